@@ -1,0 +1,295 @@
+namespace Pendrix.Engine;
+
+/// <summary>
+/// One frame of the engine, in this order: input and queued main-thread work, due scene loads,
+/// first-frame hooks, fixed steps (each: fixed hooks, physics and contacts, fixed-step waits),
+/// per-frame hooks, routines, timers, animation, after-frame hooks, rendering, end-of-frame waits,
+/// deferred destroys.
+/// </summary>
+public sealed class FrameLoop
+{
+    readonly CallbackList frame = new(CallbackList.Frame);
+    readonly CallbackList afterFrame = new(CallbackList.AfterFrame);
+    readonly CallbackList fixedStep = new(CallbackList.FixedStep);
+    readonly List<Behaviour> startQueue = new();
+    readonly List<EngineObject> destroyQueue = new();
+    readonly List<EngineModule> modules = new();
+    double fixedAccumulator;
+
+    internal RoutineRunner Routines { get; } = new();
+
+    /// <summary>True while a frame is being stepped.</summary>
+    public bool InFrame { get; private set; }
+
+    /// <summary>Draws the frame (set by the window host); null headless.</summary>
+    public Action Renderer { get; set; }
+
+    /// <summary>The wall clock in seconds since start-up, when one drives the loop.</summary>
+    public Func<float> RealClock { get; set; }
+
+    /// <summary>Number of fixed steps run in the last frame.</summary>
+    public int LastFixedSteps { get; private set; }
+
+    public IReadOnlyList<EngineModule> Modules => modules;
+
+    public void AddModule(EngineModule module)
+    {
+        if (modules.Contains(module)) return;
+        modules.Add(module);
+        modules.Sort((a, b) => a.Order.CompareTo(b.Order));
+    }
+
+    public T GetModule<T>() where T : EngineModule => modules.OfType<T>().FirstOrDefault();
+
+    // ---- registration -----------------------------------------------------------------------
+
+    internal void Register(Behaviour b)
+    {
+        if (b.type.HasFrame) frame.Add(b);
+        if (b.type.HasAfterFrame) afterFrame.Add(b);
+        if (b.type.HasFixedStep) fixedStep.Add(b);
+        if (!b.started && !b.startQueued)
+        {
+            b.startQueued = true;
+            startQueue.Add(b);
+        }
+    }
+
+    internal void Unregister(Behaviour b)
+    {
+        frame.Remove(b);
+        afterFrame.Remove(b);
+        fixedStep.Remove(b);
+    }
+
+    // ---- the frame ----------------------------------------------------------------------------
+
+    /// <summary>Runs one frame that lasted unscaledDelta real seconds.</summary>
+    public void Step(float unscaledDelta)
+    {
+        if (InFrame) throw new InvalidOperationException("A frame is already running");
+        InFrame = true;
+        try
+        {
+            Time.BeginFrame(unscaledDelta);
+            foreach (EngineModule m in modules) Guard(m.BeginFrame);
+            MainThread.Drain();
+            SceneManager.ProcessPending();
+            RunStarts();
+            RunFixedSteps();
+            RunStarts();
+
+            frame.Flush();
+            for (int i = 0; i < frame.Length; i++)
+            {
+                Behaviour b = frame[i];
+                if (!frame.Wants(b) || !b.started || b.IsDestroyed) continue;
+                try { b.OnFrame(); }
+                catch (Exception e) { Log.Exception(e, b); }
+            }
+
+            Routines.Run(RoutinePhase.Frame);
+            Timers.Run();
+            foreach (EngineModule m in modules) Guard(m.Animate);
+
+            afterFrame.Flush();
+            for (int i = 0; i < afterFrame.Length; i++)
+            {
+                Behaviour b = afterFrame[i];
+                if (!afterFrame.Wants(b) || !b.started || b.IsDestroyed) continue;
+                try { b.OnAfterFrame(); }
+                catch (Exception e) { Log.Exception(e, b); }
+            }
+
+            if (Renderer != null) Guard(Renderer);
+            Routines.Run(RoutinePhase.EndOfFrame);
+            foreach (EngineModule m in modules) Guard(m.EndFrame);
+            FlushDestroyed();
+        }
+        finally
+        {
+            InFrame = false;
+            Time.InFixedStep = false;
+        }
+    }
+
+    void RunFixedSteps()
+    {
+        fixedAccumulator += Time.FrameDeltaTime;
+        int steps = 0;
+        const double step = Time.FixedDeltaTime;
+        while (fixedAccumulator >= step - 1e-7 && steps < Time.MaxFixedStepsPerFrame)
+        {
+            fixedAccumulator -= step;
+            steps++;
+            Time.InFixedStep = true;
+            Time.AdvanceFixed();
+            fixedStep.Flush();
+            for (int i = 0; i < fixedStep.Length; i++)
+            {
+                Behaviour b = fixedStep[i];
+                if (!fixedStep.Wants(b) || !b.started || b.IsDestroyed) continue;
+                try { b.OnFixedStep(); }
+                catch (Exception e) { Log.Exception(e, b); }
+            }
+            foreach (EngineModule m in modules) Guard(m.FixedStep);
+            Routines.Run(RoutinePhase.FixedStep);
+            Time.InFixedStep = false;
+        }
+        if (steps == Time.MaxFixedStepsPerFrame && fixedAccumulator >= step) fixedAccumulator = 0;
+        if (fixedAccumulator < 0) fixedAccumulator = 0;
+        LastFixedSteps = steps;
+    }
+
+    void RunStarts()
+    {
+        if (startQueue.Count == 0) return;
+        Behaviour[] batch = startQueue.ToArray();
+        startQueue.Clear();
+        foreach (Behaviour b in batch)
+        {
+            b.startQueued = false;
+            if (b.IsDestroyed || b.started || !b.live) continue;
+            b.started = true;
+            if (b.type.HasFirstFrame)
+            {
+                try { b.OnFirstFrame(); }
+                catch (Exception e) { Log.Exception(e, b); }
+            }
+        }
+    }
+
+    static void Guard(Action action)
+    {
+        try { action(); }
+        catch (Exception e) { Log.Exception(e); }
+    }
+
+    // ---- destruction --------------------------------------------------------------------------
+
+    internal void DestroyDeferred(EngineObject obj)
+    {
+        if (!MarkDestroyed(obj)) return;
+        destroyQueue.Add(obj);
+        if (!InFrame) FlushDestroyed();
+    }
+
+    internal void DestroyNow(EngineObject obj)
+    {
+        if (!MarkDestroyed(obj)) return;
+        Finish(obj);
+    }
+
+    /// <summary>Flags the object (and what it owns) destroyed and unlinks it; hooks run in <see cref="Finish"/>.</summary>
+    bool MarkDestroyed(EngineObject obj)
+    {
+        switch (obj)
+        {
+            case GameObject go:
+                if (go.IsDestroyed) return false;
+                go.Transform.DetachFromParent();
+                MarkTree(go);
+                return true;
+            case Transform t:
+                Log.Error($"Can't destroy the Transform of '{t.Name}'; destroy the object instead");
+                return false;
+            case Component c:
+                if (c.IsDestroyed) return false;
+                c.IsDestroyed = true;
+                c.GameObject.components.Remove(c);
+                if (c is Behaviour b) { Unregister(b); b.StopAllRoutines(); }
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    void MarkTree(GameObject go)
+    {
+        go.IsDestroyed = true;
+        foreach (Component c in go.components)
+        {
+            c.IsDestroyed = true;
+            if (c is Behaviour b) { Unregister(b); b.StopAllRoutines(); }
+        }
+        foreach (Transform child in go.Transform.children) MarkTree(child.GameObject);
+    }
+
+    void Finish(EngineObject obj)
+    {
+        switch (obj)
+        {
+            case GameObject go:
+                FinishTree(go);
+                break;
+            case Component c:
+                FinishComponent(c);
+                break;
+        }
+    }
+
+    void FinishTree(GameObject go)
+    {
+        foreach (Component c in go.components.ToArray()) FinishComponent(c);
+        foreach (Transform child in go.Transform.children.ToArray()) FinishTree(child.GameObject);
+        go.activeInHierarchy = false;
+    }
+
+    static void FinishComponent(Component c)
+    {
+        if (c is Behaviour b)
+        {
+            if (b.live)
+            {
+                b.live = false;
+                if (b.type.HasDisabled) { try { b.OnDisabled(); } catch (Exception e) { Log.Exception(e, b); } }
+            }
+            if (b.created && b.type.HasDestroyed)
+            {
+                try { b.OnDestroyed(); } catch (Exception e) { Log.Exception(e, b); }
+            }
+            Timers.Cancel(b, null);
+        }
+        try { c.OnDetached(); } catch (Exception e) { Log.Exception(e, c); }
+    }
+
+    /// <summary>Runs the hooks of every object destroyed so far (destroy hooks may destroy more).</summary>
+    internal void FlushDestroyed()
+    {
+        while (destroyQueue.Count > 0)
+        {
+            EngineObject[] batch = destroyQueue.ToArray();
+            destroyQueue.Clear();
+            foreach (EngineObject obj in batch) Finish(obj);
+        }
+    }
+
+    // ---- application notifications ----------------------------------------------------------
+
+    internal void Broadcast(Func<BehaviourType, bool> wants, Action<Behaviour> call)
+    {
+        foreach (Behaviour b in SceneManager.EnumerateComponents<Behaviour>(includeInactive: false).ToArray())
+        {
+            if (!b.live || !wants(b.type)) continue;
+            try { call(b); }
+            catch (Exception e) { Log.Exception(e, b); }
+        }
+    }
+
+    internal void Reset()
+    {
+        foreach (EngineModule m in modules) Guard(m.Shutdown);
+        modules.Clear();
+        frame.Clear();
+        afterFrame.Clear();
+        fixedStep.Clear();
+        startQueue.Clear();
+        destroyQueue.Clear();
+        Routines.Clear();
+        fixedAccumulator = 0;
+        Renderer = null;
+        RealClock = null;
+        InFrame = false;
+        LastFixedSteps = 0;
+    }
+}

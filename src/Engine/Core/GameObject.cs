@@ -1,0 +1,224 @@
+namespace Pendrix.Engine;
+
+/// <summary>
+/// An object in a scene: a name, tag, layer, an own active flag and a list of components, the first
+/// of which is always its <see cref="Transform"/>.
+/// </summary>
+public sealed class GameObject : EngineObject
+{
+    /// <summary>Tag of objects that were given none.</summary>
+    public const string Untagged = "Untagged";
+
+    internal readonly List<Component> components = new();
+    string name;
+    bool activeSelf = true;
+    internal bool activeInHierarchy;
+
+    public GameObject() : this("GameObject") { }
+
+    public GameObject(string name) : this(name, typeof(Transform)) { }
+
+    /// <summary>Creates an object whose transform is of the given type (a subclass of Transform).</summary>
+    public GameObject(string name, Type transformType, params Type[] componentTypes)
+    {
+        this.name = name ?? string.Empty;
+        if (!typeof(Transform).IsAssignableFrom(transformType))
+            throw new ArgumentException($"{nameof(transformType)} must derive from {nameof(Transform)}", nameof(transformType));
+        var transform = (Transform)ComponentFactory.Create(transformType);
+        transform.GameObject = this;
+        components.Add(transform);
+        Transform = transform;
+        Scene = SceneManager.BuildTarget;
+        Scene.AddRoot(this);
+        activeInHierarchy = ComputeActiveInHierarchy();
+        transform.OnAttached();
+        foreach (Type type in componentTypes) AddComponent(type);
+    }
+
+    public override string Name { get => name; set => name = value ?? string.Empty; }
+
+    public Transform Transform { get; internal set; }
+
+    /// <summary>The scene whose hierarchy holds this object.</summary>
+    public Scene Scene { get; internal set; }
+
+    public string Tag { get; set; } = Untagged;
+
+    /// <summary>Layer index 0..31; used by cameras and physics masks.</summary>
+    public int Layer { get; set; }
+
+    public bool CompareTag(string tag) => Tag == tag;
+
+    /// <summary>The object's own active flag.</summary>
+    public bool ActiveSelf => activeSelf;
+
+    /// <summary>True when this object and all its parents are active and its scene runs.</summary>
+    public bool ActiveInHierarchy => activeInHierarchy;
+
+    public void SetActive(bool value)
+    {
+        if (activeSelf == value || IsDestroyed) return;
+        activeSelf = value;
+        RefreshHierarchyActive();
+    }
+
+    internal bool ComputeActiveInHierarchy()
+    {
+        if (!activeSelf || IsDestroyed) return false;
+        Transform parent = Transform.Parent;
+        if (parent != null) return parent.GameObject.activeInHierarchy;
+        return Scene != null && Scene.Runs;
+    }
+
+    /// <summary>Recomputes the active state of this subtree and runs the hooks of every change, parents first.</summary>
+    internal void RefreshHierarchyActive()
+    {
+        bool now = ComputeActiveInHierarchy();
+        if (now == activeInHierarchy) return;
+        activeInHierarchy = now;
+        // Hooks may add or remove components or switch this object again: walk a snapshot and stop
+        // as soon as the state changed under us (the nested refresh has done the rest).
+        foreach (Component component in components.ToArray())
+        {
+            if (activeInHierarchy != now) return;
+            if (!component.IsDestroyed) component.OnHierarchyActiveChanged(now);
+        }
+        foreach (Transform child in Transform.children.ToArray())
+        {
+            if (activeInHierarchy != now) return;
+            child.GameObject.RefreshHierarchyActive();
+        }
+    }
+
+    // ---- components -------------------------------------------------------------------------
+
+    public T AddComponent<T>() where T : Component => (T)AddComponent(typeof(T));
+
+    /// <summary>
+    /// Attaches a new component. On an active object its creation hook runs before this returns
+    /// (even when the component is disabled), then its enable hook.
+    /// Adding a Transform subclass replaces the object's transform, keeping pose and hierarchy.
+    /// </summary>
+    public Component AddComponent(Type type)
+    {
+        if (IsDestroyed) throw new InvalidOperationException($"{nameof(AddComponent)} on destroyed object '{name}'");
+        if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
+            throw new ArgumentException($"{type.Name} is not a concrete {nameof(Component)}", nameof(type));
+        if (typeof(Transform).IsAssignableFrom(type))
+        {
+            if (Transform.GetType() == type) return Transform;
+            return ReplaceTransform(type);
+        }
+        var component = (Component)ComponentFactory.Create(type);
+        component.GameObject = this;
+        components.Add(component);
+        component.OnAttached();
+        if (component is Behaviour behaviour) behaviour.RefreshLiveState();
+        return component;
+    }
+
+    Transform ReplaceTransform(Type type)
+    {
+        Transform old = Transform;
+        var replacement = (Transform)ComponentFactory.Create(type);
+        replacement.GameObject = this;
+        replacement.TakeOver(old);
+        components[0] = replacement;
+        Transform = replacement;
+        old.IsDestroyed = true;
+        replacement.OnAttached();
+        return replacement;
+    }
+
+    public T GetComponent<T>() where T : class
+    {
+        foreach (Component component in components)
+            if (component is T match && !component.IsDestroyed) return match;
+        return null;
+    }
+
+    public Component GetComponent(Type type)
+    {
+        foreach (Component component in components)
+            if (type.IsInstanceOfType(component) && !component.IsDestroyed) return component;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class => (component = GetComponent<T>()) != null;
+
+    public T[] GetComponents<T>() where T : class
+    {
+        var result = new List<T>();
+        foreach (Component component in components)
+            if (component is T match && !component.IsDestroyed) result.Add(match);
+        return result.ToArray();
+    }
+
+    /// <summary>The first T on this object or a descendant (depth first), skipping inactive objects unless asked.</summary>
+    public T GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        foreach (T item in EnumerateInChildren<T>(includeInactive)) return item;
+        return null;
+    }
+
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+        => EnumerateInChildren<T>(includeInactive).ToArray();
+
+    internal IEnumerable<T> EnumerateInChildren<T>(bool includeInactive) where T : class
+    {
+        if (!includeInactive && !activeInHierarchy) yield break;
+        foreach (Component component in components.ToArray())
+            if (component is T match && !component.IsDestroyed) yield return match;
+        foreach (Transform child in Transform.children.ToArray())
+            foreach (T item in child.GameObject.EnumerateInChildren<T>(includeInactive))
+                yield return item;
+    }
+
+    public T GetComponentInParent<T>(bool includeInactive = false) where T : class
+    {
+        for (Transform t = Transform; t != null; t = t.Parent)
+        {
+            if (!includeInactive && !t.GameObject.activeInHierarchy) continue;
+            T found = t.GameObject.GetComponent<T>();
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public T[] GetComponentsInParent<T>(bool includeInactive = false) where T : class
+    {
+        var result = new List<T>();
+        for (Transform t = Transform; t != null; t = t.Parent)
+        {
+            if (!includeInactive && !t.GameObject.activeInHierarchy) continue;
+            result.AddRange(t.GameObject.GetComponents<T>());
+        }
+        return result.ToArray();
+    }
+
+    /// <summary>All components in attachment order (the transform first).</summary>
+    public IReadOnlyList<Component> Components => components;
+
+    // ---- finding ----------------------------------------------------------------------------
+
+    /// <summary>The first active object in the loaded scenes whose name is exactly name, or null.</summary>
+    public static GameObject Find(string name)
+    {
+        foreach (GameObject go in SceneManager.EnumerateObjects(includeInactive: false))
+            if (go.name == name) return go;
+        return null;
+    }
+
+    /// <summary>The first active object carrying the tag, or null.</summary>
+    public static GameObject FindWithTag(string tag)
+    {
+        foreach (GameObject go in SceneManager.EnumerateObjects(includeInactive: false))
+            if (go.Tag == tag) return go;
+        return null;
+    }
+
+    public static GameObject[] FindGameObjectsWithTag(string tag)
+        => SceneManager.EnumerateObjects(includeInactive: false).Where(go => go.Tag == tag).ToArray();
+
+    internal void SetActiveSelfRaw(bool value) => activeSelf = value;
+}

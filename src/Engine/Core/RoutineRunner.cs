@@ -1,0 +1,41 @@
+namespace Pendrix.Engine;
+
+/// <summary>Keeps the running routines and resumes them at their phase of the frame.</summary>
+internal sealed class RoutineRunner
+{
+    readonly List<Routine> running = new();
+
+    public int Count => running.Count;
+
+    public void Start(Routine routine)
+    {
+        routine.Step();
+        if (!routine.IsFinished) running.Add(routine);
+    }
+
+    /// <summary>Resumes routines waiting in this phase; frame waits started in this frame wait for the next one.</summary>
+    public void Run(RoutinePhase phase)
+    {
+        if (running.Count == 0) return;
+        int count = running.Count;
+        for (int i = 0; i < count; i++)
+        {
+            Routine routine = running[i];
+            if (routine.IsFinished || routine.waitPhase != phase) continue;
+            if (phase == RoutinePhase.Frame && routine.waitFrame >= Time.FrameCount) continue;
+            Behaviour owner = routine.Owner;
+            if (owner != null && (owner.IsDestroyed || !owner.GameObject.ActiveInHierarchy)) { routine.Stop(); continue; }
+            bool over;
+            try { over = routine.wait.IsOver(); }
+            catch (Exception e) { Log.Exception(e, owner); routine.Stop(); continue; }
+            if (over) routine.Step();
+        }
+        running.RemoveAll(r => r.IsFinished);
+    }
+
+    public void Clear()
+    {
+        foreach (Routine routine in running) routine.Stop();
+        running.Clear();
+    }
+}

@@ -1,0 +1,36 @@
+using Raylib_cs;
+
+namespace Pendrix.Engine;
+
+/// <summary>Reads the window's keyboard, mouse and game pads.</summary>
+internal sealed class RaylibInputDevice : IInputDevice
+{
+    static readonly KeyCode[] keys = Enum.GetValues<KeyCode>().Where(k => k != KeyCode.None && k != KeyCode.Back && k != KeyCode.Menu).ToArray();
+    static readonly GamepadButton[] buttons = Enum.GetValues<GamepadButton>().Where(b => b != GamepadButton.None).ToArray();
+
+    public void Poll(InputFrame frame)
+    {
+        foreach (KeyCode key in keys)
+            if (Raylib.IsKeyDown((KeyboardKey)(int)key)) frame.Keys.Add(key);
+        // The desktop's Escape is the system back action.
+        if (frame.Keys.Contains(KeyCode.Escape)) frame.Keys.Add(KeyCode.Back);
+
+        frame.MouseTopLeft = Raylib.GetMousePosition();
+        frame.Mouse[0] = Raylib.IsMouseButtonDown(MouseButton.Left);
+        frame.Mouse[1] = Raylib.IsMouseButtonDown(MouseButton.Right);
+        frame.Mouse[2] = Raylib.IsMouseButtonDown(MouseButton.Middle);
+        frame.Scroll = Raylib.GetMouseWheelMoveV();
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (c < 0x10000) frame.Typed.Add((char)c);
+
+        for (int pad = 0; pad < InputFrame.MaxGamepads; pad++)
+        {
+            if (!Raylib.IsGamepadAvailable(pad)) continue;
+            frame.GamepadConnected[pad] = true;
+            frame.GamepadNames[pad] = Raylib.GetGamepadName_(pad);
+            for (int a = 0; a < 6; a++) frame.Axes[pad, a] = Raylib.GetGamepadAxisMovement(pad, (Raylib_cs.GamepadAxis)a);
+            foreach (GamepadButton b in buttons)
+                if (Raylib.IsGamepadButtonDown(pad, (Raylib_cs.GamepadButton)(int)b)) frame.Buttons.Add((pad, b));
+        }
+    }
+}

@@ -1,0 +1,72 @@
+using System.Numerics;
+using Pendrix.Engine;
+
+namespace Pendrix;
+
+/// <summary>A small scene that proves the window, the frame loop and drawing work: a ball bouncing over a court.</summary>
+public static class DemoScene
+{
+    public const string Name = "Demo";
+
+    public static void Register() => SceneManager.Register(Name, _ =>
+    {
+        new GameObject("Court", typeof(Transform), typeof(DemoCourt));
+    });
+}
+
+/// <summary>Draws a hard court from above and a ball that bounces along it.</summary>
+public sealed class DemoCourt : Behaviour, IDrawOverlay
+{
+    static readonly Color CourtColor = Color.FromHex("#2E67B8");
+    static readonly Color OutColor = Color.FromHex("#3C8F5C");
+    static readonly Color LineColor = Color.FromHex("#FFFFFF");
+    static readonly Color BallColor = Color.FromHex("#D8F03A");
+    static readonly Color TextColor = Color.FromHex("#F4F6FB");
+    static readonly Color MutedText = Color.FromHex("#A7B2CC");
+
+    Vector2 ball = new(0.2f, 0.3f);
+    Vector2 velocity = new(0.35f, 0.27f);
+    float height;
+    float verticalSpeed = 2f;
+
+    protected override void OnFrame()
+    {
+        float dt = Time.DeltaTime;
+        ball += velocity * dt;
+        if (ball.X < 0f || ball.X > 1f) { velocity.X = -velocity.X; ball.X = Calc.Clamp01(ball.X); }
+        if (ball.Y < 0f || ball.Y > 1f) { velocity.Y = -velocity.Y; ball.Y = Calc.Clamp01(ball.Y); }
+        verticalSpeed -= 9f * dt;
+        height += verticalSpeed * dt;
+        if (height < 0f) { height = 0f; verticalSpeed = 2.4f; }
+    }
+
+    public void DrawOverlay()
+    {
+        float w = Screen.Width, h = Screen.Height;
+        float courtW = w * 0.5f, courtH = h * 0.62f;
+        float x0 = (w - courtW) / 2f, y0 = h * 0.25f;
+        Draw.Rect(x0 - 40, y0 - 30, courtW + 80, courtH + 60, OutColor);
+        Draw.Rect(x0, y0, courtW, courtH, CourtColor);
+        float line = MathF.Max(2f, h / 270f);
+        Draw.Line(new(x0, y0), new(x0 + courtW, y0), line, LineColor);
+        Draw.Line(new(x0, y0 + courtH), new(x0 + courtW, y0 + courtH), line, LineColor);
+        Draw.Line(new(x0, y0), new(x0, y0 + courtH), line, LineColor);
+        Draw.Line(new(x0 + courtW, y0), new(x0 + courtW, y0 + courtH), line, LineColor);
+        Draw.Line(new(x0 + courtW / 2, y0 + courtH * 0.22f), new(x0 + courtW / 2, y0 + courtH * 0.78f), line, LineColor);
+        Draw.Line(new(x0, y0 + courtH * 0.22f), new(x0 + courtW, y0 + courtH * 0.22f), line, LineColor);
+        Draw.Line(new(x0, y0 + courtH * 0.78f), new(x0 + courtW, y0 + courtH * 0.78f), line, LineColor);
+        Draw.Line(new(x0 - 20, y0 + courtH / 2), new(x0 + courtW + 20, y0 + courtH / 2), line * 2, TextColor);
+
+        float bx = x0 + ball.X * courtW, by = y0 + ball.Y * courtH;
+        float r = h / 60f;
+        Draw.Circle(bx + height * 6, by + height * 10, r, new Color(0, 0, 0, 0.3f));
+        Draw.Circle(bx, by - height * 30, r, BallColor);
+
+        float title = h / 13.5f;
+        Vector2 size = Draw.MeasureText("Pendrix", title, bold: true);
+        Draw.Text("Pendrix", (w - size.X) / 2, h * 0.06f, title, TextColor, bold: true);
+        string sub = $"frame {Time.FrameCount}";
+        Vector2 subSize = Draw.MeasureText(sub, h / 45f);
+        Draw.Text(sub, (w - subSize.X) / 2, h * 0.06f + title * 1.1f, h / 45f, MutedText);
+    }
+}

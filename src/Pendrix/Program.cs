@@ -1,0 +1,29 @@
+using Pendrix.Engine;
+
+namespace Pendrix;
+
+/// <summary>The game's executable: opens the window (or runs headless) and starts the first scene.</summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        Application.SetCommandLine(args);
+        if (args.Contains("--bench")) return Benchmarks.Run();
+
+        HostOptions options;
+        try { options = HostOptions.Parse(args); }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine("Options: --frames N  --screenshot FILE  --headless  --width W  --height H  --data DIR  --bench");
+            return 2;
+        }
+
+        Log.OpenFile(Path.Combine(Application.PersistentDataPath, "Logs", "pendrix.log"));
+        return WindowHost.Run(options, () =>
+        {
+            DemoScene.Register();
+            SceneManager.LoadScene(DemoScene.Name);
+        });
+    }
+}
