@@ -9,13 +9,15 @@ public static class Program
     {
         Application.SetCommandLine(args);
         if (args.Contains("--bench")) return Benchmarks.Run();
+        int check = Array.IndexOf(args, "--check-screenshot");
+        if (check >= 0) return check + 1 < args.Length ? ScreenshotCheck.Run(args[check + 1]) : 2;
 
         HostOptions options;
         try { options = HostOptions.Parse(args); }
         catch (ArgumentException e)
         {
             Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine("Options: --frames N  --screenshot FILE  --headless  --width W  --height H  --data DIR  --bench");
+            Console.Error.WriteLine("Options: --frames N  --screenshot FILE  --headless  --width W  --height H  --data DIR  --bench  --check-screenshot FILE");
             return 2;
         }
 

@@ -17,6 +17,9 @@ public abstract class EngineModule
     /// <summary>After per-frame hooks, routines and timers, before the after-frame hooks (animation, tweening).</summary>
     public virtual void Animate() { }
 
+    /// <summary>After the after-frame hooks, before drawing; runs headless too (UI layout and canvas updates).</summary>
+    public virtual void LateAnimate() { }
+
     /// <summary>Draws the frame; not called headless.</summary>
     public virtual void Render() { }
 

@@ -101,6 +101,7 @@ public sealed class FrameLoop
                 catch (Exception e) { Log.Exception(e, b); }
             }
 
+            foreach (EngineModule m in modules) Guard(m.LateAnimate);
             if (Renderer != null) Guard(Renderer);
             Routines.Run(RoutinePhase.EndOfFrame);
             foreach (EngineModule m in modules) Guard(m.EndFrame);

@@ -70,24 +70,35 @@ public sealed class GameObject : EngineObject
         return Scene != null && Scene.Runs;
     }
 
-    /// <summary>Recomputes the active state of this subtree and runs the hooks of every change, parents first.</summary>
-    internal void RefreshHierarchyActive()
+    /// <summary>
+    /// Recomputes the active state of this subtree, then runs the hooks of every object that changed,
+    /// parents first. All states are settled before the first hook, so a creation hook can find every
+    /// other object of a tree that became active with it.
+    /// </summary>
+    internal void RefreshHierarchyActive() => RefreshHierarchyActive(new[] { this });
+
+    /// <summary>Settles the states of several trees before running any hook (a scene that starts).</summary>
+    internal static void RefreshHierarchyActive(IEnumerable<GameObject> roots)
+    {
+        var changed = new List<GameObject>();
+        foreach (GameObject root in roots) root.CollectActiveChanges(changed);
+        foreach (GameObject go in changed)
+        {
+            if (go.IsDestroyed) continue;
+            // Hooks may add or remove components: walk a snapshot. Notifying reads the current state,
+            // so an object switched again by an earlier hook is handled consistently.
+            foreach (Component component in go.components.ToArray())
+                if (!component.IsDestroyed) component.OnHierarchyActiveChanged(go.activeInHierarchy);
+        }
+    }
+
+    void CollectActiveChanges(List<GameObject> changed)
     {
         bool now = ComputeActiveInHierarchy();
         if (now == activeInHierarchy) return;
         activeInHierarchy = now;
-        // Hooks may add or remove components or switch this object again: walk a snapshot and stop
-        // as soon as the state changed under us (the nested refresh has done the rest).
-        foreach (Component component in components.ToArray())
-        {
-            if (activeInHierarchy != now) return;
-            if (!component.IsDestroyed) component.OnHierarchyActiveChanged(now);
-        }
-        foreach (Transform child in Transform.children.ToArray())
-        {
-            if (activeInHierarchy != now) return;
-            child.GameObject.RefreshHierarchyActive();
-        }
+        changed.Add(this);
+        foreach (Transform child in Transform.children) child.GameObject.CollectActiveChanges(changed);
     }
 
     // ---- components -------------------------------------------------------------------------

@@ -113,7 +113,7 @@ public static class SceneManager
     {
         var op = new AsyncOperation();
         Scene scene = GetSceneByName(name);
-        if (scene != null) Unload(scene);
+        if (scene != null) Unload(scene, keepAScene: true);
         op.Finish();
         return op;
     }
@@ -149,7 +149,7 @@ public static class SceneManager
     {
         if (mode == LoadSceneMode.Single)
         {
-            foreach (Scene scene in loaded.ToArray()) Unload(scene);
+            foreach (Scene scene in loaded.ToArray()) Unload(scene, keepAScene: false);
             EngineRuntime.Loop.FlushDestroyed();
         }
 
@@ -165,13 +165,13 @@ public static class SceneManager
         finally { building = outer; }
 
         newScene.Runs = true;
-        foreach (GameObject root in newScene.roots.ToArray()) root.RefreshHierarchyActive();
+        GameObject.RefreshHierarchyActive(newScene.roots.ToArray());
         if (mode == LoadSceneMode.Single) Time.SceneLoaded();
         if (active != previousActive) ActiveSceneChanged?.Invoke(previousActive, active);
         SceneLoaded?.Invoke(newScene, mode);
     }
 
-    static void Unload(Scene scene)
+    static void Unload(Scene scene, bool keepAScene)
     {
         if (scene.Kind != SceneKind.Regular) return;
         foreach (GameObject root in scene.roots.ToArray()) EngineRuntime.Loop.DestroyNow(root);
@@ -179,7 +179,7 @@ public static class SceneManager
         loaded.Remove(scene);
         if (active == scene) active = loaded.FirstOrDefault();
         SceneUnloaded?.Invoke(scene);
-        if (active == null)
+        if (active == null && keepAScene)
         {
             // Keep a scene to create objects in, as a running application always has one.
             active = new Scene("Untitled", SceneKind.Regular) { IsLoaded = true, Runs = true };

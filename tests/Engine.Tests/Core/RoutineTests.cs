@@ -1,0 +1,194 @@
+using System.Collections;
+using Pendrix.Engine;
+using Xunit;
+
+namespace Pendrix.Engine.Tests.Core;
+
+public class RoutineTests
+{
+    readonly Runner runner;
+
+    public RoutineTests()
+    {
+        EngineRuntime.StartHeadless();
+        Recorder.Journal.Clear();
+        runner = new GameObject("Runner").AddComponent<Runner>();
+    }
+
+    static IEnumerator WaitThen(object wait, List<int> resumedAt)
+    {
+        yield return wait;
+        resumedAt.Add(Time.FrameCount);
+    }
+
+    public static IEnumerable<object[]> Waits()
+    {
+        // wait, time scale, frame at which the routine resumes when started before frame 1
+        yield return new object[] { "next frame", 1f, 1 };
+        yield return new object[] { "0.5 s scaled", 1f, 30 };
+        yield return new object[] { "0.5 s scaled at half speed", 0.5f, 60 };
+        yield return new object[] { "0.5 s real at time scale 0", 0f, 30 };
+        yield return new object[] { "until frame 5", 1f, 5 };
+        yield return new object[] { "while frame below 7", 1f, 7 };
+        yield return new object[] { "end of frame", 1f, 0 };
+        yield return new object[] { "fixed step", 1f, 1 };
+    }
+
+    static object MakeWait(string name) => name switch
+    {
+        "next frame" => null,
+        "0.5 s scaled" or "0.5 s scaled at half speed" => new WaitForSeconds(0.5f),
+        "0.5 s real at time scale 0" => new WaitForSecondsRealtime(0.5f),
+        "until frame 5" => new WaitUntil(() => Time.FrameCount >= 5),
+        "while frame below 7" => new WaitWhile(() => Time.FrameCount < 7),
+        "end of frame" => new WaitForEndOfFrame(),
+        "fixed step" => new WaitForFixedStep(),
+        _ => throw new ArgumentException(name),
+    };
+
+    [Theory, MemberData(nameof(Waits))]
+    public void WaitsResumeAtTheRightFrame(string wait, float timeScale, int expectedFrame)
+    {
+        Time.TimeScale = timeScale;
+        var resumed = new List<int>();
+        runner.StartRoutine(WaitThen(MakeWait(wait), resumed));
+        Assert.Empty(resumed);
+        if (expectedFrame == 0)
+        {
+            // End-of-frame waits started outside a frame resume at the end of the next frame.
+            EngineRuntime.Step();
+            Assert.Equal(new[] { 1 }, resumed);
+            return;
+        }
+        EngineRuntime.RunFrames(expectedFrame - 1);
+        Assert.Empty(resumed);
+        EngineRuntime.Step();
+        Assert.Equal(new[] { expectedFrame }, resumed);
+    }
+
+    static IEnumerator Steps(List<string> log)
+    {
+        log.Add("a");
+        yield return Inner(log);
+        log.Add("c");
+        yield return null;
+        log.Add("d");
+    }
+
+    static IEnumerator Inner(List<string> log)
+    {
+        log.Add("b1");
+        yield return null;
+        log.Add("b2");
+    }
+
+    [Fact]
+    public void RoutineRunsAtOnceToItsFirstWaitAndNestsRoutines()
+    {
+        var log = new List<string>();
+        Routine routine = runner.StartRoutine(Steps(log));
+        Assert.Equal(new[] { "a", "b1" }, log);
+        EngineRuntime.Step();
+        Assert.Equal(new[] { "a", "b1", "b2", "c" }, log);
+        EngineRuntime.Step();
+        Assert.Equal(new[] { "a", "b1", "b2", "c", "d" }, log);
+        Assert.True(routine.IsFinished);
+    }
+
+    static IEnumerator Forever(List<int> ticks)
+    {
+        while (true)
+        {
+            ticks.Add(Time.FrameCount);
+            yield return null;
+        }
+    }
+
+    [Theory]
+    [InlineData("handle")]
+    [InlineData("all")]
+    [InlineData("deactivate")]
+    [InlineData("destroy")]
+    public void RoutinesStop(string how)
+    {
+        var ticks = new List<int>();
+        Routine routine = runner.StartRoutine(Forever(ticks));
+        EngineRuntime.RunFrames(2);
+        switch (how)
+        {
+            case "handle": runner.StopRoutine(routine); break;
+            case "all": runner.StopAllRoutines(); break;
+            case "deactivate": runner.GameObject.SetActive(false); break;
+            case "destroy": EngineObject.Destroy(runner.GameObject); break;
+        }
+        int count = ticks.Count;
+        EngineRuntime.RunFrames(3);
+        Assert.Equal(count, ticks.Count);
+        Assert.True(routine.IsFinished);
+        if (how == "deactivate")
+        {
+            runner.GameObject.SetActive(true);
+            EngineRuntime.RunFrames(2);
+            Assert.Equal(count, ticks.Count); // deactivation ends routines for good
+        }
+    }
+
+    [Fact]
+    public void RoutineWaitsForAsyncOperationAndTask()
+    {
+        var op = new AsyncOperation();
+        var tcs = new TaskCompletionSource();
+        var log = new List<string>();
+        runner.StartRoutine(WaitBoth(op, tcs.Task, log));
+        EngineRuntime.RunFrames(3);
+        Assert.Empty(log);
+        op.Progress = 1f;
+        CompleteOperation(op);
+        EngineRuntime.Step();
+        Assert.Equal(new[] { "op" }, log);
+        tcs.SetResult();
+        EngineRuntime.Step();
+        Assert.Equal(new[] { "op", "task" }, log);
+    }
+
+    static void CompleteOperation(AsyncOperation op) => typeof(AsyncOperation).GetMethod("Finish", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.Invoke(op, null);
+
+    static IEnumerator WaitBoth(AsyncOperation op, Task task, List<string> log)
+    {
+        yield return op;
+        log.Add("op");
+        yield return task;
+        log.Add("task");
+    }
+
+    [Fact]
+    public void StartingOnInactiveObjectRefuses()
+    {
+        runner.GameObject.SetActive(false);
+        Assert.Null(runner.StartRoutine(Forever(new List<int>())));
+    }
+
+    [Fact]
+    public void AwaitContinuationsComeBackOnTheFrameQueue()
+    {
+        SynchronizationContext.SetSynchronizationContext(new EngineSynchronizationContext());
+        int mainThread = Environment.CurrentManagedThreadId;
+        int? continuationThread = null;
+        int? continuationFrame = null;
+        var workerDone = new ManualResetEventSlim();
+        async Task Work()
+        {
+            await Task.Run(() => workerDone.Set());
+            continuationThread = Environment.CurrentManagedThreadId;
+            continuationFrame = Time.FrameCount;
+        }
+        Task work = Work();
+        workerDone.Wait(1000);
+        Thread.Sleep(50);
+        Assert.Null(continuationFrame); // waiting in the queue for the next frame
+        EngineRuntime.Step();
+        Assert.Equal(1, continuationFrame);
+        Assert.Equal(mainThread, continuationThread);
+        Assert.True(work.IsCompleted);
+    }
+}

@@ -1,0 +1,92 @@
+using System.Numerics;
+using Pendrix.Engine;
+using Xunit;
+
+namespace Pendrix.Engine.Tests.Core;
+
+public class TransformTests
+{
+    public TransformTests() => EngineRuntime.StartHeadless();
+
+    static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-4f)
+        => Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void WorldPoseComposesThroughParents()
+    {
+        var parent = new GameObject("P").Transform;
+        parent.Position = new Vector3(10, 0, 0);
+        parent.Rotation = Rotation.Euler(0, 90, 0);
+        parent.LocalScale = new Vector3(2, 2, 2);
+        var child = new GameObject("C").Transform;
+        child.SetParent(parent, worldPositionStays: false);
+        child.LocalPosition = new Vector3(0, 0, 1);
+
+        Near(new Vector3(12, 0, 0), child.Position); // forward of a parent turned right is +X, scaled by 2
+        Near(Vec.Right, child.Forward);
+        Near(new Vector3(0, 0, 1), child.InverseTransformPoint(child.Position + Vector3.Zero) + new Vector3(0, 0, 1));
+        Near(new Vector3(0, 0, 1), parent.InverseTransformPoint(new Vector3(12, 0, 0)));
+        Near(Vec.Right, parent.TransformDirection(Vec.Forward));
+    }
+
+    [Fact]
+    public void ReparentingKeepsTheWorldPoseOnRequest()
+    {
+        var a = new GameObject("A").Transform;
+        a.Position = new Vector3(1, 2, 3);
+        var b = new GameObject("B").Transform;
+        b.Position = new Vector3(-5, 0, 0);
+        b.Rotation = Rotation.Euler(0, 45, 0);
+        a.SetParent(b, worldPositionStays: true);
+        Near(new Vector3(1, 2, 3), a.Position);
+        a.SetParent(null, worldPositionStays: false);
+        Assert.Equal(0, b.ChildCount);
+        Assert.Null(a.Parent);
+    }
+
+    [Fact]
+    public void SiblingIndexAndFindByPath()
+    {
+        var root = new GameObject("Root").Transform;
+        var names = new[] { "First", "Second", "Third" };
+        foreach (string name in names) new GameObject(name).Transform.SetParent(root);
+        root.Find("Third").SetSiblingIndex(0);
+        Assert.Equal(new[] { "Third", "First", "Second" }, root.Children.Select(c => c.Name));
+        Assert.Equal(2, root.Find("Second").SiblingIndex);
+        new GameObject("Deep").Transform.SetParent(root.Find("First"));
+        Assert.Equal("Deep", root.Find("First/Deep").Name);
+        Assert.Null(root.Find("First/Nope"));
+    }
+
+    [Fact]
+    public void ParentingUnderOwnDescendantIsRefused()
+    {
+        var a = new GameObject("A").Transform;
+        var b = new GameObject("B").Transform;
+        b.SetParent(a);
+        a.SetParent(b);
+        Assert.Null(a.Parent);
+        Assert.Same(a, b.Parent);
+    }
+
+    [Theory]
+    [InlineData(0, 90, 0)]
+    [InlineData(30, 45, 10)]
+    [InlineData(350, 180, 270)]
+    [InlineData(90, 20, 0)]
+    [InlineData(10, 0, 359)]
+    public void EulerAnglesRoundTrip(float x, float y, float z)
+    {
+        Quaternion q = Rotation.Euler(x, y, z);
+        Quaternion back = Rotation.Euler(Rotation.ToEuler(q));
+        Assert.True(Rotation.Angle(q, back) < 0.05f, $"{Rotation.ToEuler(q)}");
+    }
+
+    [Fact]
+    public void LookRotationFacesTheDirection()
+    {
+        Quaternion q = Rotation.LookRotation(new Vector3(1, 0, 1));
+        Near(Vector3.Normalize(new Vector3(1, 0, 1)), Vector3.Transform(Vec.Forward, q));
+        Assert.Equal(45f, Rotation.ToEuler(q).Y, 2);
+    }
+}
