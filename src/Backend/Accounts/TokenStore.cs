@@ -1,0 +1,47 @@
+using System.Security.Cryptography;
+using System.Text;
+using Pendrix.Backend.Http;
+using Pendrix.Backend.Storage;
+
+namespace Pendrix.Backend.Accounts;
+
+/// <summary>
+/// Entity tokens: random, expiring, kept only as a SHA-256 hash so a copy of the data folder does
+/// not hand out working tokens. Login ids (device ids, custom ids) are kept hashed the same way.
+/// </summary>
+public static class TokenStore
+{
+    /// <summary>Issues a new token for the player; returns the token text and its expiry.</summary>
+    public static (string Token, DateTime Expires) Issue(Tx tx, string playerId, DateTime now, TimeSpan lifetime)
+    {
+        var token = Base64Url(RandomNumberGenerator.GetBytes(32));
+        var expires = now + lifetime;
+        // Expired tokens of this player are no use to anyone; drop them while we are here.
+        tx.Exec("DELETE FROM tokens WHERE player_id=$p AND expires_utc<=$now", ("$p", playerId), ("$now", Tx.Time(now)));
+        tx.Exec("INSERT INTO tokens(token_hash, player_id, expires_utc) VALUES($h,$p,$e)",
+            ("$h", Hash(token)), ("$p", playerId), ("$e", Tx.Time(expires)));
+        return (token, expires);
+    }
+
+    /// <summary>
+    /// The player of a token. A missing token refuses with 1074; an unknown or expired one with
+    /// 1100, which makes the game log in again.
+    /// </summary>
+    public static string Validate(Tx tx, string token, DateTime now)
+    {
+        if (string.IsNullOrEmpty(token)) throw new ApiException(ErrorCodes.NotAuthenticated, "No entity token", 401);
+        var row = tx.Query("SELECT player_id, expires_utc FROM tokens WHERE token_hash=$h",
+            r => (Player: r.GetString(0), Expires: Tx.ParseTime(r.GetString(1)).Value), ("$h", Hash(token))).FirstOrDefault();
+        if (row.Player == null) throw new ApiException(ErrorCodes.InvalidSessionTicket, "Entity token is not valid", 401);
+        if (row.Expires <= now) throw new ApiException(ErrorCodes.InvalidSessionTicket, "Entity token has expired", 401);
+        return row.Player;
+    }
+
+    /// <summary>Removes every token of a player.</summary>
+    public static void RevokeAll(Tx tx, string playerId) => tx.Exec("DELETE FROM tokens WHERE player_id=$p", ("$p", playerId));
+
+    /// <summary>Hex SHA-256 of a text.</summary>
+    public static string Hash(string text) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(text)));
+
+    private static string Base64Url(byte[] bytes) => Convert.ToBase64String(bytes).TrimEnd('=').Replace('+', '-').Replace('/', '_');
+}

@@ -1,0 +1,77 @@
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
+using Microsoft.Extensions.Logging;
+using Pendrix.Backend.Accounts;
+using Pendrix.Backend.Economy;
+using Pendrix.Backend.Functions;
+using Pendrix.Backend.Http;
+using Pendrix.Backend.Leaderboards;
+using Pendrix.Backend.Matchmaking;
+using Pendrix.Backend.Service;
+using Pendrix.Backend.Social;
+
+namespace Pendrix.Backend;
+
+/// <summary>Starts the game backend service, in-process for the game and the tests, or alone from Program.</summary>
+public static class BackendHost
+{
+    /// <summary>Binds, starts serving and returns the instance with its bound address.</summary>
+    public static async Task<RunningBackend> StartAsync(BackendOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
+        {
+            EnvironmentName = options.DevelopmentMode ? Environments.Development : Environments.Production,
+            ContentRootPath = AppContext.BaseDirectory,
+            Args = Array.Empty<string>(),
+        });
+        builder.Logging.ClearProviders();
+        if (options.LogRequests)
+        {
+            builder.Logging.AddSimpleConsole(o => { o.SingleLine = true; o.TimestampFormat = "HH:mm:ss "; });
+            builder.Logging.SetMinimumLevel(LogLevel.Information);
+            builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
+        }
+        builder.WebHost.ConfigureKestrel(k =>
+        {
+            k.Listen(options.BindAddress, options.Port);
+            k.AddServerHeader = false;
+            // Our own reader enforces the limit with an error body; this is the backstop.
+            k.Limits.MaxRequestBodySize = options.MaxBodyBytes * 2 + 1024;
+        });
+
+        var service = new BackendService(options);
+        WebApplication app = null;
+        try
+        {
+            app = builder.Build();
+            if (options.LogRequests) app.Use(RequestLog.Middleware(app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Pendrix.Backend")));
+            ServiceEndpoints.Map(app, service);
+            AccountEndpoints.Map(app, service);
+            EconomyEndpoints.Map(app, service);
+            LeaderboardEndpoints.Map(app, service);
+            SocialEndpoints.Map(app, service);
+            MatchmakingEndpoints.Map(app, service);
+            FunctionEndpoint.Map(app, service);
+            // Anything else: a readable 404 instead of an empty answer.
+            app.MapFallback("{**path}", (HttpContext h) => Api.WriteError(h, new ApiException(ErrorCodes.InvalidParams, "No such endpoint", 404)));
+
+            await app.StartAsync();
+            var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>().Addresses.First();
+            // A wildcard binding still tells clients on this machine the loopback address.
+            service.Bind(address.Replace("://0.0.0.0:", "://127.0.0.1:").Replace("://[::]:", "://127.0.0.1:"));
+            return new RunningBackend(app, service);
+        }
+        catch
+        {
+            if (app != null) await app.DisposeAsync();
+            service.Dispose();
+            throw;
+        }
+    }
+}

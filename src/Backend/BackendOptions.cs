@@ -1,0 +1,94 @@
+using System.Globalization;
+using System.Net;
+using Pendrix.Backend.Functions;
+
+namespace Pendrix.Backend;
+
+/// <summary>
+/// Settings of one service instance. The defaults run on one machine: loopback address, an
+/// ephemeral port, development mode off.
+/// </summary>
+public sealed class BackendOptions
+{
+    /// <summary>Address to bind; loopback unless told otherwise.</summary>
+    public IPAddress BindAddress { get; set; } = IPAddress.Loopback;
+
+    /// <summary>TCP port; 0 picks a free one (read the bound address from the host).</summary>
+    public int Port { get; set; }
+
+    /// <summary>Folder of the SQLite file. Created when missing.</summary>
+    public string DataFolder { get; set; } = System.IO.Path.Combine(Environment.CurrentDirectory, "backend-data");
+
+    /// <summary>Folder of the seed data (title data, catalog, stores); the copy next to the assembly by default.</summary>
+    public string SeedFolder { get; set; } = System.IO.Path.Combine(AppContext.BaseDirectory, "Data");
+
+    /// <summary>Folder served under /content/ for "cdnazure://" addresses; the seed folder's Content by default.</summary>
+    public string ContentFolder { get; set; }
+
+    /// <summary>
+    /// Development mode: custom-id and debug logins, debug and simulate functions, privilege flags
+    /// and test hooks. Never on by default.
+    /// </summary>
+    public bool DevelopmentMode { get; set; }
+
+    /// <summary>Title id that logins must name; empty accepts any.</summary>
+    public string TitleId { get; set; } = "";
+
+    /// <summary>Lifetime of an entity token.</summary>
+    public TimeSpan TokenLifetime { get; set; } = TimeSpan.FromHours(24);
+
+    /// <summary>How long a scheduled account deletion waits before the account is removed.</summary>
+    public TimeSpan DeletionGracePeriod { get; set; } = TimeSpan.FromDays(30);
+
+    /// <summary>Largest request body accepted, in bytes.</summary>
+    public long MaxBodyBytes { get; set; } = 256 * 1024;
+
+    /// <summary>Country code answered by the IP-to-country endpoint and stored as the player's location.</summary>
+    public string CountryCode { get; set; } = "ROW";
+
+    /// <summary>Region answered by the IP-to-country endpoint; null for none.</summary>
+    public string CountryRegion { get; set; }
+
+    /// <summary>Write one log line per request (never with tokens or device ids).</summary>
+    public bool LogRequests { get; set; } = true;
+
+    /// <summary>Clock of the service; tests pass their own.</summary>
+    public TimeProvider Clock { get; set; } = TimeProvider.System;
+
+    /// <summary>Injected answers per function, honoured only in development mode.</summary>
+    public FunctionHooks Hooks { get; } = new();
+
+    /// <summary>
+    /// Reads command-line options: --port P, --data DIR, --bind ADDRESS, --seed DIR, --content DIR,
+    /// --dev, --title-id ID, --country CODE, --region REGION, --max-body BYTES, --quiet.
+    /// Unknown options throw <see cref="ArgumentException"/>.
+    /// </summary>
+    public static BackendOptions Parse(IReadOnlyList<string> args, out bool bench)
+    {
+        var o = new BackendOptions();
+        bench = false;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string Next() => i + 1 < args.Count ? args[++i] : throw new ArgumentException($"Option {a} needs a value");
+            switch (a)
+            {
+                case "--port": o.Port = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+                case "--data": o.DataFolder = System.IO.Path.GetFullPath(Next()); break;
+                case "--bind": o.BindAddress = IPAddress.Parse(Next()); break;
+                case "--seed": o.SeedFolder = System.IO.Path.GetFullPath(Next()); break;
+                case "--content": o.ContentFolder = System.IO.Path.GetFullPath(Next()); break;
+                case "--dev": o.DevelopmentMode = true; break;
+                case "--title-id": o.TitleId = Next(); break;
+                case "--country": o.CountryCode = Next(); break;
+                case "--region": o.CountryRegion = Next(); break;
+                case "--max-body": o.MaxBodyBytes = long.Parse(Next(), CultureInfo.InvariantCulture); break;
+                case "--quiet": o.LogRequests = false; break;
+                case "--bench": bench = true; break;
+                default: throw new ArgumentException($"Unknown option {a}");
+            }
+        }
+        if (o.Port is < 0 or > 65535) throw new ArgumentException("Port must be between 0 and 65535");
+        return o;
+    }
+}

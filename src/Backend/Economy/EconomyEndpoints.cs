@@ -1,0 +1,103 @@
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Routing;
+using Newtonsoft.Json.Linq;
+using Pendrix.Backend.Http;
+using Pendrix.Backend.Players;
+using Pendrix.Backend.Service;
+using Pendrix.Backend.Storage;
+
+namespace Pendrix.Backend.Economy;
+
+/// <summary>Catalog, stores, inventory and virtual-currency purchases.</summary>
+public static class EconomyEndpoints
+{
+    public static void Map(IEndpointRouteBuilder app, BackendService s)
+    {
+        app.MapPost("/api/catalog", (HttpContext h) => Api.Run(h, s, true, GetCatalog));
+        app.MapPost("/api/store", (HttpContext h) => Api.Run(h, s, true, GetStore));
+        app.MapPost("/api/inventory", (HttpContext h) => Api.Run(h, s, true, GetInventory));
+        app.MapPost("/api/purchase", (HttpContext h) => Api.Run(h, s, true, Purchase));
+    }
+
+    private static void CheckVersion(ApiCall c)
+    {
+        if (!c.Service.Catalog.IsVersion(c.Text("CatalogVersion", required: false)))
+            throw new ApiException(ErrorCodes.InvalidParams, "Unknown catalog version", 404);
+    }
+
+    private static Task<JToken> GetCatalog(ApiCall c)
+    {
+        CheckVersion(c);
+        return Task.FromResult<JToken>(new JObject { ["Catalog"] = new JArray(c.Service.Catalog.Items.Select(i => i.DeepClone())) });
+    }
+
+    private static Task<JToken> GetStore(ApiCall c)
+    {
+        CheckVersion(c);
+        var id = c.Text("StoreId", maxLength: 128);
+        var store = c.Service.Catalog.GetStore(id) ?? throw new ApiException(ErrorCodes.InvalidParams, $"Store {id} not found", 404);
+        return Task.FromResult<JToken>(new JObject
+        {
+            ["StoreId"] = id,
+            ["CatalogVersion"] = c.Service.Catalog.Version,
+            ["Store"] = store["Store"]?.DeepClone() ?? new JArray(),
+            ["MarketingData"] = store["MarketingData"]?.DeepClone(),
+        });
+    }
+
+    private static Task<JToken> GetInventory(ApiCall c) =>
+        c.Service.Database.ReadAsync(conn =>
+        {
+            var tx = new Tx(conn, null);
+            return (JToken)Inventory(tx, c.Service, c.PlayerId, c.Now);
+        });
+
+    /// <summary>The inventory record {Inventory, VirtualCurrency, VirtualCurrencyRechargeTimes}.</summary>
+    public static JObject Inventory(Tx tx, BackendService s, string playerId, DateTime now) => new()
+    {
+        ["Inventory"] = InventoryStore.Read(tx, s.Catalog, playerId),
+        ["VirtualCurrency"] = JObject.FromObject(CurrencyStore.Balances(tx, s.Catalog, playerId, now)),
+        ["VirtualCurrencyRechargeTimes"] = CurrencyStore.RechargeTimes(tx, s.Catalog, playerId, now),
+    };
+
+    /// <summary>
+    /// Buys one item with a virtual currency. The price is the store's (or the catalog's) price;
+    /// the client names it only so that a changed price refuses instead of charging something else.
+    /// </summary>
+    private static Task<JToken> Purchase(ApiCall c)
+    {
+        CheckVersion(c);
+        var s = c.Service;
+        var itemId = c.Text("ItemId", maxLength: 128);
+        var currency = c.Text("VirtualCurrency", maxLength: 2);
+        int price = c.Int("Price", -1, 0);
+        var storeId = c.Text("StoreId", required: false, maxLength: 128);
+
+        JObject prices;
+        if (storeId != null)
+        {
+            if (s.Catalog.GetStore(storeId) == null) throw new ApiException(ErrorCodes.InvalidParams, $"Store {storeId} not found", 404);
+            prices = s.Catalog.GetStoreItem(storeId, itemId)?["VirtualCurrencyPrices"] as JObject
+                ?? throw new ApiException(ErrorCodes.ItemNotFound, $"Item {itemId} is not in store {storeId}");
+        }
+        else
+        {
+            prices = s.Catalog.GetItem(itemId)?["VirtualCurrencyPrices"] as JObject
+                ?? throw new ApiException(ErrorCodes.ItemNotFound, $"Item {itemId} is not for sale");
+        }
+        if (currency == "RM" || prices[currency] is not JValue { Type: JTokenType.Integer } priceToken)
+            throw new ApiException(ErrorCodes.WrongPrice, $"Item {itemId} has no price in {currency}");
+        int realPrice = (int)priceToken;
+        if (price >= 0 && price != realPrice)
+            throw new ApiException(ErrorCodes.WrongPrice, $"Price of {itemId} is {realPrice} {currency}");
+
+        return s.Database.WriteAsync((conn, t) =>
+        {
+            var tx = new Tx(conn, t);
+            if (realPrice > 0) CurrencyStore.Add(tx, s.Catalog, c.PlayerId, currency, -realPrice, c.Now);
+            var items = InventoryStore.Grant(tx, s.Catalog, c.PlayerId, itemId, c.Now, currency, realPrice);
+            return (JToken)new JObject { ["Items"] = new JArray(items) };
+        });
+    }
+}

@@ -1,0 +1,96 @@
+using Newtonsoft.Json.Linq;
+using Pendrix.Backend.Http;
+using Pendrix.Backend.Players;
+using Pendrix.Backend.Service;
+using Pendrix.Backend.Storage;
+
+namespace Pendrix.Backend.Functions;
+
+/// <summary>
+/// One running backend function: the caller (from the token, never from the arguments), the
+/// arguments, the open transaction and the result keys being built.
+/// </summary>
+public sealed class FunctionContext
+{
+    public FunctionContext(BackendService service, string functionName, string playerId, JObject arguments, Tx tx, DateTime now)
+    {
+        Service = service;
+        FunctionName = functionName;
+        PlayerId = playerId;
+        Arguments = arguments;
+        Tx = tx;
+        Now = now;
+    }
+
+    public BackendService Service { get; }
+    public string FunctionName { get; }
+    /// <summary>The caller, from the entity token.</summary>
+    public string PlayerId { get; }
+    public JObject Arguments { get; }
+    public Tx Tx { get; }
+    /// <summary>The service's time of this call.</summary>
+    public DateTime Now { get; }
+    public bool DevelopmentMode => Service.Options.DevelopmentMode;
+
+    /// <summary>The result keys; the endpoint adds the server time.</summary>
+    public JObject Result { get; } = new();
+
+    /// <summary>
+    /// The build type the service acts on: the client's "BuildType" only in development mode,
+    /// "Production" otherwise, so a client cannot unlock development behaviour by naming it.
+    /// </summary>
+    public string BuildType => DevelopmentMode && Arguments["BuildType"]?.Type == JTokenType.String ? (string)Arguments["BuildType"] : "Production";
+
+    public string Text(string name, bool required = false, int maxLength = 256)
+    {
+        var t = Arguments[name];
+        if (t == null || t.Type == JTokenType.Null)
+            return required ? throw Bad($"{name} is required") : null;
+        if (t.Type != JTokenType.String) throw Bad($"{name} must be text");
+        var s = (string)t;
+        if (s.Length > maxLength) throw Bad($"{name} is too long");
+        if (required && s.Length == 0) throw Bad($"{name} is required");
+        return s;
+    }
+
+    public long Long(string name, long fallback, long min = long.MinValue, long max = long.MaxValue)
+    {
+        var t = Arguments[name];
+        if (t == null || t.Type == JTokenType.Null) return fallback;
+        long v;
+        if (t.Type == JTokenType.Integer) v = (long)t;
+        else if (t.Type == JTokenType.String && long.TryParse((string)t, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var p)) v = p;
+        else throw Bad($"{name} must be a whole number");
+        if (v < min || v > max) throw Bad($"{name} must be between {min} and {max}");
+        return v;
+    }
+
+    public bool Flag(string name)
+    {
+        var t = Arguments[name];
+        if (t == null || t.Type == JTokenType.Null) return false;
+        if (t.Type == JTokenType.Boolean) return (bool)t;
+        if (t.Type == JTokenType.String && bool.TryParse((string)t, out var b)) return b;
+        throw Bad($"{name} must be true or false");
+    }
+
+    public JObject Object(string name)
+    {
+        var t = Arguments[name];
+        if (t == null || t.Type == JTokenType.Null) return null;
+        return t as JObject ?? throw Bad($"{name} must be an object");
+    }
+
+    /// <summary>Stores a read-only document of the caller and adds it to the result keys, so the client applies it.</summary>
+    public void SetReadOnly(string key, JToken value)
+    {
+        var record = UserDataStore.Set(Tx, PlayerId, true, key, value, Now);
+        if (Result["UserReadOnlyData"] is not JObject ro) Result["UserReadOnlyData"] = ro = new JObject { ["Data"] = new JObject() };
+        ((JObject)ro["Data"])[key] = record;
+    }
+
+    public JToken GetReadOnly(string key) => UserDataStore.GetToken(Tx, PlayerId, true, key);
+
+    /// <summary>A refusal of this function with a message the client shows in its error.</summary>
+    public static ApiException Bad(string message) => new(ErrorCodes.FunctionError, message);
+}

@@ -1,0 +1,42 @@
+namespace Pendrix.Backend.Functions;
+
+/// <summary>Runs one function; writes its result keys into the context or throws an <see cref="Http.ApiException"/>.</summary>
+public delegate void FunctionHandler(FunctionContext context);
+
+/// <summary>A registered function.</summary>
+/// <param name="ReadOnly">The function only reads: it runs beside other calls instead of one after another.</param>
+public sealed record FunctionEntry(string Name, FunctionHandler Handler, bool DevelopmentOnly, bool ReadOnly);
+
+/// <summary>
+/// Backend functions by name. Each feature registers its functions from its own file; a function
+/// whose name marks it as a debug or simulation tool is always development-only.
+/// </summary>
+public sealed class FunctionRegistry
+{
+    private readonly Dictionary<string, FunctionEntry> entries = new(StringComparer.Ordinal);
+
+    /// <summary>The registry with the functions of every built feature.</summary>
+    public static FunctionRegistry CreateDefault()
+    {
+        var r = new FunctionRegistry();
+        Login.LoginFunctions.Register(r);
+        Account.AccountFunctions.Register(r);
+        Debug.DebugFunctions.Register(r);
+        return r;
+    }
+
+    public IEnumerable<string> Names => entries.Keys;
+
+    public void Add(string name, FunctionHandler handler, bool developmentOnly = false, bool readOnly = false)
+    {
+        if (string.IsNullOrEmpty(name)) throw new ArgumentException("Function name is empty", nameof(name));
+        if (!entries.TryAdd(name, new FunctionEntry(name, handler, developmentOnly || IsDebugName(name), readOnly)))
+            throw new InvalidOperationException($"Function {name} is registered twice");
+    }
+
+    public FunctionEntry Get(string name) => name != null && entries.TryGetValue(name, out var e) ? e : null;
+
+    /// <summary>Names of debug and simulation functions ("DebugAddXP", "MissionsSimulateComplete", …).</summary>
+    public static bool IsDebugName(string name) =>
+        name.StartsWith("Debug", StringComparison.Ordinal) || name.Contains("Simulate", StringComparison.Ordinal) || name.EndsWith("Debug", StringComparison.Ordinal);
+}

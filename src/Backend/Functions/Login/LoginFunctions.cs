@@ -1,0 +1,155 @@
+using System.Text.RegularExpressions;
+using Newtonsoft.Json.Linq;
+using Pendrix.Backend.Accounts;
+using Pendrix.Backend.Http;
+using Pendrix.Backend.Players;
+
+namespace Pendrix.Backend.Functions.Login;
+
+/// <summary>The login road: "PlayerLogin", "PlayerMaintenance" and "ValidateServerVersion".</summary>
+public static partial class LoginFunctions
+{
+    /// <summary>Most "PlayerMaintenance" rounds one login runs; the last one always answers "Again" false.</summary>
+    public const int MaxMaintenanceRounds = 4;
+
+    /// <summary>Largest local-time offset a client may report, in hours.</summary>
+    public const int MaxUtcOffsetHours = 14;
+
+    /// <summary>Maintenance steps in order; an account's level is the number of steps it has run.</summary>
+    private static readonly Action<FunctionContext>[] MaintenanceSteps = { SeedDefaultDocuments, SettleCurrencies };
+
+    public static void Register(FunctionRegistry r)
+    {
+        r.Add("PlayerLogin", PlayerLogin);
+        r.Add("PlayerMaintenance", PlayerMaintenance);
+        r.Add("ValidateServerVersion", ValidateServerVersion, readOnly: true);
+    }
+
+    /// <summary>
+    /// Starts a login session: counts the session, adds the last session's played time (bounded by
+    /// the time since the previous login), settles an unfinished match and answers the login
+    /// session, the configuration and whether maintenance must run.
+    /// </summary>
+    private static void PlayerLogin(FunctionContext c)
+    {
+        var s = c.Service;
+        var account = AccountStore.Get(c.Tx, c.PlayerId);
+
+        var gameVersion = c.Text("GameVersion", maxLength: 32);
+        var installVersion = account.InstallVersion;
+        if (installVersion == "0.0.0" && gameVersion != null && VersionText().IsMatch(gameVersion))
+        {
+            installVersion = gameVersion;
+            c.Tx.Exec("UPDATE accounts SET install_version=$v WHERE player_id=$p", ("$v", installVersion), ("$p", c.PlayerId));
+        }
+
+        var sessionStart = account.PreviousLogin ?? account.Created;
+        long maxPlayed = Math.Max(0, (long)((account.LastLogin ?? c.Now) - sessionStart).TotalSeconds);
+        long played = Math.Clamp(c.Long("PlayedSecondsInLastSession", 0), 0, maxPlayed);
+        long totalPlayed = account.TotalPlayedSeconds + played;
+        c.Tx.Exec("UPDATE accounts SET total_played_seconds=$t WHERE player_id=$p", ("$t", totalPlayed), ("$p", c.PlayerId));
+
+        StatisticsStore.Add(c.Tx, s.Catalog, c.PlayerId, "SessionCount", 1, c.Now);
+        long tier = StatisticsStore.Get(c.Tx, s.Catalog, c.PlayerId, "Tier", c.Now) ?? 1;
+
+        var offset = LocalOffset(c);
+        var lastLogin = account.LastLogin ?? c.Now;
+        var loginSession = new JObject
+        {
+            ["PreviousLogin"] = account.PreviousLogin == null ? null : WireJson.FormatDate(account.PreviousLogin.Value + offset),
+            ["LastLogin"] = WireJson.FormatDate(lastLogin + offset),
+            ["PreviousLoginUTC"] = account.PreviousLogin == null ? null : WireJson.FormatDate(account.PreviousLogin.Value),
+            ["LastLoginUTC"] = WireJson.FormatDate(lastLogin),
+            ["SessionTier"] = (int)Math.Clamp(tier, 1, 100),
+        };
+        UserDataStore.Set(c.Tx, c.PlayerId, true, "LoginSession", loginSession, c.Now);
+
+        // The player's country comes from the service's own lookup, not from what the client says.
+        var location = new JObject { ["country"] = new JObject { ["code"] = s.Options.CountryCode, ["region"] = s.Options.CountryRegion } };
+        if (!JToken.DeepEquals(c.GetReadOnly("Location"), location)) c.SetReadOnly("Location", location);
+
+        SettleGameState(c);
+
+        c.Result["LoginSession"] = loginSession;
+        c.Result["Configuration"] = new JObject
+        {
+            ["GameVersionInstalled"] = installVersion,
+            ["TotalPlayedSeconds"] = totalPlayed.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        };
+        c.Result["PlayerMaintenanceRequired"] = account.MaintenanceLevel < MaintenanceSteps.Length;
+    }
+
+    /// <summary>The client's local-time offset from its "DateTimeLocal" and "DateTimeUTC"; zero when unreadable or implausible.</summary>
+    private static TimeSpan LocalOffset(FunctionContext c)
+    {
+        var local = WireJson.ParseDate(c.Arguments["DateTimeLocal"]);
+        var utc = WireJson.ParseDate(c.Arguments["DateTimeUTC"]);
+        if (local == null || utc == null) return TimeSpan.Zero;
+        var offset = TimeSpan.FromMinutes(Math.Round((local.Value - utc.Value).TotalMinutes / 15) * 15);
+        return offset.Duration() <= TimeSpan.FromHours(MaxUtcOffsetHours) ? offset : TimeSpan.Zero;
+    }
+
+    /// <summary>
+    /// A match the client still held as unfinished counts as lost, once, when the service itself
+    /// has that match open for this player. Anything else in the record is ignored.
+    /// </summary>
+    private static void SettleGameState(FunctionContext c)
+    {
+        if (c.Arguments["GameState"] is not JObject state) return;
+        var matchId = state["MatchID"]?.Type == JTokenType.String ? (string)state["MatchID"] : null;
+        if (string.IsNullOrEmpty(matchId)) return;
+        if (c.Tx.Exec("DELETE FROM open_matches WHERE match_id=$m AND player_id=$p", ("$m", matchId), ("$p", c.PlayerId)) == 0) return;
+
+        var statistics = c.GetReadOnly("Statistics") as JObject ?? new JObject();
+        long lost = (statistics["GamesLost"]?.Type == JTokenType.Integer ? (long)statistics["GamesLost"] : 0) + 1;
+        statistics["GamesLost"] = lost;
+        c.SetReadOnly("Statistics", statistics);
+        c.Result["UpdatePlayerStatistics"] = new JObject { ["GamesLost"] = lost };
+        c.Result["GameStateSettled"] = new JObject { ["MatchID"] = matchId, ["Result"] = "Abandoned" };
+    }
+
+    /// <summary>Runs the next maintenance step; "Again" asks the client for another round.</summary>
+    private static void PlayerMaintenance(FunctionContext c)
+    {
+        long count = c.Long("Count", 0, 0, 1000);
+        int level = AccountStore.Get(c.Tx, c.PlayerId).MaintenanceLevel;
+        if (level < MaintenanceSteps.Length)
+        {
+            MaintenanceSteps[level](c);
+            level++;
+            c.Tx.Exec("UPDATE accounts SET maintenance_level=$l WHERE player_id=$p", ("$l", level), ("$p", c.PlayerId));
+        }
+        c.Result["Again"] = level < MaintenanceSteps.Length && count + 1 < MaxMaintenanceRounds;
+    }
+
+    private static void SeedDefaultDocuments(FunctionContext c)
+    {
+        if (c.GetReadOnly("Consent") == null)
+            c.SetReadOnly("Consent", new JObject
+            {
+                ["ConsentGivenTargettedAds"] = false, ["ConsentGivenPolicy"] = false,
+                ["ConsentAskedTargettedAds"] = false, ["ConsentAskedPolicy"] = false,
+            });
+        if (c.GetReadOnly("Tutorial") == null) c.SetReadOnly("Tutorial", new JObject { ["DidStart"] = false, ["DidFinish"] = false });
+        if (c.GetReadOnly("Statistics") == null) c.SetReadOnly("Statistics", new JObject());
+    }
+
+    private static void SettleCurrencies(FunctionContext c)
+    {
+        CurrencyStore.Settle(c.Tx, c.Service.Catalog, c.PlayerId, c.Now);
+        c.Result["VirtualCurrency"] = JObject.FromObject(CurrencyStore.Balances(c.Tx, c.Service.Catalog, c.PlayerId, c.Now));
+    }
+
+    /// <summary>Compares the client's "ServerVersion" with the title data's; a difference asks the client to resynchronise.</summary>
+    private static void ValidateServerVersion(FunctionContext c)
+    {
+        long clientVersion = c.Long("ServerVersion", 0);
+        long serverVersion = c.Service.TitleData.GetToken("GameSettings")?["ServerVersion"]?.Type == JTokenType.Integer
+            ? (long)c.Service.TitleData.GetToken("GameSettings")["ServerVersion"] : 0;
+        c.Result["ServerVersion"] = serverVersion;
+        if (clientVersion != serverVersion) c.Result["SyncPlayerAccount"] = true;
+    }
+
+    [GeneratedRegex(@"^\d+(\.\d+){0,3}$")]
+    private static partial Regex VersionText();
+}

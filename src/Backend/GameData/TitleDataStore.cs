@@ -1,0 +1,65 @@
+using Newtonsoft.Json.Linq;
+using Pendrix.Backend.Http;
+
+namespace Pendrix.Backend.GameData;
+
+/// <summary>
+/// Title data: one JSON document per key, read from the files TitleData/KEY.json of the seed
+/// folder. The text "{ServiceUrl}" inside a document becomes the service's own base address, so the
+/// "Backend" key points the game at this instance whatever port it got.
+/// </summary>
+public sealed class TitleDataStore
+{
+    /// <summary>Placeholder replaced by the base address (no trailing slash).</summary>
+    public const string ServiceUrlToken = "{ServiceUrl}";
+
+    private readonly Dictionary<string, string> raw;
+    private Dictionary<string, string> values;
+
+    private TitleDataStore(Dictionary<string, string> raw)
+    {
+        this.raw = raw;
+        values = raw;
+    }
+
+    /// <summary>Replaces the placeholder with the service's base address in every document.</summary>
+    public void Bind(string serviceUrl) =>
+        values = raw.ToDictionary(p => p.Key, p => p.Value.Replace(ServiceUrlToken, serviceUrl.TrimEnd('/')), StringComparer.Ordinal);
+
+    /// <summary>Key to document text, in key order.</summary>
+    public IReadOnlyDictionary<string, string> Values => values;
+
+    /// <summary>Loads every document; a file that is not one JSON value stops the start.</summary>
+    public static TitleDataStore Load(string seedFolder)
+    {
+        var folder = Path.Combine(seedFolder, "TitleData");
+        var map = new SortedDictionary<string, string>(StringComparer.Ordinal);
+        if (Directory.Exists(folder))
+        {
+            foreach (var file in Directory.GetFiles(folder, "*.json"))
+            {
+                var text = File.ReadAllText(file);
+                var token = WireJson.TryParse(text)
+                    ?? throw new InvalidDataException($"Title data file {Path.GetFileName(file)} is not one JSON value");
+                map[Path.GetFileNameWithoutExtension(file)] = token.ToString(Newtonsoft.Json.Formatting.None);
+            }
+        }
+        return new TitleDataStore(new Dictionary<string, string>(map, StringComparer.Ordinal));
+    }
+
+    /// <summary>The document of a key, or null.</summary>
+    public string Get(string key) => key != null && values.TryGetValue(key, out var v) ? v : null;
+
+    /// <summary>The document of a key parsed, or null.</summary>
+    public JToken GetToken(string key) => WireJson.TryParse(Get(key));
+
+    /// <summary>All keys, or only the listed ones that exist (unknown keys are left out).</summary>
+    public Dictionary<string, string> Select(IEnumerable<string> keys)
+    {
+        if (keys == null) return new Dictionary<string, string>(values, StringComparer.Ordinal);
+        var result = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var k in keys)
+            if (k != null && values.TryGetValue(k, out var v)) result[k] = v;
+        return result;
+    }
+}

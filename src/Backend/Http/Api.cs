@@ -1,0 +1,63 @@
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.Logging;
+using Newtonsoft.Json.Linq;
+using Pendrix.Backend.Accounts;
+using Pendrix.Backend.Service;
+using Pendrix.Backend.Storage;
+
+namespace Pendrix.Backend.Http;
+
+/// <summary>
+/// Runs service API calls: reads and checks the body, checks the token when asked, turns refusals
+/// into error answers {"Error", "ErrorMessage", "ErrorDetails"} and never lets an exception out.
+/// </summary>
+public static class Api
+{
+    /// <summary>Header that carries the entity token.</summary>
+    public const string TokenHeader = "X-EntityToken";
+
+    public static async Task Run(HttpContext http, BackendService s, bool needsLogin, Func<ApiCall, Task<JToken>> work)
+    {
+        try
+        {
+            var body = await JsonBody.ReadObjectAsync(http.Request, s.Options.MaxBodyBytes);
+            var now = s.Now;
+            string playerId = null;
+            if (needsLogin)
+            {
+                var token = http.Request.Headers[TokenHeader].ToString();
+                playerId = await s.Database.ReadAsync(c => TokenStore.Validate(new Tx(c, null), token, now));
+            }
+            var data = await work(new ApiCall(s, body, playerId, now));
+            await Write(http, StatusCodes.Status200OK, data ?? new JObject());
+        }
+        catch (ApiException e)
+        {
+            await WriteError(http, e);
+        }
+        catch (Exception e) when (!http.RequestAborted.IsCancellationRequested)
+        {
+            Log(http).LogError(e, "Request {Path} failed", http.Request.Path.Value);
+            await WriteError(http, new ApiException(ErrorCodes.FunctionError, "Internal error", 500));
+        }
+    }
+
+    public static Task WriteError(HttpContext http, ApiException e) =>
+        Write(http, e.HttpStatus, new JObject
+        {
+            ["Error"] = e.Code,
+            ["ErrorMessage"] = e.Message,
+            ["ErrorDetails"] = e.Details,
+        });
+
+    public static async Task Write(HttpContext http, int status, JToken body)
+    {
+        if (http.Response.HasStarted) return;
+        http.Response.StatusCode = status;
+        http.Response.ContentType = "application/json; charset=utf-8";
+        await http.Response.WriteAsync(body.ToString(Newtonsoft.Json.Formatting.None));
+    }
+
+    private static ILogger Log(HttpContext http) =>
+        http.RequestServices.GetService(typeof(ILoggerFactory)) is ILoggerFactory f ? f.CreateLogger("Pendrix.Backend") : Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance;
+}

@@ -1,0 +1,36 @@
+namespace Pendrix.Backend.Http;
+
+/// <summary>Numeric error codes that the service answers; the game reads them by number.</summary>
+public static class ErrorCodes
+{
+    /// <summary>A request that the service cannot read (bad JSON, missing or wrong fields).</summary>
+    public const int InvalidParams = 1000;
+    /// <summary>The account does not exist and creation was not asked.</summary>
+    public const int AccountNotFound = 1001;
+    /// <summary>A generic refusal: the feature is not available here.</summary>
+    public const int NotAvailable = 1039;
+    /// <summary>An item id that the catalog or store does not hold.</summary>
+    public const int ItemNotFound = 1047;
+    /// <summary>The balance does not cover the price.</summary>
+    public const int InsufficientFunds = 1059;
+    /// <summary>The price the client named is not the price of the item.</summary>
+    public const int WrongPrice = 1060;
+    /// <summary>No token came with a call that needs one.</summary>
+    public const int NotAuthenticated = 1074;
+    /// <summary>The token is unknown or has expired; the game logs in again.</summary>
+    public const int InvalidSessionTicket = 1100;
+    /// <summary>A statistic version that does not exist.</summary>
+    public const int StatisticVersionNotFound = 1124;
+    /// <summary>A matchmaking ticket or match that does not exist for this caller.</summary>
+    public const int MatchmakingNotFound = 1160;
+    /// <summary>The player already holds a waiting ticket in the queue.</summary>
+    public const int MatchmakingTicketExists = 1161;
+    /// <summary>A backend function failed.</summary>
+    public const int FunctionError = 1210;
+    /// <summary>The request body is larger than the service accepts.</summary>
+    public const int RequestTooLarge = 1211;
+    /// <summary>The function is unknown.</summary>
+    public const int FunctionNotFound = 1212;
+    /// <summary>The call asks for something that only a development service allows.</summary>
+    public const int DevelopmentOnly = 1213;
+}

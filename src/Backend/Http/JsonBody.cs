@@ -1,0 +1,80 @@
+using System.Text;
+using Microsoft.AspNetCore.Http;
+using Newtonsoft.Json.Linq;
+
+namespace Pendrix.Backend.Http;
+
+/// <summary>Reads a JSON request body with a size limit and a content-type check.</summary>
+public static class JsonBody
+{
+    /// <summary>
+    /// The body as a JSON object. Refuses with 415 when the content type is not JSON, 413 when it is
+    /// longer than <paramref name="maxBytes"/>, 400 when it is not one JSON object.
+    /// An empty body reads as an empty object when <paramref name="allowEmpty"/> is set.
+    /// </summary>
+    public static async Task<JObject> ReadObjectAsync(HttpRequest request, long maxBytes, bool allowEmpty = true)
+    {
+        var bytes = await ReadBytesAsync(request, maxBytes);
+        if (bytes.Length == 0)
+        {
+            if (allowEmpty) return new JObject();
+            throw ApiException.BadRequest("Request body is empty");
+        }
+        string text;
+        try
+        {
+            text = new UTF8Encoding(false, true).GetString(bytes);
+        }
+        catch (DecoderFallbackException)
+        {
+            throw ApiException.BadRequest("Request body is not UTF-8 text");
+        }
+        if (WireJson.TryParse(text) is not JObject obj)
+            throw ApiException.BadRequest("Request body is not a JSON object");
+        return obj;
+    }
+
+    /// <summary>The raw body bytes, with the same content-type and size checks.</summary>
+    public static async Task<byte[]> ReadBytesAsync(HttpRequest request, long maxBytes)
+    {
+        if (!IsJsonContentType(request.ContentType) && (request.ContentLength ?? 0) > 0)
+            throw new ApiException(ErrorCodes.InvalidParams, "Content type must be application/json", StatusCodes.Status415UnsupportedMediaType);
+        if (request.ContentLength > maxBytes)
+            throw TooLarge(maxBytes);
+
+        using var buffer = new MemoryStream();
+        var chunk = new byte[8192];
+        while (true)
+        {
+            int read = await request.Body.ReadAsync(chunk);
+            if (read == 0) break;
+            if (buffer.Length + read > maxBytes) throw TooLarge(maxBytes);
+            buffer.Write(chunk, 0, read);
+        }
+        if (buffer.Length > 0 && !IsJsonContentType(request.ContentType))
+            throw new ApiException(ErrorCodes.InvalidParams, "Content type must be application/json", StatusCodes.Status415UnsupportedMediaType);
+        return buffer.ToArray();
+    }
+
+    /// <summary>True for "application/json" with any parameters; a charset other than UTF-8 is refused.</summary>
+    public static bool IsJsonContentType(string contentType)
+    {
+        if (string.IsNullOrEmpty(contentType)) return false;
+        var parts = contentType.Split(';');
+        if (!parts[0].Trim().Equals("application/json", StringComparison.OrdinalIgnoreCase)) return false;
+        foreach (var p in parts.Skip(1))
+        {
+            var kv = p.Split('=', 2);
+            if (kv.Length == 2 && kv[0].Trim().Equals("charset", StringComparison.OrdinalIgnoreCase))
+            {
+                var cs = kv[1].Trim().Trim('"');
+                if (!cs.Equals("utf-8", StringComparison.OrdinalIgnoreCase) && !cs.Equals("utf8", StringComparison.OrdinalIgnoreCase))
+                    return false;
+            }
+        }
+        return true;
+    }
+
+    private static ApiException TooLarge(long maxBytes) =>
+        new(ErrorCodes.RequestTooLarge, $"Request body is larger than {maxBytes} bytes", StatusCodes.Status413PayloadTooLarge);
+}

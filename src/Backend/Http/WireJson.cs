@@ -1,0 +1,67 @@
+using System.Globalization;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+
+namespace Pendrix.Backend.Http;
+
+/// <summary>
+/// JSON settings of every answer the service writes: member names as declared, dates as
+/// "yyyy-MM-ddTHH:mm:ss.FFFZ" in UTC, nulls left out.
+/// </summary>
+public static class WireJson
+{
+    /// <summary>Date pattern of every date the service writes.</summary>
+    public const string DatePattern = "yyyy-MM-dd'T'HH:mm:ss.FFF'Z'";
+
+    /// <summary>Settings used to write answers.</summary>
+    public static readonly JsonSerializerSettings Settings = new()
+    {
+        NullValueHandling = NullValueHandling.Ignore,
+        DateFormatString = DatePattern,
+        DateTimeZoneHandling = DateTimeZoneHandling.Utc,
+        Culture = CultureInfo.InvariantCulture,
+    };
+
+    /// <summary>Settings used to read request bodies: dates stay text until a handler asks for them.</summary>
+    public static readonly JsonSerializerSettings ReadSettings = new()
+    {
+        DateParseHandling = DateParseHandling.None,
+        MaxDepth = 64,
+    };
+
+    public static readonly JsonSerializer Serializer = JsonSerializer.Create(Settings);
+
+    public static string Serialize(object value) => JsonConvert.SerializeObject(value, Settings);
+
+    public static JToken ToToken(object value) => value == null ? JValue.CreateNull() : JToken.FromObject(value, Serializer);
+
+    public static string FormatDate(DateTime utc) =>
+        DateTime.SpecifyKind(utc, DateTimeKind.Utc).ToString(DatePattern, CultureInfo.InvariantCulture);
+
+    /// <summary>Parses JSON text into a token; null for text that is not JSON.</summary>
+    public static JToken TryParse(string text)
+    {
+        if (string.IsNullOrWhiteSpace(text)) return null;
+        try
+        {
+            using var reader = new JsonTextReader(new StringReader(text)) { DateParseHandling = DateParseHandling.None, MaxDepth = 64 };
+            var token = JToken.ReadFrom(reader);
+            // Trailing content after the value means the text is not one JSON value.
+            return reader.Read() ? null : token;
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Reads a date text written by a client (ISO 8601, any offset) as UTC; null when unreadable.</summary>
+    public static DateTime? ParseDate(JToken token)
+    {
+        if (token == null || token.Type == JTokenType.Null) return null;
+        if (token.Type == JTokenType.Date) return token.Value<DateTime>().ToUniversalTime();
+        var text = token.Type == JTokenType.String ? (string)token : token.ToString();
+        return DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var d)
+            ? d : null;
+    }
+}

@@ -1,0 +1,113 @@
+using Newtonsoft.Json.Linq;
+using Pendrix.Backend.GameData;
+using Pendrix.Backend.Http;
+using Pendrix.Backend.Storage;
+
+namespace Pendrix.Backend.Players;
+
+/// <summary>
+/// Player statistics in versions. A statistic with a reset period starts a new version at the
+/// start of every period (counted from <see cref="Epoch"/>), so the version follows from the clock
+/// alone and every reader agrees on it; a statistic without one stays at version 0.
+/// </summary>
+public static class StatisticsStore
+{
+    /// <summary>Start of version 0 of every periodic statistic (a Monday, 00:00 UTC).</summary>
+    public static readonly DateTime Epoch = new(2024, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+
+    /// <summary>How many past versions a versions answer lists at most.</summary>
+    public const int MaxListedVersions = 10;
+
+    public static int CurrentVersion(Catalog catalog, string name, DateTime now) =>
+        PeriodIndex(ResetOf(catalog, name), now);
+
+    /// <summary>Start of a version, or null for a statistic that never resets.</summary>
+    public static DateTime? VersionStart(Catalog catalog, string name, int version) =>
+        PeriodStart(ResetOf(catalog, name), version);
+
+    /// <summary>Next reset of a statistic, or null when it never resets.</summary>
+    public static DateTime? NextReset(Catalog catalog, string name, DateTime now)
+    {
+        var reset = ResetOf(catalog, name);
+        return reset == "Never" ? null : PeriodStart(reset, PeriodIndex(reset, now) + 1);
+    }
+
+    /// <summary>The statistic's versions, oldest first, each {Version, ActivationTime, DeactivationTime?}.</summary>
+    public static JArray Versions(Catalog catalog, string name, DateTime now)
+    {
+        var current = CurrentVersion(catalog, name, now);
+        var list = new JArray();
+        for (int v = Math.Max(0, current - MaxListedVersions + 1); v <= current; v++)
+        {
+            var o = new JObject { ["StatisticName"] = name, ["Version"] = v };
+            var start = VersionStart(catalog, name, v);
+            if (start != null) o["ActivationTime"] = WireJson.FormatDate(start.Value);
+            var end = VersionStart(catalog, name, v + 1);
+            if (end != null && v < current) o["DeactivationTime"] = WireJson.FormatDate(end.Value);
+            list.Add(o);
+        }
+        return list;
+    }
+
+    /// <summary>The player's current statistics as [{StatisticName, Value, Version}]; all when names is null.</summary>
+    public static JArray Read(Tx tx, Catalog catalog, string playerId, IReadOnlyCollection<string> names, DateTime now)
+    {
+        var rows = tx.Query("SELECT name, version, value FROM statistics WHERE player_id=$p ORDER BY name",
+            r => (Name: r.GetString(0), Version: r.GetInt32(1), Value: r.GetInt64(2)), ("$p", playerId));
+        var wanted = names == null ? null : new HashSet<string>(names, StringComparer.Ordinal);
+        var list = new JArray();
+        foreach (var row in rows)
+        {
+            if (wanted != null && !wanted.Contains(row.Name)) continue;
+            if (row.Version != CurrentVersion(catalog, row.Name, now)) continue;
+            list.Add(new JObject { ["StatisticName"] = row.Name, ["Value"] = row.Value, ["Version"] = row.Version });
+        }
+        return list;
+    }
+
+    /// <summary>The current value of one statistic, or null.</summary>
+    public static long? Get(Tx tx, Catalog catalog, string playerId, string name, DateTime now) =>
+        tx.Scalar("SELECT value FROM statistics WHERE player_id=$p AND name=$n AND version=$v",
+            ("$p", playerId), ("$n", name), ("$v", CurrentVersion(catalog, name, now))) is long l ? l : null;
+
+    /// <summary>Adds to the current version of a statistic and returns the new value.</summary>
+    public static long Add(Tx tx, Catalog catalog, string playerId, string name, long delta, DateTime now)
+    {
+        var value = (Get(tx, catalog, playerId, name, now) ?? 0) + delta;
+        Set(tx, catalog, playerId, name, value, now);
+        return value;
+    }
+
+    public static void Set(Tx tx, Catalog catalog, string playerId, string name, long value, DateTime now) =>
+        tx.Exec(@"INSERT INTO statistics(player_id, name, version, value) VALUES($p,$n,$v,$val)
+                  ON CONFLICT(player_id, name, version) DO UPDATE SET value=excluded.value",
+            ("$p", playerId), ("$n", name), ("$v", CurrentVersion(catalog, name, now)), ("$val", value));
+
+    private static string ResetOf(Catalog catalog, string name) =>
+        name != null && catalog.StatisticResets.TryGetValue(name, out var r) ? r
+        // Country boards ("CountryFR") share the settings of "Country".
+        : name != null && name.StartsWith("Country", StringComparison.Ordinal) && catalog.StatisticResets.TryGetValue("Country", out var c) ? c
+        : "Never";
+
+    private static int PeriodIndex(string reset, DateTime now)
+    {
+        if (now < Epoch) return 0;
+        return reset switch
+        {
+            "Hour" => (int)((now - Epoch).Ticks / TimeSpan.TicksPerHour),
+            "Day" => (int)((now - Epoch).Ticks / TimeSpan.TicksPerDay),
+            "Week" => (int)((now - Epoch).Ticks / (TimeSpan.TicksPerDay * 7)),
+            "Month" => (now.Year - Epoch.Year) * 12 + now.Month - Epoch.Month,
+            _ => 0,
+        };
+    }
+
+    private static DateTime? PeriodStart(string reset, int index) => reset switch
+    {
+        "Hour" => Epoch.AddHours(index),
+        "Day" => Epoch.AddDays(index),
+        "Week" => Epoch.AddDays(7.0 * index),
+        "Month" => Epoch.AddMonths(index),
+        _ => null,
+    };
+}

@@ -1,0 +1,55 @@
+using Newtonsoft.Json.Linq;
+using Pendrix.Backend.Http;
+using Pendrix.Backend.Storage;
+
+namespace Pendrix.Backend.Players;
+
+/// <summary>User data and read-only user data: one JSON document per key and player.</summary>
+public static class UserDataStore
+{
+    /// <summary>Largest document a key may hold, in characters.</summary>
+    public const int MaxValueLength = 100_000;
+
+    /// <summary>The player's documents as {key: {Value, LastUpdated, Permission}}; all keys when <paramref name="keys"/> is null.</summary>
+    public static JObject Read(Tx tx, string playerId, bool readOnly, IReadOnlyCollection<string> keys)
+    {
+        var rows = tx.Query("SELECT key, value, last_updated_utc, permission FROM user_data WHERE player_id=$p AND read_only=$r ORDER BY key",
+            r => (Key: r.GetString(0), Value: r.GetString(1), Updated: r.GetString(2), Permission: r.GetString(3)),
+            ("$p", playerId), ("$r", readOnly ? 1 : 0));
+        var result = new JObject();
+        var wanted = keys == null ? null : new HashSet<string>(keys, StringComparer.Ordinal);
+        foreach (var row in rows)
+        {
+            if (wanted != null && !wanted.Contains(row.Key)) continue;
+            result[row.Key] = Record(row.Value, Tx.ParseTime(row.Updated).Value, row.Permission);
+        }
+        return result;
+    }
+
+    /// <summary>One document's text, or null.</summary>
+    public static string Get(Tx tx, string playerId, bool readOnly, string key) =>
+        tx.Scalar("SELECT value FROM user_data WHERE player_id=$p AND read_only=$r AND key=$k",
+            ("$p", playerId), ("$r", readOnly ? 1 : 0), ("$k", key)) as string;
+
+    /// <summary>One document parsed, or null when absent or not JSON.</summary>
+    public static JToken GetToken(Tx tx, string playerId, bool readOnly, string key) =>
+        WireJson.TryParse(Get(tx, playerId, readOnly, key));
+
+    /// <summary>Stores a document and returns its record as the result keys carry it.</summary>
+    public static JObject Set(Tx tx, string playerId, bool readOnly, string key, JToken value, DateTime now, string permission = "Private")
+    {
+        var text = value.ToString(Newtonsoft.Json.Formatting.None);
+        if (text.Length > MaxValueLength) throw ApiException.BadRequest($"Value of {key} is too long");
+        tx.Exec(@"INSERT INTO user_data(player_id, read_only, key, value, last_updated_utc, permission) VALUES($p,$r,$k,$v,$t,$perm)
+                  ON CONFLICT(player_id, read_only, key) DO UPDATE SET value=excluded.value, last_updated_utc=excluded.last_updated_utc, permission=excluded.permission",
+            ("$p", playerId), ("$r", readOnly ? 1 : 0), ("$k", key), ("$v", text), ("$t", Tx.Time(now)), ("$perm", permission));
+        return Record(text, now, permission);
+    }
+
+    public static JObject Record(string value, DateTime updated, string permission) => new()
+    {
+        ["Value"] = value,
+        ["LastUpdated"] = WireJson.FormatDate(updated),
+        ["Permission"] = permission,
+    };
+}

@@ -1,0 +1,36 @@
+using Microsoft.AspNetCore.Builder;
+using Pendrix.Backend.Service;
+
+namespace Pendrix.Backend;
+
+/// <summary>A started service instance; disposing it stops the server and closes the database.</summary>
+public sealed class RunningBackend : IAsyncDisposable
+{
+    private readonly WebApplication app;
+    private readonly BackendService service;
+
+    internal RunningBackend(WebApplication app, BackendService service)
+    {
+        this.app = app;
+        this.service = service;
+    }
+
+    /// <summary>Bound base address, e.g. "http://127.0.0.1:54321" (no trailing slash).</summary>
+    public string BaseUrl => service.BaseUrl;
+
+    /// <summary>Address of the backend-function endpoint; a function name follows it directly.</summary>
+    public string FunctionEndpoint => BaseUrl + Functions.FunctionEndpoint.PathPrefix;
+
+    /// <summary>The options the instance runs with (hooks may be changed while it runs).</summary>
+    public BackendOptions Options => service.Options;
+
+    /// <summary>Completes when the server stops.</summary>
+    public Task WaitForShutdownAsync() => app.WaitForShutdownAsync();
+
+    public async ValueTask DisposeAsync()
+    {
+        await app.StopAsync();
+        await app.DisposeAsync();
+        service.Dispose();
+    }
+}

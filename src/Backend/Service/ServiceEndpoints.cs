@@ -1,0 +1,51 @@
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Routing;
+using Microsoft.AspNetCore.StaticFiles;
+using Newtonsoft.Json.Linq;
+using Pendrix.Backend.Http;
+
+namespace Pendrix.Backend.Service;
+
+/// <summary>Health, the IP-to-country answer and the content files behind "cdnazure://" addresses.</summary>
+public static class ServiceEndpoints
+{
+    /// <summary>Path prefix of content files; the title data's "CDN" base ends with it.</summary>
+    public const string ContentPrefix = "/content/";
+
+    private static readonly FileExtensionContentTypeProvider ContentTypes = new();
+
+    public static void Map(IEndpointRouteBuilder app, BackendService s)
+    {
+        app.MapGet("/health", (HttpContext h) => Api.Write(h, 200, new JObject { ["Status"] = "ok", ["ServerTimeUTC"] = WireJson.FormatDate(s.Now) }));
+        app.MapGet("/ip2c", (HttpContext h) => Api.Write(h, 200, new JObject
+        {
+            ["country"] = new JObject { ["code"] = s.Options.CountryCode, ["region"] = s.Options.CountryRegion },
+        }));
+        app.MapGet(ContentPrefix + "{**path}", (HttpContext h, string path) => Content(h, s, path));
+    }
+
+    private static async Task Content(HttpContext http, BackendService s, string path)
+    {
+        var root = Path.GetFullPath(s.Options.ContentFolder ?? Path.Combine(s.Options.SeedFolder, "Content"));
+        var file = ResolveInside(root, path);
+        if (file == null || !File.Exists(file))
+        {
+            await Api.WriteError(http, new ApiException(ErrorCodes.InvalidParams, "Content not found", 404));
+            return;
+        }
+        if (!ContentTypes.TryGetContentType(file, out var type)) type = "application/octet-stream";
+        http.Response.ContentType = type;
+        http.Response.ContentLength = new FileInfo(file).Length;
+        await http.Response.SendFileAsync(file);
+    }
+
+    /// <summary>The full path of a relative address inside <paramref name="root"/>, or null when it would leave it.</summary>
+    public static string ResolveInside(string root, string relative)
+    {
+        if (string.IsNullOrEmpty(relative) || relative.Contains('\0') || relative.Contains('\\') || Path.IsPathRooted(relative)) return null;
+        var full = Path.GetFullPath(Path.Combine(root, relative));
+        var prefix = root.EndsWith(Path.DirectorySeparatorChar) ? root : root + Path.DirectorySeparatorChar;
+        return full.StartsWith(prefix, StringComparison.Ordinal) ? full : null;
+    }
+}

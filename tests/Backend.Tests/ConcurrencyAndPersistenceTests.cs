@@ -1,0 +1,67 @@
+using Newtonsoft.Json.Linq;
+using Pendrix.Platform.Backend.Models;
+
+namespace Pendrix.Backend.Tests;
+
+public class ConcurrencyAndPersistenceTests
+{
+    [Fact]
+    public async Task ConcurrentCallsOfOnePlayerDoNotLoseAWrite()
+    {
+        await using var b = await TestBackend.StartAsync();
+        var player = await b.PlayerAsync();
+        await Task.WhenAll(Enumerable.Range(0, 16).Select(_ => player.ResultAsync("PlayerLogin")));
+        var stats = await player.GetCombinedDataAsync(null, new CombinedDataRequest { GetPlayerStatistics = true });
+        Assert.Equal(16, stats.PlayerStatistics.Single(s => s.StatisticName == "SessionCount").Value);
+    }
+
+    [Fact]
+    public async Task ConcurrentPurchasesNeverSpendMoreThanTheBalance()
+    {
+        await using var b = await TestBackend.StartAsync();
+        var player = await b.PlayerAsync();
+        // 50 gems buy five refills at 10; eight buyers race for them.
+        var attempts = await Task.WhenAll(Enumerable.Range(0, 8).Select(async _ =>
+        {
+            try
+            {
+                await player.PurchaseItemAsync(new PurchaseItemRequest { ItemId = "tickets_refill", VirtualCurrency = "GM", Price = 10, StoreId = "Main" });
+                return 0;
+            }
+            catch (Pendrix.Platform.Backend.BackendException e)
+            {
+                return e.Code;
+            }
+        }));
+        Assert.Equal(5, attempts.Count(c => c == 0));
+        Assert.Equal(3, attempts.Count(c => c == 1059));
+        var inventory = await player.GetInventoryAsync();
+        Assert.Equal(0, inventory.VirtualCurrency["GM"]);
+        Assert.Equal(5, inventory.Inventory.Count);
+        Assert.Equal(30, inventory.VirtualCurrency["VK"]);
+    }
+
+    [Fact]
+    public async Task AccountsAndTheirDataSurviveARestart()
+    {
+        await using var b = await TestBackend.StartAsync();
+        var player = await b.PlayerAsync("steady-device");
+        await player.ResultAsync("PlayerLogin");
+        await player.UpdateTitleDisplayNameAsync("Steady");
+        var token = player.Session.EntityToken;
+
+        await b.RestartAsync();
+
+        var again = b.Client();
+        var login = await again.LoginWithDeviceIdAsync("", false, "steady-device", new CombinedDataRequest { GetUserAccountInfo = true, GetUserReadOnlyData = true });
+        Assert.Equal(player.Session.PlayerId, login.PlayerId);
+        Assert.Equal("Steady", login.InfoResultPayload.AccountInfo.TitleInfo.DisplayName);
+        Assert.Contains("LoginSession", login.InfoResultPayload.UserReadOnlyData.Keys);
+
+        // Tokens are stored too: the old one still works after the restart.
+        var old = b.Client();
+        var exchange = await old.PostRawAsync(b.Running.FunctionEndpoint + "GetDeleteAccountStatus",
+            new Dictionary<string, string> { ["Content-Type"] = "application/json", ["X-EntityToken"] = token }, "{}"u8.ToArray());
+        Assert.Null(exchange.Response.Error);
+    }
+}

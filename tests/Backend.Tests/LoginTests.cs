@@ -1,0 +1,96 @@
+using Newtonsoft.Json.Linq;
+using Pendrix.Platform.Backend;
+using Pendrix.Platform.Backend.Models;
+
+namespace Pendrix.Backend.Tests;
+
+public class LoginTests
+{
+    [Fact]
+    public async Task DeviceLoginCreatesThenFindsTheAccount()
+    {
+        await using var b = await TestBackend.StartAsync();
+        var first = await b.Client().LoginWithDeviceIdAsync("", true, "device-A");
+        Assert.True(first.NewlyCreated);
+        Assert.Null(first.LastLoginTime);
+        Assert.False(string.IsNullOrEmpty(first.EntityToken));
+        Assert.Equal(first.PlayerId, first.EntityKey.Id);
+
+        b.Clock.Advance(TimeSpan.FromMinutes(5));
+        var second = await b.Client().LoginWithDeviceIdAsync("", false, "device-A");
+        Assert.Equal(first.PlayerId, second.PlayerId);
+        Assert.False(second.NewlyCreated);
+        Assert.NotNull(second.LastLoginTime);
+        Assert.NotEqual(first.EntityToken, second.EntityToken);
+
+        var missing = await ClientExtensions.FailsAsync(() => b.Client().LoginWithDeviceIdAsync("", false, "device-B"));
+        Assert.Equal(1001, missing.Code);
+    }
+
+    [Fact]
+    public async Task LoginPayloadCarriesTheAskedTitleDataPointingAtThisService()
+    {
+        await using var b = await TestBackend.StartAsync();
+        var keys = new List<string> { "Backend", "Version", "Splash", "Debugging", "GameSettings" };
+        var login = await b.Client().LoginWithDeviceIdAsync("", true, "d", new CombinedDataRequest { GetTitleData = true, TitleDataKeys = keys, GetUserAccountInfo = true });
+
+        Assert.Equal(keys.OrderBy(k => k), login.InfoResultPayload.TitleData.Keys.OrderBy(k => k));
+        Assert.Equal(login.PlayerId, login.InfoResultPayload.AccountInfo.PlayerId);
+        var endpoints = JObject.Parse(login.InfoResultPayload.TitleData["Backend"])["BackendsConfiguration"]["Azure"]["Endpoints"];
+        Assert.All(endpoints, e => Assert.Equal(b.Running.FunctionEndpoint, (string)e));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task CustomIdAndIosLoginsExistOnlyInDevelopmentMode(bool development)
+    {
+        await using var b = await TestBackend.StartAsync(development);
+        if (development)
+        {
+            Assert.True((await b.Client().LoginWithCustomIdAsync("", true, "tester")).NewlyCreated);
+            Assert.Equal(1001, (await ClientExtensions.FailsAsync(() => b.Client().LoginWithIosDeviceIdAsync("", false, "ios-1"))).Code);
+        }
+        else
+        {
+            Assert.Equal(404, (await ClientExtensions.FailsAsync(() => b.Client().LoginWithCustomIdAsync("", true, "tester"))).Error.HttpStatus);
+            Assert.Equal(404, (await ClientExtensions.FailsAsync(() => b.Client().LoginWithIosDeviceIdAsync("", true, "ios-1"))).Error.HttpStatus);
+        }
+    }
+
+    [Fact]
+    public async Task ATitleIdOtherThanTheConfiguredOneIsRefused()
+    {
+        await using var b = await TestBackend.StartAsync(configure: o => o.TitleId = "PENDRIX");
+        Assert.NotNull(await b.Client().LoginWithDeviceIdAsync("PENDRIX", true, "d"));
+        Assert.Equal(1000, (await ClientExtensions.FailsAsync(() => b.Client().LoginWithDeviceIdAsync("OTHER", true, "d"))).Code);
+    }
+
+    [Theory]
+    [InlineData("facebook")]
+    [InlineData("google")]
+    [InlineData("apple")]
+    public async Task SocialLoginAndLinkingAreNotAvailable(string provider)
+    {
+        await using var b = await TestBackend.StartAsync();
+        var player = await b.PlayerAsync();
+        Assert.Equal(1039, (await ClientExtensions.FailsAsync(() => player.LinkProviderAsync(provider, "token", false))).Code);
+        Assert.Equal(1039, (await ClientExtensions.FailsAsync(() => b.Client().LoginWithProviderAsync(provider, "token", true))).Code);
+    }
+
+    [Fact]
+    public async Task CallsWithoutLoginFailBeforeSending()
+    {
+        await using var b = await TestBackend.StartAsync();
+        Assert.Equal(1074, (await ClientExtensions.FailsAsync(() => b.Client().GetInventoryAsync())).Code);
+    }
+
+    [Fact]
+    public async Task LocationComesFromTheServiceConfiguration()
+    {
+        await using var b = await TestBackend.StartAsync(configure: o => { o.CountryCode = "FR"; o.CountryRegion = "IDF"; });
+        var location = await b.Client().GetLocationAsync();
+        Assert.Equal("FR", location.country.code);
+        Assert.Equal("IDF", location.country.region);
+    }
+}
