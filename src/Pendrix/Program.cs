@@ -1,4 +1,5 @@
 using Pendrix.Engine;
+using Pendrix.Game;
 
 namespace Pendrix;
 
@@ -17,7 +18,7 @@ public static class Program
         catch (ArgumentException e)
         {
             Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine("Options: --frames N  --screenshot FILE  --headless  --width W  --height H  --data DIR  --bench  --check-screenshot FILE");
+            Console.Error.WriteLine("Options: --frames N  --screenshot FILE  --headless  --width W  --height H  --data DIR  --scene NAME  --build-type TYPE  --bench  --check-screenshot FILE");
             return 2;
         }
 
@@ -25,7 +26,11 @@ public static class Program
         return WindowHost.Run(options, () =>
         {
             DemoScene.Register();
-            SceneManager.LoadScene(DemoScene.Name);
+            Showcase3D.Register();
+            UiShowcase.Register();
+            PendrixGame.Register();
+            // The game starts at its boot scene; "--scene NAME" opens another registered scene instead.
+            SceneManager.LoadScene(Application.GetOption("scene") ?? PendrixGame.FirstScene);
         });
     }
 }

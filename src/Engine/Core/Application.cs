@@ -31,6 +31,9 @@ public static class Application
     /// <summary>Raised once when the application quits, after the behaviours' quit hooks.</summary>
     public static event Action Quitting;
 
+    /// <summary>Raised on the main thread when the system reports that memory is low (<see cref="NotifyLowMemory"/>).</summary>
+    public static event Action LowMemory;
+
     public static bool IsQuitting { get; private set; }
 
     public static bool IsPaused { get; private set; }
@@ -182,9 +185,16 @@ public static class Application
         StoredSettings.Save();
     }
 
+    /// <summary>Tells subscribers that memory is low; hosts and tools call it on the main thread.</summary>
+    public static void NotifyLowMemory()
+    {
+        try { LowMemory?.Invoke(); } catch (Exception e) { Log.Exception(e); }
+    }
+
     internal static void Reset()
     {
         Paused = null;
+        LowMemory = null;
         FocusChanged = null;
         Quitting = null;
         IsQuitting = false;

@@ -194,6 +194,10 @@ public sealed class FrameLoop
             case Transform t:
                 Log.Error($"Can't destroy the Transform of '{t.Name}'; destroy the object instead");
                 return false;
+            case Content.Asset asset:
+                if (asset.IsDestroyed) return false;
+                asset.IsDestroyed = true;
+                return true;
             case Component c:
                 if (c.IsDestroyed) return false;
                 c.IsDestroyed = true;
@@ -225,6 +229,9 @@ public sealed class FrameLoop
                 break;
             case Component c:
                 FinishComponent(c);
+                break;
+            case Content.Asset asset:
+                try { asset.OnAssetDestroyed(); } catch (Exception e) { Log.Exception(e); }
                 break;
         }
     }

@@ -13,5 +13,12 @@ internal static class StandardModules
         if (registered) return;
         registered = true;
         EngineRuntime.AddStandardModule(() => new OverlayModule());
+        EngineRuntime.AddStandardModule(() => new UI.UiModule());
+        EngineRuntime.AddStandardModule(() => new Animation.AnimationModule());
+        EngineRuntime.AddStandardModule(() => new Tweening.TweenModule());
+        EngineRuntime.AddStandardModule(() => new Physics.PhysicsModule());
+        EngineRuntime.AddStandardModule(() => new Rendering.RenderModule());
+        EngineRuntime.AddStandardModule(() => new Audio.AudioModule());
+        EngineRuntime.AddStandardModule(() => new Posing.PosingModule());
     }
 }

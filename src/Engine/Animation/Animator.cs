@@ -1,0 +1,552 @@
+using System.Reflection;
+
+namespace Pendrix.Engine.Animation;
+
+/// <summary>How an animator advances each frame.</summary>
+public enum AnimatorUpdateMode { Normal = 0, UnscaledTime = 2 }
+
+/// <summary>
+/// Runs an <see cref="AnimatorController"/> on its object: parameters, layers with weights, states with
+/// transitions (on conditions and exit times, from any state, with cross-fades), state hooks, animation
+/// events and clip sampling; then the pose passes (<see cref="IAnimatorPosePass"/> components and
+/// <see cref="PosePass"/>). It advances once a frame while enabled, or by <see cref="Update"/> by hand.
+/// Parameters, <see cref="Play(string, int, float)"/> and the layer states persist while the object is
+/// inactive when <see cref="KeepAnimatorStateOnDisable"/> is set; otherwise it starts over when enabled again.
+/// </summary>
+public sealed class Animator : Behaviour
+{
+    static readonly List<Animator> active = new();
+
+    sealed class LayerState
+    {
+        public AnimatorState Current, Next;
+        public float Time, NextTime;          // seconds into the states
+        public float TransitionElapsed, TransitionDuration; // seconds
+        public bool Entered;                  // OnStateEnter of Current ran
+        public int? PendingPlay;
+        public float PendingTime;
+        public bool PendingCrossFade;
+        public float PendingDuration;
+        public bool PendingFixed;
+        public float Weight = 1f;
+    }
+
+    AnimatorController controller;
+    readonly Dictionary<int, float> floats = new();
+    readonly Dictionary<int, int> ints = new();
+    readonly Dictionary<int, bool> bools = new();
+    readonly Dictionary<int, string> names = new();
+    readonly Dictionary<StateMachineBehaviour, StateMachineBehaviour> behaviourCopies = new();
+    LayerState[] layers = Array.Empty<LayerState>();
+    PropertySampler sampler;
+    bool initialized;
+    bool machinesEntered;
+
+    /// <summary>The controller run; setting it starts over.</summary>
+    public AnimatorController Controller
+    {
+        get => controller;
+        set
+        {
+            if (controller == value) return;
+            controller = value;
+            initialized = false;
+            Bind();
+        }
+    }
+
+    /// <summary>True once a controller is bound and its parameters and states exist.</summary>
+    public bool IsInitialized => initialized;
+
+    /// <summary>Keep parameters and states while the object is inactive (and resume there).</summary>
+    public bool KeepAnimatorStateOnDisable { get; set; }
+
+    public AnimatorUpdateMode UpdateMode { get; set; } = AnimatorUpdateMode.Normal;
+
+    /// <summary>Multiplies the playback speed of every layer.</summary>
+    public float Speed { get; set; } = 1f;
+
+    /// <summary>Called after each update's sampling, before the pose-pass components (IK, look-at).</summary>
+    public event Action<Animator, float> PosePass;
+
+    public int LayerCount => layers.Length;
+    public int ParameterCount => controller?.Parameters.Count ?? 0;
+
+    /// <summary>Stable hash of a state, parameter or tag name (FNV-1a of its characters).</summary>
+    public static int StringToHash(string name)
+    {
+        unchecked
+        {
+            uint h = 2166136261;
+            foreach (char c in name ?? string.Empty) { h ^= c; h *= 16777619; }
+            return (int)h;
+        }
+    }
+
+    // ---- binding -------------------------------------------------------------------------------
+
+    void Bind()
+    {
+        floats.Clear(); ints.Clear(); bools.Clear(); names.Clear(); behaviourCopies.Clear();
+        sampler = GameObject != null ? new PropertySampler(GameObject) : null;
+        machinesEntered = false;
+        if (controller == null) { layers = Array.Empty<LayerState>(); initialized = false; return; }
+        foreach (AnimatorControllerParameter p in controller.Parameters)
+        {
+            int h = p.NameHash;
+            names[h] = p.Name;
+            switch (p.Type)
+            {
+                case AnimatorControllerParameterType.Float: floats[h] = p.DefaultFloat; break;
+                case AnimatorControllerParameterType.Int: ints[h] = p.DefaultInt; break;
+                default: bools[h] = p.DefaultBool; break;
+            }
+        }
+        layers = controller.Layers.Select(l => new LayerState { Current = l.StateMachine.DefaultState, Weight = l.DefaultWeight }).ToArray();
+        initialized = true;
+    }
+
+    /// <summary>Returns to the controller's defaults: parameters, default states, hooks' copies.</summary>
+    public void Rebind()
+    {
+        Bind();
+    }
+
+    StateMachineBehaviour Copy(StateMachineBehaviour prototype)
+    {
+        if (!behaviourCopies.TryGetValue(prototype, out StateMachineBehaviour copy))
+        {
+            copy = prototype.Clone();
+            behaviourCopies[prototype] = copy;
+        }
+        return copy;
+    }
+
+    /// <summary>This animator's copy of the first hook of type T in the controller, or null.</summary>
+    public T GetBehaviour<T>() where T : StateMachineBehaviour
+    {
+        if (controller == null) return null;
+        foreach (AnimatorControllerLayer l in controller.Layers)
+        {
+            foreach (StateMachineBehaviour b in l.StateMachine.Behaviours) if (b is T) return (T)Copy(b);
+            foreach (AnimatorState s in l.StateMachine.States)
+                foreach (StateMachineBehaviour b in s.Behaviours) if (b is T) return (T)Copy(b);
+        }
+        return null;
+    }
+
+    // ---- parameters ----------------------------------------------------------------------------
+
+    public bool HasParameter(string name) => names.ContainsKey(StringToHash(name));
+
+    public float GetFloat(string name) => GetFloat(StringToHash(name));
+    public float GetFloat(int id) => floats.TryGetValue(id, out float v) ? v : 0f;
+    public void SetFloat(string name, float value) => SetFloat(StringToHash(name), value, name);
+    public void SetFloat(int id, float value) => SetFloat(id, value, null);
+    void SetFloat(int id, float value, string name) { if (Check(id, name, floats.ContainsKey(id))) floats[id] = value; }
+
+    public int GetInteger(string name) => GetInteger(StringToHash(name));
+    public int GetInteger(int id) => ints.TryGetValue(id, out int v) ? v : 0;
+    public void SetInteger(string name, int value) => SetInteger(StringToHash(name), value, name);
+    public void SetInteger(int id, int value) => SetInteger(id, value, null);
+    void SetInteger(int id, int value, string name) { if (Check(id, name, ints.ContainsKey(id))) ints[id] = value; }
+
+    public bool GetBool(string name) => GetBool(StringToHash(name));
+    public bool GetBool(int id) => bools.TryGetValue(id, out bool v) && v;
+    public void SetBool(string name, bool value) => SetBool(StringToHash(name), value, name);
+    public void SetBool(int id, bool value) => SetBool(id, value, null);
+    void SetBool(int id, bool value, string name) { if (Check(id, name, bools.ContainsKey(id))) bools[id] = value; }
+
+    /// <summary>Sets a trigger: it stays set until a transition consumes it or it is reset.</summary>
+    public void SetTrigger(string name) => SetBool(StringToHash(name), true, name);
+    public void SetTrigger(int id) => SetBool(id, true, null);
+    public void ResetTrigger(string name) => SetBool(StringToHash(name), false, name);
+    public void ResetTrigger(int id) => SetBool(id, false, null);
+
+    bool Check(int id, string name, bool exists)
+    {
+        if (exists) return true;
+        Log.Warning($"Animator '{Name}': parameter '{name ?? id.ToString()}' does not exist");
+        return false;
+    }
+
+    float Param(string name)
+    {
+        int h = StringToHash(name);
+        if (floats.TryGetValue(h, out float f)) return f;
+        if (ints.TryGetValue(h, out int i)) return i;
+        return bools.TryGetValue(h, out bool b) && b ? 1 : 0;
+    }
+
+    // ---- layers and states ---------------------------------------------------------------------
+
+    public float GetLayerWeight(int layer) => layers[layer].Weight;
+    public void SetLayerWeight(int layer, float weight) => layers[layer].Weight = Calc.Clamp01(weight);
+    public string GetLayerName(int layer) => controller.Layers[layer].Name;
+    public int GetLayerIndex(string name) => controller?.Layers.FindIndex(l => l.Name == name) ?? -1;
+
+    /// <summary>Plays a state at once (no transition) from a normalized time (default: from the start, or on from where it is when it already plays).</summary>
+    public void Play(string stateName, int layer = -1, float normalizedTime = float.NegativeInfinity) => Play(StringToHash(stateName), layer, normalizedTime);
+
+    public void Play(int stateHash, int layer = -1, float normalizedTime = float.NegativeInfinity)
+        => Schedule(stateHash, layer, normalizedTime, false, 0, false);
+
+    /// <summary>Cross-fades to a state over a duration given as a fraction of the current state's length.</summary>
+    public void CrossFade(string stateName, float normalizedDuration, int layer = -1, float normalizedTime = float.NegativeInfinity)
+        => Schedule(StringToHash(stateName), layer, normalizedTime, true, normalizedDuration, false);
+
+    /// <summary>Cross-fades to a state over a duration in seconds.</summary>
+    public void CrossFadeInFixedTime(string stateName, float fixedDuration, int layer = -1, float normalizedTime = float.NegativeInfinity)
+        => Schedule(StringToHash(stateName), layer, normalizedTime, true, fixedDuration, true);
+
+    void Schedule(int hash, int layer, float normalizedTime, bool crossFade, float duration, bool fixedDuration)
+    {
+        if (!initialized) Bind();
+        for (int i = 0; i < layers.Length; i++)
+        {
+            if (layer >= 0 && i != layer) continue;
+            if (controller.Layers[i].StateMachine.Find(hash) == null)
+            {
+                if (layer >= 0) Log.Warning($"Animator '{Name}': state {names.GetValueOrDefault(hash, hash.ToString())} not found on layer {i}");
+                continue;
+            }
+            LayerState ls = layers[i];
+            ls.PendingPlay = hash;
+            ls.PendingTime = normalizedTime;
+            ls.PendingCrossFade = crossFade;
+            ls.PendingDuration = duration;
+            ls.PendingFixed = fixedDuration;
+            if (layer < 0) return;
+        }
+    }
+
+    public AnimatorStateInfo GetCurrentAnimatorStateInfo(int layer) => Info(layers[layer].Current, layers[layer].Time);
+
+    /// <summary>The state being faded to; a default info when not in a transition.</summary>
+    public AnimatorStateInfo GetNextAnimatorStateInfo(int layer) => layers[layer].Next == null ? default : Info(layers[layer].Next, layers[layer].NextTime);
+
+    public bool IsInTransition(int layer) => layers[layer].Next != null;
+
+    AnimatorStateInfo Info(AnimatorState s, float time)
+    {
+        if (s == null) return default;
+        float len = s.Length;
+        return new AnimatorStateInfo
+        {
+            Name = s.Name, ShortNameHash = s.NameHash, FullPathHash = StringToHash("Base Layer." + s.Name), TagHash = StringToHash(s.Tag),
+            NormalizedTime = len > 0 ? time / len : 0, Length = len, Speed = s.Speed, Loop = s.IsLooping,
+        };
+    }
+
+    // ---- life cycle ----------------------------------------------------------------------------
+
+    protected internal override void OnEnabled()
+    {
+        active.Add(this);
+        if (!initialized) Bind();
+    }
+
+    protected internal override void OnDisabled()
+    {
+        active.Remove(this);
+        if (!KeepAnimatorStateOnDisable) initialized = false;
+    }
+
+    internal static void UpdateAll(float scaledDelta, float unscaledDelta)
+    {
+        foreach (Animator a in active.ToArray())
+        {
+            if (a.IsDestroyed || !a.IsActiveAndEnabled) continue;
+            try { a.Update(a.UpdateMode == AnimatorUpdateMode.UnscaledTime ? unscaledDelta : scaledDelta); }
+            catch (Exception e) { Log.Exception(e, a); }
+        }
+    }
+
+    internal static void ResetAll() => active.Clear();
+
+    // ---- evaluation ----------------------------------------------------------------------------
+
+    /// <summary>Advances by deltaTime seconds: times, hooks, events, transitions, sampling, pose passes.</summary>
+    public void Update(float deltaTime)
+    {
+        if (controller == null || GameObject == null) return;
+        if (!initialized) Bind();
+        if (!machinesEntered)
+        {
+            machinesEntered = true;
+            for (int i = 0; i < layers.Length; i++)
+                foreach (StateMachineBehaviour b in controller.Layers[i].StateMachine.Behaviours)
+                    Hook(() => Copy(b).OnStateMachineEnter(this, StringToHash(controller.Layers[i].StateMachine.Name)));
+        }
+        for (int i = 0; i < layers.Length; i++) UpdateLayer(i, deltaTime * Speed);
+        Sample();
+        foreach (Component c in GameObject.Components.ToArray())
+            if (c is IAnimatorPosePass pass && c is not Behaviour { Enabled: false })
+                Hook(() => pass.OnAnimatorPose(this, deltaTime));
+        if (PosePass != null) Hook(() => PosePass(this, deltaTime));
+    }
+
+    void UpdateLayer(int index, float dt)
+    {
+        LayerState ls = layers[index];
+        AnimatorStateMachine machine = controller.Layers[index].StateMachine;
+        if (ls.PendingPlay is int hash)
+        {
+            ls.PendingPlay = null;
+            AnimatorState target = machine.Find(hash);
+            if (target != null)
+            {
+                if (ls.PendingCrossFade && ls.Current != null && ls.Entered)
+                    StartTransition(index, target, ls.PendingFixed ? ls.PendingDuration : ls.PendingDuration * ls.Current.Length, float.IsNegativeInfinity(ls.PendingTime) ? 0 : ls.PendingTime);
+                else
+                {
+                    float start = float.IsNegativeInfinity(ls.PendingTime) ? (target == ls.Current && ls.Entered ? ls.Time / MathF.Max(1e-6f, target.Length) : 0) : ls.PendingTime;
+                    if (ls.Next != null) ExitState(index, ls.Next, ls.NextTime);
+                    ls.Next = null;
+                    if (ls.Current != null && ls.Entered && ls.Current != target) ExitState(index, ls.Current, ls.Time);
+                    bool reenter = ls.Current != target || !ls.Entered;
+                    ls.Current = target;
+                    ls.Time = start * target.Length;
+                    if (reenter) { ls.Entered = true; EnterState(index, target, ls.Time); }
+                    return;
+                }
+            }
+        }
+        if (ls.Current == null) return;
+        if (!ls.Entered)
+        {
+            ls.Entered = true;
+            EnterState(index, ls.Current, ls.Time);
+            return;
+        }
+
+        float prev = ls.Time;
+        ls.Time += dt * StateSpeed(ls.Current);
+        FireEvents(ls.Current, prev, ls.Time);
+        float prevNext = ls.NextTime;
+        if (ls.Next != null)
+        {
+            ls.NextTime += dt * StateSpeed(ls.Next);
+            FireEvents(ls.Next, prevNext, ls.NextTime);
+            ls.TransitionElapsed += dt;
+        }
+
+        UpdateHooks(index, ls.Current, ls.Time);
+        if (ls.Next != null) UpdateHooks(index, ls.Next, ls.NextTime);
+
+        if (ls.Next != null)
+        {
+            if (ls.TransitionElapsed >= ls.TransitionDuration) FinishTransition(index);
+            return;
+        }
+
+        AnimatorStateTransition taken = null;
+        foreach (AnimatorStateTransition t in machine.AnyStateTransitions)
+            if ((t.CanTransitionToSelf || t.DestinationState != ls.Current) && Allowed(t, ls, prev)) { taken = t; break; }
+        if (taken == null)
+            foreach (AnimatorStateTransition t in ls.Current.Transitions)
+                if (Allowed(t, ls, prev)) { taken = t; break; }
+        if (taken == null) return;
+        ConsumeTriggers(taken);
+        float duration = taken.HasFixedDuration ? taken.Duration : taken.Duration * ls.Current.Length;
+        StartTransition(index, taken.DestinationState, duration, taken.Offset);
+    }
+
+    float StateSpeed(AnimatorState s) => s.Speed * (s.SpeedParameter != null ? Param(s.SpeedParameter) : 1f);
+
+    bool Allowed(AnimatorStateTransition t, LayerState ls, float prevTime)
+    {
+        if (t.DestinationState == null) return false;
+        foreach (AnimatorCondition c in t.Conditions)
+        {
+            float v = Param(c.Parameter);
+            bool ok = c.Mode switch
+            {
+                AnimatorConditionMode.If => v != 0,
+                AnimatorConditionMode.IfNot => v == 0,
+                AnimatorConditionMode.Greater => v > c.Threshold,
+                AnimatorConditionMode.Less => v < c.Threshold,
+                AnimatorConditionMode.Equals => v == c.Threshold,
+                AnimatorConditionMode.NotEqual => v != c.Threshold,
+                _ => false,
+            };
+            if (!ok) return false;
+        }
+        if (!t.HasExitTime) return t.Conditions.Count > 0;
+        float len = MathF.Max(1e-6f, ls.Current.Length);
+        float now = ls.Time / len, before = prevTime / len;
+        if (!ls.Current.IsLooping || t.ExitTime >= 1f) return now >= t.ExitTime;
+        // Looping states: the exit time comes round once per loop.
+        return MathF.Floor(now - t.ExitTime) > MathF.Floor(before - t.ExitTime) || (before <= t.ExitTime && now >= t.ExitTime);
+    }
+
+    void ConsumeTriggers(AnimatorStateTransition t)
+    {
+        foreach (AnimatorCondition c in t.Conditions)
+        {
+            AnimatorControllerParameter p = controller.Parameters.FirstOrDefault(x => x.Name == c.Parameter);
+            if (p?.Type == AnimatorControllerParameterType.Trigger) bools[p.NameHash] = false;
+        }
+    }
+
+    void StartTransition(int index, AnimatorState destination, float duration, float offset)
+    {
+        LayerState ls = layers[index];
+        if (duration <= 0f)
+        {
+            ExitState(index, ls.Current, ls.Time);
+            ls.Current = destination;
+            ls.Time = offset * destination.Length;
+            ls.Entered = true;
+            EnterState(index, destination, ls.Time);
+            return;
+        }
+        ls.Next = destination;
+        ls.NextTime = offset * destination.Length;
+        ls.TransitionElapsed = 0;
+        ls.TransitionDuration = duration;
+        EnterState(index, destination, ls.NextTime);
+    }
+
+    void FinishTransition(int index)
+    {
+        LayerState ls = layers[index];
+        AnimatorState old = ls.Current;
+        float oldTime = ls.Time;
+        ls.Current = ls.Next;
+        ls.Time = ls.NextTime;
+        ls.Next = null;
+        ExitState(index, old, oldTime);
+    }
+
+    void EnterState(int layer, AnimatorState s, float time)
+    {
+        AnimatorStateInfo info = Info(s, time);
+        foreach (StateMachineBehaviour b in s.Behaviours) Hook(() => Copy(b).OnStateEnter(this, info, layer));
+    }
+
+    void UpdateHooks(int layer, AnimatorState s, float time)
+    {
+        AnimatorStateInfo info = Info(s, time);
+        foreach (StateMachineBehaviour b in s.Behaviours) Hook(() => Copy(b).OnStateUpdate(this, info, layer));
+    }
+
+    void ExitState(int layer, AnimatorState s, float time)
+    {
+        AnimatorStateInfo info = Info(s, time);
+        foreach (StateMachineBehaviour b in s.Behaviours) Hook(() => Copy(b).OnStateExit(this, info, layer));
+    }
+
+    void Hook(Action a)
+    {
+        try { a(); } catch (Exception e) { Log.Exception(e, this); }
+    }
+
+    // ---- events and sampling --------------------------------------------------------------------
+
+    void FireEvents(AnimatorState s, float from, float to)
+    {
+        AnimationClip clip = s.Motion;
+        if (clip == null || clip.Events.Count == 0 || to <= from) return;
+        float len = clip.Length;
+        if (len <= 0) return;
+        if (!s.IsLooping)
+        {
+            foreach (AnimationEvent e in clip.Events)
+                if (e.Time > from && e.Time <= to || (from == 0 && e.Time == 0)) SendEvent(e);
+            return;
+        }
+        // Looping: every crossing of an event time in every loop passed.
+        for (float loopStart = MathF.Floor(from / len) * len; loopStart <= to; loopStart += len)
+            foreach (AnimationEvent e in clip.Events)
+            {
+                float at = loopStart + e.Time;
+                if (at > from && at <= to || (from == 0 && at == 0)) SendEvent(e);
+            }
+    }
+
+    /// <summary>Calls the event's method on every behaviour of the object that has one.</summary>
+    public void SendEvent(AnimationEvent e)
+    {
+        if (string.IsNullOrEmpty(e.FunctionName) || GameObject == null) return;
+        bool found = false;
+        foreach (Component c in GameObject.Components.ToArray())
+        {
+            if (c is not Behaviour b || c.IsDestroyed) continue;
+            MethodInfo m = FindEventMethod(c.GetType(), e.FunctionName);
+            if (m == null) continue;
+            found = true;
+            ParameterInfo[] ps = m.GetParameters();
+            object[] args = ps.Length == 0 ? null : new[] { ArgumentFor(ps[0].ParameterType, e) };
+            try { m.Invoke(b, args); }
+            catch (TargetInvocationException ex) { Log.Exception(ex.InnerException ?? ex, b); }
+        }
+        if (!found) Log.Warning($"Animator '{Name}': the animation event '{e.FunctionName}' has no receiver");
+    }
+
+    static readonly Dictionary<(Type, string), MethodInfo> eventMethods = new();
+
+    static MethodInfo FindEventMethod(Type type, string name)
+    {
+        lock (eventMethods)
+        {
+            if (eventMethods.TryGetValue((type, name), out MethodInfo cached)) return cached;
+            MethodInfo found = null;
+            for (Type t = type; t != null && found == null; t = t.BaseType)
+                foreach (MethodInfo m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                    if (m.Name == name && m.GetParameters().Length <= 1) { found = m; break; }
+            eventMethods[(type, name)] = found;
+            return found;
+        }
+    }
+
+    static object ArgumentFor(Type t, AnimationEvent e)
+    {
+        if (t == typeof(float)) return e.FloatParameter;
+        if (t == typeof(int)) return e.IntParameter;
+        if (t == typeof(string)) return e.StringParameter;
+        if (t == typeof(AnimationEvent)) return e;
+        return e.ObjectReferenceParameter;
+    }
+
+    void Sample()
+    {
+        sampler ??= new PropertySampler(GameObject);
+        var blended = new Dictionary<(string, AnimatedProperty, Type, string), (CurveBinding binding, float value)>();
+        for (int i = 0; i < layers.Length; i++)
+        {
+            LayerState ls = layers[i];
+            if (ls.Current == null || (i > 0 && ls.Weight <= 0)) continue;
+            var layerValues = new Dictionary<(string, AnimatedProperty, Type, string), (CurveBinding binding, float sum, float weight)>();
+            float t = ls.Next == null ? 1f : Calc.Clamp01(ls.TransitionElapsed / MathF.Max(1e-6f, ls.TransitionDuration));
+            Accumulate(layerValues, ls.Current, ls.Time, 1f - t);
+            if (ls.Next != null) Accumulate(layerValues, ls.Next, ls.NextTime, t);
+            float layerWeight = i == 0 ? 1f : ls.Weight;
+            foreach (var kv in layerValues)
+            {
+                (CurveBinding binding, float sum, float weight) = kv.Value;
+                float value = weight > 0 ? sum / weight : 0;
+                float below;
+                if (blended.TryGetValue(kv.Key, out var lower)) below = lower.value;
+                else if (!sampler.TryRead(binding, out below)) below = value;
+                // Partial weights (a property keyed by only one side of a cross-fade) blend with what is there.
+                float coverage = Calc.Clamp01(weight) * layerWeight;
+                blended[kv.Key] = (binding, Calc.Lerp(below, value, coverage));
+            }
+        }
+        foreach (var kv in blended) sampler.Apply(kv.Value.binding, kv.Value.value);
+    }
+
+    static void Accumulate(Dictionary<(string, AnimatedProperty, Type, string), (CurveBinding, float, float)> values, AnimatorState s, float time, float weight)
+    {
+        AnimationClip clip = s.Motion;
+        if (clip == null || weight <= 0) return;
+        float local = s.IsLooping ? clip.WrapTime(time) : Math.Clamp(time, 0, clip.Length);
+        foreach (CurveBinding b in clip.Bindings)
+        {
+            float v = b.Curve.Evaluate(local);
+            values.TryGetValue(b.Key, out var acc);
+            values[b.Key] = (b, acc.Item2 + v * weight, acc.Item3 + weight);
+        }
+    }
+}

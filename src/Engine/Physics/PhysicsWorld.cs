@@ -1,0 +1,468 @@
+using System.Numerics;
+
+namespace Pendrix.Engine.Physics;
+
+/// <summary>
+/// The solver: integrates the dynamic bodies, sweeps continuous spheres, pushes overlapping shapes
+/// apart with bounce and friction, then reports contact and trigger changes to the handlers.
+/// </summary>
+internal static class PhysicsWorld
+{
+    const int MaxSweepIterations = 3;
+    const int ResolveIterations = 2;
+    const float SweepSkin = 1e-4f;
+
+    static readonly List<Collider> colliders = new();
+    static readonly List<Rigidbody> bodies = new();
+
+    // Per step scratch, reused.
+    static readonly List<Collider> live = new();
+    static readonly List<Rigidbody> liveBodies = new();
+    static readonly Dictionary<Collider, Rigidbody> owner = new(ReferenceEqualityComparer.Instance);
+    static readonly List<(Collider collider, WorldShape shape)> shapes = new();
+    static Dictionary<(int, int), PairState> current = new(), previous = new();
+    static readonly HashSet<(int, int)> ignoredPairs = new();
+    static readonly int[] layerMasks = Enumerable.Repeat(-1, 32).ToArray();
+    static readonly List<Action> events = new();
+
+    sealed class PairState
+    {
+        public Collider A, B; // A has the lower instance id
+        public bool Trigger;
+        public Vector3 RelativeVelocity; // velocity of B relative to A
+        public readonly List<ContactPoint> Contacts = new(); // normals from B towards A
+    }
+
+    public static int StepCount { get; private set; }
+
+    public static void Add(Collider c) { c.worldIndex = colliders.Count; colliders.Add(c); }
+
+    public static void Remove(Collider c)
+    {
+        int i = colliders.IndexOf(c);
+        if (i >= 0) colliders.RemoveAt(i);
+    }
+
+    public static void Add(Rigidbody b) => bodies.Add(b);
+
+    public static void Remove(Rigidbody b) => bodies.Remove(b);
+
+    public static void Clear()
+    {
+        colliders.Clear();
+        bodies.Clear();
+        current.Clear();
+        previous.Clear();
+        ignoredPairs.Clear();
+        Array.Fill(layerMasks, -1);
+        StepCount = 0;
+    }
+
+    public static void IgnoreCollision(Collider a, Collider b, bool ignore)
+    {
+        var key = Key(a, b);
+        if (ignore) ignoredPairs.Add(key); else ignoredPairs.Remove(key);
+    }
+
+    public static bool GetIgnoreCollision(Collider a, Collider b) => ignoredPairs.Contains(Key(a, b));
+
+    public static void IgnoreLayerCollision(int a, int b, bool ignore)
+    {
+        if (ignore) { layerMasks[a] &= ~(1 << b); layerMasks[b] &= ~(1 << a); }
+        else { layerMasks[a] |= 1 << b; layerMasks[b] |= 1 << a; }
+    }
+
+    public static bool GetIgnoreLayerCollision(int a, int b) => (layerMasks[a] & (1 << b)) == 0;
+
+    static bool LayersCollide(Collider a, Collider b) => (layerMasks[a.GameObject.Layer & 31] & (1 << (b.GameObject.Layer & 31))) != 0;
+
+    static (int, int) Key(Collider a, Collider b) => a.InstanceId < b.InstanceId ? (a.InstanceId, b.InstanceId) : (b.InstanceId, a.InstanceId);
+
+    /// <summary>The colliders taking part right now (for queries).</summary>
+    public static IEnumerable<Collider> LiveColliders()
+    {
+        for (int i = 0; i < colliders.Count; i++)
+            if (colliders[i].Participates) yield return colliders[i];
+    }
+
+    public static List<Collider> AllColliders => colliders;
+
+    // ---- the step -----------------------------------------------------------------------------------
+
+    public static void Step(float dt)
+    {
+        StepCount++;
+        Gather();
+        foreach (Rigidbody b in liveBodies) Integrate(b, dt);
+        RefreshShapes();
+        for (int i = 0; i < ResolveIterations; i++) ResolveOverlaps(i == 0);
+        FindTriggers();
+        Dispatch();
+    }
+
+    static void Gather()
+    {
+        live.Clear();
+        liveBodies.Clear();
+        owner.Clear();
+        foreach (Rigidbody b in bodies) if (b.Participates) liveBodies.Add(b);
+        foreach (Collider c in colliders)
+        {
+            if (!c.Participates) continue;
+            live.Add(c);
+            Rigidbody body = c.AttachedRigidbody;
+            if (body != null && body.Participates) owner[c] = body;
+        }
+        (previous, current) = (current, previous);
+        current.Clear();
+    }
+
+    static void RefreshShapes()
+    {
+        shapes.Clear();
+        foreach (Collider c in live)
+        {
+            c.GetWorldShape(out WorldShape s);
+            shapes.Add((c, s));
+        }
+    }
+
+    static Rigidbody Owner(Collider c) => owner.TryGetValue(c, out Rigidbody b) ? b : null;
+
+    static bool IsDynamic(Rigidbody b) => b != null && !b.IsKinematic;
+
+    static void Integrate(Rigidbody b, float dt)
+    {
+        if (b.IsKinematic)
+        {
+            if (b.hasMovePosition)
+            {
+                Vector3 from = b.Transform.Position;
+                b.PositionD = new Vector3d(b.movePosition);
+                b.Velocity = (b.movePosition - from) / dt;
+            }
+            if (b.hasMoveRotation) b.Transform.Rotation = b.moveRotation;
+            b.hasMovePosition = b.hasMoveRotation = false;
+            b.ClearAccumulators();
+            return;
+        }
+
+        RigidbodyConstraints k = b.Constraints;
+        Vector3 accel = b.accelerationAccumulator + b.forceAccumulator / b.Mass;
+        Vector3 angularAccel = b.torqueAccumulator;
+        var constant = b.GameObject.GetComponent<ConstantForce>();
+        if (constant != null && constant.IsActiveAndEnabled)
+        {
+            Quaternion rot = b.Transform.Rotation;
+            accel += (constant.Force + Vector3.Transform(constant.RelativeForce, rot)) / b.Mass;
+            angularAccel += (constant.Torque + Vector3.Transform(constant.RelativeTorque, rot)) / b.Inertia;
+        }
+        if (b.UseGravity) accel += Physics.Gravity;
+
+        Vector3d v = b.VelocityD + new Vector3d(b.impulseAccumulator / b.Mass + b.velocityChangeAccumulator);
+        Vector3d a = new(accel);
+        Vector3d p0 = b.hasMovePosition ? new Vector3d(b.movePosition) : b.PositionD;
+        if (b.hasMoveRotation) b.Transform.Rotation = b.moveRotation;
+        b.hasMovePosition = b.hasMoveRotation = false;
+
+        Vector3d displacement = v * dt + a * (0.5 * dt * dt);
+        Vector3d vEnd = v + a * dt;
+        if (b.Drag > 0) vEnd = vEnd * (1.0 / (1.0 + b.Drag * dt));
+        displacement = Freeze(displacement, k);
+        vEnd = Freeze(vEnd, k);
+
+        if (b.CollisionDetectionMode != CollisionDetectionMode.Discrete && b.DetectCollisions && SweepSphere(b, out SphereCollider sphere))
+            Sweep(b, sphere, p0, displacement, vEnd, dt);
+        else
+        {
+            b.PositionD = p0 + displacement;
+            b.VelocityD = vEnd;
+        }
+
+        // Turning: the angular velocity is damped, clamped and frozen per axis, then applied.
+        Vector3 w = b.AngularVelocity + b.angularChangeAccumulator + angularAccel * dt;
+        if (b.AngularDrag > 0) w /= 1f + b.AngularDrag * dt;
+        if ((k & RigidbodyConstraints.FreezeRotationX) != 0) w.X = 0;
+        if ((k & RigidbodyConstraints.FreezeRotationY) != 0) w.Y = 0;
+        if ((k & RigidbodyConstraints.FreezeRotationZ) != 0) w.Z = 0;
+        float speed = w.Length();
+        if (speed > b.MaxAngularVelocity && speed > 0) w *= b.MaxAngularVelocity / speed;
+        b.AngularVelocity = w;
+        if (speed > 0)
+        {
+            Quaternion q = b.Transform.Rotation;
+            var spin = new Quaternion(w.X, w.Y, w.Z, 0f);
+            Quaternion dq = spin * q;
+            q = new Quaternion(q.X + 0.5f * dt * dq.X, q.Y + 0.5f * dt * dq.Y, q.Z + 0.5f * dt * dq.Z, q.W + 0.5f * dt * dq.W);
+            b.Transform.Rotation = Quaternion.Normalize(q);
+        }
+        b.ClearAccumulators();
+    }
+
+    static Vector3d Freeze(Vector3d v, RigidbodyConstraints k) => new(
+        (k & RigidbodyConstraints.FreezePositionX) != 0 ? 0 : v.X,
+        (k & RigidbodyConstraints.FreezePositionY) != 0 ? 0 : v.Y,
+        (k & RigidbodyConstraints.FreezePositionZ) != 0 ? 0 : v.Z);
+
+    /// <summary>The body's sphere that continuous detection sweeps (its largest solid sphere collider).</summary>
+    static bool SweepSphere(Rigidbody b, out SphereCollider sphere)
+    {
+        sphere = null;
+        float best = -1;
+        foreach (Collider c in live)
+        {
+            if (c is SphereCollider s && !s.IsTrigger && Owner(c) == b && s.Radius * s.MaxScale > best)
+            {
+                sphere = s;
+                best = s.Radius * s.MaxScale;
+            }
+        }
+        return sphere != null;
+    }
+
+    static void Sweep(Rigidbody body, SphereCollider sphere, Vector3d p0, Vector3d displacement, Vector3d vEnd, float dt)
+    {
+        sphere.GetWorldShape(out WorldShape own);
+        Vector3 offset = own.Center - body.Transform.Position; // collider centre relative to the body
+        Vector3d pos = p0;
+        Vector3 vel = vEnd.ToVector3();
+        Vector3 move = displacement.ToVector3();
+        float remaining = 1f;
+        for (int iteration = 0; iteration < MaxSweepIterations; iteration++)
+        {
+            float length = move.Length();
+            if (length < 1e-7f) break;
+            Vector3 dir = move / length;
+            Vector3 start = pos.ToVector3() + offset;
+            Collider hitCollider = null;
+            float hitT = float.MaxValue;
+            Vector3 hitNormal = default;
+            foreach (Collider c in live)
+            {
+                if (c.IsTrigger || Owner(c) == body || IsDynamic(Owner(c))) continue;
+                if (!LayersCollide(sphere, c) || ignoredPairs.Contains(Key(sphere, c))) continue;
+                c.GetWorldShape(out WorldShape s);
+                if (ShapeMath.Raycast(s, start, dir, length, own.Radius, false, out float t, out Vector3 n, out _) && t < hitT)
+                {
+                    hitT = t; hitCollider = c; hitNormal = n;
+                }
+            }
+            if (hitCollider == null)
+            {
+                pos = pos + new Vector3d(move);
+                break;
+            }
+            float travel = MathF.Max(0f, hitT - SweepSkin);
+            pos = pos + new Vector3d(dir * travel);
+            Vector3 otherVelocity = Owner(hitCollider)?.Velocity ?? Vector3.Zero;
+            Vector3 contactPoint = pos.ToVector3() + offset - hitNormal * own.Radius;
+            RecordCollision(sphere, hitCollider, vel, otherVelocity, hitNormal, contactPoint, -0f);
+            vel = Bounce(vel, otherVelocity, hitNormal, sphere.Material, hitCollider.Material);
+            remaining *= 1f - hitT / length;
+            move = vel * dt * remaining;
+            if (Vector3.Dot(move, hitNormal) < 0) move -= hitNormal * Vector3.Dot(move, hitNormal);
+        }
+        body.PositionD = pos;
+        body.Velocity = vel;
+    }
+
+    /// <summary>The new velocity of a body after touching a surface with the given normal: rebound and Coulomb friction.</summary>
+    static Vector3 Bounce(Vector3 v, Vector3 otherVelocity, Vector3 normal, PhysicMaterial own, PhysicMaterial other)
+    {
+        Vector3 rel = v - otherVelocity;
+        float vn = Vector3.Dot(rel, normal);
+        if (vn >= 0) return v;
+        float e = PhysicMaterial.Combine(own.Bounciness, own.BounceCombine, other.Bounciness, other.BounceCombine);
+        if (-vn < Physics.BounceThreshold) e = 0;
+        float jn = -(1 + e) * vn;
+        Vector3 tangent = rel - normal * vn;
+        float vt = tangent.Length();
+        Vector3 change = normal * jn;
+        if (vt > 1e-6f)
+        {
+            float mu = PhysicMaterial.Combine(own.DynamicFriction, own.FrictionCombine, other.DynamicFriction, other.FrictionCombine);
+            change -= tangent / vt * MathF.Min(mu * jn, vt);
+        }
+        return v + change;
+    }
+
+    static void ResolveOverlaps(bool record)
+    {
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            Collider a = shapes[i].collider;
+            Rigidbody ba = Owner(a);
+            if (a.IsTrigger || !IsDynamic(ba) || !ba.DetectCollisions) continue;
+            for (int j = 0; j < shapes.Count; j++)
+            {
+                if (i == j) continue;
+                Collider c = shapes[j].collider;
+                if (c.IsTrigger) continue;
+                Rigidbody bc = Owner(c);
+                if (bc == ba || (bc != null && !bc.DetectCollisions)) continue;
+                bool otherDynamic = IsDynamic(bc);
+                if (otherDynamic && j < i) continue; // dynamic pairs are handled once, from the first
+                if (!LayersCollide(a, c) || ignoredPairs.Contains(Key(a, c))) continue;
+                a.GetWorldShape(out WorldShape sa);
+                c.GetWorldShape(out WorldShape sc);
+                float margin = MathF.Max(a.ContactOffset, c.ContactOffset);
+                if (!ShapeMath.Contact(sa, sc, margin, out Vector3 n, out float depth, out Vector3 point)) continue;
+                Vector3 va = ba.Velocity, vc = bc?.Velocity ?? Vector3.Zero;
+                // A new contact starts when the shapes overlap; one that existed is kept while they stay within the contact offset.
+                var key = Key(a, c);
+                if ((depth > 0 || previous.ContainsKey(key)) && (record || !current.ContainsKey(key))) RecordCollision(a, c, va, vc, n, point, -depth);
+                if (depth <= 0) continue;
+                if (otherDynamic)
+                {
+                    float ia = 1f / ba.Mass, ic = 1f / bc.Mass, share = ia / (ia + ic);
+                    Move(ba, n * depth * share);
+                    Move(bc, -n * depth * (1 - share));
+                    Vector3 rel = va - vc;
+                    float vn = Vector3.Dot(rel, n);
+                    if (vn < 0)
+                    {
+                        float e = PhysicMaterial.Combine(a.Material.Bounciness, a.Material.BounceCombine, c.Material.Bounciness, c.Material.BounceCombine);
+                        if (-vn < Physics.BounceThreshold) e = 0;
+                        float j2 = -(1 + e) * vn / (ia + ic);
+                        ba.Velocity = va + n * (j2 * ia);
+                        bc.Velocity = vc - n * (j2 * ic);
+                    }
+                }
+                else
+                {
+                    Move(ba, n * depth);
+                    ba.Velocity = Bounce(va, vc, n, a.Material, c.Material);
+                }
+            }
+        }
+    }
+
+    static void Move(Rigidbody b, Vector3 delta)
+    {
+        RigidbodyConstraints k = b.Constraints;
+        Vector3d d = Freeze(new Vector3d(delta), k);
+        b.PositionD = b.PositionD + d;
+    }
+
+    static void RecordCollision(Collider a, Collider b, Vector3 va, Vector3 vb, Vector3 normalTowardsA, Vector3 point, float separation)
+    {
+        var key = Key(a, b);
+        if (!current.TryGetValue(key, out PairState pair))
+        {
+            pair = new PairState();
+            bool aFirst = a.InstanceId < b.InstanceId;
+            pair.A = aFirst ? a : b;
+            pair.B = aFirst ? b : a;
+            pair.RelativeVelocity = aFirst ? vb - va : va - vb;
+            current[key] = pair;
+        }
+        bool flip = pair.A != a;
+        pair.Contacts.Add(new ContactPoint
+        {
+            Point = point,
+            Normal = flip ? -normalTowardsA : normalTowardsA,
+            ThisCollider = pair.A,
+            OtherCollider = pair.B,
+            Separation = separation,
+        });
+    }
+
+    static void FindTriggers()
+    {
+        RefreshShapes();
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            Collider t = shapes[i].collider;
+            if (!t.IsTrigger) continue;
+            for (int j = 0; j < shapes.Count; j++)
+            {
+                if (i == j) continue;
+                Collider c = shapes[j].collider;
+                if (c.IsTrigger && j < i) continue; // trigger pairs once
+                Rigidbody bt = Owner(t), bc = Owner(c);
+                if (bt == null && bc == null) continue;
+                if (bt != null && bt == bc) continue;
+                if (!LayersCollide(t, c) || ignoredPairs.Contains(Key(t, c))) continue;
+                if (!ShapeMath.Contact(shapes[i].shape, shapes[j].shape, 0f, out _, out float depth, out _) || depth < 0) continue;
+                var key = Key(t, c);
+                if (current.ContainsKey(key)) continue;
+                bool tFirst = t.InstanceId < c.InstanceId;
+                current[key] = new PairState { A = tFirst ? t : c, B = tFirst ? c : t, Trigger = true };
+            }
+        }
+    }
+
+    // ---- callbacks ------------------------------------------------------------------------------
+
+    static void Dispatch()
+    {
+        events.Clear();
+        foreach (var (key, pair) in current)
+        {
+            bool stay = previous.ContainsKey(key);
+            Queue(pair, stay ? Phase.Stay : Phase.Enter);
+        }
+        foreach (var (key, pair) in previous)
+            if (!current.ContainsKey(key)) Queue(pair, Phase.Exit);
+        foreach (Action e in events)
+        {
+            try { e(); }
+            catch (Exception ex) { Log.Exception(ex); }
+        }
+        events.Clear();
+    }
+
+    enum Phase { Enter, Stay, Exit }
+
+    static void Queue(PairState pair, Phase phase)
+    {
+        if (pair.Trigger)
+        {
+            QueueTrigger(pair.A, pair.B, phase);
+            QueueTrigger(pair.B, pair.A, phase);
+            return;
+        }
+        ContactPoint[] forA = pair.Contacts.ToArray();
+        var forB = new ContactPoint[forA.Length];
+        for (int i = 0; i < forA.Length; i++)
+            forB[i] = new ContactPoint { Point = forA[i].Point, Normal = -forA[i].Normal, ThisCollider = pair.B, OtherCollider = pair.A, Separation = forA[i].Separation };
+        QueueCollision(pair.A, new Collision(pair.A, pair.B, pair.RelativeVelocity, forA), phase);
+        QueueCollision(pair.B, new Collision(pair.B, pair.A, -pair.RelativeVelocity, forB), phase);
+    }
+
+    static IEnumerable<GameObject> Receivers(Collider c)
+    {
+        if (!EngineObject.IsAlive(c) || c.GameObject == null || !c.GameObject.ActiveInHierarchy) yield break;
+        yield return c.GameObject;
+        Rigidbody body = Owner(c) ?? c.AttachedRigidbody;
+        if (body != null && body.GameObject != c.GameObject && body.GameObject.ActiveInHierarchy) yield return body.GameObject;
+    }
+
+    static void QueueCollision(Collider self, Collision collision, Phase phase)
+    {
+        foreach (GameObject go in Receivers(self))
+            foreach (ICollisionHandler h in go.GetComponents<ICollisionHandler>())
+            {
+                events.Add(phase switch
+                {
+                    Phase.Enter => () => h.OnCollisionEnter(collision),
+                    Phase.Stay => () => h.OnCollisionStay(collision),
+                    _ => () => h.OnCollisionExit(collision),
+                });
+            }
+    }
+
+    static void QueueTrigger(Collider self, Collider other, Phase phase)
+    {
+        foreach (GameObject go in Receivers(self))
+            foreach (ITriggerHandler h in go.GetComponents<ITriggerHandler>())
+            {
+                events.Add(phase switch
+                {
+                    Phase.Enter => () => h.OnTriggerEnter(other),
+                    Phase.Stay => () => h.OnTriggerStay(other),
+                    _ => () => h.OnTriggerExit(other),
+                });
+            }
+    }
+}

@@ -1,0 +1,462 @@
+using System.Numerics;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
+using RlMesh = Raylib_cs.Mesh;
+using RlTexture = Raylib_cs.Texture2D;
+
+namespace Pendrix.Engine.Rendering;
+
+/// <summary>
+/// Draws the cameras with Raylib. The engine's axes are left-handed (+Z forward, +X right) and
+/// Raylib's are right-handed, so every world position is mirrored in X on its way to the graphics
+/// card; the mirror also reverses triangle winding, so faces are drawn from both sides.
+/// </summary>
+internal sealed unsafe class RaylibRenderer : IDisposable
+{
+    const string VertexShader = @"#version 330
+in vec3 vertexPosition; in vec2 vertexTexCoord; in vec3 vertexNormal; in vec4 vertexColor;
+uniform mat4 mvp; uniform mat4 matModel; uniform mat4 matNormal;
+out vec3 fragPosition; out vec2 fragTexCoord; out vec4 fragColor; out vec3 fragNormal;
+void main() {
+  fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+  fragTexCoord = vertexTexCoord; fragColor = vertexColor;
+  fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+  gl_Position = mvp * vec4(vertexPosition, 1.0);
+}";
+
+    const string FragmentShader = @"#version 330
+in vec3 fragPosition; in vec2 fragTexCoord; in vec4 fragColor; in vec3 fragNormal;
+uniform sampler2D texture0; uniform vec4 colDiffuse;
+uniform vec3 lightDir; uniform vec4 lightColor; uniform vec4 ambient; uniform vec3 viewPos;
+uniform vec4 fogColor; uniform vec3 fogParams; uniform int lit; uniform vec4 uvTransform; uniform int greyscale; uniform vec4 flash;
+out vec4 finalColor;
+void main() {
+  vec4 base = texture(texture0, fragTexCoord * uvTransform.zw + uvTransform.xy) * colDiffuse * fragColor;
+  vec3 c = base.rgb;
+  // Mirroring X keeps the picture but reverses the winding on screen: engine front faces arrive as GL back faces.
+  if (lit == 1) { vec3 n = normalize(fragNormal); if (gl_FrontFacing) n = -n; float d = max(dot(n, -lightDir), 0.0); c = c * (ambient.rgb + lightColor.rgb * d); }
+  if (greyscale == 1) { float g = dot(c, vec3(0.299, 0.587, 0.114)); c = vec3(g); }
+  c = mix(c, flash.rgb, flash.a);
+  if (fogParams.z > 0.5) { float dist = length(viewPos - fragPosition); float f = clamp((dist - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0); c = mix(c, fogColor.rgb, f); }
+  finalColor = vec4(c, base.a);
+}";
+
+    /// <summary>Mirrors X: engine space ↔ Raylib space.</summary>
+    static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(-1f, 1f, 1f);
+
+    readonly Shader shader;
+    RlMaterial material;
+    readonly int locLightDir, locLightColor, locAmbient, locViewPos, locFogColor, locFogParams, locLit, locUv, locGrey, locFlash;
+    readonly Dictionary<Mesh, (int version, RlMesh[] parts)> meshes = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<TextureAsset, (int version, RlTexture texture)> textures = new(ReferenceEqualityComparer.Instance);
+    readonly List<(Renderer renderer, float distance)> transparent = new();
+
+    public RaylibRenderer()
+    {
+        shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+        locLightDir = Raylib.GetShaderLocation(shader, "lightDir");
+        locLightColor = Raylib.GetShaderLocation(shader, "lightColor");
+        locAmbient = Raylib.GetShaderLocation(shader, "ambient");
+        locViewPos = Raylib.GetShaderLocation(shader, "viewPos");
+        locFogColor = Raylib.GetShaderLocation(shader, "fogColor");
+        locFogParams = Raylib.GetShaderLocation(shader, "fogParams");
+        locLit = Raylib.GetShaderLocation(shader, "lit");
+        locUv = Raylib.GetShaderLocation(shader, "uvTransform");
+        locGrey = Raylib.GetShaderLocation(shader, "greyscale");
+        locFlash = Raylib.GetShaderLocation(shader, "flash");
+    }
+
+    static Vector3 ToRl(Vector3 v) => new(-v.X, v.Y, v.Z);
+
+    static RlColor ToRl(Color c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        return new RlColor(r, g, b, a);
+    }
+
+    // ---- cameras ------------------------------------------------------------------------------
+
+    public void RenderCameras()
+    {
+        foreach (Camera camera in Camera.AllCameras)
+        {
+            try { RenderCamera(camera); }
+            catch (Exception e) { Log.Exception(e, camera); }
+        }
+    }
+
+    void RenderCamera(Camera camera)
+    {
+        Camera.RaiseBegin(camera);
+        try
+        {
+            RenderTexture target = camera.TargetTexture;
+            Rlgl.DrawRenderBatchActive();
+            Matrix4x4 savedProjection = Rlgl.GetMatrixProjection(), savedView = Rlgl.GetMatrixModelview();
+            int fbWidth = Raylib.GetRenderWidth(), fbHeight = Raylib.GetRenderHeight();
+            int x, y, w, h;
+            if (target != null)
+            {
+                target.Create();
+                Raylib.BeginTextureMode(Target(target));
+                x = 0; y = 0; w = target.Width; h = target.Height;
+            }
+            else
+            {
+                ViewRect r = camera.PixelRect;
+                float sx = fbWidth / (float)Math.Max(1, Screen.Width), sy = fbHeight / (float)Math.Max(1, Screen.Height);
+                x = (int)(r.X * sx); y = (int)(r.Y * sy); w = Math.Max(1, (int)(r.Width * sx)); h = Math.Max(1, (int)(r.Height * sy));
+                Rlgl.Viewport(x, y, w, h);
+                Raylib.BeginScissorMode(x, fbHeight - y - h, w, h);
+            }
+
+            Clear(camera, target != null ? w : fbWidth, target != null ? h : fbHeight, x, y, w, h, target != null);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.Viewport(x, y, w, h);
+            Rlgl.SetMatrixProjection(Projection(camera, w / (float)h));
+            Rlgl.SetMatrixModelView(View(camera));
+            Rlgl.EnableDepthTest();
+            Rlgl.DisableBackfaceCulling();
+            DrawScene(camera);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.DisableDepthTest();
+            Rlgl.SetMatrixProjection(savedProjection);
+            Rlgl.SetMatrixModelView(savedView);
+
+            if (target != null)
+            {
+                Raylib.EndTextureMode();
+                target.RenderCount++;
+            }
+            else
+            {
+                Raylib.EndScissorMode();
+                Rlgl.Viewport(0, 0, fbWidth, fbHeight);
+            }
+        }
+        finally
+        {
+            Camera.RaiseEnd(camera);
+        }
+    }
+
+    void Clear(Camera camera, int surfaceWidth, int surfaceHeight, int x, int y, int w, int h, bool toTexture)
+    {
+        switch (camera.ClearFlags)
+        {
+            case CameraClearFlags.SolidColor:
+                Raylib.ClearBackground(ToRl(camera.BackgroundColor));
+                break;
+            case CameraClearFlags.Skybox:
+                Raylib.ClearBackground(ToRl(RenderSettings.SkyHorizon));
+                // The sky gradient in the 2-D pass: top colour at the top of the view, horizon at the bottom.
+                int top = toTexture ? 0 : surfaceHeight - y - h;
+                Raylib.DrawRectangleGradientV(x, top, w, h, ToRl(RenderSettings.SkyTop), ToRl(RenderSettings.SkyHorizon));
+                break;
+            case CameraClearFlags.Depth:
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.ClearScreenBuffers();
+                break;
+        }
+    }
+
+    static Matrix4x4 Projection(Camera camera, float aspect)
+    {
+        double near = Math.Max(1e-4, camera.NearClipPlane), far = Math.Max(near + 1e-3, camera.FarClipPlane);
+        if (camera.Orthographic)
+        {
+            double top = camera.OrthographicSize, right = top * aspect;
+            return Raymath.MatrixOrtho(-right, right, -top, top, near, far);
+        }
+        return Raymath.MatrixPerspective(camera.FieldOfView * Calc.Deg2Rad, aspect, near, far);
+    }
+
+    static Matrix4x4 View(Camera camera)
+    {
+        Vector3 eye = camera.Transform.Position;
+        return Raymath.MatrixLookAt(ToRl(eye), ToRl(eye + camera.Transform.Forward), ToRl(camera.Transform.Up));
+    }
+
+    // ---- scene --------------------------------------------------------------------------------
+
+    void DrawScene(Camera camera)
+    {
+        Light sun = Light.Main;
+        Vector3 lightDir = sun != null ? ToRl(Vector3.Normalize(sun.Transform.Forward)) : new Vector3(0, -1, 0);
+        Color lightColor = sun != null ? sun.Color * sun.Intensity : Color.Black;
+        SetVec3(locLightDir, lightDir);
+        SetVec4(locLightColor, lightColor);
+        SetVec4(locAmbient, RenderSettings.AmbientLight);
+        SetVec3(locViewPos, ToRl(camera.Transform.Position));
+        SetVec4(locFogColor, RenderSettings.FogColor);
+        SetVec3(locFogParams, new Vector3(RenderSettings.FogStartDistance, RenderSettings.FogEndDistance, RenderSettings.Fog ? 1 : 0));
+
+        transparent.Clear();
+        Vector3 eye = camera.Transform.Position;
+        foreach (Renderer r in RenderRegistry.Renderers)
+        {
+            if (!r.IsDrawable || (camera.CullingMask & (1 << (r.GameObject.Layer & 31))) == 0) continue;
+            bool isMesh = r is MeshRenderer or SkinnedMeshRenderer;
+            if (isMesh && !(r.SharedMaterial?.IsTransparent ?? false)) DrawMeshRenderer(r);
+            else transparent.Add((r, Vector3.DistanceSquared(eye, r.Bounds.Center)));
+        }
+        transparent.Sort((a, b) => a.renderer.SortingOrder != b.renderer.SortingOrder ? a.renderer.SortingOrder.CompareTo(b.renderer.SortingOrder) : b.distance.CompareTo(a.distance));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        foreach (var (r, _) in transparent)
+        {
+            switch (r)
+            {
+                case MeshRenderer or SkinnedMeshRenderer: DrawMeshRenderer(r); break;
+                case SpriteRenderer s: DrawSprite(s, camera); break;
+                case LineRenderer l: DrawStrip(l.WorldPoints(), i => Calc.Lerp(l.StartWidth, l.EndWidth, Frac(i, l.PositionCount)) * l.WidthMultiplier, i => Color.Lerp(l.StartColor, l.EndColor, Frac(i, l.PositionCount)), camera, l.Loop); break;
+                case TrailRenderer t: DrawTrail(t, camera); break;
+                case ParticleSystem p: DrawParticles(p, camera); break;
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    static float Frac(int i, int count) => count <= 1 ? 0 : i / (float)(count - 1);
+
+    void DrawMeshRenderer(Renderer r)
+    {
+        Mesh mesh = r switch { MeshRenderer m => m.Mesh, SkinnedMeshRenderer s => s.SharedMesh, _ => null };
+        if (mesh == null || mesh.VertexCount == 0) return;
+        RlMesh[] parts = Upload(mesh);
+        Material[] mats = r.SharedMaterials;
+        Matrix4x4 model = Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix * Mirror);
+        for (int i = 0; i < parts.Length; i++)
+        {
+            if (parts[i].VertexCount == 0 || parts[i].TriangleCount == 0) continue;
+            Material m = mats.Length == 0 ? null : mats[Math.Min(i, mats.Length - 1)];
+            ApplyMaterial(m);
+            Raylib.DrawMesh(parts[i], material, model);
+        }
+    }
+
+    void ApplyMaterial(Material m)
+    {
+        Color color = m?.Color ?? Color.White;
+        TextureAsset tex = m?.MainTexture;
+        Vector2 offset = m?.MainTextureOffset ?? Vector2.Zero, scale = m?.MainTextureScale ?? Vector2.One;
+        string shaderName = m?.Shader ?? "Lit";
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(color);
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex != null ? TextureOf(tex) : new RlTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        SetInt(locLit, shaderName == "Unlit" ? 0 : 1);
+        SetInt(locGrey, shaderName == "Greyscale" ? 1 : 0);
+        Color flash = shaderName == "Flash" ? m.GetColor("_FlashColor").WithAlpha(m.GetFloat("_FlashAmount")) : Color.Clear;
+        SetVec4(locFlash, flash);
+        SetVec4Raw(locUv, new Vector4(offset.X, offset.Y, scale.X, scale.Y));
+    }
+
+    void DrawSprite(SpriteRenderer s, Camera camera)
+    {
+        Vector3 right, up;
+        Vector3 center = s.Transform.Position;
+        Vector3 scale = s.Transform.LossyScale;
+        switch (s.Billboard)
+        {
+            case BillboardMode.FaceCamera:
+                right = camera.Transform.Right; up = camera.Transform.Up; break;
+            case BillboardMode.Vertical:
+            {
+                Vector3 toCam = camera.Transform.Position - center;
+                toCam.Y = 0;
+                Vector3 f = toCam.LengthSquared() > 1e-8f ? Vector3.Normalize(-toCam) : Vector3.UnitZ;
+                right = Vector3.Cross(Vector3.UnitY, f); up = Vector3.UnitY; break;
+            }
+            default:
+                right = s.Transform.Right; up = s.Transform.Up; break;
+        }
+        right *= s.Size.X * MathF.Abs(scale.X) * 0.5f;
+        up *= s.Size.Y * MathF.Abs(scale.Y) * 0.5f;
+        Color tint = s.Color * (s.SharedMaterial?.Color ?? Color.White);
+        uint id = s.Texture != null ? TextureOf(s.Texture).Id : Rlgl.GetTextureIdDefault();
+        ViewRect uv = s.UvRect;
+        Rlgl.SetTexture(id);
+        Rlgl.Begin(DrawMode.Quads);
+        RlColor c = ToRl(tint);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        // Texture rows are stored from the top, so v = 1 is row 0.
+        Corner(center - right - up, uv.X, 1 - uv.Y);
+        Corner(center + right - up, uv.X + uv.Width, 1 - uv.Y);
+        Corner(center + right + up, uv.X + uv.Width, 1 - (uv.Y + uv.Height));
+        Corner(center - right + up, uv.X, 1 - (uv.Y + uv.Height));
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    static void Corner(Vector3 p, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Vector3 q = ToRl(p);
+        Rlgl.Vertex3f(q.X, q.Y, q.Z);
+    }
+
+    void DrawTrail(TrailRenderer t, Camera camera)
+    {
+        int n = t.points.Count;
+        if (n < 2) return;
+        var pts = new Vector3[n];
+        var life = new float[n];
+        for (int i = 0; i < n; i++) { pts[i] = t.points[i].point; life[i] = Calc.Clamp01(t.points[i].age / MathF.Max(1e-4f, t.Time)); }
+        // life 0 = head (start), 1 = tail (end).
+        DrawStrip(pts, i => Calc.Lerp(t.StartWidth, t.EndWidth, life[i]), i => Color.Lerp(t.StartColor, t.EndColor, life[i]) * (t.SharedMaterial?.Color ?? Color.White), camera, false);
+    }
+
+    /// <summary>A camera-facing ribbon through points.</summary>
+    static void DrawStrip(Vector3[] pts, Func<int, float> width, Func<int, Color> color, Camera camera, bool loop)
+    {
+        int n = pts.Length;
+        if (n < 2) return;
+        Vector3 eye = camera.Transform.Position;
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+        int segments = loop ? n : n - 1;
+        for (int s = 0; s < segments; s++)
+        {
+            int a = s, b = (s + 1) % n;
+            Vector3 along = pts[b] - pts[a];
+            if (along.LengthSquared() < 1e-12f) continue;
+            Vector3 side = Vector3.Cross(Vector3.Normalize(along), Vector3.Normalize(eye - pts[a]));
+            if (side.LengthSquared() < 1e-12f) side = Vector3.UnitX;
+            side = Vector3.Normalize(side);
+            Vector3 sa = side * width(a) * 0.5f, sb = side * width(b) * 0.5f;
+            RlColor ca = ToRl(color(a)), cb = ToRl(color(b));
+            Vertex(pts[a] - sa, ca); Vertex(pts[b] - sb, cb); Vertex(pts[b] + sb, cb); Vertex(pts[a] + sa, ca);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    static void Vertex(Vector3 p, RlColor c)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(0, 0);
+        Vector3 q = ToRl(p);
+        Rlgl.Vertex3f(q.X, q.Y, q.Z);
+    }
+
+    void DrawParticles(ParticleSystem p, Camera camera)
+    {
+        Vector3 right = camera.Transform.Right, up = camera.Transform.Up;
+        Color tint = p.SharedMaterial?.Color ?? Color.White;
+        TextureAsset tex = p.SharedMaterial?.MainTexture;
+        Rlgl.SetTexture(tex != null ? TextureOf(tex).Id : Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+        bool local = !p.Main.WorldSpace;
+        foreach (Particle particle in p.Live)
+        {
+            float size = p.CurrentSize(particle) * 0.5f;
+            Vector3 c = local ? p.Transform.TransformPoint(particle.Position) : particle.Position;
+            RlColor col = ToRl(particle.StartColor * tint);
+            Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+            Corner(c - (right + up) * size, 0, 1);
+            Corner(c + (right - up) * size, 1, 1);
+            Corner(c + (right + up) * size, 1, 0);
+            Corner(c - (right - up) * size, 0, 0);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    // ---- uploads ------------------------------------------------------------------------------
+
+    RlMesh[] Upload(Mesh mesh)
+    {
+        if (meshes.TryGetValue(mesh, out var cached) && cached.version == mesh.Version) return cached.parts;
+        if (cached.parts != null) foreach (RlMesh old in cached.parts) Raylib.UnloadMesh(old);
+        IReadOnlyList<int[]> subs = mesh.RawSubMeshes;
+        var parts = new RlMesh[subs.Count];
+        for (int i = 0; i < subs.Count; i++) parts[i] = Build(mesh, subs[i]);
+        meshes[mesh] = (mesh.Version, parts);
+        mesh.Released ??= Forget;
+        return parts;
+    }
+
+    void Forget(Mesh mesh)
+    {
+        if (!meshes.Remove(mesh, out var cached) || !Application.HasWindow) return;
+        foreach (RlMesh m in cached.parts) Raylib.UnloadMesh(m);
+    }
+
+    /// <summary>One Raylib mesh per sub-mesh; vertices are expanded per triangle so any index count fits.</summary>
+    static RlMesh Build(Mesh mesh, int[] indices)
+    {
+        Vector3[] v = mesh.RawVertices, n = mesh.RawNormals;
+        Vector2[] uv = mesh.RawUV;
+        Color[] col = mesh.RawColors;
+        int count = indices.Length;
+        var m = new RlMesh { VertexCount = count, TriangleCount = count / 3 };
+        if (count == 0) return m;
+        m.Vertices = (float*)Raylib.MemAlloc((uint)(count * 3 * sizeof(float)));
+        m.Normals = (float*)Raylib.MemAlloc((uint)(count * 3 * sizeof(float)));
+        m.TexCoords = (float*)Raylib.MemAlloc((uint)(count * 2 * sizeof(float)));
+        if (col.Length == v.Length) m.Colors = (byte*)Raylib.MemAlloc((uint)(count * 4));
+        for (int k = 0; k < count; k++)
+        {
+            int i = indices[k];
+            m.Vertices[3 * k] = v[i].X; m.Vertices[3 * k + 1] = v[i].Y; m.Vertices[3 * k + 2] = v[i].Z;
+            Vector3 normal = n.Length == v.Length ? n[i] : Vector3.UnitY;
+            m.Normals[3 * k] = normal.X; m.Normals[3 * k + 1] = normal.Y; m.Normals[3 * k + 2] = normal.Z;
+            Vector2 t = uv.Length == v.Length ? uv[i] : Vector2.Zero;
+            // Texture rows are stored from the top: flip v.
+            m.TexCoords[2 * k] = t.X; m.TexCoords[2 * k + 1] = 1f - t.Y;
+            if (m.Colors != null)
+            {
+                var (r, g, b, a) = col[i].ToBytes();
+                m.Colors[4 * k] = r; m.Colors[4 * k + 1] = g; m.Colors[4 * k + 2] = b; m.Colors[4 * k + 3] = a;
+            }
+        }
+        Raylib.UploadMesh(ref m, false);
+        return m;
+    }
+
+    RlTexture TextureOf(TextureAsset asset)
+    {
+        if (asset is RenderTexture rt) return Target(rt).Texture;
+        var tex = (Texture2D)asset;
+        if (textures.TryGetValue(tex, out var cached) && cached.version == tex.Version) return cached.texture;
+        if (cached.texture.Id != 0) Raylib.UnloadTexture(cached.texture);
+        RlTexture uploaded;
+        fixed (byte* data = tex.RawPixels)
+        {
+            var image = new Image { Data = data, Width = tex.Width, Height = tex.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            uploaded = Raylib.LoadTextureFromImage(image);
+        }
+        Raylib.SetTextureFilter(uploaded, tex.FilterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(uploaded, tex.WrapMode == TextureWrapMode.Clamp ? TextureWrap.Clamp : TextureWrap.Repeat);
+        textures[tex] = (tex.Version, uploaded);
+        tex.Released ??= t => { if (textures.Remove(t, out var c) && Application.HasWindow) Raylib.UnloadTexture(c.texture); };
+        return uploaded;
+    }
+
+    static RenderTexture2D Target(RenderTexture rt)
+    {
+        if (!rt.IsCreated) rt.Create();
+        rt.TryGetGpu(out RenderTexture2D target);
+        return target;
+    }
+
+    // ---- uniforms -----------------------------------------------------------------------------
+
+    void SetInt(int loc, int value) { if (loc >= 0) Raylib.SetShaderValue(shader, loc, value, ShaderUniformDataType.Int); }
+    void SetVec3(int loc, Vector3 v) { if (loc >= 0) Raylib.SetShaderValue(shader, loc, v, ShaderUniformDataType.Vec3); }
+    void SetVec4(int loc, Color c) { if (loc >= 0) Raylib.SetShaderValue(shader, loc, new Vector4(c.R, c.G, c.B, c.A), ShaderUniformDataType.Vec4); }
+    void SetVec4Raw(int loc, Vector4 v) { if (loc >= 0) Raylib.SetShaderValue(shader, loc, v, ShaderUniformDataType.Vec4); }
+
+    public void Dispose()
+    {
+        if (!Application.HasWindow) return;
+        foreach (var (_, parts) in meshes.Values) foreach (RlMesh m in parts) Raylib.UnloadMesh(m);
+        foreach (var (_, t) in textures.Values) Raylib.UnloadTexture(t);
+        meshes.Clear(); textures.Clear();
+        Raylib.UnloadShader(shader);
+    }
+}

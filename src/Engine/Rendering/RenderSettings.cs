@@ -1,0 +1,61 @@
+namespace Pendrix.Engine.Rendering;
+
+public enum FogMode { Linear, Exponential, ExponentialSquared }
+
+/// <summary>Scene-wide look: ambient light, sky gradient and fog.</summary>
+public static class RenderSettings
+{
+    /// <summary>Light added to every lit surface.</summary>
+    public static Color AmbientLight { get; set; } = new(0.35f, 0.38f, 0.45f);
+
+    /// <summary>The light that shades the scene; null uses the first directional light.</summary>
+    public static Light Sun { get; set; }
+
+    /// <summary>Sky colour at the top of a sky-clearing camera's picture.</summary>
+    public static Color SkyTop { get; set; } = Color.FromHex("#1C2B52");
+
+    /// <summary>Sky colour at the horizon (bottom of the picture).</summary>
+    public static Color SkyHorizon { get; set; } = Color.FromHex("#3D7BFF");
+
+    public static bool Fog { get; set; }
+
+    public static Color FogColor { get; set; } = Color.Gray;
+
+    public static FogMode FogMode { get; set; } = FogMode.Linear;
+
+    public static float FogDensity { get; set; } = 0.01f;
+
+    public static float FogStartDistance { get; set; } = 50f;
+
+    public static float FogEndDistance { get; set; } = 300f;
+
+    /// <summary>Shadow distance (data only).</summary>
+    public static float ShadowDistance { get; set; } = 140f;
+
+    /// <summary>The fog amount 0..1 at a distance from the camera.</summary>
+    public static float FogFactor(float distance)
+    {
+        if (!Fog) return 0f;
+        return FogMode switch
+        {
+            FogMode.Exponential => 1f - MathF.Exp(-FogDensity * distance),
+            FogMode.ExponentialSquared => 1f - MathF.Exp(-MathF.Pow(FogDensity * distance, 2)),
+            _ => Calc.Clamp01((distance - FogStartDistance) / MathF.Max(1e-3f, FogEndDistance - FogStartDistance)),
+        };
+    }
+
+    internal static void Reset()
+    {
+        AmbientLight = new Color(0.35f, 0.38f, 0.45f);
+        Sun = null;
+        SkyTop = Color.FromHex("#1C2B52");
+        SkyHorizon = Color.FromHex("#3D7BFF");
+        Fog = false;
+        FogColor = Color.Gray;
+        FogMode = FogMode.Linear;
+        FogDensity = 0.01f;
+        FogStartDistance = 50f;
+        FogEndDistance = 300f;
+        ShadowDistance = 140f;
+    }
+}

@@ -1,0 +1,115 @@
+namespace Pendrix.Engine.UI;
+
+/// <summary>
+/// Queues of elements whose layout or graphics must be rebuilt, processed once per frame after the
+/// after-frame hooks: pre-layout, layout, post-layout (parents before children), then pre-render.
+/// </summary>
+public static class CanvasUpdateRegistry
+{
+    static readonly List<ICanvasElement> layoutQueue = new();
+    static readonly List<ICanvasElement> graphicQueue = new();
+    static readonly HashSet<ICanvasElement> layoutSet = new();
+    static readonly HashSet<ICanvasElement> graphicSet = new();
+
+    /// <summary>True while the layout stages run.</summary>
+    public static bool IsRebuildingLayout { get; private set; }
+
+    /// <summary>True while the graphic stage runs.</summary>
+    public static bool IsRebuildingGraphics { get; private set; }
+
+    /// <summary>Queues the element for the layout stages; false when it is queued already. Elements queued while the
+    /// layout is being rebuilt run in a further round of the same update.</summary>
+    public static bool RegisterCanvasElementForLayoutRebuild(ICanvasElement element)
+    {
+        if (element == null) return false;
+        if (!layoutSet.Add(element)) return false;
+        layoutQueue.Add(element);
+        return true;
+    }
+
+    public static bool RegisterCanvasElementForGraphicRebuild(ICanvasElement element)
+    {
+        if (element == null || IsRebuildingGraphics) return false;
+        if (!graphicSet.Add(element)) return false;
+        graphicQueue.Add(element);
+        return true;
+    }
+
+    public static void UnregisterCanvasElementForRebuild(ICanvasElement element)
+    {
+        if (layoutSet.Remove(element)) layoutQueue.Remove(element);
+        if (graphicSet.Remove(element)) graphicQueue.Remove(element);
+    }
+
+    static bool Alive(ICanvasElement e) => e.Transform is { } t && !t.IsDestroyed;
+
+    static int Depth(ICanvasElement e)
+    {
+        int d = 0;
+        for (Transform t = e.Transform?.Parent; t != null; t = t.Parent) d++;
+        return d;
+    }
+
+    /// <summary>Runs the canvas update now (the UI module calls it every frame; tests may call it too).</summary>
+    public static void PerformUpdate()
+    {
+        // Scalers first so that root rectangles are right before anything is laid out.
+        foreach (Canvas canvas in Canvas.ActiveCanvases.ToArray())
+        {
+            CanvasScaler scaler = canvas.GetComponent<CanvasScaler>();
+            if (scaler != null && scaler.IsActiveAndEnabled) scaler.Apply();
+            else canvas.UpdateRootRect();
+        }
+
+        int guard = 0;
+        while (layoutQueue.Count > 0 && guard++ < 4)
+        {
+            ICanvasElement[] batch = layoutQueue.Where(Alive).OrderBy(Depth).ToArray();
+            layoutQueue.Clear();
+            layoutSet.Clear();
+            IsRebuildingLayout = true;
+            try
+            {
+                for (var stage = CanvasUpdate.Prelayout; stage <= CanvasUpdate.PostLayout; stage++)
+                    foreach (ICanvasElement e in batch)
+                    {
+                        try { if (Alive(e)) e.Rebuild(stage); }
+                        catch (Exception ex) { Log.Exception(ex, e as EngineObject); }
+                    }
+                foreach (ICanvasElement e in batch)
+                {
+                    try { e.LayoutComplete(); } catch (Exception ex) { Log.Exception(ex, e as EngineObject); }
+                }
+            }
+            finally { IsRebuildingLayout = false; }
+        }
+
+        if (graphicQueue.Count == 0) return;
+        ICanvasElement[] graphics = graphicQueue.Where(Alive).ToArray();
+        graphicQueue.Clear();
+        graphicSet.Clear();
+        IsRebuildingGraphics = true;
+        try
+        {
+            foreach (ICanvasElement e in graphics)
+            {
+                try { e.Rebuild(CanvasUpdate.PreRender); } catch (Exception ex) { Log.Exception(ex, e as EngineObject); }
+            }
+            foreach (ICanvasElement e in graphics)
+            {
+                try { e.GraphicUpdateComplete(); } catch (Exception ex) { Log.Exception(ex, e as EngineObject); }
+            }
+        }
+        finally { IsRebuildingGraphics = false; }
+    }
+
+    internal static void Reset()
+    {
+        layoutQueue.Clear();
+        graphicQueue.Clear();
+        layoutSet.Clear();
+        graphicSet.Clear();
+        IsRebuildingLayout = false;
+        IsRebuildingGraphics = false;
+    }
+}

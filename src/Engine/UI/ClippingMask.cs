@@ -1,0 +1,37 @@
+using System.Numerics;
+
+namespace Pendrix.Engine.UI;
+
+/// <summary>
+/// Clips the maskable graphics below it to its rectangle (shrunk by <see cref="Padding"/>); nested masks
+/// clip to the intersection. Graphics wholly outside are culled (not drawn, not hit) and told so
+/// through <see cref="Graphic.CullStateChanged"/>. Pointer hits outside the clip are ignored.
+/// </summary>
+public abstract class ClippingMask : UIBehaviour, ICanvasRaycastFilter
+{
+    /// <summary>Insets of the clip in reference units: X left, Y bottom, Z right, W top.</summary>
+    public Vector4 Padding { get; set; }
+
+    /// <summary>The clip in window pixels (origin bottom left).</summary>
+    public Rect GetClipRect()
+    {
+        if (RectTransform == null) return default;
+        Rect r = RectTransform.WorldRect;
+        Vector3 scale = Transform.LossyScale;
+        float l = Padding.X * scale.X, b = Padding.Y * scale.Y, rr = Padding.Z * scale.X, t = Padding.W * scale.Y;
+        return Rect.MinMax(r.XMin + l, r.YMin + b, MathF.Max(r.XMin + l, r.XMax - rr), MathF.Max(r.YMin + b, r.YMax - t));
+    }
+
+    public bool IsRaycastLocationValid(Vector2 screenPoint) => !IsActiveAndEnabled || GetClipRect().Contains(screenPoint);
+
+    /// <summary>The intersection of the enabled masks at and above the transform, or null when none clips it.</summary>
+    public static Rect? ClipFor(Transform t, bool includeSelf = true)
+    {
+        Rect? clip = null;
+        for (Transform cur = includeSelf ? t : t.Parent; cur != null; cur = cur.Parent)
+            foreach (Component c in cur.GameObject.Components)
+                if (c is ClippingMask m && m.IsActiveAndEnabled)
+                    clip = clip.HasValue ? Rect.Intersect(clip.Value, m.GetClipRect()) : m.GetClipRect();
+        return clip;
+    }
+}

@@ -1,0 +1,383 @@
+using System.Numerics;
+
+namespace Pendrix.Engine.UI;
+
+/// <summary>
+/// Turns pointer, key and pad input into UI events and keeps the selected object. Once per frame (at its
+/// start) it hit-tests the pointers against the canvases, sends enter, exit, down, up, click (only when
+/// the pointer did not drag), potential-drag, begin-drag, drag, end-drag, drop and scroll events, the
+/// update-selected event, and, while <see cref="SendNavigationEvents"/> is on, move (arrows, pad),
+/// submit (Enter, pad South) and cancel (Escape, pad East) to the selected object.
+/// The most recently enabled event system is <see cref="Current"/>.
+/// </summary>
+public sealed class EventSystem : UIBehaviour
+{
+    /// <summary>Seconds before a held direction repeats, and between repeats.</summary>
+    public const float MoveRepeatDelay = 0.5f, MoveRepeatRate = 0.1f;
+    /// <summary>Seconds within which a second press on the same object counts as a double click.</summary>
+    public const float DoubleClickTime = 0.3f;
+
+    static readonly List<EventSystem> systems = new();
+    readonly Dictionary<int, PointerEventData> pointers = new();
+    GameObject selected;
+    bool selecting;
+    Vector2 lastMouse;
+    bool mouseKnown;
+    MoveDirection heldDirection = MoveDirection.None;
+    float nextMoveTime;
+    int consecutiveMoves;
+
+    /// <summary>The active event system, or null.</summary>
+    public static EventSystem Current => systems.Count > 0 ? systems[^1] : null;
+
+    /// <summary>Pixels a pointer must move after a press before dragging starts.</summary>
+    public int PixelDragThreshold { get; set; } = 10;
+
+    /// <summary>Whether move, submit and cancel events are sent.</summary>
+    public bool SendNavigationEvents { get; set; } = true;
+
+    /// <summary>Object selected when the system starts.</summary>
+    public GameObject FirstSelectedGameObject { get; set; }
+
+    public GameObject CurrentSelectedGameObject => selected is { IsDestroyed: false } ? selected : null;
+
+    /// <summary>True while a selection change is being sent (selecting again then is refused).</summary>
+    public bool AlreadySelecting => selecting;
+
+    protected internal override void OnEnabled()
+    {
+        systems.Remove(this);
+        systems.Add(this);
+    }
+
+    protected internal override void OnDisabled()
+    {
+        systems.Remove(this);
+        foreach (PointerEventData p in pointers.Values) ReleaseAll(p);
+        pointers.Clear();
+    }
+
+    protected internal override void OnFirstFrame()
+    {
+        if (FirstSelectedGameObject != null && selected == null) SetSelectedGameObject(FirstSelectedGameObject);
+    }
+
+    internal static void ResetAll() => systems.Clear();
+
+    // ---- selection ----------------------------------------------------------------------------
+
+    /// <summary>Selects an object (null clears): the old selection gets deselect before the new one gets select.</summary>
+    public void SetSelectedGameObject(GameObject go, BaseEventData data = null)
+    {
+        if (selecting)
+        {
+            Log.Warning($"EventSystem: attempting to select '{go?.Name}' while already selecting an object");
+            return;
+        }
+        if (go == CurrentSelectedGameObject) return;
+        data ??= new BaseEventData(this);
+        selecting = true;
+        try
+        {
+            GameObject old = CurrentSelectedGameObject;
+            if (old != null) ExecuteEvents.Execute(old, data, ExecuteEvents.DeselectHandler);
+            selected = go;
+            if (go != null) ExecuteEvents.Execute(go, data, ExecuteEvents.SelectHandler);
+        }
+        finally { selecting = false; }
+    }
+
+    /// <summary>Whether the pointer (mouse by default) is over a UI hit target.</summary>
+    public bool IsPointerOverGameObject(int pointerId = -1)
+        => pointers.TryGetValue(pointerId, out PointerEventData p) && p.PointerEnter != null;
+
+    // ---- hit tests ----------------------------------------------------------------------------
+
+    /// <summary>
+    /// Every graphic hit at the screen point, top-most first: by canvas sorting order, then drawing order
+    /// (later siblings and children above), respecting raycast targets, canvas groups, masks and culling.
+    /// </summary>
+    public List<RaycastResult> RaycastAll(Vector2 screenPoint)
+    {
+        var hits = new List<RaycastResult>();
+        // The depth runs on across canvases (bottom first), so among canvases of equal sorting order
+        // the one drawn later is on top.
+        int depth = 0;
+        foreach (Canvas canvas in UiRenderer.SortedCanvases()) Collect(canvas.Transform, canvas, screenPoint, hits, ref depth);
+        hits.Sort((a, b) => a.SortingOrder != b.SortingOrder ? b.SortingOrder.CompareTo(a.SortingOrder) : b.Depth.CompareTo(a.Depth));
+        for (int i = 0; i < hits.Count; i++)
+        {
+            RaycastResult r = hits[i];
+            r.Index = i;
+            hits[i] = r;
+        }
+        return hits;
+    }
+
+    static void Collect(Transform t, Canvas root, Vector2 point, List<RaycastResult> hits, ref int depth)
+    {
+        GameObject go = t.GameObject;
+        if (!go.ActiveInHierarchy) return;
+        Canvas own = go.GetComponent<Canvas>();
+        if (own != null && own != root && (!own.Enabled || own.OverrideSorting)) return;
+        foreach (Component c in go.Components)
+        {
+            if (c is not Graphic g || !g.IsActiveAndEnabled) continue;
+            depth++;
+            if (!g.RaycastTarget || g.Culled) continue;
+            if (!g.Raycast(point)) continue;
+            hits.Add(new RaycastResult { GameObject = go, Graphic = g, Canvas = root, SortingOrder = root.SortingOrder, Depth = depth, ScreenPosition = point });
+        }
+        foreach (Transform child in t.Children) Collect(child, root, point, hits, ref depth);
+    }
+
+    /// <summary>The top-most hit at a screen point, or null.</summary>
+    public RaycastResult? TopmostAt(Vector2 screenPoint)
+    {
+        List<RaycastResult> hits = RaycastAll(screenPoint);
+        return hits.Count > 0 ? hits[0] : null;
+    }
+
+    // ---- per-frame processing -----------------------------------------------------------------
+
+    internal void Process()
+    {
+        if (!IsActiveAndEnabled) return;
+        if (CurrentSelectedGameObject is { } sel)
+            ExecuteEvents.Execute(sel, new BaseEventData(this), ExecuteEvents.UpdateSelectedHandler);
+        if (SendNavigationEvents) ProcessNavigation();
+        if (Input.TouchSupported && Input.TouchCount > 0) ProcessTouches();
+        else ProcessMouse();
+    }
+
+    void ProcessMouse()
+    {
+        Vector2 pos = Input.MousePosition;
+        Vector2 delta = mouseKnown ? pos - lastMouse : Vector2.Zero;
+        lastMouse = pos;
+        mouseKnown = true;
+        RaycastResult? top = TopmostAt(pos);
+        for (int button = 0; button < 3; button++)
+        {
+            PointerEventData p = Pointer(-1 - button);
+            p.Button = (PointerButton)button;
+            p.Position = pos;
+            p.Delta = delta;
+            p.ScrollDelta = button == 0 ? Input.MouseScrollDelta : Vector2.Zero;
+            p.PointerCurrentRaycast = top ?? default;
+            bool pressed = Input.GetMouseButtonDown(button), released = Input.GetMouseButtonUp(button);
+            ProcessPress(p, pressed, released);
+            if (button == 0)
+            {
+                if (!released) HandleEnterExit(p, p.PointerCurrentRaycast.GameObject);
+                if (p.IsScrolling)
+                {
+                    GameObject handler = ExecuteEvents.GetEventHandler<IScrollHandler>(p.PointerCurrentRaycast.GameObject);
+                    if (handler != null) ExecuteEvents.Execute(handler, p, ExecuteEvents.ScrollHandler);
+                }
+            }
+            ProcessDrag(p);
+        }
+    }
+
+    void ProcessTouches()
+    {
+        foreach (Touch touch in Input.Touches)
+        {
+            PointerEventData p = Pointer(touch.FingerId);
+            p.Button = PointerButton.Left;
+            p.Position = touch.Position;
+            p.Delta = touch.DeltaPosition;
+            p.ScrollDelta = Vector2.Zero;
+            p.PointerCurrentRaycast = TopmostAt(touch.Position) ?? default;
+            bool pressed = touch.Phase == TouchPhase.Began, released = touch.Phase is TouchPhase.Ended or TouchPhase.Canceled;
+            if (pressed) HandleEnterExit(p, p.PointerCurrentRaycast.GameObject);
+            ProcessPress(p, pressed, released);
+            if (!released) { HandleEnterExit(p, p.PointerCurrentRaycast.GameObject); ProcessDrag(p); }
+            else { HandleEnterExit(p, null); pointers.Remove(touch.FingerId); }
+        }
+    }
+
+    PointerEventData Pointer(int id)
+    {
+        if (!pointers.TryGetValue(id, out PointerEventData p)) pointers[id] = p = new PointerEventData(this) { PointerId = id };
+        p.Reset();
+        return p;
+    }
+
+    void ProcessPress(PointerEventData p, bool pressed, bool released)
+    {
+        GameObject over = p.PointerCurrentRaycast.GameObject;
+        if (pressed)
+        {
+            p.EligibleForClick = true;
+            p.Delta = Vector2.Zero;
+            p.Dragging = false;
+            p.UseDragThreshold = true;
+            p.PressPosition = p.Position;
+            p.PointerPressRaycast = p.PointerCurrentRaycast;
+            // A press elsewhere than on the selected object's selectable clears the selection.
+            if (ExecuteEvents.GetEventHandler<ISelectHandler>(over) != CurrentSelectedGameObject) SetSelectedGameObject(null, p);
+            GameObject pressHandler = ExecuteEvents.ExecuteHierarchy(over, p, ExecuteEvents.PointerDownHandler)
+                ?? ExecuteEvents.GetEventHandler<IPointerClickHandler>(over);
+            float now = Time.UnscaledTime;
+            if (pressHandler != null && pressHandler == p.PointerPress && now - p.ClickTime < DoubleClickTime) p.ClickCount++;
+            else p.ClickCount = 1;
+            p.ClickTime = now;
+            p.PointerPress = pressHandler;
+            p.RawPointerPress = over;
+            p.PointerDrag = ExecuteEvents.GetEventHandler<IDragHandler>(over);
+            if (p.PointerDrag != null) ExecuteEvents.Execute(p.PointerDrag, p, ExecuteEvents.InitializePotentialDragHandler);
+        }
+        if (released)
+        {
+            if (p.PointerPress != null) ExecuteEvents.Execute(p.PointerPress, p, ExecuteEvents.PointerUpHandler);
+            GameObject clickHandler = ExecuteEvents.GetEventHandler<IPointerClickHandler>(over);
+            if (p.PointerPress != null && p.PointerPress == clickHandler && p.EligibleForClick)
+                ExecuteEvents.Execute(p.PointerPress, p, ExecuteEvents.PointerClickHandler);
+            else if (p.PointerDrag != null && p.Dragging)
+                ExecuteEvents.ExecuteHierarchy(over, p, ExecuteEvents.DropHandler);
+            p.EligibleForClick = false;
+            p.PointerPress = null;
+            p.RawPointerPress = null;
+            if (p.PointerDrag != null && p.Dragging) ExecuteEvents.Execute(p.PointerDrag, p, ExecuteEvents.EndDragHandler);
+            p.Dragging = false;
+            p.PointerDrag = null;
+        }
+    }
+
+    void ProcessDrag(PointerEventData p)
+    {
+        if (p.PointerDrag == null || p.PointerPress == null && p.RawPointerPress == null && !p.Dragging) return;
+        if (!p.IsPointerMoving && !p.Dragging) return;
+        if (!p.Dragging && (!p.UseDragThreshold || Vector2.DistanceSquared(p.PressPosition, p.Position) >= PixelDragThreshold * PixelDragThreshold))
+        {
+            ExecuteEvents.Execute(p.PointerDrag, p, ExecuteEvents.BeginDragHandler);
+            p.Dragging = true;
+            // A drag is never a click.
+            p.EligibleForClick = false;
+            if (p.PointerPress != null && p.PointerPress != p.PointerDrag)
+            {
+                ExecuteEvents.Execute(p.PointerPress, p, ExecuteEvents.PointerUpHandler);
+                p.PointerPress = null;
+                p.RawPointerPress = null;
+            }
+        }
+        if (p.Dragging && p.IsPointerMoving) ExecuteEvents.Execute(p.PointerDrag, p, ExecuteEvents.DragHandler);
+    }
+
+    /// <summary>Sends exit to the objects no longer under the pointer and enter to the new ones, up to their common parent.</summary>
+    void HandleEnterExit(PointerEventData p, GameObject newEnter)
+    {
+        if (newEnter == null || p.PointerEnter == null)
+        {
+            foreach (GameObject h in p.Hovered.ToArray()) ExecuteEvents.Execute(h, p, ExecuteEvents.PointerExitHandler);
+            p.Hovered.Clear();
+            if (newEnter == null) { p.PointerEnter = null; return; }
+        }
+        if (p.PointerEnter == newEnter && newEnter != null) return;
+        Transform common = CommonRoot(p.PointerEnter, newEnter);
+        if (p.PointerEnter != null)
+        {
+            for (Transform t = p.PointerEnter.Transform; t != null && t != common; t = t.Parent)
+            {
+                ExecuteEvents.Execute(t.GameObject, p, ExecuteEvents.PointerExitHandler);
+                p.Hovered.Remove(t.GameObject);
+            }
+        }
+        p.PointerEnter = newEnter;
+        for (Transform t = newEnter.Transform; t != null && t != common; t = t.Parent)
+        {
+            ExecuteEvents.Execute(t.GameObject, p, ExecuteEvents.PointerEnterHandler);
+            p.Hovered.Add(t.GameObject);
+        }
+    }
+
+    static Transform CommonRoot(GameObject a, GameObject b)
+    {
+        if (a == null || b == null) return null;
+        for (Transform t1 = a.Transform; t1 != null; t1 = t1.Parent)
+            for (Transform t2 = b.Transform; t2 != null; t2 = t2.Parent)
+                if (t1 == t2) return t1;
+        return null;
+    }
+
+    void ReleaseAll(PointerEventData p)
+    {
+        if (p.PointerDrag != null && p.Dragging) ExecuteEvents.Execute(p.PointerDrag, p, ExecuteEvents.EndDragHandler);
+        foreach (GameObject h in p.Hovered.ToArray()) ExecuteEvents.Execute(h, p, ExecuteEvents.PointerExitHandler);
+        p.Hovered.Clear();
+    }
+
+    // ---- navigation ---------------------------------------------------------------------------
+
+    void ProcessNavigation()
+    {
+        GameObject target = CurrentSelectedGameObject;
+        if (target != null)
+        {
+            if (Input.GetKeyDown(KeyCode.Enter) || Input.GetKeyDown(KeyCode.KeypadEnter) || AnyPadDown(GamepadButton.South))
+                ExecuteEvents.Execute(target, new BaseEventData(this), ExecuteEvents.SubmitHandler);
+            if (CurrentSelectedGameObject is { } t2 && (Input.GetKeyDown(KeyCode.Escape) || AnyPadDown(GamepadButton.East)))
+                ExecuteEvents.Execute(t2, new BaseEventData(this), ExecuteEvents.CancelHandler);
+        }
+
+        MoveDirection dir = HeldDirection(out Vector2 vector);
+        if (dir == MoveDirection.None) { heldDirection = MoveDirection.None; consecutiveMoves = 0; return; }
+        float now = Time.UnscaledTime;
+        if (dir == heldDirection && now < nextMoveTime) return;
+        nextMoveTime = now + (dir == heldDirection && consecutiveMoves > 0 ? MoveRepeatRate : MoveRepeatDelay);
+        consecutiveMoves = dir == heldDirection ? consecutiveMoves + 1 : 1;
+        heldDirection = dir;
+        if (CurrentSelectedGameObject is { } sel)
+            ExecuteEvents.Execute(sel, new AxisEventData(this) { MoveDir = dir, MoveVector = vector }, ExecuteEvents.MoveHandler);
+    }
+
+    static bool AnyPadDown(GamepadButton button)
+    {
+        for (int pad = 0; pad < InputFrame.MaxGamepads; pad++)
+            if (Input.GetGamepadButtonDown(pad, button)) return true;
+        return false;
+    }
+
+    static MoveDirection HeldDirection(out Vector2 vector)
+    {
+        float x = 0, y = 0;
+        if (Input.GetKey(KeyCode.LeftArrow)) x -= 1;
+        if (Input.GetKey(KeyCode.RightArrow)) x += 1;
+        if (Input.GetKey(KeyCode.UpArrow)) y += 1;
+        if (Input.GetKey(KeyCode.DownArrow)) y -= 1;
+        for (int pad = 0; pad < InputFrame.MaxGamepads; pad++)
+        {
+            if (!Input.IsGamepadConnected(pad)) continue;
+            if (Input.GetGamepadButton(pad, GamepadButton.DpadLeft)) x -= 1;
+            if (Input.GetGamepadButton(pad, GamepadButton.DpadRight)) x += 1;
+            if (Input.GetGamepadButton(pad, GamepadButton.DpadUp)) y += 1;
+            if (Input.GetGamepadButton(pad, GamepadButton.DpadDown)) y -= 1;
+            float ax = Input.GetGamepadAxis(pad, GamepadAxis.LeftX), ay = -Input.GetGamepadAxis(pad, GamepadAxis.LeftY);
+            if (MathF.Abs(ax) > 0.5f) x += MathF.Sign(ax);
+            if (MathF.Abs(ay) > 0.5f) y += MathF.Sign(ay);
+        }
+        vector = new Vector2(x, y);
+        if (x == 0 && y == 0) return MoveDirection.None;
+        if (MathF.Abs(x) >= MathF.Abs(y)) return x > 0 ? MoveDirection.Right : MoveDirection.Left;
+        return y > 0 ? MoveDirection.Up : MoveDirection.Down;
+    }
+
+    // ---- driving by code ----------------------------------------------------------------------
+
+    /// <summary>
+    /// Sends a full press, release and click to an object as if tapped (for the automatic test player);
+    /// true when something handled the click.
+    /// </summary>
+    public bool SimulateClick(GameObject target)
+    {
+        if (target == null) return false;
+        var p = new PointerEventData(this) { PointerId = -100, Button = PointerButton.Left, EligibleForClick = true, ClickCount = 1, ClickTime = Time.UnscaledTime };
+        if (target.Transform is UI.RectTransform rt) p.Position = p.PressPosition = new Vector2(rt.WorldRect.Center.X, rt.WorldRect.Center.Y);
+        p.PointerPress = ExecuteEvents.ExecuteHierarchy(target, p, ExecuteEvents.PointerDownHandler) ?? ExecuteEvents.GetEventHandler<IPointerClickHandler>(target);
+        if (p.PointerPress != null) ExecuteEvents.Execute(p.PointerPress, p, ExecuteEvents.PointerUpHandler);
+        GameObject click = ExecuteEvents.GetEventHandler<IPointerClickHandler>(target);
+        return click != null && ExecuteEvents.Execute(click, p, ExecuteEvents.PointerClickHandler);
+    }
+}

@@ -1,0 +1,165 @@
+namespace Pendrix.Engine.UI;
+
+/// <summary>
+/// Lays out parsed text: breaks lines at spaces (or inside a word longer than the width), aligns lines
+/// and the block, and drops lines below the area when vertical overflow truncates.
+/// </summary>
+public static class TextGenerator
+{
+    /// <summary>Slant of italic glyphs (horizontal shift per unit of height).</summary>
+    public const float ItalicSlant = 0.2f;
+
+    struct Item
+    {
+        public int Element;
+        public float Advance;
+        public float Size;
+    }
+
+    public static TextLayout Generate(IReadOnlyList<TextElement> elements, TextSettings s)
+    {
+        var layout = new TextLayout { FontSize = s.FontSize };
+        Font regular = s.Font ?? Font.Regular;
+        Font boldFont = s.BoldFont ?? (regular == Font.Regular ? Font.Bold : regular);
+        bool wrap = s.HorizontalOverflow == HorizontalWrapMode.Wrap && s.Width > 0;
+        float maxWidth = wrap ? s.Width : float.MaxValue;
+        float lineSpacing = s.LineSpacing <= 0 ? 1f : s.LineSpacing;
+
+        Font FontOf(in TextElement e) => e.Bold || (s.Style & FontStyle.Bold) != 0 ? boldFont : regular;
+
+        // Break into lines of items.
+        var lines = new List<List<Item>> { new() };
+        float lineWidth = 0;
+        int lastSpace = -1; // index in the current line after which a break is allowed
+        for (int i = 0; i < elements.Count; i++)
+        {
+            TextElement e = elements[i];
+            if (e.Kind == TextElementKind.LineBreak)
+            {
+                lines.Add(new List<Item>());
+                lineWidth = 0;
+                lastSpace = -1;
+                continue;
+            }
+            float size = e.ResolveSize(s.FontSize);
+            float advance = e.Kind switch
+            {
+                TextElementKind.Glyph => FontOf(e).Advance(e.Codepoint == '\t' ? ' ' : e.Codepoint, size) * (e.Codepoint == '\t' ? 4 : 1),
+                TextElementKind.Sprite => e.Sprite.Size.Y > 0 ? size * e.Sprite.Size.X / e.Sprite.Size.Y : size,
+                _ => e.SpaceWidth,
+            };
+            var item = new Item { Element = i, Advance = advance, Size = size };
+            List<Item> line = lines[^1];
+            bool white = e.IsWhiteSpace;
+            if (wrap && !white && lineWidth + advance > maxWidth + 0.01f && line.Count > 0)
+            {
+                var next = new List<Item>();
+                if (lastSpace >= 0)
+                {
+                    // Move the word after the last space to a new line.
+                    next.AddRange(line.GetRange(lastSpace + 1, line.Count - lastSpace - 1));
+                    line.RemoveRange(lastSpace + 1, line.Count - lastSpace - 1);
+                }
+                lines.Add(next);
+                line = next;
+                lineWidth = 0;
+                foreach (Item it in next) lineWidth += it.Advance;
+                lastSpace = -1;
+            }
+            line.Add(item);
+            lineWidth += advance;
+            if (white) lastSpace = line.Count - 1;
+        }
+
+        // Place lines.
+        float y = 0;
+        float hAlign = ((int)s.Alignment % 3) * 0.5f;
+        var placedLines = new List<(List<Item> items, float top, float height, float ascent, float width)>();
+        foreach (List<Item> line in lines)
+        {
+            float maxSize = 0, width = 0, trailingStart = 0;
+            float ascent = 0;
+            foreach (Item it in line)
+            {
+                TextElement e = elements[it.Element];
+                maxSize = MathF.Max(maxSize, it.Size);
+                ascent = MathF.Max(ascent, e.Kind == TextElementKind.Sprite ? it.Size * 0.85f : FontOf(e).Metrics.Ascender * it.Size);
+                width += it.Advance;
+                if (!e.IsWhiteSpace) trailingStart = width;
+            }
+            if (line.Count == 0) { maxSize = s.FontSize; ascent = regular.Metrics.Ascender * s.FontSize; }
+            float height = maxSize * regular.LineHeight * lineSpacing;
+            placedLines.Add((line, y, height, ascent + (height - maxSize * regular.LineHeight) * 0.5f, trailingStart));
+            y += height;
+        }
+        layout.TotalHeight = y;
+
+        int visible = placedLines.Count;
+        if (s.VerticalOverflow == VerticalWrapMode.Truncate && s.Height > 0)
+        {
+            visible = 0;
+            while (visible < placedLines.Count && placedLines[visible].top + placedLines[visible].height <= s.Height + 0.01f) visible++;
+            layout.Truncated = visible < placedLines.Count;
+        }
+        float visibleHeight = visible > 0 ? placedLines[visible - 1].top + placedLines[visible - 1].height : 0;
+        layout.VisibleHeight = visibleHeight;
+        float vAlign = ((int)s.Alignment / 3) * 0.5f;
+        float blockTop = (s.Height - visibleHeight) * vAlign;
+        if (s.Height <= 0) blockTop = 0;
+
+        for (int li = 0; li < visible; li++)
+        {
+            var (items, top, height, ascent, width) = placedLines[li];
+            float left = s.Width > 0 ? (s.Width - width) * hAlign : 0;
+            layout.Lines.Add(new TextLayout.LineInfo { Top = blockTop + top, Height = height, Width = width, Left = left });
+            layout.Width = MathF.Max(layout.Width, width);
+            float x = left;
+            float baseline = blockTop + top + ascent;
+            foreach (Item it in items)
+            {
+                TextElement e = elements[it.Element];
+                Color color = e.Color ?? s.Color;
+                if (e.Kind == TextElementKind.Glyph && !e.IsWhiteSpace)
+                {
+                    layout.Glyphs.Add(new TextLayout.PlacedGlyph
+                    {
+                        Codepoint = e.Codepoint, Font = FontOf(e), Position = new(x, baseline), Size = it.Size, Advance = it.Advance,
+                        Color = color, Italic = e.Italic || (s.Style & FontStyle.Italic) != 0, Line = li,
+                    });
+                }
+                else if (e.Kind == TextElementKind.Sprite)
+                {
+                    float h = it.Size;
+                    layout.Sprites.Add(new TextLayout.PlacedSprite
+                    {
+                        Sprite = e.Sprite, Box = new Rect(x, baseline - h * 0.85f, it.Advance, h), Color = e.Color ?? Color.White, Line = li,
+                    });
+                }
+                x += it.Advance;
+            }
+        }
+        return layout;
+    }
+
+    /// <summary>
+    /// Lays out at the largest whole size in [minSize, maxSize] whose text fits the area (no line dropped,
+    /// no line wider than the area); the smallest size when none fits.
+    /// </summary>
+    public static TextLayout GenerateBestFit(IReadOnlyList<TextElement> elements, TextSettings s, float minSize, float maxSize)
+    {
+        int lo = (int)MathF.Ceiling(MathF.Max(1, minSize)), hi = (int)MathF.Floor(MathF.Max(minSize, maxSize));
+        TextLayout best = null;
+        while (lo <= hi)
+        {
+            int mid = (lo + hi) / 2;
+            s.FontSize = mid;
+            TextLayout attempt = Generate(elements, s);
+            bool fits = !attempt.Truncated && attempt.TotalHeight <= s.Height + 0.01f && (s.Width <= 0 || attempt.Width <= s.Width + 0.01f);
+            if (fits) { best = attempt; lo = mid + 1; }
+            else hi = mid - 1;
+        }
+        if (best != null) return best;
+        s.FontSize = MathF.Max(1, minSize);
+        return Generate(elements, s);
+    }
+}

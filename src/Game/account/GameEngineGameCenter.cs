@@ -1,0 +1,10 @@
+// PLACEHOLDER: the platform game service as far as start-up creates it.
+// The platform sign-ins replace this file when they are built.
+
+namespace Pendrix.Game;
+
+/// <summary>Singleton of the platform game service; this platform has none to configure.</summary>
+[Prefab]
+public sealed class GameEngineGameCenter : GameEngineSingleton<GameEngineGameCenter>
+{
+}

@@ -1,0 +1,26 @@
+// PLACEHOLDER: only the account's notifications and clock that the framework uses.
+// The player account replaces this file when it is built.
+
+namespace Pendrix.Game;
+
+/// <summary>The static notifications of the player account, shared by every account type.</summary>
+public static class GameEnginePlayerAccount
+{
+    static GameEnginePlayerAccount() => EngineRuntime.Resetting += () =>
+    {
+        onResetPlayerAccount = null;
+        serverTimeOverride = null;
+    };
+
+    /// <summary>A fixed server time for tests; null uses the device clock.</summary>
+    internal static DateTime? serverTimeOverride;
+
+    /// <summary>The current UTC time as the account knows it; without server synchronisation the device's UTC clock.</summary>
+    public static DateTime serverTimeUTC => serverTimeOverride ?? DateTime.UtcNow;
+
+    /// <summary>Raised at each login just before the login call, and on explicit account resets.</summary>
+    public static event Action onResetPlayerAccount;
+
+    /// <summary>Raises <see cref="onResetPlayerAccount"/>.</summary>
+    internal static void RaiseResetPlayerAccount() => onResetPlayerAccount?.Invoke();
+}

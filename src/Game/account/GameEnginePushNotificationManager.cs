@@ -1,0 +1,12 @@
+// PLACEHOLDER: local and push notifications as far as start-up creates them.
+// The notifications of the account subsystem replace this file when they are built.
+
+namespace Pendrix.Game;
+
+/// <summary>Singleton of local and push notifications.</summary>
+[Prefab("GameEnginePushNotificationManager")]
+public sealed class GameEnginePushNotificationManager : GameEngineSingleton<GameEnginePushNotificationManager>
+{
+    /// <summary>Starts the cloud-messaging hook-up once the crash-reporting service is ready; nothing to hook up here.</summary>
+    public void FirebaseReady() { }
+}

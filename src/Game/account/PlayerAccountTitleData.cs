@@ -1,0 +1,8 @@
+namespace Pendrix.Game;
+
+// placeholder: replaced when the account is built.
+/// <summary>The record of all title-data keys; a member is null when the server sent no such key.</summary>
+public class PlayerAccountTitleData
+{
+    public GamePlay GamePlay;
+}

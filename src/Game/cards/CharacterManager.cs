@@ -1,0 +1,12 @@
+// PLACEHOLDER: the character manager as far as the item registry reads its definitions.
+// The item and card model replaces this file when it is built.
+
+namespace Pendrix.Game;
+
+/// <summary>Manager of the character definitions.</summary>
+[Prefab("CharacterManager")]
+public sealed class CharacterManager : GameEngineSingleton<CharacterManager>
+{
+    /// <summary>The character definitions of the catalog; none yet.</summary>
+    public List<GameEngineItemDefinition> definitions = new();
+}

@@ -1,0 +1,12 @@
+// PLACEHOLDER: the formation manager as far as the item registry reads its definitions.
+// The item and card model replaces this file when it is built.
+
+namespace Pendrix.Game;
+
+/// <summary>Manager of the formation definitions.</summary>
+[Prefab("FormationManager")]
+public sealed class FormationManager : GameEngineSingleton<FormationManager>
+{
+    /// <summary>The formation definitions of the catalog; none yet.</summary>
+    public List<GameEngineItemDefinition> definitions = new();
+}

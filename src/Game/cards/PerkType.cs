@@ -1,0 +1,36 @@
+namespace Pendrix.Game;
+
+// placeholder: replaced when the card model is built; only the numbers the match uses are named.
+public enum PerkType
+{
+    None = 0,
+    BoostWristBand = 1,
+    BoostStatsOnePointAfterAce = 2,
+    StatsBoostWithFullStamina = 4,
+    BoostStatsOnEpicOrBetterOutfit = 5,
+    BoostStatsOnMatchPointOwn = 6,
+    BoostStatsFirstThreePoints = 7,
+    BoostStatsTournaments = 8,
+    BoostSpeedAfterPowerShot = 9,
+    BoostStatsOnMatchPointOpponent = 10,
+    BoostSmashPower = 11,
+    BoostLobsPrecision = 12,
+    BoostStatsFromSneakers = 13,
+    BoostStatsOutfitSet = 15,
+    RecoverStaminaAfterPoint = 16,
+    BoostSpeedOnLobOrSliceReturn = 17,
+    PowerShotFasterCharge = 18,
+    BoostStatsOnSlicePoint = 19,
+    BoostRacketOnRacketSet = 21,
+    MultiplyBallStats = 23,
+    BoostStatsOnServiceReturn = 24,
+    BoostStatsMoreStaminaThanOpponent = 25,
+    OpponentLosesMoreStamina = 26,
+    UseLessStamina = 27,
+    BoostFirstBackhandPerPoint = 28,
+    BoostStatsWhenScoreReaches_6_6 = 29,
+    WiderReturnRadius = 30,
+    BoostServeSpeed = 32,
+    BoostStatsCloseToNet = 33,
+    BoostStatsForEachPointLosing = 34,
+}

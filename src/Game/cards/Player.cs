@@ -1,0 +1,15 @@
+namespace Pendrix.Game;
+
+// placeholder: replaced when the card model is built. Holds only what the match rules read.
+/// <summary>A player card as the match sees it: its name, its statistics and its perk.</summary>
+public class Player
+{
+    /// <summary>Display name shown in the point overlay.</summary>
+    public string itemName = string.Empty;
+
+    /// <summary>The card's match statistics.</summary>
+    public PlayerResult playerResult = new();
+
+    /// <summary>The character's perk; null when it has none.</summary>
+    public Perk perk;
+}

@@ -1,0 +1,40 @@
+// PLACEHOLDER: the automatic test player's switches as far as start-up sets them; it clicks nothing yet.
+// The debug and test tools replace this file when they are built.
+
+namespace Pendrix.Game;
+
+/// <summary>The framework's generic automatic test player.</summary>
+[Prefab("Autoplay")]
+public abstract class GameEngineAutoplay<T> : GameEngineSingleton<T> where T : GameEngineAutoplay<T>
+{
+    /// <summary>The command-line argument that starts the test mode.</summary>
+    public const string CommandLineArgument = "AutoPlay";
+
+    static bool isAutoplayActive;
+    static bool allowed;
+
+    static GameEngineAutoplay() => EngineRuntime.Resetting += () => { isAutoplayActive = false; allowed = false; IsAnalyticsEnabled = false; IsLogEnabled = false; IsLogMenuEnabled = false; };
+
+    /// <summary>True while the test mode runs; always false in production builds.</summary>
+    public static bool IsAutoplayActive => isAutoplayActive && allowed && GameEngineBuildSettings.getPrefab()?.buildType != BuildType.Production;
+
+    /// <summary>While the test mode runs and this is off, the analytics hub sends no gated event.</summary>
+    public static bool IsAnalyticsEnabled { get; set; }
+
+    public static bool IsLogEnabled { get; set; }
+
+    public static bool IsLogMenuEnabled { get; set; }
+
+    protected override void OnCreated()
+    {
+        IsLogEnabled = false;
+        IsLogMenuEnabled = false;
+        IsAnalyticsEnabled = false;
+        allowed = GameEngineBuildSettings.getPrefab()?.buildType is BuildType.Development or BuildType.Staging;
+        if (allowed && Application.CommandLineArgs.Contains(CommandLineArgument)) isAutoplayActive = true;
+    }
+
+    /// <summary>Writes "@" + frame + " AutoPlay - " + message to the debug log.</summary>
+    public static void Log(string message, EngineObject context = null)
+        => Pendrix.Engine.Log.Debug("@" + Time.FrameCount + " AutoPlay - " + message);
+}

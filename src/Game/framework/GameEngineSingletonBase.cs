@@ -1,0 +1,6 @@
+namespace Pendrix.Game;
+
+/// <summary>Common, non-generic base of every framework and feature singleton.</summary>
+public abstract class GameEngineSingletonBase : Behaviour
+{
+}

@@ -1,0 +1,10 @@
+// PLACEHOLDER: the analytics hub as far as start-up creates it; no adapters, no events.
+// The analytics hub replaces this file when it is built.
+
+namespace Pendrix.Game;
+
+/// <summary>The analytics hub that every feature calls.</summary>
+[Prefab(Defs.kGameEngineAnalyticsPrefab)]
+public sealed class GameEngineAnalytics : GameEngineSingleton<GameEngineAnalytics>
+{
+}

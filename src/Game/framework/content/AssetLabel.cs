@@ -1,0 +1,9 @@
+namespace Pendrix.Game.AssetDownload;
+
+/// <summary>Content labels; the member names are the labels used with the content system.</summary>
+public enum AssetLabel
+{
+    None = 0,
+    DownloadOnInstall = 1,
+    DownloadAfterTutorial = 2,
+}

@@ -1,0 +1,4 @@
+namespace Pendrix.Game;
+
+/// <summary>Scene marker of a node of the computer's behaviour display; no behaviour.</summary>
+public class BrainBehaviourNode : Behaviour { }

@@ -1,0 +1,4 @@
+namespace Pendrix.Game;
+
+/// <summary>An empty character record kept for the scene content that names it.</summary>
+public class Character { }

@@ -1,0 +1,4 @@
+namespace Pendrix.Game;
+
+/// <summary>Scene marker of a checkpoint in the stadium; no behaviour.</summary>
+public class Checkpoint : Behaviour { }

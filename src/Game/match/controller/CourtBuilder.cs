@@ -1,0 +1,134 @@
+using System.Numerics;
+using Pendrix.Engine.Physics;
+using Pendrix.Engine.Rendering;
+
+namespace Pendrix.Game;
+
+/// <summary>
+/// Builds the stadium's court from the court constants: the playing surface and its out-area in the
+/// surface's colours, the white lines, the net with its posts, the boards and the fence. Every solid
+/// part carries a physic material whose name the ball classifies its contacts by.
+/// </summary>
+public static class CourtBuilder
+{
+    /// <summary>Width of the painted lines in court units.</summary>
+    public const float LineWidth = 0.12f;
+    /// <summary>Thickness of the floor's collider below y = 0.</summary>
+    public const float FloorThickness = 2f;
+    /// <summary>How far the net and its posts reach past the sidelines.</summary>
+    public const float NetOverhang = 1f;
+    public const float NetThickness = 0.1f;
+    public const float BoardHeight = 1.2f;
+    public const float FenceHeight = 8f;
+    /// <summary>Distance of the fence behind the boards.</summary>
+    public const float FenceGap = 1.5f;
+
+    static readonly Color Lines = Color.FromHex("#FFFFFF");
+    static readonly Color NetColor = Color.FromHex("#F4F6FB");
+    static readonly Color NetBand = Color.FromHex("#101A33");
+
+    /// <summary>Court and out-area colours of a surface (Hard for unknown surfaces).</summary>
+    public static (Color court, Color outArea) SurfaceColors(StadiumConfiguration.CourtSurface surface) => surface switch
+    {
+        StadiumConfiguration.CourtSurface.Clay => (Color.FromHex("#C8643A"), Color.FromHex("#B5552F")),
+        StadiumConfiguration.CourtSurface.Grass => (Color.FromHex("#4E9A3F"), Color.FromHex("#3F8434")),
+        StadiumConfiguration.CourtSurface.Carpet => (Color.FromHex("#7A3E8E"), Color.FromHex("#5E2F70")),
+        _ => (Color.FromHex("#2E67B8"), Color.FromHex("#3C8F5C")),
+    };
+
+    /// <summary>The physic materials of one court, shared by its colliders.</summary>
+    public sealed class Materials
+    {
+        public readonly PhysicMaterial Floor = new(CourtMaterials.Floor) { Bounciness = 0.6f, DynamicFriction = 0.3f, StaticFriction = 0.3f };
+        public readonly PhysicMaterial Net = new(CourtMaterials.Net) { Bounciness = 0f, DynamicFriction = 0.5f };
+        public readonly PhysicMaterial Bande = new(CourtMaterials.Bande) { Bounciness = 0.5f, DynamicFriction = 0.3f };
+        public readonly PhysicMaterial Fence = new(CourtMaterials.Fence) { Bounciness = 0.3f, DynamicFriction = 0.5f };
+    }
+
+    /// <summary>Builds the court under a new root object "Court"; returns the root. The net's <see cref="TennisNet"/> is on its child "Net".</summary>
+    public static GameObject Build(StadiumConfiguration.CourtSurface surface, Materials materials = null)
+    {
+        materials ??= new Materials();
+        (Color court, Color outArea) = SurfaceColors(surface);
+        var root = new GameObject("Court");
+
+        // Floor: one solid slab whose top is the court plane y = 0, out to the fence.
+        float floorX = Game.MAXX + FenceGap + 2f, floorZ = Game.MAXZ + FenceGap + 2f;
+        Solid(root, "Floor", new Vector3(0f, -FloorThickness * 0.5f, 0f), new Vector3(2f * floorX, FloorThickness, 2f * floorZ), outArea, materials.Floor);
+
+        // Painted court (no colliders): the surface, then the lines on top.
+        float courtX = Game.HALFXDOUBLES + 1f, courtZ = Game.HALFZ + 2f;
+        Paint(root, "Surface", new Vector3(0f, 0.002f, 0f), new Vector3(2f * courtX, 0.004f, 2f * courtZ), court);
+        float lineY = 0.006f;
+        foreach (float sz in new[] { -1f, 1f })
+        {
+            Paint(root, "Baseline", new Vector3(0f, lineY, sz * Game.HALFZ), new Vector3(2f * Game.HALFX + LineWidth, 0.004f, LineWidth), Lines);
+            Paint(root, "ServiceLine", new Vector3(0f, lineY, sz * Game.SERVICEZ), new Vector3(2f * Game.SERVICEX + LineWidth, 0.004f, LineWidth), Lines);
+            Paint(root, "CentreServiceLine", new Vector3(0f, lineY, sz * Game.SERVICEZ * 0.5f), new Vector3(LineWidth, 0.004f, Game.SERVICEZ), Lines);
+            Paint(root, "CentreMark", new Vector3(0f, lineY, sz * (Game.HALFZ - 0.3f)), new Vector3(LineWidth, 0.004f, 0.6f), Lines);
+            Paint(root, "Sideline", new Vector3(sz * Game.HALFX, lineY, 0f), new Vector3(LineWidth, 0.004f, 2f * Game.HALFZ + LineWidth), Lines);
+        }
+
+        BuildNet(root, materials);
+
+        // Boards around the running area, the fence behind them.
+        BuildRing(root, "Bande", Game.MAXX, Game.MAXZ, BoardHeight, NetBand, materials.Bande);
+        BuildRing(root, "Fence", Game.MAXX + FenceGap, Game.MAXZ + FenceGap, FenceHeight, Color.FromHex("#3A4F86"), materials.Fence);
+        return root;
+    }
+
+    static void BuildNet(GameObject root, Materials materials)
+    {
+        var netRoot = new GameObject("Net");
+        netRoot.Transform.SetParent(root.Transform, false);
+        float halfWidth = Game.HALFX + NetOverhang;
+
+        GameObject body = Solid(netRoot, "NetBody", new Vector3(0f, Game.NETHEIGHT * 0.5f, 0f), new Vector3(2f * halfWidth, Game.NETHEIGHT, NetThickness), NetColor, materials.Net);
+        Paint(body, "NetBand", new Vector3(0f, 0.5f - 0.05f, 0f), new Vector3(1f, 0.1f, 1.2f), NetBand);
+
+        var posts = new GameObject("NetPosts");
+        posts.Transform.SetParent(netRoot.Transform, false);
+        foreach (float sx in new[] { -1f, 1f })
+        {
+            GameObject post = Primitives.Create(PrimitiveType.Cylinder, "NetPost", NetBand, collider: false);
+            post.Transform.SetParent(posts.Transform, false);
+            post.Transform.LocalPosition = new Vector3(sx * (halfWidth + 0.1f), Game.NETHEIGHT * 0.55f, 0f);
+            post.Transform.LocalScale = new Vector3(0.2f, Game.NETHEIGHT * 1.1f, 0.2f);
+            var collider = post.AddComponent<BoxCollider>();
+            collider.SharedMaterial = materials.Net;
+        }
+
+        var net = netRoot.AddComponent<TennisNet>();
+        net.collider1 = body;
+        net.collider2 = posts;
+    }
+
+    static void BuildRing(GameObject root, string name, float halfX, float halfZ, float height, Color color, PhysicMaterial material)
+    {
+        const float thickness = 0.3f;
+        foreach (float s in new[] { -1f, 1f })
+        {
+            Solid(root, name, new Vector3(s * (halfX + thickness * 0.5f), height * 0.5f, 0f), new Vector3(thickness, height, 2f * halfZ + 2f * thickness), color, material);
+            Solid(root, name, new Vector3(0f, height * 0.5f, s * (halfZ + thickness * 0.5f)), new Vector3(2f * halfX, height, thickness), color, material);
+        }
+    }
+
+    static GameObject Solid(GameObject parent, string name, Vector3 position, Vector3 size, Color color, PhysicMaterial material)
+    {
+        GameObject go = Primitives.Create(PrimitiveType.Box, name, color, collider: true);
+        go.Transform.SetParent(parent.Transform, false);
+        go.Transform.LocalPosition = position;
+        go.Transform.LocalScale = size;
+        go.GetComponent<BoxCollider>().SharedMaterial = material;
+        return go;
+    }
+
+    static GameObject Paint(GameObject parent, string name, Vector3 position, Vector3 size, Color color)
+    {
+        GameObject go = Primitives.Create(PrimitiveType.Box, name, color, collider: false);
+        go.Transform.SetParent(parent.Transform, false);
+        go.Transform.LocalPosition = position;
+        go.Transform.LocalScale = size;
+        return go;
+    }
+}

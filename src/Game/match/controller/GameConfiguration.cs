@@ -1,0 +1,8 @@
+namespace Pendrix.Game;
+
+/// <summary>The title-data record "GameConfiguration"; it carries no settings yet.</summary>
+[Serializable]
+public class GameConfiguration
+{
+    public bool dummy;
+}

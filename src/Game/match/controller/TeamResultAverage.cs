@@ -1,0 +1,9 @@
+namespace Pendrix.Game;
+
+/// <summary>Averages shown in the profile's match history.</summary>
+[Serializable]
+public class TeamResultAverage
+{
+    public float points;
+    public float aces;
+}

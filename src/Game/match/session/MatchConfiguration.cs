@@ -1,0 +1,31 @@
+namespace Pendrix.Game;
+
+// placeholder: replaced when the match session is built. Only what the match rules read.
+/// <summary>The server's description of a match.</summary>
+[Serializable]
+public class MatchConfiguration
+{
+    public string MatchID;
+    public bool HomeMatch;
+    public float ReduceNetAttackStrength;
+    public MatchConfigurationOpponent Opponent = new();
+
+    /// <summary>A configuration is valid when it carries a match id.</summary>
+    public bool IsValid() => !string.IsNullOrEmpty(MatchID);
+}
+
+// placeholder: replaced when the match session is built.
+[Serializable]
+public class MatchConfigurationOpponent
+{
+    public OpponentBehaviors Behaviors = new();
+    public float SkillWin;
+}
+
+// placeholder: replaced when the match session is built.
+/// <summary>The computer opponent's behaviour weights, 0..1.</summary>
+[Serializable]
+public class OpponentBehaviors
+{
+    public float Defending, Running, Service, Shooting, NetAttack, Slice, Stop, Lob, LongLine;
+}

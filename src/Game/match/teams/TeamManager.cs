@@ -1,0 +1,9 @@
+namespace Pendrix.Game;
+
+// placeholder: replaced when teams are built.
+/// <summary>Owner of the own and the opponent team.</summary>
+public class TeamManager : GameEngineSingleton<TeamManager>
+{
+    public Team TeamOwn { get; set; } = new();
+    public Team TeamOpponent { get; set; } = new();
+}

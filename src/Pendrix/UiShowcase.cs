@@ -1,0 +1,276 @@
+using System.Diagnostics;
+using System.Numerics;
+using Pendrix.Engine;
+using Pendrix.Engine.Animation;
+using Pendrix.Engine.Tweening;
+using Pendrix.Engine.UI;
+
+namespace Pendrix;
+
+/// <summary>
+/// A test scene of the UI layer ("--scene UiShowcase"): a panel laid out by a vertical group with rich
+/// text, a button, a toggle, a slider, an input field and a dropdown; a radial fill; a clipped scroll
+/// view; a menu-style panel that opens with the default menu animation. "--scene UiBenchmark" prints
+/// what a layout rebuild and a canvas of 500 graphics cost.
+/// </summary>
+public static class UiShowcase
+{
+    public const string Name = "UiShowcase";
+    public const string BenchmarkName = "UiBenchmark";
+
+    static readonly Color Background = Color.FromHex("#101A33");
+    static readonly Color Panel = Color.FromHex("#1C2B52");
+    static readonly Color Raised = Color.FromHex("#263A6B");
+    static readonly Color Outline = Color.FromHex("#3A4F86");
+    static readonly Color TextColor = Color.FromHex("#F4F6FB");
+    static readonly Color Muted = Color.FromHex("#A7B2CC");
+    static readonly Color Primary = Color.FromHex("#D8F03A");
+    static readonly Color Secondary = Color.FromHex("#3D7BFF");
+    static readonly Color Gem = Color.FromHex("#3FE0F0");
+
+    public static void Register()
+    {
+        SceneManager.Register(Name, _ => Build());
+        SceneManager.Register(BenchmarkName, _ => new GameObject("Benchmark", typeof(Transform), typeof(UiBenchmark)));
+    }
+
+    // ---- small builders ----------------------------------------------------------------------------
+
+    internal static RectTransform Node(string name, Transform parent)
+    {
+        var go = new GameObject(name, typeof(RectTransform));
+        go.Transform.SetParent(parent, false);
+        return (RectTransform)go.Transform;
+    }
+
+    internal static Image Box(string name, Transform parent, Color color, int radius = 16)
+    {
+        Image image = Node(name, parent).GameObject.AddComponent<Image>();
+        image.Sprite = GeneratedSprites.RoundedRect(radius);
+        image.Type = ImageType.Sliced;
+        image.Color = color;
+        return image;
+    }
+
+    internal static Text Label(string name, Transform parent, string text, float size, Color color, TextAnchor alignment = TextAnchor.MiddleLeft, bool bold = false)
+    {
+        Text t = Node(name, parent).GameObject.AddComponent<Text>();
+        t.Value = text;
+        t.FontSize = size;
+        t.Color = color;
+        t.Alignment = alignment;
+        t.FontStyle = bold ? FontStyle.Bold : FontStyle.Normal;
+        t.RaycastTarget = false;
+        return t;
+    }
+
+    static void Height(Component c, float height)
+    {
+        LayoutElement e = c.GameObject.GetComponent<LayoutElement>() ?? c.GameObject.AddComponent<LayoutElement>();
+        e.PreferredHeight = height;
+        e.MinHeight = height;
+    }
+
+    // ---- the scene ---------------------------------------------------------------------------------
+
+    static void Build()
+    {
+        new GameObject("EventSystem", typeof(Transform), typeof(EventSystem));
+        var canvasGo = new GameObject("Canvas", typeof(RectTransform), typeof(Canvas), typeof(CanvasScaler));
+        Transform root = canvasGo.Transform;
+        Image bg = Node("Background", root).GameObject.AddComponent<Image>();
+        bg.RectTransform.Stretch();
+        bg.Color = Background;
+
+        // Left: a panel whose children a vertical group lays out.
+        Box("Shadow", root, new Color(0, 0, 0, 0.3f)).RectTransform.Set(new(0, 1), new(0, 1), new(0, 1), new(80, -86), new(860, 900));
+        Image panel = Box("Panel", root, Panel);
+        panel.RectTransform.Set(new(0, 1), new(0, 1), new(0, 1), new(80, -80), new(860, 900));
+        var group = panel.GameObject.AddComponent<VerticalLayoutGroup>();
+        group.Padding = new RectOffset(24, 24, 24, 24);
+        group.Spacing = 16;
+        group.ChildForceExpandHeight = false;
+
+        Height(Label("Title", panel.Transform, "UI Showcase", 64, TextColor, bold: true), 80);
+        Text rich = Label("Rich", panel.Transform, "<color=#D8F03A>Ball yellow</color>, <b>bold</b>, <i>italic</i>, <size=120%>bigger</size> and a coin <sprite=\"Icons\" name=\"coin\"> <COLOR=green>120</color>", 32, TextColor);
+        Height(rich, 96);
+
+        Image button = Box("Button", panel.Transform, Primary);
+        Height(button, 96);
+        Button b = button.GameObject.AddComponent<Button>();
+        Label("Label", button.Transform, "PLAY", 32, Color.FromHex("#101A33"), TextAnchor.MiddleCenter, bold: true).RectTransform.Stretch();
+        var clicks = 0;
+        b.OnClick.AddListener(() => clicks++);
+
+        RectTransform toggleRow = Node("Toggle", panel.Transform);
+        Height(toggleRow, 56);
+        Image tick = Box("Box", toggleRow, Raised, 8);
+        tick.RectTransform.Set(new(0, 0.5f), new(0, 0.5f), new(0, 0.5f), Vector2.Zero, new(56, 56));
+        Image check = Node("Check", tick.Transform).GameObject.AddComponent<Image>();
+        check.Sprite = GeneratedSprites.Icon("check");
+        check.Color = Primary;
+        check.RectTransform.Stretch(6, 6, 6, 6);
+        Toggle toggle = toggleRow.GameObject.AddComponent<Toggle>();
+        toggle.TargetGraphic = tick;
+        toggle.Graphic = check;
+        toggle.IsOn = true;
+        Label("Text", toggleRow, "Vibration", 32, TextColor).RectTransform.Stretch(72, 0, 0, 0);
+
+        RectTransform sliderRow = Node("Slider", panel.Transform);
+        Height(sliderRow, 40);
+        Image track = Box("Track", sliderRow, Outline, 8);
+        track.RectTransform.Stretch(0, 12, 0, 12);
+        Image fill = Box("Fill", track.Transform, Secondary, 8);
+        fill.RectTransform.Stretch();
+        RectTransform handleArea = Node("Handle Area", sliderRow);
+        handleArea.Stretch(20, 0, 20, 0);
+        Image handle = Node("Handle", handleArea).GameObject.AddComponent<Image>();
+        handle.Sprite = GeneratedSprites.Circle(64);
+        handle.Color = TextColor;
+        handle.RectTransform.SizeDelta = new Vector2(40, 0);
+        Slider slider = sliderRow.GameObject.AddComponent<Slider>();
+        slider.FillRect = fill.RectTransform;
+        slider.HandleRect = handle.RectTransform;
+        slider.TargetGraphic = handle;
+        slider.Value = 0.65f;
+
+        Image field = Box("InputField", panel.Transform, Color.FromHex("#15213F"));
+        Height(field, 72);
+        Text fieldText = Label("Text", field.Transform, "", 32, TextColor);
+        fieldText.RectTransform.Stretch(24, 0, 24, 0);
+        Text placeholder = Label("Placeholder", field.Transform, "Player name", 32, Muted);
+        placeholder.RectTransform.Stretch(24, 0, 24, 0);
+        InputField input = field.GameObject.AddComponent<InputField>();
+        input.TextComponent = fieldText;
+        input.Placeholder = placeholder;
+        input.CharacterLimit = 16;
+        input.Text = "Roger";
+
+        Image dropdownBox = Box("Dropdown", panel.Transform, Raised);
+        Height(dropdownBox, 72);
+        Dropdown dropdown = dropdownBox.GameObject.AddComponent<Dropdown>();
+        dropdown.CaptionText = Label("Caption", dropdownBox.Transform, "", 32, TextColor);
+        dropdown.CaptionText.RectTransform.Stretch(24, 0, 72, 0);
+        Image arrow = Node("Arrow", dropdownBox.Transform).GameObject.AddComponent<Image>();
+        arrow.Sprite = GeneratedSprites.Icon("arrow_down");
+        arrow.RectTransform.Set(new(1, 0.5f), new(1, 0.5f), new(1, 0.5f), new(-16, 0), new(40, 40));
+        dropdown.AddOptions(new[] { "Clay", "Grass", "Hard", "Carpet" });
+        dropdown.Value = 2;
+
+        // Middle: a radial fill around an icon.
+        Image ring = Node("RingBack", root).GameObject.AddComponent<Image>();
+        ring.Sprite = GeneratedSprites.Ring(256, 28);
+        ring.Color = Outline;
+        ring.RectTransform.Set(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), new(160, 180), new(256, 256));
+        Image radial = Node("RadialFill", ring.Transform).GameObject.AddComponent<Image>();
+        radial.Sprite = GeneratedSprites.Ring(256, 28);
+        radial.Color = Gem;
+        radial.Type = ImageType.Filled;
+        radial.FillMethod = FillMethod.Radial360;
+        radial.FillOrigin = FillOrigin.Radial360Top;
+        radial.FillAmount = 0.7f;
+        radial.RectTransform.Stretch();
+        Image gem = Node("Gem", ring.Transform).GameObject.AddComponent<Image>();
+        gem.Sprite = GeneratedSprites.Icon("gem");
+        gem.RectTransform.SizeDelta = new Vector2(120, 120);
+        Label("Percent", root, "<b>70%</b> collected", 32, TextColor, TextAnchor.MiddleCenter).RectTransform
+            .Set(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), new(160, 10), new(400, 60));
+
+        // Right: a scroll view whose viewport clips a list.
+        Image scroll = Box("ScrollView", root, Panel);
+        scroll.RectTransform.Set(new(1, 1), new(1, 1), new(1, 1), new(-80, -80), new(560, 700));
+        RectTransform viewport = Node("Viewport", scroll.Transform);
+        viewport.Stretch(16, 16, 16, 16);
+        viewport.GameObject.AddComponent<RectMask2D>();
+        RectTransform content = Node("Content", viewport);
+        content.Set(new(0, 1), new(1, 1), new(0.5f, 1), Vector2.Zero, Vector2.Zero);
+        var list = content.GameObject.AddComponent<VerticalLayoutGroup>();
+        list.Spacing = 16;
+        list.ChildForceExpandHeight = false;
+        content.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        string[] surfaces = { "Clay", "Grass", "Hard", "Carpet" };
+        Color[] colors = { Color.FromHex("#C8643A"), Color.FromHex("#4E9A3F"), Color.FromHex("#2E67B8"), Color.FromHex("#7A3E8E") };
+        for (int i = 0; i < 12; i++)
+        {
+            Image row = Box("Row " + i, content, Raised);
+            Height(row, 96);
+            Image swatch = Box("Swatch", row.Transform, colors[i % 4], 8);
+            swatch.RectTransform.Set(new(0, 0.5f), new(0, 0.5f), new(0, 0.5f), new(16, 0), new(64, 64));
+            Label("Name", row.Transform, $"Court {i + 1}: {surfaces[i % 4]}", 32, TextColor).RectTransform.Stretch(96, 0, 16, 0);
+        }
+        ScrollRect sr = scroll.GameObject.AddComponent<ScrollRect>();
+        sr.Content = content;
+        sr.Viewport = viewport;
+        sr.Horizontal = false;
+        content.AnchoredPosition = new Vector2(0, 150);
+
+        // Bottom middle: a menu-style panel driven by the default menu controller.
+        Image popup = Box("Popup", root, Raised);
+        popup.RectTransform.Set(new(0.5f, 0), new(0.5f, 0), new(0.5f, 0), new(160, 80), new(620, 200));
+        popup.GameObject.AddComponent<CanvasGroup>();
+        Label("Text", popup.Transform, "A popup opened by the menu animator", 32, TextColor, TextAnchor.MiddleCenter).RectTransform.Stretch(24, 0, 24, 0);
+        Animator animator = popup.GameObject.AddComponent<Animator>();
+        animator.KeepAnimatorStateOnDisable = true;
+        animator.Controller = MenuAnimatorController.Create();
+        animator.SetBool(MenuAnimatorController.IsOpen, true);
+
+        // A tween pulses the gem, as a badge asking for attention would.
+        gem.Transform.DoScale(1.08f, 0.6f).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.InOutSine);
+    }
+}
+
+/// <summary>Measures a layout rebuild and the draw list of a canvas with 500 graphics, then quits.</summary>
+public sealed class UiBenchmark : Behaviour, IDrawOverlay
+{
+    const int Graphics = 500;
+    const int Rounds = 50;
+    RectTransform grid;
+    int frames;
+    double layoutMs, buildMs, drawMs;
+    int drawRounds;
+
+    protected override void OnCreated()
+    {
+        var canvas = new GameObject("Canvas", typeof(RectTransform), typeof(Canvas), typeof(CanvasScaler));
+        grid = UiShowcase.Node("Grid", canvas.Transform);
+        grid.Stretch(16, 16, 16, 16);
+        var g = grid.GameObject.AddComponent<GridLayoutGroup>();
+        g.CellSize = new Vector2(72, 72);
+        g.Spacing = new Vector2(4, 4);
+        for (int i = 0; i < Graphics; i++)
+        {
+            if (i % 5 == 4) UiShowcase.Label("T" + i, grid, i.ToString(), 24, Color.White, TextAnchor.MiddleCenter);
+            else UiShowcase.Box("B" + i, grid, Color.FromHex(i % 2 == 0 ? "#263A6B" : "#3D7BFF"));
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        if (++frames < 10) return;
+        if (frames == 10)
+        {
+            var watch = Stopwatch.StartNew();
+            for (int i = 0; i < Rounds; i++) LayoutRebuilder.ForceRebuildLayoutImmediate(grid);
+            layoutMs = watch.Elapsed.TotalMilliseconds / Rounds;
+            watch.Restart();
+            for (int i = 0; i < Rounds; i++) UiRenderer.BuildDrawList(new UiDrawList());
+            buildMs = watch.Elapsed.TotalMilliseconds / Rounds;
+        }
+        if (frames >= 40)
+        {
+            Console.WriteLine($"UI layout rebuild, grid of {Graphics} children: {layoutMs:F3} ms");
+            Console.WriteLine($"UI draw list of a canvas with {Graphics} graphics ({(Application.HasWindow ? "windowed" : "headless")}): {buildMs:F3} ms");
+            if (drawRounds > 0) Console.WriteLine($"UI draw of that list through Raylib (windowed): {drawMs / drawRounds:F3} ms per frame");
+            Application.Quit();
+        }
+    }
+
+    public void DrawOverlay()
+    {
+        if (frames < 12) return;
+        var watch = Stopwatch.StartNew();
+        UiRenderer.Draw(UiRenderer.Last);
+        drawMs += watch.Elapsed.TotalMilliseconds;
+        drawRounds++;
+    }
+}

@@ -1,0 +1,137 @@
+using System.Numerics;
+using Pendrix.Engine.Physics;
+using Xunit;
+using static Pendrix.Engine.Tests.Physics.PhysicsFixture;
+
+namespace Pendrix.Engine.Tests.Physics;
+
+public class ContactTests
+{
+    public ContactTests()
+    {
+        EngineRuntime.StartHeadless();
+        Pendrix.Engine.Physics.Physics.Gravity = new Vector3(0, -35, 0);
+    }
+
+    [Theory]
+    [InlineData(CollisionDetectionMode.Continuous, false)]
+    [InlineData(CollisionDetectionMode.ContinuousDynamic, false)]
+    [InlineData(CollisionDetectionMode.ContinuousSpeculative, false)]
+    [InlineData(CollisionDetectionMode.Discrete, true)] // why the ball sweeps: one step moves it 1.33 units
+    public void AFastBallDoesNotPassAThinBoxUnlessDiscrete(CollisionDetectionMode mode, bool passes)
+    {
+        Pendrix.Engine.Physics.Physics.Gravity = Vector3.Zero;
+        BoxCollider net = Box(new Vector3(0, 1, 0), new Vector3(10, 3, 0.1f), new PhysicMaterial("Net") { Bounciness = 0.5f });
+        Rigidbody ball = Ball(new Vector3(0.3f, 1, -2.05f), new Vector3(0, 0, 80));
+        ball.CollisionDetectionMode = mode;
+        var log = ball.GameObject.AddComponent<ContactLog>();
+        Steps(10);
+        Assert.Equal(passes, ball.Position.Z > 0);
+        if (!passes)
+        {
+            Assert.True(ball.Velocity.Z < -15f, $"velocity {ball.Velocity}"); // rebound 0.25: average of 0 and 0.5
+            Assert.Equal(new[] { "enter Net", "exit Net" }, log.Events);
+            Assert.True(log.Collisions[0].RelativeVelocity.Z < -79f);
+            Assert.Equal(-1f, log.Collisions[0].GetContact(0).Normal.Z, 3);
+            Assert.Same(net, log.Collisions[0].Collider);
+        }
+    }
+
+    [Fact]
+    public void ABounceReportsEnterAndExitOnceToBothSidesWithTheOtherMaterialsName()
+    {
+        var floorMaterial = new PhysicMaterial("Floor") { Bounciness = 0.8f };
+        var ballMaterial = new PhysicMaterial("Ball") { Bounciness = 0.8f };
+        BoxCollider floor = Box(new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20), floorMaterial);
+        Rigidbody ball = Ball(new Vector3(0, 2, 0), Vector3.Zero, ballMaterial);
+        var ballLog = ball.GameObject.AddComponent<ContactLog>();
+        var floorLog = floor.GameObject.AddComponent<ContactLog>();
+        Steps(30); // falls about 0.35 s, bounces, rises
+        Assert.Equal(new[] { "enter Floor", "exit Floor" }, ballLog.Events);
+        Assert.Equal(new[] { "enter Ball", "exit Ball" }, floorLog.Events);
+        Assert.True(ball.Velocity.Y > 0 || ball.Position.Y > 0.5f, "the ball bounced up");
+        Collision hit = ballLog.Collisions[0];
+        Assert.True(hit.RelativeVelocity.Y > 10f, $"approach {hit.RelativeVelocity}");
+        Assert.Equal(1f, hit.GetContact(0).Normal.Y, 3);
+        Assert.Equal(0f, hit.GetContact(0).Point.Y, 1);
+    }
+
+    [Theory]
+    // ball bounciness, floor bounciness, floor combine mode, expected rebound ratio
+    [InlineData(1f, 0f, PhysicMaterialCombine.Average, 0.5f)]
+    [InlineData(1f, 0f, PhysicMaterialCombine.Maximum, 1f)]
+    [InlineData(1f, 0.5f, PhysicMaterialCombine.Minimum, 0.5f)]
+    [InlineData(0.8f, 0.5f, PhysicMaterialCombine.Multiply, 0.4f)]
+    public void BouncinessCombinesByTheStrongerMode(float ballBounce, float floorBounce, PhysicMaterialCombine mode, float ratio)
+    {
+        Pendrix.Engine.Physics.Physics.Gravity = Vector3.Zero;
+        Box(new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20), new PhysicMaterial("Floor") { Bounciness = floorBounce, BounceCombine = mode });
+        Rigidbody ball = Ball(new Vector3(0, 0.5f, 0), new Vector3(0, -12, 0), new PhysicMaterial("Ball") { Bounciness = ballBounce });
+        ball.CollisionDetectionMode = CollisionDetectionMode.ContinuousDynamic;
+        Steps(5);
+        Assert.Equal(12f * ratio, ball.Velocity.Y, 2);
+    }
+
+    [Fact]
+    public void FrictionSetAtRunTimeSlowsASlidingBall()
+    {
+        Pendrix.Engine.Physics.Physics.Gravity = new Vector3(0, -10, 0);
+        var floorMaterial = new PhysicMaterial("Floor") { DynamicFriction = 0f };
+        Box(new Vector3(0, -0.5f, 0), new Vector3(100, 1, 100), floorMaterial);
+        var ballMaterial = new PhysicMaterial("Ball") { DynamicFriction = 0f };
+        Rigidbody ball = Ball(new Vector3(0, BallRadius, 0), new Vector3(0, 0, 5), ballMaterial);
+        Steps(30);
+        Assert.Equal(5f, ball.Velocity.Z, 2);
+        ballMaterial.DynamicFriction = 1f;
+        floorMaterial.DynamicFriction = 1f;
+        Steps(30);
+        Assert.True(ball.Velocity.Z < 1f, $"velocity {ball.Velocity}");
+    }
+
+    [Theory]
+    // trigger object active, ball object active, trigger enters seen by the trigger
+    [InlineData(true, true, 1)]
+    [InlineData(false, true, 0)]
+    [InlineData(true, false, 0)]
+    public void TriggersFireOnceAndOnlyOnActiveObjects(bool triggerActive, bool ballActive, int enters)
+    {
+        BoxCollider zone = Box(new Vector3(0, 1, 2), new Vector3(2, 2, 1), name: "Zone");
+        zone.IsTrigger = true;
+        var zoneLog = zone.GameObject.AddComponent<ContactLog>();
+        Rigidbody ball = Ball(new Vector3(0, 1, 0), Vector3.Zero);
+        ball.IsKinematic = true;
+        zone.GameObject.SetActive(triggerActive);
+        ball.GameObject.SetActive(ballActive);
+        for (int i = 1; i <= 40; i++)
+        {
+            ball.MovePosition(new Vector3(0, 1, i * 0.1f));
+            Steps(1);
+        }
+        if (!triggerActive) { zone.GameObject.SetActive(true); }
+        Assert.Equal(enters, zoneLog.Events.Count(e => e == "trigger enter Ball"));
+        Assert.Equal(enters, zoneLog.Events.Count(e => e == "trigger exit Ball"));
+    }
+
+    [Fact]
+    public void CallbacksRunAfterTheStepSoTheFixedHookSawThePreviousVelocity()
+    {
+        Box(new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20), new PhysicMaterial("Floor") { Bounciness = 1f });
+        Rigidbody ball = Ball(new Vector3(0, 1, 0), Vector3.Zero, new PhysicMaterial("Ball") { Bounciness = 1f });
+        var watcher = ball.GameObject.AddComponent<VelocityWatcher>();
+        Steps(20);
+        Assert.True(watcher.AtContact.Y < -5f, $"previous velocity {watcher.AtContact}");
+        Assert.True(watcher.AfterContact.Y > 5f, $"velocity at the callback {watcher.AfterContact}");
+    }
+
+    sealed class VelocityWatcher : Behaviour, ICollisionHandler
+    {
+        Vector3 previous;
+        public Vector3 AtContact, AfterContact;
+        protected internal override void OnFixedStep() => previous = GetComponent<Rigidbody>().Velocity;
+        public void OnCollisionEnter(Collision c)
+        {
+            AtContact = previous;
+            AfterContact = GetComponent<Rigidbody>().Velocity;
+        }
+    }
+}

@@ -1,0 +1,79 @@
+using System.Numerics;
+using Pendrix.Engine.Rendering;
+using Xunit;
+
+namespace Pendrix.Engine.Tests.Rendering;
+
+public class CameraTests
+{
+    readonly Camera camera;
+
+    public CameraTests()
+    {
+        EngineRuntime.StartHeadless(800, 600);
+        camera = new GameObject("Camera").AddComponent<Camera>();
+        camera.FieldOfView = 60;
+    }
+
+    [Theory]
+    // world point, expected side: x sign from the centre, y sign from the centre
+    [InlineData(3f, 0f, 10f, 1, 0)]
+    [InlineData(-3f, 0f, 10f, -1, 0)]
+    [InlineData(0f, 2f, 10f, 0, 1)]
+    [InlineData(0f, -2f, 10f, 0, -1)]
+    [InlineData(0f, 0f, 10f, 0, 0)]
+    public void ACameraLookingAlongZShowsPlusXOnTheRightAndPlusYAtTheTop(float x, float y, float z, int sideX, int sideY)
+    {
+        Vector3 s = camera.WorldToScreenPoint(new Vector3(x, y, z));
+        Assert.Equal(sideX, Math.Sign(MathF.Round(s.X - 400f, 3)));
+        Assert.Equal(sideY, Math.Sign(MathF.Round(s.Y - 300f, 3)));
+        Assert.Equal(z, s.Z, 4);
+    }
+
+    [Fact]
+    public void AQuarterTurnedCameraSeesWhatIsOnItsNewRight()
+    {
+        camera.Transform.Rotation = Rotation.Euler(0, 90, 0); // now looks along +X, its right is −Z
+        Vector3 s = camera.WorldToScreenPoint(new Vector3(10, 0, -3));
+        Assert.True(s.X > 400, $"screen {s}");
+        Assert.Equal(10f, s.Z, 3);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AScreenRayPassesThroughThePointItCameFrom(bool orthographic)
+    {
+        camera.Orthographic = orthographic;
+        camera.Transform.Position = new Vector3(1, 4, -8);
+        camera.Transform.LookAt(new Vector3(0, 0, 3));
+        var world = new Vector3(2.5f, 0.5f, 4f);
+        Vector3 screen = camera.WorldToScreenPoint(world);
+        Pendrix.Engine.Physics.Ray ray = camera.ScreenPointToRay(screen);
+        Vector3 toPoint = world - ray.Origin;
+        Vector3 closest = ray.Origin + ray.Direction * Vector3.Dot(toPoint, ray.Direction);
+        Assert.True(Vector3.Distance(closest, world) < 1e-3f, $"ray misses by {Vector3.Distance(closest, world)}");
+        Assert.True(Vector3.Distance(camera.ScreenToWorldPoint(screen), world) < 1e-3f);
+    }
+
+    [Fact]
+    public void AViewportRectMapsIntoItsPartOfTheWindow()
+    {
+        camera.Rect = new ViewRect(0.5f, 0f, 0.5f, 1f);
+        Vector3 centre = camera.WorldToScreenPoint(new Vector3(0, 0, 5));
+        Assert.Equal(600f, centre.X, 2);
+        Assert.Equal(400, camera.PixelWidth);
+        Assert.Equal(0.5f, camera.WorldToViewportPoint(new Vector3(0, 0, 5)).X, 4);
+    }
+
+    [Fact]
+    public void MainIsTheTaggedEnabledCamera()
+    {
+        var tagged = new GameObject("Main") { Tag = "MainCamera" }.AddComponent<Camera>();
+        Assert.Same(tagged, Camera.Main);
+        tagged.Enabled = false;
+        Assert.Same(camera, Camera.Main);
+        camera.GameObject.SetActive(false);
+        Assert.Null(Camera.Main);
+    }
+}

@@ -1,0 +1,96 @@
+using Newtonsoft.Json;
+using Xunit;
+
+namespace Pendrix.Game.Tests.framework;
+
+public sealed class GameSettingsTests : IDisposable
+{
+    readonly GameTestEngine engine = new();
+
+    public void Dispose() => engine.Dispose();
+
+    static GameSettings Read(string json) => JsonConvert.DeserializeObject<GameSettings>(json);
+
+    [Fact]
+    public void MissingKeysKeepTheirDefaults()
+    {
+        GameSettings settings = Read("""{ "ReLoginTimeoutHard": 0, "ServerVersion": 7 }""");
+        Assert.Equal(14400, settings.ReLoginTimeout);
+        Assert.Equal(0, settings.ReLoginTimeoutHard);
+        Assert.Equal(7, settings.ServerVersion);
+        Assert.Null(settings.Consent);
+        Assert.Null(settings.MaxTeamStrengthToFillPanelStars);
+        Assert.False(settings.ShowAndEnforcePolicyForCountry("DE", "BY"));
+        Assert.False(settings.RequireConsentToggleOption("DE", null));
+    }
+
+    static GameSettings Consent(string policy, string consent = null, string revoke = null, string cmp = null)
+    {
+        static List<string> Split(string list) => list?.Split(';').ToList();
+        return new GameSettings
+        {
+            Consent = new GameSettingsConsent
+            {
+                ShowAndEnforcePolicyCountries = Split(policy),
+                RequireTargettedAdsConsentCountries = Split(consent),
+                RequireTargettedAdsRevokeCountries = Split(revoke),
+                RequireTargettedAdsCMPConsentCountries = Split(cmp),
+            },
+        };
+    }
+
+    [Theory]
+    [InlineData("ALL", "br", "SP", true)]
+    [InlineData("all", "BR", null, true)]
+    [InlineData("DE", "de", "BY", true)]
+    [InlineData("DE", "de", null, true)]
+    [InlineData("US_CA", "US", "CA", true)]
+    [InlineData("US_CA", "US", "ca", false)]
+    [InlineData("US_CA", "US", null, false)]
+    [InlineData("FR;IT", "ES", "MD", false)]
+    [InlineData("", "ES", "MD", false)]
+    [InlineData("ALL", null, "MD", false)]
+    public void PolicyCountriesMatch(string list, string country, string region, bool expected)
+    {
+        GameSettings settings = Consent(list, cmp: list);
+        Assert.Equal(expected, settings.ShowAndEnforcePolicyForCountry(country, region));
+        Assert.Equal(expected, settings.RequireTargetedAdsCMPConsentForCountry(country, region));
+    }
+
+    [Fact]
+    public void ConsentToggleAlsoForRevokeOnlyCountries()
+    {
+        GameSettings settings = Consent(null, consent: "FR", revoke: "IT");
+        Assert.True(settings.RequireConsentToggleOption("FR", null));
+        Assert.True(settings.RequireConsentToggleOption("IT", "21"));
+        Assert.False(settings.RequireConsentToggleOption("ES", null));
+        Assert.True(settings.RequireTargetedAdsConsentForCountry("fr", null));
+        Assert.False(settings.RequireTargetedAdsConsentForCountry("IT", null));
+    }
+
+    [Theory]
+    [InlineData(1000, false)]
+    [InlineData(1001, true)]
+    public void MatchAnalyzerNeedsLargeEvents(int size, bool eligible)
+        => Assert.Equal(eligible, new GameSettingsMatchAnalyzer { MaxEventSize = size }.IsEligible(true));
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(-3, false)]
+    [InlineData(1, true)]
+    public void SpecialitySuggestNeedsAPercentage(int percent, bool eligible)
+        => Assert.Equal(eligible, new GameSettingSpecialitySuggest { MinStrengthPercentForExchange = percent }.IsEligible(true));
+
+    [Theory]
+    [InlineData(null, "B", null, true)]
+    [InlineData("T", null, null, true)]
+    [InlineData("T", "Control", null, true)]
+    [InlineData("T", "B", null, false)]
+    [InlineData("T", "B", "B", true)]
+    [InlineData("T", "Control", "B", false)]
+    public void MultiPlayerFollowsTheTrialSegment(string trial, string segment, string received, bool eligible)
+    {
+        if (received != null) GameEngineNovra.SetReceived("T", received);
+        Assert.Equal(eligible, new GameSettingsMultiPlayer { Trial = trial, Segment = segment }.IsEligible(false));
+    }
+}

@@ -1,0 +1,123 @@
+using System.Text;
+using Pendrix.Platform.Backend;
+using Xunit;
+using Location = Pendrix.Game.GameEngineQuorvaneLocationService.Location;
+
+namespace Pendrix.Game.Tests.framework.content;
+
+public sealed class LocationServiceTests : IDisposable
+{
+    readonly GameTestEngine engine = new();
+    readonly TestHttpServer server = new();
+    string answer = """{"country":{"code":"DE","region":"BY"}}""";
+    int delayMilliseconds;
+
+    public LocationServiceTests()
+    {
+        server.Handler = async _ =>
+        {
+            await Task.Delay(delayMilliseconds);
+            return answer == null ? (500, Array.Empty<byte>()) : (200, Encoding.UTF8.GetBytes(answer));
+        };
+    }
+
+    public void Dispose()
+    {
+        server.Dispose();
+        engine.Dispose();
+    }
+
+    static GameEngineQuorvaneLocationService Service => GameEngineQuorvaneLocationService.Instance;
+    static string Stored => GameEngineStorage.Instance.plist.getString(GameEngineQuorvaneLocationService.StorageKey, null);
+
+    (Location Location, string Error, int Code, List<int> Progress) Ask(string endpoint)
+    {
+        Service.endpoint = endpoint;
+        Location location = null;
+        string error = null;
+        int code = 0;
+        var progress = new List<int>();
+        Service.GetUserLocation((step, _) => progress.Add(step), l => location = l, (m, c) => { error = m; code = c; });
+        Assert.Equal(new[] { GameEngineQuorvaneLocationService.ProgressLocationQuery }, progress);
+        Assert.True(Frames.RunUntil(() => location != null || error != null));
+        return (location, error, code, progress);
+    }
+
+    [Fact]
+    public void A_good_answer_is_returned_and_stored()
+    {
+        var (location, error, _, progress) = Ask(server.BaseUrl + "/");
+
+        Assert.Null(error);
+        Assert.Equal(("DE", "BY"), (location.country.code, location.country.region));
+        Assert.Equal(answer, Stored);
+        Assert.Equal(new[] { 5, 10 }, progress);
+        Assert.Equal(0, GameEngineLoadBalancer.Instance.countActiveWebRequests);
+        Assert.Equal(1, GameEngineLoadBalancer.Instance.countMaximumActiveWebRequests);
+    }
+
+    [Theory]
+    [InlineData("""{"country":{"code":"FR"}}""", "FR", null)]
+    [InlineData("""{"ip":"1.2.3.4"}""", "ROW", null)]
+    [InlineData("""{"country":{"region":"CA"}}""", "ROW", "CA")]
+    public void Missing_fields_keep_their_defaults(string text, string code, string region)
+    {
+        answer = text;
+        var (location, _, _, _) = Ask(server.BaseUrl + "/");
+
+        Assert.Equal((code, region), (location.country.code, location.country.region));
+    }
+
+    [Theory]
+    [InlineData("http://127.0.0.1:1/")]
+    [InlineData("")]
+    [InlineData("file:///etc/hostname")]
+    public void Without_network_or_a_stored_answer_the_error_begins_with_IP2C(string endpoint)
+    {
+        var (location, error, code, _) = Ask(endpoint);
+
+        Assert.Null(location);
+        Assert.StartsWith("IP2C/", error);
+        Assert.Equal(BackendError.ConnectionError, code);
+        Assert.Null(Stored);
+    }
+
+    [Fact]
+    public void A_failed_request_uses_the_stored_answer_and_leaves_it_unchanged()
+    {
+        const string stored = """{"country":{"code":"AT","region":null}}""";
+        GameEngineStorage.Instance.plist.setString(GameEngineQuorvaneLocationService.StorageKey, stored);
+        answer = null;
+
+        var (location, error, _, _) = Ask(server.BaseUrl + "/");
+
+        Assert.Null(error);
+        Assert.Equal("AT", location.country.code);
+        Assert.Equal(stored, Stored);
+    }
+
+    [Fact]
+    public void An_answer_later_than_the_time_out_counts_as_failed()
+    {
+        GameEngineStorage.Instance.plist.setString(GameEngineQuorvaneLocationService.StorageKey, """{"country":{"code":"IT"}}""");
+        Service.requestTimeoutSeconds = 0.3f;
+        delayMilliseconds = 2000;
+
+        var (location, _, _, _) = Ask(server.BaseUrl + "/");
+
+        Assert.Equal("IT", location.country.code);
+    }
+
+    [Theory]
+    [InlineData("not json")]
+    [InlineData("null")]
+    public void An_unreadable_answer_is_a_parse_error(string text)
+    {
+        answer = text;
+        var (location, error, code, _) = Ask(server.BaseUrl + "/");
+
+        Assert.Null(location);
+        Assert.Equal("Cannot parse IP2C service", error);
+        Assert.Equal(BackendError.JsonParseError, code);
+    }
+}
