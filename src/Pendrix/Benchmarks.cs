@@ -34,6 +34,7 @@ public static class Benchmarks
         watch.Stop();
         Console.WriteLine($"{RoutineSteps} routine steps ({routines} routines x {steps} frames): {watch.Elapsed.TotalMilliseconds:F1} ms, {watch.Elapsed.TotalMilliseconds * 1e6 / RoutineSteps:F0} ns per step");
         RunContentServices();
+        RunPhysics();
         EngineRuntime.Shutdown();
         return 0;
     }
@@ -68,6 +69,83 @@ public static class Benchmarks
         for (int i = 0; i < rounds; i++) Game.Compressor.Decompress(compressed);
         double decompressSeconds = watch.Elapsed.TotalSeconds / rounds;
         Console.WriteLine($"compressor on a {megabytes:F2} MB match log: compress {megabytes / compressSeconds:F1} MB/s, decompress {megabytes / decompressSeconds:F1} MB/s, {compressed.Length / 1024.0:F0} KB compressed text");
+    }
+
+    /// <summary>One physics step of a match (a flying ball, two kinematic figures, 20 static colliders) and 120-point ball previews.</summary>
+    static void RunPhysics()
+    {
+        EngineRuntime.StartHeadless();
+        Pendrix.Engine.Physics.Physics.Gravity = new System.Numerics.Vector3(0, -35, 0);
+        Pendrix.Engine.Physics.Physics.AutoSimulation = false;
+        var floorMaterial = new Pendrix.Engine.Physics.PhysicMaterial("Floor") { Bounciness = 0.7f };
+        for (int i = 0; i < 20; i++)
+        {
+            var wall = new GameObject("Collider " + i).AddComponent<Pendrix.Engine.Physics.BoxCollider>();
+            wall.SharedMaterial = floorMaterial;
+            wall.Transform.Position = i == 0 ? new System.Numerics.Vector3(0, -0.5f, 0) : new System.Numerics.Vector3((i % 5 - 2) * 12f, 2, (i / 5 - 2) * 20f + 3);
+            wall.Size = i == 0 ? new System.Numerics.Vector3(40, 1, 60) : new System.Numerics.Vector3(2, 4, i == 10 ? 0.1f : 2);
+        }
+        var figures = new Pendrix.Engine.Physics.Rigidbody[2];
+        for (int i = 0; i < 2; i++)
+        {
+            var figure = new GameObject("Figure " + i);
+            figure.AddComponent<Pendrix.Engine.Physics.SphereCollider>().Radius = 0.9f;
+            figures[i] = figure.AddComponent<Pendrix.Engine.Physics.Rigidbody>();
+            figures[i].IsKinematic = true;
+        }
+        var ballObject = new GameObject("Ball");
+        ballObject.AddComponent<Pendrix.Engine.Physics.SphereCollider>().Radius = 0.17f;
+        var ball = ballObject.AddComponent<Pendrix.Engine.Physics.Rigidbody>();
+        ball.CollisionDetectionMode = Pendrix.Engine.Physics.CollisionDetectionMode.ContinuousDynamic;
+        ballObject.AddComponent<Pendrix.Engine.Physics.ConstantForce>().Force = new System.Numerics.Vector3(0, 12, 0);
+
+        void Simulate(int count)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                if (i % 120 == 0)
+                {
+                    ball.Position = new System.Numerics.Vector3(0, 1, -20);
+                    ball.Velocity = new System.Numerics.Vector3(3, 12, 30);
+                }
+                figures[0].MovePosition(new System.Numerics.Vector3(MathF.Sin(i * 0.01f) * 5, 0.9f, -20));
+                figures[1].MovePosition(new System.Numerics.Vector3(MathF.Cos(i * 0.01f) * 5, 0.9f, 20));
+                Pendrix.Engine.Physics.Physics.Simulate(1f / 60f);
+            }
+        }
+        const int steps = 20_000;
+        Simulate(3_000); // warm up
+        var watch = Stopwatch.StartNew();
+        Simulate(steps);
+        watch.Stop();
+        Console.WriteLine($"physics step, 1 ball + 2 kinematic figures + 20 static colliders: {watch.Elapsed.TotalMilliseconds * 1000 / steps:F1} µs per step");
+
+        // The ball's prediction: 120 points of the closed-form parabola with the game's bounce rule.
+        var preview = new System.Numerics.Vector3[120];
+        const int previews = 100_000;
+        float sink = 0;
+        watch.Restart();
+        for (int p = 0; p < previews; p++)
+        {
+            System.Numerics.Vector3 v = new(3, 12 + (p & 7), 30);
+            float k = (35f - 12f) * 0.5f, y0 = 1f, vy0 = v.Y, t0 = 0, sx = v.X / 60f, sz = v.Z / 60f;
+            preview[0] = new System.Numerics.Vector3(0, 1, -20);
+            for (int i = 1; i < 120; i++)
+            {
+                float t = i / 60f, dt = t - t0;
+                preview[i] = new System.Numerics.Vector3(preview[i - 1].X + sx, y0 + vy0 * dt - k * dt * dt, preview[i - 1].Z + sz);
+                if (preview[i].Y < 0.17f)
+                {
+                    vy0 = -60f * (preview[i].Y - preview[i - 1].Y) * 0.7f;
+                    y0 = 0.17f;
+                    t0 = t;
+                }
+            }
+            sink += preview[119].Z;
+        }
+        watch.Stop();
+        Console.WriteLine($"ball preview, 120 points: {watch.Elapsed.TotalMilliseconds * 1e6 / previews:F0} ns per preview{(sink == 0 ? " " : "")}");
+        Pendrix.Engine.Physics.Physics.AutoSimulation = true;
     }
 
     static IEnumerator Count(int steps)

@@ -25,6 +25,10 @@ public static class Showcase3D
         RenderSettings.AmbientLight = new Color(0.42f, 0.42f, 0.5f);
         RenderSettings.SkyTop = Color.FromHex("#101A33");
         RenderSettings.SkyHorizon = Color.FromHex("#3D7BFF");
+        RenderSettings.Fog = true;
+        RenderSettings.FogColor = Color.FromHex("#3D7BFF");
+        RenderSettings.FogStartDistance = 45f;
+        RenderSettings.FogEndDistance = 140f;
 
         var cameraObject = new GameObject("Main Camera") { Tag = "MainCamera" };
         cameraObject.Transform.Position = new Vector3(0, 16, -40);
@@ -79,6 +83,21 @@ public static class Showcase3D
         trail.EndColor = Color.FromHex("#D8F03A00");
         ball.AddComponent<BurstOnBounce>();
 
+        // Where the ball comes down: a half-transparent disc on the court; the aim ring faces the camera.
+        var markerObject = new GameObject("Landing Marker");
+        markerObject.Transform.Position = new Vector3(2, 0.05f, 9);
+        markerObject.Transform.Rotation = Rotation.Euler(90, 0, 0);
+        var landing = markerObject.AddComponent<SpriteRenderer>();
+        landing.Texture = Disc(Color.FromHex("#D8F03A"), ring: false);
+        landing.Size = new Vector2(2.2f, 2.2f);
+        landing.Color = new Color(1, 1, 1, 0.6f);
+        var ringObject = new GameObject("Aim Ring");
+        ringObject.Transform.Position = new Vector3(-5, 3, 14);
+        var ring = ringObject.AddComponent<SpriteRenderer>();
+        ring.Texture = Disc(Color.White, ring: true);
+        ring.Billboard = BillboardMode.FaceCamera;
+        ring.Size = new Vector2(2.5f, 2.5f);
+
         var burstObject = new GameObject("Bounce Burst");
         var burst = burstObject.AddComponent<ParticleSystem>();
         burst.Main.Loop = false;
@@ -94,6 +113,20 @@ public static class Showcase3D
         burst.SizeOverLifetime.Enabled = true;
         burstObject.Transform.Rotation = Rotation.Euler(-90, 0, 0); // hemisphere opens upwards
         burst.Emit(40);
+    }
+
+    static Texture2D Disc(Color color, bool ring)
+    {
+        const int size = 64;
+        var t = new Texture2D(size, size, ring ? "Ring" : "Disc");
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float d = MathF.Sqrt((x - 31.5f) * (x - 31.5f) + (y - 31.5f) * (y - 31.5f));
+                bool inside = ring ? d < 31 && d > 24 : d < 31;
+                t.SetPixel(x, y, inside ? color : Color.Clear);
+            }
+        return t;
     }
 
     static void Line(params Vector3[] points)

@@ -176,6 +176,19 @@ public static class UiShowcase
         Label("Percent", root, "<b>70%</b> collected", 32, TextColor, TextAnchor.MiddleCenter).RectTransform
             .Set(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), new(160, 10), new(400, 60));
 
+        // Materials: the same coin plain, greyed and flashed.
+        float[] greys = { 0, 1, 0 }, flashes = { 0, 0, 0.6f };
+        for (int i = 0; i < 3; i++)
+        {
+            Image coin = Node("Coin " + i, root).GameObject.AddComponent<Image>();
+            coin.Sprite = GeneratedSprites.Icon("coin");
+            coin.RectTransform.Set(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), new(60 + i * 100, -100), new(80, 80));
+            var material = new UiMaterial("Coin " + i);
+            material.SetFloat(UiMaterial.Grayscale, greys[i]);
+            material.SetFloat(UiMaterial.Flash, flashes[i]);
+            coin.Material = material;
+        }
+
         // Right: a scroll view whose viewport clips a list.
         Image scroll = Box("ScrollView", root, Panel);
         scroll.RectTransform.Set(new(1, 1), new(1, 1), new(1, 1), new(-80, -80), new(560, 700));
@@ -206,7 +219,7 @@ public static class UiShowcase
 
         // Bottom middle: a menu-style panel driven by the default menu controller.
         Image popup = Box("Popup", root, Raised);
-        popup.RectTransform.Set(new(0.5f, 0), new(0.5f, 0), new(0.5f, 0), new(160, 80), new(620, 200));
+        popup.RectTransform.Set(new(0.5f, 0), new(0.5f, 0), new(0.5f, 0), new(330, 80), new(620, 200));
         popup.GameObject.AddComponent<CanvasGroup>();
         Label("Text", popup.Transform, "A popup opened by the menu animator", 32, TextColor, TextAnchor.MiddleCenter).RectTransform.Stretch(24, 0, 24, 0);
         Animator animator = popup.GameObject.AddComponent<Animator>();
@@ -253,7 +266,7 @@ public sealed class UiBenchmark : Behaviour, IDrawOverlay
             for (int i = 0; i < Rounds; i++) LayoutRebuilder.ForceRebuildLayoutImmediate(grid);
             layoutMs = watch.Elapsed.TotalMilliseconds / Rounds;
             watch.Restart();
-            for (int i = 0; i < Rounds; i++) UiRenderer.BuildDrawList(new UiDrawList());
+            for (int i = 0; i < Rounds; i++) UiRenderer.BuildDrawList();
             buildMs = watch.Elapsed.TotalMilliseconds / Rounds;
         }
         if (frames >= 40)

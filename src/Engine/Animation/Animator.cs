@@ -143,19 +143,19 @@ public sealed class Animator : Behaviour
     public float GetFloat(int id) => floats.TryGetValue(id, out float v) ? v : 0f;
     public void SetFloat(string name, float value) => SetFloat(StringToHash(name), value, name);
     public void SetFloat(int id, float value) => SetFloat(id, value, null);
-    void SetFloat(int id, float value, string name) { if (Check(id, name, floats.ContainsKey(id))) floats[id] = value; }
+    void SetFloat(int id, float value, string name) { if (Check(id, name, floats)) floats[id] = value; }
 
     public int GetInteger(string name) => GetInteger(StringToHash(name));
     public int GetInteger(int id) => ints.TryGetValue(id, out int v) ? v : 0;
     public void SetInteger(string name, int value) => SetInteger(StringToHash(name), value, name);
     public void SetInteger(int id, int value) => SetInteger(id, value, null);
-    void SetInteger(int id, int value, string name) { if (Check(id, name, ints.ContainsKey(id))) ints[id] = value; }
+    void SetInteger(int id, int value, string name) { if (Check(id, name, ints)) ints[id] = value; }
 
     public bool GetBool(string name) => GetBool(StringToHash(name));
     public bool GetBool(int id) => bools.TryGetValue(id, out bool v) && v;
     public void SetBool(string name, bool value) => SetBool(StringToHash(name), value, name);
     public void SetBool(int id, bool value) => SetBool(id, value, null);
-    void SetBool(int id, bool value, string name) { if (Check(id, name, bools.ContainsKey(id))) bools[id] = value; }
+    void SetBool(int id, bool value, string name) { if (Check(id, name, bools)) bools[id] = value; }
 
     /// <summary>Sets a trigger: it stays set until a transition consumes it or it is reset.</summary>
     public void SetTrigger(string name) => SetBool(StringToHash(name), true, name);
@@ -163,9 +163,11 @@ public sealed class Animator : Behaviour
     public void ResetTrigger(string name) => SetBool(StringToHash(name), false, name);
     public void ResetTrigger(int id) => SetBool(id, false, null);
 
-    bool Check(int id, string name, bool exists)
+    bool Check<T>(int id, string name, Dictionary<int, T> values)
     {
-        if (exists) return true;
+        // Parameters set before the animator first ran (its object still inactive) bind the controller now.
+        if (!values.ContainsKey(id) && !initialized && controller != null) Bind();
+        if (values.ContainsKey(id)) return true;
         Log.Warning($"Animator '{Name}': parameter '{name ?? id.ToString()}' does not exist");
         return false;
     }
@@ -518,7 +520,8 @@ public sealed class Animator : Behaviour
             LayerState ls = layers[i];
             if (ls.Current == null || (i > 0 && ls.Weight <= 0)) continue;
             var layerValues = new Dictionary<(string, AnimatedProperty, Type, string), (CurveBinding binding, float sum, float weight)>();
-            float t = ls.Next == null ? 1f : Calc.Clamp01(ls.TransitionElapsed / MathF.Max(1e-6f, ls.TransitionDuration));
+            // Progress of the cross-fade: the current state's weight falls from 1 as the next one's rises.
+            float t = ls.Next == null ? 0f : Calc.Clamp01(ls.TransitionElapsed / MathF.Max(1e-6f, ls.TransitionDuration));
             Accumulate(layerValues, ls.Current, ls.Time, 1f - t);
             if (ls.Next != null) Accumulate(layerValues, ls.Next, ls.NextTime, t);
             float layerWeight = i == 0 ? 1f : ls.Weight;

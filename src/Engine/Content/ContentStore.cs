@@ -17,8 +17,6 @@ public static class ContentStore
         public string Key;
         public Func<Type, object> Load;
         public readonly HashSet<string> Labels = new();
-        public object Loaded;
-        public int Count;
         public bool IsScene;
     }
 
@@ -52,9 +50,9 @@ public static class ContentStore
     }
 
     /// <summary>
-    /// Registers a file under assets/ (path relative to it). It loads as a <see cref="Texture2D"/>
-    /// (PNG, JPEG), an <see cref="AudioClip"/> (WAV), a <see cref="TextAsset"/>, a string or bytes,
-    /// whichever the load asks for.
+    /// Registers a file under assets/ (path relative to it). It loads as a <see cref="Texture2D"/>,
+    /// an interface sprite or texture (PNG, JPEG), an <see cref="AudioClip"/> (WAV), a
+    /// <see cref="TextAsset"/>, a string or bytes, whichever the load asks for.
     /// </summary>
     public static void RegisterFile(string key, string relativePath, params string[] labels)
         => Add(key, type => LoadFile(relativePath, type), labels);
@@ -74,6 +72,8 @@ public static class ContentStore
         if (!File.Exists(path)) throw new FileNotFoundException($"Content file '{relative}' is missing", path);
         string name = Path.GetFileNameWithoutExtension(relative);
         if (type == typeof(Texture2D) || type == typeof(TextureAsset)) return Texture2D.LoadFile(path);
+        if (type == typeof(UI.Sprite)) return Texture2D.LoadFile(path)?.ToSprite();
+        if (type == typeof(UI.Texture)) return Texture2D.LoadFile(path)?.ToUiTexture();
         if (type == typeof(AudioClip)) return AudioClip.FromWav(File.ReadAllBytes(path), name);
         if (type == typeof(string)) return File.ReadAllText(path);
         if (type == typeof(byte[])) return File.ReadAllBytes(path);

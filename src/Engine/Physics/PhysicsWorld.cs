@@ -11,6 +11,8 @@ internal static class PhysicsWorld
     const int MaxSweepIterations = 3;
     const int ResolveIterations = 2;
     const float SweepSkin = 1e-4f;
+    /// <summary>Sliding speed (units/s) below which static friction applies.</summary>
+    const float StaticFrictionSpeed = 0.1f;
 
     static readonly List<Collider> colliders = new();
     static readonly List<Rigidbody> bodies = new();
@@ -55,6 +57,7 @@ internal static class PhysicsWorld
         previous.Clear();
         ignoredPairs.Clear();
         Array.Fill(layerMasks, -1);
+        CharacterJoint.All.Clear();
         StepCount = 0;
     }
 
@@ -94,6 +97,7 @@ internal static class PhysicsWorld
         StepCount++;
         Gather();
         foreach (Rigidbody b in liveBodies) Integrate(b, dt);
+        SolveJoints(dt);
         RefreshShapes();
         for (int i = 0; i < ResolveIterations; i++) ResolveOverlaps(i == 0);
         FindTriggers();
@@ -199,6 +203,55 @@ internal static class PhysicsWorld
         b.ClearAccumulators();
     }
 
+    static readonly Dictionary<Rigidbody, (Vector3 move, Vector3 turn)> jointShift = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>
+    /// Pulls jointed parts back onto their joint points. The pull acts at the joint, so it both moves
+    /// and turns each part by its mass and inertia, and what it changed becomes velocity: parts swing
+    /// about their joints instead of bouncing back.
+    /// </summary>
+    static void SolveJoints(float dt)
+    {
+        const int iterations = 4;
+        if (CharacterJoint.All.Count == 0) return;
+        jointShift.Clear();
+        for (int k = 0; k < iterations; k++)
+        {
+            foreach (CharacterJoint joint in CharacterJoint.All)
+            {
+                if (joint.IsDestroyed || !joint.GameObject.ActiveInHierarchy) continue;
+                Rigidbody a = joint.GameObject.GetComponent<Rigidbody>(), b = joint.ConnectedBody;
+                if (a == null || !a.Participates || (b != null && !b.Participates)) continue;
+                Vector3 pa = joint.WorldAnchor, pb = joint.WorldConnectedAnchor;
+                Vector3 d = pb - pa;
+                float c = d.Length();
+                if (c < 1e-6f) continue;
+                Vector3 n = d / c;
+                Vector3 ra = pa - a.Position, rb = b != null ? pb - b.Position : Vector3.Zero;
+                float wa = IsDynamic(a) ? 1f / a.Mass + Vector3.Cross(ra, n).LengthSquared() / a.Inertia : 0f;
+                float wb = IsDynamic(b) ? 1f / b.Mass + Vector3.Cross(rb, n).LengthSquared() / b.Inertia : 0f;
+                if (wa + wb <= 0f) continue;
+                float lambda = c / (wa + wb);
+                if (wa > 0) Shift(a, n * (lambda / a.Mass), Vector3.Cross(ra, n) * (lambda / a.Inertia));
+                if (wb > 0) Shift(b, -n * (lambda / b.Mass), -Vector3.Cross(rb, n) * (lambda / b.Inertia));
+            }
+        }
+        foreach (var (body, (move, turn)) in jointShift)
+        {
+            body.Velocity += move / dt;
+            body.AngularVelocity += turn / dt;
+        }
+    }
+
+    static void Shift(Rigidbody b, Vector3 move, Vector3 turn)
+    {
+        Move(b, move);
+        float angle = turn.Length();
+        if (angle > 1e-9f) b.Transform.Rotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(turn / angle, angle) * b.Transform.Rotation);
+        var (m, t) = jointShift.GetValueOrDefault(b);
+        jointShift[b] = (m + move, t + turn);
+    }
+
     static Vector3d Freeze(Vector3d v, RigidbodyConstraints k) => new(
         (k & RigidbodyConstraints.FreezePositionX) != 0 ? 0 : v.X,
         (k & RigidbodyConstraints.FreezePositionY) != 0 ? 0 : v.Y,
@@ -280,7 +333,10 @@ internal static class PhysicsWorld
         Vector3 change = normal * jn;
         if (vt > 1e-6f)
         {
-            float mu = PhysicMaterial.Combine(own.DynamicFriction, own.FrictionCombine, other.DynamicFriction, other.FrictionCombine);
+            // Nearly resting contacts hold by static friction, sliding ones by dynamic friction.
+            float mu = vt < StaticFrictionSpeed
+                ? PhysicMaterial.Combine(own.StaticFriction, own.FrictionCombine, other.StaticFriction, other.FrictionCombine)
+                : PhysicMaterial.Combine(own.DynamicFriction, own.FrictionCombine, other.DynamicFriction, other.FrictionCombine);
             change -= tangent / vt * MathF.Min(mu * jn, vt);
         }
         return v + change;
@@ -293,6 +349,7 @@ internal static class PhysicsWorld
             Collider a = shapes[i].collider;
             Rigidbody ba = Owner(a);
             if (a.IsTrigger || !IsDynamic(ba) || !ba.DetectCollisions) continue;
+            a.GetWorldShape(out WorldShape sa);
             for (int j = 0; j < shapes.Count; j++)
             {
                 if (i == j) continue;
@@ -303,8 +360,9 @@ internal static class PhysicsWorld
                 bool otherDynamic = IsDynamic(bc);
                 if (otherDynamic && j < i) continue; // dynamic pairs are handled once, from the first
                 if (!LayersCollide(a, c) || ignoredPairs.Contains(Key(a, c))) continue;
-                a.GetWorldShape(out WorldShape sa);
-                c.GetWorldShape(out WorldShape sc);
+                // Static shapes don't move during the solve; moving ones are read fresh.
+                WorldShape sc = shapes[j].shape;
+                if (bc != null) c.GetWorldShape(out sc);
                 float margin = MathF.Max(a.ContactOffset, c.ContactOffset);
                 if (!ShapeMath.Contact(sa, sc, margin, out Vector3 n, out float depth, out Vector3 point)) continue;
                 Vector3 va = ba.Velocity, vc = bc?.Velocity ?? Vector3.Zero;
@@ -317,6 +375,7 @@ internal static class PhysicsWorld
                     float ia = 1f / ba.Mass, ic = 1f / bc.Mass, share = ia / (ia + ic);
                     Move(ba, n * depth * share);
                     Move(bc, -n * depth * (1 - share));
+                    a.GetWorldShape(out sa);
                     Vector3 rel = va - vc;
                     float vn = Vector3.Dot(rel, n);
                     if (vn < 0)
@@ -331,6 +390,7 @@ internal static class PhysicsWorld
                 else
                 {
                     Move(ba, n * depth);
+                    a.GetWorldShape(out sa);
                     ba.Velocity = Bounce(va, vc, n, a.Material, c.Material);
                 }
             }
@@ -438,6 +498,9 @@ internal static class PhysicsWorld
         if (body != null && body.GameObject != c.GameObject && body.GameObject.ActiveInHierarchy) yield return body.GameObject;
     }
 
+    /// <summary>False for a handler destroyed by an earlier callback of the same step.</summary>
+    static bool Alive(object handler) => handler is not EngineObject o || EngineObject.IsAlive(o);
+
     static void QueueCollision(Collider self, Collision collision, Phase phase)
     {
         foreach (GameObject go in Receivers(self))
@@ -445,9 +508,9 @@ internal static class PhysicsWorld
             {
                 events.Add(phase switch
                 {
-                    Phase.Enter => () => h.OnCollisionEnter(collision),
-                    Phase.Stay => () => h.OnCollisionStay(collision),
-                    _ => () => h.OnCollisionExit(collision),
+                    Phase.Enter => () => { if (Alive(h)) h.OnCollisionEnter(collision); },
+                    Phase.Stay => () => { if (Alive(h)) h.OnCollisionStay(collision); },
+                    _ => () => { if (Alive(h)) h.OnCollisionExit(collision); },
                 });
             }
     }
@@ -459,9 +522,9 @@ internal static class PhysicsWorld
             {
                 events.Add(phase switch
                 {
-                    Phase.Enter => () => h.OnTriggerEnter(other),
-                    Phase.Stay => () => h.OnTriggerStay(other),
-                    _ => () => h.OnTriggerExit(other),
+                    Phase.Enter => () => { if (Alive(h)) h.OnTriggerEnter(other); },
+                    Phase.Stay => () => { if (Alive(h)) h.OnTriggerStay(other); },
+                    _ => () => { if (Alive(h)) h.OnTriggerExit(other); },
                 });
             }
     }

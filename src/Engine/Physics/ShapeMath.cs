@@ -353,7 +353,8 @@ internal static class ShapeMath
     {
         t = float.MaxValue; normal = Vector3.UnitY; triangle = -1;
         if (m == null || m.Count == 0) return false;
-        Bounds reach = Bounds.FromMinMax(Vector3.Min(o, o + d * maxDist), Vector3.Max(o, o + d * maxDist));
+        float length = MathF.Min(maxDist, 1e6f); // an endless ray would make the reach box infinite (NaN)
+        Bounds reach = Bounds.FromMinMax(Vector3.Min(o, o + d * length), Vector3.Max(o, o + d * length));
         reach.Extents += new Vector3(inflate + 1e-4f);
         if (!m.Bounds.Intersects(reach)) return false;
         for (int i = 0; i < m.Count; i++)

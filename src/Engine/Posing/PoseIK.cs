@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pendrix.Engine.Animation;
 
 namespace Pendrix.Engine.Posing;
 
@@ -15,10 +16,12 @@ public interface IPoseIKHandler
 /// The inverse-kinematics pass of a figure, run after the frame's animation: first every
 /// <see cref="IPoseIKHandler"/> on the object sets goals, then the head turns towards the look-at
 /// point and each limb (upper bone, lower bone, end) bends so its end reaches its position goal and
-/// takes its rotation goal, each by its weight. Bones the animation did not touch since the last pass
-/// are put back to their pose before that pass, so goals never pile up from frame to frame.
+/// takes its rotation goal, each by its weight. An <see cref="Animator"/> on the object runs the pass
+/// after its clips (as a pose pass); without one the posing module runs it after the frame's animation.
+/// Bones the animation did not touch since the last pass are put back to their pose before that
+/// pass, so goals never pile up from frame to frame.
 /// </summary>
-public sealed class PoseIK : Behaviour
+public sealed class PoseIK : Behaviour, IAnimatorPosePass
 {
     [CopiedByValue]
     sealed class GoalState
@@ -70,6 +73,9 @@ public sealed class PoseIK : Behaviour
     public Quaternion GetIKRotation(IKGoal goal) => goals[(int)goal].Rotation;
     public float GetIKPositionWeight(IKGoal goal) => goals[(int)goal].PositionWeight;
     public float GetIKRotationWeight(IKGoal goal) => goals[(int)goal].RotationWeight;
+
+    /// <summary>An animator on the same object runs the pass right after sampling its clips.</summary>
+    void IAnimatorPosePass.OnAnimatorPose(Animator animator, float deltaTime) => RunPass();
 
     /// <summary>True when the pass already ran in this frame (an animator ran it after its clips).</summary>
     public bool RanThisFrame => lastFrame == Time.FrameCount;

@@ -82,7 +82,7 @@ public sealed class ParticleSystem : Renderer
     [NonCopied] bool registeredSystem;
     [NonCopied] Random random = new();
     float time, emitDebt;
-    bool playing, emitting, started;
+    bool playing, emitting, awoken;
 
     public MainModule Main { get; set; } = new();
     public EmissionModule Emission { get; set; } = new();
@@ -220,9 +220,9 @@ public sealed class ParticleSystem : Renderer
     /// <summary>Advances the simulation (called by the renderer each frame).</summary>
     internal void Simulate(float frameDelta, float unscaledDelta)
     {
-        if (!started)
+        if (!awoken)
         {
-            started = true;
+            awoken = true;
             if (Main.PlayOnAwake) StartOne();
         }
         if (!playing && particles.Count == 0) return;

@@ -29,7 +29,7 @@ void main() {
 in vec3 fragPosition; in vec2 fragTexCoord; in vec4 fragColor; in vec3 fragNormal;
 uniform sampler2D texture0; uniform vec4 colDiffuse;
 uniform vec3 lightDir; uniform vec4 lightColor; uniform vec4 ambient; uniform vec3 viewPos;
-uniform vec4 fogColor; uniform vec3 fogParams; uniform int lit; uniform vec4 uvTransform; uniform int greyscale; uniform vec4 flash;
+uniform vec4 fogColor; uniform vec3 fogParams; uniform float fogDensity; uniform int lit; uniform vec4 uvTransform; uniform int greyscale; uniform vec4 flash;
 out vec4 finalColor;
 void main() {
   vec4 base = texture(texture0, fragTexCoord * uvTransform.zw + uvTransform.xy) * colDiffuse * fragColor;
@@ -38,7 +38,12 @@ void main() {
   if (lit == 1) { vec3 n = normalize(fragNormal); if (gl_FrontFacing) n = -n; float d = max(dot(n, -lightDir), 0.0); c = c * (ambient.rgb + lightColor.rgb * d); }
   if (greyscale == 1) { float g = dot(c, vec3(0.299, 0.587, 0.114)); c = vec3(g); }
   c = mix(c, flash.rgb, flash.a);
-  if (fogParams.z > 0.5) { float dist = length(viewPos - fragPosition); float f = clamp((dist - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0); c = mix(c, fogColor.rgb, f); }
+  if (fogParams.z > 0.5) {
+    float dist = length(viewPos - fragPosition);
+    float f = fogParams.z < 1.5 ? clamp((dist - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0)
+            : fogParams.z < 2.5 ? 1.0 - exp(-fogDensity * dist) : 1.0 - exp(-pow(fogDensity * dist, 2.0));
+    c = mix(c, fogColor.rgb, f);
+  }
   finalColor = vec4(c, base.a);
 }";
 
@@ -47,7 +52,7 @@ void main() {
 
     readonly Shader shader;
     RlMaterial material;
-    readonly int locLightDir, locLightColor, locAmbient, locViewPos, locFogColor, locFogParams, locLit, locUv, locGrey, locFlash;
+    readonly int locLightDir, locLightColor, locAmbient, locViewPos, locFogColor, locFogParams, locFogDensity, locLit, locUv, locGrey, locFlash;
     readonly Dictionary<Mesh, (int version, RlMesh[] parts)> meshes = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<TextureAsset, (int version, RlTexture texture)> textures = new(ReferenceEqualityComparer.Instance);
     readonly List<(Renderer renderer, float distance)> transparent = new();
@@ -63,6 +68,7 @@ void main() {
         locViewPos = Raylib.GetShaderLocation(shader, "viewPos");
         locFogColor = Raylib.GetShaderLocation(shader, "fogColor");
         locFogParams = Raylib.GetShaderLocation(shader, "fogParams");
+        locFogDensity = Raylib.GetShaderLocation(shader, "fogDensity");
         locLit = Raylib.GetShaderLocation(shader, "lit");
         locUv = Raylib.GetShaderLocation(shader, "uvTransform");
         locGrey = Raylib.GetShaderLocation(shader, "greyscale");
@@ -109,7 +115,6 @@ void main() {
                 ViewRect r = camera.PixelRect;
                 float sx = fbWidth / (float)Math.Max(1, Screen.Width), sy = fbHeight / (float)Math.Max(1, Screen.Height);
                 x = (int)(r.X * sx); y = (int)(r.Y * sy); w = Math.Max(1, (int)(r.Width * sx)); h = Math.Max(1, (int)(r.Height * sy));
-                Rlgl.Viewport(x, y, w, h);
                 Raylib.BeginScissorMode(x, fbHeight - y - h, w, h);
             }
 
@@ -193,7 +198,10 @@ void main() {
         SetVec4(locAmbient, RenderSettings.AmbientLight);
         SetVec3(locViewPos, ToRl(camera.Transform.Position));
         SetVec4(locFogColor, RenderSettings.FogColor);
-        SetVec3(locFogParams, new Vector3(RenderSettings.FogStartDistance, RenderSettings.FogEndDistance, RenderSettings.Fog ? 1 : 0));
+        // Fog mode: 0 off, 1 linear, 2 exponential, 3 exponential squared.
+        float fogMode = !RenderSettings.Fog ? 0 : RenderSettings.FogMode switch { FogMode.Exponential => 2, FogMode.ExponentialSquared => 3, _ => 1 };
+        SetVec3(locFogParams, new Vector3(RenderSettings.FogStartDistance, RenderSettings.FogEndDistance, fogMode));
+        if (locFogDensity >= 0) Raylib.SetShaderValue(shader, locFogDensity, RenderSettings.FogDensity, ShaderUniformDataType.Float);
 
         transparent.Clear();
         Vector3 eye = camera.Transform.Position;
@@ -252,7 +260,12 @@ void main() {
         SetInt(locGrey, shaderName == "Greyscale" ? 1 : 0);
         Color flash = shaderName == "Flash" ? m.GetColor("_FlashColor").WithAlpha(m.GetFloat("_FlashAmount")) : Color.Clear;
         SetVec4(locFlash, flash);
-        SetVec4Raw(locUv, new Vector4(offset.X, offset.Y, scale.X, scale.Y));
+        // Offsets and scales count v upwards from the picture's bottom. Mesh UVs were uploaded flipped
+        // for pictures stored top row first; render targets are stored bottom row first.
+        Vector4 uv = tex is RenderTexture
+            ? new Vector4(offset.X, scale.Y + offset.Y, scale.X, -scale.Y)
+            : new Vector4(offset.X, 1f - scale.Y - offset.Y, scale.X, scale.Y);
+        SetVec4Raw(locUv, uv);
     }
 
     void DrawSprite(SpriteRenderer s, Camera camera)

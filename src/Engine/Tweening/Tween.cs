@@ -166,12 +166,23 @@ public abstract class Tween
         Apply(Easing.Evaluate(Ease, local), local);
     }
 
-    /// <summary>Moves to a play position (seconds after the delay) and applies it, without callbacks except on the first start.</summary>
+    /// <summary>
+    /// Moves to a play position (seconds after the delay) and applies it; reaching the end completes the
+    /// tween (with its callbacks) the first time. Sequences drive their parts this way.
+    /// </summary>
     public void Goto(float seconds)
     {
+        if (State == TweenState.Killed) return;
         EnsureStarted();
         position = MathF.Max(0, Loops >= 0 ? MathF.Min(seconds, Duration * Loops) : seconds);
         ApplyAt(position);
+        Invoke(onUpdate);
+        if (Loops >= 0 && position >= Duration * Loops && State != TweenState.Complete)
+        {
+            State = TweenState.Complete;
+            Invoke(onComplete);
+            Invoke(onKill);
+        }
     }
 
     /// <summary>Total seconds of all loops (infinite for endless loops), without the delay.</summary>

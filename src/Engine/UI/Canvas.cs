@@ -37,7 +37,10 @@ public sealed class Canvas : UIBehaviour
         set => scaleFactor = MathF.Max(1e-4f, value);
     }
 
-    /// <summary>The nearest enabled canvas above this one, or null.</summary>
+    /// <summary>
+    /// The nearest canvas above this one, or null. A disabled canvas still counts (it hides what is below
+    /// it), so a nested canvas never takes over the window's size while its parent is switched off.
+    /// </summary>
     public Canvas ParentCanvas
     {
         get
@@ -45,7 +48,7 @@ public sealed class Canvas : UIBehaviour
             for (Transform t = Transform.Parent; t != null; t = t.Parent)
             {
                 Canvas c = t.GameObject.GetComponent<Canvas>();
-                if (c != null && c.Enabled) return c;
+                if (c != null) return c;
             }
             return null;
         }

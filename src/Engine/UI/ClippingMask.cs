@@ -9,6 +9,15 @@ namespace Pendrix.Engine.UI;
 /// </summary>
 public abstract class ClippingMask : UIBehaviour, ICanvasRaycastFilter
 {
+    static readonly List<ClippingMask> enabled = new();
+
+    /// <summary>The masks that are enabled on active objects.</summary>
+    internal static IReadOnlyList<ClippingMask> EnabledMasks => enabled;
+
+    internal static void ResetAll() => enabled.Clear();
+
+    protected internal override void OnEnabled() => enabled.Add(this);
+
     /// <summary>Insets of the clip in reference units: X left, Y bottom, Z right, W top.</summary>
     public Vector4 Padding { get; set; }
 
@@ -20,6 +29,13 @@ public abstract class ClippingMask : UIBehaviour, ICanvasRaycastFilter
         Vector3 scale = Transform.LossyScale;
         float l = Padding.X * scale.X, b = Padding.Y * scale.Y, rr = Padding.Z * scale.X, t = Padding.W * scale.Y;
         return Rect.MinMax(r.XMin + l, r.YMin + b, MathF.Max(r.XMin + l, r.XMax - rr), MathF.Max(r.YMin + b, r.YMax - t));
+    }
+
+    /// <summary>A switched-off mask releases the graphics it had culled.</summary>
+    protected internal override void OnDisabled()
+    {
+        enabled.Remove(this);
+        foreach (MaskableGraphic g in GetComponentsInChildren<MaskableGraphic>(includeInactive: true)) g.SetCulled(false);
     }
 
     public bool IsRaycastLocationValid(Vector2 screenPoint) => !IsActiveAndEnabled || GetClipRect().Contains(screenPoint);

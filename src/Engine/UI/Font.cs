@@ -67,6 +67,17 @@ public sealed class Font
         return list.ToArray();
     }
 
+    /// <summary>Frees the glyph atlases of the shipped faces (before the window closes).</summary>
+    internal static void ReleaseAtlases()
+    {
+        foreach (Font f in new[] { regular, bold })
+        {
+            if (f == null) continue;
+            if (Application.HasWindow) foreach (Atlas a in f.atlases.Values) if (a.Texture.TryGetGpu(out Texture2D t)) Raylib.UnloadTexture(t);
+            f.atlases.Clear();
+        }
+    }
+
     /// <summary>The atlas for text drawn at pixelSize; null headless or when the font can't be loaded.</summary>
     internal unsafe Atlas AtlasFor(float pixelSize)
     {

@@ -38,6 +38,9 @@ public abstract class Graphic : UIBehaviour, ICanvasElement
     /// <summary>The material; null draws with the default (no effect).</summary>
     public UiMaterial Material { get => material; set { if (material == value) return; material = value; SetMaterialDirty(); } }
 
+    /// <summary>The plain white texture graphics without a picture sample.</summary>
+    public static Texture WhiteTexture => GeneratedSprites.White.Texture;
+
     /// <summary>The texture the mesh samples; null means plain white.</summary>
     public virtual Texture MainTexture => null;
 

@@ -12,7 +12,7 @@ public class Image : MaskableGraphic, ILayoutElement
     const int MaxTiles = 4096;
 
     Sprite sprite;
-    ImageType type;
+    ImageType imageType;
     bool preserveAspect;
     bool fillCenter = true;
     FillMethod fillMethod = FillMethod.Radial360;
@@ -22,7 +22,7 @@ public class Image : MaskableGraphic, ILayoutElement
     float pixelsPerUnitMultiplier = 1f;
 
     public Sprite Sprite { get => sprite; set { if (sprite == value) return; sprite = value; SetAllDirty(); } }
-    public ImageType Type { get => type; set { if (type == value) return; type = value; SetVerticesDirty(); } }
+    public ImageType Type { get => imageType; set { if (imageType == value) return; imageType = value; SetVerticesDirty(); } }
     public bool PreserveAspect { get => preserveAspect; set { if (preserveAspect == value) return; preserveAspect = value; SetVerticesDirty(); } }
     /// <summary>Sliced images: draw the middle part.</summary>
     public bool FillCenter { get => fillCenter; set { if (fillCenter == value) return; fillCenter = value; SetVerticesDirty(); } }
@@ -53,7 +53,7 @@ public class Image : MaskableGraphic, ILayoutElement
         vh.Clear();
         Rect uv = sprite?.Uv ?? new Rect(0, 0, 1, 1);
         Color32 c = Color;
-        switch (type)
+        switch (imageType)
         {
             case ImageType.Sliced when sprite != null && sprite.HasBorder:
                 GenerateSliced(vh, uv, c);
@@ -229,10 +229,10 @@ public class Image : MaskableGraphic, ILayoutElement
     public virtual void CalculateLayoutInputHorizontal() { }
     public virtual void CalculateLayoutInputVertical() { }
     public virtual float MinWidth => 0;
-    public virtual float PreferredWidth => sprite == null ? 0 : type is ImageType.Sliced or ImageType.Tiled ? (sprite.Border.X + sprite.Border.Z) / PixelsPerUnit : sprite.Size.X / PixelsPerUnit;
+    public virtual float PreferredWidth => sprite == null ? 0 : imageType is ImageType.Sliced or ImageType.Tiled ? (sprite.Border.X + sprite.Border.Z) / PixelsPerUnit : sprite.Size.X / PixelsPerUnit;
     public virtual float FlexibleWidth => -1;
     public virtual float MinHeight => 0;
-    public virtual float PreferredHeight => sprite == null ? 0 : type is ImageType.Sliced or ImageType.Tiled ? (sprite.Border.Y + sprite.Border.W) / PixelsPerUnit : sprite.Size.Y / PixelsPerUnit;
+    public virtual float PreferredHeight => sprite == null ? 0 : imageType is ImageType.Sliced or ImageType.Tiled ? (sprite.Border.Y + sprite.Border.W) / PixelsPerUnit : sprite.Size.Y / PixelsPerUnit;
     public virtual float FlexibleHeight => -1;
     public virtual int LayoutPriority => 0;
 }

@@ -43,10 +43,15 @@ public class Text : MaskableGraphic, ILayoutElement
 
     public override Color Color { get => base.Color; set { if (base.Color == value) return; base.Color = value; layout = null; } }
 
+    float? preferredWidth;
+    (float width, float height)? preferredHeight;
+
     void TextChanged(bool layoutToo = true)
     {
         parsed = null;
         layout = null;
+        preferredWidth = null;
+        preferredHeight = null;
         SetVerticesDirty();
         if (layoutToo) SetLayoutDirty();
     }
@@ -95,7 +100,7 @@ public class Text : MaskableGraphic, ILayoutElement
     public virtual void CalculateLayoutInputVertical() { }
     public virtual float MinWidth => 0;
     /// <summary>Width of the text on one line per explicit line break (no wrapping).</summary>
-    public virtual float PreferredWidth => TextGenerator.Generate(Elements, Settings(0, 0, HorizontalWrapMode.Overflow, VerticalWrapMode.Overflow)).Width;
+    public virtual float PreferredWidth => preferredWidth ??= TextGenerator.Generate(Elements, Settings(0, 0, HorizontalWrapMode.Overflow, VerticalWrapMode.Overflow)).Width;
     public virtual float FlexibleWidth => -1;
     public virtual float MinHeight => 0;
     /// <summary>Height of all lines when wrapped at the current width.</summary>
@@ -104,7 +109,10 @@ public class Text : MaskableGraphic, ILayoutElement
         get
         {
             float w = RectTransform?.Rect.Width ?? 0;
-            return TextGenerator.Generate(Elements, Settings(w, 0, horizontalOverflow, VerticalWrapMode.Overflow)).TotalHeight;
+            if (preferredHeight is { } cached && cached.width == w) return cached.height;
+            float h = TextGenerator.Generate(Elements, Settings(w, 0, horizontalOverflow, VerticalWrapMode.Overflow)).TotalHeight;
+            preferredHeight = (w, h);
+            return h;
         }
     }
     public virtual float FlexibleHeight => -1;

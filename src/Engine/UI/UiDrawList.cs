@@ -24,6 +24,8 @@ public sealed class UiDrawList
         /// <summary>Clip in window pixels (origin bottom left); null draws unclipped.</summary>
         public Rect? Clip;
         public int SortingOrder;
+        /// <summary>The graphic's material when it has an effect (the window applies it to the texture too); else null.</summary>
+        public UiMaterial Material;
         public int FirstIndex, IndexCount;
     }
 

@@ -23,7 +23,7 @@ internal sealed class UiModule : EngineModule
     /// <summary>Graphics wholly outside the masks above them are culled.</summary>
     static void UpdateCulling()
     {
-        foreach (ClippingMask mask in SceneManager.EnumerateComponents<ClippingMask>(includeInactive: false))
+        foreach (ClippingMask mask in ClippingMask.EnabledMasks.ToArray())
         {
             if (!mask.IsActiveAndEnabled) continue;
             Rect clip = ClippingMask.ClipFor(mask.Transform) ?? default;
@@ -45,11 +45,21 @@ internal sealed class UiModule : EngineModule
 
     public override void Shutdown()
     {
+        if (Application.HasWindow)
+        {
+            // The window is about to close (or the engine restarts in it): graphics-card copies go,
+            // pictures are uploaded again when next drawn.
+            Texture.UnloadAll();
+            Font.ReleaseAtlases();
+            UiRenderer.ReleaseShaders();
+        }
         Canvas.ResetAll();
         CanvasUpdateRegistry.Reset();
         LayoutRebuilder.Reset();
         Graphic.ResetAll();
         SpriteSheet.Reset();
         EventSystem.ResetAll();
+        Selectable.ResetAll();
+        ClippingMask.ResetAll();
     }
 }

@@ -9,6 +9,7 @@ public static class GameEnginePlayerAccount
     static GameEnginePlayerAccount() => EngineRuntime.Resetting += () =>
     {
         onResetPlayerAccount = null;
+        onReLoginRequired = null;
         serverTimeOverride = null;
     };
 
@@ -23,4 +24,17 @@ public static class GameEnginePlayerAccount
 
     /// <summary>Raises <see cref="onResetPlayerAccount"/>.</summary>
     internal static void RaiseResetPlayerAccount() => onResetPlayerAccount?.Invoke();
+
+    /// <summary>Raised when the account needs a new login; open menus answer it through their re-login hook.</summary>
+    public static event Action onReLoginRequired;
+
+    /// <summary>Raises <see cref="onReLoginRequired"/> when anyone is subscribed.</summary>
+    public static void OnReLoginRequired() => onReLoginRequired?.Invoke();
+
+    /// <summary>
+    /// Reports an unexpected client state to the backend as the player event "player_client_error" when a
+    /// user is logged in and the title data allow it. Nobody is logged in before the account exists, so
+    /// this placeholder sends nothing.
+    /// </summary>
+    public static void WriteClientErrorEvent(string error, Dictionary<string, object> dict, int chance) { }
 }

@@ -1,7 +1,8 @@
 namespace Pendrix.Game;
 
-// placeholder: replaced when the card model is built. Holds only what the match rules read.
-/// <summary>A player card as the match sees it: its name, its statistics and its perk.</summary>
+// placeholder: replaced when the card model is built. Holds only what the match rules and the
+// figure read.
+/// <summary>A player card as the match sees it: its name, its statistics, its character and its perk.</summary>
 public class Player
 {
     /// <summary>Display name shown in the point overlay.</summary>
@@ -12,4 +13,7 @@ public class Player
 
     /// <summary>The character's perk; null when it has none.</summary>
     public Perk perk;
+
+    /// <summary>The character card; null for a player without one.</summary>
+    public CharacterDefinition characterDefinition;
 }

@@ -37,4 +37,10 @@ public abstract class GameEngineAutoplay<T> : GameEngineSingleton<T> where T : G
     /// <summary>Writes "@" + frame + " AutoPlay - " + message to the debug log.</summary>
     public static void Log(string message, EngineObject context = null)
         => Pendrix.Engine.Log.Debug("@" + Time.FrameCount + " AutoPlay - " + message);
+
+    /// <summary>Moves the driver's next click later by a random 0 to 0.3 s after a menu started opening. The placeholder clicks nothing.</summary>
+    public static void ApplyMenuOpenDelay() { }
+
+    /// <summary>Called each frame by every menu while the test mode runs. The placeholder clicks nothing.</summary>
+    public static void UpdateAutoplay(GameEngineMenu menu) { }
 }

@@ -115,13 +115,20 @@ public class ContentStoreTests
     [Fact]
     public void FilesUnderAssetsLoadAsTextAndARoutineCanWaitForAHandle()
     {
-        string dir = Path.Combine(Assets.Folder, "test-content");
+        string previous = Assets.Folder;
+        string root = Path.Combine(Path.GetTempPath(), "pendrix-content-" + Guid.NewGuid().ToString("N"));
+        string dir = Path.Combine(root, "test-content");
         Directory.CreateDirectory(dir);
+        Assets.Folder = root;
         string file = Path.Combine(dir, "hello.txt");
         File.WriteAllText(file, "\uFEFFHallo");
         try
         {
+            File.WriteAllBytes(Path.Combine(dir, "flag.png"), Texture2D.Solid(4, 2, Color.Red).EncodeToPNG());
             ContentStore.RegisterFile("hello", "test-content/hello.txt", "texts");
+            ContentStore.RegisterFile("flag", "test-content/flag.png");
+            ContentHandle<Pendrix.Engine.UI.Sprite> sprite = ContentStore.LoadAssetAsync<Pendrix.Engine.UI.Sprite>("flag");
+            ContentHandle<Texture2D> texture = ContentStore.LoadAssetAsync<Texture2D>("flag");
             ContentHandle<TextAsset> h = null;
             var waiter = new GameObject("Waiter").AddComponent<Waiter>();
             waiter.StartRoutine(Wait());
@@ -134,10 +141,17 @@ public class ContentStoreTests
             EngineRuntime.RunFrames(3);
             Assert.True(waiter.Done);
             Assert.Equal("Hallo", h.Result.Text);
+            Assert.Equal(4, sprite.Result.Texture.Width);
+            Assert.Equal(Color.Red, texture.Result.GetPixel(3, 1));
+            ContentStore.RegisterFile("escape", "../outside.txt");
+            ContentHandle<TextAsset> escape = ContentStore.LoadAssetAsync<TextAsset>("escape");
+            EngineRuntime.Step();
+            Assert.Equal(ContentStatus.Failed, escape.Status); // files never come from outside the assets folder
         }
         finally
         {
-            Directory.Delete(dir, true);
+            Assets.Folder = previous;
+            Directory.Delete(root, true);
         }
     }
 

@@ -125,3 +125,23 @@ public class IntegrationTests
         Assert.Equal(5f, body.Position.Y);
     }
 }
+
+public class JointTests
+{
+    public JointTests() => EngineRuntime.StartHeadless();
+
+    [Fact]
+    public void AJointedPartHangsFromItsAnchorAndSwingsDown()
+    {
+        Rigidbody shoulder = PhysicsFixture.Ball(new Vector3(0, 2, 0), Vector3.Zero, name: "Shoulder");
+        shoulder.IsKinematic = true;
+        Rigidbody arm = PhysicsFixture.Ball(new Vector3(0.6f, 2, 0), Vector3.Zero, name: "Arm");
+        var joint = arm.GameObject.AddComponent<CharacterJoint>();
+        joint.ConnectedBody = shoulder;
+        joint.Anchor = new Vector3(-0.6f, 0, 0); // the joint sits at the shoulder's centre
+        PhysicsFixture.Steps(120);
+        Assert.True(Vector3.Distance(shoulder.Position, arm.Transform.TransformPoint(joint.Anchor)) < 0.02f);
+        Assert.Equal(0.6f, Vector3.Distance(shoulder.Position, arm.Position), 1);
+        Assert.True(arm.Position.Y < 1.7f, $"the arm hangs down: {arm.Position}");
+    }
+}

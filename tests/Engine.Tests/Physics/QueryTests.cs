@@ -71,6 +71,13 @@ public class QueryTests
     }
 
     [Fact]
+    public void AnEndlessRayHitsMeshes()
+    {
+        Assert.True(PhysicsApi.Raycast(new Vector3(0.5f, -0.5f, 12), new Vector3(0, 0.01f, 1), out RaycastHit h));
+        Assert.Same(quad, h.Collider);
+    }
+
+    [Fact]
     public void ARayStartingInsideAShapeDoesNotHitIt()
     {
         Assert.False(PhysicsApi.Raycast(new Vector3(0, 0, 5), Vector3.UnitZ, out RaycastHit h, 3f, -1, QueryTriggerInteraction.Ignore));

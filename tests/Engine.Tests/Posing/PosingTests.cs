@@ -112,6 +112,23 @@ public class PosingTests
         Assert.Equal(45f, MathF.Acos(Vector3.Dot(head.Forward, Vector3.UnitZ)) * Calc.Rad2Deg, 1);
     }
 
+    sealed class EarlyPass : Behaviour
+    {
+        // Stands for an animator: runs the pose pass during the frame, before the posing module.
+        protected internal override void OnFrame() => ((Pendrix.Engine.Animation.IAnimatorPosePass)GetComponent<PoseIK>()).OnAnimatorPose(null, Time.DeltaTime);
+    }
+
+    [Fact]
+    public void APassRunByTheAnimatorIsNotRunAgainInTheSameFrame()
+    {
+        var goals = figure.AddComponent<Goals>();
+        goals.Hand = new Vector3(0.9f, 1.2f, 0.5f);
+        figure.AddComponent<EarlyPass>();
+        EngineRuntime.RunFrames(3);
+        Assert.Equal(3, goals.Calls);
+        Assert.True(Vector3.Distance(goals.Hand, hand.Position) < 1e-3f);
+    }
+
     [Fact]
     public void BonesAreFoundByNameAndPosesApplyWithWeight()
     {

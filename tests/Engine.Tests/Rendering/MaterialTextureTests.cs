@@ -72,6 +72,18 @@ public class MaterialTextureTests
     }
 
     [Fact]
+    public void TexturesBecomeInterfaceSpritesWithTheSamePixels()
+    {
+        Texture2D t = Texture2D.Solid(4, 2, Color.Blue);
+        t.SetPixel(0, 1, Color.Red); // top left
+        Pendrix.Engine.UI.Sprite sprite = t.ToSprite();
+        Assert.Equal(4, sprite.Texture.Width);
+        Assert.Equal(Color.Red, sprite.Texture.GetPixel(0, 0)); // the interface counts rows from the top
+        Assert.False(new GameObject("Raw", typeof(Pendrix.Engine.UI.RectTransform), typeof(Pendrix.Engine.UI.RawImage))
+            .GetComponent<Pendrix.Engine.UI.RawImage>().ShowRenderTexture(new RenderTexture(8, 8))); // headless: no picture on a graphics card
+    }
+
+    [Fact]
     public void TemporaryRenderTexturesAreReusedBySize()
     {
         RenderTexture a = RenderTexture.GetTemporary(64, 64);

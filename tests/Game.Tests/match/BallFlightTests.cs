@@ -77,4 +77,33 @@ public class BallFlightTests
         for (int i = landIndex + 1; i < end && i < flown.Count && MathF.Abs(predicted[i].Z) < Game.RUNMAXZ; i++)
             Assert.True(Vector3.Distance(predicted[i], flown[i]) < 0.35f, $"step {i} after the bounce: {predicted[i]} vs {flown[i]}");
     }
+
+    [Fact]
+    public void LobLongerThanThePreview_StillGetsItsLandingSpotAndTheGamesBounce()
+    {
+        var f = new MatchFixture(StadiumConfiguration.CourtSurface.Clay);
+        Ball ball = f.Ball;
+        ball.Reset(0f, 1.5f, -20f);
+        ball.ShotTo(1f, 21f, 2.4f, 1.1f, Ball.ShotType.Lob, false, false);
+        Assert.DoesNotContain(ball.preview, p => p.Y < Game.BALL_R);
+        Vector3 rebound = ball.velocityAfterFirstBounce;
+        Assert.NotEqual(Vector3.Zero, rebound);
+
+        EngineRuntime.Step(Time.FixedDeltaTime);
+        Vector3 predictedSpot = ball.previewFirstLandSpot;
+        Assert.True(predictedSpot.Y < Game.BALL_R);
+        Assert.True(Vector2.Distance(new Vector2(1f, 21f), new Vector2(predictedSpot.X, predictedSpot.Z)) < 0.5f);
+
+        Vector3 before = Vector3.Zero;
+        Assert.True(MatchFixture.StepUntil(() =>
+        {
+            if (ball.bounce == 0) before = ball.Transform.Position;
+            return ball.bounce == 1;
+        }));
+        // The counted spot is one step before the predicted first point below the radius.
+        Assert.True(Vector3.Distance(before, ball.previewFirstLandSpot) < 1e-3f);
+        float oneStep = new Vector2(41f / 2.4f, 1f / 2.4f).Length() / 60f;
+        Assert.Equal(oneStep, Vector2.Distance(new Vector2(predictedSpot.X, predictedSpot.Z), new Vector2(before.X, before.Z)), 2);
+        Assert.Equal(rebound, ball.rigid.Velocity);
+    }
 }

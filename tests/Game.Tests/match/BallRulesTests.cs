@@ -286,6 +286,21 @@ public class BallRulesTests
     }
 
     [Fact]
+    public void TutorialTrajectory_DrawsEverySecondPredictionPointSlightlyLower()
+    {
+        var f = new MatchFixture(court: false);
+        f.Ball.Reset(1f, 1.5f, -21f);
+        f.Ball.ShotTo(3f, 17f, 1.1f, 1.6f, Ball.ShotType.Topspin, false, false);
+        var line = new GameObject("Target").AddComponent<Pendrix.Engine.Rendering.LineRenderer>();
+
+        f.Game.UpdateTrajectory(line);
+
+        Assert.Equal(55, line.PositionCount);
+        Vector3 p = f.Ball.preview[20];
+        Assert.Equal(new Vector3(p.X, p.Y * 0.95f, p.Z), line.GetPosition(10));
+    }
+
+    [Fact]
     public void PauseAndResume_KeepTheVelocity()
     {
         var f = new MatchFixture(court: false);
@@ -297,6 +312,22 @@ public class BallRulesTests
         f.Ball.Resume();
         Assert.False(f.Ball.IsPaused());
         Assert.Equal(new Vector3(1f, 10f, 20f), f.Ball.rigid.Velocity);
+    }
+
+    [Fact]
+    public void ResetOfAPausedBall_LeavesItAtRest()
+    {
+        var f = new MatchFixture(court: false);
+        f.Ball.Reset(0f, 1f, -20f);
+        f.Ball.ShotTo(3f, 17f, 1.1f, 1.6f, Ball.ShotType.Topspin, false, false);
+        EngineRuntime.RunFrames(3, Time.FixedDeltaTime);
+        f.Ball.Pause();
+
+        f.Ball.Reset(0f, 1f, -20f);
+        EngineRuntime.RunFrames(3, Time.FixedDeltaTime);
+
+        Assert.False(f.Ball.IsPaused());
+        Assert.True(MathF.Abs(f.Ball.z + 20f) < 1e-4f, $"the ball moved to z = {f.Ball.z}");
     }
 
     [Fact]

@@ -277,15 +277,17 @@ public class PerksAndTuningTests
     [Fact]
     public void GameMode_SettersResetFirst_AndCountServerMatches()
     {
+        _ = new MatchFixture(court: false);
         var mode = new GameMode();
+        int before = GameProfile.Instance.sessionGamesPlayed;
         mode.SetOneVsOne("Stadium1");
         mode.SetOneVsOne("Stadium1");
-        Assert.Equal(2, mode.sessionGamesPlayed);
+        Assert.Equal(before + 2, GameProfile.Instance.sessionGamesPlayed);
         mode.SetTutorial(true);
         Assert.Equal((GameModeType.Tutorial, true), (mode.gameModeType, mode.tutorialExplicit));
         mode.SetLuckyShot(true);
         Assert.Equal((GameModeType.LuckyShot, false, true), (mode.gameModeType, mode.tutorialExplicit, mode.luckyShotTriggeredAtGameStart));
         mode.SetTournament("Stadium2");
-        Assert.Equal((GameModeType.Tournament, 3, false), (mode.gameModeType, mode.sessionGamesPlayed, mode.luckyShotTriggeredAtGameStart));
+        Assert.Equal((GameModeType.Tournament, before + 3, false), (mode.gameModeType, GameProfile.Instance.sessionGamesPlayed, mode.luckyShotTriggeredAtGameStart));
     }
 }

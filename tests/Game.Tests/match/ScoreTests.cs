@@ -218,6 +218,20 @@ public class ScoreTests
     }
 
     [Fact]
+    public void PlayerResults_OneEntryPerPlayerInOrder()
+    {
+        var first = new Player { characterDefinition = new CharacterDefinition { itemID = "PlayerA" } };
+        var second = new Player();
+        first.playerResult.aces = 2;
+        var r = new TeamResult();
+        r.SetPlayerResults(new List<Player> { first, second });
+        Assert.Equal(new[] { "PlayerA", null }, r.resultPlayer.Select(p => p.playerID));
+        Assert.Same(first.playerResult, r.resultPlayer[0].playerResult);
+        r.ClearPlayerResults();
+        Assert.Null(r.resultPlayer);
+    }
+
+    [Fact]
     public void TeamResultReset_ClearsEverything()
     {
         var r = new TeamResult { Score = 3, Aces = 2, DeciderSmash = true, StartPoints = 2, abortReason = AbortReason.GiveUp, resultPlayer = new TeamResultPlayer[1] };

@@ -107,11 +107,18 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler, ICance
         shade.Color = Color.Clear;
         blocker.AddComponent<Button>().OnClick.AddListener(Hide);
 
+        // The list hangs under the root canvas (no mask of a scroll view around the dropdown clips it),
+        // placed below the dropdown's rectangle.
         list = new GameObject("Dropdown List", typeof(RectTransform));
-        list.Transform.SetParent(Transform, false);
+        list.Transform.SetParent(root.Transform, false);
         var lrt = (RectTransform)list.Transform;
         float height = ItemHeight * Options.Count + 16;
-        lrt.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 1), new Vector2(0, -4), new Vector2(0, height));
+        var corners = new Vector3[4];
+        RectTransform.GetWorldCorners(corners);
+        Vector3 bottomLeft = root.Transform.InverseTransformPoint(corners[0]), bottomRight = root.Transform.InverseTransformPoint(corners[3]);
+        Rect rootRect = root.RectTransform.Rect;
+        lrt.Set(Vector2.Zero, Vector2.Zero, new Vector2(0, 1), new Vector2(bottomLeft.X - rootRect.XMin, bottomLeft.Y - rootRect.YMin - 4),
+            new Vector2(bottomRight.X - bottomLeft.X, height));
         Canvas lc = list.AddComponent<Canvas>();
         lc.OverrideSorting = true;
         lc.SortingOrder = ListSortingOrder;

@@ -14,6 +14,10 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
 
     /// <summary>Caret blinks per second.</summary>
     public const float CaretBlinkRate = 0.85f;
+    /// <summary>Seconds a held editing key waits before repeating, and between repeats.</summary>
+    public const float KeyRepeatDelay = 0.5f, KeyRepeatInterval = 0.05f;
+
+    readonly Dictionary<KeyCode, float> nextRepeat = new();
 
     string text = string.Empty;
     string originalText = string.Empty;
@@ -117,17 +121,17 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
         if (Input.GetKeyDown(KeyCode.Enter) || Input.GetKeyDown(KeyCode.KeypadEnter)) { DeactivateInputField(); eventData.Use(); return; }
         if (control && Input.GetKeyDown(KeyCode.V)) { Insert(Application.Clipboard); eventData.Use(); return; }
         if (control && Input.GetKeyDown(KeyCode.C)) { if (Content != ContentType.Password) Application.Clipboard = text; return; }
-        if (Input.GetKeyDown(KeyCode.LeftArrow)) CaretPosition = caret - 1;
-        if (Input.GetKeyDown(KeyCode.RightArrow)) CaretPosition = caret + 1;
+        if (Repeats(KeyCode.LeftArrow)) CaretPosition = caret - 1;
+        if (Repeats(KeyCode.RightArrow)) CaretPosition = caret + 1;
         if (Input.GetKeyDown(KeyCode.Home)) CaretPosition = 0;
         if (Input.GetKeyDown(KeyCode.End)) CaretPosition = text.Length;
-        if (!ReadOnly && Input.GetKeyDown(KeyCode.Backspace) && caret > 0)
+        if (!ReadOnly && Repeats(KeyCode.Backspace) && caret > 0)
         {
             int at = caret - 1;
             caret = at;
             SetText(text.Remove(at, 1), true);
         }
-        if (!ReadOnly && Input.GetKeyDown(KeyCode.Delete) && caret < text.Length) SetText(text.Remove(caret, 1), true);
+        if (!ReadOnly && Repeats(KeyCode.Delete) && caret < text.Length) SetText(text.Remove(caret, 1), true);
         if (!control)
         {
             string typed = Input.InputString;
@@ -135,6 +139,16 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
         }
         UpdateCaret();
         eventData.Use();
+    }
+
+    /// <summary>True in the frame a key goes down and then repeatedly while it is held.</summary>
+    bool Repeats(KeyCode key)
+    {
+        float now = Time.UnscaledTime;
+        if (Input.GetKeyDown(key)) { nextRepeat[key] = now + KeyRepeatDelay; return true; }
+        if (!Input.GetKey(key) || !nextRepeat.TryGetValue(key, out float next) || now < next) return false;
+        nextRepeat[key] = next + KeyRepeatInterval;
+        return true;
     }
 
     /// <summary>Inserts text at the caret, character by character through the content type and the validator.</summary>

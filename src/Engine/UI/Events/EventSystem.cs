@@ -166,10 +166,12 @@ public sealed class EventSystem : UIBehaviour
             p.ScrollDelta = button == 0 ? Input.MouseScrollDelta : Vector2.Zero;
             p.PointerCurrentRaycast = top ?? default;
             bool pressed = Input.GetMouseButtonDown(button), released = Input.GetMouseButtonUp(button);
+            // Enter comes before a press in the same frame; after a release the hover is re-evaluated.
+            if (button == 0 && !released) HandleEnterExit(p, p.PointerCurrentRaycast.GameObject);
             ProcessPress(p, pressed, released);
             if (button == 0)
             {
-                if (!released) HandleEnterExit(p, p.PointerCurrentRaycast.GameObject);
+                if (released) HandleEnterExit(p, p.PointerCurrentRaycast.GameObject);
                 if (p.IsScrolling)
                 {
                     GameObject handler = ExecuteEvents.GetEventHandler<IScrollHandler>(p.PointerCurrentRaycast.GameObject);

@@ -23,7 +23,7 @@ public static class GameEngineContentHooks
     /// <summary>The test player's asset-loading delay in seconds while it is active and asked to delay loads; 0 otherwise.</summary>
     public static Func<float> AssetLoadingDelay;
 
-    /// <summary>True while the test player is active and asks the texture cache to miss every look-up.</summary>
+    /// <summary>True while the test player is active and asks the texture cache to miss every look-up; unset, the test player's own switch is read.</summary>
     public static Func<bool> SimulateCacheMiss;
 
     /// <summary>The title data's memory configuration (<c>GameSettings.MemoryConfiguration</c>); null before title data or without the block.</summary>
@@ -35,7 +35,8 @@ public static class GameEngineContentHooks
     internal static string GetAzureCdn() => AzureCdn?.Invoke();
     internal static int GetLoadBalancerMaxTasks() => LoadBalancerMaxTasks?.Invoke() ?? 0;
     internal static float GetAssetLoadingDelay() => AssetLoadingDelay?.Invoke() ?? 0f;
-    internal static bool GetSimulateCacheMiss() => SimulateCacheMiss?.Invoke() ?? false;
+    internal static bool GetSimulateCacheMiss()
+        => SimulateCacheMiss?.Invoke() ?? (Autoplay.IsAutoplayActive && Autoplay.Instantiated() && Autoplay.Instance.simulateCacheMiss);
     internal static GameSettingsMemoryConfiguration GetMemoryConfiguration() => MemoryConfiguration?.Invoke();
 
     static void Reset()

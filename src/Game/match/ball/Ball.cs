@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pendrix.Engine.Physics;
+using Pendrix.Engine.Rendering;
 
 namespace Pendrix.Game;
 
@@ -79,6 +80,8 @@ public class Ball : Behaviour, ICollisionHandler, ITriggerHandler
     public Rigidbody rigid;
     /// <summary>The spin force; only its y is ever non-zero.</summary>
     public ConstantForce force;
+    /// <summary>The trail renderer on <see cref="trailTransform"/>; null without one.</summary>
+    public TrailRenderer trail;
     public Color trailTargetColor = Color.White;
     /// <summary>The trail material's colour.</summary>
     public Color trailColor = Color.White;
@@ -117,6 +120,9 @@ public class Ball : Behaviour, ICollisionHandler, ITriggerHandler
     // ---- physic materials: contacts are classified by the other collider's material name ----------
 
     public PhysicMaterial ballPhysic;
+    /// <summary>The ball's look and its default texture (applied at creation; null keeps the material's own).</summary>
+    public Material ballMaterial;
+    public TextureAsset ballDefaultTexture;
     public PhysicMaterial physicFloor = new(CourtMaterials.Floor);
     public PhysicMaterial physicNet = new(CourtMaterials.Net);
     public PhysicMaterial physicFence = new(CourtMaterials.Fence);
@@ -160,6 +166,7 @@ public class Ball : Behaviour, ICollisionHandler, ITriggerHandler
             shadowRotation = shadow1.Rotation;
             shadowScale = shadow1.LocalScale;
         }
+        trail ??= trailTransform?.GameObject.GetComponent<TrailRenderer>();
         if (meshTransform != null)
         {
             Collider meshCollider = meshTransform.GameObject.GetComponent<Collider>();
@@ -167,6 +174,7 @@ public class Ball : Behaviour, ICollisionHandler, ITriggerHandler
             ballScale = meshTransform.LocalScale.X;
         }
         InitShadows();
+        if (ballDefaultTexture != null) SetTexture(ballDefaultTexture);
         bounceSpeedFactorTopSpin = 0.6f;
         bounceSpeedFactorSlice = 0.4f;
         bounceFactorTopSpin = 0.7f;
@@ -181,6 +189,14 @@ public class Ball : Behaviour, ICollisionHandler, ITriggerHandler
     static void SetActive(GameObject go, bool active)
     {
         if (go != null && go.ActiveSelf != active) go.SetActive(active);
+    }
+
+    /// <summary>Switches an effect object on and plays its particle system, if it has one.</summary>
+    static void Play(GameObject effect)
+    {
+        if (effect == null) return;
+        SetActive(effect, true);
+        effect.GetComponent<ParticleSystem>()?.Play();
     }
 
     // ---- rest, pause ------------------------------------------------------------------------------
@@ -201,6 +217,8 @@ public class Ball : Behaviour, ICollisionHandler, ITriggerHandler
         force.Force = Vector3.Zero;
         speed = 0f;
         previewFirstLandSpot = previewBestHitPosition = previewNearestHitPosition = Vector3.Zero;
+        // A paused ball resumes with its saved velocity; a ball put at rest must not fly off with it.
+        velocityPrev = Vector3.Zero;
         Resume();
         ClearTrails();
         game?.ClearBallCollision();
@@ -226,8 +244,6 @@ public class Ball : Behaviour, ICollisionHandler, ITriggerHandler
         rigid.Constraints = RigidbodyConstraints.None;
         rigid.Velocity = velocityPrev;
     }
-
-    public void SetTexture(string texture) { }
 
     /// <summary>Takes the position and rotation of another ball object.</summary>
     public void CopyTransform(Ball oldBall)
@@ -437,7 +453,37 @@ public class Ball : Behaviour, ICollisionHandler, ITriggerHandler
             preview[i] = point;
             prev = point;
         }
-        if (n == 0 && shotToZero) previewFirstLandSpot = preview[PREV_STEPS - 1];
+        if (n == 0) ExtrapolateFirstBounce(prev, sx, sz, y0, vy0, k, speedFactor, reboundFactor, shotToZero, firstCalculation);
+    }
+
+    /// <summary>Longest flight, in steps, that the first bounce is looked for beyond the preview.</summary>
+    const int MaxExtrapolatedSteps = 600;
+
+    /// <summary>
+    /// A flight longer than the preview (a high lob): the same step-wise model runs on past point 119
+    /// until the first bounce, so the landing spot and the first-bounce velocity are those of the
+    /// flight and not a point in the air.
+    /// </summary>
+    void ExtrapolateFirstBounce(Vector3 last, float sx, float sz, float y0, float vy0, float k, float speedFactor, float reboundFactor, bool shotToZero, bool firstCalculation)
+    {
+        Vector3 prev = last;
+        for (int i = PREV_STEPS; i < MaxExtrapolatedSteps; i++)
+        {
+            float t = i / StepsPerSecond;
+            var point = new Vector3(prev.X + sx, y0 + vy0 * t - k * t * t, prev.Z + sz);
+            if (point.Y < Game.BALL_R)
+            {
+                if (shotToZero) previewFirstLandSpot = point;
+                if (firstCalculation)
+                {
+                    float fall = point.Y - prev.Y;
+                    velocityAfterFirstBounce = new Vector3(sx * speedFactor * StepsPerSecond, -reboundFactor * fall * StepsPerSecond, sz * speedFactor * StepsPerSecond);
+                }
+                return;
+            }
+            prev = point;
+        }
+        if (shotToZero) previewFirstLandSpot = last;
     }
 
     /// <summary>
@@ -548,6 +594,7 @@ public class Ball : Behaviour, ICollisionHandler, ITriggerHandler
             velocityPrev = v;
             Color target = new(trailTargetColor.R, trailTargetColor.G, trailTargetColor.B, 1f);
             trailColor = Color.Lerp(trailColor, target, 0.1f);
+            if (trail != null) trail.StartColor = trailColor;
             if (trailTransform != null && !trailTransform.GameObject.ActiveSelf && game != null && game.isGameRunningCached && flyTime > 0.05f)
                 trailTransform.GameObject.SetActive(true);
             CalcPreviews(false);
@@ -704,15 +751,33 @@ public class Ball : Behaviour, ICollisionHandler, ITriggerHandler
 
     // ---- presentation -------------------------------------------------------------------------------------
 
-    /// <summary>Meshes under the ball cast no engine shadows; the fake shadow follows the main light.</summary>
+    /// <summary>Meshes under the ball cast and receive no engine shadows; the fake shadow follows the main light.</summary>
     public void InitShadows()
     {
+        foreach (MeshRenderer renderer in GetComponentsInChildren<MeshRenderer>(true))
+        {
+            renderer.ShadowCastingMode = ShadowCastingMode.Off;
+            renderer.ReceiveShadows = false;
+        }
         shadowDirection = MainLightDirection * 0.8f;
         SetActive(shadow1?.GameObject, true);
     }
 
-    /// <summary>The stadium's main light direction (straight down until a stadium sets one).</summary>
-    public static Vector3 MainLightDirection { get; set; } = new(0f, -1f, 0f);
+    /// <summary>The direction of the stadium's main light (the sun); straight down without one.</summary>
+    public static Vector3 MainLightDirection
+    {
+        get
+        {
+            Light sun = RenderSettings.Sun;
+            return sun != null && IsAlive(sun) ? sun.Transform.Forward : new Vector3(0f, -1f, 0f);
+        }
+    }
+
+    /// <summary>Sets the ball material's main texture.</summary>
+    public void SetTexture(TextureAsset texture)
+    {
+        if (ballMaterial != null) ballMaterial.MainTexture = texture;
+    }
 
     public void SetTrailColor(ShotType shot)
     {
@@ -730,28 +795,29 @@ public class Ball : Behaviour, ICollisionHandler, ITriggerHandler
     {
         if ((good || perfect) && shotType == ShotType.Smash)
         {
-            SetActive(particleSmashTrail, true);
+            Play(particleSmashTrail);
         }
         else if (perfect)
         {
             SetActive(particleGoodTrail, false);
-            SetActive(particlePerfectTrail, true);
+            Play(particlePerfectTrail);
         }
         else if (good)
         {
             SetActive(particlePerfectTrail, false);
-            SetActive(particleGoodTrail, true);
+            Play(particleGoodTrail);
         }
     }
 
     public void PlayPerfectShotTime()
     {
-        if (particleShotTimer != null && !particleShotTimer.ActiveSelf) particleShotTimer.SetActive(true);
+        if (particleShotTimer != null && !particleShotTimer.ActiveSelf) Play(particleShotTimer);
     }
 
     public void ClearTrails()
     {
         SetActive(trailTransform?.GameObject, false);
+        trail?.Clear();
         SetActive(particleGoodTrail, false);
         SetActive(particlePerfectTrail, false);
         SetActive(particleSmashTrail, false);

@@ -39,6 +39,9 @@ public static class BallBuilder
 
         var trail = new GameObject("Trail");
         trail.Transform.SetParent(root.Transform, false);
+        var trailRenderer = trail.AddComponent<TrailRenderer>();
+        trailRenderer.StartWidth = Game.BALL_D;
+        trailRenderer.Time = 0.3f;
         trail.SetActive(false);
 
         GameObject shadow = Primitives.Create(PrimitiveType.Cylinder, name + "Shadow", ShadowColor, collider: false);
@@ -48,10 +51,15 @@ public static class BallBuilder
         marker.SetActive(false);
 
         var ball = root.AddComponent<Ball>();
+        ball.particleGoodTrail = Effect(root, "GoodTrail", Color.FromHex("#FFC83D"));
+        ball.particlePerfectTrail = Effect(root, "PerfectTrail", Color.FromHex("#FFFFFF"));
+        ball.particleSmashTrail = Effect(root, "SmashTrail", Color.FromHex("#FF4D6D"));
+        ball.particleShotTimer = Effect(root, "ShotTimer", BallColor);
         ball.game = game;
         ball.rigid = rigid;
         ball.force = force;
         ball.meshTransform = mesh.Transform;
+        ball.ballMaterial = mesh.GetComponent<MeshRenderer>().SharedMaterial;
         ball.netCollider = netCollider;
         ball.trailTransform = trail.Transform;
         ball.shadow1 = shadow.Transform;
@@ -59,5 +67,21 @@ public static class BallBuilder
         ball.teamSide = side;
         root.SetActive(true);
         return ball;
+    }
+
+    /// <summary>A small spark effect that follows the ball, off until a shot plays it.</summary>
+    static GameObject Effect(GameObject root, string name, Color color)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(root.Transform, false);
+        var particles = go.AddComponent<ParticleSystem>();
+        particles.Main.PlayOnAwake = false;
+        particles.Main.Loop = false;
+        particles.Main.StartColor = color;
+        particles.Main.StartSpeed = 1f;
+        particles.Main.StartSize = 0.15f;
+        particles.Main.StartLifetime = 0.4f;
+        go.SetActive(false);
+        return go;
     }
 }

@@ -239,6 +239,24 @@ public partial class Game : Behaviour
         b.bounceFactorSlice = bounceSlice;
     }
 
+    /// <summary>Points of the tutorial's drawn ball path.</summary>
+    public const int TrajectoryPoints = 55;
+
+    /// <summary>
+    /// Draws the active ball's predicted path on a tutorial target's line: every second prediction
+    /// point, a little lower so that the line lies under the ball. Nothing without a line or a ball.
+    /// </summary>
+    public void UpdateTrajectory(Pendrix.Engine.Rendering.LineRenderer line)
+    {
+        if (line == null || ball == null) return;
+        line.PositionCount = TrajectoryPoints;
+        for (int k = 0; k < TrajectoryPoints; k++)
+        {
+            Vector3 p = ball.preview[2 * k];
+            line.SetPosition(k, new Vector3(p.X, p.Y * 0.95f, p.Z));
+        }
+    }
+
     /// <summary>The net stops feeling any ball.</summary>
     public void ClearBallCollision() => tennisNet?.SetBallCollider(null);
 

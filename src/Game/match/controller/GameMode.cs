@@ -1,8 +1,9 @@
 namespace Pendrix.Game;
 
 /// <summary>
-/// The mode of the next match scene, set by the scene transition that starts it. Each setter starts
-/// from a reset; the server-match modes count the session's games.
+/// The mode of the next match scene, held by the game profile and set by the scene transition that
+/// starts it. Each setter starts from a reset; the server-match modes count the session's games in
+/// the profile.
 /// </summary>
 [Serializable]
 public class GameMode
@@ -10,8 +11,6 @@ public class GameMode
     public GameModeType gameModeType = GameModeType.OneVsOne;
     /// <summary>The tutorial was asked for by the player rather than forced.</summary>
     public bool tutorialExplicit;
-    /// <summary>Games started in this session (kept by the game profile).</summary>
-    public int sessionGamesPlayed;
     /// <summary>The lucky-shot mode was started by the game start rather than from the menu.</summary>
     public bool luckyShotTriggeredAtGameStart;
     /// <summary>The scene of the last server match started.</summary>
@@ -53,7 +52,7 @@ public class GameMode
     {
         Reset();
         gameModeType = GameModeType.Tournament;
-        sessionGamesPlayed++;
+        GameProfile.Instance.sessionGamesPlayed++;
         this.sceneName = sceneName;
         ModeSet?.Invoke(this);
     }
@@ -62,7 +61,7 @@ public class GameMode
     {
         Reset();
         gameModeType = GameModeType.OneVsOne;
-        sessionGamesPlayed++;
+        GameProfile.Instance.sessionGamesPlayed++;
         this.sceneName = sceneName;
         ModeSet?.Invoke(this);
     }

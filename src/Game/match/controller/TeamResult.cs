@@ -60,8 +60,8 @@ public class TeamResult
         resultPlayer = null;
     }
 
-    /// <summary>One entry per player in list order, with the card's statistics and item id.</summary>
-    public void SetPlayerResults(IReadOnlyList<Player> players, Func<Player, string> itemIdOf)
+    /// <summary>One entry per player in list order, with the card's statistics and its character's item id.</summary>
+    public void SetPlayerResults(IReadOnlyList<Player> players)
     {
         if (players == null)
         {
@@ -70,7 +70,7 @@ public class TeamResult
         }
         resultPlayer = new TeamResultPlayer[players.Count];
         for (int i = 0; i < players.Count; i++)
-            resultPlayer[i] = new TeamResultPlayer { playerID = itemIdOf?.Invoke(players[i]), playerResult = players[i]?.playerResult };
+            resultPlayer[i] = new TeamResultPlayer { playerID = players[i]?.characterDefinition?.itemID, playerResult = players[i]?.playerResult };
     }
 
     public void ClearPlayerResults() => resultPlayer = null;

@@ -8,6 +8,10 @@ public class MatchConfiguration
     public string MatchID;
     public bool HomeMatch;
     public float ReduceNetAttackStrength;
+    /// <summary>Matches the player has won (early-career help of the computer).</summary>
+    public int GamesWon;
+    /// <summary>Real-time budget of the receiver's slow-down, seconds; 0 = off.</summary>
+    public float FakeSlowDownInSeconds;
     public MatchConfigurationOpponent Opponent = new();
 
     /// <summary>A configuration is valid when it carries a match id.</summary>

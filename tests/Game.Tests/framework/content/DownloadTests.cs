@@ -259,4 +259,20 @@ public sealed class DownloadTests : IDisposable
         Assert.True(Frames.RunUntil(() => answered == 1));
         Assert.True(engine.Logged("caller broke"));
     }
+
+    [Fact]
+    public void The_test_mode_delay_holds_a_started_request_in_its_slot_before_it_is_sent()
+    {
+        GameEngineContentHooks.AssetLoadingDelay = () => 1.5f;
+        bool done = false;
+        Fetch("/delayed.png", _ => done = true);
+
+        GameEngineLoadBalancerTask task = Assert.Single(Balancer.active);
+        EngineRuntime.RunFrames(55);
+        Assert.Null(task.response);
+        Assert.Empty(server.Paths);
+        EngineRuntime.RunFrames(10);
+        Assert.NotNull(task.response);
+        Assert.True(Frames.RunUntil(() => done));
+    }
 }

@@ -1,0 +1,18 @@
+// PLACEHOLDER: the title-data record "Translation" as far as the localization reads it. The player
+// account replaces this file when it is built.
+
+namespace Pendrix.Game;
+
+/// <summary>Title-data overrides of translations: Languages[0] holds the English source texts, entry k of any other language translates entry k of the first.</summary>
+public class GameEnginePlayerAccountTitleDataTranslation
+{
+    public GameEnginePlayerAccountTitleDataTranslationLanguage[] Languages;
+}
+
+/// <summary>One language of the translation overrides.</summary>
+public class GameEnginePlayerAccountTitleDataTranslationLanguage
+{
+    /// <summary>The language's name, as in the translation table's header ("German").</summary>
+    public string Language;
+    public string[] Entries;
+}

@@ -1,0 +1,34 @@
+namespace Pendrix.Game;
+
+// placeholder: replaced when the card model is built. An equipment card as the outfit and the racket
+// read it: its type, its properties and, in place of a texture asset, the colour swatch it paints.
+/// <summary>The kinds of collectable items.</summary>
+public static class Item
+{
+    public enum ItemType { Player = 0, Shirt = 1, Short = 2, Shoes = 3, Ball = 4, Celebration = 5, RacketFrame = 6, RacketString = 7, RacketHandle = 8, Wristband = 9, None = 10 }
+}
+
+/// <summary>The configuration of an equipment card.</summary>
+[Serializable]
+public class EquipmentConfiguration
+{
+    public string Properties = string.Empty;
+    public CharacterGender Gender;
+}
+
+/// <summary>An equipment card's definition.</summary>
+[Serializable]
+public class EquipmentDefinition : GameEngineItemDefinition
+{
+    public string itemName = string.Empty;
+    public Item.ItemType itemType = Item.ItemType.None;
+    public EquipmentConfiguration equipmentConfiguration = new();
+    /// <summary>Main and accent colour ("#RRGGBB") painted where the item sits on the body texture.</summary>
+    public string colorMain = "#FFFFFF", colorAccent = "#FFFFFF";
+}
+
+/// <summary>An owned piece of equipment.</summary>
+public class Equipment
+{
+    public EquipmentDefinition equipmentDefinition;
+}

@@ -1,0 +1,258 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace Pendrix.Game;
+
+/// <summary>
+/// Turns the game's English texts into the player's language. The English text is the key of one
+/// semicolon-separated table with a column per language (the template's <see cref="localizedTexts"/>,
+/// by default the shipped asset "localization/translations.csv"), parsed once when the service is
+/// created. Title data may add or replace single entries at run time. The active language is the
+/// player's stored choice ("ActiveLanguage"), else the device language, else the first column.
+/// </summary>
+[Prefab]
+public sealed class GameEngineLocalization : GameEngineSingleton<GameEngineLocalization>
+{
+    const string Prefix = "GameEngineLocalization: ";
+
+    /// <summary>The shipped translation table, relative to the assets folder.</summary>
+    public const string TableAsset = "localization/translations.csv";
+
+    /// <summary>Storage key of the player's chosen language name.</summary>
+    public const string KeyActiveLanguage = "ActiveLanguage";
+
+    /// <summary>The language that a choice without a matching column falls back to.</summary>
+    public const string DefaultLanguage = "English";
+
+    /// <summary>The whole translation table; empty takes the shipped asset.</summary>
+    public string localizedTexts = string.Empty;
+    /// <summary>A semicolon followed by an even number of double quotes up to the end of the line: a semicolon outside quotes.</summary>
+    public string regexSplit = ";(?=(?:[^\"]*\"[^\"]*\")*[^\"]*$)";
+    /// <summary>Line breaks, tried in this order: CR LF, LF CR, LF, CR.</summary>
+    public string regexSplitLines = "\r\n|\n\r|\n|\r";
+    /// <summary>One entry per table column, in column order; entry 0 is the English source column.</summary>
+    public GameEngineLocalizationLanguage[] languageMappings = Array.Empty<GameEngineLocalizationLanguage>();
+    /// <summary>The language the translate operations use; null only without any column.</summary>
+    public GameEngineLocalizationLanguage languageMappingActive;
+
+    /// <summary>The operating system's locale language code, asked by <see cref="GetNativeLanguage"/>; tests replace it. Null when unknown.</summary>
+    internal static Func<string> nativeLanguageSource = DefaultNativeLanguage;
+
+    static GameEngineLocalization() => EngineRuntime.Resetting += () => nativeLanguageSource = DefaultNativeLanguage;
+
+    protected override void OnCreated()
+    {
+        if (string.IsNullOrEmpty(localizedTexts)) localizedTexts = ReadShippedTable();
+        Parse();
+        ApplyActiveLanguage();
+    }
+
+    static string ReadShippedTable()
+    {
+        try
+        {
+            return Assets.ReadText(TableAsset) ?? string.Empty;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning(Prefix + "the translation table '" + TableAsset + "' couldn't be read (" + e.Message + ")");
+            return string.Empty;
+        }
+    }
+
+    // ---- table ----------------------------------------------------------------------------------
+
+    /// <summary>Reads <see cref="localizedTexts"/> into <see cref="languageMappings"/>; fewer than two lines give no column.</summary>
+    public void Parse()
+    {
+        string[] lines = Regex.Split(localizedTexts ?? string.Empty, regexSplitLines);
+        if (lines.Length < 2)
+        {
+            languageMappings = Array.Empty<GameEngineLocalizationLanguage>();
+            return;
+        }
+        var split = new Regex(regexSplit);
+        string[] header = split.Split(lines[0]);
+        languageMappings = header.Select(name => new GameEngineLocalizationLanguage(name)).ToArray();
+        for (int l = 1; l < lines.Length; l++)
+        {
+            string[] fields = split.Split(lines[l]);
+            string key = fields[0];
+            if (string.IsNullOrEmpty(key)) continue;
+            for (int k = 0; k < languageMappings.Length; k++)
+            {
+                string value = k < fields.Length ? fields[k] : string.Empty;
+                languageMappings[k].mapping[key] = value.Replace("\\n", "\n");
+            }
+        }
+    }
+
+    /// <summary>The column of a language name (case-insensitive; a header "Portuguese-Brazil" also answers to "Portuguese"), or null.</summary>
+    public GameEngineLocalizationLanguage GetLanguage(string name)
+    {
+        if (name == null) return null;
+        string wanted = name.ToLower(CultureInfo.CurrentCulture);
+        foreach (GameEngineLocalizationLanguage column in languageMappings)
+        {
+            string header = column.language.ToLower(CultureInfo.CurrentCulture);
+            if (header == wanted) return column;
+            int hyphen = header.IndexOf('-');
+            if (hyphen >= 0 && header[..hyphen] == wanted) return column;
+        }
+        return null;
+    }
+
+    /// <summary>The columns, for the language picker.</summary>
+    public GameEngineLocalizationLanguage[] GetAvailableTranslations() => languageMappings;
+
+    /// <summary>The language in use (false), or the one the stored choice (or device language) resolves to now, else column 0 (true).</summary>
+    public GameEngineLocalizationLanguage GetActiveLanguage(bool configuredLanguage)
+    {
+        if (!configuredLanguage) return languageMappingActive;
+        return GetLanguage(StoredLanguageName()) ?? FirstColumn;
+    }
+
+    GameEngineLocalizationLanguage FirstColumn => languageMappings.Length > 0 ? languageMappings[0] : null;
+
+    string StoredLanguageName()
+    {
+        GameEnginePropertyList plist = GameEngineStorage.Instance?.plist;
+        return plist?.getString(KeyActiveLanguage, GetSystemLanguage()) ?? GetSystemLanguage();
+    }
+
+    /// <summary>Activates the stored choice, else the device language, else column 0.</summary>
+    public void ApplyActiveLanguage() => languageMappingActive = GetLanguage(StoredLanguageName()) ?? FirstColumn;
+
+    /// <summary>Stores the choice ("English" when no column matches it), saves within 0.5 s and applies it.</summary>
+    public void ChangeActiveLanguageTo(string name)
+    {
+        GameEngineStorage storage = GameEngineStorage.Instance;
+        if (storage?.plist != null)
+        {
+            storage.plist.setString(KeyActiveLanguage, GetLanguage(name) != null ? name : DefaultLanguage);
+            storage.Save(0.5f);
+        }
+        ApplyActiveLanguage();
+    }
+
+    /// <summary>The device language's one-word English name ("German", "Filipino"); "English" when the device names no known language.</summary>
+    public string GetSystemLanguage()
+    {
+        SystemLanguage language = Application.SystemLanguage;
+        string native = GetNativeLanguage();
+        if (native != null && language is SystemLanguage.Finnish or SystemLanguage.Unknown
+            && (native == "tl" || native.StartsWith("fil", StringComparison.Ordinal)))
+            return "Filipino";
+        if (language == SystemLanguage.Unknown) return DefaultLanguage;
+        return language.ToString();
+    }
+
+    /// <summary>The operating system's locale language code; null when it can't be told.</summary>
+    public string GetNativeLanguage()
+    {
+        try
+        {
+            return nativeLanguageSource?.Invoke();
+        }
+        catch (Exception)
+        {
+            return null;
+        }
+    }
+
+    static string DefaultNativeLanguage()
+    {
+        string code = CultureInfo.CurrentUICulture.TwoLetterISOLanguageName;
+        return string.IsNullOrEmpty(code) || code == "iv" ? null : code;
+    }
+
+    // ---- translation ----------------------------------------------------------------------------
+
+    /// <summary>The active language's text for an English source text, line breaks looked up as "\n", "{0}" … filled from the parameters.</summary>
+    public string Translate(string originalText, params object[] parameters) => TranslateIntern(true, originalText, parameters);
+
+    /// <summary>As <see cref="Translate"/> without escaping line breaks for the look-up.</summary>
+    public string TranslateNonEscape(string originalText, params object[] parameters) => TranslateIntern(false, originalText, parameters);
+
+    /// <summary>
+    /// The common core: null for null; "#…#" parts of a text holding "#}" become its parameters; the
+    /// translation, or the source when untranslated, is formatted with the parameters (a translation that
+    /// doesn't format gives way to the source, a source that doesn't format is shown as it is).
+    /// </summary>
+    public string TranslateIntern(bool escape, string originalText, params object[] parameters)
+    {
+        if (originalText == null) return null;
+        string lookup = escape ? originalText.Replace("\n", "\\n") : originalText;
+        string fallback = originalText;
+        if (lookup.Contains("#}", StringComparison.Ordinal))
+        {
+            var collected = new List<object>();
+            while (true)
+            {
+                int first = lookup.IndexOf('#');
+                if (first < 0) break;
+                int second = lookup.IndexOf('#', first + 1);
+                if (second < 0) break;
+                collected.Add(lookup.Substring(first + 1, second - first - 1));
+                lookup = lookup.Remove(first, second - first + 1);
+            }
+            parameters = collected.ToArray();
+            fallback = lookup;
+        }
+
+        string result = TranslateToLanguage(lookup, fallback, languageMappingActive);
+        if (parameters == null) return result;
+        try
+        {
+            return string.Format(CultureInfo.CurrentCulture, result, parameters);
+        }
+        catch (FormatException)
+        {
+            try
+            {
+                return string.Format(CultureInfo.CurrentCulture, fallback, parameters);
+            }
+            catch (FormatException)
+            {
+                return fallback;
+            }
+        }
+    }
+
+    /// <summary>The language's text for the look-up text; the fallback when the look-up is empty, missing or maps to the empty text.</summary>
+    public string TranslateToLanguage(string lookupText, string fallbackText, GameEngineLocalizationLanguage language)
+    {
+        if (string.IsNullOrEmpty(lookupText) || language == null) return fallbackText;
+        return language.mapping.TryGetValue(lookupText, out string value) && !string.IsNullOrEmpty(value) ? value : fallbackText;
+    }
+
+    // ---- title-data overrides -------------------------------------------------------------------
+
+    /// <summary>Merges the title data's translations: entry k of each named language translates entry k of the first.</summary>
+    public void ApplyDynamicTranslation(GameEnginePlayerAccountTitleDataTranslation record)
+    {
+        GameEnginePlayerAccountTitleDataTranslationLanguage[] languages = record?.Languages;
+        if (languages == null || languages.Length < 2) return;
+        GameEnginePlayerAccountTitleDataTranslationLanguage source = languages[0];
+        if (source?.Entries == null) return;
+        for (int i = 1; i < languages.Length; i++)
+        {
+            GameEnginePlayerAccountTitleDataTranslationLanguage entry = languages[i];
+            if (string.IsNullOrEmpty(entry?.Language) || entry.Entries == null) continue;
+            string wanted = entry.Language.ToLower(CultureInfo.CurrentCulture);
+            foreach (GameEngineLocalizationLanguage column in languageMappings)
+            {
+                if (column.language.ToLower(CultureInfo.CurrentCulture) != wanted) continue;
+                int count = Math.Min(source.Entries.Length, entry.Entries.Length);
+                for (int k = 0; k < count; k++) ReplaceWithDynamic(column, source.Entries[k], entry.Entries[k]);
+            }
+        }
+    }
+
+    /// <summary>Sets or adds one pair of a column; nothing for a missing column or key.</summary>
+    public void ReplaceWithDynamic(GameEngineLocalizationLanguage language, string originalText, string translatedText)
+    {
+        if (language == null || originalText == null) return;
+        language.mapping[originalText] = translatedText ?? string.Empty;
+    }
+}

@@ -1,0 +1,368 @@
+using System.Numerics;
+
+namespace Pendrix.Game;
+
+public partial class Game
+{
+    /// <summary>A stroke that has not been graded yet carries a timing above this value.</summary>
+    const float NotGraded = 999f;
+
+    // ---- control ----------------------------------------------------------------------------------
+
+    /// <summary>The figure is the user's: never in demo mode or for no figure.</summary>
+    public bool HasCtrl(Stick check) => check != null && !demo && hasCtrl == check.KI;
+
+    public bool HasCtrl(int check) => HasCtrl(check >= 0 && check < stick.Length ? stick[check] : null);
+
+    /// <summary>Gives user control to a Team 1 figure; with resetJoy the tap-to-run point and the press time restart.</summary>
+    public void SetCtrl(int who, bool resetJoy)
+    {
+        Stick s = StickAt(who);
+        if (who == -1 || s == null || s.teamSide == TeamSide.Team2 || demo) return;
+        if (resetJoy)
+        {
+            joyRunTo = Vector2.Zero;
+            if (joypad != null) joypad.buttonPressTime = 0f;
+        }
+        hasCtrl = who;
+    }
+
+    public void PlayHapticFeedback(Stick.ShotTimingState state)
+    {
+        GameEngineHapticFeedback.FeedbackType? type = state switch
+        {
+            Stick.ShotTimingState.Early or Stick.ShotTimingState.Late => GameEngineHapticFeedback.FeedbackType.Light,
+            Stick.ShotTimingState.Good => GameEngineHapticFeedback.FeedbackType.Medium,
+            Stick.ShotTimingState.Perfect => GameEngineHapticFeedback.FeedbackType.Heavy,
+            _ => null,
+        };
+        if (type != null) GameEngineHapticFeedback.Instance.Feedback(type.Value);
+    }
+
+    // ---- distances --------------------------------------------------------------------------------
+
+    public float distToPos(int index, Vector3 pos) => StickAt(index) is Stick s ? distToPos(s, pos) : 0f;
+
+    public float distToBall(Stick who) => ball == null ? 0f : distance(who.pos3d.X, who.pos3d.Z, ball.x, ball.z);
+
+    public float distToBall(int index) => StickAt(index) is Stick s ? distToBall(s) : 0f;
+
+    public float distToRunTo(int index) => StickAt(index) is Stick s ? distToRunTo(s) : 0f;
+
+    public float dist2Sticks(Stick who, Stick check) => distance(who.pos3d.X, who.pos3d.Z, check.pos3d.X, check.pos3d.Z);
+
+    public float dist2Sticks(int a, int b) => StickAt(a) is Stick s && StickAt(b) is Stick t ? dist2Sticks(s, t) : 0f;
+
+    // ---- brains -----------------------------------------------------------------------------------
+
+    /// <summary>The run step of a figure by its brain; in tutor mode only the user's figure runs.</summary>
+    public void Run(Stick who)
+    {
+        if (HasCtrl(who))
+        {
+            who.UserRun();
+            who.UserAIRun();
+        }
+        else if (!isTutor)
+        {
+            who.AIRun(false);
+        }
+    }
+
+    Stick.ShotSelected BrainShotStart(Stick who) => HasCtrl(who) ? who.UserShotStart() : who.AIShotStart();
+
+    void BrainShotRelease(Stick who)
+    {
+        if (HasCtrl(who)) who.UserShotRelease();
+        else who.AIShotRelease();
+    }
+
+    float BrainShotPower(Stick who) => HasCtrl(who) ? who.UserShotPower() : who.AIShotPower();
+
+    void BrainShotTo(Stick who, float maxX, float midZ, float rangeZ, out float x, out float z)
+    {
+        if (HasCtrl(who)) who.UserShotTo(maxX, midZ, rangeZ, out x, out z);
+        else who.AIShotTo(maxX, midZ, rangeZ, out x, out z);
+    }
+
+    // ---- the stroke step --------------------------------------------------------------------------
+
+    /// <summary>Raised for every launched stroke (hitter, grade, power); the overlay and the tests read it.</summary>
+    public event Action<Stick, Stick.ShotTimingState, float> ShotPlayed;
+
+    /// <summary>
+    /// Carries one stroke from its choice to the launch: choice, release, preparation, swing
+    /// decision, hit moment and the hit itself with power, target, aiming error, flight time and
+    /// a possible net ball.
+    /// </summary>
+    public void Shot(Stick who)
+    {
+        if (who == null || ball == null) return;
+        if (who.nextShotSelected == Stick.ShotSelected.NotSet) BrainShotStart(who);
+
+        float a = who.nextShotSide switch
+        {
+            Stick.ShotSide.Backhand => who.attributeBackhand,
+            Stick.ShotSide.Forehand => who.attributeForehand,
+            _ => 1f,
+        };
+
+        Stick opp = who.opponent;
+        bool weakenedAgainstNet = reduceNetAttackStrength && opp != null && opp.IsAtNet(0f);
+        if (who.nextShotSelected != Stick.ShotSelected.NotSet && who.nextShotPower == 0f)
+        {
+            BrainShotRelease(who);
+            if (weakenedAgainstNet) who.nextShotPower *= ScaleValue(true, a, 0f, 1f, 1f, 1.5f);
+            Perk perk = who.perk;
+            if (who.isPerkActive && perk != null && perk.Type == PerkType.PowerShotFasterCharge)
+                who.nextShotPower *= 1f + (perk.Value ?? 0) / 100f;
+        }
+
+        if (HasCtrl(who) && ball.timeUntilNearestPosition < BESTSHOT_TIMER + 0.15f) ball.PlayPerfectShotTime();
+
+        if (who.nextShotSelected == Stick.ShotSelected.NotSet) return;
+
+        Vector3 near = ball.previewNearestHitPosition;
+        if (who.shot == 0)
+        {
+            bool lobFlight = ball.shotType == Ball.ShotType.Lob;
+            float f = lobFlight ? 0.33f : 1.25f, g = lobFlight ? 1f : 0.25f;
+            if (distToPos(who, near) < f * BLOCKX && ball.GetBallAtZPosition(who.pos3d).Y > g * CHESTY)
+            {
+                Run(who);
+                who.doShotPrepare();
+            }
+            else if (!who.nextShotPreparedWhenRunning)
+            {
+                Run(who);
+                if (distToPos(who, near) < HALFX) who.doShotPrepareWhenRunning();
+            }
+        }
+
+        if (who.shot is 0 or 1) SwingDecision(who, near);
+
+        if (who.shot == 2)
+        {
+            float m = who.nextShotSelected == Stick.ShotSelected.Topspin && who.forced == 0 ? 0.145f : 0.1f;
+            bool inWindow = who.dive != 0 ? who.timer >= 0f && who.timer < 0.25f : who.timer > m && who.timer < 0.4f;
+            if (inWindow && ball.z * who.signZ > 0.5f * BLOCKX && who.isBallNearX && who.isBallNearY && who.isBallNearZ)
+                who.doHitBall();
+        }
+
+        if (who.shot == 3) HitBall(who, a, weakenedAgainstNet);
+    }
+
+    void SwingDecision(Stick who, Vector3 near)
+    {
+        float p = who.nextShotPower;
+        float dN = distToPos(who, near);
+        float dx = MathF.Abs(who.pos3d.X - near.X);
+        float X = who.distanceToHitBallX;
+        Vector3 land = ball.previewFirstLandSpot;
+        float T = ball.timeUntilNearestPosition;
+
+        bool forced = dx > 0.8f * BLOCKX + X;
+        bool q = who.nextShotSelected == Stick.ShotSelected.Smash || MathF.Abs(ball.x - who.pos3d.X) < BLOCKX
+            || MathF.Abs(ball.z) > MathF.Abs(who.pos3d.Z) || MathF.Abs(ball.z - who.pos3d.Z) > 0.5f * HALFZ;
+        bool bounced = !isShotService || ball.bounce > 0;
+        bool landsOut = MathF.Abs(land.X) > HALFX + 0.2f * BLOCKX || MathF.Abs(land.Z) > HALFZ + 0.2f * BLOCKZ;
+        bool go = landsOut ? p != 0f && HasCtrl(who) : p != 0f;
+        if (go && who.nextShotTiming > NotGraded) CalcTiming(who);
+
+        bool normal = go && dN < 2f * BLOCKX && T < 0.2f && bounced;
+        bool dive = go && bounced && dx < 3f * BLOCKX + X && T < 0.2f && !q;
+        bool volley = MathF.Abs(who.pos3d.Z) < MathF.Abs(land.Z);
+        if (normal) who.doShot(volley, forced);
+        else if (dive) who.doDiveShot();
+    }
+
+    void HitBall(Stick who, float a, bool weakenedAgainstNet)
+    {
+        CheckPerksBeforeShot(who);
+        float P = BrainShotPower(who);
+        float t = CalcTimingFactor(who);
+        Stick.ShotTimingState grade = who.nextShotTimingState;
+        who.isPowerShot = P > 0.7f && (isTutor || grade == Stick.ShotTimingState.Perfect);
+
+        float b = P * t + 1.1f;
+        bool smash = who.nextShotSelected == Stick.ShotSelected.Smash;
+        if (smash && grade is Stick.ShotTimingState.Early or Stick.ShotTimingState.Late) b *= 0.5f;
+        float c = who.forced != 0 || who.dive != 0 ? 1f : 1f + 1.4f * a * t;
+        if (weakenedAgainstNet) c += 0.75f * a;
+        float power = MathF.Min(b, c);
+
+        CalcShotTo(who, false, out float x, out float z, out float v);
+
+        float E = ScaleValue(true, who.attributePrecision, 0f, 1f, BLOCKX, 0.5f * BLOCKX);
+        float e = MathF.Min(0.5f * MathF.Abs(ball.x - who.pos3d.X), E);
+        float side = -who.signZ;
+        float f = who.nextShotSide switch
+        {
+            Stick.ShotSide.Forehand => x * side > who.pos3d.X * side ? e : E - e,
+            Stick.ShotSide.Backhand => x * side < who.pos3d.X * side ? e : E - e,
+            _ => E - e,
+        };
+        float beta = ScaleValue(true, f * (x >= 0f ? 1f : -1f), -E, E, -0.5f, 0.5f);
+        float rho = RandomRange(-(1f - MathF.Abs(beta)), 1f - MathF.Abs(beta));
+
+        if (isTutor) power = MathF.Max(power, 1.5f);
+        else if (!isLuckyShot)
+        {
+            x = x + beta * v + rho * v;
+            z = z + v * RandomRange(-1f, 1f);
+        }
+
+        bool netBall = false;
+        if (t < 0.8f && who.nextShotSelected != Stick.ShotSelected.Lob && !isTutor && !isLuckyShot && !(HasCtrl(who) && isFirstMatch))
+            netBall = RandomValue() < ScaleValue(true, who.stamina, 0f, 1f, 0.05f, 0.001f);
+
+        float K = (3f * c + 2.4f) / 4f;
+        (float o1, float o2) = who.nextShotSelected switch
+        {
+            Stick.ShotSelected.Slice => (0.2f, 0f),
+            Stick.ShotSelected.Smash => (-0.2f, -0.4f),
+            Stick.ShotSelected.Lob => (0.5f, 0.4f),
+            _ => (0.2f, -0.2f),
+        };
+        float l = ScaleValue(false, distance(who.pos3d.X, who.pos3d.Z, x, z), 0.5f * HALFZ, 2f * HALFZ, 0.6f, 1f)
+            + ScaleValue(true, power, 1.1f, K, o1, o2);
+
+        bool volleyShot = ball.bounce == 0 && who.nextShotSelected is not (Stick.ShotSelected.Lob or Stick.ShotSelected.Smash);
+        if (volleyShot)
+        {
+            float h = ball.y;
+            if (h >= NETHEIGHT) l += ScaleValue(true, power, 1.1f, K, -0.1f, -0.2f);
+            else if (reduceNetAttackStrength)
+            {
+                if (who.dive == 0) l += ScaleValue(true, h, 0f, NETHEIGHT, 0.3f, 0f);
+                if (MathF.Abs(z) > 0.75f * HALFZ) z *= ScaleValue(true, h, 0f, NETHEIGHT, 0.7f, 0.9f);
+            }
+            else l += ScaleValue(true, h, 0f, NETHEIGHT, 0.5f, 0f);
+        }
+
+        isShotAtNet = ball.bounce == 0 && MathF.Abs(who.pos3d.Z) < SERVICEZ;
+        getBall = who.teamSide == TeamSide.Team1 ? stickCountTeam : 0;
+        hasBall = -1;
+        replayLastScore = true;
+        lastShot = who.KI;
+        isShotService = false;
+        ActivateBall(who.KI);
+
+        bool perfect = (grade == Stick.ShotTimingState.Perfect && who.nextShotSelected is Stick.ShotSelected.Topspin or Stick.ShotSelected.Smash)
+            || (smash && grade is Stick.ShotTimingState.Good or Stick.ShotTimingState.Perfect);
+        bool good = (grade == Stick.ShotTimingState.Perfect && who.nextShotSelected is Stick.ShotSelected.Slice or Stick.ShotSelected.Lob) || isTutor;
+        if (isTutor) perfect = false;
+
+        Ball.ShotType type = (Ball.ShotType)who.nextShotSelected;
+        ball.ShotTo(x, z, l, power, type, netBall, true);
+        ball.SetTrailColor(type);
+        ball.PlayEffects(good, perfect);
+        who.doHitBallEnd(good, perfect);
+        who.ReduceStaminaWithShot(power);
+        CheckPerksAfterShot(who);
+        ShotPlayed?.Invoke(who, grade, power);
+
+        if (HasCtrl(who))
+        {
+            joypad?.ButtonReset(0);
+            SetCtrl(who.KI, true);
+            PlayHapticFeedback(grade);
+        }
+        if (who.teamSide == TeamSide.Team1) SetReduceNetAttackStrength();
+        timerFakeSlowDown = 0f;
+    }
+
+    // ---- timing -----------------------------------------------------------------------------------
+
+    /// <summary>Grades the release: perfect 0.3 s before the ball reaches its nearest hit position, positive values late.</summary>
+    public void CalcTiming(Stick who)
+    {
+        who.nextShotTiming = BESTSHOT_TIMER - (ball?.timeUntilNearestPosition ?? 0f);
+        who.nextShotTimingState = isTutor ? Stick.ShotTimingState.Good : GradeShotTiming(who.nextShotTiming, gamePlay);
+        ShowTiming(who, who.nextShotTimingState);
+    }
+
+    /// <summary>The grade of a stroke timing value under the record's limits.</summary>
+    public static Stick.ShotTimingState GradeShotTiming(float timing, GamePlay g)
+    {
+        if (timing < g.LimitShotTimingEarly) return Stick.ShotTimingState.Early;
+        if (timing > g.LimitShotTimingLate) return Stick.ShotTimingState.Late;
+        if (MathF.Abs(timing) > g.LimitShotTimingGood) return Stick.ShotTimingState.Good;
+        return Stick.ShotTimingState.Perfect;
+    }
+
+    public float CalcTimingFactor(Stick who) => ShotTimingFactor(who.nextShotTimingState, who.nextShotTiming, gamePlay);
+
+    public static float ShotTimingFactor(Stick.ShotTimingState state, float timing, GamePlay g) => state switch
+    {
+        Stick.ShotTimingState.Perfect => 1f,
+        Stick.ShotTimingState.Good => 0.8f,
+        Stick.ShotTimingState.Late => ScaleValue(true, timing, g.LimitShotTimingLate, g.LimitShotTimingLate + 0.1f, 0.15f, 0.075f),
+        Stick.ShotTimingState.Early => ScaleValue(true, timing, g.LimitShotTimingEarly - 0.1f, g.LimitShotTimingEarly, 0.1f, 0.5f),
+        _ => 1f,
+    };
+
+    // ---- target -----------------------------------------------------------------------------------
+
+    /// <summary>The stroke's target and its variance; a preview computes the widest variance (a lob's depth as for a perfect stroke).</summary>
+    public void CalcShotTo(Stick who, bool preview, out float shotToX, out float shotToZ, out float variance)
+    {
+        GamePlay g = gamePlay;
+        float t = preview ? 0f : CalcTimingFactor(who);
+        float t2 = preview ? 1f : t;
+        float vp = ScaleValue(true, who.attributePrecision, 0f, 1f, GamePlay.GetValue(ref g.ShotVarianceWhenMin, 1.5f), GamePlay.GetValue(ref g.ShotVarianceWhenMax, 0.75f));
+        variance = ScaleValue(true, t, 0.1f, 1f, vp * BLOCKX, GamePlay.GetValue(ref g.ShotVarianceWhenTimingGood, 0.25f) * BLOCKX);
+
+        float reduce = GamePlay.GetValue(ref g.StaminaReducePrecision, 0.5f);
+        float s = t < 0.999f ? ScaleValue(true, who.stamina, 0f, 1f, 1f - reduce, 1f) : 1f;
+        int won = matchConfiguration?.GamesWon ?? 0;
+        if (matchConfiguration == null || won <= 5)
+            s = Math.Clamp(s + ScaleValue(true, won, 0f, 5f, 0.8f * reduce, 0.1f * reduce), 0f, 1f);
+
+        float maxX = HALFX - s * variance;
+        float midZ = HALFZ - 2f * BLOCKZ;
+        float rangeZ = 2f * BLOCKZ;
+        switch (who.nextShotSelected)
+        {
+            case Stick.ShotSelected.Lob:
+                midZ *= ScaleValue(true, t2, 0.1f, 1f, 0.75f, 1f);
+                break;
+            case Stick.ShotSelected.Slice:
+                midZ = HALFZ - ScaleValue(true, t, 0.5f, 1f, 2f * BLOCKZ, 3f * BLOCKZ);
+                rangeZ = ScaleValue(true, t, 0.5f, 1f, 2f * BLOCKZ, 3f * BLOCKZ);
+                break;
+        }
+        if (isLuckyShot)
+        {
+            maxX = HALFX;
+            midZ = HALFZ - 2.5f * BLOCKZ;
+            rangeZ = 2.75f * BLOCKZ;
+        }
+        BrainShotTo(who, maxX, midZ, rangeZ, out shotToX, out shotToZ);
+    }
+
+    // ---- slow-down ----------------------------------------------------------------------------------
+
+    public float GetFakeSlowDownInSeconds() => matchConfiguration?.FakeSlowDownInSeconds ?? 0f;
+
+    /// <summary>Slows the game as the ball nears the receiver, as if waiting for a peer, within a real-time budget.</summary>
+    public void FakeSlowDown(Stick who)
+    {
+        float S = GetFakeSlowDownInSeconds();
+        if (S == 0f || who == null || ball == null) return;
+        bool over = point != PointState.NotSet || timerFakeSlowDown >= S || who.shot > 2 || (who.shot == 2 && who.timer >= 0.1f);
+        if (!over)
+        {
+            if (MathF.Abs(who.pos3d.Z - ball.z) < 5f * BLOCKZ || ball.bounce >= 2 || Time.TimeScale < 0.999f)
+            {
+                timerFakeSlowDown += Time.UnscaledDeltaTime;
+                timerFusionTimeout += Time.UnscaledDeltaTime;
+                Time.TimeScale = Math.Clamp(MathF.Abs(who.pos3d.Z - ball.z) / (5f * BLOCKZ), 0f, 1f);
+            }
+            return;
+        }
+        if (Time.TimeScale < 0.999f) timerFakeSlowDown = 999f;
+        timerFusionTimeout = 0f;
+        Time.TimeScale = 1f;
+    }
+}

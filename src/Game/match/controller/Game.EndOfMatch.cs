@@ -1,0 +1,235 @@
+using System.Numerics;
+using System.Text;
+
+namespace Pendrix.Game;
+
+public partial class Game
+{
+    /// <summary>End step 0..7 of the match end.</summary>
+    public int endMatch;
+    /// <summary>The winner once the end steps decided it.</summary>
+    public TeamSide won;
+    public int pauseCount;
+    public DateTime timePaused;
+    public float pausedSecondsTotal;
+    public bool applicationPaused;
+    public bool hudLeaving;
+
+    public string audioClipCrowdEndGame = "CrowdEndGame";
+    public string audioClipCrowdExcite = "CrowdExcite";
+
+    /// <summary>Raised once when the match end is declared (after the last point's replay).</summary>
+    public event Action<Game> MatchEnded;
+
+    /// <summary>Raised when the end steps show the statistics.</summary>
+    public event Action<Game> StatisticsShown;
+
+    /// <summary>Raised when the end steps leave the stadium for the menu.</summary>
+    public event Action<Game> LeavingMatch;
+
+    /// <summary>The scene the end steps return to.</summary>
+    public string menuSceneName = "Menu";
+
+    /// <summary>The debug log of the match: about the last 20 lines.</summary>
+    public static string logText = string.Empty;
+
+    /// <summary>Client error events written instead of a match report (name, entries).</summary>
+    public static event Action<string, Dictionary<string, object>> ClientErrorReported;
+
+    // ---- end check --------------------------------------------------------------------------------
+
+    /// <summary>Declares the end once a side has won and the last point's replay is over.</summary>
+    public void CheckEndMatch()
+    {
+        if (end != 0 || replayLastScore || replay != 0 || !HasWon()) return;
+        end = 1;
+        timer = 0f;
+        timerSound = 0f;
+        service = ServiceState.NotSet;
+        point = PointState.NotSet;
+        if (ScoreOwn != ScoreOpponent)
+        {
+            ReportMatchEnd();
+            endMatch = 1;
+        }
+        MatchEnded?.Invoke(this);
+    }
+
+    /// <summary>Reports the match end; without a server match id (or in a local match) a client error event is written instead.</summary>
+    public void ReportMatchEnd()
+    {
+        string id = matchConfiguration?.MatchID;
+        bool local = matchConfiguration == null || string.IsNullOrEmpty(id);
+        if (!string.IsNullOrEmpty(id) && !local) return;
+        ClientErrorReported?.Invoke("Match end not reported", new Dictionary<string, object> { ["MatchID"] = id, ["IsLocalMatch"] = local });
+    }
+
+    /// <summary>The stadium shows a trophy for this match: no tournament runs in a local match.</summary>
+    public bool CheckShowTrophy() => false;
+
+    public bool CheckHasWonTrophy() => CheckShowTrophy() && won == TeamSide.Team1;
+
+    /// <summary>The end steps: winner, crowd, trophy (tournament finals), statistics, back to the menu.</summary>
+    public void UpdateEndMatch()
+    {
+        if (end == 0) return;
+        float statsAfter = gamePlay?.ShowStatsAfterMatchSeconds > 0 ? gamePlay.ShowStatsAfterMatchSeconds : 6f;
+        float menuAfter = gamePlay?.BackToMenuAfterMatchSeconds > 0 ? gamePlay.BackToMenuAfterMatchSeconds : 16f;
+
+        if (endMatch == 1)
+        {
+            endMatch = 2;
+            won = ScoreOwn > ScoreOpponent ? TeamSide.Team1 : ScoreOpponent > ScoreOwn ? TeamSide.Team2 : TeamSide.NotSet;
+            if (won != TeamSide.NotSet) PlayRecordableAudioClip(audioClipCrowdEndGame, Vector3.Zero, 1f);
+        }
+        if (endMatch == 2 && timer > 1f)
+        {
+            hud?.panelOverlay.Close();
+            endMatch = 3;
+        }
+        if (endMatch == 3)
+        {
+            // The trophy ceremony is staged only for a won tournament final.
+            if (!(CheckShowTrophy() && won == TeamSide.Team1)) endMatch = 5;
+        }
+        if (endMatch == 4)
+        {
+            canSkipSequence = timer > 8f;
+            if (canSkipSequence && (ButtonReleased() || DemoFromAutoplay))
+            {
+                timer = statsAfter;
+                endMatch = 5;
+            }
+        }
+        if (endMatch == 5)
+        {
+            canSkipSequence = timer > 2f;
+            if ((canSkipSequence && ButtonReleased()) || timer > statsAfter)
+            {
+                joypad?.Reset();
+                endMatch = 6;
+                hud?.panelOverlay.Close();
+                StatisticsShown?.Invoke(this);
+            }
+        }
+        if (endMatch == 6 && timer > menuAfter)
+        {
+            endMatch = 7;
+            LeaveMatch();
+        }
+
+        end++;
+
+        if (endMatch != 0 && timerSound > 3f)
+        {
+            timerSound = 0f;
+            PlayRecordableAudioClip(audioClipCrowdExcite, Vector3.Zero, 1f);
+        }
+
+        hasBall = getBall = -1;
+        foreach (Stick s in stick)
+        {
+            if (s == null) continue;
+            s.holdingBall = Stick.Hands.None;
+            if (s.teamSide != won)
+            {
+                s.dontRun = true;
+                s.runTo = new Vector3(-0.2f * HALFX, 0f, BLOCKZ * s.signZ);
+                if (TimerReached(1.5f)) s.doWaitIdle();
+            }
+            else if (!trophyAwardVisible)
+            {
+                s.runTo = new Vector3(0.2f * HALFX, 0f, BLOCKZ * s.signZ);
+                bool there = distToRunTo(s) <= 0.11f * BLOCKX;
+                if (!there)
+                {
+                    if (timer < 0.2f && s.chearJump == 0) s.doChearJump();
+                }
+                else if (s.chearJump == 0 && s.emotion == 0)
+                {
+                    s.doEmotion(true, 0);
+                }
+            }
+        }
+    }
+
+    bool ButtonReleased() => joypad != null && joypad.ButtonPushEnd(1, true);
+
+    /// <summary>Back to the menu: time scale 1, then the menu scene (when it is registered).</summary>
+    public void LeaveMatch()
+    {
+        Time.TimeScale = 1f;
+        RemoveDelegates();
+        LeavingMatch?.Invoke(this);
+        if (SceneManager.IsRegistered(menuSceneName)) SceneManager.LoadScene(menuSceneName);
+    }
+
+    /// <summary>Called whenever the match scene is left or restarted; an online match would close its connection here.</summary>
+    public void RemoveDelegates() { }
+
+    // ---- application pause --------------------------------------------------------------------------
+
+    /// <summary>The offline dialog's offer after coming back: true = try again, false = only go back.</summary>
+    public event Action<bool> OfflineDialogOpened;
+
+    protected override void OnApplicationPaused(bool paused) => OnApplicationPause(paused, DateTime.Now);
+
+    /// <summary>Counts background absences; coming back opens the offline dialog (try again only for short absences or after the end).</summary>
+    public void OnApplicationPause(bool paused, DateTime now)
+    {
+        if (hudLeaving || suppressApplicationPauseDialog) return;
+        applicationPaused = paused;
+        if (paused)
+        {
+            pauseCount++;
+            timePaused = now;
+            return;
+        }
+        if (pauseCount == 0 || timePaused == default) return;
+        float away = (float)(now - timePaused).TotalSeconds;
+        timePaused = default;
+        pausedSecondsTotal += away;
+        float single = gamePlay?.ExitGameAfterApplicationPauseSeconds > 0 ? gamePlay.ExitGameAfterApplicationPauseSeconds : 3f;
+        float total = gamePlay?.ExitGameAfterApplicationPauseSecondsTotal > 0 ? gamePlay.ExitGameAfterApplicationPauseSecondsTotal : 6f;
+        bool tryAgain = end != 0 || (away < single && pausedSecondsTotal < total);
+        OfflineDialogOpened?.Invoke(tryAgain);
+    }
+
+    public static bool IsPause() => Time.TimeScale == 0f;
+
+    // ---- debug log and small utilities ----------------------------------------------------------------
+
+    public static void Log(string text, bool addTime)
+    {
+        var sb = new StringBuilder(logText);
+        if (addTime) sb.Append(Time.TimeSinceSceneLoad.ToString("F3", System.Globalization.CultureInfo.InvariantCulture));
+        sb.Append(": ").Append(text).Append('\n');
+        logText = sb.ToString();
+        int breaks = logText.Count(c => c == '\n') - (logText.StartsWith('\n') ? 1 : 0);
+        if (breaks >= 21)
+        {
+            int first = logText.IndexOf('\n');
+            logText = logText[(first + 1)..];
+        }
+    }
+
+    public static void LogClear() => logText = string.Empty;
+
+    /// <summary>A 32-bit string hash that is the same in every run (the runtime's own string hash is randomised per process).</summary>
+    static uint StableHash(string s)
+    {
+        uint h = 5381;
+        foreach (char c in s) h = unchecked(h * 33u ^ c);
+        return h;
+    }
+
+    public static void Swap<T>(ref T a, ref T b) => (a, b) = (b, a);
+
+    /// <summary>A fixed value in [0, 1) for a string (none counts as empty).</summary>
+    public static float CalcFloatFromString(string key)
+    {
+        uint h = StableHash(key ?? string.Empty);
+        uint u = unchecked((36969u * (h % 65536u) + h / 65536u) % 65536u * 65536u);
+        return unchecked(u + 126000u) / 4294967296f;
+    }
+}

@@ -1,0 +1,52 @@
+namespace Pendrix.Game;
+
+/// <summary>
+/// Plays a computer-against-computer match in the running headless engine at the fixed step of
+/// 1/60 s, for the match tests and the benchmark. The engine must run a non-production build with
+/// the automatic test player on (the computer then plays both sides).
+/// </summary>
+public static class HeadlessMatch
+{
+    public sealed record Result(int Own, int Opponent, float MatchSeconds, int Frames, int Points, float LongestPointSeconds, bool Ended);
+
+    /// <summary>Game seconds after which a single point counts as stuck.</summary>
+    public const float StuckPointSeconds = 90f;
+
+    /// <summary>Builds the stadium on a surface and steps it until the match has ended (or a limit is hit).</summary>
+    public static Result Play(StadiumConfiguration.CourtSurface surface, int seed, float maxMatchSeconds = 3600f)
+    {
+        Game.SeedRandom(seed);
+        Game game = StadiumScene.Build(surface);
+        const float dt = 1f / 60f;
+        int frames = 0, points = 0, lastScore = 0;
+        float seconds = 0f, pointStart = 0f, longest = 0f;
+        while (game.end == 0 && seconds < maxMatchSeconds)
+        {
+            EngineRuntime.Step(dt);
+            frames++;
+            seconds += dt;
+            int score = (game.OwnResult?.Score ?? 0) + (game.OpponentResult?.Score ?? 0);
+            if (score != lastScore)
+            {
+                points++;
+                lastScore = score;
+                longest = MathF.Max(longest, seconds - pointStart);
+                pointStart = seconds;
+            }
+            else if (seconds - pointStart > StuckPointSeconds)
+            {
+                longest = seconds - pointStart;
+                break;
+            }
+        }
+        return new Result(game.OwnResult?.Score ?? 0, game.OpponentResult?.Score ?? 0, seconds, frames, points, MathF.Max(longest, seconds - pointStart), game.end != 0);
+    }
+
+    /// <summary>A final score is valid when the winner reached the target with a lead of two, and with exactly two beyond the target.</summary>
+    public static bool IsValidFinalScore(int own, int opponent, int target)
+    {
+        int hi = Math.Max(own, opponent), lo = Math.Min(own, opponent);
+        if (hi < target || hi - lo < 2) return false;
+        return hi == target || hi - lo == 2;
+    }
+}

@@ -1,0 +1,110 @@
+using System.Numerics;
+using Pendrix.Engine.Rendering;
+using PhysicsSettings = Pendrix.Engine.Physics.Physics;
+
+namespace Pendrix.Game;
+
+/// <summary>
+/// The stadium scene of a local singles match: the court of the chosen surface ("--surface NAME",
+/// Hard by default), a fixed broadcast camera behind the own baseline, the match controller with its
+/// figures, balls and on-screen controls, and a plain overlay with score, timing grade and result.
+/// "--quit-after-match" ends the program after the match, printing the final score.
+/// </summary>
+public static class StadiumScene
+{
+    public const string Name = "Stadium";
+    public const string SurfaceOption = "surface";
+    public const string QuitAfterMatchFlag = "--quit-after-match";
+
+    public static void Register() => SceneManager.Register(Name, _ => Build(SurfaceFromCommandLine()));
+
+    /// <summary>The surface named on the command line (case-insensitive); Hard when none or unknown.</summary>
+    public static StadiumConfiguration.CourtSurface SurfaceFromCommandLine()
+    {
+        string name = Application.GetOption(SurfaceOption);
+        if (name != null && Enum.TryParse(name, true, out StadiumConfiguration.CourtSurface s) && Enum.IsDefined(s)) return s;
+        if (name != null) Pendrix.Engine.Log.Warning("Stadium: unknown surface '" + name + "', playing on Hard");
+        return StadiumConfiguration.CourtSurface.Hard;
+    }
+
+    /// <summary>Builds the scene; returns the match controller (its set-up runs before the first frame).</summary>
+    public static Game Build(StadiumConfiguration.CourtSurface surface)
+    {
+        GameEngine.Initialize();
+        PhysicsSettings.Gravity = Game.MatchGravity;
+        RenderSettings.AmbientLight = new Color(0.45f, 0.45f, 0.52f);
+        RenderSettings.SkyTop = Color.FromHex("#101A33");
+        RenderSettings.SkyHorizon = Color.FromHex("#3D7BFF");
+
+        // Fixed broadcast view from behind and above the own (negative z) baseline.
+        var cameraObject = new GameObject("Main Camera") { Tag = "MainCamera" };
+        cameraObject.Transform.Position = new Vector3(0f, 17f, -Game.HALFZ - 21f);
+        cameraObject.Transform.LookAt(new Vector3(0f, 0f, 3f));
+        cameraObject.AddComponent<Camera>().FieldOfView = 46f;
+        var sun = new GameObject("Sun");
+        sun.Transform.Rotation = Rotation.Euler(55f, 25f, 0f);
+        sun.AddComponent<Light>().Intensity = 0.9f;
+
+        CourtBuilder.Build(surface);
+
+        SetUpPlaceholderTeams();
+
+        var root = new GameObject("Game");
+        root.SetActive(false);
+        Game game = root.AddComponent<Game>();
+        game.surface = surface;
+        game.hud = new HUD();
+        game.teamManager = TeamManager.Instance;
+        // Placeholder until the match session exists: a local match without server configuration.
+        game.matchConfiguration = MatchManager.Instance.matchConfiguration;
+        game.tennisNet = EngineObject.FindObjectOfType<TennisNet>();
+        game.balls = new[]
+        {
+            BallBuilder.Build("Ball1", game, Game.TeamSide.Team1),
+            BallBuilder.Build("Ball2", game, Game.TeamSide.Team2),
+        };
+        game.tennisPlayer = BuildFigureTemplate();
+        game.joypad = new GameObject("Joypad").AddComponent<Joypad>();
+        game.joypad.game = game;
+        root.AddComponent<MatchOverlay>().game = game;
+        root.SetActive(true);
+
+        if (Application.HasFlag(QuitAfterMatchFlag))
+        {
+            game.MatchEnded += g =>
+            {
+                Console.WriteLine(FinalScoreLine(g));
+                Application.Quit();
+            };
+        }
+        return game;
+    }
+
+    /// <summary>"Final score: own–opponent (winner)".</summary>
+    public static string FinalScoreLine(Game g)
+    {
+        int own = g.OwnResult?.Score ?? 0, opponent = g.OpponentResult?.Score ?? 0;
+        string winner = own > opponent ? "Team1" : opponent > own ? "Team2" : "none";
+        return "Final score: " + own + "-" + opponent + " (winner " + winner + ")";
+    }
+
+    /// <summary>
+    /// Placeholder teams until team building and the match session exist: the default own and
+    /// opponent teams from code, with a fresh result each.
+    /// </summary>
+    public static void SetUpPlaceholderTeams()
+    {
+        TeamManager teams = TeamManager.Instance;
+        teams.TeamOwn = DefaultTeam.Build(0);
+        teams.TeamOpponent = DefaultTeam.Build(1);
+    }
+
+    /// <summary>The figure template of the scene: the first figure; the controller copies it for the others and the umpire.</summary>
+    public static Stick BuildFigureTemplate()
+    {
+        var go = new GameObject("TennisPlayer");
+        go.AddComponent<Engine.Animation.Animator>();
+        go.AddComponent<Engine.Posing.PoseIK>();
+        return go.AddComponent<Stick>();
+    }
+}

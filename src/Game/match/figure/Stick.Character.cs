@@ -1,0 +1,263 @@
+using Pendrix.Engine.Rendering;
+using System.Numerics;
+using Pendrix.Engine.Posing;
+
+namespace Pendrix.Game;
+
+public partial class Stick
+{
+    public float IKweightHead, IKweightHands, IKweightHandsRot;
+    public Vector3 IKHead, IKRightHand;
+    public Quaternion IKRightHandRot = Quaternion.Identity;
+
+    /// <summary>How the racket sits in our character's fist: the handle across the palm, the head forward.</summary>
+    public static readonly Vector3 RacketGripPosition = new(0f, -0.02f, 0.01f);
+    public static readonly Vector3 RacketGripEuler = new(80f, 0f, 0f);
+
+    public static float GetCharacterBaseSize() => 2.52f;
+
+    /// <summary>The figure's height scale: the character's height × 1.2, or the base size without a character.</summary>
+    public float GetCharacterHeight()
+    {
+        CharacterConfiguration c = characterDefinition?.characterConfiguration;
+        return c == null ? GetCharacterBaseSize() : c.Height * 1.2f;
+    }
+
+    /// <summary>Creates, scales and dresses the character model of this figure.</summary>
+    public void CreateAnimatedCharacter(CharacterType type, AnimatedCharacter template)
+    {
+        characterType = type;
+        if (animator != null) animator.Enabled = false;
+
+        CharacterDefinition definition = null;
+        if (type == CharacterType.TutorPlayer || teamSide is Game.TeamSide.Team1 or Game.TeamSide.Team2)
+        {
+            definition = player?.characterDefinition;
+            if (definition != null) template = CharacterBuilder.GetTemplate(definition);
+        }
+        else if (type == CharacterType.Referee)
+        {
+            var list = CharacterBuilder.RefereeDefinitions;
+            definition = list[Math.Min(list.Count - 1, (int)(Game.RandomValue() * list.Count))];
+            template = CharacterBuilder.GetTemplate(definition);
+        }
+        template ??= CharacterBuilder.GetTemplate(null);
+        if (definition != null && player != null && player.characterDefinition == null) player.characterDefinition = definition;
+        if (definition?.characterConfiguration != null)
+            genderString = definition.characterConfiguration.Gender == CharacterGender.Female ? "_Female" : "_Male";
+
+        if (animatedCharacter != null) DestroyImmediate(animatedCharacter.GameObject);
+        animatedCharacter = template.InstantiateCharacter(Transform, null, Transform.Position, Transform.Rotation, animator);
+        animatedCharacter.GameObject.Name = CharacterAnimations.CharacterObjectName;
+
+        float s = GetCharacterBaseSize();
+        Transform.LocalScale = new Vector3(s, GetCharacterHeight(), s);
+        const float inverse = 0.3968254f;
+        if (visualParts != null) visualParts.LocalScale = new Vector3(inverse);
+        if (basicCollider != null && basicCollider.Transform != Transform) basicCollider.Transform.LocalScale = new Vector3(inverse);
+        if (basicRigidbody != null && !basicRigidbody.IsKinematic)
+        {
+            basicRigidbody.Velocity = Vector3.Zero;
+            basicRigidbody.AngularVelocity = Vector3.Zero;
+        }
+        if (aimTarget != null)
+        {
+            aimTargetAlpha = aimTarget.Color.A;
+            aimTarget.GameObject.SetActive(false);
+        }
+
+        var attachPoints = new HashSet<string>
+        {
+            template.transformLeftFoot?.Name, template.transformRightFoot?.Name, template.transformLeftHand?.Name, template.transformRightHand?.Name, template.transformHead?.Name,
+        };
+        bool dressed = false;
+        foreach (Transform t in Collect(animatedCharacter.Transform))
+        {
+            if (basicCollider == null || t != basicCollider.Transform) t.GameObject.Layer = GameObject.Layer;
+            if (t.Parent != null && attachPoints.Contains(t.Parent.Name) && t.Name is not ("LeftFingers" or "RightFingers" or "HeadTop")) t.GameObject.SetActive(false);
+            foreach (Renderer r in t.GameObject.GetComponents<Renderer>()) r.ReceiveShadows = false;
+            if (!dressed && t.GameObject.GetComponent<SkinnedMeshRenderer>() is { } body)
+            {
+                skinnedMeshRenderer = body;
+                ApplyPlayerOutfit(animatedCharacter, player?.characterDefinition);
+                dressed = true;
+            }
+        }
+
+        Transform skeletonRoot = animatedCharacter.bonePelvis?.Parent ?? animatedCharacter.Transform;
+        ballPivot ??= new GameObject("BallPivot").Transform;
+        racketPivot ??= new GameObject("RacketPivot").Transform;
+        ballPivot.SetParent(skeletonRoot, false);
+        racketPivot.SetParent(skeletonRoot, false);
+        ballPivot.Name = "BallPivot";
+        racketPivot.Name = "RacketPivot";
+        racketPivot.LocalPosition = new Vector3(0.25f, 0.55f, 0.15f);
+
+        if (animator != null)
+        {
+            animator.Controller ??= CharacterAnimations.Controller;
+            animator.Enabled = true;
+            animator.Rebind();
+        }
+        Skeleton skeleton = animatedCharacter.GameObject.GetComponent<Skeleton>() ?? animatedCharacter.GameObject.AddComponent<Skeleton>();
+        skeleton.Refresh();
+        foreach (var (role, bone) in CharacterBuilder.Roles) skeleton.SetBone(role, bone);
+        if (poseIK != null) poseIK.Skeleton = skeleton;
+        transformRightHandFingers = animatedCharacter.transformRightHand?.ChildCount > 0 ? animatedCharacter.transformRightHand.GetChild(0) : animatedCharacter.transformRightHand;
+        transformLeftHandFingers = animatedCharacter.transformLeftHand?.ChildCount > 0 ? animatedCharacter.transformLeftHand.GetChild(0) : animatedCharacter.transformLeftHand;
+        if (game != null) animatedCharacter.hairAnimation?.SetupForGame(game, this);
+
+        AnimatedCharacter c = animatedCharacter;
+        Transform spine = c.bodyMiddleSpine?.Transform ?? c.boneMiddleSpine, head = c.bodyHead?.Transform ?? c.boneHead;
+        ragdoll2AnimParts = new[]
+        {
+            spine, spine?.ChildCount > 0 ? spine.GetChild(0) : null, head?.Parent, head,
+            c.bodyLeftArm?.Transform, c.bodyLeftElbow?.Transform, c.bodyRightArm?.Transform, c.bodyRightElbow?.Transform,
+            c.bodyLeftHips?.Transform, c.bodyLeftKnee?.Transform, c.bodyRightHips?.Transform, c.bodyRightKnee?.Transform,
+        };
+        // Our skeleton's bone frames differ from the rig the lying angles were authored on, so the
+        // lying poses are ours, given for the same twelve parts.
+        ragdoll2AnimBackEndAngles = CharacterAnimations.LyingPartAngles(true);
+        ragdoll2AnimFrontEndAngles = CharacterAnimations.LyingPartAngles(false);
+        ragdoll2AnimStartAngles = new Quaternion[12];
+    }
+
+    static IEnumerable<Transform> Collect(Transform root)
+    {
+        yield return root;
+        foreach (Transform child in root.Children.ToArray())
+            foreach (Transform t in Collect(child)) yield return t;
+    }
+
+    /// <summary>Dresses the character in the figure's team kit (the referee in the referee shirt).</summary>
+    public void ApplyPlayerOutfit(AnimatedCharacter character, CharacterDefinition definition)
+    {
+        var outfit = new AnimatedCharacter.Outfit { characterDefinition = definition };
+        if (isReferee) outfit.equipmentDefinitions = new List<EquipmentDefinition> { RefereeShirt };
+        else outfit.team = team;
+        character.ApplyOutfit(outfit);
+    }
+
+    /// <summary>The umpire's shirt (our stand-in for the team manager's referee shirt).</summary>
+    public static readonly EquipmentDefinition RefereeShirt = new()
+    {
+        itemID = "EquipmentRefereeShirt", itemName = "Referee", itemType = Item.ItemType.Shirt, colorMain = "#1C2B52", colorAccent = "#FFC83D",
+    };
+
+    /// <summary>Keeps the head at the base size whatever the character's height.</summary>
+    public void SetCharacterHeadScale()
+    {
+        Transform head = animatedCharacter?.transformHead;
+        if (head == null) return;
+        Vector3 s = Transform.LocalScale;
+        float b = GetCharacterBaseSize();
+        head.LocalScale = new Vector3(b / s.X, b / s.Y, b / s.Z);
+    }
+
+    public void HoldRacket()
+    {
+        if (racket == null || animatedCharacter == null) return;
+        animatedCharacter.bonePelvis?.GameObject.SetActive(true);
+        racket.Transform.SetParent(animatedCharacter.transformRightHand, false);
+        float s = animatedCharacter.bonePelvis?.Parent?.LocalScale.X ?? 1f;
+        racket.Transform.LocalScale = new Vector3(1.2f / s);
+        racket.EnablePhysics(false);
+        racket.GameObject.SetActive(true);
+        racket.EnableTrail(false);
+        animatedCharacter.racket = racket;
+    }
+
+    public void HideRacket() => racket?.GameObject.SetActive(false);
+
+    /// <summary>Places the racket: at the animated pivot during emotions, else in the grip.</summary>
+    public void SetRacketRotation()
+    {
+        if (racket == null) return;
+        if ((emotion != 0 || IsAnimationRunningNow(AnimationState.Idle2)) && racketPivot != null)
+        {
+            racket.Transform.Position = racketPivot.Position;
+            racket.Transform.Rotation = racketPivot.Rotation;
+            return;
+        }
+        racket.Transform.LocalPosition = RacketGripPosition;
+        racket.Transform.LocalRotation = Rotation.Euler(RacketGripEuler);
+    }
+
+    /// <summary>Holds the lying body's facing while the figure gets up.</summary>
+    public void FixStandUpRotation()
+    {
+        if (animatedCharacter == null) return;
+        rot3d = rot3dnow = ragdoll2AnimRot3d;
+        animatedCharacter.Transform.Rotation = Rotation.Euler(0f, ragdoll2AnimRot3d + 90f, 0f);
+        Transform.Rotation = animatedCharacter.Transform.Rotation;
+        animatedCharacter.Transform.LocalRotation = Quaternion.Identity;
+        if (timer < 0.3f) Transform.Rotation = Rotation.AngleAxis(Wrap(ragdoll2AnimRot3d - CalcBodyAngle()), Vector3.UnitY) * Transform.Rotation;
+        if (visualParts != null) visualParts.Rotation = Quaternion.Identity;
+    }
+
+    /// <summary>Where the ball sits in the left hand.</summary>
+    public Vector3 PositionLeftHand()
+    {
+        Transform fingers = transformLeftHandFingers;
+        Vector3 at = fingers != null ? fingers.Position : pos3d + new Vector3(0f, Game.CHESTY, 0f);
+        return at + Transform.Forward * Game.BALL_R + new Vector3(0f, -0.75f * Game.BALL_D, 0f);
+    }
+
+    // ---- inverse kinematics -----------------------------------------------------------------------------
+
+    /// <summary>The head looks at the ball; the right hand reaches for a forced stroke or turns the racket for a preparation.</summary>
+    public void OnPoseIK(PoseIK ik)
+    {
+        if (game == null || ball == null) return;
+        float a = Transform.InverseTransformPoint(ball.Transform.Position).Z * Transform.LossyScale.Z;
+        bool serveRun = game.service != Game.ServiceState.NotSet && run != 0;
+        float b;
+        if (serveRun) b = 0.1f;
+        else if (!IsGameRunning || a <= -Game.BLOCKX || trip != 0 || emotion != 0 || standup != 0) b = -0.05f;
+        else b = 0.05f;
+        IKweightHead = Calc.Clamp01(IKweightHead + b * tf);
+
+        Vector3 bp = ball.Transform.Position;
+        float height = isReferee ? Game.REFEREEY + Game.HEADY : Math.Clamp(bp.Y, Game.HEADY, 1.1f * Game.HEADY);
+        IKHead = new Vector3(bp.X, height, bp.Z);
+        if (serveRun && hasBall) IKHead = new Vector3(runTo.X, Game.CHESTY, runTo.Z * 0.9f);
+        else if (!serveRun && distanceToBall < Game.BLOCKX)
+        {
+            Vector2 u = DirectionTo(bp);
+            IKHead = new Vector3(pos3d.X + u.X * Game.BLOCKX, height, pos3d.Z + u.Y * Game.BLOCKZ);
+        }
+        ik.SetLookAtPosition(IKHead);
+        ik.SetLookAtWeight(IKweightHead);
+
+        if (shot >= 2 && forced != 0)
+        {
+            if (shot == 2)
+            {
+                Vector3 t = GetRunTarget();
+                IKRightHand = new Vector3(t.X, t.Y, Math.Clamp(t.Z, pos3d.Z - Game.BLOCKZ * 0.1f, pos3d.Z + Game.BLOCKZ * 0.1f));
+            }
+            ik.SetIKPosition(IKGoal.RightHand, IKRightHand);
+            IKweightHands += 0.1f * tf;
+            IKweightHandsRot -= 0.1f * tf;
+        }
+        else if (getBall && animator != null && animator.LayerCount > 1 && animator.GetLayerWeight(1) > 0.5f)
+        {
+            if (ball.GameObject.ActiveInHierarchy)
+            {
+                IKRightHandRot = Rotation.Euler(25f, signZ * (nextShotSide == ShotSide.Forehand ? -90f : 90f), -90f);
+                ik.SetIKRotation(IKGoal.RightHand, IKRightHandRot);
+            }
+            IKweightHandsRot += 0.1f * tf;
+            IKweightHands -= 0.1f * tf;
+        }
+        else
+        {
+            IKweightHands -= 0.1f * tf;
+            IKweightHandsRot -= 0.1f * tf;
+        }
+        IKweightHands = Calc.Clamp01(IKweightHands);
+        IKweightHandsRot = Calc.Clamp01(IKweightHandsRot);
+        ik.SetIKPositionWeight(IKGoal.RightHand, IKweightHands);
+        ik.SetIKRotationWeight(IKGoal.RightHand, IKweightHandsRot);
+    }
+}

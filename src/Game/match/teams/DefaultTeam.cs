@@ -1,0 +1,49 @@
+namespace Pendrix.Game;
+
+// placeholder: replaced when team building is done. Until then a match figure gets its attributes,
+// character and outfit from these fixed values.
+/// <summary>A team of default attribute values, characters and outfit colours built in code.</summary>
+public static class DefaultTeam
+{
+    /// <summary>The attributes every default player plays with (out of the combined cap of 700).</summary>
+    public static Attributes DefaultAttributes() => new()
+    {
+        Speed = 420f, Precision = 420f, Service = 420f, Stamina = 420f, Forehand = 420f, Backhand = 380f,
+        Total = 2480, Scaled = 414,
+    };
+
+    /// <summary>Outfit colours of the own (index 0) and the opposing side.</summary>
+    static readonly (string shirt, string accent, string shorts, string shoes, string frame, string handle)[] kits =
+    {
+        ("#3D7BFF", "#F4F6FB", "#1C2B52", "#F4F6FB", "#D8F03A", "#101A33"),
+        ("#FF5A5F", "#FFFFFF", "#F4F6FB", "#263A6B", "#FFB020", "#1C2B52"),
+    };
+
+    /// <summary>A team with one player (male for side 0, female for side 1 unless told) and a full kit.</summary>
+    public static Team Build(int side, CharacterGender? gender = null, string name = null)
+    {
+        var kit = kits[Math.Clamp(side, 0, kits.Length - 1)];
+        var team = new Team();
+        var character = new CharacterDefinition
+        {
+            itemID = side == 0 ? "CharacterDefault" : "CharacterDefaultOpponent",
+            characterConfiguration = new CharacterConfiguration { Gender = gender ?? (side == 0 ? CharacterGender.Male : CharacterGender.Female), Height = side == 0 ? 2.1f : 2.0f },
+            skinColor = side == 0 ? "#E8B48E" : "#A8754F",
+            hairColor = side == 0 ? "#3B2A1E" : "#1A1410",
+        };
+        team.players.Add(new Player { itemName = name ?? (side == 0 ? "Player" : "Opponent"), characterDefinition = character });
+        team.equipment.Add(Item("Shirt", Pendrix.Game.Item.ItemType.Shirt, kit.shirt, kit.accent));
+        team.equipment.Add(Item("Short", Pendrix.Game.Item.ItemType.Short, kit.shorts, kit.shorts));
+        team.equipment.Add(Item("Shoes", Pendrix.Game.Item.ItemType.Shoes, kit.shoes, kit.shirt));
+        team.equipment.Add(Item("Wristband", Pendrix.Game.Item.ItemType.Wristband, kit.accent, kit.shirt));
+        team.equipment.Add(Item("RacketFrame", Pendrix.Game.Item.ItemType.RacketFrame, kit.frame, kit.shirt));
+        team.equipment.Add(Item("RacketHandle", Pendrix.Game.Item.ItemType.RacketHandle, kit.handle, kit.handle));
+        team.equipment.Add(Item("RacketString", Pendrix.Game.Item.ItemType.RacketString, "#F4F6FB", "#F4F6FB"));
+        return team;
+    }
+
+    static Equipment Item(string id, Item.ItemType type, string main, string accent) => new()
+    {
+        equipmentDefinition = new EquipmentDefinition { itemID = "EquipmentDefault" + id, itemName = id, itemType = type, colorMain = main, colorAccent = accent },
+    };
+}

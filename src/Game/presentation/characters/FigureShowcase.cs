@@ -1,0 +1,145 @@
+using System.Numerics;
+using Pendrix.Engine.Physics;
+using Pendrix.Engine.Rendering;
+
+namespace Pendrix.Game;
+
+/// <summary>
+/// Two looks at the figures for checking them by eye: "FigureShowcase" puts two dressed figures on
+/// a court, one in the middle of a forehand and one at the serve toss; "MarkerShowcase" shows the
+/// user's figure with its control ring, stamina and power arcs, direction arrow and aim marker.
+/// </summary>
+public static class FigureShowcase
+{
+    public const string FiguresScene = "FigureShowcase", MarkersScene = "MarkerShowcase";
+
+    public static void Register()
+    {
+        SceneManager.Register(FiguresScene, _ => Build(markers: false));
+        SceneManager.Register(MarkersScene, _ => Build(markers: true));
+    }
+
+    /// <summary>Builds the match objects of a showcase: controller, court, balls, two figures, camera and light.</summary>
+    public static (Game game, Stick own, Stick opponent) BuildMatch(StadiumConfiguration.CourtSurface surface)
+    {
+        Engine.Physics.Physics.Gravity = new Vector3(0f, -35f, 0f);
+        RenderSettings.AmbientLight = new Color(0.5f, 0.5f, 0.58f);
+        RenderSettings.SkyTop = Color.FromHex("#101A33");
+        RenderSettings.SkyHorizon = Color.FromHex("#3D7BFF");
+        var game = new GameObject("Game").AddComponent<Game>();
+        game.teamManager = TeamManager.Instance;
+        game.teamManager.TeamOwn = DefaultTeam.Build(0);
+        game.teamManager.TeamOpponent = DefaultTeam.Build(1);
+        game.fakeUser = new FakeUser();
+        game.hud = new HUD();
+        CourtBuilder.Build(surface);
+        game.balls = new[] { BallBuilder.Build("Ball1", game, Game.TeamSide.Team1), BallBuilder.Build("Ball2", game, Game.TeamSide.Team2) };
+        game.ActivateBall(0);
+        Stick own = StickBuilder.BuildPlayer(game, 0, Game.TeamSide.Team1, game.teamManager.TeamOwn, new Vector3(-3f, 0f, -9f));
+        Stick opponent = StickBuilder.BuildPlayer(game, 1, Game.TeamSide.Team2, game.teamManager.TeamOpponent, new Vector3(3.5f, 0f, 9f));
+        game.stick = new[] { own, opponent };
+        var sun = new GameObject("Sun");
+        sun.Transform.Rotation = Rotation.Euler(50f, 35f, 0f);
+        sun.AddComponent<Light>().Intensity = 0.85f;
+        return (game, own, opponent);
+    }
+
+    static void Build(bool markers)
+    {
+        var (game, own, opponent) = BuildMatch(StadiumConfiguration.CourtSurface.Hard);
+        var cameraObject = new GameObject("Main Camera") { Tag = "MainCamera" };
+        var camera = cameraObject.AddComponent<Camera>();
+        if (markers)
+        {
+            cameraObject.Transform.Position = new Vector3(-3f, 9f, -20f);
+            cameraObject.Transform.LookAt(new Vector3(-1.5f, 1f, -7f));
+            camera.FieldOfView = 45f;
+        }
+        else
+        {
+            cameraObject.Transform.Position = new Vector3(-1f, 7.5f, -23f);
+            cameraObject.Transform.LookAt(new Vector3(0.5f, 2.2f, 0f));
+            camera.FieldOfView = 40f;
+        }
+        var director = new GameObject("Showcase Director").AddComponent<Director>();
+        director.game = game;
+        director.own = own;
+        director.opponent = opponent;
+        director.markers = markers;
+    }
+
+    /// <summary>Starts the moves and freezes each figure at the moment to show.</summary>
+    sealed class Director : Behaviour
+    {
+        public Game game;
+        public Stick own, opponent;
+        public bool markers;
+        float elapsed;
+        bool started, ownFrozen, opponentFrozen;
+
+        protected override void OnFrame()
+        {
+            elapsed += Time.DeltaTime;
+            if (!started && elapsed > 0.2f)
+            {
+                started = true;
+                if (markers) StartMarkers();
+                else StartPoses();
+            }
+            if (started && markers) own.control.SetPower(0.45f);
+            if (!started || markers) return;
+            if (!ownFrozen && own.shot == 2 && own.timer >= 0.13f) ownFrozen = Freeze(own);
+            if (!opponentFrozen && opponent.service >= 2 && opponent.timer >= 0.55f)
+            {
+                opponentFrozen = Freeze(opponent);
+                Ball b = game.ball;
+                b.Pause();
+                b.Transform.Position = opponent.PositionLeftHand() + new Vector3(0.3f, 2.2f, 0.4f);
+            }
+        }
+
+        static bool Freeze(Stick s)
+        {
+            s.animator.Speed = 0f;
+            s.freeze = true;
+            s.Enabled = false;
+            return true;
+        }
+
+        void StartPoses()
+        {
+            game.hasBall = opponent.KI;
+            opponent.runTo = opponent.pos3d;
+            opponent.rot3d = opponent.rot3dnow = -90f;
+            opponent.doService();
+            own.rot3d = own.rot3dnow = 90f;
+            own.nextShotSelected = Stick.ShotSelected.Topspin;
+            own.nextShotSide = Stick.ShotSide.Forehand;
+            own.nextShotTimingState = Stick.ShotTimingState.Perfect;
+            own.nextShotPower = 1f;
+            own.doShot(false, false);
+            Ball b = game.ball;
+            b.Pause();
+            b.Transform.Position = own.pos3d + new Vector3(2.6f, 2.2f, 1.6f);
+        }
+
+        void StartMarkers()
+        {
+            game.start = 1;
+            game.intro = 0;
+            game.hasCtrl = own.KI;
+            game.getBall = own.KI;
+            own.stamina = 0.7f;
+            own.control.SetStamina(own.stamina);
+            own.control.SetPower(0.45f);
+            own.rot3d = own.rot3dnow = 70f;
+            own.nextShotSelected = Stick.ShotSelected.Topspin;
+            own.aimToX = 4.5f;
+            own.aimToZ = 15f;
+            Stick.AimPreview = (s, serve) => new Vector3(s.aimToX, s.aimToZ, Game.BLOCKX * 1.2f);
+            Ball b = game.ball;
+            b.Pause();
+            b.Transform.Position = new Vector3(0f, 3f, 2f);
+        }
+    }
+}

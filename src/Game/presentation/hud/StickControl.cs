@@ -1,0 +1,114 @@
+using Pendrix.Engine.Rendering;
+using System.Numerics;
+
+namespace Pendrix.Game;
+
+/// <summary>
+/// The rings on the court under a figure: the control ring under the user's figure, the stamina arc
+/// and the power arc of a charged shot. Each arc leaves "_Arc1" degrees of its ring empty.
+/// </summary>
+public class StickControl : Behaviour
+{
+    public SpriteRenderer spriteRendererStamina, spriteRendererControl, spriteRendererPower;
+    /// <summary>Stamina arc colour at full and at empty stamina.</summary>
+    public Color colorFrom = Color.FromHex("#2FD27A"), colorTo = Color.FromHex("#FF5A5F");
+
+    Material staminaMaterial, powerMaterial;
+
+    protected override void OnCreated()
+    {
+        if (spriteRendererStamina != null) staminaMaterial = spriteRendererStamina.Material;
+        if (spriteRendererPower != null) powerMaterial = spriteRendererPower.Material;
+        spriteRendererStamina?.GameObject.SetActive(false);
+        spriteRendererControl?.GameObject.SetActive(false);
+        spriteRendererPower?.GameObject.SetActive(false);
+    }
+
+    public void SetStamina(float stamina)
+    {
+        if (spriteRendererStamina == null) return;
+        spriteRendererStamina.GameObject.SetActive(true);
+        spriteRendererControl?.GameObject.SetActive(true);
+        float empty = (1f - stamina) * 360f;
+        (staminaMaterial ??= spriteRendererStamina.Material).SetFloat("_Arc1", empty);
+        spriteRendererStamina.Texture = RingTextures.Arc(empty, 0.8f, 1f);
+        spriteRendererStamina.Enabled = true;
+        spriteRendererStamina.Color = Color.Lerp(colorTo, colorFrom, Math.Clamp(stamina, 0f, 1f));
+    }
+
+    public void SetPower(float power)
+    {
+        if (spriteRendererPower == null) return;
+        spriteRendererPower.GameObject.SetActive(true);
+        float empty = (1f - power) * 360f;
+        (powerMaterial ??= spriteRendererPower.Material).SetFloat("_Arc1", empty);
+        spriteRendererPower.Texture = RingTextures.Arc(empty, 0.62f, 0.76f);
+        spriteRendererPower.Enabled = true;
+    }
+
+    /// <summary>Shows or hides the control ring; the stamina and power rings follow it.</summary>
+    public void SetControlVisible(bool visible)
+    {
+        if (spriteRendererControl != null) spriteRendererControl.Enabled = visible;
+        if (spriteRendererStamina != null) spriteRendererStamina.Enabled = visible;
+        if (spriteRendererPower != null) spriteRendererPower.Enabled = visible;
+    }
+
+    /// <summary>Builds the marker group of a figure: control ring, stamina and power arcs (lying flat).</summary>
+    public static StickControl Build(Transform parent)
+    {
+        var root = new GameObject("StickControl");
+        root.Transform.SetParent(parent, false);
+        SpriteRenderer Ring(string name, Texture2D texture, Color color, float size, int order)
+        {
+            var go = new GameObject(name);
+            go.Transform.SetParent(root.Transform, false);
+            go.Transform.LocalRotation = Rotation.Euler(90f, 0f, 0f);
+            var r = go.AddComponent<SpriteRenderer>();
+            r.Texture = texture;
+            r.Color = color;
+            r.Size = new Vector2(size, size);
+            r.SortingOrder = order;
+            r.SharedMaterial = new Material("Unlit", name) { RenderQueue = 3000 };
+            return r;
+        }
+        var control = root.AddComponent<StickControl>();
+        control.spriteRendererControl = Ring("Control", RingTextures.Arc(0f, 0.86f, 1f), new Color(1f, 1f, 1f, 0.55f), 3.4f, 1);
+        control.spriteRendererStamina = Ring("Stamina", RingTextures.Arc(0f, 0.8f, 1f), control.colorFrom, 2.6f, 2);
+        control.spriteRendererPower = Ring("Power", RingTextures.Arc(360f, 0.62f, 0.76f), Color.FromHex("#FFB020"), 2.6f, 3);
+        control.OnCreated();
+        return control;
+    }
+}
+
+/// <summary>Ring and arc pictures for the ground markers, cached by their empty angle.</summary>
+public static class RingTextures
+{
+    static readonly Dictionary<(int, float, float), Texture2D> cache = new();
+
+    static RingTextures() => EngineRuntime.Resetting += cache.Clear;
+
+    /// <summary>A white ring between the radii (fractions of the half size) with emptyDegrees left out, clockwise from the top.</summary>
+    public static Texture2D Arc(float emptyDegrees, float inner, float outer)
+    {
+        int step = (int)MathF.Round(Math.Clamp(emptyDegrees, 0f, 360f) / 4f);
+        var key = (step, inner, outer);
+        if (cache.TryGetValue(key, out Texture2D t)) return t;
+        const int n = 128;
+        t = new Texture2D(n, n, "Ring");
+        float empty = step * 4f;
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                float u = (x + 0.5f) / n * 2f - 1f, v = (y + 0.5f) / n * 2f - 1f;
+                float r = MathF.Sqrt(u * u + v * v);
+                float edge = MathF.Min(Calc.Clamp01((r - inner) * n * 0.5f), Calc.Clamp01((outer - r) * n * 0.5f));
+                float angle = (MathF.Atan2(u, v) * Calc.Rad2Deg + 360f) % 360f;
+                bool filled = angle >= empty;
+                t.SetPixel(x, y, new Color(1f, 1f, 1f, filled ? edge : 0f));
+            }
+        t.Apply();
+        cache[key] = t;
+        return t;
+    }
+}

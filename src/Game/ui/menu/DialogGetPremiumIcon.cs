@@ -1,0 +1,28 @@
+using Pendrix.Engine.UI;
+
+namespace Pendrix.Game;
+
+/// <summary>One alternate app icon: its name and preview picture.</summary>
+[Serializable]
+public sealed class DialogAlternateIcon
+{
+    public string name;
+    public Sprite preview;
+}
+
+/// <summary>Shows the preview of an alternate app icon in a dialog.</summary>
+public sealed class DialogGetPremiumIcon : Behaviour
+{
+    public Dialog dialog;
+    public Image imagePremiumIcon;
+    /// <summary>The authored set of alternate icons.</summary>
+    public DialogAlternateIcon[] alternateIcons;
+
+    /// <summary>Shows the preview of the first icon of that name; nothing changes when there is none.</summary>
+    public void SetPremiumIcon(string name)
+    {
+        if (alternateIcons == null || alternateIcons.Length == 0 || imagePremiumIcon == null) return;
+        DialogAlternateIcon icon = alternateIcons.FirstOrDefault(i => i != null && i.name == name);
+        if (icon != null) imagePremiumIcon.Sprite = icon.preview;
+    }
+}

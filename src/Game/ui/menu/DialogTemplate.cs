@@ -1,0 +1,89 @@
+using System.Numerics;
+using Pendrix.Engine.UI;
+
+namespace Pendrix.Game;
+
+/// <summary>
+/// The built-in dialog template "Dialog": a dimmed full-screen backdrop (a tap on it is a close request),
+/// a centred panel with the header, the content text, a close button in the corner and a row of up to
+/// three buttons (left secondary, middle raised, right primary) that closes up when a button is hidden.
+/// The dialog binds its buttons itself when it is created (button listeners are not part of a template's copy).
+/// </summary>
+public static class DialogTemplate
+{
+    public const string TemplateName = "Dialog";
+    public static readonly Vector2 PanelSize = new(1120, 600);
+
+    /// <summary>A new dialog from the template under parent (registered on first use when nothing registered one under its name).</summary>
+    public static Dialog Instantiate(Transform parent)
+    {
+        if (!Templates.Exists(TemplateName)) Templates.Register(TemplateName, Build);
+        return Templates.Instantiate(TemplateName, parent)?.GetComponent<Dialog>();
+    }
+
+    public static GameObject Build()
+    {
+        Dialog dialog = MenuUi.CreateMenu<Dialog>(TemplateName, null);
+        Transform root = dialog.Transform;
+
+        Image dimmer = MenuUi.Fill("Backdrop", root, new Color(0.063f, 0.102f, 0.2f, 0.78f));
+        Button backdrop = dimmer.GameObject.AddComponent<Button>();
+        backdrop.Transition = Transition.None;
+        dialog.buttonBackdrop = backdrop;
+
+        Image shadow = MenuUi.Box("Shadow", root, new Color(0, 0, 0, 0.3f));
+        MenuUi.Place(shadow.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, -6), PanelSize);
+        Image panel = MenuUi.Box("Panel", root, MenuUi.Panel);
+        MenuUi.Place(panel.RectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, PanelSize);
+
+        Text header = MenuUi.Label("Header", panel.Transform, "", 44, MenuUi.TextColor, TextAnchor.MiddleCenter, bold: true);
+        header.RectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -32), new Vector2(-192, 64));
+
+        RectTransform content = MenuUi.Node("Content", panel.Transform);
+        content.Stretch(48, 152, 48, 120);
+        Text body = MenuUi.Label("Text", content, "", 32, MenuUi.Muted, TextAnchor.MiddleCenter);
+        body.RectTransform.Stretch();
+
+        (Button close, _, Text closeLabel) = MenuUi.TextButton("ButtonClose", panel.Transform, "×", MenuUi.Raised, MenuUi.TextColor);
+        MenuUi.Place((RectTransform)close.Transform, new Vector2(1, 1), new Vector2(-56, -56), new Vector2(64, 64));
+        closeLabel.FontSize = 40;
+
+        RectTransform row = MenuUi.Node("Buttons", panel.Transform);
+        row.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 32), new Vector2(-96, 96));
+        var group = row.GameObject.AddComponent<HorizontalLayoutGroup>();
+        group.Spacing = 24;
+        group.ChildAlignment = TextAnchor.MiddleCenter;
+        group.ChildForceExpandWidth = false;
+        group.ChildForceExpandHeight = true;
+        group.ChildControlWidth = true;
+        group.ChildControlHeight = true;
+
+        (Button left, Image leftFace, Text leftLabel) = RowButton("ButtonLeft", row, MenuUi.Secondary, MenuUi.TextColor);
+        (Button middle, Image middleFace, Text middleLabel) = RowButton("ButtonMiddle", row, MenuUi.Raised, MenuUi.TextColor);
+        (Button right, Image rightFace, Text rightLabel) = RowButton("ButtonRight", row, MenuUi.Primary, MenuUi.Background);
+
+        dialog.labelHeader = header;
+        dialog.labelContent = body;
+        dialog.contentRect = content;
+        dialog.buttonClose = close;
+        dialog.panelButtonLeft = left.GameObject;
+        dialog.panelButtonMiddle = middle.GameObject;
+        dialog.panelButtonRight = right.GameObject;
+        dialog.buttonImageLeft = leftFace;
+        dialog.buttonImageMiddle = middleFace;
+        dialog.buttonImageRight = rightFace;
+        dialog.labelButtonLeft = leftLabel;
+        dialog.labelButtonMiddle = middleLabel;
+        dialog.labelButtonRight = rightLabel;
+        return dialog.GameObject;
+    }
+
+    static (Button, Image, Text) RowButton(string name, Transform row, Color face, Color text)
+    {
+        (Button button, Image image, Text label) = MenuUi.TextButton(name, row, "", face, text);
+        LayoutElement element = button.GameObject.AddComponent<LayoutElement>();
+        element.PreferredWidth = 300;
+        element.PreferredHeight = 96;
+        return (button, image, label);
+    }
+}

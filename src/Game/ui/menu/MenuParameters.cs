@@ -1,0 +1,6 @@
+namespace Pendrix.Game;
+
+/// <summary>The parameters the menu manager's show and push take.</summary>
+public class MenuParameters : GameEngineMenuParameters
+{
+}

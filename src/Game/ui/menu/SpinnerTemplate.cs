@@ -1,0 +1,92 @@
+using System.Numerics;
+using Pendrix.Engine.UI;
+
+namespace Pendrix.Game;
+
+/// <summary>
+/// The built-in spinner template "GameEngineSpinnerCanvas": a dimmed full-screen overlay that catches
+/// taps, with a centred panel holding a busy ring (eight frames of a bright arc running round), the
+/// message and the dots.
+/// </summary>
+public static class SpinnerTemplate
+{
+    /// <summary>Frames of the busy ring and their rate.</summary>
+    public const int Frames = 8;
+    public const float FramesPerSecond = 12f;
+    const int RingSize = 96, RingThickness = 12;
+
+    public static GameObject Build()
+    {
+        var root = new GameObject(GameEngineSpinnerCanvas.TemplateName, typeof(RectTransform), typeof(Canvas), typeof(CanvasGroup));
+        ((RectTransform)root.Transform).Stretch();
+        root.GetComponent<Canvas>().OverrideSorting = true;
+        GameEngineSpinnerCanvas overlay = root.AddComponent<GameEngineSpinnerCanvas>();
+
+        RectTransform panelNode = MenuUi.Node("SpinnerPanel", root.Transform);
+        panelNode.Stretch();
+        panelNode.GameObject.AddComponent<CanvasGroup>();
+        GameEngineSpinnerPanel panel = panelNode.GameObject.AddComponent<GameEngineSpinnerPanel>();
+
+        Image background = MenuUi.Fill("Background", panelNode, new Color(0.063f, 0.102f, 0.2f, 0.72f));
+        Button tap = background.GameObject.AddComponent<Button>();
+        tap.Transition = Transition.None;
+
+        Image box = MenuUi.Box("Box", panelNode, MenuUi.Panel);
+        MenuUi.Place(box.RectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(720, 280));
+
+        Image ring = MenuUi.Node("Busy", box.Transform).GameObject.AddComponent<Image>();
+        MenuUi.Place(ring.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -88), new Vector2(RingSize, RingSize));
+        ring.RaycastTarget = false;
+
+        Text message = MenuUi.Label("Text", box.Transform, GameEngineSpinnerPanel.DefaultText, 32, MenuUi.TextColor);
+        MenuUi.Place(message.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 72), new Vector2(640, 64));
+        message.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        Text dots = MenuUi.Label("Dots", message.Transform, "...", 32, MenuUi.TextColor, TextAnchor.MiddleLeft);
+        dots.RectTransform.Set(new Vector2(1, 0), new Vector2(1, 1), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(64, 0));
+
+        panel.labelText = message;
+        panel.labelTextDots = dots;
+        panel.image = ring;
+        panel.imageBackground = background;
+        panel.animationSprites = RingFrames();
+        panel.animationFPS = FramesPerSecond;
+        ring.Sprite = panel.animationSprites[0];
+        overlay.spinnerPanel = panel;
+        return root;
+    }
+
+    static Sprite[] frames;
+
+    /// <summary>The busy ring's frames: a dim ring with a bright quarter arc, one eighth of a turn further each frame.</summary>
+    public static Sprite[] RingFrames()
+    {
+        if (frames != null) return frames;
+        var result = new Sprite[Frames];
+        (byte r, byte g, byte b, _) = MenuUi.Primary.ToBytes();
+        (byte dr, byte dg, byte db, _) = MenuUi.Outline.ToBytes();
+        float outer = RingSize / 2f, inner = outer - RingThickness;
+        for (int f = 0; f < Frames; f++)
+        {
+            var rgba = new byte[RingSize * RingSize * 4];
+            float start = f * MathF.Tau / Frames;
+            for (int y = 0; y < RingSize; y++)
+                for (int x = 0; x < RingSize; x++)
+                {
+                    float dx = x + 0.5f - outer, dy = y + 0.5f - outer;
+                    float d = MathF.Sqrt(dx * dx + dy * dy);
+                    float coverage = Calc.Clamp01(outer - d) * Calc.Clamp01(d - inner);
+                    if (coverage <= 0) continue;
+                    float angle = MathF.Atan2(dy, dx) - start;
+                    angle = (angle % MathF.Tau + MathF.Tau) % MathF.Tau;
+                    bool bright = angle < MathF.PI / 2f;
+                    int i = (y * RingSize + x) * 4;
+                    rgba[i] = bright ? r : dr;
+                    rgba[i + 1] = bright ? g : dg;
+                    rgba[i + 2] = bright ? b : db;
+                    rgba[i + 3] = (byte)(coverage * 255);
+                }
+            result[f] = Sprite.Create(new Texture(RingSize, RingSize, rgba, "SpinnerRing" + f));
+        }
+        return frames = result;
+    }
+}

@@ -1,0 +1,211 @@
+using System.Numerics;
+using Pendrix.Engine.UI;
+using Xunit;
+
+namespace Pendrix.Engine.Tests.UI;
+
+public class GraphicsTests
+{
+    readonly UiFixture ui = new();
+
+    static UiDrawList Draw()
+    {
+        UiFixture.Frames();
+        return UiRenderer.BuildDrawList(new UiDrawList());
+    }
+
+    [Fact]
+    public void DrawListFollowsSortingAndHierarchyAndHidesDisabledCanvases()
+    {
+        Image a = ui.ImageAt("A", new Vector2(100, 100), new Vector2(50, 50));
+        Image b = ui.ImageAt("B", new Vector2(100, 100), new Vector2(50, 50));
+        var nested = UiFixture.Node("Nested", ui.Root);
+        Canvas nestedCanvas = nested.GameObject.AddComponent<Canvas>();
+        Image c = ui.ImageAt("C", new Vector2(100, 100), new Vector2(50, 50), nested);
+        Image d = ui.ImageAt("D", new Vector2(300, 100), new Vector2(50, 50), b.Transform);
+
+        UiDrawList list = Draw();
+        Assert.Equal(new[] { "A", "B", "D", "C" }, list.Commands.Select(x => x.Source.Name));
+
+        nestedCanvas.OverrideSorting = true;
+        nestedCanvas.SortingOrder = -1;
+        Assert.Equal(new[] { "C", "A", "B", "D" }, Draw().Commands.Select(x => x.Source.Name));
+
+        Rect nestedRect = nested.Rect;
+        ui.Canvas.Enabled = false;
+        Assert.Empty(Draw().Commands); // the nested canvas goes with it
+        Assert.Equal(nestedRect, nested.Rect); // and doesn't take over the window as a root would
+    }
+
+    [Fact]
+    public void GroupsMultiplyAlphaAndMaterialsTintGreyAndFlash()
+    {
+        Image img = ui.ImageAt("Img", new Vector2(200, 200), new Vector2(100, 100));
+        img.Color = new Color(1, 0, 0, 1);
+        var outer = ui.Root.GameObject.AddComponent<CanvasGroup>();
+        outer.Alpha = 0.5f;
+        var inner = img.GameObject.AddComponent<CanvasGroup>();
+        inner.Alpha = 0.5f;
+        UiDrawList list = Draw();
+        UiDrawList.Command cmd = list.CommandsOf(img).Single();
+        Assert.Equal(new Color32(255, 0, 0, 64), list.ColorOf(cmd));
+        Assert.Equal(new Rect(150, 150, 100, 100), list.BoundsOf(cmd));
+
+        inner.IgnoreParentGroups = true;
+        Assert.Equal(128, Draw().ColorOf(Draw().CommandsOf(img).Single()).A);
+
+        var grey = new UiMaterial();
+        grey.SetFloat(UiMaterial.Grayscale, 1);
+        img.Material = grey;
+        Color32 g = Draw().ColorOf(Draw().CommandsOf(img).Single());
+        Assert.Equal(g.R, g.G);
+        Assert.Equal(76, g.R); // luminance of pure red
+
+        var flash = new UiMaterial { FlashColor = Color.White };
+        flash.SetFloat(UiMaterial.Flash, 1);
+        img.Material = flash;
+        Assert.Equal(255, Draw().ColorOf(Draw().CommandsOf(img).Single()).G);
+        outer.Alpha = 0;
+        Assert.Single(Draw().CommandsOf(img)); // the inner group ignores the outer one
+        inner.IgnoreParentGroups = false;
+        Assert.Empty(Draw().CommandsOf(img));
+    }
+
+    [Fact]
+    public void SlicedImagesKeepBordersAndFilledImagesRevealTheirFraction()
+    {
+        Image sliced = ui.ImageAt("Sliced", new Vector2(400, 400), new Vector2(300, 100));
+        sliced.Sprite = GeneratedSprites.RoundedRect(16);
+        sliced.Type = ImageType.Sliced;
+        UiMesh mesh = sliced.GetMeshes().Single();
+        Assert.Equal(9 * 4, mesh.Vertices.Count);
+        float border = sliced.Sprite.Border.X;
+        Assert.Contains(mesh.Vertices, v => v.Position.X == -150 + border);
+        sliced.FillCenter = false;
+        Assert.Equal(8 * 4, sliced.GetMeshes().Single().Vertices.Count);
+
+        Image bar = ui.ImageAt("Bar", new Vector2(400, 600), new Vector2(200, 20));
+        bar.Type = ImageType.Filled;
+        bar.FillMethod = FillMethod.Horizontal;
+        bar.FillAmount = 0.25f;
+        Assert.Equal(-50, bar.GetMeshes().Single().Vertices.Max(v => v.Position.X), 3);
+        bar.FillOrigin = FillOrigin.Right;
+        Assert.Equal(50, bar.GetMeshes().Single().Vertices.Min(v => v.Position.X), 3);
+    }
+
+    [Theory]
+    [InlineData(0.25f, FillOrigin.Radial360Top, true, 1, 1)]  // a quarter clockwise from the top covers the upper-right quadrant
+    [InlineData(0.25f, FillOrigin.Radial360Top, false, -1, 1)] // counter-clockwise: upper left
+    [InlineData(0.5f, FillOrigin.Radial360Bottom, true, -1, 0)] // half clockwise from the bottom: the left half
+    public void RadialFillCoversTheSweptSector(float amount, int origin, bool clockwise, int quadrantX, int quadrantY)
+    {
+        Image ring = ui.ImageAt("Radial", new Vector2(900, 500), new Vector2(200, 200));
+        ring.Type = ImageType.Filled;
+        ring.FillMethod = FillMethod.Radial360;
+        ring.FillOrigin = origin;
+        ring.FillClockwise = clockwise;
+        ring.FillAmount = amount;
+        UiMesh mesh = ring.GetMeshes().Single();
+        float area = 0;
+        var centroid = Vector2.Zero;
+        for (int i = 0; i < mesh.Indices.Count; i += 3)
+        {
+            Vector3 a = mesh.Vertices[mesh.Indices[i]].Position, b = mesh.Vertices[mesh.Indices[i + 1]].Position, c = mesh.Vertices[mesh.Indices[i + 2]].Position;
+            float t = MathF.Abs((b.X - a.X) * (c.Y - a.Y) - (c.X - a.X) * (b.Y - a.Y)) / 2;
+            area += t;
+            centroid += new Vector2(a.X + b.X + c.X, a.Y + b.Y + c.Y) / 3 * t;
+        }
+        centroid /= area;
+        Assert.Equal(200 * 200 * amount, area, 1);
+        Assert.Equal(quadrantX, MathF.Sign(MathF.Round(centroid.X)));
+        Assert.Equal(quadrantY, MathF.Sign(MathF.Round(centroid.Y)));
+    }
+
+    [Fact]
+    public void NestedMasksClipToTheirPaddedIntersectionAndReportCulling()
+    {
+        Image outer = ui.ImageAt("Outer", new Vector2(500, 500), new Vector2(400, 400)); // 300..700
+        RectMask2D outerMask = outer.GameObject.AddComponent<RectMask2D>();
+        outerMask.Padding = new System.Numerics.Vector4(10, 20, 30, 40);                // 310..670 × 320..660
+        Image inner = ui.ImageAt("Inner", new Vector2(300, 300), new Vector2(200, 200), outer.Transform); // 400..600 shifted
+        inner.GameObject.AddComponent<RectMask2D>();
+        Image leaf = ui.ImageAt("Leaf", new Vector2(100, 100), new Vector2(100, 100), inner.Transform);
+        var culls = new List<bool>();
+        leaf.CullStateChanged += culls.Add;
+        UiDrawList list = Draw();
+        // Inner spans 500..700 in both axes; with the outer clip: x 500..670, y 500..660.
+        Assert.Equal(Rect.MinMax(500, 500, 670, 660), list.CommandsOf(leaf).Single().Clip);
+        Assert.Equal(Rect.MinMax(500, 500, 670, 660), list.CommandsOf(inner).Single().Clip); // a mask clips its own graphic too
+        Assert.Equal(Rect.MinMax(310, 320, 670, 660), list.CommandsOf(outer).Single().Clip);
+
+        leaf.RectTransform.AnchoredPosition = new Vector2(-200, 100); // wholly left of the inner mask
+        UiFixture.Frames();
+        Assert.True(leaf.Culled);
+        Assert.Empty(Draw().CommandsOf(leaf));
+        inner.GetComponent<RectMask2D>().Enabled = false;
+        UiFixture.Frames();
+        Assert.False(leaf.Culled); // only the outer mask now, which it still overlaps
+        Assert.Equal(new[] { true, false }, culls);
+    }
+
+    [Fact]
+    public void RawImagesDrawAPartOfTheirTextureAndSpritesMapTheirRectangle()
+    {
+        var pixels = new byte[8 * 4 * 4];
+        var texture = new Texture(8, 4, pixels, "Strip");
+        RectTransform rt = UiFixture.Node("Raw", ui.Root, Vector2.Zero, new Vector2(80, 40));
+        RawImage raw = rt.GameObject.AddComponent<RawImage>();
+        raw.Texture = texture;
+        raw.UvRect = new Rect(0.5f, 0, 0.5f, 1);
+        UiDrawList list = Draw();
+        UiDrawList.Command cmd = list.CommandsOf(raw).Single();
+        Assert.Same(texture, cmd.Texture);
+        Assert.Equal(0.5f, list.Vertices.Skip(list.Indices[cmd.FirstIndex]).Take(4).Min(v => v.Uv.X), 3);
+
+        // A sprite of the right half, pixel rows from the top: uv from the texture's bottom.
+        var sprite = new Sprite(texture, new Rect(4, 0, 4, 2), new Vector2(0.5f, 0.5f));
+        Assert.Equal(Rect.MinMax(0.5f, 0.5f, 1f, 1f), sprite.Uv);
+    }
+
+    [Fact]
+    public void CustomMeshGraphicsRebuildWhenDirtyAndMayShapeTheirHits()
+    {
+        RectTransform rt = UiFixture.Node("Tri", ui.Root);
+        rt.AnchorMin = rt.AnchorMax = Vector2.Zero;
+        rt.AnchoredPosition = new Vector2(500, 500);
+        rt.SizeDelta = new Vector2(100, 100);
+        Triangle tri = rt.GameObject.AddComponent<Triangle>();
+        Assert.Equal(3, tri.GetMeshes().Single().Vertices.Count);
+        Assert.Equal(1, tri.Builds);
+        tri.GetMeshes();
+        Assert.Equal(1, tri.Builds);
+        tri.SetVerticesDirty();
+        UiFixture.Frames();
+        Assert.Equal(2, tri.Builds); // the canvas update rebuilt it
+        Assert.Equal("Tri", ui.Events.TopmostAt(new Vector2(460, 460))?.GameObject.Name);
+        Assert.Null(ui.Events.TopmostAt(new Vector2(540, 540))); // inside the rectangle, outside the triangle
+    }
+
+    sealed class Triangle : MaskableGraphic
+    {
+        public int Builds;
+
+        protected override void OnPopulateMesh(VertexHelper vh)
+        {
+            Builds++;
+            vh.Clear();
+            Rect r = GetPixelAdjustedRect();
+            vh.AddVert(new Vector3(r.XMin, r.YMin, 0), Color, Vector2.Zero);
+            vh.AddVert(new Vector3(r.XMin, r.YMax, 0), Color, Vector2.UnitY);
+            vh.AddVert(new Vector3(r.XMax, r.YMin, 0), Color, Vector2.UnitX);
+            vh.AddTriangle(0, 1, 2);
+        }
+
+        public override bool Raycast(Vector2 screenPoint)
+        {
+            if (!base.Raycast(screenPoint) || !RectTransform.ScreenPointToLocalPoint(screenPoint, out Vector2 p)) return false;
+            Rect r = RectTransform.Rect;
+            return (p.X - r.XMin) / r.Width + (p.Y - r.YMin) / r.Height <= 1;
+        }
+    }
+}

@@ -1,0 +1,119 @@
+using System.Numerics;
+using Pendrix.Engine.UI;
+using Xunit;
+
+namespace Pendrix.Engine.Tests.UI;
+
+public class LayoutTests
+{
+    readonly UiFixture ui = new();
+
+    static LayoutElement Element(RectTransform rt, float minW = -1, float prefW = -1, float flexW = -1, float prefH = -1, float flexH = -1)
+    {
+        var e = rt.GameObject.AddComponent<LayoutElement>();
+        e.MinWidth = minW; e.PreferredWidth = prefW; e.FlexibleWidth = flexW; e.PreferredHeight = prefH; e.FlexibleHeight = flexH;
+        return e;
+    }
+
+    /// <summary>Rect of a child in the parent's space measured from the parent's top-left corner (x right, y down).</summary>
+    static Rect FromTopLeft(RectTransform child, RectTransform parent)
+    {
+        var c = new Vector3[4];
+        child.GetWorldCorners(c);
+        Vector3 tl = parent.InverseTransformPoint(c[1]);
+        return new Rect(tl.X - parent.Rect.XMin, parent.Rect.YMax - tl.Y, child.Rect.Width, child.Rect.Height);
+    }
+
+    [Fact]
+    public void HorizontalRowInsideVerticalColumnSharesFreeSpaceByFlexibleSizes()
+    {
+        RectTransform column = UiFixture.Node("Column", ui.Root, Vector2.Zero, new Vector2(1000, 600));
+        var v = column.GameObject.AddComponent<VerticalLayoutGroup>();
+        v.Padding = new RectOffset(10, 10, 20, 20);
+        v.Spacing = 10;
+        v.ChildForceExpandHeight = false;
+
+        RectTransform header = UiFixture.Node("Header", column);
+        Element(header, prefH: 100);
+        RectTransform row = UiFixture.Node("Row", column);
+        Element(row, flexH: 1);
+        var h = row.GameObject.AddComponent<HorizontalLayoutGroup>();
+        h.Spacing = 20;
+        h.ChildForceExpandWidth = false;
+        RectTransform fixedCell = UiFixture.Node("Fixed", row);
+        Element(fixedCell, minW: 180, prefW: 180);
+        RectTransform one = UiFixture.Node("One", row);
+        Element(one, prefW: 100, flexW: 1);
+        RectTransform three = UiFixture.Node("Three", row);
+        Element(three, prefW: 100, flexW: 3);
+        UiFixture.Frames();
+
+        // Column: inner width 980; header 100 high at top 20; row takes the rest: 600 − 40 − 100 − 10 = 450.
+        Assert.Equal(new Rect(10, 20, 980, 100), FromTopLeft(header, column));
+        Assert.Equal(new Rect(10, 130, 980, 450), FromTopLeft(row, column));
+        // Row: 980 − 180 − 100 − 100 − 2 × 20 = 560 free, split 1 : 3 → 140 and 420.
+        Assert.Equal(new Rect(0, 0, 180, 450), FromTopLeft(fixedCell, row));
+        Assert.Equal(new Rect(200, 0, 240, 450), FromTopLeft(one, row));
+        Assert.Equal(new Rect(460, 0, 520, 450), FromTopLeft(three, row));
+    }
+
+    [Fact]
+    public void ContentSizeFitterGrowsWithChildrenAndRebuildsWhenOneIsHidden()
+    {
+        RectTransform list = UiFixture.Node("List", ui.Root);
+        list.Set(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 1), Vector2.Zero, new Vector2(300, 0));
+        var v = list.GameObject.AddComponent<VerticalLayoutGroup>();
+        v.Spacing = 8;
+        v.ChildForceExpandHeight = false;
+        list.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        var items = Enumerable.Range(0, 3).Select(i => { RectTransform r = UiFixture.Node("Item" + i, list); Element(r, prefH: 50); return r; }).ToArray();
+        UiFixture.Frames();
+        Assert.Equal(3 * 50 + 2 * 8, list.Rect.Height);
+
+        items[1].GameObject.SetActive(false);
+        UiFixture.Frames();
+        Assert.Equal(2 * 50 + 8, list.Rect.Height);
+        Assert.Equal(58, FromTopLeft(items[2], list).Y);
+    }
+
+    [Theory]
+    [InlineData(GridLayoutGroup.Constraint.FixedColumnCount, 3, GridLayoutGroup.Corner.UpperLeft, 6, 0, 220)]     // child 7: row 2, column 0
+    [InlineData(GridLayoutGroup.Constraint.FixedColumnCount, 3, GridLayoutGroup.Corner.LowerLeft, 6, 0, 0)]       // bottom row first: child 7 at the top
+    [InlineData(GridLayoutGroup.Constraint.Flexible, 0, GridLayoutGroup.Corner.UpperLeft, 4, 110, 110)]           // 350 wide → 3 columns
+    public void GridFillsCellsFromTheStartCorner(GridLayoutGroup.Constraint constraint, int count, GridLayoutGroup.Corner corner, int child, float x, float y)
+    {
+        RectTransform grid = UiFixture.Node("Grid", ui.Root, Vector2.Zero, new Vector2(350, 330));
+        var g = grid.GameObject.AddComponent<GridLayoutGroup>();
+        g.CellSize = new Vector2(100, 100);
+        g.Spacing = new Vector2(10, 10);
+        g.ConstraintMode = constraint;
+        if (count > 0) g.ConstraintCount = count;
+        g.StartCorner = corner;
+        var cells = Enumerable.Range(0, 7).Select(i => UiFixture.Node("C" + i, grid)).ToArray();
+        UiFixture.Frames();
+        Rect r = FromTopLeft(cells[child], grid);
+        Assert.Equal(new Vector2(x, y), r.Position);
+        Assert.Equal(new Vector2(100, 100), r.Size);
+    }
+
+    [Fact]
+    public void IgnoredElementsAndAspectFitterStayOutOfTheFlow()
+    {
+        RectTransform row = UiFixture.Node("Row", ui.Root, Vector2.Zero, new Vector2(400, 100));
+        var h = row.GameObject.AddComponent<HorizontalLayoutGroup>();
+        RectTransform a = UiFixture.Node("A", row);
+        RectTransform ignored = UiFixture.Node("Ignored", row, new Vector2(5, 5), new Vector2(10, 10));
+        ignored.GameObject.AddComponent<LayoutElement>().IgnoreLayout = true;
+        RectTransform b = UiFixture.Node("B", row);
+        UiFixture.Frames();
+        Assert.Equal(200, a.Rect.Width);
+        Assert.Equal(200, b.Rect.Width);
+        Assert.Equal(new Vector2(10, 10), ignored.Rect.Size);
+
+        RectTransform pic = UiFixture.Node("Pic", ui.Root, Vector2.Zero, new Vector2(300, 10));
+        var fitter = pic.GameObject.AddComponent<AspectRatioFitter>();
+        fitter.AspectRatio = 1.5f;
+        fitter.Mode = AspectRatioFitter.AspectMode.WidthControlsHeight;
+        Assert.Equal(200, pic.Rect.Height);
+    }
+}

@@ -1,0 +1,51 @@
+using Pendrix.Engine;
+using Xunit;
+using Xunit.Abstractions;
+
+namespace Pendrix.Game.Tests.match.loop;
+
+/// <summary>Whole computer-against-computer matches in the headless engine, and the frame order of the match step.</summary>
+public sealed class MatchLoopTests : IDisposable
+{
+    readonly GameTestEngine engine;
+    readonly ITestOutputHelper output;
+
+    public MatchLoopTests(ITestOutputHelper output)
+    {
+        this.output = output;
+        engine = new GameTestEngine(BuildType.Development);
+        Application.SetCommandLine(new[] { GameEngineAutoplay<Autoplay>.CommandLineArgument });
+        PlayerAccount.titleData = null;
+    }
+
+    public void Dispose()
+    {
+        Application.SetCommandLine(Array.Empty<string>());
+        engine.Dispose();
+    }
+
+    void Restart()
+    {
+        engine.Start(BuildType.Development);
+        Application.SetCommandLine(new[] { GameEngineAutoplay<Autoplay>.CommandLineArgument });
+    }
+
+    [Theory]
+    [InlineData(StadiumConfiguration.CourtSurface.Grass)]
+    [InlineData(StadiumConfiguration.CourtSurface.Clay)]
+    [InlineData(StadiumConfiguration.CourtSurface.Hard)]
+    [InlineData(StadiumConfiguration.CourtSurface.Carpet)]
+    public void ComputerMatchesEndWithAValidScoreAndNoStuckPoint(StadiumConfiguration.CourtSurface surface)
+    {
+        int matches = int.TryParse(Environment.GetEnvironmentVariable("PENDRIX_MATCHES_PER_SURFACE"), out int n) ? n : 20;
+        for (int i = 0; i < matches; i++)
+        {
+            Restart();
+            HeadlessMatch.Result r = HeadlessMatch.Play(surface, 1000 + i);
+            output.WriteLine($"{surface} #{i}: {r.Own}-{r.Opponent} in {r.MatchSeconds:F0} s, longest point {r.LongestPointSeconds:F1} s");
+            Assert.True(r.Ended, $"{surface} match {i} did not end: {r.Own}-{r.Opponent} after {r.MatchSeconds:F0} s (longest point {r.LongestPointSeconds:F0} s)");
+            Assert.True(HeadlessMatch.IsValidFinalScore(r.Own, r.Opponent, GamePlay.DefaultScoreToWin), $"{surface} match {i} ended {r.Own}-{r.Opponent}");
+            Assert.True(r.LongestPointSeconds < HeadlessMatch.StuckPointSeconds);
+        }
+    }
+}
