@@ -32,6 +32,10 @@ public static class TweenShortcuts
     public static Tween DoLocalRotate(this Transform t, Vector3 euler, float duration)
         => Tweens.To(() => t.LocalEulerAngles, v => t.LocalEulerAngles = v, euler, duration).SetTarget(t);
 
+    /// <summary>World Euler angles in degrees.</summary>
+    public static Tween DoRotate(this Transform t, Vector3 euler, float duration)
+        => Tweens.To(() => t.EulerAngles, v => t.EulerAngles = v, euler, duration).SetTarget(t);
+
     public static Tween DoAnchorPos(this RectTransform r, Vector2 position, float duration)
         => Tweens.To(() => r.AnchoredPosition, v => r.AnchoredPosition = v, position, duration).SetTarget(r);
 

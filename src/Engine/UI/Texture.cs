@@ -73,16 +73,17 @@ public sealed class Texture
     internal static Texture FromRaylib(Texture2D handle, string name) => new(handle, name);
 
     /// <summary>The RGBA bytes (rows from the top); null for textures that exist only on the graphics card.</summary>
-    public byte[] Pixels => pixels;
+    public byte[] Pixels => asset is Rendering.Texture2D picture ? picture.RawPixels : pixels;
 
     /// <summary>The colour of a pixel (x from the left, y from the top); clear for graphics-card textures.</summary>
     public Color GetPixel(int x, int y)
     {
-        if (pixels == null) return Color.Clear;
+        byte[] p = Pixels;
+        if (p == null) return Color.Clear;
         x = Math.Clamp(x, 0, Width - 1);
         y = Math.Clamp(y, 0, Height - 1);
         int i = (y * Width + x) * 4;
-        return Color.FromBytes(pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]);
+        return Color.FromBytes(p[i], p[i + 1], p[i + 2], p[i + 3]);
     }
 
     /// <summary>The graphics card texture, uploading the pixels on first use; false headless.</summary>

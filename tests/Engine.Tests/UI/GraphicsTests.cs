@@ -162,6 +162,16 @@ public class GraphicsTests
         Assert.Same(texture, cmd.Texture);
         Assert.Equal(0.5f, list.Vertices.Skip(list.Indices[cmd.FirstIndex]).Take(4).Min(v => v.Uv.X), 3);
 
+        // The 3-D renderer's pictures are shown through one view each, following their pixels.
+        var picture = Pendrix.Engine.Rendering.Texture2D.Solid(2, 2, Color.Red);
+        Texture view = Texture.Of(picture);
+        Assert.Same(view, Texture.Of(picture));
+        picture.Reinitialize(3, 1);
+        picture.SetPixel(2, 0, Color.Blue);
+        Assert.Equal((3, 1), (view.Width, view.Height));
+        Assert.Equal(Color.Blue, view.GetPixel(2, 0));
+        Assert.True(Texture.Of(new Pendrix.Engine.Rendering.RenderTexture(64, 32)).FlipVertically);
+
         // A sprite of the right half, pixel rows from the top: uv from the texture's bottom.
         var sprite = new Sprite(texture, new Rect(4, 0, 4, 2), new Vector2(0.5f, 0.5f));
         Assert.Equal(Rect.MinMax(0.5f, 0.5f, 1f, 1f), sprite.Uv);

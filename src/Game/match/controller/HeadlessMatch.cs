@@ -7,10 +7,11 @@ namespace Pendrix.Game;
 /// </summary>
 public static class HeadlessMatch
 {
-    public sealed record Result(int Own, int Opponent, float MatchSeconds, int Frames, int Points, float LongestPointSeconds, bool Ended);
+    /// <summary>The outcome: final score, match seconds, frames, points, strokes and the longest time without progress.</summary>
+    public sealed record Result(int Own, int Opponent, float MatchSeconds, int Frames, int Points, int Shots, float LongestStallSeconds, bool Ended);
 
-    /// <summary>Game seconds after which a single point counts as stuck.</summary>
-    public const float StuckPointSeconds = 90f;
+    /// <summary>Game seconds without a stroke, a serve or a point after which the match counts as stuck.</summary>
+    public const float StuckSeconds = 30f;
 
     /// <summary>Builds the stadium on a surface and steps it until the match has ended (or a limit is hit).</summary>
     public static Result Play(StadiumConfiguration.CourtSurface surface, int seed, float maxMatchSeconds = 3600f)
@@ -18,8 +19,9 @@ public static class HeadlessMatch
         Game.SeedRandom(seed);
         Game game = StadiumScene.Build(surface);
         const float dt = 1f / 60f;
-        int frames = 0, points = 0, lastScore = 0;
-        float seconds = 0f, pointStart = 0f, longest = 0f;
+        int frames = 0, points = 0, shots = 0, lastScore = 0;
+        float seconds = 0f, lastProgress = 0f, longest = 0f;
+        game.ShotPlayed += (_, _, _) => { shots++; lastProgress = seconds; };
         while (game.end == 0 && seconds < maxMatchSeconds)
         {
             EngineRuntime.Step(dt);
@@ -30,16 +32,12 @@ public static class HeadlessMatch
             {
                 points++;
                 lastScore = score;
-                longest = MathF.Max(longest, seconds - pointStart);
-                pointStart = seconds;
+                lastProgress = seconds;
             }
-            else if (seconds - pointStart > StuckPointSeconds)
-            {
-                longest = seconds - pointStart;
-                break;
-            }
+            longest = MathF.Max(longest, seconds - lastProgress);
+            if (longest > StuckSeconds) break;
         }
-        return new Result(game.OwnResult?.Score ?? 0, game.OpponentResult?.Score ?? 0, seconds, frames, points, MathF.Max(longest, seconds - pointStart), game.end != 0);
+        return new Result(game.OwnResult?.Score ?? 0, game.OpponentResult?.Score ?? 0, seconds, frames, points, shots, longest, game.end != 0);
     }
 
     /// <summary>A final score is valid when the winner reached the target with a lead of two, and with exactly two beyond the target.</summary>

@@ -70,11 +70,17 @@ public partial class Stick
         {
             template.transformLeftFoot?.Name, template.transformRightFoot?.Name, template.transformLeftHand?.Name, template.transformRightHand?.Name, template.transformHead?.Name,
         };
+        var ownParts = new HashSet<GameObject>(animatedCharacter.partRenderers.Where(r => r != null).Select(r => r.GameObject));
+        foreach (Transform marker in new[] { animatedCharacter.transformHairTop, animatedCharacter.transformHairMedium, animatedCharacter.transformHairBottom })
+            if (marker != null) ownParts.Add(marker.GameObject);
+        foreach (Transform hand in new[] { animatedCharacter.transformLeftHand, animatedCharacter.transformRightHand, animatedCharacter.boneHead })
+            if (hand != null && hand.ChildCount > 0) ownParts.Add(hand.GetChild(0).GameObject);
         bool dressed = false;
         foreach (Transform t in Collect(animatedCharacter.Transform))
         {
             if (basicCollider == null || t != basicCollider.Transform) t.GameObject.Layer = GameObject.Layer;
-            if (t.Parent != null && attachPoints.Contains(t.Parent.Name) && t.Name is not ("LeftFingers" or "RightFingers" or "HeadTop")) t.GameObject.SetActive(false);
+            // Attachments left on the template's hands, feet or head are removed; the body's own parts stay.
+            if (t.Parent != null && attachPoints.Contains(t.Parent.Name) && !ownParts.Contains(t.GameObject)) t.GameObject.SetActive(false);
             foreach (Renderer r in t.GameObject.GetComponents<Renderer>()) r.ReceiveShadows = false;
             if (!dressed && t.GameObject.GetComponent<SkinnedMeshRenderer>() is { } body)
             {

@@ -98,7 +98,7 @@ public partial class Stick
     public float CalcFactorWithDeltaTime(float value) => MathF.Pow(value, SubSteps());
 
     /// <summary>The free state: stop, walk, jog backwards, run, or close in on the ball.</summary>
-    void Movement()
+    internal void Movement()
     {
         if (!heightFixed) pos3d.Y = MathF.Max(0f, pos3d.Y + correctionY * 0.5f);
         runDir = DirectionTo(runTo);
@@ -270,7 +270,7 @@ public partial class Stick
             if (child.GameObject.GetComponent<ParticleSystem>() is { } inner) inner.Emission.Enabled = emit;
     }
 
-    void UpdateBallNear()
+    internal void UpdateBallNear()
     {
         isBallNearX = isBallNearY = isBallNearZ = false;
         Ball b = ball;

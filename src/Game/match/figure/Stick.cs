@@ -296,7 +296,7 @@ public partial class Stick : Behaviour, ICollisionHandler, ITriggerHandler, IPos
     // ---- stamina ------------------------------------------------------------------------------------
 
     /// <summary>Per-step stamina: spent while running, recovered while standing outside a stroke.</summary>
-    void UpdateStamina()
+    internal void UpdateStamina()
     {
         if (IsTutor || IsLuckyShot)
         {

@@ -27,6 +27,8 @@ public static class FigureShowcase
         RenderSettings.SkyTop = Color.FromHex("#101A33");
         RenderSettings.SkyHorizon = Color.FromHex("#3D7BFF");
         var game = new GameObject("Game").AddComponent<Game>();
+        // The figures are driven by hand here: the controller's own set-up and point cycle stay off.
+        game.Enabled = false;
         game.teamManager = TeamManager.Instance;
         game.teamManager.TeamOwn = DefaultTeam.Build(0);
         game.teamManager.TeamOpponent = DefaultTeam.Build(1);
@@ -110,9 +112,9 @@ public static class FigureShowcase
         {
             game.hasBall = opponent.KI;
             opponent.runTo = opponent.pos3d;
-            opponent.rot3d = opponent.rot3dnow = -90f;
+            opponent.rot3d = opponent.rot3dnow = 100f;
             opponent.doService();
-            own.rot3d = own.rot3dnow = 90f;
+            own.rot3d = own.rot3dnow = -20f;
             own.nextShotSelected = Stick.ShotSelected.Topspin;
             own.nextShotSide = Stick.ShotSide.Forehand;
             own.nextShotTimingState = Stick.ShotTimingState.Perfect;

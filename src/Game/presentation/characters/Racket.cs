@@ -75,7 +75,7 @@ public class Racket : Behaviour
         trailObject.Transform.LocalPosition = new Vector3(0f, HandleLength + ThroatLength + HeadLength * 0.9f, 0f);
         racket.trail = trailObject.AddComponent<TrailRenderer>();
         racket.trail.Time = 0.18f;
-        racket.trail.StartWidth = 0.5f;
+        racket.trail.StartWidth = 0.3f;
         racket.trail.EndWidth = 0f;
         racket.trail.StartColor = new Color(1f, 1f, 1f, 0.55f);
         racket.trail.EndColor = new Color(1f, 1f, 1f, 0f);

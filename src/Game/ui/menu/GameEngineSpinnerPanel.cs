@@ -98,6 +98,9 @@ public sealed class GameEngineSpinnerPanel : Behaviour
         {
             labelTextDots.GameObject.SetActive(_animateText);
             if (_animateText) labelTextDots.Value = new string('.', _animationCount + 1);
+            // Dots placed inside a centred message follow its end.
+            if (labelText != null && labelTextDots.Transform.Parent == labelText.Transform && labelTextDots.RectTransform is { } dots)
+                dots.AnchoredPosition = new Vector2(labelText.RenderedWidth / 2f, dots.AnchoredPosition.Y);
         }
         if (image != null) image.Transform.LocalPosition = _initialPosition;
     }

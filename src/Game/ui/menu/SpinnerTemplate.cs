@@ -42,7 +42,8 @@ public static class SpinnerTemplate
         MenuUi.Place(message.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 72), new Vector2(640, 64));
         message.HorizontalOverflow = HorizontalWrapMode.Overflow;
         Text dots = MenuUi.Label("Dots", message.Transform, "...", 32, MenuUi.TextColor, TextAnchor.MiddleLeft);
-        dots.RectTransform.Set(new Vector2(1, 0), new Vector2(1, 1), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(64, 0));
+        // The panel moves the dots to the end of the centred message whenever the text changes.
+        dots.RectTransform.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 1), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(64, 0));
 
         panel.labelText = message;
         panel.labelTextDots = dots;

@@ -1,0 +1,132 @@
+using System.Numerics;
+using Pendrix.Engine;
+using Pendrix.Engine.Rendering;
+using Pendrix.Engine.UI;
+using Xunit;
+
+namespace Pendrix.Game.Tests;
+
+/// <summary>
+/// Draws a screen with an open dialog and a screen with its spinner in a real window and checks the
+/// pictures. The window needs a display: run under xvfb-run; without one these tests have nothing to draw
+/// on and return at once. The pictures land in the test output folder under "screenshots".
+/// </summary>
+public sealed class MenuScreenshotTests : IDisposable
+{
+    const int Width = 1280, Height = 720;
+    readonly GameTestEngine engine = new();
+    static readonly string Folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
+
+    public void Dispose() => engine.Dispose();
+
+    static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    /// <summary>Pushes or shows what the test wants a few frames after the screen started opening.</summary>
+    sealed class Driver : Behaviour
+    {
+        public Action act;
+        int frames;
+
+        protected override void OnFrame()
+        {
+            if (++frames == 3) act?.Invoke();
+        }
+    }
+
+    sealed class Screen : Menu { }
+
+    Text header;
+    Dialog dialog;
+    Screen screen;
+
+    string Render(string name, Action<MenuManager> act)
+    {
+        string path = Path.Combine(Folder, name);
+        if (File.Exists(path)) File.Delete(path);
+        var options = new HostOptions { Width = Width, Height = Height, Frames = 60, ScreenshotPath = path };
+        int code = WindowHost.Run(options, () =>
+        {
+            Application.PersistentDataPath = engine.DataFolder;
+            GameEngineStorage.Instance.plist.setString(GameEngineLocalization.KeyActiveLanguage, "German");
+            SceneManager.Register("MenuShots", _ => BuildScene(act));
+            SceneManager.LoadScene("MenuShots");
+        });
+        Assert.Equal(0, code);
+        Assert.True(File.Exists(path), "no picture was written to " + path);
+        return path;
+    }
+
+    void BuildScene(Action<MenuManager> act)
+    {
+        var managerObject = new GameObject(GameEngineMenuManager.ObjectName);
+        MenuManager manager = managerObject.AddComponent<MenuManager>();
+        new GameObject("EventSystem", typeof(Transform), typeof(EventSystem));
+        Canvas root = MenuUi.RootCanvas("Canvas");
+        MenuUi.Fill("Background", root.Transform, MenuUi.Background);
+
+        screen = MenuUi.CreateMenu<Screen>("MenuMain", root.Transform, 10);
+        Text title = MenuUi.Label("Title", screen.Transform, "Main menu", 64, MenuUi.TextColor, bold: true);
+        MenuUi.Place(title.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -96), new Vector2(1200, 96));
+        title.GameObject.AddComponent<GameEngineLocalizeText>();
+        (Button play, _, Text playLabel) = MenuUi.TextButton("ButtonPlay", screen.Transform, "Play", MenuUi.Primary, MenuUi.Background);
+        MenuUi.Place((RectTransform)play.Transform, new Vector2(0.5f, 0f), new Vector2(0, 160), new Vector2(420, 96));
+        play.GameObject.AddComponent<GameEngineLocalizeButton>();
+        _ = playLabel;
+
+        manager.rootMenus = new[] { screen.GameObject };
+        manager.intialMenu = screen;
+        managerObject.AddComponent<Driver>().act = () => act(manager);
+    }
+
+    /// <summary>Pixels of the picture inside a rectangle of reference units (origin top left) that are close to the text colour.</summary>
+    static int BrightPixels(string path, float x, float y, float w, float h)
+    {
+        Texture2D picture = Texture2D.LoadFile(path);
+        float scale = picture.Height / 1080f; // the canvas scaler fits 1920 × 1080 into the window
+        float offsetX = (picture.Width - 1920 * scale) / 2f;
+        int count = 0;
+        for (int py = (int)(y * scale); py < (int)((y + h) * scale); py++)
+            for (int px = (int)(offsetX + x * scale); px < (int)(offsetX + (x + w) * scale); px++)
+            {
+                Color c = picture.GetPixel(px, picture.Height - 1 - py);
+                if (c.R > 0.8f && c.G > 0.8f && c.B > 0.8f) count++;
+            }
+        return count;
+    }
+
+    [Fact]
+    public void A_screen_with_an_open_dialog_shows_the_dialog_translated()
+    {
+        if (!HasDisplay) return;
+        string path = Render("menu-dialog.png", manager =>
+        {
+            dialog = DialogTemplate.Instantiate(screen.Transform.Parent);
+            header = dialog.labelHeader;
+            dialog.labelHeader.SetLocalizedText("Quit match?");
+            dialog.labelContent.SetLocalizedText("Do you really want to leave the match?\nThe match counts as lost.");
+            dialog.labelButtonLeft.SetLocalizedText("Leave");
+            dialog.labelButtonRight.SetLocalizedText("Stay");
+            manager.PushMenu(dialog);
+        });
+        Assert.Equal("Match verlassen?", header.Value);
+        Assert.Equal("Willst du das Match wirklich verlassen?\nDas Match zählt als verloren.", dialog.labelContent.Value);
+        Assert.False(dialog.panelButtonMiddle.ActiveSelf);
+        // The header's line of the panel (1120 × 600, centred) holds drawn text.
+        Assert.True(BrightPixels(path, 400, 240 + 32, 1120, 64) > 200, "the dialog's header is not drawn");
+        Assert.True(BrightPixels(path, 0, 0, 1920, 200) < BrightPixels(path, 400, 240, 1120, 600), "the dialog does not cover the screen");
+    }
+
+    [Fact]
+    public void A_screen_with_its_spinner_shows_the_translated_message()
+    {
+        if (!HasDisplay) return;
+        GameEngineSpinnerPanel panel = null;
+        string path = Render("menu-spinner.png", manager =>
+        {
+            screen.ShowSpinnerImmediate(null, -1f);
+            panel = screen.spinnerCanvas.spinnerPanel;
+        });
+        Assert.Equal("Aktualisiere", panel.labelText.Value);
+        Assert.True(BrightPixels(path, 600, 540 - 140 + 180, 720, 100) > 200, "the spinner's message is not drawn");
+    }
+}
