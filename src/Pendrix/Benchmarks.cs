@@ -35,6 +35,7 @@ public static class Benchmarks
         Console.WriteLine($"{RoutineSteps} routine steps ({routines} routines x {steps} frames): {watch.Elapsed.TotalMilliseconds:F1} ms, {watch.Elapsed.TotalMilliseconds * 1e6 / RoutineSteps:F0} ns per step");
         RunContentServices();
         RunPhysics();
+        RunMatch();
         EngineRuntime.Shutdown();
         return 0;
     }
@@ -160,4 +161,32 @@ public static class Benchmarks
     }
 
     sealed class Idle : Behaviour { }
+
+    /// <summary>
+    /// Seconds of match time that headless computer-against-computer matches simulate per CPU second,
+    /// over 20 matches on each court surface (all of them must end with a valid score).
+    /// </summary>
+    static void RunMatch()
+    {
+        int perSurface = int.TryParse(Environment.GetEnvironmentVariable("PENDRIX_MATCHES_PER_SURFACE"), out int n) ? n : 20;
+        double matchSeconds = 0, cpuSeconds = 0;
+        int invalid = 0, matches = 0;
+        foreach (Game.StadiumConfiguration.CourtSurface surface in new[] { Game.StadiumConfiguration.CourtSurface.Grass, Game.StadiumConfiguration.CourtSurface.Clay, Game.StadiumConfiguration.CourtSurface.Hard, Game.StadiumConfiguration.CourtSurface.Carpet })
+        {
+            for (int i = 0; i < perSurface; i++)
+            {
+                EngineRuntime.StartHeadless();
+                Game.GameEngineBuildSettings.getPrefab().buildType = Game.BuildType.Development;
+                Application.SetCommandLine(new[] { Game.GameEngineAutoplay<Game.Autoplay>.CommandLineArgument });
+                TimeSpan before = Process.GetCurrentProcess().TotalProcessorTime;
+                Game.HeadlessMatch.Result r = Game.HeadlessMatch.Play(surface, 1000 + i);
+                cpuSeconds += (Process.GetCurrentProcess().TotalProcessorTime - before).TotalSeconds;
+                matchSeconds += r.MatchSeconds;
+                matches++;
+                if (!r.Ended || !Game.HeadlessMatch.IsValidFinalScore(r.Own, r.Opponent, Game.GamePlay.DefaultScoreToWin)) invalid++;
+            }
+        }
+        Application.SetCommandLine(Array.Empty<string>());
+        Console.WriteLine($"headless computer match: {matchSeconds / Math.Max(1e-9, cpuSeconds):F1} s of match time per CPU second ({matches} matches, {matchSeconds / Math.Max(1, matches):F0} s each on average, {invalid} without a valid end)");
+    }
 }

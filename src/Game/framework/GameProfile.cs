@@ -38,6 +38,8 @@ public sealed class GameProfile : GameEngineGameProfile<GameProfile>
     public Color colorProfileFrameGolden = Color.White;
     public Color colorPlayerSpecialityOk = Color.White;
     public bool disableContent = true;
+    /// <summary>The mode of the next or current match (one against one, tutorial, lucky shot, …).</summary>
+    public GameMode gameMode = new();
 
     public GameEngineSerializableDebugValue<bool> debugRank = new("Rank", false);
     public GameEngineSerializableDebugValue<bool> debugFormations = new("Formations", false);

@@ -36,6 +36,14 @@ public class BallFlightTests
     {
         var f = new MatchFixture(surface);
         Ball ball = f.Ball;
+        float topspinRebound = surface switch
+        {
+            StadiumConfiguration.CourtSurface.Grass => 0.55f,
+            StadiumConfiguration.CourtSurface.Clay => 0.7f,
+            StadiumConfiguration.CourtSurface.Hard => 0.65f,
+            _ => 0.6f,
+        };
+        Assert.Equal(topspinRebound, ball.bounceFactorTopSpin);
         ball.Reset(start);
         ball.ShotTo(x, z, time, power, type, isNetBall: false, playSound: false);
 

@@ -300,6 +300,24 @@ public class BallRulesTests
         Assert.Equal(new Vector3(p.X, p.Y * 0.95f, p.Z), line.GetPosition(10));
     }
 
+    [Theory]
+    [InlineData(true, "TutorialTrigger3", 3)]
+    [InlineData(true, "TutorialTrigger9", -1)]   // beyond the counters
+    [InlineData(true, "Floor", -1)]
+    [InlineData(false, "TutorialTrigger1", -1)]  // only while the tutor mode runs
+    public void TutorialTrigger_CountsByTheDigitAfterItsName(bool tutor, string material, int counted)
+    {
+        var f = new MatchFixture(court: false);
+        f.Game.isTutor = tutor;
+        f.Ball.tutorTrigger = new int[5];
+        var trigger = new GameObject("Trigger").AddComponent<Pendrix.Engine.Physics.BoxCollider>();
+        trigger.SharedMaterial = new Pendrix.Engine.Physics.PhysicMaterial(material);
+
+        f.Ball.OnTriggerEnter(trigger);
+
+        for (int i = 0; i < 5; i++) Assert.Equal(i == counted ? 1 : 0, f.Ball.tutorTrigger[i]);
+    }
+
     [Fact]
     public void PauseAndResume_KeepTheVelocity()
     {

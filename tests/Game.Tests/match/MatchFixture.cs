@@ -27,6 +27,9 @@ internal sealed class MatchFixture
         Log.MessageLogged += (level, text) => { if (level >= LogLevel.Error) Errors.Add(text); };
 
         Game = new GameObject("Game").AddComponent<Game>();
+        // The rules are tested on their own: the controller's scene start and frame loop stay off.
+        Game.Enabled = false;
+        Game.surface = surface;
         Game.hud = new HUD();
         Game.teamManager = TeamManager.Instance;
         Game.teamManager.TeamOwn = new Team();

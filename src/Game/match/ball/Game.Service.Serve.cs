@@ -106,7 +106,6 @@ public partial class Game
 
     void StrikeServe(Stick who, bool user)
     {
-        float slow = ScaleValue(true, who.attributeService, 0f, 1f, 0.2f, 0f);
         float t = ServiceCalcTimingFactor(who);
         CalcServiceTo(who, false, out float x, out float z, out float v);
         x += RandomRange(-1f, 1f) * v;
@@ -115,7 +114,7 @@ public partial class Game
         Stick.ShotTimingState grade = who.nextShotTimingState;
         bool perfect = grade == Stick.ShotTimingState.Perfect && serviceNo == 1;
         bool good = grade == Stick.ShotTimingState.Perfect && serviceNo != 1;
-        float l = (serviceNo == 1 ? 0.65f : 0.75f) + slow - 0.25f * t;
+        float l = ServiceFlightTime(serviceNo, who.attributeService, t);
         Ball.ShotType type = (Ball.ShotType)who.nextShotSelected;
         if (type == Ball.ShotType.NotSet) type = Ball.ShotType.Service;
 
@@ -145,6 +144,10 @@ public partial class Game
             PlayHapticFeedback(grade);
         }
     }
+
+    /// <summary>Serve flight time: 0.65 s (first) or 0.75 s (second), up to 0.2 s slower for a weak service attribute, faster by 0.25·t.</summary>
+    public static float ServiceFlightTime(int serviceNo, float serviceAttribute, float timingFactor)
+        => (serviceNo == 1 ? 0.65f : 0.75f) + ScaleValue(true, serviceAttribute, 0f, 1f, 0.2f, 0f) - 0.25f * timingFactor;
 
     /// <summary>When the serve is done and the server's phase is back to 0, the serve state clears.</summary>
     public void ServiceEnd(Stick who)

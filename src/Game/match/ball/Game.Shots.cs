@@ -184,25 +184,13 @@ public partial class Game
         Stick.ShotTimingState grade = who.nextShotTimingState;
         who.isPowerShot = P > 0.7f && (isTutor || grade == Stick.ShotTimingState.Perfect);
 
-        float b = P * t + 1.1f;
         bool smash = who.nextShotSelected == Stick.ShotSelected.Smash;
-        if (smash && grade is Stick.ShotTimingState.Early or Stick.ShotTimingState.Late) b *= 0.5f;
-        float c = who.forced != 0 || who.dive != 0 ? 1f : 1f + 1.4f * a * t;
-        if (weakenedAgainstNet) c += 0.75f * a;
-        float power = MathF.Min(b, c);
+        float c = ShotPowerCap(who.forced != 0 || who.dive != 0, a, t, weakenedAgainstNet);
+        float power = ShotPower(P, t, smash, grade, c);
 
         CalcShotTo(who, false, out float x, out float z, out float v);
 
-        float E = ScaleValue(true, who.attributePrecision, 0f, 1f, BLOCKX, 0.5f * BLOCKX);
-        float e = MathF.Min(0.5f * MathF.Abs(ball.x - who.pos3d.X), E);
-        float side = -who.signZ;
-        float f = who.nextShotSide switch
-        {
-            Stick.ShotSide.Forehand => x * side > who.pos3d.X * side ? e : E - e,
-            Stick.ShotSide.Backhand => x * side < who.pos3d.X * side ? e : E - e,
-            _ => E - e,
-        };
-        float beta = ScaleValue(true, f * (x >= 0f ? 1f : -1f), -E, E, -0.5f, 0.5f);
+        float beta = AimBias(who.attributePrecision, MathF.Abs(ball.x - who.pos3d.X), who.nextShotSide, x, who.pos3d.X, who.signZ);
         float rho = RandomRange(-(1f - MathF.Abs(beta)), 1f - MathF.Abs(beta));
 
         if (isTutor) power = MathF.Max(power, 1.5f);
@@ -213,19 +201,11 @@ public partial class Game
         }
 
         bool netBall = false;
-        if (t < 0.8f && who.nextShotSelected != Stick.ShotSelected.Lob && !isTutor && !isLuckyShot && !(HasCtrl(who) && isFirstMatch))
-            netBall = RandomValue() < ScaleValue(true, who.stamina, 0f, 1f, 0.05f, 0.001f);
+        float netChance = NetBallChance(t, who.nextShotSelected, who.stamina, (HasCtrl(who) && isFirstMatch) || isTutor || isLuckyShot);
+        if (netChance > 0f) netBall = RandomValue() < netChance;
 
         float K = (3f * c + 2.4f) / 4f;
-        (float o1, float o2) = who.nextShotSelected switch
-        {
-            Stick.ShotSelected.Slice => (0.2f, 0f),
-            Stick.ShotSelected.Smash => (-0.2f, -0.4f),
-            Stick.ShotSelected.Lob => (0.5f, 0.4f),
-            _ => (0.2f, -0.2f),
-        };
-        float l = ScaleValue(false, distance(who.pos3d.X, who.pos3d.Z, x, z), 0.5f * HALFZ, 2f * HALFZ, 0.6f, 1f)
-            + ScaleValue(true, power, 1.1f, K, o1, o2);
+        float l = ShotFlightTime(distance(who.pos3d.X, who.pos3d.Z, x, z), power, c, who.nextShotSelected);
 
         bool volleyShot = ball.bounce == 0 && who.nextShotSelected is not (Stick.ShotSelected.Lob or Stick.ShotSelected.Smash);
         if (volleyShot)
@@ -270,6 +250,64 @@ public partial class Game
         }
         if (who.teamSide == TeamSide.Team1) SetReduceNetAttackStrength();
         timerFakeSlowDown = 0f;
+    }
+
+
+    // ---- the stroke's numbers -----------------------------------------------------------------------
+
+    /// <summary>The power cap: 1 for a stretched or diving stroke, else 1 + 1.4·a·t; +0.75·a against a net player under the weakened net attack.</summary>
+    public static float ShotPowerCap(bool forcedOrDive, float sideAttribute, float timingFactor, bool weakenedAgainstNet)
+    {
+        float c = forcedOrDive ? 1f : 1f + 1.4f * sideAttribute * timingFactor;
+        if (weakenedAgainstNet) c += 0.75f * sideAttribute;
+        return c;
+    }
+
+    /// <summary>The stroke's power: P·t + 1.1 (halved for a smash graded early or late), at most the cap.</summary>
+    public static float ShotPower(float brainPower, float timingFactor, bool smash, Stick.ShotTimingState grade, float cap)
+    {
+        float b = brainPower * timingFactor + 1.1f;
+        if (smash && grade is Stick.ShotTimingState.Early or Stick.ShotTimingState.Late) b *= 0.5f;
+        return MathF.Min(b, cap);
+    }
+
+    /// <summary>Flight time: 0.6 s at half a court length to 1 s at two (extrapolated), plus the stroke's power term.</summary>
+    public static float ShotFlightTime(float distanceToTarget, float power, float cap, Stick.ShotSelected stroke)
+    {
+        float K = (3f * cap + 2.4f) / 4f;
+        (float o1, float o2) = stroke switch
+        {
+            Stick.ShotSelected.Slice => (0.2f, 0f),
+            Stick.ShotSelected.Smash => (-0.2f, -0.4f),
+            Stick.ShotSelected.Lob => (0.5f, 0.4f),
+            _ => (0.2f, -0.2f),
+        };
+        return ScaleValue(false, distanceToTarget, 0.5f * HALFZ, 2f * HALFZ, 0.6f, 1f) + ScaleValue(true, power, 1.1f, K, o1, o2);
+    }
+
+    /// <summary>
+    /// The aiming bias β in [−0.5, 0.5]: the precision's error E, reduced by how far the ball is
+    /// from the body, pushed to the side the stroke naturally pulls to.
+    /// </summary>
+    public static float AimBias(float precision, float ballOffsetX, Stick.ShotSide side, float targetX, float ownX, float signZ)
+    {
+        float E = ScaleValue(true, precision, 0f, 1f, BLOCKX, 0.5f * BLOCKX);
+        float e = MathF.Min(0.5f * ballOffsetX, E);
+        float s = -signZ;
+        float f = side switch
+        {
+            Stick.ShotSide.Forehand => targetX * s > ownX * s ? e : E - e,
+            Stick.ShotSide.Backhand => targetX * s < ownX * s ? e : E - e,
+            _ => E - e,
+        };
+        return ScaleValue(true, f * (targetX >= 0f ? 1f : -1f), -E, E, -0.5f, 0.5f);
+    }
+
+    /// <summary>The chance of a net ball: only below timing factor 0.8 and not for a lob; 5 % when exhausted to 0.1 % when fresh; 0 when excluded.</summary>
+    public static float NetBallChance(float timingFactor, Stick.ShotSelected stroke, float stamina, bool excluded)
+    {
+        if (excluded || timingFactor >= 0.8f || stroke == Stick.ShotSelected.Lob) return 0f;
+        return ScaleValue(true, stamina, 0f, 1f, 0.05f, 0.001f);
     }
 
     // ---- timing -----------------------------------------------------------------------------------

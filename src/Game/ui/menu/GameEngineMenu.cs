@@ -105,7 +105,12 @@ public abstract partial class GameEngineMenu : Behaviour
         navigationJustEnabled = false;
     }
 
-    protected override void OnDestroyed() => ReleaseSpinnerCount();
+    protected override void OnDestroyed()
+    {
+        // A menu destroyed while open must not stay subscribed to the account's static event.
+        GameEnginePlayerAccount.onReLoginRequired -= OnReloginRequired;
+        ReleaseSpinnerCount();
+    }
 
     // ---- virtual life-cycle hooks ---------------------------------------------------------------
 

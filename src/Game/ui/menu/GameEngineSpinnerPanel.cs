@@ -102,7 +102,12 @@ public sealed class GameEngineSpinnerPanel : Behaviour
             if (labelText != null && labelTextDots.Transform.Parent == labelText.Transform && labelTextDots.RectTransform is { } dots)
                 dots.AnchoredPosition = new Vector2(labelText.RenderedWidth / 2f, dots.AnchoredPosition.Y);
         }
-        if (image != null) image.Transform.LocalPosition = _initialPosition;
+        if (image != null)
+        {
+            image.Transform.LocalPosition = _initialPosition;
+            bool showAssets = _animateAssets && !hideAssets;
+            if (image.GameObject.ActiveSelf != showAssets) image.GameObject.SetActive(showAssets);
+        }
     }
 
     /// <summary>One step of the dots, once a second: 0, 1, 2, 0 …</summary>

@@ -32,10 +32,10 @@ public static class SpinnerTemplate
         tap.Transition = Transition.None;
 
         Image box = MenuUi.Box("Box", panelNode, MenuUi.Panel);
-        MenuUi.Place(box.RectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(720, 280));
+        MenuUi.Place(box.RectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(720, 320));
 
         Image ring = MenuUi.Node("Busy", box.Transform).GameObject.AddComponent<Image>();
-        MenuUi.Place(ring.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -88), new Vector2(RingSize, RingSize));
+        MenuUi.Place(ring.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -104), new Vector2(RingSize, RingSize));
         ring.RaycastTarget = false;
 
         Text message = MenuUi.Label("Text", box.Transform, GameEngineSpinnerPanel.DefaultText, 32, MenuUi.TextColor);
@@ -57,6 +57,9 @@ public static class SpinnerTemplate
     }
 
     static Sprite[] frames;
+
+    // A new engine (another window) uploads its own textures.
+    static SpinnerTemplate() => EngineRuntime.Resetting += () => frames = null;
 
     /// <summary>The busy ring's frames: a dim ring with a bright quarter arc, one eighth of a turn further each frame.</summary>
     public static Sprite[] RingFrames()

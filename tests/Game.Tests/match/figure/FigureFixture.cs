@@ -22,6 +22,8 @@ internal sealed class FigureFixture
         PlayerAccount.titleData = null;
         Log.MessageLogged += (level, text) => { if (level >= LogLevel.Warning) Errors.Add(text); };
         (Game, Own, Opponent) = FigureShowcase.BuildMatch(StadiumConfiguration.CourtSurface.Clay);
+        // One frame of 1/60 s: the figures start and the frame time is set for direct calls.
+        Steps(1);
     }
 
     public Ball Ball => Game.ball;

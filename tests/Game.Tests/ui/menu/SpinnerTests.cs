@@ -56,7 +56,8 @@ public sealed class SpinnerTests : IDisposable
         f.A.ShowSpinner("Saving", 5f);
         Assert.Same(first, f.A.spinnerCanvas);
         Assert.Equal("Saving", Panel.labelText.Value);
-        Assert.False(Panel.labelTextDots.GameObject.ActiveSelf); // a static message
+        Assert.False(Panel.labelTextDots.GameObject.ActiveSelf); // a static message: no dots, no busy image
+        Assert.False(Panel.image.GameObject.ActiveSelf);
         Assert.Equal(1f, first.canvasGroup.Alpha);
         Assert.Equal(5f, f.A.spinnerTimeout);
         Assert.Single(f.A.GameObject.GetComponentsInChildren<GameEngineSpinnerCanvas>(true));

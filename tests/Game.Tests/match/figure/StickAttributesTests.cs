@@ -1,0 +1,187 @@
+using System.Numerics;
+using Xunit;
+
+namespace Pendrix.Game.Tests.match.figure;
+
+/// <summary>Derived attributes, the win factor and the stamina rules of a figure.</summary>
+public class StickAttributesTests
+{
+    readonly FigureFixture f = new();
+
+    static Attributes Uniform(float v) => new() { Speed = v, Precision = v, Service = v, Stamina = v, Forehand = v, Backhand = v };
+
+    [Theory]
+    [InlineData(700f, 1f, 0.3f)]
+    [InlineData(700f, 0f, 0.24f)]
+    [InlineData(0f, 1f, 0.165f)]
+    [InlineData(350f, 0.5f, 0.2025f)]
+    public void TopSpeedFollowsSpeedAndStamina(float speed, float stamina, float expected)
+    {
+        f.Own.SetAttributes(new Attributes { Speed = speed }, null);
+        f.Own.stamina = stamina;
+        Assert.Equal(expected, f.Own.attributeSpeed, 4);
+    }
+
+    [Theory]
+    [InlineData(0f, 0.2f)]
+    [InlineData(350f, 0.6f)]
+    [InlineData(700f, 1f)]
+    [InlineData(1400f, 1f)]
+    public void SkillAttributesRunFromAFifthToOne(float value, float expected)
+    {
+        f.Own.SetAttributes(Uniform(value), null);
+        Assert.Equal(expected, f.Own.attributePrecision, 4);
+        Assert.Equal(expected, f.Own.attributeBackhand, 4);
+        Assert.Equal(expected, f.Own.attributeStamina, 4);
+    }
+
+    [Theory]
+    [InlineData(12, 0, 10f)]
+    [InlineData(1, 0, 1f)]
+    [InlineData(3, 0, 3f)]
+    [InlineData(0, 4, 1f)]
+    public void LosingPerkMultipliesThePerkedAttributesByTheDeficit(int opponentScore, int ownScore, float factor)
+    {
+        f.Own.player.perk = new Perk { Type = PerkType.BoostStatsForEachPointLosing };
+        f.Own.isPerkActive = true;
+        f.Own.SetAttributes(Uniform(10f), Uniform(20f));
+        f.Game.teamManager.TeamOwn.teamResult.Score = ownScore;
+        f.Game.teamManager.TeamOpponent.teamResult.Score = opponentScore;
+        Assert.Equal(20f * factor, f.Own.attributes.Speed, 3);
+        f.Own.isPerkActive = false;
+        Assert.Equal(10f, f.Own.attributes.Speed);
+    }
+
+    [Theory]
+    [InlineData(Game.TeamSide.Team2, 0.4f, 0f)]
+    [InlineData(Game.TeamSide.Team2, 0.7f, 0.5f)]
+    [InlineData(Game.TeamSide.Team2, 1f, 1f)]
+    [InlineData(Game.TeamSide.Team1, 0f, 1f)]
+    [InlineData(Game.TeamSide.Team1, 0.2f, 0.5f)]
+    [InlineData(Game.TeamSide.Team1, 0.6f, 0f)]
+    [InlineData(Game.TeamSide.NotSet, 0.3f, 1f)]
+    public void WinFactorFollowsTheComputersSkill(Game.TeamSide side, float skill, float expected)
+    {
+        f.Game.fakeUser.skillWin = skill;
+        f.Own.teamSide = side;
+        Assert.Equal(expected, f.Own.CalcWinFactor(), 4);
+        Assert.Equal(1f - expected, f.Own.skillWinVarianceFactor, 4);
+    }
+
+    // ---- stamina ----------------------------------------------------------------------------------
+
+    [Theory]
+    [InlineData(0f, 0.0018f)]
+    [InlineData(700f, 0.001f)]
+    public void RunningSpendsStaminaEachStep(float staminaAttribute, float perStep)
+    {
+        f.Game.isGameRunningCached = true;
+        f.Own.SetAttributes(new Attributes { Stamina = staminaAttribute }, null);
+        f.Own.stamina = 0.5f;
+        f.Own.curSpeed = 0.2f;
+        f.Own.UpdateStamina();
+        Assert.Equal(0.5f - perStep, f.Own.stamina, 5);
+    }
+
+    [Fact]
+    public void StandingRecoversOutsideStrokesAndOnlyWhileTheMatchRuns()
+    {
+        f.Own.stamina = 0.5f;
+        f.Own.curSpeed = 0f;
+        f.Own.UpdateStamina();
+        Assert.Equal(0.5f, f.Own.stamina);
+
+        f.Game.isGameRunningCached = true;
+        f.Own.UpdateStamina();
+        Assert.Equal(0.501f, f.Own.stamina, 5);
+
+        f.Own.shot = 2;
+        f.Own.UpdateStamina();
+        Assert.Equal(0.501f, f.Own.stamina, 5);
+
+        f.Own.shot = 0;
+        f.Own.stamina = 1f;
+        f.Own.UpdateStamina();
+        Assert.Equal(1f, f.Own.stamina);
+    }
+
+    [Theory]
+    [InlineData(false, false, false)]
+    [InlineData(true, false, true)]
+    [InlineData(false, true, true)]
+    public void TutorialAndUmpireKeepTheirStamina(bool tutor, bool referee, bool unchanged)
+    {
+        f.Game.isGameRunningCached = true;
+        f.Game.isTutor = tutor;
+        if (referee) f.Own.teamSide = Game.TeamSide.NotSet;
+        f.Own.stamina = 0.5f;
+        f.Own.curSpeed = 0.2f;
+        f.Own.UpdateStamina();
+        if (unchanged) Assert.Equal(0.5f, f.Own.stamina);
+        else Assert.True(f.Own.stamina < 0.5f);
+    }
+
+    [Theory]
+    [InlineData(0f, 0.2f, 0.86f)]
+    [InlineData(700f, 0.2f, 1f)]
+    public void ReloadRefillsByTheStaminaAttribute(float staminaAttribute, float start, float expected)
+    {
+        f.Own.SetAttributes(new Attributes { Stamina = staminaAttribute }, null);
+        f.Own.stamina = start;
+        f.Own.ReloadStamina();
+        Assert.Equal(expected, f.Own.stamina, 4);
+    }
+
+    [Fact]
+    public void RecoveryPerkRefillsCompletely()
+    {
+        f.Own.player.perk = new Perk { Type = PerkType.RecoverStaminaAfterPoint };
+        f.Own.isPerkActive = true;
+        f.Own.SetAttributes(new Attributes(), new Attributes());
+        f.Own.stamina = 0.1f;
+        f.Own.ReloadStamina();
+        Assert.Equal(1f, f.Own.stamina);
+    }
+
+    [Theory]
+    [InlineData(1f, 1f)]
+    [InlineData(1.5f, 0.975f)]
+    [InlineData(2f, 0.95f)]
+    [InlineData(4f, 0.95f)]
+    public void StrokeCostGrowsWithThePower(float power, float expected)
+    {
+        f.Own.stamina = 1f;
+        f.Own.ReduceStaminaWithShot(power);
+        Assert.Equal(expected, f.Own.stamina, 4);
+    }
+
+    [Theory]
+    [InlineData(PerkType.UseLessStamina, true, 50, 0.5f)]
+    [InlineData(PerkType.OpponentLosesMoreStamina, false, 20, 1.2f)]
+    [InlineData(PerkType.OpponentLosesMoreStamina, true, 20, 1f)]
+    [InlineData(PerkType.None, true, 0, 1f)]
+    public void PerksScaleStaminaCosts(PerkType type, bool own, int value, float factor)
+    {
+        Stick holder = own ? f.Own : f.Opponent;
+        holder.player.perk = new Perk { Type = type, Value = value };
+        holder.isPerkActive = true;
+        Assert.Equal(factor, f.Own.GetStaminaPerkFactor(), 4);
+
+        f.Own.stamina = 1f;
+        f.Own.ReduceStaminaWithShot(2f);
+        Assert.Equal(1f - 0.05f * factor, f.Own.stamina, 4);
+    }
+
+    [Fact]
+    public void StaminaStaysWithinBounds()
+    {
+        f.Game.isGameRunningCached = true;
+        f.Own.stamina = 0.0005f;
+        f.Own.curSpeed = 0.3f;
+        f.Own.UpdateStamina();
+        Assert.Equal(0f, f.Own.stamina);
+        f.Own.ReduceStaminaWithShot(3f);
+        Assert.Equal(0f, f.Own.stamina);
+        Assert.Equal(360f, f.Own.control.spriteRendererStamina.Material.GetFloat("_Arc1"), 3);
+    }
+}
