@@ -91,7 +91,10 @@ internal static class ObjectCopier
         if (from is Behaviour b) ((Behaviour)to).SetEnabledRaw(b.Enabled);
     }
 
-    /// <summary>Instance fields declared below the engine's own bookkeeping classes.</summary>
+    /// <summary>
+    /// Instance fields declared below the engine's own bookkeeping classes. Read-only fields are copied
+    /// only when their type is copied by value (a button's click event), so per-instance caches stay apart.
+    /// </summary>
     static FieldInfo[] FieldsOf(Type type)
     {
         lock (fieldCache)
@@ -100,7 +103,7 @@ internal static class ObjectCopier
             var fields = new List<FieldInfo>();
             for (Type t = type; t != null && t != typeof(Behaviour) && t != typeof(Component) && t != typeof(Transform); t = t.BaseType)
                 foreach (FieldInfo f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                    if (!f.IsInitOnly && !f.IsNotSerialized && !f.IsDefined(typeof(NonCopiedAttribute)) && !IsEventBackingField(f))
+                    if ((!f.IsInitOnly || f.FieldType.IsDefined(typeof(CopiedByValueAttribute), true)) && !f.IsNotSerialized && !f.IsDefined(typeof(NonCopiedAttribute)) && !IsEventBackingField(f))
                         fields.Add(f);
             known = fields.ToArray();
             fieldCache[type] = known;

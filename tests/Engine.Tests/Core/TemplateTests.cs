@@ -134,4 +134,24 @@ public class TemplateTests
         Assert.NotSame(linked, copy);
         Assert.Equal("Root(Clone)", copy.Name);
     }
+
+    public sealed class Clickable : Behaviour
+    {
+        public Pendrix.Engine.UI.UiEvent Clicked { get; } = new();
+        public int Clicks;
+        public void Count() => Clicks++;
+    }
+
+    [Fact]
+    public void ReadOnlyEventsAreCopiedWithListenersBoundToTheCopy()
+    {
+        var go = new GameObject("Button");
+        var clickable = go.AddComponent<Clickable>();
+        clickable.Clicked.AddListener(clickable.Count);
+        var copy = EngineObject.Instantiate(go).GetComponent<Clickable>();
+        Assert.NotSame(clickable.Clicked, copy.Clicked);
+        copy.Clicked.Invoke();
+        Assert.Equal(1, copy.Clicks);
+        Assert.Equal(0, clickable.Clicks);
+    }
 }

@@ -1,6 +1,7 @@
 namespace Pendrix.Engine.UI;
 
 /// <summary>A list of listeners without arguments (a button's click). Listeners added or removed while it runs take effect next time.</summary>
+[CopiedByValue]
 public sealed class UiEvent
 {
     readonly List<Action> listeners = new();
@@ -21,6 +22,7 @@ public sealed class UiEvent
 }
 
 /// <summary>A list of listeners taking one argument (a value change).</summary>
+[CopiedByValue]
 public sealed class UiEvent<T>
 {
     readonly List<Action<T>> listeners = new();

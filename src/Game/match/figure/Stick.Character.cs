@@ -49,6 +49,8 @@ public partial class Stick
         if (animatedCharacter != null) DestroyImmediate(animatedCharacter.GameObject);
         animatedCharacter = template.InstantiateCharacter(Transform, null, Transform.Position, Transform.Rotation, animator);
         animatedCharacter.GameObject.Name = CharacterAnimations.CharacterObjectName;
+        // The model is built at the base size; the figure's own scale sizes it.
+        animatedCharacter.Transform.LocalScale = Vector3.One;
 
         float s = GetCharacterBaseSize();
         Transform.LocalScale = new Vector3(s, GetCharacterHeight(), s);

@@ -156,7 +156,7 @@ public static class DigitAtlas
         for (int d = 0; d < 10 && d < raster * raster; d++)
         {
             int cx = d % raster * cell, cy = d / raster * cell;
-            const int px = 10, ox = 17, oy = 7;
+            const int px = 7, ox = 21, oy = 14;
             for (int pass = 0; pass < 2; pass++)
                 for (int r = 0; r < 5; r++)
                     for (int c = 0; c < 3; c++)

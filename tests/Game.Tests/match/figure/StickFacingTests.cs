@@ -53,7 +53,7 @@ public class StickFacingTests
         Assert.Equal(33f, f.Own.rot3d);
     }
 
-    public enum Situation { Preparing, Swinging, Bouncing, Sitting, Dancing, Backwards, Running, Idle, Tripping, TakingTheBall }
+    public enum Situation { Preparing, Swinging, Bouncing, Sitting, Dancing, Backwards, Running, Idle, TakingTheBall }
 
     [Theory]
     [InlineData(Situation.Preparing, -3f, 0f)]

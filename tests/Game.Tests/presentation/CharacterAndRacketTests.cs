@@ -1,0 +1,142 @@
+using System.Numerics;
+using Pendrix.Engine;
+using Pendrix.Engine.Rendering;
+using Pendrix.Game.Tests.match.figure;
+using Xunit;
+
+namespace Pendrix.Game.Tests.presentation;
+
+/// <summary>The character model: size, outfit texture, shirt numbers, properties; and the racket.</summary>
+public class CharacterAndRacketTests
+{
+    readonly FigureFixture f = new();
+
+    static Color At(Texture2D t, (Vector2 position, Vector2 size) rect, float fx = 0.5f, float fy = 0.5f)
+    {
+        Vector2 uv = BodyTextureLayout.UV(rect, fx, fy);
+        return t.GetPixel((int)(uv.X * t.Width), (int)(uv.Y * t.Height));
+    }
+
+    [Fact]
+    public void HeightScalesTheFigureButNotTheHead()
+    {
+        f.Own.player.characterDefinition.characterConfiguration.Height = 2f;
+        f.Own.CreateAnimatedCharacter(Stick.CharacterType.Player, null);
+        f.Own.SetCharacterHeadScale();
+        Assert.Equal(new Vector3(2.52f, 2.4f, 2.52f), f.Own.Transform.LocalScale);
+        Vector3 head = f.Own.animatedCharacter.transformHead.LocalScale;
+        Assert.Equal(1f, head.X, 4);
+        Assert.Equal(1.05f, head.Y, 4);
+        Assert.Equal(Vector3.One, f.Own.animatedCharacter.Transform.LocalScale);
+    }
+
+    [Fact]
+    public void TheCharacterHasTheBonesAndPartsTheFigureUses()
+    {
+        AnimatedCharacter c = f.Own.animatedCharacter;
+        Assert.All(new[] { c.bonePelvis, c.boneMiddleSpine, c.boneHead, c.boneLeftKnee, c.boneRightElbow, c.boneLeftFoot, c.transformRightHand, c.transformHairTop },
+            t => Assert.NotNull(t));
+        Assert.Equal(11, c.ragdollBodyParts.Count(b => b != null));
+        Assert.Equal(12, f.Own.ragdoll2AnimParts.Count(p => p != null));
+        Assert.Equal("Character", c.GameObject.Name);
+        Assert.Same(c.Transform, f.Own.Transform.GetChild(0));
+        Assert.True(f.Own.transformLeftHandFingers.Position.Y > 0.8f);
+        Assert.Equal("_Female", f.Opponent.genderString);
+        Assert.Same(f.Own.racket.Transform.Parent, c.transformRightHand);
+        Assert.InRange(c.boneLeftFoot.Position.Y, 0.05f, 0.15f);
+    }
+
+    [Fact]
+    public void TheOutfitPaintsTheTeamsItemsAndTheCallersWin()
+    {
+        AnimatedCharacter c = f.Own.animatedCharacter;
+        var shirt = new EquipmentDefinition { itemID = "Green", itemType = Item.ItemType.Shirt, colorMain = "#00FF00", colorAccent = "#00FF00" };
+        var outfit = new AnimatedCharacter.Outfit { team = f.Own.team, equipmentDefinitions = new List<EquipmentDefinition> { shirt } };
+        c.ApplyOutfit(outfit);
+        Texture2D t = outfit.texture2D;
+        Assert.Same(t, c.customTexture);
+        Assert.Same(t, c.meshRenderers[0].SharedMaterial.MainTexture);
+        Assert.All(c.partRenderers, r => Assert.Same(c.customMaterial, r.SharedMaterial));
+        Assert.Equal(Color.FromHex("#00FF00"), At(t, BodyTextureLayout.Shirt, 0.3f, 0.7f));
+        Assert.Equal(Color.FromHex("#1C2B52"), At(t, BodyTextureLayout.Short, 0.5f, 0.5f));
+        Assert.Equal(c.baseTexture.GetPixel(10, 10), t.GetPixel(10, 10));
+    }
+
+    [Fact]
+    public void AnItemWithoutAMappingIsLeftOut()
+    {
+        AnimatedCharacter c = f.Own.animatedCharacter;
+        AnimatedCharacterManager.Instance.textureMappings.RemoveAll(m => m.itemType == Item.ItemType.Wristband);
+        var outfit = new AnimatedCharacter.Outfit { team = f.Own.team };
+        c.ApplyOutfit(outfit);
+        Assert.Equal(At(c.baseTexture, BodyTextureLayout.Wristband), At(outfit.texture2D, BodyTextureLayout.Wristband));
+        Assert.NotEqual(At(c.baseTexture, BodyTextureLayout.Shoes), At(outfit.texture2D, BodyTextureLayout.Shoes));
+    }
+
+    [Theory]
+    [InlineData(-1, 0)]
+    [InlineData(7, 1)]
+    [InlineData(23, 2)]
+    [InlineData(105, 3)]
+    public void ShirtNumbersDrawOneDigitPerPlace(int number, int digits)
+    {
+        var merger = new TextureMerger(512, 512);
+        AnimatedCharacter.GenerateTextureNumbers(merger, new Vector2(200f, 100f), 1f, Vector2.Zero, 40f, number);
+        // Count the digit cells that received ink along the row through the digits' middle.
+        var columns = Enumerable.Range(0, 512).Where(x => Enumerable.Range(100, 40).Any(y => merger[x, y].A > 0f)).ToList();
+        int groups = columns.Count == 0 ? 0 : 1 + columns.Zip(columns.Skip(1), (a, b) => b - a > 1 ? 1 : 0).Sum();
+        Assert.Equal(digits, groups);
+        if (digits == 2) Assert.InRange(columns.Min(), 200 - 10 - 1, 200 - 10 + 12);
+    }
+
+    [Theory]
+    [InlineData(0, 0f, 0.75f)]
+    [InlineData(5, 0.25f, 0.5f)]
+    [InlineData(9, 0.25f, 0.25f)]
+    public void DigitCellsCountLeftToRightFromTheTop(int digit, float x, float y)
+    {
+        AnimatedCharacter.GenerateTextureNumbers_GetOffset(4, digit, out float ox, out float oy);
+        Assert.Equal((x, y), (ox, oy));
+    }
+
+    [Fact]
+    public void PropertiesSwitchOnSubMeshesAndFlattenBlendShapes()
+    {
+        AnimatedCharacter c = f.Own.animatedCharacter;
+        var body = c.meshRenderers[0];
+        body.SharedMesh.BlendShapeNames.AddRange(new[] { "Slim", "Wide" });
+        var cap = new GameObject("Cap").AddComponent<SkinnedMeshRenderer>();
+        cap.Transform.SetParent(c.Transform, false);
+        c.meshRenderers = new[] { body, cap };
+        c.ResetAllBlendShapes();
+        c.HideAllSubMeshes();
+        Assert.False(cap.GameObject.ActiveSelf);
+        c.ApplyProperty(" Cap , Wide,Unknown ");
+        Assert.True(cap.GameObject.ActiveSelf);
+        Assert.Equal((100f, 0f), (body.GetBlendShapeWeight(0), body.GetBlendShapeWeight(1)));
+        body.SharedMesh.BlendShapeNames.Clear();
+    }
+
+    [Fact]
+    public void TheRacketsTrailStartsAndStopsWithoutLosingItsObject()
+    {
+        Racket r = f.Own.racket;
+        r.trail.GameObject.SetActive(false);
+        r.EnableTrail(true);
+        Assert.True(r.trail.GameObject.ActiveSelf && r.trail.Emitting);
+        r.EnableTrail(false);
+        Assert.True(r.trail.GameObject.ActiveSelf);
+        Assert.False(r.trail.Emitting);
+        Assert.False(r.rigidbody.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void EachRacketPartWearsItsOwnMaterial()
+    {
+        Racket r = f.Opponent.racket;
+        Assert.NotSame(r.materialRacketFrame, r.materialRacketHandle);
+        Assert.Equal(Color.FromHex("#FFB020"), ((Texture2D)r.materialRacketFrame.MainTexture).GetPixel(0, 0));
+        Assert.Equal(Color.FromHex("#1C2B52"), ((Texture2D)r.materialRacketHandle.MainTexture).GetPixel(0, 0));
+        Assert.Same(r.materialRacketNet, r.gameObjectRacketframe.Transform.GetChild(0).GameObject.GetComponent<MeshRenderer>().SharedMaterial);
+    }
+}
