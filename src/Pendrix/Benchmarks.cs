@@ -36,6 +36,7 @@ public static class Benchmarks
         RunContentServices();
         RunPhysics();
         RunMatch();
+        RunFigures();
         EngineRuntime.Shutdown();
         return 0;
     }
@@ -188,5 +189,29 @@ public static class Benchmarks
         }
         Application.SetCommandLine(Array.Empty<string>());
         Console.WriteLine($"headless computer match: {matchSeconds / Math.Max(1e-9, cpuSeconds):F1} s of match time per CPU second ({matches} matches, {matchSeconds / Math.Max(1, matches):F0} s each on average, {invalid} without a valid end)");
+    }
+
+    /// <summary>Two dressed figures running and turning in a running match: state machines, clips, look-at and hand IK.</summary>
+    static void RunFigures()
+    {
+        const int frames = 600;
+        EngineRuntime.StartHeadless();
+        var (game, own, opponent) = Pendrix.Game.FigureShowcase.BuildMatch(Pendrix.Game.StadiumConfiguration.CourtSurface.Hard);
+        game.start = 1;
+        game.intro = 0;
+        game.isGameRunningCached = true;
+        game.getBall = own.KI;
+        var stopwatch = new Stopwatch();
+        for (int i = 0; i < frames + 60; i++)
+        {
+            // Both figures keep running between two points, so every frame animates, blends and poses.
+            float side = (i / 90) % 2 == 0 ? 1f : -1f;
+            own.runTo = new System.Numerics.Vector3(6f * side, 0f, -16f);
+            opponent.runTo = new System.Numerics.Vector3(-6f * side, 0f, 16f);
+            if (i == 60) stopwatch.Start();
+            EngineRuntime.Step(1f / 60f);
+        }
+        stopwatch.Stop();
+        Console.WriteLine($"two figures animated and posed with IK: {stopwatch.Elapsed.TotalMilliseconds * 1000 / frames:F1} µs per frame (whole headless frame)");
     }
 }

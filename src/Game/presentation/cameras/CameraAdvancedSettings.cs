@@ -1,0 +1,7 @@
+namespace Pendrix.Game;
+
+/// <summary>Optional tuning on a setting camera: degrees added to the rig's pitch.</summary>
+public sealed class CameraAdvancedSettings : Behaviour
+{
+    public float rotationXOffSet;
+}

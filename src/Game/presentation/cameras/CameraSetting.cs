@@ -1,0 +1,17 @@
+using System.Numerics;
+
+namespace Pendrix.Game;
+
+/// <summary>A setting camera's pose as it was placed in the scene, recorded when the component is created.</summary>
+public sealed class CameraSetting : Behaviour
+{
+    public Vector3 startPosition;
+    /// <summary>Euler angles, degrees.</summary>
+    public Vector3 startRotation;
+
+    protected override void OnCreated()
+    {
+        startPosition = Transform.Position;
+        startRotation = Transform.EulerAngles;
+    }
+}

@@ -1,0 +1,225 @@
+using System.Numerics;
+using Pendrix.Game.Tests.match;
+using Xunit;
+
+namespace Pendrix.Game.Tests.match.control;
+
+/// <summary>
+/// The computer brain's run and stroke choices. Behaviour weights of 0 or 1 and the beginner chance
+/// at 0 or 6 won matches make the draws decide nothing, so each case has one answer. The help rules
+/// are switched off (they draw a chance of their own) unless a case is about them.
+/// </summary>
+public sealed class ComputerBrainTests
+{
+    readonly MatchFixture f = new();
+    Stick Own => f.Own;
+    Stick Opp => f.Opponent;
+
+    public ComputerBrainTests()
+    {
+        Opp.InitPlayer();
+        Own.InitPlayer();
+        f.Game.isTutor = true; // no help draws
+        f.Game.matchConfiguration = new MatchConfiguration { MatchID = "m", GamesWon = 6 };
+        f.Game.fakeUser = new FakeUser();
+    }
+
+    FakeUser Profile => f.Game.fakeUser;
+
+    [Theory]
+    [InlineData(1f, true, 0.1f)]
+    [InlineData(1f, false, 0.3f)]
+    [InlineData(0f, false, 0.5f)]
+    [InlineData(0f, true, 0.5f)]
+    public void RunDecisionsComeAtTheIntervalOfTheRunningWeight(float running, bool takesBall, float interval)
+    {
+        Profile.behaviourRunning = running;
+        f.Game.getBall = takesBall ? Opp.KI : Own.KI;
+        Opp.counterEvalRun = 1;
+        Opp.timerEvalRun = interval - 0.01f;
+        Opp.AIRun(false);
+        Assert.Equal(1, Opp.counterEvalRun);
+        Opp.timerEvalRun = interval + 0.01f;
+        Opp.AIRun(false);
+        Assert.Equal(2, Opp.counterEvalRun);
+        Assert.Equal(0f, Opp.timerEvalRun);
+    }
+
+    [Fact]
+    public void ADeepOpponentSendsAFigureNearTheNetToTheNet()
+    {
+        f.Game.getBall = Own.KI;
+        Opp.pos3d = new Vector3(2f, 0f, 15f);
+        Own.pos3d = new Vector3(0f, 0f, -22f);
+        Opp.timerEvalRun = 1f;
+        Opp.AIRun(false);
+        Assert.True(Opp.AInetAttack);
+        Assert.Equal(1.5f * Game.BLOCKZ, Opp.runTo.Z, 3);
+    }
+
+    [Theory]
+    [InlineData(0, 3f, 3f)]
+    [InlineData(0, 12f, 8.32f)]
+    [InlineData(0, -20f, -8.32f)]
+    public void BeginnersGetTheServeStraightAtTheReceiver(int gamesWon, float receiverX, float expectedX)
+    {
+        f.Game.matchConfiguration.GamesWon = gamesWon;
+        Own.pos3d = new Vector3(receiverX, 0f, -24f);
+        Opp.AIServiceTo(0.5f, -0.5f * Game.SERVICEX, out float x, out _);
+        Assert.Equal(expectedX, x, 3);
+    }
+
+    [Fact]
+    public void ExperiencedPlayersNeverGetTheBeginnerServe()
+    {
+        Own.pos3d = new Vector3(3f, 0f, -24f);
+        for (int i = 0; i < 50; i++)
+        {
+            Opp.AIServiceTo(0.5f, -0.5f * Game.SERVICEX, out float x, out float z);
+            Assert.NotEqual(3f, x);
+            Assert.InRange(z, -(Game.SERVICEZ - Game.BLOCKZ) - 1.05f * Game.BLOCKZ, -(Game.SERVICEZ - Game.BLOCKZ) + 1.05f * Game.BLOCKZ);
+        }
+    }
+
+    [Fact]
+    public void AWellTimedComputerServeOnlyGoesDeeper()
+    {
+        for (int i = 0; i < 50; i++)
+        {
+            Opp.AIServiceTo(0.9f, 0.5f * Game.SERVICEX, out _, out float z);
+            Assert.InRange(z, -(Game.SERVICEZ - Game.BLOCKZ) - 1.05f * Game.BLOCKZ - 1e-4f, -(Game.SERVICEZ - Game.BLOCKZ) + 1e-4f);
+        }
+    }
+
+    [Fact]
+    public void BeginnerServeMoveStaysNearTheCentreMark()
+    {
+        f.Game.matchConfiguration.GamesWon = 0;
+        Opp.pos3d = new Vector3(5f, 0f, 24f);
+        for (int i = 0; i < 20; i++)
+        {
+            Opp.timer = 10f;
+            Opp.AImoveDelay = 0f;
+            Opp.AIMoveService();
+            Assert.InRange(Opp.runTo.X, Game.SERVICEX_INSIDE, Game.SERVICEX * 0.5f);
+            Assert.InRange(Opp.AImoveDelay, 1f, 2f);
+        }
+    }
+
+    [Fact]
+    public void ServeStartsOnlyAfterTheDrawnWaitAndIsHitOnTheActionTimer()
+    {
+        Profile.randomService = 2f;
+        Profile.behaviourService = 1f;
+        f.Game.timer = 1.9f;
+        Assert.False(Opp.AIServiceStart());
+        f.Game.timer = 2.1f;
+        Assert.True(Opp.AIServiceStart());
+        Assert.InRange(Opp.AIserviceTiming, 1.4f, 1.6f);
+        Assert.Equal(Stick.ShotSelected.Service, Opp.nextShotSelected);
+
+        Opp.timerShotPower = 1.2f;
+        Opp.timer = Opp.AIserviceTiming - 0.01f;
+        Assert.Equal(Stick.ShotSelected.NotSet, Opp.AIServiceEnd());
+        Opp.timer = Opp.AIserviceTiming + 0.01f;
+        Assert.Equal(Stick.ShotSelected.Service, Opp.AIServiceEnd());
+        Assert.Equal(1.2f, Opp.nextShotPower);
+    }
+
+    [Theory]
+    [InlineData(0f, 0.5f)]
+    [InlineData(0.5f, 1.5f)]
+    [InlineData(1f, 2.5f)]
+    public void StrokePowerScalesWithTheShootingWeight(float shooting, float factor)
+    {
+        Profile.behaviourShooting = shooting;
+        Opp.nextShotPower = 0.4f;
+        Assert.Equal(0.4f * factor, Opp.AIShotPower(), 4);
+        Assert.Equal(0f, Opp.nextShotPower);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.5f)]
+    [InlineData(1f)]
+    public void StrokeTimingNeverFallsBelowTheMinimum(float shooting)
+    {
+        Profile.behaviourShooting = shooting;
+        f.Ball.Reset(0f, 1f, 10f);
+        for (int i = 0; i < 40; i++)
+        {
+            Opp.ResetNextShot();
+            Assert.NotEqual(Stick.ShotSelected.NotSet, Opp.AIShotStart());
+            Assert.True(Opp.AIshotTiming >= 0.15f);
+            Assert.True(Opp.AIshotTiming <= Game.BESTSHOT_TIMER + 0.2f - f.Game.gamePlay.LimitShotTimingEarly + 1e-4f);
+        }
+    }
+
+    [Theory]
+    [InlineData(0f, 1f, 0f, Stick.ShotSelected.Slice)]
+    [InlineData(0f, 0f, 0f, Stick.ShotSelected.Topspin)]
+    [InlineData(0f, 0f, 1f, Stick.ShotSelected.Lob)]
+    public void StrokeChoiceFollowsTheWeights(float defending, float slice, float lob, Stick.ShotSelected expected)
+    {
+        Profile.behaviourDefending = defending;
+        Profile.behaviourSlice = slice;
+        Profile.behaviourStop = slice;
+        Profile.behaviourLob = lob;
+        f.Ball.Reset(0f, 1f, 10f);
+        f.Ball.previewFirstLandSpot = new Vector3(0f, 0f, 1f);
+        Assert.Equal(expected, Opp.AIShotStart());
+    }
+
+    [Fact]
+    public void NoStrokeIsChosenWhileTheBallHasJustLeftTheOtherSide()
+    {
+        Profile.behaviourShooting = 0f;
+        f.Ball.Reset(0f, 1f, -10f);
+        f.Ball.flyTime = 0.5f;
+        Opp.pos3d = new Vector3(0f, 0f, 24f);
+        Assert.Equal(Stick.ShotSelected.NotSet, Opp.AIShotStart());
+        f.Ball.flyTime = 0.75f;
+        Assert.NotEqual(Stick.ShotSelected.NotSet, Opp.AIShotStart());
+    }
+
+    [Fact]
+    public void BeginnersGetStrokesTowardTheOpponent()
+    {
+        f.Game.matchConfiguration.GamesWon = 0;
+        Own.pos3d = new Vector3(-4f, 0f, -22f);
+        for (int i = 0; i < 20; i++)
+        {
+            Opp.AIShotTo(8f, 18f, 4f, out float x, out _);
+            Assert.InRange(x, -6f, -2f);
+        }
+    }
+
+    [Theory]
+    [InlineData(0.5f, 3, 0, 0.6f)]
+    [InlineData(0.5f, 5, 0, 0.8f)]
+    [InlineData(0.5f, 0, 4, 0.3f)]
+    [InlineData(0.5f, 2, 2, 0.5f)]
+    [InlineData(0.95f, 5, 0, 0.95f)]
+    [InlineData(0.05f, 0, 5, 0.05f)]
+    public void SkillWinIsReadjustedToTheScoreAndBroughtBackIntoRange(float orig, int own, int opponent, float expected)
+    {
+        var profile = new FakeUser();
+        profile.SetSkillWinValue(orig);
+        profile.AdjustSkillWinAfterPoint(own, opponent, new GamePlay());
+        Assert.Equal(expected, profile.skillWin, 4);
+    }
+
+    [Fact]
+    public void WaitingTimesComeFromTheRecordAndAreDrawnAgainAfterTenSeconds()
+    {
+        var profile = new FakeUser { gamePlay = new GamePlay() };
+        profile.SetRandomValues();
+        Assert.InRange(profile.randomStartNoReplay, 1.5f, 2f);
+        Assert.InRange(profile.randomStartReplays, 5f, 6f);
+        Assert.Equal(12f, profile.randomEndReplays, 4);
+        profile.Update(9f);
+        Assert.Equal(9f, profile.timer);
+        profile.Update(1.5f);
+        Assert.Equal(0f, profile.timer);
+    }
+}
