@@ -93,6 +93,7 @@ public class GameEngineRenderVolume : Behaviour
         if (renderTexture != null) return renderTexture;
         renderTexture = GameEngineRenderTexturePool.Instance.GetRenderTexture(renderTextureSize, depth, TargetFormat);
         if (camera != null) camera.TargetTexture = renderTexture;
+        if (rawImage != null && IsAlive(rawImage)) rawImage.ShowRenderTexture(renderTexture);
         return renderTexture;
     }
 

@@ -63,7 +63,7 @@ public static class StadiumScene
             BallBuilder.Build("Ball1", game, Game.TeamSide.Team1),
             BallBuilder.Build("Ball2", game, Game.TeamSide.Team2),
         };
-        game.tennisPlayer = BuildFigureTemplate();
+        game.tennisPlayer = BuildFigureTemplate(game);
         game.joypad = new GameObject("Joypad").AddComponent<Joypad>();
         game.joypad.game = game;
         root.AddComponent<MatchOverlay>().game = game;
@@ -99,12 +99,6 @@ public static class StadiumScene
         teams.TeamOpponent = DefaultTeam.Build(1);
     }
 
-    /// <summary>The figure template of the scene: the first figure; the controller copies it for the others and the umpire.</summary>
-    public static Stick BuildFigureTemplate()
-    {
-        var go = new GameObject("TennisPlayer");
-        go.AddComponent<Engine.Animation.Animator>();
-        go.AddComponent<Engine.Posing.PoseIK>();
-        return go.AddComponent<Stick>();
-    }
+    /// <summary>The figure template of the scene: the first figure; the controller copies it for the other and the umpire.</summary>
+    public static Stick BuildFigureTemplate(Game game) => StickBuilder.Build("TennisPlayer", game, 0, Game.TeamSide.Team1);
 }
