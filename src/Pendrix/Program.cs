@@ -18,7 +18,7 @@ public static class Program
         catch (ArgumentException e)
         {
             Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine("Options: --frames N  --screenshot FILE  --headless  --width W  --height H  --data DIR  --scene NAME  --build-type TYPE  --bench  --check-screenshot FILE");
+            Console.Error.WriteLine("Options: --frames N  --screenshot FILE  --headless  --width W  --height H  --data DIR  --scene NAME (Stadium: --surface Grass|Clay|Hard|Carpet, --quit-after-match)  --build-type TYPE  --bench  --check-screenshot FILE");
             return 2;
         }
 
@@ -31,6 +31,7 @@ public static class Program
             PendrixGame.Register();
             StadiumScene.Register();
             FigureShowcase.Register();
+            PoseGallery.Register();
             // The game starts at its boot scene; "--scene NAME" opens another registered scene instead.
             SceneManager.LoadScene(Application.GetOption("scene") ?? PendrixGame.FirstScene);
         });

@@ -2,8 +2,8 @@ namespace Pendrix.Game;
 
 // placeholder: replaced when the card model is built. An equipment card as the outfit and the racket
 // read it: its type, its properties and, in place of a texture asset, the colour swatch it paints.
-/// <summary>The kinds of collectable items.</summary>
-public static class Item
+/// <summary>An owned collectable (player, equipment); here only its kinds.</summary>
+public class Item
 {
     public enum ItemType { Player = 0, Shirt = 1, Short = 2, Shoes = 3, Ball = 4, Celebration = 5, RacketFrame = 6, RacketString = 7, RacketHandle = 8, Wristband = 9, None = 10 }
 }
@@ -28,7 +28,7 @@ public class EquipmentDefinition : GameEngineItemDefinition
 }
 
 /// <summary>An owned piece of equipment.</summary>
-public class Equipment
+public class Equipment : Item
 {
     public EquipmentDefinition equipmentDefinition;
 }

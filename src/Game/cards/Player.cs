@@ -3,7 +3,7 @@ namespace Pendrix.Game;
 // placeholder: replaced when the card model is built. Holds only what the match rules and the
 // figure read.
 /// <summary>A player card as the match sees it: its name, its statistics, its character and its perk.</summary>
-public class Player
+public class Player : Item
 {
     /// <summary>Display name shown in the point overlay.</summary>
     public string itemName = string.Empty;

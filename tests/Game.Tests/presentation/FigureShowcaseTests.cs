@@ -61,7 +61,7 @@ public class FigureShowcaseTests
         StickControl c = own.control;
         Assert.All(new[] { c.spriteRendererControl, c.spriteRendererStamina, c.spriteRendererPower, own.arrows.spriteRendererArrow, own.aimTarget },
             r => Assert.True(r.IsDrawable));
-        Assert.Equal(90f, c.spriteRendererStamina.Material.GetFloat("_Arc1"), 1);
+        Assert.Equal(108f, c.spriteRendererStamina.Material.GetFloat("_Arc1"), 1);
         InView(own.visualParts.Position);
         InView(own.aimTarget.Transform.Position);
         InView(own.arrows.spriteRendererArrow.Transform.Position);

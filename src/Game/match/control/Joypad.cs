@@ -7,8 +7,10 @@ namespace Pendrix.Game;
 /// The on-screen controls of the match: a joystick in the lower left and three action buttons
 /// (1 topspin, 2 lob, 3 slice; any of them serves). It owns the active <see cref="JoypadData"/>
 /// record and updates it once per frame; a game controller or the keyboard work the same controls.
-/// Areas and positions are in screen pixels with the origin at the bottom left.
+/// Areas and positions are in screen pixels with the origin at the bottom left. It updates before the
+/// match controller, so the controller reads this frame's states.
 /// </summary>
+[ExecutionOrder(-50)]
 public class Joypad : Behaviour
 {
     public const int PUSH_START = 1;

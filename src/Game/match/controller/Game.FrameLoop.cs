@@ -75,6 +75,7 @@ public partial class Game
             timerSound += dt;
             timerService += dt;
             life += dt;
+            Engine.Physics.Physics.AutoSyncTransforms = false;
             suppressApplicationPauseDialog = intro != 0 || isTutor || isLuckyShot;
             Trace("timers");
         }
@@ -121,6 +122,19 @@ public partial class Game
         Trace("figures");
         UpdateReferee();
         Trace("umpire");
+    }
+
+    /// <summary>After the frame's animation: the first figure that turned into a rag doll this frame gets the physics bodies synced once.</summary>
+    protected override void OnAfterFrame()
+    {
+        if (playbackModeActive || spectateMode) return;
+        foreach (Stick s in stick)
+        {
+            if (s == null || !s.switchedFromPhysicToRagdoll) continue;
+            s.switchedFromPhysicToRagdoll = false;
+            Engine.Physics.Physics.SyncTransforms();
+            break;
+        }
     }
 
     void UpdateControlsVisibility()

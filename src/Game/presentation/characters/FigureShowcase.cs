@@ -59,9 +59,9 @@ public static class FigureShowcase
         }
         else
         {
-            cameraObject.Transform.Position = new Vector3(-1f, 7.5f, -23f);
-            cameraObject.Transform.LookAt(new Vector3(0.5f, 2.2f, 0f));
-            camera.FieldOfView = 40f;
+            cameraObject.Transform.Position = new Vector3(-13f, 6.5f, -19f);
+            cameraObject.Transform.LookAt(new Vector3(0.5f, 2.4f, 0f));
+            camera.FieldOfView = 38f;
         }
         var director = new GameObject("Showcase Director").AddComponent<Director>();
         director.game = game;
@@ -71,6 +71,9 @@ public static class FigureShowcase
     }
 
     /// <summary>Starts the moves and freezes each figure at the moment to show.</summary>
+    /// <summary>Seconds into the swing at which the forehand is shown.</summary>
+    public static float FreezeSwingAt = 0.16f;
+
     sealed class Director : Behaviour
     {
         public Game game;
@@ -90,7 +93,7 @@ public static class FigureShowcase
             }
             if (started && markers) own.control.SetPower(0.45f);
             if (!started || markers) return;
-            if (!ownFrozen && own.shot == 2 && own.timer >= 0.13f) ownFrozen = Freeze(own);
+            if (!ownFrozen && own.shot == 2 && own.timer >= FreezeSwingAt) ownFrozen = Freeze(own);
             if (!opponentFrozen && opponent.service >= 2 && opponent.timer >= 0.55f)
             {
                 opponentFrozen = Freeze(opponent);
@@ -104,6 +107,7 @@ public static class FigureShowcase
         {
             s.animator.Speed = 0f;
             s.freeze = true;
+            s.control?.SetControlVisible(false);
             s.Enabled = false;
             return true;
         }
@@ -112,9 +116,9 @@ public static class FigureShowcase
         {
             game.hasBall = opponent.KI;
             opponent.runTo = opponent.pos3d;
-            opponent.rot3d = opponent.rot3dnow = 100f;
+            opponent.rot3d = opponent.rot3dnow = 110f;
             opponent.doService();
-            own.rot3d = own.rot3dnow = -20f;
+            own.rot3d = own.rot3dnow = -75f;
             own.nextShotSelected = Stick.ShotSelected.Topspin;
             own.nextShotSide = Stick.ShotSide.Forehand;
             own.nextShotTimingState = Stick.ShotTimingState.Perfect;

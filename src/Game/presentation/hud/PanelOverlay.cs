@@ -1,30 +1,111 @@
+using Pendrix.Engine.Tweening;
+using Pendrix.Engine.UI;
+
 namespace Pendrix.Game;
 
-// placeholder: replaced when the match HUD is built. Remembers what it was asked to show.
-/// <summary>The overlay panel that announces a decided point.</summary>
-public class PanelOverlay
+/// <summary>
+/// The message panel shown over the court after a point: the main text, an optional sub text and a
+/// point or fail icon. It opens with a short fade and scale, and closes the same way. A panel that is
+/// not part of a scene (a bare match in tests) only remembers what it was asked to show.
+/// </summary>
+public class PanelOverlay : Behaviour
 {
+    /// <summary>Seconds of the open and close animations.</summary>
+    public const float AnimationSeconds = 0.25f;
+    /// <summary>Delay after the close animation starts before the panel is hidden, seconds.</summary>
+    public const float HideDelay = 0.5f;
+
+    public Image imageTeamLogo;
+    public Text labelTextMain, labelTextSub;
+    public Image imageIconPoint, imageIconFail;
+    /// <summary>Opacity group of the panel (stands in for the show and hide animator states).</summary>
+    public CanvasGroup animator;
+    /// <summary>The HUD whose pause button the panel hides while it shows.</summary>
+    public HUD hud;
+
+    /// <summary>What the panel was last asked to show.</summary>
     public bool visible;
     public string textMain, textSub;
     public bool showIconPoint, showIconFail;
     public Game.TeamSide team;
     public Player player;
+    /// <summary>The name of the last animator state played ("PanelOverlayShow" or "PanelOverlayHide").</summary>
+    public string lastState;
 
-    public bool Visible() => visible;
+    bool Attached => GameObject != null;
 
-    /// <summary>Shows a text; autoHide −1 keeps the panel until it is closed.</summary>
+    protected override void OnCreated()
+    {
+        GameObject.SetActive(false);
+        visible = false;
+    }
+
+    /// <summary>The panel is shown.</summary>
+    public bool Visible() => Attached ? GameObject.ActiveSelf : visible;
+
+    /// <summary>
+    /// Shows the texts; autoHide −1 keeps the panel until it is closed, other values close it after that
+    /// many seconds. A panel already shown keeps its texts. The pause button hides while it shows.
+    /// </summary>
     public void Show(Game.TeamSide team, Player player, string textMain, bool showIconPoint, bool showIconFail, string textSub, float autoHide)
     {
+        hud?.ShowPauseButton(false);
+        if (Visible()) return;
         this.team = team;
         this.player = player;
         this.textMain = textMain;
+        this.textSub = textSub;
         this.showIconPoint = showIconPoint;
         this.showIconFail = showIconFail;
-        this.textSub = textSub;
         visible = true;
+        if (!Attached) return;
+        GameObject.SetActive(true);
+        Play("PanelOverlayShow");
+        if (labelTextMain != null) labelTextMain.Value = textMain ?? string.Empty;
+        if (labelTextSub != null)
+        {
+            labelTextSub.Value = textSub ?? string.Empty;
+            labelTextSub.GameObject.SetActive(!string.IsNullOrEmpty(textSub));
+        }
+        imageIconPoint?.GameObject.SetActive(showIconPoint);
+        imageIconFail?.GameObject.SetActive(showIconFail);
+        if (imageTeamLogo != null) imageTeamLogo.Color = team == Game.TeamSide.Team2 ? HudArt.TeamOpponent : HudArt.TeamOwn;
+        if (autoHide != -1f) Invoke(nameof(Close), autoHide);
+        CancelInvoke(nameof(Hide));
+        hud?.HidePauseMenu();
     }
 
-    public void Close() => visible = false;
+    /// <summary>Starts closing: the pause button returns and the panel hides half a second later.</summary>
+    public void Close()
+    {
+        if (hud != null && !hud.IsImplicitTutorInProduction()) hud.ShowPauseButton(true);
+        if (!Visible()) return;
+        if (!Attached)
+        {
+            visible = false;
+            return;
+        }
+        Play("PanelOverlayHide");
+        Invoke(nameof(Hide), HideDelay);
+    }
 
-    public void Hide() => visible = false;
+    /// <summary>Hides the panel at once.</summary>
+    public void Hide()
+    {
+        visible = false;
+        if (Attached) GameObject.SetActive(false);
+    }
+
+    void Play(string state)
+    {
+        lastState = state;
+        if (animator == null) return;
+        animator.DoKill();
+        bool show = state == "PanelOverlayShow";
+        animator.Alpha = show ? 0f : animator.Alpha;
+        animator.DoFade(show ? 1f : 0f, AnimationSeconds).SetEase(Ease.OutQuad);
+        Transform.LocalScale = show ? new System.Numerics.Vector3(0.92f) : Transform.LocalScale;
+        Transform.DoKill();
+        Transform.DoScale(show ? 1f : 0.92f, AnimationSeconds).SetEase(Ease.OutQuad);
+    }
 }

@@ -68,6 +68,7 @@ public class StickArrow : Behaviour
         sprite.Color = new Color(1f, 1f, 1f, 0.85f);
         sprite.Size = new Vector2(2.2f, 1.1f);
         sprite.SortingOrder = 4;
+        sprite.Enabled = false;
         sprite.SharedMaterial = new Material("Unlit", "Arrow") { RenderQueue = 3000 };
         // The picture points along its +X; the arrow's centre sits ahead of the figure.
         pivot.Transform.LocalPosition = new Vector3(2.6f, 0f, 0f);

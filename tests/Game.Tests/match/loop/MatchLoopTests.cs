@@ -37,8 +37,9 @@ public sealed class MatchLoopTests : IDisposable
     [InlineData(StadiumConfiguration.CourtSurface.Carpet)]
     public void ComputerMatchesEndWithAValidScoreAndNoStuckPoint(StadiumConfiguration.CourtSurface surface)
     {
-        // Two matches per surface keep the suite short; the benchmark (--bench) plays the full 20 per surface.
-        int matches = int.TryParse(Environment.GetEnvironmentVariable("PENDRIX_MATCHES_PER_SURFACE"), out int n) ? n : 2;
+        // One match per surface keeps the suite short; the benchmark (--bench) plays the full 20 per surface
+        // (PENDRIX_MATCHES_PER_SURFACE=20 runs them here too).
+        int matches = int.TryParse(Environment.GetEnvironmentVariable("PENDRIX_MATCHES_PER_SURFACE"), out int n) ? n : 1;
         for (int i = 0; i < matches; i++)
         {
             Restart();

@@ -1,0 +1,134 @@
+using System.Numerics;
+using Pendrix.Engine.Rendering;
+
+namespace Pendrix.Game;
+
+// The camera direction of each frame: serve framing, rally framing, the close-up after a point and
+// the views after the match.
+public partial class Game
+{
+    /// <summary>Lerp factors of the rig: serve glide, first-serve cut, serve flight, rally.</summary>
+    public const float CamLerpServe = 5f, CamLerpCut = 100f, CamLerpServeFlight = 10f, CamLerpRally = 1.5f, CamLerpMatchEnd = 1f;
+    /// <summary>Yaw of the serve framing, degrees.</summary>
+    public const float CamServeAngle = 8f;
+
+    /// <summary>The figure the camera direction frames: the last hitter, after the match the winner's first figure.</summary>
+    Stick CameraTarget()
+    {
+        if (HasWon())
+        {
+            TeamSide winner = won != TeamSide.NotSet ? won : HasWon(TeamSide.Team1) ? TeamSide.Team1 : TeamSide.Team2;
+            return FirstStickOf(winner);
+        }
+        return StickAt(lastShot);
+    }
+
+    /// <summary>The camera direction, after each frame's animation while the intro is over.</summary>
+    public void MoveCamera()
+    {
+        if (intro != 0 || cameraMove == null || cameraMove.freeze) return;
+        Stick target = CameraTarget();
+        bool closeUp = false, centre = false;
+        float f = deltaTimeFactor;
+
+        if ((point == PointState.Team1 || point == PointState.Team2) && end == 0)
+        {
+            closeUp = timer > 2f || (target != null && target.emotion != 0);
+            if (closeUp)
+            {
+                isRecording = timer < 1f;
+                hud?.HidePlayerInfo(true, true, true);
+                Camera cam = cameras?.cameraCloseUp;
+                if (cam != null && target != null)
+                {
+                    Vector3 t = target.Transform.Position;
+                    cam.Transform.Position = new Vector3(t.X + 2f * BLOCKX - 1.25f * BLOCKX * timer, cam.Transform.Position.Y, t.Z - 12f * BLOCKX * target.signZ);
+                    cam.Transform.LookAt(t + Vector3.UnitY * 1.2f * CHESTY);
+                }
+            }
+        }
+        if (end != 0) centre = timer > 2f || showCenterCamAfterMatch;
+
+        if (!closeUp && !centre)
+        {
+            isRecording = true;
+            if (HasWon() && timer > 0.5f)
+            {
+                cameras?.ActivateCameraSetting(Cameras.CameraSetting.MatchEnd);
+                cameraMove.lerpFactor = CamLerpMatchEnd;
+                if (target != null) cameraMove.Follow(target.GameObject, 0f, 0f, 0f, 0f);
+            }
+            else FrameServeOrRally(f);
+        }
+
+        SetCamera(cameras?.cameraCloseUp, closeUp);
+        SetCamera(cameras?.cameraCenter, centre);
+        SetCamera(cameras?.cameraLuckyShot, isLuckyShot);
+        bool mover = !closeUp && !centre && !isLuckyShot;
+        if (cameraMove.camera != null) cameraMove.camera.Enabled = mover;
+        cameraMain = closeUp ? cameras?.cameraCloseUp : centre ? cameras?.cameraCenter : isLuckyShot ? cameras?.cameraLuckyShot : cameraMove.camera;
+    }
+
+    static void SetCamera(Camera c, bool on)
+    {
+        if (c == null) return;
+        if (on && !c.GameObject.ActiveSelf) c.GameObject.SetActive(true);
+        c.Enabled = on;
+    }
+
+    void FrameServeOrRally(float f)
+    {
+        camAngleY = Calc.MoveTowards(camAngleY, 0f, 0.2f * f);
+        camShiftX = Calc.MoveTowards(camShiftX, 0f, 0.2f * f);
+        float height, z;
+        float ballX = ball?.x ?? 0f, ballY = ball?.y ?? 0f, ballZ = ball?.z ?? 0f;
+        Stick first = StickAt(0);
+        float firstX = first?.Transform.Position.X ?? 0f;
+
+        if (isTutor)
+        {
+            cameraMove.lerpFactor = CamLerpRally;
+            cameras?.ActivateCameraSetting(Cameras.CameraSetting.Tutorial);
+            z = 0.1f * ((first?.Transform.Position.Z ?? 0f) + ballZ) - 0.5f * BLOCKZ - 0.5f * BLOCKZ;
+            height = 0f;
+        }
+        else if (service != ServiceState.NotSet || (isShotService && (ball?.flyTime ?? 1f) < 0.1f))
+        {
+            cameraMove.lerpFactor = lastService == ServiceState.NotSet && timer < 0.1f ? CamLerpCut : CamLerpServe;
+            cameraMove.checkMaxX = false;
+            if (hasBall >= 0)
+            {
+                bool left = service is ServiceState.Service2Left or ServiceState.Service1Left;
+                float factor = ballZ < 0f ? 3.5f : 4.5f;
+                camAngleY = left ? CamServeAngle : -CamServeAngle;
+                camShiftX = (left ? -1f : 1f) * BLOCKX * factor;
+                int setting = cameras?.cameraSettingIngame ?? 0;
+                camShiftX *= Calc.Lerp(1f, 0.5f, setting / 2f);
+            }
+            TeamSide server = ServingSide(service == ServiceState.ServiceDone ? lastService : service);
+            cameras?.ActivateCameraSetting(server == TeamSide.Team2 ? Cameras.CameraSetting.ServiceTeam2 : Cameras.CameraSetting.ServiceTeam1);
+            height = 0f;
+            z = 0f;
+        }
+        else
+        {
+            cameraMove.lerpFactor = isShotService && (ball?.flyTime ?? 1f) < 0.5f ? CamLerpServeFlight : CamLerpRally;
+            cameraMove.checkMaxX = cameraMove.lerpFactor < 5f;
+            cameras?.ActivateCameraSetting(Cameras.CameraSetting.Ingame);
+            z = 0.2f * ballZ - 2f * BLOCKZ;
+            height = 0.1f * ballY;
+        }
+        cameraMove.Follow(new Vector3((5f * firstX + ballX) / 6f + camShiftX, height, z), 0f, 0f, 0f, camAngleY);
+    }
+
+    /// <summary>
+    /// The point the weather's close-up effects look at: the target figure's position while the match
+    /// camera is enabled and lower than height 15; otherwise the zero vector.
+    /// </summary>
+    public Vector3 CloseUpCamTarget()
+    {
+        Camera cam = cameraMove?.camera;
+        if (cam == null || !cam.Enabled || cam.Transform.Position.Y >= 15f) return Vector3.Zero;
+        return CameraTarget()?.Transform.Position ?? Vector3.Zero;
+    }
+}

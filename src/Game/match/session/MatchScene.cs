@@ -1,0 +1,193 @@
+using System.Numerics;
+using Pendrix.Engine.Rendering;
+using Pendrix.Engine.Timeline;
+using Pendrix.Engine.UI;
+
+namespace Pendrix.Game;
+
+/// <summary>
+/// The stadium scene as the match is played: the playable match of <see cref="StadiumScene"/> with its
+/// scene root <see cref="Global"/>, the camera rig and the fixed cameras, the HUD with its menus, the
+/// replay recorder and the intro timelines. Registered under the stadium's scene name.
+/// </summary>
+public static class MatchScene
+{
+    /// <summary>The match camera's rally view: height and distance offsets, field of view (one entry per in-game view).</summary>
+    static readonly (float height, float distance, float fov)[] IngameViews = { (15f, -28f, 46f), (9f, -21f, 52f), (22f, -33f, 40f) };
+    static readonly (float height, float distance, float fov)[] ServeViews = { (12f, -24f, 46f), (8f, -18f, 52f), (19f, -30f, 40f) };
+    static readonly (float height, float distance, float fov)[] OpponentServeViews = { (14f, -27f, 44f), (9f, -21f, 50f), (21f, -32f, 40f) };
+
+    /// <summary>Where the intro's camera ends: the match camera's first view of the court.</summary>
+    static readonly Vector3 BroadcastPosition = new(0f, 17f, -Game.HALFZ - 21f);
+
+    /// <summary>Registers the scene under the stadium's name (replacing the plain playable stadium).</summary>
+    public static void Register() => SceneManager.Register(StadiumScene.Name, _ => Build(StadiumScene.SurfaceFromCommandLine()));
+
+    /// <summary>Builds the match scene; returns its root (the controller starts once the root's content is loaded).</summary>
+    public static Global Build(StadiumConfiguration.CourtSurface surface)
+    {
+        Game game = StadiumScene.Build(surface);
+        MatchOverlay plain = game.GetComponent<MatchOverlay>();
+        if (plain != null) EngineObject.DestroyImmediate(plain);
+
+        var rootObject = new GameObject(Global.ObjectName);
+        rootObject.SetActive(false);
+        Global global = rootObject.AddComponent<Global>();
+        global.game = game;
+        game.global = global;
+
+        Camera main = (GameObject.FindWithTag("MainCamera") ?? GameObject.Find("Main Camera"))?.GetComponent<Camera>();
+        CameraMove rig = main != null ? main.GameObject.AddComponent<CameraMove>() : null;
+        if (rig != null) rig.camera = main;
+        Cameras cameras = BuildCameras(rig);
+        global.cameras = cameras;
+        game.cameras = cameras;
+        game.cameraMove = rig;
+        game.cameraMain = main;
+
+        HUD hud = HUD.Build(game.joypad, out Canvas menus);
+        hud.global = global;
+        global.hud = hud;
+        game.hud = hud;
+        hud.menuRecord.hud = hud;
+        hud.menuRecord.game = game;
+
+        var managerObject = new GameObject(GameEngineMenuManager.ObjectName);
+        global.menuManager = managerObject.AddComponent<MenuManager>();
+
+        BuildBlends(global);
+
+        Recorder recorder = rootObject.AddComponent<Recorder>();
+        recorder.game = game;
+        global.recorder = recorder;
+        game.recorder = recorder;
+        hud.menuRecord.recorder = recorder;
+
+        global.playableDirectorIntro = rootObject.AddComponent<TimelineDirector>();
+        global.playableDirectorIntro.Timeline = IntroTimeline(cameras.cameraIntro);
+        global.playableDirectorTutorialIntro = rootObject.AddComponent<TimelineDirector>();
+        global.playableDirectorTutorialIntro.Timeline = new TimelineAsset("TutorialIntro") { Duration = 1.0 };
+        global.playableDirectorIntroAudio = rootObject.AddComponent<TimelineDirector>();
+        global.playableDirectorIntroAudio.Timeline = new TimelineAsset("IntroAudio") { Duration = 3.0 };
+
+        rootObject.AddComponent<MatchSceneDriver>().global = global;
+        rootObject.SetActive(true);
+        return global;
+    }
+
+    // ---- cameras ------------------------------------------------------------------------------------------
+
+    static Camera NewCamera(string name, Transform parent, Vector3 position, Vector3 lookAt, float fov, bool enabled = false)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent, false);
+        go.Transform.Position = position;
+        if (lookAt != position) go.Transform.LookAt(lookAt);
+        Camera c = go.AddComponent<Camera>();
+        c.FieldOfView = fov;
+        c.Enabled = enabled;
+        return c;
+    }
+
+    /// <summary>A setting camera: its position carries the rig's height and distance offsets, its field of view the rig's base view.</summary>
+    static Camera SettingCamera(string name, Transform parent, (float height, float distance, float fov) view, float pitchOffset = 0f)
+    {
+        Camera c = NewCamera(name, parent, new Vector3(0f, view.height, view.distance), new Vector3(0f, view.height, view.distance), view.fov);
+        c.GameObject.AddComponent<CameraSetting>();
+        if (pitchOffset != 0f) c.GameObject.AddComponent<CameraAdvancedSettings>().rotationXOffSet = pitchOffset;
+        return c;
+    }
+
+    static Cameras BuildCameras(CameraMove rig)
+    {
+        var go = new GameObject("Cameras");
+        Cameras cameras = go.AddComponent<Cameras>();
+        Transform t = go.Transform;
+        cameras.cameraMove = rig;
+        cameras.camerasIngame = IngameViews.Select((v, i) => SettingCamera("Ingame" + i, t, v)).ToArray();
+        cameras.camerasService = ServeViews.Select((v, i) => SettingCamera("Service" + i, t, v)).ToArray();
+        cameras.camerasServiceTeam2 = OpponentServeViews.Select((v, i) => SettingCamera("ServiceTeam2_" + i, t, v)).ToArray();
+        cameras.cameraMatchend = SettingCamera("MatchEnd", t, (7f, -15f, 42f));
+        cameras.cameraTutorial = SettingCamera("Tutorial", t, (10f, -20f, 48f));
+        cameras.cameraLuckyShot = NewCamera("LuckyShot", t, new Vector3(0f, 9f, -Game.HALFZ - 8f), new Vector3(0f, 0f, Game.HALFZ * 0.5f), 48f);
+        cameras.cameraCloseUp = NewCamera("CloseUp", t, new Vector3(0f, 2.6f, 0f), new Vector3(0f, 2.6f, 1f), 34f);
+        cameras.cameraCenter = NewCamera("Center", t, new Vector3(0f, 30f, -18f), Vector3.Zero, 50f);
+        cameras.camerasReplay = new[]
+        {
+            NewCamera("Replay0", t, new Vector3(Game.HALFX + 11f, 5f, 0f), new Vector3(0f, 0.5f, 0f), 50f),
+            NewCamera("Replay1", t, new Vector3(0f, 9f, Game.HALFZ + 15f), new Vector3(0f, 0f, -2f), 46f),
+            NewCamera("Replay2", t, new Vector3(-Game.HALFX - 6f, 2.5f, -Game.HALFZ - 5f), new Vector3(0f, 1f, 0f), 44f),
+            NewCamera("Replay3", t, new Vector3(-Game.HALFX - 12f, 14f, 6f), new Vector3(0f, 0f, 0f), 48f),
+        };
+        Camera intro = NewCamera("IntroCamera", t, new Vector3(-18f, 22f, -40f), Vector3.Zero, 40f);
+        intro.GameObject.AddComponent<CameraIntro>();
+        cameras.cameraIntro = intro;
+        return cameras;
+    }
+
+    /// <summary>
+    /// The intro, built in code: a sweep from high above the stands down to the players' line-up, a
+    /// slow hold while the line-up screen shows (the controller slows the timeline there), the signal
+    /// <see cref="CameraIntro.EventPlayersRunToPosition"/>, and the rise to the match camera's view.
+    /// </summary>
+    public static TimelineAsset IntroTimeline(Camera introCamera)
+    {
+        var timeline = new TimelineAsset("Intro");
+        if (introCamera == null) return timeline;
+        var lineUp = new Vector3(0f, 1.7f, -2f * Game.BLOCKZ);
+        var track = new TransformTrack(introCamera.Transform) { Smooth = true, Name = "IntroCamera" };
+        track.AddKey(0.0, new Vector3(-18f, 22f, -40f), Look(new Vector3(-18f, 22f, -40f), Vector3.Zero));
+        track.AddKey(1.0, new Vector3(0f, 3.4f, -15.5f), Look(new Vector3(0f, 3.4f, -15.5f), lineUp));
+        track.AddKey(1.6, new Vector3(1.2f, 3.1f, -14.5f), Look(new Vector3(1.2f, 3.1f, -14.5f), lineUp));
+        track.AddKey(3.0, BroadcastPosition, Look(BroadcastPosition, new Vector3(0f, 0f, 3f)));
+        timeline.AddTrack(track);
+        CameraIntro signal = introCamera.GetComponent<CameraIntro>();
+        var signals = new SignalTrack { Name = "Signals" };
+        signals.AddSignal(2.0, signal, nameof(CameraIntro.EventPlayersRunToPosition));
+        timeline.AddTrack(signals);
+        timeline.Duration = 3.2;
+        return timeline;
+    }
+
+    static Quaternion Look(Vector3 from, Vector3 to) => Rotation.LookRotation(to - from);
+
+    // ---- blends -------------------------------------------------------------------------------------------
+
+    static void BuildBlends(Global global)
+    {
+        Canvas canvas = MenuUi.RootCanvas("Blends");
+        canvas.SortingOrder = 100;
+        Transform root = canvas.Transform;
+
+        RectTransform from = MenuUi.Node("BlendFromMenu", root);
+        from.Stretch();
+        from.GameObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
+        Image fromImage = MenuUi.Fill("ImageBlendFromMenu", from, MenuUi.Background);
+        fromImage.RaycastTarget = false;
+        fromImage.GameObject.AddComponent<AspectRatioFitter>();
+        Image loading = MenuUi.Fill("ImageBlendFromLoadingScreen", from, MenuUi.Background);
+        loading.RaycastTarget = false;
+        RectTransform panelFrom = MenuUi.Node("PanelAnimationFromMenu", from);
+        panelFrom.Stretch();
+        Text title = HudArt.Label("Title", panelFrom, "PENDRIX", 64, HudArt.Text, TextAnchor.MiddleCenter, bold: true);
+        title.RectTransform.Stretch();
+
+        RectTransform to = MenuUi.Node("BlendToMenu", root);
+        to.Stretch();
+        Image toImage = MenuUi.Fill("ImageBlendToMenu", to, MenuUi.Background);
+        toImage.RaycastTarget = false;
+        toImage.GameObject.AddComponent<AspectRatioFitter>();
+        toImage.GameObject.AddComponent<CanvasGroup>();
+        RectTransform panelTo = MenuUi.Node("PanelAnimationToMenu", to);
+        panelTo.Stretch();
+        to.GameObject.SetActive(false);
+
+        global.rectTransformBlendFromMenu = from;
+        global.imageBlendFromMenu = fromImage;
+        global.imageBlendFromLoadingScreen = loading;
+        global.panelAnimationFromMenu = panelFrom;
+        global.rectTransformBlendToMenu = to;
+        global.imageBlendToMenu = toImage;
+        global.panelAnimationToMenu = panelTo;
+    }
+}

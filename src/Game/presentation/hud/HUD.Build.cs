@@ -1,0 +1,325 @@
+using System.Numerics;
+using Pendrix.Engine.UI;
+
+namespace Pendrix.Game;
+
+// The HUD's layout, built in code on the 1920 × 1080 reference canvas: score bar and player boxes at
+// the top, pause and camera buttons under the right box, the action buttons where the joypad's touch
+// areas are, the joystick at the lower left, and the panels, texts and fades between.
+public partial class HUD
+{
+    /// <summary>Size of the score bar, reference pixels.</summary>
+    public static readonly Vector2 ScoreBarSize = new(760, 104);
+    /// <summary>Size of the pause and camera buttons.</summary>
+    public const float SmallButtonSize = 80f;
+
+    static Color WithAlpha(Color c, float a) => new(c.R, c.G, c.B, a);
+
+    /// <summary>
+    /// Builds the HUD canvas (sorting order 0) and the menus' canvas (sorting order 10) with the pause,
+    /// line-up and replay menus and the dialog templates. The joypad's touch areas (window pixels)
+    /// place the action buttons; without a joypad they take the default places of a 1920 × 1080 window.
+    /// </summary>
+    public static HUD Build(Joypad joypad, out Canvas menusCanvas)
+    {
+        Canvas canvas = MenuUi.RootCanvas("HUD");
+        canvas.SortingOrder = 0;
+        Transform root = canvas.Transform;
+        HUD hud = canvas.GameObject.AddComponent<HUD>();
+        float scale = canvas.GetComponent<CanvasScaler>().ComputeScale(Screen.Width, Screen.Height);
+
+        BuildJoystick(hud, root);
+        BuildTopBar(hud, root);
+        BuildFloatingTexts(hud, root);
+        BuildScoresPanel(hud, root);
+        BuildMatchPoint(hud, root);
+        BuildTutorLine(hud, root);
+        BuildOverlay(hud, root);
+        BuildActionButtons(hud, root, joypad, scale);
+        BuildSmallButtons(hud, root);
+
+        Image fade = MenuUi.Fill("Fade", root, Color.Black);
+        fade.RaycastTarget = false;
+        fade.GameObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
+        fade.GameObject.SetActive(false);
+        hud.fadeImage = fade;
+
+        menusCanvas = MenuUi.RootCanvas("Menus");
+        menusCanvas.SortingOrder = 10;
+        hud.dialogParent = menusCanvas.Transform;
+        hud.menuPause = MenuPause.Build(menusCanvas.Transform);
+        hud.menuPause.GameObject.SetActive(false);
+        hud.menuLineUp = MenuLineUp.Build(menusCanvas.Transform);
+        hud.menuLineUp.GameObject.SetActive(false);
+        hud.menuRecord = MenuRecord.Build(menusCanvas.Transform);
+        hud.menuRecord.GameObject.SetActive(false);
+        RectTransform templates = MenuUi.Node("DialogTemplates", menusCanvas.Transform);
+        templates.GameObject.SetActive(false);
+        hud.prefabDialog = DialogTemplateIn(templates);
+        hud.prefabDialogTutor = DialogTemplateIn(templates);
+        hud.prefabDialogSmall = DialogTemplateIn(templates);
+        hud.prefabDialogQuit = DialogTemplateIn(templates);
+        SetTexts(hud.prefabDialogQuit, Translate("Quit match"), Translate("Do you really want to quit the match?") + "\n\n" + Translate("The match counts as lost."),
+            Translate("Quit"), string.Empty, Translate("Continue"));
+        SetTexts(hud.prefabDialogTutor, string.Empty, string.Empty, Translate("OK"), string.Empty, string.Empty);
+        SetTexts(hud.prefabDialogSmall, string.Empty, string.Empty, Translate("OK"), string.Empty, string.Empty);
+        return hud;
+    }
+
+    static Dialog DialogTemplateIn(Transform parent)
+    {
+        GameObject go = DialogTemplate.Build();
+        go.Transform.SetParent(parent, false);
+        return go.GetComponent<Dialog>();
+    }
+
+    static void BuildJoystick(HUD hud, Transform root)
+    {
+        Image back = HudArt.Disc("Joystick", root, WithAlpha(Color.White, 0.14f), 320);
+        back.RectTransform.Set(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), new Vector2(252, 252), new Vector2(320, 320));
+        Image ring = HudArt.Node("Ring", back.Transform).GameObject.AddComponent<Image>();
+        ring.Sprite = GeneratedSprites.Ring(256, 6);
+        ring.Color = WithAlpha(Color.White, 0.35f);
+        ring.RaycastTarget = false;
+        ring.RectTransform.Stretch();
+        Image knob = HudArt.Disc("Knob", back.Transform, WithAlpha(Color.White, 0.5f), 128);
+        hud.joyBack = back;
+        hud.joyKnob = knob;
+        back.GameObject.SetActive(false);
+    }
+
+    static void BuildTopBar(HUD hud, Transform root)
+    {
+        RectTransform bar = HudArt.Node("PanelTopBar", root);
+        bar.Stretch();
+        hud.panelTopBar = bar.GameObject;
+        hud.topHeader = bar;
+
+        Image shadow = HudArt.Box("ScoreBarShadow", bar, WithAlpha(Color.Black, 0.3f));
+        shadow.RaycastTarget = false;
+        shadow.RectTransform.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -30), ScoreBarSize);
+        Image panel = HudArt.Box("ScoreBar", bar, WithAlpha(HudArt.Panel, 0.94f));
+        panel.RaycastTarget = false;
+        panel.RectTransform.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -24), ScoreBarSize);
+        Transform p = panel.Transform;
+
+        hud.imageAdressableLogoLeft = HudArt.Disc("LogoLeft", p, HudArt.TeamOwn, 56);
+        hud.imageAdressableLogoLeft.RectTransform.AnchoredPosition = new Vector2(-336, 0);
+        hud.imageAdressableLogoRight = HudArt.Disc("LogoRight", p, HudArt.TeamOpponent, 56);
+        hud.imageAdressableLogoRight.RectTransform.AnchoredPosition = new Vector2(336, 0);
+
+        hud.labelTeamLeft = HudArt.Label("TeamLeft", p, "YOU", 32, HudArt.Text, TextAnchor.MiddleRight, bold: true);
+        hud.labelTeamLeft.RectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(1, 0.5f), new Vector2(-112, 0), new Vector2(180, 48));
+        hud.labelTeamRight = HudArt.Label("TeamRight", p, "OPP", 32, HudArt.Text, TextAnchor.MiddleLeft, bold: true);
+        hud.labelTeamRight.RectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 0.5f), new Vector2(112, 0), new Vector2(180, 48));
+
+        Image chip = HudArt.Box("ScoreChip", p, HudArt.Raised);
+        chip.RaycastTarget = false;
+        chip.RectTransform.SizeDelta = new Vector2(192, 80);
+        hud.labelScore1 = HudArt.Label("Score", chip.Transform, "0 : 0", 52, HudArt.Text, TextAnchor.MiddleCenter, bold: true);
+        hud.labelScore1.RectTransform.Stretch();
+
+        hud.serviceIndicatorLeft = HudArt.Icon("ServeLeft", p, "ball", Color.White, 36).GameObject;
+        ((RectTransform)hud.serviceIndicatorLeft.Transform).AnchoredPosition = new Vector2(-272, 0);
+        hud.serviceIndicatorRight = HudArt.Icon("ServeRight", p, "ball", Color.White, 36).GameObject;
+        ((RectTransform)hud.serviceIndicatorRight.Transform).AnchoredPosition = new Vector2(272, 0);
+
+        RectTransform infos = HudArt.Node("TopHeaderPlayerInfo", bar);
+        infos.Stretch();
+        hud.topHeaderPlayerInfo = infos;
+        hud.playerInfoLeft = PlayerInfoOnline.Build("PlayerInfoLeft", infos, right: false);
+        hud.playerInfoLeft.RectTransform().Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(24, -24), new Vector2(440, 112));
+        hud.playerInfoRight = PlayerInfoOnline.Build("PlayerInfoRight", infos, right: true);
+        hud.playerInfoRight.RectTransform().Set(new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-24, -24), new Vector2(440, 112));
+        bar.GameObject.SetActive(false);
+    }
+
+    static void BuildFloatingTexts(HUD hud, Transform root)
+    {
+        hud.labelPlayerLeft = FloatingLabel("LabelPlayerLeft", root);
+        hud.labelPlayerRight = FloatingLabel("LabelPlayerRight", root);
+        hud.fusionLabelPlayer = HudArt.Label("FusionLabel", root, "", 60, HudArt.Text, TextAnchor.MiddleCenter, bold: true);
+        hud.fusionLabelPlayer.RectTransform.SizeDelta = new Vector2(900, 120);
+    }
+
+    static Text FloatingLabel(string name, Transform root)
+    {
+        Text label = HudArt.Label(name, root, "", 52, HudArt.Gold, TextAnchor.MiddleCenter, bold: true);
+        label.RectTransform.SizeDelta = new Vector2(640, 96);
+        Text shadow = HudArt.Label("Shadow", label.Transform, "", 52, WithAlpha(HudArt.Background, 0.85f), TextAnchor.MiddleCenter, bold: true);
+        shadow.RectTransform.Stretch(3, -3, -3, 3);
+        shadow.Transform.SetAsFirstSibling();
+        label.Transform.LocalScale = Vector3.Zero;
+        return label;
+    }
+
+    static void BuildScoresPanel(HUD hud, Transform root)
+    {
+        RectTransform group = HudArt.Node("Scores", root);
+        group.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 180), new Vector2(560, 176));
+        group.GameObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
+        Image panel = HudArt.Box("Panel", group, WithAlpha(HudArt.Panel, 0.92f));
+        panel.RaycastTarget = false;
+        panel.RectTransform.Stretch();
+        RectTransform circle = HudArt.Node("ScoreCircle", group);
+        circle.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(700, 152));
+        Image disc = HudArt.Disc("Disc", circle, HudArt.Primary, 152);
+        disc.Color = WithAlpha(HudArt.Primary, 0.9f);
+        hud.playerScoreCircle = circle;
+        hud.labelPlayerScoreLeft = HudArt.Label("ScoreLeft", group, "0", 88, HudArt.Text, TextAnchor.MiddleCenter, bold: true);
+        MenuUi.Place(hud.labelPlayerScoreLeft.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(-140, 0), new Vector2(176, 120));
+        Text colon = HudArt.Label("Colon", group, ":", 88, HudArt.Muted, TextAnchor.MiddleCenter, bold: true);
+        colon.RectTransform.SizeDelta = new Vector2(60, 120);
+        hud.labelPlayerScoreRight = HudArt.Label("ScoreRight", group, "0", 88, HudArt.Text, TextAnchor.MiddleCenter, bold: true);
+        MenuUi.Place(hud.labelPlayerScoreRight.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(140, 0), new Vector2(176, 120));
+        hud.animatorScores = group.GameObject;
+        group.GameObject.SetActive(false);
+    }
+
+    static void BuildMatchPoint(HUD hud, Transform root)
+    {
+        RectTransform group = HudArt.Node("Effects", root);
+        group.Stretch();
+        Image chip = HudArt.Box("MatchPoint", group, HudArt.Warning);
+        chip.RaycastTarget = false;
+        chip.RectTransform.Set(new Vector2(1, 0.66f), new Vector2(1, 0.66f), new Vector2(1, 0.5f), new Vector2(480, 0), new Vector2(360, 72));
+        Text label = HudArt.Label("Label", chip.Transform, Translate("MATCH POINT"), 32, HudArt.Background, TextAnchor.MiddleCenter, bold: true);
+        label.RectTransform.Stretch();
+        hud.labelMatchPoint = chip.RectTransform;
+        hud.animatorEffects = group.GameObject;
+        group.GameObject.SetActive(false);
+    }
+
+    static void BuildTutorLine(HUD hud, Transform root)
+    {
+        Image line = HudArt.Box("TutorText", root, WithAlpha(HudArt.Panel, 0.92f));
+        line.RaycastTarget = false;
+        line.RectTransform.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -152), new Vector2(1120, 96));
+        Text label = HudArt.Label("Label", line.Transform, "", 32, HudArt.Text, TextAnchor.MiddleCenter, bold: true);
+        label.RectTransform.Stretch(24, 8, 24, 8);
+        hud.tutorialTextImage = line;
+        hud.tutorialTextlabel = label;
+        line.GameObject.SetActive(false);
+    }
+
+    static void BuildOverlay(HUD hud, Transform root)
+    {
+        RectTransform holder = HudArt.Node("PanelOverlay", root);
+        holder.Set(new Vector2(0.5f, 0.62f), new Vector2(0.5f, 0.62f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(880, 200));
+        CanvasGroup group = holder.GameObject.AddComponent<CanvasGroup>();
+        group.BlocksRaycasts = false;
+        Image shadow = HudArt.Box("Shadow", holder, WithAlpha(Color.Black, 0.3f));
+        shadow.RaycastTarget = false;
+        shadow.RectTransform.Stretch(0, -6, 0, 6);
+        Image panel = HudArt.Box("Panel", holder, WithAlpha(HudArt.Panel, 0.95f));
+        panel.RaycastTarget = false;
+        panel.RectTransform.Stretch();
+        Image stripe = HudArt.Box("TeamStripe", panel.Transform, HudArt.TeamOwn, 8);
+        stripe.RaycastTarget = false;
+        stripe.RectTransform.Set(new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0.5f), new Vector2(16, 0), new Vector2(16, -48));
+        Image point = HudArt.Icon("IconPoint", panel.Transform, "check", HudArt.Positive, 88);
+        point.RectTransform.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(104, 0), new Vector2(88, 88));
+        Image fail = HudArt.Icon("IconFail", panel.Transform, "cross", HudArt.Negative, 88);
+        fail.RectTransform.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(104, 0), new Vector2(88, 88));
+        Text main = HudArt.Label("TextMain", panel.Transform, "", 64, HudArt.Text, TextAnchor.MiddleCenter, bold: true);
+        main.RectTransform.Set(new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(48, 24), new Vector2(-288, 80));
+        Text sub = HudArt.Label("TextSub", panel.Transform, "", 32, HudArt.Muted, TextAnchor.MiddleCenter);
+        sub.RectTransform.Set(new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(48, -48), new Vector2(-288, 48));
+        PanelOverlay overlay = holder.GameObject.AddComponent<PanelOverlay>();
+        overlay.imageTeamLogo = stripe;
+        overlay.labelTextMain = main;
+        overlay.labelTextSub = sub;
+        overlay.imageIconPoint = point;
+        overlay.imageIconFail = fail;
+        overlay.animator = group;
+        overlay.hud = hud;
+        hud.panelOverlay = overlay;
+        holder.GameObject.SetActive(false);
+    }
+
+    static void BuildActionButtons(HUD hud, Transform root, Joypad joypad, float scale)
+    {
+        RectTransform area = HudArt.Node("ButtonsSafeArea", root);
+        area.Stretch();
+        hud.buttonsSafeArea = area;
+        float w = Screen.Width, h = Screen.Height, s = MathF.Min(w, h) * 0.18f;
+        Rect a1 = joypad?.touchArea1 ?? new Rect(w - 2.2f * s, 0.2f * s, s, s);
+        Rect a2 = joypad?.touchArea2 ?? new Rect(w - 1.1f * s, 1.2f * s, s, s);
+        Rect a3 = joypad?.touchArea3 ?? new Rect(w - 3.3f * s, 0.2f * s, s, s);
+        (hud.button1, hud.button1label, hud.button1key) = ActionButton("Button1", area, a1, scale);
+        (hud.button2, hud.button2label, hud.button2key) = ActionButton("Button2", area, a2, scale);
+        (hud.button3, hud.button3label, hud.button3key) = ActionButton("Button3", area, a3, scale);
+        hud.buttonService = HudArt.ButtonService;
+        hud.buttonTopspin = HudArt.ButtonTopspin;
+        hud.buttonLob = HudArt.ButtonLob;
+        hud.buttonSlice = HudArt.ButtonSlice;
+        hud.buttonSkip = HudArt.ButtonSkip;
+        hud.iconService = HudArt.Icon("IconService", hud.button1.Transform, "ball", Color.White, 44).GameObject;
+        ((RectTransform)hud.iconService.Transform).AnchoredPosition = new Vector2(0, 44);
+        hud.iconTopspin = HudArt.Icon("IconTopspin", hud.button1.Transform, "arrow_up", HudArt.Background, 44).GameObject;
+        ((RectTransform)hud.iconTopspin.Transform).AnchoredPosition = new Vector2(0, 44);
+        hud.iconService.SetActive(false);
+        hud.iconTopspin.SetActive(false);
+    }
+
+    /// <summary>A round action button centred on a touch area (window pixels → reference units), with its caption and key hint.</summary>
+    static (Image face, Text caption, Text key) ActionButton(string name, RectTransform parent, Rect area, float scale)
+    {
+        Image face = HudArt.Node(name, parent).GameObject.AddComponent<Image>();
+        face.RaycastTarget = false;
+        float size = MathF.Max(area.Width, area.Height) / scale;
+        face.RectTransform.Set(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f),
+            new Vector2((area.X + area.Width / 2f) / scale, (area.Y + area.Height / 2f) / scale), new Vector2(size, size));
+        face.Enabled = false;
+        Text caption = HudArt.Label("Label", face.Transform, "", 24, HudArt.Background, TextAnchor.MiddleCenter, bold: true);
+        caption.RectTransform.Set(new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -4), new Vector2(0, 40));
+        Image chip = HudArt.Box("Key", face.Transform, WithAlpha(HudArt.Background, 0.85f), 8);
+        chip.RaycastTarget = false;
+        chip.RectTransform.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0.5f), new Vector2(0, 36), new Vector2(104, 32));
+        Text key = HudArt.Label("Text", chip.Transform, "", 20, HudArt.Text, TextAnchor.MiddleCenter, bold: true);
+        key.RectTransform.Stretch();
+        chip.GameObject.SetActive(false);
+        return (face, caption, key);
+    }
+
+    static void BuildSmallButtons(HUD hud, Transform root)
+    {
+        hud.buttonPause = SmallButton("ButtonPause", root, new Vector2(-64, -192), HudArt.KeyHint("Pause"), out Transform pauseFace);
+        Image barLeft = HudArt.Box("BarLeft", pauseFace, HudArt.Text, 4);
+        barLeft.RaycastTarget = false;
+        MenuUi.Place(barLeft.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(-10, 0), new Vector2(12, 36));
+        Image barRight = HudArt.Box("BarRight", pauseFace, HudArt.Text, 4);
+        barRight.RaycastTarget = false;
+        MenuUi.Place(barRight.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(10, 0), new Vector2(12, 36));
+        hud.buttonPause.OnClick.AddListener(hud.OnPauseClicked);
+        hud.spriteButtonExit = GeneratedSprites.Icon("cross");
+
+        hud.buttonCamera = SmallButton("ButtonCamera", root, new Vector2(-160, -192), null, out Transform cameraFace);
+        Image body = HudArt.Box("Body", cameraFace, HudArt.Text, 6);
+        body.RaycastTarget = false;
+        MenuUi.Place(body.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, -2), new Vector2(44, 30));
+        Image lens = HudArt.Disc("Lens", body.Transform, HudArt.Raised, 18);
+        lens.RectTransform.AnchoredPosition = Vector2.Zero;
+        hud.buttonCamera.OnClick.AddListener(hud.OnCameraClicked);
+    }
+
+    static Button SmallButton(string name, Transform root, Vector2 position, string keyHint, out Transform face)
+    {
+        Image image = HudArt.Box(name, root, WithAlpha(HudArt.Raised, 0.92f));
+        image.RectTransform.Set(new Vector2(1, 1), new Vector2(1, 1), new Vector2(0.5f, 0.5f), position, new Vector2(SmallButtonSize, SmallButtonSize));
+        Button button = image.GameObject.AddComponent<Button>();
+        button.TargetGraphic = image;
+        face = image.Transform;
+        if (!string.IsNullOrEmpty(keyHint))
+        {
+            Text hint = HudArt.Label("Key", image.Transform, keyHint, 20, HudArt.Muted, TextAnchor.MiddleCenter, bold: true);
+            hint.RectTransform.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(120, 28));
+        }
+        return button;
+    }
+}
+
+static class HudComponentExtensions
+{
+    public static RectTransform RectTransform(this Component c) => (RectTransform)c.Transform;
+}

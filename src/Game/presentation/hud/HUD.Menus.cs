@@ -1,0 +1,337 @@
+using System.Collections;
+using Pendrix.Engine.Tweening;
+using Pendrix.Engine.UI;
+
+namespace Pendrix.Game;
+
+// Pause and camera buttons, statistics, the replay menu, dialogs and full-screen fades.
+public partial class HUD
+{
+    /// <summary>The dialog reasons of the connection-lost dialog.</summary>
+    public const string ReasonBackground = "background", ReasonDisconnect = "disconnect";
+
+    bool IsSpecialMode(Game g) => g != null && (g.isTutor || g.spectateMode || g.isLuckyShot);
+
+    /// <summary>A Production build during a tutor that the player did not ask for.</summary>
+    public bool IsImplicitTutorInProduction()
+    {
+        Game g = game;
+        if (g == null || !g.isTutor) return false;
+        bool production = GameEngineBuildSettings.getPrefab()?.buildType == BuildType.Production;
+        bool explicitTutor = GameProfile.Instantiated() && (GameProfile.Instance.gameMode?.tutorialExplicit ?? false);
+        return production && !explicitTutor;
+    }
+
+    public bool IsPauseMenuOpen() => menuPause != null && IsAlive(menuPause) && menuPause.IsOpen;
+
+    bool IsPaused() => global?.isPaused ?? Game.IsPause();
+
+    /// <summary>Shows or hides the pause button (an exit in the special modes) and the camera button; hiding also closes the pause menu.</summary>
+    public void ShowPauseButton(bool show)
+    {
+        Game g = game;
+        if (IsSpecialMode(g) && buttonPause != null && spriteButtonExit != null)
+        {
+            Image image = buttonPause.GameObject.GetComponent<Image>();
+            if (image != null) image.Sprite = spriteButtonExit;
+        }
+        buttonPause?.GameObject.SetActive(show);
+        buttonCamera?.GameObject.SetActive(show && !IsSpecialMode(g));
+        if (!show) HidePauseMenu();
+    }
+
+    public void HidePauseMenu()
+    {
+        if (IsPauseMenuOpen()) menuPause.OnResumeClicked();
+    }
+
+    /// <summary>The pause button: leaves the special modes, else opens the pause menu (not during the intro or an open pause).</summary>
+    public void OnPauseClicked()
+    {
+        Game g = game;
+        if (g != null && (g.spectateMode || g.isTutor))
+        {
+            if (backToMenuStarted) return;
+            Click();
+            global?.BackToMenu();
+            return;
+        }
+        if (g != null && g.isLuckyShot)
+        {
+            Click();
+            ShowLuckyShotQuitDialog();
+            return;
+        }
+        if (IsPaused() || IsPauseMenuOpen() || (g != null && g.intro != 0) || menuPause == null) return;
+        menuPause.periodEndStats = false;
+        menuPause.labelTab.SetValue(Translate("PAUSE"));
+        global?.menuManager?.PushMenu(menuPause);
+        PlayOnce(audioClipScoreboard);
+        panelOverlay?.Close();
+    }
+
+    public void OnCameraClicked() => global?.cameras?.SwitchToNextIngameCamera();
+
+    public void OnRestartClicked() => global?.Restart();
+
+    /// <summary>The statistics after the match: the pause menu in its after-match form.</summary>
+    public void ShowStatsAfterMatch()
+    {
+        if (IsPaused() || IsPauseMenuOpen() || menuPause == null) return;
+        menuPause.periodEndStats = false;
+        menuPause.labelTab.SetValue(Translate("MATCH STATS"));
+        menuPause.afterMatch = true;
+        global?.menuManager?.PushMenu(menuPause);
+        PlayOnce(audioClipFinalScore);
+        ShowPanelTopBar(false);
+        HideMatchPointLabel();
+    }
+
+    /// <summary>Opens the replay menu in playback mode, with its controls (the debug tools' replay player).</summary>
+    public void ShowRecordMenu()
+    {
+        if (menuRecord == null || menuRecord.IsOpen) return;
+        if (IsPauseMenuOpen()) menuPause.Resume();
+        menuRecord.OnPlayback(true);
+        menuRecord.controls?.SetActive(true);
+        global?.menuManager?.ShowMenu(menuRecord, new MenuParameters { setPrevious = false });
+    }
+
+    /// <summary>The automatic replay between points: the replay menu without its controls.</summary>
+    public void StartRecordMenuWithoutControls()
+    {
+        ShowRecordMenu();
+        menuRecord?.controls?.SetActive(false);
+    }
+
+    public void CloseRecordMenu()
+    {
+        menuRecord?.OnPlayback(false);
+        global?.menuManager?.ShowMenu(null, new MenuParameters { setPrevious = false });
+        if (GameEngine.Instantiated()) GameEngine.Instance.location = "Game";
+    }
+
+    /// <summary>Empty hooks the controller and scene root call.</summary>
+    public void TopPanelUpdateState() { }
+
+    public void UnregisterCallbacks() { }
+
+    public void OnRewardItemUnlocked(Item item) { }
+
+    /// <summary>Waits 0.3 s of real time, then leaves the match (nothing starts it).</summary>
+    public IEnumerator LoadMenu()
+    {
+        yield return new WaitForSecondsRealtime(0.3f);
+        global?.BackToMenu();
+    }
+
+    static void Click() => (GameEngineAudio.Instantiated() ? GameEngineAudio.Instance : null)?.Click(false);
+
+    static void PlayOnce(Pendrix.Engine.Audio.AudioClip clip)
+    {
+        if (clip != null && GameEngineAudio.Instantiated()) GameEngineAudio.Instance.PlayOneShot(clip);
+    }
+
+    // ---- dialogs ------------------------------------------------------------------------------------------
+
+    /// <summary>A new dialog built from a template under the menus' canvas; null without a template.</summary>
+    public Dialog NewDialog(Dialog template)
+    {
+        if (template == null) return null;
+        GameObject copy = Instantiate(template.GameObject, dialogParent ?? Transform);
+        copy.SetActive(true);
+        return copy.GetComponent<Dialog>();
+    }
+
+    static void SetTexts(Dialog d, string header, string content, string left, string middle, string right)
+    {
+        if (header != null) d.labelHeader.SetValue(header);
+        if (content != null) d.labelContent.SetValue(content);
+        if (left != null) d.labelButtonLeft.SetValue(left);
+        if (middle != null) d.labelButtonMiddle.SetValue(middle);
+        if (right != null) d.labelButtonRight.SetValue(right);
+    }
+
+    GameEngineMenuManager Manager => global?.menuManager;
+
+    /// <summary>Connection lost (or back from the background): pauses the match and offers to try again or only to go back.</summary>
+    public void ShowOfflineDialog(bool tryAgain, string reason)
+    {
+        GameEngineMenuManager manager = Manager;
+        if (dialogOffline != null && IsAlive(dialogOffline) && manager?.CurrentMenu == dialogOffline)
+        {
+            if (isOfflineButtonBackToMenu) return;
+            dialogOffline.PopMenu();
+        }
+        if (IsPauseMenuOpen()) menuPause.Resume();
+        if (manager?.CurrentMenu != null) manager.CurrentMenu.HideSpinner();
+        fadeImage?.GameObject.SetActive(false);
+        global?.Pause();
+        Dialog d = NewDialog(prefabDialog);
+        if (d == null) return;
+        SetTexts(d, Translate("Connection lost"),
+            Translate("No connection to server!") + "\n\n" + (tryAgain ? Translate("Please check your internet and try again!") : Translate("Please check your internet connection!")),
+            tryAgain ? Translate("Try again") : Translate("Back"), string.Empty, string.Empty);
+        if (tryAgain) d.onLeftButton = OnOfflineDialogTryAgain;
+        else d.onLeftButton = OnOfflineDialogBack;
+        d.onCloseIsLeft = true;
+        d.reason = reason;
+        isOfflineButtonBackToMenu = !tryAgain;
+        manager?.PushMenu(d);
+        dialogOffline = d;
+    }
+
+    public void OnOfflineDialogTryAgain(Dialog dialog)
+    {
+        Click();
+        global?.Resume();
+    }
+
+    public void OnOfflineDialogBack(Dialog dialog)
+    {
+        Click();
+        global?.Resume();
+        TeamResult own = game?.OwnResult;
+        if (own != null)
+        {
+            if (dialog?.reason == ReasonBackground) own.abortReason = AbortReason.Background;
+            else if (dialog?.reason == ReasonDisconnect) own.abortReason = AbortReason.Disconnect;
+        }
+        OnQuitDialogQuit(dialog);
+    }
+
+    /// <summary>The opponent left an online match: the player has won.</summary>
+    public void ShowOpponentLeftDialog()
+    {
+        GameEngineMenuManager manager = Manager;
+        GameEngineMenu current = manager?.CurrentMenu;
+        current?.HideSpinner();
+        if (current != null) manager.PopMenu(current);
+        if (IsPauseMenuOpen()) menuPause.Resume();
+        fadeImage?.GameObject.SetActive(false);
+        global?.Pause();
+        Dialog d = NewDialog(prefabDialog);
+        if (d == null) return;
+        SetTexts(d, Translate("You won!"), Translate("Your opponent left the game!"), Translate("Continue"), string.Empty, string.Empty);
+        d.onLeftButton = OnOpponentLeftContinue;
+        d.onCloseIsLeft = true;
+        opponentLeftShown = true;
+        manager?.PushMenu(d);
+    }
+
+    public void OnOpponentLeftContinue(Dialog dialog)
+    {
+        Click();
+        global?.Resume();
+        Time.TimeScale = 1f;
+    }
+
+    /// <summary>The pause menu's back button during a match: asks whether to give the match up.</summary>
+    public void ShowQuitDialog()
+    {
+        Dialog d = NewDialog(prefabDialogQuit);
+        if (d == null) return;
+        d.onLeftButton = OnQuitDialogQuit;
+        d.onRightButton = OnQuitDialogContinue;
+        Manager?.PushMenu(d);
+    }
+
+    /// <summary>Gives the match up (a disconnect keeps its reason and is not reported) and leaves.</summary>
+    public void OnQuitDialogQuit(Dialog dialog)
+    {
+        Click();
+        Game g = game;
+        TeamResult own = g?.OwnResult;
+        if (own != null && own.abortReason != AbortReason.Disconnect)
+        {
+            if (own.abortReason == AbortReason.None) own.abortReason = AbortReason.GiveUp;
+            g.ReportMatchEnd();
+        }
+        global?.BackToMenu();
+    }
+
+    public void OnQuitDialogContinue(Dialog dialog)
+    {
+        Click();
+        menuPause?.Resume();
+    }
+
+    public void ShowLuckyShotQuitDialog()
+    {
+        if (luckyShotAttemptsLeft <= 0)
+        {
+            OnLuckyShotQuit(null);
+            return;
+        }
+        Dialog d = NewDialog(prefabDialogQuit);
+        if (d == null) return;
+        string attempts = luckyShotAttemptsLeft == 1
+            ? Translate("You have one attempt left! \n\nDo you want to exit?")
+            : string.Format(Translate("You have {0} attempts left! \n\nDo you want to exit?"), luckyShotAttemptsLeft);
+        d.labelContent.SetValue(Translate("You can come back later to spend your remaining attempts!") + "\n" + attempts);
+        d.onLeftButton = OnLuckyShotQuit;
+        Manager?.PushMenu(d);
+    }
+
+    public void OnLuckyShotQuit(Dialog dialog)
+    {
+        Click();
+        global?.BackToMenu();
+    }
+
+    /// <summary>A tutor message (already translated); not while a connection-lost dialog exists.</summary>
+    public void ShowTutorDialog(string info, bool endTutorial)
+    {
+        if (dialogOffline != null && IsAlive(dialogOffline)) return;
+        Dialog d = NewDialog(endTutorial ? prefabDialogSmall : prefabDialogTutor);
+        if (d == null) return;
+        SetTexts(d, string.Empty, info, null, string.Empty, string.Empty);
+        d.onLeftButton = OnTutorDialogOK;
+        d.onCloseIsLeft = true;
+        Manager?.PushMenu(d);
+    }
+
+    public void OnTutorDialogOK(Dialog dialog)
+    {
+        Click();
+        ShowPauseButton(!IsImplicitTutorInProduction());
+    }
+
+    // ---- fades --------------------------------------------------------------------------------------------
+
+    CanvasGroup FadeGroup => fadeImage?.GetComponent<CanvasGroup>();
+
+    public void FadeToBlack(float duration)
+    {
+        if (fadeImage == null || fadeImage.GameObject.ActiveSelf) return;
+        StartFade(Color.Black, 0f, 1f, duration, hideAtEnd: false);
+    }
+
+    public void FadeFromBlack(float duration) => StartFade(Color.Black, 1f, 0f, duration, hideAtEnd: true);
+
+    public void FadeFromWhite(float duration) => StartFade(Color.White, 1f, 0f, duration, hideAtEnd: true);
+
+    public void FlashWhite(float duration)
+    {
+        CanvasGroup group = FadeGroup;
+        if (group == null) return;
+        group.DoKill();
+        fadeImage.Color = Color.White;
+        fadeImage.GameObject.SetActive(true);
+        group.Alpha = 0f;
+        group.DoFade(0.75f, duration).WhenComplete(() =>
+            group.DoFade(0f, duration).WhenComplete(() => fadeImage.GameObject.SetActive(false)));
+    }
+
+    void StartFade(Color color, float from, float to, float duration, bool hideAtEnd)
+    {
+        CanvasGroup group = FadeGroup;
+        if (group == null) return;
+        group.DoKill();
+        fadeImage.Color = color;
+        fadeImage.GameObject.SetActive(true);
+        group.Alpha = from;
+        Tween t = group.DoFade(to, duration);
+        if (hideAtEnd) t.WhenComplete(() => fadeImage.GameObject.SetActive(false));
+    }
+}

@@ -1,0 +1,239 @@
+using System.Numerics;
+using Pendrix.Engine.Rendering;
+using Pendrix.Engine.Tweening;
+using Pendrix.Engine.UI;
+
+namespace Pendrix.Game;
+
+// Score bar, match point, point-scored panel, serve indicator, floating texts and the tutor line.
+public partial class HUD
+{
+    /// <summary>Delays of the two halves of the point-scored animation, seconds.</summary>
+    public const float ScoresAnimationDelay = 0.4f, ScoresUpdateDelay = 0.8f;
+    /// <summary>Seconds the point-scored panel stays before it fades.</summary>
+    public const float ScoresVisibleSeconds = 2f;
+    /// <summary>Font sizes of the floating grades at a screen aspect of 1 and of 2 (clamped between).</summary>
+    public const float PlayerInfoFontAtAspect1 = 65f, PlayerInfoFontAtAspect2 = 40f;
+
+    /// <summary>Fills the team names and zeroes every score.</summary>
+    public void InitInfo(CharacterDefinition left, CharacterDefinition right)
+    {
+        TeamManager teams = TeamManager.Instance;
+        if (labelTeamLeft != null) labelTeamLeft.Value = ShortName(teams.TeamOwn, "YOU");
+        if (labelTeamRight != null) labelTeamRight.Value = ShortName(teams.TeamOpponent, "OPP");
+        if (labelScore1 != null) labelScore1.Value = "0 : 0";
+        labelPlayerScoreLeft.SetValue("0");
+        labelPlayerScoreRight.SetValue("0");
+    }
+
+    /// <summary>A team's short name: its first player's name cut to ten letters, else the fallback.</summary>
+    public static string ShortName(Team team, string fallback)
+    {
+        string name = team?.players.FirstOrDefault()?.itemName;
+        if (string.IsNullOrEmpty(name)) return fallback;
+        return (name.Length > 10 ? name[..10] : name).ToUpperInvariant();
+    }
+
+    // ---- point scored -----------------------------------------------------------------------------------
+
+    /// <summary>A point was scored: the panel shows which side scored, then the new score (nothing without a HUD on screen).</summary>
+    public void PlayScoresAnimation(bool leftScore)
+    {
+        scoreAnimations++;
+        scoresLeftScore = leftScore;
+        if (GameProfile.Instantiated() && GameProfile.Instance.presentationMode == PresentationMode.NoHUD) return;
+        if (!Attached) return;
+        animatorScores?.SetActive(true);
+        if (playerScoreCircle != null) playerScoreCircle.Pivot = leftScore ? new Vector2(0.7f, 0.5f) : new Vector2(0.3f, 0.5f);
+        CancelInvoke(nameof(PlayScoresAnimationInvoked));
+        Invoke(nameof(PlayScoresAnimationInvoked), ScoresAnimationDelay);
+    }
+
+    /// <summary>The point decision's name for <see cref="PlayScoresAnimation"/>.</summary>
+    public void PlayScoreAnimation(bool team1Scored) => PlayScoresAnimation(team1Scored);
+
+    public void PlayScoresAnimationInvoked()
+    {
+        scoresState = "ShowScores";
+        if (animatorScores != null)
+        {
+            CanvasGroup group = animatorScores.GetComponent<CanvasGroup>();
+            if (group != null)
+            {
+                group.DoKill();
+                group.Alpha = 0f;
+                group.DoFade(1f, 0.25f);
+                group.DoFade(0f, 0.25f).SetDelay(ScoresVisibleSeconds);
+            }
+            if (playerScoreCircle != null)
+            {
+                playerScoreCircle.LocalScale = Vector3.One;
+                playerScoreCircle.DoPunchScale(new Vector3(0.25f), 0.5f);
+            }
+        }
+        Invoke(nameof(UpdateScoreAnimationScoreInvoked), ScoresUpdateDelay);
+    }
+
+    public void UpdateScoreAnimationScoreInvoked()
+    {
+        Game g = game;
+        labelPlayerScoreLeft.SetValue((g?.OwnResult?.Score ?? 0).ToString());
+        labelPlayerScoreRight.SetValue((g?.OpponentResult?.Score ?? 0).ToString());
+    }
+
+    // ---- match point ------------------------------------------------------------------------------------
+
+    public void PlayMatchPointAnimation()
+    {
+        matchPointAnimations++;
+        effectsState = "ShowMatchPoint";
+        if (animatorEffects == null) return;
+        animatorEffects.SetActive(true);
+        if (labelMatchPoint == null) return;
+        labelMatchPoint.DoKill();
+        labelMatchPoint.AnchoredPosition = new Vector2(480f, labelMatchPoint.AnchoredPosition.Y);
+        labelMatchPoint.DoAnchorPosX(-24f, 0.35f).SetEase(Ease.OutQuad);
+    }
+
+    public bool IsMatchPointAnimationPlaying() => effectsState == "ShowMatchPoint";
+
+    /// <summary>Slides the match-point label away when it is on screen.</summary>
+    public void HideMatchPointLabel()
+    {
+        if (labelMatchPoint == null || labelMatchPoint.AnchoredPosition.X >= 0f) return;
+        effectsState = "HideMatchPointLabel";
+        labelMatchPoint.DoKill();
+        labelMatchPoint.DoAnchorPosX(480f, 0.35f).SetEase(Ease.InQuad);
+    }
+
+    /// <summary>The point decision's name for <see cref="HideMatchPointLabel"/>.</summary>
+    public void HideMatchPoint() => HideMatchPointLabel();
+
+    // ---- serve indicator, top bar -----------------------------------------------------------------------
+
+    public void ShowServiceIndicator(Stick stick) => ShowServiceIndicator(stick?.teamSide ?? Game.TeamSide.NotSet);
+
+    /// <summary>Marks the serving side in the score bar (none for NotSet).</summary>
+    public void ShowServiceIndicator(Game.TeamSide side)
+    {
+        serviceIndicator = side;
+        serviceIndicatorLeft?.SetActive(side == Game.TeamSide.Team1);
+        serviceIndicatorRight?.SetActive(side == Game.TeamSide.Team2);
+    }
+
+    public void ShowPanelTopBar(bool show) => panelTopBar?.SetActive(show);
+
+    // ---- floating texts ---------------------------------------------------------------------------------
+
+    /// <summary>Font size of the floating grades for a screen aspect (width / height): 65 at 1, 40 at 2, clamped.</summary>
+    public static float PlayerInfoFontSize(float aspect) => Game.ScaleValue(true, aspect, 1f, 2f, PlayerInfoFontAtAspect1, PlayerInfoFontAtAspect2);
+
+    /// <summary>The text and colour of a grade: PERFECT gold (also for NotSet), GOOD green, EARLY and LATE red.</summary>
+    public (string text, Color color) GradeLook(Stick.ShotTimingState state) => state switch
+    {
+        Stick.ShotTimingState.Good => (labelGood, labelPlayerGreen),
+        Stick.ShotTimingState.Late => (labelLate, labelPlayerRed),
+        Stick.ShotTimingState.Early => (labelEarly, labelPlayerRed),
+        _ => (labelPerfect, labelPlayerGold),
+    };
+
+    /// <summary>
+    /// A floating text over a figure for duration seconds: info, or the figure's timing grade when info is
+    /// empty. Team 1 shows on the left label, team 2 on the right one; other figures show nothing.
+    /// </summary>
+    public void ShowPlayerInfo(Stick stick, string info, float duration)
+        => ShowPlayerInfo(stick, info, duration, stick?.nextShotTimingState ?? Stick.ShotTimingState.NotSet);
+
+    public void ShowPlayerInfo(Stick stick, string info, float duration, Stick.ShotTimingState grade)
+    {
+        if (stick == null) return;
+        string text = info;
+        Color color = labelPlayerGold;
+        if (string.IsNullOrEmpty(info)) (text, color) = GradeLook(grade);
+        Text label;
+        string hide;
+        if (stick.teamSide == Game.TeamSide.Team2) { label = labelPlayerRight; hide = nameof(HidePlayerInfoRight); }
+        else if (stick.teamSide == Game.TeamSide.Team1) { label = labelPlayerLeft; hide = nameof(HidePlayerInfoLeft); }
+        else return;
+        if (!Attached || label == null) return;
+        CancelInvoke(hide);
+        Invoke(hide, duration);
+        label.FontSize = PlayerInfoFontSize(Screen.Width / (float)Math.Max(1, Screen.Height));
+        label.Value = text;
+        label.Color = color;
+        Text shadow = label.Transform.ChildCount > 0 ? label.Transform.GetChild(0).GameObject.GetComponent<Text>() : null;
+        if (shadow != null)
+        {
+            shadow.FontSize = label.FontSize;
+            shadow.Value = text;
+        }
+        label.Transform.DoKill();
+        label.Transform.LocalScale = Vector3.One;
+        label.Transform.DoPunchScale(new Vector3(1.2f), 0.5f);
+    }
+
+    public void HidePlayerInfo(bool left, bool right, bool withAnimation)
+    {
+        if (left) Shrink(labelPlayerLeft, withAnimation);
+        if (right) Shrink(labelPlayerRight, withAnimation);
+    }
+
+    static void Shrink(Text label, bool animated)
+    {
+        if (label == null) return;
+        label.Transform.DoKill();
+        if (animated) label.Transform.DoScale(0f, 0.5f);
+        else label.Transform.LocalScale = Vector3.Zero;
+    }
+
+    public void HidePlayerInfoLeft() => HidePlayerInfo(true, false, true);
+
+    public void HidePlayerInfoRight() => HidePlayerInfo(false, true, true);
+
+    /// <summary>The online status text: over the figure, or across the screen without one.</summary>
+    public void FusionShowPlayerText(Stick stick, string text)
+    {
+        if (fusionLabelPlayer == null) return;
+        bool show = !GameProfile.Instantiated() || GameProfile.Instance.presentationMode == PresentationMode.Disabled;
+        fusionLabelPlayer.GameObject.SetActive(show);
+        fusionLabelPlayer.Transform.Parent?.GameObject.SetActive(show);
+        fusionLabelPlayer.FontSize = stick == null ? 60 : 50;
+        fusionLabelPlayer.Value = text ?? string.Empty;
+        RectTransform r = fusionLabelPlayer.RectTransform;
+        if (stick == null)
+        {
+            r.AnchorMin = Vector2.Zero;
+            r.AnchorMax = Vector2.One;
+            return;
+        }
+        Camera cam = Camera.Main;
+        if (cam != null) AnchorAt(fusionLabelPlayer, cam, stick.Transform.Position + Vector3.UnitX * 4f + Vector3.UnitY * 3f);
+    }
+
+    public void FusionClearPlayerText()
+    {
+        if (fusionLabelPlayer != null) fusionLabelPlayer.Value = string.Empty;
+    }
+
+    // ---- tutor hint line --------------------------------------------------------------------------------
+
+    /// <summary>Shows a hint (already translated); the background only for a non-empty text.</summary>
+    public void ShowTutorText(string info)
+    {
+        if (tutorText == info && (tutorialTextlabel == null || tutorialTextlabel.Value == (info ?? string.Empty))) return;
+        tutorText = info;
+        if (tutorialTextlabel == null) return;
+        tutorialTextlabel.Value = info ?? string.Empty;
+        tutorialTextImage?.GameObject.SetActive(!string.IsNullOrEmpty(info));
+        PunchTutorText();
+    }
+
+    public void PunchTutorText()
+    {
+        if (tutorialTextImage == null) return;
+        Transform t = tutorialTextImage.Transform;
+        t.DoKill();
+        t.LocalScale = Vector3.One;
+        t.DoPunchScale(new Vector3(0.5f), Game.RandomRange(1.45f, 1.55f));
+    }
+}

@@ -1,0 +1,96 @@
+using System.Numerics;
+using Pendrix.Engine.UI;
+
+namespace Pendrix.Game;
+
+// PLACEHOLDER: the least the match needs of the in-match pause menu (its tab title, the score, resume,
+// restart and back-to-menu) until the menus and screens bring the full screen; they replace this file.
+/// <summary>The pause menu of the match; after the match it shows the statistics with the way back to the menu.</summary>
+public class MenuPause : Menu
+{
+    /// <summary>The menu shows the period-end statistics form.</summary>
+    public bool periodEndStats;
+    /// <summary>The tab title ("PAUSE" or "MATCH STATS").</summary>
+    public Text labelTab;
+    public Text labelScore;
+    public Text labelResumeCaption;
+    public GameObject panelResume;
+    /// <summary>Opened as the statistics after the match (no resume).</summary>
+    public bool afterMatch;
+
+    public override void OnMenuOpen()
+    {
+        base.OnMenuOpen();
+        Game g = Global.global?.game;
+        labelScore.SetValue((g?.OwnResult?.Score ?? 0) + " : " + (g?.OpponentResult?.Score ?? 0));
+        panelResume?.SetActive(!afterMatch);
+    }
+
+    protected override void OnFrame()
+    {
+        base.OnFrame();
+        if (!IsOpen || afterMatch) return;
+        if (GameEngineInput.Instantiated() && GameEngineInput.Instance.GetButtonDown("Pause", 0) && timeSinceOpenMenu > 0.1f) OnResumeClicked();
+    }
+
+    /// <summary>Click sound, then <see cref="Resume"/>.</summary>
+    public void OnResumeClicked()
+    {
+        (GameEngineAudio.Instantiated() ? GameEngineAudio.Instance : null)?.Click(false);
+        Resume();
+    }
+
+    /// <summary>Pops any menu above the pause menu and the pause menu itself.</summary>
+    public void Resume()
+    {
+        GameEngineMenuManager manager = GameEngineMenuManager.menuManager ?? Global.global?.menuManager as MenuManager;
+        if (manager == null) return;
+        while (manager.CurrentMenu != null && manager.CurrentMenu != this && manager.popMenus.Contains(this)) manager.PopMenu(manager.CurrentMenu);
+        manager.PopMenu(this);
+        Global.global?.game?.hud?.TopPanelUpdateState();
+    }
+
+    /// <summary>After the match: time scale 1 and back to the menu; during the match: the quit question.</summary>
+    public void OnBackToMenuClicked()
+    {
+        Game g = Global.global?.game;
+        if (g != null && g.end != 0)
+        {
+            Time.TimeScale = 1f;
+            Global.global?.BackToMenu();
+            return;
+        }
+        Global.global?.hud?.ShowQuitDialog();
+    }
+
+    public void OnRestartClicked() => Global.global?.hud?.OnRestartClicked();
+
+    /// <summary>Builds the menu under parent: a centred panel with the title, the score and three buttons.</summary>
+    public static MenuPause Build(Transform parent)
+    {
+        MenuPause menu = MenuUi.CreateMenu<MenuPause>("MenuPause", parent, 20);
+        Transform root = menu.Transform;
+        MenuUi.Fill("Dimmer", root, new Color(0.063f, 0.102f, 0.2f, 0.7f));
+        Image shadow = MenuUi.Box("Shadow", root, new Color(0, 0, 0, 0.3f));
+        MenuUi.Place(shadow.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, -6), new Vector2(800, 560));
+        Image panel = MenuUi.Box("Panel", root, MenuUi.Panel);
+        MenuUi.Place(panel.RectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800, 560));
+        menu.labelTab = HudArt.Label("Tab", panel.Transform, "PAUSE", 44, HudArt.Text, TextAnchor.MiddleCenter, bold: true);
+        MenuUi.Place(menu.labelTab.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -56), new Vector2(720, 64));
+        menu.labelScore = HudArt.Label("Score", panel.Transform, "0 : 0", 64, HudArt.Primary, TextAnchor.MiddleCenter, bold: true);
+        MenuUi.Place(menu.labelScore.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -152), new Vector2(720, 80));
+
+        (Button resume, _, Text resumeCaption) = MenuUi.TextButton("ButtonResume", panel.Transform, HUD.Translate("RESUME") + "  (" + HudArt.KeyHint("Pause") + ")", MenuUi.Primary, MenuUi.Background);
+        MenuUi.Place((RectTransform)resume.Transform, new Vector2(0.5f, 0f), new Vector2(0, 264), new Vector2(560, 96));
+        resume.OnClick.AddListener(menu.OnResumeClicked);
+        menu.panelResume = resume.GameObject;
+        menu.labelResumeCaption = resumeCaption;
+        (Button restart, _, _) = MenuUi.TextButton("ButtonRestart", panel.Transform, HUD.Translate("RESTART"), MenuUi.Raised, MenuUi.TextColor);
+        MenuUi.Place((RectTransform)restart.Transform, new Vector2(0.5f, 0f), new Vector2(-144, 120), new Vector2(272, 72));
+        restart.OnClick.AddListener(menu.OnRestartClicked);
+        (Button back, _, _) = MenuUi.TextButton("ButtonBack", panel.Transform, HUD.Translate("MENU"), MenuUi.Secondary, MenuUi.TextColor);
+        MenuUi.Place((RectTransform)back.Transform, new Vector2(0.5f, 0f), new Vector2(144, 120), new Vector2(272, 72));
+        back.OnClick.AddListener(menu.OnBackToMenuClicked);
+        return menu;
+    }
+}

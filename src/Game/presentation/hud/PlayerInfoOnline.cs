@@ -1,0 +1,85 @@
+using System.Numerics;
+using Pendrix.Engine.UI;
+
+namespace Pendrix.Game;
+
+/// <summary>
+/// A player box of the match HUD and the pause menu: an avatar disc with the player's initials inside a
+/// frame, the name, and a tile with the team's short name. The opponent's box is filled from the match
+/// configuration, the local user's from the own team.
+/// </summary>
+public class PlayerInfoOnline : Behaviour
+{
+    /// <summary>The name shown for a player without one.</summary>
+    public const string OfflineName = "Offline";
+
+    public Image imagePlayerProfile;
+    public Image imageProfileFrame;
+    /// <summary>Rank display; null until ranks exist in the match scene.</summary>
+    public GameObject rankStatus;
+    public Image imageCountry;
+    public Text labelName;
+    public Image imageTeamLogo;
+    public Text labelTeamAbbr;
+    /// <summary>Initials drawn on the avatar disc while no picture is loaded.</summary>
+    public Text labelInitials;
+    /// <summary>Where a loaded preview picture would show; null while none is loaded.</summary>
+    public GameObject addressableImagePreview;
+
+    /// <summary>The name the box shows last.</summary>
+    public string shownName = string.Empty;
+
+    /// <summary>The opponent's box when a configuration is given, else the local user's.</summary>
+    public void SetPlayerDetails(MatchConfiguration matchConfiguration)
+    {
+        TeamManager teams = TeamManager.Instance;
+        Team team = matchConfiguration != null ? teams.TeamOpponent : teams.TeamOwn;
+        string name = team?.players.FirstOrDefault()?.itemName;
+        SetName(name, matchConfiguration != null);
+    }
+
+    /// <summary>Shows a name ("Offline" when empty) with its initials and the side's colour.</summary>
+    public void SetName(string name, bool opponent)
+    {
+        shownName = string.IsNullOrEmpty(name) ? OfflineName : name;
+        if (labelName != null) labelName.Value = shownName;
+        if (labelInitials != null) labelInitials.Value = HudArt.Initials(shownName);
+        Color side = opponent ? HudArt.TeamOpponent : HudArt.TeamOwn;
+        if (imagePlayerProfile != null) imagePlayerProfile.Color = side;
+        if (imageTeamLogo != null) imageTeamLogo.Color = side;
+        if (imageProfileFrame != null) imageProfileFrame.Color = HudArt.Outline;
+    }
+
+    /// <summary>Builds a box of 440 × 112 under parent; left boxes read left to right, right boxes mirrored.</summary>
+    public static PlayerInfoOnline Build(string name, Transform parent, bool right)
+    {
+        Image panel = HudArt.Box(name, parent, new Color(HudArt.Panel.R, HudArt.Panel.G, HudArt.Panel.B, 0.9f));
+        panel.RaycastTarget = false;
+        panel.RectTransform.SizeDelta = new Vector2(440, 112);
+        var info = panel.GameObject.AddComponent<PlayerInfoOnline>();
+        float side = right ? -1f : 1f;
+        float edge = right ? 1f : 0f;
+
+        Image frame = HudArt.Disc("Frame", panel.Transform, HudArt.Outline, 88);
+        frame.RectTransform.Set(new Vector2(edge, 0.5f), new Vector2(edge, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(side * 60, 0), new Vector2(88, 88));
+        Image avatar = HudArt.Disc("Avatar", frame.Transform, right ? HudArt.TeamOpponent : HudArt.TeamOwn, 76);
+        Text initials = HudArt.Label("Initials", avatar.Transform, "", 32, HudArt.Text, TextAnchor.MiddleCenter, bold: true);
+        initials.RectTransform.Stretch();
+
+        Text label = HudArt.Label("Name", panel.Transform, "", 32, HudArt.Text, right ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft, bold: true);
+        label.RectTransform.Set(new Vector2(edge, 0.5f), new Vector2(edge, 0.5f), new Vector2(edge, 0.5f), new Vector2(side * 120, 16), new Vector2(300, 44));
+        Image tile = HudArt.Box("Team", panel.Transform, HudArt.Raised, 8);
+        tile.RaycastTarget = false;
+        tile.RectTransform.Set(new Vector2(edge, 0.5f), new Vector2(edge, 0.5f), new Vector2(edge, 0.5f), new Vector2(side * 120, -24), new Vector2(88, 32));
+        Text abbr = HudArt.Label("Abbr", tile.Transform, right ? "OPP" : "YOU", 20, HudArt.Muted, TextAnchor.MiddleCenter, bold: true);
+        abbr.RectTransform.Stretch();
+
+        info.imagePlayerProfile = avatar;
+        info.imageProfileFrame = frame;
+        info.labelName = label;
+        info.labelInitials = initials;
+        info.imageTeamLogo = tile;
+        info.labelTeamAbbr = abbr;
+        return info;
+    }
+}

@@ -1,0 +1,97 @@
+using System.Numerics;
+using Pendrix.Engine.UI;
+
+namespace Pendrix.Game;
+
+// The replay screen's layout: the "REPLAY" badge with its skip hint at the top left, and the player
+// controls (rewind, step back, play/pause, step forward, record, close) above a position slider with
+// the game times of its ends at the bottom.
+public partial class MenuRecord
+{
+    /// <summary>Size of the controls panel, reference pixels.</summary>
+    public static readonly Vector2 ControlsSize = new(1120, 208);
+
+    /// <summary>The "REPLAY" badge (tests look for it on screen).</summary>
+    public Image badge;
+
+    public static MenuRecord Build(Transform parent)
+    {
+        MenuRecord menu = MenuUi.CreateMenu<MenuRecord>("MenuRecord", parent, 5);
+        Transform root = menu.Transform;
+
+        Image badge = HudArt.Box("Badge", root, HudArt.Negative);
+        badge.RaycastTarget = false;
+        badge.RectTransform.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(24, -24), new Vector2(264, 80));
+        Image dot = HudArt.Disc("Dot", badge.Transform, HudArt.Text, 24);
+        dot.RectTransform.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(40, 0), new Vector2(24, 24));
+        Text title = HudArt.Label("Title", badge.Transform, HUD.Translate("REPLAY"), 44, HudArt.Text, TextAnchor.MiddleLeft, bold: true);
+        title.RectTransform.Stretch(72, 0, 16, 0);
+        Image hint = HudArt.Box("SkipHint", root, new Color(HudArt.Panel.R, HudArt.Panel.G, HudArt.Panel.B, 0.9f), 8);
+        hint.RaycastTarget = false;
+        hint.RectTransform.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(24, -120), new Vector2(264, 40));
+        Text hintText = HudArt.Label("Text", hint.Transform, HUD.Translate("SKIP") + "  " + HudArt.KeyHint("Topspin"), 24, HudArt.Muted, TextAnchor.MiddleCenter, bold: true);
+        hintText.RectTransform.Stretch();
+        menu.badge = badge;
+
+        Image panel = HudArt.Box("Controls", root, new Color(HudArt.Panel.R, HudArt.Panel.G, HudArt.Panel.B, 0.94f));
+        panel.RectTransform.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 24), ControlsSize);
+        menu.controls = panel.GameObject;
+        Transform p = panel.Transform;
+
+        menu.imagePlay = GeneratedSprites.Icon("play");
+        menu.imagePause = PauseIcon();
+        menu.imageRecordOff = GeneratedSprites.Circle(96);
+        menu.imageRecordOn = GeneratedSprites.Ring(96, 12);
+        menu.buttonRewind = IconButton("ButtonRewind", p, -336, GeneratedSprites.Icon("arrow_left"), HudArt.Raised);
+        menu.buttonPrev = IconButton("ButtonPrev", p, -200, GeneratedSprites.Icon("minus"), HudArt.Raised);
+        menu.buttonPlayPause = IconButton("ButtonPlayPause", p, -64, menu.imagePlay, HudArt.Secondary);
+        menu.buttonNext = IconButton("ButtonNext", p, 72, GeneratedSprites.Icon("plus"), HudArt.Raised);
+        menu.buttonRecord = IconButton("ButtonRecord", p, 208, menu.imageRecordOff, HudArt.Raised);
+        menu.buttonClose = IconButton("ButtonClose", p, 400, GeneratedSprites.Icon("cross"), HudArt.Raised);
+
+        menu.labelTimeStart = HudArt.Label("TimeStart", p, "0:00", 24, HudArt.Muted, TextAnchor.MiddleLeft, bold: true);
+        menu.labelTimeStart.RectTransform.Set(new Vector2(0, 0), new Vector2(0, 0), new Vector2(0, 0.5f), new Vector2(24, 40), new Vector2(96, 32));
+        menu.labelTimeEnd = HudArt.Label("TimeEnd", p, "0:00", 24, HudArt.Muted, TextAnchor.MiddleRight, bold: true);
+        menu.labelTimeEnd.RectTransform.Set(new Vector2(1, 0), new Vector2(1, 0), new Vector2(1, 0.5f), new Vector2(-24, 40), new Vector2(96, 32));
+
+        Image track = HudArt.Box("Slider", p, HudArt.Outline, 8);
+        track.RectTransform.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(-288, 16));
+        RectTransform fillArea = HudArt.Node("FillArea", track.Transform);
+        fillArea.Stretch();
+        Image fill = HudArt.Box("Fill", fillArea, HudArt.Primary, 8);
+        fill.RectTransform.Stretch();
+        RectTransform handleArea = HudArt.Node("HandleArea", track.Transform);
+        handleArea.Stretch();
+        Image handle = HudArt.Disc("Handle", handleArea, HudArt.Text, 32);
+        Slider slider = track.GameObject.AddComponent<Slider>();
+        slider.FillRect = fill.RectTransform;
+        slider.HandleRect = handle.RectTransform;
+        slider.WholeNumbers = true;
+        slider.TargetGraphic = handle;
+        menu.sliderPosition = slider;
+        return menu;
+    }
+
+    static Sprite PauseIcon()
+    {
+        const int s = GeneratedSprites.IconSize;
+        var c = new PixelCanvas(s, s)
+            .Fill(PixelCanvas.RoundedBox(new Vector2(34, s / 2f), new Vector2(9, 30), 3), Color.White)
+            .Fill(PixelCanvas.RoundedBox(new Vector2(62, s / 2f), new Vector2(9, 30), 3), Color.White);
+        return Sprite.Create(c.ToTexture("Pause"), default, "Pause");
+    }
+
+    static Button IconButton(string name, Transform parent, float x, Sprite icon, Color face)
+    {
+        Image image = HudArt.Box(name, parent, face);
+        image.RectTransform.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(x, -24), new Vector2(112, 88));
+        Button button = image.GameObject.AddComponent<Button>();
+        button.TargetGraphic = image;
+        Image glyph = HudArt.Node("Icon", image.Transform).GameObject.AddComponent<Image>();
+        glyph.Sprite = icon;
+        glyph.RaycastTarget = false;
+        glyph.RectTransform.SizeDelta = new Vector2(48, 48);
+        glyph.Transform.SetAsFirstSibling();
+        return button;
+    }
+}
