@@ -22,7 +22,7 @@ public sealed class DownloadViewsTests : IDisposable
     [InlineData(-1f, 0.5f, 0.1f, 0.15f)]
     [InlineData(0.2f, 1f, 0.1f, 0.44f)]
     [InlineData(0.8f, 0.3f, 0.1f, 0.3f)]
-    [InlineData(0.9f, 1f, 0.3f, 1f)]
+    [InlineData(0.5f, 1f, 0.3f, 0.95f)]
     public void ProgressEasesUpAndDropsAtOnce(float current, float requested, float frameTime, float expected)
     {
         EngineRuntime.Step(frameTime);
@@ -66,8 +66,8 @@ public sealed class DownloadViewsTests : IDisposable
     [Fact]
     public void LabelShowsTheSmoothedPercentTruncated()
     {
-        AssetDownloadManager.Instance.StartMainContentDownload();
         AssetDownloadManager.Instance.AddAndroidAssetPackInfo(new AssetPackStatus { name = "MainContent", size = 1000, bytesDownloaded = 999 });
+        AssetDownloadManager.Instance.StartMainContentDownload();
         PopupAssetDownload popup = NewPopup();
         popup.OnMenuOpening();
         popup._currentDownloadProgress = 0.999f;
