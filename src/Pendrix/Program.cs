@@ -31,7 +31,6 @@ public static class Program
             PendrixGame.Register();
             StadiumScene.Register();
             FigureShowcase.Register();
-            PoseGallery.Register();
             // The game starts at its boot scene; "--scene NAME" opens another registered scene instead.
             SceneManager.LoadScene(Application.GetOption("scene") ?? PendrixGame.FirstScene);
         });

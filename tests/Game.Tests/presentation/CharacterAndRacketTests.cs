@@ -139,4 +139,56 @@ public class CharacterAndRacketTests
         Assert.Equal(Color.FromHex("#1C2B52"), ((Texture2D)r.materialRacketHandle.MainTexture).GetPixel(0, 0));
         Assert.Same(r.materialRacketNet, r.gameObjectRacketframe.Transform.GetChild(0).GameObject.GetComponent<MeshRenderer>().SharedMaterial);
     }
+
+    [Fact]
+    public void TheRefereeWearsOnlyTheRefereeShirt()
+    {
+        Stick referee = StickBuilder.Build("Referee", f.Game, Stick.RefereeKI, Game.TeamSide.NotSet);
+        referee.player = new Player();
+        referee.CreateAnimatedCharacter(Stick.CharacterType.Referee, null);
+        Assert.Contains(referee.player.characterDefinition, CharacterBuilder.RefereeDefinitions);
+        Texture2D t = referee.animatedCharacter.customTexture;
+        Assert.Equal(Color.FromHex(Stick.RefereeShirt.colorMain), At(t, BodyTextureLayout.Shirt, 0.3f, 0.7f));
+        Assert.Equal(At(referee.animatedCharacter.baseTexture, BodyTextureLayout.Short), At(t, BodyTextureLayout.Short));
+    }
+
+    [Fact]
+    public void InAMenuTheHairSwaysTowardsItsDrawnAmplitude()
+    {
+        var character = CharacterBuilder.Build(new CharacterDefinition { characterConfiguration = new CharacterConfiguration { Gender = CharacterGender.Female } });
+        AnimatedCharacterHairAnimation hair = character.hairAnimation;
+        Quaternion start = hair.transformHairBottom.LocalRotation;
+        float largest = 0f;
+        for (int i = 0; i < 240; i++)
+        {
+            EngineRuntime.Step(1f / 60f);
+            largest = MathF.Max(largest, MathF.Abs(hair.prevAngleZ1));
+            Assert.InRange(hair.rotation, 0f, 15f * 1.2f);
+        }
+        Assert.InRange(hair.rotationFactor, 0.5f, 1.2f);
+        Assert.True(largest > 5f);
+        Assert.NotEqual(start, hair.transformHairBottom.LocalRotation);
+    }
+
+    [Fact]
+    public void DressingWithoutATextureLeavesTheRenderersBareAndFreesTheOldOne()
+    {
+        AnimatedCharacter c = f.Own.animatedCharacter;
+        Texture2D old = c.customTexture;
+        c.ApplyCustomTextureAndShader(null, null);
+        Assert.True(old == null || !EngineObject.IsAlive(old));
+        Assert.Null(c.customMaterial);
+        Assert.All(c.partRenderers, r => Assert.Null(r.SharedMaterial));
+        Assert.Null(c.meshRenderers[0].SharedMaterial);
+    }
+
+    [Fact]
+    public void DuringAnEmotionTheRacketStaysInTheHand()
+    {
+        f.Own.doEmotion(true, 0);
+        FigureFixture.Steps(40);
+        Vector3 hand = f.Own.animatedCharacter.boneRightHand.Position;
+        Assert.True(Vector3.Distance(hand, f.Own.racket.Transform.Position) < 0.6f);
+        Assert.True(Vector3.Distance(f.Own.racketPivot.Position, f.Own.racket.Transform.Position) < 1e-3f);
+    }
 }

@@ -38,8 +38,8 @@ public static class StadiumScene
 
         // Fixed broadcast view from behind and above the own (negative z) baseline.
         var cameraObject = new GameObject("Main Camera") { Tag = "MainCamera" };
-        cameraObject.Transform.Position = new Vector3(0f, 17f, -Game.HALFZ - 21f);
-        cameraObject.Transform.LookAt(new Vector3(0f, 0f, 3f));
+        cameraObject.Transform.Position = new Vector3(0f, 24f, -Game.HALFZ - 23f);
+        cameraObject.Transform.LookAt(new Vector3(0f, 0f, -1f));
         cameraObject.AddComponent<Camera>().FieldOfView = 46f;
         var sun = new GameObject("Sun");
         sun.Transform.Rotation = Rotation.Euler(55f, 25f, 0f);

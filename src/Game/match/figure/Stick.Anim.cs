@@ -69,7 +69,14 @@ public partial class Stick
 
     static readonly Dictionary<int, int> animationHashes = new();
 
-    static Stick() => EngineRuntime.Resetting += () => animationHashes.Clear();
+    static Stick() => EngineRuntime.Resetting += () =>
+    {
+        animationHashes.Clear();
+        JoystickInput = Vector2.Zero;
+        ButtonPressTime = 0f;
+        AimPreview = null;
+        OnFusionStep = null;
+    };
 
     /// <summary>The state machine's hash of the state's name, cached per run.</summary>
     public static int GetHash(AnimationState state)

@@ -183,6 +183,13 @@ public partial class Stick
         if (racket == null) return;
         if ((emotion != 0 || IsAnimationRunningNow(AnimationState.Idle2)) && racketPivot != null)
         {
+            // Our clips do not key the pivot, so it rides in the grip of the right hand.
+            Transform grip = animatedCharacter?.transformRightHand;
+            if (grip != null)
+            {
+                racketPivot.Position = grip.TransformPoint(RacketGripPosition);
+                racketPivot.Rotation = grip.Rotation * Rotation.Euler(RacketGripEuler);
+            }
             racket.Transform.Position = racketPivot.Position;
             racket.Transform.Rotation = racketPivot.Rotation;
             return;

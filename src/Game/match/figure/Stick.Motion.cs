@@ -32,7 +32,19 @@ public partial class Stick
         UpdateStamina();
         UpdatePowerEffect();
         UpdateBallNear();
+        if (game != null && game.IsFusionGame) OnFusionStep?.Invoke(this);
     }
+
+    /// <summary>
+    /// Set by the online layer: each physics step of an online match it links the remote figure to its
+    /// networked player, or spawns the local one's and writes <see cref="MirroredPos3d"/> and
+    /// <see cref="MirroredRunTo"/> into it (each device sees itself as team 1).
+    /// </summary>
+    public static Action<Stick> OnFusionStep;
+
+    public Vector3 MirroredPos3d => new(-pos3d.X, pos3d.Y, -pos3d.Z);
+
+    public Vector3 MirroredRunTo => new(-runTo.X, runTo.Y, -runTo.Z);
 
     /// <summary>Places the body at the logical position (or, as a rag doll, the position at the body).</summary>
     void PositionStep()

@@ -245,7 +245,7 @@ public class Global : Behaviour
                 loader.Add(() => LoadRacket(1, teams.TeamOpponent, loader));
             }
         }
-        StartRoutine(ContentTimeout(loader));
+        WatchContent(loader);
         loader.Run(onDone);
     }
 
@@ -281,6 +281,9 @@ public class Global : Behaviour
             loader.OnFinished();
         }
     }
+
+    /// <summary>Starts the time-out of a content load: when its tasks have not all reported after <see cref="ContentTimeoutSeconds"/> real seconds, the match gives up.</summary>
+    public Routine WatchContent(ResourceLoader loader) => StartRoutine(ContentTimeout(loader));
 
     IEnumerator ContentTimeout(ResourceLoader loader)
     {

@@ -36,7 +36,7 @@ public static class MatchScene
         global.game = game;
         game.global = global;
 
-        Camera main = (GameObject.FindWithTag("MainCamera") ?? GameObject.Find("Main Camera"))?.GetComponent<Camera>();
+        Camera main = MainCameraOf(game);
         CameraMove rig = main != null ? main.GameObject.AddComponent<CameraMove>() : null;
         if (rig != null) rig.camera = main;
         Cameras cameras = BuildCameras(rig);
@@ -76,6 +76,18 @@ public static class MatchScene
     }
 
     // ---- cameras ------------------------------------------------------------------------------------------
+
+    /// <summary>The stadium's camera tagged "MainCamera" among the roots of the controller's scene (the scene may still be building).</summary>
+    static Camera MainCameraOf(Game game)
+    {
+        GameObject[] roots = game.GameObject.Scene?.GetRootGameObjects() ?? Array.Empty<GameObject>();
+        foreach (GameObject root in roots)
+        {
+            Camera c = root.GetComponent<Camera>();
+            if (c != null && root.Tag == "MainCamera") return c;
+        }
+        return (GameObject.FindWithTag("MainCamera") ?? GameObject.Find("Main Camera"))?.GetComponent<Camera>();
+    }
 
     static Camera NewCamera(string name, Transform parent, Vector3 position, Vector3 lookAt, float fov, bool enabled = false)
     {

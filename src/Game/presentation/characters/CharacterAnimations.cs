@@ -234,11 +234,11 @@ public static class CharacterAnimations
         Add(triple);
         Pose setUp = Relaxed().Set("Chest", 0f, 25f).Set("LeftArm", -60f, 0f, -10f).Set("LeftElbow", -20f).Set("RightArm", -20f, 0f, 25f).Set("RightElbow", -30f);
         Pose toss = P().Height(0.6f).Set("MiddleSpine", -8f).Set("Chest", -5f, 35f).Set("Head", -35f)
-            .Set("LeftArm", -15f, 0f, -150f).Set("LeftElbow", -5f).Set("RightArm", 20f, 0f, 80f).Set("RightElbow", -80f)
+            .Set("LeftArm", -15f, 0f, -150f).Set("LeftElbow", -5f).Set("RightArm", 20f, 0f, 75f).Set("RightElbow", 0f, 0f, 55f).Set("RightHand", 50f)
             .Set("LeftHips", -8f).Set("LeftKnee", 25f).Set("RightHips", 5f).Set("RightKnee", 30f);
-        Pose trophy = toss.Copy().Height(0.56f).Set("MiddleSpine", -14f).Set("RightArm", 25f, 0f, 100f).Set("RightElbow", -85f).Set("LeftKnee", 40f).Set("RightKnee", 45f);
+        Pose trophy = toss.Copy().Height(0.56f).Set("MiddleSpine", -14f).Set("RightArm", 25f, 0f, 100f).Set("RightElbow", 0f, 0f, 105f).Set("RightHand", 80f).Set("LeftKnee", 40f).Set("RightKnee", 45f);
         Pose contact = P().Height(0.66f).Set("MiddleSpine", 8f).Set("Chest", 5f, -10f).Set("Head", -30f)
-            .Set("RightArm", -20f, 0f, 165f).Set("RightElbow", -5f).Set("LeftArm", -50f, 0f, -30f).Set("LeftElbow", -70f)
+            .Set("RightArm", -20f, 0f, 165f).Set("RightElbow", -5f).Set("RightHand", 85f).Set("LeftArm", -50f, 0f, -30f).Set("LeftElbow", -70f)
             .Set("LeftHips", -5f).Set("RightHips", 15f).Set("RightKnee", 20f);
         Pose follow = P().Height(0.6f).Set("MiddleSpine", 30f).Set("Chest", 10f, -35f).Set("Head", -10f)
             .Set("RightArm", -70f, 0f, -20f).Set("RightElbow", -40f).Set("LeftArm", -30f, 0f, -15f).Set("LeftElbow", -80f)
@@ -254,7 +254,7 @@ public static class CharacterAnimations
         Pose foreFollow = Ready(1.1f).Set("MiddleSpine", 10f, -20f).Set("Chest", 5f, -40f).Set("Head", -10f, 35f)
             .Set("RightArm", -80f, 0f, -10f).Set("RightElbow", -75f, 20f).Set("LeftArm", -20f, 0f, -20f).Set("LeftElbow", -60f);
         Pose foreContact = Ready(1.2f).Set("MiddleSpine", 10f).Set("Chest", 5f, 5f).Set("Head", -10f)
-            .Set("RightArm", -45f, 0f, 60f).Set("RightElbow", -20f).Set("LeftArm", -45f, 0f, -40f).Set("LeftElbow", -30f);
+            .Set("RightArm", -45f, 0f, 60f).Set("RightElbow", -20f).Set("RightHand", -45f, 0f, 20f).Set("LeftArm", -45f, 0f, -40f).Set("LeftElbow", -30f);
         Pose backBack = Ready(1.3f).Set("MiddleSpine", 12f, -25f).Set("Chest", 5f, -45f).Set("Head", -10f, 50f)
             .Set("RightArm", -60f, 0f, -25f).Set("RightElbow", -70f).Set("LeftArm", -50f, 0f, -10f).Set("LeftElbow", -80f);
         Pose backContact = Ready(1.2f).Set("MiddleSpine", 10f, -5f).Set("Chest", 5f, -5f).Set("Head", -10f, 20f)

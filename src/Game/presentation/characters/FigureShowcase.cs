@@ -72,7 +72,7 @@ public static class FigureShowcase
 
     /// <summary>Starts the moves and freezes each figure at the moment to show.</summary>
     /// <summary>Seconds into the swing at which the forehand is shown.</summary>
-    public static float FreezeSwingAt = 0.16f;
+    public static float FreezeSwingAt = 0.3f;
 
     sealed class Director : Behaviour
     {
@@ -140,8 +140,9 @@ public static class FigureShowcase
             own.control.SetPower(0.45f);
             own.rot3d = own.rot3dnow = 70f;
             own.nextShotSelected = Stick.ShotSelected.Topspin;
-            own.aimToX = 4.5f;
-            own.aimToZ = 15f;
+            own.aimToX = -4f;
+            own.aimToZ = 14f;
+            Stick.JoystickInput = new Vector2(0.6f, 0.8f);
             Stick.AimPreview = (s, serve) => new Vector3(s.aimToX, s.aimToZ, Game.BLOCKX * 1.2f);
             Ball b = game.ball;
             b.Pause();

@@ -234,7 +234,7 @@ public partial class HUD
         overlay.animator = group;
         overlay.hud = hud;
         hud.panelOverlay = overlay;
-        holder.GameObject.SetActive(false);
+        // The panel hides itself when it is created (at once, or when the scene's build has finished).
     }
 
     static void BuildActionButtons(HUD hud, Transform root, Joypad joypad, float scale)

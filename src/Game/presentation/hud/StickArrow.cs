@@ -71,7 +71,7 @@ public class StickArrow : Behaviour
         sprite.Enabled = false;
         sprite.SharedMaterial = new Material("Unlit", "Arrow") { RenderQueue = 3000 };
         // The picture points along its +X; the arrow's centre sits ahead of the figure.
-        pivot.Transform.LocalPosition = new Vector3(2.6f, 0f, 0f);
+        pivot.Transform.LocalPosition = new Vector3(3.2f, 0f, 0f);
         var arrow3D = new GameObject("Arrow3D");
         arrow3D.Transform.SetParent(root.Transform, false);
         arrow3D.SetActive(false);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pendrix.Engine.Rendering;
 using Xunit;
 
 namespace Pendrix.Game.Tests.match.figure;
@@ -183,5 +184,51 @@ public class StickAttributesTests
         f.Own.ReduceStaminaWithShot(3f);
         Assert.Equal(0f, f.Own.stamina);
         Assert.Equal(360f, f.Own.control.spriteRendererStamina.Material.GetFloat("_Arc1"), 3);
+    }
+
+    // ---- power-charge effect ------------------------------------------------------------------------
+
+    [Theory]
+    [InlineData(true, true, false, 0.1f, 0f, false, false)]
+    [InlineData(true, true, false, 0.3f, 0f, true, true)]
+    [InlineData(true, true, true, 0.3f, 0f, false, false)]
+    [InlineData(true, false, false, 0.3f, 0f, false, false)]
+    [InlineData(false, true, false, 0.3f, 0f, false, false)]
+    public void TheChargeGlowsWhileAStrokeIsHeldLongerThanAFifth(bool selected, bool running, bool serving, float held, float power, bool active, bool emitting)
+    {
+        f.Game.hasCtrl = f.Own.KI;
+        f.Game.start = 1;
+        f.Game.isGameRunningCached = running;
+        if (serving) f.Game.service = Game.ServiceState.Service1Right;
+        f.Own.nextShotSelected = selected ? Stick.ShotSelected.Topspin : Stick.ShotSelected.NotSet;
+        f.Own.nextShotPower = power;
+        f.Own.timerShotPower = held - 1f / 60f;
+        f.Own.runTo = f.Own.pos3d;
+        FigureFixture.Steps(1);
+        ParticleSystem glow = f.Own.particleEnergyBall;
+        Assert.Equal(active, glow.GameObject.ActiveSelf);
+        if (active) Assert.Equal(emitting, glow.Emission.Enabled);
+
+        // Once the power is fixed the glow stops emitting but stays where it is.
+        if (!active) return;
+        f.Own.nextShotPower = 0.8f;
+        FigureFixture.Steps(1);
+        Assert.True(glow.GameObject.ActiveSelf);
+        Assert.False(glow.Emission.Enabled);
+    }
+
+    [Fact]
+    public void TheFasterChargePerkSpeedsTheGlowUp()
+    {
+        f.Game.hasCtrl = f.Own.KI;
+        f.Game.isGameRunningCached = true;
+        f.Own.player.perk = new Perk { Type = PerkType.PowerShotFasterCharge };
+        f.Own.isPerkActive = true;
+        f.Own.nextShotSelected = Stick.ShotSelected.Topspin;
+        f.Own.timerShotPower = 0.5f;
+        f.Own.runTo = f.Own.pos3d;
+        FigureFixture.Steps(1);
+        Assert.Equal(2.5f, f.Own.particleEnergyBall.Main.SimulationSpeed);
+        Assert.Equal(360f, f.Own.control.spriteRendererPower.Material.GetFloat("_Arc1"));
     }
 }

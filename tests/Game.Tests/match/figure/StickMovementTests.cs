@@ -132,4 +132,21 @@ public class StickMovementTests
         Assert.Equal(moved.X * 0.5f, moved.Z, 4);
         Assert.Equal(f.Own.attributeSpeed, f.Own.curSpeed, 4);
     }
+
+    [Theory]
+    [InlineData(false, false, 0)]
+    [InlineData(true, false, 2)]
+    [InlineData(true, true, 0)]
+    public void OnlineStepsHandTheFiguresToTheNetworkLayerMirrored(bool online, bool handedToComputer, int calls)
+    {
+        f.Game.isOnlineMatch = online;
+        f.Game.SwitchedToAI = handedToComputer;
+        var seen = new List<(Stick who, Vector3 pos)>();
+        Stick.OnFusionStep = s => seen.Add((s, s.MirroredPos3d));
+        FigureFixture.Steps(1);
+        Assert.Equal(calls, seen.Count);
+        if (calls == 0) return;
+        Assert.Contains(seen, x => x.who == f.Own && x.pos == new Vector3(-f.Own.pos3d.X, f.Own.pos3d.Y, -f.Own.pos3d.Z));
+        Assert.Equal(new Vector3(-f.Own.runTo.X, f.Own.runTo.Y, -f.Own.runTo.Z), f.Own.MirroredRunTo);
+    }
 }

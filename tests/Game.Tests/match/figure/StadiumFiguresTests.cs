@@ -1,0 +1,29 @@
+using Pendrix.Engine;
+using Xunit;
+
+namespace Pendrix.Game.Tests.match.figure;
+
+/// <summary>The figures in the stadium scene's own match: dressed, animated and quiet in the log.</summary>
+public class StadiumFiguresTests
+{
+    [Fact]
+    public void AMatchRunsItsFiguresWithoutWarnings()
+    {
+        EngineRuntime.StartHeadless();
+        var problems = new List<string>();
+        Log.MessageLogged += (level, text) => { if (level >= LogLevel.Warning && (text.Contains("Stick") || text.Contains("animation event") || text.Contains("Animator"))) problems.Add(text); };
+        StadiumScene.Register();
+        SceneManager.LoadScene(StadiumScene.Name);
+        EngineRuntime.RunFrames(900, 1f / 60f);
+        Game g = Game.Current;
+        Assert.NotNull(g);
+        Assert.All(g.stick, s =>
+        {
+            Assert.NotNull(s.animatedCharacter);
+            Assert.NotNull(s.animatedCharacter.customTexture);
+            Assert.True(s.animator.IsInitialized);
+        });
+        Assert.NotNull(g.referee?.animatedCharacter);
+        Assert.Empty(problems);
+    }
+}

@@ -1,0 +1,84 @@
+using Pendrix.Engine;
+using Xunit;
+
+namespace Pendrix.Game.Tests.match.session;
+
+/// <summary>The intro's step order, its skip, and the modes that never show the line-up.</summary>
+public class IntroTests
+{
+    [Fact]
+    public void TheIntroRunsItsStepsInOrderAndEndsWithTheFirstServe()
+    {
+        using var f = new MatchSceneFixture();
+        bool lineUpSeen = false;
+        Assert.True(f.FramesUntil(() =>
+        {
+            lineUpSeen |= f.Global.menuManager.CurrentMenu == f.Hud.menuLineUp;
+            return f.Game.intro == 0;
+        }, 1200));
+
+        Assert.Equal(new[] { 1, 2, 3, 4, 5, 6, 7 }, f.Game.introTrace);
+        Assert.True(lineUpSeen);
+        Assert.NotEqual(Game.ServiceState.NotSet, f.Game.service);
+        Assert.Equal(1, f.Game.start);
+        Assert.True(f.Game.cameraMove.camera.Enabled);
+        Assert.False(f.Global.cameras.cameraIntro.Enabled);
+        Assert.True(f.Hud.panelTopBar.ActiveSelf);
+        Assert.True(f.Global.cameras.cameraIntro.GetComponent<CameraIntro>().PlayersRunToPosition());
+    }
+
+    [Fact]
+    public void ReleasingButtonOneDuringTheLineUpEndsTheIntroAndPreparesTheServeInTheSameFrame()
+    {
+        using var f = new MatchSceneFixture();
+        Assert.True(f.FramesUntil(() => f.Game.intro == 4, 600));
+        f.Hud.menuLineUp.shouldSkip = true;
+        f.Game.joypad.button1 = Joypad.PUSH_END;
+        f.Frames(1);
+
+        Assert.Equal(0, f.Game.intro);
+        Assert.True(f.Game.userQuit);
+        Assert.Contains(7, f.Game.introTrace);
+        Assert.DoesNotContain(6, f.Game.introTrace);
+        Assert.NotEqual(Game.ServiceState.NotSet, f.Game.service);
+    }
+
+    [Fact]
+    public void ButtonOneDoesNotSkipBeforeTheLineUp()
+    {
+        using var f = new MatchSceneFixture();
+        Assert.True(f.FramesUntil(() => f.Game.intro == 3, 60));
+        f.Game.joypad.button1 = Joypad.PUSH_END;
+        f.Frames(1);
+        Assert.NotEqual(0, f.Game.intro);
+        Assert.False(f.Game.userQuit);
+    }
+
+    [Fact]
+    public void AMatchThatSkipsItsIntroNeverShowsTheLineUp()
+    {
+        using var f = new MatchSceneFixture();
+        f.Game.skipIntro = true;
+        bool lineUpSeen = false;
+        Assert.True(f.FramesUntil(() =>
+        {
+            lineUpSeen |= f.Global.menuManager.CurrentMenu == f.Hud.menuLineUp;
+            return f.Game.intro == 0;
+        }, 10));
+        Assert.False(lineUpSeen);
+        Assert.Equal(new[] { 1, 7 }, f.Game.introTrace);
+    }
+
+    [Theory]
+    [InlineData(-2, -1)]
+    [InlineData(-1, -1)]
+    [InlineData(1, 1)]
+    [InlineData(2, 1)]
+    public void TheLineUpStandsInOneRowOnTheOwnHalf(int slot, int side)
+    {
+        var p = Game.LineUpPosition(slot, 0f, 0f);
+        Assert.Equal(side, Math.Sign(p.X));
+        Assert.Equal((0.75f + 0.65f * Math.Abs(slot)) * Game.BLOCKX, Math.Abs(p.X), 4);
+        Assert.Equal(-2f * Game.BLOCKZ, p.Z, 4);
+    }
+}

@@ -1,0 +1,45 @@
+using Pendrix.Engine;
+
+namespace Pendrix.Game.Tests.match.session;
+
+/// <summary>
+/// The match scene in a fresh headless engine (its own data folder), registered and loaded under the
+/// stadium's name so that restarts reload it; a stand-in "Menu" scene records that the match left.
+/// </summary>
+internal sealed class MatchSceneFixture : IDisposable
+{
+    public readonly GameTestEngine Engine;
+    public int MenuLoads;
+
+    public MatchSceneFixture()
+    {
+        Engine = new GameTestEngine(BuildType.Development);
+        Game.SeedRandom(11);
+        PlayerAccount.titleData = null;
+        SceneManager.Register(StadiumScene.Name, _ => MatchScene.Build(StadiumConfiguration.CourtSurface.Hard));
+        SceneManager.Register(MatchSceneTransition.MenuSceneName, _ => { MenuLoads++; new GameObject("MenuRoot"); });
+        SceneManager.LoadScene(StadiumScene.Name);
+    }
+
+    public Global Global => Global.global;
+    public Game Game => Global.game;
+    public HUD Hud => Global.hud;
+
+    public void Frames(int count)
+    {
+        for (int i = 0; i < count; i++) EngineRuntime.Step(1f / 60f);
+    }
+
+    /// <summary>Steps until the condition holds (at most the given number of frames); true when it did.</summary>
+    public bool FramesUntil(Func<bool> condition, int maxFrames = 3000)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            EngineRuntime.Step(1f / 60f);
+        }
+        return condition();
+    }
+
+    public void Dispose() => Engine.Dispose();
+}

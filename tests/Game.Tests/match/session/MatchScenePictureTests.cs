@@ -1,0 +1,104 @@
+using Pendrix.Engine;
+using Xunit;
+using Xunit.Abstractions;
+using Texture2D = Pendrix.Engine.Rendering.Texture2D;
+
+namespace Pendrix.Game.Tests.match.session;
+
+/// <summary>
+/// Renders the match scene through a real window: the intro, a rally with the HUD, and a replay frame.
+/// It needs a display: run the tests under xvfb-run; without DISPLAY it does nothing.
+/// </summary>
+public class MatchScenePictureTests
+{
+    const int Width = 1280, Height = 720;
+    readonly ITestOutputHelper output;
+
+    public MatchScenePictureTests(ITestOutputHelper output) => this.output = output;
+
+    /// <summary>Runs something once, at a given frame of the match scene.</summary>
+    sealed class AtFrame : Behaviour
+    {
+        public int frame;
+        public Action action;
+        int count;
+
+        protected override void OnFrame()
+        {
+            if (++count == frame) action?.Invoke();
+        }
+    }
+
+    /// <summary>Renders the match scene for a number of frames and returns the last frame's picture.</summary>
+    Texture2D Render(string name, int frames, bool skipIntro, int actionFrame = 0, Action<Global> action = null)
+    {
+        string file = Path.Combine(Path.GetTempPath(), "pendrix-match-" + name + ".png");
+        File.Delete(file);
+        string data = Path.Combine(Path.GetTempPath(), "pendrix-match-data-" + Guid.NewGuid().ToString("N"));
+        var options = new HostOptions { Width = Width, Height = Height, Frames = frames, ScreenshotPath = file, Title = "match" };
+        WindowHost.Run(options, () =>
+        {
+            Application.PersistentDataPath = data;
+            Game.SeedRandom(5);
+            PlayerAccount.titleData = null;
+            SceneManager.Register(StadiumScene.Name, _ =>
+            {
+                Global root = MatchScene.Build(StadiumConfiguration.CourtSurface.Hard);
+                root.game.skipIntro = skipIntro;
+                if (action != null)
+                {
+                    AtFrame at = root.GameObject.AddComponent<AtFrame>();
+                    at.frame = actionFrame;
+                    at.action = () => action(root);
+                }
+            });
+            SceneManager.LoadScene(StadiumScene.Name);
+        });
+        try { Directory.Delete(data, recursive: true); } catch (IOException) { }
+        Texture2D picture = Texture2D.LoadFile(file);
+        Assert.NotNull(picture);
+        output.WriteLine($"{name}: {file}");
+        return picture;
+    }
+
+    /// <summary>A pixel at reference coordinates of the 1920 × 1080 canvas, measured from the top left.</summary>
+    static Color AtReference(Texture2D picture, float x, float yFromTop)
+    {
+        float s = (float)Math.Sqrt(Width / 1920.0 * (Height / 1080.0));
+        return picture.GetPixel((int)(x * s), (int)(Height - yFromTop * s));
+    }
+
+    static void AssertNear(Color expected, Color actual, string what, float tolerance = 0.12f)
+    {
+        float d = MathF.Abs(expected.R - actual.R) + MathF.Abs(expected.G - actual.G) + MathF.Abs(expected.B - actual.B);
+        Assert.True(d < tolerance * 3f, $"{what}: expected about {expected.ToHex()}, got {actual.ToHex()}");
+    }
+
+    [Fact]
+    public void TheIntroTheRallyWithItsHudAndAReplayAreDrawn()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            output.WriteLine("no display: run under xvfb-run to render the match");
+            return;
+        }
+
+        Texture2D intro = Render("intro", 150, skipIntro: false);
+        Assert.NotEqual(AtReference(intro, 960, 540), AtReference(intro, 960, 100));
+
+        Texture2D rally = Render("rally", 200, skipIntro: true);
+        // The score bar: its panel beside the score chip, and the chip itself.
+        AssertNear(HudArt.Panel, AtReference(rally, 960 - 255, 24 + 12), "score bar panel");
+        AssertNear(HudArt.Raised, AtReference(rally, 960 - 90, 24 + 52), "score chip");
+
+        Texture2D replay = Render("replay", 240, skipIntro: true, 150, root =>
+        {
+            Game g = root.game;
+            g.Enabled = false;
+            g.point = Game.PointState.Team1;
+            g.PrepareReplay();
+            g.RestartReplay();
+        });
+        AssertNear(HudArt.Negative, AtReference(replay, 260, 98), "replay badge");
+    }
+}
