@@ -13,9 +13,9 @@ namespace Pendrix.Game;
 public static class MatchScene
 {
     /// <summary>The match camera's rally view: height and distance offsets, field of view (one entry per in-game view).</summary>
-    static readonly (float height, float distance, float fov)[] IngameViews = { (15f, -28f, 46f), (9f, -21f, 52f), (22f, -33f, 40f) };
-    static readonly (float height, float distance, float fov)[] ServeViews = { (12f, -24f, 46f), (8f, -18f, 52f), (19f, -30f, 40f) };
-    static readonly (float height, float distance, float fov)[] OpponentServeViews = { (14f, -27f, 44f), (9f, -21f, 50f), (21f, -32f, 40f) };
+    static readonly (float height, float distance, float fov)[] IngameViews = { (18f, -40f, 48f), (12f, -32f, 54f), (26f, -44f, 42f) };
+    static readonly (float height, float distance, float fov)[] ServeViews = { (16f, -40f, 50f), (11f, -33f, 54f), (24f, -44f, 42f) };
+    static readonly (float height, float distance, float fov)[] OpponentServeViews = { (18f, -44f, 50f), (12f, -35f, 54f), (26f, -46f, 42f) };
 
     /// <summary>Where the intro's camera ends: the match camera's first view of the court.</summary>
     static readonly Vector3 BroadcastPosition = new(0f, 17f, -Game.HALFZ - 21f);
@@ -119,19 +119,20 @@ public static class MatchScene
         cameras.camerasIngame = IngameViews.Select((v, i) => SettingCamera("Ingame" + i, t, v)).ToArray();
         cameras.camerasService = ServeViews.Select((v, i) => SettingCamera("Service" + i, t, v)).ToArray();
         cameras.camerasServiceTeam2 = OpponentServeViews.Select((v, i) => SettingCamera("ServiceTeam2_" + i, t, v)).ToArray();
-        cameras.cameraMatchend = SettingCamera("MatchEnd", t, (7f, -15f, 42f));
-        cameras.cameraTutorial = SettingCamera("Tutorial", t, (10f, -20f, 48f));
-        cameras.cameraLuckyShot = NewCamera("LuckyShot", t, new Vector3(0f, 9f, -Game.HALFZ - 8f), new Vector3(0f, 0f, Game.HALFZ * 0.5f), 48f);
+        cameras.cameraMatchend = SettingCamera("MatchEnd", t, (8f, -18f, 42f));
+        cameras.cameraTutorial = SettingCamera("Tutorial", t, (12f, -30f, 48f));
+        cameras.cameraLuckyShot = NewCamera("LuckyShot", t, new Vector3(0f, 12f, -Game.HALFZ - 14f), new Vector3(0f, 0f, Game.HALFZ * 0.5f), 48f);
         cameras.cameraCloseUp = NewCamera("CloseUp", t, new Vector3(0f, 2.6f, 0f), new Vector3(0f, 2.6f, 1f), 34f);
-        cameras.cameraCenter = NewCamera("Center", t, new Vector3(0f, 30f, -18f), Vector3.Zero, 50f);
+        cameras.cameraCenter = NewCamera("Center", t, new Vector3(0f, 42f, -34f), Vector3.Zero, 50f);
+        // Replay cameras stand inside the fence ring (x ±17.5, z ±34.5), each with its own angle on the play.
         cameras.camerasReplay = new[]
         {
-            NewCamera("Replay0", t, new Vector3(Game.HALFX + 11f, 5f, 0f), new Vector3(0f, 0.5f, 0f), 50f),
-            NewCamera("Replay1", t, new Vector3(0f, 9f, Game.HALFZ + 15f), new Vector3(0f, 0f, -2f), 46f),
-            NewCamera("Replay2", t, new Vector3(-Game.HALFX - 6f, 2.5f, -Game.HALFZ - 5f), new Vector3(0f, 1f, 0f), 44f),
-            NewCamera("Replay3", t, new Vector3(-Game.HALFX - 12f, 14f, 6f), new Vector3(0f, 0f, 0f), 48f),
+            NewCamera("Replay0", t, new Vector3(15f, 5f, -14f), new Vector3(0f, 0.5f, -3f), 58f),
+            NewCamera("Replay1", t, new Vector3(0f, 7f, 32f), new Vector3(0f, 0f, -6f), 52f),
+            NewCamera("Replay2", t, new Vector3(-14f, 2.5f, -31f), new Vector3(0f, 1f, -4f), 50f),
+            NewCamera("Replay3", t, new Vector3(-15f, 13f, 10f), new Vector3(0f, 0f, -2f), 58f),
         };
-        Camera intro = NewCamera("IntroCamera", t, new Vector3(-18f, 22f, -40f), Vector3.Zero, 40f);
+        Camera intro = NewCamera("IntroCamera", t, new Vector3(-30f, 30f, -60f), Vector3.Zero, 40f);
         intro.GameObject.AddComponent<CameraIntro>();
         cameras.cameraIntro = intro;
         return cameras;
@@ -148,7 +149,7 @@ public static class MatchScene
         if (introCamera == null) return timeline;
         var lineUp = new Vector3(0f, 1.7f, -2f * Game.BLOCKZ);
         var track = new TransformTrack(introCamera.Transform) { Smooth = true, Name = "IntroCamera" };
-        track.AddKey(0.0, new Vector3(-18f, 22f, -40f), Look(new Vector3(-18f, 22f, -40f), Vector3.Zero));
+        track.AddKey(0.0, new Vector3(-30f, 30f, -60f), Look(new Vector3(-30f, 30f, -60f), Vector3.Zero));
         track.AddKey(1.0, new Vector3(0f, 3.4f, -15.5f), Look(new Vector3(0f, 3.4f, -15.5f), lineUp));
         track.AddKey(1.6, new Vector3(1.2f, 3.1f, -14.5f), Look(new Vector3(1.2f, 3.1f, -14.5f), lineUp));
         track.AddKey(3.0, BroadcastPosition, Look(BroadcastPosition, new Vector3(0f, 0f, 3f)));

@@ -104,14 +104,12 @@ public partial class HUD
         Transform p = panel.Transform;
 
         hud.imageAdressableLogoLeft = HudArt.Disc("LogoLeft", p, HudArt.TeamOwn, 56);
-        hud.imageAdressableLogoLeft.RectTransform.AnchoredPosition = new Vector2(-336, 0);
+        hud.imageAdressableLogoLeft.RectTransform.AnchoredPosition = new Vector2(-340, 0);
         hud.imageAdressableLogoRight = HudArt.Disc("LogoRight", p, HudArt.TeamOpponent, 56);
-        hud.imageAdressableLogoRight.RectTransform.AnchoredPosition = new Vector2(336, 0);
+        hud.imageAdressableLogoRight.RectTransform.AnchoredPosition = new Vector2(340, 0);
 
-        hud.labelTeamLeft = HudArt.Label("TeamLeft", p, "YOU", 32, HudArt.Text, TextAnchor.MiddleRight, bold: true);
-        hud.labelTeamLeft.RectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(1, 0.5f), new Vector2(-112, 0), new Vector2(180, 48));
-        hud.labelTeamRight = HudArt.Label("TeamRight", p, "OPP", 32, HudArt.Text, TextAnchor.MiddleLeft, bold: true);
-        hud.labelTeamRight.RectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 0.5f), new Vector2(112, 0), new Vector2(180, 48));
+        hud.labelTeamLeft = TeamLabel("TeamLeft", p, TextAnchor.MiddleRight, new Vector2(1, 0.5f), -144);
+        hud.labelTeamRight = TeamLabel("TeamRight", p, TextAnchor.MiddleLeft, new Vector2(0, 0.5f), 144);
 
         Image chip = HudArt.Box("ScoreChip", p, HudArt.Raised);
         chip.RaycastTarget = false;
@@ -120,9 +118,9 @@ public partial class HUD
         hud.labelScore1.RectTransform.Stretch();
 
         hud.serviceIndicatorLeft = HudArt.Icon("ServeLeft", p, "ball", Color.White, 36).GameObject;
-        ((RectTransform)hud.serviceIndicatorLeft.Transform).AnchoredPosition = new Vector2(-272, 0);
+        ((RectTransform)hud.serviceIndicatorLeft.Transform).AnchoredPosition = new Vector2(-122, 0);
         hud.serviceIndicatorRight = HudArt.Icon("ServeRight", p, "ball", Color.White, 36).GameObject;
-        ((RectTransform)hud.serviceIndicatorRight.Transform).AnchoredPosition = new Vector2(272, 0);
+        ((RectTransform)hud.serviceIndicatorRight.Transform).AnchoredPosition = new Vector2(122, 0);
 
         RectTransform infos = HudArt.Node("TopHeaderPlayerInfo", bar);
         infos.Stretch();
@@ -132,6 +130,18 @@ public partial class HUD
         hud.playerInfoRight = PlayerInfoOnline.Build("PlayerInfoRight", infos, right: true);
         hud.playerInfoRight.RectTransform().Set(new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-24, -24), new Vector2(440, 112));
         bar.GameObject.SetActive(false);
+    }
+
+    /// <summary>A team's short name beside the score chip: bold, shrinking to fit 160 units, never wrapping.</summary>
+    static Text TeamLabel(string name, Transform parent, TextAnchor alignment, Vector2 pivot, float x)
+    {
+        Text label = HudArt.Label(name, parent, "", 32, HudArt.Text, alignment, bold: true);
+        label.RectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), pivot, new Vector2(x, 0), new Vector2(160, 48));
+        label.HorizontalOverflow = HorizontalWrapMode.Wrap;
+        label.AutoSize = true;
+        label.MinSize = 20;
+        label.MaxSize = 32;
+        return label;
     }
 
     static void BuildFloatingTexts(HUD hud, Transform root)
@@ -267,9 +277,7 @@ public partial class HUD
     {
         Image face = HudArt.Node(name, parent).GameObject.AddComponent<Image>();
         face.RaycastTarget = false;
-        float size = MathF.Max(area.Width, area.Height) / scale;
-        face.RectTransform.Set(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f),
-            new Vector2((area.X + area.Width / 2f) / scale, (area.Y + area.Height / 2f) / scale), new Vector2(size, size));
+        PlaceOn(face, area, scale);
         face.Enabled = false;
         Text caption = HudArt.Label("Label", face.Transform, "", 24, HudArt.Background, TextAnchor.MiddleCenter, bold: true);
         caption.RectTransform.Set(new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -4), new Vector2(0, 40));
@@ -280,6 +288,26 @@ public partial class HUD
         key.RectTransform.Stretch();
         chip.GameObject.SetActive(false);
         return (face, caption, key);
+    }
+
+    /// <summary>Centres a button face on a touch area (window pixels from the bottom left) at a canvas scale.</summary>
+    static void PlaceOn(Image face, Rect area, float scale)
+    {
+        if (face == null || area.Width <= 0f || area.Height <= 0f) return;
+        float size = MathF.Max(area.Width, area.Height) / scale;
+        face.RectTransform.Set(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f),
+            new Vector2((area.X + area.Width / 2f) / scale, (area.Y + area.Height / 2f) / scale), new Vector2(size, size));
+    }
+
+    /// <summary>Puts the three action buttons on the joypad's touch areas (the joypad lays them out when it starts).</summary>
+    public void PlaceButtonsOnJoypad(Joypad joypad)
+    {
+        if (joypad == null) return;
+        CanvasScaler scaler = button1?.Canvas?.GetComponent<CanvasScaler>();
+        float scale = scaler?.ComputeScale(Screen.Width, Screen.Height) ?? 1f;
+        PlaceOn(button1, joypad.touchArea1, scale);
+        PlaceOn(button2, joypad.touchArea2, scale);
+        PlaceOn(button3, joypad.touchArea3, scale);
     }
 
     static void BuildSmallButtons(HUD hud, Transform root)

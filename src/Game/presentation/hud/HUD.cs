@@ -184,6 +184,7 @@ public partial class HUD : Behaviour
         velmarisTV?.SetActive(false);
         Game g = game;
         buttonCamera?.GameObject.SetActive(g == null || !(g.isTutor || g.spectateMode || g.isLuckyShot));
+        PlaceButtonsOnJoypad(g?.joypad);
         if (button3 != null) buttonBottomLeftPosition = button3.Transform.LocalPosition;
         if (button1 != null) buttonBottomRightPosition = button1.Transform.LocalPosition;
         buttonLayout = StoredButtonLayout();
@@ -430,6 +431,14 @@ public partial class HUD : Behaviour
                 picture = buttonSlice;
                 text = labelSlice;
                 break;
+            default:
+                // A hidden button 1 takes its icons with it, so that none floats without its face.
+                if (button == 1)
+                {
+                    iconService?.SetActive(false);
+                    iconTopspin?.SetActive(false);
+                }
+                break;
         }
         (Image image, Text label, Text key) = button switch
         {
@@ -447,7 +456,8 @@ public partial class HUD : Behaviour
             label.Value = state == JoyButtonStates.Skip ? Translate("SKIP") : text;
             label.Color = HudArt.LabelOn(state);
         }
-        if (key != null) key.GameObject.SetActive(picture != null);
+        // The key hint sits on its own chip under the caption.
+        if (key != null) (key.Transform.Parent ?? key.Transform).GameObject.SetActive(picture != null);
         if (pad != null)
         {
             if (button == 1) pad.button1HasImage = picture != null;
@@ -480,11 +490,15 @@ public partial class HUD : Behaviour
         buttonsSafeArea.AnchoredPosition = new Vector2(safeAreaPosition.X, safeAreaPosition.Y) * scale;
     }
 
-    /// <summary>The joystick's back and knob follow the joypad (shown while it shows them).</summary>
+    /// <summary>The joystick and the action buttons show exactly while the joypad shows them.</summary>
     void UpdateJoystick()
     {
         Joypad pad = game?.joypad;
-        if (pad == null || joyBack == null) return;
+        if (pad == null) return;
+        button1?.GameObject.SetActive(pad.button1Visible);
+        button2?.GameObject.SetActive(pad.button2Visible);
+        button3?.GameObject.SetActive(pad.button3Visible);
+        if (joyBack == null) return;
         joyBack.GameObject.SetActive(pad.joyBackVisible);
         if (!pad.joyBackVisible) return;
         float s = joyBack.Canvas?.ScaleFactor ?? 1f;

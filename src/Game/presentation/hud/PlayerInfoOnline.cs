@@ -71,7 +71,7 @@ public class PlayerInfoOnline : Behaviour
         Image tile = HudArt.Box("Team", panel.Transform, HudArt.Raised, 8);
         tile.RaycastTarget = false;
         tile.RectTransform.Set(new Vector2(edge, 0.5f), new Vector2(edge, 0.5f), new Vector2(edge, 0.5f), new Vector2(side * 120, -24), new Vector2(88, 32));
-        Text abbr = HudArt.Label("Abbr", tile.Transform, right ? "OPP" : "YOU", 20, HudArt.Muted, TextAnchor.MiddleCenter, bold: true);
+        Text abbr = HudArt.Label("Abbr", tile.Transform, right ? "OPP" : "YOU", 20, HudArt.Text, TextAnchor.MiddleCenter, bold: true);
         abbr.RectTransform.Stretch();
 
         info.imagePlayerProfile = avatar;

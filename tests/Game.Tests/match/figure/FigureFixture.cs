@@ -12,7 +12,6 @@ internal sealed class FigureFixture
 {
     public readonly Game Game;
     public readonly Stick Own, Opponent;
-    public readonly List<string> Errors = new();
 
     public FigureFixture()
     {
@@ -20,7 +19,6 @@ internal sealed class FigureFixture
         Physics.Gravity = new Vector3(0f, -35f, 0f);
         Game.SeedRandom(11);
         PlayerAccount.titleData = null;
-        Log.MessageLogged += (level, text) => { if (level >= LogLevel.Warning) Errors.Add(text); };
         (Game, Own, Opponent) = FigureShowcase.BuildMatch(StadiumConfiguration.CourtSurface.Clay);
         // One frame of 1/60 s: the figures start and the frame time is set for direct calls.
         Steps(1);

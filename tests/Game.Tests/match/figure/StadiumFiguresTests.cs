@@ -11,10 +11,18 @@ public class StadiumFiguresTests
     {
         EngineRuntime.StartHeadless();
         var problems = new List<string>();
-        Log.MessageLogged += (level, text) => { if (level >= LogLevel.Warning && (text.Contains("Stick") || text.Contains("animation event") || text.Contains("Animator"))) problems.Add(text); };
-        StadiumScene.Register();
-        SceneManager.LoadScene(StadiumScene.Name);
-        EngineRuntime.RunFrames(900, 1f / 60f);
+        Action<LogLevel, string> collect = (level, text) =>
+        {
+            if (level >= LogLevel.Warning && (text.Contains("Stick") || text.Contains("animation event") || text.Contains("Animator"))) problems.Add(text);
+        };
+        Log.MessageLogged += collect;
+        try
+        {
+            StadiumScene.Register();
+            SceneManager.LoadScene(StadiumScene.Name);
+            EngineRuntime.RunFrames(900, 1f / 60f);
+        }
+        finally { Log.MessageLogged -= collect; }
         Game g = Game.Current;
         Assert.NotNull(g);
         Assert.All(g.stick, s =>

@@ -95,6 +95,8 @@ public class MatchScenePictureTests
         {
             Game g = root.game;
             g.Enabled = false;
+            g.joypad.showButtons2and3 = false;
+            g.joypad.showJoyLeft = false;
             g.point = Game.PointState.Team1;
             g.PrepareReplay();
             g.RestartReplay();

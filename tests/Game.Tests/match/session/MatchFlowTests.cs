@@ -1,0 +1,21 @@
+using Pendrix.Engine;
+using Xunit;
+
+namespace Pendrix.Game.Tests.match.session;
+
+/// <summary>The match played under its scene root: points counted on the score bar, the camera following, no errors.</summary>
+public class MatchFlowTests
+{
+    [Fact]
+    public void PointsArePlayedCountedOnTheScoreBarAndFramedByTheMatchCamera()
+    {
+        using var f = new MatchSceneFixture();
+        f.Game.skipIntro = true;
+        Assert.True(f.FramesUntil(() => (f.Game.OwnResult?.Score ?? 0) + (f.Game.OpponentResult?.Score ?? 0) >= 2, 60 * 90));
+        f.Frames(1);
+        Assert.Equal(f.Game.OwnResult.Score + " : " + f.Game.OpponentResult.Score, f.Hud.labelScore1.Value);
+        Assert.True(f.Global.recorder.RecordSize() > 100, "the recorder keeps the play");
+        Assert.NotEqual(Cameras.CameraSetting.NotUsed, f.Global.cameras.cameraSetting);
+        Assert.DoesNotContain(f.Engine.Lines, l => l.Level >= LogLevel.Error);
+    }
+}
