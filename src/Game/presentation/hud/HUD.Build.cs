@@ -47,11 +47,11 @@ public partial class HUD
         menusCanvas = MenuUi.RootCanvas("Menus");
         menusCanvas.SortingOrder = 10;
         hud.dialogParent = menusCanvas.Transform;
-        hud.menuPause = MenuPause.Build(menusCanvas.Transform);
+        hud.menuPause = UnscaledMenu(MenuPause.Build(menusCanvas.Transform));
         hud.menuPause.GameObject.SetActive(false);
-        hud.menuLineUp = MenuLineUp.Build(menusCanvas.Transform);
+        hud.menuLineUp = UnscaledMenu(MenuLineUp.Build(menusCanvas.Transform));
         hud.menuLineUp.GameObject.SetActive(false);
-        hud.menuRecord = MenuRecord.Build(menusCanvas.Transform);
+        hud.menuRecord = UnscaledMenu(MenuRecord.Build(menusCanvas.Transform));
         hud.menuRecord.GameObject.SetActive(false);
         RectTransform templates = MenuUi.Node("DialogTemplates", menusCanvas.Transform);
         templates.GameObject.SetActive(false);
@@ -70,7 +70,19 @@ public partial class HUD
     {
         GameObject go = DialogTemplate.Build();
         go.Transform.SetParent(parent, false);
-        return go.GetComponent<Dialog>();
+        return UnscaledMenu(go.GetComponent<Dialog>());
+    }
+
+    /// <summary>
+    /// The match's menus open and close on real time: the pause menu and the dialogs show while the
+    /// match clock stands still (the menu base gives the animator its controller when it first shows).
+    /// </summary>
+    static T UnscaledMenu<T>(T menu) where T : GameEngineMenu
+    {
+        Pendrix.Engine.Animation.Animator animator = menu.GetComponent<Pendrix.Engine.Animation.Animator>()
+            ?? menu.GameObject.AddComponent<Pendrix.Engine.Animation.Animator>();
+        animator.UpdateMode = Pendrix.Engine.Animation.AnimatorUpdateMode.UnscaledTime;
+        return menu;
     }
 
     static void BuildJoystick(HUD hud, Transform root)

@@ -64,6 +64,7 @@ public partial class HUD
         }
         if (IsPaused() || IsPauseMenuOpen() || (g != null && g.intro != 0) || menuPause == null) return;
         menuPause.periodEndStats = false;
+        menuPause.afterMatch = false;
         menuPause.labelTab.SetValue(Translate("PAUSE"));
         global?.menuManager?.PushMenu(menuPause);
         PlayOnce(audioClipScoreboard);

@@ -18,19 +18,24 @@ public class MenuPause : Menu
     /// <summary>Opened as the statistics after the match (no resume).</summary>
     public bool afterMatch;
 
+    float openedAt;
+
     public override void OnMenuOpen()
     {
         base.OnMenuOpen();
+        openedAt = Time.UnscaledTime;
         Game g = Global.global?.game;
         labelScore.SetValue((g?.OwnResult?.Score ?? 0) + " : " + (g?.OpponentResult?.Score ?? 0));
         panelResume?.SetActive(!afterMatch);
+        // During the match the pause menu stops the match clock; the statistics after it do not.
+        if (!afterMatch) Global.global?.Pause();
     }
 
     protected override void OnFrame()
     {
         base.OnFrame();
         if (!IsOpen || afterMatch) return;
-        if (GameEngineInput.Instantiated() && GameEngineInput.Instance.GetButtonDown("Pause", 0) && timeSinceOpenMenu > 0.1f) OnResumeClicked();
+        if (GameEngineInput.Instantiated() && GameEngineInput.Instance.GetButtonDown("Pause", 0) && openedAt + 0.1f < Time.UnscaledTime) OnResumeClicked();
     }
 
     /// <summary>Click sound, then <see cref="Resume"/>.</summary>
@@ -47,6 +52,7 @@ public class MenuPause : Menu
         if (manager == null) return;
         while (manager.CurrentMenu != null && manager.CurrentMenu != this && manager.popMenus.Contains(this)) manager.PopMenu(manager.CurrentMenu);
         manager.PopMenu(this);
+        if (!afterMatch) Global.global?.Resume();
         Global.global?.game?.hud?.TopPanelUpdateState();
     }
 

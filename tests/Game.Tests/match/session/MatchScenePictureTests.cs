@@ -102,5 +102,8 @@ public class MatchScenePictureTests
             g.RestartReplay();
         });
         AssertNear(HudArt.Negative, AtReference(replay, 260, 98), "replay badge");
+
+        Texture2D pause = Render("pause", 200, skipIntro: true, 120, root => root.hud.OnPauseClicked());
+        AssertNear(HudArt.Panel, AtReference(pause, 960 - 360, 540), "pause menu panel");
     }
 }

@@ -187,6 +187,9 @@ public class HudTests
     {
         using var f = Started();
         f.Hud.ShowOfflineDialog(true, HUD.ReasonDisconnect);
+        f.Frames(20);
+        Assert.IsType<Dialog>(f.Global.menuManager.CurrentMenu);
+        Assert.True(f.Global.menuManager.CurrentMenu.IsOpen);
         Dialog tryAgain = f.Hud.dialogOffline;
         Assert.Equal("Try again", tryAgain.labelButtonLeft.Value);
         Assert.True(f.Global.isPaused);
@@ -215,8 +218,13 @@ public class HudTests
         Assert.True(f.Hud.IsPauseMenuOpen());
         Assert.Equal("PAUSE", f.Hud.menuPause.labelTab.Value);
         Assert.True(f.Game.joypad.ignoreInput);
+        Assert.Equal(0f, Time.TimeScale);
+        float life = f.Game.life;
+        f.Frames(10);
+        Assert.Equal(life, f.Game.life);
         f.Hud.menuPause.OnResumeClicked();
         f.Frames(30);
         Assert.False(f.Hud.IsPauseMenuOpen());
+        Assert.Equal(1f, Time.TimeScale);
     }
 }
