@@ -20,13 +20,19 @@ public class MenuPause : Menu
 
     float openedAt;
 
+    /// <summary>The score and the resume button are set as the menu starts opening.</summary>
+    public override void OnMenuOpening()
+    {
+        base.OnMenuOpening();
+        Game g = Global.global?.game;
+        labelScore.SetValue((g?.OwnResult?.Score ?? 0) + " : " + (g?.OpponentResult?.Score ?? 0));
+        panelResume?.SetActive(!afterMatch);
+    }
+
     public override void OnMenuOpen()
     {
         base.OnMenuOpen();
         openedAt = Time.UnscaledTime;
-        Game g = Global.global?.game;
-        labelScore.SetValue((g?.OwnResult?.Score ?? 0) + " : " + (g?.OpponentResult?.Score ?? 0));
-        panelResume?.SetActive(!afterMatch);
         // During the match the pause menu stops the match clock; the statistics after it do not.
         if (!afterMatch) Global.global?.Pause();
     }

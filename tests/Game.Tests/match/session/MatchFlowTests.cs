@@ -18,4 +18,24 @@ public class MatchFlowTests
         Assert.NotEqual(Cameras.CameraSetting.NotUsed, f.Global.cameras.cameraSetting);
         Assert.DoesNotContain(f.Engine.Lines, l => l.Level >= LogLevel.Error);
     }
+
+    [Fact]
+    public void AComputerMatchEndsWithItsStatisticsAndLeadsBackToTheMenu()
+    {
+        Application.SetCommandLine(new[] { GameEngineAutoplay<Autoplay>.CommandLineArgument });
+        try
+        {
+            using var f = new MatchSceneFixture();
+            f.Game.skipIntro = true;
+            Assert.True(f.FramesUntil(() => f.Game.end != 0, 60 * 60 * 20), "the match ends");
+            Assert.True(f.FramesUntil(() => f.Hud.IsPauseMenuOpen(), 60 * 30), "the statistics show");
+            Assert.Equal("MATCH STATS", f.Hud.menuPause.labelTab.Value);
+            Assert.Equal(f.Game.OwnResult.Score + " : " + f.Game.OpponentResult.Score, f.Hud.menuPause.labelScore.Value);
+            Assert.True(f.FramesUntil(() => f.MenuLoads > 0, 60 * 30), "the menu scene loads");
+        }
+        finally
+        {
+            Application.SetCommandLine(Array.Empty<string>());
+        }
+    }
 }
