@@ -29,7 +29,7 @@ public static class Program
             Showcase3D.Register();
             UiShowcase.Register();
             PendrixGame.Register();
-            StadiumScene.Register();
+            MatchScene.Register();
             FigureShowcase.Register();
             // The game starts at its boot scene; "--scene NAME" opens another registered scene instead.
             SceneManager.LoadScene(Application.GetOption("scene") ?? PendrixGame.FirstScene);

@@ -237,6 +237,7 @@ public partial class Game
         ball.ShotTo(x, z, l, power, type, netBall, true);
         ball.SetTrailColor(type);
         ball.PlayEffects(good, perfect);
+        if (smash && (good || perfect)) cameraMove?.Shake(0.5f);
         who.doHitBallEnd(good, perfect);
         who.ReduceStaminaWithShot(power);
         CheckPerksAfterShot(who);

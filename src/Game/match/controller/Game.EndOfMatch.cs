@@ -161,7 +161,9 @@ public partial class Game
         Time.TimeScale = 1f;
         RemoveDelegates();
         LeavingMatch?.Invoke(this);
-        if (SceneManager.IsRegistered(menuSceneName)) SceneManager.LoadScene(menuSceneName);
+        // The scene root leaves through its blend and clean-up; a bare stadium loads the menu itself.
+        if (Global.global != null) Global.global.BackToMenu();
+        else if (SceneManager.IsRegistered(menuSceneName)) SceneManager.LoadScene(menuSceneName);
     }
 
     /// <summary>Called whenever the match scene is left or restarted; an online match would close its connection here.</summary>

@@ -251,8 +251,8 @@ public partial class Game
 
     // ---- point starter --------------------------------------------------------------------------------
 
-    /// <summary>A replay can be shown: only with a replay recorder in the scene.</summary>
-    public bool ReplayAvailable => false;
+    /// <summary>A replay can be shown: only with a replay recorder and a replay menu in the scene.</summary>
+    public bool ReplayAvailable => CanShowReplays;
 
     /// <summary>After a decided point: waits, then hands on to a replay or the next serve; ends a running replay.</summary>
     public void GameStarters()
@@ -301,19 +301,12 @@ public partial class Game
     /// <summary>Starts the replay of the decided point (its side in <see cref="replay"/>).</summary>
     void StartReplay()
     {
-        replay = point is PointState.Team1 or PointState.Team2 ? (int)point : (int)TeamSide.Team1;
+        PrepareReplay();
         replayLastScore = false;
-        timerReplay = 0f;
-        point = PointState.NotSet;
-        timer = 0f;
     }
 
-    void EndReplay()
-    {
-        replay = 0;
-        timerReplay = 0f;
-        playbackModeActive = false;
-    }
+    /// <summary>Ends the replay: the replay menu closes and the match camera returns.</summary>
+    void EndReplay() => EndReplayCycle();
 
     // ---- status query -----------------------------------------------------------------------------------
 
