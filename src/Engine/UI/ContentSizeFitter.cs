@@ -1,13 +1,11 @@
 namespace Pendrix.Engine.UI;
 
 /// <summary>Sizes its own rectangle to its layout minimum or preferred size, per axis.</summary>
-public class ContentSizeFitter : UIBehaviour, ILayoutSelfController
+public class ContentSizeFitter : LayoutDriver, ILayoutSelfController
 {
     public enum FitMode { Unconstrained = 0, MinSize = 1, PreferredSize = 2 }
 
     FitMode horizontalFit, verticalFit;
-
-    protected readonly DrivenTransformTracker Tracker = new();
 
     public FitMode HorizontalFit { get => horizontalFit; set { if (horizontalFit == value) return; horizontalFit = value; SetDirty(); } }
     public FitMode VerticalFit { get => verticalFit; set { if (verticalFit == value) return; verticalFit = value; SetDirty(); } }
@@ -28,19 +26,4 @@ public class ContentSizeFitter : UIBehaviour, ILayoutSelfController
         float size = mode == FitMode.MinSize ? LayoutUtility.GetMinSize(RectTransform, axis) : LayoutUtility.GetPreferredSize(RectTransform, axis);
         RectTransform.SetSizeWithCurrentAnchors((RectTransform.Axis)axis, size);
     }
-
-    protected void SetDirty()
-    {
-        if (RectTransform != null && IsActive()) LayoutRebuilder.MarkLayoutForRebuild(RectTransform);
-    }
-
-    protected internal override void OnEnabled() => SetDirty();
-
-    protected internal override void OnDisabled()
-    {
-        Tracker.Clear();
-        if (RectTransform != null) LayoutRebuilder.MarkLayoutForRebuild(RectTransform);
-    }
-
-    protected internal override void OnRectTransformDimensionsChange() => SetDirty();
 }

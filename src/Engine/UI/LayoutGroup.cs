@@ -9,15 +9,12 @@ namespace Pendrix.Engine.UI;
 /// edge (axis 0) or top edge (axis 1). Derived groups report their sizes through
 /// <see cref="SetLayoutInputForAxis"/> and place children in the placement passes.
 /// </summary>
-public abstract class LayoutGroup : UIBehaviour, ILayoutElement, ILayoutGroup
+public abstract class LayoutGroup : LayoutDriver, ILayoutElement, ILayoutGroup
 {
     RectOffset padding = new();
     TextAnchor childAlignment = TextAnchor.UpperLeft;
     readonly List<RectTransform> rectChildren = new();
     Vector2 totalMin, totalPreferred, totalFlexible;
-
-    /// <summary>Records what the group drives on its children.</summary>
-    protected readonly DrivenTransformTracker Tracker = new();
 
     public RectOffset Padding { get => padding; set { padding = value ?? new RectOffset(); SetDirty(); } }
     public TextAnchor ChildAlignment { get => childAlignment; set => SetProperty(ref childAlignment, value); }
@@ -121,20 +118,5 @@ public abstract class LayoutGroup : UIBehaviour, ILayoutElement, ILayoutGroup
         SetDirty();
     }
 
-    /// <summary>Marks this group's layout for a rebuild in the next canvas update.</summary>
-    protected void SetDirty()
-    {
-        if (RectTransform != null && IsActive()) LayoutRebuilder.MarkLayoutForRebuild(RectTransform);
-    }
-
-    protected internal override void OnEnabled() => SetDirty();
-
-    protected internal override void OnDisabled()
-    {
-        Tracker.Clear();
-        if (RectTransform != null) LayoutRebuilder.MarkLayoutForRebuild(RectTransform);
-    }
-
-    protected internal override void OnRectTransformDimensionsChange() => SetDirty();
     protected internal override void OnTransformChildrenChanged() => SetDirty();
 }
