@@ -111,9 +111,9 @@ public class LayoutTests
         Assert.Equal(new Vector2(10, 10), ignored.Rect.Size);
 
         RectTransform pic = UiFixture.Node("Pic", ui.Root, Vector2.Zero, new Vector2(300, 10));
-        var fitter = pic.GameObject.AddComponent<AspectRatioFitter>();
+        var fitter = pic.GameObject.AddComponent<RatioFitter>();
         fitter.AspectRatio = 1.5f;
-        fitter.Mode = AspectRatioFitter.AspectMode.WidthControlsHeight;
+        fitter.Mode = RatioFitter.AspectMode.WidthControlsHeight;
         Assert.Equal(200, pic.Rect.Height);
     }
 }

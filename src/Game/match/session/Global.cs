@@ -189,7 +189,7 @@ public class Global : Behaviour
 
     static void SetFitter(Image image, bool enabled)
     {
-        AspectRatioFitter fitter = image?.GetComponent<AspectRatioFitter>();
+        RatioFitter fitter = image?.GetComponent<RatioFitter>();
         if (fitter != null) fitter.Enabled = enabled;
     }
 

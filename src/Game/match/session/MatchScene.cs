@@ -177,7 +177,7 @@ public static class MatchScene
         from.GameObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
         Image fromImage = MenuUi.Fill("ImageBlendFromMenu", from, MenuUi.Background);
         fromImage.RaycastTarget = false;
-        fromImage.GameObject.AddComponent<AspectRatioFitter>();
+        fromImage.GameObject.AddComponent<RatioFitter>();
         Image loading = MenuUi.Fill("ImageBlendFromLoadingScreen", from, MenuUi.Background);
         loading.RaycastTarget = false;
         RectTransform panelFrom = MenuUi.Node("PanelAnimationFromMenu", from);
@@ -189,7 +189,7 @@ public static class MatchScene
         to.Stretch();
         Image toImage = MenuUi.Fill("ImageBlendToMenu", to, MenuUi.Background);
         toImage.RaycastTarget = false;
-        toImage.GameObject.AddComponent<AspectRatioFitter>();
+        toImage.GameObject.AddComponent<RatioFitter>();
         toImage.GameObject.AddComponent<CanvasGroup>();
         RectTransform panelTo = MenuUi.Node("PanelAnimationToMenu", to);
         panelTo.Stretch();

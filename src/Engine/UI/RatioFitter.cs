@@ -1,7 +1,7 @@
 namespace Pendrix.Engine.UI;
 
 /// <summary>Keeps its own rectangle at an aspect ratio (width / height), driven by one side or by the parent.</summary>
-public class AspectRatioFitter : UIBehaviour, ILayoutSelfController
+public class RatioFitter : UIBehaviour, ILayoutSelfController
 {
     public enum AspectMode { None = 0, WidthControlsHeight = 1, HeightControlsWidth = 2, FitInParent = 3, EnvelopeParent = 4 }
 
