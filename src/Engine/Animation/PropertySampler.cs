@@ -10,10 +10,28 @@ internal sealed class PropertySampler
     readonly GameObject root;
     readonly Dictionary<string, GameObject> targets = new();
     readonly Dictionary<(Type, string), MemberInfo> members = new();
+    // The Euler angles last written to each transform, with the rotation they gave. Clips write the
+    // three rotation channels one at a time; reading the angles back from the rotation would fold
+    // them into an equivalent set (an X past ±90° comes back as 180 − X with Y and Z turned round), so
+    // while nobody else has turned the transform the channels build on the angles as written.
+    readonly Dictionary<Transform, (Vector3 euler, Quaternion rotation)> writtenEuler = new();
 
     public PropertySampler(GameObject root) => this.root = root;
 
-    public void Clear() => targets.Clear();
+    public void Clear()
+    {
+        targets.Clear();
+        writtenEuler.Clear();
+    }
+
+    Vector3 CurrentEuler(Transform t)
+        => writtenEuler.TryGetValue(t, out var written) && written.rotation == t.LocalRotation ? written.euler : t.LocalEulerAngles;
+
+    void WriteEuler(Transform t, Vector3 euler)
+    {
+        t.LocalEulerAngles = euler;
+        writtenEuler[t] = (euler, t.LocalRotation);
+    }
 
     GameObject Resolve(string path)
     {
@@ -38,9 +56,9 @@ internal sealed class PropertySampler
             case AnimatedProperty.LocalScaleX: value = t.LocalScale.X; return true;
             case AnimatedProperty.LocalScaleY: value = t.LocalScale.Y; return true;
             case AnimatedProperty.LocalScaleZ: value = t.LocalScale.Z; return true;
-            case AnimatedProperty.LocalRotationX: value = t.LocalEulerAngles.X; return true;
-            case AnimatedProperty.LocalRotationY: value = t.LocalEulerAngles.Y; return true;
-            case AnimatedProperty.LocalRotationZ: value = t.LocalEulerAngles.Z; return true;
+            case AnimatedProperty.LocalRotationX: value = CurrentEuler(t).X; return true;
+            case AnimatedProperty.LocalRotationY: value = CurrentEuler(t).Y; return true;
+            case AnimatedProperty.LocalRotationZ: value = CurrentEuler(t).Z; return true;
             case AnimatedProperty.AnchoredPositionX when t is RectTransform r: value = r.AnchoredPosition.X; return true;
             case AnimatedProperty.AnchoredPositionY when t is RectTransform r: value = r.AnchoredPosition.Y; return true;
             case AnimatedProperty.SizeDeltaX when t is RectTransform r: value = r.SizeDelta.X; return true;
@@ -80,9 +98,9 @@ internal sealed class PropertySampler
             case AnimatedProperty.LocalScaleX: { Vector3 s = t.LocalScale; if (s.X != value) { s.X = value; t.LocalScale = s; } break; }
             case AnimatedProperty.LocalScaleY: { Vector3 s = t.LocalScale; if (s.Y != value) { s.Y = value; t.LocalScale = s; } break; }
             case AnimatedProperty.LocalScaleZ: { Vector3 s = t.LocalScale; if (s.Z != value) { s.Z = value; t.LocalScale = s; } break; }
-            case AnimatedProperty.LocalRotationX: { Vector3 e = t.LocalEulerAngles; e.X = value; t.LocalEulerAngles = e; break; }
-            case AnimatedProperty.LocalRotationY: { Vector3 e = t.LocalEulerAngles; e.Y = value; t.LocalEulerAngles = e; break; }
-            case AnimatedProperty.LocalRotationZ: { Vector3 e = t.LocalEulerAngles; e.Z = value; t.LocalEulerAngles = e; break; }
+            case AnimatedProperty.LocalRotationX: { Vector3 e = CurrentEuler(t); e.X = value; WriteEuler(t, e); break; }
+            case AnimatedProperty.LocalRotationY: { Vector3 e = CurrentEuler(t); e.Y = value; WriteEuler(t, e); break; }
+            case AnimatedProperty.LocalRotationZ: { Vector3 e = CurrentEuler(t); e.Z = value; WriteEuler(t, e); break; }
             case AnimatedProperty.AnchoredPositionX when t is RectTransform r: r.AnchoredPosition = new Vector2(value, r.AnchoredPosition.Y); break;
             case AnimatedProperty.AnchoredPositionY when t is RectTransform r: r.AnchoredPosition = new Vector2(r.AnchoredPosition.X, value); break;
             case AnimatedProperty.SizeDeltaX when t is RectTransform r: r.SizeDelta = new Vector2(value, r.SizeDelta.Y); break;
