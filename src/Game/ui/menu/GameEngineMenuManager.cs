@@ -45,6 +45,7 @@ public class GameEngineMenuManager : Behaviour
     protected override void OnCreated()
     {
         menuManager = this as MenuManager;
+        GameEngineBackKey.MenuGate = BackKeyAllowed;
         GameEngineMenu.PruneSpinners();
         UpdateTouchProperties();
         if (rootMenus == null || rootMenus.Length == 0) rootMenus = SceneManager.ActiveScene?.GetRootGameObjects() ?? Array.Empty<GameObject>();
@@ -55,6 +56,21 @@ public class GameEngineMenuManager : Behaviour
             Canvas canvas = root.GetComponent<Canvas>();
             if (canvas != null) canvas.Enabled = false;
         }
+    }
+
+    /// <summary>
+    /// Whether a back key may act now: inside a screen only while that screen is interactable (active,
+    /// current, open, its group interactable, no spinner); outside any screen only while no screen is current.
+    /// </summary>
+    static bool BackKeyAllowed(GameEngineBackKey key)
+    {
+        GameEngineMenuManager manager = menuManager;
+        if (manager == null) return false;
+        GameEngineMenu menu = key.GetComponentInParent<GameEngineMenu>(includeInactive: true);
+        if (menu == null) return manager.CurrentMenu == null;
+        if (!menu.GameObject.ActiveInHierarchy || !menu.IsInteractable()) return false;
+        CanvasGroup group = menu.canvasGroup;
+        return group == null || group.Interactable;
     }
 
     protected override void OnFirstFrame()
