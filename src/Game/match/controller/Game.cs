@@ -198,6 +198,25 @@ public partial class Game : Behaviour
     {
         if (string.IsNullOrEmpty(clip)) return;
         SoundPlayed?.Invoke(clip, volume);
+        Pendrix.Engine.Audio.AudioClip sound = SoundFor(clip);
+        if (sound == null) return;
+        if (GameEngineAudio.Instantiated()) GameEngineAudio.Instance.PlayOneShot(sound, position, volume);
+        Current?.recorder?.RecordAudioClip(sound, volume, addWritePos);
+    }
+
+    /// <summary>
+    /// The generated sound that stands for a match sound: strokes, bounces, the net, the frame and
+    /// the crowd. The umpire's calls and the players' voices have no generated sound and stay silent.
+    /// </summary>
+    public static Pendrix.Engine.Audio.AudioClip SoundFor(string clip)
+    {
+        string name = clip.Contains("Hit", StringComparison.OrdinalIgnoreCase) ? "Stroke"
+            : clip.Contains("Bounce", StringComparison.OrdinalIgnoreCase) ? "Bounce"
+            : clip.Contains("Net", StringComparison.OrdinalIgnoreCase) ? "Net"
+            : clip.Contains("Fence", StringComparison.OrdinalIgnoreCase) || clip.Contains("Pole", StringComparison.OrdinalIgnoreCase) || clip.Contains("Metal", StringComparison.OrdinalIgnoreCase) ? "Fence"
+            : clip.Contains("Crowd", StringComparison.OrdinalIgnoreCase) ? "Crowd"
+            : null;
+        return name == null ? null : Pendrix.Engine.Audio.StandardSounds.Get(name);
     }
 
     // ---- balls ------------------------------------------------------------------------------------------

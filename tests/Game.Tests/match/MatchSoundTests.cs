@@ -1,0 +1,23 @@
+using Xunit;
+
+namespace Pendrix.Game.Tests.match;
+
+public sealed class MatchSoundTests : IDisposable
+{
+    readonly GameTestEngine engine = new();
+
+    public void Dispose() => engine.Dispose();
+
+    [Theory]
+    [InlineData("BallHit1", "Stroke")]
+    [InlineData("BallHitSlice", "Stroke")]
+    [InlineData("BallBounce", "Bounce")]
+    [InlineData("BallNet", "Net")]
+    [InlineData("BallMetal", "Fence")]
+    [InlineData("CrowdExcite", "Crowd")]
+    [InlineData("CallOut1", null)]
+    public void MatchSoundsPlayTheirGeneratedSound(string clip, string expected)
+    {
+        Assert.Equal(expected, Game.SoundFor(clip)?.Name);
+    }
+}
