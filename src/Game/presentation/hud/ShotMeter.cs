@@ -8,13 +8,10 @@ namespace Pendrix.Game;
 /// A shot-timing dial of the HUD: a green and two yellow sectors sized by the timing window, a bar
 /// that swings with the timing miss and the success percentage. Nothing in the match flow shows it.
 /// </summary>
-public class ShotMeter : Behaviour
+public class ShotMeter : ShotMeterBase
 {
     public RectTransform shotMeterBack, shotMeterBar;
     public Image shotMeterGreen, shotMeterYellow1, shotMeterYellow2;
-    public Text shotMeterPercentage;
-    public float lastMissValue = 1f;
-    public bool goingUp, isShowing;
     public ShotMeterHorizontal shotMeterHorizontal;
 
     protected override void OnCreated() => SetMeterVisible(false);
@@ -32,15 +29,7 @@ public class ShotMeter : Behaviour
         {
             if (!isShowing)
             {
-                isShowing = true;
-                CancelInvoke(nameof(HideShotMeter));
-                lastMissValue = 1f;
-                goingUp = false;
-                if (shotMeterPercentage != null)
-                {
-                    shotMeterPercentage.Value = string.Empty;
-                    shotMeterPercentage.GameObject.SetActive(false);
-                }
+                BeginShowing();
                 SetMeterVisible(true);
                 float fill = Map(greenAreaPercent, 0.1f, 0.05f, 1f, 0.5f);
                 if (shotMeterGreen != null) shotMeterGreen.FillAmount = fill;
@@ -90,7 +79,7 @@ public class ShotMeter : Behaviour
         }
     }
 
-    public void HideShotMeter() => SetMeterVisible(false);
+    public override void HideShotMeter() => SetMeterVisible(false);
 
     /// <summary>Anchors the dial beside the serving figure as the main camera sees it.</summary>
     public void SetPositionNearPlayer()
@@ -106,7 +95,7 @@ public class ShotMeter : Behaviour
 }
 
 /// <summary>The horizontal shot-timing bar of the HUD: coloured areas by the timing window and a sliding marker.</summary>
-public class ShotMeterHorizontal : Behaviour
+public class ShotMeterHorizontal : ShotMeterBase
 {
     public static readonly Color LightGreen = Color.FromHex("#2FD27A"), DarkGreen = Color.FromHex("#1E8A50"), Yellow = Color.FromHex("#FFB020"),
         Orange = Color.FromHex("#FF8A3D"), Red = Color.FromHex("#FF5A5F");
@@ -115,9 +104,6 @@ public class ShotMeterHorizontal : Behaviour
     public Sprite shotMeterBackNormal, shotMeterBackRed;
     public Image shotMeterGreen, shotMeterYellow, shotMeterLines;
     public RectTransform shotMeterBar;
-    public Text shotMeterPercentage;
-    public float lastMissValue = 1f;
-    public bool goingUp, isShowing;
     public Color backgroundLightgreen = LightGreen, backgroundDarkgreen = DarkGreen, backgroundYellow = Yellow, backgroundOrange = Orange, backgroundRed = Red;
 
     protected override void OnCreated() => shotMeterBack?.GameObject.SetActive(false);
@@ -133,15 +119,7 @@ public class ShotMeterHorizontal : Behaviour
         {
             if (!isShowing)
             {
-                isShowing = true;
-                CancelInvoke(nameof(HideShotMeter));
-                lastMissValue = 1f;
-                goingUp = false;
-                if (shotMeterPercentage != null)
-                {
-                    shotMeterPercentage.Value = string.Empty;
-                    shotMeterPercentage.GameObject.SetActive(false);
-                }
+                BeginShowing();
                 shotMeterBack?.GameObject.SetActive(true);
                 float width = Game.ScaleValue(false, greenAreaPercent, 0.1f, 1f, 20f, 250f);
                 width = Math.Clamp(width, slamDunkMode ? 5f : 75f, 250f);
@@ -188,7 +166,7 @@ public class ShotMeterHorizontal : Behaviour
         }
     }
 
-    public void HideShotMeter() => shotMeterBack?.GameObject.SetActive(false);
+    public override void HideShotMeter() => shotMeterBack?.GameObject.SetActive(false);
 
     /// <summary>Anchors the bar at the bottom centre, 115 above the edge.</summary>
     public void UpdatePosition()
