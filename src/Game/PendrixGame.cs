@@ -1,5 +1,8 @@
 namespace Pendrix.Game;
 
+using Pendrix.Game.Framework;
+using Pendrix.Game.Screens;
+
 /// <summary>Registers the game's scenes and templates with the engine; the program calls it once the engine has started.</summary>
 public static class PendrixGame
 {

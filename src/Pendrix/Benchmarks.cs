@@ -4,6 +4,12 @@ using Pendrix.Engine;
 
 namespace Pendrix;
 
+using Pendrix.Game.Competitions;
+using Pendrix.Game.Debug;
+using Pendrix.Game.Framework;
+using Pendrix.Game.Match;
+using Pendrix.Game.Presentation;
+
 /// <summary>Prints what the frame loop costs: a headless frame with many components, and routine steps.</summary>
 public static class Benchmarks
 {
@@ -47,8 +53,8 @@ public static class Benchmarks
         EngineRuntime.StartHeadless();
         const int hits = 1_000_000;
         const string url = "https://cdn.example.org/avatars/player-0042.png";
-        Game.GameEngineCache cache = Game.GameEngineCache.Instance;
-        var memoryOnly = new Game.GameEngineCache.Request(true, false, true, false);
+        Game.Framework.GameEngineCache cache = Game.Framework.GameEngineCache.Instance;
+        var memoryOnly = new Game.Framework.GameEngineCache.Request(true, false, true, false);
         cache.CacheTexture2D(new Engine.UI.Texture(64, 64, new byte[64 * 64 * 4]), url, memoryOnly);
         for (int i = 0; i < 10_000; i++) cache.GetTexture2D(url, memoryOnly, out _);
         var watch = Stopwatch.StartNew();
@@ -63,12 +69,12 @@ public static class Benchmarks
         string text = log.ToString();
         double megabytes = System.Text.Encoding.UTF8.GetByteCount(text) / (1024.0 * 1024.0);
         const int rounds = 5;
-        string compressed = Game.Compressor.Compress(text);
+        string compressed = Game.Framework.Compressor.Compress(text);
         watch.Restart();
-        for (int i = 0; i < rounds; i++) compressed = Game.Compressor.Compress(text);
+        for (int i = 0; i < rounds; i++) compressed = Game.Framework.Compressor.Compress(text);
         double compressSeconds = watch.Elapsed.TotalSeconds / rounds;
         watch.Restart();
-        for (int i = 0; i < rounds; i++) Game.Compressor.Decompress(compressed);
+        for (int i = 0; i < rounds; i++) Game.Framework.Compressor.Decompress(compressed);
         double decompressSeconds = watch.Elapsed.TotalSeconds / rounds;
         Console.WriteLine($"compressor on a {megabytes:F2} MB match log: compress {megabytes / compressSeconds:F1} MB/s, decompress {megabytes / decompressSeconds:F1} MB/s, {compressed.Length / 1024.0:F0} KB compressed text");
     }
@@ -172,19 +178,19 @@ public static class Benchmarks
         int perSurface = int.TryParse(Environment.GetEnvironmentVariable("PENDRIX_MATCHES_PER_SURFACE"), out int n) ? n : 20;
         double matchSeconds = 0, cpuSeconds = 0;
         int invalid = 0, matches = 0;
-        foreach (Game.StadiumConfiguration.CourtSurface surface in new[] { Game.StadiumConfiguration.CourtSurface.Grass, Game.StadiumConfiguration.CourtSurface.Clay, Game.StadiumConfiguration.CourtSurface.Hard, Game.StadiumConfiguration.CourtSurface.Carpet })
+        foreach (Game.Competitions.StadiumConfiguration.CourtSurface surface in new[] { Game.Competitions.StadiumConfiguration.CourtSurface.Grass, Game.Competitions.StadiumConfiguration.CourtSurface.Clay, Game.Competitions.StadiumConfiguration.CourtSurface.Hard, Game.Competitions.StadiumConfiguration.CourtSurface.Carpet })
         {
             for (int i = 0; i < perSurface; i++)
             {
                 EngineRuntime.StartHeadless();
-                Game.GameEngineBuildSettings.getPrefab().buildType = Game.BuildType.Development;
-                Application.SetCommandLine(new[] { Game.GameEngineAutoplay<Game.Autoplay>.CommandLineArgument });
+                Game.Framework.GameEngineBuildSettings.getPrefab().buildType = Game.Framework.BuildType.Development;
+                Application.SetCommandLine(new[] { Game.Debug.GameEngineAutoplay<Game.Debug.Autoplay>.CommandLineArgument });
                 TimeSpan before = Process.GetCurrentProcess().TotalProcessorTime;
-                Game.HeadlessMatch.Result r = Game.HeadlessMatch.Play(surface, 1000 + i);
+                Game.Match.HeadlessMatch.Result r = Game.Match.HeadlessMatch.Play(surface, 1000 + i);
                 cpuSeconds += (Process.GetCurrentProcess().TotalProcessorTime - before).TotalSeconds;
                 matchSeconds += r.MatchSeconds;
                 matches++;
-                if (!r.Ended || !Game.HeadlessMatch.IsValidFinalScore(r.Own, r.Opponent, Game.GamePlay.DefaultScoreToWin)) invalid++;
+                if (!r.Ended || !Game.Match.HeadlessMatch.IsValidFinalScore(r.Own, r.Opponent, Game.Match.GamePlay.DefaultScoreToWin)) invalid++;
             }
         }
         Application.SetCommandLine(Array.Empty<string>());
@@ -196,7 +202,7 @@ public static class Benchmarks
     {
         const int frames = 600;
         EngineRuntime.StartHeadless();
-        var (game, own, opponent) = Pendrix.Game.FigureShowcase.BuildMatch(Pendrix.Game.StadiumConfiguration.CourtSurface.Hard);
+        var (game, own, opponent) = Pendrix.Game.Presentation.FigureShowcase.BuildMatch(Pendrix.Game.Competitions.StadiumConfiguration.CourtSurface.Hard);
         game.start = 1;
         game.intro = 0;
         game.isGameRunningCached = true;

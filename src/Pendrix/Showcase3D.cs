@@ -6,6 +6,8 @@ using PhysicsSettings = Pendrix.Engine.Physics.Physics;
 
 namespace Pendrix;
 
+using Pendrix.Game.Framework;
+
 /// <summary>
 /// A small court that shows the 3-D layer at work: a lit clay court with lines and a net, two
 /// primitive figures, a bouncing ball with a trail and a burst of particles at each bounce, and a

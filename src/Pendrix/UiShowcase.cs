@@ -7,6 +7,8 @@ using Pendrix.Engine.UI;
 
 namespace Pendrix;
 
+using Pendrix.Game.Framework;
+
 /// <summary>
 /// A test scene of the UI layer ("--scene UiShowcase"): a panel laid out by a vertical group with rich
 /// text, a button, a toggle, a slider, an input field and a dropdown; a radial fill; a clipped scroll

@@ -2,6 +2,8 @@ using Pendrix.Engine;
 
 namespace Pendrix.Game.Tests;
 
+using Pendrix.Game.Framework;
+
 /// <summary>
 /// A fresh headless engine whose persistent data folder is a new temporary folder, with the lines it
 /// logs collected. Dispose removes the folder.

@@ -1,7 +1,9 @@
 // PLACEHOLDER: the social-network sign-in as far as start-up uses it (creation and Init).
 // The social sign-in replaces this file when it is built.
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Account;
+
+using Pendrix.Game.Framework;
 
 /// <summary>Singleton of the social-network sign-in.</summary>
 [Prefab]

@@ -1,7 +1,9 @@
 // PLACEHOLDER: the platform game service as far as start-up creates it.
 // The platform sign-ins replace this file when they are built.
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Account;
+
+using Pendrix.Game.Framework;
 
 /// <summary>Singleton of the platform game service; this platform has none to configure.</summary>
 [Prefab]

@@ -1,7 +1,7 @@
 // PLACEHOLDER: the segmentation look-up that the game settings' eligibility rules use.
 // The segmentation and A/B tests replace this file when they are built.
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Account;
 
 /// <summary>Values of the segmentation service by trial key.</summary>
 public static class GameEngineNovra

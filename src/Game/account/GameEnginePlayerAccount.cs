@@ -1,7 +1,7 @@
 // PLACEHOLDER: only the account's notifications and clock that the framework uses.
 // The player account replaces this file when it is built.
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Account;
 
 /// <summary>The static notifications of the player account, shared by every account type.</summary>
 public static class GameEnginePlayerAccount

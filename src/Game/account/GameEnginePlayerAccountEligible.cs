@@ -1,4 +1,4 @@
-namespace Pendrix.Game;
+namespace Pendrix.Game.Account;
 
 // placeholder: replaced when the account is built. Only the switch that every record honours.
 /// <summary>Base of configuration records that apply only to eligible players.</summary>

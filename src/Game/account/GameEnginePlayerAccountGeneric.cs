@@ -1,7 +1,9 @@
 // PLACEHOLDER: the generic account with only the profile that the local storage reads.
 // The player account replaces this file when it is built.
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Account;
+
+using Pendrix.Game.Framework;
 
 /// <summary>The framework's generic player account; the game's account derives from it.</summary>
 [Prefab("PlayerAccount")]

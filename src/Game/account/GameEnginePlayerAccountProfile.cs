@@ -1,7 +1,7 @@
 // PLACEHOLDER: the part of the account profile that the local storage reads.
 // The player account replaces this file when it is built.
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Account;
 
 /// <summary>The logged-in player's account profile.</summary>
 [Serializable]

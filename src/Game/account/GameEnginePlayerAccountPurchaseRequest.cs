@@ -1,7 +1,7 @@
 // PLACEHOLDER: a purchase in progress as far as the menu spinner reads it. The player account replaces
 // this file when it is built.
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Account;
 
 /// <summary>One purchase in progress.</summary>
 public class GameEnginePlayerAccountPurchaseRequest

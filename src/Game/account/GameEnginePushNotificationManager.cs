@@ -1,7 +1,9 @@
 // PLACEHOLDER: local and push notifications as far as start-up creates them.
 // The notifications of the account subsystem replace this file when they are built.
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Account;
+
+using Pendrix.Game.Framework;
 
 /// <summary>Singleton of local and push notifications.</summary>
 [Prefab("GameEnginePushNotificationManager")]

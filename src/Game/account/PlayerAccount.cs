@@ -1,7 +1,9 @@
 // PLACEHOLDER: the game's account with only what the framework and the match read: the received title
 // data and the play-time bookkeeping of the local storage. The player account replaces this file.
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Account;
+
+using Pendrix.Game.Framework;
 
 /// <summary>The game's player account.</summary>
 public sealed class PlayerAccount : GameEnginePlayerAccount<PlayerAccount>

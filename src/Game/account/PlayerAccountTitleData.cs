@@ -1,4 +1,6 @@
-namespace Pendrix.Game;
+namespace Pendrix.Game.Account;
+
+using Pendrix.Game.Match;
 
 // placeholder: replaced when the account is built.
 /// <summary>The record of all title-data keys; a member is null when the server sent no such key.</summary>

@@ -1,4 +1,7 @@
-namespace Pendrix.Game;
+namespace Pendrix.Game.Cards;
+
+using Pendrix.Game.Account;
+using Pendrix.Game.Match;
 
 // placeholder: replaced when the card model is built. The match attributes of a player and the two
 // operations the figure uses (sum and scaling), with the attribute cap read from the game-play record.

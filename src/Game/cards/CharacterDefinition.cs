@@ -1,4 +1,4 @@
-namespace Pendrix.Game;
+namespace Pendrix.Game.Cards;
 
 // placeholder: replaced when the card model is built. The character card as the figure and its
 // character model read it: gender, height, feature properties, perk and the look of the model.

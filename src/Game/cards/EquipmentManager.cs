@@ -1,7 +1,9 @@
 // PLACEHOLDER: the equipment manager as far as the item registry reads its definitions.
 // The item and card model replaces this file when it is built.
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Cards;
+
+using Pendrix.Game.Framework;
 
 /// <summary>Manager of the equipment definitions.</summary>
 [Prefab("EquipmentManager")]

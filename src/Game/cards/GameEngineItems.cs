@@ -1,7 +1,9 @@
 // PLACEHOLDER: the generic item registry as far as the game profile creates it.
 // The item and card model replaces this file when it is built.
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Cards;
+
+using Pendrix.Game.Framework;
 
 /// <summary>The framework's generic registry of catalog item definitions.</summary>
 [Prefab("Items")]

@@ -1,4 +1,6 @@
-namespace Pendrix.Game;
+namespace Pendrix.Game.Cards;
+
+using Pendrix.Game.Framework;
 
 // placeholder: replaced when the card model is built.
 /// <summary>A character's perk: its type and its optional value (percent for most types).</summary>

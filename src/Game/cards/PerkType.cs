@@ -1,4 +1,4 @@
-namespace Pendrix.Game;
+namespace Pendrix.Game.Cards;
 
 // placeholder: replaced when the card model is built; only the numbers the match uses are named.
 public enum PerkType

@@ -1,4 +1,6 @@
-namespace Pendrix.Game;
+namespace Pendrix.Game.Cards;
+
+using Pendrix.Game.Framework;
 
 // placeholder: replaced when the card model is built. Only the two predicates the match asks.
 public static class PerksManager

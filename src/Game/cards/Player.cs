@@ -1,4 +1,4 @@
-namespace Pendrix.Game;
+namespace Pendrix.Game.Cards;
 
 // placeholder: replaced when the card model is built. Holds only what the match rules and the
 // figure read.

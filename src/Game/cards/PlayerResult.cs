@@ -1,4 +1,4 @@
-namespace Pendrix.Game;
+namespace Pendrix.Game.Cards;
 
 // placeholder: replaced when the card model is built.
 /// <summary>One player card's counters of match statistics.</summary>

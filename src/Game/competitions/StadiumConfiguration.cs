@@ -1,4 +1,4 @@
-namespace Pendrix.Game;
+namespace Pendrix.Game.Competitions;
 
 // placeholder: replaced when stadiums are built. Only the court surface the match needs.
 public class StadiumConfiguration

@@ -1,6 +1,6 @@
 // PLACEHOLDER: the game's automatic test player. The debug and test tools replace this file.
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Debug;
 
 /// <summary>The game's automatic test player.</summary>
 public sealed class Autoplay : GameEngineAutoplay<Autoplay>

@@ -1,7 +1,10 @@
 // PLACEHOLDER: the automatic test player's switches as far as start-up sets them; it clicks nothing yet.
 // The debug and test tools replace this file when they are built.
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Debug;
+
+using Pendrix.Game.Framework;
+using Pendrix.Game.Ui;
 
 /// <summary>The framework's generic automatic test player.</summary>
 [Prefab("Autoplay")]

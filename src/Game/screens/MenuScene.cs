@@ -3,7 +3,9 @@
 
 using System.Numerics;
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Screens;
+
+using Pendrix.Game.Framework;
 
 /// <summary>The menu scene "Menu".</summary>
 public static class MenuScene

@@ -1,7 +1,10 @@
 // PLACEHOLDER: ads as far as start-up creates them; no ad service exists yet.
 // The ads replace this file when they are built.
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Shop;
+
+using Pendrix.Game.Account;
+using Pendrix.Game.Framework;
 
 /// <summary>Singleton of ads.</summary>
 [Prefab]

@@ -1,6 +1,6 @@
 // PLACEHOLDER: the ad-service adapter. The ads replace this file when they are built.
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Shop;
 
 /// <summary>Adapter between the ads and an ad network.</summary>
 public class GameEngineAdsAdapter

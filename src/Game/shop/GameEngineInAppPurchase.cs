@@ -1,7 +1,9 @@
 // PLACEHOLDER: store purchases as far as start-up creates them; no store exists yet.
 // The in-app purchase service replaces this file when it is built.
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Shop;
+
+using Pendrix.Game.Framework;
 
 /// <summary>Singleton of store purchases.</summary>
 [Prefab(Defs.kGameEngineInAppPurchasePrefab)]

@@ -1,7 +1,7 @@
 // PLACEHOLDER: a store product as far as the purchase buttons read it.
 // The in-app purchase service replaces this file when it is built.
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Shop;
 
 /// <summary>A product known to the store.</summary>
 [Serializable]

@@ -3,6 +3,8 @@ using Xunit;
 
 namespace Pendrix.Game.Tests.framework;
 
+using Pendrix.Game.Framework;
+
 public sealed class BootLoaderTests : IDisposable
 {
     readonly GameTestEngine engine = new();

@@ -4,6 +4,8 @@ using System.Text;
 
 namespace Pendrix.Game.Tests.framework;
 
+using Pendrix.Game.Framework;
+
 public class CompressorTests
 {
     [Theory]

@@ -2,6 +2,8 @@ using Xunit;
 
 namespace Pendrix.Game.Tests.framework;
 
+using Pendrix.Game.Framework;
+
 public sealed class CountryFlagsTests
 {
     static readonly CountryFlags Flags = CountryFlags.CreateDefault();

@@ -4,6 +4,8 @@ using Xunit;
 
 namespace Pendrix.Game.Tests.framework;
 
+using Pendrix.Game.Framework;
+
 public sealed class GameEngineMathTests
 {
     [Theory]

@@ -2,6 +2,9 @@ using Xunit;
 
 namespace Pendrix.Game.Tests.framework;
 
+using Pendrix.Game.Account;
+using Pendrix.Game.Framework;
+
 public sealed class GameEngineMiscTests : IDisposable
 {
     readonly GameTestEngine engine = new();

@@ -3,6 +3,9 @@ using Xunit;
 
 namespace Pendrix.Game.Tests.framework;
 
+using Pendrix.Game.Debug;
+using Pendrix.Game.Framework;
+
 public sealed class GameEngineSingletonTests : IDisposable
 {
     readonly GameTestEngine engine = new();
@@ -10,7 +13,7 @@ public sealed class GameEngineSingletonTests : IDisposable
     public void Dispose() => engine.Dispose();
 
     /// <summary>Objects are named after the type without the game's root namespace.</summary>
-    static readonly string PlainName = "Tests.framework.GameEngineSingletonTests+Plain";
+    static readonly string PlainName = "GameEngineSingletonTests+Plain";
 
     public sealed class Plain : GameEngineSingleton<Plain>
     {

@@ -4,6 +4,12 @@ using Xunit;
 
 namespace Pendrix.Game.Tests.framework;
 
+using Pendrix.Game.Account;
+using Pendrix.Game.Cards;
+using Pendrix.Game.Debug;
+using Pendrix.Game.Framework;
+using Pendrix.Game.Shop;
+
 public sealed class GameEngineTests : IDisposable
 {
     readonly GameTestEngine engine = new();

@@ -3,6 +3,9 @@ using Xunit;
 
 namespace Pendrix.Game.Tests.framework;
 
+using Pendrix.Game.Cards;
+using Pendrix.Game.Framework;
+
 public sealed class GameProfileTests : IDisposable
 {
     readonly GameTestEngine engine = new();

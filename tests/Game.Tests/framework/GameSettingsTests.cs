@@ -3,6 +3,9 @@ using Xunit;
 
 namespace Pendrix.Game.Tests.framework;
 
+using Pendrix.Game.Account;
+using Pendrix.Game.Framework;
+
 public sealed class GameSettingsTests : IDisposable
 {
     readonly GameTestEngine engine = new();

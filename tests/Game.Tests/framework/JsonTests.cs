@@ -1,8 +1,9 @@
 using System.Globalization;
-using Pendrix.Game.Quorvane.Core;
 using Xunit;
 
 namespace Pendrix.Game.Tests.framework;
+
+using Pendrix.Game.Framework;
 
 public class GameEngineJsonTests
 {

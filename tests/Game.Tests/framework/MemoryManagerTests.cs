@@ -4,10 +4,12 @@ using Pendrix.Engine.Content;
 using Pendrix.Engine.Rendering;
 using Pendrix.Game.Tests.framework.content;
 using Xunit;
-using Condition = Pendrix.Game.GameEngineMemoryManager.Condition;
-using Format = Pendrix.Game.GameEngineRenderTexturePool.RenderTextureFormat;
+using Condition = Pendrix.Game.Framework.GameEngineMemoryManager.Condition;
+using Format = Pendrix.Game.Framework.GameEngineRenderTexturePool.RenderTextureFormat;
 
 namespace Pendrix.Game.Tests.framework;
+
+using Pendrix.Game.Framework;
 
 public sealed class MemoryManagerTests : IDisposable
 {

@@ -2,9 +2,11 @@ using System.Numerics;
 using Pendrix.Engine;
 using Pendrix.Engine.Rendering;
 using Xunit;
-using Format = Pendrix.Game.GameEngineRenderTexturePool.RenderTextureFormat;
+using Format = Pendrix.Game.Framework.GameEngineRenderTexturePool.RenderTextureFormat;
 
 namespace Pendrix.Game.Tests.framework;
+
+using Pendrix.Game.Framework;
 
 public sealed class RenderTargetPoolTests : IDisposable
 {

@@ -4,6 +4,9 @@ using Xunit;
 
 namespace Pendrix.Game.Tests.match;
 
+using Pendrix.Game.Competitions;
+using Pendrix.Game.Match;
+
 /// <summary>Spin, re-solving, contacts, bounce factors and the hit scans of the ball.</summary>
 public class BallRulesTests
 {

@@ -5,6 +5,8 @@ using Xunit.Abstractions;
 
 namespace Pendrix.Game.Tests.match;
 
+using Pendrix.Game.Match;
+
 /// <summary>
 /// Many ball physics steps with preview and hit scans in a row keep finding a hit position. The cost and
 /// the bytes allocated are printed as figures; they are measured, not asserted, since a test run's

@@ -7,6 +7,9 @@ using Texture2D = Pendrix.Engine.Rendering.Texture2D;
 
 namespace Pendrix.Game.Tests.match;
 
+using Pendrix.Game.Competitions;
+using Pendrix.Game.Match;
+
 /// <summary>
 /// Renders the built court in a real window and checks what must be seen: the surface, the
 /// out-area, a line and the net. It needs a display (run under xvfb-run); without one it does nothing.

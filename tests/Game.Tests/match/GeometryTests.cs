@@ -4,6 +4,8 @@ using Xunit;
 
 namespace Pendrix.Game.Tests.match;
 
+using Pendrix.Game.Match;
+
 /// <summary>The geometry toolbox and the controller's small math functions.</summary>
 public class GeometryTests
 {

@@ -4,6 +4,13 @@ using Pendrix.Engine.Physics;
 
 namespace Pendrix.Game.Tests.match;
 
+using Pendrix.Game.Account;
+using Pendrix.Game.Cards;
+using Pendrix.Game.Competitions;
+using Pendrix.Game.Features;
+using Pendrix.Game.Match;
+using Pendrix.Game.Presentation;
+
 /// <summary>
 /// A fresh headless engine with one match controller, two figures (Team 1 at index 0, Team 2 at 1),
 /// their teams, a built court of the given surface and the two balls, ball 0 active.

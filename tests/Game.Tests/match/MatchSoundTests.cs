@@ -2,6 +2,8 @@ using Xunit;
 
 namespace Pendrix.Game.Tests.match;
 
+using Pendrix.Game.Match;
+
 public sealed class MatchSoundTests : IDisposable
 {
     readonly GameTestEngine engine = new();

@@ -3,6 +3,10 @@ using Xunit;
 
 namespace Pendrix.Game.Tests.match;
 
+using Pendrix.Game.Cards;
+using Pendrix.Game.Framework;
+using Pendrix.Game.Match;
+
 /// <summary>Perks switched by the course of play; the game-play record's defaults; the computer's help tests; game modes.</summary>
 public class PerksAndTuningTests
 {

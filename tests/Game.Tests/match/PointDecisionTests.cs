@@ -4,6 +4,10 @@ using Xunit;
 
 namespace Pendrix.Game.Tests.match;
 
+using Pendrix.Game.Cards;
+using Pendrix.Game.Features;
+using Pendrix.Game.Match;
+
 /// <summary>The court tests, the per-frame point decision and the statistics booked for each outcome.</summary>
 public class PointDecisionTests
 {

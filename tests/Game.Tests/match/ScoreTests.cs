@@ -3,6 +3,11 @@ using Xunit;
 
 namespace Pendrix.Game.Tests.match;
 
+using Pendrix.Game.Account;
+using Pendrix.Game.Cards;
+using Pendrix.Game.Features;
+using Pendrix.Game.Match;
+
 /// <summary>Target score with a two-point margin, match point, point counting and the normalised result.</summary>
 public class ScoreTests
 {

@@ -6,6 +6,10 @@ using Xunit;
 
 namespace Pendrix.Game.Tests.presentation;
 
+using Pendrix.Game.Cards;
+using Pendrix.Game.Match;
+using Pendrix.Game.Presentation;
+
 /// <summary>The character model: size, outfit texture, shirt numbers, properties; and the racket.</summary>
 public class CharacterAndRacketTests
 {

@@ -6,6 +6,9 @@ using Xunit;
 
 namespace Pendrix.Game.Tests.presentation;
 
+using Pendrix.Game.Match;
+using Pendrix.Game.Presentation;
+
 /// <summary>The rings, the direction arrow and the aim marker under the figures.</summary>
 public class FigureMarkersTests
 {

@@ -5,6 +5,9 @@ using Xunit;
 
 namespace Pendrix.Game.Tests.presentation;
 
+using Pendrix.Game.Match;
+using Pendrix.Game.Presentation;
+
 /// <summary>
 /// The two showcase scenes (the pictures are taken from them under a window with --scene NAME
 /// --screenshot FILE): the figures and markers they show are posed, visible and in the camera's view.

@@ -5,6 +5,8 @@ using Xunit;
 
 namespace Pendrix.Game.Tests.presentation;
 
+using Pendrix.Game.Presentation;
+
 /// <summary>The material swap of an object tree and the UV recolouring of a mesh.</summary>
 public class MaterialToolsTests
 {

@@ -5,6 +5,8 @@ using Xunit;
 
 namespace Pendrix.Game.Tests.presentation;
 
+using Pendrix.Game.Presentation;
+
 /// <summary>The two shot-timing meters: sizes and colours by the timing window, the bar by the miss.</summary>
 public class ShotMeterTests
 {

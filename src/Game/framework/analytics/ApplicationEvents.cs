@@ -1,4 +1,4 @@
-namespace Pendrix.Game.Quorvane.Core;
+namespace Pendrix.Game.Framework;
 
 /// <summary>
 /// The publisher package's application events: <see cref="Paused"/> when the application goes to the

@@ -1,4 +1,4 @@
-namespace Pendrix.Game.Quorvane.Core;
+namespace Pendrix.Game.Framework;
 
 /// <summary>
 /// The publisher package's process-wide event dispatcher: callbacks registered per event name under an

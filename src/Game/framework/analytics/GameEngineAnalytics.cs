@@ -1,7 +1,7 @@
 // PLACEHOLDER: the analytics hub as far as start-up creates it; no adapters, no events.
 // The analytics hub replaces this file when it is built.
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Framework;
 
 /// <summary>The analytics hub that every feature calls.</summary>
 [Prefab(Defs.kGameEngineAnalyticsPrefab)]

@@ -1,7 +1,9 @@
 // PLACEHOLDER: the crash-reporting bootstrap as far as start-up creates it. No crash-reporting service
 // exists on this platform, so it never becomes ready. The crash-reporting bootstrap replaces this file.
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Framework;
+
+using Pendrix.Game.Account;
 
 /// <summary>Brings up the crash-reporting service.</summary>
 [Prefab("GameEngineFirebase")]

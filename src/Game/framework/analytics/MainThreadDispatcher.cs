@@ -1,4 +1,4 @@
-namespace Pendrix.Game;
+namespace Pendrix.Game.Framework;
 
 /// <summary>Runs work on the main thread: at once when asked and already there, else at the next frame, in posting order.</summary>
 public static class MainThreadDispatcher

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Pendrix.Game.AssetDownload;
+namespace Pendrix.Game.Framework;
 
 /// <summary>
 /// Runs the download of the content labelled "DownloadAfterTutorial" (store pack "MainContent"), measures

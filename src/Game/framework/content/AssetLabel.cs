@@ -1,4 +1,4 @@
-namespace Pendrix.Game.AssetDownload;
+namespace Pendrix.Game.Framework;
 
 /// <summary>Content labels; the member names are the labels used with the content system.</summary>
 public enum AssetLabel

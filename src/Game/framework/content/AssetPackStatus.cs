@@ -1,4 +1,4 @@
-namespace Pendrix.Game.AssetDownload;
+namespace Pendrix.Game.Framework;
 
 /// <summary>A store report on one asset pack's download.</summary>
 public sealed class AssetPackStatus

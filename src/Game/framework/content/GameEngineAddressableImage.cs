@@ -3,7 +3,7 @@ using Pendrix.Engine.Rendering;
 using Pendrix.Engine.UI;
 using Texture = Pendrix.Engine.UI.Texture;
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Framework;
 
 /// <summary>
 /// Shows a picture that is not part of its screen's template, from an addressable reference or an

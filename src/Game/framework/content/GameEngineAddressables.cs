@@ -3,7 +3,7 @@ using Pendrix.Engine.Content;
 using Pendrix.Engine.Rendering;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Framework;
 
 /// <summary>
 /// The front over the content system: loads typed references through the reference-counted
@@ -252,7 +252,7 @@ public sealed class GameEngineAddressables : GameEngineSingleton<GameEngineAddre
     }
 
     /// <summary>Starts the post-tutorial content download.</summary>
-    public static void DownloadRequiredContentAfterLogin() => AssetDownload.AssetDownloadManager.Instance.StartMainContentDownload();
+    public static void DownloadRequiredContentAfterLogin() => AssetDownloadManager.Instance.StartMainContentDownload();
 
     static BuildType CurrentBuildType => GameEngine.buildSettings?.buildType ?? BuildType.Production;
 }

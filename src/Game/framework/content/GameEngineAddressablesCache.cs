@@ -1,6 +1,6 @@
 using Pendrix.Engine.Content;
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Framework;
 
 /// <summary>
 /// Reference-counted cache of assets loaded through <see cref="GameEngineAddressables"/>, keyed by the

@@ -1,4 +1,4 @@
-namespace Pendrix.Game;
+namespace Pendrix.Game.Framework;
 
 /// <summary>One entry of the addressables cache: the loaded asset and how many users hold it.</summary>
 public sealed class GameEngineAddressablesCachedAsset

@@ -1,7 +1,7 @@
 using System.Collections;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Framework;
 
 /// <summary>
 /// Two-layer cache of pictures that come from addresses: decoded textures in memory and image files in

@@ -1,7 +1,7 @@
 // PLACEHOLDER: the connectivity monitor as far as the menus call it. The connectivity monitor replaces
 // this file when it is built.
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Framework;
 
 /// <summary>Decides whether the client may still talk to the backend.</summary>
 public sealed class GameEngineConnectivity : GameEngineSingleton<GameEngineConnectivity>

@@ -1,6 +1,8 @@
 using Pendrix.Engine.Content;
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Framework;
+
+using Pendrix.Game.Debug;
 
 /// <summary>
 /// What the content and download services read from services that are built elsewhere (the account's

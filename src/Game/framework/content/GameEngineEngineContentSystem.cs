@@ -1,7 +1,7 @@
 using System.Reflection;
 using Pendrix.Engine.Content;
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Framework;
 
 /// <summary>
 /// The content system binding used at run time: the engine's content store. Each load keeps its handle

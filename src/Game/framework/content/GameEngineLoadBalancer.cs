@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Framework;
 
 /// <summary>
 /// Limits how many web requests run at once (8 unless the backend settings say otherwise), lets urgent

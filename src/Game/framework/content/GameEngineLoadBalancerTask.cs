@@ -1,4 +1,4 @@
-namespace Pendrix.Game;
+namespace Pendrix.Game.Framework;
 
 /// <summary>One queued or running load-balancer request; every caller that shares it is appended to <see cref="onDone"/>.</summary>
 public sealed class GameEngineLoadBalancerTask

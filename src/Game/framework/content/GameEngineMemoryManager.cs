@@ -1,4 +1,4 @@
-namespace Pendrix.Game;
+namespace Pendrix.Game.Framework;
 
 /// <summary>
 /// Frees memory at fixed moments: when the system reports low memory and at named conditions (entering a

@@ -1,7 +1,7 @@
 using System.Collections;
 using Pendrix.Platform.Backend;
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Framework;
 
 /// <summary>
 /// Asks the publisher's IP-to-country endpoint which country and region the device's address belongs

@@ -2,7 +2,7 @@ using Pendrix.Engine.UI;
 using StbImageSharp;
 using StbImageWriteSharp;
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Framework;
 
 /// <summary>Decodes image files into in-memory RGBA textures and encodes textures as PNG or JPEG; no window needed.</summary>
 internal static class GameEngineTextureCodec

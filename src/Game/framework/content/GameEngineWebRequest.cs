@@ -1,6 +1,6 @@
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Framework;
 
 /// <summary>
 /// One HTTP GET through .NET's HttpClient: the body decoded as a texture, written to a file, or kept as

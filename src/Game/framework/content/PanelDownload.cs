@@ -1,8 +1,9 @@
 using Pendrix.Engine.Tweening;
 using Pendrix.Engine.UI;
-using Pendrix.Game.Helpers;
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Framework;
+
+using Pendrix.Game.Ui;
 
 /// <summary>A small progress panel that screens embed while they fetch one item of content (a stadium, for instance).</summary>
 public class PanelDownload : Behaviour

@@ -1,8 +1,8 @@
 using Pendrix.Engine.UI;
-using Pendrix.Game.AssetDownload;
-using Pendrix.Game.Helpers;
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Framework;
+
+using Pendrix.Game.Ui;
 
 /// <summary>
 /// The popup that shows the progress of the content download after the tutorial, and offers a retry

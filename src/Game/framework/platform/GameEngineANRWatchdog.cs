@@ -1,7 +1,7 @@
 // PLACEHOLDER: the app-hang watchdog as far as the framework root forwards title data to it.
 // The watchdog replaces this file when it is built.
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Framework;
 
 /// <summary>Watches the main thread for hangs.</summary>
 public sealed class GameEngineANRWatchdog : GameEngineSingleton<GameEngineANRWatchdog>

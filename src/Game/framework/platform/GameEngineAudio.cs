@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pendrix.Engine.Audio;
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Framework;
 
 /// <summary>
 /// Music and interface sound. Keeps the player's music and overall volumes in local storage

@@ -1,6 +1,6 @@
 using Pendrix.Engine.Audio;
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Framework;
 
 /// <summary>One music slot: its source and the state of its running fade.</summary>
 [Serializable]

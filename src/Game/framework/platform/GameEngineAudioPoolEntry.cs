@@ -1,6 +1,6 @@
 using Pendrix.Engine.Audio;
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Framework;
 
 /// <summary>One track of the menu playlist with its own volume factor.</summary>
 [Serializable]

@@ -1,6 +1,6 @@
 using Pendrix.Engine.Audio;
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Framework;
 
 /// <summary>Registers the listener on its object as the one the audio service plays one-shots at.</summary>
 public sealed class GameEngineAudioSetAudioListener : Behaviour

@@ -2,7 +2,7 @@ using System.Numerics;
 using Pendrix.Engine.Audio;
 using Pendrix.Engine.Rendering;
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Framework;
 
 /// <summary>Sets the volume of the sound source on its object from its distance to a target: full at <see cref="minDistance"/>, silent at <see cref="maxDistance"/>.</summary>
 public sealed class GameEngineAudioSourceDistance : Behaviour

@@ -1,6 +1,6 @@
 using Pendrix.Engine.Rendering;
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Framework;
 
 /// <summary>
 /// Keeps the horizontal view of the design aspect ratio on any screen by recomputing a camera's

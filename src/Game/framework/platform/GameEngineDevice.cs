@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Framework;
 
 /// <summary>
 /// What kind of device the game runs on: platform and its names, the native resolution, the TV

@@ -1,4 +1,4 @@
-namespace Pendrix.Game;
+namespace Pendrix.Game.Framework;
 
 /// <summary>
 /// Vibration feedback in three strengths, switched by the stored option "HapticFeedback" (default

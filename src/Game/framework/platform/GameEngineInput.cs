@@ -1,7 +1,9 @@
 using System.Numerics;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Framework;
+
+using Pendrix.Game.Cards;
 
 /// <summary>
 /// The game's single front for player input. Game-pad and keyboard actions go through the input

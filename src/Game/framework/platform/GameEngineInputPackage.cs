@@ -1,4 +1,4 @@
-namespace Pendrix.Game;
+namespace Pendrix.Game.Framework;
 
 /// <summary>
 /// The game's input-device layer: players with named actions (buttons and axes), controller maps per

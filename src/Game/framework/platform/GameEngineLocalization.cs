@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Framework;
+
+using Pendrix.Game.Account;
 
 /// <summary>
 /// Turns the game's English texts into the player's language. The English text is the key of one

@@ -1,6 +1,6 @@
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Framework;
 
 /// <summary>Translates the first label among its object's children when created; <see cref="Translate"/> can run again later.</summary>
 public sealed class GameEngineLocalizeButton : Behaviour

@@ -1,6 +1,6 @@
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Framework;
 
 /// <summary>Translates the text of the input field on its object once, when it is created.</summary>
 public sealed class GameEngineLocalizeInputField : Behaviour

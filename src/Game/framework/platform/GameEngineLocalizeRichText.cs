@@ -1,6 +1,6 @@
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Framework;
 
 /// <summary>Translates the rich-text label on its object when created (line breaks not escaped); <see cref="Translate"/> can run again later.</summary>
 public sealed class GameEngineLocalizeRichText : Behaviour

@@ -1,6 +1,6 @@
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Framework;
 
 /// <summary>Sets an input field's text or placeholder to a translated text.</summary>
 public static class InputFieldLocalizationExtension

@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Framework;
 
 /// <summary>
 /// The cipher of the local storage file: AES (128-bit blocks) in ECB mode with ISO 10126 padding, keyed

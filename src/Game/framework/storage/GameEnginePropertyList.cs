@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Text;
 using System.Xml;
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Framework;
 
 /// <summary>
 /// The typed key-value tree of the local storage file, read and written as an XML property list,

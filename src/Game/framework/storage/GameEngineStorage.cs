@@ -1,6 +1,8 @@
 using System.Text;
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Framework;
+
+using Pendrix.Game.Account;
 
 /// <summary>
 /// The game's local key-value store: one <see cref="GameEnginePropertyList"/> kept in memory for the

@@ -1,4 +1,4 @@
-namespace Pendrix.Game.Helpers;
+namespace Pendrix.Game.Framework;
 
 /// <summary>
 /// The game's keys in the engine's stored settings (outside the storage file), each behind a typed

@@ -1,4 +1,4 @@
-namespace Pendrix.Game;
+namespace Pendrix.Game.Framework;
 
 /// <summary>Holder through which the property-list loader hands back a parsed value.</summary>
 public sealed class ValueObject

@@ -2,7 +2,7 @@ using System.Numerics;
 using Pendrix.Engine.Physics;
 using Pendrix.Engine.Rendering;
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Match;
 
 /// <summary>
 /// The match ball: a rigid body under the match gravity with one constant vertical force that stands

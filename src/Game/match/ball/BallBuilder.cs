@@ -2,7 +2,7 @@ using System.Numerics;
 using Pendrix.Engine.Physics;
 using Pendrix.Engine.Rendering;
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Match;
 
 /// <summary>
 /// Builds a match ball object: a body of mass 1 without drag (the launch solution and the preview

@@ -1,4 +1,4 @@
-namespace Pendrix.Game;
+namespace Pendrix.Game.Match;
 
 /// <summary>Scene marker of a ball preview model; it has no behaviour.</summary>
 public class BallPreview : Behaviour

@@ -1,4 +1,4 @@
-namespace Pendrix.Game;
+namespace Pendrix.Game.Match;
 
 /// <summary>Names of the court's physic materials; the ball classifies contacts by these prefixes.</summary>
 public static class CourtMaterials

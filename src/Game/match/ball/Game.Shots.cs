@@ -1,6 +1,9 @@
 using System.Numerics;
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Match;
+
+using Pendrix.Game.Cards;
+using Pendrix.Game.Framework;
 
 public partial class Game
 {

@@ -1,6 +1,6 @@
 using Pendrix.Engine.Physics;
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Match;
 
 /// <summary>
 /// The net of the court: its two solid colliders and the sphere colliders of the net cloth, which

@@ -1,4 +1,4 @@
-namespace Pendrix.Game;
+namespace Pendrix.Game.Match;
 
 /// <summary>
 /// The profile of the computer opponent of a match: nine behaviour weights in 0..1 sent with the

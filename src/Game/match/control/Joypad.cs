@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Match;
 
 /// <summary>
 /// The on-screen controls of the match: a joystick in the lower left and three action buttons

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Match;
+
+using Pendrix.Game.Framework;
 
 /// <summary>
 /// One local player's input record of the on-screen controls: the stick vector and three button

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Match;
 
 /// <summary>
 /// The computer brain: run decisions, serve-phase moves, the serve and the strokes of every figure

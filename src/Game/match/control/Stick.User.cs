@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Match;
 
 /// <summary>
 /// The user brain: the steps of the figure with user control turn the joypad's stick and buttons

@@ -1,4 +1,4 @@
-namespace Pendrix.Game;
+namespace Pendrix.Game.Match;
 
 /// <summary>Why a side left a match early; None for a match played to its end.</summary>
 public enum AbortReason

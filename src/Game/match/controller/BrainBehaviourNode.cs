@@ -1,4 +1,4 @@
-namespace Pendrix.Game;
+namespace Pendrix.Game.Match;
 
 /// <summary>Scene marker of a node of the computer's behaviour display; no behaviour.</summary>
 public class BrainBehaviourNode : Behaviour { }

@@ -1,4 +1,4 @@
-namespace Pendrix.Game;
+namespace Pendrix.Game.Match;
 
 /// <summary>Scene marker of a checkpoint in the stadium; no behaviour.</summary>
 public class Checkpoint : Behaviour { }

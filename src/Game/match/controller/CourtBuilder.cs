@@ -2,7 +2,9 @@ using System.Numerics;
 using Pendrix.Engine.Physics;
 using Pendrix.Engine.Rendering;
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Match;
+
+using Pendrix.Game.Competitions;
 
 /// <summary>
 /// Builds the stadium's court from the court constants: the playing surface and its out-area in the

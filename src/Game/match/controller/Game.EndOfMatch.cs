@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text;
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Match;
 
 public partial class Game
 {

@@ -1,4 +1,4 @@
-namespace Pendrix.Game;
+namespace Pendrix.Game.Match;
 
 public partial class Game
 {

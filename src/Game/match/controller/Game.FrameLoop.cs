@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Match;
 
 public partial class Game
 {

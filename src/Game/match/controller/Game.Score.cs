@@ -1,4 +1,7 @@
-namespace Pendrix.Game;
+namespace Pendrix.Game.Match;
+
+using Pendrix.Game.Cards;
+using Pendrix.Game.Features;
 
 public partial class Game
 {

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Match;
+
+using Pendrix.Game.Features;
 
 public partial class Game
 {

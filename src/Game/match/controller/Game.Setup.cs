@@ -1,7 +1,13 @@
 using System.Numerics;
 using Pendrix.Engine.Physics;
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Match;
+
+using Pendrix.Game.Cards;
+using Pendrix.Game.Competitions;
+using Pendrix.Game.Debug;
+using Pendrix.Game.Framework;
+using Pendrix.Game.Presentation;
 
 public partial class Game
 {

@@ -1,6 +1,11 @@
 using System.Numerics;
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Match;
+
+using Pendrix.Game.Account;
+using Pendrix.Game.Competitions;
+using Pendrix.Game.Framework;
+using Pendrix.Game.Presentation;
 
 /// <summary>
 /// The match controller of the stadium scene. It owns the court model, the figures and balls, the

@@ -1,4 +1,4 @@
-namespace Pendrix.Game;
+namespace Pendrix.Game.Match;
 
 /// <summary>The title-data record "GameConfiguration"; it carries no settings yet.</summary>
 [Serializable]

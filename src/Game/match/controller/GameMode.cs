@@ -1,4 +1,6 @@
-namespace Pendrix.Game;
+namespace Pendrix.Game.Match;
+
+using Pendrix.Game.Framework;
 
 /// <summary>
 /// The mode of the next match scene, held by the game profile and set by the scene transition that

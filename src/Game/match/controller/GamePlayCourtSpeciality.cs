@@ -1,4 +1,6 @@
-namespace Pendrix.Game;
+namespace Pendrix.Game.Match;
+
+using Pendrix.Game.Account;
 
 /// <summary>The court-speciality bonus: percentages by player rarity, for eligible players.</summary>
 [Serializable]

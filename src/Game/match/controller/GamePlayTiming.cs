@@ -1,4 +1,4 @@
-namespace Pendrix.Game;
+namespace Pendrix.Game.Match;
 
 /// <summary>A timing of the match: a time limit and a [min, max] range for the computer.</summary>
 [Serializable]

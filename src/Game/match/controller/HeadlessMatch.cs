@@ -1,4 +1,6 @@
-namespace Pendrix.Game;
+namespace Pendrix.Game.Match;
+
+using Pendrix.Game.Competitions;
 
 /// <summary>
 /// Plays a computer-against-computer match in the running headless engine at the fixed step of

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Pendrix.Engine.Rendering;
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Match;
+
+using Pendrix.Game.Presentation;
 
 /// <summary>
 /// A plain screen layer of the match until the HUD exists: the score with the serving side, the

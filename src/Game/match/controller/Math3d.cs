@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pendrix.Engine.Rendering;
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Match;
 
 /// <summary>
 /// Static 3-D geometry: lines, planes, projections, signed angles, rectangle tests, alignment of

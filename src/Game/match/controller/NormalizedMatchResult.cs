@@ -1,4 +1,6 @@
-namespace Pendrix.Game;
+namespace Pendrix.Game.Match;
+
+using Pendrix.Game.Account;
 
 /// <summary>
 /// Own and opponent score with early endings normalised: a side that gave up, lost the connection or

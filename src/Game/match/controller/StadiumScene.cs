@@ -2,7 +2,11 @@ using System.Numerics;
 using Pendrix.Engine.Rendering;
 using PhysicsSettings = Pendrix.Engine.Physics.Physics;
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Match;
+
+using Pendrix.Game.Competitions;
+using Pendrix.Game.Framework;
+using Pendrix.Game.Presentation;
 
 /// <summary>
 /// The stadium scene of a local singles match: the court of the chosen surface ("--surface NAME",

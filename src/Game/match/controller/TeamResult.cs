@@ -1,4 +1,6 @@
-namespace Pendrix.Game;
+namespace Pendrix.Game.Match;
+
+using Pendrix.Game.Cards;
 
 /// <summary>
 /// One side's score and match statistics, kept on its <see cref="Team"/> and sent with the finished

@@ -1,4 +1,4 @@
-namespace Pendrix.Game;
+namespace Pendrix.Game.Match;
 
 /// <summary>Averages shown in the profile's match history.</summary>
 [Serializable]

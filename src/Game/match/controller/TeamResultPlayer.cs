@@ -1,4 +1,6 @@
-namespace Pendrix.Game;
+namespace Pendrix.Game.Match;
+
+using Pendrix.Game.Cards;
 
 /// <summary>One player's share of a side's result: the card's item id and its statistics.</summary>
 [Serializable]

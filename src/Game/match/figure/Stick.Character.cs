@@ -2,7 +2,10 @@ using Pendrix.Engine.Rendering;
 using System.Numerics;
 using Pendrix.Engine.Posing;
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Match;
+
+using Pendrix.Game.Cards;
+using Pendrix.Game.Presentation;
 
 public partial class Stick
 {

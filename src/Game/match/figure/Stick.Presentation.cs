@@ -1,7 +1,7 @@
 using Pendrix.Engine.Rendering;
 using System.Numerics;
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Match;
 
 public partial class Stick
 {

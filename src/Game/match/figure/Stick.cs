@@ -4,7 +4,11 @@ using Pendrix.Engine.Animation;
 using Pendrix.Engine.Physics;
 using Pendrix.Engine.Posing;
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Match;
+
+using Pendrix.Game.Cards;
+using Pendrix.Game.Framework;
+using Pendrix.Game.Presentation;
 
 /// <summary>
 /// One figure on court: a player of either team, the umpire (index 99) or the tutor player. A brain

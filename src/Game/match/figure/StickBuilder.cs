@@ -4,7 +4,11 @@ using Pendrix.Engine.Animation;
 using Pendrix.Engine.Physics;
 using Pendrix.Engine.Posing;
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Match;
+
+using Pendrix.Game.Cards;
+using Pendrix.Game.Framework;
+using Pendrix.Game.Presentation;
 
 /// <summary>
 /// Builds a figure object the way its template is set up: the figure with its animation state

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Pendrix.Engine.Rendering;
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Match;
+
+using Pendrix.Game.Presentation;
 
 // The camera direction of each frame: serve framing, rally framing, the close-up after a point and
 // the views after the match.

@@ -2,7 +2,11 @@ using System.Numerics;
 using Pendrix.Engine.Rendering;
 using Pendrix.Engine.Timeline;
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Match;
+
+using Pendrix.Game.Framework;
+using Pendrix.Game.Presentation;
+using Pendrix.Game.Ui;
 
 // The match intro: the players' line-up before the first serve, played on the scene root's intro
 // timeline and handed over to the match camera when it ends.

@@ -1,6 +1,9 @@
 using Pendrix.Engine.Rendering;
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Match;
+
+using Pendrix.Game.Framework;
+using Pendrix.Game.Presentation;
 
 // Recording the match for replays and the replay cycle between points.
 public partial class Game

@@ -4,7 +4,11 @@ using Pendrix.Engine.Timeline;
 using Pendrix.Engine.Tweening;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Match;
+
+using Pendrix.Game.Framework;
+using Pendrix.Game.Presentation;
+using Pendrix.Game.Ui;
 
 /// <summary>
 /// The root of every stadium scene, the one object through which the match code finds the scene's

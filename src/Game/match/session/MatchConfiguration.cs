@@ -1,4 +1,4 @@
-namespace Pendrix.Game;
+namespace Pendrix.Game.Match;
 
 // placeholder: replaced when the match session is built. Only what the match rules read.
 /// <summary>The server's description of a match.</summary>

@@ -1,4 +1,6 @@
-namespace Pendrix.Game;
+namespace Pendrix.Game.Match;
+
+using Pendrix.Game.Framework;
 
 // placeholder: replaced when the match session is built. Keeps what the match rules hand over.
 /// <summary>The match session: the current match's configuration and its rally lengths.</summary>

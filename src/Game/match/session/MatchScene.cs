@@ -3,7 +3,12 @@ using Pendrix.Engine.Rendering;
 using Pendrix.Engine.Timeline;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Match;
+
+using Pendrix.Game.Competitions;
+using Pendrix.Game.Presentation;
+using Pendrix.Game.Screens;
+using Pendrix.Game.Ui;
 
 /// <summary>
 /// The stadium scene as the match is played: the playable match of <see cref="StadiumScene"/> with its

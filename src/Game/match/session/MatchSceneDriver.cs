@@ -1,4 +1,6 @@
-namespace Pendrix.Game;
+namespace Pendrix.Game.Match;
+
+using Pendrix.Game.Presentation;
 
 /// <summary>
 /// Runs the presentation steps of the match controller at their places in the frame: once the match

@@ -1,6 +1,6 @@
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Match;
 
 /// <summary>
 /// What the scene change between the menu and the stadium looks like: the background each side shows

@@ -1,4 +1,4 @@
-namespace Pendrix.Game;
+namespace Pendrix.Game.Match;
 
 // PLACEHOLDER: the status query's record as far as the scene root fills it; the player account's
 // status query replaces this file.

@@ -1,4 +1,6 @@
-namespace Pendrix.Game;
+namespace Pendrix.Game.Match;
+
+using Pendrix.Game.Cards;
 
 // placeholder: replaced when team building is done. Until then a match figure gets its attributes,
 // character and outfit from these fixed values.
@@ -32,13 +34,13 @@ public static class DefaultTeam
             hairColor = side == 0 ? "#3B2A1E" : "#1A1410",
         };
         team.players.Add(new Player { itemName = name ?? (side == 0 ? "Player" : "Opponent"), characterDefinition = character });
-        team.equipment.Add(Item("Shirt", Pendrix.Game.Item.ItemType.Shirt, kit.shirt, kit.accent));
-        team.equipment.Add(Item("Short", Pendrix.Game.Item.ItemType.Short, kit.shorts, kit.shorts));
-        team.equipment.Add(Item("Shoes", Pendrix.Game.Item.ItemType.Shoes, kit.shoes, kit.shirt));
-        team.equipment.Add(Item("Wristband", Pendrix.Game.Item.ItemType.Wristband, kit.accent, kit.shirt));
-        team.equipment.Add(Item("RacketFrame", Pendrix.Game.Item.ItemType.RacketFrame, kit.frame, kit.shirt));
-        team.equipment.Add(Item("RacketHandle", Pendrix.Game.Item.ItemType.RacketHandle, kit.handle, kit.handle));
-        team.equipment.Add(Item("RacketString", Pendrix.Game.Item.ItemType.RacketString, "#F4F6FB", "#F4F6FB"));
+        team.equipment.Add(Item("Shirt", Cards.Item.ItemType.Shirt, kit.shirt, kit.accent));
+        team.equipment.Add(Item("Short", Cards.Item.ItemType.Short, kit.shorts, kit.shorts));
+        team.equipment.Add(Item("Shoes", Cards.Item.ItemType.Shoes, kit.shoes, kit.shirt));
+        team.equipment.Add(Item("Wristband", Cards.Item.ItemType.Wristband, kit.accent, kit.shirt));
+        team.equipment.Add(Item("RacketFrame", Cards.Item.ItemType.RacketFrame, kit.frame, kit.shirt));
+        team.equipment.Add(Item("RacketHandle", Cards.Item.ItemType.RacketHandle, kit.handle, kit.handle));
+        team.equipment.Add(Item("RacketString", Cards.Item.ItemType.RacketString, "#F4F6FB", "#F4F6FB"));
         return team;
     }
 

@@ -1,4 +1,6 @@
-namespace Pendrix.Game;
+namespace Pendrix.Game.Match;
+
+using Pendrix.Game.Cards;
 
 // placeholder: replaced when teams are built. Only what the match rules and the figures read.
 /// <summary>One side of the court: its players, its equipment and its result.</summary>

@@ -1,4 +1,6 @@
-namespace Pendrix.Game;
+namespace Pendrix.Game.Match;
+
+using Pendrix.Game.Framework;
 
 // placeholder: replaced when teams are built.
 /// <summary>Owner of the own and the opponent team.</summary>

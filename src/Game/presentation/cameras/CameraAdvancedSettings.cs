@@ -1,4 +1,4 @@
-namespace Pendrix.Game;
+namespace Pendrix.Game.Presentation;
 
 /// <summary>Optional tuning on a setting camera: degrees added to the rig's pitch.</summary>
 public sealed class CameraAdvancedSettings : Behaviour

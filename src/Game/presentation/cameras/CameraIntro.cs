@@ -1,4 +1,4 @@
-namespace Pendrix.Game;
+namespace Pendrix.Game.Presentation;
 
 /// <summary>The intro camera: carries the intro timeline's signal that the players may run to their positions.</summary>
 public sealed class CameraIntro : Behaviour

@@ -2,7 +2,9 @@ using System.Collections;
 using System.Numerics;
 using Pendrix.Engine.Rendering;
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Presentation;
+
+using Pendrix.Game.Match;
 
 /// <summary>
 /// The main match camera's rig. After each frame's animation it glides toward the point it follows,

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Presentation;
 
 /// <summary>A setting camera's pose as it was placed in the scene, recorded when the component is created.</summary>
 public sealed class CameraSetting : Behaviour

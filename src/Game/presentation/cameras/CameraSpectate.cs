@@ -1,7 +1,10 @@
 using System.Numerics;
 using Pendrix.Engine.Timeline;
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Presentation;
+
+using Pendrix.Game.Debug;
+using Pendrix.Game.Match;
 
 /// <summary>The free camera of the stadium spectate mode: dragging the pointer turns it.</summary>
 public sealed class CameraSpectate : Behaviour

@@ -1,6 +1,8 @@
 using Pendrix.Engine.Rendering;
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Presentation;
+
+using Pendrix.Game.Framework;
 
 /// <summary>
 /// The stadium scene's camera registry: every camera of the match, the in-game view the player chose

@@ -3,7 +3,10 @@ using System.Numerics;
 using Pendrix.Engine.Animation;
 using Pendrix.Engine.Physics;
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Presentation;
+
+using Pendrix.Game.Cards;
+using Pendrix.Game.Match;
 
 /// <summary>Optional listener told when a body of the character becomes a loose rag-doll body.</summary>
 public interface IAnimatedCharacter

@@ -1,7 +1,9 @@
 using Pendrix.Engine.Rendering;
 using System.Numerics;
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Presentation;
+
+using Pendrix.Game.Match;
 
 /// <summary>
 /// The procedural sway of a character's hair: in the match it follows the figure's runs and swings,

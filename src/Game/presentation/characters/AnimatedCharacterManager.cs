@@ -1,7 +1,10 @@
 using Pendrix.Engine.Rendering;
 using System.Numerics;
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Presentation;
+
+using Pendrix.Game.Cards;
+using Pendrix.Game.Framework;
 
 /// <summary>
 /// Where each item type lands on a character's body texture, and the shirt-number atlas. The values

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pendrix.Engine.Rendering;
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Presentation;
 
 /// <summary>
 /// Recolours parts of a mesh by moving their texture coordinates between colour bands: the texture's

@@ -2,7 +2,9 @@ using Pendrix.Engine.Rendering;
 using System.Numerics;
 using Pendrix.Engine.Animation;
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Presentation;
+
+using Pendrix.Game.Match;
 
 /// <summary>
 /// The figures' animation state machine, built in code: a state for every animation state the

@@ -2,7 +2,9 @@ using Pendrix.Engine.Rendering;
 using System.Numerics;
 using Pendrix.Engine.Physics;
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Presentation;
+
+using Pendrix.Game.Cards;
 
 /// <summary>
 /// Builds the character templates: a stylised humanoid of rounded primitives on a skeleton whose

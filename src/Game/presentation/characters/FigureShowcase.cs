@@ -2,7 +2,10 @@ using System.Numerics;
 using Pendrix.Engine.Physics;
 using Pendrix.Engine.Rendering;
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Presentation;
+
+using Pendrix.Game.Competitions;
+using Pendrix.Game.Match;
 
 /// <summary>
 /// Two looks at the figures for checking them by eye: "FigureShowcase" puts two dressed figures on

@@ -1,6 +1,6 @@
 using Pendrix.Engine.Rendering;
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Presentation;
 
 /// <summary>One renderer whose material was swapped: the original and the replacement.</summary>
 public class GameEngineMaterialReplacerNode

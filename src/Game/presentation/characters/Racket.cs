@@ -2,7 +2,10 @@ using Pendrix.Engine.Rendering;
 using System.Numerics;
 using Pendrix.Engine.Physics;
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Presentation;
+
+using Pendrix.Game.Cards;
+using Pendrix.Game.Match;
 
 /// <summary>
 /// A racket assembled from three pieces of equipment: the frame, the handle and the strings, each

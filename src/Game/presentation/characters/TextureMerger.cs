@@ -1,5 +1,5 @@
 using Pendrix.Engine.Rendering;
-namespace Pendrix.Game;
+namespace Pendrix.Game.Presentation;
 
 /// <summary>
 /// Composes pictures into one texture on the CPU: pictures (or parts of them) are scaled into

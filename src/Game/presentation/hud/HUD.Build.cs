@@ -1,7 +1,10 @@
 using System.Numerics;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Presentation;
+
+using Pendrix.Game.Match;
+using Pendrix.Game.Ui;
 
 // The HUD's layout, built in code on the 1920 × 1080 reference canvas: score bar and player boxes at
 // the top, pause and camera buttons under the right box, the action buttons where the joypad's touch

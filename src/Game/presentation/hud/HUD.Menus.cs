@@ -2,7 +2,12 @@ using System.Collections;
 using Pendrix.Engine.Tweening;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Presentation;
+
+using Pendrix.Game.Cards;
+using Pendrix.Game.Framework;
+using Pendrix.Game.Match;
+using Pendrix.Game.Ui;
 
 // Pause and camera buttons, statistics, the replay menu, dialogs and full-screen fades.
 public partial class HUD

@@ -3,7 +3,11 @@ using Pendrix.Engine.Rendering;
 using Pendrix.Engine.Tweening;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Presentation;
+
+using Pendrix.Game.Cards;
+using Pendrix.Game.Framework;
+using Pendrix.Game.Match;
 
 // Score bar, match point, point-scored panel, serve indicator, floating texts and the tutor line.
 public partial class HUD

@@ -5,7 +5,11 @@ using Pendrix.Engine.Rendering;
 using Pendrix.Engine.Tweening;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Presentation;
+
+using Pendrix.Game.Framework;
+using Pendrix.Game.Match;
+using Pendrix.Game.Ui;
 
 /// <summary>
 /// The screen layer of the match: the score bar with both teams and the running score, the floating

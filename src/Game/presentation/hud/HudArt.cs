@@ -1,7 +1,10 @@
 using System.Numerics;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Presentation;
+
+using Pendrix.Game.Framework;
+using Pendrix.Game.Ui;
 
 /// <summary>
 /// The generated art of the match HUD: the palette, the round action-button faces (one colour per

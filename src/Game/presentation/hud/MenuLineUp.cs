@@ -1,7 +1,10 @@
 using System.Numerics;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Presentation;
+
+using Pendrix.Game.Match;
+using Pendrix.Game.Ui;
 
 // PLACEHOLDER: the least the intro needs of the line-up screen (both players facing each other, its
 // skip and done flags) until the menus and screens bring the full screen; they replace this file.

@@ -1,7 +1,12 @@
 using System.Numerics;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Presentation;
+
+using Pendrix.Game.Framework;
+using Pendrix.Game.Match;
+using Pendrix.Game.Screens;
+using Pendrix.Game.Ui;
 
 // PLACEHOLDER: the least the match needs of the in-match pause menu (its tab title, the score, resume,
 // restart and back-to-menu) until the menus and screens bring the full screen; they replace this file.

@@ -1,7 +1,10 @@
 using Pendrix.Engine.Tweening;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Presentation;
+
+using Pendrix.Game.Cards;
+using Pendrix.Game.Match;
 
 /// <summary>
 /// The message panel shown over the court after a point: the main text, an optional sub text and a

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Presentation;
+
+using Pendrix.Game.Match;
 
 /// <summary>
 /// A player box of the match HUD and the pause menu: an avatar disc with the player's initials inside a

@@ -2,7 +2,9 @@ using System.Numerics;
 using Pendrix.Engine.Rendering;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Presentation;
+
+using Pendrix.Game.Match;
 
 /// <summary>
 /// A shot-timing dial of the HUD: a green and two yellow sectors sized by the timing window, a bar

@@ -1,6 +1,6 @@
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Presentation;
 
 /// <summary>What the HUD's two shot-timing meters share: the percentage label and the state of one showing.</summary>
 public abstract class ShotMeterBase : Behaviour

@@ -1,7 +1,7 @@
 using Pendrix.Engine.Rendering;
 using System.Numerics;
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Presentation;
 
 /// <summary>The direction arrow on the court under the user's figure: where it runs or aims.</summary>
 public class StickArrow : Behaviour

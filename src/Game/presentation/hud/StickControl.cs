@@ -1,7 +1,7 @@
 using Pendrix.Engine.Rendering;
 using System.Numerics;
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Presentation;
 
 /// <summary>
 /// The rings on the court under a figure: the control ring under the user's figure, the stamina arc

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Presentation;
+
+using Pendrix.Game.Ui;
 
 // The replay screen's layout: the "REPLAY" badge with its skip hint at the top left, and the player
 // controls (rewind, step back, play/pause, step forward, record, close) above a position slider with

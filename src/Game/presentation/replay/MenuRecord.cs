@@ -2,7 +2,11 @@ using System.Numerics;
 using Pendrix.Engine.Rendering;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Presentation;
+
+using Pendrix.Game.Framework;
+using Pendrix.Game.Match;
+using Pendrix.Game.Ui;
 
 /// <summary>
 /// The replay screen of the match: plays the recorder's buffer back in real time with the recorded

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Presentation;
+
+using Pendrix.Game.Framework;
 
 /// <summary>
 /// One scene object registered with the replay recorder: its pose per ring slot, optionally its own

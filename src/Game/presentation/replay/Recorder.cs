@@ -2,7 +2,10 @@ using System.Numerics;
 using Pendrix.Engine.Audio;
 using Pendrix.Engine.Physics;
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Presentation;
+
+using Pendrix.Game.Framework;
+using Pendrix.Game.Match;
 
 /// <summary>
 /// Keeps the last <see cref="Defs.recordFrames"/> frames of the match in a ring so that the point just

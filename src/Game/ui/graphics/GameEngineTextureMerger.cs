@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pendrix.Engine.Rendering;
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Ui;
 
 /// <summary>
 /// Composes a new texture from several textures: open a render target, draw whole textures and texture

@@ -1,6 +1,6 @@
 using Pendrix.Engine.Rendering;
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Ui;
 
 /// <summary>
 /// Resizes a texture in place on the processor, nearest pixel or bilinear. The rows of the new image are

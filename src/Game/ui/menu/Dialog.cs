@@ -1,6 +1,8 @@
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Ui;
+
+using Pendrix.Game.Framework;
 
 /// <summary>
 /// A small popup with a header, a content text and up to three buttons (left, middle, right) plus an

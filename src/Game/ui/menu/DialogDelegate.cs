@@ -1,4 +1,4 @@
-namespace Pendrix.Game;
+namespace Pendrix.Game.Ui;
 
 /// <summary>Base of a dialog's content component; its owner tells it of the dialog's open and close moments.</summary>
 public class DialogDelegate : Behaviour

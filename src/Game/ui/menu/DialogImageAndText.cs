@@ -1,6 +1,8 @@
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Ui;
+
+using Pendrix.Game.Framework;
 
 /// <summary>An older dialog layout with a title, sub-header, text, image and two buttons; destroys itself when closed.</summary>
 public class DialogImageAndText : Menu

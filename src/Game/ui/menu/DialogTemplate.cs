@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Ui;
 
 /// <summary>
 /// The built-in dialog template "Dialog": a dimmed full-screen backdrop (a tap on it is a close request),

@@ -1,6 +1,6 @@
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Ui;
 
 /// <summary>The tick of a dialog's "don't show again" toggle; the screen that shows the dialog switches it and reads it back.</summary>
 public sealed class DialogToggle : Behaviour

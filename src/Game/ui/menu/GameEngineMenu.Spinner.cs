@@ -1,7 +1,10 @@
 using Pendrix.Engine.Tweening;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Ui;
+
+using Pendrix.Game.Account;
+using Pendrix.Game.Framework;
 
 /// <summary>The menu's modal spinner: an overlay 100 sorting steps above the menu that blocks its input while something is awaited.</summary>
 public abstract partial class GameEngineMenu

@@ -2,7 +2,12 @@ using Pendrix.Engine.Animation;
 using Pendrix.Engine.Audio;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Ui;
+
+using Pendrix.Game.Account;
+using Pendrix.Game.Debug;
+using Pendrix.Game.Framework;
+using Pendrix.Game.Screens;
 
 /// <summary>
 /// Base of every screen, popup and dialog: a full-screen panel with its own canvas (sorting order), a

@@ -1,6 +1,6 @@
 using Pendrix.Engine.Animation;
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Ui;
 
 /// <summary>
 /// The hook on a menu animator's open state: entering the state reports that the open animation

@@ -1,6 +1,10 @@
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Ui;
+
+using Pendrix.Game.Debug;
+using Pendrix.Game.Framework;
+using Pendrix.Game.Screens;
 
 /// <summary>
 /// Decides which menu of its scene is current. A show replaces the current menu and records where Back

@@ -1,6 +1,6 @@
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Ui;
 
 /// <summary>
 /// The root of a spinner overlay: its own canvas (sorted above the menu that owns it) and canvas group

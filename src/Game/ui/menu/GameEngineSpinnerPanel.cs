@@ -3,7 +3,9 @@ using Pendrix.Engine.Animation;
 using Pendrix.Engine.Tweening;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Ui;
+
+using Pendrix.Game.Framework;
 
 /// <summary>
 /// The visible part of a spinner: a message, dots that count 3, 1, 2, 3 … once a second, and a busy

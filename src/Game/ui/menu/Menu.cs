@@ -1,4 +1,4 @@
-namespace Pendrix.Game;
+namespace Pendrix.Game.Ui;
 
 /// <summary>
 /// The game's screen base: every screen, popup and dialog derives from it, and the animator's state

@@ -1,4 +1,4 @@
-namespace Pendrix.Game;
+namespace Pendrix.Game.Ui;
 
 /// <summary>The parameters the menu manager's show and push take.</summary>
 public class MenuParameters : GameEngineMenuParameters

@@ -1,4 +1,4 @@
-namespace Pendrix.Game;
+namespace Pendrix.Game.Ui;
 
 /// <summary>
 /// Where a menu is in its life cycle. The numbers are compared: a menu is still opening while its state

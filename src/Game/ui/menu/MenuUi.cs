@@ -1,7 +1,9 @@
 using System.Numerics;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Ui;
+
+using Pendrix.Game.Framework;
 
 /// <summary>
 /// Small builders for the toolkit's built-in templates (spinner, dialog) and for code-built screens: nodes,

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game;
+namespace Pendrix.Game.Ui;
 
 /// <summary>
 /// The built-in spinner template "GameEngineSpinnerCanvas": a dimmed full-screen overlay that catches

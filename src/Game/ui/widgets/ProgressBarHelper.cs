@@ -1,4 +1,4 @@
-namespace Pendrix.Game.Helpers;
+namespace Pendrix.Game.Ui;
 
 /// <summary>Eases a progress bar towards the progress it is asked to show.</summary>
 public static class ProgressBarHelper

@@ -1,8 +1,9 @@
 using Pendrix.Engine;
-using Pendrix.Game.Quorvane.Core;
 using Xunit;
 
 namespace Pendrix.Game.Tests.framework.analytics;
+
+using Pendrix.Game.Framework;
 
 public sealed class CorePackageTests : IDisposable
 {

@@ -6,6 +6,8 @@ using Xunit;
 
 namespace Pendrix.Game.Tests.framework.content;
 
+using Pendrix.Game.Framework;
+
 public sealed class AddressablesTests : IDisposable
 {
     readonly GameTestEngine engine;

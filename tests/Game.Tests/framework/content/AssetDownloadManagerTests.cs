@@ -1,8 +1,9 @@
 using Pendrix.Engine;
-using Pendrix.Game.AssetDownload;
 using Xunit;
 
 namespace Pendrix.Game.Tests.framework.content;
+
+using Pendrix.Game.Framework;
 
 public sealed class AssetDownloadManagerTests : IDisposable
 {

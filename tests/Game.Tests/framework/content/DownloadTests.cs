@@ -1,10 +1,12 @@
 using Pendrix.Engine;
 using Pendrix.Engine.UI;
 using Xunit;
-using Request = Pendrix.Game.GameEngineCache.Request;
-using Result = Pendrix.Game.GameEngineCache.Result;
+using Request = Pendrix.Game.Framework.GameEngineCache.Request;
+using Result = Pendrix.Game.Framework.GameEngineCache.Result;
 
 namespace Pendrix.Game.Tests.framework.content;
+
+using Pendrix.Game.Framework;
 
 public sealed class DownloadTests : IDisposable
 {

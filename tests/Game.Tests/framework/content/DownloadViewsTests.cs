@@ -1,11 +1,12 @@
 using System.Reflection;
 using Pendrix.Engine;
 using Pendrix.Engine.UI;
-using Pendrix.Game.AssetDownload;
-using Pendrix.Game.Helpers;
 using Xunit;
 
 namespace Pendrix.Game.Tests.framework.content;
+
+using Pendrix.Game.Framework;
+using Pendrix.Game.Ui;
 
 public sealed class DownloadViewsTests : IDisposable
 {

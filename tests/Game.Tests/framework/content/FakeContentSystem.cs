@@ -4,6 +4,8 @@ using Pendrix.Engine.Rendering;
 
 namespace Pendrix.Game.Tests.framework.content;
 
+using Pendrix.Game.Framework;
+
 /// <summary>
 /// A content system whose loads wait until the test completes them, in any order, and which records
 /// every load and release. The keys the tests use are registered in the engine's content store so that

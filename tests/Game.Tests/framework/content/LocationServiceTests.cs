@@ -1,9 +1,11 @@
 using System.Text;
 using Pendrix.Platform.Backend;
 using Xunit;
-using Location = Pendrix.Game.GameEngineQuorvaneLocationService.Location;
+using Location = Pendrix.Game.Framework.GameEngineQuorvaneLocationService.Location;
 
 namespace Pendrix.Game.Tests.framework.content;
+
+using Pendrix.Game.Framework;
 
 public sealed class LocationServiceTests : IDisposable
 {

@@ -2,6 +2,8 @@ using Pendrix.Engine.UI;
 
 namespace Pendrix.Game.Tests.framework.content;
 
+using Pendrix.Game.Framework;
+
 /// <summary>Small pictures and their PNG bytes for cache and download tests.</summary>
 static class TestImages
 {

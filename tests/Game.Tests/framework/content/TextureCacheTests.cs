@@ -1,9 +1,11 @@
 using Pendrix.Engine;
 using Pendrix.Engine.UI;
 using Xunit;
-using Request = Pendrix.Game.GameEngineCache.Request;
+using Request = Pendrix.Game.Framework.GameEngineCache.Request;
 
 namespace Pendrix.Game.Tests.framework.content;
+
+using Pendrix.Game.Framework;
 
 public sealed class TextureCacheTests : IDisposable
 {

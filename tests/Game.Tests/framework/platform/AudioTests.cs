@@ -5,6 +5,8 @@ using Xunit;
 
 namespace Pendrix.Game.Tests;
 
+using Pendrix.Game.Framework;
+
 public sealed class AudioTests : IDisposable
 {
     const float Frame = 1f / 60f;

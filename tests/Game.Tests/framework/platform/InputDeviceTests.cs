@@ -5,6 +5,8 @@ using Xunit;
 
 namespace Pendrix.Game.Tests.framework.platform;
 
+using Pendrix.Game.Framework;
+
 /// <summary>Device facts: the TV check, the reference layout, the density-aware drag threshold and the camera's field of view.</summary>
 public sealed class InputDeviceTests : IDisposable
 {

@@ -4,6 +4,8 @@ using Xunit;
 
 namespace Pendrix.Game.Tests.framework.platform;
 
+using Pendrix.Game.Framework;
+
 /// <summary>The input front: readiness, actions by keyboard and pad, all-player queries, re-initialization, selection, haptics and the back key.</summary>
 public sealed class InputFrontTests : IDisposable
 {

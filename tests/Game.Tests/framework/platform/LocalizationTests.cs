@@ -3,6 +3,9 @@ using Xunit;
 
 namespace Pendrix.Game.Tests;
 
+using Pendrix.Game.Account;
+using Pendrix.Game.Framework;
+
 public sealed class LocalizationTests : IDisposable
 {
     const string Table =

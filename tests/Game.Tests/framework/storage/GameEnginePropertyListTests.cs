@@ -5,6 +5,8 @@ using Xunit;
 
 namespace Pendrix.Game.Tests.framework.storage;
 
+using Pendrix.Game.Framework;
+
 public sealed class GameEnginePropertyListTests : IDisposable
 {
     readonly GameTestEngine engine = new();

@@ -3,6 +3,9 @@ using Xunit;
 
 namespace Pendrix.Game.Tests.framework.storage;
 
+using Pendrix.Game.Account;
+using Pendrix.Game.Framework;
+
 public sealed class GameEngineStorageTests : IDisposable
 {
     readonly GameTestEngine engine = new();

@@ -1,8 +1,9 @@
 using Pendrix.Engine;
-using Pendrix.Game.Helpers;
 using Xunit;
 
 namespace Pendrix.Game.Tests.framework.storage;
+
+using Pendrix.Game.Framework;
 
 public sealed class PlayerPrefsHelperTests : IDisposable
 {

@@ -4,6 +4,8 @@ using Xunit;
 
 namespace Pendrix.Game.Tests.match.control;
 
+using Pendrix.Game.Match;
+
 /// <summary>
 /// The computer brain's run and stroke choices. Behaviour weights of 0 or 1 and the beginner chance
 /// at 0 or 6 won matches make the draws decide nothing, so each case has one answer. The help rules

@@ -5,6 +5,9 @@ using Xunit;
 
 namespace Pendrix.Game.Tests.match.control;
 
+using Pendrix.Game.Framework;
+using Pendrix.Game.Match;
+
 /// <summary>The joypad's button state machine, touch areas, joystick zone and controller axes, driven by synthetic input.</summary>
 public sealed class JoypadTests : IDisposable
 {

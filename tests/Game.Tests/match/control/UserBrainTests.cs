@@ -5,6 +5,8 @@ using Xunit;
 
 namespace Pendrix.Game.Tests.match.control;
 
+using Pendrix.Game.Match;
+
 /// <summary>The user brain: joypad state into run targets, serve start and release, stroke choice, power and aim.</summary>
 public sealed class UserBrainTests
 {

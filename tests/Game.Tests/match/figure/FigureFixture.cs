@@ -4,6 +4,11 @@ using Pendrix.Engine.Physics;
 
 namespace Pendrix.Game.Tests.match.figure;
 
+using Pendrix.Game.Account;
+using Pendrix.Game.Competitions;
+using Pendrix.Game.Match;
+using Pendrix.Game.Presentation;
+
 /// <summary>
 /// A fresh headless engine with a match controller, a court, the two balls and two complete figures
 /// (character, racket, markers): the own figure at index 0 on team 1, the opponent at 1 on team 2.

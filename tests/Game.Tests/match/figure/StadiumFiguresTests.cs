@@ -3,6 +3,8 @@ using Xunit;
 
 namespace Pendrix.Game.Tests.match.figure;
 
+using Pendrix.Game.Match;
+
 /// <summary>The figures in the stadium scene's own match: dressed, animated and quiet in the log.</summary>
 public class StadiumFiguresTests
 {

@@ -5,6 +5,11 @@ using Xunit;
 
 namespace Pendrix.Game.Tests.match.figure;
 
+using Pendrix.Game.Cards;
+using Pendrix.Game.Framework;
+using Pendrix.Game.Match;
+using Pendrix.Game.Presentation;
+
 /// <summary>The figure's state machine: state setting, the dispatch of actions and their exits.</summary>
 public class StickAnimationTests
 {

@@ -4,6 +4,10 @@ using Xunit;
 
 namespace Pendrix.Game.Tests.match.figure;
 
+using Pendrix.Game.Cards;
+using Pendrix.Game.Framework;
+using Pendrix.Game.Match;
+
 /// <summary>Derived attributes, the win factor and the stamina rules of a figure.</summary>
 public class StickAttributesTests
 {

@@ -4,6 +4,8 @@ using Xunit;
 
 namespace Pendrix.Game.Tests.match.figure;
 
+using Pendrix.Game.Match;
+
 /// <summary>Turning, the facing rule and the look-at rule.</summary>
 public class StickFacingTests
 {

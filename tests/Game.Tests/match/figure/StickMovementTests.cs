@@ -4,6 +4,8 @@ using Xunit;
 
 namespace Pendrix.Game.Tests.match.figure;
 
+using Pendrix.Game.Match;
+
 /// <summary>Locomotion: stopping, speeds, court bounds, the run target and frame-rate independence.</summary>
 public class StickMovementTests
 {

@@ -4,6 +4,8 @@ using Xunit;
 
 namespace Pendrix.Game.Tests.match.figure;
 
+using Pendrix.Game.Match;
+
 /// <summary>The inverse-kinematics pass: where the head looks and how its weight moves.</summary>
 public class StickPosingTests
 {

@@ -4,6 +4,9 @@ using Xunit;
 
 namespace Pendrix.Game.Tests.match.figure;
 
+using Pendrix.Game.Match;
+using Pendrix.Game.Presentation;
+
 /// <summary>The serve as the animation drives it: bounce events, toss release, swing, hit and end.</summary>
 public class StickServeTests
 {

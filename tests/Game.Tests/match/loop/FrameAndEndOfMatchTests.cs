@@ -6,6 +6,8 @@ using Xunit;
 
 namespace Pendrix.Game.Tests.match.loop;
 
+using Pendrix.Game.Match;
+
 /// <summary>The order of the match's frame step, the point starter, the end check and end steps, background absences and the small utilities.</summary>
 public sealed class FrameAndEndOfMatchTests
 {

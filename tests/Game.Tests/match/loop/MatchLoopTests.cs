@@ -4,6 +4,12 @@ using Xunit.Abstractions;
 
 namespace Pendrix.Game.Tests.match.loop;
 
+using Pendrix.Game.Account;
+using Pendrix.Game.Competitions;
+using Pendrix.Game.Debug;
+using Pendrix.Game.Framework;
+using Pendrix.Game.Match;
+
 /// <summary>Whole computer-against-computer matches in the headless engine, and the frame order of the match step.</summary>
 public sealed class MatchLoopTests : IDisposable
 {

@@ -4,6 +4,8 @@ using Xunit;
 
 namespace Pendrix.Game.Tests.match.loop;
 
+using Pendrix.Game.Match;
+
 /// <summary>Stroke grades, factors, power, flight time, aiming bias and net balls; serve grades, positioning and phases.</summary>
 public sealed class ShotAndServiceTests
 {

@@ -3,6 +3,10 @@ using Xunit;
 
 namespace Pendrix.Game.Tests.match.session;
 
+using Pendrix.Game.Framework;
+using Pendrix.Game.Match;
+using Pendrix.Game.Ui;
+
 /// <summary>The scene root: pause and resume, restart, the way back to the menu, the content loading and the status query.</summary>
 public class GlobalTests
 {

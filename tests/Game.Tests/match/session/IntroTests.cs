@@ -3,6 +3,9 @@ using Xunit;
 
 namespace Pendrix.Game.Tests.match.session;
 
+using Pendrix.Game.Match;
+using Pendrix.Game.Presentation;
+
 /// <summary>The intro's step order, its skip, and the modes that never show the line-up.</summary>
 public class IntroTests
 {

@@ -3,6 +3,10 @@ using Xunit;
 
 namespace Pendrix.Game.Tests.match.session;
 
+using Pendrix.Game.Debug;
+using Pendrix.Game.Match;
+using Pendrix.Game.Presentation;
+
 /// <summary>The match played under its scene root: points counted on the score bar, the camera following, no errors.</summary>
 public class MatchFlowTests
 {

@@ -2,6 +2,12 @@ using Pendrix.Engine;
 
 namespace Pendrix.Game.Tests.match.session;
 
+using Pendrix.Game.Account;
+using Pendrix.Game.Competitions;
+using Pendrix.Game.Framework;
+using Pendrix.Game.Match;
+using Pendrix.Game.Presentation;
+
 /// <summary>
 /// The match scene in a fresh headless engine (its own data folder), registered and loaded under the
 /// stadium's name so that restarts reload it; a stand-in "Menu" scene records that the match left.

@@ -5,6 +5,11 @@ using Texture2D = Pendrix.Engine.Rendering.Texture2D;
 
 namespace Pendrix.Game.Tests.match.session;
 
+using Pendrix.Game.Account;
+using Pendrix.Game.Competitions;
+using Pendrix.Game.Match;
+using Pendrix.Game.Presentation;
+
 /// <summary>
 /// Renders the match scene through a real window: the intro, a rally with the HUD, and a replay frame.
 /// It needs a display: run the tests under xvfb-run; without DISPLAY it does nothing.

@@ -5,6 +5,10 @@ using Xunit;
 
 namespace Pendrix.Game.Tests.presentation.cameras;
 
+using Pendrix.Game.Framework;
+using Pendrix.Game.Match;
+using Pendrix.Game.Presentation;
+
 /// <summary>The match camera rig (glide, limits, field of view, shake) and the camera registry (views, settings).</summary>
 public class CameraTests
 {

@@ -1,9 +1,13 @@
 using Pendrix.Engine;
 using Pendrix.Game.Tests.match.session;
 using Xunit;
-using States = Pendrix.Game.HUD.JoyButtonStates;
+using States = Pendrix.Game.Presentation.HUD.JoyButtonStates;
 
 namespace Pendrix.Game.Tests.presentation.hud;
+
+using Pendrix.Game.Match;
+using Pendrix.Game.Presentation;
+using Pendrix.Game.Ui;
 
 /// <summary>The match HUD: the button row per phase of play, the score label, the grades, the layout and the dialogs.</summary>
 public class HudTests

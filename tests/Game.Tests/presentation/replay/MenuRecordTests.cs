@@ -5,6 +5,9 @@ using Xunit;
 
 namespace Pendrix.Game.Tests.presentation.replay;
 
+using Pendrix.Game.Match;
+using Pendrix.Game.Presentation;
+
 /// <summary>The replay menu: opening and closing, real-time stepping, slow motion, the time labels, and the replay cycle between points.</summary>
 public class MenuRecordTests
 {

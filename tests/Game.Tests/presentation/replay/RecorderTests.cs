@@ -6,6 +6,9 @@ using Xunit;
 
 namespace Pendrix.Game.Tests.presentation.replay;
 
+using Pendrix.Game.Match;
+using Pendrix.Game.Presentation;
+
 /// <summary>The replay ring: wrapping, normalising, seeking, slow motion, sounds, and save/restore of the live scene.</summary>
 public class RecorderTests
 {

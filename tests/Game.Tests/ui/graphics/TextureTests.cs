@@ -5,6 +5,9 @@ using Xunit;
 
 namespace Pendrix.Game.Tests;
 
+using Pendrix.Game.Framework;
+using Pendrix.Game.Ui;
+
 public sealed class TextureTests : IDisposable
 {
     readonly GameTestEngine engine = new();

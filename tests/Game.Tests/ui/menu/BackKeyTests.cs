@@ -4,6 +4,8 @@ using Xunit;
 
 namespace Pendrix.Game.Tests.ui.menu;
 
+using Pendrix.Game.Framework;
+
 public class BackKeyTests
 {
     static int PressBack(GameEngineBackKey key)

@@ -3,6 +3,8 @@ using Xunit;
 
 namespace Pendrix.Game.Tests;
 
+using Pendrix.Game.Ui;
+
 public sealed class DialogTests : IDisposable
 {
     readonly MenuFixture f = new();

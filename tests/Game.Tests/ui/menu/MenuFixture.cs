@@ -3,6 +3,9 @@ using Pendrix.Engine.UI;
 
 namespace Pendrix.Game.Tests;
 
+using Pendrix.Game.Screens;
+using Pendrix.Game.Ui;
+
 /// <summary>A menu that writes each life-cycle hook it receives into a shared list.</summary>
 public sealed class RecordingMenu : Menu
 {

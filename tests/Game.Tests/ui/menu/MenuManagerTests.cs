@@ -4,6 +4,10 @@ using Xunit;
 
 namespace Pendrix.Game.Tests;
 
+using Pendrix.Game.Account;
+using Pendrix.Game.Framework;
+using Pendrix.Game.Ui;
+
 public sealed class MenuManagerTests : IDisposable
 {
     readonly MenuFixture f = new();

@@ -6,6 +6,8 @@ using Xunit;
 
 namespace Pendrix.Game.Tests;
 
+using Pendrix.Game.Framework;
+
 /// <summary>The scene-object and collection helpers that menus and lists lean on.</summary>
 public sealed class MenuObjectUtilityTests : IDisposable
 {

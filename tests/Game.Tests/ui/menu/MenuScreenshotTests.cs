@@ -6,6 +6,10 @@ using Xunit;
 
 namespace Pendrix.Game.Tests;
 
+using Pendrix.Game.Framework;
+using Pendrix.Game.Screens;
+using Pendrix.Game.Ui;
+
 /// <summary>
 /// Draws a screen with an open dialog and a screen with its spinner in a real window and checks the
 /// pictures. The window needs a display: run under xvfb-run; without one these tests have nothing to draw

@@ -4,6 +4,9 @@ using Xunit;
 
 namespace Pendrix.Game.Tests;
 
+using Pendrix.Game.Account;
+using Pendrix.Game.Ui;
+
 public sealed class SpinnerTests : IDisposable
 {
     readonly MenuFixture f = new();

@@ -1,6 +1,0 @@
-namespace Pendrix.Game;
-
-/// <summary>Common, non-generic base of every framework and feature singleton.</summary>
-public abstract class GameEngineSingletonBase : Behaviour
-{
-}

@@ -1,8 +1,0 @@
-namespace Pendrix.Game;
-
-/// <summary>Shadow distances by shadow bias name.</summary>
-[Serializable]
-public class GameSettingsQuality
-{
-    public List<GameSettingsShadowDistance> Shadows;
-}

@@ -1,9 +1,0 @@
-namespace Pendrix.Game;
-
-/// <summary>A shadow distance; −1 keeps the default.</summary>
-[Serializable]
-public class GameSettingsShadowDistance
-{
-    public string Bias;
-    public int Distance;
-}

@@ -1,9 +1,0 @@
-namespace Pendrix.Game;
-
-/// <summary>Presentation (video capture) mode of the match HUD and debug displays.</summary>
-public enum PresentationMode
-{
-    Disabled = 0,
-    NoDebug = 1,
-    NoHUD = 2,
-}

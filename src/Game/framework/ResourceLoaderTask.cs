@@ -1,7 +1,0 @@
-namespace Pendrix.Game;
-
-/// <summary>One load of a <see cref="ResourceLoader"/>: its handler starts the load (may be null).</summary>
-public sealed class ResourceLoaderTask
-{
-    public Action onLoad;
-}

@@ -1,0 +1,7 @@
+namespace Pendrix.Game.Framework;
+
+/// <summary>One load of a <see cref="ResourceLoader"/>: its handler starts the load (may be null).</summary>
+public sealed class ResourceLoaderTask
+{
+    public Action onLoad;
+}

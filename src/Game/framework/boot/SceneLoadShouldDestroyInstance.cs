@@ -1,0 +1,7 @@
+namespace Pendrix.Game.Framework;
+
+/// <summary>Marks a singleton whose object is destroyed with its scene instead of surviving scene loads.</summary>
+[AttributeUsage(AttributeTargets.Class, Inherited = true)]
+public sealed class SceneLoadShouldDestroyInstance : Attribute
+{
+}

@@ -1,0 +1,9 @@
+namespace Pendrix.Game.Framework;
+
+/// <summary>The kind of build: development and staging builds enable the debug tools; production is what players run.</summary>
+public enum BuildType
+{
+    Development = 0,
+    Staging = 1,
+    Production = 2,
+}

@@ -1,0 +1,9 @@
+namespace Pendrix.Game.Framework;
+
+/// <summary>The app-hang watchdog: its time-out in seconds and whether it keeps watching after a hang.</summary>
+[Serializable]
+public class GameSettingsANRWatchdog
+{
+    public int Timeout;
+    public bool ContinuesWatching;
+}

@@ -1,0 +1,9 @@
+namespace Pendrix.Game.Framework;
+
+/// <summary>A shadow distance; −1 keeps the default.</summary>
+[Serializable]
+public class GameSettingsShadowDistance
+{
+    public string Bias;
+    public int Distance;
+}

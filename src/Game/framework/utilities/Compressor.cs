@@ -1,0 +1,41 @@
+using System.IO.Compression;
+using System.Text;
+
+namespace Pendrix.Game.Framework;
+
+/// <summary>
+/// Turns a long text into a compact, transport-safe text and back: UTF-8 bytes, one GZip member, then
+/// standard Base64. The match log travels to the backend in this form and the backend sends board
+/// configurations in it, so the form must stay exactly this.
+/// </summary>
+public static class Compressor
+{
+    static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
+
+    /// <summary>The compressed form of <paramref name="input"/>; empty for an empty or missing text.</summary>
+    public static string Compress(string input)
+    {
+        if (string.IsNullOrEmpty(input)) return string.Empty;
+        byte[] bytes = Utf8NoBom.GetBytes(input);
+        using var output = new MemoryStream();
+        // The stream is closed before its bytes are taken, so the member ends with its trailer.
+        using (var gzip = new GZipStream(output, CompressionLevel.Optimal, leaveOpen: true))
+            gzip.Write(bytes, 0, bytes.Length);
+        return Convert.ToBase64String(output.GetBuffer(), 0, (int)output.Length);
+    }
+
+    /// <summary>
+    /// The text that <see cref="Compress"/> turned into <paramref name="compressedString"/>. Invalid Base64,
+    /// damaged GZip data or a missing text throw; data that merely ends early gives the text decoded so far.
+    /// </summary>
+    public static string Decompress(string compressedString)
+    {
+        ArgumentNullException.ThrowIfNull(compressedString);
+        byte[] bytes = Convert.FromBase64String(compressedString);
+        if (bytes.Length == 0) return string.Empty;
+        using var input = new MemoryStream(bytes);
+        using var gzip = new GZipStream(input, CompressionMode.Decompress);
+        using var reader = new StreamReader(gzip, Utf8NoBom, detectEncodingFromByteOrderMarks: true);
+        return reader.ReadToEnd();
+    }
+}
