@@ -4,7 +4,6 @@ using Pendrix.Engine;
 
 namespace Pendrix;
 
-using Pendrix.Game.Competitions;
 using Pendrix.Game.Debug;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Match;
@@ -178,7 +177,7 @@ public static class Benchmarks
         int perSurface = int.TryParse(Environment.GetEnvironmentVariable("PENDRIX_MATCHES_PER_SURFACE"), out int n) ? n : 20;
         double matchSeconds = 0, cpuSeconds = 0;
         int invalid = 0, matches = 0;
-        foreach (Game.Competitions.StadiumConfiguration.CourtSurface surface in new[] { Game.Competitions.StadiumConfiguration.CourtSurface.Grass, Game.Competitions.StadiumConfiguration.CourtSurface.Clay, Game.Competitions.StadiumConfiguration.CourtSurface.Hard, Game.Competitions.StadiumConfiguration.CourtSurface.Carpet })
+        foreach (Game.Match.StadiumConfiguration.CourtSurface surface in new[] { Game.Match.StadiumConfiguration.CourtSurface.Grass, Game.Match.StadiumConfiguration.CourtSurface.Clay, Game.Match.StadiumConfiguration.CourtSurface.Hard, Game.Match.StadiumConfiguration.CourtSurface.Carpet })
         {
             for (int i = 0; i < perSurface; i++)
             {
@@ -190,7 +189,7 @@ public static class Benchmarks
                 cpuSeconds += (Process.GetCurrentProcess().TotalProcessorTime - before).TotalSeconds;
                 matchSeconds += r.MatchSeconds;
                 matches++;
-                if (!r.Ended || !Game.Match.HeadlessMatch.IsValidFinalScore(r.Own, r.Opponent, Game.Match.GamePlay.DefaultScoreToWin)) invalid++;
+                if (!r.Ended || !Game.Match.HeadlessMatch.IsValidFinalScore(r.Own, r.Opponent, Game.Framework.GamePlay.DefaultScoreToWin)) invalid++;
             }
         }
         Application.SetCommandLine(Array.Empty<string>());
@@ -202,7 +201,7 @@ public static class Benchmarks
     {
         const int frames = 600;
         EngineRuntime.StartHeadless();
-        var (game, own, opponent) = Pendrix.Game.Presentation.FigureShowcase.BuildMatch(Pendrix.Game.Competitions.StadiumConfiguration.CourtSurface.Hard);
+        var (game, own, opponent) = Pendrix.Game.Presentation.FigureShowcase.BuildMatch(Pendrix.Game.Match.StadiumConfiguration.CourtSurface.Hard);
         game.start = 1;
         game.intro = 0;
         game.isGameRunningCached = true;

@@ -31,6 +31,7 @@ public sealed class GameTestEngine : IDisposable
     {
         Log.MessageLogged -= Collect;
         EngineRuntime.StartHeadless();
+        PendrixGame.Connect();
         Application.PersistentDataPath = DataFolder;
         lines.Clear();
         Log.MessageLogged += Collect;

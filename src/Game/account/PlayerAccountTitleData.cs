@@ -1,6 +1,7 @@
 namespace Pendrix.Game.Account;
 
-using Pendrix.Game.Match;
+using Pendrix.Game.Framework;
+
 
 // placeholder: replaced when the account is built.
 /// <summary>The record of all title-data keys; a member is null when the server sent no such key.</summary>

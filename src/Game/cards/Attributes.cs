@@ -1,7 +1,7 @@
 namespace Pendrix.Game.Cards;
 
-using Pendrix.Game.Account;
-using Pendrix.Game.Match;
+using Pendrix.Game.Framework;
+
 
 // placeholder: replaced when the card model is built. The match attributes of a player and the two
 // operations the figure uses (sum and scaling), with the attribute cap read from the game-play record.
@@ -31,7 +31,7 @@ public class Attributes
     /// <summary>The largest attribute value of one item or of a fully equipped player.</summary>
     public static int GetMaxAttributeValue(MaxValueType type, int customValue)
     {
-        GamePlay record = PlayerAccount.titleData?.GamePlay;
+        GamePlay record = GameEngineTitleData.GamePlay;
         return type switch
         {
             MaxValueType.Custom => customValue,

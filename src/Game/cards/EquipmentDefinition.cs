@@ -1,6 +1,7 @@
 namespace Pendrix.Game.Cards;
 
-using Pendrix.Game.Match;
+
+
 
 // placeholder: replaced when the card model is built. An equipment card as the outfit and the racket
 // read it: its type, its properties and, in place of a texture asset, the colour swatch it paints.

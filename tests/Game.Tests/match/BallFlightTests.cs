@@ -5,7 +5,6 @@ using Xunit.Abstractions;
 
 namespace Pendrix.Game.Tests.match;
 
-using Pendrix.Game.Competitions;
 using Pendrix.Game.Match;
 
 /// <summary>The launch solution, the 119-step prediction and the simulated flight agree on every surface.</summary>

@@ -4,7 +4,6 @@ using Xunit;
 
 namespace Pendrix.Game.Tests.match;
 
-using Pendrix.Game.Competitions;
 using Pendrix.Game.Match;
 
 /// <summary>Spin, re-solving, contacts, bounce factors and the hit scans of the ball.</summary>

@@ -7,7 +7,6 @@ using Texture2D = Pendrix.Engine.Rendering.Texture2D;
 
 namespace Pendrix.Game.Tests.match;
 
-using Pendrix.Game.Competitions;
 using Pendrix.Game.Match;
 
 /// <summary>

@@ -5,7 +5,6 @@ using Xunit;
 
 namespace Pendrix.Game.Tests.match;
 
-using Pendrix.Game.Competitions;
 using Pendrix.Game.Match;
 
 /// <summary>The built court: its colours, its colliders and the material names the ball reacts to.</summary>

@@ -6,7 +6,6 @@ namespace Pendrix.Game.Tests.match;
 
 using Pendrix.Game.Account;
 using Pendrix.Game.Cards;
-using Pendrix.Game.Competitions;
 using Pendrix.Game.Features;
 using Pendrix.Game.Match;
 using Pendrix.Game.Presentation;

@@ -219,7 +219,7 @@ public class PerksAndTuningTests
         Assert.Equal(new[] { 1.5f, 2f }, record.StartNoReplay.OpponentTimeRange);
         Assert.Equal(new[] { -3, -4, -5, 3, 4, 5 }, record.AIIngameAdjustments.Select(a => a.Difference));
         Assert.Equal((100, 100), (record.AttributesMaxValueCombinedItems, record.AttributesMaxValueSingleItem));
-        Assert.InRange(record.StartReplay.OpponentTimeRangeRandom, 5f, 6f);
+        Assert.InRange(record.StartReplay.OpponentTimeRangeRandom(), 5f, 6f);
         Assert.False(new GamePlayCourtSpeciality().IsEligible(false));
         Assert.True(new GamePlayCourtSpeciality { Bonus = new List<int> { 5 } }.IsEligible(false));
     }

@@ -7,6 +7,7 @@ using Pendrix.Game.Account;
 using Pendrix.Game.Cards;
 using Pendrix.Game.Features;
 using Pendrix.Game.Match;
+using Pendrix.Game.Framework;
 
 /// <summary>Target score with a two-point margin, match point, point counting and the normalised result.</summary>
 public class ScoreTests

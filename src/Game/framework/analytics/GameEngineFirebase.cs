@@ -3,8 +3,6 @@
 
 namespace Pendrix.Game.Framework;
 
-using Pendrix.Game.Account;
-
 /// <summary>Brings up the crash-reporting service.</summary>
 [Prefab("GameEngineFirebase")]
 public sealed class GameEngineFirebase : GameEngineSingleton<GameEngineFirebase>
@@ -12,5 +10,5 @@ public sealed class GameEngineFirebase : GameEngineSingleton<GameEngineFirebase>
     /// <summary>False for the whole run: the service's dependency check never succeeds here.</summary>
     public static bool isReady => false;
 
-    protected override void OnCreated() => GameEnginePushNotificationManager.Initialize();
+    protected override void OnCreated() => GameEngineServices.initializePushNotifications?.Invoke();
 }

@@ -1,9 +1,5 @@
 namespace Pendrix.Game.Framework;
 
-using Pendrix.Game.Account;
-using Pendrix.Game.Debug;
-using Pendrix.Game.Shop;
-
 /// <summary>
 /// The framework's root: the first singleton the running game creates. Creating it starts every
 /// framework service in a fixed order; it also holds the build settings and active configuration, the
@@ -112,20 +108,20 @@ public sealed class GameEngine : GameEngineSingleton<GameEngine>
 
         GameProfile.Initialize();
         GameEngineMemoryManager.Initialize();
-        GameEngineFacebook.Instance?.Init(null);
-        GameEnginePushNotificationManager.Initialize();
+        GameEngineServices.initializeSocialSignIn?.Invoke();
+        GameEngineServices.initializePushNotifications?.Invoke();
         GameEngineAnalytics.Initialize();
         GameEngineFirebase.Initialize();
         GameEngineStorage.Initialize();
         GameEngineDevice.Initialize();
         GameEngineQuality.Initialize();
-        GameEngineInAppPurchase.Initialize();
-        GameEngineAds.Initialize();
-        GameEngineGameCenter.Initialize();
+        GameEngineServices.initializeInAppPurchase?.Invoke();
+        GameEngineServices.initializeAds?.Invoke();
+        GameEngineServices.initializeGameCenter?.Invoke();
         GameEngineAudio.Initialize();
         GameEngineInput.Initialize();
         GameEngineRecord.Initialize();
-        Autoplay.Initialize();
+        GameEngineServices.initializeAutoplay?.Invoke();
 
         prevScreenWidth = Screen.Width;
         prevScreenHeight = Screen.Height;

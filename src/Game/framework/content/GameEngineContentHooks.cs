@@ -2,8 +2,6 @@ using Pendrix.Engine.Content;
 
 namespace Pendrix.Game.Framework;
 
-using Pendrix.Game.Debug;
-
 /// <summary>
 /// What the content and download services read from services that are built elsewhere (the account's
 /// backend settings and title data, the automated test player, the background manager). Those services
@@ -38,7 +36,7 @@ public static class GameEngineContentHooks
     internal static int GetLoadBalancerMaxTasks() => LoadBalancerMaxTasks?.Invoke() ?? 0;
     internal static float GetAssetLoadingDelay() => AssetLoadingDelay?.Invoke() ?? 0f;
     internal static bool GetSimulateCacheMiss()
-        => SimulateCacheMiss?.Invoke() ?? (Autoplay.IsAutoplayActive && Autoplay.Instantiated() && Autoplay.Instance.simulateCacheMiss);
+        => SimulateCacheMiss?.Invoke() ?? (GameEngineServices.autoplay.IsActive && GameEngineServices.autoplay.SimulateCacheMiss);
     internal static GameSettingsMemoryConfiguration GetMemoryConfiguration() => MemoryConfiguration?.Invoke();
 
     static void Reset()

@@ -3,7 +3,7 @@ using Pendrix.Engine.UI;
 
 namespace Pendrix.Game.Framework;
 
-using Pendrix.Game.Cards;
+
 
 /// <summary>
 /// The game's single front for player input. Game-pad and keyboard actions go through the input

@@ -3,8 +3,6 @@ using System.Text.RegularExpressions;
 
 namespace Pendrix.Game.Framework;
 
-using Pendrix.Game.Account;
-
 /// <summary>
 /// Turns the game's English texts into the player's language. The English text is the key of one
 /// semicolon-separated table with a column per language (the template's <see cref="localizedTexts"/>,

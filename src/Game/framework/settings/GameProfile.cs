@@ -1,8 +1,5 @@
 namespace Pendrix.Game.Framework;
 
-using Pendrix.Game.Cards;
-using Pendrix.Game.Match;
-
 /// <summary>
 /// The game's profile: game-wide settings of its template, run-time values shared between screens and
 /// the debug switches of the features. The first singleton that start-up creates; creating it also
@@ -83,7 +80,7 @@ public sealed class GameProfile : GameEngineGameProfile<GameProfile>
     {
         base.OnCreated();
         tips = new List<string>();
-        Items.Initialize();
+        GameEngineServices.initializeItems?.Invoke();
     }
 
     /// <summary>Does nothing.</summary>

@@ -1,7 +1,5 @@
 namespace Pendrix.Game.Framework;
 
-using Pendrix.Game.Account;
-
 /// <summary>The speciality exchange suggestion.</summary>
 [Serializable]
 public class GameSettingSpecialitySuggest : GameEnginePlayerAccountEligible

@@ -1,7 +1,5 @@
 namespace Pendrix.Game.Framework;
 
-using Pendrix.Game.Account;
-
 /// <summary>Who sends the match log.</summary>
 [Serializable]
 public class GameSettingsMatchAnalyzer : GameEnginePlayerAccountEligible

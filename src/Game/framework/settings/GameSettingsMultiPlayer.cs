@@ -1,7 +1,5 @@
 namespace Pendrix.Game.Framework;
 
-using Pendrix.Game.Account;
-
 /// <summary>Online-match eligibility and time-outs.</summary>
 [Serializable]
 public class GameSettingsMultiPlayer : GameEnginePlayerAccountEligible
@@ -26,6 +24,6 @@ public class GameSettingsMultiPlayer : GameEnginePlayerAccountEligible
     {
         if (!base.IsEligible(checkMinRank)) return false;
         if (Segment == null || Trial == null) return true;
-        return GameEngineNovra.GetSegment(Trial, DefaultSegment) == Segment;
+        return GameEngineAccountEvents.SegmentOf(Trial, DefaultSegment) == Segment;
     }
 }

@@ -2,8 +2,6 @@ using System.Text;
 
 namespace Pendrix.Game.Framework;
 
-using Pendrix.Game.Account;
-
 /// <summary>
 /// The game's local key-value store: one <see cref="GameEnginePropertyList"/> kept in memory for the
 /// whole run and saved, enciphered, to "gameData.plist" in the persistent data folder. Subsystems change
@@ -70,7 +68,7 @@ public sealed class GameEngineStorage : GameEngineSingleton<GameEngineStorage>
 
     protected override void OnCreated()
     {
-        GameEnginePlayerAccount.onResetPlayerAccount += OnResetPlayerAccount;
+        GameEngineAccountEvents.onResetPlayerAccount += OnResetPlayerAccount;
 
         storageFileName = FileName;
         plist = new GameEnginePropertyList();
@@ -104,7 +102,7 @@ public sealed class GameEngineStorage : GameEngineSingleton<GameEngineStorage>
         Save(0.5f);
     }
 
-    protected override void OnDestroyed() => GameEnginePlayerAccount.onResetPlayerAccount -= OnResetPlayerAccount;
+    protected override void OnDestroyed() => GameEngineAccountEvents.onResetPlayerAccount -= OnResetPlayerAccount;
 
     /// <summary>
     /// A file that exists but could not be read is renamed with <see cref="UnreadableSuffix"/> before
@@ -163,14 +161,14 @@ public sealed class GameEngineStorage : GameEngineSingleton<GameEngineStorage>
     public void UpdatePlayTime()
     {
         if (plist == null) return;
-        if (PlayerAccount.Instantiated()) PlayerAccount.Instance.SavePlayedSecondsInSession();
+        GameEngineAccountEvents.savePlayedSecondsInSession?.Invoke();
         plist.setInt(GetPlayedTimeSecondsKey(), playedSeconds);
     }
 
     /// <summary>Before every login: a switch of account closes the old account's play time; the new account continues its own.</summary>
     public void OnResetPlayerAccount()
     {
-        string accountId = PlayerAccount.Instantiated() ? PlayerAccount.Instance.userProfile?.userPlayerAccountID : null;
+        string accountId = GameEngineAccountEvents.accountId?.Invoke();
         if (!string.IsNullOrEmpty(accountId))
         {
             if (storageAccount != null && storageAccount != accountId)

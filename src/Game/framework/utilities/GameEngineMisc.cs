@@ -5,8 +5,6 @@ using System.Text.RegularExpressions;
 
 namespace Pendrix.Game.Framework;
 
-using Pendrix.Game.Account;
-
 /// <summary>
 /// Stateless helpers on time, versions, texts, identifiers and digests: the texts of every timer of the
 /// game, version comparisons against title data, MD5 names of cached files and short reference ids.
@@ -90,7 +88,7 @@ public sealed partial class GameEngineMisc : Behaviour
     /// <summary>Seconds from the server time to utcTime; -1 when there is none or it lies in the past.</summary>
     static double SecondsUntil(DateTime? utcTime)
     {
-        DateTime now = GameEnginePlayerAccount.serverTimeUTC;
+        DateTime now = GameEngineAccountEvents.serverTimeUTC;
         if (utcTime == null || utcTime.Value.Ticks < now.Ticks) return -1;
         return TimeSpan.FromTicks(utcTime.Value.Ticks - now.Ticks).TotalSeconds;
     }

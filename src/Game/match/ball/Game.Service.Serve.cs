@@ -1,5 +1,7 @@
 namespace Pendrix.Game.Match;
 
+using Pendrix.Game.Framework;
+
 public partial class Game
 {
     /// <summary>Raised at every grade of a stroke or serve (figure, grade); the overlay shows it above the figure.</summary>

@@ -1,5 +1,7 @@
 namespace Pendrix.Game.Match;
 
+using Pendrix.Game.Framework;
+
 /// <summary>
 /// The profile of the computer opponent of a match: nine behaviour weights in 0..1 sent with the
 /// match configuration, the win skill that shapes how much the computer helps or hurts the user,
@@ -44,10 +46,10 @@ public class FakeUser
     {
         GamePlay g = gamePlay ?? new GamePlay();
         timer = 0f;
-        randomStartNoReplay = g.StartNoReplay?.OpponentTimeRangeRandom ?? 0f;
-        randomStartReplays = g.StartReplay?.OpponentTimeRangeRandom ?? 0f;
-        randomService = g.Service?.OpponentTimeRangeRandom ?? 0f;
-        randomEndReplays = (g.EndReplay?.OpponentTimeRangeRandom ?? 0f) * ReplayLength;
+        randomStartNoReplay = g.StartNoReplay?.OpponentTimeRangeRandom() ?? 0f;
+        randomStartReplays = g.StartReplay?.OpponentTimeRangeRandom() ?? 0f;
+        randomService = g.Service?.OpponentTimeRangeRandom() ?? 0f;
+        randomEndReplays = (g.EndReplay?.OpponentTimeRangeRandom() ?? 0f) * ReplayLength;
     }
 
     public void SetSkillWinValue(float value)

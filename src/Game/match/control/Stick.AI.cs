@@ -2,6 +2,8 @@ using System.Numerics;
 
 namespace Pendrix.Game.Match;
 
+using Pendrix.Game.Framework;
+
 /// <summary>
 /// The computer brain: run decisions, serve-phase moves, the serve and the strokes of every figure
 /// that neither the user nor a remote player steers. Decisions are uniform draws against the

@@ -2,6 +2,8 @@ using System.Numerics;
 
 namespace Pendrix.Game.Match;
 
+using Pendrix.Game.Framework;
+
 /// <summary>
 /// The user brain: the steps of the figure with user control turn the joypad's stick and buttons
 /// into run targets, the start and hit of the serve, and the choice, power and direction of a stroke.

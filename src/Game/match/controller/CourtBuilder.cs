@@ -4,8 +4,6 @@ using Pendrix.Engine.Rendering;
 
 namespace Pendrix.Game.Match;
 
-using Pendrix.Game.Competitions;
-
 /// <summary>
 /// Builds the stadium's court from the court constants: the playing surface and its out-area in the
 /// surface's colours, the white lines, the net with its posts, the boards and the fence. Every solid

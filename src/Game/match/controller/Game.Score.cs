@@ -1,7 +1,7 @@
 namespace Pendrix.Game.Match;
 
 using Pendrix.Game.Cards;
-using Pendrix.Game.Features;
+using Pendrix.Game.Framework;
 
 public partial class Game
 {
@@ -15,7 +15,7 @@ public partial class Game
     /// <summary>The side reached the target score with a lead of at least two; never in an endless game.</summary>
     public bool HasWon(TeamSide side)
     {
-        if (CustomGameManager.EndlessGame) return false;
+        if (CustomGameRules.EndlessGame) return false;
         int own = ScoreOwn, opponent = ScoreOpponent, target = ScoreToWin;
         if ((own >= target || opponent >= target) && Math.Abs(own - opponent) < 2) return false;
         return side switch
@@ -31,7 +31,7 @@ public partial class Game
     /// <summary>The next point can decide the match.</summary>
     public bool IsMatchPoint()
     {
-        if (CustomGameManager.EndlessGame) return false;
+        if (CustomGameRules.EndlessGame) return false;
         int own = ScoreOwn, opponent = ScoreOpponent, target = ScoreToWin;
         return (own >= target - 1 || opponent >= target - 1) && own != opponent;
     }

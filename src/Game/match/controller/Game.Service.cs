@@ -2,8 +2,6 @@ using System.Numerics;
 
 namespace Pendrix.Game.Match;
 
-using Pendrix.Game.Features;
-
 public partial class Game
 {
     /// <summary>
@@ -88,9 +86,9 @@ public partial class Game
     /// <summary>The serve of a new point after the last struck one; custom-game options override the rotation.</summary>
     public static ServiceState NextService(ServiceState last, bool homeMatch)
     {
-        if (CustomGameManager.ServeAlways)
+        if (CustomGameRules.ServeAlways)
             return last == ServiceState.Service1Right ? ServiceState.Service1Left : ServiceState.Service1Right;
-        if (CustomGameManager.ReturnAlways)
+        if (CustomGameRules.ReturnAlways)
             return last == ServiceState.Service2Right ? ServiceState.Service2Left : ServiceState.Service2Right;
         return last switch
         {

@@ -4,8 +4,6 @@ using Pendrix.Engine.Physics;
 namespace Pendrix.Game.Match;
 
 using Pendrix.Game.Cards;
-using Pendrix.Game.Competitions;
-using Pendrix.Game.Debug;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Presentation;
 
@@ -42,7 +40,7 @@ public partial class Game
     public Vector2 joyRunTo;
 
     /// <summary>The computer plays both sides: set by the automatic test player.</summary>
-    public static bool DemoFromAutoplay => GameEngineAutoplay<Autoplay>.IsAutoplayActive;
+    public static bool DemoFromAutoplay => GameEngineServices.autoplay.IsActive;
 
     /// <summary>Time scale of the match; the automatic test player may run it faster.</summary>
     public static float InMatchTimeScale { get; set; } = 1f;

@@ -2,8 +2,6 @@ using System.Numerics;
 
 namespace Pendrix.Game.Match;
 
-using Pendrix.Game.Account;
-using Pendrix.Game.Competitions;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Presentation;
 
@@ -301,7 +299,7 @@ public partial class Game : Behaviour
     protected override void OnCreated()
     {
         current = this;
-        gamePlay = GamePlay.ForMatch(PlayerAccount.titleData?.GamePlay);
+        gamePlay = GamePlay.ForMatch(GameEngineTitleData.GamePlay);
         BuildDistanceTable();
         OnControllerCreated();
     }

@@ -1,7 +1,5 @@
 namespace Pendrix.Game.Match;
 
-using Pendrix.Game.Competitions;
-
 /// <summary>
 /// Plays a computer-against-computer match in the running headless engine at the fixed step of
 /// 1/60 s, for the match tests and the benchmark. The engine must run a non-production build with

@@ -1,6 +1,7 @@
 namespace Pendrix.Game.Match;
 
-using Pendrix.Game.Account;
+using Pendrix.Game.Framework;
+
 
 /// <summary>
 /// Own and opponent score with early endings normalised: a side that gave up, lost the connection or
@@ -20,7 +21,7 @@ public class NormalizedMatchResult
 
         // Without a game-play record in the title data the match is played to the default target,
         // so the forfeit is normalised to that same target.
-        int scoreToWin = GamePlay.ScoreToWinOf(PlayerAccount.titleData?.GamePlay);
+        int scoreToWin = GamePlay.ScoreToWinOf(GameEngineTitleData.GamePlay);
 
         if (ownReason is AbortReason.GiveUp or AbortReason.Disconnect or AbortReason.Background)
         {

@@ -4,7 +4,6 @@ using PhysicsSettings = Pendrix.Engine.Physics.Physics;
 
 namespace Pendrix.Game.Match;
 
-using Pendrix.Game.Competitions;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Presentation;
 

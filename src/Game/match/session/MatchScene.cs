@@ -5,9 +5,7 @@ using Pendrix.Engine.UI;
 
 namespace Pendrix.Game.Match;
 
-using Pendrix.Game.Competitions;
 using Pendrix.Game.Presentation;
-using Pendrix.Game.Screens;
 using Pendrix.Game.Ui;
 
 /// <summary>
@@ -58,7 +56,7 @@ public static class MatchScene
         hud.menuRecord.game = game;
 
         var managerObject = new GameObject(GameEngineMenuManager.ObjectName);
-        global.menuManager = managerObject.AddComponent<MenuManager>();
+        global.menuManager = managerObject.AddComponent<GameEngineMenuManager>();
 
         BuildBlends(global);
 

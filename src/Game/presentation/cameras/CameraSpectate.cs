@@ -3,8 +3,8 @@ using Pendrix.Engine.Timeline;
 
 namespace Pendrix.Game.Presentation;
 
-using Pendrix.Game.Debug;
 using Pendrix.Game.Match;
+using Pendrix.Game.Framework;
 
 /// <summary>The free camera of the stadium spectate mode: dragging the pointer turns it.</summary>
 public sealed class CameraSpectate : Behaviour
@@ -37,7 +37,7 @@ public sealed class CameraSpectate : Behaviour
             Transform.Rotation = Rotation.Euler(yAngle, xAngle, 0f);
         }
         Game game = Global.global?.game;
-        if (!autoplayPressed && Autoplay.IsAutoplayActive && game != null && game.isGameReady && Time.TimeSinceSceneLoad > 1f)
+        if (!autoplayPressed && GameEngineServices.autoplay.IsActive && game != null && game.isGameReady && Time.TimeSinceSceneLoad > 1f)
         {
             autoplayPressed = true;
             Global.global?.hud?.OnPauseClicked();

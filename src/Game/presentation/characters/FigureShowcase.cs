@@ -4,7 +4,6 @@ using Pendrix.Engine.Rendering;
 
 namespace Pendrix.Game.Presentation;
 
-using Pendrix.Game.Competitions;
 using Pendrix.Game.Match;
 
 /// <summary>

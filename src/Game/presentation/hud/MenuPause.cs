@@ -5,7 +5,6 @@ namespace Pendrix.Game.Presentation;
 
 using Pendrix.Game.Framework;
 using Pendrix.Game.Match;
-using Pendrix.Game.Screens;
 using Pendrix.Game.Ui;
 
 // PLACEHOLDER: the least the match needs of the in-match pause menu (its tab title, the score, resume,
@@ -59,7 +58,7 @@ public class MenuPause : Menu
     /// <summary>Pops any menu above the pause menu and the pause menu itself.</summary>
     public void Resume()
     {
-        GameEngineMenuManager manager = GameEngineMenuManager.menuManager ?? Global.global?.menuManager as MenuManager;
+        GameEngineMenuManager manager = GameEngineMenuManager.menuManager ?? Global.global?.menuManager;
         if (manager == null) return;
         while (manager.CurrentMenu != null && manager.CurrentMenu != this && manager.popMenus.Contains(this)) manager.PopMenu(manager.CurrentMenu);
         manager.PopMenu(this);

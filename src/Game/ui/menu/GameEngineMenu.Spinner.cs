@@ -3,7 +3,6 @@ using Pendrix.Engine.UI;
 
 namespace Pendrix.Game.Ui;
 
-using Pendrix.Game.Account;
 using Pendrix.Game.Framework;
 
 /// <summary>The menu's modal spinner: an overlay 100 sorting steps above the menu that blocks its input while something is awaited.</summary>
@@ -110,19 +109,21 @@ public abstract partial class GameEngineMenu
     public virtual void ShowPurchasingSpinner(string text = null)
         => ShowSpinner(GameEngineLocalization.Instance?.Translate("Processing") ?? "Processing", SpinnerNoTimeout, false);
 
-    /// <summary>Hides the spinner after a cancelled or successful purchase; shows "PURCHASE FAILED (reason)" for 2 s after a failed one.</summary>
-    public void ShowPurchaseFailedSpinner(GameEnginePlayerAccountPurchaseRequest request)
+    /// <summary>
+    /// Hides the spinner after a cancelled or successful purchase (<paramref name="failed"/> false); shows
+    /// "PURCHASE FAILED (reason)" for 2 s after a failed one.
+    /// </summary>
+    public void ShowPurchaseFailedSpinner(bool failed, string errorMessage)
     {
-        GameEnginePlayerAccountPurchaseResult result = request?.result;
-        if (result == null || result.userCancelled || result.error == null)
+        if (!failed)
         {
             HideSpinner();
             return;
         }
         GameEngineLocalization localization = GameEngineLocalization.Instance;
-        string failed = localization?.Translate("PURCHASE FAILED") ?? "PURCHASE FAILED";
-        string reason = localization?.Translate(result.error.errorMessage ?? string.Empty) ?? result.error.errorMessage;
-        ShowSpinner(failed + " (" + reason + ")", 2f, false);
+        string failedText = localization?.Translate("PURCHASE FAILED") ?? "PURCHASE FAILED";
+        string reason = localization?.Translate(errorMessage ?? string.Empty) ?? errorMessage;
+        ShowSpinner(failedText + " (" + reason + ")", 2f, false);
     }
 
     /// <summary>Changes a shown spinner: optional fade-in now, a new text, and a new timeout unless -1 (which keeps the running one).</summary>

@@ -4,10 +4,7 @@ using Pendrix.Engine.UI;
 
 namespace Pendrix.Game.Ui;
 
-using Pendrix.Game.Account;
-using Pendrix.Game.Debug;
 using Pendrix.Game.Framework;
-using Pendrix.Game.Screens;
 
 /// <summary>
 /// Base of every screen, popup and dialog: a full-screen panel with its own canvas (sorting order), a
@@ -76,7 +73,7 @@ public abstract partial class GameEngineMenu : Behaviour
     /// <summary>The close-left wrapper ran for the current close.</summary>
     public bool onMenuClosedCalled;
     /// <summary>The scene's menu manager (the object named "MenuManager"); null when the scene has none.</summary>
-    [NonCopied] public MenuManager menuManager;
+    [NonCopied] public GameEngineMenuManager menuManager;
     /// <summary>Scaled seconds since the menu began opening.</summary>
     public float timeSinceOpenMenu;
     /// <summary>Set by screens before a scene load: the base close hooks then leave the menu as it is.</summary>
@@ -93,7 +90,7 @@ public abstract partial class GameEngineMenu : Behaviour
     protected override void OnCreated()
     {
         GameObject managerObject = GameObject.Find(GameEngineMenuManager.ObjectName);
-        menuManager = managerObject?.GetComponent<MenuManager>();
+        menuManager = managerObject?.GetComponent<GameEngineMenuManager>();
     }
 
     protected override void OnFirstFrame() { }
@@ -106,14 +103,14 @@ public abstract partial class GameEngineMenu : Behaviour
 
     protected override void OnAfterFrame()
     {
-        if (Autoplay.IsAutoplayActive) Autoplay.UpdateAutoplay(this);
+        if (GameEngineServices.autoplay.IsActive) GameEngineServices.autoplay.UpdateMenu(this);
         navigationJustEnabled = false;
     }
 
     protected override void OnDestroyed()
     {
         // A menu destroyed while open must not stay subscribed to the account's static event.
-        GameEnginePlayerAccount.onReLoginRequired -= OnReloginRequired;
+        GameEngineAccountEvents.onReLoginRequired -= OnReloginRequired;
         ReleaseSpinnerCount();
     }
 
@@ -151,7 +148,7 @@ public abstract partial class GameEngineMenu : Behaviour
     public virtual void OnMenuOpening()
     {
         TraceMenu("OnMenuOpening(Enter) " + Name);
-        Autoplay.ApplyMenuOpenDelay();
+        GameEngineServices.autoplay.ApplyMenuOpenDelay();
         requestClosing = false;
         timeSinceOpenMenu = 0f;
         menuState = MenuState.Opening;
@@ -162,7 +159,7 @@ public abstract partial class GameEngineMenu : Behaviour
 
     public virtual void OnMenuClosing()
     {
-        GameEnginePlayerAccount.onReLoginRequired -= OnReloginRequired;
+        GameEngineAccountEvents.onReLoginRequired -= OnReloginRequired;
         if (ignoreFinalCloseOnSceneLoad) return;
         TraceMenu("OnMenuClosing(Enter) " + Name);
         menuState = MenuState.Closing;
@@ -191,7 +188,7 @@ public abstract partial class GameEngineMenu : Behaviour
         GameEngineMemoryManager.Instance?.ReleaseMemory(GameEngineMemoryManager.Condition.MenuOpening);
         if (_canvasGroup != null) _canvasGroup.Alpha = initialCanvasAlpha;
         menuState = MenuState.Open;
-        GameEnginePlayerAccount.onReLoginRequired += OnReloginRequired;
+        GameEngineAccountEvents.onReLoginRequired += OnReloginRequired;
     }
 
     public virtual void OnMenuOpened()
@@ -328,8 +325,8 @@ public abstract partial class GameEngineMenu : Behaviour
     {
         try
         {
-            if (Autoplay.IsLogEnabled && Autoplay.IsLogMenuEnabled)
-                Autoplay.Log("ToggleIsOpen(" + Name + ", active: " + Bool(GameObject.ActiveSelf) + ", activeInHierachy: " + Bool(GameObject.ActiveInHierarchy)
+            if (GameEngineServices.autoplay.IsLogEnabled && GameEngineServices.autoplay.IsMenuLogEnabled)
+                GameEngineServices.autoplay.Log("ToggleIsOpen(" + Name + ", active: " + Bool(GameObject.ActiveSelf) + ", activeInHierachy: " + Bool(GameObject.ActiveInHierarchy)
                     + ")  set to " + Bool(value) + ", is: " + Bool(_animator.GetBool(MenuAnimatorController.IsOpen)) + ", active: " + Bool(_animator.Enabled)
                     + ", initialize: " + Bool(_animator.IsInitialized) + ", frame: " + Time.FrameCount, this);
             if (_animator.GetBool(MenuAnimatorController.IsOpen) != value)
@@ -354,7 +351,7 @@ public abstract partial class GameEngineMenu : Behaviour
                 ["SafeToPerform"] = GameEngineMisc.IsSafeToPerformOnThis(this),
             };
             Log.Warning(Prefix + "SetOpen failed on " + (IsAlive(GameObject) ? Name : "<null>") + ": " + e.Message);
-            GameEnginePlayerAccount.WriteClientErrorEvent("Error on Menu SetOpen", data, 100);
+            GameEngineAccountEvents.WriteClientErrorEvent("Error on Menu SetOpen", data, 100);
         }
     }
 
@@ -408,6 +405,6 @@ public abstract partial class GameEngineMenu : Behaviour
     /// <summary>Writes a trace line while the test driver's logging and menu logging are both on.</summary>
     internal void TraceMenu(string line)
     {
-        if (Autoplay.IsLogEnabled && Autoplay.IsLogMenuEnabled) Autoplay.Log(line, this);
+        if (GameEngineServices.autoplay.IsLogEnabled && GameEngineServices.autoplay.IsMenuLogEnabled) GameEngineServices.autoplay.Log(line, this);
     }
 }

@@ -2,9 +2,7 @@ using Pendrix.Engine.UI;
 
 namespace Pendrix.Game.Ui;
 
-using Pendrix.Game.Debug;
 using Pendrix.Game.Framework;
-using Pendrix.Game.Screens;
 
 /// <summary>
 /// Decides which menu of its scene is current. A show replaces the current menu and records where Back
@@ -40,7 +38,7 @@ public class GameEngineMenuManager : Behaviour
     [NonCopied] public List<GameEngineMenu> popMenus = new();
 
     /// <summary>The manager of the loaded scene, set when it is created.</summary>
-    public static MenuManager menuManager;
+    public static GameEngineMenuManager menuManager;
 
     static GameEngineMenuManager() => EngineRuntime.Resetting += () => menuManager = null;
 
@@ -48,7 +46,7 @@ public class GameEngineMenuManager : Behaviour
 
     protected override void OnCreated()
     {
-        menuManager = this as MenuManager;
+        menuManager = this;
         GameEngineBackKey.MenuGate = BackKeyAllowed;
         GameEngineMenu.PruneSpinners();
         UpdateTouchProperties();
@@ -323,8 +321,9 @@ public class GameEngineMenuManager : Behaviour
 
     void Trace(string menuLine, string plainLine)
     {
-        if (!Autoplay.IsLogEnabled) return;
-        if (Autoplay.IsLogMenuEnabled) Autoplay.Log(menuLine, this);
-        else if (plainLine != null) Autoplay.Log(plainLine, this);
+        IGameEngineAutoplay autoplay = GameEngineServices.autoplay;
+        if (!autoplay.IsLogEnabled) return;
+        if (autoplay.IsMenuLogEnabled) autoplay.Log(menuLine, this);
+        else if (plainLine != null) autoplay.Log(plainLine, this);
     }
 }

@@ -3,7 +3,6 @@ using Xunit;
 
 namespace Pendrix.Game.Tests;
 
-using Pendrix.Game.Account;
 using Pendrix.Game.Framework;
 
 public sealed class LocalizationTests : IDisposable

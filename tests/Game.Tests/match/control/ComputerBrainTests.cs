@@ -5,6 +5,7 @@ using Xunit;
 namespace Pendrix.Game.Tests.match.control;
 
 using Pendrix.Game.Match;
+using Pendrix.Game.Framework;
 
 /// <summary>
 /// The computer brain's run and stroke choices. Behaviour weights of 0 or 1 and the beginner chance

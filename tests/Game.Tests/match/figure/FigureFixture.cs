@@ -5,7 +5,6 @@ using Pendrix.Engine.Physics;
 namespace Pendrix.Game.Tests.match.figure;
 
 using Pendrix.Game.Account;
-using Pendrix.Game.Competitions;
 using Pendrix.Game.Match;
 using Pendrix.Game.Presentation;
 

@@ -5,7 +5,6 @@ using Xunit.Abstractions;
 namespace Pendrix.Game.Tests.match.loop;
 
 using Pendrix.Game.Account;
-using Pendrix.Game.Competitions;
 using Pendrix.Game.Debug;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Match;

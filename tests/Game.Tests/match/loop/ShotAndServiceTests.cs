@@ -5,6 +5,7 @@ using Xunit;
 namespace Pendrix.Game.Tests.match.loop;
 
 using Pendrix.Game.Match;
+using Pendrix.Game.Framework;
 
 /// <summary>Stroke grades, factors, power, flight time, aiming bias and net balls; serve grades, positioning and phases.</summary>
 public sealed class ShotAndServiceTests

@@ -3,7 +3,6 @@ using Pendrix.Engine;
 namespace Pendrix.Game.Tests.match.session;
 
 using Pendrix.Game.Account;
-using Pendrix.Game.Competitions;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Match;
 using Pendrix.Game.Presentation;

@@ -6,7 +6,6 @@ using Texture2D = Pendrix.Engine.Rendering.Texture2D;
 namespace Pendrix.Game.Tests.match.session;
 
 using Pendrix.Game.Account;
-using Pendrix.Game.Competitions;
 using Pendrix.Game.Match;
 using Pendrix.Game.Presentation;
 

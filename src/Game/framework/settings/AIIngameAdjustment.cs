@@ -1,4 +1,4 @@
-namespace Pendrix.Game.Match;
+namespace Pendrix.Game.Framework;
 
 /// <summary>A step of the computer's win skill by score difference (own minus opponent score).</summary>
 [Serializable]

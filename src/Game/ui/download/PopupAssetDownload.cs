@@ -1,8 +1,9 @@
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Ui;
 
 using Pendrix.Game.Ui;
+using Pendrix.Game.Framework;
 
 /// <summary>
 /// The popup that shows the progress of the content download after the tutorial, and offers a retry

@@ -1,4 +1,4 @@
-namespace Pendrix.Game.Match;
+namespace Pendrix.Game.Framework;
 
 public enum GameModeType
 {

@@ -1,4 +1,4 @@
-namespace Pendrix.Game.Account;
+namespace Pendrix.Game.Framework;
 
 // placeholder: replaced when the account is built. Only the switch that every record honours.
 /// <summary>Base of configuration records that apply only to eligible players.</summary>

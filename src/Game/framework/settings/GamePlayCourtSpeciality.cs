@@ -1,6 +1,4 @@
-namespace Pendrix.Game.Match;
-
-using Pendrix.Game.Account;
+namespace Pendrix.Game.Framework;
 
 /// <summary>The court-speciality bonus: percentages by player rarity, for eligible players.</summary>
 [Serializable]

@@ -1,4 +1,4 @@
-namespace Pendrix.Game.Match;
+namespace Pendrix.Game.Framework;
 
 /// <summary>
 /// The title-data record "GamePlay": the match's timings, target score, timing windows, variances,

@@ -1,7 +1,7 @@
 // PLACEHOLDER: the title-data record "Translation" as far as the localization reads it. The player
 // account replaces this file when it is built.
 
-namespace Pendrix.Game.Account;
+namespace Pendrix.Game.Framework;
 
 /// <summary>Title-data overrides of translations: Languages[0] holds the English source texts, entry k of any other language translates entry k of the first.</summary>
 public class GameEnginePlayerAccountTitleDataTranslation

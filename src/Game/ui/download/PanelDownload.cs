@@ -1,9 +1,10 @@
 using Pendrix.Engine.Tweening;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Ui;
 
 using Pendrix.Game.Ui;
+using Pendrix.Game.Framework;
 
 /// <summary>A small progress panel that screens embed while they fetch one item of content (a stadium, for instance).</summary>
 public class PanelDownload : Behaviour

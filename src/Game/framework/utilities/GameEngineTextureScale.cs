@@ -1,6 +1,6 @@
 using Pendrix.Engine.Rendering;
 
-namespace Pendrix.Game.Ui;
+namespace Pendrix.Game.Framework;
 
 /// <summary>
 /// Resizes a texture in place on the processor, nearest pixel or bilinear. The rows of the new image are

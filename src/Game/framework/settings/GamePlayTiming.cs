@@ -1,4 +1,4 @@
-namespace Pendrix.Game.Match;
+namespace Pendrix.Game.Framework;
 
 /// <summary>A timing of the match: a time limit and a [min, max] range for the computer.</summary>
 [Serializable]
@@ -16,17 +16,5 @@ public class GamePlayTiming
     {
         TimeLimit = timeLimit;
         OpponentTimeRange = new[] { min, max };
-    }
-
-    /// <summary>A uniform random value between the two ends of the range (0 for a missing range).</summary>
-    public float OpponentTimeRangeRandom
-    {
-        get
-        {
-            if (OpponentTimeRange == null || OpponentTimeRange.Length == 0) return 0f;
-            float min = OpponentTimeRange[0];
-            float max = OpponentTimeRange.Length > 1 ? OpponentTimeRange[1] : min;
-            return Game.RandomRange(min, max);
-        }
     }
 }

@@ -1,6 +1,4 @@
-namespace Pendrix.Game.Match;
-
-using Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework;
 
 /// <summary>
 /// The mode of the next match scene, held by the game profile and set by the scene transition that

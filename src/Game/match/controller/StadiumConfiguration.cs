@@ -1,4 +1,4 @@
-namespace Pendrix.Game.Competitions;
+namespace Pendrix.Game.Match;
 
 // placeholder: replaced when stadiums are built. Only the court surface the match needs.
 public class StadiumConfiguration

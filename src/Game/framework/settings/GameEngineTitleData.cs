@@ -1,0 +1,14 @@
+namespace Pendrix.Game.Framework;
+
+/// <summary>
+/// The title-data records that rooms below the account read. The game's composition root points these
+/// at the account's received title data; each reads null before the first login or without an account.
+/// </summary>
+public static class GameEngineTitleData
+{
+    /// <summary>Reads the title data's "GamePlay" record.</summary>
+    public static Func<GamePlay> gamePlay;
+
+    /// <summary>The title data's "GamePlay" record; null when there is none.</summary>
+    public static GamePlay GamePlay => gamePlay?.Invoke();
+}
