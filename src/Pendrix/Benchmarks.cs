@@ -185,11 +185,11 @@ public static class Benchmarks
                 Game.Framework.GameEngineBuildSettings.getPrefab().buildType = Game.Framework.BuildType.Development;
                 Application.SetCommandLine(new[] { Game.Debug.GameEngineAutoplay<Game.Debug.Autoplay>.CommandLineArgument });
                 TimeSpan before = Process.GetCurrentProcess().TotalProcessorTime;
-                Game.Match.HeadlessMatch.Result r = Game.Match.HeadlessMatch.Play(surface, 1000 + i);
+                Game.Presentation.HeadlessMatch.Result r = Game.Presentation.HeadlessMatch.Play(surface, 1000 + i);
                 cpuSeconds += (Process.GetCurrentProcess().TotalProcessorTime - before).TotalSeconds;
                 matchSeconds += r.MatchSeconds;
                 matches++;
-                if (!r.Ended || !Game.Match.HeadlessMatch.IsValidFinalScore(r.Own, r.Opponent, Game.Framework.GamePlay.DefaultScoreToWin)) invalid++;
+                if (!r.Ended || !Game.Presentation.HeadlessMatch.IsValidFinalScore(r.Own, r.Opponent, Game.Framework.GamePlay.DefaultScoreToWin)) invalid++;
             }
         }
         Application.SetCommandLine(Array.Empty<string>());

@@ -3,7 +3,6 @@ using Pendrix.Game;
 
 namespace Pendrix;
 
-using Pendrix.Game.Match;
 using Pendrix.Game.Presentation;
 
 /// <summary>The game's executable: opens the window (or runs headless) and starts the first scene.</summary>

@@ -3,6 +3,8 @@ namespace Pendrix.Game.Cards;
 
 
 
+
+
 // placeholder: replaced when the card model is built. An equipment card as the outfit and the racket
 // read it: its type, its properties and, in place of a texture asset, the colour swatch it paints.
 /// <summary>An owned collectable (player, equipment); here only its kinds.</summary>

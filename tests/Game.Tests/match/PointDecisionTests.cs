@@ -7,6 +7,7 @@ namespace Pendrix.Game.Tests.match;
 using Pendrix.Game.Cards;
 using Pendrix.Game.Features;
 using Pendrix.Game.Match;
+using Pendrix.Game.Presentation;
 
 /// <summary>The court tests, the per-frame point decision and the statistics booked for each outcome.</summary>
 public class PointDecisionTests
@@ -76,8 +77,8 @@ public class PointDecisionTests
         f.Game.CheckBall();
 
         Assert.Equal(Game.PointState.ServiceFault, f.Game.point);
-        Assert.Equal("Net", f.Game.hud.panelOverlay.textMain);
-        Assert.True(f.Game.hud.panelOverlay.showIconFail);
+        Assert.Equal("Net", f.Game.Hud().panelOverlay.textMain);
+        Assert.True(f.Game.Hud().panelOverlay.showIconFail);
         Assert.Equal(0, f.OwnResult.Score + f.OpponentResult.Score + f.OwnResult.DoubleFaults + f.OwnResult.UnforcedErrors);
         Assert.Equal(0, f.Opponent.player.playerResult.points);
         Assert.False(f.Game.replayLastScore);
@@ -106,7 +107,7 @@ public class PointDecisionTests
         Assert.Equal(1, f.Own.player.playerResult.doublefaults);
         Assert.Equal(1, f.Opponent.player.playerResult.points);
         Assert.Equal(0, f.OwnResult.UnforcedErrors);
-        Assert.Equal("Double fault", f.Game.hud.panelOverlay.textMain);
+        Assert.Equal("Double fault", f.Game.Hud().panelOverlay.textMain);
         Assert.Contains(("CrowdFoul", 1f), f.Sounds);
         Assert.False(f.Game.replayLastScore);
     }
@@ -123,8 +124,8 @@ public class PointDecisionTests
         f.Game.CheckBall();
 
         Assert.Equal(Game.PointState.ServiceLet, f.Game.point);
-        Assert.Equal("Service let", f.Game.hud.panelOverlay.textMain);
-        Assert.False(f.Game.hud.panelOverlay.showIconFail || f.Game.hud.panelOverlay.showIconPoint);
+        Assert.Equal("Service let", f.Game.Hud().panelOverlay.textMain);
+        Assert.False(f.Game.Hud().panelOverlay.showIconFail || f.Game.Hud().panelOverlay.showIconPoint);
         f.Game.PrepareService();
         Assert.Equal(Game.ServiceState.Service2Right, f.Game.service);
         Assert.Equal(2, f.Game.serviceNo);
@@ -145,8 +146,8 @@ public class PointDecisionTests
         Assert.Equal(1, f.OwnResult.Score);
         Assert.Equal(1, f.OpponentResult.UnforcedErrors);
         Assert.Equal(1, f.Opponent.player.playerResult.unforcederrors);
-        Assert.Equal("Out", f.Game.hud.panelOverlay.textMain);
-        Assert.Equal("Opponent", f.Game.hud.panelOverlay.textSub);
+        Assert.Equal("Out", f.Game.Hud().panelOverlay.textMain);
+        Assert.Equal("Opponent", f.Game.Hud().panelOverlay.textSub);
     }
 
     [Fact]
@@ -210,8 +211,8 @@ public class PointDecisionTests
 
         Assert.Equal(Game.PointState.Team1, f.Game.point);
         Assert.True(f.Game.isPointWinner);
-        Assert.Equal(text, f.Game.hud.panelOverlay.textMain);
-        Assert.True(f.Game.hud.panelOverlay.showIconPoint);
+        Assert.Equal(text, f.Game.Hud().panelOverlay.textMain);
+        Assert.True(f.Game.Hud().panelOverlay.showIconPoint);
         string[] all = { "Aces", "SmashPoints", "PowerShotPoints", "TopspinPoints", "SlicePoints", "LobPoints", "NetPoints", "Winners" };
         foreach (string counter in all)
         {
@@ -306,8 +307,8 @@ public class PointDecisionTests
         f.Game.CheckBall();
 
         Assert.True(f.Game.HasWon(Game.TeamSide.Team1));
-        Assert.Equal("Match winner !!!", f.Game.hud.panelOverlay.textMain);
-        Assert.Equal(f.Own.player, f.Game.hud.panelOverlay.player);
+        Assert.Equal("Match winner !!!", f.Game.Hud().panelOverlay.textMain);
+        Assert.Equal(f.Own.player, f.Game.Hud().panelOverlay.player);
     }
 
     [Theory]

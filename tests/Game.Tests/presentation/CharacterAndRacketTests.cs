@@ -37,7 +37,7 @@ public class CharacterAndRacketTests
     [Fact]
     public void TheCharacterHasTheBonesAndPartsTheFigureUses()
     {
-        AnimatedCharacter c = f.Own.animatedCharacter;
+        AnimatedCharacter c = f.Own.Body();
         Assert.All(new[] { c.bonePelvis, c.boneMiddleSpine, c.boneHead, c.boneLeftKnee, c.boneRightElbow, c.boneLeftFoot, c.transformRightHand, c.transformHairTop },
             t => Assert.NotNull(t));
         Assert.Equal(11, c.ragdollBodyParts.Count(b => b != null));
@@ -53,7 +53,7 @@ public class CharacterAndRacketTests
     [Fact]
     public void TheOutfitPaintsTheTeamsItemsAndTheCallersWin()
     {
-        AnimatedCharacter c = f.Own.animatedCharacter;
+        AnimatedCharacter c = f.Own.Body();
         var shirt = new EquipmentDefinition { itemID = "Green", itemType = Item.ItemType.Shirt, colorMain = "#00FF00", colorAccent = "#00FF00" };
         var outfit = new AnimatedCharacter.Outfit { team = f.Own.team, equipmentDefinitions = new List<EquipmentDefinition> { shirt } };
         c.ApplyOutfit(outfit);
@@ -69,7 +69,7 @@ public class CharacterAndRacketTests
     [Fact]
     public void AnItemWithoutAMappingIsLeftOut()
     {
-        AnimatedCharacter c = f.Own.animatedCharacter;
+        AnimatedCharacter c = f.Own.Body();
         AnimatedCharacterManager.Instance.textureMappings.RemoveAll(m => m.itemType == Item.ItemType.Wristband);
         var outfit = new AnimatedCharacter.Outfit { team = f.Own.team };
         c.ApplyOutfit(outfit);
@@ -106,7 +106,7 @@ public class CharacterAndRacketTests
     [Fact]
     public void PropertiesSwitchOnSubMeshesAndFlattenBlendShapes()
     {
-        AnimatedCharacter c = f.Own.animatedCharacter;
+        AnimatedCharacter c = f.Own.Body();
         var body = c.meshRenderers[0];
         body.SharedMesh.BlendShapeNames.AddRange(new[] { "Slim", "Wide" });
         var cap = new GameObject("Cap").AddComponent<SkinnedMeshRenderer>();
@@ -124,7 +124,7 @@ public class CharacterAndRacketTests
     [Fact]
     public void TheRacketsTrailStartsAndStopsWithoutLosingItsObject()
     {
-        Racket r = f.Own.racket;
+        Racket r = f.Own.HeldRacket();
         r.trail.GameObject.SetActive(false);
         r.EnableTrail(true);
         Assert.True(r.trail.GameObject.ActiveSelf && r.trail.Emitting);
@@ -137,7 +137,7 @@ public class CharacterAndRacketTests
     [Fact]
     public void EachRacketPartWearsItsOwnMaterial()
     {
-        Racket r = f.Opponent.racket;
+        Racket r = f.Opponent.HeldRacket();
         Assert.NotSame(r.materialRacketFrame, r.materialRacketHandle);
         Assert.Equal(Color.FromHex("#FFB020"), ((Texture2D)r.materialRacketFrame.MainTexture).GetPixel(0, 0));
         Assert.Equal(Color.FromHex("#1C2B52"), ((Texture2D)r.materialRacketHandle.MainTexture).GetPixel(0, 0));
@@ -151,9 +151,9 @@ public class CharacterAndRacketTests
         referee.player = new Player();
         referee.CreateAnimatedCharacter(Stick.CharacterType.Referee, null);
         Assert.Contains(referee.player.characterDefinition, CharacterBuilder.RefereeDefinitions);
-        Texture2D t = referee.animatedCharacter.customTexture;
+        Texture2D t = referee.Body().customTexture;
         Assert.Equal(Color.FromHex(Stick.RefereeShirt.colorMain), At(t, BodyTextureLayout.Shirt, 0.3f, 0.7f));
-        Assert.Equal(At(referee.animatedCharacter.baseTexture, BodyTextureLayout.Short), At(t, BodyTextureLayout.Short));
+        Assert.Equal(At(referee.Body().baseTexture, BodyTextureLayout.Short), At(t, BodyTextureLayout.Short));
     }
 
     [Fact]
@@ -177,7 +177,7 @@ public class CharacterAndRacketTests
     [Fact]
     public void DressingWithoutATextureLeavesTheRenderersBareAndFreesTheOldOne()
     {
-        AnimatedCharacter c = f.Own.animatedCharacter;
+        AnimatedCharacter c = f.Own.Body();
         Texture2D old = c.customTexture;
         c.ApplyCustomTextureAndShader(null, null);
         Assert.True(old == null || !EngineObject.IsAlive(old));
@@ -191,7 +191,7 @@ public class CharacterAndRacketTests
     {
         f.Own.doEmotion(true, 0);
         FigureFixture.Steps(40);
-        Vector3 hand = f.Own.animatedCharacter.boneRightHand.Position;
+        Vector3 hand = f.Own.Body().boneRightHand.Position;
         Assert.True(Vector3.Distance(hand, f.Own.racket.Transform.Position) < 0.6f);
         Assert.True(Vector3.Distance(f.Own.racketPivot.Position, f.Own.racket.Transform.Position) < 1e-3f);
     }

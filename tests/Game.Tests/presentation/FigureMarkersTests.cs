@@ -26,19 +26,19 @@ public class FigureMarkersTests
     [InlineData(0.25f, 270f)]
     public void TheStaminaArcEmptiesAndTurnsRed(float stamina, float emptyDegrees)
     {
-        StickControl c = f.Own.control;
+        StickControl c = f.Own.Control();
         c.SetStamina(stamina);
         Assert.Equal(emptyDegrees, c.spriteRendererStamina.Material.GetFloat("_Arc1"), 3);
         Color expected = Color.Lerp(c.colorTo, c.colorFrom, stamina);
         Assert.Equal(expected, c.spriteRendererStamina.Color);
         Assert.True(c.spriteRendererStamina.GameObject.ActiveSelf && c.spriteRendererControl.GameObject.ActiveSelf);
-        Assert.NotSame(f.Opponent.control.spriteRendererStamina.Material, c.spriteRendererStamina.Material);
+        Assert.NotSame(f.Opponent.Control().spriteRendererStamina.Material, c.spriteRendererStamina.Material);
     }
 
     [Fact]
     public void ArrowColoursMoveAFifthOfTheWayPerCall()
     {
-        StickArrow a = f.Own.arrows;
+        StickArrow a = f.Own.Arrows();
         Color start = a.spriteRendererArrow.Color;
         a.SetColors(false, true);
         Assert.Equal(Color.Lerp(start, a.button2Color, 0.2f), a.spriteRendererArrow.Color);
@@ -61,11 +61,11 @@ public class FigureMarkersTests
         try
         {
             FigureFixture.Steps(1);
-            Vector3 baseScale = f.Own.arrows.scaleArrow;
+            Vector3 baseScale = f.Own.Arrows().scaleArrow;
             Assert.Equal(baseScale.X + 1.2f * growth, f.Own.arrows.arrow.LocalScale.X, 3);
             Assert.Equal(baseScale.Y + 0.25f * growth, f.Own.arrows.arrow.LocalScale.Y, 3);
-            Assert.True(f.Own.arrows.spriteRendererArrow.Enabled);
-            Assert.False(f.Opponent.arrows.spriteRendererArrow.Enabled);
+            Assert.True(f.Own.Arrows().spriteRendererArrow.Enabled);
+            Assert.False(f.Opponent.Arrows().spriteRendererArrow.Enabled);
         }
         finally { Stick.ButtonPressTime = 0f; }
     }
@@ -74,13 +74,13 @@ public class FigureMarkersTests
     public void RingsShowOnlyWhileThePointIsPlayed()
     {
         FigureFixture.Steps(1);
-        Assert.False(f.Own.control.spriteRendererControl.Enabled);
+        Assert.False(f.Own.Control().spriteRendererControl.Enabled);
         UserControls(f.Own);
         FigureFixture.Steps(1);
-        Assert.True(f.Own.control.spriteRendererControl.Enabled && f.Opponent.control.spriteRendererControl.Enabled);
+        Assert.True(f.Own.Control().spriteRendererControl.Enabled && f.Opponent.Control().spriteRendererControl.Enabled);
         f.Game.point = Game.PointState.Team1;
         FigureFixture.Steps(1);
-        Assert.False(f.Own.control.spriteRendererControl.Enabled);
+        Assert.False(f.Own.Control().spriteRendererControl.Enabled);
     }
 
     [Theory]

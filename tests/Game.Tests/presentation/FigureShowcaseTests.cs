@@ -44,7 +44,7 @@ public class FigureShowcaseTests
         Assert.InRange(opponent.service, 2, 3);
         foreach (Stick s in new[] { own, opponent })
         {
-            Assert.True(s.animatedCharacter.partRenderers.Count(r => r.IsDrawable) > 20);
+            Assert.True(s.Body().partRenderers.Count(r => r.IsDrawable) > 20);
             Assert.True(s.skinnedMeshRenderer.IsDrawable);
             Assert.NotNull(s.skinnedMeshRenderer.SharedMaterial.MainTexture);
             InView(s.animatedCharacter.boneHead.Position);
@@ -53,7 +53,7 @@ public class FigureShowcaseTests
         }
         // The toss is above the server's head, the racket of the swing out to the side.
         Assert.True(Game.Current.ball.Transform.Position.Y > opponent.animatedCharacter.boneHead.Position.Y);
-        Assert.True(own.animatedCharacter.boneLeftHand.Position.Y > 1.5f);
+        Assert.True(own.Body().boneLeftHand.Position.Y > 1.5f);
     }
 
     [Fact]
@@ -61,12 +61,12 @@ public class FigureShowcaseTests
     {
         Run(FigureShowcase.MarkersScene, 60);
         Stick own = Game.Current.stick[0];
-        StickControl c = own.control;
-        Assert.All(new[] { c.spriteRendererControl, c.spriteRendererStamina, c.spriteRendererPower, own.arrows.spriteRendererArrow, own.aimTarget },
+        StickControl c = own.Control();
+        Assert.All(new[] { c.spriteRendererControl, c.spriteRendererStamina, c.spriteRendererPower, own.Arrows().spriteRendererArrow, own.aimTarget },
             r => Assert.True(r.IsDrawable));
         Assert.Equal(108f, c.spriteRendererStamina.Material.GetFloat("_Arc1"), 1);
         InView(own.visualParts.Position);
         InView(own.aimTarget.Transform.Position);
-        InView(own.arrows.spriteRendererArrow.Transform.Position);
+        InView(own.Arrows().spriteRendererArrow.Transform.Position);
     }
 }

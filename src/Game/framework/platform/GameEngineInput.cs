@@ -5,6 +5,8 @@ namespace Pendrix.Game.Framework;
 
 
 
+
+
 /// <summary>
 /// The game's single front for player input. Game-pad and keyboard actions go through the input
 /// layer (<see cref="GameEngineInputPackage"/>); touches, the mouse and the interface selection go

@@ -8,7 +8,6 @@ using UiTexture = Pendrix.Engine.UI.Texture;
 
 namespace Pendrix.Game.Framework;
 
-
 /// <summary>One key of an animation curve as a plain record (weights are kept for curves that carry them; the engine's keys have none).</summary>
 [Serializable]
 public sealed class KeyframeAttribute

@@ -5,7 +5,6 @@ namespace Pendrix.Game.Match;
 
 using Pendrix.Game.Cards;
 using Pendrix.Game.Framework;
-using Pendrix.Game.Presentation;
 
 public partial class Game
 {
@@ -21,7 +20,7 @@ public partial class Game
     /// <summary>The umpire figure.</summary>
     public Stick referee;
     /// <summary>Rackets placed in the scene; figure i takes entry i when it holds none.</summary>
-    public Racket[] rackets = Array.Empty<Racket>();
+    public IFigureRacket[] rackets = Array.Empty<IFigureRacket>();
     /// <summary>The court surface of the match (Hard without a selected stadium).</summary>
     public StadiumConfiguration.CourtSurface surface = StadiumConfiguration.CourtSurface.Hard;
     /// <summary>The figures' attributes when the teams give none (unperked, perked).</summary>

@@ -3,7 +3,6 @@ using System.Numerics;
 namespace Pendrix.Game.Match;
 
 using Pendrix.Game.Framework;
-using Pendrix.Game.Presentation;
 
 /// <summary>
 /// The match controller of the stadium scene. It owns the court model, the figures and balls, the
@@ -23,7 +22,7 @@ public partial class Game : Behaviour
 
     // ---- links (set by the scene set-up) ---------------------------------------------------------
 
-    public HUD hud;
+    public IMatchHud hud;
     public TeamManager teamManager;
     public GamePlay gamePlay;
     public FakeUser fakeUser;

@@ -4,7 +4,6 @@ using System.Numerics;
 namespace Pendrix.Game.Match;
 
 using Pendrix.Game.Cards;
-using Pendrix.Game.Presentation;
 
 public partial class Stick
 {
@@ -437,7 +436,7 @@ public partial class Stick
     /// <summary>Facing (degrees) of the lying body: from the feet towards the head, turned round on the back.</summary>
     public float CalcBodyAngle()
     {
-        AnimatedCharacter c = animatedCharacter;
+        IFigureBody c = animatedCharacter;
         if (c?.boneHead == null || c.boneLeftFoot == null || c.boneRightFoot == null) return rot3dnow;
         Vector3 h = c.boneHead.ChildCount > 0 ? c.boneHead.GetChild(0).Position : c.boneHead.Position;
         Vector3 m = (c.boneLeftFoot.Position + c.boneRightFoot.Position) * 0.5f;

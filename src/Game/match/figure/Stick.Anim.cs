@@ -5,7 +5,6 @@ using Pendrix.Engine.Animation;
 namespace Pendrix.Game.Match;
 
 using Pendrix.Game.Cards;
-using Pendrix.Game.Presentation;
 
 public partial class Stick
 {
@@ -229,7 +228,7 @@ public partial class Stick
 
     void CorrectHeight()
     {
-        AnimatedCharacter c = animatedCharacter;
+        IFigureBody c = animatedCharacter;
         if (isReferee || c == null || c.boneLeftFoot == null || c.boneRightFoot == null)
         {
             correctionY = 0f;
@@ -255,7 +254,7 @@ public partial class Stick
 
     bool FaintStep(float d0)
     {
-        AnimatedCharacter c = animatedCharacter;
+        IFigureBody c = animatedCharacter;
         switch (faint)
         {
             case 1:
@@ -287,7 +286,7 @@ public partial class Stick
 
     bool DiveStep(float d0)
     {
-        AnimatedCharacter c = animatedCharacter;
+        IFigureBody c = animatedCharacter;
         switch (dive)
         {
             case 1:
@@ -343,7 +342,7 @@ public partial class Stick
 
     void BlendToLying(bool allLimbs, bool makeKinematic)
     {
-        AnimatedCharacter c = animatedCharacter;
+        IFigureBody c = animatedCharacter;
         Transform pelvis = c.bonePelvis;
         if (timer < 0.5f)
         {

@@ -5,7 +5,6 @@ using Pendrix.Engine.Posing;
 namespace Pendrix.Game.Match;
 
 using Pendrix.Game.Cards;
-using Pendrix.Game.Presentation;
 
 public partial class Stick
 {
@@ -26,128 +25,14 @@ public partial class Stick
         return c == null ? GetCharacterBaseSize() : c.Height * 1.2f;
     }
 
-    /// <summary>Creates, scales and dresses the character model of this figure.</summary>
-    public void CreateAnimatedCharacter(CharacterType type, AnimatedCharacter template)
-    {
-        characterType = type;
-        if (animator != null) animator.Enabled = false;
+    /// <summary>The looks that build the figures' character models; set by the presentation when it builds the figures.</summary>
+    public static IFigureLooks looks;
 
-        CharacterDefinition definition = null;
-        if (type == CharacterType.TutorPlayer || teamSide is Game.TeamSide.Team1 or Game.TeamSide.Team2)
-        {
-            definition = player?.characterDefinition;
-            if (definition != null) template = CharacterBuilder.GetTemplate(definition);
-        }
-        else if (type == CharacterType.Referee)
-        {
-            var list = CharacterBuilder.RefereeDefinitions;
-            definition = list[Math.Min(list.Count - 1, (int)(Game.RandomValue() * list.Count))];
-            template = CharacterBuilder.GetTemplate(definition);
-        }
-        template ??= CharacterBuilder.GetTemplate(null);
-        if (definition != null && player != null && player.characterDefinition == null) player.characterDefinition = definition;
-        if (definition?.characterConfiguration != null)
-            genderString = definition.characterConfiguration.Gender == CharacterGender.Female ? "_Female" : "_Male";
-
-        if (animatedCharacter != null) DestroyImmediate(animatedCharacter.GameObject);
-        animatedCharacter = template.InstantiateCharacter(Transform, null, Transform.Position, Transform.Rotation, animator);
-        animatedCharacter.GameObject.Name = CharacterAnimations.CharacterObjectName;
-        // The model is built at the base size; the figure's own scale sizes it.
-        animatedCharacter.Transform.LocalScale = Vector3.One;
-
-        float s = GetCharacterBaseSize();
-        Transform.LocalScale = new Vector3(s, GetCharacterHeight(), s);
-        const float inverse = 0.3968254f;
-        if (visualParts != null) visualParts.LocalScale = new Vector3(inverse);
-        if (basicCollider != null && basicCollider.Transform != Transform) basicCollider.Transform.LocalScale = new Vector3(inverse);
-        if (basicRigidbody != null && !basicRigidbody.IsKinematic)
-        {
-            basicRigidbody.Velocity = Vector3.Zero;
-            basicRigidbody.AngularVelocity = Vector3.Zero;
-        }
-        if (aimTarget != null)
-        {
-            aimTargetAlpha = aimTarget.Color.A;
-            aimTarget.GameObject.SetActive(false);
-        }
-
-        var attachPoints = new HashSet<string>
-        {
-            template.transformLeftFoot?.Name, template.transformRightFoot?.Name, template.transformLeftHand?.Name, template.transformRightHand?.Name, template.transformHead?.Name,
-        };
-        var ownParts = new HashSet<GameObject>(animatedCharacter.partRenderers.Where(r => r != null).Select(r => r.GameObject));
-        foreach (Transform marker in new[] { animatedCharacter.transformHairTop, animatedCharacter.transformHairMedium, animatedCharacter.transformHairBottom })
-            if (marker != null) ownParts.Add(marker.GameObject);
-        foreach (Transform hand in new[] { animatedCharacter.transformLeftHand, animatedCharacter.transformRightHand, animatedCharacter.boneHead })
-            if (hand != null && hand.ChildCount > 0) ownParts.Add(hand.GetChild(0).GameObject);
-        bool dressed = false;
-        foreach (Transform t in Collect(animatedCharacter.Transform))
-        {
-            if (basicCollider == null || t != basicCollider.Transform) t.GameObject.Layer = GameObject.Layer;
-            // Attachments left on the template's hands, feet or head are removed; the body's own parts stay.
-            if (t.Parent != null && attachPoints.Contains(t.Parent.Name) && !ownParts.Contains(t.GameObject)) t.GameObject.SetActive(false);
-            foreach (Renderer r in t.GameObject.GetComponents<Renderer>()) r.ReceiveShadows = false;
-            if (!dressed && t.GameObject.GetComponent<SkinnedMeshRenderer>() is { } body)
-            {
-                skinnedMeshRenderer = body;
-                ApplyPlayerOutfit(animatedCharacter, player?.characterDefinition);
-                dressed = true;
-            }
-        }
-
-        Transform skeletonRoot = animatedCharacter.bonePelvis?.Parent ?? animatedCharacter.Transform;
-        ballPivot ??= new GameObject("BallPivot").Transform;
-        racketPivot ??= new GameObject("RacketPivot").Transform;
-        ballPivot.SetParent(skeletonRoot, false);
-        racketPivot.SetParent(skeletonRoot, false);
-        ballPivot.Name = "BallPivot";
-        racketPivot.Name = "RacketPivot";
-        racketPivot.LocalPosition = new Vector3(0.25f, 0.55f, 0.15f);
-
-        if (animator != null)
-        {
-            animator.Controller ??= CharacterAnimations.Controller;
-            animator.Enabled = true;
-            animator.Rebind();
-        }
-        Skeleton skeleton = animatedCharacter.GameObject.GetComponent<Skeleton>() ?? animatedCharacter.GameObject.AddComponent<Skeleton>();
-        skeleton.Refresh();
-        foreach (var (role, bone) in CharacterBuilder.Roles) skeleton.SetBone(role, bone);
-        if (poseIK != null) poseIK.Skeleton = skeleton;
-        transformRightHandFingers = animatedCharacter.transformRightHand?.ChildCount > 0 ? animatedCharacter.transformRightHand.GetChild(0) : animatedCharacter.transformRightHand;
-        transformLeftHandFingers = animatedCharacter.transformLeftHand?.ChildCount > 0 ? animatedCharacter.transformLeftHand.GetChild(0) : animatedCharacter.transformLeftHand;
-        if (game != null) animatedCharacter.hairAnimation?.SetupForGame(game, this);
-
-        AnimatedCharacter c = animatedCharacter;
-        Transform spine = c.bodyMiddleSpine?.Transform ?? c.boneMiddleSpine, head = c.bodyHead?.Transform ?? c.boneHead;
-        ragdoll2AnimParts = new[]
-        {
-            spine, spine?.ChildCount > 0 ? spine.GetChild(0) : null, head?.Parent, head,
-            c.bodyLeftArm?.Transform, c.bodyLeftElbow?.Transform, c.bodyRightArm?.Transform, c.bodyRightElbow?.Transform,
-            c.bodyLeftHips?.Transform, c.bodyLeftKnee?.Transform, c.bodyRightHips?.Transform, c.bodyRightKnee?.Transform,
-        };
-        // Our skeleton's bone frames differ from the rig the lying angles were authored on, so the
-        // lying poses are ours, given for the same twelve parts.
-        ragdoll2AnimBackEndAngles = CharacterAnimations.LyingPartAngles(true);
-        ragdoll2AnimFrontEndAngles = CharacterAnimations.LyingPartAngles(false);
-        ragdoll2AnimStartAngles = new Quaternion[12];
-    }
-
-    static IEnumerable<Transform> Collect(Transform root)
-    {
-        yield return root;
-        foreach (Transform child in root.Children.ToArray())
-            foreach (Transform t in Collect(child)) yield return t;
-    }
+    /// <summary>Creates, scales and dresses the character model of this figure (nothing without looks).</summary>
+    public void CreateAnimatedCharacter(CharacterType type, IFigureBody template) => looks?.CreateCharacter(this, type, template);
 
     /// <summary>Dresses the character in the figure's team kit (the referee in the referee shirt).</summary>
-    public void ApplyPlayerOutfit(AnimatedCharacter character, CharacterDefinition definition)
-    {
-        var outfit = new AnimatedCharacter.Outfit { characterDefinition = definition };
-        if (isReferee) outfit.equipmentDefinitions = new List<EquipmentDefinition> { RefereeShirt };
-        else outfit.team = team;
-        character.ApplyOutfit(outfit);
-    }
+    public void ApplyPlayerOutfit(IFigureBody character, CharacterDefinition definition) => looks?.ApplyOutfit(this, character, definition);
 
     /// <summary>The umpire's shirt (our stand-in for the team manager's referee shirt).</summary>
     public static readonly EquipmentDefinition RefereeShirt = new()

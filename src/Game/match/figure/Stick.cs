@@ -8,7 +8,6 @@ namespace Pendrix.Game.Match;
 
 using Pendrix.Game.Cards;
 using Pendrix.Game.Framework;
-using Pendrix.Game.Presentation;
 
 /// <summary>
 /// One figure on court: a player of either team, the umpire (index 99) or the tutor player. A brain
@@ -43,7 +42,7 @@ public partial class Stick : Behaviour, ICollisionHandler, ITriggerHandler, IPos
     public bool active = true;
     public Player player;
     public Team team;
-    public Racket racket;
+    public IFigureRacket racket;
     public Ball ownBall;
     public bool isPerkActive;
     public Attributes _attributes, _attributesPerked;
@@ -100,8 +99,8 @@ public partial class Stick : Behaviour, ICollisionHandler, ITriggerHandler, IPos
     public SpriteRenderer aimTarget;
     public float aimTargetAlpha = 1f;
     public Transform ballPivot, racketPivot;
-    public StickControl control;
-    public StickArrow arrows;
+    public IFigureControl control;
+    public IFigureArrows arrows;
     public ParticleSystem particleShot;
     public ParticleSystem particleEnergyBall;
     public Rigidbody basicRigidbody;
@@ -110,7 +109,7 @@ public partial class Stick : Behaviour, ICollisionHandler, ITriggerHandler, IPos
     public Animator animator;
     public PoseIK poseIK;
     public SkinnedMeshRenderer skinnedMeshRenderer;
-    public AnimatedCharacter animatedCharacter;
+    public IFigureBody animatedCharacter;
     public string audioClipPain = "Pain", audioClipPaingirl = "PainGirl";
     public int[] tutorTrigger = new int[10];
 

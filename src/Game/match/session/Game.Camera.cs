@@ -3,8 +3,6 @@ using Pendrix.Engine.Rendering;
 
 namespace Pendrix.Game.Match;
 
-using Pendrix.Game.Presentation;
-
 // The camera direction of each frame: serve framing, rally framing, the close-up after a point and
 // the views after the match.
 public partial class Game
@@ -56,7 +54,7 @@ public partial class Game
             isRecording = true;
             if (HasWon() && timer > 0.5f)
             {
-                cameras?.ActivateCameraSetting(Cameras.CameraSetting.MatchEnd);
+                cameras?.ActivateCameraSetting(MatchCameraSetting.MatchEnd);
                 cameraMove.lerpFactor = CamLerpMatchEnd;
                 if (target != null) cameraMove.Follow(target.GameObject, 0f, 0f, 0f, 0f);
             }
@@ -90,7 +88,7 @@ public partial class Game
         if (isTutor)
         {
             cameraMove.lerpFactor = CamLerpRally;
-            cameras?.ActivateCameraSetting(Cameras.CameraSetting.Tutorial);
+            cameras?.ActivateCameraSetting(MatchCameraSetting.Tutorial);
             z = 0.1f * ((first?.Transform.Position.Z ?? 0f) + ballZ) - 0.5f * BLOCKZ - 0.5f * BLOCKZ;
             height = 0f;
         }
@@ -108,7 +106,7 @@ public partial class Game
                 camShiftX *= Calc.Lerp(1f, 0.5f, setting / 2f);
             }
             TeamSide server = ServingSide(service == ServiceState.ServiceDone ? lastService : service);
-            cameras?.ActivateCameraSetting(server == TeamSide.Team2 ? Cameras.CameraSetting.ServiceTeam2 : Cameras.CameraSetting.ServiceTeam1);
+            cameras?.ActivateCameraSetting(server == TeamSide.Team2 ? MatchCameraSetting.ServiceTeam2 : MatchCameraSetting.ServiceTeam1);
             height = 0f;
             z = 0f;
         }
@@ -116,7 +114,7 @@ public partial class Game
         {
             cameraMove.lerpFactor = isShotService && (ball?.flyTime ?? 1f) < 0.5f ? CamLerpServeFlight : CamLerpRally;
             cameraMove.checkMaxX = cameraMove.lerpFactor < 5f;
-            cameras?.ActivateCameraSetting(Cameras.CameraSetting.Ingame);
+            cameras?.ActivateCameraSetting(MatchCameraSetting.Ingame);
             z = 0.2f * ballZ - 2f * BLOCKZ;
             height = 0.1f * ballY;
         }

@@ -5,7 +5,6 @@ using Pendrix.Engine.Timeline;
 namespace Pendrix.Game.Match;
 
 using Pendrix.Game.Framework;
-using Pendrix.Game.Presentation;
 using Pendrix.Game.Ui;
 
 // The match intro: the players' line-up before the first serve, played on the scene root's intro
@@ -25,9 +24,9 @@ public partial class Game
     public bool userQuit;
     /// <summary>The scene root of the match (timelines, cameras, recorder); null for a bare controller.</summary>
     public Global global;
-    public Cameras cameras;
+    public IMatchCameras cameras;
     /// <summary>The rig of the match camera.</summary>
-    public CameraMove cameraMove;
+    public IMatchCameraRig cameraMove;
     /// <summary>The camera shown.</summary>
     public Camera cameraMain;
     /// <summary>Serve framing: yaw of the rig and sideways shift, moving back to 0 in the rally.</summary>
@@ -45,9 +44,8 @@ public partial class Game
 
     TimelineDirector IntroAudioTimeline => global?.playableDirectorIntroAudio;
 
-    MenuLineUp LineUp => hud?.menuLineUp;
+    IMatchLineUp LineUp => hud?.menuLineUp;
 
-    CameraIntro IntroCamera => cameras?.cameraIntro?.GetComponent<CameraIntro>();
 
     /// <summary>One frame of the intro; several steps can follow each other in one frame.</summary>
     public void DoIntro()
@@ -121,7 +119,7 @@ public partial class Game
             if (quick) intro = 5;
             else
             {
-                MenuLineUp lineUp = LineUp;
+                IMatchLineUp lineUp = LineUp;
                 if (lineUp != null && lineUp.shouldSkip && !canSkipSequence)
                 {
                     RampUp(timeline, dt);
@@ -173,7 +171,7 @@ public partial class Game
         if (intro == 6 && !userQuit)
         {
             if (isTutor) intro = 7;
-            else if (IntroCamera == null || IntroCamera.PlayersRunToPosition())
+            else if (cameras == null || cameras.IntroPlayersRunToPosition())
             {
                 introTrace.Add(6);
                 PlayRecordableAudioClip(audioClipCrowdStartGame, Vector3.Zero, 1f);
@@ -215,17 +213,17 @@ public partial class Game
 
     void OpenLineUp()
     {
-        MenuLineUp lineUp = LineUp;
+        IMatchLineUp lineUp = LineUp;
         GameEngineMenuManager manager = global?.menuManager;
         if (lineUp == null || manager == null) return;
-        manager.ShowMenu(lineUp, new MenuParameters { setPrevious = false });
+        manager.ShowMenu(lineUp.Menu, new MenuParameters { setPrevious = false });
     }
 
     void CloseLineUp()
     {
-        MenuLineUp lineUp = LineUp;
+        IMatchLineUp lineUp = LineUp;
         GameEngineMenuManager manager = global?.menuManager;
-        if (lineUp == null || manager == null || manager.CurrentMenu != lineUp) return;
+        if (lineUp == null || manager == null || manager.CurrentMenu != lineUp.Menu) return;
         manager.ShowMenu(null, new MenuParameters { setPrevious = false });
     }
 
@@ -292,7 +290,7 @@ public partial class Game
             cameras.cameraIntro.Enabled = false;
             cameras.cameraIntro.GameObject.SetActive(false);
         }
-        cameras?.ActivateCameraSetting(Cameras.CameraSetting.ServiceTeam1);
+        cameras?.ActivateCameraSetting(MatchCameraSetting.ServiceTeam1);
         if (!isTutor && !isLuckyShot) hud?.FadeFromWhite(0.5f);
         foreach (Stick s in stick)
         {

@@ -3,7 +3,6 @@ using Pendrix.Engine.Rendering;
 namespace Pendrix.Game.Match;
 
 using Pendrix.Game.Framework;
-using Pendrix.Game.Presentation;
 
 // Recording the match for replays and the replay cycle between points.
 public partial class Game
@@ -12,7 +11,7 @@ public partial class Game
     public const float RecordingStartSeconds = 0.5f;
 
     /// <summary>The replay recorder of the scene; null without one.</summary>
-    public Recorder recorder;
+    public IMatchRecorder recorder;
     /// <summary>Replays played for the current point.</summary>
     public int replayCount;
     /// <summary>Index of the next replay camera.</summary>
@@ -22,53 +21,8 @@ public partial class Game
     public bool CanShowReplays => recorder != null && hud?.menuRecord != null;
 
     /// <summary>Registers the balls (pose, physics and active flag), the match camera and every figure's moving parts with the recorder.</summary>
-    public void InitRecording()
-    {
-        if (recorder == null) return;
-        const RecordObject.RecordFlags ballFlags = RecordObject.RecordFlags.RecordPosition | RecordObject.RecordFlags.RecordRotation
-            | RecordObject.RecordFlags.SavePhysics | RecordObject.RecordFlags.RecordActive;
-        const RecordObject.RecordFlags plain = RecordObject.RecordFlags.RecordDefaults;
-        foreach (Ball b in balls)
-        {
-            if (b == null) continue;
-            recorder.AddObject(b.Transform, ballFlags);
-            if (b.meshTransform != null) recorder.AddObject(b.meshTransform, plain);
-        }
-        if (cameraMove != null) recorder.AddObject(cameraMove.Transform, plain);
-        foreach (Stick s in stick)
-            if (s != null && s.active) RegisterFigure(s, full: true);
-        if (referee != null) RegisterFigure(referee, full: false);
-    }
+    public void InitRecording() => recorder?.RegisterMatch(this);
 
-    void RegisterFigure(Stick s, bool full)
-    {
-        const RecordObject.RecordFlags plain = RecordObject.RecordFlags.RecordDefaults;
-        AnimatedCharacter c = s.animatedCharacter;
-        void Add(Transform t)
-        {
-            if (t != null) recorder.AddObject(t, plain);
-        }
-        if (c != null)
-        {
-            foreach (Pendrix.Engine.Physics.Rigidbody body in c.ragdollBodyParts) if (body != null) Add(body.Transform);
-            if (full)
-            {
-                if (c.boneMiddleSpine != null && c.boneMiddleSpine.ChildCount > 0) Add(c.boneMiddleSpine.GetChild(0));
-                Add(c.boneHead?.Parent);
-                Add(c.boneLeftArm?.Parent);
-                Add(c.boneRightArm?.Parent);
-                Add(c.boneLeftHand);
-                Add(c.boneRightHand);
-            }
-            Add(c.boneLeftFoot);
-            Add(c.boneRightFoot);
-        }
-        Add(s.Transform);
-        Add(s.visualParts);
-        if (full && s.racket != null) Add(s.racket.Transform);
-    }
-
-    /// <summary>Called by the recorder once per frame after animation: stores a frame while recording is on.</summary>
     public void Recording()
     {
         if (recorder == null || !isRecording || playbackModeActive || Time.TimeScale == 0f || life <= RecordingStartSeconds) return;
@@ -114,7 +68,7 @@ public partial class Game
     /// <summary>Plays the last seconds again from the next replay camera (each frame while the menu is not playing).</summary>
     public void RestartReplay()
     {
-        MenuRecord menu = hud?.menuRecord;
+        IMatchReplayMenu menu = hud?.menuRecord;
         if (menu == null) return;
         replayCount++;
         menu.PlaybackLastSeconds(Defs.replayTimeInSeconds, 0);

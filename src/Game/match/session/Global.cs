@@ -7,7 +7,6 @@ using Pendrix.Engine.UI;
 namespace Pendrix.Game.Match;
 
 using Pendrix.Game.Framework;
-using Pendrix.Game.Presentation;
 using Pendrix.Game.Ui;
 
 /// <summary>
@@ -43,13 +42,13 @@ public class Global : Behaviour
     }
 
     public bool isPaused;
-    public HUD hud;
+    public IMatchHud hud;
     public Game game;
     public GameEngineMenuManager menuManager;
     public RectTransform rectTransformBlendFromMenu, rectTransformBlendToMenu;
     public Image imageBlendFromMenu, imageBlendToMenu, imageBlendFromLoadingScreen;
     public RectTransform panelAnimationFromMenu, panelAnimationToMenu;
-    public Cameras cameras;
+    public IMatchCameras cameras;
     /// <summary>Crowd and stadium atmosphere; null until the stadium atmosphere exists.</summary>
     public Behaviour atmosphereManager;
     /// <summary>A pack-opening popup template set in the scene; not read by the game code.</summary>
@@ -66,7 +65,7 @@ public class Global : Behaviour
     public List<ContentReference> animatedCharacterAddressables = new();
     public bool globalDestroyed;
     /// <summary>The replay recorder of the scene.</summary>
-    public Recorder recorder;
+    public IMatchRecorder recorder;
 
     /// <summary>The content loading of this scene.</summary>
     public ContentState contentState;
@@ -112,7 +111,7 @@ public class Global : Behaviour
         if (game != null) game.Enabled = false;
         if (hud?.debugHUD != null) hud.debugHUD.SetActive(false);
         TeamManager teams = TeamManager.Instance;
-        if (teams.TeamOwn == null) StadiumScene.SetUpPlaceholderTeams();
+        if (teams.TeamOwn == null) DefaultTeam.SetUpPlaceholderTeams();
         TransitionFromMenu();
         LoadRequiredContent(StartImageBlend);
     }
@@ -238,7 +237,7 @@ public class Global : Behaviour
 
         if (game != null)
         {
-            game.rackets = new Racket[2];
+            game.rackets = new IFigureRacket[2];
             if (!game.spectateMode)
             {
                 Ball[] existing = game.balls ?? Array.Empty<Ball>();
@@ -266,7 +265,8 @@ public class Global : Behaviour
         bool reported = false;
         try
         {
-            Racket.LoadRacket(team, Transform, r =>
+            if (Stick.looks == null) throw new InvalidOperationException("no figure looks to build rackets with");
+            Stick.looks.LoadRacket(team, Transform, r =>
             {
                 if (reported) return;
                 reported = true;
@@ -316,7 +316,7 @@ public class Global : Behaviour
             BackToMenu();
             return;
         }
-        string T(string s) => HUD.Translate(s);
+        string T(string s) => GameEngineLocalization.Instantiated() ? GameEngineLocalization.Instance.Translate(s) : s;
         dialog.labelHeader.Value = T("Loading failed");
         dialog.labelContent.Value = T("The match could not be loaded.") + "\n\n" + T("Please check your internet and try again!");
         dialog.labelButtonLeft.Value = T("Back");

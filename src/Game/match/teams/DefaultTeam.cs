@@ -48,4 +48,15 @@ public static class DefaultTeam
     {
         equipmentDefinition = new EquipmentDefinition { itemID = "EquipmentDefault" + id, itemName = id, itemType = type, colorMain = main, colorAccent = accent },
     };
+
+    /// <summary>
+    /// Placeholder teams until team building and the match session exist: the default own and
+    /// opponent teams from code, with a fresh result each.
+    /// </summary>
+    public static void SetUpPlaceholderTeams()
+    {
+        TeamManager teams = TeamManager.Instance;
+        teams.TeamOwn = Build(0);
+        teams.TeamOpponent = Build(1);
+    }
 }

@@ -12,8 +12,14 @@ using Pendrix.Game.Match;
 /// camera's and can shake. What to follow, how fast and with which setting camera is decided every
 /// frame by the controller's camera direction.
 /// </summary>
-public sealed class CameraMove : Behaviour
+public sealed class CameraMove : Behaviour, IMatchCameraRig
 {
+    Camera IMatchCameraRig.camera => camera;
+    bool IMatchCameraRig.freeze => freeze;
+    float IMatchCameraRig.lerpFactor { get => lerpFactor; set => lerpFactor = value; }
+    bool IMatchCameraRig.checkMaxX { get => checkMaxX; set => checkMaxX = value; }
+    float IMatchCameraRig.maxScrollX { get => maxScrollX; set => maxScrollX = value; }
+
     /// <summary>Rig height (world units) at or below which the near plane is <see cref="NearClipLow"/>.</summary>
     public const float NearClipHeightLow = 5f, NearClipHeightHigh = 10f;
     public const float NearClipLow = 0.5f, NearClipHigh = 4f;

@@ -40,7 +40,7 @@ public sealed class CameraSpectate : Behaviour
         if (!autoplayPressed && GameEngineServices.autoplay.IsActive && game != null && game.isGameReady && Time.TimeSinceSceneLoad > 1f)
         {
             autoplayPressed = true;
-            Global.global?.hud?.OnPauseClicked();
+            Global.global?.Hud()?.OnPauseClicked();
         }
     }
 

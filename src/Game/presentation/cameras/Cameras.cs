@@ -3,14 +3,36 @@ using Pendrix.Engine.Rendering;
 namespace Pendrix.Game.Presentation;
 
 using Pendrix.Game.Framework;
+using Pendrix.Game.Match;
 
 /// <summary>
 /// The stadium scene's camera registry: every camera of the match, the in-game view the player chose
 /// (stored locally under <see cref="StorageKeyIngame"/>), and which setting camera the rig takes its
 /// offsets, field of view and tilt from.
 /// </summary>
-public sealed class Cameras : Behaviour
+public sealed class Cameras : Behaviour, IMatchCameras
 {
+    Camera IMatchCameras.cameraIntro => cameraIntro;
+    Camera IMatchCameras.cameraCloseUp => cameraCloseUp;
+    Camera IMatchCameras.cameraCenter => cameraCenter;
+    Camera IMatchCameras.cameraLuckyShot => cameraLuckyShot;
+    Camera[] IMatchCameras.camerasReplay => camerasReplay;
+    Camera[] IMatchCameras.extraCameras => extraCameras;
+    int IMatchCameras.cameraSettingIngame => cameraSettingIngame;
+
+    bool IMatchCameras.IntroPlayersRunToPosition() => cameraIntro?.GetComponent<CameraIntro>()?.PlayersRunToPosition() ?? true;
+
+    void IMatchCameras.ActivateCameraSetting(MatchCameraSetting setting) => ActivateCameraSetting(setting switch
+    {
+        MatchCameraSetting.ServiceTeam1 => CameraSetting.ServiceTeam1,
+        MatchCameraSetting.ServiceTeam2 => CameraSetting.ServiceTeam2,
+        MatchCameraSetting.MatchEnd => CameraSetting.MatchEnd,
+        MatchCameraSetting.Ingame => CameraSetting.Ingame,
+        MatchCameraSetting.Tutorial => CameraSetting.Tutorial,
+        MatchCameraSetting.LuckyShot => CameraSetting.LuckyShot,
+        _ => CameraSetting.NotUsed,
+    });
+
     /// <summary>Local storage key of the chosen in-game view.</summary>
     public const string StorageKeyIngame = "cameraSettingIngame";
     /// <summary>Sideways limit given to the rig at every setting change, world units.</summary>

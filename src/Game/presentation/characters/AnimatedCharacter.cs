@@ -20,8 +20,20 @@ public interface IAnimatedCharacter
 /// it is on, the pelvis moves on a simple ballistic arc that ends on the ground and the figure's own
 /// code blends the limbs into the lying pose; the bodies here are kinematic markers on the bones.
 /// </summary>
-public class AnimatedCharacter : Behaviour
+public class AnimatedCharacter : Behaviour, IFigureBody
 {
+    bool IFigureBody.isRagdoll => isRagdoll;
+    Transform IFigureBody.bonePelvis => bonePelvis;
+    Transform IFigureBody.boneMiddleSpine => boneMiddleSpine;
+    Transform IFigureBody.boneHead => boneHead;
+    Transform IFigureBody.boneLeftFoot => boneLeftFoot;
+    Transform IFigureBody.boneRightFoot => boneRightFoot;
+    Transform IFigureBody.transformHead => transformHead;
+    Transform IFigureBody.transformLeftHand => transformLeftHand;
+    Transform IFigureBody.transformRightHand => transformRightHand;
+    bool IFigureBody.pelvisKinematic { get => pelvisKinematic; set => pelvisKinematic = value; }
+    IFigureRacket IFigureBody.racket { get => racket; set => racket = value as Racket; }
+
     /// <summary>One outfit request.</summary>
     public class Outfit
     {

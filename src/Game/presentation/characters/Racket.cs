@@ -15,7 +15,7 @@ using Pendrix.Game.Match;
 /// Racket units: the butt at the origin, the head along +Y, 0.67 long (the hand's scale makes it
 /// RACKETLENGTH in the world).
 /// </summary>
-public class Racket : Behaviour
+public class Racket : Behaviour, IFigureRacket
 {
     public Rigidbody rigidbody;
     public Collider meshCollider;

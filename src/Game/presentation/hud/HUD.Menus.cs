@@ -76,7 +76,7 @@ public partial class HUD
         panelOverlay?.Close();
     }
 
-    public void OnCameraClicked() => global?.cameras?.SwitchToNextIngameCamera();
+    public void OnCameraClicked() => global?.Cameras()?.SwitchToNextIngameCamera();
 
     public void OnRestartClicked() => global?.Restart();
 

@@ -21,8 +21,18 @@ using Pendrix.Game.Ui;
 /// bare controller in tests) keeps what it is told and draws nothing.
 /// </summary>
 [ExecutionOrder(50)]
-public partial class HUD : Behaviour
+public partial class HUD : Behaviour, IMatchHud
 {
+    IPointOverlay IMatchHud.panelOverlay => panelOverlay;
+    IMatchLineUp IMatchHud.menuLineUp => menuLineUp;
+    IMatchReplayMenu IMatchHud.menuRecord => menuRecord;
+    GameObject IMatchHud.debugHUD => debugHUD;
+    GameObject IMatchHud.debugHUDOptions => debugHUDOptions;
+    GameObject IMatchHud.animatorEffects => animatorEffects;
+    GameObject IMatchHud.velmarisTV => velmarisTV;
+    Dialog IMatchHud.prefabDialog => prefabDialog;
+    bool IMatchHud.backToMenuStarted { get => backToMenuStarted; set => backToMenuStarted = value; }
+
     /// <summary>What an action button shows.</summary>
     public enum JoyButtonStates { NotSet = 0, Hide = 1, Skip = 2, Service = 3, Topspin = 4, Lob = 5, Slice = 6 }
 

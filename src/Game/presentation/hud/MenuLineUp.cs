@@ -9,8 +9,12 @@ using Pendrix.Game.Ui;
 // PLACEHOLDER: the least the intro needs of the line-up screen (both players facing each other, its
 // skip and done flags) until the menus and screens bring the full screen; they replace this file.
 /// <summary>The line-up screen shown during the intro of a match.</summary>
-public class MenuLineUp : Menu
+public class MenuLineUp : Menu, IMatchLineUp
 {
+    GameEngineMenu IMatchLineUp.Menu => this;
+    bool IMatchLineUp.shouldSkip { get => shouldSkip; set => shouldSkip = value; }
+    bool IMatchLineUp.done => done;
+
     /// <summary>Seconds the line-up shows before it reports <see cref="done"/>.</summary>
     public const float ShowSeconds = 2.5f;
 

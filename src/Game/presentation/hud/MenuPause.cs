@@ -63,7 +63,7 @@ public class MenuPause : Menu
         while (manager.CurrentMenu != null && manager.CurrentMenu != this && manager.popMenus.Contains(this)) manager.PopMenu(manager.CurrentMenu);
         manager.PopMenu(this);
         if (!afterMatch) Global.global?.Resume();
-        Global.global?.game?.hud?.TopPanelUpdateState();
+        Global.global?.game?.Hud()?.TopPanelUpdateState();
     }
 
     /// <summary>After the match: time scale 1 and back to the menu; during the match: the quit question.</summary>
@@ -76,10 +76,10 @@ public class MenuPause : Menu
             Global.global?.BackToMenu();
             return;
         }
-        Global.global?.hud?.ShowQuitDialog();
+        Global.global?.Hud()?.ShowQuitDialog();
     }
 
-    public void OnRestartClicked() => Global.global?.hud?.OnRestartClicked();
+    public void OnRestartClicked() => Global.global?.Hud()?.OnRestartClicked();
 
     /// <summary>Builds the menu under parent: a centred panel with the title, the score and three buttons.</summary>
     public static MenuPause Build(Transform parent)

@@ -11,7 +11,7 @@ using Pendrix.Game.Match;
 /// point or fail icon. It opens with a short fade and scale, and closes the same way. A panel that is
 /// not part of a scene (a bare match in tests) only remembers what it was asked to show.
 /// </summary>
-public class PanelOverlay : Behaviour
+public class PanelOverlay : Behaviour, IPointOverlay
 {
     /// <summary>Seconds of the open and close animations.</summary>
     public const float AnimationSeconds = 0.25f;

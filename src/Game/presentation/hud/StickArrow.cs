@@ -3,9 +3,15 @@ using System.Numerics;
 
 namespace Pendrix.Game.Presentation;
 
+using Pendrix.Game.Match;
+
 /// <summary>The direction arrow on the court under the user's figure: where it runs or aims.</summary>
-public class StickArrow : Behaviour
+public class StickArrow : Behaviour, IFigureArrows
 {
+    Transform IFigureArrows.arrow => arrow;
+    Transform IFigureArrows.arrow3D => arrow3D;
+    float IFigureArrows.arrowEulerAngleY { get => arrowEulerAngleY; set => arrowEulerAngleY = value; }
+
     public Transform arrow;
     public SpriteRenderer spriteRendererArrow;
     public Transform arrow3D;

@@ -3,11 +3,13 @@ using System.Numerics;
 
 namespace Pendrix.Game.Presentation;
 
+using Pendrix.Game.Match;
+
 /// <summary>
 /// The rings on the court under a figure: the control ring under the user's figure, the stamina arc
 /// and the power arc of a charged shot. Each arc leaves "_Arc1" degrees of its ring empty.
 /// </summary>
-public class StickControl : Behaviour
+public class StickControl : Behaviour, IFigureControl
 {
     public SpriteRenderer spriteRendererStamina, spriteRendererControl, spriteRendererPower;
     /// <summary>Stamina arc colour at full and at empty stamina.</summary>

@@ -15,8 +15,10 @@ using Pendrix.Game.Ui;
 /// HUD opens it with its controls hidden; a "REPLAY" badge always shows while it is open.
 /// </summary>
 [ExecutionOrder(110)]
-public partial class MenuRecord : Menu
+public partial class MenuRecord : Menu, IMatchReplayMenu
 {
+    bool IMatchReplayMenu.autoplayBack => autoplayBack;
+
     /// <summary>One 60 Hz tick, seconds: the unit in which a frame's remaining delay is counted.</summary>
     public const float Tick = 0.016666668f;
 
@@ -61,7 +63,7 @@ public partial class MenuRecord : Menu
         base.OnMenuOpen();
         if (buttonPlayPause != null && GameEngineInput.Instantiated()) GameEngineInput.Instance.Select(buttonPlayPause.GameObject, false);
         game = Global.global?.game ?? game;
-        hud = Global.global?.hud ?? hud;
+        hud = Global.global?.Hud() ?? hud;
         UpdateButtonState();
         if (recorder != null)
         {
@@ -80,7 +82,7 @@ public partial class MenuRecord : Menu
     public override void OnMenuClose()
     {
         hud?.ShowPauseButton(true);
-        game?.cameraMove?.GameObject.SetActive(true);
+        game?.CameraRig()?.GameObject.SetActive(true);
         recorder?.PlaybackStopAllAudioClips();
         base.OnMenuClose();
         game?.joypad?.UpdateControls();

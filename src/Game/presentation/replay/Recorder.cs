@@ -15,7 +15,7 @@ using Pendrix.Game.Match;
 /// nothing per frame; only normalisation (once per replay) builds new arrays.
 /// </summary>
 [ExecutionOrder(100)]
-public sealed class Recorder : Behaviour
+public sealed class Recorder : Behaviour, IMatchRecorder
 {
     /// <summary>Registered objects, in registration order; every pass walks them in this order.</summary>
     public List<RecordObject> objects;
@@ -78,6 +78,53 @@ public sealed class Recorder : Behaviour
 
     // ---- recording ------------------------------------------------------------------------------------
 
+    /// <summary>Registers the balls (pose, physics and active flag), the match camera and every figure's moving parts.</summary>
+    public void RegisterMatch(Game game)
+    {
+        const RecordObject.RecordFlags ballFlags = RecordObject.RecordFlags.RecordPosition | RecordObject.RecordFlags.RecordRotation
+            | RecordObject.RecordFlags.SavePhysics | RecordObject.RecordFlags.RecordActive;
+        const RecordObject.RecordFlags plain = RecordObject.RecordFlags.RecordDefaults;
+        foreach (Ball b in game.balls)
+        {
+            if (b == null) continue;
+            AddObject(b.Transform, ballFlags);
+            if (b.meshTransform != null) AddObject(b.meshTransform, plain);
+        }
+        if (game.cameraMove != null) AddObject(game.cameraMove.Transform, plain);
+        foreach (Stick s in game.stick)
+            if (s != null && s.active) RegisterFigure(s, full: true);
+        if (game.referee != null) RegisterFigure(game.referee, full: false);
+    }
+
+    void RegisterFigure(Stick s, bool full)
+    {
+        const RecordObject.RecordFlags plain = RecordObject.RecordFlags.RecordDefaults;
+        AnimatedCharacter c = s.animatedCharacter as AnimatedCharacter;
+        void Add(Transform t)
+        {
+            if (t != null) AddObject(t, plain);
+        }
+        if (c != null)
+        {
+            foreach (Pendrix.Engine.Physics.Rigidbody body in c.ragdollBodyParts) if (body != null) Add(body.Transform);
+            if (full)
+            {
+                if (c.boneMiddleSpine != null && c.boneMiddleSpine.ChildCount > 0) Add(c.boneMiddleSpine.GetChild(0));
+                Add(c.boneHead?.Parent);
+                Add(c.boneLeftArm?.Parent);
+                Add(c.boneRightArm?.Parent);
+                Add(c.boneLeftHand);
+                Add(c.boneRightHand);
+            }
+            Add(c.boneLeftFoot);
+            Add(c.boneRightFoot);
+        }
+        Add(s.Transform);
+        Add(s.visualParts);
+        if (full && s.racket != null) Add(s.racket.Transform);
+    }
+
+    /// <summary>Called by the recorder once per frame after animation: stores a frame while recording is on.</summary>
     /// <summary>Registers an object; with <see cref="RecordObject.RecordFlags.RecordActive"/> its active flag is kept too.</summary>
     public RecordObject AddObject(Transform transform, RecordObject.RecordFlags recordFlags)
     {

@@ -3,7 +3,6 @@ using Pendrix.Engine.UI;
 
 namespace Pendrix.Game.Ui;
 
-using Pendrix.Game.Ui;
 using Pendrix.Game.Framework;
 
 /// <summary>A small progress panel that screens embed while they fetch one item of content (a stadium, for instance).</summary>

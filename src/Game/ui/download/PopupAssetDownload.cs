@@ -2,7 +2,6 @@ using Pendrix.Engine.UI;
 
 namespace Pendrix.Game.Ui;
 
-using Pendrix.Game.Ui;
 using Pendrix.Game.Framework;
 
 /// <summary>

@@ -4,6 +4,7 @@ using Xunit;
 namespace Pendrix.Game.Tests.match.figure;
 
 using Pendrix.Game.Match;
+using Pendrix.Game.Presentation;
 
 /// <summary>The figures in the stadium scene's own match: dressed, animated and quiet in the log.</summary>
 public class StadiumFiguresTests
@@ -30,7 +31,7 @@ public class StadiumFiguresTests
         Assert.All(g.stick, s =>
         {
             Assert.NotNull(s.animatedCharacter);
-            Assert.NotNull(s.animatedCharacter.customTexture);
+            Assert.NotNull(s.Body().customTexture);
             Assert.True(s.animator.IsInitialized);
         });
         Assert.NotNull(g.referee?.animatedCharacter);

@@ -7,6 +7,7 @@ namespace Pendrix.Game.Tests.match.figure;
 using Pendrix.Game.Cards;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Match;
+using Pendrix.Game.Presentation;
 
 /// <summary>Derived attributes, the win factor and the stamina rules of a figure.</summary>
 public class StickAttributesTests
@@ -187,7 +188,7 @@ public class StickAttributesTests
         Assert.Equal(0f, f.Own.stamina);
         f.Own.ReduceStaminaWithShot(3f);
         Assert.Equal(0f, f.Own.stamina);
-        Assert.Equal(360f, f.Own.control.spriteRendererStamina.Material.GetFloat("_Arc1"), 3);
+        Assert.Equal(360f, f.Own.Control().spriteRendererStamina.Material.GetFloat("_Arc1"), 3);
     }
 
     // ---- power-charge effect ------------------------------------------------------------------------
@@ -233,6 +234,6 @@ public class StickAttributesTests
         f.Own.runTo = f.Own.pos3d;
         FigureFixture.Steps(1);
         Assert.Equal(2.5f, f.Own.particleEnergyBall.Main.SimulationSpeed);
-        Assert.Equal(360f, f.Own.control.spriteRendererPower.Material.GetFloat("_Arc1"));
+        Assert.Equal(360f, f.Own.Control().spriteRendererPower.Material.GetFloat("_Arc1"));
     }
 }

@@ -59,7 +59,7 @@ public class StickServeTests
         f.Game.serviceNo = 1;
         f.Opponent.ServiceStartSwing();
         Assert.Equal(3, f.Opponent.service);
-        Assert.True(f.Opponent.racket.trail.Emitting);
+        Assert.True(f.Opponent.HeldRacket().trail.Emitting);
         Assert.True(FigureFixture.StepUntil(() => f.Opponent.service == 4, 120));
 
         // The state machine ends the serve 0.3 s after the hit.
@@ -67,7 +67,7 @@ public class StickServeTests
         Assert.Equal(4, f.Opponent.service);
         FigureFixture.Steps(3);
         Assert.Equal(0, f.Opponent.service);
-        Assert.False(f.Opponent.racket.trail.Emitting);
+        Assert.False(f.Opponent.HeldRacket().trail.Emitting);
     }
 
     [Fact]

@@ -8,6 +8,7 @@ using Pendrix.Game.Account;
 using Pendrix.Game.Debug;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Match;
+using Pendrix.Game.Presentation;
 
 /// <summary>Whole computer-against-computer matches in the headless engine, and the frame order of the match step.</summary>
 public sealed class MatchLoopTests : IDisposable

@@ -18,8 +18,8 @@ public class MatchFlowTests
         Assert.True(f.FramesUntil(() => (f.Game.OwnResult?.Score ?? 0) + (f.Game.OpponentResult?.Score ?? 0) >= 2, 60 * 90));
         f.Frames(1);
         Assert.Equal(f.Game.OwnResult.Score + " : " + f.Game.OpponentResult.Score, f.Hud.labelScore1.Value);
-        Assert.True(f.Global.recorder.RecordSize() > 100, "the recorder keeps the play");
-        Assert.NotEqual(Cameras.CameraSetting.NotUsed, f.Global.cameras.cameraSetting);
+        Assert.True(f.Global.Recorder().RecordSize() > 100, "the recorder keeps the play");
+        Assert.NotEqual(Cameras.CameraSetting.NotUsed, f.Global.Cameras().cameraSetting);
         Assert.DoesNotContain(f.Engine.Lines, l => l.Level >= LogLevel.Error);
     }
 

@@ -28,7 +28,7 @@ internal sealed class MatchSceneFixture : IDisposable
 
     public Global Global => Global.global;
     public Game Game => Global.game;
-    public HUD Hud => Global.hud;
+    public HUD Hud => Global.Hud();
 
     public void Frames(int count)
     {

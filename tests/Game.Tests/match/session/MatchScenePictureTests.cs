@@ -107,7 +107,7 @@ public class MatchScenePictureTests
         });
         AssertNear(HudArt.Negative, AtReference(replay, 260, 98), "replay badge");
 
-        Texture2D pause = Render("pause", 200, skipIntro: true, 120, root => root.hud.OnPauseClicked());
+        Texture2D pause = Render("pause", 200, skipIntro: true, 120, root => root.Hud().OnPauseClicked());
         AssertNear(HudArt.Panel, AtReference(pause, 960 - 360, 540), "pause menu panel");
     }
 }

@@ -33,7 +33,7 @@ public class MenuRecordTests
     public void OpeningSeeksToTheSliderOnlyWithTheControlsShown(bool controls)
     {
         using var f = Recorded();
-        Recorder recorder = f.Global.recorder;
+        Recorder recorder = f.Global.Recorder();
         Assert.True(recorder.writePos > 100);
         MenuRecord menu = f.Hud.menuRecord;
         if (controls) f.Hud.ShowRecordMenu();
@@ -53,7 +53,7 @@ public class MenuRecordTests
     {
         using var f = Recorded();
         MenuRecord menu = f.Hud.menuRecord;
-        Recorder recorder = f.Global.recorder;
+        Recorder recorder = f.Global.Recorder();
         f.Hud.StartRecordMenuWithoutControls();
         recorder.PlaybackSeek(10);
         menu.autoplayBack = true;
@@ -69,7 +69,7 @@ public class MenuRecordTests
     {
         using var f = Recorded();
         MenuRecord menu = f.Hud.menuRecord;
-        Recorder recorder = f.Global.recorder;
+        Recorder recorder = f.Global.Recorder();
         f.Hud.StartRecordMenuWithoutControls();
         menu.PlaybackLastSeconds(1f, 1);
         int start = recorder.readPos;
@@ -89,7 +89,7 @@ public class MenuRecordTests
     {
         using var f = Recorded();
         MenuRecord menu = f.Hud.menuRecord;
-        Recorder recorder = f.Global.recorder;
+        Recorder recorder = f.Global.Recorder();
         f.Hud.StartRecordMenuWithoutControls();
         recorder.PlaybackSeek(recorder.writePos);
         menu.Play();

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Pendrix.Engine.Rendering;
 
-namespace Pendrix.Game.Match;
+namespace Pendrix.Game.Presentation;
 
-using Pendrix.Game.Presentation;
+using Pendrix.Game.Match;
 
 /// <summary>
 /// A plain screen layer of the match until the HUD exists: the score with the serving side, the
@@ -63,7 +63,7 @@ public class MatchOverlay : Behaviour, IDrawOverlay
         }
 
         // Point announcement.
-        PanelOverlay panel = g.hud?.panelOverlay;
+        PanelOverlay panel = g.Hud()?.panelOverlay;
         if (panel != null && panel.visible && !string.IsNullOrEmpty(panel.textMain) && g.end == 0)
         {
             Vector2 size = Draw.MeasureText(panel.textMain, 2f * u, true);

@@ -2,10 +2,10 @@ using System.Numerics;
 using Pendrix.Engine.Rendering;
 using PhysicsSettings = Pendrix.Engine.Physics.Physics;
 
-namespace Pendrix.Game.Match;
+namespace Pendrix.Game.Presentation;
 
 using Pendrix.Game.Framework;
-using Pendrix.Game.Presentation;
+using Pendrix.Game.Match;
 
 /// <summary>
 /// The stadium scene of a local singles match: the court of the chosen surface ("--surface NAME",
@@ -91,16 +91,7 @@ public static class StadiumScene
         return "Final score: " + own + "-" + opponent + " (winner " + winner + ")";
     }
 
-    /// <summary>
-    /// Placeholder teams until team building and the match session exist: the default own and
-    /// opponent teams from code, with a fresh result each.
-    /// </summary>
-    public static void SetUpPlaceholderTeams()
-    {
-        TeamManager teams = TeamManager.Instance;
-        teams.TeamOwn = DefaultTeam.Build(0);
-        teams.TeamOpponent = DefaultTeam.Build(1);
-    }
+    public static void SetUpPlaceholderTeams() => DefaultTeam.SetUpPlaceholderTeams();
 
     /// <summary>The figure template of the scene: the first figure; the controller copies it for the other and the umpire.</summary>
     public static Stick BuildFigureTemplate(Game game) => StickBuilder.Build("TennisPlayer", game, 0, Game.TeamSide.Team1);

@@ -3,10 +3,10 @@ using Pendrix.Engine.Rendering;
 using Pendrix.Engine.Timeline;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Match;
+namespace Pendrix.Game.Presentation;
 
-using Pendrix.Game.Presentation;
 using Pendrix.Game.Ui;
+using Pendrix.Game.Match;
 
 /// <summary>
 /// The stadium scene as the match is played: the playable match of <see cref="StadiumScene"/> with its

@@ -4,11 +4,11 @@ using Pendrix.Engine.Animation;
 using Pendrix.Engine.Physics;
 using Pendrix.Engine.Posing;
 
-namespace Pendrix.Game.Match;
+namespace Pendrix.Game.Presentation;
 
 using Pendrix.Game.Cards;
 using Pendrix.Game.Framework;
-using Pendrix.Game.Presentation;
+using Pendrix.Game.Match;
 
 /// <summary>
 /// Builds a figure object the way its template is set up: the figure with its animation state
@@ -19,6 +19,7 @@ public static class StickBuilder
 {
     public static Stick Build(string name, Game game, int ki, Game.TeamSide side)
     {
+        FigureLooks.Register();
         var root = new GameObject(name);
         root.SetActive(false);
         var animator = root.AddComponent<Animator>();

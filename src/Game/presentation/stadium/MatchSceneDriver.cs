@@ -1,6 +1,6 @@
-namespace Pendrix.Game.Match;
+namespace Pendrix.Game.Presentation;
 
-using Pendrix.Game.Presentation;
+using Pendrix.Game.Match;
 
 /// <summary>
 /// Runs the presentation steps of the match controller at their places in the frame: once the match
@@ -33,9 +33,9 @@ public sealed class MatchSceneDriver : Behaviour
         // The intro decides when it ends; the controller's own short opening never ends it by time.
         g.introSeconds = float.MaxValue;
         bool special = g.spectateMode || g.isTutor || g.isLuckyShot;
-        global.cameras?.InitCameras(!special);
+        global.Cameras()?.InitCameras(!special);
         g.InitRecording();
-        HUD hud = global.hud;
+        HUD hud = global.Hud();
         if (hud != null)
         {
             hud.InitInfo(null, null);
@@ -52,7 +52,7 @@ public sealed class MatchSceneDriver : Behaviour
         Game g = game;
         if (g == null || !IsAlive(g) || !g.Enabled || !initialised || g.playbackModeActive) return;
         g.MoveCamera();
-        CameraMove rig = g.cameraMove;
+        CameraMove rig = g.CameraRig();
         if (rig != null && (g.isTutor || (rig.camera != null && rig.camera.Enabled))) rig.LateUpdateCamera();
     }
 }

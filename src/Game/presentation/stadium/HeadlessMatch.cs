@@ -1,4 +1,6 @@
-namespace Pendrix.Game.Match;
+namespace Pendrix.Game.Presentation;
+
+using Pendrix.Game.Match;
 
 /// <summary>
 /// Plays a computer-against-computer match in the running headless engine at the fixed step of

@@ -1,0 +1,13 @@
+namespace Pendrix.Game.Match;
+
+/// <summary>The rings drawn on the court under a figure: its stamina and the power of a charged shot.</summary>
+public interface IFigureControl
+{
+    GameObject GameObject { get; }
+
+    /// <summary>Stamina and power in [0, 1].</summary>
+    void SetStamina(float stamina);
+    void SetPower(float power);
+
+    void SetControlVisible(bool visible);
+}

@@ -1,0 +1,74 @@
+namespace Pendrix.Game.Match;
+
+using Pendrix.Game.Cards;
+using Pendrix.Game.Ui;
+
+/// <summary>
+/// The match's screen layer as the match tells it what happened: points, serves, match point, replays,
+/// dialogs. The presentation's HUD implements it and is set on the controller and the scene root when
+/// the stadium is built; without one the match plays on unseen.
+/// </summary>
+public interface IMatchHud
+{
+    /// <summary>The panel that names the point's outcome over the court.</summary>
+    IPointOverlay panelOverlay { get; }
+
+    /// <summary>The line-up shown during the intro; null when the scene has none.</summary>
+    IMatchLineUp menuLineUp { get; }
+
+    /// <summary>The replay menu; null when the scene has none (then no replays are shown).</summary>
+    IMatchReplayMenu menuRecord { get; }
+
+    /// <summary>The debug display and its options panel; null when absent.</summary>
+    GameObject debugHUD { get; }
+    GameObject debugHUDOptions { get; }
+
+    /// <summary>The effects layer hidden during replays, and the stadium screen shown during them.</summary>
+    GameObject animatorEffects { get; }
+    GameObject velmarisTV { get; }
+
+    /// <summary>The template of the match's dialogs.</summary>
+    Dialog prefabDialog { get; }
+
+    /// <summary>Set once the way back to the menu has started.</summary>
+    bool backToMenuStarted { get; set; }
+
+    Dialog NewDialog(Dialog template);
+    void UnregisterCallbacks();
+    void ShowTutorText(string info);
+    void ShowServiceIndicator(Game.TeamSide side);
+    void ShowPanelTopBar(bool show);
+    void HidePlayerInfo(bool left, bool right, bool withAnimation);
+    void PlayScoreAnimation(bool team1Scored);
+    void PlayMatchPointAnimation();
+    void HideMatchPoint();
+    void FadeFromWhite(float duration);
+    void StartRecordMenuWithoutControls();
+    void CloseRecordMenu();
+}
+
+/// <summary>The panel that names a point's outcome (the team, its player, a text and an icon).</summary>
+public interface IPointOverlay
+{
+    void Show(Game.TeamSide team, Player player, string textMain, bool showIconPoint, bool showIconFail, string textSub, float autoHide);
+    void Hide();
+    void Close();
+    bool Visible();
+}
+
+/// <summary>The intro's line-up: a menu the player may skip, done when it has been shown long enough.</summary>
+public interface IMatchLineUp
+{
+    GameEngineMenu Menu { get; }
+    bool shouldSkip { get; set; }
+    bool done { get; }
+}
+
+/// <summary>The replay menu as the match starts a replay of the last seconds.</summary>
+public interface IMatchReplayMenu
+{
+    /// <summary>The replay plays on by itself (no player control).</summary>
+    bool autoplayBack { get; }
+    void PlaybackLastSeconds(float seconds, int slowMotion);
+    void Play();
+}
