@@ -24,6 +24,9 @@ public sealed class RunningBackend : IAsyncDisposable
     /// <summary>The options the instance runs with (hooks may be changed while it runs).</summary>
     public BackendOptions Options => service.Options;
 
+    /// <summary>Where the data lives (file path or PostgreSQL host and database; never a password).</summary>
+    public string DataDescription => service.Database.Description;
+
     /// <summary>Completes when the server stops.</summary>
     public Task WaitForShutdownAsync() => app.WaitForShutdownAsync();
 

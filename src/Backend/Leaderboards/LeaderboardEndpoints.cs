@@ -43,11 +43,10 @@ public static class LeaderboardEndpoints
         int current = StatisticsStore.CurrentVersion(s.Catalog, name, c.Now);
         int version = c.Int("Version", current, 0);
         if (version > current) throw new ApiException(ErrorCodes.StatisticVersionNotFound, $"Version {version} of {name} does not exist", 404);
-        var constraints = c.Body["ProfileConstraints"] as JObject;
+        var constraints = c.Object("ProfileConstraints");
 
-        return s.Database.ReadAsync(conn =>
+        return s.Database.ReadAsync(tx =>
         {
-            var tx = new Tx(conn, null);
             List<(string Player, long Value)> rows;
             int first;
             if (kind == BoardKind.Friends)
@@ -112,7 +111,7 @@ public static class LeaderboardEndpoints
     {
         var account = AccountStore.Get(tx, playerId);
         if (account == null) return null;
-        bool Show(string flag) => constraints?[flag]?.Type == JTokenType.Boolean && (bool)constraints[flag];
+        bool Show(string flag) => ApiCall.Flag(constraints, flag);
         var full = CombinedData.Profile(tx, s, account, now, withStatistics: Show("ShowStatistics"));
         var profile = new JObject { ["PlayerId"] = playerId, ["DisplayName"] = full["DisplayName"] };
         if (Show("ShowAvatarUrl")) profile["AvatarUrl"] = full["AvatarUrl"];
