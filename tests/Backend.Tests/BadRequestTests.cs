@@ -35,7 +35,7 @@ public class BadRequestTests
         new object[] { "content/%2e%2e/Catalog.json", "application/json", null, 404 },
     };
 
-    [Theory]
+    [StoreTheory]
     [MemberData(nameof(Cases))]
     public async Task ABadRequestAnswers4xxWithAnErrorBody(string path, string contentType, string body, int status)
     {

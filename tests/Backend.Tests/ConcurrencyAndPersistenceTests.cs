@@ -5,7 +5,7 @@ namespace Pendrix.Backend.Tests;
 
 public class ConcurrencyAndPersistenceTests
 {
-    [Fact]
+    [StoreFact]
     public async Task ConcurrentCallsOfOnePlayerDoNotLoseAWrite()
     {
         await using var b = await TestBackend.StartAsync();
@@ -15,7 +15,7 @@ public class ConcurrencyAndPersistenceTests
         Assert.Equal(16, stats.PlayerStatistics.Single(s => s.StatisticName == "SessionCount").Value);
     }
 
-    [Fact]
+    [StoreFact]
     public async Task ConcurrentPurchasesNeverSpendMoreThanTheBalance()
     {
         await using var b = await TestBackend.StartAsync();
@@ -41,7 +41,7 @@ public class ConcurrencyAndPersistenceTests
         Assert.Equal(30, inventory.VirtualCurrency["VK"]);
     }
 
-    [Fact]
+    [StoreFact]
     public async Task AccountsAndTheirDataSurviveARestart()
     {
         await using var b = await TestBackend.StartAsync();

@@ -7,7 +7,7 @@ namespace Pendrix.Backend.Tests;
 
 public class ServiceTests
 {
-    [Fact]
+    [StoreFact]
     public async Task TheServiceBindsToLoopbackWithDevelopmentModeOff()
     {
         await using var b = await TestBackend.StartAsync();
@@ -15,7 +15,7 @@ public class ServiceTests
         Assert.False(new BackendOptions().DevelopmentMode);
     }
 
-    [Fact]
+    [StoreFact]
     public async Task ContentFilesAreServedForCdnAddresses()
     {
         await using var b = await TestBackend.StartAsync();
