@@ -43,7 +43,7 @@ public static class LeaderboardEndpoints
         int current = StatisticsStore.CurrentVersion(s.Catalog, name, c.Now);
         int version = c.Int("Version", current, 0);
         if (version > current) throw new ApiException(ErrorCodes.StatisticVersionNotFound, $"Version {version} of {name} does not exist", 404);
-        var constraints = c.Object("ProfileConstraints");
+        var constraints = Constraints(c);
 
         return s.Database.ReadAsync(tx =>
         {
@@ -105,6 +105,17 @@ public static class LeaderboardEndpoints
     private static List<(string, long)> Rows(Tx tx, string name, int version, int start, int max) =>
         tx.Query("SELECT player_id, value FROM statistics WHERE name=$n AND version=$v ORDER BY value DESC, player_id LIMIT $max OFFSET $start",
             r => (r.GetString(0), r.GetInt64(1)), ("$n", name), ("$v", version), ("$max", max), ("$start", start));
+
+    /// <summary>The profile parts a request may ask for.</summary>
+    private static readonly string[] ConstraintFlags = { "ShowAvatarUrl", "ShowLocations", "ShowStatistics", "ShowLastLogin" };
+
+    /// <summary>The call's profile constraints, refused when they are not an object of true/false flags.</summary>
+    public static JObject Constraints(ApiCall c)
+    {
+        var constraints = c.Object("ProfileConstraints");
+        foreach (var flag in ConstraintFlags) ApiCall.Flag(constraints, flag);
+        return constraints;
+    }
 
     /// <summary>A row's profile with the parts the constraints ask for (display name always).</summary>
     public static JObject RowProfile(Tx tx, BackendService s, string playerId, JObject constraints, DateTime now)

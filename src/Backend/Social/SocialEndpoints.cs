@@ -32,7 +32,7 @@ public static partial class SocialEndpoints
 
     private static Task<JToken> FriendsList(ApiCall c)
     {
-        var constraints = c.Object("ProfileConstraints");
+        var constraints = LeaderboardEndpoints.Constraints(c);
         return c.Service.Database.ReadAsync(tx =>
         {
             var ids = tx.Query("SELECT friend_id FROM friends WHERE player_id=$p ORDER BY friend_id", r => r.GetString(0), ("$p", c.PlayerId));
