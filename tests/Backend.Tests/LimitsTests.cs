@@ -1,5 +1,3 @@
-using System.Net;
-using System.Text;
 using Newtonsoft.Json.Linq;
 using Pendrix.Platform.Backend;
 using Pendrix.Platform.Backend.Models;

@@ -85,6 +85,22 @@ public class LoginTests
         Assert.Equal(1074, (await ClientExtensions.FailsAsync(() => b.Client().GetInventoryAsync())).Code);
     }
 
+    [StoreTheory]
+    [InlineData(null)]
+    [InlineData("IDF")]
+    public async Task TheLocationIsWrittenAndSentOnlyWhenItChanged(string region)
+    {
+        await using var b = await TestBackend.StartAsync(configure: o => { o.CountryCode = "FR"; o.CountryRegion = region; });
+        var player = await b.PlayerAsync();
+        var first = await player.ResultAsync("PlayerLogin");
+        Assert.NotNull(first["UserReadOnlyData"]?["Data"]?["Location"]);
+        b.Clock.Advance(TimeSpan.FromMinutes(1));
+        var second = await player.ResultAsync("PlayerLogin");
+        Assert.Null(second["UserReadOnlyData"]?["Data"]?["Location"]);
+        var stored = (await player.GetCombinedDataAsync(null, new CombinedDataRequest { GetUserReadOnlyData = true })).UserReadOnlyData["Location"];
+        Assert.Equal(first["UserReadOnlyData"]["Data"]["Location"]["LastUpdated"].ToObject<DateTime>(), stored.LastUpdated);
+    }
+
     [StoreFact]
     public async Task LocationComesFromTheServiceConfiguration()
     {
