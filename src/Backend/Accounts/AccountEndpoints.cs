@@ -71,6 +71,7 @@ public static class AccountEndpoints
                 playerId = AccountStore.Create(tx, s.Catalog, kind, loginId, c.Now);
                 created = true;
             }
+            tx.LockPlayer(playerId);
             var previous = AccountStore.Get(tx, playerId).LastLogin;
             AccountStore.RecordLogin(tx, playerId, c.Now);
             var (token, expires) = TokenStore.Issue(tx, playerId, c.Now, s.Options.TokenLifetime, s.Options.MaxTokensPerAccount);

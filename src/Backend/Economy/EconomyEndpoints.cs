@@ -93,6 +93,7 @@ public static class EconomyEndpoints
 
         return s.Database.WriteAsync(tx =>
         {
+            tx.LockPlayer(c.PlayerId);
             if (realPrice > 0) CurrencyStore.Add(tx, s.Catalog, c.PlayerId, currency, -realPrice, c.Now);
             var items = InventoryStore.Grant(tx, s.Catalog, c.PlayerId, itemId, c.Now, currency, realPrice);
             return (JToken)new JObject { ["Items"] = new JArray(items) };

@@ -109,6 +109,7 @@ public static class FunctionEndpoint
         {
             JObject Work(Tx tx)
             {
+                if (!entry.ReadOnly) tx.LockPlayer(playerId);
                 var context = new FunctionContext(s, functionName, playerId, args, tx, s.Now);
                 entry.Handler(context);
                 return context.Result;

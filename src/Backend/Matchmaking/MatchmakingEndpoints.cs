@@ -60,6 +60,7 @@ public static class MatchmakingEndpoints
 
         return c.Service.Database.WriteAsync(tx =>
         {
+            tx.LockPlayer(c.PlayerId);
             ExpireTickets(tx, queue, c.Now);
             if (tx.Scalar("SELECT 1 FROM tickets WHERE queue=$q AND player_id=$p AND status=$w", ("$q", queue), ("$p", c.PlayerId), ("$w", Waiting)) != null)
                 throw new ApiException(ErrorCodes.MatchmakingTicketExists, "The player already has a waiting ticket in this queue");
@@ -70,7 +71,7 @@ public static class MatchmakingEndpoints
                 ("$c", Tx.Time(c.Now)), ("$g", Tx.Time(c.Now.AddSeconds(giveUp))), ("$w", Waiting));
 
             var other = tx.Query(@"SELECT ticket_id, player_id, attributes FROM tickets WHERE queue=$q AND status=$w AND player_id<>$p
-                                   ORDER BY created_utc, ticket_id LIMIT 1",
+                                   ORDER BY created_utc, ticket_id LIMIT 1" + tx.ForUpdateSkipLocked,
                 r => (Ticket: r.GetString(0), Player: r.GetString(1), Attributes: r.IsDBNull(2) ? "{}" : r.GetString(2)),
                 ("$q", queue), ("$w", Waiting), ("$p", c.PlayerId)).FirstOrDefault();
             if (other.Ticket != null)

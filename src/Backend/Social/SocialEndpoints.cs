@@ -53,6 +53,7 @@ public static partial class SocialEndpoints
         if (friend == c.PlayerId) throw ApiException.BadRequest("A player cannot befriend themselves");
         return c.Service.Database.WriteAsync(tx =>
         {
+            tx.LockPlayer(c.PlayerId);
             if (AccountStore.Get(tx, friend) == null) throw new ApiException(ErrorCodes.AccountNotFound, "Friend not found", 404);
             if (Convert.ToInt32(tx.Scalar("SELECT COUNT(*) FROM friends WHERE player_id=$p", ("$p", c.PlayerId))) >= MaxFriends)
                 throw ApiException.BadRequest("Too many friends");
@@ -69,6 +70,7 @@ public static partial class SocialEndpoints
         if (body != null && body.Type != JTokenType.Object && body.Type != JTokenType.Null) throw ApiException.BadRequest("Body must be an object");
         return c.Service.Database.WriteAsync(tx =>
         {
+            tx.LockPlayer(c.PlayerId);
             var id = Store(tx, c.PlayerId, name, body as JObject, c.Now);
             return (JToken)new JObject { ["EventId"] = id.ToString(System.Globalization.CultureInfo.InvariantCulture) };
         });

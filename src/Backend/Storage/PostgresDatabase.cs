@@ -7,15 +7,17 @@ using Npgsql;
 namespace Pendrix.Backend.Storage;
 
 /// <summary>
-/// One PostgreSQL database shared by any number of service processes. Writes run SERIALIZABLE:
-/// when two processes' transactions collide, the database refuses one of them and it runs again,
-/// so balances, counters and one-time settlements hold across processes without any lock of our
-/// own. Reads run REPEATABLE READ, READ ONLY: one snapshot, never refused.
+/// One PostgreSQL database shared by any number of service processes. A write that reads before it
+/// writes first takes the row lock of the player's account (<see cref="Tx.LockPlayer"/>), so the
+/// writes of one player run one after another on every process, each seeing the one before;
+/// counters are single statements, and a waiting matchmaking ticket is taken with a row lock. A
+/// write that collides anyway (a deadlock, two first logins of one device) runs again. Reads run
+/// REPEATABLE READ, READ ONLY: one snapshot.
 /// </summary>
 public sealed partial class PostgresDatabase : Database
 {
     /// <summary>Most runs of one write before the collision is reported as a failure.</summary>
-    public const int MaxAttempts = 40;
+    public const int MaxAttempts = 10;
 
     /// <summary>Key of the advisory lock that lets one process at a time create or migrate the schema.</summary>
     private const long MigrationLock = 0x50_45_4E_44_52_49_58;
@@ -80,12 +82,13 @@ public sealed partial class PostgresDatabase : Database
             try
             {
                 await using var connection = await dataSource.OpenConnectionAsync(cancel);
-                await using var transaction = await connection.BeginTransactionAsync(IsolationLevel.Serializable, cancel);
+                await using var transaction = await connection.BeginTransactionAsync(IsolationLevel.ReadCommitted, cancel);
                 var result = work(new Tx(this, connection, transaction));
                 await transaction.CommitAsync(cancel);
                 return result;
             }
-            catch (PostgresException e) when (e.SqlState is PostgresErrorCodes.SerializationFailure or PostgresErrorCodes.DeadlockDetected && attempt < MaxAttempts)
+            catch (PostgresException e) when (e.SqlState is PostgresErrorCodes.SerializationFailure or PostgresErrorCodes.DeadlockDetected or PostgresErrorCodes.UniqueViolation
+                                              && attempt < MaxAttempts)
             {
                 // Another transaction won; wait a little (longer each time, spread out) and run again.
                 await Task.Delay(Random.Shared.Next(1, 2 + Math.Min(attempt, 10) * 3), cancel);

@@ -119,6 +119,7 @@ CREATE TABLE IF NOT EXISTS account_creations (
     window_start TEXT NOT NULL,
     count INTEGER NOT NULL
 );
+CREATE INDEX IF NOT EXISTS account_creations_window ON account_creations(window_start);
 CREATE INDEX IF NOT EXISTS events_player ON events(player_id, id);
 ";
 

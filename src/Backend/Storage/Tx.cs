@@ -18,6 +18,19 @@ public sealed class Tx
     public DbConnection Connection { get; }
     public DbTransaction Transaction { get; }
 
+    /// <summary>
+    /// Takes the row lock of a player's account for the rest of the transaction, so that reading a
+    /// balance or counter and writing it back cannot interleave with another process's write of
+    /// the same player. SQLite writes run one at a time anyway.
+    /// </summary>
+    public void LockPlayer(string playerId)
+    {
+        if (database.IsPostgres) Exec("SELECT 1 FROM accounts WHERE player_id=$p FOR UPDATE", ("$p", playerId));
+    }
+
+    /// <summary>The clause that locks the rows a query selects and skips those another writer holds (PostgreSQL only).</summary>
+    public string ForUpdateSkipLocked => database.IsPostgres ? " FOR UPDATE SKIP LOCKED" : "";
+
     public int Exec(string sql, params (string, object)[] args)
     {
         using var cmd = database.Command(this, sql, args);
