@@ -30,6 +30,9 @@ public static class BackendHost
             ContentRootPath = AppContext.BaseDirectory,
             Args = Array.Empty<string>(),
         });
+        // The host never takes the process's signals: the game (or Program, for the service alone) decides when it stops.
+        builder.Services.AddSingleton<IHostLifetime, SilentLifetime>();
+        builder.Services.Configure<HostOptions>(h => h.ShutdownTimeout = options.ShutdownTimeout);
         builder.Logging.ClearProviders();
         if (options.LogRequests)
         {
@@ -51,6 +54,7 @@ public static class BackendHost
         {
             app = builder.Build();
             if (options.LogRequests) app.Use(RequestLog.Middleware(app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Pendrix.Backend")));
+            app.Use(HostCheck.Middleware(options));
             ServiceEndpoints.Map(app, service);
             AccountEndpoints.Map(app, service);
             EconomyEndpoints.Map(app, service);
@@ -73,5 +77,12 @@ public static class BackendHost
             service.Dispose();
             throw;
         }
+    }
+
+    /// <summary>A host lifetime that listens to nothing: no Ctrl+C, no SIGTERM handling of its own.</summary>
+    private sealed class SilentLifetime : IHostLifetime
+    {
+        public Task WaitForStartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+        public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
     }
 }

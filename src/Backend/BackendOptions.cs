@@ -16,8 +16,20 @@ public sealed class BackendOptions
     /// <summary>TCP port; 0 picks a free one (read the bound address from the host).</summary>
     public int Port { get; set; }
 
-    /// <summary>Folder of the SQLite file. Created when missing.</summary>
+    /// <summary>Folder of the SQLite file. Created when missing. Unused when <see cref="PostgresConnection"/> is set.</summary>
     public string DataFolder { get; set; } = System.IO.Path.Combine(Environment.CurrentDirectory, "backend-data");
+
+    /// <summary>
+    /// PostgreSQL connection (key-value text or a "postgres://" address) shared by every process of
+    /// the service; null keeps the embedded SQLite file.
+    /// </summary>
+    public string PostgresConnection { get; set; }
+
+    /// <summary>
+    /// Addresses under which clients reach the service from outside (e.g. behind a proxy). Their host
+    /// names are accepted in the Host header; the first becomes "{ServiceUrl}" of the title data.
+    /// </summary>
+    public List<string> PublicUrls { get; } = new();
 
     /// <summary>Folder of the seed data (title data, catalog, stores); the copy next to the assembly by default.</summary>
     public string SeedFolder { get; set; } = System.IO.Path.Combine(AppContext.BaseDirectory, "Data");
@@ -36,6 +48,18 @@ public sealed class BackendOptions
 
     /// <summary>Lifetime of an entity token.</summary>
     public TimeSpan TokenLifetime { get; set; } = TimeSpan.FromHours(24);
+
+    /// <summary>Live tokens kept per account; a login past it revokes the oldest.</summary>
+    public int MaxTokensPerAccount { get; set; } = 5;
+
+    /// <summary>Calls one token may make per minute; 0 for no limit.</summary>
+    public int MaxCallsPerMinute { get; set; } = 600;
+
+    /// <summary>Accounts one client address may create per hour; 0 for no limit.</summary>
+    public int MaxAccountsPerHour { get; set; } = 30;
+
+    /// <summary>How long a stop waits for requests in flight.</summary>
+    public TimeSpan ShutdownTimeout { get; set; } = TimeSpan.FromSeconds(5);
 
     /// <summary>How long a scheduled account deletion waits before the account is removed.</summary>
     public TimeSpan DeletionGracePeriod { get; set; } = TimeSpan.FromDays(30);
@@ -58,15 +82,21 @@ public sealed class BackendOptions
     /// <summary>Injected answers per function, honoured only in development mode.</summary>
     public FunctionHooks Hooks { get; } = new();
 
+    /// <summary>Numbers of service processes the benchmark runs on one PostgreSQL database; empty for the in-process run.</summary>
+    public List<int> BenchProcesses { get; } = new();
+
     /// <summary>
-    /// Reads command-line options: --port P, --data DIR, --bind ADDRESS, --seed DIR, --content DIR,
-    /// --dev, --title-id ID, --country CODE, --region REGION, --max-body BYTES, --quiet.
-    /// Unknown options throw <see cref="ArgumentException"/>.
+    /// Reads command-line options: --port P, --data DIR, --db DIR-OR-CONNECTION, --bind ADDRESS,
+    /// --public-url URL, --seed DIR, --content DIR, --dev, --title-id ID, --country CODE,
+    /// --region REGION, --max-body BYTES, --calls-per-minute N, --accounts-per-hour N, --quiet,
+    /// --bench, --processes N[,N...]. Unknown options throw <see cref="ArgumentException"/>.
     /// </summary>
     public static BackendOptions Parse(IReadOnlyList<string> args, out bool bench)
     {
         var o = new BackendOptions();
         bench = false;
+        int NonNegative(string text, string what) =>
+            int.Parse(text, CultureInfo.InvariantCulture) is var n and >= 0 ? n : throw new ArgumentException($"{what} must not be negative");
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
@@ -75,6 +105,23 @@ public sealed class BackendOptions
             {
                 case "--port": o.Port = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--data": o.DataFolder = System.IO.Path.GetFullPath(Next()); break;
+                case "--db":
+                    var db = Next();
+                    if (Storage.PostgresDatabase.IsConnection(db)) o.PostgresConnection = Storage.PostgresDatabase.ConnectionString(db);
+                    else o.DataFolder = System.IO.Path.GetFullPath(db);
+                    break;
+                case "--public-url":
+                    var url = Next().TrimEnd('/');
+                    if (!Uri.TryCreate(url, UriKind.Absolute, out var u) || (u.Scheme != "http" && u.Scheme != "https"))
+                        throw new ArgumentException("--public-url needs an absolute http or https address");
+                    o.PublicUrls.Add(url);
+                    break;
+                case "--calls-per-minute": o.MaxCallsPerMinute = NonNegative(Next(), a); break;
+                case "--accounts-per-hour": o.MaxAccountsPerHour = NonNegative(Next(), a); break;
+                case "--processes":
+                    foreach (var part in Next().Split(','))
+                        o.BenchProcesses.Add(int.Parse(part, CultureInfo.InvariantCulture) is var n and >= 1 and <= 64 ? n : throw new ArgumentException("--processes takes counts from 1 to 64"));
+                    break;
                 case "--bind": o.BindAddress = IPAddress.Parse(Next()); break;
                 case "--seed": o.SeedFolder = System.IO.Path.GetFullPath(Next()); break;
                 case "--content": o.ContentFolder = System.IO.Path.GetFullPath(Next()); break;

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Pendrix.Backend;
 using Pendrix.Backend.Bench;
 
@@ -11,22 +12,28 @@ try
 catch (Exception e) when (e is ArgumentException or FormatException or OverflowException)
 {
     Console.Error.WriteLine(e.Message);
-    Console.Error.WriteLine("Options: --port P --data DIR [--bind ADDRESS] [--seed DIR] [--content DIR] [--dev] [--title-id ID] [--country CODE] [--region REGION] [--max-body BYTES] [--quiet] [--bench]");
+    Console.Error.WriteLine("Options: --port P --data DIR | --db DIR-OR-POSTGRES-CONNECTION [--bind ADDRESS] [--public-url URL] [--seed DIR] [--content DIR] [--dev] [--title-id ID] [--country CODE] [--region REGION] [--max-body BYTES] [--calls-per-minute N] [--accounts-per-hour N] [--quiet] [--bench [--processes N,...]]");
     return 2;
 }
 
-if (bench) return await Benchmark.RunAsync(Console.Out);
+if (bench) return await Benchmark.RunAsync(Console.Out, options);
 
-await using var backend = await BackendHost.StartAsync(options);
-Console.WriteLine($"Pendrix backend listening on {backend.BaseUrl} (data {options.DataFolder}{(options.DevelopmentMode ? ", development mode" : "")})");
-using var stop = new CancellationTokenSource();
-Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.Cancel(); };
-AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.Cancel();
-try
+// SIGTERM and SIGINT (Ctrl+C) stop the service: it stops taking connections, finishes the requests
+// in flight (for at most the shutdown timeout), closes the database and exits with 0.
+var stop = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+void OnSignal(PosixSignalContext context)
 {
-    await Task.Delay(Timeout.Infinite, stop.Token);
+    context.Cancel = true;
+    stop.TrySetResult();
 }
-catch (OperationCanceledException)
+using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
+
+await using (var backend = await BackendHost.StartAsync(options))
 {
+    Console.WriteLine($"Pendrix backend listening on {backend.BaseUrl} (data {backend.DataDescription}{(options.DevelopmentMode ? ", development mode" : "")})");
+    await stop.Task;
+    Console.WriteLine("Pendrix backend stopping");
 }
+Console.WriteLine("Pendrix backend stopped");
 return 0;

@@ -24,6 +24,12 @@ public sealed class RunningBackend : IAsyncDisposable
     /// <summary>The options the instance runs with (hooks may be changed while it runs).</summary>
     public BackendOptions Options => service.Options;
 
+    /// <summary>Where the data lives (file path or PostgreSQL host and database; never a password).</summary>
+    public string DataDescription => service.Database.Description;
+
+    /// <summary>The instance's storage, for tests that set up or inspect rows directly.</summary>
+    internal Storage.Database Database => service.Database;
+
     /// <summary>Completes when the server stops.</summary>
     public Task WaitForShutdownAsync() => app.WaitForShutdownAsync();
 

@@ -5,7 +5,7 @@ namespace Pendrix.Backend.Tests;
 
 public class ConcurrencyAndPersistenceTests
 {
-    [Fact]
+    [StoreFact]
     public async Task ConcurrentCallsOfOnePlayerDoNotLoseAWrite()
     {
         await using var b = await TestBackend.StartAsync();
@@ -15,7 +15,7 @@ public class ConcurrencyAndPersistenceTests
         Assert.Equal(16, stats.PlayerStatistics.Single(s => s.StatisticName == "SessionCount").Value);
     }
 
-    [Fact]
+    [StoreFact]
     public async Task ConcurrentPurchasesNeverSpendMoreThanTheBalance()
     {
         await using var b = await TestBackend.StartAsync();
@@ -41,7 +41,38 @@ public class ConcurrencyAndPersistenceTests
         Assert.Equal(30, inventory.VirtualCurrency["VK"]);
     }
 
-    [Fact]
+    [StoreFact]
+    public async Task EveryReadSeesOneSnapshotWhilePurchasesLand()
+    {
+        var seed = TestBackend.SeedCopy(new JObject
+        {
+            ["ItemId"] = "penny_token", ["ItemClass"] = "Token", ["DisplayName"] = "Penny",
+            ["VirtualCurrencyPrices"] = new JObject { ["CN"] = 1 },
+        });
+        await using var b = await TestBackend.StartAsync(configure: o => o.SeedFolder = seed);
+        var player = await b.PlayerAsync();
+        // 500 coins: coins left plus tokens bought is 500 in every state the data passes through.
+        var buying = Task.WhenAll(Enumerable.Range(0, 3).Select(async _ =>
+        {
+            for (int i = 0; i < 40; i++)
+                await player.PurchaseItemAsync(new PurchaseItemRequest { ItemId = "penny_token", VirtualCurrency = "CN", Price = 1 });
+        }));
+        var reads = await Task.WhenAll(Enumerable.Range(0, 4).Select(async _ =>
+        {
+            var seen = new List<(int Coins, int Tokens)>();
+            while (!buying.IsCompleted)
+            {
+                var data = await player.GetCombinedDataAsync(null, new CombinedDataRequest { GetUserInventory = true });
+                seen.Add((data.UserVirtualCurrency["CN"], data.UserInventory.Count));
+            }
+            return seen;
+        }));
+        await buying;
+        Assert.All(reads.SelectMany(r => r), r => Assert.Equal(500, r.Coins + r.Tokens));
+        Assert.Equal(120, (await player.GetInventoryAsync()).Inventory.Count);
+    }
+
+    [StoreFact]
     public async Task AccountsAndTheirDataSurviveARestart()
     {
         await using var b = await TestBackend.StartAsync();

@@ -4,7 +4,7 @@ namespace Pendrix.Backend.Tests;
 
 public class EconomyTests
 {
-    [Fact]
+    [StoreFact]
     public async Task CatalogAndStoresComeFromTheDataFiles()
     {
         await using var b = await TestBackend.StartAsync();
@@ -21,7 +21,7 @@ public class EconomyTests
         Assert.Equal(404, (await ClientExtensions.FailsAsync(() => player.GetStoreItemsAsync("1", "Nope"))).Error.HttpStatus);
     }
 
-    [Theory]
+    [StoreTheory]
     [InlineData("coins_small", "GM", 18, "Main", 32, 1000)]
     [InlineData("coins_small", "GM", 20, null, 30, 1000)]
     [InlineData("avatar_04", "GM", 40, "Main", 10, 500)]
@@ -37,7 +37,7 @@ public class EconomyTests
         Assert.Equal(coins, inventory.VirtualCurrency["CN"]);
     }
 
-    [Theory]
+    [StoreTheory]
     [InlineData("coins_small", "GM", 1, "Main", 1060)]   // a price the client made up
     [InlineData("coins_small", "CN", 20, null, 1060)]    // a currency the item is not priced in
     [InlineData("avatar_04", "GM", 50, null, 1059)]      // more than the balance after a first purchase
@@ -56,7 +56,7 @@ public class EconomyTests
         Assert.Equal(before.Inventory.Count, after.Inventory.Count);
     }
 
-    [Fact]
+    [StoreFact]
     public async Task ARefillingCurrencyRefillsWithTimeUpToItsMaximum()
     {
         var seed = TestBackend.SeedCopy(new Newtonsoft.Json.Linq.JObject

@@ -8,7 +8,7 @@ public class FunctionCallTests
 {
     public enum TokenCase { Missing, Unknown, Expired }
 
-    [Theory]
+    [StoreTheory]
     [InlineData(TokenCase.Missing, 1074)]
     [InlineData(TokenCase.Unknown, 1100)]
     [InlineData(TokenCase.Expired, 1100)]
@@ -32,7 +32,7 @@ public class FunctionCallTests
         Assert.NotNull(exchange.Response.ResponseData["ServerTimeUTC"]["Date"]);
     }
 
-    [Fact]
+    [StoreFact]
     public async Task EveryAnswerCarriesTheServerTime()
     {
         await using var b = await TestBackend.StartAsync();
@@ -43,7 +43,7 @@ public class FunctionCallTests
         Assert.Null(data["SyncPlayerAccount"]);
     }
 
-    [Fact]
+    [StoreFact]
     public async Task AStaleServerVersionAsksForAResync()
     {
         await using var b = await TestBackend.StartAsync();
@@ -51,7 +51,7 @@ public class FunctionCallTests
         Assert.True((bool)data["SyncPlayerAccount"]);
     }
 
-    [Fact]
+    [StoreFact]
     public async Task ThrottleTryAgainAndIterateReachTheClientAsTheServerDirects()
     {
         await using var b = await TestBackend.StartAsync(development: true);
@@ -79,7 +79,7 @@ public class FunctionCallTests
         Assert.False((bool)last.ResponseData["Iterate"]);
     }
 
-    [Theory]
+    [StoreTheory]
     [InlineData(false)]
     [InlineData(true)]
     public async Task HooksCanBeSetOverHttpOnlyInDevelopmentMode(bool development)
@@ -94,7 +94,7 @@ public class FunctionCallTests
         Assert.Equal(development ? "down" : null, answer.Error?.ErrorMessage);
     }
 
-    [Fact]
+    [StoreFact]
     public async Task AnInjectedFailureAnswersAnErrorAndChangesNothing()
     {
         await using var b = await TestBackend.StartAsync(development: true);
@@ -109,7 +109,7 @@ public class FunctionCallTests
         Assert.DoesNotContain(stats.PlayerStatistics, s => s.StatisticName == "SessionCount");
     }
 
-    [Fact]
+    [StoreFact]
     public async Task HooksAndPrivilegeFlagsHaveNoEffectOutsideDevelopmentMode()
     {
         await using var b = await TestBackend.StartAsync();
@@ -124,7 +124,7 @@ public class FunctionCallTests
         Assert.Equal(FunctionOutcome.ProtocolError, flagged.Outcome);
     }
 
-    [Fact]
+    [StoreFact]
     public async Task AFailureHalfwayRollsBackTheWholeCall()
     {
         // A bundle whose second part does not exist: its own instance and the price are written

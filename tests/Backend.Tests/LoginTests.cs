@@ -6,7 +6,7 @@ namespace Pendrix.Backend.Tests;
 
 public class LoginTests
 {
-    [Fact]
+    [StoreFact]
     public async Task DeviceLoginCreatesThenFindsTheAccount()
     {
         await using var b = await TestBackend.StartAsync();
@@ -27,7 +27,7 @@ public class LoginTests
         Assert.Equal(1001, missing.Code);
     }
 
-    [Fact]
+    [StoreFact]
     public async Task LoginPayloadCarriesTheAskedTitleDataPointingAtThisService()
     {
         await using var b = await TestBackend.StartAsync();
@@ -40,7 +40,7 @@ public class LoginTests
         Assert.All(endpoints, e => Assert.Equal(b.Running.FunctionEndpoint, (string)e));
     }
 
-    [Theory]
+    [StoreTheory]
     [InlineData(false)]
     [InlineData(true)]
     public async Task CustomIdAndIosLoginsExistOnlyInDevelopmentMode(bool development)
@@ -58,7 +58,7 @@ public class LoginTests
         }
     }
 
-    [Fact]
+    [StoreFact]
     public async Task ATitleIdOtherThanTheConfiguredOneIsRefused()
     {
         await using var b = await TestBackend.StartAsync(configure: o => o.TitleId = "PENDRIX");
@@ -66,7 +66,7 @@ public class LoginTests
         Assert.Equal(1000, (await ClientExtensions.FailsAsync(() => b.Client().LoginWithDeviceIdAsync("OTHER", true, "d"))).Code);
     }
 
-    [Theory]
+    [StoreTheory]
     [InlineData("facebook")]
     [InlineData("google")]
     [InlineData("apple")]
@@ -78,14 +78,30 @@ public class LoginTests
         Assert.Equal(1039, (await ClientExtensions.FailsAsync(() => b.Client().LoginWithProviderAsync(provider, "token", true))).Code);
     }
 
-    [Fact]
+    [StoreFact]
     public async Task CallsWithoutLoginFailBeforeSending()
     {
         await using var b = await TestBackend.StartAsync();
         Assert.Equal(1074, (await ClientExtensions.FailsAsync(() => b.Client().GetInventoryAsync())).Code);
     }
 
-    [Fact]
+    [StoreTheory]
+    [InlineData(null)]
+    [InlineData("IDF")]
+    public async Task TheLocationIsWrittenAndSentOnlyWhenItChanged(string region)
+    {
+        await using var b = await TestBackend.StartAsync(configure: o => { o.CountryCode = "FR"; o.CountryRegion = region; });
+        var player = await b.PlayerAsync();
+        var first = await player.ResultAsync("PlayerLogin");
+        Assert.NotNull(first["UserReadOnlyData"]?["Data"]?["Location"]);
+        b.Clock.Advance(TimeSpan.FromMinutes(1));
+        var second = await player.ResultAsync("PlayerLogin");
+        Assert.Null(second["UserReadOnlyData"]?["Data"]?["Location"]);
+        var stored = (await player.GetCombinedDataAsync(null, new CombinedDataRequest { GetUserReadOnlyData = true })).UserReadOnlyData["Location"];
+        Assert.Equal(first["UserReadOnlyData"]["Data"]["Location"]["LastUpdated"].ToObject<DateTime>(), stored.LastUpdated);
+    }
+
+    [StoreFact]
     public async Task LocationComesFromTheServiceConfiguration()
     {
         await using var b = await TestBackend.StartAsync(configure: o => { o.CountryCode = "FR"; o.CountryRegion = "IDF"; });

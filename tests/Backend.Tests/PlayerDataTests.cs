@@ -5,7 +5,7 @@ namespace Pendrix.Backend.Tests;
 
 public class PlayerDataTests
 {
-    [Fact]
+    [StoreFact]
     public async Task CombinedDataReturnsWhatTheLoginRoadStored()
     {
         await using var b = await TestBackend.StartAsync(development: true, configure: o => o.CountryCode = "DE");
@@ -32,7 +32,7 @@ public class PlayerDataTests
         Assert.Empty(data.UserData);
     }
 
-    [Fact]
+    [StoreFact]
     public async Task AnotherPlayersDataHoldsOnlyThePublicParts()
     {
         await using var b = await TestBackend.StartAsync();
@@ -47,7 +47,7 @@ public class PlayerDataTests
         Assert.Null(seen.UserInventory);
     }
 
-    [Fact]
+    [StoreFact]
     public async Task PlayerLoginAnswersSessionAndConfigurationAndBoundsThePlayedTime()
     {
         await using var b = await TestBackend.StartAsync();
@@ -72,7 +72,7 @@ public class PlayerDataTests
         Assert.Equal("2026-03-04T10:00:00Z", (string)second["LoginSession"]["PreviousLoginUTC"]);
     }
 
-    [Fact]
+    [StoreFact]
     public async Task MaintenanceEndsWithinAFewRoundsAndIsNotAskedAgain()
     {
         await using var b = await TestBackend.StartAsync();
@@ -85,7 +85,7 @@ public class PlayerDataTests
         Assert.False((bool)(await player.ResultAsync("PlayerMaintenance", new JObject { ["Count"] = 0 }))["Again"]);
     }
 
-    [Fact]
+    [StoreFact]
     public async Task AnUnfinishedMatchIsSettledOnceAndOnlyWhenTheServiceHasItOpen()
     {
         await using var b = await TestBackend.StartAsync();
@@ -103,18 +103,11 @@ public class PlayerDataTests
         Assert.Null(again["GameStateSettled"]);
     }
 
-    private static async Task OpenMatch(TestBackend b, string matchId, string playerId)
-    {
-        using var c = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(b.Folder, "pendrix.db")};Pooling=False");
-        await c.OpenAsync();
-        using var cmd = c.CreateCommand();
-        cmd.CommandText = "INSERT INTO open_matches(match_id, player_id, started_utc) VALUES($m, $p, '2026-03-04T09:00:00.0000000Z')";
-        cmd.Parameters.AddWithValue("$m", matchId);
-        cmd.Parameters.AddWithValue("$p", playerId);
-        await cmd.ExecuteNonQueryAsync();
-    }
+    private static Task OpenMatch(TestBackend b, string matchId, string playerId) =>
+        b.Running.Database.WriteAsync(tx => tx.Exec("INSERT INTO open_matches(match_id, player_id, started_utc) VALUES($m, $p, '2026-03-04T09:00:00.0000000Z')",
+            ("$m", matchId), ("$p", playerId)));
 
-    [Fact]
+    [StoreFact]
     public async Task GetPlayerStatsAnswersAnotherPlayersPublicDocuments()
     {
         await using var b = await TestBackend.StartAsync();
@@ -127,7 +120,7 @@ public class PlayerDataTests
         Assert.Equal(1001, missing.Error.PlayFabError.Error);
     }
 
-    [Fact]
+    [StoreFact]
     public async Task SegmentValuesAreStoredAndBadOnesRefused()
     {
         await using var b = await TestBackend.StartAsync();
@@ -139,7 +132,7 @@ public class PlayerDataTests
         Assert.NotNull(bad.Error);
     }
 
-    [Fact]
+    [StoreFact]
     public async Task DeletionIsScheduledCanBeCancelledAndHappensAfterTheGracePeriod()
     {
         await using var b = await TestBackend.StartAsync();

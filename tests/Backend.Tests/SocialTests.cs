@@ -20,7 +20,7 @@ public class SocialTests
         return (b, a, c, d);
     }
 
-    [Fact]
+    [StoreFact]
     public async Task BoardsRankByValueAndPlaceAPlayerWithoutOneLast()
     {
         var (b, a, c, d) = await BoardAsync();
@@ -45,7 +45,7 @@ public class SocialTests
         Assert.Equal(d.Session.PlayerId, Assert.Single(list).FriendPlayerId);
     }
 
-    [Fact]
+    [StoreFact]
     public async Task PeriodicStatisticsHaveVersionsAndANextReset()
     {
         await using var b = await TestBackend.StartAsync();
@@ -65,7 +65,7 @@ public class SocialTests
         Assert.Equal(current.Version + 1, (await (await b.PlayerAsync()).GetStatisticVersionsAsync("XP")).Last().Version);
     }
 
-    [Fact]
+    [StoreFact]
     public async Task PlayerEventsAreStored()
     {
         await using var b = await TestBackend.StartAsync();
@@ -75,7 +75,7 @@ public class SocialTests
         Assert.Equal(1000, (await ClientExtensions.FailsAsync(() => player.WritePlayerEventAsync("bad name", null))).Code);
     }
 
-    [Fact]
+    [StoreFact]
     public async Task TwoTicketsInOneQueueMakeAMatch()
     {
         await using var b = await TestBackend.StartAsync();
@@ -102,7 +102,7 @@ public class SocialTests
         Assert.Equal(1160, (await ClientExtensions.FailsAsync(() => stranger.GetMatchAsync("Stadium1", stateA.MatchId, true))).Code);
     }
 
-    [Fact]
+    [StoreFact]
     public async Task TicketsEndByCancellationOrByTheirGiveUpTime()
     {
         await using var b = await TestBackend.StartAsync();

@@ -20,11 +20,12 @@ public sealed class TestBackend : IAsyncDisposable
 {
     private readonly List<BackendClient> clients = new();
 
-    private TestBackend(RunningBackend running, string folder, ManualClock clock)
+    private TestBackend(RunningBackend running, string folder, ManualClock clock, string postgres)
     {
         Running = running;
         Folder = folder;
         Clock = clock;
+        Postgres = postgres;
     }
 
     public RunningBackend Running { get; private set; }
@@ -32,13 +33,56 @@ public sealed class TestBackend : IAsyncDisposable
     public ManualClock Clock { get; }
     public BackendOptions Options => Running.Options;
 
+    /// <summary>The PostgreSQL connection of a test on PostgreSQL (its own schema); null on SQLite.</summary>
+    public string Postgres { get; }
+
     public static async Task<TestBackend> StartAsync(bool development = false, string folder = null, ManualClock clock = null, Action<BackendOptions> configure = null)
     {
         folder ??= Path.Combine(Path.GetTempPath(), "pendrix-backend-tests", Guid.NewGuid().ToString("N"));
         clock ??= new ManualClock();
-        var options = new BackendOptions { DataFolder = folder, DevelopmentMode = development, LogRequests = false, Clock = clock };
+        var postgres = TestStore.Current == Store.Postgres ? CreateSchema() : null;
+        var options = new BackendOptions
+        {
+            DataFolder = folder, PostgresConnection = postgres, DevelopmentMode = development, LogRequests = false, Clock = clock,
+            // Tests make their calls quickly and create many accounts from one address; the rate tests set their own limits.
+            MaxCallsPerMinute = 0, MaxAccountsPerHour = 0,
+        };
         configure?.Invoke(options);
-        return new TestBackend(await BackendHost.StartAsync(options), folder, clock);
+        try
+        {
+            return new TestBackend(await BackendHost.StartAsync(options), folder, clock, postgres);
+        }
+        catch
+        {
+            if (postgres != null) DropSchema(postgres);
+            throw;
+        }
+    }
+
+    /// <summary>A new empty schema on the tests' PostgreSQL server; the connection string points at it.</summary>
+    public static string CreateSchema()
+    {
+        var server = TestStore.PostgresConnection ?? throw new InvalidOperationException(TestStore.Variable + " is not set");
+        var schema = "t_" + Guid.NewGuid().ToString("N");
+        using (var c = new Npgsql.NpgsqlConnection(Pendrix.Backend.Storage.PostgresDatabase.ConnectionString(server)))
+        {
+            c.Open();
+            using var cmd = new Npgsql.NpgsqlCommand($"CREATE SCHEMA {schema}", c);
+            cmd.ExecuteNonQuery();
+        }
+        return new Npgsql.NpgsqlConnectionStringBuilder(Pendrix.Backend.Storage.PostgresDatabase.ConnectionString(server)) { SearchPath = schema }.ConnectionString;
+    }
+
+    public static void DropSchema(string connection)
+    {
+        var b = new Npgsql.NpgsqlConnectionStringBuilder(connection);
+        var schema = b.SearchPath;
+        b.SearchPath = null;
+        b.Pooling = false;
+        using var c = new Npgsql.NpgsqlConnection(b.ConnectionString);
+        c.Open();
+        using var cmd = new Npgsql.NpgsqlCommand($"DROP SCHEMA IF EXISTS {schema} CASCADE", c);
+        cmd.ExecuteNonQuery();
     }
 
     /// <summary>A copy of the shipped seed data with extra catalog items appended; removed with the temp folder.</summary>
@@ -63,7 +107,11 @@ public sealed class TestBackend : IAsyncDisposable
     {
         var options = Running.Options;
         await Running.DisposeAsync();
-        var fresh = new BackendOptions { DataFolder = Folder, DevelopmentMode = options.DevelopmentMode, LogRequests = false, Clock = Clock, SeedFolder = options.SeedFolder };
+        var fresh = new BackendOptions
+        {
+            DataFolder = Folder, PostgresConnection = Postgres, DevelopmentMode = options.DevelopmentMode, LogRequests = false, Clock = Clock,
+            SeedFolder = options.SeedFolder, MaxCallsPerMinute = options.MaxCallsPerMinute, MaxAccountsPerHour = options.MaxAccountsPerHour,
+        };
         Running = await BackendHost.StartAsync(fresh);
     }
 
@@ -86,6 +134,7 @@ public sealed class TestBackend : IAsyncDisposable
     {
         foreach (var c in clients) c.Dispose();
         await Running.DisposeAsync();
+        if (Postgres != null) DropSchema(Postgres);
         try { Directory.Delete(Folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

@@ -26,6 +26,7 @@ public static class AccountEndpoints
         app.MapPost("/api/login/device", (HttpContext h) => Api.Run(h, s, false, LoginWith(AccountStore.AndroidDevice, "DeviceId")));
         app.MapPost("/api/login/ios-device", (HttpContext h) => DevelopmentOnly(h, s, LoginWith(AccountStore.IosDevice, "DeviceId")));
         app.MapPost("/api/login/custom", (HttpContext h) => DevelopmentOnly(h, s, LoginWith(AccountStore.CustomId, "CustomId")));
+        app.MapPost("/api/logout", (HttpContext h) => Api.Run(h, s, true, Logout));
         app.MapPost("/api/player/combined", (HttpContext h) => Api.Run(h, s, true, Combined));
         app.MapPost("/api/account/display-name", (HttpContext h) => Api.Run(h, s, true, UpdateDisplayName));
         app.MapPost("/api/account/avatar-url", (HttpContext h) => Api.Run(h, s, true, UpdateAvatarUrl));
@@ -52,11 +53,10 @@ public static class AccountEndpoints
             throw ApiException.BadRequest("Unknown title id");
         var loginId = c.Text(idField, maxLength: MaxLoginIdLength);
         bool create = c.Flag("CreateAccount");
-        var infoRequest = c.Body["InfoRequest"] as JObject;
+        var infoRequest = c.Object("InfoRequest");
 
-        return await s.Database.WriteAsync((conn, t) =>
+        return await s.Database.WriteAsync(tx =>
         {
-            var tx = new Tx(conn, t);
             var playerId = AccountStore.FindByLoginId(tx, kind, loginId);
             if (playerId != null && DeletionDue(tx, s, playerId, c.Now))
             {
@@ -67,12 +67,14 @@ public static class AccountEndpoints
             if (playerId == null)
             {
                 if (!create) throw new ApiException(ErrorCodes.AccountNotFound, "User not found", 404);
+                AccountStore.CountCreation(tx, c.Address, c.Now, s.Options.MaxAccountsPerHour);
                 playerId = AccountStore.Create(tx, s.Catalog, kind, loginId, c.Now);
                 created = true;
             }
+            tx.LockPlayer(playerId);
             var previous = AccountStore.Get(tx, playerId).LastLogin;
             AccountStore.RecordLogin(tx, playerId, c.Now);
-            var (token, expires) = TokenStore.Issue(tx, playerId, c.Now, s.Options.TokenLifetime);
+            var (token, expires) = TokenStore.Issue(tx, playerId, c.Now, s.Options.TokenLifetime, s.Options.MaxTokensPerAccount);
             var answer = new JObject
             {
                 ["PlayerId"] = playerId,
@@ -95,19 +97,30 @@ public static class AccountEndpoints
     private static Task<JToken> Combined(ApiCall c)
     {
         var target = c.Text("PlayerId", required: false, maxLength: 64) ?? c.PlayerId;
-        var request = c.Body["InfoRequest"] as JObject ?? new JObject();
-        return c.Service.Database.ReadAsync(conn =>
-            (JToken)CombinedData.Build(new Tx(conn, null), c.Service, target, request, target == c.PlayerId, c.Now));
+        var request = c.Object("InfoRequest") ?? new JObject();
+        return c.Service.Database.ReadAsync(tx =>
+            (JToken)CombinedData.Build(tx, c.Service, target, request, target == c.PlayerId, c.Now));
     }
+
+    /// <summary>Revokes the token the call came with; the account's other tokens stay valid.</summary>
+    private static Task<JToken> Logout(ApiCall c) =>
+        c.Service.Database.WriteAsync(tx =>
+        {
+            TokenStore.Revoke(tx, c.Token);
+            return (JToken)new JObject();
+        });
+
+    /// <summary>Characters that turn the direction of the text around them (a name could make the next text read backwards).</summary>
+    public static bool IsDirectionControl(char ch) => ch is '\u061C' or '\u200E' or '\u200F' or (>= '\u202A' and <= '\u202E') or (>= '\u2066' and <= '\u2069');
 
     private static Task<JToken> UpdateDisplayName(ApiCall c)
     {
         var name = c.Text("DisplayName", maxLength: MaxDisplayNameLength).Trim();
         if (name.Length < 3) throw ApiException.BadRequest("DisplayName must have 3 to 25 characters");
-        if (name.Any(char.IsControl)) throw ApiException.BadRequest("DisplayName holds control characters");
-        return c.Service.Database.WriteAsync((conn, t) =>
+        if (name.Any(ch => char.IsControl(ch) || IsDirectionControl(ch))) throw ApiException.BadRequest("DisplayName holds control characters");
+        return c.Service.Database.WriteAsync(tx =>
         {
-            new Tx(conn, t).Exec("UPDATE accounts SET title_display_name=$n WHERE player_id=$p", ("$n", name), ("$p", c.PlayerId));
+            tx.Exec("UPDATE accounts SET title_display_name=$n WHERE player_id=$p", ("$n", name), ("$p", c.PlayerId));
             return (JToken)new JObject { ["DisplayName"] = name };
         });
     }
@@ -115,12 +128,31 @@ public static class AccountEndpoints
     private static Task<JToken> UpdateAvatarUrl(ApiCall c)
     {
         var url = c.Text("ImageUrl", maxLength: 1024);
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != "https" && uri.Scheme != "http" && uri.Scheme != "cdnazure"))
-            throw ApiException.BadRequest("ImageUrl must be an absolute http, https or cdnazure address");
-        return c.Service.Database.WriteAsync((conn, t) =>
+        if (!IsContentAddress(c.Service, url))
+            throw ApiException.BadRequest("ImageUrl must be a content address of this service or its CDN");
+        return c.Service.Database.WriteAsync(tx =>
         {
-            new Tx(conn, t).Exec("UPDATE accounts SET avatar_url=$u WHERE player_id=$p", ("$u", url), ("$p", c.PlayerId));
+            tx.Exec("UPDATE accounts SET avatar_url=$u WHERE player_id=$p", ("$u", url), ("$p", c.PlayerId));
             return (JToken)new JObject();
         });
+    }
+
+    /// <summary>
+    /// True for an address other players' clients may fetch: a "cdnazure://" content address, or an
+    /// http(s) address under this service's own content path or under the CDN the title data names.
+    /// Anything else (another host, an internal address) is refused.
+    /// </summary>
+    public static bool IsContentAddress(BackendService s, string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.UserInfo.Length > 0) return false;
+        if (uri.Scheme == "cdnazure") return uri.Host.Length > 0 && !uri.OriginalString.Contains("..", StringComparison.Ordinal);
+        if (uri.Scheme != "http" && uri.Scheme != "https") return false;
+        var bases = new List<string> { s.BaseUrl + ServiceEndpoints.ContentPrefix };
+        bases.AddRange(s.Options.PublicUrls.Select(p => p + ServiceEndpoints.ContentPrefix));
+        if (s.TitleData.GetToken("Backend")?.SelectToken("BackendsConfiguration.Azure.CDN") is JValue { Type: JTokenType.String } cdn)
+            bases.Add((string)cdn);
+        var normal = uri.GetLeftPart(UriPartial.Path);
+        return bases.Any(b => Uri.TryCreate(b, UriKind.Absolute, out var bu) && (bu.Scheme == "http" || bu.Scheme == "https")
+            && normal.StartsWith(bu.GetLeftPart(UriPartial.Path), StringComparison.OrdinalIgnoreCase) && normal.Length > bu.GetLeftPart(UriPartial.Path).Length);
     }
 }

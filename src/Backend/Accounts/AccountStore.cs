@@ -21,8 +21,8 @@ public static class AccountStore
         tx.Query(@"SELECT player_id, created_utc, last_login_utc, previous_login_utc, title_display_name, avatar_url, install_version,
                           total_value_usd, total_played_seconds, maintenance_level, deletion_requested_utc
                    FROM accounts WHERE player_id=$p",
-            r => new Account(r.GetString(0), Tx.ParseTime(r.GetString(1)).Value, Tx.ParseTime(Str(r, 2)), Tx.ParseTime(Str(r, 3)),
-                Str(r, 4), Str(r, 5), r.GetString(6), r.GetInt64(7), r.GetInt64(8), r.GetInt32(9), Tx.ParseTime(Str(r, 10))),
+            r => new Account(r.GetString(0), Tx.ParseTime(r.GetString(1)).Value, Tx.ParseTime(Tx.Text(r, 2)), Tx.ParseTime(Tx.Text(r, 3)),
+                Tx.Text(r, 4), Tx.Text(r, 5), r.GetString(6), r.GetInt64(7), r.GetInt64(8), r.GetInt32(9), Tx.ParseTime(Tx.Text(r, 10))),
             ("$p", playerId)).FirstOrDefault();
 
     /// <summary>The account of a login id, or null.</summary>
@@ -38,6 +38,27 @@ public static class AccountStore
             ("$k", kind), ("$h", TokenStore.Hash(kind + ":" + id)), ("$p", playerId));
         CurrencyStore.Seed(tx, catalog, playerId, now);
         return playerId;
+    }
+
+    /// <summary>
+    /// Counts an account creation from a client address (kept only hashed) in the current hour;
+    /// past <paramref name="maxPerHour"/> the creation is refused until the next hour.
+    /// </summary>
+    public static void CountCreation(Tx tx, string address, DateTime now, int maxPerHour)
+    {
+        if (maxPerHour <= 0) return;
+        var hour = Tx.Time(new DateTime(now.Ticks - now.Ticks % TimeSpan.TicksPerHour, DateTimeKind.Utc));
+        tx.Exec("DELETE FROM account_creations WHERE window_start<$w", ("$w", hour));
+        long count = Convert.ToInt64(tx.Scalar(@"INSERT INTO account_creations(address_hash, window_start, count) VALUES($a,$w,1)
+                  ON CONFLICT(address_hash) DO UPDATE SET count = CASE WHEN account_creations.window_start=excluded.window_start
+                      THEN account_creations.count+1 ELSE 1 END, window_start=excluded.window_start
+                  RETURNING count",
+            ("$a", TokenStore.Hash("address:" + address)), ("$w", hour)));
+        if (count > maxPerHour)
+        {
+            var next = Tx.ParseTime(hour).Value.AddHours(1);
+            throw ApiException.Throttled($"More than {maxPerHour} new accounts from one address in an hour", (int)Math.Ceiling((next - now).TotalSeconds));
+        }
     }
 
     /// <summary>Records a login: the last login becomes the previous one.</summary>
@@ -69,5 +90,4 @@ public static class AccountStore
         },
     };
 
-    private static string Str(Microsoft.Data.Sqlite.SqliteDataReader r, int i) => r.IsDBNull(i) ? null : r.GetString(i);
 }

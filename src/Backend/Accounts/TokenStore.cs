@@ -11,8 +11,11 @@ namespace Pendrix.Backend.Accounts;
 /// </summary>
 public static class TokenStore
 {
-    /// <summary>Issues a new token for the player; returns the token text and its expiry.</summary>
-    public static (string Token, DateTime Expires) Issue(Tx tx, string playerId, DateTime now, TimeSpan lifetime)
+    /// <summary>
+    /// Issues a new token for the player and returns the token text and its expiry. The player keeps
+    /// at most <paramref name="keep"/> live tokens: the oldest are revoked.
+    /// </summary>
+    public static (string Token, DateTime Expires) Issue(Tx tx, string playerId, DateTime now, TimeSpan lifetime, int keep)
     {
         var token = Base64Url(RandomNumberGenerator.GetBytes(32));
         var expires = now + lifetime;
@@ -20,6 +23,9 @@ public static class TokenStore
         tx.Exec("DELETE FROM tokens WHERE player_id=$p AND expires_utc<=$now", ("$p", playerId), ("$now", Tx.Time(now)));
         tx.Exec("INSERT INTO tokens(token_hash, player_id, expires_utc) VALUES($h,$p,$e)",
             ("$h", Hash(token)), ("$p", playerId), ("$e", Tx.Time(expires)));
+        tx.Exec(@"DELETE FROM tokens WHERE player_id=$p AND token_hash NOT IN (
+                      SELECT token_hash FROM tokens WHERE player_id=$p ORDER BY expires_utc DESC, token_hash LIMIT $keep)",
+            ("$p", playerId), ("$keep", Math.Max(1, keep)));
         return (token, expires);
     }
 
@@ -36,6 +42,26 @@ public static class TokenStore
         if (row.Expires <= now) throw new ApiException(ErrorCodes.InvalidSessionTicket, "Entity token has expired", 401);
         return row.Player;
     }
+
+    /// <summary>
+    /// The player of a token, counting the call against the token's calls of the current minute;
+    /// past <paramref name="maxPerMinute"/> the call is refused until the next minute starts.
+    /// </summary>
+    public static string Authenticate(Tx tx, string token, DateTime now, int maxPerMinute)
+    {
+        var player = Validate(tx, token, now);
+        if (maxPerMinute <= 0) return player;
+        var minute = new DateTime(now.Ticks - now.Ticks % TimeSpan.TicksPerMinute, DateTimeKind.Utc);
+        long calls = Convert.ToInt64(tx.Scalar(
+            "UPDATE tokens SET calls = CASE WHEN calls_window=$w THEN calls+1 ELSE 1 END, calls_window=$w WHERE token_hash=$h RETURNING calls",
+            ("$w", Tx.Time(minute)), ("$h", Hash(token))));
+        if (calls > maxPerMinute)
+            throw ApiException.Throttled($"More than {maxPerMinute} calls in a minute", (int)Math.Ceiling((minute.AddMinutes(1) - now).TotalSeconds));
+        return player;
+    }
+
+    /// <summary>Revokes one token (a logout).</summary>
+    public static void Revoke(Tx tx, string token) => tx.Exec("DELETE FROM tokens WHERE token_hash=$h", ("$h", Hash(token ?? "")));
 
     /// <summary>Removes every token of a player.</summary>
     public static void RevokeAll(Tx tx, string playerId) => tx.Exec("DELETE FROM tokens WHERE player_id=$p", ("$p", playerId));

@@ -47,9 +47,8 @@ public static class EconomyEndpoints
     }
 
     private static Task<JToken> GetInventory(ApiCall c) =>
-        c.Service.Database.ReadAsync(conn =>
+        c.Service.Database.ReadAsync(tx =>
         {
-            var tx = new Tx(conn, null);
             return (JToken)Inventory(tx, c.Service, c.PlayerId, c.Now);
         });
 
@@ -92,9 +91,9 @@ public static class EconomyEndpoints
         if (price >= 0 && price != realPrice)
             throw new ApiException(ErrorCodes.WrongPrice, $"Price of {itemId} is {realPrice} {currency}");
 
-        return s.Database.WriteAsync((conn, t) =>
+        return s.Database.WriteAsync(tx =>
         {
-            var tx = new Tx(conn, t);
+            tx.LockPlayer(c.PlayerId);
             if (realPrice > 0) CurrencyStore.Add(tx, s.Catalog, c.PlayerId, currency, -realPrice, c.Now);
             var items = InventoryStore.Grant(tx, s.Catalog, c.PlayerId, itemId, c.Now, currency, realPrice);
             return (JToken)new JObject { ["Items"] = new JArray(items) };

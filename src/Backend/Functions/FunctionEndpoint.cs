@@ -3,7 +3,6 @@ using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
 using Microsoft.Extensions.Logging;
 using Newtonsoft.Json.Linq;
-using Pendrix.Backend.Accounts;
 using Pendrix.Backend.Http;
 using Pendrix.Backend.Service;
 using Pendrix.Backend.Storage;
@@ -58,6 +57,25 @@ public static class FunctionEndpoint
             throw ApiException.BadRequest("FunctionArgument must be an object");
         var args = argsToken as JObject ?? new JObject();
 
+        var token = http.Request.Headers[Api.TokenHeader].ToString();
+        if (string.IsNullOrEmpty(token))
+        {
+            // Answered as a readable function error so the game sees the code.
+            await Api.Write(http, 200, Envelope(s, ErrorRecord(new ApiException(ErrorCodes.NotAuthenticated, "No entity token")), null));
+            return;
+        }
+        // The token first: a caller without a valid one learns nothing about which functions exist.
+        string playerId;
+        try
+        {
+            playerId = await s.AuthenticateAsync(token, http.RequestAborted);
+        }
+        catch (ApiException e)
+        {
+            await Api.Write(http, 200, Envelope(s, ErrorRecord(e), null, throttleSeconds: e.RetryAfterSeconds));
+            return;
+        }
+
         var entry = s.Functions.Get(functionName)
             ?? throw new ApiException(ErrorCodes.FunctionNotFound, $"Unknown function {functionName}", 404);
         if (entry.DevelopmentOnly && !s.Options.DevelopmentMode)
@@ -67,36 +85,18 @@ public static class FunctionEndpoint
                 if (IsSet(args[flag]))
                     throw new ApiException(ErrorCodes.DevelopmentOnly, $"{flag} is accepted only in development mode", 403);
 
-        var token = http.Request.Headers[Api.TokenHeader].ToString();
-        if (string.IsNullOrEmpty(token))
-        {
-            // Answered as a readable function error so the game sees the code.
-            await Api.Write(http, 200, Envelope(s, ErrorRecord(new ApiException(ErrorCodes.NotAuthenticated, "No entity token")), null));
-            return;
-        }
-
         var hook = s.Options.DevelopmentMode ? s.Options.Hooks.Get(functionName) : null;
         if (hook != null)
         {
-            // Injected answers go only to callers with a valid token, like real ones.
-            try
-            {
-                await s.Database.ReadAsync(c => TokenStore.Validate(new Tx(c, null), token, s.Now));
-            }
-            catch (ApiException e)
-            {
-                await Api.Write(http, 200, Envelope(s, ErrorRecord(e), null));
-                return;
-            }
             if (hook.Delay > TimeSpan.Zero) await Task.Delay(hook.Delay, http.RequestAborted);
             if (hook.FailMessage != null)
             {
-                await Api.Write(http, 200, Envelope(s, ErrorRecord(new ApiException(hook.FailCode, hook.FailMessage)), null, hook));
+                await Api.Write(http, 200, Envelope(s, ErrorRecord(new ApiException(hook.FailCode, hook.FailMessage)), null, hook.ThrottleSeconds));
                 return;
             }
             if (RetryCount(args) < hook.TryAgainTimes)
             {
-                var again = Envelope(s, null, new JObject(), hook);
+                var again = Envelope(s, null, new JObject(), hook.ThrottleSeconds);
                 again["TryAgain"] = true;
                 if (hook.TryAgainArguments != null) again["TryAgainArguments"] = hook.TryAgainArguments.DeepClone();
                 await Api.Write(http, 200, again);
@@ -107,32 +107,29 @@ public static class FunctionEndpoint
         JObject result;
         try
         {
-            // The token is checked inside the call's own transaction: one connection per call.
-            JObject Work(Microsoft.Data.Sqlite.SqliteConnection c, Microsoft.Data.Sqlite.SqliteTransaction t)
+            JObject Work(Tx tx)
             {
-                var tx = new Tx(c, t);
-                var now = s.Now;
-                var playerId = TokenStore.Validate(tx, token, now);
-                var context = new FunctionContext(s, functionName, playerId, args, tx, now);
+                if (!entry.ReadOnly) tx.LockPlayer(playerId);
+                var context = new FunctionContext(s, functionName, playerId, args, tx, s.Now);
                 entry.Handler(context);
                 return context.Result;
             }
             result = entry.ReadOnly
-                ? await s.Database.ReadTransactionAsync(Work)
+                ? await s.Database.ReadAsync(Work, http.RequestAborted)
                 : await s.Database.WriteAsync(Work, http.RequestAborted);
         }
         catch (ApiException e)
         {
-            await Api.Write(http, 200, Envelope(s, ErrorRecord(e), null, hook));
+            await Api.Write(http, 200, Envelope(s, ErrorRecord(e), null, hook?.ThrottleSeconds ?? 0));
             return;
         }
         if (hook != null && hook.Iterations > 0)
             result["Iterate"] = (long)(args["Iteration"] is JValue { Type: JTokenType.Integer } it ? (long)it : 0) + 1 < hook.Iterations;
-        await Api.Write(http, 200, Envelope(s, null, result, hook));
+        await Api.Write(http, 200, Envelope(s, null, result, hook?.ThrottleSeconds ?? 0));
     }
 
-    /// <summary>The answer object: error or data, the server time, and a throttle when a hook asks for one.</summary>
-    private static JObject Envelope(BackendService s, JObject error, JObject data, FunctionHook hook = null)
+    /// <summary>The answer object: error or data, the server time, and a throttle when the rate or a hook asks for one.</summary>
+    private static JObject Envelope(BackendService s, JObject error, JObject data, int throttleSeconds = 0)
     {
         data ??= new JObject();
         data["ServerTimeUTC"] = new JObject { ["Date"] = WireJson.FormatDate(s.Now) };
@@ -140,7 +137,7 @@ public static class FunctionEndpoint
         var answer = new JObject();
         if (error != null) answer["Error"] = error;
         answer["ResponseData"] = data;
-        if (hook != null && hook.ThrottleSeconds > 0) answer["ThrottleClient"] = hook.ThrottleSeconds;
+        if (throttleSeconds > 0) answer["ThrottleClient"] = throttleSeconds;
         return answer;
     }
 

@@ -1,9 +1,7 @@
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Logging;
 using Newtonsoft.Json.Linq;
-using Pendrix.Backend.Accounts;
 using Pendrix.Backend.Service;
-using Pendrix.Backend.Storage;
 
 namespace Pendrix.Backend.Http;
 
@@ -21,14 +19,9 @@ public static class Api
         try
         {
             var body = await JsonBody.ReadObjectAsync(http.Request, s.Options.MaxBodyBytes);
-            var now = s.Now;
-            string playerId = null;
-            if (needsLogin)
-            {
-                var token = http.Request.Headers[TokenHeader].ToString();
-                playerId = await s.Database.ReadAsync(c => TokenStore.Validate(new Tx(c, null), token, now));
-            }
-            var data = await work(new ApiCall(s, body, playerId, now));
+            var token = http.Request.Headers[TokenHeader].ToString();
+            string playerId = needsLogin ? await s.AuthenticateAsync(token, http.RequestAborted) : null;
+            var data = await work(new ApiCall(s, body, playerId, s.Now) { Token = token, Address = http.Connection.RemoteIpAddress?.ToString() ?? "" });
             await Write(http, StatusCodes.Status200OK, data ?? new JObject());
         }
         catch (ApiException e)
@@ -42,13 +35,17 @@ public static class Api
         }
     }
 
-    public static Task WriteError(HttpContext http, ApiException e) =>
-        Write(http, e.HttpStatus, new JObject
+    public static Task WriteError(HttpContext http, ApiException e)
+    {
+        if (e.RetryAfterSeconds > 0 && !http.Response.HasStarted)
+            http.Response.Headers.RetryAfter = e.RetryAfterSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return Write(http, e.HttpStatus, new JObject
         {
             ["Error"] = e.Code,
             ["ErrorMessage"] = e.Message,
             ["ErrorDetails"] = e.Details,
         });
+    }
 
     public static async Task Write(HttpContext http, int status, JToken body)
     {

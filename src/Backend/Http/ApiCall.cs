@@ -19,6 +19,10 @@ public sealed class ApiCall
     /// <summary>The caller's player id; null for calls without a login.</summary>
     public string PlayerId { get; }
     public DateTime Now { get; }
+    /// <summary>The entity token the call came with; empty when none.</summary>
+    public string Token { get; init; } = "";
+    /// <summary>The client's network address as the connection shows it.</summary>
+    public string Address { get; init; } = "";
 
     /// <summary>A text field of the body; refuses when required and missing or not text.</summary>
     public string Text(string name, bool required = true, int maxLength = 256)
@@ -36,7 +40,36 @@ public sealed class ApiCall
         return s;
     }
 
-    public bool Flag(string name) => Body[name]?.Type == JTokenType.Boolean && (bool)Body[name];
+    /// <summary>A true/false field; false when missing, refused when of another type.</summary>
+    public bool Flag(string name) => Flag(Body, name);
+
+    /// <summary>A true/false field of <paramref name="o"/>; false when missing or null, refused when of another type.</summary>
+    public static bool Flag(JObject o, string name)
+    {
+        var t = o?[name];
+        if (t == null || t.Type == JTokenType.Null) return false;
+        if (t.Type != JTokenType.Boolean) throw ApiException.BadRequest($"{name} must be true or false");
+        return (bool)t;
+    }
+
+    /// <summary>An object field; null when missing, refused when of another type.</summary>
+    public JObject Object(string name) => Object(Body, name);
+
+    public static JObject Object(JObject o, string name)
+    {
+        var t = o?[name];
+        if (t == null || t.Type == JTokenType.Null) return null;
+        return t as JObject ?? throw ApiException.BadRequest($"{name} must be an object");
+    }
+
+    /// <summary>A list of texts of <paramref name="o"/>; null when missing, refused when of another type.</summary>
+    public static List<string> Texts(JObject o, string name)
+    {
+        var t = o?[name];
+        if (t == null || t.Type == JTokenType.Null) return null;
+        if (t is not JArray a || a.Any(v => v.Type != JTokenType.String)) throw ApiException.BadRequest($"{name} must be a list of texts");
+        return a.Select(v => (string)v).ToList();
+    }
 
     public int Int(string name, int fallback, int min = int.MinValue, int max = int.MaxValue)
     {

@@ -24,5 +24,12 @@ public sealed class ApiException : Exception
     /// <summary>Optional map of field name to list of texts.</summary>
     public JObject Details { get; }
 
+    /// <summary>Seconds the caller should wait before it calls again; set only on throttle refusals.</summary>
+    public int RetryAfterSeconds { get; private init; }
+
     public static ApiException BadRequest(string message) => new(ErrorCodes.InvalidParams, message);
+
+    /// <summary>The refusal of a caller over its rate: 429 on the API, a throttle direction on functions.</summary>
+    public static ApiException Throttled(string message, int retryAfterSeconds) =>
+        new(ErrorCodes.TooManyRequests, message, 429) { RetryAfterSeconds = Math.Max(1, retryAfterSeconds) };
 }

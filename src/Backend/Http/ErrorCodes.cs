@@ -33,4 +33,6 @@ public static class ErrorCodes
     public const int FunctionNotFound = 1212;
     /// <summary>The call asks for something that only a development service allows.</summary>
     public const int DevelopmentOnly = 1213;
+    /// <summary>Too many calls in a short time; the answer says how long to wait.</summary>
+    public const int TooManyRequests = 1214;
 }

@@ -31,6 +31,9 @@ public static class JsonBody
         }
         if (WireJson.TryParse(text) is not JObject obj)
             throw ApiException.BadRequest("Request body is not a JSON object");
+        // Every number the service reads fits 64 bits; a longer one is refused here, whatever field holds it.
+        if (obj.DescendantsAndSelf().Any(t => t is JValue { Value: System.Numerics.BigInteger }))
+            throw ApiException.BadRequest("Request body holds a whole number beyond 64 bits");
         return obj;
     }
 
@@ -46,7 +49,18 @@ public static class JsonBody
         var chunk = new byte[8192];
         while (true)
         {
-            int read = await request.Body.ReadAsync(chunk);
+            int read;
+            try
+            {
+                read = await request.Body.ReadAsync(chunk);
+            }
+            catch (BadHttpRequestException e)
+            {
+                // The server's own refusal (its size backstop, a broken chunked body): answered like ours.
+                throw e.StatusCode == StatusCodes.Status413PayloadTooLarge
+                    ? TooLarge(maxBytes)
+                    : new ApiException(ErrorCodes.InvalidParams, "Request body could not be read", e.StatusCode is >= 400 and < 500 ? e.StatusCode : 400);
+            }
             if (read == 0) break;
             if (buffer.Length + read > maxBytes) throw TooLarge(maxBytes);
             buffer.Write(chunk, 0, read);

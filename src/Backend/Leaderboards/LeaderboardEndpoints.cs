@@ -43,11 +43,10 @@ public static class LeaderboardEndpoints
         int current = StatisticsStore.CurrentVersion(s.Catalog, name, c.Now);
         int version = c.Int("Version", current, 0);
         if (version > current) throw new ApiException(ErrorCodes.StatisticVersionNotFound, $"Version {version} of {name} does not exist", 404);
-        var constraints = c.Body["ProfileConstraints"] as JObject;
+        var constraints = Constraints(c);
 
-        return s.Database.ReadAsync(conn =>
+        return s.Database.ReadAsync(tx =>
         {
-            var tx = new Tx(conn, null);
             List<(string Player, long Value)> rows;
             int first;
             if (kind == BoardKind.Friends)
@@ -107,12 +106,23 @@ public static class LeaderboardEndpoints
         tx.Query("SELECT player_id, value FROM statistics WHERE name=$n AND version=$v ORDER BY value DESC, player_id LIMIT $max OFFSET $start",
             r => (r.GetString(0), r.GetInt64(1)), ("$n", name), ("$v", version), ("$max", max), ("$start", start));
 
+    /// <summary>The profile parts a request may ask for.</summary>
+    private static readonly string[] ConstraintFlags = { "ShowAvatarUrl", "ShowLocations", "ShowStatistics", "ShowLastLogin" };
+
+    /// <summary>The call's profile constraints, refused when they are not an object of true/false flags.</summary>
+    public static JObject Constraints(ApiCall c)
+    {
+        var constraints = c.Object("ProfileConstraints");
+        foreach (var flag in ConstraintFlags) ApiCall.Flag(constraints, flag);
+        return constraints;
+    }
+
     /// <summary>A row's profile with the parts the constraints ask for (display name always).</summary>
     public static JObject RowProfile(Tx tx, BackendService s, string playerId, JObject constraints, DateTime now)
     {
         var account = AccountStore.Get(tx, playerId);
         if (account == null) return null;
-        bool Show(string flag) => constraints?[flag]?.Type == JTokenType.Boolean && (bool)constraints[flag];
+        bool Show(string flag) => ApiCall.Flag(constraints, flag);
         var full = CombinedData.Profile(tx, s, account, now, withStatistics: Show("ShowStatistics"));
         var profile = new JObject { ["PlayerId"] = playerId, ["DisplayName"] = full["DisplayName"] };
         if (Show("ShowAvatarUrl")) profile["AvatarUrl"] = full["AvatarUrl"];

@@ -43,7 +43,9 @@ public static class MatchmakingEndpoints
     /// <summary>The entity a call names must be the caller's own.</summary>
     private static void CheckEntity(ApiCall c, JToken entity)
     {
-        if (entity is JObject e && (string)e["Id"] != c.PlayerId)
+        if (entity == null || entity.Type == JTokenType.Null) return;
+        if (entity is not JObject e || e["Id"]?.Type != JTokenType.String) throw ApiException.BadRequest("Entity must be an object with the text Id");
+        if ((string)e["Id"] != c.PlayerId)
             throw new ApiException(ErrorCodes.InvalidParams, "A ticket can only be filed or cancelled for the caller's own entity", 403);
     }
 
@@ -51,14 +53,14 @@ public static class MatchmakingEndpoints
     {
         var queue = Queue(c);
         int giveUp = c.Int("GiveUpAfterSeconds", 60, 1, MaxGiveUpSeconds);
-        var creator = c.Body["Creator"] as JObject;
+        var creator = c.Object("Creator");
         CheckEntity(c, creator?["Entity"]);
-        var attributes = creator?["Attributes"] as JObject ?? new JObject();
+        var attributes = ApiCall.Object(creator, "Attributes") ?? new JObject();
         if (attributes.ToString(Newtonsoft.Json.Formatting.None).Length > 8192) throw ApiException.BadRequest("Attributes are too large");
 
-        return c.Service.Database.WriteAsync((conn, t) =>
+        return c.Service.Database.WriteAsync(tx =>
         {
-            var tx = new Tx(conn, t);
+            tx.LockPlayer(c.PlayerId);
             ExpireTickets(tx, queue, c.Now);
             if (tx.Scalar("SELECT 1 FROM tickets WHERE queue=$q AND player_id=$p AND status=$w", ("$q", queue), ("$p", c.PlayerId), ("$w", Waiting)) != null)
                 throw new ApiException(ErrorCodes.MatchmakingTicketExists, "The player already has a waiting ticket in this queue");
@@ -69,7 +71,7 @@ public static class MatchmakingEndpoints
                 ("$c", Tx.Time(c.Now)), ("$g", Tx.Time(c.Now.AddSeconds(giveUp))), ("$w", Waiting));
 
             var other = tx.Query(@"SELECT ticket_id, player_id, attributes FROM tickets WHERE queue=$q AND status=$w AND player_id<>$p
-                                   ORDER BY created_utc, ticket_id LIMIT 1",
+                                   ORDER BY created_utc, ticket_id LIMIT 1" + tx.ForUpdateSkipLocked,
                 r => (Ticket: r.GetString(0), Player: r.GetString(1), Attributes: r.IsDBNull(2) ? "{}" : r.GetString(2)),
                 ("$q", queue), ("$w", Waiting), ("$p", c.PlayerId)).FirstOrDefault();
             if (other.Ticket != null)
@@ -95,9 +97,8 @@ public static class MatchmakingEndpoints
     {
         var queue = Queue(c);
         var ticketId = c.Text("TicketId", maxLength: 64);
-        return c.Service.Database.WriteAsync((conn, t) =>
+        return c.Service.Database.WriteAsync(tx =>
         {
-            var tx = new Tx(conn, t);
             ExpireTickets(tx, queue, c.Now);
             var row = tx.Query(@"SELECT status, match_id, cancel_reason, created_utc, give_up_utc FROM tickets
                                  WHERE ticket_id=$id AND queue=$q AND player_id=$p",
@@ -124,9 +125,8 @@ public static class MatchmakingEndpoints
         var queue = Queue(c);
         var matchId = c.Text("MatchId", maxLength: 64);
         bool withAttributes = c.Flag("ReturnMemberAttributes");
-        return c.Service.Database.ReadAsync(conn =>
+        return c.Service.Database.ReadAsync(tx =>
         {
-            var tx = new Tx(conn, null);
             var members = tx.Scalar("SELECT members FROM matches WHERE match_id=$m AND queue=$q", ("$m", matchId), ("$q", queue)) as string;
             var list = WireJson.TryParse(members) as JArray;
             if (list == null || !list.Any(m => (string)m["Entity"]?["Id"] == c.PlayerId))
@@ -140,9 +140,8 @@ public static class MatchmakingEndpoints
     {
         var queue = Queue(c);
         var ticketId = c.Text("TicketId", maxLength: 64);
-        return c.Service.Database.WriteAsync((conn, t) =>
+        return c.Service.Database.WriteAsync(tx =>
         {
-            var tx = new Tx(conn, t);
             if (tx.Scalar("SELECT 1 FROM tickets WHERE ticket_id=$id AND queue=$q AND player_id=$p", ("$id", ticketId), ("$q", queue), ("$p", c.PlayerId)) == null)
                 throw new ApiException(ErrorCodes.MatchmakingNotFound, "Ticket not found", 404);
             tx.Exec("UPDATE tickets SET status=$c, cancel_reason='Requested' WHERE ticket_id=$id AND status=$w",
@@ -155,9 +154,9 @@ public static class MatchmakingEndpoints
     {
         var queue = Queue(c);
         CheckEntity(c, c.Body["Entity"]);
-        return c.Service.Database.WriteAsync((conn, t) =>
+        return c.Service.Database.WriteAsync(tx =>
         {
-            new Tx(conn, t).Exec("UPDATE tickets SET status=$c, cancel_reason='Requested' WHERE queue=$q AND player_id=$p AND status=$w",
+            tx.Exec("UPDATE tickets SET status=$c, cancel_reason='Requested' WHERE queue=$q AND player_id=$p AND status=$w",
                 ("$c", Canceled), ("$q", queue), ("$p", c.PlayerId), ("$w", Waiting));
             return (JToken)new JObject();
         });

@@ -18,8 +18,8 @@ public static class CombinedData
         var account = AccountStore.Get(tx, playerId)
             ?? throw new ApiException(ErrorCodes.AccountNotFound, "Account not found", 404);
         var result = new JObject { ["PlayerId"] = playerId };
-        bool Flag(string name) => request[name]?.Type == JTokenType.Boolean && (bool)request[name];
-        List<string> Keys(string name) => request[name] is JArray a ? a.Select(t => t.Type == JTokenType.String ? (string)t : null).Where(k => k != null).ToList() : null;
+        bool Flag(string name) => ApiCall.Flag(request, name);
+        List<string> Keys(string name) => ApiCall.Texts(request, name);
 
         if (Flag("GetUserAccountInfo"))
             result["AccountInfo"] = AccountStore.AccountInfo(account);

@@ -16,7 +16,7 @@ public static class CurrencyStore
     public static void Seed(Tx tx, Catalog catalog, string playerId, DateTime now)
     {
         foreach (var (code, c) in catalog.Currencies)
-            tx.Exec("INSERT OR IGNORE INTO currencies(player_id, code, balance, recharge_from_utc) VALUES($p,$c,$b,$t)",
+            tx.Exec("INSERT INTO currencies(player_id, code, balance, recharge_from_utc) VALUES($p,$c,$b,$t) ON CONFLICT DO NOTHING",
                 ("$p", playerId), ("$c", code), ("$b", c.Initial), ("$t", Tx.Time(now)));
     }
 

@@ -29,7 +29,7 @@ public static class ServiceEndpoints
     {
         var root = Path.GetFullPath(s.Options.ContentFolder ?? Path.Combine(s.Options.SeedFolder, "Content"));
         var file = ResolveInside(root, path);
-        if (file == null || !File.Exists(file))
+        if (file == null || !IsPlainFileInside(root, file))
         {
             await Api.WriteError(http, new ApiException(ErrorCodes.InvalidParams, "Content not found", 404));
             return;
@@ -38,6 +38,21 @@ public static class ServiceEndpoints
         http.Response.ContentType = type;
         http.Response.ContentLength = new FileInfo(file).Length;
         await http.Response.SendFileAsync(file);
+    }
+
+    /// <summary>
+    /// True when <paramref name="file"/> is a regular file reached from <paramref name="root"/>
+    /// without passing a link: a link inside the folder could lead anywhere (the data folder, say),
+    /// so none is followed.
+    /// </summary>
+    public static bool IsPlainFileInside(string root, string file)
+    {
+        var info = new FileInfo(file);
+        if (!info.Exists || info.LinkTarget != null || (info.Attributes & (FileAttributes.Directory | FileAttributes.ReparsePoint | FileAttributes.Device)) != 0)
+            return false;
+        for (var dir = info.Directory; dir != null && dir.FullName.TrimEnd(Path.DirectorySeparatorChar).Length > root.TrimEnd(Path.DirectorySeparatorChar).Length; dir = dir.Parent)
+            if (dir.LinkTarget != null) return false;
+        return true;
     }
 
     /// <summary>The full path of a relative address inside <paramref name="root"/>, or null when it would leave it.</summary>

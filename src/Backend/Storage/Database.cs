@@ -1,133 +1,36 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace Pendrix.Backend.Storage;
 
 /// <summary>
-/// The service's SQLite file. Every write runs in one IMMEDIATE transaction behind an in-process
-/// gate, so the writes of one call land together or not at all, and concurrent calls never lose
-/// each other's writes. Reads run without the gate (the file is in WAL mode).
+/// The service's storage: one SQLite file (the embedded default) or one PostgreSQL database that
+/// several service processes share. Every write runs in one transaction, so the writes of one call
+/// land together or not at all; every read runs in one transaction too, so an answer that reads
+/// several tables sees one snapshot. SQL is written once with "$name" parameters for both.
 /// </summary>
-public sealed class Database : IDisposable
+public abstract class Database : IDisposable
 {
-    /// <summary>File name of the database inside the data folder.</summary>
-    public const string FileName = "pendrix.db";
+    /// <summary>The storage an instance's options name: PostgreSQL when a connection is given, else the SQLite folder.</summary>
+    public static Database Open(BackendOptions options) =>
+        options.PostgresConnection != null ? new PostgresDatabase(options.PostgresConnection) : new SqliteDatabase(options.DataFolder);
 
-    private readonly string connectionString;
-    private readonly SemaphoreSlim writeGate = new(1, 1);
+    /// <summary>True for PostgreSQL, whose SQL differs in a few places.</summary>
+    public abstract bool IsPostgres { get; }
 
-    public Database(string dataFolder)
-    {
-        Directory.CreateDirectory(dataFolder);
-        Path = System.IO.Path.Combine(dataFolder, FileName);
-        connectionString = new SqliteConnectionStringBuilder
-        {
-            DataSource = Path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            Cache = SqliteCacheMode.Private,
-            Pooling = true,
-            DefaultTimeout = 30,
-        }.ToString();
-        using var connection = Open();
-        Exec(connection, null, "PRAGMA journal_mode=WAL;");
-        Schema.Create(connection);
-    }
-
-    /// <summary>Full path of the database file.</summary>
-    public string Path { get; }
-
-    /// <summary>Opens a new pooled connection.</summary>
-    public SqliteConnection Open()
-    {
-        var connection = new SqliteConnection(connectionString);
-        connection.Open();
-        Exec(connection, null, "PRAGMA synchronous=NORMAL;");
-        return connection;
-    }
-
-    /// <summary>Runs <paramref name="work"/> in one write transaction; an exception rolls everything back.</summary>
-    public async Task<T> WriteAsync<T>(Func<SqliteConnection, SqliteTransaction, T> work, CancellationToken cancel = default)
-    {
-        await writeGate.WaitAsync(cancel);
-        try
-        {
-            using var connection = Open();
-            using var transaction = connection.BeginTransaction(deferred: false);
-            var result = work(connection, transaction);
-            transaction.Commit();
-            return result;
-        }
-        finally
-        {
-            writeGate.Release();
-        }
-    }
+    /// <summary>Where the data lives, for the start-up line; never holds a password.</summary>
+    public abstract string Description { get; }
 
     /// <summary>
-    /// Runs <paramref name="work"/> in a read transaction (one consistent snapshot) without the
-    /// write gate; the connection refuses writes while it runs.
+    /// Runs <paramref name="work"/> in one write transaction; an exception rolls everything back.
+    /// The work may run more than once (when the database asks for a retry), so it must not touch
+    /// anything but the transaction.
     /// </summary>
-    public Task<T> ReadTransactionAsync<T>(Func<SqliteConnection, SqliteTransaction, T> work)
-    {
-        using var connection = Open();
-        Exec(connection, null, "PRAGMA query_only=ON;");
-        try
-        {
-            using var transaction = connection.BeginTransaction(deferred: true);
-            var result = work(connection, transaction);
-            transaction.Commit();
-            return Task.FromResult(result);
-        }
-        finally
-        {
-            Exec(connection, null, "PRAGMA query_only=OFF;");
-        }
-    }
+    public abstract Task<T> WriteAsync<T>(Func<Tx, T> work, CancellationToken cancel = default);
 
-    /// <summary>Runs <paramref name="work"/> on a read connection.</summary>
-    public Task<T> ReadAsync<T>(Func<SqliteConnection, T> work)
-    {
-        using var connection = Open();
-        return Task.FromResult(work(connection));
-    }
+    /// <summary>Runs <paramref name="work"/> in a read-only transaction: one consistent snapshot.</summary>
+    public abstract Task<T> ReadAsync<T>(Func<Tx, T> work, CancellationToken cancel = default);
 
-    public static int Exec(SqliteConnection c, SqliteTransaction t, string sql, params (string, object)[] args)
-    {
-        using var cmd = Command(c, t, sql, args);
-        return cmd.ExecuteNonQuery();
-    }
+    internal abstract DbCommand Command(Tx tx, string sql, (string, object)[] args);
 
-    public static object Scalar(SqliteConnection c, SqliteTransaction t, string sql, params (string, object)[] args)
-    {
-        using var cmd = Command(c, t, sql, args);
-        var v = cmd.ExecuteScalar();
-        return v is DBNull ? null : v;
-    }
-
-    public static SqliteCommand Command(SqliteConnection c, SqliteTransaction t, string sql, params (string, object)[] args)
-    {
-        var cmd = c.CreateCommand();
-        cmd.Transaction = t;
-        cmd.CommandText = sql;
-        foreach (var (name, value) in args)
-            cmd.Parameters.AddWithValue(name, value ?? DBNull.Value);
-        return cmd;
-    }
-
-    /// <summary>Reads every row of a query with <paramref name="map"/>.</summary>
-    public static List<T> Query<T>(SqliteConnection c, SqliteTransaction t, string sql, Func<SqliteDataReader, T> map, params (string, object)[] args)
-    {
-        using var cmd = Command(c, t, sql, args);
-        using var reader = cmd.ExecuteReader();
-        var list = new List<T>();
-        while (reader.Read()) list.Add(map(reader));
-        return list;
-    }
-
-    public void Dispose()
-    {
-        // Pooled connections keep the file open; release them so the folder can be moved or removed.
-        using (var connection = new SqliteConnection(connectionString))
-            SqliteConnection.ClearPool(connection);
-        writeGate.Dispose();
-    }
+    public abstract void Dispose();
 }

@@ -1,17 +1,61 @@
+using System.Data.Common;
 using System.Globalization;
-using Microsoft.Data.Sqlite;
 
 namespace Pendrix.Backend.Storage;
 
-/// <summary>A connection with its transaction (none for reads), handed to every storage call.</summary>
-public readonly record struct Tx(SqliteConnection Connection, SqliteTransaction Transaction)
+/// <summary>A connection with its open transaction, handed to every storage call.</summary>
+public sealed class Tx
 {
-    public int Exec(string sql, params (string, object)[] args) => Database.Exec(Connection, Transaction, sql, args);
+    private readonly Database database;
 
-    public object Scalar(string sql, params (string, object)[] args) => Database.Scalar(Connection, Transaction, sql, args);
+    internal Tx(Database database, DbConnection connection, DbTransaction transaction)
+    {
+        this.database = database;
+        Connection = connection;
+        Transaction = transaction;
+    }
 
-    public List<T> Query<T>(string sql, Func<SqliteDataReader, T> map, params (string, object)[] args) =>
-        Database.Query(Connection, Transaction, sql, map, args);
+    public DbConnection Connection { get; }
+    public DbTransaction Transaction { get; }
+
+    /// <summary>
+    /// Takes the row lock of a player's account for the rest of the transaction, so that reading a
+    /// balance or counter and writing it back cannot interleave with another process's write of
+    /// the same player. SQLite writes run one at a time anyway.
+    /// </summary>
+    public void LockPlayer(string playerId)
+    {
+        if (database.IsPostgres) Exec("SELECT 1 FROM accounts WHERE player_id=$p FOR UPDATE", ("$p", playerId));
+    }
+
+    /// <summary>The clause that locks the rows a query selects and skips those another writer holds (PostgreSQL only).</summary>
+    public string ForUpdateSkipLocked => database.IsPostgres ? " FOR UPDATE SKIP LOCKED" : "";
+
+    public int Exec(string sql, params (string, object)[] args)
+    {
+        using var cmd = database.Command(this, sql, args);
+        return cmd.ExecuteNonQuery();
+    }
+
+    public object Scalar(string sql, params (string, object)[] args)
+    {
+        using var cmd = database.Command(this, sql, args);
+        var v = cmd.ExecuteScalar();
+        return v is DBNull ? null : v;
+    }
+
+    /// <summary>Reads every row of a query with <paramref name="map"/>.</summary>
+    public List<T> Query<T>(string sql, Func<DbDataReader, T> map, params (string, object)[] args)
+    {
+        using var cmd = database.Command(this, sql, args);
+        using var reader = cmd.ExecuteReader();
+        var list = new List<T>();
+        while (reader.Read()) list.Add(map(reader));
+        return list;
+    }
+
+    /// <summary>A text column that may be null.</summary>
+    public static string Text(DbDataReader r, int i) => r.IsDBNull(i) ? null : r.GetString(i);
 
     /// <summary>Sortable text form of a UTC time as stored in the tables.</summary>
     public static string Time(DateTime utc) =>

@@ -54,6 +54,23 @@ public sealed class BackendClient : IDisposable
     /// <summary>Drops the stored credentials; later calls that need a login fail with 1074.</summary>
     public void ForgetCredentials() => Session.Clear();
 
+    /// <summary>
+    /// Revokes the session's token on the service, then forgets the credentials (also when the
+    /// service cannot be reached; the exception tells so). An account reset calls this.
+    /// </summary>
+    public async Task LogoutAsync(CancellationToken cancel = default)
+    {
+        if (Session.EntityToken == null) return;
+        try
+        {
+            await PostAsync<JObject>("api/logout", new JObject(), true, cancel);
+        }
+        finally
+        {
+            ForgetCredentials();
+        }
+    }
+
     // ----- logins -----
 
     /// <summary>Logs in with the device id; error 1001 when no account has it and <paramref name="createAccount"/> is false.</summary>

@@ -65,7 +65,15 @@ public static partial class LoginFunctions
         UserDataStore.Set(c.Tx, c.PlayerId, true, "LoginSession", loginSession, c.Now);
 
         // The player's country comes from the service's own lookup, not from what the client says.
-        var location = new JObject { ["country"] = new JObject { ["code"] = s.Options.CountryCode, ["region"] = s.Options.CountryRegion } };
+        // Written (and sent) only when it changed; a missing region is a JSON null, as it reads back.
+        var location = new JObject
+        {
+            ["country"] = new JObject
+            {
+                ["code"] = s.Options.CountryCode,
+                ["region"] = s.Options.CountryRegion == null ? JValue.CreateNull() : s.Options.CountryRegion,
+            },
+        };
         if (!JToken.DeepEquals(c.GetReadOnly("Location"), location)) c.SetReadOnly("Location", location);
 
         SettleGameState(c);

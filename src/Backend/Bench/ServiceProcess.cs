@@ -1,0 +1,127 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+
+namespace Pendrix.Backend.Bench;
+
+/// <summary>
+/// The service running as a separate process (this program, started with "--port 0" and the given
+/// options), for the benchmark's several processes and for tests of the process as a whole.
+/// </summary>
+public sealed class ServiceProcess : IAsyncDisposable
+{
+    private readonly Process process;
+    private readonly List<string> output = new();
+
+    private ServiceProcess(Process process, string baseUrl)
+    {
+        this.process = process;
+        BaseUrl = baseUrl;
+    }
+
+    /// <summary>Bound base address, e.g. "http://127.0.0.1:54321".</summary>
+    public string BaseUrl { get; }
+
+    public int Id => process.Id;
+
+    public bool HasExited => process.HasExited;
+
+    public int ExitCode => process.ExitCode;
+
+    /// <summary>Lines the process wrote so far (standard output and error).</summary>
+    public IReadOnlyList<string> Output { get { lock (output) return output.ToList(); } }
+
+    /// <summary>Starts the service with <paramref name="args"/> and waits until it listens.</summary>
+    public static async Task<ServiceProcess> StartAsync(IEnumerable<string> args, TimeSpan? timeout = null)
+    {
+        var program = typeof(ServiceProcess).Assembly.Location;
+        var info = new ProcessStartInfo(DotnetHost())
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+            UseShellExecute = false,
+        };
+        info.ArgumentList.Add(program);
+        info.ArgumentList.Add("--port");
+        info.ArgumentList.Add("0");
+        foreach (var a in args) info.ArgumentList.Add(a);
+        var process = Process.Start(info) ?? throw new InvalidOperationException("The service process did not start");
+        var listening = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var lines = new List<string>();
+        void OnLine(string line)
+        {
+            if (line == null) return;
+            lock (lines) lines.Add(line);
+            const string marker = "listening on ";
+            int at = line.IndexOf(marker, StringComparison.Ordinal);
+            if (at >= 0) listening.TrySetResult(line[(at + marker.Length)..].Split(' ')[0]);
+        }
+        process.OutputDataReceived += (_, e) => OnLine(e.Data);
+        process.ErrorDataReceived += (_, e) => OnLine(e.Data);
+        process.Exited += (_, _) => listening.TrySetException(new InvalidOperationException("The service process ended before it listened"));
+        process.EnableRaisingEvents = true;
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        try
+        {
+            var url = await listening.Task.WaitAsync(timeout ?? TimeSpan.FromSeconds(30));
+            var running = new ServiceProcess(process, url);
+            lock (lines) running.output.AddRange(lines);
+            process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (running.output) running.output.Add(e.Data); };
+            process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (running.output) running.output.Add(e.Data); };
+            return running;
+        }
+        catch (Exception e)
+        {
+            try { process.Kill(true); } catch (InvalidOperationException) { }
+            string text;
+            lock (lines) text = string.Join(Environment.NewLine, lines);
+            process.Dispose();
+            throw new InvalidOperationException("The service process did not start: " + text, e);
+        }
+    }
+
+    /// <summary>Sends a signal (SIGTERM 15, SIGINT 2) to the process.</summary>
+    public void Signal(int signal)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) throw new PlatformNotSupportedException("Signals need a Unix system");
+        if (kill(process.Id, signal) != 0) throw new InvalidOperationException($"kill failed with {Marshal.GetLastPInvokeError()}");
+    }
+
+    /// <summary>Waits for the process to end; false when it is still running after <paramref name="timeout"/>.</summary>
+    public async Task<bool> WaitForExitAsync(TimeSpan timeout)
+    {
+        try
+        {
+            await process.WaitForExitAsync().WaitAsync(timeout);
+            return true;
+        }
+        catch (TimeoutException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Stops the process with SIGTERM where there are signals, killing it when it does not end.</summary>
+    public async ValueTask DisposeAsync()
+    {
+        if (!process.HasExited)
+        {
+            if (OperatingSystem.IsLinux() || OperatingSystem.IsMacOS()) kill(process.Id, 15);
+            if (!await WaitForExitAsync(TimeSpan.FromSeconds(10)))
+                try { process.Kill(true); } catch (InvalidOperationException) { }
+        }
+        process.Dispose();
+    }
+
+    /// <summary>The dotnet host this process runs under, to start the service's assembly with.</summary>
+    private static string DotnetHost()
+    {
+        var self = Environment.ProcessPath;
+        if (self != null && Path.GetFileNameWithoutExtension(self).Equals("dotnet", StringComparison.OrdinalIgnoreCase)) return self;
+        return Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
+}

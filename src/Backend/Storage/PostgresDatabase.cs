@@ -1,0 +1,122 @@
+using System.Collections.Concurrent;
+using System.Data;
+using System.Data.Common;
+using System.Text.RegularExpressions;
+using Npgsql;
+
+namespace Pendrix.Backend.Storage;
+
+/// <summary>
+/// One PostgreSQL database shared by any number of service processes. A write that reads before it
+/// writes first takes the row lock of the player's account (<see cref="Tx.LockPlayer"/>), so the
+/// writes of one player run one after another on every process, each seeing the one before;
+/// counters are single statements, and a waiting matchmaking ticket is taken with a row lock. A
+/// write that collides anyway (a deadlock, two first logins of one device) runs again. Reads run
+/// REPEATABLE READ, READ ONLY: one snapshot.
+/// </summary>
+public sealed partial class PostgresDatabase : Database
+{
+    /// <summary>Most runs of one write before the collision is reported as a failure.</summary>
+    public const int MaxAttempts = 10;
+
+    /// <summary>Key of the advisory lock that lets one process at a time create or migrate the schema.</summary>
+    private const long MigrationLock = 0x50_45_4E_44_52_49_58;
+
+    private readonly NpgsqlDataSource dataSource;
+    private readonly ConcurrentDictionary<string, string> rewritten = new(StringComparer.Ordinal);
+
+    public PostgresDatabase(string connection)
+    {
+        var builder = new NpgsqlConnectionStringBuilder(ConnectionString(connection));
+        Description = $"PostgreSQL {builder.Host}:{builder.Port}/{builder.Database}";
+        dataSource = NpgsqlDataSource.Create(builder);
+        using var c = dataSource.OpenConnection();
+        using var t = c.BeginTransaction(IsolationLevel.ReadCommitted);
+        var tx = new Tx(this, c, t);
+        // Read committed: once the lock is ours, the next statement sees what an earlier process migrated.
+        tx.Exec("SELECT pg_advisory_xact_lock($k)", ("$k", MigrationLock));
+        Schema.Migrate(tx, true);
+        t.Commit();
+    }
+
+    public override bool IsPostgres => true;
+
+    public override string Description { get; }
+
+    /// <summary>
+    /// A key-value connection string from either form the options accept: key-value text as it
+    /// stands, or a "postgres://user:password@host:port/database?key=value" address.
+    /// </summary>
+    public static string ConnectionString(string text)
+    {
+        if (!text.StartsWith("postgres://", StringComparison.OrdinalIgnoreCase) && !text.StartsWith("postgresql://", StringComparison.OrdinalIgnoreCase))
+            return new NpgsqlConnectionStringBuilder(text).ConnectionString;
+        var uri = new Uri(text);
+        var b = new NpgsqlConnectionStringBuilder { Host = uri.Host.Trim('[', ']') };
+        if (uri.Port > 0) b.Port = uri.Port;
+        if (uri.UserInfo.Length > 0)
+        {
+            var parts = uri.UserInfo.Split(':', 2);
+            b.Username = Uri.UnescapeDataString(parts[0]);
+            if (parts.Length == 2) b.Password = Uri.UnescapeDataString(parts[1]);
+        }
+        var database = Uri.UnescapeDataString(uri.AbsolutePath.TrimStart('/'));
+        if (database.Length > 0) b.Database = database;
+        foreach (var pair in uri.Query.TrimStart('?').Split('&', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var kv = pair.Split('=', 2);
+            b[Uri.UnescapeDataString(kv[0])] = kv.Length == 2 ? Uri.UnescapeDataString(kv[1]) : "";
+        }
+        return b.ConnectionString;
+    }
+
+    /// <summary>True for a text that names a PostgreSQL database rather than a folder.</summary>
+    public static bool IsConnection(string text) =>
+        text.StartsWith("postgres://", StringComparison.OrdinalIgnoreCase) || text.StartsWith("postgresql://", StringComparison.OrdinalIgnoreCase)
+        || (text.Contains('=') && !Directory.Exists(text));
+
+    public override async Task<T> WriteAsync<T>(Func<Tx, T> work, CancellationToken cancel = default)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            try
+            {
+                await using var connection = await dataSource.OpenConnectionAsync(cancel);
+                await using var transaction = await connection.BeginTransactionAsync(IsolationLevel.ReadCommitted, cancel);
+                var result = work(new Tx(this, connection, transaction));
+                await transaction.CommitAsync(cancel);
+                return result;
+            }
+            catch (PostgresException e) when (e.SqlState is PostgresErrorCodes.SerializationFailure or PostgresErrorCodes.DeadlockDetected or PostgresErrorCodes.UniqueViolation
+                                              && attempt < MaxAttempts)
+            {
+                // Another transaction won; wait a little (longer each time, spread out) and run again.
+                await Task.Delay(Random.Shared.Next(1, 2 + Math.Min(attempt, 10) * 3), cancel);
+            }
+        }
+    }
+
+    public override async Task<T> ReadAsync<T>(Func<Tx, T> work, CancellationToken cancel = default)
+    {
+        await using var connection = await dataSource.OpenConnectionAsync(cancel);
+        await using var transaction = await connection.BeginTransactionAsync(IsolationLevel.RepeatableRead, cancel);
+        var tx = new Tx(this, connection, transaction);
+        tx.Exec("SET TRANSACTION READ ONLY");
+        var result = work(tx);
+        await transaction.CommitAsync(cancel);
+        return result;
+    }
+
+    internal override DbCommand Command(Tx tx, string sql, (string, object)[] args)
+    {
+        var cmd = new NpgsqlCommand(rewritten.GetOrAdd(sql, s => Parameter().Replace(s, "@$1")), (NpgsqlConnection)tx.Connection, (NpgsqlTransaction)tx.Transaction);
+        foreach (var (name, value) in args)
+            cmd.Parameters.Add(new NpgsqlParameter(name.TrimStart('$'), value ?? DBNull.Value));
+        return cmd;
+    }
+
+    public override void Dispose() => dataSource.Dispose();
+
+    [GeneratedRegex(@"\$([A-Za-z_][A-Za-z0-9_]*)")]
+    private static partial Regex Parameter();
+}
