@@ -4,6 +4,7 @@
 namespace Pendrix.Game.Account;
 
 using Pendrix.Game.Framework;
+using Pendrix.Platform.Services;
 
 /// <summary>Singleton of the social-network sign-in.</summary>
 [Prefab]
@@ -28,8 +29,9 @@ public sealed class GameEngineFacebook : GameEngineSingleton<GameEngineFacebook>
 
     /// <summary>
     /// Initialises the sign-in when the build supports it; the handler (may be null) gets true when it
-    /// is ready and false when the build does not support it. No sign-in service exists on this platform,
-    /// so a supported build stays uninitialised and its handlers wait.
+    /// is ready and false when the build does not support it. The platform's sign-in service answers
+    /// the initialisation; where none answers (the desktop), a supported build stays uninitialised and
+    /// its handlers wait.
     /// </summary>
     public void Init(Action<bool> result)
     {
@@ -37,9 +39,23 @@ public sealed class GameEngineFacebook : GameEngineSingleton<GameEngineFacebook>
         if (supported && !isInitialized)
         {
             if (result != null) initListeners.Add(result);
-            if (!isInitializing) isInitializing = true;
+            if (!isInitializing)
+            {
+                isInitializing = true;
+                ISocialSignIn service = PlatformServices.SocialSignIn;
+                if (service.IsAvailable) service.Initialize(OnServiceInitialized);
+            }
             return;
         }
         result?.Invoke(supported && isInitialized);
+    }
+
+    void OnServiceInitialized(bool ready)
+    {
+        isInitializing = false;
+        isInitialized = ready;
+        List<Action<bool>> waiting = initListeners;
+        initListeners = new List<Action<bool>>();
+        foreach (Action<bool> listener in waiting) listener(ready);
     }
 }

@@ -4,11 +4,15 @@
 namespace Pendrix.Game.Shop;
 
 using Pendrix.Game.Framework;
+using Pendrix.Platform.Services;
 
 /// <summary>Singleton of store purchases.</summary>
 [Prefab(Defs.kGameEngineInAppPurchasePrefab)]
 public sealed class GameEngineInAppPurchase : GameEngineSingleton<GameEngineInAppPurchase>
 {
+    /// <summary>The platform's store answers (never on the desktop).</summary>
+    public static bool isStoreAvailable => PlatformServices.Store.IsAvailable;
+
     /// <summary>The products the store offers.</summary>
     public List<GameEngineInAppPurchaseProduct> products;
     /// <summary>Store transactions not yet finished.</summary>

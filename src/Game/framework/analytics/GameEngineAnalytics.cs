@@ -3,8 +3,12 @@
 
 namespace Pendrix.Game.Framework;
 
+using Pendrix.Platform.Services;
+
 /// <summary>The analytics hub that every feature calls.</summary>
 [Prefab(Defs.kGameEngineAnalyticsPrefab)]
 public sealed class GameEngineAnalytics : GameEngineSingleton<GameEngineAnalytics>
 {
+    /// <summary>An outside analytics service receives the events (never on the desktop).</summary>
+    public static bool isServiceAvailable => PlatformServices.Analytics.IsAvailable;
 }

@@ -3,12 +3,14 @@
 
 namespace Pendrix.Game.Framework;
 
+using Pendrix.Platform.Services;
+
 /// <summary>Brings up the crash-reporting service.</summary>
 [Prefab("GameEngineFirebase")]
 public sealed class GameEngineFirebase : GameEngineSingleton<GameEngineFirebase>
 {
-    /// <summary>False for the whole run: the service's dependency check never succeeds here.</summary>
-    public static bool isReady => false;
+    /// <summary>The crash-reporting service has passed its start-up checks; never on the desktop.</summary>
+    public static bool isReady => PlatformServices.CrashReporter.IsReady;
 
     protected override void OnCreated() => GameEngineServices.initializePushNotifications?.Invoke();
 }

@@ -1,0 +1,29 @@
+namespace Pendrix.Platform.Services;
+
+/// <summary>
+/// The outside services the game reaches on this machine. On the desktop none of them exists, so each
+/// slot starts with a stand-in that reports itself unavailable; tests and future adapters replace them.
+/// </summary>
+public static class PlatformServices
+{
+    public static ISocialSignIn SocialSignIn { get; set; } = new UnavailableServices();
+    public static IPlatformGameService GameService { get; set; } = new UnavailableServices();
+    public static IStoreService Store { get; set; } = new UnavailableServices();
+    public static IAdsService Ads { get; set; } = new UnavailableServices();
+    public static ICrashReporter CrashReporter { get; set; } = new UnavailableServices();
+    public static IAnalyticsService Analytics { get; set; } = new UnavailableServices();
+    public static IPushService Push { get; set; } = new UnavailableServices();
+
+    /// <summary>Puts the desktop's stand-ins back in every slot.</summary>
+    public static void Reset()
+    {
+        var none = new UnavailableServices();
+        SocialSignIn = none;
+        GameService = none;
+        Store = none;
+        Ads = none;
+        CrashReporter = none;
+        Analytics = none;
+        Push = none;
+    }
+}
