@@ -21,9 +21,11 @@ public static class WindowHost
         EngineRuntime.StartHeadless(options.Width, options.Height);
         if (options.ScreenshotPath != null) Log.Warning("WindowHost: --screenshot needs a window; nothing is written headless");
         setup();
+        AllocationReport allocations = options.ReportAllocations ? new AllocationReport() : null;
         for (int frame = 0; options.Frames <= 0 || frame < options.Frames; frame++)
         {
             if (Application.QuitRequested) break;
+            allocations?.BeforeFrame(frame);
             EngineRuntime.Step(options.HeadlessFrameTime);
         }
         EngineRuntime.Shutdown();
@@ -58,6 +60,7 @@ public static class WindowHost
         EngineRuntime.Loop.Renderer = () => RenderFrame(lastFrame ? options.ScreenshotPath : null);
 
         setup();
+        AllocationReport allocations = options.ReportAllocations ? new AllocationReport() : null;
         while (true)
         {
             if (Raylib.WindowShouldClose()) { closedByUser = true; break; }
@@ -75,6 +78,7 @@ public static class WindowHost
 
             lastFrame = options.Frames > 0 && frame == options.Frames - 1;
             float dt = frame == 0 ? 1f / 60f : Raylib.GetFrameTime();
+            allocations?.BeforeFrame(frame);
             EngineRuntime.Step(dt);
             frame++;
             if (options.Frames > 0 && frame >= options.Frames) break;

@@ -13,12 +13,23 @@ internal sealed class UiModule : EngineModule
 
     public override void LateAnimate()
     {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         Graphic.TickFades();
         CanvasUpdateRegistry.PerformUpdate();
         UpdateCulling();
+        UiFrameStats.LayoutMs = UiFrameStats.Since(start);
     }
 
-    public override void Render() => UiRenderer.Draw(UiRenderer.BuildDrawList());
+    public override void Render()
+    {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        UiDrawList list = UiRenderer.BuildDrawList();
+        UiFrameStats.DrawListMs = UiFrameStats.Since(start);
+        UiFrameStats.DrawCalls = list.Commands.Count;
+        start = System.Diagnostics.Stopwatch.GetTimestamp();
+        UiRenderer.Draw(list);
+        UiFrameStats.DrawMs = UiFrameStats.Since(start);
+    }
 
     /// <summary>Graphics wholly outside the masks above them are culled.</summary>
     static void UpdateCulling()
