@@ -189,7 +189,7 @@ public sealed class UiBenchmark : Behaviour
     {
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         UiDrawList list = UiRenderer.BuildDrawList();
-        return ((System.Diagnostics.Stopwatch.GetTimestamp() - start) * 1000.0 / System.Diagnostics.Stopwatch.Frequency, list.Commands.Count);
+        return ((System.Diagnostics.Stopwatch.GetTimestamp() - start) * 1000.0 / System.Diagnostics.Stopwatch.Frequency, list.Batches.Count);
     }
 
     void Report(string name, long allocatedPerFrame)

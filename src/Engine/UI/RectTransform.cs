@@ -216,6 +216,7 @@ public class RectTransform : Transform
 
     protected override void OnPoseChanged()
     {
+        UiChanges.Touch(this);
         if (applying) return;
         Vector3 local = LocalPosition;
         if (local.X == appliedLocal.X && local.Y == appliedLocal.Y) return;
@@ -227,6 +228,7 @@ public class RectTransform : Transform
 
     protected override void OnParentChanged()
     {
+        UiChanges.TouchAll();
         Apply();
         NotifyHierarchyChanged(this);
     }
@@ -241,6 +243,7 @@ public class RectTransform : Transform
     protected internal override void OnChildrenChanged()
     {
         base.OnChildrenChanged();
+        UiChanges.Touch(this);
         if (GameObject == null) return;
         foreach (Component c in GameObject.Components.ToArray())
             if (c is UIBehaviour ui && !c.IsDestroyed) ui.RunChildrenChanged();

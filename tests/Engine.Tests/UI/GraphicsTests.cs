@@ -152,7 +152,7 @@ public class GraphicsTests
     public void RawImagesDrawAPartOfTheirTextureAndSpritesMapTheirRectangle()
     {
         var pixels = new byte[8 * 4 * 4];
-        var texture = new Texture(8, 4, pixels, "Strip");
+        var texture = new Pendrix.Engine.Rendering.Texture2D(8, 4, pixels, "Strip");
         RectTransform rt = UiFixture.Node("Raw", ui.Root, Vector2.Zero, new Vector2(80, 40));
         RawImage raw = rt.GameObject.AddComponent<RawImage>();
         raw.Texture = texture;
@@ -162,15 +162,10 @@ public class GraphicsTests
         Assert.Same(texture, cmd.Texture);
         Assert.Equal(0.5f, list.Vertices.Skip(list.Indices[cmd.FirstIndex]).Take(4).Min(v => v.Uv.X), 3);
 
-        // The 3-D renderer's pictures are shown through one view each, following their pixels.
-        var picture = Pendrix.Engine.Rendering.Texture2D.Solid(2, 2, Color.Red);
-        Texture view = Texture.Of(picture);
-        Assert.Same(view, Texture.Of(picture));
-        picture.Reinitialize(3, 1);
-        picture.SetPixel(2, 0, Color.Blue);
-        Assert.Equal((3, 1), (view.Width, view.Height));
-        Assert.Equal(Color.Blue, view.GetPixel(2, 0));
-        Assert.True(Texture.Of(new Pendrix.Engine.Rendering.RenderTexture(64, 32)).FlipVertically);
+        // The 3-D renderer's pictures are the interface's too: a render texture is drawn as it is.
+        var target = new Pendrix.Engine.Rendering.RenderTexture(64, 32);
+        raw.Texture = target;
+        Assert.Same(target, Draw().CommandsOf(raw).Single().Texture);
 
         // A sprite of the right half, pixel rows from the top: uv from the texture's bottom.
         var sprite = new Sprite(texture, new Rect(4, 0, 4, 2), new Vector2(0.5f, 0.5f));
