@@ -49,13 +49,18 @@ internal sealed class OverlayModule : EngineModule
 {
     public override int Order => 10_000;
 
+    readonly List<IDrawOverlay> drawers = new();
+
     public override void Render()
     {
-        foreach (IDrawOverlay drawer in SceneManager.EnumerateComponents<IDrawOverlay>(includeInactive: false))
+        drawers.Clear();
+        SceneManager.CollectActiveComponents(drawers);
+        foreach (IDrawOverlay drawer in drawers)
         {
             if (drawer is Behaviour { IsActiveAndEnabled: false }) continue;
             try { drawer.DrawOverlay(); }
             catch (Exception e) { Log.Exception(e, drawer as EngineObject); }
         }
+        drawers.Clear();
     }
 }

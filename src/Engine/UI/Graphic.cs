@@ -176,8 +176,10 @@ public abstract class Graphic : UIBehaviour, ICanvasElement
         bool groupsDone = false;
         for (Transform t = Transform; t != null; t = t.Parent)
         {
-            foreach (Component c in t.GameObject.Components)
+            IReadOnlyList<Component> components = t.GameObject.Components;
+            for (int i = 0; i < components.Count; i++)
             {
+                Component c = components[i];
                 if (c is CanvasGroup g)
                 {
                     if (groupsDone || !g.IsActiveAndEnabled) continue;

@@ -22,7 +22,7 @@ public static class UiRenderer
     /// <summary>The canvases that draw in their own sorting slot, bottom first.</summary>
     public static List<Canvas> SortedCanvases() => new(Sorted());
 
-    static List<Canvas> Sorted()
+    internal static List<Canvas> Sorted()
     {
         if (!UiChanges.OrderChanged) return sorted;
         UiChanges.OrderChanged = false;
