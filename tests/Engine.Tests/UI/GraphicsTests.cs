@@ -15,6 +15,50 @@ public class GraphicsTests
     }
 
     [Fact]
+    public void CanvasesKeepTheirBatchesUntilSomethingUnderThemChangesAndMergeSharedTextures()
+    {
+        Image a = ui.ImageAt("A", new Vector2(100, 100), new Vector2(50, 50));
+        Image b = ui.ImageAt("B", new Vector2(200, 100), new Vector2(50, 50));
+        a.Sprite = GeneratedSprites.RoundedRect(8);
+        b.Sprite = GeneratedSprites.Circle();
+        Text label = UiFixture.Node("Label", ui.Root, new Vector2(300, 100), new Vector2(200, 50)).GameObject.AddComponent<Text>();
+        label.Value = "Ace";
+        UiFixture.Frames();
+        UiDrawList list = UiRenderer.BuildDrawList();
+        // Generated sprites and plain shapes share one atlas page: one draw call for all three graphics.
+        Assert.Equal(3, list.Commands.Count);
+        Assert.Single(list.Batches);
+        Assert.Equal(list.Indices.Count, list.Batches[0].IndexCount);
+
+        // A frame without changes keeps the list as it was; a moved element or a new colour builds it again.
+        UiDrawList.Vertex before = list.Vertices[0];
+        list.Vertices[0] = default;
+        UiFixture.Frames();
+        UiRenderer.BuildDrawList();
+        Assert.Equal(default, list.Vertices[0]);
+        a.RectTransform.AnchoredPosition += new Vector2(10, 0);
+        UiFixture.Frames();
+        UiRenderer.BuildDrawList();
+        Assert.Equal(before.Position.X + 10, list.Vertices[0].Position.X, 3);
+        b.Color = Color.Red;
+        UiFixture.Frames();
+        Assert.Equal(new Color32(255, 0, 0, 255), UiRenderer.BuildDrawList().ColorOf(list.CommandsOf(b).Single()));
+
+        // A material with an effect is its own draw call; changing its values rebuilds the canvas.
+        var grey = new UiMaterial();
+        grey.SetFloat(UiMaterial.Grayscale, 1);
+        b.Material = grey;
+        UiFixture.Frames();
+        Assert.Equal(3, UiRenderer.BuildDrawList().Batches.Count);
+        Color32 greyed = list.ColorOf(list.CommandsOf(b).Single());
+        Assert.True(greyed.R == greyed.G && greyed.G == greyed.B, $"expected grey, got {greyed}");
+        grey.SetFloat(UiMaterial.Grayscale, 0);
+        UiFixture.Frames();
+        Assert.Single(UiRenderer.BuildDrawList().Batches);
+        Assert.Equal(new Color32(255, 0, 0, 255), list.ColorOf(list.CommandsOf(b).Single()));
+    }
+
+    [Fact]
     public void DrawListFollowsSortingAndHierarchyAndHidesDisabledCanvases()
     {
         Image a = ui.ImageAt("A", new Vector2(100, 100), new Vector2(50, 50));
