@@ -54,7 +54,7 @@ public static class Benchmarks
         const string url = "https://cdn.example.org/avatars/player-0042.png";
         Game.Framework.GameEngineCache cache = Game.Framework.GameEngineCache.Instance;
         var memoryOnly = new Game.Framework.GameEngineCache.Request(true, false, true, false);
-        cache.CacheTexture2D(new Engine.UI.Texture(64, 64, new byte[64 * 64 * 4]), url, memoryOnly);
+        cache.CacheTexture2D(new Engine.Rendering.Texture2D(64, 64, new byte[64 * 64 * 4]), url, memoryOnly);
         for (int i = 0; i < 10_000; i++) cache.GetTexture2D(url, memoryOnly, out _);
         var watch = Stopwatch.StartNew();
         for (int i = 0; i < hits; i++) cache.GetTexture2D(url, memoryOnly, out _);

@@ -13,7 +13,7 @@ using Pendrix.Game.Framework;
 /// A test scene of the UI layer ("--scene UiShowcase"): a panel laid out by a vertical group with rich
 /// text, a button, a toggle, a slider, an input field and a dropdown; a radial fill; a clipped scroll
 /// view; a menu-style panel that opens with the default menu animation. "--scene UiBenchmark" prints
-/// what a layout rebuild and a canvas of 500 graphics cost.
+/// what a screen of 200 cards costs (see <see cref="UiBenchmark"/>).
 /// </summary>
 public static class UiShowcase
 {
@@ -33,7 +33,7 @@ public static class UiShowcase
     public static void Register()
     {
         SceneManager.Register(Name, _ => Build());
-        SceneManager.Register(BenchmarkName, _ => new GameObject("Benchmark", typeof(Transform), typeof(UiBenchmark)));
+        UiBenchmark.Register(BenchmarkName);
     }
 
     // ---- small builders ----------------------------------------------------------------------------
@@ -231,61 +231,5 @@ public static class UiShowcase
 
         // A tween pulses the gem, as a badge asking for attention would.
         gem.Transform.DoScale(1.08f, 0.6f).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.InOutSine);
-    }
-}
-
-/// <summary>Measures a layout rebuild and the draw list of a canvas with 500 graphics, then quits.</summary>
-public sealed class UiBenchmark : Behaviour, IDrawOverlay
-{
-    const int Graphics = 500;
-    const int Rounds = 50;
-    RectTransform grid;
-    int frames;
-    double layoutMs, buildMs, drawMs;
-    int drawRounds;
-
-    protected override void OnCreated()
-    {
-        var canvas = new GameObject("Canvas", typeof(RectTransform), typeof(Canvas), typeof(CanvasScaler));
-        grid = UiShowcase.Node("Grid", canvas.Transform);
-        grid.Stretch(16, 16, 16, 16);
-        var g = grid.GameObject.AddComponent<GridLayoutGroup>();
-        g.CellSize = new Vector2(72, 72);
-        g.Spacing = new Vector2(4, 4);
-        for (int i = 0; i < Graphics; i++)
-        {
-            if (i % 5 == 4) UiShowcase.Label("T" + i, grid, i.ToString(), 24, Color.White, TextAnchor.MiddleCenter);
-            else UiShowcase.Box("B" + i, grid, Color.FromHex(i % 2 == 0 ? "#263A6B" : "#3D7BFF"));
-        }
-    }
-
-    protected override void OnFrame()
-    {
-        if (++frames < 10) return;
-        if (frames == 10)
-        {
-            var watch = Stopwatch.StartNew();
-            for (int i = 0; i < Rounds; i++) LayoutRebuilder.ForceRebuildLayoutImmediate(grid);
-            layoutMs = watch.Elapsed.TotalMilliseconds / Rounds;
-            watch.Restart();
-            for (int i = 0; i < Rounds; i++) UiRenderer.BuildDrawList();
-            buildMs = watch.Elapsed.TotalMilliseconds / Rounds;
-        }
-        if (frames >= 40)
-        {
-            Console.WriteLine($"UI layout rebuild, grid of {Graphics} children: {layoutMs:F3} ms");
-            Console.WriteLine($"UI draw list of a canvas with {Graphics} graphics ({(Application.HasWindow ? "windowed" : "headless")}): {buildMs:F3} ms");
-            if (drawRounds > 0) Console.WriteLine($"UI draw of that list through Raylib (windowed): {drawMs / drawRounds:F3} ms per frame");
-            Application.Quit();
-        }
-    }
-
-    public void DrawOverlay()
-    {
-        if (frames < 12) return;
-        var watch = Stopwatch.StartNew();
-        UiRenderer.Draw(UiRenderer.Last);
-        drawMs += watch.Elapsed.TotalMilliseconds;
-        drawRounds++;
     }
 }

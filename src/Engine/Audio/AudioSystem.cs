@@ -10,22 +10,31 @@ public static class AudioSystem
     internal static readonly List<AudioSource> Sources = new();
     internal static readonly List<AudioListener> Listeners = new();
     internal static readonly List<AudioMixer> Mixers = new();
+    static readonly List<AudioSource> sourceBuffer = new();
+    static readonly List<AudioMixer> mixerBuffer = new();
 
     /// <summary>The device player; null while silent.</summary>
-    internal static RaylibAudio Backend { get; set; }
+    internal static IAudioDevice Backend { get; set; }
 
     /// <summary>True when sound reaches a device; false on a silent machine.</summary>
     public static bool HasDevice => Backend != null;
 
     internal static void Advance(float dt)
     {
-        foreach (AudioMixer m in Mixers.ToArray()) m.Advance(dt);
-        foreach (AudioSource s in Sources.ToArray())
+        // Copies into reused buffers: advancing may add or remove sources and mixers.
+        mixerBuffer.Clear();
+        mixerBuffer.AddRange(Mixers);
+        foreach (AudioMixer m in mixerBuffer) m.Advance(dt);
+        sourceBuffer.Clear();
+        sourceBuffer.AddRange(Sources);
+        foreach (AudioSource s in sourceBuffer)
         {
             if (s.IsDestroyed) continue;
             s.Advance(dt);
             Backend?.Update(s);
         }
+        sourceBuffer.Clear();
+        mixerBuffer.Clear();
     }
 
     internal static void Reset()
@@ -50,7 +59,7 @@ internal sealed class AudioModule : EngineModule
         if (!triedDevice && Application.HasWindow)
         {
             triedDevice = true;
-            AudioSystem.Backend = RaylibAudio.TryOpen();
+            AudioSystem.Backend = Devices.OpenAudio?.Invoke();
         }
         AudioSystem.Advance(Time.UnscaledDeltaTime);
     }

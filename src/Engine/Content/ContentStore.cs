@@ -72,8 +72,13 @@ public static class ContentStore
         if (!File.Exists(path)) throw new FileNotFoundException($"Content file '{relative}' is missing", path);
         string name = Path.GetFileNameWithoutExtension(relative);
         if (type == typeof(Texture2D) || type == typeof(TextureAsset)) return Texture2D.LoadFile(path);
-        if (type == typeof(UI.Sprite)) return Texture2D.LoadFile(path)?.ToSprite();
-        if (type == typeof(UI.Texture)) return Texture2D.LoadFile(path)?.ToUiTexture();
+        if (type == typeof(UI.Sprite))
+        {
+            // A picture loaded for the interface clamps at its edges, as the interface's own pictures do.
+            Texture2D picture = Texture2D.LoadFile(path);
+            if (picture != null) picture.WrapMode = TextureWrapMode.Clamp;
+            return picture?.ToSprite();
+        }
         if (type == typeof(AudioClip)) return AudioClip.FromWav(File.ReadAllBytes(path), name);
         if (type == typeof(string)) return File.ReadAllText(path);
         if (type == typeof(byte[])) return File.ReadAllBytes(path);

@@ -240,6 +240,31 @@ public static class SceneManager
                 if (component is T match && !component.IsDestroyed) yield return match;
     }
 
+    /// <summary>
+    /// Adds the live components of type T on active objects of every loaded scene (and the persistent one) to
+    /// results, in hierarchy order, without making garbage: for systems that look at every object each frame.
+    /// </summary>
+    internal static void CollectActiveComponents<T>(List<T> results) where T : class
+    {
+        for (int i = 0; i < loaded.Count; i++) CollectIn(loaded[i], results);
+        CollectIn(persistent, results);
+    }
+
+    static void CollectIn<T>(Scene scene, List<T> results) where T : class
+    {
+        if (scene == null) return;
+        for (int i = 0; i < scene.roots.Count; i++) Collect(scene.roots[i], results);
+    }
+
+    static void Collect<T>(GameObject go, List<T> results) where T : class
+    {
+        if (go.IsDestroyed || !go.ActiveSelf) return;
+        for (int i = 0; i < go.components.Count; i++)
+            if (go.components[i] is T match && !go.components[i].IsDestroyed) results.Add(match);
+        IReadOnlyList<Transform> children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i].GameObject, results);
+    }
+
     /// <summary>All loaded scenes plus the persistent one; for systems that walk every object.</summary>
     internal static IReadOnlyList<Scene> LoadedScenes => loaded;
 }

@@ -13,8 +13,10 @@ public sealed class HostOptions
     public bool Headless { get; set; }
     /// <summary>Frame time of headless frames, seconds.</summary>
     public float HeadlessFrameTime { get; set; } = 1f / 60f;
+    /// <summary>Prints the bytes allocated per frame, every 120 frames.</summary>
+    public bool ReportAllocations { get; set; }
 
-    /// <summary>Reads --frames N, --screenshot FILE, --headless, --width W, --height H, --data DIR.</summary>
+    /// <summary>Reads --frames N, --screenshot FILE, --headless, --width W, --height H, --data DIR, --report-allocations.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args)
     {
         var options = new HostOptions();
@@ -27,6 +29,7 @@ public sealed class HostOptions
                 case "--frames": options.Frames = ParseInt(arg, Next()); break;
                 case "--screenshot": options.ScreenshotPath = Next(); break;
                 case "--headless": options.Headless = true; break;
+                case "--report-allocations": options.ReportAllocations = true; break;
                 case "--width": options.Width = Math.Max(320, ParseInt(arg, Next())); break;
                 case "--height": options.Height = Math.Max(240, ParseInt(arg, Next())); break;
                 case "--data": Application.PersistentDataPath = Next(); break;

@@ -8,28 +8,30 @@ internal sealed class RenderModule : EngineModule
 {
     public override int Order => 1000;
 
-    RaylibRenderer gpu;
-
     public override void Animate()
     {
         float dt = Time.FrameDeltaTime, unscaled = Time.UnscaledDeltaTime;
-        foreach (Renderer r in RenderRegistry.Renderers.ToArray())
+        // Copies into a reused buffer: advancing may add or remove renderers.
+        buffer.Clear();
+        foreach (Renderer r in RenderRegistry.Renderers) if (r is TrailRenderer) buffer.Add(r);
+        foreach (Renderer r in buffer)
             if (r is TrailRenderer trail && trail.IsDrawable) trail.Advance(dt);
-        foreach (ParticleSystem p in RenderRegistry.ParticleSystems.ToArray())
-            if (p.IsDrawable) p.Simulate(dt, unscaled);
+        buffer.Clear();
+        foreach (ParticleSystem p in RenderRegistry.ParticleSystems) buffer.Add(p);
+        foreach (Renderer r in buffer)
+            if (r is ParticleSystem p && p.IsDrawable) p.Simulate(dt, unscaled);
+        buffer.Clear();
     }
 
-    public override void Render()
-    {
-        if (!Application.HasWindow) return;
-        gpu ??= new RaylibRenderer();
-        gpu.RenderCameras();
-    }
+    readonly List<Renderer> buffer = new();
+
+    public override void Render() => Devices.Render?.RenderCameras();
 
     public override void Shutdown()
     {
-        gpu?.Dispose();
-        gpu = null;
+        // The window is about to close (or the engine restarts in it): graphics-card copies go,
+        // pictures are uploaded again when next drawn.
+        Devices.Render?.ReleaseAll();
         RenderRegistry.Clear();
         RenderSettings.Reset();
         RenderTexture.ResetPool();

@@ -1,6 +1,3 @@
-using System.Runtime.InteropServices;
-using Raylib_cs;
-
 namespace Pendrix.Engine.Rendering;
 
 /// <summary>
@@ -30,34 +27,13 @@ public sealed class RenderTexture : TextureAsset
     /// <summary>True while graphics-card storage exists (headless: between Create and Release).</summary>
     public bool IsCreated { get; private set; }
 
-    RenderTexture2D gpu;
-    bool hasGpu;
-
-    /// <summary>
-    /// The graphics-card texture id of the picture, for the interface to show it (0 headless or before
-    /// Create). Its rows run bottom to top, so shown as an ordinary texture it must be flipped in v.
-    /// </summary>
-    public uint NativeTextureId => hasGpu ? gpu.Texture.Id : 0;
-
-    /// <summary>The device target, created on first use in a window.</summary>
-    internal bool TryGetGpu(out RenderTexture2D target)
-    {
-        target = gpu;
-        if (hasGpu) return true;
-        if (!Application.HasWindow) return false;
-        gpu = Raylib.LoadRenderTexture(width, height);
-        hasGpu = true;
-        target = gpu;
-        return true;
-    }
-
     /// <summary>Number of times a camera drew into it.</summary>
     public int RenderCount { get; internal set; }
 
     public bool Create()
     {
         IsCreated = true;
-        TryGetGpu(out _);
+        Devices.Render?.CreateTarget(this);
         return true;
     }
 
@@ -66,9 +42,7 @@ public sealed class RenderTexture : TextureAsset
     {
         if (!IsCreated) return;
         IsCreated = false;
-        if (hasGpu && Application.HasWindow) Raylib.UnloadRenderTexture(gpu);
-        hasGpu = false;
-        gpu = default;
+        Devices.Render?.Release(this);
     }
 
     /// <summary>Tells the renderer the content is no longer needed (it is cleared before the next draw anyway).</summary>
@@ -78,28 +52,9 @@ public sealed class RenderTexture : TextureAsset
     public Texture2D ReadPixels()
     {
         var result = new Texture2D(width, height, Name + " (pixels)");
-        byte[] data = IsCreated ? ReadGpu() : null;
+        byte[] data = IsCreated ? Devices.Render?.ReadPixels(this) : null;
         if (data != null && data.Length == width * height * 4) result.SetRawData(data);
         return result;
-    }
-
-    unsafe byte[] ReadGpu()
-    {
-        if (!hasGpu || !Application.HasWindow) return null;
-        Image image = Raylib.LoadImageFromTexture(gpu.Texture);
-        try
-        {
-            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-            // Render targets are stored bottom row first; textures keep rows from the top.
-            Raylib.ImageFlipVertical(ref image);
-            var bytes = new byte[width * height * 4];
-            Marshal.Copy((IntPtr)image.Data, bytes, 0, bytes.Length);
-            return bytes;
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
     }
 
     /// <summary>A render texture of that size and depth from the shared pool (a fresh one when none is free).</summary>

@@ -4,8 +4,9 @@ using StbImageWriteSharp;
 namespace Pendrix.Engine.Rendering;
 
 /// <summary>
-/// A picture kept in memory as 8-bit RGBA, uploaded to the graphics card when a window draws it.
-/// Pixel coordinates count x from the left and y from the bottom row.
+/// A picture kept in memory as 8-bit RGBA, uploaded to the graphics card when a window draws it; the one
+/// picture type of the 3-D renderer and the interface. Pixel coordinates of <see cref="GetPixel"/> and
+/// <see cref="SetPixel"/> count x from the left and y from the bottom row; <see cref="Pixels"/> holds rows from the top.
 /// </summary>
 public sealed class Texture2D : TextureAsset
 {
@@ -18,13 +19,37 @@ public sealed class Texture2D : TextureAsset
         Reinitialize(width, height);
     }
 
+    /// <summary>
+    /// A picture over RGBA bytes, rows from the top (the array is kept, not copied). Such pictures are the
+    /// interface's, so they clamp at their edges instead of repeating.
+    /// </summary>
+    public Texture2D(int width, int height, byte[] rgba, string name = null)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A texture needs a positive size");
+        if (rgba == null || rgba.Length != width * height * 4) throw new ArgumentException($"{nameof(rgba)} must hold width × height × 4 bytes", nameof(rgba));
+        this.width = width;
+        this.height = height;
+        pixels = rgba;
+        Name = name ?? "Texture";
+        WrapMode = TextureWrapMode.Clamp;
+    }
+
     public override int Width => width;
     public override int Height => height;
 
     /// <summary>The RGBA bytes, rows from the top (a copy).</summary>
     public byte[] GetRawData() => (byte[])pixels.Clone();
 
+    /// <summary>The RGBA bytes themselves, rows from the top; call <see cref="Apply"/> after changing them.</summary>
+    public byte[] Pixels => pixels;
+
     internal byte[] RawPixels => pixels;
+
+    /// <summary>The colour of a pixel counted from the top row (as the interface's pictures and sprites count).</summary>
+    public Color GetPixelFromTop(int x, int y) => GetPixel(x, height - 1 - y);
+
+    /// <summary>Frees the graphics-card copy; the pixels stay and are uploaded again when next drawn.</summary>
+    public void Unload() => Devices.Render?.Release(this);
 
     /// <summary>Replaces all pixels with RGBA bytes, rows from the top.</summary>
     public void SetRawData(byte[] rgba)
@@ -170,7 +195,5 @@ public sealed class Texture2D : TextureAsset
         return ((height - 1 - y) * width + x) * 4;
     }
 
-    internal Action<TextureAsset> Released;
-
-    internal override void OnAssetDestroyed() => Released?.Invoke(this);
+    internal override void OnAssetDestroyed() => Unload();
 }

@@ -24,11 +24,20 @@ public sealed class Canvas : UIBehaviour
     public int SortingOrder
     {
         get => IsRootCanvas || overrideSorting ? sortingOrder : ParentCanvas?.SortingOrder ?? sortingOrder;
-        set => sortingOrder = value;
+        set { if (sortingOrder == value) return; sortingOrder = value; UiChanges.TouchAll(); }
     }
 
     /// <summary>A nested canvas that overrides sorting is ordered by its own sorting order.</summary>
-    public bool OverrideSorting { get => overrideSorting; set => overrideSorting = value; }
+    public bool OverrideSorting { get => overrideSorting; set { if (overrideSorting == value) return; overrideSorting = value; UiChanges.TouchAll(); } }
+
+    /// <summary>Set when something this canvas draws changed since its draw batches were built.</summary>
+    internal bool BatchDirty = true;
+
+    /// <summary>What this canvas draws, kept between frames (for canvases drawn in their own sorting slot).</summary>
+    internal readonly UiDrawList Batch = new();
+
+    /// <summary>The effect materials the batch was built with, and their versions then.</summary>
+    internal readonly List<(UiMaterial material, int version)> BatchMaterials = new();
 
     /// <summary>Window pixels per reference unit; set by a <see cref="CanvasScaler"/>. Nested canvases use their root's.</summary>
     public float ScaleFactor
@@ -90,9 +99,14 @@ public sealed class Canvas : UIBehaviour
     {
         if (!active.Contains(this)) active.Add(this);
         UpdateRootRect();
+        UiChanges.TouchAll();
     }
 
-    protected internal override void OnDisabled() => active.Remove(this);
+    protected internal override void OnDisabled()
+    {
+        active.Remove(this);
+        UiChanges.TouchAll();
+    }
 
     /// <summary>Makes a root canvas cover the window: size in reference units, scaled to pixels.</summary>
     internal void UpdateRootRect()

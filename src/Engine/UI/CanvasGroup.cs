@@ -30,6 +30,7 @@ public sealed class CanvasGroup : UIBehaviour, ICanvasRaycastFilter
     void Changed()
     {
         if (GameObject == null) return;
+        UiChanges.Touch(this);
         Notify(Transform);
     }
 

@@ -10,6 +10,7 @@ public static class CanvasUpdateRegistry
     static readonly List<ICanvasElement> graphicQueue = new();
     static readonly HashSet<ICanvasElement> layoutSet = new();
     static readonly HashSet<ICanvasElement> graphicSet = new();
+    static readonly List<Canvas> canvasBuffer = new();
 
     /// <summary>True while the layout stages run.</summary>
     public static bool IsRebuildingLayout { get; private set; }
@@ -54,12 +55,15 @@ public static class CanvasUpdateRegistry
     public static void PerformUpdate()
     {
         // Scalers first so that root rectangles are right before anything is laid out.
-        foreach (Canvas canvas in Canvas.ActiveCanvases.ToArray())
+        canvasBuffer.Clear();
+        canvasBuffer.AddRange(Canvas.ActiveCanvases);
+        foreach (Canvas canvas in canvasBuffer)
         {
             CanvasScaler scaler = canvas.GetComponent<CanvasScaler>();
             if (scaler != null && scaler.IsActiveAndEnabled) scaler.Apply();
             else canvas.UpdateRootRect();
         }
+        canvasBuffer.Clear();
 
         int guard = 0;
         while (layoutQueue.Count > 0 && guard++ < 4)

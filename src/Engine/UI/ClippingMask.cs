@@ -16,10 +16,16 @@ public abstract class ClippingMask : UIBehaviour, ICanvasRaycastFilter
 
     internal static void ResetAll() => enabled.Clear();
 
-    protected internal override void OnEnabled() => enabled.Add(this);
+    protected internal override void OnEnabled()
+    {
+        enabled.Add(this);
+        UiChanges.Touch(this);
+    }
+
+    Vector4 padding;
 
     /// <summary>Insets of the clip in reference units: X left, Y bottom, Z right, W top.</summary>
-    public Vector4 Padding { get; set; }
+    public Vector4 Padding { get => padding; set { if (padding == value) return; padding = value; UiChanges.Touch(this); } }
 
     /// <summary>The clip in window pixels (origin bottom left).</summary>
     public Rect GetClipRect()
@@ -35,6 +41,7 @@ public abstract class ClippingMask : UIBehaviour, ICanvasRaycastFilter
     protected internal override void OnDisabled()
     {
         enabled.Remove(this);
+        UiChanges.Touch(this);
         foreach (MaskableGraphic g in GetComponentsInChildren<MaskableGraphic>(includeInactive: true)) g.SetCulled(false);
     }
 
@@ -45,9 +52,12 @@ public abstract class ClippingMask : UIBehaviour, ICanvasRaycastFilter
     {
         Rect? clip = null;
         for (Transform cur = includeSelf ? t : t.Parent; cur != null; cur = cur.Parent)
-            foreach (Component c in cur.GameObject.Components)
-                if (c is ClippingMask m && m.IsActiveAndEnabled)
+        {
+            IReadOnlyList<Component> components = cur.GameObject.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is ClippingMask m && m.IsActiveAndEnabled)
                     clip = clip.HasValue ? Rect.Intersect(clip.Value, m.GetClipRect()) : m.GetClipRect();
+        }
         return clip;
     }
 }

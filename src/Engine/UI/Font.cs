@@ -1,6 +1,3 @@
-using Raylib_cs;
-using RFont = Raylib_cs.Font;
-
 namespace Pendrix.Engine.UI;
 
 /// <summary>
@@ -47,59 +44,56 @@ public sealed class Font
         return w;
     }
 
-    // ---- glyph atlases (window only) -----------------------------------------------------------
+    // ---- glyphs (window only) ------------------------------------------------------------------
 
-    internal sealed class Atlas
+    /// <summary>A glyph packed in the shared atlas: its page, pixel rectangle there and box offset from the line's top left.</summary>
+    internal readonly struct Glyph
     {
-        public Texture Texture;
-        public int BaseSize;
-        public readonly Dictionary<int, (Rectangle rec, float offsetX, float offsetY)> Glyphs = new();
-    }
+        public readonly Rendering.Texture2D Page;
+        public readonly Rect Rect;
+        public readonly float OffsetX, OffsetY;
 
-    static int[] Codepoints()
-    {
-        var list = new List<int>();
-        for (int c = 32; c < 127; c++) list.Add(c);
-        for (int c = 160; c < 384; c++) list.Add(c);
-        for (int c = 0x391; c <= 0x3C9; c++) list.Add(c);
-        for (int c = 0x400; c <= 0x45F; c++) list.Add(c);
-        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2606, 0x2713, 0x2714, 0x2716, 0x2665, 0x25B6, 0x25C0 });
-        return list.ToArray();
-    }
-
-    /// <summary>Frees the glyph atlases of the shipped faces (before the window closes).</summary>
-    internal static void ReleaseAtlases()
-    {
-        foreach (Font f in new[] { regular, bold })
+        public Glyph(Rendering.Texture2D page, Rect rect, float offsetX, float offsetY)
         {
-            if (f == null) continue;
-            if (Application.HasWindow) foreach (Atlas a in f.atlases.Values) if (a.Texture.TryGetGpu(out Texture2D t)) Raylib.UnloadTexture(t);
-            f.atlases.Clear();
+            Page = page;
+            Rect = rect;
+            OffsetX = offsetX;
+            OffsetY = offsetY;
         }
     }
 
-    /// <summary>The atlas for text drawn at pixelSize; null headless or when the font can't be loaded.</summary>
-    internal unsafe Atlas AtlasFor(float pixelSize)
+    /// <summary>The glyphs of one rasterised size, filled on demand.</summary>
+    internal sealed class Atlas
     {
-        if (!Application.HasWindow || !File.Exists(Path)) return null;
+        public int BaseSize;
+        public readonly Dictionary<int, Glyph> Glyphs = new();
+    }
+
+    /// <summary>The glyphs for text drawn at pixelSize; null headless or when the font can't be loaded.</summary>
+    internal Atlas AtlasFor(float pixelSize)
+    {
+        if (Devices.Text == null || !File.Exists(Path)) return null;
         int size = AtlasSizes[^1];
         foreach (int s in AtlasSizes) if (s >= pixelSize) { size = s; break; }
         if (atlases.TryGetValue(size, out Atlas atlas)) return atlas;
-        int[] cps = Codepoints();
-        RFont font;
-        fixed (int* p = cps)
-        {
-            using var path = Path.ToUtf8Buffer();
-            font = Raylib.LoadFontEx(path.AsPointer(), size, p, cps.Length);
-        }
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        atlas = new Atlas { Texture = Texture.FromRaylib(font.Texture, Name + size), BaseSize = font.BaseSize };
-        for (int i = 0; i < font.GlyphCount; i++)
-        {
-            GlyphInfo g = font.Glyphs[i];
-            atlas.Glyphs[g.Value] = (font.Recs[i], g.OffsetX, g.OffsetY);
-        }
+        atlas = new Atlas { BaseSize = size };
         atlases[size] = atlas;
         return atlas;
+    }
+
+    /// <summary>The glyph of a code point at the atlas's size, rasterised and packed on first use; false when it can't be drawn.</summary>
+    internal bool TryGetGlyph(Atlas atlas, int codepoint, out Glyph glyph)
+    {
+        if (atlas.Glyphs.TryGetValue(codepoint, out glyph)) return glyph.Page != null;
+        GlyphBitmap bitmap = Devices.Text?.Rasterize(Path, atlas.BaseSize, codepoint);
+        if (bitmap == null || bitmap.Width <= 0 || bitmap.Height <= 0)
+            glyph = default;
+        else
+        {
+            (Rendering.Texture2D page, Rect rect) = UiAtlas.AddCoverage(bitmap.Width, bitmap.Height, bitmap.Coverage);
+            glyph = new Glyph(page, rect, bitmap.OffsetX, bitmap.OffsetY);
+        }
+        atlas.Glyphs[codepoint] = glyph;
+        return glyph.Page != null;
     }
 }

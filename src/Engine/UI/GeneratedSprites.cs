@@ -5,7 +5,7 @@ namespace Pendrix.Engine.UI;
 /// <summary>
 /// Sprites drawn in code so that screens look consistent without authored art: white shapes (tinted by
 /// the image colour) for panels, buttons and circles, and coloured icons in the game's palette.
-/// Results are cached per shape and size.
+/// Results are cached per shape and size and packed into the interface's shared atlas.
 /// </summary>
 public static class GeneratedSprites
 {
@@ -30,7 +30,7 @@ public static class GeneratedSprites
     {
         var bytes = new byte[4 * 4 * 4];
         Array.Fill(bytes, (byte)255);
-        return Sprite.Create(new Texture(4, 4, bytes, "White"), default, "White");
+        return UiAtlas.AddSprite(4, 4, bytes, default, "White");
     });
 
     /// <summary>A white rounded rectangle for sliced images; the border equals the radius (pixels = reference units).</summary>
@@ -40,7 +40,7 @@ public static class GeneratedSprites
         int size = radius * 2 + 4;
         var c = new PixelCanvas(size, size).Fill(PixelCanvas.RoundedBox(new Vector2(size / 2f), new Vector2(size / 2f), radius), Color.White);
         float b = radius + 1;
-        return Sprite.Create(c.ToTexture("RoundedRect" + radius), new Vector4(b, b, b, b), "RoundedRect" + radius);
+        return c.ToAtlasSprite("RoundedRect" + radius, new Vector4(b, b, b, b));
     });
 
     /// <summary>A white rounded outline (frame) of the given line thickness, for sliced images.</summary>
@@ -51,7 +51,7 @@ public static class GeneratedSprites
         var outer = PixelCanvas.RoundedBox(center, new Vector2(size / 2f), radius);
         var c = new PixelCanvas(size, size).Fill(p => MathF.Max(outer(p), -outer(p) - thickness), Color.White);
         float b = radius + 1;
-        return Sprite.Create(c.ToTexture("RoundedOutline"), new Vector4(b, b, b, b), $"RoundedOutline{radius}");
+        return c.ToAtlasSprite($"RoundedOutline{radius}", new Vector4(b, b, b, b));
     });
 
     /// <summary>A soft shadow of a rounded rectangle: opaque in the middle, fading over blur pixels.</summary>
@@ -61,21 +61,21 @@ public static class GeneratedSprites
         var box = PixelCanvas.RoundedBox(new Vector2(size / 2f), new Vector2(size / 2f - blur), radius);
         var c = new PixelCanvas(size, size).Fill(p => box(p) + blur * 0.5f, Color.White, blur);
         float b = radius + blur + 1;
-        return Sprite.Create(c.ToTexture("Shadow"), new Vector4(b, b, b, b), "Shadow");
+        return c.ToAtlasSprite("Shadow", new Vector4(b, b, b, b));
     });
 
     /// <summary>A white disc.</summary>
     public static Sprite Circle(int diameter = 64) => Cached("c" + diameter, () =>
     {
         var c = new PixelCanvas(diameter, diameter).Fill(PixelCanvas.Circle(new Vector2(diameter / 2f), diameter / 2f - 0.5f), Color.White);
-        return Sprite.Create(c.ToTexture("Circle"), default, "Circle");
+        return c.ToAtlasSprite("Circle");
     });
 
     /// <summary>A white ring.</summary>
     public static Sprite Ring(int diameter, int thickness) => Cached($"ring{diameter}_{thickness}", () =>
     {
         var c = new PixelCanvas(diameter, diameter).Fill(PixelCanvas.Ring(new Vector2(diameter / 2f), diameter / 2f - 0.5f, thickness), Color.White);
-        return Sprite.Create(c.ToTexture("Ring"), default, "Ring");
+        return c.ToAtlasSprite("Ring");
     });
 
     /// <summary>The icon of that name from the built-in sheet, or null.</summary>
@@ -88,7 +88,7 @@ public static class GeneratedSprites
     internal static SpriteSheet BuildIconSheet()
     {
         var sheet = new SpriteSheet(IconSheetName);
-        foreach (string name in IconNames) sheet.Add(name, Sprite.Create(DrawIcon(name).ToTexture(name), default, name));
+        foreach (string name in IconNames) sheet.Add(name, DrawIcon(name).ToAtlasSprite(name));
         return sheet;
     }
 
@@ -170,5 +170,9 @@ public static class GeneratedSprites
         return pts;
     }
 
-    internal static void Reset() => cache.Clear();
+    internal static void Reset()
+    {
+        cache.Clear();
+        UiAtlas.Reset();
+    }
 }

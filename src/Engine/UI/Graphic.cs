@@ -11,8 +11,10 @@ namespace Pendrix.Engine.UI;
 public abstract class Graphic : UIBehaviour, ICanvasElement
 {
     static readonly HashSet<Graphic> fading = new();
+    static readonly List<Graphic> fadeBuffer = new();
     readonly VertexHelper vertexHelper = new();
     internal readonly List<UiMesh> meshes = new();
+    readonly List<UiMesh> spareMeshes = new();
     Color color = Color.White;
     Color rendererColor = Color.White;
     bool raycastTarget = true;
@@ -30,19 +32,19 @@ public abstract class Graphic : UIBehaviour, ICanvasElement
     public virtual Color Color { get => color; set { if (color == value) return; color = value; SetVerticesDirty(); } }
 
     /// <summary>A second colour multiplier driven by cross-fades (button transitions); white by default.</summary>
-    public Color RendererColor { get => rendererColor; set => rendererColor = value; }
+    public Color RendererColor { get => rendererColor; set { if (rendererColor == value) return; rendererColor = value; UiChanges.Touch(this); } }
 
     /// <summary>Whether pointer hits may land on this graphic.</summary>
     public bool RaycastTarget { get => raycastTarget; set => raycastTarget = value; }
 
     /// <summary>The material; null draws with the default (no effect).</summary>
-    public UiMaterial Material { get => material; set { if (material == value) return; material = value; SetMaterialDirty(); } }
+    public UiMaterial Material { get => material; set { if (material == value) return; material = value; SetMaterialDirty(); UiChanges.Touch(this); } }
 
-    /// <summary>The plain white texture graphics without a picture sample.</summary>
-    public static Texture WhiteTexture => GeneratedSprites.White.Texture;
+    /// <summary>The texture of the plain white square graphics without a picture sample (a page of the shared atlas).</summary>
+    public static Rendering.Texture2D WhiteTexture => GeneratedSprites.White.Texture;
 
     /// <summary>The texture the mesh samples; null means plain white.</summary>
-    public virtual Texture MainTexture => null;
+    public virtual Rendering.TextureAsset MainTexture => null;
 
     /// <summary>The canvas this graphic is drawn on (nearest canvas above), or null.</summary>
     public Canvas Canvas
@@ -64,6 +66,7 @@ public abstract class Graphic : UIBehaviour, ICanvasElement
     {
         if (Culled == culled) return;
         Culled = culled;
+        UiChanges.Touch(this);
         try { CullStateChanged?.Invoke(culled); } catch (Exception e) { Log.Exception(e, this); }
     }
 
@@ -80,6 +83,7 @@ public abstract class Graphic : UIBehaviour, ICanvasElement
     public virtual void SetVerticesDirty()
     {
         verticesDirty = true;
+        UiChanges.Touch(this);
         if (IsActive()) CanvasUpdateRegistry.RegisterCanvasElementForGraphicRebuild(this);
     }
 
@@ -115,13 +119,14 @@ public abstract class Graphic : UIBehaviour, ICanvasElement
     /// <summary>Rebuilds the mesh now.</summary>
     protected virtual void UpdateGeometry()
     {
-        verticesDirty = false;
-        meshes.Clear();
+        ClearDirty();
         if (RectTransform == null) return;
         OnPopulateMesh(vertexHelper);
-        foreach (Component c in GameObject.Components)
-            if (c is IMeshModifier m && c is not Behaviour { Enabled: false }) m.ModifyMesh(vertexHelper);
-        var mesh = new UiMesh { Texture = MainTexture };
+        IReadOnlyList<Component> components = GameObject.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is IMeshModifier m && components[i] is not Behaviour { Enabled: false }) m.ModifyMesh(vertexHelper);
+        UiMesh mesh = TakeMesh();
+        mesh.Texture = MainTexture;
         vertexHelper.CopyTo(mesh);
         meshes.Add(mesh);
     }
@@ -129,10 +134,23 @@ public abstract class Graphic : UIBehaviour, ICanvasElement
     /// <summary>Adds a prepared mesh part (for graphics that draw from several textures, such as text).</summary>
     protected void AddMeshPart(UiMesh mesh) => meshes.Add(mesh);
 
-    /// <summary>Sets the dirty flag off without building (for graphics that build their parts themselves).</summary>
+    /// <summary>An empty mesh part, reusing one of the last build's parts when there is one.</summary>
+    protected UiMesh TakeMesh()
+    {
+        if (spareMeshes.Count == 0) return new UiMesh();
+        UiMesh m = spareMeshes[^1];
+        spareMeshes.RemoveAt(spareMeshes.Count - 1);
+        m.Vertices.Clear();
+        m.Indices.Clear();
+        m.Texture = null;
+        return m;
+    }
+
+    /// <summary>Sets the dirty flag off without building (for graphics that build their parts themselves); the old parts are kept for reuse.</summary>
     protected void ClearDirty()
     {
         verticesDirty = false;
+        spareMeshes.AddRange(meshes);
         meshes.Clear();
     }
 
@@ -158,8 +176,10 @@ public abstract class Graphic : UIBehaviour, ICanvasElement
         bool groupsDone = false;
         for (Transform t = Transform; t != null; t = t.Parent)
         {
-            foreach (Component c in t.GameObject.Components)
+            IReadOnlyList<Component> components = t.GameObject.Components;
+            for (int i = 0; i < components.Count; i++)
             {
+                Component c = components[i];
                 if (c is CanvasGroup g)
                 {
                     if (groupsDone || !g.IsActiveAndEnabled) continue;
@@ -184,7 +204,7 @@ public abstract class Graphic : UIBehaviour, ICanvasElement
         Color to = new(useRgb ? target.R : from.R, useRgb ? target.G : from.G, useRgb ? target.B : from.B, useAlpha ? target.A : from.A);
         if (duration <= 0f || !IsActive())
         {
-            rendererColor = to;
+            RendererColor = to;
             fading.Remove(this);
             return;
         }
@@ -203,12 +223,14 @@ public abstract class Graphic : UIBehaviour, ICanvasElement
     internal static void TickFades()
     {
         if (fading.Count == 0) return;
-        foreach (Graphic g in fading.ToArray())
+        fadeBuffer.Clear();
+        fadeBuffer.AddRange(fading);
+        foreach (Graphic g in fadeBuffer)
         {
             if (g.IsDestroyed) { fading.Remove(g); continue; }
             g.fadeElapsed += g.fadeUnscaled ? Time.UnscaledDeltaTime : Time.DeltaTime;
             float t = Calc.Clamp01(g.fadeElapsed / g.fadeDuration);
-            g.rendererColor = Color.Lerp(g.fadeFrom, g.fadeTo, t);
+            g.RendererColor = Color.Lerp(g.fadeFrom, g.fadeTo, t);
             if (t >= 1f) fading.Remove(g);
         }
     }
@@ -225,6 +247,7 @@ public abstract class Graphic : UIBehaviour, ICanvasElement
 
     protected internal override void OnDisabled()
     {
+        UiChanges.Touch(this);
         fading.Remove(this);
         SetLayoutDirtyFromParent();
         CanvasUpdateRegistry.UnregisterCanvasElementForRebuild(this);

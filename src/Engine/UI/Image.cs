@@ -35,7 +35,8 @@ public class Image : MaskableGraphic, ILayoutElement
     /// <summary>Scales how many sprite pixels make one reference unit for sliced and tiled images (2 = borders half as wide).</summary>
     public float PixelsPerUnitMultiplier { get => pixelsPerUnitMultiplier; set { value = MathF.Max(0.01f, value); if (pixelsPerUnitMultiplier == value) return; pixelsPerUnitMultiplier = value; SetVerticesDirty(); } }
 
-    public override Texture MainTexture => (sprite ?? GeneratedSprites.White).Texture;
+    /// <summary>The sprite's texture; without a sprite the image is a plain shape in its colour.</summary>
+    public override Rendering.TextureAsset MainTexture => sprite?.Texture;
 
     float PixelsPerUnit => (sprite?.PixelsPerUnit ?? 1f) * pixelsPerUnitMultiplier;
 

@@ -6,6 +6,8 @@ namespace Pendrix.Engine.UI;
 /// </summary>
 public sealed class Mask : ClippingMask
 {
+    bool showMaskGraphic = true;
+
     /// <summary>Whether the graphic on the mask's object is drawn.</summary>
-    public bool ShowMaskGraphic { get; set; } = true;
+    public bool ShowMaskGraphic { get => showMaskGraphic; set { if (showMaskGraphic == value) return; showMaskGraphic = value; UiChanges.Touch(this); } }
 }

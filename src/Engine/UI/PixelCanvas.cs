@@ -61,11 +61,17 @@ public sealed class PixelCanvas
         return this;
     }
 
-    public Texture ToTexture(string name)
+    public Rendering.Texture2D ToTexture(string name) => new(Width, Height, ToBytes(), name);
+
+    /// <summary>The picture as a sprite packed into the interface's shared atlas.</summary>
+    public Sprite ToAtlasSprite(string name, System.Numerics.Vector4 border = default) => UiAtlas.AddSprite(Width, Height, ToBytes(), border, name);
+
+    /// <summary>RGBA bytes, rows from the top.</summary>
+    public byte[] ToBytes()
     {
         var bytes = new byte[rgba.Length];
         for (int i = 0; i < rgba.Length; i++) bytes[i] = (byte)Math.Clamp((int)MathF.Round(rgba[i] * 255f), 0, 255);
-        return new Texture(Width, Height, bytes, name);
+        return bytes;
     }
 
     // ---- distance functions -------------------------------------------------------------------

@@ -141,12 +141,13 @@ public class RectTransform : Transform
     {
         get
         {
-            var c = new Vector3[4];
-            GetWorldCorners(c);
-            float x0 = MathF.Min(MathF.Min(c[0].X, c[1].X), MathF.Min(c[2].X, c[3].X));
-            float x1 = MathF.Max(MathF.Max(c[0].X, c[1].X), MathF.Max(c[2].X, c[3].X));
-            float y0 = MathF.Min(MathF.Min(c[0].Y, c[1].Y), MathF.Min(c[2].Y, c[3].Y));
-            float y1 = MathF.Max(MathF.Max(c[0].Y, c[1].Y), MathF.Max(c[2].Y, c[3].Y));
+            Matrix4x4 m = LocalToWorldMatrix;
+            Vector3 c0 = Vector3.Transform(new Vector3(rect.XMin, rect.YMin, 0), m), c1 = Vector3.Transform(new Vector3(rect.XMin, rect.YMax, 0), m);
+            Vector3 c2 = Vector3.Transform(new Vector3(rect.XMax, rect.YMax, 0), m), c3 = Vector3.Transform(new Vector3(rect.XMax, rect.YMin, 0), m);
+            float x0 = MathF.Min(MathF.Min(c0.X, c1.X), MathF.Min(c2.X, c3.X));
+            float x1 = MathF.Max(MathF.Max(c0.X, c1.X), MathF.Max(c2.X, c3.X));
+            float y0 = MathF.Min(MathF.Min(c0.Y, c1.Y), MathF.Min(c2.Y, c3.Y));
+            float y1 = MathF.Max(MathF.Max(c0.Y, c1.Y), MathF.Max(c2.Y, c3.Y));
             return Rect.MinMax(x0, y0, x1, y1);
         }
     }
@@ -216,6 +217,7 @@ public class RectTransform : Transform
 
     protected override void OnPoseChanged()
     {
+        UiChanges.Touch(this);
         if (applying) return;
         Vector3 local = LocalPosition;
         if (local.X == appliedLocal.X && local.Y == appliedLocal.Y) return;
@@ -227,6 +229,7 @@ public class RectTransform : Transform
 
     protected override void OnParentChanged()
     {
+        UiChanges.TouchAll();
         Apply();
         NotifyHierarchyChanged(this);
     }
@@ -241,6 +244,7 @@ public class RectTransform : Transform
     protected internal override void OnChildrenChanged()
     {
         base.OnChildrenChanged();
+        UiChanges.Touch(this);
         if (GameObject == null) return;
         foreach (Component c in GameObject.Components.ToArray())
             if (c is UIBehaviour ui && !c.IsDestroyed) ui.RunChildrenChanged();

@@ -9,7 +9,7 @@ namespace Pendrix.Engine.UI;
 public sealed class Sprite
 {
     public string Name { get; set; }
-    public Texture Texture { get; }
+    public Rendering.Texture2D Texture { get; }
     /// <summary>Pixel rectangle inside the texture, x from the left and y from the top.</summary>
     public Rect TextureRect { get; }
     /// <summary>Normalized pivot (0.5, 0.5 = centre).</summary>
@@ -19,7 +19,7 @@ public sealed class Sprite
     /// <summary>Texture pixels per UI reference unit.</summary>
     public float PixelsPerUnit { get; }
 
-    public Sprite(Texture texture, Rect textureRect, Vector2 pivot, Vector4 border = default, float pixelsPerUnit = 1f, string name = null)
+    public Sprite(Rendering.Texture2D texture, Rect textureRect, Vector2 pivot, Vector4 border = default, float pixelsPerUnit = 1f, string name = null)
     {
         Texture = texture ?? throw new ArgumentNullException(nameof(texture));
         TextureRect = textureRect;
@@ -30,7 +30,7 @@ public sealed class Sprite
     }
 
     /// <summary>A sprite covering a whole texture, pivot at the centre.</summary>
-    public static Sprite Create(Texture texture, Vector4 border = default, string name = null)
+    public static Sprite Create(Rendering.Texture2D texture, Vector4 border = default, string name = null)
         => new(texture, new Rect(0, 0, texture.Width, texture.Height), new Vector2(0.5f, 0.5f), border, 1f, name);
 
     /// <summary>Size in pixels.</summary>

@@ -127,12 +127,14 @@ public class Text : MaskableGraphic, ILayoutElement
         TextLayout l = Layout;
         Rect r = RectTransform.Rect;
         float pixelScale = Canvas?.ScaleFactor ?? 1f;
-        var parts = new Dictionary<Texture, UiMesh>();
-        UiMesh Part(Texture t)
+        // One part per texture; glyphs and generated sprites mostly share one atlas page.
+        UiMesh Part(Rendering.TextureAsset t)
         {
-            if (t == null) t = GeneratedSprites.White.Texture;
-            if (!parts.TryGetValue(t, out UiMesh m)) { m = new UiMesh { Texture = t }; parts[t] = m; AddMeshPart(m); }
-            return m;
+            foreach (UiMesh m in meshes) if (m.Texture == t) return m;
+            UiMesh part = TakeMesh();
+            part.Texture = t;
+            AddMeshPart(part);
+            return part;
         }
 
         foreach (TextLayout.PlacedGlyph g in l.Glyphs)
@@ -141,18 +143,18 @@ public class Text : MaskableGraphic, ILayoutElement
             Font.Atlas atlas = f.AtlasFor(g.Size * pixelScale);
             Color32 c = g.Color;
             float slant = g.Italic ? TextGenerator.ItalicSlant : 0f;
-            if (atlas != null && atlas.Glyphs.TryGetValue(g.Codepoint, out var info))
+            if (atlas != null && f.TryGetGlyph(atlas, g.Codepoint, out Font.Glyph info))
             {
-                // Raylib rasterises so that ascender − descender spans BaseSize pixels.
+                // Glyphs are rasterised so that ascender − descender spans BaseSize pixels.
                 float k = g.Size * f.Metrics.RaylibHeight / atlas.BaseSize;
                 float lineTop = g.Position.Y - f.Metrics.Ascender * g.Size;
-                float x0 = g.Position.X + info.offsetX * k, y0 = lineTop + info.offsetY * k;
-                float w = info.rec.Width * k, h = info.rec.Height * k;
-                float tw = atlas.Texture.Width, th = atlas.Texture.Height;
-                var uv = Rect.MinMax(info.rec.X / tw, 1f - (info.rec.Y + info.rec.Height) / th, (info.rec.X + info.rec.Width) / tw, 1f - info.rec.Y / th);
-                AddQuad(Part(atlas.Texture), r, x0, y0, w, h, uv, c, slant, g.Position.Y);
+                float x0 = g.Position.X + info.OffsetX * k, y0 = lineTop + info.OffsetY * k;
+                float w = info.Rect.Width * k, h = info.Rect.Height * k;
+                float tw = info.Page.Width, th = info.Page.Height;
+                var uv = Rect.MinMax(info.Rect.X / tw, 1f - (info.Rect.Y + info.Rect.Height) / th, (info.Rect.X + info.Rect.Width) / tw, 1f - info.Rect.Y / th);
+                AddQuad(Part(info.Page), r, x0, y0, w, h, uv, c, slant, g.Position.Y);
             }
-            else
+            else if (atlas == null)
             {
                 // Headless: the glyph's cell (advance × ascender..descender) stands in for its shape.
                 float top = g.Position.Y - f.Metrics.Ascender * g.Size;
@@ -173,7 +175,8 @@ public class Text : MaskableGraphic, ILayoutElement
         m.Vertices.Add(new UIVertex(new Vector3(left + shearTop, top, 0), c, new Vector2(uv.XMin, uv.YMax)));
         m.Vertices.Add(new UIVertex(new Vector3(left + w + shearTop, top, 0), c, new Vector2(uv.XMax, uv.YMax)));
         m.Vertices.Add(new UIVertex(new Vector3(left + w + shearBottom, bottom, 0), c, new Vector2(uv.XMax, uv.YMin)));
-        m.Indices.AddRange(new[] { start, start + 1, start + 2, start + 2, start + 3, start });
+        m.Indices.Add(start); m.Indices.Add(start + 1); m.Indices.Add(start + 2);
+        m.Indices.Add(start + 2); m.Indices.Add(start + 3); m.Indices.Add(start);
     }
 
     protected internal override void OnRectTransformDimensionsChange()

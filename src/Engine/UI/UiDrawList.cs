@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Pendrix.Engine.UI;
 
 /// <summary>
-/// What the UI renderer draws in one frame: triangles in window pixels (origin bottom left) grouped into
-/// commands by texture and clip, in drawing order. Built headless too, so tests can check what would be seen.
+/// What the UI renderer draws: triangles in window pixels (origin bottom left), one command per mesh part
+/// of a graphic in drawing order, and the draw calls (batches) that merge consecutive commands sharing a
+/// texture, material and clip. Built headless too, so tests can check what would be seen.
 /// </summary>
 public sealed class UiDrawList
 {
@@ -17,27 +18,76 @@ public sealed class UiDrawList
         public Vector2 Uv;
     }
 
-    public sealed class Command
+    /// <summary>One mesh part of one graphic.</summary>
+    public struct Command
     {
         public Graphic Source;
-        public Texture Texture;
+        public Rendering.TextureAsset Texture;
         /// <summary>Clip in window pixels (origin bottom left); null draws unclipped.</summary>
         public Rect? Clip;
         public int SortingOrder;
         /// <summary>The graphic's material when it has an effect (the window applies it to the texture too); else null.</summary>
         public UiMaterial Material;
+        /// <summary>False for plain shapes: their vertex colours carry the material's effect already.</summary>
+        public bool TextureEffect;
+        public int FirstIndex, IndexCount;
+    }
+
+    /// <summary>One draw call: consecutive triangles with one texture, material and clip.</summary>
+    public struct Batch
+    {
+        public Rendering.TextureAsset Texture;
+        public Rect? Clip;
+        public UiMaterial Material;
+        public bool TextureEffect;
         public int FirstIndex, IndexCount;
     }
 
     public readonly List<Vertex> Vertices = new();
     public readonly List<int> Indices = new();
     public readonly List<Command> Commands = new();
+    public readonly List<Batch> Batches = new();
 
     public void Clear()
     {
         Vertices.Clear();
         Indices.Clear();
         Commands.Clear();
+        Batches.Clear();
+    }
+
+    /// <summary>Adds a command whose triangles were just added at the end of <see cref="Indices"/>, merging it into the last draw call when it can.</summary>
+    internal void AddCommand(in Command cmd)
+    {
+        Commands.Add(cmd);
+        if (Batches.Count > 0)
+        {
+            Batch last = Batches[^1];
+            if (last.Texture == cmd.Texture && last.Material == cmd.Material && last.TextureEffect == cmd.TextureEffect && last.Clip == cmd.Clip
+                && last.FirstIndex + last.IndexCount == cmd.FirstIndex)
+            {
+                last.IndexCount += cmd.IndexCount;
+                Batches[^1] = last;
+                return;
+            }
+        }
+        Batches.Add(new Batch { Texture = cmd.Texture, Clip = cmd.Clip, Material = cmd.Material, TextureEffect = cmd.TextureEffect, FirstIndex = cmd.FirstIndex, IndexCount = cmd.IndexCount });
+    }
+
+    /// <summary>Appends another list (a canvas's batches) after this one's.</summary>
+    internal void Append(UiDrawList other)
+    {
+        int baseVertex = Vertices.Count, baseIndex = Indices.Count;
+        Vertices.AddRange(other.Vertices);
+        List<int> src = other.Indices;
+        for (int i = 0; i < src.Count; i++) Indices.Add(src[i] + baseVertex);
+        List<Command> commands = other.Commands;
+        for (int i = 0; i < commands.Count; i++)
+        {
+            Command c = commands[i];
+            c.FirstIndex += baseIndex;
+            AddCommand(c);
+        }
     }
 
     /// <summary>The commands drawn for a graphic (several for texts with more than one texture).</summary>

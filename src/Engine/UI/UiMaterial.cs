@@ -20,10 +20,15 @@ public sealed class UiMaterial
     public string Name { get; set; }
 
     /// <summary>Multiplies every colour.</summary>
-    public Color Tint { get; set; } = Color.White;
+    public Color Tint { get => tint; set { tint = value; Version++; } }
+    Color tint = Color.White;
 
     /// <summary>Colour blended in by <see cref="Flash"/>.</summary>
-    public Color FlashColor { get; set; } = Color.White;
+    public Color FlashColor { get => flashColor; set { flashColor = value; Version++; } }
+    Color flashColor = Color.White;
+
+    /// <summary>Changes whenever a property changes (canvases drawing with the material build again).</summary>
+    public int Version { get; private set; }
 
     public UiMaterial(string name = "UI Material") => Name = name;
 
@@ -39,7 +44,11 @@ public sealed class UiMaterial
 
     public float GetFloat(string name) => floats.TryGetValue(name, out float v) ? v : 0f;
 
-    public void SetFloat(string name, float value) => floats[name] = value;
+    public void SetFloat(string name, float value)
+    {
+        floats[name] = value;
+        Version++;
+    }
 
     /// <summary>True when drawing through this material changes nothing.</summary>
     public bool IsNeutral => Tint == Color.White && GetFloat(Grayscale) == 0f && GetFloat(Brightness) == 0f && GetFloat(Flash) == 0f;

@@ -5,5 +5,5 @@ public sealed class UiMesh
 {
     public readonly List<UIVertex> Vertices = new();
     public readonly List<int> Indices = new();
-    public Texture Texture;
+    public Rendering.TextureAsset Texture;
 }

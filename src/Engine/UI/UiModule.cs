@@ -13,46 +13,62 @@ internal sealed class UiModule : EngineModule
 
     public override void LateAnimate()
     {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         Graphic.TickFades();
         CanvasUpdateRegistry.PerformUpdate();
         UpdateCulling();
+        UiFrameStats.LayoutMs = UiFrameStats.Since(start);
     }
 
-    public override void Render() => UiRenderer.Draw(UiRenderer.BuildDrawList());
+    public override void Render()
+    {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        UiDrawList list = UiRenderer.BuildDrawList();
+        UiFrameStats.DrawListMs = UiFrameStats.Since(start);
+        UiFrameStats.DrawCalls = list.Batches.Count;
+        start = System.Diagnostics.Stopwatch.GetTimestamp();
+        UiRenderer.Draw(list);
+        UiFrameStats.DrawMs = UiFrameStats.Since(start);
+    }
 
-    /// <summary>Graphics wholly outside the masks above them are culled.</summary>
+    static readonly List<ClippingMask> maskBuffer = new();
+    static int culledAt = -1;
+
+    /// <summary>Graphics wholly outside the masks above them are culled; nothing to do while nothing under a canvas changed.</summary>
     static void UpdateCulling()
     {
-        foreach (ClippingMask mask in ClippingMask.EnabledMasks.ToArray())
+        if (culledAt == UiChanges.Stamp) return;
+        maskBuffer.Clear();
+        maskBuffer.AddRange(ClippingMask.EnabledMasks);
+        foreach (ClippingMask mask in maskBuffer)
         {
             if (!mask.IsActiveAndEnabled) continue;
             Rect clip = ClippingMask.ClipFor(mask.Transform) ?? default;
-            foreach (Transform child in mask.Transform.Children) Cull(child, clip);
+            IReadOnlyList<Transform> children = mask.Transform.Children;
+            for (int i = 0; i < children.Count; i++) Cull(children[i], clip);
         }
+        maskBuffer.Clear();
+        // Culling itself touches the canvases it changes; what it leaves is the state to compare with.
+        culledAt = UiChanges.Stamp;
     }
 
     static void Cull(Transform t, Rect clip)
     {
         if (!t.GameObject.ActiveInHierarchy) return;
-        foreach (Component c in t.GameObject.Components)
+        IReadOnlyList<Component> components = t.GameObject.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            Component c = components[i];
             if (c is ClippingMask m && m.IsActiveAndEnabled) return; // the nested mask handles its subtree
             if (c is MaskableGraphic g && g.IsActiveAndEnabled)
                 g.SetCulled(g.Maskable && g.RectTransform != null && !clip.Overlaps(g.RectTransform.WorldRect));
         }
-        foreach (Transform child in t.Children) Cull(child, clip);
+        IReadOnlyList<Transform> children = t.Children;
+        for (int i = 0; i < children.Count; i++) Cull(children[i], clip);
     }
 
     public override void Shutdown()
     {
-        if (Application.HasWindow)
-        {
-            // The window is about to close (or the engine restarts in it): graphics-card copies go,
-            // pictures are uploaded again when next drawn.
-            Texture.UnloadAll();
-            Font.ReleaseAtlases();
-            UiRenderer.ReleaseShaders();
-        }
         Canvas.ResetAll();
         CanvasUpdateRegistry.Reset();
         LayoutRebuilder.Reset();
@@ -61,5 +77,7 @@ internal sealed class UiModule : EngineModule
         EventSystem.ResetAll();
         Selectable.ResetAll();
         ClippingMask.ResetAll();
+        UiRenderer.Reset();
+        culledAt = -1;
     }
 }

@@ -2,11 +2,9 @@ using System.Numerics;
 using Pendrix.Engine.Physics;
 using Pendrix.Engine.Rendering;
 using Pendrix.Engine.UI;
-using Raylib_cs;
 using Xunit;
 using Xunit.Abstractions;
 using Color = Pendrix.Engine.Color;
-using RlColor = Raylib_cs.Color;
 using Texture2D = Pendrix.Engine.Rendering.Texture2D;
 
 namespace Pendrix.Engine.Tests.Rendering;
@@ -36,10 +34,7 @@ public class CourtPictureTests
             output.WriteLine("no display: run under xvfb-run to render the court");
             return;
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(Width, Height, "court test");
-        Application.HasWindow = true;
+        Assert.True(WindowHost.OpenWindow(new HostOptions { Width = Width, Height = Height, Title = "court test" }));
         try
         {
             Camera camera = BuildCourt(out Transform left, out Transform right, out Transform ball);
@@ -92,8 +87,7 @@ public class CourtPictureTests
         {
             EngineRuntime.Loop.Renderer = null;
             EngineRuntime.Reset();
-            Raylib.CloseWindow();
-            Application.HasWindow = false;
+            WindowHost.CloseWindow();
         }
     }
 
@@ -184,38 +178,15 @@ public class CourtPictureTests
 
     static void Frame(RenderTexture target, RawImage raw)
     {
-        Raylib.BeginDrawing();
-        Draw.Active = true;
-        try
-        {
-            Raylib.ClearBackground(new RlColor(16, 26, 51, 255));
-            if (raw.Texture == null) Assert.True(raw.ShowRenderTexture(target));
-            foreach (EngineModule m in EngineRuntime.Loop.Modules) m.Render();
-        }
-        finally
-        {
-            Draw.Active = false;
-            Raylib.EndDrawing();
-        }
+        if (raw.Texture == null) Assert.True(raw.ShowRenderTexture(target));
+        WindowHost.RenderFrame();
     }
 
     /// <summary>Draws one more frame and reads the window before it is shown.</summary>
     static Texture2D Screenshot()
     {
         string file = Path.Combine(Path.GetTempPath(), "pendrix-court-window.png");
-        EngineRuntime.Loop.Renderer = () =>
-        {
-            Raylib.BeginDrawing();
-            Draw.Active = true;
-            Raylib.ClearBackground(new RlColor(16, 26, 51, 255));
-            foreach (EngineModule m in EngineRuntime.Loop.Modules) m.Render();
-            Rlgl.DrawRenderBatchActive();
-            Raylib_cs.Image image = Raylib.LoadImageFromScreen();
-            Raylib.ExportImage(image, file);
-            Raylib.UnloadImage(image);
-            Draw.Active = false;
-            Raylib.EndDrawing();
-        };
+        EngineRuntime.Loop.Renderer = () => WindowHost.RenderFrame(file);
         EngineRuntime.Step();
         return Texture2D.LoadFile(file);
     }

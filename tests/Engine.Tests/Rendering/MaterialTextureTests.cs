@@ -78,7 +78,7 @@ public class MaterialTextureTests
         t.SetPixel(0, 1, Color.Red); // top left
         Pendrix.Engine.UI.Sprite sprite = t.ToSprite();
         Assert.Equal(4, sprite.Texture.Width);
-        Assert.Equal(Color.Red, sprite.Texture.GetPixel(0, 0)); // the interface counts rows from the top
+        Assert.Equal(Color.Red, sprite.Texture.GetPixelFromTop(0, 0)); // the interface counts rows from the top
         Assert.False(new GameObject("Raw", typeof(Pendrix.Engine.UI.RectTransform), typeof(Pendrix.Engine.UI.RawImage))
             .GetComponent<Pendrix.Engine.UI.RawImage>().ShowRenderTexture(new RenderTexture(8, 8))); // headless: no picture on a graphics card
     }

@@ -15,6 +15,50 @@ public class GraphicsTests
     }
 
     [Fact]
+    public void CanvasesKeepTheirBatchesUntilSomethingUnderThemChangesAndMergeSharedTextures()
+    {
+        Image a = ui.ImageAt("A", new Vector2(100, 100), new Vector2(50, 50));
+        Image b = ui.ImageAt("B", new Vector2(200, 100), new Vector2(50, 50));
+        a.Sprite = GeneratedSprites.RoundedRect(8);
+        b.Sprite = GeneratedSprites.Circle();
+        Text label = UiFixture.Node("Label", ui.Root, new Vector2(300, 100), new Vector2(200, 50)).GameObject.AddComponent<Text>();
+        label.Value = "Ace";
+        UiFixture.Frames();
+        UiDrawList list = UiRenderer.BuildDrawList();
+        // Generated sprites and plain shapes share one atlas page: one draw call for all three graphics.
+        Assert.Equal(3, list.Commands.Count);
+        Assert.Single(list.Batches);
+        Assert.Equal(list.Indices.Count, list.Batches[0].IndexCount);
+
+        // A frame without changes keeps the list as it was; a moved element or a new colour builds it again.
+        UiDrawList.Vertex before = list.Vertices[0];
+        list.Vertices[0] = default;
+        UiFixture.Frames();
+        UiRenderer.BuildDrawList();
+        Assert.Equal(default, list.Vertices[0]);
+        a.RectTransform.AnchoredPosition += new Vector2(10, 0);
+        UiFixture.Frames();
+        UiRenderer.BuildDrawList();
+        Assert.Equal(before.Position.X + 10, list.Vertices[0].Position.X, 3);
+        b.Color = Color.Red;
+        UiFixture.Frames();
+        Assert.Equal(new Color32(255, 0, 0, 255), UiRenderer.BuildDrawList().ColorOf(list.CommandsOf(b).Single()));
+
+        // A material with an effect is its own draw call; changing its values rebuilds the canvas.
+        var grey = new UiMaterial();
+        grey.SetFloat(UiMaterial.Grayscale, 1);
+        b.Material = grey;
+        UiFixture.Frames();
+        Assert.Equal(3, UiRenderer.BuildDrawList().Batches.Count);
+        Color32 greyed = list.ColorOf(list.CommandsOf(b).Single());
+        Assert.True(greyed.R == greyed.G && greyed.G == greyed.B, $"expected grey, got {greyed}");
+        grey.SetFloat(UiMaterial.Grayscale, 0);
+        UiFixture.Frames();
+        Assert.Single(UiRenderer.BuildDrawList().Batches);
+        Assert.Equal(new Color32(255, 0, 0, 255), list.ColorOf(list.CommandsOf(b).Single()));
+    }
+
+    [Fact]
     public void DrawListFollowsSortingAndHierarchyAndHidesDisabledCanvases()
     {
         Image a = ui.ImageAt("A", new Vector2(100, 100), new Vector2(50, 50));
@@ -152,7 +196,7 @@ public class GraphicsTests
     public void RawImagesDrawAPartOfTheirTextureAndSpritesMapTheirRectangle()
     {
         var pixels = new byte[8 * 4 * 4];
-        var texture = new Texture(8, 4, pixels, "Strip");
+        var texture = new Pendrix.Engine.Rendering.Texture2D(8, 4, pixels, "Strip");
         RectTransform rt = UiFixture.Node("Raw", ui.Root, Vector2.Zero, new Vector2(80, 40));
         RawImage raw = rt.GameObject.AddComponent<RawImage>();
         raw.Texture = texture;
@@ -162,15 +206,10 @@ public class GraphicsTests
         Assert.Same(texture, cmd.Texture);
         Assert.Equal(0.5f, list.Vertices.Skip(list.Indices[cmd.FirstIndex]).Take(4).Min(v => v.Uv.X), 3);
 
-        // The 3-D renderer's pictures are shown through one view each, following their pixels.
-        var picture = Pendrix.Engine.Rendering.Texture2D.Solid(2, 2, Color.Red);
-        Texture view = Texture.Of(picture);
-        Assert.Same(view, Texture.Of(picture));
-        picture.Reinitialize(3, 1);
-        picture.SetPixel(2, 0, Color.Blue);
-        Assert.Equal((3, 1), (view.Width, view.Height));
-        Assert.Equal(Color.Blue, view.GetPixel(2, 0));
-        Assert.True(Texture.Of(new Pendrix.Engine.Rendering.RenderTexture(64, 32)).FlipVertically);
+        // The 3-D renderer's pictures are the interface's too: a render texture is drawn as it is.
+        var target = new Pendrix.Engine.Rendering.RenderTexture(64, 32);
+        raw.Texture = target;
+        Assert.Same(target, Draw().CommandsOf(raw).Single().Texture);
 
         // A sprite of the right half, pixel rows from the top: uv from the texture's bottom.
         var sprite = new Sprite(texture, new Rect(4, 0, 4, 2), new Vector2(0.5f, 0.5f));

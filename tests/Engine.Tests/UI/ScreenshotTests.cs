@@ -1,10 +1,8 @@
 using System.Diagnostics;
 using System.Numerics;
 using Pendrix.Engine.UI;
-using Raylib = Raylib_cs.Raylib;
 using Xunit;
 using Xunit.Abstractions;
-using RColor = Raylib_cs.Color;
 
 namespace Pendrix.Engine.Tests.UI;
 
@@ -128,12 +126,12 @@ public class ScreenshotTests
                 });
             Assert.Equal(0, code);
             Assert.True(File.Exists(png));
-            Raylib_cs.Image image = Raylib.LoadImage(png);
-            try
+            Pendrix.Engine.Rendering.Texture2D image = Pendrix.Engine.Rendering.Texture2D.LoadFile(png);
+            Assert.NotNull(image);
             {
                 // Reference point → window pixel (scale 0.5, y from the top).
-                RColor At(float x, float y) => Raylib.GetImageColor(image, (int)(x * 0.5f), (int)(Height - y * 0.5f));
-                void Near(Color expected, RColor actual, string what)
+                Color32 At(float x, float y) => (Color32)image.GetPixelFromTop((int)(x * 0.5f), (int)(Height - y * 0.5f));
+                void Near(Color expected, Color32 actual, string what)
                 {
                     var (r, g, b, _) = expected.ToBytes();
                     Assert.True(Math.Abs(r - actual.R) + Math.Abs(g - actual.G) + Math.Abs(b - actual.B) < 24, $"{what}: expected {expected}, got {actual.R},{actual.G},{actual.B}");
@@ -152,7 +150,7 @@ public class ScreenshotTests
                 Near(RowColor, At(1500, 400), "scroll content inside the viewport");
                 Near(Back, At(1500, 320), "below the viewport");
             }
-            finally { Raylib.UnloadImage(image); }
+
         }
         finally
         {

@@ -100,18 +100,29 @@ public sealed class EventSystem : UIBehaviour
     public List<RaycastResult> RaycastAll(Vector2 screenPoint)
     {
         var hits = new List<RaycastResult>();
+        RaycastAll(screenPoint, hits);
+        return hits;
+    }
+
+    static readonly Comparison<RaycastResult> TopFirst = (a, b) => a.SortingOrder != b.SortingOrder ? b.SortingOrder.CompareTo(a.SortingOrder) : b.Depth.CompareTo(a.Depth);
+    readonly List<RaycastResult> frameHits = new();
+
+    /// <summary>Fills hits (cleared first) with what lies under the point, top first.</summary>
+    public void RaycastAll(Vector2 screenPoint, List<RaycastResult> hits)
+    {
+        hits.Clear();
         // The depth runs on across canvases (bottom first), so among canvases of equal sorting order
         // the one drawn later is on top.
         int depth = 0;
-        foreach (Canvas canvas in UiRenderer.SortedCanvases()) Collect(canvas.Transform, canvas, screenPoint, hits, ref depth);
-        hits.Sort((a, b) => a.SortingOrder != b.SortingOrder ? b.SortingOrder.CompareTo(a.SortingOrder) : b.Depth.CompareTo(a.Depth));
+        List<Canvas> canvases = UiRenderer.Sorted();
+        for (int i = 0; i < canvases.Count; i++) Collect(canvases[i].Transform, canvases[i], screenPoint, hits, ref depth);
+        hits.Sort(TopFirst);
         for (int i = 0; i < hits.Count; i++)
         {
             RaycastResult r = hits[i];
             r.Index = i;
             hits[i] = r;
         }
-        return hits;
     }
 
     static void Collect(Transform t, Canvas root, Vector2 point, List<RaycastResult> hits, ref int depth)
@@ -120,22 +131,26 @@ public sealed class EventSystem : UIBehaviour
         if (!go.ActiveInHierarchy) return;
         Canvas own = go.GetComponent<Canvas>();
         if (own != null && own != root && (!own.Enabled || own.OverrideSorting)) return;
-        foreach (Component c in go.Components)
+        IReadOnlyList<Component> components = go.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (c is not Graphic g || !g.IsActiveAndEnabled) continue;
+            if (components[i] is not Graphic g || !g.IsActiveAndEnabled) continue;
             depth++;
             if (!g.RaycastTarget || g.Culled) continue;
             if (!g.Raycast(point)) continue;
             hits.Add(new RaycastResult { GameObject = go, Graphic = g, Canvas = root, SortingOrder = root.SortingOrder, Depth = depth, ScreenPosition = point });
         }
-        foreach (Transform child in t.Children) Collect(child, root, point, hits, ref depth);
+        IReadOnlyList<Transform> children = t.Children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i], root, point, hits, ref depth);
     }
 
     /// <summary>The top-most hit at a screen point, or null.</summary>
     public RaycastResult? TopmostAt(Vector2 screenPoint)
     {
-        List<RaycastResult> hits = RaycastAll(screenPoint);
-        return hits.Count > 0 ? hits[0] : null;
+        RaycastAll(screenPoint, frameHits);
+        RaycastResult? top = frameHits.Count > 0 ? frameHits[0] : null;
+        frameHits.Clear();
+        return top;
     }
 
     // ---- per-frame processing -----------------------------------------------------------------

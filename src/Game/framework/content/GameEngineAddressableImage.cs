@@ -1,7 +1,6 @@
 using Pendrix.Engine.Content;
 using Pendrix.Engine.Rendering;
 using Pendrix.Engine.UI;
-using Texture = Pendrix.Engine.UI.Texture;
 
 namespace Pendrix.Game.Framework;
 
@@ -123,7 +122,7 @@ public class GameEngineAddressableImage : Behaviour
         }
         else if (asset is Texture2D texture && rawImage != null)
         {
-            rawImage.Texture = new Texture(texture.Width, texture.Height, texture.GetRawData(), texture.Name);
+            rawImage.Texture = texture;
         }
         onLoaded?.Invoke(asset);
         ShowLoading(false);

@@ -1,5 +1,6 @@
 using System.Collections;
 using Pendrix.Engine.UI;
+using Pendrix.Engine.Rendering;
 
 namespace Pendrix.Game.Framework;
 
@@ -66,9 +67,9 @@ public sealed class GameEngineCache : GameEngineSingleton<GameEngineCache>
     }
 
     /// <summary>The memory layer: cache key (ordinal) to texture.</summary>
-    public Dictionary<string, Texture> textureCache;
+    public Dictionary<string, Texture2D> textureCache;
 
-    protected override void OnCreated() => textureCache = new Dictionary<string, Texture>(StringComparer.Ordinal);
+    protected override void OnCreated() => textureCache = new Dictionary<string, Texture2D>(StringComparer.Ordinal);
 
     /// <summary>The full path of the disk layer's folder.</summary>
     public static string CacheDirectory => Path.GetFullPath(Path.Combine(Application.PersistentDataPath, DirectoryName));
@@ -162,14 +163,14 @@ public sealed class GameEngineCache : GameEngineSingleton<GameEngineCache>
     }
 
     /// <summary>The address's picture from the layers the request reads, or null; a disk hit fills memory when the request writes it.</summary>
-    public Texture GetTexture2D(string url, Request request, out Result result)
+    public Texture2D GetTexture2D(string url, Request request, out Result result)
     {
         result = Result.None;
         if (GameEngineContentHooks.GetSimulateCacheMiss()) return null;
         if (request == null || !request.ReadsAny) return null;
         string key = GetCacheKey(url, request.CacheKey);
         if (key == null) return null;
-        if (request.ReadFromMemory && textureCache.TryGetValue(key, out Texture cached))
+        if (request.ReadFromMemory && textureCache.TryGetValue(key, out Texture2D cached))
         {
             result.WasMemoryCached = true;
             return cached;
@@ -179,7 +180,7 @@ public sealed class GameEngineCache : GameEngineSingleton<GameEngineCache>
         {
             string path = GetCachePath(key);
             if (string.IsNullOrEmpty(path) || !File.Exists(path)) return null;
-            Texture texture = GameEngineTextureCodec.Decode(File.ReadAllBytes(path), key);
+            Texture2D texture = GameEngineTextureCodec.Decode(File.ReadAllBytes(path), key);
             if (texture.Width == InvalidImageSize && texture.Height == InvalidImageSize)
             {
                 Remove(key);
@@ -205,12 +206,12 @@ public sealed class GameEngineCache : GameEngineSingleton<GameEngineCache>
     /// A routine that reads the address's file (its address-made key) off the main thread and calls
     /// <paramref name="onDownloaded"/> with the picture, or null when it is missing, unreadable or 8 × 8.
     /// </summary>
-    public IEnumerator GetTexture2DFromDiskAsync(string url, Action<Texture> onDownloaded)
+    public IEnumerator GetTexture2DFromDiskAsync(string url, Action<Texture2D> onDownloaded)
     {
         string path = GetCachePath(GetCacheKey(url, null));
         Task<byte[]> read = path == null ? Task.FromResult<byte[]>(null) : Task.Run(() => File.ReadAllBytes(path));
         while (!read.IsCompleted) yield return null;
-        Texture texture = null;
+        Texture2D texture = null;
         if (read.IsCompletedSuccessfully && read.Result != null)
         {
             try { texture = GameEngineTextureCodec.Decode(read.Result); }
@@ -221,7 +222,7 @@ public sealed class GameEngineCache : GameEngineSingleton<GameEngineCache>
     }
 
     /// <summary>Stores a picture in the layers the request writes: JPEG on disk when the address holds ".jpg", else PNG.</summary>
-    public void CacheTexture2D(Texture texture, string url, Request request)
+    public void CacheTexture2D(Texture2D texture, string url, Request request)
     {
         if (request == null || !request.WritesAny || texture == null) return;
         string key = GetCacheKey(url, request.CacheKey);
@@ -252,7 +253,7 @@ public sealed class GameEngineCache : GameEngineSingleton<GameEngineCache>
     {
         string key = GetCacheKey(url, cacheKey);
         if (key == null) return;
-        if (disposeFromMemory && textureCache.Remove(key, out Texture texture)) texture?.Unload();
+        if (disposeFromMemory && textureCache.Remove(key, out Texture2D texture)) texture?.Unload();
         if (disposeFromDisk) Remove(key);
     }
 
@@ -268,7 +269,7 @@ public sealed class GameEngineCache : GameEngineSingleton<GameEngineCache>
     }
 
     /// <summary>Writes the picture as PNG to that file of the cache folder; errors are ignored.</summary>
-    public static void SaveTexture(Texture texture, string fileName)
+    public static void SaveTexture(Texture2D texture, string fileName)
     {
         try
         {
@@ -279,7 +280,7 @@ public sealed class GameEngineCache : GameEngineSingleton<GameEngineCache>
     }
 
     /// <summary>The picture in that file of the cache folder, or null on any error.</summary>
-    public static Texture LoadTexture(string fileName)
+    public static Texture2D LoadTexture(string fileName)
     {
         try
         {
@@ -295,7 +296,7 @@ public sealed class GameEngineCache : GameEngineSingleton<GameEngineCache>
     /// <summary>Empties both layers (a missing folder counts as empty) and makes the addressables cache forget its entries.</summary>
     public void RemoveAll()
     {
-        textureCache = new Dictionary<string, Texture>(StringComparer.Ordinal);
+        textureCache = new Dictionary<string, Texture2D>(StringComparer.Ordinal);
         string directory = CacheDirectory;
         if (Directory.Exists(directory))
         {

@@ -1,4 +1,5 @@
 using Pendrix.Engine.UI;
+using Pendrix.Engine.Rendering;
 
 namespace Pendrix.Game.Framework;
 
@@ -40,7 +41,7 @@ public sealed class GameEngineDownload : GameEngineSingleton<GameEngineDownload>
     /// the cache's result, or null with <see cref="GameEngineCache.Result.None"/> on any failure. A fetched
     /// picture is stored as <paramref name="request"/> says; an 8 × 8 picture counts as none.
     /// </summary>
-    public void DownloadImage(string url, Action<Texture, GameEngineCache.Result> onDownloaded, GameEngineCache.Request request)
+    public void DownloadImage(string url, Action<Texture2D, GameEngineCache.Result> onDownloaded, GameEngineCache.Request request)
     {
         if (string.IsNullOrEmpty(url))
         {
@@ -54,7 +55,7 @@ public sealed class GameEngineDownload : GameEngineSingleton<GameEngineDownload>
             return;
         }
         GameEngineCache cache = GameEngineCache.Instance;
-        Texture cached = cache.GetTexture2D(url, request, out GameEngineCache.Result result);
+        Texture2D cached = cache.GetTexture2D(url, request, out GameEngineCache.Result result);
         if (cached != null)
         {
             onDownloaded?.Invoke(cached, result);
@@ -77,13 +78,13 @@ public sealed class GameEngineDownload : GameEngineSingleton<GameEngineDownload>
                     return;
                 }
                 // A caller that shared this transfer may have cached the picture meanwhile.
-                Texture again = cache.GetTexture2D(url, request, out GameEngineCache.Result secondResult);
+                Texture2D again = cache.GetTexture2D(url, request, out GameEngineCache.Result secondResult);
                 if (again != null)
                 {
                     onDownloaded?.Invoke(again, secondResult);
                     return;
                 }
-                Texture texture = web.Texture;
+                Texture2D texture = web.Texture;
                 if (texture != null && texture.Width == GameEngineCache.InvalidImageSize && texture.Height == GameEngineCache.InvalidImageSize)
                 {
                     Log.Info("GameEngineDownload: Invalid cached image");

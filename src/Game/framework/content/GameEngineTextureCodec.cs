@@ -1,6 +1,7 @@
 using Pendrix.Engine.UI;
 using StbImageSharp;
 using StbImageWriteSharp;
+using Pendrix.Engine.Rendering;
 
 namespace Pendrix.Game.Framework;
 
@@ -11,18 +12,18 @@ internal static class GameEngineTextureCodec
     const int JpegQuality = 75;
 
     /// <summary>The picture held by <paramref name="bytes"/> (PNG, JPEG and the other common formats); throws when it is none.</summary>
-    public static Texture Decode(byte[] bytes, string name = null)
+    public static Texture2D Decode(byte[] bytes, string name = null)
     {
         ArgumentNullException.ThrowIfNull(bytes);
         ImageResult image = ImageResult.FromMemory(bytes, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
-        return new Texture(image.Width, image.Height, image.Data, name);
+        return new Texture2D(image.Width, image.Height, image.Data, name);
     }
 
-    public static byte[] EncodePng(Texture texture) => Encode(texture, jpeg: false);
+    public static byte[] EncodePng(Texture2D texture) => Encode(texture, jpeg: false);
 
-    public static byte[] EncodeJpeg(Texture texture) => Encode(texture, jpeg: true);
+    public static byte[] EncodeJpeg(Texture2D texture) => Encode(texture, jpeg: true);
 
-    static byte[] Encode(Texture texture, bool jpeg)
+    static byte[] Encode(Texture2D texture, bool jpeg)
     {
         ArgumentNullException.ThrowIfNull(texture);
         byte[] pixels = texture.Pixels ?? throw new InvalidOperationException($"{nameof(texture)} has no pixels in memory");

@@ -1,4 +1,5 @@
 using Pendrix.Engine.UI;
+using Pendrix.Engine.Rendering;
 
 namespace Pendrix.Game.Framework;
 
@@ -38,7 +39,7 @@ public sealed class GameEngineWebRequest : IDisposable
     /// <summary>The body as text (<see cref="BodyKind.Text"/>).</summary>
     public string Text { get; private set; }
     /// <summary>The decoded picture (<see cref="BodyKind.Texture"/>); null when the body is no picture.</summary>
-    public Texture Texture { get; private set; }
+    public Texture2D Texture { get; private set; }
 
     GameEngineWebRequest(string url, BodyKind kind, string filePath)
     {
@@ -75,7 +76,7 @@ public sealed class GameEngineWebRequest : IDisposable
         bool success = false;
         string error = string.Empty, text = null;
         int code = 0;
-        Texture texture = null;
+        Texture2D texture = null;
         try
         {
             cancel.CancelAfter(TimeSpan.FromSeconds(Math.Max(0f, TimeoutSeconds)));

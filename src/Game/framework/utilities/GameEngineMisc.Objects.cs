@@ -1,10 +1,8 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using System.Text.Json;
 using Pendrix.Engine.Animation;
 using Pendrix.Engine.Rendering;
 using Pendrix.Engine.UI;
-using UiTexture = Pendrix.Engine.UI.Texture;
 
 namespace Pendrix.Game.Framework;
 
@@ -31,8 +29,6 @@ public sealed partial class GameEngineMisc
 
     /// <summary>The hidden, inactive root of removed children; made again when its scene is gone.</summary>
     public static GameObject rootDisabled;
-
-    static readonly ConditionalWeakTable<UiTexture, Texture2D> materialTextures = new();
 
     // ---- scene objects --------------------------------------------------------------------------
 
@@ -121,14 +117,7 @@ public sealed partial class GameEngineMisc
     public static void SpriteFromAtlasToMaterial(Sprite sprite, Material material)
     {
         if (sprite == null || material == null) return;
-        UiTexture source = sprite.Texture;
-        if (source.Pixels != null)
-            material.MainTexture = materialTextures.GetValue(source, t =>
-            {
-                var copy = new Texture2D(t.Width, t.Height, t.Name);
-                copy.SetRawData(t.Pixels);
-                return copy;
-            });
+        material.MainTexture = sprite.Texture;
         Rect uv = sprite.Uv;
         material.MainTextureOffset = new Vector2(uv.X, uv.Y);
         material.MainTextureScale = new Vector2(uv.Width, uv.Height);
@@ -211,8 +200,7 @@ public sealed partial class GameEngineMisc
     {
         Texture2D decoded = StringToTexture(texture);
         if (decoded == null) return null;
-        var uiTexture = new UiTexture(decoded.Width, decoded.Height, decoded.GetRawData(), decoded.Name);
-        return new Sprite(uiTexture, new Rect(0, 0, decoded.Width, decoded.Height), Vector2.Zero, default, 100f);
+        return new Sprite(decoded, new Rect(0, 0, decoded.Width, decoded.Height), Vector2.Zero, default, 100f);
     }
 
     // ---- curves and collections -----------------------------------------------------------------

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pendrix.Engine.UI;
+using Pendrix.Engine.Rendering;
 
 namespace Pendrix.Game.Ui;
 
@@ -89,7 +90,7 @@ public static class SpinnerTemplate
                     rgba[i + 2] = bright ? b : db;
                     rgba[i + 3] = (byte)(coverage * 255);
                 }
-            result[f] = Sprite.Create(new Texture(RingSize, RingSize, rgba, "SpinnerRing" + f));
+            result[f] = Sprite.Create(new Texture2D(RingSize, RingSize, rgba, "SpinnerRing" + f));
         }
         return frames = result;
     }

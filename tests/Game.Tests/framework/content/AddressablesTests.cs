@@ -289,7 +289,7 @@ public sealed class EngineContentStoreBindingTests : IDisposable
     [Fact]
     public void An_unknown_key_is_invalid_and_a_label_without_content_is_complete_at_once()
     {
-        Sprite result = Sprite.Create(new Texture(1, 1, new byte[4]));
+        Sprite result = Sprite.Create(new Texture2D(1, 1, new byte[4]));
         GameEngineAddressables.Instance.LoadAsync(new GameEngineAssetReference<Sprite>("nothing"), s => result = s, null);
         Assert.Null(result);
 

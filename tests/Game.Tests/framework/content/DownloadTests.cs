@@ -1,3 +1,4 @@
+using Pendrix.Engine.Rendering;
 using Pendrix.Engine;
 using Pendrix.Engine.UI;
 using Xunit;
@@ -113,7 +114,7 @@ public sealed class DownloadTests : IDisposable
     [Fact]
     public void Two_image_downloads_of_one_address_make_one_transfer_and_the_second_finds_the_cache()
     {
-        var results = new List<(Texture Texture, Result Result)>();
+        var results = new List<(Texture2D Texture, Result Result)>();
         Download.DownloadImage(Url("/held/avatar.png"), (t, r) => results.Add((t, r)), Request.FullyCached);
         Download.DownloadImage(Url("/held/avatar.png"), (t, r) => results.Add((t, r)), Request.FullyCached);
 
@@ -125,7 +126,7 @@ public sealed class DownloadTests : IDisposable
         Assert.Same(results[0].Texture, results[1].Texture);
         Assert.True(results[1].Result.WasMemoryCached);
 
-        Texture again = null;
+        Texture2D again = null;
         Download.DownloadImage(Url("/held/avatar.png"), (t, _) => again = t, Request.FullyCached);
         Assert.Same(results[0].Texture, again);
     }
@@ -135,7 +136,7 @@ public sealed class DownloadTests : IDisposable
     [InlineData("/wide.png", true)]
     public void An_eight_by_eight_picture_is_rejected_and_any_other_is_cached(string path, bool delivered)
     {
-        Texture texture = null;
+        Texture2D texture = null;
         bool called = false;
         Download.DownloadImage(Url(path), (t, _) => { texture = t; called = true; }, Request.FullyCached);
 
@@ -149,7 +150,7 @@ public sealed class DownloadTests : IDisposable
     public void A_hung_transfer_times_out_as_a_failure_and_frees_its_slot()
     {
         Balancer.requestTimeoutSeconds = 0.5f;
-        Texture texture = TestImages.Make(1, 1);
+        Texture2D texture = TestImages.Make(1, 1);
         Result result = null;
         Download.DownloadImage(Url("/hang.png"), (t, r) => { texture = t; result = r; }, Request.FullyCached);
 
@@ -171,7 +172,7 @@ public sealed class DownloadTests : IDisposable
     public void Only_http_and_https_addresses_are_fetched(string url)
     {
         Result imageResult = null, fileResult = null;
-        Texture texture = TestImages.Make(1, 1);
+        Texture2D texture = TestImages.Make(1, 1);
 
         Download.DownloadImage(url, (t, r) => { texture = t; imageResult = r; }, Request.FullyCached);
         Download.DownloadToFileAndCache(url, r => fileResult = r, Request.FullyCached);
@@ -207,7 +208,7 @@ public sealed class DownloadTests : IDisposable
         Assert.Equal("https://graph.example/p/picture?type=large", GameEngineDownload.ParseURL("https://graph.example/p/picture"));
         Assert.Equal("https://other.example/p.png", GameEngineDownload.ParseURL("https://other.example/p.png"));
 
-        Texture texture = null;
+        Texture2D texture = null;
         Download.DownloadImage("cdnazure://season/art.png", (t, _) => texture = t, Request.None);
         Assert.True(Frames.RunUntil(() => texture != null));
         Assert.Equal(new[] { "/season/art.png" }, server.Paths);

@@ -69,7 +69,7 @@ sealed class FakeContentSystem : IGameEngineContentSystem
     public static object Make(Type kind, string name)
     {
         if (kind == typeof(Pendrix.Engine.UI.Sprite))
-            return Pendrix.Engine.UI.Sprite.Create(new Pendrix.Engine.UI.Texture(2, 2, new byte[16], name), name: name);
+            return Pendrix.Engine.UI.Sprite.Create(new Pendrix.Engine.Rendering.Texture2D(2, 2, new byte[16], name), name: name);
         if (kind == typeof(Texture2D)) return new Texture2D(2, 2, name);
         if (kind == typeof(Material)) return new Material(name: name);
         if (kind == typeof(GameObject)) return new GameObject(name);

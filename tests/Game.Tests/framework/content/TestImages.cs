@@ -1,4 +1,4 @@
-using Pendrix.Engine.UI;
+using Pendrix.Engine.Rendering;
 
 namespace Pendrix.Game.Tests.framework.content;
 
@@ -8,7 +8,7 @@ using Pendrix.Game.Framework;
 static class TestImages
 {
     /// <summary>A picture whose pixels encode their position, so a round trip can be checked.</summary>
-    public static Texture Make(int width, int height, string name = "test")
+    public static Texture2D Make(int width, int height, string name = "test")
     {
         var rgba = new byte[width * height * 4];
         for (int i = 0; i < width * height; i++)
@@ -18,7 +18,7 @@ static class TestImages
             rgba[i * 4 + 2] = (byte)(255 - i);
             rgba[i * 4 + 3] = 255;
         }
-        return new Texture(width, height, rgba, name);
+        return new Texture2D(width, height, rgba, name);
     }
 
     public static byte[] Png(int width, int height) => GameEngineTextureCodec.EncodePng(Make(width, height));

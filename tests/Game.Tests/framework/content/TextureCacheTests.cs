@@ -1,3 +1,4 @@
+using Pendrix.Engine.Rendering;
 using Pendrix.Engine;
 using Pendrix.Engine.UI;
 using Xunit;
@@ -96,15 +97,15 @@ public sealed class TextureCacheTests : IDisposable
     [Fact]
     public void A_picture_goes_to_disk_and_memory_and_comes_back_from_each()
     {
-        Texture original = TestImages.Make(5, 3);
+        Texture2D original = TestImages.Make(5, 3);
         Cache.CacheTexture2D(original, Url, Request.FullyCached);
 
-        Texture fromMemory = Cache.GetTexture2D(Url, Request.FullyCached, out var memoryResult);
+        Texture2D fromMemory = Cache.GetTexture2D(Url, Request.FullyCached, out var memoryResult);
         Assert.Same(original, fromMemory);
         Assert.True(memoryResult.WasMemoryCached);
         Assert.False(memoryResult.WasDiskCached);
 
-        Texture fromDisk = Cache.GetTexture2D(Url, Request.DefaultPromotionImagePopup, out var diskResult);
+        Texture2D fromDisk = Cache.GetTexture2D(Url, Request.DefaultPromotionImagePopup, out var diskResult);
         Assert.NotSame(original, fromDisk);
         Assert.Equal((false, true, true), (diskResult.WasMemoryCached, diskResult.WasDiskCached, diskResult.WasCached));
         Assert.Equal(original.Pixels, fromDisk.Pixels);
@@ -117,8 +118,8 @@ public sealed class TextureCacheTests : IDisposable
         Cache.CacheTexture2D(TestImages.Make(4, 4), Url, new Request(false, false, false, true));
         Assert.False(Cache.IsCached(Url, new Request(true, false, false, false), out _));
 
-        Texture first = Cache.GetTexture2D(Url, Request.FullyCached, out var firstResult);
-        Texture second = Cache.GetTexture2D(Url, Request.FullyCached, out var secondResult);
+        Texture2D first = Cache.GetTexture2D(Url, Request.FullyCached, out var firstResult);
+        Texture2D second = Cache.GetTexture2D(Url, Request.FullyCached, out var secondResult);
 
         Assert.True(firstResult.WasDiskCached);
         Assert.True(secondResult.WasMemoryCached);
@@ -193,7 +194,7 @@ public sealed class TextureCacheTests : IDisposable
     public void The_disk_routine_reads_the_file_of_the_address()
     {
         Cache.CacheTexture2D(TestImages.Make(9, 8), Url, new Request(false, false, false, true));
-        Texture loaded = null, missing = TestImages.Make(1, 1);
+        Texture2D loaded = null, missing = TestImages.Make(1, 1);
         var owner = new GameObject("owner").AddComponent<RoutineOwner>();
 
         owner.StartRoutine(Cache.GetTexture2DFromDiskAsync(Url, t => loaded = t));

@@ -1,18 +1,25 @@
 using System.Numerics;
+using Pendrix.Engine.Rendering;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 using RlMaterial = Raylib_cs.Material;
 using RlMesh = Raylib_cs.Mesh;
 using RlTexture = Raylib_cs.Texture2D;
+using Texture2D = Pendrix.Engine.Rendering.Texture2D;
+using Mesh = Pendrix.Engine.Rendering.Mesh;
+using Material = Pendrix.Engine.Rendering.Material;
+using Color = Pendrix.Engine.Color;
+using Camera = Pendrix.Engine.Rendering.Camera;
 
-namespace Pendrix.Engine.Rendering;
+namespace Pendrix.Engine.RaylibHost;
 
 /// <summary>
 /// Draws the cameras with Raylib. The engine's axes are left-handed (+Z forward, +X right) and
 /// Raylib's are right-handed, so every world position is mirrored in X on its way to the graphics
 /// card; the mirror also reverses triangle winding, so faces are drawn from both sides.
+/// This part holds the 3-D pass; the interface, immediate drawing and texture storage are the other parts.
 /// </summary>
-internal sealed unsafe class RaylibRenderer : IDisposable
+internal sealed unsafe partial class RaylibRenderDevice : IRenderDevice
 {
     const string VertexShader = @"#version 330
 in vec3 vertexPosition; in vec2 vertexTexCoord; in vec3 vertexNormal; in vec4 vertexColor;
@@ -50,15 +57,17 @@ void main() {
     /// <summary>Mirrors X: engine space ↔ Raylib space.</summary>
     static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(-1f, 1f, 1f);
 
-    readonly Shader shader;
+    Shader shader;
+    bool shaderLoaded;
     RlMaterial material;
-    readonly int locLightDir, locLightColor, locAmbient, locViewPos, locFogColor, locFogParams, locFogDensity, locLit, locUv, locGrey, locFlash;
+    int locLightDir, locLightColor, locAmbient, locViewPos, locFogColor, locFogParams, locFogDensity, locLit, locUv, locGrey, locFlash;
     readonly Dictionary<Mesh, (int version, RlMesh[] parts)> meshes = new(ReferenceEqualityComparer.Instance);
-    readonly Dictionary<TextureAsset, (int version, RlTexture texture)> textures = new(ReferenceEqualityComparer.Instance);
     readonly List<(Renderer renderer, float distance)> transparent = new();
 
-    public RaylibRenderer()
+    void EnsureShader()
     {
+        if (shaderLoaded) return;
+        shaderLoaded = true;
         shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
@@ -87,6 +96,7 @@ void main() {
 
     public void RenderCameras()
     {
+        EnsureShader();
         foreach (Camera camera in Camera.AllCameras)
         {
             try { RenderCamera(camera); }
@@ -107,7 +117,7 @@ void main() {
             if (target != null)
             {
                 target.Create();
-                Raylib.BeginTextureMode(Target(target));
+                Raylib.BeginTextureMode(TargetOf(target));
                 x = 0; y = 0; w = target.Width; h = target.Height;
             }
             else
@@ -236,7 +246,7 @@ void main() {
     {
         Mesh mesh = r switch { MeshRenderer m => m.Mesh, SkinnedMeshRenderer s => s.SharedMesh, _ => null };
         if (mesh == null || mesh.VertexCount == 0) return;
-        RlMesh[] parts = Upload(mesh);
+        RlMesh[] parts = UploadMesh(mesh);
         Material[] mats = r.SharedMaterials;
         Matrix4x4 model = Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix * Mirror);
         for (int i = 0; i < parts.Length; i++)
@@ -381,7 +391,7 @@ void main() {
 
     // ---- uploads ------------------------------------------------------------------------------
 
-    RlMesh[] Upload(Mesh mesh)
+    RlMesh[] UploadMesh(Mesh mesh)
     {
         if (meshes.TryGetValue(mesh, out var cached) && cached.version == mesh.Version) return cached.parts;
         if (cached.parts != null) foreach (RlMesh old in cached.parts) Raylib.UnloadMesh(old);
@@ -431,32 +441,6 @@ void main() {
         return m;
     }
 
-    RlTexture TextureOf(TextureAsset asset)
-    {
-        if (asset is RenderTexture rt) return Target(rt).Texture;
-        var tex = (Texture2D)asset;
-        if (textures.TryGetValue(tex, out var cached) && cached.version == tex.Version) return cached.texture;
-        if (cached.texture.Id != 0) Raylib.UnloadTexture(cached.texture);
-        RlTexture uploaded;
-        fixed (byte* data = tex.RawPixels)
-        {
-            var image = new Image { Data = data, Width = tex.Width, Height = tex.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            uploaded = Raylib.LoadTextureFromImage(image);
-        }
-        Raylib.SetTextureFilter(uploaded, tex.FilterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(uploaded, tex.WrapMode == TextureWrapMode.Clamp ? TextureWrap.Clamp : TextureWrap.Repeat);
-        textures[tex] = (tex.Version, uploaded);
-        tex.Released ??= t => { if (textures.Remove(t, out var c) && Application.HasWindow) Raylib.UnloadTexture(c.texture); };
-        return uploaded;
-    }
-
-    static RenderTexture2D Target(RenderTexture rt)
-    {
-        if (!rt.IsCreated) rt.Create();
-        rt.TryGetGpu(out RenderTexture2D target);
-        return target;
-    }
-
     // ---- uniforms -----------------------------------------------------------------------------
 
     void SetInt(int loc, int value) { if (loc >= 0) Raylib.SetShaderValue(shader, loc, value, ShaderUniformDataType.Int); }
@@ -464,12 +448,11 @@ void main() {
     void SetVec4(int loc, Color c) { if (loc >= 0) Raylib.SetShaderValue(shader, loc, new Vector4(c.R, c.G, c.B, c.A), ShaderUniformDataType.Vec4); }
     void SetVec4Raw(int loc, Vector4 v) { if (loc >= 0) Raylib.SetShaderValue(shader, loc, v, ShaderUniformDataType.Vec4); }
 
-    public void Dispose()
+    void ReleaseScene()
     {
-        if (!Application.HasWindow) return;
         foreach (var (_, parts) in meshes.Values) foreach (RlMesh m in parts) Raylib.UnloadMesh(m);
-        foreach (var (_, t) in textures.Values) Raylib.UnloadTexture(t);
-        meshes.Clear(); textures.Clear();
-        Raylib.UnloadShader(shader);
+        meshes.Clear();
+        if (shaderLoaded) Raylib.UnloadShader(shader);
+        shaderLoaded = false;
     }
 }

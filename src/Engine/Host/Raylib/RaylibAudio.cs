@@ -1,13 +1,15 @@
 using Raylib_cs;
 
-namespace Pendrix.Engine.Audio;
+using Pendrix.Engine.Audio;
+
+namespace Pendrix.Engine.RaylibHost;
 
 /// <summary>Plays voices through Raylib's audio device. Every call is guarded: a device failure turns sound off, never the game.</summary>
-internal sealed unsafe class RaylibAudio : IDisposable
+internal sealed unsafe class RaylibAudio : IAudioDevice
 {
     readonly Dictionary<AudioClip, (int version, Sound sound)> sounds = new(ReferenceEqualityComparer.Instance);
 
-    public static RaylibAudio TryOpen()
+    public static IAudioDevice TryOpen()
     {
         try
         {

@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Pendrix.Engine;
+namespace Pendrix.Engine.RaylibHost;
 
 /// <summary>Reads the window's keyboard, mouse and game pads.</summary>
 internal sealed class RaylibInputDevice : IInputDevice

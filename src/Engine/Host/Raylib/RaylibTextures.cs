@@ -1,0 +1,117 @@
+using System.Runtime.InteropServices;
+using Pendrix.Engine.Rendering;
+using Raylib_cs;
+using RlTexture = Raylib_cs.Texture2D;
+using Texture2D = Pendrix.Engine.Rendering.Texture2D;
+
+namespace Pendrix.Engine.RaylibHost;
+
+/// <summary>The graphics card's copies of the engine's textures: pictures uploaded when their pixels change, render targets made on first use.</summary>
+internal sealed unsafe partial class RaylibRenderDevice
+{
+    sealed class Upload
+    {
+        public RlTexture Texture;
+        public int Version;
+        public FilterMode Filter;
+        public TextureWrapMode Wrap;
+    }
+
+    readonly Dictionary<Texture2D, Upload> pictures = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<RenderTexture, RenderTexture2D> targets = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>The card's texture of a picture or render target, uploading or making it first when needed.</summary>
+    RlTexture TextureOf(TextureAsset asset)
+    {
+        if (asset is RenderTexture rt) return TargetOf(rt).Texture;
+        var picture = (Texture2D)asset;
+        if (!pictures.TryGetValue(picture, out Upload up))
+        {
+            up = new Upload { Version = int.MinValue, Filter = (FilterMode)(-1), Wrap = (TextureWrapMode)(-1) };
+            pictures[picture] = up;
+        }
+        if (up.Version != picture.Version)
+        {
+            byte[] pixels = picture.Pixels;
+            if (up.Texture.Id != 0 && up.Texture.Width == picture.Width && up.Texture.Height == picture.Height)
+            {
+                fixed (byte* data = pixels) Raylib.UpdateTexture(up.Texture, data);
+            }
+            else
+            {
+                if (up.Texture.Id != 0) Raylib.UnloadTexture(up.Texture);
+                fixed (byte* data = pixels)
+                {
+                    var image = new Image { Data = data, Width = picture.Width, Height = picture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                    up.Texture = Raylib.LoadTextureFromImage(image);
+                }
+                up.Filter = (FilterMode)(-1);
+                up.Wrap = (TextureWrapMode)(-1);
+            }
+            up.Version = picture.Version;
+        }
+        if (up.Filter != picture.FilterMode)
+        {
+            up.Filter = picture.FilterMode;
+            Raylib.SetTextureFilter(up.Texture, picture.FilterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+        }
+        if (up.Wrap != picture.WrapMode)
+        {
+            up.Wrap = picture.WrapMode;
+            Raylib.SetTextureWrap(up.Texture, picture.WrapMode == TextureWrapMode.Clamp ? TextureWrap.Clamp : TextureWrap.Repeat);
+        }
+        return up.Texture;
+    }
+
+    RenderTexture2D TargetOf(RenderTexture rt)
+    {
+        if (targets.TryGetValue(rt, out RenderTexture2D target)) return target;
+        target = Raylib.LoadRenderTexture(rt.Width, rt.Height);
+        targets[rt] = target;
+        return target;
+    }
+
+    public void CreateTarget(RenderTexture target) => TargetOf(target);
+
+    public void Release(TextureAsset texture)
+    {
+        switch (texture)
+        {
+            case Texture2D picture when pictures.Remove(picture, out Upload up):
+                if (up.Texture.Id != 0) Raylib.UnloadTexture(up.Texture);
+                break;
+            case RenderTexture rt when targets.Remove(rt, out RenderTexture2D target):
+                Raylib.UnloadRenderTexture(target);
+                break;
+        }
+    }
+
+    public byte[] ReadPixels(RenderTexture rt)
+    {
+        if (!targets.TryGetValue(rt, out RenderTexture2D target)) return null;
+        Image image = Raylib.LoadImageFromTexture(target.Texture);
+        try
+        {
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            // Render targets are stored bottom row first; textures keep rows from the top.
+            Raylib.ImageFlipVertical(ref image);
+            var bytes = new byte[image.Width * image.Height * 4];
+            Marshal.Copy((IntPtr)image.Data, bytes, 0, bytes.Length);
+            return bytes;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    public void ReleaseAll()
+    {
+        foreach (Upload up in pictures.Values) if (up.Texture.Id != 0) Raylib.UnloadTexture(up.Texture);
+        pictures.Clear();
+        foreach (RenderTexture2D target in targets.Values) Raylib.UnloadRenderTexture(target);
+        targets.Clear();
+        ReleaseScene();
+        ReleaseInterface();
+    }
+}

@@ -1,0 +1,131 @@
+using Pendrix.Engine.Audio;
+using Raylib_cs;
+
+namespace Pendrix.Engine.RaylibHost;
+
+/// <summary>The desktop window: opens it and the devices on it, runs frames in it and closes it again.</summary>
+internal static class RaylibWindow
+{
+    static RaylibRenderDevice device;
+
+    /// <summary>Opens the window and sets the engine's devices on it; false (with an error logged) when no window could be opened.</summary>
+    public static bool Open(HostOptions options, bool hidden)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(hidden ? ConfigFlags.HiddenWindow : ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error("WindowHost: the window couldn't be opened (is a display available? on a server run under xvfb-run)");
+            return false;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not an exit.
+        Application.HasWindow = true;
+        Application.ClipboardReader = () => Raylib.GetClipboardText_() ?? string.Empty;
+        Application.ClipboardWriter = text => Raylib.SetClipboardText(text);
+        Input.Device = new RaylibInputDevice();
+        device = new RaylibRenderDevice();
+        Devices.Render = device;
+        Devices.Text = new RaylibTextDevice();
+        Devices.OpenAudio = RaylibAudio.TryOpen;
+        Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Screen.Dpi = 96f * Raylib.GetWindowScaleDPI().X;
+        return true;
+    }
+
+    /// <summary>Frees what lives on the graphics card and closes the window.</summary>
+    public static void Close()
+    {
+        device?.ReleaseAll();
+        device = null;
+        Devices.Render = null;
+        Devices.Text = null;
+        Devices.OpenAudio = null;
+        Raylib.CloseWindow();
+        Application.HasWindow = false;
+    }
+
+    public static int Run(HostOptions options, Action setup)
+    {
+        EngineRuntime.Reset();
+        if (!Open(options, hidden: false)) return 2;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        EngineRuntime.Loop.RealClock = () => (float)clock.Elapsed.TotalSeconds;
+
+        int targetFps = -1;
+        bool focused = true, minimized = false, closedByUser = false;
+        int frame = 0;
+        bool lastFrame = false;
+        EngineRuntime.Loop.Renderer = () => RenderFrame(lastFrame ? options.ScreenshotPath : null);
+
+        setup();
+        AllocationReport allocations = options.ReportAllocations ? new AllocationReport() : null;
+        while (true)
+        {
+            if (Raylib.WindowShouldClose()) { closedByUser = true; break; }
+            if (Application.QuitRequested) break;
+            if (Time.TargetFrameRate != targetFps)
+            {
+                targetFps = Time.TargetFrameRate;
+                Raylib.SetTargetFPS(Math.Max(0, targetFps));
+            }
+            if (Raylib.IsWindowResized()) Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            bool nowFocused = Raylib.IsWindowFocused();
+            if (nowFocused != focused) { focused = nowFocused; Application.NotifyFocus(focused); }
+            bool nowMinimized = Raylib.IsWindowMinimized();
+            if (nowMinimized != minimized) { minimized = nowMinimized; Application.NotifyPause(minimized); }
+
+            lastFrame = options.Frames > 0 && frame == options.Frames - 1;
+            float dt = frame == 0 ? 1f / 60f : Raylib.GetFrameTime();
+            allocations?.BeforeFrame(frame);
+            EngineRuntime.Step(dt);
+            frame++;
+            if (options.Frames > 0 && frame >= options.Frames) break;
+        }
+        if (closedByUser) Log.Info("WindowHost: window closed");
+        EngineRuntime.Shutdown();
+        Close();
+        return 0;
+    }
+
+    /// <summary>Draws one frame: the background, every module's drawing, then (when asked) a PNG of it.</summary>
+    public static void RenderFrame(string screenshotPath)
+    {
+        Raylib.BeginDrawing();
+        Draw.Active = true;
+        try
+        {
+            var (r, g, b, a) = WindowHost.Background.ToBytes();
+            Raylib.ClearBackground(new Raylib_cs.Color(r, g, b, a));
+            foreach (EngineModule module in EngineRuntime.Loop.Modules)
+            {
+                try { module.Render(); }
+                catch (Exception e) { Log.Exception(e); }
+            }
+            if (screenshotPath != null) WriteScreenshot(screenshotPath);
+        }
+        finally
+        {
+            Draw.Active = false;
+            Raylib.EndDrawing();
+        }
+    }
+
+    static void WriteScreenshot(string path)
+    {
+        // Flush what was batched so far, then read the back buffer before it is swapped.
+        Rlgl.DrawRenderBatchActive();
+        Image image = Raylib.LoadImageFromScreen();
+        try
+        {
+            string full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            if (!Raylib.ExportImage(image, full)) Log.Error($"WindowHost: couldn't write the screenshot '{full}'");
+            else Log.Info($"WindowHost: screenshot written to '{full}'");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}

@@ -1,0 +1,50 @@
+namespace Pendrix.Engine.UI;
+
+/// <summary>
+/// Tells the canvases what changed since they last built their draw batches: a graphic's vertices, colour,
+/// material or culling, a moved, re-parented or re-ordered element, a canvas group or a mask. Each change marks
+/// the canvas that draws the element (and nested canvases of its own below it); a canvas appearing, going or
+/// changing its sorting marks the order of all canvases.
+/// </summary>
+internal static class UiChanges
+{
+    /// <summary>Counts changes; equal counts mean nothing under any canvas changed in between.</summary>
+    public static int Stamp { get; private set; }
+
+    /// <summary>Set when the set or order of canvases must be worked out again.</summary>
+    public static bool OrderChanged { get; set; } = true;
+
+    public static void Touch(Component c)
+    {
+        if (c is not null && !c.IsDestroyed && c.GameObject != null) Touch(c.Transform);
+    }
+
+    public static void Touch(Transform t)
+    {
+        if (t is null) return;
+        Stamp++;
+        Canvas own = null;
+        for (Transform cur = t; cur != null; cur = cur.Parent)
+        {
+            Canvas c = cur.GameObject?.GetComponent<Canvas>();
+            if (c != null && c.IsSortingRoot) { own = c; break; }
+        }
+        if (own != null) own.BatchDirty = true;
+        // Canvases that draw in their own slot below the element take its pose, alpha and clip too.
+        IReadOnlyList<Canvas> canvases = Canvas.ActiveCanvases;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            Canvas c = canvases[i];
+            if (c != own && !c.BatchDirty && c.OverrideSorting && c.Transform.IsChildOf(t)) c.BatchDirty = true;
+        }
+    }
+
+    /// <summary>Every canvas builds again, and their order is worked out again.</summary>
+    public static void TouchAll()
+    {
+        Stamp++;
+        OrderChanged = true;
+        IReadOnlyList<Canvas> canvases = Canvas.ActiveCanvases;
+        for (int i = 0; i < canvases.Count; i++) canvases[i].BatchDirty = true;
+    }
+}

@@ -1,0 +1,201 @@
+using System.Numerics;
+using Pendrix.Engine;
+using Pendrix.Engine.UI;
+
+namespace Pendrix;
+
+/// <summary>
+/// "--scene UiBenchmark": a screen like the game's card grids (a header with currencies and a tab bar over
+/// a masked scroll grid of 200 cards, each a frame, a picture, four labels, a progress bar and a badge).
+/// It measures three cases, each over a run of frames after a warm-up: a still frame, a scrolling frame and
+/// a frame in which one label changes, and prints one line per case:
+/// "ui-bench CASE: layout X ms, draw list X ms, draw X ms, draw calls N, allocated B bytes per frame"
+/// (the draw figure only in a window), then quits.
+/// </summary>
+public sealed class UiBenchmark : Behaviour
+{
+    const int Cards = 200;
+    const int Columns = 5;
+    const int WarmupFrames = 60;
+    const int MeasuredFrames = 120;
+
+    static readonly string[] Cases = { "still", "scroll", "label" };
+    static readonly Color Surface = new(0.06f, 0.10f, 0.20f);
+    static readonly Color PanelColor = new(0.11f, 0.17f, 0.32f);
+    static readonly Color Raised = new(0.15f, 0.23f, 0.42f);
+    static readonly Color Accent = new(0.85f, 0.94f, 0.23f);
+    static readonly Color Muted = new(0.65f, 0.70f, 0.80f);
+    static readonly Color Positive = new(0.30f, 0.80f, 0.45f);
+
+    readonly string[] changingTexts = new string[60];
+    RectTransform content;
+    Text changing;
+    int caseIndex, caseFrame;
+    double layoutMs, drawListMs, drawMs;
+    long drawCalls, allocatedAtStart;
+
+    public static void Register(string name) => SceneManager.Register(name, _ => new GameObject("Benchmark", typeof(Transform), typeof(UiBenchmark)));
+
+    protected override void OnCreated()
+    {
+        for (int i = 0; i < changingTexts.Length; i++) changingTexts[i] = $"{1000 + i * 37:N0} pts";
+        new GameObject("EventSystem", typeof(Transform), typeof(EventSystem));
+        var canvas = new GameObject("Canvas", typeof(RectTransform), typeof(Canvas), typeof(CanvasScaler));
+        Transform root = canvas.Transform;
+        Image background = Node("Background", root).GameObject.AddComponent<Image>();
+        background.RectTransform.Stretch();
+        background.Color = Surface;
+        BuildHeader(root);
+        BuildGrid(root);
+    }
+
+    // ---- the screen ---------------------------------------------------------------------------------
+
+    static RectTransform Node(string name, Transform parent)
+    {
+        var go = new GameObject(name, typeof(RectTransform));
+        go.Transform.SetParent(parent, false);
+        return (RectTransform)go.Transform;
+    }
+
+    static Image Box(string name, Transform parent, Sprite sprite, Color color)
+    {
+        Image image = Node(name, parent).GameObject.AddComponent<Image>();
+        image.Sprite = sprite;
+        image.Type = sprite.HasBorder ? ImageType.Sliced : ImageType.Simple;
+        image.Color = color;
+        return image;
+    }
+
+    static Text Label(string name, Transform parent, string value, float size, Color color, TextAnchor alignment = TextAnchor.MiddleLeft)
+    {
+        Text t = Node(name, parent).GameObject.AddComponent<Text>();
+        t.Value = value;
+        t.FontSize = size;
+        t.Color = color;
+        t.Alignment = alignment;
+        t.RaycastTarget = false;
+        return t;
+    }
+
+    static void Place(Component c, Vector2 anchor, Vector2 position, Vector2 size)
+        => ((RectTransform)c.Transform).Set(anchor, anchor, anchor, position, size);
+
+    void BuildHeader(Transform root)
+    {
+        Image header = Box("Header", root, GeneratedSprites.RoundedRect(16), PanelColor);
+        header.RectTransform.Set(new(0, 1), new(1, 1), new(0.5f, 1), new(0, -16), new(-32, 200));
+        Place(Label("Title", header.Transform, "<b>Players</b>", 56, Color.White), new(0, 1), new(32, -20), new(380, 70));
+        string[] currencies = { "coin", "gem", "ticket" };
+        for (int i = 0; i < currencies.Length; i++)
+        {
+            Image chip = Box("Currency " + currencies[i], header.Transform, GeneratedSprites.RoundedRect(16), Raised);
+            Place(chip, new(1, 1), new(-24 - i * 260, -24), new(240, 64));
+            Place(Box("Icon", chip.Transform, GeneratedSprites.Icon(currencies[i]), Color.White), new(0, 0.5f), new(12, 0), new(48, 48));
+            Place(Label("Amount", chip.Transform, (12_500 / (i + 1)).ToString("N0"), 32, Color.White), new(0, 0.5f), new(76, 0), new(150, 48));
+        }
+        string[] tabs = { "All", "Attack", "Defence", "Serve", "Legends" };
+        for (int i = 0; i < tabs.Length; i++)
+        {
+            Image tab = Box("Tab " + tabs[i], header.Transform, GeneratedSprites.RoundedRect(16), i == 0 ? Accent : Raised);
+            Place(tab, new(0, 0), new(24 + i * 250, 24), new(230, 64));
+            tab.GameObject.AddComponent<Button>();
+            Place(Label("Label", tab.Transform, tabs[i], 30, i == 0 ? Surface : Color.White, TextAnchor.MiddleCenter), new(0.5f, 0.5f), Vector2.Zero, new(220, 56));
+        }
+    }
+
+    void BuildGrid(Transform root)
+    {
+        Image scroll = Box("ScrollView", root, GeneratedSprites.RoundedRect(16), PanelColor);
+        scroll.RectTransform.Stretch(16, 16, 16, 232);
+        RectTransform viewport = Node("Viewport", scroll.Transform);
+        viewport.Stretch(16, 16, 16, 16);
+        viewport.GameObject.AddComponent<RectMask2D>();
+        content = Node("Content", viewport);
+        content.Set(new(0, 1), new(1, 1), new(0.5f, 1), Vector2.Zero, Vector2.Zero);
+        var grid = content.GameObject.AddComponent<GridLayoutGroup>();
+        grid.CellSize = new Vector2(340, 420);
+        grid.Spacing = new Vector2(32, 32);
+        grid.ConstraintMode = GridLayoutGroup.Constraint.FixedColumnCount;
+        grid.ConstraintCount = Columns;
+        content.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        string[] pictures = { "ball", "star", "heart", "gem", "coin" };
+        for (int i = 0; i < Cards; i++)
+        {
+            Image card = Box("Card " + i, content, GeneratedSprites.RoundedRect(16), Raised);
+            card.GameObject.AddComponent<Button>();
+            Image frame = Box("Frame", card.Transform, GeneratedSprites.RoundedOutline(16, 4), i % 7 == 0 ? Accent : Muted);
+            frame.RectTransform.Stretch();
+            frame.RaycastTarget = false;
+            Place(Box("Picture", card.Transform, GeneratedSprites.Icon(pictures[i % pictures.Length]), Color.White), new(0.5f, 1), new(0, -70), new(150, 150));
+            Place(Label("Name", card.Transform, $"Player {i + 1}", 32, Color.White, TextAnchor.MiddleCenter), new(0.5f, 1), new(0, -228), new(300, 44));
+            Place(Label("Rating", card.Transform, $"{60 + i % 40}", 40, Accent), new(0, 1), new(24, -20), new(90, 48));
+            Place(Label("Role", card.Transform, pictures[i % pictures.Length], 24, Muted, TextAnchor.MiddleCenter), new(0.5f, 1), new(0, -274), new(300, 36));
+            Text points = Label("Points", card.Transform, $"{(i * 137) % 5000:N0} pts", 24, Muted, TextAnchor.MiddleCenter);
+            Place(points, new(0.5f, 0), new(0, 56), new(300, 36));
+            if (i == 0) changing = points;
+            Image track = Box("Progress", card.Transform, GeneratedSprites.RoundedRect(8), Surface);
+            Place(track, new(0.5f, 0), new(0, 24), new(280, 20));
+            Image fill = Box("Fill", track.Transform, GeneratedSprites.RoundedRect(8), Positive);
+            fill.RectTransform.Set(Vector2.Zero, new((i % 10 + 1) / 10f, 1), new(0, 0.5f), Vector2.Zero, Vector2.Zero);
+            Image badge = Box("Badge", card.Transform, GeneratedSprites.Circle(64), i % 3 == 0 ? Accent : Positive);
+            Place(badge, new(1, 1), new(-24, -24), new(48, 48));
+            Place(Label("Count", badge.Transform, (i % 9 + 1).ToString(), 26, Surface, TextAnchor.MiddleCenter), new(0.5f, 0.5f), Vector2.Zero, new(48, 48));
+        }
+    }
+
+    // ---- measuring ----------------------------------------------------------------------------------
+
+    protected override void OnFrame()
+    {
+        if (caseIndex >= Cases.Length) return;
+        string current = Cases[caseIndex];
+        // Headless the frame loop draws nothing: the draw list is built here for the state the last frame left.
+        (double listMs, int calls) = Application.HasWindow ? (UiFrameStats.DrawListMs, UiFrameStats.DrawCalls) : BuildDrawListHeadless();
+        if (caseFrame > WarmupFrames)
+        {
+            layoutMs += UiFrameStats.LayoutMs;
+            drawListMs += listMs;
+            drawMs += UiFrameStats.DrawMs;
+            drawCalls += calls;
+        }
+        if (caseFrame == WarmupFrames) allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+        if (caseFrame == WarmupFrames + MeasuredFrames)
+        {
+            long allocated = (GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart) / MeasuredFrames;
+            Report(current, allocated);
+            caseIndex++;
+            caseFrame = 0;
+            layoutMs = drawListMs = drawMs = 0;
+            drawCalls = 0;
+            if (caseIndex >= Cases.Length) { Application.Quit(); return; }
+            current = Cases[caseIndex];
+        }
+        caseFrame++;
+        switch (current)
+        {
+            case "scroll":
+                // Down and back up the grid, a few pixels a frame, as a flick would.
+                float offset = caseFrame % 400 < 200 ? caseFrame % 200 * 6f : (200 - caseFrame % 200) * 6f;
+                content.AnchoredPosition = new Vector2(0, 40 + offset);
+                break;
+            case "label":
+                changing.Value = changingTexts[caseFrame % changingTexts.Length];
+                break;
+        }
+    }
+
+    static (double ms, int drawCalls) BuildDrawListHeadless()
+    {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        UiDrawList list = UiRenderer.BuildDrawList();
+        return ((System.Diagnostics.Stopwatch.GetTimestamp() - start) * 1000.0 / System.Diagnostics.Stopwatch.Frequency, list.Batches.Count);
+    }
+
+    void Report(string name, long allocatedPerFrame)
+    {
+        string draw = Application.HasWindow ? $"draw {drawMs / MeasuredFrames:F3} ms, " : "";
+        Console.WriteLine(System.FormattableString.Invariant(
+            $"ui-bench {name}: layout {layoutMs / MeasuredFrames:F3} ms, draw list {drawListMs / MeasuredFrames:F3} ms, {draw}draw calls {drawCalls / MeasuredFrames}, allocated {allocatedPerFrame} bytes per frame"));
+    }
+}
