@@ -1,5 +1,4 @@
 using Pendrix.Engine.Rendering;
-using System.Numerics;
 
 namespace Pendrix.Game.Match;
 
@@ -23,21 +22,4 @@ public interface IMatchCameras
 
     /// <summary>The intro's timeline has told the players to run to their positions.</summary>
     bool IntroPlayersRunToPosition();
-}
-
-/// <summary>The views the match's camera direction switches between.</summary>
-public enum MatchCameraSetting { ServiceTeam1, ServiceTeam2, MatchEnd, Ingame, Tutorial, LuckyShot }
-
-/// <summary>The main camera's rig: it glides after a target with a lerp, inside a sideways limit.</summary>
-public interface IMatchCameraRig
-{
-    Transform Transform { get; }
-    Camera camera { get; }
-    bool freeze { get; }
-    float lerpFactor { get; set; }
-    bool checkMaxX { get; set; }
-    float maxScrollX { get; set; }
-    void Follow(GameObject target, float FOVadd, float moveCamX, float moveCamZ, float camAngleY);
-    void Follow(Vector3 position, float FOVadd, float moveCamX, float moveCamZ, float camAngleY);
-    Routine Shake(float duration);
 }

@@ -1,6 +1,5 @@
 namespace Pendrix.Game.Match;
 
-using Pendrix.Game.Cards;
 using Pendrix.Game.Ui;
 
 /// <summary>
@@ -45,30 +44,4 @@ public interface IMatchHud
     void FadeFromWhite(float duration);
     void StartRecordMenuWithoutControls();
     void CloseRecordMenu();
-}
-
-/// <summary>The panel that names a point's outcome (the team, its player, a text and an icon).</summary>
-public interface IPointOverlay
-{
-    void Show(Game.TeamSide team, Player player, string textMain, bool showIconPoint, bool showIconFail, string textSub, float autoHide);
-    void Hide();
-    void Close();
-    bool Visible();
-}
-
-/// <summary>The intro's line-up: a menu the player may skip, done when it has been shown long enough.</summary>
-public interface IMatchLineUp
-{
-    GameEngineMenu Menu { get; }
-    bool shouldSkip { get; set; }
-    bool done { get; }
-}
-
-/// <summary>The replay menu as the match starts a replay of the last seconds.</summary>
-public interface IMatchReplayMenu
-{
-    /// <summary>The replay plays on by itself (no player control).</summary>
-    bool autoplayBack { get; }
-    void PlaybackLastSeconds(float seconds, int slowMotion);
-    void Play();
 }

@@ -1,0 +1,18 @@
+using Pendrix.Engine.Rendering;
+using System.Numerics;
+
+namespace Pendrix.Game.Match;
+
+/// <summary>The main camera's rig: it glides after a target with a lerp, inside a sideways limit.</summary>
+public interface IMatchCameraRig
+{
+    Transform Transform { get; }
+    Camera camera { get; }
+    bool freeze { get; }
+    float lerpFactor { get; set; }
+    bool checkMaxX { get; set; }
+    float maxScrollX { get; set; }
+    void Follow(GameObject target, float FOVadd, float moveCamX, float moveCamZ, float camAngleY);
+    void Follow(Vector3 position, float FOVadd, float moveCamX, float moveCamZ, float camAngleY);
+    Routine Shake(float duration);
+}
