@@ -54,3 +54,12 @@ public sealed class SceneLoadOperation : AsyncOperation
     public LoadSceneMode Mode { get; }
     internal int RequestedFrame;
 }
+
+/// <summary>A pending scene unload.</summary>
+internal sealed class SceneUnloadOperation : AsyncOperation
+{
+    internal SceneUnloadOperation(Scene scene) => Scene = scene;
+
+    internal Scene Scene { get; }
+    internal int RequestedFrame;
+}

@@ -9,7 +9,7 @@ public static class SceneManager
 {
     static readonly Dictionary<string, Action<Scene>> builders = new(StringComparer.Ordinal);
     static readonly List<Scene> loaded = new();
-    static readonly List<SceneLoadOperation> pending = new();
+    static readonly List<AsyncOperation> pending = new();
     static Scene persistent;
     static Scene templateStore;
     static Scene active;
@@ -108,13 +108,15 @@ public static class SceneManager
     /// <summary>Loads the active scene again.</summary>
     public static void ReloadActiveScene() => LoadScene(active.Name);
 
-    /// <summary>Unloads a loaded scene at once (its objects are destroyed). Returns a finished operation.</summary>
+    /// <summary>
+    /// Starts unloading a loaded scene: like a load, it happens at the start of the next frame (in order
+    /// with the loads asked before it), when its objects are destroyed and the operation finishes. The
+    /// scene runs on for the rest of the current frame. A scene not loaded finishes then with nothing to do.
+    /// </summary>
     public static AsyncOperation UnloadSceneAsync(string name)
     {
-        var op = new AsyncOperation();
-        Scene scene = GetSceneByName(name);
-        if (scene != null) Unload(scene, keepAScene: true);
-        op.Finish();
+        var op = new SceneUnloadOperation(GetSceneByName(name)) { RequestedFrame = Time.FrameCount };
+        pending.Add(op);
         return op;
     }
 
@@ -125,22 +127,31 @@ public static class SceneManager
         return false;
     }
 
-    /// <summary>Runs the loads that are due; called by the frame loop at the start of each frame.</summary>
+    /// <summary>Runs the loads and unloads that are due; called by the frame loop at the start of each frame.</summary>
     internal static void ProcessPending()
     {
         if (pending.Count == 0) return;
-        foreach (SceneLoadOperation op in pending.ToArray())
+        foreach (AsyncOperation op in pending.ToArray())
         {
-            if (op.RequestedFrame >= Time.FrameCount) continue;
-            // Scene loads are processed in order; a held one blocks those behind it.
-            if (!op.AllowSceneActivation)
+            if (op is SceneUnloadOperation unload)
             {
-                op.Progress = 0.9f;
+                if (unload.RequestedFrame >= Time.FrameCount) continue;
+                pending.Remove(op);
+                if (unload.Scene is { IsLoaded: true } scene) Unload(scene, keepAScene: true);
+                op.Finish();
+                continue;
+            }
+            var load = (SceneLoadOperation)op;
+            if (load.RequestedFrame >= Time.FrameCount) continue;
+            // Scene loads are processed in order; a held one blocks those behind it.
+            if (!load.AllowSceneActivation)
+            {
+                load.Progress = 0.9f;
                 break;
             }
             pending.Remove(op);
-            op.Progress = 0.9f;
-            Load(op.SceneName, op.Mode);
+            load.Progress = 0.9f;
+            Load(load.SceneName, load.Mode);
             op.Finish();
         }
     }

@@ -92,6 +92,46 @@ public class SceneTests
     }
 
     [Fact]
+    public void AsyncUnloadFinishesOnTheNextFrameAndRoutinesWaitForIt()
+    {
+        SceneManager.LoadScene("Menu");
+        SceneManager.LoadScene("Stadium", LoadSceneMode.Additive);
+        var unloaded = new List<string>();
+        SceneManager.SceneUnloaded += s => unloaded.Add(s.Name);
+
+        AsyncOperation op = SceneManager.UnloadSceneAsync("Stadium");
+        Assert.False(op.IsDone);
+        Assert.Equal(0f, op.Progress);
+        Assert.NotNull(GameObject.Find("StadiumRoot")); // still there until the next frame starts
+        Assert.Empty(unloaded);
+
+        EngineRuntime.Step();
+        Assert.True(op.IsDone);
+        Assert.Equal(1f, op.Progress);
+        Assert.Null(GameObject.Find("StadiumRoot"));
+        Assert.NotNull(GameObject.Find("MenuRoot"));
+        Assert.Equal(new[] { "Stadium" }, unloaded);
+        Assert.Equal(1, SceneManager.SceneCount);
+
+        // A routine yielding the unload resumes once it is done; a scene not loaded finishes with nothing to do.
+        var runner = new GameObject("Runner").AddComponent<Runner>();
+        EngineObject.DontDestroyOnLoad(runner);
+        var log = new List<string>();
+        runner.StartRoutine(UnloadAndReport("Menu", log));
+        AsyncOperation nothing = SceneManager.UnloadSceneAsync("Nowhere");
+        EngineRuntime.RunFrames(3);
+        Assert.Equal(new[] { "Untitled" }, log);
+        Assert.True(nothing.IsDone);
+        Assert.Null(GameObject.Find("MenuRoot"));
+    }
+
+    static IEnumerator UnloadAndReport(string scene, List<string> log)
+    {
+        yield return SceneManager.UnloadSceneAsync(scene);
+        log.Add(SceneManager.ActiveScene.Name);
+    }
+
+    [Fact]
     public void RoutineOnAPersistentObjectWaitsForTheLoad()
     {
         var runner = new GameObject("Runner").AddComponent<Runner>();
