@@ -141,6 +141,40 @@ public class AnimatorTests
         Assert.Equal("step", r.Calls[3]);
     }
 
+    public sealed class LoopReceiver : Behaviour
+    {
+        public readonly List<string> Calls = new();
+        void Start() => Calls.Add("start");
+        void Mid() => Calls.Add("mid");
+    }
+
+    /// <summary>
+    /// A one-second looping clip with events at its start and middle, advanced by steps that land on
+    /// the event times and the loop boundaries exactly: each crossing fires once, an event at 0 fires
+    /// again where every loop begins, and one that a step ends on does not fire again on the next step.
+    /// </summary>
+    [Theory]
+    [InlineData("1", "start,mid,start")]
+    [InlineData("1,0.5", "start,mid,start,mid")]
+    [InlineData("0.5,0.5,0.5,0.5", "start,mid,start,mid,start")]
+    [InlineData("0.75,0.75", "start,mid,start,mid")]
+    [InlineData("0.25,1", "start,mid,start")]
+    [InlineData("2.5", "start,mid,start,mid,start,mid")]
+    [InlineData("0.5,1.5", "start,mid,start,mid,start")]
+    public void LoopingEventsFireOncePerCrossingAtTheLoopBoundaries(string steps, string expected)
+    {
+        var clip = new AnimationClip("Loop") { WrapMode = WrapMode.Loop, Length = 1f };
+        clip.AddEvent(0f, "Start");
+        clip.AddEvent(0.5f, "Mid");
+        var c = new AnimatorController();
+        c.BaseMachine.AddState("Loop", clip);
+        Animator a = Make(c);
+        LoopReceiver r = a.GameObject.AddComponent<LoopReceiver>();
+        a.Update(0);
+        foreach (string step in steps.Split(',')) a.Update(float.Parse(step, System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(expected, string.Join(",", r.Calls));
+    }
+
     sealed class OpenHook : StateMachineBehaviour
     {
         public bool DidOpen;

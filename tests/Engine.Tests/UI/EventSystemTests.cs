@@ -55,13 +55,19 @@ public class EventSystemTests
         overlay.GetComponent<Canvas>().SortingOrder = -1;
         Assert.Equal("Back,Child,Front,Top", Order());
 
-        // A mask clips hits outside its rectangle, even for children drawn outside it.
+        // A mask clips hits outside its rectangle, even for children drawn outside it. The mask spans
+        // 1450..1550 × 450..550, the child 1500..1600 × 450..550: (1590, 500) is on the child, outside the mask.
         Image masked = ui.ImageAt("Masked", new Vector2(1500, 500), new Vector2(100, 100));
         masked.GameObject.AddComponent<RectMask2D>();
         Image spill = ui.ImageAt("Spill", new Vector2(100, 50), new Vector2(100, 100), masked.Transform);
         UiFixture.Frames();
         Assert.Equal("Spill", ui.Events.TopmostAt(new Vector2(1540, 540))?.GameObject.Name);
-        Assert.Null(ui.Events.TopmostAt(new Vector2(1590, 590)));
+        Assert.Null(ui.Events.TopmostAt(new Vector2(1590, 500)));
+        masked.GetComponent<RectMask2D>().Enabled = false;
+        UiFixture.Frames();
+        Assert.Equal("Spill", ui.Events.TopmostAt(new Vector2(1590, 500))?.GameObject.Name);
+        masked.GetComponent<RectMask2D>().Enabled = true;
+        UiFixture.Frames();
         Assert.True(spill.Culled == false);
         spill.RectTransform.AnchoredPosition = new Vector2(400, 400);
         UiFixture.Frames();
