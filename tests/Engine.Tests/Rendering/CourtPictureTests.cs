@@ -2,6 +2,7 @@ using System.Numerics;
 using Pendrix.Engine.Physics;
 using Pendrix.Engine.Rendering;
 using Pendrix.Engine.UI;
+using Pendrix.Tests;
 using Xunit;
 using Xunit.Abstractions;
 using Color = Pendrix.Engine.Color;
@@ -10,8 +11,8 @@ using Texture2D = Pendrix.Engine.Rendering.Texture2D;
 namespace Pendrix.Engine.Tests.Rendering;
 
 /// <summary>
-/// Renders a small court through a real Raylib window. It needs a display: run the tests under
-/// xvfb-run to exercise it; without DISPLAY it does nothing.
+/// Renders a small court through a real Raylib window. It needs a display (run the tests under
+/// xvfb-run); without one it reports itself skipped.
 /// </summary>
 public class CourtPictureTests
 {
@@ -26,14 +27,9 @@ public class CourtPictureTests
 
     static readonly Color Grass = Color.FromHex("#4E9A3F"), Blue = Color.FromHex("#3D7BFF"), Red = Color.FromHex("#FF4D6D"), Ball = Color.FromHex("#D8F03A");
 
-    [Fact]
+    [WindowFact]
     public void ASmallCourtRendersIntoATextureAndShowsInARawImage()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            output.WriteLine("no display: run under xvfb-run to render the court");
-            return;
-        }
         Assert.True(WindowHost.OpenWindow(new HostOptions { Width = Width, Height = Height, Title = "court test" }));
         try
         {

@@ -1,15 +1,14 @@
-using System.Diagnostics;
 using System.Numerics;
 using Pendrix.Engine.UI;
+using Pendrix.Tests;
 using Xunit;
-using Xunit.Abstractions;
 
 namespace Pendrix.Engine.Tests.UI;
 
 /// <summary>
-/// Renders a canvas in a real window (under a private Xvfb when there is no display) and checks pixels of
-/// the PNG: the button's colour, that text was drawn, and that the scroll view clips its content.
-/// Without a display and without Xvfb the test has nothing to draw on and passes with a note.
+/// Renders a canvas in a real window and checks pixels of the PNG: the button's colour, that text was
+/// drawn, and that the scroll view clips its content. It needs a display (run the tests under xvfb-run);
+/// without one it reports itself skipped.
 /// </summary>
 public class ScreenshotTests
 {
@@ -18,10 +17,6 @@ public class ScreenshotTests
     static readonly Color PanelColor = Color.FromHex("#1C2B52");
     static readonly Color ButtonColor = Color.FromHex("#D8F03A");
     static readonly Color RowColor = Color.FromHex("#C8643A");
-    readonly ITestOutputHelper output;
-
-    public ScreenshotTests(ITestOutputHelper output) => this.output = output;
-
     static RectTransform At(string name, Transform parent, Vector2 center, Vector2 size)
     {
         RectTransform rt = UiFixture.Node(name, parent);
@@ -84,36 +79,9 @@ public class ScreenshotTests
         Add<ScrollRect>(view.RectTransform).Content = content;
     }
 
-    // .NET keeps its own copy of the environment; the window library reads the process's one.
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "setenv")]
-    static extern int SetNativeEnvironment(string name, string value, int overwrite);
-
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "unsetenv")]
-    static extern int UnsetNativeEnvironment(string name);
-
-    static bool TryStartXvfb(out Process xvfb)
-    {
-        xvfb = null;
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return true;
-        string exe = new[] { "/usr/bin/Xvfb", "/usr/local/bin/Xvfb" }.FirstOrDefault(File.Exists);
-        if (exe == null || !OperatingSystem.IsLinux()) return false;
-        int display = Enumerable.Range(200, 100).First(n => !File.Exists($"/tmp/.X{n}-lock") && !File.Exists($"/tmp/.X11-unix/X{n}"));
-        xvfb = Process.Start(new ProcessStartInfo(exe, $":{display} -screen 0 1280x720x24 -nolisten tcp") { RedirectStandardError = true, RedirectStandardOutput = true });
-        for (int i = 0; i < 100 && !File.Exists($"/tmp/.X11-unix/X{display}"); i++) Thread.Sleep(50);
-        if (!File.Exists($"/tmp/.X11-unix/X{display}")) { xvfb.Kill(); xvfb = null; return false; }
-        Environment.SetEnvironmentVariable("DISPLAY", $":{display}");
-        SetNativeEnvironment("DISPLAY", $":{display}", 1);
-        return true;
-    }
-
-    [Fact]
+    [WindowFact]
     public void CanvasRendersButtonTextAndClippedScrollView()
     {
-        if (!TryStartXvfb(out Process xvfb))
-        {
-            output.WriteLine("no display and no Xvfb: nothing to render on");
-            return;
-        }
         string png = Path.Combine(Path.GetTempPath(), $"pendrix-ui-{Environment.ProcessId}.png");
         try
         {
@@ -154,12 +122,6 @@ public class ScreenshotTests
         }
         finally
         {
-            if (xvfb != null)
-            {
-                try { xvfb.Kill(); xvfb.WaitForExit(2000); } catch (InvalidOperationException) { }
-                Environment.SetEnvironmentVariable("DISPLAY", null);
-                UnsetNativeEnvironment("DISPLAY");
-            }
             if (File.Exists(png)) File.Delete(png);
             EngineRuntime.StartHeadless();
         }

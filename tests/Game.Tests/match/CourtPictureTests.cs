@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pendrix.Engine;
 using Pendrix.Engine.Rendering;
+using Pendrix.Tests;
 using Xunit;
 using Xunit.Abstractions;
 using Texture2D = Pendrix.Engine.Rendering.Texture2D;
@@ -11,7 +12,7 @@ using Pendrix.Game.Match;
 
 /// <summary>
 /// Renders the built court in a real window and checks what must be seen: the surface, the
-/// out-area, a line and the net. It needs a display (run under xvfb-run); without one it does nothing.
+/// out-area, a line and the net. It needs a display (run under xvfb-run); without one it reports itself skipped.
 /// </summary>
 public class CourtPictureTests
 {
@@ -19,18 +20,13 @@ public class CourtPictureTests
 
     public CourtPictureTests(ITestOutputHelper output) => this.output = output;
 
-    [Theory]
+    [WindowTheory]
     [InlineData(StadiumConfiguration.CourtSurface.Hard)]
     [InlineData(StadiumConfiguration.CourtSurface.Clay)]
     [InlineData(StadiumConfiguration.CourtSurface.Grass)]
     [InlineData(StadiumConfiguration.CourtSurface.Carpet)]
     public void BuiltCourt_ShowsItsSurfaceLinesAndNet(StadiumConfiguration.CourtSurface surface)
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            output.WriteLine("no display: run under xvfb-run to render the court");
-            return;
-        }
         string file = Path.Combine(Path.GetTempPath(), $"pendrix-court-{surface}.png");
         File.Delete(file);
         var samples = new Dictionary<string, Vector3>();

@@ -1,4 +1,5 @@
 using Pendrix.Engine;
+using Pendrix.Tests;
 using Xunit;
 using Xunit.Abstractions;
 using Texture2D = Pendrix.Engine.Rendering.Texture2D;
@@ -11,7 +12,7 @@ using Pendrix.Game.Presentation;
 
 /// <summary>
 /// Renders the match scene through a real window: the intro, a rally with the HUD, and a replay frame.
-/// It needs a display: run the tests under xvfb-run; without DISPLAY it does nothing.
+/// It needs a display: run the tests under xvfb-run; without one it reports itself skipped.
 /// </summary>
 public class MatchScenePictureTests
 {
@@ -78,15 +79,9 @@ public class MatchScenePictureTests
         Assert.True(d < tolerance * 3f, $"{what}: expected about {expected.ToHex()}, got {actual.ToHex()}");
     }
 
-    [Fact]
+    [WindowFact]
     public void TheIntroTheRallyWithItsHudAndAReplayAreDrawn()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            output.WriteLine("no display: run under xvfb-run to render the match");
-            return;
-        }
-
         Texture2D intro = Render("intro", 150, skipIntro: false);
         Assert.NotEqual(AtReference(intro, 960, 540), AtReference(intro, 960, 100));
 

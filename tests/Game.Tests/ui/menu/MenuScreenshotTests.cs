@@ -2,6 +2,7 @@ using System.Numerics;
 using Pendrix.Engine;
 using Pendrix.Engine.Rendering;
 using Pendrix.Engine.UI;
+using Pendrix.Tests;
 using Xunit;
 
 namespace Pendrix.Game.Tests;
@@ -12,8 +13,8 @@ using Pendrix.Game.Ui;
 
 /// <summary>
 /// Draws a screen with an open dialog and a screen with its spinner in a real window and checks the
-/// pictures. The window needs a display: run under xvfb-run; without one these tests have nothing to draw
-/// on and return at once. The pictures land in the test output folder under "screenshots".
+/// pictures. The window needs a display: run under xvfb-run; without one these tests report themselves
+/// skipped. The pictures land in the test output folder under "screenshots".
 /// </summary>
 public sealed class MenuScreenshotTests : IDisposable
 {
@@ -22,8 +23,6 @@ public sealed class MenuScreenshotTests : IDisposable
     static readonly string Folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
 
     public void Dispose() => engine.Dispose();
-
-    static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
     /// <summary>Pushes or shows what the test wants a few frames after the screen started opening.</summary>
     sealed class Driver : Behaviour
@@ -98,10 +97,9 @@ public sealed class MenuScreenshotTests : IDisposable
         return count;
     }
 
-    [Fact]
+    [WindowFact]
     public void A_screen_with_an_open_dialog_shows_the_dialog_translated()
     {
-        if (!HasDisplay) return;
         string path = Render("menu-dialog.png", manager =>
         {
             dialog = DialogTemplate.Instantiate(screen.Transform.Parent);
@@ -120,10 +118,9 @@ public sealed class MenuScreenshotTests : IDisposable
         Assert.True(BrightPixels(path, 0, 0, 1920, 200) < BrightPixels(path, 400, 240, 1120, 600), "the dialog does not cover the screen");
     }
 
-    [Fact]
+    [WindowFact]
     public void A_screen_with_its_spinner_shows_the_translated_message()
     {
-        if (!HasDisplay) return;
         GameEngineSpinnerPanel panel = null;
         string path = Render("menu-spinner.png", manager =>
         {
