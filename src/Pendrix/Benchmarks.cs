@@ -42,6 +42,7 @@ public static class Benchmarks
         RunPhysics();
         RunMatch();
         RunFigures();
+        RunAnimators();
         EngineRuntime.Shutdown();
         return 0;
     }
@@ -218,5 +219,48 @@ public static class Benchmarks
         }
         stopwatch.Stop();
         Console.WriteLine($"two figures animated and posed with IK: {stopwatch.Elapsed.TotalMilliseconds * 1000 / frames:F1} µs per frame (whole headless frame)");
+    }
+
+    /// <summary>
+    /// The animator's steady state: 100 animators, each a looping clip on three child objects (position,
+    /// rotation, scale, colour) with a second layer at half weight over it; bytes allocated per frame.
+    /// </summary>
+    static void RunAnimators()
+    {
+        const int count = 100, frames = 600;
+        EngineRuntime.StartHeadless();
+        var clip = new Engine.Animation.AnimationClip("Idle") { WrapMode = Engine.Animation.WrapMode.Loop };
+        var wave = new Engine.Animation.AnimationClip("Wave") { WrapMode = Engine.Animation.WrapMode.Loop };
+        foreach (string part in new[] { "A", "B", "A/C" })
+        {
+            clip.SetCurve(part, Engine.Animation.AnimatedProperty.LocalPositionX, Engine.Animation.AnimationCurve.EaseInOut(0, 0, 1, 2));
+            clip.SetCurve(part, Engine.Animation.AnimatedProperty.LocalRotationZ, Engine.Animation.AnimationCurve.Linear(0, 0, 1, 90));
+            clip.SetCurve(part, Engine.Animation.AnimatedProperty.LocalScaleY, Engine.Animation.AnimationCurve.EaseInOut(0, 1, 1, 1.5f));
+            wave.SetCurve(part, Engine.Animation.AnimatedProperty.LocalRotationZ, Engine.Animation.AnimationCurve.Linear(0, 0, 0.5f, -45));
+            wave.SetCurve(part, Engine.Animation.AnimatedProperty.ColorA, Engine.Animation.AnimationCurve.Linear(0, 1, 0.5f, 0.5f));
+        }
+        var controller = new Engine.Animation.AnimatorController("Bench");
+        controller.BaseMachine.AddState("Idle", clip);
+        controller.AddLayer("Wave", 0.5f).StateMachine.AddState("Wave", wave);
+        var animators = new List<Engine.Animation.Animator>();
+        for (int i = 0; i < count; i++)
+        {
+            var root = new GameObject("Animated " + i);
+            var a = new GameObject("A", typeof(Engine.UI.RectTransform), typeof(Engine.UI.Image));
+            a.Transform.SetParent(root.Transform, false);
+            new GameObject("B", typeof(Engine.UI.RectTransform), typeof(Engine.UI.Image)).Transform.SetParent(root.Transform, false);
+            new GameObject("C", typeof(Engine.UI.RectTransform), typeof(Engine.UI.Image)).Transform.SetParent(a.Transform, false);
+            Engine.Animation.Animator animator = root.AddComponent<Engine.Animation.Animator>();
+            animator.Controller = controller;
+            animator.Enabled = false; // driven by hand below, so only the animators are measured
+            animators.Add(animator);
+        }
+        for (int f = 0; f < 60; f++) foreach (Engine.Animation.Animator a in animators) a.Update(1f / 60f); // warm up
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var watch = Stopwatch.StartNew();
+        for (int f = 0; f < frames; f++) foreach (Engine.Animation.Animator a in animators) a.Update(1f / 60f);
+        watch.Stop();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Console.WriteLine($"animator sampling, {count} animators of 2 layers keying 3 objects: {watch.Elapsed.TotalMilliseconds * 1000 / frames:F1} µs per frame, allocated {bytes / frames} bytes per frame");
     }
 }

@@ -16,6 +16,9 @@ public enum AnimatorUpdateMode { Normal = 0, UnscaledTime = 2 }
 public sealed class Animator : Behaviour
 {
     static readonly List<Animator> active = new();
+    // Scratch lists reused every frame, so a steady animation allocates nothing.
+    static readonly List<Animator> updating = new();
+    readonly List<Component> posePasses = new();
 
     sealed class LayerState
     {
@@ -39,6 +42,9 @@ public sealed class Animator : Behaviour
     readonly Dictionary<StateMachineBehaviour, StateMachineBehaviour> behaviourCopies = new();
     LayerState[] layers = Array.Empty<LayerState>();
     PropertySampler sampler;
+    // What the layers key this frame, and the blend of the layers so far; cleared and refilled each sampling.
+    readonly Dictionary<(string, AnimatedProperty, Type, string), (CurveBinding binding, float sum, float weight)> layerValues = new();
+    readonly Dictionary<(string, AnimatedProperty, Type, string), (CurveBinding binding, float value)> blended = new();
     bool initialized;
     bool machinesEntered;
 
@@ -235,7 +241,7 @@ public sealed class Animator : Behaviour
         float len = s.Length;
         return new AnimatorStateInfo
         {
-            Name = s.Name, ShortNameHash = s.NameHash, FullPathHash = StringToHash("Base Layer." + s.Name), TagHash = StringToHash(s.Tag),
+            Name = s.Name, ShortNameHash = s.NameHash, FullPathHash = s.FullPathHash, TagHash = StringToHash(s.Tag),
             NormalizedTime = len > 0 ? time / len : 0, Length = len, Speed = s.Speed, Loop = s.IsLooping,
         };
     }
@@ -256,12 +262,19 @@ public sealed class Animator : Behaviour
 
     internal static void UpdateAll(float scaledDelta, float unscaledDelta)
     {
-        foreach (Animator a in active.ToArray())
+        // A copy, so animators enabled or disabled by an update's hooks do not disturb the walk.
+        updating.Clear();
+        updating.AddRange(active);
+        try
         {
-            if (a.IsDestroyed || !a.IsActiveAndEnabled) continue;
-            try { a.Update(a.UpdateMode == AnimatorUpdateMode.UnscaledTime ? unscaledDelta : scaledDelta); }
-            catch (Exception e) { Log.Exception(e, a); }
+            foreach (Animator a in updating)
+            {
+                if (a.IsDestroyed || !a.IsActiveAndEnabled) continue;
+                try { a.Update(a.UpdateMode == AnimatorUpdateMode.UnscaledTime ? unscaledDelta : scaledDelta); }
+                catch (Exception e) { Log.Exception(e, a); }
+            }
         }
+        finally { updating.Clear(); }
     }
 
     internal static void ResetAll() => active.Clear();
@@ -273,19 +286,35 @@ public sealed class Animator : Behaviour
     {
         if (controller == null || GameObject == null) return;
         if (!initialized) Bind();
-        if (!machinesEntered)
-        {
-            machinesEntered = true;
-            for (int i = 0; i < layers.Length; i++)
-                foreach (StateMachineBehaviour b in controller.Layers[i].StateMachine.Behaviours)
-                    Hook(() => Copy(b).OnStateMachineEnter(this, StringToHash(controller.Layers[i].StateMachine.Name)));
-        }
+        if (!machinesEntered) EnterMachines();
         for (int i = 0; i < layers.Length; i++) UpdateLayer(i, deltaTime * Speed);
         Sample();
-        foreach (Component c in GameObject.Components.ToArray())
-            if (c is IAnimatorPosePass pass && c is not Behaviour { Enabled: false })
-                Hook(() => pass.OnAnimatorPose(this, deltaTime));
-        if (PosePass != null) Hook(() => PosePass(this, deltaTime));
+        posePasses.Clear();
+        posePasses.AddRange(GameObject.Components);
+        foreach (Component c in posePasses)
+        {
+            if (c is not IAnimatorPosePass pass || c is Behaviour { Enabled: false }) continue;
+            try { pass.OnAnimatorPose(this, deltaTime); } catch (Exception e) { Log.Exception(e, this); }
+        }
+        posePasses.Clear();
+        if (PosePass != null)
+        {
+            try { PosePass(this, deltaTime); } catch (Exception e) { Log.Exception(e, this); }
+        }
+    }
+
+    void EnterMachines()
+    {
+        machinesEntered = true;
+        for (int i = 0; i < layers.Length; i++)
+        {
+            AnimatorStateMachine machine = controller.Layers[i].StateMachine;
+            foreach (StateMachineBehaviour b in machine.Behaviours)
+            {
+                try { Copy(b).OnStateMachineEnter(this, StringToHash(machine.Name)); }
+                catch (Exception e) { Log.Exception(e, this); }
+            }
+        }
     }
 
     void UpdateLayer(int index, float dt)
@@ -421,27 +450,28 @@ public sealed class Animator : Behaviour
         ExitState(index, old, oldTime);
     }
 
-    void EnterState(int layer, AnimatorState s, float time)
-    {
-        AnimatorStateInfo info = Info(s, time);
-        foreach (StateMachineBehaviour b in s.Behaviours) Hook(() => Copy(b).OnStateEnter(this, info, layer));
-    }
+    enum StateHook { Enter, Update, Exit }
 
-    void UpdateHooks(int layer, AnimatorState s, float time)
-    {
-        AnimatorStateInfo info = Info(s, time);
-        foreach (StateMachineBehaviour b in s.Behaviours) Hook(() => Copy(b).OnStateUpdate(this, info, layer));
-    }
+    void EnterState(int layer, AnimatorState s, float time) => RunHooks(StateHook.Enter, layer, s, time);
+    void UpdateHooks(int layer, AnimatorState s, float time) => RunHooks(StateHook.Update, layer, s, time);
+    void ExitState(int layer, AnimatorState s, float time) => RunHooks(StateHook.Exit, layer, s, time);
 
-    void ExitState(int layer, AnimatorState s, float time)
+    // A plain loop (no closures), as the update hooks run every frame.
+    void RunHooks(StateHook hook, int layer, AnimatorState s, float time)
     {
+        if (s.Behaviours.Count == 0) return;
         AnimatorStateInfo info = Info(s, time);
-        foreach (StateMachineBehaviour b in s.Behaviours) Hook(() => Copy(b).OnStateExit(this, info, layer));
-    }
-
-    void Hook(Action a)
-    {
-        try { a(); } catch (Exception e) { Log.Exception(e, this); }
+        foreach (StateMachineBehaviour b in s.Behaviours)
+        {
+            StateMachineBehaviour copy = Copy(b);
+            try
+            {
+                if (hook == StateHook.Enter) copy.OnStateEnter(this, info, layer);
+                else if (hook == StateHook.Update) copy.OnStateUpdate(this, info, layer);
+                else copy.OnStateExit(this, info, layer);
+            }
+            catch (Exception e) { Log.Exception(e, this); }
+        }
     }
 
     // ---- events and sampling --------------------------------------------------------------------
@@ -452,16 +482,21 @@ public sealed class Animator : Behaviour
         if (clip == null || clip.Events.Count == 0 || to <= from) return;
         float len = clip.Length;
         if (len <= 0) return;
+        IReadOnlyList<AnimationEvent> events = clip.Events;
         if (!s.IsLooping)
         {
-            foreach (AnimationEvent e in clip.Events)
+            for (int i = 0; i < events.Count; i++)
+            {
+                AnimationEvent e = events[i];
                 if (e.Time > from && e.Time <= to || (from == 0 && e.Time == 0)) SendEvent(e);
+            }
             return;
         }
         // Looping: every crossing of an event time in every loop passed.
         for (float loopStart = MathF.Floor(from / len) * len; loopStart <= to; loopStart += len)
-            foreach (AnimationEvent e in clip.Events)
+            for (int i = 0; i < events.Count; i++)
             {
+                AnimationEvent e = events[i];
                 float at = loopStart + e.Time;
                 if (at > from && at <= to || (from == 0 && at == 0)) SendEvent(e);
             }
@@ -514,12 +549,12 @@ public sealed class Animator : Behaviour
     void Sample()
     {
         sampler ??= new PropertySampler(GameObject);
-        var blended = new Dictionary<(string, AnimatedProperty, Type, string), (CurveBinding binding, float value)>();
+        blended.Clear();
         for (int i = 0; i < layers.Length; i++)
         {
             LayerState ls = layers[i];
             if (ls.Current == null || (i > 0 && ls.Weight <= 0)) continue;
-            var layerValues = new Dictionary<(string, AnimatedProperty, Type, string), (CurveBinding binding, float sum, float weight)>();
+            layerValues.Clear();
             // Progress of the cross-fade: the current state's weight falls from 1 as the next one's rises.
             float t = ls.Next == null ? 0f : Calc.Clamp01(ls.TransitionElapsed / MathF.Max(1e-6f, ls.TransitionDuration));
             Accumulate(layerValues, ls.Current, ls.Time, 1f - t);
@@ -538,6 +573,8 @@ public sealed class Animator : Behaviour
             }
         }
         foreach (var kv in blended) sampler.Apply(kv.Value.binding, kv.Value.value);
+        layerValues.Clear();
+        blended.Clear();
     }
 
     static void Accumulate(Dictionary<(string, AnimatedProperty, Type, string), (CurveBinding, float, float)> values, AnimatorState s, float time, float weight)
@@ -545,8 +582,10 @@ public sealed class Animator : Behaviour
         AnimationClip clip = s.Motion;
         if (clip == null || weight <= 0) return;
         float local = s.IsLooping ? clip.WrapTime(time) : Math.Clamp(time, 0, clip.Length);
-        foreach (CurveBinding b in clip.Bindings)
+        IReadOnlyList<CurveBinding> bindings = clip.Bindings;
+        for (int i = 0; i < bindings.Count; i++)
         {
+            CurveBinding b = bindings[i];
             float v = b.Curve.Evaluate(local);
             values.TryGetValue(b.Key, out var acc);
             values[b.Key] = (b, acc.Item2 + v * weight, acc.Item3 + weight);

@@ -74,6 +74,23 @@ public sealed class AnimatorState
 
     public int NameHash => Animator.StringToHash(Name);
     public float Length => Motion?.Length ?? FixedLength;
+
+    string fullPathOf;
+    int fullPathHash;
+
+    /// <summary>Hash of "Base Layer." and the name, kept until the name changes (it is asked every frame).</summary>
+    internal int FullPathHash
+    {
+        get
+        {
+            if (!ReferenceEquals(fullPathOf, Name))
+            {
+                fullPathOf = Name;
+                fullPathHash = Animator.StringToHash("Base Layer." + Name);
+            }
+            return fullPathHash;
+        }
+    }
     public bool IsLooping => Loop ?? Motion?.IsLooping ?? false;
 
     public AnimatorStateTransition AddTransition(AnimatorState destination, bool hasExitTime = false)
