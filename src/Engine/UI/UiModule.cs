@@ -76,6 +76,7 @@ internal sealed class UiModule : EngineModule
         SpriteSheet.Reset();
         EventSystem.ResetAll();
         Selectable.ResetAll();
+        NavigationScope.ResetAll();
         ClippingMask.ResetAll();
         UiRenderer.Reset();
         culledAt = -1;

@@ -241,6 +241,63 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
         }
     }
 
+    // ---- bringing a child into view ------------------------------------------------------------
+
+    /// <summary>The enabled scroll view whose content holds the transform (the nearest one), or null.</summary>
+    public static ScrollRect Around(Transform t)
+    {
+        for (Transform cur = t.Parent; cur != null; cur = cur.Parent)
+            if (cur.GameObject.GetComponent<ScrollRect>() is { IsActiveAndEnabled: true } scroll && scroll.content != null && (t == scroll.content || t.IsChildOf(scroll.content)))
+                return scroll;
+        return null;
+    }
+
+    /// <summary>Scrolls every scroll view around a rectangle (the innermost first) so that it shows whole, as far as the content reaches.</summary>
+    public static void ScrollIntoView(RectTransform target)
+    {
+        if (target == null) return;
+        for (ScrollRect scroll = Around(target); scroll != null; scroll = Around(scroll.Transform))
+            scroll.BringIntoView(target);
+    }
+
+    /// <summary>Moves the content by the least that shows the target's rectangle whole in the view (its near edge first when it is larger than the view).</summary>
+    public virtual void BringIntoView(RectTransform target)
+    {
+        if (!IsActive() || target == null) return;
+        EnsureLayoutHasRebuilt();
+        UpdateBounds();
+        target.GetWorldCorners(corners);
+        Matrix4x4 toView = ViewRect.WorldToLocalMatrix;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (int i = 0; i < 4; i++)
+        {
+            Vector3 v = Vector3.Transform(corners[i], toView);
+            min = Vector2.Min(min, new Vector2(v.X, v.Y));
+            max = Vector2.Max(max, new Vector2(v.X, v.Y));
+        }
+        Rect view = ViewRect.Rect;
+        var shift = new Vector2(Shift(min.X, max.X, view.XMin, view.XMax, false), Shift(min.Y, max.Y, view.YMin, view.YMax, true));
+        if (shift == Vector2.Zero) return;
+        // The shift is in the view's space; the content moves in its parent's.
+        Vector3 world = ViewRect.TransformVector(new Vector3(shift, 0));
+        Vector3 local = content.Parent != null ? content.Parent.InverseTransformVector(world) : world;
+        Vector2 position = content.AnchoredPosition + new Vector2(local.X, local.Y);
+        if (Movement != MovementType.Unrestricted) position += CalculateOffset(position - content.AnchoredPosition);
+        velocity = Vector2.Zero;
+        SetContentAnchoredPosition(position);
+    }
+
+    // How far to move content so that [min, max] lies inside [viewMin, viewMax]; too large a target shows
+    // its top (vertical) or left edge.
+    static float Shift(float min, float max, float viewMin, float viewMax, bool topFirst)
+    {
+        if (max - min > viewMax - viewMin) return topFirst ? viewMax - max : viewMin - min;
+        if (min < viewMin) return viewMin - min;
+        if (max > viewMax) return viewMax - max;
+        return 0f;
+    }
+
     // ---- the late step --------------------------------------------------------------------------
 
     protected internal override void OnAfterFrame()

@@ -6,7 +6,10 @@ namespace Pendrix.Engine.UI;
 /// Base of controls: interactable (also gated by the canvas groups above), a visible state shown by
 /// tinting a target graphic (normal, highlighted, pressed, selected, disabled, faded over a short time),
 /// selection by the event system, and navigation to neighbours: explicit targets, or the nearest
-/// interactable selectable in the direction.
+/// interactable selectable in the direction. Navigation stays inside the topmost modal
+/// <see cref="NavigationScope"/> and skips selectables that cannot be seen (hidden by a canvas group, or
+/// culled by a mask that no scroll view between could bring them into); a selectable reached by a move
+/// is scrolled into view by the scroll views around it.
 /// </summary>
 public class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler, ISelectHandler, IDeselectHandler, IMoveHandler
 {
@@ -151,6 +154,7 @@ public class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, I
         {
             eventData.Use();
             next.Select();
+            ScrollRect.ScrollIntoView(next.RectTransform);
         }
     }
 
@@ -162,7 +166,12 @@ public class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, I
     Selectable Find(Selectable explicitTarget, Vector3 dir, Navigation.NavigationMode axisMode)
     {
         Navigation.NavigationMode mode = Navigation.Mode;
-        if (mode == Navigation.NavigationMode.Explicit) return explicitTarget;
+        if (mode == Navigation.NavigationMode.Explicit)
+        {
+            // An explicit target is taken as written, unless a modal scope above hides it.
+            NavigationScope modal = NavigationScope.Topmost;
+            return explicitTarget != null && (modal == null || modal.Contains(explicitTarget.Transform)) ? explicitTarget : null;
+        }
         if (mode == Navigation.NavigationMode.Automatic || mode == axisMode) return FindSelectable(Vector3.Transform(dir, Transform.Rotation));
         return null;
     }
@@ -178,11 +187,11 @@ public class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, I
         Vector3 pos = EdgePoint(Vector3.Transform(dir, Quaternion.Inverse(Transform.Rotation)));
         float best = float.NegativeInfinity, farthest = float.NegativeInfinity;
         Selectable bestPick = null, wrapPick = null;
+        NavigationScope scope = NavigationScope.Topmost;
         foreach (Selectable s in all)
         {
-            if (s == this || !s.IsInteractable() || s.Navigation.Mode == Navigation.NavigationMode.None || !s.GameObject.ActiveInHierarchy) continue;
-            Vector3 center = s.RectTransform != null ? s.Transform.TransformPoint(new Vector3(s.RectTransform.Rect.Center, 0)) : s.Transform.Position;
-            Vector3 v = center - pos;
+            if (s == this || !s.IsNavigable(scope)) continue;
+            Vector3 v = s.Center - pos;
             float dot = Vector3.Dot(dir, v);
             if (dot <= 0)
             {
@@ -193,6 +202,31 @@ public class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, I
             if (score > best) { best = score; bestPick = s; }
         }
         return bestPick ?? (Navigation.WrapAround ? wrapPick : null);
+    }
+
+    /// <summary>The centre of the selectable's rectangle in world space.</summary>
+    internal Vector3 Center => RectTransform != null ? Transform.TransformPoint(new Vector3(RectTransform.Rect.Center, 0)) : Transform.Position;
+
+    /// <summary>
+    /// Whether navigation may select this: enabled on an active object, interactable, not switched out of
+    /// navigation, inside the given modal scope (when there is one), not hidden by a canvas group and not
+    /// culled by a mask (a scroll view between the mask and it can bring it into view, so that counts as seen).
+    /// </summary>
+    public bool IsNavigable(NavigationScope modalScope)
+    {
+        if (IsDestroyed || !IsActiveAndEnabled || !IsInteractable() || Navigation.Mode == Navigation.NavigationMode.None) return false;
+        if (modalScope != null && !modalScope.Contains(Transform)) return false;
+        if (CanvasGroup.AlphaOf(Transform) <= 0f) return false;
+        return RectTransform == null || !IsMaskedOut(RectTransform);
+    }
+
+    /// <summary>Wholly outside the masks above it, counting a scroll view's content as reachable by scrolling.</summary>
+    static bool IsMaskedOut(RectTransform rt)
+    {
+        ScrollRect scroll = ScrollRect.Around(rt);
+        if (scroll != null) return scroll.RectTransform != null && IsMaskedOut(scroll.RectTransform);
+        Rect? clip = ClippingMask.ClipFor(rt.Transform);
+        return clip.HasValue && !clip.Value.Overlaps(rt.WorldRect);
     }
 
     Vector3 EdgePoint(Vector3 localDir)

@@ -9,6 +9,10 @@ namespace Pendrix.Engine.UI;
 /// update-selected event, and, while <see cref="SendNavigationEvents"/> is on, move (arrows, pad),
 /// submit (Enter, pad South) and cancel (Escape, pad East) to the selected object.
 /// The most recently enabled event system is <see cref="Current"/>.
+/// It also keeps the selection where navigation can use it: a modal <see cref="NavigationScope"/> that
+/// opens on top selects its first selected object, and when the selected object disappears (destroyed,
+/// hidden, switched off or culled) the nearest remaining selectable of its scope is selected, or else the
+/// last (or first) selected object of the topmost scope.
 /// </summary>
 public sealed class EventSystem : UIBehaviour
 {
@@ -26,6 +30,10 @@ public sealed class EventSystem : UIBehaviour
     MoveDirection heldDirection = MoveDirection.None;
     float nextMoveTime;
     int consecutiveMoves;
+    // The selection as it stood at the last frame where it could be navigated from.
+    Selectable tracked;
+    NavigationScope trackedScope;
+    Vector3 trackedCenter;
 
     /// <summary>The active event system, or null.</summary>
     public static EventSystem Current => systems.Count > 0 ? systems[^1] : null;
@@ -158,6 +166,7 @@ public sealed class EventSystem : UIBehaviour
     internal void Process()
     {
         if (!IsActiveAndEnabled) return;
+        KeepSelection();
         if (CurrentSelectedGameObject is { } sel)
             ExecuteEvents.Execute(sel, new BaseEventData(this), ExecuteEvents.UpdateSelectedHandler);
         if (SendNavigationEvents) ProcessNavigation();
@@ -327,6 +336,71 @@ public sealed class EventSystem : UIBehaviour
     }
 
     // ---- navigation ---------------------------------------------------------------------------
+
+    void KeepSelection()
+    {
+        NavigationScope top = NavigationScope.Topmost;
+        if (top != null && !top.Opened)
+        {
+            top.Opened = true;
+            GameObject current = CurrentSelectedGameObject;
+            if ((current == null || !top.Contains(current.Transform)) && top.FirstSelected is { } first && first.IsNavigable(top))
+                SelectForNavigation(first);
+        }
+
+        Selectable selectable = CurrentSelectedGameObject?.GetComponent<Selectable>();
+        if (selectable != null && selectable.IsNavigable(top))
+        {
+            Track(selectable);
+            return;
+        }
+        // Nothing to do unless the tracked selection itself went away: a selection cleared by a press on
+        // nothing, or one left behind a popup that opened over it, stays as it is.
+        // (Reference tests: a destroyed object compares equal to null.)
+        if (tracked is null || (selectable == null && CurrentSelectedGameObject != null)) return;
+        if (selectable == null && tracked.IsNavigable(null)) { tracked = null; return; }
+        if (selectable != null && !ReferenceEquals(selectable, tracked)) { tracked = null; return; }
+        if (selectable != null && selectable.IsNavigable(null)) return; // still there, only outside the modal scope
+
+        Selectable next = Nearest(trackedScope, trackedCenter, top);
+        if (next == null && top != null)
+            next = top.LastSelected is { } last && last.IsNavigable(top) ? last
+                : top.FirstSelected is { } first && first.IsNavigable(top) ? first
+                : Nearest(top, trackedCenter, top, anyInside: true);
+        tracked = null;
+        if (next != null) SelectForNavigation(next);
+        else if (CurrentSelectedGameObject != null) SetSelectedGameObject(null);
+    }
+
+    void Track(Selectable selectable)
+    {
+        tracked = selectable;
+        trackedScope = NavigationScope.Of(selectable.Transform);
+        trackedCenter = selectable.Center;
+        if (trackedScope != null) trackedScope.LastSelected = selectable;
+    }
+
+    void SelectForNavigation(Selectable s)
+    {
+        SetSelectedGameObject(s.GameObject);
+        ScrollRect.ScrollIntoView(s.RectTransform);
+        if (CurrentSelectedGameObject == s.GameObject) Track(s);
+    }
+
+    /// <summary>The navigable selectable of a scope (exactly that scope, or anywhere inside it) nearest a point.</summary>
+    static Selectable Nearest(NavigationScope scope, Vector3 point, NavigationScope modal, bool anyInside = false)
+    {
+        Selectable best = null;
+        float bestDistance = float.MaxValue;
+        foreach (Selectable s in Selectable.AllSelectables)
+        {
+            if (!s.IsNavigable(modal)) continue;
+            if (anyInside ? scope != null && !scope.Contains(s.Transform) : !ReferenceEquals(NavigationScope.Of(s.Transform), scope)) continue;
+            float d = Vector3.DistanceSquared(s.Center, point);
+            if (d < bestDistance) { bestDistance = d; best = s; }
+        }
+        return best;
+    }
 
     void ProcessNavigation()
     {
