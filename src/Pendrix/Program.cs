@@ -30,6 +30,7 @@ public static class Program
             DemoScene.Register();
             Showcase3D.Register();
             UiShowcase.Register();
+            PackBurstShowcase.Register();
             PendrixGame.Register();
             MatchScene.Register();
             FigureShowcase.Register();

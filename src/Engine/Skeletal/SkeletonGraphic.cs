@@ -93,8 +93,9 @@ public sealed class SkeletonGraphic : MaskableGraphic
 
 /// <summary>
 /// Draws an animated skeleton in the world: a sprite per slot on a child object, placed in this object's
-/// local x/y plane at <see cref="UnitsPerSkeletonUnit"/>; slots later in the draw order sit a little
-/// further along −z (nearer a camera that looks along +z), so they show in front.
+/// local x/y plane at <see cref="UnitsPerSkeletonUnit"/>. The sprites draw in the slots' order: their
+/// sorting orders count up from <see cref="SortingOrder"/>, and later slots also sit a little further
+/// along −z (nearer a camera that looks along +z).
 /// </summary>
 public sealed class SkeletonRenderer : Behaviour
 {
@@ -104,6 +105,8 @@ public sealed class SkeletonRenderer : Behaviour
     public float UnitsPerSkeletonUnit { get; set; } = 0.01f;
     /// <summary>World units between the slots' planes.</summary>
     public float DepthStep { get; set; } = 0.001f;
+    /// <summary>The sorting order of the back slot's sprite; each slot in front counts one up.</summary>
+    public int SortingOrder { get; set; }
     public bool UnscaledTime { get; set; }
     public Skeleton Skeleton => instance?.Skeleton;
     public SkeletonAnimationState State => instance?.State;
@@ -150,13 +153,13 @@ public sealed class SkeletonRenderer : Behaviour
             Transform t = sprite.Transform;
             t.LocalPosition = new Vector3(center * k, -DepthStep * i);
             t.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Atan2(xAxis.Y, xAxis.X));
-            // A flipped pose (the y axis on the other side of the x axis) mirrors the picture.
-            bool flipped = xAxis.X * yAxis.Y - xAxis.Y * yAxis.X < 0;
-            t.LocalScale = new Vector3(flipped ? -1 : 1, 1, 1);
             sprite.Size = new Vector2(xAxis.Length() * k, yAxis.Length() * k);
             sprite.Texture = region.Region.Page;
+            sprite.SortingOrder = SortingOrder + i;
+            // A flipped pose (the y axis on the other side of the x axis) mirrors the picture.
             Rect uv = region.Region.Uv;
-            sprite.UvRect = new ViewRect(uv.X, uv.Y, uv.Width, uv.Height);
+            bool flipped = xAxis.X * yAxis.Y - xAxis.Y * yAxis.X < 0;
+            sprite.UvRect = flipped ? new ViewRect(uv.X + uv.Width, uv.Y, -uv.Width, uv.Height) : new ViewRect(uv.X, uv.Y, uv.Width, uv.Height);
             sprite.Color = slot.Color * region.Color;
         }
         for (int i = order.Count; i < sprites.Count; i++)
