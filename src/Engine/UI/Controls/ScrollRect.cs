@@ -266,16 +266,8 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
         if (!IsActive() || target == null) return;
         EnsureLayoutHasRebuilt();
         UpdateBounds();
-        target.GetWorldCorners(corners);
-        Matrix4x4 toView = ViewRect.WorldToLocalMatrix;
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
-        for (int i = 0; i < 4; i++)
-        {
-            Vector3 v = Vector3.Transform(corners[i], toView);
-            min = Vector2.Min(min, new Vector2(v.X, v.Y));
-            max = Vector2.Max(max, new Vector2(v.X, v.Y));
-        }
+        Bounds box = BoundsInView(target);
+        Vector3 min = box.Min, max = box.Max;
         Rect view = ViewRect.Rect;
         var shift = new Vector2(Shift(min.X, max.X, view.XMin, view.XMax, false), Shift(min.Y, max.Y, view.YMin, view.YMax, true));
         if (shift == Vector2.Zero) return;
@@ -491,10 +483,12 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
         if (excess.Y > 0) { center.Y -= excess.Y * (pivot.Y - 0.5f); size.Y = view.Size.Y; }
     }
 
-    Bounds GetBounds()
+    Bounds GetBounds() => content == null ? default : BoundsInView(content);
+
+    /// <summary>The box round a rectangle in the view's local space.</summary>
+    Bounds BoundsInView(RectTransform rt)
     {
-        if (content == null) return default;
-        content.GetWorldCorners(corners);
+        rt.GetWorldCorners(corners);
         Matrix4x4 toView = ViewRect.WorldToLocalMatrix;
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
