@@ -12,7 +12,7 @@ public sealed class AtlasRegion
         Name = name;
         Page = page;
         Pixels = pixels;
-        Sprite = new Sprite(UI.Texture.Of(page), pixels, new Vector2(0.5f, 0.5f), default, 1f, name);
+        Sprite = new Sprite(page, pixels, new Vector2(0.5f, 0.5f), default, 1f, name);
         Uv = Sprite.Uv;
     }
 

@@ -34,7 +34,7 @@ public sealed class SkeletonInstance
 public sealed class SkeletonGraphic : MaskableGraphic
 {
     SkeletonInstance instance;
-    UI.Texture texture;
+    Texture2D texture;
 
     /// <summary>Sets the skeleton drawn; its animations start from nothing.</summary>
     public void Initialize(SkeletonData data)
@@ -43,7 +43,7 @@ public sealed class SkeletonGraphic : MaskableGraphic
         texture = null;
         foreach (Skin skin in data.Skins)
             foreach (var (_, _, a) in skin.Attachments)
-                if (a is RegionAttachment r) { texture = UI.Texture.Of(r.Region.Page); break; }
+                if (a is RegionAttachment r) { texture = r.Region.Page; break; }
         instance.Advance(0);
         SetVerticesDirty();
     }
@@ -52,7 +52,7 @@ public sealed class SkeletonGraphic : MaskableGraphic
     public SkeletonAnimationState State => instance?.State;
     public bool UnscaledTime { get; set; }
 
-    public override UI.Texture MainTexture => texture ?? GeneratedSprites.White.Texture;
+    public override TextureAsset MainTexture => texture ?? GeneratedSprites.White.Texture;
 
     protected internal override void OnFrame()
     {
@@ -78,7 +78,7 @@ public sealed class SkeletonGraphic : MaskableGraphic
         foreach (Slot slot in instance.Skeleton.DrawOrder)
         {
             if (slot.Attachment is not RegionAttachment region) continue;
-            if (texture != null && region.Region.Page != null && UI.Texture.Of(region.Region.Page) != texture) continue;
+            if (texture != null && region.Region.Page != texture) continue;
             region.ComputeCorners(slot.Bone, corners);
             Color32 c = tint * slot.Color * region.Color;
             Rect uv = region.Region.Uv;

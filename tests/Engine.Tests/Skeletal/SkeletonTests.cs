@@ -254,7 +254,7 @@ public class SkeletonTests
         UiFixture.Frames();
 
         UiMesh mesh = graphic.GetMeshes().Single();
-        Assert.Same(Pendrix.Engine.UI.Texture.Of(atlas.Page), mesh.Texture);
+        Assert.Same(atlas.Page, mesh.Texture);
         Assert.Equal(8, mesh.Vertices.Count);
         // The body's quad first (100 × 60 round the origin), then the lid's, 50 + 10 up, half as opaque again.
         Assert.Equal(new Vector3(-50, -30, 0), mesh.Vertices[0].Position);
