@@ -15,8 +15,10 @@ public sealed class HostOptions
     public float HeadlessFrameTime { get; set; } = 1f / 60f;
     /// <summary>Prints the bytes allocated per frame, every 120 frames.</summary>
     public bool ReportAllocations { get; set; }
+    /// <summary>Times the scene's frames in the window, uncapped, and prints one line under this name (window only).</summary>
+    public string FrameBenchName { get; set; }
 
-    /// <summary>Reads --frames N, --screenshot FILE, --headless, --width W, --height H, --data DIR, --report-allocations.</summary>
+    /// <summary>Reads --frames N, --screenshot FILE, --headless, --width W, --height H, --data DIR, --report-allocations, --frame-bench NAME.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args)
     {
         var options = new HostOptions();
@@ -30,6 +32,7 @@ public sealed class HostOptions
                 case "--screenshot": options.ScreenshotPath = Next(); break;
                 case "--headless": options.Headless = true; break;
                 case "--report-allocations": options.ReportAllocations = true; break;
+                case "--frame-bench": options.FrameBenchName = Next(); break;
                 case "--width": options.Width = Math.Max(320, ParseInt(arg, Next())); break;
                 case "--height": options.Height = Math.Max(240, ParseInt(arg, Next())); break;
                 case "--data": Application.PersistentDataPath = Next(); break;

@@ -6,33 +6,44 @@ namespace Pendrix.Engine.Rendering;
 public enum PrimitiveType { Box, Sphere, Capsule, Cylinder, Plane, Quad }
 
 /// <summary>
+/// How finely a round shape is cut: Full for shapes that fill much of the picture, Low for small parts
+/// (a figure's limbs, head and racket are at most a few hundred pixels tall), a quarter of the triangles.
+/// </summary>
+public enum MeshDetail { Full, Low }
+
+/// <summary>
 /// Builds the built-in meshes with outward normals and UVs: a unit box, a sphere of diameter 1, a
 /// capsule and a cylinder of height 2 and diameter 1 (along Y), a 10 × 10 plane facing up and a
 /// 1 × 1 quad facing −Z (towards a camera looking along +Z).
 /// </summary>
 public static class PrimitiveMeshes
 {
-    static readonly Dictionary<PrimitiveType, Mesh> shared = new();
+    static readonly Dictionary<(PrimitiveType, MeshDetail), Mesh> shared = new();
 
     /// <summary>The shared mesh of a shape (built once; don't change it, copy it).</summary>
-    public static Mesh Get(PrimitiveType type)
+    public static Mesh Get(PrimitiveType type, MeshDetail detail = MeshDetail.Full)
     {
         lock (shared)
         {
-            if (!shared.TryGetValue(type, out Mesh mesh) || mesh.IsDestroyed) shared[type] = mesh = Build(type);
+            if (!shared.TryGetValue((type, detail), out Mesh mesh) || mesh.IsDestroyed) shared[(type, detail)] = mesh = Build(type, detail);
             return mesh;
         }
     }
 
-    public static Mesh Build(PrimitiveType type) => type switch
+    public static Mesh Build(PrimitiveType type, MeshDetail detail = MeshDetail.Full)
     {
-        PrimitiveType.Box => Box(Vector3.One),
-        PrimitiveType.Sphere => Sphere(0.5f, 24, 16),
-        PrimitiveType.Capsule => Capsule(0.5f, 2f, 24, 8),
-        PrimitiveType.Cylinder => Cylinder(0.5f, 2f, 24),
-        PrimitiveType.Plane => Plane(10f, 10f, 10),
-        _ => Quad(1f, 1f),
-    };
+        // Low detail halves the segments around and the rings along a round shape.
+        int cut = detail == MeshDetail.Low ? 2 : 1;
+        return type switch
+        {
+            PrimitiveType.Box => Box(Vector3.One),
+            PrimitiveType.Sphere => Sphere(0.5f, 24 / cut, 16 / cut),
+            PrimitiveType.Capsule => Capsule(0.5f, 2f, 24 / cut, 8 / cut),
+            PrimitiveType.Cylinder => Cylinder(0.5f, 2f, 24 / cut),
+            PrimitiveType.Plane => Plane(10f, 10f, 10),
+            _ => Quad(1f, 1f),
+        };
+    }
 
     sealed class Builder
     {

@@ -97,11 +97,13 @@ void main() {
     public void RenderCameras()
     {
         EnsureShader();
+        RenderStats.BeginFrame();
         foreach (Camera camera in Camera.AllCameras)
         {
             try { RenderCamera(camera); }
             catch (Exception e) { Log.Exception(e, camera); }
         }
+        RenderStats.EndFrame();
     }
 
     void RenderCamera(Camera camera)
@@ -255,6 +257,7 @@ void main() {
             Material m = mats.Length == 0 ? null : mats[Math.Min(i, mats.Length - 1)];
             ApplyMaterial(m);
             Raylib.DrawMesh(parts[i], material, model);
+            RenderStats.CountMesh(parts[i].TriangleCount);
         }
     }
 

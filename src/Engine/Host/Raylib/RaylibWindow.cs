@@ -1,4 +1,6 @@
 using Pendrix.Engine.Audio;
+using System.Runtime.InteropServices;
+using Pendrix.Engine.Rendering;
 using Raylib_cs;
 
 namespace Pendrix.Engine.RaylibHost;
@@ -12,13 +14,16 @@ internal static class RaylibWindow
     public static bool Open(HostOptions options, bool hidden)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(hidden ? ConfigFlags.HiddenWindow : ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        ConfigFlags flags = hidden ? ConfigFlags.HiddenWindow : ConfigFlags.ResizableWindow;
+        if (GraphicsSettings.Antialiasing >= 4) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady())
         {
             Log.Error("WindowHost: the window couldn't be opened (is a display available? on a server run under xvfb-run)");
             return false;
         }
+        GraphicsSettings.RendererFound(IsSoftwareRenderer());
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not an exit.
         Application.HasWindow = true;
         Application.ClipboardReader = () => Raylib.GetClipboardText_() ?? string.Empty;
@@ -31,6 +36,27 @@ internal static class RaylibWindow
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Screen.Dpi = 96f * Raylib.GetWindowScaleDPI().X;
         return true;
+    }
+
+    [DllImport("libGL.so.1", EntryPoint = "glGetString")]
+    static extern IntPtr GlGetString(uint name);
+
+    const uint GlRenderer = 0x1F01;
+
+    /// <summary>Whether the current context draws on the processor (Mesa's llvmpipe, softpipe, swrast); null when it can't be told.</summary>
+    static bool? IsSoftwareRenderer()
+    {
+        try
+        {
+            string renderer = Marshal.PtrToStringAnsi(GlGetString(GlRenderer));
+            if (string.IsNullOrEmpty(renderer)) return null;
+            return renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) || renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
+                || renderer.Contains("swrast", StringComparison.OrdinalIgnoreCase) || renderer.Contains("software", StringComparison.OrdinalIgnoreCase);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
     }
 
     /// <summary>Frees what lives on the graphics card and closes the window.</summary>
@@ -60,13 +86,16 @@ internal static class RaylibWindow
 
         setup();
         AllocationReport allocations = options.ReportAllocations ? new AllocationReport() : null;
+        FrameBenchmark bench = options.FrameBenchName != null ? new FrameBenchmark(options.FrameBenchName) : null;
         while (true)
         {
             if (Raylib.WindowShouldClose()) { closedByUser = true; break; }
             if (Application.QuitRequested) break;
-            if (Time.TargetFrameRate != targetFps)
+            // The frame benchmark runs uncapped whatever the game asks.
+            int wantedFps = bench != null ? 0 : Time.TargetFrameRate;
+            if (wantedFps != targetFps)
             {
-                targetFps = Time.TargetFrameRate;
+                targetFps = wantedFps;
                 Raylib.SetTargetFPS(Math.Max(0, targetFps));
             }
             if (Raylib.IsWindowResized()) Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -78,7 +107,9 @@ internal static class RaylibWindow
             lastFrame = options.Frames > 0 && frame == options.Frames - 1;
             float dt = frame == 0 ? 1f / 60f : Raylib.GetFrameTime();
             allocations?.BeforeFrame(frame);
+            bench?.BeforeFrame();
             EngineRuntime.Step(dt);
+            bench?.AfterFrame();
             frame++;
             if (options.Frames > 0 && frame >= options.Frames) break;
         }

@@ -230,7 +230,7 @@ public static class BodyMeshes
     {
         var key = (type, rect.position, rect.size);
         if (cache.TryGetValue(key, out Mesh m)) return m;
-        m = PrimitiveMeshes.Get(type).Copy();
+        m = PrimitiveMeshes.Get(type, MeshDetail.Low).Copy();
         Vector2 uv = BodyTextureLayout.UV(rect);
         m.UV = Enumerable.Repeat(uv, m.VertexCount).ToArray();
         cache[key] = m;

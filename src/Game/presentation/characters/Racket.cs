@@ -109,7 +109,7 @@ public class Racket : Behaviour, IFigureRacket
         var handle = new GameObject("RacketHandleModel");
         handle.Transform.LocalPosition = new Vector3(0f, HandleLength * 0.5f, 0f);
         handle.Transform.LocalScale = new Vector3(0.05f, HandleLength * 0.5f, 0.04f);
-        handle.AddComponent<MeshFilter>().SharedMesh = PrimitiveMeshes.Get(PrimitiveType.Cylinder);
+        handle.AddComponent<MeshFilter>().SharedMesh = PrimitiveMeshes.Get(PrimitiveType.Cylinder, MeshDetail.Low);
         handle.AddComponent<MeshRenderer>();
         return handle;
     }

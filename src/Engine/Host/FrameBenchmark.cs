@@ -1,0 +1,63 @@
+using System.Diagnostics;
+using System.Globalization;
+using Pendrix.Engine.Rendering;
+
+namespace Pendrix.Engine;
+
+/// <summary>
+/// Times the frames of a scene in the window ("--frame-bench NAME"): after a warm-up it measures a run of
+/// uncapped frames and prints one line, "frame-bench NAME: median X ms, p99 X ms, draw calls N,
+/// triangles N, allocated B bytes per frame", then asks the program to quit.
+/// </summary>
+internal sealed class FrameBenchmark
+{
+    public const int WarmUpFrames = 240;
+    public const int MeasuredFrames = 600;
+
+    readonly string name;
+    readonly double[] frameMs = new double[MeasuredFrames];
+    readonly Stopwatch clock = new();
+    int frame, measured;
+    long drawCalls, triangles, allocatedAtStart;
+
+    public FrameBenchmark(string name) => this.name = name;
+
+    public bool Done => measured == MeasuredFrames;
+
+    public void BeforeFrame()
+    {
+        if (frame == WarmUpFrames) allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+        clock.Restart();
+    }
+
+    public void AfterFrame()
+    {
+        clock.Stop();
+        if (frame++ < WarmUpFrames || Done) return;
+        frameMs[measured++] = clock.Elapsed.TotalMilliseconds;
+        drawCalls += RenderStats.MeshDrawCalls + UI.UiFrameStats.DrawCalls;
+        triangles += RenderStats.Triangles;
+        if (!Done) return;
+        long allocated = (GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart) / MeasuredFrames;
+        Console.WriteLine(Line(name, frameMs, drawCalls / MeasuredFrames, triangles / MeasuredFrames, allocated));
+        Application.Quit();
+    }
+
+    /// <summary>The printed line for a run of frame times (ms) and per-frame averages.</summary>
+    public static string Line(string name, double[] frameMs, long drawCalls, long triangles, long allocatedPerFrame)
+    {
+        double[] sorted = (double[])frameMs.Clone();
+        Array.Sort(sorted);
+        double median = Percentile(sorted, 0.5), p99 = Percentile(sorted, 0.99);
+        return string.Format(CultureInfo.InvariantCulture, "frame-bench {0}: median {1:0.00} ms, p99 {2:0.00} ms, draw calls {3}, triangles {4}, allocated {5} bytes per frame",
+            name, median, p99, drawCalls, triangles, allocatedPerFrame);
+    }
+
+    /// <summary>The value below which the fraction of a sorted run lies (nearest rank).</summary>
+    public static double Percentile(double[] sorted, double fraction)
+    {
+        if (sorted.Length == 0) return 0;
+        int rank = (int)Math.Ceiling(fraction * sorted.Length) - 1;
+        return sorted[Math.Clamp(rank, 0, sorted.Length - 1)];
+    }
+}
