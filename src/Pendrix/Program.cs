@@ -12,6 +12,7 @@ public static class Program
     {
         Application.SetCommandLine(args);
         if (args.Contains("--bench")) return Benchmarks.Run();
+        if (args.Contains("--bench-window")) return WindowBenchmarks.Run();
         int check = Array.IndexOf(args, "--check-screenshot");
         if (check >= 0) return check + 1 < args.Length ? ScreenshotCheck.Run(args[check + 1]) : 2;
 

@@ -72,7 +72,7 @@ public sealed class FrameLoop
         try
         {
             Time.BeginFrame(unscaledDelta);
-            foreach (EngineModule m in modules) Guard(m.BeginFrame);
+            RunModules(ModulePhase.BeginFrame);
             MainThread.Drain();
             SceneManager.ProcessPending();
             RunStarts();
@@ -90,7 +90,7 @@ public sealed class FrameLoop
 
             Routines.Run(RoutinePhase.Frame);
             Timers.Run();
-            foreach (EngineModule m in modules) Guard(m.Animate);
+            RunModules(ModulePhase.Animate);
 
             afterFrame.Flush();
             for (int i = 0; i < afterFrame.Length; i++)
@@ -101,10 +101,10 @@ public sealed class FrameLoop
                 catch (Exception e) { Log.Exception(e, b); }
             }
 
-            foreach (EngineModule m in modules) Guard(m.LateAnimate);
+            RunModules(ModulePhase.LateAnimate);
             if (Renderer != null) Guard(Renderer);
             Routines.Run(RoutinePhase.EndOfFrame);
-            foreach (EngineModule m in modules) Guard(m.EndFrame);
+            RunModules(ModulePhase.EndFrame);
             FlushDestroyed();
         }
         finally
@@ -133,7 +133,7 @@ public sealed class FrameLoop
                 try { b.OnFixedStep(); }
                 catch (Exception e) { Log.Exception(e, b); }
             }
-            foreach (EngineModule m in modules) Guard(m.FixedStep);
+            RunModules(ModulePhase.FixedStep);
             Routines.Run(RoutinePhase.FixedStep);
             Time.InFixedStep = false;
         }
@@ -164,6 +164,29 @@ public sealed class FrameLoop
     {
         try { action(); }
         catch (Exception e) { Log.Exception(e); }
+    }
+
+    enum ModulePhase { BeginFrame, FixedStep, Animate, LateAnimate, EndFrame }
+
+    /// <summary>Calls every module's hook of a phase in order; a hook that throws is logged and the rest still run. Makes no delegate.</summary>
+    void RunModules(ModulePhase phase)
+    {
+        for (int i = 0; i < modules.Count; i++)
+        {
+            EngineModule m = modules[i];
+            try
+            {
+                switch (phase)
+                {
+                    case ModulePhase.BeginFrame: m.BeginFrame(); break;
+                    case ModulePhase.FixedStep: m.FixedStep(); break;
+                    case ModulePhase.Animate: m.Animate(); break;
+                    case ModulePhase.LateAnimate: m.LateAnimate(); break;
+                    case ModulePhase.EndFrame: m.EndFrame(); break;
+                }
+            }
+            catch (Exception e) { Log.Exception(e); }
+        }
     }
 
     // ---- destruction --------------------------------------------------------------------------

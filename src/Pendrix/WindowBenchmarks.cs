@@ -1,0 +1,47 @@
+using System.Diagnostics;
+
+namespace Pendrix;
+
+/// <summary>
+/// "--bench-window": times the stadium in a rally and the main menu in the window, each in a fresh run of
+/// this program (so one case's state and warm code don't flatter the other), printing each run's
+/// "frame-bench" line. Needs a display (under a server: xvfb-run -a).
+/// </summary>
+public static class WindowBenchmarks
+{
+    static readonly (string name, string[] args)[] Cases =
+    {
+        ("stadium", new[] { "--scene", "Stadium", "--build-type", "Development", "AutoPlay" }),
+        ("menu", new[] { "--scene", "Menu" }),
+    };
+
+    public static int Run()
+    {
+        string self = Environment.ProcessPath;
+        if (self == null) { Console.Error.WriteLine("--bench-window: can't find this program's path"); return 2; }
+        string dll = typeof(WindowBenchmarks).Assembly.Location;
+        bool viaDotnet = Path.GetFileNameWithoutExtension(self).Equals("dotnet", StringComparison.OrdinalIgnoreCase);
+        int failures = 0;
+        foreach (var (name, args) in Cases)
+        {
+            var start = new ProcessStartInfo(self) { RedirectStandardOutput = true, RedirectStandardError = true };
+            if (viaDotnet) start.ArgumentList.Add(dll);
+            foreach (string a in args) start.ArgumentList.Add(a);
+            start.ArgumentList.Add("--frame-bench");
+            start.ArgumentList.Add(name);
+            // Each case starts from a data folder of its own, as a first start would.
+            string data = Directory.CreateTempSubdirectory("pendrix-bench-").FullName;
+            start.Environment["PENDRIX_DATA"] = data;
+            using Process p = Process.Start(start)!;
+            p.ErrorDataReceived += (_, _) => { };
+            p.BeginErrorReadLine();
+            string line = null;
+            while (p.StandardOutput.ReadLine() is { } l) if (l.StartsWith("frame-bench ", StringComparison.Ordinal)) line = l;
+            p.WaitForExit();
+            try { Directory.Delete(data, recursive: true); } catch (IOException) { }
+            if (line == null) { Console.WriteLine($"frame-bench {name}: no figures (exit code {p.ExitCode})"); failures++; }
+            else Console.WriteLine(line);
+        }
+        return failures == 0 ? 0 : 1;
+    }
+}
