@@ -50,7 +50,7 @@ public class AudioTests
     public void OneShotsPlayOverTheMainClipAndEndByThemselves()
     {
         AudioSource s = Source(null);
-        s.PlayOneShot(StandardSounds.Get("Bounce"), 0.5f);
+        s.PlayOneShot(SoundSynth.Thump("Bounce", 180f, 0.06f), 0.5f);
         Assert.True(s.IsPlaying);
         EngineRuntime.RunFrames(5);
         Assert.False(s.IsPlaying);
@@ -72,7 +72,7 @@ public class AudioTests
         AudioMixerGroup effects = mixer.AddGroup("Effects", null, "effectsVolume");
         mixer.SetFloat("effectsVolume", groupDb);
         new GameObject("Ears").AddComponent<AudioListener>();
-        AudioSource s = Source(StandardSounds.Get("Click"));
+        AudioSource s = Source(SoundSynth.Blip("Click", 1200f, 0.02f));
         s.Volume = 0.8f;
         s.Mute = mute;
         s.OutputAudioMixerGroup = effects;
@@ -109,26 +109,9 @@ public class AudioTests
     }
 
     [Fact]
-    public void TheStandardSoundsAreShortAudibleAndWithoutClicks()
-    {
-        foreach (string name in StandardSounds.Names)
-        {
-            AudioClip clip = StandardSounds.Get(name);
-            var data = new float[clip.Samples];
-            clip.GetData(data, 0);
-            float peak = data.Max(MathF.Abs);
-            Assert.True(peak > 0.2f && peak <= 1f, $"{name} peak {peak}");
-            Assert.True(MathF.Abs(data[0]) < 0.01f && MathF.Abs(data[^1]) < 0.01f, $"{name} starts or ends with a click");
-            Assert.True(clip.Length <= (name is "Crowd" or "Music" ? 10f : 0.6f), $"{name} lasts {clip.Length} s");
-        }
-        Assert.Equal(0.04f, StandardSounds.Get("Stroke").Length, 2);
-        Assert.Null(StandardSounds.Get("Nope"));
-    }
-
-    [Fact]
     public void WavBytesRoundTrip()
     {
-        AudioClip clip = StandardSounds.Get("Click");
+        AudioClip clip = SoundSynth.Blip("Click", 1200f, 0.02f);
         AudioClip back = AudioClip.FromWav(clip.ToWav(), "Back");
         Assert.Equal(clip.Samples, back.Samples);
         Assert.Equal(clip.Frequency, back.Frequency);
@@ -141,7 +124,7 @@ public class AudioTests
     [Fact]
     public void PlayClipAtPointCleansUpAfterTheClip()
     {
-        AudioSource s = AudioSource.PlayClipAtPoint(StandardSounds.Get("Bounce"), new Vector3(1, 2, 3));
+        AudioSource s = AudioSource.PlayClipAtPoint(SoundSynth.Thump("Bounce", 180f, 0.06f), new Vector3(1, 2, 3));
         Assert.True(s.IsPlaying);
         EngineRuntime.RunFrames(10);
         Assert.False(EngineObject.IsAlive(s));

@@ -93,8 +93,8 @@ public sealed class GameEngineAudio : GameEngineSingleton<GameEngineAudio>
         audioBackgroundPrimary.audioSource ??= ChildSource("MusicPrimary");
         audioBackgroundSecondary.audioSource ??= ChildSource("MusicSecondary");
         audioSourceUI ??= ChildSource("Interface");
-        clickSound ??= StandardSounds.Get("Click");
-        audioSourceBackgrounds ??= new[] { new GameEngineAudioPoolEntry { audioClip = StandardSounds.Get("Music"), volume = 1f } };
+        clickSound ??= GameSounds.Get("Click");
+        audioSourceBackgrounds ??= new[] { new GameEngineAudioPoolEntry { audioClip = GameSounds.Get("Music"), volume = 1f } };
     }
 
     AudioSource ChildSource(string name)

@@ -218,7 +218,7 @@ public partial class Game : Behaviour
             : clip.Contains("Fence", StringComparison.OrdinalIgnoreCase) || clip.Contains("Pole", StringComparison.OrdinalIgnoreCase) || clip.Contains("Metal", StringComparison.OrdinalIgnoreCase) ? "Fence"
             : clip.Contains("Crowd", StringComparison.OrdinalIgnoreCase) ? "Crowd"
             : null;
-        return name == null ? null : Pendrix.Engine.Audio.StandardSounds.Get(name);
+        return name == null ? null : GameSounds.Get(name);
     }
 
     // ---- balls ------------------------------------------------------------------------------------------

@@ -167,7 +167,7 @@ public sealed class AudioTests : IDisposable
         Assert.False(audio.audioSourceUI.IsPlaying);
         EngineRuntime.RunFrames(1, Frame);
         Assert.True(audio.audioSourceUI.IsPlaying);
-        Assert.Same(StandardSounds.Get("Click"), audio.clickSound);
+        Assert.Same(GameSounds.Get("Click"), audio.clickSound);
     }
 
     [Fact]
@@ -188,5 +188,22 @@ public sealed class AudioTests : IDisposable
         target.Transform.Position = new Vector3(0, 0, 1);
         EngineRuntime.RunFrames(1, Frame);
         Assert.Equal(0.8f, source.Volume, 4);
+    }
+
+    [Fact]
+    public void The_sound_set_is_short_audible_and_without_clicks()
+    {
+        foreach (string name in GameSounds.Names)
+        {
+            AudioClip clip = GameSounds.Get(name);
+            var data = new float[clip.Samples];
+            clip.GetData(data, 0);
+            float peak = data.Max(MathF.Abs);
+            Assert.True(peak > 0.2f && peak <= 1f, $"{name} peak {peak}");
+            Assert.True(MathF.Abs(data[0]) < 0.01f && MathF.Abs(data[^1]) < 0.01f, $"{name} starts or ends with a click");
+            Assert.True(clip.Length <= (name is "Crowd" or "Music" ? 10f : 0.6f), $"{name} lasts {clip.Length} s");
+        }
+        Assert.Equal(0.04f, GameSounds.Get("Stroke").Length, 2);
+        Assert.Null(GameSounds.Get("Nope"));
     }
 }

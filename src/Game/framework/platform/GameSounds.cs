@@ -1,12 +1,14 @@
-namespace Pendrix.Engine.Audio;
+using Pendrix.Engine.Audio;
+
+namespace Pendrix.Game.Framework;
 
 /// <summary>
-/// The game's generated sound set, made once on first use: "Stroke" (filtered noise with a 900 Hz
+/// The game's sound set, synthesised once on first use: "Stroke" (filtered noise with a 900 Hz
 /// click, 40 ms), "Bounce" (180 Hz thump, 60 ms), "Net" and "Fence" (soft low rattles), "Click"
 /// (1.2 kHz blip, 20 ms), "Reward" (rising three-note arpeggio), "Crowd" (applause with swells) and
 /// "Music" (a calm chord loop, quieter than the effects).
 /// </summary>
-public static class StandardSounds
+public static class GameSounds
 {
     public static readonly string[] Names = { "Stroke", "Bounce", "Net", "Fence", "Click", "Reward", "Crowd", "Music" };
 
