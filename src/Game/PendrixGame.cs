@@ -6,11 +6,12 @@ using Pendrix.Game.Debug;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Screens;
 using Pendrix.Game.Shop;
+using Pendrix.Game.Ui;
 
 /// <summary>
-/// The game's composition root: it connects the rooms (filling the slots through which lower rooms reach
-/// higher ones) and registers the game's scenes and templates with the engine. The program calls
-/// <see cref="Register"/> once the engine has started.
+/// The game's composition root: it gives the engine the game's look (window colour, icons), connects the
+/// rooms (filling the slots through which lower rooms reach higher ones) and registers the game's scenes
+/// and templates with the engine. The program calls <see cref="Register"/> once the engine has started.
 /// </summary>
 public static class PendrixGame
 {
@@ -19,9 +20,12 @@ public static class PendrixGame
 
     public static void Register()
     {
+        WindowHost.ClearColor = Palette.Background;
+        Icons.Register();
         Connect();
-        BootScene.Register();
+        BootScene.Register(new SplashColors(Palette.Text, Palette.Muted, Palette.Primary));
         MenuScene.Register();
+        UiKitScene.Register();
         GameTemplates.Register();
     }
 

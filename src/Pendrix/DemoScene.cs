@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pendrix.Engine;
+using Pendrix.Game.Ui;
 
 namespace Pendrix;
 
@@ -17,12 +18,12 @@ public static class DemoScene
 /// <summary>Draws a hard court from above and a ball that bounces along it.</summary>
 public sealed class DemoCourt : Behaviour, IDrawOverlay
 {
-    static readonly Color CourtColor = Color.FromHex("#2E67B8");
-    static readonly Color OutColor = Color.FromHex("#3C8F5C");
-    static readonly Color LineColor = Color.FromHex("#FFFFFF");
-    static readonly Color BallColor = Color.FromHex("#D8F03A");
-    static readonly Color TextColor = Color.FromHex("#F4F6FB");
-    static readonly Color MutedText = Color.FromHex("#A7B2CC");
+    static readonly Color CourtColor = Palette.HardCourt;
+    static readonly Color OutColor = Palette.HardOut;
+    static readonly Color LineColor = Palette.Lines;
+    static readonly Color BallColor = Palette.Ball;
+    static readonly Color TextColor = Palette.Text;
+    static readonly Color MutedText = Palette.Muted;
 
     Vector2 ball = new(0.2f, 0.3f);
     Vector2 velocity = new(0.35f, 0.27f);
@@ -59,7 +60,7 @@ public sealed class DemoCourt : Behaviour, IDrawOverlay
 
         float bx = x0 + ball.X * courtW, by = y0 + ball.Y * courtH;
         float r = h / 60f;
-        Draw.Circle(bx + height * 6, by + height * 10, r, new Color(0, 0, 0, 0.3f));
+        Draw.Circle(bx + height * 6, by + height * 10, r, Palette.Shadow);
         Draw.Circle(bx, by - height * 30, r, BallColor);
 
         float title = h / 13.5f;

@@ -7,6 +7,7 @@ using PhysicsSettings = Pendrix.Engine.Physics.Physics;
 namespace Pendrix;
 
 using Pendrix.Game.Framework;
+using Pendrix.Game.Ui;
 
 /// <summary>
 /// A small court that shows the 3-D layer at work: a lit clay court with lines and a net, two
@@ -25,10 +26,10 @@ public static class Showcase3D
     {
         PhysicsSettings.Gravity = new Vector3(0, -35, 0);
         RenderSettings.AmbientLight = new Color(0.42f, 0.42f, 0.5f);
-        RenderSettings.SkyTop = Color.FromHex("#101A33");
-        RenderSettings.SkyHorizon = Color.FromHex("#3D7BFF");
+        RenderSettings.SkyTop = Palette.SkyTop;
+        RenderSettings.SkyHorizon = Palette.SkyHorizon;
         RenderSettings.Fog = true;
-        RenderSettings.FogColor = Color.FromHex("#3D7BFF");
+        RenderSettings.FogColor = Palette.Secondary;
         RenderSettings.FogStartDistance = 45f;
         RenderSettings.FogEndDistance = 140f;
 
@@ -42,36 +43,36 @@ public static class Showcase3D
         sun.AddComponent<Light>().Intensity = 0.9f;
 
         // Out area, court and lines.
-        GameObject outArea = Primitives.Create(PrimitiveType.Plane, "Out Area", Color.FromHex("#B5552F"));
+        GameObject outArea = Primitives.Create(PrimitiveType.Plane, "Out Area", Palette.ClayOut);
         outArea.Transform.LocalScale = new Vector3(3.2f, 1, 7);
         outArea.Transform.Position = new Vector3(0, -0.01f, 0);
         outArea.GetComponent<MeshCollider>().SharedMaterial = new PhysicMaterial("Floor") { Bounciness = 0.7f };
-        GameObject court = Primitives.Create(PrimitiveType.Plane, "Court", Color.FromHex("#C8643A"), collider: false);
+        GameObject court = Primitives.Create(PrimitiveType.Plane, "Court", Palette.ClayCourt, collider: false);
         court.Transform.LocalScale = new Vector3(2 * HalfX / 10f, 1, 2 * HalfZ / 10f);
         Line(new Vector3(-HalfX, 0.02f, -HalfZ), new Vector3(HalfX, 0.02f, -HalfZ), new Vector3(HalfX, 0.02f, HalfZ), new Vector3(-HalfX, 0.02f, HalfZ), new Vector3(-HalfX, 0.02f, -HalfZ));
         Line(new Vector3(0, 0.02f, -12.9f), new Vector3(0, 0.02f, 12.9f));
         Line(new Vector3(-HalfX, 0.02f, -12.9f), new Vector3(HalfX, 0.02f, -12.9f));
         Line(new Vector3(-HalfX, 0.02f, 12.9f), new Vector3(HalfX, 0.02f, 12.9f));
 
-        GameObject net = Primitives.Create(PrimitiveType.Box, "Net", Color.FromHex("#F4F6FB"));
+        GameObject net = Primitives.Create(PrimitiveType.Box, "Net", Palette.Net);
         net.Transform.Position = new Vector3(0, NetHeight / 2, 0);
         net.Transform.LocalScale = new Vector3(2 * HalfX + 2, NetHeight, 0.1f);
-        GameObject band = Primitives.Create(PrimitiveType.Box, "Net Band", Color.FromHex("#101A33"), collider: false);
+        GameObject band = Primitives.Create(PrimitiveType.Box, "Net Band", Palette.NetBand, collider: false);
         band.Transform.Position = new Vector3(0, NetHeight - 0.1f, 0);
         band.Transform.LocalScale = new Vector3(2 * HalfX + 2.05f, 0.25f, 0.14f);
 
-        Figure("Player", new Vector3(-3, 0, -18), Color.FromHex("#3D7BFF"));
-        Figure("Opponent", new Vector3(4, 0, 17), Color.FromHex("#FF5A5F"));
+        Figure("Player", new Vector3(-3, 0, -18), Palette.TeamOwn);
+        Figure("Opponent", new Vector3(4, 0, 17), Palette.TeamOpponent);
 
-        GameObject marker = Primitives.Create(PrimitiveType.Box, "Right Marker (+X)", Color.FromHex("#FF4D6D"), collider: false);
+        GameObject marker = Primitives.Create(PrimitiveType.Box, "Right Marker (+X)", Palette.Mythical, collider: false);
         marker.Transform.Position = new Vector3(HalfX + 2.5f, 1, -12);
         marker.Transform.LocalScale = new Vector3(1.5f, 2, 1.5f);
-        GameObject post = Primitives.Create(PrimitiveType.Cylinder, "Left Post (-X)", Color.FromHex("#2FD27A"), collider: false);
+        GameObject post = Primitives.Create(PrimitiveType.Cylinder, "Left Post (-X)", Palette.Positive, collider: false);
         post.Transform.Position = new Vector3(-HalfX - 2.5f, 1.5f, -12);
         post.Transform.LocalScale = new Vector3(1, 1.5f, 1);
 
         // The ball: a lit sphere with a rigid body, a trail and a particle burst on each bounce.
-        GameObject ball = Primitives.Create(PrimitiveType.Sphere, "Ball", Color.FromHex("#D8F03A"));
+        GameObject ball = Primitives.Create(PrimitiveType.Sphere, "Ball", Palette.Ball);
         ball.Transform.LocalScale = new Vector3(2 * BallRadius * 3);
         ball.Transform.Position = new Vector3(-4, 2.5f, -14);
         ball.GetComponent<SphereCollider>().SharedMaterial = new PhysicMaterial("Ball") { Bounciness = 0.8f };
@@ -81,8 +82,8 @@ public static class Showcase3D
         var trail = ball.AddComponent<TrailRenderer>();
         trail.Time = 0.6f;
         trail.StartWidth = 0.8f;
-        trail.StartColor = Color.FromHex("#D8F03A");
-        trail.EndColor = Color.FromHex("#D8F03A00");
+        trail.StartColor = Palette.Ball;
+        trail.EndColor = Palette.Ball.WithAlpha(0f);
         ball.AddComponent<BurstOnBounce>();
 
         // Where the ball comes down: a half-transparent disc on the court; the aim ring faces the camera.
@@ -90,7 +91,7 @@ public static class Showcase3D
         markerObject.Transform.Position = new Vector3(2, 0.05f, 9);
         markerObject.Transform.Rotation = Rotation.Euler(90, 0, 0);
         var landing = markerObject.AddComponent<SpriteRenderer>();
-        landing.Texture = Disc(Color.FromHex("#D8F03A"), ring: false);
+        landing.Texture = Disc(Palette.Ball, ring: false);
         landing.Size = new Vector2(2.2f, 2.2f);
         landing.Color = new Color(1, 1, 1, 0.6f);
         var ringObject = new GameObject("Aim Ring");
@@ -108,7 +109,7 @@ public static class Showcase3D
         burst.Main.StartSpeed = 6f;
         burst.Main.StartSize = 0.35f;
         burst.Main.GravityModifier = 0.3f;
-        burst.Main.StartColor = Color.FromHex("#FFC83D");
+        burst.Main.StartColor = Palette.Coins;
         burst.Emission.RateOverTime = 0;
         burst.Emission.Burst = 40;
         burst.Shape.Type = ParticleShape.Hemisphere;
@@ -147,7 +148,7 @@ public static class Showcase3D
         body.Transform.SetParent(root.Transform, false);
         body.Transform.LocalPosition = new Vector3(0, 1.6f, 0);
         body.Transform.LocalScale = new Vector3(1, 1.6f, 1);
-        GameObject head = Primitives.Create(PrimitiveType.Sphere, name + " Head", Color.FromHex("#F4D2B0"), collider: false);
+        GameObject head = Primitives.Create(PrimitiveType.Sphere, name + " Head", Kits.ShowcaseSkin, collider: false);
         head.Transform.SetParent(root.Transform, false);
         head.Transform.LocalPosition = new Vector3(0, 3.6f, 0);
         head.Transform.LocalScale = new Vector3(0.9f);

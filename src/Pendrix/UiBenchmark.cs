@@ -4,6 +4,8 @@ using Pendrix.Engine.UI;
 
 namespace Pendrix;
 
+using Pendrix.Game.Ui;
+
 /// <summary>
 /// "--scene UiBenchmark": a screen like the game's card grids (a header with currencies and a tab bar over
 /// a masked scroll grid of 200 cards, each a frame, a picture, four labels, a progress bar and a badge).
@@ -20,12 +22,12 @@ public sealed class UiBenchmark : Behaviour
     const int MeasuredFrames = 120;
 
     static readonly string[] Cases = { "still", "scroll", "label" };
-    static readonly Color Surface = new(0.06f, 0.10f, 0.20f);
-    static readonly Color PanelColor = new(0.11f, 0.17f, 0.32f);
-    static readonly Color Raised = new(0.15f, 0.23f, 0.42f);
-    static readonly Color Accent = new(0.85f, 0.94f, 0.23f);
-    static readonly Color Muted = new(0.65f, 0.70f, 0.80f);
-    static readonly Color Positive = new(0.30f, 0.80f, 0.45f);
+    static readonly Color Surface = Palette.Background;
+    static readonly Color PanelColor = Palette.Panel;
+    static readonly Color Raised = Palette.Raised;
+    static readonly Color Accent = Palette.Primary;
+    static readonly Color Muted = Palette.Muted;
+    static readonly Color Positive = Palette.Positive;
 
     readonly string[] changingTexts = new string[60];
     RectTransform content;
@@ -42,25 +44,16 @@ public sealed class UiBenchmark : Behaviour
         new GameObject("EventSystem", typeof(Transform), typeof(EventSystem));
         var canvas = new GameObject("Canvas", typeof(RectTransform), typeof(Canvas), typeof(CanvasScaler));
         Transform root = canvas.Transform;
-        Image background = Node("Background", root).GameObject.AddComponent<Image>();
-        background.RectTransform.Stretch();
-        background.Color = Surface;
+        Kit.Fill("Background", root, Surface);
         BuildHeader(root);
         BuildGrid(root);
     }
 
     // ---- the screen ---------------------------------------------------------------------------------
 
-    static RectTransform Node(string name, Transform parent)
-    {
-        var go = new GameObject(name, typeof(RectTransform));
-        go.Transform.SetParent(parent, false);
-        return (RectTransform)go.Transform;
-    }
-
     static Image Box(string name, Transform parent, Sprite sprite, Color color)
     {
-        Image image = Node(name, parent).GameObject.AddComponent<Image>();
+        Image image = Kit.Node(name, parent).GameObject.AddComponent<Image>();
         image.Sprite = sprite;
         image.Type = sprite.HasBorder ? ImageType.Sliced : ImageType.Simple;
         image.Color = color;
@@ -68,15 +61,7 @@ public sealed class UiBenchmark : Behaviour
     }
 
     static Text Label(string name, Transform parent, string value, float size, Color color, TextAnchor alignment = TextAnchor.MiddleLeft)
-    {
-        Text t = Node(name, parent).GameObject.AddComponent<Text>();
-        t.Value = value;
-        t.FontSize = size;
-        t.Color = color;
-        t.Alignment = alignment;
-        t.RaycastTarget = false;
-        return t;
-    }
+        => Kit.Label(name, parent, value, size, color, alignment);
 
     static void Place(Component c, Vector2 anchor, Vector2 position, Vector2 size)
         => ((RectTransform)c.Transform).Set(anchor, anchor, anchor, position, size);
@@ -91,7 +76,7 @@ public sealed class UiBenchmark : Behaviour
         {
             Image chip = Box("Currency " + currencies[i], header.Transform, GeneratedSprites.RoundedRect(16), Raised);
             Place(chip, new(1, 1), new(-24 - i * 260, -24), new(240, 64));
-            Place(Box("Icon", chip.Transform, GeneratedSprites.Icon(currencies[i]), Color.White), new(0, 0.5f), new(12, 0), new(48, 48));
+            Place(Box("Icon", chip.Transform, Icons.Get(currencies[i]), Color.White), new(0, 0.5f), new(12, 0), new(48, 48));
             Place(Label("Amount", chip.Transform, (12_500 / (i + 1)).ToString("N0"), 32, Color.White), new(0, 0.5f), new(76, 0), new(150, 48));
         }
         string[] tabs = { "All", "Attack", "Defence", "Serve", "Legends" };
@@ -108,10 +93,10 @@ public sealed class UiBenchmark : Behaviour
     {
         Image scroll = Box("ScrollView", root, GeneratedSprites.RoundedRect(16), PanelColor);
         scroll.RectTransform.Stretch(16, 16, 16, 232);
-        RectTransform viewport = Node("Viewport", scroll.Transform);
+        RectTransform viewport = Kit.Node("Viewport", scroll.Transform);
         viewport.Stretch(16, 16, 16, 16);
         viewport.GameObject.AddComponent<RectMask2D>();
-        content = Node("Content", viewport);
+        content = Kit.Node("Content", viewport);
         content.Set(new(0, 1), new(1, 1), new(0.5f, 1), Vector2.Zero, Vector2.Zero);
         var grid = content.GameObject.AddComponent<GridLayoutGroup>();
         grid.CellSize = new Vector2(340, 420);
@@ -127,7 +112,7 @@ public sealed class UiBenchmark : Behaviour
             Image frame = Box("Frame", card.Transform, GeneratedSprites.RoundedOutline(16, 4), i % 7 == 0 ? Accent : Muted);
             frame.RectTransform.Stretch();
             frame.RaycastTarget = false;
-            Place(Box("Picture", card.Transform, GeneratedSprites.Icon(pictures[i % pictures.Length]), Color.White), new(0.5f, 1), new(0, -70), new(150, 150));
+            Place(Box("Picture", card.Transform, Icons.Get(pictures[i % pictures.Length]), Color.White), new(0.5f, 1), new(0, -70), new(150, 150));
             Place(Label("Name", card.Transform, $"Player {i + 1}", 32, Color.White, TextAnchor.MiddleCenter), new(0.5f, 1), new(0, -228), new(300, 44));
             Place(Label("Rating", card.Transform, $"{60 + i % 40}", 40, Accent), new(0, 1), new(24, -20), new(90, 48));
             Place(Label("Role", card.Transform, pictures[i % pictures.Length], 24, Muted, TextAnchor.MiddleCenter), new(0.5f, 1), new(0, -274), new(300, 36));

@@ -7,7 +7,7 @@ using Pendrix.Engine.UI;
 
 namespace Pendrix;
 
-using Pendrix.Game.Framework;
+using Pendrix.Game.Ui;
 
 /// <summary>
 /// A test scene of the UI layer ("--scene UiShowcase"): a panel laid out by a vertical group with rich
@@ -20,58 +20,16 @@ public static class UiShowcase
     public const string Name = "UiShowcase";
     public const string BenchmarkName = "UiBenchmark";
 
-    static readonly Color Background = Color.FromHex("#101A33");
-    static readonly Color Panel = Color.FromHex("#1C2B52");
-    static readonly Color Raised = Color.FromHex("#263A6B");
-    static readonly Color Outline = Color.FromHex("#3A4F86");
-    static readonly Color TextColor = Color.FromHex("#F4F6FB");
-    static readonly Color Muted = Color.FromHex("#A7B2CC");
-    static readonly Color Primary = Color.FromHex("#D8F03A");
-    static readonly Color Secondary = Color.FromHex("#3D7BFF");
-    static readonly Color Gem = Color.FromHex("#3FE0F0");
-
     public static void Register()
     {
         SceneManager.Register(Name, _ => Build());
         UiBenchmark.Register(BenchmarkName);
     }
 
-    // ---- small builders ----------------------------------------------------------------------------
+    static Text Label(string name, Transform parent, string text, float size, Color color, TextAnchor alignment = TextAnchor.MiddleLeft, bool bold = false)
+        => Kit.Label(name, parent, text, size, color, alignment, bold);
 
-    internal static RectTransform Node(string name, Transform parent)
-    {
-        var go = new GameObject(name, typeof(RectTransform));
-        go.Transform.SetParent(parent, false);
-        return (RectTransform)go.Transform;
-    }
-
-    internal static Image Box(string name, Transform parent, Color color, int radius = 16)
-    {
-        Image image = Node(name, parent).GameObject.AddComponent<Image>();
-        image.Sprite = GeneratedSprites.RoundedRect(radius);
-        image.Type = ImageType.Sliced;
-        image.Color = color;
-        return image;
-    }
-
-    internal static Text Label(string name, Transform parent, string text, float size, Color color, TextAnchor alignment = TextAnchor.MiddleLeft, bool bold = false)
-    {
-        Text t = Node(name, parent).GameObject.AddComponent<Text>();
-        t.Value = text;
-        t.FontSize = size;
-        t.Color = color;
-        t.Alignment = alignment;
-        t.FontStyle = bold ? FontStyle.Bold : FontStyle.Normal;
-        t.RaycastTarget = false;
-        return t;
-    }
-
-    static void Height(Component c, float height)
-    {
-        LayoutElement e = c.GameObject.GetComponent<LayoutElement>() ?? c.GameObject.AddComponent<LayoutElement>();
-        e.PreferredHeight = height;
-        e.MinHeight = height;
-    }
+    static void Height(Component c, float height) => Kit.Sized(c, height);
 
     // ---- the scene ---------------------------------------------------------------------------------
 
@@ -80,55 +38,53 @@ public static class UiShowcase
         new GameObject("EventSystem", typeof(Transform), typeof(EventSystem));
         var canvasGo = new GameObject("Canvas", typeof(RectTransform), typeof(Canvas), typeof(CanvasScaler));
         Transform root = canvasGo.Transform;
-        Image bg = Node("Background", root).GameObject.AddComponent<Image>();
-        bg.RectTransform.Stretch();
-        bg.Color = Background;
+        Kit.Fill("Background", root, Palette.Background);
 
         // Left: a panel whose children a vertical group lays out.
-        Box("Shadow", root, new Color(0, 0, 0, 0.3f)).RectTransform.Set(new(0, 1), new(0, 1), new(0, 1), new(80, -86), new(860, 900));
-        Image panel = Box("Panel", root, Panel);
+        Kit.Box("Shadow", root, Palette.Shadow).RectTransform.Set(new(0, 1), new(0, 1), new(0, 1), new(80, -86), new(860, 900));
+        Image panel = Kit.Box("Panel", root, Palette.Panel);
         panel.RectTransform.Set(new(0, 1), new(0, 1), new(0, 1), new(80, -80), new(860, 900));
         var group = panel.GameObject.AddComponent<VerticalLayoutGroup>();
         group.Padding = new RectOffset(24, 24, 24, 24);
         group.Spacing = 16;
         group.ChildForceExpandHeight = false;
 
-        Height(Label("Title", panel.Transform, "UI Showcase", 64, TextColor, bold: true), 80);
-        Text rich = Label("Rich", panel.Transform, "<color=#D8F03A>Ball yellow</color>, <b>bold</b>, <i>italic</i>, <size=120%>bigger</size> and a coin <sprite=\"Icons\" name=\"coin\"> <COLOR=green>120</color>", 32, TextColor);
+        Height(Label("Title", panel.Transform, "UI Showcase", TypeSize.ScreenTitle, Palette.Text, bold: true), 80);
+        Text rich = Label("Rich", panel.Transform, $"<color={Palette.Primary.ToHex()}>Ball yellow</color>, <b>bold</b>, <i>italic</i>, <size=120%>bigger</size> and a coin <sprite=\"Icons\" name=\"coin\"> <COLOR=green>120</color>", 32, Palette.Text);
         Height(rich, 96);
 
-        Image button = Box("Button", panel.Transform, Primary);
+        Image button = Kit.Box("Button", panel.Transform, Palette.Primary);
         Height(button, 96);
         Button b = button.GameObject.AddComponent<Button>();
-        Label("Label", button.Transform, "PLAY", 32, Color.FromHex("#101A33"), TextAnchor.MiddleCenter, bold: true).RectTransform.Stretch();
+        Label("Label", button.Transform, "PLAY", 32, Palette.OnPrimary, TextAnchor.MiddleCenter, bold: true).RectTransform.Stretch();
         var clicks = 0;
         b.OnClick.AddListener(() => clicks++);
 
-        RectTransform toggleRow = Node("Toggle", panel.Transform);
+        RectTransform toggleRow = Kit.Node("Toggle", panel.Transform);
         Height(toggleRow, 56);
-        Image tick = Box("Box", toggleRow, Raised, 8);
+        Image tick = Kit.Box("Box", toggleRow, Palette.Raised, Shape.SmallRadius);
         tick.RectTransform.Set(new(0, 0.5f), new(0, 0.5f), new(0, 0.5f), Vector2.Zero, new(56, 56));
-        Image check = Node("Check", tick.Transform).GameObject.AddComponent<Image>();
-        check.Sprite = GeneratedSprites.Icon("check");
-        check.Color = Primary;
+        Image check = Kit.Node("Check", tick.Transform).GameObject.AddComponent<Image>();
+        check.Sprite = Icons.Get("check");
+        check.Color = Palette.Primary;
         check.RectTransform.Stretch(6, 6, 6, 6);
         Toggle toggle = toggleRow.GameObject.AddComponent<Toggle>();
         toggle.TargetGraphic = tick;
         toggle.Graphic = check;
         toggle.IsOn = true;
-        Label("Text", toggleRow, "Vibration", 32, TextColor).RectTransform.Stretch(72, 0, 0, 0);
+        Label("Text", toggleRow, "Vibration", 32, Palette.Text).RectTransform.Stretch(72, 0, 0, 0);
 
-        RectTransform sliderRow = Node("Slider", panel.Transform);
+        RectTransform sliderRow = Kit.Node("Slider", panel.Transform);
         Height(sliderRow, 40);
-        Image track = Box("Track", sliderRow, Outline, 8);
+        Image track = Kit.Box("Track", sliderRow, Palette.Outline, Shape.SmallRadius);
         track.RectTransform.Stretch(0, 12, 0, 12);
-        Image fill = Box("Fill", track.Transform, Secondary, 8);
+        Image fill = Kit.Box("Fill", track.Transform, Palette.Secondary, Shape.SmallRadius);
         fill.RectTransform.Stretch();
-        RectTransform handleArea = Node("Handle Area", sliderRow);
+        RectTransform handleArea = Kit.Node("Handle Area", sliderRow);
         handleArea.Stretch(20, 0, 20, 0);
-        Image handle = Node("Handle", handleArea).GameObject.AddComponent<Image>();
+        Image handle = Kit.Node("Handle", handleArea).GameObject.AddComponent<Image>();
         handle.Sprite = GeneratedSprites.Circle(64);
-        handle.Color = TextColor;
+        handle.Color = Palette.Text;
         handle.RectTransform.SizeDelta = new Vector2(40, 0);
         Slider slider = sliderRow.GameObject.AddComponent<Slider>();
         slider.FillRect = fill.RectTransform;
@@ -136,54 +92,58 @@ public static class UiShowcase
         slider.TargetGraphic = handle;
         slider.Value = 0.65f;
 
-        Image field = Box("InputField", panel.Transform, Color.FromHex("#15213F"));
+        Image field = Kit.Box("InputField", panel.Transform, Palette.Pressed);
         Height(field, 72);
-        Text fieldText = Label("Text", field.Transform, "", 32, TextColor);
+        Text fieldText = Label("Text", field.Transform, "", 32, Palette.Text);
         fieldText.RectTransform.Stretch(24, 0, 24, 0);
-        Text placeholder = Label("Placeholder", field.Transform, "Player name", 32, Muted);
+        Text placeholder = Label("Placeholder", field.Transform, "Player name", 32, Palette.Muted);
         placeholder.RectTransform.Stretch(24, 0, 24, 0);
         InputField input = field.GameObject.AddComponent<InputField>();
         input.TextComponent = fieldText;
         input.Placeholder = placeholder;
         input.CharacterLimit = 16;
+        input.CaretColor = Palette.Text;
         input.Text = "Roger";
 
-        Image dropdownBox = Box("Dropdown", panel.Transform, Raised);
+        Image dropdownBox = Kit.Box("Dropdown", panel.Transform, Palette.Raised);
         Height(dropdownBox, 72);
         Dropdown dropdown = dropdownBox.GameObject.AddComponent<Dropdown>();
-        dropdown.CaptionText = Label("Caption", dropdownBox.Transform, "", 32, TextColor);
+        dropdown.ListColor = Palette.Raised;
+        dropdown.ItemTextColor = Palette.Text;
+        dropdown.ItemHighlightColor = Palette.Secondary;
+        dropdown.CaptionText = Label("Caption", dropdownBox.Transform, "", 32, Palette.Text);
         dropdown.CaptionText.RectTransform.Stretch(24, 0, 72, 0);
-        Image arrow = Node("Arrow", dropdownBox.Transform).GameObject.AddComponent<Image>();
-        arrow.Sprite = GeneratedSprites.Icon("arrow_down");
+        Image arrow = Kit.Node("Arrow", dropdownBox.Transform).GameObject.AddComponent<Image>();
+        arrow.Sprite = Icons.Get("arrow_down");
         arrow.RectTransform.Set(new(1, 0.5f), new(1, 0.5f), new(1, 0.5f), new(-16, 0), new(40, 40));
         dropdown.AddOptions(new[] { "Clay", "Grass", "Hard", "Carpet" });
         dropdown.Value = 2;
 
         // Middle: a radial fill around an icon.
-        Image ring = Node("RingBack", root).GameObject.AddComponent<Image>();
+        Image ring = Kit.Node("RingBack", root).GameObject.AddComponent<Image>();
         ring.Sprite = GeneratedSprites.Ring(256, 28);
-        ring.Color = Outline;
+        ring.Color = Palette.Outline;
         ring.RectTransform.Set(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), new(160, 180), new(256, 256));
-        Image radial = Node("RadialFill", ring.Transform).GameObject.AddComponent<Image>();
+        Image radial = Kit.Node("RadialFill", ring.Transform).GameObject.AddComponent<Image>();
         radial.Sprite = GeneratedSprites.Ring(256, 28);
-        radial.Color = Gem;
+        radial.Color = Palette.Gems;
         radial.Type = ImageType.Filled;
         radial.FillMethod = FillMethod.Radial360;
         radial.FillOrigin = FillOrigin.Radial360Top;
         radial.FillAmount = 0.7f;
         radial.RectTransform.Stretch();
-        Image gem = Node("Gem", ring.Transform).GameObject.AddComponent<Image>();
-        gem.Sprite = GeneratedSprites.Icon("gem");
+        Image gem = Kit.Node("Gem", ring.Transform).GameObject.AddComponent<Image>();
+        gem.Sprite = Icons.Get("gem");
         gem.RectTransform.SizeDelta = new Vector2(120, 120);
-        Label("Percent", root, "<b>70%</b> collected", 32, TextColor, TextAnchor.MiddleCenter).RectTransform
+        Label("Percent", root, "<b>70%</b> collected", 32, Palette.Text, TextAnchor.MiddleCenter).RectTransform
             .Set(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), new(160, 10), new(400, 60));
 
         // Materials: the same coin plain, greyed and flashed.
         float[] greys = { 0, 1, 0 }, flashes = { 0, 0, 0.6f };
         for (int i = 0; i < 3; i++)
         {
-            Image coin = Node("Coin " + i, root).GameObject.AddComponent<Image>();
-            coin.Sprite = GeneratedSprites.Icon("coin");
+            Image coin = Kit.Node("Coin " + i, root).GameObject.AddComponent<Image>();
+            coin.Sprite = Icons.Get("coin");
             coin.RectTransform.Set(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), new(60 + i * 100, -100), new(80, 80));
             var material = new UiMaterial("Coin " + i);
             material.SetFloat(UiMaterial.Grayscale, greys[i]);
@@ -192,26 +152,26 @@ public static class UiShowcase
         }
 
         // Right: a scroll view whose viewport clips a list.
-        Image scroll = Box("ScrollView", root, Panel);
+        Image scroll = Kit.Box("ScrollView", root, Palette.Panel);
         scroll.RectTransform.Set(new(1, 1), new(1, 1), new(1, 1), new(-80, -80), new(560, 700));
-        RectTransform viewport = Node("Viewport", scroll.Transform);
+        RectTransform viewport = Kit.Node("Viewport", scroll.Transform);
         viewport.Stretch(16, 16, 16, 16);
         viewport.GameObject.AddComponent<RectMask2D>();
-        RectTransform content = Node("Content", viewport);
+        RectTransform content = Kit.Node("Content", viewport);
         content.Set(new(0, 1), new(1, 1), new(0.5f, 1), Vector2.Zero, Vector2.Zero);
         var list = content.GameObject.AddComponent<VerticalLayoutGroup>();
         list.Spacing = 16;
         list.ChildForceExpandHeight = false;
         content.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = ContentSizeFitter.FitMode.PreferredSize;
         string[] surfaces = { "Clay", "Grass", "Hard", "Carpet" };
-        Color[] colors = { Color.FromHex("#C8643A"), Color.FromHex("#4E9A3F"), Color.FromHex("#2E67B8"), Color.FromHex("#7A3E8E") };
+        Color[] colors = { Palette.ClayCourt, Palette.GrassCourt, Palette.HardCourt, Palette.CarpetCourt };
         for (int i = 0; i < 12; i++)
         {
-            Image row = Box("Row " + i, content, Raised);
+            Image row = Kit.Box("Row " + i, content, Palette.Raised);
             Height(row, 96);
-            Image swatch = Box("Swatch", row.Transform, colors[i % 4], 8);
+            Image swatch = Kit.Box("Swatch", row.Transform, colors[i % 4], Shape.SmallRadius);
             swatch.RectTransform.Set(new(0, 0.5f), new(0, 0.5f), new(0, 0.5f), new(16, 0), new(64, 64));
-            Label("Name", row.Transform, $"Court {i + 1}: {surfaces[i % 4]}", 32, TextColor).RectTransform.Stretch(96, 0, 16, 0);
+            Label("Name", row.Transform, $"Court {i + 1}: {surfaces[i % 4]}", 32, Palette.Text).RectTransform.Stretch(96, 0, 16, 0);
         }
         ScrollRect sr = scroll.GameObject.AddComponent<ScrollRect>();
         sr.Content = content;
@@ -220,13 +180,13 @@ public static class UiShowcase
         content.AnchoredPosition = new Vector2(0, 150);
 
         // Bottom middle: a menu-style panel driven by the default menu controller.
-        Image popup = Box("Popup", root, Raised);
+        Image popup = Kit.Box("Popup", root, Palette.Raised);
         popup.RectTransform.Set(new(0.5f, 0), new(0.5f, 0), new(0.5f, 0), new(330, 80), new(620, 200));
         popup.GameObject.AddComponent<CanvasGroup>();
-        Label("Text", popup.Transform, "A popup opened by the menu animator", 32, TextColor, TextAnchor.MiddleCenter).RectTransform.Stretch(24, 0, 24, 0);
+        Label("Text", popup.Transform, "A popup opened by the menu animator", 32, Palette.Text, TextAnchor.MiddleCenter).RectTransform.Stretch(24, 0, 24, 0);
         Animator animator = popup.GameObject.AddComponent<Animator>();
         animator.KeepAnimatorStateOnDisable = true;
-        animator.Controller = MenuAnimatorController.Create();
+        animator.Controller = Kit.MenuAnimator();
         animator.SetBool(MenuAnimatorController.IsOpen, true);
 
         // A tween pulses the gem, as a badge asking for attention would.

@@ -6,7 +6,8 @@ namespace Pendrix.Engine;
 /// </summary>
 public static class WindowHost
 {
-    internal static readonly Color Background = Color.FromHex("#101A33");
+    /// <summary>The colour the window is cleared to before anything is drawn (black unless the program sets its own).</summary>
+    public static Color ClearColor { get; set; } = Color.Black;
 
     /// <summary>Starts the engine, calls setup (register scenes, load the first one), runs the loop, shuts down. Returns the exit code.</summary>
     public static int Run(HostOptions options, Action setup)

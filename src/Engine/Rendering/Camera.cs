@@ -41,7 +41,8 @@ public sealed class Camera : Behaviour
 
     public CameraClearFlags ClearFlags { get; set; } = CameraClearFlags.Skybox;
 
-    public Color BackgroundColor { get; set; } = Color.FromHex("#101A33");
+    /// <summary>The colour a solid-colour camera clears to.</summary>
+    public Color BackgroundColor { get; set; } = Color.Black;
 
     /// <summary>Draw into this texture instead of the window; null draws into the window.</summary>
     public RenderTexture TargetTexture { get; set; }

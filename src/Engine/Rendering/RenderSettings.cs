@@ -11,11 +11,14 @@ public static class RenderSettings
     /// <summary>The light that shades the scene; null uses the first directional light.</summary>
     public static Light Sun { get; set; }
 
+    /// <summary>Neutral sky colours that a scene replaces with its own.</summary>
+    static readonly Color DefaultSkyTop = new(0.2f, 0.2f, 0.22f), DefaultSkyHorizon = new(0.55f, 0.57f, 0.6f);
+
     /// <summary>Sky colour at the top of a sky-clearing camera's picture.</summary>
-    public static Color SkyTop { get; set; } = Color.FromHex("#1C2B52");
+    public static Color SkyTop { get; set; } = DefaultSkyTop;
 
     /// <summary>Sky colour at the horizon (bottom of the picture).</summary>
-    public static Color SkyHorizon { get; set; } = Color.FromHex("#3D7BFF");
+    public static Color SkyHorizon { get; set; } = DefaultSkyHorizon;
 
     public static bool Fog { get; set; }
 
@@ -48,8 +51,8 @@ public static class RenderSettings
     {
         AmbientLight = new Color(0.35f, 0.38f, 0.45f);
         Sun = null;
-        SkyTop = Color.FromHex("#1C2B52");
-        SkyHorizon = Color.FromHex("#3D7BFF");
+        SkyTop = DefaultSkyTop;
+        SkyHorizon = DefaultSkyHorizon;
         Fog = false;
         FogColor = Color.Gray;
         FogMode = FogMode.Linear;

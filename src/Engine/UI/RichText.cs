@@ -109,7 +109,7 @@ public static class RichText
         if (lower.StartsWith("sprite"))
         {
             Dictionary<string, string> attributes = ParseAttributes(tag[6..], out string mainValue);
-            string sheetName = mainValue ?? (attributes.TryGetValue("sheet", out string s) ? s : GeneratedSprites.IconSheetName);
+            string sheetName = mainValue ?? (attributes.TryGetValue("sheet", out string s) ? s : SpriteSheet.DefaultName);
             SpriteSheet sheet = SpriteSheet.Find(sheetName);
             Sprite sprite = null;
             if (sheet != null)

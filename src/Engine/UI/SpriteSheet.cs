@@ -3,7 +3,11 @@ namespace Pendrix.Engine.UI;
 /// <summary>A named set of sprites, looked up by name (rich text's inline sprites, icon sets).</summary>
 public sealed class SpriteSheet
 {
+    /// <summary>The sheet rich text takes inline sprites from when a sprite tag names no sheet.</summary>
+    public const string DefaultName = "Icons";
+
     static readonly Dictionary<string, SpriteSheet> registry = new(StringComparer.OrdinalIgnoreCase);
+    static readonly Dictionary<string, Func<SpriteSheet>> builders = new(StringComparer.OrdinalIgnoreCase);
     readonly Dictionary<string, Sprite> sprites = new(StringComparer.OrdinalIgnoreCase);
     readonly List<Sprite> ordered = new();
 
@@ -31,18 +35,26 @@ public sealed class SpriteSheet
     /// <summary>Makes the sheet findable by name (replacing one of the same name).</summary>
     public static void Register(SpriteSheet sheet) => registry[sheet.Name] = sheet;
 
-    /// <summary>The registered sheet of that name (the built-in "Icons" sheet is created on first use), or null.</summary>
+    /// <summary>
+    /// Registers how to draw a sheet made in code: it is built on its first lookup after each engine
+    /// start. The builder is kept across engine resets; registering again replaces it.
+    /// </summary>
+    public static void RegisterBuilder(string name, Func<SpriteSheet> build)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        builders[name] = build ?? throw new ArgumentNullException(nameof(build));
+        registry.Remove(name);
+    }
+
+    /// <summary>The registered sheet of that name (a sheet with a builder is built on first use), or null.</summary>
     public static SpriteSheet Find(string name)
     {
         if (name == null) return null;
         if (registry.TryGetValue(name, out SpriteSheet sheet)) return sheet;
-        if (string.Equals(name, GeneratedSprites.IconSheetName, StringComparison.OrdinalIgnoreCase))
-        {
-            sheet = GeneratedSprites.BuildIconSheet();
-            registry[sheet.Name] = sheet;
-            return sheet;
-        }
-        return null;
+        if (!builders.TryGetValue(name, out Func<SpriteSheet> build)) return null;
+        sheet = build();
+        if (sheet != null) registry[name] = sheet;
+        return sheet;
     }
 
     internal static void Reset() => registry.Clear();

@@ -6,6 +6,7 @@ using System.Numerics;
 namespace Pendrix.Game.Screens;
 
 using Pendrix.Game.Framework;
+using Pendrix.Game.Ui;
 
 /// <summary>The menu scene "Menu".</summary>
 public static class MenuScene
@@ -16,9 +17,8 @@ public static class MenuScene
     {
         var root = new GameObject("MenuLoading");
         root.AddComponent<MenuLoading>();
-        BootScene.AddLabel(root, "LabelTitle", "PENDRIX", new Vector2(0.5f, 0.36f), 64f, bold: true);
-        SplashLabel hint = BootScene.AddLabel(root, "LabelHints", BootScene.Hints[System.Random.Shared.Next(BootScene.Hints.Length)], new Vector2(0.5f, 0.78f), 24f, bold: false);
-        hint.color = Color.FromHex("#A7B2CC");
-        BootScene.AddLabel(root, "LabelLoading", SplashScreen.StartingText, new Vector2(0.5f, 0.70f), 32f, bold: true);
+        BootScene.AddLabel(root, "LabelTitle", "PENDRIX", new Vector2(0.5f, 0.36f), TypeSize.ScreenTitle, bold: true, Palette.Text);
+        BootScene.AddLabel(root, "LabelHints", BootScene.Hints[System.Random.Shared.Next(BootScene.Hints.Length)], new Vector2(0.5f, 0.78f), TypeSize.Small, bold: false, Palette.Muted);
+        BootScene.AddLabel(root, "LabelLoading", SplashScreen.StartingText, new Vector2(0.5f, 0.70f), TypeSize.Body, bold: true, Palette.Text);
     });
 }

@@ -202,7 +202,7 @@ public class AnimatorTests
         var group = go.GetComponent<CanvasGroup>();
         Animator a = go.AddComponent<Animator>();
         a.KeepAnimatorStateOnDisable = true;
-        a.Controller = MenuAnimatorController.Create(new OpenHook(), new CloseHook());
+        a.Controller = MenuAnimatorController.Create(new OpenHook(), new CloseHook(), duration: 0.25f, startScale: 0.9f);
         OpenHook open = a.GetBehaviour<OpenHook>();
         EngineRuntime.RunFrames(2);
         Assert.True(a.IsInitialized);
@@ -212,7 +212,7 @@ public class AnimatorTests
         EngineRuntime.RunFrames(2);
         Assert.True(a.GetCurrentAnimatorStateInfo(0).IsName("Open"));
         Assert.InRange(group.Alpha, 0.01f, 0.99f);
-        Assert.InRange(go.Transform.LocalScale.X, 0.92f, 1f);
+        Assert.InRange(go.Transform.LocalScale.X, 0.9f, 1f);
         EngineRuntime.RunFrames(20); // 0.25 s at 60 fps
         Assert.Equal(1, open.Opened);
         Assert.True(a.GetBool("DidOpen"));
@@ -230,7 +230,7 @@ public class AnimatorTests
         Assert.True(a.GetCurrentAnimatorStateInfo(0).IsName("Closed"));
         Assert.Equal(1, a.GetBehaviour<CloseHook>().Left);
         Assert.Equal(0, group.Alpha, 3);
-        Assert.Equal(MenuAnimatorController.StartScale, go.Transform.LocalScale.X, 3);
+        Assert.Equal(0.9f, go.Transform.LocalScale.X, 3);
 
         // Without keep-state the animator starts over after the object was inactive; a rebind resets too.
         a.SetBool("IsOpen", true);

@@ -25,6 +25,7 @@ public class TextTests
     [Fact]
     public void StyleSizeSpaceSpriteAndBreakTags()
     {
+        Sprite coin = RegisterCoin();
         List<TextElement> e = RichText.Parse("<B>b</b><i>i</I><size=20>s</size><SIZE=50%>h</size><space=12>\nx<br><sprite=\"Icons\" name=\"coin\" color=#FF000080><bogus>");
         Assert.True(e[0].Bold && !e[0].Italic);
         Assert.True(e[1].Italic && !e[1].Bold);
@@ -35,11 +36,36 @@ public class TextTests
         Assert.Equal(TextElementKind.LineBreak, e[5].Kind);
         Assert.Equal(TextElementKind.LineBreak, e[7].Kind);
         Assert.Equal(TextElementKind.Sprite, e[8].Kind);
-        Assert.Same(GeneratedSprites.Icon("coin"), e[8].Sprite);
+        Assert.Same(coin, e[8].Sprite);
         Assert.Equal("#FF000080", e[8].Color?.ToHex());
         Assert.Equal("<bogus>", string.Concat(e.Skip(9).Select(x => (char)x.Codepoint))); // unknown tags stay text
         Assert.Equal("ab", RichText.StripTags("<b>a</b><color=red>b</color>"));
         Assert.Equal("<b>x</b>", string.Concat(RichText.Parse("<b>x</b>", rich: false).Select(x => (char)x.Codepoint)));
+    }
+
+    [Fact]
+    public void ASheetWithABuilderIsDrawnOnFirstLookupAndAgainAfterAnEngineRestart()
+    {
+        int builds = 0;
+        SpriteSheet.RegisterBuilder("Drawn", () => { builds++; return new SpriteSheet("Drawn").Add("dot", GeneratedSprites.Circle(16)); });
+        Assert.Equal(0, builds);
+        SpriteSheet first = SpriteSheet.Find("drawn");
+        Assert.Same(first, SpriteSheet.Find("Drawn"));
+        Assert.Equal(1, builds);
+        Assert.NotNull(RichText.Parse("<sprite=\"Drawn\" name=\"dot\">")[0].Sprite);
+
+        EngineRuntime.StartHeadless();
+        Assert.NotSame(first, SpriteSheet.Find("Drawn"));
+        Assert.Equal(2, builds);
+        Assert.Null(SpriteSheet.Find("Unknown"));
+    }
+
+    /// <summary>A default sheet with a "coin" (a disc), as a game registers its icons.</summary>
+    static Sprite RegisterCoin()
+    {
+        Sprite coin = GeneratedSprites.Circle(32);
+        SpriteSheet.Register(new SpriteSheet(SpriteSheet.DefaultName).Add("coin", coin));
+        return coin;
     }
 
     Text Label(string value, Vector2 size, float fontSize = 32)
@@ -78,6 +104,7 @@ public class TextTests
     [Fact]
     public void BoldAndInlineSpritesWidenTheLineAndAutoSizeFits()
     {
+        RegisterCoin();
         Text plain = Label("Score 10", new Vector2(2000, 100));
         Text bold = Label("<b>Score 10</b>", new Vector2(2000, 100));
         Text sprite = Label("Score 10<sprite name=\"coin\">", new Vector2(2000, 100));

@@ -62,7 +62,7 @@ public sealed class BootLoaderTests : IDisposable
         {
             var go = new GameObject("splash");
             SplashScreen splash = go.AddComponent<SplashScreen>();
-            splash.labelHints = BootScene.AddLabel(go, "hint", "a", default, 24f, false);
+            splash.labelHints = BootScene.AddLabel(go, "hint", "a", default, 24f, false, Color.White);
             splash.hints = new List<string> { "a", "b" };
         });
         SceneManager.LoadScene("Hold");

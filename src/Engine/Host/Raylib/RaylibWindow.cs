@@ -126,7 +126,7 @@ internal static class RaylibWindow
         Draw.Active = true;
         try
         {
-            var (r, g, b, a) = WindowHost.Background.ToBytes();
+            var (r, g, b, a) = WindowHost.ClearColor.ToBytes();
             Raylib.ClearBackground(new Raylib_cs.Color(r, g, b, a));
             foreach (EngineModule module in EngineRuntime.Loop.Modules)
             {

@@ -31,9 +31,10 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler, ICance
 
     public float ItemHeight { get; set; } = 72f;
     public float FontSize { get; set; } = 32f;
-    public Color ListColor { get; set; } = Color.FromHex("#263A6B");
-    public Color ItemTextColor { get; set; } = Color.FromHex("#F4F6FB");
-    public Color ItemHighlightColor { get; set; } = Color.FromHex("#3D7BFF");
+    /// <summary>Colours of the opened list: its background, the options' text and the chosen option's row (neutral greys unless set).</summary>
+    public Color ListColor { get; set; } = new(0.25f, 0.25f, 0.25f);
+    public Color ItemTextColor { get; set; } = Color.White;
+    public Color ItemHighlightColor { get; set; } = new(0.45f, 0.45f, 0.45f);
 
     public bool IsExpanded => list != null;
 

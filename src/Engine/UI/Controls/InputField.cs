@@ -34,7 +34,7 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
     public int CharacterLimit { get; set; }
     public ContentType Content { get; set; }
     public bool ReadOnly { get; set; }
-    public Color CaretColor { get; set; } = Color.FromHex("#F4F6FB");
+    public Color CaretColor { get; set; } = Color.White;
     public float CaretWidth { get; set; } = 3f;
 
     /// <summary>Checks each typed character (text so far, insert position, character) and returns it, or '\0' to refuse it.</summary>

@@ -18,22 +18,25 @@ public static class BootScene
         "Win matches in a row to keep your win streak.",
     };
 
-    public static void Register() => SceneManager.Register(Name, _ => Build());
+    /// <summary>Registers the scene, drawn in neutral colours.</summary>
+    public static void Register() => Register(SplashColors.Neutral);
 
-    static void Build()
+    /// <summary>Registers the scene, drawn in the given colours.</summary>
+    public static void Register(SplashColors colors) => SceneManager.Register(Name, _ => Build(colors));
+
+    static void Build(SplashColors colors)
     {
         var root = new GameObject("SplashScreen");
         SplashScreen splash = root.AddComponent<SplashScreen>();
         splash.hints = Hints.ToList();
 
-        AddLabel(root, "LabelTitle", "PENDRIX", new Vector2(0.5f, 0.36f), 64f, bold: true);
-        SplashLabel hint = AddLabel(root, "LabelHints", Hints[0], new Vector2(0.5f, 0.78f), 24f, bold: false);
-        hint.color = Color.FromHex("#A7B2CC");
-        SplashLabel loading = AddLabel(root, "LabelLoading", "LOADING", new Vector2(0.5f, 0.70f), 32f, bold: true);
+        AddLabel(root, "LabelTitle", "PENDRIX", new Vector2(0.5f, 0.36f), 64f, bold: true, colors.Text);
+        SplashLabel hint = AddLabel(root, "LabelHints", Hints[0], new Vector2(0.5f, 0.78f), 24f, bold: false, colors.Muted);
+        SplashLabel loading = AddLabel(root, "LabelLoading", "LOADING", new Vector2(0.5f, 0.70f), 32f, bold: true, colors.Text);
 
         var symbol = new GameObject("ImageLoading");
         symbol.Transform.SetParent(root.Transform, false);
-        symbol.AddComponent<SplashSpinner>();
+        symbol.AddComponent<SplashSpinner>().color = colors.Accent;
 
         splash.imageLoading = symbol.Transform;
         splash.labelHints = hint;
@@ -41,7 +44,7 @@ public static class BootScene
     }
 
     /// <summary>Adds a centred text line under parent.</summary>
-    internal static SplashLabel AddLabel(GameObject parent, string name, string text, Vector2 anchor, float size, bool bold)
+    internal static SplashLabel AddLabel(GameObject parent, string name, string text, Vector2 anchor, float size, bool bold, Color color)
     {
         var go = new GameObject(name);
         go.Transform.SetParent(parent.Transform, false);
@@ -50,6 +53,7 @@ public static class BootScene
         label.anchor = anchor;
         label.size = size;
         label.bold = bold;
+        label.color = color;
         return label;
     }
 }

@@ -18,7 +18,7 @@ public sealed class SplashLabel : Behaviour, IDrawOverlay
     /// <summary>Text size in reference pixels.</summary>
     public float size = 32f;
     public bool bold;
-    public Color color = Color.FromHex("#F4F6FB");
+    public Color color = Color.White;
 
     public void DrawOverlay()
     {

@@ -15,7 +15,7 @@ public sealed class SplashSpinner : Behaviour, IDrawOverlay
     public Vector2 anchor = new(0.5f, 0.62f);
     /// <summary>Ring radius in reference pixels.</summary>
     public float radius = 40f;
-    public Color color = Color.FromHex("#D8F03A");
+    public Color color = Color.White;
 
     public void DrawOverlay()
     {

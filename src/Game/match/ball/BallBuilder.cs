@@ -4,6 +4,8 @@ using Pendrix.Engine.Rendering;
 
 namespace Pendrix.Game.Match;
 
+using Pendrix.Game.Ui;
+
 /// <summary>
 /// Builds a match ball object: a body of mass 1 without drag (the launch solution and the preview
 /// assume it), the spin force, the visible mesh with the ball's solid sphere of radius BALL_R, the
@@ -11,7 +13,7 @@ namespace Pendrix.Game.Match;
 /// </summary>
 public static class BallBuilder
 {
-    static readonly Color BallColor = Color.FromHex("#D8F03A");
+    static readonly Color BallColor = Palette.Ball;
     static readonly Color ShadowColor = new(0f, 0f, 0f, 0.35f);
 
     public static Ball Build(string name, Game game, Game.TeamSide side)
@@ -51,9 +53,9 @@ public static class BallBuilder
         marker.SetActive(false);
 
         var ball = root.AddComponent<Ball>();
-        ball.particleGoodTrail = Effect(root, "GoodTrail", Color.FromHex("#FFC83D"));
-        ball.particlePerfectTrail = Effect(root, "PerfectTrail", Color.FromHex("#FFFFFF"));
-        ball.particleSmashTrail = Effect(root, "SmashTrail", Color.FromHex("#FF4D6D"));
+        ball.particleGoodTrail = Effect(root, "GoodTrail", Palette.TrailGood);
+        ball.particlePerfectTrail = Effect(root, "PerfectTrail", Palette.TrailPerfect);
+        ball.particleSmashTrail = Effect(root, "SmashTrail", Palette.TrailSmash);
         ball.particleShotTimer = Effect(root, "ShotTimer", BallColor);
         ball.game = game;
         ball.rigid = rigid;

@@ -4,6 +4,8 @@ using Pendrix.Engine.Rendering;
 
 namespace Pendrix.Game.Match;
 
+using Pendrix.Game.Ui;
+
 /// <summary>
 /// Builds the stadium's court from the court constants: the playing surface and its out-area in the
 /// surface's colours, the white lines, the net with its posts, the boards and the fence. Every solid
@@ -23,17 +25,17 @@ public static class CourtBuilder
     /// <summary>Distance of the fence behind the boards.</summary>
     public const float FenceGap = 1.5f;
 
-    static readonly Color Lines = Color.FromHex("#FFFFFF");
-    static readonly Color NetColor = Color.FromHex("#F4F6FB");
-    static readonly Color NetBand = Color.FromHex("#101A33");
+    static readonly Color Lines = Palette.Lines;
+    static readonly Color NetColor = Palette.Net;
+    static readonly Color NetBand = Palette.NetBand;
 
     /// <summary>Court and out-area colours of a surface (Hard for unknown surfaces).</summary>
     public static (Color court, Color outArea) SurfaceColors(StadiumConfiguration.CourtSurface surface) => surface switch
     {
-        StadiumConfiguration.CourtSurface.Clay => (Color.FromHex("#C8643A"), Color.FromHex("#B5552F")),
-        StadiumConfiguration.CourtSurface.Grass => (Color.FromHex("#4E9A3F"), Color.FromHex("#3F8434")),
-        StadiumConfiguration.CourtSurface.Carpet => (Color.FromHex("#7A3E8E"), Color.FromHex("#5E2F70")),
-        _ => (Color.FromHex("#2E67B8"), Color.FromHex("#3C8F5C")),
+        StadiumConfiguration.CourtSurface.Clay => (Palette.ClayCourt, Palette.ClayOut),
+        StadiumConfiguration.CourtSurface.Grass => (Palette.GrassCourt, Palette.GrassOut),
+        StadiumConfiguration.CourtSurface.Carpet => (Palette.CarpetCourt, Palette.CarpetOut),
+        _ => (Palette.HardCourt, Palette.HardOut),
     };
 
     /// <summary>The physic materials of one court, shared by its colliders.</summary>
@@ -73,7 +75,7 @@ public static class CourtBuilder
 
         // Boards around the running area, the fence behind them.
         BuildRing(root, "Bande", Game.MAXX, Game.MAXZ, BoardHeight, NetBand, materials.Bande);
-        BuildRing(root, "Fence", Game.MAXX + FenceGap, Game.MAXZ + FenceGap, FenceHeight, Color.FromHex("#3A4F86"), materials.Fence);
+        BuildRing(root, "Fence", Game.MAXX + FenceGap, Game.MAXZ + FenceGap, FenceHeight, Palette.Fence, materials.Fence);
         return root;
     }
 

@@ -5,6 +5,7 @@ using Pendrix.Engine.Posing;
 namespace Pendrix.Game.Match;
 
 using Pendrix.Game.Cards;
+using Pendrix.Game.Ui;
 
 public partial class Stick
 {
@@ -37,7 +38,7 @@ public partial class Stick
     /// <summary>The umpire's shirt (our stand-in for the team manager's referee shirt).</summary>
     public static readonly EquipmentDefinition RefereeShirt = new()
     {
-        itemID = "EquipmentRefereeShirt", itemName = "Referee", itemType = Item.ItemType.Shirt, colorMain = "#1C2B52", colorAccent = "#FFC83D",
+        itemID = "EquipmentRefereeShirt", itemName = "Referee", itemType = Item.ItemType.Shirt, colorMain = Kits.Hex(Kits.RefereeShirt), colorAccent = Kits.Hex(Kits.RefereeAccent),
     };
 
     /// <summary>Keeps the head at the base size whatever the character's height.</summary>

@@ -1,6 +1,7 @@
 namespace Pendrix.Game.Match;
 
 using Pendrix.Game.Cards;
+using Pendrix.Game.Ui;
 
 // placeholder: replaced when team building is done. Until then a match figure gets its attributes,
 // character and outfit from these fixed values.
@@ -15,11 +16,7 @@ public static class DefaultTeam
     };
 
     /// <summary>Outfit colours of the own (index 0) and the opposing side.</summary>
-    static readonly (string shirt, string accent, string shorts, string shoes, string frame, string handle)[] kits =
-    {
-        ("#3D7BFF", "#F4F6FB", "#1C2B52", "#F4F6FB", "#D8F03A", "#101A33"),
-        ("#FF5A5F", "#FFFFFF", "#F4F6FB", "#263A6B", "#FFB020", "#1C2B52"),
-    };
+    static readonly TeamKit[] kits = { Kits.Own, Kits.Opponent };
 
     /// <summary>A team with one player (male for side 0, female for side 1 unless told) and a full kit.</summary>
     public static Team Build(int side, CharacterGender? gender = null, string name = null)
@@ -30,23 +27,23 @@ public static class DefaultTeam
         {
             itemID = side == 0 ? "CharacterDefault" : "CharacterDefaultOpponent",
             characterConfiguration = new CharacterConfiguration { Gender = gender ?? (side == 0 ? CharacterGender.Male : CharacterGender.Female), Height = side == 0 ? 2.1f : 2.0f },
-            skinColor = side == 0 ? "#E8B48E" : "#A8754F",
-            hairColor = side == 0 ? "#3B2A1E" : "#1A1410",
+            skinColor = Kits.Hex(side == 0 ? Kits.SkinLight : Kits.SkinTan),
+            hairColor = Kits.Hex(side == 0 ? Kits.HairDark : Kits.HairBlack),
         };
         team.players.Add(new Player { itemName = name ?? (side == 0 ? "Player" : "Opponent"), characterDefinition = character });
-        team.equipment.Add(Item("Shirt", Cards.Item.ItemType.Shirt, kit.shirt, kit.accent));
-        team.equipment.Add(Item("Short", Cards.Item.ItemType.Short, kit.shorts, kit.shorts));
-        team.equipment.Add(Item("Shoes", Cards.Item.ItemType.Shoes, kit.shoes, kit.shirt));
-        team.equipment.Add(Item("Wristband", Cards.Item.ItemType.Wristband, kit.accent, kit.shirt));
-        team.equipment.Add(Item("RacketFrame", Cards.Item.ItemType.RacketFrame, kit.frame, kit.shirt));
-        team.equipment.Add(Item("RacketHandle", Cards.Item.ItemType.RacketHandle, kit.handle, kit.handle));
-        team.equipment.Add(Item("RacketString", Cards.Item.ItemType.RacketString, "#F4F6FB", "#F4F6FB"));
+        team.equipment.Add(Item("Shirt", Cards.Item.ItemType.Shirt, kit.Shirt, kit.Accent));
+        team.equipment.Add(Item("Short", Cards.Item.ItemType.Short, kit.Shorts, kit.Shorts));
+        team.equipment.Add(Item("Shoes", Cards.Item.ItemType.Shoes, kit.Shoes, kit.Shirt));
+        team.equipment.Add(Item("Wristband", Cards.Item.ItemType.Wristband, kit.Accent, kit.Shirt));
+        team.equipment.Add(Item("RacketFrame", Cards.Item.ItemType.RacketFrame, kit.RacketFrame, kit.Shirt));
+        team.equipment.Add(Item("RacketHandle", Cards.Item.ItemType.RacketHandle, kit.RacketHandle, kit.RacketHandle));
+        team.equipment.Add(Item("RacketString", Cards.Item.ItemType.RacketString, Kits.RacketStrings, Kits.RacketStrings));
         return team;
     }
 
-    static Equipment Item(string id, Item.ItemType type, string main, string accent) => new()
+    static Equipment Item(string id, Item.ItemType type, Color main, Color accent) => new()
     {
-        equipmentDefinition = new EquipmentDefinition { itemID = "EquipmentDefault" + id, itemName = id, itemType = type, colorMain = main, colorAccent = accent },
+        equipmentDefinition = new EquipmentDefinition { itemID = "EquipmentDefault" + id, itemName = id, itemType = type, colorMain = Kits.Hex(main), colorAccent = Kits.Hex(accent) },
     };
 
     /// <summary>

@@ -5,6 +5,7 @@ namespace Pendrix.Game.Presentation;
 
 using Pendrix.Game.Cards;
 using Pendrix.Game.Framework;
+using Pendrix.Game.Ui;
 
 /// <summary>
 /// Where each item type lands on a character's body texture, and the shirt-number atlas. The values
@@ -78,13 +79,13 @@ public static class BodyTextureLayout
     public static Texture2D BaseTexture(Color skin, Color hair)
     {
         var m = new TextureMerger(Size, Size);
-        m.Fill(0, 0, Size, Size, Color.FromHex("#C9CFDB"));
+        m.Fill(0, 0, Size, Size, Kits.BodyBase);
         Paint(m, Skin, skin);
         Paint(m, Hair, hair);
-        Paint(m, Dark, Color.FromHex("#1A1F2E"));
-        Paint(m, Light, Color.FromHex("#F4F6FB"));
-        Paint(m, Sole, Color.FromHex("#DDE3EE"));
-        Paint(m, Cheek, Color.Lerp(skin, Color.FromHex("#D9615F"), 0.35f));
+        Paint(m, Dark, Kits.BodyDark);
+        Paint(m, Light, Kits.BodyLight);
+        Paint(m, Sole, Kits.Sole);
+        Paint(m, Cheek, Color.Lerp(skin, Kits.Cheek, 0.35f));
         Texture2D t = m.Result("Body");
         return t;
     }
@@ -104,7 +105,7 @@ public static class OutfitPictures
     {
         var key = (d.itemType, d.colorMain, d.colorAccent);
         if (cache.TryGetValue(key, out Texture2D t)) return t;
-        Color main = Color.FromHex(d.colorMain ?? "#FFFFFF"), accent = Color.FromHex(d.colorAccent ?? "#FFFFFF");
+        Color main = Kits.Parse(d.colorMain, Color.White), accent = Kits.Parse(d.colorAccent, Color.White);
         const int n = 64;
         var m = new TextureMerger(n, n);
         m.Fill(0, 0, n, n, main);
@@ -155,7 +156,7 @@ public static class DigitAtlas
         const int cell = 64;
         var m = new TextureMerger(cell * raster, cell * raster);
         m.Fill(0, 0, m.Width, m.Height, Color.Clear);
-        Color ink = Color.FromHex("#F4F6FB"), rim = Color.FromHex("#101A33");
+        Color ink = Palette.Text, rim = Palette.Background;
         for (int d = 0; d < 10 && d < raster * raster; d++)
         {
             int cx = d % raster * cell, cy = d / raster * cell;

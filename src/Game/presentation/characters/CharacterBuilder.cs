@@ -5,6 +5,7 @@ using Pendrix.Engine.Physics;
 namespace Pendrix.Game.Presentation;
 
 using Pendrix.Game.Cards;
+using Pendrix.Game.Ui;
 
 /// <summary>
 /// Builds the character templates: a stylised humanoid of rounded primitives on a skeleton whose
@@ -20,8 +21,8 @@ public static class CharacterBuilder
     /// <summary>The umpire characters the referee is drawn from.</summary>
     public static readonly List<CharacterDefinition> RefereeDefinitions = new()
     {
-        new() { itemID = "CharacterReferee1", characterConfiguration = new CharacterConfiguration { Gender = CharacterGender.Male, Height = 2.1f }, skinColor = "#D9A47C", hairColor = "#8A8F99" },
-        new() { itemID = "CharacterReferee2", characterConfiguration = new CharacterConfiguration { Gender = CharacterGender.Female, Height = 2.0f }, skinColor = "#8C5A3C", hairColor = "#1A1410" },
+        new() { itemID = "CharacterReferee1", characterConfiguration = new CharacterConfiguration { Gender = CharacterGender.Male, Height = 2.1f }, skinColor = Kits.Hex(Kits.SkinFair), hairColor = Kits.Hex(Kits.HairGrey) },
+        new() { itemID = "CharacterReferee2", characterConfiguration = new CharacterConfiguration { Gender = CharacterGender.Female, Height = 2.0f }, skinColor = Kits.Hex(Kits.SkinDark), hairColor = Kits.Hex(Kits.HairBlack) },
     };
 
     /// <summary>The template of a character definition (built once per definition and run).</summary>
@@ -47,7 +48,7 @@ public static class CharacterBuilder
         var p = female
             ? new Proportions { shoulder = 0.148f, hip = 0.078f, chestWidth = 0.26f, chestDepth = 0.15f, waistWidth = 0.2f, upperArm = 0.19f, lowerArm = 0.18f, limb = 0.04f, leg = 0.052f, pelvisWidth = 0.24f }
             : new Proportions();
-        Color skin = Color.FromHex(definition.skinColor ?? "#E8B48E"), hair = Color.FromHex(definition.hairColor ?? "#3B2A1E");
+        Color skin = Kits.Parse(definition.skinColor, Kits.SkinLight), hair = Kits.Parse(definition.hairColor, Kits.HairDark);
         var material = new Material("Lit", "Body") { MainTexture = BodyTextureLayout.BaseTexture(skin, hair) };
 
         var root = new GameObject("Character");

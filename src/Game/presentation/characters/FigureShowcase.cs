@@ -5,6 +5,7 @@ using Pendrix.Engine.Rendering;
 namespace Pendrix.Game.Presentation;
 
 using Pendrix.Game.Match;
+using Pendrix.Game.Ui;
 
 /// <summary>
 /// Two looks at the figures for checking them by eye: "FigureShowcase" puts two dressed figures on
@@ -26,8 +27,8 @@ public static class FigureShowcase
     {
         Engine.Physics.Physics.Gravity = new Vector3(0f, -35f, 0f);
         RenderSettings.AmbientLight = new Color(0.5f, 0.5f, 0.58f);
-        RenderSettings.SkyTop = Color.FromHex("#101A33");
-        RenderSettings.SkyHorizon = Color.FromHex("#3D7BFF");
+        RenderSettings.SkyTop = Palette.SkyTop;
+        RenderSettings.SkyHorizon = Palette.SkyHorizon;
         var game = new GameObject("Game").AddComponent<Game>();
         // The figures are driven by hand here: the controller's own set-up and point cycle stay off.
         game.Enabled = false;

@@ -6,6 +6,7 @@ namespace Pendrix.Game.Presentation;
 
 using Pendrix.Game.Cards;
 using Pendrix.Game.Match;
+using Pendrix.Game.Ui;
 
 /// <summary>
 /// A racket assembled from three pieces of equipment: the frame, the handle and the strings, each
@@ -39,17 +40,17 @@ public class Racket : Behaviour, IFigureRacket
         Racket racket = Template();
         racket.Transform.SetParent(parent, false);
         racket.assetReferences = new List<string> { frame?.itemID, frame?.itemID, handle?.itemID, handle?.itemID, strings?.itemID };
-        racket.AssembleRacket(BuildFrame(), Swatch(frame, "#D8F03A"), BuildHandle(), Swatch(handle, "#101A33"), Swatch(strings, "#F4F6FB"));
+        racket.AssembleRacket(BuildFrame(), Swatch(frame, Kits.Own.RacketFrame), BuildHandle(), Swatch(handle, Kits.Own.RacketHandle), Swatch(strings, Kits.RacketStrings));
         onDone?.Invoke(racket);
     }
 
     static EquipmentDefinition First(Team team, Item.ItemType type) => team?.GetEquipmentByType(type).FirstOrDefault()?.equipmentDefinition;
 
-    static Texture2D Swatch(EquipmentDefinition d, string fallback)
+    static Texture2D Swatch(EquipmentDefinition d, Color fallback)
     {
         var t = new Texture2D(2, 2, d?.itemID ?? "Swatch");
-        t.Fill(Color.FromHex(d?.colorMain ?? fallback));
-        Color accent = Color.FromHex(d?.colorAccent ?? fallback);
+        t.Fill(Kits.Parse(d?.colorMain, fallback));
+        Color accent = Kits.Parse(d?.colorAccent, fallback);
         t.SetPixel(1, 1, accent);
         t.FilterMode = FilterMode.Point;
         t.Apply();

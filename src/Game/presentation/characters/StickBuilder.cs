@@ -9,6 +9,7 @@ namespace Pendrix.Game.Presentation;
 using Pendrix.Game.Cards;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Match;
+using Pendrix.Game.Ui;
 
 /// <summary>
 /// Builds a figure object the way its template is set up: the figure with its animation state
@@ -44,7 +45,7 @@ public static class StickBuilder
         aim.Transform.SetParent(root.Transform, false);
         var aimSprite = aim.AddComponent<SpriteRenderer>();
         aimSprite.Texture = RingTextures.Arc(0f, 0.55f, 1f);
-        aimSprite.Color = new Color(Color.FromHex("#D8F03A").R, Color.FromHex("#D8F03A").G, Color.FromHex("#D8F03A").B, 0.9f);
+        aimSprite.Color = Palette.Primary.WithAlpha(0.9f);
         aimSprite.SortingOrder = 5;
         aimSprite.SharedMaterial = new Material("Unlit", "AimTarget") { RenderQueue = 3000 };
 
@@ -77,8 +78,8 @@ public static class StickBuilder
         stick.control = control;
         stick.arrows = arrows;
         stick.aimTarget = aimSprite;
-        stick.particleShot = Effect("ParticleShot", Color.FromHex("#FFC83D"), false);
-        stick.particleEnergyBall = Effect("ParticleEnergyBall", Color.FromHex("#3FE0F0"), true);
+        stick.particleShot = Effect("ParticleShot", Palette.Coins, false);
+        stick.particleEnergyBall = Effect("ParticleEnergyBall", Palette.Gems, true);
         root.SetActive(true);
         stick.InitPlayer();
         return stick;

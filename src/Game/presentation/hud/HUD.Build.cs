@@ -16,8 +16,6 @@ public partial class HUD
     /// <summary>Size of the pause and camera buttons.</summary>
     public const float SmallButtonSize = 80f;
 
-    static Color WithAlpha(Color c, float a) => new(c.R, c.G, c.B, a);
-
     /// <summary>
     /// Builds the HUD canvas (sorting order 0) and the menus' canvas (sorting order 10) with the pause,
     /// line-up and replay menus and the dialog templates. The joypad's touch areas (window pixels)
@@ -25,7 +23,7 @@ public partial class HUD
     /// </summary>
     public static HUD Build(Joypad joypad, out Canvas menusCanvas)
     {
-        Canvas canvas = MenuUi.RootCanvas("HUD");
+        Canvas canvas = Kit.RootCanvas("HUD");
         canvas.SortingOrder = 0;
         Transform root = canvas.Transform;
         HUD hud = canvas.GameObject.AddComponent<HUD>();
@@ -41,13 +39,13 @@ public partial class HUD
         BuildActionButtons(hud, root, joypad, scale);
         BuildSmallButtons(hud, root);
 
-        Image fade = MenuUi.Fill("Fade", root, Color.Black);
+        Image fade = Kit.Fill("Fade", root, Color.Black);
         fade.RaycastTarget = false;
         fade.GameObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
         fade.GameObject.SetActive(false);
         hud.fadeImage = fade;
 
-        menusCanvas = MenuUi.RootCanvas("Menus");
+        menusCanvas = Kit.RootCanvas("Menus");
         menusCanvas.SortingOrder = 10;
         hud.dialogParent = menusCanvas.Transform;
         hud.menuPause = UnscaledMenu(MenuPause.Build(menusCanvas.Transform));
@@ -56,7 +54,7 @@ public partial class HUD
         hud.menuLineUp.GameObject.SetActive(false);
         hud.menuRecord = UnscaledMenu(MenuRecord.Build(menusCanvas.Transform));
         hud.menuRecord.GameObject.SetActive(false);
-        RectTransform templates = MenuUi.Node("DialogTemplates", menusCanvas.Transform);
+        RectTransform templates = Kit.Node("DialogTemplates", menusCanvas.Transform);
         templates.GameObject.SetActive(false);
         hud.prefabDialog = DialogTemplateIn(templates);
         hud.prefabDialogTutor = DialogTemplateIn(templates);
@@ -90,14 +88,14 @@ public partial class HUD
 
     static void BuildJoystick(HUD hud, Transform root)
     {
-        Image back = HudArt.Disc("Joystick", root, WithAlpha(Color.White, 0.14f), 320);
+        Image back = Kit.Disc("Joystick", root, Color.White.WithAlpha(0.14f), 320);
         back.RectTransform.Set(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), new Vector2(252, 252), new Vector2(320, 320));
-        Image ring = HudArt.Node("Ring", back.Transform).GameObject.AddComponent<Image>();
+        Image ring = Kit.Node("Ring", back.Transform).GameObject.AddComponent<Image>();
         ring.Sprite = GeneratedSprites.Ring(256, 6);
-        ring.Color = WithAlpha(Color.White, 0.35f);
+        ring.Color = Color.White.WithAlpha(0.35f);
         ring.RaycastTarget = false;
         ring.RectTransform.Stretch();
-        Image knob = HudArt.Disc("Knob", back.Transform, WithAlpha(Color.White, 0.5f), 128);
+        Image knob = Kit.Disc("Knob", back.Transform, Color.White.WithAlpha(0.5f), 128);
         hud.joyBack = back;
         hud.joyKnob = knob;
         back.GameObject.SetActive(false);
@@ -105,39 +103,39 @@ public partial class HUD
 
     static void BuildTopBar(HUD hud, Transform root)
     {
-        RectTransform bar = HudArt.Node("PanelTopBar", root);
+        RectTransform bar = Kit.Node("PanelTopBar", root);
         bar.Stretch();
         hud.panelTopBar = bar.GameObject;
         hud.topHeader = bar;
 
-        Image shadow = HudArt.Box("ScoreBarShadow", bar, WithAlpha(Color.Black, 0.3f));
+        Image shadow = Kit.Box("ScoreBarShadow", bar, Palette.Shadow);
         shadow.RaycastTarget = false;
         shadow.RectTransform.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -30), ScoreBarSize);
-        Image panel = HudArt.Box("ScoreBar", bar, WithAlpha(HudArt.Panel, 0.94f));
+        Image panel = Kit.Box("ScoreBar", bar, Palette.Panel.WithAlpha(0.94f));
         panel.RaycastTarget = false;
         panel.RectTransform.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -24), ScoreBarSize);
         Transform p = panel.Transform;
 
-        hud.imageAdressableLogoLeft = HudArt.Disc("LogoLeft", p, HudArt.TeamOwn, 56);
+        hud.imageAdressableLogoLeft = Kit.Disc("LogoLeft", p, Palette.TeamOwn, 56);
         hud.imageAdressableLogoLeft.RectTransform.AnchoredPosition = new Vector2(-340, 0);
-        hud.imageAdressableLogoRight = HudArt.Disc("LogoRight", p, HudArt.TeamOpponent, 56);
+        hud.imageAdressableLogoRight = Kit.Disc("LogoRight", p, Palette.TeamOpponent, 56);
         hud.imageAdressableLogoRight.RectTransform.AnchoredPosition = new Vector2(340, 0);
 
         hud.labelTeamLeft = TeamLabel("TeamLeft", p, TextAnchor.MiddleRight, new Vector2(1, 0.5f), -144);
         hud.labelTeamRight = TeamLabel("TeamRight", p, TextAnchor.MiddleLeft, new Vector2(0, 0.5f), 144);
 
-        Image chip = HudArt.Box("ScoreChip", p, HudArt.Raised);
+        Image chip = Kit.Box("ScoreChip", p, Palette.Raised);
         chip.RaycastTarget = false;
         chip.RectTransform.SizeDelta = new Vector2(192, 80);
-        hud.labelScore1 = HudArt.Label("Score", chip.Transform, "0 : 0", 52, HudArt.Text, TextAnchor.MiddleCenter, bold: true);
+        hud.labelScore1 = Kit.Line("Score", chip.Transform, "0 : 0", 52, Palette.Text, TextAnchor.MiddleCenter, bold: true);
         hud.labelScore1.RectTransform.Stretch();
 
-        hud.serviceIndicatorLeft = HudArt.Icon("ServeLeft", p, "ball", Color.White, 36).GameObject;
+        hud.serviceIndicatorLeft = Kit.Icon("ServeLeft", p, "ball", Color.White, 36).GameObject;
         ((RectTransform)hud.serviceIndicatorLeft.Transform).AnchoredPosition = new Vector2(-122, 0);
-        hud.serviceIndicatorRight = HudArt.Icon("ServeRight", p, "ball", Color.White, 36).GameObject;
+        hud.serviceIndicatorRight = Kit.Icon("ServeRight", p, "ball", Color.White, 36).GameObject;
         ((RectTransform)hud.serviceIndicatorRight.Transform).AnchoredPosition = new Vector2(122, 0);
 
-        RectTransform infos = HudArt.Node("TopHeaderPlayerInfo", bar);
+        RectTransform infos = Kit.Node("TopHeaderPlayerInfo", bar);
         infos.Stretch();
         hud.topHeaderPlayerInfo = infos;
         hud.playerInfoLeft = PlayerInfoOnline.Build("PlayerInfoLeft", infos, right: false);
@@ -150,7 +148,7 @@ public partial class HUD
     /// <summary>A team's short name beside the score chip: bold, shrinking to fit 160 units, never wrapping.</summary>
     static Text TeamLabel(string name, Transform parent, TextAnchor alignment, Vector2 pivot, float x)
     {
-        Text label = HudArt.Label(name, parent, "", 32, HudArt.Text, alignment, bold: true);
+        Text label = Kit.Line(name, parent, "", 32, Palette.Text, alignment, bold: true);
         label.RectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), pivot, new Vector2(x, 0), new Vector2(160, 48));
         label.HorizontalOverflow = HorizontalWrapMode.Wrap;
         label.AutoSize = true;
@@ -163,15 +161,15 @@ public partial class HUD
     {
         hud.labelPlayerLeft = FloatingLabel("LabelPlayerLeft", root);
         hud.labelPlayerRight = FloatingLabel("LabelPlayerRight", root);
-        hud.fusionLabelPlayer = HudArt.Label("FusionLabel", root, "", 60, HudArt.Text, TextAnchor.MiddleCenter, bold: true);
+        hud.fusionLabelPlayer = Kit.Line("FusionLabel", root, "", 60, Palette.Text, TextAnchor.MiddleCenter, bold: true);
         hud.fusionLabelPlayer.RectTransform.SizeDelta = new Vector2(900, 120);
     }
 
     static Text FloatingLabel(string name, Transform root)
     {
-        Text label = HudArt.Label(name, root, "", 52, HudArt.Gold, TextAnchor.MiddleCenter, bold: true);
+        Text label = Kit.Line(name, root, "", 52, Palette.Coins, TextAnchor.MiddleCenter, bold: true);
         label.RectTransform.SizeDelta = new Vector2(640, 96);
-        Text shadow = HudArt.Label("Shadow", label.Transform, "", 52, WithAlpha(HudArt.Background, 0.85f), TextAnchor.MiddleCenter, bold: true);
+        Text shadow = Kit.Line("Shadow", label.Transform, "", 52, Palette.Background.WithAlpha(0.85f), TextAnchor.MiddleCenter, bold: true);
         shadow.RectTransform.Stretch(3, -3, -3, 3);
         shadow.Transform.SetAsFirstSibling();
         label.Transform.LocalScale = Vector3.Zero;
@@ -180,35 +178,35 @@ public partial class HUD
 
     static void BuildScoresPanel(HUD hud, Transform root)
     {
-        RectTransform group = HudArt.Node("Scores", root);
+        RectTransform group = Kit.Node("Scores", root);
         group.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 180), new Vector2(560, 176));
         group.GameObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
-        Image panel = HudArt.Box("Panel", group, WithAlpha(HudArt.Panel, 0.92f));
+        Image panel = Kit.Box("Panel", group, Palette.Panel.WithAlpha(0.92f));
         panel.RaycastTarget = false;
         panel.RectTransform.Stretch();
-        RectTransform circle = HudArt.Node("ScoreCircle", group);
+        RectTransform circle = Kit.Node("ScoreCircle", group);
         circle.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(700, 152));
-        Image disc = HudArt.Disc("Disc", circle, HudArt.Primary, 152);
-        disc.Color = WithAlpha(HudArt.Primary, 0.9f);
+        Image disc = Kit.Disc("Disc", circle, Palette.Primary, 152);
+        disc.Color = Palette.Primary.WithAlpha(0.9f);
         hud.playerScoreCircle = circle;
-        hud.labelPlayerScoreLeft = HudArt.Label("ScoreLeft", group, "0", 88, HudArt.Text, TextAnchor.MiddleCenter, bold: true);
-        MenuUi.Place(hud.labelPlayerScoreLeft.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(-140, 0), new Vector2(176, 120));
-        Text colon = HudArt.Label("Colon", group, ":", 88, HudArt.Muted, TextAnchor.MiddleCenter, bold: true);
+        hud.labelPlayerScoreLeft = Kit.Line("ScoreLeft", group, "0", 88, Palette.Text, TextAnchor.MiddleCenter, bold: true);
+        Kit.Place(hud.labelPlayerScoreLeft.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(-140, 0), new Vector2(176, 120));
+        Text colon = Kit.Line("Colon", group, ":", 88, Palette.Muted, TextAnchor.MiddleCenter, bold: true);
         colon.RectTransform.SizeDelta = new Vector2(60, 120);
-        hud.labelPlayerScoreRight = HudArt.Label("ScoreRight", group, "0", 88, HudArt.Text, TextAnchor.MiddleCenter, bold: true);
-        MenuUi.Place(hud.labelPlayerScoreRight.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(140, 0), new Vector2(176, 120));
+        hud.labelPlayerScoreRight = Kit.Line("ScoreRight", group, "0", 88, Palette.Text, TextAnchor.MiddleCenter, bold: true);
+        Kit.Place(hud.labelPlayerScoreRight.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(140, 0), new Vector2(176, 120));
         hud.animatorScores = group.GameObject;
         group.GameObject.SetActive(false);
     }
 
     static void BuildMatchPoint(HUD hud, Transform root)
     {
-        RectTransform group = HudArt.Node("Effects", root);
+        RectTransform group = Kit.Node("Effects", root);
         group.Stretch();
-        Image chip = HudArt.Box("MatchPoint", group, HudArt.Warning);
+        Image chip = Kit.Box("MatchPoint", group, Palette.Warning);
         chip.RaycastTarget = false;
         chip.RectTransform.Set(new Vector2(1, 0.66f), new Vector2(1, 0.66f), new Vector2(1, 0.5f), new Vector2(480, 0), new Vector2(360, 72));
-        Text label = HudArt.Label("Label", chip.Transform, Translate("MATCH POINT"), 32, HudArt.Background, TextAnchor.MiddleCenter, bold: true);
+        Text label = Kit.Line("Label", chip.Transform, Translate("MATCH POINT"), 32, Palette.Background, TextAnchor.MiddleCenter, bold: true);
         label.RectTransform.Stretch();
         hud.labelMatchPoint = chip.RectTransform;
         hud.animatorEffects = group.GameObject;
@@ -217,10 +215,10 @@ public partial class HUD
 
     static void BuildTutorLine(HUD hud, Transform root)
     {
-        Image line = HudArt.Box("TutorText", root, WithAlpha(HudArt.Panel, 0.92f));
+        Image line = Kit.Box("TutorText", root, Palette.Panel.WithAlpha(0.92f));
         line.RaycastTarget = false;
         line.RectTransform.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -152), new Vector2(1120, 96));
-        Text label = HudArt.Label("Label", line.Transform, "", 32, HudArt.Text, TextAnchor.MiddleCenter, bold: true);
+        Text label = Kit.Line("Label", line.Transform, "", 32, Palette.Text, TextAnchor.MiddleCenter, bold: true);
         label.RectTransform.Stretch(24, 8, 24, 8);
         hud.tutorialTextImage = line;
         hud.tutorialTextlabel = label;
@@ -229,26 +227,26 @@ public partial class HUD
 
     static void BuildOverlay(HUD hud, Transform root)
     {
-        RectTransform holder = HudArt.Node("PanelOverlay", root);
+        RectTransform holder = Kit.Node("PanelOverlay", root);
         holder.Set(new Vector2(0.5f, 0.62f), new Vector2(0.5f, 0.62f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(880, 200));
         CanvasGroup group = holder.GameObject.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
-        Image shadow = HudArt.Box("Shadow", holder, WithAlpha(Color.Black, 0.3f));
+        Image shadow = Kit.Box("Shadow", holder, Palette.Shadow);
         shadow.RaycastTarget = false;
         shadow.RectTransform.Stretch(0, -6, 0, 6);
-        Image panel = HudArt.Box("Panel", holder, WithAlpha(HudArt.Panel, 0.95f));
+        Image panel = Kit.Box("Panel", holder, Palette.Panel.WithAlpha(0.95f));
         panel.RaycastTarget = false;
         panel.RectTransform.Stretch();
-        Image stripe = HudArt.Box("TeamStripe", panel.Transform, HudArt.TeamOwn, 8);
+        Image stripe = Kit.Box("TeamStripe", panel.Transform, Palette.TeamOwn, 8);
         stripe.RaycastTarget = false;
         stripe.RectTransform.Set(new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0.5f), new Vector2(16, 0), new Vector2(16, -48));
-        Image point = HudArt.Icon("IconPoint", panel.Transform, "check", HudArt.Positive, 88);
+        Image point = Kit.Icon("IconPoint", panel.Transform, "check", Palette.Positive, 88);
         point.RectTransform.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(104, 0), new Vector2(88, 88));
-        Image fail = HudArt.Icon("IconFail", panel.Transform, "cross", HudArt.Negative, 88);
+        Image fail = Kit.Icon("IconFail", panel.Transform, "cross", Palette.Negative, 88);
         fail.RectTransform.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(104, 0), new Vector2(88, 88));
-        Text main = HudArt.Label("TextMain", panel.Transform, "", 64, HudArt.Text, TextAnchor.MiddleCenter, bold: true);
+        Text main = Kit.Line("TextMain", panel.Transform, "", 64, Palette.Text, TextAnchor.MiddleCenter, bold: true);
         main.RectTransform.Set(new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(48, 24), new Vector2(-288, 80));
-        Text sub = HudArt.Label("TextSub", panel.Transform, "", 32, HudArt.Muted, TextAnchor.MiddleCenter);
+        Text sub = Kit.Line("TextSub", panel.Transform, "", 32, Palette.Muted, TextAnchor.MiddleCenter);
         sub.RectTransform.Set(new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(48, -48), new Vector2(-288, 48));
         PanelOverlay overlay = holder.GameObject.AddComponent<PanelOverlay>();
         overlay.imageTeamLogo = stripe;
@@ -264,7 +262,7 @@ public partial class HUD
 
     static void BuildActionButtons(HUD hud, Transform root, Joypad joypad, float scale)
     {
-        RectTransform area = HudArt.Node("ButtonsSafeArea", root);
+        RectTransform area = Kit.Node("ButtonsSafeArea", root);
         area.Stretch();
         hud.buttonsSafeArea = area;
         float w = Screen.Width, h = Screen.Height, s = MathF.Min(w, h) * 0.18f;
@@ -279,9 +277,9 @@ public partial class HUD
         hud.buttonLob = HudArt.ButtonLob;
         hud.buttonSlice = HudArt.ButtonSlice;
         hud.buttonSkip = HudArt.ButtonSkip;
-        hud.iconService = HudArt.Icon("IconService", hud.button1.Transform, "ball", Color.White, 44).GameObject;
+        hud.iconService = Kit.Icon("IconService", hud.button1.Transform, "ball", Color.White, 44).GameObject;
         ((RectTransform)hud.iconService.Transform).AnchoredPosition = new Vector2(0, 44);
-        hud.iconTopspin = HudArt.Icon("IconTopspin", hud.button1.Transform, "arrow_up", HudArt.Background, 44).GameObject;
+        hud.iconTopspin = Kit.Icon("IconTopspin", hud.button1.Transform, "arrow_up", Palette.Background, 44).GameObject;
         ((RectTransform)hud.iconTopspin.Transform).AnchoredPosition = new Vector2(0, 44);
         hud.iconService.SetActive(false);
         hud.iconTopspin.SetActive(false);
@@ -290,16 +288,16 @@ public partial class HUD
     /// <summary>A round action button centred on a touch area (window pixels → reference units), with its caption and key hint.</summary>
     static (Image face, Text caption, Text key) ActionButton(string name, RectTransform parent, Rect area, float scale)
     {
-        Image face = HudArt.Node(name, parent).GameObject.AddComponent<Image>();
+        Image face = Kit.Node(name, parent).GameObject.AddComponent<Image>();
         face.RaycastTarget = false;
         PlaceOn(face, area, scale);
         face.Enabled = false;
-        Text caption = HudArt.Label("Label", face.Transform, "", 24, HudArt.Background, TextAnchor.MiddleCenter, bold: true);
+        Text caption = Kit.Line("Label", face.Transform, "", 24, Palette.Background, TextAnchor.MiddleCenter, bold: true);
         caption.RectTransform.Set(new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -4), new Vector2(0, 40));
-        Image chip = HudArt.Box("Key", face.Transform, WithAlpha(HudArt.Background, 0.85f), 8);
+        Image chip = Kit.Box("Key", face.Transform, Palette.Background.WithAlpha(0.85f), 8);
         chip.RaycastTarget = false;
         chip.RectTransform.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0.5f), new Vector2(0, 36), new Vector2(104, 32));
-        Text key = HudArt.Label("Text", chip.Transform, "", 20, HudArt.Text, TextAnchor.MiddleCenter, bold: true);
+        Text key = Kit.Line("Text", chip.Transform, "", 20, Palette.Text, TextAnchor.MiddleCenter, bold: true);
         key.RectTransform.Stretch();
         chip.GameObject.SetActive(false);
         return (face, caption, key);
@@ -327,35 +325,35 @@ public partial class HUD
 
     static void BuildSmallButtons(HUD hud, Transform root)
     {
-        hud.buttonPause = SmallButton("ButtonPause", root, new Vector2(-64, -192), HudArt.KeyHint("Pause"), out Transform pauseFace);
-        Image barLeft = HudArt.Box("BarLeft", pauseFace, HudArt.Text, 4);
+        hud.buttonPause = SmallButton("ButtonPause", root, new Vector2(-64, -192), Kit.KeyHint("Pause"), out Transform pauseFace);
+        Image barLeft = Kit.Box("BarLeft", pauseFace, Palette.Text, 4);
         barLeft.RaycastTarget = false;
-        MenuUi.Place(barLeft.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(-10, 0), new Vector2(12, 36));
-        Image barRight = HudArt.Box("BarRight", pauseFace, HudArt.Text, 4);
+        Kit.Place(barLeft.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(-10, 0), new Vector2(12, 36));
+        Image barRight = Kit.Box("BarRight", pauseFace, Palette.Text, 4);
         barRight.RaycastTarget = false;
-        MenuUi.Place(barRight.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(10, 0), new Vector2(12, 36));
+        Kit.Place(barRight.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(10, 0), new Vector2(12, 36));
         hud.buttonPause.OnClick.AddListener(hud.OnPauseClicked);
-        hud.spriteButtonExit = GeneratedSprites.Icon("cross");
+        hud.spriteButtonExit = Icons.Get("cross");
 
         hud.buttonCamera = SmallButton("ButtonCamera", root, new Vector2(-160, -192), null, out Transform cameraFace);
-        Image body = HudArt.Box("Body", cameraFace, HudArt.Text, 6);
+        Image body = Kit.Box("Body", cameraFace, Palette.Text, 6);
         body.RaycastTarget = false;
-        MenuUi.Place(body.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, -2), new Vector2(44, 30));
-        Image lens = HudArt.Disc("Lens", body.Transform, HudArt.Raised, 18);
+        Kit.Place(body.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, -2), new Vector2(44, 30));
+        Image lens = Kit.Disc("Lens", body.Transform, Palette.Raised, 18);
         lens.RectTransform.AnchoredPosition = Vector2.Zero;
         hud.buttonCamera.OnClick.AddListener(hud.OnCameraClicked);
     }
 
     static Button SmallButton(string name, Transform root, Vector2 position, string keyHint, out Transform face)
     {
-        Image image = HudArt.Box(name, root, WithAlpha(HudArt.Raised, 0.92f));
+        Image image = Kit.Box(name, root, Palette.Raised.WithAlpha(0.92f));
         image.RectTransform.Set(new Vector2(1, 1), new Vector2(1, 1), new Vector2(0.5f, 0.5f), position, new Vector2(SmallButtonSize, SmallButtonSize));
         Button button = image.GameObject.AddComponent<Button>();
         button.TargetGraphic = image;
         face = image.Transform;
         if (!string.IsNullOrEmpty(keyHint))
         {
-            Text hint = HudArt.Label("Key", image.Transform, keyHint, 20, HudArt.Muted, TextAnchor.MiddleCenter, bold: true);
+            Text hint = Kit.Line("Key", image.Transform, keyHint, 20, Palette.Muted, TextAnchor.MiddleCenter, bold: true);
             hint.RectTransform.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(120, 28));
         }
         return button;

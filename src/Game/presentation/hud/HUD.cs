@@ -92,7 +92,7 @@ public partial class HUD : Behaviour, IMatchHud
 
     public Text labelPlayerLeft, labelPlayerRight;
     /// <summary>Colours of the grades: gold (perfect), green (good), red (early, late).</summary>
-    public Color labelPlayerGold = HudArt.Gold, labelPlayerGreen = HudArt.Positive, labelPlayerRed = HudArt.Negative;
+    public Color labelPlayerGold = Palette.Coins, labelPlayerGreen = Palette.Positive, labelPlayerRed = Palette.Negative;
     public Text fusionLabelPlayer;
 
     // ---- tutor hint line ----------------------------------------------------------------------------
@@ -215,9 +215,9 @@ public partial class HUD : Behaviour, IMatchHud
         labelEarly = Translate("EARLY");
         labelLate = Translate("LATE");
         if (GameProfile.Instantiated()) GameProfile.Instance.completeGameTime = 0f;
-        button1key?.SetValue(HudArt.KeyHint(HudArt.ActionOfButton(1)));
-        button2key?.SetValue(HudArt.KeyHint(HudArt.ActionOfButton(2)));
-        button3key?.SetValue(HudArt.KeyHint(HudArt.ActionOfButton(3)));
+        button1key?.SetValue(Kit.KeyHint(HudArt.ActionOfButton(1)));
+        button2key?.SetValue(Kit.KeyHint(HudArt.ActionOfButton(2)));
+        button3key?.SetValue(Kit.KeyHint(HudArt.ActionOfButton(3)));
     }
 
     static int StoredButtonLayout() => GameEngineStorage.Instance?.plist?.getInt(StorageKeyButtonLayout, 0) ?? 0;

@@ -48,24 +48,24 @@ public class MenuLineUp : Menu, IMatchLineUp
 
     public static MenuLineUp Build(Transform parent)
     {
-        MenuLineUp menu = MenuUi.CreateMenu<MenuLineUp>("MenuLineUp", parent, 15);
+        MenuLineUp menu = Kit.CreateMenu<MenuLineUp>("MenuLineUp", parent, 15);
         Transform root = menu.Transform;
-        Image tap = MenuUi.Fill("Tap", root, new Color(0, 0, 0, 0f));
+        Image tap = Kit.Fill("Tap", root, new Color(0, 0, 0, 0f));
         Button skip = tap.GameObject.AddComponent<Button>();
         skip.Transition = Transition.None;
         skip.OnClick.AddListener(menu.OnSkipClicked);
 
-        Image band = MenuUi.Box("Band", root, new Color(HudArt.Panel.R, HudArt.Panel.G, HudArt.Panel.B, 0.92f));
-        MenuUi.Place(band.RectTransform, new Vector2(0.5f, 0.22f), Vector2.Zero, new Vector2(1280, 144));
+        Image band = Kit.Box("Band", root, Palette.Panel.WithAlpha(0.92f));
+        Kit.Place(band.RectTransform, new Vector2(0.5f, 0.22f), Vector2.Zero, new Vector2(1280, 144));
         band.RaycastTarget = false;
-        menu.labelLeft = HudArt.Label("Left", band.Transform, "", 44, HudArt.Text, TextAnchor.MiddleRight, bold: true);
-        MenuUi.Place(menu.labelLeft.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(-336, 0), new Vector2(480, 64));
-        Text vs = HudArt.Label("Vs", band.Transform, "VS", 64, HudArt.Primary, TextAnchor.MiddleCenter, bold: true);
-        MenuUi.Place(vs.RectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(160, 80));
-        menu.labelRight = HudArt.Label("Right", band.Transform, "", 44, HudArt.Text, TextAnchor.MiddleLeft, bold: true);
-        MenuUi.Place(menu.labelRight.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(336, 0), new Vector2(480, 64));
-        Text hint = HudArt.Label("Hint", root, HUD.Translate("SKIP") + "  " + HudArt.KeyHint("Topspin"), 24, HudArt.Muted, TextAnchor.MiddleCenter, bold: true);
-        MenuUi.Place(hint.RectTransform, new Vector2(0.5f, 0.22f), new Vector2(0, -112), new Vector2(480, 40));
+        menu.labelLeft = Kit.Line("Left", band.Transform, "", 44, Palette.Text, TextAnchor.MiddleRight, bold: true);
+        Kit.Place(menu.labelLeft.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(-336, 0), new Vector2(480, 64));
+        Text vs = Kit.Line("Vs", band.Transform, "VS", 64, Palette.Primary, TextAnchor.MiddleCenter, bold: true);
+        Kit.Place(vs.RectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(160, 80));
+        menu.labelRight = Kit.Line("Right", band.Transform, "", 44, Palette.Text, TextAnchor.MiddleLeft, bold: true);
+        Kit.Place(menu.labelRight.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(336, 0), new Vector2(480, 64));
+        Text hint = Kit.Line("Hint", root, HUD.Translate("SKIP") + "  " + Kit.KeyHint("Topspin"), 24, Palette.Muted, TextAnchor.MiddleCenter, bold: true);
+        Kit.Place(hint.RectTransform, new Vector2(0.5f, 0.22f), new Vector2(0, -112), new Vector2(480, 40));
         return menu;
     }
 }

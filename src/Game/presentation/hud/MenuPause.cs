@@ -84,28 +84,24 @@ public class MenuPause : Menu
     /// <summary>Builds the menu under parent: a centred panel with the title, the score and three buttons.</summary>
     public static MenuPause Build(Transform parent)
     {
-        MenuPause menu = MenuUi.CreateMenu<MenuPause>("MenuPause", parent, 20);
+        MenuPause menu = Kit.CreateMenu<MenuPause>("MenuPause", parent, 20);
         Transform root = menu.Transform;
-        MenuUi.Fill("Dimmer", root, new Color(0.063f, 0.102f, 0.2f, 0.7f));
-        Image shadow = MenuUi.Box("Shadow", root, new Color(0, 0, 0, 0.3f));
-        MenuUi.Place(shadow.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, -6), new Vector2(800, 560));
-        Image panel = MenuUi.Box("Panel", root, MenuUi.Panel);
-        MenuUi.Place(panel.RectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800, 560));
-        menu.labelTab = HudArt.Label("Tab", panel.Transform, "PAUSE", 44, HudArt.Text, TextAnchor.MiddleCenter, bold: true);
-        MenuUi.Place(menu.labelTab.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -56), new Vector2(720, 64));
-        menu.labelScore = HudArt.Label("Score", panel.Transform, "0 : 0", 64, HudArt.Primary, TextAnchor.MiddleCenter, bold: true);
-        MenuUi.Place(menu.labelScore.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -152), new Vector2(720, 80));
+        (_, Image panel) = Kit.ModalFrame(root, new Vector2(800, 560), dim: 0.7f);
+        menu.labelTab = Kit.Line("Tab", panel.Transform, "PAUSE", 44, Palette.Text, TextAnchor.MiddleCenter, bold: true);
+        Kit.Place(menu.labelTab.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -56), new Vector2(720, 64));
+        menu.labelScore = Kit.Line("Score", panel.Transform, "0 : 0", 64, Palette.Primary, TextAnchor.MiddleCenter, bold: true);
+        Kit.Place(menu.labelScore.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -152), new Vector2(720, 80));
 
-        (Button resume, _, Text resumeCaption) = MenuUi.TextButton("ButtonResume", panel.Transform, HUD.Translate("RESUME") + "  (" + HudArt.KeyHint("Pause") + ")", MenuUi.Primary, MenuUi.Background);
-        MenuUi.Place((RectTransform)resume.Transform, new Vector2(0.5f, 0f), new Vector2(0, 264), new Vector2(560, 96));
+        (Button resume, _, Text resumeCaption) = Kit.TextButton("ButtonResume", panel.Transform, HUD.Translate("RESUME") + "  (" + Kit.KeyHint("Pause") + ")", Palette.Primary, Palette.Background);
+        Kit.Place((RectTransform)resume.Transform, new Vector2(0.5f, 0f), new Vector2(0, 264), new Vector2(560, 96));
         resume.OnClick.AddListener(menu.OnResumeClicked);
         menu.panelResume = resume.GameObject;
         menu.labelResumeCaption = resumeCaption;
-        (Button restart, _, _) = MenuUi.TextButton("ButtonRestart", panel.Transform, HUD.Translate("RESTART"), MenuUi.Raised, MenuUi.TextColor);
-        MenuUi.Place((RectTransform)restart.Transform, new Vector2(0.5f, 0f), new Vector2(-144, 120), new Vector2(272, 72));
+        (Button restart, _, _) = Kit.TextButton("ButtonRestart", panel.Transform, HUD.Translate("RESTART"), Palette.Raised, Palette.Text);
+        Kit.Place((RectTransform)restart.Transform, new Vector2(0.5f, 0f), new Vector2(-144, 120), new Vector2(272, 72));
         restart.OnClick.AddListener(menu.OnRestartClicked);
-        (Button back, _, _) = MenuUi.TextButton("ButtonBack", panel.Transform, HUD.Translate("MENU"), MenuUi.Secondary, MenuUi.TextColor);
-        MenuUi.Place((RectTransform)back.Transform, new Vector2(0.5f, 0f), new Vector2(144, 120), new Vector2(272, 72));
+        (Button back, _, _) = Kit.TextButton("ButtonBack", panel.Transform, HUD.Translate("MENU"), Palette.Secondary, Palette.Text);
+        Kit.Place((RectTransform)back.Transform, new Vector2(0.5f, 0f), new Vector2(144, 120), new Vector2(272, 72));
         back.OnClick.AddListener(menu.OnBackToMenuClicked);
         return menu;
     }

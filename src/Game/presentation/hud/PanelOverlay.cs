@@ -5,6 +5,7 @@ namespace Pendrix.Game.Presentation;
 
 using Pendrix.Game.Cards;
 using Pendrix.Game.Match;
+using Pendrix.Game.Ui;
 
 /// <summary>
 /// The message panel shown over the court after a point: the main text, an optional sub text and a
@@ -72,7 +73,7 @@ public class PanelOverlay : Behaviour, IPointOverlay
         }
         imageIconPoint?.GameObject.SetActive(showIconPoint);
         imageIconFail?.GameObject.SetActive(showIconFail);
-        if (imageTeamLogo != null) imageTeamLogo.Color = team == Game.TeamSide.Team2 ? HudArt.TeamOpponent : HudArt.TeamOwn;
+        if (imageTeamLogo != null) imageTeamLogo.Color = team == Game.TeamSide.Team2 ? Palette.TeamOpponent : Palette.TeamOwn;
         if (autoHide != -1f) Invoke(nameof(Close), autoHide);
         CancelInvoke(nameof(Hide));
         hud?.HidePauseMenu();

@@ -4,6 +4,7 @@ using Pendrix.Engine.UI;
 namespace Pendrix.Game.Presentation;
 
 using Pendrix.Game.Match;
+using Pendrix.Game.Ui;
 
 /// <summary>
 /// A player box of the match HUD and the pause menu: an avatar disc with the player's initials inside a
@@ -45,35 +46,35 @@ public class PlayerInfoOnline : Behaviour
     {
         shownName = string.IsNullOrEmpty(name) ? OfflineName : name;
         if (labelName != null) labelName.Value = shownName;
-        if (labelInitials != null) labelInitials.Value = HudArt.Initials(shownName);
-        Color side = opponent ? HudArt.TeamOpponent : HudArt.TeamOwn;
+        if (labelInitials != null) labelInitials.Value = Kit.Initials(shownName);
+        Color side = opponent ? Palette.TeamOpponent : Palette.TeamOwn;
         if (imagePlayerProfile != null) imagePlayerProfile.Color = side;
         if (imageTeamLogo != null) imageTeamLogo.Color = side;
-        if (imageProfileFrame != null) imageProfileFrame.Color = HudArt.Outline;
+        if (imageProfileFrame != null) imageProfileFrame.Color = Palette.Outline;
     }
 
     /// <summary>Builds a box of 440 × 112 under parent; left boxes read left to right, right boxes mirrored.</summary>
     public static PlayerInfoOnline Build(string name, Transform parent, bool right)
     {
-        Image panel = HudArt.Box(name, parent, new Color(HudArt.Panel.R, HudArt.Panel.G, HudArt.Panel.B, 0.9f));
+        Image panel = Kit.Box(name, parent, Palette.Panel.WithAlpha(0.9f));
         panel.RaycastTarget = false;
         panel.RectTransform.SizeDelta = new Vector2(440, 112);
         var info = panel.GameObject.AddComponent<PlayerInfoOnline>();
         float side = right ? -1f : 1f;
         float edge = right ? 1f : 0f;
 
-        Image frame = HudArt.Disc("Frame", panel.Transform, HudArt.Outline, 88);
+        Image frame = Kit.Disc("Frame", panel.Transform, Palette.Outline, 88);
         frame.RectTransform.Set(new Vector2(edge, 0.5f), new Vector2(edge, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(side * 60, 0), new Vector2(88, 88));
-        Image avatar = HudArt.Disc("Avatar", frame.Transform, right ? HudArt.TeamOpponent : HudArt.TeamOwn, 76);
-        Text initials = HudArt.Label("Initials", avatar.Transform, "", 32, HudArt.Text, TextAnchor.MiddleCenter, bold: true);
+        Image avatar = Kit.Disc("Avatar", frame.Transform, right ? Palette.TeamOpponent : Palette.TeamOwn, 76);
+        Text initials = Kit.Line("Initials", avatar.Transform, "", 32, Palette.Text, TextAnchor.MiddleCenter, bold: true);
         initials.RectTransform.Stretch();
 
-        Text label = HudArt.Label("Name", panel.Transform, "", 32, HudArt.Text, right ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft, bold: true);
+        Text label = Kit.Line("Name", panel.Transform, "", 32, Palette.Text, right ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft, bold: true);
         label.RectTransform.Set(new Vector2(edge, 0.5f), new Vector2(edge, 0.5f), new Vector2(edge, 0.5f), new Vector2(side * 120, 16), new Vector2(300, 44));
-        Image tile = HudArt.Box("Team", panel.Transform, HudArt.Raised, 8);
+        Image tile = Kit.Box("Team", panel.Transform, Palette.Raised, 8);
         tile.RaycastTarget = false;
         tile.RectTransform.Set(new Vector2(edge, 0.5f), new Vector2(edge, 0.5f), new Vector2(edge, 0.5f), new Vector2(side * 120, -24), new Vector2(88, 32));
-        Text abbr = HudArt.Label("Abbr", tile.Transform, right ? "OPP" : "YOU", 20, HudArt.Text, TextAnchor.MiddleCenter, bold: true);
+        Text abbr = Kit.Line("Abbr", tile.Transform, right ? "OPP" : "YOU", 20, Palette.Text, TextAnchor.MiddleCenter, bold: true);
         abbr.RectTransform.Stretch();
 
         info.imagePlayerProfile = avatar;

@@ -5,6 +5,7 @@ using Pendrix.Engine.UI;
 namespace Pendrix.Game.Presentation;
 
 using Pendrix.Game.Match;
+using Pendrix.Game.Ui;
 
 /// <summary>
 /// A shot-timing dial of the HUD: a green and two yellow sectors sized by the timing window, a bar
@@ -99,8 +100,8 @@ public class ShotMeter : ShotMeterBase
 /// <summary>The horizontal shot-timing bar of the HUD: coloured areas by the timing window and a sliding marker.</summary>
 public class ShotMeterHorizontal : ShotMeterBase
 {
-    public static readonly Color LightGreen = Color.FromHex("#2FD27A"), DarkGreen = Color.FromHex("#1E8A50"), Yellow = Color.FromHex("#FFB020"),
-        Orange = Color.FromHex("#FF8A3D"), Red = Color.FromHex("#FF5A5F");
+    public static readonly Color LightGreen = Palette.Positive, DarkGreen = Palette.PositiveDark, Yellow = Palette.Warning,
+        Orange = Palette.Tickets, Red = Palette.Negative;
 
     public Image shotMeterBack;
     public Sprite shotMeterBackNormal, shotMeterBackRed;

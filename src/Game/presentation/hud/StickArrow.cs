@@ -4,6 +4,7 @@ using System.Numerics;
 namespace Pendrix.Game.Presentation;
 
 using Pendrix.Game.Match;
+using Pendrix.Game.Ui;
 
 /// <summary>The direction arrow on the court under the user's figure: where it runs or aims.</summary>
 public class StickArrow : Behaviour, IFigureArrows
@@ -16,7 +17,7 @@ public class StickArrow : Behaviour, IFigureArrows
     public SpriteRenderer spriteRendererArrow;
     public Transform arrow3D;
     public float arrowEulerAngleY;
-    public Color button1Color = Color.FromHex("#D8F03A"), button2Color = Color.FromHex("#3D7BFF");
+    public Color button1Color = Palette.Primary, button2Color = Palette.Secondary;
     public Color startColor, targetColor;
     public Vector3 scaleArrow = Vector3.One;
     public Material materialArrow3D;

@@ -4,6 +4,7 @@ using System.Numerics;
 namespace Pendrix.Game.Presentation;
 
 using Pendrix.Game.Match;
+using Pendrix.Game.Ui;
 
 /// <summary>
 /// The rings on the court under a figure: the control ring under the user's figure, the stamina arc
@@ -13,7 +14,7 @@ public class StickControl : Behaviour, IFigureControl
 {
     public SpriteRenderer spriteRendererStamina, spriteRendererControl, spriteRendererPower;
     /// <summary>Stamina arc colour at full and at empty stamina.</summary>
-    public Color colorFrom = Color.FromHex("#2FD27A"), colorTo = Color.FromHex("#FF5A5F");
+    public Color colorFrom = Palette.Positive, colorTo = Palette.Negative;
 
     Material staminaMaterial, powerMaterial;
 
@@ -77,7 +78,7 @@ public class StickControl : Behaviour, IFigureControl
         var control = root.AddComponent<StickControl>();
         control.spriteRendererControl = Ring("Control", RingTextures.Arc(0f, 0.86f, 1f), new Color(1f, 1f, 1f, 0.55f), 3.4f, 1);
         control.spriteRendererStamina = Ring("Stamina", RingTextures.Arc(0f, 0.8f, 1f), control.colorFrom, 2.6f, 2);
-        control.spriteRendererPower = Ring("Power", RingTextures.Arc(360f, 0.62f, 0.76f), Color.FromHex("#FFB020"), 2.6f, 3);
+        control.spriteRendererPower = Ring("Power", RingTextures.Arc(360f, 0.62f, 0.76f), Palette.Warning, 2.6f, 3);
         control.OnCreated();
         return control;
     }

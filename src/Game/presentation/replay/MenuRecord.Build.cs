@@ -18,53 +18,53 @@ public partial class MenuRecord
 
     public static MenuRecord Build(Transform parent)
     {
-        MenuRecord menu = MenuUi.CreateMenu<MenuRecord>("MenuRecord", parent, 5);
+        MenuRecord menu = Kit.CreateMenu<MenuRecord>("MenuRecord", parent, 5);
         Transform root = menu.Transform;
 
-        Image badge = HudArt.Box("Badge", root, HudArt.Negative);
+        Image badge = Kit.Box("Badge", root, Palette.Negative);
         badge.RaycastTarget = false;
         badge.RectTransform.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(24, -24), new Vector2(264, 80));
-        Image dot = HudArt.Disc("Dot", badge.Transform, HudArt.Text, 24);
+        Image dot = Kit.Disc("Dot", badge.Transform, Palette.Text, 24);
         dot.RectTransform.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(40, 0), new Vector2(24, 24));
-        Text title = HudArt.Label("Title", badge.Transform, HUD.Translate("REPLAY"), 44, HudArt.Text, TextAnchor.MiddleLeft, bold: true);
+        Text title = Kit.Line("Title", badge.Transform, HUD.Translate("REPLAY"), 44, Palette.Text, TextAnchor.MiddleLeft, bold: true);
         title.RectTransform.Stretch(72, 0, 16, 0);
-        Image hint = HudArt.Box("SkipHint", root, new Color(HudArt.Panel.R, HudArt.Panel.G, HudArt.Panel.B, 0.9f), 8);
+        Image hint = Kit.Box("SkipHint", root, Palette.Panel.WithAlpha(0.9f), 8);
         hint.RaycastTarget = false;
         hint.RectTransform.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(24, -120), new Vector2(264, 40));
-        Text hintText = HudArt.Label("Text", hint.Transform, HUD.Translate("SKIP") + "  " + HudArt.KeyHint("Topspin"), 24, HudArt.Muted, TextAnchor.MiddleCenter, bold: true);
+        Text hintText = Kit.Line("Text", hint.Transform, HUD.Translate("SKIP") + "  " + Kit.KeyHint("Topspin"), 24, Palette.Muted, TextAnchor.MiddleCenter, bold: true);
         hintText.RectTransform.Stretch();
         menu.badge = badge;
 
-        Image panel = HudArt.Box("Controls", root, new Color(HudArt.Panel.R, HudArt.Panel.G, HudArt.Panel.B, 0.94f));
+        Image panel = Kit.Box("Controls", root, Palette.Panel.WithAlpha(0.94f));
         panel.RectTransform.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 24), ControlsSize);
         menu.controls = panel.GameObject;
         Transform p = panel.Transform;
 
-        menu.imagePlay = GeneratedSprites.Icon("play");
+        menu.imagePlay = Icons.Get("play");
         menu.imagePause = PauseIcon();
         menu.imageRecordOff = GeneratedSprites.Circle(96);
         menu.imageRecordOn = GeneratedSprites.Ring(96, 12);
-        menu.buttonRewind = IconButton("ButtonRewind", p, -336, GeneratedSprites.Icon("arrow_left"), HudArt.Raised);
-        menu.buttonPrev = IconButton("ButtonPrev", p, -200, GeneratedSprites.Icon("minus"), HudArt.Raised);
-        menu.buttonPlayPause = IconButton("ButtonPlayPause", p, -64, menu.imagePlay, HudArt.Secondary);
-        menu.buttonNext = IconButton("ButtonNext", p, 72, GeneratedSprites.Icon("plus"), HudArt.Raised);
-        menu.buttonRecord = IconButton("ButtonRecord", p, 208, menu.imageRecordOff, HudArt.Raised);
-        menu.buttonClose = IconButton("ButtonClose", p, 400, GeneratedSprites.Icon("cross"), HudArt.Raised);
+        menu.buttonRewind = IconButton("ButtonRewind", p, -336, Icons.Get("arrow_left"), Palette.Raised);
+        menu.buttonPrev = IconButton("ButtonPrev", p, -200, Icons.Get("minus"), Palette.Raised);
+        menu.buttonPlayPause = IconButton("ButtonPlayPause", p, -64, menu.imagePlay, Palette.Secondary);
+        menu.buttonNext = IconButton("ButtonNext", p, 72, Icons.Get("plus"), Palette.Raised);
+        menu.buttonRecord = IconButton("ButtonRecord", p, 208, menu.imageRecordOff, Palette.Raised);
+        menu.buttonClose = IconButton("ButtonClose", p, 400, Icons.Get("cross"), Palette.Raised);
 
-        menu.labelTimeStart = HudArt.Label("TimeStart", p, "0:00", 24, HudArt.Muted, TextAnchor.MiddleLeft, bold: true);
+        menu.labelTimeStart = Kit.Line("TimeStart", p, "0:00", 24, Palette.Muted, TextAnchor.MiddleLeft, bold: true);
         menu.labelTimeStart.RectTransform.Set(new Vector2(0, 0), new Vector2(0, 0), new Vector2(0, 0.5f), new Vector2(24, 40), new Vector2(96, 32));
-        menu.labelTimeEnd = HudArt.Label("TimeEnd", p, "0:00", 24, HudArt.Muted, TextAnchor.MiddleRight, bold: true);
+        menu.labelTimeEnd = Kit.Line("TimeEnd", p, "0:00", 24, Palette.Muted, TextAnchor.MiddleRight, bold: true);
         menu.labelTimeEnd.RectTransform.Set(new Vector2(1, 0), new Vector2(1, 0), new Vector2(1, 0.5f), new Vector2(-24, 40), new Vector2(96, 32));
 
-        Image track = HudArt.Box("Slider", p, HudArt.Outline, 8);
+        Image track = Kit.Box("Slider", p, Palette.Outline, 8);
         track.RectTransform.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(-288, 16));
-        RectTransform fillArea = HudArt.Node("FillArea", track.Transform);
+        RectTransform fillArea = Kit.Node("FillArea", track.Transform);
         fillArea.Stretch();
-        Image fill = HudArt.Box("Fill", fillArea, HudArt.Primary, 8);
+        Image fill = Kit.Box("Fill", fillArea, Palette.Primary, 8);
         fill.RectTransform.Stretch();
-        RectTransform handleArea = HudArt.Node("HandleArea", track.Transform);
+        RectTransform handleArea = Kit.Node("HandleArea", track.Transform);
         handleArea.Stretch();
-        Image handle = HudArt.Disc("Handle", handleArea, HudArt.Text, 32);
+        Image handle = Kit.Disc("Handle", handleArea, Palette.Text, 32);
         Slider slider = track.GameObject.AddComponent<Slider>();
         slider.FillRect = fill.RectTransform;
         slider.HandleRect = handle.RectTransform;
@@ -76,7 +76,7 @@ public partial class MenuRecord
 
     static Sprite PauseIcon()
     {
-        const int s = GeneratedSprites.IconSize;
+        const int s = Icons.Size;
         var c = new PixelCanvas(s, s)
             .Fill(PixelCanvas.RoundedBox(new Vector2(34, s / 2f), new Vector2(9, 30), 3), Color.White)
             .Fill(PixelCanvas.RoundedBox(new Vector2(62, s / 2f), new Vector2(9, 30), 3), Color.White);
@@ -85,11 +85,11 @@ public partial class MenuRecord
 
     static Button IconButton(string name, Transform parent, float x, Sprite icon, Color face)
     {
-        Image image = HudArt.Box(name, parent, face);
+        Image image = Kit.Box(name, parent, face);
         image.RectTransform.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(x, -24), new Vector2(112, 88));
         Button button = image.GameObject.AddComponent<Button>();
         button.TargetGraphic = image;
-        Image glyph = HudArt.Node("Icon", image.Transform).GameObject.AddComponent<Image>();
+        Image glyph = Kit.Node("Icon", image.Transform).GameObject.AddComponent<Image>();
         glyph.Sprite = icon;
         glyph.RaycastTarget = false;
         glyph.RectTransform.SizeDelta = new Vector2(48, 48);

@@ -4,6 +4,7 @@ using Pendrix.Engine.Rendering;
 namespace Pendrix.Game.Presentation;
 
 using Pendrix.Game.Match;
+using Pendrix.Game.Ui;
 
 /// <summary>
 /// A plain screen layer of the match until the HUD exists: the score with the serving side, the
@@ -15,10 +16,10 @@ public class MatchOverlay : Behaviour, IDrawOverlay
     public Game game;
 
     static readonly Color Panel = new(0.06f, 0.1f, 0.2f, 0.78f);
-    static readonly Color Text = Color.FromHex("#F4F6FB");
-    static readonly Color Accent = Color.FromHex("#D8F03A");
-    static readonly Color Own = Color.FromHex("#3D7BFF");
-    static readonly Color Opp = Color.FromHex("#FF5A5F");
+    static readonly Color Text = Palette.Text;
+    static readonly Color Accent = Palette.Primary;
+    static readonly Color Own = Palette.TeamOwn;
+    static readonly Color Opp = Palette.TeamOpponent;
 
     /// <summary>The text the overlay shows for a grade.</summary>
     public static string GradeText(Stick.ShotTimingState state) => state switch

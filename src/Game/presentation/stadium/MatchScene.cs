@@ -171,30 +171,30 @@ public static class MatchScene
 
     static void BuildBlends(Global global)
     {
-        Canvas canvas = MenuUi.RootCanvas("Blends");
+        Canvas canvas = Kit.RootCanvas("Blends");
         canvas.SortingOrder = 100;
         Transform root = canvas.Transform;
 
-        RectTransform from = MenuUi.Node("BlendFromMenu", root);
+        RectTransform from = Kit.Node("BlendFromMenu", root);
         from.Stretch();
         from.GameObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
-        Image fromImage = MenuUi.Fill("ImageBlendFromMenu", from, MenuUi.Background);
+        Image fromImage = Kit.Fill("ImageBlendFromMenu", from, Palette.Background);
         fromImage.RaycastTarget = false;
         fromImage.GameObject.AddComponent<RatioFitter>();
-        Image loading = MenuUi.Fill("ImageBlendFromLoadingScreen", from, MenuUi.Background);
+        Image loading = Kit.Fill("ImageBlendFromLoadingScreen", from, Palette.Background);
         loading.RaycastTarget = false;
-        RectTransform panelFrom = MenuUi.Node("PanelAnimationFromMenu", from);
+        RectTransform panelFrom = Kit.Node("PanelAnimationFromMenu", from);
         panelFrom.Stretch();
-        Text title = HudArt.Label("Title", panelFrom, "PENDRIX", 64, HudArt.Text, TextAnchor.MiddleCenter, bold: true);
+        Text title = Kit.Line("Title", panelFrom, "PENDRIX", 64, Palette.Text, TextAnchor.MiddleCenter, bold: true);
         title.RectTransform.Stretch();
 
-        RectTransform to = MenuUi.Node("BlendToMenu", root);
+        RectTransform to = Kit.Node("BlendToMenu", root);
         to.Stretch();
-        Image toImage = MenuUi.Fill("ImageBlendToMenu", to, MenuUi.Background);
+        Image toImage = Kit.Fill("ImageBlendToMenu", to, Palette.Background);
         toImage.RaycastTarget = false;
         toImage.GameObject.AddComponent<RatioFitter>();
         toImage.GameObject.AddComponent<CanvasGroup>();
-        RectTransform panelTo = MenuUi.Node("PanelAnimationToMenu", to);
+        RectTransform panelTo = Kit.Node("PanelAnimationToMenu", to);
         panelTo.Stretch();
         to.GameObject.SetActive(false);
 

@@ -6,6 +6,7 @@ namespace Pendrix.Game.Presentation;
 
 using Pendrix.Game.Framework;
 using Pendrix.Game.Match;
+using Pendrix.Game.Ui;
 
 /// <summary>
 /// The stadium scene of a local singles match: the court of the chosen surface ("--surface NAME",
@@ -36,8 +37,8 @@ public static class StadiumScene
         GameEngine.Initialize();
         PhysicsSettings.Gravity = Game.MatchGravity;
         RenderSettings.AmbientLight = new Color(0.45f, 0.45f, 0.52f);
-        RenderSettings.SkyTop = Color.FromHex("#101A33");
-        RenderSettings.SkyHorizon = Color.FromHex("#3D7BFF");
+        RenderSettings.SkyTop = Palette.SkyTop;
+        RenderSettings.SkyHorizon = Palette.SkyHorizon;
 
         // Fixed broadcast view from behind and above the own (negative z) baseline.
         var cameraObject = new GameObject("Main Camera") { Tag = "MainCamera" };

@@ -23,32 +23,27 @@ public static class DialogTemplate
 
     public static GameObject Build()
     {
-        Dialog dialog = MenuUi.CreateMenu<Dialog>(TemplateName, null);
+        Dialog dialog = Kit.CreateMenu<Dialog>(TemplateName, null);
         Transform root = dialog.Transform;
 
-        Image dimmer = MenuUi.Fill("Backdrop", root, new Color(0.063f, 0.102f, 0.2f, 0.78f));
+        (Image dimmer, Image panel) = Kit.ModalFrame(root, PanelSize);
         Button backdrop = dimmer.GameObject.AddComponent<Button>();
         backdrop.Transition = Transition.None;
         dialog.buttonBackdrop = backdrop;
 
-        Image shadow = MenuUi.Box("Shadow", root, new Color(0, 0, 0, 0.3f));
-        MenuUi.Place(shadow.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, -6), PanelSize);
-        Image panel = MenuUi.Box("Panel", root, MenuUi.Panel);
-        MenuUi.Place(panel.RectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, PanelSize);
-
-        Text header = MenuUi.Label("Header", panel.Transform, "", 44, MenuUi.TextColor, TextAnchor.MiddleCenter, bold: true);
+        Text header = Kit.Label("Header", panel.Transform, "", LabelStyle.SectionTitle);
         header.RectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -32), new Vector2(-192, 64));
 
-        RectTransform content = MenuUi.Node("Content", panel.Transform);
+        RectTransform content = Kit.Node("Content", panel.Transform);
         content.Stretch(48, 152, 48, 120);
-        Text body = MenuUi.Label("Text", content, "", 32, MenuUi.Muted, TextAnchor.MiddleCenter);
+        Text body = Kit.Label("Text", content, "", LabelStyle.Body, Palette.Muted);
         body.RectTransform.Stretch();
 
-        (Button close, _, Text closeLabel) = MenuUi.TextButton("ButtonClose", panel.Transform, "×", MenuUi.Raised, MenuUi.TextColor);
-        MenuUi.Place((RectTransform)close.Transform, new Vector2(1, 1), new Vector2(-56, -56), new Vector2(64, 64));
+        (Button close, _, Text closeLabel) = Kit.TextButton("ButtonClose", panel.Transform, "×", Palette.Raised, Palette.Text);
+        Kit.Place((RectTransform)close.Transform, new Vector2(1, 1), new Vector2(-56, -56), new Vector2(64, 64));
         closeLabel.FontSize = 40;
 
-        RectTransform row = MenuUi.Node("Buttons", panel.Transform);
+        RectTransform row = Kit.Node("Buttons", panel.Transform);
         row.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 32), new Vector2(-96, 96));
         var group = row.GameObject.AddComponent<HorizontalLayoutGroup>();
         group.Spacing = 24;
@@ -58,9 +53,9 @@ public static class DialogTemplate
         group.ChildControlWidth = true;
         group.ChildControlHeight = true;
 
-        (Button left, Image leftFace, Text leftLabel) = RowButton("ButtonLeft", row, MenuUi.Secondary, MenuUi.TextColor);
-        (Button middle, Image middleFace, Text middleLabel) = RowButton("ButtonMiddle", row, MenuUi.Raised, MenuUi.TextColor);
-        (Button right, Image rightFace, Text rightLabel) = RowButton("ButtonRight", row, MenuUi.Primary, MenuUi.Background);
+        (Button left, Image leftFace, Text leftLabel) = RowButton("ButtonLeft", row, Palette.Secondary, Palette.Text);
+        (Button middle, Image middleFace, Text middleLabel) = RowButton("ButtonMiddle", row, Palette.Raised, Palette.Text);
+        (Button right, Image rightFace, Text rightLabel) = RowButton("ButtonRight", row, Palette.Primary, Palette.Background);
 
         dialog.labelHeader = header;
         dialog.labelContent = body;
@@ -80,7 +75,7 @@ public static class DialogTemplate
 
     static (Button, Image, Text) RowButton(string name, Transform row, Color face, Color text)
     {
-        (Button button, Image image, Text label) = MenuUi.TextButton(name, row, "", face, text);
+        (Button button, Image image, Text label) = Kit.TextButton(name, row, "", face, text);
         LayoutElement element = button.GameObject.AddComponent<LayoutElement>();
         element.PreferredWidth = 300;
         element.PreferredHeight = 96;

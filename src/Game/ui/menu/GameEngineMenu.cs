@@ -12,7 +12,7 @@ using Pendrix.Game.Framework;
 /// is current and sets the animator's "IsOpen"; the animator's open and close states report back through
 /// their hooks, and each report runs one virtual hook of the menu followed by the matching callback of
 /// the menu's parameters. Overrides call the base hook, which carries the life-cycle state.
-/// A menu without an animator of its own gets one running <see cref="MenuAnimatorController"/>.
+/// A menu without an animator of its own gets the game's menu animator (<see cref="Kit.MenuAnimator"/>).
 /// </summary>
 public abstract partial class GameEngineMenu : Behaviour
 {
@@ -396,7 +396,7 @@ public abstract partial class GameEngineMenu : Behaviour
     {
         Animator animator = GetComponent<Animator>() ?? GameObject.AddComponent<Animator>();
         if (animator.Controller == null)
-            animator.Controller = MenuAnimatorController.Create(new GameEngineMenuAnimationBehaviourOpen(), new GameEngineMenuAnimationBehaviourClose());
+            animator.Controller = Kit.MenuAnimator(new GameEngineMenuAnimationBehaviourOpen(), new GameEngineMenuAnimationBehaviourClose());
         return animator;
     }
 

@@ -23,26 +23,26 @@ public static class SpinnerTemplate
         root.GetComponent<Canvas>().OverrideSorting = true;
         GameEngineSpinnerCanvas overlay = root.AddComponent<GameEngineSpinnerCanvas>();
 
-        RectTransform panelNode = MenuUi.Node("SpinnerPanel", root.Transform);
+        RectTransform panelNode = Kit.Node("SpinnerPanel", root.Transform);
         panelNode.Stretch();
         panelNode.GameObject.AddComponent<CanvasGroup>();
         GameEngineSpinnerPanel panel = panelNode.GameObject.AddComponent<GameEngineSpinnerPanel>();
 
-        Image background = MenuUi.Fill("Background", panelNode, new Color(0.063f, 0.102f, 0.2f, 0.72f));
+        Image background = Kit.Fill("Background", panelNode, Palette.Dimmer(0.72f));
         Button tap = background.GameObject.AddComponent<Button>();
         tap.Transition = Transition.None;
 
-        Image box = MenuUi.Box("Box", panelNode, MenuUi.Panel);
-        MenuUi.Place(box.RectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(720, 320));
+        Image box = Kit.Box("Box", panelNode, Palette.Panel);
+        Kit.Place(box.RectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(720, 320));
 
-        Image ring = MenuUi.Node("Busy", box.Transform).GameObject.AddComponent<Image>();
-        MenuUi.Place(ring.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -104), new Vector2(RingSize, RingSize));
+        Image ring = Kit.Node("Busy", box.Transform).GameObject.AddComponent<Image>();
+        Kit.Place(ring.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -104), new Vector2(RingSize, RingSize));
         ring.RaycastTarget = false;
 
-        Text message = MenuUi.Label("Text", box.Transform, GameEngineSpinnerPanel.DefaultText, 32, MenuUi.TextColor);
-        MenuUi.Place(message.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 72), new Vector2(640, 64));
+        Text message = Kit.Label("Text", box.Transform, GameEngineSpinnerPanel.DefaultText, 32, Palette.Text);
+        Kit.Place(message.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 72), new Vector2(640, 64));
         message.HorizontalOverflow = HorizontalWrapMode.Overflow;
-        Text dots = MenuUi.Label("Dots", message.Transform, "...", 32, MenuUi.TextColor, TextAnchor.MiddleLeft);
+        Text dots = Kit.Label("Dots", message.Transform, "...", 32, Palette.Text, TextAnchor.MiddleLeft);
         // The panel moves the dots to the end of the centred message whenever the text changes.
         dots.RectTransform.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 1), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(64, 0));
 
@@ -67,8 +67,8 @@ public static class SpinnerTemplate
     {
         if (frames != null) return frames;
         var result = new Sprite[Frames];
-        (byte r, byte g, byte b, _) = MenuUi.Primary.ToBytes();
-        (byte dr, byte dg, byte db, _) = MenuUi.Outline.ToBytes();
+        (byte r, byte g, byte b, _) = Palette.Primary.ToBytes();
+        (byte dr, byte dg, byte db, _) = Palette.Outline.ToBytes();
         float outer = RingSize / 2f, inner = outer - RingThickness;
         for (int f = 0; f < Frames; f++)
         {

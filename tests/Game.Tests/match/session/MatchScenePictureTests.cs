@@ -9,6 +9,7 @@ namespace Pendrix.Game.Tests.match.session;
 using Pendrix.Game.Account;
 using Pendrix.Game.Match;
 using Pendrix.Game.Presentation;
+using Pendrix.Game.Ui;
 
 /// <summary>
 /// Renders the match scene through a real window: the intro, a rally with the HUD, and a replay frame.
@@ -87,8 +88,8 @@ public class MatchScenePictureTests
 
         Texture2D rally = Render("rally", 200, skipIntro: true);
         // The score bar: its panel beside the score chip, and the chip itself.
-        AssertNear(HudArt.Panel, AtReference(rally, 960 - 255, 24 + 12), "score bar panel");
-        AssertNear(HudArt.Raised, AtReference(rally, 960 - 90, 24 + 52), "score chip");
+        AssertNear(Palette.Panel, AtReference(rally, 960 - 255, 24 + 12), "score bar panel");
+        AssertNear(Palette.Raised, AtReference(rally, 960 - 90, 24 + 52), "score chip");
 
         Texture2D replay = Render("replay", 240, skipIntro: true, 150, root =>
         {
@@ -100,9 +101,9 @@ public class MatchScenePictureTests
             g.PrepareReplay();
             g.RestartReplay();
         });
-        AssertNear(HudArt.Negative, AtReference(replay, 260, 98), "replay badge");
+        AssertNear(Palette.Negative, AtReference(replay, 260, 98), "replay badge");
 
         Texture2D pause = Render("pause", 200, skipIntro: true, 120, root => root.Hud().OnPauseClicked());
-        AssertNear(HudArt.Panel, AtReference(pause, 960 - 360, 540), "pause menu panel");
+        AssertNear(Palette.Panel, AtReference(pause, 960 - 360, 540), "pause menu panel");
     }
 }

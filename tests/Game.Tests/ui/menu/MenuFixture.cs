@@ -46,7 +46,7 @@ public sealed class MenuFixture : IDisposable
         {
             var managerObject = new GameObject(GameEngineMenuManager.ObjectName);
             Manager = managerObject.AddComponent<MenuManager>();
-            Root = MenuUi.RootCanvas("Canvas");
+            Root = Kit.RootCanvas("Canvas");
             A = Make("A", 10);
             B = Make("B", 20);
             C = Make("C", 30);
@@ -61,7 +61,7 @@ public sealed class MenuFixture : IDisposable
 
     RecordingMenu Make(string name, int order)
     {
-        RecordingMenu menu = MenuUi.CreateMenu<RecordingMenu>(name, Root.Transform, order);
+        RecordingMenu menu = Kit.CreateMenu<RecordingMenu>(name, Root.Transform, order);
         menu.events = Events;
         return menu;
     }

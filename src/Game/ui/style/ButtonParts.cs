@@ -1,0 +1,9 @@
+using Pendrix.Engine.UI;
+
+namespace Pendrix.Game.Ui;
+
+/// <summary>What a kit button is made of: the button, its face, its caption (null on icon buttons) and its key hint (null without one).</summary>
+public sealed record ButtonParts(Button Button, Image Face, Text Caption, Text KeyHint)
+{
+    public RectTransform Rect => (RectTransform)Button.Transform;
+}

@@ -1,0 +1,117 @@
+using System.Numerics;
+using Pendrix.Engine.UI;
+
+namespace Pendrix.Game.Ui;
+
+using Pendrix.Game.Framework;
+
+public static partial class Kit
+{
+    /// <summary>A flat button: a rounded face with a centred bold caption; returns the button, its face and its caption.</summary>
+    public static (Button button, Image face, Text caption) TextButton(string name, Transform parent, string caption, Color face, Color textColor)
+    {
+        Image image = Box(name, parent, face);
+        Button button = image.GameObject.AddComponent<Button>();
+        button.TargetGraphic = image;
+        Text label = Label("Label", image.Transform, caption, TypeSize.Body, textColor, TextAnchor.MiddleCenter, bold: true);
+        label.RectTransform.Stretch();
+        return (button, image, label);
+    }
+
+    /// <summary>The screen's one primary action: ball yellow, 96 high, with the key hint of an input action ("Submit") when given.</summary>
+    public static ButtonParts PrimaryButton(string name, Transform parent, string caption, float width, string action = null)
+        => DepthButton(name, parent, caption, Palette.Primary, Palette.OnPrimary, new Vector2(width, Shape.PrimaryButtonHeight), action);
+
+    /// <summary>A secondary action: blue, 72 high, with the key hint of an input action when given.</summary>
+    public static ButtonParts SecondaryButton(string name, Transform parent, string caption, float width, string action = null)
+        => DepthButton(name, parent, caption, Palette.Secondary, Palette.OnSecondary, new Vector2(width, Shape.SecondaryButtonHeight), action);
+
+    /// <summary>A small square button with an icon of the sheet (back, close, settings), 56 high, raised colour unless told.</summary>
+    public static ButtonParts IconButton(string name, Transform parent, string icon, Color? face = null, string action = null)
+    {
+        ButtonParts parts = DepthButton(name, parent, null, face ?? Palette.Raised, Palette.Text, new Vector2(Shape.SmallButtonHeight, Shape.SmallButtonHeight), action);
+        Image image = Icon("Icon", parts.Face.Transform, icon, Palette.Text, Shape.SmallButtonHeight - 2 * Spacing.Unit);
+        Place(image, new Vector2(0.5f, 0.5f), Vector2.Zero, image.RectTransform.SizeDelta);
+        return parts;
+    }
+
+    /// <summary>
+    /// A button with depth: the darker edge is the button's rectangle, the face sits 4 above it and moves
+    /// down onto it while pressed. A key hint ("J / A") of the action hangs under the button's right corner.
+    /// </summary>
+    static ButtonParts DepthButton(string name, Transform parent, string caption, Color faceColor, Color textColor, Vector2 size, string action)
+    {
+        Image edge = Box(name, parent, Shade(faceColor));
+        edge.RectTransform.SizeDelta = size;
+        Button button = edge.GameObject.AddComponent<Button>();
+        Image face = Box("Face", edge.Transform, faceColor);
+        face.RaycastTarget = false;
+        face.RectTransform.Stretch(0, Shape.ButtonDepth, 0, 0);
+        button.TargetGraphic = face;
+        PressDepth depth = edge.GameObject.AddComponent<PressDepth>();
+        depth.button = button;
+        depth.face = face.RectTransform;
+
+        Text label = null;
+        if (caption != null)
+        {
+            label = Label("Label", face.Transform, caption, TypeSize.Body, textColor, TextAnchor.MiddleCenter, bold: true);
+            label.RectTransform.Stretch(Spacing.Panel, 0, Spacing.Panel, 0);
+        }
+        Text hint = null;
+        string keys = action != null ? KeyHint(action) : string.Empty;
+        if (keys.Length > 0) hint = KeyHintChip("KeyHint", edge.Transform, keys, wide: caption != null);
+        return new ButtonParts(button, face, label, hint);
+    }
+
+    /// <summary>Height of a key hint chip.</summary>
+    public const float KeyHintHeight = 32f;
+
+    /// <summary>
+    /// A chip with the keys of an action ("Esc / B") on parent's bottom edge: on a wide button it sits on the
+    /// edge at the right end; under a small button it hangs below, from its left edge. Returns the chip's text.
+    /// </summary>
+    public static Text KeyHintChip(string name, Transform parent, string keys, bool wide = true)
+    {
+        Image chip = Box(name, parent, Palette.Background.WithAlpha(0.85f), Shape.SmallRadius);
+        chip.RaycastTarget = false;
+        Text text = Line("Keys", chip.Transform, keys, TypeSize.Tiny, Palette.Text, TextAnchor.MiddleCenter, bold: true);
+        text.RectTransform.Stretch(Spacing.Unit, 0, Spacing.Unit, 0);
+        var size = new Vector2(text.PreferredWidth + 2 * Spacing.Unit, KeyHintHeight);
+        if (wide) chip.RectTransform.Set(new Vector2(1, 0), new Vector2(1, 0), new Vector2(1, 0.5f), new Vector2(-Spacing.Unit, 0), size);
+        else chip.RectTransform.Set(Vector2.Zero, Vector2.Zero, new Vector2(0, 1), new Vector2(0, -Spacing.Unit / 2f), size);
+        return text;
+    }
+
+    // ---- key hints ----------------------------------------------------------------------------------
+
+    /// <summary>"J / A": the first key and the first pad button bound to an input action; empty for an unknown action.</summary>
+    public static string KeyHint(string action)
+    {
+        InputAction a = action != null ? GameEngineInputPackage.FindAction(action) : null;
+        if (a == null) return string.Empty;
+        string key = a.Keys.Length > 0 ? KeyName(a.Keys[0]) : null;
+        string pad = a.Buttons.Length > 0 ? PadName(a.Buttons[0]) : null;
+        if (key != null && pad != null) return key + " / " + pad;
+        return key ?? pad ?? string.Empty;
+    }
+
+    /// <summary>How a key is written in a hint ("Return", "Esc", "Space", else its name).</summary>
+    public static string KeyName(KeyCode key) => key switch
+    {
+        KeyCode.Enter => "Return",
+        KeyCode.Escape => "Esc",
+        KeyCode.Space => "Space",
+        _ => key.ToString(),
+    };
+
+    /// <summary>The face-button letters of a common game controller; other buttons by name.</summary>
+    public static string PadName(GamepadButton button) => button switch
+    {
+        GamepadButton.South => "A",
+        GamepadButton.East => "B",
+        GamepadButton.West => "X",
+        GamepadButton.North => "Y",
+        _ => button.ToString(),
+    };
+}

@@ -1,0 +1,55 @@
+using System.Numerics;
+using Pendrix.Engine.Tweening;
+using Pendrix.Engine.UI;
+
+namespace Pendrix.Game.Ui;
+
+public static partial class Kit
+{
+    /// <summary>Height of currency chips.</summary>
+    public const float ChipHeight = 56f;
+
+    /// <summary>
+    /// A currency chip: the currency's icon on a dark rounded chip with the amount in bold beside it
+    /// (never wrapping). code: "CN", "GM", "VK", "LS", "GS" or "PS"; returns the chip and its amount label.
+    /// </summary>
+    public static (Image chip, Text amount) CurrencyChip(string name, Transform parent, string code, long amount, float width = 240f)
+    {
+        Image chip = Box(name, parent, Palette.Pressed, Shape.SmallRadius);
+        chip.RectTransform.SizeDelta = new Vector2(width, ChipHeight);
+        Sized(chip, ChipHeight, width);
+        const float icon = ChipHeight - Spacing.Unit;
+        Image image = Icon("Icon", chip.Transform, CurrencyIcon(code), CurrencyIconTint(code), icon);
+        Place(image, new Vector2(0f, 0.5f), new Vector2(Spacing.Unit / 2f + icon / 2f, 0f), new Vector2(icon, icon));
+        Text label = Label("Amount", chip.Transform, amount.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), LabelStyle.Number, Palette.Text, TextAnchor.MiddleRight);
+        label.RectTransform.Stretch(icon + Spacing.Unit + Spacing.IconToText, 0, Spacing.Panel / 2f, 0);
+        return (chip, label);
+    }
+
+    /// <summary>The icon of a currency code (a ball for the shot currencies).</summary>
+    public static string CurrencyIcon(string code) => code switch
+    {
+        "CN" => "coin",
+        "GM" => "gem",
+        "VK" => "ticket",
+        _ => "ball",
+    };
+
+    /// <summary>White keeps the coloured currency icons' own colours; the shots' ball takes the currency's colour.</summary>
+    static Color CurrencyIconTint(string code) => code is "CN" or "GM" or "VK" ? Color.White : Palette.Currency(code);
+
+    /// <summary>
+    /// A badge: a small rounded chip in a colour (negative red unless told) with a tiny bold text such as a
+    /// count or "NEW". pulse: it asks for attention with a slow scale beat of <see cref="Motion.Pulse"/>.
+    /// </summary>
+    public static (Image badge, Text text) Badge(string name, Transform parent, string text, Color? color = null, bool pulse = false)
+    {
+        Image badge = Box(name, parent, color ?? Palette.Negative, Shape.SmallRadius);
+        badge.RaycastTarget = false;
+        Text label = Line("Text", badge.Transform, text, TypeSize.Tiny, Palette.Text, TextAnchor.MiddleCenter, bold: true);
+        label.RectTransform.Stretch(Spacing.Unit, 0, Spacing.Unit, 0);
+        badge.RectTransform.SizeDelta = new Vector2(MathF.Max(40f, label.PreferredWidth + 2 * Spacing.Unit), 40f);
+        if (pulse) badge.Transform.DoScale(1.12f, Motion.Pulse / 2f).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.InOutSine);
+        return (badge, label);
+    }
+}

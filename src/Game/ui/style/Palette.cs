@@ -1,0 +1,102 @@
+namespace Pendrix.Game.Ui;
+
+/// <summary>
+/// The one palette of the game: every screen, popup, icon, court and figure takes its colours from here,
+/// so that generated art stays consistent. No other file of the game writes a colour literal.
+/// </summary>
+public static class Palette
+{
+    // ---- surfaces ----------------------------------------------------------------------------------
+
+    /// <summary>Deep night blue behind every screen; also dark text on the ball-yellow primary action.</summary>
+    public static readonly Color Background = Color.FromHex("#101A33");
+    public static readonly Color Panel = Color.FromHex("#1C2B52");
+    public static readonly Color Raised = Color.FromHex("#263A6B");
+    /// <summary>A pressed face, and the well of input fields.</summary>
+    public static readonly Color Pressed = Color.FromHex("#15213F");
+    /// <summary>Outlines, dividers and the empty part of bars and rings.</summary>
+    public static readonly Color Outline = Color.FromHex("#3A4F86");
+
+    // ---- text --------------------------------------------------------------------------------------
+
+    public static readonly Color Text = Color.FromHex("#F4F6FB");
+    public static readonly Color Muted = Color.FromHex("#A7B2CC");
+    public static readonly Color Disabled = Color.FromHex("#6B7898");
+
+    // ---- actions and states ------------------------------------------------------------------------
+
+    /// <summary>The primary action (ball yellow); its text is <see cref="OnPrimary"/>.</summary>
+    public static readonly Color Primary = Color.FromHex("#D8F03A");
+    public static readonly Color OnPrimary = Background;
+    public static readonly Color Secondary = Color.FromHex("#3D7BFF");
+    public static readonly Color OnSecondary = Text;
+    public static readonly Color Positive = Color.FromHex("#2FD27A");
+    /// <summary>A darker positive, for the outer part of the shot meter's good window.</summary>
+    public static readonly Color PositiveDark = Color.FromHex("#1E8A50");
+    public static readonly Color Negative = Color.FromHex("#FF5A5F");
+    public static readonly Color Warning = Color.FromHex("#FFB020");
+
+    /// <summary>Team colours of the match: the own side blue, the opponent red.</summary>
+    public static readonly Color TeamOwn = Secondary, TeamOpponent = Negative;
+
+    // ---- currencies --------------------------------------------------------------------------------
+
+    /// <summary>Coins "CN"; also gold of rewards and golden frames.</summary>
+    public static readonly Color Coins = Color.FromHex("#FFC83D");
+    /// <summary>Gems "GM".</summary>
+    public static readonly Color Gems = Color.FromHex("#3FE0F0");
+    /// <summary>Tickets "VK".</summary>
+    public static readonly Color Tickets = Color.FromHex("#FF8A3D");
+    /// <summary>Lucky shots "LS", golden shots "GS" and platinum shots "PS".</summary>
+    public static readonly Color LuckyShots = Text, GoldenShots = Coins, PlatinumShots = Color.FromHex("#CFE3FF");
+
+    /// <summary>The colour of a currency code ("CN", "GM", "VK", "LS", "GS", "PS"); text colour for other codes.</summary>
+    public static Color Currency(string code) => code switch
+    {
+        "CN" => Coins,
+        "GM" => Gems,
+        "VK" => Tickets,
+        "GS" => GoldenShots,
+        "PS" => PlatinumShots,
+        _ => LuckyShots,
+    };
+
+    // ---- rarity ------------------------------------------------------------------------------------
+
+    public static readonly Color Common = Color.FromHex("#B8C2D6");
+    public static readonly Color Rare = Color.FromHex("#3D9BFF");
+    public static readonly Color Epic = Color.FromHex("#B061FF");
+    public static readonly Color Legendary = Color.FromHex("#FFB020");
+    public static readonly Color Mythical = Color.FromHex("#FF4D6D");
+
+    /// <summary>Rarity colours from Common (0) to Mythical (4).</summary>
+    public static readonly IReadOnlyList<Color> Rarities = new[] { Common, Rare, Epic, Legendary, Mythical };
+
+    /// <summary>The colour of a rarity rank (0 Common … 4 Mythical); ranks outside clamp to the nearest.</summary>
+    public static Color Rarity(int rank) => Rarities[Math.Clamp(rank, 0, Rarities.Count - 1)];
+
+    // ---- courts ------------------------------------------------------------------------------------
+
+    public static readonly Color ClayCourt = Color.FromHex("#C8643A"), ClayOut = Color.FromHex("#B5552F");
+    public static readonly Color GrassCourt = Color.FromHex("#4E9A3F"), GrassOut = Color.FromHex("#3F8434");
+    public static readonly Color HardCourt = Color.FromHex("#2E67B8"), HardOut = Color.FromHex("#3C8F5C");
+    public static readonly Color CarpetCourt = Color.FromHex("#7A3E8E"), CarpetOut = Color.FromHex("#5E2F70");
+    public static readonly Color Lines = Color.FromHex("#FFFFFF");
+    public static readonly Color Net = Color.FromHex("#F4F6FB");
+    public static readonly Color NetBand = Background;
+    /// <summary>The fence around the court.</summary>
+    public static readonly Color Fence = Outline;
+    public static readonly Color Ball = Color.FromHex("#D8F03A");
+
+    /// <summary>Sky of the stadium: night blue at the top, secondary blue at the horizon.</summary>
+    public static readonly Color SkyTop = Background, SkyHorizon = Secondary;
+
+    // ---- effects -----------------------------------------------------------------------------------
+
+    /// <summary>The one soft drop under raised panels (30 % black).</summary>
+    public static readonly Color Shadow = Color.Black.WithAlpha(0.3f);
+    /// <summary>The background laid over a screen behind a popup.</summary>
+    public static Color Dimmer(float alpha) => Background.WithAlpha(alpha);
+    /// <summary>Shot trails: good (gold), perfect (white) and smash (the mythical red).</summary>
+    public static readonly Color TrailGood = Coins, TrailPerfect = Color.White, TrailSmash = Mythical;
+}

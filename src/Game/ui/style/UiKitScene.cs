@@ -1,0 +1,135 @@
+using System.Numerics;
+using Pendrix.Engine.UI;
+
+namespace Pendrix.Game.Ui;
+
+/// <summary>
+/// "--scene UiKit": every widget of the kit on one screen, for looking at the style as a whole and for the
+/// window test. A header bar with currency chips and a tab bar over three panels (label styles; buttons
+/// with key hints, icon buttons and badges; list rows and progress bars), a popup in its modal frame and a
+/// row of card frames, one per rarity.
+/// </summary>
+public static class UiKitScene
+{
+    public const string Name = "UiKit";
+
+    /// <summary>The panels' rectangles, reference pixels from the top left (x, y, width, height).</summary>
+    public static readonly Vector4 TypeArea = new(48, 248, 480, 784), ButtonArea = new(560, 248, 480, 424),
+        ListArea = new(1072, 248, 400, 424), PopupArea = new(1504, 248, 368, 424), CardArea = new(560, 712, 1264, 320),
+        TabArea = new(48, 152, 992, Kit.TabHeight);
+
+    public static readonly string[] Tabs = { "Cards", "Packs", "Shop", "Missions" };
+
+    public static void Register() => SceneManager.Register(Name, _ => Build());
+
+    static void Build()
+    {
+        new GameObject("EventSystem", typeof(Transform), typeof(EventSystem));
+        Transform root = Kit.RootCanvas("Canvas").Transform;
+        Kit.Fill("Background", root, Palette.Background);
+
+        (_, _, _, RectTransform currencies) = Kit.HeaderBar(root, "UI Kit");
+        Kit.CurrencyChip("Coins", currencies, "CN", 12500);
+        Kit.CurrencyChip("Gems", currencies, "GM", 340);
+        Kit.CurrencyChip("Tickets", currencies, "VK", 12, 160);
+
+        Kit.TabBar("Tabs", Area(root, TabArea), Tabs, 0).bar.RectTransform.Stretch();
+
+        LabelStyles(Column("Type", root, TypeArea));
+        Buttons(Column("Buttons", root, ButtonArea));
+        Lists(Column("Lists", root, ListArea));
+        Popup(Area(root, PopupArea));
+        Cards(Area(root, CardArea));
+    }
+
+    static void LabelStyles(Transform column)
+    {
+        Kit.Sized(Kit.Label("ScreenTitle", column, "Title 64", LabelStyle.ScreenTitle, alignment: TextAnchor.MiddleLeft), 80);
+        Kit.Sized(Kit.Label("SectionTitle", column, "Section 44", LabelStyle.SectionTitle, alignment: TextAnchor.MiddleLeft), 56);
+        Kit.Sized(Kit.Label("Body", column, "Body text and buttons 32", LabelStyle.Body, alignment: TextAnchor.MiddleLeft), 40);
+        Kit.Sized(Kit.Label("Small", column, "Small print under icons 24", LabelStyle.Small, alignment: TextAnchor.MiddleLeft), 32);
+        Kit.Sized(Kit.Label("Tiny", column, "TINY COUNTERS 20", LabelStyle.Tiny, alignment: TextAnchor.MiddleLeft), 28);
+        Kit.Sized(Kit.Label("Number", column, "6 : 4  00:59", LabelStyle.Number, Palette.Primary, TextAnchor.MiddleLeft), 40);
+        Kit.Sized(Kit.Label("Muted", column, "Muted and disabled", LabelStyle.Body, Palette.Disabled, TextAnchor.MiddleLeft), 40);
+    }
+
+    static void Buttons(Transform column)
+    {
+        Kit.Sized(Kit.PrimaryButton("ButtonPlay", column, "PLAY", 0, "UISubmit").Button, Shape.PrimaryButtonHeight);
+        Kit.Sized(Kit.SecondaryButton("ButtonTeam", column, "TEAM", 0, "Pause").Button, Shape.SecondaryButtonHeight);
+        RectTransform icons = Row("IconButtons", column, Shape.SmallButtonHeight + Kit.KeyHintHeight);
+        Kit.IconButton("ButtonBack", icons, "arrow_left", action: "UICancel");
+        Kit.IconButton("ButtonAdd", icons, "plus");
+        Kit.IconButton("ButtonClose", icons, "cross", Palette.Negative);
+        Kit.IconButton("ButtonLocked", icons, "lock").Button.Interactable = false;
+        RectTransform badges = Row("Badges", column, 40);
+        Kit.Badge("BadgeCount", badges, "3");
+        Kit.Badge("BadgeNew", badges, "NEW", Palette.Positive, pulse: true);
+        Kit.Badge("BadgeLevel", badges, "LV 12", Palette.Secondary);
+    }
+
+    static void Lists(Transform column)
+    {
+        Kit.ListRow("RowCoins", column, "Daily coins", "+500", "coin");
+        Kit.ListRow("RowGems", column, "Gem pack", "2 left", "gem");
+        Kit.Sized(Kit.ProgressBar("ProgressLow", column, 0.3f).track, 24);
+        Kit.Sized(Kit.ProgressBar("ProgressHigh", column, 0.8f, Palette.Warning).track, 24);
+    }
+
+    static void Popup(RectTransform area)
+    {
+        (_, Image panel) = Kit.ModalFrame(area, new Vector2(320, 320), 0.6f);
+        Kit.Label("Header", panel.Transform, "Quit match?", LabelStyle.SectionTitle).RectTransform.Stretch(Spacing.Panel, 200, Spacing.Panel, Spacing.Panel);
+        Kit.Label("Text", panel.Transform, "The match counts as lost.", LabelStyle.Small).RectTransform.Stretch(Spacing.Panel, 112, Spacing.Panel, 112);
+        ButtonParts stay = Kit.SecondaryButton("ButtonStay", panel.Transform, "STAY", 272, "UICancel");
+        Kit.Place(stay.Rect, new Vector2(0.5f, 0f), new Vector2(0, Spacing.Panel + Shape.SecondaryButtonHeight / 2f), stay.Rect.SizeDelta);
+    }
+
+    static void Cards(RectTransform area)
+    {
+        var row = area.GameObject.AddComponent<HorizontalLayoutGroup>();
+        row.Spacing = Spacing.List;
+        row.ChildForceExpandWidth = false;
+        row.ChildForceExpandHeight = false;
+        string[] names = { "Common", "Rare", "Epic", "Legendary", "Mythical" };
+        for (int rarity = 0; rarity < names.Length; rarity++)
+        {
+            (Image frame, RectTransform art, _) = Kit.CardFrame("Card" + names[rarity], area, names[rarity], rarity, "LV " + (rarity + 1) * 5);
+            Kit.Sized(frame, Kit.CardSize.Y, Kit.CardSize.X);
+            Image icon = Kit.Icon("Art", art, "star", Color.White, 120);
+            Kit.Place(icon, new Vector2(0.5f, 0.5f), Vector2.Zero, icon.RectTransform.SizeDelta);
+        }
+    }
+
+    // ---- layout of the showcase -------------------------------------------------------------------
+
+    /// <summary>An empty node over a rectangle given from the top left of the canvas.</summary>
+    static RectTransform Area(Transform root, Vector4 r)
+        => Kit.Place(Kit.Node("Area", root), new Vector2(0, 1), new Vector2(r.X + r.Z / 2f, -(r.Y + r.W / 2f)), new Vector2(r.Z, r.W));
+
+    /// <summary>A panel over a rectangle whose children a vertical group lays out with the panel padding.</summary>
+    static Transform Column(string name, Transform root, Vector4 r)
+    {
+        Image panel = Kit.Panel(name, root, new Vector2(0, 1), new Vector2(r.X + r.Z / 2f, -(r.Y + r.W / 2f)), new Vector2(r.Z, r.W));
+        var group = panel.GameObject.AddComponent<VerticalLayoutGroup>();
+        int pad = (int)Spacing.Panel;
+        group.Padding = new RectOffset(pad, pad, pad, pad);
+        group.Spacing = Spacing.List;
+        group.ChildForceExpandHeight = false;
+        return panel.Transform;
+    }
+
+    /// <summary>A row of fixed-size children inside a column.</summary>
+    static RectTransform Row(string name, Transform column, float height)
+    {
+        RectTransform row = Kit.Node(name, column);
+        Kit.Sized(row, height);
+        var group = row.GameObject.AddComponent<HorizontalLayoutGroup>();
+        group.Spacing = Spacing.List;
+        group.ChildForceExpandWidth = false;
+        group.ChildForceExpandHeight = false;
+        group.ChildControlWidth = false;
+        group.ChildControlHeight = false;
+        return row;
+    }
+}
