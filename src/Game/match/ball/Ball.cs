@@ -4,6 +4,8 @@ using Pendrix.Engine.Rendering;
 
 namespace Pendrix.Game.Match;
 
+using Pendrix.Game.Ui;
+
 /// <summary>
 /// The match ball: a rigid body under the match gravity with one constant vertical force that stands
 /// for spin. A launch never sets a speed freely: <see cref="ShotTo"/> picks the spin force from the
@@ -33,7 +35,7 @@ public class Ball : Behaviour, ICollisionHandler, ITriggerHandler
     public SphereCollider netCollider;
     public Transform trailTransform;
     public GameObject particleGoodTrail, particlePerfectTrail, particleSmashTrail, particleShotTimer;
-    public Color colorSmash = Color.Red, colorTopspin = Color.Yellow, colorLob = Color.Blue, colorSlice = Color.Green;
+    public Color colorSmash = Palette.TrailSmashStroke, colorTopspin = Palette.TrailTopspin, colorLob = Palette.TrailLob, colorSlice = Palette.TrailSlice;
     public Transform shadow1;
     public Transform landspot;
 

@@ -99,4 +99,6 @@ public static class Palette
     public static Color Dimmer(float alpha) => Background.WithAlpha(alpha);
     /// <summary>Shot trails: good (gold), perfect (white) and smash (the mythical red).</summary>
     public static readonly Color TrailGood = Coins, TrailPerfect = Color.White, TrailSmash = Mythical;
+    /// <summary>The ball's trail after each stroke: topspin yellow, slice green, lob blue, smash red (pure tones that read at speed).</summary>
+    public static readonly Color TrailTopspin = Color.Yellow, TrailSlice = Color.Green, TrailLob = Color.Blue, TrailSmashStroke = Color.Red;
 }
