@@ -1,5 +1,7 @@
 namespace Pendrix.Game.Cards;
 
+using Pendrix.Game.Ui;
+
 // placeholder: replaced when the card model is built. The character card as the figure and its
 // character model read it: gender, height, feature properties, perk and the look of the model.
 public enum CharacterGender { None = 0, Male = 1, Female = 2 }
@@ -22,7 +24,7 @@ public class CharacterDefinition : GameEngineItemDefinition
 {
     public CharacterConfiguration characterConfiguration = new();
     /// <summary>Skin colour of the built model ("#RRGGBB").</summary>
-    public string skinColor = "#E8B48E";
+    public string skinColor = Kits.Hex(Kits.SkinLight);
     /// <summary>Hair colour of the built model.</summary>
-    public string hairColor = "#3B2A1E";
+    public string hairColor = Kits.Hex(Kits.HairDark);
 }

@@ -1,9 +1,6 @@
 namespace Pendrix.Game.Cards;
 
-
-
-
-
+using Pendrix.Game.Ui;
 
 // placeholder: replaced when the card model is built. An equipment card as the outfit and the racket
 // read it: its type, its properties and, in place of a texture asset, the colour swatch it paints.
@@ -29,7 +26,7 @@ public class EquipmentDefinition : GameEngineItemDefinition
     public Item.ItemType itemType = Item.ItemType.None;
     public EquipmentConfiguration equipmentConfiguration = new();
     /// <summary>Main and accent colour ("#RRGGBB") painted where the item sits on the body texture.</summary>
-    public string colorMain = "#FFFFFF", colorAccent = "#FFFFFF";
+    public string colorMain = Kits.Hex(Color.White), colorAccent = Kits.Hex(Color.White);
 }
 
 /// <summary>An owned piece of equipment.</summary>
