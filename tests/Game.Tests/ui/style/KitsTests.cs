@@ -22,5 +22,4 @@ public sealed class KitsTests
     [InlineData("blue")]
     public void Missing_or_unreadable_colour_text_gives_the_fallback(string text)
         => Assert.Equal(Kits.SkinLight, Kits.Parse(text, Kits.SkinLight));
-
 }
