@@ -18,13 +18,6 @@ public static class DemoScene
 /// <summary>Draws a hard court from above and a ball that bounces along it.</summary>
 public sealed class DemoCourt : Behaviour, IDrawOverlay
 {
-    static readonly Color CourtColor = Palette.HardCourt;
-    static readonly Color OutColor = Palette.HardOut;
-    static readonly Color LineColor = Palette.Lines;
-    static readonly Color BallColor = Palette.Ball;
-    static readonly Color TextColor = Palette.Text;
-    static readonly Color MutedText = Palette.Muted;
-
     Vector2 ball = new(0.2f, 0.3f);
     Vector2 velocity = new(0.35f, 0.27f);
     float height;
@@ -46,28 +39,28 @@ public sealed class DemoCourt : Behaviour, IDrawOverlay
         float w = Screen.Width, h = Screen.Height;
         float courtW = w * 0.5f, courtH = h * 0.62f;
         float x0 = (w - courtW) / 2f, y0 = h * 0.25f;
-        Draw.Rect(x0 - 40, y0 - 30, courtW + 80, courtH + 60, OutColor);
-        Draw.Rect(x0, y0, courtW, courtH, CourtColor);
+        Draw.Rect(x0 - 40, y0 - 30, courtW + 80, courtH + 60, Palette.HardOut);
+        Draw.Rect(x0, y0, courtW, courtH, Palette.HardCourt);
         float line = MathF.Max(2f, h / 270f);
-        Draw.Line(new(x0, y0), new(x0 + courtW, y0), line, LineColor);
-        Draw.Line(new(x0, y0 + courtH), new(x0 + courtW, y0 + courtH), line, LineColor);
-        Draw.Line(new(x0, y0), new(x0, y0 + courtH), line, LineColor);
-        Draw.Line(new(x0 + courtW, y0), new(x0 + courtW, y0 + courtH), line, LineColor);
-        Draw.Line(new(x0 + courtW / 2, y0 + courtH * 0.22f), new(x0 + courtW / 2, y0 + courtH * 0.78f), line, LineColor);
-        Draw.Line(new(x0, y0 + courtH * 0.22f), new(x0 + courtW, y0 + courtH * 0.22f), line, LineColor);
-        Draw.Line(new(x0, y0 + courtH * 0.78f), new(x0 + courtW, y0 + courtH * 0.78f), line, LineColor);
-        Draw.Line(new(x0 - 20, y0 + courtH / 2), new(x0 + courtW + 20, y0 + courtH / 2), line * 2, TextColor);
+        Draw.Line(new(x0, y0), new(x0 + courtW, y0), line, Palette.Lines);
+        Draw.Line(new(x0, y0 + courtH), new(x0 + courtW, y0 + courtH), line, Palette.Lines);
+        Draw.Line(new(x0, y0), new(x0, y0 + courtH), line, Palette.Lines);
+        Draw.Line(new(x0 + courtW, y0), new(x0 + courtW, y0 + courtH), line, Palette.Lines);
+        Draw.Line(new(x0 + courtW / 2, y0 + courtH * 0.22f), new(x0 + courtW / 2, y0 + courtH * 0.78f), line, Palette.Lines);
+        Draw.Line(new(x0, y0 + courtH * 0.22f), new(x0 + courtW, y0 + courtH * 0.22f), line, Palette.Lines);
+        Draw.Line(new(x0, y0 + courtH * 0.78f), new(x0 + courtW, y0 + courtH * 0.78f), line, Palette.Lines);
+        Draw.Line(new(x0 - 20, y0 + courtH / 2), new(x0 + courtW + 20, y0 + courtH / 2), line * 2, Palette.Text);
 
         float bx = x0 + ball.X * courtW, by = y0 + ball.Y * courtH;
         float r = h / 60f;
         Draw.Circle(bx + height * 6, by + height * 10, r, Palette.Shadow);
-        Draw.Circle(bx, by - height * 30, r, BallColor);
+        Draw.Circle(bx, by - height * 30, r, Palette.Ball);
 
         float title = h / 13.5f;
         Vector2 size = Draw.MeasureText("Pendrix", title, bold: true);
-        Draw.Text("Pendrix", (w - size.X) / 2, h * 0.06f, title, TextColor, bold: true);
+        Draw.Text("Pendrix", (w - size.X) / 2, h * 0.06f, title, Palette.Text, bold: true);
         string sub = $"frame {Time.FrameCount}";
         Vector2 subSize = Draw.MeasureText(sub, h / 45f);
-        Draw.Text(sub, (w - subSize.X) / 2, h * 0.06f + title * 1.1f, h / 45f, MutedText);
+        Draw.Text(sub, (w - subSize.X) / 2, h * 0.06f + title * 1.1f, h / 45f, Palette.Muted);
     }
 }

@@ -22,12 +22,6 @@ public sealed class UiBenchmark : Behaviour
     const int MeasuredFrames = 120;
 
     static readonly string[] Cases = { "still", "scroll", "label" };
-    static readonly Color Surface = Palette.Background;
-    static readonly Color PanelColor = Palette.Panel;
-    static readonly Color Raised = Palette.Raised;
-    static readonly Color Accent = Palette.Primary;
-    static readonly Color Muted = Palette.Muted;
-    static readonly Color Positive = Palette.Positive;
 
     readonly string[] changingTexts = new string[60];
     RectTransform content;
@@ -44,7 +38,7 @@ public sealed class UiBenchmark : Behaviour
         new GameObject("EventSystem", typeof(Transform), typeof(EventSystem));
         var canvas = new GameObject("Canvas", typeof(RectTransform), typeof(Canvas), typeof(CanvasScaler));
         Transform root = canvas.Transform;
-        Kit.Fill("Background", root, Surface);
+        Kit.Fill("Background", root, Palette.Background);
         BuildHeader(root);
         BuildGrid(root);
     }
@@ -68,13 +62,13 @@ public sealed class UiBenchmark : Behaviour
 
     void BuildHeader(Transform root)
     {
-        Image header = Box("Header", root, GeneratedSprites.RoundedRect(16), PanelColor);
+        Image header = Box("Header", root, GeneratedSprites.RoundedRect(16), Palette.Panel);
         header.RectTransform.Set(new(0, 1), new(1, 1), new(0.5f, 1), new(0, -16), new(-32, 200));
         Place(Label("Title", header.Transform, "<b>Players</b>", 56, Color.White), new(0, 1), new(32, -20), new(380, 70));
         string[] currencies = { "coin", "gem", "ticket" };
         for (int i = 0; i < currencies.Length; i++)
         {
-            Image chip = Box("Currency " + currencies[i], header.Transform, GeneratedSprites.RoundedRect(16), Raised);
+            Image chip = Box("Currency " + currencies[i], header.Transform, GeneratedSprites.RoundedRect(16), Palette.Raised);
             Place(chip, new(1, 1), new(-24 - i * 260, -24), new(240, 64));
             Place(Box("Icon", chip.Transform, Icons.Get(currencies[i]), Color.White), new(0, 0.5f), new(12, 0), new(48, 48));
             Place(Label("Amount", chip.Transform, (12_500 / (i + 1)).ToString("N0"), 32, Color.White), new(0, 0.5f), new(76, 0), new(150, 48));
@@ -82,16 +76,16 @@ public sealed class UiBenchmark : Behaviour
         string[] tabs = { "All", "Attack", "Defence", "Serve", "Legends" };
         for (int i = 0; i < tabs.Length; i++)
         {
-            Image tab = Box("Tab " + tabs[i], header.Transform, GeneratedSprites.RoundedRect(16), i == 0 ? Accent : Raised);
+            Image tab = Box("Tab " + tabs[i], header.Transform, GeneratedSprites.RoundedRect(16), i == 0 ? Palette.Primary : Palette.Raised);
             Place(tab, new(0, 0), new(24 + i * 250, 24), new(230, 64));
             tab.GameObject.AddComponent<Button>();
-            Place(Label("Label", tab.Transform, tabs[i], 30, i == 0 ? Surface : Color.White, TextAnchor.MiddleCenter), new(0.5f, 0.5f), Vector2.Zero, new(220, 56));
+            Place(Label("Label", tab.Transform, tabs[i], 30, i == 0 ? Palette.Background : Color.White, TextAnchor.MiddleCenter), new(0.5f, 0.5f), Vector2.Zero, new(220, 56));
         }
     }
 
     void BuildGrid(Transform root)
     {
-        Image scroll = Box("ScrollView", root, GeneratedSprites.RoundedRect(16), PanelColor);
+        Image scroll = Box("ScrollView", root, GeneratedSprites.RoundedRect(16), Palette.Panel);
         scroll.RectTransform.Stretch(16, 16, 16, 232);
         RectTransform viewport = Kit.Node("Viewport", scroll.Transform);
         viewport.Stretch(16, 16, 16, 16);
@@ -107,25 +101,25 @@ public sealed class UiBenchmark : Behaviour
         string[] pictures = { "ball", "star", "heart", "gem", "coin" };
         for (int i = 0; i < Cards; i++)
         {
-            Image card = Box("Card " + i, content, GeneratedSprites.RoundedRect(16), Raised);
+            Image card = Box("Card " + i, content, GeneratedSprites.RoundedRect(16), Palette.Raised);
             card.GameObject.AddComponent<Button>();
-            Image frame = Box("Frame", card.Transform, GeneratedSprites.RoundedOutline(16, 4), i % 7 == 0 ? Accent : Muted);
+            Image frame = Box("Frame", card.Transform, GeneratedSprites.RoundedOutline(16, 4), i % 7 == 0 ? Palette.Primary : Palette.Muted);
             frame.RectTransform.Stretch();
             frame.RaycastTarget = false;
             Place(Box("Picture", card.Transform, Icons.Get(pictures[i % pictures.Length]), Color.White), new(0.5f, 1), new(0, -70), new(150, 150));
             Place(Label("Name", card.Transform, $"Player {i + 1}", 32, Color.White, TextAnchor.MiddleCenter), new(0.5f, 1), new(0, -228), new(300, 44));
-            Place(Label("Rating", card.Transform, $"{60 + i % 40}", 40, Accent), new(0, 1), new(24, -20), new(90, 48));
-            Place(Label("Role", card.Transform, pictures[i % pictures.Length], 24, Muted, TextAnchor.MiddleCenter), new(0.5f, 1), new(0, -274), new(300, 36));
-            Text points = Label("Points", card.Transform, $"{(i * 137) % 5000:N0} pts", 24, Muted, TextAnchor.MiddleCenter);
+            Place(Label("Rating", card.Transform, $"{60 + i % 40}", 40, Palette.Primary), new(0, 1), new(24, -20), new(90, 48));
+            Place(Label("Role", card.Transform, pictures[i % pictures.Length], 24, Palette.Muted, TextAnchor.MiddleCenter), new(0.5f, 1), new(0, -274), new(300, 36));
+            Text points = Label("Points", card.Transform, $"{(i * 137) % 5000:N0} pts", 24, Palette.Muted, TextAnchor.MiddleCenter);
             Place(points, new(0.5f, 0), new(0, 56), new(300, 36));
             if (i == 0) changing = points;
-            Image track = Box("Progress", card.Transform, GeneratedSprites.RoundedRect(8), Surface);
+            Image track = Box("Progress", card.Transform, GeneratedSprites.RoundedRect(8), Palette.Background);
             Place(track, new(0.5f, 0), new(0, 24), new(280, 20));
-            Image fill = Box("Fill", track.Transform, GeneratedSprites.RoundedRect(8), Positive);
+            Image fill = Box("Fill", track.Transform, GeneratedSprites.RoundedRect(8), Palette.Positive);
             fill.RectTransform.Set(Vector2.Zero, new((i % 10 + 1) / 10f, 1), new(0, 0.5f), Vector2.Zero, Vector2.Zero);
-            Image badge = Box("Badge", card.Transform, GeneratedSprites.Circle(64), i % 3 == 0 ? Accent : Positive);
+            Image badge = Box("Badge", card.Transform, GeneratedSprites.Circle(64), i % 3 == 0 ? Palette.Primary : Palette.Positive);
             Place(badge, new(1, 1), new(-24, -24), new(48, 48));
-            Place(Label("Count", badge.Transform, (i % 9 + 1).ToString(), 26, Surface, TextAnchor.MiddleCenter), new(0.5f, 0.5f), Vector2.Zero, new(48, 48));
+            Place(Label("Count", badge.Transform, (i % 9 + 1).ToString(), 26, Palette.Background, TextAnchor.MiddleCenter), new(0.5f, 0.5f), Vector2.Zero, new(48, 48));
         }
     }
 

@@ -15,7 +15,7 @@ public class MatchOverlay : Behaviour, IDrawOverlay
 {
     public Game game;
 
-    static readonly Color Panel = new(0.06f, 0.1f, 0.2f, 0.78f);
+    static readonly Color Panel = Palette.Dimmer(0.78f);
     static readonly Color Text = Palette.Text;
     static readonly Color Accent = Palette.Primary;
     static readonly Color Own = Palette.TeamOwn;
