@@ -2,6 +2,7 @@ using System.Numerics;
 using Pendrix.Engine;
 using Pendrix.Engine.Rendering;
 using Pendrix.Engine.UI;
+using Pendrix.Tests;
 using Xunit;
 
 namespace Pendrix.Game.Tests;
@@ -51,10 +52,9 @@ public sealed class UiKitSceneTests : IDisposable
 
     static string KeyHintOf(Button button) => button.Transform.Find("KeyHint")?.Find("Keys")?.GetComponent<Text>()?.Value;
 
-    [SkippableFact]
+    [WindowFact]
     public void The_window_shows_every_widget_in_the_palette()
     {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display: run the tests under xvfb-run");
         string path = Path.Combine(AppContext.BaseDirectory, "screenshots", "ui-kit.png");
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         if (File.Exists(path)) File.Delete(path);
