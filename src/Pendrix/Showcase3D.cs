@@ -25,7 +25,7 @@ public static class Showcase3D
     static void Build()
     {
         PhysicsSettings.Gravity = new Vector3(0, -35, 0);
-        RenderSettings.AmbientLight = new Color(0.42f, 0.42f, 0.5f);
+        RenderSettings.AmbientLight = Palette.Showcase3DAmbient;
         RenderSettings.SkyTop = Palette.SkyTop;
         RenderSettings.SkyHorizon = Palette.SkyHorizon;
         RenderSettings.Fog = true;

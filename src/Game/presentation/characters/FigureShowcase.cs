@@ -26,7 +26,7 @@ public static class FigureShowcase
     public static (Game game, Stick own, Stick opponent) BuildMatch(StadiumConfiguration.CourtSurface surface)
     {
         Engine.Physics.Physics.Gravity = new Vector3(0f, -35f, 0f);
-        RenderSettings.AmbientLight = new Color(0.5f, 0.5f, 0.58f);
+        RenderSettings.AmbientLight = Palette.FigureShowcaseAmbient;
         RenderSettings.SkyTop = Palette.SkyTop;
         RenderSettings.SkyHorizon = Palette.SkyHorizon;
         var game = new GameObject("Game").AddComponent<Game>();

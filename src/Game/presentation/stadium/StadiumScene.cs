@@ -36,7 +36,7 @@ public static class StadiumScene
     {
         GameEngine.Initialize();
         PhysicsSettings.Gravity = Game.MatchGravity;
-        RenderSettings.AmbientLight = new Color(0.45f, 0.45f, 0.52f);
+        RenderSettings.AmbientLight = Palette.StadiumAmbient;
         RenderSettings.SkyTop = Palette.SkyTop;
         RenderSettings.SkyHorizon = Palette.SkyHorizon;
 

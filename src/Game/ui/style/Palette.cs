@@ -90,6 +90,8 @@ public static class Palette
 
     /// <summary>Sky of the stadium: night blue at the top, secondary blue at the horizon.</summary>
     public static readonly Color SkyTop = Background, SkyHorizon = Secondary;
+    /// <summary>Ambient light of the stadium, of the figure showcase (a little brighter, for looking at the outfits) and of the 3-D showcase.</summary>
+    public static readonly Color StadiumAmbient = new(0.45f, 0.45f, 0.52f), FigureShowcaseAmbient = new(0.5f, 0.5f, 0.58f), Showcase3DAmbient = new(0.42f, 0.42f, 0.5f);
 
     // ---- effects -----------------------------------------------------------------------------------
 
