@@ -10,6 +10,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // Names the data folder ($PENDRIX_DATA, or Pendrix in the user's data folder) and the window.
+        Application.ProductName = "Pendrix";
         Application.SetCommandLine(args);
         if (args.Contains("--bench")) return Benchmarks.Run();
         if (args.Contains("--bench-window")) return WindowBenchmarks.Run();

@@ -16,8 +16,8 @@ public enum RuntimePlatform { LinuxDesktop, WindowsDesktop, MacDesktop, Headless
 /// <summary>Application-wide facts and notifications: data folder, arguments, language, platform, URLs, clipboard, quit.</summary>
 public static class Application
 {
-    /// <summary>Environment variable that points the persistent data folder elsewhere.</summary>
-    public const string DataFolderVariable = "PENDRIX_DATA";
+    /// <summary>Environment variable that points the persistent data folder elsewhere: the product's name in capitals + "_DATA".</summary>
+    public static string DataFolderVariable => ProductName.ToUpperInvariant() + "_DATA";
 
     static string persistentDataPath;
     static string[] arguments = Array.Empty<string>();
@@ -49,9 +49,10 @@ public static class Application
         : OperatingSystem.IsMacOS() ? RuntimePlatform.MacDesktop
         : RuntimePlatform.LinuxDesktop;
 
-    public static string ProductName => "Pendrix";
+    /// <summary>The program's name, set by the program before anything reads the data folder; it names the user's data folder and the window.</summary>
+    public static string ProductName { get; set; } = "Game";
 
-    /// <summary>Folder for files that persist between runs: the --data option, else $PENDRIX_DATA, else the user's data folder.</summary>
+    /// <summary>Folder for files that persist between runs: the --data option, else $(ProductName)_DATA, else the user's data folder.</summary>
     public static string PersistentDataPath
     {
         get => persistentDataPath ??= DefaultDataPath();

@@ -5,7 +5,7 @@ public sealed class HostOptions
 {
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;
-    public string Title { get; set; } = "Pendrix";
+    public string Title { get; set; } = Application.ProductName;
     /// <summary>Frames to run before quitting; 0 or less runs until the window is closed or Quit is asked.</summary>
     public int Frames { get; set; }
     /// <summary>PNG file written from the last frame (window only).</summary>
