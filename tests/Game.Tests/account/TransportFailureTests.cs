@@ -1,0 +1,53 @@
+using Pendrix.Backend.Functions;
+using Pendrix.Engine;
+using Xunit;
+
+namespace Pendrix.Game.Tests.account;
+
+using Pendrix.Game.Account;
+using Pendrix.Game.Framework;
+
+/// <summary>Failures that need their own set-up: the client's time-out and the test player's simulated failure.</summary>
+public sealed class TransportFailureTests
+{
+    [Fact]
+    public void The_clients_time_out_is_a_connection_error_that_the_retry_rules_handle()
+    {
+        using var f = new AccountBackendFixture(clientTimeout: TimeSpan.FromSeconds(0.5));
+        f.Hook("ValidateServerVersion", new FunctionHook { Delay = TimeSpan.FromSeconds(3) });
+        f.Retry = new GameEnginePlayerAccountBackendConfigurationAzureRetryHandling { FallOffTime = new[] { 100 }, RetryOnConnectionError = true };
+        CallOutcome call = f.Call("ValidateServerVersion");
+
+        call.EndedOnceWithError();
+        Assert.Equal(2, f.FunctionRequests.Count);
+        Assert.StartsWith("ValidateServerVersion#0(), ConnectionError/", call.Error.errorMessage);
+        Assert.EndsWith("/0", call.Error.errorMessage);
+    }
+
+    [Theory]
+    [InlineData("ValidateServerVersion", false)]
+    [InlineData("PlayerLogin", true)]
+    public void A_simulated_failure_ends_the_call_once_and_sends_nothing(string function, bool sent)
+    {
+        using var f = new AccountBackendFixture(BuildType.Development);
+        GameEnginePlayerAccountBackendAzure.playfabCallSimulateFailChance = 1f;
+        CallOutcome call = f.Call(function, noInvalidStateCheck: true);
+        Pendrix.Game.Tests.framework.content.Frames.RunFor(0.5);
+
+        Assert.Single(call.Completions);
+        Assert.Equal(sent ? 1 : 0, f.FunctionRequests.Count);
+        if (!sent)
+        {
+            Assert.Equal(function + "#0(), AutoPlay - Simulate Azure fail for " + function, call.Error.errorMessage);
+            Assert.True(f.Engine.Logged("AutoPlay - Simulate Azure fail for " + function, LogLevel.Warning));
+        }
+    }
+
+    [Fact]
+    public void Production_builds_never_simulate_failures()
+    {
+        using var f = new AccountBackendFixture(BuildType.Production);
+        GameEnginePlayerAccountBackendAzure.playfabCallSimulateFailChance = 1f;
+        f.Call("ValidateServerVersion").EndedOnceWithResult();
+    }
+}
