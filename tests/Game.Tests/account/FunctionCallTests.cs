@@ -244,6 +244,28 @@ public sealed class FunctionCallTests : IDisposable
     }
 
     [Fact]
+    public void Exchanges_are_reported_as_player_events_when_the_title_data_ask_and_never_carry_the_token()
+    {
+        f.Account.titleDataEarly = new PlayerAccountTitleData();
+        f.Account.titleDataEarly.Debugging.SendEventOnAzureResponseFinished = true;
+        f.Account.titleDataEarly.Debugging.SendEventOnAzureResponseError = true;
+        f.Call("ValidateServerVersion").EndedOnceWithResult();
+        f.Call("NoSuchFunction").EndedOnceWithError();
+
+        JObject[] events = null;
+        Assert.True(Pendrix.Game.Tests.framework.content.Frames.RunUntil(() =>
+            (events = f.Handler.Sent.Where(r => r.Url.EndsWith("/api/events", StringComparison.Ordinal)).Select(r => r.Body).ToArray()).Length == 2));
+        JObject finished = events.Single(e => (string)e["EventName"] == "player_azure_response_finished");
+        JObject failed = events.Single(e => (string)e["EventName"] == "player_azure_response_error");
+        Assert.Equal("Success", (string)finished["Body"]["Result"]);
+        Assert.EndsWith("/ValidateServerVersion", (string)finished["Body"]["FunctionURL"]);
+        Assert.Equal(JTokenType.Null, finished["Body"]["JSON"].Type);
+        Assert.Equal(("ProtocolError", 404L, true), ((string)failed["Body"]["Result"], (long)failed["Body"]["ResponseCode"], (bool)failed["Body"]["IsHTTPError"]));
+        Assert.Contains("Unknown function", (string)failed["Body"]["JSON"]);
+        Assert.All(events, e => Assert.DoesNotContain(f.Client.Session.EntityToken, e.ToString()));
+    }
+
+    [Fact]
     public void An_empty_answer_ends_the_call_with_no_results()
     {
         var empty = new AnswerServer("");
