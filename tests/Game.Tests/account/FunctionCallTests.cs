@@ -265,47 +265,37 @@ public sealed class FunctionCallTests : IDisposable
         Assert.All(events, e => Assert.DoesNotContain(f.Client.Session.EntityToken, e.ToString()));
     }
 
+    /// <summary>Calls a function at a server that answers with the given body.</summary>
+    CallOutcome CallAnswering(string body)
+    {
+        using var server = new AnswerServer(body);
+        f.UseEndpoint(server.BaseUrl);
+        return f.Call("Anything");
+    }
+
     [Fact]
     public void An_empty_answer_ends_the_call_with_no_results()
     {
-        var empty = new AnswerServer("");
-        try
-        {
-            f.UseEndpoint(empty.BaseUrl);
-            CallOutcome call = f.Call("Anything");
-            call.EndedOnceWithResult();
-            Assert.Empty(call.Result);
-        }
-        finally { empty.Dispose(); }
+        CallOutcome call = CallAnswering("");
+        call.EndedOnceWithResult();
+        Assert.Empty(call.Result);
     }
 
     [Fact]
     public void An_answer_without_Error_or_ResponseData_is_the_result_itself()
     {
-        var plain = new AnswerServer("{\"Coins\":5,\"Nested\":{\"A\":[1,2]}}");
-        try
-        {
-            f.UseEndpoint(plain.BaseUrl);
-            CallOutcome call = f.Call("Anything");
-            call.EndedOnceWithResult();
-            Assert.Equal(5L, call.Result["Coins"]);
-            Assert.Equal(new[] { 1, 2 }, f.Account.GetResultArgument<Dictionary<string, int[]>>(call.Result, "Nested")["A"]);
-        }
-        finally { plain.Dispose(); }
+        CallOutcome call = CallAnswering("{\"Coins\":5,\"Nested\":{\"A\":[1,2]}}");
+        call.EndedOnceWithResult();
+        Assert.Equal(5L, call.Result["Coins"]);
+        Assert.Equal(new[] { 1, 2 }, f.Account.GetResultArgument<Dictionary<string, int[]>>(call.Result, "Nested")["A"]);
     }
 
     [Fact]
     public void An_unreadable_answer_is_a_JSON_parse_error()
     {
-        var broken = new AnswerServer("{not json");
-        try
-        {
-            f.UseEndpoint(broken.BaseUrl);
-            CallOutcome call = f.Call("Anything");
-            call.EndedOnceWithError();
-            Assert.Equal("Anything#0(), JSON parse error", call.Error.errorMessage);
-        }
-        finally { broken.Dispose(); }
+        CallOutcome call = CallAnswering("{not json");
+        call.EndedOnceWithError();
+        Assert.Equal("Anything#0(), JSON parse error", call.Error.errorMessage);
     }
 }
 
