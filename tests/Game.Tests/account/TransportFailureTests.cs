@@ -8,8 +8,33 @@ using Pendrix.Game.Account;
 using Pendrix.Game.Framework;
 
 /// <summary>Failures that need their own set-up: the client's time-out and the test player's simulated failure.</summary>
-public sealed class TransportFailureTests
+public sealed class TransportFailureTests : IDisposable
 {
+    readonly IGameEngineAutoplay before = GameEngineServices.autoplay;
+
+    public void Dispose() => GameEngineServices.autoplay = before;
+
+    /// <summary>The fixture, with an active test player (the engine's start connects the real one, which is off).</summary>
+    static AccountBackendFixture WithTestPlayer(BuildType buildType, bool active = true)
+    {
+        var f = new AccountBackendFixture(buildType);
+        GameEngineServices.autoplay = active ? new ActiveAutoplay() : IGameEngineAutoplay.None;
+        GameEnginePlayerAccountBackendAzure.playfabCallSimulateFailChance = 1f;
+        return f;
+    }
+
+    /// <summary>A test player that is active and does nothing else.</summary>
+    sealed class ActiveAutoplay : IGameEngineAutoplay
+    {
+        public bool IsActive => true;
+        public bool IsLogEnabled => false;
+        public bool IsMenuLogEnabled => false;
+        public bool SimulateCacheMiss => false;
+        public void Log(string message, EngineObject context) { }
+        public void UpdateMenu(Behaviour menu) { }
+        public void ApplyMenuOpenDelay() { }
+    }
+
     [Fact]
     public void The_clients_time_out_is_a_connection_error_that_the_retry_rules_handle()
     {
@@ -29,8 +54,7 @@ public sealed class TransportFailureTests
     [InlineData("PlayerLogin", true)]
     public void A_simulated_failure_ends_the_call_once_and_sends_nothing(string function, bool sent)
     {
-        using var f = new AccountBackendFixture(BuildType.Development);
-        GameEnginePlayerAccountBackendAzure.playfabCallSimulateFailChance = 1f;
+        using var f = WithTestPlayer(BuildType.Development);
         CallOutcome call = f.Call(function, noInvalidStateCheck: true);
         Pendrix.Game.Tests.framework.content.Frames.RunFor(0.5);
 
@@ -43,11 +67,12 @@ public sealed class TransportFailureTests
         }
     }
 
-    [Fact]
-    public void Production_builds_never_simulate_failures()
+    [Theory]
+    [InlineData(BuildType.Production, true)]
+    [InlineData(BuildType.Development, false)]
+    public void Failures_are_simulated_only_for_an_active_test_player_outside_production(BuildType buildType, bool active)
     {
-        using var f = new AccountBackendFixture(BuildType.Production);
-        GameEnginePlayerAccountBackendAzure.playfabCallSimulateFailChance = 1f;
+        using var f = WithTestPlayer(buildType, active);
         f.Call("ValidateServerVersion").EndedOnceWithResult();
     }
 }

@@ -20,7 +20,7 @@ public sealed class GameEnginePlayerAccountBackendAzure : GameEnginePlayerAccoun
 
     /// <summary>
     /// Chance (0 to 1) of a simulated failed call, set by the automatic test player's debug panel; honoured
-    /// only outside production builds, never for login calls.
+    /// only while the test player is active outside production builds, never for login calls.
     /// </summary>
     public static float playfabCallSimulateFailChance;
 
@@ -157,7 +157,8 @@ public sealed class GameEnginePlayerAccountBackendAzure : GameEnginePlayerAccoun
     }
 
     static bool SimulateFailure(string functionName)
-        => playfabCallSimulateFailChance > 0f && GameEngine.buildSettings?.buildType is BuildType.Development or BuildType.Staging
+        => playfabCallSimulateFailChance > 0f && GameEngineServices.autoplay.IsActive
+            && GameEngine.buildSettings?.buildType is BuildType.Development or BuildType.Staging
             && !functionName.Contains("Login", StringComparison.Ordinal)
             && Random.Shared.NextSingle() < playfabCallSimulateFailChance;
 
