@@ -64,18 +64,20 @@ public sealed class FunctionCallTests : IDisposable
         Assert.InRange((GameEnginePlayerAccount.serverTimeUTC - f.Clock.Now.UtcDateTime).TotalSeconds, 0, 60);
     }
 
-    [Fact]
-    public void Iterate_repeats_the_same_arguments_with_the_next_iteration_and_merges_the_results()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void Iterate_repeats_the_same_arguments_with_the_next_iteration_and_merges_the_results(int steps)
     {
-        f.Hook("ValidateServerVersion", new FunctionHook { Iterations = 3 });
+        f.Hook("ValidateServerVersion", new FunctionHook { Iterations = steps });
         CallOutcome call = f.Call("ValidateServerVersion");
 
         call.EndedOnceWithResult();
-        Assert.Equal(new[] { 1, 2 }, call.Iterations.Select(i => i.Iteration));
+        Assert.Equal(Enumerable.Range(1, steps - 1), call.Iterations.Select(i => i.Iteration));
         JObject[] bodies = f.FunctionRequests.Select(r => (JObject)r.Body["FunctionArgument"]).ToArray();
-        Assert.Equal(new[] { 0, 1, 2 }, bodies.Select(b => (int)b["Iteration"]));
+        Assert.Equal(Enumerable.Range(0, steps), bodies.Select(b => (int)b["Iteration"]));
         foreach (JObject body in bodies) body.Remove("Iteration");
-        Assert.True(JToken.DeepEquals(bodies[0], bodies[1]) && JToken.DeepEquals(bodies[1], bodies[2]), "every step sends the same defaults");
+        Assert.All(bodies, b => Assert.True(JToken.DeepEquals(bodies[0], b), "every step sends the same defaults"));
         Assert.Equal(false, call.Result["Iterate"]);
         Assert.True(call.Result.ContainsKey("ServerVersion"));
     }
@@ -117,19 +119,27 @@ public sealed class FunctionCallTests : IDisposable
         Assert.Equal(1210, call.Error.code);
     }
 
-    [Fact]
-    public void ThrottleClient_waits_in_real_time_before_the_answer_is_followed()
+    [Theory]
+    [InlineData(2, 1)]
+    [InlineData(1, 0)]
+    public void ThrottleClient_waits_in_real_time_before_the_answer_is_followed(int seconds, int tryAgain)
     {
-        f.Hook("ValidateServerVersion", new FunctionHook { ThrottleSeconds = 2, TryAgainTimes = 1 });
+        f.Hook("ValidateServerVersion", new FunctionHook { ThrottleSeconds = seconds, TryAgainTimes = tryAgain });
         // Scaled time stands still; the throttle must not.
         Time.TimeScale = 0f;
-        CallOutcome call = f.Call("ValidateServerVersion");
+        float ended = 0;
+        CallOutcome call = f.Call("ValidateServerVersion", inResult: _ => ended = Time.RealtimeSinceStartup);
 
         call.EndedOnceWithResult();
         SentRequest[] sent = f.FunctionRequests.ToArray();
-        Assert.Equal(2, sent.Length);
-        Assert.Equal(1, (int)sent[1].Body["FunctionArgument"]["RetryCount"]);
-        Assert.InRange(sent[1].Time - sent[0].Time, 2f, 2.4f);
+        Assert.Equal(tryAgain + 1, sent.Length);
+        // Each answer carries the throttle, so each step waits it before the next step or the end.
+        for (int i = 1; i < sent.Length; i++)
+        {
+            Assert.Equal(i, (int)sent[i].Body["FunctionArgument"]["RetryCount"]);
+            Assert.InRange(sent[i].Time - sent[i - 1].Time, seconds, seconds + 0.4f);
+        }
+        Assert.InRange(ended - sent[^1].Time, seconds, seconds + 0.4f);
     }
 
     public static IEnumerable<object[]> RetryCases() => new[]

@@ -148,7 +148,7 @@ public sealed class GameEnginePlayerAccountBackendAzure : GameEnginePlayerAccoun
         if (IsRefusalWithErrorBody(exchange))
         {
             // A refusal (403, 404, ...) carries the service's own error: the player sees that, not a bare status.
-            Guarded(container, exchange, retryCount, () => OnResponseParseJSON(exchange.Text, container));
+            Guarded(container, exchange, retryCount, () => OnResponseParseJSON(RefusalAsAnswer(exchange.Text), container));
             yield break;
         }
         container.Error = new GameEnginePlayerAccountBackendAzureResponseError(
@@ -206,7 +206,7 @@ public sealed class GameEnginePlayerAccountBackendAzure : GameEnginePlayerAccoun
     void OnResponseParseJSON(string jsonResponse, GameEnginePlayerAccountBackendAzureRequestContainter container)
     {
         container.JsonResponse = jsonResponse;
-        container.Response = ParseAzureResponseData(RefusalAsAnswer(jsonResponse));
+        container.Response = ParseAzureResponseData(jsonResponse);
         container.OnResponse();
     }
 
