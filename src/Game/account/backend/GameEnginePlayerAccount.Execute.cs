@@ -3,6 +3,7 @@ namespace Pendrix.Game.Account;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 using Pendrix.Game.Framework;
+using Pendrix.Platform.Backend.Models;
 
 /// <summary>Backend function calls as the features see them: the call forms, default arguments and result records.</summary>
 public abstract partial class GameEnginePlayerAccount<T>
@@ -124,8 +125,8 @@ public abstract partial class GameEnginePlayerAccount<T>
         if (resultArguments.ContainsKey("UserStatistics"))
         {
             statistics = true;
-            foreach (StatisticEntry entry in GetResultArgument<List<StatisticEntry>>(resultArguments, "UserStatistics") ?? new())
-                if (entry?.StatisticName != null) userProfile.userStatistics[entry.StatisticName] = entry.Value;
+            foreach (StatisticValue entry in GetResultArgument<List<StatisticValue>>(resultArguments, "UserStatistics") ?? new())
+                if (entry?.StatisticName != null) userProfile.userStatistics[entry.StatisticName] = (int)Math.Clamp(entry.Value, int.MinValue, int.MaxValue);
         }
         if (resultArguments.ContainsKey("UpdatePlayerStatistics"))
         {
@@ -139,18 +140,6 @@ public abstract partial class GameEnginePlayerAccount<T>
         }
     }
 
-    /// <summary>One statistic value of an answer.</summary>
-    sealed class StatisticEntry
-    {
-        public string StatisticName;
-        public int Value;
-    }
-
-    sealed class ServerTimeRecord
-    {
-        public DateTime? Date;
-    }
-
     /// <summary>
     /// "ServerTimeUTC" with "UseServerTimeUTC": synchronises the clock; an unreadable value is reported and
     /// falls back to the device clock.
@@ -159,7 +148,7 @@ public abstract partial class GameEnginePlayerAccount<T>
     {
         try
         {
-            DateTime date = Deserialize<ServerTimeRecord>(SerializeObject(value))?.Date ?? throw new FormatException("Cannot parse server time");
+            DateTime date = Deserialize<GameEnginePlayerAccountServerTime>(SerializeObject(value))?.Date ?? throw new FormatException("Cannot parse server time");
             object use = resultArguments.TryGetValue("UseServerTimeUTC", out object u) ? u : null;
             if (!bool.TryParse(System.Convert.ToString(use, System.Globalization.CultureInfo.InvariantCulture), out bool useServerTime))
                 throw new FormatException("Cannot parse UseServerTimeUTC");

@@ -51,3 +51,9 @@ public class GameEnginePlayerAccountBackendAzureRequestContainter
     public GameEnginePlayerAccountBackendAzureResponseError Error;
     public GameEnginePlayerAccountBackendAzureResponse Response;
 }
+
+/// <summary>The value of the result key "ServerTimeUTC".</summary>
+public class GameEnginePlayerAccountServerTime
+{
+    public DateTime? Date;
+}
