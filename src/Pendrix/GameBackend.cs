@@ -30,8 +30,18 @@ public static class GameBackend
 
         string folder = Path.Combine(Application.PersistentDataPath, DataFolderName);
         var options = new BackendOptions { Port = 0, DataFolder = folder, LogRequests = false };
-        // Off the main thread: its frame queue, not drained here, would otherwise hold the awaits.
-        RunningBackend running = Task.Run(() => BackendHost.StartAsync(options)).GetAwaiter().GetResult();
+        RunningBackend running;
+        try
+        {
+            // Off the main thread: its frame queue, not drained here, would otherwise hold the awaits.
+            running = Task.Run(() => BackendHost.StartAsync(options)).GetAwaiter().GetResult();
+        }
+        catch (Exception e)
+        {
+            // The game still runs; its backend calls then fail as calls without a backend do.
+            Log.Error("Backend: the embedded service could not start (data " + folder + "): " + e.Message);
+            return null;
+        }
         BackendConnection.Connect(new Uri(running.BaseUrl));
         Log.Info("Backend: embedded service listening on " + running.BaseUrl + " (data " + folder + ")");
         return running;
