@@ -19,8 +19,8 @@ public sealed class FixedClock : TimeProvider
     public override DateTimeOffset GetUtcNow() => Now;
 }
 
-/// <summary>One request the game sent: when (engine real time), where, and its body.</summary>
-public sealed record SentRequest(float Time, string Url, JObject Body);
+/// <summary>One request the game sent: when (engine real time), where, its body and headers.</summary>
+public sealed record SentRequest(float Time, string Url, JObject Body, Dictionary<string, string> Headers);
 
 /// <summary>Records every request the account's client sends, at the moment it is sent.</summary>
 public sealed class RecordingHandler : DelegatingHandler
@@ -44,7 +44,9 @@ public sealed class RecordingHandler : DelegatingHandler
             parsed = string.IsNullOrEmpty(body) ? null : JObject.Load(reader);
         }
         catch (Newtonsoft.Json.JsonException) { }
-        lock (sent) sent.Add(new SentRequest(time, request.RequestUri?.ToString(), parsed));
+        var headers = request.Headers.Concat(request.Content?.Headers ?? Enumerable.Empty<KeyValuePair<string, IEnumerable<string>>>())
+            .ToDictionary(h => h.Key, h => string.Join(",", h.Value));
+        lock (sent) sent.Add(new SentRequest(time, request.RequestUri?.ToString(), parsed, headers));
         return await base.SendAsync(request, cancellationToken);
     }
 }

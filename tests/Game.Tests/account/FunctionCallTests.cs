@@ -46,6 +46,11 @@ public sealed class FunctionCallTests : IDisposable
         Assert.NotEqual((string)own["ExecuteID"], (string)plain["ExecuteID"]);
         Assert.Matches(new Regex(@"^\d{4}-\d\d-\d\dT\d\d:\d\d:\d\d(\.\d{1,3})?Z$"), (string)plain["TimeUTC"]);
         Assert.False(plain.ContainsKey("TreatmentAssignment"));
+
+        Dictionary<string, string> headers = sent[0].Headers;
+        Assert.Equal(f.Client.Session.EntityToken, headers["X-EntityToken"]);
+        Assert.Matches(new Regex(@"^\d{4}-\d\d-\d\dT\d\d:\d\d:\d\d(\.\d{1,7})?Z$"), headers["X-EntityTokenExpire"]);
+        Assert.Equal("application/json; charset=UTF-8", headers["Content-Type"]);
     }
 
     [Fact]
@@ -273,6 +278,26 @@ public sealed class FunctionCallTests : IDisposable
         Assert.Equal(("ProtocolError", 404L, true), ((string)failed["Body"]["Result"], (long)failed["Body"]["ResponseCode"], (bool)failed["Body"]["IsHTTPError"]));
         Assert.Contains("Unknown function", (string)failed["Body"]["JSON"]);
         Assert.All(events, e => Assert.DoesNotContain(f.Client.Session.EntityToken, e.ToString()));
+    }
+
+    [Theory]
+    [InlineData(true, 100, true)]
+    [InlineData(true, 0, false)]
+    [InlineData(false, 100, false)]
+    public void Client_error_reports_need_the_title_datas_switch_and_pass_their_chance(bool switchOn, int chance, bool sent)
+    {
+        PlayerAccount.titleData = new PlayerAccountTitleData();
+        PlayerAccount.titleData.Debugging.SendEventOnClientError = switchOn;
+        GameEnginePlayerAccount.WriteClientErrorEvent("Match end not reported", new Dictionary<string, object> { ["MatchID"] = "m1" }, chance);
+        Pendrix.Game.Tests.framework.content.Frames.RunFor(0.5);
+
+        JObject[] events = f.Handler.Sent.Where(r => r.Url.EndsWith("/api/events", StringComparison.Ordinal)).Select(r => r.Body).ToArray();
+        Assert.Equal(sent ? 1 : 0, events.Length);
+        if (sent)
+        {
+            Assert.Equal("player_client_error", (string)events[0]["EventName"]);
+            Assert.Equal(("Match end not reported", "m1"), ((string)events[0]["Body"]["Error"], (string)events[0]["Body"]["MatchID"]));
+        }
     }
 
     /// <summary>Calls a function at a server that answers with the given body.</summary>
