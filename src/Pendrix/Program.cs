@@ -23,11 +23,30 @@ public static class Program
         catch (ArgumentException e)
         {
             Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine("Options: --frames N  --screenshot FILE  --headless  --width W  --height H  --data DIR  --scene NAME (Stadium: --surface Grass|Clay|Hard|Carpet, --quit-after-match)  --build-type TYPE  --bench  --check-screenshot FILE");
+            Console.Error.WriteLine("Options: --frames N  --screenshot FILE  --headless  --width W  --height H  --data DIR  --scene NAME (Stadium: --surface Grass|Clay|Hard|Carpet, --quit-after-match)  --build-type TYPE  --backend URL  --bench  --check-screenshot FILE");
             return 2;
         }
 
         Log.OpenFile(Path.Combine(Application.PersistentDataPath, "Logs", "pendrix.log"));
+        Pendrix.Backend.RunningBackend backend;
+        try { backend = GameBackend.Start(); }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
+        try
+        {
+            return RunGame(options);
+        }
+        finally
+        {
+            GameBackend.Stop(backend);
+        }
+    }
+
+    static int RunGame(HostOptions options)
+    {
         return WindowHost.Run(options, () =>
         {
             DemoScene.Register();

@@ -1,14 +1,229 @@
-// PLACEHOLDER: the generic account with only the profile that the local storage reads.
-// The player account replaces this file when it is built.
-
 namespace Pendrix.Game.Account;
 
+using Newtonsoft.Json;
 using Pendrix.Game.Framework;
+using Pendrix.Platform.Backend;
+using Pendrix.Platform.Backend.Models;
 
-/// <summary>The framework's generic player account; the game's account derives from it.</summary>
+/// <summary>
+/// The framework's player account: the one object through which the game talks to its backend. This
+/// file holds its frame: state, creation, notifications, statistics, the local economy copy and the two
+/// clocks (server-synchronised time and played time). The backend calls and errors are in backend/.
+/// </summary>
 [Prefab("PlayerAccount")]
-public abstract class GameEnginePlayerAccount<T> : GameEngineSingleton<T> where T : GameEnginePlayerAccount<T>
+public abstract partial class GameEnginePlayerAccount<T> : GameEngineSingleton<T>, IGameEnginePlayerAccountClock where T : GameEnginePlayerAccount<T>
 {
-    /// <summary>The account profile; null before login.</summary>
-    public GameEnginePlayerAccountProfile userProfile;
+    const string Prefix = "GameEnginePlayerAccount: ";
+
+    /// <summary>Client identity injected by the automatic test player; replaces the device id and the display name when set.</summary>
+    public string autoPlayClientID = string.Empty;
+    /// <summary>The local player's profile; made when the account is created.</summary>
+    public PlayerAccountProfile userProfile;
+    /// <summary>Local time of the last successful login.</summary>
+    public DateTime loginTime = DateTime.MinValue;
+    /// <summary>The rank seen at the last statistics update.</summary>
+    public int previousRank;
+    /// <summary>The player's country and region from the IP-to-country look-up; null until a login fetched it.</summary>
+    public GameEngineQuorvaneLocationService.Location location;
+    /// <summary>Reads and writes every backend JSON document.</summary>
+    public JsonSerializer jsonSerializer;
+    /// <summary>Backend-function configuration from the title-data key "Backend", replaced at each login.</summary>
+    public GameEnginePlayerAccountBackendSettings Backend;
+    /// <summary>The reason sent with the next login call.</summary>
+    public string loginReason = "AppStart";
+    /// <summary>Identifier of the current login session; sent with every backend call.</summary>
+    public string loginSessionUniqueID;
+    /// <summary>The play session's id; sent with every backend call.</summary>
+    public string SessionId;
+
+    public DateTime syncedServerTimeUTC;
+    public float realtimeSinceStartupSync;
+    public bool useServerSynchronizedTime;
+    public int totalPlayedSecondsOnLogin;
+    public DateTime? totalPlayedSecondsReference;
+
+    /// <summary>Title data parsed from the keys that come with the login answer, before the full title data.</summary>
+    public PlayerAccountTitleData titleDataEarly;
+
+    /// <summary>
+    /// Set when the service reported a dead session (codes 1100, 1002); every later backend function step
+    /// then fails at once with 1153 until the next login clears it.
+    /// </summary>
+    public bool sessionExpired;
+
+    /// <summary>The device clock; tests move it.</summary>
+    internal static TimeProvider deviceClock = TimeProvider.System;
+
+    static GameEnginePlayerAccount() => EngineRuntime.Resetting += () => deviceClock = TimeProvider.System;
+
+    /// <summary>The client of the connected backend; null when none is connected.</summary>
+    public BackendClient backendClient => BackendConnection.Client;
+
+    protected override void OnCreated()
+    {
+        jsonSerializer = BackendJson.FunctionSerializer;
+        UpdatePlayfabLocalApiServer(GameEngine.buildSettings?.buildType ?? BuildType.Production);
+        userProfile = new PlayerAccountProfile(true);
+        InitializeLogin();
+        InitializeTime();
+        GameEnginePlayerAccount.current = this;
+        if (GameEngine.buildConfiguration?.isFacebookSDKSupported == true)
+            GameEngineFacebook.Instance?.Init(null);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (ReferenceEquals(GameEnginePlayerAccount.current, this)) GameEnginePlayerAccount.current = null;
+    }
+
+    void InitializeLogin() => loginReason = "AppStart";
+
+    void InitializeTime()
+    {
+        syncedServerTimeUTC = UtcNow;
+        realtimeSinceStartupSync = Time.RealtimeSinceStartup;
+        useServerSynchronizedTime = false;
+    }
+
+    /// <summary>The client keeps no local-server override on this platform, whatever the build type.</summary>
+    public void UpdatePlayfabLocalApiServer(BuildType buildType) { }
+
+    /// <summary>True when the backend client holds a valid login.</summary>
+    public virtual bool IsUserLoggedIn() => backendClient?.IsLoggedIn == true;
+
+    /// <summary>No registered login is linked.</summary>
+    public bool IsGuest() => userProfile == null || !userProfile.IsRegisteredAccount;
+
+    // ----- notifications -----
+
+    /// <summary>Every login method calls this on success: notes the login time.</summary>
+    public virtual void OnPlayerLoggedIn(GameEnginePlayerAccountLoginResult result) => loginTime = DateTime.Now;
+
+    /// <summary>The end of every login attempt, successful or not.</summary>
+    public virtual void OnPlayerLogin(GameEnginePlayerAccountLoginResult result)
+    {
+        GameEnginePlayerAccount.RaisePlayerLogin(result);
+        RescheduleLocalPushNotifications();
+    }
+
+    public virtual void OnAccountInfoUpdated() => GameEnginePlayerAccount.RaiseAccountInfoUpdated();
+    public virtual void OnResetPlayerAccount() => GameEnginePlayerAccount.RaiseResetPlayerAccount();
+    public virtual void OnInventoryUpdated() => GameEnginePlayerAccount.RaiseInventoryUpdated();
+    public virtual void OnRewardReceived() => GameEnginePlayerAccount.RaiseRewardReceived();
+    public virtual void OnReLoginRequired() => GameEnginePlayerAccount.OnReLoginRequired();
+    public virtual void OnVirtualCurrencyChanged() => GameEnginePlayerAccount.RaiseVirtualCurrencyChanged();
+    public virtual void OnUserInventoryChanged() { }
+    public virtual void OnTitleDataReceived() => GameEnginePlayerAccount.RaiseTitleDataReceived();
+
+    /// <summary>Rebuilds the local notifications; the game's account does it.</summary>
+    public virtual void RescheduleLocalPushNotifications() { }
+
+    /// <summary>Raises <see cref="GameEnginePlayerAccount.onRankChanged"/> with the previous rank when the rank changed.</summary>
+    public virtual void OnStatisticsUpdated()
+    {
+        int rank = userProfile?.rank ?? 0;
+        if (rank == previousRank) return;
+        GameEnginePlayerAccount.RaiseRankChanged(previousRank);
+        previousRank = rank;
+    }
+
+    // ----- statistics and economy -----
+
+    /// <summary>A backend statistic of the profile (the local one when null), else the default.</summary>
+    public virtual int GetUserStatisticValue(string key, int defaultValue, PlayerAccountProfile profile = null)
+        => PlayerAccountProfile.StatisticOf((profile ?? userProfile)?.userStatistics, key, defaultValue);
+
+    /// <summary>A game statistic of the profile (the local one when null); "GamesTotal" is "GamesWon" plus "GamesLost".</summary>
+    public virtual int GetPlayerStatisticValue(string key, int defaultValue, PlayerAccountProfile profile = null)
+    {
+        profile ??= userProfile;
+        if (profile?.playerStatistics == null) return defaultValue;
+        if (key == "GamesTotal") return GetPlayerStatisticValue("GamesLost", 0, profile) + GetPlayerStatisticValue("GamesWon", 0, profile);
+        return PlayerAccountProfile.StatisticOf(profile.playerStatistics, key, defaultValue);
+    }
+
+    /// <summary>Replaces the local copies of inventory and currencies (null arguments change nothing); always notifies.</summary>
+    public virtual void UpdateLocalEconomy(List<ItemInstance> inventory, Dictionary<string, int> virtualCurrency, Dictionary<string, VirtualCurrencyRechargeTime> rechargeTimes)
+    {
+        if (inventory != null)
+        {
+            userProfile.userInventory = inventory;
+            OnUserInventoryChanged();
+        }
+        if (virtualCurrency != null)
+        {
+            userProfile.userVirtualCurrency = virtualCurrency;
+            if (rechargeTimes != null) userProfile.userVirtualCurrencyRechargeTimes = rechargeTimes;
+            OnVirtualCurrencyChanged();
+        }
+        OnAccountInfoUpdated();
+    }
+
+    // ----- clocks -----
+
+    /// <summary>The device clock's UTC time, uncorrected.</summary>
+    public static DateTime UtcNow => deviceClock.GetUtcNow().UtcDateTime;
+
+    /// <summary>
+    /// The time that time-limited features compare against: after a synchronisation the server time then
+    /// plus the engine's monotonic real time since, so later changes of the device clock do not move it.
+    /// </summary>
+    public DateTime serverTimeUTC => useServerSynchronizedTime
+        ? syncedServerTimeUTC.AddSeconds(Time.RealtimeSinceStartup - realtimeSinceStartupSync)
+        : UtcNow;
+
+    public void SyncServerTime(DateTime newServerTimeUTC, bool useServerTime)
+    {
+        syncedServerTimeUTC = DateTime.SpecifyKind(newServerTimeUTC.ToUniversalTime(), DateTimeKind.Utc);
+        realtimeSinceStartupSync = Time.RealtimeSinceStartup;
+        useServerSynchronizedTime = useServerTime;
+    }
+
+    /// <summary>Takes the server's total played seconds from the login answer and restarts the session count.</summary>
+    public void UpdatePlayerTime(Dictionary<string, object> resultArguments)
+    {
+        totalPlayedSecondsOnLogin = 0;
+        totalPlayedSecondsReference = UtcNow;
+        if (resultArguments != null && resultArguments.TryGetValue("TotalPlayedSeconds", out object value))
+        {
+            if (int.TryParse(System.Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int seconds))
+                totalPlayedSecondsOnLogin = seconds;
+            else
+                Log.Warning(Prefix + "TotalPlayedSeconds is not a whole number; counting from 0");
+        }
+        ClearPlayedSecondsInSession();
+    }
+
+    public int GetPlayedSecondsSinceLastLogin()
+        => totalPlayedSecondsReference is DateTime reference ? (int)(UtcNow - reference).TotalSeconds : 0;
+
+    public int GetPlayedSecondsTotal() => totalPlayedSecondsOnLogin + GetPlayedSecondsSinceLastLogin();
+
+    /// <summary>Stores the seconds played since the last login; does not save the file.</summary>
+    public void SavePlayedSecondsInSession()
+    {
+        GameEngineStorage storage = GameEngineStorage.Instance;
+        storage?.plist?.setInt(storage.GetPlayedTimeSecondsLastSessionKey(), GetPlayedSecondsSinceLastLogin());
+    }
+
+    /// <summary>The stored seconds of the last session; 0 when missing.</summary>
+    public int GetPlayedSecondsInLastSession()
+    {
+        GameEngineStorage storage = GameEngineStorage.Instance;
+        return storage?.plist?.getInt(storage.GetPlayedTimeSecondsLastSessionKey(), 0) ?? 0;
+    }
+
+    /// <summary>Stores 0 as the seconds of the last session and saves at once.</summary>
+    public void ClearPlayedSecondsInSession()
+    {
+        GameEngineStorage storage = GameEngineStorage.Instance;
+        if (storage?.plist == null) return;
+        storage.plist.setInt(storage.GetPlayedTimeSecondsLastSessionKey(), 0);
+        storage.SaveNow();
+    }
+
+    // ----- entity keys -----
+
+    public static EntityKey ClientEntity(string id, string type) => new() { Id = id, Type = type };
+    public static EntityKey GroupEntity(string id, string type) => new() { Id = id, Type = type };
 }

@@ -8,4 +8,5 @@ using Pendrix.Game.Framework;
 public class PlayerAccountTitleData
 {
     public GamePlay GamePlay;
+    public PlayerAccountTitleDataDebugging Debugging = new();
 }

@@ -189,6 +189,15 @@ public sealed class BackendClient : IDisposable
     public Task CancelAllMatchmakingTicketsAsync(string queueName, CancellationToken cancel = default) =>
         PostAsync<JObject>("api/matchmaking/ticket/cancel-all", new JObject { ["QueueName"] = queueName, ["Entity"] = ToToken(Session.EntityKey) }, true, cancel);
 
+    // ----- service -----
+
+    /// <summary>Asks the service whether it runs; answers its clock (UTC). Fails with <see cref="BackendException"/> when it cannot be reached.</summary>
+    public async Task<DateTime?> GetHealthAsync(CancellationToken cancel = default)
+    {
+        var (status, text) = await SendAsync(HttpMethod.Get, "health", null, false, cancel);
+        return Read<JObject>(status, text)?["ServerTimeUTC"]?.ToObject<DateTime?>(BackendJson.Serializer);
+    }
+
     // ----- location -----
 
     /// <summary>The country of this device from the service's IP-to-country endpoint.</summary>

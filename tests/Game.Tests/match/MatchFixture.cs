@@ -25,6 +25,8 @@ internal sealed class MatchFixture
     public MatchFixture(StadiumConfiguration.CourtSurface surface = StadiumConfiguration.CourtSurface.Hard, bool court = true)
     {
         EngineRuntime.StartHeadless();
+        // The rooms' slots (the title data the match reads among them), as the game connects them.
+        PendrixGame.Connect();
         Physics.Gravity = new Vector3(0f, -35f, 0f);
         Game.SeedRandom(7);
         PlayerAccount.titleData = null;

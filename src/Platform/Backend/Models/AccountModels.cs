@@ -61,10 +61,43 @@ public sealed class AccountInfo
     public string Username { get; set; }
     public DateTime? Created { get; set; }
     public TitleInfo TitleInfo { get; set; }
-    public JObject FacebookInfo { get; set; }
-    public JObject GoogleInfo { get; set; }
-    public JObject AppleInfo { get; set; }
-    public JObject GameCenterInfo { get; set; }
+    public FacebookInfo FacebookInfo { get; set; }
+    public GoogleInfo GoogleInfo { get; set; }
+    public AppleInfo AppleInfo { get; set; }
+    public GameCenterInfo GameCenterInfo { get; set; }
+    public PrivateInfo PrivateInfo { get; set; }
+}
+
+/// <summary>A linked social-network account.</summary>
+public sealed class FacebookInfo
+{
+    public string FacebookId { get; set; }
+    public string FullName { get; set; }
+}
+
+/// <summary>A linked platform game-service account (the Android one).</summary>
+public sealed class GoogleInfo
+{
+    public string GoogleId { get; set; }
+    public string GoogleName { get; set; }
+}
+
+/// <summary>A linked platform sign-in (the Apple one).</summary>
+public sealed class AppleInfo
+{
+    public string AppleSubjectId { get; set; }
+}
+
+/// <summary>A linked platform game-service account (the Apple one).</summary>
+public sealed class GameCenterInfo
+{
+    public string GameCenterId { get; set; }
+}
+
+/// <summary>The private part of an account: its e-mail login, when one is registered.</summary>
+public sealed class PrivateInfo
+{
+    public string Email { get; set; }
 }
 
 /// <summary>A location of a profile.</summary>

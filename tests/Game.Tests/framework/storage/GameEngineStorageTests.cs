@@ -138,12 +138,12 @@ public sealed class GameEngineStorageTests : IDisposable
         storage.plist.setInt("PlayTimeSeconds_B", 500);
         PlayerAccount account = PlayerAccount.Instance;
 
-        account.userProfile = new GameEnginePlayerAccountProfile { userPlayerAccountID = "A" };
+        account.userProfile = new PlayerAccountProfile(true) { userPlayerAccountID = "A" };
         GameEnginePlayerAccount.RaiseResetPlayerAccount();
         Assert.Equal("A", storage.storageAccount);
         storage.startDate = DateTime.Now.AddSeconds(-100);
 
-        account.userProfile = new GameEnginePlayerAccountProfile { userPlayerAccountID = "B" };
+        account.userProfile = new PlayerAccountProfile(true) { userPlayerAccountID = "B" };
         GameEnginePlayerAccount.RaiseResetPlayerAccount();
         Assert.InRange(storage.plist.getInt("PlayTimeSeconds_A", 0), 100, 102);
         Assert.Equal("B", storage.storageAccount);

@@ -1,0 +1,53 @@
+namespace Pendrix.Game.Account;
+
+using Pendrix.Platform.Backend;
+
+/// <summary>
+/// Which game backend the account talks to. By default the game starts its own service in-process and
+/// connects to it; the option "--backend URL" or the environment variable <see cref="Variable"/> points the
+/// game at a service elsewhere instead. The function endpoints themselves come from that service's title
+/// data; relative ones resolve against this address.
+/// </summary>
+public static class BackendConnection
+{
+    public const string Option = "backend";
+    public const string Variable = "PENDRIX_BACKEND_URL";
+
+    static BackendClient client;
+
+    /// <summary>The address asked for on the command line or in the environment; null when the embedded service is wanted.</summary>
+    public static string ConfiguredAddress
+    {
+        get
+        {
+            string value = Application.GetOption(Option);
+            if (string.IsNullOrEmpty(value)) value = Environment.GetEnvironmentVariable(Variable);
+            return string.IsNullOrWhiteSpace(value) ? null : value.Trim();
+        }
+    }
+
+    /// <summary>The client of the connected service; null before <see cref="Connect(Uri)"/>.</summary>
+    public static BackendClient Client => client;
+
+    /// <summary>The connected service's base address; null before a connection.</summary>
+    public static Uri BaseAddress => client?.BaseAddress;
+
+    /// <summary>Connects to the service at <paramref name="address"/> (an absolute http or https address).</summary>
+    public static void Connect(Uri address)
+    {
+        ArgumentNullException.ThrowIfNull(address);
+        if (!address.IsAbsoluteUri || (address.Scheme != Uri.UriSchemeHttp && address.Scheme != Uri.UriSchemeHttps))
+            throw new ArgumentException("The backend address must be an absolute http or https address: " + address);
+        Use(new BackendClient(address));
+    }
+
+    /// <summary>Talks through the given client from now on (tests pass one with their own handler); the previous client is disposed.</summary>
+    public static void Use(BackendClient backendClient)
+    {
+        BackendClient previous = Interlocked.Exchange(ref client, backendClient);
+        if (previous != null && !ReferenceEquals(previous, backendClient)) previous.Dispose();
+    }
+
+    /// <summary>Drops the connection.</summary>
+    public static void Disconnect() => Use(null);
+}

@@ -1,0 +1,10 @@
+namespace Pendrix.Game.Account;
+
+/// <summary>The outcome of one login attempt, handed to the login-finished notification.</summary>
+public class GameEnginePlayerAccountLoginResult
+{
+    /// <summary>The login created the account.</summary>
+    public bool newPlayerAccount;
+    /// <summary>Why the attempt failed; null on success.</summary>
+    public GameEnginePlayerAccountError error;
+}

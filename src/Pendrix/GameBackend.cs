@@ -1,0 +1,72 @@
+using Pendrix.Backend;
+using Pendrix.Engine;
+using Pendrix.Game.Account;
+
+namespace Pendrix;
+
+/// <summary>
+/// The game's backend for this run: the service named by "--backend URL" (or $PENDRIX_BACKEND_URL), or
+/// else an embedded service started in-process on a free loopback port, in the folder "Backend" of the
+/// game's data folder, and stopped when the game ends.
+/// </summary>
+public static class GameBackend
+{
+    /// <summary>The embedded service's folder inside the game's data folder.</summary>
+    public const string DataFolderName = "Backend";
+
+    /// <summary>Connects the account to its backend; returns the embedded service when one was started (null otherwise).</summary>
+    public static RunningBackend Start()
+    {
+        string configured = BackendConnection.ConfiguredAddress;
+        if (configured != null)
+        {
+            if (!Uri.TryCreate(configured, UriKind.Absolute, out Uri address) || (address.Scheme != Uri.UriSchemeHttp && address.Scheme != Uri.UriSchemeHttps))
+                throw new ArgumentException($"--backend needs an absolute http or https address, not '{configured}'");
+            BackendConnection.Connect(address);
+            Log.Info("Backend: using the service at " + BackendConnection.BaseAddress);
+            _ = ProbeAsync();
+            return null;
+        }
+
+        string folder = Path.Combine(Application.PersistentDataPath, DataFolderName);
+        var options = new BackendOptions { Port = 0, DataFolder = folder, LogRequests = false };
+        RunningBackend running;
+        try
+        {
+            // Off the main thread: its frame queue, not drained here, would otherwise hold the awaits.
+            running = Task.Run(() => BackendHost.StartAsync(options)).GetAwaiter().GetResult();
+        }
+        catch (Exception e)
+        {
+            // The game still runs; its backend calls then fail as calls without a backend do.
+            Log.Error("Backend: the embedded service could not start (data " + folder + "): " + e.Message);
+            return null;
+        }
+        BackendConnection.Connect(new Uri(running.BaseUrl));
+        Log.Info("Backend: embedded service listening on " + running.BaseUrl + " (data " + folder + ")");
+        return running;
+    }
+
+    /// <summary>Disconnects the account and stops the embedded service, if one runs.</summary>
+    public static void Stop(RunningBackend running)
+    {
+        BackendConnection.Disconnect();
+        if (running == null) return;
+        Task.Run(() => running.DisposeAsync().AsTask()).GetAwaiter().GetResult();
+        Log.Info("Backend: embedded service stopped");
+    }
+
+    /// <summary>Tells in the log whether a service elsewhere answers.</summary>
+    static async Task ProbeAsync()
+    {
+        try
+        {
+            await BackendConnection.Client.GetHealthAsync().ConfigureAwait(false);
+            Log.Info("Backend: the service at " + BackendConnection.BaseAddress + " answers");
+        }
+        catch (Exception e) when (e is Pendrix.Platform.Backend.BackendException or ObjectDisposedException or NullReferenceException)
+        {
+            Log.Warning("Backend: the service at " + BackendConnection.BaseAddress + " does not answer: " + e.Message);
+        }
+    }
+}
