@@ -28,6 +28,15 @@ public class RectTransform : Transform
 
     public Vector2 AnchorMin { get => anchorMin; set { if (anchorMin == value) return; anchorMin = value; Apply(); } }
     public Vector2 AnchorMax { get => anchorMax; set { if (anchorMax == value) return; anchorMax = value; Apply(); } }
+
+    /// <summary>Sets both anchors in one step, so the element's size changes (and its content lays out) at most once.</summary>
+    public void SetAnchors(Vector2 min, Vector2 max)
+    {
+        if (anchorMin == min && anchorMax == max) return;
+        anchorMin = min;
+        anchorMax = max;
+        Apply();
+    }
     public Vector2 Pivot { get => pivot; set { if (pivot == value) return; pivot = value; Apply(); } }
     public Vector2 AnchoredPosition { get => anchoredPosition; set { if (anchoredPosition == value) return; anchoredPosition = value; Apply(); } }
     public Vector2 SizeDelta { get => sizeDelta; set { if (sizeDelta == value) return; sizeDelta = value; Apply(); } }

@@ -37,6 +37,29 @@ public class RectTransformTests
     }
 
     [Fact]
+    public void SettingBothAnchorsInOneStepChangesTheSizeOnceAndLandsWhereTwoStepsWould()
+    {
+        RectTransform parent = Parent();
+        RectTransform stepwise = UiFixture.Node("Stepwise", parent, Vector2.Zero, new Vector2(0, 0));
+        RectTransform once = UiFixture.Node("Once", parent, Vector2.Zero, new Vector2(0, 0));
+        foreach (RectTransform rt in new[] { stepwise, once }) rt.SetAnchors(Vector2.Zero, Vector2.One);
+        int changes = 0;
+        once.DimensionsChanged += _ => changes++;
+        var anchor = new Vector2(0.8f, 0.3f);
+
+        stepwise.AnchorMin = anchor;
+        stepwise.AnchorMax = anchor;
+        once.SetAnchors(anchor, anchor);
+
+        // From stretched over the parent to a point: one change, not two (the first step alone gives another size).
+        Assert.Equal(1, changes);
+        Assert.Equal(stepwise.Rect, once.Rect);
+        Assert.Equal(stepwise.LocalPosition, once.LocalPosition);
+        once.SetAnchors(anchor, anchor);
+        Assert.Equal(1, changes);
+    }
+
+    [Fact]
     public void OffsetsMoveEdgesAndParentResizeKeepsStretchedInsets()
     {
         RectTransform parent = Parent();

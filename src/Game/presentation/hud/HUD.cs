@@ -283,8 +283,7 @@ public partial class HUD : Behaviour, IMatchHud
         if (label == null) return;
         Vector3 v = cam.WorldToViewportPoint(world);
         var anchor = new Vector2(v.X, v.Y);
-        label.RectTransform.AnchorMin = anchor;
-        label.RectTransform.AnchorMax = anchor;
+        label.RectTransform.SetAnchors(anchor, anchor);
     }
 
     /// <summary>The profile's match clock grows while the match runs and the scene is not paused.</summary>
