@@ -79,7 +79,28 @@ public sealed class Camera : Behaviour
     }
 
     /// <summary>The enabled cameras, in drawing order.</summary>
-    public static Camera[] AllCameras => RenderRegistry.Cameras.Where(c => c.IsActiveAndEnabled && !c.IsDestroyed).OrderBy(c => c.Depth).ToArray();
+    public static Camera[] AllCameras
+    {
+        get
+        {
+            var list = new List<Camera>();
+            CollectCameras(list);
+            return list.ToArray();
+        }
+    }
+
+    /// <summary>Fills list with the enabled cameras in drawing order (by depth; equal depths keep their order), without garbage.</summary>
+    public static void CollectCameras(List<Camera> list)
+    {
+        list.Clear();
+        foreach (Camera c in RenderRegistry.Cameras)
+        {
+            if (!c.IsActiveAndEnabled || c.IsDestroyed) continue;
+            int at = list.Count;
+            while (at > 0 && list[at - 1].Depth > c.Depth) at--;
+            list.Insert(at, c);
+        }
+    }
 
     /// <summary>Pixel size of what the camera draws into.</summary>
     public int PixelWidth => TargetTexture != null ? TargetTexture.Width : Math.Max(1, (int)MathF.Round(Rect.Width * Screen.Width));

@@ -94,11 +94,14 @@ void main() {
 
     // ---- cameras ------------------------------------------------------------------------------
 
+    readonly List<Camera> cameras = new();
+
     public void RenderCameras()
     {
         EnsureShader();
         RenderStats.BeginFrame();
-        foreach (Camera camera in Camera.AllCameras)
+        Camera.CollectCameras(cameras);
+        foreach (Camera camera in cameras)
         {
             try { RenderCamera(camera); }
             catch (Exception e) { Log.Exception(e, camera); }
