@@ -3,15 +3,22 @@ namespace Pendrix.Engine.UI;
 /// <summary>
 /// A TrueType face usable at any size. Layout uses the face's own advance widths (the same headless and in
 /// a window); in a window, glyphs come from atlases rasterised at a few sizes and scaled.
-/// The shipped faces are DejaVu Sans and DejaVu Sans Bold (assets/fonts, with their licence).
+/// The shipped faces are DejaVu Sans and DejaVu Sans Bold, with Droid Sans Fallback for the scripts DejaVu
+/// lacks (Chinese, Japanese, Korean; assets/fonts, with their licences). A code point the face lacks is drawn
+/// from the first face of its <see cref="Fallback"/> chain that holds it; one that no face holds shows a box.
 /// </summary>
 public sealed class Font
 {
     /// <summary>Atlas pixel sizes; text uses the smallest at least as large as its size on screen.</summary>
     static readonly int[] AtlasSizes = { 32, 64, 128 };
 
-    static Font regular, bold;
+    /// <summary>The most faces a fallback chain is followed through.</summary>
+    const int MaxChain = 8;
+
+    static Font regular, bold, wide;
     readonly Dictionary<int, Atlas> atlases = new();
+    Font fallback;
+    bool fallbackSet;
 
     public string Name { get; }
     public string Path { get; }
@@ -33,14 +40,54 @@ public sealed class Font
     /// <summary>DejaVu Sans Bold.</summary>
     public static Font Bold => bold ??= new Font("DejaVuSans-Bold", Assets.PathOf(System.IO.Path.Combine("fonts", "DejaVuSans-Bold.ttf")));
 
-    /// <summary>Width of a character at a size (reference units).</summary>
-    public float Advance(int codepoint, float size) => Metrics.Advance(codepoint) * size;
+    /// <summary>Droid Sans Fallback: Chinese, Japanese and Korean, the last face of the shipped chain.</summary>
+    public static Font Wide => wide ??= new Font("DroidSansFallback", Assets.PathOf(System.IO.Path.Combine("fonts", "DroidSansFallbackFull.ttf"))) { Fallback = null };
 
-    /// <summary>Width of a plain string at a size, without rich text.</summary>
+    /// <summary>
+    /// The face asked for code points this one lacks (and so on down its own chain); null ends the chain.
+    /// By default DejaVu Sans Bold falls back to DejaVu Sans, DejaVu Sans to <see cref="Wide"/>, other faces to DejaVu Sans.
+    /// </summary>
+    public Font Fallback
+    {
+        get
+        {
+            if (!fallbackSet)
+            {
+                fallback = this == regular ? Wide : this == wide ? null : Regular;
+                fallbackSet = true;
+            }
+            return fallback;
+        }
+        set { fallback = value; fallbackSet = true; }
+    }
+
+    /// <summary>The face that draws a code point: this one, else the first of the fallback chain that holds it; null when none does.</summary>
+    public Font FaceFor(int codepoint)
+    {
+        Font f = this;
+        for (int depth = 0; f != null && depth < MaxChain; depth++, f = f.Fallback)
+            if (f.Metrics.HasGlyph(codepoint)) return f;
+        return null;
+    }
+
+    /// <summary>Width of a character at a size (reference units), from the face that draws it; a box's width when none does.</summary>
+    public float Advance(int codepoint, float size) => ((FaceFor(codepoint) ?? this).Metrics).Advance(codepoint) * size;
+
+    /// <summary>Width of a plain string at a size, without rich text, kerned as text is laid out.</summary>
     public float Measure(string text, float size)
     {
         float w = 0;
-        foreach (char c in text) w += Advance(c, size);
+        Font previousFace = null;
+        int previous = 0;
+        foreach (System.Text.Rune rune in text.EnumerateRunes())
+        {
+            int c = rune.Value;
+            Font face = FaceFor(c);
+            w += ((face ?? this).Metrics).Advance(c) * size;
+            if (face != null && face == previousFace) w += face.Metrics.Kerning(previous, c) * size;
+            previousFace = face;
+            previous = c;
+        }
         return w;
     }
 
@@ -79,6 +126,32 @@ public sealed class Font
         atlas = new Atlas { BaseSize = size };
         atlases[size] = atlas;
         return atlas;
+    }
+
+    /// <summary>Key of the missing-glyph box among an atlas's glyphs (no code point is negative).</summary>
+    const int BoxKey = -1;
+
+    /// <summary>
+    /// The box shown for a code point no face holds, drawn at the atlas's size on first use: an outline as wide
+    /// as the face's missing-glyph advance (less a margin each side) and as tall as a capital.
+    /// </summary>
+    internal bool TryGetBox(Atlas atlas, out Glyph glyph)
+    {
+        if (atlas.Glyphs.TryGetValue(BoxKey, out glyph)) return glyph.Page != null;
+        float em = atlas.BaseSize / Metrics.RaylibHeight;
+        int margin = Math.Max(1, (int)MathF.Round(em * 0.08f));
+        int width = Math.Max(3, (int)MathF.Round(Metrics.MissingAdvance * em) - 2 * margin);
+        int height = Math.Max(3, (int)MathF.Round(em * 0.73f));
+        int stroke = Math.Max(1, (int)MathF.Round(em * 0.06f));
+        var coverage = new byte[width * height];
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++)
+                if (x < stroke || y < stroke || x >= width - stroke || y >= height - stroke) coverage[y * width + x] = 255;
+        (Rendering.Texture2D page, Rect rect) = UiAtlas.AddCoverage(width, height, coverage);
+        int top = (int)MathF.Round(Metrics.Ascender * em) - height;
+        glyph = new Glyph(page, rect, margin, top);
+        atlas.Glyphs[BoxKey] = glyph;
+        return true;
     }
 
     /// <summary>The glyph of a code point at the atlas's size, rasterised and packed on first use; false when it can't be drawn.</summary>

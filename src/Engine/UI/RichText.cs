@@ -28,6 +28,9 @@ public static class RichText
     {
         var result = new List<TextElement>(text?.Length ?? 0);
         if (string.IsNullOrEmpty(text)) return result;
+        // Composed forms, so that a letter typed as base and marks draws as the face's one glyph.
+        try { if (!text.IsNormalized()) text = text.Normalize(); }
+        catch (ArgumentException) { } // unpaired surrogates: kept as they are
         var colors = new Stack<Color>();
         var sizes = new Stack<(float size, bool relative)>();
         int bold = 0, italic = 0;

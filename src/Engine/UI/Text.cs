@@ -143,7 +143,7 @@ public class Text : MaskableGraphic, ILayoutElement
             Font.Atlas atlas = f.AtlasFor(g.Size * pixelScale);
             Color32 c = g.Color;
             float slant = g.Italic ? TextGenerator.ItalicSlant : 0f;
-            if (atlas != null && f.TryGetGlyph(atlas, g.Codepoint, out Font.Glyph info))
+            if (atlas != null && (g.Missing ? f.TryGetBox(atlas, out Font.Glyph info) : f.TryGetGlyph(atlas, g.Codepoint, out info)))
             {
                 // Glyphs are rasterised so that ascender − descender spans BaseSize pixels.
                 float k = g.Size * f.Metrics.RaylibHeight / atlas.BaseSize;

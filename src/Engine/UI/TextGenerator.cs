@@ -1,7 +1,9 @@
 namespace Pendrix.Engine.UI;
 
 /// <summary>
-/// Lays out parsed text: breaks lines at spaces (or inside a word longer than the width), aligns lines
+/// Lays out parsed text: takes each character from the first face of the font's fallback chain that holds it
+/// (a box's width when none does), kerns neighbours of one face from its tables, breaks lines at spaces (or
+/// inside a word longer than the width), puts right-to-left runs of each line in visual order, aligns lines
 /// and the block, and drops lines below the area when vertical overflow truncates.
 /// </summary>
 public static class TextGenerator
@@ -14,6 +16,10 @@ public static class TextGenerator
         public int Element;
         public float Advance;
         public float Size;
+        /// <summary>The face that draws the glyph; null for a code point no face holds (or not a glyph).</summary>
+        public Font Face;
+        /// <summary>Bidirectional level (odd: right to left).</summary>
+        public byte Level;
     }
 
     public static TextLayout Generate(IReadOnlyList<TextElement> elements, TextSettings s)
@@ -26,6 +32,7 @@ public static class TextGenerator
         float lineSpacing = s.LineSpacing <= 0 ? 1f : s.LineSpacing;
 
         Font FontOf(in TextElement e) => e.Bold || (s.Style & FontStyle.Bold) != 0 ? boldFont : regular;
+        byte[] levels = Bidi.Levels(elements, out _);
 
         // Break into lines of items.
         var lines = new List<List<Item>> { new() };
@@ -42,13 +49,17 @@ public static class TextGenerator
                 continue;
             }
             float size = e.ResolveSize(s.FontSize);
-            float advance = e.Kind switch
+            Font face = null;
+            float advance;
+            if (e.Kind == TextElementKind.Glyph)
             {
-                TextElementKind.Glyph => FontOf(e).Advance(e.Codepoint == '\t' ? ' ' : e.Codepoint, size) * (e.Codepoint == '\t' ? 4 : 1),
-                TextElementKind.Sprite => e.Sprite.Size.Y > 0 ? size * e.Sprite.Size.X / e.Sprite.Size.Y : size,
-                _ => e.SpaceWidth,
-            };
-            var item = new Item { Element = i, Advance = advance, Size = size };
+                bool tab = e.Codepoint == '\t';
+                int c = tab ? ' ' : e.Codepoint;
+                face = FontOf(e).FaceFor(c);
+                advance = (face ?? FontOf(e)).Metrics.Advance(c) * size * (tab ? 4 : 1);
+            }
+            else advance = e.Kind == TextElementKind.Sprite ? (e.Sprite.Size.Y > 0 ? size * e.Sprite.Size.X / e.Sprite.Size.Y : size) : e.SpaceWidth;
+            var item = new Item { Element = i, Advance = advance, Size = size, Face = face, Level = levels?[i] ?? 0 };
             List<Item> line = lines[^1];
             bool white = e.IsWhiteSpace;
             if (wrap && !white && lineWidth + advance > maxWidth + 0.01f && line.Count > 0)
@@ -66,10 +77,32 @@ public static class TextGenerator
                 foreach (Item it in next) lineWidth += it.Advance;
                 lastSpace = -1;
             }
+            if (line.Count > 0 && face != null && line[^1].Face == face && line[^1].Size == size && item.Level % 2 == 0 && line[^1].Level % 2 == 0)
+            {
+                // Kerning moves the pen after the first glyph of the pair.
+                Item previous = line[^1];
+                float kern = face.Metrics.Kerning(elements[previous.Element].Codepoint, e.Codepoint) * size;
+                previous.Advance += kern;
+                line[^1] = previous;
+                lineWidth += kern;
+            }
             line.Add(item);
             lineWidth += advance;
             if (white) lastSpace = line.Count - 1;
         }
+
+        if (levels != null)
+            foreach (List<Item> line in lines)
+            {
+                // Trailing spaces stay at the line's end; the rest goes into visual order.
+                for (int t = line.Count - 1; t >= 0 && elements[line[t].Element].IsWhiteSpace; t--)
+                {
+                    Item trailing = line[t];
+                    trailing.Level = 0;
+                    line[t] = trailing;
+                }
+                Bidi.Reorder(line, static it => it.Level);
+            }
 
         // Place lines.
         float y = 0;
@@ -123,7 +156,8 @@ public static class TextGenerator
                 {
                     layout.Glyphs.Add(new TextLayout.PlacedGlyph
                     {
-                        Codepoint = e.Codepoint, Font = FontOf(e), Position = new(x, baseline), Size = it.Size, Advance = it.Advance,
+                        Codepoint = it.Level % 2 == 1 ? Bidi.Mirror(e.Codepoint) : e.Codepoint, Font = it.Face ?? FontOf(e), Missing = it.Face == null,
+                        Position = new(x, baseline), Size = it.Size, Advance = it.Advance,
                         Color = color, Italic = e.Italic || (s.Style & FontStyle.Italic) != 0, Line = li,
                     });
                 }

@@ -12,7 +12,10 @@ public sealed class TextLayout
     public struct PlacedGlyph
     {
         public int Codepoint;
+        /// <summary>The face the glyph is drawn from (of the fallback chain); the text's own face for a missing one.</summary>
         public Font Font;
+        /// <summary>True when no face holds the code point: a box is drawn.</summary>
+        public bool Missing;
         /// <summary>Left edge and baseline, from the area's top left.</summary>
         public Vector2 Position;
         public float Size;
