@@ -128,9 +128,11 @@ internal static class RaylibWindow
         {
             var (r, g, b, a) = WindowHost.ClearColor.ToBytes();
             Raylib.ClearBackground(new Raylib_cs.Color(r, g, b, a));
-            foreach (EngineModule module in EngineRuntime.Loop.Modules)
+            // By index: a foreach over the read-only list would box its enumerator every frame.
+            IReadOnlyList<EngineModule> modules = EngineRuntime.Loop.Modules;
+            for (int i = 0; i < modules.Count; i++)
             {
-                try { module.Render(); }
+                try { modules[i].Render(); }
                 catch (Exception e) { Log.Exception(e); }
             }
             if (screenshotPath != null) WriteScreenshot(screenshotPath);
