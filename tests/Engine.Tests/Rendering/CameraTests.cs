@@ -31,6 +31,22 @@ public class CameraTests
     }
 
     [Fact]
+    public void EnabledCamerasDrawByDepthAndEqualDepthsKeepTheirOrder()
+    {
+        camera.Depth = 1;
+        Camera back = new GameObject("Back").AddComponent<Camera>();
+        back.Depth = -1;
+        Camera second = new GameObject("Second").AddComponent<Camera>();
+        second.Depth = 1;
+        Camera off = new GameObject("Off").AddComponent<Camera>();
+        off.Enabled = false;
+        var list = new List<Camera> { off };
+        Camera.CollectCameras(list);
+        Assert.Equal(new[] { back, camera, second }, list);
+        Assert.Equal(list, Camera.AllCameras);
+    }
+
+    [Fact]
     public void AQuarterTurnedCameraSeesWhatIsOnItsNewRight()
     {
         camera.Transform.Rotation = Rotation.Euler(0, 90, 0); // now looks along +X, its right is −Z
