@@ -160,9 +160,16 @@ public sealed class GameObject : EngineObject
     public T[] GetComponents<T>() where T : class
     {
         var result = new List<T>();
-        foreach (Component component in components)
-            if (component is T match && !component.IsDestroyed) result.Add(match);
+        GetComponents(result);
         return result.ToArray();
+    }
+
+    /// <summary>Fills the list (cleared first) with the object's live components of type T, making no new array.</summary>
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        results.Clear();
+        foreach (Component component in components)
+            if (component is T match && !component.IsDestroyed) results.Add(match);
     }
 
     /// <summary>The first T on this object or a descendant (depth first), skipping inactive objects unless asked.</summary>

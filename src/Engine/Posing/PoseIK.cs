@@ -86,7 +86,8 @@ public sealed class PoseIK : Behaviour, IAnimatorPosePass
         lastFrame = Time.FrameCount;
         Skeleton skeleton = Skeleton ?? GetComponent<Skeleton>() ?? GetComponentInChildren<Skeleton>();
         RestoreUntouched();
-        foreach (IPoseIKHandler handler in GetComponents<IPoseIKHandler>())
+        GetComponents(handlers);
+        foreach (IPoseIKHandler handler in handlers)
         {
             try { handler.OnPoseIK(this); }
             catch (Exception e) { Log.Exception(e, this); }
@@ -98,6 +99,8 @@ public sealed class PoseIK : Behaviour, IAnimatorPosePass
         Limb(skeleton, IKGoal.LeftFoot, HumanBone.LeftUpperLeg, HumanBone.LeftLowerLeg, HumanBone.LeftFoot);
         Limb(skeleton, IKGoal.RightFoot, HumanBone.RightUpperLeg, HumanBone.RightLowerLeg, HumanBone.RightFoot);
     }
+
+    [NonCopied] readonly List<IPoseIKHandler> handlers = new();
 
     void RestoreUntouched()
     {
@@ -191,9 +194,15 @@ internal sealed class PosingModule : EngineModule
 
     public override void Animate()
     {
-        foreach (PoseIK ik in PoseIK.All.ToArray())
+        // A reused copy: a pass may add or remove figures.
+        passes.Clear();
+        passes.AddRange(PoseIK.All);
+        foreach (PoseIK ik in passes)
             if (ik.IsActiveAndEnabled && !ik.IsDestroyed && !ik.RanThisFrame) ik.RunPass();
+        passes.Clear();
     }
+
+    readonly List<PoseIK> passes = new();
 
     public override void Shutdown() => PoseIK.All.Clear();
 }

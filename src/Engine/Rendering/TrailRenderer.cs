@@ -34,8 +34,15 @@ public sealed class TrailRenderer : Renderer
     /// <summary>Ages the points by dt seconds and drops a new point when the object moved far enough.</summary>
     internal void Advance(float dt)
     {
-        for (int i = 0; i < points.Count; i++) points[i] = (points[i].point, points[i].age + dt);
-        points.RemoveAll(p => p.age > Time);
+        // Ages every point and drops the faded ones in place (no delegate per frame).
+        int kept = 0;
+        for (int i = 0; i < points.Count; i++)
+        {
+            var (point, age) = points[i];
+            age += dt;
+            if (age <= Time) points[kept++] = (point, age);
+        }
+        points.RemoveRange(kept, points.Count - kept);
         if (!Emitting) return;
         Vector3 head = Transform.Position;
         if (points.Count == 0 || Vector3.Distance(points[^1].point, head) >= MinVertexDistance) points.Add((head, 0f));
