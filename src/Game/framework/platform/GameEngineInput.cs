@@ -130,79 +130,54 @@ public sealed class GameEngineInput : GameEngineSingleton<GameEngineInput>
 
     InputPackagePlayer Player(int id) => id >= 0 && id < players.Length ? players[id] : null;
 
-    bool AskPlayers(int playerId, Func<InputPackagePlayer, bool> query)
+    /// <summary>What a button query asks of a player's bindings.</summary>
+    enum ButtonQuery { Held, Down, Up, NegativeHeld, NegativeDown, NegativeUp, AnyDown }
+
+    static bool Ask(InputPackagePlayer p, ButtonQuery query, InputAction a) => query switch
+    {
+        ButtonQuery.Held => p.GetButton(a),
+        ButtonQuery.Down => p.GetButtonDown(a),
+        ButtonQuery.Up => p.GetButtonUp(a),
+        ButtonQuery.NegativeHeld => p.GetNegativeButton(a),
+        ButtonQuery.NegativeDown => p.GetNegativeButtonDown(a),
+        ButtonQuery.NegativeUp => p.GetNegativeButtonUp(a),
+        _ => p.GetAnyButtonDown(),
+    };
+
+    /// <summary>Asks one player, or with −1 every player (or-ed); no delegate is made, as this runs every frame.</summary>
+    bool AskPlayers(int playerId, ButtonQuery query, InputAction a = null)
     {
         if (!CheckReady()) return false;
         if (playerId != -1)
         {
             InputPackagePlayer p = Player(playerId);
-            return p != null && query(p);
+            return p != null && Ask(p, query, a);
         }
         for (int i = 0; i < playersCount; i++)
         {
             InputPackagePlayer p = Player(i);
-            if (p != null && query(p)) return true;
+            if (p != null && Ask(p, query, a)) return true;
         }
         return false;
     }
 
-    public bool GetButton(string action, int playerId)
-    {
-        if (!CheckReady()) return false;
-        InputAction a = GameEngineInputPackage.FindAction(action);
-        return AskPlayers(playerId, p => p.GetButton(a));
-    }
+    public bool GetButton(string action, int playerId) => CheckReady() && AskPlayers(playerId, ButtonQuery.Held, GameEngineInputPackage.FindAction(action));
 
-    public bool GetButtonDown(string action, int playerId)
-    {
-        if (!CheckReady()) return false;
-        InputAction a = GameEngineInputPackage.FindAction(action);
-        return AskPlayers(playerId, p => p.GetButtonDown(a));
-    }
+    public bool GetButtonDown(string action, int playerId) => CheckReady() && AskPlayers(playerId, ButtonQuery.Down, GameEngineInputPackage.FindAction(action));
 
-    public bool GetButtonUp(string action, int playerId)
-    {
-        if (!CheckReady()) return false;
-        InputAction a = GameEngineInputPackage.FindAction(action);
-        return AskPlayers(playerId, p => p.GetButtonUp(a));
-    }
+    public bool GetButtonUp(string action, int playerId) => CheckReady() && AskPlayers(playerId, ButtonQuery.Up, GameEngineInputPackage.FindAction(action));
 
-    public bool GetButtonDown(int actionId, int playerId)
-    {
-        if (!CheckReady()) return false;
-        InputAction a = GameEngineInputPackage.FindAction(actionId);
-        return AskPlayers(playerId, p => p.GetButtonDown(a));
-    }
+    public bool GetButtonDown(int actionId, int playerId) => CheckReady() && AskPlayers(playerId, ButtonQuery.Down, GameEngineInputPackage.FindAction(actionId));
 
-    public bool GetButtonUp(int actionId, int playerId)
-    {
-        if (!CheckReady()) return false;
-        InputAction a = GameEngineInputPackage.FindAction(actionId);
-        return AskPlayers(playerId, p => p.GetButtonUp(a));
-    }
+    public bool GetButtonUp(int actionId, int playerId) => CheckReady() && AskPlayers(playerId, ButtonQuery.Up, GameEngineInputPackage.FindAction(actionId));
 
-    public bool GetNegativeButton(string action, int playerId)
-    {
-        if (!CheckReady()) return false;
-        InputAction a = GameEngineInputPackage.FindAction(action);
-        return AskPlayers(playerId, p => p.GetNegativeButton(a));
-    }
+    public bool GetNegativeButton(string action, int playerId) => CheckReady() && AskPlayers(playerId, ButtonQuery.NegativeHeld, GameEngineInputPackage.FindAction(action));
 
-    public bool GetNegativeButtonDown(string action, int playerId)
-    {
-        if (!CheckReady()) return false;
-        InputAction a = GameEngineInputPackage.FindAction(action);
-        return AskPlayers(playerId, p => p.GetNegativeButtonDown(a));
-    }
+    public bool GetNegativeButtonDown(string action, int playerId) => CheckReady() && AskPlayers(playerId, ButtonQuery.NegativeDown, GameEngineInputPackage.FindAction(action));
 
-    public bool GetNegativeButtonUp(string action, int playerId)
-    {
-        if (!CheckReady()) return false;
-        InputAction a = GameEngineInputPackage.FindAction(action);
-        return AskPlayers(playerId, p => p.GetNegativeButtonUp(a));
-    }
+    public bool GetNegativeButtonUp(string action, int playerId) => CheckReady() && AskPlayers(playerId, ButtonQuery.NegativeUp, GameEngineInputPackage.FindAction(action));
 
-    public bool IsAnyButtonDown(int playerId) => AskPlayers(playerId, p => p.GetAnyButtonDown());
+    public bool IsAnyButtonDown(int playerId) => AskPlayers(playerId, ButtonQuery.AnyDown);
 
     /// <summary>Axis value of one player in [0, playersCount); 0 for any other id, −1 included.</summary>
     public float GetAxis(string action, int playerId)

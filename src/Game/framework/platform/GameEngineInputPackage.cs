@@ -98,13 +98,13 @@ public static class GameEngineInputPackage
 
     public static InputAction FindAction(string name)
     {
-        foreach (InputAction a in Actions) if (a.Name == name) return a;
+        for (int i = 0; i < Actions.Count; i++) if (Actions[i].Name == name) return Actions[i];
         return null;
     }
 
     public static InputAction FindAction(int id)
     {
-        foreach (InputAction a in Actions) if (a.Id == id) return a;
+        for (int i = 0; i < Actions.Count; i++) if (Actions[i].Id == id) return Actions[i];
         return null;
     }
 }
@@ -220,8 +220,10 @@ public sealed class InputPackagePlayer
         }
         if (Enabled(InputMapKind.Joystick))
         {
-            foreach (int pad in AssignedJoysticks())
+            // The pad of this player (pad index = player id), asked without an iterator: this runs every frame.
+            if (Input.IsGamepadConnected(id))
             {
+                int pad = id;
                 foreach (GamepadButton b in negative ? action.NegativeButtons : action.Buttons)
                 {
                     bool hit = query switch
@@ -251,8 +253,9 @@ public sealed class InputPackagePlayer
 
     public bool GetAnyButtonDown()
     {
-        foreach (InputAction a in GameEngineInputPackage.Actions)
-            if (GetButtonDown(a) || (a.IsAxis && GetNegativeButtonDown(a))) return true;
+        IReadOnlyList<InputAction> actions = GameEngineInputPackage.Actions;
+        for (int i = 0; i < actions.Count; i++)
+            if (GetButtonDown(actions[i]) || (actions[i].IsAxis && GetNegativeButtonDown(actions[i]))) return true;
         return false;
     }
 
@@ -265,9 +268,9 @@ public sealed class InputPackagePlayer
         if (action.IsAxis && Ask(action, true, Query.Held, analog: false)) value -= 1f;
         if (action.Axis is GamepadAxis axis && Enabled(InputMapKind.Joystick))
         {
-            foreach (int pad in AssignedJoysticks())
+            if (Input.IsGamepadConnected(id))
             {
-                float v = Input.GetGamepadAxis(pad, axis) * action.AxisSign;
+                float v = Input.GetGamepadAxis(id, axis) * action.AxisSign;
                 if (MathF.Abs(v) > MathF.Abs(value)) value = v;
             }
         }
