@@ -106,10 +106,10 @@ public partial class Stick
                 break;
             case AnimationState.StandUpBack:
             case AnimationState.StandUpFront:
-                animator.Play(newState.ToString(), 0);
+                animator.Play(GetHash(newState), 0);
                 break;
             default:
-                if (newState != AnimationState.None && newState != AnimationState.Unknown) animator.SetTrigger(newState.ToString());
+                if (newState != AnimationState.None && newState != AnimationState.Unknown) animator.SetTrigger(GetHash(newState));
                 break;
         }
     }
@@ -117,7 +117,8 @@ public partial class Stick
     public void ResetTriggers()
     {
         if (animator == null) return;
-        for (var s = AnimationState.Stand; s <= AnimationState.SmashShot; s++) animator.ResetTrigger(s.ToString());
+        // By the cached hashes: naming each state would make a string per state and call.
+        for (var s = AnimationState.Stand; s <= AnimationState.SmashShot; s++) animator.ResetTrigger(GetHash(s));
     }
 
     public bool IsAnimationRunning(AnimationState state, bool checkAnimationState = false, int layer = 0)
