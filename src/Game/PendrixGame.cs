@@ -50,5 +50,6 @@ public static class PendrixGame
         };
         GameEngineAccountEvents.segment = GameEngineNovra.GetSegment;
         GameEngineTitleData.gamePlay = () => PlayerAccount.titleData?.GamePlay;
+        GameEngineTitleData.gameSettings = () => PlayerAccount.titleData?.GameSettings;
     }
 }

@@ -146,9 +146,11 @@ public sealed class ParticleSystem : Renderer
         foreach (ParticleSystem p in Family(withChildren)) p.particles.Clear();
     }
 
-    /// <summary>Emits count particles at once (whether or not it plays).</summary>
+    /// <summary>Emits count particles at once (whether or not it plays), as far as its maximum and the quality's particle budget allow.</summary>
     public void Emit(int count)
     {
+        if (count <= 0) return;
+        count = Math.Min(count, QualitySettings.ParticlesLeft());
         for (int i = 0; i < count && particles.Count < Main.MaxParticles; i++) particles.Add(NewParticle());
     }
 

@@ -34,6 +34,7 @@ internal sealed class RenderModule : EngineModule
         Devices.Render?.ReleaseAll();
         RenderRegistry.Clear();
         RenderSettings.Reset();
+        QualitySettings.Reset();
         RenderTexture.ResetPool();
         Camera.ClearEvents();
     }

@@ -8,5 +8,6 @@ using Pendrix.Game.Framework;
 public class PlayerAccountTitleData
 {
     public GamePlay GamePlay;
+    public GameSettings GameSettings;
     public PlayerAccountTitleDataDebugging Debugging = new();
 }

@@ -115,6 +115,8 @@ void main() {
         try
         {
             RenderTexture target = camera.TargetTexture;
+            RenderTexture2D? scaled = null;
+            (int x, int y, int w, int h) screenRect = default;
             Rlgl.DrawRenderBatchActive();
             Matrix4x4 savedProjection = Rlgl.GetMatrixProjection(), savedView = Rlgl.GetMatrixModelview();
             int fbWidth = Raylib.GetRenderWidth(), fbHeight = Raylib.GetRenderHeight();
@@ -130,10 +132,22 @@ void main() {
                 ViewRect r = camera.PixelRect;
                 float sx = fbWidth / (float)Math.Max(1, Screen.Width), sy = fbHeight / (float)Math.Max(1, Screen.Height);
                 x = (int)(r.X * sx); y = (int)(r.Y * sy); w = Math.Max(1, (int)(r.Width * sx)); h = Math.Max(1, (int)(r.Height * sy));
-                Raylib.BeginScissorMode(x, fbHeight - y - h, w, h);
+                if (QualitySettings.RenderScale < 1f)
+                {
+                    // A smaller picture, drawn into a scratch target and stretched to the camera's rectangle below.
+                    screenRect = (x, y, w, h);
+                    w = Math.Max(1, (int)(w * QualitySettings.RenderScale));
+                    h = Math.Max(1, (int)(h * QualitySettings.RenderScale));
+                    x = 0; y = 0;
+                    scaled = ScaledTarget(w, h);
+                    Raylib.BeginTextureMode(scaled.Value);
+                    Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
+                }
+                else Raylib.BeginScissorMode(x, fbHeight - y - h, w, h);
             }
 
-            Clear(camera, target != null ? w : fbWidth, target != null ? h : fbHeight, x, y, w, h, target != null);
+            bool toTexture = target != null || scaled != null;
+            Clear(camera, toTexture ? w : fbWidth, toTexture ? h : fbHeight, x, y, w, h, toTexture);
             Rlgl.DrawRenderBatchActive();
             Rlgl.Viewport(x, y, w, h);
             Rlgl.SetMatrixProjection(Projection(camera, w / (float)h));
@@ -152,6 +166,16 @@ void main() {
                 Raylib.EndTextureMode();
                 target.RenderCount++;
             }
+            else if (scaled != null)
+            {
+                Raylib.EndTextureMode();
+                Rlgl.Viewport(0, 0, fbWidth, fbHeight);
+                var (dx, dy, dw, dh) = screenRect;
+                // Targets are stored bottom row first: a negative source height turns the picture upright.
+                Raylib.DrawTexturePro(scaled.Value.Texture, new Rectangle(0, 0, w, -h),
+                    new Rectangle(dx, fbHeight - dy - dh, dw, dh), Vector2.Zero, 0f, RlColor.White);
+                Rlgl.DrawRenderBatchActive();
+            }
             else
             {
                 Raylib.EndScissorMode();
@@ -162,6 +186,18 @@ void main() {
         {
             Camera.RaiseEnd(camera);
         }
+    }
+
+    RenderTexture2D scaledTarget;
+
+    /// <summary>The scratch target of scaled camera pictures, made again when the size changes.</summary>
+    RenderTexture2D ScaledTarget(int width, int height)
+    {
+        if (scaledTarget.Id != 0 && scaledTarget.Texture.Width == width && scaledTarget.Texture.Height == height) return scaledTarget;
+        if (scaledTarget.Id != 0) Raylib.UnloadRenderTexture(scaledTarget);
+        scaledTarget = Raylib.LoadRenderTexture(width, height);
+        Raylib.SetTextureFilter(scaledTarget.Texture, TextureFilter.Bilinear);
+        return scaledTarget;
     }
 
     void Clear(Camera camera, int surfaceWidth, int surfaceHeight, int x, int y, int w, int h, bool toTexture)
@@ -456,6 +492,8 @@ void main() {
 
     void ReleaseScene()
     {
+        if (scaledTarget.Id != 0) Raylib.UnloadRenderTexture(scaledTarget);
+        scaledTarget = default;
         foreach (var (_, parts) in meshes.Values) foreach (RlMesh m in parts) Raylib.UnloadMesh(m);
         meshes.Clear();
         if (shaderLoaded) Raylib.UnloadShader(shader);

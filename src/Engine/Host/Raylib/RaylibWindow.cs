@@ -9,6 +9,7 @@ namespace Pendrix.Engine.RaylibHost;
 internal static class RaylibWindow
 {
     static RaylibRenderDevice device;
+    static bool vsync;
 
     /// <summary>Opens the window and sets the engine's devices on it; false (with an error logged) when no window could be opened.</summary>
     public static bool Open(HostOptions options, bool hidden)
@@ -17,6 +18,7 @@ internal static class RaylibWindow
         ConfigFlags flags = hidden ? ConfigFlags.HiddenWindow : ConfigFlags.ResizableWindow;
         if (GraphicsSettings.Antialiasing >= 4) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
+        vsync = false;
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady())
         {
@@ -97,6 +99,12 @@ internal static class RaylibWindow
             {
                 targetFps = wantedFps;
                 Raylib.SetTargetFPS(Math.Max(0, targetFps));
+            }
+            if (QualitySettings.VSync != vsync)
+            {
+                vsync = QualitySettings.VSync;
+                if (vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+                else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
             }
             if (Raylib.IsWindowResized()) Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             bool nowFocused = Raylib.IsWindowFocused();

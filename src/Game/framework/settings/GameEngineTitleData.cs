@@ -9,6 +9,12 @@ public static class GameEngineTitleData
     /// <summary>Reads the title data's "GamePlay" record.</summary>
     public static Func<GamePlay> gamePlay;
 
+    /// <summary>Reads the title data's "GameSettings" record.</summary>
+    public static Func<GameSettings> gameSettings;
+
+    /// <summary>The title data's "GameSettings" record; null when there is none.</summary>
+    public static GameSettings GameSettings => gameSettings?.Invoke();
+
     /// <summary>The title data's "GamePlay" record; null when there is none.</summary>
     public static GamePlay GamePlay => gamePlay?.Invoke();
 }
