@@ -4,6 +4,8 @@ using Pendrix.Game.Account;
 using Pendrix.Game.Cards;
 using Pendrix.Game.Debug;
 using Pendrix.Game.Framework;
+using Pendrix.Game.Match;
+using Pendrix.Game.Presentation;
 using Pendrix.Game.Screens;
 using Pendrix.Game.Shop;
 using Pendrix.Game.Ui;
@@ -26,6 +28,7 @@ public static class PendrixGame
         BootScene.Register(new SplashColors(Palette.Text, Palette.Muted, Palette.Primary));
         MenuScene.Register();
         UiKitScene.Register();
+        SceneTransitionManager.RegisterEmptyScene();
         GameTemplates.Register();
     }
 
@@ -40,6 +43,12 @@ public static class PendrixGame
         GameEngineServices.initializeAutoplay = Autoplay.Initialize;
         GameEngineServices.initializeItems = Items.Initialize;
         GameEngineServices.autoplay = new GameEngineAutoplayLink();
+        GameEngineServices.tutorialStadiumScene = () => GameProfile.Instance.sceneNameTutorial is { Length: > 0 } name ? name : StadiumScene.Name;
+        GameEngineServices.pauseFriendsAvatarDownloading = pause =>
+        {
+            if (PlayerAccount.Instantiated()) PlayerAccount.Instance.pauseFriendsAvatarDownloading = pause;
+        };
+        GameEngineServices.applySimulatedMatch = ApplySimulatedMatch;
 
         GameEngineAccountEvents.serverClock = () => GameEnginePlayerAccount.serverTimeUTC;
         GameEngineAccountEvents.clientErrorReporter = GameEnginePlayerAccount.WriteClientErrorEvent;
@@ -49,7 +58,45 @@ public static class PendrixGame
             if (PlayerAccount.Instantiated()) PlayerAccount.Instance.SavePlayedSecondsInSession();
         };
         GameEngineAccountEvents.segment = GameEngineNovra.GetSegment;
+        // The framework hears the end of each login through its own event.
+        GameEnginePlayerAccount.onPlayerLogin -= GameEngineAccountEvents.RaisePlayerLogin;
+        GameEnginePlayerAccount.onPlayerLogin += GameEngineAccountEvents.RaisePlayerLogin;
         GameEngineTitleData.gamePlay = () => PlayerAccount.titleData?.GamePlay;
         GameEngineTitleData.gameSettings = () => PlayerAccount.titleData?.GameSettings;
+    }
+
+    /// <summary>Writes the debug simulation's invented result into the own team, its players and the opponent's score.</summary>
+    static void ApplySimulatedMatch(SimulatedMatchResult r)
+    {
+        TeamManager teams = TeamManager.Instance;
+        TeamResult own = teams.TeamOwn.teamResult;
+        own.Score = r.ScoreOwn;
+        own.FirstServeAttempts = r.FirstServeAttempts;
+        own.FirstServeCount = r.FirstServeCount;
+        own.FirstServePoints = r.FirstServePoints;
+        own.SecondServePoints = r.SecondServePoints;
+        own.Aces = r.Aces;
+        own.DoubleFaults = r.DoubleFaults;
+        own.Winners = r.Winners;
+        own.NetPoints = r.NetPoints;
+        own.SmashPoints = r.SmashPoints;
+        own.TopspinPoints = r.TopspinPoints;
+        own.SlicePoints = r.SlicePoints;
+        own.LobPoints = r.LobPoints;
+        own.UnforcedErrors = r.UnforcedErrors;
+        own.MiniBreaks = r.MiniBreaks;
+        own.SavedMatchBalls = r.SavedMatchBalls;
+        teams.TeamOpponent.teamResult.Score = r.ScoreOpponent;
+        // The teams hold only field players so far: each gets a new result.
+        foreach (Player player in teams.TeamOwn.players)
+        {
+            SimulatedPlayerResult p = r.NewPlayerResult();
+            player.playerResult = new PlayerResult
+            {
+                points = p.Points, firstservepoints = p.FirstServePoints, secondservepoints = p.SecondServePoints, aces = p.Aces,
+                doublefaults = p.DoubleFaults, winners = p.Winners, netpoints = p.NetPoints, smashpoints = p.SmashPoints,
+                unforcederrors = p.UnforcedErrors, minibreaks = p.MiniBreaks,
+            };
+        }
     }
 }

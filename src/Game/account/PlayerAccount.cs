@@ -12,6 +12,9 @@ public sealed class PlayerAccount : GameEnginePlayerAccount<PlayerAccount>
     /// <summary>The received title data; null before the first login.</summary>
     public static PlayerAccountTitleData titleData;
 
+    /// <summary>Set by the scene transitions while a stadium scene loads: friends' avatar pictures are not downloaded meanwhile.</summary>
+    public bool pauseFriendsAvatarDownloading;
+
     /// <summary>Applies the result keys of one answer, then calls <paramref name="onDone"/> once.</summary>
     public override void ExecuteBackgroundParseResultArguments(GameEnginePlayerAccountExecuteRequest executeRequest, Dictionary<string, object> resultArguments, Action onDone)
     {

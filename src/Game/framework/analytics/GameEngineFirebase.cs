@@ -12,5 +12,8 @@ public sealed class GameEngineFirebase : GameEngineSingleton<GameEngineFirebase>
     /// <summary>The crash-reporting service has passed its start-up checks; never on the desktop.</summary>
     public static bool isReady => PlatformServices.CrashReporter.IsReady;
 
+    /// <summary>Sets a custom key of the crash reports; without a crash-reporting service the key is dropped.</summary>
+    public static void SetCustomKey(string key, string value) { }
+
     protected override void OnCreated() => GameEngineServices.initializePushNotifications?.Invoke();
 }

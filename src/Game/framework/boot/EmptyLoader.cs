@@ -16,6 +16,6 @@ public sealed class EmptyLoader : Behaviour
         Log.Info("load menu");
         timer = 0f;
         loadStarted = true;
-        SceneManager.LoadSceneAsync(SplashScreen.MenuSceneName);
+        SceneTransitionManager.LoadMenuScene();
     }
 }

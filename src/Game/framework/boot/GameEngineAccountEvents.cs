@@ -11,6 +11,7 @@ public static class GameEngineAccountEvents
     {
         onResetPlayerAccount = null;
         onReLoginRequired = null;
+        onPlayerLogin = null;
     };
 
     /// <summary>Raised at each login just before the login call, and on explicit account resets.</summary>
@@ -20,6 +21,11 @@ public static class GameEngineAccountEvents
     public static event Action onReLoginRequired;
 
     public static void RaiseResetPlayerAccount() => onResetPlayerAccount?.Invoke();
+
+    /// <summary>Raised when a login attempt has ended, whether it succeeded or not.</summary>
+    public static event Action onPlayerLogin;
+
+    public static void RaisePlayerLogin() => onPlayerLogin?.Invoke();
 
     public static void RaiseReLoginRequired() => onReLoginRequired?.Invoke();
 

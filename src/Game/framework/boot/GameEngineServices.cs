@@ -1,11 +1,12 @@
 namespace Pendrix.Game.Framework;
 
 /// <summary>
-/// Services of higher rooms that the framework starts or asks without knowing them. The game's
+/// The app services (rate prompt and links, in the platform part of this class) and, as static slots,
+/// the services of higher rooms that the framework starts or asks without knowing them. The game's
 /// composition root fills these slots once per process (they survive engine resets); an empty slot does
 /// nothing, so the framework runs alone in tests and tools.
 /// </summary>
-public static class GameEngineServices
+public sealed partial class GameEngineServices
 {
     /// <summary>Start-up steps of higher rooms, called by <see cref="GameEngine"/> at their place in its fixed order.</summary>
     public static Action initializeSocialSignIn, initializePushNotifications, initializeInAppPurchase, initializeAds, initializeGameCenter, initializeAutoplay;
@@ -15,4 +16,22 @@ public static class GameEngineServices
 
     /// <summary>The automatic test player as the framework and the menus see it; never null.</summary>
     public static IGameEngineAutoplay autoplay = IGameEngineAutoplay.None;
+
+    /// <summary>The scene of the tutorial stadium (the stadium manager's); null when unknown.</summary>
+    public static Func<string> tutorialStadiumScene;
+
+    /// <summary>Makes the first stadium marked as lucky shot the selected one and returns its scene; null when there is none.</summary>
+    public static Func<string> selectLuckyShotStadium;
+
+    /// <summary>A tournament is running (started); the next match is then a tournament match.</summary>
+    public static Func<bool> isTournamentRunning;
+
+    /// <summary>Tells the account to stop (true) downloading friends' avatar pictures while a stadium loads.</summary>
+    public static Action<bool> pauseFriendsAvatarDownloading;
+
+    /// <summary>Frees the pictures and content of every active promotion.</summary>
+    public static Action freePromotionResources;
+
+    /// <summary>Writes an invented match result into the own team and its players (debug match simulation).</summary>
+    public static Action<SimulatedMatchResult> applySimulatedMatch;
 }

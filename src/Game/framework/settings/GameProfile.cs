@@ -1,3 +1,5 @@
+using Pendrix.Engine.Audio;
+
 namespace Pendrix.Game.Framework;
 
 /// <summary>
@@ -12,6 +14,8 @@ public sealed class GameProfile : GameEngineGameProfile<GameProfile>
     public bool enableAdditionalRecorderData = true;
     public bool enablePlayerDebugGizmo = true;
     public bool enableBrainDebug = true;
+    /// <summary>Music of the way into the tutorial and the lucky shot; none plays when unset.</summary>
+    public AudioClip audioClipTutorialIntro;
     /// <summary>Scene of the tutorial.</summary>
     public string sceneNameTutorial = string.Empty;
     /// <summary>Number of field players of a team.</summary>

@@ -139,17 +139,17 @@ public class Global : Behaviour
         SetActive(panelAnimationFromMenu, false);
         SetActive(rectTransformBlendFromMenu, true);
         SetFitter(imageBlendFromMenu, true);
-        switch (MatchSceneTransition.from)
+        switch (SceneTransitionManager.Instance.from)
         {
-            case MatchSceneTransition.TransitionBackground.StadiumBackground:
+            case SceneTransitionManager.TransitionBackground.StadiumBackground:
                 SetActive(imageBlendFromMenu, true);
-                if (imageBlendFromMenu != null) imageBlendFromMenu.Sprite = MatchSceneTransition.spriteFrom;
+                if (imageBlendFromMenu != null) imageBlendFromMenu.Sprite = SceneTransitionManager.Instance.spriteFrom;
                 break;
-            case MatchSceneTransition.TransitionBackground.LoadingScreen:
+            case SceneTransitionManager.TransitionBackground.LoadingScreen:
                 SetActive(imageBlendFromLoadingScreen, true);
-                if (imageBlendFromLoadingScreen != null) imageBlendFromLoadingScreen.Sprite = MatchSceneTransition.spriteFrom;
+                if (imageBlendFromLoadingScreen != null) imageBlendFromLoadingScreen.Sprite = SceneTransitionManager.Instance.spriteFrom;
                 break;
-            case MatchSceneTransition.TransitionBackground.BlueBackground:
+            case SceneTransitionManager.TransitionBackground.BlueBackground:
                 SetActive(imageBlendFromMenu, true);
                 // The plain blue background: no picture, the panel colour carries it.
                 if (imageBlendFromMenu != null) imageBlendFromMenu.Sprite = null;
@@ -166,15 +166,15 @@ public class Global : Behaviour
         SetActive(imageBlendToMenu, true);
         SetActive(panelAnimationToMenu, false);
         SetFitter(imageBlendToMenu, true);
-        switch (MatchSceneTransition.to)
+        switch (SceneTransitionManager.Instance.to)
         {
-            case MatchSceneTransition.TransitionBackground.BlueBackground:
+            case SceneTransitionManager.TransitionBackground.BlueBackground:
                 SetActive(panelAnimationToMenu, true);
                 SetFitter(imageBlendToMenu, false);
                 if (imageBlendToMenu != null) imageBlendToMenu.RectTransform.SizeDelta = System.Numerics.Vector2.Zero;
                 break;
-            case MatchSceneTransition.TransitionBackground.StadiumBackground:
-                if (imageBlendToMenu != null) imageBlendToMenu.Sprite = MatchSceneTransition.spriteTo;
+            case SceneTransitionManager.TransitionBackground.StadiumBackground:
+                if (imageBlendToMenu != null) imageBlendToMenu.Sprite = SceneTransitionManager.Instance.spriteTo;
                 break;
         }
         CanvasGroup group = imageBlendToMenu?.GetComponent<CanvasGroup>();
@@ -409,6 +409,6 @@ public class Global : Behaviour
         if (animatedCharacterAddressables.Count > 0 && GameEngineAddressables.Instantiated())
             GameEngineAddressables.Instance.Release(animatedCharacterAddressables, false);
         GameEngineMemoryManager.Instance?.ReleaseMemory(GameEngineMemoryManager.Condition.MenuSceneLoading);
-        if (SceneManager.IsRegistered(MatchSceneTransition.MenuSceneName)) MatchSceneTransition.LoadMenuScene();
+        if (SceneManager.IsRegistered(SceneTransitionManager.MenuSceneName)) SceneTransitionManager.Instance.LoadMenu();
     }
 }

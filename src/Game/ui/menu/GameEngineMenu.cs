@@ -14,7 +14,7 @@ using Pendrix.Game.Framework;
 /// the menu's parameters. Overrides call the base hook, which carries the life-cycle state.
 /// A menu without an animator of its own gets the game's menu animator (<see cref="Kit.MenuAnimator"/>).
 /// </summary>
-public abstract partial class GameEngineMenu : Behaviour
+public abstract partial class GameEngineMenu : Behaviour, IGameEngineSceneCaller
 {
     const string Prefix = "GameEngineMenu: ";
 

@@ -81,7 +81,7 @@ public class GlobalTests
         Assert.Equal(0, f.MenuLoads);
         f.Frames(40);
         Assert.Equal(1, f.MenuLoads);
-        Assert.Equal(MatchSceneTransition.MenuSceneName, SceneManager.ActiveScene.Name);
+        Assert.Equal(SceneTransitionManager.MenuSceneName, SceneManager.ActiveScene.Name);
     }
 
     [Fact]

@@ -22,7 +22,7 @@ internal sealed class MatchSceneFixture : IDisposable
         Game.SeedRandom(11);
         PlayerAccount.titleData = null;
         SceneManager.Register(StadiumScene.Name, _ => MatchScene.Build(StadiumConfiguration.CourtSurface.Hard));
-        SceneManager.Register(MatchSceneTransition.MenuSceneName, _ => { MenuLoads++; new GameObject("MenuRoot"); });
+        SceneManager.Register(SceneTransitionManager.MenuSceneName, _ => { MenuLoads++; new GameObject("MenuRoot"); });
         SceneManager.LoadScene(StadiumScene.Name);
     }
 
