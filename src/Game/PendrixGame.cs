@@ -61,6 +61,7 @@ public static class PendrixGame
         // The framework hears the end of each login through its own event.
         GameEnginePlayerAccount.onPlayerLogin -= GameEngineAccountEvents.RaisePlayerLogin;
         GameEnginePlayerAccount.onPlayerLogin += GameEngineAccountEvents.RaisePlayerLogin;
+        GameEngineAccountEvents.playerStatistic = (key, defaultValue) => PlayerAccount.Instantiated() ? PlayerAccount.Instance.GetPlayerStatisticValue(key, defaultValue) : defaultValue;
         GameEngineTitleData.gamePlay = () => PlayerAccount.titleData?.GamePlay;
         GameEngineTitleData.gameSettings = () => PlayerAccount.titleData?.GameSettings;
     }

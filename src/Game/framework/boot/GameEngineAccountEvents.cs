@@ -48,6 +48,11 @@ public static class GameEngineAccountEvents
 
     public static string SegmentOf(string trial, string defaultSegment) => segment != null ? segment(trial, defaultSegment) : defaultSegment;
 
+    /// <summary>The logged-in player's statistic by name (name, default); null gives the default.</summary>
+    public static Func<string, int, int> playerStatistic;
+
+    public static int PlayerStatistic(string key, int defaultValue) => playerStatistic != null ? playerStatistic(key, defaultValue) : defaultValue;
+
     /// <summary>Asks the account to store the seconds played in this session (the storage calls it before saving).</summary>
     public static Action savePlayedSecondsInSession;
 }
