@@ -49,6 +49,7 @@ public static class PendrixGame
             if (PlayerAccount.Instantiated()) PlayerAccount.Instance.pauseFriendsAvatarDownloading = pause;
         };
         GameEngineServices.applySimulatedMatch = ApplySimulatedMatch;
+        GameEngineServices.playRecordableAudioClip = (clip, volume) => Game.PlayRecordableAudioClip(clip?.Name, System.Numerics.Vector3.Zero, volume);
 
         GameEngineAccountEvents.serverClock = () => GameEnginePlayerAccount.serverTimeUTC;
         GameEngineAccountEvents.clientErrorReporter = GameEnginePlayerAccount.WriteClientErrorEvent;

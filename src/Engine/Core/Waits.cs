@@ -25,6 +25,8 @@ public sealed class WaitForSeconds : Wait
     readonly float seconds;
     double until;
     public WaitForSeconds(float seconds) => this.seconds = seconds;
+    /// <summary>The scaled seconds the wait lasts.</summary>
+    public float Seconds => seconds;
     internal override void Begin() => until = Time.ScaledTime + seconds;
     internal override bool IsOver() => Time.ScaledTime >= until - 1e-9;
 }

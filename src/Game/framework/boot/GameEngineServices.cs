@@ -32,6 +32,9 @@ public sealed partial class GameEngineServices
     /// <summary>Frees the pictures and content of every active promotion.</summary>
     public static Action freePromotionResources;
 
+    /// <summary>Plays a clip through the running match's recordable audio (recorded for the replay, played at the world origin) at a volume.</summary>
+    public static Action<Pendrix.Engine.Audio.AudioClip, float> playRecordableAudioClip;
+
     /// <summary>Writes an invented match result into the own team and its players (debug match simulation).</summary>
     public static Action<SimulatedMatchResult> applySimulatedMatch;
 }
