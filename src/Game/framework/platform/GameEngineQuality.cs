@@ -118,6 +118,7 @@ public sealed class GameEngineQuality : GameEngineSingleton<GameEngineQuality>
         GameEngineQualitySetting pair = GraphicsSettings.SoftwareRenderer == true ? defaultQualitySettingSoftwareRenderer
             : GameEngineDevice.Instance.IsAndroidTV() ? defaultQualitySettingAndroidTV
             : defaultQualitySettingAndroid;
+        Log.Info("GameEngineQuality: defaults " + pair.qualityLevel + "/" + pair.qualityResolution + " (software renderer: " + (GraphicsSettings.SoftwareRenderer?.ToString() ?? "unknown") + ")");
         if (setQuality) SetQualityLevel((int)pair.qualityLevel);
         if (setResolution) SetResolution(pair.qualityResolution, true);
     }
