@@ -25,8 +25,8 @@ public sealed class GameEngineDestroy : Behaviour
     }
 }
 
-/// <summary>Removes (or deactivates) its object when it is created at a quality level outside a range.</summary>
-public sealed class GameEngineDestroyObjectOnQuality : Behaviour
+/// <summary>Base of the components that act when they are created at a quality level outside [minimum, maximum].</summary>
+public abstract class GameEngineQualityRangeBehaviour : Behaviour
 {
     public GameEngineQuality.QualityLevel minimumQualityLevel = GameEngineQuality.QualityLevel.Low;
     public GameEngineQuality.QualityLevel maximumQualityLevel = GameEngineQuality.QualityLevel.High;
@@ -34,39 +34,36 @@ public sealed class GameEngineDestroyObjectOnQuality : Behaviour
 
     protected override void OnCreated()
     {
-        if (!GameEngineQualityRange.Outside(minimumQualityLevel, maximumQualityLevel)) return;
+        int level = GameEngineQuality.Instance.GetQualityLevel();
+        if (level < (int)minimumQualityLevel || level > (int)maximumQualityLevel) OnOutsideRange();
+    }
+
+    protected abstract void OnOutsideRange();
+}
+
+/// <summary>Removes (or deactivates) its object when it is created at a quality level outside a range.</summary>
+public sealed class GameEngineDestroyObjectOnQuality : GameEngineQualityRangeBehaviour
+{
+    protected override void OnOutsideRange()
+    {
         if (justDisable) GameObject.SetActive(false);
         else Destroy(GameObject);
     }
 }
 
 /// <summary>Removes listed components when it is created at a quality level outside a range; with justDisable it switches lights off instead.</summary>
-public sealed class GameEngineDestroyComponentsOnQuality : Behaviour
+public sealed class GameEngineDestroyComponentsOnQuality : GameEngineQualityRangeBehaviour
 {
-    public GameEngineQuality.QualityLevel minimumQualityLevel = GameEngineQuality.QualityLevel.Low;
-    public GameEngineQuality.QualityLevel maximumQualityLevel = GameEngineQuality.QualityLevel.High;
-    public bool justDisable;
     public List<Component> components = new();
 
-    protected override void OnCreated()
+    protected override void OnOutsideRange()
     {
-        if (!GameEngineQualityRange.Outside(minimumQualityLevel, maximumQualityLevel)) return;
         foreach (Component component in components)
         {
             if (!justDisable) Destroy(component);
             else if (component is Light light) light.Enabled = false;
             else Log.Error("Cannot disable component " + component);
         }
-    }
-}
-
-static class GameEngineQualityRange
-{
-    /// <summary>The current quality level lies outside [minimum, maximum].</summary>
-    public static bool Outside(GameEngineQuality.QualityLevel minimum, GameEngineQuality.QualityLevel maximum)
-    {
-        int level = GameEngineQuality.Instance.GetQualityLevel();
-        return level < (int)minimum || level > (int)maximum;
     }
 }
 
