@@ -18,14 +18,20 @@ public sealed class GameEngineQualityTests : IDisposable
 
     static GameEnginePropertyList Plist => GameEngineStorage.Instance.plist;
 
+    /// <summary>The first-run pair of this machine: the lowest once a window found a software renderer (as under Xvfb), else the standard one.</summary>
+    static GameEngineQualitySetting MachinePair(GameEngineQuality quality)
+        => GraphicsSettings.SoftwareRenderer == true ? quality.defaultQualitySettingSoftwareRenderer : quality.defaultQualitySettingAndroid;
+
     [Fact]
     public void FirstRunTakesTheMachineDefaultsAndLaterRunsRestoreTheChoices()
     {
         GameEngineQuality quality = GameEngineQuality.Instance;
-        Assert.Equal(2, quality.GetQualityLevel());
-        Assert.Equal(QualityResolution.High, quality.GetResolution());
-        Assert.Equal(2, Plist.getInt(KeyGraphicsQuality, -1));
-        Assert.Equal(2, Plist.getInt(KeyGraphicsResolution, -1));
+        GameEngineQualitySetting pair = MachinePair(quality);
+        Assert.Equal(GraphicsSettings.SoftwareRenderer == true, pair.qualityLevel == QualityLevel.Low);
+        Assert.Equal(pair.qualityLevel, quality.GetQualityLevelEnum());
+        Assert.Equal(pair.qualityResolution, quality.GetResolution());
+        Assert.Equal((int)pair.qualityLevel, Plist.getInt(KeyGraphicsQuality, -1));
+        Assert.Equal((int)pair.qualityResolution, Plist.getInt(KeyGraphicsResolution, -1));
 
         quality.SetQualityLevel(0);
         quality.SetResolution(QualityResolution.Medium, true);
@@ -49,16 +55,20 @@ public sealed class GameEngineQualityTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0, -1, QualityLevel.Low, QualityResolution.High)]
-    [InlineData(-1, 0, QualityLevel.High, QualityResolution.Low)]
-    public void OnlyTheMissingChoiceIsChosenAutomatically(int storedLevel, int storedResolution, QualityLevel level, QualityResolution resolution)
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void OnlyTheMissingChoiceIsChosenAutomatically(bool levelStored, bool resolutionStored)
     {
         GameEngineStorage.Initialize();
-        Plist.setInt(KeyGraphicsQuality, storedLevel);
-        Plist.setInt(KeyGraphicsResolution, storedResolution);
+        Plist.setInt(KeyGraphicsQuality, levelStored ? 1 : -1);
+        Plist.setInt(KeyGraphicsResolution, resolutionStored ? 1 : -1);
         GameEngineQuality quality = GameEngineQuality.Instance;
+        GameEngineQualitySetting pair = MachinePair(quality);
+        QualityLevel level = levelStored ? QualityLevel.Medium : pair.qualityLevel;
+        QualityResolution resolution = resolutionStored ? QualityResolution.Medium : pair.qualityResolution;
         Assert.Equal(level, quality.GetQualityLevelEnum());
         Assert.Equal(resolution, quality.GetResolution());
+        Assert.Equal((int)level, Plist.getInt(KeyGraphicsQuality, -1));
         Assert.Equal((int)resolution, Plist.getInt(KeyGraphicsResolution, -1));
     }
 
