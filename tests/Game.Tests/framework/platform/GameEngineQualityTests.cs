@@ -1,3 +1,4 @@
+using Pendrix.Tests;
 using System.Numerics;
 using Pendrix.Engine;
 using Pendrix.Engine.Rendering;
@@ -207,7 +208,7 @@ public sealed class GameEngineQualityTests : IDisposable
         Assert.Equal(!removed, go.ActiveSelf);
     }
 
-    [DisplayFact]
+    [WindowFact]
     public void TheLowLevelDrawsASofterPictureThanTheHighLevel()
     {
         Assert.True(WindowHost.OpenWindow(new HostOptions { Width = 240, Height = 160, Title = "quality test" }));
