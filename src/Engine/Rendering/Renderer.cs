@@ -33,7 +33,10 @@ public abstract class Renderer : Behaviour
         }
     }
 
-    /// <summary>One shared material per sub-mesh.</summary>
+    /// <summary>The shared materials as they are, without a copy (the renderer reads them every frame); don't keep it.</summary>
+    public IReadOnlyList<Material> SharedMaterialList => sharedMaterials;
+
+    /// <summary>One shared material per sub-mesh (a copy).</summary>
     public Material[] SharedMaterials
     {
         get => sharedMaterials.ToArray();

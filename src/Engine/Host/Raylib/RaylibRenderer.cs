@@ -288,12 +288,12 @@ void main() {
         Mesh mesh = r switch { MeshRenderer m => m.Mesh, SkinnedMeshRenderer s => s.SharedMesh, _ => null };
         if (mesh == null || mesh.VertexCount == 0) return;
         RlMesh[] parts = UploadMesh(mesh);
-        Material[] mats = r.SharedMaterials;
+        IReadOnlyList<Material> mats = r.SharedMaterialList;
         Matrix4x4 model = Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix * Mirror);
         for (int i = 0; i < parts.Length; i++)
         {
             if (parts[i].VertexCount == 0 || parts[i].TriangleCount == 0) continue;
-            Material m = mats.Length == 0 ? null : mats[Math.Min(i, mats.Length - 1)];
+            Material m = mats.Count == 0 ? null : mats[Math.Min(i, mats.Count - 1)];
             ApplyMaterial(m);
             Raylib.DrawMesh(parts[i], material, model);
             RenderStats.CountMesh(parts[i].TriangleCount);
