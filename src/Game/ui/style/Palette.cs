@@ -36,6 +36,9 @@ public static class Palette
     public static readonly Color Negative = Color.FromHex("#FF5A5F");
     public static readonly Color Warning = Color.FromHex("#FFB020");
 
+    /// <summary>Controller focus: texts and images of the focused control take <see cref="Focus"/>, the others <see cref="FocusNormal"/>.</summary>
+    public static readonly Color Focus = Primary, FocusNormal = Text;
+
     /// <summary>Team colours of the match: the own side blue, the opponent red.</summary>
     public static readonly Color TeamOwn = Secondary, TeamOpponent = Negative;
 
