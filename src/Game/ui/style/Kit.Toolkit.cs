@@ -77,4 +77,15 @@ public static partial class Kit
         scroll.Movement = ScrollRect.MovementType.Clamped;
         return scroll;
     }
+
+    /// <summary>The material of a flash: the renderer blends towards the flash colour by the running gradient.</summary>
+    public static UiMaterial FlashMaterial() => new("Flash") { FlashColor = Palette.Text };
+
+    /// <summary>The material of greyed-out images.</summary>
+    public static UiMaterial GrayscaleMaterial()
+    {
+        var material = new UiMaterial("Grayscale");
+        material.SetFloat(UiMaterial.Grayscale, 1f);
+        return material;
+    }
 }
