@@ -88,4 +88,25 @@ public static partial class Kit
         material.SetFloat(UiMaterial.Grayscale, 1f);
         return material;
     }
+
+    /// <summary>
+    /// A purchase button: a depth button whose face shows the price; store and "Redeem" prices on the primary
+    /// colour's rounded face, currency prices with a small radius, videos and free items on an outline face.
+    /// </summary>
+    public static ButtonPurchase PurchaseButton(string name, Transform parent, float width)
+    {
+        ButtonParts parts = DepthButton(name, parent, "", Palette.Primary, Palette.OnPrimary, new Vector2(width, Shape.SecondaryButtonHeight), null);
+        parts.Caption.RichText = true;
+        parts.Caption.FontSize = TypeSize.Small;
+        parts.Caption.RectTransform.Stretch(Spacing.Unit, 0, Spacing.Unit, 0);
+        var purchase = parts.Button.GameObject.AddComponent<ButtonPurchase>();
+        purchase.button = parts.Button;
+        purchase.imageButton = parts.Face;
+        purchase.label = parts.Caption;
+        purchase.spriteBackgroundPurchaseInApp = GeneratedSprites.RoundedRect(Shape.Radius);
+        purchase.spriteBackgroundPurchaseVirtual = GeneratedSprites.RoundedRect(Shape.SmallRadius);
+        purchase.spriteBackgroundVideo = GeneratedSprites.RoundedOutline(Shape.Radius, 6);
+        purchase.spriteBackgroundFree = GeneratedSprites.RoundedOutline(Shape.Radius, 6);
+        return purchase;
+    }
 }
