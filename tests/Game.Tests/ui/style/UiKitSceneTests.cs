@@ -57,7 +57,7 @@ public sealed class UiKitSceneTests : IDisposable
     {
         (Texture2D picture, Func<float, float, Color> at) = Picture(0, "ui-kit.png");
         void Near(Color expected, float x, float y, string what) => NearIn(at, expected, x, y, what);
-        int Bright(float x, float y, float w, float h) => Count(at, picture, x, y, w, h, c => c.R > 0.8f && c.G > 0.8f && c.B > 0.8f);
+        int Bright(float x, float y, float w, float h) => Count(at, picture, x, y, w, h, IsBright);
 
         Near(Palette.Background, 544, 500, "background between the panels");
         Near(Palette.Panel, 700, 110, "header bar");
@@ -99,8 +99,7 @@ public sealed class UiKitSceneTests : IDisposable
     static void NearIn(Func<float, float, Color> at, Color expected, float x, float y, string what)
     {
         Color c = at(x, y);
-        float d = MathF.Abs(c.R - expected.R) + MathF.Abs(c.G - expected.G) + MathF.Abs(c.B - expected.B);
-        Assert.True(d < 0.1f, $"{what} at ({x}, {y}): expected {expected}, got {c}");
+        Assert.True(Distance(c, expected) < 0.1f, $"{what} at ({x}, {y}): expected {expected}, got {c}");
     }
 
     /// <summary>The picture's pixels inside a reference rectangle that pass a test.</summary>
@@ -122,7 +121,7 @@ public sealed class UiKitSceneTests : IDisposable
 
         Near(Palette.Raised, 700, 172, "chosen page tab");
         Near(Palette.Panel, 60, 1000, "layout panel");
-        Assert.True(Count(at, picture, 56, 304, 140, 88, c => Near3(c, Palette.Focus)) > 40, "the focus frame around the first chip is not drawn");
+        Assert.True(Count(at, picture, 56, 304, 140, 88, c => Distance(c, Palette.Focus) < 0.15f) > 40, "the focus frame around the first chip is not drawn");
         Near(Palette.Raised, 120, 500, "third row of the wrapped flow");
         Near(Palette.Rarity(3), 140, 800, "second row of the skewed grid, shifted right");
         Near(Palette.Panel, 100, 800, "left of the shifted row");
@@ -134,7 +133,7 @@ public sealed class UiKitSceneTests : IDisposable
         Near(Palette.Text, 1118, 435, "speech bubble");
         Color locked = at(1179, 780);
         Assert.True(MathF.Abs(locked.R - locked.G) < 0.04f && MathF.Abs(locked.G - locked.B) < 0.04f, $"the locked card is not grey: {locked}");
-        Assert.True(Count(at, picture, 1667, 367, 40, 40, c => c.R > 0.8f && c.G > 0.8f && c.B > 0.8f) > 5, "the connection line is not drawn");
+        Assert.True(Count(at, picture, 1667, 367, 40, 40, IsBright) > 5, "the connection line is not drawn");
         Near(Palette.Coins, 1575, 590, "arc");
         Near(Palette.Gems, 1704, 591, "ring");
         Near(Palette.Panel, 1767, 591, "inside the ring");
@@ -142,5 +141,7 @@ public sealed class UiKitSceneTests : IDisposable
         Near(Palette.Panel, 1552, 712, "left of the skew image's slanted edge");
     }
 
-    static bool Near3(Color c, Color expected) => MathF.Abs(c.R - expected.R) + MathF.Abs(c.G - expected.G) + MathF.Abs(c.B - expected.B) < 0.15f;
+    static float Distance(Color c, Color expected) => MathF.Abs(c.R - expected.R) + MathF.Abs(c.G - expected.G) + MathF.Abs(c.B - expected.B);
+
+    static bool IsBright(Color c) => c.R > 0.8f && c.G > 0.8f && c.B > 0.8f;
 }
