@@ -59,7 +59,9 @@ public static class UiKitToolkitPage
                 continue;
             }
             button.GameObject.SetActive(false);
-            button.GameObject.AddComponent<GameEngineFocusable>().activateFocusObject = true;
+            var focusable = button.GameObject.AddComponent<GameEngineFocusable>();
+            focusable.activateFocusObject = true;
+            focusable.flashFocusText = false;
             button.GameObject.SetActive(true);
         }
         var nav = flowNode.GameObject.AddComponent<GameEngineNavigatableContent>();

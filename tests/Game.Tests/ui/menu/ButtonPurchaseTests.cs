@@ -119,3 +119,66 @@ public sealed class ButtonPurchaseTests : IDisposable
         Assert.False(purchase.button.Interactable);
     }
 }
+
+/// <summary>The progressive rewards button's countdown and how it backs off its shop update requests.</summary>
+public sealed class ButtonProgressiveRewardsTests : IDisposable
+{
+    readonly UiTestRoot ui = new();
+    readonly FakeShop fake = new();
+    DateTime now = new(2026, 5, 1, 12, 0, 0);
+
+    sealed class FakeShop : IProgressiveRewardsShop
+    {
+        public int Remaining, Requests, Unredeemed = 3;
+        public bool Exists => true;
+        public bool IsUpdating { get; set; }
+        public int RefreshTimeRemaining() => Remaining;
+        public int UnredeemedCount() => Unredeemed;
+        public void UpdateShop(Action onDone) => Requests++;
+    }
+
+    public ButtonProgressiveRewardsTests()
+    {
+        ButtonProgressiveRewards.shop = fake;
+        ButtonProgressiveRewards.localNow = () => now;
+    }
+
+    public void Dispose()
+    {
+        ButtonProgressiveRewards.shop = null;
+        ButtonProgressiveRewards.localNow = () => DateTime.Now;
+        ui.Dispose();
+    }
+
+    [Fact]
+    public void Requests_back_off_after_the_third_and_the_sixth_and_start_updating_resets_the_history()
+    {
+        RectTransform node = UiTestRoot.Node("Rewards", ui.Root);
+        var rewards = node.GameObject.AddComponent<ButtonProgressiveRewards>();
+        rewards.labelTime = node.GameObject.AddComponent<Text>();
+        rewards.StartUpdating();                                         // time is up: first request at once
+        Assert.Equal((1, "Updating"), (fake.Requests, rewards.labelTime.Value));
+
+        // Seconds after the last request at which the next one goes out, for requests 2 to 8.
+        float[] waits = { 3.5f, 3.5f, 15, 15, 15, 45, 45 };
+        foreach (float wait in waits)
+        {
+            int before = fake.Requests;
+            now = now.AddSeconds(wait - 0.5);
+            UiTestRoot.Frames(31);                                       // the 0.5 s timer runs
+            Assert.Equal(before, fake.Requests);
+            now = now.AddSeconds(0.5);
+            UiTestRoot.Frames(31);
+            Assert.Equal(before + 1, fake.Requests);
+        }
+
+        fake.Remaining = 75;
+        rewards.StartUpdating();
+        Assert.Empty(rewards.updateDates);
+        Assert.Equal("1m 15s", rewards.labelTime.Value);
+        fake.Remaining = 0;
+        UiTestRoot.Frames(31);
+        Assert.Equal(waits.Length + 2, fake.Requests);                  // the reset history allows a request at once
+        rewards.StopUpdating();
+    }
+}
