@@ -128,4 +128,41 @@ public sealed class FocusNavigationTests : IDisposable
         ExecuteEvents.Execute(b[3].GameObject, new AxisEventData(ui.Events) { MoveDir = MoveDirection.Left }, ExecuteEvents.MoveHandler);
         Assert.Same(b[3].GameObject, ui.Events.CurrentSelectedGameObject);
     }
+
+    [Fact]
+    public void Submit_on_the_selected_focusable_moves_the_focus_to_its_confirm_target_after_the_frame_unless_another_menu_is_current()
+    {
+        (_, Button[] b) = Grid(3);
+        _ = GameEngineInput.Instance;
+        var zero = b[0].GetComponent<GameEngineFocusable>();
+        zero.confirm = new Selectable[] { b[2] };
+        Input.Synthetic.ConnectGamepad(0);
+        UiTestRoot.Frames();
+        GameEngineInput.Instance.SelectObject_(b[0].GameObject);
+        Press();
+        Assert.Same(b[2].GameObject, ui.Events.CurrentSelectedGameObject);
+
+        // Another menu is current: the focusable outside every menu does nothing.
+        var managerObject = new GameObject(GameEngineMenuManager.ObjectName);
+        GameEngineMenuManager manager = managerObject.AddComponent<GameEngineMenuManager>();
+        GameEngineMenuManager.menuManager = manager;
+        manager.CurrentMenu = Kit.CreateMenu<OtherMenu>("Other", ui.Root);
+        var one = b[1].GetComponent<GameEngineFocusable>();
+        one.menuManager = manager;
+        one.confirm = new Selectable[] { b[2] };
+        GameEngineInput.Instance.SelectObject_(b[1].GameObject);
+        Press();
+        Assert.Same(b[1].GameObject, ui.Events.CurrentSelectedGameObject);
+        GameEngineMenuManager.menuManager = null;
+    }
+
+    sealed class OtherMenu : Menu { }
+
+    static void Press()
+    {
+        Input.Synthetic.PressButton(0, GamepadButton.South);
+        UiTestRoot.Frames();
+        Input.Synthetic.ReleaseButton(0, GamepadButton.South);
+        UiTestRoot.Frames();
+    }
 }
