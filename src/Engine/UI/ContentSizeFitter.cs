@@ -24,6 +24,9 @@ public class ContentSizeFitter : LayoutDriver, ILayoutSelfController
         if (mode == FitMode.Unconstrained) return;
         Tracker.Add(this, RectTransform, axis == 0 ? DrivenProperties.SizeDeltaX : DrivenProperties.SizeDeltaY);
         float size = mode == FitMode.MinSize ? LayoutUtility.GetMinSize(RectTransform, axis) : LayoutUtility.GetPreferredSize(RectTransform, axis);
-        RectTransform.SetSizeWithCurrentAnchors((RectTransform.Axis)axis, size);
+        RectTransform.SetSizeWithCurrentAnchors((RectTransform.Axis)axis, AdjustFittedSize(axis, size));
     }
+
+    /// <summary>The size set along an axis, from the content's size; a derived fitter may bound it.</summary>
+    protected virtual float AdjustFittedSize(int axis, float contentSize) => contentSize;
 }

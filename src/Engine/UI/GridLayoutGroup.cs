@@ -66,8 +66,21 @@ public class GridLayoutGroup : LayoutGroup
         foreach (RectTransform child in RectChildren)
         {
             Tracker.Add(this, child, DrivenProperties.Anchors | DrivenProperties.AnchoredPosition | DrivenProperties.SizeDelta);
-            child.Set(new Vector2(0, 1), new Vector2(0, 1), child.Pivot, child.AnchoredPosition, cellSize);
+            child.Set(new Vector2(0, 1), new Vector2(0, 1), child.Pivot, child.AnchoredPosition, ChildSize);
         }
+    }
+
+    /// <summary>The size the horizontal placement pass gives every child; the cell size unless a derived grid says otherwise.</summary>
+    protected virtual Vector2 ChildSize => cellSize;
+
+    /// <summary>
+    /// Places one child in its cell at a position from the group's top left corner. <paramref name="row"/> is the
+    /// child's row in fill order before any corner flip (a derived grid may shift or resize by it).
+    /// </summary>
+    protected virtual void PlaceInCell(RectTransform child, Vector2 position, int row)
+    {
+        SetChildAlongAxis(child, 0, position.X, cellSize.X);
+        SetChildAlongAxis(child, 1, position.Y, cellSize.Y);
     }
 
     public override void SetLayoutVertical()
@@ -113,10 +126,10 @@ public class GridLayoutGroup : LayoutGroup
             int x, y;
             if (startAxis == Axis.Horizontal) { x = i % perMain; y = i / perMain; }
             else { x = i / perMain; y = i % perMain; }
+            int row = y;
             if (cornerX == 1) x = actualX - 1 - x;
             if (cornerY == 1) y = actualY - 1 - y;
-            SetChildAlongAxis(RectChildren[i], 0, start.X + (cellSize.X + spacing.X) * x, cellSize.X);
-            SetChildAlongAxis(RectChildren[i], 1, start.Y + (cellSize.Y + spacing.Y) * y, cellSize.Y);
+            PlaceInCell(RectChildren[i], new Vector2(start.X + (cellSize.X + spacing.X) * x, start.Y + (cellSize.Y + spacing.Y) * y), row);
         }
     }
 }

@@ -20,6 +20,9 @@ public static class Icons
     static readonly Color CoinRim = Color.FromHex("#E0A020"), CoinShine = Color.FromHex("#FFF1B8");
     static readonly Color GemShine = Color.FromHex("#A8F6FF"), TicketShine = Color.FromHex("#FFD2B0");
 
+    /// <summary>The sheet of currency sprites that captions name: "CN", "GM", "VK" and "Video" (a price paid by watching a video).</summary>
+    public const string CurrencySheetName = "Currency";
+
     static bool registered;
 
     /// <summary>The icon of that name, or null for an unknown name.</summary>
@@ -35,6 +38,15 @@ public static class Icons
         if (registered) return;
         registered = true;
         SpriteSheet.RegisterBuilder(SheetName, BuildSheet);
+        SpriteSheet.RegisterBuilder(CurrencySheetName, BuildCurrencySheet);
+    }
+
+    static SpriteSheet BuildCurrencySheet()
+    {
+        var sheet = new SpriteSheet(CurrencySheetName);
+        foreach ((string name, string icon) in new[] { ("CN", "coin"), ("GM", "gem"), ("VK", "ticket"), ("Video", "play") })
+            sheet.Add(name, Get(icon));
+        return sheet;
     }
 
     /// <summary>Names of the icons.</summary>

@@ -36,6 +36,12 @@ public static class Palette
     public static readonly Color Negative = Color.FromHex("#FF5A5F");
     public static readonly Color Warning = Color.FromHex("#FFB020");
 
+    /// <summary>Controller focus: texts and images of the focused control take <see cref="Focus"/>, the others <see cref="FocusNormal"/>.</summary>
+    public static readonly Color Focus = Primary, FocusNormal = Text;
+
+    /// <summary>Texts of a greyed-out (locked, unavailable) widget.</summary>
+    public static readonly Color Greyed = new(0.4f, 0.4f, 0.4f);
+
     /// <summary>Team colours of the match: the own side blue, the opponent red.</summary>
     public static readonly Color TeamOwn = Secondary, TeamOpponent = Negative;
 

@@ -4,10 +4,11 @@ using Pendrix.Engine.UI;
 namespace Pendrix.Game.Ui;
 
 /// <summary>
-/// "--scene UiKit": every widget of the kit on one screen, for looking at the style as a whole and for the
-/// window test. A header bar with currency chips and a tab bar over three panels (label styles; buttons
-/// with key hints, icon buttons and badges; list rows and progress bars), a popup in its modal frame and a
-/// row of card frames, one per rarity.
+/// "--scene UiKit": every widget of the kit on two pages, for looking at the style as a whole and for the
+/// window test. A header bar with currency chips and a tab bar choosing the page. "Kit": three panels (label
+/// styles; buttons with key hints, icon buttons and badges; list rows and progress bars), a popup in its modal
+/// frame and a row of card frames, one per rarity. "Toolkit": the layout groups, tab layout, purchase buttons,
+/// small widgets, effects and shapes (<see cref="UiKitToolkitPage"/>).
 /// </summary>
 public static class UiKitScene
 {
@@ -18,7 +19,10 @@ public static class UiKitScene
         ListArea = new(1072, 248, 400, 424), PopupArea = new(1504, 248, 368, 424), CardArea = new(560, 712, 1264, 320),
         TabArea = new(48, 152, 992, Kit.TabHeight);
 
-    public static readonly string[] Tabs = { "Cards", "Packs", "Shop", "Missions" };
+    public static readonly string[] Tabs = { "Kit", "Toolkit" };
+
+    /// <summary>The page shown when the scene loads (an index of <see cref="Tabs"/>); a tab click reloads the scene on its page.</summary>
+    public static int Page;
 
     public static void Register() => SceneManager.Register(Name, _ => Build());
 
@@ -33,7 +37,18 @@ public static class UiKitScene
         Kit.CurrencyChip("Gems", currencies, "GM", 340);
         Kit.CurrencyChip("Tickets", currencies, "VK", 12, 160);
 
-        Kit.TabBar("Tabs", Area(root, TabArea), Tabs, 0).bar.RectTransform.Stretch();
+        (Image tabBar, Button[] tabs) = Kit.TabBar("Tabs", Area(root, TabArea), Tabs, Page);
+        tabBar.RectTransform.Stretch();
+        for (int i = 0; i < tabs.Length; i++)
+        {
+            int page = i;
+            tabs[i].OnClick.AddListener(() => { Page = page; SceneManager.LoadScene(Name); });
+        }
+        if (Page == 1)
+        {
+            UiKitToolkitPage.Build(root);
+            return;
+        }
 
         LabelStyles(Column("Type", root, TypeArea));
         Buttons(Column("Buttons", root, ButtonArea));

@@ -55,42 +55,15 @@ public sealed class UiKitSceneTests : IDisposable
     [WindowFact]
     public void The_window_shows_every_widget_in_the_palette()
     {
-        string path = Path.Combine(AppContext.BaseDirectory, "screenshots", "ui-kit.png");
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        if (File.Exists(path)) File.Delete(path);
-        int code = WindowHost.Run(new HostOptions { Width = Width, Height = Height, Frames = 30, ScreenshotPath = path, Title = "UI kit" }, () =>
-        {
-            Application.PersistentDataPath = engine.DataFolder;
-            UiKitScene.Register();
-            SceneManager.LoadScene(UiKitScene.Name);
-        });
-        Assert.Equal(0, code);
-        Texture2D picture = Texture2D.LoadFile(path);
-        float scale = picture.Height / 1080f, offsetX = (picture.Width - 1920 * scale) / 2f;
-        Color At(float x, float y) => picture.GetPixel((int)(offsetX + x * scale), picture.Height - 1 - (int)(y * scale));
-        void Near(Color expected, float x, float y, string what)
-        {
-            Color c = At(x, y);
-            float d = MathF.Abs(c.R - expected.R) + MathF.Abs(c.G - expected.G) + MathF.Abs(c.B - expected.B);
-            Assert.True(d < 0.1f, $"{what} at ({x}, {y}): expected {expected}, got {c}");
-        }
-        int Bright(float x, float y, float w, float h)
-        {
-            int n = 0;
-            for (float py = y; py < y + h; py += 1f / scale)
-                for (float px = x; px < x + w; px += 1f / scale)
-                {
-                    Color c = At(px, py);
-                    if (c.R > 0.8f && c.G > 0.8f && c.B > 0.8f) n++;
-                }
-            return n;
-        }
+        (Texture2D picture, Func<float, float, Color> at) = Picture(0, "ui-kit.png");
+        void Near(Color expected, float x, float y, string what) => NearIn(at, expected, x, y, what);
+        int Bright(float x, float y, float w, float h) => Count(at, picture, x, y, w, h, IsBright);
 
         Near(Palette.Background, 544, 500, "background between the panels");
         Near(Palette.Panel, 700, 110, "header bar");
         Near(Palette.Panel, 60, 600, "label styles panel");
         Near(Palette.Raised, 70, 172, "chosen tab");
-        Near(Palette.Panel, 320, 172, "other tab");
+        Near(Palette.Panel, 700, 172, "other tab");
         Near(Palette.Primary, 620, 290, "primary button face");
         Near(Palette.Secondary, 620, 400, "secondary button face");
         Near(Palette.Positive, 1110, 508, "progress fill");
@@ -102,4 +75,73 @@ public sealed class UiKitSceneTests : IDisposable
         Assert.True(Bright(1460, 24, 420, 80) > 100, "the currency amounts are not drawn");
         Assert.True(Bright(880, 354, 130, 28) > 30, "the primary button's key hint is not drawn");
     }
+
+    /// <summary>Takes a picture of a page of the scene in a real window; returns it with a reader of reference points.</summary>
+    (Texture2D picture, Func<float, float, Color> at) Picture(int page, string file)
+    {
+        string path = Path.Combine(AppContext.BaseDirectory, "screenshots", file);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        if (File.Exists(path)) File.Delete(path);
+        int code = WindowHost.Run(new HostOptions { Width = Width, Height = Height, Frames = 40, ScreenshotPath = path, Title = "UI kit" }, () =>
+        {
+            Application.PersistentDataPath = engine.DataFolder;
+            UiKitScene.Register();
+            UiKitScene.Page = page;
+            SceneManager.LoadScene(UiKitScene.Name);
+        });
+        UiKitScene.Page = 0;
+        Assert.Equal(0, code);
+        Texture2D picture = Texture2D.LoadFile(path);
+        float scale = picture.Height / 1080f, offsetX = (picture.Width - 1920 * scale) / 2f;
+        return (picture, (x, y) => picture.GetPixel((int)(offsetX + x * scale), picture.Height - 1 - (int)(y * scale)));
+    }
+
+    static void NearIn(Func<float, float, Color> at, Color expected, float x, float y, string what)
+    {
+        Color c = at(x, y);
+        Assert.True(Distance(c, expected) < 0.1f, $"{what} at ({x}, {y}): expected {expected}, got {c}");
+    }
+
+    /// <summary>The picture's pixels inside a reference rectangle that pass a test.</summary>
+    static int Count(Func<float, float, Color> at, Texture2D picture, float x, float y, float w, float h, Func<Color, bool> test)
+    {
+        float step = 1080f / picture.Height;
+        int n = 0;
+        for (float py = y; py < y + h; py += step)
+            for (float px = x; px < x + w; px += step)
+                if (test(at(px, py))) n++;
+        return n;
+    }
+
+    [WindowFact]
+    public void The_toolkit_page_shows_layouts_tabs_purchases_widgets_effects_and_shapes()
+    {
+        (Texture2D picture, Func<float, float, Color> at) = Picture(1, "ui-toolkit.png");
+        void Near(Color expected, float x, float y, string what) => NearIn(at, expected, x, y, what);
+
+        Near(Palette.Raised, 700, 172, "chosen page tab");
+        Near(Palette.Panel, 60, 1000, "layout panel");
+        Assert.True(Count(at, picture, 56, 304, 140, 88, c => Distance(c, Palette.Focus) < 0.15f) > 40, "the focus frame around the first chip is not drawn");
+        Near(Palette.Raised, 120, 500, "third row of the wrapped flow");
+        Near(Palette.Rarity(3), 140, 800, "second row of the skewed grid, shifted right");
+        Near(Palette.Panel, 100, 800, "left of the shifted row");
+        Near(Palette.Primary, 655, 333, "chosen tab of the tab layout");
+        Near(Palette.Panel, 800, 333, "other tab of the tab layout");
+        Near(Palette.Raised, 620, 380, "page of the paged view");
+        Near(Palette.Primary, 600, 840, "purchase button with a price");
+        Near(Palette.Negative, 1211, 300, "badge");
+        Near(Palette.Text, 1118, 435, "speech bubble");
+        Color locked = at(1179, 780);
+        Assert.True(MathF.Abs(locked.R - locked.G) < 0.04f && MathF.Abs(locked.G - locked.B) < 0.04f, $"the locked card is not grey: {locked}");
+        Assert.True(Count(at, picture, 1667, 367, 40, 40, IsBright) > 5, "the connection line is not drawn");
+        Near(Palette.Coins, 1575, 590, "arc");
+        Near(Palette.Gems, 1704, 591, "ring");
+        Near(Palette.Panel, 1767, 591, "inside the ring");
+        Near(Palette.Primary, 1560, 780, "skew image");
+        Near(Palette.Panel, 1552, 712, "left of the skew image's slanted edge");
+    }
+
+    static float Distance(Color c, Color expected) => MathF.Abs(c.R - expected.R) + MathF.Abs(c.G - expected.G) + MathF.Abs(c.B - expected.B);
+
+    static bool IsBright(Color c) => c.R > 0.8f && c.G > 0.8f && c.B > 0.8f;
 }

@@ -1,0 +1,112 @@
+using System.Numerics;
+using Pendrix.Engine.UI;
+
+namespace Pendrix.Game.Ui;
+
+/// <summary>Looks of the toolkit's components: the tab layout bar and its pages, the focus frame.</summary>
+public static partial class Kit
+{
+    /// <summary>Width of a tab's divider line.</summary>
+    public const float DividerWidth = 2f;
+
+    /// <summary>The decoration a focusable shows while it has the controller focus: an outline in the focus colour.</summary>
+    public static Image FocusFrame(Transform parent)
+    {
+        Image frame = Node("Focus", parent).GameObject.AddComponent<Image>();
+        frame.Sprite = GeneratedSprites.RoundedOutline(Shape.Radius, 4);
+        frame.Type = ImageType.Sliced;
+        frame.Color = Palette.Focus;
+        frame.RaycastTarget = false;
+        frame.RectTransform.Stretch(-6, -6, -6, -6);
+        frame.GameObject.SetActive(false);
+        return frame;
+    }
+
+    /// <summary>
+    /// A tab layout bar on a panel box: its tab template (caption, divider, badge; inactive, under the bar's
+    /// parent) and its backgrounds, the first and last rounded, the middle ones with a small radius, in the
+    /// primary colour that only the chosen tab shows.
+    /// </summary>
+    public static GameEngineTabLayoutGroup TabLayout(string name, Transform parent, ScrollRect pages = null)
+    {
+        Image back = Box(name + "Back", parent, Palette.Panel);
+        RectTransform barRect = Node(name, back.Transform);
+        barRect.Stretch();
+        var bar = barRect.GameObject.AddComponent<GameEngineTabLayoutGroup>();
+        bar.spriteLeft = GeneratedSprites.RoundedRect(Shape.Radius);
+        bar.spriteRight = GeneratedSprites.RoundedRect(Shape.Radius);
+        bar.spriteMiddle = GeneratedSprites.RoundedRect(Shape.SmallRadius);
+        bar.scrollRect = pages;
+
+        RectTransform template = Node("TabTemplate", back.Transform);
+        template.GameObject.SetActive(false);
+        Image face = template.GameObject.AddComponent<Image>();
+        face.Color = Palette.Primary;
+        Button button = template.GameObject.AddComponent<Button>();
+        button.TargetGraphic = face;
+        var tab = template.GameObject.AddComponent<GameEngineTabLayoutButton>();
+        tab.button = button;
+        tab.labelText = Label("Label", template, "", LabelStyle.Small);
+        tab.labelText.RectTransform.Stretch();
+        tab.labelText.AutoSize = true;
+        tab.labelText.MinSize = TypeSize.Tiny;
+        tab.imageDivider = Box("Divider", template, Palette.Outline, 1);
+        Place(tab.imageDivider, new Vector2(1, 0.5f), Vector2.Zero, new Vector2(DividerWidth, TabHeight / 2f));
+        tab.panelBadge = Badge("Badge", template, "!").badge.Transform;
+        tab.panelBadge.GameObject.SetActive(false);
+        bar.prefabTabLayoutButton = tab;
+        return bar;
+    }
+
+    /// <summary>A horizontally scrolling view whose pages are each as wide as the view (one page per tab).</summary>
+    public static ScrollRect PagedView(string name, Transform parent)
+    {
+        RectTransform view = Node(name, parent);
+        view.GameObject.AddComponent<Image>().Color = Palette.Background;
+        view.GameObject.AddComponent<RectMask2D>();
+        var scroll = view.GameObject.AddComponent<ScrollRect>();
+        RectTransform content = Node("Content", view);
+        content.Set(new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0.5f), Vector2.Zero, Vector2.Zero);
+        var row = content.GameObject.AddComponent<GameEngineFullWidthLayoutGroup>();
+        row.childForceExpandHeight = true;
+        var fit = content.GameObject.AddComponent<ContentSizeFitter>();
+        fit.HorizontalFit = ContentSizeFitter.FitMode.PreferredSize;
+        scroll.Content = content;
+        scroll.Vertical = false;
+        scroll.Viewport = view;
+        scroll.Movement = ScrollRect.MovementType.Clamped;
+        return scroll;
+    }
+
+    /// <summary>The material of a flash: the renderer blends towards the flash colour by the running gradient.</summary>
+    public static UiMaterial FlashMaterial() => new("Flash") { FlashColor = Palette.Text };
+
+    /// <summary>The material of greyed-out images.</summary>
+    public static UiMaterial GrayscaleMaterial()
+    {
+        var material = new UiMaterial("Grayscale");
+        material.SetFloat(UiMaterial.Grayscale, 1f);
+        return material;
+    }
+
+    /// <summary>
+    /// A purchase button: a depth button whose face shows the price; store and "Redeem" prices on the primary
+    /// colour's rounded face, currency prices with a small radius, videos and free items on an outline face.
+    /// </summary>
+    public static ButtonPurchase PurchaseButton(string name, Transform parent, float width)
+    {
+        ButtonParts parts = DepthButton(name, parent, "", Palette.Primary, Palette.OnPrimary, new Vector2(width, Shape.SecondaryButtonHeight), null);
+        parts.Caption.RichText = true;
+        parts.Caption.FontSize = TypeSize.Small;
+        parts.Caption.RectTransform.Stretch(Spacing.Unit, 0, Spacing.Unit, 0);
+        var purchase = parts.Button.GameObject.AddComponent<ButtonPurchase>();
+        purchase.button = parts.Button;
+        purchase.imageButton = parts.Face;
+        purchase.label = parts.Caption;
+        purchase.spriteBackgroundPurchaseInApp = GeneratedSprites.RoundedRect(Shape.Radius);
+        purchase.spriteBackgroundPurchaseVirtual = GeneratedSprites.RoundedRect(Shape.SmallRadius);
+        purchase.spriteBackgroundVideo = GeneratedSprites.RoundedOutline(Shape.Radius, 6);
+        purchase.spriteBackgroundFree = GeneratedSprites.RoundedOutline(Shape.Radius, 6);
+        return purchase;
+    }
+}
