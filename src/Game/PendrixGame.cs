@@ -65,6 +65,10 @@ public static class PendrixGame
         GameEngineAccountEvents.playerStatistic = (key, defaultValue) => PlayerAccount.Instantiated() ? PlayerAccount.Instance.GetPlayerStatisticValue(key, defaultValue) : defaultValue;
         GameEngineTitleData.gamePlay = () => PlayerAccount.titleData?.GamePlay;
         GameEngineTitleData.gameSettings = () => PlayerAccount.titleData?.GameSettings;
+        GameEngineEligibilityContext.player = PlayerAccount.EligiblePlayer;
+        PlayerAccount.ConnectContentHooks();
+        Items.AddDefinitionClasses();
+        GameEngineItemRegistry.create = () => Items.Instance;
     }
 
     /// <summary>Writes the debug simulation's invented result into the own team, its players and the opponent's score.</summary>

@@ -64,6 +64,8 @@ public abstract partial class GameEnginePlayerAccount<T> : GameEngineSingleton<T
         jsonSerializer = BackendJson.FunctionSerializer;
         UpdatePlayfabLocalApiServer(GameEngine.buildSettings?.buildType ?? BuildType.Production);
         userProfile = new PlayerAccountProfile(true);
+        InitializeTitleData();
+        CreateStores();
         InitializeLogin();
         InitializeTime();
         GameEnginePlayerAccount.current = this;
@@ -112,7 +114,6 @@ public abstract partial class GameEnginePlayerAccount<T> : GameEngineSingleton<T
     public virtual void OnRewardReceived() => GameEnginePlayerAccount.RaiseRewardReceived();
     public virtual void OnReLoginRequired() => GameEnginePlayerAccount.OnReLoginRequired();
     public virtual void OnVirtualCurrencyChanged() => GameEnginePlayerAccount.RaiseVirtualCurrencyChanged();
-    public virtual void OnUserInventoryChanged() { }
     public virtual void OnTitleDataReceived() => GameEnginePlayerAccount.RaiseTitleDataReceived();
 
     /// <summary>Rebuilds the local notifications; the game's account does it.</summary>

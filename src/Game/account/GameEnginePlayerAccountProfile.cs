@@ -35,10 +35,10 @@ public class GameEnginePlayerAccountProfile
     public List<object> grantedRewardItems = new();
     /// <summary>The game's statistics ("GamesWon", "GamesLost", ...) from the read-only key "Statistics".</summary>
     public Dictionary<string, int> playerStatistics;
-    /// <summary>The player's user data documents by key (JSON text).</summary>
-    public Dictionary<string, string> userData = new();
-    /// <summary>The player's read-only data documents by key (JSON text).</summary>
-    public Dictionary<string, string> userReadOnlyData = new();
+    /// <summary>The user-data keys the account knows; null until the first user data arrived.</summary>
+    public PlayerAccountUserData userData;
+    /// <summary>The read-only keys the account knows; null until the first read-only data arrived.</summary>
+    public PlayerAccountUserReadOnlyData userReadOnlyData;
     public List<object> playerSegments = new();
     public DateTime? userLastLogin;
 
@@ -60,8 +60,8 @@ public class GameEnginePlayerAccountProfile
         userVirtualCurrency = new Dictionary<string, int>();
         userVirtualCurrencyRechargeTimes = new Dictionary<string, VirtualCurrencyRechargeTime>();
         userStatistics = new Dictionary<string, int>();
-        userData = new Dictionary<string, string>();
-        userReadOnlyData = new Dictionary<string, string>();
+        userData = null;
+        userReadOnlyData = null;
         userInventory = new List<ItemInstance>();
         playerStatistics = new Dictionary<string, int>();
     }

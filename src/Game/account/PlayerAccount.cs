@@ -5,7 +5,7 @@ namespace Pendrix.Game.Account;
 /// with the login road; until then it applies the framework's result keys and hands the received title
 /// data to its readers.
 /// </summary>
-public sealed class PlayerAccount : GameEnginePlayerAccount<PlayerAccount>
+public sealed partial class PlayerAccount : GameEnginePlayerAccount<PlayerAccount>
 {
     static PlayerAccount() => EngineRuntime.Resetting += () => titleData = null;
 

@@ -1,7 +1,5 @@
 namespace Pendrix.Game.Account;
 
-using Newtonsoft.Json.Linq;
-
 /// <summary>The gender a player gave in the read-only data.</summary>
 public enum GameEnginePlayerAccountGender
 {
@@ -38,14 +36,14 @@ public class PlayerAccountProfile : GameEnginePlayerAccountProfile
     {
         get
         {
-            string code = ReadOnly("Location")?.SelectToken("country.code")?.ToString();
+            string code = userReadOnlyData?.Location?.country?.code;
             return string.IsNullOrEmpty(code) ? "ROW" : code;
         }
     }
 
-    /// <summary>The read-only "Gender" (a text, or a record holding it under "Gender").</summary>
+    /// <summary>The read-only "Gender".</summary>
     public GameEnginePlayerAccountGender Gender
-        => (ReadOnly("Gender") is JObject record ? record["Gender"] : ReadOnly("Gender"))?.ToString() switch
+        => userReadOnlyData?.Gender?.Gender switch
         {
             "Male" => GameEnginePlayerAccountGender.Male,
             "Female" => GameEnginePlayerAccountGender.Female,
@@ -57,12 +55,4 @@ public class PlayerAccountProfile : GameEnginePlayerAccountProfile
 
     internal static int StatisticOf(Dictionary<string, int> statistics, string key, int defaultValue)
         => statistics != null && statistics.TryGetValue(key, out int value) ? value : defaultValue;
-
-    /// <summary>A read-only document as JSON; null when missing or unreadable.</summary>
-    JToken ReadOnly(string key)
-    {
-        if (userReadOnlyData == null || !userReadOnlyData.TryGetValue(key, out string json) || string.IsNullOrEmpty(json)) return null;
-        try { return JToken.Parse(json); }
-        catch (Newtonsoft.Json.JsonException) { return null; }
-    }
 }

@@ -1,5 +1,6 @@
 namespace Pendrix.Game.Cards;
 
+using Pendrix.Game.Account;
 using Pendrix.Game.Ui;
 
 // placeholder: replaced when the card model is built. The character card as the figure and its

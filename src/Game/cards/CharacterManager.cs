@@ -3,12 +3,15 @@
 
 namespace Pendrix.Game.Cards;
 
+using Pendrix.Game.Account;
 using Pendrix.Game.Framework;
 
 /// <summary>Manager of the character definitions.</summary>
 [Prefab("CharacterManager")]
 public sealed class CharacterManager : GameEngineSingleton<CharacterManager>
 {
-    /// <summary>The character definitions of the catalog; none yet.</summary>
-    public List<GameEngineItemDefinition> definitions = new();
+    /// <summary>The authored character definitions, read from the game's data.</summary>
+    public List<GameEngineItemDefinition> characterDefinitions = new();
+
+    protected override void OnCreated() => characterDefinitions = AuthoredDefinitions.Read<CharacterDefinition>(AuthoredDefinitions.CharactersFile);
 }

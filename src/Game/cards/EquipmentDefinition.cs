@@ -1,5 +1,6 @@
 namespace Pendrix.Game.Cards;
 
+using Pendrix.Game.Account;
 using Pendrix.Game.Ui;
 
 // placeholder: replaced when the card model is built. An equipment card as the outfit and the racket
@@ -22,7 +23,6 @@ public class EquipmentConfiguration
 [Serializable]
 public class EquipmentDefinition : GameEngineItemDefinition
 {
-    public string itemName = string.Empty;
     public Item.ItemType itemType = Item.ItemType.None;
     public EquipmentConfiguration equipmentConfiguration = new();
     /// <summary>Main and accent colour ("#RRGGBB") painted where the item sits on the body texture.</summary>

@@ -3,12 +3,15 @@
 
 namespace Pendrix.Game.Cards;
 
+using Pendrix.Game.Account;
 using Pendrix.Game.Framework;
 
 /// <summary>Manager of the equipment definitions.</summary>
 [Prefab("EquipmentManager")]
 public sealed class EquipmentManager : GameEngineSingleton<EquipmentManager>
 {
-    /// <summary>The equipment definitions of the catalog; none yet.</summary>
-    public List<GameEngineItemDefinition> definitions = new();
+    /// <summary>The authored equipment definitions, read from the game's data.</summary>
+    public List<GameEngineItemDefinition> equipmentDefinitions = new();
+
+    protected override void OnCreated() => equipmentDefinitions = AuthoredDefinitions.Read<EquipmentDefinition>(AuthoredDefinitions.EquipmentFile);
 }

@@ -3,12 +3,15 @@
 
 namespace Pendrix.Game.Cards;
 
+using Pendrix.Game.Account;
 using Pendrix.Game.Framework;
 
 /// <summary>Manager of the formation definitions.</summary>
 [Prefab("FormationManager")]
 public sealed class FormationManager : GameEngineSingleton<FormationManager>
 {
-    /// <summary>The formation definitions of the catalog; none yet.</summary>
-    public List<GameEngineItemDefinition> definitions = new();
+    /// <summary>The authored formation definitions, read from the game's data.</summary>
+    public List<GameEngineItemDefinition> formationDefinitions = new();
+
+    protected override void OnCreated() => formationDefinitions = AuthoredDefinitions.Read<FormationDefinition>(AuthoredDefinitions.FormationsFile);
 }

@@ -1,16 +1,27 @@
-// PLACEHOLDER: the game's item registry as far as the game profile creates it.
-// The item and card model replaces this file when it is built.
-
 namespace Pendrix.Game.Cards;
 
-/// <summary>The game's registry of item definitions: formations, characters and equipment.</summary>
+using Pendrix.Game.Account;
+
+/// <summary>
+/// The game's registry of item definitions: it registers the authored formations, characters and
+/// equipment, in that order, and names the definition classes a catalog entry may ask for.
+/// </summary>
 public sealed class Items : GameEngineItems<Items>
 {
+    /// <summary>Adds the card model's definition classes to the catalog's fixed map.</summary>
+    public static void AddDefinitionClasses()
+    {
+        GameEngineItemRegistry.AddDefinitionClass<CharacterDefinition>();
+        GameEngineItemRegistry.AddDefinitionClass<EquipmentDefinition>();
+        GameEngineItemRegistry.AddDefinitionClass<FormationDefinition>();
+        GameEngineItemRegistry.AddDefinitionClass<AvatarDefinition>();
+    }
+
     protected override void OnCreated()
     {
-        itemDefinitions = new List<GameEngineItemDefinition>();
-        itemDefinitions.AddRange(FormationManager.Instance?.definitions ?? new List<GameEngineItemDefinition>());
-        itemDefinitions.AddRange(CharacterManager.Instance?.definitions ?? new List<GameEngineItemDefinition>());
-        itemDefinitions.AddRange(EquipmentManager.Instance?.definitions ?? new List<GameEngineItemDefinition>());
+        base.OnCreated();
+        foreach (GameEngineItemDefinition definition in FormationManager.Instance?.formationDefinitions ?? new()) AddItem(definition);
+        foreach (GameEngineItemDefinition definition in CharacterManager.Instance?.characterDefinitions ?? new()) AddItem(definition);
+        foreach (GameEngineItemDefinition definition in EquipmentManager.Instance?.equipmentDefinitions ?? new()) AddItem(definition);
     }
 }

@@ -112,9 +112,12 @@ public sealed class AccountErrorTests : IDisposable
             };
         account.Backend = new GameEnginePlayerAccountBackendSettings { BackendsConfiguration = new() { Azure = azure } };
         if (own != null)
-            account.userProfile.userReadOnlyData["Backend"] = account.SerializeObject(new GameEnginePlayerAccountBackendSettings
+            account.OnUserDataReceived(account.userProfile, null, new Dictionary<string, string>
             {
-                BackendsConfiguration = new() { Azure = new() { Endpoints = own.Select(e => "http://h/" + e).ToArray() } },
+                ["Backend"] = account.SerializeObject(new GameEnginePlayerAccountBackendSettings
+                {
+                    BackendsConfiguration = new() { Azure = new() { Endpoints = own.Select(e => "http://h/" + e).ToArray() } },
+                }),
             });
 
         Assert.Equal("http://h/" + expected, GameEnginePlayerAccountBackendAzure.ChooseUrl("StartMatch"));

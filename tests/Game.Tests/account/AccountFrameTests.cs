@@ -93,8 +93,11 @@ public sealed class AccountFrameTests : IDisposable
         Assert.Equal(GameEnginePlayerAccountGender.Unknown, profile.Gender);
 
         profile.userStatistics = new() { ["League"] = 4, ["XP"] = 1234, ["SP"] = 9, ["Tier"] = 3 };
-        profile.userReadOnlyData["Location"] = "{\"country\":{\"code\":\"DE\",\"region\":\"BY\"}}";
-        profile.userReadOnlyData["Gender"] = "{\"Gender\":\"Female\"}";
+        PlayerAccount.Instance.OnUserDataReceived(profile, null, new Dictionary<string, string>
+        {
+            ["Location"] = "{\"country\":{\"code\":\"DE\",\"region\":\"BY\"}}",
+            ["Gender"] = "{\"Gender\":\"Female\"}",
+        });
         Assert.Equal((4, 1234, 9, 3), (profile.league, profile.xp, profile.sp, profile.tier));
         Assert.Equal("DE", profile.countryCode);
         Assert.Equal(GameEnginePlayerAccountGender.Female, profile.Gender);

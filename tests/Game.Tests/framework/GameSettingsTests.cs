@@ -75,14 +75,14 @@ public sealed class GameSettingsTests : IDisposable
     [InlineData(1000, false)]
     [InlineData(1001, true)]
     public void MatchAnalyzerNeedsLargeEvents(int size, bool eligible)
-        => Assert.Equal(eligible, new GameSettingsMatchAnalyzer { MaxEventSize = size }.IsEligible(true));
+        => Assert.Equal(eligible, new GameSettingsMatchAnalyzer { MaxEventSize = size }.IsEligible(false));
 
     [Theory]
     [InlineData(0, false)]
     [InlineData(-3, false)]
     [InlineData(1, true)]
     public void SpecialitySuggestNeedsAPercentage(int percent, bool eligible)
-        => Assert.Equal(eligible, new GameSettingSpecialitySuggest { MinStrengthPercentForExchange = percent }.IsEligible(true));
+        => Assert.Equal(eligible, new GameSettingSpecialitySuggest { MinStrengthPercentForExchange = percent }.IsEligible(false));
 
     [Theory]
     [InlineData(null, "B", null, true)]

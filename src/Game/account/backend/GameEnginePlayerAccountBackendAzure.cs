@@ -82,13 +82,7 @@ public sealed class GameEnginePlayerAccountBackendAzure : GameEnginePlayerAccoun
         => endpoints != null && index < endpoints.Length && !string.IsNullOrEmpty(endpoints[index]) ? endpoints[index] + functionName : null;
 
     /// <summary>The player's endpoint list from the read-only data "Backend"; null when it has none.</summary>
-    static string[] PlayerEndpoints()
-    {
-        Dictionary<string, string> readOnly = Account.userProfile?.userReadOnlyData;
-        if (readOnly == null || !readOnly.TryGetValue("Backend", out string json)) return null;
-        try { return Account.Deserialize<GameEnginePlayerAccountBackendSettings>(json)?.BackendsConfiguration?.Azure?.Endpoints; }
-        catch (Newtonsoft.Json.JsonException) { return null; }
-    }
+    static string[] PlayerEndpoints() => Account.userProfile?.userReadOnlyData?.Backend?.BackendsConfiguration?.Azure?.Endpoints;
 
     static string Resolve(string url)
     {

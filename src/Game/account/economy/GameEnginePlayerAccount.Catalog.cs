@@ -1,0 +1,180 @@
+namespace Pendrix.Game.Account;
+
+using Pendrix.Game.Framework;
+using Pendrix.Platform.Backend;
+using Pendrix.Platform.Backend.Models;
+
+/// <summary>The catalog and the stores: loading them at login, turning entries into definitions and prices.</summary>
+public abstract partial class GameEnginePlayerAccount<T>
+{
+    public List<CatalogItem> catalogItems = new();
+    /// <summary>Set once the catalog was turned into definitions; stays set.</summary>
+    public bool didReceiveCatalog;
+    public List<GameEngineStore> stores = new();
+
+    static bool IsProduction => (GameEngine.buildSettings?.buildType ?? BuildType.Production) == BuildType.Production;
+
+    static string CatalogVersion => GameEngine.buildConfiguration?.catalogVersion;
+
+    public void CreateStores() => stores = new List<GameEngineStore>();
+
+    /// <summary>Loads the catalog, makes the definitions, then loads the stores; an error stops before the stores.</summary>
+    public void LoadCatalog(bool userMustBeLoggedIn, Action success, Action<GameEnginePlayerAccountError> error)
+    {
+        if (ErrorIfNotLoggedIn("UpdateCatalogItems", error)) return;
+        StartRoutine(AwaitBackend(backendClient.GetCatalogAsync(CatalogVersion), "UpdateCatalogItems", catalog =>
+        {
+            catalogItems = catalog ?? new List<CatalogItem>();
+            OnCatalogItemsReceived();
+            LoadStores(userMustBeLoggedIn, success, error);
+        }, serviceError => error?.Invoke(FormatError(serviceError))));
+    }
+
+    /// <summary>
+    /// Loads every store the title data name, each into a fresh empty store; success comes once, after the
+    /// last store answered. A store that fails stays empty and is logged; the error callback is not used.
+    /// </summary>
+    public void LoadStores(bool userMustBeLoggedIn, Action success, Action<GameEnginePlayerAccountError> error)
+    {
+        List<string> ids = PlayerAccount.titleData?.Stores;
+        if (ids == null || ids.Count == 0)
+        {
+            success?.Invoke();
+            return;
+        }
+        int pending = ids.Count;
+        void Done()
+        {
+            if (--pending == 0) success?.Invoke();
+        }
+        foreach (string id in ids)
+        {
+            GameEngineStore store = AddStore(id);
+            store.storeItems = new List<GameEngineStoreItem>();
+            BackendClient client = backendClient;
+            if ((userMustBeLoggedIn && !IsUserLoggedIn()) || client == null)
+            {
+                Done();
+                continue;
+            }
+            StartRoutine(AwaitStore(client.GetStoreItemsAsync(CatalogVersion, id), store, Done));
+        }
+    }
+
+    System.Collections.IEnumerator AwaitStore(Task<StoreItemsResult> request, GameEngineStore store, Action done)
+    {
+        yield return request;
+        if (request.IsCompletedSuccessfully && request.Result != null)
+        {
+            store.customData = request.Result.MarketingData?.Metadata;
+            UpdateStore(store, request.Result);
+            done();
+            yield break;
+        }
+        if (!IsProduction) Log.Warning(Prefix + "Store '" + store.storeID + "' not available");
+        done();
+        Exception failure = request.Exception?.GetBaseException();
+        ShowErrorMessage("GetStore", failure is BackendException backend ? backend.Error
+            : GeneratePlayfabError(failure?.Message ?? "No store answer", (int)GameEnginePlayerAccountErrorCode.ConnectionError));
+    }
+
+    public GameEngineStore AddStore(string storeId)
+    {
+        GameEngineStore store = GetStore(storeId);
+        if (store != null) return store;
+        store = new GameEngineStore { storeID = storeId };
+        stores.Add(store);
+        return store;
+    }
+
+    public GameEngineStore GetStore(string storeID) => stores?.FirstOrDefault(s => s.storeID == storeID);
+
+    /// <summary>Applies the stores of a backend result; an unknown store id is skipped (stores are never made here).</summary>
+    public void UpdateStores(GameEnginePlayerAccountStoreUpdate[] updates)
+    {
+        if (updates == null) return;
+        foreach (GameEnginePlayerAccountStoreUpdate update in updates)
+        {
+            GameEngineStore store = update == null ? null : GetStore(update.StoreId);
+            if (store == null)
+            {
+                if (!IsProduction) Log.Error("UpdateStores: Requesting not initially available store with ID " + update?.StoreId);
+                continue;
+            }
+            UpdateStore(store, update.StoreData);
+        }
+    }
+
+    /// <summary>Rebuilds a store's entries from an answer; entries without a definition are skipped, a repeated id keeps the last price.</summary>
+    public void UpdateStore(GameEngineStore store, StoreItemsResult answer)
+    {
+        store.ClearStore();
+        foreach (StoreItem entry in answer?.Store ?? new List<StoreItem>())
+        {
+            GameEngineItemDefinition definition = GameEngineItemRegistry.Current?.GetItemDefinitionByID(entry.ItemId);
+            if (definition == null)
+            {
+                if (!IsProduction) Log.Warning(Prefix + "Store item '" + entry.ItemId + "' for store '" + store.storeID + "' not available in game client");
+                continue;
+            }
+            GameEngineStoreItem held = store.storeItems.FirstOrDefault(i => ReferenceEquals(i.itemDefinition, definition));
+            if (held != null) held.Set(store, entry, definition);
+            else store.storeItems.Add(new GameEngineStoreItem(store, entry, definition));
+        }
+    }
+
+    /// <summary>A store's marketing metadata read into a record; the default without such a store.</summary>
+    public U GetStoreCustomData<U>(string storeID)
+    {
+        GameEngineStore store = GetStore(storeID);
+        return store?.customData == null ? default : Deserialize<U>(store.customData.ToString(Newtonsoft.Json.Formatting.None));
+    }
+
+    /// <summary>
+    /// Applies each catalog entry to its registered definition, or makes one of the class the entry names
+    /// (from the registry's fixed map of definition classes) out of its custom data; entries left without a
+    /// definition are skipped. Then tells the catalog's listeners.
+    /// </summary>
+    public virtual void OnCatalogItemsReceived()
+    {
+        didReceiveCatalog = true;
+        IGameEngineItemRegistry registry = GameEngineItemRegistry.Current;
+        registry?.OnCatalogItemsReceived();
+        foreach (CatalogItem item in catalogItems)
+        {
+            GameEngineItemDefinition definition = registry?.GetItemDefinitionByID(item.ItemId);
+            if (definition != null)
+            {
+                definition.OnCatalogItemReceived(item);
+                continue;
+            }
+            definition = registry == null ? null : MakeDefinition(item);
+            if (definition != null)
+            {
+                definition.name = item.ItemId;
+                definition.itemID = item.ItemId;
+                definition.itemName = item.DisplayName;
+                registry.AddItem(definition);
+                definition.OnCatalogItemReceived(item);
+            }
+            else if (!IsProduction)
+                Log.Warning(Prefix + "No item for catalogItem '" + item.ItemId + "', class: '" + item.ItemClass + "'");
+        }
+        GameEnginePlayerAccount.RaiseCatalogItemsReceived();
+    }
+
+    /// <summary>A new definition of the entry's class read from its custom data; null for an unknown class or unreadable data.</summary>
+    GameEngineItemDefinition MakeDefinition(CatalogItem item)
+    {
+        if (string.IsNullOrEmpty(item.ItemClass)) return null;
+        Type type = GameEngineItemRegistry.DefinitionClass(item.ItemClass);
+        if (type == null) return null;
+        string json = string.IsNullOrEmpty(item.CustomData) ? "{}" : item.CustomData;
+        try { return Deserialize(json, type) as GameEngineItemDefinition; }
+        catch (Newtonsoft.Json.JsonException e)
+        {
+            Log.Warning(Prefix + "catalog item '" + item.ItemId + "' has unreadable custom data: " + e.Message);
+            return null;
+        }
+    }
+}

@@ -1,0 +1,31 @@
+namespace Pendrix.Game.Cards;
+
+using Newtonsoft.Json;
+using Pendrix.Game.Account;
+using Pendrix.Game.Framework;
+
+/// <summary>
+/// Reads the definitions authored with the game's content (assets/items), which the item registry holds
+/// before the catalog arrives; the backend's catalog names the same ids.
+/// </summary>
+public static class AuthoredDefinitions
+{
+    public const string CharactersFile = "items/Characters.json";
+    public const string EquipmentFile = "items/Equipment.json";
+    public const string FormationsFile = "items/Formations.json";
+
+    /// <summary>The definitions of a data file; none, with an error, when it is missing or unreadable.</summary>
+    public static List<GameEngineItemDefinition> Read<TDefinition>(string file) where TDefinition : GameEngineItemDefinition
+    {
+        try
+        {
+            List<TDefinition> read = JsonConvert.DeserializeObject<List<TDefinition>>(Assets.ReadText(file), Platform.Backend.BackendJson.FunctionSettings);
+            return read?.Where(d => d != null).Cast<GameEngineItemDefinition>().ToList() ?? new List<GameEngineItemDefinition>();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        {
+            Log.Error("AuthoredDefinitions: '" + file + "' couldn't be read: " + e.Message);
+            return new List<GameEngineItemDefinition>();
+        }
+    }
+}
