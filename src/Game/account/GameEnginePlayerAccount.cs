@@ -23,6 +23,8 @@ public static class GameEnginePlayerAccount
         _onPlayerLogin = null;
         _onPlayerLoginWithResult = null;
         _onRewardAvailable = null;
+        _onSessionStarted = _onSessionPaused = _onSessionResumed = null;
+        _onSessionEnded = null;
         serverTimeOverride = null;
         current = null;
     };
@@ -38,6 +40,8 @@ public static class GameEnginePlayerAccount
 
     static Action _onAccountInfoUpdated, _onInventoryUpdated, _onRewardReceived, _onTitleDataReceived,
         _onVirtualCurrencyChanged, _onCatalogItemsReceived, _onPlayerLogin, _onRewardAvailable;
+    static Action _onSessionStarted, _onSessionPaused, _onSessionResumed;
+    static EventHandler<GameEngineEventArgs.SessionEndedEventArgs> _onSessionEnded;
     static Action<int> _onRankChanged;
     static Action<GameEnginePlayerAccountLoginResult> _onPlayerLoginWithResult;
 
@@ -59,6 +63,13 @@ public static class GameEnginePlayerAccount
     public static event Action onRewardAvailable { add => Add(ref _onRewardAvailable, value); remove => Remove(ref _onRewardAvailable, value); }
     /// <summary>Raised when the account needs a new login; open menus answer it through their re-login hook.</summary>
     public static event Action onReLoginRequired { add => GameEngineAccountEvents.onReLoginRequired += value; remove => GameEngineAccountEvents.onReLoginRequired -= value; }
+
+    /// <summary>Raised when a play session starts (at login, or on return after the session time-out).</summary>
+    public static event Action OnSessionStarted { add => Add(ref _onSessionStarted, value); remove => Remove(ref _onSessionStarted, value); }
+    public static event Action OnSessionPaused { add => Add(ref _onSessionPaused, value); remove => Remove(ref _onSessionPaused, value); }
+    public static event Action OnSessionResumed { add => Add(ref _onSessionResumed, value); remove => Remove(ref _onSessionResumed, value); }
+    /// <summary>Raised with the session's length when it ends; listeners still read the ending session's id.</summary>
+    public static event EventHandler<GameEngineEventArgs.SessionEndedEventArgs> OnSessionEnded { add => Add(ref _onSessionEnded, value); remove => Remove(ref _onSessionEnded, value); }
 
     static void Add<TDelegate>(ref TDelegate field, TDelegate handler) where TDelegate : Delegate => Swap(ref field, handler, Delegate.Combine);
 
@@ -90,6 +101,11 @@ public static class GameEnginePlayerAccount
         Volatile.Read(ref _onPlayerLogin)?.Invoke();
         Volatile.Read(ref _onPlayerLoginWithResult)?.Invoke(result);
     }
+    internal static void RaiseSessionStarted() => Volatile.Read(ref _onSessionStarted)?.Invoke();
+    internal static void RaiseSessionPaused() => Volatile.Read(ref _onSessionPaused)?.Invoke();
+    internal static void RaiseSessionResumed() => Volatile.Read(ref _onSessionResumed)?.Invoke();
+    internal static bool HasSessionEndedListeners => Volatile.Read(ref _onSessionEnded) != null;
+    internal static void RaiseSessionEnded(object sender, GameEngineEventArgs.SessionEndedEventArgs args) => Volatile.Read(ref _onSessionEnded)?.Invoke(sender, args);
     internal static void RaiseRewardAvailable() => Volatile.Read(ref _onRewardAvailable)?.Invoke();
 
     /// <summary>Raises <see cref="onReLoginRequired"/> when anyone is subscribed (the connectivity monitor calls it).</summary>

@@ -33,8 +33,6 @@ public abstract partial class GameEnginePlayerAccount<T> : GameEngineSingleton<T
     public string loginReason = "AppStart";
     /// <summary>Identifier of the current login session; sent with every backend call.</summary>
     public string loginSessionUniqueID;
-    /// <summary>The play session's id; sent with every backend call.</summary>
-    public string SessionId;
 
     public DateTime syncedServerTimeUTC;
     public float realtimeSinceStartupSync;

@@ -7,4 +7,6 @@ public class GameEnginePlayerAccountLoginResult
     public bool newPlayerAccount;
     /// <summary>Why the attempt failed; null on success.</summary>
     public GameEnginePlayerAccountError error;
+    /// <summary>The server's record of the last logins.</summary>
+    public GameEnginePlayerAccountLoginSession LoginSession;
 }
