@@ -7,11 +7,13 @@ namespace Pendrix.Game.Tests.account;
 using Pendrix.Game.Account;
 using Pendrix.Game.Framework;
 
-/// <summary>A device clock the test sets.</summary>
+/// <summary>A device clock the test sets; its monotonic timestamps move with it.</summary>
 public sealed class DeviceClock : TimeProvider
 {
     public DateTimeOffset Now = new(2027, 5, 6, 7, 8, 9, TimeSpan.Zero);
     public override DateTimeOffset GetUtcNow() => Now;
+    public override long TimestampFrequency => TimeSpan.TicksPerSecond;
+    public override long GetTimestamp() => Now.UtcTicks;
 }
 
 /// <summary>The account's frame: clocks, played time, statistics, local economy and its notifications.</summary>
