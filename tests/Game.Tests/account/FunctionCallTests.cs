@@ -41,7 +41,7 @@ public sealed class FunctionCallTests : IDisposable
         Assert.Equal(DefaultKeys.Append("Iteration").OrderBy(k => k), plain.Properties().Select(p => p.Name).OrderBy(k => k));
         Assert.Equal("Desktop", (string)plain["Platform"]);
         Assert.Equal("Production", (string)plain["BuildType"]);
-        Assert.Equal("Production", (string)plain["CatalogVersion"]);
+        Assert.Equal(GameEngine.buildConfiguration.catalogVersion, (string)plain["CatalogVersion"]);
         Assert.Matches(new Regex("^[0-9a-f]{8}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{12}$"), (string)plain["ExecuteID"]);
         Assert.NotEqual((string)own["ExecuteID"], (string)plain["ExecuteID"]);
         Assert.Matches(new Regex(@"^\d{4}-\d\d-\d\dT\d\d:\d\d:\d\d(\.\d{1,3})?Z$"), (string)plain["TimeUTC"]);
