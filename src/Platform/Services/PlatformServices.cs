@@ -13,6 +13,10 @@ public static class PlatformServices
     public static ICrashReporter CrashReporter { get; set; } = new UnavailableServices();
     public static IAnalyticsService Analytics { get; set; } = new UnavailableServices();
     public static IPushService Push { get; set; } = new UnavailableServices();
+    public static IAppleSignIn AppleSignIn { get; set; } = new UnavailableServices();
+    public static ITrackingPermission TrackingPermission { get; set; } = new UnavailableServices();
+    /// <summary>The consent-management platform; null where there is none (the desktop).</summary>
+    public static IConsentPlatform Consent { get; set; }
 
     /// <summary>Puts the desktop's stand-ins back in every slot.</summary>
     public static void Reset()
@@ -25,5 +29,8 @@ public static class PlatformServices
         CrashReporter = none;
         Analytics = none;
         Push = none;
+        AppleSignIn = none;
+        TrackingPermission = none;
+        Consent = null;
     }
 }

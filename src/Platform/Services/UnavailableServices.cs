@@ -3,11 +3,23 @@ namespace Pendrix.Platform.Services;
 /// <summary>
 /// The desktop's stand-in for every outside service: none of them exists here, so each reports itself
 /// unavailable and an initialisation never completes (the callers wait, as on a device whose service
-/// does not answer).
+/// does not answer). Sign-ins answer at once that they are not supported here.
 /// </summary>
-public sealed class UnavailableServices : ISocialSignIn, IPlatformGameService, IStoreService, IAdsService, ICrashReporter, IAnalyticsService, IPushService
+public sealed class UnavailableServices : ISocialSignIn, IPlatformGameService, IStoreService, IAdsService, ICrashReporter, IAnalyticsService, IPushService,
+    IAppleSignIn, ITrackingPermission
 {
+    /// <summary>The reason every sign-in of this stand-in fails with.</summary>
+    public const string NotSupported = "Not supported on this platform";
+
     public bool IsAvailable => false;
+    public bool IsSupported => false;
+    public bool IsAuthenticated => false;
+    public string PlayerName => null;
+    public string AvatarUrl => null;
+    public void Authenticate(Action succeeded, Action<string> failed) => failed?.Invoke(NotSupported);
+    public void RequestServerAuthCode(Action<string> done) => done?.Invoke(string.Empty);
+    public void GetCredentialState(string userId, Action<AppleCredentialState> done) => done?.Invoke(AppleCredentialState.NotFound);
+    public void Login(Action<string, string, string> succeeded, Action<string> failed) => failed?.Invoke(NotSupported);
     public bool IsReady => false;
     public string NetworkName => string.Empty;
     public void Initialize(Action<bool> done) { }

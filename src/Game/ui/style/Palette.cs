@@ -35,6 +35,8 @@ public static class Palette
     public static readonly Color PositiveDark = Color.FromHex("#1E8A50");
     public static readonly Color Negative = Color.FromHex("#FF5A5F");
     public static readonly Color Warning = Color.FromHex("#FFB020");
+    /// <summary>Words singled out in a running text (the consent question's promise of rewards).</summary>
+    public static readonly Color Highlight = Color.FromHex("#F3C132");
 
     /// <summary>Controller focus: texts and images of the focused control take <see cref="Focus"/>, the others <see cref="FocusNormal"/>.</summary>
     public static readonly Color Focus = Primary, FocusNormal = Text;

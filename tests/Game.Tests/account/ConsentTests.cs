@@ -1,0 +1,181 @@
+using Pendrix.Engine;
+using Pendrix.Platform.Services;
+using Xunit;
+
+namespace Pendrix.Game.Tests.account;
+
+using Pendrix.Game.Account;
+using Pendrix.Game.Framework;
+
+/// <summary>The consent gate of the login by the country's regime, the options' review, the popup and the platform wrappers.</summary>
+public sealed class ConsentTests
+{
+    static GameSettings Countries(string gdpr = null, string cmp = null) => new()
+    {
+        Consent = new GameSettingsConsent
+        {
+            RequireTargettedAdsConsentCountries = gdpr == null ? new() : new() { gdpr },
+            RequireTargettedAdsCMPConsentCountries = cmp == null ? new() : new() { cmp },
+        },
+    };
+
+    static PlayerAccount Account(string country, GameSettings settings)
+    {
+        PlayerAccount account = PlayerAccount.Instance;
+        account.location = new GameEngineQuorvaneLocationService.Location();
+        account.location.country.code = country;
+        PlayerAccount.titleData.GameSettings = settings;
+        return account;
+    }
+
+    [Theory]
+    [InlineData("US", ConsentComplianceType.NonGdpr)]
+    [InlineData("DE", ConsentComplianceType.Gdpr)]
+    [InlineData("FR", ConsentComplianceType.Cmp)]
+    public void The_regime_follows_the_players_country(string country, ConsentComplianceType expected)
+    {
+        using var engine = new GameTestEngine();
+        Account(country, Countries(gdpr: "DE", cmp: "FR"));
+        Assert.Equal(expected, ConsentManager.GetConsentComplianceType());
+        PlayerAccount.titleData.GameSettings = null;
+        Assert.Equal(ConsentComplianceType.Cmp, ConsentManager.GetConsentComplianceType());
+    }
+
+    [Fact]
+    public void A_country_without_a_regime_is_asked_nothing_and_counts_as_consenting()
+    {
+        using var engine = new GameTestEngine();
+        Account("US", Countries(gdpr: "DE"));
+        int shown = 0, done = 0;
+        ConsentManager.showPopup = _ => shown++;
+        ConsentManager.Instance.AskConsentStartup(() => done++);
+        Assert.Equal((0, 1), (shown, done));
+        Assert.True(PlayerPrefsHelper.GetIsConsentGiven());
+    }
+
+    [Fact]
+    public void The_games_own_question_is_asked_at_the_first_login_on_a_device_only()
+    {
+        using var engine = new GameTestEngine();
+        Account("DE", Countries(gdpr: "DE"));
+        var popups = new List<PopupGdprConsent>();
+        ConsentManager.showPopup = setup =>
+        {
+            PopupGdprConsent popup = PopupGdprConsent.Instantiate(null);
+            setup(popup);
+            popups.Add(popup);
+        };
+        int done = 0;
+        ConsentManager.Instance.AskConsentStartup(() => done++);
+        PopupGdprConsent first = Assert.Single(popups);
+        Assert.Equal(("Allow", "Not now"), (first._labelButtonAccept.Value, first._labelButtonDecline.Value));
+        Assert.Contains("<color=#f3c132>AWESOME REWARDS</color>", first._labelContent.Value);
+        Assert.Equal(0, done);
+
+        first.OnMenuOpen();
+        first.OnMenuOpen();
+        first._buttonDecline.OnClick.Invoke();
+        Assert.Equal(1, done);
+        Assert.False(PlayerPrefsHelper.GetIsConsentGiven());
+
+        ConsentManager.Instance.AskConsentStartup(() => done++);
+        Assert.Single(popups);
+        Assert.Equal(2, done);
+    }
+
+    [Fact]
+    public void Without_a_consent_platform_the_login_goes_on_with_consent_not_given()
+    {
+        using var engine = new GameTestEngine();
+        Account("FR", Countries(cmp: "FR"));
+        PlayerPrefsHelper.SetIsConsentGiven(true);
+        ConsentManager manager = ConsentManager.Instance;
+        manager.Init();
+        int done = 0;
+        manager.AskConsentStartup(() => done++);
+        Assert.True(Pendrix.Game.Tests.framework.content.Frames.RunUntil(() => done > 0, 2));
+        Assert.False(PlayerPrefsHelper.GetIsConsentGiven());
+        Assert.False(manager.GetCmpConsentMode().AdStorage);
+        Assert.True(engine.Logged("Corvel SDK Facade was null", LogLevel.Error));
+    }
+
+    [Fact]
+    public void A_review_from_the_options_offers_keep_and_revoke_and_stores_a_new_answer_once()
+    {
+        using var b = new AccountBackendFixture();
+        Account("DE", Countries(gdpr: "DE"));
+        b.Account.OnUserDataReceived(b.Account.userProfile, null, new Dictionary<string, string> { ["Consent"] = "{\"ConsentGivenTargettedAds\":true,\"ConsentAskedTargettedAds\":true}" });
+        var changes = new List<(bool, TargetedAdsPermissionContext, ConsentComplianceType)>();
+        PlayerAccountUserReadOnlyDataConsent.onConsentChanged += (given, context, type) => changes.Add((given, context, type));
+        PopupGdprConsent popup = null;
+        ConsentManager.showPopup = setup => setup(popup = PopupGdprConsent.Instantiate(null));
+        ConsentManager manager = ConsentManager.Instance;
+        manager.CurrentConsentComplianceType = ConsentComplianceType.Gdpr;
+
+        manager.ManageGdprConsent(null);
+        Assert.Equal(("Keep", "Revoke"), (popup._labelButtonAccept.Value, popup._labelButtonDecline.Value));
+        popup.OnMenuOpen();
+        popup._buttonDecline.OnClick.Invoke();
+        manager.ManageGdprConsent(null);
+        Assert.Equal("Allow", popup._labelButtonAccept.Value);
+        popup.OnMenuOpen();
+        popup._buttonDecline.OnClick.Invoke();
+
+        Assert.Equal(new[] { (false, TargetedAdsPermissionContext.SettingsPopup, ConsentComplianceType.Gdpr) }, changes);
+        Assert.True(Pendrix.Game.Tests.framework.content.Frames.RunUntil(() => b.FunctionRequests.Any(r => r.Url.EndsWith("UpdateConsent", StringComparison.Ordinal)), 10));
+        Pendrix.Game.Tests.framework.content.Frames.RunFor(0.3);
+        SentRequest sent = Assert.Single(b.FunctionRequests, r => r.Url.EndsWith("UpdateConsent", StringComparison.Ordinal));
+        Assert.False((bool)sent.Body["FunctionArgument"]!["ConsentGivenTargettedAds"]!);
+        Assert.False(manager.IsConsentGiven());
+        Assert.False(b.Engine.Logged("player_consent"));
+    }
+
+    [Fact]
+    public void The_platform_services_answer_not_supported_on_the_desktop()
+    {
+        using var engine = new GameTestEngine();
+        string failure = null, token = null;
+        GameEngineGameCenter.Instance.GetGooglePlayAccessToken(t => token = t, e => failure = e);
+        Assert.Equal((null, UnavailableServices.NotSupported), (token, failure));
+        Assert.Null(GameEngineGameCenter.Instance.GetLocalPlayerName());
+
+        Assert.False(GameEngineAppleSignin.IsSupported);
+        string appleError = null;
+        GameEngineAppleSignin.Instance.GetCredentialState((_, _) => { }, e => appleError = e);
+        Assert.Equal("User not logged in", appleError);
+        GameEngineAppleSignin.Instance.Login((_, _) => { }, e => appleError = e);
+        Assert.Equal(UnavailableServices.NotSupported, appleError);
+
+        GameEngineAppTrackingTransparency tracking = GameEngineAppTrackingTransparency.Instance;
+        GameEngineAppTrackingTransparency.TrackingStatus? answered = null;
+        tracking.RequestTrackingAuthorization(s => answered = s);
+        Assert.Equal((true, GameEngineAppTrackingTransparency.TrackingStatus.Authorized, false, GameEngineAppTrackingTransparency.TrackingStatus.Authorized),
+            (tracking.IsAuthorized, tracking.GetTrackingStatus(), tracking.IsATTSupported(), answered));
+    }
+
+    sealed class SilentGameService : IPlatformGameService
+    {
+        public bool IsAvailable => true;
+        public bool IsAuthenticated => true;
+        public string PlayerName => "Pat";
+        public string AvatarUrl => null;
+        public void Authenticate(Action succeeded, Action<string> failed) => failed("");
+        public void RequestServerAuthCode(Action<string> done) => done("");
+    }
+
+    [Fact]
+    public void An_empty_code_never_reaches_the_success_callback()
+    {
+        using var engine = new GameTestEngine();
+        PlatformServices.GameService = new SilentGameService();
+        try
+        {
+            string failure = null;
+            bool succeeded = false;
+            GameEngineGameCenter.Instance.GetGooglePlayAccessToken(_ => succeeded = true, e => failure = e);
+            Assert.Equal((false, "GooglePlayAccessToken: Failed to get token"), (succeeded, failure));
+            Assert.Equal("Pat", GameEngineGameCenter.Instance.GetLocalPlayerName());
+        }
+        finally { PlatformServices.Reset(); }
+    }
+}
