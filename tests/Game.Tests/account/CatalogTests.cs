@@ -144,6 +144,10 @@ public sealed class CatalogTests
         Assert.True(engine.Logged("Store item 'missing' for store 'S' not available in game client", LogLevel.Warning));
     }
 
+    /// <summary>A price map written "GM:50,CN:10"; null stays null.</summary>
+    internal static Dictionary<string, uint> PriceMap(string map)
+        => map?.Split(',', StringSplitOptions.RemoveEmptyEntries).ToDictionary(p => p.Split(':')[0], p => uint.Parse(p.Split(':')[1]));
+
     [Theory]
     [InlineData("GM:50", true, false, "GM", 50, true, false)]
     [InlineData("RM:199,GM:50", false, true, "RM", 199, true, false)]
@@ -153,10 +157,8 @@ public sealed class CatalogTests
     [InlineData("GM:4294967295", true, false, "GM", int.MaxValue, true, false)]
     public void Price_maps_give_currency_amount_and_kind(string map, bool virtualCurrency, bool realMoney, string currency, int amount, bool purchasable, bool free)
     {
-        Dictionary<string, uint> prices = map?.Split(',', StringSplitOptions.RemoveEmptyEntries)
-            .ToDictionary(p => p.Split(':')[0], p => uint.Parse(p.Split(':')[1]));
         var price = new GameEngineItemPrice();
-        price.SetFromVirtualCurrencyPrices(prices, GameEngineItemPrice.Source.Store);
+        price.SetFromVirtualCurrencyPrices(PriceMap(map), GameEngineItemPrice.Source.Store);
         Assert.Equal((virtualCurrency, realMoney, currency, amount, purchasable, free, GameEngineItemPrice.Source.Store),
             (price.purchaseWithVirtualCurrency, price.purchaseWithRealCurrency, price.purchaseCurrencyID, price.purchasePrice, price.purchaseAble, price.IsFree(), price.source));
     }

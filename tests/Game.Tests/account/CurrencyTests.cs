@@ -54,8 +54,7 @@ public sealed class CurrencyTests : IDisposable
     static GameEngineItemPrice Price(string prices)
     {
         var price = new GameEngineItemPrice();
-        price.SetFromVirtualCurrencyPrices(prices == null ? null : prices.Split(',', StringSplitOptions.RemoveEmptyEntries)
-            .ToDictionary(p => p.Split(':')[0], p => uint.Parse(p.Split(':')[1])), GameEngineItemPrice.Source.Store);
+        price.SetFromVirtualCurrencyPrices(CatalogTests.PriceMap(prices), GameEngineItemPrice.Source.Store);
         return price;
     }
 

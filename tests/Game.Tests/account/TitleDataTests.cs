@@ -157,4 +157,24 @@ public sealed class TitleDataTests
         Assert.Equal(eligible, reRoll.IsEligible("Shop", subType));
         Assert.False(reRoll.IsEligible("Mission", "Gold"));
     }
+
+    [Fact]
+    public void The_display_name_is_sent_only_when_the_backend_holds_another()
+    {
+        using var b = new AccountBackendFixture();
+        PlayerAccountProfile profile = b.Account.userProfile;
+        profile.userDisplayName = "Court Ace";
+        profile.userAccountInfo.TitleInfo = new TitleInfo { DisplayName = "Court Ace" };
+        bool answered = false;
+        b.Account.UpdateTitleUserDisplayName(profile, _ => answered = true, _ => answered = true);
+        Pendrix.Game.Tests.framework.content.Frames.RunFor(0.2);
+        Assert.False(answered);
+        Assert.DoesNotContain(b.Handler.Sent, r => r.Url.EndsWith("display-name", StringComparison.Ordinal));
+
+        profile.userAccountInfo.TitleInfo.DisplayName = "Old";
+        string stored = null;
+        b.Account.UpdateTitleUserDisplayName(profile, name => stored = name, e => stored = "error " + e.ErrorMessage);
+        Assert.True(Pendrix.Game.Tests.framework.content.Frames.RunUntil(() => stored != null, 10));
+        Assert.Equal(("Court Ace", "Court Ace"), (stored, profile.userDisplayName));
+    }
 }
