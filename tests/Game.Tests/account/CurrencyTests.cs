@@ -190,4 +190,26 @@ public sealed class CurrencyTests : IDisposable
         Assert.Empty(items.GetItemsOfType<GameEngineItemDefinition>().OfType<CharacterDefinition>());
         Assert.NotEmpty(items.GetItemsOfType<CharacterDefinition>());
     }
+
+    [Fact]
+    public void Currencies_are_shown_with_their_pictures_and_amounts()
+    {
+        System.Globalization.CultureInfo before = System.Globalization.CultureInfo.CurrentCulture;
+        System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.GetCultureInfo("en-US");
+        try
+        {
+            CurrencyManager manager = CurrencyManager.Instance;
+            manager.currencyConfiguration[0].sprites = manager.currencyConfiguration[0].sprites.Take(1).ToArray();
+            Assert.Same(manager.currencyConfiguration[0].sprites[0].sprite, manager.GetCurrencySpriteWithCurrencyCode("CN", 1));
+            Assert.Same(manager.spriteUnknownCurrency, manager.GetCurrencySpriteWithCurrencyCode("XX", 0));
+            Assert.Same(manager.spriteUnknownCurrency, manager.GetCurrencySpriteWithIdentifier("none"));
+            Assert.Null(manager.GetCurrencyConfiguration(""));
+            Assert.Equal("GM", manager.GetCurrencyConfiguration(new Dictionary<string, uint> { ["XX"] = 1, ["VK"] = 2, ["GM"] = 3 }).shortName);
+
+            Assert.Equal("1,500<sprite name=\"gem\">", manager.GetFormattedCurrencyString("GM", 1500, CurrencyManager.CurrencyVariant.Single));
+            Assert.Equal("for 20 coins<sprite name=\"coin\">!", manager.GetFormattedCurrencyString("CN", 20, CurrencyManager.CurrencyVariant.Pile, "for", "coins", "!"));
+            Assert.Equal("", manager.GetFormattedCurrencyString("XX", 20, CurrencyManager.CurrencyVariant.Single));
+        }
+        finally { System.Globalization.CultureInfo.CurrentCulture = before; }
+    }
 }
