@@ -206,8 +206,8 @@ public sealed class CurrencyTests : IDisposable
             Assert.Null(manager.GetCurrencyConfiguration(""));
             Assert.Equal("GM", manager.GetCurrencyConfiguration(new Dictionary<string, uint> { ["XX"] = 1, ["VK"] = 2, ["GM"] = 3 }).shortName);
 
-            Assert.Equal("1,500<sprite name=\"gem\">", manager.GetFormattedCurrencyString("GM", 1500, CurrencyManager.CurrencyVariant.Single));
-            Assert.Equal("for 20 coins<sprite name=\"coin\">!", manager.GetFormattedCurrencyString("CN", 20, CurrencyManager.CurrencyVariant.Pile, "for", "coins", "!"));
+            Assert.Equal("1,500<sprite=\"Currency\" name=\"GM\">", manager.GetFormattedCurrencyString("GM", 1500, CurrencyManager.CurrencyVariant.Single));
+            Assert.Equal("for 20 coins<sprite=\"Currency\" name=\"CN\">!", manager.GetFormattedCurrencyString("CN", 20, CurrencyManager.CurrencyVariant.Pile, "for", "coins", "!"));
             Assert.Equal("", manager.GetFormattedCurrencyString("XX", 20, CurrencyManager.CurrencyVariant.Single));
         }
         finally { System.Globalization.CultureInfo.CurrentCulture = before; }

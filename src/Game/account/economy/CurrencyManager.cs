@@ -68,8 +68,13 @@ public sealed class CurrencyManager : GameEngineSingleton<CurrencyManager>
         sprites = new[] { Sprite(code, icon, "single"), Sprite(code, icon, "pile") },
     };
 
-    static CurrencyConfigurationSprite Sprite(string code, string icon, string variant)
-        => new() { sprite = Icons.Get(icon), identifier = code + "_" + variant, spriteString = "<sprite name=\"" + icon + "\">" };
+    /// <summary>Texts name the currency sheet's sprite where it has one (coins, gems, tickets), else the icon.</summary>
+    static CurrencyConfigurationSprite Sprite(string code, string icon, string variant) => new()
+    {
+        sprite = Icons.Get(icon),
+        identifier = code + "_" + variant,
+        spriteString = code is "CN" or "GM" or "VK" ? "<sprite=\"" + Icons.CurrencySheetName + "\" name=\"" + code + "\">" : "<sprite name=\"" + icon + "\">",
+    };
 
     public CurrencyConfiguration GetCurrencyConfiguration(string currencyCode)
         => !string.IsNullOrEmpty(currencyCode) && dictCurrencyConfiguration.TryGetValue(currencyCode, out CurrencyConfiguration c) ? c : null;
