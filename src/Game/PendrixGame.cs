@@ -65,6 +65,7 @@ public static class PendrixGame
         GameEngineAccountEvents.playerStatistic = (key, defaultValue) => PlayerAccount.Instantiated() ? PlayerAccount.Instance.GetPlayerStatisticValue(key, defaultValue) : defaultValue;
         GameEngineTitleData.gamePlay = () => PlayerAccount.titleData?.GamePlay;
         GameEngineTitleData.gameSettings = () => PlayerAccount.titleData?.GameSettings;
+        PlayerAccount.features = new IPlayerAccountFeature[] { new ItemAccountFeature() };
     }
 
     /// <summary>Writes the debug simulation's invented result into the own team, its players and the opponent's score.</summary>

@@ -5,7 +5,7 @@ namespace Pendrix.Game.Account;
 /// with the login road; until then it applies the framework's result keys and hands the received title
 /// data to its readers.
 /// </summary>
-public sealed class PlayerAccount : GameEnginePlayerAccount<PlayerAccount>
+public sealed partial class PlayerAccount : GameEnginePlayerAccount<PlayerAccount>
 {
     static PlayerAccount() => EngineRuntime.Resetting += () => titleData = null;
 
@@ -18,7 +18,11 @@ public sealed class PlayerAccount : GameEnginePlayerAccount<PlayerAccount>
     /// <summary>Applies the result keys of one answer, then calls <paramref name="onDone"/> once.</summary>
     public override void ExecuteBackgroundParseResultArguments(GameEnginePlayerAccountExecuteRequest executeRequest, Dictionary<string, object> resultArguments, Action onDone)
     {
-        if (resultArguments != null) base.ExecuteBackgroundParseResultArguments(executeRequest, resultArguments, onDone);
+        if (resultArguments != null)
+        {
+            base.ExecuteBackgroundParseResultArguments(executeRequest, resultArguments, onDone);
+            ApplyFeatureResultArguments(resultArguments);
+        }
         onDone?.Invoke();
     }
 }

@@ -9,5 +9,6 @@ public class PlayerAccountTitleData
 {
     public GamePlay GamePlay;
     public GameSettings GameSettings;
+    public StaminaConfiguration Stamina;
     public PlayerAccountTitleDataDebugging Debugging = new();
 }

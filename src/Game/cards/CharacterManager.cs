@@ -1,5 +1,5 @@
-// PLACEHOLDER: the character manager as far as the item registry reads its definitions.
-// The item and card model replaces this file when it is built.
+// PLACEHOLDER: the character manager as far as the item registry and the roster read it: the ordered
+// list of authored character definitions. The match's character manager replaces this file when it is built.
 
 namespace Pendrix.Game.Cards;
 
@@ -9,6 +9,6 @@ using Pendrix.Game.Framework;
 [Prefab("CharacterManager")]
 public sealed class CharacterManager : GameEngineSingleton<CharacterManager>
 {
-    /// <summary>The character definitions of the catalog; none yet.</summary>
-    public List<GameEngineItemDefinition> definitions = new();
+    /// <summary>The authored character definitions, in roster order; none yet.</summary>
+    public List<CharacterDefinition> characterDefinitions = new();
 }

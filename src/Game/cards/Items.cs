@@ -1,16 +1,13 @@
-// PLACEHOLDER: the game's item registry as far as the game profile creates it.
-// The item and card model replaces this file when it is built.
-
 namespace Pendrix.Game.Cards;
 
-/// <summary>The game's registry of item definitions: formations, characters and equipment.</summary>
+/// <summary>The game's registry of item definitions: the authored formations, characters and equipment, in that order.</summary>
 public sealed class Items : GameEngineItems<Items>
 {
     protected override void OnCreated()
     {
         itemDefinitions = new List<GameEngineItemDefinition>();
-        itemDefinitions.AddRange(FormationManager.Instance?.definitions ?? new List<GameEngineItemDefinition>());
-        itemDefinitions.AddRange(CharacterManager.Instance?.definitions ?? new List<GameEngineItemDefinition>());
-        itemDefinitions.AddRange(EquipmentManager.Instance?.definitions ?? new List<GameEngineItemDefinition>());
+        foreach (FormationDefinition d in FormationManager.Instance?.formationDefinitions ?? new()) AddItem(d);
+        foreach (CharacterDefinition d in CharacterManager.Instance?.characterDefinitions ?? new()) AddItem(d);
+        foreach (EquipmentDefinition d in EquipmentManager.Instance?.equipmentDefinitions ?? new()) AddItem(d);
     }
 }
