@@ -60,11 +60,7 @@ public class Equipment : Item
     public void SetFromEquipmentData(EquipmentData data)
     {
         equipmentData = data;
-        if (data == null) return;
-        int level = data.Level;
-        if (itemConfiguration?.Upgradable != null) level = Math.Min(level, itemConfiguration.Upgradable.GetMaximumUpgradeLevel() - 1);
-        upgradeLevel = level;
-        cards = data.Cards;
+        if (data != null) SetLevelAndCards(data.Level, data.Cards);
     }
 
     public bool IsOutfit() => itemType is ItemType.Shirt or ItemType.Short;

@@ -111,6 +111,14 @@ public class Item
 
     public void SetAttention(ItemAttention attention) => _attention = attention;
 
+    /// <summary>Takes a saved level (no higher than the table's highest) and card count.</summary>
+    protected void SetLevelAndCards(int level, int cards)
+    {
+        if (itemConfiguration?.Upgradable != null) level = Math.Min(level, itemConfiguration.Upgradable.GetMaximumUpgradeLevel() - 1);
+        upgradeLevel = level;
+        this.cards = cards;
+    }
+
     /// <summary>New for an item not owned (or when forced), Upgradable when the cards make it so, else none.</summary>
     public void SetAttention(int additionalCards, bool forceAsNew)
     {

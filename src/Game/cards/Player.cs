@@ -79,11 +79,7 @@ public class Player : Item
     public void SetFromPlayerData(PlayerData data)
     {
         playerData = data;
-        if (data == null) return;
-        int level = data.Level;
-        if (itemConfiguration?.Upgradable != null) level = Math.Min(level, itemConfiguration.Upgradable.GetMaximumUpgradeLevel() - 1);
-        upgradeLevel = level;
-        cards = data.Cards;
+        if (data != null) SetLevelAndCards(data.Level, data.Cards);
     }
 
     public void SetRole(PlayerRole role) => roleApplied = role;
