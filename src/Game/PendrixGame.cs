@@ -69,6 +69,7 @@ public static class PendrixGame
         PlayerAccount.ConnectContentHooks();
         Items.AddDefinitionClasses();
         GameEngineItemRegistry.create = () => Items.Instance;
+        PlayerAccount.features = new IPlayerAccountFeature[] { new ItemAccountFeature() };
     }
 
     /// <summary>Writes the debug simulation's invented result into the own team, its players and the opponent's score.</summary>

@@ -21,6 +21,7 @@ public sealed class FunctionRegistry
         var r = new FunctionRegistry();
         Login.LoginFunctions.Register(r);
         Account.AccountFunctions.Register(r);
+        Cards.UpgradeFunctions.Register(r);
         Debug.DebugFunctions.Register(r);
         return r;
     }

@@ -18,7 +18,11 @@ public sealed partial class PlayerAccount : GameEnginePlayerAccount<PlayerAccoun
     /// <summary>Applies the result keys of one answer, then calls <paramref name="onDone"/> once.</summary>
     public override void ExecuteBackgroundParseResultArguments(GameEnginePlayerAccountExecuteRequest executeRequest, Dictionary<string, object> resultArguments, Action onDone)
     {
-        if (resultArguments != null) base.ExecuteBackgroundParseResultArguments(executeRequest, resultArguments, onDone);
+        if (resultArguments != null)
+        {
+            base.ExecuteBackgroundParseResultArguments(executeRequest, resultArguments, onDone);
+            ApplyFeatureResultArguments(resultArguments);
+        }
         onDone?.Invoke();
     }
 }

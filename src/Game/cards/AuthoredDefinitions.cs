@@ -15,17 +15,17 @@ public static class AuthoredDefinitions
     public const string FormationsFile = "items/Formations.json";
 
     /// <summary>The definitions of a data file; none, with an error, when it is missing or unreadable.</summary>
-    public static List<GameEngineItemDefinition> Read<TDefinition>(string file) where TDefinition : GameEngineItemDefinition
+    public static List<TDefinition> Read<TDefinition>(string file) where TDefinition : GameEngineItemDefinition
     {
         try
         {
             List<TDefinition> read = JsonConvert.DeserializeObject<List<TDefinition>>(Assets.ReadText(file), Platform.Backend.BackendJson.FunctionSettings);
-            return read?.Where(d => d != null).Cast<GameEngineItemDefinition>().ToList() ?? new List<GameEngineItemDefinition>();
+            return read?.Where(d => d != null).ToList() ?? new List<TDefinition>();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
             Log.Error("AuthoredDefinitions: '" + file + "' couldn't be read: " + e.Message);
-            return new List<GameEngineItemDefinition>();
+            return new List<TDefinition>();
         }
     }
 }

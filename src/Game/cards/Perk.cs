@@ -2,11 +2,16 @@ namespace Pendrix.Game.Cards;
 
 using Pendrix.Game.Framework;
 
-// placeholder: replaced when the card model is built.
-/// <summary>A character's perk: its type and its optional value (percent for most types).</summary>
+/// <summary>A character's perk as the catalog gives it: its type and an optional value (percent for most types).</summary>
 [Serializable]
 public class Perk
 {
     public PerkType Type;
     public int? Value;
+
+    public override bool Equals(object obj) => obj is Perk other && Type == other.Type && Value == other.Value;
+
+    public override int GetHashCode() => HashCode.Combine(Type, Value);
+
+    public override string ToString() => ToStringHelper.GetObjectRepresentation("Perk", ("Type", Type), ("Value", Value));
 }

@@ -2,9 +2,15 @@ namespace Pendrix.Game.Cards;
 
 using Pendrix.Game.Framework;
 
-// placeholder: replaced when the card model is built. Only the two predicates the match asks.
-public static class PerksManager
+/// <summary>The perks of the players: which one a player has, what it says, and when in a match it counts.</summary>
+public sealed class PerksManager : GameEngineSingleton<PerksManager>
 {
+    static readonly HashSet<PerkType> atGameStart = new()
+    {
+        PerkType.RecoverStaminaAfterPoint, PerkType.PowerShotFasterCharge, PerkType.SpecialityBonusAllCourts,
+        PerkType.OpponentLosesMoreStamina, PerkType.UseLessStamina, PerkType.WiderReturnRadius, PerkType.BoostServeSpeed,
+    };
+
     static readonly HashSet<PerkType> permanentInGame = new()
     {
         PerkType.BoostWristBand, PerkType.BoostStatsOnEpicOrBetterOutfit, PerkType.BoostStatsTournaments,
@@ -13,11 +19,51 @@ public static class PerksManager
         PerkType.OpponentLosesMoreStamina, PerkType.UseLessStamina, PerkType.WiderReturnRadius, PerkType.BoostServeSpeed,
     };
 
-    static readonly HashSet<int> atGameStart = new() { 16, 18, 20, 26, 27, 30, 32 };
+    /// <summary>The perk of type None that stands in for a missing one.</summary>
+    public Perk noPerk;
 
-    /// <summary>The perk lasts the whole match; false for none.</summary>
-    public static bool IsPerkPermanentInGame(Perk perk) => perk != null && permanentInGame.Contains(perk.Type);
+    protected override void OnCreated() => noPerk = new Perk { Type = PerkType.None };
+
+    /// <summary>The player's configured perk; when anything on the way is missing, <see cref="noPerk"/> when asked to fall back, else null.</summary>
+    public Perk GetPerk(Player player, bool fallbackToNone)
+        => player?.characterDefinition?.characterConfiguration?.Perk ?? (fallbackToNone ? noPerk : null);
+
+    public PerkType GetPerkType(Player player) => GetPerk(player, false)?.Type ?? PerkType.None;
+
+    public bool HasPerk(Player player, PerkType type) => GetPerkType(player) == type;
+
+    public bool IsPerk(Player player, PerkType type, out int value) => IsPerk(GetPerk(player, false), type, out value);
+
+    /// <summary>With a perk: its value (0 when absent) and whether the types match; without one: value 0 and whether the type asked is None.</summary>
+    public bool IsPerk(Perk perk, PerkType type, out int value)
+    {
+        if (perk == null)
+        {
+            value = 0;
+            return type == PerkType.None;
+        }
+        value = perk.Value ?? 0;
+        return perk.Type == type;
+    }
+
+    public string GetPerksDescription(CharacterDefinition definition)
+        => definition == null ? null : GetPerkDescription(definition.characterConfiguration?.Perk);
+
+    /// <summary>The type's description, translated, with the perk's value as "{0}"; the member's name (or number) outside the described types.</summary>
+    public string GetPerkDescription(Perk perk)
+    {
+        if (perk == null) return null;
+        string text = PerkTypes.Description(perk.Type);
+        if (text == null) return perk.Type.ToString();
+        string value = perk.Value?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? string.Empty;
+        return GameEngineLocalization.Instantiated() ? GameEngineLocalization.Instance.Translate(text, value) : text.Replace("{0}", value);
+    }
 
     /// <summary>The perk is switched on when the match starts; false for none.</summary>
-    public static bool IsPerkAtGameStart(Perk perk) => perk != null && atGameStart.Contains((int)perk.Type);
+    public bool IsPerkAtGameStart(Perk perk) => perk != null && atGameStart.Contains(perk.Type);
+
+    /// <summary>The perk lasts the whole match; false for none.</summary>
+    public bool IsPerkPermanentInGame(Perk perk) => perk != null && IsPerkPermanentInGame(perk.Type);
+
+    public bool IsPerkPermanentInGame(PerkType type) => permanentInGame.Contains(type);
 }

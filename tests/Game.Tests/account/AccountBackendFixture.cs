@@ -60,13 +60,12 @@ public sealed class AccountBackendFixture : IDisposable
 {
     readonly string folder = Path.Combine(Path.GetTempPath(), "pendrix-account-tests-" + Guid.NewGuid().ToString("N"));
 
-    public AccountBackendFixture(BuildType buildType = BuildType.Production, TimeSpan? clientTimeout = null)
+    public AccountBackendFixture(BuildType buildType = BuildType.Production, TimeSpan? clientTimeout = null, string seedFolder = null)
     {
         Engine = new GameTestEngine(buildType);
-        Running = Task.Run(() => BackendHost.StartAsync(new BackendOptions
-        {
-            DataFolder = folder, DevelopmentMode = true, LogRequests = false, Clock = Clock,
-        })).GetAwaiter().GetResult();
+        var options = new BackendOptions { DataFolder = folder, DevelopmentMode = true, LogRequests = false, Clock = Clock };
+        if (seedFolder != null) options.SeedFolder = seedFolder;
+        Running = Task.Run(() => BackendHost.StartAsync(options)).GetAwaiter().GetResult();
         Handler = new RecordingHandler();
         Client = new BackendClient(new Uri(Running.BaseUrl), Handler, clientTimeout);
         BackendConnection.Use(Client);

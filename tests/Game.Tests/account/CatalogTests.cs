@@ -35,7 +35,7 @@ public sealed class CatalogTests
         Assert.True(b.Account.didReceiveCatalog);
         Assert.Equal(1, heard);
         var avatar = Assert.IsType<AvatarDefinition>(items.GetItemDefinitionByID("avatar_01"));
-        Assert.Equal(("avatar_01", "avatar_01", "Sunny", "cdnazure://avatars/avatar_01.png"), (avatar.itemID, avatar.name, avatar.itemName, avatar.URL));
+        Assert.Equal(("avatar_01", "avatar_01", "Sunny", "cdnazure://avatars/avatar_01.png"), (avatar.itemID, avatar.name, avatar.itemName, avatar.avatarConfiguration.URL));
         Assert.True(avatar.IsFree());
 
         GameEngineItemDefinition coins = items.GetItemDefinitionByID("coins_small");
@@ -44,9 +44,9 @@ public sealed class CatalogTests
         Assert.Equal(500u, coins.bundledVirtualCurrencies["CN"]);
         Assert.True(items.GetItemDefinitionByID("lucky_shots").isStackable);
 
-        // The authored character keeps its own configuration and takes the catalog's price.
+        // The authored character takes its configuration and its price from the catalog.
         var character = Assert.IsType<CharacterDefinition>(items.GetItemDefinitionByID("character_mara"));
-        Assert.Equal(CharacterGender.Female, character.characterConfiguration.Gender);
+        Assert.Equal(ItemConfiguration.Gender.Female, character.characterConfiguration.Gender);
         Assert.Equal(("GM", 100), (character.price.purchaseCurrencyID, character.price.purchasePrice));
 
         GameEngineStore store = b.Account.GetStore("Main");

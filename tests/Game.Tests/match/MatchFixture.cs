@@ -67,7 +67,7 @@ internal sealed class MatchFixture
         s.signZ = side == Game.TeamSide.Team1 ? -1f : 1f;
         s.game = Game;
         s.team = team;
-        s.player = new Player { itemName = name };
+        s.player = new Player(new CharacterDefinition { itemID = "Character" + name, itemName = name });
         team.players.Add(s.player);
         s.pos3d = position;
         return s;

@@ -10,7 +10,7 @@ using Pendrix.Game.Match;
 /// <summary>Perks switched by the course of play; the game-play record's defaults; the computer's help tests; game modes.</summary>
 public class PerksAndTuningTests
 {
-    static void GivePerk(Stick who, PerkType type) => who.player.perk = new Perk { Type = type };
+    static void GivePerk(Stick who, PerkType type) => who.player.characterDefinition.characterConfiguration.Perk = new Perk { Type = type };
 
     static void Score(MatchFixture f, Game.PointState winner)
     {

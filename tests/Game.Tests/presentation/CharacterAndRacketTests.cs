@@ -159,7 +159,7 @@ public class CharacterAndRacketTests
     [Fact]
     public void InAMenuTheHairSwaysTowardsItsDrawnAmplitude()
     {
-        var character = CharacterBuilder.Build(new CharacterDefinition { characterConfiguration = new CharacterConfiguration { Gender = CharacterGender.Female } });
+        var character = CharacterBuilder.Build(new CharacterDefinition { characterConfiguration = new CharacterConfiguration { Gender = ItemConfiguration.Gender.Female } });
         AnimatedCharacterHairAnimation hair = character.hairAnimation;
         Quaternion start = hair.transformHairBottom.LocalRotation;
         float largest = 0f;

@@ -113,13 +113,15 @@ public abstract partial class GameEnginePlayerAccount<T>
     }
 
     /// <summary>
-    /// Applies the framework's result keys of one answer to the local state: the server time and the
-    /// statistics. The game's account runs this first, then its own keys, then calls onDone.
+    /// Applies the framework's result keys of one answer to the local state: the server time, the
+    /// currency balances and the statistics. The game's account runs this first, then its own keys, then calls onDone.
     /// </summary>
     public virtual void ExecuteBackgroundParseResultArguments(GameEnginePlayerAccountExecuteRequest executeRequest, Dictionary<string, object> resultArguments, Action onDone)
     {
         if (resultArguments == null) return;
         if (resultArguments.TryGetValue("ServerTimeUTC", out object serverTime)) ApplyServerTime(serverTime, resultArguments);
+        if (resultArguments.ContainsKey("VirtualCurrency"))
+            UpdateLocalEconomy(null, GetResultArgument<Dictionary<string, int>>(resultArguments, "VirtualCurrency"), null);
 
         bool statistics = false;
         if (resultArguments.ContainsKey("UserStatistics"))

@@ -30,7 +30,7 @@ public class PlayerAccountTitleData : GameEnginePlayerAccountTitleData
     public PlayerAccountTitleDataCardPacks CardPacks;
     public GamePlay GamePlay;
     public GameSettings GameSettings;
-    public JToken Stamina;
+    public StaminaConfiguration Stamina;
     public JToken Frameplay;
     public JToken Bidstack;
     public PlayerAccountTitleDataStatistics Statistics;

@@ -11,4 +11,7 @@ public sealed class GameEngineAnalytics : GameEngineSingleton<GameEngineAnalytic
 {
     /// <summary>An outside analytics service receives the events (never on the desktop).</summary>
     public static bool isServiceAvailable => PlatformServices.Analytics.IsAvailable;
+
+    /// <summary>Experience the player earned, with the context it came from; no adapter receives it yet.</summary>
+    public void XPEarned(int xp, string context, string referenceId) { }
 }

@@ -19,8 +19,8 @@ public partial class Game
     public void CheckEnablePerkAtStart(Stick who)
     {
         Perk perk = who?.perk;
-        if (perk == null || PerksManager.IsPerkPermanentInGame(perk)) return;
-        if (PerksManager.IsPerkAtGameStart(perk) || perk.Type is PerkType.BoostFirstBackhandPerPoint or PerkType.BoostStatsFirstThreePoints)
+        if (perk == null || PerksManager.Instance.IsPerkPermanentInGame(perk)) return;
+        if (PerksManager.Instance.IsPerkAtGameStart(perk) || perk.Type is PerkType.BoostFirstBackhandPerPoint or PerkType.BoostStatsFirstThreePoints)
             who.isPerkActive = true;
     }
 
@@ -34,7 +34,7 @@ public partial class Game
     public void CheckDisablePerkAfterPoint(Stick who)
     {
         Perk perk = who?.perk;
-        if (perk == null || PerksManager.IsPerkPermanentInGame(perk) || !who.isPerkActive) return;
+        if (perk == null || PerksManager.Instance.IsPerkPermanentInGame(perk) || !who.isPerkActive) return;
         switch (perk.Type)
         {
             case PerkType.BoostStatsOnePointAfterAce:
@@ -66,7 +66,7 @@ public partial class Game
     public void CheckEnablePerkAfterPoint(Stick who)
     {
         Perk perk = who?.perk;
-        if (perk == null || PerksManager.IsPerkPermanentInGame(perk) || who.isPerkActive) return;
+        if (perk == null || PerksManager.Instance.IsPerkPermanentInGame(perk) || who.isPerkActive) return;
         int own = ResultOf(who.teamSide)?.Score ?? 0;
         int opponent = ResultOf(who.opponent?.teamSide ?? TeamSide.NotSet)?.Score ?? 0;
         who.isPerkActive = perk.Type switch
@@ -86,7 +86,7 @@ public partial class Game
     public void CheckPerksBeforeShot(Stick who)
     {
         Perk perk = who?.perk;
-        if (perk == null || PerksManager.IsPerkPermanentInGame(perk)) return;
+        if (perk == null || PerksManager.Instance.IsPerkPermanentInGame(perk)) return;
         bool returnsServe = isShotService;
         switch (perk.Type)
         {
@@ -112,7 +112,7 @@ public partial class Game
     public void CheckPerksAfterShot(Stick who)
     {
         Perk perk = who?.perk;
-        if (perk == null || PerksManager.IsPerkPermanentInGame(perk)) return;
+        if (perk == null || PerksManager.Instance.IsPerkPermanentInGame(perk)) return;
         if (perk.Type == PerkType.BoostFirstBackhandPerPoint && who.nextShotSide == Stick.ShotSide.Backhand) who.isPerkActive = false;
         else if (perk.Type == PerkType.BoostSpeedAfterPowerShot) who.isPerkActive = who.isPowerShot;
     }

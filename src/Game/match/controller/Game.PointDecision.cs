@@ -83,7 +83,7 @@ public partial class Game
         }
 
         string text = doubleFault ? "Double fault" : IsBallBounceOwnSide() ? "Net" : "Out";
-        hud?.panelOverlay.Show(hitter?.teamSide ?? TeamSide.NotSet, hitter?.player, Translate(text), false, true, hitter?.player?.itemName, -1f);
+        hud?.panelOverlay.Show(hitter?.teamSide ?? TeamSide.NotSet, hitter?.player, Translate(text), false, true, hitter?.player?.playerName, -1f);
     }
 
     void DecideWinner(Stick hitter)
@@ -148,7 +148,7 @@ public partial class Game
                 text = "Winner shot";
             }
         }
-        hud?.panelOverlay.Show(hitter.teamSide, hitter.player, Translate(text), true, false, hitter.player?.itemName, -1f);
+        hud?.panelOverlay.Show(hitter.teamSide, hitter.player, Translate(text), true, false, hitter.player?.playerName, -1f);
     }
 
     /// <summary>

@@ -124,7 +124,7 @@ public partial class Game
             s.teamSide = a < stickCountTeam ? TeamSide.Team1 : TeamSide.Team2;
             s.team = s.teamSide == TeamSide.Team1 ? teamManager.TeamOwn : teamManager.TeamOpponent;
             int k = s.teamSide == TeamSide.Team1 ? own++ : other++;
-            s.player = s.team != null && k < s.team.players.Count ? s.team.players[k] : new Player { itemName = "Player " + a };
+            s.player = s.team != null && k < s.team.players.Count ? s.team.players[k] : new Player { playerName = "Player " + a };
             s.timer = a * 0.015f;
             s.timerEvalRun = a * 0.015f;
             s.KI = a;

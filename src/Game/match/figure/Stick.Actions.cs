@@ -10,7 +10,7 @@ public partial class Stick
     public bool switchedFromPhysicToRagdoll;
     bool sittingPending;
 
-    bool IsFemale => characterDefinition?.characterConfiguration?.Gender == CharacterGender.Female;
+    bool IsFemale => characterDefinition?.characterConfiguration?.Gender == ItemConfiguration.Gender.Female;
 
     // ---- resets ---------------------------------------------------------------------------------------
 

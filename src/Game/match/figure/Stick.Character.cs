@@ -23,7 +23,7 @@ public partial class Stick
     public float GetCharacterHeight()
     {
         CharacterConfiguration c = characterDefinition?.characterConfiguration;
-        return c == null ? GetCharacterBaseSize() : c.Height * 1.2f;
+        return c == null ? GetCharacterBaseSize() : (float)c.Height * 1.2f;
     }
 
     /// <summary>The looks that build the figures' character models; set by the presentation when it builds the figures.</summary>

@@ -139,7 +139,7 @@ public partial class Stick : Behaviour, ICollisionHandler, ITriggerHandler, IPos
     }
 
     /// <summary>The perk of the player's character; the card's own perk when the character has none.</summary>
-    public Perk perk => player?.characterDefinition?.characterConfiguration?.Perk ?? player?.perk;
+    public Perk perk => PerksManager.Instance?.GetPerk(player, false);
 
     public CharacterDefinition characterDefinition => player?.characterDefinition;
 
@@ -199,7 +199,7 @@ public partial class Stick : Behaviour, ICollisionHandler, ITriggerHandler, IPos
     {
         get
         {
-            if (maxAttributeValue <= 0f) maxAttributeValue = Attributes.GetMaxAttributeValue(Attributes.MaxValueType.CombinedItems, 0);
+            if (maxAttributeValue <= 0f) maxAttributeValue = Attributes.GetMaxAttributeValue(Attributes.MaxAttributeValueType.CombinedItems, 0);
             return maxAttributeValue <= 0f ? 1f : maxAttributeValue;
         }
     }
@@ -293,7 +293,7 @@ public partial class Stick : Behaviour, ICollisionHandler, ITriggerHandler, IPos
     protected override void OnFirstFrame()
     {
         stamina = 1f;
-        maxAttributeValue = Attributes.GetMaxAttributeValue(Attributes.MaxValueType.CombinedItems, 0);
+        maxAttributeValue = Attributes.GetMaxAttributeValue(Attributes.MaxAttributeValueType.CombinedItems, 0);
     }
 
     // ---- stamina ------------------------------------------------------------------------------------

@@ -19,18 +19,18 @@ public static class DefaultTeam
     static readonly TeamKit[] kits = { Kits.Own, Kits.Opponent };
 
     /// <summary>A team with one player (male for side 0, female for side 1 unless told) and a full kit.</summary>
-    public static Team Build(int side, CharacterGender? gender = null, string name = null)
+    public static Team Build(int side, ItemConfiguration.Gender? gender = null, string name = null)
     {
         var kit = kits[Math.Clamp(side, 0, kits.Length - 1)];
         var team = new Team();
         var character = new CharacterDefinition
         {
             itemID = side == 0 ? "CharacterDefault" : "CharacterDefaultOpponent",
-            characterConfiguration = new CharacterConfiguration { Gender = gender ?? (side == 0 ? CharacterGender.Male : CharacterGender.Female), Height = side == 0 ? 2.1f : 2.0f },
+            characterConfiguration = new CharacterConfiguration { Gender = gender ?? (side == 0 ? ItemConfiguration.Gender.Male : ItemConfiguration.Gender.Female), Height = side == 0 ? 2.1f : 2.0f },
             skinColor = Kits.Hex(side == 0 ? Kits.SkinLight : Kits.SkinTan),
             hairColor = Kits.Hex(side == 0 ? Kits.HairDark : Kits.HairBlack),
         };
-        team.players.Add(new Player { itemName = name ?? (side == 0 ? "Player" : "Opponent"), characterDefinition = character });
+        team.players.Add(new Player(character) { playerName = name ?? (side == 0 ? "Player" : "Opponent") });
         team.equipment.Add(Item("Shirt", Cards.Item.ItemType.Shirt, kit.Shirt, kit.Accent));
         team.equipment.Add(Item("Short", Cards.Item.ItemType.Short, kit.Shorts, kit.Shorts));
         team.equipment.Add(Item("Shoes", Cards.Item.ItemType.Shoes, kit.Shoes, kit.Shirt));

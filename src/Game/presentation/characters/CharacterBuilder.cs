@@ -21,8 +21,8 @@ public static class CharacterBuilder
     /// <summary>The umpire characters the referee is drawn from.</summary>
     public static readonly List<CharacterDefinition> RefereeDefinitions = new()
     {
-        new() { itemID = "CharacterReferee1", characterConfiguration = new CharacterConfiguration { Gender = CharacterGender.Male, Height = 2.1f }, skinColor = Kits.Hex(Kits.SkinFair), hairColor = Kits.Hex(Kits.HairGrey) },
-        new() { itemID = "CharacterReferee2", characterConfiguration = new CharacterConfiguration { Gender = CharacterGender.Female, Height = 2.0f }, skinColor = Kits.Hex(Kits.SkinDark), hairColor = Kits.Hex(Kits.HairBlack) },
+        new() { itemID = "CharacterReferee1", characterConfiguration = new CharacterConfiguration { Gender = ItemConfiguration.Gender.Male, Height = 2.1f }, skinColor = Kits.Hex(Kits.SkinFair), hairColor = Kits.Hex(Kits.HairGrey) },
+        new() { itemID = "CharacterReferee2", characterConfiguration = new CharacterConfiguration { Gender = ItemConfiguration.Gender.Female, Height = 2.0f }, skinColor = Kits.Hex(Kits.SkinDark), hairColor = Kits.Hex(Kits.HairBlack) },
     };
 
     /// <summary>The template of a character definition (built once per definition and run).</summary>
@@ -44,7 +44,7 @@ public static class CharacterBuilder
     /// <summary>Builds a character object (not yet in a template): skeleton, bodies, renderers, base texture.</summary>
     public static AnimatedCharacter Build(CharacterDefinition definition)
     {
-        bool female = definition.characterConfiguration?.Gender == CharacterGender.Female;
+        bool female = definition.characterConfiguration?.Gender == ItemConfiguration.Gender.Female;
         var p = female
             ? new Proportions { shoulder = 0.148f, hip = 0.078f, chestWidth = 0.26f, chestDepth = 0.15f, waistWidth = 0.2f, upperArm = 0.19f, lowerArm = 0.18f, limb = 0.04f, leg = 0.052f, pelvisWidth = 0.24f }
             : new Proportions();

@@ -38,7 +38,7 @@ public sealed class FigureLooks : IFigureLooks
         template ??= CharacterBuilder.GetTemplate(null);
         if (definition != null && stick.player != null && stick.player.characterDefinition == null) stick.player.characterDefinition = definition;
         if (definition?.characterConfiguration != null)
-            stick.genderString = definition.characterConfiguration.Gender == CharacterGender.Female ? "_Female" : "_Male";
+            stick.genderString = definition.characterConfiguration.Gender == ItemConfiguration.Gender.Female ? "_Female" : "_Male";
 
         Transform transform = stick.Transform;
         if (stick.animatedCharacter != null) EngineObject.DestroyImmediate(stick.animatedCharacter.GameObject);

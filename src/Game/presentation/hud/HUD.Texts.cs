@@ -33,7 +33,7 @@ public partial class HUD
     /// <summary>A team's short name: its first player's name cut to ten letters, else the fallback.</summary>
     public static string ShortName(Team team, string fallback)
     {
-        string name = team?.players.FirstOrDefault()?.itemName;
+        string name = team?.players.FirstOrDefault()?.playerName;
         if (string.IsNullOrEmpty(name)) return fallback;
         return (name.Length > 10 ? name[..10] : name).ToUpperInvariant();
     }

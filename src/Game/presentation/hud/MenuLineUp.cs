@@ -30,8 +30,8 @@ public class MenuLineUp : Menu, IMatchLineUp
         done = false;
         shouldSkip = false;
         TeamManager teams = TeamManager.Instance;
-        labelLeft.SetValue(teams.TeamOwn?.players.FirstOrDefault()?.itemName ?? "YOU");
-        labelRight.SetValue(teams.TeamOpponent?.players.FirstOrDefault()?.itemName ?? "OPPONENT");
+        labelLeft.SetValue(teams.TeamOwn?.players.FirstOrDefault()?.playerName ?? "YOU");
+        labelRight.SetValue(teams.TeamOpponent?.players.FirstOrDefault()?.playerName ?? "OPPONENT");
     }
 
     protected override void OnFrame()

@@ -37,7 +37,7 @@ public class PlayerInfoOnline : Behaviour
     {
         TeamManager teams = TeamManager.Instance;
         Team team = matchConfiguration != null ? teams.TeamOpponent : teams.TeamOwn;
-        string name = team?.players.FirstOrDefault()?.itemName;
+        string name = team?.players.FirstOrDefault()?.playerName;
         SetName(name, matchConfiguration != null);
     }
 

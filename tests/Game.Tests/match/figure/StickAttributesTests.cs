@@ -48,7 +48,7 @@ public class StickAttributesTests
     [InlineData(0, 4, 1f)]
     public void LosingPerkMultipliesThePerkedAttributesByTheDeficit(int opponentScore, int ownScore, float factor)
     {
-        f.Own.player.perk = new Perk { Type = PerkType.BoostStatsForEachPointLosing };
+        f.Own.player.characterDefinition.characterConfiguration.Perk = new Perk { Type = PerkType.BoostStatsForEachPointLosing };
         f.Own.isPerkActive = true;
         f.Own.SetAttributes(Uniform(10f), Uniform(20f));
         f.Game.teamManager.TeamOwn.teamResult.Score = ownScore;
@@ -141,7 +141,7 @@ public class StickAttributesTests
     [Fact]
     public void RecoveryPerkRefillsCompletely()
     {
-        f.Own.player.perk = new Perk { Type = PerkType.RecoverStaminaAfterPoint };
+        f.Own.player.characterDefinition.characterConfiguration.Perk = new Perk { Type = PerkType.RecoverStaminaAfterPoint };
         f.Own.isPerkActive = true;
         f.Own.SetAttributes(new Attributes(), new Attributes());
         f.Own.stamina = 0.1f;
@@ -169,7 +169,7 @@ public class StickAttributesTests
     public void PerksScaleStaminaCosts(PerkType type, bool own, int value, float factor)
     {
         Stick holder = own ? f.Own : f.Opponent;
-        holder.player.perk = new Perk { Type = type, Value = value };
+        holder.player.characterDefinition.characterConfiguration.Perk = new Perk { Type = type, Value = value };
         holder.isPerkActive = true;
         Assert.Equal(factor, f.Own.GetStaminaPerkFactor(), 4);
 
@@ -227,7 +227,7 @@ public class StickAttributesTests
     {
         f.Game.hasCtrl = f.Own.KI;
         f.Game.isGameRunningCached = true;
-        f.Own.player.perk = new Perk { Type = PerkType.PowerShotFasterCharge };
+        f.Own.player.characterDefinition.characterConfiguration.Perk = new Perk { Type = PerkType.PowerShotFasterCharge };
         f.Own.isPerkActive = true;
         f.Own.nextShotSelected = Stick.ShotSelected.Topspin;
         f.Own.timerShotPower = 0.5f;

@@ -1,0 +1,97 @@
+using System.Globalization;
+using Newtonsoft.Json.Linq;
+using Pendrix.Backend.Http;
+using Pendrix.Backend.Players;
+
+namespace Pendrix.Backend.Functions.Cards;
+
+/// <summary>
+/// "Upgrade": raises one owned player or equipment card a level. Everything it decides on comes from
+/// the service's own records: the upgrade table from the catalog, level and cards from the player's
+/// read-only "Players" or "Equipment", the coins from the balance; a client's claimed level or price is
+/// not read. Each call runs in one transaction that holds the player, so concurrent upgrades of one
+/// item run one after another and never spend twice.
+/// </summary>
+public static class UpgradeFunctions
+{
+    /// <summary>The coins an upgrade costs.</summary>
+    public const string Coins = "CN";
+
+    public static void Register(FunctionRegistry r) => r.Add("Upgrade", Upgrade);
+
+    /// <summary>Where a card kind keeps its records and which result key answers them.</summary>
+    private sealed record Kind(string Document, string List, string ResultKey);
+
+    private static readonly Kind Players = new("Players", "Players", "UpdatePlayers");
+    private static readonly Kind Equipment = new("Equipment", "Equipments", "UpdateEquipment");
+
+    private static void Upgrade(FunctionContext c)
+    {
+        var itemId = c.Text("ItemID", required: true, maxLength: 128);
+        var item = c.Service.Catalog.GetItem(itemId) ?? throw FunctionContext.Bad("Unknown item " + itemId);
+        var kind = KindOf((string)item["ItemClass"]) ?? throw FunctionContext.Bad(itemId + " is not a card");
+        var upgrades = (WireJson.TryParse((string)item["CustomData"]) as JObject)?["Upgradable"]?["Upgrades"] as JArray;
+        if (upgrades == null || upgrades.Count == 0) throw FunctionContext.Bad(itemId + " cannot be upgraded");
+
+        var document = c.GetReadOnly(kind.Document) as JObject ?? new JObject();
+        var record = (document[kind.List] as JArray)?.OfType<JObject>().FirstOrDefault(r => (string)r["ItemID"] == itemId)
+            ?? throw FunctionContext.Bad(itemId + " is not owned");
+        int level = Int(record["Level"]);
+        int cards = Int(record["Cards"]);
+        if (level < 0 || level + 1 >= upgrades.Count) throw FunctionContext.Bad(itemId + " is fully upgraded");
+        var next = upgrades[level + 1] as JObject ?? new JObject();
+        int cardsRequired = Math.Max(0, Int(next["Cards"]));
+        int price = Math.Max(0, Int(next["Price"]));
+        int xp = Math.Max(0, Int(next["XP"]));
+
+        // The development tools may skip the cards ("DebugUpgradables") or the coins ("OmitEffort");
+        // the endpoint refuses both flags outside development mode.
+        bool debugUpgradables = c.DevelopmentMode && c.Flag("DebugUpgradables");
+        if (c.DevelopmentMode && c.Flag("OmitEffort")) price = 0;
+        if (cards < cardsRequired && !debugUpgradables) throw FunctionContext.Bad($"{itemId} needs {cardsRequired} cards, has {cards}");
+
+        var catalog = c.Service.Catalog;
+        var balances = CurrencyStore.Balances(c.Tx, catalog, c.PlayerId, c.Now);
+        int balance = balances.TryGetValue(Coins, out var b) ? b : 0;
+        if (balance < price)
+        {
+            c.Result["InsufficientFunds"] = true;
+            c.Result["InsufficientFundsCurrency"] = Coins;
+            c.Result["InsufficientFundsPrice"] = price.ToString(CultureInfo.InvariantCulture);
+            return;
+        }
+        if (price > 0) CurrencyStore.Add(c.Tx, catalog, c.PlayerId, Coins, -price, c.Now);
+
+        record["Level"] = level + 1;
+        record["Cards"] = Math.Max(0, cards - cardsRequired);
+        UserDataStore.Set(c.Tx, c.PlayerId, true, kind.Document, document, c.Now);
+
+        long xpBefore = StatisticsStore.Get(c.Tx, catalog, c.PlayerId, "XP", c.Now) ?? 0;
+        long xpAfter = xp > 0 ? StatisticsStore.Add(c.Tx, catalog, c.PlayerId, "XP", xp, c.Now) : xpBefore;
+        var levels = c.Service.TitleData.GetToken("PlayerProgression")?["Levels"] as JArray;
+        int rankBefore = Rank(levels, xpBefore), rankAfter = Rank(levels, xpAfter);
+
+        c.Result[kind.ResultKey] = new JObject { [kind.List] = new JArray(record) };
+        c.Result["VirtualCurrency"] = JObject.FromObject(CurrencyStore.Balances(c.Tx, catalog, c.PlayerId, c.Now));
+        c.Result["UserStatistics"] = StatisticsStore.Read(c.Tx, catalog, c.PlayerId, new[] { "XP" }, c.Now);
+        c.Result["RankEvaluation"] = new JObject { ["RankBefore"] = rankBefore, ["RankAfter"] = rankAfter, ["RankUp"] = rankAfter > rankBefore };
+    }
+
+    /// <summary>Characters keep their records in "Players", every equipment definition kind in "Equipment".</summary>
+    private static Kind KindOf(string itemClass) =>
+        itemClass == "CharacterDefinition" ? Players
+        : itemClass != null && itemClass.StartsWith("Equipment", StringComparison.Ordinal) && itemClass.EndsWith("Definition", StringComparison.Ordinal) ? Equipment
+        : null;
+
+    /// <summary>The rank an XP total reaches by the progression levels (1 at the first level, and without levels).</summary>
+    public static int Rank(JArray levels, long xp)
+    {
+        int rank = 1;
+        for (int i = 1; i < (levels?.Count ?? 0); i++)
+            if (levels[i]?["XP"] is JValue { Type: JTokenType.Integer } v && (long)v <= xp) rank = i + 1;
+            else break;
+        return rank;
+    }
+
+    private static int Int(JToken t) => t is JValue { Type: JTokenType.Integer } v ? (int)Math.Clamp((long)v, int.MinValue, int.MaxValue) : 0;
+}
