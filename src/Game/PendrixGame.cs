@@ -66,6 +66,9 @@ public static class PendrixGame
         GameEngineTitleData.gamePlay = () => PlayerAccount.titleData?.GamePlay;
         GameEngineTitleData.gameSettings = () => PlayerAccount.titleData?.GameSettings;
         PlayerAccount.features = new IPlayerAccountFeature[] { new ItemAccountFeature() };
+        var accountLink = new GameEnginePlayerAccountFrameworkLink();
+        GameEngineAnalytics.source = accountLink;
+        GameEngineConnectivity.link = accountLink;
     }
 
     /// <summary>Writes the debug simulation's invented result into the own team, its players and the opponent's score.</summary>

@@ -13,6 +13,8 @@ public static class PlatformServices
     public static ICrashReporter CrashReporter { get; set; } = new UnavailableServices();
     public static IAnalyticsService Analytics { get; set; } = new UnavailableServices();
     public static IPushService Push { get; set; } = new UnavailableServices();
+    /// <summary>The machine's network; the program points it at the game's backend once that is connected.</summary>
+    public static INetworkService Network { get; set; } = new DesktopNetwork(null);
 
     /// <summary>Puts the desktop's stand-ins back in every slot.</summary>
     public static void Reset()
@@ -25,5 +27,6 @@ public static class PlatformServices
         CrashReporter = none;
         Analytics = none;
         Push = none;
+        Network = new DesktopNetwork(null);
     }
 }
