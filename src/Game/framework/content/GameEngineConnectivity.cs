@@ -41,14 +41,13 @@ public class GameEngineConnectivity : GameEngineSingleton<GameEngineConnectivity
     /// <summary>The result of the last evaluation.</summary>
     public bool hasConnectivity = true;
 
-    /// <summary>Real time of the last evaluation, against which the unreachable time is counted.</summary>
-    float lastEvaluationRealtime;
-
-    protected override void OnCreated() => lastEvaluationRealtime = Time.RealtimeSinceStartup;
+    /// <summary>Unscaled seconds since the last evaluation, which an unreachable evaluation counts.</summary>
+    float sinceEvaluation;
 
     protected override void OnFrame()
     {
         float delta = Time.UnscaledDeltaTime;
+        sinceEvaluation += delta;
         timer += delta;
         if (timer >= monitorTime)
         {
@@ -88,9 +87,8 @@ public class GameEngineConnectivity : GameEngineSingleton<GameEngineConnectivity
     /// <summary>The evaluation alone.</summary>
     public void UpdateConnectivity()
     {
-        float now = Time.RealtimeSinceStartup;
-        float elapsed = Math.Max(0f, now - lastEvaluationRealtime);
-        lastEvaluationRealtime = now;
+        float elapsed = sinceEvaluation;
+        sinceEvaluation = 0f;
 
         hasConnectivity = true;
         if (sessionExpired || link.LoginTimeExpired())
