@@ -9,6 +9,7 @@ using Pendrix.Game.Presentation;
 using Pendrix.Game.Screens;
 using Pendrix.Game.Shop;
 using Pendrix.Game.Ui;
+using Pendrix.Platform.Services;
 
 /// <summary>
 /// The game's composition root: it gives the engine the game's look (window colour, icons), connects the
@@ -69,6 +70,8 @@ public static class PendrixGame
         var accountLink = new GameEnginePlayerAccountFrameworkLink();
         GameEngineAnalytics.source = accountLink;
         GameEngineConnectivity.link = accountLink;
+        // Reachability follows the backend the account is connected to (a backend on this machine needs no network).
+        PlatformServices.Network = new DesktopNetwork(() => BackendConnection.BaseAddress);
     }
 
     /// <summary>Writes the debug simulation's invented result into the own team, its players and the opponent's score.</summary>

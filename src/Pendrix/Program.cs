@@ -27,11 +27,7 @@ public static class Program
             return 2;
         }
 
-        string logFolder = Path.Combine(Application.PersistentDataPath, "Logs");
-        Log.OpenFile(Path.Combine(logFolder, "pendrix.log"));
-        // Crash keys go beside the log, crashes to the data folder; reachability follows the connected backend.
-        Pendrix.Platform.Services.PlatformServices.CrashReporter = new Pendrix.Platform.Services.LocalCrashReporter(logFolder, Application.PersistentDataPath);
-        Pendrix.Platform.Services.PlatformServices.Network = new Pendrix.Platform.Services.DesktopNetwork(() => Pendrix.Game.Account.BackendConnection.BaseAddress);
+        Log.OpenFile(Path.Combine(Application.PersistentDataPath, "Logs", "pendrix.log"));
         Pendrix.Backend.RunningBackend backend;
         try { backend = GameBackend.Start(); }
         catch (ArgumentException e)

@@ -14,19 +14,28 @@ public sealed class LocalCrashReporter : ICrashReporter
     public const string KeysFileName = "crash-keys.txt";
     public const string CrashFolderName = "Crashes";
 
-    readonly string keysPath;
-    readonly string crashFolder;
+    readonly Func<string> logFolder;
+    readonly Func<string> dataFolder;
     readonly object gate = new();
     readonly SortedDictionary<string, string> keys = new(StringComparer.Ordinal);
     string userId;
 
+    /// <summary>The record goes to "Logs" of the persistent data folder (beside the game's log), crashes to its "Crashes".</summary>
+    public LocalCrashReporter()
+        : this(() => Path.Combine(Pendrix.Engine.Application.PersistentDataPath, "Logs"), () => Pendrix.Engine.Application.PersistentDataPath) { }
+
     /// <param name="logFolder">The folder of the log; the key record is written there.</param>
     /// <param name="dataFolder">The game's data folder; crash files go to its "Crashes" folder.</param>
-    public LocalCrashReporter(string logFolder, string dataFolder)
+    public LocalCrashReporter(string logFolder, string dataFolder) : this(() => logFolder, () => dataFolder) { }
+
+    LocalCrashReporter(Func<string> logFolder, Func<string> dataFolder)
     {
-        keysPath = Path.Combine(logFolder, KeysFileName);
-        crashFolder = Path.Combine(dataFolder, CrashFolderName);
+        this.logFolder = logFolder;
+        this.dataFolder = dataFolder;
     }
+
+    string keysPath => Path.Combine(logFolder(), KeysFileName);
+    string crashFolder => Path.Combine(dataFolder(), CrashFolderName);
 
     public bool IsReady => true;
 

@@ -1,6 +1,5 @@
 using Pendrix.Backend;
 using Pendrix.Engine;
-using Pendrix.Platform.Services;
 using Xunit;
 
 namespace Pendrix.Game.Tests.account;
@@ -13,14 +12,10 @@ using Pendrix.Game.Tests.framework.content;
 public sealed class ConnectivityBackendTests : IDisposable
 {
     readonly AccountBackendFixture f = new();
-    readonly INetworkService before = PlatformServices.Network;
     RunningBackend restarted;
-
-    public ConnectivityBackendTests() => PlatformServices.Network = new DesktopNetwork(() => BackendConnection.BaseAddress);
 
     public void Dispose()
     {
-        PlatformServices.Network = before;
         if (restarted != null) Task.Run(() => restarted.DisposeAsync().AsTask()).GetAwaiter().GetResult();
         f.Dispose();
     }

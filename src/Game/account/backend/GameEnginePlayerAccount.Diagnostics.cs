@@ -69,7 +69,7 @@ public abstract partial class GameEnginePlayerAccount<T>
     {
         body["RetryCount"] = retryCount;
         body["HasConnectivity"] = !GameEngineConnectivity.Instantiated() || GameEngineConnectivity.Instance.hasConnectivity;
-        body["Reachability"] = GameEngineInternetReachability.Instantiated() ? GameEngineInternetReachability.Instance.reachability.ToString() : "Unknown";
+        body["Reachability"] = Pendrix.Platform.Services.PlatformServices.Network.Reachability.ToString();
         body["Platform"] = PlatformName;
         body["GameVersion"] = GameEngine.buildConfiguration?.gameVersion;
     }
