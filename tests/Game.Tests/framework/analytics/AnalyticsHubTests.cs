@@ -383,15 +383,4 @@ public sealed class AnalyticsHubTests : IDisposable
         f.Engine.Stop();
         Assert.Equal(new[] { "A:ApplicationQuit" }, f.Journal);
     }
-
-    sealed class ActiveAutoplay : IGameEngineAutoplay
-    {
-        public bool IsActive => true;
-        public bool IsLogEnabled => false;
-        public bool IsMenuLogEnabled => false;
-        public bool SimulateCacheMiss => false;
-        public void Log(string message, EngineObject context) { }
-        public void UpdateMenu(Behaviour menu) { }
-        public void ApplyMenuOpenDelay() { }
-    }
 }
