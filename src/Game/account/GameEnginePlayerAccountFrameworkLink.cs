@@ -30,10 +30,13 @@ public sealed class GameEnginePlayerAccountFrameworkLink : IGameEngineAnalyticsS
         GameEnginePlayerAccount.onAccountInfoUpdated += hub.OnAccountInfoUpdated;
     }
 
-    // The catalog's prices and the cards' wallet are not built yet: purchases are worth nothing and the wallet is empty.
+    /// <summary>The own team's equipment and the available players, from the rooms above the account (the composition root sets them).</summary>
+    public Func<IEnumerable<GameEngineAnalyticsWalletItem>> walletEquipment, walletPlayers;
+
+    // The store's purchase record does not name its catalog item yet: a purchase is worth nothing.
     public uint RealMoneyCents(object purchaseRequest) => 0;
-    public IEnumerable<GameEngineAnalyticsWalletItem> WalletEquipment() => Array.Empty<GameEngineAnalyticsWalletItem>();
-    public IEnumerable<GameEngineAnalyticsWalletItem> WalletPlayers() => Array.Empty<GameEngineAnalyticsWalletItem>();
+    public IEnumerable<GameEngineAnalyticsWalletItem> WalletEquipment() => walletEquipment?.Invoke() ?? Array.Empty<GameEngineAnalyticsWalletItem>();
+    public IEnumerable<GameEngineAnalyticsWalletItem> WalletPlayers() => walletPlayers?.Invoke() ?? Array.Empty<GameEngineAnalyticsWalletItem>();
 
     // ----- connectivity -----
 
