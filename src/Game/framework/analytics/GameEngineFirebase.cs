@@ -82,14 +82,16 @@ public sealed class GameEngineFirebase : GameEngineSingleton<GameEngineFirebase>
         Instance._app.SetCustomKey(key, text);
     }
 
-    /// <summary>An exception that ends the program is recorded with the keys set so far (once per process).</summary>
+    /// <summary>An exception that ends the program is recorded with the keys set so far (installed once per process).</summary>
     static void InstallCrashHandler()
     {
         if (crashHandler != null) return;
-        crashHandler = (_, args) =>
-        {
-            if (args.ExceptionObject is Exception e) PlatformServices.CrashReporter.RecordCrash(e);
-        };
+        crashHandler = OnUnhandledException;
         AppDomain.CurrentDomain.UnhandledException += crashHandler;
+    }
+
+    internal static void OnUnhandledException(object sender, UnhandledExceptionEventArgs args)
+    {
+        if (args.ExceptionObject is Exception e) PlatformServices.CrashReporter.RecordCrash(e);
     }
 }

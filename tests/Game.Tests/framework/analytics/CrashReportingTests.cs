@@ -74,6 +74,36 @@ public sealed class CrashReportingTests : IDisposable
     }
 }
 
+public sealed class UnhandledExceptionTests : IDisposable
+{
+    readonly GameTestEngine engine = new();
+    readonly ICrashReporter before = PlatformServices.CrashReporter;
+
+    public void Dispose()
+    {
+        PlatformServices.CrashReporter = before;
+        engine.Dispose();
+    }
+
+    [Fact]
+    public void An_exception_that_ends_the_program_is_written_to_a_crash_file_with_the_keys()
+    {
+        PlatformServices.CrashReporter = new LocalCrashReporter();
+        GameEngineTitleData.gameSettings = () => new GameSettings { SetFirebaseCustomKeys = true };
+        GameEngineFirebase.Initialize();
+        EngineRuntime.RunFrames(2);
+        GameEngineFirebase.SetCustomKey("LoadedLevel", "Stadium");
+
+        GameEngineFirebase.OnUnhandledException(null, new UnhandledExceptionEventArgs(new InvalidOperationException("fatal"), true));
+
+        Assert.True(File.Exists(Path.Combine(engine.DataFolder, "Logs", LocalCrashReporter.KeysFileName)));
+        string crash = Assert.Single(Directory.GetFiles(Path.Combine(engine.DataFolder, LocalCrashReporter.CrashFolderName)));
+        string text = File.ReadAllText(crash);
+        Assert.Contains("LoadedLevel: Stadium (", text);
+        Assert.Contains("InvalidOperationException: fatal", text);
+    }
+}
+
 public sealed class LocalCrashReporterTests : IDisposable
 {
     readonly string folder = Path.Combine(Path.GetTempPath(), "pendrix-crash-" + Guid.NewGuid().ToString("N"));
