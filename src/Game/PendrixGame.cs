@@ -9,6 +9,7 @@ using Pendrix.Game.Presentation;
 using Pendrix.Game.Screens;
 using Pendrix.Game.Shop;
 using Pendrix.Game.Ui;
+using Pendrix.Platform.Services;
 
 /// <summary>
 /// The game's composition root: it gives the engine the game's look (window colour, icons), connects the
@@ -70,7 +71,39 @@ public static class PendrixGame
         Items.AddDefinitionClasses();
         GameEngineItemRegistry.create = () => Items.Instance;
         PlayerAccount.features = new IPlayerAccountFeature[] { new ItemAccountFeature() };
+        var accountLink = new GameEnginePlayerAccountFrameworkLink { walletEquipment = WalletEquipment, walletPlayers = WalletPlayers };
+        GameEngineAnalytics.source = accountLink;
+        GameEngineConnectivity.link = accountLink;
+        // Reachability follows the backend the account is connected to (a backend on this machine needs no network).
+        PlatformServices.Network = new DesktopNetwork(() => BackendConnection.BaseAddress);
     }
+
+    /// <summary>The equipment the own team may wear (every type and gender, available only), for the analytics wallet.</summary>
+    static IEnumerable<GameEngineAnalyticsWalletItem> WalletEquipment()
+    {
+        if (!EquipmentManager.Instantiated()) return Array.Empty<GameEngineAnalyticsWalletItem>();
+        List<Equipment> worn = TeamManager.Instantiated() ? TeamManager.Instance.TeamOwn?.equipment : null;
+        return EquipmentManager.Instance.GetSorted(worn, Item.ItemType.None, ItemConfiguration.Gender.None, false, false).Where(i => i != null).Select(WalletItem).ToList();
+    }
+
+    /// <summary>The available players, for the analytics wallet.</summary>
+    static IEnumerable<GameEngineAnalyticsWalletItem> WalletPlayers()
+        => PlayerManager.Instantiated()
+            ? PlayerManager.Instance.GetSorted(false, false).Where(i => i != null).Select(WalletItem).ToList()
+            : Array.Empty<GameEngineAnalyticsWalletItem>();
+
+    static GameEngineAnalyticsWalletItem WalletItem(Item item) => new(
+        item.itemDefinition?.itemID,
+        item.itemType switch
+        {
+            Item.ItemType.Ball => GameEngineAnalyticsWalletKind.Ball,
+            Item.ItemType.Celebration => GameEngineAnalyticsWalletKind.Celebration,
+            Item.ItemType.Player => GameEngineAnalyticsWalletKind.Player,
+            _ => GameEngineAnalyticsWalletKind.Equipment,
+        },
+        item.upgradeLevel,
+        item.cards,
+        item.GetAttributes(null, item.upgradeLevel)?.Total);
 
     /// <summary>Writes the debug simulation's invented result into the own team, its players and the opponent's score.</summary>
     static void ApplySimulatedMatch(SimulatedMatchResult r)

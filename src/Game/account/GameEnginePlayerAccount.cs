@@ -9,7 +9,7 @@ using Pendrix.Game.Framework;
 /// notifications live with the framework (<see cref="GameEngineAccountEvents"/>), which the rooms below
 /// the account listen on.
 /// </summary>
-public static class GameEnginePlayerAccount
+public static partial class GameEnginePlayerAccount
 {
     static GameEnginePlayerAccount() => EngineRuntime.Resetting += () =>
     {

@@ -44,10 +44,19 @@ public abstract partial class GameEnginePlayerAccount<T> : GameEngineSingleton<T
     public PlayerAccountTitleData titleDataEarly;
 
     /// <summary>
-    /// Set when the service reported a dead session (codes 1100, 1002); every later backend function step
-    /// then fails at once with 1153 until the next login clears it.
+    /// Set when the service reported a dead session (codes 1100, 1002) or the connectivity monitor found
+    /// the login expired; every later backend function step then fails at once with 1153 until the next
+    /// login clears it. The connectivity monitor keeps the flag; this reads and writes it there.
     /// </summary>
-    public bool sessionExpired;
+    public bool sessionExpired
+    {
+        get => GameEngineConnectivity.Instantiated() && GameEngineConnectivity.Instance.sessionExpired;
+        set
+        {
+            GameEngineConnectivity connectivity = GameEngineConnectivity.Instance;
+            if (connectivity != null) connectivity.sessionExpired = value;
+        }
+    }
 
     /// <summary>The device clock; tests move it.</summary>
     internal static TimeProvider deviceClock = TimeProvider.System;
@@ -67,6 +76,7 @@ public abstract partial class GameEnginePlayerAccount<T> : GameEngineSingleton<T
         InitializeLogin();
         InitializeTime();
         GameEnginePlayerAccount.current = this;
+        GameEngineConnectivity.Initialize();
         if (GameEngine.buildConfiguration?.isFacebookSDKSupported == true)
             GameEngineFacebook.Instance?.Init(null);
     }

@@ -9,6 +9,7 @@ public sealed class GameEngineAutoplayLink : IGameEngineAutoplay
     public bool IsActive => GameEngineAutoplay<Autoplay>.IsAutoplayActive;
     public bool IsLogEnabled => GameEngineAutoplay<Autoplay>.IsLogEnabled;
     public bool IsMenuLogEnabled => GameEngineAutoplay<Autoplay>.IsLogMenuEnabled;
+    public bool IsAnalyticsEnabled => GameEngineAutoplay<Autoplay>.IsAnalyticsEnabled;
     public bool SimulateCacheMiss => Autoplay.Instantiated() && Autoplay.Instance.simulateCacheMiss;
     public void Log(string message, EngineObject context) => GameEngineAutoplay<Autoplay>.Log(message, context);
     public void UpdateMenu(Behaviour menu) { if (menu is GameEngineMenu m) GameEngineAutoplay<Autoplay>.UpdateAutoplay(m); }

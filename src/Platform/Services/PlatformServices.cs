@@ -2,7 +2,8 @@ namespace Pendrix.Platform.Services;
 
 /// <summary>
 /// The outside services the game reaches on this machine. On the desktop none of them exists, so each
-/// slot starts with a stand-in that reports itself unavailable; tests and future adapters replace them.
+/// slot starts with a stand-in that reports itself unavailable, except the crash reporter (kept locally)
+/// and the network (the machine's own state); tests and future adapters replace them.
 /// </summary>
 public static class PlatformServices
 {
@@ -10,13 +11,16 @@ public static class PlatformServices
     public static IPlatformGameService GameService { get; set; } = new UnavailableServices();
     public static IStoreService Store { get; set; } = new UnavailableServices();
     public static IAdsService Ads { get; set; } = new UnavailableServices();
-    public static ICrashReporter CrashReporter { get; set; } = new UnavailableServices();
+    /// <summary>No crash service exists on the desktop: the local reporter keeps the keys and crash files in the data folder.</summary>
+    public static ICrashReporter CrashReporter { get; set; } = new LocalCrashReporter();
     public static IAnalyticsService Analytics { get; set; } = new UnavailableServices();
     public static IPushService Push { get; set; } = new UnavailableServices();
     public static IAppleSignIn AppleSignIn { get; set; } = new UnavailableServices();
     public static ITrackingPermission TrackingPermission { get; set; } = new UnavailableServices();
     /// <summary>The consent-management platform; null where there is none (the desktop).</summary>
     public static IConsentPlatform Consent { get; set; }
+    /// <summary>The machine's network; the game's composition root points it at the backend the account talks to.</summary>
+    public static INetworkService Network { get; set; } = new DesktopNetwork(null);
 
     /// <summary>Puts the desktop's stand-ins back in every slot.</summary>
     public static void Reset()
@@ -26,11 +30,12 @@ public static class PlatformServices
         GameService = none;
         Store = none;
         Ads = none;
-        CrashReporter = none;
+        CrashReporter = new LocalCrashReporter();
         Analytics = none;
         Push = none;
         AppleSignIn = none;
         TrackingPermission = none;
         Consent = null;
+        Network = new DesktopNetwork(null);
     }
 }

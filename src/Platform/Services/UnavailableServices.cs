@@ -23,4 +23,8 @@ public sealed class UnavailableServices : ISocialSignIn, IPlatformGameService, I
     public bool IsReady => false;
     public string NetworkName => string.Empty;
     public void Initialize(Action<bool> done) { }
+    public Task<CrashReporterStatus> CheckAndFixDependenciesAsync() => Task.FromResult(CrashReporterStatus.UnavailableMissing);
+    public void SetUserId(string userId) { }
+    public void SetCustomKey(string key, string value) { }
+    public void RecordCrash(Exception exception) { }
 }

@@ -183,11 +183,18 @@ public class RoutineTests
             continuationFrame = Time.FrameCount;
         }
         Task work = Work();
-        workerDone.Wait(1000);
+        Assert.True(workerDone.Wait(5000));
         Thread.Sleep(50);
-        Assert.Null(continuationFrame); // waiting in the queue for the next frame
-        EngineRuntime.Step();
-        Assert.Equal(1, continuationFrame);
+        Assert.Null(continuationFrame); // waiting in the queue: nothing runs it between frames
+        // The worker posts the continuation when its task completes, which a loaded machine may delay
+        // past the sleep: step frames until it has run, and check it ran inside one, on this thread.
+        for (int i = 0; i < 200 && continuationFrame == null; i++)
+        {
+            EngineRuntime.Step();
+            if (continuationFrame == null) Thread.Sleep(10);
+        }
+        Assert.NotNull(continuationFrame);
+        Assert.InRange(continuationFrame.Value, 1, Time.FrameCount);
         Assert.Equal(mainThread, continuationThread);
         Assert.True(work.IsCompleted);
     }

@@ -269,7 +269,8 @@ public sealed class FunctionCallTests : IDisposable
 
         JObject[] events = null;
         Assert.True(Pendrix.Game.Tests.framework.content.Frames.RunUntil(() =>
-            (events = f.Handler.Sent.Where(r => r.Url.EndsWith("/api/events", StringComparison.Ordinal)).Select(r => r.Body).ToArray()).Length == 2));
+            (events = f.Handler.Sent.Where(r => r.Url.EndsWith("/api/events", StringComparison.Ordinal)).Select(r => r.Body)
+                .Where(e => ((string)e["EventName"]).StartsWith("player_azure_", StringComparison.Ordinal)).ToArray()).Length == 2));
         JObject finished = events.Single(e => (string)e["EventName"] == "player_azure_response_finished");
         JObject failed = events.Single(e => (string)e["EventName"] == "player_azure_response_error");
         Assert.Equal("Success", (string)finished["Body"]["Result"]);
@@ -277,6 +278,7 @@ public sealed class FunctionCallTests : IDisposable
         Assert.Equal(JTokenType.Null, finished["Body"]["JSON"].Type);
         Assert.Equal(("ProtocolError", 404L, true), ((string)failed["Body"]["Result"], (long)failed["Body"]["ResponseCode"], (bool)failed["Body"]["IsHTTPError"]));
         Assert.Contains("Unknown function", (string)failed["Body"]["JSON"]);
+        Assert.Equal((true, "ReachableViaLocalAreaNetwork"), ((bool)finished["Body"]["HasConnectivity"], (string)finished["Body"]["Reachability"]));
         Assert.All(events, e => Assert.DoesNotContain(f.Client.Session.EntityToken, e.ToString()));
     }
 

@@ -23,18 +23,6 @@ public sealed class TransportFailureTests : IDisposable
         return f;
     }
 
-    /// <summary>A test player that is active and does nothing else.</summary>
-    sealed class ActiveAutoplay : IGameEngineAutoplay
-    {
-        public bool IsActive => true;
-        public bool IsLogEnabled => false;
-        public bool IsMenuLogEnabled => false;
-        public bool SimulateCacheMiss => false;
-        public void Log(string message, EngineObject context) { }
-        public void UpdateMenu(Behaviour menu) { }
-        public void ApplyMenuOpenDelay() { }
-    }
-
     [Fact]
     public void The_clients_time_out_is_a_connection_error_that_the_retry_rules_handle()
     {

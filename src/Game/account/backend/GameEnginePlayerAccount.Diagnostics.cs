@@ -68,9 +68,8 @@ public abstract partial class GameEnginePlayerAccount<T>
     static void AddContext(Dictionary<string, object> body, int retryCount)
     {
         body["RetryCount"] = retryCount;
-        // No connectivity monitor or reachability probe runs yet; the exchange itself reached this point.
-        body["HasConnectivity"] = true;
-        body["Reachability"] = "Unknown";
+        body["HasConnectivity"] = !GameEngineConnectivity.Instantiated() || GameEngineConnectivity.Instance.hasConnectivity;
+        body["Reachability"] = Pendrix.Platform.Services.PlatformServices.Network.Reachability.ToString();
         body["Platform"] = PlatformName;
         body["GameVersion"] = GameEngine.buildConfiguration?.gameVersion;
     }

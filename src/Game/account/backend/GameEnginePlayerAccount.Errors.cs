@@ -76,7 +76,7 @@ public abstract partial class GameEnginePlayerAccount<T>
     }
 
     /// <summary>Marks the session expired: every later backend function step fails with 1153 until the next login.</summary>
-    public void SetSessionExpired() => sessionExpired = true;
+    public void SetSessionExpired() => GameEngineConnectivity.Instance?.SetSessionExpired();
 
     /// <summary>Logs a service error as a warning with its own text and code name.</summary>
     public void ShowErrorMessage(string message, BackendError serviceError)

@@ -122,6 +122,12 @@ public abstract partial class GameEnginePlayerAccount<T>
         if (resultArguments.TryGetValue("ServerTimeUTC", out object serverTime)) ApplyServerTime(serverTime, resultArguments);
         if (resultArguments.ContainsKey("VirtualCurrency"))
             UpdateLocalEconomy(null, GetResultArgument<Dictionary<string, int>>(resultArguments, "VirtualCurrency"), null);
+        // The server asks for a full resynchronisation: the connectivity monitor sends the player through login.
+        if (resultArguments.ContainsKey("SyncPlayerAccount"))
+        {
+            GameEngineConnectivity connectivity = GameEngineConnectivity.Instance;
+            if (connectivity != null) connectivity.syncPlayerAccountRequired = true;
+        }
 
         bool statistics = false;
         if (resultArguments.ContainsKey("UserStatistics"))

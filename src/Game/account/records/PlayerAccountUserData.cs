@@ -71,13 +71,6 @@ public class PlayerAccountUserDataFacebook
     public JToken FacebookLogin = new JObject();
 }
 
-/// <summary>Where the targeted-ads question is asked: at start-up or from the options.</summary>
-public enum TargetedAdsPermissionContext
-{
-    Startup = 0,
-    SettingsPopup = 1,
-}
-
 /// <summary>The consent regime of the player's country.</summary>
 public enum ConsentComplianceType
 {

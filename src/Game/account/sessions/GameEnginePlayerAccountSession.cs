@@ -31,13 +31,3 @@ public class GameEnginePlayerAccountLoginSession
         }
     }
 }
-
-/// <summary>Event arguments of the account.</summary>
-public static class GameEngineEventArgs
-{
-    public class SessionEndedEventArgs : EventArgs
-    {
-        public int SessionLengthInSeconds;
-        public bool IsOnQuit;
-    }
-}

@@ -13,6 +13,9 @@ public interface IGameEngineAutoplay
     /// <summary>The texture cache is to miss every look-up.</summary>
     bool SimulateCacheMiss { get; }
 
+    /// <summary>While the test player drives the game, the analytics hub sends gated events only when this is set.</summary>
+    bool IsAnalyticsEnabled => false;
+
     void Log(string message, EngineObject context);
 
     /// <summary>A menu's frame while the test player is active; the menu is passed as its behaviour.</summary>

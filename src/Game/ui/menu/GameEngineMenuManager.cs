@@ -87,6 +87,7 @@ public class GameEngineMenuManager : Behaviour
     /// <summary>Replaces the current menu with menu (null closes it and leaves none current).</summary>
     public virtual void ShowMenu(GameEngineMenu menu, MenuParameters menuParameters = null)
     {
+        GameEngineFirebase.SetCustomKey("ShowMenu", Alive(menu) ? menu.Name : "null");
         Trace("ShowMenu(Enter) " + NameOf(menu) + ", currentMenu: " + NameOf(CurrentMenu), "ShowMenu " + NameOf(menu) + " from " + NameOf(CurrentMenu));
         if (Same(menu, CurrentMenu)) return;
         if (Alive(menu)) lastShownMenu = menu.Name;
@@ -130,6 +131,7 @@ public class GameEngineMenuManager : Behaviour
     /// <summary>Opens menu over the current menu, which stays open underneath and is listed in <see cref="popMenus"/>.</summary>
     public virtual void PushMenu(GameEngineMenu menu, MenuParameters menuParameters = null)
     {
+        GameEngineFirebase.SetCustomKey("PushMenu", Alive(menu) ? menu.Name : "null");
         Trace("PushMenu(Enter) " + NameOf(menu) + ", currentMenu: " + NameOf(CurrentMenu), "PushMenu " + NameOf(menu) + " from " + NameOf(CurrentMenu));
         if (!Alive(menu) || Same(menu, CurrentMenu)) return;
         if (popMenus.Contains(menu)) menu.PopMenu();
@@ -177,6 +179,7 @@ public class GameEngineMenuManager : Behaviour
     /// <summary>Closes an overlay; when it was current, the menu under it becomes current again (with <c>OnMenuPoped</c> when notifyOnPopped).</summary>
     public virtual void PopMenu(GameEngineMenu menu, bool notifyOnPopped = true)
     {
+        GameEngineFirebase.SetCustomKey("PopMenu", Alive(menu) ? menu.Name : "null");
         Trace("PopMenu(Enter) " + NameOf(menu) + ", currentMenu: " + NameOf(CurrentMenu), "PopMenu " + NameOf(menu) + ", current " + NameOf(CurrentMenu));
         if (!Alive(menu)) return;
 

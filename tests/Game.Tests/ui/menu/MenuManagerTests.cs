@@ -59,7 +59,7 @@ public sealed class MenuManagerTests : IDisposable
     {
         var calls = new List<string>();
         f.Show(f.A, new MenuParameters { onClose = () => calls.Add("onClose"), onClosed = () => calls.Add("onClosed") });
-        int before = GameEngineConnectivity.Instance.monitorRequests;
+        GameEngineConnectivity.Instance.hasConnectivity = false; // an evaluation sets it again
         f.Events.Clear();
         f.Show(f.B);
         Assert.Equal(new[] { "A.Closing", "B.Awake", "B.Opening", "A.Close", "B.Open", "A.Closed", "B.Opened" }, f.Events);
@@ -69,7 +69,7 @@ public sealed class MenuManagerTests : IDisposable
         Assert.False(f.A.IsClosing);
         Assert.Same(f.A, f.B.previousMenu);
         Assert.Same(f.A, f.B.fromMenu);
-        Assert.Equal(before + 1, GameEngineConnectivity.Instance.monitorRequests);
+        Assert.True(GameEngineConnectivity.Instance.hasConnectivity);
     }
 
     [Fact]

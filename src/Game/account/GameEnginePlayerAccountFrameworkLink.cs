@@ -1,0 +1,77 @@
+namespace Pendrix.Game.Account;
+
+using Pendrix.Game.Framework;
+using Pendrix.Game.Ui;
+
+/// <summary>
+/// The player account and the menus as the framework's analytics hub and connectivity monitor see them.
+/// The composition root installs one instance in both slots.
+/// </summary>
+public sealed class GameEnginePlayerAccountFrameworkLink : IGameEngineAnalyticsSource, IGameEngineConnectivityLink
+{
+    static PlayerAccount Account => PlayerAccount.Instantiated() ? PlayerAccount.Instance : null;
+
+    public string accountId => Account?.userProfile?.userPlayerAccountID;
+    public bool IsUserLoggedIn() => Account is { } account && !string.IsNullOrEmpty(account.userProfile?.userPlayerAccountID) && account.IsUserLoggedIn();
+    public string SessionId => Account?.SessionId;
+    public IReadOnlyDictionary<string, int> userVirtualCurrency => Account?.userProfile?.userVirtualCurrency;
+    public uint userTotalValue => Account?.userProfile?.userTotalValue ?? 0;
+    public bool sendEventOnClientAnalyticsError => PlayerAccount.titleData?.Debugging?.SendEventOnClientAnalyticsError == true;
+
+    public void Subscribe(GameEngineAnalytics hub)
+    {
+        GameEnginePlayerAccount.OnSessionEnded += (_, args) => hub.OnSessionEnded(args);
+        GameEnginePlayerAccount.OnSessionStarted += hub.OnSessionStarted;
+        GameEnginePlayerAccount.OnSessionPaused += hub.OnSessionPaused;
+        GameEnginePlayerAccount.OnSessionResumed += hub.OnSessionResumed;
+        GameEnginePlayerAccount.onVirtualCurrencyChanged += hub.OnVirtualCurrencyChanged;
+        GameEnginePlayerAccount.onPlayerLoginWithResult += result => hub.OnPlayerLogin(result, result == null || result.error != null);
+        GameEnginePlayerAccount.onResetPlayerAccount += hub.OnResetPlayerAccount;
+        GameEnginePlayerAccount.onAccountInfoUpdated += hub.OnAccountInfoUpdated;
+    }
+
+    /// <summary>The own team's equipment and the available players, from the rooms above the account (the composition root sets them).</summary>
+    public Func<IEnumerable<GameEngineAnalyticsWalletItem>> walletEquipment, walletPlayers;
+
+    // The store's purchase record does not name its catalog item yet: a purchase is worth nothing.
+    public uint RealMoneyCents(object purchaseRequest) => 0;
+    public IEnumerable<GameEngineAnalyticsWalletItem> WalletEquipment() => walletEquipment?.Invoke() ?? Array.Empty<GameEngineAnalyticsWalletItem>();
+    public IEnumerable<GameEngineAnalyticsWalletItem> WalletPlayers() => walletPlayers?.Invoke() ?? Array.Empty<GameEngineAnalyticsWalletItem>();
+
+    // ----- connectivity -----
+
+    /// <summary>
+    /// PLACEHOLDER until the login road builds it: true when more than <c>ReLoginTimeoutHard</c> seconds
+    /// (if above 0) have passed since the login, or more than <c>ReLoginTimeout</c> while the "Menu" scene
+    /// shows a menu whose chain does not ignore the login's age. False without title data or login.
+    /// </summary>
+    public bool LoginTimeExpired()
+    {
+        PlayerAccount account = Account;
+        GameSettings settings = GameEngineTitleData.GameSettings;
+        if (account == null || settings == null || account.loginTime == DateTime.MinValue || !IsUserLoggedIn()) return false;
+        double seconds = (DateTime.Now - account.loginTime).TotalSeconds;
+        if (settings.ReLoginTimeoutHard > 0 && seconds > settings.ReLoginTimeoutHard) return true;
+        if (seconds <= settings.ReLoginTimeout || SceneManager.ActiveScene?.Name != "Menu") return false;
+        GameEngineMenuManager manager = GameEngineMenuManager.menuManager;
+        GameEngineMenu menu = manager != null && EngineObject.IsAlive(manager) ? manager.CurrentMenu : null;
+        if (!EngineObject.IsAlive(menu)) return false;
+        for (; EngineObject.IsAlive(menu); menu = menu.previousMenu)
+            if (menu.ignoreLoginExpireTime) return false;
+        return true;
+    }
+
+    public void SetLoginReason(string reason)
+    {
+        if (Account is { } account) account.loginReason = reason;
+    }
+
+    public void WritePlayerEvent(string eventName, Dictionary<string, object> body) => Account?.WritePlayerEvent(eventName, body);
+
+    public void Execute(string functionName, Dictionary<string, object> arguments)
+        => Account?.Execute(functionName, arguments, _ => { }, _ => { });
+
+    public bool IsAnySpinnerActive() => GameEngineMenu.IsAnySpinnerActive();
+
+    public void AddMenuLocationData(IDictionary<string, object> data) => GameEngineMenuManager.AddMenuLocationData(data);
+}
