@@ -692,6 +692,7 @@ public class Ball : Behaviour, ICollisionHandler, ITriggerHandler
     /// <summary>A net touch halves the ball and leaves its next bounce to the physics.</summary>
     internal void OnNetContact()
     {
+        if (!isNet) game?.OnNetTouched(this);
         isNet = true;
         posShotTo = Vector3.Zero;
         force.Force = Vector3.Zero;

@@ -167,8 +167,17 @@ public partial class Game
         ball.isNet = false;
     }
 
+    /// <summary>Raised once a point state is decided (a point, a first-serve fault or a let), before the controller reacts to it.</summary>
+    public event Action<Game> PointDecided;
+
+    /// <summary>Raised when the flying ball first touches the net in a flight.</summary>
+    public event Action<Ball> NetTouched;
+
+    internal void OnNetTouched(Ball b) => NetTouched?.Invoke(b);
+
     void OnPointDecided(Stick receiver)
     {
+        PointDecided?.Invoke(this);
         timer = 0f;
         hud?.HideMatchPoint();
         timerFusionTimeout = 0f;

@@ -9,8 +9,8 @@ using Pendrix.Game.Match;
 /// </summary>
 public static class HeadlessMatch
 {
-    /// <summary>The outcome: final score, match seconds, frames, points, strokes and the longest time without progress.</summary>
-    public sealed record Result(int Own, int Opponent, float MatchSeconds, int Frames, int Points, int Shots, float LongestStallSeconds, bool Ended);
+    /// <summary>The outcome: final score, match seconds, frames, points, strokes, the longest time without progress and the match statistics.</summary>
+    public sealed record Result(int Own, int Opponent, float MatchSeconds, int Frames, int Points, int Shots, float LongestStallSeconds, bool Ended, MatchStatistics Statistics);
 
     /// <summary>Game seconds without a stroke, a serve or a point after which the match counts as stuck.</summary>
     public const float StuckSeconds = 30f;
@@ -20,6 +20,7 @@ public static class HeadlessMatch
     {
         Game.SeedRandom(seed);
         Game game = StadiumScene.Build(surface);
+        MatchStatistics statistics = MatchStatistics.Attach(game);
         const float dt = 1f / 60f;
         int frames = 0, points = 0, shots = 0, lastScore = 0;
         float seconds = 0f, lastProgress = 0f, longest = 0f;
@@ -39,7 +40,7 @@ public static class HeadlessMatch
             longest = MathF.Max(longest, seconds - lastProgress);
             if (longest > StuckSeconds) break;
         }
-        return new Result(game.OwnResult?.Score ?? 0, game.OpponentResult?.Score ?? 0, seconds, frames, points, shots, longest, game.end != 0);
+        return new Result(game.OwnResult?.Score ?? 0, game.OpponentResult?.Score ?? 0, seconds, frames, points, shots, longest, game.end != 0, statistics);
     }
 
     /// <summary>A final score is valid when the winner reached the target with a lead of two, and with exactly two beyond the target.</summary>

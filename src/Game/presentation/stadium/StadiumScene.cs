@@ -12,7 +12,7 @@ using Pendrix.Game.Ui;
 /// The stadium scene of a local singles match: the court of the chosen surface ("--surface NAME",
 /// Hard by default), a fixed broadcast camera behind the own baseline, the match controller with its
 /// figures, balls and on-screen controls, and a plain overlay with score, timing grade and result.
-/// "--quit-after-match" ends the program after the match, printing the final score.
+/// "--quit-after-match" ends the program after the match, printing the final score and the match statistics.
 /// </summary>
 public static class StadiumScene
 {
@@ -75,9 +75,11 @@ public static class StadiumScene
 
         if (Application.HasFlag(QuitAfterMatchFlag))
         {
+            MatchStatistics statistics = MatchStatistics.Attach(game);
             game.MatchEnded += g =>
             {
                 Console.WriteLine(FinalScoreLine(g));
+                Console.WriteLine(statistics.ToString());
                 Application.Quit();
             };
         }
