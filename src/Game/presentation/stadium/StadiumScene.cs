@@ -68,6 +68,7 @@ public static class StadiumScene
             BallBuilder.Build("Ball2", game, Game.TeamSide.Team2),
         };
         game.tennisPlayer = BuildFigureTemplate(game);
+        game.rackets = LoadRackets(root.Transform);
         game.joypad = new GameObject("Joypad").AddComponent<Joypad>();
         game.joypad.game = game;
         root.AddComponent<MatchOverlay>().game = game;
@@ -84,6 +85,16 @@ public static class StadiumScene
             };
         }
         return game;
+    }
+
+    /// <summary>One racket of each team's equipment, for the figures to take into their hands at the set-up.</summary>
+    static IFigureRacket[] LoadRackets(Transform parent)
+    {
+        TeamManager teams = TeamManager.Instance;
+        var rackets = new IFigureRacket[2];
+        Racket.LoadRacket(teams.TeamOwn, parent, r => rackets[0] = r);
+        Racket.LoadRacket(teams.TeamOpponent, parent, r => rackets[1] = r);
+        return rackets;
     }
 
     /// <summary>"Final score: own–opponent (winner)".</summary>
