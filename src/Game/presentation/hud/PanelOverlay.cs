@@ -82,7 +82,8 @@ public class PanelOverlay : Behaviour, IPointOverlay
     /// <summary>Starts closing: the pause button returns and the panel hides half a second later.</summary>
     public void Close()
     {
-        if (hud != null && !hud.IsImplicitTutorInProduction()) hud.ShowPauseButton(true);
+        // The replay menu keeps the pause and camera buttons hidden while it is open.
+        if (hud != null && !hud.IsImplicitTutorInProduction() && !hud.IsReplayMenuOpen()) hud.ShowPauseButton(true);
         if (!Visible()) return;
         if (!Attached)
         {

@@ -95,6 +95,20 @@ public class StickServeTests
         Assert.Equal(4, f.Own.service);
     }
 
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void TheFieldResetStandsUpAFigureThatFaintedOrDived(bool faint, bool dive)
+    {
+        f.Own.faint = faint ? 1 : 0;
+        f.Own.dive = dive ? 1 : 0;
+        f.Own.runTo = new Vector3(2f, 0f, -20f);
+        f.Game.ResetForNextPlay(true);
+        Assert.Equal((0, 0), (f.Own.faint, f.Own.dive));
+        Assert.Equal(Stick.AnimationState.Stand, f.Own.animationState);
+        Assert.Equal(new Vector3(2f, 0f, -20f), f.Own.pos3d);
+    }
+
     [Fact]
     public void ReleaseCountsOnlyInTheFirstPhaseAndCatchingRunsTheServeBackwards()
     {
