@@ -55,6 +55,8 @@ public class PanelOverlay : Behaviour, IPointOverlay
     {
         hud?.ShowPauseButton(false);
         if (Visible()) return;
+        // The panel speaks to the player: a success of the opponent has the look of a point lost.
+        if (team == Game.TeamSide.Team2 && showIconPoint) (showIconPoint, showIconFail) = (false, true);
         this.team = team;
         this.player = player;
         this.textMain = textMain;
