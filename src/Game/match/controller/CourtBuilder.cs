@@ -98,7 +98,7 @@ public static class CourtBuilder
             Paint(strands, "Strand", new Vector3(x, Game.NETHEIGHT * 0.5f, 0f), new Vector3(0.025f, Game.NETHEIGHT, NetThickness * 0.5f), strand);
         for (float y = NetMesh; y < Game.NETHEIGHT - 0.1f; y += NetMesh)
             Paint(strands, "Strand", new Vector3(0f, y, 0f), new Vector3(2f * halfWidth, 0.025f, NetThickness * 0.5f), strand);
-        Paint(netRoot, "NetTape", new Vector3(0f, Game.NETHEIGHT - 0.06f, 0f), new Vector3(2f * halfWidth, 0.14f, NetThickness * 1.4f), NetColor);
+        Paint(netRoot, "NetTape", new Vector3(0f, Game.NETHEIGHT - 0.07f, 0f), new Vector3(2f * halfWidth, 0.14f, NetThickness * 1.4f), NetColor);
 
         var posts = new GameObject("NetPosts");
         posts.Transform.SetParent(netRoot.Transform, false);
