@@ -126,6 +126,9 @@ public sealed class GameEngineStorage : GameEngineSingleton<GameEngineStorage>
 
     Routine pendingSave;
 
+    /// <summary>A deferred save is waiting to run.</summary>
+    public bool SavePending => pendingSave != null;
+
     /// <summary>
     /// Cancels a pending deferred save; 0 saves at once, otherwise the save runs that many seconds of
     /// real time later (also while the game is paused at time scale 0).

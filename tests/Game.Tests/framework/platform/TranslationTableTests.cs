@@ -17,7 +17,7 @@ public sealed class TranslationTableTests
         return dir;
     }
 
-    static readonly Regex Call = new(@"\bTranslate(?:NonEscape)?\(", RegexOptions.Compiled);
+    static readonly Regex Call = new(@"\b(?:Translate(?:NonEscape)?|SetLocalizedText)\(", RegexOptions.Compiled);
     static readonly Regex Literal = new(@"""((?:[^""\\]|\\.)*)""", RegexOptions.Compiled);
 
     /// <summary>
