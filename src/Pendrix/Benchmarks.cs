@@ -180,6 +180,8 @@ public static class Benchmarks
     static Game.Presentation.HeadlessMatch.Result PlayMatch(Game.Match.StadiumConfiguration.CourtSurface surface, int seed, bool perfectPlayer)
     {
         EngineRuntime.StartHeadless();
+        // The framework's slots (the automatic player among them) are filled as the game's start fills them.
+        Game.PendrixGame.Connect();
         Game.Framework.GameEngineBuildSettings.getPrefab().buildType = Game.Framework.BuildType.Development;
         Application.SetCommandLine(perfectPlayer ? Array.Empty<string>() : new[] { Game.Debug.GameEngineAutoplay<Game.Debug.Autoplay>.CommandLineArgument });
         Game.Presentation.HeadlessMatch.Result r = Game.Presentation.HeadlessMatch.Play(surface, seed, perfectPlayer: perfectPlayer);
