@@ -41,6 +41,7 @@ public static class Benchmarks
         RunContentServices();
         RunPhysics();
         RunMatch();
+        RunMatchQuality();
         RunFigures();
         RunAnimators();
         EngineRuntime.Shutdown();
@@ -169,6 +170,28 @@ public static class Benchmarks
 
     sealed class Idle : Behaviour { }
 
+    static readonly Game.Match.StadiumConfiguration.CourtSurface[] Surfaces =
+    {
+        Game.Match.StadiumConfiguration.CourtSurface.Grass, Game.Match.StadiumConfiguration.CourtSurface.Clay,
+        Game.Match.StadiumConfiguration.CourtSurface.Hard, Game.Match.StadiumConfiguration.CourtSurface.Carpet,
+    };
+
+    /// <summary>One seeded headless match in a fresh engine: computer against computer, or the perfect player against the computer.</summary>
+    static Game.Presentation.HeadlessMatch.Result PlayMatch(Game.Match.StadiumConfiguration.CourtSurface surface, int seed, bool perfectPlayer)
+    {
+        EngineRuntime.StartHeadless();
+        // The framework's slots (the automatic player among them) are filled as the game's start fills them.
+        Game.PendrixGame.Connect();
+        Game.Framework.GameEngineBuildSettings.getPrefab().buildType = Game.Framework.BuildType.Development;
+        Application.SetCommandLine(perfectPlayer ? Array.Empty<string>() : new[] { Game.Debug.GameEngineAutoplay<Game.Debug.Autoplay>.CommandLineArgument });
+        Game.Presentation.HeadlessMatch.Result r = Game.Presentation.HeadlessMatch.Play(surface, seed, perfectPlayer: perfectPlayer);
+        Input.Synthetic.Clear();
+        Application.SetCommandLine(Array.Empty<string>());
+        return r;
+    }
+
+    static bool Valid(Game.Presentation.HeadlessMatch.Result r) => r.Ended && Game.Presentation.HeadlessMatch.IsValidFinalScore(r.Own, r.Opponent, Game.Framework.GamePlay.DefaultScoreToWin);
+
     /// <summary>
     /// Seconds of match time that headless computer-against-computer matches simulate per CPU second,
     /// over 20 matches on each court surface (all of them must end with a valid score).
@@ -178,23 +201,51 @@ public static class Benchmarks
         int perSurface = int.TryParse(Environment.GetEnvironmentVariable("PENDRIX_MATCHES_PER_SURFACE"), out int n) ? n : 20;
         double matchSeconds = 0, cpuSeconds = 0;
         int invalid = 0, matches = 0;
-        foreach (Game.Match.StadiumConfiguration.CourtSurface surface in new[] { Game.Match.StadiumConfiguration.CourtSurface.Grass, Game.Match.StadiumConfiguration.CourtSurface.Clay, Game.Match.StadiumConfiguration.CourtSurface.Hard, Game.Match.StadiumConfiguration.CourtSurface.Carpet })
+        foreach (Game.Match.StadiumConfiguration.CourtSurface surface in Surfaces)
         {
             for (int i = 0; i < perSurface; i++)
             {
-                EngineRuntime.StartHeadless();
-                Game.Framework.GameEngineBuildSettings.getPrefab().buildType = Game.Framework.BuildType.Development;
-                Application.SetCommandLine(new[] { Game.Debug.GameEngineAutoplay<Game.Debug.Autoplay>.CommandLineArgument });
                 TimeSpan before = Process.GetCurrentProcess().TotalProcessorTime;
-                Game.Presentation.HeadlessMatch.Result r = Game.Presentation.HeadlessMatch.Play(surface, 1000 + i);
+                Game.Presentation.HeadlessMatch.Result r = PlayMatch(surface, 1000 + i, false);
                 cpuSeconds += (Process.GetCurrentProcess().TotalProcessorTime - before).TotalSeconds;
                 matchSeconds += r.MatchSeconds;
                 matches++;
-                if (!r.Ended || !Game.Presentation.HeadlessMatch.IsValidFinalScore(r.Own, r.Opponent, Game.Framework.GamePlay.DefaultScoreToWin)) invalid++;
+                if (!Valid(r)) invalid++;
             }
         }
-        Application.SetCommandLine(Array.Empty<string>());
         Console.WriteLine($"headless computer match: {matchSeconds / Math.Max(1e-9, cpuSeconds):F1} s of match time per CPU second ({matches} matches, {matchSeconds / Math.Max(1, matches):F0} s each on average, {invalid} without a valid end)");
+    }
+
+    const int QualityMatches = 8;
+
+    /// <summary>
+    /// How the match plays: over 8 seeded computer-against-computer matches per surface, the share of
+    /// first serves in, double faults per serve, shots per rally and the longest rally; then the share
+    /// of points a player with perfect timing wins against the default computer opponent.
+    /// </summary>
+    static void RunMatchQuality()
+    {
+        foreach (Game.Match.StadiumConfiguration.CourtSurface surface in Surfaces)
+        {
+            var all = new List<Game.Presentation.HeadlessMatch.Result>();
+            for (int i = 0; i < QualityMatches; i++) all.Add(PlayMatch(surface, 2000 + i, false));
+            Console.WriteLine($"match quality on {surface}, {QualityMatches} computer matches: {Quality(all)}");
+        }
+        var perfect = new List<Game.Presentation.HeadlessMatch.Result>();
+        for (int i = 0; i < QualityMatches; i++) perfect.Add(PlayMatch(Surfaces[i % Surfaces.Length], 3000 + i, true));
+        int won = perfect.Sum(r => r.Own), points = perfect.Sum(r => r.Own + r.Opponent);
+        Console.WriteLine($"perfect player against the computer, {QualityMatches} matches (2 per surface): wins {100.0 * won / Math.Max(1, points):F0} % of the points ({won} of {points}), {perfect.Count(r => r.Own > r.Opponent)} matches won; {Quality(perfect)}");
+    }
+
+    static string Quality(List<Game.Presentation.HeadlessMatch.Result> results)
+    {
+        int firstServes = results.Sum(r => r.Statistics.FirstServes), firstIn = results.Sum(r => r.Statistics.FirstServesIn);
+        int serves = results.Sum(r => r.Statistics.Serves), doubleFaults = results.Sum(r => r.Statistics.DoubleFaults);
+        int rallies = results.Sum(r => r.Statistics.Rallies), rallyShots = results.Sum(r => r.Statistics.RallyShots);
+        return $"first serves in {100.0 * firstIn / Math.Max(1, firstServes):F0} % ({firstIn} of {firstServes}), "
+            + $"double faults {100.0 * doubleFaults / Math.Max(1, serves):F1} % of {serves} serves, aces {results.Sum(r => r.Statistics.Aces)}, net touches {results.Sum(r => r.Statistics.NetTouches)}, "
+            + $"{(double)rallyShots / Math.Max(1, rallies):F1} shots per rally, longest rally {results.Max(r => r.Statistics.LongestRally)}, "
+            + $"{results.Count(Valid)} of {results.Count} with a valid score";
     }
 
     /// <summary>Two dressed figures running and turning in a running match: state machines, clips, look-at and hand IK.</summary>

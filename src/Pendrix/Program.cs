@@ -3,29 +3,40 @@ using Pendrix.Game;
 
 namespace Pendrix;
 
+using Pendrix.Game.Match;
 using Pendrix.Game.Presentation;
 
 /// <summary>The game's executable: opens the window (or runs headless) and starts the first scene.</summary>
 public static class Program
 {
+    const string Usage = "Usage: Pendrix [--frames N] [--screenshot FILE] [--headless] [--width W] [--height H] [--data DIR] [--scene NAME] [--surface Grass|Clay|Hard|Carpet] [--quit-after-match] [--build-type Production|Development|Staging] [AutoPlay] [--backend URL] [--bench] [--bench-window] [--check-screenshot FILE]";
+
+    /// <summary>Options that take a value, flags, and the plain words the program understands.</summary>
+    static readonly string[] ValueOptions =
+    {
+        "frames", "screenshot", "width", "height", "data", "scene", StadiumScene.SurfaceOption,
+        Game.Framework.GameEngineBuildSettings.BuildTypeOption, "frame-bench", "check-screenshot",
+        Game.Framework.GameEngineQuorvaneLocationService.EndpointOption, Game.Account.BackendConnection.Option,
+    };
+    static readonly string[] Flags = { "headless", "report-allocations", StadiumScene.QuitAfterMatchFlag[2..], "bench", "bench-window" };
+    static readonly string[] Words = { Game.Debug.GameEngineAutoplay<Game.Debug.Autoplay>.CommandLineArgument };
+
     public static int Main(string[] args)
     {
         // Names the data folder ($PENDRIX_DATA, or Pendrix in the user's data folder) and the window.
         Application.ProductName = "Pendrix";
         Application.SetCommandLine(args);
+        string fault = CommandLineCheck.FirstFault(args, ValueOptions, Flags, Words) ?? CheckValues();
+        if (fault != null) return Refuse(fault);
+        WarnAboutAutoPlay(args);
         if (args.Contains("--bench")) return Benchmarks.Run();
         if (args.Contains("--bench-window")) return WindowBenchmarks.Run();
         int check = Array.IndexOf(args, "--check-screenshot");
-        if (check >= 0) return check + 1 < args.Length ? ScreenshotCheck.Run(args[check + 1]) : 2;
+        if (check >= 0) return ScreenshotCheck.Run(args[check + 1]);
 
         HostOptions options;
         try { options = HostOptions.Parse(args); }
-        catch (ArgumentException e)
-        {
-            Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine("Options: --frames N  --screenshot FILE  --headless  --width W  --height H  --data DIR  --scene NAME (Stadium: --surface Grass|Clay|Hard|Carpet, --quit-after-match)  --build-type TYPE  --backend URL  --bench  --check-screenshot FILE");
-            return 2;
-        }
+        catch (ArgumentException e) { return Refuse(e.Message); }
 
         Log.OpenFile(Path.Combine(Application.PersistentDataPath, "Logs", "pendrix.log"));
         Pendrix.Backend.RunningBackend backend;
@@ -49,15 +60,55 @@ public static class Program
     {
         return WindowHost.Run(options, () =>
         {
-            DemoScene.Register();
-            Showcase3D.Register();
-            UiShowcase.Register();
-            PackBurstShowcase.Register();
-            PendrixGame.Register();
-            MatchScene.Register();
-            FigureShowcase.Register();
+            RegisterScenes();
             // The game starts at its boot scene; "--scene NAME" opens another registered scene instead.
             SceneManager.LoadScene(Application.GetOption("scene") ?? PendrixGame.FirstScene);
         });
+    }
+
+    static void RegisterScenes()
+    {
+        DemoScene.Register();
+        Showcase3D.Register();
+        UiShowcase.Register();
+        PackBurstShowcase.Register();
+        PendrixGame.Register();
+        MatchScene.Register();
+        FigureShowcase.Register();
+    }
+
+    static int Refuse(string fault)
+    {
+        Console.Error.WriteLine("Pendrix: " + fault);
+        Console.Error.WriteLine(Usage);
+        return 2;
+    }
+
+    /// <summary>The values the program itself reads: the scene (one of the registered ones), the surface and the build type.</summary>
+    static string CheckValues()
+    {
+        string scene = Application.GetOption("scene");
+        if (scene != null)
+        {
+            RegisterScenes();
+            if (!SceneManager.IsRegistered(scene))
+                return $"unknown scene '{scene}'; the scenes are: {string.Join(", ", SceneManager.RegisteredScenes.Order(StringComparer.Ordinal))}";
+        }
+        string surface = Application.GetOption(StadiumScene.SurfaceOption);
+        if (surface != null && !(Enum.TryParse(surface, true, out StadiumConfiguration.CourtSurface s) && Enum.IsDefined(s) && s != StadiumConfiguration.CourtSurface.None))
+            return $"unknown surface '{surface}'; the surfaces are: Grass, Clay, Hard, Carpet";
+        string buildType = Application.GetOption(Game.Framework.GameEngineBuildSettings.BuildTypeOption);
+        if (buildType != null && !(Enum.TryParse(buildType, true, out Game.Framework.BuildType b) && Enum.IsDefined(b)))
+            return $"unknown build type '{buildType}'; the build types are: {string.Join(", ", Enum.GetNames<Game.Framework.BuildType>())}";
+        return null;
+    }
+
+    /// <summary>The automatic player only runs in a development or staging build; say so instead of dropping it silently.</summary>
+    static void WarnAboutAutoPlay(string[] args)
+    {
+        if (!args.Contains(Game.Debug.GameEngineAutoplay<Game.Debug.Autoplay>.CommandLineArgument)) return;
+        string wanted = Application.GetOption(Game.Framework.GameEngineBuildSettings.BuildTypeOption) ?? Environment.GetEnvironmentVariable(Game.Framework.GameEngineBuildSettings.BuildTypeVariable);
+        if (Enum.TryParse(wanted, true, out Game.Framework.BuildType type) && type != Game.Framework.BuildType.Production) return;
+        Console.Error.WriteLine("Pendrix: warning: AutoPlay needs a development or staging build (add --build-type Development); playing without it");
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Reflection;
 
 namespace Pendrix.Engine.Animation;
@@ -45,6 +46,16 @@ public sealed class Animator : Behaviour
     // What the layers key this frame, and the blend of the layers so far; cleared and refilled each sampling.
     readonly Dictionary<(string, AnimatedProperty, Type, string), (CurveBinding binding, float sum, float weight)> layerValues = new();
     readonly Dictionary<(string, AnimatedProperty, Type, string), (CurveBinding binding, float value)> blended = new();
+    // The rotation channels of a layer's two states by object path, blended as rotations, not angle by angle.
+    readonly Dictionary<string, RotationKeys> layerRotations = new();
+
+    /// <summary>The Euler angles one state keys for an object (bit 0..2: X, Y, Z keyed) and the bindings they came from.</summary>
+    sealed class RotationKeys
+    {
+        public Vector3 current, next;
+        public int currentMask, nextMask;
+        public readonly CurveBinding[] bindings = new CurveBinding[3];
+    }
     bool initialized;
     bool machinesEntered;
 
@@ -555,11 +566,13 @@ public sealed class Animator : Behaviour
             LayerState ls = layers[i];
             if (ls.Current == null || (i > 0 && ls.Weight <= 0)) continue;
             layerValues.Clear();
+            foreach (RotationKeys r in layerRotations.Values) r.currentMask = r.nextMask = 0;
             // Progress of the cross-fade: the current state's weight falls from 1 as the next one's rises.
             float t = ls.Next == null ? 0f : Calc.Clamp01(ls.TransitionElapsed / MathF.Max(1e-6f, ls.TransitionDuration));
-            Accumulate(layerValues, ls.Current, ls.Time, 1f - t);
-            if (ls.Next != null) Accumulate(layerValues, ls.Next, ls.NextTime, t);
+            Accumulate(layerValues, layerRotations, ls.Current, ls.Time, 1f - t, next: false);
+            if (ls.Next != null) Accumulate(layerValues, layerRotations, ls.Next, ls.NextTime, t, next: true);
             float layerWeight = i == 0 ? 1f : ls.Weight;
+            BlendRotations(ls.Next != null ? t : 0f, layerWeight);
             foreach (var kv in layerValues)
             {
                 (CurveBinding binding, float sum, float weight) = kv.Value;
@@ -577,7 +590,8 @@ public sealed class Animator : Behaviour
         blended.Clear();
     }
 
-    static void Accumulate(Dictionary<(string, AnimatedProperty, Type, string), (CurveBinding, float, float)> values, AnimatorState s, float time, float weight)
+    static void Accumulate(Dictionary<(string, AnimatedProperty, Type, string), (CurveBinding, float, float)> values, Dictionary<string, RotationKeys> rotations,
+        AnimatorState s, float time, float weight, bool next)
     {
         AnimationClip clip = s.Motion;
         if (clip == null || weight <= 0) return;
@@ -587,8 +601,76 @@ public sealed class Animator : Behaviour
         {
             CurveBinding b = bindings[i];
             float v = b.Curve.Evaluate(local);
+            int axis = b.Property - AnimatedProperty.LocalRotationX;
+            if (axis is >= 0 and < 3)
+            {
+                if (!rotations.TryGetValue(b.Path, out RotationKeys r)) rotations[b.Path] = r = new RotationKeys();
+                r.bindings[axis] ??= b;
+                if (next) { SetAxis(ref r.next, axis, v); r.nextMask |= 1 << axis; }
+                else { SetAxis(ref r.current, axis, v); r.currentMask |= 1 << axis; }
+                continue;
+            }
             values.TryGetValue(b.Key, out var acc);
             values[b.Key] = (b, acc.Item2 + v * weight, acc.Item3 + weight);
         }
+    }
+
+    static void SetAxis(ref Vector3 v, int axis, float value)
+    {
+        if (axis == 0) v.X = value; else if (axis == 1) v.Y = value; else v.Z = value;
+    }
+
+    static float Axis(Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
+
+    /// <summary>
+    /// The layer's rotations: a state that alone keys an object at full weight gives its angles as
+    /// written; a cross-fade, a state keying only some objects and a partial layer blend as
+    /// rotations along the shortest arc (half-way from 350° to 10° is 0°, not 180°). Axes a state
+    /// does not key keep what lies below.
+    /// </summary>
+    void BlendRotations(float t, float layerWeight)
+    {
+        foreach (var (path, r) in layerRotations)
+        {
+            if (r.currentMask == 0 && r.nextMask == 0) continue;
+            Vector3 below = default;
+            for (int axis = 0; axis < 3; axis++)
+            {
+                CurveBinding binding = r.bindings[axis] ?? AxisBinding(path, axis);
+                if (blended.TryGetValue(binding.Key, out var lower)) SetAxis(ref below, axis, lower.value);
+                else if (sampler.TryRead(binding, out float value)) SetAxis(ref below, axis, value);
+            }
+            Vector3 current = Fill(below, r.current, r.currentMask), next = Fill(below, r.next, r.nextMask);
+            Vector3 result;
+            if (layerWeight >= 1f && t <= 0f && r.currentMask != 0) result = current;
+            else if (layerWeight >= 1f && t >= 1f && r.nextMask != 0) result = next;
+            else
+            {
+                Quaternion qBelow = Rotation.Euler(below);
+                Quaternion qCurrent = r.currentMask != 0 ? Rotation.Euler(current) : qBelow;
+                Quaternion qNext = r.nextMask != 0 ? Rotation.Euler(next) : qBelow;
+                Quaternion q = Quaternion.Slerp(qCurrent, qNext, t);
+                if (layerWeight < 1f) q = Quaternion.Slerp(qBelow, q, Calc.Clamp01(layerWeight));
+                result = Rotation.ToEuler(q);
+            }
+            for (int axis = 0; axis < 3; axis++)
+            {
+                CurveBinding binding = r.bindings[axis] ?? AxisBinding(path, axis);
+                blended[binding.Key] = (binding, Axis(result, axis));
+            }
+        }
+    }
+
+    static Vector3 Fill(Vector3 below, Vector3 keyed, int mask)
+        => new((mask & 1) != 0 ? keyed.X : below.X, (mask & 2) != 0 ? keyed.Y : below.Y, (mask & 4) != 0 ? keyed.Z : below.Z);
+
+    readonly Dictionary<(string, int), CurveBinding> axisBindings = new();
+
+    /// <summary>A binding for a rotation axis no clip of the layer keys (it carries the blended rotation's angle).</summary>
+    CurveBinding AxisBinding(string path, int axis)
+    {
+        if (!axisBindings.TryGetValue((path, axis), out CurveBinding b))
+            axisBindings[(path, axis)] = b = new CurveBinding { Path = path, Property = AnimatedProperty.LocalRotationX + axis };
+        return b;
     }
 }

@@ -4,7 +4,9 @@ namespace Pendrix.Engine;
 /// One frame of the engine, in this order: input and queued main-thread work, due scene loads,
 /// first-frame hooks, fixed steps (each: fixed hooks, physics and contacts, fixed-step waits),
 /// per-frame hooks, routines, timers, animation, after-frame hooks, rendering, end-of-frame waits,
-/// deferred destroys.
+/// deferred destroys. A frame counts at most <see cref="Time.MaximumDeltaTime"/> (the time of the
+/// at most <see cref="Time.MaxFixedStepsPerFrame"/> fixed steps it runs); time beyond that is
+/// dropped once from both the frame and the fixed clock, which therefore stay together.
 /// </summary>
 public sealed class FrameLoop
 {
@@ -137,7 +139,13 @@ public sealed class FrameLoop
             Routines.Run(RoutinePhase.FixedStep);
             Time.InFixedStep = false;
         }
-        if (steps == Time.MaxFixedStepsPerFrame && fixedAccumulator >= step) fixedAccumulator = 0;
+        if (steps == Time.MaxFixedStepsPerFrame && fixedAccumulator >= step)
+        {
+            // More than the capped steps were due (a time scale above 1): the excess is dropped from
+            // both clocks, once, so the fixed clock does not lag the frame clock afterwards.
+            Time.DropScaled(fixedAccumulator);
+            fixedAccumulator = 0;
+        }
         if (fixedAccumulator < 0) fixedAccumulator = 0;
         LastFixedSteps = steps;
     }

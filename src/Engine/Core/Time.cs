@@ -13,8 +13,11 @@ public static class Time
     /// <summary>At most this many fixed steps run in one frame; time beyond them is dropped.</summary>
     public const int MaxFixedStepsPerFrame = 8;
 
-    /// <summary>A frame longer than this (seconds, unscaled) counts as this long for scaled time.</summary>
-    public const float MaximumDeltaTime = 1f / 3f;
+    /// <summary>
+    /// A frame longer than this (seconds, unscaled) counts as this long for scaled time: as long as
+    /// the fixed steps one frame may run, so that the scaled and the fixed clock keep together.
+    /// </summary>
+    public const float MaximumDeltaTime = MaxFixedStepsPerFrame * FixedDeltaTime;
 
     static float timeScale = 1f;
 
@@ -71,6 +74,13 @@ public static class Time
     }
 
     internal static void AdvanceFixed() => FixedTime += FixedDeltaTime;
+
+    /// <summary>Takes scaled time back out of the current frame (time the fixed steps could not run).</summary>
+    internal static void DropScaled(double seconds)
+    {
+        ScaledTime -= seconds;
+        FrameDeltaTime = MathF.Max(0f, FrameDeltaTime - (float)seconds);
+    }
 
     internal static void SceneLoaded() => sceneLoadTime = ScaledTime;
 

@@ -6,7 +6,7 @@ public sealed class HostOptions
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;
     public string Title { get; set; } = Application.ProductName;
-    /// <summary>Frames to run before quitting; 0 or less runs until the window is closed or Quit is asked.</summary>
+    /// <summary>Frames to run before quitting; 0 runs until the window is closed or Quit is asked (a negative count is refused).</summary>
     public int Frames { get; set; }
     /// <summary>PNG file written from the last frame (window only).</summary>
     public string ScreenshotPath { get; set; }
@@ -18,7 +18,10 @@ public sealed class HostOptions
     /// <summary>Times the scene's frames in the window, uncapped, and prints one line under this name (window only).</summary>
     public string FrameBenchName { get; set; }
 
-    /// <summary>Reads --frames N, --screenshot FILE, --headless, --width W, --height H, --data DIR, --report-allocations, --frame-bench NAME.</summary>
+    /// <summary>
+    /// Reads --frames N (0 or more), --screenshot FILE, --headless, --width W (320 or more), --height H
+    /// (240 or more), --data DIR, --report-allocations, --frame-bench NAME; a value out of range throws.
+    /// </summary>
     public static HostOptions Parse(IReadOnlyList<string> args)
     {
         var options = new HostOptions();
@@ -28,18 +31,21 @@ public sealed class HostOptions
             string Next() => i + 1 < args.Count ? args[++i] : throw new ArgumentException($"{arg} needs a value");
             switch (arg)
             {
-                case "--frames": options.Frames = ParseInt(arg, Next()); break;
+                case "--frames": options.Frames = AtLeast(arg, ParseInt(arg, Next()), 0); break;
                 case "--screenshot": options.ScreenshotPath = Next(); break;
                 case "--headless": options.Headless = true; break;
                 case "--report-allocations": options.ReportAllocations = true; break;
                 case "--frame-bench": options.FrameBenchName = Next(); break;
-                case "--width": options.Width = Math.Max(320, ParseInt(arg, Next())); break;
-                case "--height": options.Height = Math.Max(240, ParseInt(arg, Next())); break;
+                case "--width": options.Width = AtLeast(arg, ParseInt(arg, Next()), 320); break;
+                case "--height": options.Height = AtLeast(arg, ParseInt(arg, Next()), 240); break;
                 case "--data": Application.PersistentDataPath = Next(); break;
             }
         }
         return options;
     }
+
+    static int AtLeast(string option, int value, int least)
+        => value >= least ? value : throw new ArgumentException($"{option} must be {least} or more, not {value}");
 
     static int ParseInt(string option, string text)
         => int.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int value)

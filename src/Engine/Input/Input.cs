@@ -31,6 +31,8 @@ public static class Input
         current.MouseTopLeft = previous.MouseTopLeft;
         Device?.Poll(current);
         Synthetic.Poll(current);
+        // A key pressed since the last frame counts as held in this frame, so a quick tap is seen as down, then up.
+        current.Keys.UnionWith(current.Pressed);
         previousMouse = ToBottomLeft(previous.MouseTopLeft);
         BuildTouches();
     }
@@ -73,10 +75,11 @@ public static class Input
     // ---- keyboard -----------------------------------------------------------------------------
 
     public static bool GetKey(KeyCode key) => current.Keys.Contains(key);
-    public static bool GetKeyDown(KeyCode key) => current.Keys.Contains(key) && !previous.Keys.Contains(key);
+    /// <summary>True in the frame a key went down, also for a tap that was released before the frame began (it is counted from the key queue).</summary>
+    public static bool GetKeyDown(KeyCode key) => current.Pressed.Contains(key) || (current.Keys.Contains(key) && !previous.Keys.Contains(key));
     public static bool GetKeyUp(KeyCode key) => !current.Keys.Contains(key) && previous.Keys.Contains(key);
     public static bool AnyKey => current.Keys.Count > 0 || current.Mouse.Any(b => b);
-    public static bool AnyKeyDown => current.Keys.Any(k => !previous.Keys.Contains(k)) || Enumerable.Range(0, InputFrame.MouseButtons).Any(GetMouseButtonDown);
+    public static bool AnyKeyDown => current.Pressed.Count > 0 || current.Keys.Any(k => !previous.Keys.Contains(k)) || Enumerable.Range(0, InputFrame.MouseButtons).Any(GetMouseButtonDown);
 
     /// <summary>Characters typed in this frame.</summary>
     public static string InputString => new(current.Typed.ToArray());

@@ -9,6 +9,8 @@ public sealed class InputFrame
     public const int MouseButtons = 3;
 
     public readonly HashSet<KeyCode> Keys = new();
+    /// <summary>Keys pressed since the last frame, from the device's key queue: a key pressed and released between two frames is here (and counts as held for this frame) although it is no longer down.</summary>
+    public readonly HashSet<KeyCode> Pressed = new();
     public Vector2 MouseTopLeft;
     public readonly bool[] Mouse = new bool[MouseButtons];
     public Vector2 Scroll;
@@ -23,6 +25,7 @@ public sealed class InputFrame
     public void Clear()
     {
         Keys.Clear();
+        Pressed.Clear();
         Array.Clear(Mouse);
         Scroll = Vector2.Zero;
         Typed.Clear();
@@ -37,6 +40,7 @@ public sealed class InputFrame
     {
         Clear();
         Keys.UnionWith(other.Keys);
+        Pressed.UnionWith(other.Pressed);
         MouseTopLeft = other.MouseTopLeft;
         Array.Copy(other.Mouse, Mouse, MouseButtons);
         Scroll = other.Scroll;

@@ -10,6 +10,7 @@ namespace Pendrix.Engine;
 public sealed class SyntheticInput : IInputDevice
 {
     readonly HashSet<KeyCode> keys = new();
+    readonly HashSet<KeyCode> taps = new();
     readonly bool[] mouse = new bool[InputFrame.MouseButtons];
     readonly Dictionary<int, Vector2> fingers = new();
     readonly HashSet<(int, GamepadButton)> buttons = new();
@@ -21,6 +22,8 @@ public sealed class SyntheticInput : IInputDevice
 
     public void PressKey(KeyCode key) => keys.Add(key);
     public void ReleaseKey(KeyCode key) => keys.Remove(key);
+    /// <summary>A key pressed and released before the next frame (reported through the key queue of that frame).</summary>
+    public void TapKey(KeyCode key) => taps.Add(key);
     public void MoveMouse(Vector2 bottomLeftPosition) => mousePosition = bottomLeftPosition;
     public void PressMouse(int button = 0) => mouse[button] = true;
     public void ReleaseMouse(int button = 0) => mouse[button] = false;
@@ -37,6 +40,7 @@ public sealed class SyntheticInput : IInputDevice
     public void Clear()
     {
         keys.Clear();
+        taps.Clear();
         Array.Clear(mouse);
         fingers.Clear();
         buttons.Clear();
@@ -51,6 +55,8 @@ public sealed class SyntheticInput : IInputDevice
     {
         float height = Screen.Height;
         frame.Keys.UnionWith(keys);
+        frame.Pressed.UnionWith(taps);
+        taps.Clear();
         if (mousePosition.HasValue) frame.MouseTopLeft = new Vector2(mousePosition.Value.X, height - mousePosition.Value.Y);
         for (int i = 0; i < mouse.Length; i++) frame.Mouse[i] |= mouse[i];
         frame.Scroll += scroll;

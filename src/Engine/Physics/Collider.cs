@@ -11,6 +11,9 @@ namespace Pendrix.Engine.Physics;
 public abstract class Collider : Behaviour
 {
     [NonCopied] internal int worldIndex = -1;
+    /// <summary>A kinematic collider's centre after the last step it took part in (for sweeping its movement), and that step.</summary>
+    [NonCopied] internal Vector3 sweptFrom;
+    [NonCopied] internal int sweptStep = -1;
 
     /// <summary>True: overlaps are reported through <see cref="ITriggerHandler"/> and nothing is pushed.</summary>
     public bool IsTrigger { get; set; }

@@ -5,6 +5,9 @@ namespace Pendrix.Engine.Physics;
 /// <summary>
 /// Global physics settings and scene queries. The simulation advances once per engine fixed step
 /// (1/60 s) after the fixed-step hooks; contact and trigger callbacks run right after each step.
+/// Swept spheres meet boxes with rounded edges (the true sphere normal at an edge), and moving
+/// kinematic bodies are swept against them. Contacts change velocities only: they never change a
+/// body's spin (no friction torque, no rolling).
 /// </summary>
 public static class Physics
 {

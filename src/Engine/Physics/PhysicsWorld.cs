@@ -97,6 +97,7 @@ internal static class PhysicsWorld
         StepCount++;
         Gather();
         foreach (Rigidbody b in liveBodies) Integrate(b, dt);
+        SweepKinematicMovers(dt);
         SolveJoints(dt);
         RefreshShapes();
         for (int i = 0; i < ResolveIterations; i++) ResolveOverlaps(i == 0);
@@ -317,6 +318,47 @@ internal static class PhysicsWorld
         }
         body.PositionD = pos;
         body.Velocity = vel;
+    }
+
+    /// <summary>
+    /// Kinematic bodies move by placement, so a thin one moving fast would pass a dynamic sphere
+    /// between two steps. Each moved kinematic collider is swept against the swept spheres of the
+    /// dynamic bodies: seen from the mover, the sphere travels back along the mover's path; a hit puts
+    /// the sphere against the mover where it ends and makes it bounce off the mover's velocity.
+    /// </summary>
+    static void SweepKinematicMovers(float dt)
+    {
+        foreach (Collider c in live)
+        {
+            Rigidbody mover = Owner(c);
+            if (c.IsTrigger || mover == null || !mover.IsKinematic || !mover.DetectCollisions) continue;
+            c.GetWorldShape(out WorldShape s);
+            if (s.Kind == ShapeKind.Plane) continue;
+            Vector3 now = s.Bounds.Center;
+            bool seen = c.sweptStep == StepCount - 1;
+            Vector3 from = c.sweptFrom;
+            c.sweptFrom = now;
+            c.sweptStep = StepCount;
+            if (!seen) continue;
+            Vector3 d = now - from;
+            float length = d.Length();
+            if (length < 1e-6f) continue;
+            Vector3 moverVelocity = d / dt;
+            foreach (Rigidbody b in liveBodies)
+            {
+                if (b.IsKinematic || !b.DetectCollisions || b.CollisionDetectionMode == CollisionDetectionMode.Discrete) continue;
+                if (!SweepSphere(b, out SphereCollider sphere)) continue;
+                if (!LayersCollide(sphere, c) || ignoredPairs.Contains(Key(sphere, c))) continue;
+                sphere.GetWorldShape(out WorldShape own);
+                Vector3 start = own.Center + d;
+                if (!ShapeMath.Raycast(s, start, -d / length, length, own.Radius, false, out float t, out Vector3 n, out _)) continue;
+                Vector3 push = d * (1f - t / length) + n * SweepSkin;
+                Move(b, push);
+                Vector3 velocity = b.Velocity;
+                RecordCollision(sphere, c, velocity, moverVelocity, n, own.Center + push - n * own.Radius, 0f);
+                b.Velocity = Bounce(velocity, moverVelocity, n, sphere.Material, c.Material);
+            }
+        }
     }
 
     /// <summary>The new velocity of a body after touching a surface with the given normal: rebound and Coulomb friction.</summary>

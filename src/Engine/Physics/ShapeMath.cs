@@ -269,7 +269,7 @@ internal static class ShapeMath
                 return true;
             }
             case ShapeKind.Box:
-                return RayBox(s, s.HalfExtents + new Vector3(inflate), o, d, maxDist, out t, out normal);
+                return inflate > 0f ? RayRoundedBox(s, inflate, o, d, maxDist, out t, out normal) : RayBox(s, s.HalfExtents, o, d, maxDist, out t, out normal);
             case ShapeKind.Mesh:
                 return RayMesh(s.Mesh, o, d, maxDist, inflate, backFaces, out t, out normal, out triangle);
         }
@@ -346,6 +346,55 @@ internal static class ShapeMath
         Vector3 n = Vector3.Zero;
         SetComponent(ref n, axis, axisSign);
         normal = Vector3.Transform(n, s.Rotation);
+        return true;
+    }
+
+    /// <summary>
+    /// Ray against the points within r of a box (a swept sphere against the box): flat faces, and
+    /// rounded edges and corners with the true sphere normal there. Rays that start inside hit nothing.
+    /// </summary>
+    static bool RayRoundedBox(in WorldShape s, float r, Vector3 o, Vector3 d, float maxDist, out float t, out Vector3 normal)
+    {
+        t = 0; normal = Vector3.UnitY;
+        Quaternion inv = Quaternion.Conjugate(s.Rotation);
+        Vector3 lo = Vector3.Transform(o - s.Center, inv), ld = Vector3.Transform(d, inv);
+        Vector3 h = s.HalfExtents;
+        if ((lo - Vector3.Clamp(lo, -h, h)).LengthSquared() < r * r) return false;
+        Vector3 grown = h + new Vector3(r);
+        if (RayBox(s, grown, o, d, maxDist, out float slabT, out Vector3 slabNormal))
+        {
+            // A hit on a face of the grown box is a hit of the rounded box unless it lies beyond the
+            // box on two axes: there the edges and corners are round.
+            Vector3 p = Vector3.Abs(lo + ld * slabT);
+            int beyond = (p.X > h.X ? 1 : 0) + (p.Y > h.Y ? 1 : 0) + (p.Z > h.Z ? 1 : 0);
+            if (beyond <= 1) { t = slabT; normal = slabNormal; return true; }
+        }
+        else if (MathF.Abs(lo.X) > grown.X || MathF.Abs(lo.Y) > grown.Y || MathF.Abs(lo.Z) > grown.Z) return false;
+
+        // The edges are capsules of radius r whose ends are the corner spheres.
+        float best = float.MaxValue;
+        Vector3 bestNormal = default;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            int u = (axis + 1) % 3, v = (axis + 2) % 3;
+            for (int corner = 0; corner < 4; corner++)
+            {
+                Vector3 a = Vector3.Zero;
+                SetComponent(ref a, u, (corner & 1) == 0 ? -Component(h, u) : Component(h, u));
+                SetComponent(ref a, v, (corner & 2) == 0 ? -Component(h, v) : Component(h, v));
+                Vector3 b = a;
+                SetComponent(ref a, axis, -Component(h, axis));
+                SetComponent(ref b, axis, Component(h, axis));
+                if (RayCapsule(a, b, r, lo, ld, maxDist, out float tc, out Vector3 nc) && tc < best)
+                {
+                    best = tc;
+                    bestNormal = nc;
+                }
+            }
+        }
+        if (best == float.MaxValue) return false;
+        t = best;
+        normal = Vector3.Transform(bestNormal, s.Rotation);
         return true;
     }
 

@@ -112,6 +112,33 @@ public class AnimatorTests
         Assert.Equal(0.5f, info.NormalizedTime, 3);
     }
 
+    // Half-way through a cross-fade the rotation lies on the shortest arc between the two poses.
+    [Theory]
+    [InlineData(350f, 10f, 0f)]
+    [InlineData(10f, 350f, 0f)]
+    [InlineData(170f, -170f, 180f)]
+    [InlineData(20f, 60f, 40f)]
+    public void ACrossFadeBlendsRotationsAlongTheShortestArc(float from, float to, float halfWay)
+    {
+        var c = new AnimatorController();
+        var a = new AnimationClip("From");
+        a.SetCurve("", AnimatedProperty.LocalRotationY, AnimationCurve.Constant(0, 1, from));
+        var b = new AnimationClip("To");
+        b.SetCurve("", AnimatedProperty.LocalRotationY, AnimationCurve.Constant(0, 1, to));
+        c.BaseMachine.AddState("From", a);
+        c.BaseMachine.AddState("To", b);
+        Animator anim = Make(c);
+        anim.Update(0);
+        anim.CrossFadeInFixedTime("To", 0.4f);
+        anim.Update(0);
+        anim.Update(0.2f);
+        Assert.True(anim.IsInTransition(0));
+        float angle = Rotation.Angle(anim.Transform.LocalRotation, Rotation.Euler(0f, halfWay, 0f));
+        Assert.True(angle < 0.5f, $"half-way rotation is {anim.Transform.LocalEulerAngles}, {angle:F1} degrees off {halfWay}");
+        anim.Update(0.3f);
+        Assert.True(Rotation.Angle(anim.Transform.LocalRotation, Rotation.Euler(0f, to, 0f)) < 0.1f);
+    }
+
     public sealed class EventReceiver : Behaviour
     {
         public readonly List<string> Calls = new();

@@ -34,6 +34,19 @@ public class FixedStepTests
         Assert.Equal(Time.MaxFixedStepsPerFrame + 1, runner.FixedSteps);
     }
 
+    // After a slow frame the fixed clock keeps up with the frame clock (the excess is dropped from both).
+    [Theory]
+    [InlineData(1f, 0.3f)]
+    [InlineData(3f, 0.1f)]
+    public void AfterASlowFrameTheFixedClockKeepsWithTheFrameClock(float timeScale, float slowFrame)
+    {
+        Time.TimeScale = timeScale;
+        EngineRuntime.Step(1f / 60f);
+        EngineRuntime.Step(slowFrame);
+        EngineRuntime.RunFrames(30, 1f / 60f);
+        Assert.InRange(Time.TimeSinceStart - Time.FixedTime, -1e-4, Time.FixedDeltaTime);
+    }
+
     [Fact]
     public void NegativeTimeScaleIsRefused()
     {

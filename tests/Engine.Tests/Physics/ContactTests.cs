@@ -37,6 +37,42 @@ public class ContactTests
         }
     }
 
+    [Theory]
+    [InlineData(0.10f)]  // centre above the top: the round edge faces up and back
+    [InlineData(0.02f)]
+    [InlineData(-0.10f)] // centre below the top: the flat face
+    public void ASweptBallMeetsTheEdgeOfABoxWithTheTrueSphereNormal(float aboveTop)
+    {
+        Pendrix.Engine.Physics.Physics.Gravity = Vector3.Zero;
+        Box(new Vector3(0, 1.25f, 0), new Vector3(10, 2.5f, 0.1f), new PhysicMaterial("Net"));
+        Rigidbody ball = Ball(new Vector3(0, 2.5f + aboveTop, -2f), new Vector3(0, 0, 60));
+        ball.CollisionDetectionMode = CollisionDetectionMode.ContinuousDynamic;
+        var log = ball.GameObject.AddComponent<ContactLog>();
+        Steps(4);
+        Vector3 normal = log.Collisions[0].GetContact(0).Normal;
+        float up = MathF.Max(0f, aboveTop) / BallRadius;
+        Assert.Equal(up, normal.Y, 2);
+        Assert.Equal(-MathF.Sqrt(1f - up * up), normal.Z, 2);
+    }
+
+    [Fact]
+    public void AFastThinKinematicBoxHitsARestingBallInsteadOfPassingThroughIt()
+    {
+        Pendrix.Engine.Physics.Physics.Gravity = Vector3.Zero;
+        Rigidbody ball = Ball(Vector3.Zero, Vector3.Zero);
+        ball.CollisionDetectionMode = CollisionDetectionMode.ContinuousDynamic;
+        var log = ball.GameObject.AddComponent<ContactLog>();
+        BoxCollider racket = Box(new Vector3(0, 0, -1f), new Vector3(1f, 1f, 0.05f), new PhysicMaterial("Racket") { Bounciness = 1f });
+        Rigidbody mover = racket.GameObject.AddComponent<Rigidbody>();
+        mover.IsKinematic = true;
+        Steps(1);
+        mover.MovePosition(new Vector3(0, 0, 1f)); // 2 units in one step, straight through the ball's place
+        Steps(1);
+        Assert.Equal(new[] { "enter Racket" }, log.Events);
+        Assert.True(ball.Position.Z > 1f + 0.025f + BallRadius - 0.01f, $"ball {ball.Position}");
+        Assert.True(ball.Velocity.Z > 60f, $"velocity {ball.Velocity}");
+    }
+
     [Fact]
     public void ABounceReportsEnterAndExitOnceToBothSidesWithTheOtherMaterialsName()
     {

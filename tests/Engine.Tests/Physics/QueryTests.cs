@@ -88,7 +88,8 @@ public class QueryTests
     {
         Assert.True(PhysicsApi.SphereCast(new Vector3(0, 0.9f, 3), 0.5f, Vector3.UnitZ, out RaycastHit h, 10f, -1, QueryTriggerInteraction.Ignore));
         Assert.Same(wall, h.Collider);
-        Assert.Equal(1f, h.Distance, 3); // the sphere's front reaches z = 4.5 at centre z = 4
+        // The centre passes 0.4 above the top edge, so the sphere meets the edge 0.3 short of the face: at centre z = 4.2.
+        Assert.Equal(1.2f, h.Distance, 3);
         Assert.False(PhysicsApi.SphereCast(new Vector3(0, 1.1f, 3), 0.5f, Vector3.UnitZ, out _, 1.2f, -1, QueryTriggerInteraction.Ignore));
     }
 

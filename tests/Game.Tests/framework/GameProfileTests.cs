@@ -28,7 +28,7 @@ public sealed class GameProfileTests : IDisposable
         engine.Start(BuildType.Development);
         GameProfile.Instance.debugMenus.value = true;
         Assert.True(GameEngineStorage.Instance.plist.getBool("debugMenus", false));
-        Assert.True(GameEngineStorage.Instance.IsInvoking(nameof(GameEngineStorage.SaveNow)));
+        Assert.True(GameEngineStorage.Instance.SavePending);
         EngineRuntime.RunFrames(40);
         engine.Stop();
 

@@ -185,6 +185,42 @@ public class BallRulesTests
         Assert.Equal(new Vector3(1f, 2f, 15f), ball.rigid.Velocity);
     }
 
+    // A slice solved to pass the net plane with its centre 2.58 high would touch the tape (radius 0.17): it is solved again.
+    [Fact]
+    public void AFlightWhoseCentreClearsTheNetByLessThanTheRadius_IsSolvedAgain()
+    {
+        var f = new MatchFixture(court: false);
+        f.Ball.Reset(0f, 1f, -20f);
+        f.Ball.ShotTo(0f, 5f, 0.996f, 2f, Ball.ShotType.Slice, false, false);
+        Assert.Equal(5f * 0.25f, f.Ball.force.Force.Y, 3);
+        Assert.True(f.Ball.previewAtNetHeight > Game.NETHEIGHT, $"crosses at {f.Ball.previewAtNetHeight}");
+    }
+
+    // Flights that cross the net plane with the ball's centre at a measured height over the tape.
+    [Theory]
+    [InlineData(0.30f, false, true)]  // clear of the tape
+    [InlineData(0.08f, true, true)]   // clips the tape from above: trickles over
+    [InlineData(-0.10f, true, false)] // meets the net's face: falls on the hitter's side
+    [InlineData(-1.00f, true, false)]
+    public void ABallAtTheTape_TricklesOverOrFallsBackAsItsHeightSays(float overTape, bool touches, bool landsOver)
+    {
+        var f = new MatchFixture();
+        Ball ball = f.Ball;
+        // Falling from rest in height: after 0.2 s it crosses z = 0 at the tape's height plus overTape.
+        ball.Reset(0f, Game.NETHEIGHT + overTape + 17.5f * 0.04f, -6f);
+        ball.SetAcceleration(0f, 0f, 30f);
+        Vector3 landing = Vector3.Zero;
+        for (int i = 0; i < 120 && ball.bounce == 0; i++)
+        {
+            EngineRuntime.Step(Time.FixedDeltaTime);
+            landing = ball.Transform.Position;
+        }
+        Assert.Equal(1, ball.bounce);
+        Assert.Equal(touches, ball.isNet);
+        Assert.True(landsOver == landing.Z > 0f, $"landed at {landing}");
+        if (touches && landsOver) Assert.InRange(landing.Z, 0.2f, 6f); // halved: it drops short behind the net (9 units unhalved)
+    }
+
     [Fact]
     public void NetBall_InTheSimulation_TouchesTheNetAndFallsShort()
     {

@@ -58,7 +58,8 @@ public class CourtPictureTests
         AssertNear(court, Sample(picture, samples["court"]), "court surface");
         AssertNear(outArea, Sample(picture, samples["out"]), "out-area");
         AssertBright(Sample(picture, samples["line"]), "baseline");
-        AssertBright(Sample(picture, samples["net"]), "net");
+        // The net is a see-through mesh: the court shows through it.
+        AssertNear(court, Sample(picture, samples["net"]), "court through the net");
     }
 
     static Color Sample(Texture2D picture, Vector3 screen) => picture.GetPixel((int)screen.X, (int)screen.Y);

@@ -37,6 +37,25 @@ public class CourtTests
     }
 
     [Fact]
+    public void TheNetIsSeeThroughUnderAWhiteTapeAndTheUmpireHasAChairUpToTheSeat()
+    {
+        _ = new MatchFixture(court: false);
+        GameObject root = CourtBuilder.Build(StadiumConfiguration.CourtSurface.Hard);
+        Transform net = root.Transform.Find("Net");
+        Assert.True(net.Find("NetBody").GetComponent<Pendrix.Engine.Rendering.MeshRenderer>().SharedMaterial.IsTransparent);
+        Pendrix.Engine.Rendering.MeshRenderer tape = net.Find("NetTape").GetComponent<Pendrix.Engine.Rendering.MeshRenderer>();
+        Assert.Equal(Pendrix.Game.Ui.Palette.Net, tape.SharedMaterial.Color);
+        Assert.Equal(Game.NETHEIGHT, tape.Bounds.Max.Y, 2);
+
+        Transform chair = root.Transform.Find("UmpireChair");
+        Assert.NotNull(chair);
+        Pendrix.Engine.Rendering.Bounds b = chair.GetComponentsInChildren<Pendrix.Engine.Rendering.MeshRenderer>().Select(r => r.Bounds).Aggregate((x, y) => { x.Encapsulate(y.Min); x.Encapsulate(y.Max); return x; });
+        Assert.Equal(0f, b.Min.Y, 2);
+        Assert.InRange(Game.REFEREEY, b.Min.Y, b.Max.Y);
+        Assert.InRange(Game.REFEREEX, b.Min.X, b.Max.X);
+    }
+
+    [Fact]
     public void LongBall_HitsTheBoards_WhichCountAsABounce()
     {
         var f = new MatchFixture();

@@ -13,6 +13,11 @@ internal sealed unsafe class RaylibAudio : IAudioDevice
     {
         try
         {
+            if (!HasSoundOutput())
+            {
+                Log.Info("Audio: no audio device; sound is off");
+                return null;
+            }
             Raylib.InitAudioDevice();
             if (!Raylib.IsAudioDeviceReady())
             {
@@ -25,6 +30,30 @@ internal sealed unsafe class RaylibAudio : IAudioDevice
         {
             Log.Warning($"Audio: the device couldn't be opened ({e.Message}); sound is off");
             return null;
+        }
+    }
+
+    /// <summary>
+    /// Whether the machine has something to play sound on. On Linux a sound server's socket or a
+    /// sound card must exist: opening the device without one fills the console with the sound
+    /// library's complaints. Elsewhere, and when it cannot be told, the device is tried.
+    /// </summary>
+    internal static bool HasSoundOutput()
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        try
+        {
+            if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))) return true;
+            string runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+            if (!string.IsNullOrEmpty(runtime) && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0")))) return true;
+            const string cards = "/proc/asound/cards";
+            if (!File.Exists(cards)) return false;
+            string text = File.ReadAllText(cards);
+            return text.Trim().Length > 0 && !text.Contains("no soundcards", StringComparison.OrdinalIgnoreCase);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return true;
         }
     }
 

@@ -122,6 +122,8 @@ internal static class RaylibWindow
             if (options.Frames > 0 && frame >= options.Frames) break;
         }
         if (closedByUser) Log.Info("WindowHost: window closed");
+        // A run that the program ended itself (a quit before the frame count) still writes its picture, of the last frame.
+        else if (options.ScreenshotPath != null && !(options.Frames > 0 && frame >= options.Frames)) RenderFrame(options.ScreenshotPath);
         EngineRuntime.Shutdown();
         Close();
         return 0;

@@ -106,14 +106,16 @@ public sealed class GameEngineStorage : GameEngineSingleton<GameEngineStorage>
 
     /// <summary>
     /// A file that exists but could not be read is renamed with <see cref="UnreadableSuffix"/> before
-    /// the next save replaces it, so its contents are never lost without trace.
+    /// the next save replaces it, so its contents are never lost without trace. An earlier copy is
+    /// kept too: the later ones are numbered (".2.bad", ".3.bad", …).
     /// </summary>
     static void KeepAside(string path)
     {
         string aside = path + UnreadableSuffix;
+        for (int n = 2; File.Exists(aside) || Directory.Exists(aside); n++) aside = path + "." + n + UnreadableSuffix;
         try
         {
-            File.Move(path, aside, overwrite: true);
+            File.Move(path, aside, overwrite: false);
             Log.Warning(Prefix + "'" + path + "' couldn't be read; kept as '" + aside + "' and starting with empty storage");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -122,12 +124,28 @@ public sealed class GameEngineStorage : GameEngineSingleton<GameEngineStorage>
         }
     }
 
-    /// <summary>Cancels a pending deferred save; 0 saves at once, otherwise the save runs that many seconds later.</summary>
+    Routine pendingSave;
+
+    /// <summary>A deferred save is waiting to run.</summary>
+    public bool SavePending => pendingSave != null;
+
+    /// <summary>
+    /// Cancels a pending deferred save; 0 saves at once, otherwise the save runs that many seconds of
+    /// real time later (also while the game is paused at time scale 0).
+    /// </summary>
     public void Save(float deferredSaveTime)
     {
-        CancelInvoke(nameof(SaveNow));
+        if (pendingSave != null) StopRoutine(pendingSave);
+        pendingSave = null;
         if (deferredSaveTime == 0f) SaveNow();
-        else Invoke(nameof(SaveNow), deferredSaveTime);
+        else pendingSave = StartRoutine(SaveAfter(deferredSaveTime));
+    }
+
+    System.Collections.IEnumerator SaveAfter(float seconds)
+    {
+        yield return new WaitForSecondsRealtime(seconds);
+        pendingSave = null;
+        SaveNow();
     }
 
     /// <summary>Writes the file now, always to the internal path.</summary>
@@ -137,9 +155,9 @@ public sealed class GameEngineStorage : GameEngineSingleton<GameEngineStorage>
         {
             plist?.SaveToFile(GetInternalStoragePath(storageFileName), StorageKey);
         }
-        catch (Exception)
+        catch (Exception e)
         {
-            Log.Warning(Prefix + "Failed to save storage");
+            Log.Warning(Prefix + "Failed to save storage (" + e.Message + ")");
         }
     }
 
@@ -229,11 +247,23 @@ public sealed class GameEngineStorage : GameEngineSingleton<GameEngineStorage>
             Interlocked.Increment(ref FileWrites);
             return true;
         }
-        catch (Exception)
+        catch (Exception e)
         {
             stream?.Dispose();
-            Log.Info(Prefix + "failed to save " + path);
+            try { if (File.Exists(temp)) File.Delete(temp); }
+            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException) { }
+            ReportSaveFailure(path, e);
             return false;
         }
+    }
+
+    static readonly HashSet<string> reportedSaveFailures = new();
+
+    /// <summary>Logs why a file could not be saved, once for each file and reason (saves repeat often).</summary>
+    static void ReportSaveFailure(string path, Exception e)
+    {
+        lock (reportedSaveFailures)
+            if (!reportedSaveFailures.Add(path + "\n" + e.Message)) return;
+        Log.Warning(Prefix + "failed to save '" + path + "': " + e.Message);
     }
 }

@@ -209,6 +209,7 @@ public class Ball : Behaviour, ICollisionHandler, ITriggerHandler
         flyTime = lastBounce = 0f;
         bounce = 0;
         isNet = false;
+        RestoreNet();
         var p = new Vector3(px, MathF.Max(py, Game.BALL_R), pz);
         rigid.Position = p;
         rigid.Velocity = Vector3.Zero;
@@ -265,6 +266,7 @@ public class Ball : Behaviour, ICollisionHandler, ITriggerHandler
         flyTime = lastBounce = 0f;
         bounce = 0;
         isNet = false;
+        RestoreNet();
         fixedPos = Vector3.Zero;
         posShotTo = Vector3.Zero;
         rigid.IsKinematic = false;
@@ -310,7 +312,8 @@ public class Ball : Behaviour, ICollisionHandler, ITriggerHandler
         previewFirstLandSpot = new Vector3(xx, h, zz);
         if (online) posShotTo = new Vector3(xx, Game.BALL_R, zz);
 
-        if (shotType_ != ShotType.Service && previewAtNetHeight < Game.NETHEIGHT)
+        // The ball's centre must pass the tape by the ball's radius, or the ball touches the net.
+        if (shotType_ != ShotType.Service && previewAtNetHeight < NetClearance)
         {
             spin = shotType_ == ShotType.Topspin ? 0f : spin * 0.25f;
             force.Force = new Vector3(0f, spin, 0f);
@@ -357,6 +360,9 @@ public class Ball : Behaviour, ICollisionHandler, ITriggerHandler
             }
         }
     }
+
+    /// <summary>Lowest height of the ball's centre over the net plane that passes the tape without touching it.</summary>
+    public static float NetClearance => Game.NETHEIGHT + Game.BALL_R;
 
     /// <summary>The launch velocity that covers d in time t under gravity plus the spin force, with the half-gravity factor c.</summary>
     static Vector3 Solve(Vector3 d, float t, float spin, float c)
@@ -655,7 +661,7 @@ public class Ball : Behaviour, ICollisionHandler, ITriggerHandler
         bool boards = Matches(other, physicBande);
         if (boards || Matches(other, physicFloor)) OnGroundContact(boards, MathF.Abs(collision.RelativeVelocity.Y));
         else if (Matches(other, physicFence)) OnFenceContact();
-        else if (Matches(other, physicNet)) OnNetContact();
+        else if (Matches(other, physicNet)) OnNetContact(collision.Collider, collision.ContactCount > 0 ? collision.GetContact(0).Normal : Vector3.UnitY);
     }
 
     /// <summary>A floor or board contact; verticalSpeed is the ball's vertical speed at the contact.</summary>
@@ -689,19 +695,49 @@ public class Ball : Behaviour, ICollisionHandler, ITriggerHandler
         }
     }
 
-    /// <summary>A net touch halves the ball and leaves its next bounce to the physics.</summary>
-    internal void OnNetContact()
+    /// <summary>
+    /// A net touch halves the ball's velocity from before the touch and leaves its next bounce to the
+    /// physics. The ball alone decides how it goes on: when the touch faces up (the ball's centre is
+    /// above the tape) it trickles over with the halved velocity; when it meets the net's face it
+    /// keeps only a little of its forward speed, backwards, and falls on the hitter's side. The net
+    /// then stops touching the ball for the rest of the flight, so the engine never answers the touch
+    /// a second time.
+    /// </summary>
+    internal void OnNetContact(Collider net = null, Vector3 normal = default)
     {
+        if (!isNet) game?.OnNetTouched(this);
         isNet = true;
         posShotTo = Vector3.Zero;
         force.Force = Vector3.Zero;
         velocityAfterFirstBounce = Vector3.Zero;
-        rigid.Velocity = 0.5f * velocityPrev;
+        Vector3 v = 0.5f * velocityPrev;
+        if (net != null && normal.Y <= 0f) v.Z = -0.1f * v.Z;
+        rigid.Velocity = v;
+        if (net != null) IgnoreNet(net);
         if (audioNetTimer < 0f)
         {
             audioNetTimer = 0.5f;
             Game.PlayRecordableAudioClip(audioClipBallNet, Vector3.Zero, MathF.Min(MathF.Max(speed * 0.1f, 0f), 1f));
         }
+    }
+
+    readonly List<Collider> ignoredNet = new();
+
+    void IgnoreNet(Collider net)
+    {
+        foreach (SphereCollider own in GetComponentsInChildren<SphereCollider>(true))
+            if (!own.IsTrigger) Pendrix.Engine.Physics.Physics.IgnoreCollision(own, net, true);
+        ignoredNet.Add(net);
+    }
+
+    /// <summary>Every launch and reset lets the net stop the ball again.</summary>
+    void RestoreNet()
+    {
+        if (ignoredNet.Count == 0) return;
+        foreach (SphereCollider own in GetComponentsInChildren<SphereCollider>(true))
+            foreach (Collider net in ignoredNet)
+                if (EngineObject.IsAlive(net)) Pendrix.Engine.Physics.Physics.IgnoreCollision(own, net, false);
+        ignoredNet.Clear();
     }
 
     public void OnTriggerEnter(Collider other)

@@ -85,6 +85,7 @@ public partial class Game
             case 3:
                 ReleaseServe(who, user);
                 if (who.nextShotPower == 0f && ball.flyTime > 1.1f) who.ServiceCatchBall();
+                else if (who.nextShotPower != 0f && who.serviceSwingAtBall) who.ServiceHitBallEvent();
                 break;
             case 4:
                 StrikeServe(who, user);

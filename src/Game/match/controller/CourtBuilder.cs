@@ -20,6 +20,8 @@ public static class CourtBuilder
     /// <summary>How far the net and its posts reach past the sidelines.</summary>
     public const float NetOverhang = 1f;
     public const float NetThickness = 0.1f;
+    /// <summary>Spacing of the net's strands.</summary>
+    public const float NetMesh = 0.45f;
     public const float BoardHeight = 1.2f;
     public const float FenceHeight = 8f;
     /// <summary>Distance of the fence behind the boards.</summary>
@@ -73,6 +75,8 @@ public static class CourtBuilder
 
         BuildNet(root, materials);
 
+        BuildUmpireChair(root);
+
         // Boards around the running area, the fence behind them.
         BuildRing(root, "Bande", Game.MAXX, Game.MAXZ, BoardHeight, NetBand, materials.Bande);
         BuildRing(root, "Fence", Game.MAXX + FenceGap, Game.MAXZ + FenceGap, FenceHeight, Palette.Fence, materials.Fence);
@@ -85,8 +89,16 @@ public static class CourtBuilder
         netRoot.Transform.SetParent(root.Transform, false);
         float halfWidth = Game.HALFX + NetOverhang;
 
-        GameObject body = Solid(netRoot, "NetBody", new Vector3(0f, Game.NETHEIGHT * 0.5f, 0f), new Vector3(2f * halfWidth, Game.NETHEIGHT, NetThickness), NetColor, materials.Net);
-        Paint(body, "NetBand", new Vector3(0f, 0.5f - 0.05f, 0f), new Vector3(1f, 0.1f, 1.2f), NetBand);
+        // The solid body the ball meets is a see-through mesh: a faint cloth crossed by strands, under a white tape.
+        GameObject body = Solid(netRoot, "NetBody", new Vector3(0f, Game.NETHEIGHT * 0.5f, 0f), new Vector3(2f * halfWidth, Game.NETHEIGHT, NetThickness), NetBand.WithAlpha(0.25f), materials.Net);
+        var strands = new GameObject("NetStrands");
+        strands.Transform.SetParent(netRoot.Transform, false);
+        Color strand = NetBand.WithAlpha(0.8f);
+        for (float x = -halfWidth + NetMesh; x < halfWidth; x += NetMesh)
+            Paint(strands, "Strand", new Vector3(x, Game.NETHEIGHT * 0.5f, 0f), new Vector3(0.025f, Game.NETHEIGHT, NetThickness * 0.5f), strand);
+        for (float y = NetMesh; y < Game.NETHEIGHT - 0.1f; y += NetMesh)
+            Paint(strands, "Strand", new Vector3(0f, y, 0f), new Vector3(2f * halfWidth, 0.025f, NetThickness * 0.5f), strand);
+        Paint(netRoot, "NetTape", new Vector3(0f, Game.NETHEIGHT - 0.07f, 0f), new Vector3(2f * halfWidth, 0.14f, NetThickness * 1.4f), NetColor);
 
         var posts = new GameObject("NetPosts");
         posts.Transform.SetParent(netRoot.Transform, false);
@@ -103,6 +115,28 @@ public static class CourtBuilder
         var net = netRoot.AddComponent<TennisNet>();
         net.collider1 = body;
         net.collider2 = posts;
+    }
+
+    /// <summary>
+    /// The umpire's high chair beside the net: four legs up to a footrest at the umpire's height, the
+    /// seat and its back above it, and a ladder on the court side. Drawn only (no collider).
+    /// </summary>
+    static void BuildUmpireChair(GameObject root)
+    {
+        var chair = new GameObject("UmpireChair");
+        chair.Transform.SetParent(root.Transform, false);
+        chair.Transform.LocalPosition = new Vector3(Game.REFEREEX, 0f, 0f);
+        float top = Game.REFEREEY;
+        Color frame = Palette.Outline, seat = Palette.Raised;
+        foreach (float dx in new[] { -0.55f, 0.55f })
+            foreach (float dz in new[] { -0.55f, 0.55f })
+                Paint(chair, "Leg", new Vector3(dx, top * 0.5f, dz), new Vector3(0.1f, top, 0.1f), frame);
+        Paint(chair, "Footrest", new Vector3(0f, top - 0.05f, 0f), new Vector3(1.3f, 0.1f, 1.3f), seat);
+        Paint(chair, "Seat", new Vector3(-0.3f, top + 1.05f, 0f), new Vector3(0.8f, 0.12f, 1.0f), seat);
+        Paint(chair, "SeatPost", new Vector3(-0.3f, top + 0.5f, 0f), new Vector3(0.12f, 1.0f, 0.12f), frame);
+        Paint(chair, "Back", new Vector3(-0.7f, top + 1.6f, 0f), new Vector3(0.1f, 1.0f, 1.0f), seat);
+        for (float y = 0.5f; y < top; y += 0.6f)
+            Paint(chair, "Rung", new Vector3(0.65f, y, 0f), new Vector3(0.06f, 0.06f, 1.1f), frame);
     }
 
     static void BuildRing(GameObject root, string name, float halfX, float halfZ, float height, Color color, PhysicMaterial material)

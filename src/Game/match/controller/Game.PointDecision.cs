@@ -3,6 +3,7 @@ using System.Numerics;
 namespace Pendrix.Game.Match;
 
 using Pendrix.Game.Cards;
+using Pendrix.Game.Framework;
 
 public partial class Game
 {
@@ -82,8 +83,8 @@ public partial class Game
             }
         }
 
-        string text = doubleFault ? "Double fault" : IsBallBounceOwnSide() ? "Net" : "Out";
-        hud?.panelOverlay.Show(hitter?.teamSide ?? TeamSide.NotSet, hitter?.player, Translate(text), false, true, hitter?.player?.playerName, -1f);
+        string text = Translate(doubleFault ? "Double fault" : IsBallBounceOwnSide() ? "Net" : "Out");
+        hud?.panelOverlay.Show(hitter?.teamSide ?? TeamSide.NotSet, hitter?.player, text, false, true, hitter?.player?.playerName, -1f);
     }
 
     void DecideWinner(Stick hitter)
@@ -105,7 +106,7 @@ public partial class Game
         {
             if (teamResult != null) teamResult.Aces++;
             if (playerResult != null) playerResult.aces++;
-            text = "Service ace";
+            text = Translate("Service ace");
         }
         else if (ball.shotType == Ball.ShotType.Smash)
         {
@@ -115,7 +116,7 @@ public partial class Game
                 teamResult.SmashPoints++;
             }
             if (playerResult != null) playerResult.smashpoints++;
-            text = "Smash point";
+            text = Translate("Smash point");
         }
         else
         {
@@ -139,16 +140,16 @@ public partial class Game
             {
                 if (teamResult != null) teamResult.NetPoints++;
                 if (playerResult != null) playerResult.netpoints++;
-                text = "Net point";
+                text = Translate("Net point");
             }
             else
             {
                 if (teamResult != null) teamResult.Winners++;
                 if (playerResult != null) playerResult.winners++;
-                text = "Winner shot";
+                text = Translate("Winner shot");
             }
         }
-        hud?.panelOverlay.Show(hitter.teamSide, hitter.player, Translate(text), true, false, hitter.player?.playerName, -1f);
+        hud?.panelOverlay.Show(hitter.teamSide, hitter.player, text, true, false, hitter.player?.playerName, -1f);
     }
 
     /// <summary>
@@ -167,8 +168,17 @@ public partial class Game
         ball.isNet = false;
     }
 
+    /// <summary>Raised once a point state is decided (a point, a first-serve fault or a let), before the controller reacts to it.</summary>
+    public event Action<Game> PointDecided;
+
+    /// <summary>Raised when the flying ball first touches the net in a flight.</summary>
+    public event Action<Ball> NetTouched;
+
+    internal void OnNetTouched(Ball b) => NetTouched?.Invoke(b);
+
     void OnPointDecided(Stick receiver)
     {
+        PointDecided?.Invoke(this);
         timer = 0f;
         hud?.HideMatchPoint();
         timerFusionTimeout = 0f;
@@ -229,8 +239,8 @@ public partial class Game
         _ => TeamSide.NotSet,
     };
 
-    /// <summary>Texts of the overlay are keyed by their English text.</summary>
-    static string Translate(string english) => english;
+    /// <summary>Texts of the overlay are keyed by their English text in the translation table.</summary>
+    static string Translate(string english) => GameEngineLocalization.Instantiated() ? GameEngineLocalization.Instance.Translate(english) : english;
 
     /// <summary>
     /// Online: the remote player is to take the ball and has not reported a miss yet. The networked

@@ -119,6 +119,8 @@ public partial class Game
             if (lerpSticks)
             {
                 s.rallyShots = 0;
+                // A figure that fainted or dived stands up for the next play (standing is refused while down).
+                s.faint = s.dive = 0;
                 s.doStand();
                 s.pos3d = s.runTo;
                 if (s.GameObject != null) s.Transform.Position = s.runTo;

@@ -19,7 +19,7 @@ public partial class Game
     public Stick tennisPlayer;
     /// <summary>The umpire figure.</summary>
     public Stick referee;
-    /// <summary>Rackets placed in the scene; figure i takes entry i when it holds none.</summary>
+    /// <summary>Rackets placed in the scene; figure i takes entry i into its hand when it holds none.</summary>
     public IFigureRacket[] rackets = Array.Empty<IFigureRacket>();
     /// <summary>The court surface of the match (Hard without a selected stadium).</summary>
     public StadiumConfiguration.CourtSurface surface = StadiumConfiguration.CourtSurface.Hard;
@@ -137,7 +137,11 @@ public partial class Game
             s.pos3d = s.runTo = new Vector3(0f, 0f, s.signZ * HALFZ);
             s.CreateAnimatedCharacter(isTutor ? Stick.CharacterType.TutorPlayer : Stick.CharacterType.Player, null);
             s.doStand();
-            if (rackets.Length > a && rackets[a] != null && s.racket == null) s.racket = rackets[a];
+            if (rackets.Length > a && rackets[a] != null && s.racket == null)
+            {
+                s.racket = rackets[a];
+                s.HoldRacket();
+            }
         }
 
         if (referee != null)

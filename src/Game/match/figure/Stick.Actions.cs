@@ -274,11 +274,15 @@ public partial class Stick
         b.Triple();
     }
 
+    /// <summary>The serve's swing has reached the ball while the power was not yet released.</summary>
+    public bool serviceSwingAtBall;
+
     public void doService()
     {
         if (service > 0) return;
         ResetStats(true, true);
         service = 1;
+        serviceSwingAtBall = false;
         holdingBall = Hands.Left;
         runDir = DirectionTo(runTo);
         animator?.SetFloat("ServiceAnimMultiplier", 1f);
@@ -300,10 +304,19 @@ public partial class Stick
         if (game != null && game.serviceNo == 1) racket?.EnableTrail(true);
     }
 
-    /// <summary>Animation event: the racket meets the ball (only once the power is fixed, or online).</summary>
+    /// <summary>
+    /// Animation event: the racket meets the ball (only once the power is fixed, or online). A swing
+    /// that reaches the ball before the power is released strikes at the release, until the serve
+    /// step catches the ball.
+    /// </summary>
     public void ServiceHitBallEvent()
     {
-        if (nextShotPower == 0f && !(game?.IsFusionGame ?? false)) return;
+        if (nextShotPower == 0f && !(game?.IsFusionGame ?? false))
+        {
+            serviceSwingAtBall = service == 3;
+            return;
+        }
+        serviceSwingAtBall = false;
         service = 4;
         animator?.SetFloat("ServiceAnimMultiplier", 1f);
         timer = 0f;
@@ -312,6 +325,7 @@ public partial class Stick
     public void ServiceCatchBall()
     {
         service = 5;
+        serviceSwingAtBall = false;
         animator?.SetFloat("ServiceAnimMultiplier", -1.1f);
         nextShotSelected = ShotSelected.NotSet;
         racket?.EnableTrail(false);

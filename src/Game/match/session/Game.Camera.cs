@@ -23,6 +23,19 @@ public partial class Game
         return StickAt(lastShot);
     }
 
+    /// <summary>Nearest the close-up camera comes to the net plane: it never looks through the net cloth.</summary>
+    public const float CloseUpNetClearance = 1.5f;
+
+    /// <summary>
+    /// Depth of the close-up camera before a figure: 12 blocks towards the net from it, but always on
+    /// the figure's side of the net, clear of the cloth.
+    /// </summary>
+    public static float CloseUpCameraZ(float targetZ, float signZ)
+    {
+        float z = targetZ - 12f * BLOCKX * signZ;
+        return signZ * MathF.Max(z * signZ, CloseUpNetClearance);
+    }
+
     /// <summary>The camera direction, after each frame's animation while the intro is over.</summary>
     public void MoveCamera()
     {
@@ -42,7 +55,7 @@ public partial class Game
                 if (cam != null && target != null)
                 {
                     Vector3 t = target.Transform.Position;
-                    cam.Transform.Position = new Vector3(t.X + 2f * BLOCKX - 1.25f * BLOCKX * timer, cam.Transform.Position.Y, t.Z - 12f * BLOCKX * target.signZ);
+                    cam.Transform.Position = new Vector3(t.X + 2f * BLOCKX - 1.25f * BLOCKX * timer, cam.Transform.Position.Y, CloseUpCameraZ(t.Z, target.signZ));
                     cam.Transform.LookAt(t + Vector3.UnitY * 1.2f * CHESTY);
                 }
             }

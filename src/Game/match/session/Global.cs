@@ -316,10 +316,10 @@ public class Global : Behaviour
             BackToMenu();
             return;
         }
-        string T(string s) => GameEngineLocalization.Instantiated() ? GameEngineLocalization.Instance.Translate(s) : s;
-        dialog.labelHeader.Value = T("Loading failed");
-        dialog.labelContent.Value = T("The match could not be loaded.") + "\n\n" + T("Please check your internet and try again!");
-        dialog.labelButtonLeft.Value = T("Back");
+        string Translate(string s) => GameEngineLocalization.Instantiated() ? GameEngineLocalization.Instance.Translate(s) : s;
+        dialog.labelHeader.Value = Translate("Loading failed");
+        dialog.labelContent.Value = Translate("The match could not be loaded.") + "\n\n" + Translate("Please check your internet and try again!");
+        dialog.labelButtonLeft.Value = Translate("Back");
         dialog.labelButtonMiddle.Value = string.Empty;
         dialog.labelButtonRight.Value = string.Empty;
         dialog.onLeftButton = _ => BackToMenu();

@@ -39,7 +39,7 @@ public static class CharacterAnimations
     static readonly string[] UpperBody = { "MiddleSpine", "Chest", "Neck", "Head", "LeftArm", "LeftElbow", "LeftHand", "RightArm", "RightElbow", "RightHand" };
 
     /// <summary>Clip lengths the figure code and tests rely on.</summary>
-    public const float ServiceLength = 1.6f, ServiceReleaseTime = 0.45f, ServiceHitTime = 0.95f;
+    public const float ServiceLength = 1.45f, ServiceReleaseTime = 0.45f, ServiceHitTime = 0.78f;
     public const float ServiceTripleLength = 1.1f, ServiceTripleBounceTime = 0.3f;
 
     static AnimatorController shared;
@@ -245,7 +245,7 @@ public static class CharacterAnimations
         Pose follow = P().Height(0.6f).Set("MiddleSpine", 30f).Set("Chest", 10f, -35f).Set("Head", -10f)
             .Set("RightArm", -70f, 0f, -20f).Set("RightElbow", -40f).Set("LeftArm", -30f, 0f, -15f).Set("LeftElbow", -80f)
             .Set("LeftHips", -35f).Set("LeftKnee", 35f).Set("RightHips", 30f).Set("RightKnee", 45f);
-        var serve = Clip("Service", false, (0f, setUp), (ServiceReleaseTime, toss), (0.8f, trophy), (ServiceHitTime, contact), (1.25f, follow), (ServiceLength, ready));
+        var serve = Clip("Service", false, (0f, setUp), (ServiceReleaseTime, toss), (0.62f, trophy), (ServiceHitTime, contact), (1.1f, follow), (ServiceLength, ready));
         serve.AddEvent(ServiceReleaseTime, "ServiceReleaseBallEvent");
         serve.AddEvent(ServiceHitTime, "ServiceHitBallEvent");
         Add(serve);

@@ -179,7 +179,8 @@ public partial class HUD
     static void BuildScoresPanel(HUD hud, Transform root)
     {
         RectTransform group = Kit.Node("Scores", root);
-        group.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 180), new Vector2(560, 176));
+        // Below the message panel (which stands at 0.62 of the height, 200 high), never behind it.
+        group.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -82), new Vector2(560, 176));
         group.GameObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
         Image panel = Kit.Box("Panel", group, Palette.Panel.WithAlpha(0.92f));
         panel.RaycastTarget = false;

@@ -29,6 +29,8 @@ public partial class HUD
 
     public bool IsPauseMenuOpen() => menuPause != null && IsAlive(menuPause) && menuPause.IsOpen;
 
+    public bool IsReplayMenuOpen() => menuRecord != null && IsAlive(menuRecord) && menuRecord.IsOpen;
+
     bool IsPaused() => global?.isPaused ?? Game.IsPause();
 
     /// <summary>Shows or hides the pause button (an exit in the special modes) and the camera button; hiding also closes the pause menu.</summary>

@@ -250,6 +250,8 @@ public partial class HUD : Behaviour, IMatchHud
     bool PausePressed()
     {
         if (buttonPause == null || !buttonPause.GameObject.ActiveInHierarchy) return false;
+        // The key that just closed the pause menu does not open it again in the same frame.
+        if (menuPause != null && menuPause.resumedByKeyFrame == Time.FrameCount) return false;
         return GameEngineInput.Instantiated() && GameEngineInput.Instance.GetButtonDown("Pause", 0);
     }
 

@@ -65,7 +65,8 @@ public class MenuLineUp : Menu, IMatchLineUp
         menu.labelRight = Kit.Line("Right", band.Transform, "", 44, Palette.Text, TextAnchor.MiddleLeft, bold: true);
         Kit.Place(menu.labelRight.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(336, 0), new Vector2(480, 64));
         Text hint = Kit.Line("Hint", root, HUD.Translate("SKIP") + "  " + Kit.KeyHint("Topspin"), 24, Palette.Muted, TextAnchor.MiddleCenter, bold: true);
-        Kit.Place(hint.RectTransform, new Vector2(0.5f, 0.22f), new Vector2(0, -112), new Vector2(480, 40));
+        // At the lower right, off the court's centre line that the line-up camera looks along.
+        Kit.Place(hint.RectTransform, new Vector2(1f, 0f), new Vector2(-288, 56), new Vector2(480, 40));
         return menu;
     }
 }

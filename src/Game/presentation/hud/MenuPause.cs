@@ -45,8 +45,15 @@ public class MenuPause : Menu
     {
         base.OnFrame();
         if (!IsOpen || afterMatch) return;
-        if (GameEngineInput.Instantiated() && GameEngineInput.Instance.GetButtonDown("Pause", 0) && openedAt + 0.1f < Time.UnscaledTime) OnResumeClicked();
+        if (GameEngineInput.Instantiated() && GameEngineInput.Instance.GetButtonDown("Pause", 0) && openedAt + 0.1f < Time.UnscaledTime)
+        {
+            resumedByKeyFrame = Time.FrameCount;
+            OnResumeClicked();
+        }
     }
+
+    /// <summary>The frame in which the pause key closed the menu: the key is used up for that frame.</summary>
+    public int resumedByKeyFrame = -1;
 
     /// <summary>Click sound, then <see cref="Resume"/>.</summary>
     public void OnResumeClicked()

@@ -55,6 +55,8 @@ public class PanelOverlay : Behaviour, IPointOverlay
     {
         hud?.ShowPauseButton(false);
         if (Visible()) return;
+        // The panel speaks to the player: a success of the opponent has the look of a point lost.
+        if (team == Game.TeamSide.Team2 && showIconPoint) (showIconPoint, showIconFail) = (false, true);
         this.team = team;
         this.player = player;
         this.textMain = textMain;
@@ -82,7 +84,8 @@ public class PanelOverlay : Behaviour, IPointOverlay
     /// <summary>Starts closing: the pause button returns and the panel hides half a second later.</summary>
     public void Close()
     {
-        if (hud != null && !hud.IsImplicitTutorInProduction()) hud.ShowPauseButton(true);
+        // The replay menu keeps the pause and camera buttons hidden while it is open.
+        if (hud != null && !hud.IsImplicitTutorInProduction() && !hud.IsReplayMenuOpen()) hud.ShowPauseButton(true);
         if (!Visible()) return;
         if (!Attached)
         {

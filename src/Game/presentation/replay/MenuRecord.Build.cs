@@ -5,7 +5,7 @@ namespace Pendrix.Game.Presentation;
 
 using Pendrix.Game.Ui;
 
-// The replay screen's layout: the "REPLAY" badge with its skip hint at the top left, and the player
+// The replay screen's layout: the "REPLAY" badge with its skip hint at the top left under the name panel, and the player
 // controls (rewind, step back, play/pause, step forward, record, close) above a position slider with
 // the game times of its ends at the bottom.
 public partial class MenuRecord
@@ -23,14 +23,15 @@ public partial class MenuRecord
 
         Image badge = Kit.Box("Badge", root, Palette.Negative);
         badge.RaycastTarget = false;
-        badge.RectTransform.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(24, -24), new Vector2(264, 80));
+        // Below the player's name panel of the top bar (which reaches 136 down), not over it.
+        badge.RectTransform.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(24, -160), new Vector2(264, 80));
         Image dot = Kit.Disc("Dot", badge.Transform, Palette.Text, 24);
         dot.RectTransform.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(40, 0), new Vector2(24, 24));
         Text title = Kit.Line("Title", badge.Transform, HUD.Translate("REPLAY"), 44, Palette.Text, TextAnchor.MiddleLeft, bold: true);
         title.RectTransform.Stretch(72, 0, 16, 0);
         Image hint = Kit.Box("SkipHint", root, Palette.Panel.WithAlpha(0.9f), 8);
         hint.RaycastTarget = false;
-        hint.RectTransform.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(24, -120), new Vector2(264, 40));
+        hint.RectTransform.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(24, -256), new Vector2(264, 40));
         Text hintText = Kit.Line("Text", hint.Transform, HUD.Translate("SKIP") + "  " + Kit.KeyHint("Topspin"), 24, Palette.Muted, TextAnchor.MiddleCenter, bold: true);
         hintText.RectTransform.Stretch();
         menu.badge = badge;

@@ -5,21 +5,24 @@ using Pendrix.Game.Match;
 /// <summary>
 /// Plays a computer-against-computer match in the running headless engine at the fixed step of
 /// 1/60 s, for the match tests and the benchmark. The engine must run a non-production build with
-/// the automatic test player on (the computer then plays both sides).
+/// the automatic test player on (the computer then plays both sides), or the own side is played by
+/// a <see cref="PerfectPlayer"/> against the computer.
 /// </summary>
 public static class HeadlessMatch
 {
-    /// <summary>The outcome: final score, match seconds, frames, points, strokes and the longest time without progress.</summary>
-    public sealed record Result(int Own, int Opponent, float MatchSeconds, int Frames, int Points, int Shots, float LongestStallSeconds, bool Ended);
+    /// <summary>The outcome: final score, match seconds, frames, points, strokes, the longest time without progress and the match statistics.</summary>
+    public sealed record Result(int Own, int Opponent, float MatchSeconds, int Frames, int Points, int Shots, float LongestStallSeconds, bool Ended, MatchStatistics Statistics);
 
     /// <summary>Game seconds without a stroke, a serve or a point after which the match counts as stuck.</summary>
     public const float StuckSeconds = 30f;
 
-    /// <summary>Builds the stadium on a surface and steps it until the match has ended (or a limit is hit).</summary>
-    public static Result Play(StadiumConfiguration.CourtSurface surface, int seed, float maxMatchSeconds = 3600f)
+    /// <summary>Builds the stadium on a surface and steps it until the match has ended (or a limit is hit); optionally the own side is the perfect player.</summary>
+    public static Result Play(StadiumConfiguration.CourtSurface surface, int seed, float maxMatchSeconds = 3600f, bool perfectPlayer = false)
     {
         Game.SeedRandom(seed);
         Game game = StadiumScene.Build(surface);
+        MatchStatistics statistics = MatchStatistics.Attach(game);
+        if (perfectPlayer) PerfectPlayer.Attach(game);
         const float dt = 1f / 60f;
         int frames = 0, points = 0, shots = 0, lastScore = 0;
         float seconds = 0f, lastProgress = 0f, longest = 0f;
@@ -39,7 +42,7 @@ public static class HeadlessMatch
             longest = MathF.Max(longest, seconds - lastProgress);
             if (longest > StuckSeconds) break;
         }
-        return new Result(game.OwnResult?.Score ?? 0, game.OpponentResult?.Score ?? 0, seconds, frames, points, shots, longest, game.end != 0);
+        return new Result(game.OwnResult?.Score ?? 0, game.OpponentResult?.Score ?? 0, seconds, frames, points, shots, longest, game.end != 0, statistics);
     }
 
     /// <summary>A final score is valid when the winner reached the target with a lead of two, and with exactly two beyond the target.</summary>

@@ -12,7 +12,7 @@ using Pendrix.Game.Ui;
 /// The stadium scene of a local singles match: the court of the chosen surface ("--surface NAME",
 /// Hard by default), a fixed broadcast camera behind the own baseline, the match controller with its
 /// figures, balls and on-screen controls, and a plain overlay with score, timing grade and result.
-/// "--quit-after-match" ends the program after the match, printing the final score.
+/// "--quit-after-match" ends the program after the match, printing the final score and the match statistics.
 /// </summary>
 public static class StadiumScene
 {
@@ -68,6 +68,7 @@ public static class StadiumScene
             BallBuilder.Build("Ball2", game, Game.TeamSide.Team2),
         };
         game.tennisPlayer = BuildFigureTemplate(game);
+        game.rackets = LoadRackets(root.Transform);
         game.joypad = new GameObject("Joypad").AddComponent<Joypad>();
         game.joypad.game = game;
         root.AddComponent<MatchOverlay>().game = game;
@@ -75,13 +76,25 @@ public static class StadiumScene
 
         if (Application.HasFlag(QuitAfterMatchFlag))
         {
+            MatchStatistics statistics = MatchStatistics.Attach(game);
             game.MatchEnded += g =>
             {
                 Console.WriteLine(FinalScoreLine(g));
+                Console.WriteLine(statistics.ToString());
                 Application.Quit();
             };
         }
         return game;
+    }
+
+    /// <summary>One racket of each team's equipment, for the figures to take into their hands at the set-up.</summary>
+    static IFigureRacket[] LoadRackets(Transform parent)
+    {
+        TeamManager teams = TeamManager.Instance;
+        var rackets = new IFigureRacket[2];
+        Racket.LoadRacket(teams.TeamOwn, parent, r => rackets[0] = r);
+        Racket.LoadRacket(teams.TeamOpponent, parent, r => rackets[1] = r);
+        return rackets;
     }
 
     /// <summary>"Final score: own–opponent (winner)".</summary>

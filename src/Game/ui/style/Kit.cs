@@ -13,9 +13,14 @@ using Pendrix.Game.Framework;
 /// </summary>
 public static partial class Kit
 {
-    /// <summary>A root canvas covering the window, scaled from the 1920 × 1080 reference.</summary>
+    /// <summary>The scene's event system, made when it has none: without one no control of the scene answers the pointer or the keys.</summary>
+    public static EventSystem EnsureEventSystem()
+        => EventSystem.Current ?? new GameObject("EventSystem", typeof(Transform), typeof(EventSystem)).GetComponent<EventSystem>();
+
+    /// <summary>A root canvas covering the window, scaled from the 1920 × 1080 reference. The scene gets its event system with it.</summary>
     public static Canvas RootCanvas(string name)
     {
+        EnsureEventSystem();
         var go = new GameObject(name, typeof(RectTransform), typeof(Canvas), typeof(CanvasScaler));
         return go.GetComponent<Canvas>();
     }
@@ -26,6 +31,7 @@ public static partial class Kit
     /// </summary>
     public static T CreateMenu<T>(string name, Transform parent, int sortingOrder = 0) where T : GameEngineMenu
     {
+        EnsureEventSystem();
         var go = new GameObject(name, typeof(RectTransform), typeof(Canvas), typeof(CanvasGroup));
         if (parent != null) go.Transform.SetParent(parent, false);
         ((RectTransform)go.Transform).Stretch();

@@ -23,7 +23,7 @@ public sealed class DownloadViewsTests : IDisposable
     [InlineData(-1f, 0.5f, 0.1f, 0.15f)]
     [InlineData(0.2f, 1f, 0.1f, 0.44f)]
     [InlineData(0.8f, 0.3f, 0.1f, 0.3f)]
-    [InlineData(0.5f, 1f, 0.3f, 0.95f)]
+    [InlineData(0.5f, 1f, 0.3f, 0.7f)] // a slow frame counts as the 8/60 s of its fixed steps
     public void ProgressEasesUpAndDropsAtOnce(float current, float requested, float frameTime, float expected)
     {
         EngineRuntime.Step(frameTime);

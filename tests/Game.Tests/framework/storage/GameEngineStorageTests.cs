@@ -85,6 +85,43 @@ public sealed class GameEngineStorageTests : IDisposable
     }
 
     [Fact]
+    public void ASecondUnreadableFileIsKeptBesideTheFirstCopy()
+    {
+        File.WriteAllText(engine.StorageFile, "first broken");
+        GameEngineStorage.Initialize();
+        engine.Start();
+        File.WriteAllText(engine.StorageFile, "second broken");
+        GameEngineStorage.Initialize();
+        Assert.Equal("first broken", File.ReadAllText(engine.StorageFile + GameEngineStorage.UnreadableSuffix));
+        Assert.Equal("second broken", File.ReadAllText(engine.StorageFile + ".2" + GameEngineStorage.UnreadableSuffix));
+    }
+
+    [Fact]
+    public void ASaveToAPathThatIsAFolderLogsWhyOnceAndLeavesNoTemporaryFile()
+    {
+        string path = Path.Combine(engine.DataFolder, "folder-in-the-way");
+        Directory.CreateDirectory(path);
+        var plist = new GameEnginePropertyList();
+        plist.setInt("a", 1);
+        Assert.False(plist.SaveToFile(path, GameEngineStorage.DefaultStorageKey));
+        Assert.False(plist.SaveToFile(path, GameEngineStorage.DefaultStorageKey));
+        Assert.False(File.Exists(path + ".tmp"));
+        Assert.Single(engine.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("failed to save '" + path + "': "));
+    }
+
+    [Fact]
+    public void ADeferredSaveRunsOnRealTimeWhileTheGameIsPaused()
+    {
+        GameEngineStorage storage = GameEngineStorage.Instance;
+        EngineRuntime.RunFrames(40);
+        int before = GameEngineStorage.FileWrites;
+        Time.TimeScale = 0f;
+        storage.Save(0.5f);
+        EngineRuntime.RunFrames(40);
+        Assert.Equal(before + 1, GameEngineStorage.FileWrites);
+    }
+
+    [Fact]
     public void MissingFileIsAFirstStartWithNothingKeptAside()
     {
         GameEngineStorage.Initialize();

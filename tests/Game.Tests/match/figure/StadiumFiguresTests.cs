@@ -33,7 +33,12 @@ public class StadiumFiguresTests
             Assert.NotNull(s.animatedCharacter);
             Assert.NotNull(s.Body().customTexture);
             Assert.True(s.animator.IsInitialized);
+            // Each figure holds its own racket in its hand, shown.
+            Assert.NotNull(s.racket);
+            Assert.Same(s.animatedCharacter.transformRightHand, s.racket.Transform.Parent);
+            Assert.True(s.racket.GameObject.ActiveInHierarchy);
         });
+        Assert.NotSame(g.stick[0].racket, g.stick[1].racket);
         Assert.NotNull(g.referee?.animatedCharacter);
         Assert.Empty(problems);
     }

@@ -79,10 +79,34 @@ public class StickServeTests
         f.Own.ServiceStartSwing();
         Assert.True(FigureFixture.StepUntil(() => f.Own.animator.GetCurrentAnimatorStateInfo(0).NormalizedTime >= 0.99f, 200));
         Assert.Equal(3, f.Own.service);
+        Assert.True(f.Own.serviceSwingAtBall);
 
+        // Released after the swing reached the ball but before the catch: the serve step strikes.
+        f.Own.nextShotPower = 1.55f;
+        f.Ball.flyTime = 1.08f;
+        f.Game.Service(f.Own);
+        Assert.Equal(4, f.Own.service);
+        Assert.False(f.Own.serviceSwingAtBall);
+
+        f.Own.service = 3;
+        f.Own.nextShotPower = 0f;
         f.Game.isOnlineMatch = true;
         f.Own.ServiceHitBallEvent();
         Assert.Equal(4, f.Own.service);
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void TheFieldResetStandsUpAFigureThatFaintedOrDived(bool faint, bool dive)
+    {
+        f.Own.faint = faint ? 1 : 0;
+        f.Own.dive = dive ? 1 : 0;
+        f.Own.runTo = new Vector3(2f, 0f, -20f);
+        f.Game.ResetForNextPlay(true);
+        Assert.Equal((0, 0), (f.Own.faint, f.Own.dive));
+        Assert.Equal(Stick.AnimationState.Stand, f.Own.animationState);
+        Assert.Equal(new Vector3(2f, 0f, -20f), f.Own.pos3d);
     }
 
     [Fact]

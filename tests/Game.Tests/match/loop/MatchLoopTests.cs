@@ -54,6 +54,45 @@ public sealed class MatchLoopTests : IDisposable
             Assert.True(r.Ended, $"{surface} match {i} did not end: {r.Own}-{r.Opponent} after {r.MatchSeconds:F0} s (stall {r.LongestStallSeconds:F0} s)");
             Assert.True(HeadlessMatch.IsValidFinalScore(r.Own, r.Opponent, GamePlay.DefaultScoreToWin), $"{surface} match {i} ended {r.Own}-{r.Opponent}");
             Assert.True(r.Points >= GamePlay.DefaultScoreToWin && r.Shots > r.Points);
+            AssertStatisticsKeepTheRules(r);
         }
+    }
+
+    /// <summary>The match statistics agree with the score, the strokes and the sides' results.</summary>
+    static void AssertStatisticsKeepTheRules(HeadlessMatch.Result r)
+    {
+        MatchStatistics m = r.Statistics;
+        TeamResult own = TeamManager.Instance.TeamOwn.teamResult, opponent = TeamManager.Instance.TeamOpponent.teamResult;
+        Assert.Equal(r.Own + r.Opponent, m.Points);
+        Assert.Equal(r.Shots, m.Shots);
+        Assert.Equal(own.FirstServeAttempts + opponent.FirstServeAttempts, m.FirstServes);
+        Assert.InRange(m.FirstServesIn, 0, m.FirstServes);
+        Assert.InRange(m.Serves, m.FirstServes, 2 * m.FirstServes);
+        // Every point is a double fault or a rally, and every rally ends in an ace, a winner or an error.
+        Assert.Equal(m.Points, m.Rallies + m.DoubleFaults);
+        Assert.Equal(m.Rallies, m.Aces + m.Winners + m.UnforcedErrors);
+        Assert.Equal(own.DoubleFaults + opponent.DoubleFaults, m.DoubleFaults);
+        Assert.Equal(own.Aces + opponent.Aces, m.Aces);
+        Assert.Equal(own.UnforcedErrors + opponent.UnforcedErrors, m.UnforcedErrors);
+        Assert.Equal(own.Winners + own.NetPoints + own.SmashPoints + opponent.Winners + opponent.NetPoints + opponent.SmashPoints, m.Winners);
+        Assert.InRange(m.LongestRally, 1, m.Shots);
+        Assert.InRange(m.RallyShots, m.Rallies, m.Shots);
+        Assert.StartsWith("Match statistics: points " + m.Points + ", serves " + m.Serves + ", first serves in " + m.FirstServesIn + ",", m.ToString());
+    }
+
+    [Fact]
+    public void APlayerWithPerfectTimingGetsItsFirstServesInAndWinsPoints()
+    {
+        engine.Start(BuildType.Development);
+        Application.SetCommandLine(Array.Empty<string>());
+        HeadlessMatch.Result r = HeadlessMatch.Play(StadiumConfiguration.CourtSurface.Hard, 3002, perfectPlayer: true);
+        Input.Synthetic.Clear();
+        TeamResult own = TeamManager.Instance.TeamOwn.teamResult;
+        output.WriteLine($"{r.Own}-{r.Opponent}; own first serves {own.FirstServeCount} of {own.FirstServeAttempts}; {r.Statistics}");
+        Assert.True(r.Ended && HeadlessMatch.IsValidFinalScore(r.Own, r.Opponent, GamePlay.DefaultScoreToWin));
+        Assert.True(own.FirstServeAttempts > 0);
+        Assert.Equal(own.FirstServeAttempts, own.FirstServeCount);
+        Assert.True(r.Own > 0);
+        AssertStatisticsKeepTheRules(r);
     }
 }

@@ -24,6 +24,54 @@ public class MatchFlowTests
     }
 
     [Fact]
+    public void ThePauseKeyOpensAndClosesThePauseMenuAndItsButtonsAnswerTheMouse()
+    {
+        using var f = new MatchSceneFixture();
+        f.Game.skipIntro = true;
+        Assert.True(f.FramesUntil(() => f.Game.intro == 0 && f.Hud.buttonPause.GameObject.ActiveInHierarchy, 60 * 30));
+
+        void Tap(KeyCode key)
+        {
+            Input.Synthetic.PressKey(key);
+            f.Frames(1);
+            Input.Synthetic.ReleaseKey(key);
+            f.Frames(1);
+        }
+        void Click(Pendrix.Engine.UI.Button button)
+        {
+            System.Numerics.Vector2 centre = ((Pendrix.Engine.UI.RectTransform)button.Transform).WorldRect.Center;
+            Input.Synthetic.MoveMouse(centre);
+            f.Frames(1);
+            Input.Synthetic.PressMouse();
+            f.Frames(1);
+            Input.Synthetic.ReleaseMouse();
+            f.Frames(2);
+        }
+
+        try
+        {
+            bool Closed() => !f.Hud.IsPauseMenuOpen() && !f.Global.isPaused;
+            Tap(KeyCode.P);
+            Assert.True(f.Hud.IsPauseMenuOpen() && f.Global.isPaused, "the pause key pauses");
+            f.Frames(60);
+            Tap(KeyCode.P);
+            Assert.True(f.FramesUntil(Closed, 60), "the pause key resumes");
+            f.Frames(30);
+            Assert.True(Closed(), "and stays resumed");
+
+            Click(f.Hud.buttonPause);
+            Assert.True(f.Hud.IsPauseMenuOpen(), "the pause button answers a click");
+            f.Frames(60);
+            Click(f.Hud.menuPause.panelResume.GetComponent<Pendrix.Engine.UI.Button>());
+            Assert.True(f.FramesUntil(Closed, 60), "the resume button answers a click");
+        }
+        finally
+        {
+            Input.Synthetic.Clear();
+        }
+    }
+
+    [Fact]
     public void AComputerMatchEndsWithItsStatisticsAndLeadsBackToTheMenu()
     {
         Application.SetCommandLine(new[] { GameEngineAutoplay<Autoplay>.CommandLineArgument });

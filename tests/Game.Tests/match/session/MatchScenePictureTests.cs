@@ -101,7 +101,7 @@ public class MatchScenePictureTests
             g.PrepareReplay();
             g.RestartReplay();
         });
-        AssertNear(Palette.Negative, AtReference(replay, 260, 98), "replay badge");
+        AssertNear(Palette.Negative, AtReference(replay, 260, 234), "replay badge");
 
         Texture2D pause = Render("pause", 200, skipIntro: true, 120, root => root.Hud().OnPauseClicked());
         AssertNear(Palette.Panel, AtReference(pause, 960 - 360, 540), "pause menu panel");

@@ -40,6 +40,15 @@ public class CameraTests
         }
     }
 
+    // The close-up after a point stands before the figure but on its side of the net, clear of the cloth.
+    [Theory]
+    [InlineData(-20f, -1f, -1.5f)]
+    [InlineData(-30f, -1f, -5.04f)]
+    [InlineData(20f, 1f, 1.5f)]
+    [InlineData(-8f, -1f, -1.5f)]
+    public void TheCloseUpCameraStaysOnTheFiguresSideOfTheNet(float figureZ, float signZ, float cameraZ)
+        => Assert.Equal(cameraZ, Game.CloseUpCameraZ(figureZ, signZ), 2);
+
     [Theory]
     [InlineData(3f, 0.5f)]
     [InlineData(5f, 0.5f)]

@@ -171,6 +171,38 @@ public class HudTests
         Assert.True(f.Hud.buttonPause.GameObject.ActiveSelf);
     }
 
+    static Pendrix.Engine.UI.Rect ScreenRect(Component c) => ((Pendrix.Engine.UI.RectTransform)c.Transform).WorldRect;
+
+    static bool Overlap(Pendrix.Engine.UI.Rect a, Pendrix.Engine.UI.Rect b)
+        => a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+
+    [Fact]
+    public void TheScorePanelTheReplayBadgeAndTheSkipHintLeaveTheOtherPanelsAndTheCentreLineFree()
+    {
+        using var f = Started();
+        HUD hud = f.Hud;
+        Assert.False(Overlap(ScreenRect(hud.animatorScores.Transform), ScreenRect(hud.panelOverlay)), "score panel behind the message panel");
+        Assert.False(Overlap(ScreenRect(hud.menuRecord.badge), ScreenRect(hud.playerInfoLeft)), "replay badge over the name panel");
+        Pendrix.Engine.UI.Text hint = hud.menuLineUp.GameObject.GetComponentsInChildren<Pendrix.Engine.UI.Text>(true).First(t => t.GameObject.Name == "Hint");
+        Pendrix.Engine.UI.Rect h = ScreenRect(hint);
+        Assert.False(h.X < Screen.Width * 0.5f && h.X + h.Width > Screen.Width * 0.5f, "skip hint on the centre line");
+    }
+
+    [Theory]
+    [InlineData(Game.TeamSide.Team1, true, false, true)]  // the player's ace: a point won
+    [InlineData(Game.TeamSide.Team2, true, false, false)] // the opponent's ace: a point lost
+    [InlineData(Game.TeamSide.Team1, false, true, false)] // the player's error: a point lost
+    public void TheMessagePanelShowsThePointAsThePlayerSeesIt(Game.TeamSide side, bool success, bool error, bool pointIcon)
+    {
+        using var f = Started();
+        f.Game.Enabled = false;
+        PanelOverlay panel = f.Hud.panelOverlay;
+        panel.Show(side, null, "Service ace", success, error, null, -1f);
+        f.Frames(2);
+        Assert.Equal(pointIcon, panel.imageIconPoint.GameObject.ActiveSelf);
+        Assert.Equal(!pointIcon, panel.imageIconFail.GameObject.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(AbortReason.None, AbortReason.GiveUp, true)]
     [InlineData(AbortReason.Disconnect, AbortReason.Disconnect, false)]

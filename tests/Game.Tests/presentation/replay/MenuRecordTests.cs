@@ -49,6 +49,18 @@ public class MenuRecordTests
     }
 
     [Fact]
+    public void TheFieldResetOfAReplayLoopKeepsThePauseAndCameraButtonsHidden()
+    {
+        using var f = Recorded();
+        f.Hud.StartRecordMenuWithoutControls();
+        f.Frames(30);
+        Assert.True(f.Hud.IsReplayMenuOpen());
+        f.Game.ResetForNextPlay(false);
+        f.Frames(40);
+        Assert.False(f.Hud.buttonPause.GameObject.ActiveSelf || f.Hud.buttonCamera.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void AFrameShorterThanTheElapsedTimeIsSteppedOver()
     {
         using var f = Recorded();
