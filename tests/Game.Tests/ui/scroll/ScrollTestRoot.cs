@@ -12,7 +12,7 @@ using Pendrix.Game.Ui;
 /// </summary>
 public sealed class ScrollTestRoot : IDisposable
 {
-    readonly GameTestEngine engine = new();
+    public readonly GameTestEngine Engine = new();
     public readonly Canvas Canvas;
     public readonly EventSystem Events;
 
@@ -24,7 +24,7 @@ public sealed class ScrollTestRoot : IDisposable
 
     public RectTransform Root => Canvas.RectTransform;
 
-    public void Dispose() => engine.Dispose();
+    public void Dispose() => Engine.Dispose();
 
     public static RectTransform Node(string name, Transform parent, Vector2? size = null)
     {
