@@ -135,11 +135,15 @@ public class GameEngineSnapScrollView : Behaviour, IBeginDragHandler, IEndDragHa
             lerp = false;
             SetAxisNormalized(pages < 2 ? 0 : p / (float)(pages - 1));
         }
-        else
-        {
-            lerp = true;
-            lerpTarget = pagesAnchorPosition[p];
-        }
+        else StartGlide(pagesAnchorPosition[p]);
+    }
+
+    // The scroll view's own inertia stops, or it would carry the content off the page once the glide has put it there.
+    void StartGlide(Vector3 target)
+    {
+        lerp = true;
+        lerpTarget = target;
+        scrollRect.StopMovement();
     }
 
     void SetAxisNormalized(float value)
@@ -290,11 +294,7 @@ public class GameEngineSnapScrollView : Behaviour, IBeginDragHandler, IEndDragHa
                 return;
             }
         }
-        if (pages > 0)
-        {
-            lerp = true;
-            lerpTarget = pagesAnchorPosition[CurrentPage()];
-        }
+        if (pages > 0) StartGlide(pagesAnchorPosition[CurrentPage()]);
     }
 
     public void ScrollRight()
