@@ -165,7 +165,10 @@ public class ScrollViewSticky : Behaviour
     {
         StopRoutines();
         forcePosition = Vector3.Zero;
-        if (transformStickyOverlay != null) transformStickyOverlay.LocalScale = Vector3.Zero;
+        if (transformStickyOverlay == null) return;
+        // The raise or settle tween would otherwise scale the hidden overlay up again.
+        transformStickyOverlay.DoKill();
+        transformStickyOverlay.LocalScale = Vector3.Zero;
     }
 
     void StopRoutines()
