@@ -88,16 +88,23 @@ public sealed class UiBenchmark : Behaviour
         }
     }
 
-    void BuildGrid(Transform root)
+    // A panel under the header with a masked viewport and a content pinned to its top, as wide as the view.
+    static (Image scroll, RectTransform viewport, RectTransform content) ScrollFrame(string name, Transform root)
     {
-        Image scroll = Box("ScrollView", root, GeneratedSprites.RoundedRect(16), Palette.Panel);
+        Image scroll = Box(name, root, GeneratedSprites.RoundedRect(16), Palette.Panel);
         scroll.RectTransform.Stretch(16, 16, 16, 232);
-        this.grid = scroll.GameObject;
         RectTransform viewport = Kit.Node("Viewport", scroll.Transform);
         viewport.Stretch(16, 16, 16, 16);
         viewport.GameObject.AddComponent<RectMask2D>();
-        content = Kit.Node("Content", viewport);
+        RectTransform content = Kit.Node("Content", viewport);
         content.Set(new(0, 1), new(1, 1), new(0.5f, 1), Vector2.Zero, Vector2.Zero);
+        return (scroll, viewport, content);
+    }
+
+    void BuildGrid(Transform root)
+    {
+        (Image scroll, _, content) = ScrollFrame("ScrollView", root);
+        this.grid = scroll.GameObject;
         var grid = content.GameObject.AddComponent<GridLayoutGroup>();
         grid.CellSize = new Vector2(340, 420);
         grid.Spacing = new Vector2(32, 32);
@@ -132,13 +139,7 @@ public sealed class UiBenchmark : Behaviour
     // The list of the last case: rows of the kit in a vertical game scroll view, inactive until its case.
     void BuildList(Transform root)
     {
-        Image scroll = Box("ListView", root, GeneratedSprites.RoundedRect(16), Palette.Panel);
-        scroll.RectTransform.Stretch(16, 16, 16, 232);
-        RectTransform viewport = Kit.Node("Viewport", scroll.Transform);
-        viewport.Stretch(16, 16, 16, 16);
-        viewport.GameObject.AddComponent<RectMask2D>();
-        RectTransform rows = Kit.Node("Content", viewport);
-        rows.Set(new(0, 1), new(1, 1), new(0.5f, 1), Vector2.Zero, Vector2.Zero);
+        (Image scroll, RectTransform viewport, RectTransform rows) = ScrollFrame("ListView", root);
         var layout = rows.GameObject.AddComponent<VerticalLayoutGroup>();
         layout.Spacing = Spacing.List;
         layout.ChildControlHeight = layout.ChildControlWidth = true;
