@@ -10,8 +10,9 @@ namespace Pendrix.Game.Ui;
 /// the beginning or the end, or just far enough to show a node. One axis: vertical when the scroll view scrolls
 /// vertically, else horizontal. The content is taken as centred on the viewport (anchored position 0 = centred)
 /// with the nodes anchored at its top or left edge. The glide moves by (target − position) × clamp(rate × dt, 0, 1).
+/// Its nodes are wired for pad and keyboard focus as navigatable content.
 /// </summary>
-public class GameEngineScrollView : Behaviour, IBeginDragHandler, IEndDragHandler, IDragHandler
+public class GameEngineScrollView : GameEngineNavigatableContent, IBeginDragHandler, IEndDragHandler, IDragHandler
 {
     public enum ScrollTo { Beginning = 0, End = 1 }
 
@@ -40,10 +41,14 @@ public class GameEngineScrollView : Behaviour, IBeginDragHandler, IEndDragHandle
     protected override void OnCreated()
     {
         scrollRect = GetComponent<ScrollRect>();
-        if (scrollRect == null) return;
-        rectTransformScrollRect = scrollRect.RectTransform;
-        rectTransformViewport = scrollRect.Viewport ?? rectTransformScrollRect;
-        contentRectTransform = scrollRect.Content;
+        if (scrollRect != null)
+        {
+            rectTransformScrollRect = scrollRect.RectTransform;
+            rectTransformViewport = scrollRect.Viewport ?? rectTransformScrollRect;
+            contentRectTransform = scrollRect.Content;
+            content = contentRectTransform;
+        }
+        base.OnCreated();
     }
 
     public float verticalNormalizedPosition
