@@ -73,8 +73,9 @@ public class GameEngineSnapScrollView : Behaviour, IBeginDragHandler, IEndDragHa
 
     public int GetActiveChildren()
     {
+        // Asked every frame: by index, so no enumerator is made.
         int count = 0;
-        foreach (Transform child in content.Children) if (child.GameObject.ActiveSelf) count++;
+        for (int i = 0; i < content.ChildCount; i++) if (content.GetChild(i).GameObject.ActiveSelf) count++;
         return count;
     }
 

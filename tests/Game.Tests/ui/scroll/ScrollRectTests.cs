@@ -61,6 +61,20 @@ public class GameScrollRectTests : IDisposable
         Assert.InRange(scroll.Content.AnchoredPosition.Y, -0.05f, 0f);
     }
 
+    [Fact]
+    public void AFrameOfZeroLengthMeasuresNoSpeed()
+    {
+        GameEngineScrollRect scroll = Vertical(new Vector2(640, 360), 1500);
+        ScrollTestRoot.Press(new Vector2(640, 200));
+        ScrollTestRoot.Move(new Vector2(640, 220));
+        Input.Synthetic.MoveMouse(new Vector2(640, 260));
+        EngineRuntime.RunFrames(1, 0f);
+        Assert.True(float.IsFinite(scroll.Velocity.Y));
+        ScrollTestRoot.Move(new Vector2(640, 300));
+        ScrollTestRoot.Release();
+        Assert.True(scroll.Velocity.Y > 0 && float.IsFinite(scroll.Velocity.Y)); // a flick upwards carries on
+    }
+
     [Theory]
     [InlineData(0f, "inner")]      // the inner list can still move down
     [InlineData(1000f, "outer")]   // the inner list is at its end: the wheel moves the outer page

@@ -52,6 +52,8 @@ public class SnapCarouselTests : IDisposable
         snap.GoToPanel(3, false);
         ScrollTestRoot.Frames(2);
         Assert.InRange(X, -1200 + 1, 300 - 1); // on its way: 10 per second of the rest each frame
+        EngineRuntime.RunFrames(1, 0f); // a frame of zero length measures no speed
+        Assert.True(float.IsFinite(snap.Velocity.X) && snap.Velocity.X < 0);
         ScrollTestRoot.Frames(120);
         Assert.Equal(-1200, X, 0); // 500 − 1700
         Assert.Equal(3, snap.CurrentPanel);
