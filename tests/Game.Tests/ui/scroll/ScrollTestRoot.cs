@@ -7,33 +7,21 @@ namespace Pendrix.Game.Tests;
 using Pendrix.Game.Ui;
 
 /// <summary>
-/// A headless game engine (1280 × 720, one canvas unit per pixel) with an event system and a root canvas; builds
-/// scroll views placed in screen pixels from the bottom left and drives the mouse one frame per step.
+/// The UI test root (headless, 1280 × 720, one canvas unit per pixel) with builders of scroll views placed in screen
+/// pixels from the bottom left, and a mouse driven one frame per step.
 /// </summary>
 public sealed class ScrollTestRoot : IDisposable
 {
-    public readonly GameTestEngine Engine = new();
-    public readonly Canvas Canvas;
-    public readonly EventSystem Events;
+    readonly UiTestRoot ui = new();
 
-    public ScrollTestRoot()
-    {
-        Events = new GameObject("EventSystem").AddComponent<EventSystem>();
-        Canvas = new GameObject("Canvas", typeof(RectTransform), typeof(Canvas)).GetComponent<Canvas>();
-    }
+    public GameTestEngine Engine => ui.Engine;
+    public Canvas Canvas => ui.Canvas;
+    public EventSystem Events => ui.Events;
+    public RectTransform Root => ui.Root;
 
-    public RectTransform Root => Canvas.RectTransform;
+    public void Dispose() => ui.Dispose();
 
-    public void Dispose() => Engine.Dispose();
-
-    public static RectTransform Node(string name, Transform parent, Vector2? size = null)
-    {
-        var go = new GameObject(name, typeof(RectTransform));
-        go.Transform.SetParent(parent, false);
-        var rt = (RectTransform)go.Transform;
-        if (size.HasValue) rt.SizeDelta = size.Value;
-        return rt;
-    }
+    public static RectTransform Node(string name, Transform parent, Vector2? size = null) => UiTestRoot.Node(name, parent, size);
 
     /// <summary>An element with an image, centred at a screen point (anchored at the parent's bottom left).</summary>
     public RectTransform At(string name, Vector2 center, Vector2 size, Transform parent = null)
@@ -58,7 +46,7 @@ public sealed class ScrollTestRoot : IDisposable
         return scroll;
     }
 
-    public static void Frames(int n = 1) => EngineRuntime.RunFrames(n);
+    public static void Frames(int n = 1) => UiTestRoot.Frames(n);
 
     public static void Press(Vector2 p) { Input.Synthetic.MoveMouse(p); Input.Synthetic.PressMouse(); Frames(); }
     public static void Move(Vector2 p) { Input.Synthetic.MoveMouse(p); Frames(); }
