@@ -65,8 +65,8 @@ public class DragAndDropTests : IDisposable
     }
 
     [Theory]
-    [InlineData(60, true)]  // vertical part 0.87: not allowed to start, handed to the list
-    [InlineData(30, false)] // vertical part 0.5: a horizontal move, the copy is dragged
+    [InlineData(60, true)]  // vertical component 0.87: not allowed to start, handed to the list
+    [InlineData(30, false)] // vertical component 0.5: a horizontal move, the copy is dragged
     public void AMoveInADirectionThatMayNotStartADragGoesToTheList(float degrees, bool handedOn)
     {
         entry.startOnVerticalDrag = false;
