@@ -44,7 +44,7 @@ public class DraggableObject : Behaviour, IBeginDragHandler, IDragHandler, IEndD
         if (until > timeLockDragging) timeLockDragging = until;
     }
 
-    /// <summary>A move is vertical when its unit direction's vertical part exceeds 0.7 (a zero move is horizontal).</summary>
+    /// <summary>A move is vertical when its unit direction's vertical component exceeds 0.7 (a zero move is horizontal).</summary>
     public static bool IsVerticalMove(Vector2 press, Vector2 current)
     {
         Vector2 d = current - press;
