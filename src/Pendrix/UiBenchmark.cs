@@ -9,23 +9,27 @@ using Pendrix.Game.Ui;
 /// <summary>
 /// "--scene UiBenchmark": a screen like the game's card grids (a header with currencies and a tab bar over
 /// a masked scroll grid of 200 cards, each a frame, a picture, four labels, a progress bar and a badge).
-/// It measures three cases, each over a run of frames after a warm-up: a still frame, a scrolling frame and
-/// a frame in which one label changes, and prints one line per case:
+/// It measures four cases, each over a run of frames after a warm-up: a still frame, a scrolling frame,
+/// a frame in which one label changes, and (the grid hidden) a game scroll view of 1,000 list rows kept
+/// moving by its own inertia, and prints one line per case:
 /// "ui-bench CASE: layout X ms, draw list X ms, draw X ms, draw calls N, allocated B bytes per frame"
 /// (the draw figure only in a window), then quits.
 /// </summary>
 public sealed class UiBenchmark : Behaviour
 {
     const int Cards = 200;
+    const int ListRows = 1000;
     const int Columns = 5;
     const int WarmupFrames = 60;
     const int MeasuredFrames = 120;
 
-    static readonly string[] Cases = { "still", "scroll", "label" };
+    static readonly string[] Cases = { "still", "scroll", "label", "list" };
 
     readonly string[] changingTexts = new string[60];
     RectTransform content;
     Text changing;
+    GameObject grid, list;
+    GameEngineScrollRect listScroll;
     int caseIndex, caseFrame;
     double layoutMs, drawListMs, drawMs;
     long drawCalls, allocatedAtStart;
@@ -41,6 +45,7 @@ public sealed class UiBenchmark : Behaviour
         Kit.Fill("Background", root, Palette.Background);
         BuildHeader(root);
         BuildGrid(root);
+        BuildList(root);
     }
 
     // ---- the screen ---------------------------------------------------------------------------------
@@ -83,15 +88,23 @@ public sealed class UiBenchmark : Behaviour
         }
     }
 
-    void BuildGrid(Transform root)
+    // A panel under the header with a masked viewport and a content pinned to its top, as wide as the view.
+    static (Image scroll, RectTransform viewport, RectTransform content) ScrollFrame(string name, Transform root)
     {
-        Image scroll = Box("ScrollView", root, GeneratedSprites.RoundedRect(16), Palette.Panel);
+        Image scroll = Box(name, root, GeneratedSprites.RoundedRect(16), Palette.Panel);
         scroll.RectTransform.Stretch(16, 16, 16, 232);
         RectTransform viewport = Kit.Node("Viewport", scroll.Transform);
         viewport.Stretch(16, 16, 16, 16);
         viewport.GameObject.AddComponent<RectMask2D>();
-        content = Kit.Node("Content", viewport);
+        RectTransform content = Kit.Node("Content", viewport);
         content.Set(new(0, 1), new(1, 1), new(0.5f, 1), Vector2.Zero, Vector2.Zero);
+        return (scroll, viewport, content);
+    }
+
+    void BuildGrid(Transform root)
+    {
+        (Image scroll, _, content) = ScrollFrame("ScrollView", root);
+        this.grid = scroll.GameObject;
         var grid = content.GameObject.AddComponent<GridLayoutGroup>();
         grid.CellSize = new Vector2(340, 420);
         grid.Spacing = new Vector2(32, 32);
@@ -121,6 +134,24 @@ public sealed class UiBenchmark : Behaviour
             Place(badge, new(1, 1), new(-24, -24), new(48, 48));
             Place(Label("Count", badge.Transform, (i % 9 + 1).ToString(), 26, Palette.Background, TextAnchor.MiddleCenter), new(0.5f, 0.5f), Vector2.Zero, new(48, 48));
         }
+    }
+
+    // The list of the last case: rows of the kit in a vertical game scroll view, inactive until its case.
+    void BuildList(Transform root)
+    {
+        (Image scroll, RectTransform viewport, RectTransform rows) = ScrollFrame("ListView", root);
+        var layout = rows.GameObject.AddComponent<VerticalLayoutGroup>();
+        layout.Spacing = Spacing.List;
+        layout.ChildControlHeight = layout.ChildControlWidth = true;
+        layout.ChildForceExpandHeight = false;
+        rows.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        for (int i = 0; i < ListRows; i++) Kit.ListRow("Row " + i, rows, $"Player {i + 1}", $"{(i * 137) % 5000:N0} pts", "star");
+        listScroll = scroll.GameObject.AddComponent<GameEngineScrollRect>();
+        listScroll.Content = rows;
+        listScroll.Viewport = viewport;
+        listScroll.Horizontal = false;
+        list = scroll.GameObject;
+        list.SetActive(false);
     }
 
     // ---- measuring ----------------------------------------------------------------------------------
@@ -160,6 +191,11 @@ public sealed class UiBenchmark : Behaviour
                 break;
             case "label":
                 changing.Value = changingTexts[caseFrame % changingTexts.Length];
+                break;
+            case "list":
+                if (caseFrame == 1) { grid.SetActive(false); list.SetActive(true); }
+                // A flick down the list every 100 frames, the inertia and the elastic edge doing the rest.
+                if (caseFrame % 100 == 1) listScroll.Velocity = new Vector2(0, caseFrame % 200 == 1 ? 6000 : -6000);
                 break;
         }
     }

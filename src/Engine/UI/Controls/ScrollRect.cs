@@ -10,7 +10,7 @@ namespace Pendrix.Engine.UI;
 /// content's left or bottom edge is at the view's, 1 at the right or top edge. Everything a derived scroll
 /// view may change is virtual; drags use only the left button. Boxes are in the view's local space.
 /// </summary>
-public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDragHandler, IEndDragHandler, IDragHandler, IScrollHandler, ICanvasElement, ILayoutElement, ILayoutGroup
+public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDragHandler, IEndDragHandler, IDragHandler, IScrollHandler, IScrollTarget, ICanvasElement, ILayoutElement, ILayoutGroup
 {
     public enum MovementType { Unrestricted = 0, Elastic = 1, Clamped = 2 }
     public enum ScrollbarVisibility { Permanent = 0, AutoHide = 1, AutoHideAndExpandViewport = 2 }
@@ -172,7 +172,29 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
         if (!IsActive()) return;
         EnsureLayoutHasRebuilt();
         UpdateBounds();
-        Vector2 delta = data.ScrollDelta;
+        Vector2 delta = WheelDelta(data.ScrollDelta);
+        if (data.IsScrolling) Scrolling = true;
+        Vector2 position = content.AnchoredPosition + delta * ScrollSensitivity;
+        if (Movement == MovementType.Clamped) position += CalculateOffset(position - content.AnchoredPosition);
+        SetContentAnchoredPosition(position);
+        UpdateBounds();
+    }
+
+    /// <summary>Whether a wheel delta would move the content: an enabled axis with content beyond the view on that side.</summary>
+    public virtual bool CanScroll(Vector2 scrollDelta)
+    {
+        if (!IsActive()) return false;
+        if (Movement == MovementType.Unrestricted) return true;
+        EnsureLayoutHasRebuilt();
+        UpdateBounds();
+        Vector2 delta = WheelDelta(scrollDelta);
+        return (delta.X > 0 && ContentBounds.Min.X < ViewBounds.Min.X - 0.001f) || (delta.X < 0 && ContentBounds.Max.X > ViewBounds.Max.X + 0.001f)
+            || (delta.Y > 0 && ContentBounds.Min.Y < ViewBounds.Min.Y - 0.001f) || (delta.Y < 0 && ContentBounds.Max.Y > ViewBounds.Max.Y + 0.001f);
+    }
+
+    // The wheel's delta as a content movement: y negated, turned onto the one enabled axis.
+    Vector2 WheelDelta(Vector2 delta)
+    {
         delta.Y *= -1;
         if (Vertical && !Horizontal)
         {
@@ -184,11 +206,9 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
             if (MathF.Abs(delta.Y) > MathF.Abs(delta.X)) delta.X = delta.Y;
             delta.Y = 0;
         }
-        if (data.IsScrolling) Scrolling = true;
-        Vector2 position = content.AnchoredPosition + delta * ScrollSensitivity;
-        if (Movement == MovementType.Clamped) position += CalculateOffset(position - content.AnchoredPosition);
-        SetContentAnchoredPosition(position);
-        UpdateBounds();
+        if (!Horizontal) delta.X = 0;
+        if (!Vertical) delta.Y = 0;
+        return delta;
     }
 
     public virtual void OnInitializePotentialDrag(PointerEventData eventData)

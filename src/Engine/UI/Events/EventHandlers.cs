@@ -1,3 +1,4 @@
+using System.Numerics;
 namespace Pendrix.Engine.UI;
 
 /// <summary>Marker of every UI event handler interface.</summary>
@@ -17,6 +18,12 @@ public interface IEndDragHandler : IEventSystemHandler { void OnEndDrag(PointerE
 /// <summary>A drag ended over this object.</summary>
 public interface IDropHandler : IEventSystemHandler { void OnDrop(PointerEventData eventData); }
 public interface IScrollHandler : IEventSystemHandler { void OnScroll(PointerEventData eventData); }
+
+/// <summary>
+/// A scroll handler that can say it would not move for a wheel delta (its content is at that end, or its
+/// axis is off), so the wheel goes on to the next scroll handler above it.
+/// </summary>
+public interface IScrollTarget { bool CanScroll(Vector2 scrollDelta); }
 public interface ISelectHandler : IEventSystemHandler { void OnSelect(BaseEventData eventData); }
 public interface IDeselectHandler : IEventSystemHandler { void OnDeselect(BaseEventData eventData); }
 /// <summary>Sent to the selected object every frame.</summary>

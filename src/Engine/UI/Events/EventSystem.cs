@@ -198,12 +198,31 @@ public sealed class EventSystem : UIBehaviour
                 if (released) HandleEnterExit(p, p.PointerCurrentRaycast.GameObject);
                 if (p.IsScrolling)
                 {
-                    GameObject handler = ExecuteEvents.GetEventHandler<IScrollHandler>(p.PointerCurrentRaycast.GameObject);
+                    GameObject handler = ScrollHandlerFor(p.PointerCurrentRaycast.GameObject, p.ScrollDelta);
                     if (handler != null) ExecuteEvents.Execute(handler, p, ExecuteEvents.ScrollHandler);
                 }
             }
             ProcessDrag(p);
         }
+    }
+
+    /// <summary>
+    /// The innermost scroll handler above the object that can still move for the delta; when none can, the
+    /// innermost one (an elastic view may still stretch).
+    /// </summary>
+    static GameObject ScrollHandlerFor(GameObject over, Vector2 delta)
+    {
+        GameObject first = ExecuteEvents.GetEventHandler<IScrollHandler>(over);
+        for (GameObject h = first; h != null; h = ExecuteEvents.GetEventHandler<IScrollHandler>(h.Transform.Parent?.GameObject))
+            if (WantsScroll(h, delta)) return h;
+        return first;
+    }
+
+    static bool WantsScroll(GameObject handler, Vector2 delta)
+    {
+        foreach (Component c in handler.Components)
+            if (c is IScrollHandler && (c is not IScrollTarget target || target.CanScroll(delta))) return true;
+        return false;
     }
 
     void ProcessTouches()

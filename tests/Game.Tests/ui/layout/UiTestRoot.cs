@@ -7,7 +7,7 @@ namespace Pendrix.Game.Tests;
 /// <summary>A headless game engine with an event system and a root canvas, and helpers to build and measure rectangles.</summary>
 public sealed class UiTestRoot : IDisposable
 {
-    readonly GameTestEngine engine = new();
+    public readonly GameTestEngine Engine = new();
     public readonly Canvas Canvas;
     public readonly EventSystem Events;
 
@@ -19,7 +19,7 @@ public sealed class UiTestRoot : IDisposable
 
     public RectTransform Root => Canvas.RectTransform;
 
-    public void Dispose() => engine.Dispose();
+    public void Dispose() => Engine.Dispose();
 
     public static RectTransform Node(string name, Transform parent, Vector2? size = null)
     {
