@@ -53,7 +53,7 @@ public class CourtPictureTests
             Assert.True(target.RenderCount >= 20);
 
             Texture2D picture = target.ReadPixels();
-            string file = Path.Combine(Path.GetTempPath(), "pendrix-court-test.png");
+            string file = Path.Combine(Path.GetTempPath(), $"pendrix-court-test-{Environment.ProcessId}.png");
             File.WriteAllBytes(file, picture.EncodeToPNG());
             output.WriteLine($"court picture: {file}");
 
@@ -181,7 +181,7 @@ public class CourtPictureTests
     /// <summary>Draws one more frame and reads the window before it is shown.</summary>
     static Texture2D Screenshot()
     {
-        string file = Path.Combine(Path.GetTempPath(), "pendrix-court-window.png");
+        string file = Path.Combine(Path.GetTempPath(), $"pendrix-court-window-{Environment.ProcessId}.png");
         EngineRuntime.Loop.Renderer = () => WindowHost.RenderFrame(file);
         EngineRuntime.Step();
         return Texture2D.LoadFile(file);

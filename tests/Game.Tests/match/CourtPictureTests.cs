@@ -27,7 +27,7 @@ public class CourtPictureTests
     [InlineData(StadiumConfiguration.CourtSurface.Carpet)]
     public void BuiltCourt_ShowsItsSurfaceLinesAndNet(StadiumConfiguration.CourtSurface surface)
     {
-        string file = Path.Combine(Path.GetTempPath(), $"pendrix-court-{surface}.png");
+        string file = Path.Combine(Path.GetTempPath(), $"pendrix-court-{surface}-{Environment.ProcessId}.png");
         File.Delete(file);
         var samples = new Dictionary<string, Vector3>();
         var options = new HostOptions { Width = 480, Height = 320, Frames = 4, ScreenshotPath = file, Title = "court" };
@@ -57,12 +57,27 @@ public class CourtPictureTests
         (Color court, Color outArea) = CourtBuilder.SurfaceColors(surface);
         AssertNear(court, Sample(picture, samples["court"]), "court surface");
         AssertNear(outArea, Sample(picture, samples["out"]), "out-area");
-        AssertBright(Sample(picture, samples["line"]), "baseline");
+        // The baseline is a few pixels wide at this size: its brightest pixel near the projected point
+        // is white whatever the rasteriser's rounding or anti-aliasing (another test may switch it on).
+        AssertBright(Brightest(picture, samples["line"], 2), "baseline");
         // The net is a see-through mesh: the court shows through it.
         AssertNear(court, Sample(picture, samples["net"]), "court through the net");
     }
 
     static Color Sample(Texture2D picture, Vector3 screen) => picture.GetPixel((int)screen.X, (int)screen.Y);
+
+    static Color Brightest(Texture2D picture, Vector3 screen, int radius)
+    {
+        Color best = Sample(picture, screen);
+        for (int dy = -radius; dy <= radius; dy++)
+            for (int dx = -radius; dx <= radius; dx++)
+            {
+                int x = Math.Clamp((int)screen.X + dx, 0, picture.Width - 1), y = Math.Clamp((int)screen.Y + dy, 0, picture.Height - 1);
+                Color c = picture.GetPixel(x, y);
+                if (c.R + c.G + c.B > best.R + best.G + best.B) best = c;
+            }
+        return best;
+    }
 
     static void AssertBright(Color actual, string what)
         => Assert.True(actual.R > 0.55f && actual.G > 0.55f && actual.B > 0.55f, $"{what}: expected white, got {actual.ToHex()}");
