@@ -25,7 +25,7 @@ internal static class PhysicsWorld
     static Dictionary<(int, int), PairState> current = new(), previous = new();
     static readonly HashSet<(int, int)> ignoredPairs = new();
     static readonly int[] layerMasks = Enumerable.Repeat(-1, 32).ToArray();
-    static readonly List<Action> events = new();
+    static readonly List<PendingCallback> events = new();
 
     sealed class PairState
     {
@@ -506,15 +506,54 @@ internal static class PhysicsWorld
         }
         foreach (var (key, pair) in previous)
             if (!current.ContainsKey(key)) Queue(pair, Phase.Exit);
-        foreach (Action e in events)
+        for (int i = 0; i < events.Count; i++)
         {
-            try { e(); }
+            try { events[i].Run(); }
             catch (Exception ex) { Log.Exception(ex); }
         }
         events.Clear();
     }
 
     enum Phase { Enter, Stay, Exit }
+
+    /// <summary>
+    /// A contact or trigger callback waiting for the end of the step, kept as data (no delegate), since
+    /// overlapping pairs send one every step.
+    /// </summary>
+    readonly struct PendingCallback
+    {
+        readonly object handler;
+        readonly Phase phase;
+        readonly Collision collision;
+        readonly Collider other;
+
+        public PendingCallback(ICollisionHandler handler, Phase phase, Collision collision) { this.handler = handler; this.phase = phase; this.collision = collision; other = null; }
+
+        public PendingCallback(ITriggerHandler handler, Phase phase, Collider other) { this.handler = handler; this.phase = phase; collision = null; this.other = other; }
+
+        public void Run()
+        {
+            if (!Alive(handler)) return;
+            if (handler is ICollisionHandler c && collision != null)
+            {
+                switch (phase)
+                {
+                    case Phase.Enter: c.OnCollisionEnter(collision); break;
+                    case Phase.Stay: c.OnCollisionStay(collision); break;
+                    default: c.OnCollisionExit(collision); break;
+                }
+            }
+            else if (handler is ITriggerHandler t)
+            {
+                switch (phase)
+                {
+                    case Phase.Enter: t.OnTriggerEnter(other); break;
+                    case Phase.Stay: t.OnTriggerStay(other); break;
+                    default: t.OnTriggerExit(other); break;
+                }
+            }
+        }
+    }
 
     static void Queue(PairState pair, Phase phase)
     {
@@ -532,42 +571,48 @@ internal static class PhysicsWorld
         QueueCollision(pair.B, new Collision(pair.B, pair.A, -pair.RelativeVelocity, forB), phase);
     }
 
-    static IEnumerable<GameObject> Receivers(Collider c)
+    /// <summary>The objects told of a collider's contacts: its own, and its body's when that is another; null where none.</summary>
+    static (GameObject own, GameObject body) Receivers(Collider c)
     {
-        if (!EngineObject.IsAlive(c) || c.GameObject == null || !c.GameObject.ActiveInHierarchy) yield break;
-        yield return c.GameObject;
+        if (!EngineObject.IsAlive(c) || c.GameObject == null || !c.GameObject.ActiveInHierarchy) return (null, null);
         Rigidbody body = Owner(c) ?? c.AttachedRigidbody;
-        if (body != null && body.GameObject != c.GameObject && body.GameObject.ActiveInHierarchy) yield return body.GameObject;
+        GameObject other = body != null && body.GameObject != c.GameObject && body.GameObject.ActiveInHierarchy ? body.GameObject : null;
+        return (c.GameObject, other);
     }
+
+    static readonly List<ICollisionHandler> collisionHandlers = new();
+    static readonly List<ITriggerHandler> triggerHandlers = new();
 
     /// <summary>False for a handler destroyed by an earlier callback of the same step.</summary>
     static bool Alive(object handler) => handler is not EngineObject o || EngineObject.IsAlive(o);
 
     static void QueueCollision(Collider self, Collision collision, Phase phase)
     {
-        foreach (GameObject go in Receivers(self))
-            foreach (ICollisionHandler h in go.GetComponents<ICollisionHandler>())
-            {
-                events.Add(phase switch
-                {
-                    Phase.Enter => () => { if (Alive(h)) h.OnCollisionEnter(collision); },
-                    Phase.Stay => () => { if (Alive(h)) h.OnCollisionStay(collision); },
-                    _ => () => { if (Alive(h)) h.OnCollisionExit(collision); },
-                });
-            }
+        var (own, body) = Receivers(self);
+        QueueCollision(own, collision, phase);
+        QueueCollision(body, collision, phase);
+    }
+
+    static void QueueCollision(GameObject go, Collision collision, Phase phase)
+    {
+        if (go == null) return;
+        go.GetComponents(collisionHandlers);
+        foreach (ICollisionHandler h in collisionHandlers) events.Add(new PendingCallback(h, phase, collision));
+        collisionHandlers.Clear();
     }
 
     static void QueueTrigger(Collider self, Collider other, Phase phase)
     {
-        foreach (GameObject go in Receivers(self))
-            foreach (ITriggerHandler h in go.GetComponents<ITriggerHandler>())
-            {
-                events.Add(phase switch
-                {
-                    Phase.Enter => () => { if (Alive(h)) h.OnTriggerEnter(other); },
-                    Phase.Stay => () => { if (Alive(h)) h.OnTriggerStay(other); },
-                    _ => () => { if (Alive(h)) h.OnTriggerExit(other); },
-                });
-            }
+        var (own, body) = Receivers(self);
+        QueueTrigger(own, other, phase);
+        QueueTrigger(body, other, phase);
+    }
+
+    static void QueueTrigger(GameObject go, Collider other, Phase phase)
+    {
+        if (go == null) return;
+        go.GetComponents(triggerHandlers);
+        foreach (ITriggerHandler h in triggerHandlers) events.Add(new PendingCallback(h, phase, other));
+        triggerHandlers.Clear();
     }
 }
