@@ -41,6 +41,7 @@ public static class Benchmarks
         RunContentServices();
         RunPhysics();
         RunMatch();
+        RunRealMatchScene();
         RunMatchQuality();
         RunFigures();
         RunAnimators();
@@ -214,6 +215,38 @@ public static class Benchmarks
             }
         }
         Console.WriteLine($"headless computer match: {matchSeconds / Math.Max(1e-9, cpuSeconds):F1} s of match time per CPU second ({matches} matches, {matchSeconds / Math.Max(1, matches):F0} s each on average, {invalid} without a valid end)");
+    }
+
+    /// <summary>
+    /// The match as `--scene Stadium` plays it (HUD, cameras, recorder and replays included), headless
+    /// with the automatic player on both sides: after a warm-up of 600 frames, how many times faster than
+    /// real time its frames run and the bytes each allocates, printed as "match-bench: X times real time,
+    /// B bytes per frame".
+    /// </summary>
+    static void RunRealMatchScene()
+    {
+        const int warmUp = 600, maxFrames = 60 * 60 * 20;
+        EngineRuntime.StartHeadless();
+        Game.PendrixGame.Register();
+        Game.Presentation.MatchScene.Register();
+        Game.Framework.GameEngineBuildSettings.getPrefab().buildType = Game.Framework.BuildType.Development;
+        Application.SetCommandLine(new[] { Game.Debug.GameEngineAutoplay<Game.Debug.Autoplay>.CommandLineArgument });
+        Game.Match.Game.SeedRandom(7);
+        SceneManager.LoadScene(Game.Presentation.StadiumScene.Name);
+        for (int i = 0; i < warmUp; i++) EngineRuntime.Step(1f / 60f);
+        var watch = Stopwatch.StartNew();
+        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        int frames = 0;
+        while (frames < maxFrames && (Game.Match.Game.Current?.end ?? 0) == 0)
+        {
+            EngineRuntime.Step(1f / 60f);
+            frames++;
+        }
+        watch.Stop();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        Application.SetCommandLine(Array.Empty<string>());
+        double realSeconds = frames / 60.0;
+        Console.WriteLine($"match-bench: {realSeconds / Math.Max(1e-9, watch.Elapsed.TotalSeconds):F1} times real time, {allocated / Math.Max(1, frames)} bytes per frame ({frames} frames of the stadium scene with HUD, cameras and replays)");
     }
 
     const int QualityMatches = 8;
