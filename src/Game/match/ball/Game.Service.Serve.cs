@@ -125,6 +125,7 @@ public partial class Game
         ball.SetTrailColor(type);
         ball.PlayEffects(good, perfect);
         who.doServiceHitBallEnd(good, perfect);
+        atmosphereManager?.SetSpeedClock(SpeedClockValue(ball.speed));
 
         if (serviceNo == 1)
         {
@@ -149,6 +150,9 @@ public partial class Game
     }
 
     /// <summary>Serve flight time: 0.65 s (first) or 0.75 s (second), up to 0.2 s slower for a weak service attribute, faster by 0.25·t.</summary>
+    /// <summary>The speed screens' figure for a serve: the ball speed mapped 0→0, 80→200, not clamped, cut to an integer.</summary>
+    public static int SpeedClockValue(float ballSpeed) => (int)(ballSpeed * 200f / 80f);
+
     public static float ServiceFlightTime(int serviceNo, float serviceAttribute, float timingFactor)
         => (serviceNo == 1 ? 0.65f : 0.75f) + ScaleValue(true, serviceAttribute, 0f, 1f, 0.2f, 0f) - 0.25f * timingFactor;
 

@@ -85,6 +85,7 @@ public partial class Game
         isRecording = true;
         if (DemoFromAutoplay) demo = true;
         isDoubles = false;
+        atmosphereManager?.SetupIntroAtmosphere(spectateMode);
         if (spectateMode) return;
 
         CreateStickmen(surface);

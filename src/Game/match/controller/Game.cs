@@ -23,6 +23,8 @@ public partial class Game : Behaviour
     // ---- links (set by the scene set-up) ---------------------------------------------------------
 
     public IMatchHud hud;
+    /// <summary>The stadium's crowd, screens and boards; null in a bare court.</summary>
+    public IMatchAtmosphere atmosphereManager;
     public TeamManager teamManager;
     public GamePlay gamePlay;
     public FakeUser fakeUser;

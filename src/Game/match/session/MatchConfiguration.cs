@@ -13,6 +13,8 @@ public class MatchConfiguration
     /// <summary>Real-time budget of the receiver's slow-down, seconds; 0 = off.</summary>
     public float FakeSlowDownInSeconds;
     public MatchConfigurationOpponent Opponent = new();
+    /// <summary>Weather and time of day; null for a clear day.</summary>
+    public WeatherConfiguration WeatherConfiguration;
 
     /// <summary>A configuration is valid when it carries a match id.</summary>
     public bool IsValid() => !string.IsNullOrEmpty(MatchID);

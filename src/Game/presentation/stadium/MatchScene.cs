@@ -24,7 +24,11 @@ public static class MatchScene
     static readonly Vector3 BroadcastPosition = new(0f, 17f, -Game.HALFZ - 21f);
 
     /// <summary>Registers the scene under the stadium's name (replacing the plain playable stadium).</summary>
-    public static void Register() => SceneManager.Register(StadiumScene.Name, _ => Build(StadiumScene.SurfaceFromCommandLine()));
+    public static void Register() => SceneManager.Register(StadiumScene.Name, _ =>
+    {
+        StadiumScene.WeatherFromCommandLine();
+        Build(StadiumScene.SurfaceFromCommandLine());
+    });
 
     /// <summary>Builds the match scene; returns its root (the controller starts once the root's content is loaded).</summary>
     public static Global Build(StadiumConfiguration.CourtSurface surface)

@@ -19,8 +19,22 @@ public static class StadiumScene
     public const string Name = "Stadium";
     public const string SurfaceOption = "surface";
     public const string QuitAfterMatchFlag = "--quit-after-match";
+    public const string WeatherOption = "weather";
+    public const string NightFlag = "--night";
 
-    public static void Register() => SceneManager.Register(Name, _ => Build(SurfaceFromCommandLine()));
+    public static void Register() => SceneManager.Register(Name, _ =>
+    {
+        WeatherFromCommandLine();
+        Build(SurfaceFromCommandLine());
+    });
+
+    /// <summary>"--weather NAME" and "--night" set the coming match's weather; without either the weather stays as set before.</summary>
+    public static void WeatherFromCommandLine()
+    {
+        string weather = Application.GetOption(WeatherOption);
+        bool night = Application.HasFlag(NightFlag);
+        if (weather != null || night) WeatherManager.Instance.SetFromCommandLine(weather, night);
+    }
 
     /// <summary>The surface named on the command line (case-insensitive); Hard when none or unknown.</summary>
     public static StadiumConfiguration.CourtSurface SurfaceFromCommandLine()
@@ -47,9 +61,10 @@ public static class StadiumScene
         cameraObject.AddComponent<Camera>().FieldOfView = 46f;
         var sun = new GameObject("Sun");
         sun.Transform.Rotation = Rotation.Euler(55f, 25f, 0f);
-        sun.AddComponent<Light>().Intensity = 0.9f;
+        Light sunLight = sun.AddComponent<Light>();
+        sunLight.Intensity = 0.9f;
 
-        CourtBuilder.Build(surface);
+        GameObject court = CourtBuilder.Build(surface);
 
         SetUpPlaceholderTeams();
 
@@ -73,6 +88,7 @@ public static class StadiumScene
         game.joypad.game = game;
         root.AddComponent<MatchOverlay>().game = game;
         root.SetActive(true);
+        WeatherBuilder.Build(game, surface, sunLight, court.Transform.Find("Surface")?.GetComponent<Renderer>());
 
         if (Application.HasFlag(QuitAfterMatchFlag))
         {

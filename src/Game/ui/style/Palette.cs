@@ -99,6 +99,12 @@ public static class Palette
     /// <summary>Sky of the stadium: night blue at the top, secondary blue at the horizon.</summary>
     public static readonly Color SkyTop = Background, SkyHorizon = Secondary;
     /// <summary>Ambient light of the stadium, of the figure showcase (a little brighter, for looking at the outfits) and of the 3-D showcase.</summary>
+    /// <summary>Weather and time of day of the stadium: rain streaks, snow flakes, the wet and snowy court, overcast and night skies, floodlights.</summary>
+    public static readonly Color RainDrop = new(0.78f, 0.84f, 0.95f, 0.55f), SnowFlake = new(1f, 1f, 1f, 0.9f);
+    public static readonly Color WetShade = new(0.05f, 0.08f, 0.16f), SnowCover = new(0.92f, 0.94f, 0.98f);
+    public static readonly Color OvercastSkyTop = new(0.32f, 0.35f, 0.42f), OvercastSkyHorizon = new(0.55f, 0.58f, 0.64f), OvercastAmbient = new(0.42f, 0.43f, 0.48f);
+    public static readonly Color NightSkyTop = new(0.01f, 0.02f, 0.06f), NightSkyHorizon = new(0.06f, 0.09f, 0.2f), NightAmbient = new(0.2f, 0.22f, 0.3f);
+    public static readonly Color FloodLight = new(1f, 0.97f, 0.86f), FloodLightMast = Outline, NightSun = new(0.86f, 0.9f, 1f);
     public static readonly Color StadiumAmbient = new(0.45f, 0.45f, 0.52f), FigureShowcaseAmbient = new(0.5f, 0.5f, 0.58f), Showcase3DAmbient = new(0.42f, 0.42f, 0.5f);
 
     // ---- effects -----------------------------------------------------------------------------------
