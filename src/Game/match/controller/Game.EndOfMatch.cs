@@ -81,6 +81,7 @@ public partial class Game
             endMatch = 2;
             won = ScoreOwn > ScoreOpponent ? TeamSide.Team1 : ScoreOpponent > ScoreOwn ? TeamSide.Team2 : TeamSide.NotSet;
             if (won != TeamSide.NotSet) PlayRecordableAudioClip(audioClipCrowdEndGame, Vector3.Zero, 1f);
+            atmosphereManager?.PauseBannerAds(false);
         }
         if (endMatch == 2 && timer > 1f)
         {

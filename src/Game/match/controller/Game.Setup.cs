@@ -85,6 +85,7 @@ public partial class Game
         isRecording = true;
         if (DemoFromAutoplay) demo = true;
         isDoubles = false;
+        atmosphereManager?.ShowHiddenParts(true);
         atmosphereManager?.SetupIntroAtmosphere(spectateMode);
         if (spectateMode) return;
 

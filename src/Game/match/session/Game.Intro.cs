@@ -283,6 +283,7 @@ public partial class Game
             PrepareMatch();
             PrepareService();
         }
+        atmosphereManager?.ShowHiddenParts(false);
         StopIntroTimelines();
         if (cameraMove?.camera != null) cameraMove.camera.Enabled = true;
         if (cameras?.cameraIntro != null)
@@ -298,7 +299,9 @@ public partial class Game
             s.dontRun = false;
             s.rotationFixed = false;
         }
+        atmosphereManager?.PauseBannerAds(true);
         if (!isTutor) hud?.ShowPanelTopBar(true);
+        atmosphereManager?.SetFlagsOffscreenUpdating(false);
         GameEngineAudio audio = GameEngineAudio.Instantiated() ? GameEngineAudio.Instance : null;
         if (audio?.audioBackgroundSecondary != null) audio.SetBackgroundMusicVolume(0f, 3f, audio.audioBackgroundSecondary, true);
     }

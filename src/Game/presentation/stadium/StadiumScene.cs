@@ -89,6 +89,7 @@ public static class StadiumScene
         root.AddComponent<MatchOverlay>().game = game;
         root.SetActive(true);
         WeatherBuilder.Build(game, surface, sunLight, court.Transform.Find("Surface")?.GetComponent<Renderer>());
+        StadiumDressing.Build(game, surface, sunLight);
 
         if (Application.HasFlag(QuitAfterMatchFlag))
         {

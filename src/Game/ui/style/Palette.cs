@@ -105,6 +105,23 @@ public static class Palette
     public static readonly Color OvercastSkyTop = new(0.32f, 0.35f, 0.42f), OvercastSkyHorizon = new(0.55f, 0.58f, 0.64f), OvercastAmbient = new(0.42f, 0.43f, 0.48f);
     public static readonly Color NightSkyTop = new(0.01f, 0.02f, 0.06f), NightSkyHorizon = new(0.06f, 0.09f, 0.2f), NightAmbient = new(0.2f, 0.22f, 0.3f);
     public static readonly Color FloodLight = new(1f, 0.97f, 0.86f), FloodLightMast = Outline, NightSun = new(0.86f, 0.9f, 1f);
+    /// <summary>The stands: shirts of the crowd, skin tones, seats and stand bodies of each surface's stadium, screens, boards, flags, palms, flashes.</summary>
+    public static readonly IReadOnlyList<Color> CrowdShirts = new[]
+    {
+        Color.FromHex("#E84A5F"), Color.FromHex("#F6F7FB"), Color.FromHex("#3D7BFF"), Color.FromHex("#FFC83D"),
+        Color.FromHex("#2FD27A"), Color.FromHex("#1C2B52"), Color.FromHex("#FF8A3D"), Color.FromHex("#B061FF"),
+    };
+    public static readonly IReadOnlyList<Color> CrowdSkins = new[] { Color.FromHex("#F1C6A5"), Color.FromHex("#C68A5E"), Color.FromHex("#8A5A3B"), Color.FromHex("#E0A982") };
+    public static readonly Color CrowdHair = Color.FromHex("#2A1E18");
+    public static readonly Color HardStand = Color.FromHex("#22345E"), HardSeat = Color.FromHex("#2E67B8");
+    public static readonly Color ClayStand = Color.FromHex("#6B3A25"), ClaySeat = Color.FromHex("#2F6B45");
+    public static readonly Color GrassStand = Color.FromHex("#2C4A2A"), GrassSeat = Color.FromHex("#5B3C8C");
+    public static readonly Color CarpetStand = Color.FromHex("#2A1F38"), CarpetSeat = Color.FromHex("#7A3E8E");
+    public static readonly Color ScreenFrame = Color.FromHex("#0B1022"), ScreenBackground = Color.FromHex("#05070F"), ScreenDigits = Primary;
+    public static readonly IReadOnlyList<Color> AdvertColors = new[] { Primary, Secondary, Negative, Coins, Positive, Epic };
+    public static readonly Color AdvertInk = Background, FlagPole = Muted;
+    public static readonly Color PalmTrunk = Color.FromHex("#7A5A3A"), PalmLeaves = Color.FromHex("#2E8B4A"), Hedge = Color.FromHex("#2F6B35"), RoofBeam = Outline;
+    public static readonly Color CameraFlash = Color.White;
     public static readonly Color StadiumAmbient = new(0.45f, 0.45f, 0.52f), FigureShowcaseAmbient = new(0.5f, 0.5f, 0.58f), Showcase3DAmbient = new(0.42f, 0.42f, 0.5f);
 
     // ---- effects -----------------------------------------------------------------------------------

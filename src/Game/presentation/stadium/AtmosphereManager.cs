@@ -1,0 +1,320 @@
+using System.Numerics;
+using Pendrix.Engine.Rendering;
+
+namespace Pendrix.Game.Presentation;
+
+using Pendrix.Game.Match;
+
+/// <summary>
+/// The stadium's atmosphere as the match drives it: the crowd's flip-book materials (a few shared
+/// materials whose texture offset walks down the frames, so one update moves thousands of
+/// spectators), the camera flashes, the flags, the speed screens and the advert boards. The crowd
+/// animates with the unscaled frame time, so it keeps moving while the match time is slowed.
+/// </summary>
+public sealed class AtmosphereManager : Behaviour, IMatchAtmosphere
+{
+    public Game game;
+    public GameObject spectatorsRoot;
+    public Material[] materials = Array.Empty<Material>();
+    public int fps = 30;
+    public int rowCount = 30;
+    public int totalCells = 30;
+    public Vector2 size;
+    public Vector2[] baseOffset;
+    public float[] timing;
+    public DisplayScreenProvider displayScreenProviderBig, displayScreenProviderSmall;
+    public GameObject flashlights;
+    public GameObject flags;
+    public GameObject fires;
+    public AdvertBoards bannerAds;
+    public GameStadium gameStadium;
+    public Random random = new();
+
+    bool spectatorsReady;
+
+    public void SetupIntroAtmosphere(bool isSpectate)
+    {
+        if (!isSpectate)
+        {
+            SetupSpectators();
+            EnableSpectators(true);
+            EnableFlashlights(true);
+            EnableFlags(true);
+            EnableFires(false);
+            displayScreenProviderBig?.Init();
+            displayScreenProviderSmall?.Init();
+        }
+        if (bannerAds == null) Pendrix.Engine.Log.Error("AtmoshpereManager: BannerAds missing or not assigned");
+        else if (bannerAds.GameObject.ActiveInHierarchy) bannerAds.Initialize();
+        OnScoreChanged();
+    }
+
+    /// <summary>Each material's flip-book clock starts at a random second, so the blocks of spectators move out of step.</summary>
+    public void SetupSpectators()
+    {
+        baseOffset = new Vector2[materials.Length];
+        timing = new float[materials.Length];
+        for (int i = 0; i < materials.Length; i++)
+        {
+            Material m = materials[i];
+            size = new Vector2(m.MainTextureScale.X, 1f / rowCount);
+            m.MainTextureScale = size;
+            baseOffset[i] = m.GetTextureOffset(Material.MainTextureName);
+            timing[i] = (float)(random.NextDouble() * 999.0);
+        }
+        spectatorsReady = true;
+    }
+
+    /// <summary>The flip-book frame of a clock: whole frames elapsed, wrapped to the sequence.</summary>
+    public static int Cell(float clock, int framesPerSecond, int cells) => (int)(clock * framesPerSecond) % cells;
+
+    /// <summary>The texture offset of a frame: the frames run down the texture's rows from the top.</summary>
+    public static Vector2 CellOffset(float baseX, float cellHeight, int cell) => new(baseX, 1f - cellHeight - cellHeight * cell);
+
+    protected override void OnFrame()
+    {
+        if (!spectatorsReady || game == null || !game.isGameReady || game.spectateMode) return;
+        float dt = Time.UnscaledDeltaTime;
+        for (int i = 0; i < materials.Length; i++)
+        {
+            timing[i] += (float)(0.8 + random.NextDouble() * 0.4) * dt;
+            materials[i].SetTextureOffset(Material.MainTextureName, CellOffset(baseOffset[i].X, size.Y, Cell(timing[i], fps, totalCells)));
+        }
+    }
+
+    public void SetSpeedClock(int speed)
+    {
+        displayScreenProviderBig?.SetSpeed(speed);
+        displayScreenProviderSmall?.SetSpeed(speed);
+    }
+
+    public void SwitchOffSmallScreen() => displayScreenProviderSmall?.SwitchOff();
+
+    public void PauseBannerAds(bool pause)
+    {
+        if (bannerAds != null && bannerAds.GameObject.ActiveInHierarchy) bannerAds.isPaused = pause;
+    }
+
+    /// <summary>Flags off screen stand still unless told otherwise (they are cheap here, so this only records the wish).</summary>
+    public void SetFlagsOffscreenUpdating(bool updateOffScreen)
+    {
+        if (flags == null) return;
+        foreach (FlagWave f in flags.GetComponentsInChildren<FlagWave>()) f.updateOffScreen = updateOffScreen;
+    }
+
+    public void ShowHiddenParts(bool show) => gameStadium?.ShowHiddenParts(show);
+
+    public void EnableSpectators(bool enable) => spectatorsRoot?.SetActive(enable);
+    public void EnableFlashlights(bool enable) => flashlights?.SetActive(enable);
+    public void EnableFlags(bool enable) => flags?.SetActive(enable);
+
+    /// <summary>Fires stay off whatever is asked (every caller switches them off).</summary>
+    public void EnableFires(bool enable) => fires?.SetActive(false);
+
+    /// <summary>Hooks of the score and clock changes; the stadium shows nothing of them.</summary>
+    public void OnScoreChanged() { }
+    public void OnClockChanged() { }
+
+    /// <summary>Back to each material's first frame.</summary>
+    public void ResetMaterials()
+    {
+        if (baseOffset == null) return;
+        for (int i = 0; i < materials.Length && i < baseOffset.Length; i++)
+            materials[i].SetTextureOffset(Material.MainTextureName, new Vector2(baseOffset[i].X, 0f));
+    }
+
+    public void EnableUnimportantAssets(bool enable)
+    {
+        displayScreenProviderBig?.Enable(enable);
+        displayScreenProviderSmall?.Enable(enable);
+    }
+}
+
+/// <summary>
+/// The stadium parts hidden during play (the near stand that would stand in the broadcast camera's
+/// view, shown in the intro and replays) and those hidden for good once play starts.
+/// </summary>
+public sealed class GameStadium : Behaviour
+{
+    public Light realtimeLight;
+    public List<Renderer> hidePartsIngame = new();
+    public List<GameObject> hideTransformsIngame = new();
+    public List<GameObject> hideTransformsAfterStart = new();
+    public bool hiddenPartsVisible;
+
+    public void ShowHiddenParts(bool show)
+    {
+        if (show == hiddenPartsVisible) return;
+        if (!show) foreach (GameObject g in hideTransformsAfterStart) g?.SetActive(false);
+        foreach (Renderer r in hidePartsIngame) r?.GameObject.SetActive(show);
+        foreach (GameObject g in hideTransformsIngame) g?.SetActive(show);
+        hiddenPartsVisible = show;
+    }
+}
+
+/// <summary>
+/// A speed screen: its planes show a small picture whose digits are redrawn when the label changes
+/// (once per serve), so it costs one draw like any quad.
+/// </summary>
+public sealed class DisplayScreenProvider : Behaviour
+{
+    public GameObject[] displayScreenPlanes = Array.Empty<GameObject>();
+    public Texture2D picture;
+    public Color background, digits;
+    public string labelSpeed = "";
+
+    public void Init() => SetLabel("0");
+    public void SetSpeed(int speed) => SetLabel(speed.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    public void SwitchOff() => SetLabel("");
+
+    public void Enable(bool enable)
+    {
+        foreach (GameObject p in displayScreenPlanes) p?.SetActive(enable);
+    }
+
+    void SetLabel(string text)
+    {
+        labelSpeed = text;
+        if (picture != null) SegmentDigits.Draw(picture, text, background, digits);
+    }
+}
+
+/// <summary>The advert boards of the stadium: they scroll until paused.</summary>
+public sealed class AdvertBoards : Behaviour
+{
+    public bool isPaused;
+    public bool initialized;
+
+    /// <summary>Starts the boards' session: every board back to its own first advert.</summary>
+    public void Initialize()
+    {
+        initialized = true;
+        foreach (AdvertBanner b in GameObject.GetComponentsInChildren<AdvertBanner>()) b.ShowPart(b.firstPart);
+    }
+}
+
+/// <summary>
+/// A board showing one cell of a rows × columns advert atlas on one material of its mesh; it moves to
+/// the next cell every <see cref="timeBetweenScroll"/> seconds of match time.
+/// </summary>
+public sealed class AdvertBanner : Behaviour
+{
+    public int materialIndex;
+    public int rows = 2, columns = 3;
+    public float timeBetweenScroll = 3f;
+    /// <summary>The advert the board starts with, so that neighbouring boards differ.</summary>
+    public int firstPart;
+    public Material material;
+    public int parts;
+    public int currentPart;
+    public AdvertBoards boards;
+    float clock;
+
+    protected override void OnFirstFrame() => Begin();
+
+    /// <summary>Takes the board's material and shows the first cell.</summary>
+    public void Begin()
+    {
+        Renderer r = GetComponent<Renderer>();
+        if (material == null && r != null && materialIndex < r.SharedMaterialList.Count) material = r.SharedMaterialList[materialIndex];
+        parts = rows * columns;
+        clock = 0f;
+        ShowPart(firstPart);
+    }
+
+    protected override void OnFrame()
+    {
+        if (boards != null && boards.isPaused) return;
+        clock += Time.DeltaTime;
+        while (clock >= timeBetweenScroll && timeBetweenScroll > 0f)
+        {
+            clock -= timeBetweenScroll;
+            Scroll();
+        }
+    }
+
+    public void Scroll()
+    {
+        currentPart = currentPart + 1 >= parts ? 0 : currentPart + 1;
+        ShowColumnAndRow(currentPart % columns, currentPart / columns);
+    }
+
+    public void ShowPart(int part)
+    {
+        currentPart = part;
+        ShowColumnAndRow(part % Math.Max(1, columns), part / Math.Max(1, columns));
+    }
+
+    public void ShowColumnAndRow(int column, int row)
+    {
+        if (material == null) return;
+        material.MainTextureScale = new Vector2(1f / columns, 1f / rows);
+        material.MainTextureOffset = new Vector2(column / (float)columns, row / (float)rows);
+    }
+}
+
+/// <summary>A flag swaying about its roll between its own angle and two degrees more.</summary>
+public sealed class FlagWave : Behaviour
+{
+    public int startAngle;
+    public Vector3 org;
+    public float start, ang;
+    public bool updateOffScreen = true;
+
+    protected override void OnFirstFrame()
+    {
+        org = Wrap360(Rotation.ToEuler(Transform.LocalRotation));
+        start = startAngle * Calc.Deg2Rad;
+    }
+
+    protected override void OnFrame()
+    {
+        ang += Time.UnscaledDeltaTime * 8f;
+        Transform.LocalRotation = Rotation.Euler(org.X, org.Y, org.Z + MathF.Sin(start + ang) + 1f);
+    }
+
+    public static Vector3 Wrap360(Vector3 e) => new(Wrap(e.X), Wrap(e.Y), Wrap(e.Z));
+    static float Wrap(float a) => ((a % 360f) + 360f) % 360f;
+}
+
+/// <summary>A palm swaying by its own amplitude per axis.</summary>
+public sealed class PalmWave : Behaviour
+{
+    public int startAngle;
+    public Vector3 distance;
+    public float speedFactor = 1f;
+    public Vector3 org;
+    public float start, ang;
+
+    protected override void OnFirstFrame()
+    {
+        org = FlagWave.Wrap360(Rotation.ToEuler(Transform.LocalRotation));
+        start = startAngle * Calc.Deg2Rad;
+    }
+
+    protected override void OnFrame()
+    {
+        ang += Time.UnscaledDeltaTime * speedFactor;
+        Transform.LocalRotation = Rotation.Euler(org + distance * MathF.Sin(start + ang));
+    }
+}
+
+/// <summary>A camera flash jumping around a stand every 0.03 to 0.05 s.</summary>
+public sealed class FlashLights : Behaviour
+{
+    public Vector3 startPosition;
+    public float timer;
+    public Vector3 leftTop, bottomRight;
+    public Random random = new();
+
+    protected override void OnFirstFrame() => startPosition = Transform.Position;
+
+    protected override void OnFrame()
+    {
+        timer += Time.UnscaledDeltaTime;
+        if (timer < 0.05f) return;
+        timer = (float)random.NextDouble() * 0.02f;
+        float r1 = (float)random.NextDouble(), r2 = (float)random.NextDouble();
+        Transform.Position = startPosition + new Vector3(Calc.Lerp(leftTop.X, bottomRight.X, r2), Calc.Lerp(leftTop.Y, bottomRight.Y, r1), Calc.Lerp(leftTop.Z, bottomRight.Z, r1));
+    }
+}

@@ -1,0 +1,191 @@
+using System.Numerics;
+using Pendrix.Engine;
+using Pendrix.Engine.Rendering;
+using Xunit;
+
+namespace Pendrix.Game.Tests.presentation.stadium;
+
+using Pendrix.Game.Match;
+using Pendrix.Game.Presentation;
+
+/// <summary>The stadium's crowd flip-book, speed screens, advert boards, hidden parts, flags and flashes.</summary>
+public class AtmosphereTests
+{
+    public AtmosphereTests() => EngineRuntime.StartHeadless();
+
+    [Theory]
+    [InlineData(0f, 0)]
+    [InlineData(0.5f, 15)]
+    [InlineData(0.999f, 29)]
+    [InlineData(1f, 0)]
+    [InlineData(998.4f, 12)]
+    public void Flip_book_cell_wraps_about_once_a_second(float clock, int cell) => Assert.Equal(cell, AtmosphereManager.Cell(clock, 30, 30));
+
+    [Fact]
+    public void Flip_book_walks_down_the_rows_from_the_top()
+    {
+        float h = 1f / 30f;
+        Assert.Equal(new Vector2(0.25f, 1f - h), AtmosphereManager.CellOffset(0.25f, h, 0));
+        Assert.Equal(0f, AtmosphereManager.CellOffset(0f, h, 29).Y, 5);
+    }
+
+    static (AtmosphereManager atmosphere, Game game) Stadium(StadiumConfiguration.CourtSurface surface = StadiumConfiguration.CourtSurface.Hard)
+    {
+        var go = new GameObject("Game");
+        go.SetActive(false);
+        Game game = go.AddComponent<Game>();
+        game.isGameReady = true;
+        AtmosphereManager a = StadiumDressing.Build(game, surface, null);
+        return (a, game);
+    }
+
+    [Theory]
+    [InlineData(StadiumConfiguration.CourtSurface.Hard)]
+    [InlineData(StadiumConfiguration.CourtSurface.Clay)]
+    [InlineData(StadiumConfiguration.CourtSurface.Grass)]
+    [InlineData(StadiumConfiguration.CourtSurface.Carpet)]
+    public void Crowd_of_thousands_is_a_few_shared_meshes(StadiumConfiguration.CourtSurface surface)
+    {
+        var (a, game) = Stadium(surface);
+        Assert.Same(a, game.atmosphereManager);
+        MeshRenderer[] crowd = a.spectatorsRoot.GetComponentsInChildren<MeshRenderer>().Where(r => a.materials.Contains(r.SharedMaterial)).ToArray();
+        Assert.Equal(StadiumDressing.CrowdMaterials, crowd.Length);
+        int spectators = crowd.Sum(r => r.GetComponent<MeshFilter>().SharedMesh.VertexCount / 4);
+        Assert.InRange(spectators, 2000, 5000);
+    }
+
+    [Fact]
+    public void Crowd_moves_on_unscaled_time_only_when_the_game_is_ready_and_not_spectating()
+    {
+        var (a, game) = Stadium();
+        a.random = new Random(3);
+        a.SetupIntroAtmosphere(false);
+        Assert.All(a.materials, m => Assert.Equal(1f / a.rowCount, m.MainTextureScale.Y, 5));
+        float before = a.timing[0];
+        Time.TimeScale = 0f;
+        EngineRuntime.RunFrames(30);
+        Time.TimeScale = 1f;
+        // Half a second of frames at ±20 %: the clock moved by 0.4 .. 0.6 s.
+        Assert.InRange(a.timing[0] - before, 0.4f, 0.6f);
+
+        game.spectateMode = true;
+        float frozen = a.timing[0];
+        EngineRuntime.RunFrames(10);
+        Assert.Equal(frozen, a.timing[0]);
+    }
+
+    [Fact]
+    public void Spectate_start_leaves_the_crowd_alone_and_speed_screens_show_serves()
+    {
+        var (a, _) = Stadium();
+        a.EnableSpectators(false);
+        a.SetupIntroAtmosphere(true);
+        Assert.False(a.spectatorsRoot.ActiveSelf);
+        Assert.Null(a.timing);
+
+        a.SetupIntroAtmosphere(false);
+        Assert.True(a.spectatorsRoot.ActiveSelf);
+        Assert.Equal("0", a.displayScreenProviderBig.labelSpeed);
+        a.SetSpeedClock(187);
+        Assert.Equal(("187", "187"), (a.displayScreenProviderBig.labelSpeed, a.displayScreenProviderSmall.labelSpeed));
+        a.SwitchOffSmallScreen();
+        Assert.Equal(("187", ""), (a.displayScreenProviderBig.labelSpeed, a.displayScreenProviderSmall.labelSpeed));
+    }
+
+    [Theory]
+    [InlineData(0f, 0)]
+    [InlineData(80f, 200)]
+    [InlineData(50f, 125)]
+    [InlineData(50.3f, 125)]
+    [InlineData(100f, 250)]
+    public void Serve_speed_on_the_screens(float ballSpeed, int shown) => Assert.Equal(shown, Game.SpeedClockValue(ballSpeed));
+
+    [Fact]
+    public void Speed_screen_draws_lit_segments_of_its_digits()
+    {
+        var t = new Texture2D(48, 18);
+        SegmentDigits.Draw(t, "1", Color.Black, Color.White);
+        int lit = t.GetPixels().Count(c => c.R > 0.5f);
+        SegmentDigits.Draw(t, "8", Color.Black, Color.White);
+        int eight = t.GetPixels().Count(c => c.R > 0.5f);
+        SegmentDigits.Draw(t, "", Color.Black, Color.White);
+        Assert.True(lit > 0 && eight > 2 * lit);
+        Assert.DoesNotContain(t.GetPixels(), c => c.R > 0.5f);
+    }
+
+    [Fact]
+    public void Advert_boards_cycle_their_cells_and_stop_while_paused()
+    {
+        var go = new GameObject("Board");
+        go.AddComponent<MeshFilter>();
+        go.AddComponent<MeshRenderer>().SharedMaterial = new Material();
+        AdvertBanner b = go.AddComponent<AdvertBanner>();
+        b.rows = 2;
+        b.columns = 3;
+        EngineRuntime.Step();   // the board starts on its first frame
+        var seen = new List<Vector2>();
+        for (int i = 0; i < 7; i++)
+        {
+            seen.Add(b.material.MainTextureOffset * new Vector2(3f, 2f));
+            b.Scroll();
+        }
+        Assert.Equal(new[] { new Vector2(0, 0), new Vector2(1, 0), new Vector2(2, 0), new Vector2(0, 1), new Vector2(1, 1), new Vector2(2, 1), new Vector2(0, 0) },
+            seen.Select(v => new Vector2(MathF.Round(v.X), MathF.Round(v.Y))));
+
+        b.boards = go.AddComponent<AdvertBoards>();
+        b.boards.isPaused = true;
+        int part = b.currentPart;
+        EngineRuntime.RunFrames(240);
+        Assert.Equal(part, b.currentPart);
+        b.boards.isPaused = false;
+        EngineRuntime.RunFrames(190);
+        Assert.Equal(part + 1, b.currentPart);
+    }
+
+    [Fact]
+    public void Hidden_parts_follow_play_and_after_start_parts_never_return()
+    {
+        var stadium = new GameObject("S").AddComponent<GameStadium>();
+        var ingame = new GameObject("Near");
+        var afterStart = new GameObject("Trophy stand");
+        stadium.hideTransformsIngame.Add(ingame);
+        stadium.hideTransformsAfterStart.Add(afterStart);
+        stadium.ShowHiddenParts(true);
+        stadium.ShowHiddenParts(false);
+        Assert.False(ingame.ActiveSelf);
+        Assert.False(afterStart.ActiveSelf);
+        ingame.SetActive(true);
+        stadium.ShowHiddenParts(false);     // no change the second time
+        Assert.True(ingame.ActiveSelf);
+        ingame.SetActive(false);
+        stadium.ShowHiddenParts(true);
+        Assert.True(ingame.ActiveSelf);
+        Assert.False(afterStart.ActiveSelf);
+    }
+
+    [Fact]
+    public void Flags_sway_within_two_degrees_and_flashes_jump_inside_their_stand()
+    {
+        var flag = new GameObject("Flag");
+        flag.Transform.LocalRotation = Rotation.Euler(0f, 30f, 10f);
+        flag.AddComponent<FlagWave>();
+        var flash = new GameObject("Flash");
+        flash.Transform.Position = new Vector3(5f, 8f, 0f);
+        FlashLights f = flash.AddComponent<FlashLights>();
+        f.leftTop = Vector3.Zero;
+        f.bottomRight = new Vector3(4f, 3f, 10f);
+        var positions = new HashSet<Vector3>();
+        for (int i = 0; i < 120; i++)
+        {
+            EngineRuntime.Step(1f / 60f);
+            float roll = Rotation.ToEuler(flag.Transform.LocalRotation).Z;
+            Assert.InRange(roll, 9.99f, 12.01f);
+            Vector3 p = flash.Transform.Position - new Vector3(5f, 8f, 0f);
+            Assert.InRange(p.X, 0f, 4f);
+            Assert.InRange(p.Y, 0f, 3f);
+            Assert.InRange(p.Z, 0f, 10f);
+            positions.Add(p);
+        }
+        Assert.InRange(positions.Count, 20, 60);
+    }
+}
