@@ -115,8 +115,9 @@ public static class StadiumDressing
                 }
             }
         }
-        WeatherBuilder.Merged(parent, name, Mesh.Combine(steps, name), standMaterial);
+        // The crowd first: it is drawn before the steps behind it, whose hidden pixels the depth test then skips.
         for (int i = 0; i < batches.Length; i++) WeatherBuilder.Merged(parent, name + "Crowd" + i, batches[i].Build(name + "Crowd" + i), crowd[i]);
+        WeatherBuilder.Merged(parent, name, Mesh.Combine(steps, name), standMaterial);
     }
 
     /// <summary>Camera-facing quads gathered into one mesh.</summary>
