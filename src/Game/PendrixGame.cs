@@ -70,7 +70,8 @@ public static class PendrixGame
         PlayerAccount.ConnectContentHooks();
         Items.AddDefinitionClasses();
         GameEngineItemRegistry.create = () => Items.Instance;
-        PlayerAccount.features = new IPlayerAccountFeature[] { new ItemAccountFeature() };
+        PlayerAccount.features = new IPlayerAccountFeature[] { new ItemAccountFeature(), new TeamAccountFeature() };
+        TeamAccountFeature.Connect();
         var accountLink = new GameEnginePlayerAccountFrameworkLink { walletEquipment = WalletEquipment, walletPlayers = WalletPlayers };
         GameEngineAnalytics.source = accountLink;
         GameEngineConnectivity.link = accountLink;
@@ -82,7 +83,7 @@ public static class PendrixGame
     static IEnumerable<GameEngineAnalyticsWalletItem> WalletEquipment()
     {
         if (!EquipmentManager.Instantiated()) return Array.Empty<GameEngineAnalyticsWalletItem>();
-        List<Equipment> worn = TeamManager.Instantiated() ? TeamManager.Instance.TeamOwn?.equipment : null;
+        List<Equipment> worn = TeamManager.Instantiated() ? TeamManager.Instance.TeamOwn?.equipments : null;
         return EquipmentManager.Instance.GetSorted(worn, Item.ItemType.None, ItemConfiguration.Gender.None, false, false).Where(i => i != null).Select(WalletItem).ToList();
     }
 

@@ -24,6 +24,10 @@ public class MatchConfigurationOpponent
 {
     public OpponentBehaviors Behaviors = new();
     public float SkillWin;
+    /// <summary>The opponent's team and the saved records of its players and equipment.</summary>
+    public TeamConfiguration Team;
+    public Pendrix.Game.Cards.PlayersData Players;
+    public Pendrix.Game.Cards.EquipmentsData Equipment;
 }
 
 // placeholder: replaced when the match session is built.

@@ -238,7 +238,7 @@ public class AnimatedCharacter : Behaviour, IFigureBody
         if (outfit.team != null)
         {
             outfit.equipmentDefinitions ??= new List<EquipmentDefinition>();
-            foreach (Equipment e in outfit.team.equipment)
+            foreach (Equipment e in outfit.team.equipments)
             {
                 EquipmentDefinition d = e?.equipmentDefinition;
                 if (d != null && outfit.equipmentDefinitions.All(x => x == null || x.itemType != d.itemType)) outfit.equipmentDefinitions.Add(d);
