@@ -110,6 +110,8 @@ public static class PendrixGame
     static void ApplySimulatedMatch(SimulatedMatchResult r)
     {
         TeamManager teams = TeamManager.Instance;
+        // A simulated match skips the stadium, which would have set the teams up.
+        if (teams.TeamOwn == null || teams.TeamOpponent == null) teams.SetUpMatchTeams(MatchManager.Instance.matchConfiguration);
         TeamResult own = teams.TeamOwn.teamResult;
         own.Score = r.ScoreOwn;
         own.FirstServeAttempts = r.FirstServeAttempts;
