@@ -4,16 +4,21 @@ using Pendrix.Game.Account;
 using Pendrix.Game.Match;
 
 /// <summary>
-/// The teams as the account sees them: the own team is rebuilt from the read-only "Team" after each
-/// login, formations follow the rank, and every backend result carrying "UpdateTeam" is merged into the
-/// own team. It also gives the teams their way to the backend function "UpdateTeam".
+/// The teams and match records as the account sees them: the own team is rebuilt from the read-only
+/// "Team" after each login, the game records and the opponent sequence are read from "GameRecords" and
+/// "GameOpponents", formations follow the rank, and every backend result carrying "UpdateTeam" is
+/// merged into the own team. It also gives the teams their way to the backend function "UpdateTeam".
 /// </summary>
 public sealed class TeamAccountFeature : IPlayerAccountFeature
 {
     public void OnCatalogItemsReceived() => TeamManager.Instance.OnCatalogItemsReceived(PlayerAccount.Instance.previousRank);
 
     public void OnUserDataReceived(Dictionary<string, string> userData, Dictionary<string, string> userReadOnlyData)
-        => TeamManager.Instance.OnUserDataReceived(userData, userReadOnlyData, PlayerAccount.Instance.didReceiveCatalog);
+    {
+        TeamManager.Instance.OnUserDataReceived(userData, userReadOnlyData, PlayerAccount.Instance.didReceiveCatalog);
+        GameRecordsManager.Instance.OnUserDataReceived(userData, userReadOnlyData);
+        GameOpponentsManager.Instance.OnUserDataReceived(userData, userReadOnlyData);
+    }
 
     public void ApplyResultArguments(PlayerAccount account, Dictionary<string, object> resultArguments)
     {

@@ -13,6 +13,10 @@ public class MatchConfiguration
     /// <summary>Real-time budget of the receiver's slow-down, seconds; 0 = off.</summary>
     public float FakeSlowDownInSeconds;
     public MatchConfigurationOpponent Opponent = new();
+    /// <summary>The stadium's difficulty, 1 and up; the game records keep one record per difficulty.</summary>
+    public int StadiumDifficulty;
+    /// <summary>A league stadium's match; absent counts as no.</summary>
+    public bool? IsLeague;
 
     /// <summary>A configuration is valid when it carries a match id.</summary>
     public bool IsValid() => !string.IsNullOrEmpty(MatchID);
