@@ -34,7 +34,8 @@ public static class TeamCards
     {
         PlayerManager.Instance.players = items.OfType<Player>().ToList();
         EquipmentManager.Instance.equipments = items.OfType<Equipment>().ToList();
-        Items.Instance.itemDefinitions = items.Select(i => (GameEngineItemDefinition)i.itemDefinition).ToList();
+        Items.Instance.items.Clear();
+        foreach (Item item in items) Items.Instance.AddItem(item.itemDefinition);
     }
 
     public static TeamConfiguration Configuration(string[] players, params string[] equipment) => new()

@@ -19,7 +19,7 @@ public class TeamManagerTests
         Equipment shoes = Piece("EquipmentShoesA", Type.Shoes);
         var wide = new FormationDefinition { itemID = "FormationWide" };
         Register(ace, shoes);
-        Items.Instance.itemDefinitions.Add(wide);
+        Items.Instance.AddItem(wide);
         TeamConfiguration configuration = Configuration(new[] { "CharacterAce" }, "EquipmentShoesA");
         configuration.Formation = new() { ItemID = "FormationWide" };
 

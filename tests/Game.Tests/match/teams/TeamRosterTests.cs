@@ -117,7 +117,7 @@ public class TeamRosterTests
         Equipment shirt = Piece("EquipmentShirtA", Type.Shirt), male = Piece("EquipmentShortMale", Type.Short, Gender.Male), female = Piece("EquipmentShortFemale", Type.Short, Gender.Female);
         var formation = new FormationDefinition { itemID = "FormationWide" };
         Register(him, her, shirt, male, female);
-        Items.Instance.itemDefinitions.Add(formation);
+        Items.Instance.AddItem(formation);
         TeamManager.Instance.fallbackEquipmentDefinitionsMale = new() { male.equipmentDefinition };
         TeamManager.Instance.fallbackEquipmentDefinitionsFemale = new() { female.equipmentDefinition };
         Team team = TeamBuilder.Instance.BuildTeam(Configuration(new[] { "CharacterHim" }, "EquipmentShirtA"));
