@@ -353,6 +353,7 @@ public class Global : Behaviour
         Time.TimeScale = 1f;
         hud?.UnregisterCallbacks();
         game?.RemoveDelegates();
+        game?.fakeUser?.ResetOpponentTeamAttributes();
         string scene = SceneManager.ActiveScene?.Name;
         if (!string.IsNullOrEmpty(scene)) SceneManager.LoadScene(scene);
     }

@@ -4,6 +4,7 @@ namespace Pendrix.Game.Tests.match.teams;
 
 using Pendrix.Game.Account;
 using Pendrix.Game.Cards;
+using Pendrix.Game.Framework;
 using Pendrix.Game.Match;
 using Pendrix.Game.Presentation;
 using static Pendrix.Game.Tests.match.teams.TeamCards;
@@ -53,5 +54,25 @@ public sealed class TeamInMatchTests : IDisposable
         Assert.Same(ace, own.player);
         Assert.Equal(100f, own.attributes.Speed);
         Assert.Equal("CharacterDefaultOpponent", game.FirstStickOf(Game.TeamSide.Team2).player.characterDefinition.itemID);
+    }
+
+    [Theory]
+    [InlineData(1.35f, 3, 3)]
+    [InlineData(-0.25f, 3, 0)]
+    [InlineData(-0.25f, 1, 0)]
+    [InlineData(0.5f, 3, 3)]
+    public void AWinSkillOutOfRangeMovesTheOpponentsLevelsUntilTheSceneIsLeft(float skill, int level, int adjusted)
+    {
+        Player opponent = Character("CharacterRival");
+        opponent.upgradeLevel = level;
+        TeamManager.Instance.TeamOpponent = new Team { players = new() { opponent } };
+        var profile = new FakeUser();
+        profile.SetSkillWinValue(skill);
+
+        profile.AdjustSkillWinAfterPoint(0, 0, new GamePlay());
+        // One level per 0.1 beyond the range, never below 0: 1.35 takes four steps down to 0.95.
+        Assert.Equal(skill > 1f ? level + 4 : adjusted, opponent.upgradeLevel);
+        profile.ResetOpponentTeamAttributes();
+        Assert.Equal(level, opponent.upgradeLevel);
     }
 }
