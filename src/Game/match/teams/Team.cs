@@ -159,7 +159,7 @@ public partial class Team
 
     public Player GetPlayer() => GetActivePlayer();
 
-    public Player GetPlayer(string itemID) => players?.FirstOrDefault(p => p?.itemDefinition?.itemID == itemID && p != null);
+    public Player GetPlayer(string itemID) => players?.FirstOrDefault(p => p != null && p.characterDefinition?.itemID == itemID);
 
     public bool HasPlayer(Player player) => player != null && players != null && players.Any(p => ReferenceEquals(p, player));
 
@@ -298,7 +298,7 @@ public partial class Team
     /// </summary>
     public void UpdateTeam(Action<bool> onDone)
     {
-        UpdateLastUsedEquipment(players[0]);
+        if (GetActivePlayer() is Player active) UpdateLastUsedEquipment(active);
         UpdateTeamRequest request = BuildUpdateTeamRequest();
         if (TeamServices.updateTeam == null)
         {
