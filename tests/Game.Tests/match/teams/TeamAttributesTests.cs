@@ -27,7 +27,7 @@ public sealed class TeamAttributesTests : IDisposable
 
     static Player Specialist(Speciality speciality, Rarity rarity, int[] baseValues = null, Perk perk = null)
     {
-        Player p = Character("CharacterSpec", baseValues: baseValues ?? new[] { 40, 40, 40, 40, 40, 40 }, rarity: rarity, perk: perk);
+        Player p = Character("CharacterSpecialist", baseValues: baseValues ?? new[] { 40, 40, 40, 40, 40, 40 }, rarity: rarity, perk: perk);
         p.characterDefinition.characterConfiguration.Speciality = speciality;
         return p;
     }
