@@ -30,6 +30,9 @@ public sealed class RunningBackend : IAsyncDisposable
     /// <summary>The instance's storage, for tests that set up or inspect rows directly.</summary>
     internal Storage.Database Database => service.Database;
 
+    /// <summary>The instance's service (catalog, title data), for tests that set up records through the stores.</summary>
+    internal BackendService Service => service;
+
     /// <summary>Completes when the server stops.</summary>
     public Task WaitForShutdownAsync() => app.WaitForShutdownAsync();
 

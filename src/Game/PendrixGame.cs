@@ -70,7 +70,8 @@ public static class PendrixGame
         PlayerAccount.ConnectContentHooks();
         Items.AddDefinitionClasses();
         GameEngineItemRegistry.create = () => Items.Instance;
-        PlayerAccount.features = new IPlayerAccountFeature[] { new ItemAccountFeature() };
+        PlayerAccount.features = new IPlayerAccountFeature[] { new ItemAccountFeature(), new TeamAccountFeature() };
+        TeamAccountFeature.Connect();
         var accountLink = new GameEnginePlayerAccountFrameworkLink { walletEquipment = WalletEquipment, walletPlayers = WalletPlayers };
         GameEngineAnalytics.source = accountLink;
         GameEngineConnectivity.link = accountLink;
@@ -82,7 +83,7 @@ public static class PendrixGame
     static IEnumerable<GameEngineAnalyticsWalletItem> WalletEquipment()
     {
         if (!EquipmentManager.Instantiated()) return Array.Empty<GameEngineAnalyticsWalletItem>();
-        List<Equipment> worn = TeamManager.Instantiated() ? TeamManager.Instance.TeamOwn?.equipment : null;
+        List<Equipment> worn = TeamManager.Instantiated() ? TeamManager.Instance.TeamOwn?.equipments : null;
         return EquipmentManager.Instance.GetSorted(worn, Item.ItemType.None, ItemConfiguration.Gender.None, false, false).Where(i => i != null).Select(WalletItem).ToList();
     }
 
@@ -109,6 +110,8 @@ public static class PendrixGame
     static void ApplySimulatedMatch(SimulatedMatchResult r)
     {
         TeamManager teams = TeamManager.Instance;
+        // A simulated match skips the stadium, which would have set the teams up.
+        if (teams.TeamOwn == null || teams.TeamOpponent == null) teams.SetUpMatchTeams(MatchManager.Instance.matchConfiguration);
         TeamResult own = teams.TeamOwn.teamResult;
         own.Score = r.ScoreOwn;
         own.FirstServeAttempts = r.FirstServeAttempts;

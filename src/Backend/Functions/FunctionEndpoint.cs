@@ -82,7 +82,7 @@ public static class FunctionEndpoint
             throw new ApiException(ErrorCodes.DevelopmentOnly, $"{functionName} is available only in development mode", 403);
         if (!s.Options.DevelopmentMode)
             foreach (var flag in PrivilegeFlags)
-                if (IsSet(args[flag]))
+                if (IsSet(args[flag]) && entry.OrdinaryFlags?.Contains(flag) != true)
                     throw new ApiException(ErrorCodes.DevelopmentOnly, $"{flag} is accepted only in development mode", 403);
 
         var hook = s.Options.DevelopmentMode ? s.Options.Hooks.Get(functionName) : null;

@@ -5,7 +5,8 @@ public delegate void FunctionHandler(FunctionContext context);
 
 /// <summary>A registered function.</summary>
 /// <param name="ReadOnly">The function only reads: it runs beside other calls instead of one after another.</param>
-public sealed record FunctionEntry(string Name, FunctionHandler Handler, bool DevelopmentOnly, bool ReadOnly);
+/// <param name="OrdinaryFlags">Names of privilege flags that this function reads as ordinary arguments (they waive nothing in it).</param>
+public sealed record FunctionEntry(string Name, FunctionHandler Handler, bool DevelopmentOnly, bool ReadOnly, IReadOnlyCollection<string> OrdinaryFlags = null);
 
 /// <summary>
 /// Backend functions by name. Each feature registers its functions from its own file; a function
@@ -22,16 +23,17 @@ public sealed class FunctionRegistry
         Login.LoginFunctions.Register(r);
         Account.AccountFunctions.Register(r);
         Cards.UpgradeFunctions.Register(r);
+        Teams.TeamFunctions.Register(r);
         Debug.DebugFunctions.Register(r);
         return r;
     }
 
     public IEnumerable<string> Names => entries.Keys;
 
-    public void Add(string name, FunctionHandler handler, bool developmentOnly = false, bool readOnly = false)
+    public void Add(string name, FunctionHandler handler, bool developmentOnly = false, bool readOnly = false, string[] ordinaryFlags = null)
     {
         if (string.IsNullOrEmpty(name)) throw new ArgumentException("Function name is empty", nameof(name));
-        if (!entries.TryAdd(name, new FunctionEntry(name, handler, developmentOnly || IsDebugName(name), readOnly)))
+        if (!entries.TryAdd(name, new FunctionEntry(name, handler, developmentOnly || IsDebugName(name), readOnly, ordinaryFlags)))
             throw new InvalidOperationException($"Function {name} is registered twice");
     }
 

@@ -164,14 +164,14 @@ public sealed class EquipmentManager : GameEngineSingleton<EquipmentManager>
     public List<string> GetVersions()
         => equipments.Select(e => e.equipmentConfiguration?.MinVersion).Where(v => v != null).Distinct().ToList();
 
-    /// <summary>For the debug teams: a piece for every definition, with the configurations' debug values.</summary>
+    /// <summary>For the debug teams: a piece for every definition that has none yet, with the configurations' debug values.</summary>
     public void SetDebugValues()
     {
         foreach (EquipmentDefinition definition in equipmentDefinitions)
         {
             if (definition == null) continue;
             definition.equipmentConfiguration?.SetDebugValues();
-            equipments.Add(new Equipment(definition));
+            if (GetEquipmentWithItemID(definition.itemID) == null) equipments.Add(new Equipment(definition));
         }
     }
 

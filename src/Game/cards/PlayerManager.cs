@@ -158,14 +158,14 @@ public sealed class PlayerManager : GameEngineSingleton<PlayerManager>
     public List<string> GetVersions()
         => players.Select(p => p.characterDefinition?.characterConfiguration?.MinVersion).Where(v => v != null).Distinct().ToList();
 
-    /// <summary>For the debug teams: a player for every character, with the configurations' debug values.</summary>
+    /// <summary>For the debug teams: a player for every character that has none yet, with the configurations' debug values.</summary>
     public void SetDebugValues()
     {
         foreach (CharacterDefinition definition in CharacterManager.Instance?.characterDefinitions ?? new List<CharacterDefinition>())
         {
             if (definition == null) continue;
             definition.characterConfiguration?.SetDebugValues();
-            players.Add(new Player(definition));
+            if (GetPlayerWithItemID(definition.itemID) == null) players.Add(new Player(definition));
         }
     }
 }

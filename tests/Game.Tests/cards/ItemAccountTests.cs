@@ -28,7 +28,7 @@ public sealed class ItemAccountTests : IDisposable
     }
 
     /// <summary>A copy of the shipped seed data with card items added to the catalog.</summary>
-    static string SeedWith(params (string Id, string ItemClass)[] cards)
+    internal static string SeedWith(params (string Id, string ItemClass)[] cards)
     {
         string source = Path.Combine(AppContext.BaseDirectory, "Data");
         string target = Path.Combine(Path.GetTempPath(), "pendrix-item-seed-" + Guid.NewGuid().ToString("N"));

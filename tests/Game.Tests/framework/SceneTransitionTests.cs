@@ -118,7 +118,7 @@ public sealed class SceneTransitionTests : IDisposable
     public void TheSimulationInventsTheScoresAndReturnsToTheMenu(MatchSimulateType type, int own, int opponentMin, int opponentMax)
     {
         PlayerAccount.titleData = new PlayerAccountTitleData { GamePlay = new GamePlay { ScoreToWin = 11 } };
-        TeamManager.Instance.TeamOwn.players.Add(new Player());
+        TeamManager.Instance.BuildDebugTeams();
         var caller = new Caller();
         SceneTransitionManager.Instance.StartMatch(caller, StadiumScene.Name, type);
         TeamResult result = TeamManager.Instance.TeamOwn.teamResult;

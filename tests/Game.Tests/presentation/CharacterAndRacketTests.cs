@@ -67,6 +67,25 @@ public class CharacterAndRacketTests
     }
 
     [Fact]
+    public void ACharacterOfTheOwnTeamWearsItsGendersItemInPlaceOfTheOtherGenders()
+    {
+        AnimatedCharacter c = f.Own.Body();
+        Team own = TeamManager.Instance.TeamOwn;
+        Assert.Same(own, f.Own.team);
+        var female = new EquipmentDefinition { itemID = "EquipmentShirtHer", itemType = Item.ItemType.Shirt, colorMain = "#FF00FF", colorAccent = "#FF00FF" };
+        female.equipmentConfiguration.Gender = ItemConfiguration.Gender.Female;
+        var male = new EquipmentDefinition { itemID = "EquipmentShirtHim", itemType = Item.ItemType.Shirt, colorMain = "#00FFFF", colorAccent = "#00FFFF" };
+        male.equipmentConfiguration.Gender = ItemConfiguration.Gender.Male;
+        EquipmentManager.Instance.equipments.Add(new Equipment(male));
+        TeamManager.Instance.fallbackEquipmentDefinitionsMale = new() { male };
+
+        var outfit = new AnimatedCharacter.Outfit { team = own, characterDefinition = f.Own.player.characterDefinition, equipmentDefinitions = new() { female } };
+        c.ApplyOutfit(outfit);
+        Assert.Equal(Color.FromHex("#00FFFF"), At(outfit.texture2D, BodyTextureLayout.Shirt, 0.3f, 0.7f));
+        Assert.DoesNotContain(female, outfit.equipmentDefinitions);
+    }
+
+    [Fact]
     public void AnItemWithoutAMappingIsLeftOut()
     {
         AnimatedCharacter c = f.Own.Body();

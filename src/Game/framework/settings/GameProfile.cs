@@ -19,7 +19,7 @@ public sealed class GameProfile : GameEngineGameProfile<GameProfile>
     /// <summary>Scene of the tutorial.</summary>
     public string sceneNameTutorial = string.Empty;
     /// <summary>Number of field players of a team.</summary>
-    public int countFieldPlayers;
+    public int countFieldPlayers = 1;
     /// <summary>Names of the player positions.</summary>
     public List<string> stringCharacterPosition = new();
     /// <summary>Which player the main menu previews.</summary>

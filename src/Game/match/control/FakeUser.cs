@@ -1,5 +1,6 @@
 namespace Pendrix.Game.Match;
 
+using Pendrix.Game.Cards;
 using Pendrix.Game.Framework;
 
 /// <summary>
@@ -52,12 +53,23 @@ public class FakeUser
         randomEndReplays = (g.EndReplay?.OpponentTimeRangeRandom() ?? 0f) * ReplayLength;
     }
 
+    /// <summary>The opponent team's field players (up to the game profile's count); none without an opponent team.</summary>
+    static IEnumerable<(int Index, Player Player)> OpponentFieldPlayers()
+    {
+        List<Player> players = TeamManager.Instantiated() ? TeamManager.Instance.TeamOpponent?.players : null;
+        if (players == null) yield break;
+        int count = GameProfile.Instantiated() ? GameProfile.Instance.countFieldPlayers : Team.MaxPlayers;
+        for (int i = 0; i < count && i < players.Count && i < 10; i++)
+            if (players[i] != null) yield return (i, players[i]);
+    }
+
+    /// <summary>Sets the win skill and remembers the opponent field players' upgrade levels, which the in-match adjustment may move.</summary>
     public void SetSkillWinValue(float value)
     {
         skillWin = value;
         skillWinOrig = value;
-        // Player cards carry no upgrade level yet: the stored levels stay 0.
         Array.Clear(upgradeLevelsOrig);
+        foreach ((int i, Player p) in OpponentFieldPlayers()) upgradeLevelsOrig[i] = p.upgradeLevel;
     }
 
     /// <summary>Called by the score keeping after each counted point.</summary>
@@ -80,12 +92,23 @@ public class FakeUser
             else if (d <= -1 && a.Difference < 0 && d <= a.Difference) skillWin += a.Adjustment;
         }
         if (skillWin >= 0f && skillWin <= 1.0001f) return;
-        // Outside the range the opponent's upgrade levels would carry the rest (one level per 0.1);
-        // the cards have no upgrade level yet, so only the skill moves back.
+        // Outside the range the opponent's upgrade levels carry the rest: one level per 0.1 beyond it.
+        ResetOpponentTeamAttributes();
+        var players = OpponentFieldPlayers().Select(p => p.Player).ToList();
         while (skillWin > 1.0001f || skillWin < 0f)
-            skillWin += skillWin > 1.0001f ? -0.1f : 0.1f;
+        {
+            bool raise = skillWin > 1.0001f;
+            foreach (Player p in players)
+                if (skillWin > 1.0001f || skillWin < 0f) p.upgradeLevel += raise ? 1 : -1;
+            skillWin += raise ? -0.1f : 0.1f;
+        }
+        foreach (Player p in players)
+            p.upgradeLevel = Math.Clamp(p.upgradeLevel, 0, Math.Max(0, (p.itemConfiguration?.Upgradable?.GetMaximumUpgradeLevel() ?? 1) - 1));
     }
 
-    /// <summary>Restores the opponent players' upgrade levels; nothing to restore while cards carry none.</summary>
-    public void ResetOpponentTeamAttributes() { }
+    /// <summary>Gives the opponent field players back the upgrade levels remembered with the win skill; the match scene calls it when it is left.</summary>
+    public void ResetOpponentTeamAttributes()
+    {
+        foreach ((int i, Player p) in OpponentFieldPlayers()) p.upgradeLevel = upgradeLevelsOrig[i];
+    }
 }

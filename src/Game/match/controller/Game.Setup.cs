@@ -130,7 +130,7 @@ public partial class Game
             s.timer = a * 0.015f;
             s.timerEvalRun = a * 0.015f;
             s.KI = a;
-            (Attributes plain, Attributes perked) = attributesOf?.Invoke(s) ?? (DefaultTeam.DefaultAttributes(), DefaultTeam.DefaultAttributes());
+            (Attributes plain, Attributes perked) = attributesOf?.Invoke(s) ?? Team.GetMatchAttributes(s.team, s, courtSurface);
             s.SetAttributes(plain, perked);
             float facing = s.teamSide == TeamSide.Team1 ? 0f : 180f;
             s.rot3d = s.rot3dnow = facing;

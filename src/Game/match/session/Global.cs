@@ -111,7 +111,7 @@ public class Global : Behaviour
         if (game != null) game.Enabled = false;
         if (hud?.debugHUD != null) hud.debugHUD.SetActive(false);
         TeamManager teams = TeamManager.Instance;
-        if (teams.TeamOwn == null) DefaultTeam.SetUpPlaceholderTeams();
+        if (teams.TeamOwn == null || teams.TeamOpponent == null) teams.SetUpMatchTeams(MatchManager.Instance.matchConfiguration);
         TransitionFromMenu();
         LoadRequiredContent(StartImageBlend);
     }
@@ -353,6 +353,7 @@ public class Global : Behaviour
         Time.TimeScale = 1f;
         hud?.UnregisterCallbacks();
         game?.RemoveDelegates();
+        game?.fakeUser?.ResetOpponentTeamAttributes();
         string scene = SceneManager.ActiveScene?.Name;
         if (!string.IsNullOrEmpty(scene)) SceneManager.LoadScene(scene);
     }

@@ -15,6 +15,10 @@ public class MatchConfiguration
     public MatchConfigurationOpponent Opponent = new();
     /// <summary>Weather and time of day; null for a clear day.</summary>
     public WeatherConfiguration WeatherConfiguration;
+    /// <summary>The stadium's difficulty, 1 and up; the game records keep one record per difficulty.</summary>
+    public int StadiumDifficulty;
+    /// <summary>A league stadium's match; absent counts as no.</summary>
+    public bool? IsLeague;
 
     /// <summary>A configuration is valid when it carries a match id.</summary>
     public bool IsValid() => !string.IsNullOrEmpty(MatchID);
@@ -26,6 +30,10 @@ public class MatchConfigurationOpponent
 {
     public OpponentBehaviors Behaviors = new();
     public float SkillWin;
+    /// <summary>The opponent's team and the saved records of its players and equipment.</summary>
+    public TeamConfiguration Team;
+    public Pendrix.Game.Cards.PlayersData Players;
+    public Pendrix.Game.Cards.EquipmentsData Equipment;
 }
 
 // placeholder: replaced when the match session is built.

@@ -238,11 +238,14 @@ public class AnimatedCharacter : Behaviour, IFigureBody
         if (outfit.team != null)
         {
             outfit.equipmentDefinitions ??= new List<EquipmentDefinition>();
-            foreach (Equipment e in outfit.team.equipment)
+            foreach (Equipment e in outfit.team.equipments)
             {
                 EquipmentDefinition d = e?.equipmentDefinition;
                 if (d != null && outfit.equipmentDefinitions.All(x => x == null || x.itemType != d.itemType)) outfit.equipmentDefinitions.Add(d);
             }
+            // A character of the own team wears the items of its own gender in place of the other gender's.
+            if (TeamManager.Instantiated() && ReferenceEquals(outfit.team, TeamManager.Instance.TeamOwn))
+                outfit.team.ReplaceGenderEquipment(outfit.characterDefinition, outfit.equipmentDefinitions);
         }
         List<EquipmentDefinition> list = outfit.equipmentDefinitions ?? new List<EquipmentDefinition>();
         Texture2D texture = null;

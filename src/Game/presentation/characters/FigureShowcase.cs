@@ -33,8 +33,7 @@ public static class FigureShowcase
         // The figures are driven by hand here: the controller's own set-up and point cycle stay off.
         game.Enabled = false;
         game.teamManager = TeamManager.Instance;
-        game.teamManager.TeamOwn = DefaultTeam.Build(0);
-        game.teamManager.TeamOpponent = DefaultTeam.Build(1);
+        game.teamManager.BuildDebugTeams();
         game.fakeUser = new FakeUser();
         game.hud = new HUD();
         CourtBuilder.Build(surface);

@@ -91,7 +91,8 @@ public static class StickBuilder
         Stick stick = Build("Stick", game, ki, side);
         stick.team = team;
         stick.player = team?.players.FirstOrDefault();
-        stick.SetAttributes(DefaultTeam.DefaultAttributes(), DefaultTeam.DefaultAttributes());
+        (Attributes plain, Attributes perked) = Team.GetMatchAttributes(team, stick, game.surface);
+        stick.SetAttributes(plain, perked);
         stick.pos3d = stick.runTo = position;
         stick.Transform.Position = position;
         stick.CreateAnimatedCharacter(Stick.CharacterType.Player, null);

@@ -66,7 +66,7 @@ public static class StadiumScene
 
         GameObject court = CourtBuilder.Build(surface);
 
-        SetUpPlaceholderTeams();
+        TeamManager.Instance.SetUpMatchTeams(MatchManager.Instance.matchConfiguration);
 
         var root = new GameObject("Game");
         root.SetActive(false);
@@ -121,8 +121,6 @@ public static class StadiumScene
         string winner = own > opponent ? "Team1" : opponent > own ? "Team2" : "none";
         return "Final score: " + own + "-" + opponent + " (winner " + winner + ")";
     }
-
-    public static void SetUpPlaceholderTeams() => DefaultTeam.SetUpPlaceholderTeams();
 
     /// <summary>The figure template of the scene: the first figure; the controller copies it for the other and the umpire.</summary>
     public static Stick BuildFigureTemplate(Game game) => StickBuilder.Build("TennisPlayer", game, 0, Game.TeamSide.Team1);

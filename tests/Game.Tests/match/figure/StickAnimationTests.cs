@@ -155,7 +155,7 @@ public class StickAnimationTests
     [InlineData("EquipmentCelebrationMoonwalk", 5, "CelebrationFist|CelebrationSlashKing")]
     public void CelebrationsComeFromTheTeamsItemsOrTheStandardOnes(string item, int avoid, string expected)
     {
-        f.Own.team.equipment.Add(new Equipment { equipmentDefinition = new EquipmentDefinition { itemID = item, itemType = Item.ItemType.Celebration } });
+        f.Own.team.equipments.Add(new Equipment { equipmentDefinition = new EquipmentDefinition { itemID = item, itemType = Item.ItemType.Celebration } });
         f.Own.doEmotion(true, avoid);
         string played = Stick.emotionAnims[f.Own.emotion].ToString();
         Assert.Contains(played, expected.Split('|'));

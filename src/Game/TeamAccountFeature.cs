@@ -1,0 +1,52 @@
+namespace Pendrix.Game;
+
+using Pendrix.Game.Account;
+using Pendrix.Game.Match;
+
+/// <summary>
+/// The teams and match records as the account sees them: the own team is rebuilt from the read-only
+/// "Team" after each login, the game records and the opponent sequence are read from "GameRecords" and
+/// "GameOpponents", formations follow the rank, and every backend result carrying "UpdateTeam" is
+/// merged into the own team. It also gives the teams their way to the backend function "UpdateTeam".
+/// </summary>
+public sealed class TeamAccountFeature : IPlayerAccountFeature
+{
+    public void OnCatalogItemsReceived() => TeamManager.Instance.OnCatalogItemsReceived(PlayerAccount.Instance.previousRank);
+
+    public void OnUserDataReceived(Dictionary<string, string> userData, Dictionary<string, string> userReadOnlyData)
+    {
+        TeamManager.Instance.OnUserDataReceived(userData, userReadOnlyData, PlayerAccount.Instance.didReceiveCatalog);
+        GameRecordsManager.Instance.OnUserDataReceived(userData, userReadOnlyData);
+        GameOpponentsManager.Instance.OnUserDataReceived(userData, userReadOnlyData);
+    }
+
+    public void ApplyResultArguments(PlayerAccount account, Dictionary<string, object> resultArguments)
+    {
+        if (resultArguments.ContainsKey("UpdateTeam"))
+            TeamManager.Instance.TeamOwn?.UpdateTeam(account.GetResultArgument<TeamConfiguration>(resultArguments, "UpdateTeam"));
+    }
+
+    /// <summary>Fills the teams' slots and follows the account's rank changes.</summary>
+    public static void Connect()
+    {
+        TeamServices.ownCountryCode = () => PlayerAccount.Instantiated() ? PlayerAccount.Instance.userProfile?.countryCode : null;
+        TeamServices.rank = () => PlayerAccount.Instantiated() ? PlayerAccount.Instance.userProfile?.rank ?? 0 : 0;
+        TeamServices.staminaTestEnabled = () => GameEngineNovra.GetSegment("stamina", "Control") != "Control";
+        TeamServices.updateTeam = (request, onResult, onError) =>
+        {
+            if (!PlayerAccount.Instantiated())
+            {
+                onError("no account");
+                return;
+            }
+            PlayerAccount.Instance.Execute<UpdateTeamResult>("UpdateTeam", request, onResult, error => onError(error?.errorMessage));
+        };
+        GameEnginePlayerAccount.onRankChanged -= OnRankChanged;
+        GameEnginePlayerAccount.onRankChanged += OnRankChanged;
+    }
+
+    static void OnRankChanged(int previousRank)
+    {
+        if (TeamManager.Instantiated()) TeamManager.Instance.OnRankChanged(previousRank);
+    }
+}

@@ -1,0 +1,68 @@
+namespace Pendrix.Game.Match;
+
+/// <summary>
+/// A team as the server stores and sends it: names, the roster and the equipped items by item id, the
+/// formation and the gender-specific items last worn. Read from the read-only data "Team", from the
+/// result key "UpdateTeam", from an opponent's part of a match configuration and from another player's
+/// statistics. A part that is absent (null) is left alone when an update is merged.
+/// </summary>
+[Serializable]
+public class TeamConfiguration
+{
+    /// <summary>The stored online team strength and until when it holds.</summary>
+    [Serializable]
+    public class TeamStrengthInfoBallExclusive
+    {
+        public int? Multi;
+        public DateTime? MultiRefresh;
+    }
+
+    [Serializable]
+    public class TeamConfigurationPlayer
+    {
+        public string ItemID;
+    }
+
+    [Serializable]
+    public class TeamConfigurationEquipment
+    {
+        public string ItemID;
+    }
+
+    [Serializable]
+    public class TeamConfigurationFormation
+    {
+        public string ItemID;
+    }
+
+    public TeamStrengthInfoBallExclusive TeamStrengthBallExclusive;
+    public string TeamName;
+    public string TeamNameShort;
+    /// <summary>Empty or absent: the player's own country.</summary>
+    public string TeamCountryCode;
+    public List<TeamConfigurationPlayer> Players;
+    public List<TeamConfigurationEquipment> Equipment;
+    public TeamConfigurationFormation Formation;
+    public List<string> EquipmentLastUsedMale;
+    public List<string> EquipmentLastUsedFemale;
+}
+
+/// <summary>The arguments of the backend function "UpdateTeam".</summary>
+[Serializable]
+public class UpdateTeamRequest
+{
+    /// <summary>The item id of every equipped item.</summary>
+    public List<string> Equipment;
+    public List<string> EquipmentLastUsedMale;
+    public List<string> EquipmentLastUsedFemale;
+    /// <summary>The roster's character item ids in order; null for a missing entry.</summary>
+    public List<string> Players;
+    public bool? OmitEffort;
+}
+
+/// <summary>The answer of "UpdateTeam": the team as the server stored it.</summary>
+[Serializable]
+public class UpdateTeamResult
+{
+    public TeamConfiguration UpdateTeam;
+}

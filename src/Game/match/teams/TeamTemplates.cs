@@ -1,0 +1,83 @@
+namespace Pendrix.Game.Match;
+
+using Pendrix.Game.Cards;
+using Pendrix.Game.Ui;
+
+/// <summary>
+/// The team manager's authored content in code: the own and opponent templates (one player and a full
+/// outfit and racket each, in the side's colours), the referee's shirt and the fallback items. Each
+/// skill of a template side adds up to 420 of the combined 700: 60 from the player card and from each
+/// of its six items.
+/// </summary>
+public static class TeamTemplates
+{
+    const int SkillPerItem = 60;
+
+    /// <summary>Fills the templates and fallback lists the manager lacks and makes their items known to the item managers.</summary>
+    public static void Register(TeamManager manager)
+    {
+        manager.teamDebugConfigurationOwn ??= Template(0, "Player", "YOU", Kits.Own, ItemConfiguration.Gender.Male, Kits.SkinLight, Kits.HairDark, 2.1f);
+        manager.teamDebugConfigurationOpponent ??= Template(1, "Opponent", "OPP", Kits.Opponent, ItemConfiguration.Gender.Female, Kits.SkinTan, Kits.HairBlack, 2.0f);
+        manager.refereeDebugConfiguration ??= new RefereeDebugConfiguration
+        {
+            equipmentShirt = Piece("RefereeShirt", Item.ItemType.Shirt, Kits.RacketStrings, Kits.RacketStrings),
+        };
+        if (manager.fallbackEquipmentDefinitions.Count == 0)
+            manager.fallbackEquipmentDefinitions.AddRange(manager.teamDebugConfigurationOwn.Equipment.Select(e => e.equipmentDefinition));
+
+        var characters = manager.teamDebugConfigurationOwn.Players.Concat(manager.teamDebugConfigurationOpponent.Players).Select(p => p.characterDefinition);
+        var pieces = manager.teamDebugConfigurationOwn.Equipment.Concat(manager.teamDebugConfigurationOpponent.Equipment).Select(e => e.equipmentDefinition);
+        Cards.Items items = Cards.Items.Instance;
+        foreach (CharacterDefinition c in characters.Where(c => c != null && items.GetItemDefinitionByID(c.itemID) == null))
+        {
+            CharacterManager.Instance.characterDefinitions.Add(c);
+            items.AddItem(c);
+        }
+        foreach (EquipmentDefinition d in pieces.Where(d => d != null && items.GetItemDefinitionByID(d.itemID) == null))
+        {
+            EquipmentManager.Instance.equipmentDefinitions.Add(d);
+            items.AddItem(d);
+        }
+    }
+
+    static TeamDebugConfiguration Template(int side, string name, string shortName, TeamKit kit, ItemConfiguration.Gender gender, Color skin, Color hair, float height)
+    {
+        string suffix = side == 0 ? string.Empty : "Opponent";
+        var character = new CharacterDefinition
+        {
+            itemID = "CharacterDefault" + suffix,
+            itemName = name,
+            characterConfiguration = new CharacterConfiguration { Gender = gender, Height = height, Attributes = Skills(), ItemType = Item.ItemType.Player },
+            skinColor = Kits.Hex(skin),
+            hairColor = Kits.Hex(hair),
+        };
+        var template = new TeamDebugConfiguration { TeamName = name, TeamNameShort = shortName };
+        template.Players.Add(new TeamDebugConfiguration.TeamDebugConfigurationPlayer { characterDefinition = character });
+        (string Id, Item.ItemType Type, Color Main, Color Accent)[] outfit =
+        {
+            ("Shirt", Item.ItemType.Shirt, kit.Shirt, kit.Accent),
+            ("Short", Item.ItemType.Short, kit.Shorts, kit.Shorts),
+            ("Shoes", Item.ItemType.Shoes, kit.Shoes, kit.Shirt),
+            ("Wristband", Item.ItemType.Wristband, kit.Accent, kit.Shirt),
+            ("RacketFrame", Item.ItemType.RacketFrame, kit.RacketFrame, kit.Shirt),
+            ("RacketHandle", Item.ItemType.RacketHandle, kit.RacketHandle, kit.RacketHandle),
+            ("RacketString", Item.ItemType.RacketString, Kits.RacketStrings, Kits.RacketStrings),
+        };
+        foreach (var (id, type, main, accent) in outfit)
+            template.Equipment.Add(new TeamDebugConfiguration.TeamDebugConfigurationEquipment { equipmentDefinition = Piece(id + suffix, type, main, accent) });
+        return template;
+    }
+
+    /// <summary>The skills of one template item (the racket string carries none).</summary>
+    static AttributeConfiguration Skills() => new() { Base = Enumerable.Repeat(SkillPerItem, 6).ToArray() };
+
+    static EquipmentDefinition Piece(string id, Item.ItemType type, Color main, Color accent) => new()
+    {
+        itemID = "EquipmentDefault" + id,
+        itemName = id,
+        itemType = type,
+        equipmentConfiguration = new EquipmentConfiguration { ItemType = type, Attributes = type is Item.ItemType.RacketString ? null : Skills() },
+        colorMain = Kits.Hex(main),
+        colorAccent = Kits.Hex(accent),
+    };
+}
