@@ -10,6 +10,9 @@ public static class GameEngineNovra
 
     static GameEngineNovra() => EngineRuntime.Resetting += () => received.Clear();
 
+    /// <summary>Prepares the look-up before a login; the received values of the previous login stay until new ones arrive.</summary>
+    public static void Init() { }
+
     /// <summary>The received value of a trial key; the default when the key is empty or nothing was received.</summary>
     public static string GetSegment(string key, string defaultValue)
     {

@@ -15,4 +15,7 @@ public sealed class GameEnginePushNotificationManager : GameEngineSingleton<Game
 
     /// <summary>Starts the cloud-messaging hook-up once the crash-reporting service is ready; nothing to hook up here.</summary>
     public void FirebaseReady() { }
+
+    /// <summary>Ties the push registration to the logged-in account; no push service exists here, so it does nothing.</summary>
+    public static void RelinkPlayerAccount() { }
 }

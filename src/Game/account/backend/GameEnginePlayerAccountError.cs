@@ -35,6 +35,8 @@ public class GameEnginePlayerAccountError
     public string errorMessage;
     /// <summary>The backend service's error record (code, message, details); may be null.</summary>
     public BackendError playFabError;
+    /// <summary>What the caller needs to tell failures of one code apart (the login gate's "RequiredVersion" or "MaintenanceMode"); may be null.</summary>
+    public string customData;
 
     /// <summary>The code of the service's record; 0 without one.</summary>
     public int code => playFabError?.Error ?? 0;

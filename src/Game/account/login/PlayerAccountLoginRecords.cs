@@ -1,0 +1,63 @@
+namespace Pendrix.Game.Account;
+
+using Pendrix.Game.Framework;
+
+/// <summary>The arguments of "PlayerLogin": facts of the device and of this login attempt.</summary>
+public class PlayerAccountLoginRequest
+{
+    public string DeviceModel;
+    public string OS;
+    public int ScreenWidth;
+    public int ScreenHeight;
+    public float ScreenDPI;
+    public int Quality;
+    public string LoginReason;
+    public bool NewlyCreated;
+    public DateTime DateTimeLocal;
+    public DateTime DateTimeUTC;
+    public GameEngineQuorvaneLocationService.Location Location;
+    public int PlayedSecondsInLastSession;
+    public string LanguageActive;
+    public string LanguageConfigured;
+    public string LanguageSystem;
+    public string LanguageSystemNative;
+}
+
+/// <summary>The answer of "PlayerLogin".</summary>
+public class PlayerAccountLoginResult
+{
+    public GameEnginePlayerAccountLoginSession LoginSession;
+    /// <summary>Server-side facts of the account; the login reads "GameVersionInstalled" and "TotalPlayedSeconds".</summary>
+    public Dictionary<string, object> Configuration = new();
+    public bool PlayerMaintenanceRequired;
+}
+
+/// <summary>The title-data record "Version": required, recommended and maintenance entries per platform.</summary>
+public class GameEnginePlayerAccountVersion
+{
+    public GameEnginePlayerAccounVersionType Recommended = new();
+    public GameEnginePlayerAccounVersionType Required = new();
+    public GameEnginePlayerAccounVersionType Maintenance = new();
+    public GameEnginePlayerAccounVersionType Message = new();
+}
+
+/// <summary>One entry of the version record; this build reads the Android entry.</summary>
+public class GameEnginePlayerAccounVersionType
+{
+    public GameEnginePlayerAccountVersionPlatform Android = new();
+    public GameEnginePlayerAccountVersionPlatform iOS = new();
+    public GameEnginePlayerAccountVersionPlatform WebGL = new();
+
+    GameEnginePlayerAccountVersionPlatform Running => Android ?? new GameEnginePlayerAccountVersionPlatform();
+
+    public string getVersion() => Running.Version;
+    public string getMessage() => Running.Message;
+    public bool isMaintenance() => Running.Maintenance;
+}
+
+public class GameEnginePlayerAccountVersionPlatform
+{
+    public string Version;
+    public string Message;
+    public bool Maintenance;
+}

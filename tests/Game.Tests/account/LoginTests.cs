@@ -1,0 +1,163 @@
+using Pendrix.Backend;
+using Pendrix.Platform.Backend;
+using Xunit;
+
+namespace Pendrix.Game.Tests.account;
+
+using Pendrix.Game.Account;
+using Pendrix.Game.Framework;
+using Pendrix.Game.Tests.framework.content;
+
+/// <summary>
+/// The login road against a real service: a new account on the first start, the same account after a
+/// restart on the same data folder, the progress in order, the maintenance loop and the version gate.
+/// </summary>
+public sealed class LoginTests : IDisposable
+{
+    readonly string backendFolder = Path.Combine(Path.GetTempPath(), "pendrix-login-tests-" + Guid.NewGuid().ToString("N"));
+    readonly GameTestEngine engine = new();
+    readonly RunningBackend running;
+    RecordingHandler handler;
+
+    public LoginTests()
+    {
+        running = Task.Run(() => BackendHost.StartAsync(new BackendOptions { DataFolder = backendFolder, DevelopmentMode = true, LogRequests = false })).GetAwaiter().GetResult();
+        Connect();
+    }
+
+    void Connect()
+    {
+        handler = new RecordingHandler();
+        BackendConnection.Use(new BackendClient(new Uri(running.BaseUrl), handler));
+        GameEngineQuorvaneLocationService.Instance.endpoint = new Uri(new Uri(running.BaseUrl), "ip2c").ToString();
+    }
+
+    public void Dispose()
+    {
+        BackendConnection.Disconnect();
+        Task.Run(() => running.DisposeAsync().AsTask()).GetAwaiter().GetResult();
+        engine.Dispose();
+        try { Directory.Delete(backendFolder, true); } catch (IOException) { }
+    }
+
+    sealed class Attempt
+    {
+        public readonly List<(LoginProgress Point, int Sub)> Progress = new();
+        public readonly List<string> Events = new();
+        public GameEnginePlayerAccountLoginResult Result;
+        public GameEnginePlayerAccountError Error;
+        public int Completions;
+    }
+
+    Attempt Login(LoginMethod method = LoginMethod.DeviceAccount)
+    {
+        var attempt = new Attempt();
+        GameEnginePlayerAccount.onResetPlayerAccount += () => attempt.Events.Add("reset");
+        GameEnginePlayerAccount.onPlayerLoginWithResult += r => attempt.Events.Add(r.error == null ? "login" : "login failed");
+        var request = new LoginRequest(method) { isNewLoginSession = true, onProgress = (p, s) => attempt.Progress.Add((p, s)) };
+        PlayerAccount.Instance.LoginFlow(request,
+            r => { attempt.Result = r; attempt.Completions++; attempt.Events.Add("success"); },
+            e => { attempt.Error = e; attempt.Completions++; attempt.Events.Add("error"); });
+        Frames.RunUntil(() => attempt.Completions > 0, 30);
+        Frames.RunFor(0.1);
+        return attempt;
+    }
+
+    [Fact]
+    public void FirstStartMakesAnAccountAndARestartFindsTheSameOne()
+    {
+        Attempt first = Login();
+        Assert.Null(first.Error);
+        Assert.True(first.Result.newPlayerAccount);
+        PlayerAccount account = PlayerAccount.Instance;
+        string playerId = account.userProfile.userPlayerAccountID;
+        Assert.False(string.IsNullOrEmpty(playerId));
+        Assert.True(account.IsUserLoggedIn());
+        Assert.NotNull(PlayerAccount.titleData);
+        Assert.NotEmpty(account.catalogItems);
+        Assert.NotEqual(DateTime.MinValue, account.loginTime);
+        Assert.Equal(new[] { "reset", "login", "success" }, first.Events);
+
+        // The points arrive in the road's order, each sub-progress only at the two function calls.
+        LoginProgress[] points = first.Progress.Select(p => p.Point).Distinct().ToArray();
+        Assert.Equal(new[]
+        {
+            LoginProgress.LocationQuery, LoginProgress.LocationQueryDone, LoginProgress.Connecting, LoginProgress.LoginToPlayerProfile,
+            LoginProgress.RequiredContentDownloading, LoginProgress.RequiredContentDownloaded, LoginProgress.PlayerLogin,
+            LoginProgress.GetPlayerProfile, LoginProgress.LoadCatalog, LoginProgress.ValidateProfile, LoginProgress.PlayerMaintenance,
+        }, points);
+        Assert.All(first.Progress.Where(p => p.Point is not (LoginProgress.PlayerLogin or LoginProgress.PlayerMaintenance)), p => Assert.Equal(0, p.Sub));
+
+        // The device identifier lives in the data folder and never in the log.
+        string deviceId = File.ReadAllText(Path.Combine(engine.DataFolder, GameEngineDeviceId.FileName)).Trim();
+        Assert.DoesNotContain(engine.Lines, l => l.Text.Contains(deviceId, StringComparison.Ordinal));
+
+        engine.Stop();
+        engine.Start();
+        Connect();
+        Attempt second = Login();
+        Assert.Null(second.Error);
+        Assert.False(second.Result.newPlayerAccount);
+        Assert.Equal(playerId, PlayerAccount.Instance.userProfile.userPlayerAccountID);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void MaintenanceRoundsCountUpUntilTheServerStopsAndAFailedRoundStillLogsIn(bool failing)
+    {
+        if (failing) running.Options.Hooks.Set("PlayerMaintenance", new Pendrix.Backend.Functions.FunctionHook { FailMessage = "maintenance broke" });
+        Attempt attempt = Login();
+        Assert.Null(attempt.Error);
+        List<long> counts = handler.Sent.Where(r => r.Url.EndsWith("/PlayerMaintenance", StringComparison.Ordinal))
+            .Select(r => (long)(r.Body?["FunctionArgument"]?["Count"] ?? r.Body?["Count"] ?? -1)).ToList();
+        if (failing) Assert.Equal(new long[] { 0 }, counts);
+        else
+        {
+            Assert.True(counts.Count > 1, "the new account needs more than one round");
+            Assert.Equal(Enumerable.Range(0, counts.Count).Select(i => (long)i), counts);
+        }
+    }
+
+    [Theory]
+    [InlineData("1.2.9", "1.3.0", false, "RequiredVersion")]
+    [InlineData("1.3.0", "1.3", false, null)]
+    [InlineData("1.3.0", "1.3.0", true, "MaintenanceMode")]
+    [InlineData("1.2.0", "1.3.0", true, "RequiredVersion")]
+    public void VersionGate(string own, string required, bool maintenance, string refusal)
+    {
+        GameEngine.buildConfiguration.gameVersion = own;
+        string version = "{\"Required\":{\"Android\":{\"Version\":\"" + required + "\"}},\"Maintenance\":{\"Android\":{\"Maintenance\":" + (maintenance ? "true" : "false") + "}}}";
+        var answer = new Pendrix.Platform.Backend.Models.LoginResult { InfoResultPayload = new() { TitleData = new() { ["Version"] = version } } };
+        GameEnginePlayerAccountError error = null;
+        var events = new List<string>();
+        GameEnginePlayerAccount.onPlayerLoginWithResult += r => events.Add(r.error?.customData);
+        bool passed = PlayerAccount.Instance.CheckVersion(answer, e => error = e);
+        Assert.Equal(refusal == null, passed);
+        Assert.Equal(refusal, error?.customData);
+        if (refusal != null)
+        {
+            Assert.Equal(1124, error.code);
+            Assert.Equal(new[] { refusal }, events);
+            Assert.True(GameEngineConnectivity.Instance.invalidGameVersion);
+        }
+    }
+
+    [Fact]
+    public void ReadOnlyKeysOfDevelopmentBuildsCoverEveryReader()
+    {
+        List<string> keys = GameEnginePlayerAccount<PlayerAccount>.ReadOnlyKeysForDevelopment();
+        foreach (System.Reflection.FieldInfo field in typeof(PlayerAccountUserReadOnlyData).GetFields())
+            Assert.Contains(field.Name, keys);
+        Assert.Equal(keys.Count, keys.Distinct().Count());
+    }
+
+    [Fact]
+    public void AnAttemptWithoutMethodCallsNothing()
+    {
+        bool called = false;
+        PlayerAccount.Instance.LoginFlow(new LoginRequest(), _ => called = true, _ => called = true);
+        Frames.RunFor(0.3);
+        Assert.False(called);
+    }
+}
