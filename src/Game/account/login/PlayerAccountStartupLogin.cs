@@ -1,0 +1,37 @@
+namespace Pendrix.Game.Account;
+
+using Pendrix.Game.Framework;
+
+/// <summary>
+/// The login the game performs at start with this installation's device identifier: a new account the
+/// first time, the same account after a restart. The log says which, never the identifiers.
+/// </summary>
+public static class PlayerAccountStartupLogin
+{
+    const string Prefix = "Login: ";
+
+    static bool started;
+
+    static PlayerAccountStartupLogin() => EngineRuntime.Resetting += () => started = false;
+
+    /// <summary>Starts the login once per run; the outcome is logged and raised through the account's login notifications.</summary>
+    public static void Start(Action<LoginProgress, int> onProgress = null)
+    {
+        if (started) return;
+        started = true;
+        if (BackendConnection.Client == null)
+        {
+            Log.Warning(Prefix + "no backend connected; the game runs without an account");
+            return;
+        }
+        // Without an own IP-to-country endpoint the connected service answers the look-up.
+        GameEngineQuorvaneLocationService locationService = GameEngineQuorvaneLocationService.Instance;
+        if (string.IsNullOrEmpty(locationService.endpoint) && BackendConnection.BaseAddress is Uri backend)
+            locationService.endpoint = new Uri(backend, "ip2c").ToString();
+
+        var request = new LoginRequest(LoginMethod.DeviceAccount) { isNewLoginSession = true, onProgress = onProgress };
+        PlayerAccount.Instance.LoginFlow(request,
+            result => Log.Info(Prefix + "logged in to the " + (result.newPlayerAccount ? "new" : "existing") + " account"),
+            error => Log.Warning(Prefix + "failed: " + error?.errorMessage + " (error " + (error?.code ?? 0) + ")"));
+    }
+}
