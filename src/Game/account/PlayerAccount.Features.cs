@@ -30,8 +30,8 @@ public sealed partial class PlayerAccount
         foreach (IPlayerAccountFeature feature in features) feature.OnCatalogItemsReceived();
     }
 
-    /// <summary>Hands the player's user data documents (JSON text by key) to every feature.</summary>
-    public void OnUserDataReceived(Dictionary<string, string> userData, Dictionary<string, string> userReadOnlyData)
+    /// <summary>Hands the local player's user data documents (JSON text by key) to every feature, in hand-over order.</summary>
+    protected override void OnUserDataReceivedByFeatures(Dictionary<string, string> userData, Dictionary<string, string> userReadOnlyData)
     {
         foreach (IPlayerAccountFeature feature in features) feature.OnUserDataReceived(userData, userReadOnlyData);
     }

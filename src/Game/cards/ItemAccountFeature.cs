@@ -2,21 +2,24 @@ namespace Pendrix.Game.Cards;
 
 using Pendrix.Game.Account;
 
-/// <summary>The item managers as the account sees them: roster, equipment and avatars, in that order.</summary>
+/// <summary>
+/// The item managers as the account sees them. The catalog reaches avatars, equipment and players in that
+/// order; the user data reaches equipment, avatars and players, the order the account's hand-over fixes.
+/// </summary>
 public sealed class ItemAccountFeature : IPlayerAccountFeature
 {
     public void OnCatalogItemsReceived()
     {
-        PlayerManager.Instance?.OnCatalogItemsReceived();
-        EquipmentManager.Instance?.OnCatalogItemsReceived();
         AvatarManager.Instance?.OnCatalogItemsReceived();
+        EquipmentManager.Instance?.OnCatalogItemsReceived();
+        PlayerManager.Instance?.OnCatalogItemsReceived();
     }
 
     public void OnUserDataReceived(Dictionary<string, string> userData, Dictionary<string, string> userReadOnlyData)
     {
-        PlayerManager.Instance?.OnUserDataReceived(userData, userReadOnlyData);
         EquipmentManager.Instance?.OnUserDataReceived(userData, userReadOnlyData);
         AvatarManager.Instance?.OnUserDataReceived(userData, userReadOnlyData);
+        PlayerManager.Instance?.OnUserDataReceived(userData, userReadOnlyData);
     }
 
     /// <summary>"UpdatePlayers" merges player cards, "UpdateEquipment" equipment cards.</summary>

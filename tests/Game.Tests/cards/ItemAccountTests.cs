@@ -59,7 +59,7 @@ public sealed class ItemAccountTests : IDisposable
         f.Account.OnCatalogItemsReceived();
         CombinedData data = Task.Run(() => f.Client.GetCombinedDataAsync(null, new CombinedDataRequest { GetUserReadOnlyData = true, GetUserVirtualCurrency = true })).GetAwaiter().GetResult();
         f.Account.UpdateLocalEconomy(null, data.UserVirtualCurrency, null);
-        f.Account.OnUserDataReceived(new(), data.UserReadOnlyData.ToDictionary(p => p.Key, p => p.Value.Value));
+        f.Account.OnUserDataReceived(f.Account.userProfile, new Dictionary<string, string>(), data.UserReadOnlyData.ToDictionary(p => p.Key, p => p.Value.Value));
     }
 
     (bool Done, bool Upgraded, InsufficientFunds Funds) Upgrade(Item item)

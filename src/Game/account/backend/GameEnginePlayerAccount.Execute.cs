@@ -113,21 +113,37 @@ public abstract partial class GameEnginePlayerAccount<T>
     }
 
     /// <summary>
-    /// Applies the framework's result keys of one answer to the local state: the server time, the
-    /// currency balances and the statistics. The game's account runs this first, then its own keys, then calls onDone.
+    /// Applies the framework's result keys of one answer to the local state, in a fixed order: resync
+    /// request, server time, stores, inventory, currencies, segments, user data (handed on to the features),
+    /// statistics, analytics of refreshed shops. The game's account runs this first, then its own keys, then
+    /// calls onDone; a key whose value does not fit its record raises and ends the application there.
     /// </summary>
     public virtual void ExecuteBackgroundParseResultArguments(GameEnginePlayerAccountExecuteRequest executeRequest, Dictionary<string, object> resultArguments, Action onDone)
     {
         if (resultArguments == null) return;
-        if (resultArguments.TryGetValue("ServerTimeUTC", out object serverTime)) ApplyServerTime(serverTime, resultArguments);
-        if (resultArguments.ContainsKey("VirtualCurrency"))
-            UpdateLocalEconomy(null, GetResultArgument<Dictionary<string, int>>(resultArguments, "VirtualCurrency"), null);
         // The server asks for a full resynchronisation: the connectivity monitor sends the player through login.
         if (resultArguments.ContainsKey("SyncPlayerAccount"))
         {
             GameEngineConnectivity connectivity = GameEngineConnectivity.Instance;
             if (connectivity != null) connectivity.syncPlayerAccountRequired = true;
         }
+        if (resultArguments.TryGetValue("ServerTimeUTC", out object serverTime)) ApplyServerTime(serverTime, resultArguments);
+        if (resultArguments.ContainsKey("Stores"))
+            UpdateStores(GetResultArgument<GameEnginePlayerAccountStoreUpdate[]>(resultArguments, "Stores"));
+        if (resultArguments.ContainsKey("UserInventory"))
+        {
+            InventoryResult inventory = GetResultArgument<InventoryResult>(resultArguments, "UserInventory");
+            if (inventory != null) UpdateLocalEconomy(inventory.Inventory, inventory.VirtualCurrency, inventory.VirtualCurrencyRechargeTimes);
+        }
+        if (resultArguments.ContainsKey("VirtualCurrency"))
+            UpdateLocalEconomy(null, GetResultArgument<Dictionary<string, int>>(resultArguments, "VirtualCurrency"), null);
+
+        bool userDataSent = resultArguments.ContainsKey("UserData") || resultArguments.ContainsKey("UserReadOnlyData");
+        Dictionary<string, UserDataRecord> userData = GetResultArgument<GameEnginePlayerAccountUserDataResult>(resultArguments, "UserData")?.Data;
+        Dictionary<string, UserDataRecord> userReadOnlyData = GetResultArgument<GameEnginePlayerAccountUserDataResult>(resultArguments, "UserReadOnlyData")?.Data;
+        if (resultArguments.ContainsKey("PlayerSegments"))
+            UpdatePlayerSegments(GetResultArgument<GameEnginePlayerAccountSegmentsResult>(resultArguments, "PlayerSegments")?.Segments);
+        if (userDataSent) OnUserDataReceived(userProfile, userData, userReadOnlyData);
 
         bool statistics = false;
         if (resultArguments.ContainsKey("UserStatistics"))
@@ -146,6 +162,15 @@ public abstract partial class GameEnginePlayerAccount<T>
             OnAccountInfoUpdated();
             OnStatisticsUpdated();
         }
+        if (resultArguments.ContainsKey("RefreshedShops") && GameEngineAnalytics.Instantiated())
+            GameEngineAnalytics.Instance.RefreshedShops(GetResultArgument<List<string>>(resultArguments, "RefreshedShops") ?? new List<string>());
+    }
+
+    /// <summary>Replaces the profile's segment list by the one the server sent.</summary>
+    public virtual void UpdatePlayerSegments(List<GameEnginePlayerAccountSegment> segments)
+    {
+        if (userProfile == null) return;
+        userProfile.playerSegments = (segments ?? new List<GameEnginePlayerAccountSegment>()).Cast<object>().ToList();
     }
 
     /// <summary>

@@ -82,14 +82,21 @@ public abstract partial class GameEnginePlayerAccount<T>
     public void OnUserDataReceived(PlayerAccountProfile profile, Dictionary<string, object> userData, Dictionary<string, object> userReadOnlyData)
         => OnUserDataReceived(profile, userData?.ToDictionary(e => e.Key, e => e.Value?.ToString()), userReadOnlyData?.ToDictionary(e => e.Key, e => e.Value?.ToString()));
 
-    /// <summary>Applies the keys that name a field of the profile's records; the game's account then hands the maps to the features.</summary>
+    /// <summary>
+    /// Applies the keys that name a field of the profile's records, then (for the local player's profile)
+    /// hands the maps to the game's feature managers, then lets the profile read its own statistics.
+    /// </summary>
     public virtual void OnUserDataReceived(PlayerAccountProfile profile, Dictionary<string, string> userData, Dictionary<string, string> userReadOnlyData)
     {
         if (profile == null) return;
         if (userData != null) ApplyUserData(profile.userData ??= new PlayerAccountUserData(), userData);
         if (userReadOnlyData != null) ApplyUserData(profile.userReadOnlyData ??= new PlayerAccountUserReadOnlyData(), userReadOnlyData);
+        if (profile.isLocalUser) OnUserDataReceivedByFeatures(userData, userReadOnlyData);
         profile.OnUserDataReceived(userData, userReadOnlyData);
     }
+
+    /// <summary>The game's account hands the local player's user data to its feature managers here, in their fixed order.</summary>
+    protected virtual void OnUserDataReceivedByFeatures(Dictionary<string, string> userData, Dictionary<string, string> userReadOnlyData) { }
 
     /// <summary>
     /// Stores each key's value into the record's public field of exactly that name: nothing for an empty
