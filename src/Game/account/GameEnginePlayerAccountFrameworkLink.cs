@@ -40,26 +40,7 @@ public sealed class GameEnginePlayerAccountFrameworkLink : IGameEngineAnalyticsS
 
     // ----- connectivity -----
 
-    /// <summary>
-    /// PLACEHOLDER until the login road builds it: true when more than <c>ReLoginTimeoutHard</c> seconds
-    /// (if above 0) have passed since the login, or more than <c>ReLoginTimeout</c> while the "Menu" scene
-    /// shows a menu whose chain does not ignore the login's age. False without title data or login.
-    /// </summary>
-    public bool LoginTimeExpired()
-    {
-        PlayerAccount account = Account;
-        GameSettings settings = GameEngineTitleData.GameSettings;
-        if (account == null || settings == null || account.loginTime == DateTime.MinValue || !IsUserLoggedIn()) return false;
-        double seconds = (DateTime.Now - account.loginTime).TotalSeconds;
-        if (settings.ReLoginTimeoutHard > 0 && seconds > settings.ReLoginTimeoutHard) return true;
-        if (seconds <= settings.ReLoginTimeout || SceneManager.ActiveScene?.Name != "Menu") return false;
-        GameEngineMenuManager manager = GameEngineMenuManager.menuManager;
-        GameEngineMenu menu = manager != null && EngineObject.IsAlive(manager) ? manager.CurrentMenu : null;
-        if (!EngineObject.IsAlive(menu)) return false;
-        for (; EngineObject.IsAlive(menu); menu = menu.previousMenu)
-            if (menu.ignoreLoginExpireTime) return false;
-        return true;
-    }
+    public bool LoginTimeExpired() => Account?.LoginTimeExpired() == true;
 
     public void SetLoginReason(string reason)
     {

@@ -160,4 +160,28 @@ public sealed class LoginTests : IDisposable
         Frames.RunFor(0.3);
         Assert.False(called);
     }
+
+    [Fact]
+    public void AnExpiredLoginAsksForARelogInAndTheReloginSucceedsOnTheSameAccount()
+    {
+        Assert.Null(Login().Error);
+        PlayerAccount account = PlayerAccount.Instance;
+        string playerId = account.userProfile.userPlayerAccountID;
+        Assert.False(account.LoginTimeExpired());
+        int asked = 0;
+        GameEnginePlayerAccount.onReLoginRequired += () => asked++;
+        PlayerAccount.titleData.GameSettings.ReLoginTimeoutHard = 3600;
+        account.loginTime = DateTime.Now.AddSeconds(-3601);
+        Assert.True(account.LoginTimeExpired());
+        GameEngineConnectivity.Instance.MonitorConnectivity();
+        Assert.True(account.sessionExpired);
+        Assert.Equal(1, asked);
+
+        Attempt relogin = Login();
+        Assert.Null(relogin.Error);
+        Assert.False(relogin.Result.newPlayerAccount);
+        Assert.Equal(playerId, account.userProfile.userPlayerAccountID);
+        Assert.False(account.LoginTimeExpired());
+        Assert.False(account.sessionExpired);
+    }
 }

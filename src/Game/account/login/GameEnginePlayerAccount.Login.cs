@@ -174,6 +174,8 @@ public abstract partial class GameEnginePlayerAccount<T>
         userProfile.entityTokenExpire = answer.EntityTokenExpiration;
         userProfile.treatmentAssignment = answer.TreatmentAssignment;
         userProfile.Reset();
+        // The new token is valid: a session the service had declared dead is alive again.
+        if (GameEngineConnectivity.Instantiated()) GameEngineConnectivity.Instance.ResetForNewLogin();
 
         Dictionary<string, string> earlyTitleData = answer.InfoResultPayload?.TitleData;
         Backend = null;

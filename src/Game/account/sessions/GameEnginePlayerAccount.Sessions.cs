@@ -100,9 +100,25 @@ public abstract partial class GameEnginePlayerAccount<T>
         SessionEnded(false);
     }
 
-    // PLACEHOLDER: the relogin time-out of account resets; no login expires this way until they are built.
-    /// <summary>Whether the login is too old to go on with after a return.</summary>
-    public virtual bool LoginTimeExpired() => false;
+    /// <summary>
+    /// Whether the login is too old to go on with: more than the game settings' <c>ReLoginTimeoutHard</c>
+    /// seconds (when above 0) since the login, or more than <c>ReLoginTimeout</c> while the "Menu" scene shows a
+    /// menu whose chain does not ignore the login's age. False without game settings or login.
+    /// </summary>
+    public virtual bool LoginTimeExpired()
+    {
+        GameSettings settings = GameEngineTitleData.GameSettings;
+        if (settings == null || loginTime == DateTime.MinValue || string.IsNullOrEmpty(userProfile?.userPlayerAccountID) || !IsUserLoggedIn()) return false;
+        double seconds = (DateTime.Now - loginTime).TotalSeconds;
+        if (settings.ReLoginTimeoutHard > 0 && seconds > settings.ReLoginTimeoutHard) return true;
+        if (seconds <= settings.ReLoginTimeout || SceneManager.ActiveScene?.Name != "Menu") return false;
+        Pendrix.Game.Ui.GameEngineMenuManager manager = Pendrix.Game.Ui.GameEngineMenuManager.menuManager;
+        Pendrix.Game.Ui.GameEngineMenu menu = manager != null && EngineObject.IsAlive(manager) ? manager.CurrentMenu : null;
+        if (!EngineObject.IsAlive(menu)) return false;
+        for (; EngineObject.IsAlive(menu); menu = menu.previousMenu)
+            if (menu.ignoreLoginExpireTime) return false;
+        return true;
+    }
 
     /// <summary>The application went to the background (paused) or came back.</summary>
     public virtual void OnApplicationPause(bool paused)
