@@ -30,6 +30,10 @@ public sealed partial class PlayerAccount
         foreach (IPlayerAccountFeature feature in features) feature.OnCatalogItemsReceived();
     }
 
+    /// <summary>The local player's user data (JSON text by key) through the whole hand-over: records, features, statistics.</summary>
+    public void OnUserDataReceived(Dictionary<string, string> userData, Dictionary<string, string> userReadOnlyData)
+        => OnUserDataReceived(userProfile, userData, userReadOnlyData);
+
     /// <summary>Hands the local player's user data documents (JSON text by key) to every feature, in hand-over order.</summary>
     protected override void OnUserDataReceivedByFeatures(Dictionary<string, string> userData, Dictionary<string, string> userReadOnlyData)
     {
