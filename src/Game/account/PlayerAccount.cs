@@ -54,8 +54,7 @@ public sealed partial class PlayerAccount : GameEnginePlayerAccount<PlayerAccoun
         bool statisticsChanged = false;
         if (update.Statistics is { Count: > 0 })
         {
-            foreach (StatisticValue entry in update.Statistics)
-                if (entry?.StatisticName != null) userProfile.userStatistics[entry.StatisticName] = (int)Math.Clamp(entry.Value, int.MinValue, int.MaxValue);
+            SetUserStatistics(userProfile, update.Statistics);
             statisticsChanged = true;
         }
         if (update.PlayerStatistics is { Count: > 0 })
@@ -102,8 +101,7 @@ public sealed partial class PlayerAccount : GameEnginePlayerAccount<PlayerAccoun
             }
             if (data.PlayerStatistics is { Count: > 0 })
             {
-                foreach (StatisticValue entry in data.PlayerStatistics)
-                    if (entry?.StatisticName != null) userProfile.userStatistics[entry.StatisticName] = (int)Math.Clamp(entry.Value, int.MinValue, int.MaxValue);
+                SetUserStatistics(userProfile, data.PlayerStatistics);
                 OnStatisticsUpdated();
                 OnAccountInfoUpdated();
             }

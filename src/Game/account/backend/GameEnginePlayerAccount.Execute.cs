@@ -149,8 +149,7 @@ public abstract partial class GameEnginePlayerAccount<T>
         if (resultArguments.ContainsKey("UserStatistics"))
         {
             statistics = true;
-            foreach (StatisticValue entry in GetResultArgument<List<StatisticValue>>(resultArguments, "UserStatistics") ?? new())
-                if (entry?.StatisticName != null) userProfile.userStatistics[entry.StatisticName] = (int)Math.Clamp(entry.Value, int.MinValue, int.MaxValue);
+            SetUserStatistics(userProfile, GetResultArgument<List<StatisticValue>>(resultArguments, "UserStatistics"));
         }
         if (resultArguments.ContainsKey("UpdatePlayerStatistics"))
         {
@@ -164,6 +163,14 @@ public abstract partial class GameEnginePlayerAccount<T>
         }
         if (resultArguments.ContainsKey("RefreshedShops") && GameEngineAnalytics.Instantiated())
             GameEngineAnalytics.Instance.RefreshedShops(GetResultArgument<List<string>>(resultArguments, "RefreshedShops") ?? new List<string>());
+    }
+
+    /// <summary>Writes each statistic value into the profile's <c>userStatistics</c> (name to value, overwriting).</summary>
+    public static void SetUserStatistics(PlayerAccountProfile profile, IEnumerable<StatisticValue> statistics)
+    {
+        if (profile == null || statistics == null) return;
+        foreach (StatisticValue entry in statistics)
+            if (entry?.StatisticName != null) profile.userStatistics[entry.StatisticName] = (int)Math.Clamp(entry.Value, int.MinValue, int.MaxValue);
     }
 
     /// <summary>Replaces the profile's segment list by the one the server sent.</summary>

@@ -319,8 +319,7 @@ public abstract partial class GameEnginePlayerAccount<T>
         profile.userLastLogin = data.PlayerProfile?.LastLogin ?? DateTime.MinValue;
         if (loginResult?.Configuration != null && loginResult.Configuration.TryGetValue("GameVersionInstalled", out object installed) && installed != null)
             profile.installVersion = Convert.ToString(installed, CultureInfo.InvariantCulture);
-        foreach (StatisticValue statistic in data.PlayerStatistics ?? new List<StatisticValue>())
-            if (statistic?.StatisticName != null) profile.userStatistics[statistic.StatisticName] = (int)Math.Clamp(statistic.Value, int.MinValue, int.MaxValue);
+        SetUserStatistics(profile, data.PlayerStatistics);
         profile.userDisplayName = profile.GetDisplayUserName();
 
         if (!profile.isLocalUser)
