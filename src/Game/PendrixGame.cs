@@ -24,6 +24,7 @@ public static class PendrixGame
     public static void Register()
     {
         WindowHost.ClearColor = Palette.Background;
+        Palette.RegisterTagColors();
         Icons.Register();
         Connect();
         BootScene.Register(new SplashColors(Palette.Text, Palette.Muted, Palette.Primary));

@@ -11,17 +11,15 @@ namespace Pendrix.Engine.UI;
 /// </summary>
 public static class RichText
 {
-    static readonly Dictionary<string, Color> namedColors = new(StringComparer.OrdinalIgnoreCase)
+    /// <summary>Colour names a &lt;color=name&gt; tag may use: none until the program names its own (the engine holds no colours of a look).</summary>
+    static readonly Dictionary<string, Color> namedColors = new(StringComparer.OrdinalIgnoreCase);
+
+    /// <summary>Lets &lt;color=name&gt; tags use the name (any letter case); the names stay across engine restarts.</summary>
+    public static void RegisterColorName(string name, Color color)
     {
-        ["black"] = Color.FromHex("#000000"), ["white"] = Color.FromHex("#FFFFFF"), ["red"] = Color.FromHex("#FF0000"),
-        ["green"] = Color.FromHex("#008000"), ["lime"] = Color.FromHex("#00FF00"), ["blue"] = Color.FromHex("#0000FF"),
-        ["yellow"] = Color.FromHex("#FFFF00"), ["orange"] = Color.FromHex("#FFA500"), ["purple"] = Color.FromHex("#A020F0"),
-        ["grey"] = Color.FromHex("#808080"), ["gray"] = Color.FromHex("#808080"), ["cyan"] = Color.FromHex("#00FFFF"),
-        ["aqua"] = Color.FromHex("#00FFFF"), ["magenta"] = Color.FromHex("#FF00FF"), ["brown"] = Color.FromHex("#A52A2A"),
-        ["lightblue"] = Color.FromHex("#ADD8E6"), ["navy"] = Color.FromHex("#000080"), ["teal"] = Color.FromHex("#008080"),
-        ["maroon"] = Color.FromHex("#800000"), ["olive"] = Color.FromHex("#808000"), ["silver"] = Color.FromHex("#C0C0C0"),
-        ["pink"] = Color.FromHex("#FFC0CB"),
-    };
+        if (string.IsNullOrEmpty(name)) throw new ArgumentException("A colour name can't be empty", nameof(name));
+        namedColors[name] = color;
+    }
 
     /// <summary>Splits text into elements; with rich false the tags are plain text.</summary>
     public static List<TextElement> Parse(string text, bool rich = true)

@@ -8,6 +8,12 @@ public class TextTests
 {
     readonly UiFixture ui = new();
 
+    public TextTests()
+    {
+        RichText.RegisterColorName("red", Color.FromHex("#FF0000"));
+        RichText.RegisterColorName("blue", Color.FromHex("#0000FF"));
+    }
+
     [Theory]
     [InlineData("<color=#FF0000>a</color>b", "#FF0000FF", null)]
     [InlineData("<COLOR=Red>a</Color>b", "#FF0000FF", null)]

@@ -1,3 +1,5 @@
+using Pendrix.Engine.UI;
+
 namespace Pendrix.Game.Ui;
 
 /// <summary>
@@ -134,4 +136,25 @@ public static class Palette
     public static readonly Color TrailGood = Coins, TrailPerfect = Color.White, TrailSmash = Mythical;
     /// <summary>The ball's trail after each stroke: topspin yellow, slice green, lob blue, smash red (pure tones that read at speed).</summary>
     public static readonly Color TrailTopspin = Color.Yellow, TrailSlice = Color.Green, TrailLob = Color.Blue, TrailSmashStroke = Color.Red;
+
+    // ---- rich-text colour names ---------------------------------------------------------------------
+
+    /// <summary>The colour names texts may use in &lt;color=name&gt; tags (the usual web names).</summary>
+    public static readonly IReadOnlyDictionary<string, Color> TagColors = new Dictionary<string, Color>
+    {
+        ["black"] = Color.FromHex("#000000"), ["white"] = Color.FromHex("#FFFFFF"), ["red"] = Color.FromHex("#FF0000"),
+        ["green"] = Color.FromHex("#008000"), ["lime"] = Color.FromHex("#00FF00"), ["blue"] = Color.FromHex("#0000FF"),
+        ["yellow"] = Color.FromHex("#FFFF00"), ["orange"] = Color.FromHex("#FFA500"), ["purple"] = Color.FromHex("#A020F0"),
+        ["grey"] = Color.FromHex("#808080"), ["gray"] = Color.FromHex("#808080"), ["cyan"] = Color.FromHex("#00FFFF"),
+        ["aqua"] = Color.FromHex("#00FFFF"), ["magenta"] = Color.FromHex("#FF00FF"), ["brown"] = Color.FromHex("#A52A2A"),
+        ["lightblue"] = Color.FromHex("#ADD8E6"), ["navy"] = Color.FromHex("#000080"), ["teal"] = Color.FromHex("#008080"),
+        ["maroon"] = Color.FromHex("#800000"), ["olive"] = Color.FromHex("#808000"), ["silver"] = Color.FromHex("#C0C0C0"),
+        ["pink"] = Color.FromHex("#FFC0CB"),
+    };
+
+    /// <summary>Hands the rich-text colour names to the engine's text.</summary>
+    public static void RegisterTagColors()
+    {
+        foreach (var (name, color) in TagColors) RichText.RegisterColorName(name, color);
+    }
 }
