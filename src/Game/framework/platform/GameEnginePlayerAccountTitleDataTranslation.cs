@@ -1,5 +1,5 @@
-// PLACEHOLDER: the title-data record "Translation" as far as the localization reads it. The player
-// account replaces this file when it is built.
+// The title-data record "Translation": the localization owns its shape (it merges the record), the
+// account's title data holds one.
 
 namespace Pendrix.Game.Framework;
 
