@@ -16,6 +16,11 @@ public sealed class SqliteDatabase : Database
     private readonly string connectionString;
     private readonly SemaphoreSlim writeGate = new(1, 1);
 
+    // The connection pool can lend one native handle to two callers that open at the same moment
+    // (one then fails with "cannot start a transaction within a transaction", or finds the other's
+    // read-only switch on). Opens are quick when pooled, so they take turns.
+    private readonly object openGate = new();
+
     public SqliteDatabase(string dataFolder)
     {
         Directory.CreateDirectory(dataFolder);
@@ -47,7 +52,7 @@ public sealed class SqliteDatabase : Database
     private SqliteConnection Open()
     {
         var connection = new SqliteConnection(connectionString);
-        connection.Open();
+        lock (openGate) connection.Open();
         using var cmd = connection.CreateCommand();
         cmd.CommandText = "PRAGMA synchronous=NORMAL;";
         cmd.ExecuteNonQuery();
