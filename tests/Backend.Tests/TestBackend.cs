@@ -145,7 +145,7 @@ public static class ClientExtensions
     public static async Task<FunctionResponse> CallAsync(this BackendClient c, string function, JObject args = null)
     {
         var exchange = await c.ExecuteFunctionAsync(null, function, args ?? new JObject());
-        Assert.Equal(FunctionOutcome.Success, exchange.Outcome);
+        Assert.True(exchange.Outcome == FunctionOutcome.Success, $"{function}: {exchange.Outcome} {exchange.StatusCode} {exchange.ErrorText} {exchange.Text}");
         return exchange.Response;
     }
 
