@@ -30,6 +30,22 @@ public sealed class ServiceProcess : IAsyncDisposable
     /// <summary>Lines the process wrote so far (standard output and error).</summary>
     public IReadOnlyList<string> Output { get { lock (output) return output.ToList(); } }
 
+    private const string EnvProgram = "/usr/bin/env";
+
+    private static readonly Lazy<bool> ResetSignals = new(() =>
+    {
+        if (!OperatingSystem.IsLinux() || !File.Exists(EnvProgram)) return false;
+        try
+        {
+            using var probe = Process.Start(new ProcessStartInfo(EnvProgram, "--default-signal=INT true") { UseShellExecute = false, RedirectStandardError = true });
+            return probe != null && probe.WaitForExit(5000) && probe.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+    });
+
     /// <summary>Starts the service with <paramref name="args"/> and waits until it listens.</summary>
     public static async Task<ServiceProcess> StartAsync(IEnumerable<string> args, TimeSpan? timeout = null)
     {
@@ -41,6 +57,14 @@ public sealed class ServiceProcess : IAsyncDisposable
             RedirectStandardInput = true,
             UseShellExecute = false,
         };
+        // A runner started in the background hands its children SIGINT ignored; the service is
+        // stopped by its signals here, so it gets them back at their default.
+        if (ResetSignals.Value)
+        {
+            info.ArgumentList.Add("--default-signal=INT,TERM");
+            info.ArgumentList.Add(info.FileName);
+            info.FileName = EnvProgram;
+        }
         info.ArgumentList.Add(program);
         info.ArgumentList.Add("--port");
         info.ArgumentList.Add("0");
