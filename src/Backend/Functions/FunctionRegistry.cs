@@ -24,6 +24,8 @@ public sealed class FunctionRegistry
         Account.AccountFunctions.Register(r);
         Cards.UpgradeFunctions.Register(r);
         Teams.TeamFunctions.Register(r);
+        Leagues.LeagueFunctions.Register(r);
+        Ranks.RankFunctions.Register(r);
         Debug.DebugFunctions.Register(r);
         return r;
     }

@@ -123,8 +123,47 @@ CREATE INDEX IF NOT EXISTS account_creations_window ON account_creations(window_
 CREATE INDEX IF NOT EXISTS events_player ON events(player_id, id);
 ";
 
+    /// <summary>
+    /// Leagues: a player's place in one cycle's table (tier and group, taken when the player first
+    /// asks for the table in that cycle, evaluated once after the cycle), the leader points credited
+    /// per finished match (one row per player and match, so a repeated finish credits nothing), the
+    /// last cycle's evaluation with its prizes, and the global leaderboard prizes already paid.
+    /// </summary>
+    private const string Version3 = @"
+CREATE TABLE IF NOT EXISTS league_members (
+    player_id TEXT NOT NULL,
+    cycle INTEGER NOT NULL,
+    tier INTEGER NOT NULL,
+    group_no INTEGER NOT NULL,
+    joined_utc TEXT NOT NULL,
+    evaluated INTEGER NOT NULL DEFAULT 0,
+    PRIMARY KEY (player_id, cycle)
+);
+CREATE INDEX IF NOT EXISTS league_members_group ON league_members(cycle, tier, group_no);
+CREATE TABLE IF NOT EXISTS league_credits (
+    player_id TEXT NOT NULL,
+    match_id TEXT NOT NULL,
+    points INTEGER NOT NULL,
+    credited_utc TEXT NOT NULL,
+    PRIMARY KEY (player_id, match_id)
+);
+CREATE INDEX IF NOT EXISTS league_credits_time ON league_credits(player_id, credited_utc);
+CREATE TABLE IF NOT EXISTS league_results (
+    player_id TEXT PRIMARY KEY,
+    cycle INTEGER NOT NULL,
+    result TEXT NOT NULL
+);
+CREATE TABLE IF NOT EXISTS leaderboard_prizes (
+    player_id TEXT NOT NULL,
+    statistic TEXT NOT NULL,
+    version INTEGER NOT NULL,
+    paid_utc TEXT NOT NULL,
+    PRIMARY KEY (player_id, statistic, version)
+);
+";
+
     /// <summary>The steps in order; a database at version N has run the first N.</summary>
-    public static readonly string[] Steps = { Version1, Version2 };
+    public static readonly string[] Steps = { Version1, Version2, Version3 };
 
     /// <summary>Runs the steps the database has not run yet, inside the caller's transaction.</summary>
     public static void Migrate(Tx tx, bool postgres)

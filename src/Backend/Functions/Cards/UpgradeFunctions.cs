@@ -83,14 +83,22 @@ public static class UpgradeFunctions
         : itemClass != null && itemClass.StartsWith("Equipment", StringComparison.Ordinal) && itemClass.EndsWith("Definition", StringComparison.Ordinal) ? Equipment
         : null;
 
-    /// <summary>The rank an XP total reaches by the progression levels (1 at the first level, and without levels).</summary>
+    /// <summary>
+    /// The rank an XP total reaches, as the game computes it: the index of the last progression level
+    /// whose XP it reaches (the table's first level is rank 0; past the table the highest index, at
+    /// least 1), and 1 without levels.
+    /// </summary>
     public static int Rank(JArray levels, long xp)
     {
-        int rank = 1;
-        for (int i = 1; i < (levels?.Count ?? 0); i++)
-            if (levels[i]?["XP"] is JValue { Type: JTokenType.Integer } v && (long)v <= xp) rank = i + 1;
-            else break;
-        return rank;
+        if (levels == null || levels.Count == 0) return 1;
+        int rank = 0;
+        while (rank + 1 < levels.Count)
+        {
+            long start = levels[rank + 1]?["XP"] is JValue { Type: JTokenType.Integer } v ? (long)v : long.MaxValue;
+            if (xp < start) return rank;
+            rank++;
+        }
+        return Math.Max(levels.Count - 1, 1);
     }
 
     private static int Int(JToken t) => t is JValue { Type: JTokenType.Integer } v ? (int)Math.Clamp((long)v, int.MinValue, int.MaxValue) : 0;
