@@ -2,6 +2,7 @@ namespace Pendrix.Game;
 
 using Pendrix.Game.Account;
 using Pendrix.Game.Cards;
+using Pendrix.Game.Competitions;
 using Pendrix.Game.Debug;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Match;
@@ -71,8 +72,9 @@ public static class PendrixGame
         PlayerAccount.ConnectContentHooks();
         Items.AddDefinitionClasses();
         GameEngineItemRegistry.create = () => Items.Instance;
-        PlayerAccount.features = new IPlayerAccountFeature[] { new ItemAccountFeature(), new TeamAccountFeature() };
+        PlayerAccount.features = new IPlayerAccountFeature[] { new ItemAccountFeature(), new TeamAccountFeature(), new CompetitionsAccountFeature() };
         TeamAccountFeature.Connect();
+        CompetitionsAccountFeature.Connect();
         var accountLink = new GameEnginePlayerAccountFrameworkLink { walletEquipment = WalletEquipment, walletPlayers = WalletPlayers };
         GameEngineAnalytics.source = accountLink;
         GameEngineConnectivity.link = accountLink;

@@ -1,0 +1,31 @@
+namespace Pendrix.Game.Competitions;
+
+using Pendrix.Game.Account;
+using Pendrix.Game.Cards;
+
+/// <summary>
+/// The competitions as the account sees them: the rank manager reads the pending rank-up packs from the
+/// user data after each login and from every answer that carries them; the profile ranks by the rank
+/// rules, which prepare their level table whenever title data arrive; the cards learn how many rank-up
+/// packs are pending.
+/// </summary>
+public sealed class CompetitionsAccountFeature : IPlayerAccountFeature
+{
+    public void OnCatalogItemsReceived() { }
+
+    public void OnUserDataReceived(Dictionary<string, string> userData, Dictionary<string, string> userReadOnlyData)
+        => RankManager.Instance?.OnUserDataReceived(userData, userReadOnlyData);
+
+    public void ApplyResultArguments(PlayerAccount account, Dictionary<string, object> resultArguments) { }
+
+    /// <summary>Fills the slots of the lower rooms; repeating it changes nothing.</summary>
+    public static void Connect()
+    {
+        PlayerAccountProfile.rankDefinition = RankManager.rankDefinition;
+        PlayerAccountTitleData.onReceived -= OnTitleDataReceived;
+        PlayerAccountTitleData.onReceived += OnTitleDataReceived;
+        Item.countRankUpCardPacks = () => RankManager.Instantiated() ? RankManager.Instance.GetCountRankUpCardPacks() : 0;
+    }
+
+    static void OnTitleDataReceived(PlayerAccountTitleData titleData) => RankManager.rankDefinition.UpdateRankDefinition();
+}
