@@ -145,4 +145,20 @@ public sealed class RankTests : IDisposable
         RankManager.Instance.OnUserDataReceived(null, new Dictionary<string, string> { ["RankUp"] = "{\"CardPacks\":[{\"UID\":\"a\",\"PlayerRank\":2}]}" });
         Assert.Equal(1, Item.countRankUpCardPacks());
     }
+
+    [Fact]
+    public void A_feature_counts_as_unlocked_only_at_the_rank_where_it_opens()
+    {
+        PendrixGame.Connect();
+        PlayerAccount.titleData.Tournaments = new PlayerAccountTitleDataTournamentsConfiguration { MinRank = 4 };
+        PlayerAccount.titleData.LuckyShot = JObject.Parse("{'UnlockRank': 3}");
+        PlayerAccount.titleData.WinStreak = JObject.Parse("{'MinRank': 6, 'Disabled': true}");
+        RankManager ranks = RankManager.Instance;
+        Assert.Equal(new[] { false, true, false }, new[] { 3, 4, 5 }.Select(ranks.IsTournamentsUnlocked));
+        Assert.Equal(new[] { false, true, false }, new[] { 2, 3, 4 }.Select(ranks.IsLuckyShotUnlocked));
+        Assert.False(ranks.IsWinStreakUnlocked(6));
+        Assert.False(ranks.IsPiggyBankUnlocked(4));
+        Assert.True(ranks.IsAnyContentUnlocked(4));
+        Assert.False(ranks.IsAnyContentUnlocked(3));
+    }
 }

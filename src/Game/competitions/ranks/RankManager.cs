@@ -176,6 +176,6 @@ public sealed class RankManager : GameEngineSingleton<RankManager>
     /// <summary>The unlock fields of records that the account keeps as JSON.</summary>
     sealed class UnlockRecord : GameEnginePlayerAccountEligible
     {
-        public int UnlockRank;
+        public int UnlockRank { get; set; }
     }
 }
