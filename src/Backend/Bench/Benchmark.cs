@@ -7,7 +7,8 @@ namespace Pendrix.Backend.Bench;
 
 /// <summary>
 /// Requests per second over loopback with 32 concurrent clients, for a no-op function
-/// ("ValidateServerVersion", whose answer the game does not use) and for "PlayerLogin".
+/// ("ValidateServerVersion", whose answer the game does not use), for "PlayerLogin" and for
+/// "QueryLeague" (the clients share one league table of 100 rows).
 /// Without process counts it starts one instance in-process (on a temporary SQLite folder, or on
 /// the PostgreSQL database named with --db); with --processes it starts that many service
 /// processes on the one PostgreSQL database, and every client sends its calls to them in turn.
@@ -18,7 +19,7 @@ public static class Benchmark
     public const int Clients = 32;
     public const int MaxRequestsPerClient = 2000;
     public static readonly TimeSpan MaxPhaseTime = TimeSpan.FromSeconds(5);
-    private static readonly string[] Functions = { "ValidateServerVersion", "PlayerLogin" };
+    private static readonly string[] Functions = { "ValidateServerVersion", "PlayerLogin", "QueryLeague" };
 
     public static async Task<int> RunAsync(TextWriter output, BackendOptions given)
     {
