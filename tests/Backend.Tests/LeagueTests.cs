@@ -189,6 +189,27 @@ public class LeagueTests
     }
 
     [StoreFact]
+    public async Task ADeletedAccountLeavesTheLeagueTables()
+    {
+        await using var b = await TestBackend.StartAsync(configure: o => o.DeletionGracePeriod = TimeSpan.FromHours(1));
+        var leaving = await PlayerAsync(b);
+        var rival = await PlayerAsync(b);
+        string leavingId = leaving.Session.PlayerId;
+        await League(leaving);
+        await Credit(b, leaving, "m", 50);
+        Assert.Contains(leavingId, ((JArray)(await League(rival))["leagueEntries"]).Select(e => (string)e["PlayFabId"]));
+
+        await leaving.ResultAsync("DeleteAccount");
+        b.Clock.Advance(TimeSpan.FromHours(2));
+        await leaving.LoginWithDeviceIdAsync("", true, devices[leaving]);
+        await rival.LoginWithDeviceIdAsync("", true, devices[rival]);
+
+        Assert.NotEqual(leavingId, leaving.Session.PlayerId);
+        Assert.DoesNotContain(leavingId, ((JArray)(await League(rival))["leagueEntries"]).Select(e => (string)e["PlayFabId"]));
+        Assert.Equal(0, (long)Own(await League(leaving))["Score"]);
+    }
+
+    [StoreFact]
     public async Task TheDevelopmentToolsSetTheScoreOnlyInDevelopmentMode()
     {
         await using var b = await TestBackend.StartAsync(development: true);
