@@ -102,6 +102,27 @@ public class LeagueTests
         Assert.Equal(rivalIds, again.Select(e => (string)e["PlayFabId"]).ToHashSet());
     }
 
+    [StoreFact]
+    public async Task PlayersJoiningAtOnceFillTablesUpToTheirSize()
+    {
+        var seed = TestBackend.SeedCopy();
+        var settingsFile = Path.Combine(seed, "TitleData", "GameSettings.json");
+        var settings = JObject.Parse(File.ReadAllText(settingsFile));
+        settings["LeagueSize"] = 3;
+        File.WriteAllText(settingsFile, settings.ToString());
+        await using var b = await TestBackend.StartAsync(configure: o => o.SeedFolder = seed);
+        var players = await Task.WhenAll(Enumerable.Range(0, 8).Select(_ => b.PlayerAsync()));
+
+        await Task.WhenAll(players.Select(p => League(p)));
+        var tables = await Task.WhenAll(players.Select(p => League(p)));
+
+        var ids = players.Select(p => p.Session.PlayerId).ToHashSet();
+        var groups = tables.Select(t => ((JArray)t["leagueEntries"]).Select(e => (string)e["PlayFabId"]).Where(ids.Contains).OrderBy(i => i, StringComparer.Ordinal).ToList()).ToList();
+        Assert.All(tables, t => Assert.Equal(3, ((JArray)t["leagueEntries"]).Count));
+        Assert.Equal(new[] { 2, 3, 3 }, groups.Select(g => string.Join(",", g)).Distinct().Select(g => g.Split(',').Length).OrderBy(n => n));
+        Assert.Equal(8, groups.SelectMany(g => g).Distinct().Count());
+    }
+
     [Fact]
     public void GeneratedOpponentsFollowFromTheirTableAndGrowToTheirFinalScore()
     {

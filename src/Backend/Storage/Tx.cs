@@ -28,6 +28,16 @@ public sealed class Tx
         if (database.IsPostgres) Exec("SELECT 1 FROM accounts WHERE player_id=$p FOR UPDATE", ("$p", playerId));
     }
 
+    /// <summary>
+    /// Takes a lock on a number for the rest of the transaction, for a decision that spans several
+    /// players (PostgreSQL advisory lock; the callers choose keys of their own space). SQLite writes
+    /// run one at a time anyway.
+    /// </summary>
+    public void LockKey(long key)
+    {
+        if (database.IsPostgres) Exec("SELECT pg_advisory_xact_lock($k)", ("$k", key));
+    }
+
     /// <summary>The clause that locks the rows a query selects and skips those another writer holds (PostgreSQL only).</summary>
     public string ForUpdateSkipLocked => database.IsPostgres ? " FOR UPDATE SKIP LOCKED" : "";
 

@@ -18,6 +18,9 @@ public static class LeagueTables
     /// <summary>The statistic that holds the player's tier.</summary>
     public const string TierStatistic = "League";
 
+    /// <summary>The high bits of the lock keys that order the joins of one tier and cycle.</summary>
+    private const long JoinLockSpace = 0x4C47L << 48;
+
     /// <summary>One player's place in one cycle.</summary>
     public sealed record Place(int Cycle, int Tier, int Group);
 
@@ -32,6 +35,8 @@ public static class LeagueTables
         int cycle = rules.Cycle(now);
         if (Find(tx, playerId, cycle) is Place place) return place;
         int tier = rules.ClampTier(StatisticsStore.Get(tx, catalog, playerId, TierStatistic, now) ?? 0);
+        // Players of one tier joining at once take turns, so no table fills past its size.
+        tx.LockKey(JoinLockSpace | ((long)cycle << 16) | (uint)(tier & 0xFFFF));
         var groups = tx.Query("SELECT group_no, COUNT(*) FROM league_members WHERE cycle=$c AND tier=$t GROUP BY group_no ORDER BY group_no",
             r => (Group: r.GetInt32(0), Count: r.GetInt64(1)), ("$c", cycle), ("$t", tier));
         int group = groups.Where(g => g.Count < rules.Size).Select(g => (int?)g.Group).FirstOrDefault()
