@@ -252,3 +252,30 @@ public sealed class LeagueManagerTests : IDisposable
         Assert.Equal(100, leagues.GetLeagueSize());
     }
 }
+
+/// <summary>The 3-D badge of the player's league, loaded through the content service.</summary>
+public sealed class LeagueBadgeTests : IDisposable
+{
+    readonly GameTestEngine engine = new();
+    readonly FakeContentSystem content = new();
+
+    public LeagueBadgeTests() => GameEngineAddressables.ContentSystem = content;
+
+    public void Dispose() => engine.Dispose();
+
+    [Fact]
+    public void The_badge_of_the_players_league_clamped_to_the_last_model()
+    {
+        LeagueManager leagues = LeagueManager.Instance;
+        var loaded = new List<GameObject>();
+        leagues.GetLeagueBadgeMesh(loaded.Add);
+        Assert.Equal(new GameObject[] { null }, loaded);
+
+        leagues.assetReferencesLeagueBadges = new[] { new GameEngineAssetReference<GameObject>("a"), new GameEngineAssetReference<GameObject>("b") };
+        PlayerAccount.Instance.userProfile.userStatistics = new() { ["League"] = 5 };
+        leagues.GetLeagueBadgeMesh(loaded.Add);
+        Assert.Equal(new[] { "b" }, content.Loaded);
+        var badge = (GameObject)content.Complete("b");
+        Assert.Same(badge, loaded[1]);
+    }
+}

@@ -29,6 +29,8 @@ public sealed class LeagueManager : GameEngineSingleton<LeagueManager>
     /// <summary>The table queries; the head is in flight.</summary>
     public readonly List<QueryLeagueRequestEntry> queryLeagueRequestsEntries = new();
     public DateTime lastLeaderboardResultsUpdate = DateTime.MinValue;
+    /// <summary>League badge model per league index.</summary>
+    public GameEngineAssetReference<GameObject>[] assetReferencesLeagueBadges = Array.Empty<GameEngineAssetReference<GameObject>>();
     public int queryLeagueRequestsPerformed;
 
     protected override void OnCreated()
@@ -288,6 +290,24 @@ public sealed class LeagueManager : GameEngineSingleton<LeagueManager>
     public Sprite GetLeagueSprite(int leagueIndex) => Element(spriteLeague, leagueIndex);
 
     public Sprite GetLeagueBackSprite(int leagueIndex) => Element(spriteLeagueBack, leagueIndex);
+
+    /// <summary>
+    /// Loads the badge model of the player's league (the last one past the end, the first one without a
+    /// profile); onDone gets none for a missing or empty reference or a failed load.
+    /// </summary>
+    public void GetLeagueBadgeMesh(Action<GameObject> onDone)
+    {
+        GameEngineAssetReference<GameObject>[] references = assetReferencesLeagueBadges;
+        GameEngineAssetReference<GameObject> reference = references is { Length: > 0 }
+            ? references[Math.Clamp(Profile?.league ?? 0, 0, references.Length - 1)]
+            : null;
+        if (reference == null || !reference.RuntimeKeyIsValid())
+        {
+            onDone?.Invoke(null);
+            return;
+        }
+        GameEngineAddressables.Instance.LoadAsync(reference, onDone, null);
+    }
 
     /// <summary>The element at the index, the last one past the end, the first one below 0; none for an empty list.</summary>
     static Sprite Element(Sprite[] sprites, int index)
