@@ -286,6 +286,16 @@ public class LeagueTests
         Assert.Equal(new JObject { ["LastRankHandled"] = 3, ["CardPacks"] = new JArray() }, document);
     }
 
+    [Theory]
+    [InlineData("a", 10, "b", 20, 1)]
+    [InlineData("me", 20, "a", 20, -1)]
+    [InlineData("a", 20, "me", 20, 1)]
+    [InlineData("a", 20, "b", 20, -1)]
+    [InlineData("b", 20, "a", 20, 1)]
+    [InlineData("me", 5, "a", 6, 1)]
+    public void TheTableOrderIsTotalWithTheOwnRowFirstAmongEqualScores(string idA, long scoreA, string idB, long scoreB, int sign) =>
+        Assert.Equal(sign, Math.Sign(LeagueRules.Compare("me", idA, scoreA, idB, scoreB)));
+
     /// <summary>The seed's levels (a first level at 0 before rank 1's) and the example table of the rank rules.</summary>
     [Theory]
     [InlineData(new[] { 0, 0, 100, 250, 500, 1000, 2000, 3500, 5500, 8000, 11000 }, 0, 1)]
