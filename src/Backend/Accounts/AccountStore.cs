@@ -69,7 +69,7 @@ public static class AccountStore
     /// <summary>Removes an account and everything stored for it.</summary>
     public static void Delete(Tx tx, string playerId)
     {
-        foreach (var table in new[] { "login_ids", "tokens", "user_data", "statistics", "currencies", "inventory", "events", "open_matches", "tickets",
+        foreach (var table in new[] { "login_ids", "tokens", "user_data", "statistics", "currencies", "inventory", "events", "open_matches", "match_sessions", "tickets",
                      "league_members", "league_credits", "league_results", "leaderboard_prizes" })
             tx.Exec($"DELETE FROM {table} WHERE player_id=$p", ("$p", playerId));
         tx.Exec("DELETE FROM friends WHERE player_id=$p OR friend_id=$p", ("$p", playerId));

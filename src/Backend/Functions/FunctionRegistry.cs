@@ -26,6 +26,8 @@ public sealed class FunctionRegistry
         Teams.TeamFunctions.Register(r);
         Leagues.LeagueFunctions.Register(r);
         Ranks.RankFunctions.Register(r);
+        Matches.MatchFunctions.Register(r);
+        Tutorial.TutorialFunctions.Register(r);
         Debug.DebugFunctions.Register(r);
         return r;
     }

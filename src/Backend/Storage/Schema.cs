@@ -162,8 +162,24 @@ CREATE TABLE IF NOT EXISTS leaderboard_prizes (
 );
 ";
 
+    // The server's record of each started match: the configuration it handed out (the finish is
+    // judged from it) and, once finished, the answer every repeat of the finish gets.
+    private const string VersionMatchSessions = @"
+CREATE TABLE IF NOT EXISTS match_sessions (
+    match_id TEXT PRIMARY KEY,
+    player_id TEXT NOT NULL,
+    request_id TEXT NOT NULL,
+    started_utc TEXT NOT NULL,
+    configuration TEXT NOT NULL,
+    finished_utc TEXT,
+    result TEXT
+);
+CREATE INDEX IF NOT EXISTS match_sessions_player ON match_sessions(player_id, started_utc);
+CREATE INDEX IF NOT EXISTS match_sessions_request ON match_sessions(player_id, request_id);
+";
+
     /// <summary>The steps in order; a database at version N has run the first N.</summary>
-    public static readonly string[] Steps = { Version1, Version2, Version3 };
+    public static readonly string[] Steps = { Version1, Version2, Version3, VersionMatchSessions };
 
     /// <summary>Runs the steps the database has not run yet, inside the caller's transaction.</summary>
     public static void Migrate(Tx tx, bool postgres)

@@ -104,7 +104,7 @@ public static class TeamFunctions
     }
 
     /// <summary>The item type: the custom data's number, else the type named after "Equipment" in the id.</summary>
-    private static int TypeOf(string id, JObject data)
+    internal static int TypeOf(string id, JObject data)
     {
         if (data["ItemType"] is JValue { Type: JTokenType.Integer } t) return (int)t;
         for (int i = ItemTypes.Length - 1; i > 0; i--)

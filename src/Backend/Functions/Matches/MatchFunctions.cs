@@ -1,0 +1,378 @@
+using Newtonsoft.Json.Linq;
+using Pendrix.Backend.Functions.Cards;
+using Pendrix.Backend.Functions.Leagues;
+using Pendrix.Backend.Http;
+using Pendrix.Backend.Players;
+using Pendrix.Backend.Storage;
+
+namespace Pendrix.Backend.Functions.Matches;
+
+/// <summary>
+/// "StartMatch" and "FinishMatch": the server's side of a match against the computer.
+///
+/// "StartMatch" sets the match up from the service's own data (an opponent with a name, rank, league, a
+/// team of catalog items, behaviour weights and skill; weather; the stadium when the title data knows
+/// it), gives it a new lower-case GUID and records it. A re-send of the same "RequestId" answers the
+/// same match, so a client that timed out and sent again holds one match, not two.
+///
+/// "FinishMatch" judges the match from that record: the opponent, target score and rewards are the
+/// service's; of the client's claim only the own score and the opponent's score are read, and both are
+/// brought to a score a finished match can have. XP, season points, coins, league points and a victory
+/// pack are credited once per match id; the answer is stored with the match, and every repeat of the
+/// same match id answers it again. The player's row lock (and, on SQLite, the single writer) makes two
+/// finishes arriving together run one after the other, so the second finds the first one's answer.
+/// </summary>
+public static class MatchFunctions
+{
+    public const string Coins = "CN";
+    public const string Experience = "XP";
+    public const string SeasonPoints = "SP";
+
+    /// <summary>Most easter-egg names one finish may report, and their longest name.</summary>
+    public const int MaxEasterEggs = 20, MaxEasterEggName = 64;
+
+    public static void Register(FunctionRegistry r)
+    {
+        r.Add("StartMatch", StartMatch);
+        r.Add("FinishMatch", FinishMatch);
+    }
+
+    // ---- start ------------------------------------------------------------------------------------------
+
+    private static void StartMatch(FunctionContext c)
+    {
+        var requestId = c.Text("RequestId", required: true, maxLength: 64);
+        var rules = MatchRules.For(c.Service.Options.SeedFolder);
+
+        var existing = c.Tx.Query("SELECT configuration FROM match_sessions WHERE player_id=$p AND request_id=$r AND finished_utc IS NULL",
+            r => r.GetString(0), ("$p", c.PlayerId), ("$r", requestId)).FirstOrDefault();
+        if (existing != null)
+        {
+            Answer(c, JObject.Parse(existing), requestId);
+            return;
+        }
+
+        ForgetOldestOpenMatches(c, rules);
+        var configuration = NewConfiguration(c, rules);
+        var matchId = (string)configuration["MatchID"];
+        c.Tx.Exec("INSERT INTO match_sessions(match_id, player_id, request_id, started_utc, configuration) VALUES($m,$p,$r,$t,$c)",
+            ("$m", matchId), ("$p", c.PlayerId), ("$r", requestId), ("$t", Tx.Time(c.Now)), ("$c", configuration.ToString(Newtonsoft.Json.Formatting.None)));
+        // The login settles a match the client still holds as unfinished through this table.
+        c.Tx.Exec("INSERT INTO open_matches(match_id, player_id, started_utc) VALUES($m,$p,$t)",
+            ("$m", matchId), ("$p", c.PlayerId), ("$t", Tx.Time(c.Now)));
+        Answer(c, configuration, requestId);
+    }
+
+    private static void Answer(FunctionContext c, JObject configuration, string requestId)
+    {
+        c.Result["MatchConfiguration"] = configuration;
+        c.Result["RequestId"] = requestId;
+        c.Result["DeductedConsumables"] = new JArray();
+    }
+
+    /// <summary>Keeps the unfinished matches of a player below the limit: the oldest are dropped unpaid.</summary>
+    private static void ForgetOldestOpenMatches(FunctionContext c, MatchRules rules)
+    {
+        var open = c.Tx.Query("SELECT match_id FROM match_sessions WHERE player_id=$p AND finished_utc IS NULL ORDER BY started_utc DESC, match_id",
+            r => r.GetString(0), ("$p", c.PlayerId));
+        foreach (var id in open.Skip(rules.OpenMatchesPerPlayer - 1))
+        {
+            c.Tx.Exec("DELETE FROM match_sessions WHERE match_id=$m AND player_id=$p", ("$m", id), ("$p", c.PlayerId));
+            c.Tx.Exec("DELETE FROM open_matches WHERE match_id=$m AND player_id=$p", ("$m", id), ("$p", c.PlayerId));
+        }
+    }
+
+    /// <summary>A new match against a computer opponent near the player's rank.</summary>
+    private static JObject NewConfiguration(FunctionContext c, MatchRules rules)
+    {
+        var random = Random.Shared;
+        int rank = PlayerRank(c);
+        var stadium = Stadium(c, c.Text("StadiumId", maxLength: 128));
+        int difficulty = stadium?["Difficulty"] is JValue { Type: JTokenType.Integer } d ? (int)d : 1;
+        bool league = stadium?["IsLeagueStadium"] is JValue { Type: JTokenType.Boolean } l && (bool)l;
+        long leagueNumber = StatisticsStore.Get(c.Tx, c.Service.Catalog, c.PlayerId, "League", c.Now) ?? 0;
+
+        var character = Pick(random, c.Service.Catalog.Items.Where(i => (string)i["ItemClass"] == "CharacterDefinition").ToList());
+        string gender = Gender(character);
+        var equipment = OneItemPerType(c.Service.Catalog.Items);
+        string characterId = (string)character?["ItemId"];
+        int opponentRank = Math.Max(1, rank + random.Next(-1, 2));
+        float skill = Math.Clamp(Between(random, rules.SkillWin.Min, rules.SkillWin.Max) + rules.SkillWin.PerRank * (opponentRank - 1), 0f, rules.SkillWin.Cap);
+        string name = Pick(random, rules.OpponentNames.GetValueOrDefault(gender ?? "") ?? rules.OpponentNames.Values.SelectMany(n => n).ToArray()) ?? "Opponent";
+        var weather = Weighted(random, rules.Weather);
+
+        var behaviors = new JObject();
+        foreach (var key in new[] { "Defending", "Running", "Service", "Shooting", "NetAttack", "Slice", "Stop", "Lob", "LongLine" })
+        {
+            var range = rules.Behaviors.GetValueOrDefault(key);
+            behaviors[key] = Math.Round(range is { Length: 2 } ? Between(random, range[0], range[1]) : 0.5f, 3);
+        }
+
+        return new JObject
+        {
+            ["Opponent"] = new JObject
+            {
+                ["IsGuest"] = false,
+                ["IsSeasonPremium"] = false,
+                ["Name"] = name,
+                ["Rank"] = opponentRank,
+                ["League"] = leagueNumber,
+                ["Tier"] = 0,
+                ["Behaviors"] = behaviors,
+                ["Multi"] = null,
+                ["SkillWin"] = Math.Round(skill, 3),
+                ["AvatarModulo"] = random.Next(0, 1000),
+                ["UseCustomAvatar"] = false,
+                ["UserGender"] = gender ?? "Male",
+                ["Team"] = new JObject
+                {
+                    ["TeamName"] = name,
+                    ["Players"] = characterId == null ? new JArray() : new JArray(new JObject { ["ItemID"] = characterId }),
+                    ["Equipment"] = new JArray(equipment.Select(id => new JObject { ["ItemID"] = id })),
+                },
+                ["Players"] = new JObject
+                {
+                    ["Players"] = characterId == null ? new JArray() : new JArray(new JObject { ["ItemID"] = characterId, ["Level"] = Math.Min(opponentRank - 1, 9), ["Cards"] = 0 }),
+                },
+                ["Equipment"] = new JObject
+                {
+                    ["Equipments"] = new JArray(equipment.Select(id => new JObject { ["ItemID"] = id, ["Level"] = 0, ["Cards"] = 0 })),
+                },
+            },
+            ["Weather"] = new JObject { ["DayTime"] = weather?.DayTime ?? "Day", ["Weather"] = weather?.Weather ?? "Clear" },
+            ["MatchID"] = Guid.NewGuid().ToString("D"),
+            ["Tier"] = 0,
+            ["StadiumId"] = (string)stadium?["ID"],
+            ["TournamentUID"] = null,
+            ["IsWinStreak"] = null,
+            ["HomeMatch"] = random.Next(2) == 0,
+            ["GamesWon"] = GamesWon(c),
+            ["RematchNr"] = null,
+            ["PossibleWinCN"] = rules.Win.CN,
+            ["StadiumDifficulty"] = difficulty,
+            ["IsLeague"] = league,
+            ["FakeSlowDownInSeconds"] = 0f,
+            ["ReduceNetAttackStrength"] = 0f,
+        };
+    }
+
+    /// <summary>The stadium the title data "Stadiums" lists under that id; null for none or an unknown id.</summary>
+    private static JObject Stadium(FunctionContext c, string id) =>
+        id == null ? null : (c.Service.TitleData.GetToken("Stadiums")?["Stadiums"] as JArray)?.OfType<JObject>().FirstOrDefault(s => (string)s["ID"] == id);
+
+    /// <summary>One equipment item of the catalog per item type, in catalog order.</summary>
+    private static List<string> OneItemPerType(IEnumerable<JObject> items)
+    {
+        var seen = new HashSet<int>();
+        var ids = new List<string>();
+        foreach (var item in items)
+        {
+            var itemClass = (string)item["ItemClass"];
+            if (itemClass == null || !itemClass.StartsWith("Equipment", StringComparison.Ordinal) || !itemClass.EndsWith("Definition", StringComparison.Ordinal)) continue;
+            var id = (string)item["ItemId"];
+            int type = Teams.TeamFunctions.TypeOf(id, CustomData(item));
+            // Items of no known type each count as a type of their own.
+            if (type >= 0 && !seen.Add(type)) continue;
+            ids.Add(id);
+        }
+        return ids;
+    }
+
+    private static string Gender(JObject character) =>
+        CustomData(character)?["Gender"] is JValue { Type: JTokenType.Integer } g ? ((int)g == 2 ? "Female" : "Male") : null;
+
+    private static JObject CustomData(JObject item) => item?["CustomData"] switch
+    {
+        JObject o => o,
+        JValue { Type: JTokenType.String } s => WireJson.TryParse((string)s) as JObject,
+        _ => null,
+    } ?? new JObject();
+
+    private static T Pick<T>(Random random, IReadOnlyList<T> list) where T : class => list is { Count: > 0 } ? list[random.Next(list.Count)] : null;
+
+    private static MatchRules.WeatherDraw Weighted(Random random, List<MatchRules.WeatherDraw> draws)
+    {
+        int total = draws.Sum(d => Math.Max(0, d.Weight));
+        if (total <= 0) return null;
+        int roll = random.Next(total);
+        foreach (var d in draws)
+            if ((roll -= Math.Max(0, d.Weight)) < 0) return d;
+        return null;
+    }
+
+    private static float Between(Random random, float min, float max) => min + (float)random.NextDouble() * (max - min);
+
+    private static int PlayerRank(FunctionContext c) =>
+        UpgradeFunctions.Rank(c.Service.TitleData.GetToken("PlayerProgression")?["Levels"] as JArray,
+            StatisticsStore.Get(c.Tx, c.Service.Catalog, c.PlayerId, Experience, c.Now) ?? 0);
+
+    private static int GamesWon(FunctionContext c) =>
+        (c.GetReadOnly("Statistics") as JObject)?["GamesWon"] is JValue { Type: JTokenType.Integer } w ? (int)Math.Clamp((long)w, 0, int.MaxValue) : 0;
+
+    // ---- finish -----------------------------------------------------------------------------------------
+
+    private static void FinishMatch(FunctionContext c)
+    {
+        var matchId = c.Text("MatchID", required: true, maxLength: 64);
+        var row = c.Tx.Query("SELECT configuration, result FROM match_sessions WHERE match_id=$m AND player_id=$p",
+            r => (Configuration: r.GetString(0), Result: Tx.Text(r, 1)), ("$m", matchId), ("$p", c.PlayerId)).FirstOrDefault();
+        // Another player's match id is as unknown as one that never existed.
+        if (row.Configuration == null) throw FunctionContext.Bad("Unknown match " + matchId);
+
+        JObject answer;
+        if (row.Result != null) answer = JObject.Parse(row.Result);
+        else
+        {
+            answer = Judge(c, matchId, JObject.Parse(row.Configuration));
+            int stored = c.Tx.Exec("UPDATE match_sessions SET finished_utc=$t, result=$r WHERE match_id=$m AND player_id=$p AND result IS NULL",
+                ("$t", Tx.Time(c.Now)), ("$r", answer.ToString(Newtonsoft.Json.Formatting.None)), ("$m", matchId), ("$p", c.PlayerId));
+            // A second finish that got past the lock cannot have paid: the transaction is undone.
+            if (stored != 1) throw new InvalidOperationException("Match " + matchId + " was finished twice");
+            c.Tx.Exec("DELETE FROM open_matches WHERE match_id=$m AND player_id=$p", ("$m", matchId), ("$p", c.PlayerId));
+        }
+
+        foreach (var (key, value) in answer) c.Result[key] = value.DeepClone();
+        // Balances and counters as they are now, so a repeat does not show the client older values.
+        c.Result["VirtualCurrency"] = JObject.FromObject(CurrencyStore.Balances(c.Tx, c.Service.Catalog, c.PlayerId, c.Now));
+        c.Result["UserStatistics"] = StatisticsStore.Read(c.Tx, c.Service.Catalog, c.PlayerId, new[] { Experience, SeasonPoints }, c.Now);
+    }
+
+    /// <summary>Decides and pays a match once; returns the answer that is stored with it.</summary>
+    private static JObject Judge(FunctionContext c, string matchId, JObject configuration)
+    {
+        var rules = MatchRules.For(c.Service.Options.SeedFolder);
+        bool abandoned = c.Tx.Query("SELECT 1 FROM open_matches WHERE match_id=$m AND player_id=$p", r => 1, ("$m", matchId), ("$p", c.PlayerId)).Count == 0;
+        int target = TargetScore(c, rules);
+        var (own, opponent) = abandoned ? (0, target) : FinishedScore(ClaimedScore(c.Arguments["TeamResult"]?["Score"]), ClaimedScore(c.Arguments["ScoreOpponent"]), target);
+        bool win = own > opponent;
+
+        // A match the login already counted as abandoned pays nothing.
+        var table = win ? rules.Win : rules.Loss;
+        int xp = abandoned ? 0 : Math.Max(0, table.XP + table.XPPerPoint * own);
+        int sp = abandoned ? 0 : Math.Max(0, table.SP);
+        int cn = abandoned ? 0 : Math.Max(0, table.CN);
+        int lp = abandoned ? 0 : table.LP;
+
+        var catalog = c.Service.Catalog;
+        var levels = c.Service.TitleData.GetToken("PlayerProgression")?["Levels"] as JArray;
+        long xpBefore = StatisticsStore.Get(c.Tx, catalog, c.PlayerId, Experience, c.Now) ?? 0;
+        long xpAfter = xp > 0 ? StatisticsStore.Add(c.Tx, catalog, c.PlayerId, Experience, xp, c.Now) : xpBefore;
+        if (sp > 0) StatisticsStore.Add(c.Tx, catalog, c.PlayerId, SeasonPoints, sp, c.Now);
+        if (cn > 0) CurrencyStore.Add(c.Tx, catalog, c.PlayerId, Coins, cn, c.Now);
+        if (lp != 0) LeagueScores.Credit(c.Tx, c.PlayerId, matchId, lp, c.Now);
+
+        var answer = new JObject
+        {
+            ["MatchID"] = matchId,
+            ["SessionID"] = matchId,
+            ["RewardedVictoryCardPackUID"] = null,
+            ["DiscardedVictoryPack"] = null,
+            ["RequestShopUpdate"] = false,
+            ["XP"] = xp,
+            ["SP"] = sp,
+            ["CN"] = cn,
+            ["LP"] = lp,
+            ["EnableContinueButton"] = true,
+            ["IsLocal"] = false,
+            ["SyncPlayerAccount"] = false,
+            ["ScoreOwn"] = own,
+            ["ScoreOpponent"] = opponent,
+        };
+        int rankBefore = UpgradeFunctions.Rank(levels, xpBefore), rankAfter = UpgradeFunctions.Rank(levels, xpAfter);
+        answer["RankEvaluation"] = new JObject { ["RankBefore"] = rankBefore, ["RankAfter"] = rankAfter, ["RankUp"] = rankAfter > rankBefore };
+        // The login has counted an abandoned match already.
+        if (abandoned) return answer;
+        if (win) RewardVictoryPack(c, rules, matchId, answer);
+        CountGame(c, win, answer);
+        CompleteMatchTutorialStep(c, answer);
+        UnlockEasterEggs(c);
+        return answer;
+    }
+
+    /// <summary>The target score: the title data's "GamePlay"."ScoreToWin", else the rules'.</summary>
+    private static int TargetScore(FunctionContext c, MatchRules rules) =>
+        c.Service.TitleData.GetToken("GamePlay")?["ScoreToWin"] is JValue { Type: JTokenType.Integer } t && (long)t > 0
+            ? (int)Math.Min((long)t, 1000) : Math.Max(1, rules.ScoreToWin);
+
+    /// <summary>A claimed score as a whole number from 0 to a bound no match reaches; anything else is 0.</summary>
+    private static int ClaimedScore(JToken t) => t switch
+    {
+        JValue { Type: JTokenType.Integer } v => (int)Math.Clamp((long)v, 0, 10_000),
+        JValue { Type: JTokenType.Float } f when !double.IsNaN((double)f) => (int)Math.Clamp((double)f, 0, 10_000),
+        _ => 0,
+    };
+
+    /// <summary>
+    /// The final score of a finished match nearest to the claim. A match ends when a side has at least
+    /// the target and two points more than the other, so the loser keeps the claimed score and the winner
+    /// has the target, or two more than the loser once the loser is past target − 2. The player wins only
+    /// with a claim that is itself such a score; any other claim (a tie, an unfinished lead) is a loss.
+    /// </summary>
+    public static (int Own, int Opponent) FinishedScore(int own, int opponent, int target)
+    {
+        static int Winner(int loser, int target) => loser <= target - 2 ? target : loser + 2;
+        bool win = own >= target && own - opponent >= 2;
+        return win ? (Winner(opponent, target), opponent) : (own, Winner(own, target));
+    }
+
+    /// <summary>A win fills a free victory pack slot; with every slot taken the pack is named as discarded.</summary>
+    private static void RewardVictoryPack(FunctionContext c, MatchRules rules, string matchId, JObject answer)
+    {
+        if (string.IsNullOrEmpty(rules.VictoryPack) || rules.VictoryPackSlots <= 0) return;
+        var document = c.GetReadOnly("VictoryPacks") as JObject ?? new JObject();
+        var packs = document["Packs"] as JArray ?? new JArray();
+        if (packs.Count >= rules.VictoryPackSlots)
+        {
+            answer["DiscardedVictoryPack"] = rules.VictoryPack;
+            return;
+        }
+        var uid = Guid.NewGuid().ToString("D");
+        packs.Add(new JObject { ["UID"] = uid, ["PackID"] = rules.VictoryPack, ["MatchID"] = matchId, ["Created"] = WireJson.FormatDate(c.Now) });
+        document["Packs"] = packs;
+        c.SetReadOnly("VictoryPacks", document);
+        answer["RewardedVictoryCardPackUID"] = uid;
+    }
+
+    /// <summary>Counts the game in the read-only "Statistics" (played, won, lost).</summary>
+    private static void CountGame(FunctionContext c, bool win, JObject answer)
+    {
+        var statistics = c.GetReadOnly("Statistics") as JObject ?? new JObject();
+        long Add(string key) => (long)(statistics[key] = (statistics[key]?.Type == JTokenType.Integer ? (long)statistics[key] : 0) + 1);
+        var update = new JObject { ["GamesTotal"] = Add("GamesTotal") };
+        string outcome = win ? "GamesWon" : "GamesLost";
+        update[outcome] = Add(outcome);
+        c.SetReadOnly("Statistics", statistics);
+        answer["UpdatePlayerStatistics"] = update;
+    }
+
+    /// <summary>The first and second finished matches complete the tutorial steps "FirstMatch" and "SecondMatch".</summary>
+    private static void CompleteMatchTutorialStep(FunctionContext c, JObject answer)
+    {
+        var tutorial = c.GetReadOnly("Tutorial") as JObject ?? new JObject();
+        var steps = tutorial["StepsCompleted"] as JArray ?? new JArray();
+        string step = new[] { "FirstMatch", "SecondMatch" }.FirstOrDefault(s => !steps.Any(e => (string)e == s));
+        if (step == null) return;
+        steps.Add(step);
+        tutorial["StepsCompleted"] = steps;
+        c.SetReadOnly("Tutorial", tutorial);
+        answer["CompletedTutorialStep"] = step;
+    }
+
+    /// <summary>Adds the easter eggs the match unlocked to the read-only "EasterEggs"; malformed names are skipped.</summary>
+    private static void UnlockEasterEggs(FunctionContext c)
+    {
+        if (c.Arguments["EasterEggs"] is not JArray eggs || eggs.Count == 0) return;
+        var document = c.GetReadOnly("EasterEggs") as JObject ?? new JObject();
+        var unlocked = document["Unlocked"] as JArray ?? new JArray();
+        bool changed = false;
+        foreach (var name in eggs.Take(MaxEasterEggs).OfType<JValue>().Where(v => v.Type == JTokenType.String).Select(v => (string)v))
+        {
+            if (name.Length is 0 or > MaxEasterEggName || unlocked.Any(e => (string)e == name)) continue;
+            unlocked.Add(name);
+            changed = true;
+        }
+        if (!changed) return;
+        document["Unlocked"] = unlocked;
+        c.SetReadOnly("EasterEggs", document);
+    }
+}

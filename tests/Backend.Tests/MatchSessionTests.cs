@@ -1,0 +1,183 @@
+using Newtonsoft.Json.Linq;
+using Pendrix.Backend.Functions.Matches;
+using Pendrix.Platform.Backend;
+using Pendrix.Platform.Backend.Models;
+
+namespace Pendrix.Backend.Tests;
+
+public class MatchSessionTests
+{
+    private static JObject Start(string requestId = "ReqAbc12") => new() { ["RequestId"] = requestId, ["StadiumId"] = null, ["DoRematch"] = false };
+
+    private static JObject Finish(string matchId, int own, int opponent, params string[] eggs) => new()
+    {
+        ["MatchID"] = matchId,
+        ["TeamResult"] = new JObject { ["Score"] = own },
+        ["ScoreOpponent"] = opponent,
+        ["EasterEggs"] = new JArray(eggs),
+        // Claims the service must not read.
+        ["XP"] = 100000, ["CN"] = 100000,
+    };
+
+    private static async Task<string> StartedMatch(BackendClient player, string requestId = "ReqAbc12") =>
+        (string)(await player.ResultAsync("StartMatch", Start(requestId)))["MatchConfiguration"]["MatchID"];
+
+    private static async Task<JObject> ReadOnly(BackendClient player, string key) =>
+        (await player.GetCombinedDataAsync(null, new CombinedDataRequest { GetUserReadOnlyData = true })).UserReadOnlyData.TryGetValue(key, out var r) ? JObject.Parse(r.Value) : null;
+
+    /// <summary>The league points credited for a match, and how many credits it has.</summary>
+    private static Task<(long Points, long Credits)> LeaguePoints(TestBackend b, string matchId) =>
+        b.Running.Database.ReadAsync(tx => tx.Query("SELECT COALESCE(SUM(points), 0), COUNT(*) FROM league_credits WHERE match_id=$m",
+            r => (r.GetInt64(0), r.GetInt64(1)), ("$m", matchId)).Single());
+
+    [StoreFact]
+    public async Task AStartAnswersAnOpponentOfCatalogItemsUnderANewLowerCaseGuidAndAResendTheSameMatch()
+    {
+        await using var b = await TestBackend.StartAsync();
+        var player = await b.PlayerAsync();
+
+        var result = await player.ResultAsync("StartMatch", Start());
+        var configuration = (JObject)result["MatchConfiguration"];
+        var matchId = (string)configuration["MatchID"];
+        Assert.True(Guid.TryParseExact(matchId, "D", out _));
+        Assert.Equal(matchId.ToLowerInvariant(), matchId);
+        Assert.Equal("ReqAbc12", (string)result["RequestId"]);
+
+        var opponent = (JObject)configuration["Opponent"];
+        Assert.False(string.IsNullOrEmpty((string)opponent["Name"]));
+        Assert.True((int)opponent["Rank"] >= 1);
+        Assert.InRange((float)opponent["SkillWin"], 0f, 1f);
+        Assert.Equal(9, ((JObject)opponent["Behaviors"]).Count);
+        var catalog = b.Running.Service.Catalog;
+        var players = opponent["Team"]["Players"].Select(p => (string)p["ItemID"]).ToList();
+        var equipment = opponent["Team"]["Equipment"].Select(p => (string)p["ItemID"]).ToList();
+        Assert.Single(players);
+        Assert.NotEmpty(equipment);
+        Assert.All(players, id => Assert.Equal("CharacterDefinition", (string)catalog.GetItem(id)?["ItemClass"]));
+        Assert.All(equipment, id => Assert.Equal("EquipmentDefinition", (string)catalog.GetItem(id)?["ItemClass"]));
+        Assert.Equal(players, opponent["Players"]["Players"].Select(p => (string)p["ItemID"]));
+        Assert.Equal(equipment, opponent["Equipment"]["Equipments"].Select(p => (string)p["ItemID"]));
+        Assert.Contains((string)configuration["Weather"]["DayTime"], new[] { "Day", "Night" });
+
+        // A re-send after a time-out is the same match; a new request id is a new one.
+        Assert.Equal(matchId, await StartedMatch(player));
+        Assert.NotEqual(matchId, await StartedMatch(player, "ReqOther1"));
+    }
+
+    [StoreFact]
+    public async Task AWonMatchPaysOnceAndEveryRepeatAnswersTheSameResult()
+    {
+        await using var b = await TestBackend.StartAsync();
+        var player = await b.PlayerAsync();
+        var matchId = await StartedMatch(player);
+
+        // 60-0 is no score a match to 6 ends with: it counts as 6-0.
+        var first = await player.ResultAsync("FinishMatch", Finish(matchId, 60, 0, "Pelican"));
+        Assert.Equal(matchId, (string)first["MatchID"]);
+        Assert.Equal((6, 0), ((int)first["ScoreOwn"], (int)first["ScoreOpponent"]));
+        Assert.Equal((40 + 2 * 6, 10, 100, 20), ((int)first["XP"], (int)first["SP"], (int)first["CN"], (int)first["LP"]));
+        Assert.Equal(600, (int)first["VirtualCurrency"]["CN"]);
+        Assert.Equal(new JObject { ["RankBefore"] = 0, ["RankAfter"] = 0, ["RankUp"] = false }, first["RankEvaluation"]);
+        var pack = (string)first["RewardedVictoryCardPackUID"];
+        Assert.False(string.IsNullOrEmpty(pack));
+        Assert.Equal("FirstMatch", (string)first["CompletedTutorialStep"]);
+
+        // The repeat (a later claim differs) changes nothing and answers the same.
+        var again = await player.ResultAsync("FinishMatch", Finish(matchId, 0, 6, "Other"));
+        foreach (var key in new[] { "XP", "SP", "CN", "LP", "ScoreOwn", "ScoreOpponent", "RewardedVictoryCardPackUID", "RankEvaluation", "CompletedTutorialStep" })
+            Assert.True(JToken.DeepEquals(first[key], again[key]), key);
+        Assert.Equal(600, (await player.GetInventoryAsync()).VirtualCurrency["CN"]);
+        Assert.Single((JArray)(await ReadOnly(player, "VictoryPacks"))["Packs"]);
+        Assert.Equal(new JArray("Pelican"), (await ReadOnly(player, "EasterEggs"))["Unlocked"]);
+        Assert.Equal(1, (int)(await ReadOnly(player, "Statistics"))["GamesWon"]);
+        Assert.Equal((20L, 1L), await LeaguePoints(b, matchId));
+    }
+
+    [StoreFact]
+    public async Task FinishesArrivingTogetherPayOnce()
+    {
+        await using var b = await TestBackend.StartAsync();
+        var player = await b.PlayerAsync();
+        var matchId = await StartedMatch(player);
+
+        var answers = await Task.WhenAll(Enumerable.Range(0, 8).Select(_ => player.ResultAsync("FinishMatch", Finish(matchId, 6, 2))));
+
+        Assert.All(answers, a => Assert.Equal(((string)answers[0]["RewardedVictoryCardPackUID"], 52), ((string)a["RewardedVictoryCardPackUID"], (int)a["XP"])));
+        Assert.Equal(600, (await player.GetInventoryAsync()).VirtualCurrency["CN"]);
+        var stats = await player.GetCombinedDataAsync(null, new CombinedDataRequest { GetPlayerStatistics = true });
+        Assert.Equal(52, stats.PlayerStatistics.Single(s => s.StatisticName == "XP").Value);
+        Assert.Equal(10, stats.PlayerStatistics.Single(s => s.StatisticName == "SP").Value);
+        Assert.Single((JArray)(await ReadOnly(player, "VictoryPacks"))["Packs"]);
+        Assert.Equal(1, (int)(await ReadOnly(player, "Statistics"))["GamesTotal"]);
+        Assert.Equal((20L, 1L), await LeaguePoints(b, matchId));
+    }
+
+    [StoreFact]
+    public async Task ALostMatchPaysTheLossTableAndNoPack()
+    {
+        await using var b = await TestBackend.StartAsync();
+        var player = await b.PlayerAsync();
+        var matchId = await StartedMatch(player);
+
+        // 5-5 is not finished: the player did not win it, and the opponent's score is what a finish needs.
+        var result = await player.ResultAsync("FinishMatch", Finish(matchId, 5, 5));
+
+        Assert.Equal((5, 7), ((int)result["ScoreOwn"], (int)result["ScoreOpponent"]));
+        Assert.Equal((10 + 2 * 5, 2, 0, 0), ((int)result["XP"], (int)result["SP"], (int)result["CN"], (int)result["LP"]));
+        Assert.Equal(JTokenType.Null, result["RewardedVictoryCardPackUID"].Type);
+        Assert.Equal(500, (await player.GetInventoryAsync()).VirtualCurrency["CN"]);
+        Assert.Null(await ReadOnly(player, "VictoryPacks"));
+    }
+
+    [StoreFact]
+    public async Task AMatchOfAnotherPlayerOrNoneAtAllIsRefusedAndAnAbandonedOnePaysNothing()
+    {
+        await using var b = await TestBackend.StartAsync();
+        var owner = await b.PlayerAsync();
+        var matchId = await StartedMatch(owner);
+        var other = await b.PlayerAsync();
+
+        Assert.Contains("Unknown match", (await other.CallAsync("FinishMatch", Finish(matchId, 6, 0))).Error.ErrorMessage);
+        Assert.Contains("Unknown match", (await owner.CallAsync("FinishMatch", Finish(Guid.NewGuid().ToString(), 6, 0))).Error.ErrorMessage);
+        Assert.NotNull((await owner.CallAsync("FinishMatch", new JObject())).Error);
+
+        // The login counted the match the client still held as lost; its finish pays nothing more.
+        await owner.ResultAsync("PlayerLogin", new JObject { ["GameState"] = new JObject { ["MatchID"] = matchId } });
+        var late = await owner.ResultAsync("FinishMatch", Finish(matchId, 6, 0));
+        Assert.Equal((0, 0, 0), ((int)late["XP"], (int)late["CN"], (int)late["LP"]));
+        Assert.Equal(500, (await owner.GetInventoryAsync()).VirtualCurrency["CN"]);
+    }
+
+    [Theory]
+    [InlineData(6, 0, 6, 0)]
+    [InlineData(60, 0, 6, 0)]
+    [InlineData(6, 4, 6, 4)]
+    [InlineData(9, 7, 9, 7)]
+    [InlineData(20, 7, 9, 7)]
+    [InlineData(6, 5, 6, 8)]
+    [InlineData(3, 1, 3, 6)]
+    [InlineData(0, 0, 0, 6)]
+    [InlineData(7, 7, 7, 9)]
+    public void AClaimBecomesTheNearestFinishedScore(int own, int opponent, int finalOwn, int finalOpponent) =>
+        Assert.Equal((finalOwn, finalOpponent), MatchFunctions.FinishedScore(own, opponent, 6));
+
+    [StoreFact]
+    public async Task TutorialUpdateAddsStepsAndKeepsTheRestOfTheProgress()
+    {
+        await using var b = await TestBackend.StartAsync();
+        var player = await b.PlayerAsync();
+        await b.Running.Database.WriteAsync(tx => Pendrix.Backend.Players.UserDataStore.Set(tx, player.Session.PlayerId, true, "Tutorial",
+            new JObject { ["DidStart"] = true, ["StepsCompleted"] = new JArray("SelectPlayer") }, b.Clock.GetUtcNow().UtcDateTime));
+
+        JObject Update(params string[] steps) => new() { ["Tutorial"] = new JObject { ["StepsCompleted"] = new JArray(steps) }.ToString() };
+        await player.ResultAsync("TutorialUpdate", Update("SelectPlayer", "FirstServe"));
+        await player.ResultAsync("TutorialUpdate", Update("FirstServe", "LineUp"));
+
+        var tutorial = await ReadOnly(player, "Tutorial");
+        Assert.Equal(new JArray("SelectPlayer", "FirstServe", "LineUp"), tutorial["StepsCompleted"]);
+        Assert.True((bool)tutorial["DidStart"]);
+        Assert.NotNull((await player.CallAsync("TutorialUpdate", new JObject { ["Tutorial"] = "not json" })).Error);
+        Assert.NotNull((await player.CallAsync("TutorialUpdate", new JObject { ["Tutorial"] = "{\"StepsCompleted\":[1]}" })).Error);
+        Assert.Equal(3, ((JArray)(await ReadOnly(player, "Tutorial"))["StepsCompleted"]).Count);
+    }
+}
