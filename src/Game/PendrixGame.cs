@@ -72,8 +72,9 @@ public static class PendrixGame
         PlayerAccount.ConnectContentHooks();
         Items.AddDefinitionClasses();
         GameEngineItemRegistry.create = () => Items.Instance;
-        PlayerAccount.features = new IPlayerAccountFeature[] { new ItemAccountFeature(), new TeamAccountFeature(), new CompetitionsAccountFeature() };
+        PlayerAccount.features = new IPlayerAccountFeature[] { new ItemAccountFeature(), new TeamAccountFeature(), new MatchAccountFeature(), new CompetitionsAccountFeature() };
         TeamAccountFeature.Connect();
+        MatchAccountFeature.Connect();
         CompetitionsAccountFeature.Connect();
         var accountLink = new GameEnginePlayerAccountFrameworkLink { walletEquipment = WalletEquipment, walletPlayers = WalletPlayers };
         GameEngineAnalytics.source = accountLink;

@@ -122,6 +122,7 @@ public partial class Game
         if (type == Ball.ShotType.NotSet) type = Ball.ShotType.Service;
 
         ball.ShotTo(x, z, l, 0f, type, false, true);
+        MatchAnalyzer.Active?.Service(stick, who, user, l, x, z);
         ball.SetTrailColor(type);
         ball.PlayEffects(good, perfect);
         who.doServiceHitBallEnd(good, perfect);

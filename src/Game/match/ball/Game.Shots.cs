@@ -237,6 +237,7 @@ public partial class Game
         if (isTutor) perfect = false;
 
         Ball.ShotType type = (Ball.ShotType)who.nextShotSelected;
+        MatchAnalyzer.Active?.ShotTo(stick, who, ball, l, power, x, z, isShotAtNet, netBall);
         ball.ShotTo(x, z, l, power, type, netBall, true);
         ball.SetTrailColor(type);
         ball.PlayEffects(good, perfect);

@@ -3,6 +3,8 @@ using System.Text;
 
 namespace Pendrix.Game.Match;
 
+using Pendrix.Game.Framework;
+
 public partial class Game
 {
     /// <summary>End step 0..7 of the match end.</summary>
@@ -55,14 +57,36 @@ public partial class Game
         MatchEnded?.Invoke(this);
     }
 
-    /// <summary>Reports the match end; without a server match id (or in a local match) a client error event is written instead.</summary>
+    /// <summary>
+    /// Reports the match end. A server match (an id and a start the server answered) goes to the
+    /// analytics, its log is reported and the session redeems it through "FinishMatch"; any other match
+    /// writes the client error event "Match end not reported" instead.
+    /// </summary>
     public void ReportMatchEnd()
     {
         string id = matchConfiguration?.MatchID;
-        bool local = matchConfiguration == null || string.IsNullOrEmpty(id);
-        if (!string.IsNullOrEmpty(id) && !local) return;
-        ClientErrorReported?.Invoke("Match end not reported", new Dictionary<string, object> { ["MatchID"] = id, ["IsLocalMatch"] = local });
+        MatchManager session = MatchManager.Instantiated() ? MatchManager.Instance : null;
+        bool local = matchConfiguration == null || session == null || session.IsLocalMatch() || session.GetMatchID() != id;
+        if (!string.IsNullOrEmpty(id) && !local)
+        {
+            GameEngineAnalytics analytics = GameEngineAnalytics.Instance;
+            if (session.IsFirstMatch()) analytics?.FirstMatchEnded();
+            analytics?.MatchEnded();
+            MatchAnalyzer.Instance.Report();
+            if (!redeemSent)
+            {
+                redeemSent = true;
+                session.RedeemMatch(OwnResult, OpponentResult, EasterEggManager.Instance.GetMatchUnlocks(), null, null);
+            }
+            return;
+        }
+        var entries = new Dictionary<string, object> { ["MatchID"] = id, ["IsLocalMatch"] = local };
+        ClientErrorReported?.Invoke("Match end not reported", entries);
+        GameEngineAccountEvents.WriteClientErrorEvent("Match end not reported", entries, 100);
     }
+
+    /// <summary>The match's "FinishMatch" has been asked for (the user's quit and the end check both report).</summary>
+    bool redeemSent;
 
     /// <summary>The stadium shows a trophy for this match: no tournament runs in a local match.</summary>
     public bool CheckShowTrophy() => false;

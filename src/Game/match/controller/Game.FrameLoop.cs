@@ -103,6 +103,7 @@ public partial class Game
             {
                 CheckBall();
                 Trace("point");
+                ShowPlayerInfo();
                 UpdateSticks();
                 Trace("figures");
                 UpdateReferee();

@@ -95,6 +95,7 @@ public partial class Game
         isPointWinner = true;
         point = hitter != null ? (PointState)hitter.teamSide : PointState.NotSet;
         if (point == PointState.NotSet) return;
+        ArmEasterEgg();
         OnWinnerPointBooked();
 
         PlayerResult playerResult = hitter.player?.playerResult;

@@ -64,6 +64,7 @@ public partial class Game
             PlayerResult scorer = FirstStickOf(scoringSide)?.player?.playerResult;
 
             scoring.Score++;
+            MatchAnalyzer.Active?.Scored(stick, scoring, ball);
             OnPointScored(scoring);
 
             TeamSide servingSide = ServingSide(lastService);

@@ -188,6 +188,7 @@ public partial class Game
     /// <summary>The rest of the field reset: tap-to-run point cleared, time scale back to the match's.</summary>
     partial void OnFieldReset()
     {
+        DisarmEasterEgg();
         foreach (Stick s in stick) if (s != null) s.dontRun = false;
         joyRunTo = Vector2.Zero;
         if (Time.TimeScale != 0f && !isTutor) Time.TimeScale = DemoFromAutoplay ? InMatchTimeScale : 1f;

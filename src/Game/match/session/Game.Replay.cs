@@ -52,6 +52,7 @@ public partial class Game
     public void PrepareReplay()
     {
         replayCount = 0;
+        DisarmEasterEgg();
         atmosphereManager?.SwitchOffSmallScreen();
         replay = point is PointState.Team1 or PointState.Team2 ? (int)point : (int)TeamSide.Team1;
         point = PointState.NotSet;

@@ -27,7 +27,7 @@ public static class MatchScene
     public static void Register() => SceneManager.Register(StadiumScene.Name, _ =>
     {
         StadiumScene.WeatherFromCommandLine();
-        Build(StadiumScene.SurfaceFromCommandLine());
+        StadiumSessionStart.StartThenBuild(() => Build(StadiumScene.SurfaceFromCommandLine()));
     });
 
     /// <summary>Builds the match scene; returns its root (the controller starts once the root's content is loaded).</summary>

@@ -74,7 +74,6 @@ public static class StadiumScene
         game.surface = surface;
         game.hud = new HUD();
         game.teamManager = TeamManager.Instance;
-        // Placeholder until the match session exists: a local match without server configuration.
         game.matchConfiguration = MatchManager.Instance.matchConfiguration;
         game.tennisNet = EngineObject.FindObjectOfType<TennisNet>();
         game.balls = new[]
@@ -94,11 +93,26 @@ public static class StadiumScene
         if (Application.HasFlag(QuitAfterMatchFlag))
         {
             MatchStatistics statistics = MatchStatistics.Attach(game);
+            // A server match ends the program once the session has redeemed it (or given up).
+            bool redeem = !MatchManager.Instance.IsLocalMatch() && game.matchConfiguration?.IsValid() == true;
+            if (redeem)
+            {
+                MatchManager.MatchRedeemed += r =>
+                {
+                    Console.WriteLine(RedeemedLine(r));
+                    Application.Quit();
+                };
+                MatchManager.RedeemFailed += e =>
+                {
+                    Console.WriteLine("Match not redeemed: " + e?.errorMessage);
+                    Application.Quit();
+                };
+            }
             game.MatchEnded += g =>
             {
                 Console.WriteLine(FinalScoreLine(g));
                 Console.WriteLine(statistics.ToString());
-                Application.Quit();
+                if (!redeem) Application.Quit();
             };
         }
         return game;
@@ -113,6 +127,12 @@ public static class StadiumScene
         Racket.LoadRacket(teams.TeamOpponent, parent, r => rackets[1] = r);
         return rackets;
     }
+
+    /// <summary>"Match redeemed: ID, XP x, SP x, coins x, league points x, victory pack UID (or none), rank a -> b".</summary>
+    public static string RedeemedLine(FinishMatchResult r) =>
+        "Match redeemed: " + r.MatchID + ", XP " + r.XP + ", SP " + r.SP + ", coins " + r.CN + ", league points " + r.LP
+        + ", victory pack " + (string.IsNullOrEmpty(r.RewardedVictoryCardPackUID) ? "none" : r.RewardedVictoryCardPackUID)
+        + ", rank " + (r.RankEvaluation?.RankBefore ?? 0) + " -> " + (r.RankEvaluation?.RankAfter ?? 0);
 
     /// <summary>"Final score: own–opponent (winner)".</summary>
     public static string FinalScoreLine(Game g)

@@ -1,0 +1,100 @@
+namespace Pendrix.Game.Match;
+
+/// <summary>A failed backend call as the match session sees it.</summary>
+public sealed class MatchSessionError
+{
+    public MatchSessionError(string errorMessage, int code = 0, string serviceError = null)
+    {
+        this.errorMessage = errorMessage;
+        this.code = code;
+        this.serviceError = serviceError;
+    }
+
+    public readonly string errorMessage;
+    /// <summary>The service's error code; 0 for an error of the session itself.</summary>
+    public readonly int code;
+    /// <summary>The text form of the service's error record, null without one.</summary>
+    public readonly string serviceError;
+
+    public override string ToString() => errorMessage;
+}
+
+/// <summary>
+/// What the match session needs of the rooms above the match: the backend calls ("StartMatch",
+/// "FinishMatch", "TutorialUpdate"), player events, the login, and the few facts of other features the
+/// start request names. The game's composition root fills these; unset, each gives the neutral answer
+/// (no backend: every call fails at once; no pictures, no tournament, no stadium).
+/// </summary>
+public static class MatchSessionServices
+{
+    static MatchSessionServices() => Pendrix.Engine.EngineRuntime.Resetting += Clear;
+
+    /// <summary>
+    /// Calls a backend function with a request record: later exactly one of the result callback (the
+    /// answer read into the given type, after the account has applied the answer's keys) or the error
+    /// callback runs, on the main thread.
+    /// </summary>
+    public static Action<string, object, Type, Action<object>, Action<MatchSessionError>> execute;
+
+    /// <summary>Whether the account is logged in.</summary>
+    public static Func<bool> loggedIn;
+
+    /// <summary>Logs in with this installation's account unless logged in already; the callback hears whether the account is logged in.</summary>
+    public static Action<Action<bool>> login;
+
+    /// <summary>Writes a player event (name, body) when logged in.</summary>
+    public static Action<string, Dictionary<string, object>> writePlayerEvent;
+
+    /// <summary>Whether the title data ask for the start's debug events ("Debugging.SendEventOnStartMatch").</summary>
+    public static Func<bool> sendStartMatchDebugEvents;
+
+    /// <summary>The account's login session id.</summary>
+    public static Func<string> loginSessionId;
+
+    /// <summary>The number of opponent pictures the game has for a gender ("Male", "Female").</summary>
+    public static Func<string, int> userPicsCount;
+
+    /// <summary>Forgets the cached picture of the online opponent.</summary>
+    public static Action resetMultiplayerUserPic;
+
+    /// <summary>The scene name of a stadium id; null for an unknown one.</summary>
+    public static Func<string, string> stadiumScene;
+
+    /// <summary>The id of the stadium chosen for the coming match; null when none is.</summary>
+    public static Func<string> selectedStadiumId;
+
+    /// <summary>Whether a tutorial step (by name) is completed; unset counts every step as done.</summary>
+    public static Func<string, bool> tutorialStepCompleted;
+
+    /// <summary>The name of the menu on top; null when none.</summary>
+    public static Func<string> currentMenuName;
+
+    /// <summary>Calls a backend function and reads its answer into <typeparamref name="TResult"/>.</summary>
+    public static void Execute<TResult>(string functionName, object request, Action<TResult> onResult, Action<MatchSessionError> onError) where TResult : class
+    {
+        if (execute == null)
+        {
+            onError?.Invoke(new MatchSessionError("No backend"));
+            return;
+        }
+        execute(functionName, request, typeof(TResult), result => onResult?.Invoke(result as TResult), onError);
+    }
+
+    public static bool LoggedIn => loggedIn?.Invoke() ?? false;
+
+    static void Clear()
+    {
+        execute = null;
+        loggedIn = null;
+        login = null;
+        writePlayerEvent = null;
+        sendStartMatchDebugEvents = null;
+        loginSessionId = null;
+        userPicsCount = null;
+        resetMultiplayerUserPic = null;
+        stadiumScene = null;
+        selectedStadiumId = null;
+        tutorialStepCompleted = null;
+        currentMenuName = null;
+    }
+}
