@@ -33,6 +33,15 @@ public class MatchSessionTests
         return outcome;
     }
 
+    /// <summary>A server match started and accepted as the pre-match screen does it.</summary>
+    static StartMatchResult StartedServerMatch()
+    {
+        UseMatchSettings(new GameSettingsMatch { RetriesOnError = 2, RetryDelay = 0.1f, CheckRequestId = true });
+        StartMatchResult started = Assert.Single(Start().Results);
+        MatchManager.Instance.OnStartedMatch(started.MatchConfiguration);
+        return started;
+    }
+
     static List<string> StartRequestIds(AccountBackendFixture f) =>
         f.FunctionRequests.Where(r => r.Url.EndsWith("/StartMatch", StringComparison.Ordinal))
             .Select(r => (string)r.Body["FunctionArgument"]["RequestId"]).ToList();
@@ -122,10 +131,8 @@ public class MatchSessionTests
     public void ARedeemedMatchKeepsItsScoresPaysOnceAndForgetsTheLocalGameState()
     {
         using var f = new AccountBackendFixture();
-        UseMatchSettings(new GameSettingsMatch { RetriesOnError = 2, RetryDelay = 0.1f, CheckRequestId = true });
         MatchManager session = MatchManager.Instance;
-        StartMatchResult started = Assert.Single(Start().Results);
-        session.OnStartedMatch(started.MatchConfiguration);
+        StartMatchResult started = StartedServerMatch();
         GameProfile.Instance.gameMode.SetOneVsOne(StadiumScene.Name);
         Assert.Equal(started.MatchConfiguration.MatchID, session.GetLocalGameState(false).MatchID);
 
@@ -153,10 +160,8 @@ public class MatchSessionTests
     public void TheEndOfAServerMatchRedeemsItThroughFinishMatch()
     {
         using var f = new AccountBackendFixture();
-        UseMatchSettings(new GameSettingsMatch { RetriesOnError = 2, RetryDelay = 0.1f, CheckRequestId = true });
         MatchManager session = MatchManager.Instance;
-        StartMatchResult started = Assert.Single(Start().Results);
-        session.OnStartedMatch(started.MatchConfiguration);
+        StartMatchResult started = StartedServerMatch();
         (Game game, _, _) = FigureShowcase.BuildMatch(StadiumConfiguration.CourtSurface.Hard);
         game.matchConfiguration = session.GetMatchConfiguration();
         game.OwnResult.Score = 4;
