@@ -31,7 +31,7 @@ public class CourtPictureTests
         File.Delete(file);
         var samples = new Dictionary<string, Vector3>();
         var options = new HostOptions { Width = 480, Height = 320, Frames = 4, ScreenshotPath = file, Title = "court" };
-        WindowHost.Run(options, () =>
+        int exit = WindowHost.Run(options, () =>
         {
             CourtBuilder.Build(surface);
             RenderSettings.AmbientLight = new Color(0.6f, 0.6f, 0.6f);
@@ -50,8 +50,9 @@ public class CourtPictureTests
             samples["line"] = camera.WorldToScreenPoint(new Vector3(-2f, 0f, -Game.HALFZ));
             samples["net"] = camera.WorldToScreenPoint(new Vector3(-4f, 1.2f, 0f));
         });
+        Assert.True(exit == 0, $"the window run ended with {exit}");
         Texture2D picture = Texture2D.LoadFile(file);
-        Assert.NotNull(picture);
+        Assert.True(picture != null, $"no picture at {file}; quit requested: {Application.QuitRequested}");
         output.WriteLine($"court picture: {file}");
 
         (Color court, Color outArea) = CourtBuilder.SurfaceColors(surface);
