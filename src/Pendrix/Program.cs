@@ -79,6 +79,7 @@ public static class Program
         PendrixGame.Register();
         MatchScene.Register();
         FigureShowcase.Register();
+        EffectsShowcase.Register();
     }
 
     static int Refuse(string fault)

@@ -137,6 +137,19 @@ public static class Palette
     /// <summary>The ball's trail after each stroke: topspin yellow, slice green, lob blue, smash red (pure tones that read at speed).</summary>
     public static readonly Color TrailTopspin = Color.Yellow, TrailSlice = Color.Green, TrailLob = Color.Blue, TrailSmashStroke = Color.Red;
 
+    // ---- reward and ceremony effects -----------------------------------------------------------------
+
+    /// <summary>The rim of a reward coin icon (its face is <see cref="Coins"/>).</summary>
+    public static readonly Color CoinRim = Color.FromHex("#C98A12");
+    /// <summary>Falling glitter: red, blue and white flakes.</summary>
+    public static readonly IReadOnlyList<Color> GlitterColors = new[] { Color.FromHex("#FF0000"), Color.FromHex("#3232FF"), Color.FromHex("#FFFFFF") };
+    /// <summary>Confetti pieces and the ceremony's glitter guns.</summary>
+    public static readonly IReadOnlyList<Color> ConfettiColors = new[] { Coins, Secondary, Negative, Positive, Epic, Color.FromHex("#FFFFFF") };
+    /// <summary>The trophy's gold, its darker base and the stand it waits on.</summary>
+    public static readonly Color TrophyGold = Color.FromHex("#F2C14E"), TrophyBase = Color.FromHex("#5A3A1E"), TrophyStand = Color.FromHex("#E8E4DA");
+    /// <summary>The light backdrop of the 3-D player previews.</summary>
+    public static readonly Color PreviewBackdrop = Color.FromHex("#2A3550");
+
     // ---- rich-text colour names ---------------------------------------------------------------------
 
     /// <summary>The colour names texts may use in &lt;color=name&gt; tags (the usual web names).</summary>
