@@ -80,6 +80,7 @@ public static class Program
         MatchScene.Register();
         FigureShowcase.Register();
         EffectsShowcase.Register();
+        TrophyCeremonyScene.Register();
     }
 
     static int Refuse(string fault)

@@ -88,8 +88,19 @@ public partial class Game
     /// <summary>The match's "FinishMatch" has been asked for (the user's quit and the end check both report).</summary>
     bool redeemSent;
 
-    /// <summary>The stadium shows a trophy for this match: no tournament runs in a local match.</summary>
-    public bool CheckShowTrophy() => false;
+    /// <summary>The stadium's trophy award; null in a stadium without one.</summary>
+    public IMatchTrophyAward trophyAward;
+
+    /// <summary>The trophy this match awards (a tournament's final names one); null or empty: none.</summary>
+    public string matchTrophy;
+
+    /// <summary>The 3-D trophy of this match: the one set here, else the one the scene root loaded.</summary>
+    public GameObject trophy3D;
+
+    public GameObject Trophy3D => trophy3D ?? global?.trophy3D;
+
+    /// <summary>The stadium shows a trophy for this match: it has an award, the match names a trophy and the model is there.</summary>
+    public bool CheckShowTrophy() => trophyAward != null && !string.IsNullOrEmpty(matchTrophy) && Trophy3D != null;
 
     public bool CheckHasWonTrophy() => CheckShowTrophy() && won == TeamSide.Team1;
 
@@ -115,13 +126,20 @@ public partial class Game
         if (endMatch == 3)
         {
             // The trophy ceremony is staged only for a won tournament final.
-            if (!(CheckShowTrophy() && won == TeamSide.Team1)) endMatch = 5;
+            if (!CheckHasWonTrophy()) endMatch = 5;
+            else
+            {
+                if (TimerReached(1.8f)) trophyAward.PrepareCeremony();
+                if (timer > 2f) StartTrophyCeremony();
+            }
         }
         if (endMatch == 4)
         {
+            UpdateTrophyCeremony();
             canSkipSequence = timer > 8f;
             if (canSkipSequence && (ButtonReleased() || DemoFromAutoplay))
             {
+                if (StickAt(0) is Stick first) first.rotationFixed = true;
                 timer = statsAfter;
                 endMatch = 5;
             }
@@ -176,6 +194,63 @@ public partial class Game
                 }
             }
         }
+    }
+
+    /// <summary>
+    /// The ceremony starts: the award shows with the holder and the trophy, the own team stands on its
+    /// marks facing the trophy with the rackets put away, the holder stands and the others cheer; the
+    /// opponents, the ball, the net and the umpire leave the picture.
+    /// </summary>
+    void StartTrophyCeremony()
+    {
+        trophyAwardVisible = true;
+        Stick holder = StickAt(TrophyHolder);
+        trophyAward.InitCameraWithAspectRatio();
+        trophyAward.ShowTrophyAward(true, holder, Trophy3D);
+        Vector3 look = trophyAward.LookAtPosition;
+        for (int k = 0; k < stickCountTeam; k++)
+        {
+            Stick s = StickAt(k);
+            if (s == null) continue;
+            s.GameObject.SetActive(true);
+            s.heightFixed = true;
+            s.pos3d = s.runTo = trophyAward.PlayerPosition(k);
+            s.Transform.Position = s.pos3d;
+            FaceTrophy(s, look, immediately: true);
+            s.HideRacket();
+            if (s == holder) s.doStand();
+            else s.doChearTrophy();
+        }
+        foreach (Stick s in stick)
+            if (s != null && s.teamSide != TeamSide.Team1) s.GameObject.SetActive(false);
+        if (ball != null)
+        {
+            ball.Transform.Position = look;
+            ball.GameObject.SetActive(false);
+        }
+        tennisNet?.GameObject.SetActive(false);
+        referee?.GameObject.SetActive(false);
+        endMatch = 4;
+    }
+
+    /// <summary>While the trophy is shown the team keeps facing it; once the glitter has fired the others jump for joy now and then.</summary>
+    void UpdateTrophyCeremony()
+    {
+        Vector3 look = trophyAward.LookAtPosition;
+        Stick holder = StickAt(TrophyHolder);
+        for (int k = 0; k < stickCountTeam; k++)
+        {
+            Stick s = StickAt(k);
+            if (s == null) continue;
+            FaceTrophy(s, look, immediately: false);
+            if (s != holder && trophyAward.glitterFired && s.chearJump == 0 && RandomValue() < 0.05f) s.doChearJump();
+        }
+    }
+
+    static void FaceTrophy(Stick s, Vector3 look, bool immediately)
+    {
+        s.SetRot3d(look.X, 0f, look.Z);
+        if (immediately) s.rot3dnow = s.rot3d;
     }
 
     bool ButtonReleased() => joypad != null && joypad.ButtonPushEnd(1, true);

@@ -87,6 +87,8 @@ public partial class Game
         isDoubles = false;
         atmosphereManager?.ShowHiddenParts(true);
         atmosphereManager?.SetupIntroAtmosphere(spectateMode);
+        trophyAward?.ShowTrophyAward(false, null, null);
+        trophyAwardVisible = false;
         if (spectateMode) return;
 
         CreateStickmen(surface);

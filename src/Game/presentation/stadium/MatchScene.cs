@@ -58,6 +58,7 @@ public static class MatchScene
         game.hud = hud;
         hud.menuRecord.hud = hud;
         hud.menuRecord.game = game;
+        game.trophyAward = TrophyBuilder.Build(game, cameras, hud);
 
         var managerObject = new GameObject(GameEngineMenuManager.ObjectName);
         global.menuManager = managerObject.AddComponent<GameEngineMenuManager>();

@@ -1,0 +1,83 @@
+using System.Globalization;
+using Pendrix.Engine.Rendering;
+using Pendrix.Engine.Timeline;
+using Pendrix.Engine.UI;
+
+namespace Pendrix.Game.Presentation;
+
+using Pendrix.Game.Framework;
+using Pendrix.Game.Match;
+
+/// <summary>
+/// The stadium preview: clears the court and the HUD, turns the crowd off, labels the stadium with its
+/// capacity and plays its own camera timeline; the match shows the last active camera of its rig.
+/// </summary>
+public sealed class StadiumSpectate : Behaviour
+{
+    public Text labelPreview, labelStadium;
+    public Camera[] cameras = Array.Empty<Camera>();
+    public TimelineDirector director;
+
+    /// <summary>Name and fan count of the stadium chosen for the match; null when none is chosen (filled by the game).</summary>
+    public static Func<(string name, long fans)?> SelectedStadium;
+
+    /// <summary>"{0} - up to {1} fans" with the fan count in the current culture's thousands.</summary>
+    public static string StadiumLabel(string name, long fans)
+        => GameEngineLocalization.Instance.Translate("{0} - up to {1} fans", name, fans.ToString("N0", CultureInfo.CurrentCulture));
+
+    /// <summary>When a spectate match starts.</summary>
+    public void Prepare(Game game, HUD hud, AtmosphereManager atmosphere)
+    {
+        GameEngineAudio.Instance.SetBackgroundMusicVolume(1f, 0f, null, false);
+        if (game != null)
+        {
+            foreach (Stick s in game.stick) if (s != null) EngineObject.Destroy(s.GameObject);
+            game.stick = Array.Empty<Stick>();
+            foreach (Ball b in game.balls ?? Array.Empty<Ball>()) if (b != null) EngineObject.Destroy(b.GameObject);
+            game.CancelIntro();
+            if (game.joypad != null)
+            {
+                game.joypad.showButton1 = true;
+                game.joypad.showJoyLeft = game.joypad.showButtons2and3 = false;
+            }
+            game.canSkipSequence = true;
+            if (game.cameraMove is Behaviour mover) mover.Enabled = false;
+        }
+        if (hud != null)
+        {
+            hud.HidePlayerInfo(true, true, false);
+            hud.panelOverlay?.Close();
+            hud.ShowPanelTopBar(true);
+            hud.ShowPauseButton(false);
+        }
+        SetCamerasArray();
+        if (atmosphere != null)
+        {
+            atmosphere.EnableSpectators(false);
+            atmosphere.EnableFlashlights(false);
+            atmosphere.EnableFlags(false);
+            atmosphere.EnableFires(false);
+        }
+        if (SelectedStadium?.Invoke() is (string name, long fans) && labelStadium != null) labelStadium.Value = StadiumLabel(name, fans);
+        director?.Play();
+    }
+
+    /// <summary>Every camera below the component, inactive ones included.</summary>
+    public void SetCamerasArray() => cameras = GameObject.GetComponentsInChildren<Camera>(true).ToArray();
+
+    /// <summary>The fly-over at the end of the tutorial: no labels, the timeline.</summary>
+    public void PlayAfterTutorial()
+    {
+        if (labelPreview != null) labelPreview.Value = string.Empty;
+        if (labelStadium != null) labelStadium.Value = string.Empty;
+        director?.Play();
+    }
+
+    /// <summary>The last camera whose object is active and which is enabled; null when there is none.</summary>
+    public Camera GetCameraMain()
+    {
+        for (int i = cameras.Length - 1; i >= 0; i--)
+            if (cameras[i] != null && cameras[i].GameObject.ActiveInHierarchy && cameras[i].Enabled) return cameras[i];
+        return null;
+    }
+}
