@@ -81,6 +81,7 @@ public static class Program
         FigureShowcase.Register();
         EffectsShowcase.Register();
         TrophyCeremonyScene.Register();
+        PlayerPreviewScene.Register();
     }
 
     static int Refuse(string fault)
