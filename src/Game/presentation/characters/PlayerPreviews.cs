@@ -161,8 +161,8 @@ public static class PlayerPreviews
         var player = new GameObject("PlayerRoot");
         player.Transform.SetParent(content.Transform, false);
         player.Transform.LocalRotation = Rotation.Euler(0f, 20f, 0f);
+        // The animator gets its controller (by the character's gender) when the first character is shown.
         Animator animator = player.AddComponent<Animator>();
-        animator.Controller = Controller;
         var lightObject = new GameObject("KeyLight");
         lightObject.Transform.SetParent(content.Transform, false);
         lightObject.Transform.Rotation = Rotation.Euler(35f, 150f, 0f);

@@ -118,7 +118,7 @@ public class RenderVolumePlayer : GameEngineRenderVolume
         infoLayer = new AnimatorStateInfo[Math.Max(0, countLayers)];
         spriteLoading?.GameObject.SetActive(false);
         ApplyLayerMask();
-        currentState = State.None;
+        // The state starts as None; one set before the first preview is kept, so that preview starts in it.
     }
 
     /// <summary>Puts the whole preview on its own render layer and limits its lights and cameras to the mask (layer 0: left alone).</summary>
@@ -243,7 +243,7 @@ public class RenderVolumePlayer : GameEngineRenderVolume
         animator.Enabled = true;
         animator.Rebind();
 
-        if (animator.GameObject.ActiveInHierarchy)
+        if (AnimatorRunning)
         {
             if (firstShow)
             {
@@ -252,7 +252,7 @@ public class RenderVolumePlayer : GameEngineRenderVolume
             }
             else
                 for (int i = 0; i < countLayers && i < infoLayer.Length && i < animator.LayerCount; i++)
-                    if (infoLayer[i].FullPathHash != 0) animator.Play(infoLayer[i].FullPathHash, i, infoLayer[i].NormalizedTime);
+                    if (infoLayer[i].ShortNameHash != 0) animator.Play(infoLayer[i].ShortNameHash, i, infoLayer[i].NormalizedTime);
         }
         animator.Update(0.01f);
         spriteLoading?.GameObject.SetActive(false);
@@ -262,6 +262,19 @@ public class RenderVolumePlayer : GameEngineRenderVolume
         OnUpdate();
         request.Done();
         onDone?.Invoke(outfit);
+    }
+
+    /// <summary>
+    /// The animator sits with the character in the content, which is switched on only while the preview's
+    /// camera draws; so the animator counts as running while the preview itself is active, and the
+    /// preview advances it each frame itself.
+    /// </summary>
+    bool AnimatorRunning => animator != null && animator.Enabled && animator.Controller != null && GameObject.ActiveInHierarchy;
+
+    public override void OnUpdate()
+    {
+        if (AnimatorRunning && !animator.GameObject.ActiveInHierarchy) animator.Update(Time.DeltaTime);
+        base.OnUpdate();
     }
 
     /// <summary>A held part keeps its own size whatever its parent's scale.</summary>
@@ -276,7 +289,7 @@ public class RenderVolumePlayer : GameEngineRenderVolume
     public void SaveAnimationState()
     {
         firstShow = true;
-        bool running = animator != null && animator.GameObject.ActiveInHierarchy && animator.Enabled && animator.Controller != null;
+        bool running = AnimatorRunning;
         for (int i = 0; i < countLayers && i < infoLayer.Length; i++)
             infoLayer[i] = running && i < animator.LayerCount ? animator.GetCurrentAnimatorStateInfo(i) : default;
         if (running) firstShow = false;
