@@ -107,6 +107,19 @@ public static class PlayerPreviews
     public static AnimatorController Controller => controller ??= BuildController();
     static AnimatorController controller;
 
+    /// <summary>The camera rig's animator: only the view number (the rig glides by itself).</summary>
+    public static AnimatorController CameraController => cameraController ??= BuildCameraController();
+    static AnimatorController cameraController;
+
+    static AnimatorController BuildCameraController()
+    {
+        var c = new AnimatorController("PlayerPreviewCamera");
+        c.AddParameter(RenderVolumePlayer.CameraViewParameter, AnimatorControllerParameterType.Int);
+        c.AddLayer("Base");
+        c.BaseMachine.DefaultState = c.BaseMachine.AddState("Views");
+        return c;
+    }
+
     static readonly (string trigger, string state, string clip)[] Poses =
     {
         ("StateIdle", "Idle", "WaitIdle"), ("StateUpgraded", "Upgraded", "ChearVictory1"), ("StateShoes", "Shoes", "Bow"),
@@ -163,6 +176,8 @@ public static class PlayerPreviews
         player.Transform.LocalRotation = Rotation.Euler(0f, 20f, 0f);
         // The animator gets its controller (by the character's gender) when the first character is shown.
         Animator animator = player.AddComponent<Animator>();
+        // The content goes off and on around every render of the preview: the animation must go on through that.
+        animator.KeepAnimatorStateOnDisable = true;
         var lightObject = new GameObject("KeyLight");
         lightObject.Transform.SetParent(content.Transform, false);
         lightObject.Transform.Rotation = Rotation.Euler(35f, 150f, 0f);
@@ -174,7 +189,7 @@ public static class PlayerPreviews
         camera.FieldOfView = 30f;
         camera.BackgroundColor = Palette.PreviewBackdrop;
         Animator cameraAnimator = cameraObject.AddComponent<Animator>();
-        cameraAnimator.Controller = Controller;
+        cameraAnimator.Controller = CameraController;
         PreviewCameraViews views = cameraObject.AddComponent<PreviewCameraViews>();
         views.animator = cameraAnimator;
         views.target = player.Transform;
