@@ -1,0 +1,62 @@
+using Pendrix.Engine;
+using Xunit;
+
+namespace Pendrix.Game.Tests.presentation.stadium;
+
+using Pendrix.Game.Account;
+using Pendrix.Game.Framework;
+using Pendrix.Game.Match;
+using Pendrix.Game.Presentation;
+
+/// <summary>The match's end steps stage the ceremony of a won final and leave it out otherwise.</summary>
+public sealed class TrophyCeremonyTests : IDisposable
+{
+    readonly GameTestEngine engine = new(BuildType.Development);
+
+    public TrophyCeremonyTests()
+    {
+        Game.SeedRandom(11);
+        PlayerAccount.titleData = null;
+        TrophyCeremonyScene.Register();
+        SceneManager.Register(SceneTransitionManager.MenuSceneName, _ => new GameObject("MenuRoot"));
+    }
+
+    public void Dispose() => engine.Dispose();
+
+    static bool FramesUntil(Func<bool> condition, int maxFrames)
+    {
+        for (int i = 0; i < maxFrames && !condition(); i++) EngineRuntime.Step(1f / 60f);
+        return condition();
+    }
+
+    [Fact]
+    public void A_won_final_ends_in_the_ceremony_with_the_team_on_its_marks_and_the_trophy_in_hand()
+    {
+        SceneManager.LoadScene(TrophyCeremonyScene.Name);
+        Game game = Global.global.game;
+        var award = (TrophyAward)game.trophyAward;
+        Assert.True(FramesUntil(() => game.endMatch == 4, 3000));
+        Assert.True(game.trophyAwardVisible);
+        Assert.True(award.GameObject.ActiveSelf);
+        Assert.Same(award.cameraTrophy, ((Cameras)game.cameras).cameraCenter);
+        Stick holder = game.StickAt(Game.TrophyHolder);
+        Assert.All(game.stick.Where(s => s != null && s.teamSide == Game.TeamSide.Team2), s => Assert.False(s.GameObject.ActiveSelf));
+
+        Assert.True(FramesUntil(() => award.glitterFired, 600));
+        Assert.Equal(award.PlayerPosition(TrophyAward.HolderMark), holder.pos3d);
+        Assert.True(holder.dontMove);
+        Assert.Same(holder.animatedCharacter.transformRightHand, award.trophy.Parent);
+        Assert.Equal(4, game.endMatch);
+    }
+
+    [Fact]
+    public void A_match_without_a_trophy_goes_straight_to_the_statistics()
+    {
+        SceneManager.LoadScene(TrophyCeremonyScene.Name);
+        Game game = Global.global.game;
+        game.matchTrophy = null;
+        Assert.True(FramesUntil(() => game.endMatch >= 5, 3000));
+        Assert.False(game.trophyAwardVisible);
+        Assert.False(((TrophyAward)game.trophyAward).GameObject.ActiveSelf);
+    }
+}
