@@ -171,6 +171,8 @@ public class RenderVolumePlayer : GameEngineRenderVolume
         }
         AnimatedCharacter character = template.InstantiateCharacter(transformPlayerRoot, null, transformPlayerRoot.Position, transformPlayerRoot.Rotation, null);
         character.GameObject.SetActive(false);
+        // The clips address the bones below the object of this name.
+        character.GameObject.Name = CharacterAnimations.CharacterObjectName;
         character.Transform.SetAsFirstSibling();
         request.animatedCharacter = character;
         var outfit = new AnimatedCharacter.Outfit { team = request.team, textureScale = textureScale, shader = shader, characterDefinition = request.player?.characterDefinition };
