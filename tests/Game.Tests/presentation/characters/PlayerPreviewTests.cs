@@ -152,6 +152,18 @@ public sealed class PlayerPreviewTests : IDisposable
     }
 
     [Fact]
+    public void The_previewed_character_moves_with_its_animation()
+    {
+        RenderVolumePlayer preview = Preview();
+        preview.UpdateWithPlayer(Own, teams.TeamOwn);
+        Transform head = preview.requestActive.animatedCharacter.boneHead;
+        EngineRuntime.RunFrames(5);
+        Quaternion before = head.LocalRotation;
+        EngineRuntime.RunFrames(40);
+        Assert.True(Rotation.Angle(before, head.LocalRotation) > 1f);
+    }
+
+    [Fact]
     public void A_celebration_without_an_animation_name_plays_nothing()
     {
         RenderVolumePlayer preview = Preview();
