@@ -222,3 +222,14 @@ public sealed class ScreenBorders
         return a1 + t * b;
     }
 }
+
+/// <summary>A scene component that does nothing (kept so scenes that carry it load).</summary>
+public sealed class ReloadLevel : Behaviour
+{
+}
+
+/// <summary>Holds the names of three shaders set in its template; nothing in the game reads them.</summary>
+public sealed class ShaderManager : Framework.GameEngineSingleton<ShaderManager>
+{
+    public string shaderAnimatedCharacterPlayerMenu, shaderEditorDefaultLit, shaderCheerleaders;
+}
