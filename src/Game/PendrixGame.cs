@@ -30,6 +30,7 @@ public static class PendrixGame
         Connect();
         BootScene.Register(new SplashColors(Palette.Text, Palette.Muted, Palette.Primary));
         MenuScene.Register();
+        MainMenuScene.Register();
         UiKitScene.Register();
         SceneTransitionManager.RegisterEmptyScene();
         GameTemplates.Register();
