@@ -77,6 +77,7 @@ public static class PendrixGame
         TeamAccountFeature.Connect();
         MatchAccountFeature.Connect();
         CompetitionsAccountFeature.Connect();
+        ScreenRanks.source = new ScreenRanksLink();
         var accountLink = new GameEnginePlayerAccountFrameworkLink { walletEquipment = WalletEquipment, walletPlayers = WalletPlayers };
         GameEngineAnalytics.source = accountLink;
         GameEngineConnectivity.link = accountLink;

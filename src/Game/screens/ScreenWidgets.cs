@@ -34,4 +34,18 @@ public static class ScreenWidgets
         button.GameObject.SetActive(active);
         return button;
     }
+
+    /// <summary>
+    /// Gives the keyboard and pad their place on a screen that just opened or came back on top: the scope's
+    /// last selected control, else its first one, unless the selection is inside the scope already.
+    /// </summary>
+    public static void SelectIn(NavigationScope scope)
+    {
+        EventSystem events = EventSystem.Current;
+        if (scope == null || events == null) return;
+        GameObject current = events.CurrentSelectedGameObject;
+        if (current != null && current.ActiveInHierarchy && current.Transform.IsChildOf(scope.Transform)) return;
+        Selectable target = scope.LastSelected is { } last && last.GameObject.ActiveInHierarchy ? last : scope.FirstSelected;
+        if (target != null && target.GameObject.ActiveInHierarchy) events.SetSelectedGameObject(target.GameObject);
+    }
 }

@@ -1,4 +1,5 @@
 using Pendrix.Engine;
+
 using Pendrix.Engine.UI;
 using Xunit;
 
@@ -149,5 +150,31 @@ public sealed class MainMenuPopupQueueTests : IDisposable
         passes = main.PopupPasses;
         Step(MenuMain.PopupInterval + 0.5);
         Assert.Equal(passes, main.PopupPasses);
+    }
+
+    [Fact]
+    public void The_keyboard_starts_on_play_moves_to_the_buttons_and_return_opens_and_closes_a_popup()
+    {
+        static void Tap(KeyCode key)
+        {
+            Input.Synthetic.TapKey(key);
+            Step(0.1);
+        }
+
+        Assert.Same(main.buttonPlay.GameObject, EventSystem.Current.CurrentSelectedGameObject);
+        Tap(KeyCode.UpArrow);
+        Assert.Same(main.buttonOptions.GameObject, EventSystem.Current.CurrentSelectedGameObject);
+
+        Tap(KeyCode.Enter);
+        Step(0.3);
+        Assert.Same(registry.popupPlaceholder, registry.CurrentMenu);
+        Assert.Equal("OPTIONS", registry.popupPlaceholder.labelTitle.Value);
+        Assert.Same(registry.popupPlaceholder.buttonClose.GameObject, EventSystem.Current.CurrentSelectedGameObject);
+
+        // Return on the close button closes the popup; the selection goes back to where it was.
+        Tap(KeyCode.Enter);
+        Step(0.5);
+        Assert.Same(main, registry.CurrentMenu);
+        Assert.Same(main.buttonOptions.GameObject, EventSystem.Current.CurrentSelectedGameObject);
     }
 }

@@ -79,6 +79,7 @@ public sealed class MainMenuWindowTests : IDisposable
         {
             Application.PersistentDataPath = engine.DataFolder;
             GameEngineBuildSettings.getPrefab().buildType = BuildType.Development;
+            PendrixGame.Connect();
             BackendConnection.Connect(new Uri(backend.BaseUrl));
             SceneManager.Register("MainMenuShots", _ =>
             {

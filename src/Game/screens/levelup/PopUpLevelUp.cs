@@ -60,6 +60,12 @@ public sealed partial class PopUpLevelUp : Menu
         ButtonProgressiveRewards.shop?.UpdateShop(() => { });
     }
 
+    public override void OnMenuOpened()
+    {
+        base.OnMenuOpened();
+        ScreenWidgets.SelectIn(navigation);
+    }
+
     public override void OnMenuClosing()
     {
         base.OnMenuClosing();

@@ -76,6 +76,7 @@ public sealed partial class MenuMain : Menu
     public override void OnMenuOpened()
     {
         base.OnMenuOpened();
+        ScreenWidgets.SelectIn(navigation);
         popupSteps.updateLeaderboardResults?.Invoke(HandlePossiblePopups);
         popupSteps.updateLeague?.Invoke(HandlePossiblePopups);
         HandlePossiblePopups();
@@ -116,6 +117,7 @@ public sealed partial class MenuMain : Menu
         UpdateCurrencies();
         UpdateShopNotification();
         UpdatePlayNotification();
+        ScreenWidgets.SelectIn(navigation);
         if (popedMenu is not PopUpLevelUp) HandlePossiblePopups();
     }
 

@@ -27,6 +27,12 @@ public sealed class PopupPlaceholder : Menu
         if (labelText != null) labelText.Value = MenuManager.Translate(text);
     }
 
+    public override void OnMenuOpened()
+    {
+        base.OnMenuOpened();
+        ScreenWidgets.SelectIn(navigation);
+    }
+
     public void OnCloseClicked()
     {
         GameEngineAudio.Instance?.Click(false);
