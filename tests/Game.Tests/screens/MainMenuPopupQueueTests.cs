@@ -177,4 +177,13 @@ public sealed class MainMenuPopupQueueTests : IDisposable
         Assert.Same(main, registry.CurrentMenu);
         Assert.Same(main.buttonOptions.GameObject, EventSystem.Current.CurrentSelectedGameObject);
     }
+
+    [Fact]
+    public void Play_starts_the_local_match_in_the_stadium()
+    {
+        if (!SceneManager.IsRegistered(Presentation.StadiumScene.Name)) Presentation.StadiumScene.Register();
+        main.OnPlayClicked();
+        for (int i = 0; i < 600 && SceneManager.ActiveScene.Name != Presentation.StadiumScene.Name; i++) Step(1 / 60.0);
+        Assert.Equal(Presentation.StadiumScene.Name, SceneManager.ActiveScene.Name);
+    }
 }
