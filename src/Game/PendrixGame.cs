@@ -30,6 +30,7 @@ public static class PendrixGame
         Connect();
         BootScene.Register(new SplashColors(Palette.Text, Palette.Muted, Palette.Primary));
         MenuScene.Register();
+        MainMenuScene.Register();
         UiKitScene.Register();
         SceneTransitionManager.RegisterEmptyScene();
         GameTemplates.Register();
@@ -76,6 +77,7 @@ public static class PendrixGame
         TeamAccountFeature.Connect();
         MatchAccountFeature.Connect();
         CompetitionsAccountFeature.Connect();
+        ScreenRanks.source = new ScreenRanksLink();
         var accountLink = new GameEnginePlayerAccountFrameworkLink { walletEquipment = WalletEquipment, walletPlayers = WalletPlayers };
         GameEngineAnalytics.source = accountLink;
         GameEngineConnectivity.link = accountLink;

@@ -29,7 +29,10 @@ public static class GameBackend
         }
 
         string folder = Path.Combine(Application.PersistentDataPath, DataFolderName);
-        var options = new BackendOptions { Port = 0, DataFolder = folder, LogRequests = false };
+        // A development or staging build of the game gets the service's development tools (the debug
+        // functions such as "DebugAddXP"); the service stays on this machine's loopback either way.
+        bool development = (Game.Framework.GameEngineBuildSettings.getPrefab()?.buildType ?? Game.Framework.BuildType.Production) != Game.Framework.BuildType.Production;
+        var options = new BackendOptions { Port = 0, DataFolder = folder, LogRequests = false, DevelopmentMode = development };
         RunningBackend running;
         try
         {
@@ -43,7 +46,7 @@ public static class GameBackend
             return null;
         }
         BackendConnection.Connect(new Uri(running.BaseUrl));
-        Log.Info("Backend: embedded service listening on " + running.BaseUrl + " (data " + folder + ")");
+        Log.Info("Backend: embedded service listening on " + running.BaseUrl + " (data " + folder + (development ? ", development tools on" : "") + ")");
         return running;
     }
 

@@ -26,7 +26,7 @@ public class BadRequestTests
         Row("api/function/PlayerLogin", "application/json", "{\"x\":\"" + new string('a', 300_000) + "\"}", 413),
         Row("api/function/PlayerLogin", "application/json", new string('[', 5000), 400),
         Row("api/function/GrantItem", "application/json", "{}", 403),
-        Row("api/function/DebugAddXP", "application/json", "{}", 404),
+        Row("api/function/DebugNoSuchTool", "application/json", "{}", 404),
         Row("api/function/ValidateServerVersion", "application/json", "{\"FunctionArgument\":{\"DebugUpgradables\":[\"all\"]}}", 403),
         Row("api/login/device", "application/json", "{\"DeviceId\": 5, \"CreateAccount\": true}", 400),
         Row("api/login/device", "application/json", "{\"DeviceId\": \"" + new string('d', 500) + "\"}", 400),
@@ -58,7 +58,7 @@ public class BadRequestTests
         Row("api/function/NoSuchFunction", "application/json", "{}", 200, "no-token"),
         Row("api/function/GrantItem", "application/json", "{}", 200, "no-token"),
         Row("api/function/NoSuchFunction", "application/json", "{}", 200, "token:not-a-token"),
-        Row("api/function/DebugAddXP", "application/json", "{}", 200, "token:not-a-token"),
+        Row("api/function/DebugNoSuchTool", "application/json", "{}", 200, "token:not-a-token"),
         // Host names other than this machine's (a web page's own domain pointed at loopback).
         Row("health", "application/json", null, 400, "host:rebind.example"),
         Row("api/login/device", "application/json", "{\"DeviceId\":\"d\",\"CreateAccount\":true}", 400, "host:rebind.example"),

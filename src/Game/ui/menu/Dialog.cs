@@ -23,6 +23,8 @@ public class Dialog : Menu
     public Button buttonClose;
 
     [NonCopied] public Action<Dialog> onLeftButton, onRightButton, onMiddleButton, onCloseButton;
+    /// <summary>This dialog's own "done" callback, which its creator runs from a button; null for none.</summary>
+    [NonCopied] public Action onDone;
     /// <summary>Run when the dialog starts closing, and when it has closed (just before it is destroyed).</summary>
     [NonCopied] public Action<Dialog> onDialogClosing, onDialogClosed;
 

@@ -64,7 +64,7 @@ public class GameEngineMenuManager : Behaviour
     /// Whether a back key may act now: inside a screen only while that screen is interactable (active,
     /// current, open, its group interactable, no spinner); outside any screen only while no screen is current.
     /// </summary>
-    static bool BackKeyAllowed(GameEngineBackKey key)
+    protected static bool BackKeyAllowed(GameEngineBackKey key)
     {
         GameEngineMenuManager manager = menuManager;
         if (manager == null) return false;

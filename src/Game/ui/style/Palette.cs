@@ -16,6 +16,8 @@ public static class Palette
     public static readonly Color Raised = Color.FromHex("#263A6B");
     /// <summary>A pressed face, and the well of input fields.</summary>
     public static readonly Color Pressed = Color.FromHex("#15213F");
+    /// <summary>The user box's own background (name, picture, rank and XP) unless a season tints it.</summary>
+    public static readonly Color UserPanel = Color.FromHex("#484580");
     /// <summary>Outlines, dividers and the empty part of bars and rings.</summary>
     public static readonly Color Outline = Color.FromHex("#3A4F86");
 

@@ -1,0 +1,40 @@
+namespace Pendrix.Game;
+
+using Pendrix.Engine.UI;
+using Pendrix.Game.Cards;
+using Pendrix.Game.Competitions;
+using Pendrix.Game.Screens;
+
+/// <summary>
+/// The ranks the screens read, from the rank feature: the rank rules turn XP into the badge and bar, the
+/// rank manager holds the queue of rank-ups and the pending rank-up packs, the league manager the badge
+/// pictures. The composition root puts it in <see cref="ScreenRanks.source"/>.
+/// </summary>
+public sealed class ScreenRanksLink : IScreenRanks
+{
+    static RankManager Ranks => RankManager.Instance;
+
+    public RankProgress GetRankProgress(int xp)
+    {
+        RankInfo info = RankManager.rankDefinition.GetRankInfo(xp);
+        return new RankProgress(info.rank, info.xp, info.xpRelativeToRank, info.xpRequiredForNextRank, info.xpRequiredForNextRankPercent,
+            info.xpRelativeRequiredForNextRank, info.maxRankReached);
+    }
+
+    public Sprite LeagueBadge(int league) => LeagueManager.Instantiated() ? LeagueManager.Instance.GetLeagueBackSprite(league) : null;
+
+    public IReadOnlyList<RankEvaluation> PendingRankUps => Ranks?.rankEvaluationsToHandle ?? (IReadOnlyList<RankEvaluation>)Array.Empty<RankEvaluation>();
+
+    public void AddRankUp(RankEvaluation evaluation) => Ranks?.AddRankEvaluationToHandleOnConditions(evaluation);
+
+    public void RemoveRankUp(RankEvaluation evaluation) => Ranks?.RemoveRankEvaluationToHandle(evaluation);
+
+    public IReadOnlyList<RankUpPack> RankUpCardPacks
+        => Ranks?.GetRankUpCardPacks()?.Where(p => p != null).Select(p => new RankUpPack(p.UID, p.PlayerRank)).ToList() ?? (IReadOnlyList<RankUpPack>)Array.Empty<RankUpPack>();
+
+    public void SkipCardPacks(Action onDone)
+    {
+        if (Ranks is { } ranks) ranks.SkipCardPacks(onDone);
+        else onDone?.Invoke();
+    }
+}

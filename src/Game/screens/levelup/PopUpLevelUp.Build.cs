@@ -1,0 +1,74 @@
+using System.Numerics;
+using Pendrix.Engine.UI;
+
+namespace Pendrix.Game.Screens;
+
+using Pendrix.Game.Framework;
+using Pendrix.Game.Ui;
+
+public sealed partial class PopUpLevelUp
+{
+    const float Star = 360f, RayLength = 1400f, RayWidth = 56f;
+    const int RayCount = 12, SparkCount = 16;
+
+    /// <summary>
+    /// Builds the popup under parent: a dimmed backdrop, turning rays behind a large star with the rank on
+    /// it, the title "RANK UP!", the collect button (the screen's one primary action) and the skip button.
+    /// </summary>
+    public static PopUpLevelUp Build(Transform parent)
+    {
+        PopUpLevelUp popup = Kit.CreateMenu<PopUpLevelUp>("PopUpLevelUp", parent, 50);
+        Transform root = popup.Transform;
+        Kit.Fill("Backdrop", root, Palette.Dimmer(0.86f));
+
+        RectTransform content = Kit.Place(Kit.Node("Content", root), new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(1200, 900));
+        PopupLevelUpEffects effects = content.GameObject.AddComponent<PopupLevelUpEffects>();
+        effects.popupLevelUp = popup;
+        effects.content = content;
+
+        effects.rays = Kit.Place(Kit.Node("Rays", content), new Vector2(0.5f, 0.5f), new Vector2(0, 40), Vector2.Zero);
+        for (int i = 0; i < RayCount; i++)
+        {
+            Image ray = Kit.Box("Ray" + (i + 1), effects.rays, Palette.Raised.WithAlpha(0.55f), Shape.SmallRadius);
+            ray.RaycastTarget = false;
+            ray.RectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(RayWidth, RayLength / 2f));
+            ray.Transform.LocalEulerAngles = new Vector3(0, 0, i * 360f / RayCount);
+        }
+
+        var sparks = new Image[SparkCount];
+        for (int i = 0; i < SparkCount; i++)
+        {
+            sparks[i] = Kit.Place(Kit.Disc("Spark" + (i + 1), content, i % 2 == 0 ? Palette.Primary : Palette.Coins, i % 3 == 0 ? 28 : 18),
+                new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(i % 3 == 0 ? 28 : 18, i % 3 == 0 ? 28 : 18));
+            sparks[i].GameObject.SetActive(false);
+        }
+        effects.sparks = sparks;
+
+        effects.imageStar = Kit.Place(Kit.Icon("Star", content, "star", Palette.Coins, Star), new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(Star, Star));
+        effects.labelRank = Kit.Line("Rank", effects.imageStar.Transform, "", TypeSize.ScreenTitle * 1.5f, Palette.OnPrimary, TextAnchor.MiddleCenter, bold: true);
+        effects.labelRank.RectTransform.Stretch(0, 16, 0, 0);
+
+        popup.labelTitle = Kit.Label("Title", content, MenuManager.Translate("RANK UP!"), LabelStyle.ScreenTitle, Palette.Primary);
+        Kit.Place(popup.labelTitle.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(1100, 96));
+        Text caption = Kit.Label("Caption", content, MenuManager.Translate("You reached a new rank"), LabelStyle.Body, Palette.Muted);
+        Kit.Place(caption.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 120), new Vector2(1100, 48));
+
+        ButtonParts collect = Kit.PrimaryButton("ButtonCollect", root, MenuManager.Translate("COLLECT"), 420, "UISubmit");
+        Kit.Place(collect.Rect, new Vector2(0.5f, 0f), new Vector2(0, 120), collect.Rect.SizeDelta);
+        collect.Button.OnClick.AddListener(popup.OnCollectClicked);
+        ScreenWidgets.Focusable(collect.Button);
+        popup.buttonCollect = collect.Button;
+
+        ButtonParts skip = Kit.SecondaryButton("ButtonSkip", root, MenuManager.Translate("SKIP RANK-UPS"), 360);
+        Kit.Place(skip.Rect, new Vector2(1f, 0f), new Vector2(-Spacing.Panel * 2 - 180, 132), skip.Rect.SizeDelta);
+        skip.Button.OnClick.AddListener(popup.OnSkipClicked);
+        ScreenWidgets.Focusable(skip.Button);
+        popup.buttonSkip = skip.Button;
+        skip.Button.GameObject.SetActive(false);
+
+        popup.effects = effects;
+        popup.navigation = popup.GameObject.AddComponent<NavigationScope>();
+        popup.navigation.FirstSelected = collect.Button;
+        return popup;
+    }
+}

@@ -1,0 +1,30 @@
+// PLACEHOLDER: a scene that opens the main menu at once and logs in behind it, until the login screen's
+// road ends on the main menu of the menu scene.
+
+using Pendrix.Engine.UI;
+
+namespace Pendrix.Game.Screens;
+
+using Pendrix.Game.Framework;
+using Pendrix.Game.Ui;
+
+/// <summary>"--scene MainMenu": the menu scene's registry with the main menu shown first; the game logs in at start and the header fills once it has.</summary>
+public static class MainMenuScene
+{
+    public const string Name = "MainMenu";
+
+    public static void Register() => SceneManager.Register(Name, _ => Build());
+
+    /// <summary>The registry, the canvas and the main menu's screens; returns the registry.</summary>
+    public static MenuManager Build()
+    {
+        GameEngine.Initialize();
+        var registryObject = new GameObject(GameEngineMenuManager.ObjectName);
+        MenuManager registry = registryObject.AddComponent<MenuManager>();
+        Canvas root = Kit.RootCanvas("Canvas");
+        registry.menuRoot = root.Transform;
+        registry.intialMenu = MainMenuScreens.AddTo(registry, root.Transform);
+        Account.PlayerAccountStartupLogin.Start();
+        return registry;
+    }
+}

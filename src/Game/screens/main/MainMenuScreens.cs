@@ -1,0 +1,28 @@
+using Pendrix.Engine.UI;
+
+namespace Pendrix.Game.Screens;
+
+using Pendrix.Game.Framework;
+using Pendrix.Game.Ui;
+
+/// <summary>
+/// The main menu's screens in the menu scene: the main menu, the rank-up popup and the stand-in popup
+/// of the screens not built yet, made under the scene's canvas and handed to the registry.
+/// </summary>
+public static class MainMenuScreens
+{
+    /// <summary>Builds the screens under root, gives them to the registry and returns the main menu.</summary>
+    public static MenuMain AddTo(MenuManager registry, Transform root)
+    {
+        MenuMain main = MenuMain.Build(root);
+        registry.menuMain = main;
+        registry.popupLevelUp = PopUpLevelUp.Build(root);
+        registry.popupPlaceholder = PopupPlaceholder.Build("PopupPlaceholder", root);
+        var menus = new List<GameObject>(registry.rootMenus ?? Array.Empty<GameObject>())
+        {
+            main.GameObject, registry.popupLevelUp.GameObject, registry.popupPlaceholder.GameObject,
+        };
+        registry.rootMenus = menus.ToArray();
+        return main;
+    }
+}

@@ -1,0 +1,285 @@
+using Pendrix.Engine.UI;
+
+namespace Pendrix.Game.Screens;
+
+using Pendrix.Game.Account;
+using Pendrix.Game.Cards;
+using Pendrix.Game.Framework;
+using Pendrix.Game.Match;
+using Pendrix.Game.Ui;
+
+/// <summary>
+/// The hub of the menu scene: the user box with name, rank and XP, the currencies, a card of the
+/// player's active player, and the buttons to play, to the team, missions, daily rewards, the shop, the
+/// leaderboard, the season pass and the options, each with its badge. While it is the top screen it runs
+/// the popup queue (<see cref="HandlePossiblePopups"/>) after opening, after each popup closed and every
+/// <see cref="PopupInterval"/> seconds. Screens built later open as placeholders.
+/// </summary>
+public sealed partial class MenuMain : Menu
+{
+    public const string STATISTIC_GAMES_TOTAL_KEY = "GamesTotal";
+    /// <summary>Seconds between two passes of the popup queue while the menu is open.</summary>
+    public const float PopupInterval = 3f;
+    /// <summary>The currencies the header shows, in order.</summary>
+    public static readonly string[] Currencies = { "CN", "GM", "VK" };
+
+    /// <summary>What the features above the screens tell the menu; see <see cref="MainMenuFeatures"/>.</summary>
+    public static MainMenuFeatures features = new();
+    /// <summary>The popup-queue steps of the features above the screens.</summary>
+    public static MainMenuPopupSteps popupSteps = new();
+
+    static MenuMain() => EngineRuntime.Resetting += () => { features = new MainMenuFeatures(); popupSteps = new MainMenuPopupSteps(); };
+
+    public PanelUser panelUser;
+    public Text[] labelCurrencies = Array.Empty<Text>();
+    public Button buttonPlay, buttonTeam, buttonMissions, buttonDailyRewards, buttonLeaders, buttonShop, buttonSeasonPass, buttonOptions;
+    public Badge badgeTeam, badgeMissions, badgeDailyRewards, badgeShopNotification, badgePlayNotification;
+    public GameObject speechBubbleMissions;
+    public Text labelPreviewName;
+    /// <summary>The rarity-coloured parts of the preview card (outline and band).</summary>
+    public Image[] imagePreviewRarity = Array.Empty<Image>();
+    public NavigationScope navigation;
+
+    /// <summary>The number of popup passes run (each one shows at most one popup).</summary>
+    public int PopupPasses { get; private set; }
+
+    // ---- life cycle ---------------------------------------------------------------------------------
+
+    public override void OnMenuOpening()
+    {
+        base.OnMenuOpening();
+        GameEngineServices.Instance?.CheckRateConditions();
+        CheckFTUE();
+    }
+
+    public override void OnMenuOpen()
+    {
+        base.OnMenuOpen();
+        UpdatePreviewPlayer();
+        UpdateCurrencies();
+        UpdateTeams();
+        panelUser?.UpdateBadge();
+        UpdateMissions();
+        UpdateDailyRewards();
+        GameEnginePlayerAccount.onRankChanged += OnRankChanged;
+        GameEnginePlayerAccount.onPlayerLogin += OnPlayerLogin;
+        GameEnginePlayerAccount.OnSessionStarted += HandlePossiblePopups;
+        GameEnginePlayerAccount.onVirtualCurrencyChanged += UpdateCurrencies;
+        GameEnginePlayerAccount.onAccountInfoUpdated += UpdateCurrencies;
+        CheckFTUE();
+        AddDiscardedRankUpPopUps();
+        UpdateShopNotification();
+        UpdatePlayNotification();
+        InvokeRepeating(HandlePossiblePopups, PopupInterval, PopupInterval);
+    }
+
+    public override void OnMenuOpened()
+    {
+        base.OnMenuOpened();
+        ScreenWidgets.SelectIn(navigation);
+        popupSteps.updateLeaderboardResults?.Invoke(HandlePossiblePopups);
+        popupSteps.updateLeague?.Invoke(HandlePossiblePopups);
+        HandlePossiblePopups();
+        GameEngineConnectivity.Instance?.CheckServerVersion();
+    }
+
+    public override void OnMenuClosing()
+    {
+        base.OnMenuClosing();
+        CancelInvoke();
+        Unsubscribe();
+    }
+
+    protected override void OnDestroyed()
+    {
+        Unsubscribe();
+        base.OnDestroyed();
+    }
+
+    void Unsubscribe()
+    {
+        GameEnginePlayerAccount.onRankChanged -= OnRankChanged;
+        GameEnginePlayerAccount.onPlayerLogin -= OnPlayerLogin;
+        GameEnginePlayerAccount.OnSessionStarted -= HandlePossiblePopups;
+        GameEnginePlayerAccount.onVirtualCurrencyChanged -= UpdateCurrencies;
+        GameEnginePlayerAccount.onAccountInfoUpdated -= UpdateCurrencies;
+    }
+
+    /// <summary>A popup over the menu closed: badges and buttons refresh and the queue runs, except after the rank-up popup.</summary>
+    public override void OnMenuPoped(GameEngineMenu popedMenu)
+    {
+        base.OnMenuPoped(popedMenu);
+        panelUser?.UpdateDebugOptions();
+        if (popedMenu is PopupPlaceholder) UpdateDailyRewards();
+        CheckFTUE();
+        panelUser?.UpdateBadge();
+        panelUser?.ApplyBackground();
+        UpdateCurrencies();
+        UpdateShopNotification();
+        UpdatePlayNotification();
+        ScreenWidgets.SelectIn(navigation);
+        if (popedMenu is not PopUpLevelUp) HandlePossiblePopups();
+    }
+
+    public override void OnReloginRequested()
+    {
+        base.OnReloginRequested();
+        Log.Info("MenuMain: the account asks for a new login; the login screen takes over");
+        reloginRequested?.Invoke(this);
+    }
+
+    /// <summary>Shows the login screen after a re-login request; the login screen's builder fills it.</summary>
+    public static Action<MenuMain> reloginRequested;
+
+    // ---- notifications ------------------------------------------------------------------------------
+
+    void OnRankChanged(int previousRank)
+    {
+        if (!GameEngineMisc.IsSafeToPerformOnThis(this)) return;
+        UpdateTeams();
+        panelUser?.UpdateBadge();
+        UpdateMissions();
+    }
+
+    void OnPlayerLogin()
+    {
+        if (!GameEngineMisc.IsSafeToPerformOnThis(this)) return;
+        CheckFTUE();
+        UpdateTeams();
+        UpdatePreviewPlayer();
+        UpdateCurrencies();
+    }
+
+    // ---- buttons ------------------------------------------------------------------------------------
+
+    /// <summary>PLACEHOLDER: the pre-match road (and, after the first match, the game-mode screen) comes later; the registry starts the local match.</summary>
+    public void OnPlayClicked()
+    {
+        GameEngineAudio.Instance?.Click(false);
+        MenuManager.Current?.ShowMatchScreen(null, false);
+    }
+
+    public void OnTeamClicked()
+    {
+        GameEngineAudio.Instance?.Click(false);
+        MenuManager.Current?.ShowPlaceholder("TEAM", "PLACEHOLDER: the player and equipment screen comes later.", () =>
+        {
+            UpdateTeams();
+            panelUser?.UpdateBadge();
+        });
+    }
+
+    public void OnMissionsClicked()
+    {
+        GameEngineAudio.Instance?.Click(false);
+        speechBubbleMissions?.SetActive(false);
+        MenuManager.Current?.ShowPlaceholder("MISSIONS", "PLACEHOLDER: missions and community challenges come later.");
+    }
+
+    public void OnDailyRewardsClicked()
+    {
+        GameEngineAudio.Instance?.Click(false);
+        if (features.showDailyRewards != null) features.showDailyRewards();
+        else MenuManager.Current?.ShowPlaceholder("DAILY REWARDS", "PLACEHOLDER: the daily rewards come later.");
+    }
+
+    public void OnShopClicked()
+    {
+        GameEngineAudio.Instance?.Click(false);
+        ShowShop("PROMOTIONS");
+    }
+
+    public void OnLeaderboardClicked()
+    {
+        GameEngineAudio.Instance?.Click(false);
+        MenuManager.Current?.ShowPlaceholder("LEADERBOARD", "PLACEHOLDER: the league table and leaderboards come later.");
+    }
+
+    public void OnSeasonPassClicked()
+    {
+        GameEngineAudio.Instance?.Click(false);
+        MenuManager.Current?.ShowPlaceholder("SEASON PASS", "PLACEHOLDER: the season and its pass come later.");
+    }
+
+    public void OnOptionsClicked()
+    {
+        GameEngineAudio.Instance?.Click(false);
+        MenuManager.Current?.ShowPlaceholder("OPTIONS", "PLACEHOLDER: the options come later.");
+    }
+
+    /// <summary>PLACEHOLDER: the shop comes later; the stand-in names the tab it would open on.</summary>
+    void ShowShop(string tab) => MenuManager.Current?.ShowPlaceholder("SHOP", "PLACEHOLDER: the shop comes later (tab " + tab + ").");
+
+    // ---- buttons shown, badges and the preview ------------------------------------------------------
+
+    /// <summary>
+    /// Which buttons show: team always once logged in, missions and daily rewards when their features say
+    /// so, the leaderboard once enough games were played. The first-run masks come with the tutorial.
+    /// </summary>
+    public void CheckFTUE()
+    {
+        buttonLeaders?.GameObject.SetActive(false);
+        buttonTeam?.GameObject.SetActive(false);
+        buttonMissions?.GameObject.SetActive(false);
+        buttonDailyRewards?.GameObject.SetActive(false);
+        if (!PlayerAccount.Instantiated() || !PlayerAccount.Instance.IsUserLoggedIn()) return;
+        buttonTeam?.GameObject.SetActive(true);
+        buttonMissions?.GameObject.SetActive(MainMenuFeatures.Yes(features.canShowMissions));
+        buttonDailyRewards?.GameObject.SetActive(MainMenuFeatures.Yes(features.canShowDailyRewards));
+        buttonLeaders?.GameObject.SetActive(HasPlayedEnoughGamesToShowLeaderboards());
+    }
+
+    /// <summary>The title data have a leaderboard record and the player's "GamesTotal" reaches its minimum.</summary>
+    public static bool HasPlayedEnoughGamesToShowLeaderboards()
+    {
+        PlayerAccountTitleDataLeaderboard leaderboard = PlayerAccount.titleData?.Leaderboard;
+        if (leaderboard == null || !PlayerAccount.Instantiated()) return false;
+        return PlayerAccount.Instance.GetPlayerStatisticValue(STATISTIC_GAMES_TOTAL_KEY, 0) >= leaderboard.MinTotalGamesPlayed;
+    }
+
+    /// <summary>The currency chips show the account's balances.</summary>
+    public void UpdateCurrencies()
+    {
+        if (!GameEngineMisc.IsSafeToPerformOnThis(this)) return;
+        for (int i = 0; i < labelCurrencies.Length && i < Currencies.Length; i++)
+        {
+            int amount = PlayerAccount.Instantiated() ? PlayerAccount.Instance.GetVirtualCurrencyBalance(Currencies[i]) : 0;
+            labelCurrencies[i].Value = amount.ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
+        }
+    }
+
+    /// <summary>The team badge: players needing attention + equipment needing attention for the active player's gender.</summary>
+    public void UpdateTeams()
+    {
+        int players = PlayerManager.Instantiated() ? PlayerManager.Instance.CountAttentionPlayers() : 0;
+        int equipment = 0;
+        if (EquipmentManager.Instantiated())
+        {
+            ItemConfiguration.Gender gender = TeamManager.Instantiated() ? TeamManager.Instance.TeamOwn?.GetActivePlayer()?.characterDefinition?.characterConfiguration?.Gender ?? ItemConfiguration.Gender.None : ItemConfiguration.Gender.None;
+            equipment = EquipmentManager.Instance.CountAttentionEquipments(gender, Array.Empty<Item.ItemType>());
+        }
+        badgeTeam?.Set(players + equipment, string.Empty, true);
+    }
+
+    public void UpdateMissions()
+    {
+        int count = MainMenuFeatures.Count(features.missionsCount);
+        badgeMissions?.Set(count, string.Empty, true);
+        speechBubbleMissions?.SetActive(MainMenuFeatures.Yes(features.hasRefreshedMissions));
+    }
+
+    public void UpdateDailyRewards() => badgeDailyRewards?.Set(MainMenuFeatures.Count(features.dailyRewardsCount), string.Empty, true);
+
+    public void UpdateShopNotification() => badgeShopNotification?.Set(MainMenuFeatures.Count(features.shopNotifications), string.Empty, true);
+
+    public void UpdatePlayNotification() => badgePlayNotification?.Set(MainMenuFeatures.Count(features.playNotifications), string.Empty, true);
+
+    /// <summary>The card of the own team's active player (its name and rarity frame); "NO PLAYER" without a team.</summary>
+    public void UpdatePreviewPlayer()
+    {
+        Player player = TeamManager.Instantiated() ? TeamManager.Instance.TeamOwn?.GetActivePlayer() : null;
+        if (labelPreviewName != null) labelPreviewName.Value = player != null ? player.playerName : MenuManager.Translate("NO PLAYER");
+        Color rarity = Palette.Rarity((int)(player?.characterDefinition?.characterConfiguration?.Rarity ?? Rarity.Common));
+        foreach (Image image in imagePreviewRarity) image.Color = rarity;
+    }
+}

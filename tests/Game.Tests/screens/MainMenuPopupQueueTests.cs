@@ -1,0 +1,189 @@
+using Pendrix.Engine;
+
+using Pendrix.Engine.UI;
+using Xunit;
+
+namespace Pendrix.Game.Tests.screens;
+
+using Pendrix.Game.Cards;
+using Pendrix.Game.Framework;
+using Pendrix.Game.Screens;
+using Pendrix.Game.Tests.account;
+using Pendrix.Game.Ui;
+using Kit = Pendrix.Game.Ui.Kit;
+
+/// <summary>
+/// The main menu's popup queue on a headless menu scene whose account is logged in to a development
+/// service: which popup a pass shows, what it consumes, and when passes run.
+/// </summary>
+public sealed class MainMenuPopupQueueTests : IDisposable
+{
+    readonly AccountBackendFixture account = new(BuildType.Development);
+    MenuManager registry;
+    MenuMain main;
+
+    public MainMenuPopupQueueTests()
+    {
+        SceneManager.Register("MainMenuQueue", _ =>
+        {
+            registry = new GameObject(GameEngineMenuManager.ObjectName).AddComponent<MenuManager>();
+            Canvas root = Kit.RootCanvas("Canvas");
+            registry.menuRoot = root.Transform;
+            main = MainMenuScreens.AddTo(registry, root.Transform);
+        });
+        SceneManager.LoadScene("MainMenuQueue");
+        Step(0.1);
+        registry.ShowMenu(main);
+        Step(0.5);
+        Assert.Same(main, registry.CurrentMenu);
+    }
+
+    public void Dispose() => account.Dispose();
+
+    /// <summary>Runs frames of 1/60 s for that much game time.</summary>
+    static void Step(double seconds)
+    {
+        for (int i = 0; i < (int)Math.Round(seconds * 60); i++) EngineRuntime.Step(1f / 60f);
+    }
+
+    static RankEvaluation RankUp(int after) => new() { RankBefore = after - 1, RankAfter = after, RankUp = true };
+
+    static RequestAction Navigation(string menu)
+        => new() { Action = "MenuNavigation", Parameters = new Dictionary<string, object> { ["Menu"] = menu } };
+
+    [Fact]
+    public void A_nothing_request_swallows_one_pass_and_the_next_shows_the_queued_rank_up()
+    {
+        ScreenRanks.Current.AddRankUp(RankUp(3));
+        registry.RequestAction(new RequestAction { Action = "Nothing" });
+
+        main.HandlePossiblePopups();
+        Step(0.2);
+        Assert.Same(main, registry.CurrentMenu);
+        Assert.Null(registry.requestAction);
+
+        main.HandlePossiblePopups();
+        Step(0.2);
+        Assert.Same(registry.popupLevelUp, registry.CurrentMenu);
+        Assert.Equal(3, registry.popupLevelUp.rankEvaluation.RankAfter);
+        Assert.True(registry.popupLevelUp.limitRedeemToRank, "the queue opens the rank-up popup with the limit to its rank");
+        Assert.Empty(ScreenRanks.Current.PendingRankUps);
+    }
+
+    [Theory]
+    [InlineData("PiggyBank", false, false)] // not eligible: consumed, and the pass goes on to the rank-up
+    [InlineData("PiggyBank", true, true)]
+    [InlineData("CommunityMissions", false, false)]
+    [InlineData("MenuSeason", false, true)]
+    [InlineData("Unknown", false, false)]
+    public void A_menu_request_is_consumed_and_ends_the_pass_only_when_it_opened_something(string menu, bool eligible, bool opensPlaceholder)
+    {
+        MenuMain.popupSteps.piggyBankEligible = () => eligible;
+        MenuMain.popupSteps.communityChallengeActive = () => eligible;
+        ScreenRanks.Current.AddRankUp(RankUp(2));
+        registry.RequestAction(Navigation(menu));
+
+        main.HandlePossiblePopups();
+        Step(0.2);
+
+        Assert.Null(registry.requestAction);
+        Assert.Same(opensPlaceholder ? registry.popupPlaceholder : registry.popupLevelUp, registry.CurrentMenu);
+        Assert.Equal(opensPlaceholder ? 1 : 0, ScreenRanks.Current.PendingRankUps.Count);
+    }
+
+    [Fact]
+    public void No_popup_shows_while_a_menu_shows_a_spinner_and_the_request_waits()
+    {
+        ScreenRanks.Current.AddRankUp(RankUp(2));
+        registry.RequestAction(Navigation("MenuSeason"));
+        main.ShowSpinnerImmediate("Busy", -1f);
+        int passes = main.PopupPasses;
+
+        main.HandlePossiblePopups();
+        Step(0.2);
+
+        Assert.Same(main, registry.CurrentMenu);
+        Assert.Equal(passes, main.PopupPasses);
+        Assert.NotNull(registry.requestAction);
+        Assert.Single(ScreenRanks.Current.PendingRankUps);
+
+        main.HideSpinner();
+        main.HandlePossiblePopups();
+        Step(0.2);
+        Assert.Same(registry.popupPlaceholder, registry.CurrentMenu);
+    }
+
+    [Fact]
+    public void Closing_the_rank_up_popup_runs_no_pass_while_closing_another_popup_shows_the_next()
+    {
+        ScreenRanks.Current.AddRankUp(RankUp(2));
+        ScreenRanks.Current.AddRankUp(RankUp(3));
+        main.HandlePossiblePopups();
+        Step(0.2);
+        Assert.Equal(2, registry.popupLevelUp.rankEvaluation.RankAfter);
+
+        // Without rank-up packs collect only closes the popup; the next rank-up waits for the next pass.
+        int passes = main.PopupPasses;
+        registry.popupLevelUp.OnCollectClicked();
+        Step(0.5);
+        Assert.Same(main, registry.CurrentMenu);
+        Assert.Equal(passes, main.PopupPasses);
+        Assert.Single(ScreenRanks.Current.PendingRankUps);
+
+        registry.ShowPlaceholder("SHOP", "later");
+        Step(0.2);
+        registry.popupPlaceholder.OnCloseClicked();
+        Step(0.5);
+        Assert.Same(registry.popupLevelUp, registry.CurrentMenu);
+        Assert.Equal(3, registry.popupLevelUp.rankEvaluation.RankAfter);
+    }
+
+    [Fact]
+    public void The_queue_runs_every_three_seconds_while_the_menu_is_open_and_stops_when_it_closes()
+    {
+        int passes = main.PopupPasses;
+        Step(MenuMain.PopupInterval * 2 + 0.5);
+        Assert.True(main.PopupPasses >= passes + 2, "the queue did not repeat every three seconds");
+
+        registry.ShowMenu(registry.popupPlaceholder);
+        Step(0.5);
+        passes = main.PopupPasses;
+        Step(MenuMain.PopupInterval + 0.5);
+        Assert.Equal(passes, main.PopupPasses);
+    }
+
+    [Fact]
+    public void The_keyboard_starts_on_play_moves_to_the_buttons_and_return_opens_and_closes_a_popup()
+    {
+        static void Tap(KeyCode key)
+        {
+            Input.Synthetic.TapKey(key);
+            Step(0.1);
+        }
+
+        Assert.Same(main.buttonPlay.GameObject, EventSystem.Current.CurrentSelectedGameObject);
+        Tap(KeyCode.UpArrow);
+        Assert.Same(main.buttonOptions.GameObject, EventSystem.Current.CurrentSelectedGameObject);
+
+        Tap(KeyCode.Enter);
+        Step(0.3);
+        Assert.Same(registry.popupPlaceholder, registry.CurrentMenu);
+        Assert.Equal("OPTIONS", registry.popupPlaceholder.labelTitle.Value);
+        Assert.Same(registry.popupPlaceholder.buttonClose.GameObject, EventSystem.Current.CurrentSelectedGameObject);
+
+        // Return on the close button closes the popup; the selection goes back to where it was.
+        Tap(KeyCode.Enter);
+        Step(0.5);
+        Assert.Same(main, registry.CurrentMenu);
+        Assert.Same(main.buttonOptions.GameObject, EventSystem.Current.CurrentSelectedGameObject);
+    }
+
+    [Fact]
+    public void Play_starts_the_local_match_in_the_stadium()
+    {
+        if (!SceneManager.IsRegistered(Presentation.StadiumScene.Name)) Presentation.StadiumScene.Register();
+        main.OnPlayClicked();
+        for (int i = 0; i < 600 && SceneManager.ActiveScene.Name != Presentation.StadiumScene.Name; i++) Step(1 / 60.0);
+        Assert.Equal(Presentation.StadiumScene.Name, SceneManager.ActiveScene.Name);
+    }
+}

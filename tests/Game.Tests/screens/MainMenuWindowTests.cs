@@ -1,0 +1,217 @@
+using Pendrix.Backend;
+using Pendrix.Engine;
+using Pendrix.Engine.Rendering;
+using Pendrix.Engine.UI;
+using Pendrix.Tests;
+using Xunit;
+
+namespace Pendrix.Game.Tests.screens;
+
+using Pendrix.Game.Account;
+using Pendrix.Game.Framework;
+using Pendrix.Game.Screens;
+using Pendrix.Game.Ui;
+
+/// <summary>
+/// The main menu in a real window, logged in to a development service of its own: the picture of the
+/// menu with name, rank, XP, currencies and badges, and the rank-up popup that the debug XP grant brings
+/// up through the popup queue. The window needs a display: run under xvfb-run; without one these tests
+/// report themselves skipped. The pictures land in the test output folder under "screenshots".
+/// </summary>
+public sealed class MainMenuWindowTests : IDisposable
+{
+    const int Width = 1280, Height = 720;
+    /// <summary>Frames the window may run at most (the run ends earlier once the test's steps are done).</summary>
+    const int MaxFrames = 3600;
+    static readonly string Folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
+
+    readonly GameTestEngine engine = new(BuildType.Development);
+    readonly string backendFolder = Path.Combine(Path.GetTempPath(), "pendrix-menu-backend-" + Guid.NewGuid().ToString("N"));
+    readonly RunningBackend backend;
+
+    public MainMenuWindowTests()
+    {
+        backend = Task.Run(() => BackendHost.StartAsync(new BackendOptions { DataFolder = backendFolder, DevelopmentMode = true, LogRequests = false })).GetAwaiter().GetResult();
+    }
+
+    public void Dispose()
+    {
+        BackendConnection.Disconnect();
+        Task.Run(() => backend.DisposeAsync().AsTask()).GetAwaiter().GetResult();
+        engine.Dispose();
+        try { Directory.Delete(backendFolder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    /// <summary>
+    /// Runs the test's steps in order, each once its condition holds, then quits a few frames later so the
+    /// last step is drawn; atEnd runs right before (the engine and its singletons end with the window).
+    /// </summary>
+    sealed class Driver : Behaviour
+    {
+        public readonly List<(Func<bool> When, Action Then)> steps = new();
+        public Action atEnd;
+        int next, settled = -1;
+
+        protected override void OnFrame()
+        {
+            if (next < steps.Count)
+            {
+                if (!steps[next].When()) return;
+                steps[next++].Then();
+                return;
+            }
+            if (settled < 0) settled = 0;
+            if (++settled < 40) return;
+            atEnd?.Invoke();
+            atEnd = null;
+            Application.Quit();
+        }
+    }
+
+    MenuManager registry;
+
+    string Render(string name, Action<Driver> steps)
+    {
+        string path = Path.Combine(Folder, name);
+        if (File.Exists(path)) File.Delete(path);
+        var options = new HostOptions { Width = Width, Height = Height, Frames = MaxFrames, ScreenshotPath = path };
+        int code = WindowHost.Run(options, () =>
+        {
+            Application.PersistentDataPath = engine.DataFolder;
+            GameEngineBuildSettings.getPrefab().buildType = BuildType.Development;
+            PendrixGame.Connect();
+            BackendConnection.Connect(new Uri(backend.BaseUrl));
+            SceneManager.Register("MainMenuShots", _ =>
+            {
+                registry = MainMenuScene.Build();
+                steps(registry.GameObject.AddComponent<Driver>());
+            });
+            SceneManager.LoadScene("MainMenuShots");
+        });
+        Assert.Equal(0, code);
+        Assert.True(File.Exists(path), "no picture was written to " + path);
+        return path;
+    }
+
+    static bool LoggedIn(MenuMain main)
+        => PlayerAccount.Instantiated() && PlayerAccount.Instance.IsUserLoggedIn() && !string.IsNullOrEmpty(main.panelUser.profileID) && main.IsOpen;
+
+    /// <summary>Pixels in a rectangle of reference units (origin top left) that pass the test.</summary>
+    static int Pixels(Texture2D picture, float x, float y, float w, float h, Func<Color, bool> test)
+    {
+        float scale = picture.Height / 1080f; // the canvas scaler fits 1920 × 1080 into the window
+        float offsetX = (picture.Width - 1920 * scale) / 2f;
+        int count = 0;
+        for (int py = (int)(y * scale); py < (int)((y + h) * scale); py++)
+            for (int px = (int)(offsetX + x * scale); px < (int)(offsetX + (x + w) * scale); px++)
+                if (test(picture.GetPixel(px, picture.Height - 1 - py))) count++;
+        return count;
+    }
+
+    static bool Near(Color c, Color wanted) => MathF.Abs(c.R - wanted.R) < 0.08f && MathF.Abs(c.G - wanted.G) < 0.08f && MathF.Abs(c.B - wanted.B) < 0.08f;
+
+    static bool Bright(Color c) => c.R > 0.8f && c.G > 0.8f && c.B > 0.8f;
+
+    /// <summary>The gold and orange of the star icon.</summary>
+    static bool Gold(Color c) => c.R > 0.8f && c.G > 0.45f && c.B < 0.4f;
+
+    [WindowFact]
+    public void The_main_menu_shows_name_rank_xp_currencies_and_badges()
+    {
+        MenuMain main = null;
+        PlayerAccountProfile profile = null;
+        RankProgress progress = null;
+        int[] balances = null;
+        bool[] badgesShown = null;
+        string path = Render("main-menu.png", driver =>
+        {
+            driver.atEnd = () =>
+            {
+                profile = PlayerAccount.Instance.userProfile;
+                progress = ScreenRanks.Current.GetRankProgress(profile.xp);
+                balances = MenuMain.Currencies.Select(code => PlayerAccount.Instance.GetVirtualCurrencyBalance(code)).ToArray();
+                badgesShown = new[] { main.badgeMissions, main.badgeShopNotification, main.badgePlayNotification }.Select(b => b.GameObject.ActiveInHierarchy).ToArray();
+            };
+            main = registry.MainMenu;
+            MenuMain.features.canShowMissions = () => true;
+            MenuMain.features.missionsCount = () => 3;
+            MenuMain.features.shopNotifications = () => 12;
+            driver.steps.Add((() => LoggedIn(main), () =>
+            {
+                main.UpdateMissions();
+                main.UpdateShopNotification();
+                main.CheckFTUE();
+            }));
+        });
+
+        Assert.NotNull(profile);
+        Assert.Equal(profile.userDisplayName, main.panelUser.labelUserName.Value);
+        Assert.False(string.IsNullOrEmpty(main.panelUser.labelUserName.Value), "the user box shows no name");
+        Assert.Equal(progress.BadgeRank.ToString(System.Globalization.CultureInfo.InvariantCulture), main.panelUser.labelRank.Value);
+        Assert.Equal(progress.Caption, main.panelUser.labelXP.Value);
+        Assert.Contains(" / ", main.panelUser.labelXP.Value);
+        for (int i = 0; i < MenuMain.Currencies.Length; i++)
+            Assert.Equal(balances[i].ToString("N0", System.Globalization.CultureInfo.InvariantCulture), main.labelCurrencies[i].Value);
+        Assert.True(balances[0] > 0, "the new account has no coins to show");
+        Assert.Equal(new[] { true, true, false }, badgesShown);
+        Assert.Equal("3", main.badgeMissions.labelValue.Value);
+        Assert.Equal("9+", main.badgeShopNotification.labelValue.Value);
+
+        Texture2D picture = Texture2D.LoadFile(path);
+        // The user box (top left, 800 × 136 from 48, 48) holds its colour and the drawn name.
+        Assert.True(Pixels(picture, 48, 48, 800, 136, c => Near(c, Palette.UserPanel)) > 5000, "the user box is not drawn");
+        Assert.True(Pixels(picture, 48 + 232, 48, 400, 80, Bright) > 100, "the name is not drawn");
+        // The rank star in coin gold, the coin chip's amount and the ball-yellow play button at the bottom right.
+        Assert.True(Pixels(picture, 48 + 128, 48 + 24, 88, 88, Gold) > 300, "the rank star is not drawn");
+        Assert.True(Pixels(picture, 1000, 48, 872, 136, Bright) > 200, "the currency amounts are not drawn");
+        Assert.True(Pixels(picture, 1352, 936, 520, 96, c => Near(c, Palette.Primary)) > 10000, "the play button is not drawn");
+        // The shop's badge in the negative red on the right column.
+        Assert.True(Pixels(picture, 1300, 300, 600, 500, c => Near(c, Palette.Negative)) > 200, "the badges are not drawn");
+    }
+
+    [WindowFact]
+    public void The_debug_xp_grant_brings_up_the_rank_up_popup_through_the_queue()
+    {
+        MenuMain main = null;
+        int passesBefore = 0, xpBefore = 0, xp = 0, pending = -1;
+        bool debugButton = false;
+        GameEngineMenu current = null;
+        string badgeRank = null;
+        string path = Render("rank-up-popup.png", driver =>
+        {
+            main = registry.MainMenu;
+            driver.atEnd = () =>
+            {
+                current = registry.CurrentMenu;
+                xp = PlayerAccount.Instance.userProfile.xp;
+                pending = ScreenRanks.Current.PendingRankUps.Count;
+                badgeRank = ScreenRanks.Current.GetRankProgress(xp).BadgeRank.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            };
+            driver.steps.Add((() => LoggedIn(main) && !GameEngineMenu.anySpinnerActive, () =>
+            {
+                GameProfile.Instance.debugRank.value = true;
+                main.panelUser.UpdateDebugOptions();
+                debugButton = main.panelUser.buttonDebugAddXP.GameObject.ActiveSelf;
+                passesBefore = main.PopupPasses;
+                xpBefore = PlayerAccount.Instance.userProfile.xp;
+                main.panelUser.buttonDebugAddXP.OnClick.Invoke();
+            }));
+            driver.steps.Add((() => registry.CurrentMenu is PopUpLevelUp { IsOpen: true } popup && popup.effects.impacted, () => { }));
+        });
+
+        Assert.True(debugButton, "the debug XP button does not show in a development build");
+        PopUpLevelUp popup = registry.popupLevelUp;
+        Assert.Same(popup, current);
+        Assert.True(main.PopupPasses > passesBefore, "the rank-up did not come through the popup queue");
+        Assert.Equal(0, pending);
+        Assert.True(popup.rankEvaluation.RankUp);
+        Assert.Equal(popup.rankEvaluation.RankAfter.ToString(System.Globalization.CultureInfo.InvariantCulture), popup.effects.labelRank.Value);
+        Assert.True(xp > xpBefore, "the grant added no XP");
+        Assert.Equal(badgeRank, main.panelUser.labelRank.Value);
+
+        Texture2D picture = Texture2D.LoadFile(path);
+        // The star in the middle (360 across, centred 80 above the middle) and the ball-yellow collect button.
+        Assert.True(Pixels(picture, 780, 280, 360, 360, c => Gold(c) || Bright(c)) > 12000, "the star is not drawn");
+        Assert.True(Pixels(picture, 750, 916, 420, 80, c => Near(c, Palette.Primary)) > 10000, "the collect button is not drawn");
+    }
+}
