@@ -18,6 +18,9 @@ public class AsyncOperation
 
     public int Priority { get; set; }
 
+    /// <summary>Whether the operation waits on something outside the frame loop (the network, a file, another thread), which takes real time.</summary>
+    public virtual bool IsOutsideWork => false;
+
     /// <summary>Raised on the main thread when the operation finishes; subscribing to a finished one calls at once.</summary>
     public event Action<AsyncOperation> Completed
     {

@@ -73,6 +73,7 @@ public sealed class FrameLoop
         InFrame = true;
         try
         {
+            OutsideWork.BeginFrame();
             Time.BeginFrame(unscaledDelta);
             RunModules(ModulePhase.BeginFrame);
             MainThread.Drain();

@@ -76,14 +76,24 @@ internal sealed class WaitForOperation : Wait
 {
     readonly AsyncOperation operation;
     public WaitForOperation(AsyncOperation operation) => this.operation = operation;
-    internal override bool IsOver() => operation.IsDone;
+    internal override bool IsOver()
+    {
+        if (operation.IsDone) return true;
+        if (operation.IsOutsideWork) OutsideWork.MarkWaiting();
+        return false;
+    }
 }
 
 internal sealed class WaitForTask : Wait
 {
     readonly Task task;
     public WaitForTask(Task task) => this.task = task;
-    internal override bool IsOver() => task.IsCompleted;
+    internal override bool IsOver()
+    {
+        if (task.IsCompleted) return true;
+        OutsideWork.MarkWaiting();
+        return false;
+    }
 }
 
 internal sealed class WaitForRoutine : Wait

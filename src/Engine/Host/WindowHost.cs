@@ -21,14 +21,26 @@ public static class WindowHost
         if (options.ScreenshotPath != null) Log.Warning("WindowHost: --screenshot needs a window; nothing is written headless");
         setup();
         AllocationReport allocations = options.ReportAllocations ? new AllocationReport() : null;
+        var clock = new System.Diagnostics.Stopwatch();
         for (int frame = 0; options.Frames <= 0 || frame < options.Frames; frame++)
         {
             if (Application.QuitRequested) break;
             allocations?.BeforeFrame(frame);
+            clock.Restart();
             EngineRuntime.Step(options.HeadlessFrameTime);
+            // Frames run as fast as they can, except while a routine waits on outside work (the backend, a
+            // download): such a frame lasts its frame time, so N frames give that work the real time they
+            // would give it in the window.
+            if (OutsideWork.WaitedInFrame) PaceFrame(clock, options.HeadlessFrameTime);
         }
         EngineRuntime.Shutdown();
         return 0;
+    }
+
+    static void PaceFrame(System.Diagnostics.Stopwatch clock, float frameTime)
+    {
+        TimeSpan left = TimeSpan.FromSeconds(frameTime) - clock.Elapsed;
+        if (left > TimeSpan.Zero) Thread.Sleep(left);
     }
 
     static int RunWindowed(HostOptions options, Action setup) => RaylibHost.RaylibWindow.Run(options, setup);

@@ -153,5 +153,8 @@ public sealed class GameEngineWebRequestOperation : AsyncOperation
     /// <summary>The request this operation sends.</summary>
     public GameEngineWebRequest WebRequest { get; }
 
+    /// <summary>The request goes over the network.</summary>
+    public override bool IsOutsideWork => true;
+
     internal void Complete() => Finish();
 }

@@ -1,0 +1,63 @@
+using System.Collections;
+using Pendrix.Engine;
+using Pendrix.Engine.Tests.Core;
+using Xunit;
+
+namespace Pendrix.Engine.Tests.Host;
+
+public class HeadlessPacingTests
+{
+    sealed class OutsideOperation : AsyncOperation
+    {
+        public override bool IsOutsideWork => true;
+    }
+
+    static IEnumerator Await(object wait, Action done)
+    {
+        yield return wait;
+        done();
+    }
+
+    [Fact]
+    public void HeadlessFramesGiveOutsideWorkTheRealTimeTheyStandFor()
+    {
+        // 60 frames of 1/60 s stand for a second; a task that takes a fifth of a second finishes within them,
+        // although 60 frames of nothing but waiting run in far less than that.
+        int? doneAtFrame = null;
+        int exit = WindowHost.Run(new HostOptions { Headless = true, Frames = 60 }, () =>
+        {
+            Task work = Task.Delay(TimeSpan.FromMilliseconds(200));
+            new GameObject("Waiter").AddComponent<Runner>().StartRoutine(Await(work, () => doneAtFrame = Time.FrameCount));
+        });
+        Assert.Equal(0, exit);
+        Assert.NotNull(doneAtFrame);
+        Assert.InRange(doneAtFrame.Value, 10, 59);
+    }
+
+    public static IEnumerable<object[]> Waits()
+    {
+        yield return new object[] { "unfinished task", true };
+        yield return new object[] { "unfinished outside operation", true };
+        yield return new object[] { "unfinished frame-loop operation", false };
+        yield return new object[] { "finished task", false };
+        yield return new object[] { "seconds", false };
+    }
+
+    [Theory]
+    [MemberData(nameof(Waits))]
+    public void OnlyUnfinishedOutsideWorkCountsAsWaitingOnIt(string wait, bool counts)
+    {
+        EngineRuntime.StartHeadless();
+        object yielded = wait switch
+        {
+            "unfinished task" => new TaskCompletionSource().Task,
+            "unfinished outside operation" => new OutsideOperation(),
+            "unfinished frame-loop operation" => new AsyncOperation(),
+            "finished task" => Task.CompletedTask,
+            _ => new WaitForSeconds(5f),
+        };
+        new GameObject("Waiter").AddComponent<Runner>().StartRoutine(Await(yielded, () => { }));
+        EngineRuntime.RunFrames(2);
+        Assert.Equal(counts, OutsideWork.WaitedInFrame);
+    }
+}
