@@ -41,6 +41,7 @@ public static class PendrixGame
     {
         GameEngineServices.initializeSocialSignIn = () => GameEngineFacebook.Instance?.Init(null);
         GameEngineServices.initializePushNotifications = GameEnginePushNotificationManager.Initialize;
+        GameEngineServices.firebaseReady = () => GameEnginePushNotificationManager.Instance?.FirebaseReady();
         GameEngineServices.initializeInAppPurchase = GameEngineInAppPurchase.Initialize;
         GameEngineServices.initializeAds = GameEngineAds.Initialize;
         GameEngineServices.initializeGameCenter = GameEngineGameCenter.Initialize;

@@ -2,8 +2,8 @@ namespace Pendrix.Platform.Services;
 
 /// <summary>
 /// The outside services the game reaches on this machine. On the desktop none of them exists, so each
-/// slot starts with a stand-in that reports itself unavailable, except the crash reporter (kept locally)
-/// and the network (the machine's own state); tests and future adapters replace them.
+/// slot starts with a stand-in that reports itself unavailable, except the crash reporter (kept locally),
+/// the local notifications (kept in a list) and the network (the machine's own state); tests and future adapters replace them.
 /// </summary>
 public static class PlatformServices
 {
@@ -14,7 +14,8 @@ public static class PlatformServices
     /// <summary>No crash service exists on the desktop: the local reporter keeps the keys and crash files in the data folder.</summary>
     public static ICrashReporter CrashReporter { get; set; } = new LocalCrashReporter();
     public static IAnalyticsService Analytics { get; set; } = new UnavailableServices();
-    public static IPushService Push { get; set; } = new UnavailableServices();
+    /// <summary>No notification service exists on the desktop: the local stand-in keeps the scheduled notifications in a list.</summary>
+    public static IPushService Push { get; set; } = new LocalPushService();
     public static IAppleSignIn AppleSignIn { get; set; } = new UnavailableServices();
     public static ITrackingPermission TrackingPermission { get; set; } = new UnavailableServices();
     /// <summary>The consent-management platform; null where there is none (the desktop).</summary>
@@ -32,7 +33,7 @@ public static class PlatformServices
         Ads = none;
         CrashReporter = new LocalCrashReporter();
         Analytics = none;
-        Push = none;
+        Push = new LocalPushService();
         AppleSignIn = none;
         TrackingPermission = none;
         Consent = null;

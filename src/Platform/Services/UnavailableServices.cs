@@ -5,7 +5,7 @@ namespace Pendrix.Platform.Services;
 /// unavailable and an initialisation never completes (the callers wait, as on a device whose service
 /// does not answer). Sign-ins answer at once that they are not supported here.
 /// </summary>
-public sealed class UnavailableServices : ISocialSignIn, IPlatformGameService, IStoreService, IAdsService, ICrashReporter, IAnalyticsService, IPushService,
+public sealed class UnavailableServices : ISocialSignIn, IPlatformGameService, IStoreService, IAdsService, ICrashReporter, IAnalyticsService,
     IAppleSignIn, ITrackingPermission
 {
     /// <summary>The reason every sign-in of this stand-in fails with.</summary>

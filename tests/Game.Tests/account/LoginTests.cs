@@ -92,6 +92,10 @@ public sealed class LoginTests : IDisposable
         string deviceId = File.ReadAllText(Path.Combine(engine.DataFolder, GameEngineDeviceId.FileName)).Trim();
         Assert.DoesNotContain(engine.Lines, l => l.Text.Contains(deviceId, StringComparison.Ordinal));
 
+        // The login ends by handing the local notification schedule to the platform's stand-in.
+        var notifications = Assert.IsType<Pendrix.Platform.Services.LocalPushService>(Pendrix.Platform.Services.PlatformServices.Push);
+        Assert.Equal(5, notifications.Scheduled.Count);
+
         engine.Stop();
         engine.Start();
         Connect();

@@ -61,6 +61,7 @@ public sealed class GameEngineFirebase : GameEngineSingleton<GameEngineFirebase>
         _app = reporter;
         _isReady = true;
         InstallCrashHandler();
+        GameEngineServices.firebaseReady?.Invoke();
         GameEngineAnalyticsAdapter adapter = GetComponent<GameEngineAnalyticsAdapter>();
         if (adapter != null) GameEngineAnalytics.Instance?.AddFramework(adapter);
     }

@@ -11,6 +11,9 @@ public sealed partial class GameEngineServices
     /// <summary>Start-up steps of higher rooms, called by <see cref="GameEngine"/> at their place in its fixed order.</summary>
     public static Action initializeSocialSignIn, initializePushNotifications, initializeInAppPurchase, initializeAds, initializeGameCenter, initializeAutoplay;
 
+    /// <summary>The crash-reporting and analytics services are ready: the push notifications register for messaging.</summary>
+    public static Action firebaseReady;
+
     /// <summary>Builds the item registry when the game profile is created.</summary>
     public static Action initializeItems;
 
