@@ -63,7 +63,7 @@ public static class PendrixGame
         {
             if (PlayerAccount.Instantiated()) PlayerAccount.Instance.SavePlayedSecondsInSession();
         };
-        GameEngineAccountEvents.segment = GameEngineNovra.GetSegment;
+        GameEngineAccountEvents.segment = GameEngineNovra.Lookup;
         // The framework hears the end of each login through its own event.
         GameEnginePlayerAccount.onPlayerLogin -= GameEngineAccountEvents.RaisePlayerLogin;
         GameEnginePlayerAccount.onPlayerLogin += GameEngineAccountEvents.RaisePlayerLogin;
@@ -74,7 +74,7 @@ public static class PendrixGame
         PlayerAccount.ConnectContentHooks();
         Items.AddDefinitionClasses();
         GameEngineItemRegistry.create = () => Items.Instance;
-        PlayerAccount.features = new IPlayerAccountFeature[] { new ItemAccountFeature(), new TeamAccountFeature(), new MatchAccountFeature(), new CompetitionsAccountFeature() };
+        PlayerAccount.features = new IPlayerAccountFeature[] { new ItemAccountFeature(), new TeamAccountFeature(), new SegmentsManager.AccountFeature(), new MatchAccountFeature(), new CompetitionsAccountFeature() };
         TeamAccountFeature.Connect();
         MatchAccountFeature.Connect();
         CompetitionsAccountFeature.Connect();

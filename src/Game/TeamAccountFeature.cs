@@ -31,7 +31,7 @@ public sealed class TeamAccountFeature : IPlayerAccountFeature
     {
         TeamServices.ownCountryCode = () => PlayerAccount.Instantiated() ? PlayerAccount.Instance.userProfile?.countryCode : null;
         TeamServices.rank = () => PlayerAccount.Instantiated() ? PlayerAccount.Instance.userProfile?.rank ?? 0 : 0;
-        TeamServices.staminaTestEnabled = () => GameEngineNovra.GetSegment("stamina", "Control") != "Control";
+        TeamServices.staminaTestEnabled = GameEngineNovra.IsStaminaTestEnabled;
         TeamServices.updateTeam = (request, onResult, onError) =>
         {
             if (!PlayerAccount.Instantiated())

@@ -93,7 +93,7 @@ public sealed class GameSettingsTests : IDisposable
     [InlineData("T", "Control", "B", false)]
     public void MultiPlayerFollowsTheTrialSegment(string trial, string segment, string received, bool eligible)
     {
-        if (received != null) GameEngineNovra.SetReceived("T", received);
+        if (received != null) GameEngineNovra.Instance.ReceivedValues(new Dictionary<string, string> { ["T"] = received }, silent: true);
         Assert.Equal(eligible, new GameSettingsMultiPlayer { Trial = trial, Segment = segment }.IsEligible(false));
     }
 }

@@ -108,6 +108,8 @@ public abstract partial class GameEnginePlayerAccount<T>
         var assignment = userProfile?.treatmentAssignment;
         if ((assignment?.Variables?.Count ?? 0) > 0 || (assignment?.Variants?.Count ?? 0) > 0)
             Add("TreatmentAssignment", () => new { Variables = assignment.Variables ?? new(), Variants = assignment.Variants ?? new() });
+        if ((GameEngineNovra.Instantiated() ? GameEngineNovra.Instance.GetDebugOverridesAsDictionary() : null) is { } overrides)
+            Add("NovraOverrides", () => overrides);
         Add("SessionId", () => SessionId);
         return arguments;
     }
@@ -178,6 +180,14 @@ public abstract partial class GameEnginePlayerAccount<T>
     {
         if (userProfile == null) return;
         userProfile.playerSegments = (segments ?? new List<GameEnginePlayerAccountSegment>()).Cast<object>().ToList();
+    }
+
+    /// <summary>The player belongs to the backend's segment of that name or id; "Always" always, "Never" and an empty name never.</summary>
+    public bool IsInSegment(string segmentName)
+    {
+        if (string.IsNullOrEmpty(segmentName) || segmentName == "Never") return false;
+        if (segmentName == "Always") return true;
+        return userProfile?.playerSegments?.OfType<GameEnginePlayerAccountSegment>().Any(s => s.Name == segmentName || s.Id == segmentName) == true;
     }
 
     /// <summary>

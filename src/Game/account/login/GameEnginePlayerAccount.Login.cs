@@ -106,7 +106,7 @@ public abstract partial class GameEnginePlayerAccount<T>
     /// <summary>Loads the segmentation overrides; fails the attempt while the connectivity monitor simulates being offline.</summary>
     public bool PrepareLogin(Action<GameEnginePlayerAccountError> onError)
     {
-        GameEngineNovra.Init();
+        GameEngineNovra.Instance?.Init();
         if (GameEngineConnectivity.Instantiated() && GameEngineConnectivity.Instance.simulateOffline)
         {
             FailLogin(FormatError("Offline simulation active", (int)GameEnginePlayerAccountErrorCode.ConnectionError), onError);
