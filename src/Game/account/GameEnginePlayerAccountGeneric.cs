@@ -106,8 +106,12 @@ public abstract partial class GameEnginePlayerAccount<T> : GameEngineSingleton<T
 
     // ----- notifications -----
 
-    /// <summary>Every login method calls this on success: notes the login time.</summary>
-    public virtual void OnPlayerLoggedIn(GameEnginePlayerAccountLoginResult result) => loginTime = DateTime.Now;
+    /// <summary>Every login method calls this on success: notes the login time and shows the own avatar picture.</summary>
+    public virtual void OnPlayerLoggedIn(GameEnginePlayerAccountLoginResult result)
+    {
+        loginTime = DateTime.Now;
+        UpdateAvatar(null);
+    }
 
     /// <summary>The end of every login attempt, successful or not.</summary>
     public virtual void OnPlayerLogin(GameEnginePlayerAccountLoginResult result)

@@ -55,7 +55,10 @@ public class GameEnginePlayerAccountProfile
         playerSegments = new List<object>();
         grantedRewardItems = new List<object>();
         userDisplayName = string.Empty;
-        userProfilePicture = null;
+        // The account's default picture; the local player's own picture when a copy of it is kept.
+        PlayerAccount account = PlayerAccount.Instantiated() ? PlayerAccount.Instance : null;
+        userProfilePicture = account?.userDefaultProfilePicture;
+        if (isLocalUser) account?.GetCachedProfilePicture(this);
         userAccountInfo = new AccountInfo();
         userVirtualCurrency = new Dictionary<string, int>();
         userVirtualCurrencyRechargeTimes = new Dictionary<string, VirtualCurrencyRechargeTime>();
@@ -134,8 +137,8 @@ public class GameEnginePlayerAccountProfile
         return string.IsNullOrEmpty(fullName) ? null : fullName;
     }
 
-    /// <summary>The guest name for a player id; the plain name until the profile pictures bring their own.</summary>
-    protected virtual string GuestName(string playerId) => "Guest";
+    /// <summary>The guest name for a player id.</summary>
+    protected virtual string GuestName(string playerId) => GameEnginePlayerAccount.GetGuestName(playerId);
 
     /// <summary>Cuts a name of 20 or more units to 19, then before its last space, and cleans its spaces.</summary>
     public static string ShortenAndClean(string name)

@@ -36,10 +36,10 @@ public sealed class ProfileTests : IDisposable
     {
         Assert.Equal("Court Queen", Profile(true, new AccountInfo { TitleInfo = new TitleInfo { DisplayName = " Court   Queen  " }, Username = "u" }).GetDisplayUserName());
         Assert.Equal("user name", Profile(true, new AccountInfo { Username = "user  name" }).GetDisplayUserName());
-        Assert.Equal("Guest", Profile(true, new AccountInfo()).GetDisplayUserName());
+        Assert.Equal("Guest_P1", Profile(true, new AccountInfo()).GetDisplayUserName());
         PlayerAccount.Instance.autoPlayClientID = "Bot-7";
         Assert.Equal("Bot-7", Profile(true, new AccountInfo()).GetDisplayUserName());
-        Assert.Equal("Guest", Profile(false, new AccountInfo()).GetDisplayUserName());
+        Assert.Equal("Guest_P1", Profile(false, new AccountInfo()).GetDisplayUserName());
     }
 
     public static IEnumerable<object[]> LinkCases() => new[]

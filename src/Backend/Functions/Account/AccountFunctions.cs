@@ -31,6 +31,7 @@ public static class AccountFunctions
         r.Add("UpdateConsent", UpdateConsent);
         r.Add("Query", Query);
         r.Add("SegmentsUpdateNovra", SegmentsUpdateNovra);
+        r.Add("ClearPlayerAvatar", ClearPlayerAvatar);
         r.Add("GetDeleteAccountStatus", GetDeleteAccountStatus, readOnly: true);
         r.Add("DeleteAccount", DeleteAccount);
         r.Add("DeleteAccountCancel", DeleteAccountCancel);
@@ -68,6 +69,10 @@ public static class AccountFunctions
         segments["Novra"] = values;
         UserDataStore.Set(c.Tx, c.PlayerId, true, "Segments", segments, c.Now);
     }
+
+    /// <summary>Removes the caller's avatar address; the player then shows the default picture.</summary>
+    private static void ClearPlayerAvatar(FunctionContext c) =>
+        c.Tx.Exec("UPDATE accounts SET avatar_url=NULL WHERE player_id=$p", ("$p", c.PlayerId));
 
     private static void GetDeleteAccountStatus(FunctionContext c) =>
         c.Result["IsScheduledForDeletion"] = AccountStore.Get(c.Tx, c.PlayerId).DeletionRequested != null;

@@ -333,6 +333,7 @@ public abstract partial class GameEnginePlayerAccount<T>
         OnUserInventoryChanged();
         OnVirtualCurrencyChanged();
         OnUserDataReceived(profile, data.UserData, data.UserReadOnlyData);
+        UpdateDefaultAvatarURL();
         OnAccountInfoUpdated();
         OnStatisticsUpdated();
         return true;
