@@ -27,6 +27,7 @@ public static class AccountEndpoints
         app.MapPost("/api/login/ios-device", (HttpContext h) => DevelopmentOnly(h, s, LoginWith(AccountStore.IosDevice, "DeviceId")));
         app.MapPost("/api/login/custom", (HttpContext h) => DevelopmentOnly(h, s, LoginWith(AccountStore.CustomId, "CustomId")));
         app.MapPost("/api/logout", (HttpContext h) => Api.Run(h, s, true, Logout));
+        app.MapPost("/api/unlink-device", (HttpContext h) => Api.Run(h, s, true, UnlinkDevice));
         app.MapPost("/api/player/combined", (HttpContext h) => Api.Run(h, s, true, Combined));
         app.MapPost("/api/account/display-name", (HttpContext h) => Api.Run(h, s, true, UpdateDisplayName));
         app.MapPost("/api/account/avatar-url", (HttpContext h) => Api.Run(h, s, true, UpdateAvatarUrl));
@@ -109,6 +110,25 @@ public static class AccountEndpoints
             TokenStore.Revoke(tx, c.Token);
             return (JToken)new JObject();
         });
+
+    /// <summary>
+    /// Removes this device's login from the caller's account. An account reached by no other login would
+    /// be lost for good, so its device login stays and the call is refused.
+    /// </summary>
+    private static Task<JToken> UnlinkDevice(ApiCall c)
+    {
+        var deviceId = c.Text("DeviceId", maxLength: 128);
+        return c.Service.Database.WriteAsync(tx =>
+        {
+            var hash = TokenStore.Hash(AccountStore.AndroidDevice + ":" + deviceId);
+            if (AccountStore.FindByLoginId(tx, AccountStore.AndroidDevice, deviceId) != c.PlayerId)
+                throw new ApiException(ErrorCodes.AccountNotFound, "This device is not linked to the account", 404);
+            var logins = Convert.ToInt64(tx.Scalar("SELECT COUNT(*) FROM login_ids WHERE player_id=$p", ("$p", c.PlayerId)));
+            if (logins < 2) throw new ApiException(ErrorCodes.NotAvailable, "The device is the account's only login");
+            tx.Exec("DELETE FROM login_ids WHERE kind=$k AND id_hash=$h AND player_id=$p", ("$k", AccountStore.AndroidDevice), ("$h", hash), ("$p", c.PlayerId));
+            return (JToken)new JObject();
+        });
+    }
 
     /// <summary>Characters that turn the direction of the text around them (a name could make the next text read backwards).</summary>
     public static bool IsDirectionControl(char ch) => ch is '\u061C' or '\u200E' or '\u200F' or (>= '\u202A' and <= '\u202E') or (>= '\u2066' and <= '\u2069');

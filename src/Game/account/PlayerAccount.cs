@@ -8,7 +8,11 @@ using Pendrix.Platform.Backend.Models;
 /// </summary>
 public sealed partial class PlayerAccount : GameEnginePlayerAccount<PlayerAccount>
 {
-    static PlayerAccount() => EngineRuntime.Resetting += () => titleData = null;
+    static PlayerAccount() => EngineRuntime.Resetting += () =>
+    {
+        titleData = null;
+        ForgetCardEvents();
+    };
 
     /// <summary>The received title data; null before the first login.</summary>
     public static PlayerAccountTitleData titleData;

@@ -93,6 +93,10 @@ public sealed class BackendClient : IDisposable
     public Task LinkProviderAsync(string provider, string providerToken, bool forceLink, CancellationToken cancel = default) =>
         PostAsync<JObject>("api/link/" + Uri.EscapeDataString(provider), new JObject { ["Token"] = providerToken, ["ForceLink"] = forceLink }, true, cancel);
 
+    /// <summary>Removes the device id's login from the account; refused with 1039 while it is the account's only login.</summary>
+    public Task UnlinkDeviceIdAsync(string deviceId, CancellationToken cancel = default) =>
+        PostAsync<JObject>("api/unlink-device", new JObject { ["DeviceId"] = deviceId }, true, cancel);
+
     /// <summary>Removes a social provider from the account; always refused here with 1039.</summary>
     public Task UnlinkProviderAsync(string provider, CancellationToken cancel = default) =>
         PostAsync<JObject>("api/unlink/" + Uri.EscapeDataString(provider), new JObject(), true, cancel);

@@ -188,4 +188,96 @@ public sealed class LoginTests : IDisposable
         Assert.False(account.LoginTimeExpired());
         Assert.False(account.sessionExpired);
     }
+
+    [Theory]
+    [InlineData(LoginMethod.Facebook)]
+    [InlineData(LoginMethod.Apple)]
+    [InlineData(LoginMethod.Google)]
+    public void ASocialLoginWithoutItsPlatformEndsOnceWith1039(LoginMethod method)
+    {
+        Attempt attempt = Login(method);
+        Assert.Equal(1039, attempt.Error.code);
+        Assert.Equal(new[] { "login failed", "error" }, attempt.Events);
+    }
+
+    [Fact]
+    public void LoggingOutTheOnlyLoginOfAnAccountIsRefusedAndTheAccountStays()
+    {
+        Assert.Null(Login().Error);
+        PlayerAccount account = PlayerAccount.Instance;
+        string playerId = account.userProfile.userPlayerAccountID;
+        GameEnginePlayerAccountError error = null;
+        int calls = 0;
+        account.LogOut(true, _ => calls++, e => { error = e; calls++; });
+        Frames.RunUntil(() => calls > 0);
+        Frames.RunFor(0.1);
+        Assert.Equal((1, 1039), (calls, error.code));
+        Assert.True(account.IsUserLoggedIn());
+
+        Assert.Null(Login().Error);
+        Assert.Equal(playerId, account.userProfile.userPlayerAccountID);
+    }
+
+    [Fact]
+    public void AReloginIsNotedAtTheServiceOnlyForALoggedInPlayer()
+    {
+        int Noted() => handler.Sent.Count(r => r.Url.EndsWith("/api/events", StringComparison.Ordinal) && (string)r.Body?["EventName"] == "player_relogin");
+        PlayerAccount account = PlayerAccount.Instance;
+        account.Relogin(null, null);
+        Frames.RunFor(0.3);
+        Assert.Equal(0, Noted());
+
+        Assert.Null(Login().Error);
+        account.Relogin(null, null);
+        Frames.RunUntil(() => Noted() > 0, 5);
+        Assert.Equal(1, Noted());
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ADevelopersDebugDeviceIdLogsInToItsAccountOnceOrFallsBackToTheOwnDevice(bool exists)
+    {
+        engine.Stop();
+        engine.Start(BuildType.Development);
+        Connect();
+        string expected = null;
+        if (exists)
+        {
+            var other = new BackendClient(new Uri(running.BaseUrl));
+            expected = Task.Run(() => other.LoginWithDeviceIdAsync("", true, "debug-device-42")).GetAwaiter().GetResult().PlayerId;
+        }
+        GameEngineStorage.Instance.plist.setString(GameEnginePlayerAccount<PlayerAccount>.DebugDeviceIdKey, "debug-device-42");
+
+        Attempt attempt = Login();
+        Assert.Null(attempt.Error);
+        Assert.Equal(!exists, attempt.Result.newPlayerAccount);
+        if (exists) Assert.Equal(expected, PlayerAccount.Instance.userProfile.userPlayerAccountID);
+        else Assert.Contains("login failed", attempt.Events);
+        Assert.False(GameEngineStorage.Instance.plist.HasKey(GameEnginePlayerAccount<PlayerAccount>.DebugDeviceIdKey));
+    }
+
+    [Fact]
+    public void PlayerStatsComeFromLocalStateOrFromTheService()
+    {
+        var other = new BackendClient(new Uri(running.BaseUrl));
+        string otherId = Task.Run(() => other.LoginWithDeviceIdAsync("", true, Guid.NewGuid().ToString())).GetAwaiter().GetResult().PlayerId;
+        Assert.Null(Login().Error);
+        PlayerAccount account = PlayerAccount.Instance;
+
+        PlayerAccountPlayerStats local = null;
+        account.GetPlayerStats(null, s => local = s, () => { });
+        Assert.Same(account.userProfile, local.profile);
+
+        var outcomes = new List<string>();
+        PlayerAccountPlayerStats stats = null;
+        account.GetPlayerStats(otherId, s => { stats = s; outcomes.Add("stats"); }, () => outcomes.Add("error"));
+        account.GetPlayerStats("NoSuchPlayer", _ => outcomes.Add("stats of nobody"), () => outcomes.Add("error"));
+        Frames.RunUntil(() => outcomes.Count >= 2, 10);
+        Frames.RunFor(0.2);
+        Assert.Equal(new[] { "error", "stats" }, outcomes.Order());
+        Assert.Equal(otherId, stats.profile.userPlayerAccountID);
+        Assert.False(stats.profile.isLocalUser);
+        Assert.NotNull(stats.profile.playerStatistics);
+    }
 }

@@ -2,6 +2,7 @@ namespace Pendrix.Game.Account;
 
 using System.Globalization;
 using Pendrix.Game.Framework;
+using Pendrix.Game.Ui;
 using Pendrix.Platform.Backend;
 using Pendrix.Platform.Backend.Models;
 
@@ -56,12 +57,32 @@ public abstract partial class GameEnginePlayerAccount<T>
             case LoginMethod.DeviceAccount:
                 LoginWithDeviceID(request, onSuccess, onError);
                 break;
-            default:
-                // The social logins have no desktop service: they end as the platform reports it.
-                onError?.Invoke(FormatError("Login method " + request.loginMethod + " is not available", (int)GameEnginePlayerAccountErrorCode.NotSupported));
+            case LoginMethod.Facebook:
+                LoginWithFacebook(request, false, onSuccess, onError);
+                break;
+            case LoginMethod.Apple:
+                LoginWithAppleSignin(request, onSuccess, onError);
+                break;
+            case LoginMethod.Google:
+                LoginWithGooglePlay(request, onSuccess, onError);
                 break;
         }
     }
+
+    /// <summary>The social-network login; this platform has no such sign-in, so the attempt ends with 1039.</summary>
+    public virtual void LoginWithFacebook(LoginRequest request, bool forceRefresh, Action<GameEnginePlayerAccountLoginResult> onResult, Action<GameEnginePlayerAccountError> onError)
+        => FailUnavailableLogin(LoginMethod.Facebook, onError);
+
+    /// <summary>The Apple sign-in; this platform has none, so the attempt ends with 1039.</summary>
+    public virtual void LoginWithAppleSignin(LoginRequest request, Action<GameEnginePlayerAccountLoginResult> onResult, Action<GameEnginePlayerAccountError> onError)
+        => FailUnavailableLogin(LoginMethod.Apple, onError);
+
+    /// <summary>The platform game service's login; this platform has none, so the attempt ends with 1039.</summary>
+    public virtual void LoginWithGooglePlay(LoginRequest request, Action<GameEnginePlayerAccountLoginResult> onResult, Action<GameEnginePlayerAccountError> onError)
+        => FailUnavailableLogin(LoginMethod.Google, onError);
+
+    void FailUnavailableLogin(LoginMethod method, Action<GameEnginePlayerAccountError> onError)
+        => FailLogin(FormatError("Login method " + method + " is not available on this platform", (int)GameEnginePlayerAccountErrorCode.NotSupported), onError);
 
     /// <summary>Logs in with this installation's device identifier.</summary>
     public virtual void LoginWithDeviceID(LoginRequest request, Action<GameEnginePlayerAccountLoginResult> onResult, Action<GameEnginePlayerAccountError> onError)
@@ -87,9 +108,87 @@ public abstract partial class GameEnginePlayerAccount<T>
             FailLogin(FormatError("No backend connected", (int)GameEnginePlayerAccountErrorCode.ConnectionError), onError);
             return;
         }
+        string debugDeviceId = IsProductionBuild ? null : GameEngineStorage.Instance?.plist?.getString(DebugDeviceIdKey, null);
+        if (!string.IsNullOrEmpty(debugDeviceId))
+        {
+            LoginWithDebugDeviceId(request, debugDeviceId, onAnswer, onError);
+            return;
+        }
         request.OnProgress(LoginProgress.LoginToPlayerProfile, 0);
-        string titleId = GameEngine.buildConfiguration?.appName ?? string.Empty;
-        StartRoutine(AwaitLogin(client.LoginWithDeviceIdAsync(titleId, request.createAccountIfNotExists, GetDeviceID(), GetPlayerCombinedInfoParametersForLogin()),
+        StartRoutine(AwaitLogin(client.LoginWithDeviceIdAsync(TitleId, request.createAccountIfNotExists, GetDeviceID(), GetPlayerCombinedInfoParametersForLogin()),
+            answer => PerformPlayerLogin(request, onAnswer, answer, onError, null),
+            serviceError => PerformPlayerLogin(request, onAnswer, null, onError, serviceError)));
+    }
+
+    /// <summary>The local storage key of a device id a developer logs in with instead of this installation's (non-production builds).</summary>
+    public const string DebugDeviceIdKey = "DebugDeviceID";
+    /// <summary>Seconds the "not found" spinner of a debug login shows before the normal login follows.</summary>
+    public const float DebugLoginRetrySeconds = 3f;
+
+    static string TitleId => GameEngine.buildConfiguration?.appName ?? string.Empty;
+
+    static bool IsProductionBuild => (GameEngine.buildSettings?.buildType ?? BuildType.Production) == BuildType.Production;
+
+    /// <summary>
+    /// Logs in with the stored debug device id once: on success it is removed; when the service has no such
+    /// account a spinner says so, it is removed and the normal login follows after 3 s.
+    /// </summary>
+    void LoginWithDebugDeviceId(LoginRequest request, string debugDeviceId, Action<LoginResult> onAnswer, Action<GameEnginePlayerAccountError> onError)
+    {
+        void Forget() => GameEngineStorage.Instance?.plist?.Remove(DebugDeviceIdKey);
+        DebugLoginAndroid(request, debugDeviceId, answer =>
+        {
+            Forget();
+            onAnswer?.Invoke(answer);
+        }, error =>
+        {
+            if (error?.code != (int)GameEnginePlayerAccountErrorCode.AccountNotFound)
+            {
+                onError?.Invoke(error);
+                return;
+            }
+            request.menu?.ShowSpinner("Debug Account " + debugDeviceId + " not found, resetting...", DebugLoginRetrySeconds);
+            Forget();
+            DebugLoginRetry(request, onAnswer, onError);
+        });
+    }
+
+    /// <summary>
+    /// Development login with the Android device id of an existing account. No account is made for it: a
+    /// developer's id that no account has ends in 1001, which the stored debug id's login reports and leaves.
+    /// </summary>
+    public void DebugLoginAndroid(LoginRequest request, string deviceId, Action<LoginResult> onAnswer, Action<GameEnginePlayerAccountError> onError)
+        => DebugLogin(request, client => client.LoginWithDeviceIdAsync(TitleId, false, deviceId, GetPlayerCombinedInfoParametersForLogin()), onAnswer, onError);
+
+    /// <summary>Development login with a custom id of an existing account (a service in development mode only).</summary>
+    public void DebugLoginCustom(LoginRequest request, string customId, Action<LoginResult> onAnswer, Action<GameEnginePlayerAccountError> onError)
+        => DebugLogin(request, client => client.LoginWithCustomIdAsync(TitleId, false, customId, GetPlayerCombinedInfoParametersForLogin()), onAnswer, onError);
+
+    /// <summary>Development login with an iOS device id of an existing account (a service in development mode only).</summary>
+    public void DebugLoginIOS(LoginRequest request, string deviceId, Action<LoginResult> onAnswer, Action<GameEnginePlayerAccountError> onError)
+        => DebugLogin(request, client => client.LoginWithIosDeviceIdAsync(TitleId, false, deviceId, GetPlayerCombinedInfoParametersForLogin()), onAnswer, onError);
+
+    /// <summary>Waits 3 s, then logs in again with the same request (the debug id is gone by then).</summary>
+    public void DebugLoginRetry(LoginRequest request, Action<LoginResult> onAnswer, Action<GameEnginePlayerAccountError> onError)
+        => StartRoutine(AfterSeconds(DebugLoginRetrySeconds, () => Login(request, onAnswer, onError)));
+
+    static System.Collections.IEnumerator AfterSeconds(float seconds, Action then)
+    {
+        yield return new WaitForSeconds(seconds);
+        then();
+    }
+
+    /// <summary>The debug logins exist only outside production builds; each continues in the common road.</summary>
+    void DebugLogin(LoginRequest request, Func<BackendClient, Task<LoginResult>> login, Action<LoginResult> onAnswer, Action<GameEnginePlayerAccountError> onError)
+    {
+        BackendClient client = backendClient;
+        if (IsProductionBuild || client == null)
+        {
+            FailLogin(FormatError(client == null ? "No backend connected" : "Debug logins exist only in development builds", (int)GameEnginePlayerAccountErrorCode.NotSupported), onError);
+            return;
+        }
+        request.OnProgress(LoginProgress.LoginToPlayerProfile, 0);
+        StartRoutine(AwaitLogin(login(client),
             answer => PerformPlayerLogin(request, onAnswer, answer, onError, null),
             serviceError => PerformPlayerLogin(request, onAnswer, null, onError, serviceError)));
     }
@@ -384,4 +483,58 @@ public abstract partial class GameEnginePlayerAccount<T>
 
     /// <summary>Starts the backend client's web request layer afresh.</summary>
     public void InvalidateSession() { }
+
+    /// <summary>
+    /// Logs the device out of the account: its login is removed from the account, the session's token is
+    /// revoked and forgotten, and with <paramref name="createGuestAccount"/> a new guest account is logged in.
+    /// The service keeps the device login of an account that has no other one (error 1039).
+    /// </summary>
+    public virtual void LogOut(bool createGuestAccount, Action<GameEnginePlayerAccountLogOutResult> onResult, Action<GameEnginePlayerAccountError> onError)
+    {
+        var request = new LoginRequest { createGuestAccount = createGuestAccount };
+        UnlinkDeviceID(request, _ => onResult?.Invoke(new GameEnginePlayerAccountLogOutResult()), onError);
+    }
+
+    /// <summary>Removes the device's login from the account; with the request's guest flag a new device login follows.</summary>
+    public void UnlinkDeviceID(LoginRequest request, Action<LoginResult> onAnswer, Action<GameEnginePlayerAccountError> onError)
+    {
+        BackendClient client = backendClient;
+        if (client == null || !client.IsLoggedIn)
+        {
+            onError?.Invoke(FormatError(NotLoggedIn, (int)GameEnginePlayerAccountErrorCode.NotAuthenticated));
+            return;
+        }
+        StartRoutine(AwaitBackend(Unlinked(client, GetDeviceID()), "UnlinkDeviceID", _ =>
+        {
+            if (!request.createGuestAccount)
+            {
+                onAnswer?.Invoke(new LoginResult());
+                return;
+            }
+            request.createAccountIfNotExists = true;
+            Login(request, onAnswer, onError);
+        }, error => onError?.Invoke(FormatError(error))));
+    }
+
+    /// <summary>Unlinks, then revokes and forgets the session's token (a revocation that fails still forgets it).</summary>
+    static async Task<bool> Unlinked(BackendClient client, string deviceId)
+    {
+        await client.UnlinkDeviceIdAsync(deviceId).ConfigureAwait(false);
+        try { await client.LogoutAsync().ConfigureAwait(false); }
+        catch (BackendException) { }
+        catch (HttpRequestException) { }
+        return true;
+    }
+
+    /// <summary>Sends the player to the login screen again, noting where the relogin was asked when a player is logged in.</summary>
+    public virtual void Relogin(GameEngineMenuManager menuManager, GameEngineMenu menu)
+    {
+        if (IsUserLoggedIn())
+        {
+            var body = new Dictionary<string, object>();
+            GameEngineMenuManager.AddMenuLocationData(body);
+            WritePlayerEvent("player_relogin", body);
+        }
+        menuManager?.ShowMenu(menu);
+    }
 }

@@ -1,0 +1,83 @@
+namespace Pendrix.Game.Account;
+
+using Newtonsoft.Json.Linq;
+using Pendrix.Game.Framework;
+
+/// <summary>
+/// A player's statistics as the profile popup shows them; also the answer of "GetPlayerStats". The line-up,
+/// cards, trophies and achievements stay in their JSON form here: the rooms that own those records read them.
+/// </summary>
+public class PlayerAccountPlayerStats
+{
+    /// <summary>The built team (set locally by the team's room); null until it is built.</summary>
+    [Newtonsoft.Json.JsonIgnore] public object team;
+    [Newtonsoft.Json.JsonIgnore] public PlayerAccountProfile profile;
+    public JToken Team;
+    public JToken Players;
+    public JToken Equipment;
+    public PlayerAccountUserDataGameHistory GameHistory;
+    public JToken Trophies;
+    public Dictionary<string, int> PlayerStatistics;
+    public GameEngineQuorvaneLocationService.Location Location;
+    public int TotalPlayedSeconds;
+    public JToken Achievements;
+}
+
+/// <summary>What the statistics need from the team and card rooms; the composition root fills it.</summary>
+public interface IPlayerAccountPlayerStatsTeams
+{
+    /// <summary>The local player's own team, line-up, players and equipment.</summary>
+    void FillLocal(PlayerAccountPlayerStats stats);
+    /// <summary>A team built from another player's statistics.</summary>
+    object BuildTeam(PlayerAccountPlayerStats stats);
+}
+
+/// <summary>Player statistics for the profile popup, and the two card events.</summary>
+public sealed partial class PlayerAccount
+{
+    static Action<string> cardPacksChanged, cardsRedeemed;
+
+    /// <summary>The team and card rooms' part of the statistics; null until the composition root sets it.</summary>
+    public static IPlayerAccountPlayerStatsTeams playerStatsTeams;
+
+    /// <summary>A card pack (by its unique id) was opened, redeemed or dropped.</summary>
+    public static event Action<string> onCardPacksChanged { add => cardPacksChanged += value; remove => cardPacksChanged -= value; }
+    /// <summary>The cards of a card pack (by its unique id) were redeemed.</summary>
+    public static event Action<string> onCardsRedeemed { add => cardsRedeemed += value; remove => cardsRedeemed -= value; }
+
+    public static void OnCardPacksChanged(string uniqueId) => cardPacksChanged?.Invoke(uniqueId);
+    public static void OnCardsRedeemed(string uniqueId) => cardsRedeemed?.Invoke(uniqueId);
+
+    static void ForgetCardEvents()
+    {
+        cardPacksChanged = null;
+        cardsRedeemed = null;
+    }
+
+    /// <summary>
+    /// The statistics of the local player (null id), built at once from local state, or of another player:
+    /// their profile, then "GetPlayerStats". Any failure calls <paramref name="onError"/> without detail.
+    /// </summary>
+    public void GetPlayerStats(string playerId, Action<PlayerAccountPlayerStats> onSuccess, Action onError)
+    {
+        if (playerId == null)
+        {
+            var local = new PlayerAccountPlayerStats { profile = userProfile, GameHistory = userProfile?.userReadOnlyData?.GameHistory };
+            playerStatsTeams?.FillLocal(local);
+            onSuccess?.Invoke(local);
+            return;
+        }
+        GetPlayerProfile(playerId, other =>
+            Execute("GetPlayerStats", new Dictionary<string, object> { ["PlayerID"] = playerId }, result =>
+            {
+                PlayerAccountPlayerStats stats = Deserialize<PlayerAccountPlayerStats>(SerializeObject(result)) ?? new PlayerAccountPlayerStats();
+                stats.profile = other;
+                stats.team = playerStatsTeams?.BuildTeam(stats);
+                other.playerStatistics = stats.PlayerStatistics ?? new Dictionary<string, int>();
+                other.userReadOnlyData ??= new PlayerAccountUserReadOnlyData();
+                other.userReadOnlyData.Location = stats.Location ?? new GameEngineQuorvaneLocationService.Location();
+                onSuccess?.Invoke(stats);
+            }, _ => onError?.Invoke()),
+            _ => onError?.Invoke());
+    }
+}
