@@ -92,6 +92,12 @@ public sealed class LoginTests : IDisposable
         string deviceId = File.ReadAllText(Path.Combine(engine.DataFolder, GameEngineDeviceId.FileName)).Trim();
         Assert.DoesNotContain(engine.Lines, l => l.Text.Contains(deviceId, StringComparison.Ordinal));
 
+        // "PlayerLogin" carries the stored unfinished match (none) and the sizes of the opponents' picture lists.
+        Newtonsoft.Json.Linq.JObject playerLogin = handler.Sent.Single(r => r.Url.EndsWith("/PlayerLogin", StringComparison.Ordinal)).Body;
+        Assert.Equal(0, (int)playerLogin.SelectToken("$..CountUserPicsMale"));
+        Assert.Equal(0, (int)playerLogin.SelectToken("$..CountUserPicsFemale"));
+        Assert.Equal(Newtonsoft.Json.Linq.JTokenType.Null, playerLogin.SelectToken("$..GameState")?.Type);
+
         // The login ends by handing the local notification schedule to the platform's stand-in.
         var notifications = Assert.IsType<Pendrix.Platform.Services.LocalPushService>(Pendrix.Platform.Services.PlatformServices.Push);
         Assert.Equal(5, notifications.Scheduled.Count);

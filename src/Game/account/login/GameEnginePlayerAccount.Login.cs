@@ -376,6 +376,10 @@ public abstract partial class GameEnginePlayerAccount<T>
         DateTimeUTC = UtcNow,
         Location = location,
         PlayedSecondsInLastSession = GetPlayedSecondsInLastSession(),
+        // Read once: the stored unfinished match goes to the server with this login and leaves the device.
+        GameState = PlayerAccountLoginFacts.localGameState?.Invoke(true),
+        CountUserPicsMale = PlayerAccountLoginFacts.userPicsCount?.Invoke("Male") ?? 0,
+        CountUserPicsFemale = PlayerAccountLoginFacts.userPicsCount?.Invoke("Female") ?? 0,
         LanguageActive = Localization?.GetActiveLanguage(false)?.language,
         LanguageConfigured = Localization?.GetActiveLanguage(true)?.language,
         LanguageSystem = Localization?.GetSystemLanguage(),

@@ -17,10 +17,28 @@ public class PlayerAccountLoginRequest
     public DateTime DateTimeUTC;
     public GameEngineQuorvaneLocationService.Location Location;
     public int PlayedSecondsInLastSession;
+    /// <summary>The stored state of an unfinished match; null when there is none.</summary>
+    public object GameState;
     public string LanguageActive;
     public string LanguageConfigured;
     public string LanguageSystem;
     public string LanguageSystemNative;
+    public int CountUserPicsMale;
+    public int CountUserPicsFemale;
+    /// <summary>Set only in builds made for the social network's review; none are made here.</summary>
+    public bool? FacebookReviewBuild;
+}
+
+/// <summary>
+/// What "PlayerLogin" needs from higher rooms: the match's stored unfinished game and the sizes of the
+/// opponents' picture lists. The composition root fills them; until then there is no game and no picture.
+/// </summary>
+public static class PlayerAccountLoginFacts
+{
+    /// <summary>Reads the stored state of an unfinished match, removing it from the storage when asked; null when none.</summary>
+    public static Func<bool, object> localGameState = _ => null;
+    /// <summary>The number of opponents' pictures of a gender ("Male", "Female").</summary>
+    public static Func<string, int> userPicsCount = _ => 0;
 }
 
 /// <summary>The answer of "PlayerLogin".</summary>
