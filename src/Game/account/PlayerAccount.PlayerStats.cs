@@ -80,4 +80,32 @@ public sealed partial class PlayerAccount
             }, _ => onError?.Invoke()),
             _ => onError?.Invoke());
     }
+
+    /// <summary>The match statistics <see cref="GetTopPlayers"/> compares, in its order.</summary>
+    public const int TopPlayerStatistics = 7;
+
+    /// <summary>
+    /// The best entry of a list per match statistic: points, aces, winners, net points, matches, smash
+    /// points, double faults. <paramref name="counters"/> gives an entry's seven values in that order, or
+    /// null for an entry without match results. A value must be above 0 to count; a tie keeps the earlier
+    /// entry; a statistic that is 0 for everyone gives null.
+    /// </summary>
+    public static TEntry[] GetTopPlayers<TEntry>(IEnumerable<TEntry> entries, Func<TEntry, int[]> counters) where TEntry : class
+    {
+        var top = new TEntry[TopPlayerStatistics];
+        var best = new int[TopPlayerStatistics];
+        if (entries == null || counters == null) return top;
+        foreach (TEntry entry in entries)
+        {
+            int[] values = entry == null ? null : counters(entry);
+            if (values == null) continue;
+            for (int i = 0; i < TopPlayerStatistics && i < values.Length; i++)
+            {
+                if (values[i] <= 0 || (top[i] != null && values[i] <= best[i])) continue;
+                top[i] = entry;
+                best[i] = values[i];
+            }
+        }
+        return top;
+    }
 }
