@@ -43,6 +43,29 @@ public sealed class TeamAccountFeature : IPlayerAccountFeature
         };
         GameEnginePlayerAccount.onRankChanged -= OnRankChanged;
         GameEnginePlayerAccount.onRankChanged += OnRankChanged;
+        PlayerAccount.playerStatsTeams = new PlayerStatsTeams();
+    }
+
+    /// <summary>The profile popup's statistics: the own team and cards, or a team built from another player's.</summary>
+    sealed class PlayerStatsTeams : IPlayerAccountPlayerStatsTeams
+    {
+        public void FillLocal(PlayerAccountPlayerStats stats)
+        {
+            Team own = TeamManager.Instance?.TeamOwn;
+            stats.team = own;
+            stats.Team = ToToken(own?.teamConfiguration);
+            stats.Players = ToToken(Cards.PlayerManager.Instantiated() ? Cards.PlayerManager.Instance.playersData : null);
+            stats.Equipment = ToToken(Cards.EquipmentManager.Instantiated() ? Cards.EquipmentManager.Instance.userConfiguration : null);
+        }
+
+        public object BuildTeam(PlayerAccountPlayerStats stats)
+        {
+            TeamConfiguration configuration = stats.Team?.ToObject<TeamConfiguration>();
+            if (configuration == null) return null;
+            return TeamBuilder.Instance.BuildTeam(configuration, stats.Players?.ToObject<Cards.PlayersData>(), stats.Equipment?.ToObject<Cards.EquipmentsData>());
+        }
+
+        static Newtonsoft.Json.Linq.JToken ToToken(object value) => value == null ? null : Newtonsoft.Json.Linq.JToken.FromObject(value);
     }
 
     static void OnRankChanged(int previousRank)

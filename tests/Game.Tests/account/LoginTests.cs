@@ -274,6 +274,7 @@ public sealed class LoginTests : IDisposable
         PlayerAccountPlayerStats local = null;
         account.GetPlayerStats(null, s => local = s, () => { });
         Assert.Same(account.userProfile, local.profile);
+        Assert.Same(Pendrix.Game.Match.TeamManager.Instance.TeamOwn, local.team);
 
         var outcomes = new List<string>();
         PlayerAccountPlayerStats stats = null;
