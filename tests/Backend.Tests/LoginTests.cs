@@ -40,6 +40,26 @@ public class LoginTests
         Assert.All(endpoints, e => Assert.Equal(b.Running.FunctionEndpoint, (string)e));
     }
 
+    [StoreFact]
+    public async Task ADeviceLeavesAnAccountOnlyWhenAnotherLoginStillReachesIt()
+    {
+        await using var b = await TestBackend.StartAsync();
+        var player = b.Client();
+        var login = await player.LoginWithDeviceIdAsync("", true, "device-A");
+
+        var only = await ClientExtensions.FailsAsync(() => player.UnlinkDeviceIdAsync("device-A"));
+        Assert.Equal(1039, only.Code);
+        var foreign = await ClientExtensions.FailsAsync(() => player.UnlinkDeviceIdAsync("device-B"));
+        Assert.Equal(1001, foreign.Code);
+
+        // A second login (as a linked social identity would be) lets the device go.
+        await b.Running.Database.WriteAsync(tx => tx.Exec("INSERT INTO login_ids(kind, id_hash, player_id) VALUES('custom', 'other-login', $p)", ("$p", login.PlayerId)));
+        await player.UnlinkDeviceIdAsync("device-A");
+        var afterwards = await b.Client().LoginWithDeviceIdAsync("", true, "device-A");
+        Assert.True(afterwards.NewlyCreated);
+        Assert.NotEqual(login.PlayerId, afterwards.PlayerId);
+    }
+
     [StoreTheory]
     [InlineData(false)]
     [InlineData(true)]
