@@ -33,6 +33,8 @@ public sealed class MatchAccountFeature : IPlayerAccountFeature
         MatchSessionServices.loginSessionId = () => PlayerAccount.Instantiated() ? PlayerAccount.Instance.loginSessionUniqueID : null;
         GameMode.ModeSet -= ApplyGameMode;
         GameMode.ModeSet += ApplyGameMode;
+        // "PlayerLogin" carries (and takes off the device) the stored state of an unfinished match.
+        PlayerAccountLoginFacts.localGameState = clear => MatchManager.Instance?.GetLocalGameState(clear);
     }
 
     static void Execute(string functionName, object request, Type resultType, Action<object> onResult, Action<MatchSessionError> onError)

@@ -287,4 +287,14 @@ public sealed class LoginTests : IDisposable
         Assert.False(stats.profile.isLocalUser);
         Assert.NotNull(stats.profile.playerStatistics);
     }
+
+    [Fact]
+    public void TheStoredUnfinishedMatchGoesWithTheLoginAndLeavesTheDevice()
+    {
+        Pendrix.Game.Match.MatchManager.Instance.SaveLocalGameState(3, 5, 40, "Stadium", false);
+        Assert.Null(Login().Error);
+        Newtonsoft.Json.Linq.JObject playerLogin = handler.Sent.Single(r => r.Url.EndsWith("/PlayerLogin", StringComparison.Ordinal)).Body;
+        Assert.Equal(Newtonsoft.Json.Linq.JTokenType.Object, playerLogin.SelectToken("$..GameState")?.Type);
+        Assert.Null(Pendrix.Game.Match.MatchManager.Instance.GetLocalGameState(false));
+    }
 }
