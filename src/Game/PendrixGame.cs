@@ -74,7 +74,7 @@ public static class PendrixGame
         PlayerAccount.ConnectContentHooks();
         Items.AddDefinitionClasses();
         GameEngineItemRegistry.create = () => Items.Instance;
-        PlayerAccount.features = new IPlayerAccountFeature[] { new ItemAccountFeature(), new TeamAccountFeature(), new SegmentsManager.AccountFeature(), new MatchAccountFeature(), new CompetitionsAccountFeature() };
+        PlayerAccount.features = new IPlayerAccountFeature[] { new ItemAccountFeature(), new TeamAccountFeature(), new SegmentsManager.AccountFeature(), new CompetitionsAccountFeature(), new MatchAccountFeature() };
         TeamAccountFeature.Connect();
         MatchAccountFeature.Connect();
         CompetitionsAccountFeature.Connect();
