@@ -8,7 +8,8 @@ namespace Pendrix.Backend.Functions.Teams;
 /// <summary>
 /// "UpdateTeam": stores the player's line-up and equipped items in the read-only "Team" and answers it
 /// under "UpdateTeam". Everything is checked against the service's own records: each player must be a
-/// character the player owns; each item an equipment item of the catalog that the player owns, that is
+/// character the player owns (or, while the player owns none, one of the title data's selectable first
+/// characters, which is then given); each item an equipment item of the catalog that the player owns, that is
 /// always available, or whose rank lock the player's XP has passed; the equip rules hold (one item per
 /// type, at most two celebrations, no item twice, one player). A refused team changes nothing.
 /// </summary>
@@ -40,10 +41,13 @@ public static class TeamFunctions
         if (players.Count > MaxPlayers) throw FunctionContext.Bad($"A team lines up at most {MaxPlayers} player");
 
         var ownedPlayers = Owned(c, "Players", "Players");
+        string firstPick = null;
         foreach (var id in players)
         {
             if (ItemClass(c, id) != "CharacterDefinition") throw FunctionContext.Bad(id + " is not a player");
-            if (!ownedPlayers.Contains(id)) throw FunctionContext.Bad(id + " is not owned");
+            if (ownedPlayers.Contains(id)) continue;
+            if (ownedPlayers.Count > 0 || !SelectableCharacters(c).Contains(id)) throw FunctionContext.Bad(id + " is not owned");
+            firstPick = id;
         }
 
         var ownedEquipment = Owned(c, "Equipment", "Equipments");
@@ -76,8 +80,28 @@ public static class TeamFunctions
         };
         foreach (var (key, value) in update) team[key] = value.DeepClone();
         UserDataStore.Set(c.Tx, c.PlayerId, true, "Team", team, c.Now);
+        if (firstPick != null) GrantFirstPick(c, firstPick);
         c.Result["UpdateTeam"] = update;
     }
+
+    /// <summary>
+    /// A new player chooses the starting player among the title data's "Tutorial" "SelectableCharacters":
+    /// while the player owns no character, the chosen one of that list is given with the team that lines it up.
+    /// </summary>
+    private static void GrantFirstPick(FunctionContext c, string id)
+    {
+        var document = c.GetReadOnly("Players") as JObject ?? new JObject();
+        var list = document["Players"] as JArray ?? new JArray();
+        var record = new JObject { ["ItemID"] = id, ["Level"] = 0, ["Cards"] = 0 };
+        list.Add(record);
+        document["Players"] = list;
+        c.SetReadOnly("Players", document);
+        c.Result["UpdatePlayers"] = new JObject { ["Players"] = new JArray(record.DeepClone()) };
+    }
+
+    private static HashSet<string> SelectableCharacters(FunctionContext c) =>
+        (c.Service.TitleData.GetToken("Tutorial")?["SelectableCharacters"] as JArray)?.OfType<JValue>().Select(v => v.ToString()).ToHashSet(StringComparer.Ordinal)
+        ?? new HashSet<string>(StringComparer.Ordinal);
 
     /// <summary>A list of item ids; a missing list is empty only where allowed, an entry must be non-empty text.</summary>
     private static List<string> Ids(FunctionContext c, string name, bool allowMissing)
