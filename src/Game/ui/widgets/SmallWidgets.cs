@@ -108,12 +108,15 @@ public class PanelPrize : Behaviour
 public class PanelProgressBar : Behaviour
 {
     public Slider slider;
+    /// <summary>The fill of a kit progress bar (instead of a slider); null when the bar is a slider.</summary>
+    public Image fill;
     public Text labelValue;
     public CanvasGroup canvasGroup;
 
     public void Set(float fillAmount, string text)
     {
         if (slider != null) slider.Value = fillAmount;
+        if (fill != null) Kit.SetProgress(fill, fillAmount);
         if (labelValue != null) labelValue.Value = text;
     }
 }

@@ -1,0 +1,151 @@
+using System.Numerics;
+using Pendrix.Engine.UI;
+
+namespace Pendrix.Game.Ui;
+
+/// <summary>
+/// The pieces a screen is put together from, so that a screen's builder reads as a description: a
+/// backdrop, a stack of texts and controls, a row of buttons, a loading bar, a corner line. The stacks
+/// and rows lay their children out themselves; the screen only says what comes in which order.
+/// </summary>
+public static partial class Kit
+{
+    /// <summary>Width of the loading bars of the start-up and login screens.</summary>
+    public const float LoadingBarWidth = 960f;
+    /// <summary>Height of a loading bar's track.</summary>
+    public const float LoadingBarHeight = 24f;
+
+    /// <summary>A picture filling the screen behind everything else, with its own canvas group for fading; a null sprite draws the background colour.</summary>
+    public static (Image image, CanvasGroup group) Backdrop(string name, Transform parent, Sprite sprite = null)
+    {
+        Image image = Fill(name, parent, sprite != null ? Palette.Lines : Palette.Background);
+        image.Sprite = sprite;
+        image.RaycastTarget = false;
+        image.Transform.SetAsFirstSibling();
+        CanvasGroup group = image.GameObject.AddComponent<CanvasGroup>();
+        group.BlocksRaycasts = false;
+        return (image, group);
+    }
+
+    /// <summary>
+    /// A vertical stack of a fixed width whose height follows its children, placed by an anchor point of
+    /// its parent (the centre unless told) and an offset; children are added in order from the top.
+    /// </summary>
+    public static RectTransform Stack(string name, Transform parent, float width, Vector2? anchor = null, Vector2 offset = default, float spacing = Spacing.List)
+    {
+        Vector2 at = anchor ?? new Vector2(0.5f, 0.5f);
+        RectTransform stack = Node(name, parent);
+        stack.Set(at, at, at, offset, new Vector2(width, 0));
+        var group = stack.GameObject.AddComponent<VerticalLayoutGroup>();
+        group.Spacing = spacing;
+        group.ChildAlignment = TextAnchor.UpperCenter;
+        group.ChildControlWidth = true;
+        group.ChildControlHeight = true;
+        group.ChildForceExpandWidth = true;
+        group.ChildForceExpandHeight = false;
+        stack.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        return stack;
+    }
+
+    /// <summary>A raised panel centred on parent with a padded stack inside (its content); the panel's height follows the stack.</summary>
+    public static (Image panel, RectTransform content) StackPanel(string name, Transform parent, float width, Vector2 offset = default)
+    {
+        Image panel = Box(name, parent, Palette.Raised);
+        panel.RectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), offset, new Vector2(width, 0));
+        var group = panel.GameObject.AddComponent<VerticalLayoutGroup>();
+        int pad = (int)(Spacing.Panel * 2);
+        group.Padding = new RectOffset(pad, pad, pad, pad);
+        group.Spacing = Spacing.Panel;
+        group.ChildAlignment = TextAnchor.UpperCenter;
+        group.ChildControlWidth = true;
+        group.ChildControlHeight = true;
+        group.ChildForceExpandWidth = true;
+        group.ChildForceExpandHeight = false;
+        panel.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        return (panel, panel.RectTransform);
+    }
+
+    /// <summary>A text of a style inside a stack, given the height it takes there.</summary>
+    public static Text Paragraph(string name, Transform stack, string text, LabelStyle style, float height, Color? color = null)
+    {
+        Text label = Label(name, stack, text, style, color);
+        label.RichText = true;
+        return Sized(label, height);
+    }
+
+    /// <summary>A centred row of buttons inside a stack, as high as its tallest button with its key hint; the buttons keep their own widths.</summary>
+    public static RectTransform ButtonRow(string name, Transform stack, float height = Shape.PrimaryButtonHeight)
+    {
+        RectTransform row = Node(name, stack);
+        var group = row.GameObject.AddComponent<HorizontalLayoutGroup>();
+        group.Spacing = Spacing.Panel;
+        group.ChildAlignment = TextAnchor.MiddleCenter;
+        group.ChildControlWidth = false;
+        group.ChildControlHeight = false;
+        group.ChildForceExpandWidth = false;
+        group.ChildForceExpandHeight = false;
+        Sized(row.GameObject.AddComponent<LayoutElement>(), height + KeyHintHeight);
+        return row;
+    }
+
+    /// <summary>
+    /// A loading bar inside a stack: the track with its fill, and the percentage beneath it. Returns the
+    /// bar's panel (whose <see cref="PanelProgressBar.Set"/> moves the fill and writes the text).
+    /// </summary>
+    public static PanelProgressBar LoadingBar(string name, Transform stack)
+    {
+        RectTransform node = Node(name, stack);
+        Sized(node.GameObject.AddComponent<LayoutElement>(), LoadingBarHeight + Spacing.Unit + 40f, LoadingBarWidth);
+        var bar = node.GameObject.AddComponent<PanelProgressBar>();
+        bar.canvasGroup = node.GameObject.AddComponent<CanvasGroup>();
+        (Image track, Image fill) = ProgressBar("Track", node, 0f, Palette.Primary, LoadingBarHeight);
+        track.RectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, LoadingBarHeight));
+        Text percent = Label("Percent", node, "0%", LabelStyle.Number);
+        percent.RectTransform.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, 40f));
+        bar.fill = fill;
+        bar.labelValue = percent;
+        return bar;
+    }
+
+    /// <summary>A line of small print in a corner of parent (the version line), placed by the corner's anchor.</summary>
+    public static Text CornerLine(string name, Transform parent, Vector2 corner, string text = "")
+    {
+        Text line = Label(name, parent, text, LabelStyle.Small, alignment: corner.X > 0.5f ? TextAnchor.LowerRight : TextAnchor.LowerLeft);
+        line.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        line.RectTransform.Set(corner, corner, corner, new Vector2(corner.X > 0.5f ? -Spacing.Panel : Spacing.Panel, corner.Y > 0.5f ? -Spacing.Panel : Spacing.Panel), new Vector2(720, 32));
+        return line;
+    }
+
+    /// <summary>Gives a button the back key (Escape, pad B): the key presses it while its screen takes input.</summary>
+    public static ButtonParts WithBackKey(ButtonParts button)
+    {
+        button.Button.GameObject.AddComponent<Framework.GameEngineBackKey>();
+        return button;
+    }
+
+    /// <summary>Makes a screen one group for keyboard and pad navigation that starts on <paramref name="first"/> (its primary action).</summary>
+    public static NavigationScope Navigation(GameEngineMenu menu, Selectable first)
+    {
+        NavigationScope scope = menu.GameObject.GetComponent<NavigationScope>() ?? menu.GameObject.AddComponent<NavigationScope>();
+        scope.FirstSelected = first;
+        return scope;
+    }
+
+    /// <summary>Three soft bands across the foot of a screen, behind its content; returns their canvas group (for fading them in).</summary>
+    public static CanvasGroup Stripes(Transform parent)
+    {
+        RectTransform node = Node("Stripes", parent);
+        node.Stretch();
+        node.SetAsFirstSibling();
+        CanvasGroup group = node.GameObject.AddComponent<CanvasGroup>();
+        group.BlocksRaycasts = false;
+        Color[] colors = { Palette.Panel, Palette.Raised, Palette.Outline };
+        for (int i = 0; i < colors.Length; i++)
+        {
+            Image band = Box("Stripe" + (i + 1), node, colors[i], 0);
+            band.RaycastTarget = false;
+            band.RectTransform.Set(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, Spacing.Unit * (4 + 6 * i)), new Vector2(0, Spacing.Unit * (3 - i)));
+        }
+        return group;
+    }
+}
