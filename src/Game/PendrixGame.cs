@@ -28,7 +28,7 @@ public static class PendrixGame
         Palette.RegisterTagColors();
         Icons.Register();
         Connect();
-        BootScene.Register(new SplashColors(Palette.Text, Palette.Muted, Palette.Primary));
+        StartupScene.Register();
         MenuScene.Register();
         MainMenuScene.Register();
         UiKitScene.Register();
@@ -74,7 +74,7 @@ public static class PendrixGame
         PlayerAccount.ConnectContentHooks();
         Items.AddDefinitionClasses();
         GameEngineItemRegistry.create = () => Items.Instance;
-        PlayerAccount.features = new IPlayerAccountFeature[] { new ItemAccountFeature(), new TeamAccountFeature(), new SegmentsManager.AccountFeature(), new CompetitionsAccountFeature(), new MatchAccountFeature() };
+        PlayerAccount.features = new IPlayerAccountFeature[] { new TutorialAccountFeature(), new ItemAccountFeature(), new TeamAccountFeature(), new SegmentsManager.AccountFeature(), new CompetitionsAccountFeature(), new MatchAccountFeature() };
         TeamAccountFeature.Connect();
         MatchAccountFeature.Connect();
         CompetitionsAccountFeature.Connect();

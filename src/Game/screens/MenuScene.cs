@@ -1,24 +1,58 @@
-// PLACEHOLDER: the menu scene holds only its loading screen until the menus and screens are built;
-// they replace this file.
-
-using System.Numerics;
-
 namespace Pendrix.Game.Screens;
 
+using Pendrix.Game.Account;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Ui;
 
-/// <summary>The menu scene "Menu".</summary>
+/// <summary>
+/// The menu scene "Menu": its registry, the menu background and every screen and popup of the scene; it
+/// opens on the login screen.
+/// </summary>
 public static class MenuScene
 {
     public const string Name = SplashScreen.MenuSceneName;
 
-    public static void Register() => SceneManager.Register(Name, _ =>
+    public static void Register()
     {
-        var root = new GameObject("MenuLoading");
-        root.AddComponent<MenuLoading>();
-        BootScene.AddLabel(root, "LabelTitle", "PENDRIX", new Vector2(0.5f, 0.36f), TypeSize.ScreenTitle, bold: true, Palette.Text);
-        BootScene.AddLabel(root, "LabelHints", BootScene.Hints[System.Random.Shared.Next(BootScene.Hints.Length)], new Vector2(0.5f, 0.78f), TypeSize.Small, bold: false, Palette.Muted);
-        BootScene.AddLabel(root, "LabelLoading", SplashScreen.StartingText, new Vector2(0.5f, 0.70f), TypeSize.Body, bold: true, Palette.Text);
-    });
+        SceneManager.Register(Name, _ => Build());
+        BackgroundManager.Register();
+    }
+
+    /// <summary>The registry object "MenuManager" and the scene's canvas with its background; returns the registry and the canvas.</summary>
+    public static (MenuManager manager, Transform root) Registry()
+    {
+        var managerObject = new GameObject(GameEngineMenuManager.ObjectName);
+        MenuManager manager = managerObject.AddComponent<MenuManager>();
+        Transform root = Kit.RootCanvas("Canvas").Transform;
+        Kit.Fill("Background", root, Palette.Background).RaycastTarget = false;
+        manager.menuRoot = root;
+        return (manager, root);
+    }
+
+    static void Build()
+    {
+        (MenuManager manager, Transform root) = Registry();
+        manager.menuLoading = MenuLoading.Build(root);
+        manager.menuSelectPlayer = MenuSelectPlayer.Build(root);
+        manager.menuMain = MenuMainPlaceholder.Build(root);
+        manager.popupPolicy = PopupPolicy.Build(root);
+        manager.popupRate = PopupRate.Build(root);
+        manager.PopupGdprConsent = PopupGdprConsent.Instantiate(root);
+        manager.menuLoading.popupPolicy = manager.popupPolicy;
+        manager.menuLoading.backToMenus = new List<Menu> { manager.menuMain };
+        manager.rootMenus = new GameObject[]
+        {
+            manager.menuLoading.GameObject, manager.menuSelectPlayer.GameObject, manager.menuMain.GameObject,
+            manager.popupPolicy.GameObject, manager.popupRate.GameObject, manager.PopupGdprConsent.GameObject,
+        };
+        manager.intialMenu = manager.menuLoading;
+        GameEngineServices.ratePopup = manager.popupRate;
+        ConsentManager.showPopup = setUp =>
+        {
+            MenuManager current = MenuManager.Current;
+            if (current?.PopupGdprConsent == null) return;
+            setUp(current.PopupGdprConsent);
+            current.PushMenu(current.PopupGdprConsent, null);
+        };
+    }
 }

@@ -16,15 +16,14 @@ public sealed class BootLoaderTests : IDisposable
     {
         PendrixGame.Register();
         SceneManager.LoadScene(PendrixGame.FirstScene);
-        Assert.NotNull(EngineObject.FindObjectOfType<SplashScreen>());
-        Assert.False(GameEngine.Instantiated());
-
-        EngineRuntime.RunFrames(3);
-        Assert.Equal("Menu", SceneManager.ActiveScene.Name);
+        EngineRuntime.Step(1f / 60f);
+        Assert.NotNull(EngineObject.FindObjectOfType<Screens.MenuStartup>());
         Assert.True(GameEngine.Instantiated());
         Assert.True(engine.Logged("GameEngine: Initializing"));
-        Assert.Contains(EngineObject.FindObjectsOfType<SplashLabel>(), l => l.text == SplashScreen.StartingText);
-        Assert.Contains(EngineObject.FindObjectsOfType<SplashLabel>(), l => BootScene.Hints.Contains(l.text));
+
+        for (int i = 0; i < 120 && SceneManager.ActiveScene.Name != "Menu"; i++) EngineRuntime.Step(1f / 60f);
+        Assert.Equal("Menu", SceneManager.ActiveScene.Name);
+        Assert.NotNull(EngineObject.FindObjectOfType<Screens.MenuLoading>());
         Assert.NotNull(GameProfile.Instance.countryFlags);
     }
 

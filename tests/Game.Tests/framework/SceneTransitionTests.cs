@@ -74,7 +74,11 @@ public sealed class SceneTransitionTests : IDisposable
         Assert.True(global.rectTransformBlendToMenu.GameObject.ActiveSelf);
         for (int i = 0; i < 120 && SceneManager.ActiveScene.Name != MenuSceneName; i++) Frame();
         Assert.Equal(MenuSceneName, SceneManager.ActiveScene.Name);
-        Assert.Equal("MenuMain", transitions.returnToMenu);
+        // The menu scene opens on the screen the change named, which takes the way back.
+        for (int i = 0; i < 5 && transitions.returnToMenu != null; i++) Frame();
+        Assert.Null(transitions.returnToMenu);
+        Screens.MenuManager registry = Screens.MenuManager.Current;
+        Assert.Same(registry.menuMain, registry.CurrentMenu);
 
         // The way out again works once the first change has ended.
         transitions.StartSpectate(null, StadiumScene.Name);

@@ -3,8 +3,9 @@ namespace Pendrix.Game.Account;
 using Pendrix.Game.Framework;
 
 /// <summary>
-/// The login the game performs at start with this installation's device identifier: a new account the
-/// first time, the same account after a restart. The log says which, never the identifiers.
+/// The login without the login screen (a stadium opened directly) with this installation's device
+/// identifier: a new account the first time, the same account after a restart; and what every login needs
+/// from the connected service first. The log says which account, never the identifiers.
 /// </summary>
 public static class PlayerAccountStartupLogin
 {
@@ -24,14 +25,18 @@ public static class PlayerAccountStartupLogin
             Log.Warning(Prefix + "no backend connected; the game runs without an account");
             return;
         }
-        // Without an own IP-to-country endpoint the connected service answers the look-up.
-        GameEngineQuorvaneLocationService locationService = GameEngineQuorvaneLocationService.Instance;
-        if (string.IsNullOrEmpty(locationService.endpoint) && BackendConnection.BaseAddress is Uri backend)
-            locationService.endpoint = new Uri(backend, "ip2c").ToString();
-
+        PrepareLocationService();
         var request = new LoginRequest(LoginMethod.DeviceAccount) { isNewLoginSession = true, onProgress = onProgress };
         PlayerAccount.Instance.LoginFlow(request,
             result => Log.Info(Prefix + "logged in to the " + (result.newPlayerAccount ? "new" : "existing") + " account"),
             error => Log.Warning(Prefix + "failed: " + error?.errorMessage + " (error " + (error?.code ?? 0) + ")"));
+    }
+
+    /// <summary>Without an own IP-to-country endpoint the connected service answers the look-up.</summary>
+    public static void PrepareLocationService()
+    {
+        GameEngineQuorvaneLocationService locationService = GameEngineQuorvaneLocationService.Instance;
+        if (string.IsNullOrEmpty(locationService.endpoint) && BackendConnection.BaseAddress is Uri backend)
+            locationService.endpoint = new Uri(backend, "ip2c").ToString();
     }
 }

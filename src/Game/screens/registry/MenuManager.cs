@@ -30,6 +30,18 @@ public partial class MenuManager : GameEngineMenuManager
 
     /// <summary>The main menu; null until the scene holds one.</summary>
     public Menu menuMain;
+    /// <summary>The login screen.</summary>
+    public MenuLoading menuLoading;
+    /// <summary>The first-run player selection.</summary>
+    public MenuSelectPlayer menuSelectPlayer;
+    /// <summary>The game's own rate prompt.</summary>
+    public PopupRate popupRate;
+    /// <summary>The privacy-policy popup.</summary>
+    public PopupPolicy popupPolicy;
+    /// <summary>The consent question for targeted ads.</summary>
+    public PopupGdprConsent PopupGdprConsent;
+    /// <summary>The content-download popup.</summary>
+    public PopupAssetDownload popupAssetDownload;
 
     // ---- dialogs and shared state ---------------------------------------------------------------
 

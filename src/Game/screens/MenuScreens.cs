@@ -1,0 +1,52 @@
+namespace Pendrix.Game.Screens;
+
+using Pendrix.Game.Account;
+using Pendrix.Game.Framework;
+
+/// <summary>What the start-up and login screens share: the menu music, the menu's input and quality settings, the version line.</summary>
+public static class MenuScreens
+{
+    /// <summary>Stops the secondary music slot and plays the menu music at full volume (without restarting it when it plays).</summary>
+    public static void PlayMenuMusic()
+    {
+        GameEngineAudio audio = GameEngineAudio.Instance;
+        if (audio == null) return;
+        audio.StopSecondaryBackgroundMusic();
+        audio.PlayBackgroundMusic(false, null, 1f);
+        audio.SetBackgroundMusicVolume(1f, 0f, audio.audioBackgroundPrimary);
+    }
+
+    /// <summary>The menus' settings: one finger, the drag threshold of the screen's density, 60 frames a second and full render scale.</summary>
+    public static void ApplyMenuSettings()
+    {
+        GameEngineInput.Instance?.SetMultiTouchEnabled(false);
+        GameEngineDevice.Instance?.SetDPIAwareDragThreshold();
+        GameEngineQuality quality = GameEngineQuality.Instance;
+        quality?.ApplyPerformanceMode(GameEngineQuality.PerformanceMode.FullPerformance);
+        quality?.ApplyResolution(GameEngineQuality.QualityResolution.High);
+    }
+
+    /// <summary>"version/bundle" followed by "/dev", "/stage" or "/prod" for the build type.</summary>
+    public static string VersionLine()
+    {
+        GameEngineBuildConfiguration build = GameEngine.buildConfiguration;
+        string line = (build?.gameVersion ?? string.Empty) + "/" + (build?.bundleVersionCode ?? string.Empty);
+        return line + (GameEngine.buildSettings?.buildType switch
+        {
+            BuildType.Development => "/dev",
+            BuildType.Staging => "/stage",
+            BuildType.Production => "/prod",
+            _ => string.Empty,
+        });
+    }
+
+    /// <summary>The version line with "/" and the first 8 characters of the account id once the account has one.</summary>
+    public static string VersionLineWithAccount()
+    {
+        string id = PlayerAccount.Instantiated() ? PlayerAccount.Instance.userProfile?.userPlayerAccountID : null;
+        return string.IsNullOrEmpty(id) ? VersionLine() : VersionLine() + "/" + id[..Math.Min(8, id.Length)];
+    }
+
+    /// <summary>The translation of an English text, with "{0}", "{1}" … filled.</summary>
+    public static string Translate(string text, params object[] parameters) => MenuManager.Translate(text, parameters);
+}

@@ -1,0 +1,108 @@
+using System.Numerics;
+using Pendrix.Engine.UI;
+
+namespace Pendrix.Game.Screens;
+
+using Pendrix.Game.Framework;
+using Pendrix.Game.Ui;
+
+/// <summary>How the login screen looks: the splash behind, the title, the loading bar, and the panels its outcomes show.</summary>
+public sealed partial class MenuLoading
+{
+    public const string TEXT_NEW_USER_TITLE = "Welcome to Pendrix!";
+    public const string TEXT_NEW_USER = "Start with a new profile on this device.";
+
+    /// <summary>Width of the login's panels.</summary>
+    const float PanelWidth = 1200f;
+    /// <summary>The panels sit a little below the middle, clear of the title.</summary>
+    static readonly Vector2 PanelOffset = new(0, -60);
+
+    public static MenuLoading Build(Transform parent)
+    {
+        MenuLoading menu = Kit.CreateMenu<MenuLoading>(nameof(MenuLoading), parent, 10);
+        Transform root = menu.Transform;
+        (menu.imageBackground, menu.canvasGroupBackroundImage) = Kit.Backdrop("Splash", root);
+        menu.canvasStripes = Kit.Stripes(root);
+        menu.canvasStripes.Transform.SetSiblingIndex(1);
+
+        RectTransform title = Kit.Stack("Title", root, 1200, new Vector2(0.5f, 1), new Vector2(0, -120));
+        Kit.Paragraph("LabelTitle", title, "PENDRIX", LabelStyle.ScreenTitle, 96);
+
+        RectTransform bar = Kit.Stack("Progress", root, Kit.LoadingBarWidth, new Vector2(0.5f, 0), new Vector2(0, 240));
+        menu.panelProgressBar = Kit.LoadingBar("PanelProgressBar", bar);
+
+        BuildMessage(menu, root);
+        BuildFailPanel(menu, root);
+        BuildVersionPanel(menu, root);
+        BuildNewUserPanel(menu, root);
+
+        menu.labelVersion = Kit.CornerLine("LabelVersion", root, new Vector2(1, 0));
+        ButtonParts reset = Kit.SecondaryButton("ButtonResetAccount", root, MenuScreens.Translate("RESET ACCOUNT"), 360);
+        Kit.Place(reset.Rect, new Vector2(1, 1), new Vector2(-(Spacing.Panel * 2 + 180), -(Spacing.Panel * 2 + Shape.SecondaryButtonHeight / 2f)), reset.Rect.SizeDelta);
+        reset.Button.OnClick.AddListener(menu.OnResetAccountClicked);
+        menu.buttonResetAccount = reset.Button;
+        return menu;
+    }
+
+    /// <summary>The message of the day: a small panel at the top.</summary>
+    static void BuildMessage(MenuLoading menu, Transform root)
+    {
+        (Image panel, RectTransform content) = Kit.StackPanel("PanelMessage", root, PanelWidth, new Vector2(0, 220));
+        menu.panelMessage = panel.GameObject;
+        menu.labelMessage = Kit.Paragraph("LabelMessage", content, "", LabelStyle.Body, 80);
+    }
+
+    /// <summary>The connection-issue (and ban) panel: a header, the text and "TRY AGAIN".</summary>
+    static void BuildFailPanel(MenuLoading menu, Transform root)
+    {
+        (Image panel, RectTransform content) = Kit.StackPanel("PanelFail", root, PanelWidth, PanelOffset);
+        menu.panelFail = panel.GameObject;
+        menu.labelFailHeader = Kit.Paragraph("LabelFailHeader", content, "", LabelStyle.SectionTitle, 64);
+        menu.labelFailText = Kit.Paragraph("LabelFailText", content, "", LabelStyle.Body, 240, Palette.Muted);
+        RectTransform buttons = Kit.ButtonRow("Buttons", content);
+        ButtonParts retry = Kit.PrimaryButton("ButtonTryAgain", buttons, MenuScreens.Translate("TRY AGAIN"), 360, "UISubmit");
+        retry.Button.OnClick.AddListener(menu.OnTryAgainClicked);
+        Kit.Navigation(menu, retry.Button);
+    }
+
+    /// <summary>The version panel: the text, then "DOWNLOAD", "SKIP" and "RETRY" (each shown where it applies).</summary>
+    static void BuildVersionPanel(MenuLoading menu, Transform root)
+    {
+        (Image panel, RectTransform content) = Kit.StackPanel("PanelVersion", root, PanelWidth, PanelOffset);
+        menu.panelVersion = panel.GameObject;
+        Kit.Paragraph("LabelVersionHeader", content, MenuScreens.Translate("UPDATE"), LabelStyle.SectionTitle, 64);
+        menu.labelVersionText = Kit.Paragraph("LabelVersionText", content, "", LabelStyle.Body, 240, Palette.Muted);
+        RectTransform buttons = Kit.ButtonRow("Buttons", content);
+        ButtonParts skip = Kit.SecondaryButton("ButtonVersionSkip", buttons, MenuScreens.Translate("SKIP"), 280);
+        ButtonParts retry = Kit.SecondaryButton("ButtonMaintenanceRetry", buttons, MenuScreens.Translate("RETRY"), 280);
+        ButtonParts download = Kit.PrimaryButton("ButtonVersionDownload", buttons, MenuScreens.Translate("DOWNLOAD"), 320, "UISubmit");
+        skip.Button.OnClick.AddListener(menu.OnSkipVersion);
+        retry.Button.OnClick.AddListener(menu.OnRetryMaintenance);
+        download.Button.OnClick.AddListener(menu.OnDownloadVersion);
+        (menu.buttonVersionSkip, menu.buttonMaintenanceRetry, menu.buttonVersionDownload) = (skip.Button, retry.Button, download.Button);
+    }
+
+    /// <summary>The choice of a new player: the greeting, the social sign-ins (where the build has them), the privacy policy and "PLAY AS GUEST"; the back key offers to quit.</summary>
+    static void BuildNewUserPanel(MenuLoading menu, Transform root)
+    {
+        (Image panel, RectTransform content) = Kit.StackPanel("PanelNewUser", root, PanelWidth, PanelOffset);
+        menu.panelNewUser = panel.GameObject;
+        Kit.Paragraph("LabelWelcome", content, MenuScreens.Translate(TEXT_NEW_USER_TITLE), LabelStyle.SectionTitle, 64);
+        Kit.Paragraph("LabelText", content, MenuScreens.Translate(TEXT_NEW_USER), LabelStyle.Body, 96, Palette.Muted);
+        RectTransform social = Kit.ButtonRow("Social", content, Shape.SecondaryButtonHeight);
+        ButtonParts apple = Kit.SecondaryButton("ButtonAppleSignin", social, MenuScreens.Translate("SIGN IN WITH APPLE"), 400);
+        ButtonParts google = Kit.SecondaryButton("ButtonGoogle", social, MenuScreens.Translate("SIGN IN WITH GOOGLE"), 400);
+        apple.Button.OnClick.AddListener(menu.OnLoginWithApple);
+        google.Button.OnClick.AddListener(menu.OnLoginWithGoogle);
+        (menu.buttonAppleSignin, menu.buttonGoogle) = (apple.Button, google.Button);
+        menu.socialSignIn = social.GameObject;
+        RectTransform buttons = Kit.ButtonRow("Buttons", content);
+        ButtonParts policy = Kit.SecondaryButton("ButtonPrivacyPolicy", buttons, MenuScreens.Translate("PRIVACY POLICY"), 360);
+        ButtonParts guest = Kit.PrimaryButton("ButtonGuest", buttons, MenuScreens.Translate("PLAY AS GUEST"), 400, "UISubmit");
+        policy.Button.OnClick.AddListener(menu.OnPrivacyPolicyClicked);
+        guest.Button.OnClick.AddListener(menu.OnLoginAsGuest);
+        panel.GameObject.AddComponent<GameEngineBackKey>().onKeyDown.AddListener(menu.OnAskQuit);
+        // The panel's own scope starts on the guest button whenever the panel shows.
+        panel.GameObject.AddComponent<NavigationScope>().FirstSelected = guest.Button;
+    }
+}

@@ -1,0 +1,70 @@
+using System.Numerics;
+using Pendrix.Engine.UI;
+
+namespace Pendrix.Game.Screens;
+
+using Pendrix.Game.Account;
+using Pendrix.Game.Framework;
+using Pendrix.Game.Ui;
+
+/// <summary>
+/// Asks the player to accept the privacy policy and the terms; the login pushes it where the country
+/// demands it and goes on when it closes. "OK" stores the answer (both consent flags, then the backend
+/// call) before the popup closes, so whatever its closing starts already sees the policy accepted.
+/// The two link buttons open the pages and leave the popup open.
+/// </summary>
+public sealed class PopupPolicy : Menu
+{
+    public const string TEXT_TITLE = "Privacy policy";
+    public const string TEXT_CONTENT = "To play, please read and accept our privacy policy and our terms of service.";
+
+    public override void OnMenuOpen()
+    {
+        base.OnMenuOpen();
+        GameEngineAnalytics.Instance?.PrivacyPolicyShown();
+    }
+
+    public void OnOKClicked()
+    {
+        GameEngineAudio.Instance?.Click(false);
+        PlayerAccountUserReadOnlyDataConsent consent = PlayerAccount.Instantiated() ? PlayerAccount.Instance.userProfile?.userReadOnlyData?.Consent : null;
+        if (consent != null)
+        {
+            consent.ConsentAskedPolicy = true;
+            consent.ConsentGivenPolicy = true;
+            consent.UpdateConsent();
+        }
+        GameEngineAnalytics.Instance?.PrivacyPolicyConfirmed();
+        menuManager?.PopMenu(this, true);
+    }
+
+    public void OnReadPolicyClicked()
+    {
+        GameEngineAudio.Instance?.Click(false);
+        GameEngineServices.Instance?.DisplayPrivacyPolicy();
+    }
+
+    public void OnTermsAndConditionsClicked()
+    {
+        GameEngineAudio.Instance?.Click(false);
+        GameEngineServices.Instance?.DisplayTermsAndConditions();
+    }
+
+    /// <summary>The popup: a header, the question, the two link buttons and the "OK" primary action.</summary>
+    public static PopupPolicy Build(Transform parent)
+    {
+        PopupPolicy popup = Kit.CreateMenu<PopupPolicy>(nameof(PopupPolicy), parent, 40);
+        (_, Image frame) = Kit.ModalFrame(popup.Transform, new Vector2(1120, 560));
+        RectTransform content = Kit.Stack("Content", frame.Transform, 1120 - Spacing.Panel * 4);
+        Kit.Paragraph("Title", content, MenuScreens.Translate(TEXT_TITLE), LabelStyle.SectionTitle, 72);
+        Kit.Paragraph("Text", content, MenuScreens.Translate(TEXT_CONTENT), LabelStyle.Body, 144, Palette.Muted);
+        RectTransform links = Kit.ButtonRow("Links", content, Shape.SecondaryButtonHeight);
+        Kit.SecondaryButton("ButtonReadPolicy", links, MenuScreens.Translate("READ POLICY"), 440).Button.OnClick.AddListener(popup.OnReadPolicyClicked);
+        Kit.SecondaryButton("ButtonTerms", links, MenuScreens.Translate("TERMS OF SERVICE"), 440).Button.OnClick.AddListener(popup.OnTermsAndConditionsClicked);
+        RectTransform actions = Kit.ButtonRow("Actions", content);
+        ButtonParts ok = Kit.PrimaryButton("ButtonOK", actions, MenuScreens.Translate("OK"), 360, "UISubmit");
+        ok.Button.OnClick.AddListener(popup.OnOKClicked);
+        Kit.Navigation(popup, ok.Button);
+        return popup;
+    }
+}

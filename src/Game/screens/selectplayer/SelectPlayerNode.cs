@@ -1,0 +1,71 @@
+using System.Numerics;
+using Pendrix.Engine.UI;
+
+namespace Pendrix.Game.Screens;
+
+using Pendrix.Game.Cards;
+using Pendrix.Game.Match;
+using Pendrix.Game.Ui;
+using Kit = Pendrix.Game.Ui.Kit;
+
+/// <summary>
+/// One candidate of the first-run player selection: the character's card (rarity frame, initials, name,
+/// court speciality) as a button, with a pointing hint under it. The 3-D preview of the figure comes with
+/// the menus' player previews; until then the card shows the character.
+/// </summary>
+public sealed class SelectPlayerNode : Behaviour
+{
+    public RectTransform rectTransform;
+    public CanvasGroup canvasGroup;
+    public Button button;
+    public CanvasGroup canvasGroupHand;
+    public Text labelName, labelInitials, labelSpeciality;
+    public Image imageFrame;
+    /// <summary>The candidate shown; null before <see cref="SetPlayer"/>.</summary>
+    public Player player;
+
+    /// <summary>Shows the player (with the team's equipment once previews exist) and the hint.</summary>
+    public void SetPlayer(Player player, Team team)
+    {
+        this.player = player;
+        if (canvasGroupHand != null) canvasGroupHand.Alpha = 1f;
+        string name = player?.characterDefinition?.readableName ?? string.Empty;
+        if (labelName != null) labelName.Value = name;
+        if (labelInitials != null) labelInitials.Value = Kit.Initials(name);
+        CharacterConfiguration configuration = player?.characterDefinition?.characterConfiguration;
+        if (labelSpeciality != null)
+            labelSpeciality.Value = configuration == null || configuration.Speciality == CharacterConfiguration.CourtSpeciality.None ? string.Empty
+                : MenuScreens.Translate(configuration.Speciality.ToString());
+    }
+
+    /// <summary>Gives the node's render back (nothing to give while the node shows a card).</summary>
+    public void Release() { }
+
+    /// <summary>A node: the card as a button and the hint under it.</summary>
+    public static SelectPlayerNode Build(string name, Transform parent)
+    {
+        RectTransform node = Kit.Node(name, parent);
+        node.SizeDelta = new Vector2(Kit.CardSize.X, Kit.CardSize.Y + Spacing.Unit * 10);
+        var select = node.GameObject.AddComponent<SelectPlayerNode>();
+        select.rectTransform = node;
+        select.canvasGroup = node.GameObject.AddComponent<CanvasGroup>();
+
+        (Image frame, RectTransform art, Text label) = Kit.CardFrame("Card", node, "", 0);
+        Kit.Place(frame.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -Kit.CardSize.Y / 2f), Kit.CardSize);
+        select.button = frame.GameObject.AddComponent<Button>();
+        select.imageFrame = frame;
+        select.labelName = label;
+        Image disc = Kit.Disc("Avatar", art, Palette.Secondary, 136);
+        Kit.Place(disc, new Vector2(0.5f, 0.6f), Vector2.Zero, disc.RectTransform.SizeDelta);
+        select.labelInitials = Kit.Label("Initials", disc.Transform, "", LabelStyle.SectionTitle);
+        select.labelInitials.RectTransform.Stretch();
+        select.labelSpeciality = Kit.Label("Speciality", art, "", LabelStyle.Small);
+        select.labelSpeciality.RectTransform.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, 32));
+
+        RectTransform hand = Kit.Node("Hand", node);
+        Kit.Place(hand, new Vector2(0.5f, 0), new Vector2(0, Spacing.Unit * 4), new Vector2(64, 64));
+        select.canvasGroupHand = hand.GameObject.AddComponent<CanvasGroup>();
+        Kit.Icon("Pointer", hand, "arrow_up", Palette.Primary, 56);
+        return select;
+    }
+}

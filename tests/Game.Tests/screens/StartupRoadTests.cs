@@ -1,0 +1,146 @@
+using Pendrix.Backend;
+using Pendrix.Engine;
+using Pendrix.Engine.UI;
+using Pendrix.Platform.Backend;
+using Xunit;
+
+namespace Pendrix.Game.Tests.screens;
+
+using Pendrix.Game.Account;
+using Pendrix.Game.Framework;
+using Pendrix.Game.Match;
+using Pendrix.Game.Screens;
+using Pendrix.Game.Tests.framework.content;
+using Pendrix.Game.Ui;
+
+/// <summary>
+/// The road a new player takes, headless against a real service: the start-up screen to the menu scene,
+/// the login with its new-user panel, the first-run player selection and the main menu; a restart goes
+/// straight to the main menu; with the service stopped the connection-issue panel shows and its button
+/// recovers once the service is back.
+/// </summary>
+public sealed class StartupRoadTests : IDisposable
+{
+    readonly string backendFolder = Path.Combine(Path.GetTempPath(), "pendrix-road-tests-" + Guid.NewGuid().ToString("N"));
+    readonly GameTestEngine engine = new();
+    RunningBackend running;
+
+    public StartupRoadTests() => StartBackend(0);
+
+    void StartBackend(int port)
+    {
+        running = Task.Run(() => BackendHost.StartAsync(new BackendOptions { DataFolder = backendFolder, Port = port, DevelopmentMode = true, LogRequests = false })).GetAwaiter().GetResult();
+        BackendConnection.Use(new BackendClient(new Uri(running.BaseUrl)));
+    }
+
+    void StopBackend() => Task.Run(() => running.DisposeAsync().AsTask()).GetAwaiter().GetResult();
+
+    public void Dispose()
+    {
+        BackendConnection.Disconnect();
+        StopBackend();
+        engine.Dispose();
+        try { Directory.Delete(backendFolder, true); } catch (IOException) { }
+    }
+
+    static MenuManager Registry => MenuManager.Current;
+
+    static bool Current(GameEngineMenu menu) => menu != null && Registry?.CurrentMenu == menu && menu.menuState == MenuState.Opened;
+
+    /// <summary>Starts the program's road at the boot scene and runs until the login screen shows its answer.</summary>
+    List<float> StartGame(Func<bool> until)
+    {
+        PendrixGame.Register();
+        SceneManager.LoadScene(PendrixGame.FirstScene);
+        var fills = new List<float>();
+        Assert.True(Frames.RunUntil(() =>
+        {
+            if (SceneManager.ActiveScene.Name == MenuScene.Name && Registry?.menuLoading is { } login) fills.Add(login.loginProgressRequested);
+            return until();
+        }, 30), "the road did not arrive");
+        return fills;
+    }
+
+    [Fact]
+    public void A_new_player_picks_a_player_and_reaches_the_main_menu_and_a_restart_goes_straight_there()
+    {
+        PendrixGame.Register();
+        SceneManager.LoadScene(PendrixGame.FirstScene);
+        EngineRuntime.Step(1f / 60f);
+        MenuStartup startup = EngineObject.FindObjectOfType<MenuStartup>();
+        Assert.NotNull(startup);
+        Assert.True(Frames.RunUntil(() => SceneManager.ActiveScene.Name == MenuScene.Name, 10), "the start-up screen never loaded the menu scene");
+        Assert.Equal("100%", startup.IsDestroyed ? "100%" : startup._progressBar.labelValue.Value);
+
+        List<float> fills = StartGame(() => Registry?.menuLoading?.panelNewUser?.ActiveSelf == true);
+        MenuLoading login = Registry.menuLoading;
+        Assert.False(login.panelFail.ActiveSelf);
+
+        login.OnLoginAsGuest();
+        Assert.True(Frames.RunUntil(() =>
+        {
+            fills.Add(login.loginProgressRequested);
+            return Current(Registry.menuSelectPlayer);
+        }, 30), "the selection did not open");
+        // The bar walked through the login's steps up to full.
+        Assert.Contains(fills, f => f > 0f && f < 1f);
+        Assert.Equal(1f, fills.Max());
+        Assert.True(fills.Zip(fills.Skip(1)).Count(p => p.Second > p.First) >= 3, "the bar did not walk through the steps");
+
+        MenuSelectPlayer select = Registry.menuSelectPlayer;
+        Assert.Equal(4, select.availablePlayers);
+        SelectPlayerNode chosen = select.selectPlayerNodes[1];
+        string chosenId = chosen.player.characterDefinition.itemID;
+        chosen.button.OnClick.Invoke();
+        select.selectPlayerNodes[2].button.OnClick.Invoke();
+        Assert.True(Frames.RunUntil(() => Current(Registry.menuMain), 30), "the main menu did not open; current: " + Registry.CurrentMenu?.Name);
+        Assert.Equal(chosenId, TeamManager.Instance.TeamOwn.GetActivePlayer().characterDefinition.itemID);
+        Assert.True(TutorialManager.Instance.DidCompleteStep(TutorialManager.StepType.SelectPlayer));
+
+        // A restart on the same device finds the account, its player and the completed step.
+        engine.Start();
+        BackendConnection.Use(new BackendClient(new Uri(running.BaseUrl)));
+        StartGame(() => Current(Registry?.menuMain));
+        Assert.Equal(chosenId, TeamManager.Instance.TeamOwn.GetActivePlayer().characterDefinition.itemID);
+        Assert.True(TeamManager.Instance.TeamOwn.GetActivePlayer().isOwningIgnoreDebug);
+    }
+
+    [Fact]
+    public void Without_the_service_the_connection_issue_panel_shows_and_recovers_when_it_is_back()
+    {
+        int port = new Uri(running.BaseUrl).Port;
+        StopBackend();
+        StartGame(() => Registry?.menuLoading?.panelFail?.ActiveSelf == true);
+        MenuLoading login = Registry.menuLoading;
+        Assert.Equal("CONNECTION ISSUES", login.labelFailHeader.Value);
+        Assert.False(login.IsSpinnerActive());
+
+        StartBackend(port);
+        login.OnTryAgainClicked();
+        Assert.True(Frames.RunUntil(() => login.panelNewUser.ActiveSelf, 30), "the login did not recover");
+        Assert.False(login.panelFail.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_choice_the_server_did_not_take_completes_no_step_and_is_tried_again()
+    {
+        StartGame(() => Registry?.menuLoading?.panelNewUser?.ActiveSelf == true);
+        Registry.menuLoading.OnLoginAsGuest();
+        Assert.True(Frames.RunUntil(() => Current(Registry.menuSelectPlayer), 30), "the selection did not open");
+        running.Options.Hooks.Set("UpdateTeam", new Pendrix.Backend.Functions.FunctionHook { FailMessage = "Team store unavailable" });
+
+        MenuSelectPlayer select = Registry.menuSelectPlayer;
+        select.selectPlayerNodes[0].button.OnClick.Invoke();
+        Assert.True(Frames.RunUntil(() => Registry.CurrentMenu is Dialog, 30), "no error was shown");
+        var error = (Dialog)Registry.CurrentMenu;
+        Assert.Equal(MenuSelectPlayer.TEXT_SAVE_FAILED, error.labelContent.Value);
+        Assert.False(TutorialManager.Instance.DidCompleteStep(TutorialManager.StepType.SelectPlayer));
+
+        running.Options.Hooks.Clear("UpdateTeam");
+        Frames.RunFor(0.5);
+        error.OnLeftButtonClicked();
+        Assert.True(Frames.RunUntil(() => Current(Registry.menuMain), 30), "the retry did not reach the main menu");
+        Assert.True(TutorialManager.Instance.DidCompleteStep(TutorialManager.StepType.SelectPlayer));
+        Assert.Equal(select.selectPlayerNodes[0].player.characterDefinition.itemID, TeamManager.Instance.TeamOwn.GetActivePlayer().characterDefinition.itemID);
+    }
+}
