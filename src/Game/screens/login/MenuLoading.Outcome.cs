@@ -27,7 +27,10 @@ public sealed partial class MenuLoading
     public void OnLoginError(GameEnginePlayerAccountError error)
     {
         if (!GameEngineMisc.IsSafeToPerformOnThis(this)) return;
-        Log.Warning("Login: failed: " + error?.errorMessage + " (error " + (error?.code ?? 0) + ")");
+        int code = error?.playFabError != null ? error.code : 0;
+        // A device without an account is the first start, not a failure.
+        if (code == (int)GameEnginePlayerAccountErrorCode.AccountNotFound) Log.Info("Login: no account for this device yet");
+        else Log.Warning("Login: failed: " + error?.errorMessage + " (error " + (error?.code ?? 0) + ")");
         SetResetButton(false);
         buttonResetAccount?.GameObject.SetActive(false);
         reportExternalIDUpdate = LoginMethod.None;
@@ -36,7 +39,6 @@ public sealed partial class MenuLoading
         HideSpinner();
         panelMessage?.SetActive(false);
 
-        int code = error?.playFabError != null ? error.code : 0;
         if (code == (int)GameEnginePlayerAccountErrorCode.VersionNotFound)
         {
             ShowInvalidVersion(error, false);

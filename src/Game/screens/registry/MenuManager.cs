@@ -125,12 +125,7 @@ public partial class MenuManager : GameEngineMenuManager
         SetText(d.labelContent, text);
         SetText(d.labelButtonLeft, leftText);
         SetText(d.labelButtonRight, rightText);
-        Hide(d.panelButtonMiddle);
-        d.onLeftButton = onLeft;
-        d.onRightButton = onRight;
-        d.onCloseIsLeft = true;
-        PushMenu(d, null);
-        return d;
+        return PushTwoButtons(d, onLeft, onRight);
     }
 
     /// <summary>A three-button dialog; the close gesture acts as the middle button.</summary>
@@ -154,7 +149,12 @@ public partial class MenuManager : GameEngineMenuManager
     /// <summary>A two-button dialog with the template's texts; the close gesture acts as the left button.</summary>
     public Dialog ShowDialog(Dialog template, Action<Dialog> onLeft, Action<Dialog> onRight)
     {
-        Dialog d = NewDialog(template);
+        return PushTwoButtons(NewDialog(template), onLeft, onRight);
+    }
+
+    /// <summary>Pushes a dialog with its left and right buttons (the middle one hidden); the close gesture acts as the left button.</summary>
+    Dialog PushTwoButtons(Dialog d, Action<Dialog> onLeft, Action<Dialog> onRight)
+    {
         Hide(d.panelButtonMiddle);
         d.onLeftButton = onLeft;
         d.onRightButton = onRight;

@@ -36,15 +36,22 @@ public static partial class Kit
         Vector2 at = anchor ?? new Vector2(0.5f, 0.5f);
         RectTransform stack = Node(name, parent);
         stack.Set(at, at, at, offset, new Vector2(width, 0));
-        var group = stack.GameObject.AddComponent<VerticalLayoutGroup>();
+        StackChildren(stack.GameObject, spacing, 0);
+        return stack;
+    }
+
+    /// <summary>Lays the object's children out from the top, full width, and sizes its height to them.</summary>
+    static void StackChildren(GameObject node, float spacing, int padding)
+    {
+        var group = node.AddComponent<VerticalLayoutGroup>();
+        group.Padding = new RectOffset(padding, padding, padding, padding);
         group.Spacing = spacing;
         group.ChildAlignment = TextAnchor.UpperCenter;
         group.ChildControlWidth = true;
         group.ChildControlHeight = true;
         group.ChildForceExpandWidth = true;
         group.ChildForceExpandHeight = false;
-        stack.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = ContentSizeFitter.FitMode.PreferredSize;
-        return stack;
+        node.AddComponent<ContentSizeFitter>().VerticalFit = ContentSizeFitter.FitMode.PreferredSize;
     }
 
     /// <summary>A raised panel centred on parent with a padded stack inside (its content); the panel's height follows the stack.</summary>
@@ -52,16 +59,7 @@ public static partial class Kit
     {
         Image panel = Box(name, parent, Palette.Raised);
         panel.RectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), offset, new Vector2(width, 0));
-        var group = panel.GameObject.AddComponent<VerticalLayoutGroup>();
-        int pad = (int)(Spacing.Panel * 2);
-        group.Padding = new RectOffset(pad, pad, pad, pad);
-        group.Spacing = Spacing.Panel;
-        group.ChildAlignment = TextAnchor.UpperCenter;
-        group.ChildControlWidth = true;
-        group.ChildControlHeight = true;
-        group.ChildForceExpandWidth = true;
-        group.ChildForceExpandHeight = false;
-        panel.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        StackChildren(panel.GameObject, Spacing.Panel, (int)(Spacing.Panel * 2));
         return (panel, panel.RectTransform);
     }
 
