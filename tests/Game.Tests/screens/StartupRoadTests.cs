@@ -76,7 +76,9 @@ public sealed class StartupRoadTests : IDisposable
         MenuLoading login = Registry.menuLoading;
         Assert.False(login.panelFail.ActiveSelf);
 
-        login.OnLoginAsGuest();
+        // The keyboard reaches the guest button: the panel's navigation starts on it.
+        Frames.RunFor(0.2);
+        Input.Synthetic.TapKey(KeyCode.Enter);
         Assert.True(Frames.RunUntil(() =>
         {
             fills.Add(login.loginProgressRequested);
@@ -91,7 +93,13 @@ public sealed class StartupRoadTests : IDisposable
         Assert.Equal(4, select.availablePlayers);
         SelectPlayerNode chosen = select.selectPlayerNodes[1];
         string chosenId = chosen.player.characterDefinition.itemID;
-        chosen.button.OnClick.Invoke();
+        // The arrow moves from the first candidate to the second, Return chooses it; a second choice is ignored.
+        Frames.RunFor(0.6);
+        Input.Synthetic.TapKey(KeyCode.RightArrow);
+        Frames.RunFor(0.1);
+        Input.Synthetic.TapKey(KeyCode.Enter);
+        Frames.RunFor(0.1);
+        Assert.True(select.selected, "the keyboard did not choose a candidate: " + EventSystem.Current?.CurrentSelectedGameObject?.Name);
         select.selectPlayerNodes[2].button.OnClick.Invoke();
         Assert.True(Frames.RunUntil(() => Current(Registry.menuMain), 30), "the main menu did not open; current: " + Registry.CurrentMenu?.Name);
         Assert.Equal(chosenId, TeamManager.Instance.TeamOwn.GetActivePlayer().characterDefinition.itemID);
@@ -116,7 +124,9 @@ public sealed class StartupRoadTests : IDisposable
         Assert.False(login.IsSpinnerActive());
 
         StartBackend(port);
-        login.OnTryAgainClicked();
+        // The panel's button has the keyboard focus.
+        Frames.RunFor(0.2);
+        Input.Synthetic.TapKey(KeyCode.Enter);
         Assert.True(Frames.RunUntil(() => login.panelNewUser.ActiveSelf, 30), "the login did not recover");
         Assert.False(login.panelFail.ActiveSelf);
     }

@@ -141,6 +141,8 @@ public sealed partial class MenuLoading
         buttonVersionDownload?.GameObject.SetActive(download);
         buttonVersionSkip?.GameObject.SetActive(skip);
         buttonMaintenanceRetry?.GameObject.SetActive(retry);
+        if (versionNavigation != null)
+            versionNavigation.FirstSelected = new[] { buttonVersionDownload, buttonVersionSkip, buttonMaintenanceRetry }.FirstOrDefault(b => b != null && b.GameObject.ActiveSelf);
     }
 
     // ---- success and routing ------------------------------------------------------------------------

@@ -41,6 +41,7 @@ public sealed partial class MenuLoading
         Kit.Place(reset.Rect, new Vector2(1, 1), new Vector2(-(Spacing.Panel * 2 + 180), -(Spacing.Panel * 2 + Shape.SecondaryButtonHeight / 2f)), reset.Rect.SizeDelta);
         reset.Button.OnClick.AddListener(menu.OnResetAccountClicked);
         menu.buttonResetAccount = reset.Button;
+        Kit.Navigation(menu, menu.buttonTryAgain);
         return menu;
     }
 
@@ -62,7 +63,9 @@ public sealed partial class MenuLoading
         RectTransform buttons = Kit.ButtonRow("Buttons", content);
         ButtonParts retry = Kit.PrimaryButton("ButtonTryAgain", buttons, MenuScreens.Translate("TRY AGAIN"), 360, "UISubmit");
         retry.Button.OnClick.AddListener(menu.OnTryAgainClicked);
-        Kit.Navigation(menu, retry.Button);
+        menu.buttonTryAgain = retry.Button;
+        // Each panel is a scope of its own: when it shows, the keyboard and pad start on its action.
+        panel.GameObject.AddComponent<NavigationScope>().FirstSelected = retry.Button;
     }
 
     /// <summary>The version panel: the text, then "DOWNLOAD", "SKIP" and "RETRY" (each shown where it applies).</summary>
@@ -80,6 +83,7 @@ public sealed partial class MenuLoading
         retry.Button.OnClick.AddListener(menu.OnRetryMaintenance);
         download.Button.OnClick.AddListener(menu.OnDownloadVersion);
         (menu.buttonVersionSkip, menu.buttonMaintenanceRetry, menu.buttonVersionDownload) = (skip.Button, retry.Button, download.Button);
+        menu.versionNavigation = panel.GameObject.AddComponent<NavigationScope>();
     }
 
     /// <summary>The choice of a new player: the greeting, the social sign-ins (where the build has them), the privacy policy and "PLAY AS GUEST"; the back key offers to quit.</summary>

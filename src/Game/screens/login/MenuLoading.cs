@@ -33,9 +33,13 @@ public sealed partial class MenuLoading : Menu
     public CanvasGroup canvasGroupBackroundImage;
     public Image imageBackground;
     public GameObject panelVersion;
+    /// <summary>The version panel's navigation; it starts on the panel's first shown button.</summary>
+    public NavigationScope versionNavigation;
     public Text labelVersionText;
     public Button buttonVersionSkip, buttonVersionDownload, buttonMaintenanceRetry;
     public GameObject panelFail;
+    /// <summary>The failure panel's button, where keyboard and pad navigation start.</summary>
+    public Button buttonTryAgain;
     public Text labelFailHeader, labelFailText;
     public GameObject panelMessage;
     public Text labelMessage;

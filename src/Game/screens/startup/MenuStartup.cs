@@ -164,12 +164,14 @@ public sealed class MenuStartup : Menu
         menu._loadingFailedHeader = Kit.Paragraph("Header", panel, "", LabelStyle.SectionTitle, 64);
         menu._loadingFailedText = Kit.Paragraph("Text", panel, "", LabelStyle.Body, 96, Palette.Muted);
         RectTransform buttons = Kit.ButtonRow("Buttons", panel);
-        Kit.PrimaryButton("ButtonTryAgain", buttons, MenuScreens.Translate("TRY AGAIN"), 360, "UISubmit").Button.OnClick.AddListener(menu.OnTryAgainClicked);
+        ButtonParts retry = Kit.PrimaryButton("ButtonTryAgain", buttons, MenuScreens.Translate("TRY AGAIN"), 360, "UISubmit");
+        retry.Button.OnClick.AddListener(menu.OnTryAgainClicked);
 
         menu._labelVersion = Kit.CornerLine("LabelVersion", root, new Vector2(1, 0));
         ButtonParts back = Kit.WithBackKey(Kit.IconButton("ButtonBack", root, "arrow_left", action: "UICancel"));
         Kit.Place(back.Rect, new Vector2(0, 1), new Vector2(Spacing.Panel * 2 + Shape.SmallButtonHeight / 2f, -(Spacing.Panel * 2 + Shape.SmallButtonHeight / 2f)), back.Rect.SizeDelta);
         back.Button.OnClick.AddListener(menu.OnBackClicked);
+        Kit.Navigation(menu, retry.Button);
         return menu;
     }
 }

@@ -121,12 +121,31 @@ public static partial class Kit
         return button;
     }
 
-    /// <summary>Makes a screen one group for keyboard and pad navigation that starts on <paramref name="first"/> (its primary action).</summary>
+    /// <summary>
+    /// Makes a screen one group for keyboard and pad navigation that starts on <paramref name="first"/> (its
+    /// primary action); every button of the screen shows the focus frame while it has the focus.
+    /// </summary>
     public static NavigationScope Navigation(GameEngineMenu menu, Selectable first)
     {
         NavigationScope scope = menu.GameObject.GetComponent<NavigationScope>() ?? menu.GameObject.AddComponent<NavigationScope>();
         scope.FirstSelected = first;
+        foreach (Button button in menu.GetComponentsInChildren<Button>(includeInactive: true)) Focusable(button);
         return scope;
+    }
+
+    /// <summary>Gives a button the focus frame, shown while the keyboard or pad focus is on it (once per button).</summary>
+    public static void Focusable(Button button)
+    {
+        if (button.GameObject.GetComponent<GameEngineFocusable>() != null) return;
+        FocusFrame(button.Transform);
+        bool active = button.GameObject.ActiveSelf;
+        // Inactive while set up: the focusable reads its settings when it is created.
+        button.GameObject.SetActive(false);
+        var focusable = button.GameObject.AddComponent<GameEngineFocusable>();
+        focusable.activateFocusObject = true;
+        focusable.highlightText = false;
+        focusable.flashFocusText = false;
+        button.GameObject.SetActive(active);
     }
 
     /// <summary>Three soft bands across the foot of a screen, behind its content; returns their canvas group (for fading them in).</summary>
