@@ -148,4 +148,15 @@ public sealed class MenuSceneTests : IDisposable
         Assert.All(references, r => Assert.Equal(BackgroundManager.SplashScreenDefaultKey, r.RuntimeKey));
         Assert.Same(BackgroundManager.Instance.addressableAssetSplashScreenDefault, BackgroundManager.Instance.addressableAssetSplashScreen);
     }
+
+    [Theory]
+    [InlineData(0.999f, "99%")]
+    [InlineData(0.5f, "50%")]
+    [InlineData(1f, "100%")]
+    public void The_start_up_bar_shows_whole_percents_truncated(float progress, string text)
+    {
+        MenuStartup startup = MenuStartup.Build(registry.menuRoot);
+        startup.UpdateProgressBar(progress);
+        Assert.Equal(text, startup._progressBar.labelValue.Value);
+    }
 }
