@@ -76,6 +76,8 @@ public static class PendrixGame
         GameEngineItemRegistry.create = () => Items.Instance;
         PlayerAccount.features = new IPlayerAccountFeature[] { new TutorialAccountFeature(), new ItemAccountFeature(), new TeamAccountFeature(), new SegmentsManager.AccountFeature(), new CompetitionsAccountFeature(), new MatchAccountFeature() };
         TeamAccountFeature.Connect();
+        // The match session asks the tutorial progress whether a match step ("FirstMatch", …) is done.
+        MatchSessionServices.tutorialStepCompleted = name => Enum.TryParse(name, out TutorialManager.StepType step) && TutorialManager.Instance.DidCompleteStep(step);
         MatchAccountFeature.Connect();
         CompetitionsAccountFeature.Connect();
         ScreenRanks.source = new ScreenRanksLink();
