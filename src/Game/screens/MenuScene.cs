@@ -34,17 +34,19 @@ public static class MenuScene
         (MenuManager manager, Transform root) = Registry();
         manager.menuLoading = MenuLoading.Build(root);
         manager.menuSelectPlayer = MenuSelectPlayer.Build(root);
-        manager.menuMain = MenuMainPlaceholder.Build(root);
         manager.popupPolicy = PopupPolicy.Build(root);
         manager.popupRate = PopupRate.Build(root);
         manager.PopupGdprConsent = PopupGdprConsent.Instantiate(root);
-        manager.menuLoading.popupPolicy = manager.popupPolicy;
-        manager.menuLoading.backToMenus = new List<Menu> { manager.menuMain };
         manager.rootMenus = new GameObject[]
         {
-            manager.menuLoading.GameObject, manager.menuSelectPlayer.GameObject, manager.menuMain.GameObject,
+            manager.menuLoading.GameObject, manager.menuSelectPlayer.GameObject,
             manager.popupPolicy.GameObject, manager.popupRate.GameObject, manager.PopupGdprConsent.GameObject,
         };
+        MainMenuScreens.AddTo(manager, root);
+        // A re-login request of the main menu leads to the login screen, which logs in again.
+        MenuMain.reloginRequested = main => main.menuManager?.ShowMenu((main.menuManager as MenuManager)?.menuLoading, null);
+        manager.menuLoading.popupPolicy = manager.popupPolicy;
+        manager.menuLoading.backToMenus = new List<Menu> { manager.menuMain };
         manager.intialMenu = manager.menuLoading;
         GameEngineServices.ratePopup = manager.popupRate;
         ConsentManager.showPopup = setUp =>

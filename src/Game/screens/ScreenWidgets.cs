@@ -22,30 +22,10 @@ public static class ScreenWidgets
     /// <summary>The kit's focus frame around the button while it has the keyboard or pad focus.</summary>
     public static T Focusable<T>(T button) where T : Selectable
     {
-        Kit.FocusFrame(button.Transform);
-        bool active = button.GameObject.ActiveSelf;
-        // The focusable finds its frame when it starts, so it starts after the frame exists.
-        button.GameObject.SetActive(false);
-        var focusable = button.GameObject.AddComponent<GameEngineFocusable>();
-        focusable.activateFocusObject = true;
-        focusable.flashFocusText = false;
-        // The frame shows the focus; the captions keep their colours (a focus-yellow caption would vanish on the yellow primary button).
-        focusable.highlightText = false;
-        button.GameObject.SetActive(active);
+        Kit.Focusable(button);
         return button;
     }
 
-    /// <summary>
-    /// Gives the keyboard and pad their place on a screen that just opened or came back on top: the scope's
-    /// last selected control, else its first one, unless the selection is inside the scope already.
-    /// </summary>
-    public static void SelectIn(NavigationScope scope)
-    {
-        EventSystem events = EventSystem.Current;
-        if (scope == null || events == null) return;
-        GameObject current = events.CurrentSelectedGameObject;
-        if (current != null && current.ActiveInHierarchy && current.Transform.IsChildOf(scope.Transform)) return;
-        Selectable target = scope.LastSelected is { } last && last.GameObject.ActiveInHierarchy ? last : scope.FirstSelected;
-        if (target != null && target.GameObject.ActiveInHierarchy) events.SetSelectedGameObject(target.GameObject);
-    }
+    /// <summary>The keyboard and pad's place on a screen that just opened or came back on top (see <see cref="Menu.SelectIn"/>).</summary>
+    public static void SelectIn(NavigationScope scope) => Menu.SelectIn(scope);
 }

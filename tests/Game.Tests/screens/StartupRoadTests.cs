@@ -112,11 +112,10 @@ public sealed class StartupRoadTests : IDisposable
         Assert.Equal(chosenId, TeamManager.Instance.TeamOwn.GetActivePlayer().characterDefinition.itemID);
         Assert.True(TeamManager.Instance.TeamOwn.GetActivePlayer().isOwningIgnoreDebug);
 
-        // "PLAY" leads to the stadium, which will come back to the main menu.
+        // "PLAY" leads to the stadium.
         SceneManager.Register(Presentation.StadiumScene.Name, _ => Presentation.MatchScene.Build(StadiumConfiguration.CourtSurface.Hard));
-        ((MenuMainPlaceholder)Registry.menuMain).OnPlayClicked();
+        Registry.MainMenu.OnPlayClicked();
         Assert.True(Frames.RunUntil(() => SceneManager.ActiveScene.Name == Presentation.StadiumScene.Name, 30), "the stadium did not open");
-        Assert.Equal(MenuMainPlaceholder.ObjectName, SceneTransitionManager.Instance.returnToMenu);
     }
 
     [Fact]

@@ -4,24 +4,28 @@ namespace Pendrix.Game.Ui;
 
 /// <summary>
 /// The game's screen base: every screen, popup and dialog derives from it, and the animator's state
-/// hooks look the menu up under this type. A screen that is a navigation scope puts the keyboard and pad
-/// focus on its first control once it has opened (while it opens its controls take no input yet).
+/// hooks look the menu up under this type. A screen that is a navigation scope gives the keyboard and pad
+/// their place once it has opened (while it opens its controls take no input yet).
 /// </summary>
 public abstract class Menu : GameEngineMenu
 {
     public override void OnMenuOpened()
     {
         base.OnMenuOpened();
-        FocusFirst();
+        SelectIn(GetComponent<NavigationScope>());
     }
 
-    /// <summary>Gives the focus to the scope's first control unless the focus is already inside the scope.</summary>
-    protected void FocusFirst()
+    /// <summary>
+    /// Gives the keyboard and pad their place on a screen that just opened or came back on top: the scope's
+    /// last selected control, else its first one, unless the selection is inside the scope already.
+    /// </summary>
+    public static void SelectIn(NavigationScope scope)
     {
-        NavigationScope scope = GetComponent<NavigationScope>();
         EventSystem events = EventSystem.Current;
-        if (scope?.FirstSelected is not { } first || events == null || !first.GameObject.ActiveInHierarchy) return;
-        if (events.CurrentSelectedGameObject is { } selected && selected.ActiveInHierarchy && scope.Contains(selected.Transform)) return;
-        events.SetSelectedGameObject(first.GameObject);
+        if (scope == null || events == null) return;
+        GameObject current = events.CurrentSelectedGameObject;
+        if (current != null && current.ActiveInHierarchy && current.Transform.IsChildOf(scope.Transform)) return;
+        Selectable target = scope.LastSelected is { } last && last.GameObject.ActiveInHierarchy ? last : scope.FirstSelected;
+        if (target != null && target.GameObject.ActiveInHierarchy) events.SetSelectedGameObject(target.GameObject);
     }
 }

@@ -133,8 +133,8 @@ public static partial class Kit
         return scope;
     }
 
-    /// <summary>Gives a button the focus frame, shown while the keyboard or pad focus is on it (once per button).</summary>
-    public static void Focusable(Button button)
+    /// <summary>Gives a control the focus frame, shown while the keyboard or pad focus is on it (once per control); the captions keep their colours (a focus-yellow caption would vanish on the yellow primary button).</summary>
+    public static void Focusable(Selectable button)
     {
         if (button.GameObject.GetComponent<GameEngineFocusable>() != null) return;
         FocusFrame(button.Transform);
