@@ -1,8 +1,6 @@
-using Pendrix.Backend;
 using Pendrix.Engine;
 using Pendrix.Engine.Rendering;
 using Pendrix.Engine.UI;
-using Pendrix.Platform.Backend;
 using Pendrix.Tests;
 using Xunit;
 
@@ -23,21 +21,13 @@ using Pendrix.Game.Ui;
 public sealed class ScreenPictureTests : IDisposable
 {
     const int Width = 1280, Height = 720;
-    readonly string backendFolder = Path.Combine(Path.GetTempPath(), "pendrix-picture-tests-" + Guid.NewGuid().ToString("N"));
     readonly GameTestEngine engine = new();
-    readonly RunningBackend running;
-
-    public ScreenPictureTests()
-    {
-        running = Task.Run(() => BackendHost.StartAsync(new BackendOptions { DataFolder = backendFolder, DevelopmentMode = true, LogRequests = false })).GetAwaiter().GetResult();
-    }
+    readonly EmbeddedService service = new();
 
     public void Dispose()
     {
-        BackendConnection.Disconnect();
-        Task.Run(() => running.DisposeAsync().AsTask()).GetAwaiter().GetResult();
+        service.Dispose();
         engine.Dispose();
-        try { Directory.Delete(backendFolder, true); } catch (IOException) { }
     }
 
     /// <summary>Ends the run a few frames after the wanted state holds (so the picture shows it settled); it survives scene loads.</summary>
@@ -69,7 +59,7 @@ public sealed class ScreenPictureTests : IDisposable
         int code = WindowHost.Run(new HostOptions { Width = Width, Height = Height, Frames = 1800, ScreenshotPath = path, Title = file }, () =>
         {
             Application.PersistentDataPath = engine.DataFolder;
-            BackendConnection.Use(new BackendClient(new Uri(running.BaseUrl)));
+            service.Connect();
             if (allScenes) PendrixGame.Register();
             else
             {

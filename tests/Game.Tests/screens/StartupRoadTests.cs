@@ -1,7 +1,5 @@
-using Pendrix.Backend;
 using Pendrix.Engine;
 using Pendrix.Engine.UI;
-using Pendrix.Platform.Backend;
 using Xunit;
 
 namespace Pendrix.Game.Tests.screens;
@@ -21,26 +19,13 @@ using Pendrix.Game.Ui;
 /// </summary>
 public sealed class StartupRoadTests : IDisposable
 {
-    readonly string backendFolder = Path.Combine(Path.GetTempPath(), "pendrix-road-tests-" + Guid.NewGuid().ToString("N"));
     readonly GameTestEngine engine = new();
-    RunningBackend running;
-
-    public StartupRoadTests() => StartBackend(0);
-
-    void StartBackend(int port)
-    {
-        running = Task.Run(() => BackendHost.StartAsync(new BackendOptions { DataFolder = backendFolder, Port = port, DevelopmentMode = true, LogRequests = false })).GetAwaiter().GetResult();
-        BackendConnection.Use(new BackendClient(new Uri(running.BaseUrl)));
-    }
-
-    void StopBackend() => Task.Run(() => running.DisposeAsync().AsTask()).GetAwaiter().GetResult();
+    readonly EmbeddedService service = new();
 
     public void Dispose()
     {
-        BackendConnection.Disconnect();
-        StopBackend();
+        service.Dispose();
         engine.Dispose();
-        try { Directory.Delete(backendFolder, true); } catch (IOException) { }
     }
 
     static MenuManager Registry => MenuManager.Current;
@@ -107,7 +92,7 @@ public sealed class StartupRoadTests : IDisposable
 
         // A restart on the same device finds the account, its player and the completed step.
         engine.Start();
-        BackendConnection.Use(new BackendClient(new Uri(running.BaseUrl)));
+        service.Connect();
         StartGame(() => Current(Registry?.menuMain));
         Assert.Equal(chosenId, TeamManager.Instance.TeamOwn.GetActivePlayer().characterDefinition.itemID);
         Assert.True(TeamManager.Instance.TeamOwn.GetActivePlayer().isOwningIgnoreDebug);
@@ -121,14 +106,14 @@ public sealed class StartupRoadTests : IDisposable
     [Fact]
     public void Without_the_service_the_connection_issue_panel_shows_and_recovers_when_it_is_back()
     {
-        int port = new Uri(running.BaseUrl).Port;
-        StopBackend();
+        int port = service.Port;
+        service.Stop();
         StartGame(() => Registry?.menuLoading?.panelFail?.ActiveSelf == true);
         MenuLoading login = Registry.menuLoading;
         Assert.Equal("CONNECTION ISSUES", login.labelFailHeader.Value);
         Assert.False(login.IsSpinnerActive());
 
-        StartBackend(port);
+        service.Start(port);
         // The panel's button has the keyboard focus.
         Frames.RunFor(0.2);
         Input.Synthetic.TapKey(KeyCode.Enter);
@@ -142,7 +127,7 @@ public sealed class StartupRoadTests : IDisposable
         StartGame(() => Registry?.menuLoading?.panelNewUser?.ActiveSelf == true);
         Registry.menuLoading.OnLoginAsGuest();
         Assert.True(Frames.RunUntil(() => Current(Registry.menuSelectPlayer), 30), "the selection did not open");
-        running.Options.Hooks.Set("UpdateTeam", new Pendrix.Backend.Functions.FunctionHook { FailMessage = "Team store unavailable" });
+        service.Running.Options.Hooks.Set("UpdateTeam", new Pendrix.Backend.Functions.FunctionHook { FailMessage = "Team store unavailable" });
 
         MenuSelectPlayer select = Registry.menuSelectPlayer;
         select.selectPlayerNodes[0].button.OnClick.Invoke();
@@ -151,7 +136,7 @@ public sealed class StartupRoadTests : IDisposable
         Assert.Equal(MenuSelectPlayer.TEXT_SAVE_FAILED, error.labelContent.Value);
         Assert.False(TutorialManager.Instance.DidCompleteStep(TutorialManager.StepType.SelectPlayer));
 
-        running.Options.Hooks.Clear("UpdateTeam");
+        service.Running.Options.Hooks.Clear("UpdateTeam");
         Frames.RunFor(0.5);
         error.OnLeftButtonClicked();
         Assert.True(Frames.RunUntil(() => Current(Registry.menuMain), 30), "the retry did not reach the main menu");

@@ -1,0 +1,37 @@
+using Pendrix.Backend;
+using Pendrix.Platform.Backend;
+
+namespace Pendrix.Game.Tests.screens;
+
+using Pendrix.Game.Account;
+
+/// <summary>A real game service for the screens' tests (development mode, its own temporary folder), connected to the account's client; it can stop and start again on its port.</summary>
+public sealed class EmbeddedService : IDisposable
+{
+    readonly string folder = Path.Combine(Path.GetTempPath(), "pendrix-screen-tests-" + Guid.NewGuid().ToString("N"));
+
+    public EmbeddedService() => Start(0);
+
+    public RunningBackend Running { get; private set; }
+
+    public int Port => new Uri(Running.BaseUrl).Port;
+
+    /// <summary>Starts the service on the port (0: any free one) and connects the account's client to it.</summary>
+    public void Start(int port)
+    {
+        Running = Task.Run(() => BackendHost.StartAsync(new BackendOptions { DataFolder = folder, Port = port, DevelopmentMode = true, LogRequests = false })).GetAwaiter().GetResult();
+        Connect();
+    }
+
+    /// <summary>A new client of the running service for the account (as a new run of the program makes one).</summary>
+    public void Connect() => BackendConnection.Use(new BackendClient(new Uri(Running.BaseUrl)));
+
+    public void Stop() => Task.Run(() => Running.DisposeAsync().AsTask()).GetAwaiter().GetResult();
+
+    public void Dispose()
+    {
+        BackendConnection.Disconnect();
+        Stop();
+        try { Directory.Delete(folder, true); } catch (IOException) { }
+    }
+}
