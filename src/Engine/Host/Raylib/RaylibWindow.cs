@@ -15,15 +15,31 @@ internal static class RaylibWindow
     public static bool Open(HostOptions options, bool hidden)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The window library goes on after it failed to reach the display and then crashes the
+        // process, so the display is tried first.
+        if (!DisplayReachable())
+        {
+            Log.Error("WindowHost: the window couldn't be opened: no display answers (on a server run under xvfb-run)");
+            return false;
+        }
         ConfigFlags flags = hidden ? ConfigFlags.HiddenWindow : ConfigFlags.ResizableWindow;
         if (GraphicsSettings.Antialiasing >= 4) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         vsync = false;
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
-        if (!Raylib.IsWindowReady())
+        // A busy display server can refuse a window for a moment; a display that isn't there refuses
+        // every try, so three tries cost little.
+        for (int attempt = 1; ; attempt++)
         {
-            Log.Error("WindowHost: the window couldn't be opened (is a display available? on a server run under xvfb-run)");
-            return false;
+            Raylib.InitWindow(options.Width, options.Height, options.Title);
+            if (Raylib.IsWindowReady()) break;
+            if (attempt == 3)
+            {
+                Log.Error("WindowHost: the window couldn't be opened (is a display available? on a server run under xvfb-run)");
+                return false;
+            }
+            Log.Warning($"WindowHost: the display refused the window (try {attempt}); trying again");
+            Thread.Sleep(250 * attempt);
+            Raylib.SetConfigFlags(flags);
         }
         GraphicsSettings.RendererFound(IsSoftwareRenderer());
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not an exit.
@@ -38,6 +54,34 @@ internal static class RaylibWindow
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Screen.Dpi = 96f * Raylib.GetWindowScaleDPI().X;
         return true;
+    }
+
+    [DllImport("libX11.so.6")]
+    static extern IntPtr XOpenDisplay(string name);
+
+    [DllImport("libX11.so.6")]
+    static extern int XCloseDisplay(IntPtr display);
+
+    /// <summary>
+    /// On Linux, whether the X display named by DISPLAY accepts a connection; elsewhere, or where the
+    /// X library can't be loaded, the window library is left to find out.
+    /// </summary>
+    internal static bool DisplayReachable()
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        string name = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(name)) return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        try
+        {
+            IntPtr display = XOpenDisplay(name);
+            if (display == IntPtr.Zero) return false;
+            XCloseDisplay(display);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return true;
+        }
     }
 
     [DllImport("libGL.so.1", EntryPoint = "glGetString")]
