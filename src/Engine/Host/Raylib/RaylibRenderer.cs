@@ -451,36 +451,67 @@ void main() {
         foreach (RlMesh m in cached.parts) Raylib.UnloadMesh(m);
     }
 
-    /// <summary>One Raylib mesh per sub-mesh; vertices are expanded per triangle so any index count fits.</summary>
+    /// <summary>
+    /// One Raylib mesh per sub-mesh, drawn by index: the vertices the sub-mesh uses are copied once
+    /// each (in order of first use) and its triangles index them, so a vertex shared by several
+    /// triangles is shaded once. A sub-mesh of more vertices than 16-bit indices reach is expanded
+    /// per triangle instead.
+    /// </summary>
     static RlMesh Build(Mesh mesh, int[] indices)
+    {
+        Vector3[] v = mesh.RawVertices;
+        int count = indices.Length;
+        if (count == 0) return new RlMesh();
+        var slots = new int[v.Length];
+        Array.Fill(slots, -1);
+        var used = new List<int>();
+        foreach (int i in indices)
+            if (slots[i] < 0) { slots[i] = used.Count; used.Add(i); }
+        if (used.Count > ushort.MaxValue) return BuildExpanded(mesh, indices);
+        RlMesh m = Allocate(mesh, used.Count, count / 3);
+        for (int k = 0; k < used.Count; k++) WriteVertex(mesh, ref m, k, used[k]);
+        m.Indices = (ushort*)Raylib.MemAlloc((uint)(count * sizeof(ushort)));
+        for (int k = 0; k < count; k++) m.Indices[k] = (ushort)slots[indices[k]];
+        Raylib.UploadMesh(ref m, false);
+        return m;
+    }
+
+    /// <summary>A sub-mesh with its vertices expanded per triangle (any index count fits).</summary>
+    static RlMesh BuildExpanded(Mesh mesh, int[] indices)
+    {
+        int count = indices.Length;
+        RlMesh m = Allocate(mesh, count, count / 3);
+        for (int k = 0; k < count; k++) WriteVertex(mesh, ref m, k, indices[k]);
+        Raylib.UploadMesh(ref m, false);
+        return m;
+    }
+
+    static RlMesh Allocate(Mesh mesh, int vertexCount, int triangleCount)
+    {
+        var m = new RlMesh { VertexCount = vertexCount, TriangleCount = triangleCount };
+        m.Vertices = (float*)Raylib.MemAlloc((uint)(vertexCount * 3 * sizeof(float)));
+        m.Normals = (float*)Raylib.MemAlloc((uint)(vertexCount * 3 * sizeof(float)));
+        m.TexCoords = (float*)Raylib.MemAlloc((uint)(vertexCount * 2 * sizeof(float)));
+        if (mesh.RawColors.Length == mesh.RawVertices.Length) m.Colors = (byte*)Raylib.MemAlloc((uint)(vertexCount * 4));
+        return m;
+    }
+
+    /// <summary>Writes the mesh's vertex i into slot k of the Raylib mesh.</summary>
+    static void WriteVertex(Mesh mesh, ref RlMesh m, int k, int i)
     {
         Vector3[] v = mesh.RawVertices, n = mesh.RawNormals;
         Vector2[] uv = mesh.RawUV;
-        Color[] col = mesh.RawColors;
-        int count = indices.Length;
-        var m = new RlMesh { VertexCount = count, TriangleCount = count / 3 };
-        if (count == 0) return m;
-        m.Vertices = (float*)Raylib.MemAlloc((uint)(count * 3 * sizeof(float)));
-        m.Normals = (float*)Raylib.MemAlloc((uint)(count * 3 * sizeof(float)));
-        m.TexCoords = (float*)Raylib.MemAlloc((uint)(count * 2 * sizeof(float)));
-        if (col.Length == v.Length) m.Colors = (byte*)Raylib.MemAlloc((uint)(count * 4));
-        for (int k = 0; k < count; k++)
+        m.Vertices[3 * k] = v[i].X; m.Vertices[3 * k + 1] = v[i].Y; m.Vertices[3 * k + 2] = v[i].Z;
+        Vector3 normal = n.Length == v.Length ? n[i] : Vector3.UnitY;
+        m.Normals[3 * k] = normal.X; m.Normals[3 * k + 1] = normal.Y; m.Normals[3 * k + 2] = normal.Z;
+        Vector2 t = uv.Length == v.Length ? uv[i] : Vector2.Zero;
+        // Texture rows are stored from the top: flip v.
+        m.TexCoords[2 * k] = t.X; m.TexCoords[2 * k + 1] = 1f - t.Y;
+        if (m.Colors != null)
         {
-            int i = indices[k];
-            m.Vertices[3 * k] = v[i].X; m.Vertices[3 * k + 1] = v[i].Y; m.Vertices[3 * k + 2] = v[i].Z;
-            Vector3 normal = n.Length == v.Length ? n[i] : Vector3.UnitY;
-            m.Normals[3 * k] = normal.X; m.Normals[3 * k + 1] = normal.Y; m.Normals[3 * k + 2] = normal.Z;
-            Vector2 t = uv.Length == v.Length ? uv[i] : Vector2.Zero;
-            // Texture rows are stored from the top: flip v.
-            m.TexCoords[2 * k] = t.X; m.TexCoords[2 * k + 1] = 1f - t.Y;
-            if (m.Colors != null)
-            {
-                var (r, g, b, a) = col[i].ToBytes();
-                m.Colors[4 * k] = r; m.Colors[4 * k + 1] = g; m.Colors[4 * k + 2] = b; m.Colors[4 * k + 3] = a;
-            }
+            var (r, g, b, a) = mesh.RawColors[i].ToBytes();
+            m.Colors[4 * k] = r; m.Colors[4 * k + 1] = g; m.Colors[4 * k + 2] = b; m.Colors[4 * k + 3] = a;
         }
-        Raylib.UploadMesh(ref m, false);
-        return m;
     }
 
     // ---- uniforms -----------------------------------------------------------------------------
