@@ -160,7 +160,9 @@ internal static class PhysicsWorld
         {
             Quaternion rot = b.Transform.Rotation;
             accel += (constant.Force + Vector3.Transform(constant.RelativeForce, rot)) / b.Mass;
-            angularAccel += (constant.Torque + Vector3.Transform(constant.RelativeTorque, rot)) / b.Inertia;
+            // The inertia walks the body's colliders: only a turning force needs it.
+            Vector3 torque = constant.Torque + Vector3.Transform(constant.RelativeTorque, rot);
+            if (torque != Vector3.Zero) angularAccel += torque / b.Inertia;
         }
         if (b.UseGravity) accel += Physics.Gravity;
 
