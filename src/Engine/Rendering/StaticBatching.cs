@@ -13,7 +13,8 @@ namespace Pendrix.Engine.Rendering;
 public static class StaticBatching
 {
     /// <summary>
-    /// Merges the active, enabled mesh renderers under root, except those for which keep is true
+    /// Merges the enabled mesh renderers of active objects under root (whether or not the root itself
+    /// is active yet), except those for which keep is true
     /// (parts that will move, hide or change their material later). Renderers whose sub-meshes mix
     /// see-through and solid materials are left as they are too. Returns the merged renderers made.
     /// </summary>
@@ -21,10 +22,12 @@ public static class StaticBatching
     {
         var groups = new List<Group>();
         Matrix4x4 toRoot = root.Transform.WorldToLocalMatrix;
-        foreach (MeshRenderer r in root.GetComponentsInChildren<MeshRenderer>())
+        // The tree may not be live yet (a scene is built before it starts): what counts is whether a
+        // part will draw once the root is active.
+        foreach (MeshRenderer r in root.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
         {
             Mesh mesh = r.Mesh;
-            if (!r.IsDrawable || mesh == null || mesh.VertexCount == 0 || (keep?.Invoke(r) ?? false)) continue;
+            if (!DrawsWithin(r, root.Transform) || mesh == null || mesh.VertexCount == 0 || (keep?.Invoke(r) ?? false)) continue;
             IReadOnlyList<Material> mats = r.SharedMaterialList;
             int subs = mesh.RawSubMeshes.Count;
             bool transparent = r.SharedMaterial?.IsTransparent ?? false, mixed = false;
@@ -52,6 +55,15 @@ public static class StaticBatching
             made.Add(renderer);
         }
         return made;
+    }
+
+    /// <summary>Enabled, and its object and every object up to the root (the root's own state aside) active.</summary>
+    static bool DrawsWithin(Renderer r, Transform root)
+    {
+        if (!r.Enabled || r.IsDestroyed) return false;
+        for (Transform t = r.Transform; t != null && t != root; t = t.Parent)
+            if (!t.GameObject.ActiveSelf) return false;
+        return true;
     }
 
     /// <summary>The material a renderer draws sub-mesh i with (the last one for sub-meshes beyond its list).</summary>

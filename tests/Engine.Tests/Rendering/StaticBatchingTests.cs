@@ -78,6 +78,20 @@ public class StaticBatchingTests
         Assert.Equal(PrimitiveMeshes.Get(PrimitiveType.Sphere).Triangles.Length, merged.Single(r => !r.SharedMaterial.IsTransparent && r.SharedMaterial.Color == Red).Mesh.Triangles.Length);
     }
 
+    [Fact]
+    public void A_tree_built_while_its_root_is_off_is_merged_and_draws_once_the_root_is_on()
+    {
+        GameObject root = BuildParts(out MeshRenderer kept);
+        root.SetActive(false);
+        List<MeshRenderer> merged = StaticBatching.Combine(root, r => r == kept);
+        Assert.Equal(3, merged.Count);
+        Assert.All(merged, r => Assert.False(r.IsDrawable));
+        root.SetActive(true);
+        Assert.All(merged, r => Assert.True(r.IsDrawable));
+        Assert.True(kept.IsDrawable);
+        Assert.Equal(4, root.GetComponentsInChildren<MeshRenderer>().Count(r => r.IsDrawable));
+    }
+
     [WindowFact]
     public void The_merged_parts_draw_the_same_picture_in_fewer_draws()
     {
