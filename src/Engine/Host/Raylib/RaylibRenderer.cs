@@ -63,6 +63,10 @@ void main() {
     int locLightDir, locLightColor, locAmbient, locViewPos, locFogColor, locFogParams, locFogDensity, locLit, locUv, locGrey, locFlash;
     readonly Dictionary<Mesh, (int version, RlMesh[] parts)> meshes = new(ReferenceEqualityComparer.Instance);
     readonly List<(Renderer renderer, float distance)> transparent = new();
+    readonly List<(Renderer renderer, float distance, int order)> opaque = new();
+    // Ties keep the order of creation, so parts at the same distance draw alike every frame.
+    static readonly Comparison<(Renderer renderer, float distance, int order)> NearestFirst =
+        (a, b) => a.distance != b.distance ? a.distance.CompareTo(b.distance) : a.order.CompareTo(b.order);
 
     void EnsureShader()
     {
@@ -260,9 +264,15 @@ void main() {
         {
             if (!r.IsDrawable || (camera.CullingMask & (1 << (r.GameObject.Layer & 31))) == 0) continue;
             bool isMesh = r is MeshRenderer or SkinnedMeshRenderer;
-            if (isMesh && !(r.SharedMaterial?.IsTransparent ?? false)) DrawMeshRenderer(r);
-            else transparent.Add((r, Vector3.DistanceSquared(eye, r.Bounds.Center)));
+            float distance = Vector3.DistanceSquared(eye, r.Bounds.Center);
+            if (isMesh && !(r.SharedMaterial?.IsTransparent ?? false)) opaque.Add((r, distance, opaque.Count));
+            else transparent.Add((r, distance));
         }
+        // Solid meshes nearest first: what they cover fails the depth test before it is shaded, which
+        // spares a software renderer most of the hidden pixels (the picture is the same).
+        opaque.Sort(NearestFirst);
+        foreach (var (r, _, _) in opaque) DrawMeshRenderer(r);
+        opaque.Clear();
         transparent.Sort((a, b) => a.renderer.SortingOrder != b.renderer.SortingOrder ? a.renderer.SortingOrder.CompareTo(b.renderer.SortingOrder) : b.distance.CompareTo(a.distance));
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
