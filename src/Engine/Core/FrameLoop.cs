@@ -330,6 +330,7 @@ public sealed class FrameLoop
         fixedStep.Clear();
         startQueue.Clear();
         destroyQueue.Clear();
+        Overlays.Clear();
         Routines.Clear();
         fixedAccumulator = 0;
         Renderer = null;

@@ -79,4 +79,13 @@ public class OverlayTests
         shown.Enabled = false;
         Assert.Equal(new[] { "switched off", "on a hidden object" }, Pass());
     }
+
+    [Fact]
+    public void A_restarted_engine_forgets_the_drawers_of_the_last_one()
+    {
+        Add(new GameObject("Old"), "old");
+        EngineRuntime.StartHeadless();
+        Add(new GameObject("New"), "new");
+        Assert.Equal(new[] { "new" }, Pass());
+    }
 }
