@@ -45,18 +45,23 @@ void main() {
   if (lit == 1) { vec3 n = normalize(fragNormal); if (gl_FrontFacing) n = -n; float d = max(dot(n, -lightDir), 0.0); c = c * (ambient.rgb + lightColor.rgb * d); }
   if (greyscale == 1) { float g = dot(c, vec3(0.299, 0.587, 0.114)); c = vec3(g); }
   c = mix(c, flash.rgb, flash.a);
+#ifdef FOG
   if (fogParams.z > 0.5) {
     float dist = length(viewPos - fragPosition);
     float f = fogParams.z < 1.5 ? clamp((dist - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0)
             : fogParams.z < 2.5 ? 1.0 - exp(-fogDensity * dist) : 1.0 - exp(-pow(fogDensity * dist, 2.0));
     c = mix(c, fogColor.rgb, f);
   }
+#endif
   finalColor = vec4(c, base.a);
 }";
 
     /// <summary>Mirrors X: engine space ↔ Raylib space.</summary>
     static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(-1f, 1f, 1f);
 
+    // Two builds of the fragment shader: with the fog and without it (most scenes have none, and a
+    // software renderer would otherwise work out the fog's distance and curve for every pixel).
+    Variant plain, fogged;
     Shader shader;
     bool shaderLoaded;
     RlMaterial material;
@@ -68,24 +73,53 @@ void main() {
     static readonly Comparison<(Renderer renderer, float distance, int order)> NearestFirst =
         (a, b) => a.distance != b.distance ? a.distance.CompareTo(b.distance) : a.order.CompareTo(b.order);
 
+    /// <summary>A build of the shader and where its uniforms are (−1: not in this build).</summary>
+    struct Variant
+    {
+        public Shader Shader;
+        public int LightDir, LightColor, Ambient, ViewPos, FogColor, FogParams, FogDensity, Lit, Uv, Grey, Flash;
+    }
+
     void EnsureShader()
     {
         if (shaderLoaded) return;
         shaderLoaded = true;
-        shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
         material = Raylib.LoadMaterialDefault();
-        material.Shader = shader;
-        locLightDir = Raylib.GetShaderLocation(shader, "lightDir");
-        locLightColor = Raylib.GetShaderLocation(shader, "lightColor");
-        locAmbient = Raylib.GetShaderLocation(shader, "ambient");
-        locViewPos = Raylib.GetShaderLocation(shader, "viewPos");
-        locFogColor = Raylib.GetShaderLocation(shader, "fogColor");
-        locFogParams = Raylib.GetShaderLocation(shader, "fogParams");
-        locFogDensity = Raylib.GetShaderLocation(shader, "fogDensity");
-        locLit = Raylib.GetShaderLocation(shader, "lit");
-        locUv = Raylib.GetShaderLocation(shader, "uvTransform");
-        locGrey = Raylib.GetShaderLocation(shader, "greyscale");
-        locFlash = Raylib.GetShaderLocation(shader, "flash");
+        plain = Load(FragmentShader);
+        // The define goes right after the version line, which must come first.
+        int lineEnd = FragmentShader.IndexOf('\n') + 1;
+        fogged = Load(FragmentShader.Insert(lineEnd, "#define FOG\n"));
+        Use(plain);
+    }
+
+    static Variant Load(string fragmentShader)
+    {
+        Shader s = Raylib.LoadShaderFromMemory(VertexShader, fragmentShader);
+        return new Variant
+        {
+            Shader = s,
+            LightDir = Raylib.GetShaderLocation(s, "lightDir"),
+            LightColor = Raylib.GetShaderLocation(s, "lightColor"),
+            Ambient = Raylib.GetShaderLocation(s, "ambient"),
+            ViewPos = Raylib.GetShaderLocation(s, "viewPos"),
+            FogColor = Raylib.GetShaderLocation(s, "fogColor"),
+            FogParams = Raylib.GetShaderLocation(s, "fogParams"),
+            FogDensity = Raylib.GetShaderLocation(s, "fogDensity"),
+            Lit = Raylib.GetShaderLocation(s, "lit"),
+            Uv = Raylib.GetShaderLocation(s, "uvTransform"),
+            Grey = Raylib.GetShaderLocation(s, "greyscale"),
+            Flash = Raylib.GetShaderLocation(s, "flash"),
+        };
+    }
+
+    /// <summary>Draws the coming meshes with a build of the shader.</summary>
+    void Use(in Variant v)
+    {
+        shader = v.Shader;
+        material.Shader = v.Shader;
+        locLightDir = v.LightDir; locLightColor = v.LightColor; locAmbient = v.Ambient; locViewPos = v.ViewPos;
+        locFogColor = v.FogColor; locFogParams = v.FogParams; locFogDensity = v.FogDensity;
+        locLit = v.Lit; locUv = v.Uv; locGrey = v.Grey; locFlash = v.Flash;
     }
 
     static Vector3 ToRl(Vector3 v) => new(-v.X, v.Y, v.Z);
@@ -245,6 +279,7 @@ void main() {
 
     void DrawScene(Camera camera)
     {
+        Use(RenderSettings.Fog ? fogged : plain);
         Light sun = Light.Main;
         Vector3 lightDir = sun != null ? ToRl(Vector3.Normalize(sun.Transform.Forward)) : new Vector3(0, -1, 0);
         Color lightColor = sun != null ? sun.Color * sun.Intensity : Color.Black;
@@ -537,7 +572,11 @@ void main() {
         scaledTarget = default;
         foreach (var (_, parts) in meshes.Values) foreach (RlMesh m in parts) Raylib.UnloadMesh(m);
         meshes.Clear();
-        if (shaderLoaded) Raylib.UnloadShader(shader);
+        if (shaderLoaded)
+        {
+            Raylib.UnloadShader(plain.Shader);
+            Raylib.UnloadShader(fogged.Shader);
+        }
         shaderLoaded = false;
     }
 }
