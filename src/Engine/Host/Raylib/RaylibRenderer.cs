@@ -306,8 +306,11 @@ void main() {
         // Solid meshes nearest first: what they cover fails the depth test before it is shaded, which
         // spares a software renderer most of the hidden pixels (the picture is the same).
         opaque.Sort(NearestFirst);
-        foreach (var (r, _, _) in opaque) DrawMeshRenderer(r);
+        foreach (var (r, _, _) in opaque) DrawMeshRenderer(r, solid: true);
         opaque.Clear();
+        // See-through meshes show both sides, as does everything after them; culling is back at its default.
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetCullFace(CullBack);
         transparent.Sort((a, b) => a.renderer.SortingOrder != b.renderer.SortingOrder ? a.renderer.SortingOrder.CompareTo(b.renderer.SortingOrder) : b.distance.CompareTo(a.distance));
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
@@ -315,7 +318,7 @@ void main() {
         {
             switch (r)
             {
-                case MeshRenderer or SkinnedMeshRenderer: DrawMeshRenderer(r); break;
+                case MeshRenderer or SkinnedMeshRenderer: DrawMeshRenderer(r, solid: false); break;
                 case SpriteRenderer s: DrawSprite(s, camera); break;
                 case LineRenderer l: DrawStrip(l.WorldPoints(), i => Calc.Lerp(l.StartWidth, l.EndWidth, Frac(i, l.PositionCount)) * l.WidthMultiplier, i => Color.Lerp(l.StartColor, l.EndColor, Frac(i, l.PositionCount)), camera, l.Loop); break;
                 case TrailRenderer t: DrawTrail(t, camera); break;
@@ -326,15 +329,27 @@ void main() {
         Rlgl.EnableDepthMask();
     }
 
+    const int CullFront = 0, CullBack = 1;
+
     static float Frac(int i, int count) => count <= 1 ? 0 : i / (float)(count - 1);
 
-    void DrawMeshRenderer(Renderer r)
+    /// <summary>Draws a mesh renderer; a closed mesh in the solid pass shows only its outer side (its inner one is never seen).</summary>
+    void DrawMeshRenderer(Renderer r, bool solid)
     {
         Mesh mesh = r switch { MeshRenderer m => m.Mesh, SkinnedMeshRenderer s => s.SharedMesh, _ => null };
         if (mesh == null || mesh.VertexCount == 0) return;
         RlMesh[] parts = UploadMesh(mesh);
         IReadOnlyList<Material> mats = r.SharedMaterialList;
-        Matrix4x4 model = Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix * Mirror);
+        Matrix4x4 world = r.Transform.LocalToWorldMatrix;
+        Matrix4x4 model = Matrix4x4.Transpose(world * Mirror);
+        if (solid && mesh.Closed)
+        {
+            // Only the outer side: engine front faces arrive as GL back faces (the mirror), unless the
+            // object's own transform mirrors it once more.
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.SetCullFace(world.GetDeterminant() >= 0f ? CullFront : CullBack);
+        }
+        else Rlgl.DisableBackfaceCulling();
         for (int i = 0; i < parts.Length; i++)
         {
             if (parts[i].VertexCount == 0 || parts[i].TriangleCount == 0) continue;
