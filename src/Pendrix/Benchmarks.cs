@@ -9,7 +9,11 @@ using Pendrix.Game.Framework;
 using Pendrix.Game.Match;
 using Pendrix.Game.Presentation;
 
-/// <summary>Prints what the frame loop costs: a headless frame with many components, and routine steps.</summary>
+/// <summary>
+/// Prints what the frame loop costs: a headless frame with many components, and routine steps. Every
+/// timed case first runs warm (see <see cref="WarmUp"/>), so the figures are those of code the runtime
+/// has optimised, not of its first, unoptimised compilation.
+/// </summary>
 public static class Benchmarks
 {
     const int Components = 10_000;
@@ -23,7 +27,7 @@ public static class Benchmarks
         var root = new GameObject("Bench");
         for (int i = 0; i < Components; i++)
             new GameObject("Item " + i, typeof(Transform), typeof(Spinner)).Transform.SetParent(root.Transform, false);
-        EngineRuntime.RunFrames(30); // warm up
+        WarmUp(() => EngineRuntime.RunFrames(30));
         var watch = Stopwatch.StartNew();
         EngineRuntime.RunFrames(Frames);
         watch.Stop();
@@ -33,6 +37,11 @@ public static class Benchmarks
         var owner = new GameObject("Routines").AddComponent<Idle>();
         const int routines = 1000;
         int steps = RoutineSteps / routines;
+        WarmUp(() =>
+        {
+            for (int i = 0; i < routines; i++) owner.StartRoutine(Count(steps));
+            EngineRuntime.RunFrames(steps + 1);
+        });
         for (int i = 0; i < routines; i++) owner.StartRoutine(Count(steps));
         watch.Restart();
         EngineRuntime.RunFrames(steps + 1);
@@ -49,6 +58,19 @@ public static class Benchmarks
         return 0;
     }
 
+    /// <summary>
+    /// Runs a case's round again and again for a second, then pauses, so that the runtime's tiered
+    /// compiler has replaced the first quick compilation of its code by the optimised one (it does so
+    /// in the background, after a method has been called often and calls have settled).
+    /// </summary>
+    static void WarmUp(Action round)
+    {
+        var watch = Stopwatch.StartNew();
+        do round(); while (watch.ElapsedMilliseconds < 1000);
+        Thread.Sleep(250);
+        round();
+    }
+
     /// <summary>The texture cache's memory-hit cost and the compressor's throughput on a 1 MB match log.</summary>
     static void RunContentServices()
     {
@@ -58,7 +80,7 @@ public static class Benchmarks
         Game.Framework.GameEngineCache cache = Game.Framework.GameEngineCache.Instance;
         var memoryOnly = new Game.Framework.GameEngineCache.Request(true, false, true, false);
         cache.CacheTexture2D(new Engine.Rendering.Texture2D(64, 64, new byte[64 * 64 * 4]), url, memoryOnly);
-        for (int i = 0; i < 10_000; i++) cache.GetTexture2D(url, memoryOnly, out _);
+        WarmUp(() => { for (int i = 0; i < 10_000; i++) cache.GetTexture2D(url, memoryOnly, out _); });
         var watch = Stopwatch.StartNew();
         for (int i = 0; i < hits; i++) cache.GetTexture2D(url, memoryOnly, out _);
         watch.Stop();
@@ -72,6 +94,7 @@ public static class Benchmarks
         double megabytes = System.Text.Encoding.UTF8.GetByteCount(text) / (1024.0 * 1024.0);
         const int rounds = 5;
         string compressed = Game.Framework.Compressor.Compress(text);
+        WarmUp(() => Game.Framework.Compressor.Decompress(Game.Framework.Compressor.Compress(text)));
         watch.Restart();
         for (int i = 0; i < rounds; i++) compressed = Game.Framework.Compressor.Compress(text);
         double compressSeconds = watch.Elapsed.TotalSeconds / rounds;
@@ -124,38 +147,42 @@ public static class Benchmarks
             }
         }
         const int steps = 20_000;
-        Simulate(3_000); // warm up
+        WarmUp(() => Simulate(600));
         var watch = Stopwatch.StartNew();
         Simulate(steps);
         watch.Stop();
         Console.WriteLine($"physics step, 1 ball + 2 kinematic figures + 20 static colliders: {watch.Elapsed.TotalMilliseconds * 1000 / steps:F1} µs per step");
 
-        // The ball's prediction: 120 points of the closed-form parabola with the game's bounce rule.
-        var preview = new System.Numerics.Vector3[120];
+        RunBallPreview();
+        Pendrix.Engine.Physics.Physics.AutoSimulation = true;
+    }
+
+    /// <summary>The match ball's own prediction of its next 120 steps (with bounces), launched at a range of heights.</summary>
+    static void RunBallPreview()
+    {
+        var ballObject = new GameObject("Preview ball");
+        ballObject.AddComponent<Pendrix.Engine.Physics.Rigidbody>();
+        ballObject.AddComponent<Pendrix.Engine.Physics.ConstantForce>();
+        Ball ball = ballObject.AddComponent<Ball>();
+        ball.force.Force = new System.Numerics.Vector3(0, 12, 0);
         const int previews = 100_000;
         float sink = 0;
-        watch.Restart();
-        for (int p = 0; p < previews; p++)
+        void Predict(int count)
         {
-            System.Numerics.Vector3 v = new(3, 12 + (p & 7), 30);
-            float k = (35f - 12f) * 0.5f, y0 = 1f, vy0 = v.Y, t0 = 0, sx = v.X / 60f, sz = v.Z / 60f;
-            preview[0] = new System.Numerics.Vector3(0, 1, -20);
-            for (int i = 1; i < 120; i++)
+            for (int p = 0; p < count; p++)
             {
-                float t = i / 60f, dt = t - t0;
-                preview[i] = new System.Numerics.Vector3(preview[i - 1].X + sx, y0 + vy0 * dt - k * dt * dt, preview[i - 1].Z + sz);
-                if (preview[i].Y < 0.17f)
-                {
-                    vy0 = -60f * (preview[i].Y - preview[i - 1].Y) * 0.7f;
-                    y0 = 0.17f;
-                    t0 = t;
-                }
+                ball.Transform.Position = new System.Numerics.Vector3(0, 1, -20);
+                ball.rigid.Velocity = new System.Numerics.Vector3(3, 12 + (p & 7), 30);
+                ball.CalcPreviews(true);
+                sink += ball.preview[Ball.PREV_STEPS - 1].Z;
             }
-            sink += preview[119].Z;
         }
+        WarmUp(() => Predict(10_000));
+        var watch = Stopwatch.StartNew();
+        Predict(previews);
         watch.Stop();
-        Console.WriteLine($"ball preview, 120 points: {watch.Elapsed.TotalMilliseconds * 1e6 / previews:F0} ns per preview{(sink == 0 ? " " : "")}");
-        Pendrix.Engine.Physics.Physics.AutoSimulation = true;
+        Console.WriteLine($"ball preview, {Ball.PREV_STEPS} points (the match ball's own prediction): {watch.Elapsed.TotalMilliseconds * 1e6 / previews:F0} ns per preview{(sink == 0 ? " " : "")}");
+        EngineObject.Destroy(ballObject);
     }
 
     static IEnumerator Count(int steps)
@@ -202,6 +229,7 @@ public static class Benchmarks
         int perSurface = int.TryParse(Environment.GetEnvironmentVariable("PENDRIX_MATCHES_PER_SURFACE"), out int n) ? n : 20;
         double matchSeconds = 0, cpuSeconds = 0;
         int invalid = 0, matches = 0;
+        PlayMatch(Surfaces[0], 999, false); // warm up: one match that is not counted
         foreach (Game.Match.StadiumConfiguration.CourtSurface surface in Surfaces)
         {
             for (int i = 0; i < perSurface; i++)
@@ -219,13 +247,23 @@ public static class Benchmarks
 
     /// <summary>
     /// The match as `--scene Stadium` plays it (HUD, cameras, recorder and replays included), headless
-    /// with the automatic player on both sides: after a warm-up of 600 frames, how many times faster than
-    /// real time its frames run and the bytes each allocates, printed as "match-bench: X times real time,
-    /// B bytes per frame".
+    /// with the automatic player on both sides: a first whole match warms the code up, then a second one,
+    /// from a fresh load of the scene with the same seed, is timed: how many times faster than real time
+    /// its frames run and the bytes each allocates, printed as "match-bench: X times real time, B bytes
+    /// per frame".
     /// </summary>
     static void RunRealMatchScene()
     {
-        const int warmUp = 600, maxFrames = 60 * 60 * 20;
+        PlayRealMatchScene(out _, out _, out _);
+        PlayRealMatchScene(out int frames, out TimeSpan elapsed, out long allocated);
+        double realSeconds = frames / 60.0;
+        Console.WriteLine($"match-bench: {realSeconds / Math.Max(1e-9, elapsed.TotalSeconds):F1} times real time, {allocated / Math.Max(1, frames)} bytes per frame ({frames} frames of the stadium scene with HUD, cameras and replays)");
+    }
+
+    /// <summary>One whole match of the stadium scene; the frames after the first 600 are timed.</summary>
+    static void PlayRealMatchScene(out int frames, out TimeSpan elapsed, out long allocated)
+    {
+        const int settle = 600, maxFrames = 60 * 60 * 20;
         EngineRuntime.StartHeadless();
         Game.PendrixGame.Register();
         Game.Presentation.MatchScene.Register();
@@ -233,20 +271,19 @@ public static class Benchmarks
         Application.SetCommandLine(new[] { Game.Debug.GameEngineAutoplay<Game.Debug.Autoplay>.CommandLineArgument });
         Game.Match.Game.SeedRandom(7);
         SceneManager.LoadScene(Game.Presentation.StadiumScene.Name);
-        for (int i = 0; i < warmUp; i++) EngineRuntime.Step(1f / 60f);
+        for (int i = 0; i < settle; i++) EngineRuntime.Step(1f / 60f);
         var watch = Stopwatch.StartNew();
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        int frames = 0;
+        frames = 0;
         while (frames < maxFrames && (Game.Match.Game.Current?.end ?? 0) == 0)
         {
             EngineRuntime.Step(1f / 60f);
             frames++;
         }
         watch.Stop();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        elapsed = watch.Elapsed;
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         Application.SetCommandLine(Array.Empty<string>());
-        double realSeconds = frames / 60.0;
-        Console.WriteLine($"match-bench: {realSeconds / Math.Max(1e-9, watch.Elapsed.TotalSeconds):F1} times real time, {allocated / Math.Max(1, frames)} bytes per frame ({frames} frames of the stadium scene with HUD, cameras and replays)");
     }
 
     const int QualityMatches = 8;
@@ -292,15 +329,18 @@ public static class Benchmarks
         game.isGameRunningCached = true;
         game.getBall = own.KI;
         var stopwatch = new Stopwatch();
-        for (int i = 0; i < frames + 60; i++)
+        void Run(int i)
         {
             // Both figures keep running between two points, so every frame animates, blends and poses.
             float side = (i / 90) % 2 == 0 ? 1f : -1f;
             own.runTo = new System.Numerics.Vector3(6f * side, 0f, -16f);
             opponent.runTo = new System.Numerics.Vector3(-6f * side, 0f, 16f);
-            if (i == 60) stopwatch.Start();
             EngineRuntime.Step(1f / 60f);
         }
+        int frame = 0;
+        WarmUp(() => { for (int i = 0; i < 60; i++) Run(frame++); });
+        stopwatch.Start();
+        for (int i = 0; i < frames; i++) Run(frame++);
         stopwatch.Stop();
         Console.WriteLine($"two figures animated and posed with IK: {stopwatch.Elapsed.TotalMilliseconds * 1000 / frames:F1} µs per frame (whole headless frame)");
     }
@@ -339,7 +379,7 @@ public static class Benchmarks
             animator.Enabled = false; // driven by hand below, so only the animators are measured
             animators.Add(animator);
         }
-        for (int f = 0; f < 60; f++) foreach (Engine.Animation.Animator a in animators) a.Update(1f / 60f); // warm up
+        WarmUp(() => { for (int f = 0; f < 60; f++) foreach (Engine.Animation.Animator a in animators) a.Update(1f / 60f); });
         long before = GC.GetAllocatedBytesForCurrentThread();
         var watch = Stopwatch.StartNew();
         for (int f = 0; f < frames; f++) foreach (Engine.Animation.Animator a in animators) a.Update(1f / 60f);

@@ -43,18 +43,40 @@ public sealed class Animator : Behaviour
     readonly Dictionary<StateMachineBehaviour, StateMachineBehaviour> behaviourCopies = new();
     LayerState[] layers = Array.Empty<LayerState>();
     PropertySampler sampler;
-    // What the layers key this frame, and the blend of the layers so far; cleared and refilled each sampling.
-    readonly Dictionary<(string, AnimatedProperty, Type, string), (CurveBinding binding, float sum, float weight)> layerValues = new();
-    readonly Dictionary<(string, AnimatedProperty, Type, string), (CurveBinding binding, float value)> blended = new();
-    // The rotation channels of a layer's two states by object path, blended as rotations, not angle by angle.
-    readonly Dictionary<string, RotationKeys> layerRotations = new();
+    // Sampling works on slots: each property the clips key (by binding identity, so two clips keying
+    // the same property share one) gets an integer slot once, when a clip is first sampled, and each
+    // frame fills arrays by slot. A stamp per slot says whether the current layer (or the blend of the
+    // layers so far) holds a value this frame, so nothing is cleared or allocated per frame.
+    readonly Dictionary<(string, AnimatedProperty, Type, string), int> slotByKey = new();
+    readonly Dictionary<AnimationClip, ClipSlots> clipSlots = new(ReferenceEqualityComparer.Instance);
+    float[] layerSum = Array.Empty<float>(), layerWeightSum = Array.Empty<float>(), blendedValue = Array.Empty<float>();
+    CurveBinding[] layerBinding = Array.Empty<CurveBinding>(), blendedBinding = Array.Empty<CurveBinding>();
+    int[] layerStamp = Array.Empty<int>(), blendedStamp = Array.Empty<int>();
+    int slotCount, layerPass, blendPass;
+    // The slots the current layer keys, and those of the blend so far, in the order they were first keyed.
+    readonly List<int> layerOrder = new(), blendedOrder = new();
+    // The rotation channels of a layer's two states by object, in the order the objects were first
+    // keyed, blended as rotations, not angle by angle.
+    readonly List<RotationKeys> rotationGroups = new();
+    readonly Dictionary<string, int> rotationGroupByPath = new();
 
     /// <summary>The Euler angles one state keys for an object (bit 0..2: X, Y, Z keyed) and the bindings they came from.</summary>
     sealed class RotationKeys
     {
+        public string path;
         public Vector3 current, next;
         public int currentMask, nextMask;
         public readonly CurveBinding[] bindings = new CurveBinding[3];
+        // The slot of each axis: of its binding once one is known, else of a binding made for the axis.
+        public readonly int[] boundSlot = { -1, -1, -1 }, fallbackSlot = { -1, -1, -1 };
+        public readonly CurveBinding[] fallback = new CurveBinding[3];
+    }
+
+    /// <summary>A clip's bindings as last seen and the slot of each (a rotation channel as ~group).</summary>
+    sealed class ClipSlots
+    {
+        public CurveBinding[] bindings = Array.Empty<CurveBinding>();
+        public int[] slots = Array.Empty<int>();
     }
     bool initialized;
     bool machinesEntered;
@@ -560,59 +582,129 @@ public sealed class Animator : Behaviour
     void Sample()
     {
         sampler ??= new PropertySampler(GameObject);
-        blended.Clear();
+        blendPass++;
+        blendedOrder.Clear();
         for (int i = 0; i < layers.Length; i++)
         {
             LayerState ls = layers[i];
             if (ls.Current == null || (i > 0 && ls.Weight <= 0)) continue;
-            layerValues.Clear();
-            foreach (RotationKeys r in layerRotations.Values) r.currentMask = r.nextMask = 0;
+            layerPass++;
+            layerOrder.Clear();
+            foreach (RotationKeys r in rotationGroups) r.currentMask = r.nextMask = 0;
             // Progress of the cross-fade: the current state's weight falls from 1 as the next one's rises.
             float t = ls.Next == null ? 0f : Calc.Clamp01(ls.TransitionElapsed / MathF.Max(1e-6f, ls.TransitionDuration));
-            Accumulate(layerValues, layerRotations, ls.Current, ls.Time, 1f - t, next: false);
-            if (ls.Next != null) Accumulate(layerValues, layerRotations, ls.Next, ls.NextTime, t, next: true);
+            Accumulate(ls.Current, ls.Time, 1f - t, next: false);
+            if (ls.Next != null) Accumulate(ls.Next, ls.NextTime, t, next: true);
             float layerWeight = i == 0 ? 1f : ls.Weight;
             BlendRotations(ls.Next != null ? t : 0f, layerWeight);
-            foreach (var kv in layerValues)
+            foreach (int slot in layerOrder)
             {
-                (CurveBinding binding, float sum, float weight) = kv.Value;
+                CurveBinding binding = layerBinding[slot];
+                float sum = layerSum[slot], weight = layerWeightSum[slot];
                 float value = weight > 0 ? sum / weight : 0;
                 float below;
-                if (blended.TryGetValue(kv.Key, out var lower)) below = lower.value;
+                if (blendedStamp[slot] == blendPass) below = blendedValue[slot];
                 else if (!sampler.TryRead(binding, out below)) below = value;
                 // Partial weights (a property keyed by only one side of a cross-fade) blend with what is there.
                 float coverage = Calc.Clamp01(weight) * layerWeight;
-                blended[kv.Key] = (binding, Calc.Lerp(below, value, coverage));
+                SetBlended(slot, binding, Calc.Lerp(below, value, coverage));
             }
         }
-        foreach (var kv in blended) sampler.Apply(kv.Value.binding, kv.Value.value);
-        layerValues.Clear();
-        blended.Clear();
+        foreach (int slot in blendedOrder) sampler.Apply(blendedBinding[slot], blendedValue[slot]);
+        layerOrder.Clear();
+        blendedOrder.Clear();
     }
 
-    static void Accumulate(Dictionary<(string, AnimatedProperty, Type, string), (CurveBinding, float, float)> values, Dictionary<string, RotationKeys> rotations,
-        AnimatorState s, float time, float weight, bool next)
+    void SetBlended(int slot, CurveBinding binding, float value)
+    {
+        if (blendedStamp[slot] != blendPass)
+        {
+            blendedStamp[slot] = blendPass;
+            blendedOrder.Add(slot);
+        }
+        blendedBinding[slot] = binding;
+        blendedValue[slot] = value;
+    }
+
+    void Accumulate(AnimatorState s, float time, float weight, bool next)
     {
         AnimationClip clip = s.Motion;
         if (clip == null || weight <= 0) return;
         float local = s.IsLooping ? clip.WrapTime(time) : Math.Clamp(time, 0, clip.Length);
         IReadOnlyList<CurveBinding> bindings = clip.Bindings;
+        int[] slots = SlotsOf(clip);
         for (int i = 0; i < bindings.Count; i++)
         {
             CurveBinding b = bindings[i];
             float v = b.Curve.Evaluate(local);
-            int axis = b.Property - AnimatedProperty.LocalRotationX;
-            if (axis is >= 0 and < 3)
+            int slot = slots[i];
+            if (slot < 0)
             {
-                if (!rotations.TryGetValue(b.Path, out RotationKeys r)) rotations[b.Path] = r = new RotationKeys();
+                RotationKeys r = rotationGroups[~slot];
+                int axis = b.Property - AnimatedProperty.LocalRotationX;
                 r.bindings[axis] ??= b;
                 if (next) { SetAxis(ref r.next, axis, v); r.nextMask |= 1 << axis; }
                 else { SetAxis(ref r.current, axis, v); r.currentMask |= 1 << axis; }
                 continue;
             }
-            values.TryGetValue(b.Key, out var acc);
-            values[b.Key] = (b, acc.Item2 + v * weight, acc.Item3 + weight);
+            if (layerStamp[slot] != layerPass)
+            {
+                layerStamp[slot] = layerPass;
+                layerSum[slot] = 0f;
+                layerWeightSum[slot] = 0f;
+                layerOrder.Add(slot);
+            }
+            layerBinding[slot] = b;
+            layerSum[slot] += v * weight;
+            layerWeightSum[slot] += weight;
         }
+    }
+
+    /// <summary>The slots of a clip's bindings, assigned again when its bindings changed since last seen.</summary>
+    int[] SlotsOf(AnimationClip clip)
+    {
+        IReadOnlyList<CurveBinding> bindings = clip.Bindings;
+        if (!clipSlots.TryGetValue(clip, out ClipSlots cs)) clipSlots[clip] = cs = new ClipSlots();
+        bool same = cs.bindings.Length == bindings.Count;
+        for (int i = 0; same && i < bindings.Count; i++) same = ReferenceEquals(cs.bindings[i], bindings[i]);
+        if (same) return cs.slots;
+        cs.bindings = new CurveBinding[bindings.Count];
+        cs.slots = new int[bindings.Count];
+        for (int i = 0; i < bindings.Count; i++)
+        {
+            CurveBinding b = bindings[i];
+            cs.bindings[i] = b;
+            int axis = b.Property - AnimatedProperty.LocalRotationX;
+            cs.slots[i] = axis is >= 0 and < 3 ? ~RotationGroup(b.Path) : SlotOf(b.Key);
+        }
+        return cs.slots;
+    }
+
+    int RotationGroup(string path)
+    {
+        if (rotationGroupByPath.TryGetValue(path, out int group)) return group;
+        rotationGroupByPath[path] = group = rotationGroups.Count;
+        rotationGroups.Add(new RotationKeys { path = path });
+        return group;
+    }
+
+    int SlotOf((string, AnimatedProperty, Type, string) key)
+    {
+        if (slotByKey.TryGetValue(key, out int slot)) return slot;
+        slot = slotCount++;
+        slotByKey[key] = slot;
+        if (slot >= layerSum.Length)
+        {
+            int size = Math.Max(16, layerSum.Length * 2);
+            Array.Resize(ref layerSum, size);
+            Array.Resize(ref layerWeightSum, size);
+            Array.Resize(ref blendedValue, size);
+            Array.Resize(ref layerBinding, size);
+            Array.Resize(ref blendedBinding, size);
+            Array.Resize(ref layerStamp, size);
+            Array.Resize(ref blendedStamp, size);
+        }
+        return slot;
     }
 
     static void SetAxis(ref Vector3 v, int axis, float value)
@@ -622,6 +714,21 @@ public sealed class Animator : Behaviour
 
     static float Axis(Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
 
+    /// <summary>The binding an axis of a rotation group blends into, and its slot.</summary>
+    (CurveBinding binding, int slot) AxisChannel(RotationKeys r, int axis)
+    {
+        CurveBinding bound = r.bindings[axis];
+        if (bound != null)
+        {
+            if (r.boundSlot[axis] < 0) r.boundSlot[axis] = SlotOf(bound.Key);
+            return (bound, r.boundSlot[axis]);
+        }
+        // No clip of the layer keys this axis: a binding of its own carries the blended rotation's angle.
+        r.fallback[axis] ??= new CurveBinding { Path = r.path, Property = AnimatedProperty.LocalRotationX + axis };
+        if (r.fallbackSlot[axis] < 0) r.fallbackSlot[axis] = SlotOf(r.fallback[axis].Key);
+        return (r.fallback[axis], r.fallbackSlot[axis]);
+    }
+
     /// <summary>
     /// The layer's rotations: a state that alone keys an object at full weight gives its angles as
     /// written; a cross-fade, a state keying only some objects and a partial layer blend as
@@ -630,14 +737,14 @@ public sealed class Animator : Behaviour
     /// </summary>
     void BlendRotations(float t, float layerWeight)
     {
-        foreach (var (path, r) in layerRotations)
+        foreach (RotationKeys r in rotationGroups)
         {
             if (r.currentMask == 0 && r.nextMask == 0) continue;
             Vector3 below = default;
             for (int axis = 0; axis < 3; axis++)
             {
-                CurveBinding binding = r.bindings[axis] ?? AxisBinding(path, axis);
-                if (blended.TryGetValue(binding.Key, out var lower)) SetAxis(ref below, axis, lower.value);
+                var (binding, slot) = AxisChannel(r, axis);
+                if (blendedStamp[slot] == blendPass) SetAxis(ref below, axis, blendedValue[slot]);
                 else if (sampler.TryRead(binding, out float value)) SetAxis(ref below, axis, value);
             }
             Vector3 current = Fill(below, r.current, r.currentMask), next = Fill(below, r.next, r.nextMask);
@@ -655,22 +762,12 @@ public sealed class Animator : Behaviour
             }
             for (int axis = 0; axis < 3; axis++)
             {
-                CurveBinding binding = r.bindings[axis] ?? AxisBinding(path, axis);
-                blended[binding.Key] = (binding, Axis(result, axis));
+                var (binding, slot) = AxisChannel(r, axis);
+                SetBlended(slot, binding, Axis(result, axis));
             }
         }
     }
 
     static Vector3 Fill(Vector3 below, Vector3 keyed, int mask)
         => new((mask & 1) != 0 ? keyed.X : below.X, (mask & 2) != 0 ? keyed.Y : below.Y, (mask & 4) != 0 ? keyed.Z : below.Z);
-
-    readonly Dictionary<(string, int), CurveBinding> axisBindings = new();
-
-    /// <summary>A binding for a rotation axis no clip of the layer keys (it carries the blended rotation's angle).</summary>
-    CurveBinding AxisBinding(string path, int axis)
-    {
-        if (!axisBindings.TryGetValue((path, axis), out CurveBinding b))
-            axisBindings[(path, axis)] = b = new CurveBinding { Path = path, Property = AnimatedProperty.LocalRotationX + axis };
-        return b;
-    }
 }

@@ -45,8 +45,12 @@ public sealed class FrameLoop
 
     // ---- registration -----------------------------------------------------------------------
 
+    /// <summary>The live behaviours that draw overlays, in the order they went live (the overlay pass sorts them).</summary>
+    internal readonly List<IDrawOverlay> Overlays = new();
+
     internal void Register(Behaviour b)
     {
+        if (b is IDrawOverlay overlay && !Overlays.Contains(overlay)) Overlays.Add(overlay);
         if (b.type.HasFrame) frame.Add(b);
         if (b.type.HasAfterFrame) afterFrame.Add(b);
         if (b.type.HasFixedStep) fixedStep.Add(b);
@@ -59,6 +63,7 @@ public sealed class FrameLoop
 
     internal void Unregister(Behaviour b)
     {
+        if (b is IDrawOverlay overlay) Overlays.Remove(overlay);
         frame.Remove(b);
         afterFrame.Remove(b);
         fixedStep.Remove(b);
@@ -325,6 +330,7 @@ public sealed class FrameLoop
         fixedStep.Clear();
         startQueue.Clear();
         destroyQueue.Clear();
+        Overlays.Clear();
         Routines.Clear();
         fixedAccumulator = 0;
         Renderer = null;

@@ -160,7 +160,9 @@ internal static class PhysicsWorld
         {
             Quaternion rot = b.Transform.Rotation;
             accel += (constant.Force + Vector3.Transform(constant.RelativeForce, rot)) / b.Mass;
-            angularAccel += (constant.Torque + Vector3.Transform(constant.RelativeTorque, rot)) / b.Inertia;
+            // The inertia walks the body's colliders: only a turning force needs it.
+            Vector3 torque = constant.Torque + Vector3.Transform(constant.RelativeTorque, rot);
+            if (torque != Vector3.Zero) angularAccel += torque / b.Inertia;
         }
         if (b.UseGravity) accel += Physics.Gravity;
 
@@ -469,6 +471,15 @@ internal static class PhysicsWorld
         });
     }
 
+    /// <summary>Slack of the broad phase's boxes, so shapes that just touch still reach the exact test.</summary>
+    static readonly Vector3 BroadPhaseMargin = new(1e-3f);
+
+    /// <summary>
+    /// Finds what each trigger overlaps. Broad phase first: a pair goes on to the exact test (and to
+    /// the owner, layer and ignore look-ups) only when the shapes' world boxes overlap, so the step
+    /// does not test every trigger against every shape. Pairs are still found in collider order, so the
+    /// callbacks come in the same order as ever.
+    /// </summary>
     static void FindTriggers()
     {
         RefreshShapes();
@@ -476,9 +487,14 @@ internal static class PhysicsWorld
         {
             Collider t = shapes[i].collider;
             if (!t.IsTrigger) continue;
+            Rendering.Bounds box = shapes[i].shape.Bounds;
+            Vector3 tMin = box.Min - BroadPhaseMargin, tMax = box.Max + BroadPhaseMargin;
             for (int j = 0; j < shapes.Count; j++)
             {
                 if (i == j) continue;
+                Rendering.Bounds bj = shapes[j].shape.Bounds;
+                Vector3 jMin = bj.Min, jMax = bj.Max;
+                if (jMin.X > tMax.X || jMax.X < tMin.X || jMin.Y > tMax.Y || jMax.Y < tMin.Y || jMin.Z > tMax.Z || jMax.Z < tMin.Z) continue;
                 Collider c = shapes[j].collider;
                 if (c.IsTrigger && j < i) continue; // trigger pairs once
                 Rigidbody bt = Owner(t), bc = Owner(c);

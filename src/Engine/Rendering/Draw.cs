@@ -44,17 +44,24 @@ public interface IDrawOverlay
     void DrawOverlay();
 }
 
-/// <summary>Calls the overlay drawers after everything else was drawn.</summary>
+/// <summary>
+/// Calls the overlay drawers after everything else was drawn, in hierarchy order. The frame loop keeps
+/// the live drawers as they go live and stop, so the pass doesn't walk the scene; it sorts the few
+/// there are each frame, as objects may have moved in the hierarchy since.
+/// </summary>
 internal sealed class OverlayModule : EngineModule
 {
     public override int Order => 10_000;
 
     readonly List<IDrawOverlay> drawers = new();
+    static readonly Comparison<IDrawOverlay> ByHierarchy = (a, b) => Hierarchy.Compare((Component)a, (Component)b);
 
     public override void Render()
     {
         drawers.Clear();
-        SceneManager.CollectActiveComponents(drawers);
+        // A copy: a drawer may start or stop others.
+        drawers.AddRange(EngineRuntime.Loop.Overlays);
+        if (drawers.Count > 1) drawers.Sort(ByHierarchy);
         foreach (IDrawOverlay drawer in drawers)
         {
             if (drawer is Behaviour { IsActiveAndEnabled: false }) continue;

@@ -92,5 +92,27 @@ public sealed class Material : Asset
         return copy;
     }
 
+    /// <summary>
+    /// True when two materials draw alike: the same shader and queue, and equal colours, values,
+    /// textures (the same pictures) and texture placements; names don't count. Two missing materials
+    /// look alike (plain white).
+    /// </summary>
+    public static bool LookAlike(Material a, Material b)
+    {
+        if (ReferenceEquals(a, b)) return true;
+        if (a == null || b == null) return false;
+        return a.Shader == b.Shader && a.RenderQueue == b.RenderQueue
+            && SameEntries(a.floats, b.floats, (x, y) => x.Equals(y)) && SameEntries(a.colors, b.colors, (x, y) => x == y)
+            && SameEntries(a.textures, b.textures, ReferenceEquals) && SameEntries(a.placements, b.placements, (x, y) => x == y);
+    }
+
+    static bool SameEntries<T>(Dictionary<string, T> a, Dictionary<string, T> b, Func<T, T, bool> same)
+    {
+        if (a.Count != b.Count) return false;
+        foreach (var (key, value) in a)
+            if (!b.TryGetValue(key, out T other) || !same(value, other)) return false;
+        return true;
+    }
+
     public bool IsTransparent => RenderQueue >= 3000 || Color.A < 0.999f;
 }

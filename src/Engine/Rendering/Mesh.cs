@@ -27,6 +27,13 @@ public sealed class Mesh : Asset
     /// <summary>Axis-aligned bounds of the vertices in the mesh's own space (see <see cref="RecalculateBounds"/>).</summary>
     public Bounds Bounds { get; set; }
 
+    /// <summary>
+    /// True for a closed surface whose triangles all face outward (a box, a sphere): its inside is
+    /// never seen, so the window draws only the outer side of each triangle. False (the default)
+    /// draws both sides, as an open or hand-made mesh needs.
+    /// </summary>
+    public bool Closed { get; set; }
+
     /// <summary>Blend-shape names and weights (0..100); kept as data, not applied to the geometry.</summary>
     public List<string> BlendShapeNames { get; } = new();
 
@@ -156,6 +163,7 @@ public sealed class Mesh : Asset
             uv = (Vector2[])uv.Clone(),
             colors = (Color[])colors.Clone(),
             Bounds = Bounds,
+            Closed = Closed,
         };
         copy.subMeshes.Clear();
         copy.subMeshNames.Clear();

@@ -73,6 +73,13 @@ public static class PrimitiveMeshes
         }
     }
 
+    /// <summary>Marks a shape whose triangles all face outward and enclose it (its inside is never seen).</summary>
+    static Mesh Closed(Mesh mesh)
+    {
+        mesh.Closed = true;
+        return mesh;
+    }
+
     public static Mesh Box(Vector3 size)
     {
         var b = new Builder();
@@ -89,7 +96,7 @@ public static class PrimitiveMeshes
             b.Tri(i0, i1, i2, n);
             b.Tri(i0, i2, i3, n);
         }
-        return b.Build("Box");
+        return Closed(b.Build("Box"));
     }
 
     public static Mesh Quad(float width, float height)
@@ -136,7 +143,7 @@ public static class PrimitiveMeshes
             }
         }
         Grid(b, segments, rings, (a, c) => b.V[a] + b.V[c]);
-        return b.Build("Sphere");
+        return Closed(b.Build("Sphere"));
     }
 
     public static Mesh Capsule(float radius, float height, int segments, int capRings)
@@ -158,7 +165,7 @@ public static class PrimitiveMeshes
             }
         }
         Grid(b, segments, rows, (a, c) => b.N[a] + b.N[c]);
-        return b.Build("Capsule");
+        return Closed(b.Build("Capsule"));
     }
 
     public static Mesh Cylinder(float radius, float height, int segments)
@@ -191,7 +198,7 @@ public static class PrimitiveMeshes
             }
             for (int s = 0; s < segments; s++) b.Tri(center, first + s, first + s + 1, n);
         }
-        return b.Build("Cylinder");
+        return Closed(b.Build("Cylinder"));
     }
 
     static void Grid(Builder b, int segments, int rows, Func<int, int, Vector3> outward)

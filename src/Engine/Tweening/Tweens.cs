@@ -90,16 +90,25 @@ public static class Tweens
     public static bool IsTweening(object target)
         => target != null && running.Any(t => t.IsActive && (t.Target == target || t.Id == target || t is Sequence s && s.Contains(target)));
 
+    static readonly List<Tween> stepping = new();
+    static readonly Predicate<Tween> inactive = t => !t.IsActive;
+
     internal static void UpdateAll(float scaled, float unscaled)
     {
         if (running.Count == 0) return;
-        foreach (Tween t in running.ToArray())
+        // A reused copy: a step may start or kill tweens.
+        stepping.AddRange(running);
+        try
         {
-            if (t.TargetGone) { t.Kill(); continue; }
-            try { t.Step(scaled, unscaled); }
-            catch (Exception e) { Log.Exception(e); t.Kill(); }
+            foreach (Tween t in stepping)
+            {
+                if (t.TargetGone) { t.Kill(); continue; }
+                try { t.Step(scaled, unscaled); }
+                catch (Exception e) { Log.Exception(e); t.Kill(); }
+            }
         }
-        running.RemoveAll(t => !t.IsActive);
+        finally { stepping.Clear(); }
+        running.RemoveAll(inactive);
     }
 
     internal static void Reset()

@@ -148,6 +148,44 @@ public class ContactTests
         Assert.Equal(enters, zoneLog.Events.Count(e => e == "trigger exit Ball"));
     }
 
+    [Theory]
+    // A zone turned 45° about y: its world box reaches corners the zone itself doesn't.
+    [InlineData(0f, 0f, true)]       // in the middle
+    [InlineData(1.2f, 0f, true)]     // along the diagonal, inside
+    [InlineData(1.3f, 1.3f, false)]  // in the world box's corner, outside the turned zone
+    [InlineData(6f, 0f, false)]      // far away
+    public void A_trigger_finds_what_its_shape_overlaps_not_what_its_box_does(float x, float z, bool enters)
+    {
+        BoxCollider zone = Box(new Vector3(0, 1, 0), new Vector3(2, 2, 2), name: "Zone");
+        zone.Transform.Rotation = Rotation.Euler(0, 45, 0);
+        zone.IsTrigger = true;
+        var zoneLog = zone.GameObject.AddComponent<ContactLog>();
+        Rigidbody ball = Ball(new Vector3(x, 1, z), Vector3.Zero);
+        ball.IsKinematic = true;
+        Steps(3);
+        Assert.Equal(enters ? 1 : 0, zoneLog.Events.Count(e => e == "trigger enter Ball"));
+    }
+
+    [Fact]
+    public void Triggers_entered_in_one_step_call_back_in_the_order_of_their_colliders()
+    {
+        var order = new List<string>();
+        for (int i = 0; i < 3; i++)
+        {
+            BoxCollider zone = Box(new Vector3(-4 + 4 * i, 1, 0), new Vector3(1, 2, 1), name: "Zone" + i);
+            zone.IsTrigger = true;
+            zone.GameObject.AddComponent<EnterOrder>().Into = order;
+        }
+        Rigidbody ball = Ball(new Vector3(0, 20, 0), Vector3.Zero);
+        ball.IsKinematic = true;
+        var wide = ball.GetComponent<SphereCollider>();
+        wide.Radius = 5f;
+        Steps(1);
+        ball.MovePosition(new Vector3(0, 1, 0));
+        Steps(2);
+        Assert.Equal(new[] { "Zone0", "Zone1", "Zone2" }, order);
+    }
+
     [Fact]
     public void CallbacksRunAfterTheStepSoTheFixedHookSawThePreviousVelocity()
     {
@@ -170,4 +208,12 @@ public class ContactTests
             AfterContact = GetComponent<Rigidbody>().Velocity;
         }
     }
+}
+
+/// <summary>Adds its object's name to a shared list when something enters its trigger.</summary>
+internal sealed class EnterOrder : Behaviour, ITriggerHandler
+{
+    public List<string> Into;
+
+    public void OnTriggerEnter(Collider other) => Into.Add(Name);
 }

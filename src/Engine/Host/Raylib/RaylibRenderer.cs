@@ -45,43 +45,81 @@ void main() {
   if (lit == 1) { vec3 n = normalize(fragNormal); if (gl_FrontFacing) n = -n; float d = max(dot(n, -lightDir), 0.0); c = c * (ambient.rgb + lightColor.rgb * d); }
   if (greyscale == 1) { float g = dot(c, vec3(0.299, 0.587, 0.114)); c = vec3(g); }
   c = mix(c, flash.rgb, flash.a);
+#ifdef FOG
   if (fogParams.z > 0.5) {
     float dist = length(viewPos - fragPosition);
     float f = fogParams.z < 1.5 ? clamp((dist - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0)
             : fogParams.z < 2.5 ? 1.0 - exp(-fogDensity * dist) : 1.0 - exp(-pow(fogDensity * dist, 2.0));
     c = mix(c, fogColor.rgb, f);
   }
+#endif
   finalColor = vec4(c, base.a);
 }";
 
     /// <summary>Mirrors X: engine space ↔ Raylib space.</summary>
     static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(-1f, 1f, 1f);
 
+    // Two builds of the fragment shader: with the fog and without it (most scenes have none, and a
+    // software renderer would otherwise work out the fog's distance and curve for every pixel).
+    Variant plain, fogged;
     Shader shader;
     bool shaderLoaded;
     RlMaterial material;
     int locLightDir, locLightColor, locAmbient, locViewPos, locFogColor, locFogParams, locFogDensity, locLit, locUv, locGrey, locFlash;
     readonly Dictionary<Mesh, (int version, RlMesh[] parts)> meshes = new(ReferenceEqualityComparer.Instance);
     readonly List<(Renderer renderer, float distance)> transparent = new();
+    readonly List<(Renderer renderer, float distance, int order)> opaque = new();
+    // Ties keep the order of creation, so parts at the same distance draw alike every frame.
+    static readonly Comparison<(Renderer renderer, float distance, int order)> NearestFirst =
+        (a, b) => a.distance != b.distance ? a.distance.CompareTo(b.distance) : a.order.CompareTo(b.order);
+
+    /// <summary>A build of the shader and where its uniforms are (−1: not in this build).</summary>
+    struct Variant
+    {
+        public Shader Shader;
+        public int LightDir, LightColor, Ambient, ViewPos, FogColor, FogParams, FogDensity, Lit, Uv, Grey, Flash;
+    }
 
     void EnsureShader()
     {
         if (shaderLoaded) return;
         shaderLoaded = true;
-        shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
         material = Raylib.LoadMaterialDefault();
-        material.Shader = shader;
-        locLightDir = Raylib.GetShaderLocation(shader, "lightDir");
-        locLightColor = Raylib.GetShaderLocation(shader, "lightColor");
-        locAmbient = Raylib.GetShaderLocation(shader, "ambient");
-        locViewPos = Raylib.GetShaderLocation(shader, "viewPos");
-        locFogColor = Raylib.GetShaderLocation(shader, "fogColor");
-        locFogParams = Raylib.GetShaderLocation(shader, "fogParams");
-        locFogDensity = Raylib.GetShaderLocation(shader, "fogDensity");
-        locLit = Raylib.GetShaderLocation(shader, "lit");
-        locUv = Raylib.GetShaderLocation(shader, "uvTransform");
-        locGrey = Raylib.GetShaderLocation(shader, "greyscale");
-        locFlash = Raylib.GetShaderLocation(shader, "flash");
+        plain = Load(FragmentShader);
+        // The define goes right after the version line, which must come first.
+        int lineEnd = FragmentShader.IndexOf('\n') + 1;
+        fogged = Load(FragmentShader.Insert(lineEnd, "#define FOG\n"));
+        Use(plain);
+    }
+
+    static Variant Load(string fragmentShader)
+    {
+        Shader s = Raylib.LoadShaderFromMemory(VertexShader, fragmentShader);
+        return new Variant
+        {
+            Shader = s,
+            LightDir = Raylib.GetShaderLocation(s, "lightDir"),
+            LightColor = Raylib.GetShaderLocation(s, "lightColor"),
+            Ambient = Raylib.GetShaderLocation(s, "ambient"),
+            ViewPos = Raylib.GetShaderLocation(s, "viewPos"),
+            FogColor = Raylib.GetShaderLocation(s, "fogColor"),
+            FogParams = Raylib.GetShaderLocation(s, "fogParams"),
+            FogDensity = Raylib.GetShaderLocation(s, "fogDensity"),
+            Lit = Raylib.GetShaderLocation(s, "lit"),
+            Uv = Raylib.GetShaderLocation(s, "uvTransform"),
+            Grey = Raylib.GetShaderLocation(s, "greyscale"),
+            Flash = Raylib.GetShaderLocation(s, "flash"),
+        };
+    }
+
+    /// <summary>Draws the coming meshes with a build of the shader.</summary>
+    void Use(in Variant v)
+    {
+        shader = v.Shader;
+        material.Shader = v.Shader;
+        locLightDir = v.LightDir; locLightColor = v.LightColor; locAmbient = v.Ambient; locViewPos = v.ViewPos;
+        locFogColor = v.FogColor; locFogParams = v.FogParams; locFogDensity = v.FogDensity;
+        locLit = v.Lit; locUv = v.Uv; locGrey = v.Grey; locFlash = v.Flash;
     }
 
     static Vector3 ToRl(Vector3 v) => new(-v.X, v.Y, v.Z);
@@ -241,6 +279,7 @@ void main() {
 
     void DrawScene(Camera camera)
     {
+        Use(RenderSettings.Fog ? fogged : plain);
         Light sun = Light.Main;
         Vector3 lightDir = sun != null ? ToRl(Vector3.Normalize(sun.Transform.Forward)) : new Vector3(0, -1, 0);
         Color lightColor = sun != null ? sun.Color * sun.Intensity : Color.Black;
@@ -260,9 +299,18 @@ void main() {
         {
             if (!r.IsDrawable || (camera.CullingMask & (1 << (r.GameObject.Layer & 31))) == 0) continue;
             bool isMesh = r is MeshRenderer or SkinnedMeshRenderer;
-            if (isMesh && !(r.SharedMaterial?.IsTransparent ?? false)) DrawMeshRenderer(r);
-            else transparent.Add((r, Vector3.DistanceSquared(eye, r.Bounds.Center)));
+            float distance = Vector3.DistanceSquared(eye, r.Bounds.Center);
+            if (isMesh && !(r.SharedMaterial?.IsTransparent ?? false)) opaque.Add((r, distance, opaque.Count));
+            else transparent.Add((r, distance));
         }
+        // Solid meshes nearest first: what they cover fails the depth test before it is shaded, which
+        // spares a software renderer most of the hidden pixels (the picture is the same).
+        opaque.Sort(NearestFirst);
+        foreach (var (r, _, _) in opaque) DrawMeshRenderer(r, solid: true);
+        opaque.Clear();
+        // See-through meshes show both sides, as does everything after them; culling is back at its default.
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetCullFace(CullBack);
         transparent.Sort((a, b) => a.renderer.SortingOrder != b.renderer.SortingOrder ? a.renderer.SortingOrder.CompareTo(b.renderer.SortingOrder) : b.distance.CompareTo(a.distance));
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
@@ -270,7 +318,7 @@ void main() {
         {
             switch (r)
             {
-                case MeshRenderer or SkinnedMeshRenderer: DrawMeshRenderer(r); break;
+                case MeshRenderer or SkinnedMeshRenderer: DrawMeshRenderer(r, solid: false); break;
                 case SpriteRenderer s: DrawSprite(s, camera); break;
                 case LineRenderer l: DrawStrip(l.WorldPoints(), i => Calc.Lerp(l.StartWidth, l.EndWidth, Frac(i, l.PositionCount)) * l.WidthMultiplier, i => Color.Lerp(l.StartColor, l.EndColor, Frac(i, l.PositionCount)), camera, l.Loop); break;
                 case TrailRenderer t: DrawTrail(t, camera); break;
@@ -281,15 +329,27 @@ void main() {
         Rlgl.EnableDepthMask();
     }
 
+    const int CullFront = 0, CullBack = 1;
+
     static float Frac(int i, int count) => count <= 1 ? 0 : i / (float)(count - 1);
 
-    void DrawMeshRenderer(Renderer r)
+    /// <summary>Draws a mesh renderer; a closed mesh in the solid pass shows only its outer side (its inner one is never seen).</summary>
+    void DrawMeshRenderer(Renderer r, bool solid)
     {
         Mesh mesh = r switch { MeshRenderer m => m.Mesh, SkinnedMeshRenderer s => s.SharedMesh, _ => null };
         if (mesh == null || mesh.VertexCount == 0) return;
         RlMesh[] parts = UploadMesh(mesh);
         IReadOnlyList<Material> mats = r.SharedMaterialList;
-        Matrix4x4 model = Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix * Mirror);
+        Matrix4x4 world = r.Transform.LocalToWorldMatrix;
+        Matrix4x4 model = Matrix4x4.Transpose(world * Mirror);
+        if (solid && mesh.Closed)
+        {
+            // Only the outer side: engine front faces arrive as GL back faces (the mirror), unless the
+            // object's own transform mirrors it once more.
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.SetCullFace(world.GetDeterminant() >= 0f ? CullFront : CullBack);
+        }
+        else Rlgl.DisableBackfaceCulling();
         for (int i = 0; i < parts.Length; i++)
         {
             if (parts[i].VertexCount == 0 || parts[i].TriangleCount == 0) continue;
@@ -451,36 +511,67 @@ void main() {
         foreach (RlMesh m in cached.parts) Raylib.UnloadMesh(m);
     }
 
-    /// <summary>One Raylib mesh per sub-mesh; vertices are expanded per triangle so any index count fits.</summary>
+    /// <summary>
+    /// One Raylib mesh per sub-mesh, drawn by index: the vertices the sub-mesh uses are copied once
+    /// each (in order of first use) and its triangles index them, so a vertex shared by several
+    /// triangles is shaded once. A sub-mesh of more vertices than 16-bit indices reach is expanded
+    /// per triangle instead.
+    /// </summary>
     static RlMesh Build(Mesh mesh, int[] indices)
+    {
+        Vector3[] v = mesh.RawVertices;
+        int count = indices.Length;
+        if (count == 0) return new RlMesh();
+        var slots = new int[v.Length];
+        Array.Fill(slots, -1);
+        var used = new List<int>();
+        foreach (int i in indices)
+            if (slots[i] < 0) { slots[i] = used.Count; used.Add(i); }
+        if (used.Count > ushort.MaxValue) return BuildExpanded(mesh, indices);
+        RlMesh m = Allocate(mesh, used.Count, count / 3);
+        for (int k = 0; k < used.Count; k++) WriteVertex(mesh, ref m, k, used[k]);
+        m.Indices = (ushort*)Raylib.MemAlloc((uint)(count * sizeof(ushort)));
+        for (int k = 0; k < count; k++) m.Indices[k] = (ushort)slots[indices[k]];
+        Raylib.UploadMesh(ref m, false);
+        return m;
+    }
+
+    /// <summary>A sub-mesh with its vertices expanded per triangle (any index count fits).</summary>
+    static RlMesh BuildExpanded(Mesh mesh, int[] indices)
+    {
+        int count = indices.Length;
+        RlMesh m = Allocate(mesh, count, count / 3);
+        for (int k = 0; k < count; k++) WriteVertex(mesh, ref m, k, indices[k]);
+        Raylib.UploadMesh(ref m, false);
+        return m;
+    }
+
+    static RlMesh Allocate(Mesh mesh, int vertexCount, int triangleCount)
+    {
+        var m = new RlMesh { VertexCount = vertexCount, TriangleCount = triangleCount };
+        m.Vertices = (float*)Raylib.MemAlloc((uint)(vertexCount * 3 * sizeof(float)));
+        m.Normals = (float*)Raylib.MemAlloc((uint)(vertexCount * 3 * sizeof(float)));
+        m.TexCoords = (float*)Raylib.MemAlloc((uint)(vertexCount * 2 * sizeof(float)));
+        if (mesh.RawColors.Length == mesh.RawVertices.Length) m.Colors = (byte*)Raylib.MemAlloc((uint)(vertexCount * 4));
+        return m;
+    }
+
+    /// <summary>Writes the mesh's vertex i into slot k of the Raylib mesh.</summary>
+    static void WriteVertex(Mesh mesh, ref RlMesh m, int k, int i)
     {
         Vector3[] v = mesh.RawVertices, n = mesh.RawNormals;
         Vector2[] uv = mesh.RawUV;
-        Color[] col = mesh.RawColors;
-        int count = indices.Length;
-        var m = new RlMesh { VertexCount = count, TriangleCount = count / 3 };
-        if (count == 0) return m;
-        m.Vertices = (float*)Raylib.MemAlloc((uint)(count * 3 * sizeof(float)));
-        m.Normals = (float*)Raylib.MemAlloc((uint)(count * 3 * sizeof(float)));
-        m.TexCoords = (float*)Raylib.MemAlloc((uint)(count * 2 * sizeof(float)));
-        if (col.Length == v.Length) m.Colors = (byte*)Raylib.MemAlloc((uint)(count * 4));
-        for (int k = 0; k < count; k++)
+        m.Vertices[3 * k] = v[i].X; m.Vertices[3 * k + 1] = v[i].Y; m.Vertices[3 * k + 2] = v[i].Z;
+        Vector3 normal = n.Length == v.Length ? n[i] : Vector3.UnitY;
+        m.Normals[3 * k] = normal.X; m.Normals[3 * k + 1] = normal.Y; m.Normals[3 * k + 2] = normal.Z;
+        Vector2 t = uv.Length == v.Length ? uv[i] : Vector2.Zero;
+        // Texture rows are stored from the top: flip v.
+        m.TexCoords[2 * k] = t.X; m.TexCoords[2 * k + 1] = 1f - t.Y;
+        if (m.Colors != null)
         {
-            int i = indices[k];
-            m.Vertices[3 * k] = v[i].X; m.Vertices[3 * k + 1] = v[i].Y; m.Vertices[3 * k + 2] = v[i].Z;
-            Vector3 normal = n.Length == v.Length ? n[i] : Vector3.UnitY;
-            m.Normals[3 * k] = normal.X; m.Normals[3 * k + 1] = normal.Y; m.Normals[3 * k + 2] = normal.Z;
-            Vector2 t = uv.Length == v.Length ? uv[i] : Vector2.Zero;
-            // Texture rows are stored from the top: flip v.
-            m.TexCoords[2 * k] = t.X; m.TexCoords[2 * k + 1] = 1f - t.Y;
-            if (m.Colors != null)
-            {
-                var (r, g, b, a) = col[i].ToBytes();
-                m.Colors[4 * k] = r; m.Colors[4 * k + 1] = g; m.Colors[4 * k + 2] = b; m.Colors[4 * k + 3] = a;
-            }
+            var (r, g, b, a) = mesh.RawColors[i].ToBytes();
+            m.Colors[4 * k] = r; m.Colors[4 * k + 1] = g; m.Colors[4 * k + 2] = b; m.Colors[4 * k + 3] = a;
         }
-        Raylib.UploadMesh(ref m, false);
-        return m;
     }
 
     // ---- uniforms -----------------------------------------------------------------------------
@@ -496,7 +587,11 @@ void main() {
         scaledTarget = default;
         foreach (var (_, parts) in meshes.Values) foreach (RlMesh m in parts) Raylib.UnloadMesh(m);
         meshes.Clear();
-        if (shaderLoaded) Raylib.UnloadShader(shader);
+        if (shaderLoaded)
+        {
+            Raylib.UnloadShader(plain.Shader);
+            Raylib.UnloadShader(fogged.Shader);
+        }
         shaderLoaded = false;
     }
 }

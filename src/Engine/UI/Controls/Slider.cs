@@ -65,16 +65,14 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
             Vector2 min = Vector2.Zero, max = Vector2.One;
             if (Reversed) { if (axis == 0) min.X = 1 - n; else min.Y = 1 - n; }
             else { if (axis == 0) max.X = n; else max.Y = n; }
-            fillRect.AnchorMin = min;
-            fillRect.AnchorMax = max;
+            fillRect.SetAnchors(min, max);
         }
         if (handleRect != null)
         {
             Vector2 min = Vector2.Zero, max = Vector2.One;
             float at = Reversed ? 1 - n : n;
             if (axis == 0) { min.X = max.X = at; } else { min.Y = max.Y = at; }
-            handleRect.AnchorMin = min;
-            handleRect.AnchorMax = max;
+            handleRect.SetAnchors(min, max);
         }
     }
 

@@ -9,7 +9,8 @@ using Pendrix.Game.Ui;
 /// <summary>
 /// Builds the stadium's court from the court constants: the playing surface and its out-area in the
 /// surface's colours, the white lines, the net with its posts, the boards and the fence. Every solid
-/// part carries a physic material whose name the ball classifies its contacts by.
+/// part carries a physic material whose name the ball classifies its contacts by. The parts that stay
+/// put are drawn merged, one mesh per look.
 /// </summary>
 public static class CourtBuilder
 {
@@ -80,6 +81,12 @@ public static class CourtBuilder
         // Boards around the running area, the fence behind them.
         BuildRing(root, "Bande", Game.MAXX, Game.MAXZ, BoardHeight, NetBand, materials.Bande);
         BuildRing(root, "Fence", Game.MAXX + FenceGap, Game.MAXZ + FenceGap, FenceHeight, Palette.Fence, materials.Fence);
+
+        // The fixed parts draw merged, one mesh per look. The surface (the weather changes its material)
+        // and the net's body and posts (switched off and on with their colliders) stay as they are.
+        Transform net = root.Transform.Find("Net");
+        Transform body = net.Find("NetBody"), posts = net.Find("NetPosts");
+        StaticBatching.Combine(root, r => r.GameObject.Name == "Surface" || r.Transform.IsChildOf(body) || r.Transform.IsChildOf(posts));
         return root;
     }
 
