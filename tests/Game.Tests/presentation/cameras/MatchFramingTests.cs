@@ -74,29 +74,6 @@ public sealed class MatchFramingTests : IDisposable
         return new[] { p, p + new Vector3(-0.6f, Game.CHESTY + 0.3f, 0f), p + new Vector3(0.6f, Game.CHESTY + 0.3f, 0f), p + new Vector3(0f, top, 0f) };
     }
 
-    /// <summary>Whether the segment from a to b passes through a box.</summary>
-    static bool Crosses(Vector3 a, Vector3 b, Bounds box)
-    {
-        Vector3 d = b - a, min = box.Min, max = box.Max;
-        float t0 = 0f, t1 = 1f;
-        for (int axis = 0; axis < 3; axis++)
-        {
-            float o = axis == 0 ? a.X : axis == 1 ? a.Y : a.Z, dir = axis == 0 ? d.X : axis == 1 ? d.Y : d.Z;
-            float lo = axis == 0 ? min.X : axis == 1 ? min.Y : min.Z, hi = axis == 0 ? max.X : axis == 1 ? max.Y : max.Z;
-            if (MathF.Abs(dir) < 1e-6f)
-            {
-                if (o < lo || o > hi) return false;
-                continue;
-            }
-            float u = (lo - o) / dir, v = (hi - o) / dir;
-            if (u > v) (u, v) = (v, u);
-            t0 = MathF.Max(t0, u);
-            t1 = MathF.Min(t1, v);
-            if (t0 > t1) return false;
-        }
-        return true;
-    }
-
     /// <summary>The walls that can stand between a camera and the own figure: boards and fence (their drawn boxes).</summary>
     static List<MeshRenderer> Walls()
     {
@@ -108,13 +85,15 @@ public sealed class MatchFramingTests : IDisposable
 
     static bool Opaque(MeshRenderer r) => r.IsDrawable && r.SharedMaterial.Color.A > 0.6f;
 
-    // Each of the three in-game views the camera button offers, over four minutes of play.
+    // Each of the three in-game views the camera button offers, over four minutes of play; the last at slow frames.
     [Theory]
-    [InlineData(23, 0)]
-    [InlineData(5, 1)]
-    [InlineData(7, 2)]
-    public void TheOwnFigureStaysInThePictureAboveTheControlsAndInSightDuringServesRalliesAndReplays(int seed, int view)
+    [InlineData(23, 0, 60)]
+    [InlineData(5, 1, 60)]
+    [InlineData(7, 2, 60)]
+    [InlineData(11, 0, 12)]
+    public void TheOwnFigureStaysInThePictureAboveTheControlsAndInSightDuringServesRalliesAndReplays(int seed, int view, int framesPerSecond)
     {
+        float frameSeconds = 1f / framesPerSecond;
         Game.SeedRandom(seed);
         GameEngineStorage.Instance.plist.setInt(Cameras.StorageKeyIngame, view);
         SceneManager.Register(StadiumScene.Name, _ => MatchScene.Build(StadiumConfiguration.CourtSurface.Hard).game.skipIntro = true);
@@ -124,9 +103,9 @@ public sealed class MatchFramingTests : IDisposable
         var phases = Enum.GetValues<Phase>().ToDictionary(p => p, _ => new Worst());
         List<MeshRenderer> walls = null;
 
-        for (int frame = 0; frame < 60 * 240; frame++)
+        for (int frame = 0; frame < framesPerSecond * 240; frame++)
         {
-            EngineRuntime.Step(1f / 60f);
+            EngineRuntime.Step(frameSeconds);
             if (game.intro != 0 || game.end != 0) continue;
             walls ??= Walls();
             Stick own = game.StickAt(0);
@@ -162,7 +141,7 @@ public sealed class MatchFramingTests : IDisposable
                     fault ??= $"{point} at viewport ({v.X:F2}, {v.Y:F2}) outside x 0..1, y {low:F2}..{high:F2}";
                 if (phase != Phase.Replay)
                     foreach (MeshRenderer wall in walls)
-                        if (Opaque(wall) && Crosses(cam.Transform.Position, point, wall.Bounds))
+                        if (Opaque(wall) && CameraMove.Crosses(cam.Transform.Position, point, wall.Bounds))
                             fault ??= $"{wall.GameObject.Name} at z {wall.Bounds.Center.Z:F1} between camera {cam.Transform.Position} and {point}";
             }
             if (fault == null) continue;
