@@ -49,6 +49,7 @@ public sealed class MatchFramingTests : IDisposable
     {
         public int Frames, Failures;
         public string First;
+        public float Deepest = float.MaxValue, Farthest = float.MinValue;
     }
 
     /// <summary>The on-screen controls shown (joystick and action buttons), in window pixels.</summary>
@@ -124,6 +125,8 @@ public sealed class MatchFramingTests : IDisposable
 
             Worst w = phases[phase];
             w.Frames++;
+            w.Deepest = MathF.Min(w.Deepest, own.Transform.Position.Z);
+            w.Farthest = MathF.Max(w.Farthest, own.Transform.Position.Z);
             Vector3[] outline = Outline(own);
             Vector3[] seen = outline.Select(cam.WorldToViewportPoint).ToArray();
             float low = phase == Phase.Replay ? 0f : FootMargin, high = phase == Phase.Replay ? 1f : ScoreBarBottom(hud);
@@ -150,7 +153,7 @@ public sealed class MatchFramingTests : IDisposable
         }
 
         foreach ((Phase p, Worst w) in phases)
-            output.WriteLine($"{p}: {w.Frames} frames, {w.Failures} failing; first: {w.First ?? "-"}");
+            output.WriteLine($"{p}: {w.Frames} frames (own figure z {w.Deepest:F1} to {w.Farthest:F1}), {w.Failures} failing; first: {w.First ?? "-"}");
         foreach ((Phase p, Worst w) in phases)
         {
             Assert.True(w.Frames > 30, $"{p} was seen in {w.Frames} frames only");
