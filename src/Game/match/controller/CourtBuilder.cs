@@ -65,13 +65,15 @@ public static class CourtBuilder
         float courtX = Game.HALFXDOUBLES + 1f, courtZ = Game.HALFZ + 2f;
         Paint(root, "Surface", new Vector3(0f, 0.002f, 0f), new Vector3(2f * courtX, 0.004f, 2f * courtZ), court);
         float lineY = 0.006f;
+        // The lines keep at least a pixel's width in every picture, so far lines never break into dashes.
+        CourtLines lines = root.AddComponent<CourtLines>();
         foreach (float sz in new[] { -1f, 1f })
         {
-            Paint(root, "Baseline", new Vector3(0f, lineY, sz * Game.HALFZ), new Vector3(2f * Game.HALFX + LineWidth, 0.004f, LineWidth), Lines);
-            Paint(root, "ServiceLine", new Vector3(0f, lineY, sz * Game.SERVICEZ), new Vector3(2f * Game.SERVICEX + LineWidth, 0.004f, LineWidth), Lines);
-            Paint(root, "CentreServiceLine", new Vector3(0f, lineY, sz * Game.SERVICEZ * 0.5f), new Vector3(LineWidth, 0.004f, Game.SERVICEZ), Lines);
-            Paint(root, "CentreMark", new Vector3(0f, lineY, sz * (Game.HALFZ - 0.3f)), new Vector3(LineWidth, 0.004f, 0.6f), Lines);
-            Paint(root, "Sideline", new Vector3(sz * Game.HALFX, lineY, 0f), new Vector3(LineWidth, 0.004f, 2f * Game.HALFZ + LineWidth), Lines);
+            lines.Add(Paint(root, "Baseline", new Vector3(0f, lineY, sz * Game.HALFZ), new Vector3(2f * Game.HALFX + LineWidth, 0.004f, LineWidth), Lines).Transform);
+            lines.Add(Paint(root, "ServiceLine", new Vector3(0f, lineY, sz * Game.SERVICEZ), new Vector3(2f * Game.SERVICEX + LineWidth, 0.004f, LineWidth), Lines).Transform);
+            lines.Add(Paint(root, "CentreServiceLine", new Vector3(0f, lineY, sz * Game.SERVICEZ * 0.5f), new Vector3(LineWidth, 0.004f, Game.SERVICEZ), Lines).Transform);
+            lines.Add(Paint(root, "CentreMark", new Vector3(0f, lineY, sz * (Game.HALFZ - 0.3f)), new Vector3(LineWidth, 0.004f, 0.6f), Lines).Transform);
+            lines.Add(Paint(root, "Sideline", new Vector3(sz * Game.HALFX, lineY, 0f), new Vector3(LineWidth, 0.004f, 2f * Game.HALFZ + LineWidth), Lines).Transform);
         }
 
         BuildNet(root, materials);

@@ -11,6 +11,12 @@ public partial class Game
     public const float CamLerpServe = 5f, CamLerpCut = 100f, CamLerpServeFlight = 10f, CamLerpRally = 1.5f, CamLerpMatchEnd = 1f;
     /// <summary>Yaw of the serve framing, degrees.</summary>
     public const float CamServeAngle = 8f;
+    /// <summary>
+    /// How far the followed point of the serve and rally framing leads the own figure towards the net.
+    /// The framing follows the own figure's depth (not the ball's), so the setting camera's offsets keep
+    /// the figure at one height in the picture wherever it runs.
+    /// </summary>
+    public const float CamLeadZ = 8f;
 
     /// <summary>The figure the camera direction frames: the last hitter, after the match the winner's first figure.</summary>
     Stick CameraTarget()
@@ -62,6 +68,7 @@ public partial class Game
         }
         if (end != 0) centre = timer > 2f || showCenterCamAfterMatch;
 
+        cameraMove.keepInView = null;
         if (!closeUp && !centre)
         {
             isRecording = true;
@@ -78,9 +85,13 @@ public partial class Game
         SetCamera(cameras?.cameraCenter, centre);
         SetCamera(cameras?.cameraLuckyShot, isLuckyShot);
         bool mover = !closeUp && !centre && !isLuckyShot;
+        moverShownBefore = mover;
         if (cameraMove.camera != null) cameraMove.camera.Enabled = mover;
         cameraMain = closeUp ? cameras?.cameraCloseUp : centre ? cameras?.cameraCenter : isLuckyShot ? cameras?.cameraLuckyShot : cameraMove.camera;
     }
+
+    /// <summary>Whether the last camera direction showed the mover's camera (a return to it from another camera is a cut).</summary>
+    bool moverShownBefore;
 
     static void SetCamera(Camera c, bool on)
     {
@@ -97,6 +108,7 @@ public partial class Game
         float ballX = ball?.x ?? 0f, ballY = ball?.y ?? 0f, ballZ = ball?.z ?? 0f;
         Stick first = StickAt(0);
         float firstX = first?.Transform.Position.X ?? 0f;
+        float framedZ = first != null ? first.Transform.Position.Z - first.signZ * CamLeadZ : 0f;
 
         if (isTutor)
         {
@@ -121,17 +133,21 @@ public partial class Game
             TeamSide server = ServingSide(service == ServiceState.ServiceDone ? lastService : service);
             cameras?.ActivateCameraSetting(server == TeamSide.Team2 ? MatchCameraSetting.ServiceTeam2 : MatchCameraSetting.ServiceTeam1);
             height = 0f;
-            z = 0f;
+            z = framedZ;
         }
         else
         {
             cameraMove.lerpFactor = isShotService && (ball?.flyTime ?? 1f) < 0.5f ? CamLerpServeFlight : CamLerpRally;
             cameraMove.checkMaxX = cameraMove.lerpFactor < 5f;
             cameras?.ActivateCameraSetting(MatchCameraSetting.Ingame);
-            z = 0.2f * ballZ - 2f * BLOCKZ;
+            z = framedZ;
             height = 0.1f * ballY;
         }
+        // Back from the close-up or a replay the picture cuts to the framing: a glide from where the
+        // rig stood at the end of the last point would pass over the figures at the new serve.
+        if (!moverShownBefore) cameraMove.lerpFactor = CamLerpCut;
         cameraMove.Follow(new Vector3((5f * firstX + ballX) / 6f + camShiftX, height, z), 0f, 0f, 0f, camAngleY);
+        if (!isTutor && !isLuckyShot) cameraMove.keepInView = first?.Transform;
     }
 
     /// <summary>

@@ -8,6 +8,8 @@ public interface IMatchCameraRig
 {
     Transform Transform { get; }
     Camera camera { get; }
+    /// <summary>The figure the rig keeps in the picture while it follows the play; none keeps nothing.</summary>
+    Transform keepInView { get; set; }
     bool freeze { get; }
     float lerpFactor { get; set; }
     bool checkMaxX { get; set; }

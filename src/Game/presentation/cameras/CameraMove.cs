@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Pendrix.Engine.Rendering;
+using Pendrix.Engine.UI;
 
 namespace Pendrix.Game.Presentation;
 
@@ -10,11 +11,14 @@ using Pendrix.Game.Match;
 /// The main match camera's rig. After each frame's animation it glides toward the point it follows,
 /// keeps that point in view, limits its sideways travel, blends its field of view toward the setting
 /// camera's and can shake. What to follow, how fast and with which setting camera is decided every
-/// frame by the controller's camera direction.
+/// frame by the controller's camera direction. While it frames a figure (<see cref="keepInView"/>) it
+/// tilts just enough to keep that figure between the on-screen controls and the score bar, and draws
+/// every wall that stands on its sight line to the figure see-through.
 /// </summary>
 public sealed class CameraMove : Behaviour, IMatchCameraRig
 {
     Camera IMatchCameraRig.camera => camera;
+    Transform IMatchCameraRig.keepInView { get => keepInView; set => keepInView = value; }
     bool IMatchCameraRig.freeze => freeze;
     float IMatchCameraRig.lerpFactor { get => lerpFactor; set => lerpFactor = value; }
     bool IMatchCameraRig.checkMaxX { get => checkMaxX; set => checkMaxX = value; }
@@ -50,6 +54,25 @@ public sealed class CameraMove : Behaviour, IMatchCameraRig
     public float maxScrollXNow;
     /// <summary>The rig's own camera.</summary>
     public Camera camera;
+
+    /// <summary>The figure kept in the picture (its feet at the transform's position); none keeps nothing.</summary>
+    public Transform keepInView;
+    /// <summary>The on-screen controls the kept figure stays above, and the score bar it stays below.</summary>
+    public RectTransform[] controls = Array.Empty<RectTransform>();
+    public RectTransform scoreBar;
+    /// <summary>Walls drawn see-through while they stand between the rig's camera and the kept figure.</summary>
+    public Renderer[] walls = Array.Empty<Renderer>();
+    /// <summary>Room left between the kept figure and the controls or the score bar, share of the picture's size.</summary>
+    public const float BandMargin = 0.03f;
+    /// <summary>Lowest place of the kept figure's feet where no control stands, share of the picture's height.</summary>
+    public const float BottomMargin = 0.08f;
+    /// <summary>Half the kept figure's width, world units.</summary>
+    public const float FigureHalfWidth = 0.8f;
+    /// <summary>Height of the kept figure's outline above its feet (top of the head), world units.</summary>
+    public static float FigureHeight => Game.HEADY + Game.HEAD_R;
+    /// <summary>Opacity of a wall on the sight line.</summary>
+    public const float SeeThroughAlpha = 0.25f;
+    float[] wallAlpha;
 
     protected override void OnCreated()
     {
@@ -122,7 +145,100 @@ public sealed class CameraMove : Behaviour, IMatchCameraRig
         {
             float baseFov = cameraSettings?.FieldOfView ?? camera.FieldOfView - FOV;
             camera.FieldOfView += (baseFov + FOV - camera.FieldOfView) * Calc.Clamp01(f * L * 0.02f);
+            if (keepInView != null)
+            {
+                // The figure's width in the picture: its feet seen through the pose, half a unit either side.
+                Vector3 feet = keepInView.Position;
+                float left = camera.WorldToViewportPoint(feet - t.Right * FigureHalfWidth).X, right = camera.WorldToViewportPoint(feet + t.Right * FigureHalfWidth).X;
+                (float low, float high) = Band(MathF.Min(left, right), MathF.Max(left, right));
+                t.Rotation = KeepInBand(t.Rotation, next, camera.FieldOfView, feet, low, high);
+            }
         }
+        UpdateWalls(keepInView != null && camera != null && camera.Enabled);
+    }
+
+    /// <summary>
+    /// The band of the picture (shares of its height from the bottom) a figure spanning the picture's
+    /// width from <paramref name="left"/> to <paramref name="right"/> (shares) stands in: above every
+    /// on-screen control it would otherwise stand under and above <see cref="BottomMargin"/>, and below
+    /// the score bar; each with <see cref="BandMargin"/>.
+    /// </summary>
+    public (float low, float high) Band(float left, float right)
+    {
+        float w = Screen.Width, h = Screen.Height, low = BottomMargin, high = 1f;
+        foreach (RectTransform c in controls)
+        {
+            if (c == null || !c.GameObject.ActiveInHierarchy) continue;
+            Rect r = c.WorldRect;
+            if (r.XMax / w >= left - BandMargin && r.XMin / w <= right + BandMargin) low = MathF.Max(low, r.YMax / h + BandMargin);
+        }
+        if (scoreBar != null) high = scoreBar.WorldRect.YMin / h - BandMargin;
+        return (MathF.Min(low, 0.5f), MathF.Max(high, 0.5f));
+    }
+
+    /// <summary>
+    /// Tilts a camera pose (position, rotation, vertical field of view) by the least pitch that puts a
+    /// figure standing at <paramref name="feet"/> between the heights <paramref name="low"/> and
+    /// <paramref name="high"/> of the picture; a figure already inside keeps the pose.
+    /// </summary>
+    public static Quaternion KeepInBand(Quaternion rotation, Vector3 position, float fov, Vector3 feet, float low, float high)
+    {
+        float tan = MathF.Tan(fov * Calc.Deg2Rad * 0.5f);
+        float bottom = MathF.Atan((low - 0.5f) * 2f * tan), top = MathF.Atan((high - 0.5f) * 2f * tan);
+        float feetAngle = Elevation(rotation, feet - position), headAngle = Elevation(rotation, feet + Vector3.UnitY * FigureHeight - position);
+        // Positive pitch turns the view down, which moves what it sees up in the picture.
+        float pitch = feetAngle < bottom ? bottom - feetAngle : headAngle > top ? top - headAngle : 0f;
+        return pitch == 0f ? rotation : rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitch);
+    }
+
+    /// <summary>Angle of a direction above the view's centre line (radians), in the camera's own up-forward plane.</summary>
+    static float Elevation(Quaternion rotation, Vector3 direction)
+    {
+        Vector3 local = Vector3.Transform(direction, Quaternion.Inverse(rotation));
+        return MathF.Atan2(local.Y, MathF.Max(local.Z, 1e-4f));
+    }
+
+    /// <summary>Draws each wall see-through while the sight line from the camera to the kept figure's feet, chest or head passes through it.</summary>
+    public void UpdateWalls(bool framing)
+    {
+        if (walls.Length == 0) return;
+        if (wallAlpha == null || wallAlpha.Length != walls.Length)
+        {
+            wallAlpha = new float[walls.Length];
+            for (int i = 0; i < walls.Length; i++) wallAlpha[i] = walls[i]?.SharedMaterial?.Color.A ?? 1f;
+        }
+        Vector3 eye = Transform.Position, feet = keepInView?.Position ?? Vector3.Zero;
+        for (int i = 0; i < walls.Length; i++)
+        {
+            Material m = walls[i]?.SharedMaterial;
+            if (m == null) continue;
+            Bounds b = walls[i].Bounds;
+            bool inSight = framing && (Crosses(eye, feet, b) || Crosses(eye, feet + Vector3.UnitY * Game.CHESTY, b) || Crosses(eye, feet + Vector3.UnitY * FigureHeight, b));
+            float alpha = inSight ? MathF.Min(SeeThroughAlpha, wallAlpha[i]) : wallAlpha[i];
+            if (m.Color.A != alpha) m.Color = m.Color.WithAlpha(alpha);
+        }
+    }
+
+    /// <summary>Whether the segment from a to b passes through a box.</summary>
+    public static bool Crosses(Vector3 a, Vector3 b, Bounds box)
+    {
+        float t0 = 0f, t1 = 1f;
+        Vector3 d = b - a, min = box.Min, max = box.Max;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float o = a[axis], dir = d[axis];
+            if (MathF.Abs(dir) < 1e-6f)
+            {
+                if (o < min[axis] || o > max[axis]) return false;
+                continue;
+            }
+            float u = (min[axis] - o) / dir, v = (max[axis] - o) / dir;
+            if (u > v) (u, v) = (v, u);
+            t0 = MathF.Max(t0, u);
+            t1 = MathF.Min(t1, v);
+            if (t0 > t1) return false;
+        }
+        return true;
     }
 
     static float PositiveDegrees(float degrees)

@@ -15,10 +15,15 @@ using Pendrix.Game.Match;
 /// </summary>
 public static class MatchScene
 {
-    /// <summary>The match camera's rally view: height and distance offsets, field of view (one entry per in-game view).</summary>
-    static readonly (float height, float distance, float fov)[] IngameViews = { (18f, -40f, 48f), (12f, -32f, 54f), (26f, -44f, 42f) };
-    static readonly (float height, float distance, float fov)[] ServeViews = { (16f, -40f, 50f), (11f, -33f, 54f), (24f, -44f, 42f) };
-    static readonly (float height, float distance, float fov)[] OpponentServeViews = { (18f, -44f, 50f), (12f, -35f, 54f), (26f, -46f, 42f) };
+    /// <summary>
+    /// The match camera's views, one entry per in-game view: height and distance offsets from the followed
+    /// point (which leads the own figure towards the net), field of view and extra tilt. Standing just
+    /// behind the near fence, they show the own figure in the lower part of the picture, the opponent
+    /// below the score bar, and the court and its out-area down to the fence at the picture's foot.
+    /// </summary>
+    static readonly (float height, float distance, float fov, float tilt)[] IngameViews = { (14f, -22f, 58f, 0f), (12f, -20f, 60f, 1f), (18f, -22f, 60f, -4f) };
+    static readonly (float height, float distance, float fov, float tilt)[] ServeViews = IngameViews;
+    static readonly (float height, float distance, float fov, float tilt)[] OpponentServeViews = IngameViews;
 
     /// <summary>Where the intro's camera ends: the match camera's first view of the court.</summary>
     static readonly Vector3 BroadcastPosition = new(0f, 17f, -Game.HALFZ - 21f);
@@ -59,6 +64,18 @@ public static class MatchScene
         hud.menuRecord.hud = hud;
         hud.menuRecord.game = game;
         game.trophyAward = TrophyBuilder.Build(game, cameras, hud);
+        if (rig != null)
+        {
+            rig.controls = new[] { hud.joyBack, hud.button1, hud.button2, hud.button3 }.Where(c => c != null).Select(c => c.RectTransform).ToArray();
+            rig.scoreBar = hud.topHeader?.Find("ScoreBar") as RectTransform;
+            rig.walls = CourtWalls(game);
+        }
+        foreach (Camera replay in cameras.camerasReplay)
+        {
+            ReplayCameraAim aim = replay.GameObject.AddComponent<ReplayCameraAim>();
+            aim.figure = () => game.StickAt(0)?.Transform;
+            aim.ball = () => game.ball?.Transform;
+        }
 
         var managerObject = new GameObject(GameEngineMenuManager.ObjectName);
         global.menuManager = managerObject.AddComponent<GameEngineMenuManager>();
@@ -97,6 +114,22 @@ public static class MatchScene
         return (GameObject.FindWithTag("MainCamera") ?? GameObject.Find("Main Camera"))?.GetComponent<Camera>();
     }
 
+    /// <summary>The drawn boards and fence around the court among the roots of the controller's scene (the walls that can stand between the match camera and a figure).</summary>
+    static Renderer[] CourtWalls(Game game)
+    {
+        var walls = new List<Renderer>();
+        foreach (GameObject root in game.GameObject.Scene?.GetRootGameObjects() ?? Array.Empty<GameObject>())
+        {
+            if (root.Name != "Court") continue;
+            for (int i = 0; i < root.Transform.ChildCount; i++)
+            {
+                GameObject child = root.Transform.GetChild(i).GameObject;
+                if (child.Name is "Fence" or "Bande" && child.GetComponent<Renderer>() is Renderer r) walls.Add(r);
+            }
+        }
+        return walls.ToArray();
+    }
+
     static Camera NewCamera(string name, Transform parent, Vector3 position, Vector3 lookAt, float fov, bool enabled = false)
     {
         var go = new GameObject(name);
@@ -110,11 +143,11 @@ public static class MatchScene
     }
 
     /// <summary>A setting camera: its position carries the rig's height and distance offsets, its field of view the rig's base view.</summary>
-    static Camera SettingCamera(string name, Transform parent, (float height, float distance, float fov) view, float pitchOffset = 0f)
+    static Camera SettingCamera(string name, Transform parent, (float height, float distance, float fov, float tilt) view)
     {
         Camera c = NewCamera(name, parent, new Vector3(0f, view.height, view.distance), new Vector3(0f, view.height, view.distance), view.fov);
         c.GameObject.AddComponent<CameraSetting>();
-        if (pitchOffset != 0f) c.GameObject.AddComponent<CameraAdvancedSettings>().rotationXOffSet = pitchOffset;
+        if (view.tilt != 0f) c.GameObject.AddComponent<CameraAdvancedSettings>().rotationXOffSet = view.tilt;
         return c;
     }
 
@@ -127,8 +160,8 @@ public static class MatchScene
         cameras.camerasIngame = IngameViews.Select((v, i) => SettingCamera("Ingame" + i, t, v)).ToArray();
         cameras.camerasService = ServeViews.Select((v, i) => SettingCamera("Service" + i, t, v)).ToArray();
         cameras.camerasServiceTeam2 = OpponentServeViews.Select((v, i) => SettingCamera("ServiceTeam2_" + i, t, v)).ToArray();
-        cameras.cameraMatchend = SettingCamera("MatchEnd", t, (8f, -18f, 42f));
-        cameras.cameraTutorial = SettingCamera("Tutorial", t, (12f, -30f, 48f));
+        cameras.cameraMatchend = SettingCamera("MatchEnd", t, (8f, -18f, 42f, 0f));
+        cameras.cameraTutorial = SettingCamera("Tutorial", t, (12f, -30f, 48f, 0f));
         cameras.cameraLuckyShot = NewCamera("LuckyShot", t, new Vector3(0f, 12f, -Game.HALFZ - 14f), new Vector3(0f, 0f, Game.HALFZ * 0.5f), 48f);
         cameras.cameraCloseUp = NewCamera("CloseUp", t, new Vector3(0f, 2.6f, 0f), new Vector3(0f, 2.6f, 1f), 34f);
         cameras.cameraCenter = NewCamera("Center", t, new Vector3(0f, 42f, -34f), Vector3.Zero, 50f);

@@ -50,9 +50,18 @@ public sealed class MatchSceneDriver : Behaviour
     protected override void OnAfterFrame()
     {
         Game g = game;
-        if (g == null || !IsAlive(g) || !g.Enabled || !initialised || g.playbackModeActive) return;
-        g.MoveCamera();
+        if (g == null || !IsAlive(g) || !g.Enabled || !initialised) return;
         CameraMove rig = g.CameraRig();
-        if (rig != null && (g.isTutor || (rig.camera != null && rig.camera.Enabled))) rig.LateUpdateCamera();
+        if (!g.playbackModeActive)
+        {
+            g.MoveCamera();
+            if (rig != null && (g.isTutor || (rig.camera != null && rig.camera.Enabled)))
+            {
+                rig.LateUpdateCamera();
+                return;
+            }
+        }
+        // Another camera is shown: the walls the rig saw through are whole again.
+        rig?.UpdateWalls(false);
     }
 }

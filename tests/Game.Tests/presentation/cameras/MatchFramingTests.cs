@@ -1,0 +1,163 @@
+using System.Numerics;
+using Pendrix.Engine;
+using Pendrix.Engine.Rendering;
+using Rect = Pendrix.Engine.UI.Rect;
+using Xunit;
+using Xunit.Abstractions;
+
+namespace Pendrix.Game.Tests.presentation.cameras;
+
+using Pendrix.Game.Account;
+using Pendrix.Game.Debug;
+using Pendrix.Game.Framework;
+using Pendrix.Game.Match;
+using Pendrix.Game.Presentation;
+
+/// <summary>
+/// The match cameras as a player sees them: computer-against-computer play in the match scene, and
+/// every frame the own figure's outline (feet, shoulders, head) projected through the camera shown.
+/// During serves of both sides and rallies the figure must stand inside the picture, above the band
+/// of the on-screen controls and below the score bar, with no opaque wall on the sight line from the
+/// camera; during replays it must stand inside the picture.
+/// </summary>
+public sealed class MatchFramingTests : IDisposable
+{
+    readonly GameTestEngine engine;
+    readonly ITestOutputHelper output;
+
+    public MatchFramingTests(ITestOutputHelper output)
+    {
+        this.output = output;
+        engine = new GameTestEngine(BuildType.Development);
+        Application.SetCommandLine(new[] { GameEngineAutoplay<Autoplay>.CommandLineArgument });
+        PlayerAccount.titleData = null;
+        Screen.SetSize(1280, 720);
+    }
+
+    public void Dispose()
+    {
+        Application.SetCommandLine(Array.Empty<string>());
+        engine.Dispose();
+    }
+
+    enum Phase { OwnServe, OpponentServe, Rally, Replay }
+
+    /// <summary>The figure's feet stay this share of the picture's height above its foot.</summary>
+    const float FootMargin = 0.05f;
+
+    sealed class Worst
+    {
+        public int Frames, Failures;
+        public string First;
+        public float Deepest = float.MaxValue, Farthest = float.MinValue;
+    }
+
+    /// <summary>The on-screen controls shown (joystick and action buttons), in window pixels.</summary>
+    static List<Rect> Controls(HUD hud)
+    {
+        var rects = new List<Rect>();
+        foreach (Engine.UI.Image control in new[] { hud.joyBack, hud.button1, hud.button2, hud.button3 })
+            if (control != null && control.GameObject.ActiveInHierarchy) rects.Add(control.RectTransform.WorldRect);
+        return rects;
+    }
+
+    /// <summary>The lowest edge of the score bar and the name panels, as a share of the window height.</summary>
+    static float ScoreBarBottom(HUD hud)
+    {
+        var bar = hud.topHeader?.Find("ScoreBar") as Engine.UI.RectTransform;
+        return bar != null ? bar.WorldRect.YMin / Screen.Height : 1f;
+    }
+
+    static Vector3[] Outline(Stick figure)
+    {
+        Vector3 p = figure.Transform.Position;
+        float top = Game.HEADY + Game.HEAD_R;
+        return new[] { p, p + new Vector3(-0.6f, Game.CHESTY + 0.3f, 0f), p + new Vector3(0.6f, Game.CHESTY + 0.3f, 0f), p + new Vector3(0f, top, 0f) };
+    }
+
+    /// <summary>The walls that can stand between a camera and the own figure: boards and fence (their drawn boxes).</summary>
+    static List<MeshRenderer> Walls()
+    {
+        var walls = new List<MeshRenderer>();
+        foreach (MeshRenderer r in EngineObject.FindObjectsOfType<MeshRenderer>())
+            if (r.GameObject.Name is "Fence" or "Bande") walls.Add(r);
+        return walls;
+    }
+
+    static bool Opaque(MeshRenderer r) => r.IsDrawable && r.SharedMaterial.Color.A > 0.6f;
+
+    // Each of the three in-game views the camera button offers, over four minutes of play; the last at slow frames.
+    [Theory]
+    [InlineData(23, 0, 60)]
+    [InlineData(5, 1, 60)]
+    [InlineData(7, 2, 60)]
+    [InlineData(11, 0, 12)]
+    public void TheOwnFigureStaysInThePictureAboveTheControlsAndInSightDuringServesRalliesAndReplays(int seed, int view, int framesPerSecond)
+    {
+        float frameSeconds = 1f / framesPerSecond;
+        Game.SeedRandom(seed);
+        GameEngineStorage.Instance.plist.setInt(Cameras.StorageKeyIngame, view);
+        SceneManager.Register(StadiumScene.Name, _ => MatchScene.Build(StadiumConfiguration.CourtSurface.Hard).game.skipIntro = true);
+        SceneManager.LoadScene(StadiumScene.Name);
+        Game game = Global.global.game;
+        HUD hud = Global.global.Hud();
+        var phases = Enum.GetValues<Phase>().ToDictionary(p => p, _ => new Worst());
+        List<MeshRenderer> walls = null;
+
+        for (int frame = 0; frame < framesPerSecond * 240; frame++)
+        {
+            EngineRuntime.Step(frameSeconds);
+            if (game.intro != 0 || game.end != 0) continue;
+            walls ??= Walls();
+            Stick own = game.StickAt(0);
+            Camera cam = game.cameraMain;
+            if (own == null || cam == null || !cam.Enabled) continue;
+            Phase phase;
+            if (game.replay != 0)
+            {
+                if (!game.cameras.camerasReplay.Contains(cam)) continue; // the replay's first frame still shows the close-up
+                phase = Phase.Replay;
+            }
+            else if (game.point != Game.PointState.NotSet) continue; // the close-up after a point frames the last hitter
+            else if (game.service != Game.ServiceState.NotSet)
+                phase = Game.ServingSide(game.service == Game.ServiceState.ServiceDone ? game.lastService : game.service) == Game.TeamSide.Team2 ? Phase.OpponentServe : Phase.OwnServe;
+            else phase = Phase.Rally;
+
+            Worst w = phases[phase];
+            w.Frames++;
+            w.Deepest = MathF.Min(w.Deepest, own.Transform.Position.Z);
+            w.Farthest = MathF.Max(w.Farthest, own.Transform.Position.Z);
+            Vector3[] outline = Outline(own);
+            Vector3[] seen = outline.Select(cam.WorldToViewportPoint).ToArray();
+            float low = phase == Phase.Replay ? 0f : FootMargin, high = phase == Phase.Replay ? 1f : ScoreBarBottom(hud);
+            if (phase != Phase.Replay)
+            {
+                float left = seen.Min(v => v.X) * Screen.Width, right = seen.Max(v => v.X) * Screen.Width;
+                foreach (Rect control in Controls(hud))
+                    if (control.XMax >= left && control.XMin <= right) low = MathF.Max(low, control.YMax / Screen.Height);
+            }
+            string fault = null;
+            for (int i = 0; i < outline.Length; i++)
+            {
+                Vector3 point = outline[i], v = seen[i];
+                if (v.Z <= 0f || v.X < 0f || v.X > 1f || v.Y < low || v.Y > high)
+                    fault ??= $"{point} at viewport ({v.X:F2}, {v.Y:F2}) outside x 0..1, y {low:F2}..{high:F2}";
+                if (phase != Phase.Replay)
+                    foreach (MeshRenderer wall in walls)
+                        if (Opaque(wall) && CameraMove.Crosses(cam.Transform.Position, point, wall.Bounds))
+                            fault ??= $"{wall.GameObject.Name} at z {wall.Bounds.Center.Z:F1} between camera {cam.Transform.Position} and {point}";
+            }
+            if (fault == null) continue;
+            w.Failures++;
+            w.First ??= $"frame {frame}, {cam.GameObject.Name}: {fault}";
+        }
+
+        foreach ((Phase p, Worst w) in phases)
+            output.WriteLine($"{p}: {w.Frames} frames (own figure z {w.Deepest:F1} to {w.Farthest:F1}), {w.Failures} failing; first: {w.First ?? "-"}");
+        foreach ((Phase p, Worst w) in phases)
+        {
+            Assert.True(w.Frames > 30, $"{p} was seen in {w.Frames} frames only");
+            Assert.True(w.Failures == 0, $"{p}: {w.Failures} of {w.Frames} frames lose the own figure; first: {w.First}");
+        }
+    }
+}
