@@ -84,11 +84,13 @@ public static class CourtBuilder
         BuildRing(root, "Bande", Game.MAXX, Game.MAXZ, BoardHeight, NetBand, materials.Bande);
         BuildRing(root, "Fence", Game.MAXX + FenceGap, Game.MAXZ + FenceGap, FenceHeight, Palette.Fence, materials.Fence);
 
-        // The fixed parts draw merged, one mesh per look. The surface (the weather changes its material)
-        // and the net's body and posts (switched off and on with their colliders) stay as they are.
+        // The fixed parts draw merged, one mesh per look. Kept apart: the surface (the weather changes
+        // its material), the net's body and posts (switched off and on with their colliders), the lines
+        // (widened per camera) and the boards and fence (drawn see-through when they hide the figure).
         Transform net = root.Transform.Find("Net");
         Transform body = net.Find("NetBody"), posts = net.Find("NetPosts");
-        StaticBatching.Combine(root, r => r.GameObject.Name == "Surface" || r.Transform.IsChildOf(body) || r.Transform.IsChildOf(posts));
+        StaticBatching.Combine(root, r => r.GameObject.Name is "Surface" or "Fence" or "Bande"
+            || lines.Holds(r.Transform) || r.Transform.IsChildOf(body) || r.Transform.IsChildOf(posts));
         return root;
     }
 

@@ -29,6 +29,14 @@ public sealed class CourtLines : Behaviour
 
     public int Count => lines.Count;
 
+    /// <summary>Whether a transform is one of the widened lines.</summary>
+    public bool Holds(Transform t)
+    {
+        foreach ((Transform line, _, _) in lines)
+            if (line == t) return true;
+        return false;
+    }
+
     protected override void OnEnabled() => Camera.BeginCameraRendering += Fit;
     protected override void OnDisabled() => Camera.BeginCameraRendering -= Fit;
 

@@ -55,4 +55,21 @@ public class CourtLinesTests
             Assert.True(MathF.Min(child.LocalScale.X, child.LocalScale.Z) >= CourtBuilder.LineWidth - 1e-5f);
         }
     }
+
+    [Fact]
+    public void TheLinesBoardsAndFenceStayOutOfTheMergedCourt()
+    {
+        // Merged into the court's one mesh per look, a widened line or a faded wall would change nothing on screen.
+        EngineRuntime.StartHeadless();
+        GameObject court = CourtBuilder.Build(StadiumConfiguration.CourtSurface.Clay);
+        int kept = 0;
+        for (int i = 0; i < court.Transform.ChildCount; i++)
+        {
+            GameObject child = court.Transform.GetChild(i).GameObject;
+            if (child.Name is not ("Baseline" or "ServiceLine" or "CentreServiceLine" or "CentreMark" or "Sideline" or "Fence" or "Bande")) continue;
+            Assert.True(child.GetComponent<Renderer>()?.Enabled == true, child.Name + " is drawn by the merged mesh");
+            kept++;
+        }
+        Assert.True(kept >= 12, $"only {kept} lines and walls found");
+    }
 }
