@@ -101,6 +101,8 @@ public partial class Game
             if (quick) intro = 4;
             else
             {
+                // A tournament final shows its trophy on the stand while the players line up.
+                if (CheckShowTrophy()) trophyAward.ShowTrophyAtLineUp(true, Trophy3D);
                 introWaitDelay = MathF.Max(0f, introWaitDelay - dt);
                 SetTimelineSpeed(timeline, Calc.Lerp(IntroSlowSpeed, 1f, introWaitDelay / IntroLineUpDelay));
                 if (introWaitDelay <= 0f)
@@ -284,6 +286,8 @@ public partial class Game
             PrepareService();
         }
         atmosphereManager?.ShowHiddenParts(false);
+        // The trophy's stand moves out of the play's way (it stays in the stadium).
+        if (CheckShowTrophy()) trophyAward.ShowTrophyAtLineUp(false, null);
         StopIntroTimelines();
         if (cameraMove?.camera != null) cameraMove.camera.Enabled = true;
         if (cameras?.cameraIntro != null)

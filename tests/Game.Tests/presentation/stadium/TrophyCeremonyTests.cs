@@ -1,4 +1,6 @@
+using System.Numerics;
 using Pendrix.Engine;
+using Pendrix.Engine.Rendering;
 using Xunit;
 
 namespace Pendrix.Game.Tests.presentation.stadium;
@@ -27,6 +29,38 @@ public sealed class TrophyCeremonyTests : IDisposable
     {
         for (int i = 0; i < maxFrames && !condition(); i++) EngineRuntime.Step(1f / 60f);
         return condition();
+    }
+
+    [Fact]
+    public void The_final_shows_its_trophy_on_the_stand_during_the_line_up_and_moves_it_aside_when_the_intro_ends()
+    {
+        SceneManager.LoadScene(TrophyCeremonyScene.Name);
+        Game game = Global.global.game;
+        var award = (TrophyAward)game.trophyAward;
+        Transform stand = award.trophyLineUp;
+        Vector3 lineUpPlace = stand.Position;
+
+        Assert.True(FramesUntil(() => game.intro == 4, 600));
+        Assert.True(stand.GameObject.ActiveInHierarchy);
+        Assert.Same(stand.GetChild(0), game.Trophy3D.Transform.Parent);
+        Assert.Equal(lineUpPlace, stand.Position);
+
+        Assert.True(FramesUntil(() => game.intro == 0, 1200));
+        Assert.True(stand.GameObject.ActiveInHierarchy);
+        Assert.Equal(award.TrophyPosAfterLineUp.Position, stand.Position);
+    }
+
+    [Fact]
+    public void A_match_without_a_trophy_keeps_the_stand_hidden_through_the_intro()
+    {
+        SceneManager.LoadScene(TrophyCeremonyScene.Name);
+        Game game = Global.global.game;
+        game.matchTrophy = null;
+        Transform stand = ((TrophyAward)game.trophyAward).trophyLineUp;
+        Vector3 lineUpPlace = stand.Position;
+        Assert.True(FramesUntil(() => game.intro == 0, 1200));
+        Assert.False(stand.GameObject.ActiveInHierarchy);
+        Assert.Equal(lineUpPlace, stand.Position);
     }
 
     [Fact]
