@@ -114,6 +114,12 @@ public partial class Game
                 Trace("endsteps");
                 QueryHandling();
             }
+            else
+            {
+                // The replay cameras look from everywhere, so the stadium shows whole while a replay runs.
+                atmosphereManager?.SwitchOffSmallScreen();
+                if (replay != 0) atmosphereManager?.ShowHiddenParts(true);
+            }
             return;
         }
 

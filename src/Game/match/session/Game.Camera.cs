@@ -81,6 +81,8 @@ public partial class Game
             else FrameServeOrRally(f);
         }
 
+        // The parts hidden during play stand in the match camera's view only: the other views show them.
+        atmosphereManager?.ShowHiddenParts(isLuckyShot || centre || closeUp);
         SetCamera(cameras?.cameraCloseUp, closeUp);
         SetCamera(cameras?.cameraCenter, centre);
         SetCamera(cameras?.cameraLuckyShot, isLuckyShot);
