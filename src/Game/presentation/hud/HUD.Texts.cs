@@ -23,17 +23,16 @@ public partial class HUD
     public void InitInfo(CharacterDefinition left, CharacterDefinition right)
     {
         TeamManager teams = TeamManager.Instance;
-        if (labelTeamLeft != null) labelTeamLeft.Value = ShortName(teams.TeamOwn, "YOU");
-        if (labelTeamRight != null) labelTeamRight.Value = ShortName(teams.TeamOpponent, "OPP");
+        if (labelTeamLeft != null) labelTeamLeft.Value = ShortName(teams.TeamOwn?.players.FirstOrDefault()?.playerName, "YOU");
+        if (labelTeamRight != null) labelTeamRight.Value = ShortName(PlayerInfoOnline.OpponentName(game?.matchConfiguration), "OPP");
         if (labelScore1 != null) labelScore1.Value = "0 : 0";
         labelPlayerScoreLeft.SetValue("0");
         labelPlayerScoreRight.SetValue("0");
     }
 
-    /// <summary>A team's short name: its first player's name cut to ten letters, else the fallback.</summary>
-    public static string ShortName(Team team, string fallback)
+    /// <summary>A side's short name: its player's name cut to ten letters, else the fallback.</summary>
+    public static string ShortName(string name, string fallback)
     {
-        string name = team?.players.FirstOrDefault()?.playerName;
         if (string.IsNullOrEmpty(name)) return fallback;
         return (name.Length > 10 ? name[..10] : name).ToUpperInvariant();
     }

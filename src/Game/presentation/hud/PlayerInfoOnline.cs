@@ -35,10 +35,18 @@ public class PlayerInfoOnline : Behaviour
     /// <summary>The opponent's box when a configuration is given, else the local user's.</summary>
     public void SetPlayerDetails(MatchConfiguration matchConfiguration)
     {
-        TeamManager teams = TeamManager.Instance;
-        Team team = matchConfiguration != null ? teams.TeamOpponent : teams.TeamOwn;
-        string name = team?.players.FirstOrDefault()?.playerName;
+        string name = matchConfiguration != null ? OpponentName(matchConfiguration) : TeamManager.Instance.TeamOwn?.players.FirstOrDefault()?.playerName;
         SetName(name, matchConfiguration != null);
+    }
+
+    /// <summary>
+    /// The opponent's name: the one the server gave in the match configuration, else (a local match)
+    /// the name of the opponent team's first player.
+    /// </summary>
+    public static string OpponentName(MatchConfiguration matchConfiguration)
+    {
+        string given = matchConfiguration?.Opponent?.Name;
+        return !string.IsNullOrWhiteSpace(given) ? given : TeamManager.Instance.TeamOpponent?.players.FirstOrDefault()?.playerName;
     }
 
     /// <summary>Shows a name ("Offline" when empty) with its initials and the side's colour.</summary>

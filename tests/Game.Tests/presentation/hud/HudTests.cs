@@ -109,6 +109,21 @@ public class HudTests
         Assert.Equal("L / X", f.Hud.button3key.Value);
     }
 
+    [Theory]
+    [InlineData("Emil Varga", "Emil Varga", "EMIL VARGA")]
+    [InlineData("Maximiliane Okonkwo", "Maximiliane Okonkwo", "MAXIMILIAN")]
+    [InlineData(null, "Opponent", "OPPONENT")]
+    [InlineData(" ", "Opponent", "OPPONENT")]
+    public void TheOpponentShowsUnderTheNameTheServerGave(string serverName, string box, string topBar)
+    {
+        using var f = new MatchSceneFixture();
+        f.Game.matchConfiguration = new MatchConfiguration { Opponent = new MatchConfigurationOpponent { Name = serverName } };
+        f.Frames(3);
+        Assert.Equal(box, f.Hud.playerInfoRight.shownName);
+        Assert.Equal(topBar, f.Hud.labelTeamRight.Value);
+        Assert.Equal("PLAYER", f.Hud.labelTeamLeft.Value);
+    }
+
     [Fact]
     public void TheScoreLabelRefreshesWhenEitherScoreChangesAlsoWhenTheSumStays()
     {
