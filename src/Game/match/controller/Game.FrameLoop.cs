@@ -63,7 +63,17 @@ public partial class Game
         if (traceFrame) frameTrace.Clear();
         if (spectateMode)
         {
+            // The preview plays by itself; button 2 or the back key leave it through the HUD's pause handling.
             suppressApplicationPauseDialog = true;
+            if (hudLeaving)
+            {
+                if (joypad != null) joypad.showControls = false;
+            }
+            else if ((joypad != null && joypad.ButtonPushEnd(2, false)) || Input.GetKeyDown(KeyCode.Escape))
+            {
+                joypad?.ButtonReset(2);
+                hud?.OnPauseClicked();
+            }
             return;
         }
 

@@ -51,9 +51,10 @@ public partial class Game
         sceneName = SceneManager.ActiveScene?.Name ?? string.Empty;
         intro = 1;
         gp = GameProfile.Instantiated() ? GameProfile.Instance : null;
-        // The tutorial, the lucky-shot mode and spectating are not part of a local match: the game
-        // profile carries no mode for the scene yet, so the normal point cycle runs.
-        isLuckyShot = isTutor = spectateMode = false;
+        // The stadium has no tutorial or lucky-shot objects yet, so those modes play the normal point
+        // cycle; a spectate start shows the stadium's preview instead of a match.
+        isLuckyShot = isTutor = false;
+        spectateMode = gp?.gameMode?.gameModeType == GameModeType.Spectate;
         fakeUser ??= new FakeUser { gamePlay = gamePlay };
         fakeUser.gamePlay = gamePlay;
         fakeUser.SetRandomValues();
@@ -89,7 +90,11 @@ public partial class Game
         atmosphereManager?.SetupIntroAtmosphere(spectateMode);
         trophyAward?.ShowTrophyAward(false, null, null);
         trophyAwardVisible = false;
-        if (spectateMode) return;
+        if (spectateMode)
+        {
+            stadiumSpectate?.Prepare(this);
+            return;
+        }
 
         CreateStickmen(surface);
         foreach (Stick s in stick) s.ownBall = balls.Length > 1 ? balls[s.teamSide == TeamSide.Team1 ? 0 : 1] : null;

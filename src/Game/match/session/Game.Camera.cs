@@ -152,6 +152,26 @@ public partial class Game
         if (!isTutor && !isLuckyShot) cameraMove.keepInView = first?.Transform;
     }
 
+    /// <summary>The stadium's preview of a spectate match; null in a stadium without one.</summary>
+    public IMatchStadiumSpectate stadiumSpectate;
+
+    /// <summary>
+    /// The camera shown, after each frame's animation and the camera direction: the preview's camera
+    /// while spectating, the ceremony camera while the trophy award shows, the intro's camera while the
+    /// intro runs; otherwise the one the camera direction chose.
+    /// </summary>
+    public void SelectCameraMain()
+    {
+        if (spectateMode)
+        {
+            cameraMain = stadiumSpectate?.GetCameraMain();
+            return;
+        }
+        Camera trophyCamera = trophyAward?.cameraTrophy;
+        if (trophyAwardVisible && trophyCamera != null && trophyCamera.GameObject.ActiveInHierarchy) cameraMain = trophyCamera;
+        else if (intro != 0 && cameras != null) cameraMain = cameras.GetIntroCameraMain() ?? cameraMain;
+    }
+
     /// <summary>
     /// The point the weather's close-up effects look at: the target figure's position while the match
     /// camera is enabled and lower than height 15; otherwise the zero vector.

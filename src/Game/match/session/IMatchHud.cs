@@ -44,4 +44,7 @@ public interface IMatchHud
     void FadeFromWhite(float duration);
     void StartRecordMenuWithoutControls();
     void CloseRecordMenu();
+
+    /// <summary>The pause button's handling: leaves the preview and the tutorial, else opens the pause menu.</summary>
+    void OnPauseClicked();
 }

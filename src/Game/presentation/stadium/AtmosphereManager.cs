@@ -15,6 +15,8 @@ public sealed class AtmosphereManager : Behaviour, IMatchAtmosphere
 {
     public Game game;
     public GameObject spectatorsRoot;
+    /// <summary>The spectators of every stand (the stands themselves stay when the crowd is switched off).</summary>
+    public List<GameObject> crowds = new();
     public Material[] materials = Array.Empty<Material>();
     public int fps = 30;
     public int rowCount = 30;
@@ -104,7 +106,10 @@ public sealed class AtmosphereManager : Behaviour, IMatchAtmosphere
 
     public void ShowHiddenParts(bool show) => gameStadium?.ShowHiddenParts(show);
 
-    public void EnableSpectators(bool enable) => spectatorsRoot?.SetActive(enable);
+    public void EnableSpectators(bool enable)
+    {
+        foreach (GameObject crowd in crowds) crowd?.SetActive(enable);
+    }
     public void EnableFlashlights(bool enable) => flashlights?.SetActive(enable);
     public void EnableFlags(bool enable) => flags?.SetActive(enable);
 

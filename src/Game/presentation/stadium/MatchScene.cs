@@ -41,6 +41,9 @@ public static class MatchScene
         Game game = StadiumScene.Build(surface);
         MatchOverlay plain = game.GetComponent<MatchOverlay>();
         if (plain != null) EngineObject.DestroyImmediate(plain);
+        // The scene root loads the match's rackets itself; the plain stadium's would lie on the court.
+        foreach (IFigureRacket r in game.rackets) if (r is Racket racket) EngineObject.DestroyImmediate(racket.GameObject);
+        game.rackets = Array.Empty<IFigureRacket>();
 
         var rootObject = new GameObject(Global.ObjectName);
         rootObject.SetActive(false);
@@ -76,6 +79,7 @@ public static class MatchScene
             aim.figure = () => game.StickAt(0)?.Transform;
             aim.ball = () => game.ball?.Transform;
         }
+        SpectateBuilder.Build(game);
 
         var managerObject = new GameObject(GameEngineMenuManager.ObjectName);
         global.menuManager = managerObject.AddComponent<GameEngineMenuManager>();

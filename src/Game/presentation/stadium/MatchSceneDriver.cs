@@ -6,7 +6,7 @@ using Pendrix.Game.Match;
 /// Runs the presentation steps of the match controller at their places in the frame: once the match
 /// is set up it readies the cameras, the recording and the HUD's boxes; each frame it plays the intro
 /// and keeps a replay looping (before the controller's step); after each frame's animation it directs
-/// the camera and glides the rig (before the recorder stores the frame).
+/// the camera, picks the camera shown and glides the rig (before the recorder stores the frame).
 /// </summary>
 [ExecutionOrder(-100)]
 public sealed class MatchSceneDriver : Behaviour
@@ -23,7 +23,8 @@ public sealed class MatchSceneDriver : Behaviour
         Game g = game;
         if (g == null || !IsAlive(g) || !g.Enabled || !g.isGameReady) return;
         if (!initialised) Initialise(g);
-        if (g.intro != 0) g.DoIntro();
+        // A spectate match shows the stadium's preview and never runs the intro.
+        if (g.intro != 0 && !g.spectateMode) g.DoIntro();
         if (g.replay != 0 && g.CanShowReplays && g.playbackModeActive && !g.hud.menuRecord.autoplayBack) g.RestartReplay();
     }
 
@@ -55,6 +56,7 @@ public sealed class MatchSceneDriver : Behaviour
         if (!g.playbackModeActive)
         {
             g.MoveCamera();
+            g.SelectCameraMain();
             if (rig != null && (g.isTutor || (rig.camera != null && rig.camera.Enabled)))
             {
                 rig.LateUpdateCamera();

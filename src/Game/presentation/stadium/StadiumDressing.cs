@@ -60,9 +60,9 @@ public static class StadiumDressing
         var standMaterial = new Material("Lit", "Stand") { Color = standColor };
         var spectators = Child(root, "Spectators");
         atmosphere.spectatorsRoot = spectators;
-        BuildStands(spectators, "Stands", PlayStands, standMaterial, atmosphere.materials);
+        atmosphere.crowds.AddRange(BuildStands(spectators, "Stands", PlayStands, standMaterial, atmosphere.materials));
         GameObject near = Child(root, "NearStand");
-        BuildStands(near, "NearStands", new[] { NearStand }, standMaterial, atmosphere.materials);
+        atmosphere.crowds.AddRange(BuildStands(near, "NearStands", new[] { NearStand }, standMaterial, atmosphere.materials));
         stadium.hideTransformsIngame.Add(near);
 
         BuildScreens(root, atmosphere);
@@ -86,7 +86,8 @@ public static class StadiumDressing
 
     // ---- stands and crowd ------------------------------------------------------------------------
 
-    static void BuildStands(GameObject parent, string name, Stand[] stands, Material standMaterial, Material[] crowd)
+    /// <summary>Builds the stands' steps and their crowd; returns the crowd's objects (one per crowd material).</summary>
+    static GameObject[] BuildStands(GameObject parent, string name, Stand[] stands, Material standMaterial, Material[] crowd)
     {
         Mesh box = PrimitiveMeshes.Get(PrimitiveType.Box);
         var steps = new List<(Mesh, Matrix4x4)>();
@@ -116,8 +117,10 @@ public static class StadiumDressing
             }
         }
         // The crowd first: it is drawn before the steps behind it, whose hidden pixels the depth test then skips.
-        for (int i = 0; i < batches.Length; i++) WeatherBuilder.Merged(parent, name + "Crowd" + i, batches[i].Build(name + "Crowd" + i), crowd[i]);
+        var crowdObjects = new GameObject[batches.Length];
+        for (int i = 0; i < batches.Length; i++) crowdObjects[i] = WeatherBuilder.Merged(parent, name + "Crowd" + i, batches[i].Build(name + "Crowd" + i), crowd[i]).GameObject;
         WeatherBuilder.Merged(parent, name, Mesh.Combine(steps, name), standMaterial);
+        return crowdObjects;
     }
 
     /// <summary>Camera-facing quads gathered into one mesh.</summary>

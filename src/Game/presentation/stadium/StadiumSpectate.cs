@@ -12,11 +12,13 @@ using Pendrix.Game.Match;
 /// The stadium preview: clears the court and the HUD, turns the crowd off, labels the stadium with its
 /// capacity and plays its own camera timeline; the match shows the last active camera of its rig.
 /// </summary>
-public sealed class StadiumSpectate : Behaviour
+public sealed class StadiumSpectate : Behaviour, IMatchStadiumSpectate
 {
     public Text labelPreview, labelStadium;
     public Camera[] cameras = Array.Empty<Camera>();
     public TimelineDirector director;
+    /// <summary>The canvas of the two labels; shown with the preview.</summary>
+    public GameObject labels;
 
     /// <summary>Name and fan count of the stadium chosen for the match; null when none is chosen (filled by the game).</summary>
     public static Func<(string name, long fans)?> SelectedStadium;
@@ -25,15 +27,24 @@ public sealed class StadiumSpectate : Behaviour
     public static string StadiumLabel(string name, long fans)
         => GameEngineLocalization.Instance.Translate("{0} - up to {1} fans", name, fans.ToString("N0", CultureInfo.CurrentCulture));
 
+    /// <summary>When a spectate match starts: the preview is shown with the match's HUD and the stadium's atmosphere.</summary>
+    void IMatchStadiumSpectate.Prepare(Game game) => Prepare(game, game?.hud as HUD, game?.atmosphereManager as AtmosphereManager);
+
     /// <summary>When a spectate match starts.</summary>
     public void Prepare(Game game, HUD hud, AtmosphereManager atmosphere)
     {
+        GameObject.SetActive(true);
+        labels?.SetActive(true);
         GameEngineAudio.Instance.SetBackgroundMusicVolume(1f, 0f, null, false);
         if (game != null)
         {
             foreach (Stick s in game.stick) if (s != null) EngineObject.Destroy(s.GameObject);
             game.stick = Array.Empty<Stick>();
+            // The figure template stands on the court until the set-up copies it; a preview has no figures.
+            if (game.tennisPlayer != null) EngineObject.Destroy(game.tennisPlayer.GameObject);
+            game.tennisPlayer = null;
             foreach (Ball b in game.balls ?? Array.Empty<Ball>()) if (b != null) EngineObject.Destroy(b.GameObject);
+            game.balls = Array.Empty<Ball>();
             game.CancelIntro();
             if (game.joypad != null)
             {
@@ -41,13 +52,19 @@ public sealed class StadiumSpectate : Behaviour
                 game.joypad.showJoyLeft = game.joypad.showButtons2and3 = false;
             }
             game.canSkipSequence = true;
+            // The match camera is switched off: the preview's cameras show the stadium.
             if (game.cameraMove is Behaviour mover) mover.Enabled = false;
+            if (game.cameraMove?.camera != null) game.cameraMove.camera.Enabled = false;
         }
         if (hud != null)
         {
             hud.HidePlayerInfo(true, true, false);
             hud.panelOverlay?.Close();
             hud.ShowPanelTopBar(true);
+            hud.playerInfoLeft?.GameObject.SetActive(false);
+            hud.playerInfoRight?.GameObject.SetActive(false);
+            hud.topHeader?.GameObject.SetActive(false);
+            hud.topHeaderPlayerInfo?.GameObject.SetActive(false);
             hud.ShowPauseButton(false);
         }
         SetCamerasArray();

@@ -21,6 +21,7 @@ public class IntroTests
         }, 1200));
 
         Assert.Equal(new[] { 1, 2, 3, 4, 5, 6, 7 }, f.Game.introTrace);
+        Assert.Same(f.Game.cameraMove.camera, f.Game.cameraMain);
         Assert.True(lineUpSeen);
         Assert.NotEqual(Game.ServiceState.NotSet, f.Game.service);
         Assert.Equal(1, f.Game.start);
@@ -44,6 +45,14 @@ public class IntroTests
         Assert.Contains(7, f.Game.introTrace);
         Assert.DoesNotContain(6, f.Game.introTrace);
         Assert.NotEqual(Game.ServiceState.NotSet, f.Game.service);
+    }
+
+    [Fact]
+    public void TheCameraShownDuringTheIntroIsTheIntrosCamera()
+    {
+        using var f = new MatchSceneFixture();
+        Assert.True(f.FramesUntil(() => f.Game.intro == 4, 600));
+        Assert.Same(f.Global.cameras.cameraIntro, f.Game.cameraMain);
     }
 
     [Fact]

@@ -16,11 +16,13 @@ internal sealed class MatchSceneFixture : IDisposable
     public readonly GameTestEngine Engine;
     public int MenuLoads;
 
-    public MatchSceneFixture()
+    /// <param name="beforeLoad">Runs in the fresh engine before the scene loads (e.g. to set the game mode).</param>
+    public MatchSceneFixture(Action beforeLoad = null)
     {
         Engine = new GameTestEngine(BuildType.Development);
         Game.SeedRandom(11);
         PlayerAccount.titleData = null;
+        beforeLoad?.Invoke();
         SceneManager.Register(StadiumScene.Name, _ => MatchScene.Build(StadiumConfiguration.CourtSurface.Hard));
         SceneManager.Register(SceneTransitionManager.MenuSceneName, _ => { MenuLoads++; new GameObject("MenuRoot"); });
         SceneManager.LoadScene(StadiumScene.Name);

@@ -80,11 +80,14 @@ public class AtmosphereTests
         var (a, _) = Stadium();
         a.EnableSpectators(false);
         a.SetupIntroAtmosphere(true);
-        Assert.False(a.spectatorsRoot.ActiveSelf);
+        // The crowd of every stand goes, the stands stay.
+        Assert.Equal(StadiumDressing.CrowdMaterials * 2, a.crowds.Count);
+        Assert.All(a.crowds, c => Assert.False(c.ActiveSelf));
+        Assert.True(a.spectatorsRoot.ActiveSelf);
         Assert.Null(a.timing);
 
         a.SetupIntroAtmosphere(false);
-        Assert.True(a.spectatorsRoot.ActiveSelf);
+        Assert.All(a.crowds, c => Assert.True(c.ActiveSelf));
         Assert.Equal("0", a.displayScreenProviderBig.labelSpeed);
         a.SetSpeedClock(187);
         Assert.Equal(("187", "187"), (a.displayScreenProviderBig.labelSpeed, a.displayScreenProviderSmall.labelSpeed));

@@ -73,6 +73,7 @@ public sealed class TrophyCeremonyTests : IDisposable
         Assert.True(game.trophyAwardVisible);
         Assert.True(award.GameObject.ActiveSelf);
         Assert.Same(award.cameraTrophy, ((Cameras)game.cameras).cameraCenter);
+        Assert.Same(award.cameraTrophy, game.cameraMain);
         Stick holder = game.StickAt(Game.TrophyHolder);
         Assert.All(game.stick.Where(s => s != null && s.teamSide == Game.TeamSide.Team2), s => Assert.False(s.GameObject.ActiveSelf));
 
