@@ -57,12 +57,15 @@ public static class SpectateBuilder
 
         Canvas canvas = Kit.RootCanvas("SpectateLabels");
         canvas.SortingOrder = 10;
-        RectTransform bottom = Kit.Node("Labels", canvas.Transform);
-        bottom.Set(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 3 * Spacing.Unit), new Vector2(1200f, 140f));
+        // The labels sit on a panel of their own: the court's lines and net pass behind them.
+        Image panel = Kit.Box("Labels", canvas.Transform, Palette.Panel.WithAlpha(0.85f));
+        panel.RaycastTarget = false;
+        RectTransform bottom = panel.RectTransform;
+        bottom.Set(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 3 * Spacing.Unit), new Vector2(720f, 120f));
         spectate.labelPreview = Kit.Line("LabelPreview", bottom, GameEngineLocalization.Instance.Translate("Stadium preview"), TypeSize.SectionTitle, Palette.Text, TextAnchor.UpperCenter, bold: true);
-        spectate.labelPreview.RectTransform.Stretch();
+        spectate.labelPreview.RectTransform.Stretch(Spacing.Unit, Spacing.Unit, Spacing.Unit, Spacing.Unit);
         spectate.labelStadium = Kit.Line("LabelStadium", bottom, string.Empty, TypeSize.Body, Palette.Text, TextAnchor.LowerCenter);
-        spectate.labelStadium.RectTransform.Stretch();
+        spectate.labelStadium.RectTransform.Stretch(Spacing.Unit, Spacing.Unit, Spacing.Unit, Spacing.Unit);
         canvas.GameObject.SetActive(false);
         spectate.labels = canvas.GameObject;
 
