@@ -34,18 +34,7 @@ public class ClosedMeshTests
         Assert.True(WindowHost.OpenWindow(new HostOptions { Width = Width, Height = Height, Title = "closed test" }));
         try
         {
-            RenderSettings.AmbientLight = new Color(0.4f, 0.4f, 0.4f);
-            var sun = new GameObject("Sun");
-            sun.Transform.Rotation = Rotation.LookRotation(new Vector3(0.3f, -1f, 0.5f));
-            sun.AddComponent<Light>().Intensity = 0.8f;
-            var cameraObject = new GameObject("Camera");
-            cameraObject.Transform.Position = new Vector3(0f, 2.5f, -6f);
-            cameraObject.Transform.LookAt(new Vector3(0f, 0.5f, 0f));
-            Camera camera = cameraObject.AddComponent<Camera>();
-            camera.ClearFlags = CameraClearFlags.SolidColor;
-            camera.BackgroundColor = Color.Black;
-            var target = new RenderTexture(Width, Height, 16, "Closed");
-            camera.TargetTexture = target;
+            RenderTexture target = LitPictureScene.Build(Width, Height, new Vector3(0f, 2.5f, -6f), "Closed");
             var filters = new List<MeshFilter>();
             void Shape(PrimitiveType type, Vector3 position, Vector3 euler, Vector3 scale, string hex)
             {
@@ -71,14 +60,8 @@ public class ClosedMeshTests
             }
             Texture2D bothSidesPicture = Draw(target);
 
-            int lit = 0, differing = 0;
-            for (int y = 0; y < Height; y++)
-                for (int x = 0; x < Width; x++)
-                {
-                    Color a = outerOnly.GetPixel(x, y), b = bothSidesPicture.GetPixel(x, y);
-                    if (b.R + b.G + b.B > 0.05f) lit++;
-                    if (MathF.Max(MathF.Abs(a.R - b.R), MathF.Max(MathF.Abs(a.G - b.G), MathF.Abs(a.B - b.B))) > 3f / 255f) differing++;
-                }
+            // The lit count comes from the picture drawn on both sides.
+            (int lit, int differing) = LitPictureScene.Compare(bothSidesPicture, outerOnly, Width, Height);
             Assert.True(lit > Width * Height / 20, $"only {lit} pixels show the shapes");
             Assert.True(differing <= Width * Height / 1000, $"{differing} pixels differ");
         }

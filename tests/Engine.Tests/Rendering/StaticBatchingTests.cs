@@ -98,18 +98,7 @@ public class StaticBatchingTests
         Assert.True(WindowHost.OpenWindow(new HostOptions { Width = Width, Height = Height, Title = "merge test" }));
         try
         {
-            RenderSettings.AmbientLight = new Color(0.4f, 0.4f, 0.4f);
-            var sun = new GameObject("Sun");
-            sun.Transform.Rotation = Rotation.LookRotation(new Vector3(0.3f, -1f, 0.5f));
-            sun.AddComponent<Light>().Intensity = 0.8f;
-            var cameraObject = new GameObject("Camera");
-            cameraObject.Transform.Position = new Vector3(2f, 4f, -6f);
-            cameraObject.Transform.LookAt(new Vector3(0f, 0.5f, 0f));
-            Camera camera = cameraObject.AddComponent<Camera>();
-            camera.ClearFlags = CameraClearFlags.SolidColor;
-            camera.BackgroundColor = Color.Black;
-            var target = new RenderTexture(Width, Height, 16, "Merge");
-            camera.TargetTexture = target;
+            RenderTexture target = LitPictureScene.Build(Width, Height, new Vector3(2f, 4f, -6f), "Merge");
             GameObject root = BuildParts(out MeshRenderer kept);
 
             (Texture2D before, int drawsBefore) = Draw(target);
@@ -118,14 +107,7 @@ public class StaticBatchingTests
 
             Assert.Equal(6, drawsBefore);
             Assert.Equal(4, drawsAfter);
-            int differing = 0, lit = 0;
-            for (int y = 0; y < Height; y++)
-                for (int x = 0; x < Width; x++)
-                {
-                    Color a = before.GetPixel(x, y), b = after.GetPixel(x, y);
-                    if (a.R + a.G + a.B > 0.05f) lit++;
-                    if (MathF.Max(MathF.Abs(a.R - b.R), MathF.Max(MathF.Abs(a.G - b.G), MathF.Abs(a.B - b.B))) > 3f / 255f) differing++;
-                }
+            (int lit, int differing) = LitPictureScene.Compare(before, after, Width, Height);
             Assert.True(lit > Width * Height / 8, $"only {lit} pixels show the parts");
             // Edges may round the other way where two parts meet at the same depth; nothing else moves.
             Assert.True(differing <= Width * Height / 500, $"{differing} pixels differ");
