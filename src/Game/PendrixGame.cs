@@ -54,6 +54,9 @@ public static class PendrixGame
             if (PlayerAccount.Instantiated()) PlayerAccount.Instance.pauseFriendsAvatarDownloading = pause;
         };
         GameEngineServices.applySimulatedMatch = ApplySimulatedMatch;
+        HUD.pauseMenuBuilder = MenuPause.Build;
+        HUD.lineUpBuilder = MenuLineUp.Build;
+        HUD.summaryMenuBuilder = MenuSummary.Build;
         GameEngineServices.playRecordableAudioClip = (clip, volume) => Game.PlayRecordableAudioClip(clip?.Name, System.Numerics.Vector3.Zero, volume);
 
         GameEngineAccountEvents.serverClock = () => GameEnginePlayerAccount.serverTimeUTC;

@@ -48,10 +48,9 @@ public partial class HUD
         menusCanvas = Kit.RootCanvas("Menus");
         menusCanvas.SortingOrder = 10;
         hud.dialogParent = menusCanvas.Transform;
-        hud.menuPause = UnscaledMenu(MenuPause.Build(menusCanvas.Transform));
-        hud.menuPause.GameObject.SetActive(false);
-        hud.menuLineUp = UnscaledMenu(MenuLineUp.Build(menusCanvas.Transform));
-        hud.menuLineUp.GameObject.SetActive(false);
+        hud.menuPause = BuildMenu(pauseMenuBuilder, menusCanvas.Transform, m => m.Menu);
+        hud.menuLineUp = BuildMenu(lineUpBuilder, menusCanvas.Transform, m => m.Menu);
+        hud.menuSummary = BuildMenu(summaryMenuBuilder, menusCanvas.Transform, m => m);
         hud.menuRecord = UnscaledMenu(MenuRecord.Build(menusCanvas.Transform));
         hud.menuRecord.GameObject.SetActive(false);
         RectTransform templates = Kit.Node("DialogTemplates", menusCanvas.Transform);
@@ -65,6 +64,17 @@ public partial class HUD
         SetTexts(hud.prefabDialogTutor, string.Empty, string.Empty, Translate("OK"), string.Empty, string.Empty);
         SetTexts(hud.prefabDialogSmall, string.Empty, string.Empty, Translate("OK"), string.Empty, string.Empty);
         return hud;
+    }
+
+    /// <summary>One of the menus the screens build, inactive and on real time; null without a builder.</summary>
+    static T BuildMenu<T>(Func<Transform, T> builder, Transform parent, Func<T, GameEngineMenu> menuOf) where T : class
+    {
+        T built = builder?.Invoke(parent);
+        GameEngineMenu menu = built != null ? menuOf(built) : null;
+        if (menu == null) return built;
+        UnscaledMenu(menu);
+        menu.GameObject.SetActive(false);
+        return built;
     }
 
     static Dialog DialogTemplateIn(Transform parent)

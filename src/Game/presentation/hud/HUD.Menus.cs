@@ -27,7 +27,7 @@ public partial class HUD
         return production && !explicitTutor;
     }
 
-    public bool IsPauseMenuOpen() => menuPause != null && IsAlive(menuPause) && menuPause.IsOpen;
+    public bool IsPauseMenuOpen() => menuPause?.Menu is GameEngineMenu m && IsAlive(m) && m.IsOpen;
 
     public bool IsReplayMenuOpen() => menuRecord != null && IsAlive(menuRecord) && menuRecord.IsOpen;
 
@@ -71,9 +71,8 @@ public partial class HUD
         }
         if (IsPaused() || IsPauseMenuOpen() || (g != null && g.intro != 0) || menuPause == null) return;
         menuPause.periodEndStats = false;
-        menuPause.afterMatch = false;
-        menuPause.labelTab.SetValue(Translate("PAUSE"));
-        global?.menuManager?.PushMenu(menuPause);
+        menuPause.tabTitle = Translate("PAUSE");
+        global?.menuManager?.PushMenu(menuPause.Menu);
         PlayOnce(audioClipScoreboard);
         panelOverlay?.Close();
     }
@@ -87,9 +86,8 @@ public partial class HUD
     {
         if (IsPaused() || IsPauseMenuOpen() || menuPause == null) return;
         menuPause.periodEndStats = false;
-        menuPause.labelTab.SetValue(Translate("MATCH STATS"));
-        menuPause.afterMatch = true;
-        global?.menuManager?.PushMenu(menuPause);
+        menuPause.tabTitle = Translate("MATCH STATS");
+        global?.menuManager?.PushMenu(menuPause.Menu);
         PlayOnce(audioClipFinalScore);
         ShowPanelTopBar(false);
         HideMatchPointLabel();

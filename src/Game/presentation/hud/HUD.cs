@@ -52,8 +52,19 @@ public partial class HUD : Behaviour, IMatchHud
     public GameObject velmarisTV;
     public Button buttonPause, buttonCamera;
     public Sprite spriteButtonExit;
-    public MenuPause menuPause;
-    public MenuLineUp menuLineUp;
+    /// <summary>The pause menu and the line-up of the intro; the screens build them (see the builders below).</summary>
+    public IMatchPauseMenu menuPause;
+    public IMatchLineUp menuLineUp;
+    /// <summary>The small end menu with restart and back to the menu; no step of the match opens it.</summary>
+    public GameEngineMenu menuSummary;
+
+    /// <summary>
+    /// Builders of the match scene's menus under the menus' canvas, filled by the game's composition
+    /// root with the screens' menus; a builder left empty leaves its menu out.
+    /// </summary>
+    public static Func<Transform, IMatchPauseMenu> pauseMenuBuilder;
+    public static Func<Transform, IMatchLineUp> lineUpBuilder;
+    public static Func<Transform, GameEngineMenu> summaryMenuBuilder;
     public MenuRecord menuRecord;
 
     // ---- dialogs ------------------------------------------------------------------------------------

@@ -6,6 +6,7 @@ namespace Pendrix.Game.Tests.match.session;
 using Pendrix.Game.Debug;
 using Pendrix.Game.Match;
 using Pendrix.Game.Presentation;
+using Pendrix.Game.Screens;
 
 /// <summary>The match played under its scene root: points counted on the score bar, the camera following, no errors.</summary>
 public class MatchFlowTests
@@ -62,7 +63,7 @@ public class MatchFlowTests
             Click(f.Hud.buttonPause);
             Assert.True(f.Hud.IsPauseMenuOpen(), "the pause button answers a click");
             f.Frames(60);
-            Click(f.Hud.menuPause.panelResume.GetComponent<Pendrix.Engine.UI.Button>());
+            Click(((MenuPause)f.Hud.menuPause).buttonResume);
             Assert.True(f.FramesUntil(Closed, 60), "the resume button answers a click");
         }
         finally
@@ -81,8 +82,8 @@ public class MatchFlowTests
             f.Game.skipIntro = true;
             Assert.True(f.FramesUntil(() => f.Game.end != 0, 60 * 60 * 20), "the match ends");
             Assert.True(f.FramesUntil(() => f.Hud.IsPauseMenuOpen(), 60 * 30), "the statistics show");
-            Assert.Equal("MATCH STATS", f.Hud.menuPause.labelTab.Value);
-            Assert.Equal(f.Game.OwnResult.Score + " : " + f.Game.OpponentResult.Score, f.Hud.menuPause.labelScore.Value);
+            Assert.Equal("MATCH STATS", f.Hud.menuPause.tabTitle);
+            Assert.Equal(f.Game.OwnResult.Score + " : " + f.Game.OpponentResult.Score, ((MenuPause)f.Hud.menuPause).labelScore.Value);
             Assert.True(f.FramesUntil(() => f.MenuLoads > 0, 60 * 30), "the menu scene loads");
         }
         finally

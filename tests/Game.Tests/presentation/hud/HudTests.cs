@@ -7,6 +7,7 @@ namespace Pendrix.Game.Tests.presentation.hud;
 
 using Pendrix.Game.Match;
 using Pendrix.Game.Presentation;
+using Pendrix.Game.Screens;
 using Pendrix.Game.Ui;
 
 /// <summary>The match HUD: the button row per phase of play, the score label, the grades, the layout and the dialogs.</summary>
@@ -198,7 +199,7 @@ public class HudTests
         HUD hud = f.Hud;
         Assert.False(Overlap(ScreenRect(hud.animatorScores.Transform), ScreenRect(hud.panelOverlay)), "score panel behind the message panel");
         Assert.False(Overlap(ScreenRect(hud.menuRecord.badge), ScreenRect(hud.playerInfoLeft)), "replay badge over the name panel");
-        Pendrix.Engine.UI.Text hint = hud.menuLineUp.GameObject.GetComponentsInChildren<Pendrix.Engine.UI.Text>(true).First(t => t.GameObject.Name == "Hint");
+        Pendrix.Engine.UI.Button hint = ((MenuLineUp)hud.menuLineUp).buttonSkip;
         Pendrix.Engine.UI.Rect h = ScreenRect(hint);
         Assert.False(h.X < Screen.Width * 0.5f && h.X + h.Width > Screen.Width * 0.5f, "skip hint on the centre line");
     }
@@ -267,7 +268,7 @@ public class HudTests
         f.Hud.OnPauseClicked();
         f.Frames(30);
         Assert.True(f.Hud.IsPauseMenuOpen());
-        Assert.Equal("PAUSE", f.Hud.menuPause.labelTab.Value);
+        Assert.Equal("PAUSE", f.Hud.menuPause.tabTitle);
         Assert.True(f.Game.joypad.ignoreInput);
         Assert.Equal(0f, Time.TimeScale);
         float life = f.Game.life;

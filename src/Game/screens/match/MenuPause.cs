@@ -1,0 +1,241 @@
+using System.Globalization;
+using System.Numerics;
+using Pendrix.Engine.UI;
+
+namespace Pendrix.Game.Screens;
+
+using Pendrix.Game.Framework;
+using Pendrix.Game.Match;
+using Pendrix.Game.Presentation;
+using Pendrix.Game.Ui;
+
+/// <summary>
+/// The match's pause menu: pushed by the HUD's pause button ("PAUSE") and after the deciding point
+/// ("MATCH STATS"). It shows the score and ten statistics rows for both sides and offers resume, restart
+/// and give up while the match runs, continue once it is decided (the buttons follow the match every
+/// frame). While the match runs the menu stops the match clock.
+/// </summary>
+public class MenuPause : Menu, IMatchPauseMenu
+{
+    /// <summary>The captions of the ten statistics rows, in row order.</summary>
+    public static readonly string[] StatCaptions =
+    {
+        "1st serve", "Aces", "Double faults", "1st serve points", "2nd serve points",
+        "Winners", "Net points", "Smash points", "Unforced errors", "Mini breaks",
+    };
+
+    public Button buttonGiveUp, buttonResume, buttonContinue, buttonRestart;
+    public Text labelTab, labelScore;
+    /// <summary>The statistics rows: [row][0] the own side, [row][1] the opponent.</summary>
+    public Text[][] labelStats = Array.Empty<Text[]>();
+    public bool periodEndStats;
+    /// <summary>The frame in which the pause key closed the menu: the key is used up for that frame.</summary>
+    public int resumedByKeyFrame = -1;
+
+    bool pausedMatch;
+    float openedAt;
+
+    GameEngineMenu IMatchPauseMenu.Menu => this;
+    bool IMatchPauseMenu.periodEndStats { get => periodEndStats; set => periodEndStats = value; }
+    int IMatchPauseMenu.resumedByKeyFrame => resumedByKeyFrame;
+    public string tabTitle
+    {
+        get => labelTab?.Value;
+        set => labelTab?.SetValue(value ?? string.Empty);
+    }
+
+    static Game CurrentGame => Global.global?.game;
+
+    /// <summary>The match has been decided (no resume any more).</summary>
+    static bool MatchDecided(Game g) => g != null && (g.end != 0 || g.endMatch != 0);
+
+    /// <summary>The score, the rows and the buttons are in place before the menu shows.</summary>
+    public override void OnMenuOpening()
+    {
+        base.OnMenuOpening();
+        Game g = CurrentGame;
+        Write(g?.OwnResult, g?.OpponentResult);
+        UpdateButtons();
+    }
+
+    /// <summary>Tells the joypad to show its controls, writes the score and the rows again and stops the match clock while the match runs.</summary>
+    public override void OnMenuOpen()
+    {
+        base.OnMenuOpen();
+        openedAt = Time.UnscaledTime;
+        Game g = CurrentGame;
+        g?.joypad?.UpdateControls();
+        Write(g?.OwnResult, g?.OpponentResult);
+        pausedMatch = !MatchDecided(g) && Global.global != null && !Global.global.isPaused;
+        if (pausedMatch) Global.global.Pause();
+    }
+
+    /// <summary>The focus goes to resume when it shows, else to continue.</summary>
+    public override void OnMenuOpened()
+    {
+        base.OnMenuOpened();
+        Button target = buttonResume != null && buttonResume.GameObject.ActiveSelf ? buttonResume : buttonContinue;
+        if (target != null && GameEngineInput.Instantiated()) GameEngineInput.Instance.Select(target.GameObject, false);
+    }
+
+    /// <summary>The score and the ten rows from both sides' results (an empty result for a missing side).</summary>
+    public void Write(TeamResult own, TeamResult opponent)
+    {
+        own ??= new TeamResult();
+        opponent ??= new TeamResult();
+        labelScore?.SetValue(own.Score.ToString(CultureInfo.InvariantCulture) + " : " + opponent.Score.ToString(CultureInfo.InvariantCulture));
+        string[] left = StatValues(own), right = StatValues(opponent);
+        for (int i = 0; i < labelStats.Length && i < left.Length; i++)
+        {
+            labelStats[i][0]?.SetValue(left[i]);
+            labelStats[i][1]?.SetValue(right[i]);
+        }
+    }
+
+    /// <summary>The ten values of one side, in row order: the first-serve percentage (truncated; 0 without attempts) and nine counts.</summary>
+    public static string[] StatValues(TeamResult r)
+    {
+        int percent = r.FirstServeAttempts > 0 ? (int)((float)r.FirstServeCount / r.FirstServeAttempts * 100f) : 0;
+        int[] counts = { r.Aces, r.DoubleFaults, r.FirstServePoints, r.SecondServePoints, r.Winners, r.NetPoints, r.SmashPoints, r.UnforcedErrors, r.MiniBreaks };
+        return new[] { percent.ToString(CultureInfo.InvariantCulture) + " %" }
+            .Concat(counts.Select(c => c.ToString(CultureInfo.InvariantCulture))).ToArray();
+    }
+
+    protected override void OnFrame()
+    {
+        base.OnFrame();
+        if (!IsOpen) return;
+        UpdateButtons();
+        // The pause key closes the menu again while the match runs (not in the frame it opened it).
+        if (buttonResume != null && buttonResume.GameObject.ActiveSelf && GameEngineInput.Instantiated()
+            && GameEngineInput.Instance.GetButtonDown("Pause", 0) && openedAt + 0.1f < Time.UnscaledTime)
+        {
+            resumedByKeyFrame = Time.FrameCount;
+            OnResumeClicked();
+        }
+    }
+
+    /// <summary>Give up and resume while the match runs outside the period-end form; continue otherwise.</summary>
+    public void UpdateButtons()
+    {
+        bool running = !MatchDecided(CurrentGame) && !periodEndStats;
+        SetActive(buttonGiveUp, running);
+        SetActive(buttonResume, running);
+        SetActive(buttonContinue, !running);
+    }
+
+    static void SetActive(Button button, bool active)
+    {
+        if (button != null && button.GameObject.ActiveSelf != active) button.GameObject.SetActive(active);
+    }
+
+    static void Click() => (GameEngineAudio.Instantiated() ? GameEngineAudio.Instance : null)?.Click(true);
+
+    public void OnResumeClicked()
+    {
+        Click();
+        Resume();
+    }
+
+    /// <summary>Pops a menu lying above the pause menu first, then the pause menu; the match clock runs again.</summary>
+    public void Resume()
+    {
+        CancelInvoke();
+        GameEngineMenuManager manager = menuManager ?? GameEngineMenuManager.menuManager ?? Global.global?.menuManager;
+        if (manager != null)
+        {
+            if (manager.CurrentMenu != null && manager.CurrentMenu != this && manager.popMenus.Contains(this)) manager.PopMenu(manager.CurrentMenu, true);
+            manager.PopMenu(this, true);
+        }
+        if (pausedMatch) Global.global?.Resume();
+        pausedMatch = false;
+    }
+
+    /// <summary>Period-end form: resume. A running match: the quit question. A decided match: time scale 1 and back to the menu.</summary>
+    public void OnBackToMenuClicked()
+    {
+        Click();
+        if (periodEndStats)
+        {
+            Resume();
+            return;
+        }
+        if (!MatchDecided(CurrentGame))
+        {
+            Global.global?.Hud()?.ShowQuitDialog();
+            return;
+        }
+        Time.TimeScale = 1f;
+        Global.global?.BackToMenu();
+    }
+
+    /// <summary>Plays the match again: time scale 1, callbacks removed, the scene loaded again.</summary>
+    public void OnRestartClicked()
+    {
+        Click();
+        pausedMatch = false;
+        Global.global?.Restart();
+    }
+
+    public override void OnMenuClosed()
+    {
+        base.OnMenuClosed();
+        Global.global?.Hud()?.TopPanelUpdateState();
+    }
+
+    /// <summary>Builds the menu under parent: title, score, the ten rows between the two sides, and the buttons.</summary>
+    public static MenuPause Build(Transform parent)
+    {
+        MenuPause menu = Kit.CreateMenu<MenuPause>("MenuPause", parent, 20);
+        (_, Image panel) = Kit.ModalFrame(menu.Transform, new Vector2(960, 940), dim: 0.7f);
+        Transform p = panel.Transform;
+        menu.labelTab = Kit.Line("Tab", p, Translate("PAUSE"), TypeSize.ScreenTitle, Palette.Text, TextAnchor.MiddleCenter, bold: true);
+        Kit.Place(menu.labelTab.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -56), new Vector2(880, 64));
+        menu.labelScore = Kit.Line("Score", p, "0 : 0", 64, Palette.Primary, TextAnchor.MiddleCenter, bold: true);
+        Kit.Place(menu.labelScore.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -140), new Vector2(880, 80));
+        Text own = Kit.Line("SideOwn", p, Translate("YOU"), TypeSize.Small, Palette.TeamOwn, TextAnchor.MiddleCenter, bold: true);
+        Kit.Place(own.RectTransform, new Vector2(0.5f, 1f), new Vector2(-330, -140), new Vector2(200, 40));
+        Text opponent = Kit.Line("SideOpponent", p, Translate("OPPONENT"), TypeSize.Small, Palette.TeamOpponent, TextAnchor.MiddleCenter, bold: true);
+        Kit.Place(opponent.RectTransform, new Vector2(0.5f, 1f), new Vector2(330, -140), new Vector2(200, 40));
+
+        menu.labelStats = new Text[StatCaptions.Length][];
+        for (int i = 0; i < StatCaptions.Length; i++)
+        {
+            float y = -212 - i * 48;
+            if (i % 2 == 0)
+            {
+                Image band = Kit.Box("Band" + (i + 1), p, Palette.Raised.WithAlpha(0.5f), Shape.SmallRadius);
+                band.RaycastTarget = false;
+                Kit.Place(band.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, y), new Vector2(880, 46));
+            }
+            Text caption = Kit.Line("Caption" + (i + 1), p, Translate(StatCaptions[i]), TypeSize.Body, Palette.Muted, TextAnchor.MiddleCenter);
+            Kit.Place(caption.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, y), new Vector2(420, 44));
+            Text left = Kit.Line("Stats" + (i + 1) + "Own", p, "0", TypeSize.Body, Palette.Text, TextAnchor.MiddleCenter, bold: true);
+            Kit.Place(left.RectTransform, new Vector2(0.5f, 1f), new Vector2(-330, y), new Vector2(200, 44));
+            Text right = Kit.Line("Stats" + (i + 1) + "Opponent", p, "0", TypeSize.Body, Palette.Text, TextAnchor.MiddleCenter, bold: true);
+            Kit.Place(right.RectTransform, new Vector2(0.5f, 1f), new Vector2(330, y), new Vector2(200, 44));
+            menu.labelStats[i] = new[] { left, right };
+        }
+
+        ButtonParts resume = Kit.PrimaryButton("ButtonResume", p, Translate("RESUME"), 400, "Pause");
+        Kit.Place((RectTransform)resume.Button.Transform, new Vector2(0.5f, 0f), new Vector2(-220, 168), new Vector2(400, Shape.PrimaryButtonHeight));
+        resume.Button.OnClick.AddListener(menu.OnResumeClicked);
+        menu.buttonResume = resume.Button;
+        ButtonParts next = Kit.PrimaryButton("ButtonContinue", p, Translate("CONTINUE"), 400, "Submit");
+        Kit.Place((RectTransform)next.Button.Transform, new Vector2(0.5f, 0f), new Vector2(0, 168), new Vector2(400, Shape.PrimaryButtonHeight));
+        next.Button.OnClick.AddListener(menu.OnBackToMenuClicked);
+        menu.buttonContinue = next.Button;
+        ButtonParts giveUp = Kit.SecondaryButton("ButtonGiveUp", p, Translate("GIVE UP"), 400);
+        Kit.Place((RectTransform)giveUp.Button.Transform, new Vector2(0.5f, 0f), new Vector2(220, 168), new Vector2(400, Shape.SecondaryButtonHeight));
+        giveUp.Button.OnClick.AddListener(menu.OnBackToMenuClicked);
+        menu.buttonGiveUp = giveUp.Button;
+        ButtonParts restart = Kit.SecondaryButton("ButtonRestart", p, Translate("RESTART"), 400);
+        Kit.Place((RectTransform)restart.Button.Transform, new Vector2(0.5f, 0f), new Vector2(0, 64), new Vector2(400, Shape.SecondaryButtonHeight));
+        restart.Button.OnClick.AddListener(menu.OnRestartClicked);
+        menu.buttonRestart = restart.Button;
+        menu.buttonContinue.GameObject.SetActive(false);
+        return menu;
+    }
+
+    internal static string Translate(string text) => GameEngineLocalization.Instantiated() ? GameEngineLocalization.Instance.Translate(text) : text;
+}

@@ -1,0 +1,188 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Pendrix.Engine.UI;
+
+namespace Pendrix.Game.Screens;
+
+using Pendrix.Game.Cards;
+using Pendrix.Game.Framework;
+using Pendrix.Game.Match;
+using Pendrix.Game.Presentation;
+using Pendrix.Game.Ui;
+using Kit = Pendrix.Game.Ui.Kit;
+
+/// <summary>One side of the line-up: the player's name, rarity and speciality, six equipment cards, the overall skill and the attribute bars.</summary>
+public class PanelPlayerLineUp : Behaviour
+{
+    /// <summary>The item type each card root shows, by index.</summary>
+    public static readonly Item.ItemType[] CardTypes =
+    {
+        Item.ItemType.Ball, Item.ItemType.RacketFrame, Item.ItemType.RacketHandle,
+        Item.ItemType.RacketString, Item.ItemType.Wristband, Item.ItemType.Shoes,
+    };
+
+    /// <summary>The caption of each card root, by index.</summary>
+    public static readonly string[] CardCaptions = { "Ball", "Frame", "Handle", "Strings", "Wristband", "Shoes" };
+
+    /// <summary>Characters of an item name a card shows; longer names end in an ellipsis.</summary>
+    public const int NameLength = 14;
+
+    public Team team;
+    public Text labelPlayerName, labelPlayerRarity, labelSpeciality, labelOverall;
+    public GameObject panelInfo;
+    public LineUpCard[] cards = Array.Empty<LineUpCard>();
+    public Image[] attributeBars = Array.Empty<Image>();
+
+    /// <summary>The labels from the team's first player, the cards from its equipment; the numbers wait for <see cref="SetStats"/>.</summary>
+    public void Set(Player player, Team team)
+    {
+        this.team = team;
+        panelInfo?.SetActive(player != null);
+        if (player == null) return;
+        labelPlayerName?.SetValue(player.characterDefinition?.itemName ?? player.playerName);
+        Rarity rarity = player.characterDefinition?.characterConfiguration?.Rarity ?? Rarity.Common;
+        labelPlayerRarity?.SetValue(MenuPause.Translate(rarity.ToString()));
+        Tint(labelPlayerRarity, Palette.Rarity((int)rarity));
+        string speciality = PlayerManager.Instantiated() ? PlayerManager.Instance.GetPlayerSpeciality(player).Name : null;
+        bool none = string.IsNullOrEmpty(speciality) || (player.characterDefinition?.characterConfiguration?.SpecialityPerked ?? CharacterConfiguration.CourtSpeciality.None) == CharacterConfiguration.CourtSpeciality.None;
+        labelSpeciality?.SetValue(none ? string.Empty : MenuPause.Translate(speciality));
+        for (int i = 0; i < cards.Length && i < CardTypes.Length; i++) SetCard(team?.GetFirstEquipmentByType(CardTypes[i]), cards[i]);
+        labelOverall?.SetValue("-");
+        Tint(labelOverall, Palette.Text);
+        foreach (Image bar in attributeBars) Kit.SetProgress(bar, 0f);
+    }
+
+    /// <summary>A card shows the item's name; a type with nothing equipped leaves its card as it was.</summary>
+    public static void SetCard(Equipment item, LineUpCard card)
+    {
+        if (item == null || card == null) return;
+        card.item = item;
+        string itemName = item.itemDefinition?.itemName ?? item.itemDefinition?.itemID ?? string.Empty;
+        card.labelName.SetValue(itemName.Length > NameLength ? itemName[..(NameLength - 1)] + "…" : itemName);
+        card.labelAmount.SetValue(item.itemType == Item.ItemType.Ball ? Count(item.cards) : string.Empty);
+        card.labelChange.GameObject.SetActive(false);
+    }
+
+    static void Tint(Text text, Color color)
+    {
+        if (text != null) text.Color = color;
+    }
+
+    static string Count(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The overall skill on the stadium's surface with the speciality perk, tinted when specialised, and the attribute bars.</summary>
+    public void SetStats(bool specialised)
+    {
+        if (team == null) return;
+        Attributes a = team.GetAttributes(null, false, null, false, -1, MenuLineUp.Surface, true, null);
+        if (a == null) return;
+        labelOverall?.SetValue(Count(a.Total));
+        Tint(labelOverall, specialised ? Palette.Positive : Palette.Text);
+        // The bars show the player's profile: each value against the strongest of the six.
+        float top = Enumerable.Range(0, attributeBars.Length).Max(i => a[(Attributes.Attribute)i]);
+        for (int i = 0; i < attributeBars.Length; i++) Kit.SetProgress(attributeBars[i], top > 0f ? Math.Clamp(a[(Attributes.Attribute)i] / top, 0f, 1f) : 0f);
+    }
+
+    /// <summary>The first card that holds an item of the type, or null.</summary>
+    public LineUpCard FindDepleteConsumableCard(Item.ItemType type) => cards.FirstOrDefault(c => c?.item != null && c.item.itemType == type);
+
+    /// <summary>The card shows one more than the player holds: the one this match uses up.</summary>
+    public void PrepareDepleteConsumableCard(Item.ItemType type)
+    {
+        LineUpCard card = FindDepleteConsumableCard(type);
+        card?.labelAmount.SetValue(Count(card.item.cards + 1));
+    }
+
+    /// <summary>A consumable (an item with purchase offers) counts down by one with a rising "-1"; anything else stays.</summary>
+    public void DepleteConsumableCard(Item.ItemType type)
+    {
+        LineUpCard card = FindDepleteConsumableCard(type);
+        if (card?.item?.itemConfiguration?.Consumable?.Purchases is not { Count: > 0 }) return;
+        StartRoutine(Deplete(card));
+    }
+
+    IEnumerator Deplete(LineUpCard card)
+    {
+        yield return new WaitForSecondsRealtime(1f);
+        card.labelAmount.SetValue(Count(card.item.cards));
+        Text change = card.labelChange;
+        change.SetValue("-1");
+        Tint(change, Palette.Negative);
+        change.GameObject.SetActive(true);
+        Vector2 start = change.RectTransform.AnchoredPosition;
+        for (float t = 0f; t < 1.6f; t += Time.UnscaledDeltaTime)
+        {
+            change.RectTransform.AnchoredPosition = start + new Vector2(0, 60f * Math.Min(1f, t / 0.8f));
+            Tint(change, Palette.Negative.WithAlpha(t < 0.8f ? 1f : 1f - (t - 0.8f) / 0.8f));
+            yield return null;
+        }
+        change.GameObject.SetActive(false);
+        change.RectTransform.AnchoredPosition = start;
+    }
+
+    public static PanelPlayerLineUp Build(string name, Transform parent, Vector2 anchor, Vector2 position, Color side)
+    {
+        Image panel = Kit.Panel(name, parent, anchor, position, new Vector2(520, 700));
+        PanelPlayerLineUp p = panel.GameObject.AddComponent<PanelPlayerLineUp>();
+        Transform t = panel.Transform;
+        RectTransform info = Kit.Node("Info", t);
+        info.Stretch();
+        p.panelInfo = info.GameObject;
+        Image stripe = Kit.Box("Side", info, side, Shape.SmallRadius);
+        Kit.Place(stripe.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -12), new Vector2(480, 8));
+        p.labelPlayerName = Kit.Line("Name", info, string.Empty, 44, Palette.Text, TextAnchor.MiddleCenter, bold: true);
+        Kit.Place(p.labelPlayerName.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -56), new Vector2(480, 56));
+        p.labelPlayerRarity = Kit.Line("Rarity", info, string.Empty, TypeSize.Small, Palette.Muted, TextAnchor.MiddleCenter, bold: true);
+        Kit.Place(p.labelPlayerRarity.RectTransform, new Vector2(0.5f, 1f), new Vector2(-110, -104), new Vector2(240, 32));
+        p.labelSpeciality = Kit.Line("Speciality", info, string.Empty, TypeSize.Small, Palette.Muted, TextAnchor.MiddleCenter);
+        Kit.Place(p.labelSpeciality.RectTransform, new Vector2(0.5f, 1f), new Vector2(110, -104), new Vector2(240, 32));
+        Text overallCaption = Kit.Line("OverallCaption", info, MenuPause.Translate("Overall"), TypeSize.Small, Palette.Muted, TextAnchor.MiddleCenter);
+        Kit.Place(overallCaption.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -146), new Vector2(240, 32));
+        p.labelOverall = Kit.Line("Overall", info, "-", TypeSize.ScreenTitle, Palette.Text, TextAnchor.MiddleCenter, bold: true);
+        Kit.Place(p.labelOverall.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -196), new Vector2(240, 72));
+
+        p.attributeBars = new Image[MenuLineUp.AttributeCaptions.Length];
+        for (int i = 0; i < p.attributeBars.Length; i++)
+        {
+            float y = -250 - i * 34;
+            Text caption = Kit.Line("Attribute" + i, info, MenuPause.Translate(MenuLineUp.AttributeCaptions[i]), TypeSize.Small, Palette.Muted, TextAnchor.MiddleLeft);
+            Kit.Place(caption.RectTransform, new Vector2(0.5f, 1f), new Vector2(-150, y), new Vector2(180, 30));
+            (Image track, Image fill) = Kit.ProgressBar("Bar" + i, info, 0f, side, 14f);
+            Kit.Place(track.RectTransform, new Vector2(0.5f, 1f), new Vector2(80, y), new Vector2(280, 14));
+            p.attributeBars[i] = fill;
+        }
+
+        p.cards = new LineUpCard[CardTypes.Length];
+        for (int i = 0; i < CardTypes.Length; i++)
+        {
+            Vector2 at = new(-160 + (i % 3) * 160, -490 - (i / 3) * 100);
+            p.cards[i] = LineUpCard.Build("Card" + i, info, at, MenuPause.Translate(CardCaptions[i]));
+        }
+        return p;
+    }
+}
+
+/// <summary>One equipment card of the line-up: the type, the item's name, a count (balls) and the change label of a used-up card.</summary>
+public class LineUpCard : Behaviour
+{
+    public Equipment item;
+    public Text labelType, labelName, labelAmount, labelChange;
+
+    public static LineUpCard Build(string name, Transform parent, Vector2 position, string type)
+    {
+        Image box = Kit.Box(name, parent, Palette.Raised, Shape.SmallRadius);
+        Kit.Place(box.RectTransform, new Vector2(0.5f, 1f), position, new Vector2(150, 88));
+        LineUpCard card = box.GameObject.AddComponent<LineUpCard>();
+        card.labelType = Kit.Line("Type", box.Transform, type, 18, Palette.Muted, TextAnchor.MiddleCenter, bold: true);
+        Kit.Place(card.labelType.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -16), new Vector2(140, 24));
+        card.labelName = Kit.Line("Name", box.Transform, "-", 18, Palette.Text, TextAnchor.MiddleCenter);
+        Kit.Place(card.labelName.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -44), new Vector2(140, 24));
+        card.labelAmount = Kit.Line("Amount", box.Transform, string.Empty, 22, Palette.Primary, TextAnchor.MiddleCenter, bold: true);
+        Kit.Place(card.labelAmount.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(140, 26));
+        card.labelChange = Kit.Line("Change", box.Transform, "-1", 28, Palette.Negative, TextAnchor.MiddleCenter, bold: true);
+        Kit.Place(card.labelChange.RectTransform, new Vector2(0.5f, 1f), new Vector2(50, -70), new Vector2(60, 32));
+        card.labelChange.GameObject.SetActive(false);
+        return card;
+    }
+}
