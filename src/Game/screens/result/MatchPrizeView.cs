@@ -1,0 +1,32 @@
+using System.Numerics;
+using Pendrix.Engine.UI;
+
+namespace Pendrix.Game.Screens;
+
+using Pendrix.Game.Ui;
+
+/// <summary>One reward of the result screen: a chip with the currency's icon and the amount, placed in the row by its index.</summary>
+public static class MatchPrizeView
+{
+    public const float Width = 280f, Gap = 24f;
+
+    public static Image Build(string name, RectTransform holder, string code, string text, int index)
+    {
+        Image chip = Kit.Panel(name, holder, new Vector2(0f, 0.5f), new Vector2(Width / 2 + index * (Width + Gap), 0), new Vector2(Width, 150), raised: true);
+        (string iconName, Color tint) = code switch
+        {
+            "CN" => ("coin", Color.White),
+            "LP" => ("heart", Palette.Negative),
+            "XP" => ("star", Palette.Primary),
+            "SP" => ("star", Palette.Highlight),
+            _ => ("ticket", Color.White),
+        };
+        Image icon = Kit.Icon("Icon", chip.Transform, iconName, tint, 64);
+        Kit.Place(icon, new Vector2(0.5f, 1f), new Vector2(0, -48), new Vector2(64, 64));
+        Text amount = Kit.Line("Amount", chip.Transform, text, 44, Palette.Text, TextAnchor.MiddleCenter, bold: true);
+        Kit.Place(amount.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 36), new Vector2(Width - 16, 56));
+        Text caption = Kit.Line("Caption", chip.Transform, code == "CardPack" ? "PACK" : code, 18, Palette.Muted, TextAnchor.MiddleCenter, bold: true);
+        Kit.Place(caption.RectTransform, new Vector2(1f, 1f), new Vector2(-36, -18), new Vector2(60, 24));
+        return chip;
+    }
+}

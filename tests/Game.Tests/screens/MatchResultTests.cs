@@ -1,0 +1,142 @@
+using Pendrix.Engine;
+using Pendrix.Tests;
+using Xunit;
+
+namespace Pendrix.Game.Tests.screens;
+
+using Pendrix.Game.Framework;
+using Pendrix.Game.Match;
+using Pendrix.Game.Screens;
+using Prize = Pendrix.Game.Screens.MenuMatchResult.MatchPrizeType;
+
+/// <summary>The result screen's report, its retries and waits, the reward sequence and the ways out.</summary>
+public class MatchResultTests : IDisposable
+{
+    readonly GameTestEngine engine = new(BuildType.Development);
+    readonly GameSettings settings = new()
+    {
+        Match = new GameSettingsMatch { RetriesOnError = 2, RetryDelay = 1, RetryOmits = new() { "Unknown match" }, DelayShowWait = 1, DelayTimeOut = 5, DelayForceLeaveMenu = 30 },
+    };
+    /// <summary>The reports sent, each with its way to answer.</summary>
+    readonly List<(FinishMatchRequest Request, Action<object> Answer, Action<MatchSessionError> Fail)> sent = new();
+    int mainMenus;
+
+    public MatchResultTests()
+    {
+        GameEngineTitleData.gameSettings = () => settings;
+        MatchSessionServices.execute = (name, request, type, onResult, onError) =>
+        {
+            Assert.Equal("FinishMatch", name);
+            sent.Add(((FinishMatchRequest)request, onResult, onError));
+        };
+        MenuMatchResult.showMainMenu = () => mainMenus++;
+        MatchManager session = MatchManager.Instance;
+        session.CreateMatchWithMatchConfiguration(new MatchConfiguration { MatchID = "m1", Opponent = new MatchConfigurationOpponent { Name = "Rival", Rank = 4 } });
+        session.startMatchResult = new StartMatchResult();
+        TeamManager teams = TeamManager.Instance;
+        teams.TeamOwn = new Team();
+        teams.TeamOpponent = new Team();
+    }
+
+    public void Dispose() => engine.Dispose();
+
+    MenuMatchResult Open(int own, int opponent)
+    {
+        TeamManager.Instance.TeamOwn.teamResult.Score = own;
+        TeamManager.Instance.TeamOpponent.teamResult.Score = opponent;
+        (MenuManager registry, MenuMatchResult screen) = MatchScreens.Build();
+        registry.ShowMenu(screen);
+        Assert.True(Run(() => screen.menuState == Pendrix.Game.Ui.MenuState.Opened, 2));
+        return screen;
+    }
+
+    static bool Run(Func<bool> condition, float seconds)
+    {
+        for (int i = 0; i < seconds * 60; i++)
+        {
+            if (condition()) return true;
+            EngineRuntime.Step(1f / 60f);
+        }
+        return condition();
+    }
+
+    static FinishMatchResult Answer(string matchId = "m1") => new() { MatchID = matchId, XP = 40, SP = 5, CN = 100, LP = 12, EnableContinueButton = true };
+
+    [Theory]
+    [InlineData(6, 3, "You won!")]
+    [InlineData(2, 6, "You lost!")]
+    public void TheServersRewardsShowInTurnAndTheScreenOffersItsButtonsAndClosesByItself(int own, int opponent, string winInfo)
+    {
+        MenuMatchResult screen = Open(own, opponent);
+        Assert.Equal(own + " - " + opponent, screen.labelResult.Value);
+        Assert.Equal(winInfo, screen.labelWinInfo.Value);
+        Assert.Single(sent);
+        Assert.Equal("m1", sent[0].Request.MatchID);
+        Assert.Equal(own, sent[0].Request.TeamResult.Score);
+
+        sent[0].Answer(Answer());
+        Assert.True(MatchManager.Instance.IsMatchRedeemed());
+        // A lost match has no flight to enable its buttons: the end of the sequence does.
+        Assert.True(Run(() => screen.buttonsEnabled, 10));
+        Assert.Equal(new[] { (Prize.CN, 100), (Prize.LP, 12), (Prize.XP, 40), (Prize.SP, 5) }, screen.shownPrizes);
+        Assert.True(screen.buttonContinue.GameObject.ActiveSelf);
+        Assert.Equal(0, mainMenus);
+        // The closing time left at 0 in the title data counts as unset: the screen still leaves.
+        Assert.True(Run(() => mainMenus == 1, MenuMatchResult.DefaultTimeToCloseNoRematch + 1));
+        Assert.Single(sent);
+    }
+
+    [Fact]
+    public void WithoutAnAnswerTheWaitTextShowsTheReportIsSentAgainAndTheScreenFallsBackKeepingTheMatchUnredeemed()
+    {
+        MenuMatchResult screen = Open(6, 2);
+        Assert.True(Run(() => screen.labelTimeInfo.GameObject.ActiveSelf, 4));
+        Assert.Equal("Please wait...", screen.labelTimeInfo.Value);
+        Assert.Single(sent);
+        Assert.True(Run(() => sent.Count == 2, settings.Match.DelayTimeOut + 1));
+        Assert.True(Run(() => mainMenus == 1, 3 * settings.Match.DelayTimeOut));
+        Assert.Equal(1 + settings.Match.RetriesOnError, sent.Count);
+        Assert.Equal(new[] { 1, 2, 3 }, sent.Select(s => s.Request.Executes));
+        Assert.False(MatchManager.Instance.IsMatchRedeemed());
+
+        // A late answer after the screen left changes nothing.
+        sent[0].Answer(Answer());
+        Assert.False(MatchManager.Instance.IsMatchRedeemed());
+    }
+
+    [Fact]
+    public void AFailedReportIsRetriedAfterTheDelayAndAnErrorNamedInTheOmitsEndsTheVisit()
+    {
+        MenuMatchResult screen = Open(6, 2);
+        sent[0].Fail(new MatchSessionError("Backend unreachable"));
+        Assert.False(Run(() => sent.Count == 2, 0.9f));
+        Assert.True(Run(() => sent.Count == 2, 0.3f));
+        sent[1].Fail(new MatchSessionError("Unknown match m1"));
+        Assert.True(Run(() => mainMenus == 1, 2));
+        Assert.Equal(2, sent.Count);
+        Assert.True(screen.isFailed);
+    }
+
+    [Fact]
+    public void AnAnswerForAnotherMatchIsIgnored()
+    {
+        MenuMatchResult screen = Open(6, 2);
+        sent[0].Answer(Answer("other"));
+        Run(() => false, 2);
+        Assert.Null(screen.finishMatchResult);
+        Assert.Empty(screen.shownPrizes);
+        Assert.False(MatchManager.Instance.IsMatchRedeemed());
+    }
+
+    [Fact]
+    public void AForceLeaveDelayOfZeroCountsAsUnsetAndDoesNotLeaveAtTheFirstWait()
+    {
+        settings.Match.DelayForceLeaveMenu = 0;
+        settings.Match.DelayTimeOut = 0;
+        MenuMatchResult screen = Open(6, 2);
+        Run(() => false, 5);
+        Assert.Equal(0, mainMenus);
+        Assert.True(Run(() => mainMenus == 1, MenuMatchResult.DefaultDelayForceLeaveMenu));
+        Assert.Single(sent);
+    }
+}
