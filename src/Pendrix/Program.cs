@@ -9,14 +9,14 @@ using Pendrix.Game.Presentation;
 /// <summary>The game's executable: opens the window (or runs headless) and starts the first scene.</summary>
 public static class Program
 {
-    const string Usage = "Usage: Pendrix [--frames N] [--screenshot FILE] [--headless] [--width W] [--height H] [--data DIR] [--scene NAME] [--surface Grass|Clay|Hard|Carpet] [--weather Clear|Rain|HeavyRain|Snow|HeavySnow] [--night] [--quit-after-match] [--build-type Production|Development|Staging] [AutoPlay] [--backend URL] [--editor] [--report-allocations] [--frame-bench NAME] [--bench] [--bench-window] [--check-screenshot FILE]";
+    const string Usage = "Usage: Pendrix [--frames N] [--screenshot FILE] [--headless] [--width W] [--height H] [--data DIR] [--scene NAME] [--surface Grass|Clay|Hard|Carpet] [--weather Clear|Rain|HeavyRain|Snow|HeavySnow] [--night] [--quit-after-match] [--quit-after-loops N] [--build-type Production|Development|Staging] [AutoPlay] [--backend URL] [--editor] [--report-allocations] [--frame-bench NAME] [--bench] [--bench-window] [--check-screenshot FILE]";
 
     /// <summary>Options that take a value, flags, and the plain words the program understands.</summary>
     static readonly string[] ValueOptions =
     {
         "frames", "screenshot", "width", "height", "data", "scene", StadiumScene.SurfaceOption, StadiumScene.WeatherOption,
         Game.Framework.GameEngineBuildSettings.BuildTypeOption, "frame-bench", "check-screenshot",
-        Game.Framework.GameEngineQuorvaneLocationService.EndpointOption, Game.Account.BackendConnection.Option,
+        Game.Framework.GameEngineQuorvaneLocationService.EndpointOption, Game.Account.BackendConnection.Option, Game.Screens.MatchScreens.QuitAfterLoopsOption,
     };
     static readonly string[] Flags =
     {
@@ -107,6 +107,9 @@ public static class Program
         string buildType = Application.GetOption(Game.Framework.GameEngineBuildSettings.BuildTypeOption);
         if (buildType != null && !(Enum.TryParse(buildType, true, out Game.Framework.BuildType b) && Enum.IsDefined(b)))
             return $"unknown build type '{buildType}'; the build types are: {string.Join(", ", Enum.GetNames<Game.Framework.BuildType>())}";
+        string loops = Application.GetOption(Game.Screens.MatchScreens.QuitAfterLoopsOption);
+        if (loops != null && Game.Screens.MatchScreens.QuitAfterLoops == null)
+            return $"--{Game.Screens.MatchScreens.QuitAfterLoopsOption} needs a whole number above 0, not '{loops}'";
         return null;
     }
 

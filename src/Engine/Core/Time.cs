@@ -35,7 +35,10 @@ public static class Time
 
     public static double FixedTime { get; private set; }
 
-    public static float UnscaledTime { get; private set; }
+    /// <summary>Unscaled seconds since start. Summed in double precision: a float sum of 1/60 s frames stops growing after about 73 hours of frames (2^18 s), which a headless run that draws nothing reaches within minutes.</summary>
+    public static float UnscaledTime => (float)unscaledTime;
+
+    static double unscaledTime;
 
     /// <summary>Real seconds since start-up, read at call time when a wall clock drives the loop.</summary>
     public static float RealtimeSinceStartup => EngineRuntime.Loop.RealClock?.Invoke() ?? UnscaledTime;
@@ -68,7 +71,7 @@ public static class Time
     {
         FrameCount++;
         UnscaledDeltaTime = unscaledDelta;
-        UnscaledTime += unscaledDelta;
+        unscaledTime += unscaledDelta;
         FrameDeltaTime = MathF.Min(unscaledDelta, MaximumDeltaTime) * timeScale;
         ScaledTime += FrameDeltaTime;
     }
@@ -91,7 +94,7 @@ public static class Time
         UnscaledDeltaTime = 0f;
         ScaledTime = 0;
         FixedTime = 0;
-        UnscaledTime = 0f;
+        unscaledTime = 0;
         sceneLoadTime = 0;
         FrameCount = 0;
         TargetFrameRate = 60;

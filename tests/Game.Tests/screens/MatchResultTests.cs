@@ -29,7 +29,6 @@ public class MatchResultTests : IDisposable
             Assert.Equal("FinishMatch", name);
             sent.Add(((FinishMatchRequest)request, onResult, onError));
         };
-        MenuMatchResult.showMainMenu = () => mainMenus++;
         MatchManager session = MatchManager.Instance;
         session.CreateMatchWithMatchConfiguration(new MatchConfiguration { MatchID = "m1", Opponent = new MatchConfigurationOpponent { Name = "Rival", Rank = 4 } });
         session.startMatchResult = new StartMatchResult();
@@ -44,8 +43,10 @@ public class MatchResultTests : IDisposable
     {
         TeamManager.Instance.TeamOwn.teamResult.Score = own;
         TeamManager.Instance.TeamOpponent.teamResult.Score = opponent;
-        (MenuManager registry, MenuMatchResult screen) = MatchScreens.Build();
-        registry.ShowMenu(screen);
+        MatchScreens.Screens screens = MatchScreens.Build();
+        MenuMatchResult screen = screens.Result;
+        MenuMatchResult.showMainMenu = () => mainMenus++;
+        screens.Registry.ShowMenu(screen);
         Assert.True(Run(() => screen.menuState == Pendrix.Game.Ui.MenuState.Opened, 2));
         return screen;
     }

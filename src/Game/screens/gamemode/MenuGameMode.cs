@@ -1,0 +1,143 @@
+using System.Numerics;
+using Pendrix.Engine.UI;
+
+namespace Pendrix.Game.Screens;
+
+using Pendrix.Game.Framework;
+using Pendrix.Game.Ui;
+
+/// <summary>
+/// The game-mode screen: the modes side by side (left and right move the choice), each with its name
+/// and lock; choosing an open one opens its screen. Only the single match against the computer ("1vs1")
+/// has its road built: it leads to the pre-match screen (the court screen comes later). The other modes
+/// show locked. The choice is kept under "SelectedGameModeIndex".
+/// </summary>
+public class MenuGameMode : Menu
+{
+    public const string MenuName = "MenuGameMode";
+    public const string StorageKeySelectedIndex = "SelectedGameModeIndex";
+    /// <summary>The carousel's entries, in order.</summary>
+    public static readonly string[] Modes = { "1vs1", "Tournament", "WinStreak", "CustomGame", "MatchThree", "PlayWithFriends", "LuckyShot" };
+    static readonly Dictionary<string, string> Titles = new()
+    {
+        ["1vs1"] = "1 vs 1", ["Tournament"] = "Tournaments", ["WinStreak"] = "Win Streak", ["CustomGame"] = "Custom Game",
+        ["MatchThree"] = "Daily Game", ["PlayWithFriends"] = "Play with Friends", ["LuckyShot"] = "Lucky Shot",
+    };
+
+    public readonly List<PanelGameModeNode> nodes = new();
+    public Button buttonBack;
+    /// <summary>Opens a mode's screen; the match screens fill it (the pre-match screen for "1vs1").</summary>
+    public Action<string> openMode;
+    float openedFor;
+
+    /// <summary>Whether a mode's road is built; only the single match is.</summary>
+    public static bool IsModeOpen(string mode) => mode == "1vs1";
+
+    public override void OnMenuOpen()
+    {
+        base.OnMenuOpen();
+        openedFor = 0f;
+        foreach (PanelGameModeNode node in nodes) node.Set(!IsModeOpen(node.gameMode));
+    }
+
+    public override void OnMenuOpened()
+    {
+        base.OnMenuOpened();
+        int index = Math.Clamp(StoredSettings.GetInt(StorageKeySelectedIndex, 0), 0, Math.Max(0, nodes.Count - 1));
+        if (nodes.Count > 0 && GameEngineInput.Instantiated()) GameEngineInput.Instance.Select(nodes[index].button.GameObject, false);
+    }
+
+    protected override void OnFrame()
+    {
+        base.OnFrame();
+        if (!IsOpen) return;
+        openedFor += Time.UnscaledDeltaTime;
+        // The automatic test player plays single matches.
+        if ((GameEngineServices.autoplay?.IsActive ?? false) && openedFor > 0.5f && menuState == MenuState.Opened) PlayGameMode(nodes[0]);
+    }
+
+    /// <summary>Keeps the choice; a locked entry does nothing more; an open one shows its screen.</summary>
+    public void PlayGameMode(PanelGameModeNode node)
+    {
+        if (node == null || !IsOpen) return;
+        StoredSettings.SetInt(StorageKeySelectedIndex, nodes.IndexOf(node));
+        if (node.IsLocked) return;
+        openMode?.Invoke(node.gameMode);
+    }
+
+    public void OnBackClicked()
+    {
+        (GameEngineAudio.Instantiated() ? GameEngineAudio.Instance : null)?.Click(false);
+        if (previousMenu != null && IsAlive(previousMenu)) Back();
+    }
+
+    public static MenuGameMode Build(Transform parent)
+    {
+        MenuGameMode menu = Kit.CreateMenu<MenuGameMode>(MenuName, parent);
+        Transform root = menu.Transform;
+        Kit.Fill("Background", root, Palette.Background);
+        Text title = Kit.Line("Title", root, MenuPause.Translate("GAME MODES"), TypeSize.ScreenTitle, Palette.Text, TextAnchor.MiddleCenter, bold: true);
+        Kit.Place(title.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -80), new Vector2(1200, 80));
+        RectTransform row = Kit.Node("Nodes", root);
+        Kit.Place(row, new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(1840, 560));
+        for (int i = 0; i < Modes.Length; i++)
+        {
+            PanelGameModeNode node = PanelGameModeNode.Build("Node" + (i + 1), row, Modes[i], MenuPause.Translate(Titles[Modes[i]]), new Vector2(130 + i * 264, 0));
+            node.button.OnClick.AddListener(() => menu.PlayGameMode(node));
+            menu.nodes.Add(node);
+        }
+        ButtonParts back = Kit.SecondaryButton("ButtonBack", root, MenuPause.Translate("Back"), 240, "Cancel");
+        Kit.Place((RectTransform)back.Button.Transform, new Vector2(0f, 1f), new Vector2(168, -64), new Vector2(240, Shape.SecondaryButtonHeight));
+        back.Button.OnClick.AddListener(menu.OnBackClicked);
+        menu.buttonBack = back.Button;
+        return menu;
+    }
+}
+
+/// <summary>One entry of the game-mode screen: the mode's name and, when locked, a grey look and a lock.</summary>
+public class PanelGameModeNode : Behaviour
+{
+    public string gameMode;
+    public bool IsLocked;
+    public Button button;
+    public Image face;
+    public GameObject lockIcon;
+    public Text labelName;
+    public Image focusFrame;
+
+    /// <summary>The focus frame shows while the keyboard or pad has this entry selected.</summary>
+    protected override void OnFrame()
+    {
+        bool focused = EventSystem.Current?.CurrentSelectedGameObject == button?.GameObject;
+        if (focusFrame != null && focusFrame.GameObject.ActiveSelf != focused) focusFrame.GameObject.SetActive(focused);
+    }
+
+    public void Set(bool locked)
+    {
+        IsLocked = locked;
+        if (face != null) face.Color = locked ? Palette.Pressed : Palette.Raised;
+        if (labelName != null) labelName.Color = locked ? Palette.Disabled : Palette.Text;
+        lockIcon?.SetActive(locked);
+    }
+
+    public static PanelGameModeNode Build(string name, RectTransform parent, string mode, string title, Vector2 position)
+    {
+        Image face = Kit.Box(name, parent, Palette.Raised);
+        Kit.Place(face.RectTransform, new Vector2(0f, 0.5f), position, new Vector2(240, 480));
+        PanelGameModeNode node = face.GameObject.AddComponent<PanelGameModeNode>();
+        node.gameMode = mode;
+        node.face = face;
+        node.button = face.GameObject.AddComponent<Button>();
+        node.button.TargetGraphic = face;
+        Image frame = Kit.FocusFrame(face.Transform);
+        node.focusFrame = frame;
+        Image art = Kit.Icon("Art", face.Transform, mode == "LuckyShot" ? "star" : "ball", Palette.Primary, 120);
+        Kit.Place(art, new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(120, 120));
+        node.labelName = Kit.Line("Name", face.Transform, title, TypeSize.Body, Palette.Text, TextAnchor.MiddleCenter, bold: true);
+        Kit.Place(node.labelName.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 90), new Vector2(230, 80));
+        Image padlock = Kit.Icon("Lock", face.Transform, "lock", Palette.Muted, 56);
+        Kit.Place(padlock, new Vector2(0.5f, 1f), new Vector2(0, -50), new Vector2(56, 56));
+        node.lockIcon = padlock.GameObject;
+        return node;
+    }
+}

@@ -1,0 +1,343 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Pendrix.Engine.UI;
+
+namespace Pendrix.Game.Screens;
+
+using Pendrix.Game.Framework;
+using Pendrix.Game.Match;
+using Pendrix.Game.Presentation;
+using Pendrix.Game.Ui;
+
+/// <summary>
+/// The pre-match ("versus") screen: the own player on the left and a searching opponent on the right. It
+/// asks the match session for a server-validated match ("StartMatch"), shows the opponent the server
+/// chose, counts down "Match will start in 3, 2, 1..." and loads the stadium, naming the result screen as
+/// the menu to come back to. A timeline of its own stands for the intro and outro animations and calls
+/// the flow's steps at fixed times.
+/// Online matchmaking is not built: its road answers "not available" through its own failure path, so
+/// the title data's "BackupWithAI" plays the server's computer opponent; without that backup the screen
+/// goes back and says why instead of searching on for ever.
+/// </summary>
+public class MenuMatch : Menu
+{
+    public const string MenuName = "MenuMatch";
+    /// <summary>Seconds from the opening to the start flow, from "player found" to the countdown, and from the countdown's end to the load.</summary>
+    public const float ConfigureAt = 0.4f, CountDownAfterFound = 0.6f, LoadAfterOutro = 0.5f;
+    public const string MatchmakingUnavailable = "Online play is not available";
+    public const string NoOpponentFound = "No opponent found!";
+
+    public bool _paidMatchFee;
+    public float countDownTime;
+    /// <summary>Last whole number the countdown showed; -1 while it has not started; 0 or less once it has ended.</summary>
+    public int lastCountdownShown = -1;
+    public SceneTransitionManager.MatchSimulateType _matchSimulationType;
+    /// <summary>What the screen is doing: for the tests and the automatic test player.</summary>
+    public string phase
+    {
+        get => _phase;
+        set
+        {
+            if (_phase == value) return;
+            _phase = value;
+            Log.Info("Pre-match: " + value);
+        }
+    }
+    string _phase = string.Empty;
+
+    float clock, foundAt = -1f, outroAt = -1f;
+    bool configureStarted, countdownStarted, gameStarted;
+    Routine startFlow;
+
+    public Text labelEventName, labelCountDown, labelOwnName, labelOpponentName, labelOwnRank, labelOpponentRank, labelTeamStrengthOwn, labelTeamStrengthOpponent, labelVs;
+    public Image searchDisc;
+    public Button buttonBack;
+
+    /// <summary>The stadium scene a match configuration plays in: its stadium's scene, else the default stadium.</summary>
+    public static Func<MatchConfiguration, string> sceneOf = c => c?.GetStadium() is { Length: > 0 } scene ? scene : StadiumScene.Name;
+
+    static MatchManager Session => MatchManager.Instance;
+    static GameSettingsMultiPlayer MultiPlayer => GameEngineTitleData.GameSettings?.MultiPlayer;
+
+    bool CanPerformOnThisMenu() => IsAlive(this) && IsOpen;
+
+    public override void OnMenuOpening()
+    {
+        base.OnMenuOpening();
+        _matchSimulationType = SceneTransitionManager.MatchSimulateType.None;
+        TeamManager teams = TeamManager.Instance;
+        labelOwnName?.SetValue(teams.TeamOwn?.GetActivePlayer()?.playerName ?? MenuPause.Translate("YOU"));
+        labelOpponentName?.SetValue("...");
+        labelOpponentRank?.SetValue(string.Empty);
+        labelTeamStrengthOpponent?.SetValue(string.Empty);
+    }
+
+    public override void OnMenuOpen()
+    {
+        base.OnMenuOpen();
+        _paidMatchFee = false;
+        clock = 0f;
+        foundAt = outroAt = -1f;
+        configureStarted = countdownStarted = gameStarted = false;
+        lastCountdownShown = -1;
+        phase = "Searching";
+        labelEventName?.SetValue(MenuPause.Translate("1 vs 1"));
+        labelCountDown?.SetValue(MenuPause.Translate("Searching for player..."));
+        searchDisc?.GameObject.SetActive(true);
+        Team own = TeamManager.Instance.TeamOwn;
+        labelTeamStrengthOwn?.SetValue(Strength(own));
+        labelOwnRank?.SetValue(string.Empty);
+        if (Session.DoRematch) SetOpponentInfo(Session.GetMatchConfiguration());
+        buttonBack?.GameObject.SetActive(!Session.DoRematch);
+    }
+
+    static string Strength(Team team)
+        => team?.GetAttributes(null, false, null, false, -1, StadiumConfiguration.CourtSurface.None, false, null)?.Total.ToString(CultureInfo.InvariantCulture) ?? string.Empty;
+
+    public override void OnMenuOpened()
+    {
+        base.OnMenuOpened();
+        MenuManager.Current?.WriteDebugMatchMenu(MenuName, "OnMenuOpened", "mm2");
+        if (buttonBack != null && buttonBack.GameObject.ActiveSelf && GameEngineInput.Instantiated()) GameEngineInput.Instance.Select(buttonBack.GameObject, false);
+    }
+
+    protected override void OnFrame()
+    {
+        base.OnFrame();
+        if (!IsOpen) return;
+        clock += Time.UnscaledDeltaTime;
+        if (!configureStarted && clock >= ConfigureAt) StartConfigureMatch();
+        if (foundAt >= 0f && !countdownStarted && clock >= foundAt + CountDownAfterFound) StartCountDown();
+        UpdateCountDown(Time.UnscaledDeltaTime);
+        if (outroAt >= 0f && !gameStarted && clock >= outroAt + LoadAfterOutro) StartGame();
+    }
+
+    // ---- the start flow ----------------------------------------------------------------------------
+
+    public void StartConfigureMatch()
+    {
+        configureStarted = true;
+        startFlow = StartRoutine(StartFlow());
+    }
+
+    IEnumerator StartFlow()
+    {
+        yield return new WaitForSecondsRealtime(Session.GetStartMatchDelay());
+        if (!CanPerformOnThisMenu()) yield break;
+        if (CanStartMultiplayerMatch()) StartMultiplayerMatch();
+        else StartMatch();
+    }
+
+    /// <summary>Online matchmaking is possible when the title data offer it to this player.</summary>
+    public static bool CanStartMultiplayerMatch() => MultiPlayer is GameSettingsMultiPlayer m && m.IsEligible(false);
+
+    /// <summary>Online matchmaking is a later part of the game: it finishes at once without an opponent.</summary>
+    public void StartMultiplayerMatch()
+    {
+        Log.Info("Match: " + MatchmakingUnavailable);
+        OnStartMultiplayerFinished(false);
+    }
+
+    /// <summary>Matchmaking finished: a failure plays the computer when the title data back it up, else goes back with a message.</summary>
+    public void OnStartMultiplayerFinished(bool success)
+    {
+        if (!CanPerformOnThisMenu()) return;
+        if (success || MultiPlayer?.BackupWithAI == true)
+        {
+            StartMatch();
+            return;
+        }
+        ShowSpinner(MenuPause.Translate(NoOpponentFound), 3f);
+        Back();
+    }
+
+    public void StartMatch()
+    {
+        if (!CanPerformOnThisMenu()) return;
+        buttonBack?.GameObject.SetActive(false);
+        phase = "Starting";
+        Session.WriteDebugEvent("start_match_call_from_menumatch");
+        Session.StartMatch(OnStartMatchSuccess, OnStartMatchError);
+    }
+
+    void OnStartMatchSuccess(StartMatchResult result)
+    {
+        Session.WriteDebugEvent("OnStartMatchSuccess");
+        if (!CanPerformOnThisMenu()) return;
+        if (result?.InsufficientFunds != null)
+        {
+            ShowSpinner(MenuPause.Translate("Not enough coins"), 3f);
+            Back();
+            return;
+        }
+        if (result?.MatchConfiguration == null) return;
+        Session.OnStartedMatch(result.MatchConfiguration);
+        _paidMatchFee = true;
+        ApplyConfiguration(result.MatchConfiguration);
+    }
+
+    void OnStartMatchError(MatchSessionError error)
+    {
+        Session.WriteDebugEvent("OnStartMatchError", null, error);
+        if (CanPerformOnThisMenu()) Back();
+    }
+
+    /// <summary>The opponent's team, the weather and the opponent's node: the opponent is found.</summary>
+    void ApplyConfiguration(MatchConfiguration configuration)
+    {
+        TeamManager.Instance.BuildOpponentTeam(configuration);
+        WeatherManager.Instance.SetWeatherFromMatchConfig(configuration.Weather);
+        SetOpponentInfo(configuration);
+        searchDisc?.GameObject.SetActive(false);
+        labelCountDown?.SetValue(string.Empty);
+        labelTeamStrengthOpponent?.SetValue(Strength(TeamManager.Instance.TeamOpponent));
+        phase = "Found";
+        foundAt = clock;
+    }
+
+    void SetOpponentInfo(MatchConfiguration configuration)
+    {
+        MatchConfigurationOpponent opponent = configuration?.Opponent;
+        if (opponent == null) return;
+        labelOpponentName?.SetValue(opponent.Name ?? string.Empty);
+        labelOpponentRank?.SetValue(MenuPause.Translate("Rank") + " " + opponent.Rank.ToString(CultureInfo.InvariantCulture));
+    }
+
+    // ---- countdown and load ------------------------------------------------------------------------
+
+    public void StartCountDown()
+    {
+        countdownStarted = true;
+        countDownTime = 4f;
+        lastCountdownShown = 4;
+        phase = "CountDown";
+    }
+
+    /// <summary>Shows 3, 2, 1 (never 4) and starts the outro when the count reaches 0.</summary>
+    public void UpdateCountDown(float dt)
+    {
+        if (lastCountdownShown <= 0) return;
+        countDownTime -= dt;
+        int n = (int)countDownTime;
+        if (n == lastCountdownShown) return;
+        lastCountdownShown = n;
+        if (n >= 1) labelCountDown?.SetValue(MenuPause.Translate("Match will start in {0}...").Replace("{0}", n.ToString(CultureInfo.InvariantCulture)));
+        else
+        {
+            phase = "Outro";
+            outroAt = clock;
+        }
+    }
+
+    /// <summary>Loads the stadium behind the loading spinner, with the result screen to come back to.</summary>
+    public void StartGame()
+    {
+        gameStarted = true;
+        phase = "Loading";
+        MatchAnalyzer.Instance.Init();
+        SceneTransitionManager transitions = SceneTransitionManager.Instance;
+        transitions.SetupTransition(MenuMatchResult.MenuName, SceneTransitionManager.TransitionBackground.StadiumBackground, SceneTransitionManager.TransitionBackground.BlueBackground, null, null);
+        MenuManager.Current?.WriteDebugMatchMenu(MenuName, "LoadStadium", "mm1");
+        transitions.StartMatch(this, sceneOf(Session.GetMatchConfiguration()), _matchSimulationType);
+    }
+
+    // ---- leaving -----------------------------------------------------------------------------------
+
+    void PrepareBack()
+    {
+        MenuManager.Current?.WriteDebugMatchMenu(MenuName, "PrepareBack", "mmP");
+        if (startFlow != null) StopRoutine(startFlow);
+        startFlow = null;
+        Session.CancelMatch();
+    }
+
+    /// <summary>Leaves for the menu the screen came from (the main menu when none).</summary>
+    public void Back()
+    {
+        if (!IsOpen) return;
+        PrepareBack();
+        phase = "Back";
+        if (previousMenu != null && IsAlive(previousMenu)) base.Back();
+        else if (MenuMatchResult.showMainMenu != null) MenuMatchResult.showMainMenu();
+        else SceneTransitionManager.LoadMenuScene();
+    }
+
+    public void OnBackClicked()
+    {
+        (GameEngineAudio.Instantiated() ? GameEngineAudio.Instance : null)?.Click(false);
+        Back();
+    }
+
+    public override void OnReloginRequested()
+    {
+        base.OnReloginRequested();
+        if (startFlow != null) StopRoutine(startFlow);
+        if (_paidMatchFee) return;
+        Session.CancelMatch();
+    }
+
+    public override void OnMenuClose()
+    {
+        base.OnMenuClose();
+        Session.DoRematch = false;
+    }
+
+    // ---- layout ------------------------------------------------------------------------------------
+
+    public static MenuMatch Build(Transform parent)
+    {
+        MenuMatch menu = Kit.CreateMenu<MenuMatch>(MenuName, parent);
+        Transform root = menu.Transform;
+        Kit.Fill("Background", root, Palette.Background);
+        Image stripe = Kit.Box("Stripes", root, Palette.Panel);
+        Kit.Place(stripe.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(1920, 520));
+        menu.labelEventName = Kit.Line("EventName", root, string.Empty, TypeSize.Body, Palette.Muted, TextAnchor.MiddleCenter, bold: true);
+        Kit.Place(menu.labelEventName.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(1200, 48));
+
+        (menu.labelOwnName, menu.labelOwnRank, menu.labelTeamStrengthOwn, _) = PlayerNode("PlayerLeft", root, new Vector2(-520, 40), Palette.TeamOwn);
+        (menu.labelOpponentName, menu.labelOpponentRank, menu.labelTeamStrengthOpponent, menu.searchDisc) = PlayerNode("PlayerRight", root, new Vector2(520, 40), Palette.TeamOpponent);
+        menu.searchDisc.Color = Palette.Muted;
+        menu.searchDisc.GameObject.AddComponent<SearchPulse>();
+
+        menu.labelVs = Kit.Line("Vs", root, "VS", 140, Palette.Primary, TextAnchor.MiddleCenter, bold: true);
+        Kit.Place(menu.labelVs.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(360, 180));
+        menu.labelCountDown = Kit.Line("CountDown", root, string.Empty, 48, Palette.Text, TextAnchor.MiddleCenter, bold: true);
+        Kit.Place(menu.labelCountDown.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 200), new Vector2(1400, 64));
+
+        ButtonParts back = Kit.SecondaryButton("ButtonBack", root, MenuPause.Translate("Back"), 240, "Cancel");
+        Kit.Place((RectTransform)back.Button.Transform, new Vector2(0f, 1f), new Vector2(168, -64), new Vector2(240, Shape.SecondaryButtonHeight));
+        back.Button.OnClick.AddListener(menu.OnBackClicked);
+        menu.buttonBack = back.Button;
+        return menu;
+    }
+
+    static (Text name, Text rank, Text strength, Image picture) PlayerNode(string name, Transform parent, Vector2 position, Color side)
+    {
+        Image panel = Kit.Panel(name, parent, new Vector2(0.5f, 0.5f), position, new Vector2(520, 460), raised: true);
+        Image disc = Kit.Disc("Picture", panel.Transform, side, 180);
+        Kit.Place(disc.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -120), new Vector2(180, 180));
+        Text label = Kit.Line("Name", panel.Transform, string.Empty, 48, Palette.Text, TextAnchor.MiddleCenter, bold: true);
+        Kit.Place(label.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 170), new Vector2(500, 60));
+        Text rank = Kit.Line("Rank", panel.Transform, string.Empty, TypeSize.Small, Palette.Muted, TextAnchor.MiddleCenter, bold: true);
+        Kit.Place(rank.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 124), new Vector2(500, 32));
+        Text caption = Kit.Line("StrengthCaption", panel.Transform, MenuPause.Translate("Overall"), TypeSize.Small, Palette.Muted, TextAnchor.MiddleCenter);
+        Kit.Place(caption.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 84), new Vector2(300, 32));
+        Text strength = Kit.Line("Strength", panel.Transform, string.Empty, 44, side, TextAnchor.MiddleCenter, bold: true);
+        Kit.Place(strength.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(300, 52));
+        return (label, rank, strength, disc);
+    }
+}
+
+/// <summary>The searching opponent's picture breathes while the search runs.</summary>
+public class SearchPulse : Behaviour
+{
+    float t;
+
+    protected override void OnFrame()
+    {
+        t += Time.UnscaledDeltaTime;
+        float s = 1f + 0.08f * MathF.Sin(t * 6f);
+        Transform.LocalScale = new Vector3(s, s, 1f);
+    }
+}

@@ -1,0 +1,109 @@
+using Pendrix.Engine;
+using Xunit;
+
+namespace Pendrix.Game.Tests.screens;
+
+using Pendrix.Game.Framework;
+using Pendrix.Game.Match;
+using Pendrix.Game.Screens;
+
+/// <summary>The game-mode screen's choice and the pre-match screen's start, countdown and ways back.</summary>
+public class PreMatchTests : IDisposable
+{
+    readonly GameTestEngine engine = new(BuildType.Development);
+    readonly GameSettings settings = new() { Match = new GameSettingsMatch { RetriesOnError = 1, RetryDelay = 1, DelayTimeOut = 0 } };
+    readonly List<(StartMatchRequest Request, Action<object> Answer)> starts = new();
+    readonly MatchScreens.Screens screens;
+    readonly List<string> loaded = new();
+
+    public PreMatchTests()
+    {
+        GameEngineTitleData.gameSettings = () => settings;
+        MatchSessionServices.execute = (name, request, type, onResult, onError) =>
+        {
+            if (name == "StartMatch") starts.Add(((StartMatchRequest)request, onResult));
+        };
+        TeamManager teams = TeamManager.Instance;
+        teams.TeamOwn = new Team();
+        screens = MatchScreens.Build();
+        MenuMatch.sceneOf = c => { loaded.Add(c?.MatchID); return "NoSuchScene"; };
+    }
+
+    public void Dispose() => engine.Dispose();
+
+    static void Run(float seconds)
+    {
+        for (int i = 0; i < seconds * 60; i++) EngineRuntime.Step(1f / 60f);
+    }
+
+    void Answer(int index = 0) => starts[index].Answer(new StartMatchResult
+    {
+        RequestId = starts[index].Request.RequestId,
+        MatchConfiguration = new MatchConfiguration { MatchID = "m7", Opponent = new MatchConfigurationOpponent { Name = "Rival", Rank = 3 } },
+    });
+
+    [Fact]
+    public void ChoosingTheSingleMatchOpensThePreMatchScreenAndALockedModeOnlyKeepsTheChoice()
+    {
+        screens.Registry.ShowMenu(screens.GameMode);
+        Run(1);
+        PanelGameModeNode tournament = screens.GameMode.nodes.First(n => n.gameMode == "Tournament");
+        Assert.True(tournament.IsLocked);
+        screens.GameMode.PlayGameMode(tournament);
+        Assert.Same(screens.GameMode, screens.Registry.CurrentMenu);
+        Assert.Equal(1, StoredSettings.GetInt(MenuGameMode.StorageKeySelectedIndex, -1));
+        screens.GameMode.PlayGameMode(screens.GameMode.nodes[0]);
+        Assert.Same(screens.Match, screens.Registry.CurrentMenu);
+    }
+
+    [Fact]
+    public void TheServersOpponentShowsThenTheCountdownReadsThreeTwoOneAndTheStadiumLoads()
+    {
+        screens.Registry.ShowMenu(screens.Match);
+        Run(MenuMatch.ConfigureAt + 5f);
+        Assert.Single(starts);
+        Assert.Equal("...", screens.Match.labelOpponentName.Value);
+        Answer();
+        var shown = new List<string>();
+        // The session polls its answer on the wall clock too: the frames take a little real time.
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (loaded.Count == 0 && watch.Elapsed.TotalSeconds < 10)
+        {
+            EngineRuntime.Step(1f / 60f);
+            Thread.Sleep(1);
+            if (shown.LastOrDefault() != screens.Match.labelCountDown.Value) shown.Add(screens.Match.labelCountDown.Value);
+        }
+        Assert.Equal("Rival", screens.Match.labelOpponentName.Value);
+        Assert.Equal(new[] { "Match will start in 3...", "Match will start in 2...", "Match will start in 1..." }, shown.Where(s => s.StartsWith("Match")));
+        Assert.Equal(new[] { "m7" }, loaded);
+        Assert.Equal(MenuMatchResult.MenuName, SceneTransitionManager.Instance.returnToMenu);
+    }
+
+    [Theory]
+    [InlineData(true, 1, "Starting")]
+    [InlineData(false, 0, "Back")]
+    public void OnlineMatchmakingIsNotAvailableAndGoesToTheComputerOnlyWithItsBackup(bool backupWithAI, int startsSent, string phase)
+    {
+        settings.MultiPlayer = new GameSettingsMultiPlayer { BackupWithAI = backupWithAI };
+        int mainMenus = 0;
+        MenuMatchResult.showMainMenu = () => mainMenus++;
+        screens.Registry.ShowMenu(screens.Match);
+        Run(MenuMatch.ConfigureAt + 5f);
+        Assert.Equal(startsSent, starts.Count);
+        Assert.Equal(phase, screens.Match.phase);
+        Assert.Equal(backupWithAI ? 0 : 1, mainMenus);
+    }
+
+    [Fact]
+    public void AStartErrorGoesBack()
+    {
+        int mainMenus = 0;
+        MenuMatchResult.showMainMenu = () => mainMenus++;
+        MatchSessionServices.execute = (name, request, type, onResult, onError) => onError(new MatchSessionError("Insufficient funds"));
+        settings.Match.RetryOmits = new() { "Insufficient funds" };
+        screens.Registry.ShowMenu(screens.Match);
+        Run(MenuMatch.ConfigureAt + 6f);
+        Assert.Equal("Back", screens.Match.phase);
+        Assert.Equal(1, mainMenus);
+    }
+}
