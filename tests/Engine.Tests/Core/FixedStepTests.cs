@@ -63,4 +63,15 @@ public class FixedStepTests
         Assert.Equal(1f, Time.UnscaledTime, 3);
         Assert.Equal(1f / 120f, Time.DeltaTime, 5);
     }
+
+    [Fact]
+    public void TheUnscaledClockKeepsGrowingAfterDaysOfFrames()
+    {
+        // 2^18 s: from here a float sum of 1/60 s frames would not change any more.
+        EngineRuntime.Step(262144f);
+        float before = Time.UnscaledTime;
+        for (int i = 0; i < 60; i++) EngineRuntime.Step(1f / 60f);
+        Assert.Equal(before + 1f, Time.UnscaledTime, 1);
+        Assert.Equal(Time.UnscaledTime, Time.RealtimeSinceStartup);
+    }
 }

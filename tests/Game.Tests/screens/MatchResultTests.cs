@@ -140,4 +140,25 @@ public class MatchResultTests : IDisposable
         Assert.True(Run(() => mainMenus == 1, MenuMatchResult.DefaultDelayForceLeaveMenu));
         Assert.Single(sent);
     }
+
+    [WindowFact]
+    public void APictureOfTheResultShowsTheScoreTheWinnerAndTheRewards()
+    {
+        ScreenPictures.Open();
+        try
+        {
+            MenuMatchResult screen = Open(6, 4);
+            sent[0].Answer(Answer());
+            Assert.True(Run(() => screen.buttonsEnabled, 10));
+            Run(() => false, 0.5f);
+            var picture = ScreenPictures.Shoot("result");
+            var amounts = screen.matchPrizesHolder.GetComponentsInChildren<Pendrix.Engine.UI.Text>().Where(t => t.GameObject.Name == "Amount").ToArray();
+            Assert.Equal(new[] { "100", "12", "+40", "+5" }, amounts.Select(t => t.Value));
+            ScreenPictures.AssertSeen(picture, new[] { screen.labelResult, screen.labelWinInfo, screen.labelOpponentName }.Concat(amounts).ToArray());
+        }
+        finally
+        {
+            ScreenPictures.Close();
+        }
+    }
 }

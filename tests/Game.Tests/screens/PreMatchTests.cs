@@ -1,4 +1,5 @@
 using Pendrix.Engine;
+using Pendrix.Tests;
 using Xunit;
 
 namespace Pendrix.Game.Tests.screens;
@@ -105,5 +106,40 @@ public class PreMatchTests : IDisposable
         Run(MenuMatch.ConfigureAt + 6f);
         Assert.Equal("Back", screens.Match.phase);
         Assert.Equal(1, mainMenus);
+    }
+
+    [WindowFact]
+    public void PicturesOfThePreMatchSearchAndTheVersusShowBothSides()
+    {
+        ScreenPictures.Open();
+        try
+        {
+            screens.Registry.ShowMenu(screens.Match);
+            Run(1f);
+            MenuMatch m = screens.Match;
+            ScreenPictures.AssertSeen(ScreenPictures.Shoot("prematch"), m.labelOwnName, m.labelOpponentName, m.labelCountDown, m.labelVs);
+            Assert.Equal("...", m.labelOpponentName.Value);
+            Assert.True(Frames(() => starts.Count == 1));
+            Answer();
+            Assert.True(Frames(() => m.phase == "CountDown" && m.labelCountDown.Value.StartsWith("Match")));
+            Run(0.2f);
+            ScreenPictures.AssertSeen(ScreenPictures.Shoot("versus"), m.labelOwnName, m.labelOpponentName, m.labelOpponentRank, m.labelTeamStrengthOwn, m.labelCountDown);
+            Assert.Equal("Rival", m.labelOpponentName.Value);
+        }
+        finally
+        {
+            ScreenPictures.Close();
+        }
+    }
+
+    static bool Frames(Func<bool> condition)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition() && watch.Elapsed.TotalSeconds < 15)
+        {
+            EngineRuntime.Step(1f / 60f);
+            Thread.Sleep(1);
+        }
+        return condition();
     }
 }

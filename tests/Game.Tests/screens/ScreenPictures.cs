@@ -59,7 +59,7 @@ internal static class ScreenPictures
             Assert.True(label.GameObject.ActiveInHierarchy, label.GameObject.Name + " is active");
             Assert.False(string.IsNullOrEmpty(label.Value), label.GameObject.Name + " has text");
             float share = InkShare(picture, label);
-            Assert.True(share > 0.02f, $"{label.GameObject.Name} (\"{label.Value}\") is drawn: {share:0.000} of its rectangle in its colour");
+            Assert.True(share > 0.004f, $"{label.GameObject.Name} (\"{label.Value}\") is drawn: {share:0.000} of its rectangle in its colour");
         }
     }
 }

@@ -84,12 +84,21 @@ public class MenuMatch : Menu
         phase = "Searching";
         labelEventName?.SetValue(MenuPause.Translate("1 vs 1"));
         labelCountDown?.SetValue(MenuPause.Translate("Searching for player..."));
-        searchDisc?.GameObject.SetActive(true);
+        SetSearching(!Session.DoRematch);
         Team own = TeamManager.Instance.TeamOwn;
         labelTeamStrengthOwn?.SetValue(Strength(own));
         labelOwnRank?.SetValue(string.Empty);
         if (Session.DoRematch) SetOpponentInfo(Session.GetMatchConfiguration());
         buttonBack?.GameObject.SetActive(!Session.DoRematch);
+    }
+
+    /// <summary>The opponent's picture pulses in a muted colour while the search runs and takes the opponent's colour once found.</summary>
+    void SetSearching(bool searching)
+    {
+        if (searchDisc == null) return;
+        searchDisc.Color = searching ? Palette.Muted : Palette.TeamOpponent;
+        if (searchDisc.GetComponent<SearchPulse>() is SearchPulse pulse) pulse.Enabled = searching;
+        searchDisc.Transform.LocalScale = Vector3.One;
     }
 
     static string Strength(Team team)
@@ -189,7 +198,7 @@ public class MenuMatch : Menu
         TeamManager.Instance.BuildOpponentTeam(configuration);
         WeatherManager.Instance.SetWeatherFromMatchConfig(configuration.Weather);
         SetOpponentInfo(configuration);
-        searchDisc?.GameObject.SetActive(false);
+        SetSearching(false);
         labelCountDown?.SetValue(string.Empty);
         labelTeamStrengthOpponent?.SetValue(Strength(TeamManager.Instance.TeamOpponent));
         phase = "Found";
@@ -297,7 +306,6 @@ public class MenuMatch : Menu
 
         (menu.labelOwnName, menu.labelOwnRank, menu.labelTeamStrengthOwn, _) = PlayerNode("PlayerLeft", root, new Vector2(-520, 40), Palette.TeamOwn);
         (menu.labelOpponentName, menu.labelOpponentRank, menu.labelTeamStrengthOpponent, menu.searchDisc) = PlayerNode("PlayerRight", root, new Vector2(520, 40), Palette.TeamOpponent);
-        menu.searchDisc.Color = Palette.Muted;
         menu.searchDisc.GameObject.AddComponent<SearchPulse>();
 
         menu.labelVs = Kit.Line("Vs", root, "VS", 140, Palette.Primary, TextAnchor.MiddleCenter, bold: true);
