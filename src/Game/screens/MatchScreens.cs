@@ -8,11 +8,10 @@ using Pendrix.Game.Match;
 using Pendrix.Game.Ui;
 
 /// <summary>
-/// The match road's screens of the menu scene (game modes, pre-match, result) on one menu canvas, with
-/// the registry that switches them. The menu scene shows the result screen when a match names it as the
-/// menu to come back to, and the game modes once the player is logged in; until the main menu exists,
-/// the game modes stand in for it at the end of a result. "--quit-after-loops N" ends the program after N
-/// results, each printed with its final score and the server's rewards.
+/// The match road's screens of the menu scene (game modes, pre-match, result), made under the scene's
+/// canvas and handed to the registry; the result screen leaves for the main menu. With AutoPlay the main
+/// menu presses PLAY by itself, and "--quit-after-loops N" ends the program when the N-th result leaves,
+/// each result printed with its final score and the server's rewards.
 /// </summary>
 public static class MatchScreens
 {
@@ -25,18 +24,19 @@ public static class MatchScreens
 
     public sealed record Screens(MenuManager Registry, MenuGameMode GameMode, MenuMatch Match, MenuMatchResult Result);
 
-    /// <summary>Builds the canvas, the registry and the screens in the open scene, wired to each other.</summary>
-    public static Screens Build()
+    /// <summary>Builds the screens under root, gives them to the registry and wires them to each other.</summary>
+    public static Screens AddTo(MenuManager registry, Transform root)
     {
-        Canvas canvas = Kit.RootCanvas("MatchScreens");
-        canvas.SortingOrder = 5;
-        MenuManager registry = new GameObject(GameEngineMenuManager.ObjectName).AddComponent<MenuManager>();
-        registry.menuRoot = canvas.Transform;
-        MenuGameMode gameMode = MenuGameMode.Build(canvas.Transform);
-        MenuMatch match = MenuMatch.Build(canvas.Transform);
-        MenuMatchResult result = MenuMatchResult.Build(canvas.Transform);
+        MenuGameMode gameMode = MenuGameMode.Build(root);
+        MenuMatch match = MenuMatch.Build(root);
+        MenuMatchResult result = MenuMatchResult.Build(root);
         foreach (Menu menu in new Menu[] { gameMode, match, result }) menu.GameObject.SetActive(false);
-        gameMode.openMode = mode => registry.ShowMenu(match);
+        registry.menuGameMode = gameMode;
+        registry.menuMatch = match;
+        registry.menuMatchResult = result;
+        var menus = new List<GameObject>(registry.rootMenus ?? Array.Empty<GameObject>()) { gameMode.GameObject, match.GameObject, result.GameObject };
+        registry.rootMenus = menus.ToArray();
+        gameMode.openMode = mode => registry.ShowMatchScreen(null, true);
         MenuMatchResult.showMainMenu = () =>
         {
             if (QuitAfterLoops is int n && loops >= n)
@@ -44,29 +44,22 @@ public static class MatchScreens
                 Application.Quit();
                 return;
             }
-            registry.ShowMenu(registry.menuMain != null ? registry.menuMain : gameMode, new MenuParameters { setPrevious = false });
+            if (registry.menuMain != null) registry.ShowMenu(registry.menuMain, new MenuParameters { setPrevious = false });
+            else registry.ShowMenu(gameMode, new MenuParameters { setPrevious = false });
         };
         MenuMatchResult.ResultShown -= PrintResult;
         MenuMatchResult.ResultShown += PrintResult;
+        if (registry.menuMain != null) registry.menuMain.GameObject.AddComponent<AutoplayPlay>();
         return new Screens(registry, gameMode, match, result);
     }
 
-    /// <summary>The menu scene's match screens: the result screen when the match named it, else the game modes once logged in.</summary>
-    public static Screens Open()
+    /// <summary>A canvas and a registry of their own with the screens (for a scene without the menu scene's).</summary>
+    public static Screens Build()
     {
-        SceneTransitionManager transitions = SceneTransitionManager.Instantiated() ? SceneTransitionManager.Instance : null;
-        Screens screens = Build();
-        if (transitions?.returnToMenu == MenuMatchResult.MenuName)
-        {
-            transitions.returnToMenu = null;
-            screens.Registry.ShowMenu(screens.Result, new MenuParameters { setPrevious = false });
-            return screens;
-        }
-        MatchSessionServices.login?.Invoke(ok =>
-        {
-            if (ok && EngineObject.IsAlive(screens.GameMode) && screens.Registry.CurrentMenu == null) screens.Registry.ShowMenu(screens.GameMode);
-        });
-        return screens;
+        Canvas canvas = Kit.RootCanvas("MatchScreens");
+        MenuManager registry = new GameObject(GameEngineMenuManager.ObjectName).AddComponent<MenuManager>();
+        registry.menuRoot = canvas.Transform;
+        return AddTo(registry, canvas.Transform);
     }
 
     /// <summary>The number of "--quit-after-loops", or null without it.</summary>
@@ -82,3 +75,24 @@ public static class MatchScreens
             + ", victory pack " + (string.IsNullOrEmpty(r.RewardedVictoryCardPackUID) ? "none" : r.RewardedVictoryCardPackUID));
     }
 }
+
+/// <summary>With the automatic test player, the main menu presses PLAY once it has stood open a moment with nothing over it.</summary>
+public class AutoplayPlay : Behaviour
+{
+    float openFor;
+
+    protected override void OnFrame()
+    {
+        MenuMain main = GetComponent<MenuMain>();
+        if (!(GameEngineServices.autoplay?.IsActive ?? false) || main == null || !main.IsOpen || main.menuManager?.CurrentMenu != main)
+        {
+            openFor = 0f;
+            return;
+        }
+        openFor += Time.UnscaledDeltaTime;
+        if (openFor < 1.5f) return;
+        openFor = 0f;
+        main.OnPlayClicked();
+    }
+}
+

@@ -43,10 +43,11 @@ public static class MenuScene
             manager.popupPolicy.GameObject, manager.popupRate.GameObject, manager.PopupGdprConsent.GameObject,
         };
         MainMenuScreens.AddTo(manager, root);
+        MatchScreens.AddTo(manager, root);
         // A re-login request of the main menu leads to the login screen, which logs in again.
         MenuMain.reloginRequested = main => main.menuManager?.ShowMenu((main.menuManager as MenuManager)?.menuLoading, null);
         manager.menuLoading.popupPolicy = manager.popupPolicy;
-        manager.menuLoading.backToMenus = new List<Menu> { manager.menuMain };
+        manager.menuLoading.backToMenus = new List<Menu> { manager.menuMain, manager.menuMatchResult };
         manager.intialMenu = manager.menuLoading;
         GameEngineServices.ratePopup = manager.popupRate;
         ConsentManager.showPopup = setUp =>

@@ -30,6 +30,7 @@ public sealed class MainMenuPopupQueueTests : IDisposable
             Canvas root = Kit.RootCanvas("Canvas");
             registry.menuRoot = root.Transform;
             main = MainMenuScreens.AddTo(registry, root.Transform);
+            MatchScreens.AddTo(registry, root.Transform);
         });
         SceneManager.LoadScene("MainMenuQueue");
         Step(0.1);
@@ -179,11 +180,10 @@ public sealed class MainMenuPopupQueueTests : IDisposable
     }
 
     [Fact]
-    public void Play_starts_the_local_match_in_the_stadium()
+    public void Play_leads_to_the_pre_match_screen_before_the_first_match_and_to_the_game_modes_after_it()
     {
-        if (!SceneManager.IsRegistered(Presentation.StadiumScene.Name)) Presentation.StadiumScene.Register();
         main.OnPlayClicked();
-        for (int i = 0; i < 600 && SceneManager.ActiveScene.Name != Presentation.StadiumScene.Name; i++) Step(1 / 60.0);
-        Assert.Equal(Presentation.StadiumScene.Name, SceneManager.ActiveScene.Name);
+        Step(0.1);
+        Assert.Same(Match.MatchManager.Instance.IsFirstMatch() ? registry.menuMatch : registry.menuGameMode, registry.CurrentMenu);
     }
 }

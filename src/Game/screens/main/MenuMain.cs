@@ -152,11 +152,11 @@ public sealed partial class MenuMain : Menu
 
     // ---- buttons ------------------------------------------------------------------------------------
 
-    /// <summary>PLACEHOLDER: the pre-match road (and, after the first match, the game-mode screen) comes later; the registry starts the local match.</summary>
+    /// <summary>The game modes once the first match is played, before that the pre-match screen.</summary>
     public void OnPlayClicked()
     {
         GameEngineAudio.Instance?.Click(false);
-        MenuManager.Current?.ShowMatchScreen(null, false);
+        MenuManager.Current?.ShowPlayScreen();
     }
 
     public void OnTeamClicked()

@@ -38,14 +38,18 @@ public partial class MenuManager
         onFinished?.Invoke(false);
     }
 
-    /// <summary>
-    /// PLACEHOLDER: the pre-match road is built with the match session; until then the play button starts
-    /// the local match against the computer on the default stadium.
-    /// </summary>
+    /// <summary>Shows the pre-match screen (recording the current screen to go back to when asked); the tournament is not built yet.</summary>
     public void ShowMatchScreen(object tournament, bool setPrevious)
     {
-        GameEngineMenu from = CurrentMenu != null && IsAlive(CurrentMenu) ? CurrentMenu : null;
-        SceneTransitionManager.Instance.StartMatch(from, Presentation.StadiumScene.Name, SceneTransitionManager.MatchSimulateType.None);
+        if (menuMatch == null) return;
+        ShowMenu(menuMatch, new MenuParameters { setPrevious = setPrevious });
+    }
+
+    /// <summary>The main menu's play road: the game modes once the first match is played, before that the pre-match screen.</summary>
+    public void ShowPlayScreen()
+    {
+        if (menuGameMode != null && !Match.MatchManager.Instance.IsFirstMatch()) ShowMenu(menuGameMode, new MenuParameters { setPrevious = true });
+        else ShowMatchScreen(null, true);
     }
 
     /// <summary>PLACEHOLDER: opens the stand-in popup naming a screen that is built later.</summary>
