@@ -78,13 +78,16 @@ public sealed class FrameLoop
         InFrame = true;
         try
         {
+            FramePhases.BeginFrame();
             OutsideWork.BeginFrame();
             Time.BeginFrame(unscaledDelta);
             RunModules(ModulePhase.BeginFrame);
             MainThread.Drain();
             SceneManager.ProcessPending();
             RunStarts();
+            FramePhases.Mark(FramePhases.Phase.Begin);
             RunFixedSteps();
+            FramePhases.Mark(FramePhases.Phase.Physics);
             RunStarts();
 
             frame.Flush();
@@ -98,6 +101,7 @@ public sealed class FrameLoop
 
             Routines.Run(RoutinePhase.Frame);
             Timers.Run();
+            FramePhases.Mark(FramePhases.Phase.Update);
             RunModules(ModulePhase.Animate);
 
             afterFrame.Flush();
@@ -110,10 +114,12 @@ public sealed class FrameLoop
             }
 
             RunModules(ModulePhase.LateAnimate);
+            FramePhases.Mark(FramePhases.Phase.Animation);
             if (Renderer != null) Guard(Renderer);
             Routines.Run(RoutinePhase.EndOfFrame);
             RunModules(ModulePhase.EndFrame);
             FlushDestroyed();
+            FramePhases.EndFrame();
         }
         finally
         {

@@ -17,16 +17,23 @@ internal sealed class FrameBenchmark
     readonly string name;
     readonly double[] frameMs = new double[MeasuredFrames];
     readonly Stopwatch clock = new();
+    readonly FrameLog log;
     int frame, measured;
     long drawCalls, triangles, allocatedAtStart;
 
-    public FrameBenchmark(string name) => this.name = name;
+    /// <summary>A benchmark under a name; with a log path it also writes one line per measured frame there.</summary>
+    public FrameBenchmark(string name, string logPath = null)
+    {
+        this.name = name;
+        if (logPath != null) log = new FrameLog(logPath, MeasuredFrames);
+    }
 
     public bool Done => measured == MeasuredFrames;
 
     public void BeforeFrame()
     {
         if (frame == WarmUpFrames) allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+        if (frame >= WarmUpFrames) log?.BeforeFrame();
         clock.Restart();
     }
 
@@ -37,7 +44,9 @@ internal sealed class FrameBenchmark
         frameMs[measured++] = clock.Elapsed.TotalMilliseconds;
         drawCalls += RenderStats.MeshDrawCalls + UI.UiFrameStats.DrawCalls;
         triangles += RenderStats.Triangles;
+        log?.AfterFrame(frameMs[measured - 1]);
         if (!Done) return;
+        log?.Write();
         long allocated = (GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart) / MeasuredFrames;
         Console.WriteLine(Line(name, frameMs, drawCalls / MeasuredFrames, triangles / MeasuredFrames, allocated));
         Application.Quit();

@@ -17,10 +17,12 @@ public sealed class HostOptions
     public bool ReportAllocations { get; set; }
     /// <summary>Times the scene's frames in the window, uncapped, and prints one line under this name (window only).</summary>
     public string FrameBenchName { get; set; }
+    /// <summary>With the frame benchmark: a file that gets one line per measured frame (phase times, collections, what was logged).</summary>
+    public string FrameLogPath { get; set; }
 
     /// <summary>
     /// Reads --frames N (0 or more), --screenshot FILE, --headless, --width W (320 or more), --height H
-    /// (240 or more), --data DIR, --report-allocations, --frame-bench NAME; a value out of range throws.
+    /// (240 or more), --data DIR, --report-allocations, --frame-bench NAME, --frame-log FILE; a value out of range throws.
     /// </summary>
     public static HostOptions Parse(IReadOnlyList<string> args)
     {
@@ -36,6 +38,7 @@ public sealed class HostOptions
                 case "--headless": options.Headless = true; break;
                 case "--report-allocations": options.ReportAllocations = true; break;
                 case "--frame-bench": options.FrameBenchName = Next(); break;
+                case "--frame-log": options.FrameLogPath = Next(); break;
                 case "--width": options.Width = AtLeast(arg, ParseInt(arg, Next()), 320); break;
                 case "--height": options.Height = AtLeast(arg, ParseInt(arg, Next()), 240); break;
                 case "--data": Application.PersistentDataPath = Next(); break;

@@ -102,6 +102,40 @@ public sealed class Camera : Behaviour
         }
     }
 
+    /// <summary>
+    /// Removes from a list in drawing order the window cameras whose whole picture a later window camera
+    /// paints over: one that clears its rectangle opaquely (sky or an opaque colour) and covers the earlier
+    /// one's rectangle. Their drawing would not show, so the renderer skips it. Cameras into textures stay.
+    /// </summary>
+    public static void RemoveHidden(List<Camera> drawOrder)
+    {
+        for (int i = drawOrder.Count - 2; i >= 0; i--)
+        {
+            Camera earlier = drawOrder[i];
+            if (earlier.TargetTexture != null) continue;
+            ViewRect r = earlier.PixelRect;
+            for (int j = i + 1; j < drawOrder.Count; j++)
+            {
+                Camera later = drawOrder[j];
+                if (later.TargetTexture != null || !later.ClearsOpaquely) continue;
+                ViewRect c = later.PixelRect;
+                if (c.X <= r.X && c.Y <= r.Y && c.X + c.Width >= r.X + r.Width && c.Y + c.Height >= r.Y + r.Height)
+                {
+                    drawOrder.RemoveAt(i);
+                    break;
+                }
+            }
+        }
+    }
+
+    /// <summary>True when the camera's clear leaves nothing of what was drawn before in its rectangle.</summary>
+    bool ClearsOpaquely => ClearFlags switch
+    {
+        CameraClearFlags.SolidColor => BackgroundColor.A >= 1f,
+        CameraClearFlags.Skybox => RenderSettings.SkyTop.A >= 1f && RenderSettings.SkyHorizon.A >= 1f,
+        _ => false,
+    };
+
     /// <summary>Pixel size of what the camera draws into.</summary>
     public int PixelWidth => TargetTexture != null ? TargetTexture.Width : Math.Max(1, (int)MathF.Round(Rect.Width * Screen.Width));
 

@@ -92,4 +92,46 @@ public class CameraTests
         camera.GameObject.SetActive(false);
         Assert.Null(Camera.Main);
     }
+
+    public static TheoryData<CameraClearFlags, float, float, bool> HiddenCases => new()
+    {
+        // the later camera's clear, its background alpha, the width it covers (0..1), whether the earlier one is dropped
+        { CameraClearFlags.Skybox, 1f, 1f, true },
+        { CameraClearFlags.SolidColor, 1f, 1f, true },
+        { CameraClearFlags.SolidColor, 0.5f, 1f, false },
+        { CameraClearFlags.Depth, 1f, 1f, false },
+        { CameraClearFlags.Nothing, 1f, 1f, false },
+        { CameraClearFlags.Skybox, 1f, 0.5f, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(HiddenCases))]
+    public void AWindowCameraIsSkippedOnlyWhenALaterOneClearsOverAllOfIt(CameraClearFlags clear, float alpha, float width, bool dropped)
+    {
+        Camera later = new GameObject("Later").AddComponent<Camera>();
+        later.Depth = 1;
+        later.ClearFlags = clear;
+        later.BackgroundColor = new Color(0.2f, 0.3f, 0.4f, alpha);
+        later.Rect = new ViewRect(0, 0, width, 1);
+        var list = new List<Camera>();
+        Camera.CollectCameras(list);
+        Camera.RemoveHidden(list);
+        Assert.Equal(dropped ? new[] { later } : new[] { camera, later }, list);
+    }
+
+    [Fact]
+    public void ACameraDrawingIntoATextureIsNeverSkippedNorHidesOthers()
+    {
+        var texture = new RenderTexture(64, 64);
+        camera.TargetTexture = texture;
+        Camera later = new GameObject("Later").AddComponent<Camera>();
+        later.Depth = 1;
+        Camera last = new GameObject("Last").AddComponent<Camera>();
+        last.Depth = 2;
+        last.TargetTexture = texture;
+        var list = new List<Camera>();
+        Camera.CollectCameras(list);
+        Camera.RemoveHidden(list);
+        Assert.Equal(new[] { camera, later, last }, list);
+    }
 }

@@ -139,6 +139,7 @@ void main() {
         EnsureShader();
         RenderStats.BeginFrame();
         Camera.CollectCameras(cameras);
+        Camera.RemoveHidden(cameras);
         foreach (Camera camera in cameras)
         {
             try { RenderCamera(camera); }

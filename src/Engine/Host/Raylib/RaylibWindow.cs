@@ -132,7 +132,7 @@ internal static class RaylibWindow
 
         setup();
         AllocationReport allocations = options.ReportAllocations ? new AllocationReport() : null;
-        FrameBenchmark bench = options.FrameBenchName != null ? new FrameBenchmark(options.FrameBenchName) : null;
+        FrameBenchmark bench = options.FrameBenchName != null ? new FrameBenchmark(options.FrameBenchName, options.FrameLogPath) : null;
         while (true)
         {
             if (Raylib.WindowShouldClose()) { closedByUser = true; break; }
@@ -194,7 +194,9 @@ internal static class RaylibWindow
         finally
         {
             Draw.Active = false;
+            FramePhases.Mark(FramePhases.Phase.Submit);
             Raylib.EndDrawing();
+            FramePhases.Mark(FramePhases.Phase.Swap);
         }
     }
 
