@@ -49,6 +49,9 @@ public static class StadiumScene
     public static Game Build(StadiumConfiguration.CourtSurface surface)
     {
         GameEngine.Initialize();
+        // The sounds are synthesised while the scene loads, not in the frame that first plays one
+        // (the crowd's applause at the intro's end took a frame about 6 ms and 0.9 MB).
+        GameSounds.Prepare();
         PhysicsSettings.Gravity = Game.MatchGravity;
         RenderSettings.AmbientLight = Palette.StadiumAmbient;
         RenderSettings.SkyTop = Palette.SkyTop;
