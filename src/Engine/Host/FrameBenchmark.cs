@@ -9,8 +9,14 @@ namespace Pendrix.Engine;
 /// uncapped frames and prints one line, "frame-bench NAME: median X ms, p99 X ms, draw calls N,
 /// triangles N, allocated B bytes per frame", then asks the program to quit.
 /// </summary>
-internal sealed class FrameBenchmark
+public sealed class FrameBenchmark
 {
+    /// <summary>
+    /// Whether the scene shows what is to be measured yet (the game sets it, e.g. to "the match is in play");
+    /// warm-up frames count only while it answers true, so loading and opening sequences stay out of the figures. Null: always.
+    /// </summary>
+    public static Func<bool> Ready { get; set; }
+
     public const int WarmUpFrames = 240;
     public const int MeasuredFrames = 600;
 
@@ -40,6 +46,11 @@ internal sealed class FrameBenchmark
     public void AfterFrame()
     {
         clock.Stop();
+        if (frame < WarmUpFrames)
+        {
+            if (Ready == null || Ready()) frame++;
+            return;
+        }
         if (frame++ < WarmUpFrames || Done) return;
         frameMs[measured++] = clock.Elapsed.TotalMilliseconds;
         drawCalls += RenderStats.MeshDrawCalls + UI.UiFrameStats.DrawCalls;

@@ -32,7 +32,10 @@ public static class MatchScene
     public static void Register() => SceneManager.Register(StadiumScene.Name, _ =>
     {
         StadiumScene.WeatherFromCommandLine();
-        StadiumSessionStart.StartThenBuild(() => Build(StadiumScene.SurfaceFromCommandLine()));
+        Game built = null;
+        // The frame benchmark measures the match in play: not the login, the scene's build or the intro.
+        FrameBenchmark.Ready = () => built != null && !built.IsDestroyed && built.isGameReady && built.intro == 0;
+        StadiumSessionStart.StartThenBuild(() => built = Build(StadiumScene.SurfaceFromCommandLine()).game);
     });
 
     /// <summary>Builds the match scene; returns its root (the controller starts once the root's content is loaded).</summary>
