@@ -36,6 +36,26 @@ public class FigureMarkersTests
     }
 
     [Fact]
+    public void AFiguresArcsAreAllDrawnWhenItIsBuiltSoAFallingStaminaMakesNoPictures()
+    {
+        StickControl c = f.Own.Control();
+        c.SetStamina(1f);
+        c.SetPower(0f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i <= 360; i++)
+        {
+            c.SetStamina(1f - i / 360f);
+            c.SetPower(i / 360f);
+        }
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 16 * 1024, "arcs were drawn during the rally");
+        // The pictures still follow the value: full and empty differ.
+        c.SetStamina(1f);
+        Texture2D full = c.spriteRendererStamina.Texture;
+        c.SetStamina(0f);
+        Assert.NotSame(full, c.spriteRendererStamina.Texture);
+    }
+
+    [Fact]
     public void ArrowColoursMoveAFifthOfTheWayPerCall()
     {
         StickArrow a = f.Own.Arrows();

@@ -18,6 +18,9 @@ public class StickControl : Behaviour, IFigureControl
 
     Material staminaMaterial, powerMaterial;
 
+    /// <summary>The arcs' radii, in fractions of the ring's half size.</summary>
+    const float StaminaInner = 0.8f, PowerInner = 0.62f, PowerOuter = 0.76f;
+
     protected override void OnCreated()
     {
         if (spriteRendererStamina != null) staminaMaterial = spriteRendererStamina.Material;
@@ -34,7 +37,7 @@ public class StickControl : Behaviour, IFigureControl
         spriteRendererControl?.GameObject.SetActive(true);
         float empty = (1f - stamina) * 360f;
         (staminaMaterial ??= spriteRendererStamina.Material).SetFloat("_Arc1", empty);
-        spriteRendererStamina.Texture = RingTextures.Arc(empty, 0.8f, 1f);
+        spriteRendererStamina.Texture = RingTextures.Arc(empty, StaminaInner, 1f);
         spriteRendererStamina.Enabled = true;
         spriteRendererStamina.Color = Color.Lerp(colorTo, colorFrom, Math.Clamp(stamina, 0f, 1f));
     }
@@ -45,7 +48,7 @@ public class StickControl : Behaviour, IFigureControl
         spriteRendererPower.GameObject.SetActive(true);
         float empty = (1f - power) * 360f;
         (powerMaterial ??= spriteRendererPower.Material).SetFloat("_Arc1", empty);
-        spriteRendererPower.Texture = RingTextures.Arc(empty, 0.62f, 0.76f);
+        spriteRendererPower.Texture = RingTextures.Arc(empty, PowerInner, PowerOuter);
         spriteRendererPower.Enabled = true;
     }
 
@@ -75,10 +78,14 @@ public class StickControl : Behaviour, IFigureControl
             r.SharedMaterial = new Material("Unlit", name) { RenderQueue = 3000 };
             return r;
         }
+        // Every step of the stamina and power arcs is drawn now, while the scene loads: drawn on demand,
+        // each 4-degree step of a falling stamina cost a rally frame a new 64 KB picture.
+        RingTextures.Prepare(StaminaInner, 1f);
+        RingTextures.Prepare(PowerInner, PowerOuter);
         var control = root.AddComponent<StickControl>();
         control.spriteRendererControl = Ring("Control", RingTextures.Arc(0f, 0.86f, 1f), new Color(1f, 1f, 1f, 0.55f), 3.4f, 1);
-        control.spriteRendererStamina = Ring("Stamina", RingTextures.Arc(0f, 0.8f, 1f), control.colorFrom, 2.6f, 2);
-        control.spriteRendererPower = Ring("Power", RingTextures.Arc(360f, 0.62f, 0.76f), Palette.Warning, 2.6f, 3);
+        control.spriteRendererStamina = Ring("Stamina", RingTextures.Arc(0f, StaminaInner, 1f), control.colorFrom, 2.6f, 2);
+        control.spriteRendererPower = Ring("Power", RingTextures.Arc(360f, PowerInner, PowerOuter), Palette.Warning, 2.6f, 3);
         control.OnCreated();
         return control;
     }
@@ -93,13 +100,24 @@ public static class RingTextures
 
     /// <summary>A white ring between the radii (fractions of the half size) with emptyDegrees left out, clockwise from the top.</summary>
     public static Texture2D Arc(float emptyDegrees, float inner, float outer)
+        => ArcOfStep((int)MathF.Round(Math.Clamp(emptyDegrees, 0f, 360f) / StepDegrees), inner, outer);
+
+    /// <summary>Draws every step of an arc between the radii, so that later calls only look them up.</summary>
+    public static void Prepare(float inner, float outer)
     {
-        int step = (int)MathF.Round(Math.Clamp(emptyDegrees, 0f, 360f) / 4f);
+        for (int step = 0; step * StepDegrees <= 360f; step++) ArcOfStep(step, inner, outer);
+    }
+
+    /// <summary>The angle between two cached pictures of an arc.</summary>
+    const float StepDegrees = 4f;
+
+    static Texture2D ArcOfStep(int step, float inner, float outer)
+    {
         var key = (step, inner, outer);
         if (cache.TryGetValue(key, out Texture2D t)) return t;
         const int n = 128;
         t = new Texture2D(n, n, "Ring");
-        float empty = step * 4f;
+        float empty = step * StepDegrees;
         for (int y = 0; y < n; y++)
             for (int x = 0; x < n; x++)
             {
