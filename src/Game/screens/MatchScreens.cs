@@ -9,8 +9,8 @@ using Pendrix.Game.Ui;
 
 /// <summary>
 /// The match road's screens of the menu scene (game modes, pre-match, result), made under the scene's
-/// canvas and handed to the registry; the result screen leaves for the main menu. With AutoPlay the main
-/// menu presses PLAY by itself, and "--quit-after-loops N" ends the program when the N-th result leaves,
+/// canvas and handed to the registry; the result screen leaves for the main menu. With AutoPlay the login
+/// screen plays as guest, the first-run selection takes the first character and the main menu presses PLAY by itself, and "--quit-after-loops N" ends the program when the N-th result leaves,
 /// each result printed with its final score and the server's rewards.
 /// </summary>
 public static class MatchScreens
@@ -50,6 +50,8 @@ public static class MatchScreens
         MenuMatchResult.ResultShown -= PrintResult;
         MenuMatchResult.ResultShown += PrintResult;
         if (registry.menuMain != null) registry.menuMain.GameObject.AddComponent<AutoplayPlay>();
+        if (registry.menuLoading != null) registry.menuLoading.GameObject.AddComponent<AutoplayGuest>();
+        if (registry.menuSelectPlayer != null) registry.menuSelectPlayer.GameObject.AddComponent<AutoplaySelectPlayer>();
         return new Screens(registry, gameMode, match, result);
     }
 
@@ -76,15 +78,24 @@ public static class MatchScreens
     }
 }
 
-/// <summary>With the automatic test player, the main menu presses PLAY once it has stood open a moment with nothing over it.</summary>
-public class AutoplayPlay : Behaviour
+/// <summary>
+/// With the automatic test player, a screen's button is pressed by itself once the screen has stood open
+/// a moment with nothing over it and the button is offered.
+/// </summary>
+public abstract class AutoplayPress<T> : Behaviour where T : Menu
 {
     float openFor;
 
+    /// <summary>Whether the screen offers the button now.</summary>
+    protected virtual bool Offered(T menu) => true;
+
+    /// <summary>Presses the button.</summary>
+    protected abstract void Press(T menu);
+
     protected override void OnFrame()
     {
-        MenuMain main = GetComponent<MenuMain>();
-        if (!(GameEngineServices.autoplay?.IsActive ?? false) || main == null || !main.IsOpen || main.menuManager?.CurrentMenu != main)
+        T menu = GetComponent<T>();
+        if (!(GameEngineServices.autoplay?.IsActive ?? false) || menu == null || !menu.IsOpen || menu.menuManager?.CurrentMenu != menu || !Offered(menu))
         {
             openFor = 0f;
             return;
@@ -92,7 +103,28 @@ public class AutoplayPlay : Behaviour
         openFor += Time.UnscaledDeltaTime;
         if (openFor < 1.5f) return;
         openFor = 0f;
-        main.OnPlayClicked();
+        Press(menu);
     }
 }
 
+/// <summary>The main menu's PLAY.</summary>
+public sealed class AutoplayPlay : AutoplayPress<MenuMain>
+{
+    protected override void Press(MenuMain menu) => menu.OnPlayClicked();
+}
+
+/// <summary>The login screen's "PLAY AS GUEST" while its new-player panel shows.</summary>
+public sealed class AutoplayGuest : AutoplayPress<MenuLoading>
+{
+    protected override bool Offered(MenuLoading menu) => menu.panelNewUser != null && menu.panelNewUser.ActiveInHierarchy;
+
+    protected override void Press(MenuLoading menu) => menu.OnLoginAsGuest();
+}
+
+/// <summary>The first-run selection's first offered character.</summary>
+public sealed class AutoplaySelectPlayer : AutoplayPress<MenuSelectPlayer>
+{
+    protected override bool Offered(MenuSelectPlayer menu) => !menu.selected && menu.availablePlayers > 0;
+
+    protected override void Press(MenuSelectPlayer menu) => menu.OnSelected(menu.selectPlayerNodes[0]);
+}
