@@ -123,8 +123,8 @@ public abstract partial class GameEnginePlayerAccount<T>
     public virtual void ExecuteBackgroundParseResultArguments(GameEnginePlayerAccountExecuteRequest executeRequest, Dictionary<string, object> resultArguments, Action onDone)
     {
         if (resultArguments == null) return;
-        // The server asks for a full resynchronisation: the connectivity monitor sends the player through login.
-        if (resultArguments.ContainsKey("SyncPlayerAccount"))
+        // The server asks for a full resynchronisation (the key set to true; false says none is needed): the connectivity monitor sends the player through login.
+        if (resultArguments.ContainsKey("SyncPlayerAccount") && GetResultArgument<bool>(resultArguments, "SyncPlayerAccount"))
         {
             GameEngineConnectivity connectivity = GameEngineConnectivity.Instance;
             if (connectivity != null) connectivity.syncPlayerAccountRequired = true;
