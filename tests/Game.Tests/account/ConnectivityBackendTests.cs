@@ -63,4 +63,13 @@ public sealed class ConnectivityBackendTests : IDisposable
         f.Account.ExecuteBackgroundParseResultArguments(null, new Dictionary<string, object> { ["SyncPlayerAccount"] = true }, null);
         Assert.True(monitor.syncPlayerAccountRequired);
     }
+
+    [Fact]
+    public void A_result_that_says_no_resynchronisation_is_needed_leaves_the_player_logged_in()
+    {
+        GameEngineConnectivity monitor = GameEngineConnectivity.Instance;
+        monitor.ResetForNewLogin();
+        f.Account.ExecuteBackgroundParseResultArguments(null, new Dictionary<string, object> { ["SyncPlayerAccount"] = false }, null);
+        Assert.False(monitor.syncPlayerAccountRequired);
+    }
 }
