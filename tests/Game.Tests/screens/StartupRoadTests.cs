@@ -97,10 +97,10 @@ public sealed class StartupRoadTests : IDisposable
         Assert.Equal(chosenId, TeamManager.Instance.TeamOwn.GetActivePlayer().characterDefinition.itemID);
         Assert.True(TeamManager.Instance.TeamOwn.GetActivePlayer().isOwningIgnoreDebug);
 
-        // "PLAY" leads to the stadium.
-        SceneManager.Register(Presentation.StadiumScene.Name, _ => Presentation.MatchScene.Build(StadiumConfiguration.CourtSurface.Hard));
+        // "PLAY" leads on to the match road: the pre-match screen before the first match, the game
+        // modes after it (the pre-match tests follow the road on to the stadium).
         Registry.MainMenu.OnPlayClicked();
-        Assert.True(Frames.RunUntil(() => SceneManager.ActiveScene.Name == Presentation.StadiumScene.Name, 30), "the stadium did not open");
+        Assert.True(Frames.RunUntil(() => Registry.CurrentMenu is MenuMatch or MenuGameMode, 5), "PLAY opened " + Registry.CurrentMenu?.Name);
     }
 
     [Fact]
