@@ -66,11 +66,14 @@ internal static class RaylibWindow
     /// On Linux, whether the X display named by DISPLAY accepts a connection; elsewhere, or where the
     /// X library can't be loaded, the window library is left to find out.
     /// </summary>
-    internal static bool DisplayReachable()
+    internal static bool DisplayReachable() =>
+        DisplayReachable(Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    /// <summary>Whether the X display <paramref name="name"/> answers; without one, whether a Wayland display is named.</summary>
+    internal static bool DisplayReachable(string name, string wayland)
     {
         if (!OperatingSystem.IsLinux()) return true;
-        string name = Environment.GetEnvironmentVariable("DISPLAY");
-        if (string.IsNullOrEmpty(name)) return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        if (string.IsNullOrEmpty(name)) return !string.IsNullOrEmpty(wayland);
         try
         {
             IntPtr display = XOpenDisplay(name);
