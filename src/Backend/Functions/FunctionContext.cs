@@ -3,6 +3,7 @@ using Pendrix.Backend.Http;
 using Pendrix.Backend.Players;
 using Pendrix.Backend.Service;
 using Pendrix.Backend.Storage;
+using Pendrix.Contract;
 
 namespace Pendrix.Backend.Functions;
 
@@ -90,6 +91,26 @@ public sealed class FunctionContext
     }
 
     public JToken GetReadOnly(string key) => UserDataStore.GetToken(Tx, PlayerId, true, key);
+
+    /// <summary>The arguments read into a contract record; a key of the wrong type refuses the call.</summary>
+    public TRequest Read<TRequest>() where TRequest : class
+    {
+        try
+        {
+            return ContractJson.FromObject<TRequest>(Arguments ?? new JObject()) ?? throw Bad("Arguments are missing");
+        }
+        catch (ContractException e)
+        {
+            throw Bad(e.Message);
+        }
+    }
+
+    /// <summary>Writes a contract answer's keys into the result (keys left null are not written).</summary>
+    public void Answer<TAnswer>(TAnswer answer) where TAnswer : class
+    {
+        if (answer == null) return;
+        foreach (var property in ContractJson.ToObject(answer).Properties()) Result[property.Name] = property.Value;
+    }
 
     /// <summary>A refusal of this function with a message the client shows in its error.</summary>
     public static ApiException Bad(string message) => new(ErrorCodes.FunctionError, message);

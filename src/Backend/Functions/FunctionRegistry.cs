@@ -1,3 +1,5 @@
+using Pendrix.Contract;
+
 namespace Pendrix.Backend.Functions;
 
 /// <summary>Runs one function; writes its result keys into the context or throws an <see cref="Http.ApiException"/>.</summary>
@@ -39,6 +41,20 @@ public sealed class FunctionRegistry
         if (string.IsNullOrEmpty(name)) throw new ArgumentException("Function name is empty", nameof(name));
         if (!entries.TryAdd(name, new FunctionEntry(name, handler, developmentOnly || IsDebugName(name), readOnly, ordinaryFlags)))
             throw new InvalidOperationException($"Function {name} is registered twice");
+    }
+
+    /// <summary>
+    /// Adds a function of the shared contract: its arguments are read into the contract's request record
+    /// (a key of the wrong type refuses the call as a function error) and the answer record's keys are
+    /// written into the result. A handler may still write further keys into <see cref="FunctionContext.Result"/>.
+    /// </summary>
+    public void Add<TRequest, TAnswer>(BackendFunction<TRequest, TAnswer> function, Func<FunctionContext, TRequest, TAnswer> handler,
+        bool developmentOnly = false, bool readOnly = false, string[] ordinaryFlags = null)
+        where TRequest : class where TAnswer : class
+    {
+        ArgumentNullException.ThrowIfNull(function);
+        ArgumentNullException.ThrowIfNull(handler);
+        Add(function.Name, c => c.Answer(handler(c, c.Read<TRequest>())), developmentOnly, readOnly, ordinaryFlags);
     }
 
     public FunctionEntry Get(string name) => name != null && entries.TryGetValue(name, out var e) ? e : null;

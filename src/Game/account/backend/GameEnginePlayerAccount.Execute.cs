@@ -44,6 +44,18 @@ public abstract partial class GameEnginePlayerAccount<T>
         Action<GameEnginePlayerAccountErrorExecute> onError, bool noInvalidStateCheck = false, Action<int> onIteration = null)
         => Execute<U>(functionName, ToArguments(obj), onResult, onError, noInvalidStateCheck, onIteration);
 
+    /// <summary>
+    /// Calls a function of the shared contract: sends its request record and reads the merged results
+    /// into its answer record. New functions are called this way.
+    /// </summary>
+    public void Execute<TRequest, TAnswer>(Pendrix.Contract.BackendFunction<TRequest, TAnswer> function, TRequest request, Action<TAnswer> onResult,
+        Action<GameEnginePlayerAccountErrorExecute> onError, bool noInvalidStateCheck = false, Action<int> onIteration = null)
+        where TRequest : class where TAnswer : class
+        => Execute(function.Name,
+            request == null ? null : Pendrix.Contract.ContractJson.ToObject(request).ToObject<Dictionary<string, object>>(),
+            onResult == null ? null : results => onResult(Pendrix.Contract.ContractJson.FromObject<TAnswer>(JObject.FromObject(results ?? new Dictionary<string, object>(), Pendrix.Contract.ContractJson.Serializer))),
+            onError, noInvalidStateCheck, onIteration);
+
     Dictionary<string, object> ToArguments(object obj)
         => obj == null ? null : obj as Dictionary<string, object> ?? Deserialize<Dictionary<string, object>>(SerializeObject(obj));
 
