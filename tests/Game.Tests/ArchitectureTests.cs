@@ -45,7 +45,7 @@ public class ArchitectureTests
     /// <summary>Code without comments and string literals, so that only real references count.</summary>
     static string CodeOf(string source)
     {
-        source = Regex.Replace(source, @"/\*.*?\*/", " ", RegexOptions.Singleline);
+        source = Regex.Replace(source, @"/\*.*?\*/", m => new string('\n', m.Value.Count(c => c == '\n')), RegexOptions.Singleline);
         source = Regex.Replace(source, @"//[^\n]*", " ");
         source = Regex.Replace(source, @"@""(?:[^""]|"""")*""", "\"\"");
         return Regex.Replace(source, @"""(?:\\.|[^""\\\n])*""", "\"\"");
@@ -107,6 +107,101 @@ public class ArchitectureTests
             File.WriteAllText(Path.Combine(folder, "presentation", "Fine.cs"),
                 "namespace Pendrix.Game.Presentation;\nusing Pendrix.Game.Match;\n// Pendrix.Game.Debug in a comment\nclass F { string s = \"Pendrix.Game.Shop\"; }\n");
             Assert.Equal([expected], Violations(folder));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    /// <summary>Source projects and the namespace their root folder stands for.</summary>
+    static readonly (string Folder, string Namespace)[] Projects =
+    [
+        ("src/Game", "Pendrix.Game"), ("src/Engine", "Pendrix.Engine"), ("src/Platform", "Pendrix.Platform"),
+        ("src/Backend", "Pendrix.Backend"), ("src/Contract", "Pendrix.Contract"), ("src/Pendrix", "Pendrix"), ("src/Relay", "Pendrix.Relay"),
+    ];
+
+    static readonly Regex NamespaceLine = new(@"^\s*namespace\s+([\w.]+)", RegexOptions.Multiline | RegexOptions.Compiled);
+
+    /// <summary>The namespace a file in <paramref name="relative"/> (below its project's folder) declares: one segment per folder.</summary>
+    public static string NamespaceFor(string rootNamespace, string relative)
+    {
+        string[] folders = relative.Replace('\\', '/').Split('/')[..^1];
+        return string.Concat(new[] { rootNamespace }.Concat(folders.Select(f => "." + char.ToUpperInvariant(f[0]) + f[1..])));
+    }
+
+    /// <summary>Every file below <paramref name="projectFolder"/> whose namespace is not its folder's, as "file: declared, expected".</summary>
+    public static List<string> NamespaceMismatches(string projectFolder, string rootNamespace)
+    {
+        var found = new List<string>();
+        if (!Directory.Exists(projectFolder)) return found;
+        foreach (string file in Directory.EnumerateFiles(projectFolder, "*.cs", SearchOption.AllDirectories))
+        {
+            string relative = Path.GetRelativePath(projectFolder, file).Replace('\\', '/');
+            if (relative.StartsWith("bin/") || relative.StartsWith("obj/")) continue;
+            var m = NamespaceLine.Match(CodeOf(File.ReadAllText(file)));
+            if (!m.Success) continue; // top-level statements
+            string expected = NamespaceFor(rootNamespace, relative);
+            if (m.Groups[1].Value != expected) found.Add($"{relative}: {m.Groups[1].Value}, expected {expected}");
+        }
+        return found;
+    }
+
+    [Fact]
+    public void Every_folder_is_its_namespace()
+    {
+        string root = Path.GetDirectoryName(Path.GetDirectoryName(GameFolder()));
+        var mismatches = Projects.SelectMany(p => NamespaceMismatches(Path.Combine(root, p.Folder), p.Namespace).Select(x => p.Folder + "/" + x)).ToList();
+        Assert.True(mismatches.Count == 0, "Files whose namespace is not their folder's:\n" + string.Join("\n", mismatches));
+    }
+
+    /// <summary>
+    /// A colour written in code: a constructor or byte form with literal components, a hex text, or a named
+    /// engine colour. White (no tint) and Clear (nothing drawn) are not colour choices and stay allowed.
+    /// </summary>
+    static readonly Regex ColourLiteral = new(
+        @"new\s+Color(?:32)?\s*\(\s*[-0-9.f/*+\s]+(?:,\s*[-0-9.f/*+\s]+)*\)|Color(?:32)?\.From(?:Hex|Bytes)\s*\(\s*(?:""|[0-9])|\bColor(?:32)?\.(?:Black|Red|Green|Blue|Yellow|Gray|Grey|Cyan|Magenta)\b",
+        RegexOptions.Compiled);
+
+    /// <summary>Colour literals in files of <paramref name="gameFolder"/> outside the style room, as "file:line".</summary>
+    public static List<string> ColourLiterals(string gameFolder)
+    {
+        var found = new List<string>();
+        foreach (string file in Directory.EnumerateFiles(gameFolder, "*.cs", SearchOption.AllDirectories))
+        {
+            string relative = Path.GetRelativePath(gameFolder, file).Replace('\\', '/');
+            if (relative.StartsWith("bin/") || relative.StartsWith("obj/") || relative.StartsWith("ui/style/")) continue;
+            string code = CodeOf(File.ReadAllText(file));
+            foreach (System.Text.RegularExpressions.Match m in ColourLiteral.Matches(code))
+                found.Add($"{relative}:{code.Take(m.Index).Count(c => c == '\n') + 1}: {m.Value}");
+        }
+        return found;
+    }
+
+    [Fact]
+    public void No_colour_is_written_outside_the_style_room()
+    {
+        List<string> literals = ColourLiterals(GameFolder());
+        Assert.True(literals.Count == 0, "Colours written outside src/Game/ui/style:\n" + string.Join("\n", literals));
+    }
+
+    [Theory]
+    [InlineData("match/ball/Planted.cs", "namespace Pendrix.Game.Match;\nclass P { }\n", "namespace")]
+    [InlineData("screens/Planted.cs", "namespace Pendrix.Game.Screens;\nclass P { Color c = new Color(1f, 0.5f, 0f, 1f); }\n", "colour")]
+    [InlineData("presentation/hud/Planted.cs", "namespace Pendrix.Game.Presentation.Hud;\nclass P { Color c = Color.Black; }\n", "colour")]
+    [InlineData("ui/style/Planted.cs", "namespace Pendrix.Game.Ui.Style;\nclass P { Color c = new Color(1f, 0.5f, 0f); }\n", null)]
+    [InlineData("presentation/hud/Fine.cs", "namespace Pendrix.Game.Presentation.Hud;\nclass P { Color c = Color.White; Color d = new Color(a.R, a.G, a.B, 0.5f); string s = \"new Color(1, 0, 0)\"; }\n", null)]
+    public void A_planted_namespace_or_colour_is_found(string file, string source, string kind)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "pendrix-arch-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(folder, file)));
+            File.WriteAllText(Path.Combine(folder, file), source);
+            var namespaces = NamespaceMismatches(folder, "Pendrix.Game");
+            var colours = ColourLiterals(folder);
+            Assert.Equal(kind == "namespace" ? 1 : 0, namespaces.Count);
+            Assert.Equal(kind == "colour" ? 1 : 0, colours.Count);
         }
         finally
         {
