@@ -7,7 +7,7 @@ using Pendrix.Game.Framework;
 
 /// <summary>A rank-up card pack the server made: a prize pack with the rank it rewards.</summary>
 [Serializable]
-public class RankUpCardPack : LeagueCardPack
+public class RankUpCardPack : CardPack
 {
     public int PlayerRank;
 }
@@ -42,10 +42,15 @@ public sealed class RankManager : GameEngineSingleton<RankManager>
     protected override void OnCreated()
     {
         GameEnginePlayerAccount.onResetPlayerAccount += Reset;
+        PlayerAccount.onCardsRedeemed += OnCardsRedeemed;
         Reset();
     }
 
-    protected override void OnDestroyed() => GameEnginePlayerAccount.onResetPlayerAccount -= Reset;
+    protected override void OnDestroyed()
+    {
+        GameEnginePlayerAccount.onResetPlayerAccount -= Reset;
+        PlayerAccount.onCardsRedeemed -= OnCardsRedeemed;
+    }
 
     public void Reset()
     {
@@ -111,12 +116,12 @@ public sealed class RankManager : GameEngineSingleton<RankManager>
     /// The rank-up prizes of a rank (a copy of the definition's contents), with the coins of a matching coin
     /// definition in front of the first card pack (or last) when asked; none without a definition.
     /// </summary>
-    public List<CardPackContent> GetRankUpContents(int rank, bool includeCoins)
+    public List<Pendrix.Game.Account.CardPackContent> GetRankUpContents(int rank, bool includeCoins)
     {
         PlayerAccountTitleDataRankUp rankUp = PlayerAccount.titleData?.RankUp;
         PlayerAccountTitleDataRankUp.RankUpDefinition definition = rankUp?.GetDefinition(rank);
         if (definition == null) return null;
-        List<CardPackContent> contents = (definition.Content ?? new JArray()).Select(c => (CardPackContent)c.ToObject<LeagueCardPackContent>(Platform.Backend.BackendJson.FunctionSerializer)).ToList();
+        List<Pendrix.Game.Account.CardPackContent> contents = (definition.Content ?? new JArray()).Select(c => (Pendrix.Game.Account.CardPackContent)c.ToObject<LeagueCardPackContent>(Platform.Backend.BackendJson.FunctionSerializer)).ToList();
         if (includeCoins && rankUp.GetCoinDefinition(rank) is { } coins)
         {
             var entry = new LeagueCardPackContent { Type = "Currency", Currency = "CN", Amount = coins.Amount };

@@ -28,15 +28,17 @@ public partial class MenuManager
         PushMenu(popupLevelUp, new MenuParameters { onClosed = onClosed });
     }
 
-    /// <summary>
-    /// PLACEHOLDER: the pack opening comes with the card packs; until then the packs stay pending and the
-    /// log names them. onFinished (when given) hears false.
-    /// </summary>
+    /// <summary>The pending pack of a UID among its owners (rank-ups, victory packs, point packs); filled by the composition root.</summary>
+    public static Func<string, CardPack> cardPackWithUid;
+
+    /// <summary>Opens the pending rank-up packs (found by their UID) through the pack opening.</summary>
     public void ShowPopupPackOpen(IReadOnlyList<RankUpPack> packs, Action<bool> onFinished, bool animated, float autoClickTime, bool allowMenuRequestInResult)
-    {
-        Log.Info("MenuManager: the pack opening is not built yet; " + (packs?.Count ?? 0) + " pack(s) stay pending");
-        onFinished?.Invoke(false);
-    }
+        => ShowPopupPackOpen((packs ?? Array.Empty<RankUpPack>()).Select(p => cardPackWithUid?.Invoke(p.UID)).Where(p => p != null).ToList(),
+            onFinished, animated, autoClickTime, allowMenuRequestInResult);
+
+    /// <summary>PLACEHOLDER: the pack-opening popup comes later; its redeem runs through <see cref="PackOpenRoute"/>.</summary>
+    public void ShowPopupPackOpen(IReadOnlyList<CardPack> packs, Action<bool> onFinished, bool animated, float autoClickTime, bool allowMenuRequestInResult)
+        => PackOpenRoute.Open(packs, onFinished);
 
     /// <summary>Shows the pre-match screen (recording the current screen to go back to when asked); the tournament is not built yet.</summary>
     public void ShowMatchScreen(object tournament, bool setPrevious)
