@@ -70,9 +70,14 @@ public sealed class AutoplayPacks : Behaviour
         VictoryPackManager manager = VictoryPackManager.Instance;
         string name = pack.UID + " (" + pack.TierName + ", slot " + pack.SlotIndex + ")";
         busy = true;
-        void Done() => busy = false;
-        // An answer's read-only data replace the held packs: read the pack again after each one.
         string uid = pack.UID;
+        void Done()
+        {
+            busy = false;
+            // As the victory-pack popup does: the slots show the new state.
+            PlayerAccount.OnCardPacksChanged(uid);
+        }
+        // An answer's read-only data replace the held packs: read the pack again after each one.
         VictoryCardPack Now() => manager.GetVictoryCardPackWithUID(uid) ?? pack;
         if (pack.IsLocked() && !manager.IsAnyVictoryCardPackUnlocking(pack))
         {
