@@ -47,7 +47,7 @@ public static class CardPackExchange
         if (table == null || table.Count == 0) return null;
         if (rarity >= table.Count) onMissingRow?.Invoke(rarity);
         Row row = table[Math.Clamp(rarity, 0, table.Count - 1)];
-        return gemEligible ? ("GM", row.GM) : ("CN", checked(row.CN * Math.Max(0, amount)));
+        return gemEligible ? ("GM", row.GM) : ("CN", (int)Math.Clamp((long)row.CN * Math.Max(0, amount), int.MinValue, int.MaxValue));
     }
 
     /// <summary>A pack bought with gems or real money exchanges repeated prizes for gems.</summary>

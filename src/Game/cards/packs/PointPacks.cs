@@ -44,7 +44,7 @@ public class PlayerAccountTitleDataPointPacks : GameEnginePlayerAccountEligible 
 
 /// <summary>The player's point packs: how far each has filled, which can be opened and when they renew.</summary>
 [Prefab("PointPacksManager")]
-public sealed class PointPacksManager : GameEngineSingleton<PointPacksManager>
+public sealed class PointPacksManager : CardPackOwner<PointPacksManager>
 {
     public const string UserDataKey = "PointPacks";
 
@@ -53,20 +53,8 @@ public sealed class PointPacksManager : GameEngineSingleton<PointPacksManager>
     /// <summary>The season perk "PointPacksPercentage" (percent, 100 without a season); filled by the seasons.</summary>
     public static Func<float> pointsPercentagePerk;
 
-    protected override void OnCreated()
-    {
-        GameEnginePlayerAccount.onResetPlayerAccount += Reset;
-        PlayerAccount.onCardsRedeemed += OnCardsRedeemed;
-        Reset();
-    }
 
-    protected override void OnDestroyed()
-    {
-        GameEnginePlayerAccount.onResetPlayerAccount -= Reset;
-        PlayerAccount.onCardsRedeemed -= OnCardsRedeemed;
-    }
-
-    public void Reset() => userConfiguration = new PointsPacksConfiguration();
+    public override void Reset() => userConfiguration = new PointsPacksConfiguration();
 
     static PlayerAccountTitleDataPointPacks TitleData => PlayerAccountTitleData.Read<PlayerAccountTitleDataPointPacks>(PlayerAccount.titleData?.PointPacks);
 
@@ -91,7 +79,7 @@ public sealed class PointPacksManager : GameEngineSingleton<PointPacksManager>
         }
     }
 
-    public void OnCardsRedeemed(string uid)
+    public override void OnCardsRedeemed(string uid)
     {
         if (!IsEligible() || string.IsNullOrEmpty(uid)) return;
         if (userConfiguration?.CardPacks?.FirstOrDefault(p => p?.UID == uid) is PointPack pack) pack.Redeemed = true;

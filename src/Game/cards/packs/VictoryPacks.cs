@@ -158,27 +158,15 @@ public class VictoryPacksConfiguration
 
 /// <summary>The player's victory packs in their slots, from the read-only "VictoryPacks" and the result key "UpdateVictoryPack".</summary>
 [Prefab("VictoryPackManager")]
-public sealed class VictoryPackManager : GameEngineSingleton<VictoryPackManager>
+public sealed class VictoryPackManager : CardPackOwner<VictoryPackManager>
 {
     public const string UserDataKey = "VictoryPacks";
 
     public int maxSlots = 4;
     public VictoryPacksConfiguration userConfiguration = new();
 
-    protected override void OnCreated()
-    {
-        GameEnginePlayerAccount.onResetPlayerAccount += Reset;
-        PlayerAccount.onCardsRedeemed += OnCardsRedeemed;
-        Reset();
-    }
 
-    protected override void OnDestroyed()
-    {
-        GameEnginePlayerAccount.onResetPlayerAccount -= Reset;
-        PlayerAccount.onCardsRedeemed -= OnCardsRedeemed;
-    }
-
-    public void Reset() => userConfiguration = new VictoryPacksConfiguration();
+    public override void Reset() => userConfiguration = new VictoryPacksConfiguration();
 
     public void OnUserDataReceived(Dictionary<string, string> userData, Dictionary<string, string> userReadOnlyData)
     {
@@ -191,7 +179,7 @@ public sealed class VictoryPackManager : GameEngineSingleton<VictoryPackManager>
     public void UpdateVictoryPack(VictoryCardPack pack) => GetVictoryCardPackWithUID(pack?.UID)?.UpdateCardPack(pack);
 
     /// <summary>The pack leaves when the next "VictoryPacks" no longer holds it.</summary>
-    public void OnCardsRedeemed(string uid) { }
+    public override void OnCardsRedeemed(string uid) { }
 
     public List<VictoryCardPack> GetCardPacks() => userConfiguration?.CardPacks;
 

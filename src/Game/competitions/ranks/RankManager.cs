@@ -27,7 +27,7 @@ public class RankConfiguration
 /// entry per rank), the rank-up prizes of the title data "RankUp", and the tests of what opens at a rank.
 /// </summary>
 [Prefab("RankManager")]
-public sealed class RankManager : GameEngineSingleton<RankManager>
+public sealed class RankManager : CardPackOwner<RankManager>
 {
     /// <summary>The document key of the pending packs.</summary>
     public const string UserDataKey = "RankUp";
@@ -39,20 +39,8 @@ public sealed class RankManager : GameEngineSingleton<RankManager>
     /// <summary>The rank rules the profile and the rank badge read.</summary>
     public static readonly RankDefinition rankDefinition = new();
 
-    protected override void OnCreated()
-    {
-        GameEnginePlayerAccount.onResetPlayerAccount += Reset;
-        PlayerAccount.onCardsRedeemed += OnCardsRedeemed;
-        Reset();
-    }
 
-    protected override void OnDestroyed()
-    {
-        GameEnginePlayerAccount.onResetPlayerAccount -= Reset;
-        PlayerAccount.onCardsRedeemed -= OnCardsRedeemed;
-    }
-
-    public void Reset()
+    public override void Reset()
     {
         userConfiguration = new RankConfiguration();
         rankEvaluationsToHandle = new List<RankEvaluation>();
@@ -73,7 +61,7 @@ public sealed class RankManager : GameEngineSingleton<RankManager>
     }
 
     /// <summary>An opened pack leaves the pending list.</summary>
-    public void OnCardsRedeemed(string uid) => userConfiguration?.CardPacks?.RemoveAll(p => p?.UID == uid);
+    public override void OnCardsRedeemed(string uid) => userConfiguration?.CardPacks?.RemoveAll(p => p?.UID == uid);
 
     public List<RankUpCardPack> GetRankUpCardPacks() => userConfiguration?.CardPacks;
 
