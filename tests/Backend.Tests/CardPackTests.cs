@@ -123,6 +123,25 @@ public class CardPackTests
     }
 
     [StoreFact]
+    public async Task RedeemsArrivingTogetherCreditOnce()
+    {
+        await using var b = await TestBackend.StartAsync();
+        var player = await b.PlayerAsync();
+        var uid = await Win(player);
+        await player.ResultAsync("CardPackPurchaseVictoryCardPack", Uid(uid));
+        var before = await Balances(player);
+        var pack = (JObject)(await Packs(player, "VictoryPacks")).Single();
+        int coins = ((JArray)pack["Content"]).Where(e => (string)e["Currency"] == "CN" && e["IsBonus"]?.Value<bool>() != true).Sum(e => (int)e["Amount"]);
+
+        var answers = await Task.WhenAll(Enumerable.Range(0, 8).Select(_ => player.CallAsync("CardPackRedeem", Uid(uid))));
+
+        Assert.Single(answers, a => a.Error == null);
+        var credits = (JArray)answers.Single(a => a.Error == null).ResponseData["Redeemed"];
+        int exchanged = credits.Where(e => (string)e["ExchangeCurrency"] == "CN").Sum(e => (int)e["ExchangeAmount"]);
+        Assert.Equal(before["CN"] + coins + exchanged, (await Balances(player))["CN"]);
+    }
+
+    [StoreFact]
     public async Task AVictoryPackDocumentOfTheOlderFormIsReadAsLockedPacks()
     {
         await using var b = await TestBackend.StartAsync();
