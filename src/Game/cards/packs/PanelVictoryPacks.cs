@@ -20,6 +20,8 @@ public sealed class PanelVictoryPacks : Behaviour
     public PanelVictoryPackSlot[] slots = Array.Empty<PanelVictoryPackSlot>();
     public float playbackDelay = 0.05f;
     public bool isUpdating;
+    /// <summary>Development tool over the strip: a pack of a random tier ("DebugRewardVictoryCardPack").</summary>
+    public Button buttonDebugReward;
 
     /// <summary>A slot with a pack was clicked (the main menu pushes the victory-pack popup).</summary>
     public Action<VictoryCardPack> onOpenClicked;
@@ -37,6 +39,12 @@ public sealed class PanelVictoryPacks : Behaviour
         group.ChildForceExpandHeight = false;
         PanelVictoryPacks panel = strip.GameObject.AddComponent<PanelVictoryPacks>();
         panel.slots = Enumerable.Range(0, 4).Select(i => PanelVictoryPackSlot.Build(strip, i, panel)).ToArray();
+        (Button debug, Image face, _) = UiKit.TextButton("ButtonDebugRewardCard", parent, "+PACK", Palette.Warning, Palette.OnPrimary);
+        UiKit.Place(face, anchor, position + new Vector2(-(4 * SlotWidth + 3 * Spacing.Panel) / 2f + 80f, SlotHeight / 2f + 36f), new Vector2(160, 48));
+        debug.OnClick.AddListener(panel.ButtonDebugRewardCard);
+        UiKit.Focusable(debug);
+        panel.buttonDebugReward = debug;
+        debug.GameObject.SetActive(false);
         return panel;
     }
 
@@ -45,6 +53,7 @@ public sealed class PanelVictoryPacks : Behaviour
     {
         if (isUpdating || !GameObject.ActiveInHierarchy && slots.Length == 0) return;
         isUpdating = true;
+        buttonDebugReward?.GameObject.SetActive(DebugTools());
         try
         {
             foreach (PanelVictoryPackSlot slot in slots) slot.SetEmpty();
@@ -69,6 +78,10 @@ public sealed class PanelVictoryPacks : Behaviour
     /// <summary>The pack of slot 0 is free and locked, and no other pack unlocks.</summary>
     public bool IsFirstVictoryPackFree()
         => slots.Length > 0 && slots[0].cardPack is { IsFree: true } pack && pack.IsLocked() && VictoryPackManager.Instance?.IsAnyVictoryCardPackUnlocking(pack) != true;
+
+    /// <summary>The victory-pack debug tools are allowed: a non-production build with the profile's victory-pack debug switch on.</summary>
+    public static bool DebugTools()
+        => (GameEngine.buildSettings?.buildType ?? BuildType.Production) != BuildType.Production && GameProfile.Instantiated() && GameProfile.Instance.debugVictoryPacks.value;
 
     /// <summary>Development tool: a pack of a random tier in a free slot (not in production builds).</summary>
     public void ButtonDebugRewardCard()
