@@ -122,18 +122,18 @@ public sealed class PanelVictoryPackSlot : Behaviour
         Transform t = face.Transform;
         slot.imageCardPack = UiKit.Icon("Pack", t, "star", Palette.Highlight, 56);
         UiKit.Place(slot.imageCardPack, new Vector2(0.5f, 1f), new Vector2(0, -36), new Vector2(56, 56));
-        slot.labelEmptySlot = UiKit.Label("Empty", t, MenuText("EMPTY SLOT"), TypeSize.Small, Palette.Muted);
+        slot.labelEmptySlot = UiKit.Label("Empty", t, Translate("EMPTY SLOT"), TypeSize.Small, Palette.Muted);
         slot.labelEmptySlot.RectTransform.Stretch();
         slot.labelState = UiKit.Label("Name", t, "", TypeSize.Small, Palette.Text, TextAnchor.MiddleCenter, bold: true);
         UiKit.Place(slot.labelState.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 92), new Vector2(PanelVictoryPacks.SlotWidth - 16, 32));
-        slot.panelStartUnlock = Line(t, "StartUnlock", MenuText("START UNLOCK"), Palette.Primary);
-        slot.panelReadyToOpen = Line(t, "ReadyToOpen", MenuText("OPEN!"), Palette.Positive);
-        slot.panelLocked = Line(t, "Locked", MenuText("LOCKED"), Palette.Muted);
+        slot.panelStartUnlock = Line(t, "StartUnlock", Translate("START UNLOCK"), Palette.Primary);
+        slot.panelReadyToOpen = Line(t, "ReadyToOpen", Translate("OPEN!"), Palette.Positive);
+        slot.panelLocked = Line(t, "Locked", Translate("LOCKED"), Palette.Muted);
         slot.panelTimeRemaining = Line(t, "TimeRemaining", "", Palette.Text, 58);
         slot.labelTimeRemaining = slot.panelTimeRemaining.GetComponent<Text>();
         slot.panelUnlockImmediately = Line(t, "UnlockImmediately", "", Palette.Gems);
         slot.labelOpenNowPrice = slot.panelUnlockImmediately.GetComponent<Text>();
-        (Image bubble, _) = UiKit.Badge("SpeechBubble", t, MenuText("Win a match to fill it!"), Palette.Warning);
+        (Image bubble, _) = UiKit.Badge("SpeechBubble", t, Translate("Win a match to fill it!"), Palette.Warning);
         UiKit.Place(bubble, new Vector2(0.5f, 1f), new Vector2(0, 20), bubble.RectTransform.SizeDelta);
         slot.spechBubble = bubble.GameObject;
         button.OnClick.AddListener(slot.OnClick);
@@ -142,7 +142,7 @@ public sealed class PanelVictoryPackSlot : Behaviour
         return slot;
     }
 
-    static string MenuText(string text) => GameEngineLocalization.Instantiated() ? GameEngineLocalization.Instance.Translate(text) : text;
+    static string Translate(string text) => GameEngineLocalization.Instantiated() ? GameEngineLocalization.Instance.Translate(text) : text;
 
     static GameObject Line(Transform slot, string name, string text, Color color, float y = 24)
     {
@@ -178,7 +178,7 @@ public sealed class PanelVictoryPackSlot : Behaviour
         imageCardPack.GameObject.SetActive(true);
         labelEmptySlot.GameObject.SetActive(false);
         labelState.GameObject.SetActive(true);
-        labelState.Value = MenuText(pack.DisplayName ?? pack.SubType ?? "PACK").ToUpperInvariant();
+        labelState.Value = Translate(pack.DisplayName ?? pack.SubType ?? "PACK").ToUpperInvariant();
         bool otherUnlocking = VictoryPackManager.Instance?.IsAnyVictoryCardPackUnlocking(pack) == true;
         if (pack.IsUnlocked())
         {
@@ -206,7 +206,7 @@ public sealed class PanelVictoryPackSlot : Behaviour
             imageBackground.Color = Palette.Raised;
             panelStartUnlock.SetActive(true);
             panelTimeRemaining.SetActive(true);
-            labelTimeRemaining.Value = GameEngineMisc.SecondsToRemainingTimeStringShort(pack.UnlockTimeRemaining(false), MenuText("Now"));
+            labelTimeRemaining.Value = GameEngineMisc.SecondsToRemainingTimeStringShort(pack.UnlockTimeRemaining(false), Translate("Now"));
             Animate("PackWobble", forwardTime);
         }
     }
@@ -229,8 +229,8 @@ public sealed class PanelVictoryPackSlot : Behaviour
             panelVictoryPacks?.UpdatePacks();
             return;
         }
-        labelOpenNowPrice.Value = MenuText("OPEN NOW") + " " + cardPack.GetUnlockPrice().ToString(System.Globalization.CultureInfo.InvariantCulture);
-        labelTimeRemaining.Value = GameEngineMisc.SecondsToRemainingTimeStringShort(remaining, MenuText("Now"));
+        labelOpenNowPrice.Value = Translate("OPEN NOW") + " " + cardPack.GetUnlockPrice().ToString(System.Globalization.CultureInfo.InvariantCulture);
+        labelTimeRemaining.Value = GameEngineMisc.SecondsToRemainingTimeStringShort(remaining, Translate("Now"));
     }
 
     float since;
