@@ -25,10 +25,10 @@ public static class PointPackFunctions
 
     private sealed class Rule
     {
-        public int PointPackType;
+        public int PointPackType = Points;
         public int PointsRequired = 1;
         public int PeriodSeconds = 86400;
-        public string Pack;
+        public string Pack = null;
     }
 
     private static List<Rule> Rules(FunctionContext c) =>
