@@ -42,7 +42,7 @@ public sealed class AnalyticsAdapterBrevant : GameEngineAnalyticsAdapter
         if (string.IsNullOrEmpty(accountId)) return;
         if (!isSetUp)
         {
-            Brevant.EnvironmentProperties properties = EventServiceSettings.Properties();
+            Brevant.EnvironmentProperties properties = EventServiceSettings.Properties(GameEngine.buildSettings?.buildType ?? BuildType.Production);
             if (properties == null) return;
             BrevantEndpoint.DomainSuffix = EventServiceSettings.DomainSuffixFor(backendAddress());
             client.Setup(properties);

@@ -41,10 +41,10 @@ public static class EventServiceSettings
         _ => null,
     };
 
-    /// <summary>The credentials of the build's environment; null when the build type names none.</summary>
-    public static Brevant.EnvironmentProperties Properties()
+    /// <summary>The credentials of the build type's environment; null when the build type names none.</summary>
+    public static Brevant.EnvironmentProperties Properties(BuildType buildType)
     {
-        string environment = EnvironmentName(GameEngine.buildSettings?.buildType ?? BuildType.Production);
+        string environment = EnvironmentName(buildType);
         string apiKey = Environment.GetEnvironmentVariable(ApiKeyVariable) is { Length: > 0 } configured ? configured : DefaultApiKey(environment);
         return apiKey == null ? null : new Brevant.EnvironmentProperties(apiKey, HmacKey());
     }
