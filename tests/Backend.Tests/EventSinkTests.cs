@@ -137,7 +137,7 @@ public class EventSinkTests
     }
 
     [Fact]
-    public async Task AServiceWithoutEventKeysRefusesEveryPackageAndOtherHostsKeepTheirAnswers()
+    public async Task AServiceWithoutEventKeysRefusesEveryPackageAndTakesTheMetrics()
     {
         await using var b = await TestBackend.StartAsync();
         var player = (await b.Client().LoginWithDeviceIdAsync("", true, "sink-keyless")).PlayerId;
@@ -145,6 +145,12 @@ public class EventSinkTests
         using var http = new HttpClient();
         using var plain = await http.PostAsync(b.Running.BaseUrl + "/", new StringContent("{}"));
         Assert.Equal(HttpStatusCode.NotFound, plain.StatusCode);
+
+        // The client metrics are taken under the events domain and kept nowhere.
+        using var metrics = new HttpRequestMessage(HttpMethod.Post, b.Running.BaseUrl + EventSinkEndpoint.MetricsPath) { Content = new StringContent("{\"events\":[]}") };
+        metrics.Headers.Host = "metrics.localhost:" + new Uri(b.Running.BaseUrl).Port;
+        using var taken = await http.SendAsync(metrics);
+        Assert.Equal(HttpStatusCode.NoContent, taken.StatusCode);
     }
 
     [Theory]

@@ -84,8 +84,24 @@ public sealed class BrevantDatadog
             if (!IsSampled(sampleRate)) return;
             string payload = Payload(eventName, metricType, eventTags, sampleRate, value);
             if (string.IsNullOrEmpty(payload)) return;
+            string url = endpointOverride?.Invoke() ?? _endpoint;
             using var content = new StringContent(payload, Encoding.UTF8);
-            using HttpResponseMessage response = await _httpClient.PostAsync(endpointOverride?.Invoke() ?? _endpoint, content).ConfigureAwait(false);
+            if (!Brevant.Instance.ShouldPublishHttpRequestInfo)
+            {
+                using HttpResponseMessage plain = await _httpClient.PostAsync(url, content).ConfigureAwait(false);
+                return;
+            }
+            // Framed like the event packages' requests for whoever watches the network.
+            string id = BrevantAtomicCounter.GetAtomicId();
+            EventDispatcher.GlobalInstance.Publish("NetworkRequestStart", id);
+            HttpResponseMessage response;
+            try { response = await _httpClient.PostAsync(url, content).ConfigureAwait(false); }
+            catch (Exception e)
+            {
+                EventDispatcher.GlobalInstance.Publish("NetworkRequestEnd", new Brevant.HttpRequestResponse { url = url, exception = e }, id);
+                throw;
+            }
+            using (response) EventDispatcher.GlobalInstance.Publish("NetworkRequestEnd", new Brevant.HttpRequestResponse { url = url, responseMessage = response }, id);
         }
         catch (Exception)
         {
