@@ -34,6 +34,7 @@ public static class PendrixGame
         UiKitScene.Register();
         SceneTransitionManager.RegisterEmptyScene();
         GameTemplates.Register();
+        Analytics.AnalyticsTemplates.Register();
     }
 
     /// <summary>Fills the framework's slots with the services of the higher rooms; repeating it changes nothing.</summary>
