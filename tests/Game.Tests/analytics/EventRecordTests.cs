@@ -269,8 +269,12 @@ xp_points_flow	RefId	ref_id	string	no	256
         ["bool"] = FieldType.Bool, ["date"] = FieldType.Date, ["list of entries"] = FieldType.List,
     };
 
-    static IEnumerable<Type> RecordTypes() => typeof(BrevantEventRecord).Assembly.GetTypes()
+    /// <summary>Every record type of the game.</summary>
+    internal static IEnumerable<Type> RecordTypes() => typeof(BrevantEventRecord).Assembly.GetTypes()
         .Where(t => t.IsSubclassOf(typeof(BrevantEventRecord)) && !t.IsAbstract);
+
+    /// <summary>Every record's table by its event name.</summary>
+    internal static Dictionary<string, RecordTable> Tables() => RecordTypes().Select(t => (RecordTable)t.GetField("Table").GetValue(null)).ToDictionary(t => t.EventName);
 
     T New<T>(Func<T> make) where T : BrevantEventRecord { T r = make(); r.Client = client; return r; }
 
@@ -292,7 +296,7 @@ xp_points_flow	RefId	ref_id	string	no	256
     public void Every_record_has_the_keys_types_required_checks_and_limits_of_its_table()
     {
         var rows = Expected.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.Split('\t')).GroupBy(c => c[0]).ToDictionary(g => g.Key, g => g.ToList());
-        var tables = RecordTypes().Select(t => (RecordTable)t.GetField("Table").GetValue(null)).ToDictionary(t => t.EventName);
+        var tables = Tables();
         Assert.Equal(33, tables.Count);
         Assert.Equal(rows.Keys.OrderBy(k => k, StringComparer.Ordinal), tables.Keys.OrderBy(k => k, StringComparer.Ordinal));
 

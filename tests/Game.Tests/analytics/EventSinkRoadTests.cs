@@ -92,9 +92,7 @@ public sealed class EventSinkRoadTests : IDisposable
         Assert.Equal((16, "match", matchId), ((int)xp["points_earned"], (string)xp["context"], (string)xp["ref_id"]));
     }
 
-    static readonly Dictionary<string, RecordTable> Tables = typeof(BrevantEventRecord).Assembly.GetTypes()
-        .Where(t => t.IsSubclassOf(typeof(BrevantEventRecord)) && !t.IsAbstract)
-        .Select(t => (RecordTable)t.GetField("Table").GetValue(null)).ToDictionary(t => t.EventName);
+    static readonly Dictionary<string, RecordTable> Tables = EventRecordTests.Tables();
 
     /// <summary>Every key of a stored body is a property of its record with a JSON value of its type; the required ones the game can know are there.</summary>
     static void AssertMatchesTable(StoredEvent e)
