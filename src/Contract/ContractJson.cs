@@ -1,18 +1,28 @@
 using Newtonsoft.Json;
+using Newtonsoft.Json.Converters;
 using Newtonsoft.Json.Linq;
+using Newtonsoft.Json.Serialization;
 
 namespace Pendrix.Contract;
 
-/// <summary>The one JSON form of contract records, the same on both sides.</summary>
+/// <summary>
+/// The one JSON form of contract records, the same on both sides: property names as declared, nulls
+/// left out (unless a property asks for them), enum values as their member names, dates as
+/// "yyyy-MM-ddTHH:mm:ss.FFFZ" in UTC; when reading, a text key takes only JSON text and dates stay
+/// text until a record asks for a date.
+/// </summary>
 public static class ContractJson
 {
     public static readonly JsonSerializerSettings Settings = new()
     {
         NullValueHandling = NullValueHandling.Ignore,
         DateParseHandling = DateParseHandling.None,
+        DateTimeZoneHandling = DateTimeZoneHandling.Utc,
+        DateFormatString = "yyyy-MM-dd'T'HH:mm:ss.FFF'Z'",
         FloatParseHandling = FloatParseHandling.Double,
         MissingMemberHandling = MissingMemberHandling.Ignore,
         Culture = System.Globalization.CultureInfo.InvariantCulture,
+        Converters = { new StringEnumConverter(), new StrictText(), new StrictWhole(), new StrictFlag() },
     };
 
     public static readonly JsonSerializer Serializer = JsonSerializer.Create(Settings);
@@ -35,18 +45,142 @@ public static class ContractJson
         {
             throw new ContractException(Describe(e));
         }
-        catch (OverflowException e)
-        {
-            throw new ContractException(e.Message);
-        }
-        catch (FormatException e)
+        catch (Exception e) when (e is OverflowException or FormatException or InvalidCastException or ArgumentException)
         {
             throw new ContractException(e.Message);
         }
     }
 
-    private static string Describe(JsonException e) =>
-        e is JsonSerializationException s && !string.IsNullOrEmpty(s.Path) ? $"{s.Path} has the wrong type" : e.Message;
+    /// <summary>
+    /// Result keys as the transport keeps them (JSON tokens and plain values, as read from the answer)
+    /// read into an answer record: the tokens are bound as they are, without writing them out again.
+    /// </summary>
+    public static T FromResults<T>(IEnumerable<KeyValuePair<string, object>> results) where T : class
+    {
+        var json = new JObject();
+        foreach (var (key, value) in results ?? Enumerable.Empty<KeyValuePair<string, object>>())
+            json[key] = value as JToken ?? (value == null ? JValue.CreateNull() : JToken.FromObject(value, Serializer));
+        return FromObject<T>(json);
+    }
+
+    /// <summary>The keys a record sends: its properties that are not left out as null.</summary>
+    public static IEnumerable<string> Keys(object record) => Values(record).Select(v => v.Key);
+
+    /// <summary>
+    /// Writes one JSON object: the record's keys, then each of <paramref name="more"/> whose key the record
+    /// does not send (written by <paramref name="moreSerializer"/>). The record is serialised straight into
+    /// the writer, once.
+    /// </summary>
+    public static void WriteMerged(JsonWriter writer, object record, IEnumerable<KeyValuePair<string, object>> more, JsonSerializer moreSerializer)
+    {
+        writer.WriteStartObject();
+        var written = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var (key, value) in Values(record))
+        {
+            writer.WritePropertyName(key);
+            Serializer.Serialize(writer, value);
+            written.Add(key);
+        }
+        foreach (var (key, value) in more ?? Enumerable.Empty<KeyValuePair<string, object>>())
+        {
+            if (written.Contains(key)) continue;
+            writer.WritePropertyName(key);
+            (moreSerializer ?? Serializer).Serialize(writer, value);
+        }
+        writer.WriteEndObject();
+    }
+
+    private static IEnumerable<KeyValuePair<string, object>> Values(object record)
+    {
+        if (record == null) yield break;
+        if (Serializer.ContractResolver.ResolveContract(record.GetType()) is not JsonObjectContract contract)
+            throw new ArgumentException(record.GetType().Name + " is no record of named keys", nameof(record));
+        foreach (var property in contract.Properties)
+        {
+            if (property.Ignored || !property.Readable || property.ValueProvider == null) continue;
+            object value = property.ValueProvider.GetValue(record);
+            if (value == null && (property.NullValueHandling ?? Settings.NullValueHandling) == NullValueHandling.Ignore) continue;
+            yield return new(property.PropertyName, value);
+        }
+    }
+
+    private static string Describe(JsonException e) => e switch
+    {
+        JsonSerializationException { Path: { Length: > 0 } path } => $"{path} has the wrong type",
+        JsonReaderException { Path: { Length: > 0 } path } => $"{path} has the wrong type",
+        _ => e.Message,
+    };
+
+    /// <summary>A text key reads only JSON text (or null): a number or an object there is the wrong type, not converted.</summary>
+    private sealed class StrictText : JsonConverter<string>
+    {
+        public override bool CanWrite => false;
+
+        public override string ReadJson(JsonReader reader, Type objectType, string existingValue, bool hasExistingValue, JsonSerializer serializer) =>
+            reader.TokenType switch
+            {
+                JsonToken.Null or JsonToken.Undefined => null,
+                JsonToken.String => (string)reader.Value,
+                _ => throw new JsonSerializationException($"{reader.Path} has the wrong type"),
+            };
+
+        public override void WriteJson(JsonWriter writer, string value, JsonSerializer serializer) => throw new NotSupportedException();
+    }
+}
+
+/// <summary>
+/// A whole-number key reads a JSON integer or text of one, within the type's range; a fraction, a
+/// truth value or an object there is the wrong type, not rounded or converted.
+/// </summary>
+internal sealed class StrictWhole : JsonConverter
+{
+    public override bool CanWrite => false;
+
+    public override bool CanConvert(Type objectType) =>
+        objectType == typeof(int) || objectType == typeof(long) || objectType == typeof(int?) || objectType == typeof(long?);
+
+    public override object ReadJson(JsonReader reader, Type objectType, object existingValue, JsonSerializer serializer)
+    {
+        bool nullable = Nullable.GetUnderlyingType(objectType) != null;
+        Type type = Nullable.GetUnderlyingType(objectType) ?? objectType;
+        long value;
+        switch (reader.TokenType)
+        {
+            case JsonToken.Null or JsonToken.Undefined when nullable:
+                return null;
+            case JsonToken.Integer when reader.Value is long or int:
+                value = Convert.ToInt64(reader.Value, System.Globalization.CultureInfo.InvariantCulture);
+                break;
+            case JsonToken.String when long.TryParse((string)reader.Value, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out long parsed):
+                value = parsed;
+                break;
+            default:
+                throw new JsonSerializationException($"{reader.Path} has the wrong type");
+        }
+        if (type == typeof(long)) return value;
+        if (value is < int.MinValue or > int.MaxValue) throw new JsonSerializationException($"{reader.Path} is out of range");
+        return (int)value;
+    }
+
+    public override void WriteJson(JsonWriter writer, object value, JsonSerializer serializer) => throw new NotSupportedException();
+}
+
+/// <summary>A truth-value key reads a JSON truth value or the text "true"/"false"; a number there is the wrong type.</summary>
+internal sealed class StrictFlag : JsonConverter
+{
+    public override bool CanWrite => false;
+
+    public override bool CanConvert(Type objectType) => objectType == typeof(bool) || objectType == typeof(bool?);
+
+    public override object ReadJson(JsonReader reader, Type objectType, object existingValue, JsonSerializer serializer) => reader.TokenType switch
+    {
+        JsonToken.Null or JsonToken.Undefined when objectType == typeof(bool?) => null,
+        JsonToken.Boolean => (bool)reader.Value,
+        JsonToken.String when bool.TryParse((string)reader.Value, out bool b) => b,
+        _ => throw new JsonSerializationException($"{reader.Path} has the wrong type"),
+    };
+
+    public override void WriteJson(JsonWriter writer, object value, JsonSerializer serializer) => throw new NotSupportedException();
 }
 
 /// <summary>Arguments or an answer that do not fit their record.</summary>

@@ -4,6 +4,7 @@ using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 using Pendrix.Game.Framework;
 using Pendrix.Platform.Backend.Models;
+using Pendrix.Contract;
 
 /// <summary>Backend function calls as the features see them: the call forms, default arguments and result records.</summary>
 public abstract partial class GameEnginePlayerAccount<T>
@@ -45,16 +46,26 @@ public abstract partial class GameEnginePlayerAccount<T>
         => Execute<U>(functionName, ToArguments(obj), onResult, onError, noInvalidStateCheck, onIteration);
 
     /// <summary>
-    /// Calls a function of the shared contract: sends its request record and reads the merged results
+    /// Calls a function of the shared contract: its request record is written once, straight into the
+    /// body (with the default arguments it does not set itself), and the merged results are read once
     /// into its answer record. New functions are called this way.
     /// </summary>
-    public void Execute<TRequest, TAnswer>(Pendrix.Contract.BackendFunction<TRequest, TAnswer> function, TRequest request, Action<TAnswer> onResult,
+    public void Execute<TRequest, TAnswer>(BackendFunction<TRequest, TAnswer> function, TRequest request, Action<TAnswer> onResult,
         Action<GameEnginePlayerAccountErrorExecute> onError, bool noInvalidStateCheck = false, Action<int> onIteration = null)
         where TRequest : class where TAnswer : class
-        => Execute(function.Name,
-            request == null ? null : Pendrix.Contract.ContractJson.ToObject(request).ToObject<Dictionary<string, object>>(),
-            onResult == null ? null : results => onResult(Pendrix.Contract.ContractJson.FromObject<TAnswer>(JObject.FromObject(results ?? new Dictionary<string, object>(), Pendrix.Contract.ContractJson.Serializer))),
-            onError, noInvalidStateCheck, onIteration);
+    {
+        ArgumentNullException.ThrowIfNull(function);
+        var executeRequest = new GameEnginePlayerAccountExecuteRequest
+        {
+            functionName = function.Name,
+            record = request,
+            OnResult = onResult == null ? null : results => onResult(ContractJson.FromResults<TAnswer>(results)),
+            OnError = onError,
+            noInvalidStateCheck = noInvalidStateCheck,
+            OnIteration = onIteration,
+        };
+        GameEnginePlayerAccountBackendAzure.Instance.ExecuteBackend(executeRequest);
+    }
 
     Dictionary<string, object> ToArguments(object obj)
         => obj == null ? null : obj as Dictionary<string, object> ?? Deserialize<Dictionary<string, object>>(SerializeObject(obj));
@@ -85,6 +96,10 @@ public abstract partial class GameEnginePlayerAccount<T>
         foreach ((string key, string json) in values) obj[key] = string.IsNullOrEmpty(json) ? JValue.CreateNull() : Deserialize<JToken>(json);
         return Deserialize<U>(obj.ToString(Formatting.None));
     }
+
+    /// <summary>A document of a contract answer read into its record; the default when it is missing or null.</summary>
+    public U ReadDocument<U>(JToken document)
+        => document == null || document.Type == JTokenType.Null ? default : document.ToObject<U>(jsonSerializer ?? Platform.Backend.BackendJson.FunctionSerializer);
 
     /// <summary>A result key read into a <typeparamref name="U"/>; the default when the results or the key are missing.</summary>
     public U GetResultArgument<U>(Dictionary<string, object> results, string key)

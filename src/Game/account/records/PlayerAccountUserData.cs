@@ -1,5 +1,6 @@
 namespace Pendrix.Game.Account;
 
+using Pendrix.Contract.Account;
 using Newtonsoft.Json.Linq;
 using Pendrix.Game.Framework;
 
@@ -99,7 +100,13 @@ public class PlayerAccountUserReadOnlyDataConsent
     {
         if (!PlayerAccount.Instantiated()) return;
         PlayerAccount account = PlayerAccount.Instance;
-        account.Execute("UpdateConsent", account.SerializeObjectToDictionary(this), null, null);
+        account.Execute(AccountContract.UpdateConsent, new UpdateConsentRequest
+        {
+            ConsentGivenTargettedAds = ConsentGivenTargettedAds,
+            ConsentGivenPolicy = ConsentGivenPolicy,
+            ConsentAskedTargettedAds = ConsentAskedTargettedAds,
+            ConsentAskedPolicy = ConsentAskedPolicy,
+        }, null, null);
     }
 
     /// <summary>
@@ -127,10 +134,4 @@ public class PlayerAccountUserReadOnlyDataConsent
         onConsentChanged?.Invoke(isConsentGiven, permissionContext, consentComplianceType);
         UpdateConsent();
     }
-}
-
-/// <summary>The typed answer of the account-deletion status call.</summary>
-public class GetDeleteAccountStatusResult
-{
-    public bool IsScheduledForDeletion;
 }
