@@ -6,16 +6,26 @@ using Newtonsoft.Json.Serialization;
 namespace Pendrix.Contract;
 
 /// <summary>
-/// The one JSON form of contract records, the same on both sides: property names as declared, nulls
-/// left out (unless a property asks for them), enum values as their member names, dates as
-/// "yyyy-MM-ddTHH:mm:ss.FFFZ" in UTC; when reading, a text key takes only JSON text and dates stay
-/// text until a record asks for a date.
+/// The one JSON form of contract records, the same on both sides: property names as declared, enum
+/// values as their member names, dates as "yyyy-MM-ddTHH:mm:ss.FFFZ" in UTC. Answers leave null
+/// properties out (unless a property asks for them); requests send them, as the game always has.
+/// When reading, a text key takes only JSON text, a whole number only an integer (or its text), a truth
+/// value only true or false (or their text), and dates stay text until a record asks for a date.
 /// </summary>
 public static class ContractJson
 {
-    public static readonly JsonSerializerSettings Settings = new()
+    public static readonly JsonSerializerSettings Settings = Create(NullValueHandling.Ignore);
+
+    /// <summary>The settings a request is written with: the same, with null properties sent.</summary>
+    public static readonly JsonSerializerSettings RequestSettings = Create(NullValueHandling.Include);
+
+    public static readonly JsonSerializer Serializer = JsonSerializer.Create(Settings);
+
+    public static readonly JsonSerializer RequestSerializer = JsonSerializer.Create(RequestSettings);
+
+    private static JsonSerializerSettings Create(NullValueHandling nulls) => new()
     {
-        NullValueHandling = NullValueHandling.Ignore,
+        NullValueHandling = nulls,
         DateParseHandling = DateParseHandling.None,
         DateTimeZoneHandling = DateTimeZoneHandling.Utc,
         DateFormatString = "yyyy-MM-dd'T'HH:mm:ss.FFF'Z'",
@@ -25,10 +35,11 @@ public static class ContractJson
         Converters = { new StringEnumConverter(), new StrictText(), new StrictWhole(), new StrictFlag() },
     };
 
-    public static readonly JsonSerializer Serializer = JsonSerializer.Create(Settings);
-
-    /// <summary>A record as a JSON object (null properties left out).</summary>
+    /// <summary>A record as a JSON object, as an answer writes it (null properties left out).</summary>
     public static JObject ToObject(object record) => record == null ? new JObject() : JObject.FromObject(record, Serializer);
+
+    /// <summary>A request record as a JSON object, as the game sends it (null properties written).</summary>
+    public static JObject RequestToObject(object record) => record == null ? new JObject() : JObject.FromObject(record, RequestSerializer);
 
     /// <summary>
     /// A JSON object read into a record. A key of the wrong type throws <see cref="ContractException"/>
@@ -63,13 +74,13 @@ public static class ContractJson
         return FromObject<T>(json);
     }
 
-    /// <summary>The keys a record sends: its properties that are not left out as null.</summary>
+    /// <summary>The keys a request record sends (every property, null ones too).</summary>
     public static IEnumerable<string> Keys(object record) => Values(record).Select(v => v.Key);
 
     /// <summary>
-    /// Writes one JSON object: the record's keys, then each of <paramref name="more"/> whose key the record
-    /// does not send (written by <paramref name="moreSerializer"/>). The record is serialised straight into
-    /// the writer, once.
+    /// Writes a request's arguments as one JSON object: the record's keys, then each of <paramref name="more"/>
+    /// whose key the record does not send (written by <paramref name="moreSerializer"/>). The record is
+    /// serialised straight into the writer, once.
     /// </summary>
     public static void WriteMerged(JsonWriter writer, object record, IEnumerable<KeyValuePair<string, object>> more, JsonSerializer moreSerializer)
     {
@@ -78,14 +89,14 @@ public static class ContractJson
         foreach (var (key, value) in Values(record))
         {
             writer.WritePropertyName(key);
-            Serializer.Serialize(writer, value);
+            RequestSerializer.Serialize(writer, value);
             written.Add(key);
         }
         foreach (var (key, value) in more ?? Enumerable.Empty<KeyValuePair<string, object>>())
         {
             if (written.Contains(key)) continue;
             writer.WritePropertyName(key);
-            (moreSerializer ?? Serializer).Serialize(writer, value);
+            (moreSerializer ?? RequestSerializer).Serialize(writer, value);
         }
         writer.WriteEndObject();
     }
@@ -93,13 +104,13 @@ public static class ContractJson
     private static IEnumerable<KeyValuePair<string, object>> Values(object record)
     {
         if (record == null) yield break;
-        if (Serializer.ContractResolver.ResolveContract(record.GetType()) is not JsonObjectContract contract)
+        if (RequestSerializer.ContractResolver.ResolveContract(record.GetType()) is not JsonObjectContract contract)
             throw new ArgumentException(record.GetType().Name + " is no record of named keys", nameof(record));
         foreach (var property in contract.Properties)
         {
             if (property.Ignored || !property.Readable || property.ValueProvider == null) continue;
             object value = property.ValueProvider.GetValue(record);
-            if (value == null && (property.NullValueHandling ?? Settings.NullValueHandling) == NullValueHandling.Ignore) continue;
+            if (value == null && (property.NullValueHandling ?? RequestSettings.NullValueHandling) == NullValueHandling.Ignore) continue;
             yield return new(property.PropertyName, value);
         }
     }

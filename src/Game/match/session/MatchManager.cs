@@ -4,6 +4,7 @@ using Newtonsoft.Json;
 
 namespace Pendrix.Game.Match;
 
+using Pendrix.Contract.Matches;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Ui;
 

@@ -179,17 +179,3 @@ public class FinishMatchResult : DailyGamesRefreshResult
     public string CompletedTutorialStep;
     public int? ConsecutiveMultiLosses;
 }
-
-/// <summary>The crash-safe note of a match being played, sent with the next login when the match was never redeemed.</summary>
-[Serializable]
-public class GameState
-{
-    public string MatchID;
-    public int Score;
-    public int ScoreOpponent;
-    public int GameTime;
-    public DateTime TimeUTC;
-    public string PlayerID;
-    public string Scene;
-    public bool MatchEnded;
-}
