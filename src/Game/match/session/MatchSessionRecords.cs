@@ -1,5 +1,6 @@
 namespace Pendrix.Game.Match;
 
+using Pendrix.Contract.Ranks;
 using Pendrix.Game.Cards;
 
 /// <summary>The stages of the current match between its start and its redemption.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pendrix.Contract.Ranks;
 using Pendrix.Engine.Rendering;
 using PhysicsSettings = Pendrix.Engine.Physics.Physics;
 
