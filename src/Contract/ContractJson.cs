@@ -38,8 +38,6 @@ public static class ContractJson
     /// <summary>A record as a JSON object, as an answer writes it (null properties left out).</summary>
     public static JObject ToObject(object record) => record == null ? new JObject() : JObject.FromObject(record, Serializer);
 
-    /// <summary>A request record as a JSON object, as the game sends it (null properties written).</summary>
-    public static JObject RequestToObject(object record) => record == null ? new JObject() : JObject.FromObject(record, RequestSerializer);
 
     /// <summary>
     /// A JSON object read into a record. A key of the wrong type throws <see cref="ContractException"/>
@@ -54,7 +52,7 @@ public static class ContractJson
         }
         catch (JsonException e)
         {
-            throw new ContractException(Describe(e));
+            throw new ContractException(Describe(e, json.Path));
         }
         catch (Exception e) when (e is OverflowException or FormatException or InvalidCastException or ArgumentException)
         {
@@ -115,12 +113,22 @@ public static class ContractJson
         }
     }
 
-    private static string Describe(JsonException e) => e switch
+    /// <summary>"KEY has the wrong type", the key's path counted from the record's own object.</summary>
+    private static string Describe(JsonException e, string root)
     {
-        JsonSerializationException { Path: { Length: > 0 } path } => $"{path} has the wrong type",
-        JsonReaderException { Path: { Length: > 0 } path } => $"{path} has the wrong type",
-        _ => e.Message,
-    };
+        string path = e switch
+        {
+            JsonSerializationException s => s.Path,
+            JsonReaderException r => r.Path,
+            _ => null,
+        };
+        if (string.IsNullOrEmpty(path)) return e.Message;
+        if (!string.IsNullOrEmpty(root) && path.StartsWith(root, StringComparison.Ordinal) && path.Length > root.Length && path[root.Length] is '.' or '[')
+            path = path[(root.Length + (path[root.Length] == '.' ? 1 : 0))..];
+        return path + " has the wrong type";
+    }
+
+    internal static JsonSerializationException WrongType(JsonReader reader) => new("The value has the wrong type", reader.Path, 0, 0, null);
 
     /// <summary>A text key reads only JSON text (or null): a number or an object there is the wrong type, not converted.</summary>
     private sealed class StrictText : JsonConverter<string>
@@ -132,7 +140,7 @@ public static class ContractJson
             {
                 JsonToken.Null or JsonToken.Undefined => null,
                 JsonToken.String => (string)reader.Value,
-                _ => throw new JsonSerializationException($"{reader.Path} has the wrong type"),
+                _ => throw ContractJson.WrongType(reader),
             };
 
         public override void WriteJson(JsonWriter writer, string value, JsonSerializer serializer) => throw new NotSupportedException();
@@ -166,10 +174,10 @@ internal sealed class StrictWhole : JsonConverter
                 value = parsed;
                 break;
             default:
-                throw new JsonSerializationException($"{reader.Path} has the wrong type");
+                throw ContractJson.WrongType(reader);
         }
         if (type == typeof(long)) return value;
-        if (value is < int.MinValue or > int.MaxValue) throw new JsonSerializationException($"{reader.Path} is out of range");
+        if (value is < int.MinValue or > int.MaxValue) throw ContractJson.WrongType(reader);
         return (int)value;
     }
 
@@ -188,7 +196,7 @@ internal sealed class StrictFlag : JsonConverter
         JsonToken.Null or JsonToken.Undefined when objectType == typeof(bool?) => null,
         JsonToken.Boolean => (bool)reader.Value,
         JsonToken.String when bool.TryParse((string)reader.Value, out bool b) => b,
-        _ => throw new JsonSerializationException($"{reader.Path} has the wrong type"),
+        _ => throw ContractJson.WrongType(reader),
     };
 
     public override void WriteJson(JsonWriter writer, object value, JsonSerializer serializer) => throw new NotSupportedException();
