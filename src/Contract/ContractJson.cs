@@ -43,12 +43,15 @@ public static class ContractJson
     /// A JSON object read into a record. A key of the wrong type throws <see cref="ContractException"/>
     /// naming the key, so the service can refuse the call with a 4xx instead of failing.
     /// </summary>
-    public static T FromObject<T>(JObject json) where T : class
+    public static T FromObject<T>(JObject json) where T : class => (T)FromObject(json, typeof(T));
+
+    /// <summary>The same for a record type known at run time.</summary>
+    public static object FromObject(JObject json, Type type)
     {
         if (json == null) return null;
         try
         {
-            return json.ToObject<T>(Serializer);
+            return json.ToObject(type, Serializer);
         }
         catch (JsonException e)
         {
@@ -64,12 +67,15 @@ public static class ContractJson
     /// Result keys as the transport keeps them (JSON tokens and plain values, as read from the answer)
     /// read into an answer record: the tokens are bound as they are, without writing them out again.
     /// </summary>
-    public static T FromResults<T>(IEnumerable<KeyValuePair<string, object>> results) where T : class
+    public static T FromResults<T>(IEnumerable<KeyValuePair<string, object>> results) where T : class => (T)FromResults(results, typeof(T));
+
+    /// <summary>The same for a record type known at run time.</summary>
+    public static object FromResults(IEnumerable<KeyValuePair<string, object>> results, Type type)
     {
         var json = new JObject();
         foreach (var (key, value) in results ?? Enumerable.Empty<KeyValuePair<string, object>>())
             json[key] = value as JToken ?? (value == null ? JValue.CreateNull() : JToken.FromObject(value, Serializer));
-        return FromObject<T>(json);
+        return FromObject(json, type);
     }
 
     /// <summary>The keys a request record sends (every property, null ones too).</summary>

@@ -1,3 +1,5 @@
+using Pendrix.Contract.Matches;
+using Pendrix.Contract.Leagues;
 using Newtonsoft.Json.Linq;
 using Newtonsoft.Json.Serialization;
 using Pendrix.Contract;
@@ -26,8 +28,10 @@ public class ContractTests
         var declared = Declared<TAnswer>().ToHashSet();
         Assert.All(mustHold, key => Assert.True(answer.ContainsKey(key) && declared.Contains(key), $"{function}: {key}"));
         var again = ContractJson.ToObject(ContractJson.FromObject<TAnswer>(answer));
+        // A null the service writes reads as the record's null, which is left out when written again.
         foreach (var key in declared.Where(answer.ContainsKey))
-            Assert.True(JToken.DeepEquals(answer[key], again[key]), $"{function}: {key} is {again[key]}, the service wrote {answer[key]}");
+            Assert.True(JToken.DeepEquals(answer[key], again[key]) || answer[key].Type == JTokenType.Null && again[key] == null,
+                $"{function}: {key} is {again[key]}, the service wrote {answer[key]}");
         Assert.All(again.Properties(), p => Assert.True(answer.ContainsKey(p.Name), $"{function}: {p.Name} was not in the answer"));
     }
 
@@ -64,6 +68,16 @@ public class ContractTests
         var catalog = b.Running.Service.Catalog;
         var item = (string)catalog.Items.First(i => (string)i["ItemClass"] == "EquipmentDefinition")["ItemId"];
         RoundTrips(DebugContract.GrantItem, await player.ResultAsync("GrantItem", new JObject { ["Item"] = item }), "GrantedItems");
+
+        var start = await player.ResultAsync("StartMatch", new JObject { ["RequestId"] = "ReqAbc12", ["MatchMode"] = "OneVsOne" });
+        RoundTrips(MatchesContract.StartMatch<StartMatchResult<JObject>, JObject>(), start, "MatchConfiguration", "RequestId", "DeductedConsumables");
+        var finish = await player.ResultAsync("FinishMatch", new JObject
+        {
+            ["MatchID"] = start["MatchConfiguration"]!["MatchID"], ["TeamResult"] = new JObject { ["Score"] = 6 }, ["ScoreOpponent"] = 2, ["Mode"] = "OneVsOne",
+        });
+        RoundTrips(MatchesContract.FinishMatch<FinishMatchRequest<JObject>, JObject>(), finish,
+            "MatchID", "XP", "SP", "CN", "LP", "ScoreOwn", "ScoreOpponent", "RankEvaluation", "RewardedVictoryCardPackUID", "DiscardedVictoryPack", "CompletedTutorialStep");
+        RoundTrips(LeaguesContract.QueryLeague, await player.ResultAsync("QueryLeague", new JObject { ["Request"] = new JObject { ["Tag"] = "MenuMain" } }), "League");
     }
 
     public static IEnumerable<object[]> WrongTypes() => new[]
@@ -81,6 +95,12 @@ public class ContractTests
         new object[] { "UpdateTeam", "{\"Players\": \"CharacterAce\", \"Equipment\": []}", "Players" },
         new object[] { "UpdateTeam", "{\"Players\": [\"CharacterAce\"], \"Equipment\": [{}]}", "Equipment[0]" },
         new object[] { "TutorialUpdate", "{\"Tutorial\": {\"StepsCompleted\": []}}", "Tutorial" },
+        new object[] { "StartMatch", "{\"RequestId\": 12345678}", "RequestId" },
+        new object[] { "StartMatch", "{\"RequestId\": \"ReqAbc12\", \"MatchMode\": \"Squash\"}", "MatchMode" },
+        new object[] { "FinishMatch", "{\"MatchID\": \"m\", \"TeamResult\": 6}", "TeamResult" },
+        new object[] { "FinishMatch", "{\"MatchID\": \"m\", \"EasterEggs\": [1]}", "EasterEggs[0]" },
+        new object[] { "QueryLeague", "{\"Request\": {\"Tag\": 5}}", "Request.Tag" },
+        new object[] { "GetLeagueEntries", "{\"PreviousLeagueOffset\": \"two\"}", "PreviousLeagueOffset" },
     };
 
     [StoreTheory]

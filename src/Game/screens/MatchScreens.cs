@@ -1,3 +1,4 @@
+using Pendrix.Contract.Matches;
 using System.Globalization;
 using Pendrix.Engine.UI;
 

@@ -55,11 +55,22 @@ public abstract partial class GameEnginePlayerAccount<T>
         where TRequest : class where TAnswer : class
     {
         ArgumentNullException.ThrowIfNull(function);
+        ExecuteRecord(function.Name, request, typeof(TAnswer), onResult == null ? null : answer => onResult((TAnswer)answer), onError, noInvalidStateCheck, onIteration);
+    }
+
+    /// <summary>
+    /// The same for a seam that hands over the function's name, its request record and the answer record's
+    /// type (the match session's calls): the record is written once into the body, the answer read once.
+    /// </summary>
+    public void ExecuteRecord(string functionName, object request, Type answerType, Action<object> onResult,
+        Action<GameEnginePlayerAccountErrorExecute> onError, bool noInvalidStateCheck = false, Action<int> onIteration = null)
+    {
+        ArgumentNullException.ThrowIfNull(answerType);
         var executeRequest = new GameEnginePlayerAccountExecuteRequest
         {
-            functionName = function.Name,
+            functionName = functionName,
             record = request,
-            OnResult = onResult == null ? null : results => onResult(ContractJson.FromResults<TAnswer>(results)),
+            OnResult = onResult == null ? null : results => onResult(ContractJson.FromResults(results, answerType)),
             OnError = onError,
             noInvalidStateCheck = noInvalidStateCheck,
             OnIteration = onIteration,

@@ -1,3 +1,4 @@
+using Pendrix.Contract.Matches;
 using System.Numerics;
 using Pendrix.Contract.Ranks;
 using Pendrix.Engine.Rendering;

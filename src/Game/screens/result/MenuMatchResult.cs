@@ -1,3 +1,4 @@
+using Pendrix.Contract.Matches;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
@@ -147,7 +148,7 @@ public class MenuMatchResult : Menu
             EasterEggManager.Instance.GetMatchUnlocks());
         session.WriteDebugEvent("finish_match_send", new Dictionary<string, object> { ["ExecuteID"] = request.ExecuteID, ["MatchId"] = request.MatchID });
         timeWaitingServerResponse = 0f;
-        MatchSessionServices.Execute<FinishMatchResult>("FinishMatch", request, OnFinishMatchResult, OnFinishMatchError);
+        MatchSessionServices.Execute(MatchSessionFunctions.FinishMatch, request, OnFinishMatchResult, OnFinishMatchError);
     }
 
     void OnFinishMatchResult(FinishMatchResult r)

@@ -1,3 +1,4 @@
+using Pendrix.Contract.Matches;
 using Pendrix.Backend.Functions;
 using Pendrix.Engine;
 using Xunit;
