@@ -117,4 +117,18 @@ public class ContractTests
         var after = await player.GetCombinedDataAsync(null, new Platform.Backend.Models.CombinedDataRequest { GetUserReadOnlyData = true });
         Assert.Equal(before.UserReadOnlyData.Keys.OrderBy(k => k), after.UserReadOnlyData.Keys.OrderBy(k => k));
     }
+
+    [StoreFact]
+    public async Task AFinishWhoseTeamResultIsNoObjectIsRefusedAndTheMatchStaysOpen()
+    {
+        await using var b = await TestBackend.StartAsync();
+        var player = await b.PlayerAsync();
+        var matchId = (string)(await player.ResultAsync("StartMatch", new JObject { ["RequestId"] = "ReqAbc12" }))["MatchConfiguration"]!["MatchID"];
+
+        var refused = await player.CallAsync("FinishMatch", new JObject { ["MatchID"] = matchId, ["TeamResult"] = 6, ["ScoreOpponent"] = 0 });
+        Assert.Equal("TeamResult has the wrong type", refused.Error?.ErrorMessage);
+
+        var paid = await player.ResultAsync("FinishMatch", new JObject { ["MatchID"] = matchId, ["TeamResult"] = new JObject { ["Score"] = 6 }, ["ScoreOpponent"] = 0 });
+        Assert.Equal((6, 0, 100), ((int)paid["ScoreOwn"], (int)paid["ScoreOpponent"], (int)paid["CN"]));
+    }
 }
