@@ -1,12 +1,12 @@
-using Pendrix.Contract.Matches;
-using Pendrix.Contract.Leagues;
 using Newtonsoft.Json.Linq;
 using Newtonsoft.Json.Serialization;
 using Pendrix.Contract;
 using Pendrix.Contract.Account;
 using Pendrix.Contract.Cards;
 using Pendrix.Contract.Debug;
+using Pendrix.Contract.Leagues;
 using Pendrix.Contract.Login;
+using Pendrix.Contract.Matches;
 using Pendrix.Contract.Teams;
 
 namespace Pendrix.Backend.Tests;

@@ -1,7 +1,7 @@
 namespace Pendrix.Game.Account;
 
-using Pendrix.Contract.Account;
 using Newtonsoft.Json.Linq;
+using Pendrix.Contract.Account;
 using Pendrix.Game.Framework;
 
 /// <summary>

@@ -1,5 +1,5 @@
-using Pendrix.Contract.Matches;
 using System.Globalization;
+using Pendrix.Contract.Matches;
 using Pendrix.Engine.UI;
 
 namespace Pendrix.Game.Screens;

@@ -1,9 +1,9 @@
-using Pendrix.Contract.Ranks;
-using Pendrix.Contract.Cards;
 using System.Globalization;
 using Newtonsoft.Json.Linq;
 using Pendrix.Backend.Http;
 using Pendrix.Backend.Players;
+using Pendrix.Contract.Cards;
+using Pendrix.Contract.Ranks;
 
 namespace Pendrix.Backend.Functions.Cards;
 

@@ -1,10 +1,10 @@
-using Pendrix.Contract.Ranks;
-using Pendrix.Contract.Debug;
-using Pendrix.Contract;
 using Newtonsoft.Json.Linq;
 using Pendrix.Backend.Economy;
 using Pendrix.Backend.Functions.Cards;
 using Pendrix.Backend.Players;
+using Pendrix.Contract;
+using Pendrix.Contract.Debug;
+using Pendrix.Contract.Ranks;
 
 namespace Pendrix.Backend.Functions.Debug;
 

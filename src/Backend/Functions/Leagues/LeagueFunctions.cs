@@ -1,10 +1,10 @@
-using Pendrix.Contract.Leagues;
-using Pendrix.Contract;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 using Pendrix.Backend.Http;
 using Pendrix.Backend.Players;
 using Pendrix.Backend.Storage;
+using Pendrix.Contract;
+using Pendrix.Contract.Leagues;
 
 namespace Pendrix.Backend.Functions.Leagues;
 

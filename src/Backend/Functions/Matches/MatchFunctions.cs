@@ -1,10 +1,10 @@
-using Pendrix.Contract.Matches;
 using Newtonsoft.Json.Linq;
 using Pendrix.Backend.Functions.Cards;
 using Pendrix.Backend.Functions.Leagues;
 using Pendrix.Backend.Http;
 using Pendrix.Backend.Players;
 using Pendrix.Backend.Storage;
+using Pendrix.Contract.Matches;
 
 namespace Pendrix.Backend.Functions.Matches;
 

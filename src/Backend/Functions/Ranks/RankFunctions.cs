@@ -1,8 +1,8 @@
-using Pendrix.Contract.Ranks;
-using Pendrix.Contract;
 using Newtonsoft.Json.Linq;
 using Pendrix.Backend.Functions.Cards;
 using Pendrix.Backend.Players;
+using Pendrix.Contract;
+using Pendrix.Contract.Ranks;
 
 namespace Pendrix.Backend.Functions.Ranks;
 

@@ -1,8 +1,8 @@
-using Pendrix.Contract.Teams;
 using Newtonsoft.Json.Linq;
 using Pendrix.Backend.Http;
 using Pendrix.Backend.Players;
 using Pendrix.Backend.Functions.Cards;
+using Pendrix.Contract.Teams;
 
 namespace Pendrix.Backend.Functions.Teams;
 

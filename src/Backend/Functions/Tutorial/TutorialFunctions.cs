@@ -1,7 +1,7 @@
-using Pendrix.Contract.Tutorial;
-using Pendrix.Contract;
 using Newtonsoft.Json.Linq;
 using Pendrix.Backend.Http;
+using Pendrix.Contract;
+using Pendrix.Contract.Tutorial;
 
 namespace Pendrix.Backend.Functions.Tutorial;
 

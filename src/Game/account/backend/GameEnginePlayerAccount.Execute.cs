@@ -2,9 +2,9 @@ namespace Pendrix.Game.Account;
 
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
+using Pendrix.Contract;
 using Pendrix.Game.Framework;
 using Pendrix.Platform.Backend.Models;
-using Pendrix.Contract;
 
 /// <summary>Backend function calls as the features see them: the call forms, default arguments and result records.</summary>
 public abstract partial class GameEnginePlayerAccount<T>

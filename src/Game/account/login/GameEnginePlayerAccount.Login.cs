@@ -1,7 +1,7 @@
 namespace Pendrix.Game.Account;
 
-using Pendrix.Contract.Login;
 using System.Globalization;
+using Pendrix.Contract.Login;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Ui;
 using Pendrix.Platform.Backend;

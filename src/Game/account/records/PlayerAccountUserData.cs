@@ -1,7 +1,7 @@
 namespace Pendrix.Game.Account;
 
-using Pendrix.Contract.Account;
 using Newtonsoft.Json.Linq;
+using Pendrix.Contract.Account;
 using Pendrix.Game.Framework;
 
 /// <summary>The framework's user-data record; it has no fields, so features read their keys from the maps.</summary>

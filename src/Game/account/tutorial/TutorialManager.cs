@@ -1,5 +1,5 @@
-using Pendrix.Contract.Tutorial;
 using Newtonsoft.Json.Linq;
+using Pendrix.Contract.Tutorial;
 
 namespace Pendrix.Game.Account;
 

@@ -1,7 +1,7 @@
 namespace Pendrix.Game.Competitions;
 
-using Pendrix.Contract.Leagues;
 using Pendrix.Contract;
+using Pendrix.Contract.Leagues;
 using Pendrix.Engine.UI;
 using Pendrix.Game.Account;
 using Pendrix.Game.Framework;

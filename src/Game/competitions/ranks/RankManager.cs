@@ -1,7 +1,7 @@
 namespace Pendrix.Game.Competitions;
 
-using Pendrix.Contract;
 using Newtonsoft.Json.Linq;
+using Pendrix.Contract;
 using Pendrix.Contract.Ranks;
 using Pendrix.Game.Account;
 using Pendrix.Game.Cards;

@@ -1,8 +1,8 @@
 namespace Pendrix.Game.Match;
 
-using Pendrix.Contract.Ranks;
 using Pendrix.Contract;
 using Pendrix.Contract.Matches;
+using Pendrix.Contract.Ranks;
 using Pendrix.Game.Cards;
 
 /// <summary>The stages of the current match between its start and its redemption.</summary>

@@ -1,5 +1,5 @@
-using Pendrix.Contract.Matches;
 using System.Numerics;
+using Pendrix.Contract.Matches;
 using Pendrix.Contract.Ranks;
 using Pendrix.Engine.Rendering;
 using PhysicsSettings = Pendrix.Engine.Physics.Physics;

@@ -1,6 +1,6 @@
-using Pendrix.Contract.Debug;
-using Pendrix.Contract;
 using System.Numerics;
+using Pendrix.Contract;
+using Pendrix.Contract.Debug;
 using Pendrix.Contract.Ranks;
 using Pendrix.Engine.UI;
 

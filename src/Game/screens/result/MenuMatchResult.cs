@@ -1,7 +1,7 @@
-using Pendrix.Contract.Matches;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Pendrix.Contract.Matches;
 using Pendrix.Engine.UI;
 
 namespace Pendrix.Game.Screens;

@@ -1,5 +1,5 @@
-using Pendrix.Contract.Matches;
 using Pendrix.Backend.Functions;
+using Pendrix.Contract.Matches;
 using Pendrix.Engine;
 using Xunit;
 
