@@ -38,7 +38,6 @@ public static class ContractJson
     /// <summary>A record as a JSON object, as an answer writes it (null properties left out).</summary>
     public static JObject ToObject(object record) => record == null ? new JObject() : JObject.FromObject(record, Serializer);
 
-
     /// <summary>
     /// A JSON object read into a record. A key of the wrong type throws <see cref="ContractException"/>
     /// naming the key, so the service can refuse the call with a 4xx instead of failing.
@@ -79,7 +78,7 @@ public static class ContractJson
     }
 
     /// <summary>The keys a request record sends (every property, null ones too).</summary>
-    public static IEnumerable<string> Keys(object record) => Values(record).Select(v => v.Key);
+    public static IEnumerable<string> Keys(object record) => Values(record).Select(v => v.Property.PropertyName);
 
     /// <summary>
     /// Writes a request's arguments as one JSON object: the record's keys, then each of <paramref name="more"/>
@@ -90,11 +89,12 @@ public static class ContractJson
     {
         writer.WriteStartObject();
         var written = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var (key, value) in Values(record))
+        foreach (var (property, value) in Values(record))
         {
-            writer.WritePropertyName(key);
-            RequestSerializer.Serialize(writer, value);
-            written.Add(key);
+            writer.WritePropertyName(property.PropertyName);
+            if (value != null && property.Converter is { CanWrite: true } converter) converter.WriteJson(writer, value, RequestSerializer);
+            else RequestSerializer.Serialize(writer, value);
+            written.Add(property.PropertyName);
         }
         foreach (var (key, value) in more ?? Enumerable.Empty<KeyValuePair<string, object>>())
         {
@@ -105,7 +105,7 @@ public static class ContractJson
         writer.WriteEndObject();
     }
 
-    private static IEnumerable<KeyValuePair<string, object>> Values(object record)
+    private static IEnumerable<(JsonProperty Property, object Value)> Values(object record)
     {
         if (record == null) yield break;
         if (RequestSerializer.ContractResolver.ResolveContract(record.GetType()) is not JsonObjectContract contract)
@@ -115,7 +115,7 @@ public static class ContractJson
             if (property.Ignored || !property.Readable || property.ValueProvider == null) continue;
             object value = property.ValueProvider.GetValue(record);
             if (value == null && (property.NullValueHandling ?? RequestSettings.NullValueHandling) == NullValueHandling.Ignore) continue;
-            yield return new(property.PropertyName, value);
+            yield return (property, value);
         }
     }
 

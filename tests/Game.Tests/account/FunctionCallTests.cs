@@ -410,4 +410,24 @@ public sealed class ContractCallTests : IDisposable
         Assert.Equal(0, (int)sent["Iteration"]);
         Assert.Matches(new Regex("^[0-9a-f-]{36}$"), (string)sent["ExecuteID"]);
     }
+
+    /// <summary>"ServerVersion" read as a truth value: the service's whole number does not fit it.</summary>
+    sealed record MisreadVersion
+    {
+        public bool ServerVersion { get; init; }
+    }
+
+    [Fact]
+    public void An_answer_that_does_not_fit_its_record_ends_the_call_with_an_error()
+    {
+        var function = new Pendrix.Contract.BackendFunction<OwnVersion, MisreadVersion>("ValidateServerVersion");
+        var ends = new List<string>();
+        Pendrix.Game.Account.GameEnginePlayerAccountErrorExecute error = null;
+        f.Account.Execute(function, new OwnVersion { ServerVersion = -1 }, _ => ends.Add("result"), e => { error = e; ends.Add("error"); });
+        framework.content.Frames.RunUntil(() => ends.Count > 0, 20);
+        framework.content.Frames.RunFor(0.1);
+
+        Assert.Equal(new[] { "error" }, ends);
+        Assert.Contains("ServerVersion has the wrong type", error.errorMessage);
+    }
 }

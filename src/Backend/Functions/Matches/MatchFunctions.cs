@@ -290,14 +290,14 @@ public static class MatchFunctions
             ? (int)Math.Min((long)t, 1000) : Math.Max(1, rules.ScoreToWin);
 
     /// <summary>A claimed score as a whole number from 0 to a bound no match reaches; anything else is 0.</summary>
-    private static int ClaimedScore(long v) => (int)Math.Clamp(v, 0, 10_000);
-
     private static int ClaimedScore(JToken t) => t switch
     {
-        JValue { Type: JTokenType.Integer } v => ClaimedScore((long)v),
+        JValue { Type: JTokenType.Integer } v => (int)Math.Clamp((long)v, 0, 10_000),
         JValue { Type: JTokenType.Float } f when !double.IsNaN((double)f) => (int)Math.Clamp((double)f, 0, 10_000),
         _ => 0,
     };
+
+    private static int ClaimedScore(int score) => ClaimedScore(new JValue(score));
 
     /// <summary>
     /// The final score of a finished match nearest to the claim. A match ends when a side has at least

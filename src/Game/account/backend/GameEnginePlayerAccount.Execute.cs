@@ -18,17 +18,23 @@ public abstract partial class GameEnginePlayerAccount<T>
     /// </summary>
     public void Execute(string functionName, Dictionary<string, object> arguments, Action<Dictionary<string, object>> onResult,
         Action<GameEnginePlayerAccountErrorExecute> onError, bool noInvalidStateCheck = false, Action<int> onIteration = null)
+        => Send(NewExecuteRequest(functionName, arguments, null, onError, noInvalidStateCheck, onIteration), onResult);
+
+    static GameEnginePlayerAccountExecuteRequest NewExecuteRequest(string functionName, Dictionary<string, object> arguments, object record,
+        Action<GameEnginePlayerAccountErrorExecute> onError, bool noInvalidStateCheck, Action<int> onIteration) => new()
     {
-        var request = new GameEnginePlayerAccountExecuteRequest
-        {
-            functionName = functionName,
-            arguments = arguments,
-            OnResult = onResult,
-            OnError = onError,
-            noInvalidStateCheck = noInvalidStateCheck,
-            OnIteration = onIteration,
-        };
-        GameEnginePlayerAccountBackendAzure.Instance.ExecuteBackend(request);
+        functionName = functionName,
+        arguments = arguments,
+        record = record,
+        OnError = onError,
+        noInvalidStateCheck = noInvalidStateCheck,
+        OnIteration = onIteration,
+    };
+
+    static void Send(GameEnginePlayerAccountExecuteRequest executeRequest, Action<Dictionary<string, object>> onResult)
+    {
+        executeRequest.OnResult = onResult;
+        GameEnginePlayerAccountBackendAzure.Instance.ExecuteBackend(executeRequest);
     }
 
     /// <summary>The same with any object as arguments: its public fields become the argument keys.</summary>
@@ -66,16 +72,24 @@ public abstract partial class GameEnginePlayerAccount<T>
         Action<GameEnginePlayerAccountErrorExecute> onError, bool noInvalidStateCheck = false, Action<int> onIteration = null)
     {
         ArgumentNullException.ThrowIfNull(answerType);
-        var executeRequest = new GameEnginePlayerAccountExecuteRequest
+        GameEnginePlayerAccountExecuteRequest executeRequest = NewExecuteRequest(functionName, null, request, onError, noInvalidStateCheck, onIteration);
+        Send(executeRequest, onResult == null ? null : results =>
         {
-            functionName = functionName,
-            record = request,
-            OnResult = onResult == null ? null : results => onResult(ContractJson.FromResults(results, answerType)),
-            OnError = onError,
-            noInvalidStateCheck = noInvalidStateCheck,
-            OnIteration = onIteration,
-        };
-        GameEnginePlayerAccountBackendAzure.Instance.ExecuteBackend(executeRequest);
+            object answer;
+            try
+            {
+                answer = ContractJson.FromResults(results, answerType);
+            }
+            catch (ContractException e)
+            {
+                // An answer that does not fit its record ends the call with an error, so the caller does not wait for ever.
+                Log.Error(Prefix + functionName + " answered a key that does not fit " + answerType.Name + ": " + e.Message);
+                onError?.Invoke(GameEnginePlayerAccountErrorExecute.NewError(
+                    new GameEnginePlayerAccountBackendAzureResponseError("The answer does not fit its record: " + e.Message), executeRequest));
+                return;
+            }
+            onResult(answer);
+        });
     }
 
     Dictionary<string, object> ToArguments(object obj)
