@@ -34,6 +34,7 @@ public static class DebugFunctions
         var levels = c.Service.TitleData.GetToken("PlayerProgression")?["Levels"] as JArray;
         int rankBefore = UpgradeFunctions.Rank(levels, before), rankAfter = UpgradeFunctions.Rank(levels, after);
         c.Result["UserStatistics"] = StatisticsStore.Read(c.Tx, catalog, c.PlayerId, new[] { "XP" }, c.Now);
+        RankUpPacks.Grant(c, rankBefore, rankAfter);
         return new DebugXPResult { RankEvaluation = new RankEvaluation { RankBefore = rankBefore, RankAfter = rankAfter, RankUp = rankAfter > rankBefore } };
     }
 
