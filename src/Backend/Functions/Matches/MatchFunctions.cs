@@ -278,7 +278,7 @@ public static class MatchFunctions
         // The login has counted an abandoned match already.
         if (abandoned) return answer;
         if (win) RewardVictoryPack(c, rules, matchId, answer);
-        PointPackFunctions.Credit(c, own, c.Arguments["TeamResult"]);
+        PointPackFunctions.Credit(c, own, request.TeamResult);
         RankUpPacks.Grant(c, rankBefore, rankAfter);
         CountGame(c, win, answer);
         CompleteMatchTutorialStep(c, answer);
