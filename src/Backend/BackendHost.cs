@@ -61,6 +61,7 @@ public static class BackendHost
             LeaderboardEndpoints.Map(app, service);
             SocialEndpoints.Map(app, service);
             MatchmakingEndpoints.Map(app, service);
+            Realtime.RelayEndpoints.Map(app, service);
             FunctionEndpoint.Map(app, service);
             // Anything else: a readable 404 instead of an empty answer.
             app.MapFallback("{**path}", (HttpContext h) => Api.WriteError(h, new ApiException(ErrorCodes.InvalidParams, "No such endpoint", 404)));
