@@ -236,6 +236,13 @@ public sealed class RelayServer : IDisposable
             Join(peer, r);
             return;
         }
+        if (kind == ClientMessage.Ping)
+        {
+            long reading = r.Int64();
+            r.End();
+            peer.Net.Send(new WireWriter().Byte((byte)RelayMessage.Pong).Int64(reading).ToArray(), 0, DeliveryMethod.Unreliable);
+            return;
+        }
         if (peer.Session == null) throw new WireFormatException("message before the join");
         var session = peer.Session;
         switch (kind)
@@ -248,7 +255,7 @@ public sealed class RelayServer : IDisposable
                 int[] words = r.Words(r.Count(0, RelayWire.MaxStateWords));
                 r.End();
                 bool scene = (id & RelayWire.SceneObjectBit) != 0;
-                if (scene != ((flags & 1) != 0) || (!scene && RelayWire.ActorOfObject(id) != peer.Actor))
+                if (scene != ((flags & SpawnFlags.SceneObject) != 0) || (scene && (flags & SpawnFlags.PlayerObject) != 0) || (!scene && RelayWire.ActorOfObject(id) != peer.Actor))
                 {
                     Counters.CountUnauthorised();
                     return;
@@ -267,6 +274,7 @@ public sealed class RelayServer : IDisposable
                 }
                 var o = new NetObject { Id = id, Template = template, Flags = flags, Authority = peer.Actor, OwnerAccount = peer.Account, Words = words };
                 session.Objects[id] = o;
+                if ((flags & SpawnFlags.PlayerObject) != 0) SetPlayerObject(session, peer, id);
                 Broadcast(session, peer, WriteObject(new WireWriter().Byte((byte)RelayMessage.Spawned), o));
                 return;
             }
@@ -322,7 +330,7 @@ public sealed class RelayServer : IDisposable
                     Counters.CountUnauthorised();
                     return;
                 }
-                peer.PlayerObject = id;
+                SetPlayerObject(session, peer, id);
                 Broadcast(session, peer, new WireWriter().Byte((byte)RelayMessage.PlayerObject).Int32(peer.Actor).UInt32(id));
                 return;
             }
@@ -331,7 +339,7 @@ public sealed class RelayServer : IDisposable
                 uint id = r.UInt32();
                 r.End();
                 if (!session.Objects.TryGetValue(id, out var o)) throw new WireFormatException("no such object");
-                bool mayTake = o.Authority == 0 && ((o.Flags & 1) != 0 || o.OwnerAccount == peer.Account);
+                bool mayTake = o.Authority == 0 && ((o.Flags & SpawnFlags.SceneObject) != 0 || o.OwnerAccount == peer.Account);
                 if (!mayTake)
                 {
                     if (o.Authority != peer.Actor) Counters.CountUnauthorised();
@@ -349,6 +357,14 @@ public sealed class RelayServer : IDisposable
             default:
                 throw new WireFormatException("unknown message " + (byte)kind);
         }
+    }
+
+    /// <summary>The participant's player object is the last one named; older ones lose the mark, so a later joiner's snapshot names only this one.</summary>
+    static void SetPlayerObject(Session session, Peer peer, uint id)
+    {
+        if (peer.PlayerObject != 0 && session.Objects.TryGetValue(peer.PlayerObject, out var previous)) previous.Flags &= unchecked((byte)~SpawnFlags.PlayerObject);
+        peer.PlayerObject = id;
+        if (session.Objects.TryGetValue(id, out var o)) o.Flags |= SpawnFlags.PlayerObject;
     }
 
     void Join(Peer peer, WireReader r)

@@ -36,6 +36,14 @@ public enum ClientMessage : byte
     PlayerObject = 6,
     RequestAuthority = 7,
     Leave = 8,
+    /// <summary>A clock reading the relay sends back at once (the client's own round-trip measurement).</summary>
+    Ping = 9,
+}
+
+/// <summary>Flags of a spawn: a scene object; the spawner's player object.</summary>
+public static class SpawnFlags
+{
+    public const byte SceneObject = 1, PlayerObject = 2;
 }
 
 /// <summary>What the relay sends.</summary>
@@ -51,6 +59,7 @@ public enum RelayMessage : byte
     Call = 27,
     PlayerObject = 28,
     Authority = 29,
+    Pong = 30,
 }
 
 /// <summary>Why the relay refused a join or ended a connection.</summary>
@@ -99,6 +108,7 @@ public sealed class WireReader
     public ushort UInt16() => BinaryPrimitives.ReadUInt16LittleEndian(Take(2));
     public int Int32() => BinaryPrimitives.ReadInt32LittleEndian(Take(4));
     public uint UInt32() => BinaryPrimitives.ReadUInt32LittleEndian(Take(4));
+    public long Int64() => BinaryPrimitives.ReadInt64LittleEndian(Take(8));
 
     /// <summary>A count between <paramref name="min"/> and <paramref name="max"/>.</summary>
     public int Count(int min, int max)
@@ -154,6 +164,7 @@ public sealed class WireWriter
     public WireWriter UInt16(ushort value) { BinaryPrimitives.WriteUInt16LittleEndian(Grow(2), value); return this; }
     public WireWriter Int32(int value) { BinaryPrimitives.WriteInt32LittleEndian(Grow(4), value); return this; }
     public WireWriter UInt32(uint value) { BinaryPrimitives.WriteUInt32LittleEndian(Grow(4), value); return this; }
+    public WireWriter Int64(long value) { BinaryPrimitives.WriteInt64LittleEndian(Grow(8), value); return this; }
 
     public WireWriter String(string value)
     {
