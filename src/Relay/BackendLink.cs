@@ -39,8 +39,8 @@ public sealed class BackendLink : IRelayAuthenticator, IDisposable
         return JObject.Parse(text);
     }
 
-    /// <summary>Reports the relay's load every <see cref="RelayApi.ReportInterval"/> until cancelled; says once when reports fail and once when they work again.</summary>
-    public async Task ReportLoopAsync(RelayServer relay, Action<string> log, CancellationToken cancel)
+    /// <summary>Reports the relay's load every <paramref name="interval"/> until cancelled; says once when reports fail and once when they work again.</summary>
+    public async Task ReportLoopAsync(RelayServer relay, TimeSpan interval, Action<string> log, CancellationToken cancel)
     {
         bool failing = false;
         while (!cancel.IsCancellationRequested)
@@ -57,7 +57,7 @@ public sealed class BackendLink : IRelayAuthenticator, IDisposable
                 if (!failing) log("Relay: the backend does not take the load report: " + e.Message);
                 failing = true;
             }
-            try { await Task.Delay(RelayApi.ReportInterval, cancel).ConfigureAwait(false); }
+            try { await Task.Delay(interval, cancel).ConfigureAwait(false); }
             catch (TaskCanceledException) { return; }
         }
     }
@@ -72,11 +72,11 @@ public sealed class RunningRelay : IDisposable
     readonly CancellationTokenSource stop = new();
     readonly Task reports;
 
-    RunningRelay(RelayServer server, BackendLink link, Action<string> log)
+    RunningRelay(RelayServer server, BackendLink link, TimeSpan interval, Action<string> log)
     {
         Server = server;
         this.link = link;
-        reports = link.ReportLoopAsync(server, log, stop.Token);
+        reports = link.ReportLoopAsync(server, interval, log, stop.Token);
     }
 
     public RelayServer Server { get; }
@@ -95,7 +95,7 @@ public sealed class RunningRelay : IDisposable
             link.Dispose();
             throw;
         }
-        return new RunningRelay(server, link, log);
+        return new RunningRelay(server, link, options.ReportInterval, log);
     }
 
     public void Dispose()

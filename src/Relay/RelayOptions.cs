@@ -29,6 +29,9 @@ public sealed class RelayOptions
     /// <summary>Connections the relay takes at once.</summary>
     public int MaxConnections { get; set; } = 2000;
 
+    /// <summary>How often the load goes to the backend.</summary>
+    public TimeSpan ReportInterval { get; set; } = Pendrix.Contract.Realtime.RelayApi.ReportInterval;
+
     public bool Quiet { get; set; }
 
     /// <summary>

@@ -69,6 +69,9 @@ public sealed class RelayProbe : IDisposable
         return null;
     }
 
+    /// <summary>Goes silent without a goodbye, as a crashed or cut-off client would.</summary>
+    public void Vanish() => manager.Stop(false);
+
     public void Dispose()
     {
         manager.Stop(true);
