@@ -37,6 +37,7 @@ public sealed class RealtimeRunner : Behaviour
     [NonCopied] uint nextObject;
     [NonCopied] ShutdownReason? pendingShutdown;
     [NonCopied] double roundTrip = -1;
+    [NonCopied] readonly System.Collections.Concurrent.ConcurrentQueue<byte[]> inbox = new();
     [NonCopied] bool shuttingDown;
 
     public bool IsRunning { get; private set; }
@@ -78,7 +79,7 @@ public sealed class RealtimeRunner : Behaviour
     public string AccountOf(Participant p) => accounts.TryGetValue(p.Id, out string a) ? a : null;
 
     /// <summary>The round-trip time to the relay in seconds, for the local participant (the only one this runner measures); 0 for others or before the first answer.</summary>
-    public double GetPlayerRtt(Participant p) => p == LocalParticipant && roundTrip >= 0 ? roundTrip : 0;
+    public double GetPlayerRtt(Participant p) => p == LocalParticipant && Volatile.Read(ref roundTrip) is var rtt and >= 0 ? rtt : 0;
 
     public bool TryGetTemplate(string templateId, out GameObject template)
     {
@@ -111,6 +112,8 @@ public sealed class RealtimeRunner : Behaviour
         listener.NetworkReceiveEvent += OnRelayMessage;
         manager = new NetManager(listener)
         {
+            // Messages arrive on the library's thread: the clock answers are timed there, everything else waits for the frame.
+            UnsyncedReceiveEvent = true,
             IPv6Enabled = false,
             DisconnectTimeout = (int)args.AppSettings.DisconnectTimeout.TotalMilliseconds,
             PingInterval = PingEveryMilliseconds,
@@ -202,16 +205,33 @@ public sealed class RealtimeRunner : Behaviour
         pending?.TrySetResult(result);
     }
 
+    /// <summary>On the library's thread: a clock answer is timed at once (so the round trip holds no frame time), the rest is queued for the frame.</summary>
     void OnRelayMessage(NetPeer peer, NetPacketReader packet, byte channel, DeliveryMethod delivery)
     {
         byte[] data = packet.GetRemainingBytes();
-        try
+        if (data.Length == 9 && data[0] == (byte)RelayMessage.Pong)
         {
-            Handle(new WireReader(data));
+            double sent = BitConverter.Int64BitsToDouble(BitConverter.ToInt64(data, 1));
+            double sample = Math.Max(0, clock.Elapsed.TotalSeconds - sent);
+            double before = Volatile.Read(ref roundTrip);
+            Volatile.Write(ref roundTrip, before < 0 ? sample : before * 0.8 + sample * 0.2);
+            return;
         }
-        catch (WireFormatException e)
+        inbox.Enqueue(data);
+    }
+
+    void HandleInbox()
+    {
+        while (manager != null && inbox.TryDequeue(out byte[] data))
         {
-            Log.Warning("Realtime: dropped a malformed message of the relay: " + e.Message);
+            try
+            {
+                Handle(new WireReader(data));
+            }
+            catch (WireFormatException e)
+            {
+                Log.Warning("Realtime: dropped a malformed message of the relay: " + e.Message);
+            }
         }
     }
 
@@ -223,14 +243,6 @@ public sealed class RealtimeRunner : Behaviour
             case RelayMessage.Joined:
                 Joined(r);
                 return;
-            case RelayMessage.Pong:
-            {
-                long sent = r.Int64();
-                double now = clock.Elapsed.TotalSeconds;
-                double sample = Math.Max(0, now - BitConverter.Int64BitsToDouble(sent));
-                roundTrip = roundTrip < 0 ? sample : roundTrip * 0.8 + sample * 0.2;
-                return;
-            }
         }
         if (!IsRunning) return;
         switch (kind)
@@ -528,6 +540,7 @@ public sealed class RealtimeRunner : Behaviour
     {
         if (manager == null) return;
         manager.PollEvents();
+        HandleInbox();
         double now = clock.Elapsed.TotalSeconds;
         if (starting != null && now - startedAt > (arguments.AppSettings?.ConnectTimeout ?? TimeSpan.FromSeconds(10)).TotalSeconds)
         {
