@@ -172,8 +172,9 @@ public sealed class RelayServer : IDisposable
     {
         lock (gate)
         {
-            if (!peers.Remove(net.Id, out var peer) || peer.Session == null) return;
-            Leave(peer);
+            if (!peers.TryGetValue(net.Id, out var peer) || peer.Net != net) return;
+            peers.Remove(net.Id);
+            if (peer.Session != null) Leave(peer);
         }
     }
 
@@ -399,7 +400,8 @@ public sealed class RelayServer : IDisposable
         }
         lock (gate)
         {
-            if (!peers.ContainsKey(peer.Net.Id)) return;
+            // The connection may have ended meanwhile (and its number gone to a new one).
+            if (!peers.TryGetValue(peer.Net.Id, out var current) || current != peer) return;
             peer.Joining = false;
             if (!valid)
             {

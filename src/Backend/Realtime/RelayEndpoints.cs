@@ -24,9 +24,17 @@ public static class RelayEndpoints
 
     public static void Map(IEndpointRouteBuilder app, BackendService s)
     {
-        app.MapPost(RelayApi.AuthenticatePath, (HttpContext h) => Api.Run(h, s, false, c => Authenticate(h, c)));
-        app.MapPost(RelayApi.ReportPath, (HttpContext h) => Api.Run(h, s, false, c => Report(h, c)));
+        app.MapPost(RelayApi.AuthenticatePath, (HttpContext h) => RunForRelay(h, s, Authenticate));
+        app.MapPost(RelayApi.ReportPath, (HttpContext h) => RunForRelay(h, s, Report));
     }
+
+    /// <summary>Runs a relay call once the caller has shown the relay key.</summary>
+    static Task RunForRelay(HttpContext http, BackendService s, Func<ApiCall, Task<JToken>> work) =>
+        Api.Run(http, s, false, c =>
+        {
+            CheckKey(http, s);
+            return work(c);
+        });
 
     /// <summary>Refuses a caller without the configured relay key (compared in constant time); without a configured key every caller.</summary>
     static void CheckKey(HttpContext http, BackendService s)
@@ -44,9 +52,8 @@ public static class RelayEndpoints
         catch (ContractException e) { throw ApiException.BadRequest(e.Message); }
     }
 
-    static async Task<JToken> Authenticate(HttpContext http, ApiCall c)
+    static async Task<JToken> Authenticate(ApiCall c)
     {
-        CheckKey(http, c.Service);
         var check = Read<RelayTokenCheck>(c);
         if (string.IsNullOrEmpty(check.PlayerId) || string.IsNullOrEmpty(check.Token) || check.PlayerId.Length > 64 || check.Token.Length > 512)
             return ContractJson.ToObject(new RelayTokenVerdict { Valid = false });
@@ -58,9 +65,8 @@ public static class RelayEndpoints
         return ContractJson.ToObject(new RelayTokenVerdict { Valid = string.Equals(owner, check.PlayerId, StringComparison.Ordinal) });
     }
 
-    static async Task<JToken> Report(HttpContext http, ApiCall c)
+    static async Task<JToken> Report(ApiCall c)
     {
-        CheckKey(http, c.Service);
         var report = Read<RelayLoadReport>(c);
         if (!IsAddress(report.Address)) throw ApiException.BadRequest("Address must be HOST:PORT");
         if (report.Sessions is < 0 or > MaxLoad || report.Participants is < 0 or > MaxLoad) throw ApiException.BadRequest("Sessions and Participants must be counts");

@@ -1,3 +1,4 @@
+using Pendrix.Contract.Realtime;
 using System.Buffers.Binary;
 using System.Numerics;
 using System.Text;
@@ -12,21 +13,13 @@ namespace Pendrix.Platform.Realtime;
 /// </summary>
 public sealed class CallWriter
 {
-    byte[] buffer = new byte[64];
+    readonly WireWriter words = new();
 
-    public int Length { get; private set; }
+    public int Length => words.Length;
 
-    Span<byte> Grow(int count)
-    {
-        if (Length + count > buffer.Length) Array.Resize(ref buffer, Math.Max(buffer.Length * 2, Length + count));
-        var span = new Span<byte>(buffer, Length, count);
-        Length += count;
-        return span;
-    }
-
-    public CallWriter Int(int value) { BinaryPrimitives.WriteInt32LittleEndian(Grow(4), value); return this; }
+    public CallWriter Int(int value) { words.Int32(value); return this; }
     public CallWriter Bool(bool value) => Int(value ? 1 : 0);
-    public CallWriter ULong(ulong value) { BinaryPrimitives.WriteUInt64LittleEndian(Grow(8), value); return this; }
+    public CallWriter ULong(ulong value) { words.Int64(unchecked((long)value)); return this; }
     public CallWriter Thousandths(float value) => Int(Realtime.Thousandths.Encode(value));
     public CallWriter Vector(Vector3 value) => Thousandths(value.X).Thousandths(value.Y).Thousandths(value.Z);
 
@@ -35,13 +28,11 @@ public sealed class CallWriter
         ArgumentNullException.ThrowIfNull(value, "a string argument");
         byte[] bytes = Encoding.UTF8.GetBytes(value);
         Int(bytes.Length);
-        bytes.CopyTo(Grow(bytes.Length));
-        int pad = (4 - bytes.Length % 4) % 4;
-        Grow(pad).Clear();
+        words.Bytes(bytes).Bytes(new byte[(4 - bytes.Length % 4) % 4]);
         return this;
     }
 
-    public byte[] ToArray() => buffer.AsSpan(0, Length).ToArray();
+    public byte[] ToArray() => words.ToArray();
 }
 
 /// <summary>Reads the arguments a <see cref="CallWriter"/> wrote; running past the end throws <see cref="FormatException"/>.</summary>
