@@ -29,7 +29,12 @@ catch (Exception e) when (e is ArgumentException or InvalidOperationException)
 Console.WriteLine($"Relay: listening on udp {relay.Address}, backend {options.Backend}");
 using var stopped = new ManualResetEventSlim();
 Console.CancelKeyPress += (_, e) => { e.Cancel = true; stopped.Set(); };
-AppDomain.CurrentDomain.ProcessExit += (_, _) => stopped.Set();
+// SIGTERM ends the sessions the same way: each participant is told that the relay shuts down.
+using var terminate = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, c =>
+{
+    c.Cancel = true;
+    stopped.Set();
+});
 stopped.Wait();
 relay.Dispose();
 Console.WriteLine("Relay: stopped; " + relay.Server.Counters);

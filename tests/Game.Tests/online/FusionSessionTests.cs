@@ -166,6 +166,47 @@ public sealed class FusionSessionTests : IDisposable
     }
 
     [Fact]
+    public void AStartWhileConnectedEndsTheRunningSessionFirstAndSceneObjectsRegisterOnce()
+    {
+        var fusion = GameEngineFusion.Instance;
+        Start(fusion, "alice", "token-alice", "first");
+        RealtimeRunner firstRunner = fusion.networkRunner;
+        Assert.Equal((true, (string)null), Start(fusion, "alice", "token-alice", "second"));
+        Assert.False(EngineObject.IsAlive(firstRunner));
+        Assert.Equal("second", fusion.networkRunner.SessionInfo.Name);
+        Assert.Equal(GameEngineFusion.State.Connected, fusion.state);
+        Assert.Equal(1, fusion.CountPlayers);
+
+        // A scene object that asks to be registered joins the session once, with this participant as its authority.
+        var bob = Probe("bob", "second");
+        var placed = new GameObject("Placed");
+        var o = placed.AddComponent<RealtimeObject>();
+        o.IsSceneObject = true;
+        o.SceneGuid = "placed-1";
+        var sceneObject = placed.AddComponent<GameEngineFusionSceneObject>();
+        sceneObject.xxx = true;
+        Pump(() => sceneObject.sceneObjectRegistered && o.IsSpawned, "the scene object registers");
+        Assert.True(o.HasStateAuthority);
+        sceneObject.value = 42;
+        byte[] spawned = bob.Next(RelayMessage.Spawned, Wait);
+        Assert.NotNull(spawned);
+        Assert.Equal(o.Id, BitConverter.ToUInt32(spawned, 1));
+        Assert.NotEqual(0u, o.Id & RelayWire.SceneObjectBit);
+    }
+
+    [Fact]
+    public void TheSceneMapperNamesOnlyTheScenesOfItsTable()
+    {
+        var mapper = GameEngineFusionSceneMapper.Instance;
+        SceneRef menu = mapper.GetSceneRef(Pendrix.Game.Screens.MenuScene.Name);
+        Assert.True(menu.IsValid);
+        Assert.Equal(Pendrix.Game.Screens.MenuScene.Name, mapper.GetSceneName(menu));
+        Assert.Equal(SceneRef.None, mapper.GetSceneRef("NoSuchScene"));
+        Assert.Equal("<Unknown>", mapper.GetSceneName(SceneRef.FromIndex(999)));
+        Assert.Equal("<Unknown>", GameEngineFusion.Instance.CurrentSceneName);
+    }
+
+    [Fact]
     public void ADisconnectWithoutARunnerEmptiesThePlayersAndStaysDisconnecting()
     {
         var fusion = GameEngineFusion.Instance;
