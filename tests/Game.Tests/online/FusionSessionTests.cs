@@ -177,6 +177,10 @@ public sealed class FusionSessionTests : IDisposable
         Assert.Equal(GameEngineFusion.State.Connected, fusion.state);
         Assert.Equal(1, fusion.CountPlayers);
 
+        // Alone in the session a call sends nothing, but its local run still sets the sender's own copy.
+        fusion.localNetworkPlayer.TossedRPC();
+        Assert.True(fusion.localNetworkPlayer.Tossed);
+
         // A scene object that asks to be registered joins the session once, with this participant as its authority.
         var bob = Probe("bob", "second");
         var placed = new GameObject("Placed");
@@ -192,6 +196,7 @@ public sealed class FusionSessionTests : IDisposable
         Assert.NotNull(spawned);
         Assert.Equal(o.Id, BitConverter.ToUInt32(spawned, 1));
         Assert.NotEqual(0u, o.Id & RelayWire.SceneObjectBit);
+        Assert.Null(bob.Next(RelayMessage.Call, TimeSpan.FromMilliseconds(100)));
     }
 
     [Fact]

@@ -79,6 +79,16 @@ public class OnlineMessagesTests
     }
 
     [Fact]
+    public void NetworkedPropertiesBeforeTheSpawnNameTheirClassAndProperty()
+    {
+        var stick = new GameObject("stick").AddComponent<FusionStick>();
+        Assert.Contains("FusionStick.pos3d", Assert.Throws<InvalidOperationException>(() => stick.pos3d).Message);
+        Assert.Contains("FusionStick.runTo", Assert.Throws<InvalidOperationException>(() => stick.runTo = Vector3.One).Message);
+        var player = new GameObject("player").AddComponent<GameEngineFusionNetworkPlayer>();
+        Assert.Contains("GameEngineFusionNetworkPlayer.heartbeat", Assert.Throws<InvalidOperationException>(() => player.heartbeat).Message);
+    }
+
+    [Fact]
     public void ArgumentsThatEndEarlyAreAFormatErrorNotAGuess()
     {
         var stick = new GameObject("stick").AddComponent<FusionStick>();
