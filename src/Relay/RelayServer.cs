@@ -43,8 +43,9 @@ public sealed class RelayCounters
 /// its account id and entity token (checked by the <see cref="IRelayAuthenticator"/>); the session holds
 /// at most its player count. Each networked object has one state authority, the only participant whose
 /// state writes and despawn the relay takes; remote calls pass only when <see cref="RemoteCallRules"/>
-/// allows them to the sender. Everything else is dropped and counted. Events run on the network
-/// library's thread under one lock.
+/// allows them to the sender. Everything else is dropped and counted. One thread of the relay's own
+/// owns every session and makes every call of the network library; datagrams are handed to it as they
+/// arrive, and token checks finish on it.
 /// </summary>
 public sealed class RelayServer : IDisposable
 {
@@ -85,7 +86,11 @@ public sealed class RelayServer : IDisposable
     readonly RelayOptions options;
     readonly IRelayAuthenticator authenticator;
     readonly Action<string> log;
-    readonly object gate = new();
+    readonly System.Collections.Concurrent.ConcurrentQueue<Action> work = new();
+    readonly System.Collections.Concurrent.ConcurrentQueue<(NetPeer Peer, byte[] Data)> inbox = new();
+    readonly AutoResetEvent wake = new(false);
+    Thread loop;
+    volatile int sessionCount, participantCount;
     readonly Dictionary<int, Peer> peers = new();
     readonly Dictionary<string, Session> sessions = new(StringComparer.Ordinal);
     readonly EventBasedNetListener listener = new();
@@ -100,7 +105,8 @@ public sealed class RelayServer : IDisposable
         this.log = log ?? (_ => { });
         manager = new NetManager(listener)
         {
-            UnsyncedEvents = true,
+            // Datagrams are queued for the relay's thread the moment they arrive; connects and leaves it polls.
+            UnsyncedReceiveEvent = true,
             DisconnectTimeout = (int)options.DisconnectTimeout.TotalMilliseconds,
             PingInterval = 250,
             AutoRecycle = true,
@@ -120,14 +126,15 @@ public sealed class RelayServer : IDisposable
     /// <summary>Where clients reach this relay: the public address when one is set, else bind address and port.</summary>
     public string Address => options.PublicAddress ?? $"{(options.BindAddress.Equals(IPAddress.Any) ? IPAddress.Loopback : options.BindAddress)}:{Port}";
 
-    public int SessionCount { get { lock (gate) return sessions.Count; } }
-    public int ParticipantCount { get { lock (gate) return sessions.Values.Sum(s => s.Participants.Count); } }
+    public int SessionCount => sessionCount;
+    public int ParticipantCount => participantCount;
 
     public void Start()
     {
         if (!manager.Start(options.BindAddress, IPAddress.IPv6Any, options.Port))
             throw new InvalidOperationException($"The relay could not bind {options.BindAddress}:{options.Port}");
-        sweeper = new Timer(_ => DropLateJoiners(), null, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(1));
+        loop = new Thread(Run) { IsBackground = true, Name = "Relay" };
+        loop.Start();
     }
 
     /// <summary>Ends every session: each participant is told that the relay shuts down.</summary>
@@ -135,47 +142,68 @@ public sealed class RelayServer : IDisposable
     {
         if (stopping.IsCancellationRequested) return;
         stopping.Cancel();
-        sweeper?.Dispose();
-        lock (gate)
-        {
-            byte[] reason = Refusal(RelayRefusal.ServerShutdown, "The relay shuts down");
-            foreach (var p in peers.Values.ToList()) manager.DisconnectPeer(p.Net, reason);
-            peers.Clear();
-            sessions.Clear();
-        }
-        // Give the goodbyes a moment to leave before the socket closes.
-        Thread.Sleep(50);
+        wake.Set();
+        if (loop != null && loop != Thread.CurrentThread) loop.Join(TimeSpan.FromSeconds(5));
         manager.Stop(true);
     }
 
     public void Dispose() => Stop();
 
+    /// <summary>The relay's thread: connects and leaves, queued datagrams, finished token checks, the join deadline; at the end the goodbyes.</summary>
+    void Run()
+    {
+        var sweep = System.Diagnostics.Stopwatch.StartNew();
+        while (!stopping.IsCancellationRequested)
+        {
+            wake.WaitOne(1);
+            manager.PollEvents();
+            while (work.TryDequeue(out var action)) action();
+            while (inbox.TryDequeue(out var item))
+            {
+                // A datagram may overtake the news of its own connection: poll once more before dropping it.
+                if (!peers.ContainsKey(item.Peer.Id)) manager.PollEvents();
+                Receive(item.Peer, item.Data);
+            }
+            manager.TriggerUpdate();
+            if (sweep.Elapsed >= TimeSpan.FromSeconds(1))
+            {
+                sweep.Restart();
+                DropLateJoiners();
+            }
+        }
+        byte[] reason = Refusal(RelayRefusal.ServerShutdown, "The relay shuts down");
+        foreach (var p in peers.Values.ToList()) manager.DisconnectPeer(p.Net, reason);
+        peers.Clear();
+        sessions.Clear();
+        sessionCount = participantCount = 0;
+        // Give the goodbyes a moment to leave before the socket closes.
+        manager.TriggerUpdate();
+        Thread.Sleep(50);
+    }
+
+    void Recount()
+    {
+        sessionCount = sessions.Count;
+        participantCount = sessions.Values.Sum(x => x.Participants.Count);
+    }
+
     void OnConnectionRequest(ConnectionRequest request)
     {
-        lock (gate)
+        if (stopping.IsCancellationRequested || peers.Count >= options.MaxConnections)
         {
-            if (stopping.IsCancellationRequested || peers.Count >= options.MaxConnections)
-            {
-                request.Reject(Refusal(RelayRefusal.Unavailable, "The relay takes no more connections"));
-                return;
-            }
+            request.Reject(Refusal(RelayRefusal.Unavailable, "The relay takes no more connections"));
+            return;
         }
         request.AcceptIfKey(RelayWire.ConnectKey);
     }
 
-    void OnPeerConnected(NetPeer net)
-    {
-        lock (gate) peers[net.Id] = new Peer { Net = net, ConnectedUtc = DateTime.UtcNow };
-    }
+    void OnPeerConnected(NetPeer net) => peers[net.Id] = new Peer { Net = net, ConnectedUtc = DateTime.UtcNow };
 
     void OnPeerDisconnected(NetPeer net, DisconnectInfo info)
     {
-        lock (gate)
-        {
-            if (!peers.TryGetValue(net.Id, out var peer) || peer.Net != net) return;
-            peers.Remove(net.Id);
-            if (peer.Session != null) Leave(peer);
-        }
+        if (!peers.TryGetValue(net.Id, out var peer) || peer.Net != net) return;
+        peers.Remove(net.Id);
+        if (peer.Session != null) Leave(peer);
     }
 
     void Leave(Peer peer)
@@ -184,9 +212,10 @@ public sealed class RelayServer : IDisposable
         session.Participants.Remove(peer);
         peer.Session = null;
         log($"Relay: {peer.Account} (actor {peer.Actor}) left session \"{session.Name}\"");
+        if (session.Participants.Count == 0) sessions.Remove(session.Name);
+        Recount();
         if (session.Participants.Count == 0)
         {
-            sessions.Remove(session.Name);
             log($"Relay: session \"{session.Name}\" ended");
             return;
         }
@@ -201,31 +230,29 @@ public sealed class RelayServer : IDisposable
 
     void DropLateJoiners()
     {
-        lock (gate)
-        {
-            var now = DateTime.UtcNow;
-            foreach (var p in peers.Values.Where(p => p.Session == null && !p.Joining && now - p.ConnectedUtc > JoinDeadline).ToList())
-                manager.DisconnectPeer(p.Net, Refusal(RelayRefusal.BadRequest, "No join in time"));
-        }
+        var now = DateTime.UtcNow;
+        foreach (var p in peers.Values.Where(p => p.Session == null && !p.Joining && now - p.ConnectedUtc > JoinDeadline).ToList())
+            manager.DisconnectPeer(p.Net, Refusal(RelayRefusal.BadRequest, "No join in time"));
     }
 
+    /// <summary>On the library's thread: only hands the datagram over.</summary>
     void OnReceive(NetPeer net, NetPacketReader packet, byte channel, DeliveryMethod delivery)
     {
-        byte[] data = packet.GetRemainingBytes();
-        lock (gate)
+        inbox.Enqueue((net, packet.GetRemainingBytes()));
+        wake.Set();
+    }
+
+    void Receive(NetPeer net, byte[] data)
+    {
+        if (!peers.TryGetValue(net.Id, out var peer) || peer.Net != net) return;
+        try
         {
-            if (!peers.TryGetValue(net.Id, out var peer)) return;
-            try
-            {
-                Handle(peer, data);
-            }
-            catch (WireFormatException)
-            {
-                Counters.CountMalformed();
-            }
+            Handle(peer, data);
         }
-        // Forwarded messages leave now rather than at the library's next update.
-        manager.TriggerUpdate();
+        catch (WireFormatException)
+        {
+            Counters.CountMalformed();
+        }
     }
 
     void Handle(Peer peer, byte[] data)
@@ -398,7 +425,7 @@ public sealed class RelayServer : IDisposable
             log("Relay: the backend could not check a token: " + e.Message);
             valid = false;
         }
-        lock (gate)
+        work.Enqueue(() =>
         {
             // The connection may have ended meanwhile (and its number gone to a new one).
             if (!peers.TryGetValue(peer.Net.Id, out var current) || current != peer) return;
@@ -431,6 +458,7 @@ public sealed class RelayServer : IDisposable
             peer.Session = session;
             peer.Actor = session.NextActor++;
             session.Participants.Add(peer);
+            Recount();
             Counters.CountJoin();
             log($"Relay: {account} joined session \"{name}\" as actor {peer.Actor} ({session.Participants.Count}/{session.PlayerCount})");
 
@@ -440,7 +468,8 @@ public sealed class RelayServer : IDisposable
             foreach (var o in session.Objects.Values) WriteObject(w, o);
             Send(peer, w);
             Broadcast(session, peer, new WireWriter().Byte((byte)RelayMessage.ParticipantJoined).Int32(peer.Actor).String(account));
-        }
+        });
+        wake.Set();
     }
 
     static WireWriter WriteObject(WireWriter w, NetObject o) =>

@@ -126,9 +126,11 @@ public sealed class RealtimeRunner : Behaviour
         return starting.Task;
     }
 
+    /// <summary>A start that cannot begin: the runner ends (and its object goes) as after a refused join.</summary>
     Task<StartResult> Fail(ShutdownReason reason, string message)
     {
         Log.Warning("Realtime: the start failed: " + message);
+        _ = Shutdown(true, reason);
         return Task.FromResult(new StartResult { ShutdownReason = reason, ErrorMessage = message });
     }
 
@@ -564,6 +566,13 @@ public sealed class RealtimeRunner : Behaviour
         nextTick = Math.Max(nextTick + 1.0 / Math.Max(1, tickRate), now - 0.25);
         foreach (var o in objects.Values.ToList())
         {
+            // An object whose scene went away leaves the session.
+            if (!IsAlive(o))
+            {
+                if (o.HasStateAuthority) Send(new WireWriter().Byte((byte)ClientMessage.Despawn).UInt32(o.id));
+                objects.Remove(o.id);
+                continue;
+            }
             if (!o.IsSpawned) continue;
             foreach (var b in o.behaviours) b.FixedUpdateNetwork();
         }
