@@ -126,7 +126,7 @@ public partial class Game
         if (who.nextShotSelected == Stick.ShotSelected.NotSet) return;
 
         Vector3 near = ball.previewNearestHitPosition;
-        if (who.shot == 0)
+        if (who.shot == Stick.StrokePhase.None)
         {
             bool lobFlight = ball.shotType == Ball.ShotType.Lob;
             float f = lobFlight ? 0.33f : 1.25f, g = lobFlight ? 1f : 0.25f;
@@ -142,9 +142,9 @@ public partial class Game
             }
         }
 
-        if (who.shot is 0 or 1) SwingDecision(who, near);
+        if (who.shot is Stick.StrokePhase.None or Stick.StrokePhase.Prepare) SwingDecision(who, near);
 
-        if (who.shot == 2)
+        if (who.shot == Stick.StrokePhase.Swing)
         {
             float m = who.nextShotSelected == Stick.ShotSelected.Topspin && who.forced == 0 ? 0.145f : 0.1f;
             bool inWindow = who.dive != 0 ? who.timer >= 0f && who.timer < 0.25f : who.timer > m && who.timer < 0.4f;
@@ -152,7 +152,7 @@ public partial class Game
                 who.doHitBall();
         }
 
-        if (who.shot == 3) HitBall(who, a, weakenedAgainstNet);
+        if (who.shot == Stick.StrokePhase.Hit) HitBall(who, a, weakenedAgainstNet);
     }
 
     void SwingDecision(Stick who, Vector3 near)
@@ -393,7 +393,7 @@ public partial class Game
     {
         float S = GetFakeSlowDownInSeconds();
         if (S == 0f || who == null || ball == null) return;
-        bool over = point != PointState.NotSet || timerFakeSlowDown >= S || who.shot > 2 || (who.shot == 2 && who.timer >= 0.1f);
+        bool over = point != PointState.NotSet || timerFakeSlowDown >= S || who.shot > Stick.StrokePhase.Swing || (who.shot == Stick.StrokePhase.Swing && who.timer >= 0.1f);
         if (!over)
         {
             if (MathF.Abs(who.pos3d.Z - ball.z) < 5f * BLOCKZ || ball.bounce >= 2 || Time.TimeScale < 0.999f)

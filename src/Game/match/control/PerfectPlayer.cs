@@ -78,7 +78,7 @@ public sealed class PerfectPlayer : Behaviour
 
     void Stroke(Stick own, Ball ball)
     {
-        if (own.nextShotPower != 0f || own.shot >= 2)
+        if (own.nextShotPower != 0f || own.shot >= Stick.StrokePhase.Swing)
         {
             Press(false);
             return;

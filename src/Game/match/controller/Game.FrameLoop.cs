@@ -215,7 +215,7 @@ public partial class Game
                     if (TimerReached(0.5f)) who.doEmotion(false, 0);
                     continue;
                 }
-                if (who.shot != 0 && who.dive == 0) who.doWaitIdle();
+                if (who.shot != Stick.StrokePhase.None && who.dive == 0) who.doWaitIdle();
                 continue;
             }
 
@@ -243,8 +243,8 @@ public partial class Game
     public void GameplayStandard(Stick who)
     {
         if (start == 0 || isSpecial || point != PointState.NotSet || end != 0 || playbackModeActive) return;
-        if (who.CanRun() || who.shot == 1) Run(who);
-        if (who.KI == getBall || who.shot == 1) Shot(who);
+        if (who.CanRun() || who.shot == Stick.StrokePhase.Prepare) Run(who);
+        if (who.KI == getBall || who.shot == Stick.StrokePhase.Prepare) Shot(who);
         if (who.KI == getBall && !IsFusionGame) FakeSlowDown(who);
     }
 

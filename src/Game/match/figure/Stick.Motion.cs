@@ -289,7 +289,7 @@ public partial class Stick
     {
         isBallNearX = isBallNearY = isBallNearZ = false;
         Ball b = ball;
-        if (shot != 2 || b == null) return;
+        if (shot != StrokePhase.Swing || b == null) return;
         float w = isPerkActive && perk is { Type: PerkType.WiderReturnRadius } p ? 1f + (p.Value ?? 0) / 100f : 1f;
         isBallNearX = MathF.Abs(b.x - pos3d.X) < w * (distanceToHitBallX + Game.BLOCKX * (forced != 0 ? 2f : 1f));
         isBallNearY = b.y < (nextShotSelected == ShotSelected.Smash ? GetSmashHeight() : GetShotHeight());

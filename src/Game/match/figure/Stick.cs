@@ -30,6 +30,9 @@ public partial class Stick : Behaviour, ICollisionHandler, ITriggerHandler, IPos
 
     public enum AnimLayers { Default = 0, ShotPrepare = 1 }
 
+    /// <summary>Where a stroke stands: none, preparing, swinging, the moment of the hit, the follow-through after a hit or a miss.</summary>
+    public enum StrokePhase { None = 0, Prepare = 1, Swing = 2, Hit = 3, FollowThrough = 4 }
+
     /// <summary>Index of the umpire figure.</summary>
     public const int RefereeKI = 99;
 
@@ -257,7 +260,7 @@ public partial class Stick : Behaviour, ICollisionHandler, ITriggerHandler, IPos
     public float behaviourDefendingFactor => Game.ReduceNetAttackStrength() ? 0.9f : 0.5f;
     public float minLongLineX => Game.ReduceNetAttackStrength() ? 0.75f : 0.5f;
 
-    public bool CanRun() => active && faint == 0 && dive == 0 && standup == 0 && shot == 0 && trip == 0 && emotion == 0;
+    public bool CanRun() => active && faint == 0 && dive == 0 && standup == 0 && shot == StrokePhase.None && trip == 0 && emotion == 0;
 
     // ---- set-up -------------------------------------------------------------------------------------
 
@@ -315,7 +318,7 @@ public partial class Stick : Behaviour, ICollisionHandler, ITriggerHandler, IPos
                 float a = GamePlay.GetValue(ref g.StaminaDecreaseWhenMin, 0.002f), b = GamePlay.GetValue(ref g.StaminaDecreaseWhenMax, 0.001f);
                 stamina -= Lerp(attributeStamina, 0f, a, 1f, b) * tf * GetStaminaPerkFactor();
             }
-            else if (shot == 0)
+            else if (shot == StrokePhase.None)
             {
                 float c = GamePlay.GetValue(ref g.StaminaIncreaseWhenMin, 0.001f), e = GamePlay.GetValue(ref g.StaminaIncreaseWhenMax, 0.001f);
                 stamina += Lerp(attributeStamina, 0f, c, 1f, e) * tf;

@@ -56,7 +56,7 @@ public class AnimatedCharacterHairAnimation : Behaviour
                 rotation = Calc.MoveTowards(rotation, 20f, tf);
             }
         }
-        else if ((stick.shot >= 2 || stick.service == 4) && stick.timer < 0.2f)
+        else if ((stick.shot >= Stick.StrokePhase.Swing || stick.service == 4) && stick.timer < 0.2f)
         {
             rotation = Calc.MoveTowards(rotation, 90f, 5f * tf);
             direction = Calc.MoveTowards(direction, stick.nextShotSide == Stick.ShotSide.Backhand ? HalfPi : -HalfPi, 0.6f * tf);

@@ -101,11 +101,11 @@ public class StickAttributesTests
         f.Own.UpdateStamina();
         Assert.Equal(0.501f, f.Own.stamina, 5);
 
-        f.Own.shot = 2;
+        f.Own.shot = Stick.StrokePhase.Swing;
         f.Own.UpdateStamina();
         Assert.Equal(0.501f, f.Own.stamina, 5);
 
-        f.Own.shot = 0;
+        f.Own.shot = Stick.StrokePhase.None;
         f.Own.stamina = 1f;
         f.Own.UpdateStamina();
         Assert.Equal(1f, f.Own.stamina);
