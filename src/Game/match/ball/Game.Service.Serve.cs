@@ -31,13 +31,11 @@ public partial class Game
         if (who.KI == hasBall)
         {
             if (who.service != 0) return;
-            if (HasCtrl(who)) who.UserMoveService();
-            else who.AIMoveService();
+            who.Brain.MoveService();
             who.runTo.X = sx * Math.Clamp(MathF.Abs(who.runTo.X), 0.5f * BLOCKX, 3.5f * BLOCKX);
             return;
         }
-        if (HasCtrl(who)) who.UserMoveReturn();
-        else who.AIMoveReturn();
+        who.Brain.MoveReturn();
         float sz = who.pos3d.Z >= 0f ? 1f : -1f;
         who.runTo.X = sx * Math.Clamp(MathF.Abs(who.runTo.X), 0.5f * BLOCKX, BLOCKX + HALFX);
         who.runTo.Z = sz * Math.Clamp(MathF.Abs(who.runTo.Z), HALFZ - BLOCKX, HALFZ + 3f * BLOCKZ);
@@ -62,7 +60,7 @@ public partial class Game
                     if (who.serviceTriple != 0) who.doStand();
                     who.holdingBall = Stick.Hands.Left;
                 }
-                bool begin = user ? who.UserServiceStart() : who.AIServiceStart();
+                bool begin = who.Brain.ServiceStart();
                 if (begin)
                 {
                     who.runTo = who.pos3d;
@@ -79,11 +77,11 @@ public partial class Game
                     ball.fixedPos = System.Numerics.Vector3.Zero;
                     ball.Throw(ball.x + BLOCKX * RandomRange(-0.33f, 0.33f), ball.z - 0.7f * BLOCKZ * who.signZ, 1.5f);
                 }
-                ReleaseServe(who, user);
+                ReleaseServe(who);
                 if (ball.flyTime > 0.8f) who.ServiceStartSwing();
                 break;
             case 3:
-                ReleaseServe(who, user);
+                ReleaseServe(who);
                 if (who.nextShotPower == 0f && ball.flyTime > 1.1f) who.ServiceCatchBall();
                 else if (who.nextShotPower != 0f && who.serviceSwingAtBall) who.ServiceHitBallEvent();
                 break;
@@ -100,11 +98,10 @@ public partial class Game
         }
     }
 
-    void ReleaseServe(Stick who, bool user)
+    void ReleaseServe(Stick who)
     {
         if (who.nextShotPower != 0f) return;
-        if (user) who.UserServiceEnd();
-        else who.AIServiceEnd();
+        who.Brain.ServiceEnd();
     }
 
     void StrikeServe(Stick who, bool user)
@@ -200,8 +197,7 @@ public partial class Game
         float vp = ScaleValue(true, who.attributePrecision, 0f, 1f, GamePlay.GetValue(ref g.ServiceVarianceWhenMin, 1.5f), GamePlay.GetValue(ref g.ServiceVarianceWhenMax, 0.75f));
         variance = ScaleValue(true, t, 0.1f, 1f, vp * BLOCKX, 0.1f * BLOCKX);
         float midX = service is ServiceState.Service1Right or ServiceState.Service2Left ? -0.5f * SERVICEX : 0.5f * SERVICEX;
-        if (HasCtrl(who)) who.UserServiceTo(midX, out shotToX, out shotToZ);
-        else who.AIServiceTo(t, midX, out shotToX, out shotToZ);
+        who.Brain.ServiceTo(t, midX, out shotToX, out shotToZ);
     }
 
     public int GetServceAttempts() => (OwnResult?.FirstServeAttempts ?? 0) + (OpponentResult?.FirstServeAttempts ?? 0);

@@ -61,31 +61,7 @@ public partial class Game
     /// <summary>The run step of a figure by its brain; in tutor mode only the user's figure runs.</summary>
     public void Run(Stick who)
     {
-        if (HasCtrl(who))
-        {
-            who.UserRun();
-            who.UserAIRun();
-        }
-        else if (!isTutor)
-        {
-            who.AIRun(false);
-        }
-    }
-
-    Stick.ShotSelected BrainShotStart(Stick who) => HasCtrl(who) ? who.UserShotStart() : who.AIShotStart();
-
-    void BrainShotRelease(Stick who)
-    {
-        if (HasCtrl(who)) who.UserShotRelease();
-        else who.AIShotRelease();
-    }
-
-    float BrainShotPower(Stick who) => HasCtrl(who) ? who.UserShotPower() : who.AIShotPower();
-
-    void BrainShotTo(Stick who, float maxX, float midZ, float rangeZ, out float x, out float z)
-    {
-        if (HasCtrl(who)) who.UserShotTo(maxX, midZ, rangeZ, out x, out z);
-        else who.AIShotTo(maxX, midZ, rangeZ, out x, out z);
+        if (HasCtrl(who) || !isTutor) who.Brain.Run();
     }
 
     // ---- the stroke step --------------------------------------------------------------------------
@@ -101,7 +77,7 @@ public partial class Game
     public void Shot(Stick who)
     {
         if (who == null || ball == null) return;
-        if (who.nextShotSelected == Stick.ShotSelected.NotSet) BrainShotStart(who);
+        if (who.nextShotSelected == Stick.ShotSelected.NotSet) who.Brain.ShotStart();
 
         float a = who.nextShotSide switch
         {
@@ -114,7 +90,7 @@ public partial class Game
         bool weakenedAgainstNet = reduceNetAttackStrength && opp != null && opp.IsAtNet(0f);
         if (who.nextShotSelected != Stick.ShotSelected.NotSet && who.nextShotPower == 0f)
         {
-            BrainShotRelease(who);
+            who.Brain.ShotRelease();
             if (weakenedAgainstNet) who.nextShotPower *= ScaleValue(true, a, 0f, 1f, 1f, 1.5f);
             Perk perk = who.perk;
             if (who.isPerkActive && perk != null && perk.Type == PerkType.PowerShotFasterCharge)
@@ -182,7 +158,7 @@ public partial class Game
     void HitBall(Stick who, float a, bool weakenedAgainstNet)
     {
         CheckPerksBeforeShot(who);
-        float P = BrainShotPower(who);
+        float P = who.Brain.ShotPower();
         float t = CalcTimingFactor(who);
         Stick.ShotTimingState grade = who.nextShotTimingState;
         who.isPowerShot = P > 0.7f && (isTutor || grade == Stick.ShotTimingState.Perfect);
@@ -381,7 +357,7 @@ public partial class Game
             midZ = HALFZ - 2.5f * BLOCKZ;
             rangeZ = 2.75f * BLOCKZ;
         }
-        BrainShotTo(who, maxX, midZ, rangeZ, out shotToX, out shotToZ);
+        who.Brain.ShotTo(maxX, midZ, rangeZ, out shotToX, out shotToZ);
     }
 
     // ---- slow-down ----------------------------------------------------------------------------------

@@ -96,6 +96,23 @@ public partial class Stick : Behaviour, ICollisionHandler, ITriggerHandler, IPos
     public int counterEvalRun;
     public float distanceToBall, distanceToBallPrev;
 
+    // ---- brain -----------------------------------------------------------------------------------------
+
+    UserBrain userBrain;
+    ComputerBrain computerBrain;
+
+    /// <summary>A brain of the figure's own (a remote player, a tutor, a scripted shot); null: the user's or the computer's, by control.</summary>
+    public IFigureBrain assignedBrain;
+
+    /// <summary>The joypad's brain, for the figure while the user controls it.</summary>
+    public UserBrain UserBrain => userBrain ??= new UserBrain(this);
+
+    /// <summary>The computer's brain; the user's brain also lets it run the figure to the ball once a stroke is chosen.</summary>
+    public ComputerBrain ComputerBrain => computerBrain ??= new ComputerBrain(this);
+
+    /// <summary>The brain that decides for the figure now: its own, else the user's while the user controls it, else the computer's.</summary>
+    public IFigureBrain Brain => assignedBrain ?? (game != null && game.HasCtrl(this) ? UserBrain : ComputerBrain);
+
     // ---- presentation links -------------------------------------------------------------------------
 
     public Transform visualParts;
@@ -175,10 +192,10 @@ public partial class Stick : Behaviour, ICollisionHandler, ITriggerHandler, IPos
     bool IsGameRunning => game != null && game.isGameRunningCached;
     bool IsTutor => game != null && game.isTutor;
     bool IsLuckyShot => game != null && game.isLuckyShot;
-    GamePlay gamePlay => game?.gamePlay ??= GamePlay.ForMatch(null);
+    internal GamePlay gamePlay => game?.gamePlay ??= GamePlay.ForMatch(null);
 
     /// <summary>v mapped from [a, b] onto [p, q], v clamped to [a, b] first.</summary>
-    static float Lerp(float v, float a, float p, float b, float q) => Game.ScaleValue(true, v, a, b, p, q);
+    internal static float Lerp(float v, float a, float p, float b, float q) => Game.ScaleValue(true, v, a, b, p, q);
 
     /// <summary>An angle reduced to (−180°, 180°].</summary>
     public static float Wrap(float a)
