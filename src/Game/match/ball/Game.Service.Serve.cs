@@ -12,7 +12,7 @@ public partial class Game
     public float lastTimingShownAt = -10f;
     public int lastTimingShownBy = -1;
 
-    void ShowTiming(Stick who, Stick.ShotTimingState state)
+    internal void ShowTiming(Stick who, Stick.ShotTimingState state)
     {
         lastTimingShown = state;
         lastTimingShownAt = life;

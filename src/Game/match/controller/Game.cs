@@ -39,6 +39,13 @@ public partial class Game : Behaviour
     public Stick[] stick = Array.Empty<Stick>();
     public string sceneName = string.Empty;
 
+    // ---- collaborators: each carries one job of the match; this class is their front ---------------
+
+    ShotResolver shots;
+
+    /// <summary>The stroke from the brain's choice to the launch of the ball.</summary>
+    public ShotResolver Shots => shots ??= new ShotResolver(this);
+
     // ---- counts and modes -------------------------------------------------------------------------
 
     public int stickCount = 2;
