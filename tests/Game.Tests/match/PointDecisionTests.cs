@@ -321,7 +321,7 @@ public class PointDecisionTests
     public void ServeRotation(Game.ServiceState last, bool homeMatch, Game.ServiceState next)
     {
         _ = new MatchFixture(court: false);
-        Assert.Equal(next, Game.NextService(last, homeMatch));
+        Assert.Equal(next, ServeFlow.NextService(last, homeMatch));
     }
 
     [Theory]
@@ -334,7 +334,7 @@ public class PointDecisionTests
         _ = new MatchFixture(court: false);
         CustomGameManager.ServeAlways = serveAlways;
         CustomGameManager.ReturnAlways = returnAlways;
-        try { Assert.Equal(next, Game.NextService(last, true)); }
+        try { Assert.Equal(next, ServeFlow.NextService(last, true)); }
         finally { CustomGameManager.ServeAlways = CustomGameManager.ReturnAlways = false; }
     }
 

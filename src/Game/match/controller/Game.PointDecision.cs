@@ -241,7 +241,7 @@ public partial class Game
     };
 
     /// <summary>Texts of the overlay are keyed by their English text in the translation table.</summary>
-    static string Translate(string english) => GameEngineLocalization.Instantiated() ? GameEngineLocalization.Instance.Translate(english) : english;
+    internal static string Translate(string english) => GameEngineLocalization.Instantiated() ? GameEngineLocalization.Instance.Translate(english) : english;
 
     /// <summary>
     /// Online: the remote player is to take the ball and has not reported a miss yet. The networked

@@ -46,6 +46,11 @@ public partial class Game : Behaviour
     /// <summary>The stroke from the brain's choice to the launch of the ball.</summary>
     public ShotResolver Shots => shots ??= new ShotResolver(this);
 
+    ServeFlow serve;
+
+    /// <summary>The serve order and the serve from the toss to the strike.</summary>
+    public ServeFlow Serve => serve ??= new ServeFlow(this);
+
     // ---- counts and modes -------------------------------------------------------------------------
 
     public int stickCount = 2;

@@ -94,7 +94,7 @@ public sealed class ShotAndServiceTests
     [InlineData(1.29f, Stick.ShotTimingState.Early)]
     [InlineData(1.71f, Stick.ShotTimingState.Late)]
     public void ServeHoldTimeIsGradedAgainstOneAndAHalfSeconds(float hold, Stick.ShotTimingState grade)
-        => Assert.Equal(grade, Game.GradeServiceTiming(hold - Game.BESTSERVICE_TIMER, Defaults));
+        => Assert.Equal(grade, ServeFlow.GradeServiceTiming(hold - Game.BESTSERVICE_TIMER, Defaults));
 
     [Theory]
     [InlineData(Stick.ShotTimingState.Early, -0.3f, 0.5f)]
@@ -104,7 +104,7 @@ public sealed class ShotAndServiceTests
     [InlineData(Stick.ShotTimingState.Late, 0.3f, 0.5f)]
     [InlineData(Stick.ShotTimingState.Perfect, 0f, 0.97f)]
     public void ServeFactorsFallOffBeyondTheLimits(Stick.ShotTimingState grade, float d, float factor)
-        => Assert.Equal(factor, Game.ServiceTimingFactor(grade, d, Defaults, 0.97f), 4);
+        => Assert.Equal(factor, ServeFlow.ServiceTimingFactor(grade, d, Defaults, 0.97f), 4);
 
     [Theory]
     [InlineData(1, 1f, 1f, 0.4f)]
@@ -112,7 +112,7 @@ public sealed class ShotAndServiceTests
     [InlineData(1, 0f, 0f, 0.85f)]
     [InlineData(2, 0.2f, 0.5f, 0.785f)]
     public void ServeFlightTimeBySerialNumberAttributeAndTiming(int serviceNo, float attribute, float t, float seconds)
-        => Assert.Equal(seconds, Game.ServiceFlightTime(serviceNo, attribute, t), 4);
+        => Assert.Equal(seconds, ServeFlow.ServiceFlightTime(serviceNo, attribute, t), 4);
 
     [Fact]
     public void ServerStaysBesideTheCentreMarkAndReceiverBehindItsBaseline()
