@@ -51,6 +51,26 @@ public partial class Game : Behaviour
     /// <summary>The serve order and the serve from the toss to the strike.</summary>
     public ServeFlow Serve => serve ??= new ServeFlow(this);
 
+    PointJudge judge;
+
+    /// <summary>The decision of each point and its booking.</summary>
+    public PointJudge Judge => judge ??= new PointJudge(this);
+
+    ScoreKeeper score;
+
+    /// <summary>The score, the win and the counting of each point.</summary>
+    public ScoreKeeper Score => score ??= new ScoreKeeper(this);
+
+    PerkRules perks;
+
+    /// <summary>The perks switched on and off by the course of play.</summary>
+    public PerkRules Perks => perks ??= new PerkRules(this);
+
+    MatchHandicap handicap;
+
+    /// <summary>The computer's match profile and help rules.</summary>
+    public MatchHandicap Handicap => handicap ??= new MatchHandicap(this);
+
     // ---- counts and modes -------------------------------------------------------------------------
 
     public int stickCount = 2;
