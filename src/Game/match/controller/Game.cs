@@ -71,6 +71,11 @@ public partial class Game : Behaviour
     /// <summary>The computer's match profile and help rules.</summary>
     public MatchHandicap Handicap => handicap ??= new MatchHandicap(this);
 
+    MatchEnding ending;
+
+    /// <summary>The match end, its report and its steps back to the menu.</summary>
+    public MatchEnding Ending => ending ??= new MatchEnding(this);
+
     // ---- counts and modes -------------------------------------------------------------------------
 
     public int stickCount = 2;
