@@ -18,7 +18,6 @@ public partial class Game
 
     /// <summary>Intro length of the plain broadcast opening, seconds (skippable with button 1).</summary>
     public float introSeconds = 2f;
-    float introTimer;
 
     /// <summary>The steps of the frame in the order they ran (tests read it to check the frame order).</summary>
     public readonly List<string> frameTrace = new();
@@ -133,7 +132,7 @@ public partial class Game
             return;
         }
 
-        IntroStep();
+        Intro.IntroStep();
         Trace("intro");
         UpdateSticks();
         Trace("figures");
@@ -162,20 +161,6 @@ public partial class Game
         joypad.showJoyLeft = show;
         joypad.showButtons2and3 = show;
         joypad.showButton1 = endMatch < 6;
-    }
-
-    /// <summary>
-    /// The opening before the first serve: a short broadcast view of the court that button 1 may
-    /// skip. It ends with the match start and the first serve.
-    /// </summary>
-    void IntroStep()
-    {
-        introTimer += Time.DeltaTime;
-        bool skip = skipIntro || (joypad != null && joypad.ButtonPushEnd(1, true));
-        if (introTimer < introSeconds && !skip) return;
-        intro = 0;
-        PrepareMatch();
-        PrepareService();
     }
 
     // ---- figures --------------------------------------------------------------------------------------

@@ -76,6 +76,21 @@ public partial class Game : Behaviour
     /// <summary>The match end, its report and its steps back to the menu.</summary>
     public MatchEnding Ending => ending ??= new MatchEnding(this);
 
+    MatchIntro introduction;
+
+    /// <summary>The intro before the first serve.</summary>
+    public MatchIntro Intro => introduction ??= new MatchIntro(this);
+
+    MatchCameraDirector cameraDirector;
+
+    /// <summary>The camera direction of each frame.</summary>
+    public MatchCameraDirector CameraDirector => cameraDirector ??= new MatchCameraDirector(this);
+
+    ReplayCycle replays;
+
+    /// <summary>The recording and the replays between points.</summary>
+    public ReplayCycle Replays => replays ??= new ReplayCycle(this);
+
     // ---- counts and modes -------------------------------------------------------------------------
 
     public int stickCount = 2;

@@ -88,7 +88,7 @@ public class IntroTests
     [InlineData(2, 1)]
     public void TheLineUpStandsInOneRowOnTheOwnHalf(int slot, int side)
     {
-        var p = Game.LineUpPosition(slot, 0f, 0f);
+        var p = MatchIntro.LineUpPosition(slot, 0f, 0f);
         Assert.Equal(side, Math.Sign(p.X));
         Assert.Equal((0.75f + 0.65f * Math.Abs(slot)) * Game.BLOCKX, Math.Abs(p.X), 4);
         Assert.Equal(-2f * Game.BLOCKZ, p.Z, 4);
