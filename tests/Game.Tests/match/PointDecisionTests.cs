@@ -269,7 +269,7 @@ public class PointDecisionTests
         Assert.Equal(Game.PointState.NotSet, f.Game.point);
 
         f.Game.service = Game.ServiceState.NotSet;
-        f.Game.end = 1;
+        f.Game.phase = MatchPhase.Ended;
         f.Game.CheckBall();
         Assert.Equal(Game.PointState.NotSet, f.Game.point);
     }

@@ -107,7 +107,7 @@ public partial class Game
         pausedSecondsTotal += away;
         float single = gamePlay?.ExitGameAfterApplicationPauseSeconds > 0 ? gamePlay.ExitGameAfterApplicationPauseSeconds : 3f;
         float total = gamePlay?.ExitGameAfterApplicationPauseSecondsTotal > 0 ? gamePlay.ExitGameAfterApplicationPauseSecondsTotal : 6f;
-        bool tryAgain = end != 0 || (away < single && pausedSecondsTotal < total);
+        bool tryAgain = phase == MatchPhase.Ended || (away < single && pausedSecondsTotal < total);
         OfflineDialogOpened?.Invoke(tryAgain);
     }
 

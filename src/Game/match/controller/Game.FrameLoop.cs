@@ -30,10 +30,10 @@ public partial class Game
 
     // ---- queries ------------------------------------------------------------------------------------
 
-    public bool isGameRunning => start != 0 && !isSpecial && point == PointState.NotSet && end == 0 && !playbackModeActive;
+    public bool isGameRunning => phase == MatchPhase.Running && !isSpecial && point == PointState.NotSet && !playbackModeActive;
 
     /// <summary>The controls are hidden: a replay is played back or the intro runs.</summary>
-    public bool hideControls => playbackModeActive || intro != 0;
+    public bool hideControls => playbackModeActive || phase == MatchPhase.Intro;
 
     /// <summary>The HUD does not allow game control (a menu is open).</summary>
     public bool ignoreControls { get; set; }
@@ -85,7 +85,7 @@ public partial class Game
             timerService += dt;
             life += dt;
             Engine.Physics.Physics.AutoSyncTransforms = false;
-            suppressApplicationPauseDialog = intro != 0 || isTutor || isLuckyShot;
+            suppressApplicationPauseDialog = phase == MatchPhase.Intro || isTutor || isLuckyShot;
             Trace("timers");
         }
         fakeUser?.Update(dt);
@@ -93,11 +93,11 @@ public partial class Game
         UpdateControlsVisibility();
         Trace("controls");
 
-        bool running = start != 0 && !isSpecial && point == PointState.NotSet && end == 0 && !playbackModeActive;
+        bool running = phase == MatchPhase.Running && !isSpecial && point == PointState.NotSet && !playbackModeActive;
         if (running != isGameRunningCached) isGameRunningCached = running;
         Trace("running");
 
-        if (intro == 0)
+        if (phase != MatchPhase.Intro)
         {
             if (matchPointAnimation == 1)
             {
@@ -157,7 +157,7 @@ public partial class Game
     {
         if (joypad == null || isTutor || isLuckyShot) return;
         bool overlay = hud?.panelOverlay.Visible() ?? false;
-        bool show = !playbackModeActive && intro == 0 && point == PointState.NotSet && end == 0 && start != 0 && !overlay;
+        bool show = !playbackModeActive && point == PointState.NotSet && phase == MatchPhase.Running && !overlay;
         joypad.showJoyLeft = show;
         joypad.showButtons2and3 = show;
         joypad.showButton1 = endMatch < 6;
@@ -174,7 +174,7 @@ public partial class Game
         foreach (Stick who in stick)
         {
             if (who == null || !who.active || who.freeze) continue;
-            if (intro != 0) continue;
+            if (phase == MatchPhase.Intro) continue;
 
             if (point != PointState.NotSet)
             {
@@ -204,7 +204,7 @@ public partial class Game
                 continue;
             }
 
-            if (end != 0 || who.dontMove) continue;
+            if (phase == MatchPhase.Ended || who.dontMove) continue;
             who.distanceToBallPrev = who.distanceToBall;
             who.distanceToBall = distToBall(who);
             if (isGameRunningCached && who.KI != getBall && who.nextShotSelected != Stick.ShotSelected.NotSet)
@@ -227,7 +227,7 @@ public partial class Game
     /// <summary>The rally step of one figure: run, stroke for the receiver, slow-down.</summary>
     public void GameplayStandard(Stick who)
     {
-        if (start == 0 || isSpecial || point != PointState.NotSet || end != 0 || playbackModeActive) return;
+        if (phase != MatchPhase.Running || isSpecial || point != PointState.NotSet || playbackModeActive) return;
         if (who.CanRun() || who.shot == Stick.StrokePhase.Prepare) Run(who);
         if (who.KI == getBall || who.shot == Stick.StrokePhase.Prepare) Shot(who);
         if (who.KI == getBall && !IsFusionGame) FakeSlowDown(who);
@@ -277,7 +277,7 @@ public partial class Game
                 {
                     // Without a recorder the replay is skipped: the point is handed on at once.
                     replayLastScore = false;
-                    if (end == 0 && !HasWon()) PrepareService();
+                    if (phase != MatchPhase.Ended && !HasWon()) PrepareService();
                     else showCenterCamAfterMatch = true;
                 }
             }
@@ -294,7 +294,7 @@ public partial class Game
             {
                 joypad?.Reset();
                 EndReplay();
-                if (end != 0 || HasWon()) showCenterCamAfterMatch = true;
+                if (phase == MatchPhase.Ended || HasWon()) showCenterCamAfterMatch = true;
                 else PrepareService();
             }
         }
@@ -314,6 +314,6 @@ public partial class Game
 
     void QueryHandling()
     {
-        if (start == 1 && !startQuerySent) startQuerySent = true;
+        if (phase >= MatchPhase.Running && !startQuerySent) startQuerySent = true;
     }
 }

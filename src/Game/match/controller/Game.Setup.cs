@@ -49,7 +49,8 @@ public partial class Game
         Time.TimeScale = DemoFromAutoplay ? InMatchTimeScale : 1f;
         teamManager ??= TeamManager.Instance;
         sceneName = SceneManager.ActiveScene?.Name ?? string.Empty;
-        intro = 1;
+        phase = MatchPhase.Intro;
+        Intro.step = 1;
         gp = GameProfile.Instantiated() ? GameProfile.Instance : null;
         // The stadium has no tutorial or lucky-shot objects yet, so those modes play the normal point
         // cycle; a spectate start shows the stadium's preview instead of a match.
@@ -77,7 +78,8 @@ public partial class Game
             Physics.Gravity = MatchGravity;
         }
         hasCtrl = -1;
-        intro = 1;
+        phase = MatchPhase.Intro;
+        Intro.step = 1;
         demo = false;
 
         teamManager ??= TeamManager.Instance;
@@ -184,7 +186,7 @@ public partial class Game
         SetCtrl(0, true);
         ball?.Reset();
         point = PointState.NotSet;
-        start = 1;
+        phase = MatchPhase.Running;
         replay = 0;
         hasBall = getBall = -1;
         timer = 0f;

@@ -111,12 +111,8 @@ public partial class Game : Behaviour
 
     // ---- phases ------------------------------------------------------------------------------------
 
-    /// <summary>Intro step; 0 when the intro is over.</summary>
-    public int intro = 1;
-    /// <summary>0 before the match, 1 from its start after the intro.</summary>
-    public int start;
-    /// <summary>Frames since the match ended; 0 while it runs.</summary>
-    public int end;
+    /// <summary>Where the match stands: intro, before the start, running, ended (the intro's own step is <see cref="MatchIntro.step"/>).</summary>
+    public MatchPhase phase = MatchPhase.Intro;
 
     // ---- point state ------------------------------------------------------------------------------
 

@@ -17,8 +17,8 @@ public sealed class MatchEnding
     /// <summary>Declares the end once a side has won and the last point's replay is over.</summary>
     public void CheckEndMatch()
     {
-        if (game.end != 0 || game.replayLastScore || game.replay != 0 || !game.HasWon()) return;
-        game.end = 1;
+        if (game.phase == MatchPhase.Ended || game.replayLastScore || game.replay != 0 || !game.HasWon()) return;
+        game.phase = MatchPhase.Ended;
         game.timer = 0f;
         game.timerSound = 0f;
         game.service = Game.ServiceState.NotSet;
@@ -65,7 +65,7 @@ public sealed class MatchEnding
     /// <summary>The end steps: winner, crowd, trophy (tournament finals), statistics, back to the menu.</summary>
     public void UpdateEndMatch()
     {
-        if (game.end == 0) return;
+        if (game.phase != MatchPhase.Ended) return;
         float statsAfter = game.gamePlay?.ShowStatsAfterMatchSeconds > 0 ? game.gamePlay.ShowStatsAfterMatchSeconds : 6f;
         float menuAfter = game.gamePlay?.BackToMenuAfterMatchSeconds > 0 ? game.gamePlay.BackToMenuAfterMatchSeconds : 16f;
 
@@ -118,8 +118,6 @@ public sealed class MatchEnding
             game.endMatch = 7;
             LeaveMatch();
         }
-
-        game.end++;
 
         if (game.endMatch != 0 && game.timerSound > 3f)
         {

@@ -21,7 +21,7 @@ public sealed class PointJudge
     /// </summary>
     public void CheckBall()
     {
-        if (game.point != Game.PointState.NotSet || game.end != 0 || game.service != Game.ServiceState.NotSet || game.ball == null) return;
+        if (game.point != Game.PointState.NotSet || game.phase == MatchPhase.Ended || game.service != Game.ServiceState.NotSet || game.ball == null) return;
 
         Stick hitter = game.StickAt(game.lastShot);
         Stick receiver = game.GetBall();

@@ -193,7 +193,7 @@ public partial class Stick
         }
 
         if (IsTutor) { if (!isReferee) ApplyCourtBounds(); }
-        else if (bounded && active && characterType == CharacterType.Player && game != null && game.start != 0 && game.end == 0 && IsGameRunning)
+        else if (bounded && active && characterType == CharacterType.Player && game != null && game.phase == MatchPhase.Running && IsGameRunning)
             ApplyCourtBounds();
     }
 

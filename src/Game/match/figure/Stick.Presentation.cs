@@ -90,7 +90,7 @@ public partial class Stick
         SetRacketRotation();
     }
 
-    bool ControlRingShown => teamSide != Game.TeamSide.NotSet && game != null && game.start != 0 && game.end == 0
+    bool ControlRingShown => teamSide != Game.TeamSide.NotSet && game != null && game.phase == MatchPhase.Running
         && game.point == Game.PointState.NotSet && !game.playbackModeActive;
 
     /// <summary>Places the ground markers under the figure and feeds them.</summary>

@@ -57,12 +57,12 @@ public sealed class MatchCameraDirector
     /// <summary>The camera direction, after each frame's animation while the intro is over.</summary>
     public void MoveCamera()
     {
-        if (game.intro != 0 || game.cameraMove == null || game.cameraMove.freeze) return;
+        if (game.phase == MatchPhase.Intro || game.cameraMove == null || game.cameraMove.freeze) return;
         Stick target = CameraTarget();
         bool closeUp = false, centre = false;
         float f = game.deltaTimeFactor;
 
-        if ((game.point == Game.PointState.Team1 || game.point == Game.PointState.Team2) && game.end == 0)
+        if ((game.point == Game.PointState.Team1 || game.point == Game.PointState.Team2) && game.phase != MatchPhase.Ended)
         {
             closeUp = game.timer > 2f || (target != null && target.emotion != 0);
             if (closeUp)
@@ -78,7 +78,7 @@ public sealed class MatchCameraDirector
                 }
             }
         }
-        if (game.end != 0) centre = game.timer > 2f || game.showCenterCamAfterMatch;
+        if (game.phase == MatchPhase.Ended) centre = game.timer > 2f || game.showCenterCamAfterMatch;
 
         game.cameraMove.keepInView = null;
         if (!closeUp && !centre)
@@ -175,7 +175,7 @@ public sealed class MatchCameraDirector
         }
         Camera trophyCamera = game.trophyAward?.cameraTrophy;
         if (game.trophyAwardVisible && trophyCamera != null && trophyCamera.GameObject.ActiveInHierarchy) game.cameraMain = trophyCamera;
-        else if (game.intro != 0 && game.cameras != null) game.cameraMain = game.cameras.GetIntroCameraMain() ?? game.cameraMain;
+        else if (game.phase == MatchPhase.Intro && game.cameras != null) game.cameraMain = game.cameras.GetIntroCameraMain() ?? game.cameraMain;
     }
 
     /// <summary>

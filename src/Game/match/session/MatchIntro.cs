@@ -16,6 +16,9 @@ public sealed class MatchIntro
 
     public MatchIntro(Game game) => this.game = game;
 
+    /// <summary>The intro's step, 1 to 8, while the match is in its intro; 0 once it is over.</summary>
+    public int step = 1;
+
     bool introTimelineStopHooked;
 
     TimelineDirector IntroTimeline => game.isTutor ? game.global?.playableDirectorTutorialIntro : game.global?.playableDirectorIntro;
@@ -31,7 +34,7 @@ public sealed class MatchIntro
         float dt = Time.DeltaTime;
         bool quick = game.spectateMode || game.isTutor;
 
-        if (game.intro == 1)
+        if (step == 1)
         {
             game.introTrace.Add(1);
             PrepareStartup();
@@ -45,10 +48,10 @@ public sealed class MatchIntro
             game.global?.playableDirectorIntro?.Pause();
             game.global?.playableDirectorTutorialIntro?.Pause();
             game.timer = 0f;
-            game.intro = 2;
+            step = 2;
             if (game.skipIntro) game.userQuit = true;
         }
-        if (game.intro == 2 && !game.userQuit)
+        if (step == 2 && !game.userQuit)
         {
             game.introTrace.Add(2);
             if (timeline != null)
@@ -71,11 +74,11 @@ public sealed class MatchIntro
                 game.introWaitDelay = Game.IntroLineUpDelay;
             }
             game.timer = 0f;
-            game.intro = 3;
+            step = 3;
         }
-        if (game.intro == 3 && !game.userQuit)
+        if (step == 3 && !game.userQuit)
         {
-            if (quick) game.intro = 4;
+            if (quick) step = 4;
             else
             {
                 // A tournament final shows its trophy on the stand while the players line up.
@@ -89,13 +92,13 @@ public sealed class MatchIntro
                     SetTimelineSpeed(timeline, Game.IntroSlowSpeed);
                     game.introWaitDelay = Game.IntroRampDelay;
                     game.timer = 0f;
-                    game.intro = 4;
+                    step = 4;
                 }
             }
         }
-        if (game.intro == 4 && !game.userQuit)
+        if (step == 4 && !game.userQuit)
         {
-            if (quick) game.intro = 5;
+            if (quick) step = 5;
             else
             {
                 IMatchLineUp lineUp = LineUp;
@@ -110,13 +113,13 @@ public sealed class MatchIntro
                     game.canSkipSequence = true;
                     CloseLineUp();
                     game.timer = 0f;
-                    game.intro = 5;
+                    step = 5;
                 }
             }
         }
-        if (game.intro == 5 && !game.userQuit)
+        if (step == 5 && !game.userQuit)
         {
-            if (quick) game.intro = 6;
+            if (quick) step = 6;
             else
             {
                 RampUp(timeline, dt);
@@ -124,54 +127,54 @@ public sealed class MatchIntro
                 {
                     game.introTrace.Add(5);
                     SetTimelineSpeed(timeline, 1f);
-                    game.intro = 6;
+                    step = 6;
                     game.timer = 0f;
                 }
             }
         }
 
         // Between the line-up and the run to the positions a released button 1 skips the rest.
-        if (game.intro <= 6 && game.canSkipSequence && game.joypad != null && game.joypad.ButtonPushEnd(1, true))
+        if (step <= 6 && game.canSkipSequence && game.joypad != null && game.joypad.ButtonPushEnd(1, true))
         {
             GameEngineAudio.Instance?.Click(false);
             game.joypad.ButtonReset(1);
             game.userQuit = true;
             game.timer = 1f;
-            game.intro = 7;
+            step = 7;
             if (LineUp != null) LineUp.shouldSkip = false;
             CloseLineUp();
         }
-        else if (game.intro < 7 && !game.canSkipSequence && game.joypad != null && game.joypad.ButtonPushEnd(1, true))
+        else if (step < 7 && !game.canSkipSequence && game.joypad != null && game.joypad.ButtonPushEnd(1, true))
         {
             // Before the line-up has been seen the button does not skip.
             game.joypad.ButtonReset(1);
         }
 
-        if (game.intro == 6 && !game.userQuit)
+        if (step == 6 && !game.userQuit)
         {
-            if (game.isTutor) game.intro = 7;
+            if (game.isTutor) step = 7;
             else if (game.cameras == null || game.cameras.IntroPlayersRunToPosition())
             {
                 game.introTrace.Add(6);
                 Game.PlayRecordableAudioClip(game.audioClipCrowdStartGame, Vector3.Zero, 1f);
-                game.intro = 7;
+                step = 7;
                 game.timer = 0f;
             }
         }
-        if (game.intro >= 6 && timeline != null && timeline.IsPlaying && !game.isTutor) ApplyIntroCameraSettingsToMainCamera();
+        if (step >= 6 && timeline != null && timeline.IsPlaying && !game.isTutor) ApplyIntroCameraSettingsToMainCamera();
 
-        if (game.userQuit && game.intro < 7) game.intro = 7;
-        if (game.intro == 7 && ((timeline == null || !timeline.IsPlaying) && game.timer > 2f || game.userQuit))
+        if (game.userQuit && step < 7) step = 7;
+        if (step == 7 && ((timeline == null || !timeline.IsPlaying) && game.timer > 2f || game.userQuit))
         {
             game.introTrace.Add(7);
             StopIntroTimelines();
             if (game.cameras?.cameraIntro != null) game.cameras.cameraIntro.Enabled = false;
-            game.intro = 8;
+            step = 8;
             game.joypad?.ButtonReset(1);
             EndIntro();
             return;
         }
-        if (game.intro == 8)
+        if (step == 8)
         {
             game.introTrace.Add(8);
             game.joypad?.ButtonReset(1);
@@ -255,7 +258,8 @@ public sealed class MatchIntro
     /// <summary>The intro is over: the match starts, the first serve is prepared and the match camera takes over.</summary>
     public void EndIntro()
     {
-        game.intro = 0;
+        step = 0;
+        game.phase = MatchPhase.BeforeStart;
         game.timer = 0f;
         if (!game.isTutor && !game.isLuckyShot)
         {
@@ -302,7 +306,8 @@ public sealed class MatchIntro
         introTimer += Time.DeltaTime;
         bool skip = game.skipIntro || (game.joypad != null && game.joypad.ButtonPushEnd(1, true));
         if (introTimer < game.introSeconds && !skip) return;
-        game.intro = 0;
+        step = 0;
+        game.phase = MatchPhase.BeforeStart;
         game.PrepareMatch();
         game.PrepareService();
     }

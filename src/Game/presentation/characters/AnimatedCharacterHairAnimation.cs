@@ -64,7 +64,7 @@ public class AnimatedCharacterHairAnimation : Behaviour
         else
         {
             direction += tf * dt * 4f * speedFactor;
-            bool lively = stick.serviceTriple != 0 || stick.IsReturning() || stick.emotion != 0 || stick.chearJump != 0 || game.intro != 0 || game.isTutor;
+            bool lively = stick.serviceTriple != 0 || stick.IsReturning() || stick.emotion != 0 || stick.chearJump != 0 || game.phase == MatchPhase.Intro || game.isTutor;
             rotation = Calc.MoveTowards(rotation, lively ? rotationFactor * 20f : 0f, tf);
         }
         if (direction > Pi) direction = -Pi;

@@ -133,8 +133,7 @@ public static class FigureShowcase
 
         void StartMarkers()
         {
-            game.start = 1;
-            game.intro = 0;
+            game.phase = MatchPhase.Running;
             game.hasCtrl = own.KI;
             game.getBall = own.KI;
             own.stamina = 0.7f;

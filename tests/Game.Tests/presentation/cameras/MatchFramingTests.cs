@@ -107,7 +107,7 @@ public sealed class MatchFramingTests : IDisposable
         for (int frame = 0; frame < framesPerSecond * 240; frame++)
         {
             EngineRuntime.Step(frameSeconds);
-            if (game.intro != 0 || game.end != 0) continue;
+            if (game.phase == MatchPhase.Intro || game.phase == MatchPhase.Ended) continue;
             walls ??= Walls();
             Stick own = game.StickAt(0);
             Camera cam = game.cameraMain;
