@@ -9,8 +9,8 @@ public partial class Game
     /// <summary>Seconds since the last crowd cheer after the match end.</summary>
     public float timerSound;
     public float timerReplay;
-    /// <summary>TeamSide of the point being replayed; 0 when none.</summary>
-    public int replay;
+    /// <summary>The side that won the point being replayed; NotSet when none.</summary>
+    public TeamSide replay;
     public bool showCenterCamAfterMatch;
     /// <summary>1 while the match-point animation holds the frame step (set only by scene content).</summary>
     public int matchPointAnimation;
@@ -127,7 +127,7 @@ public partial class Game
             {
                 // The replay cameras look from everywhere, so the stadium shows whole while a replay runs.
                 atmosphereManager?.SwitchOffSmallScreen();
-                if (replay != 0) atmosphereManager?.ShowHiddenParts(true);
+                if (replay != TeamSide.NotSet) atmosphereManager?.ShowHiddenParts(true);
             }
             return;
         }
@@ -181,7 +181,7 @@ public partial class Game
                 who.dontRun = true;
                 who.dontWalk = false;
                 if (point is PointState.ServiceFault or PointState.ServiceLet) continue;
-                bool winnerSide = (int)who.teamSide == (int)point;
+                bool winnerSide = WinnerOf(point) == who.teamSide;
                 bool matchWon = HasWon();
                 if (winnerSide)
                 {
@@ -283,7 +283,7 @@ public partial class Game
             }
             return;
         }
-        if (replay != 0)
+        if (replay != TeamSide.NotSet)
         {
             timerReplay += Time.DeltaTime;
             canSkipSequence = timerReplay > 0.5f;

@@ -37,6 +37,22 @@ public partial class Game
         _ => TeamSide.NotSet,
     };
 
+    /// <summary>The point state that gives the point to a side; NotSet for no side.</summary>
+    public static PointState PointFor(TeamSide side) => side switch
+    {
+        TeamSide.Team1 => PointState.Team1,
+        TeamSide.Team2 => PointState.Team2,
+        _ => PointState.NotSet,
+    };
+
+    /// <summary>The side a point state gives the point to; NotSet for no point, a fault or a let.</summary>
+    public static TeamSide WinnerOf(PointState state) => state switch
+    {
+        PointState.Team1 => TeamSide.Team1,
+        PointState.Team2 => TeamSide.Team2,
+        _ => TeamSide.NotSet,
+    };
+
     /// <summary>Texts of the overlay are keyed by their English text in the translation table.</summary>
     internal static string Translate(string english) => GameEngineLocalization.Instantiated() ? GameEngineLocalization.Instance.Translate(english) : english;
 }

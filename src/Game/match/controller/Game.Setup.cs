@@ -187,7 +187,7 @@ public partial class Game
         ball?.Reset();
         point = PointState.NotSet;
         phase = MatchPhase.Running;
-        replay = 0;
+        replay = TeamSide.NotSet;
         hasBall = getBall = -1;
         timer = 0f;
         showCenterCamAfterMatch = false;

@@ -17,7 +17,7 @@ public sealed class MatchEnding
     /// <summary>Declares the end once a side has won and the last point's replay is over.</summary>
     public void CheckEndMatch()
     {
-        if (game.phase == MatchPhase.Ended || game.replayLastScore || game.replay != 0 || !game.HasWon()) return;
+        if (game.phase == MatchPhase.Ended || game.replayLastScore || game.replay != Game.TeamSide.NotSet || !game.HasWon()) return;
         game.phase = MatchPhase.Ended;
         game.timer = 0f;
         game.timerSound = 0f;

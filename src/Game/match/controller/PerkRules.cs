@@ -79,7 +79,7 @@ public sealed class PerkRules
             PerkType.BoostStatsOnMatchPointOwn => game.IsMatchPoint() && own > opponent,
             PerkType.BoostStatsOnMatchPointOpponent => game.IsMatchPoint() && own < opponent,
             PerkType.BoostStatsForEachPointLosing => own < opponent,
-            PerkType.BoostStatsOnSlicePoint => game.point == (Game.PointState)who.teamSide && game.ball != null && game.ball.shotType == Ball.ShotType.Slice,
+            PerkType.BoostStatsOnSlicePoint => game.point == Game.PointFor(who.teamSide) && game.ball != null && game.ball.shotType == Ball.ShotType.Slice,
             PerkType.BoostStatsWhenScoreReaches_6_6 => own >= 6 && opponent >= 6,
             _ => false,
         };

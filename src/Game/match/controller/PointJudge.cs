@@ -67,7 +67,7 @@ public sealed class PointJudge
         }
         else
         {
-            game.point = receiver != null ? (Game.PointState)receiver.teamSide : Game.PointState.NotSet;
+            game.point = receiver != null ? Game.PointFor(receiver.teamSide) : Game.PointState.NotSet;
             if (game.point == Game.PointState.NotSet) game.point = hitter?.teamSide == Game.TeamSide.Team1 ? Game.PointState.Team2 : Game.PointState.Team1;
             if (receiver?.player != null) receiver.player.playerResult.points++;
             if (!game.isShotService)
@@ -95,7 +95,7 @@ public sealed class PointJudge
         if (game.IsFusionGame && IsRemoteReceiverPending()) return;
 
         game.isPointWinner = true;
-        game.point = hitter != null ? (Game.PointState)hitter.teamSide : Game.PointState.NotSet;
+        game.point = hitter != null ? Game.PointFor(hitter.teamSide) : Game.PointState.NotSet;
         if (game.point == Game.PointState.NotSet) return;
         game.ArmEasterEgg();
 
@@ -212,7 +212,7 @@ public sealed class PointJudge
         bool won = game.HasWon();
         if (won && game.hud != null)
         {
-            Game.TeamSide winner = (Game.TeamSide)game.point;
+            Game.TeamSide winner = Game.WinnerOf(game.point);
             game.hud.panelOverlay.Hide();
             game.hud.panelOverlay.Show(winner, game.FirstStickOf(winner)?.player, Game.Translate("Match winner !!!"), false, false, null, -1f);
         }

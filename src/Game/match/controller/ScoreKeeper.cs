@@ -52,7 +52,7 @@ public sealed class ScoreKeeper
 
         if (game.point is Game.PointState.Team1 or Game.PointState.Team2)
         {
-            Game.TeamSide scoringSide = (Game.TeamSide)game.point;
+            Game.TeamSide scoringSide = Game.WinnerOf(game.point);
             TeamResult scoring = game.ResultOf(scoringSide);
             bool wasMatchPoint = IsMatchPoint();
             Stick lastHitter = game.StickAt(game.lastShot);

@@ -203,7 +203,7 @@ public sealed class ServeFlow
         bool perfect = grade == Stick.ShotTimingState.Perfect && game.serviceNo == 1;
         bool good = grade == Stick.ShotTimingState.Perfect && game.serviceNo != 1;
         float l = ServiceFlightTime(game.serviceNo, who.attributeService, t);
-        Ball.ShotType type = (Ball.ShotType)who.nextShotSelected;
+        Ball.ShotType type = Ball.ShotTypeOf(who.nextShotSelected);
         if (type == Ball.ShotType.NotSet) type = Ball.ShotType.Service;
 
         game.ball.ShotTo(x, z, l, 0f, type, false, true);

@@ -160,7 +160,7 @@ public sealed class ShotResolver
         bool good = (grade == Stick.ShotTimingState.Perfect && who.nextShotSelected is Stick.ShotSelected.Slice or Stick.ShotSelected.Lob) || game.isTutor;
         if (game.isTutor) perfect = false;
 
-        Ball.ShotType type = (Ball.ShotType)who.nextShotSelected;
+        Ball.ShotType type = Ball.ShotTypeOf(who.nextShotSelected);
         MatchAnalyzer.Active?.ShotTo(game.stick, who, game.ball, l, power, x, z, game.isShotAtNet, netBall);
         game.ball.ShotTo(x, z, l, power, type, netBall, true);
         game.ball.SetTrailColor(type);

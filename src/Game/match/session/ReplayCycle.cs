@@ -47,7 +47,7 @@ public sealed class ReplayCycle
         game.replayCount = 0;
         game.DisarmEasterEgg();
         game.atmosphereManager?.SwitchOffSmallScreen();
-        game.replay = game.point is Game.PointState.Team1 or Game.PointState.Team2 ? (int)game.point : (int)Game.TeamSide.Team1;
+        game.replay = game.point is Game.PointState.Team1 or Game.PointState.Team2 ? Game.WinnerOf(game.point) : Game.TeamSide.Team1;
         game.point = Game.PointState.NotSet;
         game.timer = 0f;
         game.timerReplay = 0f;
@@ -99,8 +99,8 @@ public sealed class ReplayCycle
     /// </summary>
     public void EndReplayCycle()
     {
-        game.point = (Game.PointState)game.replay;
-        game.replay = 0;
+        game.point = Game.PointFor(game.replay);
+        game.replay = Game.TeamSide.NotSet;
         game.timer = 0f;
         game.timerReplay = 0f;
         game.replayLastScore = false;

@@ -25,7 +25,7 @@ public sealed class MatchSceneDriver : Behaviour
         if (!initialised) Initialise(g);
         // A spectate match shows the stadium's preview and never runs the intro.
         if (g.phase == MatchPhase.Intro && !g.spectateMode) g.DoIntro();
-        if (g.replay != 0 && g.CanShowReplays && g.playbackModeActive && !g.hud.menuRecord.autoplayBack) g.RestartReplay();
+        if (g.replay != Game.TeamSide.NotSet && g.CanShowReplays && g.playbackModeActive && !g.hud.menuRecord.autoplayBack) g.RestartReplay();
     }
 
     void Initialise(Game g)

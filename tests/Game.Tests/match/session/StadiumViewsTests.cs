@@ -45,7 +45,7 @@ public class StadiumViewsTests
         using var f = new MatchSceneFixture();
         Assert.True(f.FramesUntil(() => f.Game.phase != MatchPhase.Intro, 1200));
         Game game = f.Game;
-        game.replay = (int)Game.TeamSide.Team1;
+        game.replay = Game.TeamSide.Team1;
         game.playbackModeActive = true;
         game.FrameStep();
         Assert.True(Stadium(game).hiddenPartsVisible);

@@ -113,7 +113,7 @@ public sealed class MatchFramingTests : IDisposable
             Camera cam = game.cameraMain;
             if (own == null || cam == null || !cam.Enabled) continue;
             Phase phase;
-            if (game.replay != 0)
+            if (game.replay != Game.TeamSide.NotSet)
             {
                 if (!game.cameras.camerasReplay.Contains(cam)) continue; // the replay's first frame still shows the close-up
                 phase = Phase.Replay;
