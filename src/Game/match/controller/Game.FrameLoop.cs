@@ -123,12 +123,7 @@ public partial class Game
                 Trace("endsteps");
                 QueryHandling();
             }
-            else
-            {
-                // The replay cameras look from everywhere, so the stadium shows whole while a replay runs.
-                atmosphereManager?.SwitchOffSmallScreen();
-                if (replay != TeamSide.NotSet) atmosphereManager?.ShowHiddenParts(true);
-            }
+            else Replays.WhilePlayingBack();
             return;
         }
 
@@ -271,7 +266,7 @@ public partial class Game
             if (skipped || timer > wait || (canSkipSequence && remoteReady))
             {
                 joypad?.Reset();
-                hud?.panelOverlay.Close();
+                RaisePointHandedOn();
                 if (replayLastScore && ReplayAvailable) StartReplay();
                 else
                 {

@@ -39,7 +39,7 @@ public partial class Game
                 if (s.GameObject != null) s.Transform.Position = s.runTo;
             }
         }
-        hud?.panelOverlay.Close();
+        RaiseFieldReset();
         OnFieldReset();
     }
 

@@ -88,15 +88,9 @@ public partial class Game
         isRecording = true;
         if (DemoFromAutoplay) demo = true;
         isDoubles = false;
-        atmosphereManager?.ShowHiddenParts(true);
-        atmosphereManager?.SetupIntroAtmosphere(spectateMode);
-        trophyAward?.ShowTrophyAward(false, null, null);
         trophyAwardVisible = false;
-        if (spectateMode)
-        {
-            stadiumSpectate?.Prepare(this);
-            return;
-        }
+        RaiseMatchSettingUp();
+        if (spectateMode) return;
 
         CreateStickmen(surface);
         foreach (Stick s in stick) s.ownBall = balls.Length > 1 ? balls[s.teamSide == TeamSide.Team1 ? 0 : 1] : null;
@@ -108,7 +102,7 @@ public partial class Game
         ApplyBehaviour();
         fakeUser?.SetSkillWinValue(fakeUser.skillWin);
         CheckEnablePerksAtStart();
-        hud?.ShowServiceIndicator(TeamSide.NotSet);
+        RaiseMatchSetUp();
     }
 
     /// <summary>

@@ -41,6 +41,9 @@ public partial class Game : Behaviour
 
     // ---- collaborators: each carries one job of the match; this class is their front ---------------
 
+    /// <summary>The presentation's listener to the match's events (HUD, atmosphere, camera rig, trophy award).</summary>
+    MatchPresentation presentation;
+
     ShotResolver shots;
 
     /// <summary>The stroke from the brain's choice to the launch of the ball.</summary>
@@ -348,6 +351,7 @@ public partial class Game : Behaviour
     protected override void OnCreated()
     {
         current = this;
+        presentation = new MatchPresentation(this);
         gamePlay = GamePlay.ForMatch(GameEngineTitleData.GamePlay);
         BuildDistanceTable();
         OnControllerCreated();

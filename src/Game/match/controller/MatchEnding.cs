@@ -74,12 +74,12 @@ public sealed class MatchEnding
             game.endMatch = 2;
             game.won = game.ScoreOwn > game.ScoreOpponent ? Game.TeamSide.Team1 : game.ScoreOpponent > game.ScoreOwn ? Game.TeamSide.Team2 : Game.TeamSide.NotSet;
             if (game.won != Game.TeamSide.NotSet) Game.PlayRecordableAudioClip(game.audioClipCrowdEndGame, Vector3.Zero, 1f);
-            game.atmosphereManager?.PauseBannerAds(false);
+            game.RaiseEndStepReached(2);
         }
         if (game.endMatch == 2 && game.timer > 1f)
         {
-            game.hud?.panelOverlay.Close();
             game.endMatch = 3;
+            game.RaiseEndStepReached(3);
         }
         if (game.endMatch == 3)
         {
@@ -109,7 +109,7 @@ public sealed class MatchEnding
             {
                 game.joypad?.Reset();
                 game.endMatch = 6;
-                game.hud?.panelOverlay.Close();
+                game.RaiseEndStepReached(6);
                 game.RaiseStatisticsShown();
             }
         }

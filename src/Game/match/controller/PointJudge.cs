@@ -35,7 +35,7 @@ public sealed class PointJudge
             // The serve clipped the net and landed in (an out serve was taken above).
             game.point = Game.PointState.ServiceLet;
             Stick server = hitter;
-            game.hud?.panelOverlay.Show(server?.teamSide ?? Game.TeamSide.NotSet, server?.player, Game.Translate("Service let"), false, false, null, -1f);
+            game.RaisePointCalled(new Game.PointCall(server?.teamSide ?? Game.TeamSide.NotSet, server?.player, Game.Translate("Service let"), false, false, null));
         }
         else if (game.ball.bounce <= 1 && !IsBallLost())
         {
@@ -86,7 +86,7 @@ public sealed class PointJudge
         }
 
         string text = Game.Translate(doubleFault ? "Double fault" : IsBallBounceOwnSide() ? "Net" : "Out");
-        game.hud?.panelOverlay.Show(hitter?.teamSide ?? Game.TeamSide.NotSet, hitter?.player, text, false, true, hitter?.player?.playerName, -1f);
+        game.RaisePointCalled(new Game.PointCall(hitter?.teamSide ?? Game.TeamSide.NotSet, hitter?.player, text, false, true, hitter?.player?.playerName));
     }
 
     void DecideWinner(Stick hitter)
@@ -151,7 +151,7 @@ public sealed class PointJudge
                 text = Game.Translate("Winner shot");
             }
         }
-        game.hud?.panelOverlay.Show(hitter.teamSide, hitter.player, text, true, false, hitter.player?.playerName, -1f);
+        game.RaisePointCalled(new Game.PointCall(hitter.teamSide, hitter.player, text, true, false, hitter.player?.playerName));
     }
 
     /// <summary>
@@ -174,12 +174,10 @@ public sealed class PointJudge
     {
         game.RaisePointDecided();
         game.timer = 0f;
-        game.hud?.HideMatchPoint();
         game.timerFusionTimeout = 0f;
         Time.TimeScale = 1f;
 
         bool scored = game.point is Game.PointState.Team1 or Game.PointState.Team2;
-        if (scored) game.hud?.PlayScoreAnimation(game.point == Game.PointState.Team1);
 
         for (int i = 0; i < game.stick.Length; i++)
         {
@@ -210,11 +208,10 @@ public sealed class PointJudge
         game.CheckEnablePerksAfterPoint();
 
         bool won = game.HasWon();
-        if (won && game.hud != null)
+        if (won)
         {
             Game.TeamSide winner = Game.WinnerOf(game.point);
-            game.hud.panelOverlay.Hide();
-            game.hud.panelOverlay.Show(winner, game.FirstStickOf(winner)?.player, Game.Translate("Match winner !!!"), false, false, null, -1f);
+            game.RaiseMatchWinnerCalled(new Game.PointCall(winner, game.FirstStickOf(winner)?.player, Game.Translate("Match winner !!!"), false, false, null));
         }
 
         Game.PlayRecordableAudioClip(!game.isPointWinner && !won ? game.audioClipCrowdFoul : game.audioClipCrowdGoldenGoal, Vector3.Zero, 1f, -1);

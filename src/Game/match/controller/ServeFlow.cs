@@ -50,9 +50,6 @@ public sealed class ServeFlow
                 break;
         }
 
-        if (game.isFirstMatch && Game.ServingSide(game.service) == Game.TeamSide.Team1)
-            game.hud?.ShowTutorText(Game.Translate("TAP TO RELEASE THE BALL\nTAP AGAIN TO SERVE"));
-
         game.isServiceCounted = false;
         game.point = Game.PointState.NotSet;
         game.timer = 0f;
@@ -84,13 +81,9 @@ public sealed class ServeFlow
         game.ActivateBall(team1Serves ? 0 : 1);
         if (server != null) game.SetCtrl(server);
         game.ResetForNextPlay(true);
-        game.hud?.ShowServiceIndicator(Game.ServingSide(game.service));
+        game.RaiseServePrepared();
 
-        if (game.serviceNo == 1)
-        {
-            if (game.IsMatchPoint()) game.hud?.PlayMatchPointAnimation();
-            game.SetReduceNetAttackStrength();
-        }
+        if (game.serviceNo == 1) game.SetReduceNetAttackStrength();
         game.timerFakeSlowDown = 0f;
     }
 
@@ -211,7 +204,7 @@ public sealed class ServeFlow
         game.ball.SetTrailColor(type);
         game.ball.PlayEffects(good, perfect);
         who.doServiceHitBallEnd(good, perfect);
-        game.atmosphereManager?.SetSpeedClock(SpeedClockValue(game.ball.speed));
+        game.RaiseBallStruck(who, true, good, perfect);
 
         if (game.serviceNo == 1)
         {
@@ -224,7 +217,6 @@ public sealed class ServeFlow
         game.lastShot = who.KI;
         game.lastService = game.service;
         game.service = Game.ServiceState.ServiceDone;
-        if (game.isFirstMatch) game.hud?.ShowTutorText(string.Empty);
         game.OnShotPlayed(who, grade, 0f);
 
         game.joypad?.ButtonReset(0);

@@ -165,7 +165,7 @@ public sealed class ShotResolver
         game.ball.ShotTo(x, z, l, power, type, netBall, true);
         game.ball.SetTrailColor(type);
         game.ball.PlayEffects(good, perfect);
-        if (smash && (good || perfect)) game.cameraMove?.Shake(0.5f);
+        game.RaiseBallStruck(who, false, good, perfect);
         who.doHitBallEnd(good, perfect);
         who.ReduceStaminaWithShot(power);
         game.CheckPerksAfterShot(who);

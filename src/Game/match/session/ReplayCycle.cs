@@ -13,6 +13,13 @@ public sealed class ReplayCycle
 
     public ReplayCycle(Game game) => this.game = game;
 
+    /// <summary>Each frame of a playback: the replay cameras look from everywhere, so the stadium shows whole while a replay runs.</summary>
+    public void WhilePlayingBack()
+    {
+        game.atmosphereManager?.SwitchOffSmallScreen();
+        if (game.replay != Game.TeamSide.NotSet) game.atmosphereManager?.ShowHiddenParts(true);
+    }
+
     /// <summary>Registers the balls (pose, physics and active flag), the match camera and every figure's moving parts with the recorder.</summary>
     public void InitRecording() => game.recorder?.RegisterMatch(game);
 

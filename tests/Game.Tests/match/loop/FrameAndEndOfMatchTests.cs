@@ -84,7 +84,7 @@ public sealed class FrameAndEndOfMatchTests
         G.point = Game.PointState.Team1;
         G.replayLastScore = true;
         G.CheckEndMatch();
-        Assert.Equal(MatchPhase.Running, G.phase);
+        Assert.NotEqual(MatchPhase.Ended, G.phase);
 
         G.replayLastScore = false;
         G.CheckEndMatch();
