@@ -41,58 +41,54 @@ public partial class Game : Behaviour
 
     // ---- collaborators: each carries one job of the match; this class is their front ---------------
 
-    /// <summary>The presentation's listener to the match's events (HUD, atmosphere, camera rig, trophy award).</summary>
-    MatchPresentation presentation;
-
-    ShotResolver shots;
-
     /// <summary>The stroke from the brain's choice to the launch of the ball.</summary>
-    public ShotResolver Shots => shots ??= new ShotResolver(this);
-
-    ServeFlow serve;
+    public ShotResolver Shots { get; }
 
     /// <summary>The serve order and the serve from the toss to the strike.</summary>
-    public ServeFlow Serve => serve ??= new ServeFlow(this);
-
-    PointJudge judge;
+    public ServeFlow Serve { get; }
 
     /// <summary>The decision of each point and its booking.</summary>
-    public PointJudge Judge => judge ??= new PointJudge(this);
-
-    ScoreKeeper score;
+    public PointJudge Judge { get; }
 
     /// <summary>The score, the win and the counting of each point.</summary>
-    public ScoreKeeper Score => score ??= new ScoreKeeper(this);
-
-    PerkRules perks;
+    public ScoreKeeper Score { get; }
 
     /// <summary>The perks switched on and off by the course of play.</summary>
-    public PerkRules Perks => perks ??= new PerkRules(this);
-
-    MatchHandicap handicap;
+    public PerkRules Perks { get; }
 
     /// <summary>The computer's match profile and help rules.</summary>
-    public MatchHandicap Handicap => handicap ??= new MatchHandicap(this);
-
-    MatchEnding ending;
+    public MatchHandicap Handicap { get; }
 
     /// <summary>The match end, its report and its steps back to the menu.</summary>
-    public MatchEnding Ending => ending ??= new MatchEnding(this);
-
-    MatchIntro introduction;
+    public MatchEnding Ending { get; }
 
     /// <summary>The intro before the first serve.</summary>
-    public MatchIntro Intro => introduction ??= new MatchIntro(this);
-
-    MatchCameraDirector cameraDirector;
+    public MatchIntro Intro { get; }
 
     /// <summary>The camera direction of each frame.</summary>
-    public MatchCameraDirector CameraDirector => cameraDirector ??= new MatchCameraDirector(this);
-
-    ReplayCycle replays;
+    public MatchCameraDirector CameraDirector { get; }
 
     /// <summary>The recording and the replays between points.</summary>
-    public ReplayCycle Replays => replays ??= new ReplayCycle(this);
+    public ReplayCycle Replays { get; }
+
+    /// <summary>The presentation's listener to the match's events (HUD, atmosphere, camera rig, trophy award).</summary>
+    readonly MatchPresentation presentation;
+
+    // The collaborators are made with the controller (read-only, so a copied controller makes its own).
+    public Game()
+    {
+        Shots = new ShotResolver(this);
+        Serve = new ServeFlow(this);
+        Judge = new PointJudge(this);
+        Score = new ScoreKeeper(this);
+        Perks = new PerkRules(this);
+        Handicap = new MatchHandicap(this);
+        Ending = new MatchEnding(this);
+        Intro = new MatchIntro(this);
+        CameraDirector = new MatchCameraDirector(this);
+        Replays = new ReplayCycle(this);
+        presentation = new MatchPresentation(this);
+    }
 
     // ---- counts and modes -------------------------------------------------------------------------
 
@@ -351,7 +347,6 @@ public partial class Game : Behaviour
     protected override void OnCreated()
     {
         current = this;
-        presentation = new MatchPresentation(this);
         gamePlay = GamePlay.ForMatch(GameEngineTitleData.GamePlay);
         BuildDistanceTable();
         OnControllerCreated();

@@ -98,20 +98,24 @@ public partial class Stick : Behaviour, ICollisionHandler, ITriggerHandler, IPos
 
     // ---- brain -----------------------------------------------------------------------------------------
 
-    UserBrain userBrain;
-    ComputerBrain computerBrain;
-
     /// <summary>A brain of the figure's own (a remote player, a tutor, a scripted shot); null: the user's or the computer's, by control.</summary>
     public IFigureBrain assignedBrain;
 
     /// <summary>The joypad's brain, for the figure while the user controls it.</summary>
-    public UserBrain UserBrain => userBrain ??= new UserBrain(this);
+    public UserBrain UserBrain { get; }
 
     /// <summary>The computer's brain; the user's brain also lets it run the figure to the ball once a stroke is chosen.</summary>
-    public ComputerBrain ComputerBrain => computerBrain ??= new ComputerBrain(this);
+    public ComputerBrain ComputerBrain { get; }
 
     /// <summary>The brain that decides for the figure now: its own, else the user's while the user controls it, else the computer's.</summary>
     public IFigureBrain Brain => assignedBrain ?? (game != null && game.HasCtrl(this) ? UserBrain : ComputerBrain);
+
+    // The brains are made with the figure (read-only, so a copied figure makes its own).
+    public Stick()
+    {
+        UserBrain = new UserBrain(this);
+        ComputerBrain = new ComputerBrain(this);
+    }
 
     // ---- presentation links -------------------------------------------------------------------------
 

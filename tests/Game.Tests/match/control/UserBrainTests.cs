@@ -151,4 +151,24 @@ public sealed class BrainChoiceTests
         f.Game.Run(f.Opponent);
         Assert.Equal((1, before), (own.runs, f.Opponent.runTo));
     }
+
+    [Fact]
+    public void ACopiedFigureDecidesWithBrainsOfItsOwn()
+    {
+        var f = new MatchFixture();
+        f.Game.SetCtrl(f.Own.KI, true);
+        _ = f.Own.Brain;
+        Stick copy = GameObject.Instantiate(f.Own.GameObject).GetComponent<Stick>();
+        Assert.NotSame(f.Own.UserBrain, copy.UserBrain);
+        Assert.NotSame(f.Own.ComputerBrain, copy.ComputerBrain);
+
+        // The copy's brain steers the copy, not the figure it was copied from.
+        var pad = new GameObject("Joypad").AddComponent<Joypad>();
+        f.Game.joypad = pad;
+        pad.joy = new Vector2(1f, 0f);
+        copy.pos3d = new Vector3(0f, 0f, -10f);
+        Vector3 before = f.Own.runTo;
+        copy.UserBrain.Steer();
+        Assert.Equal((new Vector3(2.5f * Game.BLOCKX, 0f, -10f), before), (copy.runTo, f.Own.runTo));
+    }
 }
