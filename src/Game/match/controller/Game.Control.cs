@@ -7,7 +7,6 @@ using Pendrix.Game.Framework;
 
 public partial class Game
 {
-
     // ---- control ----------------------------------------------------------------------------------
 
     /// <summary>The figure is the user's: never in demo mode or for no figure.</summary>
@@ -62,7 +61,7 @@ public partial class Game
         if (HasCtrl(who) || !isTutor) who.Brain.Run();
     }
 
-    // ---- the stroke step --------------------------------------------------------------------------
+    // ---- the stroke (the shot resolver's) ----------------------------------------------------------
 
     /// <summary>Raised for every launched stroke (hitter, grade, power); the overlay and the tests read it.</summary>
     public event Action<Stick, Stick.ShotTimingState, float> ShotPlayed;
@@ -76,19 +75,13 @@ public partial class Game
     /// </summary>
     public void Shot(Stick who) => Shots.Shot(who);
 
-    // ---- timing -----------------------------------------------------------------------------------
-
     /// <summary>Grades the release: perfect 0.3 s before the ball reaches its nearest hit position, positive values late.</summary>
     public void CalcTiming(Stick who) => Shots.CalcTiming(who);
 
     public float CalcTimingFactor(Stick who) => Shots.CalcTimingFactor(who);
 
-    // ---- target -----------------------------------------------------------------------------------
-
     /// <summary>The stroke's target and its variance; a preview computes the widest variance (a lob's depth as for a perfect stroke).</summary>
     public void CalcShotTo(Stick who, bool preview, out float shotToX, out float shotToZ, out float variance) => Shots.CalcShotTo(who, preview, out shotToX, out shotToZ, out variance);
-
-    // ---- slow-down ----------------------------------------------------------------------------------
 
     public float GetFakeSlowDownInSeconds() => Shots.GetFakeSlowDownInSeconds();
 

@@ -61,20 +61,16 @@ public partial class Game
         TimingGraded?.Invoke(who, state);
     }
 
-    // ---- positioning --------------------------------------------------------------------------------
+    // ---- the serve (the serve flow's) -------------------------------------------------------------------
 
     /// <summary>Positions server and receivers while a serve is pending, within their serve areas.</summary>
     public void ServiceMove(Stick who) => Serve.ServiceMove(who);
-
-    // ---- the serve step -------------------------------------------------------------------------------
 
     /// <summary>Drives the server through its serve phases: start, toss, release, swing, catch and strike.</summary>
     public void Service(Stick who) => Serve.Service(who);
 
     /// <summary>When the serve is done and the server's phase is back to 0, the serve state clears.</summary>
     public void ServiceEnd(Stick who) => Serve.ServiceEnd(who);
-
-    // ---- grade and target ---------------------------------------------------------------------------
 
     /// <summary>Grades the serve against the best hold time of 1.5 s and returns its factor.</summary>
     public float ServiceCalcTimingFactor(Stick who) => Serve.ServiceCalcTimingFactor(who);

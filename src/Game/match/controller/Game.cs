@@ -5,10 +5,12 @@ namespace Pendrix.Game.Match;
 using Pendrix.Game.Framework;
 
 /// <summary>
-/// The match controller of the stadium scene. It owns the court model, the figures and balls, the
-/// point state and the serve order, decides every point and keeps the score. This file holds the
-/// shared state; the rules live in the other parts of the class (court, point decision, serve,
-/// score, perks, tuning, geometry). Set-up and the frame loop hang off the hooks at the end.
+/// The match controller of the stadium scene: the front the stadium, the HUD and the tests talk to.
+/// It owns the court model, the figures and balls, the point state and the serve order, and runs the
+/// frame loop; each job of the match is a collaborator it hands on to (point judging, serve flow, shot
+/// resolution, score keeping, perks, the computer's help, the intro, the end, the cameras, the replays),
+/// and the presentation follows the match's events. This file holds the shared state; the other
+/// parts of the class hold the set-up, the frame loop, the events and the operations it forwards.
 /// </summary>
 public partial class Game : Behaviour
 {
@@ -71,6 +73,9 @@ public partial class Game : Behaviour
     /// <summary>The recording and the replays between points.</summary>
     public ReplayCycle Replays { get; }
 
+    /// <summary>The trophy ceremony of a won final.</summary>
+    public MatchTrophyCeremony Ceremony { get; }
+
     /// <summary>The presentation's listener to the match's events (HUD, atmosphere, camera rig, trophy award).</summary>
     readonly MatchPresentation presentation;
 
@@ -87,6 +92,7 @@ public partial class Game : Behaviour
         Intro = new MatchIntro(this);
         CameraDirector = new MatchCameraDirector(this);
         Replays = new ReplayCycle(this);
+        Ceremony = new MatchTrophyCeremony(this);
         presentation = new MatchPresentation(this);
     }
 

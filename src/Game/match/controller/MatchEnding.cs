@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text;
 
 namespace Pendrix.Game.Match;
 
@@ -87,13 +86,17 @@ public sealed class MatchEnding
             if (!game.CheckHasWonTrophy()) game.endMatch = 5;
             else
             {
-                if (game.TimerReached(1.8f)) game.trophyAward.PrepareCeremony();
-                if (game.timer > 2f) StartTrophyCeremony();
+                if (game.TimerReached(1.8f)) game.Ceremony.Prepare();
+                if (game.timer > 2f)
+                {
+                    game.Ceremony.Start();
+                    game.endMatch = 4;
+                }
             }
         }
         if (game.endMatch == 4)
         {
-            UpdateTrophyCeremony();
+            game.Ceremony.Update();
             game.canSkipSequence = game.timer > 8f;
             if (game.canSkipSequence && (ButtonReleased() || Game.DemoFromAutoplay))
             {
@@ -150,63 +153,6 @@ public sealed class MatchEnding
                 }
             }
         }
-    }
-
-    /// <summary>
-    /// The ceremony starts: the award shows with the holder and the trophy, the own team stands on its
-    /// marks facing the trophy with the rackets put away, the holder stands and the others cheer; the
-    /// opponents, the ball, the net and the umpire leave the picture.
-    /// </summary>
-    void StartTrophyCeremony()
-    {
-        game.trophyAwardVisible = true;
-        Stick holder = game.StickAt(Game.TrophyHolder);
-        game.trophyAward.InitCameraWithAspectRatio();
-        game.trophyAward.ShowTrophyAward(true, holder, game.Trophy3D);
-        Vector3 look = game.trophyAward.LookAtPosition;
-        for (int k = 0; k < game.stickCountTeam; k++)
-        {
-            Stick s = game.StickAt(k);
-            if (s == null) continue;
-            s.GameObject.SetActive(true);
-            s.heightFixed = true;
-            s.pos3d = s.runTo = game.trophyAward.PlayerPosition(k);
-            s.Transform.Position = s.pos3d;
-            FaceTrophy(s, look, immediately: true);
-            s.HideRacket();
-            if (s == holder) s.doStand();
-            else s.doChearTrophy();
-        }
-        foreach (Stick s in game.stick)
-            if (s != null && s.teamSide != Game.TeamSide.Team1) s.GameObject.SetActive(false);
-        if (game.ball != null)
-        {
-            game.ball.Transform.Position = look;
-            game.ball.GameObject.SetActive(false);
-        }
-        game.tennisNet?.GameObject.SetActive(false);
-        game.referee?.GameObject.SetActive(false);
-        game.endMatch = 4;
-    }
-
-    /// <summary>While the trophy is shown the team keeps facing it; once the glitter has fired the others jump for joy now and then.</summary>
-    void UpdateTrophyCeremony()
-    {
-        Vector3 look = game.trophyAward.LookAtPosition;
-        Stick holder = game.StickAt(Game.TrophyHolder);
-        for (int k = 0; k < game.stickCountTeam; k++)
-        {
-            Stick s = game.StickAt(k);
-            if (s == null) continue;
-            FaceTrophy(s, look, immediately: false);
-            if (s != holder && game.trophyAward.glitterFired && s.chearJump == 0 && Game.RandomValue() < 0.05f) s.doChearJump();
-        }
-    }
-
-    static void FaceTrophy(Stick s, Vector3 look, bool immediately)
-    {
-        s.SetRot3d(look.X, 0f, look.Z);
-        if (immediately) s.rot3dnow = s.rot3d;
     }
 
     bool ButtonReleased() => game.joypad != null && game.joypad.ButtonPushEnd(1, true);
