@@ -1,5 +1,4 @@
 using System.Numerics;
-using Pendrix.Engine.Rendering;
 
 namespace Pendrix.Game.Match;
 

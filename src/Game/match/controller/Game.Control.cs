@@ -2,7 +2,6 @@ using System.Numerics;
 
 namespace Pendrix.Game.Match;
 
-using Pendrix.Game.Cards;
 using Pendrix.Game.Framework;
 
 public partial class Game

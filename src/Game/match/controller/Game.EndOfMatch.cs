@@ -1,9 +1,6 @@
-using System.Numerics;
 using System.Text;
 
 namespace Pendrix.Game.Match;
-
-using Pendrix.Game.Framework;
 
 public partial class Game
 {

@@ -1,11 +1,6 @@
-using System.Numerics;
 using Pendrix.Engine.Rendering;
-using Pendrix.Engine.Timeline;
 
 namespace Pendrix.Game.Match;
-
-using Pendrix.Game.Framework;
-using Pendrix.Game.Ui;
 
 // The match intro: the players' line-up before the first serve, played on the scene root's intro
 // timeline and handed over to the match camera when it ends.
@@ -37,7 +32,6 @@ public partial class Game
     public string audioClipCrowdStartGame = "CrowdStartGame";
     /// <summary>The intro steps in the order they ran (tests read it).</summary>
     public readonly List<int> introTrace = new();
-
 
     /// <summary>One frame of the intro; several steps can follow each other in one frame.</summary>
     public void DoIntro() => Intro.DoIntro();

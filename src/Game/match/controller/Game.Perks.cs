@@ -1,8 +1,5 @@
 namespace Pendrix.Game.Match;
 
-using Pendrix.Game.Cards;
-using Pendrix.Game.Framework;
-
 public partial class Game
 {
     // A figure's perk is either on for the whole match or switched by the course of play; these

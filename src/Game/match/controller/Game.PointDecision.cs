@@ -1,8 +1,5 @@
-using System.Numerics;
-
 namespace Pendrix.Game.Match;
 
-using Pendrix.Game.Cards;
 using Pendrix.Game.Framework;
 
 public partial class Game

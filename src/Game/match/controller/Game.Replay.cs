@@ -1,8 +1,4 @@
-using Pendrix.Engine.Rendering;
-
 namespace Pendrix.Game.Match;
-
-using Pendrix.Game.Framework;
 
 // Recording the match for replays and the replay cycle between points.
 public partial class Game

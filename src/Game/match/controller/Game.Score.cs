@@ -1,6 +1,5 @@
 namespace Pendrix.Game.Match;
 
-using Pendrix.Game.Cards;
 using Pendrix.Game.Framework;
 
 public partial class Game

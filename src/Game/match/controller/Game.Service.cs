@@ -1,8 +1,4 @@
-using System.Numerics;
-
 namespace Pendrix.Game.Match;
-
-using Pendrix.Game.Framework;
 
 public partial class Game
 {

@@ -1,7 +1,6 @@
 namespace Pendrix.Game.Match;
 
 using Pendrix.Game.Cards;
-using Pendrix.Game.Framework;
 
 /// <summary>
 /// Switches the figures' perks on and off with the course of play: at the start, after each point, around each stroke and while the rally runs.

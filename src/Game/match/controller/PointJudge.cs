@@ -3,7 +3,6 @@ using System.Numerics;
 namespace Pendrix.Game.Match;
 
 using Pendrix.Game.Cards;
-using Pendrix.Game.Framework;
 
 /// <summary>
 /// Judges the point once per frame while the ball is in play: an error (out, into the net, left lying), a let, a rally that goes on or a winner (two bounces or a lost ball); books the point's counters and the overlay's call, and resets the figures for the next play once a point is decided.
@@ -228,7 +227,6 @@ public sealed class PointJudge
     bool IsRemoteReceiverPending() => false;
 
     // ---- ball tests ---------------------------------------------------------------------------------
-
 
     /// <summary>The predicted first landing point lies on the last hitter's own half: it did not cross the net.</summary>
     public bool IsBallBounceOwnSide()

@@ -1,7 +1,6 @@
 namespace Pendrix.Game.Match;
 
 using Pendrix.Game.Cards;
-using Pendrix.Game.Framework;
 
 /// <summary>
 /// Keeps the score: the target, who has won (two points clear), match point, and the counting of a decided point into both sides' results (serve points, breaks, saved match balls, the deciding stroke, rally lengths, start runs, the biggest deficit).

@@ -1,7 +1,5 @@
 namespace Pendrix.Game.Match;
 
-using Pendrix.Game.Framework;
-
 /// <summary>
 /// The presentation's side of the match rules: it listens to the controller's events and drives the
 /// HUD, the stadium's atmosphere, the match camera's rig, the trophy award and the spectate preview that
