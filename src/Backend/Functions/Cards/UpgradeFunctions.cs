@@ -75,6 +75,7 @@ public static class UpgradeFunctions
         c.Result["VirtualCurrency"] = JObject.FromObject(CurrencyStore.Balances(c.Tx, catalog, c.PlayerId, c.Now));
         c.Result["UserStatistics"] = StatisticsStore.Read(c.Tx, catalog, c.PlayerId, new[] { "XP" }, c.Now);
         c.Result["RankEvaluation"] = new JObject { ["RankBefore"] = rankBefore, ["RankAfter"] = rankAfter, ["RankUp"] = rankAfter > rankBefore };
+        RankUpPacks.Grant(c, rankBefore, rankAfter);
     }
 
     /// <summary>Characters keep their records in "Players", every equipment definition kind in "Equipment".</summary>

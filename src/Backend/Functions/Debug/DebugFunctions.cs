@@ -32,6 +32,7 @@ public static class DebugFunctions
         int rankBefore = UpgradeFunctions.Rank(levels, before), rankAfter = UpgradeFunctions.Rank(levels, after);
         c.Result["UserStatistics"] = StatisticsStore.Read(c.Tx, catalog, c.PlayerId, new[] { "XP" }, c.Now);
         c.Result["RankEvaluation"] = new JObject { ["RankBefore"] = rankBefore, ["RankAfter"] = rankAfter, ["RankUp"] = rankAfter > rankBefore };
+        RankUpPacks.Grant(c, rankBefore, rankAfter);
     }
 
     /// <summary>Sets the player's XP statistic back to 0 and answers it.</summary>

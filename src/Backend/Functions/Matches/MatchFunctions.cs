@@ -283,6 +283,8 @@ public static class MatchFunctions
         // The login has counted an abandoned match already.
         if (abandoned) return answer;
         if (win) RewardVictoryPack(c, rules, matchId, answer);
+        PointPackFunctions.Credit(c, own, c.Arguments["TeamResult"]);
+        RankUpPacks.Grant(c, rankBefore, rankAfter);
         CountGame(c, win, answer);
         CompleteMatchTutorialStep(c, answer);
         UnlockEasterEggs(c);
@@ -317,21 +319,7 @@ public static class MatchFunctions
 
     /// <summary>A win fills a free victory pack slot; with every slot taken the pack is named as discarded.</summary>
     private static void RewardVictoryPack(FunctionContext c, MatchRules rules, string matchId, JObject answer)
-    {
-        if (string.IsNullOrEmpty(rules.VictoryPack) || rules.VictoryPackSlots <= 0) return;
-        var document = c.GetReadOnly("VictoryPacks") as JObject ?? new JObject();
-        var packs = document["Packs"] as JArray ?? new JArray();
-        if (packs.Count >= rules.VictoryPackSlots)
-        {
-            answer["DiscardedVictoryPack"] = rules.VictoryPack;
-            return;
-        }
-        var uid = Guid.NewGuid().ToString("D");
-        packs.Add(new JObject { ["UID"] = uid, ["PackID"] = rules.VictoryPack, ["MatchID"] = matchId, ["Created"] = WireJson.FormatDate(c.Now) });
-        document["Packs"] = packs;
-        c.SetReadOnly("VictoryPacks", document);
-        answer["RewardedVictoryCardPackUID"] = uid;
-    }
+        => VictoryPackFunctions.Reward(c, rules.VictoryPack, rules.VictoryPackSlots, matchId, answer);
 
     /// <summary>Counts the game in the read-only "Statistics" (played, won, lost).</summary>
     private static void CountGame(FunctionContext c, bool win, JObject answer)

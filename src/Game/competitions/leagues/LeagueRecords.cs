@@ -86,7 +86,7 @@ public class LeagueCardPack
 
 /// <summary>One entry of a prize pack: a currency amount ("Currency"), a number of packs ("CardPack", SubType the pack), …</summary>
 [Serializable]
-public class LeagueCardPackContent : CardPackContent
+public class LeagueCardPackContent : Pendrix.Game.Account.CardPackContent
 {
     public string SubType;
     public string SuperType;

@@ -186,6 +186,7 @@ public class MatchManager : GameEngineSingleton<MatchManager>
             if (result.DeductedConsumables is { Count: > 0 })
                 GameEngineAnalytics.Instance?.UsedConsumables(result.DeductedConsumables, "match", result.MatchConfiguration.MatchID);
             startMatchResult = result;
+            GameEngineAnalytics.Instance?.MatchStarted(result.MatchConfiguration.MatchID);
         }
     }
 
