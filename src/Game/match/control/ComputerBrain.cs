@@ -16,8 +16,7 @@ public sealed class ComputerBrain : IFigureBrain
 
     public ComputerBrain(Stick figure) => this.figure = figure;
 
-    FakeUser Profile => figure.game?.fakeUser ?? fallbackProfile;
-    static readonly FakeUser fallbackProfile = new();
+    FakeUser Profile => figure.game?.fakeUser ?? Stick.fallbackProfile;
 
     static float R() => Game.RandomValue();
     static float U(float a, float b) => Game.RandomRange(a, b);

@@ -98,6 +98,12 @@ public partial class Stick : Behaviour, ICollisionHandler, ITriggerHandler, IPos
 
     // ---- brain -----------------------------------------------------------------------------------------
 
+    /// <summary>
+    /// The computer brain's profile for a figure outside a match. It draws its random values when it is
+    /// made, so it stays with the figure's type: made when the first figure is, as it always was.
+    /// </summary>
+    internal static readonly FakeUser fallbackProfile = new();
+
     /// <summary>A brain of the figure's own (a remote player, a tutor, a scripted shot); null: the user's or the computer's, by control.</summary>
     public IFigureBrain assignedBrain;
 
