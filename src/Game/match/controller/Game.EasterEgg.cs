@@ -6,14 +6,14 @@ public partial class Game
     public GameEasterEgg easterEgg;
 
     /// <summary>After a winning shot the egg's trigger is live, except at match point and online.</summary>
-    void ArmEasterEgg()
+    internal void ArmEasterEgg()
     {
         if (easterEgg == null || IsMatchPoint() || IsFusionGame) return;
         easterEgg.GameObject.SetActive(true);
     }
 
     /// <summary>A field reset or a replay ends the egg: it stops and its trigger is switched off.</summary>
-    void DisarmEasterEgg()
+    internal void DisarmEasterEgg()
     {
         if (easterEgg == null) return;
         easterEgg.StopEasterEgg();
