@@ -34,12 +34,13 @@ public static class BackendHost
         builder.Services.AddSingleton<IHostLifetime, SilentLifetime>();
         builder.Services.Configure<HostOptions>(h => h.ShutdownTimeout = options.ShutdownTimeout);
         builder.Logging.ClearProviders();
-        if (options.LogRequests)
-        {
+        // Failures are logged whatever the request log says: to the host's own log when it names one,
+        // else to the console (with the request lines, or alone with "--quiet").
+        if (options.FailureLog != null) builder.Logging.AddProvider(new ForwardingLoggerProvider(options.FailureLog));
+        if (options.LogRequests || options.FailureLog == null)
             builder.Logging.AddSimpleConsole(o => { o.SingleLine = true; o.TimestampFormat = "HH:mm:ss "; });
-            builder.Logging.SetMinimumLevel(LogLevel.Information);
-            builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
-        }
+        builder.Logging.SetMinimumLevel(options.LogRequests ? LogLevel.Information : LogLevel.Error);
+        builder.Logging.AddFilter("Microsoft", options.LogRequests ? LogLevel.Warning : LogLevel.Error);
         builder.WebHost.ConfigureKestrel(k =>
         {
             k.Listen(options.BindAddress, options.Port);
@@ -53,8 +54,11 @@ public static class BackendHost
         try
         {
             app = builder.Build();
-            if (options.LogRequests) app.Use(RequestLog.Middleware(app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Pendrix.Backend")));
+            var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Pendrix.Backend");
+            app.Use(FailureLog.Middleware(log));
+            if (options.LogRequests) app.Use(RequestLog.Middleware(log));
             app.Use(HostCheck.Middleware(options));
+            app.Use(TextInput.Middleware());
             ServiceEndpoints.Map(app, service);
             AccountEndpoints.Map(app, service);
             EconomyEndpoints.Map(app, service);

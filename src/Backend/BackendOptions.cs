@@ -76,6 +76,12 @@ public sealed class BackendOptions
     /// <summary>Write one log line per request (never with tokens or device ids).</summary>
     public bool LogRequests { get; set; } = true;
 
+    /// <summary>
+    /// Where the service's failures (every 5xx answer, with its function and exception; never a token or
+    /// body) are written when the host keeps a log of its own; null writes them to the console.
+    /// </summary>
+    public Action<string> FailureLog { get; set; }
+
     /// <summary>Clock of the service; tests pass their own.</summary>
     public TimeProvider Clock { get; set; } = TimeProvider.System;
 

@@ -32,7 +32,7 @@ public static class GameBackend
         // A development or staging build of the game gets the service's development tools (the debug
         // functions such as "DebugAddXP"); the service stays on this machine's loopback either way.
         bool development = (Game.Framework.GameEngineBuildSettings.getPrefab()?.buildType ?? Game.Framework.BuildType.Production) != Game.Framework.BuildType.Production;
-        var options = new BackendOptions { Port = 0, DataFolder = folder, LogRequests = false, DevelopmentMode = development };
+        var options = new BackendOptions { Port = 0, DataFolder = folder, LogRequests = false, DevelopmentMode = development, FailureLog = m => Log.Error("Backend: " + m) };
         RunningBackend running;
         try
         {

@@ -1,7 +1,6 @@
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
-using Microsoft.Extensions.Logging;
 using Newtonsoft.Json.Linq;
 using Pendrix.Backend.Http;
 using Pendrix.Backend.Service;
@@ -42,7 +41,7 @@ public static class FunctionEndpoint
         }
         catch (Exception e) when (!http.RequestAborted.IsCancellationRequested)
         {
-            Logger(http).LogError(e, "Function {Function} failed", functionName);
+            FailureLog.Note(http, e);
             await Api.Write(http, 500, Envelope(s, ErrorRecord(new ApiException(ErrorCodes.FunctionError, $"{functionName} failed on the server")), null));
         }
     }
@@ -191,8 +190,4 @@ public static class FunctionEndpoint
             return Task.FromResult<JToken>(new JObject());
         });
     }
-
-    private static ILogger Logger(HttpContext http) =>
-        ((ILoggerFactory)http.RequestServices.GetService(typeof(ILoggerFactory)))?.CreateLogger("Pendrix.Backend.Functions")
-        ?? (ILogger)Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance;
 }

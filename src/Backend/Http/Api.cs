@@ -1,5 +1,4 @@
 using Microsoft.AspNetCore.Http;
-using Microsoft.Extensions.Logging;
 using Newtonsoft.Json.Linq;
 using Pendrix.Backend.Service;
 
@@ -30,7 +29,7 @@ public static class Api
         }
         catch (Exception e) when (!http.RequestAborted.IsCancellationRequested)
         {
-            Log(http).LogError(e, "Request {Path} failed", http.Request.Path.Value);
+            FailureLog.Note(http, e);
             await WriteError(http, new ApiException(ErrorCodes.FunctionError, "Internal error", 500));
         }
     }
@@ -54,7 +53,4 @@ public static class Api
         http.Response.ContentType = "application/json; charset=utf-8";
         await http.Response.WriteAsync(body.ToString(Newtonsoft.Json.Formatting.None));
     }
-
-    private static ILogger Log(HttpContext http) =>
-        http.RequestServices.GetService(typeof(ILoggerFactory)) is ILoggerFactory f ? f.CreateLogger("Pendrix.Backend") : Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance;
 }

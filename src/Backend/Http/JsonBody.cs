@@ -34,6 +34,7 @@ public static class JsonBody
         // Every number the service reads fits 64 bits; a longer one is refused here, whatever field holds it.
         if (obj.DescendantsAndSelf().Any(t => t is JValue { Value: System.Numerics.BigInteger }))
             throw ApiException.BadRequest("Request body holds a whole number beyond 64 bits");
+        TextInput.Check(obj);
         return obj;
     }
 

@@ -16,8 +16,9 @@ namespace Pendrix.Backend.Functions.Matches;
 /// same match, so a client that timed out and sent again holds one match, not two.
 ///
 /// "FinishMatch" judges the match from that record: the opponent, target score and rewards are the
-/// service's; of the client's claim only the own score and the opponent's score are read, and both are
-/// brought to a score a finished match can have. XP, season points, coins, league points and a victory
+/// service's; of the client's claim only the own score and the opponent's score are read, and they must
+/// be a score a finished match can have in the time since its start (<see cref="MatchClaims"/>), else the
+/// finish is refused and changes nothing. XP, season points, coins, league points and a victory
 /// pack are credited once per match id; the answer is stored with the match, and every repeat of the
 /// same match id answers it again. The player's row lock (and, on SQLite, the single writer) makes two
 /// finishes arriving together run one after the other, so the second finds the first one's answer.
@@ -214,8 +215,8 @@ public static class MatchFunctions
     private static void FinishMatch(FunctionContext c)
     {
         var matchId = c.Text("MatchID", required: true, maxLength: 64);
-        var row = c.Tx.Query("SELECT configuration, result FROM match_sessions WHERE match_id=$m AND player_id=$p",
-            r => (Configuration: r.GetString(0), Result: Tx.Text(r, 1)), ("$m", matchId), ("$p", c.PlayerId)).FirstOrDefault();
+        var row = c.Tx.Query("SELECT configuration, result, started_utc FROM match_sessions WHERE match_id=$m AND player_id=$p",
+            r => (Configuration: r.GetString(0), Result: Tx.Text(r, 1), Started: r.GetString(2)), ("$m", matchId), ("$p", c.PlayerId)).FirstOrDefault();
         // Another player's match id is as unknown as one that never existed.
         if (row.Configuration == null) throw FunctionContext.Bad("Unknown match " + matchId);
 
@@ -223,7 +224,7 @@ public static class MatchFunctions
         if (row.Result != null) answer = JObject.Parse(row.Result);
         else
         {
-            answer = Judge(c, matchId, JObject.Parse(row.Configuration));
+            answer = Judge(c, matchId, JObject.Parse(row.Configuration), c.Now - Tx.ParseTime(row.Started).Value);
             int stored = c.Tx.Exec("UPDATE match_sessions SET finished_utc=$t, result=$r WHERE match_id=$m AND player_id=$p AND result IS NULL",
                 ("$t", Tx.Time(c.Now)), ("$r", answer.ToString(Newtonsoft.Json.Formatting.None)), ("$m", matchId), ("$p", c.PlayerId));
             // A second finish that got past the lock cannot have paid: the transaction is undone.
@@ -238,20 +239,22 @@ public static class MatchFunctions
     }
 
     /// <summary>Decides and pays a match once; returns the answer that is stored with it.</summary>
-    private static JObject Judge(FunctionContext c, string matchId, JObject configuration)
+    private static JObject Judge(FunctionContext c, string matchId, JObject configuration, TimeSpan sinceStart)
     {
         var rules = MatchRules.For(c.Service.Options.SeedFolder);
         bool abandoned = c.Tx.Query("SELECT 1 FROM open_matches WHERE match_id=$m AND player_id=$p", r => 1, ("$m", matchId), ("$p", c.PlayerId)).Count == 0;
         int target = TargetScore(c, rules);
-        var (own, opponent) = abandoned ? (0, target) : FinishedScore(ClaimedScore(c.Arguments["TeamResult"]?["Score"]), ClaimedScore(c.Arguments["ScoreOpponent"]), target);
-        bool win = own > opponent;
+        var verdict = abandoned ? MatchClaims.Abandoned(target)
+            : MatchClaims.Judge((c.Arguments["TeamResult"] as JObject)?["Score"], c.Arguments["ScoreOpponent"], target, sinceStart,
+                c.DevelopmentMode ? 0 : rules.MinSecondsPerPoint, TimeSpan.FromMinutes(rules.LongestMatchMinutes));
+        var (own, opponent, win) = (verdict.Own, verdict.Opponent, verdict.Win);
 
-        // A match the login already counted as abandoned pays nothing.
+        // A match the login already counted as abandoned, or a forfeit sooner than a match can be played, pays nothing.
         var table = win ? rules.Win : rules.Loss;
-        int xp = abandoned ? 0 : Math.Max(0, table.XP + table.XPPerPoint * own);
-        int sp = abandoned ? 0 : Math.Max(0, table.SP);
-        int cn = abandoned ? 0 : Math.Max(0, table.CN);
-        int lp = abandoned ? 0 : table.LP;
+        int xp = !verdict.Paid ? 0 : Math.Max(0, table.XP + table.XPPerPoint * own);
+        int sp = !verdict.Paid ? 0 : Math.Max(0, table.SP);
+        int cn = !verdict.Paid ? 0 : Math.Max(0, table.CN);
+        int lp = !verdict.Paid ? 0 : table.LP;
 
         var catalog = c.Service.Catalog;
         var levels = c.Service.TitleData.GetToken("PlayerProgression")?["Levels"] as JArray;
@@ -294,26 +297,6 @@ public static class MatchFunctions
         c.Service.TitleData.GetToken("GamePlay")?["ScoreToWin"] is JValue { Type: JTokenType.Integer } t && (long)t > 0
             ? (int)Math.Min((long)t, 1000) : Math.Max(1, rules.ScoreToWin);
 
-    /// <summary>A claimed score as a whole number from 0 to a bound no match reaches; anything else is 0.</summary>
-    private static int ClaimedScore(JToken t) => t switch
-    {
-        JValue { Type: JTokenType.Integer } v => (int)Math.Clamp((long)v, 0, 10_000),
-        JValue { Type: JTokenType.Float } f when !double.IsNaN((double)f) => (int)Math.Clamp((double)f, 0, 10_000),
-        _ => 0,
-    };
-
-    /// <summary>
-    /// The final score of a finished match nearest to the claim. A match ends when a side has at least
-    /// the target and two points more than the other, so the loser keeps the claimed score and the winner
-    /// has the target, or two more than the loser once the loser is past target − 2. The player wins only
-    /// with a claim that is itself such a score; any other claim (a tie, an unfinished lead) is a loss.
-    /// </summary>
-    public static (int Own, int Opponent) FinishedScore(int own, int opponent, int target)
-    {
-        static int Winner(int loser, int target) => loser <= target - 2 ? target : loser + 2;
-        bool win = own >= target && own - opponent >= 2;
-        return win ? (Winner(opponent, target), opponent) : (own, Winner(own, target));
-    }
 
     /// <summary>A win fills a free victory pack slot; with every slot taken the pack is named as discarded.</summary>
     private static void RewardVictoryPack(FunctionContext c, MatchRules rules, string matchId, JObject answer)
@@ -350,7 +333,7 @@ public static class MatchFunctions
     {
         var tutorial = c.GetReadOnly("Tutorial") as JObject ?? new JObject();
         var steps = tutorial["StepsCompleted"] as JArray ?? new JArray();
-        string step = new[] { "FirstMatch", "SecondMatch" }.FirstOrDefault(s => !steps.Any(e => (string)e == s));
+        string step = Tutorial.TutorialSteps.ProvedByMatches.FirstOrDefault(s => !steps.Any(e => (string)e == s));
         if (step == null) return;
         steps.Add(step);
         tutorial["StepsCompleted"] = steps;
