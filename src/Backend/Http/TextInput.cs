@@ -55,6 +55,37 @@ public static class TextInput
     }
 
     /// <summary>
+    /// Refuses JSON text whose "\u" escapes name half of a surrogate pair: the JSON reader would turn it
+    /// into a replacement character and keep something else than the client sent.
+    /// </summary>
+    public static void CheckEscapes(string json)
+    {
+        for (int i = 0; i < json.Length; i++)
+        {
+            if (json[i] != '\\') continue;
+            if (!Escape(json, i, out char ch))
+            {
+                i++; // an escaped character of its own ("\\", "\"", "\n", …)
+                continue;
+            }
+            if (char.IsLowSurrogate(ch) || (char.IsHighSurrogate(ch) && !(Escape(json, i + 6, out char low) && char.IsLowSurrogate(low))))
+                throw ApiException.BadRequest("Request body holds text that is not valid Unicode");
+            i += char.IsHighSurrogate(ch) ? 11 : 5;
+        }
+    }
+
+    /// <summary>Reads the "\uXXXX" escape at <paramref name="at"/>.</summary>
+    private static bool Escape(string json, int at, out char ch)
+    {
+        ch = default;
+        if (at + 6 > json.Length || json[at] != '\\' || json[at + 1] != 'u'
+            || !ushort.TryParse(json.AsSpan(at + 2, 4), System.Globalization.NumberStyles.AllowHexSpecifier, System.Globalization.CultureInfo.InvariantCulture, out var code))
+            return false;
+        ch = (char)code;
+        return true;
+    }
+
+    /// <summary>
     /// Middleware: refuses a request whose path or query holds text the service does not take (route
     /// values such as a function name come from the path).
     /// </summary>
