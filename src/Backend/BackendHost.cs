@@ -73,6 +73,7 @@ public static class BackendHost
             var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>().Addresses.First();
             // A wildcard binding still tells clients on this machine the loopback address.
             service.Bind(address.Replace("://0.0.0.0:", "://127.0.0.1:").Replace("://[::]:", "://127.0.0.1:"));
+            service.Start();
             return new RunningBackend(app, service);
         }
         catch

@@ -19,8 +19,9 @@ public static class Api
         {
             var body = await JsonBody.ReadObjectAsync(http.Request, s.Options.MaxBodyBytes);
             var token = http.Request.Headers[TokenHeader].ToString();
-            string playerId = needsLogin ? await s.AuthenticateAsync(token, http.RequestAborted) : null;
-            var data = await work(new ApiCall(s, body, playerId, s.Now) { Token = token, Address = http.Connection.RemoteIpAddress?.ToString() ?? "" });
+            var address = http.Connection.RemoteIpAddress?.ToString() ?? "";
+            string playerId = needsLogin ? await s.AuthenticateAsync(token, address, http.RequestAborted) : null;
+            var data = await work(new ApiCall(s, body, playerId, s.Now) { Token = token, Address = address });
             await Write(http, StatusCodes.Status200OK, data ?? new JObject());
         }
         catch (ApiException e)

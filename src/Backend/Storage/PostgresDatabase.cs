@@ -29,6 +29,12 @@ public sealed partial class PostgresDatabase : Database
     {
         var builder = new NpgsqlConnectionStringBuilder(ConnectionString(connection));
         Description = $"PostgreSQL {builder.Host}:{builder.Port}/{builder.Database}";
+        // The service runs a fixed set of statements: each is prepared on a connection once it has run
+        // twice there and then runs without being parsed and planned again. Connections hold no session
+        // state of ours (every setting is the transaction's), so a pooled one need not be reset.
+        if (builder.MaxAutoPrepare == 0) builder.MaxAutoPrepare = 256;
+        if (builder.AutoPrepareMinUsages == 5) builder.AutoPrepareMinUsages = 2;
+        builder.NoResetOnClose = true;
         dataSource = NpgsqlDataSource.Create(builder);
         using var c = dataSource.OpenConnection();
         using var t = c.BeginTransaction(IsolationLevel.ReadCommitted);

@@ -178,8 +178,20 @@ CREATE INDEX IF NOT EXISTS match_sessions_player ON match_sessions(player_id, st
 CREATE INDEX IF NOT EXISTS match_sessions_request ON match_sessions(player_id, request_id);
 ";
 
+    // Call rates: each token knows the login (device) it was issued for, and the processes add the calls
+    // they counted in memory to one count per key and minute.
+    private const string VersionCallCounts = @"
+ALTER TABLE tokens ADD COLUMN login_hash TEXT;
+CREATE TABLE IF NOT EXISTS call_counts (
+    key TEXT NOT NULL,
+    window_start INTEGER NOT NULL,
+    calls INTEGER NOT NULL,
+    PRIMARY KEY (key, window_start)
+);
+";
+
     /// <summary>The steps in order; a database at version N has run the first N.</summary>
-    public static readonly string[] Steps = { Version1, Version2, Version3, VersionMatchSessions };
+    public static readonly string[] Steps = { Version1, Version2, Version3, VersionMatchSessions, VersionCallCounts };
 
     /// <summary>Runs the steps the database has not run yet, inside the caller's transaction.</summary>
     public static void Migrate(Tx tx, bool postgres)
