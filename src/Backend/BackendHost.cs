@@ -20,10 +20,18 @@ namespace Pendrix.Backend;
 /// <summary>Starts the game backend service, in-process for the game and the tests, or alone from Program.</summary>
 public static class BackendHost
 {
+    /// <summary>Pool threads ready at once: enough for this many calls waiting on the database together.</summary>
+    public const int MinPoolThreads = 256;
+
     /// <summary>Binds, starts serving and returns the instance with its bound address.</summary>
     public static async Task<RunningBackend> StartAsync(BackendOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
+        // A handler holds its pool thread while it waits for the database (the stores are called
+        // synchronously inside a transaction): the pool starts with threads for that many calls in
+        // flight instead of adding them one by one under load.
+        ThreadPool.GetMinThreads(out int workers, out int completion);
+        if (workers < MinPoolThreads) ThreadPool.SetMinThreads(MinPoolThreads, completion);
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {
             EnvironmentName = options.DevelopmentMode ? Environments.Development : Environments.Production,

@@ -35,12 +35,15 @@ public static class TokenStore
 
     /// <summary>
     /// The caller of a token. A missing token refuses with 1074; an unknown or expired one with
-    /// 1100, which makes the game log in again. Reads one row and writes nothing.
+    /// 1100, which makes the game log in again. Reads one row and writes nothing; with
+    /// <paramref name="lockPlayer"/> the same statement takes the player's row lock (<see cref="Tx.LockPlayer"/>).
     /// </summary>
-    public static Caller Validate(Tx tx, string token, DateTime now)
+    public static Caller Validate(Tx tx, string token, DateTime now, bool lockPlayer = false)
     {
         if (string.IsNullOrEmpty(token)) throw new ApiException(ErrorCodes.NotAuthenticated, "No entity token", 401);
-        var row = tx.Query("SELECT player_id, expires_utc, login_hash FROM tokens WHERE token_hash=$h",
+        var row = tx.Query(lockPlayer && tx.IsPostgres
+                ? "SELECT t.player_id, t.expires_utc, t.login_hash FROM tokens t JOIN accounts a ON a.player_id=t.player_id WHERE t.token_hash=$h FOR UPDATE OF a"
+                : "SELECT player_id, expires_utc, login_hash FROM tokens WHERE token_hash=$h",
             r => (Player: r.GetString(0), Expires: Tx.ParseTime(r.GetString(1)).Value, Device: Tx.Text(r, 2)), ("$h", Hash(token))).FirstOrDefault();
         if (row.Player == null) throw new ApiException(ErrorCodes.InvalidSessionTicket, "Entity token is not valid", 401);
         if (row.Expires <= now) throw new ApiException(ErrorCodes.InvalidSessionTicket, "Entity token has expired", 401);

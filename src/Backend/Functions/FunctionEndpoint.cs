@@ -112,13 +112,14 @@ public static class FunctionEndpoint
                 var caller = playerId;
                 if (caller == null)
                 {
-                    var found = Accounts.TokenStore.Validate(tx, token, s.Now);
+                    // One statement reads the token and, for a write, locks the player's row.
+                    var found = Accounts.TokenStore.Validate(tx, token, s.Now, lockPlayer: !entry.ReadOnly);
                     // A write the database runs again (a collision on PostgreSQL) is still one call.
                     if (!counted) s.CountCall(found, address);
                     counted = true;
                     caller = found.PlayerId;
                 }
-                if (!entry.ReadOnly) tx.LockPlayer(caller);
+                else if (!entry.ReadOnly) tx.LockPlayer(caller);
                 var context = new FunctionContext(s, functionName, caller, args, tx, s.Now);
                 entry.Handler(context);
                 return context.Result;

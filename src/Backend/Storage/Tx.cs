@@ -15,6 +15,9 @@ public sealed class Tx
         Transaction = transaction;
     }
 
+    /// <summary>True on PostgreSQL, whose statements may lock rows (SQLite writes run one at a time anyway).</summary>
+    public bool IsPostgres => database.IsPostgres;
+
     public DbConnection Connection { get; }
     public DbTransaction Transaction { get; }
 
