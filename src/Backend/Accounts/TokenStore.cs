@@ -24,10 +24,10 @@ public static class TokenStore
         var token = Base64Url(RandomNumberGenerator.GetBytes(32));
         var expires = now + lifetime;
         // Expired tokens of this player are no use to anyone; drop them while we are here.
-        tx.Exec("DELETE FROM tokens WHERE player_id=$p AND expires_utc<=$now", ("$p", playerId), ("$now", Tx.Time(now)));
-        tx.Exec("INSERT INTO tokens(token_hash, player_id, expires_utc, login_hash) VALUES($h,$p,$e,$l)",
+        tx.Write("DELETE FROM tokens WHERE player_id=$p AND expires_utc<=$now", ("$p", playerId), ("$now", Tx.Time(now)));
+        tx.Write("INSERT INTO tokens(token_hash, player_id, expires_utc, login_hash) VALUES($h,$p,$e,$l)",
             ("$h", Hash(token)), ("$p", playerId), ("$e", Tx.Time(expires)), ("$l", loginHash));
-        tx.Exec(@"DELETE FROM tokens WHERE player_id=$p AND token_hash NOT IN (
+        tx.Write(@"DELETE FROM tokens WHERE player_id=$p AND token_hash NOT IN (
                       SELECT token_hash FROM tokens WHERE player_id=$p ORDER BY expires_utc DESC, token_hash LIMIT $keep)",
             ("$p", playerId), ("$keep", Math.Max(1, keep)));
         return (token, expires);

@@ -21,7 +21,7 @@ public static class Benchmark
 {
     public const int Clients = 64;
     public const int MaxRequestsPerClient = 3000;
-    public static readonly TimeSpan MaxPhaseTime = TimeSpan.FromSeconds(5), WarmUpTime = TimeSpan.FromSeconds(2);
+    public static readonly TimeSpan MaxPhaseTime = TimeSpan.FromSeconds(5), WarmUpTime = TimeSpan.FromSeconds(6);
     private static readonly string[] Functions = { "ValidateServerVersion", "PlayerLogin", "QueryLeague" };
     private const string Floor = "no-op endpoint /health", Loop = "login-start-finish loop";
 

@@ -77,7 +77,7 @@ public static class StatisticsStore
             ("$p", playerId), ("$n", name), ("$v", CurrentVersion(catalog, name, now)), ("$d", delta)));
 
     public static void Set(Tx tx, Catalog catalog, string playerId, string name, long value, DateTime now) =>
-        tx.Exec(@"INSERT INTO statistics(player_id, name, version, value) VALUES($p,$n,$v,$val)
+        tx.Write(@"INSERT INTO statistics(player_id, name, version, value) VALUES($p,$n,$v,$val)
                   ON CONFLICT(player_id, name, version) DO UPDATE SET value=excluded.value",
             ("$p", playerId), ("$n", name), ("$v", CurrentVersion(catalog, name, now)), ("$val", value));
 

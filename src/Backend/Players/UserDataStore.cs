@@ -40,7 +40,7 @@ public static class UserDataStore
     {
         var text = value.ToString(Newtonsoft.Json.Formatting.None);
         if (text.Length > MaxValueLength) throw ApiException.BadRequest($"Value of {key} is too long");
-        tx.Exec(@"INSERT INTO user_data(player_id, read_only, key, value, last_updated_utc, permission) VALUES($p,$r,$k,$v,$t,$perm)
+        tx.Write(@"INSERT INTO user_data(player_id, read_only, key, value, last_updated_utc, permission) VALUES($p,$r,$k,$v,$t,$perm)
                   ON CONFLICT(player_id, read_only, key) DO UPDATE SET value=excluded.value, last_updated_utc=excluded.last_updated_utc, permission=excluded.permission",
             ("$p", playerId), ("$r", readOnly ? 1 : 0), ("$k", key), ("$v", text), ("$t", Tx.Time(now)), ("$perm", permission));
         return Record(text, now, permission);

@@ -89,7 +89,9 @@ public sealed partial class PostgresDatabase : Database
             {
                 await using var connection = await dataSource.OpenConnectionAsync(cancel);
                 await using var transaction = await connection.BeginTransactionAsync(IsolationLevel.ReadCommitted, cancel);
-                var result = work(new Tx(this, connection, transaction));
+                var tx = new Tx(this, connection, transaction);
+                var result = work(tx);
+                tx.Flush();
                 await transaction.CommitAsync(cancel);
                 return result;
             }
@@ -109,17 +111,32 @@ public sealed partial class PostgresDatabase : Database
         var tx = new Tx(this, connection, transaction);
         tx.Exec("SET TRANSACTION READ ONLY");
         var result = work(tx);
+        tx.Flush();
         await transaction.CommitAsync(cancel);
         return result;
     }
 
     internal override DbCommand Command(Tx tx, string sql, (string, object)[] args)
     {
-        var cmd = new NpgsqlCommand(rewritten.GetOrAdd(sql, s => Parameter().Replace(s, "@$1")), (NpgsqlConnection)tx.Connection, (NpgsqlTransaction)tx.Transaction);
+        var cmd = new NpgsqlCommand(Rewrite(sql), (NpgsqlConnection)tx.Connection, (NpgsqlTransaction)tx.Transaction);
         foreach (var (name, value) in args)
             cmd.Parameters.Add(new NpgsqlParameter(name.TrimStart('$'), value ?? DBNull.Value));
         return cmd;
     }
+
+    internal override DbBatch Batch(Tx tx, IEnumerable<(string Sql, (string, object)[] Args)> statements)
+    {
+        var batch = new NpgsqlBatch((NpgsqlConnection)tx.Connection, (NpgsqlTransaction)tx.Transaction);
+        foreach (var (sql, args) in statements)
+        {
+            var command = new NpgsqlBatchCommand(Rewrite(sql));
+            foreach (var (name, value) in args) command.Parameters.Add(new NpgsqlParameter(name.TrimStart('$'), value ?? DBNull.Value));
+            batch.BatchCommands.Add(command);
+        }
+        return batch;
+    }
+
+    private string Rewrite(string sql) => rewritten.GetOrAdd(sql, s => Parameter().Replace(s, "@$1"));
 
     public override void Dispose() => dataSource.Dispose();
 

@@ -179,9 +179,11 @@ CREATE INDEX IF NOT EXISTS match_sessions_request ON match_sessions(player_id, r
 ";
 
     // Call rates: each token knows the login (device) it was issued for, and the processes add the calls
-    // they counted in memory to one count per key and minute.
+    // they counted in memory to one count per key and minute. A player's unfinished matches are found
+    // without reading the finished ones, however many a player has played.
     private const string VersionCallCounts = @"
 ALTER TABLE tokens ADD COLUMN login_hash TEXT;
+CREATE INDEX IF NOT EXISTS match_sessions_open ON match_sessions(player_id, started_utc) WHERE finished_utc IS NULL;
 CREATE TABLE IF NOT EXISTS call_counts (
     key TEXT NOT NULL,
     window_start INTEGER NOT NULL,

@@ -56,10 +56,10 @@ public static class MatchFunctions
         ForgetOldestOpenMatches(c, rules);
         var configuration = NewConfiguration(c, rules);
         var matchId = (string)configuration["MatchID"];
-        c.Tx.Exec("INSERT INTO match_sessions(match_id, player_id, request_id, started_utc, configuration) VALUES($m,$p,$r,$t,$c)",
+        c.Tx.Write("INSERT INTO match_sessions(match_id, player_id, request_id, started_utc, configuration) VALUES($m,$p,$r,$t,$c)",
             ("$m", matchId), ("$p", c.PlayerId), ("$r", requestId), ("$t", Tx.Time(c.Now)), ("$c", configuration.ToString(Newtonsoft.Json.Formatting.None)));
         // The login settles a match the client still holds as unfinished through this table.
-        c.Tx.Exec("INSERT INTO open_matches(match_id, player_id, started_utc) VALUES($m,$p,$t)",
+        c.Tx.Write("INSERT INTO open_matches(match_id, player_id, started_utc) VALUES($m,$p,$t)",
             ("$m", matchId), ("$p", c.PlayerId), ("$t", Tx.Time(c.Now)));
         Answer(c, configuration, requestId);
     }
@@ -78,8 +78,8 @@ public static class MatchFunctions
             r => r.GetString(0), ("$p", c.PlayerId));
         foreach (var id in open.Skip(rules.OpenMatchesPerPlayer - 1))
         {
-            c.Tx.Exec("DELETE FROM match_sessions WHERE match_id=$m AND player_id=$p", ("$m", id), ("$p", c.PlayerId));
-            c.Tx.Exec("DELETE FROM open_matches WHERE match_id=$m AND player_id=$p", ("$m", id), ("$p", c.PlayerId));
+            c.Tx.Write("DELETE FROM match_sessions WHERE match_id=$m AND player_id=$p", ("$m", id), ("$p", c.PlayerId));
+            c.Tx.Write("DELETE FROM open_matches WHERE match_id=$m AND player_id=$p", ("$m", id), ("$p", c.PlayerId));
         }
     }
 
@@ -229,7 +229,7 @@ public static class MatchFunctions
                 ("$t", Tx.Time(c.Now)), ("$r", answer.ToString(Newtonsoft.Json.Formatting.None)), ("$m", matchId), ("$p", c.PlayerId));
             // A second finish that got past the lock cannot have paid: the transaction is undone.
             if (stored != 1) throw new InvalidOperationException("Match " + matchId + " was finished twice");
-            c.Tx.Exec("DELETE FROM open_matches WHERE match_id=$m AND player_id=$p", ("$m", matchId), ("$p", c.PlayerId));
+            c.Tx.Write("DELETE FROM open_matches WHERE match_id=$m AND player_id=$p", ("$m", matchId), ("$p", c.PlayerId));
         }
 
         foreach (var (key, value) in answer) c.Result[key] = value.DeepClone();
