@@ -100,8 +100,12 @@ public sealed class BackendService : IDisposable
     /// <summary>Starts the once-a-second reconciliation of the call counts.</summary>
     public void Start() => reconcile ??= Task.Run(ReconcileLoop);
 
+    private int disposed;
+
+    /// <summary>Stops the reconciliation (adding the last counts) and closes the database; a second call does nothing.</summary>
     public void Dispose()
     {
+        if (Interlocked.Exchange(ref disposed, 1) != 0) return;
         stopping.Cancel();
         try { reconcile?.Wait(TimeSpan.FromSeconds(5)); } catch (AggregateException) { }
         try { Rates.ReconcileAsync(Database, Now).Wait(TimeSpan.FromSeconds(5)); } catch (AggregateException) { }
