@@ -76,6 +76,12 @@ public static class StatisticsStore
                                     ON CONFLICT(player_id, name, version) DO UPDATE SET value=statistics.value+excluded.value RETURNING value",
             ("$p", playerId), ("$n", name), ("$v", CurrentVersion(catalog, name, now)), ("$d", delta)));
 
+    /// <summary>Adds to the current version of a statistic when the caller needs no new value (it goes with the next statement).</summary>
+    public static void Increment(Tx tx, Catalog catalog, string playerId, string name, long delta, DateTime now) =>
+        tx.Write(@"INSERT INTO statistics(player_id, name, version, value) VALUES($p,$n,$v,$d)
+                   ON CONFLICT(player_id, name, version) DO UPDATE SET value=statistics.value+excluded.value",
+            ("$p", playerId), ("$n", name), ("$v", CurrentVersion(catalog, name, now)), ("$d", delta));
+
     public static void Set(Tx tx, Catalog catalog, string playerId, string name, long value, DateTime now) =>
         tx.Write(@"INSERT INTO statistics(player_id, name, version, value) VALUES($p,$n,$v,$val)
                   ON CONFLICT(player_id, name, version) DO UPDATE SET value=excluded.value",

@@ -91,8 +91,7 @@ public sealed partial class PostgresDatabase : Database
                 await using var transaction = await connection.BeginTransactionAsync(IsolationLevel.ReadCommitted, cancel);
                 var tx = new Tx(this, connection, transaction);
                 var result = work(tx);
-                tx.Flush();
-                await transaction.CommitAsync(cancel);
+                if (!tx.CommitWithPending()) await transaction.CommitAsync(cancel);
                 return result;
             }
             catch (PostgresException e) when (e.SqlState is PostgresErrorCodes.SerializationFailure or PostgresErrorCodes.DeadlockDetected or PostgresErrorCodes.UniqueViolation

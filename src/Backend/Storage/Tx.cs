@@ -67,6 +67,17 @@ public sealed class Tx
         batch.ExecuteNonQuery();
     }
 
+    /// <summary>
+    /// Sends the writes still waiting together with the commit, in one round trip; false (nothing sent)
+    /// when none wait. A failing write skips the commit, and the transaction is rolled back.
+    /// </summary>
+    internal bool CommitWithPending()
+    {
+        using var batch = TakeBatch("COMMIT", Array.Empty<(string, object)>());
+        batch?.ExecuteNonQuery();
+        return batch != null;
+    }
+
     /// <summary>The waiting writes and then this statement as one batch; null when nothing waits.</summary>
     private DbBatch TakeBatch(string sql, (string, object)[] args)
     {

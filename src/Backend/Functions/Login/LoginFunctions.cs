@@ -49,7 +49,7 @@ public static partial class LoginFunctions
         long totalPlayed = account.TotalPlayedSeconds + played;
         c.Tx.Write("UPDATE accounts SET total_played_seconds=$t WHERE player_id=$p", ("$t", totalPlayed), ("$p", c.PlayerId));
 
-        StatisticsStore.Add(c.Tx, s.Catalog, c.PlayerId, "SessionCount", 1, c.Now);
+        StatisticsStore.Increment(c.Tx, s.Catalog, c.PlayerId, "SessionCount", 1, c.Now);
         long tier = StatisticsStore.Get(c.Tx, s.Catalog, c.PlayerId, "Tier", c.Now) ?? 1;
 
         var offset = LocalOffset(c);

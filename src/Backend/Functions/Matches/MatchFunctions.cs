@@ -258,9 +258,9 @@ public static class MatchFunctions
 
         var catalog = c.Service.Catalog;
         var levels = c.Service.TitleData.GetToken("PlayerProgression")?["Levels"] as JArray;
-        long xpBefore = StatisticsStore.Get(c.Tx, catalog, c.PlayerId, Experience, c.Now) ?? 0;
-        long xpAfter = xp > 0 ? StatisticsStore.Add(c.Tx, catalog, c.PlayerId, Experience, xp, c.Now) : xpBefore;
-        if (sp > 0) StatisticsStore.Add(c.Tx, catalog, c.PlayerId, SeasonPoints, sp, c.Now);
+        long xpAfter = xp > 0 ? StatisticsStore.Add(c.Tx, catalog, c.PlayerId, Experience, xp, c.Now) : StatisticsStore.Get(c.Tx, catalog, c.PlayerId, Experience, c.Now) ?? 0;
+        long xpBefore = xpAfter - xp;
+        if (sp > 0) StatisticsStore.Increment(c.Tx, catalog, c.PlayerId, SeasonPoints, sp, c.Now);
         if (cn > 0) CurrencyStore.Add(c.Tx, catalog, c.PlayerId, Coins, cn, c.Now);
         if (lp != 0) LeagueScores.Credit(c.Tx, c.PlayerId, matchId, lp, c.Now);
 
