@@ -215,8 +215,11 @@ public static class MatchFunctions
     private static void FinishMatch(FunctionContext c)
     {
         var matchId = c.Text("MatchID", required: true, maxLength: 64);
-        var row = c.Tx.Query("SELECT configuration, result, started_utc FROM match_sessions WHERE match_id=$m AND player_id=$p",
-            r => (Configuration: r.GetString(0), Result: Tx.Text(r, 1), Started: r.GetString(2)), ("$m", matchId), ("$p", c.PlayerId)).FirstOrDefault();
+        var row = c.Tx.Query(@"SELECT configuration, result, started_utc,
+                                      (SELECT COUNT(*) FROM open_matches o WHERE o.match_id=m.match_id AND o.player_id=m.player_id)
+                               FROM match_sessions m WHERE match_id=$m AND player_id=$p",
+            r => (Configuration: r.GetString(0), Result: Tx.Text(r, 1), Started: r.GetString(2), Open: Convert.ToInt64(r.GetValue(3)) > 0),
+            ("$m", matchId), ("$p", c.PlayerId)).FirstOrDefault();
         // Another player's match id is as unknown as one that never existed.
         if (row.Configuration == null) throw FunctionContext.Bad("Unknown match " + matchId);
 
@@ -224,7 +227,7 @@ public static class MatchFunctions
         if (row.Result != null) answer = JObject.Parse(row.Result);
         else
         {
-            answer = Judge(c, matchId, JObject.Parse(row.Configuration), c.Now - Tx.ParseTime(row.Started).Value);
+            answer = Judge(c, matchId, !row.Open, c.Now - Tx.ParseTime(row.Started).Value);
             int stored = c.Tx.Exec("UPDATE match_sessions SET finished_utc=$t, result=$r WHERE match_id=$m AND player_id=$p AND result IS NULL",
                 ("$t", Tx.Time(c.Now)), ("$r", answer.ToString(Newtonsoft.Json.Formatting.None)), ("$m", matchId), ("$p", c.PlayerId));
             // A second finish that got past the lock cannot have paid: the transaction is undone.
@@ -239,10 +242,9 @@ public static class MatchFunctions
     }
 
     /// <summary>Decides and pays a match once; returns the answer that is stored with it.</summary>
-    private static JObject Judge(FunctionContext c, string matchId, JObject configuration, TimeSpan sinceStart)
+    private static JObject Judge(FunctionContext c, string matchId, bool abandoned, TimeSpan sinceStart)
     {
         var rules = MatchRules.For(c.Service.Options.SeedFolder);
-        bool abandoned = c.Tx.Query("SELECT 1 FROM open_matches WHERE match_id=$m AND player_id=$p", r => 1, ("$m", matchId), ("$p", c.PlayerId)).Count == 0;
         int target = TargetScore(c, rules);
         var verdict = abandoned ? MatchClaims.Abandoned(target)
             : MatchClaims.Judge((c.Arguments["TeamResult"] as JObject)?["Score"], c.Arguments["ScoreOpponent"], target, sinceStart,
@@ -256,6 +258,7 @@ public static class MatchFunctions
         int cn = !verdict.Paid ? 0 : Math.Max(0, table.CN);
         int lp = !verdict.Paid ? 0 : table.LP;
 
+        c.PrefetchReadOnly("VictoryPacks", "Statistics", "Tutorial", "EasterEggs");
         var catalog = c.Service.Catalog;
         var levels = c.Service.TitleData.GetToken("PlayerProgression")?["Levels"] as JArray;
         long xpAfter = xp > 0 ? StatisticsStore.Add(c.Tx, catalog, c.PlayerId, Experience, xp, c.Now) : StatisticsStore.Get(c.Tx, catalog, c.PlayerId, Experience, c.Now) ?? 0;
