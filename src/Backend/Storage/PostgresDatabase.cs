@@ -108,7 +108,8 @@ public sealed partial class PostgresDatabase : Database
         await using var connection = await dataSource.OpenConnectionAsync(cancel);
         await using var transaction = await connection.BeginTransactionAsync(IsolationLevel.RepeatableRead, cancel);
         var tx = new Tx(this, connection, transaction);
-        tx.Exec("SET TRANSACTION READ ONLY");
+        // Sent with the first read, in the same round trip.
+        tx.Write("SET TRANSACTION READ ONLY");
         var result = work(tx);
         tx.Flush();
         await transaction.CommitAsync(cancel);
