@@ -221,7 +221,7 @@ public static class MatchFunctions
         if (row.Result != null) answer = JObject.Parse(row.Result);
         else
         {
-            answer = Judge(c, matchId, !row.Open, c.Now - Tx.ParseTime(row.Started).Value);
+            answer = Judge(c, request, matchId, !row.Open, c.Now - Tx.ParseTime(row.Started).Value);
             int stored = c.Tx.Exec("UPDATE match_sessions SET finished_utc=$t, result=$r WHERE match_id=$m AND player_id=$p AND result IS NULL",
                 ("$t", Tx.Time(c.Now)), ("$r", answer.ToString(Newtonsoft.Json.Formatting.None)), ("$m", matchId), ("$p", c.PlayerId));
             // A second finish that got past the lock cannot have paid: the transaction is undone.
@@ -237,7 +237,7 @@ public static class MatchFunctions
     }
 
     /// <summary>Decides and pays a match once; returns the answer that is stored with it.</summary>
-    private static JObject Judge(FunctionContext c, string matchId, bool abandoned, TimeSpan sinceStart)
+    private static JObject Judge(FunctionContext c, FinishMatchRequest<JObject> request, string matchId, bool abandoned, TimeSpan sinceStart)
     {
         var rules = MatchRules.For(c.Service.Options.SeedFolder);
         int target = TargetScore(c, rules);
