@@ -76,6 +76,7 @@ public static class UpgradeFunctions
         c.Result["UserStatistics"] = StatisticsStore.Read(c.Tx, catalog, c.PlayerId, new[] { "XP" }, c.Now);
         c.Result["RankEvaluation"] = new JObject { ["RankBefore"] = rankBefore, ["RankAfter"] = rankAfter, ["RankUp"] = rankAfter > rankBefore };
         RankUpPacks.Grant(c, rankBefore, rankAfter);
+        Missions.MissionProgress.OnUpgrade(c);
     }
 
     /// <summary>Characters keep their records in "Players", every equipment definition kind in "Equipment".</summary>

@@ -286,6 +286,7 @@ public static class MatchFunctions
         PointPackFunctions.Credit(c, own, c.Arguments["TeamResult"]);
         RankUpPacks.Grant(c, rankBefore, rankAfter);
         CountGame(c, win, answer);
+        Missions.MissionProgress.OnMatchFinished(c, win, own);
         CompleteMatchTutorialStep(c, answer);
         UnlockEasterEggs(c);
         return answer;
