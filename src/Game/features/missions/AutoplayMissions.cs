@@ -62,7 +62,7 @@ public sealed class AutoplayMissions : Behaviour
         openFor = 0f;
         if (Hold is string hold)
         {
-            if (held) return;
+            if (held || !MissionsManager.Instance.CanShowMissions() || AchievementsManager.Instance.userConfiguration.Achievements.Count == 0 || !DailyRewardsManager.Instance.HasData()) return;
             held = true;
             Print("holding the " + hold + " popup open");
             if (hold == "DailyRewards") DailyRewardsManager.Instance.Show(false);

@@ -105,7 +105,7 @@ public sealed class PanelAchievements : MissionsSidePanel
 /// <summary>One achievement: its four step badges, description, progress, the step's gem reward and the redeem button.</summary>
 public sealed class PanelAchievementEntry : Behaviour
 {
-    public const float Height = 96f;
+    public const float Height = 88f;
 
     public Achievement achievement;
     public PlayerAccountTitleDataAchievement definition;
@@ -209,7 +209,7 @@ public sealed class PopupRewardAchievement : Menu
         openTime += Time.UnscaledDeltaTime;
         float s = Math.Min(1f, 0.2f + openTime * 2.4f);
         if (medal != null) medal.RectTransform.LocalScale = new Vector3(s, s, 1f);
-        if ((GameEngineServices.autoplay?.IsActive ?? false) && openTime > 1.5f && Random.Shared.NextDouble() < 0.4) OnScreenClicked();
+        if ((GameEngineServices.autoplay?.IsActive ?? false) && AutoplayMissions.Hold == null && openTime > 1.5f && Random.Shared.NextDouble() < 0.4) OnScreenClicked();
     }
 
     public void OnScreenClicked() => menuManager?.PopMenu(this, true);
@@ -217,7 +217,7 @@ public sealed class PopupRewardAchievement : Menu
     public static PopupRewardAchievement Build(Transform parent)
     {
         PopupRewardAchievement popup = Kit.CreateMenu<PopupRewardAchievement>("PopupRewardAchievement", parent, 45);
-        Image dimmer = Kit.Fill("Backdrop", popup.Transform, Palette.Dimmer(0.85f));
+        Image dimmer = Kit.Fill("Backdrop", popup.Transform, Palette.Dimmer(0.94f));
         Kit.Stripes(popup.Transform);
         popup.medal = Kit.Icon("Medal", popup.Transform, "star", Palette.Epic, 320);
         Kit.Place(popup.medal, new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(320, 320));

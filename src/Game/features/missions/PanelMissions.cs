@@ -101,6 +101,8 @@ public sealed class PanelMissions : MissionsSidePanel
         if (first != null && popupMissions?.GameObject.GetComponent<NavigationScope>() is { } scope)
         {
             foreach (PanelMissionEntry entry in entries) ScreenWidgets.Focusable(entry.button);
+            first = entries.Select(e => e.buttonCollect.GameObject.ActiveSelf ? e.buttonCollect : e.button).FirstOrDefault();
+            scope.FirstSelected = first;
         }
     }
 
@@ -339,13 +341,13 @@ public sealed class PanelMissions : MissionsSidePanel
 /// <summary>One mission row: description, progress, rewards and the button of its state (collect, replace, get new).</summary>
 public sealed class PanelMissionEntry : Behaviour
 {
-    public const float Height = 96f;
+    public const float Height = 88f;
 
     public Mission mission;
     public Action<Mission> onReplace, onGetNow, onPrizeInfo, onSimulate, onRedeem;
     public Image background, progressFill, progressTrack;
     public Text labelDescription, labelProgress, labelRewards, labelButton;
-    public Button button, buttonSimulate;
+    public Button button, buttonCollect, buttonSimulate;
 
     public void Set(Mission mission, Action<Mission> onReplace, Action<Mission> onGetNow, Action<Mission> onPrizeInfo, Action<Mission> onSimulate, Action<Mission> onRedeem)
     {
@@ -376,12 +378,11 @@ public sealed class PanelMissionEntry : Behaviour
         if (labelProgress != null) labelProgress.Value = mission.Value + "/" + mission.RequestedValue;
         if (background != null) background.Color = state == EntryState.Completed ? Palette.Outline : Palette.Raised;
         if (labelButton != null)
-            labelButton.Value = state switch
-            {
-                EntryState.GetNew => MenuManager.Translate("Get a new mission") + " " + MissionsManager.Instance.GetFormattedPrizeNew(),
-                EntryState.Completed => MenuManager.Translate("COLLECT"),
-                _ => MenuManager.Translate("Replace"),
-            };
+            labelButton.Value = state == EntryState.GetNew
+                ? MenuManager.Translate("Get a new mission") + " " + MissionsManager.Instance.GetFormattedPrizeNew()
+                : MenuManager.Translate("Replace");
+        button?.GameObject.SetActive(state != EntryState.Completed);
+        buttonCollect?.GameObject.SetActive(state == EntryState.Completed);
         labelRewards?.GameObject.SetActive(!getNew);
     }
 
@@ -435,20 +436,25 @@ public sealed class PanelMissionEntry : Behaviour
         PanelMissionEntry entry = row.GameObject.AddComponent<PanelMissionEntry>();
         entry.background = row;
         entry.labelDescription = Kit.Label("Description", row.Transform, "", LabelStyle.Body, alignment: TextAnchor.UpperLeft);
-        entry.labelDescription.RectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 1), new Vector2(Spacing.Panel, -12), new Vector2(-300, 40));
+        entry.labelDescription.RectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 1), new Vector2(Spacing.Panel, -8), new Vector2(-280, 40));
         (entry.progressTrack, entry.progressFill) = Kit.ProgressBar("Progress", row.Transform, 0f);
-        Kit.Place(entry.progressTrack, new Vector2(0, 0), new Vector2(Spacing.Panel + 140, 24), new Vector2(280, 20));
-        entry.labelProgress = Kit.Label("Value", row.Transform, "", LabelStyle.Small);
-        Kit.Place(entry.labelProgress.RectTransform, new Vector2(0, 0), new Vector2(Spacing.Panel + 330, 24), new Vector2(90, 32));
+        Kit.Place(entry.progressTrack, new Vector2(0, 0), new Vector2(Spacing.Panel + 110, 22), new Vector2(220, 18));
+        entry.labelProgress = Kit.Label("Value", row.Transform, "", LabelStyle.Small, alignment: TextAnchor.MiddleLeft);
+        Kit.Place(entry.labelProgress.RectTransform, new Vector2(0, 0), new Vector2(Spacing.Panel + 280, 22), new Vector2(90, 32));
         entry.labelRewards = Kit.Label("Rewards", row.Transform, "", LabelStyle.Small, Palette.Coins, TextAnchor.MiddleLeft);
-        Kit.Place(entry.labelRewards.RectTransform, new Vector2(0, 0), new Vector2(Spacing.Panel + 560, 24), new Vector2(260, 32));
-        ButtonParts action = Kit.PrimaryButton("Button", row.Transform, "", 260);
-        Kit.Place(action.Rect, new Vector2(1, 0.5f), new Vector2(-148, 0), new Vector2(260, 64));
+        Kit.Place(entry.labelRewards.RectTransform, new Vector2(0, 0), new Vector2(Spacing.Panel + 440, 22), new Vector2(220, 32));
+        ButtonParts action = Kit.SecondaryButton("Button", row.Transform, "", 220);
+        Kit.Place(action.Rect, new Vector2(1, 0.5f), new Vector2(-124, 0), new Vector2(220, 56));
         action.Button.OnClick.AddListener(entry.OnButtonClicked);
         entry.button = action.Button;
         entry.labelButton = action.Button.GetComponentInChildren<Text>(true);
+        ButtonParts collect = Kit.PrimaryButton("ButtonCollect", row.Transform, MenuManager.Translate("COLLECT"), 220);
+        Kit.Place(collect.Rect, new Vector2(1, 0.5f), new Vector2(-124, 0), new Vector2(220, 56));
+        collect.Button.OnClick.AddListener(entry.OnButtonClicked);
+        entry.buttonCollect = collect.Button;
+        ScreenWidgets.Focusable(collect.Button);
         ButtonParts simulate = Kit.SecondaryButton("ButtonSimulate", row.Transform, "+", 48);
-        Kit.Place(simulate.Rect, new Vector2(1, 0.5f), new Vector2(-310, 0), new Vector2(48, 48));
+        Kit.Place(simulate.Rect, new Vector2(1, 0.5f), new Vector2(-262, 0), new Vector2(48, 48));
         simulate.Button.OnClick.AddListener(() => entry.onSimulate?.Invoke(entry.mission));
         entry.buttonSimulate = simulate.Button;
         ScreenWidgets.Focusable(action.Button);

@@ -181,7 +181,7 @@ public sealed class PopupDailyRewards : Menu
 /// <summary>One day's reward: day number, prize and the button while it can be redeemed; grey once redeemed.</summary>
 public sealed class DailyRewardsNode : Behaviour
 {
-    public static readonly Vector2 Size = new(150, 230);
+    public static readonly Vector2 Size = new(144, 230);
 
     public DailyRewardsUserData.Reward UserReward;
     public bool Free;
@@ -205,7 +205,7 @@ public sealed class DailyRewardsNode : Behaviour
 
     public static string PrizeText(CardPackContent content) => content == null ? "" : content.Type == "Currency" ? content.Amount + " " + content.Currency : MenuManager.Translate("Card pack");
 
-    public void ApplyButton() => labelButton.Value = Free ? MenuManager.Translate("Free") : "<sprite name=\"Video\"> " + MenuManager.Translate("Collect");
+    public void ApplyButton() => labelButton.Value = Free ? MenuManager.Translate("Free") : MenuManager.Translate("Collect");
 
     /// <summary>The view of a reward: redeemed, redeemable or locked.</summary>
     public enum ViewState { Locked, Redeemable, Redeemed }
@@ -256,8 +256,8 @@ public sealed class DailyRewardsNode : Behaviour
         Kit.Place(icon, new Vector2(0.5f, 1f), new Vector2(0, -78), new Vector2(56, 56));
         node.labelPrize = Kit.Label("Prize", node.face.Transform, "", LabelStyle.Body);
         Kit.Place(node.labelPrize.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(Size.X - 16, 40));
-        ButtonParts b = Kit.PrimaryButton("Button", node.face.Transform, "", Size.X - 20);
-        Kit.Place(b.Rect, new Vector2(0.5f, 0f), new Vector2(0, 34), new Vector2(Size.X - 20, 52));
+        ButtonParts b = Kit.PrimaryButton("Button", node.face.Transform, "", Size.X - 12);
+        Kit.Place(b.Rect, new Vector2(0.5f, 0f), new Vector2(0, 34), new Vector2(Size.X - 12, 52));
         b.Button.OnClick.AddListener(node.OnClicked);
         node.button = b.Button;
         node.labelButton = b.Button.GetComponentInChildren<Text>(true);

@@ -207,7 +207,7 @@ public sealed class PopupMissions : Menu
         (_, Image panel) = Kit.ModalFrame(popup.Transform, PanelSize);
         Text title = Kit.Label("Title", panel.Transform, MenuManager.Translate("MISSIONS"), LabelStyle.SectionTitle);
         Kit.Place(title.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -44), new Vector2(600, 56));
-        RectTransform content = Kit.Place(Kit.Node("Content", panel.Transform), new Vector2(0.5f, 0.5f), new Vector2(0, -30), new Vector2(PanelSize.X - 48, PanelSize.Y - 190));
+        RectTransform content = Kit.Place(Kit.Node("Content", panel.Transform), new Vector2(0.5f, 0.5f), new Vector2(0, -60), new Vector2(PanelSize.X - 48, PanelSize.Y - 220));
 
         popup.panelMissions = PanelMissions.Build(content, popup);
         PanelAchievements achievements = PanelAchievements.Build(content, popup);
