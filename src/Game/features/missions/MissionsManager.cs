@@ -58,8 +58,8 @@ public sealed class MissionsManager : CardPackOwner<MissionsManager>
         MissionsUserData record = ItemJson.Parse<MissionsUserData>(json);
         if (record != null)
         {
-            AddMissionProgressReminders(record);
             foreach (Mission m in record.Missions ?? new List<Mission>()) Clamp(m);
+            AddMissionProgressReminders(record);
             userConfiguration = record;
             RaiseUpdated();
         }
@@ -97,6 +97,7 @@ public sealed class MissionsManager : CardPackOwner<MissionsManager>
         if (update?.Missions == null) return;
         foreach (Mission mission in update.Missions.Where(m => m != null))
         {
+            Clamp(mission);
             AddMissionProgressReminder(GetMissionByUID(mission.UID), mission);
             UpdateMission(mission);
         }
