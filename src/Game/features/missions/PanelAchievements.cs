@@ -91,12 +91,7 @@ public sealed class PanelAchievements : MissionsSidePanel
         PanelAchievements panel = root.GameObject.AddComponent<PanelAchievements>();
         panel.popupMissions = popup;
         panel.entriesParent = Kit.Place(Kit.Node("Entries", root), new Vector2(0.5f, 1f), new Vector2(0, -(4 * PanelAchievementEntry.Height + 3 * Spacing.List) / 2f), new Vector2(parent.SizeDelta.X, 4 * PanelAchievementEntry.Height + 3 * Spacing.List));
-        var column = panel.entriesParent.GameObject.AddComponent<VerticalLayoutGroup>();
-        column.Spacing = Spacing.List;
-        column.ChildControlHeight = false;
-        column.ChildControlWidth = true;
-        column.ChildForceExpandHeight = false;
-        column.ChildForceExpandWidth = true;
+        PanelMissions.Column(panel.entriesParent);
         root.GameObject.SetActive(false);
         return panel;
     }

@@ -267,6 +267,17 @@ public sealed class PanelMissions : MissionsSidePanel
 
     // ---- building -----------------------------------------------------------------------------------
 
+    /// <summary>Lays a list's rows out top to bottom at their own height, each as wide as the list.</summary>
+    public static void Column(RectTransform list)
+    {
+        var column = list.GameObject.AddComponent<VerticalLayoutGroup>();
+        column.Spacing = Spacing.List;
+        column.ChildControlHeight = false;
+        column.ChildControlWidth = true;
+        column.ChildForceExpandHeight = false;
+        column.ChildForceExpandWidth = true;
+    }
+
     public static PanelMissions Build(RectTransform parent, PopupMissions popup)
     {
         RectTransform root = Kit.Node("PanelMissions", parent);
@@ -276,12 +287,7 @@ public sealed class PanelMissions : MissionsSidePanel
         float width = parent.SizeDelta.X, height = parent.SizeDelta.Y;
 
         panel.entriesParent = Kit.Place(Kit.Node("Entries", root), new Vector2(0.5f, 1f), new Vector2(-150, -(4 * PanelMissionEntry.Height + 3 * Spacing.List) / 2f), new Vector2(width - 300, 4 * PanelMissionEntry.Height + 3 * Spacing.List));
-        var column = panel.entriesParent.GameObject.AddComponent<VerticalLayoutGroup>();
-        column.Spacing = Spacing.List;
-        column.ChildControlHeight = false;
-        column.ChildControlWidth = true;
-        column.ChildForceExpandHeight = false;
-        column.ChildForceExpandWidth = true;
+        PanelMissions.Column(panel.entriesParent);
         panel.labelUpdating = Kit.Label("Updating", root, MenuManager.Translate("Updating missions..."), LabelStyle.Body, Palette.Muted);
         Kit.Place(panel.labelUpdating.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(-150, 0), new Vector2(500, 48));
         panel.labelUpdating.GameObject.SetActive(false);

@@ -228,7 +228,7 @@ public sealed class DailyRewardsNode : Behaviour
     public void SetBusy()
     {
         button.Interactable = false;
-        labelButton.Value = MenuManager.Translate("...");
+        labelButton.Value = "…";
     }
 
     public void SetYours() => labelButton.Value = MenuManager.Translate("Yours");

@@ -133,7 +133,7 @@ public sealed class PopupMissions : Menu
         if (IsPerformingAction() || mission == null) return;
         replaceMission = mission;
         MenuManager.Current?.ShowDialog(null, MenuManager.Translate("Replace mission"),
-            MenuManager.Translate("Replace \"{0}\" with a new mission?", Manager.GetMissionDescription(mission)),
+            MenuManager.Translate("Replace the mission '{0}' with a new one?", Manager.GetMissionDescription(mission)),
             MenuManager.Translate("Cancel"), ReplaceButtonText(), d => d.PopMenu(), d =>
             {
                 d.PopMenu();
