@@ -35,6 +35,7 @@ public sealed class FunctionRegistry
         Tutorial.TutorialFunctions.Register(r);
         Missions.MissionFunctions.Register(r);
         Debug.DebugFunctions.Register(r);
+        Realtime.RelayFunctions.Register(r);
         return r;
     }
 
