@@ -261,7 +261,8 @@ public sealed class DailyRewardsNode : Behaviour
         b.Button.OnClick.AddListener(node.OnClicked);
         node.button = b.Button;
         node.labelButton = b.Button.GetComponentInChildren<Text>(true);
-        node.labelButton.RichText = true;
+        node.labelButton.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        node.labelButton.FontSize *= 0.85f;
         ScreenWidgets.Focusable(b.Button);
         return node;
     }
