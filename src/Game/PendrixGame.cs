@@ -79,8 +79,9 @@ public static class PendrixGame
         Online.OnlineTemplates.Register();
         Items.AddDefinitionClasses();
         GameEngineItemRegistry.create = () => Items.Instance;
-        PlayerAccount.features = new IPlayerAccountFeature[] { new TutorialAccountFeature(), new ItemAccountFeature(), new TeamAccountFeature(), new SegmentsManager.AccountFeature(), new CompetitionsAccountFeature(), new PackAccountFeature(), new MatchAccountFeature() };
+        PlayerAccount.features = new IPlayerAccountFeature[] { new TutorialAccountFeature(), new ItemAccountFeature(), new TeamAccountFeature(), new SegmentsManager.AccountFeature(), new CompetitionsAccountFeature(), new PackAccountFeature(), new MatchAccountFeature(), new Features.MissionsAccountFeature() };
         PackAccountFeature.Connect();
+        Features.MissionsAccountFeature.Connect();
         MenuManager.cardPackWithUid = CardPackWithUid;
         TeamAccountFeature.Connect();
         // The match session asks the tutorial progress whether a match step ("FirstMatch", …) is done.

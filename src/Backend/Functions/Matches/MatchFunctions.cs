@@ -287,6 +287,7 @@ public static class MatchFunctions
         PointPackFunctions.Credit(c, own, request.TeamResult);
         RankUpPacks.Grant(c, rankBefore, rankAfter);
         CountGame(c, win, answer);
+        Missions.MissionProgress.OnMatchFinished(c, win, own);
         CompleteMatchTutorialStep(c, answer);
         UnlockEasterEggs(c, request.EasterEggs);
         return answer;

@@ -112,7 +112,8 @@ public sealed partial class MenuMain : Menu
     {
         base.OnMenuPoped(popedMenu);
         panelUser?.UpdateDebugOptions();
-        if (popedMenu is PopupPlaceholder) UpdateDailyRewards();
+        UpdateDailyRewards();
+        UpdateMissions();
         CheckFTUE();
         panelUser?.UpdateBadge();
         panelUser?.ApplyBackground();
@@ -175,7 +176,17 @@ public sealed partial class MenuMain : Menu
     {
         GameEngineAudio.Instance?.Click(false);
         speechBubbleMissions?.SetActive(false);
-        MenuManager.Current?.ShowPlaceholder("MISSIONS", "PLACEHOLDER: missions and community challenges come later.");
+        if (features.showMissions != null) features.showMissions("Missions");
+        else MenuManager.Current?.ShowPlaceholder("MISSIONS", "PLACEHOLDER: missions and community challenges come later.");
+    }
+
+    /// <summary>A feature's state changed (a login update, a popup closed): its buttons and badges show it.</summary>
+    public void OnMenuStateChanged()
+    {
+        if (!GameEngineMisc.IsSafeToPerformOnThis(this)) return;
+        CheckFTUE();
+        UpdateMissions();
+        UpdateDailyRewards();
     }
 
     public void OnDailyRewardsClicked()
