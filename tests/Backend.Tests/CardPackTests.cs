@@ -16,9 +16,11 @@ public class CardPackTests
     private static async Task<Dictionary<string, int>> Balances(BackendClient player) => (await player.GetInventoryAsync()).VirtualCurrency;
 
     /// <summary>A won match (6-0, with the claimed lob and serve points) and its victory pack's UID.</summary>
-    private static async Task<string> Win(BackendClient player, JObject teamResult = null)
+    private static async Task<string> Win(TestBackend b, BackendClient player, JObject teamResult = null)
     {
         var start = await player.ResultAsync("StartMatch", new JObject { ["RequestId"] = Guid.NewGuid().ToString("N")[..8] });
+        // The service pays only a match that lasted as long as its points take to play.
+        b.Clock.Advance(TimeSpan.FromMinutes(3));
         teamResult ??= new JObject();
         teamResult["Score"] = 6;
         var finish = await player.ResultAsync("FinishMatch", new JObject
@@ -44,7 +46,7 @@ public class CardPackTests
         await using var b = await TestBackend.StartAsync(development: true);
         var player = await b.PlayerAsync();
         var stranger = await b.PlayerAsync();
-        var uid = await Win(player);
+        var uid = await Win(b, player);
         var pack = (JObject)(await Packs(player, "VictoryPacks")).Single();
         Assert.Equal((uid, "VictoryCardPack", "Locked", 0, 10800), ((string)pack["UID"], (string)pack["Type"], (string)pack["State"], (int)pack["SlotIndex"], (int)pack["UnlockTime"]));
         Assert.NotEmpty((JArray)pack["Content"]);
@@ -109,7 +111,7 @@ public class CardPackTests
     {
         await using var b = await TestBackend.StartAsync();
         var player = await b.PlayerAsync();
-        var uid = await Win(player);
+        var uid = await Win(b, player);
         await player.ResultAsync("CardPackStartUnlocking", Uid(uid));
         b.Clock.Advance(TimeSpan.FromSeconds(10799));
         await Refused(player, "CardPackRedeem", Uid(uid), "not unlocked");
@@ -117,9 +119,9 @@ public class CardPackTests
         Assert.Equal(0, (int)(await player.ResultAsync("CardPackPurchaseVictoryCardPack", Uid(uid)))["Price"]);
         await player.ResultAsync("CardPackRedeem", Uid(uid));
 
-        for (int i = 0; i < 4; i++) Assert.NotNull(await Win(player));
+        for (int i = 0; i < 4; i++) Assert.NotNull(await Win(b, player));
         Assert.Equal(new[] { 0, 1, 2, 3 }, (await Packs(player, "VictoryPacks")).Select(p => (int)p["SlotIndex"]).OrderBy(i => i));
-        Assert.Null(await Win(player));
+        Assert.Null(await Win(b, player));
     }
 
     [StoreFact]
@@ -127,7 +129,7 @@ public class CardPackTests
     {
         await using var b = await TestBackend.StartAsync();
         var player = await b.PlayerAsync();
-        var uid = await Win(player);
+        var uid = await Win(b, player);
         await player.ResultAsync("CardPackPurchaseVictoryCardPack", Uid(uid));
         var before = await Balances(player);
         var pack = (JObject)(await Packs(player, "VictoryPacks")).Single();
@@ -235,7 +237,7 @@ public class CardPackTests
         Assert.Equal(new[] { 0, 1, 2, 3 }, made.Select(p => (int)p["PointPackType"]));
 
         // Claimed lobs beyond the points won count as the points won; the lob pack needs 5.
-        await Win(player, new JObject { ["LobPoints"] = 100, ["FirstServePoints"] = 2, ["SecondServePoints"] = 1 });
+        await Win(b, player, new JObject { ["LobPoints"] = 100, ["FirstServePoints"] = 2, ["SecondServePoints"] = 1 });
         var packs = await Packs(player, "PointPacks");
         Assert.Equal(new[] { 6, 5, 0, 3 }, packs.Select(p => (int)p["Points"]));
         string Of(int type) => (string)packs.Single(p => (int)p["PointPackType"] == type)["UID"];

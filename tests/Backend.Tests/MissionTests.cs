@@ -12,9 +12,11 @@ public class MissionTests
 
     private static async Task<Dictionary<string, int>> Balances(BackendClient player) => (await player.GetInventoryAsync()).VirtualCurrency;
 
-    private static async Task<JObject> Finish(BackendClient player, int own, int opponent)
+    private static async Task<JObject> Finish(TestBackend b, BackendClient player, int own, int opponent)
     {
         var start = await player.ResultAsync("StartMatch", new JObject { ["RequestId"] = Guid.NewGuid().ToString("N")[..8] });
+        // The service pays only a match that lasted as long as its points take to play.
+        b.Clock.Advance(TimeSpan.FromMinutes(3));
         var args = new JObject { ["MatchID"] = start["MatchConfiguration"]["MatchID"], ["TeamResult"] = new JObject { ["Score"] = own }, ["ScoreOpponent"] = opponent };
         await player.ResultAsync("FinishMatch", args);
         return args;
@@ -47,8 +49,8 @@ public class MissionTests
         await Refused(player, "MissionsRedeem", new JObject { ["MissionUID"] = win }, "not completed");
 
         // A lost match counts as played, not won; a won one completes the mission, and a repeated finish counts nothing.
-        await Finish(player, 2, 6);
-        var finish = await Finish(player, 6, 1);
+        await Finish(b, player, 2, 6);
+        var finish = await Finish(b, player, 6, 1);
         await player.ResultAsync("FinishMatch", finish);
         var missions = await ReadOnly(player, "Missions");
         Assert.Equal((1, 1), ((int)Mission(missions, "WinMatches")["Value"], (int)Mission(missions, "WinMatches")["RequestedValue"]));
@@ -145,7 +147,7 @@ public class MissionTests
         var uid = (string)Played(await ReadOnly(player, "Achievements"))["UID"];
         await Refused(player, "AchievementsRedeem", new JObject { ["AchievementUID"] = uid }, "not reached");
 
-        await Finish(player, 1, 6);
+        await Finish(b, player, 1, 6);
         var gems = (await Balances(player))["GM"];
         await player.ResultAsync("AchievementsRedeem", new JObject { ["AchievementUID"] = uid });
         await Refused(player, "AchievementsRedeem", new JObject { ["AchievementUID"] = uid }, "not reached");
