@@ -86,10 +86,11 @@ public class MenuGameMode : Menu
             node.button.OnClick.AddListener(() => menu.PlayGameMode(node));
             menu.nodes.Add(node);
         }
-        ButtonParts back = Kit.SecondaryButton("ButtonBack", root, MenuPause.Translate("Back"), 240, "Cancel");
+        ButtonParts back = Kit.WithBackKey(Kit.SecondaryButton("ButtonBack", root, MenuPause.Translate("Back"), 240, "UICancel"));
         Kit.Place((RectTransform)back.Button.Transform, new Vector2(0f, 1f), new Vector2(168, -64), new Vector2(240, Shape.SecondaryButtonHeight));
         back.Button.OnClick.AddListener(menu.OnBackClicked);
         menu.buttonBack = back.Button;
+        Kit.Navigation(menu, menu.nodes[0].button);
         return menu;
     }
 }
@@ -104,13 +105,6 @@ public class PanelGameModeNode : Behaviour
     public GameObject lockIcon;
     public Text labelName;
     public Image focusFrame;
-
-    /// <summary>The focus frame shows while the keyboard or pad has this entry selected.</summary>
-    protected override void OnFrame()
-    {
-        bool focused = EventSystem.Current?.CurrentSelectedGameObject == button?.GameObject;
-        if (focusFrame != null && focusFrame.GameObject.ActiveSelf != focused) focusFrame.GameObject.SetActive(focused);
-    }
 
     public void Set(bool locked)
     {
@@ -129,8 +123,8 @@ public class PanelGameModeNode : Behaviour
         node.face = face;
         node.button = face.GameObject.AddComponent<Button>();
         node.button.TargetGraphic = face;
-        Image frame = Kit.FocusFrame(face.Transform);
-        node.focusFrame = frame;
+        Kit.Focusable(node.button);
+        node.focusFrame = face.Transform.Find("Focus").GameObject.GetComponent<Image>();
         Image art = Kit.Icon("Art", face.Transform, mode == "LuckyShot" ? "star" : "ball", Palette.Primary, 120);
         Kit.Place(art, new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(120, 120));
         node.labelName = Kit.Line("Name", face.Transform, title, TypeSize.Body, Palette.Text, TextAnchor.MiddleCenter, bold: true);

@@ -313,10 +313,11 @@ public class MenuMatch : Menu
         menu.labelCountDown = Kit.Line("CountDown", root, string.Empty, 48, Palette.Text, TextAnchor.MiddleCenter, bold: true);
         Kit.Place(menu.labelCountDown.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 200), new Vector2(1400, 64));
 
-        ButtonParts back = Kit.SecondaryButton("ButtonBack", root, MenuPause.Translate("Back"), 240, "Cancel");
+        ButtonParts back = Kit.WithBackKey(Kit.SecondaryButton("ButtonBack", root, MenuPause.Translate("Back"), 240, "UICancel"));
         Kit.Place((RectTransform)back.Button.Transform, new Vector2(0f, 1f), new Vector2(168, -64), new Vector2(240, Shape.SecondaryButtonHeight));
         back.Button.OnClick.AddListener(menu.OnBackClicked);
         menu.buttonBack = back.Button;
+        Kit.Navigation(menu, back.Button);
         return menu;
     }
 

@@ -439,14 +439,15 @@ public class MenuMatchResult : Menu
         menu.labelTimeInfo = Kit.Line("TimeInfo", root, string.Empty, TypeSize.Body, Palette.Warning, TextAnchor.MiddleCenter, bold: true);
         Kit.Place(menu.labelTimeInfo.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 300), new Vector2(900, 48));
 
-        ButtonParts next = Kit.PrimaryButton("ButtonContinue", root, MenuPause.Translate("CONTINUE"), 420, "Submit");
+        ButtonParts next = Kit.PrimaryButton("ButtonContinue", root, MenuPause.Translate("CONTINUE"), 420, "UISubmit");
         Kit.Place((RectTransform)next.Button.Transform, new Vector2(0.5f, 0f), new Vector2(0, 140), new Vector2(420, Shape.PrimaryButtonHeight));
         next.Button.OnClick.AddListener(menu.OnBackClicked);
         menu.buttonContinue = next.Button;
-        ButtonParts back = Kit.SecondaryButton("ButtonBack", root, MenuPause.Translate("MENU"), 240, "Cancel");
+        ButtonParts back = Kit.WithBackKey(Kit.SecondaryButton("ButtonBack", root, MenuPause.Translate("MENU"), 240, "UICancel"));
         Kit.Place((RectTransform)back.Button.Transform, new Vector2(0f, 1f), new Vector2(168, -64), new Vector2(240, Shape.SecondaryButtonHeight));
         back.Button.OnClick.AddListener(menu.OnBackClicked);
         menu.buttonBack = back.Button;
+        Kit.Navigation(menu, next.Button);
         return menu;
     }
 
