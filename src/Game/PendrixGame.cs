@@ -62,6 +62,7 @@ public static class PendrixGame
         GameEngineAccountEvents.serverClock = () => GameEnginePlayerAccount.serverTimeUTC;
         GameEngineAccountEvents.clientErrorReporter = GameEnginePlayerAccount.WriteClientErrorEvent;
         GameEngineAccountEvents.accountId = () => PlayerAccount.Instantiated() ? PlayerAccount.Instance.userProfile?.userPlayerAccountID : null;
+        GameEngineAccountEvents.displayName = () => PlayerAccount.Instantiated() ? PlayerAccount.Instance.userProfile?.userDisplayName : null;
         GameEngineAccountEvents.savePlayedSecondsInSession = () =>
         {
             if (PlayerAccount.Instantiated()) PlayerAccount.Instance.SavePlayedSecondsInSession();

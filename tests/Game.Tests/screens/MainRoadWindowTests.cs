@@ -7,6 +7,7 @@ using Texture2D = Pendrix.Engine.Rendering.Texture2D;
 
 namespace Pendrix.Game.Tests.screens;
 
+using Pendrix.Game.Account;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Match;
 using Pendrix.Game.Presentation;
@@ -177,6 +178,16 @@ public sealed class MainRoadWindowTests : IDisposable
             // PLAY: a new player goes straight to the pre-match screen, and on into the stadium.
             Press(Key.Submit);
             Until(() => Opened(Registry.menuMatch), "PLAY did not open the pre-match screen");
+            // The server's opponent: the player's name, the character's name and both sides' skill from the seed data.
+            MenuMatch preMatch = Registry.menuMatch;
+            Until(() => preMatch.phase is "Found" or "CountDown" or "Loading", "the pre-match screen found no opponent");
+            MatchConfiguration configuration = MatchManager.Instance.GetMatchConfiguration();
+            string opponentName = configuration.Opponent.Name, opponentCharacter = TeamManager.Instance.TeamOpponent.GetActivePlayer().playerName;
+            Assert.Equal(opponentName, preMatch.flagAndNameOpponent.Value);
+            Assert.Equal(opponentCharacter, preMatch.labelOpponentName.Value);
+            Assert.NotEqual(opponentName, opponentCharacter);
+            Assert.True(int.Parse(preMatch.labelTeamStrengthOwn.Value) > 100, "own strength " + preMatch.labelTeamStrengthOwn.Value);
+            Assert.True(int.Parse(preMatch.labelTeamStrengthOpponent.Value) > 100, "opponent strength " + preMatch.labelTeamStrengthOpponent.Value);
             Until(() => Global.global?.game != null && Global.global.Hud() != null, "the stadium did not load", 60);
 
             // The back key skips the line-up, then pauses the running match and resumes it.
@@ -184,11 +195,16 @@ public sealed class MainRoadWindowTests : IDisposable
             Until(() => Manager?.CurrentMenu is MenuLineUp { menuState: MenuState.Opened } || Global.global?.game is { intro: 0 }, "neither the line-up nor the match showed", 60);
             if (Manager?.CurrentMenu is MenuLineUp lineUp)
             {
+                Until(() => lineUp.previewOpponent.labelOverall.Value != "-", "the line-up showed no skill");
+                Assert.True(int.Parse(lineUp.previewOwn.labelOverall.Value) > 0 && int.Parse(lineUp.previewOpponent.labelOverall.Value) > 0, "the line-up's overall skill is 0");
+                Assert.Equal(opponentCharacter, lineUp.previewOpponent.labelPlayerName.Value);
                 AssertFocusShown(prefix + "6-line-up", lineUp.buttonSkip.GameObject);
                 Press(Key.Back);
                 Assert.True(lineUp.shouldSkip, "the back key did not skip the line-up");
             }
             Until(() => Global.global?.game is { intro: 0 } && (hud = Global.global.Hud()) != null && hud.buttonPause.GameObject.ActiveInHierarchy && Manager?.CurrentMenu == null, "the match did not start", 90);
+            Assert.Equal(opponentName, hud.playerInfoRight.shownName);
+            Assert.Equal(PlayerAccount.Instance.userProfile.userDisplayName, hud.playerInfoLeft.shownName);
             Press(Key.Back);
             Until(() => hud.IsPauseMenuOpen() && Manager.CurrentMenu is MenuPause { menuState: MenuState.Opened }, "the back key did not pause the match");
             var pause = (MenuPause)Manager.CurrentMenu;

@@ -154,7 +154,7 @@ public class MatchResultTests : IDisposable
             var picture = ScreenPictures.Shoot("result");
             var amounts = screen.matchPrizesHolder.GetComponentsInChildren<Pendrix.Engine.UI.Text>().Where(t => t.GameObject.Name == "Amount").ToArray();
             Assert.Equal(new[] { "100", "12", "+40", "+5" }, amounts.Select(t => t.Value));
-            ScreenPictures.AssertSeen(picture, new[] { screen.labelResult, screen.labelWinInfo, screen.labelOpponentName }.Concat(amounts).ToArray());
+            ScreenPictures.AssertSeen(picture, new[] { screen.labelResult, screen.labelWinInfo, screen.flagAndNameOpponent }.Concat(amounts).ToArray());
         }
         finally
         {

@@ -63,7 +63,7 @@ public class PreMatchTests : IDisposable
         screens.Registry.ShowMenu(screens.Match);
         Run(MenuMatch.ConfigureAt + 5f);
         Assert.Single(starts);
-        Assert.Equal("...", screens.Match.labelOpponentName.Value);
+        Assert.Equal("...", screens.Match.flagAndNameOpponent.Value);
         Answer();
         var shown = new List<string>();
         // The session polls its answer on the wall clock too: the frames take a little real time.
@@ -74,7 +74,7 @@ public class PreMatchTests : IDisposable
             Thread.Sleep(1);
             if (shown.LastOrDefault() != screens.Match.labelCountDown.Value) shown.Add(screens.Match.labelCountDown.Value);
         }
-        Assert.Equal("Rival", screens.Match.labelOpponentName.Value);
+        Assert.Equal("Rival", screens.Match.flagAndNameOpponent.Value);
         Assert.Equal(new[] { "Match will start in 3...", "Match will start in 2...", "Match will start in 1..." }, shown.Where(s => s.StartsWith("Match")));
         Assert.Equal(new[] { "m7" }, loaded);
         Assert.Equal(MenuMatchResult.MenuName, SceneTransitionManager.Instance.returnToMenu);
@@ -117,14 +117,14 @@ public class PreMatchTests : IDisposable
             screens.Registry.ShowMenu(screens.Match);
             Run(1f);
             MenuMatch m = screens.Match;
-            ScreenPictures.AssertSeen(ScreenPictures.Shoot("prematch"), m.labelOwnName, m.labelOpponentName, m.labelCountDown, m.labelVs);
-            Assert.Equal("...", m.labelOpponentName.Value);
+            ScreenPictures.AssertSeen(ScreenPictures.Shoot("prematch"), m.flagAndNameOwn, m.flagAndNameOpponent, m.labelCountDown, m.labelVs);
+            Assert.Equal("...", m.flagAndNameOpponent.Value);
             Assert.True(Frames(() => starts.Count == 1));
             Answer();
             Assert.True(Frames(() => m.phase == "CountDown" && m.labelCountDown.Value.StartsWith("Match")));
             Run(0.2f);
-            ScreenPictures.AssertSeen(ScreenPictures.Shoot("versus"), m.labelOwnName, m.labelOpponentName, m.labelOpponentRank, m.labelTeamStrengthOwn, m.labelCountDown);
-            Assert.Equal("Rival", m.labelOpponentName.Value);
+            ScreenPictures.AssertSeen(ScreenPictures.Shoot("versus"), m.flagAndNameOwn, m.flagAndNameOpponent, m.labelOpponentRank, m.labelTeamStrengthOwn, m.labelCountDown);
+            Assert.Equal("Rival", m.flagAndNameOpponent.Value);
         }
         finally
         {

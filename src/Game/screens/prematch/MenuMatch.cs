@@ -51,6 +51,8 @@ public class MenuMatch : Menu
     Routine startFlow;
 
     public Text labelEventName, labelCountDown, labelOwnName, labelOpponentName, labelOwnRank, labelOpponentRank, labelTeamStrengthOwn, labelTeamStrengthOpponent, labelVs;
+    /// <summary>Each side's account name (the player's name); <see cref="labelOwnName"/> and <see cref="labelOpponentName"/> name each side's first player (the character).</summary>
+    public Text flagAndNameOwn, flagAndNameOpponent;
     public Image searchDisc;
     public Button buttonBack;
 
@@ -67,8 +69,10 @@ public class MenuMatch : Menu
         base.OnMenuOpening();
         _matchSimulationType = SceneTransitionManager.MatchSimulateType.None;
         TeamManager teams = TeamManager.Instance;
-        labelOwnName?.SetValue(teams.TeamOwn?.GetActivePlayer()?.playerName ?? MenuPause.Translate("YOU"));
-        labelOpponentName?.SetValue("...");
+        flagAndNameOwn?.SetValue(MenuScreens.OwnDisplayName());
+        labelOwnName?.SetValue(teams.TeamOwn?.GetActivePlayer()?.playerName ?? string.Empty);
+        flagAndNameOpponent?.SetValue("...");
+        labelOpponentName?.SetValue(string.Empty);
         labelOpponentRank?.SetValue(string.Empty);
         labelTeamStrengthOpponent?.SetValue(string.Empty);
     }
@@ -209,7 +213,9 @@ public class MenuMatch : Menu
     {
         MatchConfigurationOpponent opponent = configuration?.Opponent;
         if (opponent == null) return;
-        labelOpponentName?.SetValue(opponent.Name ?? string.Empty);
+        flagAndNameOpponent?.SetValue(opponent.Name ?? string.Empty);
+        string character = TeamManager.Instance.TeamOpponent?.GetActivePlayer()?.playerName;
+        if (character != null) labelOpponentName?.SetValue(character);
         labelOpponentRank?.SetValue(MenuPause.Translate("Rank") + " " + opponent.Rank.ToString(CultureInfo.InvariantCulture));
     }
 
@@ -304,8 +310,8 @@ public class MenuMatch : Menu
         menu.labelEventName = Kit.Line("EventName", root, string.Empty, TypeSize.Body, Palette.Muted, TextAnchor.MiddleCenter, bold: true);
         Kit.Place(menu.labelEventName.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(1200, 48));
 
-        (menu.labelOwnName, menu.labelOwnRank, menu.labelTeamStrengthOwn, _) = PlayerNode("PlayerLeft", root, new Vector2(-520, 40), Palette.TeamOwn);
-        (menu.labelOpponentName, menu.labelOpponentRank, menu.labelTeamStrengthOpponent, menu.searchDisc) = PlayerNode("PlayerRight", root, new Vector2(520, 40), Palette.TeamOpponent);
+        (menu.flagAndNameOwn, menu.labelOwnName, menu.labelOwnRank, menu.labelTeamStrengthOwn, _) = PlayerNode("PlayerLeft", root, new Vector2(-520, 40), Palette.TeamOwn);
+        (menu.flagAndNameOpponent, menu.labelOpponentName, menu.labelOpponentRank, menu.labelTeamStrengthOpponent, menu.searchDisc) = PlayerNode("PlayerRight", root, new Vector2(520, 40), Palette.TeamOpponent);
         menu.searchDisc.GameObject.AddComponent<SearchPulse>();
 
         menu.labelVs = Kit.Line("Vs", root, "VS", 140, Palette.Primary, TextAnchor.MiddleCenter, bold: true);
@@ -321,20 +327,23 @@ public class MenuMatch : Menu
         return menu;
     }
 
-    static (Text name, Text rank, Text strength, Image picture) PlayerNode(string name, Transform parent, Vector2 position, Color side)
+    /// <summary>One side: the picture, the account name, the first player's (character's) name, the rank and the overall skill.</summary>
+    static (Text name, Text character, Text rank, Text strength, Image picture) PlayerNode(string name, Transform parent, Vector2 position, Color side)
     {
         Image panel = Kit.Panel(name, parent, new Vector2(0.5f, 0.5f), position, new Vector2(520, 460), raised: true);
-        Image disc = Kit.Disc("Picture", panel.Transform, side, 180);
-        Kit.Place(disc.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -120), new Vector2(180, 180));
+        Image disc = Kit.Disc("Picture", panel.Transform, side, 160);
+        Kit.Place(disc.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -104), new Vector2(160, 160));
         Text label = Kit.Line("Name", panel.Transform, string.Empty, 48, Palette.Text, TextAnchor.MiddleCenter, bold: true);
-        Kit.Place(label.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 170), new Vector2(500, 60));
+        Kit.Place(label.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 196), new Vector2(500, 60));
+        Text character = Kit.Line("Player", panel.Transform, string.Empty, TypeSize.Small, Palette.Text, TextAnchor.MiddleCenter);
+        Kit.Place(character.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 154), new Vector2(500, 32));
         Text rank = Kit.Line("Rank", panel.Transform, string.Empty, TypeSize.Small, Palette.Muted, TextAnchor.MiddleCenter, bold: true);
-        Kit.Place(rank.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 124), new Vector2(500, 32));
+        Kit.Place(rank.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 120), new Vector2(500, 32));
         Text caption = Kit.Line("StrengthCaption", panel.Transform, MenuPause.Translate("Overall"), TypeSize.Small, Palette.Muted, TextAnchor.MiddleCenter);
         Kit.Place(caption.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 84), new Vector2(300, 32));
         Text strength = Kit.Line("Strength", panel.Transform, string.Empty, 44, side, TextAnchor.MiddleCenter, bold: true);
         Kit.Place(strength.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(300, 52));
-        return (label, rank, strength, disc);
+        return (label, character, rank, strength, disc);
     }
 }
 
