@@ -46,13 +46,18 @@ public class PreMatchTests : IDisposable
     [Fact]
     public void ChoosingTheSingleMatchOpensThePreMatchScreenAndALockedModeOnlyKeepsTheChoice()
     {
+        // The start-up screen's 1 is the first mode's panel.
+        GameEngineStorage.Instance.plist.setInt(MenuGameMode.StorageKeySelectedIndex, 1);
         screens.Registry.ShowMenu(screens.GameMode);
         Run(1);
+        Assert.Same(screens.GameMode.nodes[0], screens.GameMode.StartNode());
+        Assert.Same(screens.GameMode.nodes[0].button.GameObject, Pendrix.Engine.UI.EventSystem.Current.CurrentSelectedGameObject);
         PanelGameModeNode tournament = screens.GameMode.nodes.First(n => n.gameMode == "Tournament");
         Assert.True(tournament.IsLocked);
         screens.GameMode.PlayGameMode(tournament);
         Assert.Same(screens.GameMode, screens.Registry.CurrentMenu);
-        Assert.Equal(1, StoredSettings.GetInt(MenuGameMode.StorageKeySelectedIndex, -1));
+        Assert.Equal(2, GameEngineStorage.Instance.plist.getInt(MenuGameMode.StorageKeySelectedIndex, -1));
+        Assert.Same(tournament, screens.GameMode.StartNode());
         screens.GameMode.PlayGameMode(screens.GameMode.nodes[0]);
         Assert.Same(screens.Match, screens.Registry.CurrentMenu);
     }
@@ -93,6 +98,17 @@ public class PreMatchTests : IDisposable
         Assert.Equal(startsSent, starts.Count);
         Assert.Equal(phase, screens.Match.phase);
         Assert.Equal(backupWithAI ? 0 : 1, mainMenus);
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void TheWayBackShowsOnlyOnceTheFirstMatchIsPlayed(bool firstMatchPlayed, bool backShown)
+    {
+        MatchSessionServices.tutorialStepCompleted = step => step == "FirstMatch" && firstMatchPlayed;
+        screens.Registry.ShowMenu(screens.Match);
+        Run(0.5f);
+        Assert.Equal(backShown, screens.Match.buttonBack.GameObject.ActiveSelf);
     }
 
     [Fact]

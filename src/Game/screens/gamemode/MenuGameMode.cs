@@ -10,7 +10,8 @@ using Pendrix.Game.Ui;
 /// The game-mode screen: the modes side by side (left and right move the choice), each with its name
 /// and lock; choosing an open one opens its screen. Only the single match against the computer ("1vs1")
 /// has its road built: it leads to the pre-match screen (the court screen comes later). The other modes
-/// show locked. The choice is kept under "SelectedGameModeIndex".
+/// show locked. The choice is kept under "SelectedGameModeIndex" as its carousel panel: panel 1 is the first
+/// mode (the start-up screen writes 1, so the screen starts on the first mode after every start).
 /// </summary>
 public class MenuGameMode : Menu
 {
@@ -43,8 +44,16 @@ public class MenuGameMode : Menu
     public override void OnMenuOpened()
     {
         base.OnMenuOpened();
-        int index = Math.Clamp(StoredSettings.GetInt(StorageKeySelectedIndex, 0), 0, Math.Max(0, nodes.Count - 1));
-        if (nodes.Count > 0 && GameEngineInput.Instantiated()) GameEngineInput.Instance.Select(nodes[index].button.GameObject, false);
+        PanelGameModeNode start = StartNode();
+        if (start != null && GameEngineInput.Instantiated()) GameEngineInput.Instance.Select(start.button.GameObject, false);
+    }
+
+    /// <summary>The entry of the stored carousel panel (default 1, the first mode), kept within the entries; null without entries.</summary>
+    public PanelGameModeNode StartNode()
+    {
+        if (nodes.Count == 0) return null;
+        int panel = Math.Clamp(GameEngineStorage.Instance?.plist.getInt(StorageKeySelectedIndex, 1) ?? 1, 1, nodes.Count);
+        return nodes[panel - 1];
     }
 
     protected override void OnFrame()
@@ -60,7 +69,9 @@ public class MenuGameMode : Menu
     public void PlayGameMode(PanelGameModeNode node)
     {
         if (node == null || !IsOpen) return;
-        StoredSettings.SetInt(StorageKeySelectedIndex, nodes.IndexOf(node));
+        GameEngineStorage storage = GameEngineStorage.Instance;
+        storage?.plist.setInt(StorageKeySelectedIndex, nodes.IndexOf(node) + 1);
+        storage?.Save(0.5f);
         if (node.IsLocked) return;
         openMode?.Invoke(node.gameMode);
     }

@@ -93,7 +93,8 @@ public class MenuMatch : Menu
         labelTeamStrengthOwn?.SetValue(Strength(own));
         labelOwnRank?.SetValue(string.Empty);
         if (Session.DoRematch) SetOpponentInfo(Session.GetMatchConfiguration());
-        buttonBack?.GameObject.SetActive(!Session.DoRematch);
+        // The way back shows once the first match is played (the tutorial's first match has none), never in a rematch.
+        buttonBack?.GameObject.SetActive(!Session.DoRematch && !Session.IsFirstMatch());
     }
 
     /// <summary>The opponent's picture pulses in a muted colour while the search runs and takes the opponent's colour once found.</summary>
