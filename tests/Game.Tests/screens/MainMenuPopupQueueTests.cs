@@ -53,6 +53,18 @@ public sealed class MainMenuPopupQueueTests : IDisposable
         => new() { Action = "MenuNavigation", Parameters = new Dictionary<string, object> { ["Menu"] = menu } };
 
     [Fact]
+    public void An_answer_writes_the_currency_chips_once()
+    {
+        Text coins = main.labelCurrencies[0];
+        coins.Value = "unchanged";
+        // An answer with statistics only tells the account info, not the currencies: the chips stay.
+        Pendrix.Game.Account.GameEnginePlayerAccount.RaiseAccountInfoUpdated();
+        Assert.Equal("unchanged", coins.Value);
+        Pendrix.Game.Account.GameEnginePlayerAccount.RaiseVirtualCurrencyChanged();
+        Assert.NotEqual("unchanged", coins.Value);
+    }
+
+    [Fact]
     public void A_nothing_request_swallows_one_pass_and_the_next_shows_the_queued_rank_up()
     {
         ScreenRanks.Current.AddRankUp(RankUp(3));

@@ -64,8 +64,9 @@ public sealed partial class MenuMain : Menu
         GameEnginePlayerAccount.onRankChanged += OnRankChanged;
         GameEnginePlayerAccount.onPlayerLogin += OnPlayerLogin;
         GameEnginePlayerAccount.OnSessionStarted += HandlePossiblePopups;
+        // Every change of a balance raises the currency event; an answer that also updates the account
+        // info (statistics) must not write the chips a second time.
         GameEnginePlayerAccount.onVirtualCurrencyChanged += UpdateCurrencies;
-        GameEnginePlayerAccount.onAccountInfoUpdated += UpdateCurrencies;
         CheckFTUE();
         AddDiscardedRankUpPopUps();
         UpdateShopNotification();
@@ -102,7 +103,6 @@ public sealed partial class MenuMain : Menu
         GameEnginePlayerAccount.onPlayerLogin -= OnPlayerLogin;
         GameEnginePlayerAccount.OnSessionStarted -= HandlePossiblePopups;
         GameEnginePlayerAccount.onVirtualCurrencyChanged -= UpdateCurrencies;
-        GameEnginePlayerAccount.onAccountInfoUpdated -= UpdateCurrencies;
     }
 
     /// <summary>A popup over the menu closed: badges and buttons refresh and the queue runs, except after the rank-up popup.</summary>
