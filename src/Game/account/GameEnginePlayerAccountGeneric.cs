@@ -136,7 +136,12 @@ public abstract partial class GameEnginePlayerAccount<T> : GameEngineSingleton<T
     public virtual void OnRewardReceived() => GameEnginePlayerAccount.RaiseRewardReceived();
     public virtual void OnReLoginRequired() => GameEnginePlayerAccount.OnReLoginRequired();
     public virtual void OnVirtualCurrencyChanged() => GameEnginePlayerAccount.RaiseVirtualCurrencyChanged();
-    public virtual void OnTitleDataReceived() => GameEnginePlayerAccount.RaiseTitleDataReceived();
+    /// <summary>Title data arrived: the record tells the rooms and the framework root, then the listeners hear of it.</summary>
+    public virtual void OnTitleDataReceived()
+    {
+        PlayerAccount.titleData?.OnTitleDataReceived();
+        GameEnginePlayerAccount.RaiseTitleDataReceived();
+    }
 
     /// <summary>Rebuilds the local notifications; the game's account does it.</summary>
     public virtual void RescheduleLocalPushNotifications() { }
