@@ -170,7 +170,12 @@ public class MenuMatchResult : Menu
             return;
         }
         // The stadium's own report may have been accepted already: the server answered the same match again.
-        if (!Session.IsMatchRedeemed()) Session.OnRedeemedMatch(normalizedMatchResult.ScoreOwn, normalizedMatchResult.ScoreOpponent);
+        if (!Session.IsMatchRedeemed())
+        {
+            Session.OnRedeemedMatch(normalizedMatchResult.ScoreOwn, normalizedMatchResult.ScoreOpponent);
+            // The redeemed match counts for the rate prompt (won games, the last match won).
+            GameEngineServices.Instance?.CheckRateConditions();
+        }
         SetMatchResult(r);
     }
 
