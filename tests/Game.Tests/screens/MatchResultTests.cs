@@ -118,6 +118,20 @@ public class MatchResultTests : IDisposable
         Assert.True(screen.isFailed);
     }
 
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void ARankUpTheMatchEarnedWaitsForTheLevelUpPopup(bool rankUp, int queued)
+    {
+        MenuMatchResult screen = Open(6, 2);
+        int before = ScreenRanks.Current.PendingRankUps.Count;
+        FinishMatchResult answer = Answer();
+        answer.RankEvaluation = new Pendrix.Game.Cards.RankEvaluation { RankBefore = 2, RankAfter = rankUp ? 3 : 2, RankUp = rankUp };
+        sent[0].Answer(answer);
+        Assert.Equal(before + queued, ScreenRanks.Current.PendingRankUps.Count);
+        if (rankUp) Assert.Equal(3, ScreenRanks.Current.PendingRankUps.Last().RankAfter);
+    }
+
     [Fact]
     public void AnAnswerForAnotherMatchIsIgnored()
     {

@@ -175,6 +175,8 @@ public class MenuMatchResult : Menu
             Session.OnRedeemedMatch(normalizedMatchResult.ScoreOwn, normalizedMatchResult.ScoreOpponent);
             // The redeemed match counts for the rate prompt (won games, the last match won).
             GameEngineServices.Instance?.CheckRateConditions();
+            // A rank-up the match earned waits in the rank queue: the main menu's popup queue shows the level-up popup.
+            if (r.RankEvaluation is { RankUp: true } rankUp) ScreenRanks.Current.AddRankUp(rankUp);
         }
         SetMatchResult(r);
     }
