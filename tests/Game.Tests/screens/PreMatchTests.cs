@@ -112,6 +112,22 @@ public class PreMatchTests : IDisposable
     }
 
     [Fact]
+    public void AReLoginCancelsTheMatchAndShowsTheLogin()
+    {
+        MenuLoading login = MenuLoading.Build(screens.Registry.menuRoot);
+        login.GameObject.SetActive(false);
+        screens.Registry.menuLoading = login;
+        screens.Registry.ShowMenu(screens.Match);
+        Run(MenuMatch.ConfigureAt + 5f);
+        Assert.Single(starts);
+
+        screens.Match.OnReloginRequested();
+        Run(0.5f);
+        Assert.Same(login, screens.Registry.CurrentMenu);
+        Assert.True(loaded.Count == 0, "the stadium loaded after the re-login");
+    }
+
+    [Fact]
     public void AStartErrorGoesBack()
     {
         int mainMenus = 0;

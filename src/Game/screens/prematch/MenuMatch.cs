@@ -285,12 +285,15 @@ public class MenuMatch : Menu
         Back();
     }
 
+    /// <summary>A re-login: the start stops; unless the fee is paid the match is cancelled and the login screen takes over.</summary>
     public override void OnReloginRequested()
     {
         base.OnReloginRequested();
         if (startFlow != null) StopRoutine(startFlow);
         if (_paidMatchFee) return;
         Session.CancelMatch();
+        MenuScreens.PlayMenuMusic();
+        if (MenuManager.Current?.menuLoading is { } login) menuManager?.ShowMenu(login, null);
     }
 
     public override void OnMenuClose()
