@@ -20,7 +20,7 @@ using Pendrix.Game.Ui;
 /// pad's buttons), in a real window against a real service: the login with its quit dialog (the back key
 /// opens and closes it), the guest login, the player choice, the main menu, the pre-match screen, the match
 /// with its line-up and pause menu (the back key pauses and resumes), giving up, the result, the main menu
-/// again, the game modes and back. On each screen the picture shows the focus frame around the focused
+/// (which before the first match hands over to the pre-match screen at once), the game modes and back. On each screen the picture shows the focus frame around the focused
 /// control and nowhere else. The pictures land in the temporary folder "pendrix-screens".
 /// </summary>
 public sealed class MainRoadWindowTests : IDisposable
@@ -169,15 +169,9 @@ public sealed class MainRoadWindowTests : IDisposable
             AssertFocusShown(prefix + "4-select-player", select.selectPlayerNodes[0].button.GameObject);
             Press(Key.Right);
             Assert.Same(select.selectPlayerNodes[1].button.GameObject, Focused);
+            // The main menu hands a player before the first match over to the pre-match screen, and on into the stadium.
             Press(Key.Submit);
-            Until(() => Opened(Registry.menuMain), "the choice did not reach the main menu");
-            MenuMain main = Registry.MainMenu;
-            Until(() => !GameEngineMenu.anySpinnerActive, "the main menu kept its spinner");
-            AssertFocusShown(prefix + "5-main-menu", main.buttonPlay.GameObject);
-
-            // PLAY: a new player goes straight to the pre-match screen, and on into the stadium.
-            Press(Key.Submit);
-            Until(() => Opened(Registry.menuMatch), "PLAY did not open the pre-match screen");
+            Until(() => Opened(Registry.menuMatch), "the choice did not lead to the pre-match screen");
             // The server's opponent: the player's name, the character's name and both sides' skill from the seed data.
             MenuMatch preMatch = Registry.menuMatch;
             Until(() => preMatch.phase is "Found" or "CountDown" or "Loading", "the pre-match screen found no opponent");
@@ -235,12 +229,13 @@ public sealed class MainRoadWindowTests : IDisposable
             Press(Key.Submit);
             Until(() => Opened(Registry.menuMain), "the result did not lead to the main menu");
             Until(() => !GameEngineMenu.anySpinnerActive && Focused == Registry.MainMenu.buttonPlay.GameObject, "the main menu did not give the focus to PLAY");
+            AssertFocusShown(prefix + "10-main-menu", Registry.MainMenu.buttonPlay.GameObject);
 
             // After the first match PLAY opens the game modes; the back key leads back to the main menu.
             Press(Key.Submit);
             Until(() => Opened(Registry.menuGameMode), "PLAY did not open the game modes after the first match");
             MenuGameMode modes = Registry.menuGameMode;
-            AssertFocusShown(prefix + "10-game-modes", modes.nodes[0].button.GameObject);
+            AssertFocusShown(prefix + "11-game-modes", modes.nodes[0].button.GameObject);
             Press(Key.Back);
             Until(() => Opened(Registry.menuMain), "the back key did not leave the game modes");
         }

@@ -77,11 +77,24 @@ public sealed partial class MenuMain : Menu
     public override void OnMenuOpened()
     {
         base.OnMenuOpened();
+        if (ForwardToFirstMatch()) return;
         ScreenWidgets.SelectIn(navigation);
         popupSteps.updateLeaderboardResults?.Invoke(HandlePossiblePopups);
         popupSteps.updateLeague?.Invoke(HandlePossiblePopups);
         HandlePossiblePopups();
         GameEngineConnectivity.Instance?.CheckServerVersion();
+    }
+
+    /// <summary>
+    /// A player who has not finished a first match does not stay here: the pre-match screen takes over
+    /// (once the menu has opened, so the manager's show of this menu is complete). True when it forwarded.
+    /// </summary>
+    public bool ForwardToFirstMatch()
+    {
+        if (!Pendrix.Game.Match.MatchManager.Instance.IsFirstMatch() || MenuManager.Current is not { menuMatch: not null } registry || registry.CurrentMenu != this) return false;
+        Log.Info("MenuMain: the first match is still to play; the pre-match screen takes over");
+        registry.ShowMatchScreen(null, false);
+        return true;
     }
 
     public override void OnMenuClosing()

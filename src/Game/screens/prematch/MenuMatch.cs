@@ -57,7 +57,11 @@ public class MenuMatch : Menu
     public Button buttonBack;
 
     /// <summary>The stadium scene a match configuration plays in: its stadium's scene, else the default stadium.</summary>
-    public static Func<MatchConfiguration, string> sceneOf = c => c?.GetStadium() is { Length: > 0 } scene ? scene : StadiumScene.Name;
+    public static Func<MatchConfiguration, string> sceneOf = DefaultSceneOf;
+
+    static string DefaultSceneOf(MatchConfiguration c) => c?.GetStadium() is { Length: > 0 } scene ? scene : StadiumScene.Name;
+
+    static MenuMatch() => Pendrix.Engine.EngineRuntime.Resetting += () => sceneOf = DefaultSceneOf;
 
     static MatchManager Session => MatchManager.Instance;
     static GameSettingsMultiPlayer MultiPlayer => GameEngineTitleData.GameSettings?.MultiPlayer;
