@@ -230,6 +230,9 @@ public sealed class MainRoadWindowTests : IDisposable
             Until(() => Opened(Registry.menuMain), "the result did not lead to the main menu");
             Until(() => !GameEngineMenu.anySpinnerActive && Focused == Registry.MainMenu.buttonPlay.GameObject, "the main menu did not give the focus to PLAY");
             AssertFocusShown(prefix + "10-main-menu", Registry.MainMenu.buttonPlay.GameObject);
+            // The middle card shows the active player as a 3-D preview.
+            Assert.Same(TeamManager.Instance.TeamOwn.GetActivePlayer(), Registry.MainMenu.panelPreview.renderVolumePlayer.requestActive?.player);
+            Assert.NotNull(Registry.MainMenu.panelPreview.rawImage.Texture);
 
             // After the first match PLAY opens the game modes; the back key leads back to the main menu.
             Press(Key.Submit);

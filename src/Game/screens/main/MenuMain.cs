@@ -36,6 +36,8 @@ public sealed partial class MenuMain : Menu
     public Badge badgeTeam, badgeMissions, badgeDailyRewards, badgeShopNotification, badgePlayNotification;
     public GameObject speechBubbleMissions;
     public Text labelPreviewName;
+    /// <summary>The active player as a 3-D preview on the middle card.</summary>
+    public Presentation.PanelPlayerPreview panelPreview;
     /// <summary>The rarity-coloured parts of the preview card (outline and band).</summary>
     public Image[] imagePreviewRarity = Array.Empty<Image>();
     public NavigationScope navigation;
@@ -55,6 +57,7 @@ public sealed partial class MenuMain : Menu
     public override void OnMenuOpen()
     {
         base.OnMenuOpen();
+        panelPreview?.OnMenuOpen();
         UpdatePreviewPlayer();
         UpdateCurrencies();
         UpdateTeams();
@@ -95,6 +98,12 @@ public sealed partial class MenuMain : Menu
         Log.Info("MenuMain: the first match is still to play; the pre-match screen takes over");
         registry.ShowMatchScreen(null, false);
         return true;
+    }
+
+    public override void OnMenuClosed()
+    {
+        base.OnMenuClosed();
+        panelPreview?.OnMenuClosed();
     }
 
     public override void OnMenuClosing()
@@ -292,6 +301,7 @@ public sealed partial class MenuMain : Menu
     {
         Player player = TeamManager.Instantiated() ? TeamManager.Instance.TeamOwn?.GetActivePlayer() : null;
         if (labelPreviewName != null) labelPreviewName.Value = player != null ? player.playerName : MenuManager.Translate("NO PLAYER");
+        if (player != null) panelPreview?.PreviewPlayer(player);
         Color rarity = Palette.Rarity((int)(player?.characterDefinition?.characterConfiguration?.Rarity ?? Rarity.Common));
         foreach (Image image in imagePreviewRarity) image.Color = rarity;
     }
