@@ -25,12 +25,16 @@ public sealed class FunctionRegistry
         Login.LoginFunctions.Register(r);
         Account.AccountFunctions.Register(r);
         Cards.UpgradeFunctions.Register(r);
+        Cards.VictoryPackFunctions.Register(r);
+        Cards.PackOpenFunctions.Register(r);
+        Cards.PointPackFunctions.Register(r);
         Teams.TeamFunctions.Register(r);
         Leagues.LeagueFunctions.Register(r);
         Ranks.RankFunctions.Register(r);
         Matches.MatchFunctions.Register(r);
         Tutorial.TutorialFunctions.Register(r);
         Debug.DebugFunctions.Register(r);
+        Realtime.RelayFunctions.Register(r);
         return r;
     }
 

@@ -60,7 +60,7 @@ public sealed class AccountBackendFixture : IDisposable
 {
     readonly string folder = Path.Combine(Path.GetTempPath(), "pendrix-account-tests-" + Guid.NewGuid().ToString("N"));
 
-    public AccountBackendFixture(BuildType buildType = BuildType.Production, TimeSpan? clientTimeout = null, string seedFolder = null)
+    public AccountBackendFixture(BuildType buildType = BuildType.Production, TimeSpan? clientTimeout = null, string seedFolder = null, Action<BackendOptions> configure = null)
     {
         Engine = new GameTestEngine(buildType);
         // Waits on the service (throttle, retries) run on the wall clock, as the service's time does: the
@@ -69,6 +69,7 @@ public sealed class AccountBackendFixture : IDisposable
         EngineRuntime.Loop.RealClock = () => (float)wall.Elapsed.TotalSeconds;
         var options = new BackendOptions { DataFolder = folder, DevelopmentMode = true, LogRequests = false, Clock = Clock };
         if (seedFolder != null) options.SeedFolder = seedFolder;
+        configure?.Invoke(options);
         Running = Task.Run(() => BackendHost.StartAsync(options)).GetAwaiter().GetResult();
         Handler = new RecordingHandler();
         Client = new BackendClient(new Uri(Running.BaseUrl), Handler, clientTimeout);

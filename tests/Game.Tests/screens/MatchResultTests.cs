@@ -1,3 +1,4 @@
+using Pendrix.Contract.Matches;
 using Pendrix.Engine;
 using Pendrix.Tests;
 using Xunit;
@@ -126,7 +127,7 @@ public class MatchResultTests : IDisposable
         MenuMatchResult screen = Open(6, 2);
         int before = ScreenRanks.Current.PendingRankUps.Count;
         FinishMatchResult answer = Answer();
-        answer.RankEvaluation = new Pendrix.Game.Cards.RankEvaluation { RankBefore = 2, RankAfter = rankUp ? 3 : 2, RankUp = rankUp };
+        answer.RankEvaluation = new Pendrix.Contract.Ranks.RankEvaluation { RankBefore = 2, RankAfter = rankUp ? 3 : 2, RankUp = rankUp };
         sent[0].Answer(answer);
         Assert.Equal(before + queued, ScreenRanks.Current.PendingRankUps.Count);
         if (rankUp) Assert.Equal(3, ScreenRanks.Current.PendingRankUps.Last().RankAfter);

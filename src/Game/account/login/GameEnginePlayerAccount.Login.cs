@@ -1,6 +1,7 @@
 namespace Pendrix.Game.Account;
 
 using System.Globalization;
+using Pendrix.Contract.Login;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Ui;
 using Pendrix.Platform.Backend;
@@ -353,8 +354,8 @@ public abstract partial class GameEnginePlayerAccount<T>
         {
             request.OnProgress(LoginProgress.RequiredContentDownloaded, 0);
             request.OnProgress(LoginProgress.PlayerLogin, 0);
-            Execute("PlayerLogin", BuildPlayerLoginRequest(reason, answer),
-                result => CompletePlayerLogin(request, answer, Deserialize<PlayerAccountLoginResult>(SerializeObject(result)) ?? new PlayerAccountLoginResult(), onAnswer, onError),
+            Execute(LoginContract.PlayerLogin, BuildPlayerLoginRequest(reason, answer),
+                result => CompletePlayerLogin(request, answer, result ?? new PlayerLoginResult(), onAnswer, onError),
                 // The call's error is formatted (and logged) once already.
                 error => FailLogin(error.playFabError != null ? error : FormatError(GeneratePlayfabError(error.errorMessage, (int)GameEnginePlayerAccountErrorCode.FunctionError)), onError),
                 noInvalidStateCheck: true,
@@ -363,7 +364,7 @@ public abstract partial class GameEnginePlayerAccount<T>
     }
 
     /// <summary>The arguments of "PlayerLogin" for this attempt.</summary>
-    public PlayerAccountLoginRequest BuildPlayerLoginRequest(string reason, LoginResult answer) => new()
+    public PlayerLoginRequest BuildPlayerLoginRequest(string reason, LoginResult answer) => new()
     {
         DeviceModel = "Desktop " + System.Runtime.InteropServices.RuntimeInformation.OSArchitecture,
         OS = System.Runtime.InteropServices.RuntimeInformation.OSDescription,
@@ -375,7 +376,7 @@ public abstract partial class GameEnginePlayerAccount<T>
         NewlyCreated = answer?.LastLoginTime is null || answer.LastLoginTime == DateTime.MinValue,
         DateTimeLocal = DateTime.Now,
         DateTimeUTC = UtcNow,
-        Location = location,
+        Location = location == null ? null : new PlayerLocation { country = location.country == null ? null : new PlayerLocationCountry { code = location.country.code, region = location.country.region } },
         PlayedSecondsInLastSession = GetPlayedSecondsInLastSession(),
         // Read once: the stored unfinished match goes to the server with this login and leaves the device.
         GameState = PlayerAccountLoginFacts.localGameState?.Invoke(true),
@@ -395,7 +396,7 @@ public abstract partial class GameEnginePlayerAccount<T>
     /// cannot be taken or an exception in any of its steps ends it with one error (logged once); an
     /// exception in the caller's own answer is not the road's and passes on.
     /// </summary>
-    public void CompletePlayerLogin(LoginRequest request, LoginResult answer, PlayerAccountLoginResult loginResult, Action<LoginResult> onAnswer, Action<GameEnginePlayerAccountError> onError)
+    public void CompletePlayerLogin(LoginRequest request, LoginResult answer, PlayerLoginResult loginResult, Action<LoginResult> onAnswer, Action<GameEnginePlayerAccountError> onError)
     {
         bool ended = false;
         void Answer(LoginResult result)
@@ -428,7 +429,7 @@ public abstract partial class GameEnginePlayerAccount<T>
             request.OnProgress(LoginProgress.LoadCatalog, 0);
             LoadCatalog(false, () => Step(() =>
             {
-                OnNewLoginSession(new GameEnginePlayerAccountLoginResult { LoginSession = loginResult.LoginSession });
+                OnNewLoginSession(new GameEnginePlayerAccountLoginResult { LoginSession = ReadDocument<GameEnginePlayerAccountLoginSession>(loginResult.LoginSession) });
                 if (!ReceivedAccountInfo(request, userProfile, loginResult, data))
                 {
                     Fail(FormatError(LoginPrefix + "the player's data could not be read", (int)GameEnginePlayerAccountErrorCode.JsonParseError));
@@ -445,7 +446,7 @@ public abstract partial class GameEnginePlayerAccount<T>
     }
 
     /// <summary>Takes the combined player data into the profile and hands it to the features; false stops the road.</summary>
-    public virtual bool ReceivedAccountInfo(LoginRequest request, PlayerAccountProfile profile, PlayerAccountLoginResult loginResult, CombinedData data)
+    public virtual bool ReceivedAccountInfo(LoginRequest request, PlayerAccountProfile profile, PlayerLoginResult loginResult, CombinedData data)
     {
         request?.OnProgress(LoginProgress.ValidateProfile, 0);
         if (profile == null || data == null) return false;
@@ -455,8 +456,7 @@ public abstract partial class GameEnginePlayerAccount<T>
         profile.userInventory = data.UserInventory ?? new List<ItemInstance>();
         profile.userTotalValue = data.PlayerProfile?.TotalValueToDateInUSD;
         profile.userLastLogin = data.PlayerProfile?.LastLogin ?? DateTime.MinValue;
-        if (loginResult?.Configuration != null && loginResult.Configuration.TryGetValue("GameVersionInstalled", out object installed) && installed != null)
-            profile.installVersion = Convert.ToString(installed, CultureInfo.InvariantCulture);
+        if (loginResult?.Configuration?.GameVersionInstalled is { } installed) profile.installVersion = installed;
         SetUserStatistics(profile, data.PlayerStatistics);
         profile.userDisplayName = profile.GetDisplayUserName();
 
@@ -467,7 +467,7 @@ public abstract partial class GameEnginePlayerAccount<T>
         }
         OnTitleDataReceived();
         UpdateTitleUserDisplayName(profile, null, null);
-        UpdatePlayerTime(loginResult?.Configuration);
+        UpdatePlayerTime(loginResult?.Configuration?.TotalPlayedSeconds);
         OnUserInventoryChanged();
         OnVirtualCurrencyChanged();
         OnUserDataReceived(profile, data.UserData, data.UserReadOnlyData);
@@ -482,7 +482,7 @@ public abstract partial class GameEnginePlayerAccount<T>
     /// <see cref="MaxPlayerMaintenanceRounds"/> rounds; an error of a round ends the loop and the login goes on.
     /// Each answer's handling runs through <paramref name="step"/> (the login road's guard) when one is given.
     /// </summary>
-    public void PlayerMaintenance(LoginRequest request, LoginResult answer, PlayerAccountLoginResult loginResult, Action<LoginResult> onAnswer, int count, Action<Action> step = null)
+    public void PlayerMaintenance(LoginRequest request, LoginResult answer, PlayerLoginResult loginResult, Action<LoginResult> onAnswer, int count, Action<Action> step = null)
     {
         step ??= body => body();
         request.OnProgress(LoginProgress.PlayerMaintenance, 0);
@@ -491,10 +491,9 @@ public abstract partial class GameEnginePlayerAccount<T>
             PlayerMaintenanceDone(() => onAnswer?.Invoke(answer));
             return;
         }
-        Execute("PlayerMaintenance", new Dictionary<string, object> { ["Count"] = count }, result => step(() =>
+        Execute(LoginContract.PlayerMaintenance, new PlayerMaintenanceRequest { Count = count }, result => step(() =>
         {
-            bool again = result != null && result.TryGetValue("Again", out object value)
-                && bool.TryParse(Convert.ToString(value, CultureInfo.InvariantCulture), out bool parsed) && parsed;
+            bool again = result?.Again == true;
             if (again && count + 1 < MaxPlayerMaintenanceRounds)
             {
                 PlayerMaintenance(request, answer, loginResult, onAnswer, count + 1, step);

@@ -64,6 +64,7 @@ public sealed partial class MenuMain : Menu
         panelUser?.UpdateBadge();
         UpdateMissions();
         UpdateDailyRewards();
+        OpenVictoryPacks();
         GameEnginePlayerAccount.onRankChanged += OnRankChanged;
         GameEnginePlayerAccount.onPlayerLogin += OnPlayerLogin;
         GameEnginePlayerAccount.OnSessionStarted += HandlePossiblePopups;
@@ -121,6 +122,7 @@ public sealed partial class MenuMain : Menu
 
     void Unsubscribe()
     {
+        CloseVictoryPacks();
         GameEnginePlayerAccount.onRankChanged -= OnRankChanged;
         GameEnginePlayerAccount.onPlayerLogin -= OnPlayerLogin;
         GameEnginePlayerAccount.OnSessionStarted -= HandlePossiblePopups;
