@@ -49,6 +49,7 @@ public static class PendrixGame
         GameEngineServices.initializeAutoplay = Autoplay.Initialize;
         GameEngineServices.initializeItems = Items.Initialize;
         GameEngineServices.autoplay = new GameEngineAutoplayLink();
+        GameEngineServices.isLastMatchWin = () => MatchManager.Instantiated() && MatchManager.Instance.IsLastMatchWin();
         GameEngineServices.tutorialStadiumScene = () => GameProfile.Instance.sceneNameTutorial is { Length: > 0 } name ? name : StadiumScene.Name;
         GameEngineServices.pauseFriendsAvatarDownloading = pause =>
         {
@@ -63,6 +64,7 @@ public static class PendrixGame
         GameEngineAccountEvents.serverClock = () => GameEnginePlayerAccount.serverTimeUTC;
         GameEngineAccountEvents.clientErrorReporter = GameEnginePlayerAccount.WriteClientErrorEvent;
         GameEngineAccountEvents.accountId = () => PlayerAccount.Instantiated() ? PlayerAccount.Instance.userProfile?.userPlayerAccountID : null;
+        GameEngineAccountEvents.displayName = () => PlayerAccount.Instantiated() ? PlayerAccount.Instance.userProfile?.userDisplayName : null;
         GameEngineAccountEvents.savePlayedSecondsInSession = () =>
         {
             if (PlayerAccount.Instantiated()) PlayerAccount.Instance.SavePlayedSecondsInSession();
@@ -74,6 +76,7 @@ public static class PendrixGame
         GameEngineAccountEvents.playerStatistic = (key, defaultValue) => PlayerAccount.Instantiated() ? PlayerAccount.Instance.GetPlayerStatisticValue(key, defaultValue) : defaultValue;
         GameEngineTitleData.gamePlay = () => PlayerAccount.titleData?.GamePlay;
         GameEngineTitleData.gameSettings = () => PlayerAccount.titleData?.GameSettings;
+        GameEngineTitleData.dragThresholdMenu = () => PlayerAccount.titleData?.GameConfiguration?.DragThresholdMenu ?? 0;
         GameEngineEligibilityContext.player = PlayerAccount.EligiblePlayer;
         PlayerAccount.ConnectContentHooks();
         Online.OnlineTemplates.Register();

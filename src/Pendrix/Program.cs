@@ -9,7 +9,7 @@ using Pendrix.Game.Presentation;
 /// <summary>The game's executable: opens the window (or runs headless) and starts the first scene.</summary>
 public static class Program
 {
-    const string Usage = "Usage: Pendrix [--frames N] [--screenshot FILE] [--headless] [--width W] [--height H] [--data DIR] [--scene NAME] [--surface Grass|Clay|Hard|Carpet] [--weather Clear|Rain|HeavyRain|Snow|HeavySnow] [--night] [--quit-after-match] [--quit-after-loops N] [--build-type Production|Development|Staging] [AutoPlay [--autoplay-analytics]] [--backend URL] [--events-domain SUFFIX] [--session NAME] [--players N] [--hold S] [--forge-token] [--editor] [--report-allocations] [--frame-bench NAME] [--frame-log FILE] [--bench] [--bench-window] [--check-screenshot FILE]";
+    const string Usage = "Usage: Pendrix [--help] [--frames N] [--screenshot FILE] [--headless] [--width W] [--height H] [--data DIR] [--scene NAME] [--surface Grass|Clay|Hard|Carpet] [--weather Clear|Rain|HeavyRain|Snow|HeavySnow] [--night] [--quit-after-match] [--quit-after-loops N] [--build-type Production|Development|Staging] [AutoPlay [--autoplay-analytics]] [--backend URL] [--events-domain SUFFIX] [--session NAME] [--players N] [--hold S] [--forge-token] [--editor] [--report-allocations] [--frame-bench NAME] [--frame-log FILE] [--bench] [--bench-window] [--check-screenshot FILE]";
 
     /// <summary>Options that take a value, flags, and the plain words the program understands.</summary>
     static readonly string[] ValueOptions =
@@ -31,8 +31,19 @@ public static class Program
         // Names the data folder ($PENDRIX_DATA, or Pendrix in the user's data folder) and the window.
         Application.ProductName = "Pendrix";
         Application.SetCommandLine(args);
+        if (args.Contains("--help") || args.Contains("-h"))
+        {
+            Console.WriteLine(Usage);
+            return 0;
+        }
         string fault = CommandLineCheck.FirstFault(args, ValueOptions, Flags, Words) ?? CheckValues();
         if (fault != null) return Refuse(fault);
+        string loopsFault = Game.Debug.GameEngineAutoplay<Game.Debug.Autoplay>.QuitAfterLoopsFault(args, AutoPlayBuildType(args));
+        if (loopsFault != null)
+        {
+            Console.Error.WriteLine("Pendrix: " + loopsFault);
+            return 2;
+        }
         WarnAboutAutoPlay(args);
         if (args.Contains("--bench")) return Benchmarks.Run();
         if (args.Contains("--bench-window")) return WindowBenchmarks.Run();
@@ -117,12 +128,17 @@ public static class Program
         return null;
     }
 
+    /// <summary>Whether the build type asked for (option or environment) lets the automatic player run.</summary>
+    static bool AutoPlayBuildType(string[] args)
+    {
+        string wanted = Application.GetOption(Game.Framework.GameEngineBuildSettings.BuildTypeOption) ?? Environment.GetEnvironmentVariable(Game.Framework.GameEngineBuildSettings.BuildTypeVariable);
+        return Enum.TryParse(wanted, true, out Game.Framework.BuildType type) && type != Game.Framework.BuildType.Production;
+    }
+
     /// <summary>The automatic player only runs in a development or staging build; say so instead of dropping it silently.</summary>
     static void WarnAboutAutoPlay(string[] args)
     {
-        if (!args.Contains(Game.Debug.GameEngineAutoplay<Game.Debug.Autoplay>.CommandLineArgument)) return;
-        string wanted = Application.GetOption(Game.Framework.GameEngineBuildSettings.BuildTypeOption) ?? Environment.GetEnvironmentVariable(Game.Framework.GameEngineBuildSettings.BuildTypeVariable);
-        if (Enum.TryParse(wanted, true, out Game.Framework.BuildType type) && type != Game.Framework.BuildType.Production) return;
+        if (!args.Contains(Game.Debug.GameEngineAutoplay<Game.Debug.Autoplay>.CommandLineArgument) || AutoPlayBuildType(args)) return;
         Console.Error.WriteLine("Pendrix: warning: AutoPlay needs a development or staging build (add --build-type Development); playing without it");
     }
 }

@@ -158,14 +158,20 @@ public class CardPackTests
     [StoreFact]
     public async Task RepeatedPrizesOfCompleteItemsBecomeTheExchangeAndNewItemsAreGiven()
     {
-        await using var b = await TestBackend.StartAsync();
+        // Complete items: a player at the top of its upgrade table, a piece of equipment without a table.
+        var seed = TestBackend.SeedCopy(new JObject
+        {
+            ["ItemId"] = "shirt_plain", ["ItemClass"] = "EquipmentDefinition", ["DisplayName"] = "Plain shirt",
+            ["CustomData"] = new JObject { ["ItemType"] = 1 }.ToString(),
+        });
+        await using var b = await TestBackend.StartAsync(configure: o => o.SeedFolder = seed);
         var player = await b.PlayerAsync();
         var now = b.Clock.GetUtcNow().UtcDateTime;
         await b.Running.Database.WriteAsync(tx =>
         {
             var id = player.Session.PlayerId;
-            UserDataStore.Set(tx, id, true, "Players", new JObject { ["Players"] = new JArray(new JObject { ["ItemID"] = "character_mara", ["Level"] = 0, ["Cards"] = 0 }) }, now);
-            UserDataStore.Set(tx, id, true, "Equipment", new JObject { ["Equipments"] = new JArray(new JObject { ["ItemID"] = "shirt_basic", ["Level"] = 0, ["Cards"] = 0 }) }, now);
+            UserDataStore.Set(tx, id, true, "Players", new JObject { ["Players"] = new JArray(new JObject { ["ItemID"] = "character_mara", ["Level"] = 13, ["Cards"] = 0 }) }, now);
+            UserDataStore.Set(tx, id, true, "Equipment", new JObject { ["Equipments"] = new JArray(new JObject { ["ItemID"] = "shirt_plain", ["Level"] = 0, ["Cards"] = 0 }) }, now);
             UserDataStore.Set(tx, id, true, "RankUp", new JObject
             {
                 ["CardPacks"] = new JArray(new JObject
@@ -173,8 +179,8 @@ public class CardPackTests
                     ["UID"] = "fixed", ["Type"] = "RankUpCardPack", ["SubType"] = "Super",
                     ["Content"] = JArray.Parse(@"[
                         {""Type"":""Player"",""ItemID"":""character_mara"",""Amount"":3},
-                        {""Type"":""Equipment"",""ItemID"":""shirt_basic"",""Amount"":2},
-                        {""Type"":""Equipment"",""ItemID"":""shirt_basic"",""Amount"":1,""IsCurrencyExchangeDisabled"":true},
+                        {""Type"":""Equipment"",""ItemID"":""shirt_plain"",""Amount"":2},
+                        {""Type"":""Equipment"",""ItemID"":""shirt_plain"",""Amount"":1,""IsCurrencyExchangeDisabled"":true},
                         {""Type"":""Player"",""ItemID"":""character_jonas"",""Amount"":2},
                         {""Type"":""Player"",""ItemID"":""character_nobody"",""Amount"":1},
                         {""Type"":""Currency"",""Currency"":""CN"",""Amount"":7}]"),
@@ -189,7 +195,7 @@ public class CardPackTests
         Assert.True((bool)credits[4]["NotGiven"]);
         Assert.Equal(500 + 60 + 20 + 7, (await Balances(player))["CN"]);
         var players = (JArray)(await ReadOnly(player, "Players"))["Players"];
-        Assert.Equal((0, 0), ((int)players.Single(p => (string)p["ItemID"] == "character_mara")["Level"], (int)players.Single(p => (string)p["ItemID"] == "character_mara")["Cards"]));
+        Assert.Equal((13, 0), ((int)players.Single(p => (string)p["ItemID"] == "character_mara")["Level"], (int)players.Single(p => (string)p["ItemID"] == "character_mara")["Cards"]));
         Assert.Equal(1, (int)players.Single(p => (string)p["ItemID"] == "character_jonas")["Cards"]);
         Assert.Equal(1, (int)(await ReadOnly(player, "Equipment"))["Equipments"].Single()["Cards"]);
     }

@@ -91,6 +91,12 @@ public class MenuLineUp : Menu, IMatchLineUp
     }
 
     /// <summary>The user skips: the end starts at once and the skip button goes.</summary>
+    /// <summary>The back key skips the line-up, as the skip button does.</summary>
+    public override void OnBackKey()
+    {
+        if (buttonSkip != null && buttonSkip.GameObject.ActiveSelf) OnSkipClicked();
+    }
+
     public void OnSkipClicked()
     {
         (GameEngineAudio.Instantiated() ? GameEngineAudio.Instance : null)?.Click(true);
@@ -154,6 +160,7 @@ public class MenuLineUp : Menu, IMatchLineUp
         Image tap = Kit.Fill("Tap", body, Palette.Background.WithAlpha(0f));
         Button tapSkip = tap.GameObject.AddComponent<Button>();
         tapSkip.Transition = Transition.None;
+        tapSkip.Navigation = new Navigation { Mode = Navigation.NavigationMode.None };
         tapSkip.OnClick.AddListener(menu.OnSkipClicked);
 
         menu.previewOwn = PanelPlayerLineUp.Build("PlayerOwn", body, new Vector2(0f, 0.5f), new Vector2(300, 40), Palette.TeamOwn);
@@ -180,6 +187,7 @@ public class MenuLineUp : Menu, IMatchLineUp
         Kit.Place((RectTransform)skip.Button.Transform, new Vector2(1f, 0f), new Vector2(-150, 64), new Vector2(220, Shape.SecondaryButtonHeight));
         skip.Button.OnClick.AddListener(menu.OnSkipClicked);
         menu.buttonSkip = skip.Button;
+        Kit.Navigation(menu, skip.Button);
         return menu;
     }
 }
