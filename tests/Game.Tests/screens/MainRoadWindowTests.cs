@@ -186,7 +186,7 @@ public sealed class MainRoadWindowTests : IDisposable
 
             // The back key skips the line-up, then pauses the running match and resumes it.
             HUD hud = null;
-            Until(() => Manager?.CurrentMenu is MenuLineUp { menuState: MenuState.Opened } || Global.global?.game is { intro: 0 }, "neither the line-up nor the match showed", 60);
+            Until(() => Manager?.CurrentMenu is MenuLineUp { menuState: MenuState.Opened } || Global.global?.game is { phase: not MatchPhase.Intro }, "neither the line-up nor the match showed", 60);
             if (Manager?.CurrentMenu is MenuLineUp lineUp)
             {
                 Until(() => lineUp.previewOpponent.labelOverall.Value != "-", "the line-up showed no skill");
@@ -196,7 +196,7 @@ public sealed class MainRoadWindowTests : IDisposable
                 Press(Key.Back);
                 Assert.True(lineUp.shouldSkip, "the back key did not skip the line-up");
             }
-            Until(() => Global.global?.game is { intro: 0 } && (hud = Global.global.Hud()) != null && hud.buttonPause.GameObject.ActiveInHierarchy && Manager?.CurrentMenu == null, "the match did not start", 90);
+            Until(() => Global.global?.game is { phase: not MatchPhase.Intro } && (hud = Global.global.Hud()) != null && hud.buttonPause.GameObject.ActiveInHierarchy && Manager?.CurrentMenu == null, "the match did not start", 90);
             Assert.Equal(opponentName, hud.playerInfoRight.shownName);
             Assert.Equal(PlayerAccount.Instance.userProfile.userDisplayName, hud.playerInfoLeft.shownName);
             Press(Key.Back);
