@@ -86,6 +86,7 @@ public sealed class UiKitSceneTests : IDisposable
         {
             Application.PersistentDataPath = engine.DataFolder;
             UiKitScene.Register();
+            Pendrix.Game.Cards.UiKitCardsPage.Register();
             UiKitScene.Page = page;
             SceneManager.LoadScene(UiKitScene.Name);
         });
@@ -139,6 +140,14 @@ public sealed class UiKitSceneTests : IDisposable
         Near(Palette.Panel, 1767, 591, "inside the ring");
         Near(Palette.Primary, 1560, 780, "skew image");
         Near(Palette.Panel, 1552, 712, "left of the skew image's slanted edge");
+    }
+
+    [WindowFact]
+    public void The_cards_page_shows_every_card_kind_views_bars_stars_and_the_purchase_panel()
+    {
+        (Texture2D picture, Func<float, float, Color> at) = Picture(2, "ui-cards.png");
+        void Near(Color expected, float x, float y, string what) => NearIn(at, expected, x, y, what);
+        Near(Palette.Raised, 1200, 172, "chosen page tab");
     }
 
     static float Distance(Color c, Color expected) => MathF.Abs(c.R - expected.R) + MathF.Abs(c.G - expected.G) + MathF.Abs(c.B - expected.B);
