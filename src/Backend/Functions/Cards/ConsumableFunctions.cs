@@ -71,8 +71,7 @@ public static class ConsumableFunctions
         }
 
         var document = c.GetReadOnly("Equipment") as JObject ?? new JObject();
-        var list = document["Equipments"] as JArray ?? new JArray();
-        document["Equipments"] = list;
+        if (document["Equipments"] is not JArray list) document["Equipments"] = list = new JArray();
         var record = list.OfType<JObject>().FirstOrDefault(r => (string)r["ItemID"] == itemId);
         if (record == null)
         {
@@ -80,7 +79,7 @@ public static class ConsumableFunctions
             list.Add(record);
         }
         record["Cards"] = (int)Math.Min(int.MaxValue, (long)Math.Max(0, Int(record["Cards"])) + Int(offer["Cards"]));
-        c.SetReadOnly("Equipment", document);
+        UserDataStore.Set(c.Tx, c.PlayerId, true, "Equipment", document, c.Now);
 
         c.Result["UpdateEquipment"] = new JObject { ["Equipments"] = new JArray(record.DeepClone()) };
         c.Result["VirtualCurrency"] = JObject.FromObject(CurrencyStore.Balances(c.Tx, catalog, c.PlayerId, c.Now));
@@ -89,7 +88,7 @@ public static class ConsumableFunctions
         {
             receipts[executeId] = new JObject { ["Result"] = c.Result.DeepClone(), ["Answer"] = JObject.FromObject(answer) };
             while (receipts.Count > ReceiptsKept) receipts.First.Remove();
-            c.SetReadOnly(Receipts, receipts);
+            UserDataStore.Set(c.Tx, c.PlayerId, true, Receipts, receipts, c.Now);
         }
         return answer;
     }
