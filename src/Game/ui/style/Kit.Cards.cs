@@ -221,8 +221,8 @@ public static partial class Kit
     /// <summary>A star of a strength panel: the base star and a fill star over it that grows from the bottom.</summary>
     public static (Image star, Image fill) Star(string name, Transform parent, float size)
     {
-        Image star = Icon(name, parent, "star", Palette.StarEmpty, size);
-        Image fill = Icon("Fill", star.Transform, "star", Palette.StarBands[0], size);
+        Image star = Icon(name, parent, "star_shape", Palette.StarEmpty, size);
+        Image fill = Icon("Fill", star.Transform, "star_shape", Palette.StarBands[0], size);
         fill.RectTransform.Stretch();
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Vertical;
