@@ -241,3 +241,51 @@ public sealed class CardPanelsTests : IDisposable
         Assert.Equal("MYTHICAL T3", view.Parts.Tier.Value);
     }
 }
+
+/// <summary>Prize tiles: one entry of a one-entry pack, shown by its kind.</summary>
+public sealed class PrizeNodeTests : IDisposable
+{
+    readonly GameTestEngine engine = new();
+    readonly Transform holder;
+
+    public PrizeNodeTests() => holder = UiKit.RootCanvas("Canvas").Transform;
+
+    public void Dispose() => engine.Dispose();
+
+    [Fact]
+    public void Tiles_by_kind_with_labels_badges_and_the_prize_cards()
+    {
+        var coins = (PrizeNodeCurrency)PrizeNodes.Create(new CardPackContent { Type = "Currency", Currency = "CN", Amount = 1500 }, holder, false, true, false, false, false);
+        Assert.Equal("1,500", coins.prizeNodeBase.labelPrize.Value);
+        var pack = PrizeNodes.Create(new CardPackContent { Type = "CardPack", SubType = "Gold", Amount = 3 }, holder, false, true, false, false, false);
+        pack.AddLeadingText("+");
+        Assert.Equal("+x3", pack.prizeNodeBase.labelPrize.Value);
+        Assert.Null(PrizeNodes.Create(new CardPackContent { Type = "Season" }, holder, false, true, false, false, false));
+        Assert.False(new PrizeNodeDailyGame().IsEligible(new CardPack(new CardPackContent { Type = "DailyGame", SubType = "LS" })));
+        Assert.True(PrizeNodeDailyGame.HasIcon("GSM[Gold]"));
+
+        // An owned tile never shows the new or upgradable badge.
+        pack.SetOwned(true);
+        pack.SetAttention(Item.ItemAttention.New);
+        Assert.False(pack.prizeNodeBase.badgeNew.GameObject.ActiveSelf);
+        Assert.True(pack.prizeNodeBase.badgeOwned.GameObject.ActiveSelf);
+        pack.SetOwned(false);
+        pack.SetAttention(Item.ItemAttention.Upgradable);
+        Assert.True(pack.prizeNodeBase.badgeUpgradable.GameObject.ActiveSelf);
+
+        // With the content's cards added the equipment card's bar counts the prize on top of what is held.
+        Equipment shoes = Cards.Piece("EquipmentShoesPrize", Item.ItemType.Shoes);
+        shoes.isOwning = true;
+        shoes.upgradeLevel = 2;
+        shoes.cards = 3;
+        EquipmentManager.Instance.equipments.Add(shoes);
+        Items.Instance.AddItem(shoes.itemDefinition);
+        var tile = (PrizeNodeEquipment)PrizeNodes.Create(new CardPackContent { Type = "Equipment", ItemID = "EquipmentShoesPrize", Amount = 7 }, holder, false, false, false, false, true);
+        Assert.NotNull(tile.card);
+        Assert.Equal("x7", tile.prizeNodeBase.labelPrize.Value);
+        Assert.Equal("10/10", tile.card.Parts.UpgradeBar.Cards.Value);
+        Assert.False(tile.prizeNodeBase.button.Interactable);
+        tile.UpdateCard();
+        Assert.True(tile.prizeNodeBase.badgeUpgradable.GameObject.ActiveSelf);
+    }
+}
