@@ -63,6 +63,7 @@ public static class PendrixGame
             if (RankManager.Instantiated()) RankManager.Instance.AddRankEvaluationToHandleOnConditions(rank);
         };
         PanelStars.maxOverallSkill = () => Team.GetMaxOverallSkill();
+        LineUpConfiguration.maxPlayers = () => Team.MaxPlayers;
         HUD.pauseMenuBuilder = MenuPause.Build;
         HUD.lineUpBuilder = MenuLineUp.Build;
         HUD.summaryMenuBuilder = MenuSummary.Build;

@@ -1,3 +1,4 @@
+using Pendrix.Engine.UI;
 using Xunit;
 
 namespace Pendrix.Game.Tests.cards.views;
@@ -287,5 +288,50 @@ public sealed class PrizeNodeTests : IDisposable
         Assert.False(tile.prizeNodeBase.button.Interactable);
         tile.UpdateCard();
         Assert.True(tile.prizeNodeBase.badgeUpgradable.GameObject.ActiveSelf);
+    }
+}
+
+/// <summary>The line-up panels: a team's cards on its field, the bench query.</summary>
+public sealed class LineUpPanelsTests : IDisposable
+{
+    readonly GameTestEngine engine = new();
+    readonly Transform canvas;
+
+    public LineUpPanelsTests() => canvas = UiKit.RootCanvas("Canvas").Transform;
+
+    public void Dispose() => engine.Dispose();
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_line_up_places_the_team_s_cards_and_an_opponent_s_show_no_upgrade_progress(bool opponent)
+    {
+        UiKitCardsPage.Showcase team = UiKitCardsPage.Showcase.Make();
+        RectTransform root = UiKit.Node("LineUp", canvas);
+        var lineUp = root.GameObject.AddComponent<LineUpConfiguration>();
+        lineUp.formation = FormationNodeField.Build(root);
+        lineUp.rectTransformPlayers = root;
+        lineUp.labelTeamName = UiKit.Label("Name", root, "", 20, Ui.Palette.Text);
+        lineUp.SetTeam(team, opponent);
+        PlayerCard card = lineUp.cards.Single();
+        Assert.Same(team.Player, card.player);
+        Assert.Equal("Showcase", lineUp.labelTeamName.Value);
+        Assert.Equal(opponent ? "" : "7/10", card.Parts.UpgradeBar.Cards.Value);
+        Assert.Equal(opponent ? 0 : 1, card.visualStaminaIncrease);
+    }
+
+    [Fact]
+    public void The_bench_answers_its_first_active_card_and_stops_at_a_child_without_one()
+    {
+        RectTransform content = UiKit.Node("Bench", canvas);
+        var bench = content.GameObject.AddComponent<PanelBenchPosition>();
+        bench.content = content;
+        PlayerCard hidden = Card.Create<PlayerCard>(content);
+        hidden.GameObject.SetActive(false);
+        PlayerCard shown = Card.Create<PlayerCard>(content);
+        Assert.Same(shown, bench.GetFirstOwnedAndUnlocked());
+
+        UiKit.Node("NotACard", content).SetAsFirstSibling();
+        Assert.Null(bench.GetFirstOwnedAndUnlocked());
     }
 }
