@@ -34,15 +34,22 @@ public class Card : CardItem
         display.effectGrayscale = parts.Face.GameObject.AddComponent<EffectGrayscale>();
         display.effectGrayscale.excludeComponents.Add(parts.Lock.GameObject);
         display.upgradePanel = PanelUpgrade.Attach(parts.UpgradeBar);
-        display.labelConsumableAmount = parts.Amount.GameObject.AddComponent<CountingValue>();
-        display.labelConsumableAmount.labelValue = parts.Amount;
-        display.labelConsumableAmount.animationThreshold = 0;
+        display.labelConsumableAmount = Counter(parts.Amount);
         T card = go.AddComponent<T>();
         card.cardBase = display;
         display.card = card;
         display.SetDefaultState();
         card.OnBuilt();
         return card;
+    }
+
+    /// <summary>A number on a label that counts to each new value (every change counts).</summary>
+    public static CountingValue Counter(Text label)
+    {
+        var counter = label.GameObject.AddComponent<CountingValue>();
+        counter.labelValue = label;
+        counter.animationThreshold = 0;
+        return counter;
     }
 
     /// <summary>The creation hook, once the display part exists: the card shows its content.</summary>

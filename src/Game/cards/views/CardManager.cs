@@ -66,10 +66,7 @@ public sealed class CardManager : GameEngineSingleton<CardManager>
             {
                 Avatar avatar = AvatarManager.Instantiated() ? AvatarManager.Instance.GetAvatarWithItemID(content.ItemID) : null;
                 if (avatar == null) return null;
-                AvatarCard card = Card.Create<AvatarCard>(parent);
-                card.Set(avatar, false);
-                card.caption = avatar.avatarDefinition?.avatarConfiguration?.Group;
-                return card;
+                return AvatarCard.ForPrize(avatar, parent);
             }
             case "player":
             {

@@ -102,10 +102,7 @@ public static partial class CardPackContentPOExtension
             {
                 Avatar avatar = AvatarManager.Instantiated() ? AvatarManager.Instance.GetAvatarWithItemID(entry.ItemID) : null;
                 if (avatar == null) return null;
-                AvatarCard card = Card.Create<AvatarCard>(parent);
-                card.Set(avatar, false);
-                card.caption = avatar.avatarDefinition?.avatarConfiguration?.Group;
-                return card;
+                return AvatarCard.ForPrize(avatar, parent);
             }
             case "Formation":
             {

@@ -190,6 +190,19 @@ public class PrizeNode : Behaviour
         prizeNodeBase.imagePrize.Color = color;
     }
 
+    /// <summary>The item definition of the pack's first entry, when it is a TDefinition.</summary>
+    protected static TDefinition DefinitionOf<TDefinition>(CardPack pack) where TDefinition : class
+        => Items.Instantiated() ? Items.Instance.GetItemDefinitionByID(pack?.Content?.FirstOrDefault()?.ItemID) as TDefinition : null;
+
+    /// <summary>The old card removed and the label "x" + amount; false without an entry.</summary>
+    protected bool BeginCard(CardPackContent entry)
+    {
+        ClearCard();
+        if (entry == null) return false;
+        Label(Times(entry.Amount));
+        return true;
+    }
+
     /// <summary>Removes the small card shown under the tile's card root.</summary>
     protected void ClearCard()
     {
@@ -278,16 +291,12 @@ public class PrizeNodeEquipment : PrizeNode
     [NonCopied] public EquipmentDefinition equipmentDefinition;
     [NonCopied] public EquipmentCard card;
 
-    static EquipmentDefinition Definition(CardPack pack) => Items.Instantiated() ? Items.Instance.GetItemDefinitionByID(pack?.Content?.FirstOrDefault()?.ItemID) as EquipmentDefinition : null;
-
-    public override bool IsEligible(CardPack pack) => Definition(pack)?.IsEligible() == true;
+    public override bool IsEligible(CardPack pack) => DefinitionOf<EquipmentDefinition>(pack)?.IsEligible() == true;
 
     protected override void Show(CardPackContent entry, bool addContentCards)
     {
-        ClearCard();
-        if (entry == null) return;
-        Label(Times(entry.Amount));
-        equipmentDefinition = Definition(prizeNodeBase.cardPack);
+        if (!BeginCard(entry)) return;
+        equipmentDefinition = DefinitionOf<EquipmentDefinition>(prizeNodeBase.cardPack);
         Equipment equipment = EquipmentManager.Instantiated() ? EquipmentManager.Instance.GetEquipmentWithItemID(entry.ItemID) : null;
         if (equipmentDefinition == null || equipment == null) return;
         card = Card.Create<EquipmentCard>(prizeNodeBase.cardRoot);
@@ -307,9 +316,7 @@ public class PrizeNodeKit : PrizeNode
 
     protected override void Show(CardPackContent entry, bool addContentCards)
     {
-        ClearCard();
-        if (entry == null) return;
-        Label(Times(entry.Amount));
+        if (!BeginCard(entry)) return;
         kit = Kit.GetKitFromEquipmentItemID(entry.ItemID);
         if (kit == null) return;
         KitCard card = Card.Create<KitCard>(prizeNodeBase.cardRoot);
@@ -328,16 +335,12 @@ public class PrizeNodePlayer : PrizeNode
     [NonCopied] public CharacterDefinition characterDefinition;
     [NonCopied] public PlayerCard card;
 
-    static CharacterDefinition Definition(CardPack pack) => Items.Instantiated() ? Items.Instance.GetItemDefinitionByID(pack?.Content?.FirstOrDefault()?.ItemID) as CharacterDefinition : null;
-
-    public override bool IsEligible(CardPack pack) => Definition(pack)?.IsEligible() == true;
+    public override bool IsEligible(CardPack pack) => DefinitionOf<CharacterDefinition>(pack)?.IsEligible() == true;
 
     protected override void Show(CardPackContent entry, bool addContentCards)
     {
-        ClearCard();
-        if (entry == null) return;
-        Label(Times(entry.Amount));
-        characterDefinition = Definition(prizeNodeBase.cardPack);
+        if (!BeginCard(entry)) return;
+        characterDefinition = DefinitionOf<CharacterDefinition>(prizeNodeBase.cardPack);
         Player player = PlayerManager.Instantiated() ? PlayerManager.Instance.GetPlayerWithItemID(entry.ItemID) : null;
         if (characterDefinition == null || player == null) return;
         card = Card.Create<PlayerCard>(prizeNodeBase.cardRoot);

@@ -168,6 +168,15 @@ public class AvatarCard : Card
     [NonCopied] public bool isFacebook;
     public ButtonPurchase buttonPurchase;
 
+    /// <summary>The card of an avatar as a prize: its button names the avatar's group.</summary>
+    public static AvatarCard ForPrize(Avatar avatar, Transform parent)
+    {
+        AvatarCard card = Create<AvatarCard>(parent);
+        card.Set(avatar, false);
+        card.caption = avatar.avatarDefinition?.avatarConfiguration?.Group;
+        return card;
+    }
+
     /// <summary>The account's avatar address; the account room's profile, empty without an account.</summary>
     static string AccountAvatarUrl => PlayerAccount.Instantiated() ? PlayerAccount.Instance.userProfile?.userAccountInfo?.TitleInfo?.AvatarUrl : null;
 
