@@ -62,6 +62,7 @@ public static class BackendHost
             LeaderboardEndpoints.Map(app, service);
             SocialEndpoints.Map(app, service);
             MatchmakingEndpoints.Map(app, service);
+            Realtime.RelayEndpoints.Map(app, service);
             FunctionEndpoint.Map(app, service);
             EventSinkEndpoint.Map(app, service);
             // Anything else: a readable 404 instead of an empty answer.

@@ -76,6 +76,12 @@ public sealed class BackendOptions
     /// <summary>Write one log line per request (never with tokens or device ids).</summary>
     public bool LogRequests { get; set; } = true;
 
+    /// <summary>
+    /// The key the realtime relays present to check tokens and report their load ("--relay-key", or
+    /// $PENDRIX_RELAY_KEY); without one the relay endpoints refuse every call.
+    /// </summary>
+    public string RelayKey { get; set; } = Environment.GetEnvironmentVariable("PENDRIX_RELAY_KEY");
+
     /// <summary>Clock of the service; tests pass their own.</summary>
     public TimeProvider Clock { get; set; } = TimeProvider.System;
 
@@ -143,6 +149,7 @@ public sealed class BackendOptions
                 case "--region": o.CountryRegion = Next(); break;
                 case "--max-body": o.MaxBodyBytes = long.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--quiet": o.LogRequests = false; break;
+                case "--relay-key": o.RelayKey = Next(); break;
                 case "--event-keys": ReadEventKeys(o, Next()); break;
                 case "--events-domain":
                     var domain = Next().Trim();

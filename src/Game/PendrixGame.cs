@@ -85,6 +85,7 @@ public static class PendrixGame
         GameEngineTitleData.gameSettings = () => PlayerAccount.titleData?.GameSettings;
         GameEngineEligibilityContext.player = PlayerAccount.EligiblePlayer;
         PlayerAccount.ConnectContentHooks();
+        Online.OnlineTemplates.Register();
         Items.AddDefinitionClasses();
         GameEngineItemRegistry.create = () => Items.Instance;
         PlayerAccount.features = new IPlayerAccountFeature[] { new TutorialAccountFeature(), new ItemAccountFeature(), new TeamAccountFeature(), new SegmentsManager.AccountFeature(), new CompetitionsAccountFeature(), new PackAccountFeature(), new MatchAccountFeature() };

@@ -275,7 +275,7 @@ public static class Benchmarks
         var watch = Stopwatch.StartNew();
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         frames = 0;
-        while (frames < maxFrames && (Game.Match.Game.Current?.end ?? 0) == 0)
+        while (frames < maxFrames && (Game.Match.Game.Current?.phase ?? Game.Match.MatchPhase.Intro) != Game.Match.MatchPhase.Ended)
         {
             EngineRuntime.Step(1f / 60f);
             frames++;
@@ -324,8 +324,7 @@ public static class Benchmarks
         const int frames = 600;
         EngineRuntime.StartHeadless();
         var (game, own, opponent) = Pendrix.Game.Presentation.FigureShowcase.BuildMatch(Pendrix.Game.Match.StadiumConfiguration.CourtSurface.Hard);
-        game.start = 1;
-        game.intro = 0;
+        game.phase = Pendrix.Game.Match.MatchPhase.Running;
         game.isGameRunningCached = true;
         game.getBall = own.KI;
         var stopwatch = new Stopwatch();

@@ -32,7 +32,8 @@ public static class GameBackend
         // A development or staging build of the game gets the service's development tools (the debug
         // functions such as "DebugAddXP"); the service stays on this machine's loopback either way.
         bool development = (Game.Framework.GameEngineBuildSettings.getPrefab()?.buildType ?? Game.Framework.BuildType.Production) != Game.Framework.BuildType.Production;
-        var options = new BackendOptions { Port = 0, DataFolder = folder, LogRequests = false, DevelopmentMode = development };
+        // The embedded relay proves itself to this service with a key made for this run only.
+        var options = new BackendOptions { Port = 0, DataFolder = folder, LogRequests = false, DevelopmentMode = development, RelayKey = Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(32)) };
         // The embedded event sink takes the packages this installation signs.
         var eventKeys = Game.Analytics.EventServiceSettings.Properties(Game.Framework.GameEngineBuildSettings.getPrefab()?.buildType ?? Game.Framework.BuildType.Production);
         if (eventKeys?.HmacKey != null) options.EventKeys[eventKeys.ApiKey] = eventKeys.HmacKey;

@@ -9,7 +9,7 @@ using Pendrix.Game.Presentation;
 /// <summary>The game's executable: opens the window (or runs headless) and starts the first scene.</summary>
 public static class Program
 {
-    const string Usage = "Usage: Pendrix [--frames N] [--screenshot FILE] [--headless] [--width W] [--height H] [--data DIR] [--scene NAME] [--surface Grass|Clay|Hard|Carpet] [--weather Clear|Rain|HeavyRain|Snow|HeavySnow] [--night] [--quit-after-match] [--quit-after-loops N] [--build-type Production|Development|Staging] [AutoPlay [--autoplay-analytics]] [--backend URL] [--events-domain SUFFIX] [--editor] [--report-allocations] [--frame-bench NAME] [--frame-log FILE] [--bench] [--bench-window] [--check-screenshot FILE]";
+    const string Usage = "Usage: Pendrix [--frames N] [--screenshot FILE] [--headless] [--width W] [--height H] [--data DIR] [--scene NAME] [--surface Grass|Clay|Hard|Carpet] [--weather Clear|Rain|HeavyRain|Snow|HeavySnow] [--night] [--quit-after-match] [--quit-after-loops N] [--build-type Production|Development|Staging] [AutoPlay [--autoplay-analytics]] [--backend URL] [--events-domain SUFFIX] [--session NAME] [--players N] [--hold S] [--forge-token] [--editor] [--report-allocations] [--frame-bench NAME] [--frame-log FILE] [--bench] [--bench-window] [--check-screenshot FILE]";
 
     /// <summary>Options that take a value, flags, and the plain words the program understands.</summary>
     static readonly string[] ValueOptions =
@@ -17,11 +17,12 @@ public static class Program
         "frames", "screenshot", "width", "height", "data", "scene", StadiumScene.SurfaceOption, StadiumScene.WeatherOption,
         Game.Framework.GameEngineBuildSettings.BuildTypeOption, "frame-bench", "frame-log", "check-screenshot",
         Game.Framework.GameEngineQuorvaneLocationService.EndpointOption, Game.Account.BackendConnection.Option, Game.Analytics.EventServiceSettings.DomainOption, Game.Screens.MatchScreens.QuitAfterLoopsOption,
+        Game.Online.OnlineTestScene.SessionOption, Game.Online.OnlineTestScene.PlayersOption, Game.Online.OnlineTestScene.HoldOption,
     };
     static readonly string[] Flags =
     {
         "headless", "report-allocations", StadiumScene.QuitAfterMatchFlag[2..], StadiumScene.NightFlag[2..], "bench", "bench-window",
-        Game.Framework.DevelopmentHost.Flag, Game.Debug.GameEngineAutoplay<Game.Debug.Autoplay>.AnalyticsFlag[2..],
+        Game.Framework.DevelopmentHost.Flag, Game.Debug.GameEngineAutoplay<Game.Debug.Autoplay>.AnalyticsFlag[2..], Game.Online.OnlineTestScene.ForgeTokenFlag,
     };
     static readonly string[] Words = { Game.Debug.GameEngineAutoplay<Game.Debug.Autoplay>.CommandLineArgument };
 
@@ -50,12 +51,14 @@ public static class Program
             Console.Error.WriteLine(e.Message);
             return 2;
         }
+        Pendrix.Relay.RunningRelay relay = GameRelay.Start(backend);
         try
         {
             return RunGame(options);
         }
         finally
         {
+            GameRelay.Stop(relay);
             GameBackend.Stop(backend);
         }
     }
@@ -82,6 +85,7 @@ public static class Program
         EffectsShowcase.Register();
         TrophyCeremonyScene.Register();
         PlayerPreviewScene.Register();
+        Game.Online.OnlineTestScene.Register();
     }
 
     static int Refuse(string fault)

@@ -35,6 +35,7 @@ public sealed class FunctionRegistry
         Matches.MatchFunctions.Register(r);
         Tutorial.TutorialFunctions.Register(r);
         Debug.DebugFunctions.Register(r);
+        Realtime.RelayFunctions.Register(r);
         return r;
     }
 

@@ -193,8 +193,24 @@ CREATE TABLE IF NOT EXISTS analytics_events (
 CREATE INDEX IF NOT EXISTS analytics_events_player ON analytics_events(player_id, id);
 ";
 
+    // The realtime relays' last load reports, and which relay holds each named session.
+    private const string VersionRealtimeRelays = @"
+CREATE TABLE IF NOT EXISTS realtime_relays (
+    address TEXT PRIMARY KEY,
+    sessions INTEGER NOT NULL,
+    participants INTEGER NOT NULL,
+    reported_utc TEXT NOT NULL
+);
+CREATE TABLE IF NOT EXISTS realtime_sessions (
+    session_name TEXT PRIMARY KEY,
+    address TEXT NOT NULL,
+    assigned_utc TEXT NOT NULL
+);
+CREATE INDEX IF NOT EXISTS realtime_sessions_assigned ON realtime_sessions(assigned_utc);
+";
+
     /// <summary>The steps in order; a database at version N has run the first N.</summary>
-    public static readonly string[] Steps = { Version1, Version2, Version3, VersionMatchSessions, VersionAnalyticsEvents };
+    public static readonly string[] Steps = { Version1, Version2, Version3, VersionMatchSessions, VersionAnalyticsEvents, VersionRealtimeRelays };
 
     /// <summary>Runs the steps the database has not run yet, inside the caller's transaction.</summary>
     public static void Migrate(Tx tx, bool postgres)

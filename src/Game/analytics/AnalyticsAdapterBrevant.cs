@@ -1,14 +1,14 @@
-// PLACEHOLDER: the publisher adapter as far as the event-service client needs a road into the running
-// game: it sets the client up at the first login, follows the account and the application's pauses, and
-// queues a few events ("init", "client_init", "match", "xp_points_flow", "session") with the keys the
-// game knows. The business layer, the event records and the adapter's full set of builders replace it
-// when they are built.
-
-using System.Globalization;
+// PLACEHOLDER: the publisher adapter as far as the features it reports are built: it sets the event
+// service and its business layer up at the first login and follows the account; the layer sends "init",
+// "client_init", "session" and times matches, whose "match" event the delegate builds at their end; XP
+// gains go out as "xp_points_flow". The value mappings and the events of the features that are not part
+// of the game yet (packs, shop, tournaments, missions, promotions, ...) come with those features.
 
 namespace Pendrix.Game.Analytics;
 
 using Pendrix.Game.Account;
+using Pendrix.Game.Analytics.BrevantEvents;
+using Pendrix.Game.Competitions;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Match;
 
@@ -21,10 +21,17 @@ public sealed class AnalyticsAdapterBrevant : GameEngineAnalyticsAdapter
     /// <summary>The backend whose host the event service's suffix follows; the account's by default.</summary>
     internal Func<Uri> backendAddress = () => BackendConnection.BaseAddress;
 
+    /// <summary>The business layer over <see cref="client"/>; the process's one unless a test hands another.</summary>
+    internal BrevantBusinessLayer layer;
+
     bool isSetUp;
-    long sessionStartedTicks;
 
     public bool IsSetUp => isSetUp;
+
+    /// <summary>The game's delegate of the business layer, made at the first login.</summary>
+    public BrevantBusinessLayerDelegate LayerDelegate { get; private set; }
+
+    BrevantBusinessLayer Layer => layer ??= ReferenceEquals(client, Brevant.Instance) ? BrevantBusinessLayer.Instance : new BrevantBusinessLayer(client);
 
     public override void Initialize() => EnableLogger(GameProfile.Instantiated() && GameProfile.Instance.debugAnalytics);
 
@@ -40,112 +47,63 @@ public sealed class AnalyticsAdapterBrevant : GameEngineAnalyticsAdapter
     {
         string accountId = PlayerAccount.Instantiated() ? PlayerAccount.Instance.userProfile?.userPlayerAccountID : null;
         if (string.IsNullOrEmpty(accountId)) return;
-        if (!isSetUp)
+        if (isSetUp)
         {
-            Brevant.EnvironmentProperties properties = EventServiceSettings.Properties(GameEngine.buildSettings?.buildType ?? BuildType.Production);
-            if (properties == null) return;
-            BrevantEndpoint.DomainSuffix = EventServiceSettings.DomainSuffixFor(backendAddress());
-            client.Setup(properties);
-            client.UserId = accountId;
-            client.Start();
-            isSetUp = true;
-            Log.Info("Analytics: event service set up for the " + EventServiceSettings.EnvironmentName(GameEngine.buildSettings?.buildType ?? BuildType.Production)
-                     + " environment at *" + BrevantEndpoint.DomainSuffix);
-            StartSession();
+            Layer.SetUserId(accountId);
             return;
         }
-        if (string.Equals(client.UserId, accountId, StringComparison.Ordinal)) return;
-        EndSession();
-        client.UserId = accountId;
-        StartSession();
+        BuildType buildType = GameEngine.buildSettings?.buildType ?? BuildType.Production;
+        Brevant.EnvironmentProperties properties = EventServiceSettings.Properties(buildType);
+        if (properties == null) return;
+        BrevantEndpoint.DomainSuffix = EventServiceSettings.DomainSuffixFor(backendAddress());
+        LayerDelegate = new BrevantBusinessLayerDelegate(client);
+        Layer.Setup(properties, LayerDelegate, accountId);
+        isSetUp = true;
+        Log.Info("Analytics: event service set up for the " + EventServiceSettings.EnvironmentName(buildType) + " environment at *" + BrevantEndpoint.DomainSuffix);
     }
 
-    public override void OnSessionPaused()
+    /// <summary>A server match id starts the layer's match timer.</summary>
+    public override void MatchStarted(string matchID)
     {
-        if (!isSetUp) return;
-        EndSession();
-        client.Stop();
-    }
-
-    public override void OnSessionResumed()
-    {
-        if (!isSetUp) return;
-        client.Start();
-        StartSession();
-    }
-
-    public override void ApplicationQuit()
-    {
-        if (!isSetUp) return;
-        EndSession();
-        client.Stop();
+        if (matchID == null || !isSetUp) return;
+        // The server's ids are GUIDs; any other id is timed under a new one.
+        Layer.OnMatchStart(Guid.TryParse(matchID, out Guid id) ? id : null);
     }
 
     public override void MatchEnded()
     {
-        if (!isSetUp) return;
-        Game game = Game.Current;
-        MatchConfiguration configuration = game?.matchConfiguration;
-        var body = new Dictionary<string, object>
+        MatchConfiguration configuration = MatchManager.Instantiated() ? MatchManager.Instance.GetMatchConfiguration() : null;
+        if (configuration != null && configuration.IsValid() && isSetUp)
         {
-            ["court"] = configuration?.StadiumId ?? string.Empty,
-            ["end_reason"] = (game?.OwnResult?.Score ?? 0) > (game?.OpponentResult?.Score ?? 0) ? "win" : "loss",
-            ["game_mode"] = "normal",
-            ["match_id"] = string.IsNullOrEmpty(configuration?.MatchID) ? "matchId" : configuration.MatchID,
-            ["opponent"] = "bot",
-            ["opponent_score"] = game?.OpponentResult?.Score ?? 0,
-            ["user_score"] = game?.OwnResult?.Score ?? 0,
-        };
-        QueueEvent("match", body);
+            LayerDelegate.SetupMatch();
+            Layer.OnMatchEnd();
+            return;
+        }
+        if (!isSetUp) return;
+        GameEnginePlayerAccount.WriteClientErrorEvent("Match end not reported", new Dictionary<string, object>
+        {
+            ["HasMatchConfiguration"] = configuration != null,
+            ["IsValid"] = configuration?.IsValid(),
+        }, 100);
     }
 
     public override void XPEarned(int xp, string context, string refID)
     {
         if (!isSetUp) return;
-        var body = new Dictionary<string, object> { ["amount"] = xp, ["context"] = context ?? string.Empty };
-        if (!string.IsNullOrEmpty(refID)) body["ref_id"] = refID;
-        QueueEvent("xp_points_flow", body);
-    }
-
-    void StartSession()
-    {
-        client.SessionId = Guid.NewGuid().ToString("D");
-        sessionStartedTicks = Environment.TickCount64;
-        QueueEvent("init", new Dictionary<string, object> { ["platform"] = BrevantDefaults.Platform() });
-        QueueEvent("client_init", ClientInitDefaults());
-    }
-
-    void EndSession()
-    {
-        if (sessionStartedTicks == 0) return;
-        long seconds = (Environment.TickCount64 - sessionStartedTicks) / 1000;
-        sessionStartedTicks = 0;
-        QueueEvent("session", new Dictionary<string, object> { ["duration"] = seconds });
-    }
-
-    /// <summary>The device and application values of "client_init".</summary>
-    static Dictionary<string, object> ClientInitDefaults() => new()
-    {
-        ["bundle_id"] = BrevantDefaults.BundleId(),
-        ["client_game_version"] = BrevantDefaults.ClientGameVersion(),
-        ["client_module_version"] = BrevantDefaults.ClientModuleVersion(),
-        ["device_architecture"] = BrevantDefaults.DeviceArchitecture(),
-        ["device_display_height"] = BrevantDefaults.DeviceDisplayHeight(),
-        ["device_display_width"] = BrevantDefaults.DeviceDisplayWidth(),
-        ["device_language"] = BrevantDefaults.DeviceLanguage(),
-        ["device_name"] = BrevantDefaults.DeviceName(),
-        ["device_nr_cores"] = BrevantDefaults.DeviceNrCores(),
-        ["device_ram"] = BrevantDefaults.DeviceRam(),
-        ["os_version"] = BrevantDefaults.OsVersion(),
-        ["platform"] = BrevantDefaults.Platform(),
-        ["timezone"] = BrevantDefaults.Timezone(),
-        ["vendor_id"] = BrevantDefaults.VendorId(),
-    };
-
-    /// <summary>Queues one event under its own guard: a failure is reported and the next event still goes.</summary>
-    void QueueEvent(string type, Dictionary<string, object> body)
-    {
-        try { client.Queue(type, Json.Serialize(body)); }
-        catch (Exception e) { GameEngineAnalytics.LogEventException("Brevant " + type.ToString(CultureInfo.InvariantCulture), e, Array.Empty<string>()); }
+        try
+        {
+            PlayerAccountProfile profile = PlayerAccount.Instantiated() ? PlayerAccount.Instance.userProfile : null;
+            XpPointsFlow record = new() { Client = client };
+            record.Set(XpPointsFlow.Bits.PointsEarned, xp);
+            record.Set(XpPointsFlow.Bits.Context, context);
+            int total = profile?.xp ?? 0;
+            RankInfo rank = (PlayerAccountProfile.rankDefinition as RankDefinition)?.GetRankInfo(total);
+            record.Set(XpPointsFlow.Bits.LevelPostMovement, rank?.rank ?? profile?.rank ?? 0);
+            record.Set(XpPointsFlow.Bits.PointsToLevelUp, rank?.xpRelativeRequiredForNextRank ?? 0);
+            record.Set(XpPointsFlow.Bits.PointsTotal, total);
+            if (!string.IsNullOrEmpty(refID)) record.Set(XpPointsFlow.Bits.RefId, refID);
+            record.Queue();
+        }
+        catch (Exception e) { GameEngineAnalytics.LogEventException(typeof(XpPointsFlow).FullName, e, Array.Empty<string>()); }
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Pendrix.Contract.Matches;
 using Pendrix.Engine.UI;
 
 namespace Pendrix.Game.Screens;

@@ -36,7 +36,7 @@ public sealed class PerkInMatchTests : IDisposable
         // The own figure's perk as last seen before each point ended, by the points played before it.
         var activeDuringPoint = new Dictionary<int, bool>();
         bool opponentEverActive = false;
-        for (float seconds = 0f; game.end == 0 && activeDuringPoint.Count < 5 && seconds < 900f; seconds += 1f / 60f)
+        for (float seconds = 0f; game.phase != MatchPhase.Ended && activeDuringPoint.Count < 5 && seconds < 900f; seconds += 1f / 60f)
         {
             EngineRuntime.Step(1f / 60f);
             Stick own = game.FirstStickOf(Game.TeamSide.Team1), opponent = game.FirstStickOf(Game.TeamSide.Team2);

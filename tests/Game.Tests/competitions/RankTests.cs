@@ -1,4 +1,5 @@
 using Newtonsoft.Json.Linq;
+using Pendrix.Contract.Ranks;
 using Pendrix.Engine.UI;
 using Pendrix.Engine;
 using Xunit;

@@ -269,7 +269,7 @@ public class PointDecisionTests
         Assert.Equal(Game.PointState.NotSet, f.Game.point);
 
         f.Game.service = Game.ServiceState.NotSet;
-        f.Game.end = 1;
+        f.Game.phase = MatchPhase.Ended;
         f.Game.CheckBall();
         Assert.Equal(Game.PointState.NotSet, f.Game.point);
     }
@@ -311,6 +311,27 @@ public class PointDecisionTests
         Assert.Equal(f.Own.player, f.Game.Hud().panelOverlay.player);
     }
 
+    [Fact]
+    public void TheRulesCallThePointThroughEventsAlsoWithoutAHud()
+    {
+        var f = new MatchFixture(court: false);
+        f.Game.hud = null;
+        var calls = new List<string>();
+        f.Game.PointCalled += c => calls.Add("point " + c.Text + (c.PointIcon ? " +" : ""));
+        f.Game.MatchWinnerCalled += c => calls.Add("match " + c.Text + " " + c.Team);
+        f.Game.ServePrepared += g => calls.Add("serve " + Game.ServingSide(g.service) + " " + g.serviceNo);
+        f.SetScore(5, 3);
+        f.RallyShotBy(f.Own);
+        f.Ball.bounce = 2;
+        f.Ball.previewFirstLandSpot = new Vector3(0f, 0f, 10f);
+
+        f.Game.CheckBall();
+        f.Game.PrepareService();
+
+        Assert.Equal(new[] { "point Winner shot +", "match Match winner !!! Team1" }, calls.Take(2));
+        Assert.StartsWith("serve ", calls[2]);
+    }
+
     [Theory]
     [InlineData(Game.ServiceState.NotSet, true, Game.ServiceState.Service1Right)]
     [InlineData(Game.ServiceState.NotSet, false, Game.ServiceState.Service2Right)]
@@ -321,7 +342,7 @@ public class PointDecisionTests
     public void ServeRotation(Game.ServiceState last, bool homeMatch, Game.ServiceState next)
     {
         _ = new MatchFixture(court: false);
-        Assert.Equal(next, Game.NextService(last, homeMatch));
+        Assert.Equal(next, ServeFlow.NextService(last, homeMatch));
     }
 
     [Theory]
@@ -334,7 +355,7 @@ public class PointDecisionTests
         _ = new MatchFixture(court: false);
         CustomGameManager.ServeAlways = serveAlways;
         CustomGameManager.ReturnAlways = returnAlways;
-        try { Assert.Equal(next, Game.NextService(last, true)); }
+        try { Assert.Equal(next, ServeFlow.NextService(last, true)); }
         finally { CustomGameManager.ServeAlways = CustomGameManager.ReturnAlways = false; }
     }
 

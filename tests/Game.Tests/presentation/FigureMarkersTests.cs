@@ -16,7 +16,7 @@ public class FigureMarkersTests
 
     void UserControls(Stick s)
     {
-        f.Game.start = 1;
+        f.Game.phase = MatchPhase.Running;
         f.Game.hasCtrl = s.KI;
     }
 

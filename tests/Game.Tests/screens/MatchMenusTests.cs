@@ -28,7 +28,7 @@ public class MatchMenusTests
     {
         var f = new MatchSceneFixture();
         f.Game.skipIntro = true;
-        Assert.True(f.FramesUntil(() => f.Game.intro == 0, 120));
+        Assert.True(f.FramesUntil(() => f.Game.phase != MatchPhase.Intro, 120));
         return f;
     }
 
@@ -45,7 +45,7 @@ public class MatchMenusTests
         Assert.False(pause.buttonContinue.GameObject.ActiveSelf);
         Assert.Equal(pause.buttonResume.GameObject, Pendrix.Engine.UI.EventSystem.Current?.CurrentSelectedGameObject);
 
-        f.Game.end = 1;
+        f.Game.phase = MatchPhase.Ended;
         f.Frames(1);
         Assert.False(pause.buttonResume.GameObject.ActiveSelf || pause.buttonGiveUp.GameObject.ActiveSelf);
         Assert.True(pause.buttonContinue.GameObject.ActiveSelf);
@@ -61,7 +61,7 @@ public class MatchMenusTests
         pause.OnBackToMenuClicked();
         f.Frames(20);
         Assert.IsType<Dialog>(f.Global.menuManager.CurrentMenu);
-        Assert.Equal(0, f.Game.end);
+        Assert.NotEqual(MatchPhase.Ended, f.Game.phase);
         Assert.Equal(0, f.MenuLoads);
 
         pause.Resume();
@@ -77,7 +77,7 @@ public class MatchMenusTests
         using var f = Started();
         f.Hud.OnPauseClicked();
         f.Frames(20);
-        f.Game.end = 1;
+        f.Game.phase = MatchPhase.Ended;
         Time.TimeScale = 0.25f;
         Pause(f).OnBackToMenuClicked();
         Assert.Equal(1f, Time.TimeScale);

@@ -4,6 +4,7 @@ using Pendrix.Engine.UI;
 
 namespace Pendrix.Game.Cards;
 
+using Pendrix.Contract.Ranks;
 using Pendrix.Game.Account;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Ui;

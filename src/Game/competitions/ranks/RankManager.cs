@@ -1,6 +1,8 @@
 namespace Pendrix.Game.Competitions;
 
 using Newtonsoft.Json.Linq;
+using Pendrix.Contract;
+using Pendrix.Contract.Ranks;
 using Pendrix.Game.Account;
 using Pendrix.Game.Cards;
 using Pendrix.Game.Framework;
@@ -122,7 +124,7 @@ public sealed class RankManager : CardPackOwner<RankManager>
     /// <summary>Drops the pending packs on the server ("RanksSkip", a development tool); on the answer the list and the queue empty, an error keeps them.</summary>
     public void SkipCardPacks(Action onDone)
     {
-        PlayerAccount.Instance.Execute("RanksSkip", new Dictionary<string, object>(), _ =>
+        PlayerAccount.Instance.Execute(RanksContract.RanksSkip, new NoArguments(), _ =>
         {
             userConfiguration.CardPacks = null;
             rankEvaluationsToHandle.Clear();

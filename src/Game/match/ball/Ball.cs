@@ -19,6 +19,17 @@ public class Ball : Behaviour, ICollisionHandler, ITriggerHandler
 {
     public enum ShotType { NotSet = 0, Service = 1, Topspin = 2, Slice = 3, Lob = 4, Smash = 5 }
 
+    /// <summary>The flight a chosen stroke gives the ball.</summary>
+    public static ShotType ShotTypeOf(Stick.ShotSelected stroke) => stroke switch
+    {
+        Stick.ShotSelected.Service => ShotType.Service,
+        Stick.ShotSelected.Topspin => ShotType.Topspin,
+        Stick.ShotSelected.Slice => ShotType.Slice,
+        Stick.ShotSelected.Lob => ShotType.Lob,
+        Stick.ShotSelected.Smash => ShotType.Smash,
+        _ => ShotType.NotSet,
+    };
+
     /// <summary>Number of preview points; point i is the position after i/60 s.</summary>
     public const int PREV_STEPS = 120;
 

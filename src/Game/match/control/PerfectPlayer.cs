@@ -43,7 +43,7 @@ public sealed class PerfectPlayer : Behaviour
     {
         Stick own = game == null ? null : game.StickAt(game.hasCtrl);
         Ball ball = game?.ball;
-        if (own == null || ball == null || game.end != 0)
+        if (own == null || ball == null || game.phase == MatchPhase.Ended)
         {
             Press(false);
             return;
@@ -78,7 +78,7 @@ public sealed class PerfectPlayer : Behaviour
 
     void Stroke(Stick own, Ball ball)
     {
-        if (own.nextShotPower != 0f || own.shot >= 2)
+        if (own.nextShotPower != 0f || own.shot >= Stick.StrokePhase.Swing)
         {
             Press(false);
             return;

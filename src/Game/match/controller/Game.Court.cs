@@ -43,65 +43,20 @@ public partial class Game
     // ---- ball tests ---------------------------------------------------------------------------------
 
     /// <summary>The predicted first landing point lies on the last hitter's own half: it did not cross the net.</summary>
-    public bool IsBallBounceOwnSide()
-    {
-        Stick hitter = StickAt(lastShot);
-        if (ball == null || hitter == null) return false;
-        float side = ball.previewFirstLandSpot.Z >= 0f ? 1f : -1f;
-        return side == hitter.signZ;
-    }
+    public bool IsBallBounceOwnSide() => Judge.IsBallBounceOwnSide();
 
     /// <summary>
     /// The first landing point lies outside the area the last shot had to reach (the diagonal
     /// service box for a serve, the singles court otherwise); the lines are in. preview true asks
     /// right after the strike, false is the live decision.
     /// </summary>
-    public bool IsBallBounceOut(bool preview)
-    {
-        if (ball == null) return false;
-        if (IsBallBounceOwnSide()) return true;
-
-        Vector3 spot = ball.previewFirstLandSpot;
-        if (IsFusionGame && ball.fusionBallOut.HasValue)
-        {
-            // Online the hitter's side decides; right after its own strike it knows the exact target.
-            if (!preview) return ball.fusionBallOut.Value;
-            if (ball.teamSide == TeamSide.Team1) spot = ball.posShotTo;
-        }
-        float x = spot.X, z = spot.Z;
-
-        if (isShotService)
-        {
-            switch (lastService)
-            {
-                case ServiceState.Service1Left:
-                case ServiceState.Service2Right:
-                    if (x < -SERVICEX_INSIDE || x > SERVICEX) return true;
-                    break;
-                case ServiceState.Service1Right:
-                case ServiceState.Service2Left:
-                    if (x < -SERVICEX || x > SERVICEX_INSIDE) return true;
-                    break;
-            }
-            return MathF.Abs(z) > SERVICEZ;
-        }
-        return MathF.Abs(x) > HALFX || MathF.Abs(z) > HALFZ;
-    }
+    public bool IsBallBounceOut(bool preview) => Judge.IsBallBounceOut(preview);
 
     /// <summary>The ball lies still before its second bounce: more than 2 s in flight at near zero speed.</summary>
-    public bool IsBallStuck()
-    {
-        if (ball == null) return false;
-        return ball.bounce <= 1 && ball.flyTime > 2f && MathF.Abs(ball.speed) < 0.01f && ball.UsesGravity
-            && ball.velocityPrev.LengthSquared() >= 1e-10f;
-    }
+    public bool IsBallStuck() => Judge.IsBallStuck();
 
     /// <summary>The ball fell off the playing surface (below −1) before its second bounce.</summary>
-    public bool IsBallLost()
-    {
-        if (ball == null || ball.bounce >= 2) return false;
-        return ball.y < -1f;
-    }
+    public bool IsBallLost() => Judge.IsBallLost();
 
     // ---- tabulated planar distances ---------------------------------------------------------------
 

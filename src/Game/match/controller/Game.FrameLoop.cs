@@ -9,8 +9,8 @@ public partial class Game
     /// <summary>Seconds since the last crowd cheer after the match end.</summary>
     public float timerSound;
     public float timerReplay;
-    /// <summary>TeamSide of the point being replayed; 0 when none.</summary>
-    public int replay;
+    /// <summary>The side that won the point being replayed; NotSet when none.</summary>
+    public TeamSide replay;
     public bool showCenterCamAfterMatch;
     /// <summary>1 while the match-point animation holds the frame step (set only by scene content).</summary>
     public int matchPointAnimation;
@@ -18,7 +18,6 @@ public partial class Game
 
     /// <summary>Intro length of the plain broadcast opening, seconds (skippable with button 1).</summary>
     public float introSeconds = 2f;
-    float introTimer;
 
     /// <summary>The steps of the frame in the order they ran (tests read it to check the frame order).</summary>
     public readonly List<string> frameTrace = new();
@@ -31,10 +30,10 @@ public partial class Game
 
     // ---- queries ------------------------------------------------------------------------------------
 
-    public bool isGameRunning => start != 0 && !isSpecial && point == PointState.NotSet && end == 0 && !playbackModeActive;
+    public bool isGameRunning => phase == MatchPhase.Running && !isSpecial && point == PointState.NotSet && !playbackModeActive;
 
     /// <summary>The controls are hidden: a replay is played back or the intro runs.</summary>
-    public bool hideControls => playbackModeActive || intro != 0;
+    public bool hideControls => playbackModeActive || phase == MatchPhase.Intro;
 
     /// <summary>The HUD does not allow game control (a menu is open).</summary>
     public bool ignoreControls { get; set; }
@@ -86,7 +85,7 @@ public partial class Game
             timerService += dt;
             life += dt;
             Engine.Physics.Physics.AutoSyncTransforms = false;
-            suppressApplicationPauseDialog = intro != 0 || isTutor || isLuckyShot;
+            suppressApplicationPauseDialog = phase == MatchPhase.Intro || isTutor || isLuckyShot;
             Trace("timers");
         }
         fakeUser?.Update(dt);
@@ -94,11 +93,11 @@ public partial class Game
         UpdateControlsVisibility();
         Trace("controls");
 
-        bool running = start != 0 && !isSpecial && point == PointState.NotSet && end == 0 && !playbackModeActive;
+        bool running = phase == MatchPhase.Running && !isSpecial && point == PointState.NotSet && !playbackModeActive;
         if (running != isGameRunningCached) isGameRunningCached = running;
         Trace("running");
 
-        if (intro == 0)
+        if (phase != MatchPhase.Intro)
         {
             if (matchPointAnimation == 1)
             {
@@ -124,16 +123,11 @@ public partial class Game
                 Trace("endsteps");
                 QueryHandling();
             }
-            else
-            {
-                // The replay cameras look from everywhere, so the stadium shows whole while a replay runs.
-                atmosphereManager?.SwitchOffSmallScreen();
-                if (replay != 0) atmosphereManager?.ShowHiddenParts(true);
-            }
+            else Replays.WhilePlayingBack();
             return;
         }
 
-        IntroStep();
+        Intro.IntroStep();
         Trace("intro");
         UpdateSticks();
         Trace("figures");
@@ -158,24 +152,10 @@ public partial class Game
     {
         if (joypad == null || isTutor || isLuckyShot) return;
         bool overlay = hud?.panelOverlay.Visible() ?? false;
-        bool show = !playbackModeActive && intro == 0 && point == PointState.NotSet && end == 0 && start != 0 && !overlay;
+        bool show = !playbackModeActive && point == PointState.NotSet && phase == MatchPhase.Running && !overlay;
         joypad.showJoyLeft = show;
         joypad.showButtons2and3 = show;
         joypad.showButton1 = endMatch < 6;
-    }
-
-    /// <summary>
-    /// The opening before the first serve: a short broadcast view of the court that button 1 may
-    /// skip. It ends with the match start and the first serve.
-    /// </summary>
-    void IntroStep()
-    {
-        introTimer += Time.DeltaTime;
-        bool skip = skipIntro || (joypad != null && joypad.ButtonPushEnd(1, true));
-        if (introTimer < introSeconds && !skip) return;
-        intro = 0;
-        PrepareMatch();
-        PrepareService();
     }
 
     // ---- figures --------------------------------------------------------------------------------------
@@ -189,14 +169,14 @@ public partial class Game
         foreach (Stick who in stick)
         {
             if (who == null || !who.active || who.freeze) continue;
-            if (intro != 0) continue;
+            if (phase == MatchPhase.Intro) continue;
 
             if (point != PointState.NotSet)
             {
                 who.dontRun = true;
                 who.dontWalk = false;
                 if (point is PointState.ServiceFault or PointState.ServiceLet) continue;
-                bool winnerSide = (int)who.teamSide == (int)point;
+                bool winnerSide = WinnerOf(point) == who.teamSide;
                 bool matchWon = HasWon();
                 if (winnerSide)
                 {
@@ -215,11 +195,11 @@ public partial class Game
                     if (TimerReached(0.5f)) who.doEmotion(false, 0);
                     continue;
                 }
-                if (who.shot != 0 && who.dive == 0) who.doWaitIdle();
+                if (who.shot != Stick.StrokePhase.None && who.dive == 0) who.doWaitIdle();
                 continue;
             }
 
-            if (end != 0 || who.dontMove) continue;
+            if (phase == MatchPhase.Ended || who.dontMove) continue;
             who.distanceToBallPrev = who.distanceToBall;
             who.distanceToBall = distToBall(who);
             if (isGameRunningCached && who.KI != getBall && who.nextShotSelected != Stick.ShotSelected.NotSet)
@@ -242,9 +222,9 @@ public partial class Game
     /// <summary>The rally step of one figure: run, stroke for the receiver, slow-down.</summary>
     public void GameplayStandard(Stick who)
     {
-        if (start == 0 || isSpecial || point != PointState.NotSet || end != 0 || playbackModeActive) return;
-        if (who.CanRun() || who.shot == 1) Run(who);
-        if (who.KI == getBall || who.shot == 1) Shot(who);
+        if (phase != MatchPhase.Running || isSpecial || point != PointState.NotSet || playbackModeActive) return;
+        if (who.CanRun() || who.shot == Stick.StrokePhase.Prepare) Run(who);
+        if (who.KI == getBall || who.shot == Stick.StrokePhase.Prepare) Shot(who);
         if (who.KI == getBall && !IsFusionGame) FakeSlowDown(who);
     }
 
@@ -286,19 +266,19 @@ public partial class Game
             if (skipped || timer > wait || (canSkipSequence && remoteReady))
             {
                 joypad?.Reset();
-                hud?.panelOverlay.Close();
+                RaisePointHandedOn();
                 if (replayLastScore && ReplayAvailable) StartReplay();
                 else
                 {
                     // Without a recorder the replay is skipped: the point is handed on at once.
                     replayLastScore = false;
-                    if (end == 0 && !HasWon()) PrepareService();
+                    if (phase != MatchPhase.Ended && !HasWon()) PrepareService();
                     else showCenterCamAfterMatch = true;
                 }
             }
             return;
         }
-        if (replay != 0)
+        if (replay != TeamSide.NotSet)
         {
             timerReplay += Time.DeltaTime;
             canSkipSequence = timerReplay > 0.5f;
@@ -309,7 +289,7 @@ public partial class Game
             {
                 joypad?.Reset();
                 EndReplay();
-                if (end != 0 || HasWon()) showCenterCamAfterMatch = true;
+                if (phase == MatchPhase.Ended || HasWon()) showCenterCamAfterMatch = true;
                 else PrepareService();
             }
         }
@@ -329,6 +309,6 @@ public partial class Game
 
     void QueryHandling()
     {
-        if (start == 1 && !startQuerySent) startQuerySent = true;
+        if (phase >= MatchPhase.Running && !startQuerySent) startQuerySent = true;
     }
 }

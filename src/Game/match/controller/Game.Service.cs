@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Pendrix.Game.Match;
 
 public partial class Game
@@ -9,96 +7,7 @@ public partial class Game
     /// same half, and a new point moves the serve on. The first server serves one point from the
     /// right; then each side serves two points in turn, first from the left, then from the right.
     /// </summary>
-    public void PrepareService()
-    {
-        foreach (Stick s in stick)
-        {
-            if (s == null) continue;
-            s.dontRun = true;
-            s.AInetAttack = false;
-            s.freeze = false;
-            s.ResetNextShot();
-            s.doWaitReturn();
-        }
-
-        ball?.Reset();
-
-        switch (point)
-        {
-            case PointState.ServiceLet:
-                service = lastService;
-                break;
-            case PointState.ServiceFault:
-                service = lastService;
-                serviceNo = 2;
-                break;
-            default:
-                serviceNo = 1;
-                service = NextService(lastService, matchConfiguration?.HomeMatch ?? false);
-                foreach (Stick s in stick) s?.ReloadStamina();
-                break;
-        }
-
-        if (isFirstMatch && ServingSide(service) == TeamSide.Team1)
-            hud?.ShowTutorText(Translate("TAP TO RELEASE THE BALL\nTAP AGAIN TO SERVE"));
-
-        isServiceCounted = false;
-        point = PointState.NotSet;
-        timer = 0f;
-        timerService = 0f;
-
-        bool team1Serves = ServingSide(service) == TeamSide.Team1;
-        hasBall = team1Serves ? 0 : stickCountTeam;
-        getBall = team1Serves ? stickCountTeam : 0;
-
-        float sx = service is ServiceState.Service1Right or ServiceState.Service2Left ? 1f : -1f;
-        float sz = team1Serves ? -1f : 1f;
-        Stick server = HasBall();
-        Stick receiver = GetBall();
-        if (server != null)
-        {
-            server.runTo = new Vector3(sx * 2f * BLOCKX, 0f, sz * (HALFZ + 0.1f * BLOCKZ));
-            float facing = team1Serves ? -90f : 90f;
-            server.rot3d = facing;
-            server.rot3dnow = facing;
-            server.doServiceTriple(false);
-            server.AImoveDelay = RandomRange(0.1f, 0.75f);
-        }
-        if (receiver != null)
-        {
-            receiver.runTo = new Vector3(sx * -2.75f * BLOCKX, 0f, sz * (-HALFZ - BLOCKZ));
-            receiver.AImoveDelay = RandomRange(0.5f, 1.5f);
-        }
-
-        ActivateBall(team1Serves ? 0 : 1);
-        if (server != null) SetCtrl(server);
-        ResetForNextPlay(true);
-        hud?.ShowServiceIndicator(ServingSide(service));
-
-        if (serviceNo == 1)
-        {
-            if (IsMatchPoint()) hud?.PlayMatchPointAnimation();
-            SetReduceNetAttackStrength();
-        }
-        timerFakeSlowDown = 0f;
-    }
-
-    /// <summary>The serve of a new point after the last struck one; custom-game options override the rotation.</summary>
-    public static ServiceState NextService(ServiceState last, bool homeMatch)
-    {
-        if (CustomGameRules.ServeAlways)
-            return last == ServiceState.Service1Right ? ServiceState.Service1Left : ServiceState.Service1Right;
-        if (CustomGameRules.ReturnAlways)
-            return last == ServiceState.Service2Right ? ServiceState.Service2Left : ServiceState.Service2Right;
-        return last switch
-        {
-            ServiceState.Service1Right => ServiceState.Service2Left,
-            ServiceState.Service2Left => ServiceState.Service2Right,
-            ServiceState.Service2Right => ServiceState.Service1Left,
-            ServiceState.Service1Left => ServiceState.Service1Right,
-            _ => homeMatch ? ServiceState.Service1Right : ServiceState.Service2Right,
-        };
-    }
+    public void PrepareService() => Serve.PrepareService();
 
     /// <summary>Gives user control to a figure of Team 1 (ignored for Team 2 and in demo mode).</summary>
     public void SetCtrl(Stick who)
@@ -126,9 +35,44 @@ public partial class Game
                 if (s.GameObject != null) s.Transform.Position = s.runTo;
             }
         }
-        hud?.panelOverlay.Close();
+        RaiseFieldReset();
         OnFieldReset();
     }
 
     partial void OnFieldReset();
+
+    /// <summary>Raised at every grade of a stroke or serve (figure, grade); the overlay shows it above the figure.</summary>
+    public event Action<Stick, Stick.ShotTimingState> TimingGraded;
+
+    /// <summary>The last grade shown and when (the overlay shows it for 1 s).</summary>
+    public Stick.ShotTimingState lastTimingShown;
+    public float lastTimingShownAt = -10f;
+    public int lastTimingShownBy = -1;
+
+    internal void ShowTiming(Stick who, Stick.ShotTimingState state)
+    {
+        lastTimingShown = state;
+        lastTimingShownAt = life;
+        lastTimingShownBy = who.KI;
+        TimingGraded?.Invoke(who, state);
+    }
+
+    // ---- the serve (the serve flow's) -------------------------------------------------------------------
+
+    /// <summary>Positions server and receivers while a serve is pending, within their serve areas.</summary>
+    public void ServiceMove(Stick who) => Serve.ServiceMove(who);
+
+    /// <summary>Drives the server through its serve phases: start, toss, release, swing, catch and strike.</summary>
+    public void Service(Stick who) => Serve.Service(who);
+
+    /// <summary>When the serve is done and the server's phase is back to 0, the serve state clears.</summary>
+    public void ServiceEnd(Stick who) => Serve.ServiceEnd(who);
+
+    /// <summary>Grades the serve against the best hold time of 1.5 s and returns its factor.</summary>
+    public float ServiceCalcTimingFactor(Stick who) => Serve.ServiceCalcTimingFactor(who);
+
+    /// <summary>The serve target in the diagonal box and its variance; a preview uses timing factor 0.</summary>
+    public void CalcServiceTo(Stick who, bool preview, out float shotToX, out float shotToZ, out float variance) => Serve.CalcServiceTo(who, preview, out shotToX, out shotToZ, out variance);
+
+    public int GetServceAttempts() => (OwnResult?.FirstServeAttempts ?? 0) + (OpponentResult?.FirstServeAttempts ?? 0);
 }

@@ -49,7 +49,8 @@ public partial class Game
         Time.TimeScale = DemoFromAutoplay ? InMatchTimeScale : 1f;
         teamManager ??= TeamManager.Instance;
         sceneName = SceneManager.ActiveScene?.Name ?? string.Empty;
-        intro = 1;
+        phase = MatchPhase.Intro;
+        Intro.step = 1;
         gp = GameProfile.Instantiated() ? GameProfile.Instance : null;
         // The stadium has no tutorial or lucky-shot objects yet, so those modes play the normal point
         // cycle; a spectate start shows the stadium's preview instead of a match.
@@ -77,7 +78,8 @@ public partial class Game
             Physics.Gravity = MatchGravity;
         }
         hasCtrl = -1;
-        intro = 1;
+        phase = MatchPhase.Intro;
+        Intro.step = 1;
         demo = false;
 
         teamManager ??= TeamManager.Instance;
@@ -86,15 +88,9 @@ public partial class Game
         isRecording = true;
         if (DemoFromAutoplay) demo = true;
         isDoubles = false;
-        atmosphereManager?.ShowHiddenParts(true);
-        atmosphereManager?.SetupIntroAtmosphere(spectateMode);
-        trophyAward?.ShowTrophyAward(false, null, null);
         trophyAwardVisible = false;
-        if (spectateMode)
-        {
-            stadiumSpectate?.Prepare(this);
-            return;
-        }
+        RaiseMatchSettingUp();
+        if (spectateMode) return;
 
         CreateStickmen(surface);
         foreach (Stick s in stick) s.ownBall = balls.Length > 1 ? balls[s.teamSide == TeamSide.Team1 ? 0 : 1] : null;
@@ -106,7 +102,7 @@ public partial class Game
         ApplyBehaviour();
         fakeUser?.SetSkillWinValue(fakeUser.skillWin);
         CheckEnablePerksAtStart();
-        hud?.ShowServiceIndicator(TeamSide.NotSet);
+        RaiseMatchSetUp();
     }
 
     /// <summary>
@@ -184,8 +180,8 @@ public partial class Game
         SetCtrl(0, true);
         ball?.Reset();
         point = PointState.NotSet;
-        start = 1;
-        replay = 0;
+        phase = MatchPhase.Running;
+        replay = TeamSide.NotSet;
         hasBall = getBall = -1;
         timer = 0f;
         showCenterCamAfterMatch = false;

@@ -5,10 +5,12 @@ namespace Pendrix.Game.Match;
 using Pendrix.Game.Framework;
 
 /// <summary>
-/// The match controller of the stadium scene. It owns the court model, the figures and balls, the
-/// point state and the serve order, decides every point and keeps the score. This file holds the
-/// shared state; the rules live in the other parts of the class (court, point decision, serve,
-/// score, perks, tuning, geometry). Set-up and the frame loop hang off the hooks at the end.
+/// The match controller of the stadium scene: the front the stadium, the HUD and the tests talk to.
+/// It owns the court model, the figures and balls, the point state and the serve order, and runs the
+/// frame loop; each job of the match is a collaborator it hands on to (point judging, serve flow, shot
+/// resolution, score keeping, perks, the computer's help, the intro, the end, the cameras, the replays),
+/// and the presentation follows the match's events. This file holds the shared state; the other
+/// parts of the class hold the set-up, the frame loop, the events and the operations it forwards.
 /// </summary>
 public partial class Game : Behaviour
 {
@@ -39,6 +41,61 @@ public partial class Game : Behaviour
     public Stick[] stick = Array.Empty<Stick>();
     public string sceneName = string.Empty;
 
+    // ---- collaborators: each carries one job of the match; this class is their front ---------------
+
+    /// <summary>The stroke from the brain's choice to the launch of the ball.</summary>
+    public ShotResolver Shots { get; }
+
+    /// <summary>The serve order and the serve from the toss to the strike.</summary>
+    public ServeFlow Serve { get; }
+
+    /// <summary>The decision of each point and its booking.</summary>
+    public PointJudge Judge { get; }
+
+    /// <summary>The score, the win and the counting of each point.</summary>
+    public ScoreKeeper Score { get; }
+
+    /// <summary>The perks switched on and off by the course of play.</summary>
+    public PerkRules Perks { get; }
+
+    /// <summary>The computer's match profile and help rules.</summary>
+    public MatchHandicap Handicap { get; }
+
+    /// <summary>The match end, its report and its steps back to the menu.</summary>
+    public MatchEnding Ending { get; }
+
+    /// <summary>The intro before the first serve.</summary>
+    public MatchIntro Intro { get; }
+
+    /// <summary>The camera direction of each frame.</summary>
+    public MatchCameraDirector CameraDirector { get; }
+
+    /// <summary>The recording and the replays between points.</summary>
+    public ReplayCycle Replays { get; }
+
+    /// <summary>The trophy ceremony of a won final.</summary>
+    public MatchTrophyCeremony Ceremony { get; }
+
+    /// <summary>The presentation's listener to the match's events (HUD, atmosphere, camera rig, trophy award).</summary>
+    readonly MatchPresentation presentation;
+
+    // The collaborators are made with the controller (read-only, so a copied controller makes its own).
+    public Game()
+    {
+        Shots = new ShotResolver(this);
+        Serve = new ServeFlow(this);
+        Judge = new PointJudge(this);
+        Score = new ScoreKeeper(this);
+        Perks = new PerkRules(this);
+        Handicap = new MatchHandicap(this);
+        Ending = new MatchEnding(this);
+        Intro = new MatchIntro(this);
+        CameraDirector = new MatchCameraDirector(this);
+        Replays = new ReplayCycle(this);
+        Ceremony = new MatchTrophyCeremony(this);
+        presentation = new MatchPresentation(this);
+    }
+
     // ---- counts and modes -------------------------------------------------------------------------
 
     public int stickCount = 2;
@@ -59,12 +116,8 @@ public partial class Game : Behaviour
 
     // ---- phases ------------------------------------------------------------------------------------
 
-    /// <summary>Intro step; 0 when the intro is over.</summary>
-    public int intro = 1;
-    /// <summary>0 before the match, 1 from its start after the intro.</summary>
-    public int start;
-    /// <summary>Frames since the match ended; 0 while it runs.</summary>
-    public int end;
+    /// <summary>Where the match stands: intro, before the start, running, ended (the intro's own step is <see cref="MatchIntro.step"/>).</summary>
+    public MatchPhase phase = MatchPhase.Intro;
 
     // ---- point state ------------------------------------------------------------------------------
 

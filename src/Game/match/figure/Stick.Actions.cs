@@ -17,7 +17,8 @@ public partial class Stick
     /// <summary>Clears every action counter; optionally the timer and the turning speed.</summary>
     public void ResetStats(bool resetRot3dSpeed, bool resetTimer)
     {
-        serviceTriple = shot = faint = forced = run = service = dive = standup = chearJump = dance = trip = emotion = sitting = 0;
+        serviceTriple = faint = forced = run = service = dive = standup = chearJump = dance = trip = emotion = sitting = 0;
+        shot = StrokePhase.None;
         if (resetTimer) timer = 0f;
         if (resetRot3dSpeed) rot3dspeed = 10f;
         if (HasMachine) animator.SetInteger("Gender", IsFemale ? 2 : 1);
@@ -352,11 +353,11 @@ public partial class Stick
 
     public void doShotPrepare()
     {
-        if (shot > 0) return;
+        if (shot > StrokePhase.None) return;
         ResetStats(true, true);
         runDir = DirectionTo(runTo);
         curSpeed = attributeSpeed;
-        shot = 1;
+        shot = StrokePhase.Prepare;
         SetNextShotSide();
         SetAnimationState(nextShotSelected == ShotSelected.Smash ? AnimationState.SmashPrepare
             : nextShotSide == ShotSide.Backhand ? AnimationState.BackhandPrepare : AnimationState.ForehandPrepare);
@@ -371,7 +372,7 @@ public partial class Stick
 
     public void doShot(bool volley, bool forcedShot)
     {
-        if (shot == 2) return;
+        if (shot == StrokePhase.Swing) return;
         if (nextShotSelected == ShotSelected.Smash && GetRunTarget().Y < GetShotHeight()) nextShotSelected = ShotSelected.Topspin;
         if (nextShotSelected != ShotSelected.Service && nextShotSelected != ShotSelected.Smash)
         {
@@ -382,7 +383,7 @@ public partial class Stick
         ResetStats(true, true);
         forced = forcedShot ? 1 : 0;
         runTo.X = pos3d.X * 0.5f;
-        shot = 2;
+        shot = StrokePhase.Swing;
         if (nextShotPower == 0f) nextShotPower = timerShotPower;
         if (nextShotSide == ShotSide.NotSet) SetNextShotSide();
 
@@ -399,17 +400,17 @@ public partial class Stick
 
     public void doHitBall()
     {
-        if (shot == 2) shot = 3;
+        if (shot == StrokePhase.Swing) shot = StrokePhase.Hit;
     }
 
     public void doHitMiss()
     {
-        if (shot != 0) shot = 4;
+        if (shot != StrokePhase.None) shot = StrokePhase.FollowThrough;
     }
 
     public void doHitBallEnd(bool good, bool perfect)
     {
-        shot = 4;
+        shot = StrokePhase.FollowThrough;
         counterEvalRun = 0;
         rallyShots++;
         PlayEffects(good, perfect);
@@ -420,7 +421,7 @@ public partial class Stick
         if (faint != 0 || dive != 0) return;
         ResetStats(true, true);
         dive = 1;
-        shot = 2;
+        shot = StrokePhase.Swing;
         Vector3 t = GetRunTarget();
         runTo = new Vector3(t.X, 0f, t.Z);
         runDir = DirectionTo(t);

@@ -55,7 +55,9 @@ public partial class Stick
     public AnimationState animationState = AnimationState.Unknown;
     /// <summary>Seconds since the last counter reset.</summary>
     public float timer;
-    public int run, service, serviceTriple, shot, faint, forced, dive, standup, chearJump, dance, trip, emotion, sitting;
+    /// <summary>The stroke's phase: preparation, swing, the hit moment, the follow-through.</summary>
+    public StrokePhase shot;
+    public int run, service, serviceTriple, faint, forced, dive, standup, chearJump, dance, trip, emotion, sitting;
     public Hands holdingBall = Hands.None;
     public float correctionY;
 
@@ -183,7 +185,7 @@ public partial class Stick
         else if (emotion != 0) bounded = EmotionStep();
         else if (serviceTriple != 0) bounded = BounceStep();
         else if (service != 0) bounded = ServeStep();
-        else if (shot != 0) bounded = StrokeStep(d0);
+        else if (shot != StrokePhase.None) bounded = StrokeStep(d0);
         else
         {
             Movement();
@@ -191,7 +193,7 @@ public partial class Stick
         }
 
         if (IsTutor) { if (!isReferee) ApplyCourtBounds(); }
-        else if (bounded && active && characterType == CharacterType.Player && game != null && game.start != 0 && game.end == 0 && IsGameRunning)
+        else if (bounded && active && characterType == CharacterType.Player && game != null && game.phase == MatchPhase.Running && IsGameRunning)
             ApplyCourtBounds();
     }
 
@@ -243,9 +245,9 @@ public partial class Stick
     {
         if (animator.LayerCount < 2) return;
         float w = animator.GetLayerWeight(1);
-        if (shot == 1 && timer <= 1f) { }
+        if (shot == StrokePhase.Prepare && timer <= 1f) { }
         else if (ball != null && ball.z * signZ > pos3d.Z * signZ + Game.BLOCKZ) w -= 0.1f * tf;
-        else if (nextShotSide != ShotSide.NotSet && nextShotSelected != ShotSelected.Smash && shot <= 1 && getBall && IsGameRunning && nextShotPreparedWhenRunning)
+        else if (nextShotSide != ShotSide.NotSet && nextShotSelected != ShotSelected.Smash && shot <= StrokePhase.Prepare && getBall && IsGameRunning && nextShotPreparedWhenRunning)
             w += 0.1f * tf;
         else w *= 0.5f;
         animator.SetLayerWeight(1, Calc.Clamp01(w));
@@ -464,7 +466,7 @@ public partial class Stick
                 pos3d.Z += runDir.Y * curSpeed * tf * 0.5f;
                 bounded = true;
             }
-            else if (shot == 1)
+            else if (shot == StrokePhase.Prepare)
             {
                 pos3d.X += runDir.X * d0;
                 pos3d.Z += runDir.Y * d0 * 0.5f;
@@ -477,7 +479,7 @@ public partial class Stick
             pos3d.X = runTo.X;
             pos3d.Z = runTo.Z;
         }
-        if (shot >= 2)
+        if (shot >= StrokePhase.Swing)
         {
             if (IsAnimationRunningNow(AnimationState.SmashShot))
                 pos3d.Y = timer <= 0.4f ? Game.CHESTY * 0.5f * MathF.Sin(MathF.PI * timer / 0.4f) : 0f;

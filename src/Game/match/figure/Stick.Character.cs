@@ -133,9 +133,9 @@ public partial class Stick
         ik.SetLookAtPosition(IKHead);
         ik.SetLookAtWeight(IKweightHead);
 
-        if (shot >= 2 && forced != 0)
+        if (shot >= StrokePhase.Swing && forced != 0)
         {
-            if (shot == 2)
+            if (shot == StrokePhase.Swing)
             {
                 Vector3 t = GetRunTarget();
                 IKRightHand = new Vector3(t.X, t.Y, Math.Clamp(t.Z, pos3d.Z - Game.BLOCKZ * 0.1f, pos3d.Z + Game.BLOCKZ * 0.1f));

@@ -65,7 +65,7 @@ public partial class Stick
             else if (animatedCharacter.bonePelvis != null) pos3d = animatedCharacter.bonePelvis.Position;
             return;
         }
-        bool physical = IsTutor && game.intro == 0 && !game.trophyAwardVisible && sitting == 0 && active && !(isReferee && pos3d.Z < Game.HALFZ);
+        bool physical = IsTutor && game.phase != MatchPhase.Intro && !game.trophyAwardVisible && sitting == 0 && active && !(isReferee && pos3d.Z < Game.HALFZ);
         if (basicCollider != null)
         {
             basicCollider.IsTrigger = !physical;
@@ -178,7 +178,7 @@ public partial class Stick
 
     bool ShouldJogBackwards()
     {
-        if (game == null || ball == null || game.end != 0) return false;
+        if (game == null || ball == null || game.phase == MatchPhase.Ended) return false;
         if (!IsGameRunning && !game.isSpecial) return false;
         if (!(MathF.Abs(runDir.Y) > 0.5f && MathF.Sign(runDir.Y) == MathF.Sign(signZ))) return false;
         if (MathF.Abs(pos3d.X - runTo.X) >= 2f * Game.BLOCKX) return false;
@@ -289,7 +289,7 @@ public partial class Stick
     {
         isBallNearX = isBallNearY = isBallNearZ = false;
         Ball b = ball;
-        if (shot != 2 || b == null) return;
+        if (shot != StrokePhase.Swing || b == null) return;
         float w = isPerkActive && perk is { Type: PerkType.WiderReturnRadius } p ? 1f + (p.Value ?? 0) / 100f : 1f;
         isBallNearX = MathF.Abs(b.x - pos3d.X) < w * (distanceToHitBallX + Game.BLOCKX * (forced != 0 ? 2f : 1f));
         isBallNearY = b.y < (nextShotSelected == ShotSelected.Smash ? GetSmashHeight() : GetShotHeight());

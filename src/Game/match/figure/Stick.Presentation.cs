@@ -61,8 +61,8 @@ public partial class Stick
         runTo.Y = 0f;
         float x = pos3d.X, z = pos3d.Z;
         if (faint != 0 || dive != 0 || standup != 0 || chearJump != 0 || trip != 0) return;
-        if (shot == 1) SetRot3d(x, 0f, 0f);
-        else if (shot >= 2 || serviceTriple != 0 || service != 0) SetRot3d(0f, 0f, 0f);
+        if (shot == StrokePhase.Prepare) SetRot3d(x, 0f, 0f);
+        else if (shot >= StrokePhase.Swing || serviceTriple != 0 || service != 0) SetRot3d(0f, 0f, 0f);
         else if (sitting != 0) SetRot3d(x, 0f, 0f);
         else if (dance != 0 || emotion != 0) SetRot3d(0f, 0f, 0f);
         else if (backwards) SetRot3d(x - runDir.X, 0f, z - runDir.Y);
@@ -90,7 +90,7 @@ public partial class Stick
         SetRacketRotation();
     }
 
-    bool ControlRingShown => teamSide != Game.TeamSide.NotSet && game != null && game.start != 0 && game.end == 0
+    bool ControlRingShown => teamSide != Game.TeamSide.NotSet && game != null && game.phase == MatchPhase.Running
         && game.point == Game.PointState.NotSet && !game.playbackModeActive;
 
     /// <summary>Places the ground markers under the figure and feeds them.</summary>

@@ -30,6 +30,9 @@ public partial class Stick : Behaviour, ICollisionHandler, ITriggerHandler, IPos
 
     public enum AnimLayers { Default = 0, ShotPrepare = 1 }
 
+    /// <summary>Where a stroke stands: none, preparing, swinging, the moment of the hit, the follow-through after a hit or a miss.</summary>
+    public enum StrokePhase { None = 0, Prepare = 1, Swing = 2, Hit = 3, FollowThrough = 4 }
+
     /// <summary>Index of the umpire figure.</summary>
     public const int RefereeKI = 99;
 
@@ -92,6 +95,33 @@ public partial class Stick : Behaviour, ICollisionHandler, ITriggerHandler, IPos
     public float timerEvalRun, timerEvalSprint;
     public int counterEvalRun;
     public float distanceToBall, distanceToBallPrev;
+
+    // ---- brain -----------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// The computer brain's profile for a figure outside a match. It draws its random values when it is
+    /// made, so it stays with the figure's type: made when the first figure is, as it always was.
+    /// </summary>
+    internal static readonly FakeUser fallbackProfile = new();
+
+    /// <summary>A brain of the figure's own (a remote player, a tutor, a scripted shot); null: the user's or the computer's, by control.</summary>
+    public IFigureBrain assignedBrain;
+
+    /// <summary>The joypad's brain, for the figure while the user controls it.</summary>
+    public UserBrain UserBrain { get; }
+
+    /// <summary>The computer's brain; the user's brain also lets it run the figure to the ball once a stroke is chosen.</summary>
+    public ComputerBrain ComputerBrain { get; }
+
+    /// <summary>The brain that decides for the figure now: its own, else the user's while the user controls it, else the computer's.</summary>
+    public IFigureBrain Brain => assignedBrain ?? (game != null && game.HasCtrl(this) ? UserBrain : ComputerBrain);
+
+    // The brains are made with the figure (read-only, so a copied figure makes its own).
+    public Stick()
+    {
+        UserBrain = new UserBrain(this);
+        ComputerBrain = new ComputerBrain(this);
+    }
 
     // ---- presentation links -------------------------------------------------------------------------
 
@@ -172,10 +202,10 @@ public partial class Stick : Behaviour, ICollisionHandler, ITriggerHandler, IPos
     bool IsGameRunning => game != null && game.isGameRunningCached;
     bool IsTutor => game != null && game.isTutor;
     bool IsLuckyShot => game != null && game.isLuckyShot;
-    GamePlay gamePlay => game?.gamePlay ??= GamePlay.ForMatch(null);
+    internal GamePlay gamePlay => game?.gamePlay ??= GamePlay.ForMatch(null);
 
     /// <summary>v mapped from [a, b] onto [p, q], v clamped to [a, b] first.</summary>
-    static float Lerp(float v, float a, float p, float b, float q) => Game.ScaleValue(true, v, a, b, p, q);
+    internal static float Lerp(float v, float a, float p, float b, float q) => Game.ScaleValue(true, v, a, b, p, q);
 
     /// <summary>An angle reduced to (−180°, 180°].</summary>
     public static float Wrap(float a)
@@ -257,7 +287,7 @@ public partial class Stick : Behaviour, ICollisionHandler, ITriggerHandler, IPos
     public float behaviourDefendingFactor => Game.ReduceNetAttackStrength() ? 0.9f : 0.5f;
     public float minLongLineX => Game.ReduceNetAttackStrength() ? 0.75f : 0.5f;
 
-    public bool CanRun() => active && faint == 0 && dive == 0 && standup == 0 && shot == 0 && trip == 0 && emotion == 0;
+    public bool CanRun() => active && faint == 0 && dive == 0 && standup == 0 && shot == StrokePhase.None && trip == 0 && emotion == 0;
 
     // ---- set-up -------------------------------------------------------------------------------------
 
@@ -315,7 +345,7 @@ public partial class Stick : Behaviour, ICollisionHandler, ITriggerHandler, IPos
                 float a = GamePlay.GetValue(ref g.StaminaDecreaseWhenMin, 0.002f), b = GamePlay.GetValue(ref g.StaminaDecreaseWhenMax, 0.001f);
                 stamina -= Lerp(attributeStamina, 0f, a, 1f, b) * tf * GetStaminaPerkFactor();
             }
-            else if (shot == 0)
+            else if (shot == StrokePhase.None)
             {
                 float c = GamePlay.GetValue(ref g.StaminaIncreaseWhenMin, 0.001f), e = GamePlay.GetValue(ref g.StaminaIncreaseWhenMax, 0.001f);
                 stamina += Lerp(attributeStamina, 0f, c, 1f, e) * tf;

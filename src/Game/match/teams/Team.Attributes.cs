@@ -21,6 +21,19 @@ public partial class Team
 
     static PerksManager Perks => PerksManager.Instance;
 
+    /// <summary>The court a speciality names (None for none; All, which holds on every court, also gives None).</summary>
+    public static CourtSurface SurfaceOf(CourtSpeciality speciality) => speciality switch
+    {
+        CourtSpeciality.Grass => CourtSurface.Grass,
+        CourtSpeciality.Clay => CourtSurface.Clay,
+        CourtSpeciality.Hard => CourtSurface.Hard,
+        CourtSpeciality.Carpet => CourtSurface.Carpet,
+        _ => CourtSurface.None,
+    };
+
+    /// <summary>The speciality names this court (None names None; All names no single court).</summary>
+    public static bool IsCourt(CourtSpeciality speciality, CourtSurface surface) => speciality != CourtSpeciality.All && SurfaceOf(speciality) == surface;
+
     /// <summary>
     /// The factor every item of the side is multiplied by: 1 + the bonus of the player's rarity (the last
     /// entry for a rarity beyond the table) when the court is the player's speciality or the speciality is All.
@@ -29,7 +42,7 @@ public partial class Team
     {
         CharacterConfiguration configuration = ConfigurationOf(player);
         CourtSpeciality speciality = configuration?.SpecialityPerked ?? CourtSpeciality.None;
-        if (speciality != CourtSpeciality.All && (int)speciality != (int)surface) return 1f;
+        if (speciality != CourtSpeciality.All && !IsCourt(speciality, surface)) return 1f;
         List<int> bonus = GameEngineTitleData.GamePlay?.CourtSpeciality?.Bonus;
         if (bonus == null || bonus.Count == 0) return 1f;
         int i = Math.Min((int)(configuration?.Rarity ?? Rarity.Common), bonus.Count - 1);
@@ -74,7 +87,7 @@ public partial class Team
             }
             if (excludeItemTypes != null) copy.RemoveAll(e => e != null && excludeItemTypes.Contains(e.itemType));
             if (considerSpecialityPerk && player != null && Perks.HasPerk(player, PerkType.SpecialityBonusAllCourts))
-                surface = (CourtSurface)(int)(ConfigurationOf(player)?.SpecialityPerked ?? CourtSpeciality.None);
+                surface = SurfaceOf(ConfigurationOf(player)?.SpecialityPerked ?? CourtSpeciality.None);
             return GetAttributes(player, copy, surface, null);
         }
         finally
@@ -182,7 +195,7 @@ public partial class Team
     {
         Player p = GetActivePlayer();
         if (p == null) return false;
-        if ((int)(ConfigurationOf(p)?.SpecialityPerked ?? CourtSpeciality.None) == (int)surface) return true;
+        if (IsCourt(ConfigurationOf(p)?.SpecialityPerked ?? CourtSpeciality.None, surface)) return true;
         return Perks.HasPerk(p, PerkType.SpecialityBonusAllCourts);
     }
 

@@ -56,7 +56,7 @@ public class AnimatedCharacterHairAnimation : Behaviour
                 rotation = Calc.MoveTowards(rotation, 20f, tf);
             }
         }
-        else if ((stick.shot >= 2 || stick.service == 4) && stick.timer < 0.2f)
+        else if ((stick.shot >= Stick.StrokePhase.Swing || stick.service == 4) && stick.timer < 0.2f)
         {
             rotation = Calc.MoveTowards(rotation, 90f, 5f * tf);
             direction = Calc.MoveTowards(direction, stick.nextShotSide == Stick.ShotSide.Backhand ? HalfPi : -HalfPi, 0.6f * tf);
@@ -64,7 +64,7 @@ public class AnimatedCharacterHairAnimation : Behaviour
         else
         {
             direction += tf * dt * 4f * speedFactor;
-            bool lively = stick.serviceTriple != 0 || stick.IsReturning() || stick.emotion != 0 || stick.chearJump != 0 || game.intro != 0 || game.isTutor;
+            bool lively = stick.serviceTriple != 0 || stick.IsReturning() || stick.emotion != 0 || stick.chearJump != 0 || game.phase == MatchPhase.Intro || game.isTutor;
             rotation = Calc.MoveTowards(rotation, lively ? rotationFactor * 20f : 0f, tf);
         }
         if (direction > Pi) direction = -Pi;

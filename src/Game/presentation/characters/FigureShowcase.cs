@@ -95,7 +95,7 @@ public static class FigureShowcase
             }
             if (started && markers) own.control.SetPower(0.45f);
             if (!started || markers) return;
-            if (!ownFrozen && own.shot == 2 && own.timer >= FreezeSwingAt) ownFrozen = Freeze(own);
+            if (!ownFrozen && own.shot == Stick.StrokePhase.Swing && own.timer >= FreezeSwingAt) ownFrozen = Freeze(own);
             if (!opponentFrozen && opponent.service >= 2 && opponent.timer >= 0.55f)
             {
                 opponentFrozen = Freeze(opponent);
@@ -133,8 +133,7 @@ public static class FigureShowcase
 
         void StartMarkers()
         {
-            game.start = 1;
-            game.intro = 0;
+            game.phase = MatchPhase.Running;
             game.hasCtrl = own.KI;
             game.getBall = own.KI;
             own.stamina = 0.7f;

@@ -69,7 +69,7 @@ public partial class HUD
             ShowLuckyShotQuitDialog();
             return;
         }
-        if (IsPaused() || IsPauseMenuOpen() || (g != null && g.intro != 0) || menuPause == null) return;
+        if (IsPaused() || IsPauseMenuOpen() || (g != null && g.phase == MatchPhase.Intro) || menuPause == null) return;
         menuPause.periodEndStats = false;
         menuPause.tabTitle = Translate("PAUSE");
         global?.menuManager?.PushMenu(menuPause.Menu);

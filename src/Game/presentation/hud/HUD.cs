@@ -303,7 +303,7 @@ public partial class HUD : Behaviour, IMatchHud
     public void UpdateGameTime(bool force)
     {
         Game g = game;
-        if (g == null || (global?.isPaused ?? false) || g.start == 0 || g.end != 0) return;
+        if (g == null || (global?.isPaused ?? false) || g.phase != MatchPhase.Running) return;
         if (GameProfile.Instantiated()) GameProfile.Instance.completeGameTime += Time.DeltaTime;
     }
 

@@ -27,7 +27,7 @@ public static class HeadlessMatch
         int frames = 0, points = 0, shots = 0, lastScore = 0;
         float seconds = 0f, lastProgress = 0f, longest = 0f;
         game.ShotPlayed += (_, _, _) => { shots++; lastProgress = seconds; };
-        while (game.end == 0 && seconds < maxMatchSeconds)
+        while (game.phase != MatchPhase.Ended && seconds < maxMatchSeconds)
         {
             EngineRuntime.Step(dt);
             frames++;
@@ -42,7 +42,7 @@ public static class HeadlessMatch
             longest = MathF.Max(longest, seconds - lastProgress);
             if (longest > StuckSeconds) break;
         }
-        return new Result(game.OwnResult?.Score ?? 0, game.OpponentResult?.Score ?? 0, seconds, frames, points, shots, longest, game.end != 0, statistics);
+        return new Result(game.OwnResult?.Score ?? 0, game.OpponentResult?.Score ?? 0, seconds, frames, points, shots, longest, game.phase == MatchPhase.Ended, statistics);
     }
 
     /// <summary>A final score is valid when the winner reached the target with a lead of two, and with exactly two beyond the target.</summary>

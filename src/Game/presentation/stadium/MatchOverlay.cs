@@ -35,7 +35,7 @@ public class MatchOverlay : Behaviour, IDrawOverlay
     public static string ResultText(Game g)
     {
         int own = g.OwnResult?.Score ?? 0, opponent = g.OpponentResult?.Score ?? 0;
-        if (g.end == 0) return string.Empty;
+        if (g.phase != MatchPhase.Ended) return string.Empty;
         return (own > opponent ? "YOU WIN  " : "YOU LOSE  ") + own + " : " + opponent;
     }
 
@@ -65,7 +65,7 @@ public class MatchOverlay : Behaviour, IDrawOverlay
 
         // Point announcement.
         PanelOverlay panel = g.Hud()?.panelOverlay;
-        if (panel != null && panel.visible && !string.IsNullOrEmpty(panel.textMain) && g.end == 0)
+        if (panel != null && panel.visible && !string.IsNullOrEmpty(panel.textMain) && g.phase != MatchPhase.Ended)
         {
             Vector2 size = Draw.MeasureText(panel.textMain, 2f * u, true);
             Draw.RoundedRect((w - size.X) / 2f - u, h * 0.32f - 0.5f * u, size.X + 2f * u, 3f * u, 0.5f * u, Panel);

@@ -34,7 +34,7 @@ public static class MatchScene
         StadiumScene.WeatherFromCommandLine();
         Game built = null;
         // The frame benchmark measures the match in play: not the login, the scene's build or the intro.
-        FrameBenchmark.Ready = () => built != null && !built.IsDestroyed && built.isGameReady && built.intro == 0;
+        FrameBenchmark.Ready = () => built != null && !built.IsDestroyed && built.isGameReady && built.phase != MatchPhase.Intro;
         StadiumSessionStart.StartThenBuild(() => built = Build(StadiumScene.SurfaceFromCommandLine()).game);
     });
 

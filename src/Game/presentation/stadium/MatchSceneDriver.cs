@@ -24,8 +24,8 @@ public sealed class MatchSceneDriver : Behaviour
         if (g == null || !IsAlive(g) || !g.Enabled || !g.isGameReady) return;
         if (!initialised) Initialise(g);
         // A spectate match shows the stadium's preview and never runs the intro.
-        if (g.intro != 0 && !g.spectateMode) g.DoIntro();
-        if (g.replay != 0 && g.CanShowReplays && g.playbackModeActive && !g.hud.menuRecord.autoplayBack) g.RestartReplay();
+        if (g.phase == MatchPhase.Intro && !g.spectateMode) g.DoIntro();
+        if (g.replay != Game.TeamSide.NotSet && g.CanShowReplays && g.playbackModeActive && !g.hud.menuRecord.autoplayBack) g.RestartReplay();
     }
 
     void Initialise(Game g)

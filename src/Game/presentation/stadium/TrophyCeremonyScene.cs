@@ -28,7 +28,7 @@ public static class TrophyCeremonyScene
 
         protected override void OnFrame()
         {
-            if (game == null || !game.isGameReady || game.intro != 0 || game.end != 0 || game.OwnResult == null) return;
+            if (game == null || !game.isGameReady || game.phase == MatchPhase.Intro || game.phase == MatchPhase.Ended || game.OwnResult == null) return;
             game.OwnResult.Score = game.ScoreToWin;
             if (game.OpponentResult != null) game.OpponentResult.Score = 0;
             Enabled = false;

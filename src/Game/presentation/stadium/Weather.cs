@@ -78,7 +78,7 @@ public sealed class Weather : Behaviour
         ParticleSystem emitter = CurrentEmitter();
         if (emitter == null) return;
         Transform cam = game.cameraMain.Transform;
-        var (scale, position) = Placement(game.CloseUpCamTarget(), cam.Forward, cam.Position, game.intro > 0 || game.end > 0);
+        var (scale, position) = Placement(game.CloseUpCamTarget(), cam.Forward, cam.Position, game.phase == MatchPhase.Intro || game.phase == MatchPhase.Ended);
         emitter.Transform.LocalScale = scale;
         emitter.Shape.Position = position;
     }

@@ -47,7 +47,7 @@ public class MenuPause : Menu, IMatchPauseMenu
     static Game CurrentGame => Global.global?.game;
 
     /// <summary>The match has been decided (no resume any more).</summary>
-    static bool MatchDecided(Game g) => g != null && (g.end != 0 || g.endMatch != 0);
+    static bool MatchDecided(Game g) => g != null && (g.phase == MatchPhase.Ended || g.endMatch != 0);
 
     /// <summary>The score, the rows and the buttons are in place before the menu shows.</summary>
     public override void OnMenuOpening()

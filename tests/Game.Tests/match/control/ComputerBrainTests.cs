@@ -40,10 +40,10 @@ public sealed class ComputerBrainTests
         f.Game.getBall = takesBall ? Opp.KI : Own.KI;
         Opp.counterEvalRun = 1;
         Opp.timerEvalRun = interval - 0.01f;
-        Opp.AIRun(false);
+        Opp.ComputerBrain.Run(false);
         Assert.Equal(1, Opp.counterEvalRun);
         Opp.timerEvalRun = interval + 0.01f;
-        Opp.AIRun(false);
+        Opp.ComputerBrain.Run(false);
         Assert.Equal(2, Opp.counterEvalRun);
         Assert.Equal(0f, Opp.timerEvalRun);
     }
@@ -55,7 +55,7 @@ public sealed class ComputerBrainTests
         Opp.pos3d = new Vector3(2f, 0f, 15f);
         Own.pos3d = new Vector3(0f, 0f, -22f);
         Opp.timerEvalRun = 1f;
-        Opp.AIRun(false);
+        Opp.ComputerBrain.Run(false);
         Assert.True(Opp.AInetAttack);
         Assert.Equal(1.5f * Game.BLOCKZ, Opp.runTo.Z, 3);
     }
@@ -68,7 +68,7 @@ public sealed class ComputerBrainTests
     {
         f.Game.matchConfiguration.GamesWon = gamesWon;
         Own.pos3d = new Vector3(receiverX, 0f, -24f);
-        Opp.AIServiceTo(0.5f, -0.5f * Game.SERVICEX, out float x, out _);
+        Opp.ComputerBrain.ServiceTo(0.5f, -0.5f * Game.SERVICEX, out float x, out _);
         Assert.Equal(expectedX, x, 3);
     }
 
@@ -78,7 +78,7 @@ public sealed class ComputerBrainTests
         Own.pos3d = new Vector3(3f, 0f, -24f);
         for (int i = 0; i < 50; i++)
         {
-            Opp.AIServiceTo(0.5f, -0.5f * Game.SERVICEX, out float x, out float z);
+            Opp.ComputerBrain.ServiceTo(0.5f, -0.5f * Game.SERVICEX, out float x, out float z);
             Assert.NotEqual(3f, x);
             Assert.InRange(z, -(Game.SERVICEZ - Game.BLOCKZ) - 1.05f * Game.BLOCKZ, -(Game.SERVICEZ - Game.BLOCKZ) + 1.05f * Game.BLOCKZ);
         }
@@ -89,7 +89,7 @@ public sealed class ComputerBrainTests
     {
         for (int i = 0; i < 50; i++)
         {
-            Opp.AIServiceTo(0.9f, 0.5f * Game.SERVICEX, out _, out float z);
+            Opp.ComputerBrain.ServiceTo(0.9f, 0.5f * Game.SERVICEX, out _, out float z);
             Assert.InRange(z, -(Game.SERVICEZ - Game.BLOCKZ) - 1.05f * Game.BLOCKZ - 1e-4f, -(Game.SERVICEZ - Game.BLOCKZ) + 1e-4f);
         }
     }
@@ -103,7 +103,7 @@ public sealed class ComputerBrainTests
         {
             Opp.timer = 10f;
             Opp.AImoveDelay = 0f;
-            Opp.AIMoveService();
+            Opp.ComputerBrain.MoveService();
             Assert.InRange(Opp.runTo.X, Game.SERVICEX_INSIDE, Game.SERVICEX * 0.5f);
             Assert.InRange(Opp.AImoveDelay, 1f, 2f);
         }
@@ -115,17 +115,17 @@ public sealed class ComputerBrainTests
         Profile.randomService = 2f;
         Profile.behaviourService = 1f;
         f.Game.timer = 1.9f;
-        Assert.False(Opp.AIServiceStart());
+        Assert.False(Opp.ComputerBrain.ServiceStart());
         f.Game.timer = 2.1f;
-        Assert.True(Opp.AIServiceStart());
+        Assert.True(Opp.ComputerBrain.ServiceStart());
         Assert.InRange(Opp.AIserviceTiming, 1.4f, 1.6f);
         Assert.Equal(Stick.ShotSelected.Service, Opp.nextShotSelected);
 
         Opp.timerShotPower = 1.2f;
         Opp.timer = Opp.AIserviceTiming - 0.01f;
-        Assert.Equal(Stick.ShotSelected.NotSet, Opp.AIServiceEnd());
+        Assert.Equal(Stick.ShotSelected.NotSet, Opp.ComputerBrain.ServiceEnd());
         Opp.timer = Opp.AIserviceTiming + 0.01f;
-        Assert.Equal(Stick.ShotSelected.Service, Opp.AIServiceEnd());
+        Assert.Equal(Stick.ShotSelected.Service, Opp.ComputerBrain.ServiceEnd());
         Assert.Equal(1.2f, Opp.nextShotPower);
     }
 
@@ -137,7 +137,7 @@ public sealed class ComputerBrainTests
     {
         Profile.behaviourShooting = shooting;
         Opp.nextShotPower = 0.4f;
-        Assert.Equal(0.4f * factor, Opp.AIShotPower(), 4);
+        Assert.Equal(0.4f * factor, Opp.ComputerBrain.ShotPower(), 4);
         Assert.Equal(0f, Opp.nextShotPower);
     }
 
@@ -152,7 +152,7 @@ public sealed class ComputerBrainTests
         for (int i = 0; i < 40; i++)
         {
             Opp.ResetNextShot();
-            Assert.NotEqual(Stick.ShotSelected.NotSet, Opp.AIShotStart());
+            Assert.NotEqual(Stick.ShotSelected.NotSet, Opp.ComputerBrain.ShotStart());
             Assert.True(Opp.AIshotTiming >= 0.15f);
             Assert.True(Opp.AIshotTiming <= Game.BESTSHOT_TIMER + 0.2f - f.Game.gamePlay.LimitShotTimingEarly + 1e-4f);
         }
@@ -170,7 +170,7 @@ public sealed class ComputerBrainTests
         Profile.behaviourLob = lob;
         f.Ball.Reset(0f, 1f, 10f);
         f.Ball.previewFirstLandSpot = new Vector3(0f, 0f, 1f);
-        Assert.Equal(expected, Opp.AIShotStart());
+        Assert.Equal(expected, Opp.ComputerBrain.ShotStart());
     }
 
     [Fact]
@@ -180,9 +180,9 @@ public sealed class ComputerBrainTests
         f.Ball.Reset(0f, 1f, -10f);
         f.Ball.flyTime = 0.5f;
         Opp.pos3d = new Vector3(0f, 0f, 24f);
-        Assert.Equal(Stick.ShotSelected.NotSet, Opp.AIShotStart());
+        Assert.Equal(Stick.ShotSelected.NotSet, Opp.ComputerBrain.ShotStart());
         f.Ball.flyTime = 0.75f;
-        Assert.NotEqual(Stick.ShotSelected.NotSet, Opp.AIShotStart());
+        Assert.NotEqual(Stick.ShotSelected.NotSet, Opp.ComputerBrain.ShotStart());
     }
 
     [Fact]
@@ -192,7 +192,7 @@ public sealed class ComputerBrainTests
         Own.pos3d = new Vector3(-4f, 0f, -22f);
         for (int i = 0; i < 20; i++)
         {
-            Opp.AIShotTo(8f, 18f, 4f, out float x, out _);
+            Opp.ComputerBrain.ShotTo(8f, 18f, 4f, out float x, out _);
             Assert.InRange(x, -6f, -2f);
         }
     }

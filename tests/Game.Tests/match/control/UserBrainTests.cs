@@ -45,7 +45,7 @@ public sealed class UserBrainTests
         if (button == 3) pad.button3 = 3;
         pad.lastDirection = new Vector2(1f, 0f);
         Own.timerShotPower = 0.7f;
-        Assert.Equal(expected, Own.UserShotStart());
+        Assert.Equal(expected, Own.UserBrain.ShotStart());
         if (expected == Stick.ShotSelected.NotSet) return;
         Assert.Equal((0f, Vector2.Zero), (Own.timerShotPower, pad.lastDirection));
     }
@@ -57,12 +57,12 @@ public sealed class UserBrainTests
         Own.timerShotPower = 0.5f;
         f.Ball.timeUntilNearestPosition = 1f;
         f.Ball.Reset(10f, 1f, 10f);
-        Own.UserShotRelease();
+        Own.UserBrain.ShotRelease();
         Assert.Equal(0f, Own.nextShotPower);
         pad.button1 = Joypad.PUSH_END;
-        Own.UserShotRelease();
+        Own.UserBrain.ShotRelease();
         Assert.Equal(0.5f, Own.nextShotPower);
-        Assert.Equal(0.65f, Own.UserShotPower(), 4);
+        Assert.Equal(0.65f, Own.UserBrain.ShotPower(), 4);
         Assert.Equal(0f, Own.nextShotPower);
     }
 
@@ -73,7 +73,7 @@ public sealed class UserBrainTests
     public void StrokeAimFollowsTheStickOrTheLastDirection(float sx, float sy, float x, float z)
     {
         pad.lastDirection = new Vector2(sx, sy);
-        Own.UserShotTo(8f, 18f, 4f, out float tx, out float tz);
+        Own.UserBrain.ShotTo(8f, 18f, 4f, out float tx, out float tz);
         Assert.Equal((x, z), (tx, tz));
     }
 
@@ -82,14 +82,14 @@ public sealed class UserBrainTests
     {
         pad.button2 = 2;
         f.Game.timer = 0.4f;
-        Assert.False(Own.UserServiceStart());
+        Assert.False(Own.UserBrain.ServiceStart());
         f.Game.timer = 0.6f;
-        Assert.True(Own.UserServiceStart());
+        Assert.True(Own.UserBrain.ServiceStart());
         Assert.Equal(Stick.ShotSelected.Service, Own.nextShotSelected);
 
         pad.Reset();
         f.Game.timer = f.Game.gamePlay.Service.TimeLimit + 0.1f;
-        Assert.True(Own.UserServiceStart());
+        Assert.True(Own.UserBrain.ServiceStart());
     }
 
     [Fact]
@@ -97,7 +97,7 @@ public sealed class UserBrainTests
     {
         pad.joy = new Vector2(0f, 0f);
         pad.lastDirection = Vector2.Zero;
-        Own.UserServiceTo(0.5f * Game.SERVICEX, out float x, out float z);
+        Own.UserBrain.ServiceTo(0f, 0.5f * Game.SERVICEX, out float x, out float z);
         Assert.Equal((0.5f * Game.SERVICEX, Game.SERVICEZ - Game.BLOCKZ), (x, z));
     }
 
@@ -106,13 +106,69 @@ public sealed class UserBrainTests
     {
         Own.pos3d = new Vector3(0f, 0f, -20f);
         pad.joy = new Vector2(1f, 0f);
-        Own.UserRun();
+        Own.UserBrain.Steer();
         Assert.Equal(new Vector3(2.5f * Game.BLOCKX, 0f, -20f), Own.runTo);
         pad.joy = Vector2.Zero;
-        Own.UserRun();
+        Own.UserBrain.Steer();
         Assert.Equal(new Vector3(Game.BLOCKX, 0f, -20f), Own.runTo);
         Own.pos3d = new Vector3(Game.BLOCKX, 0f, -20f);
-        Own.UserRun();
+        Own.UserBrain.Steer();
         Assert.Equal(Vector2.Zero, f.Game.joyRunTo);
+    }
+}
+
+/// <summary>Which brain decides for a figure: its own brain first, else the user's while it has control, else the computer's.</summary>
+public sealed class BrainChoiceTests
+{
+    sealed class StillBrain : IFigureBrain
+    {
+        public int runs;
+        public void Run() => runs++;
+        public void MoveService() { }
+        public void MoveReturn() { }
+        public Stick.ShotSelected ShotStart() => Stick.ShotSelected.NotSet;
+        public void ShotRelease() { }
+        public float ShotPower() => 0f;
+        public void ShotTo(float maxX, float midZ, float rangeZ, out float shotToX, out float shotToZ) => (shotToX, shotToZ) = (0f, 0f);
+        public bool ServiceStart() => false;
+        public Stick.ShotSelected ServiceEnd() => Stick.ShotSelected.NotSet;
+        public void ServiceTo(float timingFactor, float midX, out float shotToX, out float shotToZ) => (shotToX, shotToZ) = (0f, 0f);
+    }
+
+    [Fact]
+    public void AnAssignedBrainDecidesOtherwiseControlPicksTheUserOrTheComputer()
+    {
+        var f = new MatchFixture();
+        f.Game.SetCtrl(f.Own.KI, true);
+        Assert.Same(f.Own.UserBrain, f.Own.Brain);
+        Assert.Same(f.Opponent.ComputerBrain, f.Opponent.Brain);
+        f.Game.demo = true;
+        Assert.Same(f.Own.ComputerBrain, f.Own.Brain);
+
+        var own = new StillBrain();
+        f.Opponent.assignedBrain = own;
+        Vector3 before = f.Opponent.runTo;
+        f.Game.Run(f.Opponent);
+        Assert.Equal((1, before), (own.runs, f.Opponent.runTo));
+    }
+
+    [Fact]
+    public void ACopiedFigureDecidesWithBrainsOfItsOwn()
+    {
+        var f = new MatchFixture();
+        f.Game.SetCtrl(f.Own.KI, true);
+        _ = f.Own.Brain;
+        Stick copy = GameObject.Instantiate(f.Own.GameObject).GetComponent<Stick>();
+        Assert.NotSame(f.Own.UserBrain, copy.UserBrain);
+        Assert.NotSame(f.Own.ComputerBrain, copy.ComputerBrain);
+
+        // The copy's brain steers the copy, not the figure it was copied from.
+        var pad = new GameObject("Joypad").AddComponent<Joypad>();
+        f.Game.joypad = pad;
+        pad.joy = new Vector2(1f, 0f);
+        copy.pos3d = new Vector3(0f, 0f, -10f);
+        Vector3 before = f.Own.runTo;
+        copy.UserBrain.Steer();
+        Assert.Equal((new Vector3(2.5f * Game.BLOCKX, 0f, -10f), before), (copy.runTo, f.Own.runTo));
     }
 }

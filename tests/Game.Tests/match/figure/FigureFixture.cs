@@ -50,8 +50,7 @@ internal sealed class FigureFixture
     /// <summary>A running rally in which the given figure is to take the ball.</summary>
     public void Rally(Stick taker)
     {
-        Game.start = 1;
-        Game.intro = 0;
+        Game.phase = MatchPhase.Running;
         Game.isGameRunningCached = true;
         Game.service = Game.ServiceState.NotSet;
         Game.getBall = taker.KI;

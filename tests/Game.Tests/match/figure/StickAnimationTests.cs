@@ -64,7 +64,7 @@ public class StickAnimationTests
         f.Own.nextShotSide = side;
         f.Ball.previewBestHitPosition = f.Ball.previewNearestHitPosition = f.Own.pos3d + new Vector3(0f, 1f, 2.5f);
         f.Own.doShot(volley, forced);
-        Assert.Equal(2, f.Own.shot);
+        Assert.Equal(Stick.StrokePhase.Swing, f.Own.shot);
         Assert.Equal(state, f.Own.animationState.ToString());
         FigureFixture.Steps(20);
         Assert.Equal(state, Current(f.Own));
@@ -97,9 +97,9 @@ public class StickAnimationTests
         f.Own.nextShotSide = Stick.ShotSide.Forehand;
         f.Own.doShot(false, false);
         FigureFixture.Steps(29);
-        Assert.Equal(2, f.Own.shot);
+        Assert.Equal(Stick.StrokePhase.Swing, f.Own.shot);
         FigureFixture.Steps(3);
-        Assert.Equal(0, f.Own.shot);
+        Assert.Equal(Stick.StrokePhase.None, f.Own.shot);
         Assert.Equal(Stick.ShotSelected.NotSet, f.Own.nextShotSelected);
         Assert.Equal(Stick.AnimationState.Stand, f.Own.animationState);
     }
@@ -210,7 +210,7 @@ public class StickAnimationTests
         f.Own.pos3d = new Vector3(0f, 0f, -10f);
         f.Ball.previewBestHitPosition = f.Ball.previewNearestHitPosition = new Vector3(3f, 1f, -10f);
         f.Own.doDiveShot();
-        Assert.Equal((1, 2), (f.Own.dive, f.Own.shot));
+        Assert.Equal((1, Stick.StrokePhase.Swing), (f.Own.dive, f.Own.shot));
         Assert.Equal(0f, f.Own.rot3d, 3);
         Assert.True(FigureFixture.StepUntil(() => f.Own.standup != 0, 200));
         Assert.Equal(0, f.Own.dive);

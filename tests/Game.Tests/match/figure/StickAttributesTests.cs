@@ -101,11 +101,11 @@ public class StickAttributesTests
         f.Own.UpdateStamina();
         Assert.Equal(0.501f, f.Own.stamina, 5);
 
-        f.Own.shot = 2;
+        f.Own.shot = Stick.StrokePhase.Swing;
         f.Own.UpdateStamina();
         Assert.Equal(0.501f, f.Own.stamina, 5);
 
-        f.Own.shot = 0;
+        f.Own.shot = Stick.StrokePhase.None;
         f.Own.stamina = 1f;
         f.Own.UpdateStamina();
         Assert.Equal(1f, f.Own.stamina);
@@ -202,7 +202,7 @@ public class StickAttributesTests
     public void TheChargeGlowsWhileAStrokeIsHeldLongerThanAFifth(bool selected, bool running, bool serving, float held, float power, bool active, bool emitting)
     {
         f.Game.hasCtrl = f.Own.KI;
-        f.Game.start = 1;
+        f.Game.phase = MatchPhase.Running;
         f.Game.isGameRunningCached = running;
         if (serving) f.Game.service = Game.ServiceState.Service1Right;
         f.Own.nextShotSelected = selected ? Stick.ShotSelected.Topspin : Stick.ShotSelected.NotSet;

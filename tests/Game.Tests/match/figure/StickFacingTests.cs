@@ -75,8 +75,8 @@ public class StickFacingTests
         s.runDir = new Vector2(0f, 1f);
         switch (situation)
         {
-            case Situation.Preparing: s.shot = 1; break;
-            case Situation.Swinging: s.shot = 3; break;
+            case Situation.Preparing: s.shot = Stick.StrokePhase.Prepare; break;
+            case Situation.Swinging: s.shot = Stick.StrokePhase.Hit; break;
             case Situation.Bouncing: s.serviceTriple = 1; break;
             case Situation.Sitting: s.sitting = 1; break;
             case Situation.Dancing: s.dance = 2; break;

@@ -22,8 +22,7 @@ public sealed class FrameAndEndOfMatchTests
 
     void MatchRunning()
     {
-        G.intro = 0;
-        G.start = 1;
+        G.phase = MatchPhase.Running;
     }
 
     public static IEnumerable<object[]> Orders() => new[]
@@ -85,12 +84,12 @@ public sealed class FrameAndEndOfMatchTests
         G.point = Game.PointState.Team1;
         G.replayLastScore = true;
         G.CheckEndMatch();
-        Assert.Equal(0, G.end);
+        Assert.NotEqual(MatchPhase.Ended, G.phase);
 
         G.replayLastScore = false;
         G.CheckEndMatch();
         G.CheckEndMatch();
-        Assert.Equal((1, 1, 1), (G.end, G.endMatch, ended));
+        Assert.Equal((MatchPhase.Ended, 1, 1), (G.phase, G.endMatch, ended));
         Assert.Equal((Game.PointState.NotSet, Game.ServiceState.NotSet), (G.point, G.service));
         (string name, Dictionary<string, object> e) = Assert.Single(errors);
         Assert.Equal("Match end not reported", name);
@@ -124,7 +123,7 @@ public sealed class FrameAndEndOfMatchTests
     [InlineData(new[] { 10f }, true, new[] { true })]
     public void ShortAbsencesOfferToTryAgainUntilTheyAddUp(float[] absences, bool ended, bool[] offers)
     {
-        if (ended) G.end = 5;
+        if (ended) G.phase = MatchPhase.Ended;
         var seen = new List<bool>();
         G.OfflineDialogOpened += seen.Add;
         var now = new DateTime(2026, 1, 1, 12, 0, 0);

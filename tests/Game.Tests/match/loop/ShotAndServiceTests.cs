@@ -24,7 +24,7 @@ public sealed class ShotAndServiceTests
     [InlineData(0.19f, Stick.ShotTimingState.Late)]
     [InlineData(0f, Stick.ShotTimingState.Late)]
     public void ReleaseBeforeTheBallArrivesIsGraded(float secondsBefore, Stick.ShotTimingState grade)
-        => Assert.Equal(grade, Game.GradeShotTiming(Game.BESTSHOT_TIMER - secondsBefore, Defaults));
+        => Assert.Equal(grade, ShotResolver.GradeShotTiming(Game.BESTSHOT_TIMER - secondsBefore, Defaults));
 
     [Theory]
     [InlineData(Stick.ShotTimingState.Perfect, 0f, 1f)]
@@ -37,7 +37,7 @@ public sealed class ShotAndServiceTests
     [InlineData(Stick.ShotTimingState.Early, -0.9f, 0.1f)]
     [InlineData(Stick.ShotTimingState.NotSet, 999f, 1f)]
     public void GradesGiveTheirTimingFactor(Stick.ShotTimingState grade, float timing, float factor)
-        => Assert.Equal(factor, Game.ShotTimingFactor(grade, timing, Defaults), 4);
+        => Assert.Equal(factor, ShotResolver.ShotTimingFactor(grade, timing, Defaults), 4);
 
     [Theory]
     [InlineData(1f, 1f, false, Stick.ShotTimingState.Perfect, 3f, 2.1f)]
@@ -46,7 +46,7 @@ public sealed class ShotAndServiceTests
     [InlineData(1f, 1f, true, Stick.ShotTimingState.Perfect, 3f, 2.1f)]
     [InlineData(2f, 1f, false, Stick.ShotTimingState.Perfect, 1f, 1f)]
     public void PowerIsTimedChargeCappedAndHalvedForABadSmash(float charge, float t, bool smash, Stick.ShotTimingState grade, float cap, float power)
-        => Assert.Equal(power, Game.ShotPower(charge, t, smash, grade, cap), 4);
+        => Assert.Equal(power, ShotResolver.ShotPower(charge, t, smash, grade, cap), 4);
 
     [Theory]
     [InlineData(true, 1f, 1f, false, 1f)]
@@ -54,7 +54,7 @@ public sealed class ShotAndServiceTests
     [InlineData(false, 0.5f, 1f, false, 1.7f)]
     [InlineData(false, 1f, 0.8f, true, 2.87f)]
     public void StretchedAndDivingStrokesAreCappedAtOne(bool forcedOrDive, float side, float t, bool weakened, float cap)
-        => Assert.Equal(cap, Game.ShotPowerCap(forcedOrDive, side, t, weakened), 4);
+        => Assert.Equal(cap, ShotResolver.ShotPowerCap(forcedOrDive, side, t, weakened), 4);
 
     [Theory]
     [InlineData(0.5f, 1.1f, 2f, Stick.ShotSelected.Topspin, 0.8f)]
@@ -65,7 +65,7 @@ public sealed class ShotAndServiceTests
     [InlineData(0.25f, 1.1f, 2f, Stick.ShotSelected.Slice, 0.7333f)]
     [InlineData(3f, 1.1f, 2f, Stick.ShotSelected.Lob, 1.7667f)]
     public void FlightTimeGrowsWithDistanceAndReachesTheStrokesSecondValueAtFullPower(float halfCourts, float power, float cap, Stick.ShotSelected stroke, float seconds)
-        => Assert.Equal(seconds, Game.ShotFlightTime(halfCourts * Game.HALFZ, power, cap, stroke), 3);
+        => Assert.Equal(seconds, ShotResolver.ShotFlightTime(halfCourts * Game.HALFZ, power, cap, stroke), 3);
 
     [Theory]
     [InlineData(1f, 0f, Stick.ShotSide.NotSet, 3f, 0.5f)]
@@ -74,7 +74,7 @@ public sealed class ShotAndServiceTests
     [InlineData(0f, 1f, Stick.ShotSide.Forehand, 3f, 0.1202f)]
     [InlineData(0f, 1f, Stick.ShotSide.Backhand, 3f, 0.3798f)]
     public void AimingBiasShrinksWithABallAwayFromTheBodyAndLeansToTheStrokesSide(float precision, float ballOffset, Stick.ShotSide side, float targetX, float bias)
-        => Assert.Equal(bias, Game.AimBias(precision, ballOffset, side, targetX, 0f, -1f), 3);
+        => Assert.Equal(bias, ShotResolver.AimBias(precision, ballOffset, side, targetX, 0f, -1f), 3);
 
     [Theory]
     [InlineData(0.5f, Stick.ShotSelected.Topspin, 1f, false, 0.001f)]
@@ -83,7 +83,7 @@ public sealed class ShotAndServiceTests
     [InlineData(0.1f, Stick.ShotSelected.Lob, 0f, false, 0f)]
     [InlineData(0.1f, Stick.ShotSelected.Topspin, 0f, true, 0f)]
     public void NetBallsNeedBadTimingAndGrowWithFatigue(float t, Stick.ShotSelected stroke, float stamina, bool excluded, float chance)
-        => Assert.Equal(chance, Game.NetBallChance(t, stroke, stamina, excluded), 4);
+        => Assert.Equal(chance, ShotResolver.NetBallChance(t, stroke, stamina, excluded), 4);
 
     // ---- serves ---------------------------------------------------------------------------------------
 
@@ -94,7 +94,7 @@ public sealed class ShotAndServiceTests
     [InlineData(1.29f, Stick.ShotTimingState.Early)]
     [InlineData(1.71f, Stick.ShotTimingState.Late)]
     public void ServeHoldTimeIsGradedAgainstOneAndAHalfSeconds(float hold, Stick.ShotTimingState grade)
-        => Assert.Equal(grade, Game.GradeServiceTiming(hold - Game.BESTSERVICE_TIMER, Defaults));
+        => Assert.Equal(grade, ServeFlow.GradeServiceTiming(hold - Game.BESTSERVICE_TIMER, Defaults));
 
     [Theory]
     [InlineData(Stick.ShotTimingState.Early, -0.3f, 0.5f)]
@@ -104,7 +104,7 @@ public sealed class ShotAndServiceTests
     [InlineData(Stick.ShotTimingState.Late, 0.3f, 0.5f)]
     [InlineData(Stick.ShotTimingState.Perfect, 0f, 0.97f)]
     public void ServeFactorsFallOffBeyondTheLimits(Stick.ShotTimingState grade, float d, float factor)
-        => Assert.Equal(factor, Game.ServiceTimingFactor(grade, d, Defaults, 0.97f), 4);
+        => Assert.Equal(factor, ServeFlow.ServiceTimingFactor(grade, d, Defaults, 0.97f), 4);
 
     [Theory]
     [InlineData(1, 1f, 1f, 0.4f)]
@@ -112,7 +112,7 @@ public sealed class ShotAndServiceTests
     [InlineData(1, 0f, 0f, 0.85f)]
     [InlineData(2, 0.2f, 0.5f, 0.785f)]
     public void ServeFlightTimeBySerialNumberAttributeAndTiming(int serviceNo, float attribute, float t, float seconds)
-        => Assert.Equal(seconds, Game.ServiceFlightTime(serviceNo, attribute, t), 4);
+        => Assert.Equal(seconds, ServeFlow.ServiceFlightTime(serviceNo, attribute, t), 4);
 
     [Fact]
     public void ServerStaysBesideTheCentreMarkAndReceiverBehindItsBaseline()

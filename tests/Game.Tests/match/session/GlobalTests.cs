@@ -52,7 +52,7 @@ public class GlobalTests
         Assert.NotNull(Global.global);
         Assert.NotSame(first, Global.global);
         Assert.NotSame(first.game, Global.global.game);
-        Assert.NotEqual(0, Global.global.game.intro);
+        Assert.Equal(MatchPhase.Intro, Global.global.game.phase);
     }
 
     [Fact]

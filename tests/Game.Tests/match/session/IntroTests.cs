@@ -17,14 +17,14 @@ public class IntroTests
         Assert.True(f.FramesUntil(() =>
         {
             lineUpSeen |= f.Global.menuManager.CurrentMenu == f.Hud.menuLineUp;
-            return f.Game.intro == 0;
+            return f.Game.phase != MatchPhase.Intro;
         }, 1200));
 
         Assert.Equal(new[] { 1, 2, 3, 4, 5, 6, 7 }, f.Game.introTrace);
         Assert.Same(f.Game.cameraMove.camera, f.Game.cameraMain);
         Assert.True(lineUpSeen);
         Assert.NotEqual(Game.ServiceState.NotSet, f.Game.service);
-        Assert.Equal(1, f.Game.start);
+        Assert.Equal(MatchPhase.Running, f.Game.phase);
         Assert.True(f.Game.cameraMove.camera.Enabled);
         Assert.False(f.Global.cameras.cameraIntro.Enabled);
         Assert.True(f.Hud.panelTopBar.ActiveSelf);
@@ -35,12 +35,12 @@ public class IntroTests
     public void ReleasingButtonOneDuringTheLineUpEndsTheIntroAndPreparesTheServeInTheSameFrame()
     {
         using var f = new MatchSceneFixture();
-        Assert.True(f.FramesUntil(() => f.Game.intro == 4, 600));
+        Assert.True(f.FramesUntil(() => f.Game.Intro.step == 4, 600));
         f.Hud.menuLineUp.shouldSkip = true;
         f.Game.joypad.button1 = Joypad.PUSH_END;
         f.Frames(1);
 
-        Assert.Equal(0, f.Game.intro);
+        Assert.NotEqual(MatchPhase.Intro, f.Game.phase);
         Assert.True(f.Game.userQuit);
         Assert.Contains(7, f.Game.introTrace);
         Assert.DoesNotContain(6, f.Game.introTrace);
@@ -51,7 +51,7 @@ public class IntroTests
     public void TheCameraShownDuringTheIntroIsTheIntrosCamera()
     {
         using var f = new MatchSceneFixture();
-        Assert.True(f.FramesUntil(() => f.Game.intro == 4, 600));
+        Assert.True(f.FramesUntil(() => f.Game.Intro.step == 4, 600));
         Assert.Same(f.Global.cameras.cameraIntro, f.Game.cameraMain);
     }
 
@@ -59,10 +59,10 @@ public class IntroTests
     public void ButtonOneDoesNotSkipBeforeTheLineUp()
     {
         using var f = new MatchSceneFixture();
-        Assert.True(f.FramesUntil(() => f.Game.intro == 3, 60));
+        Assert.True(f.FramesUntil(() => f.Game.Intro.step == 3, 60));
         f.Game.joypad.button1 = Joypad.PUSH_END;
         f.Frames(1);
-        Assert.NotEqual(0, f.Game.intro);
+        Assert.Equal(MatchPhase.Intro, f.Game.phase);
         Assert.False(f.Game.userQuit);
     }
 
@@ -75,7 +75,7 @@ public class IntroTests
         Assert.True(f.FramesUntil(() =>
         {
             lineUpSeen |= f.Global.menuManager.CurrentMenu == f.Hud.menuLineUp;
-            return f.Game.intro == 0;
+            return f.Game.phase != MatchPhase.Intro;
         }, 10));
         Assert.False(lineUpSeen);
         Assert.Equal(new[] { 1, 7 }, f.Game.introTrace);
@@ -88,7 +88,7 @@ public class IntroTests
     [InlineData(2, 1)]
     public void TheLineUpStandsInOneRowOnTheOwnHalf(int slot, int side)
     {
-        var p = Game.LineUpPosition(slot, 0f, 0f);
+        var p = MatchIntro.LineUpPosition(slot, 0f, 0f);
         Assert.Equal(side, Math.Sign(p.X));
         Assert.Equal((0.75f + 0.65f * Math.Abs(slot)) * Game.BLOCKX, Math.Abs(p.X), 4);
         Assert.Equal(-2f * Game.BLOCKZ, p.Z, 4);

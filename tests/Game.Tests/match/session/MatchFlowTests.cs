@@ -29,7 +29,7 @@ public class MatchFlowTests
     {
         using var f = new MatchSceneFixture();
         f.Game.skipIntro = true;
-        Assert.True(f.FramesUntil(() => f.Game.intro == 0 && f.Hud.buttonPause.GameObject.ActiveInHierarchy, 60 * 30));
+        Assert.True(f.FramesUntil(() => f.Game.phase != MatchPhase.Intro && f.Hud.buttonPause.GameObject.ActiveInHierarchy, 60 * 30));
 
         void Tap(KeyCode key)
         {
@@ -80,7 +80,7 @@ public class MatchFlowTests
         {
             using var f = new MatchSceneFixture();
             f.Game.skipIntro = true;
-            Assert.True(f.FramesUntil(() => f.Game.end != 0, 60 * 60 * 20), "the match ends");
+            Assert.True(f.FramesUntil(() => f.Game.phase == MatchPhase.Ended, 60 * 60 * 20), "the match ends");
             Assert.True(f.FramesUntil(() => f.Hud.IsPauseMenuOpen(), 60 * 30), "the statistics show");
             Assert.Equal("MATCH STATS", f.Hud.menuPause.tabTitle);
             Assert.Equal(f.Game.OwnResult.Score + " : " + f.Game.OpponentResult.Score, ((MenuPause)f.Hud.menuPause).labelScore.Value);

@@ -46,7 +46,7 @@ public class SpectateTests
         f.Frames((int)(SpectateBuilder.ShotLength * 60) + 5);
         Assert.Same(preview.cameras[1], game.cameraMain);
         Assert.Equal(new[] { preview.cameras[1] }, Camera.AllCameras);
-        Assert.Equal(1, game.intro);
+        Assert.Equal((MatchPhase.Intro, 1), (game.phase, game.Intro.step));
     }
 
     [Fact]

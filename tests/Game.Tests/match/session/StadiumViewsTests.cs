@@ -20,20 +20,20 @@ public class StadiumViewsTests
     public void TheHiddenPartsShowInEveryViewButTheMatchCamera(Game.PointState point, float timer, int end, bool luckyShot, bool visible)
     {
         using var f = new MatchSceneFixture();
-        Assert.True(f.FramesUntil(() => f.Game.intro == 0, 1200));
+        Assert.True(f.FramesUntil(() => f.Game.phase != MatchPhase.Intro, 1200));
         Assert.False(Stadium(f.Game).hiddenPartsVisible);
 
         Game game = f.Game;
         game.point = point;
         game.timer = timer;
-        game.end = end;
+        if (end != 0) game.phase = MatchPhase.Ended;
         game.isLuckyShot = luckyShot;
         game.MoveCamera();
         Assert.Equal(visible, Stadium(game).hiddenPartsVisible);
 
         // Back in the rally the match camera's view is clear again.
         game.point = Game.PointState.NotSet;
-        game.end = 0;
+        game.phase = MatchPhase.Running;
         game.isLuckyShot = false;
         game.MoveCamera();
         Assert.False(Stadium(game).hiddenPartsVisible);
@@ -43,9 +43,9 @@ public class StadiumViewsTests
     public void AReplayShowsTheWholeStadium()
     {
         using var f = new MatchSceneFixture();
-        Assert.True(f.FramesUntil(() => f.Game.intro == 0, 1200));
+        Assert.True(f.FramesUntil(() => f.Game.phase != MatchPhase.Intro, 1200));
         Game game = f.Game;
-        game.replay = (int)Game.TeamSide.Team1;
+        game.replay = Game.TeamSide.Team1;
         game.playbackModeActive = true;
         game.FrameStep();
         Assert.True(Stadium(game).hiddenPartsVisible);

@@ -47,7 +47,7 @@ public class CameraTests
     [InlineData(20f, 1f, 1.5f)]
     [InlineData(-8f, -1f, -1.5f)]
     public void TheCloseUpCameraStaysOnTheFiguresSideOfTheNet(float figureZ, float signZ, float cameraZ)
-        => Assert.Equal(cameraZ, Game.CloseUpCameraZ(figureZ, signZ), 2);
+        => Assert.Equal(cameraZ, MatchCameraDirector.CloseUpCameraZ(figureZ, signZ), 2);
 
     [Theory]
     [InlineData(3f, 0.5f)]
@@ -222,5 +222,5 @@ public class CameraTests
     [InlineData(0, 1, 4, 1)]
     [InlineData(2, 3, 3, 2)]
     public void ReplayCamerasWrapAround(int current, int step, int count, int expected)
-        => Assert.Equal(expected, Game.NextReplayCamera(current, step, count));
+        => Assert.Equal(expected, ReplayCycle.NextReplayCamera(current, step, count));
 }

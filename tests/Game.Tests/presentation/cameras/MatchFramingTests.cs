@@ -107,13 +107,13 @@ public sealed class MatchFramingTests : IDisposable
         for (int frame = 0; frame < framesPerSecond * 240; frame++)
         {
             EngineRuntime.Step(frameSeconds);
-            if (game.intro != 0 || game.end != 0) continue;
+            if (game.phase == MatchPhase.Intro || game.phase == MatchPhase.Ended) continue;
             walls ??= Walls();
             Stick own = game.StickAt(0);
             Camera cam = game.cameraMain;
             if (own == null || cam == null || !cam.Enabled) continue;
             Phase phase;
-            if (game.replay != 0)
+            if (game.replay != Game.TeamSide.NotSet)
             {
                 if (!game.cameras.camerasReplay.Contains(cam)) continue; // the replay's first frame still shows the close-up
                 phase = Phase.Replay;

@@ -264,7 +264,7 @@ public class HudTests
     public void ThePauseButtonOpensThePauseMenuWhichResumes()
     {
         using var f = Started();
-        Assert.True(f.FramesUntil(() => f.Game.intro == 0, 20));
+        Assert.True(f.FramesUntil(() => f.Game.phase != MatchPhase.Intro, 20));
         f.Hud.OnPauseClicked();
         f.Frames(30);
         Assert.True(f.Hud.IsPauseMenuOpen());

@@ -141,7 +141,7 @@ public class MenuRecordTests
         g.Enabled = false;
         g.point = Game.PointState.Team2;
         g.PrepareReplay();
-        Assert.Equal((int)Game.TeamSide.Team2, g.replay);
+        Assert.Equal(Game.TeamSide.Team2, g.replay);
         Assert.Equal(Game.PointState.NotSet, g.point);
         Assert.False(g.isRecording);
         Assert.True(g.playbackModeActive);
@@ -164,7 +164,7 @@ public class MenuRecordTests
         g.EndReplayCycle();
         f.Frames(30);
         Assert.Equal(Game.PointState.Team2, g.point);
-        Assert.Equal(0, g.replay);
+        Assert.Equal(Game.TeamSide.NotSet, g.replay);
         Assert.False(g.playbackModeActive);
         Assert.DoesNotContain(f.Global.cameras.camerasReplay, c => c.Enabled);
         Assert.True(g.cameraMove.camera.Enabled);

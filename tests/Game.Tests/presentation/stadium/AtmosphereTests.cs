@@ -101,7 +101,7 @@ public class AtmosphereTests
     [InlineData(50f, 125)]
     [InlineData(50.3f, 125)]
     [InlineData(100f, 250)]
-    public void Serve_speed_on_the_screens(float ballSpeed, int shown) => Assert.Equal(shown, Game.SpeedClockValue(ballSpeed));
+    public void Serve_speed_on_the_screens(float ballSpeed, int shown) => Assert.Equal(shown, ServeFlow.SpeedClockValue(ballSpeed));
 
     [Fact]
     public void Speed_screen_draws_lit_segments_of_its_digits()

@@ -40,12 +40,12 @@ public sealed class TrophyCeremonyTests : IDisposable
         Transform stand = award.trophyLineUp;
         Vector3 lineUpPlace = stand.Position;
 
-        Assert.True(FramesUntil(() => game.intro == 4, 600));
+        Assert.True(FramesUntil(() => game.Intro.step == 4, 600));
         Assert.True(stand.GameObject.ActiveInHierarchy);
         Assert.Same(stand.GetChild(0), game.Trophy3D.Transform.Parent);
         Assert.Equal(lineUpPlace, stand.Position);
 
-        Assert.True(FramesUntil(() => game.intro == 0, 1200));
+        Assert.True(FramesUntil(() => game.phase != MatchPhase.Intro, 1200));
         Assert.True(stand.GameObject.ActiveInHierarchy);
         Assert.Equal(award.TrophyPosAfterLineUp.Position, stand.Position);
     }
@@ -58,7 +58,7 @@ public sealed class TrophyCeremonyTests : IDisposable
         game.matchTrophy = null;
         Transform stand = ((TrophyAward)game.trophyAward).trophyLineUp;
         Vector3 lineUpPlace = stand.Position;
-        Assert.True(FramesUntil(() => game.intro == 0, 1200));
+        Assert.True(FramesUntil(() => game.phase != MatchPhase.Intro, 1200));
         Assert.False(stand.GameObject.ActiveInHierarchy);
         Assert.Equal(lineUpPlace, stand.Position);
     }

@@ -1,0 +1,96 @@
+using System.Security.Cryptography;
+using System.Text;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Routing;
+using Newtonsoft.Json.Linq;
+using Pendrix.Backend.Accounts;
+using Pendrix.Backend.Http;
+using Pendrix.Backend.Service;
+using Pendrix.Backend.Storage;
+using Pendrix.Contract;
+using Pendrix.Contract.Realtime;
+
+namespace Pendrix.Backend.Realtime;
+
+/// <summary>
+/// The realtime relays' side of the service, open only to callers that present the relay key: a
+/// relay checks that an entity token belongs to the account a participant claims, and reports its load,
+/// which the service keeps in the database so that every process hands out the same relays.
+/// </summary>
+public static class RelayEndpoints
+{
+    public const int MaxAddressLength = 260, MaxLoad = 1_000_000;
+
+    public static void Map(IEndpointRouteBuilder app, BackendService s)
+    {
+        app.MapPost(RelayApi.AuthenticatePath, (HttpContext h) => RunForRelay(h, s, Authenticate));
+        app.MapPost(RelayApi.ReportPath, (HttpContext h) => RunForRelay(h, s, Report));
+    }
+
+    /// <summary>Runs a relay call once the caller has shown the relay key.</summary>
+    static Task RunForRelay(HttpContext http, BackendService s, Func<ApiCall, Task<JToken>> work) =>
+        Api.Run(http, s, false, c =>
+        {
+            CheckKey(http, s);
+            return work(c);
+        });
+
+    /// <summary>Refuses a caller without the configured relay key (compared in constant time); without a configured key every caller.</summary>
+    static void CheckKey(HttpContext http, BackendService s)
+    {
+        string expected = s.Options.RelayKey;
+        string given = http.Request.Headers[RelayApi.KeyHeader].ToString();
+        bool ok = !string.IsNullOrEmpty(expected) && CryptographicOperations.FixedTimeEquals(
+            SHA256.HashData(Encoding.UTF8.GetBytes(given)), SHA256.HashData(Encoding.UTF8.GetBytes(expected)));
+        if (!ok) throw new ApiException(ErrorCodes.NotAuthenticated, "Not a relay of this service", 403);
+    }
+
+    static T Read<T>(ApiCall c) where T : class
+    {
+        try { return ContractJson.FromObject<T>(c.Body) ?? throw ApiException.BadRequest("Empty body"); }
+        catch (ContractException e) { throw ApiException.BadRequest(e.Message); }
+    }
+
+    static async Task<JToken> Authenticate(ApiCall c)
+    {
+        var check = Read<RelayTokenCheck>(c);
+        if (string.IsNullOrEmpty(check.PlayerId) || string.IsNullOrEmpty(check.Token) || check.PlayerId.Length > 64 || check.Token.Length > 512)
+            return ContractJson.ToObject(new RelayTokenVerdict { Valid = false });
+        string owner = await c.Service.Database.ReadAsync(tx =>
+        {
+            try { return TokenStore.Validate(tx, check.Token, c.Now); }
+            catch (ApiException) { return null; }
+        });
+        return ContractJson.ToObject(new RelayTokenVerdict { Valid = string.Equals(owner, check.PlayerId, StringComparison.Ordinal) });
+    }
+
+    static async Task<JToken> Report(ApiCall c)
+    {
+        var report = Read<RelayLoadReport>(c);
+        if (!IsAddress(report.Address)) throw ApiException.BadRequest("Address must be HOST:PORT");
+        if (report.Sessions is < 0 or > MaxLoad || report.Participants is < 0 or > MaxLoad) throw ApiException.BadRequest("Sessions and Participants must be counts");
+        await c.Service.Database.WriteAsync(tx =>
+        {
+            tx.Exec(@"INSERT INTO realtime_relays(address, sessions, participants, reported_utc) VALUES($a,$s,$p,$t)
+                      ON CONFLICT(address) DO UPDATE SET sessions=excluded.sessions, participants=excluded.participants, reported_utc=excluded.reported_utc",
+                ("$a", report.Address), ("$s", report.Sessions), ("$p", report.Participants), ("$t", Tx.Time(c.Now)));
+            // Relays and sessions nobody has heard of for a day are history.
+            var old = Tx.Time(c.Now.AddDays(-1));
+            tx.Exec("DELETE FROM realtime_relays WHERE reported_utc<$o", ("$o", old));
+            tx.Exec("DELETE FROM realtime_sessions WHERE assigned_utc<$o", ("$o", old));
+            return 0;
+        });
+        return new JObject();
+    }
+
+    /// <summary>"host:port" with a plain host name or address and a port from 1 to 65535.</summary>
+    public static bool IsAddress(string address)
+    {
+        if (string.IsNullOrEmpty(address) || address.Length > MaxAddressLength) return false;
+        int colon = address.LastIndexOf(':');
+        if (colon <= 0 || !int.TryParse(address[(colon + 1)..], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int port) || port is < 1 or > 65535)
+            return false;
+        return address[..colon].All(ch => char.IsAsciiLetterOrDigit(ch) || ch is '.' or '-' or ':' or '[' or ']');
+    }
+}

@@ -1,0 +1,543 @@
+namespace Pendrix.Game.Account;
+
+using System.Globalization;
+using Pendrix.Contract.Login;
+using Pendrix.Game.Framework;
+using Pendrix.Game.Ui;
+using Pendrix.Platform.Backend;
+using Pendrix.Platform.Backend.Models;
+
+/// <summary>
+/// The login road: from the start of the game (or a relogin) to the point where the account and every
+/// feature hold the player's data. Each step continues in the completion callback of the one before; every
+/// failure after the location look-up ends the attempt with one login notification carrying the error and
+/// one error callback.
+/// </summary>
+public abstract partial class GameEnginePlayerAccount<T>
+{
+    const string LoginPrefix = "GameEnginePlayerAccountPlayfab: ";
+
+    /// <summary>Rounds of "PlayerMaintenance" one login runs at most, whatever the server answers.</summary>
+    public const int MaxPlayerMaintenanceRounds = 10;
+
+    /// <summary>The title-data keys the backend login already returns.</summary>
+    public static readonly string[] LoginTitleDataKeys = { "Backend", "Version", "Splash", "Debugging", "GameSettings" };
+
+    /// <summary>The read-only keys asked for in development and staging builds besides those the profile's record reads.</summary>
+    public static readonly string[] DevelopmentReadOnlyKeys =
+    {
+        "Achievements", "AdsPacks", "Consent", "DailyGames", "Equipment", "Facebook", "GameHistory", "GameRecords",
+        "Leaderboard", "League", "Location", "LoginSession", "LuckyShot", "MatchThree", "Missions", "PiggyBank",
+        "Players", "PointPacks", "Promotions", "RankUp", "Season", "Segments", "Shops", "Statistics", "Team",
+        "Tournaments", "Tutorial", "VictoryPacks", "Purchases", "DailyRewards",
+    };
+
+    /// <summary>The "Version" record of the last login answer; null when it had none.</summary>
+    public GameEnginePlayerAccountVersion titleVersion;
+    /// <summary>The friends list must be read again (set at every login).</summary>
+    public bool friendsDirty;
+
+    /// <summary>The entry point of every login: location look-up once per run, then the chosen method.</summary>
+    public virtual void LoginFlow(LoginRequest request, Action<GameEnginePlayerAccountLoginResult> onSuccess, Action<GameEnginePlayerAccountError> onError)
+    {
+        if (request == null || request.loginMethod == LoginMethod.None) return;
+        if (location == null)
+        {
+            GameEngineQuorvaneLocationService.Instance.GetUserLocation(
+                (point, _) => request.OnProgress((LoginProgress)point, 0),
+                fetched =>
+                {
+                    location = fetched;
+                    LoginFlow(request, onSuccess, onError);
+                },
+                (message, code) => onError?.Invoke(FormatError(message, code)));
+            return;
+        }
+        switch (request.loginMethod)
+        {
+            case LoginMethod.DeviceAccount:
+                LoginWithDeviceID(request, onSuccess, onError);
+                break;
+            case LoginMethod.Facebook:
+                LoginWithFacebook(request, false, onSuccess, onError);
+                break;
+            case LoginMethod.Apple:
+                LoginWithAppleSignin(request, onSuccess, onError);
+                break;
+            case LoginMethod.Google:
+                LoginWithGooglePlay(request, onSuccess, onError);
+                break;
+        }
+    }
+
+    /// <summary>The social-network login; this platform has no such sign-in, so the attempt ends with 1039.</summary>
+    public virtual void LoginWithFacebook(LoginRequest request, bool forceRefresh, Action<GameEnginePlayerAccountLoginResult> onResult, Action<GameEnginePlayerAccountError> onError)
+        => FailUnavailableLogin(LoginMethod.Facebook, onError);
+
+    /// <summary>The Apple sign-in; this platform has none, so the attempt ends with 1039.</summary>
+    public virtual void LoginWithAppleSignin(LoginRequest request, Action<GameEnginePlayerAccountLoginResult> onResult, Action<GameEnginePlayerAccountError> onError)
+        => FailUnavailableLogin(LoginMethod.Apple, onError);
+
+    /// <summary>The platform game service's login; this platform has none, so the attempt ends with 1039.</summary>
+    public virtual void LoginWithGooglePlay(LoginRequest request, Action<GameEnginePlayerAccountLoginResult> onResult, Action<GameEnginePlayerAccountError> onError)
+        => FailUnavailableLogin(LoginMethod.Google, onError);
+
+    void FailUnavailableLogin(LoginMethod method, Action<GameEnginePlayerAccountError> onError)
+        => FailLogin(FormatError("Login method " + method + " is not available on this platform", (int)GameEnginePlayerAccountErrorCode.NotSupported), onError);
+
+    /// <summary>Logs in with this installation's device identifier.</summary>
+    public virtual void LoginWithDeviceID(LoginRequest request, Action<GameEnginePlayerAccountLoginResult> onResult, Action<GameEnginePlayerAccountError> onError)
+    {
+        InvalidateSession();
+        if (GameEngineConnectivity.Instantiated()) GameEngineConnectivity.Instance.connectivityLossReportedInSession = false;
+        request.OnProgress(LoginProgress.Connecting, 0);
+        Login(request, answer =>
+        {
+            var result = new GameEnginePlayerAccountLoginResult { newPlayerAccount = answer.NewlyCreated };
+            OnPlayerLoggedIn(result);
+            onResult?.Invoke(result);
+        }, error => onError?.Invoke(error));
+    }
+
+    /// <summary>The device-identifier login with the backend; the answer callback runs after the whole road succeeded.</summary>
+    public void Login(LoginRequest request, Action<LoginResult> onAnswer, Action<GameEnginePlayerAccountError> onError)
+    {
+        if (!PrepareLogin(onError)) return;
+        BackendClient client = backendClient;
+        if (client == null)
+        {
+            FailLogin(FormatError("No backend connected", (int)GameEnginePlayerAccountErrorCode.ConnectionError), onError);
+            return;
+        }
+        string debugDeviceId = IsProductionBuild ? null : GameEngineStorage.Instance?.plist?.getString(DebugDeviceIdKey, null);
+        if (!string.IsNullOrEmpty(debugDeviceId))
+        {
+            LoginWithDebugDeviceId(request, debugDeviceId, onAnswer, onError);
+            return;
+        }
+        request.OnProgress(LoginProgress.LoginToPlayerProfile, 0);
+        StartRoutine(AwaitLogin(client.LoginWithDeviceIdAsync(TitleId, request.createAccountIfNotExists, GetDeviceID(), GetPlayerCombinedInfoParametersForLogin()),
+            answer => PerformPlayerLogin(request, onAnswer, answer, onError, null),
+            serviceError => PerformPlayerLogin(request, onAnswer, null, onError, serviceError)));
+    }
+
+    /// <summary>The local storage key of a device id a developer logs in with instead of this installation's (non-production builds).</summary>
+    public const string DebugDeviceIdKey = "DebugDeviceID";
+    /// <summary>Seconds the "not found" spinner of a debug login shows before the normal login follows.</summary>
+    public const float DebugLoginRetrySeconds = 3f;
+
+    static string TitleId => GameEngine.buildConfiguration?.appName ?? string.Empty;
+
+    static bool IsProductionBuild => (GameEngine.buildSettings?.buildType ?? BuildType.Production) == BuildType.Production;
+
+    /// <summary>
+    /// Logs in with the stored debug device id once: on success it is removed; when the service has no such
+    /// account a spinner says so, it is removed and the normal login follows after 3 s.
+    /// </summary>
+    void LoginWithDebugDeviceId(LoginRequest request, string debugDeviceId, Action<LoginResult> onAnswer, Action<GameEnginePlayerAccountError> onError)
+    {
+        void Forget() => GameEngineStorage.Instance?.plist?.Remove(DebugDeviceIdKey);
+        DebugLoginAndroid(request, debugDeviceId, answer =>
+        {
+            Forget();
+            onAnswer?.Invoke(answer);
+        }, error =>
+        {
+            if (error?.code != (int)GameEnginePlayerAccountErrorCode.AccountNotFound)
+            {
+                onError?.Invoke(error);
+                return;
+            }
+            request.menu?.ShowSpinner("Debug Account " + debugDeviceId + " not found, resetting...", DebugLoginRetrySeconds);
+            Forget();
+            DebugLoginRetry(request, onAnswer, onError);
+        });
+    }
+
+    /// <summary>
+    /// Development login with the Android device id of an existing account. No account is made for it: a
+    /// developer's id that no account has ends in 1001, which the stored debug id's login reports and leaves.
+    /// </summary>
+    public void DebugLoginAndroid(LoginRequest request, string deviceId, Action<LoginResult> onAnswer, Action<GameEnginePlayerAccountError> onError)
+        => DebugLogin(request, client => client.LoginWithDeviceIdAsync(TitleId, false, deviceId, GetPlayerCombinedInfoParametersForLogin()), onAnswer, onError);
+
+    /// <summary>Development login with a custom id of an existing account (a service in development mode only).</summary>
+    public void DebugLoginCustom(LoginRequest request, string customId, Action<LoginResult> onAnswer, Action<GameEnginePlayerAccountError> onError)
+        => DebugLogin(request, client => client.LoginWithCustomIdAsync(TitleId, false, customId, GetPlayerCombinedInfoParametersForLogin()), onAnswer, onError);
+
+    /// <summary>Development login with an iOS device id of an existing account (a service in development mode only).</summary>
+    public void DebugLoginIOS(LoginRequest request, string deviceId, Action<LoginResult> onAnswer, Action<GameEnginePlayerAccountError> onError)
+        => DebugLogin(request, client => client.LoginWithIosDeviceIdAsync(TitleId, false, deviceId, GetPlayerCombinedInfoParametersForLogin()), onAnswer, onError);
+
+    /// <summary>Waits 3 s, then logs in again with the same request (the debug id is gone by then).</summary>
+    public void DebugLoginRetry(LoginRequest request, Action<LoginResult> onAnswer, Action<GameEnginePlayerAccountError> onError)
+        => StartRoutine(AfterSeconds(DebugLoginRetrySeconds, () => Login(request, onAnswer, onError)));
+
+    static System.Collections.IEnumerator AfterSeconds(float seconds, Action then)
+    {
+        yield return new WaitForSeconds(seconds);
+        then();
+    }
+
+    /// <summary>The debug logins exist only outside production builds; each continues in the common road.</summary>
+    void DebugLogin(LoginRequest request, Func<BackendClient, Task<LoginResult>> login, Action<LoginResult> onAnswer, Action<GameEnginePlayerAccountError> onError)
+    {
+        BackendClient client = backendClient;
+        if (IsProductionBuild || client == null)
+        {
+            FailLogin(FormatError(client == null ? "No backend connected" : "Debug logins exist only in development builds", (int)GameEnginePlayerAccountErrorCode.NotSupported), onError);
+            return;
+        }
+        request.OnProgress(LoginProgress.LoginToPlayerProfile, 0);
+        StartRoutine(AwaitLogin(login(client),
+            answer => PerformPlayerLogin(request, onAnswer, answer, onError, null),
+            serviceError => PerformPlayerLogin(request, onAnswer, null, onError, serviceError)));
+    }
+
+    System.Collections.IEnumerator AwaitLogin(Task<LoginResult> request, Action<LoginResult> onAnswer, Action<BackendError> onError)
+    {
+        yield return request;
+        if (request.IsCompletedSuccessfully) { onAnswer(request.Result); yield break; }
+        Exception failure = request.Exception?.GetBaseException();
+        onError(failure is BackendException backend ? backend.Error
+            : GeneratePlayfabError(failure?.Message ?? "Login aborted", (int)GameEnginePlayerAccountErrorCode.ConnectionError));
+    }
+
+    /// <summary>Loads the segmentation overrides; fails the attempt while the connectivity monitor simulates being offline.</summary>
+    public bool PrepareLogin(Action<GameEnginePlayerAccountError> onError)
+    {
+        GameEngineNovra.Instance?.Init();
+        if (GameEngineConnectivity.Instantiated() && GameEngineConnectivity.Instance.simulateOffline)
+        {
+            FailLogin(FormatError("Offline simulation active", (int)GameEnginePlayerAccountErrorCode.ConnectionError), onError);
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>The automatic test player's identity when set, else this installation's stored identifier.</summary>
+    public string GetDeviceID() => !string.IsNullOrEmpty(autoPlayClientID) ? autoPlayClientID : GameEngineDeviceId.Get();
+
+    /// <summary>The title data the backend login returns with its answer, and the account information.</summary>
+    public CombinedDataRequest GetPlayerCombinedInfoParametersForLogin() => new()
+    {
+        GetTitleData = true,
+        TitleDataKeys = LoginTitleDataKeys.ToList(),
+        GetUserAccountInfo = true,
+    };
+
+    /// <summary>Everything of the player the account keeps, read after "PlayerLogin".</summary>
+    public CombinedDataRequest GetPlayerCombinedInfoParameters() => new()
+    {
+        GetPlayerProfile = true,
+        GetPlayerStatistics = true,
+        GetTitleData = true,
+        GetUserAccountInfo = true,
+        GetUserData = true,
+        GetUserInventory = true,
+        GetUserReadOnlyData = true,
+        GetUserVirtualCurrency = true,
+        UserReadOnlyDataKeys = (GameEngine.buildSettings?.buildType ?? BuildType.Production) == BuildType.Production ? null : ReadOnlyKeysForDevelopment(),
+    };
+
+    /// <summary>
+    /// The development list joined with every key the profile's read-only record reads, so that no reader
+    /// goes without its data in development and staging builds.
+    /// </summary>
+    public static List<string> ReadOnlyKeysForDevelopment()
+    {
+        var keys = new List<string>(DevelopmentReadOnlyKeys);
+        foreach (System.Reflection.FieldInfo field in typeof(PlayerAccountUserReadOnlyData).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance))
+            if (!keys.Contains(field.Name)) keys.Add(field.Name);
+        return keys;
+    }
+
+    /// <summary>The common road after any backend login; exactly one of answer and error is set.</summary>
+    public void PerformPlayerLogin(LoginRequest request, Action<LoginResult> onAnswer, LoginResult answer, Action<GameEnginePlayerAccountError> onError, BackendError serviceError)
+    {
+        if (serviceError != null || answer == null)
+        {
+            FailLogin(FormatError(serviceError ?? GeneratePlayfabError("Empty login answer", (int)GameEnginePlayerAccountErrorCode.ConnectionError)), onError);
+            return;
+        }
+        if (request.isNewLoginSession)
+        {
+            request.isNewLoginSession = false;
+            loginSessionUniqueID = Guid.NewGuid().ToString();
+        }
+        SavePlayedSecondsInSession();
+        if (!string.IsNullOrWhiteSpace(userProfile.userPlayerAccountID)) SessionEndOnPlayerLogin();
+
+        userProfile.userPlayerAccountID = answer.PlayerId;
+        userProfile.entityToken = answer.EntityToken;
+        userProfile.entityKey = answer.EntityKey;
+        userProfile.entityTokenExpire = answer.EntityTokenExpiration;
+        userProfile.treatmentAssignment = answer.TreatmentAssignment;
+        userProfile.Reset();
+        // The new token is valid: a session the service had declared dead is alive again.
+        if (GameEngineConnectivity.Instantiated()) GameEngineConnectivity.Instance.ResetForNewLogin();
+
+        Dictionary<string, string> earlyTitleData = answer.InfoResultPayload?.TitleData;
+        Backend = null;
+        if (earlyTitleData != null && earlyTitleData.TryGetValue("Backend", out string backendText) && !string.IsNullOrEmpty(backendText))
+            Backend = Deserialize<GameEnginePlayerAccountBackendSettings>(backendText);
+
+        if (!CheckVersion(answer, onError)) return;
+
+        friendsDirty = true;
+        titleDataEarly = null;
+        if (earlyTitleData != null)
+        {
+            try { titleDataEarly = Deserialize<PlayerAccountTitleData>(Serialize(earlyTitleData)); }
+            catch (Exception e) when (e is Newtonsoft.Json.JsonException or FormatException or InvalidCastException) { titleDataEarly = null; }
+        }
+        CheckConsent(() => ContinuePlayerLoginAfterConsent(request, onAnswer, answer, onError));
+    }
+
+    /// <summary>The version and maintenance gate against the title data's "Version"; false when the attempt ended.</summary>
+    public bool CheckVersion(LoginResult answer, Action<GameEnginePlayerAccountError> onError)
+    {
+        titleVersion = null;
+        GameEngineConnectivity connectivity = GameEngineConnectivity.Instantiated() ? GameEngineConnectivity.Instance : null;
+        if (connectivity != null) connectivity.invalidGameVersion = false;
+        if (answer?.InfoResultPayload?.TitleData is not { } titleData || !titleData.TryGetValue("Version", out string text) || string.IsNullOrEmpty(text)) return true;
+        titleVersion = Deserialize<GameEnginePlayerAccountVersion>(text);
+        if (titleVersion == null) return true;
+
+        string own = GameEngine.buildConfiguration?.gameVersion ?? "0.0.0";
+        string required = titleVersion.Required?.getVersion();
+        string message = null, customData = null;
+        if (CompareVersions(own, required) < 0)
+        {
+            Log.Warning(LoginPrefix + "Invalid game version " + own + ", required " + required);
+            (message, customData) = ("Invalid game version", "RequiredVersion");
+        }
+        else if (titleVersion.Maintenance?.isMaintenance() == true)
+        {
+            Log.Warning(LoginPrefix + "Maintenance mode active");
+            (message, customData) = ("Maintenance mode", "MaintenanceMode");
+        }
+        if (message == null) return true;
+        if (connectivity != null) connectivity.invalidGameVersion = true;
+        GameEnginePlayerAccountError error = FormatError(message, (int)GameEnginePlayerAccountErrorCode.VersionNotFound);
+        error.customData = customData;
+        FailLogin(error, onError);
+        return false;
+    }
+
+    /// <summary>Compares dotted numeric versions component by component; a missing component counts below 0, an empty version is lowest.</summary>
+    public static int CompareVersions(string a, string b)
+    {
+        int[] left = ParseVersion(a), right = ParseVersion(b);
+        for (int i = 0; i < Math.Max(left.Length, right.Length); i++)
+        {
+            int x = i < left.Length ? left[i] : -1, y = i < right.Length ? right[i] : -1;
+            if (x != y) return x.CompareTo(y);
+        }
+        return 0;
+    }
+
+    static int[] ParseVersion(string version)
+        => string.IsNullOrWhiteSpace(version) ? Array.Empty<int>()
+            : version.Trim().Split('.').Select(part => int.TryParse(part, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? n : 0).ToArray();
+
+    /// <summary>The consent gate; <paramref name="done"/> runs when consent is settled.</summary>
+    public void CheckConsent(Action done) => ConsentManager.Instance.AskConsentStartup(done);
+
+    public void ContinuePlayerLoginAfterConsent(LoginRequest request, Action<LoginResult> onAnswer, LoginResult answer, Action<GameEnginePlayerAccountError> onError)
+    {
+        string reason = loginReason;
+        loginReason = "Manual relogin";
+        OnResetPlayerAccount();
+        request.OnProgress(LoginProgress.RequiredContentDownloading, 0);
+        GameEngineAddressables.Instance.DownloadRequiredContentBeforeLogin(() =>
+        {
+            request.OnProgress(LoginProgress.RequiredContentDownloaded, 0);
+            request.OnProgress(LoginProgress.PlayerLogin, 0);
+            Execute(LoginContract.PlayerLogin, BuildPlayerLoginRequest(reason, answer),
+                result => CompletePlayerLogin(request, answer, result ?? new PlayerLoginResult(), onAnswer, onError),
+                error => FailLogin(FormatError(error.playFabError ?? GeneratePlayfabError(error.errorMessage, (int)GameEnginePlayerAccountErrorCode.FunctionError)), onError),
+                noInvalidStateCheck: true,
+                onIteration: repeat => request.OnProgress(LoginProgress.PlayerLogin, repeat));
+        });
+    }
+
+    /// <summary>The arguments of "PlayerLogin" for this attempt.</summary>
+    public PlayerLoginRequest BuildPlayerLoginRequest(string reason, LoginResult answer) => new()
+    {
+        DeviceModel = "Desktop " + System.Runtime.InteropServices.RuntimeInformation.OSArchitecture,
+        OS = System.Runtime.InteropServices.RuntimeInformation.OSDescription,
+        ScreenWidth = Screen.Width,
+        ScreenHeight = Screen.Height,
+        ScreenDPI = Screen.Dpi,
+        Quality = GameEngineQuality.Instantiated() ? GameEngineQuality.Instance.GetQualityLevel() : 0,
+        LoginReason = reason,
+        NewlyCreated = answer?.LastLoginTime is null || answer.LastLoginTime == DateTime.MinValue,
+        DateTimeLocal = DateTime.Now,
+        DateTimeUTC = UtcNow,
+        Location = location == null ? null : new PlayerLocation { country = location.country == null ? null : new PlayerLocationCountry { code = location.country.code, region = location.country.region } },
+        PlayedSecondsInLastSession = GetPlayedSecondsInLastSession(),
+        // Read once: the stored unfinished match goes to the server with this login and leaves the device.
+        GameState = PlayerAccountLoginFacts.localGameState?.Invoke(true),
+        CountUserPicsMale = PlayerAccountLoginFacts.userPicsCount?.Invoke("Male") ?? 0,
+        CountUserPicsFemale = PlayerAccountLoginFacts.userPicsCount?.Invoke("Female") ?? 0,
+        LanguageActive = Localization?.GetActiveLanguage(false)?.language,
+        LanguageConfigured = Localization?.GetActiveLanguage(true)?.language,
+        LanguageSystem = Localization?.GetSystemLanguage(),
+        LanguageSystemNative = CultureInfo.CurrentUICulture.NativeName is { Length: > 0 } native ? native : "<unknown>",
+    };
+
+    static GameEngineLocalization Localization => GameEngineLocalization.Instantiated() ? GameEngineLocalization.Instance : null;
+
+    public void CompletePlayerLogin(LoginRequest request, LoginResult answer, PlayerLoginResult loginResult, Action<LoginResult> onAnswer, Action<GameEnginePlayerAccountError> onError)
+    {
+        request.OnProgress(LoginProgress.GetPlayerProfile, 0);
+        StartRoutine(AwaitBackend(backendClient.GetCombinedDataAsync(userProfile.userPlayerAccountID, GetPlayerCombinedInfoParameters()), "GetPlayerCombinedInfo", data =>
+        {
+            TitleDataReceived(data.TitleData);
+            request.OnProgress(LoginProgress.LoadCatalog, 0);
+            LoadCatalog(false, () =>
+            {
+                OnNewLoginSession(new GameEnginePlayerAccountLoginResult { LoginSession = ReadDocument<GameEnginePlayerAccountLoginSession>(loginResult.LoginSession) });
+                if (!ReceivedAccountInfo(request, userProfile, loginResult, data)) return;
+                GameEngineAddressables.DownloadRequiredContentAfterLogin();
+                PlayerMaintenance(request, answer, loginResult, onAnswer, 0);
+            }, error =>
+            {
+                Log.Warning(LoginPrefix + "Failed to get catalog");
+                FailLogin(error, onError);
+            });
+        }, serviceError => FailLogin(FormatError(serviceError), onError)));
+    }
+
+    /// <summary>Takes the combined player data into the profile and hands it to the features; false stops the road.</summary>
+    public virtual bool ReceivedAccountInfo(LoginRequest request, PlayerAccountProfile profile, PlayerLoginResult loginResult, CombinedData data)
+    {
+        request?.OnProgress(LoginProgress.ValidateProfile, 0);
+        if (profile == null || data == null) return false;
+        profile.userAccountInfo = data.AccountInfo ?? new AccountInfo();
+        profile.userVirtualCurrency = data.UserVirtualCurrency ?? new Dictionary<string, int>();
+        profile.userVirtualCurrencyRechargeTimes = data.UserVirtualCurrencyRechargeTimes ?? new Dictionary<string, VirtualCurrencyRechargeTime>();
+        profile.userInventory = data.UserInventory ?? new List<ItemInstance>();
+        profile.userTotalValue = data.PlayerProfile?.TotalValueToDateInUSD;
+        profile.userLastLogin = data.PlayerProfile?.LastLogin ?? DateTime.MinValue;
+        if (loginResult?.Configuration?.GameVersionInstalled is { } installed) profile.installVersion = installed;
+        SetUserStatistics(profile, data.PlayerStatistics);
+        profile.userDisplayName = profile.GetDisplayUserName();
+
+        if (!profile.isLocalUser)
+        {
+            OnUserDataReceived(profile, data.UserData, data.UserReadOnlyData);
+            return true;
+        }
+        OnTitleDataReceived();
+        UpdateTitleUserDisplayName(profile, null, null);
+        UpdatePlayerTime(loginResult?.Configuration?.TotalPlayedSeconds);
+        OnUserInventoryChanged();
+        OnVirtualCurrencyChanged();
+        OnUserDataReceived(profile, data.UserData, data.UserReadOnlyData);
+        UpdateDefaultAvatarURL();
+        OnAccountInfoUpdated();
+        OnStatisticsUpdated();
+        return true;
+    }
+
+    /// <summary>
+    /// Runs "PlayerMaintenance" while the server answers "Again" true, at most
+    /// <see cref="MaxPlayerMaintenanceRounds"/> rounds; an error of a round ends the loop and the login goes on.
+    /// </summary>
+    public void PlayerMaintenance(LoginRequest request, LoginResult answer, PlayerLoginResult loginResult, Action<LoginResult> onAnswer, int count)
+    {
+        request.OnProgress(LoginProgress.PlayerMaintenance, 0);
+        if (loginResult?.PlayerMaintenanceRequired != true)
+        {
+            PlayerMaintenanceDone(() => onAnswer?.Invoke(answer));
+            return;
+        }
+        Execute(LoginContract.PlayerMaintenance, new PlayerMaintenanceRequest { Count = count }, result =>
+        {
+            bool again = result?.Again == true;
+            if (again && count + 1 < MaxPlayerMaintenanceRounds)
+            {
+                PlayerMaintenance(request, answer, loginResult, onAnswer, count + 1);
+                return;
+            }
+            if (again) Log.Warning(LoginPrefix + "PlayerMaintenance still asks for more after " + MaxPlayerMaintenanceRounds + " rounds; the login goes on");
+            PlayerMaintenanceDone(() => onAnswer?.Invoke(answer));
+        }, _ => PlayerMaintenanceDone(() => onAnswer?.Invoke(answer)),
+        onIteration: repeat => request.OnProgress(LoginProgress.PlayerMaintenance, repeat));
+    }
+
+    public void PlayerMaintenanceDone(Action done)
+    {
+        GameEnginePushNotificationManager.RelinkPlayerAccount();
+        RescheduleLocalPushNotifications();
+        SessionStartedOnPlayerLogin(() => { });
+        OnPlayerLogin(new GameEnginePlayerAccountLoginResult());
+        done?.Invoke();
+    }
+
+    /// <summary>Ends an attempt: the login notification with the error, then the error callback.</summary>
+    void FailLogin(GameEnginePlayerAccountError error, Action<GameEnginePlayerAccountError> onError)
+    {
+        OnPlayerLogin(new GameEnginePlayerAccountLoginResult { error = error });
+        onError?.Invoke(error);
+    }
+
+    /// <summary>Starts the backend client's web request layer afresh.</summary>
+    public void InvalidateSession() { }
+
+    /// <summary>
+    /// Logs the device out of the account: its login is removed from the account, the session's token is
+    /// revoked and forgotten, and with <paramref name="createGuestAccount"/> a new guest account is logged in.
+    /// The service keeps the device login of an account that has no other one (error 1039).
+    /// </summary>
+    public virtual void LogOut(bool createGuestAccount, Action<GameEnginePlayerAccountLogOutResult> onResult, Action<GameEnginePlayerAccountError> onError)
+    {
+        var request = new LoginRequest { createGuestAccount = createGuestAccount };
+        UnlinkDeviceID(request, _ => onResult?.Invoke(new GameEnginePlayerAccountLogOutResult()), onError);
+    }
+
+    /// <summary>Removes the device's login from the account; with the request's guest flag a new device login follows.</summary>
+    public void UnlinkDeviceID(LoginRequest request, Action<LoginResult> onAnswer, Action<GameEnginePlayerAccountError> onError)
+    {
+        BackendClient client = backendClient;
+        if (client == null || !client.IsLoggedIn)
+        {
+            onError?.Invoke(FormatError(NotLoggedIn, (int)GameEnginePlayerAccountErrorCode.NotAuthenticated));
+            return;
+        }
+        StartRoutine(AwaitBackend(Unlinked(client, GetDeviceID()), "UnlinkDeviceID", _ =>
+        {
+            if (!request.createGuestAccount)
+            {
+                onAnswer?.Invoke(new LoginResult());
+                return;
+            }
+            request.createAccountIfNotExists = true;
+            Login(request, onAnswer, onError);
+        }, error => onError?.Invoke(FormatError(error))));
+    }
+
+    /// <summary>Unlinks, then revokes and forgets the session's token (a revocation that fails still forgets it).</summary>
+    static async Task<bool> Unlinked(BackendClient client, string deviceId)
+    {
+        await client.UnlinkDeviceIdAsync(deviceId).ConfigureAwait(false);
+        try { await client.LogoutAsync().ConfigureAwait(false); }
+        catch (BackendException) { }
+        catch (HttpRequestException) { }
+        return true;
+    }
+
+    /// <summary>Sends the player to the login screen again, noting where the relogin was asked when a player is logged in.</summary>
+    public virtual void Relogin(GameEngineMenuManager menuManager, GameEngineMenu menu)
+    {
+        if (IsUserLoggedIn())
+        {
+            var body = new Dictionary<string, object>();
+            GameEngineMenuManager.AddMenuLocationData(body);
+            WritePlayerEvent("player_relogin", body);
+        }
+        menuManager?.ShowMenu(menu);
+    }
+}

@@ -1,0 +1,59 @@
+using Pendrix.Game.Framework;
+using Pendrix.Game.Presentation;
+using Pendrix.Game.Screens;
+using Pendrix.Platform.Realtime;
+
+namespace Pendrix.Game.Online;
+
+/// <summary>The templates of online play, built in code: the wrapper with its scene manager, the runner with its template table, the networked objects and the scene table.</summary>
+public static class OnlineTemplates
+{
+    public const string Wrapper = "GameEngineFusion", NetworkRunner = "GameEngineFusionNetworkRunner", SceneMapper = "GameEngineFusionSceneMapper";
+    public const string NetworkPlayer = Contract.Realtime.RemoteCallRules.NetworkPlayer, Stick = Contract.Realtime.RemoteCallRules.Stick, Ball = Contract.Realtime.RemoteCallRules.Ball;
+    public const string NetworkObject = "GameEngineFusionNetworkObject";
+
+    /// <summary>The scenes a session may name, by index.</summary>
+    public static readonly string[] Scenes = { BootScene.Name, MenuScene.Name, StadiumScene.Name, SceneTransitionManager.EmptySceneName, OnlineTestSceneName };
+
+    /// <summary>The networking test scene (hidden: reached only with --scene).</summary>
+    public const string OnlineTestSceneName = "OnlineTest";
+
+    public static void Register()
+    {
+        Templates.Register(Wrapper, () =>
+        {
+            var go = new GameObject(Wrapper);
+            var sceneManager = go.AddComponent<GameEngineFusionSceneManager>();
+            go.AddComponent<GameEngineFusion>().sceneManager = sceneManager;
+            return go;
+        });
+        Templates.Register(NetworkRunner, () =>
+        {
+            var go = new GameObject(NetworkRunner);
+            go.AddComponent<RealtimeRunner>().templateTable = new List<string> { NetworkPlayer, Stick, Ball, NetworkObject };
+            return go;
+        });
+        Networked<GameEngineFusionNetworkPlayer>(NetworkPlayer);
+        Networked<FusionStick>(Stick);
+        Networked<FusionBall>(Ball);
+        Networked<GameEngineFusionNetworkObject>(NetworkObject);
+        Templates.Register(SceneMapper, () =>
+        {
+            var go = new GameObject(SceneMapper);
+            var mapper = go.AddComponent<GameEngineFusionSceneMapper>();
+            for (int i = 0; i < Scenes.Length; i++) mapper.sceneMappings.Add(new GameEngineFusionSceneMapping { sceneName = Scenes[i], sceneIndex = i });
+            return go;
+        });
+    }
+
+    static void Networked<T>(string name) where T : RealtimeBehaviour
+    {
+        Templates.Register(name, () =>
+        {
+            var go = new GameObject(name);
+            go.AddComponent<RealtimeObject>().TemplateName = name;
+            go.AddComponent<T>();
+            return go;
+        });
+    }
+}

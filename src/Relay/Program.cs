@@ -1,0 +1,41 @@
+using Pendrix.Relay;
+
+// The realtime relay alone: dotnet run --project src/Relay -c Release -- --backend http://127.0.0.1:5000 --relay-key KEY --port 7777
+RelayOptions options;
+bool bench;
+try
+{
+    options = RelayOptions.Parse(args, out bench);
+}
+catch (ArgumentException e)
+{
+    Console.Error.WriteLine("Pendrix.Relay: " + e.Message);
+    Console.Error.WriteLine("Usage: Pendrix.Relay --backend URL [--relay-key KEY] [--port P] [--bind ADDRESS] [--public-address HOST:PORT] [--timeout-ms N] [--max-connections N] [--quiet] | --bench");
+    return 2;
+}
+if (bench) return RelayBench.Run();
+
+Action<string> log = options.Quiet ? _ => { } : line => Console.WriteLine(DateTime.UtcNow.ToString("HH:mm:ss ") + line);
+RunningRelay relay;
+try
+{
+    relay = RunningRelay.Start(options, log);
+}
+catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+{
+    Console.Error.WriteLine("Pendrix.Relay: " + e.Message);
+    return 2;
+}
+Console.WriteLine($"Relay: listening on udp {relay.Address}, backend {options.Backend}");
+using var stopped = new ManualResetEventSlim();
+Console.CancelKeyPress += (_, e) => { e.Cancel = true; stopped.Set(); };
+// SIGTERM ends the sessions the same way: each participant is told that the relay shuts down.
+using var terminate = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, c =>
+{
+    c.Cancel = true;
+    stopped.Set();
+});
+stopped.Wait();
+relay.Dispose();
+Console.WriteLine("Relay: stopped; " + relay.Server.Counters);
+return 0;

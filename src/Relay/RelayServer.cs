@@ -1,0 +1,495 @@
+using System.Net;
+using LiteNetLib;
+using Pendrix.Contract.Realtime;
+
+namespace Pendrix.Relay;
+
+/// <summary>Answers whether an entity token belongs to the account a participant claims.</summary>
+public interface IRelayAuthenticator
+{
+    Task<bool> AuthenticateAsync(string accountId, string token, CancellationToken cancel);
+}
+
+/// <summary>What the relay dropped or refused, for the log and the tests.</summary>
+public sealed class RelayCounters
+{
+    long malformed, unauthorised, refusedAuthentication, refusedFull, refusedOther, joins;
+
+    /// <summary>Datagrams that broke the format (or came before the join).</summary>
+    public long Malformed => Interlocked.Read(ref malformed);
+    /// <summary>Writes, despawns and remote calls that the sender's role does not allow.</summary>
+    public long Unauthorised => Interlocked.Read(ref unauthorised);
+    public long RefusedAuthentication => Interlocked.Read(ref refusedAuthentication);
+    public long RefusedFull => Interlocked.Read(ref refusedFull);
+    public long RefusedOther => Interlocked.Read(ref refusedOther);
+    public long Joins => Interlocked.Read(ref joins);
+
+    internal void CountMalformed() => Interlocked.Increment(ref malformed);
+    internal void CountUnauthorised() => Interlocked.Increment(ref unauthorised);
+    internal void CountRefusal(RelayRefusal reason)
+    {
+        if (reason == RelayRefusal.AuthenticationFailed) Interlocked.Increment(ref refusedAuthentication);
+        else if (reason == RelayRefusal.SessionFull) Interlocked.Increment(ref refusedFull);
+        else Interlocked.Increment(ref refusedOther);
+    }
+    internal void CountJoin() => Interlocked.Increment(ref joins);
+
+    public override string ToString() =>
+        $"joins {Joins}, refused: authentication {RefusedAuthentication}, full {RefusedFull}, other {RefusedOther}; dropped: malformed {Malformed}, not allowed {Unauthorised}";
+}
+
+/// <summary>
+/// The realtime relay: named shared-mode sessions held in memory. A participant joins a session with
+/// its account id and entity token (checked by the <see cref="IRelayAuthenticator"/>); the session holds
+/// at most its player count. Each networked object has one state authority, the only participant whose
+/// state writes and despawn the relay takes; remote calls pass only when <see cref="RemoteCallRules"/>
+/// allows them to the sender. Everything else is dropped and counted. One thread of the relay's own
+/// owns every session and makes every call of the network library; datagrams are handed to it as they
+/// arrive, and token checks finish on it.
+/// </summary>
+public sealed class RelayServer : IDisposable
+{
+    sealed class Peer
+    {
+        public NetPeer Net;
+        public DateTime ConnectedUtc;
+        public bool Joining;
+        public Session Session;
+        public int Actor;
+        public string Account;
+        public uint PlayerObject;
+    }
+
+    sealed class NetObject
+    {
+        public uint Id;
+        public string Template;
+        public byte Flags;
+        public int Authority;
+        public string OwnerAccount;
+        public int[] Words;
+    }
+
+    sealed class Session
+    {
+        public string Name;
+        public int PlayerCount;
+        public string AppVersion;
+        public int NextActor = 1;
+        public readonly List<Peer> Participants = new();
+        public readonly Dictionary<uint, NetObject> Objects = new();
+    }
+
+    const int MaxObjectsPerSession = 256;
+    static readonly TimeSpan JoinDeadline = TimeSpan.FromSeconds(10);
+
+    readonly RelayOptions options;
+    readonly IRelayAuthenticator authenticator;
+    readonly Action<string> log;
+    readonly System.Collections.Concurrent.ConcurrentQueue<Action> work = new();
+    readonly System.Collections.Concurrent.ConcurrentQueue<(NetPeer Peer, byte[] Data)> inbox = new();
+    readonly AutoResetEvent wake = new(false);
+    Thread loop;
+    volatile int sessionCount, participantCount;
+    readonly Dictionary<int, Peer> peers = new();
+    readonly Dictionary<string, Session> sessions = new(StringComparer.Ordinal);
+    readonly EventBasedNetListener listener = new();
+    readonly NetManager manager;
+    readonly CancellationTokenSource stopping = new();
+    Timer sweeper;
+
+    public RelayServer(RelayOptions options, IRelayAuthenticator authenticator, Action<string> log = null)
+    {
+        this.options = options ?? throw new ArgumentNullException(nameof(options));
+        this.authenticator = authenticator ?? throw new ArgumentNullException(nameof(authenticator));
+        this.log = log ?? (_ => { });
+        manager = new NetManager(listener)
+        {
+            // Datagrams are queued for the relay's thread the moment they arrive; connects and leaves it polls.
+            UnsyncedReceiveEvent = true,
+            DisconnectTimeout = (int)options.DisconnectTimeout.TotalMilliseconds,
+            PingInterval = 250,
+            AutoRecycle = true,
+            IPv6Enabled = false,
+        };
+        listener.ConnectionRequestEvent += OnConnectionRequest;
+        listener.PeerConnectedEvent += OnPeerConnected;
+        listener.PeerDisconnectedEvent += OnPeerDisconnected;
+        listener.NetworkReceiveEvent += OnReceive;
+    }
+
+    public RelayCounters Counters { get; } = new();
+
+    /// <summary>The bound UDP port.</summary>
+    public int Port => manager.LocalPort;
+
+    /// <summary>Where clients reach this relay: the public address when one is set, else bind address and port.</summary>
+    public string Address => options.PublicAddress ?? $"{(options.BindAddress.Equals(IPAddress.Any) ? IPAddress.Loopback : options.BindAddress)}:{Port}";
+
+    public int SessionCount => sessionCount;
+    public int ParticipantCount => participantCount;
+
+    public void Start()
+    {
+        if (!manager.Start(options.BindAddress, IPAddress.IPv6Any, options.Port))
+            throw new InvalidOperationException($"The relay could not bind {options.BindAddress}:{options.Port}");
+        loop = new Thread(Run) { IsBackground = true, Name = "Relay" };
+        loop.Start();
+    }
+
+    /// <summary>Ends every session: each participant is told that the relay shuts down.</summary>
+    public void Stop()
+    {
+        if (stopping.IsCancellationRequested) return;
+        stopping.Cancel();
+        wake.Set();
+        if (loop != null && loop != Thread.CurrentThread) loop.Join(TimeSpan.FromSeconds(5));
+        manager.Stop(true);
+    }
+
+    public void Dispose() => Stop();
+
+    /// <summary>The relay's thread: connects and leaves, queued datagrams, finished token checks, the join deadline; at the end the goodbyes.</summary>
+    void Run()
+    {
+        var sweep = System.Diagnostics.Stopwatch.StartNew();
+        while (!stopping.IsCancellationRequested)
+        {
+            wake.WaitOne(1);
+            manager.PollEvents();
+            while (work.TryDequeue(out var action)) action();
+            while (inbox.TryDequeue(out var item))
+            {
+                // A datagram may overtake the news of its own connection: poll once more before dropping it.
+                if (!peers.ContainsKey(item.Peer.Id)) manager.PollEvents();
+                Receive(item.Peer, item.Data);
+            }
+            manager.TriggerUpdate();
+            if (sweep.Elapsed >= TimeSpan.FromSeconds(1))
+            {
+                sweep.Restart();
+                DropLateJoiners();
+            }
+        }
+        byte[] reason = Refusal(RelayRefusal.ServerShutdown, "The relay shuts down");
+        foreach (var p in peers.Values.ToList()) manager.DisconnectPeer(p.Net, reason);
+        peers.Clear();
+        sessions.Clear();
+        sessionCount = participantCount = 0;
+        // Give the goodbyes a moment to leave before the socket closes.
+        manager.TriggerUpdate();
+        Thread.Sleep(50);
+    }
+
+    void Recount()
+    {
+        sessionCount = sessions.Count;
+        participantCount = sessions.Values.Sum(x => x.Participants.Count);
+    }
+
+    void OnConnectionRequest(ConnectionRequest request)
+    {
+        if (stopping.IsCancellationRequested || peers.Count >= options.MaxConnections)
+        {
+            request.Reject(Refusal(RelayRefusal.Unavailable, "The relay takes no more connections"));
+            return;
+        }
+        request.AcceptIfKey(RelayWire.ConnectKey);
+    }
+
+    void OnPeerConnected(NetPeer net) => peers[net.Id] = new Peer { Net = net, ConnectedUtc = DateTime.UtcNow };
+
+    void OnPeerDisconnected(NetPeer net, DisconnectInfo info)
+    {
+        if (!peers.TryGetValue(net.Id, out var peer) || peer.Net != net) return;
+        peers.Remove(net.Id);
+        if (peer.Session != null) Leave(peer);
+    }
+
+    void Leave(Peer peer)
+    {
+        var session = peer.Session;
+        session.Participants.Remove(peer);
+        peer.Session = null;
+        log($"Relay: {peer.Account} (actor {peer.Actor}) left session \"{session.Name}\"");
+        if (session.Participants.Count == 0) sessions.Remove(session.Name);
+        Recount();
+        if (session.Participants.Count == 0)
+        {
+            log($"Relay: session \"{session.Name}\" ended");
+            return;
+        }
+        // Its objects stay for the others; nobody writes them until the account rejoins and takes them back.
+        foreach (var o in session.Objects.Values.Where(o => o.Authority == peer.Actor))
+        {
+            o.Authority = 0;
+            Broadcast(session, null, new WireWriter().Byte((byte)RelayMessage.Authority).UInt32(o.Id).Int32(0));
+        }
+        Broadcast(session, null, new WireWriter().Byte((byte)RelayMessage.ParticipantLeft).Int32(peer.Actor));
+    }
+
+    void DropLateJoiners()
+    {
+        var now = DateTime.UtcNow;
+        foreach (var p in peers.Values.Where(p => p.Session == null && !p.Joining && now - p.ConnectedUtc > JoinDeadline).ToList())
+            manager.DisconnectPeer(p.Net, Refusal(RelayRefusal.BadRequest, "No join in time"));
+    }
+
+    /// <summary>On the library's thread: only hands the datagram over.</summary>
+    void OnReceive(NetPeer net, NetPacketReader packet, byte channel, DeliveryMethod delivery)
+    {
+        inbox.Enqueue((net, packet.GetRemainingBytes()));
+        wake.Set();
+    }
+
+    void Receive(NetPeer net, byte[] data)
+    {
+        if (!peers.TryGetValue(net.Id, out var peer) || peer.Net != net) return;
+        try
+        {
+            Handle(peer, data);
+        }
+        catch (WireFormatException)
+        {
+            Counters.CountMalformed();
+        }
+    }
+
+    void Handle(Peer peer, byte[] data)
+    {
+        var r = new WireReader(data);
+        var kind = (ClientMessage)r.Byte();
+        if (kind == ClientMessage.Join)
+        {
+            Join(peer, r);
+            return;
+        }
+        if (kind == ClientMessage.Ping)
+        {
+            long reading = r.Int64();
+            r.End();
+            peer.Net.Send(new WireWriter().Byte((byte)RelayMessage.Pong).Int64(reading).ToArray(), 0, DeliveryMethod.Unreliable);
+            return;
+        }
+        if (peer.Session == null) throw new WireFormatException("message before the join");
+        var session = peer.Session;
+        switch (kind)
+        {
+            case ClientMessage.Spawn:
+            {
+                uint id = r.UInt32();
+                string template = r.String(RelayWire.MaxNameLength);
+                byte flags = r.Byte();
+                int[] words = r.Words(r.Count(0, RelayWire.MaxStateWords));
+                r.End();
+                bool scene = (id & RelayWire.SceneObjectBit) != 0;
+                if (scene != ((flags & SpawnFlags.SceneObject) != 0) || (scene && (flags & SpawnFlags.PlayerObject) != 0) || (!scene && RelayWire.ActorOfObject(id) != peer.Actor))
+                {
+                    Counters.CountUnauthorised();
+                    return;
+                }
+                if (session.Objects.TryGetValue(id, out var existing))
+                {
+                    // A scene object another participant registered first: tell who has authority.
+                    if (scene) Send(peer, new WireWriter().Byte((byte)RelayMessage.Authority).UInt32(id).Int32(existing.Authority));
+                    else Counters.CountUnauthorised();
+                    return;
+                }
+                if (session.Objects.Count >= MaxObjectsPerSession)
+                {
+                    Counters.CountUnauthorised();
+                    return;
+                }
+                var o = new NetObject { Id = id, Template = template, Flags = flags, Authority = peer.Actor, OwnerAccount = peer.Account, Words = words };
+                session.Objects[id] = o;
+                if ((flags & SpawnFlags.PlayerObject) != 0) SetPlayerObject(session, peer, id);
+                Broadcast(session, peer, WriteObject(new WireWriter().Byte((byte)RelayMessage.Spawned), o));
+                return;
+            }
+            case ClientMessage.Despawn:
+            {
+                uint id = r.UInt32();
+                r.End();
+                if (!session.Objects.TryGetValue(id, out var o) || o.Authority != peer.Actor)
+                {
+                    Counters.CountUnauthorised();
+                    return;
+                }
+                session.Objects.Remove(id);
+                foreach (var p in session.Participants.Where(p => p.PlayerObject == id)) p.PlayerObject = 0;
+                Broadcast(session, peer, new WireWriter().Byte((byte)RelayMessage.Despawned).UInt32(id));
+                return;
+            }
+            case ClientMessage.State:
+            {
+                uint id = r.UInt32();
+                int[] words = r.Words(r.Count(0, RelayWire.MaxStateWords));
+                r.End();
+                if (!session.Objects.TryGetValue(id, out var o) || o.Authority != peer.Actor || words.Length != o.Words.Length)
+                {
+                    Counters.CountUnauthorised();
+                    return;
+                }
+                o.Words = words;
+                Broadcast(session, peer, new WireWriter().Byte((byte)RelayMessage.State).UInt32(id).Int32(words.Length).Words(words));
+                return;
+            }
+            case ClientMessage.Call:
+            {
+                uint id = r.UInt32();
+                ushort behaviour = r.UInt16();
+                ushort call = r.UInt16();
+                int argumentBytes = r.Remaining;
+                if (!session.Objects.TryGetValue(id, out var o)
+                    || !RemoteCallRules.Allows(o.Template, behaviour, call, o.Authority == peer.Actor, argumentBytes))
+                {
+                    Counters.CountUnauthorised();
+                    return;
+                }
+                Broadcast(session, peer, new WireWriter().Byte((byte)RelayMessage.Call).Int32(peer.Actor).Bytes(data.AsSpan(1)));
+                return;
+            }
+            case ClientMessage.PlayerObject:
+            {
+                uint id = r.UInt32();
+                r.End();
+                if (!session.Objects.TryGetValue(id, out var o) || o.Authority != peer.Actor)
+                {
+                    Counters.CountUnauthorised();
+                    return;
+                }
+                SetPlayerObject(session, peer, id);
+                Broadcast(session, peer, new WireWriter().Byte((byte)RelayMessage.PlayerObject).Int32(peer.Actor).UInt32(id));
+                return;
+            }
+            case ClientMessage.RequestAuthority:
+            {
+                uint id = r.UInt32();
+                r.End();
+                if (!session.Objects.TryGetValue(id, out var o)) throw new WireFormatException("no such object");
+                bool mayTake = o.Authority == 0 && ((o.Flags & SpawnFlags.SceneObject) != 0 || o.OwnerAccount == peer.Account);
+                if (!mayTake)
+                {
+                    if (o.Authority != peer.Actor) Counters.CountUnauthorised();
+                    Send(peer, new WireWriter().Byte((byte)RelayMessage.Authority).UInt32(id).Int32(o.Authority));
+                    return;
+                }
+                o.Authority = peer.Actor;
+                Broadcast(session, null, new WireWriter().Byte((byte)RelayMessage.Authority).UInt32(id).Int32(peer.Actor));
+                return;
+            }
+            case ClientMessage.Leave:
+                r.End();
+                manager.DisconnectPeer(peer.Net);
+                return;
+            default:
+                throw new WireFormatException("unknown message " + (byte)kind);
+        }
+    }
+
+    /// <summary>The participant's player object is the last one named; older ones lose the mark, so a later joiner's snapshot names only this one.</summary>
+    static void SetPlayerObject(Session session, Peer peer, uint id)
+    {
+        if (peer.PlayerObject != 0 && session.Objects.TryGetValue(peer.PlayerObject, out var previous)) previous.Flags &= unchecked((byte)~SpawnFlags.PlayerObject);
+        peer.PlayerObject = id;
+        if (session.Objects.TryGetValue(id, out var o)) o.Flags |= SpawnFlags.PlayerObject;
+    }
+
+    void Join(Peer peer, WireReader r)
+    {
+        string name = r.String(RelayWire.MaxNameLength);
+        int playerCount = r.Count(1, RelayWire.MaxPlayerCount);
+        string account = r.String(RelayWire.MaxNameLength);
+        string token = r.String(RelayWire.MaxTokenLength);
+        string appVersion = r.String(RelayWire.MaxNameLength);
+        r.End();
+        if (peer.Joining || peer.Session != null || name.Length == 0 || account.Length == 0)
+        {
+            Refuse(peer, RelayRefusal.BadRequest, "Bad join");
+            return;
+        }
+        peer.Joining = true;
+        peer.Account = account;
+        _ = AuthenticateThenAdmit(peer, name, playerCount, account, token, appVersion);
+    }
+
+    async Task AuthenticateThenAdmit(Peer peer, string name, int playerCount, string account, string token, string appVersion)
+    {
+        bool valid;
+        try
+        {
+            valid = await authenticator.AuthenticateAsync(account, token, stopping.Token).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            log("Relay: the backend could not check a token: " + e.Message);
+            valid = false;
+        }
+        work.Enqueue(() =>
+        {
+            // The connection may have ended meanwhile (and its number gone to a new one).
+            if (!peers.TryGetValue(peer.Net.Id, out var current) || current != peer) return;
+            peer.Joining = false;
+            if (!valid)
+            {
+                log($"Relay: refused {account} for session \"{name}\": token not valid for the account");
+                Refuse(peer, RelayRefusal.AuthenticationFailed, "Authentication failed");
+                return;
+            }
+            if (!sessions.TryGetValue(name, out var session))
+                session = new Session { Name = name, PlayerCount = playerCount, AppVersion = appVersion };
+            if (session.AppVersion != appVersion)
+            {
+                Refuse(peer, RelayRefusal.VersionMismatch, "Another version plays this session");
+                return;
+            }
+            if (session.Participants.Any(p => p.Account == account))
+            {
+                Refuse(peer, RelayRefusal.AlreadyJoined, "The account is already in the session");
+                return;
+            }
+            if (session.Participants.Count >= session.PlayerCount || session.NextActor >= (1 << (31 - RelayWire.ActorShift)))
+            {
+                log($"Relay: refused {account} for session \"{name}\": full ({session.PlayerCount} players)");
+                Refuse(peer, RelayRefusal.SessionFull, "The session is full");
+                return;
+            }
+            sessions[name] = session;
+            peer.Session = session;
+            peer.Actor = session.NextActor++;
+            session.Participants.Add(peer);
+            Recount();
+            Counters.CountJoin();
+            log($"Relay: {account} joined session \"{name}\" as actor {peer.Actor} ({session.Participants.Count}/{session.PlayerCount})");
+
+            var w = new WireWriter().Byte((byte)RelayMessage.Joined).Int32(peer.Actor).Int32(session.PlayerCount).Int32(session.Participants.Count);
+            foreach (var p in session.Participants) w.Int32(p.Actor).String(p.Account).UInt32(p.PlayerObject);
+            w.Int32(session.Objects.Count);
+            foreach (var o in session.Objects.Values) WriteObject(w, o);
+            Send(peer, w);
+            Broadcast(session, peer, new WireWriter().Byte((byte)RelayMessage.ParticipantJoined).Int32(peer.Actor).String(account));
+        });
+        wake.Set();
+    }
+
+    static WireWriter WriteObject(WireWriter w, NetObject o) =>
+        w.UInt32(o.Id).String(o.Template).Byte(o.Flags).Int32(o.Authority).Int32(o.Words.Length).Words(o.Words);
+
+    void Refuse(Peer peer, RelayRefusal reason, string message)
+    {
+        Counters.CountRefusal(reason);
+        manager.DisconnectPeer(peer.Net, Refusal(reason, message));
+    }
+
+    static byte[] Refusal(RelayRefusal reason, string message) =>
+        new WireWriter().Byte((byte)RelayMessage.Refused).Byte((byte)reason).String(message).ToArray();
+
+    static void Send(Peer peer, WireWriter w) => peer.Net.Send(w.ToArray(), 0, DeliveryMethod.ReliableOrdered);
+
+    static void Broadcast(Session session, Peer except, WireWriter w)
+    {
+        byte[] bytes = w.ToArray();
+        foreach (var p in session.Participants)
+            if (p != except) p.Net.Send(bytes, 0, DeliveryMethod.ReliableOrdered);
+    }
+}

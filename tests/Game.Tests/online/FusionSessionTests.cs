@@ -1,0 +1,225 @@
+using Pendrix.Contract.Realtime;
+using Pendrix.Engine;
+using Pendrix.Game.Online;
+using Pendrix.Platform.Realtime;
+using Pendrix.Relay;
+using Xunit;
+
+namespace Pendrix.Game.Tests.Online;
+
+/// <summary>
+/// The wrapper and its network players in a session of a relay in this process: the game's side is the
+/// wrapper, the other participant a bare probe that speaks the relay's messages.
+/// </summary>
+public sealed class FusionSessionTests : IDisposable
+{
+    sealed class Accounts : IRelayAuthenticator
+    {
+        public Task<bool> AuthenticateAsync(string accountId, string token, CancellationToken cancel) => Task.FromResult(token == "token-" + accountId);
+    }
+
+    static readonly TimeSpan Wait = TimeSpan.FromSeconds(5);
+    readonly GameTestEngine engine = new();
+    readonly RelayServer relay = new(new RelayOptions { DisconnectTimeout = TimeSpan.FromSeconds(1) }, new Accounts());
+    readonly List<RelayProbe> probes = new();
+    readonly Func<string, Task<string>> lookup = GameEngineFusion.relayLookup;
+
+    public FusionSessionTests()
+    {
+        relay.Start();
+        GameEngineFusion.relayLookup = _ => Task.FromResult(relay.Address);
+    }
+
+    public void Dispose()
+    {
+        GameEngineFusion.relayLookup = lookup;
+        foreach (var p in probes) p.Dispose();
+        relay.Dispose();
+        engine.Stop();
+        engine.Dispose();
+    }
+
+    /// <summary>Runs frames (in real time, for the network) until the condition holds.</summary>
+    static void Pump(Func<bool> condition, string what)
+    {
+        var until = DateTime.UtcNow + Wait;
+        while (!condition() && DateTime.UtcNow < until)
+        {
+            EngineRuntime.Step();
+            Thread.Sleep(2);
+        }
+        Assert.True(condition(), what);
+    }
+
+    static (bool? Ok, string Error) Start(GameEngineFusion fusion, string account, string token, string session = "duel", int players = 2)
+    {
+        (bool? Ok, string Error) outcome = (null, null);
+        _ = fusion.StartGame(account, token, session, (ok, error) => outcome = (ok, error), players);
+        Pump(() => outcome.Ok != null, "the start ends");
+        return outcome;
+    }
+
+    RelayProbe Probe(string account, string session = "duel")
+    {
+        var p = new RelayProbe();
+        probes.Add(p);
+        Assert.True(p.Connect(relay.Port));
+        p.Join(session, 2, account, "token-" + account, GameEngineFusion.Instance.GetAppSettings().AppVersion);
+        Assert.NotNull(p.Next(RelayMessage.Joined, Wait));
+        return p;
+    }
+
+    /// <summary>The probe's own network player, its player object unless told otherwise.</summary>
+    static uint SpawnNetworkPlayer(RelayProbe p, int actor, string account, bool asPlayerObject = true)
+    {
+        uint id = (uint)actor << RelayWire.ActorShift | 1;
+        var words = new int[135];
+        FixedString.Write(words.AsSpan(0, 66), 64, account);
+        p.Send(new WireWriter().Byte((byte)ClientMessage.Spawn).UInt32(id).String(RemoteCallRules.NetworkPlayer)
+            .Byte(asPlayerObject ? SpawnFlags.PlayerObject : (byte)0).Int32(words.Length).Words(words));
+        return id;
+    }
+
+    [Fact]
+    public void TwoParticipantsSeeEachOthersNetworkPlayersExchangeTheTossAndTheLeaverStaysDisconnected()
+    {
+        var fusion = GameEngineFusion.Instance;
+        var joined = new List<GameEngineFusionNetworkPlayer>();
+        var left = new List<GameEngineFusionNetworkPlayer>();
+        fusion.onPlayerJoined += joined.Add;
+        fusion.onPlayerLeft += left.Add;
+
+        Assert.Equal((true, (string)null), Start(fusion, "alice", "token-alice"));
+        Assert.Equal(GameEngineFusion.State.Connected, fusion.state);
+        Assert.True(fusion.IsConnected);
+        Assert.Equal("alice", fusion.localNetworkPlayer.playerID);
+        Assert.Equal(1, fusion.CountActivePlayers);
+        Pump(() => fusion.localNetworkPlayer.heartbeat > 3, "the heartbeat counts network ticks");
+
+        var bob = Probe("bob");
+        uint bobsPlayer = SpawnNetworkPlayer(bob, 2, "bob");
+        Pump(() => fusion.CountActivePlayers == 2, "Bob's network player is connected");
+        var remote = fusion.GetConnectedPlayer("bob");
+        Assert.NotNull(remote);
+        Assert.Equal(new[] { "alice", "bob" }, fusion.GetActivePlayersPlayFabId());
+        Assert.Equal(new[] { "alice", "bob" }, joined.Select(p => p.playerID));
+        Assert.Equal("GameEngineFusionNetworkPlayer(bob)/connected", remote.GameObject.Name);
+
+        // Bob's toss arrives; Alice's goes out with the kit's header and is set on her own copy too.
+        bob.Send(new WireWriter().Byte((byte)ClientMessage.Call).UInt32(bobsPlayer).UInt16(0).UInt16(1));
+        Pump(() => remote.Tossed, "Bob's toss arrives");
+        fusion.localNetworkPlayer.TossedRPC();
+        Assert.True(fusion.localNetworkPlayer.Tossed);
+        byte[] toss = bob.Next(RelayMessage.Call, Wait);
+        Assert.Equal(Convert.ToHexString(new WireWriter().Byte((byte)RelayMessage.Call).Int32(1).UInt32(fusion.localNetworkPlayer.Object.Id).UInt16(0).UInt16(1).ToArray()), Convert.ToHexString(toss));
+
+        // The state Alice's client writes reaches Bob: a heartbeat that grows.
+        var heartbeats = new List<int>();
+        Pump(() =>
+        {
+            for (var m = bob.Next(TimeSpan.Zero); m != null; m = bob.Next(TimeSpan.Zero))
+                if (m[0] == (byte)RelayMessage.State && BitConverter.ToUInt32(m, 1) == fusion.localNetworkPlayer.Object.Id) heartbeats.Add(BitConverter.ToInt32(m, 9 + 66 * 4));
+            return heartbeats.Count >= 3;
+        }, "the heartbeat reaches the other side");
+        Assert.True(heartbeats.Zip(heartbeats.Skip(1)).All(p => p.Second > p.First), string.Join(",", heartbeats));
+
+        bob.Vanish();
+        Pump(() => remote.state == GameEngineFusionNetworkPlayer.State.Disconnected, "a silent participant is reported as left");
+        Assert.Equal(new[] { remote }, left);
+        Assert.Equal(2, fusion.CountPlayers);
+        Assert.Equal(1, fusion.CountActivePlayers);
+
+        // The relay goes away: the session ends on the disconnect road.
+        relay.Stop();
+        Pump(() => fusion.state == GameEngineFusion.State.Disconnected && !fusion.IsConnected, "a stopped relay ends the session");
+    }
+
+    [Fact]
+    public void AForgedTokenAndAFullSessionAreRefusedAndLeaveTheWrapperDisconnected()
+    {
+        var fusion = GameEngineFusion.Instance;
+        var (ok, error) = Start(fusion, "alice", "token-mallory");
+        Assert.False(ok);
+        Assert.Contains("Authentication", error);
+        Assert.Equal(GameEngineFusion.State.Disconnected, fusion.state);
+
+        Probe("bob", "full");
+        Probe("carol", "full");
+        (ok, error) = Start(fusion, "alice", "token-alice", "full");
+        Assert.False(ok);
+        Assert.Contains("full", error);
+        Assert.Equal(GameEngineFusion.State.Disconnected, fusion.state);
+    }
+
+    [Fact]
+    public void ANetworkPlayerThatNoParticipantOwnsYetIsDisconnectedAndNotCounted()
+    {
+        var fusion = GameEngineFusion.Instance;
+        Start(fusion, "alice", "token-alice");
+        var bob = Probe("bob");
+        SpawnNetworkPlayer(bob, 2, "bob", asPlayerObject: false);
+        GameEngineFusionNetworkPlayer stray = null;
+        Pump(() => (stray = GameObject.FindObjectsOfType<GameEngineFusionNetworkPlayer>().FirstOrDefault(p => !p.IsLocalPlayer)) != null, "the object arrives");
+        Assert.Equal(GameEngineFusionNetworkPlayer.State.Disconnected, stray.state);
+        Assert.Equal(1, fusion.CountPlayers);
+        Assert.Equal(1, fusion.CountActivePlayers);
+    }
+
+    [Fact]
+    public void AStartWhileConnectedEndsTheRunningSessionFirstAndSceneObjectsRegisterOnce()
+    {
+        var fusion = GameEngineFusion.Instance;
+        Start(fusion, "alice", "token-alice", "first");
+        RealtimeRunner firstRunner = fusion.networkRunner;
+        Assert.Equal((true, (string)null), Start(fusion, "alice", "token-alice", "second"));
+        Assert.False(EngineObject.IsAlive(firstRunner));
+        Assert.Equal("second", fusion.networkRunner.SessionInfo.Name);
+        Assert.Equal(GameEngineFusion.State.Connected, fusion.state);
+        Assert.Equal(1, fusion.CountPlayers);
+
+        // Alone in the session a call sends nothing, but its local run still sets the sender's own copy.
+        fusion.localNetworkPlayer.TossedRPC();
+        Assert.True(fusion.localNetworkPlayer.Tossed);
+
+        // A scene object that asks to be registered joins the session once, with this participant as its authority.
+        var bob = Probe("bob", "second");
+        var placed = new GameObject("Placed");
+        var o = placed.AddComponent<RealtimeObject>();
+        o.IsSceneObject = true;
+        o.SceneGuid = "placed-1";
+        var sceneObject = placed.AddComponent<GameEngineFusionSceneObject>();
+        sceneObject.xxx = true;
+        Pump(() => sceneObject.sceneObjectRegistered && o.IsSpawned, "the scene object registers");
+        Assert.True(o.HasStateAuthority);
+        sceneObject.value = 42;
+        byte[] spawned = bob.Next(RelayMessage.Spawned, Wait);
+        Assert.NotNull(spawned);
+        Assert.Equal(o.Id, BitConverter.ToUInt32(spawned, 1));
+        Assert.NotEqual(0u, o.Id & RelayWire.SceneObjectBit);
+        Assert.Null(bob.Next(RelayMessage.Call, TimeSpan.FromMilliseconds(100)));
+    }
+
+    [Fact]
+    public void TheSceneMapperNamesOnlyTheScenesOfItsTable()
+    {
+        var mapper = GameEngineFusionSceneMapper.Instance;
+        SceneRef menu = mapper.GetSceneRef(Pendrix.Game.Screens.MenuScene.Name);
+        Assert.True(menu.IsValid);
+        Assert.Equal(Pendrix.Game.Screens.MenuScene.Name, mapper.GetSceneName(menu));
+        Assert.Equal(SceneRef.None, mapper.GetSceneRef("NoSuchScene"));
+        Assert.Equal("<Unknown>", mapper.GetSceneName(SceneRef.FromIndex(999)));
+        Assert.Equal("<Unknown>", GameEngineFusion.Instance.CurrentSceneName);
+    }
+
+    [Fact]
+    public void ADisconnectWithoutARunnerEmptiesThePlayersAndStaysDisconnecting()
+    {
+        var fusion = GameEngineFusion.Instance;
+        int changes = 0, done = 0;
+        fusion.onActivePlayersChanged += () => changes++;
+        fusion.players.Add(null);
+        Task t = fusion.Disconnect(() => done++);
+        Assert.True(t.IsCompleted);
+        Assert.Equal((GameEngineFusion.State.Disconnecting, 1, 1, 0), (fusion.state, changes, done, fusion.players.Count));
+    }
+}

@@ -1,0 +1,219 @@
+using System.Net;
+using System.Net.Sockets;
+using Pendrix.Contract.Realtime;
+
+namespace Pendrix.Relay.Tests;
+
+/// <summary>Accepts the listed account and token pairs only.</summary>
+sealed class Accounts(params (string Account, string Token)[] pairs) : IRelayAuthenticator
+{
+    public Task<bool> AuthenticateAsync(string accountId, string token, CancellationToken cancel) =>
+        Task.FromResult(pairs.Contains((accountId, token)));
+}
+
+/// <summary>A relay on a free loopback port and the probes a test joins with; disposing stops them all.</summary>
+sealed class RelayFixture : IDisposable
+{
+    public static readonly TimeSpan Wait = TimeSpan.FromSeconds(5);
+    readonly List<RelayProbe> probes = new();
+
+    public RelayFixture(RelayOptions options = null, IRelayAuthenticator authenticator = null)
+    {
+        Server = new RelayServer(options ?? new RelayOptions(), authenticator ?? new Accounts(("alice", "a"), ("bob", "b"), ("carol", "c"), ("dave", "d")));
+        Server.Start();
+    }
+
+    public RelayServer Server { get; }
+
+    public RelayProbe Probe()
+    {
+        var p = new RelayProbe();
+        probes.Add(p);
+        Assert.True(p.Connect(Server.Port), "the probe connects");
+        return p;
+    }
+
+    /// <summary>A probe that joined the session; returns it with its actor number.</summary>
+    public (RelayProbe Probe, int Actor) Joined(string account, string session = "s", int players = 2)
+    {
+        var p = Probe();
+        p.Join(session, players, account, account[..1]);
+        byte[] joined = p.Next(RelayMessage.Joined, Wait);
+        Assert.NotNull(joined);
+        return (p, new WireReader(joined, 1, joined.Length - 1).Int32());
+    }
+
+    public static uint ObjectOf(int actor, uint count = 1) => (uint)actor << RelayWire.ActorShift | count;
+
+    public static WireWriter Spawn(uint id, string template, byte flags = 0, int words = 0) =>
+        new WireWriter().Byte((byte)ClientMessage.Spawn).UInt32(id).String(template).Byte(flags).Int32(words).Words(new int[words]);
+
+    public static WireWriter Call(uint id, int call, int argumentBytes = 0) =>
+        new WireWriter().Byte((byte)ClientMessage.Call).UInt32(id).UInt16(0).UInt16((ushort)call).Bytes(new byte[argumentBytes]);
+
+    /// <summary>The refusal a probe was disconnected with.</summary>
+    public static RelayRefusal Refusal(RelayProbe p)
+    {
+        var until = DateTime.UtcNow + Wait;
+        while (DateTime.UtcNow < until)
+        {
+            byte[] m = p.Next(until - DateTime.UtcNow);
+            if (m != null && m.Length >= 2 && m[0] == (byte)RelayMessage.Refused) return (RelayRefusal)m[1];
+        }
+        return RelayRefusal.None;
+    }
+
+    public void Dispose()
+    {
+        foreach (var p in probes) p.Dispose();
+        Server.Dispose();
+    }
+}
+
+public class RelayServerTests
+{
+    static readonly TimeSpan Wait = RelayFixture.Wait;
+
+    [Fact]
+    public void ASessionHoldsItsPlayerCountAndRefusesForgedTokensSecondCopiesAndOtherVersions()
+    {
+        using var relay = new RelayFixture();
+        relay.Joined("alice");
+        var (bob, _) = relay.Joined("bob");
+
+        var forged = relay.Probe();
+        forged.Join("t", 2, "carol", "not-carol's-token");
+        Assert.Equal(RelayRefusal.AuthenticationFailed, RelayFixture.Refusal(forged));
+
+        var third = relay.Probe();
+        third.Join("s", 2, "carol", "c");
+        Assert.Equal(RelayRefusal.SessionFull, RelayFixture.Refusal(third));
+
+        var twice = relay.Probe();
+        twice.Join("u", 3, "dave", "d");
+        Assert.NotNull(twice.Next(RelayMessage.Joined, Wait));
+        var again = relay.Probe();
+        again.Join("u", 3, "dave", "d");
+        Assert.Equal(RelayRefusal.AlreadyJoined, RelayFixture.Refusal(again));
+        var older = relay.Probe();
+        older.Join("u", 3, "carol", "c", appVersion: "0.9");
+        Assert.Equal(RelayRefusal.VersionMismatch, RelayFixture.Refusal(older));
+
+        Assert.Equal(1, relay.Server.Counters.RefusedAuthentication);
+        Assert.Equal(1, relay.Server.Counters.RefusedFull);
+        Assert.Equal(2, relay.Server.Counters.RefusedOther);
+        Assert.Equal(3, relay.Server.ParticipantCount);
+    }
+
+    [Fact]
+    public void OnlyTheStateAuthorityWritesAndDespawnsAndCallsPassOnlyFromTheirSender()
+    {
+        using var relay = new RelayFixture();
+        var (alice, a) = relay.Joined("alice");
+        var (bob, b) = relay.Joined("bob");
+        Assert.NotNull(alice.Next(RelayMessage.ParticipantJoined, Wait));
+        uint stick = RelayFixture.ObjectOf(a, 1), player = RelayFixture.ObjectOf(a, 2);
+        alice.Send(RelayFixture.Spawn(stick, RemoteCallRules.Stick, words: 6));
+        alice.Send(RelayFixture.Spawn(player, RemoteCallRules.NetworkPlayer, SpawnFlags.PlayerObject));
+        Assert.NotNull(bob.Next(RelayMessage.Spawned, Wait));
+        Assert.NotNull(bob.Next(RelayMessage.Spawned, Wait));
+
+        // Bob writes Alice's stick, despawns it, gives up for her, calls a call that does not exist,
+        // sends a ready signal with arguments it does not take, and spawns in her id range.
+        bob.Send(new WireWriter().Byte((byte)ClientMessage.State).UInt32(stick).Int32(6).Words(new int[6]));
+        bob.Send(new WireWriter().Byte((byte)ClientMessage.Despawn).UInt32(stick));
+        bob.Send(RelayFixture.Call(stick, 5));
+        bob.Send(RelayFixture.Call(stick, 7));
+        bob.Send(RelayFixture.Spawn(RelayFixture.ObjectOf(a, 9), RemoteCallRules.Ball));
+        // The toss is anyone's to send; it passes.
+        bob.Send(RelayFixture.Call(player, 1));
+        byte[] call = alice.Next(RelayMessage.Call, Wait);
+        Assert.NotNull(call);
+        var r = new WireReader(call, 1, call.Length - 1);
+        Assert.Equal(b, r.Int32());
+        Assert.Equal(player, r.UInt32());
+        Assert.Equal(0, r.UInt16());
+        Assert.Equal(1, r.UInt16());
+        Assert.Equal(5, relay.Server.Counters.Unauthorised);
+
+        // Alice's own ready-for-service call with extra bytes is dropped too; without them it passes.
+        alice.Send(RelayFixture.Call(stick, 4, argumentBytes: 4));
+        alice.Send(RelayFixture.Call(stick, 4));
+        byte[] ready = bob.Next(RelayMessage.Call, Wait);
+        Assert.Equal(4, BitConverter.ToUInt16(ready, 11));
+        Assert.Equal(6, relay.Server.Counters.Unauthorised);
+        Assert.Null(alice.Next(RelayMessage.Spawned, TimeSpan.FromMilliseconds(200)));
+    }
+
+    [Fact]
+    public void AParticipantThatFallsSilentIsReportedAsLeftAfterTheTimeOutAndItsObjectsLoseTheirAuthority()
+    {
+        using var relay = new RelayFixture(new RelayOptions { DisconnectTimeout = TimeSpan.FromSeconds(1) });
+        var (alice, a) = relay.Joined("alice");
+        var (bob, b) = relay.Joined("bob");
+        bob.Send(RelayFixture.Spawn(RelayFixture.ObjectOf(b), RemoteCallRules.Stick, words: 6));
+        Assert.NotNull(alice.Next(RelayMessage.Spawned, Wait));
+        var started = DateTime.UtcNow;
+        bob.Vanish();
+        byte[] authority = alice.Next(RelayMessage.Authority, Wait);
+        byte[] left = alice.Next(RelayMessage.ParticipantLeft, Wait);
+        Assert.NotNull(left);
+        Assert.Equal(b, BitConverter.ToInt32(left, 1));
+        Assert.InRange((DateTime.UtcNow - started).TotalSeconds, 0.5, 4);
+        Assert.Equal(0, BitConverter.ToInt32(authority, 5));
+        Assert.Equal(1, relay.Server.ParticipantCount);
+    }
+
+    [Fact]
+    public void AStoppingRelayEndsEverySessionWithItsReason()
+    {
+        using var relay = new RelayFixture();
+        var (alice, _) = relay.Joined("alice");
+        var (bob, _) = relay.Joined("bob");
+        relay.Server.Stop();
+        Assert.Equal(RelayRefusal.ServerShutdown, RelayFixture.Refusal(alice));
+        Assert.Equal(RelayRefusal.ServerShutdown, RelayFixture.Refusal(bob));
+    }
+
+    [Fact]
+    public void RandomDatagramsAndRandomMessagesAreDroppedAndTheRelayGoesOnServing()
+    {
+        using var relay = new RelayFixture();
+        var random = new Random(20261227);
+        // Raw datagrams straight at the port, connected to nothing.
+        using (var socket = new UdpClient())
+        {
+            var target = new IPEndPoint(IPAddress.Loopback, relay.Server.Port);
+            for (int i = 0; i < 3000; i++)
+            {
+                var datagram = new byte[random.Next(0, 600)];
+                random.NextBytes(datagram);
+                if (datagram.Length > 0 && i % 3 == 0) datagram[0] = (byte)random.Next(0, 16);
+                socket.Send(datagram, datagram.Length, target);
+            }
+        }
+        // Messages of a connected participant: before and after its join, random bodies behind each message kind.
+        var (noisy, _) = relay.Joined("carol", session: "noise");
+        var stranger = relay.Probe();
+        for (int i = 0; i < 3000; i++)
+        {
+            var body = new byte[random.Next(0, 80)];
+            random.NextBytes(body);
+            // Every kind but the goodbye, which would end the noise early.
+            int kind = random.Next(0, 12);
+            if (kind == (int)ClientMessage.Leave) kind = 0;
+            var message = new WireWriter().Byte((byte)kind).Bytes(body).ToArray();
+            (i % 2 == 0 ? noisy : stranger).Send(message);
+        }
+        Thread.Sleep(300);
+        Assert.True(relay.Server.Counters.Malformed > 1000, relay.Server.Counters.ToString());
+
+        // Still serving: two new participants meet and a call passes.
+        var (alice, a) = relay.Joined("alice", session: "after");
+        var (bob, _) = relay.Joined("bob", session: "after");
+        alice.Send(RelayFixture.Spawn(RelayFixture.ObjectOf(a), RemoteCallRules.NetworkPlayer));
+        Assert.NotNull(bob.Next(RelayMessage.Spawned, Wait));
+        alice.Send(RelayFixture.Call(RelayFixture.ObjectOf(a), 1));
+        Assert.NotNull(bob.Next(RelayMessage.Call, Wait));
+    }
+}
