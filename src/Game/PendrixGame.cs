@@ -32,6 +32,7 @@ public static class PendrixGame
         MenuScene.Register();
         MainMenuScene.Register();
         UiKitScene.Register();
+        UiKitCardsPage.Register();
         SceneTransitionManager.RegisterEmptyScene();
         GameTemplates.Register();
         Analytics.AnalyticsTemplates.Register();
@@ -56,6 +57,14 @@ public static class PendrixGame
             if (PlayerAccount.Instantiated()) PlayerAccount.Instance.pauseFriendsAvatarDownloading = pause;
         };
         GameEngineServices.applySimulatedMatch = ApplySimulatedMatch;
+        ButtonPurchase.prices = new CatalogPurchasePrices();
+        CardTeams.own = () => TeamManager.Instantiated() ? CardTeamLink.For(TeamManager.Instance.TeamOwn) : null;
+        CardViewBase.onRankUp = rank =>
+        {
+            if (RankManager.Instantiated()) RankManager.Instance.AddRankEvaluationToHandleOnConditions(rank);
+        };
+        PanelStars.maxOverallSkill = () => Team.GetMaxOverallSkill();
+        LineUpConfiguration.maxPlayers = () => Team.MaxPlayers;
         HUD.pauseMenuBuilder = MenuPause.Build;
         HUD.lineUpBuilder = MenuLineUp.Build;
         HUD.summaryMenuBuilder = MenuSummary.Build;

@@ -21,7 +21,7 @@ public static class FunctionEndpoint
     public const string PathPrefix = "/api/function/";
 
     /// <summary>Arguments that would let a client skip the service's rules; refused outside development mode.</summary>
-    public static readonly string[] PrivilegeFlags = { "OmitEffort", "DebugUpgradables" };
+    public static readonly string[] PrivilegeFlags = { "OmitEffort", "DebugUpgradables", "DebugConsumable" };
 
     public static void Map(IEndpointRouteBuilder app, BackendService s)
     {

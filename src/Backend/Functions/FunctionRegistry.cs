@@ -25,6 +25,7 @@ public sealed class FunctionRegistry
         Login.LoginFunctions.Register(r);
         Account.AccountFunctions.Register(r);
         Cards.UpgradeFunctions.Register(r);
+        Cards.ConsumableFunctions.Register(r);
         Cards.VictoryPackFunctions.Register(r);
         Cards.PackOpenFunctions.Register(r);
         Cards.PointPackFunctions.Register(r);
