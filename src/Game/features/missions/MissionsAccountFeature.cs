@@ -55,16 +55,17 @@ public sealed class MissionsAccountFeature : IPlayerAccountFeature
     /// <summary>Hears the logins and fills the menu scene's hooks; repeating it changes nothing.</summary>
     public static void Connect()
     {
-        GameEngineAccountEvents.onPlayerLogin -= OnPlayerLogin;
-        GameEngineAccountEvents.onPlayerLogin += OnPlayerLogin;
+        GameEnginePlayerAccount.onPlayerLoginWithResult -= OnPlayerLogin;
+        GameEnginePlayerAccount.onPlayerLoginWithResult += OnPlayerLogin;
         MainMenuScreens.addFeatureScreens -= AddScreens;
         MainMenuScreens.addFeatureScreens += AddScreens;
         DailyRewardsManager.resetHour = () => PlayerAccount.titleData?.DailyRewards?.ResetHourUTC ?? 0;
     }
 
-    static void OnPlayerLogin()
+    /// <summary>Only a login that succeeded counts a login day; a failed road has no account to count for.</summary>
+    static void OnPlayerLogin(GameEnginePlayerAccountLoginResult result)
     {
-        if (!PlayerAccount.Instantiated() || !PlayerAccount.Instance.IsUserLoggedIn()) return;
+        if (result?.error != null || !PlayerAccount.Instantiated() || !PlayerAccount.Instance.IsUserLoggedIn()) return;
         PlayerAccount.Instance.Execute(MissionsFunctions.UpdateLoginMissions, new Contract.NoArguments(), _ =>
         {
             MissionsManager m = MissionsManager.Instance;
