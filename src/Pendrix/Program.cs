@@ -9,7 +9,7 @@ using Pendrix.Game.Presentation;
 /// <summary>The game's executable: opens the window (or runs headless) and starts the first scene.</summary>
 public static class Program
 {
-    const string Usage = "Usage: Pendrix [--frames N] [--screenshot FILE] [--headless] [--width W] [--height H] [--data DIR] [--scene NAME] [--surface Grass|Clay|Hard|Carpet] [--weather Clear|Rain|HeavyRain|Snow|HeavySnow] [--night] [--quit-after-match] [--quit-after-loops N] [--build-type Production|Development|Staging] [AutoPlay] [--backend URL] [--editor] [--report-allocations] [--frame-bench NAME] [--frame-log FILE] [--bench] [--bench-window] [--check-screenshot FILE]";
+    const string Usage = "Usage: Pendrix [--frames N] [--screenshot FILE] [--headless] [--width W] [--height H] [--data DIR] [--scene NAME] [--surface Grass|Clay|Hard|Carpet] [--weather Clear|Rain|HeavyRain|Snow|HeavySnow] [--night] [--quit-after-match] [--quit-after-loops N] [--build-type Production|Development|Staging] [AutoPlay] [--backend URL] [--editor] [--report-allocations] [--frame-bench NAME] [--frame-log FILE] [--bench] [--bench-window] [--bench-startup] [--check-screenshot FILE]";
 
     /// <summary>Options that take a value, flags, and the plain words the program understands.</summary>
     static readonly string[] ValueOptions =
@@ -20,7 +20,7 @@ public static class Program
     };
     static readonly string[] Flags =
     {
-        "headless", "report-allocations", StadiumScene.QuitAfterMatchFlag[2..], StadiumScene.NightFlag[2..], "bench", "bench-window",
+        "headless", "report-allocations", StadiumScene.QuitAfterMatchFlag[2..], StadiumScene.NightFlag[2..], "bench", "bench-window", "bench-startup",
         Game.Framework.DevelopmentHost.Flag,
     };
     static readonly string[] Words = { Game.Debug.GameEngineAutoplay<Game.Debug.Autoplay>.CommandLineArgument };
@@ -35,6 +35,7 @@ public static class Program
         WarnAboutAutoPlay(args);
         if (args.Contains("--bench")) return Benchmarks.Run();
         if (args.Contains("--bench-window")) return WindowBenchmarks.Run();
+        if (args.Contains("--bench-startup")) return StartupBenchmark.Run();
         int check = Array.IndexOf(args, "--check-screenshot");
         if (check >= 0) return ScreenshotCheck.Run(args[check + 1]);
 
@@ -42,14 +43,19 @@ public static class Program
         try { options = HostOptions.Parse(args); }
         catch (ArgumentException e) { return Refuse(e.Message); }
 
+        // The start-up benchmark's floor: this program's window, opened and drawn once with nothing else done.
+        if (StartupMarks.EndMark == StartupBenchmark.BareWindowMark) return WindowHost.RunBareWindow(options);
+
         Log.OpenFile(Path.Combine(Application.PersistentDataPath, "Logs", "pendrix.log"));
-        Pendrix.Backend.RunningBackend backend;
+        Task<Pendrix.Backend.RunningBackend> backend;
+        StartupMarks.Mark("program");
         try { backend = GameBackend.Start(); }
         catch (ArgumentException e)
         {
             Console.Error.WriteLine(e.Message);
             return 2;
         }
+        StartupWarmUp.Start();
         try
         {
             return RunGame(options);

@@ -32,6 +32,7 @@ public static class WindowHost
             // download): such a frame lasts its frame time, so N frames give that work the real time they
             // would give it in the window.
             if (OutsideWork.WaitedInFrame) PaceFrame(clock, options.HeadlessFrameTime);
+            StartupMarks.FrameDone();
         }
         EngineRuntime.Shutdown();
         return 0;
@@ -42,6 +43,9 @@ public static class WindowHost
         TimeSpan left = TimeSpan.FromSeconds(frameTime) - clock.Elapsed;
         if (left > TimeSpan.Zero) Thread.Sleep(left);
     }
+
+    /// <summary>Opens the window, draws one empty frame and closes it: what a start costs before any of the program's own work.</summary>
+    public static int RunBareWindow(HostOptions options) => RaylibHost.RaylibWindow.RunBare(options);
 
     static int RunWindowed(HostOptions options, Action setup) => RaylibHost.RaylibWindow.Run(options, setup);
 

@@ -124,6 +124,7 @@ internal static class RaylibWindow
     {
         EngineRuntime.Reset();
         if (!Open(options, hidden: false)) return 2;
+        StartupMarks.Mark("window open");
         var clock = System.Diagnostics.Stopwatch.StartNew();
         EngineRuntime.Loop.RealClock = () => (float)clock.Elapsed.TotalSeconds;
 
@@ -165,6 +166,8 @@ internal static class RaylibWindow
             bench?.BeforeFrame();
             EngineRuntime.Step(dt);
             bench?.AfterFrame();
+            if (frame == 0) StartupMarks.Mark("first frame");
+            StartupMarks.FrameDone();
             frame++;
             if (options.Frames > 0 && frame >= options.Frames) break;
         }
@@ -172,6 +175,21 @@ internal static class RaylibWindow
         // A run that the program ended itself (a quit before the frame count) still writes its picture, of the last frame.
         else if (options.ScreenshotPath != null && !(options.Frames > 0 && frame >= options.Frames)) RenderFrame(options.ScreenshotPath);
         EngineRuntime.Shutdown();
+        Close();
+        return 0;
+    }
+
+    /// <summary>
+    /// The floor of a start: opens the window, draws one cleared frame, marks it and closes again, with
+    /// nothing of the engine's scenes or the program's services around it.
+    /// </summary>
+    public static int RunBare(HostOptions options)
+    {
+        if (!Open(options, hidden: false)) return 2;
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Raylib.EndDrawing();
+        StartupMarks.Mark("bare window");
         Close();
         return 0;
     }

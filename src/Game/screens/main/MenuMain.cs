@@ -76,6 +76,7 @@ public sealed partial class MenuMain : Menu
     public override void OnMenuOpened()
     {
         base.OnMenuOpened();
+        if (PlayerAccount.Instantiated() && PlayerAccount.Instance.IsUserLoggedIn()) StartupMarks.Shown("main menu");
         ScreenWidgets.SelectIn(navigation);
         popupSteps.updateLeaderboardResults?.Invoke(HandlePossiblePopups);
         popupSteps.updateLeague?.Invoke(HandlePossiblePopups);
