@@ -23,6 +23,21 @@ public static class Benchmarks
     public static int Run()
     {
         Log.MinimumLevel = LogLevel.Warning;
+        if (Wanted("frame")) RunFrameLoop();
+        if (Wanted("content")) RunContentServices();
+        if (Wanted("physics")) RunPhysics();
+        if (Wanted("match")) RunMatch();
+        if (Wanted("match-bench")) RunRealMatchScene();
+        if (Wanted("quality")) RunMatchQuality();
+        if (Wanted("figures")) RunFigures();
+        if (Wanted("animator")) RunAnimators();
+        EngineRuntime.Shutdown();
+        return 0;
+    }
+
+    /// <summary>A headless frame with many components, and routine steps.</summary>
+    static void RunFrameLoop()
+    {
         EngineRuntime.StartHeadless();
         var root = new GameObject("Bench");
         for (int i = 0; i < Components; i++)
@@ -47,15 +62,15 @@ public static class Benchmarks
         EngineRuntime.RunFrames(steps + 1);
         watch.Stop();
         Console.WriteLine($"{RoutineSteps} routine steps ({routines} routines x {steps} frames): {watch.Elapsed.TotalMilliseconds:F1} ms, {watch.Elapsed.TotalMilliseconds * 1e6 / RoutineSteps:F0} ns per step");
-        RunContentServices();
-        RunPhysics();
-        RunMatch();
-        RunRealMatchScene();
-        RunMatchQuality();
-        RunFigures();
-        RunAnimators();
-        EngineRuntime.Shutdown();
-        return 0;
+    }
+
+    /// <summary>The environment variable naming the cases to run (comma-separated: frame, content, physics, match, match-bench, quality, figures, animator); all when unset.</summary>
+    public const string CasesVariable = "PENDRIX_BENCH";
+
+    static bool Wanted(string name)
+    {
+        string only = Environment.GetEnvironmentVariable(CasesVariable);
+        return string.IsNullOrWhiteSpace(only) || only.Split(',', StringSplitOptions.TrimEntries).Contains(name, StringComparer.OrdinalIgnoreCase);
     }
 
     /// <summary>
@@ -385,6 +400,25 @@ public static class Benchmarks
         for (int f = 0; f < frames; f++) foreach (Engine.Animation.Animator a in animators) a.Update(1f / 60f);
         watch.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Console.WriteLine($"animator sampling, {count} animators of 2 layers keying 3 objects: {watch.Elapsed.TotalMilliseconds * 1000 / frames:F1} µs per frame, allocated {bytes / frames} bytes per frame");
+        double animatorUs = watch.Elapsed.TotalMilliseconds * 1000 / frames;
+
+        // The floor: the same curve samples (every curve of both clips, once per animator and frame) written to
+        // an array, with nothing found, blended or applied.
+        var curves = clip.Bindings.Concat(wave.Bindings).Select(b => b.Curve).ToArray();
+        var values = new float[curves.Length];
+        float time = 0;
+        void SampleCurves()
+        {
+            for (int a = 0; a < count; a++)
+                for (int c = 0; c < curves.Length; c++) values[c] = curves[c].Evaluate(clip.WrapTime(time + a * 0.001f));
+            time += 1f / 60f;
+        }
+        WarmUp(() => { for (int f = 0; f < 60; f++) SampleCurves(); });
+        watch.Restart();
+        for (int f = 0; f < frames; f++) SampleCurves();
+        watch.Stop();
+        double floorUs = watch.Elapsed.TotalMilliseconds * 1000 / frames;
+        Console.WriteLine(System.FormattableString.Invariant(
+            $"animator sampling, {count} animators of 2 layers keying 3 objects: {animatorUs:F1} µs per frame, allocated {bytes / frames} bytes per frame; {animatorUs / Math.Max(1e-9, floorUs):F1} times its floor (the same {curves.Length * count} curve samples alone: {floorUs:F1} µs; target 5){(values[0] == 12345f ? " " : "")}"));
     }
 }

@@ -46,6 +46,12 @@ public static class Program
         // The start-up benchmark's floor: this program's window, opened and drawn once with nothing else done.
         if (StartupMarks.EndMark == StartupBenchmark.BareWindowMark) return WindowHost.RunBareWindow(options);
 
+        // Without a display that can take the window the run ends here, with one line, before anything starts.
+        if (!options.Headless && WindowHost.DisplayFault() is { } noWindow)
+        {
+            Console.Error.WriteLine("Pendrix: the window couldn't be opened: " + noWindow + " (on a server run under xvfb-run)");
+            return 2;
+        }
         Log.OpenFile(Path.Combine(Application.PersistentDataPath, "Logs", "pendrix.log"));
         Task<Pendrix.Backend.RunningBackend> backend;
         StartupMarks.Mark("program");

@@ -42,9 +42,7 @@ public static class StartupBenchmark
             {
                 Collect(Start(self, BareWindowMark, data: null), bare, BareWindowMark, ref failures);
                 Collect(Start(self, WelcomeMark, data), welcome, WelcomeMark, ref failures);
-                // The automatic player logs in as a guest and chooses the player, so the next start goes to the main menu.
-                ChildRun made = Start(self, MainMenuMark, data, "--headless", "--build-type", "Development", Game.Debug.GameEngineAutoplay<Game.Debug.Autoplay>.CommandLineArgument);
-                if (made.Seconds == null) { Console.WriteLine($"startup-bench: the automatic player did not reach the main menu (exit code {made.ExitCode})"); failures++; continue; }
+                if (!PrepareAccount(self, data)) { failures++; continue; }
                 lastMenu = Start(self, MainMenuMark, data);
                 Collect(lastMenu, menu, MainMenuMark, ref failures);
             }
@@ -59,6 +57,18 @@ public static class StartupBenchmark
         Console.WriteLine(Invariant($"startup-bench: main menu {m / b:F1} times the bare window (target {MainMenuTarget:F1}), welcome {w / b:F1} times (target {WelcomeTarget:F1}); runs: main menu {Join(menu)}, welcome {Join(welcome)}, bare window {Join(bare)}"));
         if (lastMenu != null) Console.WriteLine("startup-bench marks of a second start: " + string.Join(", ", lastMenu.Marks.Select(x => Invariant($"{x.mark} {x.seconds:F2} s"))));
         return failures == 0 ? 0 : 1;
+    }
+
+    /// <summary>
+    /// Makes the data folder's account as a player's first start does: the automatic player logs in as a
+    /// guest and chooses the player, so the next start goes to the main menu. False (said) when it doesn't.
+    /// </summary>
+    internal static bool PrepareAccount(string self, string data)
+    {
+        ChildRun made = Start(self, MainMenuMark, data, "--headless", "--build-type", "Development", Game.Debug.GameEngineAutoplay<Game.Debug.Autoplay>.CommandLineArgument);
+        if (made.Seconds != null) return true;
+        Console.WriteLine($"startup-bench: the automatic player did not reach the main menu (exit code {made.ExitCode})");
+        return false;
     }
 
     static void Collect(ChildRun run, List<double> into, string mark, ref int failures)

@@ -44,6 +44,12 @@ public static class WindowHost
         if (left > TimeSpan.Zero) Thread.Sleep(left);
     }
 
+    /// <summary>
+    /// Why no window can be opened on this machine's display (none answers, or it can't draw OpenGL), after
+    /// asking it up to three times a moment apart; null when a window can be tried.
+    /// </summary>
+    public static string DisplayFault() => RaylibHost.RaylibWindow.WaitForDisplay();
+
     /// <summary>Opens the window, draws one empty frame and closes it: what a start costs before any of the program's own work.</summary>
     public static int RunBareWindow(HostOptions options) => RaylibHost.RaylibWindow.RunBare(options);
 
