@@ -261,18 +261,56 @@ public static class Benchmarks
     }
 
     /// <summary>
-    /// The match as `--scene Stadium` plays it (HUD, cameras, recorder and replays included), headless
-    /// with the automatic player on both sides: a first whole match warms the code up, then a second one,
-    /// from a fresh load of the scene with the same seed, is timed: how many times faster than real time
-    /// its frames run and the bytes each allocates, printed as "match-bench: X times real time, B bytes
-    /// per frame".
+    /// The match as `--scene Stadium` plays it (HUD, cameras, recorder and replays included), headless with
+    /// the automatic player on both sides, in times real time, printed as "match-bench: cold X times real
+    /// time, steady X times real time, B bytes per frame". Cold: this program started again as a child
+    /// process with `--headless --scene Stadium --build-type Development AutoPlay --quit-after-match` on a data
+    /// folder of its own (a server match on its embedded backend), from its start to its exit, median of three.
+    /// Steady: in this process, a first whole match warms the code up, then a second one, from a fresh load
+    /// of the scene with the same seed, is timed; its bytes allocated per frame are the figure printed.
     /// </summary>
     static void RunRealMatchScene()
     {
+        var cold = new List<double>();
+        for (int i = 0; i < 3; i++)
+            if (PlayMatchProcess() is double times) cold.Add(times);
         PlayRealMatchScene(out _, out _, out _);
         PlayRealMatchScene(out int frames, out TimeSpan elapsed, out long allocated);
         double realSeconds = frames / 60.0;
-        Console.WriteLine($"match-bench: {realSeconds / Math.Max(1e-9, elapsed.TotalSeconds):F1} times real time, {allocated / Math.Max(1, frames)} bytes per frame ({frames} frames of the stadium scene with HUD, cameras and replays)");
+        double steady = realSeconds / Math.Max(1e-9, elapsed.TotalSeconds);
+        string coldText = cold.Count == 0 ? "no figure" : System.FormattableString.Invariant($"{cold.Order().ElementAt(cold.Count / 2):F1}");
+        Console.WriteLine(System.FormattableString.Invariant(
+            $"match-bench: cold {coldText} times real time, steady {steady:F1} times real time, {allocated / Math.Max(1, frames)} bytes per frame (targets: cold 150, steady 250; cold runs {string.Join(" ", cold.Select(c => c.ToString("F1", System.Globalization.CultureInfo.InvariantCulture)))}; steady {frames} frames of the stadium scene with HUD, cameras and replays)"));
+    }
+
+    /// <summary>One whole match in a child process of this program, from its start to its exit: times real time (null when it did not say how many frames it ran).</summary>
+    static double? PlayMatchProcess()
+    {
+        string self = Environment.ProcessPath;
+        if (self == null) return null;
+        var start = new ProcessStartInfo(self) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (Path.GetFileNameWithoutExtension(self).Equals("dotnet", StringComparison.OrdinalIgnoreCase)) start.ArgumentList.Add(typeof(Benchmarks).Assembly.Location);
+        foreach (string a in new[] { "--headless", "--scene", "Stadium", "--build-type", "Development", Game.Debug.GameEngineAutoplay<Game.Debug.Autoplay>.CommandLineArgument, "--quit-after-match" })
+            start.ArgumentList.Add(a);
+        string data = Directory.CreateTempSubdirectory("pendrix-match-").FullName;
+        start.Environment["PENDRIX_DATA"] = data;
+        start.Environment.Remove(CasesVariable);
+        // The run ends as it always does; the mark only makes it say how many frames it ran.
+        start.Environment[StartupMarks.Variable] = WindowHost.HeadlessFramesMark;
+        int frames = -1;
+        var watch = Stopwatch.StartNew();
+        using (Process p = Process.Start(start)!)
+        {
+            p.ErrorDataReceived += (_, _) => { };
+            p.BeginErrorReadLine();
+            string prefix = StartupMarks.Prefix + WindowHost.HeadlessFramesMark + " ";
+            while (p.StandardOutput.ReadLine() is { } line)
+                if (line.StartsWith(prefix, StringComparison.Ordinal) && int.TryParse(line.AsSpan(prefix.Length, line.IndexOf(' ', prefix.Length) - prefix.Length), out int n)) frames = n;
+            p.WaitForExit();
+        }
+        watch.Stop();
+        try { Directory.Delete(data, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        return frames > 0 ? frames / 60.0 / watch.Elapsed.TotalSeconds : null;
     }
 
     /// <summary>One whole match of the stadium scene; the frames after the first 600 are timed.</summary>

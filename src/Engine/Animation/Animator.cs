@@ -42,21 +42,22 @@ public sealed class Animator : Behaviour
     readonly Dictionary<int, string> names = new();
     readonly Dictionary<StateMachineBehaviour, StateMachineBehaviour> behaviourCopies = new();
     LayerState[] layers = Array.Empty<LayerState>();
-    PropertySampler sampler;
+    // Runtime caches: a copy of the animator starts its own (a shared sampler would animate the original's tree).
+    [NonCopied] PropertySampler sampler;
     // Sampling works on slots: each property the clips key (by binding identity, so two clips keying
     // the same property share one) gets an integer slot once, when a clip is first sampled, and each
     // frame fills arrays by slot. A stamp per slot says whether the current layer (or the blend of the
     // layers so far) holds a value this frame, so nothing is cleared or allocated per frame.
     readonly Dictionary<(string, AnimatedProperty, Type, string), int> slotByKey = new();
     readonly Dictionary<AnimationClip, ClipSlots> clipSlots = new(ReferenceEqualityComparer.Instance);
-    AnimationClip[] lastClip = Array.Empty<AnimationClip>();
-    ClipSlots[] lastSlots = Array.Empty<ClipSlots>();
-    float[] layerSum = Array.Empty<float>(), layerWeightSum = Array.Empty<float>(), blendedValue = Array.Empty<float>();
-    CurveBinding[] layerBinding = Array.Empty<CurveBinding>(), blendedBinding = Array.Empty<CurveBinding>();
-    int[] layerStamp = Array.Empty<int>(), blendedStamp = Array.Empty<int>();
+    [NonCopied] AnimationClip[] lastClip = Array.Empty<AnimationClip>();
+    [NonCopied] ClipSlots[] lastSlots = Array.Empty<ClipSlots>();
+    [NonCopied] float[] layerSum = Array.Empty<float>(), layerWeightSum = Array.Empty<float>(), blendedValue = Array.Empty<float>();
+    [NonCopied] CurveBinding[] layerBinding = Array.Empty<CurveBinding>(), blendedBinding = Array.Empty<CurveBinding>();
+    [NonCopied] int[] layerStamp = Array.Empty<int>(), blendedStamp = Array.Empty<int>();
     // Where each slot's property lives (its object and components), found once per sampler.
-    PropertySampler.Target[] slotTarget = Array.Empty<PropertySampler.Target>();
-    int slotCount, layerPass, blendPass;
+    [NonCopied] PropertySampler.Target[] slotTarget = Array.Empty<PropertySampler.Target>();
+    [NonCopied] int slotCount, layerPass, blendPass;
     // The slots the current layer keys, and those of the blend so far, in the order they were first keyed.
     readonly List<int> layerOrder = new(), blendedOrder = new();
     // The rotation channels of a layer's two states by object, in the order the objects were first
