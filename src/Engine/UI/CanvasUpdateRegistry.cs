@@ -68,7 +68,9 @@ public static class CanvasUpdateRegistry
         int guard = 0;
         while (layoutQueue.Count > 0 && guard++ < 4)
         {
-            ICanvasElement[] batch = layoutQueue.Where(Alive).OrderBy(Depth).ToArray();
+            List<ICanvasElement> batch = layoutBatch;
+            TakeAlive(layoutQueue, batch);
+            SortByDepth(batch);
             layoutQueue.Clear();
             layoutSet.Clear();
             IsRebuildingLayout = true;
@@ -88,8 +90,10 @@ public static class CanvasUpdateRegistry
             finally { IsRebuildingLayout = false; }
         }
 
+        layoutBatch.Clear();
         if (graphicQueue.Count == 0) return;
-        ICanvasElement[] graphics = graphicQueue.Where(Alive).ToArray();
+        List<ICanvasElement> graphics = graphicBatch;
+        TakeAlive(graphicQueue, graphics);
         graphicQueue.Clear();
         graphicSet.Clear();
         IsRebuildingGraphics = true;
@@ -104,7 +108,41 @@ public static class CanvasUpdateRegistry
                 try { e.GraphicUpdateComplete(); } catch (Exception ex) { Log.Exception(ex, e as EngineObject); }
             }
         }
-        finally { IsRebuildingGraphics = false; }
+        finally
+        {
+            IsRebuildingGraphics = false;
+            graphics.Clear();
+        }
+    }
+
+    // The elements one pass rebuilds, in lists kept between frames (a pass allocates nothing).
+    static readonly List<ICanvasElement> layoutBatch = new(), graphicBatch = new();
+    static readonly List<int> depths = new();
+
+    static void TakeAlive(List<ICanvasElement> queue, List<ICanvasElement> into)
+    {
+        into.Clear();
+        for (int i = 0; i < queue.Count; i++) if (Alive(queue[i])) into.Add(queue[i]);
+    }
+
+    /// <summary>Parents before children; elements of equal depth keep their queued order.</summary>
+    static void SortByDepth(List<ICanvasElement> batch)
+    {
+        depths.Clear();
+        for (int i = 0; i < batch.Count; i++) depths.Add(Depth(batch[i]));
+        for (int i = 1; i < batch.Count; i++)
+        {
+            ICanvasElement e = batch[i];
+            int d = depths[i], j = i - 1;
+            while (j >= 0 && depths[j] > d)
+            {
+                batch[j + 1] = batch[j];
+                depths[j + 1] = depths[j];
+                j--;
+            }
+            batch[j + 1] = e;
+            depths[j + 1] = d;
+        }
     }
 
     internal static void Reset()
