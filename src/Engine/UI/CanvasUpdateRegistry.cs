@@ -52,7 +52,16 @@ public static class CanvasUpdateRegistry
     }
 
     /// <summary>Runs the canvas update now (the UI module calls it every frame; tests may call it too).</summary>
+    static int updating;
+
     public static void PerformUpdate()
+    {
+        updating++;
+        try { Update(); }
+        finally { updating--; }
+    }
+
+    static void Update()
     {
         // Scalers first so that root rectangles are right before anything is laid out.
         canvasBuffer.Clear();
@@ -68,7 +77,8 @@ public static class CanvasUpdateRegistry
         int guard = 0;
         while (layoutQueue.Count > 0 && guard++ < 4)
         {
-            List<ICanvasElement> batch = layoutBatch;
+            // An update run from inside another one (a scroll view asking for its layout) takes lists of its own.
+            List<ICanvasElement> batch = updating == 1 ? layoutBatch : new List<ICanvasElement>();
             TakeAlive(layoutQueue, batch);
             SortByDepth(batch);
             layoutQueue.Clear();
@@ -90,9 +100,9 @@ public static class CanvasUpdateRegistry
             finally { IsRebuildingLayout = false; }
         }
 
-        layoutBatch.Clear();
+        if (updating == 1) layoutBatch.Clear();
         if (graphicQueue.Count == 0) return;
-        List<ICanvasElement> graphics = graphicBatch;
+        List<ICanvasElement> graphics = updating == 1 ? graphicBatch : new List<ICanvasElement>();
         TakeAlive(graphicQueue, graphics);
         graphicQueue.Clear();
         graphicSet.Clear();

@@ -211,6 +211,8 @@ public class RectTransform : Transform
         appliedLocal = wanted;
         if (newRect == rect) return;
         rect = newRect;
+        // A new size places the element anew: masks cull it again (its graphics only rebuild their meshes).
+        UiChanges.Touch(this);
         foreach (Transform child in Children)
             if (child is RectTransform rt) rt.Apply();
         NotifyDimensionsChanged();

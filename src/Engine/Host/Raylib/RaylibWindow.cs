@@ -17,8 +17,8 @@ internal static class RaylibWindow
     /// <summary>
     /// Opens the window and sets the engine's devices on it; false (with one error line logged) when no
     /// window could be opened. The window library crashes the process when it reaches a display it cannot
-    /// draw on (none answers, or it has no OpenGL extension) and may crash when asked again after it
-    /// failed, so the display is asked first, up to three times, and the library only once.
+    /// draw on (none answers, or it has no OpenGL extension), so the display is asked first (up to three
+    /// times), and again before each of the library's retries.
     /// </summary>
     public static bool Open(HostOptions options, bool hidden)
     {
@@ -30,16 +30,29 @@ internal static class RaylibWindow
         }
         ConfigFlags flags = hidden ? ConfigFlags.HiddenWindow : ConfigFlags.ResizableWindow;
         if (GraphicsSettings.Antialiasing >= 4) flags |= ConfigFlags.Msaa4xHint;
-        // The library's own lines about a failed start would stand before ours: only its errors show while it opens.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.SetConfigFlags(flags);
         vsync = false;
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (!Raylib.IsWindowReady())
+        // A busy display server can refuse a window for a moment: three tries, each after the display
+        // answered the check again (the library is never asked once the display is gone).
+        for (int attempt = 1; ; attempt++)
         {
-            Log.Error("WindowHost: the window couldn't be opened: the display refused it (is a display available? on a server run under xvfb-run)");
-            return false;
+            // The library's own lines about a failed start would stand before ours: only its errors show while it opens.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            Raylib.SetConfigFlags(flags);
+            Raylib.InitWindow(options.Width, options.Height, options.Title);
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            if (Raylib.IsWindowReady()) break;
+            fault = attempt < DisplayTries ? null : "the display refused it (is a display available?";
+            if (fault == null)
+            {
+                Log.Warning($"WindowHost: the display refused the window (try {attempt}); trying again");
+                Thread.Sleep(250 * attempt);
+                fault = DisplayFault();
+            }
+            if (fault != null)
+            {
+                Log.Error("WindowHost: the window couldn't be opened: " + fault + (fault.EndsWith('?') ? " on a server run under xvfb-run)" : " (on a server run under xvfb-run)"));
+                return false;
+            }
         }
         GraphicsSettings.RendererFound(IsSoftwareRenderer());
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not an exit.
