@@ -8,6 +8,7 @@ using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 using Pendrix.Backend.Accounts;
 using Pendrix.Backend.Economy;
+using Pendrix.Backend.Events;
 using Pendrix.Backend.Functions;
 using Pendrix.Backend.Http;
 using Pendrix.Backend.Leaderboards;
@@ -62,6 +63,7 @@ public static class BackendHost
             SocialEndpoints.Map(app, service);
             MatchmakingEndpoints.Map(app, service);
             FunctionEndpoint.Map(app, service);
+            EventSinkEndpoint.Map(app, service);
             // Anything else: a readable 404 instead of an empty answer.
             app.MapFallback("{**path}", (HttpContext h) => Api.WriteError(h, new ApiException(ErrorCodes.InvalidParams, "No such endpoint", 404)));
 

@@ -82,6 +82,18 @@ public sealed class BackendOptions
     /// <summary>Injected answers per function, honoured only in development mode.</summary>
     public FunctionHooks Hooks { get; } = new();
 
+    /// <summary>
+    /// The event sink's keys: API key to HMAC key. A package is taken only under a key named here; empty
+    /// (the default of a service run alone without --event-keys) refuses every package.
+    /// </summary>
+    public Dictionary<string, string> EventKeys { get; } = new(StringComparer.OrdinalIgnoreCase);
+
+    /// <summary>The domain under which each API key has its event host (a leading point; no port).</summary>
+    public string EventsDomain { get; set; } = ".localhost";
+
+    /// <summary>Analytics events kept per player; older ones are dropped.</summary>
+    public int MaxEventsPerPlayer { get; set; } = 5000;
+
     /// <summary>Numbers of service processes the benchmark runs on one PostgreSQL database; empty for the in-process run.</summary>
     public List<int> BenchProcesses { get; } = new();
 
@@ -89,7 +101,7 @@ public sealed class BackendOptions
     /// Reads command-line options: --port P, --data DIR, --db DIR-OR-CONNECTION, --bind ADDRESS,
     /// --public-url URL, --seed DIR, --content DIR, --dev, --title-id ID, --country CODE,
     /// --region REGION, --max-body BYTES, --calls-per-minute N, --accounts-per-hour N, --quiet,
-    /// --bench, --processes N[,N...]. Unknown options throw <see cref="ArgumentException"/>.
+    /// --bench, --processes N[,N...], --event-keys FILE, --events-domain SUFFIX, --events-per-player N. Unknown options throw <see cref="ArgumentException"/>.
     /// </summary>
     public static BackendOptions Parse(IReadOnlyList<string> args, out bool bench)
     {
@@ -131,11 +143,35 @@ public sealed class BackendOptions
                 case "--region": o.CountryRegion = Next(); break;
                 case "--max-body": o.MaxBodyBytes = long.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--quiet": o.LogRequests = false; break;
+                case "--event-keys": ReadEventKeys(o, Next()); break;
+                case "--events-domain":
+                    var domain = Next().Trim();
+                    o.EventsDomain = domain.StartsWith('.') ? domain : "." + domain;
+                    if (o.EventsDomain.Length < 2 || o.EventsDomain.Contains(':') || o.EventsDomain.Contains('/')) throw new ArgumentException("--events-domain takes a domain such as .events.example.org, without a port");
+                    break;
+                case "--events-per-player": o.MaxEventsPerPlayer = int.Parse(Next(), CultureInfo.InvariantCulture) is var cap and >= 1 ? cap : throw new ArgumentException("--events-per-player must be at least 1"); break;
                 case "--bench": bench = true; break;
                 default: throw new ArgumentException($"Unknown option {a}");
             }
         }
         if (o.Port is < 0 or > 65535) throw new ArgumentException("Port must be between 0 and 65535");
         return o;
+    }
+
+    /// <summary>Reads the event sink's keys from a JSON file {"API key": "HMAC key", …} (a file, so the keys stay off the command line).</summary>
+    private static void ReadEventKeys(BackendOptions o, string file)
+    {
+        Newtonsoft.Json.Linq.JObject keys;
+        try { keys = Newtonsoft.Json.Linq.JObject.Parse(System.IO.File.ReadAllText(file)); }
+        catch (Exception e) when (e is System.IO.IOException or UnauthorizedAccessException or Newtonsoft.Json.JsonException)
+        {
+            throw new ArgumentException("--event-keys needs a readable JSON object of API key to HMAC key: " + e.Message);
+        }
+        foreach (var p in keys.Properties())
+        {
+            if (p.Value.Type != Newtonsoft.Json.Linq.JTokenType.String || ((string)p.Value).Length == 0 || p.Name.Length == 0)
+                throw new ArgumentException("--event-keys: every API key needs a non-empty HMAC key");
+            o.EventKeys[p.Name] = (string)p.Value;
+        }
     }
 }

@@ -5,7 +5,8 @@ namespace Pendrix.Contract;
 /// record its answer travels in. The game sends a <typeparamref name="TRequest"/> and reads a
 /// <typeparamref name="TAnswer"/>; the service reads the same <typeparamref name="TRequest"/> and writes
 /// the same <typeparamref name="TAnswer"/>, so a key is spelt in one place only. Property names are the
-/// JSON keys unless a <c>[JsonProperty]</c> names another; a property left null is not sent.
+/// JSON keys unless a <c>[JsonProperty]</c> names another; a request sends its null properties as
+/// null, an answer leaves them out unless the property asks for them (see <see cref="ContractJson"/>).
 /// </summary>
 public sealed class BackendFunction<TRequest, TAnswer>
     where TRequest : class

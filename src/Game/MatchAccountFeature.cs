@@ -45,8 +45,7 @@ public sealed class MatchAccountFeature : IPlayerAccountFeature
             return;
         }
         PlayerAccount account = PlayerAccount.Instance;
-        account.Execute(functionName, request,
-            results => onResult(account.Deserialize(account.SerializeObject(results), resultType)),
+        account.ExecuteRecord(functionName, request, resultType, onResult,
             error => onError(new MatchSessionError(error?.errorMessage, error?.code ?? 0, error?.playFabError?.ToString())));
     }
 

@@ -34,6 +34,7 @@ public static class PendrixGame
         UiKitScene.Register();
         SceneTransitionManager.RegisterEmptyScene();
         GameTemplates.Register();
+        Analytics.AnalyticsTemplates.Register();
     }
 
     /// <summary>Fills the framework's slots with the services of the higher rooms; repeating it changes nothing.</summary>
@@ -77,7 +78,9 @@ public static class PendrixGame
         PlayerAccount.ConnectContentHooks();
         Items.AddDefinitionClasses();
         GameEngineItemRegistry.create = () => Items.Instance;
-        PlayerAccount.features = new IPlayerAccountFeature[] { new TutorialAccountFeature(), new ItemAccountFeature(), new TeamAccountFeature(), new SegmentsManager.AccountFeature(), new CompetitionsAccountFeature(), new MatchAccountFeature() };
+        PlayerAccount.features = new IPlayerAccountFeature[] { new TutorialAccountFeature(), new ItemAccountFeature(), new TeamAccountFeature(), new SegmentsManager.AccountFeature(), new CompetitionsAccountFeature(), new PackAccountFeature(), new MatchAccountFeature() };
+        PackAccountFeature.Connect();
+        MenuManager.cardPackWithUid = CardPackWithUid;
         TeamAccountFeature.Connect();
         // The match session asks the tutorial progress whether a match step ("FirstMatch", …) is done.
         MatchSessionServices.tutorialStepCompleted = name => Enum.TryParse(name, out TutorialManager.StepType step) && TutorialManager.Instance.DidCompleteStep(step);
@@ -90,6 +93,12 @@ public static class PendrixGame
         // Reachability follows the backend the account is connected to (a backend on this machine needs no network).
         PlatformServices.Network = new DesktopNetwork(() => BackendConnection.BaseAddress);
     }
+
+    /// <summary>A pending pack by its UID: a rank-up pack, a victory pack or a point pack.</summary>
+    static CardPack CardPackWithUid(string uid)
+        => (CardPack)RankManager.Instance?.GetRankUpCardPacks()?.FirstOrDefault(p => p?.UID == uid)
+            ?? (CardPack)VictoryPackManager.Instance?.GetVictoryCardPackWithUID(uid)
+            ?? PointPacksManager.Instance?.userConfiguration?.CardPacks?.FirstOrDefault(p => p?.UID == uid);
 
     /// <summary>The equipment the own team may wear (every type and gender, available only), for the analytics wallet.</summary>
     static IEnumerable<GameEngineAnalyticsWalletItem> WalletEquipment()

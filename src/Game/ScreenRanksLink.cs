@@ -1,5 +1,6 @@
 namespace Pendrix.Game;
 
+using Pendrix.Contract.Ranks;
 using Pendrix.Engine.UI;
 using Pendrix.Game.Cards;
 using Pendrix.Game.Competitions;

@@ -1,5 +1,6 @@
 namespace Pendrix.Game;
 
+using Pendrix.Contract.Teams;
 using Pendrix.Game.Account;
 using Pendrix.Game.Match;
 
@@ -39,7 +40,7 @@ public sealed class TeamAccountFeature : IPlayerAccountFeature
                 onError("no account");
                 return;
             }
-            PlayerAccount.Instance.Execute<UpdateTeamResult>("UpdateTeam", request, onResult, error => onError(error?.errorMessage));
+            PlayerAccount.Instance.Execute(TeamsContract.UpdateTeam, request, onResult, error => onError(error?.errorMessage));
         };
         GameEnginePlayerAccount.onRankChanged -= OnRankChanged;
         GameEnginePlayerAccount.onRankChanged += OnRankChanged;

@@ -37,6 +37,9 @@ public static class GameBackend
         // functions such as "DebugAddXP"); the service stays on this machine's loopback either way.
         bool development = (Game.Framework.GameEngineBuildSettings.getPrefab()?.buildType ?? Game.Framework.BuildType.Production) != Game.Framework.BuildType.Production;
         var options = new BackendOptions { Port = 0, DataFolder = folder, LogRequests = false, DevelopmentMode = development };
+        // The embedded event sink takes the packages this installation signs.
+        var eventKeys = Game.Analytics.EventServiceSettings.Properties(Game.Framework.GameEngineBuildSettings.getPrefab()?.buildType ?? Game.Framework.BuildType.Production);
+        if (eventKeys?.HmacKey != null) options.EventKeys[eventKeys.ApiKey] = eventKeys.HmacKey;
         // Off the main thread: its frame queue, not drained here, would otherwise hold the awaits.
         Task<RunningBackend> starting = Task.Run(async () =>
         {

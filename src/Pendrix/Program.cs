@@ -9,19 +9,19 @@ using Pendrix.Game.Presentation;
 /// <summary>The game's executable: opens the window (or runs headless) and starts the first scene.</summary>
 public static class Program
 {
-    const string Usage = "Usage: Pendrix [--frames N] [--screenshot FILE] [--headless] [--width W] [--height H] [--data DIR] [--scene NAME] [--surface Grass|Clay|Hard|Carpet] [--weather Clear|Rain|HeavyRain|Snow|HeavySnow] [--night] [--quit-after-match] [--quit-after-loops N] [--build-type Production|Development|Staging] [AutoPlay] [--backend URL] [--editor] [--report-allocations] [--frame-bench NAME] [--frame-log FILE] [--bench] [--bench-window] [--bench-startup] [--check-screenshot FILE]";
+    const string Usage = "Usage: Pendrix [--frames N] [--screenshot FILE] [--headless] [--width W] [--height H] [--data DIR] [--scene NAME] [--surface Grass|Clay|Hard|Carpet] [--weather Clear|Rain|HeavyRain|Snow|HeavySnow] [--night] [--quit-after-match] [--quit-after-loops N] [--build-type Production|Development|Staging] [AutoPlay [--autoplay-analytics]] [--backend URL] [--events-domain SUFFIX] [--editor] [--report-allocations] [--frame-bench NAME] [--frame-log FILE] [--bench] [--bench-window] [--bench-startup] [--check-screenshot FILE]";
 
     /// <summary>Options that take a value, flags, and the plain words the program understands.</summary>
     static readonly string[] ValueOptions =
     {
         "frames", "screenshot", "width", "height", "data", "scene", StadiumScene.SurfaceOption, StadiumScene.WeatherOption,
         Game.Framework.GameEngineBuildSettings.BuildTypeOption, "frame-bench", "frame-log", "check-screenshot",
-        Game.Framework.GameEngineQuorvaneLocationService.EndpointOption, Game.Account.BackendConnection.Option, Game.Screens.MatchScreens.QuitAfterLoopsOption,
+        Game.Framework.GameEngineQuorvaneLocationService.EndpointOption, Game.Account.BackendConnection.Option, Game.Analytics.EventServiceSettings.DomainOption, Game.Screens.MatchScreens.QuitAfterLoopsOption,
     };
     static readonly string[] Flags =
     {
         "headless", "report-allocations", StadiumScene.QuitAfterMatchFlag[2..], StadiumScene.NightFlag[2..], "bench", "bench-window", "bench-startup",
-        Game.Framework.DevelopmentHost.Flag,
+        Game.Framework.DevelopmentHost.Flag, Game.Debug.GameEngineAutoplay<Game.Debug.Autoplay>.AnalyticsFlag[2..],
     };
     static readonly string[] Words = { Game.Debug.GameEngineAutoplay<Game.Debug.Autoplay>.CommandLineArgument };
 

@@ -87,7 +87,7 @@ public class MatchSessionTests
         foreach (var key in new[] { "XP", "SP", "CN", "LP", "ScoreOwn", "ScoreOpponent", "RewardedVictoryCardPackUID", "RankEvaluation", "CompletedTutorialStep" })
             Assert.True(JToken.DeepEquals(first[key], again[key]), key);
         Assert.Equal(600, (await player.GetInventoryAsync()).VirtualCurrency["CN"]);
-        Assert.Single((JArray)(await ReadOnly(player, "VictoryPacks"))["Packs"]);
+        Assert.Single((JArray)(await ReadOnly(player, "VictoryPacks"))["CardPacks"]);
         Assert.Equal(new JArray("Pelican"), (await ReadOnly(player, "EasterEggs"))["Unlocked"]);
         Assert.Equal(1, (int)(await ReadOnly(player, "Statistics"))["GamesWon"]);
         Assert.Equal((20L, 1L), await LeaguePoints(b, matchId));
@@ -107,7 +107,7 @@ public class MatchSessionTests
         var stats = await player.GetCombinedDataAsync(null, new CombinedDataRequest { GetPlayerStatistics = true });
         Assert.Equal(52, stats.PlayerStatistics.Single(s => s.StatisticName == "XP").Value);
         Assert.Equal(10, stats.PlayerStatistics.Single(s => s.StatisticName == "SP").Value);
-        Assert.Single((JArray)(await ReadOnly(player, "VictoryPacks"))["Packs"]);
+        Assert.Single((JArray)(await ReadOnly(player, "VictoryPacks"))["CardPacks"]);
         Assert.Equal(1, (int)(await ReadOnly(player, "Statistics"))["GamesTotal"]);
         Assert.Equal((20L, 1L), await LeaguePoints(b, matchId));
     }

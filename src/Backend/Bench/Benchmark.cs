@@ -53,8 +53,10 @@ public static class Benchmark
         try
         {
             var options = new BackendOptions { DataFolder = folder, PostgresConnection = postgres, LogRequests = false, MaxCallsPerMinute = 0, MaxAccountsPerHour = 0 };
+            options.EventKeys[EventSinkBenchmark.ApiKey] = EventSinkBenchmark.HmacKey;
             await using var backend = await BackendHost.StartAsync(options);
             await MeasureAsync(output, postgres == null ? "SQLite, in-process" : "PostgreSQL, in-process", new[] { backend.BaseUrl });
+            await EventSinkBenchmark.MeasureAsync(output, postgres == null ? "SQLite, in-process" : "PostgreSQL, in-process", backend.BaseUrl);
             return 0;
         }
         finally

@@ -45,13 +45,17 @@ public sealed class FunctionContext
     public string Text(string name, bool required = false, int maxLength = 256)
     {
         var t = Arguments[name];
-        if (t == null || t.Type == JTokenType.Null)
-            return required ? throw Bad($"{name} is required") : null;
-        if (t.Type != JTokenType.String) throw Bad($"{name} must be text");
-        var s = (string)t;
-        if (s.Length > maxLength) throw Bad($"{name} is too long");
-        if (required && s.Length == 0) throw Bad($"{name} is required");
-        return s;
+        if (t != null && t.Type != JTokenType.Null && t.Type != JTokenType.String) throw Bad($"{name} must be text");
+        return Text(t == null || t.Type == JTokenType.Null ? null : (string)t, name, required, maxLength);
+    }
+
+    /// <summary>A text argument of a request record: required (not empty) when asked, at most <paramref name="maxLength"/> characters.</summary>
+    public static string Text(string value, string name, bool required = false, int maxLength = 256)
+    {
+        if (value == null) return required ? throw Bad($"{name} is required") : null;
+        if (value.Length > maxLength) throw Bad($"{name} is too long");
+        if (required && value.Length == 0) throw Bad($"{name} is required");
+        return value;
     }
 
     public long Long(string name, long fallback, long min = long.MinValue, long max = long.MaxValue)
@@ -62,6 +66,13 @@ public sealed class FunctionContext
         if (t.Type == JTokenType.Integer) v = (long)t;
         else if (t.Type == JTokenType.String && long.TryParse((string)t, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var p)) v = p;
         else throw Bad($"{name} must be a whole number");
+        return Whole(v, name, fallback, min, max);
+    }
+
+    /// <summary>A whole-number argument of a request record: the fallback when missing, else within its bounds.</summary>
+    public static long Whole(long? value, string name, long fallback, long min = long.MinValue, long max = long.MaxValue)
+    {
+        if (value is not long v) return fallback;
         if (v < min || v > max) throw Bad($"{name} must be between {min} and {max}");
         return v;
     }

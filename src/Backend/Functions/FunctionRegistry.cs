@@ -25,6 +25,9 @@ public sealed class FunctionRegistry
         Login.LoginFunctions.Register(r);
         Account.AccountFunctions.Register(r);
         Cards.UpgradeFunctions.Register(r);
+        Cards.VictoryPackFunctions.Register(r);
+        Cards.PackOpenFunctions.Register(r);
+        Cards.PointPackFunctions.Register(r);
         Teams.TeamFunctions.Register(r);
         Leagues.LeagueFunctions.Register(r);
         Ranks.RankFunctions.Register(r);

@@ -178,8 +178,23 @@ CREATE INDEX IF NOT EXISTS match_sessions_player ON match_sessions(player_id, st
 CREATE INDEX IF NOT EXISTS match_sessions_request ON match_sessions(player_id, request_id);
 ";
 
+    // The analytics events the event sink took: newest kept per player.
+    private const string VersionAnalyticsEvents = @"
+CREATE TABLE IF NOT EXISTS analytics_events (
+    id INTEGER PRIMARY KEY AUTOINCREMENT,
+    player_id TEXT NOT NULL,
+    session_id TEXT,
+    api_key TEXT NOT NULL,
+    type TEXT NOT NULL,
+    body TEXT NOT NULL,
+    client_time_ms INTEGER NOT NULL,
+    received_utc TEXT NOT NULL
+);
+CREATE INDEX IF NOT EXISTS analytics_events_player ON analytics_events(player_id, id);
+";
+
     /// <summary>The steps in order; a database at version N has run the first N.</summary>
-    public static readonly string[] Steps = { Version1, Version2, Version3, VersionMatchSessions };
+    public static readonly string[] Steps = { Version1, Version2, Version3, VersionMatchSessions, VersionAnalyticsEvents };
 
     /// <summary>Runs the steps the database has not run yet, inside the caller's transaction.</summary>
     public static void Migrate(Tx tx, bool postgres)

@@ -1,5 +1,7 @@
 namespace Pendrix.Game.Account;
 
+using Pendrix.Contract;
+using Pendrix.Contract.Account;
 using Pendrix.Engine.Rendering;
 using Pendrix.Engine.UI;
 using Pendrix.Game.Framework;
@@ -160,7 +162,7 @@ public abstract partial class GameEnginePlayerAccount<T>
     /// <summary>"ClearPlayerAvatar": the address goes and the default picture shows; onDone either way.</summary>
     public void RemoveAvatarURL(Action onDone)
     {
-        Execute("ClearPlayerAvatar", new Dictionary<string, object>(), _ =>
+        Execute(AccountContract.ClearPlayerAvatar, new NoArguments(), _ =>
         {
             if (userProfile?.userAccountInfo?.TitleInfo is { } info)
             {

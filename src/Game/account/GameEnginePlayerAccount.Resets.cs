@@ -1,5 +1,7 @@
 namespace Pendrix.Game.Account;
 
+using Pendrix.Contract;
+using Pendrix.Contract.Account;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Ui;
 using Pendrix.Platform.Backend;
@@ -14,7 +16,7 @@ public abstract partial class GameEnginePlayerAccount<T>
     public void ResetAccount(GameEngineMenu menu, Action onDone)
     {
         menu?.ShowSpinner("Resetting...", GameEngineMenu.SpinnerNoTimeout, true);
-        Execute("ResetAccount", new Dictionary<string, object>(), _ =>
+        Execute(AccountContract.ResetAccount, new NoArguments(), _ =>
         {
             DeleteCacheFiles();
             GameEngineStorage storage = GameEngineStorage.Instance;
@@ -31,7 +33,7 @@ public abstract partial class GameEnginePlayerAccount<T>
     public void ResetCards(GameEngineMenu menu, Action onDone)
     {
         menu?.ShowSpinner("Resetting cards...", GameEngineMenu.SpinnerNoTimeout, true);
-        Execute("ResetAccountCards", new Dictionary<string, object>(), _ => StartRoutine(FinishReset(menu, onDone)), _ => StartRoutine(FinishReset(menu, onDone)));
+        Execute(AccountContract.ResetAccountCards, new NoArguments(), _ => StartRoutine(FinishReset(menu, onDone)), _ => StartRoutine(FinishReset(menu, onDone)));
     }
 
     /// <summary>Upgrades every item of the account on the server, then ends the session at once.</summary>
@@ -44,7 +46,7 @@ public abstract partial class GameEnginePlayerAccount<T>
             if (EngineObject.IsAlive(menu)) menu.HideSpinner();
             onDone?.Invoke();
         }
-        Execute("FullUpgradeAccount", new Dictionary<string, object>(), _ => Finish(), _ => Finish());
+        Execute(AccountContract.FullUpgradeAccount, new NoArguments(), _ => Finish(), _ => Finish());
     }
 
     System.Collections.IEnumerator FinishReset(GameEngineMenu menu, Action onDone)
@@ -83,16 +85,16 @@ public abstract partial class GameEnginePlayerAccount<T>
 
     /// <summary>Whether the account is scheduled for deletion; any failure reaches <paramref name="onError"/> without detail.</summary>
     public void GetDeleteAccountStatus(Action<bool> onDone, Action onError)
-        => Execute<GetDeleteAccountStatusResult>("GetDeleteAccountStatus", new Dictionary<string, object>(), result => onDone?.Invoke(result?.IsScheduledForDeletion == true), _ => onError?.Invoke());
+        => Execute(AccountContract.GetDeleteAccountStatus, new NoArguments(), result => onDone?.Invoke(result?.IsScheduledForDeletion == true), _ => onError?.Invoke());
 
     /// <summary>Schedules the account's deletion on the server; fails at once, sending nothing, while not logged in or with an expired session.</summary>
     public void DeleteAccount(Action onDone, Action onError)
     {
         if (ErrorOnInvalidState("DeleteAccount", (Action<GameEnginePlayerAccountError>)(_ => onError?.Invoke()))) return;
-        Execute("DeleteAccount", new Dictionary<string, object>(), _ => onDone?.Invoke(), _ => onError?.Invoke());
+        Execute(AccountContract.DeleteAccount, new NoArguments(), _ => onDone?.Invoke(), _ => onError?.Invoke());
     }
 
     /// <summary>Withdraws a scheduled deletion.</summary>
     public void CancelDeleteAccount(Action onDone, Action onError)
-        => Execute<GetDeleteAccountStatusResult>("DeleteAccountCancel", new Dictionary<string, object>(), _ => onDone?.Invoke(), _ => onError?.Invoke());
+        => Execute(AccountContract.DeleteAccountCancel, new NoArguments(), _ => onDone?.Invoke(), _ => onError?.Invoke());
 }

@@ -49,8 +49,8 @@ public sealed class GameEnginePlayerAccountFrameworkLink : IGameEngineAnalyticsS
 
     public void WritePlayerEvent(string eventName, Dictionary<string, object> body) => Account?.WritePlayerEvent(eventName, body);
 
-    public void Execute(string functionName, Dictionary<string, object> arguments)
-        => Account?.Execute(functionName, arguments, _ => { }, _ => { });
+    public void Execute<TRequest, TAnswer>(Pendrix.Contract.BackendFunction<TRequest, TAnswer> function, TRequest request) where TRequest : class where TAnswer : class
+        => Account?.Execute(function, request, _ => { }, _ => { });
 
     public bool IsAnySpinnerActive() => GameEngineMenu.IsAnySpinnerActive();
 

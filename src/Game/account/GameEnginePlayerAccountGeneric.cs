@@ -194,12 +194,17 @@ public abstract partial class GameEnginePlayerAccount<T> : GameEngineSingleton<T
 
     /// <summary>Takes the server's total played seconds from the login answer and restarts the session count.</summary>
     public void UpdatePlayerTime(Dictionary<string, object> resultArguments)
+        => UpdatePlayerTime(resultArguments != null && resultArguments.TryGetValue("TotalPlayedSeconds", out object value)
+            ? System.Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture) ?? string.Empty : null);
+
+    /// <summary>Starts the played-time count from the login's "TotalPlayedSeconds" (text of a whole number; null when not sent).</summary>
+    public void UpdatePlayerTime(string totalPlayedSeconds)
     {
         totalPlayedSecondsOnLogin = 0;
         totalPlayedSecondsReference = UtcNow;
-        if (resultArguments != null && resultArguments.TryGetValue("TotalPlayedSeconds", out object value))
+        if (totalPlayedSeconds != null)
         {
-            if (int.TryParse(System.Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int seconds))
+            if (int.TryParse(totalPlayedSeconds, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int seconds))
                 totalPlayedSecondsOnLogin = seconds;
             else
                 Log.Warning(Prefix + "TotalPlayedSeconds is not a whole number; counting from 0");

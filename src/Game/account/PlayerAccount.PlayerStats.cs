@@ -1,6 +1,7 @@
 namespace Pendrix.Game.Account;
 
 using Newtonsoft.Json.Linq;
+using Pendrix.Contract.Account;
 using Pendrix.Game.Framework;
 
 /// <summary>
@@ -68,9 +69,9 @@ public sealed partial class PlayerAccount
             return;
         }
         GetPlayerProfile(playerId, other =>
-            Execute("GetPlayerStats", new Dictionary<string, object> { ["PlayerID"] = playerId }, result =>
+            Execute(AccountContract.GetPlayerStats, new GetPlayerStatsRequest { PlayerID = playerId }, result =>
             {
-                PlayerAccountPlayerStats stats = Deserialize<PlayerAccountPlayerStats>(SerializeObject(result)) ?? new PlayerAccountPlayerStats();
+                PlayerAccountPlayerStats stats = ReadPlayerStats(result);
                 stats.profile = other;
                 stats.team = playerStatsTeams?.BuildTeam(stats);
                 other.playerStatistics = stats.PlayerStatistics ?? new Dictionary<string, int>();
@@ -80,6 +81,20 @@ public sealed partial class PlayerAccount
             }, _ => onError?.Invoke()),
             _ => onError?.Invoke());
     }
+
+    /// <summary>The statistics record of a "GetPlayerStats" answer: its documents read into their records.</summary>
+    PlayerAccountPlayerStats ReadPlayerStats(GetPlayerStatsResult result) => result == null ? new PlayerAccountPlayerStats() : new PlayerAccountPlayerStats
+    {
+        Team = result.Team,
+        Players = result.Players,
+        Equipment = result.Equipment,
+        GameHistory = ReadDocument<PlayerAccountUserDataGameHistory>(result.GameHistory),
+        Trophies = result.Trophies,
+        PlayerStatistics = ReadDocument<Dictionary<string, int>>(result.PlayerStatistics),
+        Location = ReadDocument<GameEngineQuorvaneLocationService.Location>(result.Location),
+        TotalPlayedSeconds = (int)Math.Clamp(result.TotalPlayedSeconds ?? 0, 0, int.MaxValue),
+        Achievements = result.Achievements,
+    };
 
     /// <summary>The match statistics <see cref="GetTopPlayers"/> compares, in its order.</summary>
     public const int TopPlayerStatistics = 7;

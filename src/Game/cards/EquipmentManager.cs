@@ -1,5 +1,6 @@
 namespace Pendrix.Game.Cards;
 
+using Pendrix.Contract.Cards;
 using Pendrix.Engine.UI;
 using Pendrix.Game.Account;
 using Pendrix.Game.Framework;
@@ -177,7 +178,7 @@ public sealed class EquipmentManager : GameEngineSingleton<EquipmentManager>
 
     /// <summary>Asks the backend to settle a pending in-app purchase of balls; onDone runs after the answer or the error alike.</summary>
     public void ProcessPendingBallPurchase(string itemInstanceId, Action onDone)
-        => PlayerAccount.Instance.Execute("ProcessPendingBallPurchase", new Dictionary<string, object> { ["ItemInstanceId"] = itemInstanceId },
+        => PlayerAccount.Instance.Execute(CardsContract.ProcessPendingBallPurchase, new ProcessPendingBallPurchaseRequest { ItemInstanceId = itemInstanceId },
             _ => onDone?.Invoke(), _ => onDone?.Invoke());
 
     /// <summary>The non-upgradable card for shirts, shorts, balls and celebrations; the upgradable one for every other type.</summary>

@@ -1,5 +1,7 @@
 namespace Pendrix.Game.Cards;
 
+using Pendrix.Contract.Cards;
+using Pendrix.Contract.Ranks;
 using Pendrix.Game.Account;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Ui;
@@ -220,27 +222,26 @@ public class Item
             return;
         }
         if (showSpinner) menu?.ShowSpinner(string.Empty, GameEngineMenu.SpinnerNoTimeout);
-        var arguments = new Dictionary<string, object>
+        var request = new UpgradeRequest
         {
-            ["ItemID"] = itemDefinition?.itemID,
-            ["Rewarded"] = false,
-            ["OmitEffort"] = !(didCompleteTutorialMatchSteps?.Invoke() ?? true),
+            ItemID = itemDefinition?.itemID,
+            Rewarded = false,
+            OmitEffort = !(didCompleteTutorialMatchSteps?.Invoke() ?? true),
+            DebugUpgradables = DebugCards ? true : null,
         };
-        if (DebugCards) arguments["DebugUpgradables"] = true;
-        PlayerAccount.Instance.Execute("Upgrade", arguments, results =>
+        PlayerAccount.Instance.Execute(CardsContract.Upgrade, request, result =>
         {
             if (showSpinner) menu?.HideSpinner();
-            if (PlayerAccount.Instance.InsufficientFunds(results, out InsufficientFunds funds))
+            if (result?.InsufficientFunds != null)
             {
-                onInsufficientFunds?.Invoke(funds);
+                onInsufficientFunds?.Invoke(PlayerAccount.Instance.InsufficientFunds(result.InsufficientFundsCurrency, result.InsufficientFundsPrice));
                 return;
             }
-            if (results != null && (results.ContainsKey("UpdatePlayers") || results.ContainsKey("UpdateEquipment")))
+            if (result != null && (result.UpdatePlayers != null || result.UpdateEquipment != null))
             {
                 GameEngineServices.Instance?.CheckRateConditions();
                 RankEvaluation rank = null;
-                if ((countRankUpCardPacks?.Invoke() ?? 0) > 0 && results.ContainsKey("RankEvaluation"))
-                    rank = PlayerAccount.Instance.GetResultArgument<RankEvaluation>(results, "RankEvaluation");
+                if ((countRankUpCardPacks?.Invoke() ?? 0) > 0) rank = result.RankEvaluation;
                 GameEngineAnalytics.Instance?.XPEarned(GetUpgradeConfiguration(upgradeLevel)?.XP ?? 0, GetAnalyticsContext(), null);
                 done?.Invoke(true, rank);
                 return;
@@ -260,13 +261,4 @@ public class Item
         Dictionary<string, int> balances = PlayerAccount.Instance.userProfile?.userVirtualCurrency;
         return balances != null && balances.TryGetValue("CN", out int coins) ? coins : 0;
     }
-}
-
-/// <summary>A rank change a backend result reports (the rank feature presents it later).</summary>
-[Serializable]
-public class RankEvaluation
-{
-    public int RankBefore;
-    public int RankAfter;
-    public bool RankUp;
 }

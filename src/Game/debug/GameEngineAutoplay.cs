@@ -13,6 +13,9 @@ public abstract class GameEngineAutoplay<T> : GameEngineSingleton<T> where T : G
     /// <summary>The command-line argument that starts the test mode.</summary>
     public const string CommandLineArgument = "AutoPlay";
 
+    /// <summary>The option that lets the test mode send analytics events (off otherwise).</summary>
+    public const string AnalyticsFlag = "--autoplay-analytics";
+
     static bool isAutoplayActive;
     static bool allowed;
 
@@ -35,6 +38,8 @@ public abstract class GameEngineAutoplay<T> : GameEngineSingleton<T> where T : G
         IsAnalyticsEnabled = false;
         allowed = GameEngineBuildSettings.getPrefab()?.buildType is BuildType.Development or BuildType.Staging;
         if (allowed && Application.CommandLineArgs.Contains(CommandLineArgument)) isAutoplayActive = true;
+        // Only the command line turns the test mode's analytics on, so a run can exercise the event service.
+        IsAnalyticsEnabled = isAutoplayActive && Application.CommandLineArgs.Contains(AnalyticsFlag);
     }
 
     /// <summary>Writes "@" + frame + " AutoPlay - " + message to the debug log.</summary>

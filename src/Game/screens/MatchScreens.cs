@@ -1,4 +1,5 @@
 using System.Globalization;
+using Pendrix.Contract.Matches;
 using Pendrix.Engine.UI;
 
 namespace Pendrix.Game.Screens;
@@ -49,7 +50,12 @@ public static class MatchScreens
         };
         MenuMatchResult.ResultShown -= PrintResult;
         MenuMatchResult.ResultShown += PrintResult;
-        if (registry.menuMain != null) registry.menuMain.GameObject.AddComponent<AutoplayPlay>();
+        if (registry.menuMain != null)
+        {
+            registry.menuMain.GameObject.AddComponent<AutoplayPacks>();
+            registry.menuMain.GameObject.AddComponent<AutoplayPlay>();
+        }
+        if (registry.popupLevelUp != null) registry.popupLevelUp.GameObject.AddComponent<AutoplayCollectRankUp>();
         if (registry.menuLoading != null) registry.menuLoading.GameObject.AddComponent<AutoplayGuest>();
         if (registry.menuSelectPlayer != null) registry.menuSelectPlayer.GameObject.AddComponent<AutoplaySelectPlayer>();
         return new Screens(registry, gameMode, match, result);
@@ -110,6 +116,9 @@ public abstract class AutoplayPress<T> : Behaviour where T : Menu
 /// <summary>The main menu's PLAY.</summary>
 public sealed class AutoplayPlay : AutoplayPress<MenuMain>
 {
+    /// <summary>Not while the packs' road has work left.</summary>
+    protected override bool Offered(MenuMain menu) => menu.GetComponent<AutoplayPacks>()?.Busy != true;
+
     protected override void Press(MenuMain menu) => menu.OnPlayClicked();
 }
 

@@ -60,11 +60,12 @@ public sealed class AccountBackendFixture : IDisposable
 {
     readonly string folder = Path.Combine(Path.GetTempPath(), "pendrix-account-tests-" + Guid.NewGuid().ToString("N"));
 
-    public AccountBackendFixture(BuildType buildType = BuildType.Production, TimeSpan? clientTimeout = null, string seedFolder = null)
+    public AccountBackendFixture(BuildType buildType = BuildType.Production, TimeSpan? clientTimeout = null, string seedFolder = null, Action<BackendOptions> configure = null)
     {
         Engine = new GameTestEngine(buildType);
         var options = new BackendOptions { DataFolder = folder, DevelopmentMode = true, LogRequests = false, Clock = Clock };
         if (seedFolder != null) options.SeedFolder = seedFolder;
+        configure?.Invoke(options);
         Running = Task.Run(() => BackendHost.StartAsync(options)).GetAwaiter().GetResult();
         Handler = new RecordingHandler();
         Client = new BackendClient(new Uri(Running.BaseUrl), Handler, clientTimeout);

@@ -377,3 +377,57 @@ public sealed class AnswerServer : IDisposable
         listener.Close();
     }
 }
+
+/// <summary>Calls of the shared contract through the account against the real service.</summary>
+public sealed class ContractCallTests : IDisposable
+{
+    readonly AccountBackendFixture f = new();
+
+    public void Dispose() => f.Dispose();
+
+    sealed record OwnVersion
+    {
+        public string Platform { get; init; }
+        public long? ServerVersion { get; init; }
+        public string Unset { get; init; }
+    }
+
+    [Fact]
+    public void A_contract_call_sends_its_record_with_the_defaults_it_does_not_set_and_reads_its_answer()
+    {
+        var function = new Pendrix.Contract.BackendFunction<OwnVersion, Pendrix.Contract.Login.ValidateServerVersionResult>("ValidateServerVersion");
+        Pendrix.Contract.Login.ValidateServerVersionResult answer = null;
+        int ends = 0;
+        f.Account.Execute(function, new OwnVersion { Platform = "Mine", ServerVersion = -1 }, a => { answer = a; ends++; }, _ => ends++);
+        framework.content.Frames.RunUntil(() => ends > 0, 20);
+
+        Assert.Equal(1, ends);
+        Assert.True(answer.ServerVersion != -1 && answer.SyncPlayerAccount == true);
+        var sent = (JObject)Assert.Single(f.FunctionRequests).Body["FunctionArgument"];
+        Assert.Equal("Mine", (string)sent["Platform"]);
+        Assert.Equal(-1, (int)sent["ServerVersion"]);
+        Assert.Equal(JTokenType.Null, sent["Unset"].Type);
+        Assert.Equal(0, (int)sent["Iteration"]);
+        Assert.Matches(new Regex("^[0-9a-f-]{36}$"), (string)sent["ExecuteID"]);
+    }
+
+    /// <summary>"ServerVersion" read as a truth value: the service's whole number does not fit it.</summary>
+    sealed record MisreadVersion
+    {
+        public bool ServerVersion { get; init; }
+    }
+
+    [Fact]
+    public void An_answer_that_does_not_fit_its_record_ends_the_call_with_an_error()
+    {
+        var function = new Pendrix.Contract.BackendFunction<OwnVersion, MisreadVersion>("ValidateServerVersion");
+        var ends = new List<string>();
+        Pendrix.Game.Account.GameEnginePlayerAccountErrorExecute error = null;
+        f.Account.Execute(function, new OwnVersion { ServerVersion = -1 }, _ => ends.Add("result"), e => { error = e; ends.Add("error"); });
+        framework.content.Frames.RunUntil(() => ends.Count > 0, 20);
+        framework.content.Frames.RunFor(0.1);
+
+        Assert.Equal(new[] { "error" }, ends);
+        Assert.Contains("ServerVersion has the wrong type", error.errorMessage);
+    }
+}

@@ -2,6 +2,7 @@ using Xunit;
 
 namespace Pendrix.Game.Tests.cards;
 
+using Pendrix.Contract.Ranks;
 using Pendrix.Game.Cards;
 using Pendrix.Game.Framework;
 

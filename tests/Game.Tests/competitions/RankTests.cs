@@ -1,4 +1,5 @@
 using Newtonsoft.Json.Linq;
+using Pendrix.Contract.Ranks;
 using Pendrix.Engine.UI;
 using Pendrix.Engine;
 using Xunit;
@@ -108,7 +109,7 @@ public sealed class RankTests : IDisposable
             Definitions = new() { new() { Ranks = new() { 3, 4 }, Content = JArray.Parse(content) } },
             CoinDefinitions = new() { new() { Rank = 4, Amount = 500 } },
         };
-        string Show(List<CardPackContent> list) => string.Join(",", list.Select(c => c.Type == "Currency" ? $"Currency {c.Currency} {c.Amount}" : $"CardPack {((LeagueCardPackContent)c).SubType}"));
+        string Show(List<Pendrix.Game.Account.CardPackContent> list) => string.Join(",", list.Select(c => c.Type == "Currency" ? $"Currency {c.Currency} {c.Amount}" : $"CardPack {((LeagueCardPackContent)c).SubType}"));
 
         Assert.Equal(expected, Show(RankManager.Instance.GetRankUpContents(4, true)));
         Assert.DoesNotContain("CN", Show(RankManager.Instance.GetRankUpContents(4, false)));

@@ -1,3 +1,4 @@
+using Pendrix.Contract.Ranks;
 using Pendrix.Engine;
 
 using Pendrix.Engine.UI;

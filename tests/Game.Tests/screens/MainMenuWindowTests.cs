@@ -214,4 +214,41 @@ public sealed class MainMenuWindowTests : IDisposable
         Assert.True(Pixels(picture, 780, 280, 360, 360, c => Gold(c) || Bright(c)) > 12000, "the star is not drawn");
         Assert.True(Pixels(picture, 750, 916, 420, 80, c => Near(c, Palette.Primary)) > 10000, "the collect button is not drawn");
     }
+
+    [WindowFact]
+    public void A_debug_victory_pack_lands_in_its_slot_and_a_click_starts_unlocking_it()
+    {
+        MenuMain main = null;
+        bool debugButton = false;
+        string uid = null, priceLabel = null;
+        bool[] panels = null;
+        string path = Render("victory-pack-slots.png", driver =>
+        {
+            main = registry.MainMenu;
+            driver.atEnd = () =>
+            {
+                Pendrix.Game.Cards.PanelVictoryPackSlot slot = main.panelVictoryPacks.slots[0];
+                uid = slot.cardPack?.UID;
+                priceLabel = slot.labelOpenNowPrice.Value;
+                panels = new[] { slot.panelUnlockImmediately, slot.panelTimeRemaining, slot.panelStartUnlock, main.panelVictoryPacks.slots[1].labelEmptySlot.GameObject }.Select(g => g.ActiveSelf).ToArray();
+            };
+            driver.steps.Add((() => LoggedIn(main) && !GameEngineMenu.anySpinnerActive, () =>
+            {
+                GameProfile.Instance.debugVictoryPacks.value = true;
+                main.panelVictoryPacks.UpdatePacks();
+                debugButton = main.panelVictoryPacks.buttonDebugReward.GameObject.ActiveSelf;
+                main.panelVictoryPacks.buttonDebugReward.OnClick.Invoke();
+            }));
+            driver.steps.Add((() => main.panelVictoryPacks.slots[0].cardPack is { } pack && pack.IsLocked(), () => main.panelVictoryPacks.slots[0].OnClick()));
+            driver.steps.Add((() => main.panelVictoryPacks.slots[0].cardPack?.IsUnlocking() == true, () => { }));
+        });
+
+        Assert.True(debugButton, "the debug pack button does not show with its switch in a development build");
+        Assert.NotNull(uid);
+        Assert.Equal(new[] { true, true, false, true }, panels);
+        Assert.StartsWith("OPEN NOW ", priceLabel);
+        Texture2D picture = Texture2D.LoadFile(path);
+        // The unlocking slot's raised face at the strip's left end.
+        Assert.True(Pixels(picture, 90, 870, 250, 150, c => Near(c, Palette.Raised)) > 10000, "the unlocking slot is not drawn");
+    }
 }

@@ -1,3 +1,4 @@
+using Pendrix.Contract.Matches;
 using Pendrix.Engine;
 using Pendrix.Tests;
 using Xunit;

@@ -2,6 +2,7 @@ using Xunit;
 
 namespace Pendrix.Game.Tests.screens;
 
+using Pendrix.Contract.Ranks;
 using Pendrix.Game.Account;
 using Pendrix.Game.Cards;
 using Pendrix.Game.Screens;

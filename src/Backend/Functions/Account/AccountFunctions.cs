@@ -3,6 +3,8 @@ using Pendrix.Backend.Accounts;
 using Pendrix.Backend.Http;
 using Pendrix.Backend.Players;
 using Pendrix.Backend.Social;
+using Pendrix.Contract;
+using Pendrix.Contract.Account;
 
 namespace Pendrix.Backend.Functions.Account;
 
@@ -12,82 +14,85 @@ namespace Pendrix.Backend.Functions.Account;
 /// </summary>
 public static class AccountFunctions
 {
-    /// <summary>Read-only keys that make up a player's public statistics, with the answer key of each.</summary>
-    private static readonly (string Key, string Answer)[] PublicDocuments =
-    {
-        ("Team", "Team"), ("Players", "Players"), ("Equipment", "Equipment"), ("GameHistory", "GameHistory"),
-        ("Trophies", "Trophies"), ("Statistics", "PlayerStatistics"), ("Location", "Location"), ("Achievements", "Achievements"),
-    };
-
-    /// <summary>The consent flags a client may set.</summary>
-    private static readonly string[] ConsentFlags = { "ConsentGivenTargettedAds", "ConsentGivenPolicy", "ConsentAskedTargettedAds", "ConsentAskedPolicy" };
-
     /// <summary>Most segment values one upload may hold.</summary>
     public const int MaxSegments = 100;
 
     public static void Register(FunctionRegistry r)
     {
-        r.Add("GetPlayerStats", GetPlayerStats, readOnly: true);
-        r.Add("UpdateConsent", UpdateConsent);
+        r.Add(AccountContract.GetPlayerStats, GetPlayerStats, readOnly: true);
+        r.Add(AccountContract.UpdateConsent, UpdateConsent);
         r.Add("Query", Query);
-        r.Add("SegmentsUpdateNovra", SegmentsUpdateNovra);
-        r.Add("ClearPlayerAvatar", ClearPlayerAvatar);
-        r.Add("GetDeleteAccountStatus", GetDeleteAccountStatus, readOnly: true);
-        r.Add("DeleteAccount", DeleteAccount);
-        r.Add("DeleteAccountCancel", DeleteAccountCancel);
+        r.Add(AccountContract.SegmentsUpdateNovra, SegmentsUpdateNovra);
+        r.Add(AccountContract.ClearPlayerAvatar, ClearPlayerAvatar);
+        r.Add(AccountContract.GetDeleteAccountStatus, GetDeleteAccountStatus, readOnly: true);
+        r.Add(AccountContract.DeleteAccount, DeleteAccount);
+        r.Add(AccountContract.DeleteAccountCancel, DeleteAccountCancel);
     }
 
-    private static void GetPlayerStats(FunctionContext c)
+    private static GetPlayerStatsResult GetPlayerStats(FunctionContext c, GetPlayerStatsRequest request)
     {
-        var target = c.Text("PlayerID", required: true, maxLength: 64);
+        var target = FunctionContext.Text(request.PlayerID, nameof(request.PlayerID), required: true, maxLength: 64);
         var account = AccountStore.Get(c.Tx, target) ?? throw new ApiException(ErrorCodes.AccountNotFound, "Player not found");
-        foreach (var (key, answer) in PublicDocuments)
-            if (UserDataStore.GetToken(c.Tx, target, true, key) is JToken value)
-                c.Result[answer] = value;
-        c.Result["TotalPlayedSeconds"] = account.TotalPlayedSeconds;
+        JToken Public(string key) => UserDataStore.GetToken(c.Tx, target, true, key);
+        return new GetPlayerStatsResult
+        {
+            Team = Public("Team"), Players = Public("Players"), Equipment = Public("Equipment"), GameHistory = Public("GameHistory"),
+            Trophies = Public("Trophies"), PlayerStatistics = Public("Statistics"), Location = Public("Location"), Achievements = Public("Achievements"),
+            TotalPlayedSeconds = account.TotalPlayedSeconds,
+        };
     }
 
-    private static void UpdateConsent(FunctionContext c)
+    private static NoAnswer UpdateConsent(FunctionContext c, UpdateConsentRequest request)
     {
-        var consent = new JObject();
-        foreach (var flag in ConsentFlags) consent[flag] = c.Flag(flag);
+        var consent = new JObject
+        {
+            [nameof(request.ConsentGivenTargettedAds)] = request.ConsentGivenTargettedAds ?? false,
+            [nameof(request.ConsentGivenPolicy)] = request.ConsentGivenPolicy ?? false,
+            [nameof(request.ConsentAskedTargettedAds)] = request.ConsentAskedTargettedAds ?? false,
+            [nameof(request.ConsentAskedPolicy)] = request.ConsentAskedPolicy ?? false,
+        };
         UserDataStore.Set(c.Tx, c.PlayerId, true, "Consent", consent, c.Now);
+        return null;
     }
 
     /// <summary>Keeps the client's state snapshot as a player event for the operators.</summary>
     private static void Query(FunctionContext c) =>
         SocialEndpoints.Store(c.Tx, c.PlayerId, "player_query", c.Arguments, c.Now);
 
-    private static void SegmentsUpdateNovra(FunctionContext c)
+    private static NoAnswer SegmentsUpdateNovra(FunctionContext c, SegmentsUpdateNovraRequest request)
     {
-        var values = c.Object("Novra") ?? throw FunctionContext.Bad("Novra is required");
+        var values = request.Novra ?? throw FunctionContext.Bad("Novra is required");
         if (values.Count > MaxSegments) throw FunctionContext.Bad("Too many segment values");
-        foreach (var p in values.Properties())
-            if (p.Name.Length > 128 || p.Value.Type != JTokenType.String || ((string)p.Value).Length > 128)
+        foreach (var (name, value) in values)
+            if (name.Length > 128 || value == null || value.Length > 128)
                 throw FunctionContext.Bad("Segment values must be short texts");
         var segments = c.GetReadOnly("Segments") as JObject ?? new JObject();
-        segments["Novra"] = values;
+        segments["Novra"] = JObject.FromObject(values);
         UserDataStore.Set(c.Tx, c.PlayerId, true, "Segments", segments, c.Now);
+        return null;
     }
 
     /// <summary>Removes the caller's avatar address; the player then shows the default picture.</summary>
-    private static void ClearPlayerAvatar(FunctionContext c) =>
+    private static NoAnswer ClearPlayerAvatar(FunctionContext c, NoArguments _)
+    {
         c.Tx.Exec("UPDATE accounts SET avatar_url=NULL WHERE player_id=$p", ("$p", c.PlayerId));
+        return null;
+    }
 
-    private static void GetDeleteAccountStatus(FunctionContext c) =>
-        c.Result["IsScheduledForDeletion"] = AccountStore.Get(c.Tx, c.PlayerId).DeletionRequested != null;
+    private static DeleteAccountStatusResult GetDeleteAccountStatus(FunctionContext c, NoArguments _) =>
+        new() { IsScheduledForDeletion = AccountStore.Get(c.Tx, c.PlayerId).DeletionRequested != null };
 
     /// <summary>Schedules the deletion; the account is removed at the first login after the grace period.</summary>
-    private static void DeleteAccount(FunctionContext c)
+    private static DeleteAccountStatusResult DeleteAccount(FunctionContext c, NoArguments _)
     {
         c.Tx.Exec("UPDATE accounts SET deletion_requested_utc=COALESCE(deletion_requested_utc, $t) WHERE player_id=$p",
             ("$t", Storage.Tx.Time(c.Now)), ("$p", c.PlayerId));
-        c.Result["IsScheduledForDeletion"] = true;
+        return new() { IsScheduledForDeletion = true };
     }
 
-    private static void DeleteAccountCancel(FunctionContext c)
+    private static DeleteAccountStatusResult DeleteAccountCancel(FunctionContext c, NoArguments _)
     {
         c.Tx.Exec("UPDATE accounts SET deletion_requested_utc=NULL WHERE player_id=$p", ("$p", c.PlayerId));
-        c.Result["IsScheduledForDeletion"] = false;
+        return new() { IsScheduledForDeletion = false };
     }
 }

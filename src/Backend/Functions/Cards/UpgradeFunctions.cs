@@ -2,6 +2,8 @@ using System.Globalization;
 using Newtonsoft.Json.Linq;
 using Pendrix.Backend.Http;
 using Pendrix.Backend.Players;
+using Pendrix.Contract.Cards;
+using Pendrix.Contract.Ranks;
 
 namespace Pendrix.Backend.Functions.Cards;
 
@@ -17,17 +19,17 @@ public static class UpgradeFunctions
     /// <summary>The coins an upgrade costs.</summary>
     public const string Coins = "CN";
 
-    public static void Register(FunctionRegistry r) => r.Add("Upgrade", Upgrade);
+    public static void Register(FunctionRegistry r) => r.Add(CardsContract.Upgrade, Upgrade);
 
-    /// <summary>Where a card kind keeps its records and which result key answers them.</summary>
-    private sealed record Kind(string Document, string List, string ResultKey);
+    /// <summary>Where a card kind keeps its records.</summary>
+    private sealed record Kind(string Document, string List);
 
-    private static readonly Kind Players = new("Players", "Players", "UpdatePlayers");
-    private static readonly Kind Equipment = new("Equipment", "Equipments", "UpdateEquipment");
+    private static readonly Kind Players = new("Players", "Players");
+    private static readonly Kind Equipment = new("Equipment", "Equipments");
 
-    private static void Upgrade(FunctionContext c)
+    private static UpgradeResult Upgrade(FunctionContext c, UpgradeRequest request)
     {
-        var itemId = c.Text("ItemID", required: true, maxLength: 128);
+        var itemId = FunctionContext.Text(request.ItemID, nameof(request.ItemID), required: true, maxLength: 128);
         var item = c.Service.Catalog.GetItem(itemId) ?? throw FunctionContext.Bad("Unknown item " + itemId);
         var kind = KindOf((string)item["ItemClass"]) ?? throw FunctionContext.Bad(itemId + " is not a card");
         var upgrades = (WireJson.TryParse((string)item["CustomData"]) as JObject)?["Upgradable"]?["Upgrades"] as JArray;
@@ -46,20 +48,15 @@ public static class UpgradeFunctions
 
         // The development tools may skip the cards ("DebugUpgradables") or the coins ("OmitEffort");
         // the endpoint refuses both flags outside development mode.
-        bool debugUpgradables = c.DevelopmentMode && c.Flag("DebugUpgradables");
-        if (c.DevelopmentMode && c.Flag("OmitEffort")) price = 0;
+        bool debugUpgradables = c.DevelopmentMode && request.DebugUpgradables == true;
+        if (c.DevelopmentMode && request.OmitEffort) price = 0;
         if (cards < cardsRequired && !debugUpgradables) throw FunctionContext.Bad($"{itemId} needs {cardsRequired} cards, has {cards}");
 
         var catalog = c.Service.Catalog;
         var balances = CurrencyStore.Balances(c.Tx, catalog, c.PlayerId, c.Now);
         int balance = balances.TryGetValue(Coins, out var b) ? b : 0;
         if (balance < price)
-        {
-            c.Result["InsufficientFunds"] = true;
-            c.Result["InsufficientFundsCurrency"] = Coins;
-            c.Result["InsufficientFundsPrice"] = price.ToString(CultureInfo.InvariantCulture);
-            return;
-        }
+            return new UpgradeResult { InsufficientFunds = true, InsufficientFundsCurrency = Coins, InsufficientFundsPrice = price.ToString(CultureInfo.InvariantCulture) };
         if (price > 0) CurrencyStore.Add(c.Tx, catalog, c.PlayerId, Coins, -price, c.Now);
 
         record["Level"] = level + 1;
@@ -71,10 +68,16 @@ public static class UpgradeFunctions
         var levels = c.Service.TitleData.GetToken("PlayerProgression")?["Levels"] as JArray;
         int rankBefore = Rank(levels, xpBefore), rankAfter = Rank(levels, xpAfter);
 
-        c.Result[kind.ResultKey] = new JObject { [kind.List] = new JArray(record) };
         c.Result["VirtualCurrency"] = JObject.FromObject(CurrencyStore.Balances(c.Tx, catalog, c.PlayerId, c.Now));
         c.Result["UserStatistics"] = StatisticsStore.Read(c.Tx, catalog, c.PlayerId, new[] { "XP" }, c.Now);
-        c.Result["RankEvaluation"] = new JObject { ["RankBefore"] = rankBefore, ["RankAfter"] = rankAfter, ["RankUp"] = rankAfter > rankBefore };
+        RankUpPacks.Grant(c, rankBefore, rankAfter);
+        var upgraded = new JObject { [kind.List] = new JArray(record) };
+        return new UpgradeResult
+        {
+            UpdatePlayers = kind == Players ? upgraded : null,
+            UpdateEquipment = kind == Equipment ? upgraded : null,
+            RankEvaluation = new RankEvaluation { RankBefore = rankBefore, RankAfter = rankAfter, RankUp = rankAfter > rankBefore },
+        };
     }
 
     /// <summary>Characters keep their records in "Players", every equipment definition kind in "Equipment".</summary>

@@ -3,6 +3,8 @@ using Newtonsoft.Json.Linq;
 using Pendrix.Backend.Http;
 using Pendrix.Backend.Players;
 using Pendrix.Backend.Storage;
+using Pendrix.Contract;
+using Pendrix.Contract.Leagues;
 
 namespace Pendrix.Backend.Functions.Leagues;
 
@@ -20,19 +22,19 @@ public static class LeagueFunctions
 
     public static void Register(FunctionRegistry r)
     {
-        r.Add("QueryLeague", QueryLeague);
-        r.Add("GetLeagueEntries", GetLeagueEntries, readOnly: true);
-        r.Add("LeagueRedeem", LeagueRedeem);
-        r.Add("GetLeaderboardResult", GetLeaderboardResult);
+        r.Add(LeaguesContract.QueryLeague, QueryLeague);
+        r.Add(LeaguesContract.GetLeagueEntries, GetLeagueEntries, readOnly: true);
+        r.Add(LeaguesContract.LeagueRedeem, LeagueRedeem);
+        r.Add(LeaguesContract.GetLeaderboardResult, GetLeaderboardResult);
     }
 
     private static LeagueRules Rules(FunctionContext c) =>
         LeagueRules.Of(c.Service.TitleData) ?? throw FunctionContext.Bad("Leagues are not available");
 
-    private static void QueryLeague(FunctionContext c)
+    private static LeagueResult QueryLeague(FunctionContext c, QueryLeagueArguments arguments)
     {
         var rules = Rules(c);
-        var request = c.Object("Request") ?? new JObject();
+        var request = arguments.Request ?? new QueryLeagueRequest();
         var catalog = c.Service.Catalog;
         LeagueTables.EvaluateFinished(c.Tx, rules, catalog, c.PlayerId, c.Now);
         var place = LeagueTables.Join(c.Tx, rules, catalog, c.PlayerId, c.Now);
@@ -47,20 +49,20 @@ public static class LeagueFunctions
             ["leagueActive"] = new JObject { ["Current"] = place.Tier, ["LeagueEnds"] = WireJson.FormatDate(rules.CycleEnd(place.Cycle)) },
             ["leagueEntries"] = LeagueTables.Entries(rows, c.PlayerId),
         };
-        c.Result["League"] = league.ToString(Formatting.None);
+        return new LeagueResult { League = league.ToString(Formatting.None) };
     }
 
     /// <summary>
     /// Development tools only: "SimulateAddWin" credits LeaderPointsWon as one more match,
     /// "SimulateSetWin" (or Set) makes the cycle's score equal to it.
     /// </summary>
-    private static void Simulate(FunctionContext c, LeagueRules rules, JObject request)
+    private static void Simulate(FunctionContext c, LeagueRules rules, QueryLeagueRequest request)
     {
-        var tag = request["Tag"]?.Type == JTokenType.String ? (string)request["Tag"] : null;
+        var tag = request.Tag;
         if (tag != SimulateAddTag && tag != SimulateSetTag) return;
-        if (request["LeaderPointsWon"] is not JValue { Type: JTokenType.Integer } won) return;
-        long points = Math.Clamp((long)won, -1_000_000, 1_000_000);
-        bool set = tag == SimulateSetTag || request["Set"] is JValue { Type: JTokenType.Boolean } s && (bool)s;
+        if (request.LeaderPointsWon is not int won) return;
+        long points = Math.Clamp(won, -1_000_000, 1_000_000);
+        bool set = tag == SimulateSetTag || request.Set == true;
         int cycle = rules.Cycle(c.Now);
         if (set) points -= LeagueScores.Score(c.Tx, c.PlayerId, rules.CycleStart(cycle), rules.CycleEnd(cycle));
         if (points == 0) return;
@@ -68,27 +70,28 @@ public static class LeagueFunctions
             ("$p", c.PlayerId), ("$m", "debug-" + Guid.NewGuid().ToString("N")), ("$pts", points), ("$t", Tx.Time(c.Now)));
     }
 
-    private static void GetLeagueEntries(FunctionContext c)
+    private static GetLeagueEntriesResult GetLeagueEntries(FunctionContext c, GetLeagueEntriesRequest request)
     {
         var rules = Rules(c);
-        int offset = (int)c.Long("PreviousLeagueOffset", 1, 1, 1000);
+        int offset = (int)FunctionContext.Whole(request.PreviousLeagueOffset, nameof(request.PreviousLeagueOffset), 1, 1, 1000);
         int cycle = rules.Cycle(c.Now) - offset;
-        if (cycle < 0 || LeagueTables.Find(c.Tx, c.PlayerId, cycle) is not LeagueTables.Place place) return;
+        if (cycle < 0 || LeagueTables.Find(c.Tx, c.PlayerId, cycle) is not LeagueTables.Place place) return null;
         var rows = LeagueTables.Rows(c.Tx, rules, c.Service.Catalog, c.PlayerId, place, rules.CycleEnd(cycle));
-        c.Result["LeagueEntries"] = LeagueTables.Entries(rows, c.PlayerId).ToString(Formatting.None);
+        return new GetLeagueEntriesResult { LeagueEntries = LeagueTables.Entries(rows, c.PlayerId).ToString(Formatting.None) };
     }
 
     /// <summary>Pays the currencies of the last cycle's prize packs and marks its end as shown; a second call pays nothing.</summary>
-    private static void LeagueRedeem(FunctionContext c)
+    private static NoAnswer LeagueRedeem(FunctionContext c, NoArguments _)
     {
         var result = LeagueTables.Result(c.Tx, c.PlayerId);
         var cycle = LeagueTables.ResultCycle(c.Tx, c.PlayerId);
-        if (result == null || cycle == null) return;
+        if (result == null || cycle == null) return null;
         bool paid = Pay(c, result["CardPacks"] as JArray);
         result["ShowLeagueEnd"] = false;
         result["CardPacks"] = new JArray();
         LeagueTables.StoreResult(c.Tx, c.PlayerId, cycle.Value, result);
         if (paid) c.Result["VirtualCurrency"] = JObject.FromObject(CurrencyStore.Balances(c.Tx, c.Service.Catalog, c.PlayerId, c.Now));
+        return null;
     }
 
     /// <summary>
@@ -96,7 +99,7 @@ public static class LeagueFunctions
     /// the last finished period of a board and was not paid yet: paid now, recorded, and answered as
     /// {Leaderboard, Version, Rank, Score, Name, CardPack}. Without one the answer has no keys.
     /// </summary>
-    private static void GetLeaderboardResult(FunctionContext c)
+    private static LeaderboardPrizeResult GetLeaderboardResult(FunctionContext c, NoArguments _)
     {
         var catalog = c.Service.Catalog;
         var definitions = c.Service.TitleData.GetToken("Leaderboard")?["Definitions"] as JArray;
@@ -120,15 +123,18 @@ public static class LeagueFunctions
             var pack = (JObject)prize.DeepClone();
             pack["UID"] = Guid.NewGuid().ToString("N");
             Pay(c, new JArray(pack));
-            c.Result["Leaderboard"] = statistic;
-            c.Result["Version"] = version;
-            c.Result["Rank"] = rank;
-            c.Result["Score"] = score;
-            c.Result["Name"] = statistic.StartsWith("Country", StringComparison.Ordinal) ? "Country" : "World";
-            c.Result["CardPack"] = pack;
             c.Result["VirtualCurrency"] = JObject.FromObject(CurrencyStore.Balances(c.Tx, catalog, c.PlayerId, c.Now));
-            return;
+            return new LeaderboardPrizeResult
+            {
+                Leaderboard = statistic,
+                Version = version,
+                Rank = rank,
+                Score = score,
+                Name = statistic.StartsWith("Country", StringComparison.Ordinal) ? "Country" : "World",
+                CardPack = pack,
+            };
         }
+        return null;
     }
 
     /// <summary>The statistics of a board name: "Country" stands for the player's country boards ("CountryDE", …).</summary>

@@ -3,6 +3,7 @@ using Newtonsoft.Json.Linq;
 using Pendrix.Backend.Accounts;
 using Pendrix.Backend.Http;
 using Pendrix.Backend.Players;
+using Pendrix.Contract.Login;
 
 namespace Pendrix.Backend.Functions.Login;
 
@@ -20,9 +21,9 @@ public static partial class LoginFunctions
 
     public static void Register(FunctionRegistry r)
     {
-        r.Add("PlayerLogin", PlayerLogin);
-        r.Add("PlayerMaintenance", PlayerMaintenance);
-        r.Add("ValidateServerVersion", ValidateServerVersion, readOnly: true);
+        r.Add(LoginContract.PlayerLogin, PlayerLogin);
+        r.Add(LoginContract.PlayerMaintenance, PlayerMaintenance);
+        r.Add(LoginContract.ValidateServerVersion, ValidateServerVersion, readOnly: true);
     }
 
     /// <summary>
@@ -30,11 +31,12 @@ public static partial class LoginFunctions
     /// the time since the previous login), settles an unfinished match and answers the login
     /// session, the configuration and whether maintenance must run.
     /// </summary>
-    private static void PlayerLogin(FunctionContext c)
+    private static PlayerLoginResult PlayerLogin(FunctionContext c, PlayerLoginRequest request)
     {
         var s = c.Service;
         var account = AccountStore.Get(c.Tx, c.PlayerId);
 
+        // The version is one of the default arguments every call carries, not a key of the login's own.
         var gameVersion = c.Text("GameVersion", maxLength: 32);
         var installVersion = account.InstallVersion;
         if (installVersion == "0.0.0" && gameVersion != null && VersionText().IsMatch(gameVersion))
@@ -45,14 +47,14 @@ public static partial class LoginFunctions
 
         var sessionStart = account.PreviousLogin ?? account.Created;
         long maxPlayed = Math.Max(0, (long)((account.LastLogin ?? c.Now) - sessionStart).TotalSeconds);
-        long played = Math.Clamp(c.Long("PlayedSecondsInLastSession", 0), 0, maxPlayed);
+        long played = Math.Clamp(request.PlayedSecondsInLastSession ?? 0, 0, maxPlayed);
         long totalPlayed = account.TotalPlayedSeconds + played;
         c.Tx.Exec("UPDATE accounts SET total_played_seconds=$t WHERE player_id=$p", ("$t", totalPlayed), ("$p", c.PlayerId));
 
         StatisticsStore.Add(c.Tx, s.Catalog, c.PlayerId, "SessionCount", 1, c.Now);
         long tier = StatisticsStore.Get(c.Tx, s.Catalog, c.PlayerId, "Tier", c.Now) ?? 1;
 
-        var offset = LocalOffset(c);
+        var offset = LocalOffset(request);
         var lastLogin = account.LastLogin ?? c.Now;
         var loginSession = new JObject
         {
@@ -76,22 +78,24 @@ public static partial class LoginFunctions
         };
         if (!JToken.DeepEquals(c.GetReadOnly("Location"), location)) c.SetReadOnly("Location", location);
 
-        SettleGameState(c);
-
-        c.Result["LoginSession"] = loginSession;
-        c.Result["Configuration"] = new JObject
+        return new PlayerLoginResult
         {
-            ["GameVersionInstalled"] = installVersion,
-            ["TotalPlayedSeconds"] = totalPlayed.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            GameStateSettled = SettleGameState(c, request.GameState?.MatchID),
+            LoginSession = loginSession,
+            Configuration = new LoginConfiguration
+            {
+                GameVersionInstalled = installVersion,
+                TotalPlayedSeconds = totalPlayed.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            },
+            PlayerMaintenanceRequired = account.MaintenanceLevel < MaintenanceSteps.Length,
         };
-        c.Result["PlayerMaintenanceRequired"] = account.MaintenanceLevel < MaintenanceSteps.Length;
     }
 
     /// <summary>The client's local-time offset from its "DateTimeLocal" and "DateTimeUTC"; zero when unreadable or implausible.</summary>
-    private static TimeSpan LocalOffset(FunctionContext c)
+    private static TimeSpan LocalOffset(PlayerLoginRequest request)
     {
-        var local = WireJson.ParseDate(c.Arguments["DateTimeLocal"]);
-        var utc = WireJson.ParseDate(c.Arguments["DateTimeUTC"]);
+        var local = request.DateTimeLocal;
+        var utc = request.DateTimeUTC;
         if (local == null || utc == null) return TimeSpan.Zero;
         var offset = TimeSpan.FromMinutes(Math.Round((local.Value - utc.Value).TotalMinutes / 15) * 15);
         return offset.Duration() <= TimeSpan.FromHours(MaxUtcOffsetHours) ? offset : TimeSpan.Zero;
@@ -101,25 +105,23 @@ public static partial class LoginFunctions
     /// A match the client still held as unfinished counts as lost, once, when the service itself
     /// has that match open for this player. Anything else in the record is ignored.
     /// </summary>
-    private static void SettleGameState(FunctionContext c)
+    private static GameStateSettled SettleGameState(FunctionContext c, string matchId)
     {
-        if (c.Arguments["GameState"] is not JObject state) return;
-        var matchId = state["MatchID"]?.Type == JTokenType.String ? (string)state["MatchID"] : null;
-        if (string.IsNullOrEmpty(matchId)) return;
-        if (c.Tx.Exec("DELETE FROM open_matches WHERE match_id=$m AND player_id=$p", ("$m", matchId), ("$p", c.PlayerId)) == 0) return;
+        if (string.IsNullOrEmpty(matchId)) return null;
+        if (c.Tx.Exec("DELETE FROM open_matches WHERE match_id=$m AND player_id=$p", ("$m", matchId), ("$p", c.PlayerId)) == 0) return null;
 
         var statistics = c.GetReadOnly("Statistics") as JObject ?? new JObject();
         long lost = (statistics["GamesLost"]?.Type == JTokenType.Integer ? (long)statistics["GamesLost"] : 0) + 1;
         statistics["GamesLost"] = lost;
         c.SetReadOnly("Statistics", statistics);
         c.Result["UpdatePlayerStatistics"] = new JObject { ["GamesLost"] = lost };
-        c.Result["GameStateSettled"] = new JObject { ["MatchID"] = matchId, ["Result"] = "Abandoned" };
+        return new GameStateSettled { MatchID = matchId, Result = "Abandoned" };
     }
 
     /// <summary>Runs the next maintenance step; "Again" asks the client for another round.</summary>
-    private static void PlayerMaintenance(FunctionContext c)
+    private static PlayerMaintenanceResult PlayerMaintenance(FunctionContext c, PlayerMaintenanceRequest request)
     {
-        long count = c.Long("Count", 0, 0, 1000);
+        long count = FunctionContext.Whole(request.Count, nameof(request.Count), 0, 0, 1000);
         int level = AccountStore.Get(c.Tx, c.PlayerId).MaintenanceLevel;
         if (level < MaintenanceSteps.Length)
         {
@@ -127,7 +129,7 @@ public static partial class LoginFunctions
             level++;
             c.Tx.Exec("UPDATE accounts SET maintenance_level=$l WHERE player_id=$p", ("$l", level), ("$p", c.PlayerId));
         }
-        c.Result["Again"] = level < MaintenanceSteps.Length && count + 1 < MaxMaintenanceRounds;
+        return new PlayerMaintenanceResult { Again = level < MaintenanceSteps.Length && count + 1 < MaxMaintenanceRounds };
     }
 
     private static void SeedDefaultDocuments(FunctionContext c)
@@ -149,13 +151,12 @@ public static partial class LoginFunctions
     }
 
     /// <summary>Compares the client's "ServerVersion" with the title data's; a difference asks the client to resynchronise.</summary>
-    private static void ValidateServerVersion(FunctionContext c)
+    private static ValidateServerVersionResult ValidateServerVersion(FunctionContext c, ValidateServerVersionRequest request)
     {
-        long clientVersion = c.Long("ServerVersion", 0);
+        long clientVersion = request.ServerVersion ?? 0;
         long serverVersion = c.Service.TitleData.GetToken("GameSettings")?["ServerVersion"]?.Type == JTokenType.Integer
             ? (long)c.Service.TitleData.GetToken("GameSettings")["ServerVersion"] : 0;
-        c.Result["ServerVersion"] = serverVersion;
-        if (clientVersion != serverVersion) c.Result["SyncPlayerAccount"] = true;
+        return new ValidateServerVersionResult { ServerVersion = serverVersion, SyncPlayerAccount = clientVersion != serverVersion ? true : null };
     }
 
     [GeneratedRegex(@"^\d+(\.\d+){0,3}$")]

@@ -4,6 +4,7 @@ using Pendrix.Backend.Functions.Leagues;
 using Pendrix.Backend.Http;
 using Pendrix.Backend.Players;
 using Pendrix.Backend.Storage;
+using Pendrix.Contract.Matches;
 
 namespace Pendrix.Backend.Functions.Matches;
 
@@ -33,42 +34,34 @@ public static class MatchFunctions
 
     public static void Register(FunctionRegistry r)
     {
-        r.Add("StartMatch", StartMatch);
-        r.Add("FinishMatch", FinishMatch);
+        r.Add(MatchesContract.StartMatch<StartMatchResult<JObject>, JObject>(), StartMatch);
+        r.Add(MatchesContract.FinishMatch<FinishMatchRequest<JObject>, JObject>(), FinishMatch);
     }
 
     // ---- start ------------------------------------------------------------------------------------------
 
-    private static void StartMatch(FunctionContext c)
+    private static StartMatchResult<JObject> StartMatch(FunctionContext c, StartMatchRequest request)
     {
-        var requestId = c.Text("RequestId", required: true, maxLength: 64);
+        var requestId = FunctionContext.Text(request.RequestId, nameof(request.RequestId), required: true, maxLength: 64);
         var rules = MatchRules.For(c.Service.Options.SeedFolder);
 
         var existing = c.Tx.Query("SELECT configuration FROM match_sessions WHERE player_id=$p AND request_id=$r AND finished_utc IS NULL",
             r => r.GetString(0), ("$p", c.PlayerId), ("$r", requestId)).FirstOrDefault();
-        if (existing != null)
-        {
-            Answer(c, JObject.Parse(existing), requestId);
-            return;
-        }
+        if (existing != null) return Answer(JObject.Parse(existing), requestId);
 
         ForgetOldestOpenMatches(c, rules);
-        var configuration = NewConfiguration(c, rules);
+        var configuration = NewConfiguration(c, rules, FunctionContext.Text(request.StadiumId, nameof(request.StadiumId), maxLength: 128));
         var matchId = (string)configuration["MatchID"];
         c.Tx.Exec("INSERT INTO match_sessions(match_id, player_id, request_id, started_utc, configuration) VALUES($m,$p,$r,$t,$c)",
             ("$m", matchId), ("$p", c.PlayerId), ("$r", requestId), ("$t", Tx.Time(c.Now)), ("$c", configuration.ToString(Newtonsoft.Json.Formatting.None)));
         // The login settles a match the client still holds as unfinished through this table.
         c.Tx.Exec("INSERT INTO open_matches(match_id, player_id, started_utc) VALUES($m,$p,$t)",
             ("$m", matchId), ("$p", c.PlayerId), ("$t", Tx.Time(c.Now)));
-        Answer(c, configuration, requestId);
+        return Answer(configuration, requestId);
     }
 
-    private static void Answer(FunctionContext c, JObject configuration, string requestId)
-    {
-        c.Result["MatchConfiguration"] = configuration;
-        c.Result["RequestId"] = requestId;
-        c.Result["DeductedConsumables"] = new JArray();
-    }
+    private static StartMatchResult<JObject> Answer(JObject configuration, string requestId) =>
+        new() { MatchConfiguration = configuration, RequestId = requestId, DeductedConsumables = new List<string>() };
 
     /// <summary>Keeps the unfinished matches of a player below the limit: the oldest are dropped unpaid.</summary>
     private static void ForgetOldestOpenMatches(FunctionContext c, MatchRules rules)
@@ -83,11 +76,11 @@ public static class MatchFunctions
     }
 
     /// <summary>A new match against a computer opponent near the player's rank.</summary>
-    private static JObject NewConfiguration(FunctionContext c, MatchRules rules)
+    private static JObject NewConfiguration(FunctionContext c, MatchRules rules, string stadiumId)
     {
         var random = Random.Shared;
         int rank = PlayerRank(c);
-        var stadium = Stadium(c, c.Text("StadiumId", maxLength: 128));
+        var stadium = Stadium(c, stadiumId);
         int difficulty = stadium?["Difficulty"] is JValue { Type: JTokenType.Integer } d ? (int)d : 1;
         bool league = stadium?["IsLeagueStadium"] is JValue { Type: JTokenType.Boolean } l && (bool)l;
         long leagueNumber = StatisticsStore.Get(c.Tx, c.Service.Catalog, c.PlayerId, "League", c.Now) ?? 0;
@@ -211,9 +204,10 @@ public static class MatchFunctions
 
     // ---- finish -----------------------------------------------------------------------------------------
 
-    private static void FinishMatch(FunctionContext c)
+    /// <summary>The answer is the one stored with the match, written as stored (a repeat answers the same keys); its keys are those of <see cref="FinishMatchResult"/>.</summary>
+    private static FinishMatchResult FinishMatch(FunctionContext c, FinishMatchRequest<JObject> request)
     {
-        var matchId = c.Text("MatchID", required: true, maxLength: 64);
+        var matchId = FunctionContext.Text(request.MatchID, nameof(request.MatchID), required: true, maxLength: 64);
         var row = c.Tx.Query("SELECT configuration, result FROM match_sessions WHERE match_id=$m AND player_id=$p",
             r => (Configuration: r.GetString(0), Result: Tx.Text(r, 1)), ("$m", matchId), ("$p", c.PlayerId)).FirstOrDefault();
         // Another player's match id is as unknown as one that never existed.
@@ -223,7 +217,7 @@ public static class MatchFunctions
         if (row.Result != null) answer = JObject.Parse(row.Result);
         else
         {
-            answer = Judge(c, matchId, JObject.Parse(row.Configuration));
+            answer = Judge(c, request, matchId, JObject.Parse(row.Configuration));
             int stored = c.Tx.Exec("UPDATE match_sessions SET finished_utc=$t, result=$r WHERE match_id=$m AND player_id=$p AND result IS NULL",
                 ("$t", Tx.Time(c.Now)), ("$r", answer.ToString(Newtonsoft.Json.Formatting.None)), ("$m", matchId), ("$p", c.PlayerId));
             // A second finish that got past the lock cannot have paid: the transaction is undone.
@@ -235,15 +229,16 @@ public static class MatchFunctions
         // Balances and counters as they are now, so a repeat does not show the client older values.
         c.Result["VirtualCurrency"] = JObject.FromObject(CurrencyStore.Balances(c.Tx, c.Service.Catalog, c.PlayerId, c.Now));
         c.Result["UserStatistics"] = StatisticsStore.Read(c.Tx, c.Service.Catalog, c.PlayerId, new[] { Experience, SeasonPoints }, c.Now);
+        return null;
     }
 
     /// <summary>Decides and pays a match once; returns the answer that is stored with it.</summary>
-    private static JObject Judge(FunctionContext c, string matchId, JObject configuration)
+    private static JObject Judge(FunctionContext c, FinishMatchRequest<JObject> request, string matchId, JObject configuration)
     {
         var rules = MatchRules.For(c.Service.Options.SeedFolder);
         bool abandoned = c.Tx.Query("SELECT 1 FROM open_matches WHERE match_id=$m AND player_id=$p", r => 1, ("$m", matchId), ("$p", c.PlayerId)).Count == 0;
         int target = TargetScore(c, rules);
-        var (own, opponent) = abandoned ? (0, target) : FinishedScore(ClaimedScore(c.Arguments["TeamResult"]?["Score"]), ClaimedScore(c.Arguments["ScoreOpponent"]), target);
+        var (own, opponent) = abandoned ? (0, target) : FinishedScore(ClaimedScore(request.TeamResult?["Score"]), ClaimedScore(request.ScoreOpponent), target);
         bool win = own > opponent;
 
         // A match the login already counted as abandoned pays nothing.
@@ -283,9 +278,11 @@ public static class MatchFunctions
         // The login has counted an abandoned match already.
         if (abandoned) return answer;
         if (win) RewardVictoryPack(c, rules, matchId, answer);
+        PointPackFunctions.Credit(c, own, request.TeamResult);
+        RankUpPacks.Grant(c, rankBefore, rankAfter);
         CountGame(c, win, answer);
         CompleteMatchTutorialStep(c, answer);
-        UnlockEasterEggs(c);
+        UnlockEasterEggs(c, request.EasterEggs);
         return answer;
     }
 
@@ -302,6 +299,8 @@ public static class MatchFunctions
         _ => 0,
     };
 
+    private static int ClaimedScore(int score) => ClaimedScore(new JValue(score));
+
     /// <summary>
     /// The final score of a finished match nearest to the claim. A match ends when a side has at least
     /// the target and two points more than the other, so the loser keeps the claimed score and the winner
@@ -317,21 +316,7 @@ public static class MatchFunctions
 
     /// <summary>A win fills a free victory pack slot; with every slot taken the pack is named as discarded.</summary>
     private static void RewardVictoryPack(FunctionContext c, MatchRules rules, string matchId, JObject answer)
-    {
-        if (string.IsNullOrEmpty(rules.VictoryPack) || rules.VictoryPackSlots <= 0) return;
-        var document = c.GetReadOnly("VictoryPacks") as JObject ?? new JObject();
-        var packs = document["Packs"] as JArray ?? new JArray();
-        if (packs.Count >= rules.VictoryPackSlots)
-        {
-            answer["DiscardedVictoryPack"] = rules.VictoryPack;
-            return;
-        }
-        var uid = Guid.NewGuid().ToString("D");
-        packs.Add(new JObject { ["UID"] = uid, ["PackID"] = rules.VictoryPack, ["MatchID"] = matchId, ["Created"] = WireJson.FormatDate(c.Now) });
-        document["Packs"] = packs;
-        c.SetReadOnly("VictoryPacks", document);
-        answer["RewardedVictoryCardPackUID"] = uid;
-    }
+        => VictoryPackFunctions.Reward(c, rules.VictoryPack, rules.VictoryPackSlots, matchId, answer);
 
     /// <summary>Counts the game in the read-only "Statistics" (played, won, lost).</summary>
     private static void CountGame(FunctionContext c, bool win, JObject answer)
@@ -359,15 +344,15 @@ public static class MatchFunctions
     }
 
     /// <summary>Adds the easter eggs the match unlocked to the read-only "EasterEggs"; malformed names are skipped.</summary>
-    private static void UnlockEasterEggs(FunctionContext c)
+    private static void UnlockEasterEggs(FunctionContext c, List<string> eggs)
     {
-        if (c.Arguments["EasterEggs"] is not JArray eggs || eggs.Count == 0) return;
+        if (eggs == null || eggs.Count == 0) return;
         var document = c.GetReadOnly("EasterEggs") as JObject ?? new JObject();
         var unlocked = document["Unlocked"] as JArray ?? new JArray();
         bool changed = false;
-        foreach (var name in eggs.Take(MaxEasterEggs).OfType<JValue>().Where(v => v.Type == JTokenType.String).Select(v => (string)v))
+        foreach (var name in eggs.Take(MaxEasterEggs))
         {
-            if (name.Length is 0 or > MaxEasterEggName || unlocked.Any(e => (string)e == name)) continue;
+            if (name is null or { Length: 0 or > MaxEasterEggName } || unlocked.Any(e => (string)e == name)) continue;
             unlocked.Add(name);
             changed = true;
         }

@@ -1,6 +1,8 @@
 using Newtonsoft.Json.Linq;
 using Pendrix.Backend.Functions.Cards;
 using Pendrix.Backend.Players;
+using Pendrix.Contract;
+using Pendrix.Contract.Ranks;
 
 namespace Pendrix.Backend.Functions.Ranks;
 
@@ -10,13 +12,13 @@ public static class RankFunctions
     /// <summary>The read-only document of the rank-ups: {"LastRankHandled", "CardPacks"}.</summary>
     public const string Document = "RankUp";
 
-    public static void Register(FunctionRegistry r) => r.Add("RanksSkip", RanksSkip, developmentOnly: true);
+    public static void Register(FunctionRegistry r) => r.Add(RanksContract.RanksSkip, RanksSkip, developmentOnly: true);
 
     /// <summary>
     /// Empties the pending rank-up packs and marks the current rank as handled; the new document goes
     /// back with the answer's read-only data, so the game's rank manager sees the packs gone.
     /// </summary>
-    private static void RanksSkip(FunctionContext c)
+    private static NoAnswer RanksSkip(FunctionContext c, NoArguments _)
     {
         long xp = StatisticsStore.Get(c.Tx, c.Service.Catalog, c.PlayerId, "XP", c.Now) ?? 0;
         int rank = UpgradeFunctions.Rank(c.Service.TitleData.GetToken("PlayerProgression")?["Levels"] as JArray, xp);
@@ -24,5 +26,6 @@ public static class RankFunctions
         document["LastRankHandled"] = rank;
         document["CardPacks"] = new JArray();
         c.SetReadOnly(Document, document);
+        return null;
     }
 }

@@ -2,6 +2,7 @@ using Newtonsoft.Json.Linq;
 using Pendrix.Backend.Http;
 using Pendrix.Backend.Players;
 using Pendrix.Backend.Functions.Cards;
+using Pendrix.Contract.Teams;
 
 namespace Pendrix.Backend.Functions.Teams;
 
@@ -30,14 +31,14 @@ public static class TeamFunctions
     /// "OmitEffort" only tells that the change counts for no mission (the client sends it while missions
     /// are hidden); it waives no rule here, so it is accepted in every mode.
     /// </summary>
-    public static void Register(FunctionRegistry r) => r.Add("UpdateTeam", UpdateTeam, ordinaryFlags: new[] { "OmitEffort" });
+    public static void Register(FunctionRegistry r) => r.Add(TeamsContract.UpdateTeam, UpdateTeam, ordinaryFlags: new[] { "OmitEffort" });
 
-    private static void UpdateTeam(FunctionContext c)
+    private static UpdateTeamResult UpdateTeam(FunctionContext c, UpdateTeamRequest request)
     {
-        var players = Ids(c, "Players", allowMissing: false);
-        var equipment = Ids(c, "Equipment", allowMissing: false);
-        var lastMale = Ids(c, "EquipmentLastUsedMale", allowMissing: true);
-        var lastFemale = Ids(c, "EquipmentLastUsedFemale", allowMissing: true);
+        var players = Ids(request.Players, nameof(request.Players), allowMissing: false);
+        var equipment = Ids(request.Equipment, nameof(request.Equipment), allowMissing: false);
+        var lastMale = Ids(request.EquipmentLastUsedMale, nameof(request.EquipmentLastUsedMale), allowMissing: true);
+        var lastFemale = Ids(request.EquipmentLastUsedFemale, nameof(request.EquipmentLastUsedFemale), allowMissing: true);
         if (players.Count > MaxPlayers) throw FunctionContext.Bad($"A team lines up at most {MaxPlayers} player");
 
         var ownedPlayers = Owned(c, "Players", "Players");
@@ -80,15 +81,14 @@ public static class TeamFunctions
         };
         foreach (var (key, value) in update) team[key] = value.DeepClone();
         UserDataStore.Set(c.Tx, c.PlayerId, true, "Team", team, c.Now);
-        if (firstPick != null) GrantFirstPick(c, firstPick);
-        c.Result["UpdateTeam"] = update;
+        return new UpdateTeamResult { UpdateTeam = update, UpdatePlayers = firstPick != null ? GrantFirstPick(c, firstPick) : null };
     }
 
     /// <summary>
     /// A new player chooses the starting player among the title data's "Tutorial" "SelectableCharacters":
     /// while the player owns no character, the chosen one of that list is given with the team that lines it up.
     /// </summary>
-    private static void GrantFirstPick(FunctionContext c, string id)
+    private static JObject GrantFirstPick(FunctionContext c, string id)
     {
         var document = c.GetReadOnly("Players") as JObject ?? new JObject();
         var list = document["Players"] as JArray ?? new JArray();
@@ -96,7 +96,7 @@ public static class TeamFunctions
         list.Add(record);
         document["Players"] = list;
         c.SetReadOnly("Players", document);
-        c.Result["UpdatePlayers"] = new JObject { ["Players"] = new JArray(record.DeepClone()) };
+        return new JObject { ["Players"] = new JArray(record.DeepClone()) };
     }
 
     private static HashSet<string> SelectableCharacters(FunctionContext c) =>
@@ -104,15 +104,13 @@ public static class TeamFunctions
         ?? new HashSet<string>(StringComparer.Ordinal);
 
     /// <summary>A list of item ids; a missing list is empty only where allowed, an entry must be non-empty text.</summary>
-    private static List<string> Ids(FunctionContext c, string name, bool allowMissing)
+    private static List<string> Ids(List<string> list, string name, bool allowMissing)
     {
-        var t = c.Arguments[name];
-        if (t == null || t.Type == JTokenType.Null)
+        if (list == null)
             return allowMissing ? new List<string>() : throw FunctionContext.Bad($"{name} is required");
-        if (t is not JArray list) throw FunctionContext.Bad($"{name} must be a list");
         if (list.Count > MaxItems) throw FunctionContext.Bad($"{name} holds too many entries");
-        return list.Select(e => e is JValue { Type: JTokenType.String } v && ((string)v).Length is > 0 and <= 128
-            ? (string)v : throw FunctionContext.Bad($"{name} holds an entry that is not an item id")).ToList();
+        return list.Select(id => id is { Length: > 0 and <= 128 }
+            ? id : throw FunctionContext.Bad($"{name} holds an entry that is not an item id")).ToList();
     }
 
     private static string ItemClass(FunctionContext c, string id) => (string)c.Service.Catalog.GetItem(id)?["ItemClass"];

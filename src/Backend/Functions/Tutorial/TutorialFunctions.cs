@@ -1,5 +1,7 @@
 using Newtonsoft.Json.Linq;
 using Pendrix.Backend.Http;
+using Pendrix.Contract;
+using Pendrix.Contract.Tutorial;
 
 namespace Pendrix.Backend.Functions.Tutorial;
 
@@ -13,11 +15,11 @@ public static class TutorialFunctions
     /// <summary>Longest progress text, most steps and longest step name the service keeps.</summary>
     public const int MaxText = 32 * 1024, MaxSteps = 200, MaxStepName = 64;
 
-    public static void Register(FunctionRegistry r) => r.Add("TutorialUpdate", TutorialUpdate);
+    public static void Register(FunctionRegistry r) => r.Add(TutorialContract.TutorialUpdate, TutorialUpdate);
 
-    private static void TutorialUpdate(FunctionContext c)
+    private static NoAnswer TutorialUpdate(FunctionContext c, TutorialUpdateRequest request)
     {
-        var text = c.Text("Tutorial", required: true, maxLength: MaxText);
+        var text = FunctionContext.Text(request.Tutorial, nameof(request.Tutorial), required: true, maxLength: MaxText);
         if (WireJson.TryParse(text) is not JObject progress) throw FunctionContext.Bad("Tutorial must be a JSON object");
         if (progress["StepsCompleted"] is not JArray reported) throw FunctionContext.Bad("Tutorial.StepsCompleted must be a list");
         var names = reported.Select(e => e is JValue { Type: JTokenType.String } v && ((string)v).Length is > 0 and <= MaxStepName
@@ -31,5 +33,6 @@ public static class TutorialFunctions
         if (steps.Count > MaxSteps) throw FunctionContext.Bad($"A tutorial holds at most {MaxSteps} steps");
         tutorial["StepsCompleted"] = steps;
         c.SetReadOnly("Tutorial", tutorial);
+        return null;
     }
 }

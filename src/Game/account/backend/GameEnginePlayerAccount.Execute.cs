@@ -2,6 +2,7 @@ namespace Pendrix.Game.Account;
 
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
+using Pendrix.Contract;
 using Pendrix.Game.Framework;
 using Pendrix.Platform.Backend.Models;
 
@@ -17,17 +18,23 @@ public abstract partial class GameEnginePlayerAccount<T>
     /// </summary>
     public void Execute(string functionName, Dictionary<string, object> arguments, Action<Dictionary<string, object>> onResult,
         Action<GameEnginePlayerAccountErrorExecute> onError, bool noInvalidStateCheck = false, Action<int> onIteration = null)
+        => Send(NewExecuteRequest(functionName, arguments, null, onError, noInvalidStateCheck, onIteration), onResult);
+
+    static GameEnginePlayerAccountExecuteRequest NewExecuteRequest(string functionName, Dictionary<string, object> arguments, object record,
+        Action<GameEnginePlayerAccountErrorExecute> onError, bool noInvalidStateCheck, Action<int> onIteration) => new()
     {
-        var request = new GameEnginePlayerAccountExecuteRequest
-        {
-            functionName = functionName,
-            arguments = arguments,
-            OnResult = onResult,
-            OnError = onError,
-            noInvalidStateCheck = noInvalidStateCheck,
-            OnIteration = onIteration,
-        };
-        GameEnginePlayerAccountBackendAzure.Instance.ExecuteBackend(request);
+        functionName = functionName,
+        arguments = arguments,
+        record = record,
+        OnError = onError,
+        noInvalidStateCheck = noInvalidStateCheck,
+        OnIteration = onIteration,
+    };
+
+    static void Send(GameEnginePlayerAccountExecuteRequest executeRequest, Action<Dictionary<string, object>> onResult)
+    {
+        executeRequest.OnResult = onResult;
+        GameEnginePlayerAccountBackendAzure.Instance.ExecuteBackend(executeRequest);
     }
 
     /// <summary>The same with any object as arguments: its public fields become the argument keys.</summary>
@@ -45,16 +52,45 @@ public abstract partial class GameEnginePlayerAccount<T>
         => Execute<U>(functionName, ToArguments(obj), onResult, onError, noInvalidStateCheck, onIteration);
 
     /// <summary>
-    /// Calls a function of the shared contract: sends its request record and reads the merged results
+    /// Calls a function of the shared contract: its request record is written once, straight into the
+    /// body (with the default arguments it does not set itself), and the merged results are read once
     /// into its answer record. New functions are called this way.
     /// </summary>
-    public void Execute<TRequest, TAnswer>(Pendrix.Contract.BackendFunction<TRequest, TAnswer> function, TRequest request, Action<TAnswer> onResult,
+    public void Execute<TRequest, TAnswer>(BackendFunction<TRequest, TAnswer> function, TRequest request, Action<TAnswer> onResult,
         Action<GameEnginePlayerAccountErrorExecute> onError, bool noInvalidStateCheck = false, Action<int> onIteration = null)
         where TRequest : class where TAnswer : class
-        => Execute(function.Name,
-            request == null ? null : Pendrix.Contract.ContractJson.ToObject(request).ToObject<Dictionary<string, object>>(),
-            onResult == null ? null : results => onResult(Pendrix.Contract.ContractJson.FromObject<TAnswer>(JObject.FromObject(results ?? new Dictionary<string, object>(), Pendrix.Contract.ContractJson.Serializer))),
-            onError, noInvalidStateCheck, onIteration);
+    {
+        ArgumentNullException.ThrowIfNull(function);
+        ExecuteRecord(function.Name, request, typeof(TAnswer), onResult == null ? null : answer => onResult((TAnswer)answer), onError, noInvalidStateCheck, onIteration);
+    }
+
+    /// <summary>
+    /// The same for a seam that hands over the function's name, its request record and the answer record's
+    /// type (the match session's calls): the record is written once into the body, the answer read once.
+    /// </summary>
+    public void ExecuteRecord(string functionName, object request, Type answerType, Action<object> onResult,
+        Action<GameEnginePlayerAccountErrorExecute> onError, bool noInvalidStateCheck = false, Action<int> onIteration = null)
+    {
+        ArgumentNullException.ThrowIfNull(answerType);
+        GameEnginePlayerAccountExecuteRequest executeRequest = NewExecuteRequest(functionName, null, request, onError, noInvalidStateCheck, onIteration);
+        Send(executeRequest, onResult == null ? null : results =>
+        {
+            object answer;
+            try
+            {
+                answer = ContractJson.FromResults(results, answerType);
+            }
+            catch (ContractException e)
+            {
+                // An answer that does not fit its record ends the call with an error, so the caller does not wait for ever.
+                Log.Error(Prefix + functionName + " answered a key that does not fit " + answerType.Name + ": " + e.Message);
+                onError?.Invoke(GameEnginePlayerAccountErrorExecute.NewError(
+                    new GameEnginePlayerAccountBackendAzureResponseError("The answer does not fit its record: " + e.Message), executeRequest));
+                return;
+            }
+            onResult(answer);
+        });
+    }
 
     Dictionary<string, object> ToArguments(object obj)
         => obj == null ? null : obj as Dictionary<string, object> ?? Deserialize<Dictionary<string, object>>(SerializeObject(obj));
@@ -85,6 +121,10 @@ public abstract partial class GameEnginePlayerAccount<T>
         foreach ((string key, string json) in values) obj[key] = string.IsNullOrEmpty(json) ? JValue.CreateNull() : Deserialize<JToken>(json);
         return Deserialize<U>(obj.ToString(Formatting.None));
     }
+
+    /// <summary>A document of a contract answer read into its record; the default when it is missing or null.</summary>
+    public U ReadDocument<U>(JToken document)
+        => document == null || document.Type == JTokenType.Null ? default : document.ToObject<U>(jsonSerializer ?? Platform.Backend.BackendJson.FunctionSerializer);
 
     /// <summary>A result key read into a <typeparamref name="U"/>; the default when the results or the key are missing.</summary>
     public U GetResultArgument<U>(Dictionary<string, object> results, string key)

@@ -25,6 +25,9 @@ public abstract class GameEnginePlayerAccountBackend<T> : GameEngineSingleton<T>
     {
         executeRequest.resultArguments = new Dictionary<string, object>();
         executeRequest.arguments = PlayerAccount.Instance.ExecuteBackendGetDefaultArguments(executeRequest.arguments);
+        // A record's own value wins over a default, as a caller's dictionary key does.
+        if (executeRequest.record != null)
+            foreach (string key in Pendrix.Contract.ContractJson.Keys(executeRequest.record)) executeRequest.arguments.Remove(key);
         ExecuteIterate(executeRequest);
     }
 

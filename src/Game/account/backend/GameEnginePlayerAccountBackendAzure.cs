@@ -46,7 +46,9 @@ public sealed class GameEnginePlayerAccountBackendAzure : GameEnginePlayerAccoun
                 Agent = "client",
             },
         };
-        container.Payload = Encoding.UTF8.GetBytes(Account.SerializeObject(container.Request));
+        container.Payload = executeRequest.record == null
+            ? Encoding.UTF8.GetBytes(Account.SerializeObject(container.Request))
+            : Body(container.Request, executeRequest.record);
         PlayerAccountProfile profile = Account.userProfile;
         container.RequestHeaders["Content-Type"] = "application/json; charset=UTF-8";
         container.RequestHeaders[BackendClient.TokenHeader] = profile?.entityToken;
@@ -56,6 +58,24 @@ public sealed class GameEnginePlayerAccountBackendAzure : GameEnginePlayerAccoun
         container.OnError = () => OnError(GameEnginePlayerAccountErrorExecute.NewError(container.Error, executeRequest), executeRequest);
         container.OnResponse = () => OnResponseParseResult(executeRequest, container);
         StartRoutine(ExecuteFunction(container));
+    }
+
+    /// <summary>The body of a contract call: the request record serialised once, then the other arguments it does not set.</summary>
+    static byte[] Body(GameEnginePlayerAccountBackendAzureRequest request, object record)
+    {
+        using var text = new StringWriter(CultureInfo.InvariantCulture);
+        using (var writer = new Newtonsoft.Json.JsonTextWriter(text))
+        {
+            writer.WriteStartObject();
+            writer.WritePropertyName(nameof(request.Agent));
+            writer.WriteValue(request.Agent);
+            writer.WritePropertyName(nameof(request.FunctionName));
+            writer.WriteValue(request.FunctionName);
+            writer.WritePropertyName(nameof(request.FunctionArgument));
+            Pendrix.Contract.ContractJson.WriteMerged(writer, record, request.FunctionArgument, BackendJson.FunctionSerializer);
+            writer.WriteEndObject();
+        }
+        return Encoding.UTF8.GetBytes(text.ToString());
     }
 
     /// <summary>

@@ -10,7 +10,13 @@ public class GameEnginePlayerAccountExecuteRequest
     public string functionName;
     /// <summary>0 on the first step; +1 each time the server answers with "Iterate" true.</summary>
     public int iteration;
+    /// <summary>
+    /// The arguments sent besides <see cref="record"/>: the caller's own (a call without a record), the
+    /// default arguments the record does not set, and the transport's "Iteration", "RetryCount", "RetryArguments".
+    /// </summary>
     public Dictionary<string, object> arguments;
+    /// <summary>The request record of a contract call (null for a call by name); its keys are written first.</summary>
+    public object record;
     /// <summary>The result keys of every step; a later step overwrites an equal key.</summary>
     public Dictionary<string, object> resultArguments;
     /// <summary>Skips the logged-in and session check before each step.</summary>

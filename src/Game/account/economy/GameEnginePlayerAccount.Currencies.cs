@@ -74,10 +74,16 @@ public abstract partial class GameEnginePlayerAccount<T>
         if (resultArguments == null || !resultArguments.ContainsKey("InsufficientFunds")) return false;
         string currency = resultArguments.TryGetValue("InsufficientFundsCurrency", out object c) ? Convert.ToString(c, CultureInfo.InvariantCulture) : null;
         string priceText = resultArguments.TryGetValue("InsufficientFundsPrice", out object p) ? Convert.ToString(p, CultureInfo.InvariantCulture) : null;
+        funds = InsufficientFunds(currency, priceText);
+        return true;
+    }
+
+    /// <summary>The shortage an answer names with its currency and its price as text; a price that is not a whole number is logged and counts as 0.</summary>
+    public InsufficientFunds InsufficientFunds(string currency, string priceText)
+    {
         if (!int.TryParse(priceText, NumberStyles.None, CultureInfo.InvariantCulture, out int amount))
             Log.Error(Prefix + "InsufficientFundsPrice is not a whole number: '" + priceText + "'");
-        funds = InsufficientFunds(currency, amount);
-        return true;
+        return InsufficientFunds(currency, amount);
     }
 
     /// <summary>True, with the shortage, when the result carries shortage information.</summary>

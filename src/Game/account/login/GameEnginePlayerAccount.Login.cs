@@ -1,6 +1,7 @@
 namespace Pendrix.Game.Account;
 
 using System.Globalization;
+using Pendrix.Contract.Login;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Ui;
 using Pendrix.Platform.Backend;
@@ -353,8 +354,8 @@ public abstract partial class GameEnginePlayerAccount<T>
         {
             request.OnProgress(LoginProgress.RequiredContentDownloaded, 0);
             request.OnProgress(LoginProgress.PlayerLogin, 0);
-            Execute("PlayerLogin", BuildPlayerLoginRequest(reason, answer),
-                result => CompletePlayerLogin(request, answer, Deserialize<PlayerAccountLoginResult>(SerializeObject(result)) ?? new PlayerAccountLoginResult(), onAnswer, onError),
+            Execute(LoginContract.PlayerLogin, BuildPlayerLoginRequest(reason, answer),
+                result => CompletePlayerLogin(request, answer, result ?? new PlayerLoginResult(), onAnswer, onError),
                 error => FailLogin(FormatError(error.playFabError ?? GeneratePlayfabError(error.errorMessage, (int)GameEnginePlayerAccountErrorCode.FunctionError)), onError),
                 noInvalidStateCheck: true,
                 onIteration: repeat => request.OnProgress(LoginProgress.PlayerLogin, repeat));
@@ -362,7 +363,7 @@ public abstract partial class GameEnginePlayerAccount<T>
     }
 
     /// <summary>The arguments of "PlayerLogin" for this attempt.</summary>
-    public PlayerAccountLoginRequest BuildPlayerLoginRequest(string reason, LoginResult answer) => new()
+    public PlayerLoginRequest BuildPlayerLoginRequest(string reason, LoginResult answer) => new()
     {
         DeviceModel = "Desktop " + System.Runtime.InteropServices.RuntimeInformation.OSArchitecture,
         OS = System.Runtime.InteropServices.RuntimeInformation.OSDescription,
@@ -374,7 +375,7 @@ public abstract partial class GameEnginePlayerAccount<T>
         NewlyCreated = answer?.LastLoginTime is null || answer.LastLoginTime == DateTime.MinValue,
         DateTimeLocal = DateTime.Now,
         DateTimeUTC = UtcNow,
-        Location = location,
+        Location = location == null ? null : new PlayerLocation { country = location.country == null ? null : new PlayerLocationCountry { code = location.country.code, region = location.country.region } },
         PlayedSecondsInLastSession = GetPlayedSecondsInLastSession(),
         // Read once: the stored unfinished match goes to the server with this login and leaves the device.
         GameState = PlayerAccountLoginFacts.localGameState?.Invoke(true),
@@ -388,7 +389,7 @@ public abstract partial class GameEnginePlayerAccount<T>
 
     static GameEngineLocalization Localization => GameEngineLocalization.Instantiated() ? GameEngineLocalization.Instance : null;
 
-    public void CompletePlayerLogin(LoginRequest request, LoginResult answer, PlayerAccountLoginResult loginResult, Action<LoginResult> onAnswer, Action<GameEnginePlayerAccountError> onError)
+    public void CompletePlayerLogin(LoginRequest request, LoginResult answer, PlayerLoginResult loginResult, Action<LoginResult> onAnswer, Action<GameEnginePlayerAccountError> onError)
     {
         request.OnProgress(LoginProgress.GetPlayerProfile, 0);
         StartRoutine(AwaitBackend(backendClient.GetCombinedDataAsync(userProfile.userPlayerAccountID, GetPlayerCombinedInfoParameters()), "GetPlayerCombinedInfo", data =>
@@ -397,7 +398,7 @@ public abstract partial class GameEnginePlayerAccount<T>
             request.OnProgress(LoginProgress.LoadCatalog, 0);
             LoadCatalog(false, () =>
             {
-                OnNewLoginSession(new GameEnginePlayerAccountLoginResult { LoginSession = loginResult.LoginSession });
+                OnNewLoginSession(new GameEnginePlayerAccountLoginResult { LoginSession = ReadDocument<GameEnginePlayerAccountLoginSession>(loginResult.LoginSession) });
                 if (!ReceivedAccountInfo(request, userProfile, loginResult, data)) return;
                 GameEngineAddressables.DownloadRequiredContentAfterLogin();
                 PlayerMaintenance(request, answer, loginResult, onAnswer, 0);
@@ -410,7 +411,7 @@ public abstract partial class GameEnginePlayerAccount<T>
     }
 
     /// <summary>Takes the combined player data into the profile and hands it to the features; false stops the road.</summary>
-    public virtual bool ReceivedAccountInfo(LoginRequest request, PlayerAccountProfile profile, PlayerAccountLoginResult loginResult, CombinedData data)
+    public virtual bool ReceivedAccountInfo(LoginRequest request, PlayerAccountProfile profile, PlayerLoginResult loginResult, CombinedData data)
     {
         request?.OnProgress(LoginProgress.ValidateProfile, 0);
         if (profile == null || data == null) return false;
@@ -420,8 +421,7 @@ public abstract partial class GameEnginePlayerAccount<T>
         profile.userInventory = data.UserInventory ?? new List<ItemInstance>();
         profile.userTotalValue = data.PlayerProfile?.TotalValueToDateInUSD;
         profile.userLastLogin = data.PlayerProfile?.LastLogin ?? DateTime.MinValue;
-        if (loginResult?.Configuration != null && loginResult.Configuration.TryGetValue("GameVersionInstalled", out object installed) && installed != null)
-            profile.installVersion = Convert.ToString(installed, CultureInfo.InvariantCulture);
+        if (loginResult?.Configuration?.GameVersionInstalled is { } installed) profile.installVersion = installed;
         SetUserStatistics(profile, data.PlayerStatistics);
         profile.userDisplayName = profile.GetDisplayUserName();
 
@@ -432,7 +432,7 @@ public abstract partial class GameEnginePlayerAccount<T>
         }
         OnTitleDataReceived();
         UpdateTitleUserDisplayName(profile, null, null);
-        UpdatePlayerTime(loginResult?.Configuration);
+        UpdatePlayerTime(loginResult?.Configuration?.TotalPlayedSeconds);
         OnUserInventoryChanged();
         OnVirtualCurrencyChanged();
         OnUserDataReceived(profile, data.UserData, data.UserReadOnlyData);
@@ -446,7 +446,7 @@ public abstract partial class GameEnginePlayerAccount<T>
     /// Runs "PlayerMaintenance" while the server answers "Again" true, at most
     /// <see cref="MaxPlayerMaintenanceRounds"/> rounds; an error of a round ends the loop and the login goes on.
     /// </summary>
-    public void PlayerMaintenance(LoginRequest request, LoginResult answer, PlayerAccountLoginResult loginResult, Action<LoginResult> onAnswer, int count)
+    public void PlayerMaintenance(LoginRequest request, LoginResult answer, PlayerLoginResult loginResult, Action<LoginResult> onAnswer, int count)
     {
         request.OnProgress(LoginProgress.PlayerMaintenance, 0);
         if (loginResult?.PlayerMaintenanceRequired != true)
@@ -454,10 +454,9 @@ public abstract partial class GameEnginePlayerAccount<T>
             PlayerMaintenanceDone(() => onAnswer?.Invoke(answer));
             return;
         }
-        Execute("PlayerMaintenance", new Dictionary<string, object> { ["Count"] = count }, result =>
+        Execute(LoginContract.PlayerMaintenance, new PlayerMaintenanceRequest { Count = count }, result =>
         {
-            bool again = result != null && result.TryGetValue("Again", out object value)
-                && bool.TryParse(Convert.ToString(value, CultureInfo.InvariantCulture), out bool parsed) && parsed;
+            bool again = result?.Again == true;
             if (again && count + 1 < MaxPlayerMaintenanceRounds)
             {
                 PlayerMaintenance(request, answer, loginResult, onAnswer, count + 1);

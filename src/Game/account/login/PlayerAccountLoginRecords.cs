@@ -1,33 +1,7 @@
 namespace Pendrix.Game.Account;
 
+using Pendrix.Contract.Matches;
 using Pendrix.Game.Framework;
-
-/// <summary>The arguments of "PlayerLogin": facts of the device and of this login attempt.</summary>
-public class PlayerAccountLoginRequest
-{
-    public string DeviceModel;
-    public string OS;
-    public int ScreenWidth;
-    public int ScreenHeight;
-    public float ScreenDPI;
-    public int Quality;
-    public string LoginReason;
-    public bool NewlyCreated;
-    public DateTime DateTimeLocal;
-    public DateTime DateTimeUTC;
-    public GameEngineQuorvaneLocationService.Location Location;
-    public int PlayedSecondsInLastSession;
-    /// <summary>The stored state of an unfinished match; null when there is none.</summary>
-    public object GameState;
-    public string LanguageActive;
-    public string LanguageConfigured;
-    public string LanguageSystem;
-    public string LanguageSystemNative;
-    public int CountUserPicsMale;
-    public int CountUserPicsFemale;
-    /// <summary>Set only in builds made for the social network's review; none are made here.</summary>
-    public bool? FacebookReviewBuild;
-}
 
 /// <summary>
 /// What "PlayerLogin" needs from higher rooms: the match's stored unfinished game and the sizes of the
@@ -36,18 +10,9 @@ public class PlayerAccountLoginRequest
 public static class PlayerAccountLoginFacts
 {
     /// <summary>Reads the stored state of an unfinished match, removing it from the storage when asked; null when none.</summary>
-    public static Func<bool, object> localGameState = _ => null;
+    public static Func<bool, GameState> localGameState = _ => null;
     /// <summary>The number of opponents' pictures of a gender ("Male", "Female").</summary>
     public static Func<string, int> userPicsCount = _ => 0;
-}
-
-/// <summary>The answer of "PlayerLogin".</summary>
-public class PlayerAccountLoginResult
-{
-    public GameEnginePlayerAccountLoginSession LoginSession;
-    /// <summary>Server-side facts of the account; the login reads "GameVersionInstalled" and "TotalPlayedSeconds".</summary>
-    public Dictionary<string, object> Configuration = new();
-    public bool PlayerMaintenanceRequired;
 }
 
 /// <summary>The title-data record "Version": required, recommended and maintenance entries per platform.</summary>

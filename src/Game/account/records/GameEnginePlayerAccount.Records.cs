@@ -71,9 +71,6 @@ public abstract partial class GameEnginePlayerAccount<T>
         return (jsonSerializer ?? BackendJson.FunctionSerializer).Deserialize(reader, type);
     }
 
-    /// <summary>A record as the map from member name to value in which records travel as call arguments.</summary>
-    public Dictionary<string, object> SerializeObjectToDictionary(object obj) => Deserialize<Dictionary<string, object>>(SerializeObject(obj));
-
     /// <summary>User data as the hosted client's records.</summary>
     public void OnUserDataReceived(PlayerAccountProfile profile, Dictionary<string, UserDataRecord> userData, Dictionary<string, UserDataRecord> userReadOnlyData)
         => OnUserDataReceived(profile, userData?.ToDictionary(e => e.Key, e => e.Value?.Value), userReadOnlyData?.ToDictionary(e => e.Key, e => e.Value?.Value));

@@ -1,6 +1,7 @@
 namespace Pendrix.Game.Account;
 
 using Newtonsoft.Json.Linq;
+using Pendrix.Contract.Account;
 using Pendrix.Game.Framework;
 
 /// <summary>The framework's user-data record; it has no fields, so features read their keys from the maps.</summary>
@@ -99,7 +100,13 @@ public class PlayerAccountUserReadOnlyDataConsent
     {
         if (!PlayerAccount.Instantiated()) return;
         PlayerAccount account = PlayerAccount.Instance;
-        account.Execute("UpdateConsent", account.SerializeObjectToDictionary(this), null, null);
+        account.Execute(AccountContract.UpdateConsent, new UpdateConsentRequest
+        {
+            ConsentGivenTargettedAds = ConsentGivenTargettedAds,
+            ConsentGivenPolicy = ConsentGivenPolicy,
+            ConsentAskedTargettedAds = ConsentAskedTargettedAds,
+            ConsentAskedPolicy = ConsentAskedPolicy,
+        }, null, null);
     }
 
     /// <summary>
@@ -127,10 +134,4 @@ public class PlayerAccountUserReadOnlyDataConsent
         onConsentChanged?.Invoke(isConsentGiven, permissionContext, consentComplianceType);
         UpdateConsent();
     }
-}
-
-/// <summary>The typed answer of the account-deletion status call.</summary>
-public class GetDeleteAccountStatusResult
-{
-    public bool IsScheduledForDeletion;
 }

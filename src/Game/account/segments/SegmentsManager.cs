@@ -1,5 +1,6 @@
 namespace Pendrix.Game.Account;
 
+using Pendrix.Contract.Account;
 using Pendrix.Game.Framework;
 
 /// <summary>The player's read-only key "Segments": the segment values uploaded last and the server's overrides for this player.</summary>
@@ -63,7 +64,8 @@ public sealed class SegmentsManager : GameEngineSingleton<SegmentsManager>
     public void UploadNovraSegments()
     {
         if (segmentsNovra == null || !PlayerAccount.Instantiated()) return;
-        PlayerAccount.Instance.Execute("SegmentsUpdateNovra", new Dictionary<string, object> { ["Novra"] = new Dictionary<string, string>(segmentsNovra, StringComparer.Ordinal) }, null, null);
+        PlayerAccount.Instance.Execute(AccountContract.SegmentsUpdateNovra,
+            new SegmentsUpdateNovraRequest { Novra = new Dictionary<string, string>(segmentsNovra, StringComparer.Ordinal) }, null, null);
     }
 
     public string GetNovraSegment(string key, string defaultValue)

@@ -1,4 +1,5 @@
 using Newtonsoft.Json.Linq;
+using Pendrix.Contract.Tutorial;
 
 namespace Pendrix.Game.Account;
 
@@ -113,7 +114,7 @@ public sealed class TutorialManager : GameEngineSingleton<TutorialManager>
             return;
         }
         PlayerAccount account = PlayerAccount.Instance;
-        account.Execute("TutorialUpdate", new Dictionary<string, object> { ["Tutorial"] = account.SerializeObject(tutorial) },
+        account.Execute(TutorialContract.TutorialUpdate, new TutorialUpdateRequest { Tutorial = account.SerializeObject(tutorial) },
             _ => onDone?.Invoke(), _ => onDone?.Invoke());
     }
 

@@ -1,5 +1,7 @@
 namespace Pendrix.Game.Competitions;
 
+using Pendrix.Contract;
+using Pendrix.Contract.Leagues;
 using Pendrix.Engine.UI;
 using Pendrix.Game.Account;
 using Pendrix.Game.Framework;
@@ -159,7 +161,7 @@ public sealed class LeagueManager : GameEngineSingleton<LeagueManager>
         if (queryLeagueRequestsEntries.Count == 0) return;
         QueryLeagueRequestEntry entry = queryLeagueRequestsEntries[0];
         queryLeagueRequestsPerformed++;
-        PlayerAccount.Instance.Execute("QueryLeague", new Dictionary<string, object> { ["Request"] = entry.queryLeagueRequest }, results =>
+        PlayerAccount.Instance.Execute(LeaguesContract.QueryLeague, new QueryLeagueArguments { Request = entry.queryLeagueRequest }, results =>
         {
             if (!GameEngineMisc.IsSafeToPerformOnThis(this)) return;
             queryLeagueRequestsEntries.Remove(entry);
@@ -176,10 +178,10 @@ public sealed class LeagueManager : GameEngineSingleton<LeagueManager>
     }
 
     /// <summary>The "League" of an answer with its own row sorted in; the first table after a reset also counts as shown.</summary>
-    League ReadLeague(Dictionary<string, object> results)
+    League ReadLeague(LeagueResult result)
     {
-        if (results == null || !results.TryGetValue("League", out object value) || value == null) return null;
-        League received = PlayerAccount.Instance.Deserialize<League>(value as string ?? PlayerAccount.Instance.SerializeObject(value));
+        if (string.IsNullOrEmpty(result?.League)) return null;
+        League received = PlayerAccount.Instance.Deserialize<League>(result.League);
         if (received == null) return null;
         received.leagueEntrySelf = SortLeagueEntries(received.leagueEntries);
         lastShownLeague ??= received;
@@ -213,11 +215,9 @@ public sealed class LeagueManager : GameEngineSingleton<LeagueManager>
     /// <summary>The table of a past cycle (1 = the one before the running one), sorted, with its own row.</summary>
     public void GetLeagueEntries(int previousLeagueOffset, Action<List<LeaderboardEntry>, LeaderboardEntry> onSuccess, Action<GameEnginePlayerAccountErrorExecute> onError)
     {
-        PlayerAccount.Instance.Execute("GetLeagueEntries", new Dictionary<string, object> { ["PreviousLeagueOffset"] = previousLeagueOffset }, results =>
+        PlayerAccount.Instance.Execute(LeaguesContract.GetLeagueEntries, new GetLeagueEntriesRequest { PreviousLeagueOffset = previousLeagueOffset }, result =>
         {
-            List<LeaderboardEntry> entries = results != null && results.TryGetValue("LeagueEntries", out object value) && value != null
-                ? PlayerAccount.Instance.Deserialize<List<LeaderboardEntry>>(value as string ?? PlayerAccount.Instance.SerializeObject(value))
-                : null;
+            List<LeaderboardEntry> entries = string.IsNullOrEmpty(result?.LeagueEntries) ? null : PlayerAccount.Instance.Deserialize<List<LeaderboardEntry>>(result.LeagueEntries);
             entries ??= new List<LeaderboardEntry>();
             LeaderboardEntry own = SortLeagueEntries(entries);
             onSuccess?.Invoke(entries, own);
@@ -232,7 +232,7 @@ public sealed class LeagueManager : GameEngineSingleton<LeagueManager>
             onDone?.Invoke();
             return;
         }
-        PlayerAccount.Instance.Execute("LeagueRedeem", new Dictionary<string, object>(), _ => onDone?.Invoke(), _ => onDone?.Invoke());
+        PlayerAccount.Instance.Execute(LeaguesContract.LeagueRedeem, new NoArguments(), _ => onDone?.Invoke(), _ => onDone?.Invoke());
     }
 
     /// <summary>The pending leaderboard prize, or none (also for an empty answer, an error or an invalid login).</summary>
@@ -243,8 +243,16 @@ public sealed class LeagueManager : GameEngineSingleton<LeagueManager>
             onResult?.Invoke(null);
             return;
         }
-        PlayerAccount.Instance.Execute<LeaderboardResult>("GetLeaderboardResult", new Dictionary<string, object>(),
-            result => onResult?.Invoke(string.IsNullOrEmpty(result?.Leaderboard) ? null : result),
+        PlayerAccount.Instance.Execute(LeaguesContract.GetLeaderboardResult, new NoArguments(),
+            result => onResult?.Invoke(string.IsNullOrEmpty(result?.Leaderboard) ? null : new LeaderboardResult
+            {
+                Leaderboard = result.Leaderboard,
+                Version = result.Version ?? 0,
+                Rank = result.Rank ?? 0,
+                Score = (int)Math.Clamp(result.Score ?? 0, int.MinValue, int.MaxValue),
+                Name = result.Name,
+                CardPack = PlayerAccount.Instance.ReadDocument<LeaderboardResultCardPack>(result.CardPack),
+            }),
             _ => onResult?.Invoke(null));
     }
 
@@ -271,9 +279,9 @@ public sealed class LeagueManager : GameEngineSingleton<LeagueManager>
     /// <summary>A development tool ("End", "Fill", "Up", "Down", "Promote", "Stay", "Demote"); its answer's table becomes the current one.</summary>
     public void LeagueDebugAction(string action, Action onDone)
     {
-        PlayerAccount.Instance.Execute("LeagueDebugAction", new Dictionary<string, object> { ["Action"] = action }, results =>
+        PlayerAccount.Instance.Execute(LeaguesContract.LeagueDebugAction, new LeagueDebugActionRequest { Action = action }, result =>
         {
-            league = ReadLeague(results);
+            league = ReadLeague(result);
             onDone?.Invoke();
         }, _ => onDone?.Invoke());
     }

@@ -1,5 +1,6 @@
 namespace Pendrix.Game.Competitions;
 
+using Pendrix.Contract.Leagues;
 using Pendrix.Engine.UI;
 using Pendrix.Game.Account;
 using Pendrix.Game.Cards;
@@ -86,7 +87,7 @@ public class LeagueCardPack
 
 /// <summary>One entry of a prize pack: a currency amount ("Currency"), a number of packs ("CardPack", SubType the pack), …</summary>
 [Serializable]
-public class LeagueCardPackContent : CardPackContent
+public class LeagueCardPackContent : Pendrix.Game.Account.CardPackContent
 {
     public string SubType;
     public string SuperType;
@@ -178,18 +179,6 @@ public class LeaderboardResult
 [Serializable]
 public class LeaderboardResultCardPack : LeagueCardPack
 {
-}
-
-/// <summary>The argument of "QueryLeague"; the optional fields are sent only when set.</summary>
-[Serializable]
-public class QueryLeagueRequest
-{
-    public int XP;
-    public int Rank;
-    public int League;
-    [Newtonsoft.Json.JsonProperty(NullValueHandling = Newtonsoft.Json.NullValueHandling.Ignore)] public int? LeaderPointsWon;
-    [Newtonsoft.Json.JsonProperty(NullValueHandling = Newtonsoft.Json.NullValueHandling.Ignore)] public bool? Set;
-    public string Tag;
 }
 
 /// <summary>A queued table query and the callback of its caller.</summary>

@@ -1,13 +1,15 @@
 namespace Pendrix.Game.Competitions;
 
 using Newtonsoft.Json.Linq;
+using Pendrix.Contract;
+using Pendrix.Contract.Ranks;
 using Pendrix.Game.Account;
 using Pendrix.Game.Cards;
 using Pendrix.Game.Framework;
 
 /// <summary>A rank-up card pack the server made: a prize pack with the rank it rewards.</summary>
 [Serializable]
-public class RankUpCardPack : LeagueCardPack
+public class RankUpCardPack : CardPack
 {
     public int PlayerRank;
 }
@@ -27,7 +29,7 @@ public class RankConfiguration
 /// entry per rank), the rank-up prizes of the title data "RankUp", and the tests of what opens at a rank.
 /// </summary>
 [Prefab("RankManager")]
-public sealed class RankManager : GameEngineSingleton<RankManager>
+public sealed class RankManager : CardPackOwner<RankManager>
 {
     /// <summary>The document key of the pending packs.</summary>
     public const string UserDataKey = "RankUp";
@@ -39,15 +41,8 @@ public sealed class RankManager : GameEngineSingleton<RankManager>
     /// <summary>The rank rules the profile and the rank badge read.</summary>
     public static readonly RankDefinition rankDefinition = new();
 
-    protected override void OnCreated()
-    {
-        GameEnginePlayerAccount.onResetPlayerAccount += Reset;
-        Reset();
-    }
 
-    protected override void OnDestroyed() => GameEnginePlayerAccount.onResetPlayerAccount -= Reset;
-
-    public void Reset()
+    public override void Reset()
     {
         userConfiguration = new RankConfiguration();
         rankEvaluationsToHandle = new List<RankEvaluation>();
@@ -68,7 +63,7 @@ public sealed class RankManager : GameEngineSingleton<RankManager>
     }
 
     /// <summary>An opened pack leaves the pending list.</summary>
-    public void OnCardsRedeemed(string uid) => userConfiguration?.CardPacks?.RemoveAll(p => p?.UID == uid);
+    public override void OnCardsRedeemed(string uid) => userConfiguration?.CardPacks?.RemoveAll(p => p?.UID == uid);
 
     public List<RankUpCardPack> GetRankUpCardPacks() => userConfiguration?.CardPacks;
 
@@ -111,12 +106,12 @@ public sealed class RankManager : GameEngineSingleton<RankManager>
     /// The rank-up prizes of a rank (a copy of the definition's contents), with the coins of a matching coin
     /// definition in front of the first card pack (or last) when asked; none without a definition.
     /// </summary>
-    public List<CardPackContent> GetRankUpContents(int rank, bool includeCoins)
+    public List<Pendrix.Game.Account.CardPackContent> GetRankUpContents(int rank, bool includeCoins)
     {
         PlayerAccountTitleDataRankUp rankUp = PlayerAccount.titleData?.RankUp;
         PlayerAccountTitleDataRankUp.RankUpDefinition definition = rankUp?.GetDefinition(rank);
         if (definition == null) return null;
-        List<CardPackContent> contents = (definition.Content ?? new JArray()).Select(c => (CardPackContent)c.ToObject<LeagueCardPackContent>(Platform.Backend.BackendJson.FunctionSerializer)).ToList();
+        List<Pendrix.Game.Account.CardPackContent> contents = (definition.Content ?? new JArray()).Select(c => (Pendrix.Game.Account.CardPackContent)c.ToObject<LeagueCardPackContent>(Platform.Backend.BackendJson.FunctionSerializer)).ToList();
         if (includeCoins && rankUp.GetCoinDefinition(rank) is { } coins)
         {
             var entry = new LeagueCardPackContent { Type = "Currency", Currency = "CN", Amount = coins.Amount };
@@ -129,7 +124,7 @@ public sealed class RankManager : GameEngineSingleton<RankManager>
     /// <summary>Drops the pending packs on the server ("RanksSkip", a development tool); on the answer the list and the queue empty, an error keeps them.</summary>
     public void SkipCardPacks(Action onDone)
     {
-        PlayerAccount.Instance.Execute("RanksSkip", new Dictionary<string, object>(), _ =>
+        PlayerAccount.Instance.Execute(RanksContract.RanksSkip, new NoArguments(), _ =>
         {
             userConfiguration.CardPacks = null;
             rankEvaluationsToHandle.Clear();

@@ -1,5 +1,7 @@
 namespace Pendrix.Game.Framework;
 
+using Pendrix.Contract.Login;
+
 /// <summary>
 /// Decides once a second whether the client may still talk to the backend: the login must not have
 /// expired, the game version must still be accepted, the server must not have asked for a full
@@ -158,7 +160,7 @@ public class GameEngineConnectivity : GameEngineSingleton<GameEngineConnectivity
         if (nextCheckServerVersionTime < 0f)
         {
             nextCheckServerVersionTime = settings.ServerVersionDelay;
-            link.Execute("ValidateServerVersion", new Dictionary<string, object> { ["ServerVersion"] = settings.ServerVersion });
+            link.Execute(LoginContract.ValidateServerVersion, new ValidateServerVersionRequest { ServerVersion = settings.ServerVersion });
         }
     }
 }

@@ -19,8 +19,8 @@ public interface IGameEngineConnectivityLink
     /// <summary>Sends a player event without waiting for an answer (only while logged in).</summary>
     void WritePlayerEvent(string eventName, Dictionary<string, object> body);
 
-    /// <summary>Calls a backend function; its answer passes through the account's result handling only.</summary>
-    void Execute(string functionName, Dictionary<string, object> arguments);
+    /// <summary>Calls a backend function of the contract; its answer passes through the account's result handling only.</summary>
+    void Execute<TRequest, TAnswer>(Pendrix.Contract.BackendFunction<TRequest, TAnswer> function, TRequest request) where TRequest : class where TAnswer : class;
 
     /// <summary>A menu spinner is shown somewhere.</summary>
     bool IsAnySpinnerActive();
@@ -37,7 +37,7 @@ public interface IGameEngineConnectivityLink
         public bool LoginTimeExpired() => false;
         public void SetLoginReason(string reason) { }
         public void WritePlayerEvent(string eventName, Dictionary<string, object> body) { }
-        public void Execute(string functionName, Dictionary<string, object> arguments) { }
+        public void Execute<TRequest, TAnswer>(Pendrix.Contract.BackendFunction<TRequest, TAnswer> function, TRequest request) where TRequest : class where TAnswer : class { }
         public bool IsAnySpinnerActive() => false;
         public void AddMenuLocationData(IDictionary<string, object> data) { }
     }

@@ -4,6 +4,7 @@ using Newtonsoft.Json;
 
 namespace Pendrix.Game.Match;
 
+using Pendrix.Contract.Matches;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Ui;
 
@@ -160,7 +161,7 @@ public class MatchManager : GameEngineSingleton<MatchManager>
         ClearMatchUnlocks?.Invoke();
         MatchSessionServices.resetMultiplayerUserPic?.Invoke();
         WriteDebugEvent("start_match_call");
-        MatchSessionServices.Execute<StartMatchResult>("StartMatch", request, OnStartMatchResult, OnStartMatchError);
+        MatchSessionServices.Execute(MatchSessionFunctions.StartMatch, request, OnStartMatchResult, OnStartMatchError);
         return true;
     }
 
@@ -186,6 +187,7 @@ public class MatchManager : GameEngineSingleton<MatchManager>
             if (result.DeductedConsumables is { Count: > 0 })
                 GameEngineAnalytics.Instance?.UsedConsumables(result.DeductedConsumables, "match", result.MatchConfiguration.MatchID);
             startMatchResult = result;
+            GameEngineAnalytics.Instance?.MatchStarted(result.MatchConfiguration.MatchID);
         }
     }
 
@@ -378,7 +380,7 @@ public class MatchManager : GameEngineSingleton<MatchManager>
             OnRedeemMatch();
             bool done = false;
             FinishMatchResult answer = null;
-            MatchSessionServices.Execute<FinishMatchResult>("FinishMatch", BuildFinishMatchRequest(own, scoreOpponent, send, true, easterEggs),
+            MatchSessionServices.Execute(MatchSessionFunctions.FinishMatch, BuildFinishMatchRequest(own, scoreOpponent, send, true, easterEggs),
                 result =>
                 {
                     answer = result;

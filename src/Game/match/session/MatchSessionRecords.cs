@@ -1,5 +1,8 @@
 namespace Pendrix.Game.Match;
 
+using Pendrix.Contract;
+using Pendrix.Contract.Matches;
+using Pendrix.Contract.Ranks;
 using Pendrix.Game.Cards;
 
 /// <summary>The stages of the current match between its start and its redemption.</summary>
@@ -10,16 +13,6 @@ public enum MatchState
     Started = 2,
     Redeem = 3,
     Redeemed = 4,
-}
-
-/// <summary>How the current match came about.</summary>
-public enum MatchMode
-{
-    OneVsOne = 0,
-    Tournament = 1,
-    WinStreak = 2,
-    Custom = 3,
-    PlayWithFriends = 4,
 }
 
 /// <summary>The current match as the session keeps it.</summary>
@@ -38,158 +31,21 @@ public class Match
     public bool IsWin() => State == MatchState.Redeemed && ScoreOwn > ScoreOpponent;
 }
 
-/// <summary>The running tournament's identity as the start and finish of its matches name it.</summary>
+/// <summary>The answer of "StartMatch" as the game reads it: with its match configuration.</summary>
 [Serializable]
-public class TournamentInfo
+public class StartMatchResult : StartMatchResult<MatchConfiguration>
 {
-    public string UID;
-    public string TitleID;
-    public int OpponentIndex;
 }
 
-/// <summary>The arguments of "StartMatch".</summary>
+/// <summary>The arguments of "FinishMatch" as the game sends them: with the own side's team result.</summary>
 [Serializable]
-public class StartMatchRequest
+public class FinishMatchRequest : FinishMatchRequest<TeamResult>
 {
-    [Serializable]
-    public class UserPicsData
-    {
-        public int CountMale;
-        public int CountFemale;
-    }
-
-    /// <summary>What the pre-match screen knew when the start was asked for (sent only when the title data asks).</summary>
-    [Serializable]
-    public class DebugData
-    {
-        public string RunningTournamentUID;
-        public int? TournamentRound;
-        public string Selected1Vs1Stadium;
-        public string PlayMenu;
-        public string CurrentMenu;
-        public int StartMatchTries;
-    }
-
-    /// <summary>The matchmaking result an online start follows.</summary>
-    [Serializable]
-    public class MultiPlayerData
-    {
-        public string OpponentPlayFabId;
-        public Dictionary<string, ulong> Tosses;
-        public Dictionary<string, string> Guids;
-        public bool IsPWFCreator;
-    }
-
-    public string StadiumId;
-    public TournamentInfo TournamentInfo;
-    public bool DoRematch;
-    /// <summary>Never set by the client.</summary>
-    public bool IsWinStreak;
-    public string Segment;
-    /// <summary>Eight letters and digits, new for every start, the same for each re-send of it.</summary>
-    public string RequestId;
-    public UserPicsData UserPics;
-    public DebugData Debug;
-    public MultiPlayerData Multi;
-    public MatchMode MatchMode;
 }
 
-/// <summary>The answer of "StartMatch".</summary>
-[Serializable]
-public class StartMatchResult
+/// <summary>The backend functions of the match session, with the game's records of their documents.</summary>
+public static class MatchSessionFunctions
 {
-    /// <summary>A price the player could not pay.</summary>
-    [Serializable]
-    public class CurrencyPrice
-    {
-        public string Currency;
-        public int Amount;
-    }
-
-    public MatchConfiguration MatchConfiguration;
-    public bool? OmitAnalytics;
-    public CurrencyPrice InsufficientFunds;
-    public bool? SyncPlayerAccount;
-    public List<string> DebugLogs;
-    public List<string> DeductedConsumables;
-    public Dictionary<string, string> ReplacedConsumables;
-    public string RequestId;
-}
-
-/// <summary>The arguments of "FinishMatch".</summary>
-[Serializable]
-public class FinishMatchRequest
-{
-    /// <summary>Debug switches of a non-production build.</summary>
-    [Serializable]
-    public class DebugData
-    {
-        public bool SimulateErrors;
-        public bool DebugSeasons;
-    }
-
-    public string MatchID;
-    public TournamentInfo TournamentInfo;
-    public TeamResult TeamResult;
-    public int ScoreOpponent;
-    public bool AllowRematch;
-    public DebugData Debug;
-    public MatchMode Mode;
-    public List<string> EasterEggs;
-    /// <summary>Eight letters and digits, new for every request object.</summary>
-    public string ExecuteID;
-    /// <summary>The FinishMatch sends of this result, this one included.</summary>
-    public int Executes;
-    public bool RechargeDailyGame;
-    public bool InitDailyRewards;
-}
-
-/// <summary>The daily-games part every finish answer carries.</summary>
-[Serializable]
-public class DailyGamesRefreshResult
-{
-    public object DailyGames;
-    public int? MatchThreeFree;
-    public int? MatchThreeVideoRetries;
-}
-
-/// <summary>The answer of "FinishMatch": what the match brought.</summary>
-[Serializable]
-public class FinishMatchResult : DailyGamesRefreshResult
-{
-    public string MatchID;
-    public string SessionID;
-    public string RewardedVictoryCardPackUID;
-    public string DiscardedVictoryPack;
-    public bool RequestShopUpdate = true;
-    public RankEvaluation RankEvaluation;
-    public bool? OmitAnalytics;
-    public int XP;
-    public int SP;
-    public int CN;
-    public int LP;
-    public int? CommunityChallengeContributed;
-    public bool? OpponentWantsRematch;
-    public bool EnableContinueButton;
-    public bool? DisallowRematch;
-    public bool IsLocal;
-    public bool? IsTimeOut;
-    public bool SyncPlayerAccount;
-    public Dictionary<string, string> ReplacedConsumables;
-    public string CompletedTutorialStep;
-    public int? ConsecutiveMultiLosses;
-}
-
-/// <summary>The crash-safe note of a match being played, sent with the next login when the match was never redeemed.</summary>
-[Serializable]
-public class GameState
-{
-    public string MatchID;
-    public int Score;
-    public int ScoreOpponent;
-    public int GameTime;
-    public DateTime TimeUTC;
-    public string PlayerID;
-    public string Scene;
-    public bool MatchEnded;
+    public static readonly BackendFunction<StartMatchRequest, StartMatchResult> StartMatch = MatchesContract.StartMatch<StartMatchResult, MatchConfiguration>();
+    public static readonly BackendFunction<FinishMatchRequest, FinishMatchResult> FinishMatch = MatchesContract.FinishMatch<FinishMatchRequest, TeamResult>();
 }

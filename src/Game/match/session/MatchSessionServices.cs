@@ -1,5 +1,7 @@
 namespace Pendrix.Game.Match;
 
+using Pendrix.Contract;
+
 /// <summary>A failed backend call as the match session sees it.</summary>
 public sealed class MatchSessionError
 {
@@ -69,15 +71,16 @@ public static class MatchSessionServices
     /// <summary>The name of the menu on top; null when none.</summary>
     public static Func<string> currentMenuName;
 
-    /// <summary>Calls a backend function and reads its answer into <typeparamref name="TResult"/>.</summary>
-    public static void Execute<TResult>(string functionName, object request, Action<TResult> onResult, Action<MatchSessionError> onError) where TResult : class
+    /// <summary>Calls a backend function of the contract with its request record and reads its answer into its answer record.</summary>
+    public static void Execute<TRequest, TResult>(BackendFunction<TRequest, TResult> function, TRequest request, Action<TResult> onResult, Action<MatchSessionError> onError)
+        where TRequest : class where TResult : class
     {
         if (execute == null)
         {
             onError?.Invoke(new MatchSessionError("No backend"));
             return;
         }
-        execute(functionName, request, typeof(TResult), result => onResult?.Invoke(result as TResult), onError);
+        execute(function.Name, request, typeof(TResult), result => onResult?.Invoke(result as TResult), onError);
     }
 
     public static bool LoggedIn => loggedIn?.Invoke() ?? false;

@@ -1,5 +1,6 @@
 namespace Pendrix.Game.Match;
 
+using Pendrix.Contract.Teams;
 using Pendrix.Engine;
 using Pendrix.Game.Cards;
 using Pendrix.Game.Framework;

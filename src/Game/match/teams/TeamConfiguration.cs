@@ -46,23 +46,3 @@ public class TeamConfiguration
     public List<string> EquipmentLastUsedMale;
     public List<string> EquipmentLastUsedFemale;
 }
-
-/// <summary>The arguments of the backend function "UpdateTeam".</summary>
-[Serializable]
-public class UpdateTeamRequest
-{
-    /// <summary>The item id of every equipped item.</summary>
-    public List<string> Equipment;
-    public List<string> EquipmentLastUsedMale;
-    public List<string> EquipmentLastUsedFemale;
-    /// <summary>The roster's character item ids in order; null for a missing entry.</summary>
-    public List<string> Players;
-    public bool? OmitEffort;
-}
-
-/// <summary>The answer of "UpdateTeam": the team as the server stored it.</summary>
-[Serializable]
-public class UpdateTeamResult
-{
-    public TeamConfiguration UpdateTeam;
-}

@@ -1,5 +1,7 @@
 namespace Pendrix.Game.Match;
 
+using Pendrix.Contract.Teams;
+
 /// <summary>
 /// What the teams need of the rooms above the match: the player's country and rank, the backend call
 /// "UpdateTeam" and a few switches of other features. The game's composition root fills these; unset,

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Pendrix.Contract.Matches;
+using Pendrix.Contract.Ranks;
 using Pendrix.Engine.Rendering;
 using PhysicsSettings = Pendrix.Engine.Physics.Physics;
 

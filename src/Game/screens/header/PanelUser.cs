@@ -1,4 +1,7 @@
 using System.Numerics;
+using Pendrix.Contract;
+using Pendrix.Contract.Debug;
+using Pendrix.Contract.Ranks;
 using Pendrix.Engine.UI;
 
 namespace Pendrix.Game.Screens;
@@ -167,11 +170,11 @@ public partial class PanelUser : Behaviour
         GameEngineMenu menu = MenuManager.Current?.CurrentMenu;
         menu?.ShowSpinner(MenuManager.Translate(SpinnerRankingUp), -1f, false);
         RankProgress progress = ScreenRanks.Current.GetRankProgress(PlayerAccount.Instance.userProfile.xp);
-        PlayerAccount.Instance.Execute("DebugAddXP", new Dictionary<string, object> { ["XP"] = progress.XpMissing }, result =>
+        PlayerAccount.Instance.Execute(DebugContract.DebugAddXP, new DebugAddXPRequest { XP = progress.XpMissing }, result =>
         {
             if (GameEngineMisc.IsSafeToPerformOnThis(menu)) menu.HideSpinner();
             PlayerAccount.Instance.OnAccountInfoUpdated();
-            RankEvaluation evaluation = result.ContainsKey("RankEvaluation") ? PlayerAccount.Instance.GetResultArgument<RankEvaluation>(result, "RankEvaluation") : null;
+            RankEvaluation evaluation = result?.RankEvaluation;
             if (evaluation is not { RankUp: true }) return;
             // The rank-up joins the main menu's queue; with the main menu on top its pass shows it at once
             // (after anything of higher priority), else it waits for the main menu.
@@ -191,7 +194,7 @@ public partial class PanelUser : Behaviour
         GameEngineAudio.Instance?.Click(false);
         GameEngineMenu menu = MenuManager.Current?.CurrentMenu;
         menu?.ShowSpinner(MenuManager.Translate(SpinnerResetting), -1f, false);
-        PlayerAccount.Instance.Execute("DebugResetXP", new Dictionary<string, object>(), _ =>
+        PlayerAccount.Instance.Execute(DebugContract.DebugResetXP, new NoArguments(), _ =>
         {
             if (GameEngineMisc.IsSafeToPerformOnThis(menu)) menu.HideSpinner();
             PlayerAccount.Instance.OnAccountInfoUpdated();

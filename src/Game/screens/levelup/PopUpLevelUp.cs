@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pendrix.Contract.Ranks;
 using Pendrix.Engine.UI;
 
 namespace Pendrix.Game.Screens;

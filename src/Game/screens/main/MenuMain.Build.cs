@@ -41,6 +41,7 @@ public sealed partial class MenuMain
         menu.buttonOptions = menu.SideButton(right, "ButtonOptions", "OPTIONS", menu.OnOptionsClicked, out _);
 
         menu.PreviewCard(root);
+        menu.BuildVictoryPacks(root);
 
         ButtonParts play = Kit.PrimaryButton("ButtonPlay", root, MenuManager.Translate("PLAY"), PlayWidth, "UISubmit");
         Kit.Place(play.Rect, new Vector2(1, 0), new Vector2(-Margin - PlayWidth / 2f, Margin + Shape.PrimaryButtonHeight / 2f), play.Rect.SizeDelta);

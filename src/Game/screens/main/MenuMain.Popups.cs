@@ -1,5 +1,6 @@
 namespace Pendrix.Game.Screens;
 
+using Pendrix.Contract.Ranks;
 using Pendrix.Game.Account;
 using Pendrix.Game.Cards;
 using Pendrix.Game.Framework;

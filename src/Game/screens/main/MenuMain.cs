@@ -61,6 +61,7 @@ public sealed partial class MenuMain : Menu
         panelUser?.UpdateBadge();
         UpdateMissions();
         UpdateDailyRewards();
+        OpenVictoryPacks();
         GameEnginePlayerAccount.onRankChanged += OnRankChanged;
         GameEnginePlayerAccount.onPlayerLogin += OnPlayerLogin;
         GameEnginePlayerAccount.OnSessionStarted += HandlePossiblePopups;
@@ -99,6 +100,7 @@ public sealed partial class MenuMain : Menu
 
     void Unsubscribe()
     {
+        CloseVictoryPacks();
         GameEnginePlayerAccount.onRankChanged -= OnRankChanged;
         GameEnginePlayerAccount.onPlayerLogin -= OnPlayerLogin;
         GameEnginePlayerAccount.OnSessionStarted -= HandlePossiblePopups;

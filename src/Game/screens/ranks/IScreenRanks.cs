@@ -1,3 +1,4 @@
+using Pendrix.Contract.Ranks;
 using Pendrix.Engine.UI;
 
 namespace Pendrix.Game.Screens;

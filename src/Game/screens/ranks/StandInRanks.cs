@@ -1,6 +1,7 @@
 // PLACEHOLDER: the ranks as far as the screens need them until the rank feature fills
 // ScreenRanks.source: the rank from the title data's level table and a queue of rank-ups kept here.
 
+using Pendrix.Contract.Ranks;
 using Pendrix.Engine.UI;
 
 namespace Pendrix.Game.Screens;

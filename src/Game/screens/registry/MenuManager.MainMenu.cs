@@ -1,6 +1,8 @@
 namespace Pendrix.Game.Screens;
 
+using Pendrix.Contract.Ranks;
 using Pendrix.Engine;
+using Pendrix.Game.Account;
 using Pendrix.Game.Cards;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Ui;
@@ -28,14 +30,40 @@ public partial class MenuManager
         PushMenu(popupLevelUp, new MenuParameters { onClosed = onClosed });
     }
 
-    /// <summary>
-    /// PLACEHOLDER: the pack opening comes with the card packs; until then the packs stay pending and the
-    /// log names them. onFinished (when given) hears false.
-    /// </summary>
+    /// <summary>The pending pack of a UID among its owners (rank-ups, victory packs, point packs); filled by the composition root.</summary>
+    public static Func<string, CardPack> cardPackWithUid;
+
+    /// <summary>Opens the pending rank-up packs (found by their UID) through the pack opening.</summary>
     public void ShowPopupPackOpen(IReadOnlyList<RankUpPack> packs, Action<bool> onFinished, bool animated, float autoClickTime, bool allowMenuRequestInResult)
+        => ShowPopupPackOpen((packs ?? Array.Empty<RankUpPack>()).Select(p => cardPackWithUid?.Invoke(p.UID)).Where(p => p != null).ToList(),
+            onFinished, animated, autoClickTime, allowMenuRequestInResult);
+
+    /// <summary>PLACEHOLDER: the pack-opening popup comes later; its redeem runs through <see cref="PackOpenRoute"/>.</summary>
+    public void ShowPopupPackOpen(IReadOnlyList<CardPack> packs, Action<bool> onFinished, bool animated, float autoClickTime, bool allowMenuRequestInResult)
+        => PackOpenRoute.Open(packs, onFinished);
+
+    /// <summary>
+    /// PLACEHOLDER: the victory-pack popup (its start-unlock, speed-up and open-now buttons) comes later.
+    /// Until then a click takes the pack's free step: an unlocked pack opens, a locked one starts unlocking
+    /// while no other pack unlocks; otherwise the stand-in popup names the time left and the open-now price.
+    /// </summary>
+    public void ShowPopupCardPack(VictoryCardPack pack)
     {
-        Log.Info("MenuManager: the pack opening is not built yet; " + (packs?.Count ?? 0) + " pack(s) stay pending");
-        onFinished?.Invoke(false);
+        if (pack == null) return;
+        if (pack.IsUnlocked())
+        {
+            ShowPopupPackOpen(new List<CardPack> { pack }, null, true, -1f, true);
+            return;
+        }
+        if (pack.IsLocked() && VictoryPackManager.Instance?.IsAnyVictoryCardPackUnlocking(pack) != true)
+        {
+            pack.StartUnlocking(ok => PlayerAccount.OnCardPacksChanged(pack.UID));
+            return;
+        }
+        int remaining = pack.UnlockTimeRemaining(false);
+        ShowPlaceholder(Translate("VICTORY PACK"), pack.IsUnlocking()
+            ? string.Format(System.Globalization.CultureInfo.InvariantCulture, "Unlocks in {0}. Open it now for {1} gems in the victory-pack popup.", GameEngineMisc.SecondsToRemainingTimeStringShort(remaining), pack.GetUnlockPrice())
+            : "Another pack is unlocking; this one waits its turn.");
     }
 
     /// <summary>Shows the pre-match screen (recording the current screen to go back to when asked); the tournament is not built yet.</summary>

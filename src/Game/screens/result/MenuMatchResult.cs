@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Pendrix.Contract.Matches;
 using Pendrix.Engine.UI;
 
 namespace Pendrix.Game.Screens;
@@ -147,7 +148,7 @@ public class MenuMatchResult : Menu
             EasterEggManager.Instance.GetMatchUnlocks());
         session.WriteDebugEvent("finish_match_send", new Dictionary<string, object> { ["ExecuteID"] = request.ExecuteID, ["MatchId"] = request.MatchID });
         timeWaitingServerResponse = 0f;
-        MatchSessionServices.Execute<FinishMatchResult>("FinishMatch", request, OnFinishMatchResult, OnFinishMatchError);
+        MatchSessionServices.Execute(MatchSessionFunctions.FinishMatch, request, OnFinishMatchResult, OnFinishMatchError);
     }
 
     void OnFinishMatchResult(FinishMatchResult r)

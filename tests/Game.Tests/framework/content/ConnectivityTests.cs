@@ -35,13 +35,14 @@ public sealed class FakeConnectivityLink : IGameEngineConnectivityLink
     public bool loggedIn = true, loginExpired, spinner;
     public string loginReason;
     public readonly List<(string Name, Dictionary<string, object> Body)> events = new();
-    public readonly List<(string Name, Dictionary<string, object> Arguments)> calls = new();
+    public readonly List<(string Name, object Request)> calls = new();
 
     public bool IsUserLoggedIn() => loggedIn;
     public bool LoginTimeExpired() => loginExpired;
     public void SetLoginReason(string reason) => loginReason = reason;
     public void WritePlayerEvent(string eventName, Dictionary<string, object> body) => events.Add((eventName, body));
-    public void Execute(string functionName, Dictionary<string, object> arguments) => calls.Add((functionName, arguments));
+    public void Execute<TRequest, TAnswer>(Pendrix.Contract.BackendFunction<TRequest, TAnswer> function, TRequest request) where TRequest : class where TAnswer : class
+        => calls.Add((function.Name, request));
     public bool IsAnySpinnerActive() => spinner;
     public void AddMenuLocationData(IDictionary<string, object> data) => data["Location"] = "Here";
 }
@@ -212,9 +213,9 @@ public sealed class ConnectivityTests : IDisposable
         Monitor.CheckServerVersion();
         Monitor.CheckServerVersion();
         if (!called) { Assert.Empty(link.calls); return; }
-        var (name, arguments) = Assert.Single(link.calls);
+        var (name, request) = Assert.Single(link.calls);
         Assert.Equal("ValidateServerVersion", name);
-        Assert.Equal(7, arguments["ServerVersion"]);
+        Assert.Equal(7, Assert.IsType<Pendrix.Contract.Login.ValidateServerVersionRequest>(request).ServerVersion);
     }
 }
 

@@ -4,6 +4,7 @@ using Xunit;
 
 namespace Pendrix.Game.Tests.match.session;
 
+using Pendrix.Contract.Matches;
 using Pendrix.Game.Account;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Match;

@@ -1,4 +1,5 @@
 using Pendrix.Backend.Functions;
+using Pendrix.Contract.Matches;
 using Pendrix.Engine;
 using Xunit;
 

@@ -1,0 +1,42 @@
+using Newtonsoft.Json.Linq;
+using Pendrix.Contract.Ranks;
+
+namespace Pendrix.Contract.Debug;
+
+/// <summary>Development tools (refused outside development mode).</summary>
+public static class DebugContract
+{
+    public static readonly BackendFunction<DebugAddXPRequest, DebugXPResult> DebugAddXP = new("DebugAddXP");
+    public static readonly BackendFunction<NoArguments, DebugXPResult> DebugResetXP = new("DebugResetXP");
+    public static readonly BackendFunction<GrantItemRequest, GrantItemResult> GrantItem = new("GrantItem");
+}
+
+/// <summary>"DebugAddXP": the XP to add.</summary>
+public sealed record DebugAddXPRequest
+{
+    public long? XP { get; init; }
+}
+
+/// <summary>The XP statistic goes back with the result's "UserStatistics"; adding XP also answers the rank change.</summary>
+public sealed record DebugXPResult
+{
+    public RankEvaluation RankEvaluation { get; init; }
+}
+
+/// <summary>"GrantItem": the catalog item to grant.</summary>
+public sealed record GrantItemRequest
+{
+    public string Item { get; init; }
+}
+
+/// <summary>The new instances ({"ItemInstanceID", "ItemId"}); the whole inventory goes back with "UserInventory".</summary>
+public sealed record GrantItemResult
+{
+    public List<GrantedItem> GrantedItems { get; init; }
+}
+
+public sealed record GrantedItem
+{
+    public string ItemInstanceID { get; init; }
+    public string ItemId { get; init; }
+}

@@ -1,0 +1,58 @@
+namespace Pendrix.Game.Cards;
+
+using Pendrix.Game.Account;
+using Pendrix.Game.Framework;
+
+/// <summary>
+/// The pack owners as the account sees them: the victory packs and point packs read their read-only
+/// data after each login and from every answer that carries them, "UpdateVictoryPack" and
+/// "UpdatePointPacks" merge into them, and after a login the server is asked for the point packs the
+/// player lacks or whose period has ended.
+/// </summary>
+public sealed class PackAccountFeature : IPlayerAccountFeature
+{
+    public void OnCatalogItemsReceived() { }
+
+    public void OnUserDataReceived(Dictionary<string, string> userData, Dictionary<string, string> userReadOnlyData)
+    {
+        Read(() => PointPacksManager.Instance?.OnUserDataReceived(userData, userReadOnlyData), PointPacksManager.UserDataKey);
+        Read(() => VictoryPackManager.Instance?.OnUserDataReceived(userData, userReadOnlyData), VictoryPackManager.UserDataKey);
+    }
+
+    static void Read(Action read, string key)
+    {
+        try
+        {
+            read();
+        }
+        catch (Newtonsoft.Json.JsonException e)
+        {
+            Log.Warning("Cards: the read-only \"" + key + "\" does not fit its record and is skipped: " + e.Message);
+        }
+    }
+
+    public void ApplyResultArguments(PlayerAccount account, Dictionary<string, object> resultArguments)
+    {
+        if (resultArguments.ContainsKey("UpdateVictoryPack"))
+            VictoryPackManager.Instance?.UpdateVictoryPack(account.GetResultArgument<VictoryCardPack>(resultArguments, "UpdateVictoryPack"));
+        if (resultArguments.ContainsKey("UpdatePointPacks"))
+            PointPacksManager.Instance?.UpdatePointPacks(account.GetResultArgument<PointsPacksConfiguration>(resultArguments, "UpdatePointPacks"));
+    }
+
+    /// <summary>Hears the logins; repeating it changes nothing.</summary>
+    public static void Connect()
+    {
+        GameEngineAccountEvents.onPlayerLogin -= OnPlayerLogin;
+        GameEngineAccountEvents.onPlayerLogin += OnPlayerLogin;
+    }
+
+    /// <summary>Once logged in, point packs that are missing or may renew are asked for.</summary>
+    static void OnPlayerLogin()
+    {
+        if (!PlayerAccount.Instantiated() || !PlayerAccount.Instance.IsUserLoggedIn()) return;
+        PointPacksManager packs = PointPacksManager.Instance;
+        if (packs == null || !packs.IsEligible()) return;
+        bool missing = Enum.GetValues<PointPackType>().Any(t => packs.GetPackState(t) == PointPackState.Empty);
+        if (missing || packs.CanAnyPointPackRefresh()) packs.EnsurePointPacks(false, null, () => Log.Warning("Cards: the point packs could not be renewed"));
+    }
+}

@@ -1,0 +1,168 @@
+namespace Pendrix.Game.Screens;
+
+using Pendrix.Engine;
+using Pendrix.Game.Account;
+using Pendrix.Game.Cards;
+using Pendrix.Game.Framework;
+
+/// <summary>
+/// With the automatic test player, the main menu takes each held victory pack down its road before PLAY:
+/// start unlocking, one speed-up, open now for gems, then the pack opening's redeem, and a second redeem
+/// of the same pack, which the server must refuse. Full point packs are opened too. Every step prints
+/// one "AutoPlay packs:" line with what the server answered.
+/// </summary>
+public sealed class AutoplayPacks : Behaviour
+{
+    float openFor;
+    bool busy;
+    readonly HashSet<string> spedUp = new(), done = new();
+    string pointPacksShown;
+
+    /// <summary>The road has work left for the main menu: PLAY waits.</summary>
+    public bool Busy => busy || NextPack() != null || NextPointPack() != null;
+
+    static VictoryCardPack NextPackOf(HashSet<string> done)
+        => VictoryPackManager.Instance?.GetCardPacks()?.Where(p => p != null && !done.Contains(p.UID)).OrderBy(p => p.SlotIndex).FirstOrDefault();
+
+    VictoryCardPack NextPack() => NextPackOf(done);
+
+    PointPack NextPointPack()
+    {
+        PointPacksManager packs = PointPacksManager.Instance;
+        if (packs == null || !packs.IsEligible()) return null;
+        return Enum.GetValues<PointPackType>().Where(t => packs.GetPackState(t) == PointPackState.Redeemable).Select(packs.GetPointPack)
+            .FirstOrDefault(p => p != null && !done.Contains(p.UID));
+    }
+
+    static void Print(string line) => Console.WriteLine("AutoPlay packs: " + line);
+
+    static int Gems => PlayerAccount.Instantiated() ? PlayerAccount.Instance.GetVirtualCurrencyBalance("GM") : 0;
+
+    protected override void OnFrame()
+    {
+        MenuMain menu = GetComponent<MenuMain>();
+        if (!(GameEngineServices.autoplay?.IsActive ?? false) || menu == null || !menu.IsOpen || menu.menuManager?.CurrentMenu != menu || busy)
+        {
+            openFor = 0f;
+            return;
+        }
+        openFor += Time.UnscaledDeltaTime;
+        if (openFor < 0.5f) return;
+        openFor = 0f;
+        ShowPointPacks();
+        if (NextPack() is VictoryCardPack pack) Step(pack);
+        else if (NextPointPack() is PointPack point) Open(point, "point pack " + point.PointPackType);
+    }
+
+    void ShowPointPacks()
+    {
+        PointPacksManager packs = PointPacksManager.Instance;
+        if (packs == null || !packs.IsEligible()) return;
+        string line = string.Join(", ", Enum.GetValues<PointPackType>().Select(t => packs.GetPointPack(t) is PointPack p
+            ? t + " " + p.Points + "/" + packs.GetPointsRequired(t) + " (" + packs.GetPackState(t) + ")" : t + " none"));
+        if (line == pointPacksShown) return;
+        pointPacksShown = line;
+        Print("point packs: " + line);
+    }
+
+    void Step(VictoryCardPack pack)
+    {
+        VictoryPackManager manager = VictoryPackManager.Instance;
+        string name = pack.UID + " (" + pack.TierName + ", slot " + pack.SlotIndex + ")";
+        busy = true;
+        string uid = pack.UID;
+        void Done()
+        {
+            busy = false;
+            // As the victory-pack popup does: the slots show the new state.
+            PlayerAccount.OnCardPacksChanged(uid);
+        }
+        // An answer's read-only data replace the held packs: read the pack again after each one.
+        VictoryCardPack Now() => manager.GetVictoryCardPackWithUID(uid) ?? pack;
+        if (pack.IsLocked() && !manager.IsAnyVictoryCardPackUnlocking(pack))
+        {
+            Print("victory pack " + name + " sits in its slot: " + pack.State + ", unlocks in " + pack.UnlockTimeRemaining(false) + " s, " + pack.CountCards(false) + " cards");
+            pack.StartUnlocking(ok =>
+            {
+                Print(ok ? "victory pack " + uid + " started unlocking at " + Now().StartUnlock?.ToString("u") + " (server clock): " + Now().UnlockTimeRemaining(false) + " s left, open now " + Now().GetUnlockPrice() + " gems"
+                    : "victory pack " + pack.UID + ": start unlocking failed");
+                if (!ok) done.Add(pack.UID);
+                Done();
+            });
+        }
+        else if (pack.IsUnlocking() && pack.ReduceTime > 0 && spedUp.Add(pack.UID))
+        {
+            int before = pack.UnlockTimeRemaining(false);
+            pack.SpeedUp("autoplay", ok =>
+            {
+                Print(ok ? "victory pack " + uid + " sped up: " + before + " s -> " + Now().UnlockTimeRemaining(false) + " s left, open now " + Now().GetUnlockPrice() + " gems"
+                    : "victory pack " + pack.UID + ": speed-up refused");
+                Done();
+            });
+        }
+        else if (pack.IsUnlocking() || (pack.IsLocked() && !pack.IsUnlocked()))
+        {
+            int price = pack.GetUnlockPrice(), gems = Gems;
+            pack.Purchase(ok =>
+            {
+                Print(ok ? "victory pack " + uid + " opened now for " + price + " gems (gems " + gems + " -> " + Gems + "), state " + Now().State
+                    : "victory pack " + pack.UID + ": open now failed");
+                if (!ok) done.Add(pack.UID);
+                Done();
+            }, funds =>
+            {
+                Print("victory pack " + pack.UID + ": open now refused, " + funds?.amountMissing + " " + funds?.currency + " missing");
+                done.Add(pack.UID);
+                Done();
+            });
+        }
+        else if (pack.IsUnlocked())
+        {
+            busy = false;
+            Open(pack, "victory pack");
+        }
+        else
+        {
+            done.Add(pack.UID);
+            Done();
+        }
+    }
+
+    /// <summary>Redeems through the registry's pack opening, then once more: the server must refuse the repeat and credit nothing.</summary>
+    void Open(CardPack pack, string what)
+    {
+        busy = true;
+        done.Add(pack.UID);
+        var balances = Balances();
+        MenuManager registry = GetComponent<MenuMain>()?.menuManager as MenuManager;
+        void Repeat(bool ok)
+        {
+            var after = Balances();
+            Print(what + " " + pack.UID + (ok ? " redeemed" : " not redeemed") + ": balances " + Text(balances) + " -> " + Text(after));
+            PlayerAccount.Instance.Execute(Contract.Cards.CardPackFunctions.Redeem, PackOpenRoute.Parameters(pack, false),
+                _ =>
+                {
+                    Print(what + " " + pack.UID + ": a second redeem was ACCEPTED");
+                    busy = false;
+                },
+                error =>
+                {
+                    Print(what + " " + pack.UID + ": a second redeem was refused (" + error?.errorMessage + "), balances " + Text(Balances()));
+                    busy = false;
+                });
+        }
+        if (registry != null) registry.ShowPopupPackOpen(new List<CardPack> { pack }, Repeat, false, -1f, false);
+        else PackOpenRoute.Open(new List<CardPack> { pack }, Repeat);
+    }
+
+    static Dictionary<string, int> Balances()
+        => new[] { "CN", "GM" }.ToDictionary(c => c, c => PlayerAccount.Instantiated() ? PlayerAccount.Instance.GetVirtualCurrencyBalance(c) : 0);
+
+    static string Text(Dictionary<string, int> balances) => string.Join(", ", balances.Select(b => b.Key + " " + b.Value));
+}
+
+/// <summary>The rank-up popup's COLLECT, with the automatic test player.</summary>
+public sealed class AutoplayCollectRankUp : AutoplayPress<PopUpLevelUp>
+{
+    protected override void Press(PopUpLevelUp menu) => menu.OnCollectClicked();
+}
