@@ -327,11 +327,15 @@ public sealed class Animator : Behaviour
         if (!machinesEntered) EnterMachines();
         for (int i = 0; i < layers.Length; i++) UpdateLayer(i, deltaTime * Speed);
         Sample();
+        // Only the pose passes are copied (the hooks may add or remove components): most animated objects have none.
         posePasses.Clear();
-        posePasses.AddRange(GameObject.Components);
-        foreach (Component c in posePasses)
+        IReadOnlyList<Component> components = GameObject.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is IAnimatorPosePass) posePasses.Add(components[i]);
+        for (int i = 0; i < posePasses.Count; i++)
         {
-            if (c is not IAnimatorPosePass pass || c is Behaviour { Enabled: false }) continue;
+            Component c = posePasses[i];
+            if (c is not IAnimatorPosePass pass || c is Behaviour { Enabled: false } || c.IsDestroyed) continue;
             try { pass.OnAnimatorPose(this, deltaTime); } catch (Exception e) { Log.Exception(e, this); }
         }
         posePasses.Clear();
