@@ -14,6 +14,9 @@ internal static class RaylibWindow
     /// <summary>Tries of the display before the window is given up; a busy display server can refuse for a moment.</summary>
     const int DisplayTries = 3;
 
+    /// <summary>Tries of the window itself on a display that answers (a loaded display server refuses some).</summary>
+    const int WindowTries = 5;
+
     /// <summary>
     /// Opens the window and sets the engine's devices on it; false (with one error line logged) when no
     /// window could be opened. The window library crashes the process when it reaches a display it cannot
@@ -31,7 +34,7 @@ internal static class RaylibWindow
         ConfigFlags flags = hidden ? ConfigFlags.HiddenWindow : ConfigFlags.ResizableWindow;
         if (GraphicsSettings.Antialiasing >= 4) flags |= ConfigFlags.Msaa4xHint;
         vsync = false;
-        // A busy display server can refuse a window for a moment: three tries, each after the display
+        // A busy display server can refuse a window for a moment: five tries, each after the display
         // answered the check again (the library is never asked once the display is gone).
         for (int attempt = 1; ; attempt++)
         {
@@ -41,7 +44,7 @@ internal static class RaylibWindow
             Raylib.InitWindow(options.Width, options.Height, options.Title);
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             if (Raylib.IsWindowReady()) break;
-            fault = attempt < DisplayTries ? null : "the display refused it (is a display available?";
+            fault = attempt < WindowTries ? null : "the display refused it (is a display available?";
             if (fault == null)
             {
                 Log.Warning($"WindowHost: the display refused the window (try {attempt}); trying again");
