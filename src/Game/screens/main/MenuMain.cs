@@ -82,6 +82,7 @@ public sealed partial class MenuMain : Menu
     {
         base.OnMenuOpened();
         if (ForwardToFirstMatch()) return;
+        if (PlayerAccount.Instantiated() && PlayerAccount.Instance.IsUserLoggedIn()) StartupMarks.Shown("main menu");
         ScreenWidgets.SelectIn(navigation);
         popupSteps.updateLeaderboardResults?.Invoke(HandlePossiblePopups);
         popupSteps.updateLeague?.Invoke(HandlePossiblePopups);

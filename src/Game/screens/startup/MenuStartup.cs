@@ -55,11 +55,7 @@ public sealed class MenuStartup : Menu
         base.OnMenuOpen();
         _canvasStripes?.DoFade(1f, 1f);
         UpdateGameVersionString();
-    }
-
-    public override void OnMenuOpened()
-    {
-        base.OnMenuOpened();
+        // The content check and the menu scene's load run while the screen fades in, not after it.
         LoadAssets();
     }
 
