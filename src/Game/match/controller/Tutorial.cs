@@ -92,7 +92,7 @@ public sealed class Tutorial
             stepData = new TutorialStep
             {
                 startPositionBall = new Vector3(0f, 1f, 11f),
-                startPositionPlayer1 = new Vector3(0f, 0f, -10f),
+                startPositionPlayer1 = new Vector3(0f, 0f, -17.5f),
                 startPositionPlayer2 = step == TutorStep.ShootLob ? new Vector3(0f, 0f, 2.5f) : null,
                 targets = targets,
             },
