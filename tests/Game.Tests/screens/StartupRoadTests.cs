@@ -46,6 +46,19 @@ public sealed class StartupRoadTests : IDisposable
         return fills;
     }
 
+    /// <summary>
+    /// After the choice the first start leaves for the match tutorial; the tutor's end completes
+    /// GameTutorial (done here as the tutor does), and the road goes on to the main menu.
+    /// </summary>
+    static void TakeTheTutorialRoad()
+    {
+        Assert.True(Frames.RunUntil(() => GameProfile.Instance.gameMode.gameModeType == GameModeType.Tutorial, 30), "the tutorial was not started");
+        bool done = false;
+        TutorialManager.Instance.CompleteStep(TutorialManager.StepType.GameTutorial, null, () => done = true);
+        Assert.True(Frames.RunUntil(() => done, 10), "the server did not take the tutorial");
+        Registry.ShowMenu(Registry.menuMain, null);
+    }
+
     [Fact]
     public void A_new_player_picks_a_player_and_reaches_the_main_menu_and_a_restart_goes_straight_there()
     {
@@ -86,7 +99,9 @@ public sealed class StartupRoadTests : IDisposable
         Frames.RunFor(0.1);
         Assert.True(select.selected, "the keyboard did not choose a candidate: " + EventSystem.Current?.CurrentSelectedGameObject?.Name);
         select.selectPlayerNodes[2].button.OnClick.Invoke();
+        TakeTheTutorialRoad();
         Assert.True(Frames.RunUntil(() => Current(Registry.menuMain), 30), "the main menu did not open; current: " + Registry.CurrentMenu?.Name);
+        Assert.True(TutorialManager.Instance.DidCompleteStep(TutorialManager.StepType.GameTutorial));
         Assert.Equal(chosenId, TeamManager.Instance.TeamOwn.GetActivePlayer().characterDefinition.itemID);
         Assert.True(TutorialManager.Instance.DidCompleteStep(TutorialManager.StepType.SelectPlayer));
 
@@ -139,6 +154,7 @@ public sealed class StartupRoadTests : IDisposable
         service.Running.Options.Hooks.Clear("UpdateTeam");
         Frames.RunFor(0.5);
         error.OnLeftButtonClicked();
+        TakeTheTutorialRoad();
         Assert.True(Frames.RunUntil(() => Current(Registry.menuMain), 30), "the retry did not reach the main menu");
         Assert.True(TutorialManager.Instance.DidCompleteStep(TutorialManager.StepType.SelectPlayer));
         Assert.Equal(select.selectPlayerNodes[0].player.characterDefinition.itemID, TeamManager.Instance.TeamOwn.GetActivePlayer().characterDefinition.itemID);

@@ -20,5 +20,6 @@ public partial class Game
         Trace("tutor");
         UpdateSticks();
         Trace("figures");
+        Tutor.PostUpdateTutor(dt);
     }
 }

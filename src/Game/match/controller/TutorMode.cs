@@ -2,7 +2,6 @@ using System.Numerics;
 
 namespace Pendrix.Game.Match;
 
-using Pendrix.Game.Account;
 using Pendrix.Game.Framework;
 using TutorStep = Tutorial.TutorStep;
 
@@ -34,6 +33,12 @@ public sealed class TutorMode
 
     /// <summary>Steps finished in this tutor, in order (the log and the tests read it).</summary>
     public readonly List<TutorStep> finishedSteps = new();
+
+    /// <summary>The title data switch a match-tutorial step off by its name (connected to the meta tutorial's progress).</summary>
+    public static Func<string, bool> isGameplayStepDisabled = _ => false;
+
+    /// <summary>Completes the meta tutorial's GameTutorial (connected to the meta tutorial's progress).</summary>
+    public static Action completeGameTutorial;
 
     bool Autoplay => GameEngineServices.autoplay?.IsActive ?? false;
 
@@ -491,7 +496,7 @@ public sealed class TutorMode
         Stick ctrl = game.hasCtrl >= 0 && game.hasCtrl < game.stick.Length ? game.stick[game.hasCtrl] : null;
         ctrl?.doEmotion(true, -1);
         game.hasBall = game.getBall = -1;
-        while (t.currentStep < t.steps.Length - 1 && t.CurrentStepEnum() != TutorStep.End && TutorialManager.IsGameplayStepDisabled(t.CurrentStepEnum().ToString()))
+        while (t.currentStep < t.steps.Length - 1 && t.CurrentStepEnum() != TutorStep.End && isGameplayStepDisabled(t.CurrentStepEnum().ToString()))
             t.currentStep++;
         if (t.currentStep >= t.steps.Length) t.currentStep = t.steps.Length - 1;
         Hint("WELL DONE");
@@ -550,7 +555,7 @@ public sealed class TutorMode
                 if (game.joypad != null) game.joypad.showControls = false;
                 t.ShowProgressBar(false);
                 ActivateTutorStick(pupil, true);
-                TutorialManager.Instance.CompleteStep(TutorialManager.StepType.GameTutorial);
+                completeGameTutorial?.Invoke();
                 break;
             case TutorStep.None:
                 break;
@@ -628,6 +633,16 @@ public sealed class TutorMode
         t.dialogShown = t.dialogVisible = true;
         autoplayDialogTimer = 0f;
         return false;
+    }
+
+    readonly TutorTargets targetMarkers = new();
+    float life;
+
+    /// <summary>After the figures' step: the targets' markers on the court follow the step.</summary>
+    public void PostUpdateTutor(float dt)
+    {
+        life += dt;
+        targetMarkers.Update(tutorial, life);
     }
 
     /// <summary>Leaves for the menus at normal speed.</summary>

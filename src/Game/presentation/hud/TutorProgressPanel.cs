@@ -7,7 +7,7 @@ using Pendrix.Game.Match;
 using Pendrix.Game.Ui;
 
 /// <summary>
-/// The tutor's progress bar at the top of the court: the step's title (info line), three segments
+/// The tutor's progress bar under the court: the step's title (info line), three segments
 /// (one wide segment for one-attempt steps) that fill with each good attempt, and the counter's label.
 /// It follows the controller's tutorial each frame and shows only while the tutor shows its bar.
 /// </summary>
@@ -22,7 +22,7 @@ public sealed class TutorProgressPanel : Behaviour
     {
         Image box = Kit.Box("TutorProgress", root, Palette.Panel.WithAlpha(0.92f));
         box.RaycastTarget = false;
-        box.RectTransform.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(760, 104));
+        box.RectTransform.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(760, 104));
         TutorProgressPanel p = box.GameObject.AddComponent<TutorProgressPanel>();
         p.panel = box.GameObject;
         p.infoText = Kit.Label("Info", box.Transform, "", 26, Palette.Text, TextAnchor.MiddleLeft, bold: true);
