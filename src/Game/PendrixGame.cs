@@ -52,6 +52,8 @@ public static class PendrixGame
         GameEngineServices.autoplay = new GameEngineAutoplayLink();
         GameEngineServices.isLastMatchWin = () => MatchManager.Instantiated() && MatchManager.Instance.IsLastMatchWin();
         GameEngineServices.tutorialStadiumScene = () => GameProfile.Instance.sceneNameTutorial is { Length: > 0 } name ? name : StadiumScene.Name;
+        TutorMode.isGameplayStepDisabled = TutorialManager.IsGameplayStepDisabled;
+        TutorMode.completeGameTutorial = () => TutorialManager.Instance.CompleteStep(TutorialManager.StepType.GameTutorial);
         GameEngineServices.pauseFriendsAvatarDownloading = pause =>
         {
             if (PlayerAccount.Instantiated()) PlayerAccount.Instance.pauseFriendsAvatarDownloading = pause;

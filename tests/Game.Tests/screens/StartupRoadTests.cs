@@ -46,6 +46,19 @@ public sealed class StartupRoadTests : IDisposable
         return fills;
     }
 
+    /// <summary>
+    /// After the choice the first start leaves for the match tutorial; the tutor's end completes
+    /// GameTutorial (done here as the tutor does), and the road goes on to the main menu.
+    /// </summary>
+    static void TakeTheTutorialRoad()
+    {
+        Assert.True(Frames.RunUntil(() => GameProfile.Instance.gameMode.gameModeType == GameModeType.Tutorial, 30), "the tutorial was not started");
+        bool done = false;
+        TutorialManager.Instance.CompleteStep(TutorialManager.StepType.GameTutorial, null, () => done = true);
+        Assert.True(Frames.RunUntil(() => done, 10), "the server did not take the tutorial");
+        Registry.ShowMenu(Registry.menuMain, null);
+    }
+
     [Fact]
     public void A_new_player_picks_a_player_and_is_led_to_the_first_match_and_a_restart_goes_straight_there()
     {
@@ -86,6 +99,8 @@ public sealed class StartupRoadTests : IDisposable
         Frames.RunFor(0.1);
         Assert.True(select.selected, "the keyboard did not choose a candidate: " + EventSystem.Current?.CurrentSelectedGameObject?.Name);
         select.selectPlayerNodes[2].button.OnClick.Invoke();
+        TakeTheTutorialRoad();
+        Assert.True(TutorialManager.Instance.DidCompleteStep(TutorialManager.StepType.GameTutorial));
         // The main menu opens and, the first match still to play, hands over to the pre-match screen.
         Assert.True(Frames.RunUntil(() => Current(Registry.menuMatch), 30), "the pre-match screen did not open; current: " + Registry.CurrentMenu?.Name);
         Assert.True(engine.Logged("MenuMain: the first match is still to play"), "the pre-match screen did not come from the main menu");
@@ -137,6 +152,7 @@ public sealed class StartupRoadTests : IDisposable
         service.Running.Options.Hooks.Clear("UpdateTeam");
         Frames.RunFor(0.5);
         error.OnLeftButtonClicked();
+        TakeTheTutorialRoad();
         Assert.True(Frames.RunUntil(() => Current(Registry.menuMatch), 30), "the retry did not lead on to the first match");
         Assert.True(TutorialManager.Instance.DidCompleteStep(TutorialManager.StepType.SelectPlayer));
         Assert.Equal(select.selectPlayerNodes[0].player.characterDefinition.itemID, TeamManager.Instance.TeamOwn.GetActivePlayer().characterDefinition.itemID);

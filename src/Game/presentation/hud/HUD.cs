@@ -235,10 +235,14 @@ public partial class HUD : Behaviour, IMatchHud
 
     // ---- frame step -------------------------------------------------------------------------------------
 
+    /// <summary>The tutor's progress bar and info line.</summary>
+    public TutorProgressPanel tutorProgress;
+
     protected override void OnFrame()
     {
         Game g = game;
         if (g == null) return;
+        if (tutorProgress != null) tutorProgress.Show(g.isTutor ? g.tutorial : null);
         if (g.spectateMode)
         {
             SetButton(1, JoyButtonStates.Skip);
