@@ -47,7 +47,8 @@ public sealed class PerfectPlayer : Behaviour
     {
         float earlySpan = -good - early, lateSpan = late - good;
         float v = r * (earlySpan + lateSpan);
-        return v < earlySpan ? early + v : good + (v - earlySpan);
+        float e = v < earlySpan ? early + v : MathF.BitIncrement(good) + (v - earlySpan);
+        return Math.Clamp(e, early, late);
     }
 
     float TimingError(bool serve)
