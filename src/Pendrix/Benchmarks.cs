@@ -220,14 +220,14 @@ public static class Benchmarks
     };
 
     /// <summary>One seeded headless match in a fresh engine: computer against computer, or the perfect player against the computer.</summary>
-    static Game.Presentation.HeadlessMatch.Result PlayMatch(Game.Match.StadiumConfiguration.CourtSurface surface, int seed, bool perfectPlayer)
+    static Game.Presentation.HeadlessMatch.Result PlayMatch(Game.Match.StadiumConfiguration.CourtSurface surface, int seed, bool perfectPlayer, bool averageTiming = false)
     {
         EngineRuntime.StartHeadless();
         // The framework's slots (the automatic player among them) are filled as the game's start fills them.
         Game.PendrixGame.Connect();
         Game.Framework.GameEngineBuildSettings.getPrefab().buildType = Game.Framework.BuildType.Development;
         Application.SetCommandLine(perfectPlayer ? Array.Empty<string>() : new[] { Game.Debug.GameEngineAutoplay<Game.Debug.Autoplay>.CommandLineArgument });
-        Game.Presentation.HeadlessMatch.Result r = Game.Presentation.HeadlessMatch.Play(surface, seed, perfectPlayer: perfectPlayer);
+        Game.Presentation.HeadlessMatch.Result r = Game.Presentation.HeadlessMatch.Play(surface, seed, perfectPlayer: perfectPlayer, averageTiming: averageTiming);
         Input.Synthetic.Clear();
         Application.SetCommandLine(Array.Empty<string>());
         return r;
@@ -339,25 +339,32 @@ public static class Benchmarks
         Application.SetCommandLine(Array.Empty<string>());
     }
 
-    const int QualityMatches = 8;
+    static readonly int QualityMatches = int.TryParse(Environment.GetEnvironmentVariable("PENDRIX_QUALITY_MATCHES"), out int q) ? q : 8;
 
     /// <summary>
     /// How the match plays: over 8 seeded computer-against-computer matches per surface, the share of
-    /// first serves in, double faults per serve, shots per rally and the longest rally; then the share
-    /// of points a player with perfect timing wins against the default computer opponent.
+    /// first serves in, double faults per serve, aces, winners, shots per rally and the longest rally; then
+    /// the share of points a player with perfect timing, and one with average timing (random within
+    /// "Good"), wins against the default computer opponent.
     /// </summary>
     static void RunMatchQuality()
     {
-        foreach (Game.Match.StadiumConfiguration.CourtSurface surface in Surfaces)
+        foreach (Game.Match.StadiumConfiguration.CourtSurface surface in Surfaces.Take(int.TryParse(Environment.GetEnvironmentVariable("PENDRIX_QUALITY_SURFACES"), out int ns) ? ns : 4))
         {
             var all = new List<Game.Presentation.HeadlessMatch.Result>();
             for (int i = 0; i < QualityMatches; i++) all.Add(PlayMatch(surface, 2000 + i, false));
             Console.WriteLine($"match quality on {surface}, {QualityMatches} computer matches: {Quality(all)}");
         }
-        var perfect = new List<Game.Presentation.HeadlessMatch.Result>();
-        for (int i = 0; i < QualityMatches; i++) perfect.Add(PlayMatch(Surfaces[i % Surfaces.Length], 3000 + i, true));
-        int won = perfect.Sum(r => r.Own), points = perfect.Sum(r => r.Own + r.Opponent);
-        Console.WriteLine($"perfect player against the computer, {QualityMatches} matches (2 per surface): wins {100.0 * won / Math.Max(1, points):F0} % of the points ({won} of {points}), {perfect.Count(r => r.Own > r.Opponent)} matches won; {Quality(perfect)}");
+        ScriptedPlayerQuality("perfect player", 3000, false);
+        ScriptedPlayerQuality("average player (random timing within \"Good\")", 4000, true);
+    }
+
+    static void ScriptedPlayerQuality(string who, int seed, bool averageTiming)
+    {
+        var results = new List<Game.Presentation.HeadlessMatch.Result>();
+        for (int i = 0; i < QualityMatches; i++) results.Add(PlayMatch(Surfaces[i % Surfaces.Length], seed + i, true, averageTiming));
+        int won = results.Sum(r => r.Own), points = results.Sum(r => r.Own + r.Opponent);
+        Console.WriteLine($"{who} against the computer, {QualityMatches} matches (2 per surface): wins {100.0 * won / Math.Max(1, points):F0} % of the points ({won} of {points}), {results.Count(r => r.Own > r.Opponent)} matches won; {Quality(results)}");
     }
 
     static string Quality(List<Game.Presentation.HeadlessMatch.Result> results)
@@ -366,7 +373,7 @@ public static class Benchmarks
         int serves = results.Sum(r => r.Statistics.Serves), doubleFaults = results.Sum(r => r.Statistics.DoubleFaults);
         int rallies = results.Sum(r => r.Statistics.Rallies), rallyShots = results.Sum(r => r.Statistics.RallyShots);
         return $"first serves in {100.0 * firstIn / Math.Max(1, firstServes):F0} % ({firstIn} of {firstServes}), "
-            + $"double faults {100.0 * doubleFaults / Math.Max(1, serves):F1} % of {serves} serves, aces {results.Sum(r => r.Statistics.Aces)}, net touches {results.Sum(r => r.Statistics.NetTouches)}, "
+            + $"double faults {100.0 * doubleFaults / Math.Max(1, serves):F1} % of {serves} serves, aces {results.Sum(r => r.Statistics.Aces)}, winners {results.Sum(r => r.Statistics.Winners)}, net touches {results.Sum(r => r.Statistics.NetTouches)}, "
             + $"{(double)rallyShots / Math.Max(1, rallies):F1} shots per rally, longest rally {results.Max(r => r.Statistics.LongestRally)}, "
             + $"{results.Count(Valid)} of {results.Count} with a valid score";
     }
