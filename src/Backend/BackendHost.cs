@@ -21,10 +21,18 @@ namespace Pendrix.Backend;
 /// <summary>Starts the game backend service, in-process for the game and the tests, or alone from Program.</summary>
 public static class BackendHost
 {
+    /// <summary>Pool threads ready at once: enough for this many calls waiting on the database together.</summary>
+    public const int MinPoolThreads = 256;
+
     /// <summary>Binds, starts serving and returns the instance with its bound address.</summary>
     public static async Task<RunningBackend> StartAsync(BackendOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
+        // A handler holds its pool thread while it waits for the database (the stores are called
+        // synchronously inside a transaction): the pool starts with threads for that many calls in
+        // flight instead of adding them one by one under load.
+        ThreadPool.GetMinThreads(out int workers, out int completion);
+        if (workers < MinPoolThreads) ThreadPool.SetMinThreads(MinPoolThreads, completion);
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {
             EnvironmentName = options.DevelopmentMode ? Environments.Development : Environments.Production,
@@ -35,12 +43,13 @@ public static class BackendHost
         builder.Services.AddSingleton<IHostLifetime, SilentLifetime>();
         builder.Services.Configure<HostOptions>(h => h.ShutdownTimeout = options.ShutdownTimeout);
         builder.Logging.ClearProviders();
-        if (options.LogRequests)
-        {
+        // Failures are logged whatever the request log says: to the host's own log when it names one,
+        // else to the console (with the request lines, or alone with "--quiet").
+        if (options.FailureLog != null) builder.Logging.AddProvider(new ForwardingLoggerProvider(options.FailureLog));
+        if (options.LogRequests || options.FailureLog == null)
             builder.Logging.AddSimpleConsole(o => { o.SingleLine = true; o.TimestampFormat = "HH:mm:ss "; });
-            builder.Logging.SetMinimumLevel(LogLevel.Information);
-            builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
-        }
+        builder.Logging.SetMinimumLevel(options.LogRequests ? LogLevel.Information : LogLevel.Error);
+        builder.Logging.AddFilter("Microsoft", options.LogRequests ? LogLevel.Warning : LogLevel.Error);
         builder.WebHost.ConfigureKestrel(k =>
         {
             k.Listen(options.BindAddress, options.Port);
@@ -54,8 +63,11 @@ public static class BackendHost
         try
         {
             app = builder.Build();
-            if (options.LogRequests) app.Use(RequestLog.Middleware(app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Pendrix.Backend")));
+            var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Pendrix.Backend");
+            app.Use(FailureLog.Middleware(log));
+            if (options.LogRequests) app.Use(RequestLog.Middleware(log));
             app.Use(HostCheck.Middleware(options));
+            app.Use(TextInput.Middleware());
             ServiceEndpoints.Map(app, service);
             AccountEndpoints.Map(app, service);
             EconomyEndpoints.Map(app, service);
@@ -72,6 +84,7 @@ public static class BackendHost
             var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>().Addresses.First();
             // A wildcard binding still tells clients on this machine the loopback address.
             service.Bind(address.Replace("://0.0.0.0:", "://127.0.0.1:").Replace("://[::]:", "://127.0.0.1:"));
+            service.Start();
             return new RunningBackend(app, service);
         }
         catch

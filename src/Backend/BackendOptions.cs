@@ -52,8 +52,11 @@ public sealed class BackendOptions
     /// <summary>Live tokens kept per account; a login past it revokes the oldest.</summary>
     public int MaxTokensPerAccount { get; set; } = 5;
 
-    /// <summary>Calls one token may make per minute; 0 for no limit.</summary>
+    /// <summary>Calls one account (and one login device) may make per minute, whatever its tokens; 0 for no limit.</summary>
     public int MaxCallsPerMinute { get; set; } = 600;
+
+    /// <summary>Calls one client address may make per minute, all its accounts together; 0 for no limit.</summary>
+    public int MaxCallsPerAddressPerMinute { get; set; } = 6000;
 
     /// <summary>Accounts one client address may create per hour; 0 for no limit.</summary>
     public int MaxAccountsPerHour { get; set; } = 30;
@@ -82,6 +85,12 @@ public sealed class BackendOptions
     /// </summary>
     public string RelayKey { get; set; } = Environment.GetEnvironmentVariable("PENDRIX_RELAY_KEY");
 
+    /// <summary>
+    /// Where the service's failures (every 5xx answer, with its function and exception; never a token or
+    /// body) are written when the host keeps a log of its own; null writes them to the console.
+    /// </summary>
+    public Action<string> FailureLog { get; set; }
+
     /// <summary>Clock of the service; tests pass their own.</summary>
     public TimeProvider Clock { get; set; } = TimeProvider.System;
 
@@ -106,7 +115,7 @@ public sealed class BackendOptions
     /// <summary>
     /// Reads command-line options: --port P, --data DIR, --db DIR-OR-CONNECTION, --bind ADDRESS,
     /// --public-url URL, --seed DIR, --content DIR, --dev, --title-id ID, --country CODE,
-    /// --region REGION, --max-body BYTES, --calls-per-minute N, --accounts-per-hour N, --quiet,
+    /// --region REGION, --max-body BYTES, --calls-per-minute N, --calls-per-minute-per-address N, --accounts-per-hour N, --quiet,
     /// --bench, --processes N[,N...], --event-keys FILE, --events-domain SUFFIX, --events-per-player N. Unknown options throw <see cref="ArgumentException"/>.
     /// </summary>
     public static BackendOptions Parse(IReadOnlyList<string> args, out bool bench)
@@ -136,6 +145,7 @@ public sealed class BackendOptions
                     break;
                 case "--calls-per-minute": o.MaxCallsPerMinute = NonNegative(Next(), a); break;
                 case "--accounts-per-hour": o.MaxAccountsPerHour = NonNegative(Next(), a); break;
+                case "--calls-per-minute-per-address": o.MaxCallsPerAddressPerMinute = NonNegative(Next(), a); break;
                 case "--processes":
                     foreach (var part in Next().Split(','))
                         o.BenchProcesses.Add(int.Parse(part, CultureInfo.InvariantCulture) is var n and >= 1 and <= 64 ? n : throw new ArgumentException("--processes takes counts from 1 to 64"));

@@ -1,4 +1,6 @@
 using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Routing;
+using Microsoft.Extensions.DependencyInjection;
 using Pendrix.Backend.Service;
 
 namespace Pendrix.Backend;
@@ -32,6 +34,11 @@ public sealed class RunningBackend : IAsyncDisposable
 
     /// <summary>The instance's service (catalog, title data), for tests that set up records through the stores.</summary>
     internal BackendService Service => service;
+
+    /// <summary>The route of every endpoint with its methods ("POST /api/link/{provider}"), for tests that try them all.</summary>
+    internal IEnumerable<(string Method, string Pattern)> Routes =>
+        app.Services.GetRequiredService<EndpointDataSource>().Endpoints.OfType<RouteEndpoint>()
+            .SelectMany(e => (e.Metadata.GetMetadata<HttpMethodMetadata>()?.HttpMethods ?? new[] { "GET" }).Select(m => (m, "/" + e.RoutePattern.RawText.TrimStart('/'))));
 
     /// <summary>Completes when the server stops.</summary>
     public Task WaitForShutdownAsync() => app.WaitForShutdownAsync();

@@ -32,6 +32,7 @@ public static class PendrixGame
         MenuScene.Register();
         MainMenuScene.Register();
         UiKitScene.Register();
+        UiKitCardsPage.Register();
         SceneTransitionManager.RegisterEmptyScene();
         GameTemplates.Register();
         Analytics.AnalyticsTemplates.Register();
@@ -49,12 +50,23 @@ public static class PendrixGame
         GameEngineServices.initializeAutoplay = Autoplay.Initialize;
         GameEngineServices.initializeItems = Items.Initialize;
         GameEngineServices.autoplay = new GameEngineAutoplayLink();
+        GameEngineServices.isLastMatchWin = () => MatchManager.Instantiated() && MatchManager.Instance.IsLastMatchWin();
         GameEngineServices.tutorialStadiumScene = () => GameProfile.Instance.sceneNameTutorial is { Length: > 0 } name ? name : StadiumScene.Name;
+        TutorMode.isGameplayStepDisabled = TutorialManager.IsGameplayStepDisabled;
+        TutorMode.completeGameTutorial = () => TutorialManager.Instance.CompleteStep(TutorialManager.StepType.GameTutorial);
         GameEngineServices.pauseFriendsAvatarDownloading = pause =>
         {
             if (PlayerAccount.Instantiated()) PlayerAccount.Instance.pauseFriendsAvatarDownloading = pause;
         };
         GameEngineServices.applySimulatedMatch = ApplySimulatedMatch;
+        ButtonPurchase.prices = new CatalogPurchasePrices();
+        CardTeams.own = () => TeamManager.Instantiated() ? CardTeamLink.For(TeamManager.Instance.TeamOwn) : null;
+        CardViewBase.onRankUp = rank =>
+        {
+            if (RankManager.Instantiated()) RankManager.Instance.AddRankEvaluationToHandleOnConditions(rank);
+        };
+        PanelStars.maxOverallSkill = () => Team.GetMaxOverallSkill();
+        LineUpConfiguration.maxPlayers = () => Team.MaxPlayers;
         HUD.pauseMenuBuilder = MenuPause.Build;
         HUD.lineUpBuilder = MenuLineUp.Build;
         HUD.summaryMenuBuilder = MenuSummary.Build;
@@ -63,6 +75,7 @@ public static class PendrixGame
         GameEngineAccountEvents.serverClock = () => GameEnginePlayerAccount.serverTimeUTC;
         GameEngineAccountEvents.clientErrorReporter = GameEnginePlayerAccount.WriteClientErrorEvent;
         GameEngineAccountEvents.accountId = () => PlayerAccount.Instantiated() ? PlayerAccount.Instance.userProfile?.userPlayerAccountID : null;
+        GameEngineAccountEvents.displayName = () => PlayerAccount.Instantiated() ? PlayerAccount.Instance.userProfile?.userDisplayName : null;
         GameEngineAccountEvents.savePlayedSecondsInSession = () =>
         {
             if (PlayerAccount.Instantiated()) PlayerAccount.Instance.SavePlayedSecondsInSession();
@@ -74,13 +87,15 @@ public static class PendrixGame
         GameEngineAccountEvents.playerStatistic = (key, defaultValue) => PlayerAccount.Instantiated() ? PlayerAccount.Instance.GetPlayerStatisticValue(key, defaultValue) : defaultValue;
         GameEngineTitleData.gamePlay = () => PlayerAccount.titleData?.GamePlay;
         GameEngineTitleData.gameSettings = () => PlayerAccount.titleData?.GameSettings;
+        GameEngineTitleData.dragThresholdMenu = () => PlayerAccount.titleData?.GameConfiguration?.DragThresholdMenu ?? 0;
         GameEngineEligibilityContext.player = PlayerAccount.EligiblePlayer;
         PlayerAccount.ConnectContentHooks();
         Online.OnlineTemplates.Register();
         Items.AddDefinitionClasses();
         GameEngineItemRegistry.create = () => Items.Instance;
-        PlayerAccount.features = new IPlayerAccountFeature[] { new TutorialAccountFeature(), new ItemAccountFeature(), new TeamAccountFeature(), new SegmentsManager.AccountFeature(), new CompetitionsAccountFeature(), new PackAccountFeature(), new MatchAccountFeature() };
+        PlayerAccount.features = new IPlayerAccountFeature[] { new TutorialAccountFeature(), new ItemAccountFeature(), new TeamAccountFeature(), new SegmentsManager.AccountFeature(), new CompetitionsAccountFeature(), new PackAccountFeature(), new MatchAccountFeature(), new Features.MissionsAccountFeature() };
         PackAccountFeature.Connect();
+        Features.MissionsAccountFeature.Connect();
         MenuManager.cardPackWithUid = CardPackWithUid;
         TeamAccountFeature.Connect();
         // The match session asks the tutorial progress whether a match step ("FirstMatch", …) is done.

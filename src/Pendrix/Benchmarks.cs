@@ -23,6 +23,21 @@ public static class Benchmarks
     public static int Run()
     {
         Log.MinimumLevel = LogLevel.Warning;
+        if (Wanted("frame")) RunFrameLoop();
+        if (Wanted("content")) RunContentServices();
+        if (Wanted("physics")) RunPhysics();
+        if (Wanted("match")) RunMatch();
+        if (Wanted("match-bench")) RunRealMatchScene();
+        if (Wanted("quality")) RunMatchQuality();
+        if (Wanted("figures")) RunFigures();
+        if (Wanted("animator")) RunAnimators();
+        EngineRuntime.Shutdown();
+        return 0;
+    }
+
+    /// <summary>A headless frame with many components, and routine steps.</summary>
+    static void RunFrameLoop()
+    {
         EngineRuntime.StartHeadless();
         var root = new GameObject("Bench");
         for (int i = 0; i < Components; i++)
@@ -47,15 +62,15 @@ public static class Benchmarks
         EngineRuntime.RunFrames(steps + 1);
         watch.Stop();
         Console.WriteLine($"{RoutineSteps} routine steps ({routines} routines x {steps} frames): {watch.Elapsed.TotalMilliseconds:F1} ms, {watch.Elapsed.TotalMilliseconds * 1e6 / RoutineSteps:F0} ns per step");
-        RunContentServices();
-        RunPhysics();
-        RunMatch();
-        RunRealMatchScene();
-        RunMatchQuality();
-        RunFigures();
-        RunAnimators();
-        EngineRuntime.Shutdown();
-        return 0;
+    }
+
+    /// <summary>The environment variable naming the cases to run (comma-separated: frame, content, physics, match, match-bench, quality, figures, animator); all when unset.</summary>
+    public const string CasesVariable = "PENDRIX_BENCH";
+
+    static bool Wanted(string name)
+    {
+        string only = Environment.GetEnvironmentVariable(CasesVariable);
+        return string.IsNullOrWhiteSpace(only) || only.Split(',', StringSplitOptions.TrimEntries).Contains(name, StringComparer.OrdinalIgnoreCase);
     }
 
     /// <summary>
@@ -205,14 +220,14 @@ public static class Benchmarks
     };
 
     /// <summary>One seeded headless match in a fresh engine: computer against computer, or the perfect player against the computer.</summary>
-    static Game.Presentation.HeadlessMatch.Result PlayMatch(Game.Match.StadiumConfiguration.CourtSurface surface, int seed, bool perfectPlayer)
+    static Game.Presentation.HeadlessMatch.Result PlayMatch(Game.Match.StadiumConfiguration.CourtSurface surface, int seed, bool perfectPlayer, bool averageTiming = false)
     {
         EngineRuntime.StartHeadless();
         // The framework's slots (the automatic player among them) are filled as the game's start fills them.
         Game.PendrixGame.Connect();
         Game.Framework.GameEngineBuildSettings.getPrefab().buildType = Game.Framework.BuildType.Development;
         Application.SetCommandLine(perfectPlayer ? Array.Empty<string>() : new[] { Game.Debug.GameEngineAutoplay<Game.Debug.Autoplay>.CommandLineArgument });
-        Game.Presentation.HeadlessMatch.Result r = Game.Presentation.HeadlessMatch.Play(surface, seed, perfectPlayer: perfectPlayer);
+        Game.Presentation.HeadlessMatch.Result r = Game.Presentation.HeadlessMatch.Play(surface, seed, perfectPlayer: perfectPlayer, averageTiming: averageTiming);
         Input.Synthetic.Clear();
         Application.SetCommandLine(Array.Empty<string>());
         return r;
@@ -246,18 +261,56 @@ public static class Benchmarks
     }
 
     /// <summary>
-    /// The match as `--scene Stadium` plays it (HUD, cameras, recorder and replays included), headless
-    /// with the automatic player on both sides: a first whole match warms the code up, then a second one,
-    /// from a fresh load of the scene with the same seed, is timed: how many times faster than real time
-    /// its frames run and the bytes each allocates, printed as "match-bench: X times real time, B bytes
-    /// per frame".
+    /// The match as `--scene Stadium` plays it (HUD, cameras, recorder and replays included), headless with
+    /// the automatic player on both sides, in times real time, printed as "match-bench: cold X times real
+    /// time, steady X times real time, B bytes per frame". Cold: this program started again as a child
+    /// process with `--headless --scene Stadium --build-type Development AutoPlay --quit-after-match` on a data
+    /// folder of its own (a server match on its embedded backend), from its start to its exit, median of three.
+    /// Steady: in this process, a first whole match warms the code up, then a second one, from a fresh load
+    /// of the scene with the same seed, is timed; its bytes allocated per frame are the figure printed.
     /// </summary>
     static void RunRealMatchScene()
     {
+        var cold = new List<double>();
+        for (int i = 0; i < 3; i++)
+            if (PlayMatchProcess() is double times) cold.Add(times);
         PlayRealMatchScene(out _, out _, out _);
         PlayRealMatchScene(out int frames, out TimeSpan elapsed, out long allocated);
         double realSeconds = frames / 60.0;
-        Console.WriteLine($"match-bench: {realSeconds / Math.Max(1e-9, elapsed.TotalSeconds):F1} times real time, {allocated / Math.Max(1, frames)} bytes per frame ({frames} frames of the stadium scene with HUD, cameras and replays)");
+        double steady = realSeconds / Math.Max(1e-9, elapsed.TotalSeconds);
+        string coldText = cold.Count == 0 ? "no figure" : System.FormattableString.Invariant($"{cold.Order().ElementAt(cold.Count / 2):F1}");
+        Console.WriteLine(System.FormattableString.Invariant(
+            $"match-bench: cold {coldText} times real time, steady {steady:F1} times real time, {allocated / Math.Max(1, frames)} bytes per frame (targets: cold 150, steady 250; cold runs {string.Join(" ", cold.Select(c => c.ToString("F1", System.Globalization.CultureInfo.InvariantCulture)))}; steady {frames} frames of the stadium scene with HUD, cameras and replays)"));
+    }
+
+    /// <summary>One whole match in a child process of this program, from its start to its exit: times real time (null when it did not say how many frames it ran).</summary>
+    static double? PlayMatchProcess()
+    {
+        string self = Environment.ProcessPath;
+        if (self == null) return null;
+        var start = new ProcessStartInfo(self) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (Path.GetFileNameWithoutExtension(self).Equals("dotnet", StringComparison.OrdinalIgnoreCase)) start.ArgumentList.Add(typeof(Benchmarks).Assembly.Location);
+        foreach (string a in new[] { "--headless", "--scene", "Stadium", "--build-type", "Development", Game.Debug.GameEngineAutoplay<Game.Debug.Autoplay>.CommandLineArgument, "--quit-after-match" })
+            start.ArgumentList.Add(a);
+        string data = Directory.CreateTempSubdirectory("pendrix-match-").FullName;
+        start.Environment["PENDRIX_DATA"] = data;
+        start.Environment.Remove(CasesVariable);
+        // The run ends as it always does; the mark only makes it say how many frames it ran.
+        start.Environment[StartupMarks.Variable] = WindowHost.HeadlessFramesMark;
+        int frames = -1;
+        var watch = Stopwatch.StartNew();
+        using (Process p = Process.Start(start)!)
+        {
+            p.ErrorDataReceived += (_, _) => { };
+            p.BeginErrorReadLine();
+            string prefix = StartupMarks.Prefix + WindowHost.HeadlessFramesMark + " ";
+            while (p.StandardOutput.ReadLine() is { } line)
+                if (line.StartsWith(prefix, StringComparison.Ordinal) && int.TryParse(line.AsSpan(prefix.Length, line.IndexOf(' ', prefix.Length) - prefix.Length), out int n)) frames = n;
+            p.WaitForExit();
+        }
+        watch.Stop();
+        try { Directory.Delete(data, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        return frames > 0 ? frames / 60.0 / watch.Elapsed.TotalSeconds : null;
     }
 
     /// <summary>One whole match of the stadium scene; the frames after the first 600 are timed.</summary>
@@ -286,25 +339,32 @@ public static class Benchmarks
         Application.SetCommandLine(Array.Empty<string>());
     }
 
-    const int QualityMatches = 8;
+    static readonly int QualityMatches = int.TryParse(Environment.GetEnvironmentVariable("PENDRIX_QUALITY_MATCHES"), out int q) ? q : 8;
 
     /// <summary>
     /// How the match plays: over 8 seeded computer-against-computer matches per surface, the share of
-    /// first serves in, double faults per serve, shots per rally and the longest rally; then the share
-    /// of points a player with perfect timing wins against the default computer opponent.
+    /// first serves in, double faults per serve, aces, winners, shots per rally and the longest rally; then
+    /// the share of points a player with perfect timing, and one with average timing (random within
+    /// "Good"), wins against the default computer opponent.
     /// </summary>
     static void RunMatchQuality()
     {
-        foreach (Game.Match.StadiumConfiguration.CourtSurface surface in Surfaces)
+        foreach (Game.Match.StadiumConfiguration.CourtSurface surface in Surfaces.Take(int.TryParse(Environment.GetEnvironmentVariable("PENDRIX_QUALITY_SURFACES"), out int ns) ? ns : 4))
         {
             var all = new List<Game.Presentation.HeadlessMatch.Result>();
             for (int i = 0; i < QualityMatches; i++) all.Add(PlayMatch(surface, 2000 + i, false));
             Console.WriteLine($"match quality on {surface}, {QualityMatches} computer matches: {Quality(all)}");
         }
-        var perfect = new List<Game.Presentation.HeadlessMatch.Result>();
-        for (int i = 0; i < QualityMatches; i++) perfect.Add(PlayMatch(Surfaces[i % Surfaces.Length], 3000 + i, true));
-        int won = perfect.Sum(r => r.Own), points = perfect.Sum(r => r.Own + r.Opponent);
-        Console.WriteLine($"perfect player against the computer, {QualityMatches} matches (2 per surface): wins {100.0 * won / Math.Max(1, points):F0} % of the points ({won} of {points}), {perfect.Count(r => r.Own > r.Opponent)} matches won; {Quality(perfect)}");
+        ScriptedPlayerQuality("perfect player", 3000, false);
+        ScriptedPlayerQuality("average player (random timing within \"Good\")", 4000, true);
+    }
+
+    static void ScriptedPlayerQuality(string who, int seed, bool averageTiming)
+    {
+        var results = new List<Game.Presentation.HeadlessMatch.Result>();
+        for (int i = 0; i < QualityMatches; i++) results.Add(PlayMatch(Surfaces[i % Surfaces.Length], seed + i, true, averageTiming));
+        int won = results.Sum(r => r.Own), points = results.Sum(r => r.Own + r.Opponent);
+        Console.WriteLine($"{who} against the computer, {QualityMatches} matches (2 per surface): wins {100.0 * won / Math.Max(1, points):F0} % of the points ({won} of {points}), {results.Count(r => r.Own > r.Opponent)} matches won; {Quality(results)}");
     }
 
     static string Quality(List<Game.Presentation.HeadlessMatch.Result> results)
@@ -313,7 +373,7 @@ public static class Benchmarks
         int serves = results.Sum(r => r.Statistics.Serves), doubleFaults = results.Sum(r => r.Statistics.DoubleFaults);
         int rallies = results.Sum(r => r.Statistics.Rallies), rallyShots = results.Sum(r => r.Statistics.RallyShots);
         return $"first serves in {100.0 * firstIn / Math.Max(1, firstServes):F0} % ({firstIn} of {firstServes}), "
-            + $"double faults {100.0 * doubleFaults / Math.Max(1, serves):F1} % of {serves} serves, aces {results.Sum(r => r.Statistics.Aces)}, net touches {results.Sum(r => r.Statistics.NetTouches)}, "
+            + $"double faults {100.0 * doubleFaults / Math.Max(1, serves):F1} % of {serves} serves, aces {results.Sum(r => r.Statistics.Aces)}, winners {results.Sum(r => r.Statistics.Winners)}, net touches {results.Sum(r => r.Statistics.NetTouches)}, "
             + $"{(double)rallyShots / Math.Max(1, rallies):F1} shots per rally, longest rally {results.Max(r => r.Statistics.LongestRally)}, "
             + $"{results.Count(Valid)} of {results.Count} with a valid score";
     }
@@ -384,6 +444,25 @@ public static class Benchmarks
         for (int f = 0; f < frames; f++) foreach (Engine.Animation.Animator a in animators) a.Update(1f / 60f);
         watch.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Console.WriteLine($"animator sampling, {count} animators of 2 layers keying 3 objects: {watch.Elapsed.TotalMilliseconds * 1000 / frames:F1} µs per frame, allocated {bytes / frames} bytes per frame");
+        double animatorUs = watch.Elapsed.TotalMilliseconds * 1000 / frames;
+
+        // The floor: the same curve samples (every curve of both clips, once per animator and frame) written to
+        // an array, with nothing found, blended or applied.
+        var curves = clip.Bindings.Concat(wave.Bindings).Select(b => b.Curve).ToArray();
+        var values = new float[curves.Length];
+        float time = 0;
+        void SampleCurves()
+        {
+            for (int a = 0; a < count; a++)
+                for (int c = 0; c < curves.Length; c++) values[c] = curves[c].Evaluate(clip.WrapTime(time + a * 0.001f));
+            time += 1f / 60f;
+        }
+        WarmUp(() => { for (int f = 0; f < 60; f++) SampleCurves(); });
+        watch.Restart();
+        for (int f = 0; f < frames; f++) SampleCurves();
+        watch.Stop();
+        double floorUs = watch.Elapsed.TotalMilliseconds * 1000 / frames;
+        Console.WriteLine(System.FormattableString.Invariant(
+            $"animator sampling, {count} animators of 2 layers keying 3 objects: {animatorUs:F1} µs per frame, allocated {bytes / frames} bytes per frame; {animatorUs / Math.Max(1e-9, floorUs):F1} times its floor (the same {curves.Length * count} curve samples alone: {floorUs:F1} µs; target 5){(values[0] == 12345f ? " " : "")}"));
     }
 }

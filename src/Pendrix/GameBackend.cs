@@ -14,8 +14,12 @@ public static class GameBackend
     /// <summary>The embedded service's folder inside the game's data folder.</summary>
     public const string DataFolderName = "Backend";
 
-    /// <summary>Connects the account to its backend; returns the embedded service when one was started (null otherwise).</summary>
-    public static RunningBackend Start()
+    /// <summary>
+    /// Connects the account to its backend. The embedded service starts on a worker thread while the
+    /// window opens and the first scenes build; the account's first call waits for the rest of its start.
+    /// Returns the embedded service's start (null when a service elsewhere is used).
+    /// </summary>
+    public static Task<RunningBackend> Start()
     {
         string configured = BackendConnection.ConfiguredAddress;
         if (configured != null)
@@ -33,31 +37,36 @@ public static class GameBackend
         // functions such as "DebugAddXP"); the service stays on this machine's loopback either way.
         bool development = (Game.Framework.GameEngineBuildSettings.getPrefab()?.buildType ?? Game.Framework.BuildType.Production) != Game.Framework.BuildType.Production;
         // The embedded relay proves itself to this service with a key made for this run only.
-        var options = new BackendOptions { Port = 0, DataFolder = folder, LogRequests = false, DevelopmentMode = development, RelayKey = Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(32)) };
+        var options = new BackendOptions { Port = 0, DataFolder = folder, LogRequests = false, DevelopmentMode = development, FailureLog = m => Log.Error("Backend: " + m), RelayKey = Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(32)) };
         // The embedded event sink takes the packages this installation signs.
         var eventKeys = Game.Analytics.EventServiceSettings.Properties(Game.Framework.GameEngineBuildSettings.getPrefab()?.buildType ?? Game.Framework.BuildType.Production);
         if (eventKeys?.HmacKey != null) options.EventKeys[eventKeys.ApiKey] = eventKeys.HmacKey;
-        RunningBackend running;
-        try
+        // Off the main thread: its frame queue, not drained here, would otherwise hold the awaits.
+        Task<RunningBackend> starting = Task.Run(async () =>
         {
-            // Off the main thread: its frame queue, not drained here, would otherwise hold the awaits.
-            running = Task.Run(() => BackendHost.StartAsync(options)).GetAwaiter().GetResult();
-        }
-        catch (Exception e)
-        {
-            // The game still runs; its backend calls then fail as calls without a backend do.
-            Log.Error("Backend: the embedded service could not start (data " + folder + "): " + e.Message);
-            return null;
-        }
-        BackendConnection.Connect(new Uri(running.BaseUrl));
-        Log.Info("Backend: embedded service listening on " + running.BaseUrl + " (data " + folder + (development ? ", development tools on" : "") + ")");
-        return running;
+            try
+            {
+                RunningBackend running = await BackendHost.StartAsync(options).ConfigureAwait(false);
+                Log.Info("Backend: embedded service listening on " + running.BaseUrl + " (data " + folder + (development ? ", development tools on" : "") + ")");
+                StartupMarks.Mark("backend");
+                return running;
+            }
+            catch (Exception e)
+            {
+                // The game still runs; its backend calls then fail as calls without a backend do.
+                Log.Error("Backend: the embedded service could not start (data " + folder + "): " + e.Message);
+                return null;
+            }
+        });
+        BackendConnection.ConnectWhenReady(starting.ContinueWith(t => t.Result is { } running ? new Uri(running.BaseUrl) : null, TaskScheduler.Default));
+        return starting;
     }
 
     /// <summary>Disconnects the account and stops the embedded service, if one runs.</summary>
-    public static void Stop(RunningBackend running)
+    public static void Stop(Task<RunningBackend> starting)
     {
         BackendConnection.Disconnect();
+        RunningBackend running = starting?.GetAwaiter().GetResult();
         if (running == null) return;
         Task.Run(() => running.DisposeAsync().AsTask()).GetAwaiter().GetResult();
         Log.Info("Backend: embedded service stopped");

@@ -35,6 +35,17 @@ public static class GameRelay
         }
     }
 
+    /// <summary>Starts the relay once the embedded backend (starting beside the window) is up; null without one.</summary>
+    public static Task<RunningRelay> Start(Task<RunningBackend> backend) =>
+        backend == null ? Task.FromResult(Start((RunningBackend)null)) : backend.ContinueWith(t => Start(t.IsCompletedSuccessfully ? t.Result : null), TaskScheduler.Default);
+
+    public static void Stop(Task<RunningRelay> relay)
+    {
+        if (relay == null) return;
+        try { Stop(relay.GetAwaiter().GetResult()); }
+        catch (Exception e) { Log.Error("Relay: the embedded relay did not start: " + e.Message); }
+    }
+
     public static void Stop(RunningRelay relay)
     {
         if (relay == null) return;

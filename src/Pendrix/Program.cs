@@ -9,7 +9,7 @@ using Pendrix.Game.Presentation;
 /// <summary>The game's executable: opens the window (or runs headless) and starts the first scene.</summary>
 public static class Program
 {
-    const string Usage = "Usage: Pendrix [--frames N] [--screenshot FILE] [--headless] [--width W] [--height H] [--data DIR] [--scene NAME] [--surface Grass|Clay|Hard|Carpet] [--weather Clear|Rain|HeavyRain|Snow|HeavySnow] [--night] [--quit-after-match] [--quit-after-loops N] [--build-type Production|Development|Staging] [AutoPlay [--autoplay-analytics]] [--backend URL] [--events-domain SUFFIX] [--session NAME] [--players N] [--hold S] [--forge-token] [--editor] [--report-allocations] [--frame-bench NAME] [--frame-log FILE] [--bench] [--bench-window] [--check-screenshot FILE]";
+    const string Usage = "Usage: Pendrix [--help] [--frames N] [--screenshot FILE] [--headless] [--width W] [--height H] [--data DIR] [--scene NAME] [--surface Grass|Clay|Hard|Carpet] [--weather Clear|Rain|HeavyRain|Snow|HeavySnow] [--night] [--quit-after-match] [--quit-after-loops N] [--build-type Production|Development|Staging] [AutoPlay [--autoplay-analytics]] [--backend URL] [--events-domain SUFFIX] [--session NAME] [--players N] [--hold S] [--forge-token] [--editor] [--report-allocations] [--frame-bench NAME] [--frame-log FILE] [--bench] [--bench-window] [--bench-startup] [--check-screenshot FILE]";
 
     /// <summary>Options that take a value, flags, and the plain words the program understands.</summary>
     static readonly string[] ValueOptions =
@@ -21,7 +21,7 @@ public static class Program
     };
     static readonly string[] Flags =
     {
-        "headless", "report-allocations", StadiumScene.QuitAfterMatchFlag[2..], StadiumScene.NightFlag[2..], "bench", "bench-window",
+        "headless", "report-allocations", StadiumScene.QuitAfterMatchFlag[2..], StadiumScene.NightFlag[2..], "bench", "bench-window", "bench-startup",
         Game.Framework.DevelopmentHost.Flag, Game.Debug.GameEngineAutoplay<Game.Debug.Autoplay>.AnalyticsFlag[2..], Game.Online.OnlineTestScene.ForgeTokenFlag,
     };
     static readonly string[] Words = { Game.Debug.GameEngineAutoplay<Game.Debug.Autoplay>.CommandLineArgument };
@@ -31,11 +31,23 @@ public static class Program
         // Names the data folder ($PENDRIX_DATA, or Pendrix in the user's data folder) and the window.
         Application.ProductName = "Pendrix";
         Application.SetCommandLine(args);
+        if (args.Contains("--help") || args.Contains("-h"))
+        {
+            Console.WriteLine(Usage);
+            return 0;
+        }
         string fault = CommandLineCheck.FirstFault(args, ValueOptions, Flags, Words) ?? CheckValues();
         if (fault != null) return Refuse(fault);
+        string loopsFault = Game.Debug.GameEngineAutoplay<Game.Debug.Autoplay>.QuitAfterLoopsFault(args, AutoPlayBuildType(args));
+        if (loopsFault != null)
+        {
+            Console.Error.WriteLine("Pendrix: " + loopsFault);
+            return 2;
+        }
         WarnAboutAutoPlay(args);
         if (args.Contains("--bench")) return Benchmarks.Run();
         if (args.Contains("--bench-window")) return WindowBenchmarks.Run();
+        if (args.Contains("--bench-startup")) return StartupBenchmark.Run();
         int check = Array.IndexOf(args, "--check-screenshot");
         if (check >= 0) return ScreenshotCheck.Run(args[check + 1]);
 
@@ -43,15 +55,26 @@ public static class Program
         try { options = HostOptions.Parse(args); }
         catch (ArgumentException e) { return Refuse(e.Message); }
 
+        // The start-up benchmark's floor: this program's window, opened and drawn once with nothing else done.
+        if (StartupMarks.EndMark == StartupBenchmark.BareWindowMark) return WindowHost.RunBareWindow(options);
+
+        // Without a display that can take the window the run ends here, with one line, before anything starts.
+        if (!options.Headless && WindowHost.DisplayFault() is { } noWindow)
+        {
+            Console.Error.WriteLine("Pendrix: the window couldn't be opened: " + noWindow + " (on a server run under xvfb-run)");
+            return 2;
+        }
         Log.OpenFile(Path.Combine(Application.PersistentDataPath, "Logs", "pendrix.log"));
-        Pendrix.Backend.RunningBackend backend;
+        Task<Pendrix.Backend.RunningBackend> backend;
+        StartupMarks.Mark("program");
         try { backend = GameBackend.Start(); }
         catch (ArgumentException e)
         {
             Console.Error.WriteLine(e.Message);
             return 2;
         }
-        Pendrix.Relay.RunningRelay relay = GameRelay.Start(backend);
+        Task<Pendrix.Relay.RunningRelay> relay = GameRelay.Start(backend);
+        StartupWarmUp.Start();
         try
         {
             return RunGame(options);
@@ -117,12 +140,17 @@ public static class Program
         return null;
     }
 
+    /// <summary>Whether the build type asked for (option or environment) lets the automatic player run.</summary>
+    static bool AutoPlayBuildType(string[] args)
+    {
+        string wanted = Application.GetOption(Game.Framework.GameEngineBuildSettings.BuildTypeOption) ?? Environment.GetEnvironmentVariable(Game.Framework.GameEngineBuildSettings.BuildTypeVariable);
+        return Enum.TryParse(wanted, true, out Game.Framework.BuildType type) && type != Game.Framework.BuildType.Production;
+    }
+
     /// <summary>The automatic player only runs in a development or staging build; say so instead of dropping it silently.</summary>
     static void WarnAboutAutoPlay(string[] args)
     {
-        if (!args.Contains(Game.Debug.GameEngineAutoplay<Game.Debug.Autoplay>.CommandLineArgument)) return;
-        string wanted = Application.GetOption(Game.Framework.GameEngineBuildSettings.BuildTypeOption) ?? Environment.GetEnvironmentVariable(Game.Framework.GameEngineBuildSettings.BuildTypeVariable);
-        if (Enum.TryParse(wanted, true, out Game.Framework.BuildType type) && type != Game.Framework.BuildType.Production) return;
+        if (!args.Contains(Game.Debug.GameEngineAutoplay<Game.Debug.Autoplay>.CommandLineArgument) || AutoPlayBuildType(args)) return;
         Console.Error.WriteLine("Pendrix: warning: AutoPlay needs a development or staging build (add --build-type Development); playing without it");
     }
 }

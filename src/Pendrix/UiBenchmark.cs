@@ -9,27 +9,30 @@ using Pendrix.Game.Ui;
 /// <summary>
 /// "--scene UiBenchmark": a screen like the game's card grids (a header with currencies and a tab bar over
 /// a masked scroll grid of 200 cards, each a frame, a picture, four labels, a progress bar and a badge).
-/// It measures four cases, each over a run of frames after a warm-up: a still frame, a scrolling frame,
-/// a frame in which one label changes, and (the grid hidden) a game scroll view of 1,000 list rows kept
-/// moving by its own inertia, and prints one line per case:
+/// It measures seven cases, each over a run of frames after a warm-up: a still frame, a scrolling frame,
+/// a frame in which one label changes (200 cards, and "label800" on a grid of 800), and (the grids hidden)
+/// game scroll views of 1,000, 200 and 4,000 list rows ("list", "list200", "list4000") kept moving by their
+/// own inertia, and prints one line per case:
 /// "ui-bench CASE: layout X ms, draw list X ms, draw X ms, draw calls N, allocated B bytes per frame"
 /// (the draw figure only in a window), then quits.
 /// </summary>
 public sealed class UiBenchmark : Behaviour
 {
-    const int Cards = 200;
-    const int ListRows = 1000;
+    const int Cards = 200, ManyCards = 800;
     const int Columns = 5;
     const int WarmupFrames = 60;
     const int MeasuredFrames = 120;
 
-    static readonly string[] Cases = { "still", "scroll", "label", "list" };
+    static readonly string[] Cases = { "still", "scroll", "label", "label800", "list", "list200", "list4000" };
+
+    /// <summary>The rows of each list case (the game scroll view moved by its inertia).</summary>
+    static readonly Dictionary<string, int> ListRows = new() { ["list"] = 1000, ["list200"] = 200, ["list4000"] = 4000 };
 
     readonly string[] changingTexts = new string[60];
     RectTransform content;
-    Text changing;
-    GameObject grid, list;
-    GameEngineScrollRect listScroll;
+    Text changing, changingMany;
+    GameObject grid, gridMany;
+    readonly Dictionary<string, (GameObject view, GameEngineScrollRect scroll)> lists = new();
     int caseIndex, caseFrame;
     double layoutMs, drawListMs, drawMs;
     long drawCalls, allocatedAtStart;
@@ -44,8 +47,10 @@ public sealed class UiBenchmark : Behaviour
         Transform root = canvas.Transform;
         Kit.Fill("Background", root, Palette.Background);
         BuildHeader(root);
-        BuildGrid(root);
-        BuildList(root);
+        (grid, content, changing) = BuildGrid(root, Cards);
+        (gridMany, _, changingMany) = BuildGrid(root, ManyCards);
+        gridMany.SetActive(false);
+        foreach ((string name, int rows) in ListRows) lists[name] = BuildList(root, rows);
     }
 
     // ---- the screen ---------------------------------------------------------------------------------
@@ -101,10 +106,10 @@ public sealed class UiBenchmark : Behaviour
         return (scroll, viewport, content);
     }
 
-    void BuildGrid(Transform root)
+    static (GameObject view, RectTransform content, Text changing) BuildGrid(Transform root, int cards)
     {
-        (Image scroll, _, content) = ScrollFrame("ScrollView", root);
-        this.grid = scroll.GameObject;
+        (Image scroll, _, RectTransform content) = ScrollFrame("ScrollView " + cards, root);
+        Text changing = null;
         var grid = content.GameObject.AddComponent<GridLayoutGroup>();
         grid.CellSize = new Vector2(340, 420);
         grid.Spacing = new Vector2(32, 32);
@@ -112,7 +117,7 @@ public sealed class UiBenchmark : Behaviour
         grid.ConstraintCount = Columns;
         content.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = ContentSizeFitter.FitMode.PreferredSize;
         string[] pictures = { "ball", "star", "heart", "gem", "coin" };
-        for (int i = 0; i < Cards; i++)
+        for (int i = 0; i < cards; i++)
         {
             Image card = Box("Card " + i, content, GeneratedSprites.RoundedRect(16), Palette.Raised);
             card.GameObject.AddComponent<Button>();
@@ -134,24 +139,25 @@ public sealed class UiBenchmark : Behaviour
             Place(badge, new(1, 1), new(-24, -24), new(48, 48));
             Place(Label("Count", badge.Transform, (i % 9 + 1).ToString(), 26, Palette.Background, TextAnchor.MiddleCenter), new(0.5f, 0.5f), Vector2.Zero, new(48, 48));
         }
+        return (scroll.GameObject, content, changing);
     }
 
-    // The list of the last case: rows of the kit in a vertical game scroll view, inactive until its case.
-    void BuildList(Transform root)
+    // A list of the list cases: rows of the kit in a vertical game scroll view, inactive until its case.
+    static (GameObject view, GameEngineScrollRect scroll) BuildList(Transform root, int count)
     {
-        (Image scroll, RectTransform viewport, RectTransform rows) = ScrollFrame("ListView", root);
+        (Image scroll, RectTransform viewport, RectTransform rows) = ScrollFrame("ListView " + count, root);
         var layout = rows.GameObject.AddComponent<VerticalLayoutGroup>();
         layout.Spacing = Spacing.List;
         layout.ChildControlHeight = layout.ChildControlWidth = true;
         layout.ChildForceExpandHeight = false;
         rows.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = ContentSizeFitter.FitMode.PreferredSize;
-        for (int i = 0; i < ListRows; i++) Kit.ListRow("Row " + i, rows, $"Player {i + 1}", $"{(i * 137) % 5000:N0} pts", "star");
-        listScroll = scroll.GameObject.AddComponent<GameEngineScrollRect>();
+        for (int i = 0; i < count; i++) Kit.ListRow("Row " + i, rows, $"Player {i + 1}", $"{(i * 137) % 5000:N0} pts", "star");
+        var listScroll = scroll.GameObject.AddComponent<GameEngineScrollRect>();
         listScroll.Content = rows;
         listScroll.Viewport = viewport;
         listScroll.Horizontal = false;
-        list = scroll.GameObject;
-        list.SetActive(false);
+        scroll.GameObject.SetActive(false);
+        return (scroll.GameObject, listScroll);
     }
 
     // ---- measuring ----------------------------------------------------------------------------------
@@ -178,7 +184,7 @@ public sealed class UiBenchmark : Behaviour
             caseFrame = 0;
             layoutMs = drawListMs = drawMs = 0;
             drawCalls = 0;
-            if (caseIndex >= Cases.Length) { Application.Quit(); return; }
+            if (caseIndex >= Cases.Length) { ReportTargets(); Application.Quit(); return; }
             current = Cases[caseIndex];
         }
         caseFrame++;
@@ -192,10 +198,21 @@ public sealed class UiBenchmark : Behaviour
             case "label":
                 changing.Value = changingTexts[caseFrame % changingTexts.Length];
                 break;
-            case "list":
-                if (caseFrame == 1) { grid.SetActive(false); list.SetActive(true); }
+            case "label800":
+                if (caseFrame == 1) { grid.SetActive(false); gridMany.SetActive(true); }
+                changingMany.Value = changingTexts[caseFrame % changingTexts.Length];
+                break;
+            default:
+                (GameObject view, GameEngineScrollRect scroll) = lists[current];
+                if (caseFrame == 1)
+                {
+                    grid.SetActive(false);
+                    gridMany.SetActive(false);
+                    foreach (var other in lists.Values) other.view.SetActive(false);
+                    view.SetActive(true);
+                }
                 // A flick down the list every 100 frames, the inertia and the elastic edge doing the rest.
-                if (caseFrame % 100 == 1) listScroll.Velocity = new Vector2(0, caseFrame % 200 == 1 ? 6000 : -6000);
+                if (caseFrame % 100 == 1) scroll.Velocity = new Vector2(0, caseFrame % 200 == 1 ? 6000 : -6000);
                 break;
         }
     }
@@ -207,8 +224,20 @@ public sealed class UiBenchmark : Behaviour
         return ((System.Diagnostics.Stopwatch.GetTimestamp() - start) * 1000.0 / System.Diagnostics.Stopwatch.Frequency, list.Batches.Count);
     }
 
+    readonly Dictionary<string, (double ms, long bytes)> costs = new();
+
+    /// <summary>The targets against the figures of this run: a label change at 800 cards, and the long list against the short one.</summary>
+    void ReportTargets()
+    {
+        (double label, long labelBytes) = costs["label800"];
+        double ratio = costs["list4000"].ms / Math.Max(1e-9, costs["list200"].ms);
+        Console.WriteLine(System.FormattableString.Invariant(
+            $"ui-bench targets: label800 layout and draw list {label:F3} ms, {labelBytes} bytes per frame (target under 0.1 ms and 0 bytes); list4000 {ratio:F2} times list200 (target 1.5)"));
+    }
+
     void Report(string name, long allocatedPerFrame)
     {
+        costs[name] = ((layoutMs + drawListMs) / MeasuredFrames, allocatedPerFrame);
         string draw = Application.HasWindow ? $"draw {drawMs / MeasuredFrames:F3} ms, " : "";
         Console.WriteLine(System.FormattableString.Invariant(
             $"ui-bench {name}: layout {layoutMs / MeasuredFrames:F3} ms, draw list {drawListMs / MeasuredFrames:F3} ms, {draw}draw calls {drawCalls / MeasuredFrames}, allocated {allocatedPerFrame} bytes per frame"));

@@ -5,14 +5,16 @@ namespace Pendrix;
 /// <summary>
 /// "--bench-window": times the stadium in a rally and the main menu in the window, each in a fresh run of
 /// this program (so one case's state and warm code don't flatter the other), printing each run's
-/// "frame-bench" line. Needs a display (under a server: xvfb-run -a).
+/// "frame-bench" line. The main menu's run starts on an account that has played its first start, so the
+/// game's own start ends on the logged-in main menu. Needs a display (under a server: xvfb-run -a).
 /// </summary>
 public static class WindowBenchmarks
 {
     static readonly (string name, string[] args)[] Cases =
     {
         ("stadium", new[] { "--scene", "Stadium", "--build-type", "Development", "AutoPlay" }),
-        ("menu", new[] { "--scene", "Menu" }),
+        // The game's own start, on a data folder whose account has played its first start: the main menu.
+        ("menu", Array.Empty<string>()),
     };
 
     public static int Run()
@@ -32,6 +34,7 @@ public static class WindowBenchmarks
             // Each case starts from a data folder of its own, as a first start would.
             string data = Directory.CreateTempSubdirectory("pendrix-bench-").FullName;
             start.Environment["PENDRIX_DATA"] = data;
+            if (name == "menu" && !StartupBenchmark.PrepareAccount(self, data)) { failures++; continue; }
             using Process p = Process.Start(start)!;
             p.ErrorDataReceived += (_, _) => { };
             p.BeginErrorReadLine();

@@ -16,9 +16,11 @@ public class CardPackTests
     private static async Task<Dictionary<string, int>> Balances(BackendClient player) => (await player.GetInventoryAsync()).VirtualCurrency;
 
     /// <summary>A won match (6-0, with the claimed lob and serve points) and its victory pack's UID.</summary>
-    private static async Task<string> Win(BackendClient player, JObject teamResult = null)
+    private static async Task<string> Win(TestBackend b, BackendClient player, JObject teamResult = null)
     {
         var start = await player.ResultAsync("StartMatch", new JObject { ["RequestId"] = Guid.NewGuid().ToString("N")[..8] });
+        // The service pays only a match that lasted as long as its points take to play.
+        b.Clock.Advance(TimeSpan.FromMinutes(3));
         teamResult ??= new JObject();
         teamResult["Score"] = 6;
         var finish = await player.ResultAsync("FinishMatch", new JObject
@@ -44,7 +46,7 @@ public class CardPackTests
         await using var b = await TestBackend.StartAsync(development: true);
         var player = await b.PlayerAsync();
         var stranger = await b.PlayerAsync();
-        var uid = await Win(player);
+        var uid = await Win(b, player);
         var pack = (JObject)(await Packs(player, "VictoryPacks")).Single();
         Assert.Equal((uid, "VictoryCardPack", "Locked", 0, 10800), ((string)pack["UID"], (string)pack["Type"], (string)pack["State"], (int)pack["SlotIndex"], (int)pack["UnlockTime"]));
         Assert.NotEmpty((JArray)pack["Content"]);
@@ -109,7 +111,7 @@ public class CardPackTests
     {
         await using var b = await TestBackend.StartAsync();
         var player = await b.PlayerAsync();
-        var uid = await Win(player);
+        var uid = await Win(b, player);
         await player.ResultAsync("CardPackStartUnlocking", Uid(uid));
         b.Clock.Advance(TimeSpan.FromSeconds(10799));
         await Refused(player, "CardPackRedeem", Uid(uid), "not unlocked");
@@ -117,9 +119,9 @@ public class CardPackTests
         Assert.Equal(0, (int)(await player.ResultAsync("CardPackPurchaseVictoryCardPack", Uid(uid)))["Price"]);
         await player.ResultAsync("CardPackRedeem", Uid(uid));
 
-        for (int i = 0; i < 4; i++) Assert.NotNull(await Win(player));
+        for (int i = 0; i < 4; i++) Assert.NotNull(await Win(b, player));
         Assert.Equal(new[] { 0, 1, 2, 3 }, (await Packs(player, "VictoryPacks")).Select(p => (int)p["SlotIndex"]).OrderBy(i => i));
-        Assert.Null(await Win(player));
+        Assert.Null(await Win(b, player));
     }
 
     [StoreFact]
@@ -127,7 +129,7 @@ public class CardPackTests
     {
         await using var b = await TestBackend.StartAsync();
         var player = await b.PlayerAsync();
-        var uid = await Win(player);
+        var uid = await Win(b, player);
         await player.ResultAsync("CardPackPurchaseVictoryCardPack", Uid(uid));
         var before = await Balances(player);
         var pack = (JObject)(await Packs(player, "VictoryPacks")).Single();
@@ -156,14 +158,20 @@ public class CardPackTests
     [StoreFact]
     public async Task RepeatedPrizesOfCompleteItemsBecomeTheExchangeAndNewItemsAreGiven()
     {
-        await using var b = await TestBackend.StartAsync();
+        // Complete items: a player at the top of its upgrade table, a piece of equipment without a table.
+        var seed = TestBackend.SeedCopy(new JObject
+        {
+            ["ItemId"] = "shirt_plain", ["ItemClass"] = "EquipmentDefinition", ["DisplayName"] = "Plain shirt",
+            ["CustomData"] = new JObject { ["ItemType"] = 1 }.ToString(),
+        });
+        await using var b = await TestBackend.StartAsync(configure: o => o.SeedFolder = seed);
         var player = await b.PlayerAsync();
         var now = b.Clock.GetUtcNow().UtcDateTime;
         await b.Running.Database.WriteAsync(tx =>
         {
             var id = player.Session.PlayerId;
-            UserDataStore.Set(tx, id, true, "Players", new JObject { ["Players"] = new JArray(new JObject { ["ItemID"] = "character_mara", ["Level"] = 0, ["Cards"] = 0 }) }, now);
-            UserDataStore.Set(tx, id, true, "Equipment", new JObject { ["Equipments"] = new JArray(new JObject { ["ItemID"] = "shirt_basic", ["Level"] = 0, ["Cards"] = 0 }) }, now);
+            UserDataStore.Set(tx, id, true, "Players", new JObject { ["Players"] = new JArray(new JObject { ["ItemID"] = "character_mara", ["Level"] = 13, ["Cards"] = 0 }) }, now);
+            UserDataStore.Set(tx, id, true, "Equipment", new JObject { ["Equipments"] = new JArray(new JObject { ["ItemID"] = "shirt_plain", ["Level"] = 0, ["Cards"] = 0 }) }, now);
             UserDataStore.Set(tx, id, true, "RankUp", new JObject
             {
                 ["CardPacks"] = new JArray(new JObject
@@ -171,8 +179,8 @@ public class CardPackTests
                     ["UID"] = "fixed", ["Type"] = "RankUpCardPack", ["SubType"] = "Super",
                     ["Content"] = JArray.Parse(@"[
                         {""Type"":""Player"",""ItemID"":""character_mara"",""Amount"":3},
-                        {""Type"":""Equipment"",""ItemID"":""shirt_basic"",""Amount"":2},
-                        {""Type"":""Equipment"",""ItemID"":""shirt_basic"",""Amount"":1,""IsCurrencyExchangeDisabled"":true},
+                        {""Type"":""Equipment"",""ItemID"":""shirt_plain"",""Amount"":2},
+                        {""Type"":""Equipment"",""ItemID"":""shirt_plain"",""Amount"":1,""IsCurrencyExchangeDisabled"":true},
                         {""Type"":""Player"",""ItemID"":""character_jonas"",""Amount"":2},
                         {""Type"":""Player"",""ItemID"":""character_nobody"",""Amount"":1},
                         {""Type"":""Currency"",""Currency"":""CN"",""Amount"":7}]"),
@@ -187,7 +195,7 @@ public class CardPackTests
         Assert.True((bool)credits[4]["NotGiven"]);
         Assert.Equal(500 + 60 + 20 + 7, (await Balances(player))["CN"]);
         var players = (JArray)(await ReadOnly(player, "Players"))["Players"];
-        Assert.Equal((0, 0), ((int)players.Single(p => (string)p["ItemID"] == "character_mara")["Level"], (int)players.Single(p => (string)p["ItemID"] == "character_mara")["Cards"]));
+        Assert.Equal((13, 0), ((int)players.Single(p => (string)p["ItemID"] == "character_mara")["Level"], (int)players.Single(p => (string)p["ItemID"] == "character_mara")["Cards"]));
         Assert.Equal(1, (int)players.Single(p => (string)p["ItemID"] == "character_jonas")["Cards"]);
         Assert.Equal(1, (int)(await ReadOnly(player, "Equipment"))["Equipments"].Single()["Cards"]);
     }
@@ -235,7 +243,7 @@ public class CardPackTests
         Assert.Equal(new[] { 0, 1, 2, 3 }, made.Select(p => (int)p["PointPackType"]));
 
         // Claimed lobs beyond the points won count as the points won; the lob pack needs 5.
-        await Win(player, new JObject { ["LobPoints"] = 100, ["FirstServePoints"] = 2, ["SecondServePoints"] = 1 });
+        await Win(b, player, new JObject { ["LobPoints"] = 100, ["FirstServePoints"] = 2, ["SecondServePoints"] = 1 });
         var packs = await Packs(player, "PointPacks");
         Assert.Equal(new[] { 6, 5, 0, 3 }, packs.Select(p => (int)p["Points"]));
         string Of(int type) => (string)packs.Single(p => (int)p["PointPackType"] == type)["UID"];

@@ -124,6 +124,7 @@ public class ContractTests
         await using var b = await TestBackend.StartAsync();
         var player = await b.PlayerAsync();
         var matchId = (string)(await player.ResultAsync("StartMatch", new JObject { ["RequestId"] = "ReqAbc12" }))["MatchConfiguration"]!["MatchID"];
+        b.Clock.Advance(TimeSpan.FromMinutes(3));
 
         var refused = await player.CallAsync("FinishMatch", new JObject { ["MatchID"] = matchId, ["TeamResult"] = 6, ["ScoreOpponent"] = 0 });
         Assert.Equal("TeamResult has the wrong type", refused.Error?.ErrorMessage);

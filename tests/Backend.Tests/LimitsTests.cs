@@ -4,11 +4,11 @@ using Pendrix.Platform.Backend.Models;
 
 namespace Pendrix.Backend.Tests;
 
-/// <summary>What the service keeps bounded: calls per token, new accounts per address, live tokens, stored events.</summary>
+/// <summary>What the service keeps bounded: calls per account, device and address, new accounts per address, live tokens, stored events.</summary>
 public class LimitsTests
 {
     [StoreFact]
-    public async Task CallsPastTheTokensRateAreThrottledUntilTheNextMinute()
+    public async Task CallsPastTheAccountsRateAreThrottledUntilTheNextMinute()
     {
         await using var b = await TestBackend.StartAsync(configure: o => o.MaxCallsPerMinute = 3);
         var player = await b.PlayerAsync();
@@ -21,10 +21,57 @@ public class LimitsTests
         var refused = await ClientExtensions.FailsAsync(() => player.GetInventoryAsync());
         Assert.Equal((1214, 429), (refused.Code, refused.Error.HttpStatus));
 
-        // Another player's token has its own count, and the next minute starts a new one.
+        // Another player has its own count, and the next minute starts a new one.
         Assert.Null((await (await b.PlayerAsync()).CallAsync("GetDeleteAccountStatus")).Error);
         b.Clock.Advance(TimeSpan.FromMinutes(1));
         Assert.Null((await player.CallAsync("GetDeleteAccountStatus")).Error);
+    }
+
+    [StoreFact]
+    public async Task LoggingInAgainStartsNoNewCount()
+    {
+        await using var b = await TestBackend.StartAsync(configure: o => o.MaxCallsPerMinute = 3);
+        var first = await b.PlayerAsync("farming-device");
+        for (int i = 0; i < 3; i++) Assert.Null((await first.CallAsync("GetDeleteAccountStatus")).Error);
+
+        // A new token of the same account and device carries on the account's count.
+        var again = await b.PlayerAsync("farming-device");
+        Assert.Equal(first.Session.PlayerId, again.Session.PlayerId);
+        Assert.Equal(1214, (await again.CallAsync("StartMatch", new JObject { ["RequestId"] = "r1" })).Error.PlayFabError.Error);
+        Assert.Equal(0, await b.Running.Database.ReadAsync(tx => Convert.ToInt32(tx.Scalar("SELECT COUNT(*) FROM match_sessions"))));
+    }
+
+    [StoreFact]
+    public async Task OneAddressMakesOnlySoManyCallsWhateverItsAccounts()
+    {
+        await using var b = await TestBackend.StartAsync(configure: o => o.MaxCallsPerAddressPerMinute = 4);
+        var players = new[] { await b.PlayerAsync(), await b.PlayerAsync() };
+        var answers = new List<int?>();
+        for (int i = 0; i < 6; i++) answers.Add((await players[i % 2].CallAsync("GetDeleteAccountStatus")).Error?.PlayFabError.Error);
+        Assert.Equal(new int?[] { null, null, null, null, 1214, 1214 }, answers);
+        b.Clock.Advance(TimeSpan.FromMinutes(1));
+        Assert.Null((await players[1].CallAsync("GetDeleteAccountStatus")).Error);
+    }
+
+    [StoreFact]
+    public async Task ProcessesOnOneDatabaseShareTheCountOnceTheyReconcile()
+    {
+        await using var one = await TestBackend.StartAsync(configure: o => o.MaxCallsPerMinute = 4);
+        var player = await one.PlayerAsync("shared-device");
+        for (int i = 0; i < 3; i++) Assert.Null((await player.CallAsync("GetDeleteAccountStatus")).Error);
+        await one.Running.Service.Rates.ReconcileAsync(one.Running.Database, one.Clock.GetUtcNow().UtcDateTime);
+
+        // A second process on the same database, its clock in the same minute.
+        var options = one.Options;
+        await using var other = await BackendHost.StartAsync(new BackendOptions
+        {
+            DataFolder = one.Folder, PostgresConnection = one.Postgres, LogRequests = false, Clock = one.Clock, MaxCallsPerMinute = 4, MaxAccountsPerHour = 0,
+        });
+        using var client = new BackendClient(new Uri(other.BaseUrl));
+        await client.LoginWithDeviceIdAsync("", true, "shared-device");
+        Assert.Null((await client.CallAsync("GetDeleteAccountStatus")).Error);
+        await other.Service.Rates.ReconcileAsync(other.Database, one.Clock.GetUtcNow().UtcDateTime);
+        Assert.Equal(1214, (await client.CallAsync("GetDeleteAccountStatus")).Error.PlayFabError.Error);
     }
 
     [StoreFact]

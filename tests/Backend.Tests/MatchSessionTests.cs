@@ -70,9 +70,9 @@ public class MatchSessionTests
         await using var b = await TestBackend.StartAsync();
         var player = await b.PlayerAsync();
         var matchId = await StartedMatch(player);
+        b.Clock.Advance(TimeSpan.FromMinutes(3));
 
-        // 60-0 is no score a match to 6 ends with: it counts as 6-0.
-        var first = await player.ResultAsync("FinishMatch", Finish(matchId, 60, 0, "Pelican"));
+        var first = await player.ResultAsync("FinishMatch", Finish(matchId, 6, 0, "Pelican"));
         Assert.Equal(matchId, (string)first["MatchID"]);
         Assert.Equal((6, 0), ((int)first["ScoreOwn"], (int)first["ScoreOpponent"]));
         Assert.Equal((40 + 2 * 6, 10, 100, 20), ((int)first["XP"], (int)first["SP"], (int)first["CN"], (int)first["LP"]));
@@ -99,6 +99,7 @@ public class MatchSessionTests
         await using var b = await TestBackend.StartAsync();
         var player = await b.PlayerAsync();
         var matchId = await StartedMatch(player);
+        b.Clock.Advance(TimeSpan.FromMinutes(3));
 
         var answers = await Task.WhenAll(Enumerable.Range(0, 8).Select(_ => player.ResultAsync("FinishMatch", Finish(matchId, 6, 2))));
 
@@ -118,9 +119,9 @@ public class MatchSessionTests
         await using var b = await TestBackend.StartAsync();
         var player = await b.PlayerAsync();
         var matchId = await StartedMatch(player);
+        b.Clock.Advance(TimeSpan.FromMinutes(3));
 
-        // 5-5 is not finished: the player did not win it, and the opponent's score is what a finish needs.
-        var result = await player.ResultAsync("FinishMatch", Finish(matchId, 5, 5));
+        var result = await player.ResultAsync("FinishMatch", Finish(matchId, 5, 7));
 
         Assert.Equal((5, 7), ((int)result["ScoreOwn"], (int)result["ScoreOpponent"]));
         Assert.Equal((10 + 2 * 5, 2, 0, 0), ((int)result["XP"], (int)result["SP"], (int)result["CN"], (int)result["LP"]));
@@ -148,18 +149,88 @@ public class MatchSessionTests
         Assert.Equal(500, (await owner.GetInventoryAsync()).VirtualCurrency["CN"]);
     }
 
+    [StoreFact]
+    public async Task ClaimsNoMatchCanEndWithAreRefusedAndChangeNothing()
+    {
+        await using var b = await TestBackend.StartAsync();
+        var player = await b.PlayerAsync();
+        var matchId = await StartedMatch(player);
+        async Task<string> Refusal(int own, int opponent) => (await player.CallAsync("FinishMatch", Finish(matchId, own, opponent))).Error?.ErrorMessage;
+
+        // An instant win, a forged deuce far longer than the hour since the start allows, an unfinished score.
+        b.Clock.Advance(TimeSpan.FromSeconds(1));
+        Assert.Contains("cannot end", await Refusal(6, 0));
+        b.Clock.Advance(TimeSpan.FromHours(1));
+        Assert.Contains("cannot end", await Refusal(10000, 10002));
+        Assert.Contains("no final score", await Refusal(60, 0));
+        Assert.Contains("no final score", await Refusal(5, 5));
+        Assert.NotNull((await player.CallAsync("FinishMatch", new JObject { ["MatchID"] = matchId, ["TeamResult"] = new JObject { ["Score"] = "6" }, ["ScoreOpponent"] = 0 })).Error);
+        Assert.Equal(500, (await player.GetInventoryAsync()).VirtualCurrency["CN"]);
+        Assert.Null(await ReadOnly(player, "Statistics"));
+
+        // The refused claims left the match open: the real result is paid from the server's own table.
+        var paid = await player.ResultAsync("FinishMatch", Finish(matchId, 6, 3));
+        Assert.Equal((52, 100), ((int)paid["XP"], (int)paid["CN"]));
+    }
+
+    [StoreFact]
+    public async Task AForfeitRightAfterTheStartCountsAsALossThatPaysNothing()
+    {
+        await using var b = await TestBackend.StartAsync();
+        var player = await b.PlayerAsync();
+        var matchId = await StartedMatch(player);
+
+        var result = await player.ResultAsync("FinishMatch", Finish(matchId, 0, 6));
+
+        Assert.Equal((0, 6, 0, 0), ((int)result["ScoreOwn"], (int)result["ScoreOpponent"], (int)result["XP"], (int)result["SP"]));
+        Assert.Equal(1, (int)(await ReadOnly(player, "Statistics"))["GamesLost"]);
+    }
+
+    [StoreFact]
+    public async Task DevelopmentModeDropsOnlyTheTimeBound()
+    {
+        // Headless matches of a development build run many times faster than real time.
+        await using var b = await TestBackend.StartAsync(development: true);
+        var player = await b.PlayerAsync();
+        Assert.NotNull((await player.CallAsync("FinishMatch", Finish(await StartedMatch(player), 7, 0))).Error);
+        Assert.Equal(52, (int)(await player.ResultAsync("FinishMatch", Finish(await StartedMatch(player, "ReqOther1"), 6, 0)))["XP"]);
+    }
+
     [Theory]
-    [InlineData(6, 0, 6, 0)]
-    [InlineData(60, 0, 6, 0)]
-    [InlineData(6, 4, 6, 4)]
-    [InlineData(9, 7, 9, 7)]
-    [InlineData(20, 7, 9, 7)]
-    [InlineData(6, 5, 6, 8)]
-    [InlineData(3, 1, 3, 6)]
-    [InlineData(0, 0, 0, 6)]
-    [InlineData(7, 7, 7, 9)]
-    public void AClaimBecomesTheNearestFinishedScore(int own, int opponent, int finalOwn, int finalOpponent) =>
-        Assert.Equal((finalOwn, finalOpponent), MatchFunctions.FinishedScore(own, opponent, 6));
+    // own, opponent, seconds since the start: the verdict ("win", "loss", "unpaid" loss, or "refused")
+    [InlineData(6, 0, 12, "win")]
+    [InlineData(6, 4, 20, "win")]
+    [InlineData(9, 7, 32, "win")]
+    [InlineData(4, 6, 20, "loss")]
+    [InlineData(6, 0, 11, "refused")]
+    [InlineData(9, 7, 31, "refused")]
+    [InlineData(0, 6, 0, "unpaid")]
+    [InlineData(0, 6, 12, "loss")]
+    [InlineData(1000, 998, 86400, "refused")]
+    [InlineData(900, 898, 3600, "win")]
+    [InlineData(902, 900, 86400, "refused")]
+    [InlineData(60, 0, 3600, "refused")]
+    [InlineData(6, 5, 3600, "refused")]
+    [InlineData(7, 4, 3600, "refused")]
+    [InlineData(6, 6, 3600, "refused")]
+    [InlineData(0, 0, 3600, "refused")]
+    public void AClaimIsJudgedByWhatAMatchToSixCanBeInTheTimeSinceItsStart(int own, int opponent, int seconds, string verdict)
+    {
+        string Judged()
+        {
+            try
+            {
+                var v = MatchClaims.Judge(own, opponent, 6, TimeSpan.FromSeconds(seconds), 2, TimeSpan.FromMinutes(60));
+                Assert.Equal((own, opponent), (v.Own, v.Opponent));
+                return !v.Paid ? "unpaid" : v.Win ? "win" : "loss";
+            }
+            catch (Http.ApiException)
+            {
+                return "refused";
+            }
+        }
+        Assert.Equal(verdict, Judged());
+    }
 
     [StoreFact]
     public async Task TutorialUpdateAddsStepsAndKeepsTheRestOfTheProgress()
@@ -172,6 +243,8 @@ public class MatchSessionTests
         JObject Update(params string[] steps) => new() { ["Tutorial"] = new JObject { ["StepsCompleted"] = new JArray(steps) }.ToString() };
         await player.ResultAsync("TutorialUpdate", Update("SelectPlayer", "FirstServe"));
         await player.ResultAsync("TutorialUpdate", Update("FirstServe", "LineUp"));
+        // The steps a match proves are the server's: an update naming them changes nothing of them.
+        await player.ResultAsync("TutorialUpdate", Update("FirstMatch", "SecondMatch"));
 
         var tutorial = await ReadOnly(player, "Tutorial");
         Assert.Equal(new JArray("SelectPlayer", "FirstServe", "LineUp"), tutorial["StepsCompleted"]);

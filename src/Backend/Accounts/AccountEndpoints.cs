@@ -75,7 +75,8 @@ public static class AccountEndpoints
             tx.LockPlayer(playerId);
             var previous = AccountStore.Get(tx, playerId).LastLogin;
             AccountStore.RecordLogin(tx, playerId, c.Now);
-            var (token, expires) = TokenStore.Issue(tx, playerId, c.Now, s.Options.TokenLifetime, s.Options.MaxTokensPerAccount);
+            var (token, expires) = TokenStore.Issue(tx, playerId, c.Now, s.Options.TokenLifetime, s.Options.MaxTokensPerAccount,
+                TokenStore.Hash(kind + ":" + loginId));
             var answer = new JObject
             {
                 ["PlayerId"] = playerId,

@@ -63,7 +63,7 @@ public static class AccountStore
 
     /// <summary>Records a login: the last login becomes the previous one.</summary>
     public static void RecordLogin(Tx tx, string playerId, DateTime now) =>
-        tx.Exec("UPDATE accounts SET previous_login_utc=last_login_utc, last_login_utc=$t WHERE player_id=$p",
+        tx.Write("UPDATE accounts SET previous_login_utc=last_login_utc, last_login_utc=$t WHERE player_id=$p",
             ("$p", playerId), ("$t", Tx.Time(now)));
 
     /// <summary>Removes an account and everything stored for it.</summary>

@@ -11,53 +11,43 @@ namespace Pendrix.Backend.Accounts;
 /// </summary>
 public static class TokenStore
 {
+    /// <summary>The caller a token stands for: the player and the hash of the login (device) it was issued for.</summary>
+    public readonly record struct Caller(string PlayerId, string Device);
+
     /// <summary>
     /// Issues a new token for the player and returns the token text and its expiry. The player keeps
-    /// at most <paramref name="keep"/> live tokens: the oldest are revoked.
+    /// at most <paramref name="keep"/> live tokens: the oldest are revoked. <paramref name="loginHash"/>
+    /// names the login (a device's hashed id) the token was issued for; its calls count against it too.
     /// </summary>
-    public static (string Token, DateTime Expires) Issue(Tx tx, string playerId, DateTime now, TimeSpan lifetime, int keep)
+    public static (string Token, DateTime Expires) Issue(Tx tx, string playerId, DateTime now, TimeSpan lifetime, int keep, string loginHash = null)
     {
         var token = Base64Url(RandomNumberGenerator.GetBytes(32));
         var expires = now + lifetime;
         // Expired tokens of this player are no use to anyone; drop them while we are here.
-        tx.Exec("DELETE FROM tokens WHERE player_id=$p AND expires_utc<=$now", ("$p", playerId), ("$now", Tx.Time(now)));
-        tx.Exec("INSERT INTO tokens(token_hash, player_id, expires_utc) VALUES($h,$p,$e)",
-            ("$h", Hash(token)), ("$p", playerId), ("$e", Tx.Time(expires)));
-        tx.Exec(@"DELETE FROM tokens WHERE player_id=$p AND token_hash NOT IN (
+        tx.Write("DELETE FROM tokens WHERE player_id=$p AND expires_utc<=$now", ("$p", playerId), ("$now", Tx.Time(now)));
+        tx.Write("INSERT INTO tokens(token_hash, player_id, expires_utc, login_hash) VALUES($h,$p,$e,$l)",
+            ("$h", Hash(token)), ("$p", playerId), ("$e", Tx.Time(expires)), ("$l", loginHash));
+        tx.Write(@"DELETE FROM tokens WHERE player_id=$p AND token_hash NOT IN (
                       SELECT token_hash FROM tokens WHERE player_id=$p ORDER BY expires_utc DESC, token_hash LIMIT $keep)",
             ("$p", playerId), ("$keep", Math.Max(1, keep)));
         return (token, expires);
     }
 
     /// <summary>
-    /// The player of a token. A missing token refuses with 1074; an unknown or expired one with
-    /// 1100, which makes the game log in again.
+    /// The caller of a token. A missing token refuses with 1074; an unknown or expired one with
+    /// 1100, which makes the game log in again. Reads one row and writes nothing; with
+    /// <paramref name="lockPlayer"/> the same statement takes the player's row lock (<see cref="Tx.LockPlayer"/>).
     /// </summary>
-    public static string Validate(Tx tx, string token, DateTime now)
+    public static Caller Validate(Tx tx, string token, DateTime now, bool lockPlayer = false)
     {
         if (string.IsNullOrEmpty(token)) throw new ApiException(ErrorCodes.NotAuthenticated, "No entity token", 401);
-        var row = tx.Query("SELECT player_id, expires_utc FROM tokens WHERE token_hash=$h",
-            r => (Player: r.GetString(0), Expires: Tx.ParseTime(r.GetString(1)).Value), ("$h", Hash(token))).FirstOrDefault();
+        var row = tx.Query(lockPlayer && tx.IsPostgres
+                ? "SELECT t.player_id, t.expires_utc, t.login_hash FROM tokens t JOIN accounts a ON a.player_id=t.player_id WHERE t.token_hash=$h FOR UPDATE OF a"
+                : "SELECT player_id, expires_utc, login_hash FROM tokens WHERE token_hash=$h",
+            r => (Player: r.GetString(0), Expires: Tx.ParseTime(r.GetString(1)).Value, Device: Tx.Text(r, 2)), ("$h", Hash(token))).FirstOrDefault();
         if (row.Player == null) throw new ApiException(ErrorCodes.InvalidSessionTicket, "Entity token is not valid", 401);
         if (row.Expires <= now) throw new ApiException(ErrorCodes.InvalidSessionTicket, "Entity token has expired", 401);
-        return row.Player;
-    }
-
-    /// <summary>
-    /// The player of a token, counting the call against the token's calls of the current minute;
-    /// past <paramref name="maxPerMinute"/> the call is refused until the next minute starts.
-    /// </summary>
-    public static string Authenticate(Tx tx, string token, DateTime now, int maxPerMinute)
-    {
-        var player = Validate(tx, token, now);
-        if (maxPerMinute <= 0) return player;
-        var minute = new DateTime(now.Ticks - now.Ticks % TimeSpan.TicksPerMinute, DateTimeKind.Utc);
-        long calls = Convert.ToInt64(tx.Scalar(
-            "UPDATE tokens SET calls = CASE WHEN calls_window=$w THEN calls+1 ELSE 1 END, calls_window=$w WHERE token_hash=$h RETURNING calls",
-            ("$w", Tx.Time(minute)), ("$h", Hash(token))));
-        if (calls > maxPerMinute)
-            throw ApiException.Throttled($"More than {maxPerMinute} calls in a minute", (int)Math.Ceiling((minute.AddMinutes(1) - now).TotalSeconds));
-        return player;
+        return new Caller(row.Player, row.Device);
     }
 
     /// <summary>Revokes one token (a logout).</summary>

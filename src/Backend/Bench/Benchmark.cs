@@ -6,20 +6,24 @@ using Newtonsoft.Json.Linq;
 namespace Pendrix.Backend.Bench;
 
 /// <summary>
-/// Requests per second over loopback with 32 concurrent clients, for a no-op function
-/// ("ValidateServerVersion", whose answer the game does not use), for "PlayerLogin" and for
-/// "QueryLeague" (the clients share one league table of 100 rows).
+/// Requests per second over loopback with 64 concurrent clients: first of the host's no-op endpoint
+/// ("/health", no database), the floor every other figure is a share of; then of a no-op function
+/// ("ValidateServerVersion", whose answer the game does not use), of "PlayerLogin", of "QueryLeague" (the
+/// clients share one league table of 100 rows) and of the match loop "PlayerLogin", "StartMatch",
+/// "FinishMatch" (each call one request).
 /// Without process counts it starts one instance in-process (on a temporary SQLite folder, or on
-/// the PostgreSQL database named with --db); with --processes it starts that many service
-/// processes on the one PostgreSQL database, and every client sends its calls to them in turn.
-/// Every phase is bounded in count and time; rate limits are off for the run.
+/// the PostgreSQL database named with --db); with --processes it starts that many service processes
+/// on the one PostgreSQL database, and every client sends its calls to them in turn.
+/// Every phase is bounded in count and time; rate limits are off for the run, and the services run in
+/// development mode, whose match finish does not wait the real duration of a match.
 /// </summary>
 public static class Benchmark
 {
-    public const int Clients = 32;
-    public const int MaxRequestsPerClient = 2000;
-    public static readonly TimeSpan MaxPhaseTime = TimeSpan.FromSeconds(5);
+    public const int Clients = 64;
+    public const int MaxRequestsPerClient = 3000;
+    public static readonly TimeSpan MaxPhaseTime = TimeSpan.FromSeconds(5), WarmUpTime = TimeSpan.FromSeconds(6);
     private static readonly string[] Functions = { "ValidateServerVersion", "PlayerLogin", "QueryLeague" };
+    private const string Floor = "no-op endpoint /health", Loop = "login-start-finish loop";
 
     public static async Task<int> RunAsync(TextWriter output, BackendOptions given)
     {
@@ -35,7 +39,7 @@ public static class Benchmark
             var processes = new List<ServiceProcess>();
             try
             {
-                var args = new[] { "--db", given.PostgresConnection, "--quiet", "--calls-per-minute", "0", "--accounts-per-hour", "0" };
+                var args = new[] { "--db", given.PostgresConnection, "--quiet", "--dev", "--calls-per-minute", "0", "--calls-per-minute-per-address", "0", "--accounts-per-hour", "0" };
                 processes.AddRange(await Task.WhenAll(Enumerable.Range(0, count).Select(_ => ServiceProcess.StartAsync(args))));
                 await MeasureAsync(output, $"PostgreSQL, {count} process{(count == 1 ? "" : "es")}", processes.Select(p => p.BaseUrl).ToArray());
             }
@@ -52,7 +56,11 @@ public static class Benchmark
         var folder = Path.Combine(Path.GetTempPath(), "pendrix-bench-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var options = new BackendOptions { DataFolder = folder, PostgresConnection = postgres, LogRequests = false, MaxCallsPerMinute = 0, MaxAccountsPerHour = 0 };
+            var options = new BackendOptions
+            {
+                DataFolder = folder, PostgresConnection = postgres, LogRequests = false, DevelopmentMode = true,
+                MaxCallsPerMinute = 0, MaxCallsPerAddressPerMinute = 0, MaxAccountsPerHour = 0,
+            };
             options.EventKeys[EventSinkBenchmark.ApiKey] = EventSinkBenchmark.HmacKey;
             await using var backend = await BackendHost.StartAsync(options);
             await MeasureAsync(output, postgres == null ? "SQLite, in-process" : "PostgreSQL, in-process", new[] { backend.BaseUrl });
@@ -68,42 +76,82 @@ public static class Benchmark
     private static async Task MeasureAsync(TextWriter output, string label, string[] services)
     {
         using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = Clients * 2 });
+        var run = "r" + Guid.NewGuid().ToString("N")[..8];
         var tokens = new string[Clients];
-        for (int i = 0; i < Clients; i++) tokens[i] = await Login(http, services[i % services.Length], "bench-device-" + i);
+        for (int i = 0; i < Clients; i++) tokens[i] = await Login(http, services[i % services.Length], $"bench-{run}-{i}");
+
+        double floor = 0;
+        async Task Measure(string name, Func<HttpClient, string, string, int, int, Task<int>> step)
+        {
+            // Warm-up: long enough for the services' code to reach its optimised form.
+            await Phase(http, services, tokens, MaxRequestsPerClient, WarmUpTime, step);
+            var (count, elapsed) = await Phase(http, services, tokens, MaxRequestsPerClient, MaxPhaseTime, step);
+            double perSecond = count / elapsed.TotalSeconds;
+            if (name == Floor) floor = perSecond;
+            output.WriteLine($"{label,-28} {name,-24} {perSecond,10:0} requests/s {100 * perSecond / Math.Max(1, floor),6:0} % of the no-op endpoint  ({count} requests in {elapsed.TotalSeconds:0.00} s)");
+        }
+
+        await Measure(Floor, async (h, service, token, client, i) =>
+        {
+            using var response = await h.GetAsync(service + "/health");
+            if (!response.IsSuccessStatusCode) throw new InvalidOperationException("/health failed: " + (int)response.StatusCode);
+            return 1;
+        });
         foreach (var function in Functions)
         {
-            await Phase(http, services, tokens, function, 20, TimeSpan.FromSeconds(1)); // warm-up
-            var (count, elapsed) = await Phase(http, services, tokens, function, MaxRequestsPerClient, MaxPhaseTime);
-            output.WriteLine($"{label,-28} {function,-24} {count / elapsed.TotalSeconds,10:0} requests/s  ({count} requests in {elapsed.TotalSeconds:0.00} s)");
+            var arguments = new JObject { ["ServerVersion"] = 1, ["GameVersion"] = "1.0.0", ["LoginReason"] = "Benchmark" };
+            await Measure(function, async (h, service, token, client, i) =>
+            {
+                await Call(h, service, token, function, arguments);
+                return 1;
+            });
         }
+        await Measure(Loop, async (h, service, token, client, i) =>
+        {
+            await Call(h, service, token, "PlayerLogin", new JObject { ["GameVersion"] = "1.0.0" });
+            var start = await Call(h, service, token, "StartMatch", new JObject { ["RequestId"] = $"{run}-{client}-{i}-{Environment.TickCount64}" });
+            await Call(h, service, token, "FinishMatch", new JObject
+            {
+                ["MatchID"] = start["ResponseData"]["MatchConfiguration"]["MatchID"],
+                ["TeamResult"] = new JObject { ["Score"] = 6 },
+                ["ScoreOpponent"] = 3,
+            });
+            return 3;
+        });
     }
 
-    private static async Task<(int, TimeSpan)> Phase(HttpClient http, string[] services, string[] tokens, string function, int perClient, TimeSpan limit)
+    private static async Task<(int, TimeSpan)> Phase(HttpClient http, string[] services, string[] tokens, int perClient, TimeSpan limit,
+        Func<HttpClient, string, string, int, int, Task<int>> step)
     {
         var watch = Stopwatch.StartNew();
         int total = 0;
-        var body = Encoding.UTF8.GetBytes(new JObject
-        {
-            ["Agent"] = "client",
-            ["FunctionName"] = function,
-            ["FunctionArgument"] = new JObject { ["ServerVersion"] = 1, ["GameVersion"] = "1.0.0", ["LoginReason"] = "Benchmark" },
-        }.ToString(Newtonsoft.Json.Formatting.None));
         await Task.WhenAll(tokens.Select(async (token, client) =>
         {
             for (int i = 0; i < perClient && watch.Elapsed < limit; i++)
             {
-                // Round robin: each call of a client goes to the next process.
-                var service = services[(client + i) % services.Length];
-                using var request = new HttpRequestMessage(HttpMethod.Post, service + "/api/function/" + function) { Content = new ByteArrayContent(body) };
-                request.Content.Headers.ContentType = MediaTypeHeaderValue.Parse("application/json; charset=UTF-8");
-                request.Headers.Add("X-EntityToken", token);
-                using var response = await http.SendAsync(request);
-                var text = await response.Content.ReadAsStringAsync();
-                if (!response.IsSuccessStatusCode || text.Contains("\"Error\"")) throw new InvalidOperationException($"{function} failed: {text}");
-                Interlocked.Increment(ref total);
+                // Round robin: each step of a client goes to the next process.
+                var done = await step(http, services[(client + i) % services.Length], token, client, i);
+                Interlocked.Add(ref total, done);
             }
         }));
         return (total, watch.Elapsed);
+    }
+
+    private static async Task<JObject> Call(HttpClient http, string service, string token, string function, JObject arguments)
+    {
+        var body = Encoding.UTF8.GetBytes(new JObject
+        {
+            ["Agent"] = "client",
+            ["FunctionName"] = function,
+            ["FunctionArgument"] = arguments,
+        }.ToString(Newtonsoft.Json.Formatting.None));
+        using var request = new HttpRequestMessage(HttpMethod.Post, service + "/api/function/" + function) { Content = new ByteArrayContent(body) };
+        request.Content.Headers.ContentType = MediaTypeHeaderValue.Parse("application/json; charset=UTF-8");
+        request.Headers.Add("X-EntityToken", token);
+        using var response = await http.SendAsync(request);
+        var text = await response.Content.ReadAsStringAsync();
+        if (!response.IsSuccessStatusCode || text.Contains("\"Error\"")) throw new InvalidOperationException($"{function} failed: {text}");
+        return JObject.Parse(text);
     }
 
     private static async Task<string> Login(HttpClient http, string service, string deviceId)

@@ -1,7 +1,6 @@
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
-using Microsoft.Extensions.Logging;
 using Newtonsoft.Json.Linq;
 using Pendrix.Backend.Http;
 using Pendrix.Backend.Service;
@@ -22,7 +21,7 @@ public static class FunctionEndpoint
     public const string PathPrefix = "/api/function/";
 
     /// <summary>Arguments that would let a client skip the service's rules; refused outside development mode.</summary>
-    public static readonly string[] PrivilegeFlags = { "OmitEffort", "DebugUpgradables" };
+    public static readonly string[] PrivilegeFlags = { "OmitEffort", "DebugUpgradables", "DebugConsumable" };
 
     public static void Map(IEndpointRouteBuilder app, BackendService s)
     {
@@ -42,7 +41,7 @@ public static class FunctionEndpoint
         }
         catch (Exception e) when (!http.RequestAborted.IsCancellationRequested)
         {
-            Logger(http).LogError(e, "Function {Function} failed", functionName);
+            FailureLog.Note(http, e);
             await Api.Write(http, 500, Envelope(s, ErrorRecord(new ApiException(ErrorCodes.FunctionError, $"{functionName} failed on the server")), null));
         }
     }
@@ -64,28 +63,28 @@ public static class FunctionEndpoint
             await Api.Write(http, 200, Envelope(s, ErrorRecord(new ApiException(ErrorCodes.NotAuthenticated, "No entity token")), null));
             return;
         }
-        // The token first: a caller without a valid one learns nothing about which functions exist.
-        string playerId;
-        try
+        var entry = s.Functions.Get(functionName);
+        var refusal = Refusal(s, entry, functionName, args);
+        var hook = entry != null && s.Options.DevelopmentMode ? s.Options.Hooks.Get(functionName) : null;
+        var address = http.Connection.RemoteIpAddress?.ToString() ?? "";
+        // The token first: a caller without a valid one learns nothing about which functions exist. An
+        // ordinary call checks it (and counts the call) inside the function's own transaction, so a call
+        // is one transaction; a refusal or a test hook checks it on its own first.
+        string playerId = null;
+        if (refusal != null || hook != null)
         {
-            playerId = await s.AuthenticateAsync(token, http.RequestAborted);
-        }
-        catch (ApiException e)
-        {
-            await Api.Write(http, 200, Envelope(s, ErrorRecord(e), null, throttleSeconds: e.RetryAfterSeconds));
-            return;
+            try
+            {
+                playerId = await s.AuthenticateAsync(token, address, http.RequestAborted);
+            }
+            catch (ApiException e)
+            {
+                await Api.Write(http, 200, Envelope(s, ErrorRecord(e), null, throttleSeconds: e.RetryAfterSeconds));
+                return;
+            }
+            if (refusal != null) throw refusal;
         }
 
-        var entry = s.Functions.Get(functionName)
-            ?? throw new ApiException(ErrorCodes.FunctionNotFound, $"Unknown function {functionName}", 404);
-        if (entry.DevelopmentOnly && !s.Options.DevelopmentMode)
-            throw new ApiException(ErrorCodes.DevelopmentOnly, $"{functionName} is available only in development mode", 403);
-        if (!s.Options.DevelopmentMode)
-            foreach (var flag in PrivilegeFlags)
-                if (IsSet(args[flag]) && entry.OrdinaryFlags?.Contains(flag) != true)
-                    throw new ApiException(ErrorCodes.DevelopmentOnly, $"{flag} is accepted only in development mode", 403);
-
-        var hook = s.Options.DevelopmentMode ? s.Options.Hooks.Get(functionName) : null;
         if (hook != null)
         {
             if (hook.Delay > TimeSpan.Zero) await Task.Delay(hook.Delay, http.RequestAborted);
@@ -105,12 +104,23 @@ public static class FunctionEndpoint
         }
 
         JObject result;
+        bool counted = false;
         try
         {
             JObject Work(Tx tx)
             {
-                if (!entry.ReadOnly) tx.LockPlayer(playerId);
-                var context = new FunctionContext(s, functionName, playerId, args, tx, s.Now);
+                var caller = playerId;
+                if (caller == null)
+                {
+                    // One statement reads the token and, for a write, locks the player's row.
+                    var found = Accounts.TokenStore.Validate(tx, token, s.Now, lockPlayer: !entry.ReadOnly);
+                    // A write the database runs again (a collision on PostgreSQL) is still one call.
+                    if (!counted) s.CountCall(found, address);
+                    counted = true;
+                    caller = found.PlayerId;
+                }
+                else if (!entry.ReadOnly) tx.LockPlayer(caller);
+                var context = new FunctionContext(s, functionName, caller, args, tx, s.Now);
                 entry.Handler(context);
                 return context.Result;
             }
@@ -120,12 +130,25 @@ public static class FunctionEndpoint
         }
         catch (ApiException e)
         {
-            await Api.Write(http, 200, Envelope(s, ErrorRecord(e), null, hook?.ThrottleSeconds ?? 0));
+            await Api.Write(http, 200, Envelope(s, ErrorRecord(e), null, hook?.ThrottleSeconds ?? e.RetryAfterSeconds));
             return;
         }
         if (hook != null && hook.Iterations > 0)
             result["Iterate"] = (long)(args["Iteration"] is JValue { Type: JTokenType.Integer } it ? (long)it : 0) + 1 < hook.Iterations;
         await Api.Write(http, 200, Envelope(s, null, result, hook?.ThrottleSeconds ?? 0));
+    }
+
+    /// <summary>Why a call of <paramref name="entry"/> is refused before it runs (unknown, development only, a privilege flag); null when it may run.</summary>
+    private static ApiException Refusal(BackendService s, FunctionEntry entry, string functionName, JObject args)
+    {
+        if (entry == null) return new ApiException(ErrorCodes.FunctionNotFound, $"Unknown function {functionName}", 404);
+        if (entry.DevelopmentOnly && !s.Options.DevelopmentMode)
+            return new ApiException(ErrorCodes.DevelopmentOnly, $"{functionName} is available only in development mode", 403);
+        if (!s.Options.DevelopmentMode)
+            foreach (var flag in PrivilegeFlags)
+                if (IsSet(args[flag]) && entry.OrdinaryFlags?.Contains(flag) != true)
+                    return new ApiException(ErrorCodes.DevelopmentOnly, $"{flag} is accepted only in development mode", 403);
+        return null;
     }
 
     /// <summary>The answer object: error or data, the server time, and a throttle when the rate or a hook asks for one.</summary>
@@ -191,8 +214,4 @@ public static class FunctionEndpoint
             return Task.FromResult<JToken>(new JObject());
         });
     }
-
-    private static ILogger Logger(HttpContext http) =>
-        ((ILoggerFactory)http.RequestServices.GetService(typeof(ILoggerFactory)))?.CreateLogger("Pendrix.Backend.Functions")
-        ?? (ILogger)Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance;
 }

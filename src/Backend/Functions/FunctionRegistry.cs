@@ -25,6 +25,7 @@ public sealed class FunctionRegistry
         Login.LoginFunctions.Register(r);
         Account.AccountFunctions.Register(r);
         Cards.UpgradeFunctions.Register(r);
+        Cards.ConsumableFunctions.Register(r);
         Cards.VictoryPackFunctions.Register(r);
         Cards.PackOpenFunctions.Register(r);
         Cards.PointPackFunctions.Register(r);
@@ -33,6 +34,7 @@ public sealed class FunctionRegistry
         Ranks.RankFunctions.Register(r);
         Matches.MatchFunctions.Register(r);
         Tutorial.TutorialFunctions.Register(r);
+        Missions.MissionFunctions.Register(r);
         Debug.DebugFunctions.Register(r);
         Realtime.RelayFunctions.Register(r);
         return r;

@@ -1,5 +1,4 @@
 using Microsoft.AspNetCore.Http;
-using Microsoft.Extensions.Logging;
 using Newtonsoft.Json.Linq;
 using Pendrix.Backend.Service;
 
@@ -20,8 +19,9 @@ public static class Api
         {
             var body = await JsonBody.ReadObjectAsync(http.Request, s.Options.MaxBodyBytes);
             var token = http.Request.Headers[TokenHeader].ToString();
-            string playerId = needsLogin ? await s.AuthenticateAsync(token, http.RequestAborted) : null;
-            var data = await work(new ApiCall(s, body, playerId, s.Now) { Token = token, Address = http.Connection.RemoteIpAddress?.ToString() ?? "" });
+            var address = http.Connection.RemoteIpAddress?.ToString() ?? "";
+            string playerId = needsLogin ? await s.AuthenticateAsync(token, address, http.RequestAborted) : null;
+            var data = await work(new ApiCall(s, body, playerId, s.Now) { Token = token, Address = address });
             await Write(http, StatusCodes.Status200OK, data ?? new JObject());
         }
         catch (ApiException e)
@@ -30,7 +30,7 @@ public static class Api
         }
         catch (Exception e) when (!http.RequestAborted.IsCancellationRequested)
         {
-            Log(http).LogError(e, "Request {Path} failed", http.Request.Path.Value);
+            FailureLog.Note(http, e);
             await WriteError(http, new ApiException(ErrorCodes.FunctionError, "Internal error", 500));
         }
     }
@@ -54,7 +54,4 @@ public static class Api
         http.Response.ContentType = "application/json; charset=utf-8";
         await http.Response.WriteAsync(body.ToString(Newtonsoft.Json.Formatting.None));
     }
-
-    private static ILogger Log(HttpContext http) =>
-        http.RequestServices.GetService(typeof(ILoggerFactory)) is ILoggerFactory f ? f.CreateLogger("Pendrix.Backend") : Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance;
 }

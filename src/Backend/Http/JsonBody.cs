@@ -29,11 +29,13 @@ public static class JsonBody
         {
             throw ApiException.BadRequest("Request body is not UTF-8 text");
         }
+        TextInput.CheckEscapes(text);
         if (WireJson.TryParse(text) is not JObject obj)
             throw ApiException.BadRequest("Request body is not a JSON object");
         // Every number the service reads fits 64 bits; a longer one is refused here, whatever field holds it.
         if (obj.DescendantsAndSelf().Any(t => t is JValue { Value: System.Numerics.BigInteger }))
             throw ApiException.BadRequest("Request body holds a whole number beyond 64 bits");
+        TextInput.Check(obj);
         return obj;
     }
 

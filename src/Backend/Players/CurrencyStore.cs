@@ -16,7 +16,7 @@ public static class CurrencyStore
     public static void Seed(Tx tx, Catalog catalog, string playerId, DateTime now)
     {
         foreach (var (code, c) in catalog.Currencies)
-            tx.Exec("INSERT INTO currencies(player_id, code, balance, recharge_from_utc) VALUES($p,$c,$b,$t) ON CONFLICT DO NOTHING",
+            tx.Write("INSERT INTO currencies(player_id, code, balance, recharge_from_utc) VALUES($p,$c,$b,$t) ON CONFLICT DO NOTHING",
                 ("$p", playerId), ("$c", code), ("$b", c.Initial), ("$t", Tx.Time(now)));
     }
 
@@ -57,7 +57,7 @@ public static class CurrencyStore
             throw new ApiException(ErrorCodes.InsufficientFunds, $"Insufficient funds: {code} balance {current.Balance}, price {-delta}");
         if (next > int.MaxValue) throw ApiException.BadRequest($"Balance of {code} would overflow");
         var from = current.From;
-        tx.Exec(@"INSERT INTO currencies(player_id, code, balance, recharge_from_utc) VALUES($p,$c,$b,$t)
+        tx.Write(@"INSERT INTO currencies(player_id, code, balance, recharge_from_utc) VALUES($p,$c,$b,$t)
                   ON CONFLICT(player_id, code) DO UPDATE SET balance=excluded.balance, recharge_from_utc=excluded.recharge_from_utc",
             ("$p", playerId), ("$c", code), ("$b", (int)next), ("$t", Tx.Time(from)));
         return (int)next;
@@ -69,7 +69,7 @@ public static class CurrencyStore
         foreach (var row in Rows(tx, playerId))
         {
             var e = Effective(catalog, row, now);
-            tx.Exec("UPDATE currencies SET balance=$b, recharge_from_utc=$t WHERE player_id=$p AND code=$c",
+            tx.Write("UPDATE currencies SET balance=$b, recharge_from_utc=$t WHERE player_id=$p AND code=$c",
                 ("$p", playerId), ("$c", row.Code), ("$b", e.Balance), ("$t", Tx.Time(e.From)));
         }
     }

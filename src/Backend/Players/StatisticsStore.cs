@@ -71,15 +71,19 @@ public static class StatisticsStore
             ("$p", playerId), ("$n", name), ("$v", CurrentVersion(catalog, name, now))) is long l ? l : null;
 
     /// <summary>Adds to the current version of a statistic and returns the new value.</summary>
-    public static long Add(Tx tx, Catalog catalog, string playerId, string name, long delta, DateTime now)
-    {
-        var value = (Get(tx, catalog, playerId, name, now) ?? 0) + delta;
-        Set(tx, catalog, playerId, name, value, now);
-        return value;
-    }
+    public static long Add(Tx tx, Catalog catalog, string playerId, string name, long delta, DateTime now) =>
+        Convert.ToInt64(tx.Scalar(@"INSERT INTO statistics(player_id, name, version, value) VALUES($p,$n,$v,$d)
+                                    ON CONFLICT(player_id, name, version) DO UPDATE SET value=statistics.value+excluded.value RETURNING value",
+            ("$p", playerId), ("$n", name), ("$v", CurrentVersion(catalog, name, now)), ("$d", delta)));
+
+    /// <summary>Adds to the current version of a statistic when the caller needs no new value (it goes with the next statement).</summary>
+    public static void Increment(Tx tx, Catalog catalog, string playerId, string name, long delta, DateTime now) =>
+        tx.Write(@"INSERT INTO statistics(player_id, name, version, value) VALUES($p,$n,$v,$d)
+                   ON CONFLICT(player_id, name, version) DO UPDATE SET value=statistics.value+excluded.value",
+            ("$p", playerId), ("$n", name), ("$v", CurrentVersion(catalog, name, now)), ("$d", delta));
 
     public static void Set(Tx tx, Catalog catalog, string playerId, string name, long value, DateTime now) =>
-        tx.Exec(@"INSERT INTO statistics(player_id, name, version, value) VALUES($p,$n,$v,$val)
+        tx.Write(@"INSERT INTO statistics(player_id, name, version, value) VALUES($p,$n,$v,$val)
                   ON CONFLICT(player_id, name, version) DO UPDATE SET value=excluded.value",
             ("$p", playerId), ("$n", name), ("$v", CurrentVersion(catalog, name, now)), ("$val", value));
 

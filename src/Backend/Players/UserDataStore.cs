@@ -31,6 +31,20 @@ public static class UserDataStore
         tx.Scalar("SELECT value FROM user_data WHERE player_id=$p AND read_only=$r AND key=$k",
             ("$p", playerId), ("$r", readOnly ? 1 : 0), ("$k", key)) as string;
 
+    /// <summary>The texts of several documents in one query; every key asked for is in the answer, null when absent.</summary>
+    public static Dictionary<string, string> GetMany(Tx tx, string playerId, bool readOnly, IReadOnlyList<string> keys)
+    {
+        var found = keys.Distinct(StringComparer.Ordinal).ToDictionary(k => k, _ => (string)null, StringComparer.Ordinal);
+        if (found.Count == 0) return found;
+        var names = found.Keys.Select((_, i) => "$k" + i).ToList();
+        var args = new List<(string, object)> { ("$p", playerId), ("$r", readOnly ? 1 : 0) };
+        args.AddRange(found.Keys.Select((k, i) => (names[i], (object)k)));
+        foreach (var (key, value) in tx.Query($"SELECT key, value FROM user_data WHERE player_id=$p AND read_only=$r AND key IN ({string.Join(",", names)})",
+                     r => (r.GetString(0), r.GetString(1)), args.ToArray()))
+            found[key] = value;
+        return found;
+    }
+
     /// <summary>One document parsed, or null when absent or not JSON.</summary>
     public static JToken GetToken(Tx tx, string playerId, bool readOnly, string key) =>
         WireJson.TryParse(Get(tx, playerId, readOnly, key));
@@ -40,7 +54,7 @@ public static class UserDataStore
     {
         var text = value.ToString(Newtonsoft.Json.Formatting.None);
         if (text.Length > MaxValueLength) throw ApiException.BadRequest($"Value of {key} is too long");
-        tx.Exec(@"INSERT INTO user_data(player_id, read_only, key, value, last_updated_utc, permission) VALUES($p,$r,$k,$v,$t,$perm)
+        tx.Write(@"INSERT INTO user_data(player_id, read_only, key, value, last_updated_utc, permission) VALUES($p,$r,$k,$v,$t,$perm)
                   ON CONFLICT(player_id, read_only, key) DO UPDATE SET value=excluded.value, last_updated_utc=excluded.last_updated_utc, permission=excluded.permission",
             ("$p", playerId), ("$r", readOnly ? 1 : 0), ("$k", key), ("$v", text), ("$t", Tx.Time(now)), ("$perm", permission));
         return Record(text, now, permission);

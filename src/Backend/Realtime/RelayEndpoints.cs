@@ -59,7 +59,7 @@ public static class RelayEndpoints
             return ContractJson.ToObject(new RelayTokenVerdict { Valid = false });
         string owner = await c.Service.Database.ReadAsync(tx =>
         {
-            try { return TokenStore.Validate(tx, check.Token, c.Now); }
+            try { return TokenStore.Validate(tx, check.Token, c.Now).PlayerId; }
             catch (ApiException) { return null; }
         });
         return ContractJson.ToObject(new RelayTokenVerdict { Valid = string.Equals(owner, check.PlayerId, StringComparison.Ordinal) });

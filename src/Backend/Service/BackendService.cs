@@ -53,14 +53,63 @@ public sealed class BackendService : IDisposable
     /// <summary>The service's current UTC time.</summary>
     public DateTime Now => Options.Clock.GetUtcNow().UtcDateTime;
 
+    /// <summary>The calls per minute of accounts, devices and addresses, counted in this process.</summary>
+    public Accounts.CallRates Rates { get; } = new();
+
     /// <summary>
     /// The player of an entity token, or a refusal (1074 none, 1100 unknown or expired, 1214 over
-    /// the call rate). Counting calls writes, so it runs as a write only when a rate is set.
+    /// a call rate). Reads the token; the call is counted in memory.
     /// </summary>
-    public Task<string> AuthenticateAsync(string token, CancellationToken cancel = default) =>
-        Options.MaxCallsPerMinute > 0
-            ? Database.WriteAsync(tx => Accounts.TokenStore.Authenticate(tx, token, Now, Options.MaxCallsPerMinute), cancel)
-            : Database.ReadAsync(tx => Accounts.TokenStore.Validate(tx, token, Now), cancel);
+    public async Task<string> AuthenticateAsync(string token, string address, CancellationToken cancel = default)
+    {
+        var caller = await Database.ReadAsync(tx => Accounts.TokenStore.Validate(tx, token, Now), cancel);
+        CountCall(caller, address);
+        return caller.PlayerId;
+    }
 
-    public void Dispose() => Database.Dispose();
+    /// <summary>Counts a call of <paramref name="caller"/> from <paramref name="address"/>; refuses it past a rate.</summary>
+    public void CountCall(Accounts.TokenStore.Caller caller, string address) =>
+        Rates.Count(Now, Accounts.CallRates.Keys(Options, caller.PlayerId, caller.Device, address));
+
+    /// <summary>Adds this process's call counts to the database once a second, until the service stops.</summary>
+    private async Task ReconcileLoop()
+    {
+        using var timer = new PeriodicTimer(TimeSpan.FromSeconds(1));
+        try
+        {
+            while (await timer.WaitForNextTickAsync(stopping.Token))
+            {
+                try
+                {
+                    await Rates.ReconcileAsync(Database, Now, stopping.Token);
+                }
+                catch (Exception e) when (e is not OperationCanceledException)
+                {
+                    // The counts stay in memory for the next round; the limits hold in this process meanwhile.
+                }
+            }
+        }
+        catch (OperationCanceledException)
+        {
+        }
+    }
+
+    private readonly CancellationTokenSource stopping = new();
+    private Task reconcile;
+
+    /// <summary>Starts the once-a-second reconciliation of the call counts.</summary>
+    public void Start() => reconcile ??= Task.Run(ReconcileLoop);
+
+    private int disposed;
+
+    /// <summary>Stops the reconciliation (adding the last counts) and closes the database; a second call does nothing.</summary>
+    public void Dispose()
+    {
+        if (Interlocked.Exchange(ref disposed, 1) != 0) return;
+        stopping.Cancel();
+        try { reconcile?.Wait(TimeSpan.FromSeconds(5)); } catch (AggregateException) { }
+        try { Rates.ReconcileAsync(Database, Now).Wait(TimeSpan.FromSeconds(5)); } catch (AggregateException) { }
+        stopping.Dispose();
+        Database.Dispose();
+    }
 }

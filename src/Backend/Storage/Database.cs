@@ -32,5 +32,9 @@ public abstract class Database : IDisposable
 
     internal abstract DbCommand Command(Tx tx, string sql, (string, object)[] args);
 
+    /// <summary>Several statements sent in one round trip (only where <see cref="Tx.Write"/> defers writes).</summary>
+    internal virtual DbBatch Batch(Tx tx, IEnumerable<(string Sql, (string, object)[] Args)> statements) =>
+        throw new NotSupportedException("This store runs its writes at once");
+
     public abstract void Dispose();
 }

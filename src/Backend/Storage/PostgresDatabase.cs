@@ -29,6 +29,12 @@ public sealed partial class PostgresDatabase : Database
     {
         var builder = new NpgsqlConnectionStringBuilder(ConnectionString(connection));
         Description = $"PostgreSQL {builder.Host}:{builder.Port}/{builder.Database}";
+        // The service runs a fixed set of statements: each is prepared on a connection once it has run
+        // twice there and then runs without being parsed and planned again. Connections hold no session
+        // state of ours (every setting is the transaction's), so a pooled one need not be reset.
+        if (builder.MaxAutoPrepare == 0) builder.MaxAutoPrepare = 256;
+        if (builder.AutoPrepareMinUsages == 5) builder.AutoPrepareMinUsages = 2;
+        builder.NoResetOnClose = true;
         dataSource = NpgsqlDataSource.Create(builder);
         using var c = dataSource.OpenConnection();
         using var t = c.BeginTransaction(IsolationLevel.ReadCommitted);
@@ -83,8 +89,9 @@ public sealed partial class PostgresDatabase : Database
             {
                 await using var connection = await dataSource.OpenConnectionAsync(cancel);
                 await using var transaction = await connection.BeginTransactionAsync(IsolationLevel.ReadCommitted, cancel);
-                var result = work(new Tx(this, connection, transaction));
-                await transaction.CommitAsync(cancel);
+                var tx = new Tx(this, connection, transaction);
+                var result = work(tx);
+                if (!tx.CommitWithPending()) await transaction.CommitAsync(cancel);
                 return result;
             }
             catch (PostgresException e) when (e.SqlState is PostgresErrorCodes.SerializationFailure or PostgresErrorCodes.DeadlockDetected or PostgresErrorCodes.UniqueViolation
@@ -101,19 +108,35 @@ public sealed partial class PostgresDatabase : Database
         await using var connection = await dataSource.OpenConnectionAsync(cancel);
         await using var transaction = await connection.BeginTransactionAsync(IsolationLevel.RepeatableRead, cancel);
         var tx = new Tx(this, connection, transaction);
-        tx.Exec("SET TRANSACTION READ ONLY");
+        // Sent with the first read, in the same round trip.
+        tx.Write("SET TRANSACTION READ ONLY");
         var result = work(tx);
+        tx.Flush();
         await transaction.CommitAsync(cancel);
         return result;
     }
 
     internal override DbCommand Command(Tx tx, string sql, (string, object)[] args)
     {
-        var cmd = new NpgsqlCommand(rewritten.GetOrAdd(sql, s => Parameter().Replace(s, "@$1")), (NpgsqlConnection)tx.Connection, (NpgsqlTransaction)tx.Transaction);
+        var cmd = new NpgsqlCommand(Rewrite(sql), (NpgsqlConnection)tx.Connection, (NpgsqlTransaction)tx.Transaction);
         foreach (var (name, value) in args)
             cmd.Parameters.Add(new NpgsqlParameter(name.TrimStart('$'), value ?? DBNull.Value));
         return cmd;
     }
+
+    internal override DbBatch Batch(Tx tx, IEnumerable<(string Sql, (string, object)[] Args)> statements)
+    {
+        var batch = new NpgsqlBatch((NpgsqlConnection)tx.Connection, (NpgsqlTransaction)tx.Transaction);
+        foreach (var (sql, args) in statements)
+        {
+            var command = new NpgsqlBatchCommand(Rewrite(sql));
+            foreach (var (name, value) in args) command.Parameters.Add(new NpgsqlParameter(name.TrimStart('$'), value ?? DBNull.Value));
+            batch.BatchCommands.Add(command);
+        }
+        return batch;
+    }
+
+    private string Rewrite(string sql) => rewritten.GetOrAdd(sql, s => Parameter().Replace(s, "@$1"));
 
     public override void Dispose() => dataSource.Dispose();
 

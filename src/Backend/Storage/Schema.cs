@@ -209,8 +209,22 @@ CREATE TABLE IF NOT EXISTS realtime_sessions (
 CREATE INDEX IF NOT EXISTS realtime_sessions_assigned ON realtime_sessions(assigned_utc);
 ";
 
+    // Call rates: each token knows the login (device) it was issued for, and the processes add the calls
+    // they counted in memory to one count per key and minute. A player's unfinished matches are found
+    // without reading the finished ones, however many a player has played.
+    private const string VersionCallCounts = @"
+ALTER TABLE tokens ADD COLUMN login_hash TEXT;
+CREATE INDEX IF NOT EXISTS match_sessions_open ON match_sessions(player_id, started_utc) WHERE finished_utc IS NULL;
+CREATE TABLE IF NOT EXISTS call_counts (
+    key TEXT NOT NULL,
+    window_start INTEGER NOT NULL,
+    calls INTEGER NOT NULL,
+    PRIMARY KEY (key, window_start)
+);
+";
+
     /// <summary>The steps in order; a database at version N has run the first N.</summary>
-    public static readonly string[] Steps = { Version1, Version2, Version3, VersionMatchSessions, VersionAnalyticsEvents, VersionRealtimeRelays };
+    public static readonly string[] Steps = { Version1, Version2, Version3, VersionMatchSessions, VersionAnalyticsEvents, VersionRealtimeRelays, VersionCallCounts };
 
     /// <summary>Runs the steps the database has not run yet, inside the caller's transaction.</summary>
     public static void Migrate(Tx tx, bool postgres)

@@ -15,6 +15,9 @@ public sealed class Tx
         Transaction = transaction;
     }
 
+    /// <summary>True on PostgreSQL, whose statements may lock rows (SQLite writes run one at a time anyway).</summary>
+    public bool IsPostgres => database.IsPostgres;
+
     public DbConnection Connection { get; }
     public DbTransaction Transaction { get; }
 
@@ -41,24 +44,88 @@ public sealed class Tx
     /// <summary>The clause that locks the rows a query selects and skips those another writer holds (PostgreSQL only).</summary>
     public string ForUpdateSkipLocked => database.IsPostgres ? " FOR UPDATE SKIP LOCKED" : "";
 
+    // Writes whose outcome no caller reads wait here and go to the database together with the next
+    // statement (or before the commit), in one round trip.
+    private List<(string Sql, (string, object)[] Args)> pending;
+
+    /// <summary>
+    /// A write whose outcome the caller does not need (no row count, nothing returned). On PostgreSQL it
+    /// is sent with the transaction's next statement, in one round trip, in the order written; a failure
+    /// surfaces there and rolls the transaction back as any other. SQLite runs it at once.
+    /// </summary>
+    public void Write(string sql, params (string, object)[] args)
+    {
+        if (!database.IsPostgres) Exec(sql, args);
+        else (pending ??= new()).Add((sql, args));
+    }
+
+    /// <summary>Sends the writes still waiting; the transaction runs this before it commits.</summary>
+    internal void Flush()
+    {
+        if (pending is not { Count: > 0 }) return;
+        using var batch = TakeBatch(null, null);
+        batch.ExecuteNonQuery();
+    }
+
+    /// <summary>
+    /// Sends the writes still waiting together with the commit, in one round trip; false (nothing sent)
+    /// when none wait. A failing write skips the commit, and the transaction is rolled back.
+    /// </summary>
+    internal bool CommitWithPending()
+    {
+        using var batch = TakeBatch("COMMIT", Array.Empty<(string, object)>());
+        batch?.ExecuteNonQuery();
+        return batch != null;
+    }
+
+    /// <summary>The waiting writes and then this statement as one batch; null when nothing waits.</summary>
+    private DbBatch TakeBatch(string sql, (string, object)[] args)
+    {
+        if (pending is not { Count: > 0 }) return null;
+        if (sql != null) pending.Add((sql, args));
+        var batch = database.Batch(this, pending);
+        pending.Clear();
+        return batch;
+    }
+
     public int Exec(string sql, params (string, object)[] args)
     {
+        using var batch = TakeBatch(sql, args);
+        if (batch != null)
+        {
+            batch.ExecuteNonQuery();
+            return batch.BatchCommands[^1].RecordsAffected;
+        }
         using var cmd = database.Command(this, sql, args);
         return cmd.ExecuteNonQuery();
     }
 
     public object Scalar(string sql, params (string, object)[] args)
     {
-        using var cmd = database.Command(this, sql, args);
-        var v = cmd.ExecuteScalar();
+        object v;
+        using (var batch = TakeBatch(sql, args))
+        {
+            if (batch != null)
+            {
+                // A batch's reader starts at the first statement that answers rows: this one.
+                using var reader = batch.ExecuteReader();
+                v = reader.Read() ? reader.GetValue(0) : null;
+            }
+            else
+            {
+                using var cmd = database.Command(this, sql, args);
+                v = cmd.ExecuteScalar();
+            }
+        }
         return v is DBNull ? null : v;
     }
 
     /// <summary>Reads every row of a query with <paramref name="map"/>.</summary>
     public List<T> Query<T>(string sql, Func<DbDataReader, T> map, params (string, object)[] args)
     {
-        using var cmd = database.Command(this, sql, args);
-        using var reader = cmd.ExecuteReader();
+        using var batch = TakeBatch(sql, args);
+        using var cmd = batch == null ? database.Command(this, sql, args) : null;
+        using var reader = batch?.ExecuteReader() ?? cmd.ExecuteReader();
         var list = new List<T>();
         while (reader.Read()) list.Add(map(reader));
         return list;

@@ -42,17 +42,22 @@ public sealed class Animator : Behaviour
     readonly Dictionary<int, string> names = new();
     readonly Dictionary<StateMachineBehaviour, StateMachineBehaviour> behaviourCopies = new();
     LayerState[] layers = Array.Empty<LayerState>();
-    PropertySampler sampler;
+    // Runtime caches: a copy of the animator starts its own (a shared sampler would animate the original's tree).
+    [NonCopied] PropertySampler sampler;
     // Sampling works on slots: each property the clips key (by binding identity, so two clips keying
     // the same property share one) gets an integer slot once, when a clip is first sampled, and each
     // frame fills arrays by slot. A stamp per slot says whether the current layer (or the blend of the
     // layers so far) holds a value this frame, so nothing is cleared or allocated per frame.
     readonly Dictionary<(string, AnimatedProperty, Type, string), int> slotByKey = new();
     readonly Dictionary<AnimationClip, ClipSlots> clipSlots = new(ReferenceEqualityComparer.Instance);
-    float[] layerSum = Array.Empty<float>(), layerWeightSum = Array.Empty<float>(), blendedValue = Array.Empty<float>();
-    CurveBinding[] layerBinding = Array.Empty<CurveBinding>(), blendedBinding = Array.Empty<CurveBinding>();
-    int[] layerStamp = Array.Empty<int>(), blendedStamp = Array.Empty<int>();
-    int slotCount, layerPass, blendPass;
+    [NonCopied] AnimationClip[] lastClip = Array.Empty<AnimationClip>();
+    [NonCopied] ClipSlots[] lastSlots = Array.Empty<ClipSlots>();
+    [NonCopied] float[] layerSum = Array.Empty<float>(), layerWeightSum = Array.Empty<float>(), blendedValue = Array.Empty<float>();
+    [NonCopied] CurveBinding[] layerBinding = Array.Empty<CurveBinding>(), blendedBinding = Array.Empty<CurveBinding>();
+    [NonCopied] int[] layerStamp = Array.Empty<int>(), blendedStamp = Array.Empty<int>();
+    // Where each slot's property lives (its object and components), found once per sampler.
+    [NonCopied] PropertySampler.Target[] slotTarget = Array.Empty<PropertySampler.Target>();
+    [NonCopied] int slotCount, layerPass, blendPass;
     // The slots the current layer keys, and those of the blend so far, in the order they were first keyed.
     readonly List<int> layerOrder = new(), blendedOrder = new();
     // The rotation channels of a layer's two states by object, in the order the objects were first
@@ -322,11 +327,15 @@ public sealed class Animator : Behaviour
         if (!machinesEntered) EnterMachines();
         for (int i = 0; i < layers.Length; i++) UpdateLayer(i, deltaTime * Speed);
         Sample();
+        // Only the pose passes are copied (the hooks may add or remove components): most animated objects have none.
         posePasses.Clear();
-        posePasses.AddRange(GameObject.Components);
-        foreach (Component c in posePasses)
+        IReadOnlyList<Component> components = GameObject.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is IAnimatorPosePass) posePasses.Add(components[i]);
+        for (int i = 0; i < posePasses.Count; i++)
         {
-            if (c is not IAnimatorPosePass pass || c is Behaviour { Enabled: false }) continue;
+            Component c = posePasses[i];
+            if (c is not IAnimatorPosePass pass || c is Behaviour { Enabled: false } || c.IsDestroyed) continue;
             try { pass.OnAnimatorPose(this, deltaTime); } catch (Exception e) { Log.Exception(e, this); }
         }
         posePasses.Clear();
@@ -593,8 +602,8 @@ public sealed class Animator : Behaviour
             foreach (RotationKeys r in rotationGroups) r.currentMask = r.nextMask = 0;
             // Progress of the cross-fade: the current state's weight falls from 1 as the next one's rises.
             float t = ls.Next == null ? 0f : Calc.Clamp01(ls.TransitionElapsed / MathF.Max(1e-6f, ls.TransitionDuration));
-            Accumulate(ls.Current, ls.Time, 1f - t, next: false);
-            if (ls.Next != null) Accumulate(ls.Next, ls.NextTime, t, next: true);
+            Accumulate(ls.Current, ls.Time, 1f - t, next: false, 2 * i);
+            if (ls.Next != null) Accumulate(ls.Next, ls.NextTime, t, next: true, 2 * i + 1);
             float layerWeight = i == 0 ? 1f : ls.Weight;
             BlendRotations(ls.Next != null ? t : 0f, layerWeight);
             foreach (int slot in layerOrder)
@@ -604,13 +613,13 @@ public sealed class Animator : Behaviour
                 float value = weight > 0 ? sum / weight : 0;
                 float below;
                 if (blendedStamp[slot] == blendPass) below = blendedValue[slot];
-                else if (!sampler.TryRead(binding, out below)) below = value;
+                else if (!sampler.TryRead(TargetAt(slot, binding), binding, out below)) below = value;
                 // Partial weights (a property keyed by only one side of a cross-fade) blend with what is there.
                 float coverage = Calc.Clamp01(weight) * layerWeight;
                 SetBlended(slot, binding, Calc.Lerp(below, value, coverage));
             }
         }
-        foreach (int slot in blendedOrder) sampler.Apply(blendedBinding[slot], blendedValue[slot]);
+        foreach (int slot in blendedOrder) sampler.Apply(TargetAt(slot, blendedBinding[slot]), blendedBinding[slot], blendedValue[slot]);
         layerOrder.Clear();
         blendedOrder.Clear();
     }
@@ -626,13 +635,13 @@ public sealed class Animator : Behaviour
         blendedValue[slot] = value;
     }
 
-    void Accumulate(AnimatorState s, float time, float weight, bool next)
+    void Accumulate(AnimatorState s, float time, float weight, bool next, int cacheIndex)
     {
         AnimationClip clip = s.Motion;
         if (clip == null || weight <= 0) return;
         float local = s.IsLooping ? clip.WrapTime(time) : Math.Clamp(time, 0, clip.Length);
         IReadOnlyList<CurveBinding> bindings = clip.Bindings;
-        int[] slots = SlotsOf(clip);
+        int[] slots = SlotsOf(clip, cacheIndex);
         for (int i = 0; i < bindings.Count; i++)
         {
             CurveBinding b = bindings[i];
@@ -661,10 +670,23 @@ public sealed class Animator : Behaviour
     }
 
     /// <summary>The slots of a clip's bindings, assigned again when its bindings changed since last seen.</summary>
-    int[] SlotsOf(AnimationClip clip)
+    int[] SlotsOf(AnimationClip clip, int cacheIndex)
     {
         IReadOnlyList<CurveBinding> bindings = clip.Bindings;
-        if (!clipSlots.TryGetValue(clip, out ClipSlots cs)) clipSlots[clip] = cs = new ClipSlots();
+        // Each layer's current and next state remember the clip they sampled last, so a steady state needs no look-up.
+        if (cacheIndex >= lastClip.Length)
+        {
+            Array.Resize(ref lastClip, cacheIndex + 2);
+            Array.Resize(ref lastSlots, cacheIndex + 2);
+        }
+        ClipSlots cs;
+        if (ReferenceEquals(lastClip[cacheIndex], clip)) cs = lastSlots[cacheIndex];
+        else
+        {
+            if (!clipSlots.TryGetValue(clip, out cs)) clipSlots[clip] = cs = new ClipSlots();
+            lastClip[cacheIndex] = clip;
+            lastSlots[cacheIndex] = cs;
+        }
         bool same = cs.bindings.Length == bindings.Count;
         for (int i = 0; same && i < bindings.Count; i++) same = ReferenceEquals(cs.bindings[i], bindings[i]);
         if (same) return cs.slots;
@@ -703,8 +725,17 @@ public sealed class Animator : Behaviour
             Array.Resize(ref blendedBinding, size);
             Array.Resize(ref layerStamp, size);
             Array.Resize(ref blendedStamp, size);
+            Array.Resize(ref slotTarget, size);
         }
         return slot;
+    }
+
+    /// <summary>The target of a slot's property (every binding of a slot keys the same path).</summary>
+    PropertySampler.Target TargetAt(int slot, CurveBinding binding)
+    {
+        PropertySampler.Target target = slotTarget[slot];
+        if (target == null || !ReferenceEquals(target.owner, sampler)) slotTarget[slot] = target = sampler.TargetOf(binding.Path);
+        return target;
     }
 
     static void SetAxis(ref Vector3 v, int axis, float value)
@@ -745,7 +776,7 @@ public sealed class Animator : Behaviour
             {
                 var (binding, slot) = AxisChannel(r, axis);
                 if (blendedStamp[slot] == blendPass) SetAxis(ref below, axis, blendedValue[slot]);
-                else if (sampler.TryRead(binding, out float value)) SetAxis(ref below, axis, value);
+                else if (sampler.TryRead(TargetAt(slot, binding), binding, out float value)) SetAxis(ref below, axis, value);
             }
             Vector3 current = Fill(below, r.current, r.currentMask), next = Fill(below, r.next, r.nextMask);
             Vector3 result;

@@ -4,50 +4,122 @@ using Pendrix.Engine.UI;
 
 namespace Pendrix.Engine.Animation;
 
-/// <summary>Reads and writes the animated properties of an object tree, caching where each path leads.</summary>
+/// <summary>
+/// Reads and writes the animated properties of an object tree. Each path leads to a <see cref="Target"/>
+/// found once: the object, its transform and the components the properties touch, kept until the object
+/// is destroyed or the sampler cleared, so a caller that keeps the target (the animator, one per slot)
+/// samples without a look-up.
+/// </summary>
 internal sealed class PropertySampler
 {
     readonly GameObject root;
-    readonly Dictionary<string, GameObject> targets = new();
+    readonly Dictionary<string, Target> targets = new();
     readonly Dictionary<(Type, string), MemberInfo> members = new();
-    // The Euler angles last written to each transform, with the rotation they gave. Clips write the
-    // three rotation channels one at a time; reading the angles back from the rotation would fold
-    // them into an equivalent set (an X past ±90° comes back as 180 − X with Y and Z turned round), so
-    // while nobody else has turned the transform the channels build on the angles as written.
-    readonly Dictionary<Transform, (Vector3 euler, Quaternion rotation)> writtenEuler = new();
+    int version;
+
+    /// <summary>Where one path leads, with what its properties touch, found on first use.</summary>
+    internal sealed class Target
+    {
+        internal readonly PropertySampler owner;
+        internal readonly string path;
+        internal int version = -1;
+        internal GameObject go;
+        internal Transform transform;
+        internal RectTransform rect;
+        Graphic graphic;
+        CanvasGroup group;
+        Image image;
+        // The Euler angles last written to the transform, with the rotation they gave. Clips write the
+        // three rotation channels one at a time; reading the angles back from the rotation would fold
+        // them into an equivalent set (an X past ±90° comes back as 180 − X with Y and Z turned round), so
+        // while nobody else has turned the transform the channels build on the angles as written.
+        internal Vector3 writtenEuler;
+        internal Quaternion writtenRotation;
+        internal bool written;
+
+        internal Target(PropertySampler owner, string path)
+        {
+            this.owner = owner;
+            this.path = path;
+        }
+
+        internal Graphic Graphic => Cached(ref graphic);
+        internal CanvasGroup Group => Cached(ref group);
+        internal Image Image => Cached(ref image);
+
+        // A component found once stays until destroyed; one that isn't there is asked for again.
+        T Cached<T>(ref T component) where T : Component
+        {
+            if (component is { IsDestroyed: false } && ReferenceEquals(component.GameObject, go)) return component;
+            return component = go.GetComponent<T>();
+        }
+
+        internal void Forget()
+        {
+            go = null;
+            transform = null;
+            rect = null;
+            graphic = null;
+            group = null;
+            image = null;
+            written = false;
+        }
+    }
 
     public PropertySampler(GameObject root) => this.root = root;
 
+    /// <summary>Forgets where the paths led (the tree changed); kept targets find their objects again on next use.</summary>
     public void Clear()
     {
-        targets.Clear();
-        writtenEuler.Clear();
+        version++;
+        foreach (Target t in targets.Values) t.Forget();
     }
 
-    Vector3 CurrentEuler(Transform t)
-        => writtenEuler.TryGetValue(t, out var written) && written.rotation == t.LocalRotation ? written.euler : t.LocalEulerAngles;
-
-    void WriteEuler(Transform t, Vector3 euler)
+    /// <summary>The target of a path (its object found when first asked for).</summary>
+    public Target TargetOf(string path)
     {
-        t.LocalEulerAngles = euler;
-        writtenEuler[t] = (euler, t.LocalRotation);
+        path ??= string.Empty;
+        if (!targets.TryGetValue(path, out Target target)) targets[path] = target = new Target(this, path);
+        return target;
     }
 
-    GameObject Resolve(string path)
+    /// <summary>The target's object, found again when it was destroyed, never found, or the sampler was cleared; null when the path leads nowhere.</summary>
+    GameObject Live(Target target)
     {
-        if (string.IsNullOrEmpty(path)) return root;
-        if (targets.TryGetValue(path, out GameObject go) && go is { IsDestroyed: false }) return go;
-        go = root.Transform.Find(path)?.GameObject;
-        targets[path] = go;
+        GameObject go = target.go;
+        if (go is { IsDestroyed: false } && target.version == version) return go;
+        target.Forget();
+        target.version = version;
+        go = string.IsNullOrEmpty(target.path) ? root : root.Transform.Find(target.path)?.GameObject;
+        if (go == null) return null;
+        target.go = go;
+        target.transform = go.Transform;
+        target.rect = go.Transform as RectTransform;
         return go;
     }
 
-    public bool TryRead(CurveBinding b, out float value)
+    static Vector3 CurrentEuler(Target t)
+        => t.written && t.writtenRotation == t.transform.LocalRotation ? t.writtenEuler : t.transform.LocalEulerAngles;
+
+    static void WriteEuler(Target t, Vector3 euler)
+    {
+        t.transform.LocalEulerAngles = euler;
+        t.writtenEuler = euler;
+        t.writtenRotation = t.transform.LocalRotation;
+        t.written = true;
+    }
+
+    public bool TryRead(CurveBinding b, out float value) => TryRead(TargetOf(b.Path), b, out value);
+
+    public void Apply(CurveBinding b, float value) => Apply(TargetOf(b.Path), b, value);
+
+    /// <summary>The property's value now; false when the target or the property isn't there.</summary>
+    public bool TryRead(Target target, CurveBinding b, out float value)
     {
         value = 0;
-        GameObject go = Resolve(b.Path);
+        GameObject go = Live(target);
         if (go == null) return false;
-        Transform t = go.Transform;
+        Transform t = target.transform;
         switch (b.Property)
         {
             case AnimatedProperty.LocalPositionX: value = t.LocalPosition.X; return true;
@@ -56,21 +128,21 @@ internal sealed class PropertySampler
             case AnimatedProperty.LocalScaleX: value = t.LocalScale.X; return true;
             case AnimatedProperty.LocalScaleY: value = t.LocalScale.Y; return true;
             case AnimatedProperty.LocalScaleZ: value = t.LocalScale.Z; return true;
-            case AnimatedProperty.LocalRotationX: value = CurrentEuler(t).X; return true;
-            case AnimatedProperty.LocalRotationY: value = CurrentEuler(t).Y; return true;
-            case AnimatedProperty.LocalRotationZ: value = CurrentEuler(t).Z; return true;
-            case AnimatedProperty.AnchoredPositionX when t is RectTransform r: value = r.AnchoredPosition.X; return true;
-            case AnimatedProperty.AnchoredPositionY when t is RectTransform r: value = r.AnchoredPosition.Y; return true;
-            case AnimatedProperty.SizeDeltaX when t is RectTransform r: value = r.SizeDelta.X; return true;
-            case AnimatedProperty.SizeDeltaY when t is RectTransform r: value = r.SizeDelta.Y; return true;
+            case AnimatedProperty.LocalRotationX: value = CurrentEuler(target).X; return true;
+            case AnimatedProperty.LocalRotationY: value = CurrentEuler(target).Y; return true;
+            case AnimatedProperty.LocalRotationZ: value = CurrentEuler(target).Z; return true;
+            case AnimatedProperty.AnchoredPositionX when target.rect is { } r: value = r.AnchoredPosition.X; return true;
+            case AnimatedProperty.AnchoredPositionY when target.rect is { } r: value = r.AnchoredPosition.Y; return true;
+            case AnimatedProperty.SizeDeltaX when target.rect is { } r: value = r.SizeDelta.X; return true;
+            case AnimatedProperty.SizeDeltaY when target.rect is { } r: value = r.SizeDelta.Y; return true;
             case AnimatedProperty.Alpha:
-                if (go.GetComponent<CanvasGroup>() is { } g) { value = g.Alpha; return true; }
-                if (go.GetComponent<Graphic>() is { } ga) { value = ga.Color.A; return true; }
+                if (target.Group is { } g) { value = g.Alpha; return true; }
+                if (target.Graphic is { } ga) { value = ga.Color.A; return true; }
                 return false;
-            case AnimatedProperty.ColorR when go.GetComponent<Graphic>() is { } gr: value = gr.Color.R; return true;
-            case AnimatedProperty.ColorG when go.GetComponent<Graphic>() is { } gg: value = gg.Color.G; return true;
-            case AnimatedProperty.ColorB when go.GetComponent<Graphic>() is { } gb: value = gb.Color.B; return true;
-            case AnimatedProperty.ColorA when go.GetComponent<Graphic>() is { } gc: value = gc.Color.A; return true;
+            case AnimatedProperty.ColorR when target.Graphic is { } gr: value = gr.Color.R; return true;
+            case AnimatedProperty.ColorG when target.Graphic is { } gg: value = gg.Color.G; return true;
+            case AnimatedProperty.ColorB when target.Graphic is { } gb: value = gb.Color.B; return true;
+            case AnimatedProperty.ColorA when target.Graphic is { } gc: value = gc.Color.A; return true;
             case AnimatedProperty.Active: value = go.ActiveSelf ? 1 : 0; return true;
             case AnimatedProperty.ComponentField:
             {
@@ -85,11 +157,12 @@ internal sealed class PropertySampler
         return false;
     }
 
-    public void Apply(CurveBinding b, float value)
+    /// <summary>Writes the property (nothing when the target or the property isn't there).</summary>
+    public void Apply(Target target, CurveBinding b, float value)
     {
-        GameObject go = Resolve(b.Path);
+        GameObject go = Live(target);
         if (go == null) return;
-        Transform t = go.Transform;
+        Transform t = target.transform;
         switch (b.Property)
         {
             case AnimatedProperty.LocalPositionX: { Vector3 p = t.LocalPosition; if (p.X != value) { p.X = value; t.LocalPosition = p; } break; }
@@ -98,23 +171,23 @@ internal sealed class PropertySampler
             case AnimatedProperty.LocalScaleX: { Vector3 s = t.LocalScale; if (s.X != value) { s.X = value; t.LocalScale = s; } break; }
             case AnimatedProperty.LocalScaleY: { Vector3 s = t.LocalScale; if (s.Y != value) { s.Y = value; t.LocalScale = s; } break; }
             case AnimatedProperty.LocalScaleZ: { Vector3 s = t.LocalScale; if (s.Z != value) { s.Z = value; t.LocalScale = s; } break; }
-            case AnimatedProperty.LocalRotationX: { Vector3 e = CurrentEuler(t); e.X = value; WriteEuler(t, e); break; }
-            case AnimatedProperty.LocalRotationY: { Vector3 e = CurrentEuler(t); e.Y = value; WriteEuler(t, e); break; }
-            case AnimatedProperty.LocalRotationZ: { Vector3 e = CurrentEuler(t); e.Z = value; WriteEuler(t, e); break; }
-            case AnimatedProperty.AnchoredPositionX when t is RectTransform r: r.AnchoredPosition = new Vector2(value, r.AnchoredPosition.Y); break;
-            case AnimatedProperty.AnchoredPositionY when t is RectTransform r: r.AnchoredPosition = new Vector2(r.AnchoredPosition.X, value); break;
-            case AnimatedProperty.SizeDeltaX when t is RectTransform r: r.SizeDelta = new Vector2(value, r.SizeDelta.Y); break;
-            case AnimatedProperty.SizeDeltaY when t is RectTransform r: r.SizeDelta = new Vector2(r.SizeDelta.X, value); break;
+            case AnimatedProperty.LocalRotationX: { Vector3 e = CurrentEuler(target); e.X = value; WriteEuler(target, e); break; }
+            case AnimatedProperty.LocalRotationY: { Vector3 e = CurrentEuler(target); e.Y = value; WriteEuler(target, e); break; }
+            case AnimatedProperty.LocalRotationZ: { Vector3 e = CurrentEuler(target); e.Z = value; WriteEuler(target, e); break; }
+            case AnimatedProperty.AnchoredPositionX when target.rect is { } r: r.AnchoredPosition = new Vector2(value, r.AnchoredPosition.Y); break;
+            case AnimatedProperty.AnchoredPositionY when target.rect is { } r: r.AnchoredPosition = new Vector2(r.AnchoredPosition.X, value); break;
+            case AnimatedProperty.SizeDeltaX when target.rect is { } r: r.SizeDelta = new Vector2(value, r.SizeDelta.Y); break;
+            case AnimatedProperty.SizeDeltaY when target.rect is { } r: r.SizeDelta = new Vector2(r.SizeDelta.X, value); break;
             case AnimatedProperty.Alpha:
-                if (go.GetComponent<CanvasGroup>() is { } g) g.Alpha = value;
-                else if (go.GetComponent<Graphic>() is { } ga) ga.Color = ga.Color.WithAlpha(value);
+                if (target.Group is { } g) g.Alpha = value;
+                else if (target.Graphic is { } ga) ga.Color = ga.Color.WithAlpha(value);
                 break;
-            case AnimatedProperty.ColorR when go.GetComponent<Graphic>() is { } gr: { Color c = gr.Color; gr.Color = new Color(value, c.G, c.B, c.A); break; }
-            case AnimatedProperty.ColorG when go.GetComponent<Graphic>() is { } gg: { Color c = gg.Color; gg.Color = new Color(c.R, value, c.B, c.A); break; }
-            case AnimatedProperty.ColorB when go.GetComponent<Graphic>() is { } gb: { Color c = gb.Color; gb.Color = new Color(c.R, c.G, value, c.A); break; }
-            case AnimatedProperty.ColorA when go.GetComponent<Graphic>() is { } gc: gc.Color = gc.Color.WithAlpha(value); break;
+            case AnimatedProperty.ColorR when target.Graphic is { } gr: { Color c = gr.Color; gr.Color = new Color(value, c.G, c.B, c.A); break; }
+            case AnimatedProperty.ColorG when target.Graphic is { } gg: { Color c = gg.Color; gg.Color = new Color(c.R, value, c.B, c.A); break; }
+            case AnimatedProperty.ColorB when target.Graphic is { } gb: { Color c = gb.Color; gb.Color = new Color(c.R, c.G, value, c.A); break; }
+            case AnimatedProperty.ColorA when target.Graphic is { } gc: gc.Color = gc.Color.WithAlpha(value); break;
             case AnimatedProperty.Active: go.SetActive(value > 0.5f); break;
-            case AnimatedProperty.SpriteIndex when go.GetComponent<Image>() is { } img && b.Sprites is { Length: > 0 } frames:
+            case AnimatedProperty.SpriteIndex when target.Image is { } img && b.Sprites is { Length: > 0 } frames:
                 img.Sprite = frames[Math.Clamp((int)MathF.Floor(value), 0, frames.Length - 1)];
                 break;
             case AnimatedProperty.ComponentField:

@@ -95,12 +95,18 @@ public sealed class FrameLoop
             {
                 Behaviour b = frame[i];
                 if (!frame.Wants(b) || !b.started || b.IsDestroyed) continue;
+                long since = AllocationSites.Now;
                 try { b.OnFrame(); }
                 catch (Exception e) { Log.Exception(e, b); }
+                AllocationSites.Add(b.GetType(), "OnFrame", since);
             }
 
+            long routinesSince = AllocationSites.Now;
             Routines.Run(RoutinePhase.Frame);
+            AllocationSites.Add(typeof(Routine), "frame_pass", routinesSince);
+            long timersSince = AllocationSites.Now;
             Timers.Run();
+            AllocationSites.Add(typeof(Timers), "pass", timersSince);
             FramePhases.Mark(FramePhases.Phase.Update);
             RunModules(ModulePhase.Animate);
 
@@ -109,13 +115,17 @@ public sealed class FrameLoop
             {
                 Behaviour b = afterFrame[i];
                 if (!afterFrame.Wants(b) || !b.started || b.IsDestroyed) continue;
+                long since = AllocationSites.Now;
                 try { b.OnAfterFrame(); }
                 catch (Exception e) { Log.Exception(e, b); }
+                AllocationSites.Add(b.GetType(), "OnAfterFrame", since);
             }
 
             RunModules(ModulePhase.LateAnimate);
             FramePhases.Mark(FramePhases.Phase.Animation);
+            long renderSince = AllocationSites.Now;
             if (Renderer != null) Guard(Renderer);
+            AllocationSites.Add(typeof(FrameLoop), "render", renderSince);
             Routines.Run(RoutinePhase.EndOfFrame);
             RunModules(ModulePhase.EndFrame);
             FlushDestroyed();
@@ -144,8 +154,10 @@ public sealed class FrameLoop
             {
                 Behaviour b = fixedStep[i];
                 if (!fixedStep.Wants(b) || !b.started || b.IsDestroyed) continue;
+                long since = AllocationSites.Now;
                 try { b.OnFixedStep(); }
                 catch (Exception e) { Log.Exception(e, b); }
+                AllocationSites.Add(b.GetType(), "OnFixedStep", since);
             }
             RunModules(ModulePhase.FixedStep);
             Routines.Run(RoutinePhase.FixedStep);
@@ -194,6 +206,7 @@ public sealed class FrameLoop
         for (int i = 0; i < modules.Count; i++)
         {
             EngineModule m = modules[i];
+            long since = AllocationSites.Now;
             try
             {
                 switch (phase)
@@ -206,8 +219,11 @@ public sealed class FrameLoop
                 }
             }
             catch (Exception e) { Log.Exception(e); }
+            AllocationSites.Add(m.GetType(), PhaseNames[(int)phase], since);
         }
     }
+
+    static readonly string[] PhaseNames = { nameof(ModulePhase.BeginFrame), nameof(ModulePhase.FixedStep), nameof(ModulePhase.Animate), nameof(ModulePhase.LateAnimate), nameof(ModulePhase.EndFrame) };
 
     // ---- destruction --------------------------------------------------------------------------
 

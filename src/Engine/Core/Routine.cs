@@ -37,6 +37,7 @@ public sealed class Routine
         {
             IEnumerator current = stack.Peek();
             bool moved;
+            long since = AllocationSites.Now;
             try { moved = current.MoveNext(); }
             catch (Exception e)
             {
@@ -44,6 +45,7 @@ public sealed class Routine
                 Stop();
                 return;
             }
+            AllocationSites.Add(current.GetType(), "step", since);
             if (IsFinished) return; // stopped from inside its own body
             if (!moved)
             {

@@ -158,6 +158,7 @@ public static class SceneManager
 
     static void Load(string name, LoadSceneMode mode)
     {
+        if (StartupMarks.Tracing) StartupMarks.Note("scene " + name);
         if (mode == LoadSceneMode.Single)
         {
             foreach (Scene scene in loaded.ToArray()) Unload(scene, keepAScene: false);

@@ -22,7 +22,8 @@ public static class WindowHost
         setup();
         AllocationReport allocations = options.ReportAllocations ? new AllocationReport() : null;
         var clock = new System.Diagnostics.Stopwatch();
-        for (int frame = 0; options.Frames <= 0 || frame < options.Frames; frame++)
+        int frame = 0, paced = 0;
+        for (; options.Frames <= 0 || frame < options.Frames; frame++)
         {
             if (Application.QuitRequested) break;
             allocations?.BeforeFrame(frame);
@@ -31,17 +32,36 @@ public static class WindowHost
             // Frames run as fast as they can, except while a routine waits on outside work (the backend, a
             // download): such a frame lasts its frame time, so N frames give that work the real time they
             // would give it in the window.
-            if (OutsideWork.WaitedInFrame) PaceFrame(clock, options.HeadlessFrameTime);
+            if (OutsideWork.WaitedInFrame)
+            {
+                PaceFrame(clock, options.HeadlessFrameTime);
+                paced++;
+            }
+            StartupMarks.FrameDone();
         }
+        // What the match benchmark reads of a headless run: how many frames of game time it ran, and how many waited on outside work.
+        if (StartupMarks.On) StartupMarks.Mark(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{HeadlessFramesMark} {frame} paced {paced} collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)} paused {GC.GetTotalPauseDuration().TotalSeconds:0.000} s allocated {GC.GetTotalAllocatedBytes() / 1048576} MB"));
         EngineRuntime.Shutdown();
         return 0;
     }
+
+    /// <summary>The mark a headless run ends with when marks are on: "headless frames N paced P".</summary>
+    public const string HeadlessFramesMark = "headless frames";
 
     static void PaceFrame(System.Diagnostics.Stopwatch clock, float frameTime)
     {
         TimeSpan left = TimeSpan.FromSeconds(frameTime) - clock.Elapsed;
         if (left > TimeSpan.Zero) Thread.Sleep(left);
     }
+
+    /// <summary>
+    /// Why no window can be opened on this machine's display (none answers, or it can't draw OpenGL), after
+    /// asking it up to three times a moment apart; null when a window can be tried.
+    /// </summary>
+    public static string DisplayFault() => RaylibHost.RaylibWindow.WaitForDisplay();
+
+    /// <summary>Opens the window, draws one empty frame and closes it: what a start costs before any of the program's own work.</summary>
+    public static int RunBareWindow(HostOptions options) => RaylibHost.RaylibWindow.RunBare(options);
 
     static int RunWindowed(HostOptions options, Action setup) => RaylibHost.RaylibWindow.Run(options, setup);
 

@@ -39,6 +39,15 @@ public sealed class Canvas : UIBehaviour
     /// <summary>The effect materials the batch was built with, and their versions then.</summary>
     internal readonly List<(UiMaterial material, int version)> BatchMaterials = new();
 
+    /// <summary>Graphics whose own mesh or colour changed since the batch was built (nothing moved): patched in place when they can be.</summary>
+    internal readonly List<Graphic> DirtyGraphics = new();
+
+    /// <summary>Where each graphic drawn into the batch lies in it, with the alpha, clip and order it was drawn with.</summary>
+    internal readonly Dictionary<Graphic, UiRenderer.Placed> Placed = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>The first vertex of this canvas's batch in the last frame's draw list.</summary>
+    internal int VertexBaseInLast = -1;
+
     /// <summary>Window pixels per reference unit; set by a <see cref="CanvasScaler"/>. Nested canvases use their root's.</summary>
     public float ScaleFactor
     {

@@ -52,7 +52,16 @@ public static class CanvasUpdateRegistry
     }
 
     /// <summary>Runs the canvas update now (the UI module calls it every frame; tests may call it too).</summary>
+    static int updating;
+
     public static void PerformUpdate()
+    {
+        updating++;
+        try { Update(); }
+        finally { updating--; }
+    }
+
+    static void Update()
     {
         // Scalers first so that root rectangles are right before anything is laid out.
         canvasBuffer.Clear();
@@ -68,7 +77,10 @@ public static class CanvasUpdateRegistry
         int guard = 0;
         while (layoutQueue.Count > 0 && guard++ < 4)
         {
-            ICanvasElement[] batch = layoutQueue.Where(Alive).OrderBy(Depth).ToArray();
+            // An update run from inside another one (a scroll view asking for its layout) takes lists of its own.
+            List<ICanvasElement> batch = updating == 1 ? layoutBatch : new List<ICanvasElement>();
+            TakeAlive(layoutQueue, batch);
+            SortByDepth(batch);
             layoutQueue.Clear();
             layoutSet.Clear();
             IsRebuildingLayout = true;
@@ -88,8 +100,10 @@ public static class CanvasUpdateRegistry
             finally { IsRebuildingLayout = false; }
         }
 
+        if (updating == 1) layoutBatch.Clear();
         if (graphicQueue.Count == 0) return;
-        ICanvasElement[] graphics = graphicQueue.Where(Alive).ToArray();
+        List<ICanvasElement> graphics = updating == 1 ? graphicBatch : new List<ICanvasElement>();
+        TakeAlive(graphicQueue, graphics);
         graphicQueue.Clear();
         graphicSet.Clear();
         IsRebuildingGraphics = true;
@@ -104,7 +118,41 @@ public static class CanvasUpdateRegistry
                 try { e.GraphicUpdateComplete(); } catch (Exception ex) { Log.Exception(ex, e as EngineObject); }
             }
         }
-        finally { IsRebuildingGraphics = false; }
+        finally
+        {
+            IsRebuildingGraphics = false;
+            graphics.Clear();
+        }
+    }
+
+    // The elements one pass rebuilds, in lists kept between frames (a pass allocates nothing).
+    static readonly List<ICanvasElement> layoutBatch = new(), graphicBatch = new();
+    static readonly List<int> depths = new();
+
+    static void TakeAlive(List<ICanvasElement> queue, List<ICanvasElement> into)
+    {
+        into.Clear();
+        for (int i = 0; i < queue.Count; i++) if (Alive(queue[i])) into.Add(queue[i]);
+    }
+
+    /// <summary>Parents before children; elements of equal depth keep their queued order.</summary>
+    static void SortByDepth(List<ICanvasElement> batch)
+    {
+        depths.Clear();
+        for (int i = 0; i < batch.Count; i++) depths.Add(Depth(batch[i]));
+        for (int i = 1; i < batch.Count; i++)
+        {
+            ICanvasElement e = batch[i];
+            int d = depths[i], j = i - 1;
+            while (j >= 0 && depths[j] > d)
+            {
+                batch[j + 1] = batch[j];
+                depths[j + 1] = depths[j];
+                j--;
+            }
+            batch[j + 1] = e;
+            depths[j + 1] = d;
+        }
     }
 
     internal static void Reset()

@@ -27,21 +27,52 @@ public sealed class Font
     /// <summary>Line height in em (ascender − descender + line gap).</summary>
     public float LineHeight => Metrics.Ascender - Metrics.Descender + Metrics.LineGap;
 
-    public Font(string name, string path)
+    public Font(string name, string path) : this(name, path, FontMetrics.Load(path)) { }
+
+    Font(string name, string path, FontMetrics metrics)
     {
         Name = name;
         Path = path;
-        Metrics = FontMetrics.Load(path);
+        Metrics = metrics;
     }
 
+    const string RegularFile = "DejaVuSans.ttf", BoldFile = "DejaVuSans-Bold.ttf", WideFile = "DroidSansFallbackFull.ttf";
+
+    /// <summary>Metrics of the shipped faces being read on worker threads (see <see cref="ReadShippedFacesAhead"/>).</summary>
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Task<FontMetrics>> readingAhead = new();
+
     /// <summary>DejaVu Sans.</summary>
-    public static Font Regular => regular ??= new Font("DejaVuSans", Assets.PathOf(System.IO.Path.Combine("fonts", "DejaVuSans.ttf")));
+    public static Font Regular => regular ??= Shipped("DejaVuSans", RegularFile);
 
     /// <summary>DejaVu Sans Bold.</summary>
-    public static Font Bold => bold ??= new Font("DejaVuSans-Bold", Assets.PathOf(System.IO.Path.Combine("fonts", "DejaVuSans-Bold.ttf")));
+    public static Font Bold => bold ??= Shipped("DejaVuSans-Bold", BoldFile);
 
     /// <summary>Droid Sans Fallback: Chinese, Japanese and Korean, the last face of the shipped chain.</summary>
-    public static Font Wide => wide ??= new Font("DroidSansFallback", Assets.PathOf(System.IO.Path.Combine("fonts", "DroidSansFallbackFull.ttf"))) { Fallback = null };
+    public static Font Wide => wide ??= Shipped("DroidSansFallback", WideFile, lastOfChain: true);
+
+    /// <summary>
+    /// Starts reading the shipped faces' tables on worker threads, so that the first text laid out (the
+    /// start screen's) finds them read; a face asked for before its read ended waits for it.
+    /// </summary>
+    public static void ReadShippedFacesAhead()
+    {
+        foreach (string file in new[] { RegularFile, BoldFile, WideFile })
+        {
+            string path = ShippedPath(file);
+            readingAhead.GetOrAdd(path, p => Task.Run(() => FontMetrics.Load(p)));
+        }
+    }
+
+    static string ShippedPath(string file) => Assets.PathOf(System.IO.Path.Combine("fonts", file));
+
+    static Font Shipped(string name, string file, bool lastOfChain = false)
+    {
+        string path = ShippedPath(file);
+        FontMetrics metrics = readingAhead.TryRemove(path, out Task<FontMetrics> ahead) ? ahead.GetAwaiter().GetResult() : FontMetrics.Load(path);
+        var font = new Font(name, path, metrics);
+        if (lastOfChain) font.Fallback = null;
+        return font;
+    }
 
     /// <summary>
     /// The face asked for code points this one lacks (and so on down its own chain); null ends the chain.

@@ -32,7 +32,7 @@ public abstract class Graphic : UIBehaviour, ICanvasElement
     public virtual Color Color { get => color; set { if (color == value) return; color = value; SetVerticesDirty(); } }
 
     /// <summary>A second colour multiplier driven by cross-fades (button transitions); white by default.</summary>
-    public Color RendererColor { get => rendererColor; set { if (rendererColor == value) return; rendererColor = value; UiChanges.Touch(this); } }
+    public Color RendererColor { get => rendererColor; set { if (rendererColor == value) return; rendererColor = value; UiChanges.TouchGraphic(this); } }
 
     /// <summary>Whether pointer hits may land on this graphic.</summary>
     public bool RaycastTarget { get => raycastTarget; set => raycastTarget = value; }
@@ -83,7 +83,7 @@ public abstract class Graphic : UIBehaviour, ICanvasElement
     public virtual void SetVerticesDirty()
     {
         verticesDirty = true;
-        UiChanges.Touch(this);
+        UiChanges.TouchGraphic(this);
         if (IsActive()) CanvasUpdateRegistry.RegisterCanvasElementForGraphicRebuild(this);
     }
 
@@ -242,6 +242,8 @@ public abstract class Graphic : UIBehaviour, ICanvasElement
     protected internal override void OnEnabled()
     {
         canvasKnown = false;
+        // A graphic that appears is placed, culled and drawn anew, not patched.
+        UiChanges.Touch(this);
         SetAllDirty();
     }
 

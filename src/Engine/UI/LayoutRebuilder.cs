@@ -35,8 +35,10 @@ public sealed class LayoutRebuilder : ICanvasElement
 
     static bool HasActive<T>(RectTransform rect) where T : class
     {
-        foreach (Component c in rect.GameObject.Components)
-            if (c is T && c is not Behaviour { IsActiveAndEnabled: false }) return true;
+        // By index: a foreach over the read-only list would box its enumerator at every change.
+        IReadOnlyList<Component> components = rect.GameObject.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is T && components[i] is not Behaviour { IsActiveAndEnabled: false }) return true;
         return false;
     }
 

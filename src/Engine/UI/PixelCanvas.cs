@@ -21,18 +21,43 @@ public sealed class PixelCanvas
         rgba = new float[width * height * 4];
     }
 
-    /// <summary>Paints where the distance function is negative, with soft edges of the given width in pixels.</summary>
+    /// <summary>Pictures from this many pixels on are painted by several threads, a band of rows each.</summary>
+    const int ParallelPixels = 1 << 16;
+
+    /// <summary>
+    /// Paints where the distance function is negative, with soft edges of the given width in pixels. The
+    /// function must depend on the point alone: a large picture asks it from several threads at once.
+    /// </summary>
     public PixelCanvas Fill(Func<Vector2, float> distance, Color color, float softness = 1f)
     {
-        for (int y = 0; y < Height; y++)
+        float edge = MathF.Max(1e-3f, softness);
+        Rows(y =>
+        {
             for (int x = 0; x < Width; x++)
             {
                 float d = distance(new Vector2(x + 0.5f, y + 0.5f));
-                float coverage = Calc.Clamp01(0.5f - d / MathF.Max(1e-3f, softness));
+                float coverage = Calc.Clamp01(0.5f - d / edge);
                 if (coverage <= 0f) continue;
                 Blend(x, y, color, coverage);
             }
+        });
         return this;
+    }
+
+    /// <summary>Runs the row painter over every row: in order for a small picture, in bands on the thread pool for a large one (rows share no pixel).</summary>
+    void Rows(Action<int> row)
+    {
+        if (Width * Height < ParallelPixels)
+        {
+            for (int y = 0; y < Height; y++) row(y);
+            return;
+        }
+        int bands = Math.Clamp(Environment.ProcessorCount, 1, 16);
+        int perBand = (Height + bands - 1) / bands;
+        Parallel.For(0, bands, band =>
+        {
+            for (int y = band * perBand, end = Math.Min(Height, y + perBand); y < end; y++) row(y);
+        });
     }
 
     void Blend(int x, int y, Color c, float coverage)
@@ -48,16 +73,19 @@ public sealed class PixelCanvas
         rgba[i + 3] = outA;
     }
 
-    /// <summary>Removes paint where the distance function is negative (punches holes).</summary>
+    /// <summary>Removes paint where the distance function is negative (punches holes); the function, as for <see cref="Fill"/>, depends on the point alone.</summary>
     public PixelCanvas Erase(Func<Vector2, float> distance, float softness = 1f)
     {
-        for (int y = 0; y < Height; y++)
+        float edge = MathF.Max(1e-3f, softness);
+        Rows(y =>
+        {
             for (int x = 0; x < Width; x++)
             {
                 float d = distance(new Vector2(x + 0.5f, y + 0.5f));
-                float coverage = Calc.Clamp01(0.5f - d / MathF.Max(1e-3f, softness));
+                float coverage = Calc.Clamp01(0.5f - d / edge);
                 rgba[(y * Width + x) * 4 + 3] *= 1f - coverage;
             }
+        });
         return this;
     }
 

@@ -211,6 +211,8 @@ public class RectTransform : Transform
         appliedLocal = wanted;
         if (newRect == rect) return;
         rect = newRect;
+        // A new size places the element anew: masks cull it again (its graphics only rebuild their meshes).
+        UiChanges.Touch(this);
         foreach (Transform child in Children)
             if (child is RectTransform rt) rt.Apply();
         NotifyDimensionsChanged();
@@ -236,8 +238,20 @@ public class RectTransform : Transform
         appliedLocal = local;
     }
 
+    /// <summary>Set while the masks' culling has hidden the whole subtree (a child of a long list outside its view); drawing skips it.</summary>
+    internal bool UiSubtreeCulled;
+
+    /// <summary>The children a long list shows (first to last) out of how many, as the masks' culling last found them; null for other elements.</summary>
+    internal sealed class ShownRange
+    {
+        public int First, Last, Count;
+    }
+
+    [NonCopied] internal ShownRange UiShownRange;
+
     protected override void OnParentChanged()
     {
+        UiSubtreeCulled = false;
         UiChanges.TouchAll();
         Apply();
         NotifyHierarchyChanged(this);
@@ -253,6 +267,8 @@ public class RectTransform : Transform
     protected internal override void OnChildrenChanged()
     {
         base.OnChildrenChanged();
+        // The list's children changed: its culling looks at every child again.
+        UiShownRange = null;
         UiChanges.Touch(this);
         if (GameObject == null) return;
         foreach (Component c in GameObject.Components.ToArray())

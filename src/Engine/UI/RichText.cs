@@ -22,10 +22,24 @@ public static class RichText
     }
 
     /// <summary>Splits text into elements; with rich false the tags are plain text.</summary>
-    public static List<TextElement> Parse(string text, bool rich = true)
+    public static List<TextElement> Parse(string text, bool rich = true) => Parse(text, rich, new List<TextElement>(text?.Length ?? 0));
+
+    /// <summary>Splits text into elements written into <paramref name="result"/> (cleared first), which is returned.</summary>
+    public static List<TextElement> Parse(string text, bool rich, List<TextElement> result)
     {
-        var result = new List<TextElement>(text?.Length ?? 0);
+        result.Clear();
         if (string.IsNullOrEmpty(text)) return result;
+        if ((!rich || !text.Contains('<')) && IsPlainAscii(text))
+        {
+            // Plain text needs no tag state and no composition: one element per character, nothing allocated.
+            for (int i = 0; i < text.Length; i++)
+            {
+                char ch = text[i];
+                if (ch == '\r') continue;
+                result.Add(ch == '\n' ? new TextElement { Kind = TextElementKind.LineBreak } : new TextElement { Kind = TextElementKind.Glyph, Codepoint = ch });
+            }
+            return result;
+        }
         // Composed forms, so that a letter typed as base and marks draws as the face's one glyph.
         try { if (!text.IsNormalized()) text = text.Normalize(); }
         catch (ArgumentException) { } // unpaired surrogates: kept as they are
@@ -66,6 +80,13 @@ public static class RichText
             result.Add(g);
         }
         return result;
+    }
+
+    static bool IsPlainAscii(string text)
+    {
+        for (int i = 0; i < text.Length; i++)
+            if (text[i] > 0x7E) return false;
+        return true;
     }
 
     static bool TryApplyTag(string tag, Stack<Color> colors, Stack<(float, bool)> sizes, ref int bold, ref int italic, List<TextElement> result, Func<TextElementKind, TextElement> styled)

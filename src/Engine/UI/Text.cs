@@ -57,7 +57,11 @@ public class Text : MaskableGraphic, ILayoutElement
     }
 
     /// <summary>The parsed elements of the current text.</summary>
-    public IReadOnlyList<TextElement> Elements => parsed ??= UI.RichText.Parse(text, richText);
+    public IReadOnlyList<TextElement> Elements => parsed ??= UI.RichText.Parse(text, richText, elementsBuffer);
+
+    // The parsed elements and the layout are written into the same lists at every change, so a label whose value changes allocates nothing.
+    [NonCopied] readonly List<TextElement> elementsBuffer = new();
+    [NonCopied] TextLayout layoutBuffer;
 
     TextSettings Settings(float width, float height, HorizontalWrapMode wrap, VerticalWrapMode vertical) => new()
     {
@@ -82,7 +86,7 @@ public class Text : MaskableGraphic, ILayoutElement
             Rect r = RectTransform?.Rect ?? default;
             if (layout != null && layoutFor == r.Size) return layout;
             TextSettings s = Settings(r.Width, r.Height, horizontalOverflow, verticalOverflow);
-            layout = autoSize ? TextGenerator.GenerateBestFit(Elements, s, minSize, maxSize) : TextGenerator.Generate(Elements, s);
+            layout = autoSize ? TextGenerator.GenerateBestFit(Elements, s, minSize, maxSize) : TextGenerator.Generate(Elements, s, layoutBuffer ??= new TextLayout());
             layoutFor = r.Size;
             return layout;
         }

@@ -22,9 +22,51 @@ public static class TextGenerator
         public byte Level;
     }
 
-    public static TextLayout Generate(IReadOnlyList<TextElement> elements, TextSettings s)
+    // Lines of items of the layout being made, reused: a steady text changing its value allocates nothing.
+    [ThreadStatic] static List<List<Item>> scratchLines, freeLines;
+    [ThreadStatic] static List<(List<Item> items, float top, float height, float ascent, float width)> scratchPlaced;
+
+    static List<Item> NewLine(List<List<Item>> lines)
     {
-        var layout = new TextLayout { FontSize = s.FontSize };
+        List<Item> line;
+        if (freeLines.Count > 0)
+        {
+            line = freeLines[^1];
+            freeLines.RemoveAt(freeLines.Count - 1);
+            line.Clear();
+        }
+        else line = new List<Item>();
+        lines.Add(line);
+        return line;
+    }
+
+    public static TextLayout Generate(IReadOnlyList<TextElement> elements, TextSettings s) => Generate(elements, s, null);
+
+    /// <summary>Lays the elements out into <paramref name="into"/> (emptied first; a new layout when null), which is returned.</summary>
+    public static TextLayout Generate(IReadOnlyList<TextElement> elements, TextSettings s, TextLayout into)
+    {
+        TextLayout layout = into ?? new TextLayout();
+        layout.Reset();
+        layout.FontSize = s.FontSize;
+        scratchLines ??= new List<List<Item>>();
+        freeLines ??= new List<List<Item>>();
+        scratchPlaced ??= new List<(List<Item>, float, float, float, float)>();
+        List<List<Item>> lines = scratchLines;
+        // A layout made while another one is being made (never the case today) gets lists of its own.
+        if (lines.Count > 0) lines = new List<List<Item>>();
+        try
+        {
+            return Fill(layout, elements, s, lines);
+        }
+        finally
+        {
+            foreach (List<Item> line in lines) freeLines.Add(line);
+            lines.Clear();
+        }
+    }
+
+    static TextLayout Fill(TextLayout layout, IReadOnlyList<TextElement> elements, TextSettings s, List<List<Item>> lines)
+    {
         Font regular = s.Font ?? Font.Regular;
         Font boldFont = s.BoldFont ?? (regular == Font.Regular ? Font.Bold : regular);
         bool wrap = s.HorizontalOverflow == HorizontalWrapMode.Wrap && s.Width > 0;
@@ -35,7 +77,7 @@ public static class TextGenerator
         byte[] levels = Bidi.Levels(elements, out _);
 
         // Break into lines of items.
-        var lines = new List<List<Item>> { new() };
+        NewLine(lines);
         float lineWidth = 0;
         int lastSpace = -1; // index in the current line after which a break is allowed
         for (int i = 0; i < elements.Count; i++)
@@ -43,7 +85,7 @@ public static class TextGenerator
             TextElement e = elements[i];
             if (e.Kind == TextElementKind.LineBreak)
             {
-                lines.Add(new List<Item>());
+                NewLine(lines);
                 lineWidth = 0;
                 lastSpace = -1;
                 continue;
@@ -64,14 +106,13 @@ public static class TextGenerator
             bool white = e.IsWhiteSpace;
             if (wrap && !white && lineWidth + advance > maxWidth + 0.01f && line.Count > 0)
             {
-                var next = new List<Item>();
+                List<Item> next = NewLine(lines);
                 if (lastSpace >= 0)
                 {
                     // Move the word after the last space to a new line.
-                    next.AddRange(line.GetRange(lastSpace + 1, line.Count - lastSpace - 1));
+                    for (int w = lastSpace + 1; w < line.Count; w++) next.Add(line[w]);
                     line.RemoveRange(lastSpace + 1, line.Count - lastSpace - 1);
                 }
-                lines.Add(next);
                 line = next;
                 lineWidth = 0;
                 foreach (Item it in next) lineWidth += it.Advance;
@@ -107,7 +148,21 @@ public static class TextGenerator
         // Place lines.
         float y = 0;
         float hAlign = ((int)s.Alignment % 3) * 0.5f;
-        var placedLines = new List<(List<Item> items, float top, float height, float ascent, float width)>();
+        var placedLines = scratchPlaced.Count == 0 ? scratchPlaced : new List<(List<Item> items, float top, float height, float ascent, float width)>();
+        try
+        {
+            return Place(layout, elements, s, lines, placedLines, regular, boldFont, hAlign, lineSpacing, ref y);
+        }
+        finally
+        {
+            placedLines.Clear();
+        }
+    }
+
+    static TextLayout Place(TextLayout layout, IReadOnlyList<TextElement> elements, TextSettings s, List<List<Item>> lines,
+        List<(List<Item> items, float top, float height, float ascent, float width)> placedLines, Font regular, Font boldFont, float hAlign, float lineSpacing, ref float y)
+    {
+        Font FontOf(in TextElement e) => e.Bold || (s.Style & FontStyle.Bold) != 0 ? boldFont : regular;
         foreach (List<Item> line in lines)
         {
             float maxSize = 0, width = 0, trailingStart = 0;

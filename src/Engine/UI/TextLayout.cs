@@ -60,6 +60,16 @@ public sealed class TextLayout
     /// <summary>The font size used (differs from the setting with auto-size).</summary>
     public float FontSize;
 
+    /// <summary>Empties the layout for another one to be written into it.</summary>
+    internal void Reset()
+    {
+        Glyphs.Clear();
+        Sprites.Clear();
+        Lines.Clear();
+        Width = TotalHeight = VisibleHeight = FontSize = 0;
+        Truncated = false;
+    }
+
     /// <summary>The visible text as plain characters, line by line.</summary>
     public string VisibleText
     {

@@ -39,6 +39,27 @@ internal static class UiChanges
         }
     }
 
+    /// <summary>
+    /// A graphic's own mesh or colour changed, nothing moved: the canvas that draws it patches its part of the
+    /// batch (or builds again when the part no longer fits). Masks' culling is not worked out again.
+    /// </summary>
+    public static void TouchGraphic(Graphic g)
+    {
+        if (g is null || g.IsDestroyed || g.GameObject == null) return;
+        Canvas own = null;
+        for (Transform cur = g.Transform; cur != null; cur = cur.Parent)
+        {
+            Canvas c = cur.GameObject?.GetComponent<Canvas>();
+            if (c != null && c.IsSortingRoot) { own = c; break; }
+        }
+        if (own == null || own.BatchDirty) return;
+        if (own.DirtyGraphics.Count >= MaxPatches) { own.BatchDirty = true; own.DirtyGraphics.Clear(); return; }
+        if (!own.DirtyGraphics.Contains(g)) own.DirtyGraphics.Add(g);
+    }
+
+    /// <summary>Past this many changed graphics in a frame a canvas builds again rather than patching each.</summary>
+    const int MaxPatches = 32;
+
     /// <summary>Every canvas builds again, and their order is worked out again.</summary>
     public static void TouchAll()
     {

@@ -54,17 +54,102 @@ internal sealed class UiModule : EngineModule
 
     static void Cull(Transform t, Rect clip)
     {
+        if (t is RectTransform rt) rt.UiSubtreeCulled = false;
         if (!t.GameObject.ActiveInHierarchy) return;
         IReadOnlyList<Component> components = t.GameObject.Components;
+        bool line = false;
         for (int i = 0; i < components.Count; i++)
         {
             Component c = components[i];
             if (c is ClippingMask m && m.IsActiveAndEnabled) return; // the nested mask handles its subtree
             if (c is MaskableGraphic g && g.IsActiveAndEnabled)
                 g.SetCulled(g.Maskable && g.RectTransform != null && !clip.Overlaps(g.RectTransform.WorldRect));
+            if (c is HorizontalOrVerticalLayoutGroup group && group.IsActiveAndEnabled) line = true;
         }
         IReadOnlyList<Transform> children = t.Children;
+        if (line && children.Count >= LineCullingFrom && t is RectTransform list && (list.UiShownRange?.Count == children.Count || AllRects(children)))
+        {
+            CullLine(t, clip);
+            return;
+        }
+        if (t is RectTransform { UiShownRange: not null } was) was.UiShownRange = null;
         for (int i = 0; i < children.Count; i++) Cull(children[i], clip);
+    }
+
+    /// <summary>Lines of at least this many children are culled by the range they show, not child by child.</summary>
+    const int LineCullingFrom = 32;
+
+    /// <summary>
+    /// A long row or column of a layout group (its children in order along one axis): the shown range is found
+    /// from where it was last time, its children are culled one by one as usual, and the children that left it
+    /// are culled whole (and skipped until they come back; the first time, every child outside it), so a frame
+    /// costs what is shown and what scrolled past, not the length of the list. A child is taken as lying
+    /// within its own rectangle. Drawing visits the shown range only.
+    /// </summary>
+    static void CullLine(Transform line, Rect clip)
+    {
+        var owner = (RectTransform)line;
+        IReadOnlyList<Transform> children = line.Children;
+        int n = children.Count;
+        RectTransform.ShownRange range = owner.UiShownRange;
+        bool known = range != null && range.Count == n;
+        int start = known ? Math.Clamp(range.First, 0, n - 1) : 0;
+        // From the last start to the first child that isn't before the clip, then back over shown ones.
+        int first = start;
+        while (first < n - 1 && Side(children[first], clip) < 0) first++;
+        while (first > 0 && Side(children[first], clip) > 0) first--;
+        while (first > 0 && Side(children[first - 1], clip) == 0) first--;
+        int last = first;
+        while (last + 1 < n && Side(children[last + 1], clip) == 0) last++;
+        if (Side(children[first], clip) != 0) last = first - 1; // nothing shown
+        for (int i = Math.Max(first, 0); i <= last; i++) Cull(children[i], clip);
+        if (known)
+        {
+            // Only the children that left the range change.
+            for (int i = range.First; i <= range.Last && i < n; i++)
+                if (i < first || i > last) Hide(children[i]);
+        }
+        else
+        {
+            for (int i = 0; i < n; i++)
+                if (i < first || i > last) Hide(children[i]);
+        }
+        range ??= owner.UiShownRange = new RectTransform.ShownRange();
+        (range.First, range.Last, range.Count) = (first, last, n);
+    }
+
+    static void Hide(Transform child)
+    {
+        if (child is not RectTransform rt || rt.UiSubtreeCulled) return;
+        CullWhole(child);
+        rt.UiSubtreeCulled = true;
+    }
+
+    /// <summary>Where a child lies against the clip along its line: −1 before it (above, or left), 1 after it, 0 overlapping (inactive children count as overlapping, so they never end a range).</summary>
+    static int Side(Transform child, Rect clip)
+    {
+            if (child is not RectTransform rt || !child.GameObject.ActiveSelf) return 0;
+        Rect r = rt.WorldRect;
+        if (r.Overlaps(clip)) return 0;
+        // Lines run down (vertical) or right (horizontal); a child above or left of the clip comes before it.
+        if (r.YMin >= clip.YMax || r.XMax <= clip.XMin) return -1;
+        return 1;
+    }
+
+    static bool AllRects(IReadOnlyList<Transform> children)
+    {
+        for (int i = 0; i < children.Count; i++) if (children[i] is not RectTransform) return false;
+        return true;
+    }
+
+    /// <summary>Culls every maskable graphic of the subtree.</summary>
+    static void CullWhole(Transform t)
+    {
+        IReadOnlyList<Component> components = t.GameObject.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is MaskableGraphic g && g.Maskable) g.SetCulled(true);
+        IReadOnlyList<Transform> children = t.Children;
+        for (int i = 0; i < children.Count; i++) CullWhole(children[i]);
     }
 
     public override void Shutdown()

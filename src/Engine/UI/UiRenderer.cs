@@ -86,21 +86,97 @@ public static class UiRenderer
         {
             Canvas canvas = canvases[i];
             if (!changed && builtOrder[i] != canvas) changed = true;
-            if (canvas.BatchDirty || MaterialsChanged(canvas))
+            if (canvas.BatchDirty || MaterialsChanged(canvas) || (canvas.DirtyGraphics.Count > 0 && !Patch(canvas)))
             {
                 Rebuild(canvas);
                 changed = true;
             }
         }
-        if (!changed) return list;
+        if (!changed)
+        {
+            // Patched canvases wrote their new vertices into their own batches; the frame's list takes the same ranges.
+            for (int i = 0; i < canvases.Count; i++) CopyPatches(canvases[i], list);
+            return list;
+        }
         list.Clear();
-        for (int i = 0; i < canvases.Count; i++) list.Append(canvases[i].Batch);
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            canvases[i].VertexBaseInLast = list == Last ? list.Vertices.Count : -1;
+            canvases[i].DirtyGraphics.Clear();
+            list.Append(canvases[i].Batch);
+        }
         if (list == Last)
         {
             builtOrder.Clear();
             builtOrder.AddRange(canvases);
         }
         return list;
+    }
+
+    /// <summary>Where a graphic lies in its canvas's batch and what it was drawn with.</summary>
+    internal struct Placed
+    {
+        public int FirstCommand, CommandCount, FirstVertex, VertexCount, Order;
+        public float Alpha;
+        public Rect? Clip;
+    }
+
+    static readonly UiDrawList scratch = new();
+    static readonly List<Graphic> patched = new();
+
+    /// <summary>
+    /// Writes the new vertices of the canvas's changed graphics over their old ones in its batch; false (the
+    /// canvas then builds again) when a graphic's part changed its size, textures or triangles, or wasn't drawn.
+    /// </summary>
+    static bool Patch(Canvas canvas)
+    {
+        List<Graphic> dirty = canvas.DirtyGraphics;
+        UiDrawList batch = canvas.Batch;
+        for (int d = 0; d < dirty.Count; d++)
+        {
+            Graphic g = dirty[d];
+            bool drawn = canvas.Placed.TryGetValue(g, out Placed at);
+            bool drawable = !g.IsDestroyed && g.IsActiveAndEnabled && !g.Culled;
+            // Hidden before and now (culled, off): nothing to patch. Shown on one side only: the canvas builds again.
+            if (!drawn && !drawable) continue;
+            if (!drawn || !drawable) return false;
+            scratch.Clear();
+            Emit(scratch, null, g, at.Order, at.Alpha, at.Clip);
+            if (scratch.Commands.Count != at.CommandCount || scratch.Vertices.Count != at.VertexCount) return false;
+            for (int k = 0; k < at.CommandCount; k++)
+            {
+                UiDrawList.Command now = scratch.Commands[k], was = batch.Commands[at.FirstCommand + k];
+                if (now.IndexCount != was.IndexCount || now.Texture != was.Texture || now.Material != was.Material || now.TextureEffect != was.TextureEffect || now.Clip != was.Clip) return false;
+                for (int i = 0; i < now.IndexCount; i++)
+                    if (scratch.Indices[now.FirstIndex + i] + at.FirstVertex != batch.Indices[was.FirstIndex + i]) return false;
+            }
+        }
+        // Every part fits: write them all.
+        for (int d = 0; d < dirty.Count; d++)
+        {
+            Graphic g = dirty[d];
+            if (!canvas.Placed.TryGetValue(g, out Placed at)) continue;
+            scratch.Clear();
+            Emit(scratch, null, g, at.Order, at.Alpha, at.Clip);
+            for (int v = 0; v < at.VertexCount; v++) batch.Vertices[at.FirstVertex + v] = scratch.Vertices[v];
+        }
+        return true;
+    }
+
+    /// <summary>Copies a patched canvas's changed vertex ranges into the frame's list, where its batch was appended.</summary>
+    static void CopyPatches(Canvas canvas, UiDrawList list)
+    {
+        List<Graphic> dirty = canvas.DirtyGraphics;
+        if (dirty.Count == 0) return;
+        if (list == Last && canvas.VertexBaseInLast >= 0)
+        {
+            for (int d = 0; d < dirty.Count; d++)
+            {
+                if (!canvas.Placed.TryGetValue(dirty[d], out Placed at)) continue;
+                for (int v = 0; v < at.VertexCount; v++) list.Vertices[canvas.VertexBaseInLast + at.FirstVertex + v] = canvas.Batch.Vertices[at.FirstVertex + v];
+            }
+        }
+        dirty.Clear();
     }
 
     static bool MaterialsChanged(Canvas canvas)
@@ -116,6 +192,8 @@ public static class UiRenderer
         canvas.BatchDirty = false;
         canvas.Batch.Clear();
         canvas.BatchMaterials.Clear();
+        canvas.Placed.Clear();
+        canvas.DirtyGraphics.Clear();
         Transform parent = canvas.Transform.Parent;
         float alpha = parent == null ? 1f : CanvasGroup.AlphaOf(parent);
         Rect? clip = parent == null ? null : ClippingMask.ClipFor(parent);
@@ -125,7 +203,7 @@ public static class UiRenderer
     static void Visit(Canvas target, Transform t, Canvas root, int order, float alpha, Rect? clip)
     {
         GameObject go = t.GameObject;
-        if (!go.ActiveInHierarchy) return;
+        if (!go.ActiveInHierarchy || t is RectTransform { UiSubtreeCulled: true }) return;
         Mask mask = null;
         Rect? childClip = clip;
         IReadOnlyList<Component> components = go.Components;
@@ -153,23 +231,27 @@ public static class UiRenderer
                 if (components[i] is not Graphic g || !g.IsActiveAndEnabled || g.Culled) continue;
                 if (mask != null && !mask.ShowMaskGraphic) continue;
                 bool maskable = g is not MaskableGraphic mg || mg.Maskable;
-                Emit(target, g, order, alpha, maskable ? childClip : null);
+                Emit(target.Batch, target, g, order, alpha, maskable ? childClip : null);
             }
         }
         IReadOnlyList<Transform> children = t.Children;
-        for (int i = 0; i < children.Count; i++) Visit(target, children[i], root, order, alpha, childClip);
+        // A long list whose culling found the children it shows: the others are hidden whole.
+        int from = 0, to = children.Count - 1;
+        if (t is RectTransform { UiShownRange: { } shown } && shown.Count == children.Count) (from, to) = (Math.Max(0, shown.First), shown.Last);
+        for (int i = from; i <= to; i++) Visit(target, children[i], root, order, alpha, childClip);
     }
 
-    static void Emit(Canvas target, Graphic g, int order, float alpha, Rect? clip)
+    /// <summary>Adds the graphic's triangles to the list; with a target canvas, notes the materials used and where the graphic lies.</summary>
+    static void Emit(UiDrawList list, Canvas target, Graphic g, int order, float alpha, Rect? clip)
     {
-        UiDrawList list = target.Batch;
         Color multiplier = g.RendererColor * new Color(1, 1, 1, alpha);
         if (multiplier.A <= 0f) return;
         IReadOnlyList<UiMesh> meshes = g.GetMeshes();
         Matrix4x4 m = g.Transform.LocalToWorldMatrix;
         UiMaterial material = g.Material;
         bool neutralMaterial = material == null || material.IsNeutral;
-        if (material != null) RecordMaterial(target, material);
+        if (material != null && target != null) RecordMaterial(target, material);
+        int firstCommand = list.Commands.Count, firstVertex = list.Vertices.Count;
         for (int k = 0; k < meshes.Count; k++)
         {
             UiMesh mesh = meshes[k];
@@ -209,6 +291,12 @@ public static class UiRenderer
             for (int i = 0; i < indices.Count; i++) list.Indices.Add(baseVertex + indices[i]);
             list.AddCommand(cmd);
         }
+        if (target != null)
+            target.Placed[g] = new Placed
+            {
+                FirstCommand = firstCommand, CommandCount = list.Commands.Count - firstCommand, FirstVertex = firstVertex, VertexCount = list.Vertices.Count - firstVertex,
+                Order = order, Alpha = alpha, Clip = clip,
+            };
     }
 
     static void RecordMaterial(Canvas target, UiMaterial material)

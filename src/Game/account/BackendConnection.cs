@@ -14,6 +14,8 @@ public static class BackendConnection
     public const string Variable = "PENDRIX_BACKEND_URL";
 
     static BackendClient client;
+    static Task<Uri> pending;
+    static readonly object Gate = new();
 
     /// <summary>The address asked for on the command line or in the environment; null when the embedded service is wanted.</summary>
     public static string ConfiguredAddress
@@ -26,11 +28,39 @@ public static class BackendConnection
         }
     }
 
-    /// <summary>The client of the connected service; null before <see cref="Connect(Uri)"/>.</summary>
-    public static BackendClient Client => client;
+    /// <summary>The client of the connected service; null before <see cref="Connect(Uri)"/>. While a service is still starting (see <see cref="ConnectWhenReady"/>) the first read waits for it.</summary>
+    public static BackendClient Client => client ?? AwaitPending();
 
     /// <summary>The connected service's base address; null before a connection.</summary>
-    public static Uri BaseAddress => client?.BaseAddress;
+    public static Uri BaseAddress => Client?.BaseAddress;
+
+    /// <summary>
+    /// Connects to a service that is still starting: its address comes when the task ends (null or a failure
+    /// leaves the game without a backend). The game's start goes on meanwhile; whoever first needs the
+    /// client waits for the rest of the start.
+    /// </summary>
+    public static void ConnectWhenReady(Task<Uri> address)
+    {
+        ArgumentNullException.ThrowIfNull(address);
+        Use(null);
+        pending = address;
+    }
+
+    static BackendClient AwaitPending()
+    {
+        Task<Uri> starting = pending;
+        if (starting == null) return null;
+        Uri address = null;
+        try { address = starting.GetAwaiter().GetResult(); }
+        catch (Exception e) when (e is not OutOfMemoryException) { }
+        lock (Gate)
+        {
+            if (!ReferenceEquals(pending, starting)) return client;
+            pending = null;
+            if (address != null && client == null) Connect(address);
+            return client;
+        }
+    }
 
     /// <summary>Connects to the service at <paramref name="address"/> (an absolute http or https address).</summary>
     public static void Connect(Uri address)
@@ -44,6 +74,7 @@ public static class BackendConnection
     /// <summary>Talks through the given client from now on (tests pass one with their own handler); the previous client is disposed.</summary>
     public static void Use(BackendClient backendClient)
     {
+        pending = null;
         BackendClient previous = Interlocked.Exchange(ref client, backendClient);
         if (previous != null && !ReferenceEquals(previous, backendClient)) previous.Dispose();
     }

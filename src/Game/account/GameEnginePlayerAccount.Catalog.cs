@@ -25,7 +25,14 @@ public abstract partial class GameEnginePlayerAccount<T>
         StartRoutine(AwaitBackend(backendClient.GetCatalogAsync(CatalogVersion), "UpdateCatalogItems", catalog =>
         {
             catalogItems = catalog ?? new List<CatalogItem>();
-            OnCatalogItemsReceived();
+            try { OnCatalogItemsReceived(); }
+            catch (Exception e)
+            {
+                // A catalog the definitions cannot take ends the call with an error, not without an answer.
+                Log.Debug(Prefix + e);
+                error?.Invoke(FormatError("UpdateCatalogItems(), the catalog could not be taken: " + e.Message, (int)GameEnginePlayerAccountErrorCode.JsonParseError));
+                return;
+            }
             LoadStores(userMustBeLoggedIn, success, error);
         }, serviceError => error?.Invoke(FormatError(serviceError))));
     }

@@ -356,7 +356,8 @@ public abstract partial class GameEnginePlayerAccount<T>
             request.OnProgress(LoginProgress.PlayerLogin, 0);
             Execute(LoginContract.PlayerLogin, BuildPlayerLoginRequest(reason, answer),
                 result => CompletePlayerLogin(request, answer, result ?? new PlayerLoginResult(), onAnswer, onError),
-                error => FailLogin(FormatError(error.playFabError ?? GeneratePlayfabError(error.errorMessage, (int)GameEnginePlayerAccountErrorCode.FunctionError)), onError),
+                // The call's error is formatted (and logged) once already.
+                error => FailLogin(error.playFabError != null ? error : FormatError(GeneratePlayfabError(error.errorMessage, (int)GameEnginePlayerAccountErrorCode.FunctionError)), onError),
                 noInvalidStateCheck: true,
                 onIteration: repeat => request.OnProgress(LoginProgress.PlayerLogin, repeat));
         });
@@ -389,25 +390,59 @@ public abstract partial class GameEnginePlayerAccount<T>
 
     static GameEngineLocalization Localization => GameEngineLocalization.Instantiated() ? GameEngineLocalization.Instance : null;
 
+    /// <summary>
+    /// The road after "PlayerLogin": the combined player data, the catalog, the features' data and the
+    /// maintenance rounds. It ends with exactly one of the two callbacks: a failing request, data that
+    /// cannot be taken or an exception in any of its steps ends it with one error (logged once); an
+    /// exception in the caller's own answer is not the road's and passes on.
+    /// </summary>
     public void CompletePlayerLogin(LoginRequest request, LoginResult answer, PlayerLoginResult loginResult, Action<LoginResult> onAnswer, Action<GameEnginePlayerAccountError> onError)
     {
+        bool ended = false;
+        void Answer(LoginResult result)
+        {
+            if (ended) return;
+            ended = true;
+            onAnswer?.Invoke(result);
+        }
+        void Fail(GameEnginePlayerAccountError error)
+        {
+            if (ended) return;
+            ended = true;
+            FailLogin(error, onError);
+        }
+        void Step(Action step)
+        {
+            try { step(); }
+            catch (Exception e) when (!ended)
+            {
+                // One error line (the formatted error); the stack trace goes to the debug log.
+                Log.Debug(LoginPrefix + e);
+                Fail(FormatError(LoginPrefix + "the login failed after PlayerLogin: " + e.Message, (int)GameEnginePlayerAccountErrorCode.FunctionError));
+            }
+        }
+
         request.OnProgress(LoginProgress.GetPlayerProfile, 0);
-        StartRoutine(AwaitBackend(backendClient.GetCombinedDataAsync(userProfile.userPlayerAccountID, GetPlayerCombinedInfoParameters()), "GetPlayerCombinedInfo", data =>
+        StartRoutine(AwaitBackend(backendClient.GetCombinedDataAsync(userProfile.userPlayerAccountID, GetPlayerCombinedInfoParameters()), "GetPlayerCombinedInfo", data => Step(() =>
         {
             TitleDataReceived(data.TitleData);
             request.OnProgress(LoginProgress.LoadCatalog, 0);
-            LoadCatalog(false, () =>
+            LoadCatalog(false, () => Step(() =>
             {
                 OnNewLoginSession(new GameEnginePlayerAccountLoginResult { LoginSession = ReadDocument<GameEnginePlayerAccountLoginSession>(loginResult.LoginSession) });
-                if (!ReceivedAccountInfo(request, userProfile, loginResult, data)) return;
+                if (!ReceivedAccountInfo(request, userProfile, loginResult, data))
+                {
+                    Fail(FormatError(LoginPrefix + "the player's data could not be read", (int)GameEnginePlayerAccountErrorCode.JsonParseError));
+                    return;
+                }
                 GameEngineAddressables.DownloadRequiredContentAfterLogin();
-                PlayerMaintenance(request, answer, loginResult, onAnswer, 0);
-            }, error =>
+                PlayerMaintenance(request, answer, loginResult, Answer, 0, Step);
+            }), error =>
             {
                 Log.Warning(LoginPrefix + "Failed to get catalog");
-                FailLogin(error, onError);
+                Fail(error);
             });
-        }, serviceError => FailLogin(FormatError(serviceError), onError)));
+        }), serviceError => Fail(FormatError(serviceError))));
     }
 
     /// <summary>Takes the combined player data into the profile and hands it to the features; false stops the road.</summary>
@@ -445,26 +480,28 @@ public abstract partial class GameEnginePlayerAccount<T>
     /// <summary>
     /// Runs "PlayerMaintenance" while the server answers "Again" true, at most
     /// <see cref="MaxPlayerMaintenanceRounds"/> rounds; an error of a round ends the loop and the login goes on.
+    /// Each answer's handling runs through <paramref name="step"/> (the login road's guard) when one is given.
     /// </summary>
-    public void PlayerMaintenance(LoginRequest request, LoginResult answer, PlayerLoginResult loginResult, Action<LoginResult> onAnswer, int count)
+    public void PlayerMaintenance(LoginRequest request, LoginResult answer, PlayerLoginResult loginResult, Action<LoginResult> onAnswer, int count, Action<Action> step = null)
     {
+        step ??= body => body();
         request.OnProgress(LoginProgress.PlayerMaintenance, 0);
         if (loginResult?.PlayerMaintenanceRequired != true)
         {
             PlayerMaintenanceDone(() => onAnswer?.Invoke(answer));
             return;
         }
-        Execute(LoginContract.PlayerMaintenance, new PlayerMaintenanceRequest { Count = count }, result =>
+        Execute(LoginContract.PlayerMaintenance, new PlayerMaintenanceRequest { Count = count }, result => step(() =>
         {
             bool again = result?.Again == true;
             if (again && count + 1 < MaxPlayerMaintenanceRounds)
             {
-                PlayerMaintenance(request, answer, loginResult, onAnswer, count + 1);
+                PlayerMaintenance(request, answer, loginResult, onAnswer, count + 1, step);
                 return;
             }
             if (again) Log.Warning(LoginPrefix + "PlayerMaintenance still asks for more after " + MaxPlayerMaintenanceRounds + " rounds; the login goes on");
             PlayerMaintenanceDone(() => onAnswer?.Invoke(answer));
-        }, _ => PlayerMaintenanceDone(() => onAnswer?.Invoke(answer)),
+        }), _ => step(() => PlayerMaintenanceDone(() => onAnswer?.Invoke(answer))),
         onIteration: repeat => request.OnProgress(LoginProgress.PlayerMaintenance, repeat));
     }
 

@@ -116,8 +116,18 @@ public abstract partial class GameEnginePlayerAccount<T> : GameEngineSingleton<T
     /// <summary>The end of every login attempt, successful or not.</summary>
     public virtual void OnPlayerLogin(GameEnginePlayerAccountLoginResult result)
     {
+        SetCrashHandlerMetadata();
         GameEnginePlayerAccount.RaisePlayerLogin(result);
         RescheduleLocalPushNotifications();
+    }
+
+    /// <summary>Crash reports name the logged-in player: the metadata "PlayFabId" and the reports' user id (nothing without an id).</summary>
+    public void SetCrashHandlerMetadata()
+    {
+        string id = userProfile?.userPlayerAccountID;
+        if (string.IsNullOrEmpty(id)) return;
+        Platform.Services.PlatformServices.CrashReporter?.SetCustomKey("PlayFabId", id);
+        GameEngineFirebase.SetUserID(id);
     }
 
     public virtual void OnAccountInfoUpdated() => GameEnginePlayerAccount.RaiseAccountInfoUpdated();
@@ -126,7 +136,12 @@ public abstract partial class GameEnginePlayerAccount<T> : GameEngineSingleton<T
     public virtual void OnRewardReceived() => GameEnginePlayerAccount.RaiseRewardReceived();
     public virtual void OnReLoginRequired() => GameEnginePlayerAccount.OnReLoginRequired();
     public virtual void OnVirtualCurrencyChanged() => GameEnginePlayerAccount.RaiseVirtualCurrencyChanged();
-    public virtual void OnTitleDataReceived() => GameEnginePlayerAccount.RaiseTitleDataReceived();
+    /// <summary>Title data arrived: the record tells the rooms and the framework root, then the listeners hear of it.</summary>
+    public virtual void OnTitleDataReceived()
+    {
+        PlayerAccount.titleData?.OnTitleDataReceived();
+        GameEnginePlayerAccount.RaiseTitleDataReceived();
+    }
 
     /// <summary>Rebuilds the local notifications; the game's account does it.</summary>
     public virtual void RescheduleLocalPushNotifications() { }

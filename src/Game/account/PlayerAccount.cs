@@ -92,26 +92,34 @@ public sealed partial class PlayerAccount : GameEnginePlayerAccount<PlayerAccoun
         }
         StartRoutine(AwaitBackend(backendClient.GetCombinedDataAsync(userProfile.userPlayerAccountID, request), "UpdateProfile", data =>
         {
-            if (data.UserInventory != null || data.UserVirtualCurrency != null || data.UserVirtualCurrencyRechargeTimes != null)
-                UpdateLocalEconomy(data.UserInventory, data.UserVirtualCurrency, data.UserVirtualCurrencyRechargeTimes);
-            if (data.UserData != null || data.UserReadOnlyData != null)
-                UpdateProfileUserData(resultArguments, data.UserData?.ToDictionary(e => e.Key, e => (object)e.Value?.Value), data.UserReadOnlyData?.ToDictionary(e => e.Key, e => (object)e.Value?.Value));
-            bool profileApplied = false;
-            if (data.PlayerProfile != null && userProfile != null)
-            {
-                userProfile.userTotalValue = data.PlayerProfile.TotalValueToDateInUSD;
-                userProfile.userLastLogin = data.PlayerProfile.LastLogin;
-                profileApplied = true;
-            }
-            if (data.PlayerStatistics is { Count: > 0 })
-            {
-                SetUserStatistics(userProfile, data.PlayerStatistics);
-                OnStatisticsUpdated();
-                OnAccountInfoUpdated();
-            }
-            else if (profileApplied) OnAccountInfoUpdated();
+            // A re-read that cannot be applied is logged; the call still answers (once).
+            try { ApplyReRead(resultArguments, data); }
+            catch (Exception e) { Log.Error("PlayerAccount: the UpdateProfile re-read could not be applied: " + e); }
             onDone?.Invoke();
         }, _ => onDone?.Invoke()));
+    }
+
+    /// <summary>Applies the re-read of "UpdateProfile": economy, user data, profile and statistics, each when it came.</summary>
+    void ApplyReRead(Dictionary<string, object> resultArguments, CombinedData data)
+    {
+        if (data.UserInventory != null || data.UserVirtualCurrency != null || data.UserVirtualCurrencyRechargeTimes != null)
+            UpdateLocalEconomy(data.UserInventory, data.UserVirtualCurrency, data.UserVirtualCurrencyRechargeTimes);
+        if (data.UserData != null || data.UserReadOnlyData != null)
+            UpdateProfileUserData(resultArguments, data.UserData?.ToDictionary(e => e.Key, e => (object)e.Value?.Value), data.UserReadOnlyData?.ToDictionary(e => e.Key, e => (object)e.Value?.Value));
+        bool profileApplied = false;
+        if (data.PlayerProfile != null && userProfile != null)
+        {
+            userProfile.userTotalValue = data.PlayerProfile.TotalValueToDateInUSD;
+            userProfile.userLastLogin = data.PlayerProfile.LastLogin;
+            profileApplied = true;
+        }
+        if (data.PlayerStatistics is { Count: > 0 })
+        {
+            SetUserStatistics(userProfile, data.PlayerStatistics);
+            OnStatisticsUpdated();
+            OnAccountInfoUpdated();
+        }
+        else if (profileApplied) OnAccountInfoUpdated();
     }
 
     /// <summary>

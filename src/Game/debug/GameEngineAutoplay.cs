@@ -42,6 +42,19 @@ public abstract class GameEngineAutoplay<T> : GameEngineSingleton<T> where T : G
         IsAnalyticsEnabled = isAutoplayActive && Application.CommandLineArgs.Contains(AnalyticsFlag);
     }
 
+    /// <summary>
+    /// "--quit-after-loops" counts the automatic player's rounds: without the player (the word AutoPlay and a
+    /// build type that lets it run) no round ever ends, so the option is refused instead of running for ever.
+    /// </summary>
+    public static string QuitAfterLoopsFault(IReadOnlyList<string> args, bool autoplayBuild)
+    {
+        if (!args.Contains("--" + Screens.MatchScreens.QuitAfterLoopsOption)) return null;
+        if (!args.Contains(CommandLineArgument))
+            return "--" + Screens.MatchScreens.QuitAfterLoopsOption + " counts the automatic player's rounds: add AutoPlay (and --build-type Development)";
+        if (!autoplayBuild) return "--" + Screens.MatchScreens.QuitAfterLoopsOption + " needs AutoPlay, which runs only in a development or staging build (add --build-type Development)";
+        return null;
+    }
+
     /// <summary>Writes "@" + frame + " AutoPlay - " + message to the debug log.</summary>
     public static void Log(string message, EngineObject context = null)
         => Pendrix.Engine.Log.Debug("@" + Time.FrameCount + " AutoPlay - " + message);

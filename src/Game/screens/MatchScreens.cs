@@ -117,7 +117,7 @@ public abstract class AutoplayPress<T> : Behaviour where T : Menu
 public sealed class AutoplayPlay : AutoplayPress<MenuMain>
 {
     /// <summary>Not while the packs' road has work left.</summary>
-    protected override bool Offered(MenuMain menu) => menu.GetComponent<AutoplayPacks>()?.Busy != true;
+    protected override bool Offered(MenuMain menu) => menu.GetComponent<AutoplayPacks>()?.Busy != true && !MainMenuFeatures.Yes(MenuMain.features.autoplayBusy);
 
     protected override void Press(MenuMain menu) => menu.OnPlayClicked();
 }

@@ -49,6 +49,10 @@ public static class MenuScene
         manager.menuLoading.popupPolicy = manager.popupPolicy;
         manager.menuLoading.backToMenus = new List<Menu> { manager.menuMain, manager.menuMatchResult };
         manager.intialMenu = manager.menuLoading;
+        // The frame benchmark measures the screen the scene settles on: the opened main menu, or the login's panel for a player to answer.
+        FrameBenchmark.Ready = () => MenuManager.Current is { } current
+            && (current.CurrentMenu is MenuMain { menuState: MenuState.Opened }
+                || current.menuLoading is { } login && (login.panelNewUser?.ActiveInHierarchy == true || login.panelFail?.ActiveInHierarchy == true));
         GameEngineServices.ratePopup = manager.popupRate;
         ConsentManager.showPopup = setUp =>
         {

@@ -48,5 +48,12 @@ public static class MenuScreens
     }
 
     /// <summary>The translation of an English text, with "{0}", "{1}" … filled.</summary>
+    /// <summary>The own player's name on screens: the account's display name, else "YOU".</summary>
+    public static string OwnDisplayName()
+    {
+        string name = PlayerAccount.Instantiated() ? PlayerAccount.Instance.userProfile?.userDisplayName : null;
+        return string.IsNullOrWhiteSpace(name) ? Translate("YOU") : name;
+    }
+
     public static string Translate(string text, params object[] parameters) => MenuManager.Translate(text, parameters);
 }

@@ -336,4 +336,29 @@ public class AnimatorTests
         Assert.False(go.ActiveSelf);
         Assert.False(player.Play("Missing"));
     }
+
+    // A copy of an animator that has sampled already keeps its own slots and targets: it turns its own
+    // children, not the original's, and finds its rotation channels (shared caches once broke this).
+    [Fact]
+    public void ACopyOfASampledAnimatorAnimatesItsOwnTree()
+    {
+        var clip = new AnimationClip("Turn") { WrapMode = WrapMode.Loop };
+        clip.SetCurve("Arm", AnimatedProperty.LocalRotationZ, AnimationCurve.Linear(0, 0, 1, 90));
+        clip.SetCurve("Arm", AnimatedProperty.LocalPositionX, AnimationCurve.Linear(0, 0, 1, 2));
+        var c = new AnimatorController();
+        c.BaseMachine.AddState("Turn", clip);
+        Animator original = Make(c);
+        new GameObject("Arm").Transform.SetParent(original.Transform, false);
+        original.Update(0.5f);
+        Transform originalArm = original.Transform.Find("Arm");
+        float before = originalArm.LocalPosition.X;
+
+        Animator copy = EngineObject.Instantiate(original);
+        copy.Update(0.25f);
+        copy.Update(0.25f);
+        Transform copiedArm = copy.Transform.Find("Arm");
+        Assert.Equal(before, originalArm.LocalPosition.X, 4);
+        Assert.NotEqual(0f, copiedArm.LocalPosition.X);
+        Assert.InRange(copiedArm.LocalEulerAngles.Z, 1f, 89f);
+    }
 }

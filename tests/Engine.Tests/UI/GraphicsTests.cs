@@ -257,4 +257,77 @@ public class GraphicsTests
             return (p.X - r.XMin) / r.Width + (p.Y - r.YMin) / r.Height <= 1;
         }
     }
+
+    /// <summary>The frame's list as drawn, against one built from scratch for the same state.</summary>
+    static void AssertSameAsFullBuild(UiDrawList drawn)
+    {
+        UiChanges.TouchAll();
+        UiDrawList full = UiRenderer.BuildDrawList(new UiDrawList());
+        Assert.Equal(full.Vertices, drawn.Vertices);
+        Assert.Equal(full.Indices, drawn.Indices);
+        Assert.Equal(full.Commands.Select(c => (c.Source, c.IndexCount)), drawn.Commands.Select(c => (c.Source, c.IndexCount)));
+    }
+
+    // A label that changes its value rewrites its own vertices in the kept batch when its part keeps its size,
+    // and the canvas builds again when it doesn't; either way the frame draws what a full build would.
+    [Theory]
+    [InlineData("1,037 pts", "2,118 pts")]
+    [InlineData("1,037 pts", "12 pts")]
+    [InlineData("", "Ace")]
+    public void AChangedLabelDrawsAsAFullBuildWould(string before, string after)
+    {
+        ui.ImageAt("Card", new Vector2(200, 200), new Vector2(300, 300));
+        Text label = UiFixture.Node("Points", ui.Root, new Vector2(200, 100), new Vector2(240, 40)).GameObject.AddComponent<Text>();
+        label.Value = before;
+        UiFixture.Frames();
+        UiRenderer.BuildDrawList();
+        label.Value = after;
+        label.Color = Color.Red;
+        UiFixture.Frames();
+        UiDrawList drawn = UiRenderer.BuildDrawList();
+        Assert.Equal(Enumerable.Range(0, after.Count(c => c != ' ')).Count(), drawn.CommandsOf(label).Sum(c => c.IndexCount) / 6);
+        AssertSameAsFullBuild(drawn);
+    }
+
+    // A long list in a masked view draws and hits only the rows in view: rows that scrolled out are culled,
+    // rows that come back show again, and the frame still draws what a full build would.
+    [Fact]
+    public void ALongListCullsTheRowsOutOfViewAndShowsThemAgainWhenTheyComeBack()
+    {
+        Image view = ui.ImageAt("View", new Vector2(300, 300), new Vector2(200, 200));
+        view.GameObject.AddComponent<RectMask2D>();
+        RectTransform content = UiFixture.Node("Content", view.Transform, new Vector2(100, 100), new Vector2(200, 0));
+        content.Set(new(0, 1), new(1, 1), new(0.5f, 1), Vector2.Zero, Vector2.Zero);
+        var layout = content.GameObject.AddComponent<VerticalLayoutGroup>();
+        layout.ChildControlHeight = layout.ChildControlWidth = true;
+        layout.ChildForceExpandHeight = false;
+        content.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        var rows = new List<Image>();
+        for (int i = 0; i < 100; i++)
+        {
+            Image row = UiFixture.Node("Row " + i, content).GameObject.AddComponent<Image>();
+            row.GameObject.AddComponent<LayoutElement>().PreferredHeight = 40;
+            rows.Add(row);
+        }
+        UiFixture.Frames(2);
+        UiDrawList drawn = UiRenderer.BuildDrawList();
+        Assert.False(rows[0].Culled);
+        Assert.True(rows[10].Culled);
+        Assert.True(rows[99].Culled);
+        Assert.Empty(drawn.CommandsOf(rows[50]));
+        AssertSameAsFullBuild(drawn);
+
+        foreach (float y in new[] { 2000f, 2040f, 3800f, 0f })
+        {
+            content.AnchoredPosition = new Vector2(0, y);
+            UiFixture.Frames();
+            drawn = UiRenderer.BuildDrawList();
+            int top = (int)(y / 40);
+            Assert.False(rows[Math.Min(top + 1, 99)].Culled);
+            Assert.NotEmpty(drawn.CommandsOf(rows[Math.Min(top + 1, 99)]));
+            Assert.True(rows[top >= 20 ? top - 10 : 99].Culled);
+            Assert.Empty(drawn.CommandsOf(rows[top >= 20 ? top - 10 : 99]));
+            AssertSameAsFullBuild(drawn);
+        }
+    }
 }

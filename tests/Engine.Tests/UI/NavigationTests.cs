@@ -70,6 +70,31 @@ public class NavigationTests
         Assert.Equal("Cancel", Selected); // more in line with the move than Ok, and nothing behind
     }
 
+    [Fact]
+    public void TabStepsThroughTheTopmostScopeInReadingOrderAndShiftTabGoesBack()
+    {
+        GameObject screen = UiFixture.Node("Screen", ui.Root).GameObject;
+        Scope(screen);
+        ButtonAt("Behind", new Vector2(300, 900), screen.Transform);
+        GameObject popup = UiFixture.Node("Popup", ui.Root).GameObject;
+        Scope(popup);
+        ButtonAt("Right", new Vector2(1300, 500), popup.Transform);
+        ButtonAt("Top", new Vector2(960, 800), popup.Transform);
+        ButtonAt("Left", new Vector2(600, 500), popup.Transform);
+        UiFixture.Frames();
+        var seen = new List<string>();
+        for (int i = 0; i < 4; i++)
+        {
+            Tap(KeyCode.Tab);
+            seen.Add(Selected);
+        }
+        Assert.Equal(new[] { "Top", "Left", "Right", "Top" }, seen);
+        Input.Synthetic.PressKey(KeyCode.LeftShift);
+        Tap(KeyCode.Tab);
+        Input.Synthetic.ReleaseKey(KeyCode.LeftShift);
+        Assert.Equal("Right", Selected);
+    }
+
     [Theory]
     [InlineData("culled by a mask")]
     [InlineData("in a transparent group")]

@@ -63,6 +63,10 @@ public sealed class AccountBackendFixture : IDisposable
     public AccountBackendFixture(BuildType buildType = BuildType.Production, TimeSpan? clientTimeout = null, string seedFolder = null, Action<BackendOptions> configure = null)
     {
         Engine = new GameTestEngine(buildType);
+        // Waits on the service (throttle, retries) run on the wall clock, as the service's time does: the
+        // engine's real-time clock is the wall clock here, as in a window, so the requests' times compare.
+        var wall = System.Diagnostics.Stopwatch.StartNew();
+        EngineRuntime.Loop.RealClock = () => (float)wall.Elapsed.TotalSeconds;
         var options = new BackendOptions { DataFolder = folder, DevelopmentMode = true, LogRequests = false, Clock = Clock };
         if (seedFolder != null) options.SeedFolder = seedFolder;
         configure?.Invoke(options);

@@ -49,11 +49,11 @@ public sealed class AccountResetTests : IDisposable
     {
         fixture.Hook("ResetAccountCards", new Pendrix.Backend.Functions.FunctionHook { FailMessage = "no resets here" });
         bool done = false;
-        float started = Time.RealtimeSinceStartup;
+        float started = Time.UnscaledTime;
         fixture.Account.ResetCards(null, () => done = true);
         Frames.RunUntil(() => done, 20);
         Assert.True(done);
-        Assert.True(Time.RealtimeSinceStartup - started >= GameEnginePlayerAccount<PlayerAccount>.ResetFinishSeconds - 0.05f);
+        Assert.True(Time.UnscaledTime - started >= GameEnginePlayerAccount<PlayerAccount>.ResetFinishSeconds - 0.05f);
         Assert.True(fixture.Account.sessionExpired);
         Frames.RunUntil(() => !fixture.Client.IsLoggedIn, 5);
         Assert.False(fixture.Client.IsLoggedIn);

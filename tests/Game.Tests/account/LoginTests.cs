@@ -63,6 +63,45 @@ public sealed class LoginTests : IDisposable
         return attempt;
     }
 
+    /// <summary>A feature whose hand-over of the user data fails.</summary>
+    sealed class BrokenFeature(string step) : IPlayerAccountFeature
+    {
+        public void OnCatalogItemsReceived()
+        {
+            if (step == "catalog") throw new InvalidOperationException("broken record");
+        }
+
+        public void OnUserDataReceived(Dictionary<string, string> userData, Dictionary<string, string> userReadOnlyData)
+        {
+            if (step == "user data") throw new InvalidOperationException("broken record");
+        }
+
+        public void ApplyResultArguments(PlayerAccount account, Dictionary<string, object> resultArguments) { }
+    }
+
+    [Theory]
+    [InlineData("user data")]
+    [InlineData("catalog")]
+    public void A_step_that_fails_after_PlayerLogin_ends_the_road_with_one_error(string step)
+    {
+        IPlayerAccountFeature[] before = PlayerAccount.features;
+        PlayerAccount.features = before.Append(new BrokenFeature(step)).ToArray();
+        try
+        {
+            Attempt attempt = Login();
+            Assert.Equal(1, attempt.Completions);
+            Assert.NotNull(attempt.Error);
+            Assert.Null(attempt.Result);
+            Assert.Equal(new[] { "reset", "login failed", "error" }, attempt.Events);
+            // The failure is logged once.
+            Assert.Single(engine.Lines, l => l.Level == Pendrix.Engine.LogLevel.Error && l.Text.Contains("broken record", StringComparison.Ordinal));
+        }
+        finally
+        {
+            PlayerAccount.features = before;
+        }
+    }
+
     [Fact]
     public void FirstStartMakesAnAccountAndARestartFindsTheSameOne()
     {

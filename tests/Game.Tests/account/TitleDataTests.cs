@@ -46,6 +46,21 @@ public sealed class TitleDataTests
     }
 
     [Fact]
+    public void The_services_title_data_start_the_app_hang_watchdog_when_they_arrive()
+    {
+        using var b = new AccountBackendFixture();
+        GameEngine.Initialize();
+        b.Account.TitleDataReceived(ServiceTitleData(b));
+        Assert.Null(GameEngineANRWatchdog.watchdog);
+
+        b.Account.OnTitleDataReceived();
+
+        Assert.Equal(PlayerAccount.titleData.GameSettings.ANRWatchdog.Timeout, GameEngineANRWatchdog.watchdog?.Timeout);
+        Assert.True(GameEngineANRWatchdog.watchdog.Timeout > 0);
+        Assert.True(b.Engine.Logged("GameEngineANRWatchdog: timeout set to"));
+    }
+
+    [Fact]
     public void Only_stores_leaves_the_other_fields_at_their_creation_values()
     {
         using var engine = new GameTestEngine();

@@ -13,7 +13,7 @@ using Pendrix.Game.Tests.framework.content;
 /// <summary>The item managers against the real service: the user data's roster and equipment, and upgrades through "Upgrade".</summary>
 public sealed class ItemAccountTests : IDisposable
 {
-    const string Table = "{\"Rarity\":0,\"Attributes\":{\"Base\":[40,40,40,40,40,40]},\"Upgradable\":{\"AttributesIncrease\":4,\"Upgrades\":["
+    internal const string Table = "{\"Rarity\":0,\"Attributes\":{\"Base\":[40,40,40,40,40,40]},\"Upgradable\":{\"AttributesIncrease\":4,\"Upgrades\":["
         + "{\"Cards\":1,\"Price\":0,\"XP\":0},{\"Cards\":2,\"Price\":5,\"XP\":150},{\"Cards\":4,\"Price\":20,\"XP\":5},{\"Cards\":10,\"Price\":600,\"XP\":6}]}}";
 
     readonly string seed = SeedWith(("CharacterAce", "CharacterDefinition"), ("CharacterBo", "CharacterDefinition"), ("EquipmentShoesRunner", "EquipmentDefinition"));
@@ -28,7 +28,10 @@ public sealed class ItemAccountTests : IDisposable
     }
 
     /// <summary>A copy of the shipped seed data with card items added to the catalog.</summary>
-    internal static string SeedWith(params (string Id, string ItemClass)[] cards)
+    internal static string SeedWith(params (string Id, string ItemClass)[] cards) => SeedWith(cards.Select(c => (c.Id, c.ItemClass, Table)).ToArray());
+
+    /// <summary>The same with each item's own custom data.</summary>
+    internal static string SeedWith(params (string Id, string ItemClass, string CustomData)[] cards)
     {
         string source = Path.Combine(AppContext.BaseDirectory, "Data");
         string target = Path.Combine(Path.GetTempPath(), "pendrix-item-seed-" + Guid.NewGuid().ToString("N"));
@@ -40,19 +43,24 @@ public sealed class ItemAccountTests : IDisposable
         }
         string catalogFile = Path.Combine(target, "Catalog.json");
         JObject catalog = JObject.Parse(File.ReadAllText(catalogFile));
-        foreach ((string id, string itemClass) in cards)
-            ((JArray)catalog["Items"]).Add(new JObject { ["ItemId"] = id, ["ItemClass"] = itemClass, ["DisplayName"] = id, ["CustomData"] = JObject.Parse(Table) });
+        foreach ((string id, string itemClass, string customData) in cards)
+            ((JArray)catalog["Items"]).Add(new JObject { ["ItemId"] = id, ["ItemClass"] = itemClass, ["DisplayName"] = id, ["CustomData"] = JObject.Parse(customData) });
         File.WriteAllText(catalogFile, catalog.ToString());
         return target;
     }
 
-    void Own(string document, string list, params (string Id, int Level, int Cards)[] records)
+    void Own(string document, string list, params (string Id, int Level, int Cards)[] records) => Own(f, document, list, records);
+
+    /// <summary>Stores the player's owned records as the service keeps them.</summary>
+    internal static void Own(AccountBackendFixture f, string document, string list, params (string Id, int Level, int Cards)[] records)
         => Task.Run(() => f.Running.Database.WriteAsync(tx => UserDataStore.Set(tx, f.Client.Session.PlayerId, true, document,
             new JObject { [list] = new JArray(records.Select(r => new JObject { ["ItemID"] = r.Id, ["Level"] = r.Level, ["Cards"] = r.Cards })) },
             f.Clock.GetUtcNow().UtcDateTime))).GetAwaiter().GetResult();
 
     /// <summary>What the login road does: the catalog into the definitions, then the player's data and balances to the account.</summary>
-    void Load()
+    void Load() => Load(f);
+
+    internal static void Load(AccountBackendFixture f)
     {
         List<CatalogItem> catalog = Task.Run(() => f.Client.GetCatalogAsync(null)).GetAwaiter().GetResult();
         foreach (CatalogItem item in catalog) Items.Instance.GetItemDefinitionByID(item.ItemId)?.OnCatalogItemReceived(item);

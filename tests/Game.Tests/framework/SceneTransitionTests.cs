@@ -32,6 +32,7 @@ public sealed class SceneTransitionTests : IDisposable
         public string Name { get; init; } = "MenuPreMatch";
         public readonly List<string> Calls = new();
         public void ShowTransitionSpinner(string text) => Calls.Add("spinner " + text);
+        public void HideTransitionSpinner() => Calls.Add("spinner hidden");
         public void CloseForSceneChange() => Calls.Add("close in " + SceneManager.ActiveScene.Name);
     }
 
@@ -105,6 +106,16 @@ public sealed class SceneTransitionTests : IDisposable
         {
             GameEngineServices.selectLuckyShotStadium = null;
         }
+    }
+
+    [Fact]
+    public void AnUnknownSceneLeavesTheMenuUsable()
+    {
+        var caller = new Caller();
+        SceneTransitionManager.Instance.StartMatch(caller, "NoSuchStadium", MatchSimulateType.None);
+        Assert.Equal(new[] { "spinner Loading...", "spinner hidden" }, caller.Calls);
+        Assert.False(SceneTransitionManager.Instance.IsTransitionRunning);
+        Assert.Equal(MenuSceneName, SceneManager.ActiveScene.Name);
     }
 
     [Fact]

@@ -22,6 +22,7 @@ public sealed class MainMenuPopupQueueTests : IDisposable
     readonly AccountBackendFixture account = new(BuildType.Development);
     MenuManager registry;
     MenuMain main;
+    bool firstMatchPlayed = true;
 
     public MainMenuPopupQueueTests()
     {
@@ -35,6 +36,8 @@ public sealed class MainMenuPopupQueueTests : IDisposable
         });
         SceneManager.LoadScene("MainMenuQueue");
         Step(0.1);
+        // A player past the first match: the main menu stays (before it, it forwards to the pre-match screen).
+        Match.MatchSessionServices.tutorialStepCompleted = step => step != "FirstMatch" || firstMatchPlayed;
         registry.ShowMenu(main);
         Step(0.5);
         Assert.Same(main, registry.CurrentMenu);
@@ -52,6 +55,18 @@ public sealed class MainMenuPopupQueueTests : IDisposable
 
     static RequestAction Navigation(string menu)
         => new() { Action = "MenuNavigation", Parameters = new Dictionary<string, object> { ["Menu"] = menu } };
+
+    [Fact]
+    public void An_answer_writes_the_currency_chips_once()
+    {
+        Text coins = main.labelCurrencies[0];
+        coins.Value = "unchanged";
+        // An answer with statistics only tells the account info, not the currencies: the chips stay.
+        Pendrix.Game.Account.GameEnginePlayerAccount.RaiseAccountInfoUpdated();
+        Assert.Equal("unchanged", coins.Value);
+        Pendrix.Game.Account.GameEnginePlayerAccount.RaiseVirtualCurrencyChanged();
+        Assert.NotEqual("unchanged", coins.Value);
+    }
 
     [Fact]
     public void A_nothing_request_swallows_one_pass_and_the_next_shows_the_queued_rank_up()
@@ -181,10 +196,15 @@ public sealed class MainMenuPopupQueueTests : IDisposable
     }
 
     [Fact]
-    public void Play_leads_to_the_pre_match_screen_before_the_first_match_and_to_the_game_modes_after_it()
+    public void Before_the_first_match_the_menu_forwards_to_the_pre_match_screen_and_after_it_play_opens_the_game_modes()
     {
         main.OnPlayClicked();
         Step(0.1);
-        Assert.Same(Match.MatchManager.Instance.IsFirstMatch() ? registry.menuMatch : registry.menuGameMode, registry.CurrentMenu);
+        Assert.Same(registry.menuGameMode, registry.CurrentMenu);
+
+        firstMatchPlayed = false;
+        registry.ShowMenu(main);
+        Step(0.5);
+        Assert.Same(registry.menuMatch, registry.CurrentMenu);
     }
 }

@@ -80,6 +80,8 @@ public sealed class MainMenuWindowTests : IDisposable
             Application.PersistentDataPath = engine.DataFolder;
             GameEngineBuildSettings.getPrefab().buildType = BuildType.Development;
             PendrixGame.Connect();
+            // A player past the first match: the main menu stays on screen.
+            Pendrix.Game.Match.MatchSessionServices.tutorialStepCompleted = _ => true;
             BackendConnection.Connect(new Uri(backend.BaseUrl));
             SceneManager.Register("MainMenuShots", _ =>
             {

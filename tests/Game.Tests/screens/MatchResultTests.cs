@@ -119,6 +119,20 @@ public class MatchResultTests : IDisposable
         Assert.True(screen.isFailed);
     }
 
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void ARankUpTheMatchEarnedWaitsForTheLevelUpPopup(bool rankUp, int queued)
+    {
+        MenuMatchResult screen = Open(6, 2);
+        int before = ScreenRanks.Current.PendingRankUps.Count;
+        FinishMatchResult answer = Answer();
+        answer.RankEvaluation = new Pendrix.Contract.Ranks.RankEvaluation { RankBefore = 2, RankAfter = rankUp ? 3 : 2, RankUp = rankUp };
+        sent[0].Answer(answer);
+        Assert.Equal(before + queued, ScreenRanks.Current.PendingRankUps.Count);
+        if (rankUp) Assert.Equal(3, ScreenRanks.Current.PendingRankUps.Last().RankAfter);
+    }
+
     [Fact]
     public void AnAnswerForAnotherMatchIsIgnored()
     {
@@ -155,7 +169,7 @@ public class MatchResultTests : IDisposable
             var picture = ScreenPictures.Shoot("result");
             var amounts = screen.matchPrizesHolder.GetComponentsInChildren<Pendrix.Engine.UI.Text>().Where(t => t.GameObject.Name == "Amount").ToArray();
             Assert.Equal(new[] { "100", "12", "+40", "+5" }, amounts.Select(t => t.Value));
-            ScreenPictures.AssertSeen(picture, new[] { screen.labelResult, screen.labelWinInfo, screen.labelOpponentName }.Concat(amounts).ToArray());
+            ScreenPictures.AssertSeen(picture, new[] { screen.labelResult, screen.labelWinInfo, screen.flagAndNameOpponent }.Concat(amounts).ToArray());
         }
         finally
         {

@@ -122,5 +122,56 @@ public sealed class MenuRegistryTests : IDisposable
         Assert.True(GameEngineBackKey.MenuGate(key));
     }
 
+    /// <summary>Taps a key and runs the frames of the close or open animation that follow.</summary>
+    void Tap(KeyCode key)
+    {
+        Input.Synthetic.TapKey(key);
+        f.Settle();
+    }
+
+    [Fact]
+    public void The_back_key_closes_the_dialog_on_top_only_acts_once_a_press_and_gives_the_focus_back()
+    {
+        int backs = 0;
+        ButtonParts play = Kit.PrimaryButton("ButtonPlay", f.A.Transform, "PLAY", 300);
+        ButtonParts back = Kit.WithBackKey(Kit.IconButton("ButtonBack", f.A.Transform, "arrow_left"));
+        back.Button.OnClick.AddListener(() => backs++);
+        Kit.Navigation(f.A, play.Button);
+        EventSystem.Current.SetSelectedGameObject(play.Button.GameObject);
+        f.Settle();
+
+        // The quit dialog starts on "Abort"; Escape is its close gesture and the screen under it does not see the press.
+        f.Manager.OnAskQuit();
+        f.Settle();
+        var quit = Assert.IsType<Dialog>(f.Manager.CurrentMenu);
+        Assert.Same(quit.panelButtonRight, EventSystem.Current.CurrentSelectedGameObject);
+        Tap(KeyCode.Escape);
+        Assert.Same(f.A, f.Manager.CurrentMenu);
+        Assert.False(f.Manager.quitDialogOpen);
+        Assert.False(Application.QuitRequested);
+        Assert.Equal(0, backs);
+        Assert.Same(play.Button.GameObject, EventSystem.Current.CurrentSelectedGameObject);
+
+        // On the screen every back key presses its back button: Escape, Backspace and the pad's B.
+        Tap(KeyCode.Escape);
+        Tap(KeyCode.Backspace);
+        Input.Synthetic.PressButton(0, GamepadButton.East);
+        EngineRuntime.Step(MenuFixture.Frame);
+        Input.Synthetic.ReleaseButton(0, GamepadButton.East);
+        f.Settle();
+        Assert.Equal(3, backs);
+
+        // A tutorial mask blocks it; Backspace typed into a text field is not a back key.
+        f.Manager.ftueActive = 1;
+        Tap(KeyCode.Escape);
+        f.Manager.ftueActive = 0;
+        InputField field = Kit.Node("Name", f.A.Transform).GameObject.AddComponent<InputField>();
+        EventSystem.Current.SetSelectedGameObject(field.GameObject);
+        field.ActivateInputField();
+        f.Settle(2);
+        Tap(KeyCode.Backspace);
+        Assert.Equal(3, backs);
+    }
+
     static bool IsAlive(EngineObject o) => EngineObject.IsAlive(o);
 }

@@ -47,13 +47,18 @@ public class PreMatchTests : IDisposable
     [Fact]
     public void ChoosingTheSingleMatchOpensThePreMatchScreenAndALockedModeOnlyKeepsTheChoice()
     {
+        // The start-up screen's 1 is the first mode's panel.
+        GameEngineStorage.Instance.plist.setInt(MenuGameMode.StorageKeySelectedIndex, 1);
         screens.Registry.ShowMenu(screens.GameMode);
         Run(1);
+        Assert.Same(screens.GameMode.nodes[0], screens.GameMode.StartNode());
+        Assert.Same(screens.GameMode.nodes[0].button.GameObject, Pendrix.Engine.UI.EventSystem.Current.CurrentSelectedGameObject);
         PanelGameModeNode tournament = screens.GameMode.nodes.First(n => n.gameMode == "Tournament");
         Assert.True(tournament.IsLocked);
         screens.GameMode.PlayGameMode(tournament);
         Assert.Same(screens.GameMode, screens.Registry.CurrentMenu);
-        Assert.Equal(1, StoredSettings.GetInt(MenuGameMode.StorageKeySelectedIndex, -1));
+        Assert.Equal(2, GameEngineStorage.Instance.plist.getInt(MenuGameMode.StorageKeySelectedIndex, -1));
+        Assert.Same(tournament, screens.GameMode.StartNode());
         screens.GameMode.PlayGameMode(screens.GameMode.nodes[0]);
         Assert.Same(screens.Match, screens.Registry.CurrentMenu);
     }
@@ -64,7 +69,7 @@ public class PreMatchTests : IDisposable
         screens.Registry.ShowMenu(screens.Match);
         Run(MenuMatch.ConfigureAt + 5f);
         Assert.Single(starts);
-        Assert.Equal("...", screens.Match.labelOpponentName.Value);
+        Assert.Equal("...", screens.Match.flagAndNameOpponent.Value);
         Answer();
         var shown = new List<string>();
         // The session polls its answer on the wall clock too: the frames take a little real time.
@@ -75,7 +80,7 @@ public class PreMatchTests : IDisposable
             Thread.Sleep(1);
             if (shown.LastOrDefault() != screens.Match.labelCountDown.Value) shown.Add(screens.Match.labelCountDown.Value);
         }
-        Assert.Equal("Rival", screens.Match.labelOpponentName.Value);
+        Assert.Equal("Rival", screens.Match.flagAndNameOpponent.Value);
         Assert.Equal(new[] { "Match will start in 3...", "Match will start in 2...", "Match will start in 1..." }, shown.Where(s => s.StartsWith("Match")));
         Assert.Equal(new[] { "m7" }, loaded);
         Assert.Equal(MenuMatchResult.MenuName, SceneTransitionManager.Instance.returnToMenu);
@@ -94,6 +99,33 @@ public class PreMatchTests : IDisposable
         Assert.Equal(startsSent, starts.Count);
         Assert.Equal(phase, screens.Match.phase);
         Assert.Equal(backupWithAI ? 0 : 1, mainMenus);
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void TheWayBackShowsOnlyOnceTheFirstMatchIsPlayed(bool firstMatchPlayed, bool backShown)
+    {
+        MatchSessionServices.tutorialStepCompleted = step => step == "FirstMatch" && firstMatchPlayed;
+        screens.Registry.ShowMenu(screens.Match);
+        Run(0.5f);
+        Assert.Equal(backShown, screens.Match.buttonBack.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void AReLoginCancelsTheMatchAndShowsTheLogin()
+    {
+        MenuLoading login = MenuLoading.Build(screens.Registry.menuRoot);
+        login.GameObject.SetActive(false);
+        screens.Registry.menuLoading = login;
+        screens.Registry.ShowMenu(screens.Match);
+        Run(MenuMatch.ConfigureAt + 5f);
+        Assert.Single(starts);
+
+        screens.Match.OnReloginRequested();
+        Run(0.5f);
+        Assert.Same(login, screens.Registry.CurrentMenu);
+        Assert.True(loaded.Count == 0, "the stadium loaded after the re-login");
     }
 
     [Fact]
@@ -118,14 +150,14 @@ public class PreMatchTests : IDisposable
             screens.Registry.ShowMenu(screens.Match);
             Run(1f);
             MenuMatch m = screens.Match;
-            ScreenPictures.AssertSeen(ScreenPictures.Shoot("prematch"), m.labelOwnName, m.labelOpponentName, m.labelCountDown, m.labelVs);
-            Assert.Equal("...", m.labelOpponentName.Value);
+            ScreenPictures.AssertSeen(ScreenPictures.Shoot("prematch"), m.flagAndNameOwn, m.flagAndNameOpponent, m.labelCountDown, m.labelVs);
+            Assert.Equal("...", m.flagAndNameOpponent.Value);
             Assert.True(Frames(() => starts.Count == 1));
             Answer();
             Assert.True(Frames(() => m.phase == "CountDown" && m.labelCountDown.Value.StartsWith("Match")));
             Run(0.2f);
-            ScreenPictures.AssertSeen(ScreenPictures.Shoot("versus"), m.labelOwnName, m.labelOpponentName, m.labelOpponentRank, m.labelTeamStrengthOwn, m.labelCountDown);
-            Assert.Equal("Rival", m.labelOpponentName.Value);
+            ScreenPictures.AssertSeen(ScreenPictures.Shoot("versus"), m.flagAndNameOwn, m.flagAndNameOpponent, m.labelOpponentRank, m.labelTeamStrengthOwn, m.labelCountDown);
+            Assert.Equal("Rival", m.flagAndNameOpponent.Value);
         }
         finally
         {

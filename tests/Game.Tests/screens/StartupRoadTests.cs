@@ -46,8 +46,21 @@ public sealed class StartupRoadTests : IDisposable
         return fills;
     }
 
+    /// <summary>
+    /// After the choice the first start leaves for the match tutorial; the tutor's end completes
+    /// GameTutorial (done here as the tutor does), and the road goes on to the main menu.
+    /// </summary>
+    static void TakeTheTutorialRoad()
+    {
+        Assert.True(Frames.RunUntil(() => GameProfile.Instance.gameMode.gameModeType == GameModeType.Tutorial, 30), "the tutorial was not started");
+        bool done = false;
+        TutorialManager.Instance.CompleteStep(TutorialManager.StepType.GameTutorial, null, () => done = true);
+        Assert.True(Frames.RunUntil(() => done, 10), "the server did not take the tutorial");
+        Registry.ShowMenu(Registry.menuMain, null);
+    }
+
     [Fact]
-    public void A_new_player_picks_a_player_and_reaches_the_main_menu_and_a_restart_goes_straight_there()
+    public void A_new_player_picks_a_player_and_is_led_to_the_first_match_and_a_restart_goes_straight_there()
     {
         PendrixGame.Register();
         SceneManager.LoadScene(PendrixGame.FirstScene);
@@ -86,21 +99,21 @@ public sealed class StartupRoadTests : IDisposable
         Frames.RunFor(0.1);
         Assert.True(select.selected, "the keyboard did not choose a candidate: " + EventSystem.Current?.CurrentSelectedGameObject?.Name);
         select.selectPlayerNodes[2].button.OnClick.Invoke();
-        Assert.True(Frames.RunUntil(() => Current(Registry.menuMain), 30), "the main menu did not open; current: " + Registry.CurrentMenu?.Name);
+        TakeTheTutorialRoad();
+        Assert.True(TutorialManager.Instance.DidCompleteStep(TutorialManager.StepType.GameTutorial));
+        // The main menu opens and, the first match still to play, hands over to the pre-match screen.
+        Assert.True(Frames.RunUntil(() => Current(Registry.menuMatch), 30), "the pre-match screen did not open; current: " + Registry.CurrentMenu?.Name);
+        Assert.True(engine.Logged("MenuMain: the first match is still to play"), "the pre-match screen did not come from the main menu");
         Assert.Equal(chosenId, TeamManager.Instance.TeamOwn.GetActivePlayer().characterDefinition.itemID);
         Assert.True(TutorialManager.Instance.DidCompleteStep(TutorialManager.StepType.SelectPlayer));
 
-        // A restart on the same device finds the account, its player and the completed step.
+        // A restart on the same device finds the account, its player and the completed step, and the first match is still to play.
         engine.Start();
         service.Connect();
-        StartGame(() => Current(Registry?.menuMain));
+        StartGame(() => Current(Registry?.menuMatch));
         Assert.Equal(chosenId, TeamManager.Instance.TeamOwn.GetActivePlayer().characterDefinition.itemID);
         Assert.True(TeamManager.Instance.TeamOwn.GetActivePlayer().isOwningIgnoreDebug);
 
-        // "PLAY" leads on to the match road: the pre-match screen before the first match, the game
-        // modes after it (the pre-match tests follow the road on to the stadium).
-        Registry.MainMenu.OnPlayClicked();
-        Assert.True(Frames.RunUntil(() => Registry.CurrentMenu is MenuMatch or MenuGameMode, 5), "PLAY opened " + Registry.CurrentMenu?.Name);
     }
 
     [Fact]
@@ -139,7 +152,8 @@ public sealed class StartupRoadTests : IDisposable
         service.Running.Options.Hooks.Clear("UpdateTeam");
         Frames.RunFor(0.5);
         error.OnLeftButtonClicked();
-        Assert.True(Frames.RunUntil(() => Current(Registry.menuMain), 30), "the retry did not reach the main menu");
+        TakeTheTutorialRoad();
+        Assert.True(Frames.RunUntil(() => Current(Registry.menuMatch), 30), "the retry did not lead on to the first match");
         Assert.True(TutorialManager.Instance.DidCompleteStep(TutorialManager.StepType.SelectPlayer));
         Assert.Equal(select.selectPlayerNodes[0].player.characterDefinition.itemID, TeamManager.Instance.TeamOwn.GetActivePlayer().characterDefinition.itemID);
     }

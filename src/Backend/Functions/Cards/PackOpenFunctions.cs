@@ -52,6 +52,7 @@ public static class PackOpenFunctions
             opened = CardPackRules.Int(statistics["PacksOpened"]) + 1;
             statistics["PacksOpened"] = opened;
             c.SetReadOnly("Statistics", statistics);
+            Missions.MissionProgress.OnPackOpened(c);
         }
         return new CardPackRedeemAnswer
         {

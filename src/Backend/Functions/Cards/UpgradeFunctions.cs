@@ -71,6 +71,7 @@ public static class UpgradeFunctions
         c.Result["VirtualCurrency"] = JObject.FromObject(CurrencyStore.Balances(c.Tx, catalog, c.PlayerId, c.Now));
         c.Result["UserStatistics"] = StatisticsStore.Read(c.Tx, catalog, c.PlayerId, new[] { "XP" }, c.Now);
         RankUpPacks.Grant(c, rankBefore, rankAfter);
+        Missions.MissionProgress.OnUpgrade(c);
         var upgraded = new JObject { [kind.List] = new JArray(record) };
         return new UpgradeResult
         {

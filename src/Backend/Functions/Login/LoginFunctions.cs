@@ -42,16 +42,16 @@ public static partial class LoginFunctions
         if (installVersion == "0.0.0" && gameVersion != null && VersionText().IsMatch(gameVersion))
         {
             installVersion = gameVersion;
-            c.Tx.Exec("UPDATE accounts SET install_version=$v WHERE player_id=$p", ("$v", installVersion), ("$p", c.PlayerId));
+            c.Tx.Write("UPDATE accounts SET install_version=$v WHERE player_id=$p", ("$v", installVersion), ("$p", c.PlayerId));
         }
 
         var sessionStart = account.PreviousLogin ?? account.Created;
         long maxPlayed = Math.Max(0, (long)((account.LastLogin ?? c.Now) - sessionStart).TotalSeconds);
         long played = Math.Clamp(request.PlayedSecondsInLastSession ?? 0, 0, maxPlayed);
         long totalPlayed = account.TotalPlayedSeconds + played;
-        c.Tx.Exec("UPDATE accounts SET total_played_seconds=$t WHERE player_id=$p", ("$t", totalPlayed), ("$p", c.PlayerId));
+        c.Tx.Write("UPDATE accounts SET total_played_seconds=$t WHERE player_id=$p", ("$t", totalPlayed), ("$p", c.PlayerId));
 
-        StatisticsStore.Add(c.Tx, s.Catalog, c.PlayerId, "SessionCount", 1, c.Now);
+        StatisticsStore.Increment(c.Tx, s.Catalog, c.PlayerId, "SessionCount", 1, c.Now);
         long tier = StatisticsStore.Get(c.Tx, s.Catalog, c.PlayerId, "Tier", c.Now) ?? 1;
 
         var offset = LocalOffset(request);

@@ -17,8 +17,9 @@ namespace Pendrix.Backend.Functions.Matches;
 /// same match, so a client that timed out and sent again holds one match, not two.
 ///
 /// "FinishMatch" judges the match from that record: the opponent, target score and rewards are the
-/// service's; of the client's claim only the own score and the opponent's score are read, and both are
-/// brought to a score a finished match can have. XP, season points, coins, league points and a victory
+/// service's; of the client's claim only the own score and the opponent's score are read, and they must
+/// be a score a finished match can have in the time since its start (<see cref="MatchClaims"/>), else the
+/// finish is refused and changes nothing. XP, season points, coins, league points and a victory
 /// pack are credited once per match id; the answer is stored with the match, and every repeat of the
 /// same match id answers it again. The player's row lock (and, on SQLite, the single writer) makes two
 /// finishes arriving together run one after the other, so the second finds the first one's answer.
@@ -52,10 +53,10 @@ public static class MatchFunctions
         ForgetOldestOpenMatches(c, rules);
         var configuration = NewConfiguration(c, rules, FunctionContext.Text(request.StadiumId, nameof(request.StadiumId), maxLength: 128));
         var matchId = (string)configuration["MatchID"];
-        c.Tx.Exec("INSERT INTO match_sessions(match_id, player_id, request_id, started_utc, configuration) VALUES($m,$p,$r,$t,$c)",
+        c.Tx.Write("INSERT INTO match_sessions(match_id, player_id, request_id, started_utc, configuration) VALUES($m,$p,$r,$t,$c)",
             ("$m", matchId), ("$p", c.PlayerId), ("$r", requestId), ("$t", Tx.Time(c.Now)), ("$c", configuration.ToString(Newtonsoft.Json.Formatting.None)));
         // The login settles a match the client still holds as unfinished through this table.
-        c.Tx.Exec("INSERT INTO open_matches(match_id, player_id, started_utc) VALUES($m,$p,$t)",
+        c.Tx.Write("INSERT INTO open_matches(match_id, player_id, started_utc) VALUES($m,$p,$t)",
             ("$m", matchId), ("$p", c.PlayerId), ("$t", Tx.Time(c.Now)));
         return Answer(configuration, requestId);
     }
@@ -70,8 +71,8 @@ public static class MatchFunctions
             r => r.GetString(0), ("$p", c.PlayerId));
         foreach (var id in open.Skip(rules.OpenMatchesPerPlayer - 1))
         {
-            c.Tx.Exec("DELETE FROM match_sessions WHERE match_id=$m AND player_id=$p", ("$m", id), ("$p", c.PlayerId));
-            c.Tx.Exec("DELETE FROM open_matches WHERE match_id=$m AND player_id=$p", ("$m", id), ("$p", c.PlayerId));
+            c.Tx.Write("DELETE FROM match_sessions WHERE match_id=$m AND player_id=$p", ("$m", id), ("$p", c.PlayerId));
+            c.Tx.Write("DELETE FROM open_matches WHERE match_id=$m AND player_id=$p", ("$m", id), ("$p", c.PlayerId));
         }
     }
 
@@ -208,8 +209,11 @@ public static class MatchFunctions
     private static FinishMatchResult FinishMatch(FunctionContext c, FinishMatchRequest<JObject> request)
     {
         var matchId = FunctionContext.Text(request.MatchID, nameof(request.MatchID), required: true, maxLength: 64);
-        var row = c.Tx.Query("SELECT configuration, result FROM match_sessions WHERE match_id=$m AND player_id=$p",
-            r => (Configuration: r.GetString(0), Result: Tx.Text(r, 1)), ("$m", matchId), ("$p", c.PlayerId)).FirstOrDefault();
+        var row = c.Tx.Query(@"SELECT configuration, result, started_utc,
+                                      (SELECT COUNT(*) FROM open_matches o WHERE o.match_id=m.match_id AND o.player_id=m.player_id)
+                               FROM match_sessions m WHERE match_id=$m AND player_id=$p",
+            r => (Configuration: r.GetString(0), Result: Tx.Text(r, 1), Started: r.GetString(2), Open: Convert.ToInt64(r.GetValue(3)) > 0),
+            ("$m", matchId), ("$p", c.PlayerId)).FirstOrDefault();
         // Another player's match id is as unknown as one that never existed.
         if (row.Configuration == null) throw FunctionContext.Bad("Unknown match " + matchId);
 
@@ -217,12 +221,12 @@ public static class MatchFunctions
         if (row.Result != null) answer = JObject.Parse(row.Result);
         else
         {
-            answer = Judge(c, request, matchId, JObject.Parse(row.Configuration));
+            answer = Judge(c, request, matchId, !row.Open, c.Now - Tx.ParseTime(row.Started).Value);
             int stored = c.Tx.Exec("UPDATE match_sessions SET finished_utc=$t, result=$r WHERE match_id=$m AND player_id=$p AND result IS NULL",
                 ("$t", Tx.Time(c.Now)), ("$r", answer.ToString(Newtonsoft.Json.Formatting.None)), ("$m", matchId), ("$p", c.PlayerId));
             // A second finish that got past the lock cannot have paid: the transaction is undone.
             if (stored != 1) throw new InvalidOperationException("Match " + matchId + " was finished twice");
-            c.Tx.Exec("DELETE FROM open_matches WHERE match_id=$m AND player_id=$p", ("$m", matchId), ("$p", c.PlayerId));
+            c.Tx.Write("DELETE FROM open_matches WHERE match_id=$m AND player_id=$p", ("$m", matchId), ("$p", c.PlayerId));
         }
 
         foreach (var (key, value) in answer) c.Result[key] = value.DeepClone();
@@ -233,26 +237,28 @@ public static class MatchFunctions
     }
 
     /// <summary>Decides and pays a match once; returns the answer that is stored with it.</summary>
-    private static JObject Judge(FunctionContext c, FinishMatchRequest<JObject> request, string matchId, JObject configuration)
+    private static JObject Judge(FunctionContext c, FinishMatchRequest<JObject> request, string matchId, bool abandoned, TimeSpan sinceStart)
     {
         var rules = MatchRules.For(c.Service.Options.SeedFolder);
-        bool abandoned = c.Tx.Query("SELECT 1 FROM open_matches WHERE match_id=$m AND player_id=$p", r => 1, ("$m", matchId), ("$p", c.PlayerId)).Count == 0;
         int target = TargetScore(c, rules);
-        var (own, opponent) = abandoned ? (0, target) : FinishedScore(ClaimedScore(request.TeamResult?["Score"]), ClaimedScore(request.ScoreOpponent), target);
-        bool win = own > opponent;
+        var verdict = abandoned ? MatchClaims.Abandoned(target)
+            : MatchClaims.Judge((c.Arguments["TeamResult"] as JObject)?["Score"], c.Arguments["ScoreOpponent"], target, sinceStart,
+                c.DevelopmentMode ? 0 : rules.MinSecondsPerPoint, TimeSpan.FromMinutes(rules.LongestMatchMinutes));
+        var (own, opponent, win) = (verdict.Own, verdict.Opponent, verdict.Win);
 
-        // A match the login already counted as abandoned pays nothing.
+        // A match the login already counted as abandoned, or a forfeit sooner than a match can be played, pays nothing.
         var table = win ? rules.Win : rules.Loss;
-        int xp = abandoned ? 0 : Math.Max(0, table.XP + table.XPPerPoint * own);
-        int sp = abandoned ? 0 : Math.Max(0, table.SP);
-        int cn = abandoned ? 0 : Math.Max(0, table.CN);
-        int lp = abandoned ? 0 : table.LP;
+        int xp = !verdict.Paid ? 0 : Math.Max(0, table.XP + table.XPPerPoint * own);
+        int sp = !verdict.Paid ? 0 : Math.Max(0, table.SP);
+        int cn = !verdict.Paid ? 0 : Math.Max(0, table.CN);
+        int lp = !verdict.Paid ? 0 : table.LP;
 
+        c.PrefetchReadOnly("VictoryPacks", "Statistics", "Tutorial", "EasterEggs");
         var catalog = c.Service.Catalog;
         var levels = c.Service.TitleData.GetToken("PlayerProgression")?["Levels"] as JArray;
-        long xpBefore = StatisticsStore.Get(c.Tx, catalog, c.PlayerId, Experience, c.Now) ?? 0;
-        long xpAfter = xp > 0 ? StatisticsStore.Add(c.Tx, catalog, c.PlayerId, Experience, xp, c.Now) : xpBefore;
-        if (sp > 0) StatisticsStore.Add(c.Tx, catalog, c.PlayerId, SeasonPoints, sp, c.Now);
+        long xpAfter = xp > 0 ? StatisticsStore.Add(c.Tx, catalog, c.PlayerId, Experience, xp, c.Now) : StatisticsStore.Get(c.Tx, catalog, c.PlayerId, Experience, c.Now) ?? 0;
+        long xpBefore = xpAfter - xp;
+        if (sp > 0) StatisticsStore.Increment(c.Tx, catalog, c.PlayerId, SeasonPoints, sp, c.Now);
         if (cn > 0) CurrencyStore.Add(c.Tx, catalog, c.PlayerId, Coins, cn, c.Now);
         if (lp != 0) LeagueScores.Credit(c.Tx, c.PlayerId, matchId, lp, c.Now);
 
@@ -281,6 +287,7 @@ public static class MatchFunctions
         PointPackFunctions.Credit(c, own, request.TeamResult);
         RankUpPacks.Grant(c, rankBefore, rankAfter);
         CountGame(c, win, answer);
+        Missions.MissionProgress.OnMatchFinished(c, win, own);
         CompleteMatchTutorialStep(c, answer);
         UnlockEasterEggs(c, request.EasterEggs);
         return answer;
@@ -291,28 +298,6 @@ public static class MatchFunctions
         c.Service.TitleData.GetToken("GamePlay")?["ScoreToWin"] is JValue { Type: JTokenType.Integer } t && (long)t > 0
             ? (int)Math.Min((long)t, 1000) : Math.Max(1, rules.ScoreToWin);
 
-    /// <summary>A claimed score as a whole number from 0 to a bound no match reaches; anything else is 0.</summary>
-    private static int ClaimedScore(JToken t) => t switch
-    {
-        JValue { Type: JTokenType.Integer } v => (int)Math.Clamp((long)v, 0, 10_000),
-        JValue { Type: JTokenType.Float } f when !double.IsNaN((double)f) => (int)Math.Clamp((double)f, 0, 10_000),
-        _ => 0,
-    };
-
-    private static int ClaimedScore(int score) => ClaimedScore(new JValue(score));
-
-    /// <summary>
-    /// The final score of a finished match nearest to the claim. A match ends when a side has at least
-    /// the target and two points more than the other, so the loser keeps the claimed score and the winner
-    /// has the target, or two more than the loser once the loser is past target − 2. The player wins only
-    /// with a claim that is itself such a score; any other claim (a tie, an unfinished lead) is a loss.
-    /// </summary>
-    public static (int Own, int Opponent) FinishedScore(int own, int opponent, int target)
-    {
-        static int Winner(int loser, int target) => loser <= target - 2 ? target : loser + 2;
-        bool win = own >= target && own - opponent >= 2;
-        return win ? (Winner(opponent, target), opponent) : (own, Winner(own, target));
-    }
 
     /// <summary>A win fills a free victory pack slot; with every slot taken the pack is named as discarded.</summary>
     private static void RewardVictoryPack(FunctionContext c, MatchRules rules, string matchId, JObject answer)
@@ -335,7 +320,7 @@ public static class MatchFunctions
     {
         var tutorial = c.GetReadOnly("Tutorial") as JObject ?? new JObject();
         var steps = tutorial["StepsCompleted"] as JArray ?? new JArray();
-        string step = new[] { "FirstMatch", "SecondMatch" }.FirstOrDefault(s => !steps.Any(e => (string)e == s));
+        string step = Tutorial.TutorialSteps.ProvedByMatches.FirstOrDefault(s => !steps.Any(e => (string)e == s));
         if (step == null) return;
         steps.Add(step);
         tutorial["StepsCompleted"] = steps;

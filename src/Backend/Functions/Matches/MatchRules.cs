@@ -44,6 +44,14 @@ public sealed class MatchRules
     /// <summary>Names by gender ("Male", "Female").</summary>
     public Dictionary<string, string[]> OpponentNames = new();
     public List<WeatherDraw> Weather = new();
+    /// <summary>
+    /// The shortest a point of a real match takes, in seconds: the serve, the ball's flight and the wait
+    /// before the next serve (1.5 s at least) take longer, so a finish is never refused for a match
+    /// really played. Development mode drops it (headless matches run many times faster than real time).
+    /// </summary>
+    public double MinSecondsPerPoint = 2;
+    /// <summary>The longest time since the start that still counts towards a long deuce's points, in minutes.</summary>
+    public double LongestMatchMinutes = 60;
     /// <summary>Unfinished matches a player may hold; a start past that forgets the oldest.</summary>
     public int OpenMatchesPerPlayer = 5;
 

@@ -8,7 +8,8 @@ namespace Pendrix.Backend.Functions.Tutorial;
 /// <summary>
 /// "TutorialUpdate" {"Tutorial": JSON text of {"StepsCompleted": [step names]}}: adds the steps to the
 /// player's read-only "Tutorial" (steps already there stay, the other members of the document stay)
-/// and answers nothing of its own; the client reads the progress back from the read-only data.
+/// and answers nothing of its own; the client reads the progress back from the read-only data. The
+/// steps a match proves (<see cref="TutorialSteps.ProvedByMatches"/>) are the server's and skipped here.
 /// </summary>
 public static class TutorialFunctions
 {
@@ -29,7 +30,7 @@ public static class TutorialFunctions
         var steps = tutorial["StepsCompleted"] as JArray ?? new JArray();
         var known = steps.Select(s => (string)s).ToHashSet(StringComparer.Ordinal);
         foreach (var name in names)
-            if (known.Add(name)) steps.Add(name);
+            if (TutorialSteps.ClientMayComplete(name) && known.Add(name)) steps.Add(name);
         if (steps.Count > MaxSteps) throw FunctionContext.Bad($"A tutorial holds at most {MaxSteps} steps");
         tutorial["StepsCompleted"] = steps;
         c.SetReadOnly("Tutorial", tutorial);

@@ -11,35 +11,51 @@ internal static class RaylibWindow
     static RaylibRenderDevice device;
     static bool vsync;
 
-    /// <summary>Opens the window and sets the engine's devices on it; false (with an error logged) when no window could be opened.</summary>
+    /// <summary>Tries of the display before the window is given up; a busy display server can refuse for a moment.</summary>
+    const int DisplayTries = 3;
+
+    /// <summary>Tries of the window itself on a display that answers (a loaded display server refuses some).</summary>
+    const int WindowTries = 5;
+
+    /// <summary>
+    /// Opens the window and sets the engine's devices on it; false (with one error line logged) when no
+    /// window could be opened. The window library crashes the process when it reaches a display it cannot
+    /// draw on (none answers, or it has no OpenGL extension), so the display is asked first (up to three
+    /// times), and again before each of the library's retries.
+    /// </summary>
     public static bool Open(HostOptions options, bool hidden)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // The window library goes on after it failed to reach the display and then crashes the
-        // process, so the display is tried first.
-        if (!DisplayReachable())
+        string fault = WaitForDisplay();
+        if (fault != null)
         {
-            Log.Error("WindowHost: the window couldn't be opened: no display answers (on a server run under xvfb-run)");
+            Log.Error("WindowHost: the window couldn't be opened: " + fault + " (on a server run under xvfb-run)");
             return false;
         }
         ConfigFlags flags = hidden ? ConfigFlags.HiddenWindow : ConfigFlags.ResizableWindow;
         if (GraphicsSettings.Antialiasing >= 4) flags |= ConfigFlags.Msaa4xHint;
-        Raylib.SetConfigFlags(flags);
         vsync = false;
-        // A busy display server can refuse a window for a moment; a display that isn't there refuses
-        // every try, so three tries cost little.
+        // A busy display server can refuse a window for a moment: five tries, each after the display
+        // answered the check again (the library is never asked once the display is gone).
         for (int attempt = 1; ; attempt++)
         {
+            // The library's own lines about a failed start would stand before ours: only its errors show while it opens.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            Raylib.SetConfigFlags(flags);
             Raylib.InitWindow(options.Width, options.Height, options.Title);
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             if (Raylib.IsWindowReady()) break;
-            if (attempt == 3)
+            fault = attempt < WindowTries ? null : "the display refused it (is a display available?";
+            if (fault == null)
             {
-                Log.Error("WindowHost: the window couldn't be opened (is a display available? on a server run under xvfb-run)");
+                Log.Warning($"WindowHost: the display refused the window (try {attempt}); trying again");
+                Thread.Sleep(250 * attempt);
+                fault = DisplayFault();
+            }
+            if (fault != null)
+            {
+                Log.Error("WindowHost: the window couldn't be opened: " + fault + (fault.EndsWith('?') ? " on a server run under xvfb-run)" : " (on a server run under xvfb-run)"));
                 return false;
             }
-            Log.Warning($"WindowHost: the display refused the window (try {attempt}); trying again");
-            Thread.Sleep(250 * attempt);
-            Raylib.SetConfigFlags(flags);
         }
         GraphicsSettings.RendererFound(IsSoftwareRenderer());
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not an exit.
@@ -62,28 +78,54 @@ internal static class RaylibWindow
     [DllImport("libX11.so.6")]
     static extern int XCloseDisplay(IntPtr display);
 
-    /// <summary>
-    /// On Linux, whether the X display named by DISPLAY accepts a connection; elsewhere, or where the
-    /// X library can't be loaded, the window library is left to find out.
-    /// </summary>
-    internal static bool DisplayReachable() =>
-        DisplayReachable(Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    [DllImport("libX11.so.6")]
+    static extern int XQueryExtension(IntPtr display, string name, out int majorOpcode, out int firstEvent, out int firstError);
 
-    /// <summary>Whether the X display <paramref name="name"/> answers; without one, whether a Wayland display is named.</summary>
-    internal static bool DisplayReachable(string name, string wayland)
+    /// <summary>Asks the display up to three times, a moment apart; why it can't take the window, or null when it can.</summary>
+    internal static string WaitForDisplay()
     {
-        if (!OperatingSystem.IsLinux()) return true;
-        if (string.IsNullOrEmpty(name)) return !string.IsNullOrEmpty(wayland);
+        string fault = null;
+        for (int attempt = 1; attempt <= DisplayTries; attempt++)
+        {
+            fault = DisplayFault();
+            if (fault == null) return null;
+            if (attempt < DisplayTries) Thread.Sleep(250 * attempt);
+        }
+        return fault;
+    }
+
+    /// <summary>Why the display named by DISPLAY (or WAYLAND_DISPLAY) can't take the window; null when it can.</summary>
+    internal static string DisplayFault() =>
+        DisplayFault(Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    /// <summary>Whether the display answers; see <see cref="DisplayFault(string, string)"/>.</summary>
+    internal static bool DisplayReachable(string name, string wayland) => DisplayFault(name, wayland) == null;
+
+    /// <summary>
+    /// On Linux, why the X display <paramref name="name"/> can't take an OpenGL window: it doesn't answer, or it
+    /// lacks the OpenGL extension (GLX); without one, whether a Wayland display is named. Null when it can, and
+    /// elsewhere or where the X library can't be loaded (the window library is left to find out).
+    /// </summary>
+    internal static string DisplayFault(string name, string wayland)
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        if (string.IsNullOrEmpty(name)) return string.IsNullOrEmpty(wayland) ? "no display is named (DISPLAY is not set)" : null;
         try
         {
             IntPtr display = XOpenDisplay(name);
-            if (display == IntPtr.Zero) return false;
-            XCloseDisplay(display);
-            return true;
+            if (display == IntPtr.Zero) return $"the display {name} does not answer";
+            try
+            {
+                return XQueryExtension(display, "GLX", out _, out _, out _) == 0 ? $"the display {name} has no OpenGL (GLX) extension" : null;
+            }
+            finally
+            {
+                XCloseDisplay(display);
+            }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            return true;
+            return null;
         }
     }
 
@@ -124,6 +166,7 @@ internal static class RaylibWindow
     {
         EngineRuntime.Reset();
         if (!Open(options, hidden: false)) return 2;
+        StartupMarks.Mark("window open");
         var clock = System.Diagnostics.Stopwatch.StartNew();
         EngineRuntime.Loop.RealClock = () => (float)clock.Elapsed.TotalSeconds;
 
@@ -165,6 +208,8 @@ internal static class RaylibWindow
             bench?.BeforeFrame();
             EngineRuntime.Step(dt);
             bench?.AfterFrame();
+            if (frame == 0) StartupMarks.Mark("first frame");
+            StartupMarks.FrameDone();
             frame++;
             if (options.Frames > 0 && frame >= options.Frames) break;
         }
@@ -172,6 +217,21 @@ internal static class RaylibWindow
         // A run that the program ended itself (a quit before the frame count) still writes its picture, of the last frame.
         else if (options.ScreenshotPath != null && !(options.Frames > 0 && frame >= options.Frames)) RenderFrame(options.ScreenshotPath);
         EngineRuntime.Shutdown();
+        Close();
+        return 0;
+    }
+
+    /// <summary>
+    /// The floor of a start: opens the window, draws one cleared frame, marks it and closes again, with
+    /// nothing of the engine's scenes or the program's services around it.
+    /// </summary>
+    public static int RunBare(HostOptions options)
+    {
+        if (!Open(options, hidden: false)) return 2;
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Raylib.EndDrawing();
+        StartupMarks.Mark("bare window");
         Close();
         return 0;
     }

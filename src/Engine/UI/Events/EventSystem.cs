@@ -6,7 +6,8 @@ namespace Pendrix.Engine.UI;
 /// Turns pointer, key and pad input into UI events and keeps the selected object. Once per frame (at its
 /// start) it hit-tests the pointers against the canvases, sends enter, exit, down, up, click (only when
 /// the pointer did not drag), potential-drag, begin-drag, drag, end-drag, drop and scroll events, the
-/// update-selected event, and, while <see cref="SendNavigationEvents"/> is on, move (arrows, pad),
+/// update-selected event, and, while <see cref="SendNavigationEvents"/> is on, move (arrows, pad; Tab and
+/// Shift+Tab step through the topmost scope in reading order),
 /// submit (Enter, pad South) and cancel (Escape, pad East) to the selected object.
 /// The most recently enabled event system is <see cref="Current"/>.
 /// It also keeps the selection where navigation can use it: a modal <see cref="NavigationScope"/> that
@@ -432,6 +433,8 @@ public sealed class EventSystem : UIBehaviour
                 ExecuteEvents.Execute(t2, new BaseEventData(this), ExecuteEvents.CancelHandler);
         }
 
+        if (Input.GetKeyDown(KeyCode.Tab)) TabTo(Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift) ? -1 : 1);
+
         MoveDirection dir = HeldDirection(out Vector2 vector);
         if (dir == MoveDirection.None) { heldDirection = MoveDirection.None; consecutiveMoves = 0; return; }
         float now = Time.UnscaledTime;
@@ -441,6 +444,29 @@ public sealed class EventSystem : UIBehaviour
         heldDirection = dir;
         if (CurrentSelectedGameObject is { } sel)
             ExecuteEvents.Execute(sel, new AxisEventData(this) { MoveDir = dir, MoveVector = vector }, ExecuteEvents.MoveHandler);
+    }
+
+    /// <summary>
+    /// Tab (step +1) and Shift+Tab (step -1): the next or previous navigable selectable of the topmost modal
+    /// scope in reading order (top to bottom, then left to right), wrapping around; the first one when
+    /// nothing inside the scope is selected.
+    /// </summary>
+    void TabTo(int step)
+    {
+        NavigationScope top = NavigationScope.Topmost;
+        var order = new List<Selectable>();
+        foreach (Selectable s in Selectable.AllSelectables)
+            if (s.IsNavigable(top)) order.Add(s);
+        if (order.Count == 0) return;
+        order.Sort((a, b) =>
+        {
+            Vector3 ca = a.Center, cb = b.Center;
+            if (MathF.Abs(ca.Y - cb.Y) > 1f) return cb.Y.CompareTo(ca.Y);
+            return ca.X.CompareTo(cb.X);
+        });
+        int at = order.FindIndex(s => s.GameObject == CurrentSelectedGameObject);
+        int next = at < 0 ? (step > 0 ? 0 : order.Count - 1) : ((at + step) % order.Count + order.Count) % order.Count;
+        SelectForNavigation(order[next]);
     }
 
     static bool AnyPadDown(GamepadButton button)

@@ -148,7 +148,7 @@ public sealed class GameEnginePlayerAccountBackendAzure : GameEnginePlayerAccoun
                 ? sending.Result
                 : new FunctionExchange { Outcome = FunctionOutcome.ConnectionError, ErrorText = sending.Exception?.GetBaseException().Message ?? "Request aborted" };
             if (!ShouldRetryRequest(container, exchange, retryCount, out float delayTime)) break;
-            yield return new WaitForSecondsRealtime(delayTime);
+            yield return WallClockWait(delayTime);
             retryCount++;
         }
 
@@ -307,10 +307,19 @@ public sealed class GameEnginePlayerAccountBackendAzure : GameEnginePlayerAccoun
         arguments.Remove("RetryArguments");
     }
 
+    /// <summary>The longest wait that the server's throttle or a retry rule can impose, in seconds.</summary>
+    public const float MaxWaitSeconds = 60f;
+
+    /// <summary>
+    /// A wait on the wall clock, at most <see cref="MaxWaitSeconds"/>: the server's throttle and the retry
+    /// rules are about the service's time, so a headless run (whose frames outrun the clock) waits them too.
+    /// </summary>
+    static Task WallClockWait(double seconds) => Task.Delay(TimeSpan.FromSeconds(Math.Clamp(double.IsFinite(seconds) ? seconds : MaxWaitSeconds, 0, MaxWaitSeconds)));
+
     /// <summary>Waits the server's throttle in real time, then handles the same answer again without it.</summary>
     IEnumerator OnResponseThrottleClient(GameEnginePlayerAccountExecuteRequest executeRequest, GameEnginePlayerAccountBackendAzureRequestContainter container)
     {
-        yield return new WaitForSecondsRealtime((float)container.Response.ThrottleClient.Value);
+        yield return WallClockWait(container.Response.ThrottleClient.Value);
         container.Response.ThrottleClient = null;
         Guarded(container, null, 0, () => OnResponseParseResult(executeRequest, container));
     }

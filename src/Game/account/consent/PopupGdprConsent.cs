@@ -54,15 +54,16 @@ public class PopupGdprConsent : Menu
         popup._labelContent.RichText = true;
         popup._labelContent.RectTransform.Stretch(Spacing.Unit * 6, Spacing.Unit * 14, Spacing.Unit * 6, Spacing.Unit * 18);
 
-        ButtonParts decline = Kit.SecondaryButton("ButtonDecline", panel.Transform, "", 320f, "Cancel");
+        ButtonParts decline = Kit.WithBackKey(Kit.SecondaryButton("ButtonDecline", panel.Transform, "", 320f, "UICancel"));
         Kit.Place(decline.Rect, new Vector2(0.5f, 0), new Vector2(-Spacing.Unit * 22, Spacing.Unit * 7), decline.Rect.SizeDelta);
-        ButtonParts accept = Kit.PrimaryButton("ButtonAccept", panel.Transform, "", 320f, "Submit");
+        ButtonParts accept = Kit.PrimaryButton("ButtonAccept", panel.Transform, "", 320f, "UISubmit");
         Kit.Place(accept.Rect, new Vector2(0.5f, 0), new Vector2(Spacing.Unit * 22, Spacing.Unit * 7), accept.Rect.SizeDelta);
 
         popup._buttonDecline = decline.Button;
         popup._labelButtonDecline = decline.Caption;
         popup._buttonAccept = accept.Button;
         popup._labelButtonAccept = accept.Caption;
+        Kit.Navigation(popup, accept.Button);
         return popup.GameObject;
     }
 

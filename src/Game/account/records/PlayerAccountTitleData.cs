@@ -64,10 +64,12 @@ public class PlayerAccountTitleData : GameEnginePlayerAccountTitleData
 
     static PlayerAccountTitleData() => EngineRuntime.Resetting += () => onReceived = null;
 
+    /// <summary>After each arrival: the rooms' own records, then the framework root (which starts the app-hang watchdog from <c>GameSettings.ANRWatchdog</c>).</summary>
     public override void OnTitleDataReceived()
     {
         base.OnTitleDataReceived();
         onReceived?.Invoke(this);
+        if (GameEngine.Instantiated()) GameEngine.Instance.OnTitleDataReceived();
     }
 
     /// <summary>A key kept as JSON read into the owning room's record type; the type's default when absent.</summary>

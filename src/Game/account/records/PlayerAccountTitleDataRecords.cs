@@ -290,6 +290,8 @@ public class PlayerAccountTitleDataDailyGames
 public class PlayerAccountTitleDataDailyRewards : GameEnginePlayerAccountEligible
 {
     public PlayerAccountTitleDataDailyRewardsNovraSegmentation NovraSegmentation;
+    /// <summary>Hour (UTC) at which the service's day, and so the next daily reward, begins.</summary>
+    public int ResetHourUTC;
 }
 
 public class PlayerAccountTitleDataDailyRewardsNovraSegmentation

@@ -35,6 +35,8 @@ public sealed class TutorialManager : GameEngineSingleton<TutorialManager>
     {
         /// <summary>Step names that are switched off.</summary>
         public List<string> StepsDisabled;
+        /// <summary>Match-tutorial step names that the tutor skips.</summary>
+        public List<string> GameplayStepsDisabled;
         /// <summary>Character item ids the first-run player selection offers, in display order.</summary>
         public List<string> SelectableCharacters;
     }
@@ -77,6 +79,9 @@ public sealed class TutorialManager : GameEngineSingleton<TutorialManager>
 
     /// <summary>The title data switch the step off.</summary>
     public static bool IsStepDisabled(StepType step) => Configuration?.StepsDisabled?.Contains(step.ToString()) == true;
+
+    /// <summary>The title data switch the match tutorial's step (by its name) off.</summary>
+    public static bool IsGameplayStepDisabled(string tutorStep) => Configuration?.GameplayStepsDisabled?.Contains(tutorStep) == true;
 
     /// <summary>Appends the step unless it is listed; true when it was new.</summary>
     public bool MarkStepComplete(StepType step)

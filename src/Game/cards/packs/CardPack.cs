@@ -284,7 +284,7 @@ public class LuckyShotCardPack : CardPack
 }
 
 /// <summary>The repeat type of an entry, from what the player holds of its item.</summary>
-public static class CardPackContentPOExtension
+public static partial class CardPackContentPOExtension
 {
     /// <summary>
     /// Marks the entry as a repeated prize when its item is already complete (see

@@ -25,6 +25,10 @@ public sealed class CardPackManager : GameEngineSingleton<CardPackManager>
 
     protected override void OnDestroyed() => PlayerAccount.onCardsRedeemed -= OnCardsRedeemed;
 
+    /// <summary>The prize tile of one entry under holder (see <see cref="PrizeNodes.Create"/>).</summary>
+    public PrizeNode CreatePrizeNode(CardPackContent content, Transform holder, bool showRawPrize, bool setTouchable, bool destroyChildren, bool showOwned, bool addContentCards)
+        => PrizeNodes.Create(content, holder, showRawPrize, setTouchable, destroyChildren, showOwned, addContentCards);
+
     public Sprite GetCardPackForIdentifier(string identifier, Sprite fallback = null) => identifier switch
     {
         "Common" or "Basic" => spriteCardPackBasic,

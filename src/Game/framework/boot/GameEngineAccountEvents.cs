@@ -43,6 +43,9 @@ public static class GameEngineAccountEvents
     /// <summary>The logged-in account's id for the storage's records; null when nobody is logged in.</summary>
     public static Func<string> accountId;
 
+    /// <summary>The logged-in account's display name (the player's name on the match's screens); null when nobody is logged in.</summary>
+    public static Func<string> displayName;
+
     /// <summary>The account's segment of an A/B trial (trial, segment when none is assigned); null gives the default.</summary>
     public static Func<string, string, string> segment;
 

@@ -9,6 +9,9 @@ public interface IGameEngineSceneCaller
     /// <summary>Shows a blocking spinner with the text at once, without time-out, over a see-through panel.</summary>
     void ShowTransitionSpinner(string text);
 
+    /// <summary>Hides that spinner again: the change could not start and the screen stays.</summary>
+    void HideTransitionSpinner();
+
     /// <summary>Runs the screen's closing, close and closed hooks and keeps it from closing again when the scene goes.</summary>
     void CloseForSceneChange();
 }

@@ -126,6 +126,8 @@ public class SceneTransitionManager : GameEngineSingleton<SceneTransitionManager
         if (!SceneManager.IsRegistered(sceneName))
         {
             Log.Error("SceneTransitionManager: the scene '" + sceneName + "' is not known; the menu stays");
+            // The screen that asked stays usable: the spinner it was given goes again.
+            caller?.HideTransitionSpinner();
             return;
         }
         IsTransitionRunning = true;

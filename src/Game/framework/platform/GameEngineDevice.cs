@@ -88,14 +88,11 @@ public sealed class GameEngineDevice : GameEngineSingleton<GameEngineDevice>
         return threshold;
     }
 
-    /// <summary>
-    /// Sets the event system's drag threshold. The title data carry no menu drag threshold yet, so
-    /// the default is scaled.
-    /// </summary>
+    /// <summary>Sets the event system's drag threshold: the title data's menu threshold (else the default), scaled for the screen's density.</summary>
     public void SetDPIAwareDragThreshold()
     {
         EventSystem system = EventSystem.Current;
-        if (system != null) system.PixelDragThreshold = DragThreshold(0, Screen.Dpi);
+        if (system != null) system.PixelDragThreshold = DragThreshold(GameEngineTitleData.DragThresholdMenu, Screen.Dpi);
     }
 
     public bool HasWebCam() => true;

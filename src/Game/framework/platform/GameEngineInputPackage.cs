@@ -86,7 +86,7 @@ public static class GameEngineInputPackage
         new InputAction(3, "Topspin", false, new[] { KeyCode.J }, null, new[] { GamepadButton.South }, null, null, 0f),
         new InputAction(4, "Lob", false, new[] { KeyCode.K }, null, new[] { GamepadButton.North }, null, null, 0f),
         new InputAction((int)Defs.GameEngineInputActionID.UICancel, "UICancel", false,
-            new[] { KeyCode.Backspace }, null, new[] { GamepadButton.East }, null, null, 0f),
+            new[] { KeyCode.Escape, KeyCode.Backspace }, null, new[] { GamepadButton.East }, null, null, 0f),
         new InputAction((int)Defs.GameEngineInputActionID.UISubmit, "UISubmit", false,
             new[] { KeyCode.Enter, KeyCode.KeypadEnter, KeyCode.Space }, null, new[] { GamepadButton.South }, null, null, 0f),
         new InputAction(7, "Slice", false, new[] { KeyCode.L }, null, new[] { GamepadButton.West }, null, null, 0f),

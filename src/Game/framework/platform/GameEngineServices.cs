@@ -118,7 +118,10 @@ public sealed partial class GameEngineServices : GameEngineSingleton<GameEngineS
     }
 
     /// <summary>Ready, and the main menu is the top-level screen without a spinner.</summary>
-    public bool CanShowRateBox() => _rateReady && !requestingReviewInfo && HasTokenOrNeedsNone && ratePopup != null && ratePopup.IsMainMenuTopAndIdle;
+    public bool CanShowRateBox() => _rateReady && !requestingReviewInfo && HasTokenOrNeedsNone && !RunsOnPC && ratePopup != null && ratePopup.IsMainMenuTopAndIdle;
+
+    /// <summary>The phone build runs under a PC runtime: no rate prompt there.</summary>
+    static bool RunsOnPC => GameEngineGooglePlayGames.Instance?.IsRunningOnPC() ?? false;
 
     public bool ShowRateBoxOnConditions()
     {

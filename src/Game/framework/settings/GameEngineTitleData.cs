@@ -12,6 +12,12 @@ public static class GameEngineTitleData
     /// <summary>Reads the title data's "GameSettings" record.</summary>
     public static Func<GameSettings> gameSettings;
 
+    /// <summary>Reads the title data's "GameConfiguration.DragThresholdMenu" (pixels at 160 dpi; 0 or less: the default).</summary>
+    public static Func<int> dragThresholdMenu;
+
+    /// <summary>The configured menu drag threshold; 0 when none is configured.</summary>
+    public static int DragThresholdMenu => dragThresholdMenu?.Invoke() ?? 0;
+
     /// <summary>The title data's "GameSettings" record; null when there is none.</summary>
     public static GameSettings GameSettings => gameSettings?.Invoke();
 

@@ -26,11 +26,19 @@ public sealed class ComputerBrain : IFigureBrain
 
     bool UserNeedsHelp() => figure.game != null && figure.game.NeedsHelpToWin(figure.opponent, true);
 
-    /// <summary>A player with at most 5 won matches gets, by a falling chance, the beginner-friendly choice.</summary>
-    bool BeginnerChance()
+    /// <summary>
+    /// A player with at most 5 won matches gets, by a falling chance, the beginner-friendly choice.
+    /// Without a match configuration there is no player's career to help (a computer match, a spectated
+    /// or scripted one), so the computer plays its own game on both sides.
+    /// </summary>
+    bool BeginnerChance() => BeginnerChance(figure.game?.matchConfiguration, R());
+
+    /// <summary>The beginner chance for a configuration and a uniform draw r.</summary>
+    public static bool BeginnerChance(MatchConfiguration configuration, float r)
     {
-        int won = figure.game?.matchConfiguration?.GamesWon ?? 0;
-        return won <= 5 && R() < LerpU(won, 0f, 1f, 5f, 0.1f);
+        if (configuration == null) return false;
+        int won = configuration.GamesWon;
+        return won <= 5 && r < LerpU(won, 0f, 1f, 5f, 0.1f);
     }
 
     static bool IsStickAtNet(Stick s, float k)

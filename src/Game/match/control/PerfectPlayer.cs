@@ -6,7 +6,8 @@ namespace Pendrix.Game.Match;
 /// and releases every stroke at the best moment before the ball arrives, aiming its strokes
 /// <see cref="AimAcross"/> of the way to the side away from the opponent (as the stick would) and its
 /// serves at the middle of the box. Keys pressed in one frame are read at the next, so it acts one
-/// frame ahead.
+/// frame ahead. With <see cref="averageTiming"/> it plays as an average player: each release falls at
+/// a random moment within the "Good" window, never in the perfect one.
 /// </summary>
 [ExecutionOrder(-60)]
 public sealed class PerfectPlayer : Behaviour
@@ -19,16 +20,49 @@ public sealed class PerfectPlayer : Behaviour
 
     public Game game;
 
+    /// <summary>Releases at a random moment within the "Good" window instead of the best one.</summary>
+    public bool averageTiming;
+
+    /// <summary>The signed timing error (positive late) of the release in preparation.</summary>
+    float timingError = float.NaN;
+
     /// <summary>Strokes and serves it released.</summary>
     public int Releases;
 
     bool held;
 
-    public static PerfectPlayer Attach(Game game)
+    public static PerfectPlayer Attach(Game game, bool averageTiming = false)
     {
         PerfectPlayer p = new GameObject("PerfectPlayer").AddComponent<PerfectPlayer>();
         p.game = game;
+        p.averageTiming = averageTiming;
         return p;
+    }
+
+    /// <summary>
+    /// A timing error drawn uniformly within the "Good" window of the limits (early limit .. −good,
+    /// good .. late limit), or 0 for the perfect player.
+    /// </summary>
+    public static float GoodTimingError(float early, float good, float late, float r)
+    {
+        float earlySpan = -good - early, lateSpan = late - good;
+        float v = r * (earlySpan + lateSpan);
+        float e = v < earlySpan ? early + v : MathF.BitIncrement(good) + (v - earlySpan);
+        return Math.Clamp(e, early, late);
+    }
+
+    float TimingError(bool serve)
+    {
+        if (!averageTiming) return 0f;
+        if (float.IsNaN(timingError))
+        {
+            Framework.GamePlay g = game.gamePlay;
+            float r = Game.RandomValue();
+            timingError = serve
+                ? GoodTimingError(g.LimitServiceTimingEarly, g.LimitServiceTimingGood, g.LimitServiceTimingLate, r)
+                : GoodTimingError(g.LimitShotTimingEarly, g.LimitShotTimingGood, g.LimitShotTimingLate, r);
+        }
+        return timingError;
     }
 
     void Press(bool down)
@@ -63,9 +97,10 @@ public sealed class PerfectPlayer : Behaviour
                 break;
             case 2:
             case 3:
-                if (own.nextShotPower == 0f && own.timerShotPower >= Game.BESTSERVICE_TIMER - Frame)
+                if (own.nextShotPower == 0f && own.timerShotPower >= Game.BESTSERVICE_TIMER + TimingError(true) - Frame)
                 {
                     if (!held) Releases++;
+                    timingError = float.NaN;
                     Press(true);
                 }
                 else Press(false);
@@ -93,9 +128,10 @@ public sealed class PerfectPlayer : Behaviour
         if (game.joypad != null && opponent != null)
             game.joypad.lastDirection = new System.Numerics.Vector2(opponent.pos3d.X >= 0f ? -AimAcross : AimAcross, 0f);
         float t = ball.timeUntilNearestPosition;
-        if (own.nextShotSelected != Stick.ShotSelected.NotSet && t > 0f && t <= Game.BESTSHOT_TIMER + Frame)
+        if (own.nextShotSelected != Stick.ShotSelected.NotSet && t > 0f && t <= Game.BESTSHOT_TIMER - TimingError(false) + Frame)
         {
             Releases++;
+            timingError = float.NaN;
             Press(false);
         }
     }

@@ -106,6 +106,11 @@ public partial class Game
                 matchPointAnimation = 2;
                 timer = 0.5f;
             }
+            if (isTutor)
+            {
+                TutorFrame(dt);
+                return;
+            }
             GameStarters();
             Trace("starters");
             if (!playbackModeActive)

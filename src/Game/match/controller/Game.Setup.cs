@@ -52,9 +52,10 @@ public partial class Game
         phase = MatchPhase.Intro;
         Intro.step = 1;
         gp = GameProfile.Instantiated() ? GameProfile.Instance : null;
-        // The stadium has no tutorial or lucky-shot objects yet, so those modes play the normal point
-        // cycle; a spectate start shows the stadium's preview instead of a match.
-        isLuckyShot = isTutor = false;
+        // The stadium has no lucky-shot objects yet, so that mode plays the normal point cycle; the
+        // tutorial start teaches in tutor mode; a spectate start shows the stadium's preview instead of a match.
+        isLuckyShot = false;
+        isTutor = gp?.gameMode?.gameModeType == GameModeType.Tutorial;
         spectateMode = gp?.gameMode?.gameModeType == GameModeType.Spectate;
         fakeUser ??= new FakeUser { gamePlay = gamePlay };
         fakeUser.gamePlay = gamePlay;
@@ -102,6 +103,7 @@ public partial class Game
         ApplyBehaviour();
         fakeUser?.SetSkillWinValue(fakeUser.skillWin);
         CheckEnablePerksAtStart();
+        if (isTutor) PrepareTutorForIntro();
         RaiseMatchSetUp();
     }
 

@@ -35,6 +35,8 @@ public interface IMatchHud
     Dialog NewDialog(Dialog template);
     void UnregisterCallbacks();
     void ShowTutorText(string info);
+    /// <summary>A tutor message (already translated); the end message uses the small dialog.</summary>
+    void ShowTutorDialog(string info, bool endTutorial);
     void ShowServiceIndicator(Game.TeamSide side);
     void ShowPanelTopBar(bool show);
     void HidePlayerInfo(bool left, bool right, bool withAnimation);

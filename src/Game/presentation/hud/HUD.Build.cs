@@ -35,6 +35,7 @@ public partial class HUD
         BuildScoresPanel(hud, root);
         BuildMatchPoint(hud, root);
         BuildTutorLine(hud, root);
+        hud.tutorProgress = TutorProgressPanel.Build(root);
         BuildOverlay(hud, root);
         BuildActionButtons(hud, root, joypad, scale);
         BuildSmallButtons(hud, root);

@@ -60,6 +60,8 @@ public partial class HUD
         {
             if (backToMenuStarted) return;
             Click();
+            // Leaving the tutor counts as having done it.
+            if (g.isTutor) TutorMode.completeGameTutorial?.Invoke();
             global?.BackToMenu();
             return;
         }

@@ -235,10 +235,14 @@ public partial class HUD : Behaviour, IMatchHud
 
     // ---- frame step -------------------------------------------------------------------------------------
 
+    /// <summary>The tutor's progress bar and info line.</summary>
+    public TutorProgressPanel tutorProgress;
+
     protected override void OnFrame()
     {
         Game g = game;
         if (g == null) return;
+        if (tutorProgress != null) tutorProgress.Show(g.isTutor ? g.tutorial : null);
         if (g.spectateMode)
         {
             SetButton(1, JoyButtonStates.Skip);
@@ -263,7 +267,23 @@ public partial class HUD : Behaviour, IMatchHud
         if (buttonPause == null || !buttonPause.GameObject.ActiveInHierarchy) return false;
         // The key that just closed the pause menu does not open it again in the same frame.
         if (menuPause != null && menuPause.resumedByKeyFrame == Time.FrameCount) return false;
-        return GameEngineInput.Instantiated() && GameEngineInput.Instance.GetButtonDown("Pause", 0);
+        return (GameEngineInput.Instantiated() && GameEngineInput.Instance.GetButtonDown("Pause", 0)) || BackKeyPauses();
+    }
+
+    /// <summary>
+    /// The back key (Escape, Backspace, pad B) pauses the match like the pause key, when no menu lies over
+    /// the match (a menu takes the key itself: the pause menu resumes, the line-up skips). The stadium
+    /// preview leaves on its own back key.
+    /// </summary>
+    bool BackKeyPauses()
+    {
+        Game g = game;
+        if (g == null || g.spectateMode || IsPauseMenuOpen()) return false;
+        GameEngineMenu current = global?.menuManager?.CurrentMenu;
+        if (current != null && IsAlive(current)) return false;
+        if (!GameEngineBackKey.Pressed()) return false;
+        GameEngineBackKey.Take();
+        return true;
     }
 
     /// <summary>Writes "own : opponent" once the match is ready and either score changed since last shown.</summary>

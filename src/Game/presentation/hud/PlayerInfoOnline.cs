@@ -3,13 +3,14 @@ using Pendrix.Engine.UI;
 
 namespace Pendrix.Game.Presentation;
 
+using Pendrix.Game.Framework;
 using Pendrix.Game.Match;
 using Pendrix.Game.Ui;
 
 /// <summary>
 /// A player box of the match HUD and the pause menu: an avatar disc with the player's initials inside a
 /// frame, the name, and a tile with the team's short name. The opponent's box is filled from the match
-/// configuration, the local user's from the own team.
+/// configuration, the local user's from the account (its display name).
 /// </summary>
 public class PlayerInfoOnline : Behaviour
 {
@@ -35,8 +36,15 @@ public class PlayerInfoOnline : Behaviour
     /// <summary>The opponent's box when a configuration is given, else the local user's.</summary>
     public void SetPlayerDetails(MatchConfiguration matchConfiguration)
     {
-        string name = matchConfiguration != null ? OpponentName(matchConfiguration) : TeamManager.Instance.TeamOwn?.players.FirstOrDefault()?.playerName;
+        string name = matchConfiguration != null ? OpponentName(matchConfiguration) : OwnName();
         SetName(name, matchConfiguration != null);
+    }
+
+    /// <summary>The local user's name: the account's display name, else (no account) the own team's first player's name.</summary>
+    public static string OwnName()
+    {
+        string account = GameEngineAccountEvents.displayName?.Invoke();
+        return !string.IsNullOrWhiteSpace(account) ? account : TeamManager.Instance.TeamOwn?.players.FirstOrDefault()?.playerName;
     }
 
     /// <summary>

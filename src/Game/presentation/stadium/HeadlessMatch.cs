@@ -6,7 +6,7 @@ using Pendrix.Game.Match;
 /// Plays a computer-against-computer match in the running headless engine at the fixed step of
 /// 1/60 s, for the match tests and the benchmark. The engine must run a non-production build with
 /// the automatic test player on (the computer then plays both sides), or the own side is played by
-/// a <see cref="PerfectPlayer"/> against the computer.
+/// a <see cref="PerfectPlayer"/> (perfect or average timing) against the computer.
 /// </summary>
 public static class HeadlessMatch
 {
@@ -17,12 +17,12 @@ public static class HeadlessMatch
     public const float StuckSeconds = 30f;
 
     /// <summary>Builds the stadium on a surface and steps it until the match has ended (or a limit is hit); optionally the own side is the perfect player.</summary>
-    public static Result Play(StadiumConfiguration.CourtSurface surface, int seed, float maxMatchSeconds = 3600f, bool perfectPlayer = false)
+    public static Result Play(StadiumConfiguration.CourtSurface surface, int seed, float maxMatchSeconds = 3600f, bool perfectPlayer = false, bool averageTiming = false)
     {
         Game.SeedRandom(seed);
         Game game = StadiumScene.Build(surface);
         MatchStatistics statistics = MatchStatistics.Attach(game);
-        if (perfectPlayer) PerfectPlayer.Attach(game);
+        if (perfectPlayer) PerfectPlayer.Attach(game, averageTiming);
         const float dt = 1f / 60f;
         int frames = 0, points = 0, shots = 0, lastScore = 0;
         float seconds = 0f, lastProgress = 0f, longest = 0f;

@@ -11,7 +11,20 @@ public static class SplashPicture
     /// <summary>Size of the picture in pixels (16:9; the screens stretch it over the window).</summary>
     public const int Width = 640, Height = 360;
 
+    static Task<PixelCanvas> painting;
+
+    /// <summary>Starts painting the picture on a worker thread, so that the login, which waits for it, finds it done.</summary>
+    public static void PaintAhead() => painting ??= Task.Run(Paint);
+
+    /// <summary>The picture packed into the interface's atlas (painted now unless <see cref="PaintAhead"/> did it).</summary>
     public static Sprite Build()
+    {
+        Task<PixelCanvas> ahead = Interlocked.Exchange(ref painting, null);
+        PixelCanvas canvas = ahead != null ? ahead.GetAwaiter().GetResult() : Paint();
+        return canvas.ToAtlasSprite("SplashScreenDefault");
+    }
+
+    static PixelCanvas Paint()
     {
         var canvas = new PixelCanvas(Width, Height);
         var centre = new Vector2(Width / 2f, Height / 2f);
@@ -30,7 +43,7 @@ public static class SplashPicture
         Line(canvas, new Vector2(230, 180), new Vector2(410, 180));
         canvas.Fill(PixelCanvas.Capsule(new Vector2(320, 88), new Vector2(320, 272), 2.5f), Palette.Net);
         canvas.Fill(PixelCanvas.Circle(new Vector2(372, 140), 7), Palette.Ball);
-        return canvas.ToAtlasSprite("SplashScreenDefault");
+        return canvas;
     }
 
     static void Line(PixelCanvas canvas, Vector2 a, Vector2 b) => canvas.Fill(PixelCanvas.Capsule(a, b, 1.5f), Palette.Lines);

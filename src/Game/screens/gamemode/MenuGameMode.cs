@@ -10,7 +10,8 @@ using Pendrix.Game.Ui;
 /// The game-mode screen: the modes side by side (left and right move the choice), each with its name
 /// and lock; choosing an open one opens its screen. Only the single match against the computer ("1vs1")
 /// has its road built: it leads to the pre-match screen (the court screen comes later). The other modes
-/// show locked. The choice is kept under "SelectedGameModeIndex".
+/// show locked. The choice is kept under "SelectedGameModeIndex" as its carousel panel: panel 1 is the first
+/// mode (the start-up screen writes 1, so the screen starts on the first mode after every start).
 /// </summary>
 public class MenuGameMode : Menu
 {
@@ -43,8 +44,16 @@ public class MenuGameMode : Menu
     public override void OnMenuOpened()
     {
         base.OnMenuOpened();
-        int index = Math.Clamp(StoredSettings.GetInt(StorageKeySelectedIndex, 0), 0, Math.Max(0, nodes.Count - 1));
-        if (nodes.Count > 0 && GameEngineInput.Instantiated()) GameEngineInput.Instance.Select(nodes[index].button.GameObject, false);
+        PanelGameModeNode start = StartNode();
+        if (start != null && GameEngineInput.Instantiated()) GameEngineInput.Instance.Select(start.button.GameObject, false);
+    }
+
+    /// <summary>The entry of the stored carousel panel (default 1, the first mode), kept within the entries; null without entries.</summary>
+    public PanelGameModeNode StartNode()
+    {
+        if (nodes.Count == 0) return null;
+        int panel = Math.Clamp(GameEngineStorage.Instance?.plist.getInt(StorageKeySelectedIndex, 1) ?? 1, 1, nodes.Count);
+        return nodes[panel - 1];
     }
 
     protected override void OnFrame()
@@ -60,7 +69,9 @@ public class MenuGameMode : Menu
     public void PlayGameMode(PanelGameModeNode node)
     {
         if (node == null || !IsOpen) return;
-        StoredSettings.SetInt(StorageKeySelectedIndex, nodes.IndexOf(node));
+        GameEngineStorage storage = GameEngineStorage.Instance;
+        storage?.plist.setInt(StorageKeySelectedIndex, nodes.IndexOf(node) + 1);
+        storage?.Save(0.5f);
         if (node.IsLocked) return;
         openMode?.Invoke(node.gameMode);
     }
@@ -86,10 +97,11 @@ public class MenuGameMode : Menu
             node.button.OnClick.AddListener(() => menu.PlayGameMode(node));
             menu.nodes.Add(node);
         }
-        ButtonParts back = Kit.SecondaryButton("ButtonBack", root, MenuPause.Translate("Back"), 240, "Cancel");
+        ButtonParts back = Kit.WithBackKey(Kit.SecondaryButton("ButtonBack", root, MenuPause.Translate("Back"), 240, "UICancel"));
         Kit.Place((RectTransform)back.Button.Transform, new Vector2(0f, 1f), new Vector2(168, -64), new Vector2(240, Shape.SecondaryButtonHeight));
         back.Button.OnClick.AddListener(menu.OnBackClicked);
         menu.buttonBack = back.Button;
+        Kit.Navigation(menu, menu.nodes[0].button);
         return menu;
     }
 }
@@ -104,13 +116,6 @@ public class PanelGameModeNode : Behaviour
     public GameObject lockIcon;
     public Text labelName;
     public Image focusFrame;
-
-    /// <summary>The focus frame shows while the keyboard or pad has this entry selected.</summary>
-    protected override void OnFrame()
-    {
-        bool focused = EventSystem.Current?.CurrentSelectedGameObject == button?.GameObject;
-        if (focusFrame != null && focusFrame.GameObject.ActiveSelf != focused) focusFrame.GameObject.SetActive(focused);
-    }
 
     public void Set(bool locked)
     {
@@ -129,12 +134,15 @@ public class PanelGameModeNode : Behaviour
         node.face = face;
         node.button = face.GameObject.AddComponent<Button>();
         node.button.TargetGraphic = face;
-        Image frame = Kit.FocusFrame(face.Transform);
-        node.focusFrame = frame;
+        Kit.Focusable(node.button);
+        node.focusFrame = face.Transform.Find("Focus").GameObject.GetComponent<Image>();
         Image art = Kit.Icon("Art", face.Transform, mode == "LuckyShot" ? "star" : "ball", Palette.Primary, 120);
         Kit.Place(art, new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(120, 120));
         node.labelName = Kit.Line("Name", face.Transform, title, TypeSize.Body, Palette.Text, TextAnchor.MiddleCenter, bold: true);
         Kit.Place(node.labelName.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 90), new Vector2(230, 80));
+        // Long names ("Play with Friends") shrink to fit the entry instead of being cut off.
+        node.labelName.AutoSize = true;
+        node.labelName.MinSize = TypeSize.Small;
         Image padlock = Kit.Icon("Lock", face.Transform, "lock", Palette.Muted, 56);
         Kit.Place(padlock, new Vector2(0.5f, 1f), new Vector2(0, -50), new Vector2(56, 56));
         node.lockIcon = padlock.GameObject;

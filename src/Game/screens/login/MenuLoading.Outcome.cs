@@ -48,6 +48,7 @@ public sealed partial class MenuLoading
         if (code == (int)GameEnginePlayerAccountErrorCode.AccountNotFound || trackingRefused)
         {
             panelNewUser?.SetActive(true);
+            StartupMarks.Shown("welcome");
             canvasGroupBackroundImage?.DoFade(0f, 0.5f);
             if (trackingRefused) Registry?.ShowDialogUpdateAttPermission();
             return;

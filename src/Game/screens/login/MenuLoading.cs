@@ -121,12 +121,25 @@ public sealed partial class MenuLoading : Menu
         canvasStripes?.DoFade(1f, 1f);
         UpdateGameVersionString();
         ShowConnectingSpinner();
+        // The login runs while the screen fades in, not after it; its outcome shows once the screen has opened.
+        LoginPlayer(LoginMethod.DeviceAccount, false);
     }
 
     public override void OnMenuOpened()
     {
         base.OnMenuOpened();
-        LoginPlayer(LoginMethod.DeviceAccount, false);
+        Action held = heldOutcome;
+        heldOutcome = null;
+        held?.Invoke();
+    }
+
+    /// <summary>A login outcome that came while the screen was still opening (its controls take input only once it has opened).</summary>
+    Action heldOutcome;
+
+    void WhenOpened(Action outcome)
+    {
+        if (menuState is MenuState.Opening or MenuState.Open) heldOutcome = outcome;
+        else outcome();
     }
 
     /// <summary>The login screen is where a new login leads: nothing beyond the base step.</summary>
@@ -157,7 +170,7 @@ public sealed partial class MenuLoading : Menu
             onProgress = OnLoginProgress,
             onDownloadProgress = OnDownloadProgress,
         };
-        PlayerAccount.Instance.LoginFlow(request, OnLoginSuccess, OnLoginError);
+        PlayerAccount.Instance.LoginFlow(request, result => WhenOpened(() => OnLoginSuccess(result)), error => WhenOpened(() => OnLoginError(error)));
     }
 
     /// <summary>Each login step: the spinner's text, the background picture, the message of the day and the bar's target.</summary>

@@ -19,6 +19,10 @@ public sealed class MainMenuFeatures
     public Func<int> dailyRewardsCount;
     /// <summary>Pushes the daily-rewards popup as a user action.</summary>
     public Action showDailyRewards;
+    /// <summary>Opens the missions popup on the named tab ("Missions", "CommunityChallenges").</summary>
+    public Action<string> showMissions;
+    /// <summary>With the automatic test player: a feature still has work on the main menu, so PLAY waits.</summary>
+    public Func<bool> autoplayBusy;
     /// <summary>The shop's notification count.</summary>
     public Func<int> shopNotifications;
     /// <summary>Refreshed win streaks the player's rank allows + refreshed tournaments.</summary>

@@ -11,6 +11,9 @@ using Pendrix.Game.Ui;
 /// </summary>
 public static class MainMenuScreens
 {
+    /// <summary>Adds the popups of the features above the screens (missions, daily rewards, …) to the scene; the composition root fills it.</summary>
+    public static Action<MenuManager, Transform> addFeatureScreens;
+
     /// <summary>Builds the screens under root, gives them to the registry and returns the main menu.</summary>
     public static MenuMain AddTo(MenuManager registry, Transform root)
     {
@@ -23,6 +26,7 @@ public static class MainMenuScreens
             main.GameObject, registry.popupLevelUp.GameObject, registry.popupPlaceholder.GameObject,
         };
         registry.rootMenus = menus.ToArray();
+        addFeatureScreens?.Invoke(registry, root);
         return main;
     }
 }

@@ -69,16 +69,18 @@ public sealed partial class MenuMain
         labelCurrencies = Currencies.Select(code => Kit.CurrencyChip("Currency" + code, row, code, 0, code == "VK" ? 180f : 240f).amount).ToArray();
     }
 
-    /// <summary>The card of the active player in the middle, one and a half times its size.</summary>
+    /// <summary>The card of the active player in the middle, one and a half times its size, with the player as a 3-D preview in its art.</summary>
     void PreviewCard(Transform root)
     {
-        (Image frame, _, Text name) = Kit.CardFrame("PreviewPlayer", root, "", 0);
+        (Image frame, RectTransform art, Text name) = Kit.CardFrame("PreviewPlayer", root, "", 0);
         Kit.Place(frame, new Vector2(0.5f, 0.5f), new Vector2(0, -24), Kit.CardSize);
         frame.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1f);
         labelPreviewName = name;
         imagePreviewRarity = new[] { frame.Transform.Find("Outline"), frame.Transform.Find("Band") }.Where(t => t != null).Select(t => t.GetComponent<Image>()).ToArray();
-        Image icon = Kit.Icon("Figure", frame.Transform, "ball", Palette.Primary, 120);
-        Kit.Place(icon, new Vector2(0.5f, 0.5f), new Vector2(0, 8), new Vector2(120, 120));
+        Vector2 size = Kit.CardSize - new Vector2(2 * Spacing.List, 72 + 56);
+        panelPreview = Presentation.PlayerPreviews.BuildPanel(art, size);
+        panelPreview.panelLayoutPreview.Stretch();
+        ((RectTransform)panelPreview.rawImage.Transform).Stretch();
     }
 
     static RectTransform Column(string name, Transform root, Vector2 anchor, Vector2 position)

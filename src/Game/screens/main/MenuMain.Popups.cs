@@ -80,9 +80,12 @@ public sealed partial class MenuMain
         }
     }
 
-    /// <summary>PLACEHOLDER: the missions popup on its community-challenge tab comes with the missions.</summary>
+    /// <summary>The missions popup on its community-challenge tab (the missions tab while that tab is not eligible).</summary>
     public void ShowCommunityMissions()
-        => MenuManager.Current?.ShowPlaceholder("MISSIONS", "PLACEHOLDER: missions and community challenges come later (tab CommunityChallenges).");
+    {
+        if (features.showMissions != null) features.showMissions("CommunityChallenges");
+        else MenuManager.Current?.ShowPlaceholder("MISSIONS", "PLACEHOLDER: missions and community challenges come later (tab CommunityChallenges).");
+    }
 
     /// <summary>Shows the first queued rank-up (taking it from the queue) through the registry's rank-up popup.</summary>
     public bool ShowRankUpPopup()

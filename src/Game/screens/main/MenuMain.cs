@@ -36,6 +36,8 @@ public sealed partial class MenuMain : Menu
     public Badge badgeTeam, badgeMissions, badgeDailyRewards, badgeShopNotification, badgePlayNotification;
     public GameObject speechBubbleMissions;
     public Text labelPreviewName;
+    /// <summary>The active player as a 3-D preview on the middle card.</summary>
+    public Presentation.PanelPlayerPreview panelPreview;
     /// <summary>The rarity-coloured parts of the preview card (outline and band).</summary>
     public Image[] imagePreviewRarity = Array.Empty<Image>();
     public NavigationScope navigation;
@@ -55,6 +57,7 @@ public sealed partial class MenuMain : Menu
     public override void OnMenuOpen()
     {
         base.OnMenuOpen();
+        panelPreview?.OnMenuOpen();
         UpdatePreviewPlayer();
         UpdateCurrencies();
         UpdateTeams();
@@ -65,8 +68,9 @@ public sealed partial class MenuMain : Menu
         GameEnginePlayerAccount.onRankChanged += OnRankChanged;
         GameEnginePlayerAccount.onPlayerLogin += OnPlayerLogin;
         GameEnginePlayerAccount.OnSessionStarted += HandlePossiblePopups;
+        // Every change of a balance raises the currency event; an answer that also updates the account
+        // info (statistics) must not write the chips a second time.
         GameEnginePlayerAccount.onVirtualCurrencyChanged += UpdateCurrencies;
-        GameEnginePlayerAccount.onAccountInfoUpdated += UpdateCurrencies;
         CheckFTUE();
         AddDiscardedRankUpPopUps();
         UpdateShopNotification();
@@ -77,11 +81,31 @@ public sealed partial class MenuMain : Menu
     public override void OnMenuOpened()
     {
         base.OnMenuOpened();
+        if (ForwardToFirstMatch()) return;
+        if (PlayerAccount.Instantiated() && PlayerAccount.Instance.IsUserLoggedIn()) StartupMarks.Shown("main menu");
         ScreenWidgets.SelectIn(navigation);
         popupSteps.updateLeaderboardResults?.Invoke(HandlePossiblePopups);
         popupSteps.updateLeague?.Invoke(HandlePossiblePopups);
         HandlePossiblePopups();
         GameEngineConnectivity.Instance?.CheckServerVersion();
+    }
+
+    /// <summary>
+    /// A player who has not finished a first match does not stay here: the pre-match screen takes over
+    /// (once the menu has opened, so the manager's show of this menu is complete). True when it forwarded.
+    /// </summary>
+    public bool ForwardToFirstMatch()
+    {
+        if (!Pendrix.Game.Match.MatchManager.Instance.IsFirstMatch() || MenuManager.Current is not { menuMatch: not null } registry || registry.CurrentMenu != this) return false;
+        Log.Info("MenuMain: the first match is still to play; the pre-match screen takes over");
+        registry.ShowMatchScreen(null, false);
+        return true;
+    }
+
+    public override void OnMenuClosed()
+    {
+        base.OnMenuClosed();
+        panelPreview?.OnMenuClosed();
     }
 
     public override void OnMenuClosing()
@@ -104,7 +128,6 @@ public sealed partial class MenuMain : Menu
         GameEnginePlayerAccount.onPlayerLogin -= OnPlayerLogin;
         GameEnginePlayerAccount.OnSessionStarted -= HandlePossiblePopups;
         GameEnginePlayerAccount.onVirtualCurrencyChanged -= UpdateCurrencies;
-        GameEnginePlayerAccount.onAccountInfoUpdated -= UpdateCurrencies;
     }
 
     /// <summary>A popup over the menu closed: badges and buttons refresh and the queue runs, except after the rank-up popup.</summary>
@@ -112,7 +135,8 @@ public sealed partial class MenuMain : Menu
     {
         base.OnMenuPoped(popedMenu);
         panelUser?.UpdateDebugOptions();
-        if (popedMenu is PopupPlaceholder) UpdateDailyRewards();
+        UpdateDailyRewards();
+        UpdateMissions();
         CheckFTUE();
         panelUser?.UpdateBadge();
         panelUser?.ApplyBackground();
@@ -175,7 +199,17 @@ public sealed partial class MenuMain : Menu
     {
         GameEngineAudio.Instance?.Click(false);
         speechBubbleMissions?.SetActive(false);
-        MenuManager.Current?.ShowPlaceholder("MISSIONS", "PLACEHOLDER: missions and community challenges come later.");
+        if (features.showMissions != null) features.showMissions("Missions");
+        else MenuManager.Current?.ShowPlaceholder("MISSIONS", "PLACEHOLDER: missions and community challenges come later.");
+    }
+
+    /// <summary>A feature's state changed (a login update, a popup closed): its buttons and badges show it.</summary>
+    public void OnMenuStateChanged()
+    {
+        if (!GameEngineMisc.IsSafeToPerformOnThis(this)) return;
+        CheckFTUE();
+        UpdateMissions();
+        UpdateDailyRewards();
     }
 
     public void OnDailyRewardsClicked()
@@ -281,6 +315,7 @@ public sealed partial class MenuMain : Menu
     {
         Player player = TeamManager.Instantiated() ? TeamManager.Instance.TeamOwn?.GetActivePlayer() : null;
         if (labelPreviewName != null) labelPreviewName.Value = player != null ? player.playerName : MenuManager.Translate("NO PLAYER");
+        if (player != null) panelPreview?.PreviewPlayer(player);
         Color rarity = Palette.Rarity((int)(player?.characterDefinition?.characterConfiguration?.Rarity ?? Rarity.Common));
         foreach (Image image in imagePreviewRarity) image.Color = rarity;
     }

@@ -29,6 +29,7 @@ public class MenuLineUp : Menu, IMatchLineUp
     /// <summary>The comparison rows: own value, bar pair and opponent value per attribute.</summary>
     public Text[] compareOwn = Array.Empty<Text>(), compareOpponent = Array.Empty<Text>();
     public GameObject panelCompare;
+    public PanelAttributesCompare compareBars;
     public Button buttonSkip;
     public CanvasGroup content;
 
@@ -91,6 +92,12 @@ public class MenuLineUp : Menu, IMatchLineUp
     }
 
     /// <summary>The user skips: the end starts at once and the skip button goes.</summary>
+    /// <summary>The back key skips the line-up, as the skip button does.</summary>
+    public override void OnBackKey()
+    {
+        if (buttonSkip != null && buttonSkip.GameObject.ActiveSelf) OnSkipClicked();
+    }
+
     public void OnSkipClicked()
     {
         (GameEngineAudio.Instantiated() ? GameEngineAudio.Instance : null)?.Click(true);
@@ -126,18 +133,10 @@ public class MenuLineUp : Menu, IMatchLineUp
         Attributes left = own?.GetAttributes(null, false, null, false, -1, surface, false, null);
         Attributes right = opponent != null ? opponent.GetAttributes(null, false, null, false, -1, surface, false, null) : left;
         if (opponent == null) opponentMarked = ownMarked = false;
-        for (int i = 0; i < compareOwn.Length; i++)
-        {
-            var attribute = (Attributes.Attribute)i;
-            compareOwn[i]?.SetValue(Value(left, attribute));
-            compareOpponent[i]?.SetValue(Value(right, attribute));
-        }
         panelCompare?.SetActive(true);
+        compareBars?.AnimateTo(left, right, Motion.CountUp, ownMarked, opponentMarked);
         previewOwn.DepleteConsumableCard(Item.ItemType.Ball);
     }
-
-    static string Value(Attributes a, Attributes.Attribute attribute)
-        => a == null ? "-" : ((int)MathF.Ceiling(a[attribute])).ToString(CultureInfo.InvariantCulture);
 
     public void OnBackgroundAnimationDone() => done = true;
 
@@ -154,6 +153,7 @@ public class MenuLineUp : Menu, IMatchLineUp
         Image tap = Kit.Fill("Tap", body, Palette.Background.WithAlpha(0f));
         Button tapSkip = tap.GameObject.AddComponent<Button>();
         tapSkip.Transition = Transition.None;
+        tapSkip.Navigation = new Navigation { Mode = Navigation.NavigationMode.None };
         tapSkip.OnClick.AddListener(menu.OnSkipClicked);
 
         menu.previewOwn = PanelPlayerLineUp.Build("PlayerOwn", body, new Vector2(0f, 0.5f), new Vector2(300, 40), Palette.TeamOwn);
@@ -163,23 +163,21 @@ public class MenuLineUp : Menu, IMatchLineUp
         menu.panelCompare = compare.GameObject;
         Text vs = Kit.Line("Vs", compare.Transform, "VS", TypeSize.ScreenTitle, Palette.Primary, TextAnchor.MiddleCenter, bold: true);
         Kit.Place(vs.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(200, 64));
-        menu.compareOwn = new Text[AttributeCaptions.Length];
-        menu.compareOpponent = new Text[AttributeCaptions.Length];
-        for (int i = 0; i < AttributeCaptions.Length; i++)
-        {
-            float y = -96 - i * 38;
-            Text caption = Kit.Line("Caption" + i, compare.Transform, MenuPause.Translate(AttributeCaptions[i]), TypeSize.Small, Palette.Muted, TextAnchor.MiddleCenter);
-            Kit.Place(caption.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, y), new Vector2(240, 36));
-            menu.compareOwn[i] = Kit.Line("Own" + i, compare.Transform, "-", TypeSize.Small, Palette.Text, TextAnchor.MiddleCenter, bold: true);
-            Kit.Place(menu.compareOwn[i].RectTransform, new Vector2(0.5f, 1f), new Vector2(-190, y), new Vector2(100, 36));
-            menu.compareOpponent[i] = Kit.Line("Opponent" + i, compare.Transform, "-", TypeSize.Small, Palette.Text, TextAnchor.MiddleCenter, bold: true);
-            Kit.Place(menu.compareOpponent[i].RectTransform, new Vector2(0.5f, 1f), new Vector2(190, y), new Vector2(100, 36));
-        }
+        // The cards' compare bars: own side against the opponent's, one row per attribute.
+        RectTransform rows = Kit.Node("Rows", compare.Transform);
+        rows.Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -76), new Vector2(480 / 0.6f, 240 / 0.6f));
+        rows.LocalScale = new System.Numerics.Vector3(0.6f, 0.6f, 1f);
+        var column = rows.GameObject.AddComponent<VerticalLayoutGroup>();
+        column.ChildForceExpandHeight = false;
+        menu.compareBars = PanelAttributesCompare.Build(rows, 480 / 0.6f);
+        menu.compareOwn = menu.compareBars.attributes.Select(a => a.parts.Left).ToArray();
+        menu.compareOpponent = menu.compareBars.attributes.Select(a => a.parts.Right).ToArray();
 
         ButtonParts skip = Kit.SecondaryButton("ButtonSkip", body, MenuPause.Translate("SKIP"), 220, "Topspin");
         Kit.Place((RectTransform)skip.Button.Transform, new Vector2(1f, 0f), new Vector2(-150, 64), new Vector2(220, Shape.SecondaryButtonHeight));
         skip.Button.OnClick.AddListener(menu.OnSkipClicked);
         menu.buttonSkip = skip.Button;
+        Kit.Navigation(menu, skip.Button);
         return menu;
     }
 }

@@ -78,6 +78,17 @@ public class MenuPause : Menu, IMatchPauseMenu
         if (target != null && GameEngineInput.Instantiated()) GameEngineInput.Instance.Select(target.GameObject, false);
     }
 
+    /// <summary>The back key resumes the running match; once the match is decided it continues.</summary>
+    public override void OnBackKey()
+    {
+        if (buttonResume != null && buttonResume.GameObject.ActiveSelf)
+        {
+            resumedByKeyFrame = Time.FrameCount;
+            OnResumeClicked();
+        }
+        else if (buttonContinue != null && buttonContinue.GameObject.ActiveSelf) OnBackToMenuClicked();
+    }
+
     /// <summary>The score and the ten rows from both sides' results (an empty result for a missing side).</summary>
     public void Write(TeamResult own, TeamResult opponent)
     {
@@ -221,7 +232,7 @@ public class MenuPause : Menu, IMatchPauseMenu
         Kit.Place((RectTransform)resume.Button.Transform, new Vector2(0.5f, 0f), new Vector2(-220, 168), new Vector2(400, Shape.PrimaryButtonHeight));
         resume.Button.OnClick.AddListener(menu.OnResumeClicked);
         menu.buttonResume = resume.Button;
-        ButtonParts next = Kit.PrimaryButton("ButtonContinue", p, Translate("CONTINUE"), 400, "Submit");
+        ButtonParts next = Kit.PrimaryButton("ButtonContinue", p, Translate("CONTINUE"), 400, "UISubmit");
         Kit.Place((RectTransform)next.Button.Transform, new Vector2(0.5f, 0f), new Vector2(0, 168), new Vector2(400, Shape.PrimaryButtonHeight));
         next.Button.OnClick.AddListener(menu.OnBackToMenuClicked);
         menu.buttonContinue = next.Button;
@@ -234,6 +245,7 @@ public class MenuPause : Menu, IMatchPauseMenu
         restart.Button.OnClick.AddListener(menu.OnRestartClicked);
         menu.buttonRestart = restart.Button;
         menu.buttonContinue.GameObject.SetActive(false);
+        Kit.Navigation(menu, resume.Button);
         return menu;
     }
 

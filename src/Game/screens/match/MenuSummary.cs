@@ -41,7 +41,7 @@ public class MenuSummary : Menu
         Transform p = panel.Transform;
         menu.labelWinner = Kit.Line("Winner", p, string.Empty, TypeSize.ScreenTitle, Palette.Primary, TextAnchor.MiddleCenter, bold: true);
         Kit.Place(menu.labelWinner.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -80), new Vector2(720, 80));
-        ButtonParts back = Kit.PrimaryButton("ButtonBack", p, MenuPause.Translate("MENU"), 320, "Submit");
+        ButtonParts back = Kit.WithBackKey(Kit.PrimaryButton("ButtonBack", p, MenuPause.Translate("MENU"), 320, "UISubmit"));
         Kit.Place((RectTransform)back.Button.Transform, new Vector2(0.5f, 0f), new Vector2(-176, 96), new Vector2(320, Shape.PrimaryButtonHeight));
         back.Button.OnClick.AddListener(menu.OnBackToMenuClicked);
         menu.buttonBack = back.Button;
@@ -49,6 +49,7 @@ public class MenuSummary : Menu
         Kit.Place((RectTransform)restart.Button.Transform, new Vector2(0.5f, 0f), new Vector2(176, 96), new Vector2(320, Shape.SecondaryButtonHeight));
         restart.Button.OnClick.AddListener(menu.OnRestartClicked);
         menu.buttonRestart = restart.Button;
+        Kit.Navigation(menu, back.Button);
         return menu;
     }
 }

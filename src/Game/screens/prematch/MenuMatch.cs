@@ -51,11 +51,17 @@ public class MenuMatch : Menu
     Routine startFlow;
 
     public Text labelEventName, labelCountDown, labelOwnName, labelOpponentName, labelOwnRank, labelOpponentRank, labelTeamStrengthOwn, labelTeamStrengthOpponent, labelVs;
+    /// <summary>Each side's account name (the player's name); <see cref="labelOwnName"/> and <see cref="labelOpponentName"/> name each side's first player (the character).</summary>
+    public Text flagAndNameOwn, flagAndNameOpponent;
     public Image searchDisc;
     public Button buttonBack;
 
     /// <summary>The stadium scene a match configuration plays in: its stadium's scene, else the default stadium.</summary>
-    public static Func<MatchConfiguration, string> sceneOf = c => c?.GetStadium() is { Length: > 0 } scene ? scene : StadiumScene.Name;
+    public static Func<MatchConfiguration, string> sceneOf = DefaultSceneOf;
+
+    static string DefaultSceneOf(MatchConfiguration c) => c?.GetStadium() is { Length: > 0 } scene ? scene : StadiumScene.Name;
+
+    static MenuMatch() => Pendrix.Engine.EngineRuntime.Resetting += () => sceneOf = DefaultSceneOf;
 
     static MatchManager Session => MatchManager.Instance;
     static GameSettingsMultiPlayer MultiPlayer => GameEngineTitleData.GameSettings?.MultiPlayer;
@@ -67,8 +73,10 @@ public class MenuMatch : Menu
         base.OnMenuOpening();
         _matchSimulationType = SceneTransitionManager.MatchSimulateType.None;
         TeamManager teams = TeamManager.Instance;
-        labelOwnName?.SetValue(teams.TeamOwn?.GetActivePlayer()?.playerName ?? MenuPause.Translate("YOU"));
-        labelOpponentName?.SetValue("...");
+        flagAndNameOwn?.SetValue(MenuScreens.OwnDisplayName());
+        labelOwnName?.SetValue(teams.TeamOwn?.GetActivePlayer()?.playerName ?? string.Empty);
+        flagAndNameOpponent?.SetValue("...");
+        labelOpponentName?.SetValue(string.Empty);
         labelOpponentRank?.SetValue(string.Empty);
         labelTeamStrengthOpponent?.SetValue(string.Empty);
     }
@@ -89,7 +97,8 @@ public class MenuMatch : Menu
         labelTeamStrengthOwn?.SetValue(Strength(own));
         labelOwnRank?.SetValue(string.Empty);
         if (Session.DoRematch) SetOpponentInfo(Session.GetMatchConfiguration());
-        buttonBack?.GameObject.SetActive(!Session.DoRematch);
+        // The way back shows once the first match is played (the tutorial's first match has none), never in a rematch.
+        buttonBack?.GameObject.SetActive(!Session.DoRematch && !Session.IsFirstMatch());
     }
 
     /// <summary>The opponent's picture pulses in a muted colour while the search runs and takes the opponent's colour once found.</summary>
@@ -209,7 +218,9 @@ public class MenuMatch : Menu
     {
         MatchConfigurationOpponent opponent = configuration?.Opponent;
         if (opponent == null) return;
-        labelOpponentName?.SetValue(opponent.Name ?? string.Empty);
+        flagAndNameOpponent?.SetValue(opponent.Name ?? string.Empty);
+        string character = TeamManager.Instance.TeamOpponent?.GetActivePlayer()?.playerName;
+        if (character != null) labelOpponentName?.SetValue(character);
         labelOpponentRank?.SetValue(MenuPause.Translate("Rank") + " " + opponent.Rank.ToString(CultureInfo.InvariantCulture));
     }
 
@@ -278,12 +289,15 @@ public class MenuMatch : Menu
         Back();
     }
 
+    /// <summary>A re-login: the start stops; unless the fee is paid the match is cancelled and the login screen takes over.</summary>
     public override void OnReloginRequested()
     {
         base.OnReloginRequested();
         if (startFlow != null) StopRoutine(startFlow);
         if (_paidMatchFee) return;
         Session.CancelMatch();
+        MenuScreens.PlayMenuMusic();
+        if (MenuManager.Current?.menuLoading is { } login) menuManager?.ShowMenu(login, null);
     }
 
     public override void OnMenuClose()
@@ -304,8 +318,8 @@ public class MenuMatch : Menu
         menu.labelEventName = Kit.Line("EventName", root, string.Empty, TypeSize.Body, Palette.Muted, TextAnchor.MiddleCenter, bold: true);
         Kit.Place(menu.labelEventName.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(1200, 48));
 
-        (menu.labelOwnName, menu.labelOwnRank, menu.labelTeamStrengthOwn, _) = PlayerNode("PlayerLeft", root, new Vector2(-520, 40), Palette.TeamOwn);
-        (menu.labelOpponentName, menu.labelOpponentRank, menu.labelTeamStrengthOpponent, menu.searchDisc) = PlayerNode("PlayerRight", root, new Vector2(520, 40), Palette.TeamOpponent);
+        (menu.flagAndNameOwn, menu.labelOwnName, menu.labelOwnRank, menu.labelTeamStrengthOwn, _) = PlayerNode("PlayerLeft", root, new Vector2(-520, 40), Palette.TeamOwn);
+        (menu.flagAndNameOpponent, menu.labelOpponentName, menu.labelOpponentRank, menu.labelTeamStrengthOpponent, menu.searchDisc) = PlayerNode("PlayerRight", root, new Vector2(520, 40), Palette.TeamOpponent);
         menu.searchDisc.GameObject.AddComponent<SearchPulse>();
 
         menu.labelVs = Kit.Line("Vs", root, "VS", 140, Palette.Primary, TextAnchor.MiddleCenter, bold: true);
@@ -313,27 +327,31 @@ public class MenuMatch : Menu
         menu.labelCountDown = Kit.Line("CountDown", root, string.Empty, 48, Palette.Text, TextAnchor.MiddleCenter, bold: true);
         Kit.Place(menu.labelCountDown.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 200), new Vector2(1400, 64));
 
-        ButtonParts back = Kit.SecondaryButton("ButtonBack", root, MenuPause.Translate("Back"), 240, "Cancel");
+        ButtonParts back = Kit.WithBackKey(Kit.SecondaryButton("ButtonBack", root, MenuPause.Translate("Back"), 240, "UICancel"));
         Kit.Place((RectTransform)back.Button.Transform, new Vector2(0f, 1f), new Vector2(168, -64), new Vector2(240, Shape.SecondaryButtonHeight));
         back.Button.OnClick.AddListener(menu.OnBackClicked);
         menu.buttonBack = back.Button;
+        Kit.Navigation(menu, back.Button);
         return menu;
     }
 
-    static (Text name, Text rank, Text strength, Image picture) PlayerNode(string name, Transform parent, Vector2 position, Color side)
+    /// <summary>One side: the picture, the account name, the first player's (character's) name, the rank and the overall skill.</summary>
+    static (Text name, Text character, Text rank, Text strength, Image picture) PlayerNode(string name, Transform parent, Vector2 position, Color side)
     {
         Image panel = Kit.Panel(name, parent, new Vector2(0.5f, 0.5f), position, new Vector2(520, 460), raised: true);
-        Image disc = Kit.Disc("Picture", panel.Transform, side, 180);
-        Kit.Place(disc.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -120), new Vector2(180, 180));
+        Image disc = Kit.Disc("Picture", panel.Transform, side, 160);
+        Kit.Place(disc.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -104), new Vector2(160, 160));
         Text label = Kit.Line("Name", panel.Transform, string.Empty, 48, Palette.Text, TextAnchor.MiddleCenter, bold: true);
-        Kit.Place(label.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 170), new Vector2(500, 60));
+        Kit.Place(label.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 196), new Vector2(500, 60));
+        Text character = Kit.Line("Player", panel.Transform, string.Empty, TypeSize.Small, Palette.Text, TextAnchor.MiddleCenter);
+        Kit.Place(character.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 154), new Vector2(500, 32));
         Text rank = Kit.Line("Rank", panel.Transform, string.Empty, TypeSize.Small, Palette.Muted, TextAnchor.MiddleCenter, bold: true);
-        Kit.Place(rank.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 124), new Vector2(500, 32));
+        Kit.Place(rank.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 120), new Vector2(500, 32));
         Text caption = Kit.Line("StrengthCaption", panel.Transform, MenuPause.Translate("Overall"), TypeSize.Small, Palette.Muted, TextAnchor.MiddleCenter);
         Kit.Place(caption.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 84), new Vector2(300, 32));
         Text strength = Kit.Line("Strength", panel.Transform, string.Empty, 44, side, TextAnchor.MiddleCenter, bold: true);
         Kit.Place(strength.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(300, 52));
-        return (label, rank, strength, disc);
+        return (label, character, rank, strength, disc);
     }
 }
 

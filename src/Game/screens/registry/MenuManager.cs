@@ -63,10 +63,11 @@ public partial class MenuManager : GameEngineMenuManager
     protected override void OnCreated()
     {
         base.OnCreated();
-        // A tutorial step cannot be left with the back key while its mask shows.
-        GameEngineBackKey.MenuGate = key => (ftueActive <= 0 || key.GetComponentInParent<GameEngineMenu>(includeInactive: true) == null) && BackKeyAllowed(key);
         if (spinnerCanvas != null) spinnerCanvas.GameObject.SetActive(false);
     }
+
+    /// <summary>A tutorial step cannot be left with the back key while its mask shows.</summary>
+    public override bool BackKeyBlocked => ftueActive > 0;
 
     // ---- dialogs ----------------------------------------------------------------------------------
 

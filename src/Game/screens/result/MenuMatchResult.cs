@@ -67,6 +67,8 @@ public class MenuMatchResult : Menu
     // ---- widgets -----------------------------------------------------------------------------------------
 
     public Text labelEventName, labelResult, labelWinInfo, labelTimeInfo, labelOwnName, labelOpponentName, labelOwnRank, labelOpponentRank;
+    /// <summary>Each side's account name (the player's name); <see cref="labelOwnName"/> and <see cref="labelOpponentName"/> name each side's first player (the character).</summary>
+    public Text flagAndNameOwn, flagAndNameOpponent;
     public Image stretchBackWin, stretchBackLoose;
     public RectTransform matchPrizesHolder;
     public Button buttonBack, buttonContinue;
@@ -98,9 +100,11 @@ public class MenuMatchResult : Menu
         bool win = normalizedMatchResult.IsWin();
 
         labelEventName?.SetValue(Header());
+        flagAndNameOwn?.SetValue(MenuScreens.OwnDisplayName());
         labelOwnName?.SetValue(teams.TeamOwn?.GetActivePlayer()?.playerName ?? string.Empty);
         MatchConfigurationOpponent opponent = Session.GetMatchConfiguration()?.Opponent;
-        labelOpponentName?.SetValue(opponent?.Name ?? teams.TeamOpponent?.GetActivePlayer()?.playerName ?? string.Empty);
+        flagAndNameOpponent?.SetValue(opponent?.Name ?? string.Empty);
+        labelOpponentName?.SetValue(teams.TeamOpponent?.GetActivePlayer()?.playerName ?? string.Empty);
         labelOpponentRank?.SetValue(opponent != null ? Rank(opponent.Rank) : string.Empty);
         labelOwnRank?.SetValue(string.Empty);
         labelWinInfo?.SetValue(MenuPause.Translate(win ? "You won!" : "You lost!"));
@@ -167,7 +171,14 @@ public class MenuMatchResult : Menu
             return;
         }
         // The stadium's own report may have been accepted already: the server answered the same match again.
-        if (!Session.IsMatchRedeemed()) Session.OnRedeemedMatch(normalizedMatchResult.ScoreOwn, normalizedMatchResult.ScoreOpponent);
+        if (!Session.IsMatchRedeemed())
+        {
+            Session.OnRedeemedMatch(normalizedMatchResult.ScoreOwn, normalizedMatchResult.ScoreOpponent);
+            // The redeemed match counts for the rate prompt (won games, the last match won).
+            GameEngineServices.Instance?.CheckRateConditions();
+            // A rank-up the match earned waits in the rank queue: the main menu's popup queue shows the level-up popup.
+            if (r.RankEvaluation is { RankUp: true } rankUp) ScreenRanks.Current.AddRankUp(rankUp);
+        }
         SetMatchResult(r);
     }
 
@@ -432,34 +443,38 @@ public class MenuMatchResult : Menu
         menu.labelResult = Kit.Line("Result", root, "0 - 0", 120, Palette.Primary, TextAnchor.MiddleCenter, bold: true);
         Kit.Place(menu.labelResult.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -300), new Vector2(800, 150));
 
-        (menu.labelOwnName, menu.labelOwnRank) = PlayerNode("PlayerLeft", root, new Vector2(0.5f, 1f), new Vector2(-640, -300), Palette.TeamOwn);
-        (menu.labelOpponentName, menu.labelOpponentRank) = PlayerNode("PlayerRight", root, new Vector2(0.5f, 1f), new Vector2(640, -300), Palette.TeamOpponent);
+        (menu.flagAndNameOwn, menu.labelOwnName, menu.labelOwnRank) = PlayerNode("PlayerLeft", root, new Vector2(0.5f, 1f), new Vector2(-640, -300), Palette.TeamOwn);
+        (menu.flagAndNameOpponent, menu.labelOpponentName, menu.labelOpponentRank) = PlayerNode("PlayerRight", root, new Vector2(0.5f, 1f), new Vector2(640, -300), Palette.TeamOpponent);
 
         menu.matchPrizesHolder = Kit.Node("MatchPrizes", root);
         Kit.Place(menu.matchPrizesHolder, new Vector2(0.5f, 0.5f), new Vector2(0, -110), new Vector2(1500, 170));
         menu.labelTimeInfo = Kit.Line("TimeInfo", root, string.Empty, TypeSize.Body, Palette.Warning, TextAnchor.MiddleCenter, bold: true);
         Kit.Place(menu.labelTimeInfo.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 300), new Vector2(900, 48));
 
-        ButtonParts next = Kit.PrimaryButton("ButtonContinue", root, MenuPause.Translate("CONTINUE"), 420, "Submit");
+        ButtonParts next = Kit.PrimaryButton("ButtonContinue", root, MenuPause.Translate("CONTINUE"), 420, "UISubmit");
         Kit.Place((RectTransform)next.Button.Transform, new Vector2(0.5f, 0f), new Vector2(0, 140), new Vector2(420, Shape.PrimaryButtonHeight));
         next.Button.OnClick.AddListener(menu.OnBackClicked);
         menu.buttonContinue = next.Button;
-        ButtonParts back = Kit.SecondaryButton("ButtonBack", root, MenuPause.Translate("MENU"), 240, "Cancel");
+        ButtonParts back = Kit.WithBackKey(Kit.SecondaryButton("ButtonBack", root, MenuPause.Translate("MENU"), 240, "UICancel"));
         Kit.Place((RectTransform)back.Button.Transform, new Vector2(0f, 1f), new Vector2(168, -64), new Vector2(240, Shape.SecondaryButtonHeight));
         back.Button.OnClick.AddListener(menu.OnBackClicked);
         menu.buttonBack = back.Button;
+        Kit.Navigation(menu, next.Button);
         return menu;
     }
 
-    static (Text name, Text rank) PlayerNode(string name, Transform parent, Vector2 anchor, Vector2 position, Color side)
+    /// <summary>One side: the picture, the account name, the first player's (character's) name and the rank.</summary>
+    static (Text name, Text character, Text rank) PlayerNode(string name, Transform parent, Vector2 anchor, Vector2 position, Color side)
     {
-        Image panel = Kit.Panel(name, parent, anchor, position, new Vector2(440, 260));
-        Image disc = Kit.Disc("Picture", panel.Transform, side, 120);
-        Kit.Place(disc.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -80), new Vector2(120, 120));
+        Image panel = Kit.Panel(name, parent, anchor, position, new Vector2(440, 300));
+        Image disc = Kit.Disc("Picture", panel.Transform, side, 110);
+        Kit.Place(disc.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(110, 110));
         Text label = Kit.Line("Name", panel.Transform, string.Empty, 40, Palette.Text, TextAnchor.MiddleCenter, bold: true);
-        Kit.Place(label.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 84), new Vector2(420, 52));
+        Kit.Place(label.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 124), new Vector2(420, 52));
+        Text character = Kit.Line("Player", panel.Transform, string.Empty, TypeSize.Small, Palette.Text, TextAnchor.MiddleCenter);
+        Kit.Place(character.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 76), new Vector2(420, 32));
         Text rank = Kit.Line("Rank", panel.Transform, string.Empty, TypeSize.Small, Palette.Muted, TextAnchor.MiddleCenter, bold: true);
-        Kit.Place(rank.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 36), new Vector2(420, 32));
-        return (label, rank);
+        Kit.Place(rank.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 34), new Vector2(420, 32));
+        return (label, character, rank);
     }
 }

@@ -36,7 +36,7 @@ public sealed class MenuStartup : Menu
         base.OnCreated();
         MenuScreens.PlayMenuMusic();
         // The game-mode screen starts on its first mode after every start of the application.
-        GameEngineStorage.Instance?.plist.setInt("SelectedGameModeIndex", 1);
+        GameEngineStorage.Instance?.plist.setInt(MenuGameMode.StorageKeySelectedIndex, 1);
     }
 
     public override void OnMenuOpening()
@@ -55,11 +55,7 @@ public sealed class MenuStartup : Menu
         base.OnMenuOpen();
         _canvasStripes?.DoFade(1f, 1f);
         UpdateGameVersionString();
-    }
-
-    public override void OnMenuOpened()
-    {
-        base.OnMenuOpened();
+        // The content check and the menu scene's load run while the screen fades in, not after it.
         LoadAssets();
     }
 

@@ -55,13 +55,28 @@ public class Dialog : Menu
         button?.OnClick.AddListener(action);
     }
 
-    /// <summary>Hides every button whose caption is empty, then opens.</summary>
+    /// <summary>Hides every button whose caption is empty, names the control the focus starts on, then opens.</summary>
     public override void OnMenuOpen()
     {
         HideWithoutCaption(panelButtonLeft, labelButtonLeft);
         HideWithoutCaption(panelButtonMiddle, labelButtonMiddle);
         HideWithoutCaption(panelButtonRight, labelButtonRight);
+        NavigationScope scope = GetComponent<NavigationScope>();
+        if (scope != null) scope.FirstSelected = FirstFocus();
         base.OnMenuOpen();
+    }
+
+    /// <summary>
+    /// Where the keyboard and pad start: the button the close gesture runs (so Return right after opening
+    /// answers as the back key would: "Abort" on the quit dialog), else the first shown button from the
+    /// left, else the close button.
+    /// </summary>
+    public Selectable FirstFocus()
+    {
+        GameObject flagged = onCloseIsLeft ? panelButtonLeft : onCloseIsRight ? panelButtonRight : onCloseIsMiddle ? panelButtonMiddle : null;
+        foreach (GameObject panel in new[] { flagged, panelButtonLeft, panelButtonMiddle, panelButtonRight })
+            if (panel != null && panel.ActiveSelf && panel.GetComponentInChildren<Button>(true) is { } button) return button;
+        return buttonClose != null && buttonClose.GameObject.ActiveSelf ? buttonClose : null;
     }
 
     static void HideWithoutCaption(GameObject panel, Text caption)
@@ -111,6 +126,9 @@ public class Dialog : Menu
         PopMenu();
         onCloseButton?.Invoke(this);
     }
+
+    /// <summary>The back key is the close gesture.</summary>
+    public override void OnBackKey() => OnCloseClicked();
 
     /// <summary>A close request (back key or a tap beside the dialog): the button named by the close flags, else the close button when it is shown, else nothing.</summary>
     public void OnCloseClicked()

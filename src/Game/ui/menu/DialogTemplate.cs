@@ -29,6 +29,8 @@ public static class DialogTemplate
         (Image dimmer, Image panel) = Kit.ModalFrame(root, PanelSize);
         Button backdrop = dimmer.GameObject.AddComponent<Button>();
         backdrop.Transition = Transition.None;
+        // A tap beside the panel closes; the keyboard and pad never land on the backdrop.
+        backdrop.Navigation = new Navigation { Mode = Navigation.NavigationMode.None };
         dialog.buttonBackdrop = backdrop;
 
         Text header = Kit.Label("Header", panel.Transform, "", LabelStyle.SectionTitle);
@@ -70,6 +72,7 @@ public static class DialogTemplate
         dialog.labelButtonLeft = leftLabel;
         dialog.labelButtonMiddle = middleLabel;
         dialog.labelButtonRight = rightLabel;
+        Kit.Navigation(dialog, null);
         return dialog.GameObject;
     }
 

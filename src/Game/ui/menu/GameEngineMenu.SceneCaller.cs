@@ -12,6 +12,8 @@ public abstract partial class GameEngineMenu
             spinnerCanvas.spinnerPanel.imageBackground.Color = Color.Clear;
     }
 
+    void IGameEngineSceneCaller.HideTransitionSpinner() => HideSpinner();
+
     /// <summary>The scene goes: the menu keeps its state (its final close is skipped) and its close hooks run in order.</summary>
     void IGameEngineSceneCaller.CloseForSceneChange()
     {

@@ -99,6 +99,64 @@ public abstract partial class GameEngineMenu : Behaviour, IGameEngineSceneCaller
     {
         timeSinceOpenMenu += Time.DeltaTime;
         UpdateSpinnerTimeout();
+        UpdateBackKey();
+    }
+
+    // ---- the back key -----------------------------------------------------------------------------
+
+    /// <summary>
+    /// The one place the back key (Escape, Backspace, a pad's B) reaches screens, popups and dialogs: the
+    /// current menu takes it while it is interactable and its manager does not block it (a tutorial mask);
+    /// one press acts once, so a popup that it closes does not hand it on to the screen under it.
+    /// </summary>
+    void UpdateBackKey()
+    {
+        if (!GameEngineBackKey.Pressed() || !IsInteractable()) return;
+        if (menuManager != null && menuManager.BackKeyBlocked) return;
+        CanvasGroup group = canvasGroup;
+        if (group != null && !group.Interactable) return;
+        GameEngineBackKey.Take();
+        OnBackKey();
+    }
+
+    /// <summary>
+    /// The back key on this menu: the first active back-key button of its own content is pressed; a menu
+    /// without one ignores the key. Dialogs run their close gesture; screens override this where their
+    /// back key does more.
+    /// </summary>
+    public virtual void OnBackKey() => OwnBackKey()?.Press();
+
+    // ---- focus under a popup ----------------------------------------------------------------------
+
+    /// <summary>The control of this menu that had the focus when a popup was pushed over it; null for none.</summary>
+    [NonCopied] public GameObject focusBeforePush;
+
+    /// <summary>Notes the focused control of this menu before a popup covers it.</summary>
+    public void KeepFocus()
+    {
+        GameObject focused = EventSystem.Current?.CurrentSelectedGameObject;
+        focusBeforePush = focused != null && focused.Transform.IsChildOf(Transform) ? focused : null;
+    }
+
+    /// <summary>
+    /// This menu is current again after the popup over it was popped: the focus goes back to the control
+    /// that had it (when that is still shown); screens with a navigation scope fall back to their first control.
+    /// </summary>
+    public virtual void RestoreFocus()
+    {
+        GameObject target = focusBeforePush;
+        focusBeforePush = null;
+        EventSystem events = EventSystem.Current;
+        if (events == null || target == null || target.IsDestroyed || !target.ActiveInHierarchy) return;
+        events.SetSelectedGameObject(target);
+    }
+
+    /// <summary>The first back-key component active in this menu's own content (not inside a menu nested in it); null for none.</summary>
+    public GameEngineBackKey OwnBackKey()
+    {
+        foreach (GameEngineBackKey key in GetComponentsInChildren<GameEngineBackKey>())
+            if (key.GameObject.ActiveInHierarchy && key.GetComponentInParent<GameEngineMenu>(includeInactive: true) == this) return key;
+        return null;
     }
 
     protected override void OnAfterFrame()

@@ -48,6 +48,7 @@ public class GameEngineMenuManager : Behaviour
     {
         menuManager = this;
         GameEngineBackKey.MenuGate = BackKeyAllowed;
+        GameEngineBackKey.InsideScreen = key => key.GetComponentInParent<GameEngineMenu>(includeInactive: true) != null;
         GameEngineMenu.PruneSpinners();
         UpdateTouchProperties();
         if (rootMenus == null || rootMenus.Length == 0) rootMenus = SceneManager.ActiveScene?.GetRootGameObjects() ?? Array.Empty<GameObject>();
@@ -70,10 +71,13 @@ public class GameEngineMenuManager : Behaviour
         if (manager == null) return false;
         GameEngineMenu menu = key.GetComponentInParent<GameEngineMenu>(includeInactive: true);
         if (menu == null) return manager.CurrentMenu == null;
-        if (!menu.GameObject.ActiveInHierarchy || !menu.IsInteractable()) return false;
+        if (manager.BackKeyBlocked || !menu.GameObject.ActiveInHierarchy || !menu.IsInteractable()) return false;
         CanvasGroup group = menu.canvasGroup;
         return group == null || group.Interactable;
     }
+
+    /// <summary>Whether the back key is blocked for every menu now (the game's registry blocks it while a tutorial mask shows).</summary>
+    public virtual bool BackKeyBlocked => false;
 
     protected override void OnFirstFrame()
     {
@@ -140,6 +144,7 @@ public class GameEngineMenuManager : Behaviour
         if (current != null)
         {
             popMenus.Add(current);
+            current.KeepFocus();
             current.DisableNavigation();
             current.OnMenuPush();
             CanvasGroup group = current.canvasGroup;
@@ -202,6 +207,7 @@ public class GameEngineMenuManager : Behaviour
                 CanvasGroup currentGroup = CurrentMenu.canvasGroup;
                 if (currentGroup != null) currentGroup.Interactable = true;
                 CurrentMenu.EnableNavigation();
+                CurrentMenu.RestoreFocus();
                 if (notifyOnPopped) CurrentMenu.OnMenuPoped(menu);
             }
         }

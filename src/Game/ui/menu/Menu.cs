@@ -15,6 +15,14 @@ public abstract class Menu : GameEngineMenu
         SelectIn(GetComponent<NavigationScope>());
     }
 
+    /// <summary>The focus goes back where it was before the popup; when that control is gone, to the screen's place (see <see cref="SelectIn"/>).</summary>
+    public override void RestoreFocus()
+    {
+        base.RestoreFocus();
+        GameObject current = EventSystem.Current?.CurrentSelectedGameObject;
+        if (current == null || !current.Transform.IsChildOf(Transform)) SelectIn(GetComponent<NavigationScope>());
+    }
+
     /// <summary>
     /// Gives the keyboard and pad their place on a screen that just opened or came back on top: the scope's
     /// last selected control, else its first one, unless the selection is inside the scope already.

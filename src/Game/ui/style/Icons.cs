@@ -51,7 +51,7 @@ public static class Icons
 
     /// <summary>Names of the icons.</summary>
     public static readonly string[] Names =
-        { "coin", "gem", "ticket", "star", "ball", "check", "cross", "plus", "minus", "arrow_left", "arrow_right", "arrow_up", "arrow_down", "play", "lock", "heart" };
+        { "coin", "gem", "ticket", "star", "ball", "check", "cross", "plus", "minus", "arrow_left", "arrow_right", "arrow_up", "arrow_down", "play", "lock", "heart", "star_shape" };
 
     static SpriteSheet BuildSheet()
     {
@@ -86,6 +86,9 @@ public static class Icons
             }
             case "star":
                 c.Fill(PixelCanvas.Polygon(StarPoints(mid, h - 4, (h - 4) * 0.45f)), Palette.Coins);
+                break;
+            case "star_shape": // the star in white, for widgets that tint it (strength stars)
+                c.Fill(PixelCanvas.Polygon(StarPoints(mid, h - 4, (h - 4) * 0.45f)), white);
                 break;
             case "ball":
                 c.Fill(PixelCanvas.Circle(mid, h - 4), Palette.Ball);

@@ -123,29 +123,24 @@ public static partial class Kit
 
     /// <summary>
     /// Makes a screen one group for keyboard and pad navigation that starts on <paramref name="first"/> (its
-    /// primary action); every button of the screen shows the focus frame while it has the focus.
+    /// primary action); every navigable button of the screen shows the focus frame while it has the focus.
     /// </summary>
     public static NavigationScope Navigation(GameEngineMenu menu, Selectable first)
     {
         NavigationScope scope = menu.GameObject.GetComponent<NavigationScope>() ?? menu.GameObject.AddComponent<NavigationScope>();
         scope.FirstSelected = first;
-        foreach (Button button in menu.GetComponentsInChildren<Button>(includeInactive: true)) Focusable(button);
+        foreach (Button button in menu.GetComponentsInChildren<Button>(includeInactive: true))
+            if (button.Navigation.Mode != Pendrix.Engine.UI.Navigation.NavigationMode.None) Focusable(button);
         return scope;
     }
 
-    /// <summary>Gives a control the focus frame, shown while the keyboard or pad focus is on it (once per control); the captions keep their colours (a focus-yellow caption would vanish on the yellow primary button).</summary>
+    /// <summary>Gives a control the focus frame, shown while the keyboard, pad or pointer focus is on it (once per control); the captions keep their colours (a focus-yellow caption would vanish on the yellow primary button).</summary>
     public static void Focusable(Selectable button)
     {
-        if (button.GameObject.GetComponent<GameEngineFocusable>() != null) return;
-        FocusFrame(button.Transform);
-        bool active = button.GameObject.ActiveSelf;
-        // Inactive while set up: the focusable reads its settings when it is created.
-        button.GameObject.SetActive(false);
-        var focusable = button.GameObject.AddComponent<GameEngineFocusable>();
-        focusable.activateFocusObject = true;
-        focusable.highlightText = false;
-        focusable.flashFocusText = false;
-        button.GameObject.SetActive(active);
+        if (button.GameObject.GetComponent<FocusFrameShow>() != null) return;
+        Image frame = button.Transform.Find("Focus")?.GameObject.GetComponent<Image>() ?? FocusFrame(button.Transform);
+        FocusFrameShow show = button.GameObject.AddComponent<FocusFrameShow>();
+        show.frame = frame.GameObject;
     }
 
     /// <summary>Three soft bands across the foot of a screen, behind its content; returns their canvas group (for fading them in).</summary>

@@ -9,15 +9,30 @@ public static partial class Kit
     /// <summary>Width of a tab's divider line.</summary>
     public const float DividerWidth = 2f;
 
-    /// <summary>The decoration a focusable shows while it has the controller focus: an outline in the focus colour.</summary>
+    /// <summary>How far the focus frame stands out of its control, and the widths of its two rings.</summary>
+    public const float FocusFrameOutset = 12f, FocusRingWidth = 6f, FocusInnerRingWidth = 6f;
+
+    /// <summary>
+    /// The decoration a control shows while it has the keyboard or pad focus: a ring in the focus colour
+    /// with a dark ring inside it, standing out of the control, so that it shows on every colour of the
+    /// palette (the dark ring on a ball-yellow button and on light faces, the yellow ring on the dark
+    /// surfaces). Returns the outer ring, named "Focus"; it starts hidden.
+    /// </summary>
     public static Image FocusFrame(Transform parent)
     {
         Image frame = Node("Focus", parent).GameObject.AddComponent<Image>();
-        frame.Sprite = GeneratedSprites.RoundedOutline(Shape.Radius, 4);
+        frame.Sprite = GeneratedSprites.RoundedOutline(Shape.Radius, (int)FocusRingWidth);
         frame.Type = ImageType.Sliced;
         frame.Color = Palette.Focus;
         frame.RaycastTarget = false;
-        frame.RectTransform.Stretch(-6, -6, -6, -6);
+        frame.RectTransform.Stretch(-FocusFrameOutset, -FocusFrameOutset, -FocusFrameOutset, -FocusFrameOutset);
+        Image inner = Node("Inner", frame.Transform).GameObject.AddComponent<Image>();
+        inner.Sprite = GeneratedSprites.RoundedOutline(Shape.Radius, (int)FocusInnerRingWidth);
+        inner.Type = ImageType.Sliced;
+        inner.Color = Palette.Background;
+        inner.RaycastTarget = false;
+        float inset = FocusRingWidth - 1f;
+        inner.RectTransform.Stretch(inset, inset, inset, inset);
         frame.GameObject.SetActive(false);
         return frame;
     }

@@ -87,6 +87,10 @@ public static class Palette
     /// <summary>The colour of a rarity rank (0 Common … 4 Mythical); ranks outside clamp to the nearest.</summary>
     public static Color Rarity(int rank) => Rarities[Math.Clamp(rank, 0, Rarities.Count - 1)];
 
+    /// <summary>The strength star's empty base and its bands of rising quality (bronze, silver, gold).</summary>
+    public static readonly Color StarEmpty = Pressed;
+    public static readonly IReadOnlyList<Color> StarBands = new[] { Color.FromHex("#C9824A"), Color.FromHex("#C9D2E3"), Color.FromHex("#FFC83D") };
+
     // ---- courts ------------------------------------------------------------------------------------
 
     public static readonly Color ClayCourt = Color.FromHex("#C8643A"), ClayOut = Color.FromHex("#B5552F");

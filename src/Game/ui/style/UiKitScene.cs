@@ -19,7 +19,16 @@ public static class UiKitScene
         ListArea = new(1072, 248, 400, 424), PopupArea = new(1504, 248, 368, 424), CardArea = new(560, 712, 1264, 320),
         TabArea = new(48, 152, 992, Kit.TabHeight);
 
-    public static readonly string[] Tabs = { "Kit", "Toolkit" };
+    /// <summary>Pages that higher rooms add after the kit's own two (name and builder); the cards add "Cards".</summary>
+    public static readonly List<(string Name, Action<Transform> Build)> ExtraPages = new();
+
+    /// <summary>Adds a page once (a second call with the same name changes nothing).</summary>
+    public static void AddPage(string name, Action<Transform> build)
+    {
+        if (!ExtraPages.Exists(p => p.Name == name)) ExtraPages.Add((name, build));
+    }
+
+    public static string[] Tabs => new[] { "Kit", "Toolkit" }.Concat(ExtraPages.Select(p => p.Name)).ToArray();
 
     /// <summary>The page shown when the scene loads (an index of <see cref="Tabs"/>); a tab click reloads the scene on its page.</summary>
     public static int Page;
@@ -37,7 +46,8 @@ public static class UiKitScene
         Kit.CurrencyChip("Gems", currencies, "GM", 340);
         Kit.CurrencyChip("Tickets", currencies, "VK", 12, 160);
 
-        (Image tabBar, Button[] tabs) = Kit.TabBar("Tabs", Area(root, TabArea), Tabs, Page);
+        string[] names = Tabs;
+        (Image tabBar, Button[] tabs) = Kit.TabBar("Tabs", Area(root, new Vector4(TabArea.X, TabArea.Y, TabArea.Z / 2f * names.Length, TabArea.W)), names, Page);
         tabBar.RectTransform.Stretch();
         for (int i = 0; i < tabs.Length; i++)
         {
@@ -47,6 +57,11 @@ public static class UiKitScene
         if (Page == 1)
         {
             UiKitToolkitPage.Build(root);
+            return;
+        }
+        if (Page >= 2 && Page - 2 < ExtraPages.Count)
+        {
+            ExtraPages[Page - 2].Build(root);
             return;
         }
 

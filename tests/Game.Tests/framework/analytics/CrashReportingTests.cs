@@ -86,6 +86,22 @@ public sealed class UnhandledExceptionTests : IDisposable
     }
 
     [Fact]
+    public void A_login_names_the_player_in_crash_reports()
+    {
+        var reporter = new ScriptedCrashReporter();
+        PlatformServices.CrashReporter = reporter;
+        GameEngineFirebase.Initialize();
+        EngineRuntime.RunFrames(2);
+        Pendrix.Game.Account.PlayerAccount account = Pendrix.Game.Account.PlayerAccount.Instance;
+        account.userProfile = new Pendrix.Game.Account.PlayerAccountProfile(true) { userPlayerAccountID = "7F3A" };
+
+        account.OnPlayerLogin(new Pendrix.Game.Account.GameEnginePlayerAccountLoginResult());
+
+        Assert.Contains("PlayFabId=7F3A", reporter.calls);
+        Assert.Contains("user 7F3A", reporter.calls);
+    }
+
+    [Fact]
     public void An_exception_that_ends_the_program_is_written_to_a_crash_file_with_the_keys()
     {
         PlatformServices.CrashReporter = new LocalCrashReporter();

@@ -38,6 +38,19 @@ public sealed class InputDeviceTests : IDisposable
         => Assert.Equal(expected, GameEngineDevice.DragThreshold(configured, dpi));
 
     [Fact]
+    public void TheMenusDragThresholdComesFromTheTitleData()
+    {
+        var system = new GameObject("EventSystem").AddComponent<Pendrix.Engine.UI.EventSystem>();
+        GameEngineTitleData.dragThresholdMenu = () => 60;
+        GameEngineDevice.Instance.SetDPIAwareDragThreshold();
+        Assert.Equal(GameEngineDevice.DragThreshold(60, Screen.Dpi), system.PixelDragThreshold);
+        Assert.True(system.PixelDragThreshold >= 60);
+        GameEngineTitleData.dragThresholdMenu = () => 0;
+        GameEngineDevice.Instance.SetDPIAwareDragThreshold();
+        Assert.Equal(GameEngineDevice.DragThreshold(GameEngineDevice.DefaultDragThreshold, Screen.Dpi), system.PixelDragThreshold);
+    }
+
+    [Fact]
     public void ScreenPointsMapOntoTheReferenceLayout()
     {
         var p = new Vector2(Screen.Width / 2f, Screen.Height / 4f);

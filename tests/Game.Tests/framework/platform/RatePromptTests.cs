@@ -111,6 +111,44 @@ public sealed class RatePromptTests : IDisposable
     }
 
     [Fact]
+    public void UnderAPcRuntimeThePromptIsNeverShown()
+    {
+        Func<string, bool> before = GameEngineGooglePlayGames.hasSystemFeature;
+        GameEngineGooglePlayGames.hasSystemFeature = feature => feature == GameEngineGooglePlayGames.PcFeature;
+        try
+        {
+            GameEngineServices services = GameEngineServices.Instance;
+            services.CheckRateConditions();
+            Assert.True(services.RateReady);
+            Assert.False(services.ShowRateBoxOnConditions());
+            Assert.Equal(0, popup.Shown);
+        }
+        finally
+        {
+            GameEngineGooglePlayGames.hasSystemFeature = before;
+        }
+    }
+
+    [Fact]
+    public void TheLastMatchWonIsTheMatchSessionsRedeemedMatch()
+    {
+        // The composition root wires the last match to the match session; the test's title data and statistics stay.
+        PendrixGame.Connect();
+        GameEngineTitleData.gameSettings = () => settings;
+        GameEngineAccountEvents.playerStatistic = (key, d) => key == "GamesWon" ? gamesWon : d;
+        ratePopup = popup;
+        settings.Rate.WinLastMatch = true;
+        Pendrix.Game.Match.MatchManager session = Pendrix.Game.Match.MatchManager.Instance;
+        session.CreateMatchWithMatchConfiguration(new Pendrix.Game.Match.MatchConfiguration { MatchID = "m1" });
+        session.OnRedeemedMatch(3, 6);
+        GameEngineServices.Instance.CheckRateConditions();
+        Assert.False(GameEngineServices.Instance.RateReady);
+        session.OnRedeemedMatch(6, 3);
+        GameEngineServices.Instance.CheckRateConditions();
+        Assert.True(GameEngineServices.Instance.RateReady);
+    }
+
+    [Fact]
     public void ANewVersionGetsAFreshBudgetOnce()
     {
         GameEngineServices services = GameEngineServices.Instance;

@@ -72,6 +72,35 @@ public sealed class ComputerBrainTests
         Assert.Equal(expectedX, x, 3);
     }
 
+    /// <summary>
+    /// Without a match configuration no player's career is helped: a computer match used to play
+    /// beginner strokes and serves (straight at the opponent) on both sides, so rallies never ended.
+    /// </summary>
+    [Theory]
+    [InlineData(false, 0, 0.05f, false)]
+    [InlineData(false, 0, 0.95f, false)]
+    [InlineData(true, 0, 0.95f, true)]
+    [InlineData(true, 5, 0.05f, true)]
+    [InlineData(true, 5, 0.2f, false)]
+    [InlineData(true, 6, 0f, false)]
+    public void TheBeginnerChanceHelpsOnlyAPlayerWithACareer(bool configured, int gamesWon, float r, bool expected)
+    {
+        MatchConfiguration c = configured ? new MatchConfiguration { GamesWon = gamesWon } : null;
+        Assert.Equal(expected, ComputerBrain.BeginnerChance(c, r));
+    }
+
+    [Fact]
+    public void AComputerMatchWithoutConfigurationNeverServesStraightAtTheReceiver()
+    {
+        f.Game.matchConfiguration = null;
+        Own.pos3d = new Vector3(3f, 0f, -24f);
+        for (int i = 0; i < 50; i++)
+        {
+            Opp.ComputerBrain.ServiceTo(0.5f, -0.5f * Game.SERVICEX, out float x, out _);
+            Assert.NotEqual(3f, x);
+        }
+    }
+
     [Fact]
     public void ExperiencedPlayersNeverGetTheBeginnerServe()
     {

@@ -86,6 +86,7 @@ public sealed class UiKitSceneTests : IDisposable
         {
             Application.PersistentDataPath = engine.DataFolder;
             UiKitScene.Register();
+            Pendrix.Game.Cards.UiKitCardsPage.Register();
             UiKitScene.Page = page;
             SceneManager.LoadScene(UiKitScene.Name);
         });
@@ -139,6 +140,27 @@ public sealed class UiKitSceneTests : IDisposable
         Near(Palette.Panel, 1767, 591, "inside the ring");
         Near(Palette.Primary, 1560, 780, "skew image");
         Near(Palette.Panel, 1552, 712, "left of the skew image's slanted edge");
+    }
+
+    [WindowFact]
+    public void The_cards_page_shows_every_card_kind_views_bars_stars_and_the_purchase_panel()
+    {
+        (Texture2D picture, Func<float, float, Color> at) = Picture(2, "ui-cards.png");
+        void Near(Color expected, float x, float y, string what) => NearIn(at, expected, x, y, what);
+        Near(Palette.Raised, 1200, 172, "chosen page tab");
+        Near(Palette.Rarity(2), 92, 345, "the epic player's disc on its small card");
+        Near(Palette.Rarity(4), 546, 345, "the mythical avatar's disc");
+        Near(Palette.HardCourt, 995, 340, "the formation card's field");
+        Near(Palette.Positive, 1095, 656, "the upgrading view's bars in the upgrade look");
+        Near(Palette.Secondary, 172, 656, "the player view's bars in their normal look");
+        Near(Palette.Primary, 460, 792, "an offer of the ball's purchase panel");
+        Near(Palette.Positive, 1647, 495, "the increase part of an attribute bar");
+        Near(Palette.TeamOwn, 1470, 793, "the left part of a compare bar");
+        Near(Palette.TeamOpponent, 1680, 793, "the right part of a compare bar");
+        Near(Palette.StarBands[0], 1626, 300, "the bronze star's fill");
+        Near(Palette.StarBands[2], 1834, 302, "the gold fill of the third star");
+        Near(Palette.StarBands[1], 1834, 276, "the silver base above the gold fill");
+        Assert.True(Count(at, picture, 60, 410, 1500, 30, IsBright) > 300, "the small cards' names are not drawn");
     }
 
     static float Distance(Color c, Color expected) => MathF.Abs(c.R - expected.R) + MathF.Abs(c.G - expected.G) + MathF.Abs(c.B - expected.B);

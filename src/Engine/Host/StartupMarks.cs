@@ -1,0 +1,73 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Pendrix.Engine;
+
+/// <summary>
+/// The moments a start of the program reaches (the program entered, the window open, the first frame, a
+/// screen the game names, such as its welcome panel or main menu). Off unless the environment variable
+/// <see cref="Variable"/> is set: "trace" prints every mark as "startup-probe: NAME T s" (seconds since
+/// the process started), any other value prints the marks and ends the program once the mark of that
+/// name has been drawn. The start-up benchmark starts the program as a child with it and reads its output.
+/// </summary>
+public static class StartupMarks
+{
+    public const string Variable = "PENDRIX_STARTUP_PROBE";
+    public const string Prefix = "startup-probe: ";
+    public const string Trace = "trace";
+
+    static readonly string wanted = Environment.GetEnvironmentVariable(Variable);
+    static DateTime? processStart;
+    static string pending;
+
+    /// <summary>Whether marks are printed in this run.</summary>
+    public static bool On => !string.IsNullOrEmpty(wanted);
+
+    /// <summary>Whether the finer steps (<see cref="Note"/>) are printed.</summary>
+    public static bool Tracing => wanted == Trace;
+
+    /// <summary>The mark the run ends at (null when it only traces or is off).</summary>
+    public static string EndMark => On && wanted != Trace ? wanted : null;
+
+    /// <summary>Seconds since this process started.</summary>
+    public static double SinceProcessStart => (DateTime.UtcNow - (processStart ??= ProcessStart())).TotalSeconds;
+
+    /// <summary>A moment of the start reached now (printed at once).</summary>
+    public static void Mark(string name)
+    {
+        if (!On) return;
+        string jit = wanted == Trace
+            ? string.Create(CultureInfo.InvariantCulture, $" (compiled {System.Runtime.JitInfo.GetCompiledMethodCount()} methods in {System.Runtime.JitInfo.GetCompilationTime().TotalSeconds:0.000} s, this thread {System.Runtime.JitInfo.GetCompiledMethodCount(true)})")
+            : "";
+        Console.Out.WriteLine(Prefix + name + " " + SinceProcessStart.ToString("0.000", CultureInfo.InvariantCulture) + " s" + jit);
+        Console.Out.Flush();
+        if (name == EndMark) Application.Quit();
+    }
+
+    /// <summary>A finer step of the start, printed only when tracing ("trace"), to find where the time goes.</summary>
+    public static void Note(string what)
+    {
+        if (wanted == Trace) Mark(what);
+    }
+
+    /// <summary>A screen that shows from the next drawn frame on: its mark is printed once that frame is drawn.</summary>
+    public static void Shown(string name)
+    {
+        if (On) pending ??= name;
+    }
+
+    /// <summary>Called by the host after each frame it drew (or ran headless).</summary>
+    public static void FrameDone()
+    {
+        if (pending == null) return;
+        string name = pending;
+        pending = null;
+        Mark(name);
+    }
+
+    static DateTime ProcessStart()
+    {
+        try { return Process.GetCurrentProcess().StartTime.ToUniversalTime(); }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception) { return DateTime.UtcNow; }
+    }
+}

@@ -1,0 +1,137 @@
+using Pendrix.Engine.UI;
+
+namespace Pendrix.Game.Cards;
+
+using Pendrix.Game.Ui;
+using UiKit = Pendrix.Game.Ui.Kit;
+
+/// <summary>
+/// A large card of one player, equipment or kit: picture, rarity and tier, the item view with its attribute
+/// bars and upgrade progress, and the buttons to select, upgrade and (for consumables) buy more. Its display
+/// part <see cref="CardViewBase"/> runs the upgrade.
+/// </summary>
+public class CardView : CardItem
+{
+    public CardViewBase cardViewBase;
+    /// <summary>The select button was pressed.</summary>
+    [NonCopied] public Action<CardView> onSelectClicked;
+
+    public CardViewParts Parts => cardViewBase.parts;
+
+    /// <summary>Builds a view of type T from the kit under parent and wires its buttons.</summary>
+    public static T Create<T>(Transform parent, string name = null) where T : CardView
+    {
+        CardViewParts parts = UiKit.CardView(name ?? typeof(T).Name, parent);
+        GameObject go = parts.Face.GameObject;
+        var display = go.AddComponent<CardViewBase>();
+        display.parts = parts;
+        var itemView = parts.Block.GameObject.AddComponent<PanelItemView>();
+        itemView.labelName = parts.Name;
+        itemView.labelSpeciality = parts.Speciality;
+        itemView.labelSkill = Card.Counter(parts.Skill);
+        itemView.labelSkillBonus = parts.SkillBonus;
+        itemView.labelInc = parts.Gain;
+        itemView.panelAttributes = PanelAttributes.Build(parts.Bars, UiKit.CardViewSize.X - 2 * Spacing.Panel);
+        itemView.panelUpgrade = PanelUpgrade.Attach(parts.UpgradeBar);
+        display.panelItemView = itemView;
+        display.labelConsumableAmount = Card.Counter(parts.Amount);
+        T view = go.AddComponent<T>();
+        view.cardViewBase = display;
+        display.cardView = view;
+        parts.Upgrade.button.OnClick.AddListener(display.OnUpgradeClicked);
+        parts.Purchase.Button.OnClick.AddListener(display.OnPurchaseClicked);
+        parts.Close.Button.OnClick.AddListener(display.OnCloseClicked);
+        parts.Select.Button.OnClick.AddListener(() => view.onSelectClicked?.Invoke(view));
+        foreach (Selectable s in new Selectable[] { parts.Select.Button, parts.Upgrade.button, parts.Purchase.Button, parts.Close.Button }) UiKit.Focusable(s);
+        display.SetDefaultState();
+        view.OnBuilt();
+        return view;
+    }
+
+    protected virtual void OnBuilt() { }
+
+    /// <summary>The view of a small card's collectable (player, equipment, kit) with the own team; null for other cards.</summary>
+    public static CardView InstantiateFromCard(Card card, Transform parent, PanelItemView.CompareMode compareMode, int additionalCards)
+    {
+        ICardTeam own = CardTeams.Own;
+        switch (card)
+        {
+            case PlayerCard p:
+                PlayerCardView pv = Create<PlayerCardView>(parent);
+                pv.SetPlayer(p.player, own, compareMode, additionalCards, true, true);
+                return pv;
+            case EquipmentCard e:
+                EquipmentCardView ev = Create<EquipmentCardView>(parent);
+                ev.SetEquipment(e.equipment, own, compareMode, additionalCards, true, false);
+                return ev;
+            case KitCard k:
+                KitCardView kv = Create<KitCardView>(parent);
+                kv.SetKit(k.kit, own, compareMode, additionalCards, true, false);
+                return kv;
+            default:
+                return null;
+        }
+    }
+
+    /// <summary>The view of a player or an equipment with the own team; null for other items.</summary>
+    public static CardView Instantiate(Item item, Transform parent, PanelItemView.CompareMode compareMode, int additionalCards, bool updateRenderVolume)
+    {
+        ICardTeam own = CardTeams.Own;
+        switch (item)
+        {
+            case Player p:
+                PlayerCardView pv = Create<PlayerCardView>(parent);
+                pv.SetPlayer(p, own, compareMode, additionalCards, false, true);
+                return pv;
+            case Equipment e:
+                EquipmentCardView ev = Create<EquipmentCardView>(parent);
+                ev.SetEquipment(e, own, compareMode, additionalCards, true, false);
+                return ev;
+            default:
+                return null;
+        }
+    }
+
+    public virtual void Set(Item item, ICardTeam team, PanelItemView.CompareMode compareMode, int additionalCards, bool allowUpgrade)
+    {
+        this.item = item;
+        this.team = team;
+        cardViewBase.Set(item, team, compareMode, additionalCards);
+        cardViewBase.allowUpgrade = allowUpgrade;
+    }
+
+    public virtual void UpdateCardView()
+    {
+        cardViewBase.UpdateCardView();
+        UpdateSelection();
+    }
+
+    public virtual void UpdateSelection() { }
+
+    public void SetSelected(bool selected) => cardViewBase.SetSelected(selected);
+
+    public virtual bool IsOwning() => false;
+
+    public virtual void Release() { }
+
+    public virtual void OnPurchaseClicked() { }
+
+    public virtual void ClosePurchasePanel(bool animated) { }
+
+    public virtual void SetTouchable(bool touchable) => Parts.Face.RaycastTarget = touchable;
+
+    protected void ShowInitials(string name, Color color)
+    {
+        Parts.PictureIcon.Sprite = GeneratedSprites.Circle(128);
+        Parts.PictureIcon.Color = color;
+        Parts.PictureText.GameObject.SetActive(true);
+        Parts.PictureText.Value = UiKit.Initials(name);
+    }
+
+    protected void ShowIcon(string icon, Color color)
+    {
+        Parts.PictureIcon.Sprite = Icons.Get(icon);
+        Parts.PictureIcon.Color = color;
+        Parts.PictureText.GameObject.SetActive(false);
+    }
+}

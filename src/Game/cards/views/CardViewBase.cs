@@ -1,0 +1,296 @@
+using System.Collections;
+using System.Globalization;
+using Pendrix.Engine.UI;
+
+namespace Pendrix.Game.Cards;
+
+using Pendrix.Contract.Ranks;
+using Pendrix.Game.Account;
+using Pendrix.Game.Framework;
+using Pendrix.Game.Ui;
+
+/// <summary>
+/// The display part of a large card view, and the upgrade of its item: the coins are checked, the backend
+/// upgrade and a one-second animation run together, and the upgrade finishes only when both are over
+/// (whichever ends last finalises, once). A failed call redraws the card from the unchanged item.
+/// </summary>
+public class CardViewBase : Behaviour
+{
+    /// <summary>Seconds the upgrade animation lasts.</summary>
+    public const float UpgradeAnimationTime = 1f;
+
+    /// <summary>An upgrade is in progress in some view (the player menu holds its re-login while it is set).</summary>
+    public static bool isAnyUpgradeRunning;
+    /// <summary>True when an upgrade starts, false when its backend answer arrives; enabled views follow it.</summary>
+    public static event Action<bool> onUpgradeStatus;
+    /// <summary>Takes a rank-up an upgrade brought to the rank queue; the competitions room fills it.</summary>
+    public static Action<RankEvaluation> onRankUp;
+
+    static CardViewBase() => EngineRuntime.Resetting += () =>
+    {
+        isAnyUpgradeRunning = false;
+        onUpgradeStatus = null;
+        onRankUp = null;
+    };
+
+    public CardView cardView;
+    public CardViewParts parts;
+    public PanelItemView panelItemView;
+    public CountingValue labelConsumableAmount;
+    public bool allowUpgrade;
+    /// <summary>The seconds the animation lasts (the showcase holds it to show the upgrade look).</summary>
+    public float upgradeAnimationSeconds = UpgradeAnimationTime;
+    /// <summary>Starts the backend upgrade of an item; the item's own <see cref="Item.Upgrade"/> unless replaced.</summary>
+    [NonCopied] public Action<Item, GameEngineMenu, Action<InsufficientFunds>, Action<bool, RankEvaluation>> upgrade =
+        (item, menu, funds, done) => item.Upgrade(menu, false, funds, done);
+
+    [NonCopied] public bool finalizedUpgrade, animationRunning, upgradeRunning, upgradeSucceeded;
+    [NonCopied] public int upgradePrevLevel;
+    [NonCopied] public RankEvaluation upgradeRankEvaluation;
+    [NonCopied] public Action<InsufficientFunds> onInsufficientFunds;
+    [NonCopied] public Action<CardView> onUpgradeStarted, onUpgraded, onPurchaseClicked, onCloseClicked;
+    [NonCopied] public Action<CardView, Attributes> onUpgrading;
+    [NonCopied] public Item item;
+    [NonCopied] public ICardTeam team;
+    [NonCopied] public bool selected;
+    [NonCopied] public Item.ItemAttention attention;
+    [NonCopied] public bool presentation;
+
+    static GameEngineMenu CurrentMenu => GameEngineMenuManager.menuManager?.CurrentMenu;
+
+    public void SetDefaultState()
+    {
+        parts.Gain.GameObject.SetActive(false);
+        parts.Close.Button.GameObject.SetActive(false);
+        parts.PurchasePanel.GameObject.SetActive(false);
+        parts.Tier.Value = string.Empty;
+    }
+
+    public void Set(Item item, ICardTeam team, PanelItemView.CompareMode compareMode, int additionalCards)
+    {
+        ResetUpgrade();
+        panelItemView.customAttributes = null;
+        if (this.item == null) SetDefaultState();
+        selected = false;
+        attention = Item.ItemAttention.None;
+        (this.item, this.team) = (item, team);
+        panelItemView.Set(item, team, compareMode, additionalCards, true);
+        panelItemView.onShowMax = OnShowMax;
+    }
+
+    public void ResetUpgrade()
+    {
+        if (upgradeRunning || animationRunning) isAnyUpgradeRunning = false;
+        panelItemView?.panelAttributes?.SetVisualsForUpgrade(false);
+        animationRunning = false;
+        upgradeRunning = false;
+    }
+
+    public void UpdateCardView()
+    {
+        if (item == null) return;
+        SetAttention(item.attention);
+        panelItemView.UpdateItemView();
+        if (!presentation) parts.Select.Button.GameObject.SetActive(true);
+        UpdateUpgradable();
+        UpdateConsumable();
+        UpdateBadges();
+    }
+
+    public void UpdateUpgradable()
+    {
+        panelItemView.UpdateUpgradable();
+        ShowUpgradeButton(false);
+        if (panelItemView.customAttributes != null)
+        {
+            panelItemView.panelUpgrade?.GameObject.SetActive(false);
+            return;
+        }
+        if (panelItemView.panelUpgrade != null && item?.itemConfiguration?.Upgradable != null)
+        {
+            panelItemView.panelUpgrade.GameObject.SetActive(true);
+            if (item.CanUpgrade(false) && allowUpgrade && !presentation)
+            {
+                ShowUpgradeButton(true);
+                parts.Upgrade.SetCurrency(CardTeams.Translate("Upgrade"), "CN", item.GetUpgradePrice());
+                parts.Upgrade.button.Interactable = !isAnyUpgradeRunning;
+            }
+            panelItemView.ToggleShowMaxButton();
+        }
+        else panelItemView.panelUpgrade?.GameObject.SetActive(false);
+    }
+
+    /// <summary>A consumable shows its units held and, unless it cannot be bought, the purchase button.</summary>
+    public void UpdateConsumable()
+    {
+        bool consumable = item?.itemConfiguration?.Consumable?.Purchases is { Count: > 0 };
+        bool purchasable = consumable && !(item is Equipment e && e.equipmentConfiguration?.AvailabilityNotPurchasable == true);
+        parts.Purchase.Button.GameObject.SetActive(purchasable && !presentation);
+        parts.Amount.GameObject.SetActive(consumable);
+        if (!consumable) return;
+        if (!presentation) parts.Select.Button.GameObject.SetActive(item.cards > 0);
+        labelConsumableAmount?.SetValue(item.cards);
+    }
+
+    public void ShowUpgradeButton(bool show)
+    {
+        parts.Upgrade.GameObject.SetActive(show);
+        parts.Gain.GameObject.SetActive(show && parts.Gain.Value.Length > 0);
+    }
+
+    /// <summary>The read-only presentation: no action but close; a consumable shows its units plus the additional cards.</summary>
+    public void EnablePresentationMode(Action<CardView> onClose)
+    {
+        presentation = true;
+        UpdateUpgradable();
+        panelItemView.UpdateItemView();
+        parts.Upgrade.GameObject.SetActive(false);
+        parts.Purchase.Button.GameObject.SetActive(false);
+        parts.Select.Button.GameObject.SetActive(false);
+        parts.Close.Button.GameObject.SetActive(true);
+        onCloseClicked = onClose;
+        panelItemView.UpdateItemView();
+        if (item?.itemConfiguration?.Consumable != null)
+        {
+            parts.Amount.GameObject.SetActive(true);
+            labelConsumableAmount?.SetBaseValue(item.cards + Math.Max(0, panelItemView.additionalCards));
+        }
+    }
+
+    public void UpdateBadges()
+    {
+        parts.BadgeNew.GameObject.SetActive(attention == Item.ItemAttention.New);
+        parts.BadgeUpgradable.GameObject.SetActive(attention == Item.ItemAttention.Upgradable);
+    }
+
+    public virtual void SetAttention(Item.ItemAttention attention)
+    {
+        this.attention = attention;
+        UpdateBadges();
+    }
+
+    public virtual void SetSelected(bool selected)
+    {
+        parts.FrameSelected.GameObject.SetActive(selected);
+        if (parts.Select.Caption != null) parts.Select.Caption.Value = CardTeams.Translate(selected ? "SELECTED" : "SELECT");
+        this.selected = selected;
+        UpdateBadges();
+    }
+
+    /// <summary>The rarity look: outline, and the tier label "LEGENDARY T3" in the rarity's colour.</summary>
+    public void SetRarity(Rarity rarity, int tier)
+    {
+        int r = Math.Clamp((int)rarity, 0, Palette.Rarities.Count - 1);
+        parts.Outline.Color = Palette.Rarity(r);
+        parts.Tier.Value = ((Rarity)r).ToString().ToUpperInvariant() + " T" + tier.ToString(CultureInfo.InvariantCulture);
+        parts.Tier.Color = Palette.Rarity(r);
+    }
+
+    public void OnShowMax(bool showMax) { }
+
+    public void OnCloseClicked() => onCloseClicked?.Invoke(cardView);
+
+    public void OnPurchaseClicked() => cardView?.OnPurchaseClicked();
+
+    protected override void OnEnabled() => onUpgradeStatus += OnUpgradeStatusChanged;
+
+    /// <summary>
+    /// Unsubscribes; an upgrade still running when the view goes away is reset (its animation routine stops
+    /// with the view, so it would never finalise and the running flag would stay set).
+    /// </summary>
+    protected override void OnDisabled()
+    {
+        onUpgradeStatus -= OnUpgradeStatusChanged;
+        if (animationRunning || upgradeRunning)
+        {
+            ResetUpgrade();
+            CurrentMenu?.HideSpinner();
+        }
+    }
+
+    void OnUpgradeStatusChanged(bool inProgress)
+    {
+        if (parts?.Upgrade?.button != null) parts.Upgrade.button.Interactable = !inProgress;
+    }
+
+    // ---- the upgrade ------------------------------------------------------------------------------
+
+    public void OnUpgradeClicked()
+    {
+        if (upgradeRunning || animationRunning || item == null) return;
+        GameEngineAudio.Instance?.Click();
+        int price = item.GetUpgradePrice();
+        if (PlayerAccount.Instantiated() && PlayerAccount.Instance.InsufficientFunds("CN", price, out InsufficientFunds funds))
+        {
+            onInsufficientFunds?.Invoke(funds);
+            return;
+        }
+        StartUpgrade();
+    }
+
+    /// <summary>Starts the upgrade routine without the coin check (the click does that first).</summary>
+    public void StartUpgrade() => StartRoutine(Upgrade());
+
+    IEnumerator Upgrade()
+    {
+        isAnyUpgradeRunning = true;
+        CurrentMenu?.ShowSpinner(CardTeams.Translate("Upgrading"), GameEngineMenu.SpinnerNoTimeout);
+        (finalizedUpgrade, upgradeSucceeded, upgradeRankEvaluation, animationRunning, upgradeRunning) = (false, false, null, true, true);
+        int cardsBefore = item.cards;
+        int cost = item.GetUpgradeConfiguration(item.upgradeLevel + 1)?.Cards ?? 0;
+        Attributes before = item.GetAttributes(team, item.upgradeLevel, null, 1f, null);
+        Attributes after = item.GetAttributes(team, item.upgradeLevel + 1, null, 1f, null);
+        upgradePrevLevel = item.upgradeLevel;
+        onUpgradeStarted?.Invoke(cardView);
+        onUpgradeStatus?.Invoke(true);
+
+        item.SetAttention(Item.ItemAttention.None);
+        Item upgrading = item;
+        upgrade(upgrading, CurrentMenu, OnFunds, OnDone);
+
+        PanelAttributes bars = panelItemView.panelAttributes;
+        bars?.SetVisualsForUpgrade(true);
+        panelItemView.panelUpgrade?.AnimateToNewCardAmount(cardsBefore - cost, false, 0f);
+        bars?.AnimateTo(after, after, upgradeAnimationSeconds, false);
+        panelItemView.labelSkill?.SetBaseValue(before.Total);
+        panelItemView.labelSkill?.SetValue(after.Total, true, upgradeAnimationSeconds);
+        onUpgrading?.Invoke(cardView, after);
+
+        yield return new WaitForSeconds(upgradeAnimationSeconds);
+        bars?.SetVisualsForUpgrade(false);
+        animationRunning = false;
+        if (!upgradeRunning) FinalizeUpgrade(upgradeSucceeded);
+    }
+
+    void OnFunds(InsufficientFunds funds)
+    {
+        upgradeRunning = false;
+        upgradeSucceeded = false;
+        if (!animationRunning) FinalizeUpgrade(false);
+        onUpgradeStatus?.Invoke(false);
+        onInsufficientFunds?.Invoke(funds);
+    }
+
+    void OnDone(bool success, RankEvaluation rank)
+    {
+        upgradeRunning = false;
+        upgradeSucceeded = success;
+        if (rank?.RankUp == true) upgradeRankEvaluation = rank;
+        if (!animationRunning) FinalizeUpgrade(success);
+        onUpgradeStatus?.Invoke(false);
+    }
+
+    /// <summary>Ends the upgrade once (spinner hidden, the view redrawn); a success also queues the rank-up and reports the upgrade.</summary>
+    public void FinalizeUpgrade(bool success)
+    {
+        CurrentMenu?.HideSpinner();
+        if (finalizedUpgrade) return;
+        isAnyUpgradeRunning = false;
+        finalizedUpgrade = true;
+        onUpgraded?.Invoke(cardView);
+        cardView?.UpdateCardView();
+        if (!success) return;
+        if (upgradeRankEvaluation != null) onRankUp?.Invoke(upgradeRankEvaluation);
+        GameEngineAnalytics.Instance?.ItemUpgraded(item);
+    }
+}

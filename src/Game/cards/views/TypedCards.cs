@@ -1,0 +1,311 @@
+using System.Globalization;
+using Pendrix.Engine.UI;
+
+namespace Pendrix.Game.Cards;
+
+using Pendrix.Game.Account;
+using Pendrix.Game.Ui;
+using UiKit = Pendrix.Game.Ui.Kit;
+
+/// <summary>Marker kinds of item widgets.</summary>
+public class EquipmentCardItem : CardItem { }
+
+public class PlayerCardItem : CardItem { }
+
+/// <summary>The small card of a player character: initials on the rarity disc, skill, level and upgrade bar, stamina.</summary>
+public class PlayerCard : Card
+{
+    /// <summary>Seconds between the stamina refreshes while the card is enabled.</summary>
+    public const float StaminaRefreshSeconds = 5f;
+
+    /// <summary>Whether stamina is in use; the competitions room fills it. Unset: not in use, so the stamina stays hidden.</summary>
+    public static Func<bool> isStaminaAvailable;
+
+    [NonCopied] public Player player;
+    [NonCopied] public int visualStaminaIncrease;
+    [NonCopied] public bool staminaShown;
+    /// <summary>The stamina number the card shows (0 for none).</summary>
+    [NonCopied] public int staminaNumber;
+
+    static bool StaminaInUse => isStaminaAvailable?.Invoke() ?? false;
+
+    public void SetPlayer(Player player, ICardTeam team, PanelItemView.CompareMode compareMode = PanelItemView.CompareMode.Current, int additionalCards = 0, bool forceOwned = false)
+    {
+        Set(player, team, compareMode, additionalCards);
+        this.player = player;
+        this.forceOwned = forceOwned;
+        staminaShown = StaminaInUse;
+        Rarity rarity = player?.characterDefinition?.characterConfiguration?.Rarity ?? Rarity.Common;
+        UiKit.SetRarityLook(Parts, (int)rarity);
+        ShowInitials(player?.playerName, Palette.Rarity((int)rarity));
+        UpdateCard();
+        Parts.Skill.GameObject.SetActive(player?.itemConfiguration?.Attributes != null);
+    }
+
+    public override bool IsOwning() => forceOwned || player?.isOwning == true;
+
+    public override void UpdateCard()
+    {
+        base.UpdateCard();
+        GameObject.Name = player?.playerName ?? GameObject.Name;
+        SetName(player?.playerName);
+        cardBase.SetAttention(player?.attention ?? Item.ItemAttention.None);
+        UpdateStamina();
+    }
+
+    public override void UpdateSelection() => SetSelected(team != null && team.HasPlayer(player) && cardBase.showSelection);
+
+    public void UpdateStamina()
+    {
+        if (player == null) return;
+        int n = !player.isOwning ? player.GetStaminaMaximum() : player.playerData != null ? player.GetStaminaCurrent(visualStaminaIncrease) : 0;
+        staminaNumber = Math.Max(0, n);
+    }
+
+    public void ShowPreGameStamina()
+    {
+        visualStaminaIncrease = 1;
+        UpdateStamina();
+    }
+
+    public void ShowStamina(bool show) => staminaShown = show && StaminaInUse;
+
+    protected override void OnEnabled() => InvokeRepeating(UpdateStamina, StaminaRefreshSeconds, StaminaRefreshSeconds);
+
+    protected override void OnDisabled() => CancelInvoke();
+}
+
+/// <summary>The small card of a piece of equipment: its type's icon in the rarity colour; locked while not owned.</summary>
+public class EquipmentCard : Card
+{
+    [NonCopied] public Equipment equipment;
+    public bool showEquipped = true;
+
+    public static string IconOf(Item.ItemType type) => type switch
+    {
+        Item.ItemType.Ball => "ball",
+        Item.ItemType.Celebration => "heart",
+        Item.ItemType.Shoes => "arrow_right",
+        Item.ItemType.Wristband => "check",
+        _ => "star",
+    };
+
+    public void SetEquipment(Equipment equipment, ICardTeam team, PanelItemView.CompareMode compareMode = PanelItemView.CompareMode.Current, int additionalCards = 0, bool forceOwned = false)
+    {
+        Set(equipment, team, compareMode, additionalCards);
+        this.equipment = equipment;
+        this.forceOwned = forceOwned;
+        cardBase.SetAttention(equipment?.attention ?? Item.ItemAttention.None);
+        Rarity rarity = equipment?.equipmentConfiguration?.Rarity ?? Rarity.Common;
+        UiKit.SetRarityLook(Parts, (int)rarity);
+        ShowIcon(IconOf(equipment?.itemType ?? Item.ItemType.None), Palette.Rarity((int)rarity));
+        UpdateCard();
+    }
+
+    public override bool IsOwning() => forceOwned || equipment?.isOwning == true;
+
+    public override void UpdateCard()
+    {
+        base.UpdateCard();
+        if (equipment?.itemDefinition == null) return;
+        SetLocked(!IsOwning());
+        bool equipped = team != null && team.IsEquipped(equipment.itemDefinition.itemID) && showEquipped;
+        Parts.FrameSelected.GameObject.SetActive(equipped);
+        Parts.MarkSelected.GameObject.SetActive(equipped);
+        SetName(equipment.itemDefinition.readableName);
+    }
+
+    public override void UpdateSelection()
+    {
+        if (team != null && equipment?.itemDefinition != null && cardBase.showSelection) SetSelected(team.IsEquipped(equipment.itemDefinition.itemID));
+    }
+}
+
+/// <summary>The small card of a kit (a shirt with shorts, or a racket's three parts): racket kits show their summed skill.</summary>
+public class KitCard : Card
+{
+    [NonCopied] public Kit kit;
+
+    public bool SetKit(Kit kit)
+    {
+        this.kit = kit;
+        Set((Item)null, null);
+        Equipment e = kit?.equipmentKit;
+        cardBase.SetAttention(kit != null && !kit.IsOwned() ? Item.ItemAttention.New : Item.ItemAttention.None);
+        Rarity rarity = e?.equipmentConfiguration?.Rarity ?? Rarity.Common;
+        UiKit.SetRarityLook(Parts, (int)rarity);
+        ShowIcon(EquipmentCard.IconOf(e?.itemType ?? Item.ItemType.None), Palette.Rarity((int)rarity));
+        SetName(e?.itemDefinition?.readableName);
+        UpdateCard();
+        return true;
+    }
+
+    bool IsRacketKit => kit?.equipmentKit?.itemType == Item.ItemType.RacketFrame;
+
+    /// <summary>The sum of every kit piece's attributes at its level.</summary>
+    public Attributes KitAttributes()
+    {
+        var sum = new Attributes();
+        foreach (Equipment e in kit?.equipments ?? new List<Equipment>())
+            if (e != null) sum += e.GetAttributes(null, e.upgradeLevel, null, 1f, null);
+        return sum;
+    }
+
+    public override void UpdateCard()
+    {
+        base.UpdateCard();
+        Parts.Skill.GameObject.SetActive(IsRacketKit);
+        if (IsRacketKit) Parts.Skill.Value = KitAttributes().Total.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public override bool IsOwning() => kit?.IsOwned() == true;
+}
+
+/// <summary>The small card of a profile avatar: its price while not owned, else "Using" or "Use".</summary>
+public class AvatarCard : Card
+{
+    [NonCopied] public Avatar avatar;
+    [NonCopied] public bool isFacebook;
+    public ButtonPurchase buttonPurchase;
+
+    /// <summary>The card of an avatar as a prize: its button names the avatar's group.</summary>
+    public static AvatarCard ForPrize(Avatar avatar, Transform parent)
+    {
+        AvatarCard card = Create<AvatarCard>(parent);
+        card.Set(avatar, false);
+        card.caption = avatar.avatarDefinition?.avatarConfiguration?.Group;
+        return card;
+    }
+
+    /// <summary>The account's avatar address; the account room's profile, empty without an account.</summary>
+    static string AccountAvatarUrl => PlayerAccount.Instantiated() ? PlayerAccount.Instance.userProfile?.userAccountInfo?.TitleInfo?.AvatarUrl : null;
+
+    public void Set(Avatar avatar, bool isFacebook)
+    {
+        Set((Item)null, null);
+        this.avatar = avatar;
+        this.isFacebook = isFacebook;
+        AvatarConfiguration c = avatar?.avatarDefinition?.avatarConfiguration;
+        UiKit.SetRarityLook(Parts, isFacebook ? 0 : (int)(c?.Rarity ?? Rarity.Common));
+        string name = isFacebook ? "Facebook" : c?.Name;
+        ShowInitials(name, Palette.Rarity(isFacebook ? 0 : (int)(c?.Rarity ?? Rarity.Common)));
+        SetName(name);
+        UpdateCard();
+    }
+
+    public bool isUsing => !isFacebook && avatar?.avatarDefinition?.avatarConfiguration?.URL is { Length: > 0 } url && url == AccountAvatarUrl;
+
+    /// <summary>The caption the card's button shows ("Using", "Use" or the price).</summary>
+    [NonCopied] public string caption;
+
+    public override void UpdateCard()
+    {
+        base.UpdateCard();
+        SetLocked(false);
+        SetSelected(false);
+        if (avatar != null && !avatar.isOwning)
+        {
+            buttonPurchase?.SetPrice(null, null, avatar.avatarDefinition, CardTeams.Translate("Free"));
+            caption = buttonPurchase?.label?.Value;
+        }
+        else if (isUsing)
+        {
+            caption = CardTeams.Translate("Using");
+            buttonPurchase?.SetText(caption, null, true);
+            SetSelected(true);
+        }
+        else
+        {
+            caption = CardTeams.Translate(isFacebook ? "Use profile image" : "Use");
+            buttonPurchase?.SetText(caption, null, true);
+        }
+        bool unseen = avatar != null && !avatar.isOwning && AvatarManager.Instantiated() && !AvatarManager.Instance.HasSeenAvatar(avatar);
+        cardBase.SetAttention(unseen ? Item.ItemAttention.New : Item.ItemAttention.None);
+    }
+}
+
+/// <summary>A bonus card: shown, with nothing bound.</summary>
+public class BonusCard : Card
+{
+    protected override void OnBuilt()
+    {
+        ShowEmpty(false, 0f);
+        Set((Item)null, null);
+        ShowIcon("plus", Palette.Primary);
+        SetName(CardTeams.Translate("Bonus"));
+    }
+}
+
+/// <summary>A card of a number of card packs of one kind.</summary>
+public class CardPackCard : Card
+{
+    [NonCopied] public int amount;
+    [NonCopied] public string cardPackType;
+
+    public void Set(string cardPackType, int amount)
+    {
+        Set((Item)null, null);
+        (this.cardPackType, this.amount) = (cardPackType, amount);
+        ShowIcon("star", Palette.Highlight);
+        ShowPrizeAmount(amount);
+        SetName(cardPackType);
+    }
+}
+
+/// <summary>A card of an amount of a currency: its icon and the amount with thousands separators.</summary>
+public class CurrencyCard : Card
+{
+    [NonCopied] public int amount;
+    [NonCopied] public string currency;
+
+    public void Set(string currency, int amount, float percentageNormalized = -1f)
+    {
+        Set((Item)null, null);
+        (this.currency, this.amount) = (currency, amount);
+        ShowIcon(UiKit.CurrencyIcon(currency), Color.White);
+        SetName(amount.ToString("N0", CultureInfo.GetCultureInfo("en-US")));
+    }
+}
+
+/// <summary>A card of a formation: the field in its small preview, the formation's name.</summary>
+public class FormationCard : Card
+{
+    public FormationNodeField formationNodeField;
+
+    public void Set(FormationDefinition formationDefinition)
+    {
+        Set((Item)null, null);
+        Parts.Picture.GameObject.SetActive(false);
+        Parts.PictureText.GameObject.SetActive(false);
+        formationNodeField ??= FormationNodeField.Build(Parts.Picture.Transform.Parent);
+        formationNodeField.SetFormation(formationDefinition, 0f, true);
+        SetName(formationDefinition?.itemName);
+    }
+}
+
+/// <summary>A card of the league tiers: the league picture when leagues are available.</summary>
+public class LeagueTierCard : Card
+{
+    /// <summary>Whether leagues are available; the competitions room fills it.</summary>
+    public static Func<bool> isLeaguesAvailable;
+
+    protected override void OnBuilt()
+    {
+        base.OnBuilt();
+        Set((Item)null, null);
+        ShowIcon("star", Palette.Secondary);
+        SetName(CardTeams.Translate("League Tiers"));
+        Parts.Picture.GameObject.SetActive(isLeaguesAvailable?.Invoke() ?? false);
+    }
+}
+
+/// <summary>A card of a feature prize with nothing set (tournaments, piggy bank, win streak, lucky shot, …): its caption.</summary>
+public class FeatureCard : Card
+{
+    public void Set(string caption, string icon)
+    {
+        Set((Item)null, null);
+        ShowIcon(icon, Palette.Primary);
+        SetName(CardTeams.Translate(caption));
+    }
+}

@@ -1,0 +1,234 @@
+namespace Pendrix.Game.Features;
+
+using Pendrix.Contract.Missions;
+using Pendrix.Game.Account;
+using Pendrix.Game.Framework;
+using Pendrix.Game.Screens;
+
+/// <summary>
+/// With the automatic test player, the main menu takes the missions, achievements and daily rewards
+/// down their roads before PLAY: each completed mission is claimed in the missions popup and then
+/// claimed once more straight away, which the server must refuse; a full master pack is opened; each
+/// reached achievement step is collected; the day's reward is collected and a second collection of it
+/// is tried. Every step prints one "AutoPlay missions:" line. With $PENDRIX_AUTOPLAY_HOLD set to
+/// "Missions", "Achievements", "DailyRewards" or "RewardAchievement" the menu opens that popup and
+/// keeps it open instead (for screenshots).
+/// </summary>
+public sealed class AutoplayMissions : Behaviour
+{
+    public static readonly HashSet<string> tried = new();
+    public static string Hold => Environment.GetEnvironmentVariable("PENDRIX_AUTOPLAY_HOLD") is { Length: > 0 } h ? h : null;
+    float openFor;
+    bool held;
+
+    static AutoplayMissions() => Engine.EngineRuntime.Resetting += () => tried.Clear();
+
+    public static void Print(string line) => Console.WriteLine("AutoPlay missions: " + line);
+
+    static bool Active => GameEngineServices.autoplay?.IsActive ?? false;
+
+    public static Mission NextMission() => MissionsManager.Instance.Missions?.FirstOrDefault(m => m != null && m.IsCompleted() && !m.Redeemed && !tried.Contains(m.UID));
+
+    public static Achievement NextAchievement() => AchievementsManager.Instance.userConfiguration.Achievements
+        .FirstOrDefault(a => a.CanRedeem() && AchievementsManager.Instance.GetTitleAchievement(a) != null && !tried.Contains(a.UID + a.RequestedValue));
+
+    public static bool MasterPackDue() => MissionsManager.Instance.IsMasterPackRedeemable() && !tried.Contains("master" + MissionsManager.Instance.MissionPoints);
+
+    public static int NextDay()
+    {
+        DailyRewardsManager d = DailyRewardsManager.Instance;
+        for (int i = 0; i < d.GetCycleDay(); i++)
+            if (d.CanRedeem(false, i) && !tried.Contains("day" + d.GetOverallDays() + ":" + i)) return i;
+        return -1;
+    }
+
+    bool MissionsWork => MissionsManager.Instance.CanShowMissions() && (NextMission() != null || MasterPackDue() || NextAchievement() != null);
+
+    bool DailyWork => DailyRewardsManager.Instance.CanShow(false) && NextDay() >= 0;
+
+    /// <summary>There is work left for the main menu: PLAY waits.</summary>
+    public bool Busy => Active && (Hold != null || MissionsWork || DailyWork);
+
+    protected override void OnFrame()
+    {
+        MenuMain menu = GetComponent<MenuMain>();
+        if (!Active || menu == null || !menu.IsOpen || menu.menuManager?.CurrentMenu != menu)
+        {
+            openFor = 0f;
+            return;
+        }
+        openFor += Time.UnscaledDeltaTime;
+        if (openFor < 1f) return;
+        openFor = 0f;
+        if (Hold is string hold)
+        {
+            if (held || !MissionsManager.Instance.CanShowMissions() || AchievementsManager.Instance.userConfiguration.Achievements.Count == 0 || !DailyRewardsManager.Instance.HasData()) return;
+            held = true;
+            Print("holding the " + hold + " popup open");
+            if (hold == "DailyRewards") DailyRewardsManager.Instance.Show(false);
+            else if (hold == "RewardAchievement") PanelAchievements.showPopupRewardAchievement?.Invoke();
+            else MenuMain.features.showMissions?.Invoke(hold);
+            return;
+        }
+        if (DailyWork)
+        {
+            Print("opening the daily rewards from the button (day " + DailyRewardsManager.Instance.GetCycleDay() + " of the cycle)");
+            DailyRewardsManager.Instance.Show(false);
+        }
+        else if (MissionsWork)
+        {
+            Print("opening the missions popup: " + MissionsManager.Instance.GetCompletedMissionsCount(false) + " completed, mission points " + MissionsManager.Instance.MissionPoints + "/" + MissionsManager.Instance.GetRequiredMissionPoints());
+            MenuMain.features.showMissions?.Invoke("Missions");
+        }
+    }
+}
+
+/// <summary>The missions popup's claims with the automatic test player (see <see cref="AutoplayMissions"/>).</summary>
+public sealed class AutoplayPopupMissions : Behaviour
+{
+    float openFor;
+    string waitingFor;
+
+    static int Balance(string code) => PlayerAccount.Instantiated() ? PlayerAccount.Instance.GetVirtualCurrencyBalance(code) : 0;
+
+    protected override void OnFrame()
+    {
+        PopupMissions popup = GetComponent<PopupMissions>();
+        if (!(GameEngineServices.autoplay?.IsActive ?? false) || popup == null || !popup.IsOpen || popup.menuManager?.CurrentMenu != popup || popup.IsPerformingAction())
+        {
+            openFor = 0f;
+            return;
+        }
+        openFor += Time.UnscaledDeltaTime;
+        if (openFor < 1f) return;
+        openFor = 0f;
+        if (AutoplayMissions.Hold is string hold)
+        {
+            popup.ShowTab(hold);
+            return;
+        }
+        if (waitingFor != null) return;
+        if (AutoplayMissions.NextMission() is Mission mission)
+        {
+            popup.ShowTab("Missions");
+            PanelMissionEntry entry = popup.panelMissions.entries.FirstOrDefault(e => e.mission?.UID == mission.UID);
+            AutoplayMissions.tried.Add(mission.UID);
+            if (entry == null)
+            {
+                AutoplayMissions.Print("mission " + mission.Type + " is not on the shown page");
+                return;
+            }
+            int points = MissionsManager.Instance.MissionPoints;
+            AutoplayMissions.Print("mission " + mission.Type + " " + mission.Value + "/" + mission.RequestedValue + " completed: COLLECT");
+            waitingFor = mission.UID;
+            entry.OnButtonClicked();
+            Invoke(() => RepeatClaim(mission, points), 0.1f);
+        }
+        else if (AutoplayMissions.MasterPackDue())
+        {
+            AutoplayMissions.tried.Add("master" + MissionsManager.Instance.MissionPoints);
+            AutoplayMissions.Print("master pack " + MissionsManager.Instance.MissionPoints + "/" + MissionsManager.Instance.GetRequiredMissionPoints() + " mission points: OPEN");
+            popup.ShowTab("Missions");
+            popup.panelMissions.OnRedeemMasterPack();
+        }
+        else if (AutoplayMissions.NextAchievement() is Achievement achievement)
+        {
+            popup.ShowTab("Achievements");
+            AutoplayMissions.tried.Add(achievement.UID + achievement.RequestedValue);
+            PanelAchievementEntry entry = GetComponentsInChildren<PanelAchievementEntry>(false).FirstOrDefault(e => e.achievement?.UID == achievement.UID);
+            if (entry == null) return;
+            int gems = Balance("GM");
+            string step = AchievementsManager.Instance.GetAchievementStepString(achievement);
+            AutoplayMissions.Print("achievement " + achievement.Type + " reached " + step + " (" + achievement.Value + "/" + achievement.RequestedValue + "): COLLECT");
+            waitingFor = achievement.UID;
+            entry.OnRedeemClicked();
+            WaitThen(() => AchievementsManager.Instance.GetRefreshedAchievement(achievement) is { } now && (now.RequestedValue != achievement.RequestedValue || now.Finalized) && !popup.IsPerformingAction(), () =>
+            {
+                Achievement now = AchievementsManager.Instance.GetRefreshedAchievement(achievement);
+                AutoplayMissions.Print("achievement " + achievement.Type + " paid its " + step + " grade: gems " + gems + " -> " + Balance("GM") + ", next target " + now?.RequestedValue + (now?.Finalized == true ? " (finalized)" : ""));
+                waitingFor = null;
+            });
+        }
+        else
+        {
+            AutoplayMissions.Print("nothing more to claim: closing the missions popup");
+            popup.OnCloseClicked();
+        }
+    }
+
+    void RepeatClaim(Mission mission, int pointsBefore)
+    {
+        WaitThen(() => MissionsManager.Instance.GetMissionByUID(mission.UID)?.Redeemed != false && !GetComponent<PopupMissions>().IsPerformingAction(), () =>
+        {
+            AutoplayMissions.Print("mission " + mission.Type + " claimed: mission points " + pointsBefore + " -> " + MissionsManager.Instance.MissionPoints + ", coins " + Balance("CN") + ", gems " + Balance("GM"));
+            PlayerAccount.Instance.Execute(MissionsFunctions.Redeem, new MissionUidRequest { MissionUID = mission.UID },
+                _ => { AutoplayMissions.Print("mission " + mission.Type + ": a second claim was ACCEPTED"); waitingFor = null; },
+                e => { AutoplayMissions.Print("mission " + mission.Type + ": a second claim was refused (" + e?.errorMessage + "), mission points " + MissionsManager.Instance.MissionPoints); waitingFor = null; });
+        });
+    }
+
+    void WaitThen(Func<bool> ready, Action then)
+    {
+        float waited = 0f;
+        void Check()
+        {
+            if (!GameEngineMisc.IsSafeToPerformOnThis(this)) return;
+            waited += 0.25f;
+            if (ready() || waited > 20f) then();
+            else Invoke(Check, 0.25f);
+        }
+        Invoke(Check, 0.25f);
+    }
+}
+
+/// <summary>The daily rewards popup with the automatic test player: the day's reward, then a second collection of the same day.</summary>
+public sealed class AutoplayPopupDailyRewards : Behaviour
+{
+    float openFor;
+    bool waiting;
+
+    protected override void OnFrame()
+    {
+        PopupDailyRewards popup = GetComponent<PopupDailyRewards>();
+        if (!(GameEngineServices.autoplay?.IsActive ?? false) || popup == null || !popup.IsOpen || popup.menuManager?.CurrentMenu != popup || popup.IsSpinnerActive() || waiting)
+        {
+            openFor = 0f;
+            return;
+        }
+        openFor += Time.UnscaledDeltaTime;
+        if (openFor < 1f || AutoplayMissions.Hold != null) return;
+        openFor = 0f;
+        DailyRewardsManager d = DailyRewardsManager.Instance;
+        int day = AutoplayMissions.NextDay();
+        if (day < 0)
+        {
+            popup.OnCloseClicked();
+            return;
+        }
+        AutoplayMissions.tried.Add("day" + d.GetOverallDays() + ":" + day);
+        DailyRewardsNode node = popup.nodes.FirstOrDefault(n => n.Index == day);
+        if (node == null) return;
+        int coins = Balance("CN"), gems = Balance("GM");
+        AutoplayMissions.Print("daily reward day " + (day + 1) + " (" + DailyRewardsNode.PrizeText(node.UserReward?.Content) + "), login day " + d.GetOverallDays() + ": COLLECT");
+        waiting = true;
+        node.OnClicked();
+        float waited = 0f;
+        void Check()
+        {
+            if (!GameEngineMisc.IsSafeToPerformOnThis(this)) return;
+            waited += 0.25f;
+            if (!(node.UserReward?.IsRedeemed() == true && !popup.IsSpinnerActive() && popup.menuManager?.CurrentMenu == popup) && waited < 20f)
+            {
+                Invoke(Check, 0.25f);
+                return;
+            }
+            AutoplayMissions.Print("daily reward day " + (day + 1) + (node.UserReward?.IsRedeemed() == true ? " collected" : " NOT collected") + ": coins " + coins + " -> " + Balance("CN") + ", gems " + gems + " -> " + Balance("GM"));
+            PlayerAccount.Instance.Execute(MissionsFunctions.DailyRewardsRedeem, new DailyRewardsRedeemRequest { Free = false, Index = day, RefId = "autoplay", AdsPacksUid = "" },
+                _ => { AutoplayMissions.Print("daily reward day " + (day + 1) + ": a second collection the same day was ACCEPTED"); waiting = false; },
+                e => { AutoplayMissions.Print("daily reward day " + (day + 1) + ": a second collection the same day was refused (" + e?.errorMessage + ")"); waiting = false; });
+        }
+        Invoke(Check, 0.25f);
+    }
+
+    static int Balance(string code) => PlayerAccount.Instantiated() ? PlayerAccount.Instance.GetVirtualCurrencyBalance(code) : 0;
+}

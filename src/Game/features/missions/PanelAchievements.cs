@@ -1,0 +1,230 @@
+// PLACEHOLDER: the profile popup that holds the achievements list comes later; until then the list is a
+// tab of the missions popup, and the profile popup's redeem flow (button lock, redeem, won packs, the
+// reward popup after a finalized achievement, refresh) lives in PanelAchievements.
+
+using System.Numerics;
+using Pendrix.Engine.UI;
+
+namespace Pendrix.Game.Features;
+
+using Pendrix.Game.Account;
+using Pendrix.Game.Cards;
+using CardPackContent = Pendrix.Game.Cards.CardPackContent;
+using Pendrix.Game.Framework;
+using Pendrix.Game.Screens;
+using Pendrix.Game.Ui;
+using Kit = Pendrix.Game.Ui.Kit;
+
+/// <summary>The achievements list: one entry per achievement that has a title definition, in display order.</summary>
+public sealed class PanelAchievements : MissionsSidePanel
+{
+    public PopupMissions popupMissions;
+    public RectTransform entriesParent;
+    public readonly List<PanelAchievementEntry> entries = new();
+    /// <summary>Opens the reward popup after a finalized achievement's packs (the composition root sets it).</summary>
+    public static Action showPopupRewardAchievement;
+    bool busy;
+
+    public override void Show(bool show)
+    {
+        base.Show(show);
+        if (!show) return;
+        AchievementsManager.Instance.MarkAllAchievementsAsSeen();
+        Fill(AchievementsManager.Instance.userConfiguration.Achievements, false);
+    }
+
+    public override int GetBadgeValue() => AchievementsManager.Instance.CountRedeemableAndUnseenAchievements();
+
+    public override void SetInteractable(bool interactable)
+    {
+        foreach (PanelAchievementEntry e in entries) if (e.buttonRedeem != null) e.buttonRedeem.Interactable = interactable;
+    }
+
+    public void Fill(List<Achievement> achievements, bool viewOnly)
+    {
+        foreach (PanelAchievementEntry e in entries) Destroy(e.GameObject);
+        entries.Clear();
+        foreach (Achievement a in achievements ?? new List<Achievement>())
+        {
+            PlayerAccountTitleDataAchievement d = AchievementsManager.Instance.GetTitleAchievement(a);
+            if (d == null) continue;
+            PanelAchievementEntry entry = PanelAchievementEntry.Build(entriesParent, "Node" + (entries.Count + 1));
+            entry.Set(a, d, OnRedeemAchievementClicked, OnRedeemAchievementAnimationFinished, viewOnly);
+            entries.Add(entry);
+            if (entries.Count >= 4) break;
+        }
+    }
+
+    /// <summary>Redeems the entry's step; once the server answered, the won packs open, then the list is rebuilt.</summary>
+    public void OnRedeemAchievementClicked(PanelAchievementEntry entry)
+    {
+        if (busy || entry?.achievement == null) return;
+        busy = true;
+        popupMissions?.SetInteractable(false);
+        Achievement held = entry.achievement;
+        AchievementsManager.Instance.RedeemAchievement(held, ok =>
+        {
+            if (!GameEngineMisc.IsSafeToPerformOnThis(this)) return;
+            Achievement now = AchievementsManager.Instance.GetRefreshedAchievement(held);
+            Log.Info("Achievements: " + held.Type + " step " + AchievementsManager.Instance.GetAchievementStepString(held) + (ok ? " redeemed" : " refused")
+                + (now == null ? "" : ", next target " + now.RequestedValue + (now.Finalized ? " (finalized)" : "")));
+            List<CardPack> packs = AchievementsManager.Instance.GetPackOpenCardPacks();
+            void Done()
+            {
+                busy = false;
+                popupMissions?.SetInteractable(true);
+                popupMissions?.UpdateBadges();
+                Fill(AchievementsManager.Instance.userConfiguration.Achievements, false);
+                if (ok && now?.Finalized == true) showPopupRewardAchievement?.Invoke();
+            }
+            if (packs == null || MenuManager.Current == null) Done();
+            else MenuManager.Current.ShowPopupPackOpen(packs, _ => { if (GameEngineMisc.IsSafeToPerformOnThis(this)) Done(); }, true, -1f, false);
+        });
+    }
+
+    public void OnRedeemAchievementAnimationFinished(PanelAchievementEntry entry) { }
+
+    public static PanelAchievements Build(RectTransform parent, PopupMissions popup)
+    {
+        RectTransform root = Kit.Node("PanelAchievements", parent);
+        root.Stretch();
+        PanelAchievements panel = root.GameObject.AddComponent<PanelAchievements>();
+        panel.popupMissions = popup;
+        panel.entriesParent = Kit.Place(Kit.Node("Entries", root), new Vector2(0.5f, 1f), new Vector2(0, -(4 * PanelAchievementEntry.Height + 3 * Spacing.List) / 2f), new Vector2(parent.SizeDelta.X, 4 * PanelAchievementEntry.Height + 3 * Spacing.List));
+        PanelMissions.Column(panel.entriesParent);
+        root.GameObject.SetActive(false);
+        return panel;
+    }
+}
+
+/// <summary>One achievement: its four step badges, description, progress, the step's gem reward and the redeem button.</summary>
+public sealed class PanelAchievementEntry : Behaviour
+{
+    public const float Height = 88f;
+
+    public Achievement achievement;
+    public PlayerAccountTitleDataAchievement definition;
+    public bool viewOnly;
+    public Action<PanelAchievementEntry> onRedeemClicked, onAnimationFinished;
+    public Image[] imagesSmallBadges = Array.Empty<Image>();
+    public Image progressFill, progressTrack;
+    public Text labelDescription, labelProgress, labelReward;
+    public Button buttonRedeem;
+    public bool isAnimationActive;
+
+    static readonly Color[] StepColors = { Palette.Common, Palette.Rare, Palette.Coins, Palette.Epic };
+
+    public bool Set(Achievement achievement, PlayerAccountTitleDataAchievement definition, Action<PanelAchievementEntry> onRedeemClicked, Action<PanelAchievementEntry> onAnimationFinished, bool viewOnly)
+    {
+        this.achievement = achievement;
+        this.definition = definition;
+        this.onRedeemClicked = onRedeemClicked;
+        this.onAnimationFinished = onAnimationFinished;
+        this.viewOnly = viewOnly;
+        Reset();
+        return definition != null;
+    }
+
+    /// <summary>Which small badges show as earned: those of the steps below the current one; all four once finalized.</summary>
+    public static bool BadgeEarned(int badge, int step, bool finalized) => finalized || badge < step;
+
+    public void Reset()
+    {
+        if (definition == null) return;
+        AchievementsManager m = AchievementsManager.Instance;
+        int step = m.GetAchievementStepIndex(achievement, definition);
+        for (int i = 0; i < imagesSmallBadges.Length; i++)
+            imagesSmallBadges[i].Color = BadgeEarned(i, step, achievement.Finalized) ? StepColors[i] : Palette.Outline;
+        labelDescription.Value = m.GetAchievementDescription(achievement, definition, achievement.Finalized);
+        bool finalized = achievement.Finalized;
+        progressTrack.GameObject.SetActive(!finalized);
+        Kit.SetProgress(progressFill, achievement.RequestedValue <= 0 ? 1f : achievement.Value / (float)achievement.RequestedValue);
+        labelProgress.Value = finalized ? MenuManager.Translate("Completed") : achievement.Value + "/" + achievement.RequestedValue;
+        CardPackContent reward = m.GetAchievementReward(achievement, definition, step);
+        labelReward.Value = finalized ? "" : AchievementsManager.StepName(step) + "  ·  " + reward.Amount + " " + reward.Currency;
+        buttonRedeem.GameObject.SetActive(!viewOnly && achievement.CanRedeem());
+        labelReward.GameObject.SetActive(!viewOnly);
+    }
+
+    public void OnRedeemClicked()
+    {
+        if (isAnimationActive || !achievement.CanRedeem()) return;
+        GameEngineAudio.Instance?.Click(false);
+        isAnimationActive = true;
+        onRedeemClicked?.Invoke(this);
+    }
+
+    public static PanelAchievementEntry Build(RectTransform parent, string name)
+    {
+        Image row = Kit.Box(name, parent, Palette.Raised);
+        Kit.Sized(row, Height);
+        PanelAchievementEntry entry = row.GameObject.AddComponent<PanelAchievementEntry>();
+        entry.imagesSmallBadges = new Image[4];
+        for (int i = 0; i < 4; i++)
+        {
+            entry.imagesSmallBadges[i] = Kit.Icon("Badge" + i, row.Transform, "star", Palette.Outline, 36);
+            Kit.Place(entry.imagesSmallBadges[i], new Vector2(0, 0.5f), new Vector2(Spacing.Panel + 20 + i * 40, 0), new Vector2(36, 36));
+        }
+        float left = Spacing.Panel + 180;
+        entry.labelDescription = Kit.Label("Description", row.Transform, "", LabelStyle.Body, alignment: TextAnchor.UpperLeft);
+        entry.labelDescription.RectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 1), new Vector2(left, -12), new Vector2(-left - 300, 40));
+        (entry.progressTrack, entry.progressFill) = Kit.ProgressBar("Progress", row.Transform, 0f, Palette.Secondary);
+        Kit.Place(entry.progressTrack, new Vector2(0, 0), new Vector2(left + 140, 24), new Vector2(280, 20));
+        entry.labelProgress = Kit.Label("Value", row.Transform, "", LabelStyle.Small);
+        Kit.Place(entry.labelProgress.RectTransform, new Vector2(0, 0), new Vector2(left + 340, 24), new Vector2(110, 32));
+        entry.labelReward = Kit.Label("Reward", row.Transform, "", LabelStyle.Small, Palette.Gems, TextAnchor.MiddleLeft);
+        Kit.Place(entry.labelReward.RectTransform, new Vector2(0, 0), new Vector2(left + 520, 24), new Vector2(220, 32));
+        ButtonParts redeem = Kit.PrimaryButton("ButtonRedeem", row.Transform, MenuManager.Translate("COLLECT"), 220);
+        Kit.Place(redeem.Rect, new Vector2(1, 0.5f), new Vector2(-128, 0), new Vector2(220, 64));
+        redeem.Button.OnClick.AddListener(entry.OnRedeemClicked);
+        entry.buttonRedeem = redeem.Button;
+        ScreenWidgets.Focusable(redeem.Button);
+        return entry;
+    }
+}
+
+/// <summary>The celebration after a finalized achievement's packs were opened: a medal on stripes; a tap or the back key closes it.</summary>
+public sealed class PopupRewardAchievement : Menu
+{
+    public Image medal;
+    public Text labelTitle;
+    float openTime;
+
+    public override void OnMenuOpen()
+    {
+        base.OnMenuOpen();
+        openTime = 0f;
+        if (medal != null) medal.RectTransform.LocalScale = new Vector3(0.2f, 0.2f, 1f);
+    }
+
+    protected override void OnFrame()
+    {
+        base.OnFrame();
+        if (!IsOpen) return;
+        openTime += Time.UnscaledDeltaTime;
+        float s = Math.Min(1f, 0.2f + openTime * 2.4f);
+        if (medal != null) medal.RectTransform.LocalScale = new Vector3(s, s, 1f);
+        if ((GameEngineServices.autoplay?.IsActive ?? false) && AutoplayMissions.Hold == null && openTime > 1.5f && Random.Shared.NextDouble() < 0.4) OnScreenClicked();
+    }
+
+    public void OnScreenClicked() => menuManager?.PopMenu(this, true);
+
+    public static PopupRewardAchievement Build(Transform parent)
+    {
+        PopupRewardAchievement popup = Kit.CreateMenu<PopupRewardAchievement>("PopupRewardAchievement", parent, 45);
+        Image dimmer = Kit.Fill("Backdrop", popup.Transform, Palette.Dimmer(0.94f));
+        Kit.Stripes(popup.Transform);
+        popup.medal = Kit.Icon("Medal", popup.Transform, "star", Palette.Epic, 320);
+        Kit.Place(popup.medal, new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(320, 320));
+        popup.labelTitle = Kit.Label("Title", popup.Transform, MenuManager.Translate("Achievement completed!"), LabelStyle.SectionTitle, Palette.Primary);
+        Kit.Place(popup.labelTitle.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, -190), new Vector2(900, 64));
+        ButtonParts ok = Kit.PrimaryButton("ButtonContinue", popup.Transform, MenuManager.Translate("CONTINUE"), 300, "UICancel");
+        Kit.Place(ok.Rect, new Vector2(0.5f, 0f), new Vector2(0, 90), ok.Rect.SizeDelta);
+        ok.Button.GameObject.AddComponent<GameEngineBackKey>();
+        ok.Button.OnClick.AddListener(popup.OnScreenClicked);
+        var tap = dimmer.GameObject.AddComponent<Button>();
+        tap.OnClick.AddListener(popup.OnScreenClicked);
+        Kit.Navigation(popup, ok.Button);
+        return popup;
+    }
+}

@@ -1,0 +1,283 @@
+using System.Numerics;
+using Pendrix.Engine.UI;
+
+namespace Pendrix.Game.Features;
+
+using Pendrix.Game.Account;
+using Pendrix.Game.Cards;
+using Pendrix.Game.Framework;
+using Pendrix.Game.Screens;
+using Pendrix.Game.Ui;
+using Kit = Pendrix.Game.Ui.Kit;
+
+/// <summary>
+/// The popup of the mission-like features, one tab each (missions, achievements): it shows one side
+/// panel at a time, owns the replace dialog, carries out replace and get-now and tells the panels
+/// whether an action is under way (then refreshes and clicks wait).
+/// </summary>
+public sealed class PopupMissions : Menu
+{
+    public static readonly Vector2 PanelSize = new(1160, 660);
+
+    public PanelMissionTab[] tabs = Array.Empty<PanelMissionTab>();
+    public PanelMissions panelMissions;
+    public Button buttonClose;
+    public PanelMissionTab activeTab;
+    public Mission replaceMission;
+    public bool lockRefresh;
+    public string initialTab = "Missions";
+
+    public override void OnMenuOpening()
+    {
+        initialTab = "Missions";
+        base.OnMenuOpening();
+    }
+
+    public override void OnReloginRequested()
+    {
+        base.OnReloginRequested();
+        HideSpinner();
+        OnCloseClicked();
+    }
+
+    public override void OnMenuClosing()
+    {
+        base.OnMenuClosing();
+        foreach (PanelMissionTab tab in tabs) tab.sidePanel?.OnCloseDialog();
+    }
+
+    public override void OnMenuOpen()
+    {
+        base.OnMenuOpen();
+        activeTab = null;
+        if (MissionsManager.Instantiated()) MissionsManager.Instance.HasRefreshedMissions = false;
+        foreach (PanelMissionTab tab in tabs)
+        {
+            bool eligible = tab.sidePanel != null && tab.sidePanel.IsEligibile();
+            tab.GameObject.SetActive(eligible);
+            if (!eligible) tab.sidePanel?.Show(false);
+        }
+        lockRefresh = false;
+        SetInteractable(true);
+        ShowTab(initialTab);
+        UpdateBadges();
+    }
+
+    public override void OnMenuOpened()
+    {
+        base.OnMenuOpened();
+        ScreenWidgets.SelectIn(GameObject.GetComponent<NavigationScope>());
+    }
+
+    public void SetInteractable(bool interactable)
+    {
+        foreach (PanelMissionTab tab in tabs)
+        {
+            if (tab.sidePanel != null && tab.sidePanel.IsActive()) tab.sidePanel.SetInteractable(interactable);
+            if (tab.button != null) tab.button.Interactable = interactable;
+        }
+        if (buttonClose != null) buttonClose.Interactable = interactable;
+    }
+
+    public bool IsPerformingAction()
+        => IsSpinnerActive() || lockRefresh || (MissionsManager.Instantiated() && MissionsManager.Instance.isUpdating) || (buttonClose != null && !buttonClose.Interactable);
+
+    public void UpdateBadges()
+    {
+        foreach (PanelMissionTab tab in tabs) tab.SetBadgeValue(tab.sidePanel?.GetBadgeValue() ?? 0);
+    }
+
+    public void ShowTab(string name)
+    {
+        if (tabs.FirstOrDefault(t => t.tabName == name) is { } tab) OnTabClicked(tab);
+    }
+
+    public void OnTabClicked(PanelMissionTab tab)
+    {
+        if (tab == activeTab) return;
+        activeTab = tab;
+        GameEngineAudio.Instance?.Click(false);
+        foreach (PanelMissionTab t in tabs)
+        {
+            t.sidePanel?.Show(t == tab);
+            t.SetSelected(t == tab);
+        }
+    }
+
+    public void SelectInitialTab(string name)
+    {
+        if (tabs.FirstOrDefault(t => t.tabName == name) is { sidePanel: { } panel } && panel.IsEligibile()) initialTab = name;
+    }
+
+    public void Close() => PopMenu();
+
+    public void OnCloseClicked()
+    {
+        GameEngineAudio.Instance?.Click(false);
+        Close();
+    }
+
+    // ---- replace and get-now ------------------------------------------------------------------------
+
+    static MissionsManager Manager => MissionsManager.Instance;
+
+    /// <summary>"Replace", with the price once the free replacement of the period is used.</summary>
+    public string ReplaceButtonText()
+    {
+        string text = MenuManager.Translate("Replace");
+        return Manager.userConfiguration?.ReplacesDone is int done && done != 0 ? text + " " + Manager.GetFormattedPrizeReplace() : text;
+    }
+
+    public void OnMissionReplaceClicked(Mission mission)
+    {
+        if (IsPerformingAction() || mission == null) return;
+        replaceMission = mission;
+        MenuManager.Current?.ShowDialog(null, MenuManager.Translate("Replace mission"),
+            MenuManager.Translate("Replace the mission '{0}' with a new one?", Manager.GetMissionDescription(mission)),
+            MenuManager.Translate("Cancel"), ReplaceButtonText(), d => d.PopMenu(), d =>
+            {
+                d.PopMenu();
+                OnInfoReplaceClicked();
+            });
+    }
+
+    public void OnInfoReplaceClicked()
+    {
+        GameEngineAudio.Instance?.Click(false);
+        Mission mission = replaceMission;
+        if (mission == null || IsPerformingAction()) return;
+        bool free = (Manager.userConfiguration?.ReplacesDone ?? 0) == 0;
+        if (!free && !CheckFunds(PlayerAccount.titleData?.Missions?.PriceReplace)) return;
+        Run(mission, false, !free);
+    }
+
+    public void OnMissionGetNowClicked(Mission mission)
+    {
+        if (mission == null || IsPerformingAction() || !CheckFunds(PlayerAccount.titleData?.Missions?.PriceGetNow)) return;
+        Run(mission, true, true);
+    }
+
+    void Run(Mission mission, bool getNow, bool paid)
+    {
+        ShowSpinner(MenuManager.Translate("Creating new mission"));
+        lockRefresh = true;
+        SetInteractable(false);
+        Manager.ReplaceMission(mission, getNow, ok =>
+        {
+            if (GameEngineAnalytics.Instantiated()) GameEngineAnalytics.Instance.MissionReplaced(mission, paid);
+            Log.Info("Missions: " + (getNow ? "get-now" : "replace") + " of " + mission.Type + " " + (ok ? "done" : "failed"));
+            Invoke(nameof(HandleReplaceMissionResult), 2f);
+        }, OnInsufficientFunds);
+    }
+
+    public void HandleReplaceMissionResult()
+    {
+        if (!GameEngineMisc.IsSafeToPerformOnThis(this)) return;
+        panelMissions?.UpdateMissions(false, true);
+        HideSpinner();
+        lockRefresh = false;
+    }
+
+    bool CheckFunds(PlayerAccountTitleDataMissionPriceRenew price)
+    {
+        if (price == null || !PlayerAccount.Instantiated()) return false;
+        if (PlayerAccount.Instance.InsufficientFunds(price.Currency, price.Amount, out InsufficientFunds funds))
+        {
+            OnInsufficientFunds(funds);
+            return false;
+        }
+        return true;
+    }
+
+    void OnInsufficientFunds(InsufficientFunds funds)
+    {
+        if (!GameEngineMisc.IsSafeToPerformOnThis(this) || !IsOpen) return;
+        HideSpinner();
+        lockRefresh = false;
+        OnCloseClicked();
+        MenuManager.Current?.ShowPlaceholder("SHOP", "PLACEHOLDER: the shop opens here for the missing " + funds?.currency + " (" + funds?.amountMissing + ").");
+    }
+
+    // ---- building -----------------------------------------------------------------------------------
+
+    /// <summary>Builds the popup under parent: title, the tab row, the side panels and the close button.</summary>
+    public static PopupMissions Build(Transform parent)
+    {
+        PopupMissions popup = Kit.CreateMenu<PopupMissions>("PopupMissions", parent, 40);
+        (_, Image panel) = Kit.ModalFrame(popup.Transform, PanelSize);
+        Text title = Kit.Label("Title", panel.Transform, MenuManager.Translate("MISSIONS"), LabelStyle.SectionTitle);
+        Kit.Place(title.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -44), new Vector2(600, 56));
+        RectTransform content = Kit.Place(Kit.Node("Content", panel.Transform), new Vector2(0.5f, 0.5f), new Vector2(0, -60), new Vector2(PanelSize.X - 48, PanelSize.Y - 220));
+
+        popup.panelMissions = PanelMissions.Build(content, popup);
+        PanelAchievements achievements = PanelAchievements.Build(content, popup);
+        var panels = new (string name, string caption, MissionsSidePanel panel)[] { ("Missions", "Missions", popup.panelMissions), ("Achievements", "Achievements", achievements) };
+        popup.tabs = new PanelMissionTab[panels.Length];
+        for (int i = 0; i < panels.Length; i++)
+        {
+            PanelMissionTab tab = PanelMissionTab.Build(panel.Transform, panels[i].name, MenuManager.Translate(panels[i].caption), panels[i].panel, i, panels.Length);
+            tab.button.OnClick.AddListener(() => popup.OnTabClicked(tab));
+            popup.tabs[i] = tab;
+        }
+
+        ButtonParts close = Kit.SecondaryButton("ButtonClose", panel.Transform, MenuManager.Translate("Close"), 240, "UICancel");
+        Kit.Place(close.Rect, new Vector2(1f, 0f), new Vector2(-148, 52), close.Rect.SizeDelta);
+        close.Button.GameObject.AddComponent<GameEngineBackKey>();
+        close.Button.OnClick.AddListener(popup.OnCloseClicked);
+        popup.buttonClose = close.Button;
+        Kit.Navigation(popup, popup.tabs[0].button);
+        return popup;
+    }
+}
+
+/// <summary>The base of every side panel of the missions popup.</summary>
+public class MissionsSidePanel : Behaviour
+{
+    public virtual bool IsEligibile() => true;
+
+    public virtual void Show(bool show) => GameObject.SetActive(show);
+
+    public virtual void OnCloseDialog() { }
+
+    public virtual void SetInteractable(bool interactable) { }
+
+    public virtual int GetBadgeValue() => 0;
+
+    public bool IsActive() => GameObject.ActiveSelf;
+}
+
+/// <summary>A tab of the missions popup: its button, its badge and the side panel it shows.</summary>
+public sealed class PanelMissionTab : Behaviour
+{
+    public MissionsSidePanel sidePanel;
+    public Badge badge;
+    public string tabName;
+    public Button button;
+    public Image face;
+    public Text caption;
+
+    public void SetBadgeValue(int value) => badge?.Set(value, string.Empty, true);
+
+    public void SetSelected(bool selected)
+    {
+        if (face != null) face.Color = selected ? Palette.Raised : Palette.Background;
+        if (caption != null) caption.Color = selected ? Palette.Primary : Palette.Muted;
+    }
+
+    public static PanelMissionTab Build(Transform parent, string name, string text, MissionsSidePanel panel, int index, int count)
+    {
+        const float width = 300f;
+        (Button button, Image face, Text caption) = Kit.TextButton("Tab" + name, parent, text, Palette.Background, Palette.Muted);
+        float x = (index - (count - 1) / 2f) * (width + Spacing.List);
+        Kit.Place(button.RectTransform, new Vector2(0.5f, 1f), new Vector2(x, -112), new Vector2(width, 56));
+        PanelMissionTab tab = button.GameObject.AddComponent<PanelMissionTab>();
+        tab.sidePanel = panel;
+        tab.tabName = name;
+        tab.button = button;
+        tab.face = face;
+        tab.caption = caption;
+        tab.badge = ScreenWidgets.CountBadge(button.RectTransform);
+        ScreenWidgets.Focusable(button);
+        return tab;
+    }
+}

@@ -1,0 +1,60 @@
+using System.Globalization;
+
+namespace Pendrix.Game.Shop;
+
+using Pendrix.Game.Account;
+using Pendrix.Game.Ui;
+
+/// <summary>
+/// The purchase buttons' prices from the account's catalog and stores: a store item's own price, else the
+/// item definition's catalog price; balances and refill times from the profile; store products from the
+/// in-app purchase list. Shop items (not built yet) carry no price of their own.
+/// </summary>
+public sealed class CatalogPurchasePrices : IPurchasePrices
+{
+    static PlayerAccount Account => PlayerAccount.Instantiated() ? PlayerAccount.Instance : null;
+
+    public PurchasePrice GetPrice(object shopItem, object storeItem, object itemDefinition)
+    {
+        GameEngineItemPrice price = (storeItem as GameEngineStoreItem)?.price is { } p && p.IsSet() ? p : (itemDefinition as GameEngineItemDefinition)?.price;
+        return From(price);
+    }
+
+    /// <summary>The interface's view of an account price; null for none or one without a price set.</summary>
+    public static PurchasePrice From(GameEngineItemPrice price)
+    {
+        if (price == null || !price.IsSet()) return null;
+        return new PurchasePrice
+        {
+            purchaseWithVirtualCurrency = price.purchaseWithVirtualCurrency,
+            purchaseWithRealCurrency = price.purchaseWithRealCurrency,
+            purchaseWithInApp = price.purchaseWithInApp,
+            free = price.purchaseFree,
+            purchaseCurrencyID = price.purchaseCurrencyID,
+            purchasePrice = price.purchasePrice,
+            purchaseInApp = price.purchaseInApp,
+        };
+    }
+
+    public bool HoldsUnredeemedPurchase(object shopItem) => false;
+
+    public string CatalogItemId(object storeItem) => (storeItem as GameEngineStoreItem)?.itemDefinition?.itemID;
+
+    public int AvailableInSeconds(object storeItem)
+        => storeItem is GameEngineStoreItem s && Account != null ? Account.AvailableInSeconds(s.price) : -1;
+
+    public int Balance(string currencyId) => Account?.GetVirtualCurrencyBalance(currencyId) ?? 0;
+
+    public string FormattedStorePrice(string productId)
+    {
+        GameEngineInAppPurchaseProduct product = GameEngineInAppPurchase.Instantiated() ? GameEngineInAppPurchase.Instance.GetProductByIdentifier(productId) : null;
+        return string.IsNullOrEmpty(product?.formattedPrice) ? null : product.formattedPrice;
+    }
+
+    public string FormattedAmount(string currencyId, int amount)
+    {
+        string sprite = CurrencyManager.Instantiated() ? CurrencyManager.Instance.GetCurrencyConfiguration(currencyId)?.sprites.FirstOrDefault()?.spriteString : null;
+        string number = amount.ToString("N0", CultureInfo.InvariantCulture);
+        return string.IsNullOrEmpty(sprite) ? number : sprite + " " + number;
+    }
+}

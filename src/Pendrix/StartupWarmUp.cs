@@ -1,0 +1,72 @@
+using Newtonsoft.Json;
+using Newtonsoft.Json.Serialization;
+using Pendrix.Engine;
+
+namespace Pendrix;
+
+/// <summary>
+/// Work done once on a worker thread while the window opens and the boot scene builds, so the login does
+/// not pay for it on the main thread: the JSON reader's description of every record the login reads (it
+/// is built by reflection on first use and shared by all readers), and the first HTTP exchange with the
+/// backend (client and service code run for the first time); the login screen's default splash picture is
+/// painted and the shipped fonts read too. Nothing it makes is kept but those caches.
+/// </summary>
+public static class StartupWarmUp
+{
+    /// <summary>The records the login and the main menu read from the service's answers.</summary>
+    static readonly Type[] Roots =
+    {
+        typeof(Platform.Backend.Models.LoginResult), typeof(Platform.Backend.Models.CombinedData), typeof(Platform.Backend.Models.CatalogItem),
+        typeof(Platform.Backend.Models.StoreItemsResult), typeof(Platform.Backend.Models.InventoryResult), typeof(Platform.Backend.Models.LocationAnswer),
+        typeof(Game.Account.PlayerAccountTitleData), typeof(Game.Account.PlayerAccountUserReadOnlyData), typeof(Game.Account.PlayerAccountUserData),
+    };
+
+    public static Task Start()
+    {
+        Engine.UI.Font.ReadShippedFacesAhead();
+        Game.Screens.SplashPicture.PaintAhead();
+        return Task.Run(Run);
+    }
+
+    static void Run()
+    {
+        try
+        {
+            IContractResolver resolver = JsonSerializer.CreateDefault().ContractResolver;
+            var seen = new HashSet<Type>();
+            foreach (Type root in Roots)
+            {
+                Describe(resolver, root, seen);
+                JsonConvert.DeserializeObject("{}", root);
+            }
+            StartupMarks.Note("warm-up: " + seen.Count + " records described");
+            if (Game.Account.BackendConnection.Client is { } client) client.GetHealthAsync().GetAwaiter().GetResult();
+            StartupMarks.Note("warm-up: backend answered");
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Only a head start: whatever fails here is done again, when it is needed, where it is needed.
+        }
+    }
+
+    /// <summary>The contract of a type and of every type its members and elements hold.</summary>
+    static void Describe(IContractResolver resolver, Type type, HashSet<Type> seen)
+    {
+        if (type == null || type.IsPrimitive || type == typeof(string) || type.IsPointer || type.ContainsGenericParameters || !seen.Add(type)) return;
+        JsonContract contract = resolver.ResolveContract(type);
+        switch (contract)
+        {
+            case JsonObjectContract o:
+                foreach (JsonProperty p in o.Properties) Describe(resolver, p.PropertyType, seen);
+                break;
+            case JsonArrayContract a:
+                Describe(resolver, a.CollectionItemType, seen);
+                break;
+            case JsonDictionaryContract d:
+                Describe(resolver, d.DictionaryKeyType, seen);
+                Describe(resolver, d.DictionaryValueType, seen);
+                break;
+        }
+        if (Nullable.GetUnderlyingType(type) is { } inner) Describe(resolver, inner, seen);
+    }
+}

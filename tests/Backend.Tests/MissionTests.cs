@@ -1,0 +1,214 @@
+using Newtonsoft.Json.Linq;
+using Pendrix.Platform.Backend;
+using Pendrix.Platform.Backend.Models;
+
+namespace Pendrix.Backend.Tests;
+
+/// <summary>Missions, achievements and daily rewards: counted from what the service saw, paid once, refusals change nothing.</summary>
+public class MissionTests
+{
+    private static async Task<JObject> ReadOnly(BackendClient player, string key) =>
+        (await player.GetCombinedDataAsync(null, new CombinedDataRequest { GetUserReadOnlyData = true })).UserReadOnlyData.TryGetValue(key, out var r) ? JObject.Parse(r.Value) : null;
+
+    private static async Task<Dictionary<string, int>> Balances(BackendClient player) => (await player.GetInventoryAsync()).VirtualCurrency;
+
+    private static async Task<JObject> Finish(TestBackend b, BackendClient player, int own, int opponent)
+    {
+        var start = await player.ResultAsync("StartMatch", new JObject { ["RequestId"] = Guid.NewGuid().ToString("N")[..8] });
+        // The service pays only a match that lasted as long as its points take to play.
+        b.Clock.Advance(TimeSpan.FromMinutes(3));
+        var args = new JObject { ["MatchID"] = start["MatchConfiguration"]["MatchID"], ["TeamResult"] = new JObject { ["Score"] = own }, ["ScoreOpponent"] = opponent };
+        await player.ResultAsync("FinishMatch", args);
+        return args;
+    }
+
+    private static async Task Refused(BackendClient player, string function, JObject args, string reason)
+    {
+        var response = await player.CallAsync(function, args);
+        Assert.True(response.Error != null, function + " was accepted: " + response.ResponseData);
+        Assert.Contains(reason, response.Error.ErrorMessage);
+    }
+
+    private static JObject Mission(JObject missions, string type) => ((JArray)missions["Missions"]).OfType<JObject>().Single(m => (string)m["Type"] == type);
+
+    private static async Task OpenAll(BackendClient player, string key)
+    {
+        foreach (var pack in ((JArray)(await ReadOnly(player, key))["CardPacks"]).OfType<JObject>().ToList())
+            await player.ResultAsync("CardPackRedeem", new JObject { ["CardUID"] = pack["UID"] });
+    }
+
+    [StoreFact]
+    public async Task AWonMatchCompletesTheWinMissionWhoseClaimPaysOnceAndOnlyWhenCompleted()
+    {
+        await using var b = await TestBackend.StartAsync();
+        var player = await b.PlayerAsync();
+        var stranger = await b.PlayerAsync();
+        var login = await player.ResultAsync("UpdateLoginMissions");
+        Assert.Equal("true", (string)login["RefreshedMissions"]);
+        var win = (string)Mission(await ReadOnly(player, "Missions"), "WinMatches")["UID"];
+        await Refused(player, "MissionsRedeem", new JObject { ["MissionUID"] = win }, "not completed");
+
+        // A lost match counts as played, not won; a won one completes the mission, and a repeated finish counts nothing.
+        await Finish(b, player, 2, 6);
+        var finish = await Finish(b, player, 6, 1);
+        await player.ResultAsync("FinishMatch", finish);
+        var missions = await ReadOnly(player, "Missions");
+        Assert.Equal((1, 1), ((int)Mission(missions, "WinMatches")["Value"], (int)Mission(missions, "WinMatches")["RequestedValue"]));
+        Assert.Equal(2, (int)Mission(missions, "PlayMatches")["Value"]);
+        Assert.Equal(8, (int)Mission(missions, "ScorePoints")["Value"]);
+
+        await Refused(stranger, "MissionsRedeem", new JObject { ["MissionUID"] = win }, "Unknown mission");
+        await Refused(player, "MissionsRedeem", new JObject(), "MissionUID is required");
+        var coins = (await Balances(player))["CN"];
+        await player.ResultAsync("MissionsRedeem", new JObject { ["MissionUID"] = win });
+        await Refused(player, "MissionsRedeem", new JObject { ["MissionUID"] = win }, "claimed already");
+        missions = await ReadOnly(player, "Missions");
+        Assert.True((bool)Mission(missions, "WinMatches")["Redeemed"]);
+        Assert.Equal(10, (int)missions["MissionPoints"]);
+        // The prize waits as a pack of the missions, opened by the service's own pack code once.
+        var pack = (JObject)((JArray)missions["CardPacks"]).Single();
+        Assert.Equal(("MissionCardPack", false), ((string)pack["Type"], (bool)pack["IsMaster"]));
+        await player.ResultAsync("CardPackRedeem", new JObject { ["CardUID"] = pack["UID"] });
+        await Refused(player, "CardPackRedeem", new JObject { ["CardUID"] = pack["UID"] }, "Unknown card pack");
+        Assert.Equal(coins + 50, (await Balances(player))["CN"]);
+    }
+
+    [StoreFact]
+    public async Task ReplacementsAreFreeOnceThenPricedByTheTitleDataAndLackingFundsChangeNothing()
+    {
+        await using var b = await TestBackend.StartAsync();
+        var player = await b.PlayerAsync();
+        await player.ResultAsync("UpdateMissions");
+        JObject Open(JObject missions) => ((JArray)missions["Missions"]).OfType<JObject>().First(m => !(bool)m["Redeemed"]);
+        var first = Open(await ReadOnly(player, "Missions"));
+        await Refused(player, "MissionsReplace", new JObject { ["MissionUID"] = first["UID"], ["IsGetNow"] = true }, "Only a claimed mission");
+
+        var coins = (await Balances(player))["CN"];
+        var free = await player.ResultAsync("MissionsReplace", new JObject { ["MissionUID"] = first["UID"] });
+        Assert.Equal((true, 0), ((bool)free["Success"], (int)free["Costs"]["Amount"]));
+        Assert.Equal(coins, (await Balances(player))["CN"]);
+        var missions = await ReadOnly(player, "Missions");
+        Assert.DoesNotContain(((JArray)missions["Missions"]).OfType<JObject>(), m => (string)m["UID"] == (string)first["UID"]);
+        Assert.Equal(1, (int)missions["ReplacesDone"]);
+
+        var paid = await player.ResultAsync("MissionsReplace", new JObject { ["MissionUID"] = Open(missions)["UID"] });
+        Assert.Equal(("CN", 100), ((string)paid["Costs"]["Currency"], (int)paid["Costs"]["Amount"]));
+        Assert.Equal(coins - 100, (await Balances(player))["CN"]);
+
+        // Replace until the coins run out: the shortage is answered and nothing moves.
+        for (int i = 0; i < 10 && (await Balances(player))["CN"] >= 100; i++)
+            await player.ResultAsync("MissionsReplace", new JObject { ["MissionUID"] = Open(await ReadOnly(player, "Missions"))["UID"] });
+        var before = await ReadOnly(player, "Missions");
+        var balance = (await Balances(player))["CN"];
+        var poor = await player.ResultAsync("MissionsReplace", new JObject { ["MissionUID"] = Open(before)["UID"] });
+        Assert.True((bool)poor["InsufficientFunds"]["IsInsufficient"]);
+        Assert.Equal(("CN", 100), ((string)poor["InsufficientFunds"]["Currency"], (int)poor["InsufficientFunds"]["Amount"]));
+        Assert.Equal(before.ToString(), (await ReadOnly(player, "Missions")).ToString());
+        Assert.Equal(balance, (await Balances(player))["CN"]);
+        await Refused(player, "MissionsReplace", new JObject { ["MissionUID"] = "no-such-mission" }, "Unknown mission");
+    }
+
+    [StoreFact]
+    public async Task TheMasterPackOpensOnlyWhenItsPricedPointsAreReachedAndAnUnpricedOneNever()
+    {
+        await using var b = await TestBackend.StartAsync(development: true);
+        var player = await b.PlayerAsync();
+        await player.ResultAsync("UpdateMissions");
+        await Refused(player, "MissionsRedeemMasterPack", new JObject(), "needs 30 mission points, has 0");
+        await player.ResultAsync("MissionsSimulateCompleteMasterPack");
+        await player.ResultAsync("MissionsRedeemMasterPack");
+        var missions = await ReadOnly(player, "Missions");
+        Assert.Equal(0, (int)missions["MissionPoints"]);
+        var master = (JObject)((JArray)missions["CardPacks"]).Single();
+        Assert.True((bool)master["IsMaster"]);
+        Assert.NotEmpty((JArray)master["Content"]);
+        await Refused(player, "MissionsRedeemMasterPack", new JObject(), "needs 30");
+
+        // A master pack whose type the title data price nowhere is not free: it cannot be opened at all.
+        var seed = TestBackend.SeedCopy();
+        var file = Path.Combine(seed, "TitleData", "Missions.json");
+        var title = JObject.Parse(File.ReadAllText(file));
+        title["MissionPointCosts"] = new JArray();
+        File.WriteAllText(file, title.ToString());
+        await using var unpriced = await TestBackend.StartAsync(development: true, configure: o => o.SeedFolder = seed);
+        var other = await unpriced.PlayerAsync();
+        await other.ResultAsync("MissionsSimulateCompleteMasterPack");
+        await Refused(other, "MissionsRedeemMasterPack", new JObject(), "no price");
+        Assert.Empty((JArray)(await ReadOnly(other, "Missions"))["CardPacks"]);
+    }
+
+    [StoreFact]
+    public async Task AnAchievementReachesItsGradePaysItsGemsAndMovesToTheNextTarget()
+    {
+        await using var b = await TestBackend.StartAsync();
+        var player = await b.PlayerAsync();
+        await player.ResultAsync("UpdateAchievements");
+        JObject Played(JObject a) => ((JArray)a["Achievements"]).OfType<JObject>().Single(x => (string)x["Type"] == "PlayMatches");
+        var uid = (string)Played(await ReadOnly(player, "Achievements"))["UID"];
+        await Refused(player, "AchievementsRedeem", new JObject { ["AchievementUID"] = uid }, "not reached");
+
+        await Finish(b, player, 1, 6);
+        var gems = (await Balances(player))["GM"];
+        await player.ResultAsync("AchievementsRedeem", new JObject { ["AchievementUID"] = uid });
+        await Refused(player, "AchievementsRedeem", new JObject { ["AchievementUID"] = uid }, "not reached");
+        var achievements = await ReadOnly(player, "Achievements");
+        Assert.Equal((1, 10, false), ((int)Played(achievements)["Value"], (int)Played(achievements)["RequestedValue"], (bool)Played(achievements)["Finalized"]));
+        var pack = (JObject)((JArray)achievements["CardPacks"]).Single();
+        Assert.Equal(0, (int)pack["StepIndex"]);
+        await OpenAll(player, "Achievements");
+        Assert.Equal(gems + 5, (await Balances(player))["GM"]);
+    }
+
+    [StoreFact]
+    public async Task TheDailyRewardIsCollectedOncePerServiceDayFromTheResetHour()
+    {
+        var clock = new ManualClock();
+        // 03:00 UTC: the service's day (reset at 04:00) is still the previous one.
+        clock.Advance(TimeSpan.FromHours(3) - TimeSpan.FromTicks(clock.GetUtcNow().UtcDateTime.TimeOfDay.Ticks));
+        await using var b = await TestBackend.StartAsync(clock: clock);
+        var player = await b.PlayerAsync();
+        await player.ResultAsync("UpdateLoginMissions");
+        Assert.Equal((1, 1), ((int)(await ReadOnly(player, "DailyRewards"))["CycleDay"], (int)(await ReadOnly(player, "DailyRewards"))["OverallDays"]));
+        await Refused(player, "DailyRewardsRedeem", new JObject { ["Index"] = 1 }, "not reached");
+        await Refused(player, "DailyRewardsRedeem", new JObject { ["Index"] = 0, ["Free"] = true }, "free lane");
+        await Refused(player, "DailyRewardsRedeem", new JObject(), "Index is required");
+
+        var coins = (await Balances(player))["CN"];
+        var answer = await player.ResultAsync("DailyRewardsRedeem", new JObject { ["Index"] = 0, ["RefId"] = "video" });
+        Assert.Single((JArray)answer["CardPacks"]);
+        await Refused(player, "DailyRewardsRedeem", new JObject { ["Index"] = 0 }, "collected already");
+        await OpenAll(player, "DailyRewards");
+        Assert.Equal(coins + 50, (await Balances(player))["CN"]);
+
+        // Past 04:00 a new day begins: the next login unlocks day 2, a second login the same day nothing more.
+        clock.Advance(TimeSpan.FromHours(1.5));
+        await player.ResultAsync("UpdateLoginMissions");
+        await player.ResultAsync("UpdateLoginMissions");
+        var daily = await ReadOnly(player, "DailyRewards");
+        Assert.Equal((2, 2), ((int)daily["CycleDay"], (int)daily["OverallDays"]));
+        await player.ResultAsync("DailyRewardsRedeem", new JObject { ["Index"] = 1 });
+        await Refused(player, "DailyRewardsRedeem", new JObject { ["Index"] = 2 }, "not reached");
+    }
+
+    [Fact]
+    public void TheServiceDayBeginsAtTheResetHour()
+    {
+        static int Day(string utc, int hour) => Functions.Missions.DailyRewardRules.DayIndex(DateTime.Parse(utc, null, System.Globalization.DateTimeStyles.AdjustToUniversal), hour);
+        Assert.Equal(Day("2026-12-26T12:00:00Z", 4), Day("2026-12-27T03:59:59Z", 4));
+        Assert.Equal(Day("2026-12-26T12:00:00Z", 4) + 1, Day("2026-12-27T04:00:00Z", 4));
+        Assert.Equal(Day("2026-12-27T23:59:59Z", 0), Day("2026-12-27T00:00:00Z", 0));
+    }
+
+    [StoreFact]
+    public async Task TheSimulationsAreDevelopmentTools()
+    {
+        await using var b = await TestBackend.StartAsync();
+        var player = await b.PlayerAsync();
+        foreach (var name in new[] { "MissionsSimulateComplete", "MissionsSimulateGetAll", "MissionsSimulateRefresh", "MissionsSimulateCompleteMasterPack", "DailyRewardsSimulate" })
+            await Assert.ThrowsAnyAsync<Exception>(async () =>
+            {
+                if ((await player.CallAsync(name, new JObject())).Error != null) throw new InvalidOperationException(name + " refused");
+            });
+        Assert.Null(await ReadOnly(player, "Missions"));
+    }
+}

@@ -1,0 +1,141 @@
+using Pendrix.Backend.Functions;
+using Xunit;
+
+namespace Pendrix.Game.Tests.cards.views;
+
+using Pendrix.Engine;
+using Pendrix.Game.Account;
+using Pendrix.Game.Cards;
+using Pendrix.Game.Tests.account;
+using Pendrix.Game.Tests.framework.content;
+using Pendrix.Game.Ui;
+
+/// <summary>
+/// The card view's upgrade against the real service: the backend call and the one-second animation run
+/// together and the view finishes once both are over; missing coins and a failed call leave the card as it was.
+/// </summary>
+public sealed class CardViewUpgradeTests : IDisposable
+{
+    readonly string seed = ItemAccountTests.SeedWith(("CharacterAce", "CharacterDefinition"));
+    readonly AccountBackendFixture f;
+    Player ace;
+    readonly PlayerCardView view;
+    readonly List<string> events = new();
+    InsufficientFunds funds;
+
+    public CardViewUpgradeTests()
+    {
+        f = new AccountBackendFixture(seedFolder: seed);
+        CharacterManager.Instance.characterDefinitions = new() { new CharacterDefinition { itemID = "CharacterAce", itemName = "Ace" } };
+        Items.Initialize();
+        // Level 0 with 3 cards: level 1 costs 2 cards and 5 coins; level 3 costs 600 coins (the account starts with 500).
+        ItemAccountTests.Own(f, "Players", "Players", ("CharacterAce", 0, 3));
+        ItemAccountTests.Load(f);
+        ace = PlayerManager.Instance.GetPlayerWithItemID("CharacterAce");
+        Transform canvas = Pendrix.Game.Ui.Kit.RootCanvas("Canvas").Transform;
+        view = CardView.Create<PlayerCardView>(canvas);
+        view.SetPlayer(ace, null, PanelItemView.CompareMode.Current, 0, false, true);
+        CardViewBase b = view.cardViewBase;
+        b.onUpgradeStarted = _ => events.Add("started");
+        b.onUpgraded = _ => events.Add("upgraded " + ace.upgradeLevel);
+        b.onInsufficientFunds = record => { funds = record; events.Add("funds"); };
+        EngineRuntime.Step(1f / 60f);
+    }
+
+    int Upgrades => f.FunctionRequests.Count(r => (string)r.Body["FunctionName"] == "Upgrade");
+
+    /// <summary>Clicks upgrade and runs frames until the view has finished; returns the game seconds the upgrade took.</summary>
+    float UpgradeAndWait()
+    {
+        float start = Time.TimeSinceStart;
+        view.cardViewBase.OnUpgradeClicked();
+        Assert.True(Frames.RunUntil(() => !CardViewBase.isAnyUpgradeRunning && !view.cardViewBase.animationRunning && !view.cardViewBase.upgradeRunning, 20));
+        return Time.TimeSinceStart - start;
+    }
+
+    [Fact]
+    public void An_upgrade_finishes_once_after_both_the_answer_and_the_one_second_animation()
+    {
+        Assert.True(view.Parts.Upgrade.GameObject.ActiveSelf);
+        view.cardViewBase.OnUpgradeClicked();
+        Assert.True(CardViewBase.isAnyUpgradeRunning);
+        view.cardViewBase.OnUpgradeClicked(); // a second tap while it runs is ignored
+        Assert.True(Frames.RunUntil(() => !view.cardViewBase.upgradeRunning, 20));
+        // The answer came first: the view waits for the animation before it finishes.
+        Assert.True(view.cardViewBase.animationRunning);
+        Assert.Equal(new[] { "started" }, events);
+        Assert.True(Frames.RunUntil(() => !CardViewBase.isAnyUpgradeRunning, 5));
+
+        Assert.Equal(new[] { "started", "upgraded 1" }, events);
+        Assert.Equal(1, Upgrades);
+        Assert.Equal((1, 1), (ace.upgradeLevel, ace.cards));
+        Assert.Equal(495, f.Account.userProfile.userVirtualCurrency["CN"]);
+        Assert.True(view.cardViewBase.upgradeSucceeded);
+        Assert.Equal("2", view.cardViewBase.panelItemView.panelUpgrade.parts.Level.Value);
+        Assert.Equal("1/4", view.cardViewBase.panelItemView.panelUpgrade.parts.Cards.Value);
+        Assert.False(view.Parts.Upgrade.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Missing_coins_start_no_upgrade_and_a_shortage_the_service_reports_restores_the_card()
+    {
+        ItemAccountTests.Own(f, "Players", "Players", ("CharacterAce", 2, 10));
+        ItemAccountTests.Load(f);
+        ace = PlayerManager.Instance.GetPlayerWithItemID("CharacterAce");
+        Assert.Equal(2, ace.upgradeLevel);
+        view.SetPlayer(ace, null, PanelItemView.CompareMode.Current, 0, false, true);
+
+        // The client's own balance already lacks the 600 coins: no call, the owner hears of the shortage.
+        view.cardViewBase.OnUpgradeClicked();
+        Assert.Equal(("CN", 600, 100), (funds.currency, funds.amountRequired, funds.amountMissing));
+        Assert.Equal(0, Upgrades);
+        Assert.False(CardViewBase.isAnyUpgradeRunning);
+
+        // A balance the client believes (stale) lets the call go out: the service refuses, the view restores the card.
+        f.Account.SetLocalVirtualCurrencyBalance("CN", 5000);
+        events.Clear();
+        funds = null;
+        UpgradeAndWait();
+        Assert.Equal(1, Upgrades);
+        Assert.Equal(new[] { "started", "funds", "upgraded 2" }, events);
+        Assert.Equal(600, funds.amountRequired);
+        Assert.False(view.cardViewBase.upgradeSucceeded);
+        Assert.Equal((2, 10), (ace.upgradeLevel, ace.cards));
+        Assert.Equal("10/10", view.cardViewBase.panelItemView.panelUpgrade.parts.Cards.Value);
+    }
+
+    [Fact]
+    public void A_failed_call_finishes_as_failed_and_shows_the_unchanged_card()
+    {
+        f.Hook("Upgrade", new FunctionHook { FailMessage = "upgrade service down" });
+        float seconds = UpgradeAndWait();
+        Assert.True(seconds >= CardViewBase.UpgradeAnimationTime - 0.02f, "the animation must run its second: " + seconds);
+        Assert.Equal(new[] { "started", "upgraded 0" }, events);
+        Assert.False(view.cardViewBase.upgradeSucceeded);
+        Assert.Equal((0, 3), (ace.upgradeLevel, ace.cards));
+        Assert.Equal("3/2", view.cardViewBase.panelItemView.panelUpgrade.parts.Cards.Value);
+        Assert.Equal(500, f.Account.userProfile.userVirtualCurrency["CN"]);
+        Assert.True(view.Parts.Upgrade.GameObject.ActiveSelf);
+        Assert.True(view.Parts.Upgrade.button.Interactable);
+    }
+
+    [Fact]
+    public void A_view_disabled_mid_upgrade_clears_the_running_flag()
+    {
+        view.cardViewBase.OnUpgradeClicked();
+        Assert.True(CardViewBase.isAnyUpgradeRunning);
+        view.GameObject.SetActive(false);
+        Assert.False(CardViewBase.isAnyUpgradeRunning);
+        Assert.False(view.cardViewBase.animationRunning);
+        // The late answer still lands on the item; the view finishes without waiting for a stopped animation.
+        Assert.True(Frames.RunUntil(() => ace.upgradeLevel == 1, 20));
+        Assert.True(Frames.RunUntil(() => events.Contains("upgraded 1"), 5));
+        Assert.False(CardViewBase.isAnyUpgradeRunning);
+    }
+
+    public void Dispose()
+    {
+        f.Dispose();
+        try { Directory.Delete(seed, true); } catch (IOException) { }
+    }
+}
