@@ -150,6 +150,25 @@ public sealed class LeagueManagerTests : IDisposable
         Assert.Equal(2, leagues.queryLeagueRequestsPerformed);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_throwing_callback_does_not_stop_the_queries_behind_it(bool failing)
+    {
+        if (failing) f.Hook("QueryLeague", new FunctionHook { FailMessage = "down" });
+        bool second = false;
+        leagues.UpdateLeague("MenuMain", _ => throw new InvalidOperationException("caller fault"), true);
+        leagues.UpdateLeague("MenuTier", _ => second = true, true);
+        for (int i = 0; i < 3 && !second; i++)
+        {
+            try { Frames.RunUntil(() => second, 5); }
+            catch (InvalidOperationException) { }
+        }
+        Assert.True(second);
+        Assert.Equal(2, Sent("QueryLeague"));
+        Assert.Empty(leagues.queryLeagueRequestsEntries);
+    }
+
     [Fact]
     public void A_failed_query_drops_the_table()
     {
