@@ -30,6 +30,8 @@ public sealed class FunctionRegistry
         Cards.PointPackFunctions.Register(r);
         Teams.TeamFunctions.Register(r);
         Leagues.LeagueFunctions.Register(r);
+        Leagues.LeagueDebugFunctions.Register(r);
+        Leagues.LeaderboardFunctions.Register(r);
         Ranks.RankFunctions.Register(r);
         Matches.MatchFunctions.Register(r);
         Tutorial.TutorialFunctions.Register(r);
