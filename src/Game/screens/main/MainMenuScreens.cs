@@ -11,6 +11,9 @@ using Pendrix.Game.Ui;
 /// </summary>
 public static class MainMenuScreens
 {
+    /// <summary>Runs after the main menu's screens were built: the features above the screens add their popups and fill the menu's steps.</summary>
+    public static Action<MenuManager, Transform> built;
+
     /// <summary>Builds the screens under root, gives them to the registry and returns the main menu.</summary>
     public static MenuMain AddTo(MenuManager registry, Transform root)
     {
@@ -23,6 +26,7 @@ public static class MainMenuScreens
             main.GameObject, registry.popupLevelUp.GameObject, registry.popupPlaceholder.GameObject,
         };
         registry.rootMenus = menus.ToArray();
+        built?.Invoke(registry, root);
         return main;
     }
 }
