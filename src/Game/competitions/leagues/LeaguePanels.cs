@@ -43,7 +43,7 @@ public sealed class PanelLeaderboardTypeNode : Component
 /// <summary>A row of a league table or leaderboard: position (medals for 1–3), name, league, score, zone colours.</summary>
 public sealed class PanelLeaderboardEntry : Component
 {
-    public const float Height = 60;
+    public const float Height = 52;
 
     public Image panel;
     public Text labelRank, labelName, labelLeague, labelScore;
@@ -132,8 +132,10 @@ public sealed class PanelLeaderboardLeaguePromote : Component
 
     public static PanelLeaderboardLeaguePromote Build(Transform parent, Action onCollect)
     {
-        (Image dimmer, Image panel) = Kit.ModalFrame(parent, new Vector2(1000, 560), 0.7f, "LeaguePromotePanel");
-        PanelLeaderboardLeaguePromote promote = dimmer.GameObject.AddComponent<PanelLeaderboardLeaguePromote>();
+        RectTransform holder = Kit.Node("LeaguePromote", parent);
+        holder.Stretch(0, 0, 0, 0);
+        (_, Image panel) = Kit.ModalFrame(holder, new Vector2(1000, 560), 0.7f, "LeaguePromotePanel");
+        PanelLeaderboardLeaguePromote promote = holder.GameObject.AddComponent<PanelLeaderboardLeaguePromote>();
         promote.labelHeader = Kit.Label("Header", panel.Transform, "", LabelStyle.SectionTitle);
         Kit.Place(promote.labelHeader.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -80), new Vector2(900, 64));
         promote.labelRank = Kit.Label("Rank", panel.Transform, "", LabelStyle.Body, Palette.Highlight);

@@ -36,7 +36,7 @@ public sealed partial class PopupLeaderboard
         popup.labelNextReset = Kit.Label("NextReset", panel.Transform, "", LabelStyle.Small, alignment: TextAnchor.MiddleRight);
         Kit.Place(popup.labelNextReset.RectTransform, new Vector2(1f, 1f), new Vector2(-330, -215), new Vector2(560, 40));
 
-        popup.content = Kit.Stack("Entries", panel.Transform, PanelSize.X - 140, new Vector2(0.5f, 1f), new Vector2(0, -250), 6);
+        popup.content = Kit.Stack("Entries", panel.Transform, PanelSize.X - 140, new Vector2(0.5f, 1f), new Vector2(0, -245), 4);
         popup.content.Pivot = new Vector2(0.5f, 1f);
         popup.labelNoMatches = Kit.Label("NoMatches", panel.Transform, "", LabelStyle.Body, Palette.Muted);
         Kit.Place(popup.labelNoMatches.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(1000, 80));

@@ -205,7 +205,8 @@ public sealed partial class PopupLeaderboard : Menu
     }
 
     /// <summary>
-    /// Builds the rows of a table: a window of <see cref="VisibleRows"/> rows that holds the own row
+    /// Builds the rows of a table: a window of <see cref="VisibleRows"/> rows that holds the own row (the top
+    /// rows while it is among them)
     /// (added at the end when the list lacks it), with the promotion and demotion lines where the zones
     /// of the own row's league change. Returns the count of rows.
     /// </summary>
@@ -216,7 +217,7 @@ public sealed partial class PopupLeaderboard : Menu
         string ownId = OwnId();
         if (entrySelf != null && !list.Any(e => ReferenceEquals(e, entrySelf) || (ownId != null && e.PlayFabId == ownId))) list.Add(entrySelf);
         int ownIndex = entrySelf == null ? 0 : list.FindIndex(e => ReferenceEquals(e, entrySelf) || e.PlayFabId == ownId);
-        int start = Math.Clamp(ownIndex - VisibleRows / 2 + 1, 0, Math.Max(0, list.Count - VisibleRows));
+        int start = ownIndex < VisibleRows ? 0 : Math.Clamp(ownIndex - VisibleRows / 2 + 1, 0, Math.Max(0, list.Count - VisibleRows));
         LeagueConfiguration zones = showPromotions && entrySelf != null ? Leagues.GetLeagueConfiguration(entrySelf.League) : null;
         int count = list.Count;
         bool promoting = true, demoting = false;
