@@ -32,6 +32,7 @@ public sealed class FunctionRegistry
         Leagues.LeagueFunctions.Register(r);
         Leagues.LeagueDebugFunctions.Register(r);
         Leagues.LeaderboardFunctions.Register(r);
+        Trophies.TrophyFunctions.Register(r);
         Ranks.RankFunctions.Register(r);
         Matches.MatchFunctions.Register(r);
         Tutorial.TutorialFunctions.Register(r);
