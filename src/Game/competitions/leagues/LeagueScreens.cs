@@ -21,7 +21,11 @@ public static class LeagueScreens
     static LeagueManager Leagues => LeagueManager.Instance;
 
     /// <summary>Hooks into the main menu's screens; repeating it changes nothing.</summary>
-    public static void Connect() => MainMenuScreens.built = AddTo;
+    public static void Connect()
+    {
+        MainMenuScreens.built -= AddTo;
+        MainMenuScreens.built += AddTo;
+    }
 
     static void AddTo(MenuManager registry, Transform root)
     {
