@@ -241,6 +241,67 @@ public class LeagueTests
     }
 
     [StoreFact]
+    public async Task TheDevelopmentCycleEndPromotesPaysOnceAndIsRefusedOutsideDevelopmentMode()
+    {
+        await using (var production = await TestBackend.StartAsync())
+        {
+            var someone = await production.PlayerAsync();
+            foreach (var (function, body) in new[] { ("LeagueDebugAction", new JObject { ["Action"] = "End" }), ("StartNewLeague", new JObject()) })
+                Assert.Equal(403, (await someone.ExecuteFunctionAsync(null, function, body)).StatusCode);
+        }
+        await using var b = await TestBackend.StartAsync(development: true);
+        var player = await PlayerAsync(b);
+        await League(player);
+        await Credit(b, player, "big-win", 100_000);
+        var unknown = await player.CallAsync("LeagueDebugAction", new JObject { ["Action"] = "Win" });
+        Assert.Contains("Unknown league action", unknown.Error.ErrorMessage);
+        Assert.Contains("LeagueTimeInSeconds", (await player.CallAsync("StartNewLeague", new JObject { ["LeagueTimeInSeconds"] = 0 })).Error.ErrorMessage);
+        Assert.Equal(0, await Statistic(player, "League"));
+
+        var ended = JObject.Parse((string)(await player.ResultAsync("LeagueDebugAction", new JObject { ["Action"] = "End" }))["League"]);
+        var results = ended["leagueUser"]["Results"];
+        Assert.Equal((true, 1, 1), ((bool)results["WasPromoted"], (int)results["Position"], ((JArray)results["CardPacks"]).Count));
+        Assert.Equal((1, 0L), ((int)Own(ended)["League"], (long)Own(ended)["Score"]));
+        Assert.Equal(1, await Statistic(player, "League"));
+
+        int gems = (await player.GetInventoryAsync()).VirtualCurrency["GM"];
+        await player.ResultAsync("LeagueRedeem");
+        await player.ResultAsync("LeagueRedeem");
+        Assert.Equal(gems + 20, (await player.GetInventoryAsync()).VirtualCurrency["GM"]);
+
+        // A forced demotion takes the tier back down; the natural cycle end later evaluates nothing twice.
+        var demoted = JObject.Parse((string)(await player.ResultAsync("LeagueDebugAction", new JObject { ["Action"] = "Demote" }))["League"]);
+        Assert.True((bool)demoted["leagueUser"]["Results"]["WasDemoted"]);
+        Assert.Equal(0, await Statistic(player, "League"));
+        await NextCycle(b);
+        Assert.Equal(0, (int)(await League(player))["leagueUser"]["Results"]["ResultsLeague"]);
+    }
+
+    [StoreFact]
+    public async Task AGlobalLeaderboardListsTheBestRowsAndTheOwnOneAndRefusesOtherStatistics()
+    {
+        await using var b = await TestBackend.StartAsync();
+        var players = new List<BackendClient>();
+        foreach (long xp in new long[] { 500, 900, 500 })
+        {
+            var p = await PlayerAsync(b);
+            await SetStatistic(b, p, "XP", xp);
+            players.Add(p);
+        }
+        var answer = await players[0].ResultAsync("GetLeaderboard", new JObject { ["StatisticName"] = "XP", ["MaxResultsCount"] = 2 });
+        var rows = (JArray)answer["Leaderboard"];
+        Assert.Equal(new long[] { 900, 500 }, rows.Select(r => (long)r["Score"]));
+        Assert.Equal(new[] { 1, 2 }, rows.Select(r => (int)r["Position"]));
+        string lowerId = string.CompareOrdinal(players[0].Session.PlayerId, players[2].Session.PlayerId) < 0 ? players[0].Session.PlayerId : players[2].Session.PlayerId;
+        Assert.Equal(lowerId, (string)rows[1]["PlayFabId"]);
+        Assert.Equal(lowerId == players[0].Session.PlayerId ? 2 : 3, (int)answer["PlayerEntry"]["Position"]);
+
+        foreach (var bad in new[] { "League", "Country'; --", "GamesTotal", "" })
+            Assert.Contains("Unknown leaderboard", (await players[0].CallAsync("GetLeaderboard", new JObject { ["StatisticName"] = bad })).Error.ErrorMessage);
+        Assert.NotNull((await players[0].CallAsync("GetLeaderboard", new JObject { ["StatisticName"] = "XP", ["MaxResultsCount"] = 1000 })).Error);
+    }
+
+    [StoreFact]
     public async Task ALeaderboardPrizeOfTheLastPeriodIsReportedAndPaidOnce()
     {
         await using var b = await TestBackend.StartAsync();

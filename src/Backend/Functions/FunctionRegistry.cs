@@ -31,6 +31,9 @@ public sealed class FunctionRegistry
         Cards.PointPackFunctions.Register(r);
         Teams.TeamFunctions.Register(r);
         Leagues.LeagueFunctions.Register(r);
+        Leagues.LeagueDebugFunctions.Register(r);
+        Leagues.LeaderboardFunctions.Register(r);
+        Trophies.TrophyFunctions.Register(r);
         Ranks.RankFunctions.Register(r);
         Matches.MatchFunctions.Register(r);
         Tutorial.TutorialFunctions.Register(r);

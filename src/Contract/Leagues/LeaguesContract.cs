@@ -11,8 +11,11 @@ public static class LeaguesContract
     public static readonly BackendFunction<NoArguments, NoAnswer> LeagueRedeem = new("LeagueRedeem");
     public static readonly BackendFunction<NoArguments, LeaderboardPrizeResult> GetLeaderboardResult = new("GetLeaderboardResult");
 
-    /// <summary>A development tool of a hosted backend ("End", "Fill", "Up", …; this service has none); answers the table like "QueryLeague".</summary>
+    /// <summary>A development tool ("End", "Fill", "Up", "Down", "Promote", "Stay", "Demote"); answers the table like "QueryLeague".</summary>
     public static readonly BackendFunction<LeagueDebugActionRequest, LeagueResult> LeagueDebugAction = new("LeagueDebugAction");
+
+    /// <summary>A development tool: ends the caller's running cycle now, as the cycle's end would.</summary>
+    public static readonly BackendFunction<StartNewLeagueRequest, NoAnswer> StartNewLeague = new("StartNewLeague");
 }
 
 /// <summary>"QueryLeague": the query under "Request".</summary>
@@ -71,4 +74,41 @@ public sealed record LeaderboardPrizeResult
 public sealed record LeagueDebugActionRequest
 {
     public string Action { get; init; }
+}
+
+/// <summary>"StartNewLeague": the length a hosted backend gives the next cycle; this service keeps its calendar and does not read it.</summary>
+public sealed record StartNewLeagueRequest
+{
+    public long? LeagueTimeInSeconds { get; init; }
+}
+
+/// <summary>The global leaderboards: the best rows of a statistic's running period and the own row.</summary>
+public static class LeaderboardsContract
+{
+    public static readonly BackendFunction<LeaderboardRequest, LeaderboardAnswer> GetLeaderboard = new("GetLeaderboard");
+}
+
+/// <summary>"GetLeaderboard": "XP" or a country board ("Country" and a code); Version: a past period, else the running one.</summary>
+public sealed record LeaderboardRequest
+{
+    public string StatisticName { get; init; }
+    public int? Version { get; init; }
+    public int? MaxResultsCount { get; init; }
+}
+
+/// <summary>The rows best first and the own row (absent without a value), the period's version and its reset.</summary>
+public sealed record LeaderboardAnswer
+{
+    public List<LeaderboardRow> Leaderboard { get; init; }
+    public LeaderboardRow PlayerEntry { get; init; }
+    public int Version { get; init; }
+    public DateTime? NextReset { get; init; }
+}
+
+public sealed record LeaderboardRow
+{
+    public string PlayFabId { get; init; }
+    public string DisplayName { get; init; }
+    public long Score { get; init; }
+    public int Position { get; init; }
 }

@@ -8,6 +8,7 @@ namespace Pendrix.Game.Tests.competitions;
 
 using Pendrix.Game.Account;
 using Pendrix.Game.Competitions;
+using Pendrix.Game.Ui;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Tests.account;
 using Pendrix.Game.Tests.framework.content;
@@ -150,6 +151,25 @@ public sealed class LeagueManagerTests : IDisposable
         Assert.Equal(2, leagues.queryLeagueRequestsPerformed);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_throwing_callback_does_not_stop_the_queries_behind_it(bool failing)
+    {
+        if (failing) f.Hook("QueryLeague", new FunctionHook { FailMessage = "down" });
+        bool second = false;
+        leagues.UpdateLeague("MenuMain", _ => throw new InvalidOperationException("caller fault"), true);
+        leagues.UpdateLeague("MenuTier", _ => second = true, true);
+        for (int i = 0; i < 3 && !second; i++)
+        {
+            try { Frames.RunUntil(() => second, 5); }
+            catch (InvalidOperationException) { }
+        }
+        Assert.True(second);
+        Assert.Equal(2, Sent("QueryLeague"));
+        Assert.Empty(leagues.queryLeagueRequestsEntries);
+    }
+
     [Fact]
     public void A_failed_query_drops_the_table()
     {
@@ -223,6 +243,35 @@ public sealed class LeagueManagerTests : IDisposable
         leagues.LeagueRedeem(() => redeemed = true);
         Frames.RunUntil(() => redeemed, 20);
         Assert.Equal(1, Sent("LeagueRedeem"));
+    }
+
+    [Fact]
+    public void A_development_cycle_end_promotes_and_the_popup_collects_its_pack_once()
+    {
+        Update();
+        bool simulated = false;
+        leagues.UpdateLeague(LeagueFunctionsTags.SimulateAddWin, _ => simulated = true, true, 100_000);
+        Frames.RunUntil(() => simulated, 20);
+        Assert.Equal(1, leagues.league.leagueEntrySelf.Position);
+
+        bool ended = false;
+        leagues.LeagueDebugAction("End", () => ended = true);
+        Frames.RunUntil(() => ended, 20);
+        LeagueUser.LeagueUserResult results = leagues.league.leagueUser.Results;
+        Assert.True(results.WasPromoted && results.ShowLeagueEnd);
+        Assert.Equal("GM", results.CardPacks.Single().Content[0].Currency);
+        Assert.Equal(1, leagues.league.leagueEntrySelf.League);
+        Assert.True(leagues.ShouldShowLeagueResults());
+
+        int Gems() => Task.Run(() => f.Client.GetInventoryAsync()).GetAwaiter().GetResult().VirtualCurrency["GM"];
+        int before = Gems();
+        PopupLeaderboard popup = PopupLeaderboard.Build(Kit.RootCanvas("Canvas").Transform);
+        popup.OnRedeemLeagueResults();
+        Assert.False(leagues.ShouldShowLeagueResults());
+        popup.OnRedeemLeagueResults();
+        Frames.RunUntil(() => Sent("LeagueRedeem") == 2, 20);
+        Frames.RunFor(0.5);
+        Assert.Equal(before + 20, Gems());
     }
 
     [Fact]

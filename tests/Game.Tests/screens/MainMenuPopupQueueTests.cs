@@ -33,6 +33,9 @@ public sealed class MainMenuPopupQueueTests : IDisposable
             registry.menuRoot = root.Transform;
             main = MainMenuScreens.AddTo(registry, root.Transform);
             MatchScreens.AddTo(registry, root.Transform);
+            // The league's updates run a pass whenever their answers arrive; the queue's order is tested without them.
+            MenuMain.popupSteps.updateLeague = MenuMain.popupSteps.updateLeaderboardResults = null;
+            MenuMain.popupSteps.leagueResults = null;
         });
         SceneManager.LoadScene("MainMenuQueue");
         Step(0.1);

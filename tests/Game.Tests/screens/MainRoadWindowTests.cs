@@ -165,6 +165,10 @@ public sealed class MainRoadWindowTests : IDisposable
             Press(Key.Submit);
             Until(() => Opened(Registry.menuSelectPlayer), "the guest login did not reach the player choice");
             MenuSelectPlayer select = Registry.menuSelectPlayer;
+            // The match tutorial is played in tests of its own: this road goes on from the choice to the first match.
+            bool tutored = false;
+            TutorialManager.Instance.CompleteStep(TutorialManager.StepType.GameTutorial, null, () => tutored = true);
+            Until(() => tutored, "the service did not take the tutorial step");
             Frames.RunFor(0.6);
             AssertFocusShown(prefix + "4-select-player", select.selectPlayerNodes[0].button.GameObject);
             Press(Key.Right);

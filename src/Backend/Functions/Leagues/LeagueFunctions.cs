@@ -28,7 +28,7 @@ public static class LeagueFunctions
         r.Add(LeaguesContract.GetLeaderboardResult, GetLeaderboardResult);
     }
 
-    private static LeagueRules Rules(FunctionContext c) =>
+    internal static LeagueRules Rules(FunctionContext c) =>
         LeagueRules.Of(c.Service.TitleData) ?? throw FunctionContext.Bad("Leagues are not available");
 
     private static LeagueResult QueryLeague(FunctionContext c, QueryLeagueArguments arguments)
@@ -39,7 +39,19 @@ public static class LeagueFunctions
         LeagueTables.EvaluateFinished(c.Tx, rules, catalog, c.PlayerId, c.Now);
         var place = LeagueTables.Join(c.Tx, rules, catalog, c.PlayerId, c.Now);
         if (c.DevelopmentMode) Simulate(c, rules, request);
+        return Table(c, rules, place);
+    }
 
+    /// <summary>The answer of "QueryLeague" for the player's place in the running cycle (taken now when there is none).</summary>
+    internal static LeagueResult Table(FunctionContext c)
+    {
+        var rules = Rules(c);
+        return Table(c, rules, LeagueTables.Join(c.Tx, rules, c.Service.Catalog, c.PlayerId, c.Now));
+    }
+
+    private static LeagueResult Table(FunctionContext c, LeagueRules rules, LeagueTables.Place place)
+    {
+        var catalog = c.Service.Catalog;
         var rows = LeagueTables.Rows(c.Tx, rules, catalog, c.PlayerId, place, c.Now);
         var user = new JObject { ["ActiveLeague"] = place.Tier };
         if (LeagueTables.Result(c.Tx, c.PlayerId) is JObject result) user["Results"] = result;

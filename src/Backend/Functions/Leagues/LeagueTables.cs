@@ -104,14 +104,23 @@ public static class LeagueTables
         if (open.Count == 0) return;
         tx.Exec("UPDATE league_members SET evaluated=1 WHERE player_id=$p AND evaluated=0 AND cycle<$c", ("$p", playerId), ("$c", cycle));
 
-        var place = open[0];
-        var rows = Rows(tx, rules, catalog, playerId, place, rules.CycleEnd(place.Cycle));
+        Evaluate(tx, rules, catalog, playerId, open[0], rules.CycleEnd(open[0].Cycle), now, null);
+    }
+
+    /// <summary>
+    /// Evaluates one place from its table as of <paramref name="at"/>: the position, one tier up or down
+    /// (or the given shift, for the development tools), the prize of the position; stores the result.
+    /// </summary>
+    public static void Evaluate(Tx tx, LeagueRules rules, Catalog catalog, string playerId, Place place, DateTime at, DateTime now, int? shift)
+    {
+        var rows = Rows(tx, rules, catalog, playerId, place, at);
         int index = rows.FindIndex(r => r.Id == playerId);
         int position = index + 1;
         var tier = rules.Tier(place.Tier);
         int promote = LeagueRules.Int(tier["Promote"]), demote = LeagueRules.Int(tier["Demote"]);
         int next = place.Tier;
-        if (LeagueRules.WillPromote(promote, position, rows.Count)) next = rules.ClampTier(place.Tier + 1);
+        if (shift is int forced) next = rules.ClampTier(place.Tier + Math.Sign(forced));
+        else if (LeagueRules.WillPromote(promote, position, rows.Count)) next = rules.ClampTier(place.Tier + 1);
         else if (LeagueRules.WillDemote(promote, demote, position, rows.Count)) next = rules.ClampTier(place.Tier - 1);
         StatisticsStore.Set(tx, catalog, playerId, TierStatistic, next, now);
 

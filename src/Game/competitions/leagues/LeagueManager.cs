@@ -165,16 +165,26 @@ public sealed class LeagueManager : GameEngineSingleton<LeagueManager>
         {
             if (!GameEngineMisc.IsSafeToPerformOnThis(this)) return;
             queryLeagueRequestsEntries.Remove(entry);
-            League received = ReadLeague(results);
-            entry.onSuccess?.Invoke(received);
-            HandleQueryLeagueRequests();
+            Answer(entry, ReadLeague(results));
         }, _ =>
         {
             if (!GameEngineMisc.IsSafeToPerformOnThis(this)) return;
             queryLeagueRequestsEntries.Remove(entry);
-            entry.onSuccess?.Invoke(null);
-            HandleQueryLeagueRequests();
+            Answer(entry, null);
         });
+    }
+
+    /// <summary>Hands a query's table to its caller; the next query is sent whatever the caller's callback does.</summary>
+    void Answer(QueryLeagueRequestEntry entry, League received)
+    {
+        try
+        {
+            entry.onSuccess?.Invoke(received);
+        }
+        finally
+        {
+            HandleQueryLeagueRequests();
+        }
     }
 
     /// <summary>The "League" of an answer with its own row sorted in; the first table after a reset also counts as shown.</summary>

@@ -25,6 +25,8 @@ public sealed class MainMenuFeatures
     public Func<bool> autoplayBusy;
     /// <summary>The shop's notification count.</summary>
     public Func<int> shopNotifications;
+    /// <summary>Opens the leaderboard popup (the stand-in popup when empty).</summary>
+    public Action showLeaderboard;
     /// <summary>Refreshed win streaks the player's rank allows + refreshed tournaments.</summary>
     public Func<int> playNotifications;
 

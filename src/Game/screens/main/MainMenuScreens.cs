@@ -13,6 +13,8 @@ public static class MainMenuScreens
 {
     /// <summary>Adds the popups of the features above the screens (missions, daily rewards, …) to the scene; the composition root fills it.</summary>
     public static Action<MenuManager, Transform> addFeatureScreens;
+    /// <summary>Runs after the main menu's screens were built: the features above the screens add their popups and fill the menu's steps.</summary>
+    public static Action<MenuManager, Transform> built;
 
     /// <summary>Builds the screens under root, gives them to the registry and returns the main menu.</summary>
     public static MenuMain AddTo(MenuManager registry, Transform root)
@@ -27,6 +29,7 @@ public static class MainMenuScreens
         };
         registry.rootMenus = menus.ToArray();
         addFeatureScreens?.Invoke(registry, root);
+        built?.Invoke(registry, root);
         return main;
     }
 }

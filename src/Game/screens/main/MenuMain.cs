@@ -228,7 +228,8 @@ public sealed partial class MenuMain : Menu
     public void OnLeaderboardClicked()
     {
         GameEngineAudio.Instance?.Click(false);
-        MenuManager.Current?.ShowPlaceholder("LEADERBOARD", "PLACEHOLDER: the league table and leaderboards come later.");
+        if (features.showLeaderboard != null) features.showLeaderboard();
+        else MenuManager.Current?.ShowPlaceholder("LEADERBOARD", "PLACEHOLDER: the league table and leaderboards come later.");
     }
 
     public void OnSeasonPassClicked()

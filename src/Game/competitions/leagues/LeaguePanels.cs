@@ -1,0 +1,152 @@
+using System.Globalization;
+using System.Numerics;
+using Pendrix.Engine.UI;
+
+namespace Pendrix.Game.Competitions;
+
+using Pendrix.Game.Framework;
+using Pendrix.Game.Screens;
+using Pendrix.Game.Ui;
+
+/// <summary>One leaderboard-kind tab: its button, its kind ("League", "World", "Country") and the backend statistic.</summary>
+public sealed class PanelLeaderboardTypeNode : Component
+{
+    public Button button;
+    public Image face;
+    public new string name;
+    public string statisticsValue;
+    public bool hasPrizes, isFriends;
+
+    public void SetSelected(bool selected)
+    {
+        if (face != null) face.Color = selected ? Palette.Secondary : Palette.Raised;
+    }
+
+    public static PanelLeaderboardTypeNode Build(Transform parent, string kind, string statistic, Action<PanelLeaderboardTypeNode> onClick)
+    {
+        ButtonParts parts = Kit.SecondaryButton("Tab" + kind, parent, MenuManager.Translate(kind), 260);
+        PanelLeaderboardTypeNode node = parts.Button.GameObject.AddComponent<PanelLeaderboardTypeNode>();
+        node.button = parts.Button;
+        node.face = parts.Face;
+        node.name = kind;
+        node.statisticsValue = statistic;
+        parts.Button.OnClick.AddListener(() =>
+        {
+            GameEngineAudio.Instance?.Click(false);
+            onClick(node);
+        });
+        ScreenWidgets.Focusable(parts.Button);
+        return node;
+    }
+}
+
+/// <summary>A row of a league table or leaderboard: position (medals for 1–3), name, league, score, zone colours.</summary>
+public sealed class PanelLeaderboardEntry : Component
+{
+    public const float Height = 52;
+
+    public Image panel;
+    public Text labelRank, labelName, labelLeague, labelScore;
+    public bool willPromote, willDemote, isOwn;
+
+    /// <summary>Fills the row; no entry clears it to "---".</summary>
+    public void Set(LeaderboardEntry entry, bool showLeagues, bool showPromotions, int leaderboardEntriesCount)
+    {
+        if (entry == null)
+        {
+            willPromote = willDemote = false;
+            labelRank.Value = labelScore.Value = labelLeague.Value = "---";
+            return;
+        }
+        SetColors(false, false);
+        labelLeague.GameObject.SetActive(showLeagues);
+        if (showLeagues)
+        {
+            labelLeague.Value = LeagueManager.Instance.GetLeagueConfiguration(entry.League)?.Name ?? "";
+            if (showPromotions) SetPromotion(LeagueManager.Instance.GetLeagueConfiguration(entry.League), entry.Position, leaderboardEntriesCount);
+        }
+        labelName.Value = entry.DisplayName ?? "";
+        labelScore.Value = entry.Score.ToString("N0", CultureInfo.InvariantCulture);
+        SetPosition(entry.Position);
+    }
+
+    /// <summary>The zone colours of a position in a table of count rows.</summary>
+    public void SetPromotion(LeagueConfiguration league, int position, int leaderboardEntriesCount)
+    {
+        willPromote = league?.WillPromote(position, leaderboardEntriesCount) == true;
+        willDemote = !willPromote && league?.WillDemote(position, leaderboardEntriesCount) == true;
+        SetColors(willPromote, willDemote);
+    }
+
+    void SetColors(bool promote, bool demote)
+    {
+        panel.Color = isOwn ? Palette.Secondary : promote ? Palette.PositiveDark : demote ? Palette.Negative.WithAlpha(0.55f) : Palette.Raised;
+        labelScore.Color = promote ? Palette.Positive : demote ? Palette.Negative : Palette.Text;
+        if (isOwn) labelScore.Color = Palette.Text;
+    }
+
+    /// <summary>Positions 1–3 in medal colours, others plain.</summary>
+    public void SetPosition(int position)
+    {
+        labelRank.Value = position.ToString(CultureInfo.InvariantCulture);
+        labelRank.Color = position switch { 1 => Palette.Coins, 2 => Palette.PlatinumShots, 3 => Palette.Tickets, _ => Palette.Muted };
+    }
+
+    public static PanelLeaderboardEntry Build(string name, Transform parent, bool isOwn)
+    {
+        Image panel = Kit.Box(name, parent, Palette.Raised);
+        Kit.Sized(panel, Height);
+        PanelLeaderboardEntry row = panel.GameObject.AddComponent<PanelLeaderboardEntry>();
+        row.panel = panel;
+        row.isOwn = isOwn;
+        row.labelRank = Kit.Label("Rank", panel.Transform, "", LabelStyle.Number, Palette.Muted);
+        Kit.Place(row.labelRank.RectTransform, new Vector2(0, 0.5f), new Vector2(60, 0), new Vector2(100, Height));
+        row.labelName = Kit.Label("Name", panel.Transform, "", LabelStyle.Body, alignment: TextAnchor.MiddleLeft);
+        Kit.Place(row.labelName.RectTransform, new Vector2(0, 0.5f), new Vector2(430, 0), new Vector2(620, Height));
+        row.labelLeague = Kit.Label("League", panel.Transform, "", LabelStyle.Small, alignment: TextAnchor.MiddleLeft);
+        Kit.Place(row.labelLeague.RectTransform, new Vector2(1, 0.5f), new Vector2(-420, 0), new Vector2(200, Height));
+        row.labelScore = Kit.Label("Score", panel.Transform, "", LabelStyle.Number, alignment: TextAnchor.MiddleRight);
+        Kit.Place(row.labelScore.RectTransform, new Vector2(1, 0.5f), new Vector2(-130, 0), new Vector2(220, Height));
+        return row;
+    }
+}
+
+/// <summary>The line between the promotion zone and the rest, or before the demotion zone.</summary>
+public sealed class PanelLeaderboardDivider : Component
+{
+    public static PanelLeaderboardDivider Build(string name, Transform parent, bool promote)
+    {
+        RectTransform node = Kit.Node(name, parent);
+        Kit.Sized(node, 28);
+        Text text = Kit.Label("Text", node, MenuManager.Translate(promote ? "▲ Promotion zone ▲" : "▼ Demotion zone ▼"), LabelStyle.Tiny, promote ? Palette.Positive : Palette.Negative);
+        text.RectTransform.Stretch(0, 0, 0, 0);
+        return node.GameObject.AddComponent<PanelLeaderboardDivider>();
+    }
+}
+
+/// <summary>The league-end panel: the league, the final position and whether the player stays or went down.</summary>
+public sealed class PanelLeaderboardLeaguePromote : Component
+{
+    public Text labelHeader, labelText, labelRank;
+    public Button buttonCollect;
+
+    public static PanelLeaderboardLeaguePromote Build(Transform parent, Action onCollect)
+    {
+        RectTransform holder = Kit.Node("LeaguePromote", parent);
+        holder.Stretch(0, 0, 0, 0);
+        (_, Image panel) = Kit.ModalFrame(holder, new Vector2(1000, 560), 0.7f, "LeaguePromotePanel");
+        PanelLeaderboardLeaguePromote promote = holder.GameObject.AddComponent<PanelLeaderboardLeaguePromote>();
+        promote.labelHeader = Kit.Label("Header", panel.Transform, "", LabelStyle.SectionTitle);
+        Kit.Place(promote.labelHeader.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -80), new Vector2(900, 64));
+        promote.labelRank = Kit.Label("Rank", panel.Transform, "", LabelStyle.Body, Palette.Highlight);
+        Kit.Place(promote.labelRank.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, 70), new Vector2(900, 56));
+        promote.labelText = Kit.Label("Text", panel.Transform, "", LabelStyle.Body, Palette.Muted);
+        Kit.Place(promote.labelText.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(900, 80));
+        ButtonParts collect = Kit.PrimaryButton("ButtonCollect", panel.Transform, MenuManager.Translate("Continue"), 360, "UISubmit");
+        Kit.Place(collect.Rect, new Vector2(0.5f, 0f), new Vector2(0, 80), collect.Rect.SizeDelta);
+        collect.Button.OnClick.AddListener(() => onCollect());
+        ScreenWidgets.Focusable(collect.Button);
+        promote.buttonCollect = collect.Button;
+        return promote;
+    }
+}

@@ -1,0 +1,67 @@
+using System.Numerics;
+using Pendrix.Engine.UI;
+
+namespace Pendrix.Game.Competitions;
+
+using Pendrix.Game.Framework;
+using Pendrix.Game.Screens;
+using Pendrix.Game.Ui;
+
+public sealed partial class PopupLeaderboard
+{
+    public static readonly Vector2 PanelSize = new(1560, 1000);
+
+    /// <summary>
+    /// Builds the popup under parent: the tab row, the title with the bonus and the countdown, the list of
+    /// rows, the past-cycle and close buttons, the development tools and the league-end panel.
+    /// </summary>
+    public static PopupLeaderboard Build(Transform parent)
+    {
+        PopupLeaderboard popup = Kit.CreateMenu<PopupLeaderboard>("PopupLeaderboard", parent, 40);
+        (_, Image panel) = Kit.ModalFrame(popup.Transform, PanelSize);
+
+        RectTransform tabs = Kit.ButtonRow("Tabs", panel.Transform);
+        Kit.Place(tabs, new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(PanelSize.X - 96, 100));
+        popup.panelLeaderboardTypeLeague = PanelLeaderboardTypeNode.Build(tabs, "League", "League", n => popup.SelectLeaderboardType(n, true));
+        popup.panelLeaderboardTypeWorld = PanelLeaderboardTypeNode.Build(tabs, "World", "XP", n => popup.SelectLeaderboardType(n, true));
+        popup.panelLeaderboardTypeCountry = PanelLeaderboardTypeNode.Build(tabs, "Country", "Country", n => popup.SelectLeaderboardType(n, true));
+        popup.panelLeaderboardTypeWorld.hasPrizes = popup.panelLeaderboardTypeCountry.hasPrizes = true;
+
+        popup.labelLeaderboardHeader = Kit.Label("Header", panel.Transform, "", LabelStyle.SectionTitle);
+        Kit.Place(popup.labelLeaderboardHeader.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -165), new Vector2(1000, 60));
+        popup.labelLeaderboard = Kit.Label("Leaderboard", panel.Transform, "", LabelStyle.Small, alignment: TextAnchor.MiddleLeft);
+        Kit.Place(popup.labelLeaderboard.RectTransform, new Vector2(0f, 1f), new Vector2(250, -215), new Vector2(400, 40));
+        popup.labelBonusCard = Kit.Label("Bonus", panel.Transform, "", LabelStyle.Tiny, Palette.Highlight);
+        Kit.Place(popup.labelBonusCard.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -215), new Vector2(300, 40));
+        popup.labelNextReset = Kit.Label("NextReset", panel.Transform, "", LabelStyle.Small, alignment: TextAnchor.MiddleRight);
+        Kit.Place(popup.labelNextReset.RectTransform, new Vector2(1f, 1f), new Vector2(-330, -215), new Vector2(560, 40));
+
+        popup.content = Kit.Stack("Entries", panel.Transform, PanelSize.X - 140, new Vector2(0.5f, 1f), new Vector2(0, -245), 4);
+        popup.content.Pivot = new Vector2(0.5f, 1f);
+        popup.labelNoMatches = Kit.Label("NoMatches", panel.Transform, "", LabelStyle.Body, Palette.Muted);
+        Kit.Place(popup.labelNoMatches.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(1000, 80));
+
+        RectTransform buttons = Kit.ButtonRow("Buttons", panel.Transform);
+        Kit.Place(buttons, new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(PanelSize.X - 96, 110));
+        ButtonParts lastWeek = Kit.SecondaryButton("ButtonLastWeek", buttons, MenuManager.Translate("Last cycle"), 320);
+        lastWeek.Button.OnClick.AddListener(popup.OnLastWeekResultsClicked);
+        popup.buttonLastWeekResults = lastWeek.Button;
+        ButtonParts close = Kit.WithBackKey(Kit.SecondaryButton("ButtonClose", buttons, MenuManager.Translate("Close"), 320, "UICancel"));
+        close.Button.OnClick.AddListener(popup.OnBackClicked);
+        popup.buttonBack = close.Button;
+
+        RectTransform debug = Kit.ButtonRow("LeaguesDebug", panel.Transform, 72);
+        Kit.Place(debug, new Vector2(1f, 0f), new Vector2(-260, 200), new Vector2(500, 80));
+        popup.panelLeaguesDebug = debug;
+        foreach ((string caption, Action act) in new (string, Action)[] { ("End", popup.OnDebugLeagueEnd), ("Up", popup.OnDebugPomote), ("Down", popup.OnDebugDemote), ("+50", () => popup.OnAddWin(50)) })
+        {
+            ButtonParts b = Kit.SecondaryButton("Debug" + caption, debug, caption, 110);
+            b.Button.OnClick.AddListener(() => act());
+        }
+
+        popup.panelLeaderboardLeaguePromote = PanelLeaderboardLeaguePromote.Build(popup.Transform, popup.OnRedeemLeagueResults);
+        popup.panelLeaderboardLeaguePromote.GameObject.SetActive(false);
+        popup.navigation = Kit.Navigation(popup, popup.panelLeaderboardTypeLeague.button);
+        return popup;
+    }
+}

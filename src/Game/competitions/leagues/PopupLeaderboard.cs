@@ -1,0 +1,328 @@
+using System.Globalization;
+using System.Numerics;
+using Pendrix.Contract.Leagues;
+using Pendrix.Engine;
+using Pendrix.Engine.UI;
+
+namespace Pendrix.Game.Competitions;
+
+using Pendrix.Game.Account;
+using Pendrix.Game.Framework;
+using Pendrix.Game.Screens;
+using Pendrix.Game.Ui;
+
+/// <summary>
+/// The league table of the running cycle and the global leaderboards, one tab each. The league tab
+/// colours the promotion and demotion zones, counts down to the cycle's end and delivers what the
+/// server evaluated at a cycle's end: the league-end panel, or the reward popup and the prize packs.
+/// The past-cycle button shows the final table of the last cycle; development builds get the
+/// league's tools. The back key closes the page on top, then the popup.
+/// </summary>
+public sealed partial class PopupLeaderboard : Menu
+{
+    public enum Results { LastWeekLeague = 0, LastWeekLeaderboard = 1, LeaderboardResults = 2 }
+
+    /// <summary>Rows shown at once; the window follows the own row.</summary>
+    public const int VisibleRows = 10;
+
+    public PanelLeaderboardTypeNode panelLeaderboardTypeLeague, panelLeaderboardTypeWorld, panelLeaderboardTypeCountry;
+    public PanelLeaderboardTypeNode selectedLeaderboard;
+    public Text labelLeaderboard, labelLeaderboardHeader, labelNextReset, labelBonusCard, labelNoMatches;
+    public RectTransform content;
+    public Button buttonLastWeekResults, buttonBack;
+    public RectTransform panelLeaguesDebug;
+    public PanelLeaderboardLeaguePromote panelLeaderboardLeaguePromote;
+    public NavigationScope navigation;
+    public LeaderboardAnswer leaderboard;
+    /// <summary>The rows on show (the league table, a leaderboard or a past table).</summary>
+    public readonly List<PanelLeaderboardEntry> rows = new();
+    public bool showingLastWeek, leagueSwitching;
+    public int showResultsRequestCount;
+
+    static LeagueManager Leagues => LeagueManager.Instance;
+
+    bool IsLeagueTab => selectedLeaderboard != null && selectedLeaderboard == panelLeaderboardTypeLeague;
+
+    public override void OnMenuOpen()
+    {
+        base.OnMenuOpen();
+        leagueSwitching = showingLastWeek = false;
+        leaderboard = null;
+        selectedLeaderboard = null;
+        panelLeaderboardLeaguePromote?.GameObject.SetActive(false);
+        panelLeaderboardTypeLeague.GameObject.SetActive(!Leagues.LeaguesDisabled());
+        panelLeaguesDebug?.GameObject.SetActive(false);
+        if (Leagues.LeaguesDisabled()) SelectLeaderboardType(panelLeaderboardTypeWorld, !Leagues.HasFullyCachedAndValidLeage());
+        else
+        {
+            ShowLastShownLeague();
+            SelectLeaderboardType(panelLeaderboardTypeLeague, false);
+        }
+        CancelInvoke(nameof(UpdateTime));
+        InvokeRepeating(nameof(UpdateTime), 0.5f, 0.5f);
+    }
+
+    public override void OnMenuClosed()
+    {
+        base.OnMenuClosed();
+        CancelInvoke(nameof(UpdateTime));
+        ClearRows();
+    }
+
+    public override void OnReloginRequested()
+    {
+        base.OnReloginRequested();
+        PopMenu();
+    }
+
+    /// <summary>Selects a tab: its button shows selected, the view empties and fills again.</summary>
+    public void SelectLeaderboardType(PanelLeaderboardTypeNode node, bool forceUpdate)
+    {
+        foreach (PanelLeaderboardTypeNode tab in Tabs) tab.SetSelected(false);
+        if (node == null) return;
+        node.SetSelected(true);
+        leaderboard = null;
+        selectedLeaderboard = node;
+        showingLastWeek = false;
+        UpdateLeaderboard(forceUpdate);
+    }
+
+    IEnumerable<PanelLeaderboardTypeNode> Tabs => new[] { panelLeaderboardTypeLeague, panelLeaderboardTypeWorld, panelLeaderboardTypeCountry }.Where(t => t != null);
+
+    /// <summary>Fills the title, the bonus and the debug tools for the tab, then asks for its data.</summary>
+    public void UpdateLeaderboard(bool forceUpdate)
+    {
+        if (selectedLeaderboard == null) return;
+        labelNoMatches.GameObject.SetActive(false);
+        if (IsLeagueTab)
+        {
+            LeagueConfiguration tier = Leagues.GetLeagueConfiguration(ProfileLeague());
+            string name = MenuManager.Translate("{0} League", tier?.Name ?? "");
+            labelLeaderboard.Value = name;
+            labelLeaderboardHeader.Value = name + " " + MenuManager.Translate("Leaderboard");
+            labelBonusCard.Value = tier is { CardPackBonus: > 0 } ? "+" + tier.CardPackBonus.ToString(CultureInfo.InvariantCulture) + "%" : "";
+            panelLeaguesDebug?.GameObject.SetActive(GameEngine.buildSettings?.buildType == BuildType.Development);
+            GetLeague(forceUpdate);
+        }
+        else
+        {
+            string name = selectedLeaderboard.name == "Country" ? CountryName() : MenuManager.Translate(selectedLeaderboard.name);
+            labelLeaderboard.Value = name;
+            labelLeaderboardHeader.Value = name + " " + MenuManager.Translate("Leaderboard");
+            labelBonusCard.Value = "";
+            panelLeaguesDebug?.GameObject.SetActive(false);
+            GetLeaderboard();
+        }
+        buttonLastWeekResults.Interactable = false;
+        UpdateTime();
+    }
+
+    static int ProfileLeague() => PlayerAccount.Instantiated() ? PlayerAccount.Instance.userProfile?.league ?? 0 : 0;
+
+    /// <summary>With results pending the table at hand is rebuilt at once; otherwise the league service is asked first.</summary>
+    public void GetLeague(bool forceUpdate)
+    {
+        if (Leagues.ShouldShowLeagueResults())
+        {
+            RebuildLeague();
+            return;
+        }
+        labelNoMatches.Value = MenuManager.Translate("Updating");
+        labelNoMatches.GameObject.SetActive(true);
+        Leagues.UpdateLeague("PopupLeaderboard", _ =>
+        {
+            if (!GameEngineMisc.IsSafeToPerformOnThis(this) || !IsOpen || !IsLeagueTab) return;
+            RebuildLeague();
+        }, forceUpdate);
+    }
+
+    /// <summary>The statistic of a tab: "Country" becomes "Country" and the leaderboard country.</summary>
+    public string GetLeaderboardStatistics(string value) => value == "Country" ? "Country" + GetCountryCode() : value;
+
+    /// <summary>The profile's country when the game settings support its board, else "ROW".</summary>
+    public static string GetCountryCode()
+    {
+        string code = PlayerAccount.Instantiated() ? PlayerAccount.Instance.location?.country?.code : null;
+        List<string> supported = PlayerAccount.titleData?.GameSettings?.SupportedLeaderboardCountries;
+        return !string.IsNullOrEmpty(code) && supported != null && supported.Contains(code.ToUpperInvariant()) ? code : "ROW";
+    }
+
+    static string CountryName() => GetCountryCode() == "ROW" ? MenuManager.Translate("Rest of the world") : GetCountryCode().ToUpperInvariant();
+
+    /// <summary>Asks the backend for the tab's leaderboard; an answer for another tab, or after closing, is dropped.</summary>
+    public void GetLeaderboard()
+    {
+        PanelLeaderboardTypeNode tab = selectedLeaderboard;
+        ClearRows();
+        labelNoMatches.Value = MenuManager.Translate("Updating");
+        labelNoMatches.GameObject.SetActive(true);
+        PlayerAccount.Instance.Execute(LeaderboardsContract.GetLeaderboard, new LeaderboardRequest { StatisticName = GetLeaderboardStatistics(tab.statisticsValue), MaxResultsCount = VisibleRows - 1 }, answer =>
+        {
+            if (!GameEngineMisc.IsSafeToPerformOnThis(this) || !IsOpen || selectedLeaderboard != tab) return;
+            leaderboard = answer;
+            int added = AddLeaderboardEntries(Convert(answer?.Leaderboard), Convert(answer?.PlayerEntry), false);
+            labelNoMatches.Value = MenuManager.Translate("No entries yet");
+            labelNoMatches.GameObject.SetActive(added == 0);
+            UpdateTime();
+        }, _ =>
+        {
+            if (!GameEngineMisc.IsSafeToPerformOnThis(this) || !IsOpen) return;
+            leaderboard = null;
+            labelNoMatches.Value = MenuManager.Translate("No entries yet");
+            labelNoMatches.GameObject.SetActive(true);
+        });
+    }
+
+    static List<LeaderboardEntry> Convert(List<LeaderboardRow> rows) => rows?.Select(Convert).ToList() ?? new List<LeaderboardEntry>();
+
+    static LeaderboardEntry Convert(LeaderboardRow row) => row == null ? null : new LeaderboardEntry
+    {
+        PlayFabId = row.PlayFabId, DisplayName = row.DisplayName, Score = (int)Math.Clamp(row.Score, int.MinValue, int.MaxValue), Position = row.Position,
+    };
+
+    /// <summary>Shows the current table: rows with their zones, or the no-table message; then the pending results.</summary>
+    public void RebuildLeague()
+    {
+        leaderboard = null;
+        buttonLastWeekResults.Interactable = true;
+        League league = Leagues.league;
+        int added = league?.leagueEntrySelf != null ? AddLeaderboardEntries(league.leagueEntries, league.leagueEntrySelf, true) : 0;
+        Leagues.lastShownLeague = league;
+        labelNoMatches.Value = MenuManager.Translate("No league table yet");
+        labelNoMatches.GameObject.SetActive(added == 0);
+        UpdateTime();
+        HandlePossiblePopups();
+    }
+
+    /// <summary>The last shown standings, until the rebuild shows the new ones.</summary>
+    public void ShowLastShownLeague()
+    {
+        ClearRows();
+        League shown = Leagues.lastShownLeague;
+        if (shown?.leagueEntrySelf == null) return;
+        if (Leagues.HasFullyCachedAndValidLeage() && Leagues.league.leagueEntrySelf.Position == shown.leagueEntrySelf.Position) return;
+        AddLeaderboardEntries(shown.leagueEntries, shown.leagueEntrySelf, true);
+    }
+
+    /// <summary>
+    /// Builds the rows of a table: a window of <see cref="VisibleRows"/> rows that holds the own row (the top
+    /// rows while it is among them)
+    /// (added at the end when the list lacks it), with the promotion and demotion lines where the zones
+    /// of the own row's league change. Returns the count of rows.
+    /// </summary>
+    public int AddLeaderboardEntries(List<LeaderboardEntry> entries, LeaderboardEntry entrySelf, bool showPromotions)
+    {
+        ClearRows();
+        var list = (entries ?? new List<LeaderboardEntry>()).Where(e => e != null).ToList();
+        string ownId = OwnId();
+        if (entrySelf != null && !list.Any(e => ReferenceEquals(e, entrySelf) || (ownId != null && e.PlayFabId == ownId))) list.Add(entrySelf);
+        int ownIndex = entrySelf == null ? 0 : list.FindIndex(e => ReferenceEquals(e, entrySelf) || e.PlayFabId == ownId);
+        int start = ownIndex < VisibleRows ? 0 : Math.Clamp(ownIndex - VisibleRows / 2 + 1, 0, Math.Max(0, list.Count - VisibleRows));
+        LeagueConfiguration zones = showPromotions && entrySelf != null ? Leagues.GetLeagueConfiguration(entrySelf.League) : null;
+        int count = list.Count;
+        bool promoting = true, demoting = false;
+        for (int i = start; i < Math.Min(list.Count, start + VisibleRows); i++)
+        {
+            LeaderboardEntry entry = list[i];
+            if (zones != null && promoting && !zones.WillPromote(entry.Position, count))
+            {
+                promoting = false;
+                if (rows.Count > 0) PanelLeaderboardDivider.Build("DividerPromote", content, true);
+            }
+            if (zones != null && !demoting && zones.WillDemote(entry.Position, count))
+            {
+                demoting = true;
+                if (i > 0) PanelLeaderboardDivider.Build("DividerDemote", content, false);
+            }
+            PanelLeaderboardEntry row = PanelLeaderboardEntry.Build("Entry" + i, content, ReferenceEquals(entry, entrySelf) || entry.PlayFabId == ownId);
+            row.Set(entry, showPromotions, showPromotions, count);
+            rows.Add(row);
+        }
+        return rows.Count;
+    }
+
+    static string OwnId() => PlayerAccount.Instantiated() ? PlayerAccount.Instance.userProfile?.userPlayerAccountID : null;
+
+    void ClearRows()
+    {
+        rows.Clear();
+        if (content == null) return;
+        foreach (Transform child in content.Children.ToList()) Destroy(child.GameObject);
+    }
+
+    /// <summary>The countdown to the end of the cycle (league tab) or of the leaderboard's period.</summary>
+    public void UpdateTime()
+    {
+        if (labelNextReset == null) return;
+        DateTime? ends = IsLeagueTab ? Leagues.league?.leagueActive?.LeagueEnds : leaderboard?.NextReset;
+        if (ends is not DateTime end)
+        {
+            labelNextReset.Value = MenuManager.Translate("Ends in") + ": --:--:--";
+            return;
+        }
+        int seconds = (int)(end - GameEnginePlayerAccount.serverTimeUTC).TotalSeconds;
+        if (seconds > 0)
+        {
+            labelNextReset.Value = MenuManager.Translate("Ends in") + ": " + GameEngineMisc.SecondsToRemainingTimeStringShort(seconds);
+            leagueSwitching = false;
+            if (IsLeagueTab && !showingLastWeek) buttonLastWeekResults.Interactable = true;
+        }
+        else if (IsLeagueTab)
+        {
+            labelNextReset.Value = MenuManager.Translate("League ended, evaluation in progress...");
+            leagueSwitching = true;
+            buttonLastWeekResults.Interactable = false;
+        }
+        else labelNextReset.Value = "Leaderboard ended, rewarding in progress...";
+    }
+
+    /// <summary>Back: the league-end panel collects; a past view closes; otherwise the popup closes.</summary>
+    public void OnBackClicked()
+    {
+        GameEngineAudio.Instance?.Click(false);
+        if (panelLeaderboardLeaguePromote != null && panelLeaderboardLeaguePromote.GameObject.ActiveSelf)
+        {
+            OnRedeemLeagueResults();
+            return;
+        }
+        if (showingLastWeek)
+        {
+            showingLastWeek = false;
+            UpdateLeaderboard(false);
+            return;
+        }
+        PopMenu();
+    }
+
+    // ---- development tools -----------------------------------------------------------------------
+
+    void Debug(string action, bool forced)
+    {
+        labelNoMatches.Value = "Simulating...";
+        labelNoMatches.GameObject.SetActive(true);
+        Leagues.LeagueDebugAction(action, () =>
+        {
+            if (!GameEngineMisc.IsSafeToPerformOnThis(this) || !IsOpen) return;
+            UpdateLeaderboard(forced);
+        });
+    }
+
+    public void OnDebugLeagueEnd() => Debug("End", true);
+    public void OnDebugPomote() => Debug("Promote", false);
+    public void OnDebugDemote() => Debug("Demote", false);
+
+    public void OnAddWin(int coins)
+    {
+        GameEngineAudio.Instance?.Click(false);
+        Leagues.UpdateLeague(LeagueFunctionsTags.SimulateAddWin, _ =>
+        {
+            if (GameEngineMisc.IsSafeToPerformOnThis(this) && IsOpen) RebuildLeague();
+        }, true, coins);
+    }
+}
+
+/// <summary>The tags of the league's development tools.</summary>
+public static class LeagueFunctionsTags
+{
+    public const string SimulateAddWin = "SimulateAddWin", SimulateSetWin = "SimulateSetWin";
+}

@@ -1,0 +1,145 @@
+using System.Numerics;
+using Pendrix.Engine;
+using Pendrix.Engine.UI;
+
+namespace Pendrix.Game.Competitions;
+
+using Pendrix.Game.Account;
+using Pendrix.Game.Framework;
+using Pendrix.Game.Screens;
+using Pendrix.Game.Ui;
+
+/// <summary>
+/// Celebrates a cycle's end with prize packs: every league tier as a medal in a row, the player's own
+/// one lit and larger, the higher ones greyed; the arrows (or Left and Right) browse the tiers with their
+/// card-pack bonus, and the collect button (or Back) closes it, after which the opener collects the packs.
+/// </summary>
+public sealed class PopupRewardLeague : Menu
+{
+    public static readonly Vector2 PanelSize = new(1500, 860);
+
+    public Text labelHeader, labelDescription, labelPrize;
+    public RectTransform content;
+    public readonly List<RewardLeagueNode> nodes = new();
+    public int selected;
+    public NavigationScope navigation;
+
+    static LeagueManager Leagues => LeagueManager.Instance;
+
+    static int ProfileLeague() => PlayerAccount.Instantiated() ? PlayerAccount.Instance.userProfile?.league ?? 0 : 0;
+
+    public override void OnMenuOpen()
+    {
+        base.OnMenuOpen();
+        CreateLeagueNodes();
+        selected = ProfileLeague();
+        UpdateTexts(selected);
+        LeagueUser.LeagueUserResult results = Leagues.league?.leagueUser?.Results;
+        labelPrize.Value = results?.CardPacks is { Count: > 0 } packs ? PrizeText(packs) : "";
+    }
+
+    public override void OnMenuClose()
+    {
+        base.OnMenuClose();
+        RemoveAllBadges();
+    }
+
+    /// <summary>"GM 20, CN 100": the currency contents of the prize packs.</summary>
+    static string PrizeText(List<LeagueCardPack> packs)
+        => MenuManager.Translate("Prize") + ": " + string.Join(", ", packs.SelectMany(p => p.Content ?? new List<LeagueCardPackContent>())
+            .Select(c => c.Currency + " " + c.Amount.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+
+    public void CreateLeagueNodes()
+    {
+        RemoveAllBadges();
+        int own = ProfileLeague();
+        List<LeagueConfiguration> tiers = PlayerAccountTitleDataLeaguesConfiguration.Current?.LeagueConfigurations ?? new List<LeagueConfiguration>();
+        for (int i = 0; i < tiers.Count; i++)
+            nodes.Add(RewardLeagueNode.Build(content, tiers[i], i, i == own, i > own));
+    }
+
+    public void RemoveAllBadges()
+    {
+        nodes.Clear();
+        if (content == null) return;
+        foreach (Transform child in content.Children.ToList()) Destroy(child.GameObject);
+    }
+
+    /// <summary>Header "{0} League"; the own tier names the final position, another its card-pack bonus.</summary>
+    public void UpdateTexts(int league)
+    {
+        LeagueConfiguration tier = Leagues.GetLeagueConfiguration(league);
+        labelHeader.Value = MenuManager.Translate("{0} League", tier?.Name ?? "");
+        int position = Leagues.league?.leagueUser?.Results?.Position ?? 0;
+        labelDescription.Value = league != ProfileLeague() ? (tier is { CardPackBonus: not 0 } ? tier.TextBonus : "")
+            : MenuManager.Translate("You ranked #{0}", position) + "  ·  " + (tier?.TextBonus ?? "");
+        for (int i = 0; i < nodes.Count; i++) nodes[i].SetSelected(i == league);
+    }
+
+    public void OnBrowse(int step)
+    {
+        if (nodes.Count == 0) return;
+        GameEngineAudio.Instance?.Click(false);
+        selected = Math.Clamp(selected + step, 0, nodes.Count - 1);
+        UpdateTexts(selected);
+    }
+
+    public void OnCollectClicked()
+    {
+        GameEngineAudio.Instance?.Click(false);
+        PopMenu();
+    }
+
+    public static PopupRewardLeague Build(Transform parent)
+    {
+        PopupRewardLeague popup = Kit.CreateMenu<PopupRewardLeague>("PopupRewardLeague", parent, 45);
+        (_, Image panel) = Kit.ModalFrame(popup.Transform, PanelSize);
+        Kit.Stripes(panel.Transform);
+        popup.labelHeader = Kit.Label("Header", panel.Transform, "", LabelStyle.ScreenTitle);
+        Kit.Place(popup.labelHeader.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(1300, 80));
+        popup.content = Kit.ButtonRow("Medals", panel.Transform, 260);
+        Kit.Place(popup.content, new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(1300, 300));
+        popup.labelDescription = Kit.Label("Description", panel.Transform, "", LabelStyle.Body, Palette.Muted);
+        Kit.Place(popup.labelDescription.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, -150), new Vector2(1300, 60));
+        popup.labelPrize = Kit.Label("Prize", panel.Transform, "", LabelStyle.Body, Palette.Highlight);
+        Kit.Place(popup.labelPrize.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, -215), new Vector2(1300, 60));
+
+        RectTransform buttons = Kit.ButtonRow("Buttons", panel.Transform);
+        Kit.Place(buttons, new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(1300, 110));
+        ButtonParts left = Kit.SecondaryButton("ButtonLeft", buttons, "<", 120, "UILeft");
+        left.Button.OnClick.AddListener(() => popup.OnBrowse(-1));
+        ButtonParts collect = Kit.WithBackKey(Kit.PrimaryButton("ButtonCollect", buttons, MenuManager.Translate("Collect"), 360, "UISubmit"));
+        collect.Button.OnClick.AddListener(popup.OnCollectClicked);
+        ButtonParts right = Kit.SecondaryButton("ButtonRight", buttons, ">", 120, "UIRight");
+        right.Button.OnClick.AddListener(() => popup.OnBrowse(1));
+        popup.navigation = Kit.Navigation(popup, collect.Button);
+        return popup;
+    }
+}
+
+/// <summary>One tier's medal in the reward popup: a disc in the tier's colour with its name; greyed above the player's league.</summary>
+public sealed class RewardLeagueNode : Component
+{
+    public Image imageMedal, imageHolder;
+    public Text labelName;
+    public bool greyed;
+
+    static readonly Color[] Medals = { Palette.Tickets, Palette.PlatinumShots, Palette.Coins, Palette.Gems, Palette.Epic, Palette.Mythical };
+
+    public void SetSelected(bool selected) => imageHolder.Color = selected ? Palette.Highlight : Palette.Outline;
+
+    public static RewardLeagueNode Build(Transform parent, LeagueConfiguration tier, int index, bool own, bool greyed)
+    {
+        Image holder = Kit.Box("League" + index, parent, Palette.Outline);
+        holder.RectTransform.SizeDelta = own ? new Vector2(220, 260) : new Vector2(170, 210);
+        RewardLeagueNode node = holder.GameObject.AddComponent<RewardLeagueNode>();
+        node.imageHolder = holder;
+        node.greyed = greyed;
+        float diameter = own ? 160 : 120;
+        node.imageMedal = Kit.Disc("Medal", holder.Transform, greyed ? Palette.Greyed : Medals[Math.Clamp(index, 0, Medals.Length - 1)], diameter);
+        Kit.Place(node.imageMedal, new Vector2(0.5f, 1f), new Vector2(0, -diameter / 2 - 16), new Vector2(diameter, diameter));
+        node.labelName = Kit.Label("Name", holder.Transform, tier?.Name ?? "", LabelStyle.Tiny, greyed ? Palette.Disabled : Palette.Text);
+        Kit.Place(node.labelName.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 30), new Vector2(200, 40));
+        return node;
+    }
+}
