@@ -35,6 +35,7 @@ public sealed class FunctionRegistry
         Tutorial.TutorialFunctions.Register(r);
         Debug.DebugFunctions.Register(r);
         Realtime.RelayFunctions.Register(r);
+        Ads.AdsFunctions.Register(r);
         return r;
     }
 
