@@ -70,7 +70,7 @@ public class CardPackTests
 
         // A speed-up takes 30 minutes off, the next one waits for the cool-down.
         await player.ResultAsync("CardPackSpeedUp", new JObject { ["CardUID"] = uid, ["RefId"] = "video1", ["WatchToken"] = await AdsTests.Watch(player, "PackSpeedUp", "video1") });
-        await Refused(player, "CardPackSpeedUp", Uid(uid), "not available yet");
+        await Refused(player, "CardPackSpeedUp", new JObject { ["CardUID"] = uid, ["WatchToken"] = await AdsTests.Watch(player, "PackSpeedUp", "video1b") }, "not available yet");
         b.Clock.Advance(TimeSpan.FromSeconds(600));
         await player.ResultAsync("CardPackSpeedUp", new JObject { ["CardUID"] = uid, ["WatchToken"] = await AdsTests.Watch(player, "PackSpeedUp", "video2") });
 
