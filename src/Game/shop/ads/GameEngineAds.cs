@@ -124,20 +124,20 @@ public sealed class GameEngineAds : GameEngineSingleton<GameEngineAds>
         PlacementReward = placementReward ?? RewardedAdsPlacementReward.GetPlacementRewardFromCardPack(cardPack, adPlacementId, PLACEMENT_EXTRA_CARD);
         OnRewardedComplete = didComplete => OnCompleted(request, didComplete);
         if (menu != null && !menu.IsSpinnerActive()) menu.ShowSpinner(Translate("Loading video"), GameEngineMenu.SpinnerNoTimeout, false);
-        if (adapter == null || !PlayerAccount.Instantiated())
+        if (adapter == null)
         {
             NoVideo(request);
             return;
         }
-        PlayerAccount.Instance.Execute(AdsFunctions.RewardedVideoStart, new RewardedVideoStartRequest { Placement = adPlacementId, RefId = refId }, answer =>
+        RequestWatch(adPlacementId, refId, token =>
         {
             if (request.done) return;
-            if (string.IsNullOrEmpty(answer?.WatchToken))
+            if (string.IsNullOrEmpty(token))
             {
                 NoVideo(request);
                 return;
             }
-            if (refId != null) tokens[refId] = answer.WatchToken;
+            if (refId != null) tokens[refId] = token;
             if (simulateInTestMode && (GameEngineServices.autoplay?.IsActive ?? false) && (GameEngine.buildSettings?.buildType ?? BuildType.Production) != BuildType.Production)
             {
                 request.menu?.UpdateSpinner(Translate("SIMULATE SUCCESSFUL VIDEO "), true, 2f);
@@ -147,9 +147,28 @@ public sealed class GameEngineAds : GameEngineSingleton<GameEngineAds>
             Attempt(request);
         }, error =>
         {
-            Log.Warning("GameEngineAds: no watch for " + adPlacementId + ": " + error?.errorMessage);
+            Log.Warning("GameEngineAds: no watch for " + adPlacementId + ": " + error);
             if (!request.done) NoVideo(request);
         });
+    }
+
+    /// <summary>Asks the service for a watch token (placement, reference id, token, error); unset: "RewardedVideoStart" through the account.</summary>
+    public Action<string, string, Action<string>, Action<string>> watchRequester;
+
+    void RequestWatch(string placement, string refId, Action<string> onToken, Action<string> onError)
+    {
+        if (watchRequester != null)
+        {
+            watchRequester(placement, refId, onToken, onError);
+            return;
+        }
+        if (!PlayerAccount.Instantiated())
+        {
+            onError("no account");
+            return;
+        }
+        PlayerAccount.Instance.Execute(AdsFunctions.RewardedVideoStart, new RewardedVideoStartRequest { Placement = placement, RefId = refId },
+            answer => onToken(answer?.WatchToken), error => onError(error?.errorMessage));
     }
 
     void Attempt(Request request)
