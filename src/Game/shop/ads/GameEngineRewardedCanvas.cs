@@ -43,6 +43,7 @@ public sealed class GameEngineRewardedCanvas : Behaviour
         scene.service = service;
         scene.advert = advert;
         scene.Build(canvas.Transform);
+        Log.Info("Advert: the rewarded video of " + advert.Placement + " shows for " + advert.Length + " s");
         return scene;
     }
 
@@ -77,8 +78,8 @@ public sealed class GameEngineRewardedCanvas : Behaviour
         countdown = Kit.Line("Countdown", root, "", TypeSize.Body, Palette.Muted, TextAnchor.MiddleCenter, bold: true);
         countdown.RectTransform.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 160), new Vector2(1280, 48));
 
-        ButtonParts parts = Kit.SecondaryButton("ButtonClose", root, Translate("Close"), 360);
-        parts.Rect.Set(new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-48, -48), new Vector2(360, Shape.SecondaryButtonHeight));
+        ButtonParts parts = Kit.SecondaryButton("ButtonClose", root, Translate("Close"), 480);
+        parts.Rect.Set(new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-48, -48), new Vector2(480, Shape.SecondaryButtonHeight));
         close = parts.Button;
         closeLabel = parts.Caption;
         close.OnClick.AddListener(OnClickClose);
