@@ -204,14 +204,22 @@ public sealed class AdvertBoards : Behaviour
     public bool isPaused;
     public bool initialized;
 
-    protected override void OnFirstFrame()
+    bool? shown;
+
+    protected override void OnFirstFrame() => Choose();
+
+    /// <summary>Once per stadium: the boards stay hidden when the banner ads choose no service.</summary>
+    bool Choose()
     {
-        if (bannerAds != null && !bannerAds.ChooseProvider()) GameObject.SetActive(false);
+        shown ??= bannerAds == null || bannerAds.ChooseProvider();
+        if (shown == false) GameObject.SetActive(false);
+        return shown.Value;
     }
 
     /// <summary>Starts the boards' session: every board back to its own first advert.</summary>
     public void Initialize()
     {
+        if (!Choose()) return;
         initialized = true;
         IReadOnlyList<Texture2D> pictures = bannerAds?.StartBoards();
         foreach (AdvertBanner b in GameObject.GetComponentsInChildren<AdvertBanner>())

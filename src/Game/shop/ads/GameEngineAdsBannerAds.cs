@@ -112,6 +112,8 @@ public sealed class GameEngineAdsBannerAds : GameEngineSingleton<GameEngineAdsBa
         Provider chosen = segment == "A" ? Provider.Bidstack : Provider.Frameplay;
         if (!(chosen == Provider.Bidstack ? bidstack : frameplay).IsEnabled()) chosen = Provider.None;
         currentProvider = chosen;
+        Log.Info("Banner ads: segment \"bannerad_provider\" " + segment + ", provider " + chosen
+            + " (Frameplay " + (frameplay.Settings == null ? "missing" : frameplay.IsEnabled() ? "enabled" : "disabled") + ", Bidstack " + (bidstack.Settings == null ? "missing" : bidstack.IsEnabled() ? "enabled" : "disabled") + ")");
         onDone?.Invoke(chosen);
     }
 
