@@ -201,6 +201,8 @@ public sealed class AdvertBoards : Behaviour
 {
     public static IBannerAds bannerAds;
 
+    static AdvertBoards() => EngineRuntime.Resetting += () => bannerAds = null;
+
     public bool isPaused;
     public bool initialized;
 
