@@ -31,6 +31,9 @@ public class AdsTests
         var stranger = await b.PlayerAsync();
 
         var token = await Watch(player, "Currency", "v1");
+        // A repeated start answers the same watch.
+        Assert.Equal(token, await Watch(player, "Currency", "v1"));
+        await Refused(player, "RewardedVideoStart", new JObject { ["Placement"] = "PackSpeedUp", ["RefId"] = "v1" }, "started before");
         // Claims of watches the service never issued, or issued to someone else, or for another placement, pay nothing.
         await Refused(player, "GiveRewardedVideoWatchCurrency", Currency(null), "A rewarded video is required");
         await Refused(player, "GiveRewardedVideoWatchCurrency", Currency("made-up"), "Unknown rewarded video");

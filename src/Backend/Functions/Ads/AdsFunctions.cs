@@ -1,5 +1,6 @@
 using Newtonsoft.Json.Linq;
 using Pendrix.Backend.Http;
+using Pendrix.Backend.Functions.Cards;
 using Pendrix.Backend.Players;
 using Pendrix.Contract.Ads;
 
@@ -46,8 +47,13 @@ public static class AdsFunctions
         string refId = FunctionContext.Text(request.RefId, "RefId", required: true, maxLength: 64);
         var (document, list) = Load(c);
         int perDay = PerDay(c);
+        // A repeated start of the same video answers its first token while that is unused.
+        if (list.OfType<JObject>().FirstOrDefault(w => (string)w["RefId"] == refId) is JObject earlier)
+        {
+            if ((string)earlier["Placement"] != placement || CardPackRules.Bool(earlier["Used"])) throw FunctionContext.Bad("The video " + refId + " was started before");
+            return new RewardedVideoStartAnswer { WatchToken = (string)earlier["Token"], WatchesLeft = Math.Max(0, perDay - list.Count) };
+        }
         if (list.Count >= perDay) throw FunctionContext.Bad("No rewarded video is left today");
-        if (list.OfType<JObject>().Any(w => (string)w["RefId"] == refId)) throw FunctionContext.Bad("The video " + refId + " was started before");
         string token = Guid.NewGuid().ToString("N");
         list.Add(new JObject { ["Token"] = token, ["Placement"] = placement, ["RefId"] = refId, ["Issued"] = WireJson.FormatDate(c.Now), ["Used"] = false });
         Save(c, document);
