@@ -40,6 +40,7 @@ public sealed class FunctionRegistry
         Missions.MissionFunctions.Register(r);
         Debug.DebugFunctions.Register(r);
         Realtime.RelayFunctions.Register(r);
+        Ads.AdsFunctions.Register(r);
         return r;
     }
 
