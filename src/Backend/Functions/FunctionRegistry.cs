@@ -33,6 +33,7 @@ public sealed class FunctionRegistry
         Ranks.RankFunctions.Register(r);
         Matches.MatchFunctions.Register(r);
         Tutorial.TutorialFunctions.Register(r);
+        LuckyShot.LuckyShotFunctions.Register(r);
         Debug.DebugFunctions.Register(r);
         Realtime.RelayFunctions.Register(r);
         return r;
