@@ -55,6 +55,7 @@ public partial class Game
         // The stadium has no tutorial or lucky-shot objects yet, so those modes play the normal point
         // cycle; a spectate start shows the stadium's preview instead of a match.
         isLuckyShot = isTutor = false;
+        isLuckyShot = gp?.gameMode?.gameModeType == GameModeType.LuckyShot && LuckyShotFlow.createGame != null;
         spectateMode = gp?.gameMode?.gameModeType == GameModeType.Spectate;
         fakeUser ??= new FakeUser { gamePlay = gamePlay };
         fakeUser.gamePlay = gamePlay;
