@@ -79,7 +79,8 @@ public static class PendrixGame
         Online.OnlineTemplates.Register();
         Items.AddDefinitionClasses();
         GameEngineItemRegistry.create = () => Items.Instance;
-        PlayerAccount.features = new IPlayerAccountFeature[] { new TutorialAccountFeature(), new ItemAccountFeature(), new TeamAccountFeature(), new SegmentsManager.AccountFeature(), new CompetitionsAccountFeature(), new PackAccountFeature(), new MatchAccountFeature() };
+        PlayerAccount.features = new IPlayerAccountFeature[] { new TutorialAccountFeature(), new ItemAccountFeature(), new TeamAccountFeature(), new SegmentsManager.AccountFeature(), new CompetitionsAccountFeature(), new PackAccountFeature(), new MatchAccountFeature(), new Features.LuckyShotConnect.AccountFeature() };
+        Features.LuckyShotConnect.Connect();
         PackAccountFeature.Connect();
         MenuManager.cardPackWithUid = CardPackWithUid;
         TeamAccountFeature.Connect();

@@ -120,6 +120,7 @@ public sealed class LuckyShotFlow
                     luckyShot.popupShown = true;
                     break;
                 }
+                luckyShot.OnTutorClosed();
                 Next(false);
                 break;
             case LuckyShotStep.Prizes:

@@ -43,6 +43,8 @@ public interface ILuckyShotGame
     int GetShotsAmount();
     bool DidWinPrize();
     void ShowTutor();
+    /// <summary>The tutor dialog was shown and closed: its tutorial step is done.</summary>
+    void OnTutorClosed();
     void ShowPrizes();
     void FinishLuckyShot();
     void ShowCardPack();
