@@ -67,8 +67,30 @@ public sealed class LuckyShot : ILuckyShotGame
     List<Prize> Prizes => luckyShotSetup?.prizes ?? new List<Prize>();
     static int[] Points => Manager.luckyShot?.Scoring?.Points ?? Array.Empty<int>();
 
-    public Vector3? TargetPosition => target != null && target.GameObject != null && !explosionPlayed ? target.Transform.Position : null;
-    public bool MenuOpen => MenuManager?.CurrentMenu != null;
+    /// <summary>Where the target will be about when a struck ball comes down (one second on along its pattern).</summary>
+    public Vector3? TargetPosition => target != null && target.GameObject != null && !explosionPlayed ? PredictTarget(1f) : null;
+
+    Vector3 PredictTarget(float seconds)
+    {
+        LuckyShotPattern pattern = Pattern(targetDifficulty);
+        Vector3 pos = target.Transform.Position;
+        if (pattern == null) return pos;
+        int index = pattern.index;
+        bool backwards = pattern.backwards;
+        float step = SpeedAdjust(targetDifficulty) + BaseSpeed(targetDifficulty) * Game.BLOCKX;
+        for (int frame = 0; frame < (int)(seconds * 60f); frame++)
+        {
+            Vector2 c = pattern.checkpoints[index];
+            if (Vector2.Distance(new Vector2(pos.X, pos.Z), c) < 0.2f * Game.BLOCKX) pattern.SetNextCheckpoint();
+            Vector3 next = pattern.GetNextPosition();
+            Vector3 to = new Vector3(next.X, pos.Y, next.Z) - pos;
+            float length = to.Length();
+            pos = length <= step ? new Vector3(next.X, pos.Y, next.Z) : pos + to / length * step;
+        }
+        (pattern.index, pattern.backwards) = (index, backwards);
+        return pos;
+    }
+    public bool MenuOpen => MenuManager?.CurrentMenu is Dialog or PopupLuckyShot or PopupLuckyShotPrize;
     public bool SpinnerShown => GameEngineMenu.IsAnySpinnerActive();
     public bool IsCardPackAnimationFinished => !packOpening;
 
@@ -85,7 +107,8 @@ public sealed class LuckyShot : ILuckyShotGame
         }
         getReadyText?.GameObject.SetActive(false);
         panelLuckyShotHUD?.Show(false);
-        showTutor = TutorialManager.Instantiated() && !TutorialManager.Instance.DidCompleteStep(TutorialManager.StepType.LuckyShotTutorial);
+        // The automatic test player reads no explanations.
+        showTutor = !Game.DemoFromAutoplay && TutorialManager.Instantiated() && !TutorialManager.Instance.DidCompleteStep(TutorialManager.StepType.LuckyShotTutorial);
         if (Manager.luckyShot == null) Manager.SetupLuckyShot(null, null);
     }
 

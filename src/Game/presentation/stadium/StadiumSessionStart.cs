@@ -10,7 +10,7 @@ using Pendrix.Game.Match;
 /// it logs in, starts the match through the session and applies the server's configuration (weather
 /// unless the command line names one, the game mode, the match log) before the stadium is built. Without
 /// an account, or when the start fails, the stadium is built at once for a local match. A stadium whose
-/// server match the menus started already is built at once too.
+/// server match the menus started already is built at once too, and so is a lucky-shot stadium (it plays no match).
 /// </summary>
 public static class StadiumSessionStart
 {
@@ -20,7 +20,8 @@ public static class StadiumSessionStart
     /// <summary>Runs <paramref name="build"/> once the match is set up, at once when there is nothing to set up.</summary>
     public static void StartThenBuild(Action build)
     {
-        if (MatchSessionServices.login == null || MatchManager.Instance.GetMatchConfiguration()?.IsValid() == true)
+        if (MatchSessionServices.login == null || MatchManager.Instance.GetMatchConfiguration()?.IsValid() == true
+            || (GameProfile.Instantiated() && GameProfile.Instance.gameMode?.gameModeType == GameModeType.LuckyShot))
         {
             build();
             return;
