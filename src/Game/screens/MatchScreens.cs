@@ -37,11 +37,7 @@ public static class MatchScreens
         registry.menuMatchResult = result;
         var menus = new List<GameObject>(registry.rootMenus ?? Array.Empty<GameObject>()) { gameMode.GameObject, match.GameObject, result.GameObject };
         registry.rootMenus = menus.ToArray();
-        gameMode.openMode = mode =>
-        {
-            if (mode == "LuckyShot") SceneTransitionManager.Instance.StartLuckyShot(gameMode, false, 0);
-            else registry.ShowMatchScreen(null, true);
-        };
+        gameMode.openMode = mode => registry.ShowMatchScreen(null, true);
         MenuMatchResult.showMainMenu = () =>
         {
             if (QuitAfterLoops is int n && loops >= n)

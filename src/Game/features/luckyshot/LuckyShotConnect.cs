@@ -24,7 +24,6 @@ public static class LuckyShotConnect
     public static void Connect()
     {
         LuckyShotFlow.createGame = g => new LuckyShot(g);
-        GameEngineServices.selectLuckyShotStadium ??= () => StadiumScene.Name;
         LuckyShot.AttemptFinished -= Print;
         LuckyShot.AttemptFinished += Print;
         Pendrix.Engine.EngineRuntime.Resetting += () => loops = 0;
@@ -33,8 +32,27 @@ public static class LuckyShotConnect
         MatchScreens.ScreensBuilt += AddAutoplay;
     }
 
+    /// <summary>Leaves the menu for an attempt in the stadium.</summary>
+    public static void Start(IGameEngineSceneCaller caller)
+    {
+        GameEngineServices.selectLuckyShotStadium ??= () => StadiumScene.Name;
+        LuckyShotManager.Instance.triggeredAtGameStart = false;
+        SceneTransitionManager.Instance.StartLuckyShot(caller, false, 0);
+    }
+
+    /// <summary>The game-mode screen's lucky-shot entry leads to the stadium; with AutoPlay the main menu goes there by itself.</summary>
     static void AddAutoplay(MenuManager registry)
     {
+        MenuGameMode gameMode = registry.menuGameMode;
+        if (gameMode != null)
+        {
+            Action<string> inner = gameMode.openMode;
+            gameMode.openMode = mode =>
+            {
+                if (mode == "LuckyShot") Start(gameMode);
+                else inner?.Invoke(mode);
+            };
+        }
         if (registry.menuMain != null && registry.menuMain.GetComponent<AutoplayLuckyShotStart>() == null)
             registry.menuMain.GameObject.AddComponent<AutoplayLuckyShotStart>();
     }
