@@ -31,20 +31,46 @@ public static class LuckyShotTexts
     public static string Points(int points) => points.ToString(CultureInfo.InvariantCulture) + " pts";
 }
 
+/// <summary>A lucky-shot pop-up: the game's closing and closed callbacks, and whether a new login was asked for while it was open.</summary>
+public abstract class LuckyShotPopup : Menu
+{
+    public Action onClosing, onClosed;
+    public bool reloginRequested;
+
+    public override void OnMenuClosing()
+    {
+        base.OnMenuClosing();
+        onClosing?.Invoke();
+    }
+
+    public override void OnMenuClosed()
+    {
+        base.OnMenuClosed();
+        onClosed?.Invoke();
+    }
+
+    public override void OnMenuOpen()
+    {
+        base.OnMenuOpen();
+        reloginRequested = false;
+    }
+
+    public override void OnReloginRequested() => reloginRequested = true;
+}
+
 /// <summary>
 /// The prize pop-up before each attempt: the ring points, the four prizes of each shot type (top prize
 /// first), the shots held, and the buttons to play free, golden or platinum shots, or leave.
 /// </summary>
-public sealed class PopupLuckyShot : Menu
+public sealed class PopupLuckyShot : LuckyShotPopup
 {
     public GameObject groupPanelFree, groupPanelGold, groupPanelPlatinum;
     public Text labelHeader, labelButtonOk, labelButtonOkGolden, labelButtonOkPlatinum, labelRingPoints;
     public Text labelFreeShots, labelGoldenShots, labelPlatinumShots;
     public Button buttonOk, buttonOkGolden, buttonOkPlatinum, buttonCancel;
     public readonly Text[][] panelPrizes = new Text[3][];
-    public Action onCancel, onClosing, onClosed;
+    public Action onCancel;
     public Action<LuckyShotType> onOk;
-    public bool reloginRequested;
 
     public void UpdateStyle(int attemptsLS, int attemptsGS, int attemptsPS)
     {
@@ -81,26 +107,6 @@ public sealed class PopupLuckyShot : Menu
     public void OnOkGoldClicked() => onOk?.Invoke(LuckyShotType.Golden);
     public void OnOkPlatinumClicked() => onOk?.Invoke(LuckyShotType.Platinum);
     public void OnCancelClicked() => onCancel?.Invoke();
-
-    public override void OnMenuClosing()
-    {
-        base.OnMenuClosing();
-        onClosing?.Invoke();
-    }
-
-    public override void OnMenuClosed()
-    {
-        base.OnMenuClosed();
-        onClosed?.Invoke();
-    }
-
-    public override void OnMenuOpen()
-    {
-        base.OnMenuOpen();
-        reloginRequested = false;
-    }
-
-    public override void OnReloginRequested() => reloginRequested = true;
 
     public static PopupLuckyShot Build(Transform parent)
     {
@@ -145,12 +151,11 @@ public sealed class PopupLuckyShot : Menu
 }
 
 /// <summary>The result pop-up after each attempt: the score, the prize won (or none) and the four prizes, lowest first.</summary>
-public sealed class PopupLuckyShotPrize : Menu
+public sealed class PopupLuckyShotPrize : LuckyShotPopup
 {
     public Text labelHeader, labelPrize, labelPrizeValue, labelButtonOk, labelRewards, labelShots;
     public Button buttonOk, buttonCancel;
-    public Action onCancel, onOk, onClosing, onClosed;
-    public bool reloginRequested;
+    public Action onCancel, onOk;
 
     public void UpdateStyle(LuckyShotType type, int attemptsLS, int attemptsGS, int attemptsPS)
     {
@@ -182,26 +187,6 @@ public sealed class PopupLuckyShotPrize : Menu
         labelPrizeValue.Value = LuckyShotTexts.Points(score);
         labelButtonOk.Value = LuckyShotTexts.Translate("Collect Rewards");
     }
-
-    public override void OnMenuClosing()
-    {
-        base.OnMenuClosing();
-        onClosing?.Invoke();
-    }
-
-    public override void OnMenuClosed()
-    {
-        base.OnMenuClosed();
-        onClosed?.Invoke();
-    }
-
-    public override void OnMenuOpen()
-    {
-        base.OnMenuOpen();
-        reloginRequested = false;
-    }
-
-    public override void OnReloginRequested() => reloginRequested = true;
 
     public static PopupLuckyShotPrize Build(Transform parent)
     {
