@@ -96,6 +96,7 @@ public static class PendrixGame
         Items.AddDefinitionClasses();
         GameEngineItemRegistry.create = () => Items.Instance;
         PlayerAccount.features = new IPlayerAccountFeature[] { new TutorialAccountFeature(), new ItemAccountFeature(), new TeamAccountFeature(), new SegmentsManager.AccountFeature(), new CompetitionsAccountFeature(), new PackAccountFeature(), new MatchAccountFeature(), new Features.MissionsAccountFeature(), new AdsAccountFeature() };
+        Features.LuckyShotConnect.Connect();
         PackAccountFeature.Connect();
         Features.MissionsAccountFeature.Connect();
         MenuManager.cardPackWithUid = CardPackWithUid;
