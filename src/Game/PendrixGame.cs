@@ -46,6 +46,8 @@ public static class PendrixGame
         GameEngineServices.firebaseReady = () => GameEnginePushNotificationManager.Instance?.FirebaseReady();
         GameEngineServices.initializeInAppPurchase = GameEngineInAppPurchase.Initialize;
         GameEngineServices.initializeAds = GameEngineAds.Initialize;
+        AdsConnection.Connect();
+        RewardedAdsPlacementReward.productIdForCurrency = Analytics.AnalyticsDataConverter.GetProductIdForCurrency;
         GameEngineServices.initializeGameCenter = GameEngineGameCenter.Initialize;
         GameEngineServices.initializeAutoplay = Autoplay.Initialize;
         GameEngineServices.initializeItems = Items.Initialize;
@@ -93,7 +95,8 @@ public static class PendrixGame
         Online.OnlineTemplates.Register();
         Items.AddDefinitionClasses();
         GameEngineItemRegistry.create = () => Items.Instance;
-        PlayerAccount.features = new IPlayerAccountFeature[] { new TutorialAccountFeature(), new ItemAccountFeature(), new TeamAccountFeature(), new SegmentsManager.AccountFeature(), new CompetitionsAccountFeature(), new PackAccountFeature(), new MatchAccountFeature(), new Features.MissionsAccountFeature() };
+        PlayerAccount.features = new IPlayerAccountFeature[] { new TutorialAccountFeature(), new ItemAccountFeature(), new TeamAccountFeature(), new SegmentsManager.AccountFeature(), new CompetitionsAccountFeature(), new PackAccountFeature(), new MatchAccountFeature(), new Features.MissionsAccountFeature(), new AdsAccountFeature() };
+        Features.LuckyShotConnect.Connect();
         PackAccountFeature.Connect();
         Features.MissionsAccountFeature.Connect();
         MenuManager.cardPackWithUid = CardPackWithUid;

@@ -71,10 +71,10 @@ public class CardPackTests
         await Refused(player, "CardPackStartUnlocking", Uid(gold), "Another pack is unlocking");
 
         // A speed-up takes 30 minutes off, the next one waits for the cool-down.
-        await player.ResultAsync("CardPackSpeedUp", new JObject { ["CardUID"] = uid, ["RefId"] = "video1" });
-        await Refused(player, "CardPackSpeedUp", Uid(uid), "not available yet");
+        await player.ResultAsync("CardPackSpeedUp", new JObject { ["CardUID"] = uid, ["RefId"] = "video1", ["WatchToken"] = await AdsTests.Watch(player, "PackSpeedUp", "video1") });
+        await Refused(player, "CardPackSpeedUp", new JObject { ["CardUID"] = uid, ["WatchToken"] = await AdsTests.Watch(player, "PackSpeedUp", "video1b") }, "not available yet");
         b.Clock.Advance(TimeSpan.FromSeconds(600));
-        await player.ResultAsync("CardPackSpeedUp", Uid(uid));
+        await player.ResultAsync("CardPackSpeedUp", new JObject { ["CardUID"] = uid, ["WatchToken"] = await AdsTests.Watch(player, "PackSpeedUp", "video2") });
 
         // 10800 − 2 × 1800 − 600 = 6600 s remain: 11 gems at 600 s a gem. The gold pack (8 h, 48 gems) is too dear now.
         var bought = await player.ResultAsync("CardPackPurchaseVictoryCardPack", Uid(uid));
@@ -224,7 +224,10 @@ public class CardPackTests
         await Refused(player, "CardPackReRoll", ReRoll(0, 0), "named twice");
         await Refused(stranger, "CardPackReRoll", ReRoll(0), "Unknown card pack");
         // The first re-roll of a "Basic" pack is a video's (RV 1), the next costs 5 gems.
-        Assert.Single((JArray)(await player.ResultAsync("CardPackReRoll", ReRoll(0)))["Content"]);
+        await Refused(player, "CardPackReRoll", ReRoll(0), "A rewarded video is required");
+        var videoReRoll = ReRoll(0);
+        videoReRoll["WatchToken"] = await AdsTests.Watch(player, "GachaReroll", "reroll1");
+        Assert.Single((JArray)(await player.ResultAsync("CardPackReRoll", videoReRoll))["Content"]);
         Assert.Equal(50, (await Balances(player))["GM"]);
         await player.ResultAsync("CardPackReRoll", ReRoll(Enumerable.Range(0, cards).ToArray()));
         Assert.Equal(45, (await Balances(player))["GM"]);

@@ -27,7 +27,7 @@ public class PlayerDataTests
         Assert.False((bool)consent["ConsentGivenTargettedAds"]);
         Assert.Equal(1, (int)JObject.Parse(data.UserReadOnlyData["LoginSession"].Value)["SessionTier"]);
         Assert.Equal("avatar_02", data.UserInventory.Single().ItemId);
-        Assert.Equal(new Dictionary<string, int> { ["CN"] = 500, ["GM"] = 50, ["GS"] = 0, ["LS"] = 0, ["PS"] = 0, ["VK"] = 5 }, data.UserVirtualCurrency);
+        Assert.Equal(new Dictionary<string, int> { ["CN"] = 500, ["GM"] = 50, ["GS"] = 0, ["LS"] = 3, ["LV"] = 0, ["PS"] = 0, ["RV"] = 0, ["VK"] = 5 }, data.UserVirtualCurrency);
         Assert.Equal("DE", data.PlayerProfile.Locations.Single().CountryCode);
         Assert.Empty(data.UserData);
     }

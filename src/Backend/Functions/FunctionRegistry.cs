@@ -38,8 +38,10 @@ public sealed class FunctionRegistry
         Matches.MatchFunctions.Register(r);
         Tutorial.TutorialFunctions.Register(r);
         Missions.MissionFunctions.Register(r);
+        LuckyShot.LuckyShotFunctions.Register(r);
         Debug.DebugFunctions.Register(r);
         Realtime.RelayFunctions.Register(r);
+        Ads.AdsFunctions.Register(r);
         return r;
     }
 

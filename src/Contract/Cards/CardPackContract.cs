@@ -52,6 +52,8 @@ public sealed class CardPackSpeedUpRequest
     /// <summary>Reference of the rewarded video that paid for the speed-up.</summary>
     public string RefId { get; set; }
     public string AdsPacksUid { get; set; }
+    /// <summary>The service's token of that video ("RewardedVideoStart").</summary>
+    public string WatchToken { get; set; }
 }
 
 public sealed class CardPackPurchaseVictoryCardPackRequest
@@ -87,6 +89,8 @@ public sealed class CardPackRedeemRequest
     public string State { get; set; }
     public string AdsPacksUid { get; set; }
     public string DailyGames { get; set; }
+    /// <summary>With <see cref="Bonus"/>: the service's token of the video that unlocked it.</summary>
+    public string WatchToken { get; set; }
 }
 
 /// <summary>What one entry of a redeemed pack gave: the entry, or the currency a repeated prize turned into.</summary>
@@ -121,6 +125,8 @@ public sealed class CardPackReRollRequest
     public string PackUid { get; set; }
     public string AdsPacksUid { get; set; }
     public string RefId { get; set; }
+    /// <summary>For a re-roll paid by a video: the service's token of that video.</summary>
+    public string WatchToken { get; set; }
 }
 
 public sealed class CardPackReRollAnswer

@@ -58,8 +58,15 @@ public static class MatchScreens
         if (registry.popupLevelUp != null) registry.popupLevelUp.GameObject.AddComponent<AutoplayCollectRankUp>();
         if (registry.menuLoading != null) registry.menuLoading.GameObject.AddComponent<AutoplayGuest>();
         if (registry.menuSelectPlayer != null) registry.menuSelectPlayer.GameObject.AddComponent<AutoplaySelectPlayer>();
+        ScreensBuilt?.Invoke(registry);
         return new Screens(registry, gameMode, match, result);
     }
+
+    /// <summary>The screens were built; a mode of a higher room adds its own automatic presses.</summary>
+    public static event Action<MenuManager> ScreensBuilt;
+
+    /// <summary>AutoPlay takes another road than the main menu's PLAY (set by that road's mode).</summary>
+    public static Func<bool> otherAutoplayRoad;
 
     /// <summary>A canvas and a registry of their own with the screens (for a scene without the menu scene's).</summary>
     public static Screens Build()
@@ -117,7 +124,7 @@ public abstract class AutoplayPress<T> : Behaviour where T : Menu
 public sealed class AutoplayPlay : AutoplayPress<MenuMain>
 {
     /// <summary>Not while the packs' road has work left.</summary>
-    protected override bool Offered(MenuMain menu) => menu.GetComponent<AutoplayPacks>()?.Busy != true && !MainMenuFeatures.Yes(MenuMain.features.autoplayBusy);
+    protected override bool Offered(MenuMain menu) => menu.GetComponent<AutoplayPacks>()?.Busy != true && !MainMenuFeatures.Yes(MenuMain.features.autoplayBusy) && !(MatchScreens.otherAutoplayRoad?.Invoke() ?? false);
 
     protected override void Press(MenuMain menu) => menu.OnPlayClicked();
 }

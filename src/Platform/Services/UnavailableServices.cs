@@ -22,6 +22,12 @@ public sealed class UnavailableServices : ISocialSignIn, IPlatformGameService, I
     public void Login(Action<string, string, string> succeeded, Action<string> failed) => failed?.Invoke(NotSupported);
     public bool IsReady => false;
     public string NetworkName => string.Empty;
+    public void SetConsent(bool consent) { }
+
+    public void ShowRewardedVideo(string placement, Action onStarted, Action<AdVideoOutcome, string> onEnded) => onEnded?.Invoke(AdVideoOutcome.Failed, NotSupported);
+
+    public IReadOnlyList<string> BannerPictures => Array.Empty<string>();
+
     public void Initialize(Action<bool> done) { }
     public Task<CrashReporterStatus> CheckAndFixDependenciesAsync() => Task.FromResult(CrashReporterStatus.UnavailableMissing);
     public void SetUserId(string userId) { }

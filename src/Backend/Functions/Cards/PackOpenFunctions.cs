@@ -28,7 +28,7 @@ public static class PackOpenFunctions
     private static CardPackRedeemAnswer Redeem(FunctionContext c, CardPackRedeemRequest request)
     {
         if (string.IsNullOrEmpty(request.CardUID)) throw FunctionContext.Bad("CardUID is required");
-        var found = CardPackRules.Find(c, request.CardUID) ?? throw FunctionContext.Bad("Unknown card pack " + request.CardUID);
+        var found = CardPackRules.Find(c, request.CardUID) ?? Ads.AdsPacksRules.Find(c, request.CardUID) ?? throw FunctionContext.Bad("Unknown card pack " + request.CardUID);
         var (key, document, list, pack) = found;
         if (key == CardPackRules.VictoryPacks && !VictoryPackFunctions.IsUnlocked(pack, c.Now)) throw FunctionContext.Bad("The victory pack is not unlocked");
         if (key == CardPackRules.PointPacks)
@@ -37,13 +37,19 @@ public static class PackOpenFunctions
             if (CardPackRules.Int(pack["Points"]) < CardPackRules.Int(pack["PointsRequired"])) throw FunctionContext.Bad("The point pack is not full");
         }
 
+        // The bonus card is paid by a rewarded video: its watch token is used up here.
+        if (request.Bonus == true) Ads.AdsFunctions.Claim(c, request.WatchToken, request.AdsPacksUid, "ExtraCard");
         var content = pack["Content"] as JArray ?? new JArray();
         bool gemEligible = pack["Context"] is JObject context && CardPackExchange.GemEligible((string)context["PriceCurrency"], false);
         var credits = CardPackRules.Credit(c, content, request.Bonus == true, gemEligible);
 
-        if (key == CardPackRules.PointPacks) pack["Redeemed"] = true;
-        else list.Remove(pack);
-        c.SetReadOnly(key, document);
+        if (key == Ads.AdsPacksRules.Key) Ads.AdsPacksRules.Open(c, document);
+        else
+        {
+            if (key == CardPackRules.PointPacks) pack["Redeemed"] = true;
+            else list.Remove(pack);
+            c.SetReadOnly(key, document);
+        }
 
         int? opened = null;
         if (IsOpenable(pack))
@@ -98,6 +104,7 @@ public static class PackOpenFunctions
                 return new CardPackReRollAnswer { InsufficientFunds = true, InsufficientFundsCurrency = VictoryPackFunctions.Gems, InsufficientFundsPrice = gems.ToString(System.Globalization.CultureInfo.InvariantCulture) };
             CurrencyStore.Add(c.Tx, catalog, c.PlayerId, VictoryPackFunctions.Gems, -gems, c.Now);
         }
+        else Ads.AdsFunctions.Claim(c, request.WatchToken, request.AdsPacksUid, "GachaReroll");
 
         var definition = CardPackRules.Definition(c, (string)pack["PackID"]) ?? new CardPackRules.PackDefinition();
         var replaced = new List<CardPackEntry>();

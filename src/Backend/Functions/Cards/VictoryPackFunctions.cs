@@ -126,6 +126,8 @@ public static class VictoryPackFunctions
         if (!IsUnlocking(pack, c.Now)) throw FunctionContext.Bad("The pack is not unlocking");
         int reduce = CardPackRules.Int(pack["ReduceTime"]);
         if (reduce <= 0 || CardPackRules.Bool(pack["IsFree"])) throw FunctionContext.Bad("The pack cannot be sped up");
+        // A speed-up is paid by a rewarded video: its watch token is used up here.
+        Ads.AdsFunctions.Claim(c, request.WatchToken, request.AdsPacksUid, "PackSpeedUp");
         if (WireJson.ParseDate(pack["NextReduceTime"]) is DateTime next && next > c.Now) throw FunctionContext.Bad("The next speed-up is not available yet");
         var start = WireJson.ParseDate(pack["StartUnlock"]) ?? c.Now;
         pack["StartUnlock"] = WireJson.FormatDate(start.AddSeconds(-reduce));

@@ -4,6 +4,7 @@ using Pendrix.Contract.Cards;
 using Pendrix.Engine.UI;
 using Pendrix.Game.Account;
 using Pendrix.Game.Framework;
+using Pendrix.Game.Ui;
 
 /// <summary>
 /// What every pack screen shares: the box pictures by identifier, the server calls that turn bought items
@@ -20,6 +21,17 @@ public sealed class CardPackManager : GameEngineSingleton<CardPackManager>
 
     /// <summary>The ads pack a video-paid re-roll counts towards (its UID, or null); filled by the ads, unset: none.</summary>
     public static Func<string, string> adsPackUidFor;
+    /// <summary>The service's watch token of a finished video by its reference id (or null); filled by the ads.</summary>
+    public static Func<string, string> watchTokenFor;
+    /// <summary>Shows a rewarded video (menu, placement, reference id, pack) and hears whether it was watched to its end; filled by the ads, unset: no video.</summary>
+    public static Action<GameEngineMenu, string, string, CardPack, Action<bool>> showRewardedVideo;
+
+    /// <summary>Shows a rewarded video for a pack feature; without the ads the answer is false at once.</summary>
+    public static void ShowRewardedVideo(GameEngineMenu menu, string placement, string refId, CardPack pack, Action<bool> onDone)
+    {
+        if (showRewardedVideo == null) onDone?.Invoke(false);
+        else showRewardedVideo(menu, placement, refId, pack, onDone);
+    }
 
     protected override void OnCreated() => PlayerAccount.onCardsRedeemed += OnCardsRedeemed;
 
@@ -103,6 +115,7 @@ public sealed class CardPackManager : GameEngineSingleton<CardPackManager>
         {
             Indices = indices, PackType = pack?.Type, PackUid = pack?.UID, RefId = refId,
             AdsPacksUid = price == null ? adsPackUidFor?.Invoke(refId) : null,
+            WatchToken = price == null ? watchTokenFor?.Invoke(refId) : null,
         };
         PlayerAccount.Instance.Execute(CardPackFunctions.ReRoll, request, answer =>
         {

@@ -3,6 +3,7 @@ namespace Pendrix.Game.Cards;
 using Pendrix.Contract.Cards;
 using Pendrix.Game.Account;
 using Pendrix.Game.Framework;
+using Pendrix.Game.Ui;
 
 /// <summary>
 /// The pack a won match brings: it waits in a slot until the player starts unlocking it; the time runs
@@ -107,8 +108,23 @@ public class VictoryCardPack : CardPack
             return;
         }
         PlayerAccount.Instance.Execute(CardPackFunctions.SpeedUp,
-            new CardPackSpeedUpRequest { CardUID = UID, OmitEffort = OmitEffort(), RefId = refId },
+            new CardPackSpeedUpRequest
+            {
+                CardUID = UID, OmitEffort = OmitEffort(), RefId = refId,
+                AdsPacksUid = CardPackManager.adsPackUidFor?.Invoke(refId), WatchToken = CardPackManager.watchTokenFor?.Invoke(refId),
+            },
             _ => callback?.Invoke(true), _ => callback?.Invoke(false));
+    }
+
+    /// <summary>The speed-up as the pack popup offers it: a rewarded video ("PackSpeedUp") under a new reference id, then the speed-up it paid for; the callback hears the reference id (null when no video was watched) and whether the server sped the pack up.</summary>
+    public void SpeedUpForVideo(GameEngineMenu menu, Action<string, bool> callback)
+    {
+        string refId = GameEngineMisc.MiniGuid();
+        CardPackManager.ShowRewardedVideo(menu, "PackSpeedUp", refId, this, finished =>
+        {
+            if (finished) SpeedUp(refId, ok => callback?.Invoke(refId, ok));
+            else callback?.Invoke(null, false);
+        });
     }
 
     /// <summary>Opens the pack now for its gems; missing gems reach <paramref name="onInsufficientFunds"/> instead.</summary>

@@ -88,6 +88,7 @@ public partial class Game
             suppressApplicationPauseDialog = phase == MatchPhase.Intro || isTutor || isLuckyShot;
             Trace("timers");
         }
+        if (isLuckyShot && LuckyShotFrame(dt)) return;
         fakeUser?.Update(dt);
 
         UpdateControlsVisibility();

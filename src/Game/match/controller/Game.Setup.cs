@@ -52,10 +52,10 @@ public partial class Game
         phase = MatchPhase.Intro;
         Intro.step = 1;
         gp = GameProfile.Instantiated() ? GameProfile.Instance : null;
-        // The stadium has no lucky-shot objects yet, so that mode plays the normal point cycle; the
-        // tutorial start teaches in tutor mode; a spectate start shows the stadium's preview instead of a match.
-        isLuckyShot = false;
+        // The tutorial start teaches in tutor mode, a lucky-shot start plays its own flow; a spectate start
+        // shows the stadium's preview instead of a match.
         isTutor = gp?.gameMode?.gameModeType == GameModeType.Tutorial;
+        isLuckyShot = gp?.gameMode?.gameModeType == GameModeType.LuckyShot && LuckyShotFlow.createGame != null;
         spectateMode = gp?.gameMode?.gameModeType == GameModeType.Spectate;
         fakeUser ??= new FakeUser { gamePlay = gamePlay };
         fakeUser.gamePlay = gamePlay;

@@ -184,17 +184,56 @@ public sealed class DisplayScreenProvider : Behaviour
     }
 }
 
+/// <summary>The banner-ad session of the advert boards; filled by the ads.</summary>
+public interface IBannerAds
+{
+    /// <summary>Chooses the service for this stadium; false: the boards stay hidden.</summary>
+    bool ChooseProvider();
+
+    /// <summary>Starts the session: the pictures the boards show (empty: their own adverts).</summary>
+    IReadOnlyList<Texture2D> StartBoards();
+
+    void StopBoards();
+}
+
 /// <summary>The advert boards of the stadium: they scroll until paused.</summary>
 public sealed class AdvertBoards : Behaviour
 {
+    public static IBannerAds bannerAds;
+
+    static AdvertBoards() => EngineRuntime.Resetting += () => bannerAds = null;
+
     public bool isPaused;
     public bool initialized;
+
+    bool? shown;
+
+    protected override void OnFirstFrame() => Choose();
+
+    /// <summary>Once per stadium: the boards stay hidden when the banner ads choose no service.</summary>
+    bool Choose()
+    {
+        shown ??= bannerAds == null || bannerAds.ChooseProvider();
+        if (shown == false) GameObject.SetActive(false);
+        return shown.Value;
+    }
 
     /// <summary>Starts the boards' session: every board back to its own first advert.</summary>
     public void Initialize()
     {
+        if (!Choose()) return;
         initialized = true;
-        foreach (AdvertBanner b in GameObject.GetComponentsInChildren<AdvertBanner>()) b.ShowPart(b.firstPart);
+        IReadOnlyList<Texture2D> pictures = bannerAds?.StartBoards();
+        foreach (AdvertBanner b in GameObject.GetComponentsInChildren<AdvertBanner>())
+        {
+            if (pictures is { Count: > 0 }) b.pictures = pictures;
+            b.ShowPart(b.firstPart);
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (initialized) bannerAds?.StopBoards();
     }
 }
 
@@ -213,6 +252,8 @@ public sealed class AdvertBanner : Behaviour
     public int parts;
     public int currentPart;
     public AdvertBoards boards;
+    /// <summary>The ad service's pictures, one per advert, in place of the atlas's cells; null: the atlas.</summary>
+    public IReadOnlyList<Texture2D> pictures;
     float clock;
 
     protected override void OnFirstFrame() => Begin();
@@ -253,6 +294,13 @@ public sealed class AdvertBanner : Behaviour
     public void ShowColumnAndRow(int column, int row)
     {
         if (material == null) return;
+        if (pictures is { Count: > 0 })
+        {
+            material.MainTexture = pictures[(row * columns + column) % pictures.Count];
+            material.MainTextureScale = Vector2.One;
+            material.MainTextureOffset = Vector2.Zero;
+            return;
+        }
         material.MainTextureScale = new Vector2(1f / columns, 1f / rows);
         material.MainTextureOffset = new Vector2(column / (float)columns, row / (float)rows);
     }

@@ -10,7 +10,7 @@ using Pendrix.Game.Match;
 /// it logs in, starts the match through the session and applies the server's configuration (weather
 /// unless the command line names one, the game mode, the match log) before the stadium is built. Without
 /// an account, or when the start fails, the stadium is built at once for a local match. A stadium whose
-/// server match the menus started already, and the tutorial stadium, are built at once too.
+/// server match the menus started already, the tutorial stadium and a lucky-shot stadium (it plays no match) are built at once too.
 /// </summary>
 public static class StadiumSessionStart
 {
@@ -21,7 +21,8 @@ public static class StadiumSessionStart
     public static void StartThenBuild(Action build)
     {
         bool tutor = GameProfile.Instantiated() && GameProfile.Instance.gameMode?.gameModeType == GameModeType.Tutorial;
-        if (tutor || MatchSessionServices.login == null || MatchManager.Instance.GetMatchConfiguration()?.IsValid() == true)
+        if (tutor || MatchSessionServices.login == null || MatchManager.Instance.GetMatchConfiguration()?.IsValid() == true
+            || (GameProfile.Instantiated() && GameProfile.Instance.gameMode?.gameModeType == GameModeType.LuckyShot))
         {
             build();
             return;

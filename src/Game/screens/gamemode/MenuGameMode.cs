@@ -31,8 +31,8 @@ public class MenuGameMode : Menu
     public Action<string> openMode;
     float openedFor;
 
-    /// <summary>Whether a mode's road is built; only the single match is.</summary>
-    public static bool IsModeOpen(string mode) => mode == "1vs1";
+    /// <summary>Whether a mode's road is built: the single match and the lucky shot.</summary>
+    public static bool IsModeOpen(string mode) => mode is "1vs1" or "LuckyShot";
 
     public override void OnMenuOpen()
     {

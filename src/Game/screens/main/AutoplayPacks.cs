@@ -18,8 +18,12 @@ public sealed class AutoplayPacks : Behaviour
     readonly HashSet<string> spedUp = new(), done = new();
     string pointPacksShown;
 
+    /// <summary>Pack work of higher rooms (the ads pack) after the packs here: starts a step and answers true, or answers false when none is left; the action ends the step.</summary>
+    public static Func<MenuMain, Action, bool> furtherWork;
+    bool furtherDone;
+
     /// <summary>The road has work left for the main menu: PLAY waits.</summary>
-    public bool Busy => busy || NextPack() != null || NextPointPack() != null;
+    public bool Busy => busy || NextPack() != null || NextPointPack() != null || (furtherWork != null && !furtherDone);
 
     static VictoryCardPack NextPackOf(HashSet<string> done)
         => VictoryPackManager.Instance?.GetCardPacks()?.Where(p => p != null && !done.Contains(p.UID)).OrderBy(p => p.SlotIndex).FirstOrDefault();
@@ -52,6 +56,15 @@ public sealed class AutoplayPacks : Behaviour
         ShowPointPacks();
         if (NextPack() is VictoryCardPack pack) Step(pack);
         else if (NextPointPack() is PointPack point) Open(point, "point pack " + point.PointPackType);
+        else if (furtherWork != null && !furtherDone)
+        {
+            busy = true;
+            if (!furtherWork(menu, () => busy = false))
+            {
+                busy = false;
+                furtherDone = true;
+            }
+        }
     }
 
     void ShowPointPacks()
@@ -93,11 +106,26 @@ public sealed class AutoplayPacks : Behaviour
         else if (pack.IsUnlocking() && pack.ReduceTime > 0 && spedUp.Add(pack.UID))
         {
             int before = pack.UnlockTimeRemaining(false);
-            pack.SpeedUp("autoplay", ok =>
+            // The speed-up is paid by a rewarded video; the same video cannot pay twice, and a video never shown pays nothing.
+            pack.SpeedUpForVideo(GetComponent<MenuMain>(), (refId, ok) =>
             {
-                Print(ok ? "victory pack " + uid + " sped up: " + before + " s -> " + Now().UnlockTimeRemaining(false) + " s left, open now " + Now().GetUnlockPrice() + " gems"
-                    : "victory pack " + pack.UID + ": speed-up refused");
-                Done();
+                Print(ok ? "victory pack " + uid + " sped up by the rewarded video " + refId + ": " + before + " s -> " + Now().UnlockTimeRemaining(false) + " s left, open now " + Now().GetUnlockPrice() + " gems"
+                    : "victory pack " + pack.UID + ": speed-up " + (refId == null ? "without a watched video" : "refused"));
+                if (!ok)
+                {
+                    Done();
+                    return;
+                }
+                int after = Now().UnlockTimeRemaining(false);
+                Now().SpeedUp(refId, again =>
+                {
+                    Print("victory pack " + uid + ": the same video claimed again was " + (again ? "ACCEPTED" : "refused") + ", " + Now().UnlockTimeRemaining(false) + " s left (was " + after + ")");
+                    Claim(Now(), "forged-" + refId, forged =>
+                    {
+                        Print("victory pack " + uid + ": a claimed video the server never issued was " + (forged ? "ACCEPTED" : "refused") + ", " + Now().UnlockTimeRemaining(false) + " s left");
+                        Done();
+                    });
+                });
             });
         }
         else if (pack.IsUnlocking() || (pack.IsLocked() && !pack.IsUnlocked()))
@@ -154,6 +182,11 @@ public sealed class AutoplayPacks : Behaviour
         if (registry != null) registry.ShowPopupPackOpen(new List<CardPack> { pack }, Repeat, false, -1f, false);
         else PackOpenRoute.Open(new List<CardPack> { pack }, Repeat);
     }
+
+    /// <summary>A speed-up whose video token is made up by the client.</summary>
+    static void Claim(VictoryCardPack pack, string token, Action<bool> callback)
+        => PlayerAccount.Instance.Execute(Contract.Cards.CardPackFunctions.SpeedUp, new Contract.Cards.CardPackSpeedUpRequest { CardUID = pack.UID, RefId = token, WatchToken = token },
+            _ => callback(true), _ => callback(false));
 
     static Dictionary<string, int> Balances()
         => new[] { "CN", "GM" }.ToDictionary(c => c, c => PlayerAccount.Instantiated() ? PlayerAccount.Instance.GetVirtualCurrencyBalance(c) : 0);

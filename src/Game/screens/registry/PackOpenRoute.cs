@@ -17,7 +17,7 @@ using CardPackContent = Pendrix.Game.Cards.CardPackContent;
 public static class PackOpenRoute
 {
     /// <summary>The pack-opening popup's redeem parameters of a pack.</summary>
-    public static CardPackRedeemRequest Parameters(CardPack pack, bool bonus)
+    public static CardPackRedeemRequest Parameters(CardPack pack, bool bonus, string bonusRefId = null)
     {
         foreach (CardPackContent c in pack.Content ?? new List<CardPackContent>()) CardPackContentPOExtension.SetRepeatType(c);
         var unavailable = (pack.Content ?? new List<CardPackContent>()).Select((c, i) => (c, i)).Where(e => e.c != null && !e.c.IsAvailable(false)).Select(e => e.i).ToList();
@@ -33,6 +33,8 @@ public static class PackOpenRoute
             OmitEffort = false,
             State = (pack as VictoryCardPack)?.State,
             DailyGames = pack.GetJoinedDailyGames(),
+            WatchToken = bonus ? CardPackManager.watchTokenFor?.Invoke(bonusRefId) : null,
+            AdsPacksUid = bonus ? CardPackManager.adsPackUidFor?.Invoke(bonusRefId) : null,
         };
     }
 

@@ -61,6 +61,8 @@ public static class Palette
     public static readonly Color Tickets = Color.FromHex("#FF8A3D");
     /// <summary>Lucky shots "LS", golden shots "GS" and platinum shots "PS".</summary>
     public static readonly Color LuckyShots = Text, GoldenShots = Coins, PlatinumShots = Color.FromHex("#CFE3FF");
+    /// <summary>The lucky-shot target's rings, bull's-eye first.</summary>
+    public static readonly Color[] TargetRings = { Color.FromHex("#FFD23F"), Color.FromHex("#E8443A"), Color.FromHex("#2E86DE"), Color.FromHex("#F5F5F5") };
 
     /// <summary>The colour of a currency code ("CN", "GM", "VK", "LS", "GS", "PS"); text colour for other codes.</summary>
     public static Color Currency(string code) => code switch

@@ -1,0 +1,94 @@
+using Newtonsoft.Json.Linq;
+using Pendrix.Backend.Http;
+using Pendrix.Backend.Functions.Cards;
+using Pendrix.Backend.Players;
+using Pendrix.Contract.Ads;
+
+namespace Pendrix.Backend.Functions.Ads;
+
+/// <summary>
+/// Rewarded videos as the service counts them. "RewardedVideoStart" issues a one-use watch token, at most
+/// the title data's daily count ("GameSettings"."RewardedVideosPerDay") per UTC day; a grant paid by a
+/// video redeems its token through <see cref="Claim"/>, which refuses a token the service never issued to
+/// this player, one already used, one of another day and one of another placement. The watches live in
+/// the read-only "RewardedVideos" (never sent back to the client); the ads pack in the read-only
+/// "AdsPacks" (see <see cref="AdsPacksRules"/>).
+/// </summary>
+public static class AdsFunctions
+{
+    public const string Watches = "RewardedVideos";
+    public const int DefaultPerDay = 20;
+    /// <summary>Video currencies and the amount one watch grants of each.</summary>
+    public static readonly IReadOnlyDictionary<string, int> WatchCurrencies = new Dictionary<string, int> { ["RV"] = 1, ["LV"] = 1 };
+
+    public static void Register(FunctionRegistry r)
+    {
+        r.Add(Contract.Ads.AdsFunctions.RewardedVideoStart, Start);
+        r.Add(Contract.Ads.AdsFunctions.GiveRewardedVideoWatchCurrency, GiveWatchCurrency);
+    }
+
+    public static int PerDay(FunctionContext c) =>
+        c.Service.TitleData.GetToken("GameSettings")?["RewardedVideosPerDay"] is JValue { Type: JTokenType.Integer } v ? Math.Max(0, (int)v) : DefaultPerDay;
+
+    private static (JObject Document, JArray List) Load(FunctionContext c)
+    {
+        var document = UserDataStore.GetToken(c.Tx, c.PlayerId, true, Watches) as JObject ?? new JObject();
+        string today = c.Now.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture);
+        if ((string)document["Day"] != today) document = new JObject { ["Day"] = today, ["Watches"] = new JArray() };
+        if (document["Watches"] is not JArray list) document["Watches"] = list = new JArray();
+        return (document, list);
+    }
+
+    private static void Save(FunctionContext c, JObject document) => UserDataStore.Set(c.Tx, c.PlayerId, true, Watches, document, c.Now);
+
+    private static RewardedVideoStartAnswer Start(FunctionContext c, RewardedVideoStartRequest request)
+    {
+        string placement = FunctionContext.Text(request.Placement, "Placement", required: true, maxLength: 64);
+        string refId = FunctionContext.Text(request.RefId, "RefId", required: true, maxLength: 64);
+        var (document, list) = Load(c);
+        int perDay = PerDay(c);
+        // A repeated start of the same video answers its first token while that is unused.
+        if (list.OfType<JObject>().FirstOrDefault(w => (string)w["RefId"] == refId) is JObject earlier)
+        {
+            if ((string)earlier["Placement"] != placement || CardPackRules.Bool(earlier["Used"])) throw FunctionContext.Bad("The video " + refId + " was started before");
+            return new RewardedVideoStartAnswer { WatchToken = (string)earlier["Token"], WatchesLeft = Math.Max(0, perDay - list.Count) };
+        }
+        if (list.Count >= perDay) throw FunctionContext.Bad("No rewarded video is left today");
+        string token = Guid.NewGuid().ToString("N");
+        list.Add(new JObject { ["Token"] = token, ["Placement"] = placement, ["RefId"] = refId, ["Issued"] = WireJson.FormatDate(c.Now), ["Used"] = false });
+        Save(c, document);
+        AdsPacksRules.Ensure(c);
+        return new RewardedVideoStartAnswer { WatchToken = token, WatchesLeft = perDay - list.Count };
+    }
+
+    /// <summary>
+    /// Uses up the caller's watch token of one of <paramref name="placements"/> and returns the video's
+    /// reference id; refuses (and so changes nothing) without a valid unused token. The video counts
+    /// towards the ads pack of <paramref name="adsPacksUid"/> when that is the current one.
+    /// </summary>
+    public static string Claim(FunctionContext c, string token, string adsPacksUid, params string[] placements)
+    {
+        if (string.IsNullOrEmpty(token)) throw FunctionContext.Bad("A rewarded video is required");
+        var (document, list) = Load(c);
+        var watch = list.OfType<JObject>().FirstOrDefault(w => (string)w["Token"] == token) ?? throw FunctionContext.Bad("Unknown rewarded video");
+        if (watch["Used"] is JValue { Type: JTokenType.Boolean } used && (bool)used) throw FunctionContext.Bad("The rewarded video was used before");
+        if (placements.Length > 0 && !placements.Contains((string)watch["Placement"])) throw FunctionContext.Bad("The rewarded video was for " + (string)watch["Placement"]);
+        watch["Used"] = true;
+        Save(c, document);
+        string refId = (string)watch["RefId"];
+        if (!string.IsNullOrEmpty(adsPacksUid)) AdsPacksRules.CountWatch(c, adsPacksUid, refId);
+        return refId;
+    }
+
+    /// <summary>Grants one watch's amount of a video currency; the amount the client names is not read.</summary>
+    private static GiveRewardedVideoWatchCurrencyAnswer GiveWatchCurrency(FunctionContext c, GiveRewardedVideoWatchCurrencyRequest request)
+    {
+        string currency = FunctionContext.Text(request.Currency, "Currency", required: true, maxLength: 8);
+        if (!WatchCurrencies.TryGetValue(currency, out int amount)) throw FunctionContext.Bad(currency + " is not a video currency");
+        Claim(c, request.WatchToken, request.AdsPacksUid);
+        CurrencyStore.Add(c.Tx, c.Service.Catalog, c.PlayerId, currency, amount, c.Now);
+        var balances = CurrencyStore.Balances(c.Tx, c.Service.Catalog, c.PlayerId, c.Now);
+        c.Result["VirtualCurrency"] = JObject.FromObject(balances);
+        return new GiveRewardedVideoWatchCurrencyAnswer { Currency = currency, Amount = amount, VirtualCurrency = balances };
+    }
+}

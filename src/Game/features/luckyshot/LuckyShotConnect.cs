@@ -1,0 +1,105 @@
+namespace Pendrix.Game.Features;
+
+using Pendrix.Game.Account;
+using Pendrix.Game.Framework;
+using Pendrix.Game.Match;
+using Pendrix.Game.Presentation;
+using Pendrix.Game.Screens;
+using Prize = PlayerAccountUserReadOnlyDataLuckyShot.LuckyShotSetup.LuckyShotPrize;
+
+/// <summary>
+/// Wires the lucky shot into the game: the stadium's side game, the stadium it plays in, the player's
+/// record from the account, and with AutoPlay and "--lucky-shot" the road from the main menu to an
+/// attempt, its pop-ups pressed by themselves and each attempt printed with its score and prize.
+/// </summary>
+public static class LuckyShotConnect
+{
+    public const string Flag = "--lucky-shot";
+
+    /// <summary>Attempts finished in this run of the program.</summary>
+    public static int loops;
+
+    public static bool AutoplayLuckyShot => (GameEngineServices.autoplay?.IsActive ?? false) && Application.HasFlag(Flag[2..]);
+
+    public static void Connect()
+    {
+        LuckyShotFlow.createGame = g => new LuckyShot(g);
+        LuckyShot.AttemptFinished -= Print;
+        LuckyShot.AttemptFinished += Print;
+        Pendrix.Engine.EngineRuntime.Resetting += () => loops = 0;
+        MatchScreens.otherAutoplayRoad = () => AutoplayLuckyShot;
+        MatchScreens.ScreensBuilt -= AddAutoplay;
+        MatchScreens.ScreensBuilt += AddAutoplay;
+    }
+
+    /// <summary>Leaves the menu for an attempt in the stadium.</summary>
+    public static void Start(IGameEngineSceneCaller caller)
+    {
+        GameEngineServices.selectLuckyShotStadium ??= () => StadiumScene.Name;
+        LuckyShotManager.Instance.triggeredAtGameStart = false;
+        SceneTransitionManager.Instance.StartLuckyShot(caller, false, 0);
+    }
+
+    /// <summary>The game-mode screen's lucky-shot entry leads to the stadium; with AutoPlay the main menu goes there by itself.</summary>
+    static void AddAutoplay(MenuManager registry)
+    {
+        MenuGameMode gameMode = registry.menuGameMode;
+        if (gameMode != null)
+        {
+            Action<string> inner = gameMode.openMode;
+            gameMode.openMode = mode =>
+            {
+                if (mode == "LuckyShot") Start(gameMode);
+                else inner?.Invoke(mode);
+            };
+        }
+        if (registry.menuMain != null && registry.menuMain.GetComponent<AutoplayLuckyShotStart>() == null)
+            registry.menuMain.GameObject.AddComponent<AutoplayLuckyShotStart>();
+    }
+
+    static void Print(LuckyShot game, int claimed, Prize paid)
+    {
+        loops++;
+        if (!(GameEngineServices.autoplay?.IsActive ?? false)) return;
+        Console.WriteLine("Lucky shot " + loops + ": score " + game.score + " (" + game.targetHitCount + " hits, " + game.bullsEyeHitCount + " bull's-eyes, shots " + string.Join(",", game.scores)
+            + "), claimed prize " + claimed + ", paid " + (paid == null ? "nothing" : paid.requiredScore + " pts: " + LuckyShotTexts.PrizeAmount(paid)));
+    }
+
+    /// <summary>Whether AutoPlay's run is over: "--quit-after-loops N" attempts played.</summary>
+    public static bool Done => MatchScreens.QuitAfterLoops is int n && loops >= n;
+
+    /// <summary>The read-only "LuckyShot" for the manager.</summary>
+    public sealed class AccountFeature : IPlayerAccountFeature
+    {
+        public void OnCatalogItemsReceived() { }
+
+        public void OnUserDataReceived(Dictionary<string, string> userData, Dictionary<string, string> userReadOnlyData) => LuckyShotManager.Instance.OnUserDataReceived(userReadOnlyData);
+
+        public void ApplyResultArguments(PlayerAccount account, Dictionary<string, object> resultArguments) { }
+    }
+}
+
+/// <summary>With AutoPlay and "--lucky-shot": the main menu goes to the lucky shot through the game-mode screen's road.</summary>
+public sealed class AutoplayLuckyShotStart : AutoplayPress<MenuMain>
+{
+    protected override bool Offered(MenuMain menu) => LuckyShotConnect.AutoplayLuckyShot && menu.GetComponent<AutoplayPacks>()?.Busy != true;
+
+    protected override void Press(MenuMain menu) => MenuManager.Current?.menuGameMode?.openMode?.Invoke("LuckyShot");
+}
+
+/// <summary>With AutoPlay: the prize pop-up plays free shots while there are any, else (or when the run is over) leaves.</summary>
+public sealed class AutoplayLuckyShotPrizes : AutoplayPress<PopupLuckyShot>
+{
+    protected override void Press(PopupLuckyShot popup)
+    {
+        if (!LuckyShotConnect.Done && LuckyShotManager.Instance.Balance(Cards.LuckyShotType.Free) > 0) popup.OnOkClicked();
+        else if (MatchScreens.QuitAfterLoops != null) Application.Quit();
+        else popup.OnCancelClicked();
+    }
+}
+
+/// <summary>With AutoPlay: the result pop-up's OK.</summary>
+public sealed class AutoplayLuckyShotResult : AutoplayPress<PopupLuckyShotPrize>
+{
+    protected override void Press(PopupLuckyShotPrize popup) => popup.onOk?.Invoke();
+}

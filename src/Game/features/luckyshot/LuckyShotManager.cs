@@ -1,0 +1,119 @@
+using Newtonsoft.Json.Linq;
+
+namespace Pendrix.Game.Features;
+
+using Pendrix.Contract.LuckyShot;
+using Pendrix.Game.Account;
+using Pendrix.Game.Cards;
+using Pendrix.Game.Framework;
+using Prize = PlayerAccountUserReadOnlyDataLuckyShot.LuckyShotSetup.LuckyShotPrize;
+
+/// <summary>
+/// Everything of the lucky shot outside the stadium: whether it is open, the player's record, the four
+/// server calls and the currency codes of the three shot types.
+/// </summary>
+public sealed class LuckyShotManager
+{
+    static LuckyShotManager instance;
+    public static LuckyShotManager Instance => instance ??= new LuckyShotManager();
+    static LuckyShotManager() => Pendrix.Engine.EngineRuntime.Resetting += () => instance = null;
+
+    public string currencyLuckyShot = "LS", currencyGoldenShot = "GS", currencyPlatinumShot = "PS";
+    public bool triggeredAtGameStart;
+    public PlayerAccountUserReadOnlyDataLuckyShot luckyShot;
+
+    static PlayerAccount Account => PlayerAccount.Instantiated() ? PlayerAccount.Instance : null;
+
+    public static PlayerAccountTitleDataLuckyShot TitleData => PlayerAccountTitleData.Read<PlayerAccountTitleDataLuckyShot>(PlayerAccount.titleData?.LuckyShot);
+
+    public bool IsEligible() => TitleData is { } t && t.IsEligible(true);
+
+    public bool IsUnlocked() => Account?.userProfile is { } profile && TitleData is { } t && profile.rank >= t.UnlockRank;
+
+    public int GetUnlockRank() => Account?.userProfile != null && TitleData is { } t ? t.UnlockRank : 0;
+
+    public bool HasCardPacks() => luckyShot?.CardPacks is { Count: > 0 } packs && packs.Any(p => p != null && p.Content is { Count: > 0 });
+
+    public List<CardPack> GetCardPacks() => luckyShot?.CardPacks?.Where(p => p != null).Cast<CardPack>().ToList() ?? new List<CardPack>();
+
+    public void ClearCardPacks()
+    {
+        if (luckyShot != null) luckyShot.CardPacks = null;
+    }
+
+    public void OnUserDataReceived(Dictionary<string, string> userReadOnlyData)
+    {
+        if (userReadOnlyData == null || !userReadOnlyData.TryGetValue("LuckyShot", out string json) || string.IsNullOrEmpty(json)) return;
+        try { luckyShot = JToken.Parse(json).ToObject<PlayerAccountUserReadOnlyDataLuckyShot>(); }
+        catch (Newtonsoft.Json.JsonException e) { Pendrix.Engine.Log.Warning("LuckyShotManager: unreadable record: " + e.Message); }
+    }
+
+    public string GetCurrency(LuckyShotType type) => type switch
+    {
+        LuckyShotType.Free => currencyLuckyShot,
+        LuckyShotType.Golden => currencyGoldenShot,
+        LuckyShotType.Platinum => currencyPlatinumShot,
+        _ => null,
+    };
+
+    public int Balance(LuckyShotType type) => Math.Max(0, Account?.GetVirtualCurrencyBalance(GetCurrency(type)) ?? 0);
+
+    public PlayerAccountUserReadOnlyDataLuckyShot.LuckyShotSetup Setup(LuckyShotType type) => type switch
+    {
+        LuckyShotType.Golden => luckyShot?.Golden,
+        LuckyShotType.Platinum => luckyShot?.Platinum,
+        _ => luckyShot?.Free,
+    };
+
+    /// <summary>Open, unlocked, with a record, and a free shot due or any shots held.</summary>
+    public bool IsLuckyShotAvailable()
+    {
+        if (!IsEligible() || !IsUnlocked() || luckyShot == null) return false;
+        if (Account?.GetVirtualCurrencyNextRechargeInSeconds(currencyLuckyShot) == 0 || Balance(LuckyShotType.Free) > 0) return true;
+        return Balance(LuckyShotType.Golden) > 0 || Balance(LuckyShotType.Platinum) > 0;
+    }
+
+    static void Fail(string function, GameEnginePlayerAccountErrorExecute e) => Pendrix.Engine.Log.Warning("LuckyShotManager: " + function + " failed: " + e?.ToString());
+
+    public void SetupLuckyShot(Action onDone, Action onError)
+    {
+        if (Account == null) { onError?.Invoke(); return; }
+        Account.Execute(LuckyShotContract.SetupLuckyShot, new LuckyShotSetupRequest { Version = LuckyShotContract.Version },
+            _ => onDone?.Invoke(), e => { Fail("SetupLuckyShot", e); onError?.Invoke(); });
+    }
+
+    /// <summary>Spends the shot locally at once, then asks the server; onUpdated runs on the answer and on a failure.</summary>
+    public void StartLuckyShot(LuckyShotType type, PlayerAccountUserReadOnlyDataLuckyShot.LuckyShotSetup setup, string refId, Action onUpdated)
+    {
+        if (Account == null) { onUpdated?.Invoke(); return; }
+        Account.ModifyLocalVirtualCurrencyBalance(GetCurrency(type), -1);
+        Account.Execute(LuckyShotContract.StartLuckyShot, new StartLuckyShotRequest
+        {
+            LuckyShotType = (int)type, Setup = setup == null ? null : JObject.FromObject(setup), RefId = refId, Version = LuckyShotContract.Version,
+        }, _ => onUpdated?.Invoke(), e => { Fail("StartLuckyShot", e); onUpdated?.Invoke(); });
+    }
+
+    /// <summary>The finish of the attempt refId; onDone gets the prize the server paid, or null (none, or a failure).</summary>
+    public void FinishLuckyShot(LuckyShotType type, int result, int targetHitCount, int bullsEyeHitCount, string refId, Action<Prize> onDone)
+    {
+        if (Account == null) { onDone?.Invoke(null); return; }
+        Account.Execute(LuckyShotContract.FinishLuckyShot, new FinishLuckyShotRequest
+        {
+            LuckyShotType = (int)type, Result = result, Hits = targetHitCount, BullsEyes = bullsEyeHitCount, RefId = refId, Version = LuckyShotContract.Version,
+        }, answer => onDone?.Invoke(answer?.Prize?.ToObject<Prize>()), e => { Fail("FinishLuckyShot", e); onDone?.Invoke(null); });
+    }
+
+    /// <summary>
+    /// PLACEHOLDER: the store "LuckyShot" and real-money purchases are not built; a paid type has no item,
+    /// so the purchase fails at once, as it does without a store item.
+    /// </summary>
+    public void PurchaseLuckyShot(LuckyShotType type, Action onPurchased, Action<bool> onFailed) => onFailed?.Invoke(false);
+
+    /// <summary>Tells the server about a finished store purchase; the new balances come back with the answer.</summary>
+    public void PurchasedLuckyShot(LuckyShotType type, Action onDone, Action onError)
+    {
+        if (Account == null) { onError?.Invoke(); return; }
+        Account.Execute(LuckyShotContract.PurchasedLuckyShot, new PurchasedLuckyShotRequest { LuckyShotType = (int)type, Version = LuckyShotContract.Version },
+            _ => onDone?.Invoke(), e => { Fail("PurchasedLuckyShot", e); onError?.Invoke(); });
+    }
+}

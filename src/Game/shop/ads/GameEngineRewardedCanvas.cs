@@ -1,0 +1,156 @@
+namespace Pendrix.Game.Shop;
+
+using System.Numerics;
+using Pendrix.Engine;
+using Pendrix.Engine.Audio;
+using Pendrix.Engine.UI;
+using Pendrix.Game.Framework;
+using Pendrix.Game.Ui;
+using Pendrix.Platform.Services;
+
+/// <summary>
+/// The desktop advert scene: covers the whole window above every screen and spinner while the desktop
+/// ad service shows a rewarded video, mutes the game, runs the advert on with real time (a ball crossing
+/// a court, the game's own house advert, a bar and a countdown to the reward) and removes itself when the
+/// video ends. Its one control, the close button (also Escape, Backspace, pad B), closes the advert:
+/// before its end the reward is forfeited. An overlay destroyed while its advert runs reports a failure.
+/// </summary>
+public sealed class GameEngineRewardedCanvas : Behaviour
+{
+    public const int SortingOrder = 30000;
+
+    DesktopAdsService service;
+    DesktopAdsService.Advert advert;
+    GameObject previousSelected;
+    float previousVolume;
+    Image fill, ball;
+    Text countdown, closeLabel;
+    Button close;
+
+    /// <summary>Opens the scene whenever the desktop service shows an advert; repeating it changes nothing.</summary>
+    public static void Connect(DesktopAdsService service)
+    {
+        service.AdvertShown -= OnAdvertShown;
+        service.AdvertShown += OnAdvertShown;
+        void OnAdvertShown(DesktopAdsService.Advert advert) => Show(service, advert);
+    }
+
+    public static GameEngineRewardedCanvas Show(DesktopAdsService service, DesktopAdsService.Advert advert)
+    {
+        Canvas canvas = Kit.RootCanvas("GameEngineRewardedCanvas");
+        canvas.SortingOrder = SortingOrder;
+        GameEngineRewardedCanvas scene = canvas.GameObject.AddComponent<GameEngineRewardedCanvas>();
+        scene.service = service;
+        scene.advert = advert;
+        scene.Build(canvas.Transform);
+        Log.Info("Advert: the rewarded video of " + advert.Placement + " shows for " + advert.Length + " s");
+        return scene;
+    }
+
+    void Build(Transform root)
+    {
+        Image backdrop = Kit.Fill("Backdrop", root, Palette.Background);
+        backdrop.RaycastTarget = true;
+
+        Image court = Kit.Box("Court", root, Palette.PositiveDark, Shape.Radius);
+        court.RaycastTarget = false;
+        court.RectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(1280, 520));
+        Image net = Kit.Fill("Net", court.Transform, Palette.Text);
+        net.RaycastTarget = false;
+        net.RectTransform.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 1), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(8, 0));
+        ball = Kit.Disc("Ball", court.Transform, Palette.Primary, 56);
+        ball.RaycastTarget = false;
+
+        Text brand = Kit.Line("Brand", court.Transform, "PENDRIX", TypeSize.ScreenTitle * 1.5f, Palette.Text, TextAnchor.MiddleCenter, bold: true);
+        brand.RectTransform.Set(new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(0, 120));
+        Text slogan = Kit.Line("Slogan", court.Transform, Translate("Every point counts. Play the season today!"), TypeSize.SectionTitle, Palette.Text, TextAnchor.MiddleCenter);
+        slogan.RectTransform.Set(new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(0, 64));
+
+        Image tag = Kit.Box("Tag", root, Palette.Warning, Shape.SmallRadius);
+        tag.RaycastTarget = false;
+        tag.RectTransform.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(48, -48), new Vector2(200, 56));
+        Text tagText = Kit.Line("Text", tag.Transform, Translate("ADVERT"), TypeSize.Small, Palette.Background, TextAnchor.MiddleCenter, bold: true);
+        tagText.RectTransform.Stretch();
+
+        (Image track, Image barFill) = Kit.ProgressBar("Progress", root, 0f, Palette.Primary);
+        track.RectTransform.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(1280, 24));
+        fill = barFill;
+        countdown = Kit.Line("Countdown", root, "", TypeSize.Body, Palette.Muted, TextAnchor.MiddleCenter, bold: true);
+        countdown.RectTransform.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 160), new Vector2(1280, 48));
+
+        ButtonParts parts = Kit.SecondaryButton("ButtonClose", root, Translate("Close"), 480);
+        parts.Rect.Set(new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-48, -48), new Vector2(480, Shape.SecondaryButtonHeight));
+        close = parts.Button;
+        closeLabel = parts.Caption;
+        close.OnClick.AddListener(OnClickClose);
+        Kit.Focusable(close);
+        Refresh();
+    }
+
+    static string Translate(string text) => GameEngineLocalization.Instantiated() ? GameEngineLocalization.Instance.Translate(text) : text;
+
+    protected override void OnEnabled()
+    {
+        EventSystem events = EventSystem.Current;
+        previousSelected = events?.CurrentSelectedGameObject;
+        previousVolume = AudioListener.Volume;
+        AudioListener.Volume = 0f;
+        if (GameEngineAds.Instantiated()) GameEngineAds.Instance.WillShowInterstitial();
+    }
+
+    protected override void OnFrame()
+    {
+        if (service == null || advert == null) return;
+        if (service.Current != advert)
+        {
+            Remove();
+            return;
+        }
+        if (close != null && EventSystem.Current is { } events && events.CurrentSelectedGameObject != close.GameObject) events.SetSelectedGameObject(close.GameObject);
+        bool back = Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.Backspace) || Input.GetGamepadButtonDown(0, GamepadButton.East);
+        service.Advance(Time.UnscaledDeltaTime);
+        if (back && service.Current == advert) service.Close();
+        if (service.Current != advert)
+        {
+            Remove();
+            return;
+        }
+        Refresh();
+    }
+
+    void Refresh()
+    {
+        if (advert == null) return;
+        float share = advert.Length <= 0f ? 1f : Math.Clamp(advert.Elapsed / advert.Length, 0f, 1f);
+        Kit.SetProgress(fill, share);
+        int left = (int)MathF.Ceiling(advert.Remaining);
+        countdown.Value = left > 0 ? string.Format(Translate("Reward in {0} s"), left) : Translate("Reward earned");
+        closeLabel.Value = left > 0 ? Translate("Close (no reward)") : Translate("Close");
+        // The ball crosses the court and back once a second.
+        float phase = advert.Elapsed % 2f;
+        float x = (phase < 1f ? phase : 2f - phase) * 1100f - 550f;
+        float y = MathF.Abs(MathF.Sin(advert.Elapsed * MathF.PI)) * 180f - 160f;
+        ball.RectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(x, y), new Vector2(56, 56));
+    }
+
+    void OnClickClose()
+    {
+        if (service?.Current == advert) service.Close();
+        Remove();
+    }
+
+    void Remove()
+    {
+        if (advert == null) return;
+        advert = null;
+        AudioListener.Volume = previousVolume;
+        if (previousSelected != null && !previousSelected.IsDestroyed) EventSystem.Current?.SetSelectedGameObject(previousSelected);
+        Destroy(GameObject);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (advert != null && service?.Current == advert) service.Abandon("The advert scene went away");
+        if (advert != null) AudioListener.Volume = previousVolume;
+    }
+}

@@ -1,0 +1,155 @@
+using Pendrix.Engine;
+using Xunit;
+
+namespace Pendrix.Game.Tests.shop;
+
+using Pendrix.Game.Shop;
+using Pendrix.Platform.Services;
+
+/// <summary>The ads hub's roads: every request ends with exactly one result, whatever the ad service does.</summary>
+public sealed class AdsHubTests : IDisposable
+{
+    public enum Behaviour { Fails, Throws, NeverStarts, NeverEnds, Finishes, Closes }
+
+    /// <summary>An ad service that does one thing to every video.</summary>
+    sealed class ScriptedAds : IAdsService
+    {
+        public Behaviour behaviour;
+        public int shown;
+        public Action<AdVideoOutcome, string> pendingEnd;
+        public bool IsAvailable => true;
+        public string NetworkName => "Scripted";
+        public IReadOnlyList<string> BannerPictures => Array.Empty<string>();
+        public void SetUserId(string userId) { }
+        public void SetConsent(bool consent) { }
+
+        public void ShowRewardedVideo(string placement, Action onStarted, Action<AdVideoOutcome, string> onEnded)
+        {
+            shown++;
+            switch (behaviour)
+            {
+                case Behaviour.Fails: onEnded(AdVideoOutcome.Failed, "load failed"); break;
+                case Behaviour.Throws: throw new InvalidOperationException("the service broke");
+                case Behaviour.NeverStarts: break;
+                case Behaviour.NeverEnds: onStarted(); break;
+                case Behaviour.Finishes: onStarted(); onEnded(AdVideoOutcome.Finished, null); onEnded(AdVideoOutcome.Closed, null); break;
+                case Behaviour.Closes: onStarted(); onEnded(AdVideoOutcome.Closed, null); break;
+            }
+        }
+    }
+
+    readonly GameTestEngine engine = new();
+
+    public void Dispose()
+    {
+        PlatformServices.Reset();
+        engine.Dispose();
+    }
+
+    static void Frames(float seconds)
+    {
+        for (float t = 0; t < seconds; t += 1f / 60f) EngineRuntime.Step(1f / 60f);
+    }
+
+    GameEngineAds Hub(IAdsService service, Action<string, string, Action<string>, Action<string>> watch = null)
+    {
+        PlatformServices.Ads = service;
+        GameEngineAds hub = GameEngineAds.Instance;
+        hub.startTimeoutSeconds = 1f;
+        hub.videoTimeoutSeconds = 2f;
+        hub.watchRequester = watch ?? ((placement, refId, token, error) => token("token-" + refId));
+        return hub;
+    }
+
+    List<GameEngineAdsRewardedVideoResult> Show(GameEngineAds hub, string refId, int maxTries, Action onFinished = null)
+    {
+        var results = new List<GameEngineAdsRewardedVideoResult>();
+        hub.ShowRewardedVideo(null, GameEngineAds.PLACEMENT_PACK_SPEED_UP, refId, null, onFinished, results.Add, null, maxTries);
+        return results;
+    }
+
+    [Theory]
+    [InlineData(Behaviour.Fails)]
+    [InlineData(Behaviour.Throws)]
+    [InlineData(Behaviour.NeverStarts)]
+    [InlineData(Behaviour.NeverEnds)]
+    public void AFailingOrSilentAdServiceEndsTheRequestWithNoVideoAfterEveryAttempt(Behaviour behaviour)
+    {
+        var service = new ScriptedAds { behaviour = behaviour };
+        GameEngineAds hub = Hub(service);
+        bool finished = false;
+        var results = Show(hub, "r1", 2, () => finished = true);
+        Frames(1.5f);
+        Assert.Empty(results);
+        Frames(8f);
+        Assert.Equal(new[] { GameEngineAdsRewardedVideoResult.NoVideo }, results);
+        Assert.Equal(2, service.shown);
+        Assert.False(finished);
+    }
+
+    [Fact]
+    public void WithoutAnAdServiceOrAWatchTokenThereIsNoVideoAtOnce()
+    {
+        GameEngineAds hub = Hub(new UnavailableServices());
+        Assert.Null(hub.adapter);
+        Assert.Equal(new[] { GameEngineAdsRewardedVideoResult.NoVideo }, Show(hub, "r1", 1));
+
+        engine.Start();
+        var service = new ScriptedAds { behaviour = Behaviour.Finishes };
+        hub = Hub(service, (placement, refId, token, error) => error("No rewarded video is left today"));
+        Assert.Equal(new[] { GameEngineAdsRewardedVideoResult.NoVideo }, Show(hub, "r2", 2));
+        Assert.Equal(0, service.shown);
+        Assert.Null(hub.WatchTokenFor("r2"));
+    }
+
+    [Fact]
+    public void AFinishedVideoEndsOnceWithItsTokenAndAClosedOneIsAbortedWithoutTheReward()
+    {
+        var service = new ScriptedAds { behaviour = Behaviour.Finishes };
+        GameEngineAds hub = Hub(service);
+        int finished = 0;
+        var results = Show(hub, "r1", 1, () => finished++);
+        Frames(0.2f);
+        // The reward's close that follows it reports nothing more.
+        Assert.Equal(new[] { GameEngineAdsRewardedVideoResult.Finished }, results);
+        Assert.Equal(1, finished);
+        Assert.Equal("token-r1", hub.WatchTokenFor("r1"));
+
+        service.behaviour = Behaviour.Closes;
+        results = Show(hub, "r2", 1, () => finished++);
+        Frames(0.2f);
+        Assert.Equal(new[] { GameEngineAdsRewardedVideoResult.Aborted }, results);
+        Assert.Equal(1, finished);
+        hub.RewardedInterstitialComplete(true);
+        Frames(0.2f);
+        Assert.Single(results);
+    }
+
+    [Fact]
+    public void TheDesktopAdvertFinishesAfterItsLengthAndClosingItEarlierForfeitsTheReward()
+    {
+        var desktop = new DesktopAdsService { VideoSeconds = 1f };
+        GameEngineRewardedCanvas.Connect(desktop);
+        GameEngineAds hub = Hub(desktop);
+        var results = Show(hub, "r1", 1);
+        Frames(0.5f);
+        Assert.NotNull(desktop.Current);
+        Assert.NotNull(EngineObject.FindObjectOfType<GameEngineRewardedCanvas>());
+        Frames(1f);
+        Assert.Equal(new[] { GameEngineAdsRewardedVideoResult.Finished }, results);
+        Assert.Null(EngineObject.FindObjectOfType<GameEngineRewardedCanvas>());
+
+        results = Show(hub, "r2", 1);
+        Frames(0.3f);
+        desktop.Close();
+        Frames(0.2f);
+        Assert.Equal(new[] { GameEngineAdsRewardedVideoResult.Aborted }, results);
+
+        // The scene destroyed under a running advert is a failure, not a wait for ever.
+        results = Show(hub, "r3", 1);
+        Frames(0.2f);
+        EngineObject.Destroy(EngineObject.FindObjectOfType<GameEngineRewardedCanvas>().GameObject);
+        Frames(0.2f);
+        Assert.Equal(new[] { GameEngineAdsRewardedVideoResult.NoVideo }, results);
+    }
+}
