@@ -3,6 +3,13 @@ namespace Pendrix.Game.Debug;
 /// <summary>The game's automatic test player.</summary>
 public sealed class Autoplay : GameEngineAutoplay<Autoplay>
 {
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        DeveloperMenuKey.Install(GameObject);
+        FpsDisplay.Install(GameObject);
+    }
+
     /// <summary>Developer command: switches the test mode on.</summary>
     public void ContextEnableAutoplay() => EnableAutoplay();
 
