@@ -216,22 +216,39 @@ public sealed class DeveloperMenuKey : Behaviour
 
     void OpenWhenSettled()
     {
-        GameEngineMenu top = MenuManager.Current?.CurrentMenu;
-        if (top == null || !top.IsOpen || !top.IsInteractable()) { openAt = -1f; return; }
+        GameEngineMenuManager registry = GameEngineMenuManager.menuManager;
+        GameEngineMenu top = registry != null && IsAlive(registry) ? registry.CurrentMenu : null;
+        if (registry == null || (top != null && (!top.IsOpen || !top.IsInteractable()))) { openAt = -1f; return; }
         if (openAt < 0f) openAt = Time.UnscaledTime + 1f;
+        if (Time.TimeSinceSceneLoad < 3f) return;
         if (Time.UnscaledTime < openAt) return;
         openPending = false;
         Toggle();
     }
 
+    static Canvas ownCanvas;
+
+    /// <summary>Where the menu is built: the registry's own menu root, else a canvas of its own in the scene (the match).</summary>
+    static Transform Parent(GameEngineMenuManager registry)
+    {
+        if (registry is MenuManager { menuRoot: { } root }) return root;
+        if (ownCanvas == null || !IsAlive(ownCanvas)) ownCanvas = Kit.RootCanvas("DeveloperCanvas");
+        return ownCanvas.Transform;
+    }
+
     /// <summary>Pushes the developer menu on the current registry, or pops it when it is on top; returns it.</summary>
     public static MenuDeveloper Toggle()
     {
-        MenuManager registry = MenuManager.Current;
-        if (registry == null || registry.menuRoot == null || !MenuDeveloper.Allowed) return null;
-        MenuDeveloper menu = registry.menuRoot.Find(MenuDeveloper.ObjectName)?.GetComponent<MenuDeveloper>() ?? MenuDeveloper.Build(registry.menuRoot);
+        GameEngineMenuManager registry = GameEngineMenuManager.menuManager;
+        if (registry == null || !IsAlive(registry) || !MenuDeveloper.Allowed) return null;
+        Transform parent = Parent(registry);
+        MenuDeveloper menu = parent.Find(MenuDeveloper.ObjectName)?.GetComponent<MenuDeveloper>() ?? MenuDeveloper.Build(parent);
         if (registry.CurrentMenu == menu) menu.PopMenu();
-        else if (!menu.IsOpen) registry.PushMenu(menu);
+        else if (!menu.IsOpen)
+        {
+            Pendrix.Engine.Log.Info("Developer menu: opened over " + (registry.CurrentMenu?.GameObject.Name ?? "the scene"));
+            registry.PushMenu(menu);
+        }
         return menu;
     }
 }
