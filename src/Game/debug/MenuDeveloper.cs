@@ -191,7 +191,6 @@ public sealed class DeveloperMenuKey : Behaviour
     public const string OpenFlag = "--developer-menu";
 
     bool openPending;
-    float openAt = -1f;
 
     protected override void OnCreated()
     {
@@ -214,16 +213,17 @@ public sealed class DeveloperMenuKey : Behaviour
         Toggle();
     }
 
+    MenuDeveloper opened;
+
+    /// <summary>Opens the menu once the scene has stood 3 s with nothing opening; again when a scene load took it away.</summary>
     void OpenWhenSettled()
     {
+        if (opened != null && IsAlive(opened)) return;
+        opened = null;
         GameEngineMenuManager registry = GameEngineMenuManager.menuManager;
         GameEngineMenu top = registry != null && IsAlive(registry) ? registry.CurrentMenu : null;
-        if (registry == null || (top != null && (!top.IsOpen || !top.IsInteractable()))) { openAt = -1f; return; }
-        if (openAt < 0f) openAt = Time.UnscaledTime + 1f;
-        if (Time.TimeSinceSceneLoad < 3f) return;
-        if (Time.UnscaledTime < openAt) return;
-        openPending = false;
-        Toggle();
+        if (registry == null || (top != null && (!top.IsOpen || !top.IsInteractable())) || Time.TimeSinceSceneLoad < 3f) return;
+        opened = Toggle();
     }
 
     static Canvas ownCanvas;

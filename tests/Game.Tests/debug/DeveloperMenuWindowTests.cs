@@ -3,6 +3,7 @@ using Pendrix.Engine;
 using Pendrix.Engine.Rendering;
 using Pendrix.Tests;
 using Xunit;
+using Driver = Pendrix.Game.Tests.WindowStepDriver;
 
 namespace Pendrix.Game.Tests.debug;
 
@@ -29,28 +30,6 @@ public sealed class DeveloperMenuWindowTests : IDisposable
         if (backend != null) Task.Run(() => backend.DisposeAsync().AsTask()).GetAwaiter().GetResult();
         engine.Dispose();
         try { Directory.Delete(backendFolder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
-
-    sealed class Driver : Behaviour
-    {
-        public readonly List<(Func<bool> When, Action Then)> steps = new();
-        public Action atEnd;
-        int next, settled = -1;
-
-        protected override void OnFrame()
-        {
-            if (next < steps.Count)
-            {
-                if (!steps[next].When()) return;
-                steps[next++].Then();
-                return;
-            }
-            if (settled < 0) settled = 0;
-            if (++settled < 30) return;
-            atEnd?.Invoke();
-            atEnd = null;
-            Application.Quit();
-        }
     }
 
     [WindowTheory]
