@@ -37,6 +37,7 @@ public sealed class FunctionRegistry
         Missions.MissionFunctions.Register(r);
         Debug.DebugFunctions.Register(r);
         Realtime.RelayFunctions.Register(r);
+        Shop.ShopFunctions.Register(r);
         return r;
     }
 
