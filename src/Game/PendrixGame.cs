@@ -100,6 +100,7 @@ public static class PendrixGame
         MatchSessionServices.tutorialStepCompleted = name => Enum.TryParse(name, out TutorialManager.StepType step) && TutorialManager.Instance.DidCompleteStep(step);
         MatchAccountFeature.Connect();
         CompetitionsAccountFeature.Connect();
+        ShopAccountFeature.Connect();
         ScreenRanks.source = new ScreenRanksLink();
         var accountLink = new GameEnginePlayerAccountFrameworkLink { walletEquipment = WalletEquipment, walletPlayers = WalletPlayers };
         GameEngineAnalytics.source = accountLink;
