@@ -74,7 +74,9 @@ public sealed class PopupShop : Menu
             offerActions[i] = shown ? entries[i].buy : null;
             if (shown) offerButtons[i].Caption.Value = entries[i].caption + (entries[i].buy == null ? "   " + MenuManager.Translate("SOLD OUT") : string.Empty);
         }
-        if (labelStatus != null && entries.Count == 0) labelStatus.Value = MenuManager.Translate("Loading the shop");
+        string loading = MenuManager.Translate("Loading the shop");
+        if (labelStatus != null && entries.Count == 0) labelStatus.Value = loading;
+        else if (labelStatus != null && labelStatus.Value == loading) labelStatus.Value = string.Empty;
     }
 
     static string Caption(ShopItem item)

@@ -31,5 +31,5 @@ public sealed class StoreTransaction
     /// <summary>Empty until paid.</summary>
     public string Receipt { get; set; }
     public string Signature { get; set; }
-    public bool IsPaid => !string.IsNullOrEmpty(Receipt);
+    [Newtonsoft.Json.JsonIgnore] public bool IsPaid => !string.IsNullOrEmpty(Receipt);
 }
