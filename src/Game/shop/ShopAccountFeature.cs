@@ -29,7 +29,6 @@ public static class ShopAccountFeature
     {
         if (!PlayerAccount.Instantiated() || !PlayerAccount.Instance.IsUserLoggedIn() || !GameEngineInAppPurchase.Instantiated()) return;
         GameEngineInAppPurchase store = GameEngineInAppPurchase.Instance;
-        store.LoadProducts();
         if (!store.HasFinishedPendingTransactions()) return;
         store.ProcessPendingTransactions(granted =>
         {
