@@ -18,16 +18,17 @@ public static class ShopAccountFeature
     public static void Connect()
     {
         if (!PlatformServices.Store.IsAvailable) PlatformServices.Store = new DesktopStore(Application.PersistentDataPath);
-        GameEngineAccountEvents.onPlayerLogin -= OnPlayerLogin;
-        GameEngineAccountEvents.onPlayerLogin += OnPlayerLogin;
+        GameEnginePlayerAccount.onPlayerLoginWithResult -= OnPlayerLogin;
+        GameEnginePlayerAccount.onPlayerLoginWithResult += OnPlayerLogin;
         MainMenuScreens.addFeatureScreens -= AddScreens;
         MainMenuScreens.addFeatureScreens += AddScreens;
         GameEngineInAppPurchase.DevelopmentHooks.interruptBeforeReport = Environment.GetEnvironmentVariable("PENDRIX_STORE_INTERRUPT") == "1";
     }
 
-    static void OnPlayerLogin()
+    /// <summary>Pending store transactions are taken up after a login that succeeded, never after a failed road.</summary>
+    static void OnPlayerLogin(GameEnginePlayerAccountLoginResult result)
     {
-        if (!PlayerAccount.Instantiated() || !PlayerAccount.Instance.IsUserLoggedIn() || !GameEngineInAppPurchase.Instantiated()) return;
+        if (result?.error != null || !PlayerAccount.Instantiated() || !PlayerAccount.Instance.IsUserLoggedIn() || !GameEngineInAppPurchase.Instantiated()) return;
         GameEngineInAppPurchase store = GameEngineInAppPurchase.Instance;
         if (!store.HasFinishedPendingTransactions()) return;
         store.ProcessPendingTransactions(granted =>
