@@ -86,6 +86,12 @@ public sealed class BackendOptions
     public string RelayKey { get; set; } = Environment.GetEnvironmentVariable("PENDRIX_RELAY_KEY");
 
     /// <summary>
+    /// The key that signs the desktop store's receipts ("--store-key", or $PENDRIX_STORE_KEY); without one
+    /// the service makes one in its data folder. Never logged.
+    /// </summary>
+    public string StoreKey { get; set; } = Environment.GetEnvironmentVariable("PENDRIX_STORE_KEY");
+
+    /// <summary>
     /// Where the service's failures (every 5xx answer, with its function and exception; never a token or
     /// body) are written when the host keeps a log of its own; null writes them to the console.
     /// </summary>
@@ -160,6 +166,7 @@ public sealed class BackendOptions
                 case "--max-body": o.MaxBodyBytes = long.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--quiet": o.LogRequests = false; break;
                 case "--relay-key": o.RelayKey = Next(); break;
+                case "--store-key": o.StoreKey = Next(); break;
                 case "--event-keys": ReadEventKeys(o, Next()); break;
                 case "--events-domain":
                     var domain = Next().Trim();

@@ -106,6 +106,7 @@ public static class PendrixGame
         MatchAccountFeature.Connect();
         CompetitionsAccountFeature.Connect();
         LeagueScreens.Connect();
+        ShopAccountFeature.Connect();
         ScreenRanks.source = new ScreenRanksLink();
         var accountLink = new GameEnginePlayerAccountFrameworkLink { walletEquipment = WalletEquipment, walletPlayers = WalletPlayers };
         GameEngineAnalytics.source = accountLink;

@@ -42,6 +42,7 @@ public sealed class FunctionRegistry
         Debug.DebugFunctions.Register(r);
         Realtime.RelayFunctions.Register(r);
         Ads.AdsFunctions.Register(r);
+        Shop.ShopFunctions.Register(r);
         return r;
     }
 

@@ -19,6 +19,25 @@ public sealed class BackendService : IDisposable
         Treatment = File.Exists(treatments) ? WireJson.TryParse(File.ReadAllText(treatments)) as JObject : null;
         Treatment ??= new JObject { ["Variables"] = new JArray(), ["Variants"] = new JArray() };
         Functions = FunctionRegistry.CreateDefault();
+        StoreReceiptKey = StoreKey(options);
+    }
+
+    /// <summary>
+    /// The key that signs and checks the desktop store's receipts: the "--store-key" setting (hex, or
+    /// $PENDRIX_STORE_KEY), else one made once and kept in the data folder, readable by this user only. Never logged.
+    /// </summary>
+    public byte[] StoreReceiptKey { get; }
+
+    private static byte[] StoreKey(BackendOptions options)
+    {
+        if (!string.IsNullOrEmpty(options.StoreKey)) return System.Text.Encoding.UTF8.GetBytes(options.StoreKey);
+        var file = Path.Combine(options.DataFolder, "store-key");
+        if (File.Exists(file)) return Convert.FromHexString(File.ReadAllText(file).Trim());
+        var key = System.Security.Cryptography.RandomNumberGenerator.GetBytes(32);
+        Directory.CreateDirectory(options.DataFolder);
+        File.WriteAllText(file, Convert.ToHexString(key));
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(file, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        return key;
     }
 
     public BackendOptions Options { get; }

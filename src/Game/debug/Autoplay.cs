@@ -1,12 +1,18 @@
-// PLACEHOLDER: the game's automatic test player. The debug and test tools replace this file.
-
 namespace Pendrix.Game.Debug;
 
 /// <summary>The game's automatic test player.</summary>
 public sealed class Autoplay : GameEngineAutoplay<Autoplay>
 {
-    /// <summary>The test mode delays content loads and download requests.</summary>
-    public bool delayAssetLoading;
-    /// <summary>The texture cache misses every look-up.</summary>
-    public bool simulateCacheMiss;
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        DeveloperMenuKey.Install(GameObject);
+        FpsDisplay.Install(GameObject);
+    }
+
+    /// <summary>Developer command: switches the test mode on.</summary>
+    public void ContextEnableAutoplay() => EnableAutoplay();
+
+    /// <summary>Developer command: switches the test mode off.</summary>
+    public void ContextDisableAutoplay() => DisableAutoplay();
 }

@@ -1,23 +1,39 @@
-// PLACEHOLDER: store purchases as far as start-up creates them; no store exists yet.
-// The in-app purchase service replaces this file when it is built.
+using System.Globalization;
 
 namespace Pendrix.Game.Shop;
 
+using Pendrix.Contract.Shop;
+using Pendrix.Engine;
+using Pendrix.Game.Account;
 using Pendrix.Game.Framework;
+using Pendrix.Game.Screens;
 using Pendrix.Platform.Services;
 
-/// <summary>Singleton of store purchases.</summary>
+/// <summary>
+/// Store purchases: the product list from the catalog's real-money items, a purchase the player confirms
+/// or cancels in the store's dialog, the receipt of the store and its report to the backend. A transaction
+/// is finished with the store only after the backend granted it, so one interrupted by the end of the
+/// process is granted once at the next start (<see cref="ProcessPendingTransactions"/>).
+/// </summary>
 [Prefab(Defs.kGameEngineInAppPurchasePrefab)]
 public sealed class GameEngineInAppPurchase : GameEngineSingleton<GameEngineInAppPurchase>
 {
-    /// <summary>The platform's store answers (never on the desktop).</summary>
+    /// <summary>The outcome of one store purchase.</summary>
+    public sealed class Outcome
+    {
+        public bool granted;
+        public bool userCancelled;
+        public string error;
+    }
+
+    /// <summary>The platform's store answers.</summary>
     public static bool isStoreAvailable => PlatformServices.Store.IsAvailable;
 
     /// <summary>The products the store offers.</summary>
     public List<GameEngineInAppPurchaseProduct> products;
-    /// <summary>Store transactions not yet finished.</summary>
+    /// <summary>Store transactions not yet finished, by transaction id.</summary>
     public List<string> pendingTransactions;
-    /// <summary>Purchases in progress.</summary>
+    /// <summary>Products whose purchase is in work.</summary>
     public List<object> purchaseRequests;
 
     protected override void OnCreated()
@@ -29,5 +45,127 @@ public sealed class GameEngineInAppPurchase : GameEngineSingleton<GameEngineInAp
 
     /// <summary>The store product with that id, or null for an empty or unknown id.</summary>
     public GameEngineInAppPurchaseProduct GetProductByIdentifier(string productId)
-        => string.IsNullOrEmpty(productId) ? null : products?.FirstOrDefault(p => p.productId == productId);
+    {
+        if (string.IsNullOrEmpty(productId)) return null;
+        if (products.Count == 0) LoadProducts();
+        return products.FirstOrDefault(p => p.productId == productId);
+    }
+
+    /// <summary>The products: every catalog item sold for real money, its price in cents shown in dollars.</summary>
+    public void LoadProducts()
+    {
+        IGameEngineItemRegistry registry = GameEngineItemRegistry.Current;
+        if (registry == null) return;
+        products = registry.items.Where(d => d?.price != null && d.price.purchaseWithRealCurrency).Select(d => new GameEngineInAppPurchaseProduct
+        {
+            productId = d.itemID,
+            title = string.IsNullOrEmpty(d.itemName) ? d.itemID : d.itemName,
+            formattedPrice = (d.price.purchasePrice / 100m).ToString("C", CultureInfo.GetCultureInfo("en-US")),
+        }).ToList();
+    }
+
+    /// <summary>True when the store holds transactions the game has not finished.</summary>
+    public bool HasFinishedPendingTransactions() => isStoreAvailable && PlatformServices.Store.Unfinished.Count > 0;
+
+    /// <summary>
+    /// Buys a product: announced to the backend, confirmed or cancelled by the player, paid in the store
+    /// (which receives its signed receipt), reported to the backend; done runs once.
+    /// </summary>
+    public void PurchaseProduct(string productId, Action<Outcome> done)
+    {
+        GameEngineInAppPurchaseProduct product = GetProductByIdentifier(productId);
+        PlayerAccount account = PlayerAccount.Instantiated() ? PlayerAccount.Instance : null;
+        if (product == null || account == null || !isStoreAvailable || purchaseRequests.Contains(productId))
+        {
+            done(new Outcome { error = "Purchase failed or cancelled" });
+            return;
+        }
+        purchaseRequests.Add(productId);
+        void Done(Outcome o)
+        {
+            purchaseRequests.Remove(productId);
+            done(o);
+        }
+        string uid = Guid.NewGuid().ToString("D");
+        account.Execute(ShopFunctions.PurchaseRequest, new PurchaseAnnouncement { UID = uid, ItemID = productId }, _ =>
+        {
+            MenuManager menus = MenuManager.Current;
+            menus.ShowDialog(menus.dialog, MenuManager.Translate("CONFIRM PURCHASE"), product.title + "\n" + product.formattedPrice,
+                MenuManager.Translate("Cancel"), MenuManager.Translate("Buy"),
+                _ =>
+                {
+                    Log.Info("Store: " + productId + " cancelled by the player");
+                    account.Execute(ShopFunctions.PurchaseResult, new PurchaseOutcome { UID = uid, Error = true, ErrorCode = 1093, ErrorMessage = "Purchase failed or cancelled", ProductID = productId, ItemInstances = new() },
+                        _ => Done(new Outcome { userCancelled = true, error = "Purchase failed or cancelled" }), _ => Done(new Outcome { userCancelled = true, error = "Purchase failed or cancelled" }));
+                },
+                _ => Pay(PlatformServices.Store.Begin(productId, uid), Done));
+        }, e => Done(new Outcome { error = e?.errorMessage ?? "Purchase failed or cancelled" }));
+    }
+
+    /// <summary>The store's checkout: its receipt is issued by the backend, then the transaction is paid and reported.</summary>
+    void Pay(StoreTransaction transaction, Action<Outcome> done)
+    {
+        PlayerAccount.Instance.Execute(ShopFunctions.StoreReceipt, new StoreReceiptRequest { ProductID = transaction.ProductId, TransactionID = transaction.TransactionId }, receipt =>
+        {
+            PlatformServices.Store.Complete(transaction.TransactionId, receipt.Receipt, receipt.Signature);
+            transaction.Receipt = receipt.Receipt;
+            transaction.Signature = receipt.Signature;
+            Redeem(transaction, done);
+        }, e => done(new Outcome { error = e?.errorMessage ?? "Purchase failed or cancelled" }));
+    }
+
+    /// <summary>Reports a paid transaction; only a grant finishes it with the store, any failure keeps it for the next start.</summary>
+    void Redeem(StoreTransaction transaction, Action<Outcome> done)
+    {
+        if (DevelopmentHooks.interruptBeforeReport)
+        {
+            Log.Warning("Store: the process ends before " + transaction.ProductId + " is reported");
+            Environment.Exit(3);
+        }
+        PlayerAccount.Instance.Execute(ShopFunctions.PurchaseResult, new PurchaseOutcome
+        {
+            UID = transaction.PurchaseUid, Error = false, ProductID = transaction.ProductId, ItemInstances = new(), Spent = 0,
+            Receipt = transaction.Receipt, Signature = transaction.Signature,
+        }, answer =>
+        {
+            if (answer.Granted == true)
+            {
+                PlatformServices.Store.Finish(transaction.TransactionId);
+                Log.Info("Store: " + transaction.ProductId + " granted (" + (answer.Items?.Count ?? 0) + " items), transaction finished");
+                done(new Outcome { granted = true });
+            }
+            else done(new Outcome { error = "Purchase failed or cancelled" });
+        }, e =>
+        {
+            Log.Warning("Store: " + transaction.ProductId + " was not granted and stays pending: " + e?.errorMessage);
+            done(new Outcome { error = e?.errorMessage ?? "Purchase failed or cancelled" });
+        });
+    }
+
+    /// <summary>Takes up the transactions left from earlier runs, one after the other; done runs once with how many were granted.</summary>
+    public void ProcessPendingTransactions(Action<int> done)
+    {
+        var left = new Queue<StoreTransaction>(PlatformServices.Store.Unfinished);
+        int granted = 0;
+        void Next()
+        {
+            if (left.Count == 0)
+            {
+                done(granted);
+                return;
+            }
+            StoreTransaction t = left.Dequeue();
+            Log.Info("Store: taking up the pending transaction of " + t.ProductId);
+            Action<Outcome> after = o => { if (o.granted) granted++; Next(); };
+            if (t.IsPaid) Redeem(t, after);
+            else Pay(t, after);
+        }
+        Next();
+    }
+
+    /// <summary>Switches that let development runs end the process in the middle of a purchase.</summary>
+    public static class DevelopmentHooks
+    {
+        public static bool interruptBeforeReport;
+    }
 }

@@ -12,6 +12,12 @@ public sealed class UnavailableServices : ISocialSignIn, IPlatformGameService, I
     public const string NotSupported = "Not supported on this platform";
 
     public bool IsAvailable => false;
+
+    IReadOnlyList<StoreTransaction> IStoreService.Unfinished => Array.Empty<StoreTransaction>();
+    StoreTransaction IStoreService.Begin(string productId, string purchaseUid) => null;
+    void IStoreService.Complete(string transactionId, string receipt, string signature) { }
+    void IStoreService.Cancel(string transactionId) { }
+    void IStoreService.Finish(string transactionId) { }
     public bool IsSupported => false;
     public bool IsAuthenticated => false;
     public string PlayerName => null;

@@ -99,6 +99,7 @@ public sealed class MainMenuPopupQueueTests : IDisposable
     public void A_menu_request_is_consumed_and_ends_the_pass_only_when_it_opened_something(string menu, bool eligible, bool opensPlaceholder)
     {
         MenuMain.popupSteps.piggyBankEligible = () => eligible;
+        MenuMain.features.showShop = null; // the stand-in, as without a connected shop
         MenuMain.popupSteps.communityChallengeActive = () => eligible;
         ScreenRanks.Current.AddRankUp(RankUp(2));
         registry.RequestAction(Navigation(menu));

@@ -4,6 +4,7 @@ using Pendrix.Engine.Rendering;
 using Pendrix.Engine.UI;
 using Pendrix.Tests;
 using Xunit;
+using Driver = Pendrix.Game.Tests.WindowStepDriver;
 
 namespace Pendrix.Game.Tests.screens;
 
@@ -40,32 +41,6 @@ public sealed class MainMenuWindowTests : IDisposable
         Task.Run(() => backend.DisposeAsync().AsTask()).GetAwaiter().GetResult();
         engine.Dispose();
         try { Directory.Delete(backendFolder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
-
-    /// <summary>
-    /// Runs the test's steps in order, each once its condition holds, then quits a few frames later so the
-    /// last step is drawn; atEnd runs right before (the engine and its singletons end with the window).
-    /// </summary>
-    sealed class Driver : Behaviour
-    {
-        public readonly List<(Func<bool> When, Action Then)> steps = new();
-        public Action atEnd;
-        int next, settled = -1;
-
-        protected override void OnFrame()
-        {
-            if (next < steps.Count)
-            {
-                if (!steps[next].When()) return;
-                steps[next++].Then();
-                return;
-            }
-            if (settled < 0) settled = 0;
-            if (++settled < 40) return;
-            atEnd?.Invoke();
-            atEnd = null;
-            Application.Quit();
-        }
     }
 
     MenuManager registry;

@@ -17,6 +17,10 @@ public sealed class WeatherManager : GameEngineSingleton<WeatherManager>
     public WeatherStrength isSnowing;
     public DayTime daytime;
 
+    /// <summary>Developer override of the coming matches' weather (a command-line weather name); null: the match's own.</summary>
+    public string forcedWeather;
+    public bool forcedNight;
+
     public bool IsWet => isRaining != WeatherStrength.No || isSnowing != WeatherStrength.No;
 
     /// <summary>
@@ -26,6 +30,11 @@ public sealed class WeatherManager : GameEngineSingleton<WeatherManager>
     public void SetWeatherFromMatchConfig(WeatherConfiguration weatherConfiguration)
     {
         ResetWeather();
+        if (forcedWeather != null)
+        {
+            SetFromCommandLine(forcedWeather, forcedNight);
+            return;
+        }
         if (weatherConfiguration == null || string.IsNullOrEmpty(weatherConfiguration.DayTime) || string.IsNullOrEmpty(weatherConfiguration.Weather)) return;
         daytime = weatherConfiguration.DayTime == "Night" ? DayTime.Night : DayTime.Day;
         switch (weatherConfiguration.Weather)

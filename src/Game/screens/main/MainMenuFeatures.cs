@@ -23,6 +23,8 @@ public sealed class MainMenuFeatures
     public Action<string> showMissions;
     /// <summary>With the automatic test player: a feature still has work on the main menu, so PLAY waits.</summary>
     public Func<bool> autoplayBusy;
+    /// <summary>Opens the shop on a tab; null leaves the stand-in.</summary>
+    public Action<string> showShop;
     /// <summary>The shop's notification count.</summary>
     public Func<int> shopNotifications;
     /// <summary>Opens the leaderboard popup (the stand-in popup when empty).</summary>

@@ -244,8 +244,12 @@ public sealed partial class MenuMain : Menu
         MenuManager.Current?.ShowPlaceholder("OPTIONS", "PLACEHOLDER: the options come later.");
     }
 
-    /// <summary>PLACEHOLDER: the shop comes later; the stand-in names the tab it would open on.</summary>
-    void ShowShop(string tab) => MenuManager.Current?.ShowPlaceholder("SHOP", "PLACEHOLDER: the shop comes later (tab " + tab + ").");
+    /// <summary>Opens the shop on a tab (the stand-in while no shop is connected).</summary>
+    void ShowShop(string tab)
+    {
+        if (features.showShop != null) features.showShop(tab);
+        else MenuManager.Current?.ShowPlaceholder("SHOP", "PLACEHOLDER: the shop comes later (tab " + tab + ").");
+    }
 
     // ---- buttons shown, badges and the preview ------------------------------------------------------
 

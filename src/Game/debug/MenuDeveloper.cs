@@ -1,0 +1,254 @@
+using System.Globalization;
+using System.Numerics;
+using Pendrix.Engine.UI;
+
+namespace Pendrix.Game.Debug;
+
+using Pendrix.Contract.Debug;
+using Pendrix.Game.Account;
+using Pendrix.Game.Framework;
+using Pendrix.Game.Presentation;
+using Pendrix.Game.Screens;
+using Pendrix.Game.Ui;
+
+/// <summary>
+/// The developer menu: a popup over whatever screen is open (F1 or the pad's select button) with rows
+/// that grant XP on the server, simulate a lost connection, force the coming matches' weather and switch
+/// the automatic test player and the frame-rate display. Each row's caption says its current state;
+/// the line under the rows reports the last action. Not reachable in production builds.
+/// </summary>
+public sealed class MenuDeveloper : Menu
+{
+    public const string ObjectName = "MenuDeveloper";
+    public const int GrantXP = 100;
+    public static readonly Vector2 PanelSize = new(960, 860);
+
+    /// <summary>The forced weathers in the order the row cycles them; null: each match's own weather.</summary>
+    public static readonly string[] Weathers = { null, "Clear", "Rain", "HeavyRain", "Snow", "HeavySnow" };
+
+    public ButtonParts rowXP, rowConnection, rowWeather, rowAutoplay, rowClicks, rowFps, rowClose;
+    public Text labelStatus;
+    public NavigationScope navigation;
+    public int connectionLosses;
+
+    static bool Production => (GameEngine.buildSettings?.buildType ?? BuildType.Production) == BuildType.Production;
+
+    /// <summary>The developer tools may show: any build but production.</summary>
+    public static bool Allowed => !Production;
+
+    public override void OnMenuOpened()
+    {
+        base.OnMenuOpened();
+        Refresh();
+        ScreenWidgets.SelectIn(navigation);
+    }
+
+    protected override void OnFrame()
+    {
+        base.OnFrame();
+        if (IsOpen) Refresh();
+    }
+
+    /// <summary>Writes every row's caption from the state it shows.</summary>
+    public void Refresh()
+    {
+        string xp = PlayerAccount.Instantiated() && PlayerAccount.Instance.userProfile != null
+            ? PlayerAccount.Instance.userProfile.xp.ToString(CultureInfo.InvariantCulture) : "-";
+        Set(rowXP, "GRANT " + GrantXP + " XP  (XP " + xp + ")");
+        Set(rowConnection, "CONNECTION LOSS  (" + connectionLosses + " simulated)");
+        Set(rowWeather, "WEATHER: " + (WeatherManager.Instantiated() ? WeatherManager.Instance.forcedWeather ?? "MATCH" : "MATCH").ToUpperInvariant());
+        Set(rowAutoplay, "AUTOPLAY: " + (Autoplay.IsAutoplayActive ? "ON" : "OFF"));
+        Set(rowClicks, "RANDOM CLICKS: " + (Autoplay.Instantiated() && Autoplay.Instance.randomClicks ? "ON (" + Autoplay.Instance.clicks + ")" : "OFF"));
+        Set(rowFps, "FPS DISPLAY: " + (FpsDisplay.Shown ? "ON" : "OFF"));
+    }
+
+    static void Set(ButtonParts row, string caption)
+    {
+        if (row?.Caption != null && row.Caption.Value != caption) row.Caption.Value = caption;
+    }
+
+    void Status(string text)
+    {
+        if (labelStatus != null) labelStatus.Value = text;
+        Pendrix.Engine.Log.Info("Developer menu: " + text);
+    }
+
+    static void Click() => GameEngineAudio.Instance?.Click(false);
+
+    /// <summary>Adds XP on the server (refused there outside development mode); the answer updates the account.</summary>
+    public void OnGrantXPClicked()
+    {
+        Click();
+        if (!PlayerAccount.Instantiated() || PlayerAccount.Instance.userProfile == null)
+        {
+            Status("XP: not logged in");
+            return;
+        }
+        Status("XP: asking the server...");
+        PlayerAccount.Instance.Execute<DebugAddXPRequest, DebugXPResult>(DebugContract.DebugAddXP, new DebugAddXPRequest { XP = GrantXP }, result =>
+        {
+            PlayerAccount.Instance.OnAccountInfoUpdated();
+            Status("XP: +" + GrantXP + " granted, now " + PlayerAccount.Instance.userProfile.xp.ToString(CultureInfo.InvariantCulture)
+                + (result?.RankEvaluation is { RankUp: true } ? " (rank up)" : ""));
+        }, error => Status("XP: refused (" + (error?.errorMessage ?? "no answer") + ")"));
+    }
+
+    /// <summary>Marks the backend session expired, as a dropped connection does; the connectivity monitor asks for a re-login.</summary>
+    public void OnConnectionLossClicked()
+    {
+        Click();
+        GameEngineConnectivity.Instance?.SetSessionExpired();
+        connectionLosses++;
+        Status("Connection loss simulated: the session expired");
+    }
+
+    /// <summary>Steps the forced weather of the coming matches.</summary>
+    public void OnWeatherClicked()
+    {
+        Click();
+        WeatherManager manager = WeatherManager.Instance;
+        int next = (Array.IndexOf(Weathers, manager.forcedWeather) + 1) % Weathers.Length;
+        manager.forcedWeather = Weathers[next];
+        Status("Weather of the coming matches: " + (manager.forcedWeather ?? "the match's own"));
+    }
+
+    public void OnAutoplayClicked()
+    {
+        Click();
+        Autoplay autoplay = Autoplay.Instance;
+        if (Autoplay.IsAutoplayActive) autoplay.DisableAutoplay();
+        else autoplay.EnableAutoplay();
+        Status("Autoplay " + (Autoplay.IsAutoplayActive ? "on" : "off"));
+    }
+
+    public void OnRandomClicksClicked()
+    {
+        Click();
+        Autoplay autoplay = Autoplay.Instance;
+        autoplay.randomClicks = !autoplay.randomClicks;
+        if (!autoplay.randomClicks) Time.TimeScale = 1f;
+        Status("Random clicks " + (autoplay.randomClicks ? "on (while autoplay runs)" : "off"));
+    }
+
+    public void OnFpsClicked()
+    {
+        Click();
+        FpsDisplay.Shown = !FpsDisplay.Shown;
+        Status("Frame-rate display " + (FpsDisplay.Shown ? "on" : "off"));
+    }
+
+    public void OnCloseClicked()
+    {
+        Click();
+        PopMenu();
+    }
+
+    /// <summary>Builds the menu under parent: a modal frame with the title, the rows, the status line and close.</summary>
+    public static MenuDeveloper Build(Transform parent)
+    {
+        MenuDeveloper menu = Kit.CreateMenu<MenuDeveloper>(ObjectName, parent, 90);
+        (_, Image panel) = Kit.ModalFrame(menu.Transform, PanelSize);
+        Text title = Kit.Label("Title", panel.Transform, "DEVELOPER", LabelStyle.SectionTitle);
+        Kit.Place(title.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -56), new Vector2(PanelSize.X - 96, 56));
+        float y = -130;
+        ButtonParts Row(string name, Action onClick)
+        {
+            ButtonParts row = Kit.SecondaryButton(name, panel.Transform, name, PanelSize.X - 160);
+            Kit.Place(row.Rect, new Vector2(0.5f, 1f), new Vector2(0, y), row.Rect.SizeDelta);
+            y -= 88;
+            row.Button.OnClick.AddListener(onClick);
+            ScreenWidgets.Focusable(row.Button);
+            return row;
+        }
+        menu.rowXP = Row("RowGrantXP", menu.OnGrantXPClicked);
+        menu.rowConnection = Row("RowConnectionLoss", menu.OnConnectionLossClicked);
+        menu.rowWeather = Row("RowWeather", menu.OnWeatherClicked);
+        menu.rowAutoplay = Row("RowAutoplay", menu.OnAutoplayClicked);
+        menu.rowClicks = Row("RowRandomClicks", menu.OnRandomClicksClicked);
+        menu.rowFps = Row("RowFps", menu.OnFpsClicked);
+        menu.labelStatus = Kit.Label("Status", panel.Transform, "", LabelStyle.Body, Palette.Muted);
+        Kit.Place(menu.labelStatus.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, y + 8), new Vector2(PanelSize.X - 96, 48));
+        menu.rowClose = Kit.SecondaryButton("ButtonClose", panel.Transform, "CLOSE", 320, "UICancel");
+        Kit.Place(menu.rowClose.Rect, new Vector2(0.5f, 0f), new Vector2(0, 64), menu.rowClose.Rect.SizeDelta);
+        menu.rowClose.Button.GameObject.AddComponent<GameEngineBackKey>();
+        menu.rowClose.Button.OnClick.AddListener(menu.OnCloseClicked);
+        ScreenWidgets.Focusable(menu.rowClose.Button);
+        menu.navigation = menu.GameObject.AddComponent<NavigationScope>();
+        menu.navigation.FirstSelected = menu.rowXP.Button;
+        menu.Refresh();
+        return menu;
+    }
+}
+
+/// <summary>
+/// Opens the developer menu over the current screen of any scene with F1 or the pad's select button, and
+/// closes it again with the same key; builds the menu once per menu registry. Inert in production builds.
+/// </summary>
+public sealed class DeveloperMenuKey : Behaviour
+{
+    public const KeyCode Key = KeyCode.F1;
+    /// <summary>Opens the menu by itself once the first screen stands open (for screenshots of the menu).</summary>
+    public const string OpenFlag = "--developer-menu";
+
+    bool openPending;
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        openPending = Application.HasFlag(OpenFlag[2..]);
+    }
+
+    /// <summary>Puts the key on the persistent test-player object (nothing in production builds).</summary>
+    public static void Install(GameObject host)
+    {
+        if (MenuDeveloper.Allowed && host.GetComponent<DeveloperMenuKey>() == null) host.AddComponent<DeveloperMenuKey>();
+    }
+
+    protected override void OnFrame()
+    {
+        base.OnFrame();
+        if (!MenuDeveloper.Allowed) return;
+        if (openPending) OpenWhenSettled();
+        if (!Input.GetKeyDown(Key) && !Input.GetGamepadButtonDown(0, GamepadButton.Select)) return;
+        Toggle();
+    }
+
+    MenuDeveloper opened;
+
+    /// <summary>Opens the menu once the scene has stood 3 s with nothing opening; again when a scene load took it away.</summary>
+    void OpenWhenSettled()
+    {
+        if (opened != null && IsAlive(opened)) return;
+        opened = null;
+        GameEngineMenuManager registry = GameEngineMenuManager.menuManager;
+        GameEngineMenu top = registry != null && IsAlive(registry) ? registry.CurrentMenu : null;
+        if (registry == null || (top != null && (!top.IsOpen || !top.IsInteractable())) || Time.TimeSinceSceneLoad < 3f) return;
+        opened = Toggle();
+    }
+
+    static Canvas ownCanvas;
+
+    /// <summary>Where the menu is built: the registry's own menu root, else a canvas of its own in the scene (the match).</summary>
+    static Transform Parent(GameEngineMenuManager registry)
+    {
+        if (registry is MenuManager { menuRoot: { } root }) return root;
+        if (ownCanvas == null || !IsAlive(ownCanvas)) ownCanvas = Kit.RootCanvas("DeveloperCanvas");
+        return ownCanvas.Transform;
+    }
+
+    /// <summary>Pushes the developer menu on the current registry, or pops it when it is on top; returns it.</summary>
+    public static MenuDeveloper Toggle()
+    {
+        GameEngineMenuManager registry = GameEngineMenuManager.menuManager;
+        if (registry == null || !IsAlive(registry) || !MenuDeveloper.Allowed) return null;
+        Transform parent = Parent(registry);
+        MenuDeveloper menu = parent.Find(MenuDeveloper.ObjectName)?.GetComponent<MenuDeveloper>() ?? MenuDeveloper.Build(parent);
+        if (registry.CurrentMenu == menu) menu.PopMenu();
+        else if (!menu.IsOpen)
+        {
+            Pendrix.Engine.Log.Info("Developer menu: opened over " + (registry.CurrentMenu?.GameObject.Name ?? "the scene"));
+            registry.PushMenu(menu);
+        }
+        return menu;
+    }
+}

@@ -1,0 +1,97 @@
+namespace Pendrix.Game.Shop;
+
+using Pendrix.Engine;
+using Pendrix.Game.Framework;
+using Pendrix.Game.Screens;
+using Pendrix.Game.Ui;
+
+/// <summary>
+/// With the automatic test player and $PENDRIX_AUTOPLAY_SHOP set, the main menu takes the shop's roads:
+/// "Buy" opens SHOP, buys the first daily deal for coins, cancels a gem pack in the store's dialog, buys a
+/// gem pack and closes; "Hold:TAB" opens the shop on that tab and keeps it open, "Hold:TAB:Confirm" also
+/// opens the first offer's confirmation (for screenshots). Every step prints one "AutoPlay shop:" line.
+/// </summary>
+public sealed class AutoplayShop : Behaviour
+{
+    static string Mode => Environment.GetEnvironmentVariable("PENDRIX_AUTOPLAY_SHOP") is { Length: > 0 } m ? m : null;
+    static bool Active => Mode != null && (GameEngineServices.autoplay?.IsActive ?? false);
+    static void Print(string line) => Console.WriteLine("AutoPlay shop: " + line);
+
+    int step;
+    float wait;
+    PopupShop shop;
+
+    /// <summary>The shop's work is not done yet: PLAY waits.</summary>
+    public bool Busy => Active && step < 99;
+
+    protected override void OnFrame()
+    {
+        if (!Active || step >= 99) return;
+        wait += Time.UnscaledDeltaTime;
+        if (wait < 1.5f) return;
+        wait = 0f;
+        MenuManager m = MenuManager.Current;
+        if (m == null) return;
+        shop ??= Find<PopupShop>();
+        string[] hold = Mode.Split(':');
+        if (step == 0)
+        {
+            if (m.CurrentMenu != m.MainMenu) return;
+            Print("opening SHOP on " + (hold.Length > 1 ? hold[1] : PopupShop.TabDailyDeals));
+            MenuMain.features.showShop?.Invoke(hold.Length > 1 ? hold[1] : PopupShop.TabDailyDeals);
+            step = 1;
+            return;
+        }
+        if (shop == null || (ShopManager.Instance.shops.DailyDeals == null)) return;
+        if (hold[0] == "Hold")
+        {
+            if (hold.Length > 2 && step == 1) shop.OnOfferClicked(0);
+            Print("holding the shop open on " + shop.selectedTab);
+            step = 98;
+            return;
+        }
+        if (step == 98) return;
+        Dialog dialog = m.CurrentMenu as Dialog;
+        switch (step)
+        {
+            case 1:
+                Print("buying " + shop.offerButtons[0].Caption.Value);
+                shop.OnOfferClicked(0);
+                step = 2;
+                break;
+            case 2 when dialog != null:
+                Print("confirming: " + dialog.labelContent?.Value?.Replace("\n", " "));
+                dialog.OnRightButtonClicked();
+                step = 3;
+                break;
+            case 3 when dialog == null:
+                Print("after the deal: " + shop.labelStatus.Value + "; " + string.Join(", ", shop.panelCurrency.Select(t => t.Value)));
+                shop.OnTabClicked(2);
+                shop.OnOfferClicked(0);
+                step = 4;
+                break;
+            case 4 when dialog != null:
+                Print("cancelling in the store: " + dialog.labelContent?.Value?.Replace("\n", " "));
+                dialog.OnLeftButtonClicked();
+                step = 5;
+                break;
+            case 5 when dialog == null:
+                Print("after the cancel: " + shop.labelStatus.Value);
+                shop.OnOfferClicked(0);
+                step = 6;
+                break;
+            case 6 when dialog != null:
+                Print("paying in the store: " + dialog.labelContent?.Value?.Replace("\n", " "));
+                dialog.OnRightButtonClicked();
+                step = 7;
+                break;
+            case 7 when dialog == null && shop.labelStatus.Value != MenuManager.Translate("Purchasing"):
+                Print("after the gem pack: " + shop.labelStatus.Value + "; " + string.Join(", ", shop.panelCurrency.Select(t => t.Value)));
+                shop.OnCloseClicked();
+                step = 99;
+                break;
+        }
+    }
+
+    static T Find<T>() where T : Menu => MenuManager.Current?.rootMenus?.Select(g => g.GetComponent<T>()).FirstOrDefault(c => c != null);
+}

@@ -1,0 +1,55 @@
+using Pendrix.Engine;
+using Pendrix.Engine.UI;
+
+namespace Pendrix.Game.Shop;
+
+using Pendrix.Game.Account;
+using Pendrix.Game.Framework;
+using Pendrix.Game.Screens;
+using Pendrix.Game.Ui;
+using Pendrix.Platform.Services;
+
+/// <summary>
+/// The shop in the running game: the desktop store in the data folder, the shop popup behind the main
+/// menu's SHOP, and the store transactions left from an earlier run taken up after each login.
+/// </summary>
+public static class ShopAccountFeature
+{
+    public static void Connect()
+    {
+        if (!PlatformServices.Store.IsAvailable) PlatformServices.Store = new DesktopStore(Application.PersistentDataPath);
+        GameEnginePlayerAccount.onPlayerLoginWithResult -= OnPlayerLogin;
+        GameEnginePlayerAccount.onPlayerLoginWithResult += OnPlayerLogin;
+        MainMenuScreens.addFeatureScreens -= AddScreens;
+        MainMenuScreens.addFeatureScreens += AddScreens;
+        GameEngineInAppPurchase.DevelopmentHooks.interruptBeforeReport = Environment.GetEnvironmentVariable("PENDRIX_STORE_INTERRUPT") == "1";
+    }
+
+    /// <summary>Pending store transactions are taken up after a login that succeeded, never after a failed road.</summary>
+    static void OnPlayerLogin(GameEnginePlayerAccountLoginResult result)
+    {
+        if (result?.error != null || !PlayerAccount.Instantiated() || !PlayerAccount.Instance.IsUserLoggedIn() || !GameEngineInAppPurchase.Instantiated()) return;
+        GameEngineInAppPurchase store = GameEngineInAppPurchase.Instance;
+        if (!store.HasFinishedPendingTransactions()) return;
+        store.ProcessPendingTransactions(granted =>
+        {
+            Log.Info("Store: " + granted + " pending transactions granted at start");
+            PlayerAccount.Instance.UpdateUserEconomy(null, _ => MenuManager.Current?.MainMenu?.OnMenuStateChanged(), _ => { });
+        });
+    }
+
+    static void AddScreens(MenuManager registry, Transform root)
+    {
+        PopupShop shop = PopupShop.Build(root);
+        shop.GameObject.SetActive(false);
+        registry.rootMenus = (registry.rootMenus ?? Array.Empty<GameObject>()).Append(shop.GameObject).ToArray();
+        AutoplayShop autoplay = registry.MainMenu?.GameObject.AddComponent<AutoplayShop>();
+        Func<bool> otherBusy = MenuMain.features.autoplayBusy;
+        MenuMain.features.autoplayBusy = () => (otherBusy?.Invoke() ?? false) || autoplay?.Busy == true;
+        MenuMain.features.showShop = tab =>
+        {
+            shop.SelectInitialTab(tab);
+            registry.PushMenu(shop, new MenuParameters { onClosed = () => MenuManager.Current?.MainMenu?.OnMenuStateChanged() });
+        };
+    }
+}

@@ -1,0 +1,117 @@
+using Newtonsoft.Json.Linq;
+using Pendrix.Platform.Backend;
+
+namespace Pendrix.Backend.Tests;
+
+/// <summary>Shop offers at the server's price and real-money products granted once against a signed receipt.</summary>
+public class ShopTests
+{
+    private static async Task<JObject> Shops(BackendClient player) => (JObject)(await player.ResultAsync("RequestShopUpdate"))["UpdateShops"];
+
+    private static async Task<int> Balance(BackendClient player, string currency) => (await player.GetInventoryAsync()).VirtualCurrency[currency];
+
+    private static async Task Refused(BackendClient player, string function, JObject args, string reason)
+    {
+        var response = await player.CallAsync(function, args);
+        Assert.True(response.Error != null, function + " was accepted: " + response.ResponseData);
+        Assert.Contains(reason, response.Error.ErrorMessage);
+    }
+
+    private static async Task<JObject> Receipt(BackendClient player, string product, string transaction) =>
+        await player.ResultAsync("StoreReceipt", new JObject { ["ProductID"] = product, ["TransactionID"] = transaction });
+
+    [StoreFact]
+    public async Task AnOfferCostsTheServersPriceAndRunsOutAfterItsPurchases()
+    {
+        await using var b = await TestBackend.StartAsync();
+        var player = await b.PlayerAsync();
+        var deal = (JObject)(await Shops(player))["DailyDeals"]["Items"].First(i => (string)i["ItemId"] == "pack_basic");
+        string uid = (string)deal["UID"];
+        int coins = await Balance(player, "CN");
+
+        // The claimed price of 1 coin is not read: the deal costs 250.
+        var buy = new JObject { ["Store"] = "Main", ["Shop"] = "DailyDeals", ["UID"] = uid, ["Price"] = new JObject { ["Currency"] = "CN", ["Amount"] = 1 }, ["RefId"] = "r1" };
+        var first = await player.ResultAsync("ShopPurchase", buy);
+        Assert.True((bool)first["Success"]);
+        Assert.Equal(1, (int)first["PurchasesLeft"]);
+        Assert.Equal(coins - 250, await Balance(player, "CN"));
+
+        // The same RefId answers the first answer and charges nothing more.
+        var again = await player.ResultAsync("ShopPurchase", buy);
+        Assert.Equal((string)first["EventUID"], (string)again["EventUID"]);
+        Assert.Equal(coins - 250, await Balance(player, "CN"));
+
+        buy["RefId"] = "r2";
+        Assert.Equal(0, (int)(await player.ResultAsync("ShopPurchase", buy))["PurchasesLeft"]);
+        buy["RefId"] = "r3";
+        await Refused(player, "ShopPurchase", buy, "Invalid shop item");
+        Assert.Equal(coins - 500, await Balance(player, "CN"));
+        Assert.Contains(uid, (await Shops(player))["DailyDeals"]["RedeemedItems"].Select(t => (string)t));
+    }
+
+    [StoreFact]
+    public async Task RefusedShopPurchasesChangeNothing()
+    {
+        await using var b = await TestBackend.StartAsync();
+        var player = await b.PlayerAsync();
+        var shops = await Shops(player);
+        int coins = await Balance(player, "CN");
+        var cases = new (JObject Args, string Reason)[]
+        {
+            (new JObject { ["Shop"] = "Nowhere", ["UID"] = "x" }, "Unknown shop"),
+            (new JObject { ["Shop"] = "DailyDeals", ["UID"] = "made-up" }, "Invalid shop item"),
+            (new JObject { ["Shop"] = "DailyDeals" }, "UID"),
+        };
+        foreach (var (args, reason) in cases) await Refused(player, "ShopPurchase", args, reason);
+        Assert.Equal(coins, await Balance(player, "CN"));
+        Assert.Equal(shops.ToString(), (await Shops(player)).ToString());
+    }
+
+    [StoreFact]
+    public async Task ARealMoneyOfferWantsABoughtProductFirst()
+    {
+        await using var b = await TestBackend.StartAsync();
+        var player = await b.PlayerAsync();
+        string uid = (string)(await Shops(player))["LegendaryPack"]["Items"][0]["UID"];
+        var buy = new JObject { ["Store"] = "Main", ["Shop"] = "LegendaryPack", ["UID"] = uid };
+        Assert.True((bool)(await player.ResultAsync("ShopPurchase", buy))["RequiresInApp"]);
+
+        var receipt = await Receipt(player, "legendary_offer", "t-legend");
+        await player.ResultAsync("PurchaseResult", new JObject { ["UID"] = "u1", ["ProductID"] = "legendary_offer", ["Receipt"] = receipt["Receipt"], ["Signature"] = receipt["Signature"] });
+        var bought = await player.ResultAsync("ShopPurchase", buy);
+        Assert.True((bool)bought["Success"]);
+        Assert.Equal("pack_basic", (string)bought["Items"][0]["ItemId"]);
+        Assert.DoesNotContain((await player.GetInventoryAsync()).Inventory, i => i.ItemId == "legendary_offer");
+    }
+
+    [StoreFact]
+    public async Task AReceiptGrantsOnceAndOnlyItsOwnPlayer()
+    {
+        await using var b = await TestBackend.StartAsync();
+        var player = await b.PlayerAsync();
+        var other = await b.PlayerAsync();
+        int gems = await Balance(player, "GM");
+        var receipt = await Receipt(player, "gems_small", "t-1");
+        var report = new JObject { ["UID"] = "u1", ["ProductID"] = "gems_small", ["Receipt"] = receipt["Receipt"], ["Signature"] = receipt["Signature"] };
+
+        Assert.True((bool)(await player.ResultAsync("PurchaseResult", report))["Granted"]);
+        Assert.Equal(gems + 120, await Balance(player, "GM"));
+        // Reported again (a crash before the store was told): the first answer, no second grant.
+        Assert.True((bool)(await player.ResultAsync("PurchaseResult", report))["Granted"]);
+        Assert.Equal(gems + 120, await Balance(player, "GM"));
+
+        int otherGems = await Balance(other, "GM");
+        await Refused(other, "PurchaseResult", report, "another player");
+        var forged = (JObject)report.DeepClone();
+        forged["Receipt"] = (string)(await Receipt(player, "gems_large", "t-2"))["Receipt"];
+        await Refused(player, "PurchaseResult", forged, "not valid");
+        forged["Signature"] = new string('0', 64);
+        await Refused(player, "PurchaseResult", forged, "not valid");
+        await Refused(player, "PurchaseResult", new JObject { ["UID"] = "u3" }, "not valid");
+        Assert.Equal(gems + 120, await Balance(player, "GM"));
+        Assert.Equal(otherGems, await Balance(other, "GM"));
+
+        await Refused(player, "StoreReceipt", new JObject { ["ProductID"] = "pack_basic", ["TransactionID"] = "t-3" }, "Unknown product");
+        await Refused(player, "PurchaseRequest", new JObject { ["UID"] = "u4", ["ItemID"] = "pack_basic" }, "not purchasable");
+    }
+}
