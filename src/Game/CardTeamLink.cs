@@ -2,6 +2,10 @@ namespace Pendrix.Game;
 
 using Pendrix.Game.Cards;
 using Pendrix.Game.Match;
+using Pendrix.Game.Cards.Views;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Session;
+using Pendrix.Game.Match.Teams;
 
 /// <summary>The cards' view of a match team (<see cref="ICardTeam"/>): roster, equipment and attributes without court surface or perks.</summary>
 public sealed class CardTeamLink : ICardTeam

@@ -4,6 +4,13 @@ using Pendrix.Game.Account;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Match;
 using Pendrix.Game.Presentation;
+using Pendrix.Game.Account.Login;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Session;
+using Pendrix.Game.Match.Teams;
+using Pendrix.Game.Presentation.Stadium;
 
 /// <summary>
 /// The match session as the account sees it: its backend calls and player events go through the

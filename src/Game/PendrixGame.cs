@@ -11,6 +11,35 @@ using Pendrix.Game.Screens;
 using Pendrix.Game.Shop;
 using Pendrix.Game.Ui;
 using Pendrix.Platform.Services;
+using Pendrix.Engine.Host;
+using Pendrix.Game.Account.Items;
+using Pendrix.Game.Account.Platform;
+using Pendrix.Game.Account.Segments;
+using Pendrix.Game.Account.Tutorial;
+using Pendrix.Game.Cards.Packs;
+using Pendrix.Game.Cards.Views;
+using Pendrix.Game.Competitions.Leagues;
+using Pendrix.Game.Competitions.Ranks;
+using Pendrix.Game.Framework.Analytics;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Content;
+using Pendrix.Game.Framework.Platform;
+using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Match.Ball;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Session;
+using Pendrix.Game.Match.Teams;
+using Pendrix.Game.Presentation.Hud;
+using Pendrix.Game.Presentation.Stadium;
+using Pendrix.Game.Screens.Background;
+using Pendrix.Game.Screens.Main;
+using Pendrix.Game.Screens.Match;
+using Pendrix.Game.Screens.Ranks;
+using Pendrix.Game.Screens.Registry;
+using Pendrix.Game.Screens.Startup;
+using Pendrix.Game.Shop.Ads;
+using Pendrix.Game.Ui.Menu;
+using Pendrix.Game.Ui.Style;
 
 /// <summary>
 /// The game's composition root: it gives the engine the game's look (window colour, icons), connects the
@@ -95,10 +124,10 @@ public static class PendrixGame
         Online.OnlineTemplates.Register();
         Items.AddDefinitionClasses();
         GameEngineItemRegistry.create = () => Items.Instance;
-        PlayerAccount.features = new IPlayerAccountFeature[] { new TutorialAccountFeature(), new ItemAccountFeature(), new TeamAccountFeature(), new SegmentsManager.AccountFeature(), new CompetitionsAccountFeature(), new PackAccountFeature(), new MatchAccountFeature(), new Features.MissionsAccountFeature(), new AdsAccountFeature() };
-        Features.LuckyShotConnect.Connect();
+        PlayerAccount.features = new IPlayerAccountFeature[] { new TutorialAccountFeature(), new ItemAccountFeature(), new TeamAccountFeature(), new SegmentsManager.AccountFeature(), new CompetitionsAccountFeature(), new PackAccountFeature(), new MatchAccountFeature(), new Pendrix.Game.Features.Missions.MissionsAccountFeature(), new AdsAccountFeature() };
+        Pendrix.Game.Features.Luckyshot.LuckyShotConnect.Connect();
         PackAccountFeature.Connect();
-        Features.MissionsAccountFeature.Connect();
+        Pendrix.Game.Features.Missions.MissionsAccountFeature.Connect();
         MenuManager.cardPackWithUid = CardPackWithUid;
         TeamAccountFeature.Connect();
         // The match session asks the tutorial progress whether a match step ("FirstMatch", …) is done.

@@ -5,6 +5,9 @@ using Pendrix.Engine.UI;
 using Pendrix.Game.Cards;
 using Pendrix.Game.Competitions;
 using Pendrix.Game.Screens;
+using Pendrix.Game.Competitions.Leagues;
+using Pendrix.Game.Competitions.Ranks;
+using Pendrix.Game.Screens.Ranks;
 
 /// <summary>
 /// The ranks the screens read, from the rank feature: the rank rules turn XP into the badge and bar, the

@@ -3,6 +3,11 @@ namespace Pendrix.Game;
 using Pendrix.Contract.Teams;
 using Pendrix.Game.Account;
 using Pendrix.Game.Match;
+using Pendrix.Game.Account.Segments;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Records;
+using Pendrix.Game.Match.Session;
+using Pendrix.Game.Match.Teams;
 
 /// <summary>
 /// The teams and match records as the account sees them: the own team is rebuilt from the read-only

@@ -8,6 +8,18 @@ using Pendrix.Game.Debug;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Match;
 using Pendrix.Game.Presentation;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Host;
+using Pendrix.Engine.Input;
+using Pendrix.Game.Framework.Content;
+using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Framework.Utilities;
+using Pendrix.Game.Match.Ball;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Session;
+using Pendrix.Game.Presentation.Characters;
+using Pendrix.Game.Presentation.Hud;
+using Pendrix.Game.Presentation.Stadium;
 
 /// <summary>
 /// Prints what the frame loop costs: a headless frame with many components, and routine steps. Every
@@ -92,8 +104,8 @@ public static class Benchmarks
         EngineRuntime.StartHeadless();
         const int hits = 1_000_000;
         const string url = "https://cdn.example.org/avatars/player-0042.png";
-        Game.Framework.GameEngineCache cache = Game.Framework.GameEngineCache.Instance;
-        var memoryOnly = new Game.Framework.GameEngineCache.Request(true, false, true, false);
+        Pendrix.Game.Framework.Content.GameEngineCache cache = Pendrix.Game.Framework.Content.GameEngineCache.Instance;
+        var memoryOnly = new Pendrix.Game.Framework.Content.GameEngineCache.Request(true, false, true, false);
         cache.CacheTexture2D(new Engine.Rendering.Texture2D(64, 64, new byte[64 * 64 * 4]), url, memoryOnly);
         WarmUp(() => { for (int i = 0; i < 10_000; i++) cache.GetTexture2D(url, memoryOnly, out _); });
         var watch = Stopwatch.StartNew();
@@ -108,13 +120,13 @@ public static class Benchmarks
         string text = log.ToString();
         double megabytes = System.Text.Encoding.UTF8.GetByteCount(text) / (1024.0 * 1024.0);
         const int rounds = 5;
-        string compressed = Game.Framework.Compressor.Compress(text);
-        WarmUp(() => Game.Framework.Compressor.Decompress(Game.Framework.Compressor.Compress(text)));
+        string compressed = Pendrix.Game.Framework.Utilities.Compressor.Compress(text);
+        WarmUp(() => Pendrix.Game.Framework.Utilities.Compressor.Decompress(Pendrix.Game.Framework.Utilities.Compressor.Compress(text)));
         watch.Restart();
-        for (int i = 0; i < rounds; i++) compressed = Game.Framework.Compressor.Compress(text);
+        for (int i = 0; i < rounds; i++) compressed = Pendrix.Game.Framework.Utilities.Compressor.Compress(text);
         double compressSeconds = watch.Elapsed.TotalSeconds / rounds;
         watch.Restart();
-        for (int i = 0; i < rounds; i++) Game.Framework.Compressor.Decompress(compressed);
+        for (int i = 0; i < rounds; i++) Pendrix.Game.Framework.Utilities.Compressor.Decompress(compressed);
         double decompressSeconds = watch.Elapsed.TotalSeconds / rounds;
         Console.WriteLine($"compressor on a {megabytes:F2} MB match log: compress {megabytes / compressSeconds:F1} MB/s, decompress {megabytes / decompressSeconds:F1} MB/s, {compressed.Length / 1024.0:F0} KB compressed text");
     }
@@ -213,27 +225,27 @@ public static class Benchmarks
 
     sealed class Idle : Behaviour { }
 
-    static readonly Game.Match.StadiumConfiguration.CourtSurface[] Surfaces =
+    static readonly Pendrix.Game.Match.Controller.StadiumConfiguration.CourtSurface[] Surfaces =
     {
-        Game.Match.StadiumConfiguration.CourtSurface.Grass, Game.Match.StadiumConfiguration.CourtSurface.Clay,
-        Game.Match.StadiumConfiguration.CourtSurface.Hard, Game.Match.StadiumConfiguration.CourtSurface.Carpet,
+        Pendrix.Game.Match.Controller.StadiumConfiguration.CourtSurface.Grass, Pendrix.Game.Match.Controller.StadiumConfiguration.CourtSurface.Clay,
+        Pendrix.Game.Match.Controller.StadiumConfiguration.CourtSurface.Hard, Pendrix.Game.Match.Controller.StadiumConfiguration.CourtSurface.Carpet,
     };
 
     /// <summary>One seeded headless match in a fresh engine: computer against computer, or the perfect player against the computer.</summary>
-    static Game.Presentation.HeadlessMatch.Result PlayMatch(Game.Match.StadiumConfiguration.CourtSurface surface, int seed, bool perfectPlayer, bool averageTiming = false)
+    static Pendrix.Game.Presentation.Stadium.HeadlessMatch.Result PlayMatch(Pendrix.Game.Match.Controller.StadiumConfiguration.CourtSurface surface, int seed, bool perfectPlayer, bool averageTiming = false)
     {
         EngineRuntime.StartHeadless();
         // The framework's slots (the automatic player among them) are filled as the game's start fills them.
         Game.PendrixGame.Connect();
-        Game.Framework.GameEngineBuildSettings.getPrefab().buildType = Game.Framework.BuildType.Development;
+        Pendrix.Game.Framework.Settings.GameEngineBuildSettings.getPrefab().buildType = Pendrix.Game.Framework.Settings.BuildType.Development;
         Application.SetCommandLine(perfectPlayer ? Array.Empty<string>() : new[] { Game.Debug.GameEngineAutoplay<Game.Debug.Autoplay>.CommandLineArgument });
-        Game.Presentation.HeadlessMatch.Result r = Game.Presentation.HeadlessMatch.Play(surface, seed, perfectPlayer: perfectPlayer, averageTiming: averageTiming);
+        Pendrix.Game.Presentation.Stadium.HeadlessMatch.Result r = Pendrix.Game.Presentation.Stadium.HeadlessMatch.Play(surface, seed, perfectPlayer: perfectPlayer, averageTiming: averageTiming);
         Input.Synthetic.Clear();
         Application.SetCommandLine(Array.Empty<string>());
         return r;
     }
 
-    static bool Valid(Game.Presentation.HeadlessMatch.Result r) => r.Ended && Game.Presentation.HeadlessMatch.IsValidFinalScore(r.Own, r.Opponent, Game.Framework.GamePlay.DefaultScoreToWin);
+    static bool Valid(Pendrix.Game.Presentation.Stadium.HeadlessMatch.Result r) => r.Ended && Pendrix.Game.Presentation.Stadium.HeadlessMatch.IsValidFinalScore(r.Own, r.Opponent, Pendrix.Game.Framework.Settings.GamePlay.DefaultScoreToWin);
 
     /// <summary>
     /// Seconds of match time that headless computer-against-computer matches simulate per CPU second,
@@ -245,12 +257,12 @@ public static class Benchmarks
         double matchSeconds = 0, cpuSeconds = 0;
         int invalid = 0, matches = 0;
         PlayMatch(Surfaces[0], 999, false); // warm up: one match that is not counted
-        foreach (Game.Match.StadiumConfiguration.CourtSurface surface in Surfaces)
+        foreach (Pendrix.Game.Match.Controller.StadiumConfiguration.CourtSurface surface in Surfaces)
         {
             for (int i = 0; i < perSurface; i++)
             {
                 TimeSpan before = Process.GetCurrentProcess().TotalProcessorTime;
-                Game.Presentation.HeadlessMatch.Result r = PlayMatch(surface, 1000 + i, false);
+                Pendrix.Game.Presentation.Stadium.HeadlessMatch.Result r = PlayMatch(surface, 1000 + i, false);
                 cpuSeconds += (Process.GetCurrentProcess().TotalProcessorTime - before).TotalSeconds;
                 matchSeconds += r.MatchSeconds;
                 matches++;
@@ -319,16 +331,16 @@ public static class Benchmarks
         const int settle = 600, maxFrames = 60 * 60 * 20;
         EngineRuntime.StartHeadless();
         Game.PendrixGame.Register();
-        Game.Presentation.MatchScene.Register();
-        Game.Framework.GameEngineBuildSettings.getPrefab().buildType = Game.Framework.BuildType.Development;
+        Pendrix.Game.Presentation.Stadium.MatchScene.Register();
+        Pendrix.Game.Framework.Settings.GameEngineBuildSettings.getPrefab().buildType = Pendrix.Game.Framework.Settings.BuildType.Development;
         Application.SetCommandLine(new[] { Game.Debug.GameEngineAutoplay<Game.Debug.Autoplay>.CommandLineArgument });
-        Game.Match.Game.SeedRandom(7);
-        SceneManager.LoadScene(Game.Presentation.StadiumScene.Name);
+        Pendrix.Game.Match.Controller.Game.SeedRandom(7);
+        SceneManager.LoadScene(Pendrix.Game.Presentation.Stadium.StadiumScene.Name);
         for (int i = 0; i < settle; i++) EngineRuntime.Step(1f / 60f);
         var watch = Stopwatch.StartNew();
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         frames = 0;
-        while (frames < maxFrames && (Game.Match.Game.Current?.phase ?? Game.Match.MatchPhase.Intro) != Game.Match.MatchPhase.Ended)
+        while (frames < maxFrames && (Pendrix.Game.Match.Controller.Game.Current?.phase ?? Pendrix.Game.Match.Controller.MatchPhase.Intro) != Pendrix.Game.Match.Controller.MatchPhase.Ended)
         {
             EngineRuntime.Step(1f / 60f);
             frames++;
@@ -349,9 +361,9 @@ public static class Benchmarks
     /// </summary>
     static void RunMatchQuality()
     {
-        foreach (Game.Match.StadiumConfiguration.CourtSurface surface in Surfaces.Take(int.TryParse(Environment.GetEnvironmentVariable("PENDRIX_QUALITY_SURFACES"), out int ns) ? ns : 4))
+        foreach (Pendrix.Game.Match.Controller.StadiumConfiguration.CourtSurface surface in Surfaces.Take(int.TryParse(Environment.GetEnvironmentVariable("PENDRIX_QUALITY_SURFACES"), out int ns) ? ns : 4))
         {
-            var all = new List<Game.Presentation.HeadlessMatch.Result>();
+            var all = new List<Pendrix.Game.Presentation.Stadium.HeadlessMatch.Result>();
             for (int i = 0; i < QualityMatches; i++) all.Add(PlayMatch(surface, 2000 + i, false));
             Console.WriteLine($"match quality on {surface}, {QualityMatches} computer matches: {Quality(all)}");
         }
@@ -361,13 +373,13 @@ public static class Benchmarks
 
     static void ScriptedPlayerQuality(string who, int seed, bool averageTiming)
     {
-        var results = new List<Game.Presentation.HeadlessMatch.Result>();
+        var results = new List<Pendrix.Game.Presentation.Stadium.HeadlessMatch.Result>();
         for (int i = 0; i < QualityMatches; i++) results.Add(PlayMatch(Surfaces[i % Surfaces.Length], seed + i, true, averageTiming));
         int won = results.Sum(r => r.Own), points = results.Sum(r => r.Own + r.Opponent);
         Console.WriteLine($"{who} against the computer, {QualityMatches} matches (2 per surface): wins {100.0 * won / Math.Max(1, points):F0} % of the points ({won} of {points}), {results.Count(r => r.Own > r.Opponent)} matches won; {Quality(results)}");
     }
 
-    static string Quality(List<Game.Presentation.HeadlessMatch.Result> results)
+    static string Quality(List<Pendrix.Game.Presentation.Stadium.HeadlessMatch.Result> results)
     {
         int firstServes = results.Sum(r => r.Statistics.FirstServes), firstIn = results.Sum(r => r.Statistics.FirstServesIn);
         int serves = results.Sum(r => r.Statistics.Serves), doubleFaults = results.Sum(r => r.Statistics.DoubleFaults);
@@ -383,8 +395,8 @@ public static class Benchmarks
     {
         const int frames = 600;
         EngineRuntime.StartHeadless();
-        var (game, own, opponent) = Pendrix.Game.Presentation.FigureShowcase.BuildMatch(Pendrix.Game.Match.StadiumConfiguration.CourtSurface.Hard);
-        game.phase = Pendrix.Game.Match.MatchPhase.Running;
+        var (game, own, opponent) = Pendrix.Game.Presentation.Characters.FigureShowcase.BuildMatch(Pendrix.Game.Match.Controller.StadiumConfiguration.CourtSurface.Hard);
+        game.phase = Pendrix.Game.Match.Controller.MatchPhase.Running;
         game.isGameRunningCached = true;
         game.getBall = own.KI;
         var stopwatch = new Stopwatch();

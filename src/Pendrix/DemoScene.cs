@@ -4,6 +4,11 @@ using Pendrix.Game.Ui;
 
 namespace Pendrix;
 
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Engine.Rendering;
+using Pendrix.Game.Ui.Style;
+
 /// <summary>A small scene that proves the window, the frame loop and drawing work: a ball bouncing over a court.</summary>
 public static class DemoScene
 {

@@ -4,6 +4,9 @@ using Pendrix.Game.Account;
 
 namespace Pendrix;
 
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Host;
+
 /// <summary>
 /// The game's backend for this run: the service named by "--backend URL" (or $PENDRIX_BACKEND_URL), or
 /// else an embedded service started in-process on a free loopback port, in the folder "Backend" of the
@@ -35,11 +38,11 @@ public static class GameBackend
         string folder = Path.Combine(Application.PersistentDataPath, DataFolderName);
         // A development or staging build of the game gets the service's development tools (the debug
         // functions such as "DebugAddXP"); the service stays on this machine's loopback either way.
-        bool development = (Game.Framework.GameEngineBuildSettings.getPrefab()?.buildType ?? Game.Framework.BuildType.Production) != Game.Framework.BuildType.Production;
+        bool development = (Pendrix.Game.Framework.Settings.GameEngineBuildSettings.getPrefab()?.buildType ?? Pendrix.Game.Framework.Settings.BuildType.Production) != Pendrix.Game.Framework.Settings.BuildType.Production;
         // The embedded relay proves itself to this service with a key made for this run only.
         var options = new BackendOptions { Port = 0, DataFolder = folder, LogRequests = false, DevelopmentMode = development, FailureLog = m => Log.Error("Backend: " + m), RelayKey = Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(32)) };
         // The embedded event sink takes the packages this installation signs.
-        var eventKeys = Game.Analytics.EventServiceSettings.Properties(Game.Framework.GameEngineBuildSettings.getPrefab()?.buildType ?? Game.Framework.BuildType.Production);
+        var eventKeys = Game.Analytics.EventServiceSettings.Properties(Pendrix.Game.Framework.Settings.GameEngineBuildSettings.getPrefab()?.buildType ?? Pendrix.Game.Framework.Settings.BuildType.Production);
         if (eventKeys?.HmacKey != null) options.EventKeys[eventKeys.ApiKey] = eventKeys.HmacKey;
         // Off the main thread: its frame queue, not drained here, would otherwise hold the awaits.
         Task<RunningBackend> starting = Task.Run(async () =>

@@ -5,6 +5,8 @@ using Pendrix.Relay;
 
 namespace Pendrix;
 
+using Pendrix.Engine.Core;
+
 /// <summary>
 /// The realtime relay of this run: started in-process beside the embedded backend on a free loopback
 /// UDP port, reporting its load to that backend (which then hands it out for sessions) and checking

@@ -7,6 +7,9 @@ using Pendrix.Engine.UI;
 
 namespace Pendrix;
 
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+
 /// <summary>
 /// A showcase of the skeletal animation runtime ("--scene PackBurst"): a card pack built in code shakes,
 /// bursts open (the flap flies off, a flash, five cards fan out and turn face up) and the cards hover, on

@@ -5,6 +5,13 @@ namespace Pendrix;
 
 using Pendrix.Game.Match;
 using Pendrix.Game.Presentation;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Host;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Session;
+using Pendrix.Game.Presentation.Characters;
+using Pendrix.Game.Presentation.Effects;
+using Pendrix.Game.Presentation.Stadium;
 
 /// <summary>The game's executable: opens the window (or runs headless) and starts the first scene.</summary>
 public static class Program
@@ -15,15 +22,15 @@ public static class Program
     static readonly string[] ValueOptions =
     {
         "frames", "screenshot", "width", "height", "data", "scene", StadiumScene.SurfaceOption, StadiumScene.WeatherOption,
-        Game.Framework.GameEngineBuildSettings.BuildTypeOption, "frame-bench", "frame-log", "check-screenshot",
-        Game.Framework.GameEngineQuorvaneLocationService.EndpointOption, Game.Account.BackendConnection.Option, Game.Analytics.EventServiceSettings.DomainOption, Game.Screens.MatchScreens.QuitAfterLoopsOption,
+        Pendrix.Game.Framework.Settings.GameEngineBuildSettings.BuildTypeOption, "frame-bench", "frame-log", "check-screenshot",
+        Pendrix.Game.Framework.Content.GameEngineQuorvaneLocationService.EndpointOption, Game.Account.BackendConnection.Option, Game.Analytics.EventServiceSettings.DomainOption, Game.Screens.MatchScreens.QuitAfterLoopsOption,
         Game.Online.OnlineTestScene.SessionOption, Game.Online.OnlineTestScene.PlayersOption, Game.Online.OnlineTestScene.HoldOption,
     };
     static readonly string[] Flags =
     {
         "headless", "report-allocations", StadiumScene.QuitAfterMatchFlag[2..], StadiumScene.NightFlag[2..], "bench", "bench-window", "bench-startup",
-        Game.Framework.DevelopmentHost.Flag, Game.Debug.GameEngineAutoplay<Game.Debug.Autoplay>.AnalyticsFlag[2..], Game.Online.OnlineTestScene.ForgeTokenFlag,
-        Game.Features.LuckyShotConnect.Flag[2..],
+        Pendrix.Game.Framework.Platform.DevelopmentHost.Flag, Game.Debug.GameEngineAutoplay<Game.Debug.Autoplay>.AnalyticsFlag[2..], Game.Online.OnlineTestScene.ForgeTokenFlag,
+        Pendrix.Game.Features.Luckyshot.LuckyShotConnect.Flag[2..],
         Game.Debug.GameEngineAutoplay<Game.Debug.Autoplay>.RandomClicksFlag[2..], Game.Debug.DeveloperMenuKey.OpenFlag[2..], Game.Debug.FpsDisplay.Flag[2..],
     };
     static readonly string[] Words = { Game.Debug.GameEngineAutoplay<Game.Debug.Autoplay>.CommandLineArgument };
@@ -133,9 +140,9 @@ public static class Program
         string surface = Application.GetOption(StadiumScene.SurfaceOption);
         if (surface != null && !(Enum.TryParse(surface, true, out StadiumConfiguration.CourtSurface s) && Enum.IsDefined(s) && s != StadiumConfiguration.CourtSurface.None))
             return $"unknown surface '{surface}'; the surfaces are: Grass, Clay, Hard, Carpet";
-        string buildType = Application.GetOption(Game.Framework.GameEngineBuildSettings.BuildTypeOption);
-        if (buildType != null && !(Enum.TryParse(buildType, true, out Game.Framework.BuildType b) && Enum.IsDefined(b)))
-            return $"unknown build type '{buildType}'; the build types are: {string.Join(", ", Enum.GetNames<Game.Framework.BuildType>())}";
+        string buildType = Application.GetOption(Pendrix.Game.Framework.Settings.GameEngineBuildSettings.BuildTypeOption);
+        if (buildType != null && !(Enum.TryParse(buildType, true, out Pendrix.Game.Framework.Settings.BuildType b) && Enum.IsDefined(b)))
+            return $"unknown build type '{buildType}'; the build types are: {string.Join(", ", Enum.GetNames<Pendrix.Game.Framework.Settings.BuildType>())}";
         string loops = Application.GetOption(Game.Screens.MatchScreens.QuitAfterLoopsOption);
         if (loops != null && Game.Screens.MatchScreens.QuitAfterLoops == null)
             return $"--{Game.Screens.MatchScreens.QuitAfterLoopsOption} needs a whole number above 0, not '{loops}'";
@@ -145,8 +152,8 @@ public static class Program
     /// <summary>Whether the build type asked for (option or environment) lets the automatic player run.</summary>
     static bool AutoPlayBuildType(string[] args)
     {
-        string wanted = Application.GetOption(Game.Framework.GameEngineBuildSettings.BuildTypeOption) ?? Environment.GetEnvironmentVariable(Game.Framework.GameEngineBuildSettings.BuildTypeVariable);
-        return Enum.TryParse(wanted, true, out Game.Framework.BuildType type) && type != Game.Framework.BuildType.Production;
+        string wanted = Application.GetOption(Pendrix.Game.Framework.Settings.GameEngineBuildSettings.BuildTypeOption) ?? Environment.GetEnvironmentVariable(Pendrix.Game.Framework.Settings.GameEngineBuildSettings.BuildTypeVariable);
+        return Enum.TryParse(wanted, true, out Pendrix.Game.Framework.Settings.BuildType type) && type != Pendrix.Game.Framework.Settings.BuildType.Production;
     }
 
     /// <summary>The automatic player only runs in a development or staging build; say so instead of dropping it silently.</summary>

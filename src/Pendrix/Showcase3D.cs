@@ -8,6 +8,9 @@ namespace Pendrix;
 
 using Pendrix.Game.Framework;
 using Pendrix.Game.Ui;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Game.Ui.Style;
 
 /// <summary>
 /// A small court that shows the 3-D layer at work: a lit clay court with lines and a net, two

@@ -4,6 +4,9 @@ using Pendrix.Engine;
 
 namespace Pendrix;
 
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Host;
+
 /// <summary>
 /// "--bench-startup": starts this program (best the ready-to-run publish) as a child process again and
 /// again and times, from the child's start to the frame that shows it: a first start to the welcome panel

@@ -4,6 +4,8 @@ using Pendrix.Engine;
 
 namespace Pendrix;
 
+using Pendrix.Engine.Host;
+
 /// <summary>
 /// Work done once on a worker thread while the window opens and the boot scene builds, so the login does
 /// not pay for it on the main thread: the JSON reader's description of every record the login reads (it
@@ -18,13 +20,13 @@ public static class StartupWarmUp
     {
         typeof(Platform.Backend.Models.LoginResult), typeof(Platform.Backend.Models.CombinedData), typeof(Platform.Backend.Models.CatalogItem),
         typeof(Platform.Backend.Models.StoreItemsResult), typeof(Platform.Backend.Models.InventoryResult), typeof(Platform.Backend.Models.LocationAnswer),
-        typeof(Game.Account.PlayerAccountTitleData), typeof(Game.Account.PlayerAccountUserReadOnlyData), typeof(Game.Account.PlayerAccountUserData),
+        typeof(Pendrix.Game.Account.Records.PlayerAccountTitleData), typeof(Pendrix.Game.Account.Records.PlayerAccountUserReadOnlyData), typeof(Pendrix.Game.Account.Records.PlayerAccountUserData),
     };
 
     public static Task Start()
     {
         Engine.UI.Font.ReadShippedFacesAhead();
-        Game.Screens.SplashPicture.PaintAhead();
+        Pendrix.Game.Screens.Background.SplashPicture.PaintAhead();
         return Task.Run(Run);
     }
 

@@ -5,6 +5,12 @@ using Pendrix.Engine.UI;
 namespace Pendrix;
 
 using Pendrix.Game.Ui;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Engine.UI.Controls;
+using Pendrix.Engine.UI.Events;
+using Pendrix.Game.Ui.Scroll;
+using Pendrix.Game.Ui.Style;
 
 /// <summary>
 /// "--scene UiBenchmark": a screen like the game's card grids (a header with currencies and a tab bar over

@@ -8,6 +8,11 @@ using Pendrix.Engine.UI;
 namespace Pendrix;
 
 using Pendrix.Game.Ui;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Engine.UI.Controls;
+using Pendrix.Engine.UI.Events;
+using Pendrix.Game.Ui.Style;
 
 /// <summary>
 /// A test scene of the UI layer ("--scene UiShowcase"): a panel laid out by a vertical group with rich

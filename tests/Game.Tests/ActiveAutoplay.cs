@@ -3,6 +3,8 @@ using Pendrix.Engine;
 namespace Pendrix.Game.Tests;
 
 using Pendrix.Game.Framework;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Boot;
 
 /// <summary>A test player that is active and does nothing else (its analytics switch is off).</summary>
 public sealed class ActiveAutoplay : IGameEngineAutoplay

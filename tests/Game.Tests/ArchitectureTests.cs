@@ -4,6 +4,8 @@ using System.Text.RegularExpressions;
 namespace Pendrix.Game.Tests;
 
 using Pendrix.Game.Match;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Session;
 
 /// <summary>
 /// Keeps the direction of knowledge between the game's rooms: a file may name another room's namespace
@@ -93,7 +95,7 @@ public class ArchitectureTests
 
     [Theory]
     [InlineData("framework/boot/Planted.cs", "namespace Pendrix.Game.Framework;\nusing Pendrix.Game.Account;\n", "framework/boot/Planted.cs: Account")]
-    [InlineData("match/ball/Planted.cs", "namespace Pendrix.Game.Match;\nclass P { Pendrix.Game.Presentation.HUD hud; }\n", "match/ball/Planted.cs: Presentation")]
+    [InlineData("match/ball/Planted.cs", "namespace Pendrix.Game.Match;\nclass P { Pendrix.Game.Presentation.Hud.HUD hud; }\n", "match/ball/Planted.cs: Presentation")]
     [InlineData("ui/Planted.cs", "namespace Pendrix.Game.Ui;\nusing Pendrix.Game.Debug;\n", "ui/Planted.cs: Debug")]
     [InlineData("nowhere/Planted.cs", "namespace Pendrix.Game.Nowhere;\n", "nowhere/Planted.cs: folder is no room of the table")]
     public void A_planted_violation_is_found(string file, string source, string expected)

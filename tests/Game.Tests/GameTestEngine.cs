@@ -3,6 +3,9 @@ using Pendrix.Engine;
 namespace Pendrix.Game.Tests;
 
 using Pendrix.Game.Framework;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Framework.Storage;
 
 /// <summary>
 /// A fresh headless engine whose persistent data folder is a new temporary folder, with the lines it

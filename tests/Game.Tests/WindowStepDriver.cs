@@ -1,6 +1,7 @@
 namespace Pendrix.Game.Tests;
 
 using Pendrix.Engine;
+using Pendrix.Engine.Core;
 
 /// <summary>
 /// Runs a window test's steps in order, each once its condition holds, then quits some frames later so

@@ -1,5 +1,8 @@
 namespace Pendrix.Engine.Animation;
 
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+
 /// <summary>
 /// Keyed animation of an object tree: curves for properties (position, scale, rotation, alpha, colour,
 /// active flag, sprite frame, component fields) and events at set times. Built in code.

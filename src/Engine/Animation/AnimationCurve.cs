@@ -1,5 +1,8 @@
 namespace Pendrix.Engine.Animation;
 
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+
 /// <summary>
 /// A value over time given by keys joined by cubic Hermite segments (each key's tangents set the slopes);
 /// before the first and after the last key the curve clamps, loops or ping-pongs.

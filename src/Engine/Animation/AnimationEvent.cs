@@ -1,5 +1,7 @@
 namespace Pendrix.Engine.Animation;
 
+using Pendrix.Engine.Core;
+
 /// <summary>
 /// A call made when a clip's playback passes <see cref="Time"/>: the method named <see cref="FunctionName"/>
 /// on every behaviour of the animated object that has one (without parameters, or taking a float, an int,

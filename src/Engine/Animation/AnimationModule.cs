@@ -1,5 +1,7 @@
 namespace Pendrix.Engine.Animation;
 
+using Pendrix.Engine.Core;
+
 /// <summary>Advances every enabled animator and clip player once per frame, after the per-frame hooks.</summary>
 internal sealed class AnimationModule : EngineModule
 {

@@ -3,6 +3,9 @@ using System.Reflection;
 
 namespace Pendrix.Engine.Animation;
 
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+
 /// <summary>How an animator advances each frame.</summary>
 public enum AnimatorUpdateMode { Normal = 0, UnscaledTime = 2 }
 

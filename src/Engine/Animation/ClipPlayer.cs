@@ -1,5 +1,8 @@
 namespace Pendrix.Engine.Animation;
 
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+
 /// <summary>
 /// Plays named clips on its object without a state machine (the simpler widgets): add clips, play one by
 /// name (stopping the others), rewind, set speeds, ask whether one plays, sample a clip at its end.

@@ -1,5 +1,7 @@
 namespace Pendrix.Engine.Animation;
 
+using Pendrix.Engine.Core;
+
 /// <summary>One key of a curve: a value at a time with incoming and outgoing slopes (value per second).</summary>
 public struct Keyframe
 {

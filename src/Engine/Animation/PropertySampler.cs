@@ -4,6 +4,9 @@ using Pendrix.Engine.UI;
 
 namespace Pendrix.Engine.Animation;
 
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+
 /// <summary>
 /// Reads and writes the animated properties of an object tree. Each path leads to a <see cref="Target"/>
 /// found once: the object, its transform and the components the properties touch, kept until the object

@@ -1,5 +1,8 @@
 namespace Pendrix.Engine.Audio;
 
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+
 /// <summary>The ears of the scene: spatial sources fade with their distance to the current listener.</summary>
 public sealed class AudioListener : Behaviour
 {

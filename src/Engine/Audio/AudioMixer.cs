@@ -2,6 +2,8 @@ using Pendrix.Engine.Content;
 
 namespace Pendrix.Engine.Audio;
 
+using Pendrix.Engine.Mathematics;
+
 /// <summary>
 /// Groups of sources with their own volume, exposed parameters (such as "reverbLevel") and snapshots
 /// that move the parameters to stored values over a transition time. A group's volume follows its

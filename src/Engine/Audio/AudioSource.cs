@@ -2,6 +2,9 @@ using System.Numerics;
 
 namespace Pendrix.Engine.Audio;
 
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+
 /// <summary>
 /// Plays clips: one main clip (play, pause, stop, loop) and any number of one-shots on top. Time runs
 /// in real (unscaled) seconds times the pitch, with or without an audio device, so state and timing

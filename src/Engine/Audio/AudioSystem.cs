@@ -1,5 +1,7 @@
 namespace Pendrix.Engine.Audio;
 
+using Pendrix.Engine.Core;
+
 /// <summary>
 /// Advances every source and mixer once a frame in real time. With a window it opens the audio
 /// device on first use; when there is none (a server, Xvfb) everything runs silently with the same

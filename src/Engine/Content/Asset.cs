@@ -1,5 +1,7 @@
 namespace Pendrix.Engine.Content;
 
+using Pendrix.Engine.Core;
+
 /// <summary>
 /// Base of the engine's shared data objects (meshes, materials, textures, clips, physic materials):
 /// not part of any scene, shared by reference, freed with <see cref="EngineObject.Destroy"/>.

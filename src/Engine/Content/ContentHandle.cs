@@ -1,5 +1,8 @@
 namespace Pendrix.Engine.Content;
 
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+
 /// <summary>State of a content load.</summary>
 public enum ContentStatus { None, Succeeded, Failed }
 

@@ -3,6 +3,8 @@ using Pendrix.Engine.Rendering;
 
 namespace Pendrix.Engine.Content;
 
+using Pendrix.Engine.Core;
+
 /// <summary>
 /// Content by key and label, standing in for a downloadable-content service: entries are builders in
 /// code or files under assets/. Loads complete on the next frame and are reference-counted per key:

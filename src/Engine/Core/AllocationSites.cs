@@ -1,4 +1,4 @@
-namespace Pendrix.Engine;
+namespace Pendrix.Engine.Core;
 
 /// <summary>
 /// Where the main thread's garbage comes from, while on ("--report-allocations"): the frame loop adds the

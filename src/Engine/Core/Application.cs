@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 
-namespace Pendrix.Engine;
+namespace Pendrix.Engine.Core;
 
 public enum SystemLanguage
 {

@@ -1,4 +1,4 @@
-namespace Pendrix.Engine;
+namespace Pendrix.Engine.Core;
 
 /// <summary>Where the shipped assets (fonts, tables, data) are: the "assets" folder beside the program.</summary>
 public static class Assets

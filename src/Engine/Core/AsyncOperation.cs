@@ -1,4 +1,4 @@
-namespace Pendrix.Engine;
+namespace Pendrix.Engine.Core;
 
 /// <summary>
 /// A piece of work that completes on a later frame; routines can wait for it by yielding it.

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Reflection;
 
-namespace Pendrix.Engine;
+namespace Pendrix.Engine.Core;
 
 /// <summary>
 /// A scripted component. Override the hooks you need; the engine calls only the ones a class overrides.

@@ -1,4 +1,4 @@
-namespace Pendrix.Engine;
+namespace Pendrix.Engine.Core;
 
 /// <summary>
 /// The behaviours that receive one kind of per-frame hook, in execution order. Adds and removes made

@@ -1,4 +1,4 @@
-namespace Pendrix.Engine;
+namespace Pendrix.Engine.Core;
 
 /// <summary>A part attached to a <see cref="GameObject"/>. Components are created with AddComponent, never with new.</summary>
 public abstract class Component : EngineObject

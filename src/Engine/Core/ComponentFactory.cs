@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Pendrix.Engine;
+namespace Pendrix.Engine.Core;
 
 /// <summary>Creates components through their parameterless constructor (public or not).</summary>
 internal static class ComponentFactory

@@ -2,7 +2,7 @@ using Pendrix.Engine.Audio;
 using Pendrix.Engine.Rendering;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Engine;
+namespace Pendrix.Engine.Core;
 
 /// <summary>
 /// The devices the engine draws, rasterises text and plays sound with. The window host sets them when its

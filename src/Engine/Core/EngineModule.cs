@@ -1,4 +1,4 @@
-namespace Pendrix.Engine;
+namespace Pendrix.Engine.Core;
 
 /// <summary>
 /// A system that hangs off the frame loop (input, physics, animation, tweening, rendering, audio).

@@ -1,4 +1,6 @@
-namespace Pendrix.Engine;
+namespace Pendrix.Engine.Core;
+
+using Pendrix.Engine.Input;
 
 /// <summary>
 /// The engine's entry point: starts a fresh engine (headless, or under the window host), steps

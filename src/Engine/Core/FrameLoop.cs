@@ -1,4 +1,6 @@
-namespace Pendrix.Engine;
+namespace Pendrix.Engine.Core;
+
+using Pendrix.Engine.Rendering;
 
 /// <summary>
 /// One frame of the engine, in this order: input and queued main-thread work, due scene loads,

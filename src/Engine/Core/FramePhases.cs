@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Pendrix.Engine;
+namespace Pendrix.Engine.Core;
 
 /// <summary>
 /// Where the time of the last frame went, phase by phase, read by the frame log of the frame benchmark.

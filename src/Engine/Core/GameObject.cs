@@ -1,4 +1,4 @@
-namespace Pendrix.Engine;
+namespace Pendrix.Engine.Core;
 
 /// <summary>
 /// An object in a scene: a name, tag, layer, an own active flag and a list of components, the first

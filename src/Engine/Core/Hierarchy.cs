@@ -1,4 +1,4 @@
-namespace Pendrix.Engine;
+namespace Pendrix.Engine.Core;
 
 /// <summary>The order in which a walk of the scenes meets components: scenes as loaded (the persistent one last), each tree depth first, a parent before its children, an object's components in their order.</summary>
 internal static class Hierarchy

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Pendrix.Engine;
+namespace Pendrix.Engine.Core;
 
 public enum LogLevel { Debug = 0, Info = 1, Warning = 2, Error = 3 }
 

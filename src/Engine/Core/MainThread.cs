@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 
-namespace Pendrix.Engine;
+namespace Pendrix.Engine.Core;
 
 /// <summary>
 /// Work posted from any thread to run on the main thread, drained once per frame at its start.

@@ -1,4 +1,4 @@
-namespace Pendrix.Engine;
+namespace Pendrix.Engine.Core;
 
 /// <summary>A component field that copies of the object leave at its default (caches, runtime state).</summary>
 [AttributeUsage(AttributeTargets.Field)]

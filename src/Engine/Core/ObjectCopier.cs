@@ -2,7 +2,9 @@ using System.Collections;
 using System.Numerics;
 using System.Reflection;
 
-namespace Pendrix.Engine;
+namespace Pendrix.Engine.Core;
+
+using Pendrix.Engine.Mathematics;
 
 /// <summary>
 /// Copies a live object tree or a template. Every object and component of the tree is copied with its

@@ -1,4 +1,4 @@
-namespace Pendrix.Engine;
+namespace Pendrix.Engine.Core;
 
 /// <summary>
 /// Whether a routine of the current (or just finished) frame waited on work outside the frame loop: a task

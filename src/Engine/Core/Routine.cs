@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Pendrix.Engine;
+namespace Pendrix.Engine.Core;
 
 /// <summary>A running resumable routine; the handle to stop it or to wait for it.</summary>
 public sealed class Routine

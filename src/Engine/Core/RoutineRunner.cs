@@ -1,4 +1,4 @@
-namespace Pendrix.Engine;
+namespace Pendrix.Engine.Core;
 
 /// <summary>Keeps the running routines and resumes them at their phase of the frame.</summary>
 internal sealed class RoutineRunner

@@ -1,4 +1,4 @@
-namespace Pendrix.Engine;
+namespace Pendrix.Engine.Core;
 
 /// <summary>A loaded scene: a named list of root objects.</summary>
 public sealed class Scene

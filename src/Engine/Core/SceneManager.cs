@@ -1,4 +1,6 @@
-namespace Pendrix.Engine;
+namespace Pendrix.Engine.Core;
+
+using Pendrix.Engine.Host;
 
 /// <summary>
 /// Scenes registered by name as builder functions, loaded single or additive. A load asked during a

@@ -1,4 +1,6 @@
-namespace Pendrix.Engine;
+namespace Pendrix.Engine.Core;
+
+using Pendrix.Engine.Rendering;
 
 /// <summary>
 /// The one place that lists the engine modules every engine start creates beyond input. Parts of the

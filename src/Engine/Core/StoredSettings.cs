@@ -2,7 +2,7 @@ using System.Globalization;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 
-namespace Pendrix.Engine;
+namespace Pendrix.Engine.Core;
 
 /// <summary>
 /// The engine's small key-value store of ints, floats and strings, kept in "settings.json" in the

@@ -1,4 +1,4 @@
-namespace Pendrix.Engine;
+namespace Pendrix.Engine.Core;
 
 /// <summary>
 /// Object templates registered by name as builder functions (the stand-in for prefabs authored in an

@@ -1,4 +1,4 @@
-namespace Pendrix.Engine;
+namespace Pendrix.Engine.Core;
 
 /// <summary>
 /// Frame time. Scaled values follow <see cref="TimeScale"/>; unscaled ones follow the wall clock (or,

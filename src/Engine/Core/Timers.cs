@@ -1,4 +1,4 @@
-namespace Pendrix.Engine;
+namespace Pendrix.Engine.Core;
 
 /// <summary>
 /// Delayed and repeating calls on scaled time, optionally owned by a behaviour and named so they can be

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Pendrix.Engine;
+namespace Pendrix.Engine.Core;
+
+using Pendrix.Engine.Mathematics;
 
 /// <summary>
 /// Position, rotation and scale of an object relative to its parent, and the object's place in the
@@ -65,8 +67,8 @@ public class Transform : Component
     /// <summary>Local rotation as Euler angles in degrees (see <see cref="Rotation"/>).</summary>
     public Vector3 LocalEulerAngles
     {
-        get => global::Pendrix.Engine.Rotation.ToEuler(localRotation);
-        set => LocalRotation = global::Pendrix.Engine.Rotation.Euler(value);
+        get => global::Pendrix.Engine.Mathematics.Rotation.ToEuler(localRotation);
+        set => LocalRotation = global::Pendrix.Engine.Mathematics.Rotation.Euler(value);
     }
 
     // ---- world pose ---------------------------------------------------------------------------
@@ -85,8 +87,8 @@ public class Transform : Component
 
     public Vector3 EulerAngles
     {
-        get => global::Pendrix.Engine.Rotation.ToEuler(Rotation);
-        set => Rotation = global::Pendrix.Engine.Rotation.Euler(value);
+        get => global::Pendrix.Engine.Mathematics.Rotation.ToEuler(Rotation);
+        set => Rotation = global::Pendrix.Engine.Mathematics.Rotation.Euler(value);
     }
 
     /// <summary>Approximate world scale (exact without skew).</summary>
@@ -95,19 +97,19 @@ public class Transform : Component
     public Vector3 Forward
     {
         get => Vector3.Transform(Vector3.UnitZ, Rotation);
-        set => Rotation = global::Pendrix.Engine.Rotation.LookRotation(value);
+        set => Rotation = global::Pendrix.Engine.Mathematics.Rotation.LookRotation(value);
     }
 
     public Vector3 Right
     {
         get => Vector3.Transform(Vector3.UnitX, Rotation);
-        set => Rotation = global::Pendrix.Engine.Rotation.FromToRotation(Vector3.UnitX, value);
+        set => Rotation = global::Pendrix.Engine.Mathematics.Rotation.FromToRotation(Vector3.UnitX, value);
     }
 
     public Vector3 Up
     {
         get => Vector3.Transform(Vector3.UnitY, Rotation);
-        set => Rotation = global::Pendrix.Engine.Rotation.FromToRotation(Vector3.UnitY, value);
+        set => Rotation = global::Pendrix.Engine.Mathematics.Rotation.FromToRotation(Vector3.UnitY, value);
     }
 
     /// <summary>Row-vector matrix: world = Vector3.Transform(local, LocalToWorldMatrix).</summary>
@@ -157,21 +159,21 @@ public class Transform : Component
     /// <summary>Rotates by Euler angles in degrees, about local axes unless relativeToSelf is false.</summary>
     public void Rotate(Vector3 eulerDegrees, bool relativeToSelf = true)
     {
-        Quaternion delta = global::Pendrix.Engine.Rotation.Euler(eulerDegrees);
+        Quaternion delta = global::Pendrix.Engine.Mathematics.Rotation.Euler(eulerDegrees);
         if (relativeToSelf) LocalRotation = localRotation * delta;
         else Rotation = delta * Rotation;
     }
 
     public void Rotate(Vector3 axis, float degrees, bool relativeToSelf = true)
     {
-        Quaternion delta = global::Pendrix.Engine.Rotation.AngleAxis(degrees, axis);
+        Quaternion delta = global::Pendrix.Engine.Mathematics.Rotation.AngleAxis(degrees, axis);
         if (relativeToSelf) LocalRotation = localRotation * delta;
         else Rotation = delta * Rotation;
     }
 
     public void RotateAround(Vector3 point, Vector3 axis, float degrees)
     {
-        Quaternion delta = global::Pendrix.Engine.Rotation.AngleAxis(degrees, axis);
+        Quaternion delta = global::Pendrix.Engine.Mathematics.Rotation.AngleAxis(degrees, axis);
         Position = point + Vector3.Transform(Position - point, delta);
         Rotation = delta * Rotation;
     }
@@ -181,7 +183,7 @@ public class Transform : Component
     public void LookAt(Vector3 worldPosition, Vector3 worldUp)
     {
         Vector3 direction = worldPosition - Position;
-        if (direction.LengthSquared() > 1e-12f) Rotation = global::Pendrix.Engine.Rotation.LookRotation(direction, worldUp);
+        if (direction.LengthSquared() > 1e-12f) Rotation = global::Pendrix.Engine.Mathematics.Rotation.LookRotation(direction, worldUp);
     }
 
     public void LookAt(Transform target) => LookAt(target.Position);

@@ -1,4 +1,6 @@
-namespace Pendrix.Engine;
+namespace Pendrix.Engine.Host;
+
+using Pendrix.Engine.Core;
 
 /// <summary>
 /// Prints the bytes the main thread allocated per frame, averaged over each run of frames

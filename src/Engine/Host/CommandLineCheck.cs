@@ -1,4 +1,4 @@
-namespace Pendrix.Engine;
+namespace Pendrix.Engine.Host;
 
 /// <summary>
 /// Checks a command line against the options a program knows: options that take a value, flags, and

@@ -2,7 +2,9 @@ using System.Diagnostics;
 using System.Globalization;
 using Pendrix.Engine.Rendering;
 
-namespace Pendrix.Engine;
+namespace Pendrix.Engine.Host;
+
+using Pendrix.Engine.Core;
 
 /// <summary>
 /// Times the frames of a scene in the window ("--frame-bench NAME"): after a warm-up it measures a run of

@@ -2,7 +2,9 @@ using System.Globalization;
 using System.Text;
 using Pendrix.Engine.Rendering;
 
-namespace Pendrix.Engine;
+namespace Pendrix.Engine.Host;
+
+using Pendrix.Engine.Core;
 
 /// <summary>
 /// The frame benchmark's per-frame record ("--frame-log FILE"): for each measured frame its time, the

@@ -1,4 +1,6 @@
-namespace Pendrix.Engine;
+namespace Pendrix.Engine.Host;
+
+using Pendrix.Engine.Core;
 
 /// <summary>How the program runs: window or headless, how many frames, what to write at the end.</summary>
 public sealed class HostOptions

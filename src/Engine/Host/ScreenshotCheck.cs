@@ -1,4 +1,4 @@
-namespace Pendrix.Engine;
+namespace Pendrix.Engine.Host;
 
 /// <summary>
 /// Checks that a screenshot exists and shows something: at least two clearly different colours.

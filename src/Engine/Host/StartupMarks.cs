@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
 
-namespace Pendrix.Engine;
+namespace Pendrix.Engine.Host;
+
+using Pendrix.Engine.Core;
 
 /// <summary>
 /// The moments a start of the program reaches (the program entered, the window open, the first frame, a

@@ -1,4 +1,7 @@
-namespace Pendrix.Engine;
+namespace Pendrix.Engine.Host;
+
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
 
 /// <summary>
 /// Runs the engine: in a resizable desktop window (the Raylib room, Host/Raylib), or headless with a fixed frame

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Pendrix.Engine;
+namespace Pendrix.Engine.Input;
+
+using Pendrix.Engine.Core;
 
 /// <summary>
 /// Keyboard, mouse, touches and game pads as seen in the current frame. "Down" and "Up" are true only

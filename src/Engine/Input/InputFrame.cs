@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Pendrix.Engine;
+namespace Pendrix.Engine.Input;
 
 /// <summary>What the input devices report for one frame. Mouse positions have their origin at the top left.</summary>
 public sealed class InputFrame

@@ -1,4 +1,4 @@
-namespace Pendrix.Engine;
+namespace Pendrix.Engine.Input;
 
 /// <summary>Keyboard keys (values match the window layer's key numbers).</summary>
 public enum KeyCode

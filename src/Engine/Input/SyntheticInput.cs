@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Pendrix.Engine;
+namespace Pendrix.Engine.Input;
+
+using Pendrix.Engine.Core;
 
 /// <summary>
 /// Input made by code (tests, the automatic player): held keys, buttons and fingers stay held until

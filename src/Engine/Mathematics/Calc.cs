@@ -1,4 +1,4 @@
-namespace Pendrix.Engine;
+namespace Pendrix.Engine.Mathematics;
 
 /// <summary>Scalar helpers for game code: clamping, interpolation, angles in degrees.</summary>
 public static class Calc

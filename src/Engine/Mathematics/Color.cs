@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Pendrix.Engine;
+namespace Pendrix.Engine.Mathematics;
 
 /// <summary>A colour with red, green, blue and alpha in [0, 1].</summary>
 public readonly struct Color : IEquatable<Color>

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Pendrix.Engine;
+namespace Pendrix.Engine.Mathematics;
+
+using Pendrix.Engine.Core;
 
 /// <summary>
 /// Quaternion helpers. Euler angles are in degrees and applied Z first, then X, then Y

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Pendrix.Engine;
+namespace Pendrix.Engine.Mathematics;
 
 /// <summary>Vector helpers on System.Numerics types. World axes: +X right, +Y up, +Z forward.</summary>
 public static class Vec

@@ -3,6 +3,9 @@ using Pendrix.Engine.Rendering;
 
 namespace Pendrix.Engine.Physics;
 
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+
 /// <summary>An oriented box with a local centre and size, turned and scaled with its object.</summary>
 public sealed class BoxCollider : Collider
 {

@@ -3,6 +3,9 @@ using Pendrix.Engine.Rendering;
 
 namespace Pendrix.Engine.Physics;
 
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+
 /// <summary>A capsule (a segment swept by a sphere) along a local axis: 0 = X, 1 = Y, 2 = Z. Height includes both caps.</summary>
 public sealed class CapsuleCollider : Collider
 {

@@ -2,6 +2,8 @@ using System.Numerics;
 
 namespace Pendrix.Engine.Physics;
 
+using Pendrix.Engine.Core;
+
 /// <summary>
 /// A ball-and-socket link that keeps a point of this object's body (<see cref="Anchor"/>, local) on a
 /// point of the connected body (<see cref="ConnectedAnchor"/>, its local space; world space without a

@@ -3,6 +3,8 @@ using Pendrix.Engine.Rendering;
 
 namespace Pendrix.Engine.Physics;
 
+using Pendrix.Engine.Core;
+
 /// <summary>
 /// A collision shape on an object. It takes part in physics while it is enabled and its object is
 /// active; with a <see cref="Rigidbody"/> on the object or a parent it moves with that body, without

@@ -2,6 +2,8 @@ using System.Numerics;
 
 namespace Pendrix.Engine.Physics;
 
+using Pendrix.Engine.Core;
+
 /// <summary>One point of a contact between two colliders.</summary>
 public struct ContactPoint
 {

@@ -2,6 +2,8 @@ using System.Numerics;
 
 namespace Pendrix.Engine.Physics;
 
+using Pendrix.Engine.Core;
+
 /// <summary>Adds the same force (and torque) to the object's rigid body every fixed step while enabled, as <see cref="ForceMode.Force"/>.</summary>
 public sealed class ConstantForce : Behaviour
 {

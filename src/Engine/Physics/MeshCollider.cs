@@ -3,6 +3,9 @@ using Pendrix.Engine.Rendering;
 
 namespace Pendrix.Engine.Physics;
 
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+
 /// <summary>
 /// Static triangle geometry (courts, stands, combined level colliders). Only static or kinematic use is
 /// supported: moving bodies collide with its triangles, it never moves by itself.

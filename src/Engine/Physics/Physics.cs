@@ -2,6 +2,9 @@ using System.Numerics;
 
 namespace Pendrix.Engine.Physics;
 
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+
 /// <summary>
 /// Global physics settings and scene queries. The simulation advances once per engine fixed step
 /// (1/60 s) after the fixed-step hooks; contact and trigger callbacks run right after each step.

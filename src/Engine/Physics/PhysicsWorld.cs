@@ -2,6 +2,9 @@ using System.Numerics;
 
 namespace Pendrix.Engine.Physics;
 
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+
 /// <summary>
 /// The solver: integrates the dynamic bodies, sweeps continuous spheres, pushes overlapping shapes
 /// apart with bounce and friction, then reports contact and trigger changes to the handlers.

@@ -3,6 +3,9 @@ using Pendrix.Engine.Rendering;
 
 namespace Pendrix.Engine.Physics;
 
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+
 /// <summary>An endless one-sided plane through the object's position (plus centre), facing the object's up axis; anything below is pushed up.</summary>
 public sealed class PlaneCollider : Collider
 {

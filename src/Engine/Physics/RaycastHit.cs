@@ -2,6 +2,8 @@ using System.Numerics;
 
 namespace Pendrix.Engine.Physics;
 
+using Pendrix.Engine.Core;
+
 /// <summary>What a ray or sphere cast hit.</summary>
 public struct RaycastHit
 {

@@ -2,6 +2,9 @@ using System.Numerics;
 
 namespace Pendrix.Engine.Physics;
 
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+
 /// <summary>
 /// Makes an object move under the physics: gravity, forces, contacts. Each fixed step of 1/60 s a
 /// dynamic body advances exactly along the closed-form path for the step's constant acceleration

@@ -3,6 +3,9 @@ using Pendrix.Engine.Rendering;
 
 namespace Pendrix.Engine.Physics;
 
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+
 /// <summary>Contact, ray and sweep tests between the collider shapes.</summary>
 internal static class ShapeMath
 {

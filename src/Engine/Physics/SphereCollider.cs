@@ -3,6 +3,9 @@ using Pendrix.Engine.Rendering;
 
 namespace Pendrix.Engine.Physics;
 
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+
 /// <summary>A sphere around a local centre; the radius scales with the largest axis of the object's scale.</summary>
 public sealed class SphereCollider : Collider
 {

@@ -3,6 +3,9 @@ using Pendrix.Engine.Rendering;
 
 namespace Pendrix.Engine.Physics;
 
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+
 internal enum ShapeKind { Sphere, Box, Capsule, Plane, Mesh }
 
 /// <summary>A collider's shape in world space, rebuilt from its transform whenever it is needed.</summary>

@@ -3,6 +3,9 @@ using Pendrix.Engine.Animation;
 
 namespace Pendrix.Engine.Posing;
 
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+
 /// <summary>The limb ends that take position and rotation goals.</summary>
 public enum IKGoal { LeftHand, RightHand, LeftFoot, RightFoot }
 

@@ -2,6 +2,9 @@ using System.Numerics;
 
 namespace Pendrix.Engine.Posing;
 
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+
 /// <summary>The bones a figure's posing knows by role.</summary>
 public enum HumanBone
 {

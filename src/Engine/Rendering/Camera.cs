@@ -3,6 +3,9 @@ using Pendrix.Engine.Physics;
 
 namespace Pendrix.Engine.Rendering;
 
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+
 /// <summary>What a camera paints before drawing.</summary>
 public enum CameraClearFlags { Skybox, SolidColor, Depth, Nothing }
 

@@ -1,6 +1,9 @@
 using System.Numerics;
 
-namespace Pendrix.Engine;
+namespace Pendrix.Engine.Rendering;
+
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
 
 /// <summary>
 /// Immediate drawing in window pixels (origin top left), for overlays, debug displays and simple

@@ -1,5 +1,7 @@
 namespace Pendrix.Engine.Rendering;
 
+using Pendrix.Engine.Core;
+
 /// <summary>
 /// Settings the window reads when it is created, so they take effect at the next start: multisample
 /// anti-aliasing. Unless a quality setting has chosen, anti-aliasing is off on a software renderer

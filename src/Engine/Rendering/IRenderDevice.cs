@@ -2,6 +2,8 @@ using System.Numerics;
 
 namespace Pendrix.Engine.Rendering;
 
+using Pendrix.Engine.Mathematics;
+
 /// <summary>
 /// The graphics card as the engine uses it: draws the cameras and the interface's draw list, immediate shapes
 /// and text for overlays, and keeps the card's copies of textures and render targets. Calls outside the

@@ -1,5 +1,8 @@
 namespace Pendrix.Engine.Rendering;
 
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+
 public enum LightType { Directional, Point, Spot }
 
 /// <summary>Shadow setting of a light (kept as data; the renderer draws no shadows).</summary>

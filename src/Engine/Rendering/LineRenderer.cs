@@ -2,6 +2,9 @@ using System.Numerics;
 
 namespace Pendrix.Engine.Rendering;
 
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+
 /// <summary>A strip through a list of points with a width and a colour that blend from start to end.</summary>
 public sealed class LineRenderer : Renderer
 {

@@ -3,6 +3,8 @@ using Pendrix.Engine.Content;
 
 namespace Pendrix.Engine.Rendering;
 
+using Pendrix.Engine.Mathematics;
+
 /// <summary>
 /// How a surface looks: a colour, a main texture with offset and scale, and named float, colour and
 /// texture properties. Shaders are stand-ins named "Lit" (default, lit by the main light), "Unlit",

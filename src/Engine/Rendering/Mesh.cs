@@ -3,6 +3,9 @@ using Pendrix.Engine.Content;
 
 namespace Pendrix.Engine.Rendering;
 
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+
 /// <summary>
 /// Triangle geometry: vertices with optional normals, UVs and colours, and one or more named
 /// sub-meshes (index lists). Triangles are wound clockwise when seen from their front side, so the

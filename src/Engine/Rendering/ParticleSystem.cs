@@ -2,6 +2,9 @@ using System.Numerics;
 
 namespace Pendrix.Engine.Rendering;
 
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+
 /// <summary>One live particle.</summary>
 public struct Particle
 {

@@ -2,6 +2,9 @@ using Pendrix.Engine.Physics;
 
 namespace Pendrix.Engine.Rendering;
 
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+
 /// <summary>Makes ready objects of the built-in shapes: a mesh, a renderer with a lit material and a matching collider.</summary>
 public static class Primitives
 {

@@ -1,5 +1,7 @@
 namespace Pendrix.Engine.Rendering;
 
+using Pendrix.Engine.Core;
+
 /// <summary>
 /// Advances trails and particles after the frame's animation (headless too), and in a window draws
 /// every enabled camera in depth order before the interface.

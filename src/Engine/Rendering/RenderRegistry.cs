@@ -2,6 +2,8 @@ using System.Numerics;
 
 namespace Pendrix.Engine.Rendering;
 
+using Pendrix.Engine.Core;
+
 /// <summary>The live cameras, lights and renderers, in creation order.</summary>
 internal static class RenderRegistry
 {

@@ -1,5 +1,7 @@
 namespace Pendrix.Engine.Rendering;
 
+using Pendrix.Engine.Mathematics;
+
 public enum FogMode { Linear, Exponential, ExponentialSquared }
 
 /// <summary>Scene-wide look: ambient light, sky gradient and fog.</summary>

@@ -1,5 +1,7 @@
 namespace Pendrix.Engine.Rendering;
 
+using Pendrix.Engine.Core;
+
 /// <summary>
 /// An off-screen picture a camera draws into. Its graphics-card storage exists between
 /// <see cref="Create"/> (or the first draw) and <see cref="Release"/>; headless it only keeps its size.

@@ -2,6 +2,8 @@ using System.Numerics;
 
 namespace Pendrix.Engine.Rendering;
 
+using Pendrix.Engine.Core;
+
 /// <summary>Whether a renderer casts engine shadows (kept as data; the renderer draws no shadows).</summary>
 public enum ShadowCastingMode { Off, On, TwoSided, ShadowsOnly }
 

@@ -2,6 +2,9 @@ using System.Numerics;
 
 namespace Pendrix.Engine.Rendering;
 
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+
 /// <summary>How a 3-D sprite is turned.</summary>
 public enum BillboardMode
 {

@@ -2,6 +2,9 @@ using System.Numerics;
 
 namespace Pendrix.Engine.Rendering;
 
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+
 /// <summary>
 /// Merges the drawn parts of a finished tree of objects that no longer move into one mesh per look,
 /// so that a scene of many small pieces (boards, lines, a chair of sticks) costs a few draws instead

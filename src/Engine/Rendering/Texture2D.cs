@@ -3,6 +3,9 @@ using StbImageWriteSharp;
 
 namespace Pendrix.Engine.Rendering;
 
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+
 /// <summary>
 /// A picture kept in memory as 8-bit RGBA, uploaded to the graphics card when a window draws it; the one
 /// picture type of the 3-D renderer and the interface. Pixel coordinates of <see cref="GetPixel"/> and

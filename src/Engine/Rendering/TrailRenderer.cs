@@ -2,6 +2,9 @@ using System.Numerics;
 
 namespace Pendrix.Engine.Rendering;
 
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+
 /// <summary>A ribbon behind a moving object: points are dropped as it moves and fade out after <see cref="Time"/> seconds.</summary>
 public sealed class TrailRenderer : Renderer
 {

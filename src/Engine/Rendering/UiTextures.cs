@@ -2,6 +2,8 @@ using Pendrix.Engine.UI;
 
 namespace Pendrix.Engine.Rendering;
 
+using Pendrix.Engine.Core;
+
 /// <summary>Hands the 3-D renderer's pictures to the interface: textures as sprites, render textures into raw images.</summary>
 public static class UiTextures
 {

@@ -2,6 +2,8 @@ using System.Numerics;
 
 namespace Pendrix.Engine.Skeletal;
 
+using Pendrix.Engine.Mathematics;
+
 /// <summary>
 /// A posed bone: its local transform (set from the setup pose, then by animations) and the world transform
 /// computed from its parent's by <see cref="Skeleton.UpdateWorldTransform"/>. The world transform maps a

@@ -2,6 +2,9 @@ using Pendrix.Engine.Tweening;
 
 namespace Pendrix.Engine.Skeletal;
 
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+
 /// <summary>How a key moves on to the next one: eased (linear by default) or held until the next key (stepped).</summary>
 public readonly struct KeyCurve
 {

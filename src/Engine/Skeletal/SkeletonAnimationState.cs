@@ -1,5 +1,8 @@
 namespace Pendrix.Engine.Skeletal;
 
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+
 /// <summary>The mix times between animations: a default, and set times for pairs (from, to).</summary>
 public sealed class AnimationMixes
 {

@@ -1,5 +1,7 @@
 namespace Pendrix.Engine.Skeletal;
 
+using Pendrix.Engine.Mathematics;
+
 /// <summary>A bone of the setup pose: parent, local transform (degrees, counter-clockwise) and length.</summary>
 public sealed class BoneData
 {

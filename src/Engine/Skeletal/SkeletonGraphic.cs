@@ -4,6 +4,9 @@ using Pendrix.Engine.UI;
 
 namespace Pendrix.Engine.Skeletal;
 
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+
 /// <summary>A skeleton, the animation state that poses it, and the stepping of both each frame.</summary>
 public sealed class SkeletonInstance
 {

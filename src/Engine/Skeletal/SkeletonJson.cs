@@ -3,6 +3,8 @@ using Pendrix.Engine.Tweening;
 
 namespace Pendrix.Engine.Skeletal;
 
+using Pendrix.Engine.Mathematics;
+
 /// <summary>
 /// Reads a skeleton from a small JSON document of our own:
 /// <code>

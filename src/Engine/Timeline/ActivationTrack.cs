@@ -1,5 +1,7 @@
 namespace Pendrix.Engine.Timeline;
 
+using Pendrix.Engine.Core;
+
 /// <summary>What an activation track leaves behind when its director stops.</summary>
 public enum PostPlaybackState { Revert, LeaveAsIs, Active, Inactive }
 

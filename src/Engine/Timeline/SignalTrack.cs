@@ -2,6 +2,8 @@ using System.Reflection;
 
 namespace Pendrix.Engine.Timeline;
 
+using Pendrix.Engine.Core;
+
 /// <summary>
 /// Calls operations at set times: a named method of a component (no argument, or the one argument
 /// given) or a callback. A signal fires once each time playback passes its time; seeking does not

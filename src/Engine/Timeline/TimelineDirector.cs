@@ -1,5 +1,7 @@
 namespace Pendrix.Engine.Timeline;
 
+using Pendrix.Engine.Core;
+
 /// <summary>What a director does at the end of its timeline.</summary>
 public enum DirectorWrapMode
 {
@@ -153,8 +155,8 @@ public sealed class TimelineDirector : Behaviour
     {
         switch (UpdateMode)
         {
-            case DirectorUpdateMode.GameTime: Advance(Pendrix.Engine.Time.FrameDeltaTime); break;
-            case DirectorUpdateMode.UnscaledGameTime: Advance(Pendrix.Engine.Time.UnscaledDeltaTime); break;
+            case DirectorUpdateMode.GameTime: Advance(Pendrix.Engine.Core.Time.FrameDeltaTime); break;
+            case DirectorUpdateMode.UnscaledGameTime: Advance(Pendrix.Engine.Core.Time.UnscaledDeltaTime); break;
         }
     }
 }

@@ -2,6 +2,9 @@ using System.Numerics;
 
 namespace Pendrix.Engine.Timeline;
 
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+
 /// <summary>Moves and turns an object (a camera rig) through keyed poses.</summary>
 public sealed class TransformTrack : TrackAsset
 {

@@ -1,5 +1,7 @@
 namespace Pendrix.Engine.Tweening;
 
+using Pendrix.Engine.Core;
+
 /// <summary>
 /// Tweens and callbacks placed on a timeline: appended one after another, joined to the previous one,
 /// inserted at a time, with intervals. The sequence drives its parts; loops and easing apply to the whole.

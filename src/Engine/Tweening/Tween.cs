@@ -1,5 +1,7 @@
 namespace Pendrix.Engine.Tweening;
 
+using Pendrix.Engine.Core;
+
 /// <summary>How a tween repeats.</summary>
 public enum LoopType
 {

@@ -1,5 +1,7 @@
 namespace Pendrix.Engine.Tweening;
 
+using Pendrix.Engine.Core;
+
 /// <summary>Advances the running tweens once per frame, after the per-frame hooks and before the animators.</summary>
 internal sealed class TweenModule : EngineModule
 {

@@ -4,6 +4,10 @@ using Pendrix.Engine.UI;
 
 namespace Pendrix.Engine.Tweening;
 
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Engine.UI.Controls;
+
 /// <summary>Tweens of common properties; each tween's target is the object it changes (for kill and is-tweening).</summary>
 public static class TweenShortcuts
 {

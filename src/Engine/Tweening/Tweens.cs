@@ -2,6 +2,9 @@ using System.Numerics;
 
 namespace Pendrix.Engine.Tweening;
 
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+
 /// <summary>
 /// Creates and manages tweens: any float, 2-D or 3-D vector or colour through a getter and a setter,
 /// punches, shakes and sequences. Tweens start at once (after their delay) and are updated once per frame

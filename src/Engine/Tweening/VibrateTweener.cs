@@ -2,6 +2,8 @@ using System.Numerics;
 
 namespace Pendrix.Engine.Tweening;
 
+using Pendrix.Engine.Mathematics;
+
 /// <summary>
 /// Punch (springs from the start value towards start + punch and swings back, settling at the start) and
 /// shake (random offsets within a strength that fade out); both end exactly at the start value.

@@ -2,6 +2,9 @@ using System.Numerics;
 
 namespace Pendrix.Engine.UI;
 
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+
 /// <summary>
 /// A drawing layer for UI elements, overlaid on the screen. A root canvas (one without a canvas above
 /// it) covers the window; its rectangle is the window size divided by <see cref="ScaleFactor"/>, so

@@ -1,5 +1,9 @@
 namespace Pendrix.Engine.UI;
 
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Input;
+using Pendrix.Engine.Mathematics;
+
 /// <summary>
 /// Controls a whole UI subtree: an alpha that multiplies down the tree, an interactable switch that
 /// gates every control below, and whether the subtree catches pointer hits. A disabled group has no effect.

@@ -1,5 +1,8 @@
 namespace Pendrix.Engine.UI;
 
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+
 /// <summary>How a <see cref="CanvasScaler"/> chooses the scale factor.</summary>
 public enum UiScaleMode
 {

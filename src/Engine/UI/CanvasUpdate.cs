@@ -1,5 +1,7 @@
 namespace Pendrix.Engine.UI;
 
+using Pendrix.Engine.Core;
+
 /// <summary>The stages of the canvas update that runs once per frame before drawing.</summary>
 public enum CanvasUpdate
 {

@@ -1,5 +1,7 @@
 namespace Pendrix.Engine.UI;
 
+using Pendrix.Engine.Core;
+
 /// <summary>
 /// Queues of elements whose layout or graphics must be rebuilt, processed once per frame after the
 /// after-frame hooks: pre-layout, layout, post-layout (parents before children), then pre-render.

@@ -2,6 +2,9 @@ using System.Numerics;
 
 namespace Pendrix.Engine.UI;
 
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Input;
+
 /// <summary>
 /// Clips the maskable graphics below it to its rectangle (shrunk by <see cref="Padding"/>); nested masks
 /// clip to the intersection. Graphics wholly outside are culled (not drawn, not hit) and told so

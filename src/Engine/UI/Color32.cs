@@ -1,5 +1,7 @@
 namespace Pendrix.Engine.UI;
 
+using Pendrix.Engine.Mathematics;
+
 /// <summary>A colour with 8 bits per channel, as stored in UI vertices.</summary>
 public readonly struct Color32 : IEquatable<Color32>
 {

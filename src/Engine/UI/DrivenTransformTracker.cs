@@ -1,5 +1,7 @@
 namespace Pendrix.Engine.UI;
 
+using Pendrix.Engine.Core;
+
 /// <summary>Which rectangle properties a layout component drives (kept for diagnostics; nothing prevents edits).</summary>
 [Flags]
 public enum DrivenProperties

@@ -1,5 +1,7 @@
 namespace Pendrix.Engine.UI;
 
+using Pendrix.Engine.Core;
+
 /// <summary>
 /// A TrueType face usable at any size. Layout uses the face's own advance widths (the same headless and in
 /// a window); in a window, glyphs come from atlases rasterised at a few sizes and scaled.

@@ -2,6 +2,8 @@ using System.Buffers.Binary;
 
 namespace Pendrix.Engine.UI;
 
+using Pendrix.Engine.Core;
+
 /// <summary>
 /// Horizontal metrics read from a TrueType file (head, hhea, hmtx, the character map of formats 12 and 4,
 /// and pair kerning from GPOS or the kern table): which code points the face holds, their advance widths,

@@ -2,6 +2,8 @@ using System.Numerics;
 
 namespace Pendrix.Engine.UI;
 
+using Pendrix.Engine.Mathematics;
+
 /// <summary>
 /// Shapes drawn in code for screens without authored art: white panels, outlines, shadows, discs and rings
 /// that the image colour tints. Results are cached per shape and size and packed into the interface's

@@ -2,6 +2,10 @@ using System.Numerics;
 
 namespace Pendrix.Engine.UI;
 
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Input;
+using Pendrix.Engine.Mathematics;
+
 /// <summary>
 /// Base of everything drawn on a canvas. A graphic fills a mesh in <see cref="OnPopulateMesh"/> (in its
 /// rectangle's local space) whenever its vertices were marked dirty, carries a colour and a material,

@@ -1,5 +1,7 @@
 namespace Pendrix.Engine.UI;
 
+using Pendrix.Engine.Mathematics;
+
 /// <summary>
 /// Places children in a row or column with spacing; optionally controls their sizes (from their layout
 /// sizes) and expands them into free space (flexible sizes, at least 1 with force-expand).

@@ -2,6 +2,8 @@ using System.Numerics;
 
 namespace Pendrix.Engine.UI;
 
+using Pendrix.Engine.Mathematics;
+
 /// <summary>
 /// Draws a sprite (plain white without one) tinted by its colour: simple (optionally keeping the
 /// sprite's aspect), sliced (nine parts with unstretched borders), tiled, or filled (horizontal,

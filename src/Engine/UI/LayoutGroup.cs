@@ -2,6 +2,8 @@ using System.Numerics;
 
 namespace Pendrix.Engine.UI;
 
+using Pendrix.Engine.Core;
+
 /// <summary>
 /// Base of components that place their children: a padding, a child alignment and the list of laid-out
 /// children (active, not ignoring layout, in sibling order). Positions given to

@@ -1,5 +1,7 @@
 namespace Pendrix.Engine.UI;
 
+using Pendrix.Engine.Core;
+
 /// <summary>
 /// Rebuilds the layout of a subtree in four passes: horizontal input (children before parents),
 /// horizontal placement (parents before children; self-sizing controllers before groups), vertical

@@ -1,5 +1,7 @@
 namespace Pendrix.Engine.UI;
 
+using Pendrix.Engine.Core;
+
 /// <summary>Reads the layout sizes of an element: among its layout elements the highest priority wins, then the largest value; −1 values are ignored.</summary>
 public static class LayoutUtility
 {

@@ -1,5 +1,7 @@
 namespace Pendrix.Engine.UI;
 
+using Pendrix.Engine.Input;
+
 /// <summary>
 /// A rectangular mask on an object that also has a graphic (a scroll view's viewport image); the
 /// graphic itself can be hidden with <see cref="ShowMaskGraphic"/> false while it still clips and catches hits.

@@ -2,6 +2,8 @@ using System.Numerics;
 
 namespace Pendrix.Engine.UI;
 
+using Pendrix.Engine.Mathematics;
+
 /// <summary>
 /// A small software painter for generated art: shapes are given as signed distance functions (pixels,
 /// negative inside) and blended with an anti-aliased edge one pixel wide. Coordinates have the origin

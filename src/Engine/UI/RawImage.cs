@@ -1,5 +1,7 @@
 namespace Pendrix.Engine.UI;
 
+using Pendrix.Engine.Mathematics;
+
 /// <summary>Draws a whole texture (or a part given by <see cref="UvRect"/>) over its rectangle, tinted by its colour.</summary>
 public class RawImage : MaskableGraphic
 {

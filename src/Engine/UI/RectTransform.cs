@@ -2,6 +2,9 @@ using System.Numerics;
 
 namespace Pendrix.Engine.UI;
 
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Input;
+
 /// <summary>
 /// The transform of a UI element: a rectangle placed relative to its parent's rectangle by anchors
 /// (fractions of the parent's size), a pivot (fraction of its own size), an anchored position (the

@@ -3,6 +3,9 @@ using System.Text;
 
 namespace Pendrix.Engine.UI;
 
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+
 /// <summary>
 /// Parses text with rich-text tags, in any letter case: &lt;color=#RRGGBB[AA]&gt; or &lt;color=name&gt; … &lt;/color&gt;
 /// (nestable), &lt;size=N&gt; and &lt;size=N%&gt; … &lt;/size&gt;, &lt;b&gt;, &lt;i&gt;, &lt;space=N&gt;, &lt;br&gt;, and

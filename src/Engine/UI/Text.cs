@@ -2,6 +2,9 @@ using System.Numerics;
 
 namespace Pendrix.Engine.UI;
 
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+
 /// <summary>
 /// A text label: (rich) text in a TrueType font at any size, aligned in its rectangle, wrapped or
 /// overflowing, optionally auto-sized between <see cref="MinSize"/> and <see cref="MaxSize"/>.

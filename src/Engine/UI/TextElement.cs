@@ -1,5 +1,7 @@
 namespace Pendrix.Engine.UI;
 
+using Pendrix.Engine.Mathematics;
+
 /// <summary>What one parsed piece of text is.</summary>
 public enum TextElementKind { Glyph, Sprite, Space, LineBreak }
 

@@ -1,5 +1,7 @@
 namespace Pendrix.Engine.UI;
 
+using Pendrix.Engine.Mathematics;
+
 /// <summary>
 /// Lays out parsed text: takes each character from the first face of the font's fallback chain that holds it
 /// (a box's width when none does), kerns neighbours of one face from its tables, breaks lines at spaces (or

@@ -2,6 +2,8 @@ using System.Numerics;
 
 namespace Pendrix.Engine.UI;
 
+using Pendrix.Engine.Mathematics;
+
 /// <summary>
 /// The result of laying out a text: glyphs and sprites placed relative to the area's top-left corner
 /// (y grows downwards; glyph positions are on the baseline), the size of the whole block and of the

@@ -1,5 +1,7 @@
 namespace Pendrix.Engine.UI;
 
+using Pendrix.Engine.Mathematics;
+
 /// <summary>Whether text wraps at the rectangle's width.</summary>
 public enum HorizontalWrapMode { Wrap = 0, Overflow = 1 }
 

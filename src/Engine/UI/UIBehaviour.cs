@@ -1,5 +1,7 @@
 namespace Pendrix.Engine.UI;
 
+using Pendrix.Engine.Core;
+
 /// <summary>
 /// Base of UI components: a behaviour that lives on a <see cref="RectTransform"/> and hears about
 /// changes of its rectangle, its place in the hierarchy and the canvas groups above it.

@@ -2,6 +2,8 @@ using System.Numerics;
 
 namespace Pendrix.Engine.UI;
 
+using Pendrix.Engine.Mathematics;
+
 /// <summary>One vertex of a UI mesh: position in the element's local space, colour, texture coordinates (v grows upwards).</summary>
 public struct UIVertex
 {

@@ -1,5 +1,8 @@
 namespace Pendrix.Engine.UI;
 
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Input;
+
 /// <summary>
 /// Tells the canvases what changed since they last built their draw batches: a graphic's vertices, colour,
 /// material or culling, a moved, re-parented or re-ordered element, a canvas group or a mask. Each change marks

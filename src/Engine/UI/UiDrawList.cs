@@ -2,6 +2,8 @@ using System.Numerics;
 
 namespace Pendrix.Engine.UI;
 
+using Pendrix.Engine.Mathematics;
+
 /// <summary>
 /// What the UI renderer draws: triangles in window pixels (origin bottom left), one command per mesh part
 /// of a graphic in drawing order, and the draw calls (batches) that merge consecutive commands sharing a

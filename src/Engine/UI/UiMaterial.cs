@@ -1,5 +1,7 @@
 namespace Pendrix.Engine.UI;
 
+using Pendrix.Engine.Mathematics;
+
 /// <summary>
 /// How a graphic's colours are treated when drawn: named float properties, of which the UI renderer
 /// knows <see cref="Grayscale"/>, <see cref="Brightness"/> and <see cref="Flash"/> (towards

@@ -1,5 +1,10 @@
 namespace Pendrix.Engine.UI;
 
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Rendering;
+using Pendrix.Engine.UI.Controls;
+using Pendrix.Engine.UI.Events;
+
 /// <summary>
 /// The UI's per-frame work: pointer and key events at the start of the frame, then after the
 /// after-frame hooks the cross-fades, canvas scalers, layout and graphic rebuilds and mask culling;

@@ -2,6 +2,10 @@ using System.Numerics;
 
 namespace Pendrix.Engine.UI;
 
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Engine.Rendering;
+
 /// <summary>
 /// Turns the canvases into a draw list. Canvases are drawn by sorting order (root canvases and nested ones
 /// that override sorting), each in hierarchy order (parents before children, siblings in order), with
@@ -309,7 +313,7 @@ public static class UiRenderer
     /// <summary>Draws a built list; only inside the window's render pass (does nothing headless).</summary>
     public static void Draw(UiDrawList list)
     {
-        if (!Pendrix.Engine.Draw.Active || list.Batches.Count == 0) return;
+        if (!Pendrix.Engine.Rendering.Draw.Active || list.Batches.Count == 0) return;
         Devices.Render?.DrawUi(list);
     }
 

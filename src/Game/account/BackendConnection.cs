@@ -1,6 +1,7 @@
 namespace Pendrix.Game.Account;
 
 using Pendrix.Platform.Backend;
+using Pendrix.Engine.Core;
 
 /// <summary>
 /// Which game backend the account talks to. By default the game starts its own service in-process and

@@ -5,6 +5,7 @@ namespace Pendrix.Game.Account;
 
 using Pendrix.Game.Framework;
 using Pendrix.Platform.Services;
+using Pendrix.Game.Framework.Boot;
 
 /// <summary>Singleton of the social-network sign-in.</summary>
 [Prefab]

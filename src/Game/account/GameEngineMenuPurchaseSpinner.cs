@@ -1,6 +1,7 @@
 namespace Pendrix.Game.Account;
 
 using Pendrix.Game.Ui;
+using Pendrix.Game.Ui.Menu;
 
 /// <summary>The menus' purchase spinner told by a purchase request of the account.</summary>
 public static class GameEngineMenuPurchaseSpinner

@@ -3,6 +3,13 @@ namespace Pendrix.Game.Account;
 using Pendrix.Game.Framework;
 using Pendrix.Platform.Backend;
 using Pendrix.Platform.Backend.Models;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Account.Backend;
+using Pendrix.Game.Account.Economy;
+using Pendrix.Game.Account.Items;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Framework.Utilities;
 
 /// <summary>The catalog and the stores: loading them at login, turning entries into definitions and prices.</summary>
 public abstract partial class GameEnginePlayerAccount<T>

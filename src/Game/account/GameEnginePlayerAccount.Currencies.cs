@@ -2,6 +2,10 @@ namespace Pendrix.Game.Account;
 
 using System.Globalization;
 using Pendrix.Platform.Backend.Models;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Account.Backend;
+using Pendrix.Game.Account.Economy;
+using Pendrix.Game.Account.Items;
 
 /// <summary>Balances, recharge times, affordability and shortages, and the inventory mapped onto the item definitions.</summary>
 public abstract partial class GameEnginePlayerAccount<T>
@@ -120,7 +124,7 @@ public abstract partial class GameEnginePlayerAccount<T>
     }
 
     /// <summary>Fetches balances, recharge times and inventory of the profile's player and applies them.</summary>
-    public void UpdateUserEconomy(PlayerAccountProfile profile, Action<CombinedData> onResult, Action<Platform.Backend.BackendError> onError)
+    public void UpdateUserEconomy(PlayerAccountProfile profile, Action<CombinedData> onResult, Action<Pendrix.Platform.Backend.BackendError> onError)
     {
         if (ErrorIfNoClient("UpdateUserEconomy", onError)) return;
         var request = new CombinedDataRequest { GetUserVirtualCurrency = true, GetUserInventory = true };
@@ -132,7 +136,7 @@ public abstract partial class GameEnginePlayerAccount<T>
     }
 
     /// <summary>Fetches the inventory alone and applies it.</summary>
-    public void UpdateUserInvectory(Action<InventoryResult> onResult, Action<Platform.Backend.BackendError> onError)
+    public void UpdateUserInvectory(Action<InventoryResult> onResult, Action<Pendrix.Platform.Backend.BackendError> onError)
     {
         if (ErrorIfNoClient("UpdateUserInvectory", onError)) return;
         StartRoutine(AwaitBackend(backendClient.GetInventoryAsync(), "UpdateUserInvectory", answer =>
@@ -147,10 +151,10 @@ public abstract partial class GameEnginePlayerAccount<T>
         => UpdateUserInvectory(_ => onResult?.Invoke(GameEngineItemRegistry.Current?.GetItemInstancesByBundleID(bundleID) ?? new List<GameEngineItemInstance>()),
             _ => onResult?.Invoke(null));
 
-    bool ErrorIfNoClient(string context, Action<Platform.Backend.BackendError> onError)
+    bool ErrorIfNoClient(string context, Action<Pendrix.Platform.Backend.BackendError> onError)
     {
         if (backendClient != null) return false;
-        Platform.Backend.BackendError error = GeneratePlayfabError("No backend connected", (int)GameEnginePlayerAccountErrorCode.NotAuthenticated);
+        Pendrix.Platform.Backend.BackendError error = GeneratePlayfabError("No backend connected", (int)GameEnginePlayerAccountErrorCode.NotAuthenticated);
         ShowErrorMessage(context, error);
         onError?.Invoke(error);
         return true;

@@ -2,6 +2,11 @@ namespace Pendrix.Game.Account;
 
 using Pendrix.Game.Framework;
 using Pendrix.Platform.Backend;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Account.Backend;
+using Pendrix.Game.Account.Records;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Content;
 
 /// <summary>The diagnostic player events that report each function exchange, when the early title data ask for them.</summary>
 public abstract partial class GameEnginePlayerAccount<T>

@@ -2,6 +2,12 @@ namespace Pendrix.Game.Account;
 
 using Pendrix.Game.Framework;
 using Pendrix.Platform.Backend;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Account.Backend;
+using Pendrix.Game.Account.Records;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Content;
+using Pendrix.Game.Framework.Utilities;
 
 /// <summary>Formatting and handling of account errors, the state checks before calls, and diagnostic player events.</summary>
 public abstract partial class GameEnginePlayerAccount<T>

@@ -5,6 +5,16 @@ using Newtonsoft.Json.Linq;
 using Pendrix.Contract;
 using Pendrix.Game.Framework;
 using Pendrix.Platform.Backend.Models;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Account.Backend;
+using Pendrix.Game.Account.Economy;
+using Pendrix.Game.Account.Segments;
+using Pendrix.Game.Framework.Analytics;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Content;
+using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Framework.Storage;
+using Pendrix.Game.Framework.Utilities;
 
 /// <summary>Backend function calls as the features see them: the call forms, default arguments and result records.</summary>
 public abstract partial class GameEnginePlayerAccount<T>
@@ -101,7 +111,7 @@ public abstract partial class GameEnginePlayerAccount<T>
     public string SerializeObject(object value)
     {
         using var writer = new StringWriter(System.Globalization.CultureInfo.InvariantCulture);
-        (jsonSerializer ?? Platform.Backend.BackendJson.FunctionSerializer).Serialize(writer, value);
+        (jsonSerializer ?? Pendrix.Platform.Backend.BackendJson.FunctionSerializer).Serialize(writer, value);
         return writer.ToString();
     }
 
@@ -110,7 +120,7 @@ public abstract partial class GameEnginePlayerAccount<T>
     {
         if (string.IsNullOrEmpty(json)) return default;
         using var reader = new JsonTextReader(new StringReader(json));
-        return (jsonSerializer ?? Platform.Backend.BackendJson.FunctionSerializer).Deserialize<U>(reader);
+        return (jsonSerializer ?? Pendrix.Platform.Backend.BackendJson.FunctionSerializer).Deserialize<U>(reader);
     }
 
     /// <summary>A dictionary of JSON texts read as one object into a <typeparamref name="U"/>.</summary>
@@ -124,7 +134,7 @@ public abstract partial class GameEnginePlayerAccount<T>
 
     /// <summary>A document of a contract answer read into its record; the default when it is missing or null.</summary>
     public U ReadDocument<U>(JToken document)
-        => document == null || document.Type == JTokenType.Null ? default : document.ToObject<U>(jsonSerializer ?? Platform.Backend.BackendJson.FunctionSerializer);
+        => document == null || document.Type == JTokenType.Null ? default : document.ToObject<U>(jsonSerializer ?? Pendrix.Platform.Backend.BackendJson.FunctionSerializer);
 
     /// <summary>A result key read into a <typeparamref name="U"/>; the default when the results or the key are missing.</summary>
     public U GetResultArgument<U>(Dictionary<string, object> results, string key)

@@ -6,6 +6,20 @@ using Pendrix.Game.Framework;
 using Pendrix.Game.Ui;
 using Pendrix.Platform.Backend;
 using Pendrix.Platform.Backend.Models;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Account.Backend;
+using Pendrix.Game.Account.Consent;
+using Pendrix.Game.Account.Login;
+using Pendrix.Game.Account.Records;
+using Pendrix.Game.Account.Segments;
+using Pendrix.Game.Account.Sessions;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Content;
+using Pendrix.Game.Framework.Platform;
+using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Framework.Storage;
+using Pendrix.Game.Framework.Utilities;
+using Pendrix.Game.Ui.Menu;
 
 /// <summary>
 /// The login road: from the start of the game (or a relogin) to the point where the account and every

@@ -7,6 +7,11 @@ using Pendrix.Engine.UI;
 using Pendrix.Game.Framework;
 using Pendrix.Platform.Backend;
 using Pendrix.Platform.Backend.Models;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Account.Backend;
+using Pendrix.Game.Account.Records;
+using Pendrix.Game.Framework.Content;
+using Pendrix.Game.Framework.Utilities;
 
 /// <summary>Guest names: the name of a player without a display name.</summary>
 public static partial class GameEnginePlayerAccount

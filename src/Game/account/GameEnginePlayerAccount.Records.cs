@@ -7,6 +7,11 @@ using Newtonsoft.Json.Linq;
 using Pendrix.Game.Framework;
 using Pendrix.Platform.Backend;
 using Pendrix.Platform.Backend.Models;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Account.Backend;
+using Pendrix.Game.Account.Records;
+using Pendrix.Game.Framework.Platform;
+using Pendrix.Game.Framework.Utilities;
 
 /// <summary>The account's title-data and user-data records and its JSON conversions.</summary>
 public abstract partial class GameEnginePlayerAccount<T>

@@ -5,6 +5,11 @@ using Pendrix.Contract.Account;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Ui;
 using Pendrix.Platform.Backend;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Account.Backend;
+using Pendrix.Game.Framework.Content;
+using Pendrix.Game.Framework.Storage;
+using Pendrix.Game.Ui.Menu;
 
 /// <summary>The server resets of an account (support and test tools) and the player's account deletion.</summary>
 public abstract partial class GameEnginePlayerAccount<T>

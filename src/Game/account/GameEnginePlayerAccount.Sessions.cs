@@ -1,6 +1,10 @@
 namespace Pendrix.Game.Account;
 
 using Pendrix.Game.Framework;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Account.Sessions;
+using Pendrix.Game.Framework.Analytics;
+using Pendrix.Game.Framework.Settings;
 
 /// <summary>
 /// Play sessions: one stretch of use between a login (or a return to the game) and leaving it. The
@@ -112,8 +116,8 @@ public abstract partial class GameEnginePlayerAccount<T>
         double seconds = (DateTime.Now - loginTime).TotalSeconds;
         if (settings.ReLoginTimeoutHard > 0 && seconds > settings.ReLoginTimeoutHard) return true;
         if (seconds <= settings.ReLoginTimeout || SceneManager.ActiveScene?.Name != "Menu") return false;
-        Pendrix.Game.Ui.GameEngineMenuManager manager = Pendrix.Game.Ui.GameEngineMenuManager.menuManager;
-        Pendrix.Game.Ui.GameEngineMenu menu = manager != null && EngineObject.IsAlive(manager) ? manager.CurrentMenu : null;
+        Pendrix.Game.Ui.Menu.GameEngineMenuManager manager = Pendrix.Game.Ui.Menu.GameEngineMenuManager.menuManager;
+        Pendrix.Game.Ui.Menu.GameEngineMenu menu = manager != null && EngineObject.IsAlive(manager) ? manager.CurrentMenu : null;
         if (!EngineObject.IsAlive(menu)) return false;
         for (; EngineObject.IsAlive(menu); menu = menu.previousMenu)
             if (menu.ignoreLoginExpireTime) return false;

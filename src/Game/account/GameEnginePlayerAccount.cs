@@ -1,6 +1,9 @@
 namespace Pendrix.Game.Account;
 
 using Pendrix.Game.Framework;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Analytics;
+using Pendrix.Game.Framework.Boot;
 
 /// <summary>
 /// The static notifications of the player account, held once for the account type. Subscribing and

@@ -2,6 +2,9 @@ namespace Pendrix.Game.Account;
 
 using Pendrix.Game.Framework;
 using Pendrix.Game.Ui;
+using Pendrix.Game.Framework.Analytics;
+using Pendrix.Game.Framework.Content;
+using Pendrix.Game.Ui.Menu;
 
 /// <summary>
 /// The player account and the menus as the framework's analytics hub and connectivity monitor see them.

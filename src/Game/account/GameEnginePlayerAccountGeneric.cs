@@ -4,6 +4,15 @@ using Newtonsoft.Json;
 using Pendrix.Game.Framework;
 using Pendrix.Platform.Backend;
 using Pendrix.Platform.Backend.Models;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Account.Backend;
+using Pendrix.Game.Account.Records;
+using Pendrix.Game.Framework.Analytics;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Content;
+using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Framework.Storage;
+using Pendrix.Game.Framework.Utilities;
 
 /// <summary>
 /// The framework's player account: the one object through which the game talks to its backend. This
@@ -126,7 +135,7 @@ public abstract partial class GameEnginePlayerAccount<T> : GameEngineSingleton<T
     {
         string id = userProfile?.userPlayerAccountID;
         if (string.IsNullOrEmpty(id)) return;
-        Platform.Services.PlatformServices.CrashReporter?.SetCustomKey("PlayFabId", id);
+        Pendrix.Platform.Services.PlatformServices.CrashReporter?.SetCustomKey("PlayFabId", id);
         GameEngineFirebase.SetUserID(id);
     }
 

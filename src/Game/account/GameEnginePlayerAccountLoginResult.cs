@@ -1,5 +1,8 @@
 namespace Pendrix.Game.Account;
 
+using Pendrix.Game.Account.Backend;
+using Pendrix.Game.Account.Sessions;
+
 /// <summary>The outcome of one login attempt, handed to the login-finished notification.</summary>
 public class GameEnginePlayerAccountLoginResult
 {

@@ -3,6 +3,8 @@ namespace Pendrix.Game.Account;
 using Pendrix.Engine.Rendering;
 using Pendrix.Game.Framework;
 using Pendrix.Platform.Backend.Models;
+using Pendrix.Game.Account.Records;
+using Pendrix.Game.Framework.Utilities;
 
 /// <summary>
 /// One player as the account knows it: identity and tokens, the backend's account information,
@@ -73,7 +75,7 @@ public class GameEnginePlayerAccountProfile
     public virtual void OnUserDataReceived(Dictionary<string, string> userData, Dictionary<string, string> userReadOnlyData)
     {
         if (userReadOnlyData == null || !userReadOnlyData.TryGetValue("Statistics", out string json) || json == null) return;
-        Dictionary<string, int> statistics = Newtonsoft.Json.JsonConvert.DeserializeObject<Dictionary<string, int>>(json, Platform.Backend.BackendJson.FunctionSettings);
+        Dictionary<string, int> statistics = Newtonsoft.Json.JsonConvert.DeserializeObject<Dictionary<string, int>>(json, Pendrix.Platform.Backend.BackendJson.FunctionSettings);
         if (statistics != null) playerStatistics = statistics;
     }
 

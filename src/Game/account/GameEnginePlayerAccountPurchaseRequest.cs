@@ -3,6 +3,8 @@
 
 namespace Pendrix.Game.Account;
 
+using Pendrix.Game.Account.Backend;
+
 /// <summary>One purchase in progress.</summary>
 public class GameEnginePlayerAccountPurchaseRequest
 {

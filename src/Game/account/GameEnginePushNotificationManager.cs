@@ -3,6 +3,9 @@ namespace Pendrix.Game.Account;
 using System.Collections;
 using Pendrix.Game.Framework;
 using Pendrix.Platform.Services;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Settings;
 
 /// <summary>One pending local notification: the app's name as title, the chosen text, the delay from scheduling.</summary>
 public sealed class GameEnginePushNotification

@@ -1,6 +1,7 @@
 namespace Pendrix.Game.Account;
 
 using Pendrix.Game.Framework;
+using Pendrix.Game.Framework.Platform;
 
 /// <summary>
 /// What the reminders of the local notification schedule need from features of higher rooms (leagues,

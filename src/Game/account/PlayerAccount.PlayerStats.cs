@@ -3,6 +3,9 @@ namespace Pendrix.Game.Account;
 using Newtonsoft.Json.Linq;
 using Pendrix.Contract.Account;
 using Pendrix.Game.Framework;
+using Pendrix.Game.Account.Records;
+using Pendrix.Game.Framework.Content;
+using Pendrix.Game.Framework.Utilities;
 
 /// <summary>
 /// A player's statistics as the profile popup shows them; also the answer of "GetPlayerStats". The line-up,

@@ -1,6 +1,9 @@
 namespace Pendrix.Game.Account;
 
 using Pendrix.Platform.Backend.Models;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Account.Backend;
+using Pendrix.Game.Account.Records;
 
 /// <summary>
 /// The game's player account: the framework's account with the hand-over of catalog, user data and

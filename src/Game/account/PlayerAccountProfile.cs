@@ -1,5 +1,7 @@
 namespace Pendrix.Game.Account;
 
+using Pendrix.Engine.Core;
+
 /// <summary>The gender a player gave in the read-only data.</summary>
 public enum GameEnginePlayerAccountGender
 {

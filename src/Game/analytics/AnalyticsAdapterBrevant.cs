@@ -7,10 +7,19 @@
 namespace Pendrix.Game.Analytics;
 
 using Pendrix.Game.Account;
-using Pendrix.Game.Analytics.BrevantEvents;
+using Pendrix.Game.Analytics.Records;
 using Pendrix.Game.Competitions;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Match;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Analytics.Records;
+using Pendrix.Game.Analytics.Service;
+using Pendrix.Game.Competitions.Ranks;
+using Pendrix.Game.Framework.Analytics;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Session;
 
 /// <summary>The analytics hub's adapter for the publisher's event service.</summary>
 public sealed class AnalyticsAdapterBrevant : GameEngineAnalyticsAdapter

@@ -7,6 +7,10 @@ namespace Pendrix.Game.Analytics;
 
 using Pendrix.Game.Cards;
 using Pendrix.Game.Match;
+using Pendrix.Game.Match.Ball;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Session;
+using Pendrix.Game.Match.Teams;
 
 /// <summary>Builds the list entries of the event records from the game's values. Stateless; every entry is new.</summary>
 public static class AnalyticsDataConverter

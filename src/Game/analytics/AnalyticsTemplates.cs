@@ -1,6 +1,8 @@
 namespace Pendrix.Game.Analytics;
 
 using Pendrix.Game.Framework;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Analytics;
 
 /// <summary>The analytics hub's template: the hub with its adapters, in delivery order.</summary>
 public static class AnalyticsTemplates

@@ -1,10 +1,19 @@
 namespace Pendrix.Game.Analytics;
 
 using Pendrix.Game.Account;
-using Pendrix.Game.Analytics.BrevantEvents;
+using Pendrix.Game.Analytics.Records;
 using Pendrix.Game.Cards;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Match;
+using Pendrix.Game.Account.Segments;
+using Pendrix.Game.Analytics.Records;
+using Pendrix.Game.Analytics.Service;
+using Pendrix.Game.Framework.Analytics;
+using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Match.Ball;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Session;
+using Pendrix.Game.Match.Teams;
 
 /// <summary>
 /// The game's side of the business layer: builds "init", "client_init", "client_init_extended", "session"
@@ -20,7 +29,7 @@ public sealed class BrevantBusinessLayerDelegate : IBrevantBusinessLayerDelegate
     readonly IBrevant client;
 
     /// <summary>The "match" record of the ending match, from <see cref="SetupMatch"/> until it is reported.</summary>
-    BrevantEvents.Match match;
+    Pendrix.Game.Analytics.Records.Match match;
 
     /// <summary>The segment values of the latest answer to "init"; a new dictionary at every new session.</summary>
     Dictionary<string, string> initSegmentation;
@@ -95,24 +104,24 @@ public sealed class BrevantBusinessLayerDelegate : IBrevantBusinessLayerDelegate
 
     public void ReportMatchEvent(Guid matchId, long durationInSeconds, double durationInSecondsWithDecimals)
     {
-        if (match != null && match.Get<string>(BrevantEvents.Match.Bits.MatchId) == matchId.ToString("D"))
+        if (match != null && match.Get<string>(Pendrix.Game.Analytics.Records.Match.Bits.MatchId) == matchId.ToString("D"))
         {
-            match.Set(BrevantEvents.Match.Bits.Duration, durationInSeconds);
+            match.Set(Pendrix.Game.Analytics.Records.Match.Bits.Duration, durationInSeconds);
             try { match.Queue(); }
-            catch (Exception e) { GameEngineAnalytics.LogEventException(typeof(BrevantEvents.Match).FullName, e, Array.Empty<string>()); }
+            catch (Exception e) { GameEngineAnalytics.LogEventException(typeof(Pendrix.Game.Analytics.Records.Match).FullName, e, Array.Empty<string>()); }
             match = null;
             return;
         }
         GameEnginePlayerAccount.WriteClientErrorEvent("Match end not reported", new Dictionary<string, object>
         {
             ["HasMatch"] = match != null,
-            ["MatchMatchID"] = match?.Get<string>(BrevantEvents.Match.Bits.MatchId),
+            ["MatchMatchID"] = match?.Get<string>(Pendrix.Game.Analytics.Records.Match.Bits.MatchId),
             ["matchId"] = matchId,
         }, 1);
     }
 
     /// <summary>The kept "match" record, until it is reported; for the adapter's tests.</summary>
-    internal BrevantEvents.Match PendingMatch => match;
+    internal Pendrix.Game.Analytics.Records.Match PendingMatch => match;
 
     /// <summary>Builds the "match" record of the ending match, everything but its duration.</summary>
     public void SetupMatch()
@@ -132,33 +141,33 @@ public sealed class BrevantBusinessLayerDelegate : IBrevantBusinessLayerDelegate
         long coins = Balance(CoinCurrency);
         bool multiplayer = session?.IsMultiplayer() ?? false;
 
-        BrevantEvents.Match record = Record(new BrevantEvents.Match());
-        record.Set(BrevantEvents.Match.Bits.EndReason, GetMatchEndReason(won, ownResult));
-        record.Set(BrevantEvents.Match.Bits.GameMode, gameMode);
-        record.Set(BrevantEvents.Match.Bits.GameTier, GetMatchGameTier(configuration));
-        record.Set(BrevantEvents.Match.Bits.MatchId, string.IsNullOrEmpty(configuration?.MatchID) ? "matchId" : configuration.MatchID);
-        record.Set(BrevantEvents.Match.Bits.Court, configuration?.GetStadium());
-        record.Set(BrevantEvents.Match.Bits.UserCharacter, GetPlayerDescription(ownPlayer, ownAttributes, own));
-        record.Set(BrevantEvents.Match.Bits.OpponentCharacter, GetPlayerDescription(opponentPlayer, opponentAttributes, opponent));
+        Pendrix.Game.Analytics.Records.Match record = Record(new Pendrix.Game.Analytics.Records.Match());
+        record.Set(Pendrix.Game.Analytics.Records.Match.Bits.EndReason, GetMatchEndReason(won, ownResult));
+        record.Set(Pendrix.Game.Analytics.Records.Match.Bits.GameMode, gameMode);
+        record.Set(Pendrix.Game.Analytics.Records.Match.Bits.GameTier, GetMatchGameTier(configuration));
+        record.Set(Pendrix.Game.Analytics.Records.Match.Bits.MatchId, string.IsNullOrEmpty(configuration?.MatchID) ? "matchId" : configuration.MatchID);
+        record.Set(Pendrix.Game.Analytics.Records.Match.Bits.Court, configuration?.GetStadium());
+        record.Set(Pendrix.Game.Analytics.Records.Match.Bits.UserCharacter, GetPlayerDescription(ownPlayer, ownAttributes, own));
+        record.Set(Pendrix.Game.Analytics.Records.Match.Bits.OpponentCharacter, GetPlayerDescription(opponentPlayer, opponentAttributes, opponent));
         PlayerResult ownPlayerResult = ownPlayer?.playerResult ?? new PlayerResult(), opponentPlayerResult = opponentPlayer?.playerResult ?? new PlayerResult();
-        record.Set(BrevantEvents.Match.Bits.UserScore, ownPlayerResult.points);
-        record.Set(BrevantEvents.Match.Bits.OpponentScore, opponentPlayerResult.points);
-        record.Set(BrevantEvents.Match.Bits.UserStats, GetPlayerStats(ownPlayerResult));
-        record.Set(BrevantEvents.Match.Bits.OpponentStats, GetPlayerStats(opponentPlayerResult));
-        record.Set(BrevantEvents.Match.Bits.IsRematch, (configuration?.RematchNr ?? 0) > 0);
-        record.Set(BrevantEvents.Match.Bits.CoinWalletPreMatch, (int)coins);
-        record.Set(BrevantEvents.Match.Bits.EquipmentStats, GetEquipmentsStats(own));
-        record.Set(BrevantEvents.Match.Bits.Opponent, GetOpponentType(session));
+        record.Set(Pendrix.Game.Analytics.Records.Match.Bits.UserScore, ownPlayerResult.points);
+        record.Set(Pendrix.Game.Analytics.Records.Match.Bits.OpponentScore, opponentPlayerResult.points);
+        record.Set(Pendrix.Game.Analytics.Records.Match.Bits.UserStats, GetPlayerStats(ownPlayerResult));
+        record.Set(Pendrix.Game.Analytics.Records.Match.Bits.OpponentStats, GetPlayerStats(opponentPlayerResult));
+        record.Set(Pendrix.Game.Analytics.Records.Match.Bits.IsRematch, (configuration?.RematchNr ?? 0) > 0);
+        record.Set(Pendrix.Game.Analytics.Records.Match.Bits.CoinWalletPreMatch, (int)coins);
+        record.Set(Pendrix.Game.Analytics.Records.Match.Bits.EquipmentStats, GetEquipmentsStats(own));
+        record.Set(Pendrix.Game.Analytics.Records.Match.Bits.Opponent, GetOpponentType(session));
         match = record;
 
         IReadOnlyList<Dictionary<string, object>> strokes = GetMatchStrokes(session?.Strokes);
-        if (strokes.Count > 0) record.Set(BrevantEvents.Match.Bits.Strokes, strokes);
+        if (strokes.Count > 0) record.Set(Pendrix.Game.Analytics.Records.Match.Bits.Strokes, strokes);
         if ((!multiplayer || session.multiplayerToAI) && configuration?.Opponent != null)
-            record.Set(BrevantEvents.Match.Bits.OpponentSkill, configuration.Opponent.Skill1To10);
-        if (ownAttributes != null) record.Set(BrevantEvents.Match.Bits.UserCharacterStrength, ownAttributes.Total);
-        if (opponentAttributes != null) record.Set(BrevantEvents.Match.Bits.OpponentCharacterStrength, opponentAttributes.Total);
+            record.Set(Pendrix.Game.Analytics.Records.Match.Bits.OpponentSkill, configuration.Opponent.Skill1To10);
+        if (ownAttributes != null) record.Set(Pendrix.Game.Analytics.Records.Match.Bits.UserCharacterStrength, ownAttributes.Total);
+        if (opponentAttributes != null) record.Set(Pendrix.Game.Analytics.Records.Match.Bits.OpponentCharacterStrength, opponentAttributes.Total);
         if (gameMode == "normal" && won && configuration?.PossibleWinCN is int prize)
-            record.Set(BrevantEvents.Match.Bits.CoinWalletPostMatch, (int)coins + prize);
+            record.Set(Pendrix.Game.Analytics.Records.Match.Bits.CoinWalletPostMatch, (int)coins + prize);
     }
 
     public void OnResponseInit(Brevant.TransmitResponse response)

@@ -3,6 +3,9 @@ using System.Net;
 namespace Pendrix.Game.Analytics;
 
 using Pendrix.Game.Framework;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Analytics.Service;
+using Pendrix.Game.Framework.Settings;
 
 /// <summary>
 /// The event service's settings for this installation: the API key of the build's environment (the

@@ -1,6 +1,7 @@
 namespace Pendrix.Game.Cards;
 
 using Pendrix.Game.Framework;
+using Pendrix.Game.Framework.Settings;
 
 /// <summary>
 /// A skill record: six values (0 .. 100 for one item) and four totals. <see cref="Total"/> is the

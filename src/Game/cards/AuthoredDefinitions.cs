@@ -3,6 +3,9 @@ namespace Pendrix.Game.Cards;
 using Newtonsoft.Json;
 using Pendrix.Game.Account;
 using Pendrix.Game.Framework;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Account.Items;
+using Pendrix.Game.Framework.Utilities;
 
 /// <summary>
 /// Reads the definitions authored with the game's content (assets/items), which the item registry holds
@@ -19,7 +22,7 @@ public static class AuthoredDefinitions
     {
         try
         {
-            List<TDefinition> read = JsonConvert.DeserializeObject<List<TDefinition>>(Assets.ReadText(file), Platform.Backend.BackendJson.FunctionSettings);
+            List<TDefinition> read = JsonConvert.DeserializeObject<List<TDefinition>>(Assets.ReadText(file), Pendrix.Platform.Backend.BackendJson.FunctionSettings);
             return read?.Where(d => d != null).ToList() ?? new List<TDefinition>();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)

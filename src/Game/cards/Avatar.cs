@@ -3,6 +3,11 @@ namespace Pendrix.Game.Cards;
 using Pendrix.Engine.UI;
 using Pendrix.Game.Account;
 using Pendrix.Game.Framework;
+using Pendrix.Game.Cards.Packs;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Framework.Storage;
+using Pendrix.Game.Framework.Utilities;
 
 /// <summary>The configuration of a profile avatar, read from its catalog custom data.</summary>
 [Serializable]
@@ -54,7 +59,7 @@ public class AvatarDefinition : ItemDefinition
 {
     public AvatarConfiguration avatarConfiguration;
 
-    public override void OnCatalogItemReceived(Platform.Backend.Models.CatalogItem catalogItem)
+    public override void OnCatalogItemReceived(Pendrix.Platform.Backend.Models.CatalogItem catalogItem)
     {
         base.OnCatalogItemReceived(catalogItem);
         if (!string.IsNullOrEmpty(catalogItem?.CustomData)) avatarConfiguration = ItemJson.Parse<AvatarConfiguration>(catalogItem.CustomData);

@@ -3,6 +3,12 @@ namespace Pendrix.Game.Cards;
 using Pendrix.Engine.UI;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Ui;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Content;
+using Pendrix.Game.Framework.Platform;
+using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Framework.Utilities;
+using Pendrix.Game.Ui.Style;
 
 /// <summary>The configuration of a character card, read from its catalog custom data.</summary>
 [Serializable]
@@ -82,7 +88,7 @@ public class CharacterDefinition : ItemDefinition
     public object playerCardViewPrefab => PlayerManager.Instantiated() ? PlayerManager.Instance.GetPlayerCardView() : null;
 
     /// <summary>Applies the catalog entry, then reads the character's configuration from its custom data.</summary>
-    public override void OnCatalogItemReceived(Platform.Backend.Models.CatalogItem catalogItem)
+    public override void OnCatalogItemReceived(Pendrix.Platform.Backend.Models.CatalogItem catalogItem)
     {
         base.OnCatalogItemReceived(catalogItem);
         if (string.IsNullOrEmpty(catalogItem?.CustomData)) return;

@@ -4,6 +4,7 @@
 namespace Pendrix.Game.Cards;
 
 using Pendrix.Game.Framework;
+using Pendrix.Game.Framework.Boot;
 
 /// <summary>Manager of the character definitions.</summary>
 [Prefab("CharacterManager")]

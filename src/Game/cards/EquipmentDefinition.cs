@@ -3,6 +3,11 @@ namespace Pendrix.Game.Cards;
 using Pendrix.Engine.UI;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Ui;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Game.Framework.Content;
+using Pendrix.Game.Framework.Utilities;
+using Pendrix.Game.Ui.Style;
 
 /// <summary>The configuration of an equipment card, read from its catalog custom data.</summary>
 [Serializable]
@@ -70,7 +75,7 @@ public class EquipmentDefinition : ItemDefinition
             ? assetReferenceEquipmentPreviewFemale
             : assetReferenceEquipmentPreviewMale;
 
-    public override void OnCatalogItemReceived(Platform.Backend.Models.CatalogItem catalogItem)
+    public override void OnCatalogItemReceived(Pendrix.Platform.Backend.Models.CatalogItem catalogItem)
     {
         base.OnCatalogItemReceived(catalogItem);
         if (string.IsNullOrEmpty(catalogItem?.CustomData)) return;

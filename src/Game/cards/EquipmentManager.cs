@@ -4,6 +4,9 @@ using Pendrix.Contract.Cards;
 using Pendrix.Engine.UI;
 using Pendrix.Game.Account;
 using Pendrix.Game.Framework;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Utilities;
 
 /// <summary>
 /// The equipment: one piece per definition, ownership from the read-only data "Equipment", the

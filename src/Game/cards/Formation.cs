@@ -4,6 +4,9 @@ using System.Globalization;
 using System.Numerics;
 using Pendrix.Game.Account;
 using Pendrix.Game.Framework;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Settings;
 
 /// <summary>One position of a formation's catalog configuration: the role and the marker's x and z as texts with two decimals.</summary>
 [Serializable]
@@ -59,7 +62,7 @@ public class FormationDefinition : ItemDefinition
     public bool isOwning;
     public bool showInInspector;
 
-    public override void OnCatalogItemReceived(Platform.Backend.Models.CatalogItem catalogItem)
+    public override void OnCatalogItemReceived(Pendrix.Platform.Backend.Models.CatalogItem catalogItem)
     {
         base.OnCatalogItemReceived(catalogItem);
         if (!string.IsNullOrEmpty(catalogItem?.CustomData)) formationConfiguration = ItemJson.Parse<FormationConfiguration>(catalogItem.CustomData);

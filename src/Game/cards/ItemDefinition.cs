@@ -1,6 +1,7 @@
 namespace Pendrix.Game.Cards;
 
 using Pendrix.Game.Account;
+using Pendrix.Game.Account.Items;
 
 /// <summary>The game's catalog definition; characters, equipment, formations and avatars derive from it.</summary>
 [Serializable]
@@ -14,11 +15,11 @@ public class ItemDefinition : GameEngineItemDefinition
 public static class ItemJson
 {
     public static T Parse<T>(string json) where T : class
-        => string.IsNullOrEmpty(json) ? null : Newtonsoft.Json.JsonConvert.DeserializeObject<T>(json, Platform.Backend.BackendJson.FunctionSettings);
+        => string.IsNullOrEmpty(json) ? null : Newtonsoft.Json.JsonConvert.DeserializeObject<T>(json, Pendrix.Platform.Backend.BackendJson.FunctionSettings);
 
     /// <summary>Fills an existing object from JSON text; absent keys keep their values.</summary>
     public static void Populate(string json, object target)
     {
-        if (!string.IsNullOrEmpty(json)) Newtonsoft.Json.JsonConvert.PopulateObject(json, target, Platform.Backend.BackendJson.FunctionSettings);
+        if (!string.IsNullOrEmpty(json)) Newtonsoft.Json.JsonConvert.PopulateObject(json, target, Pendrix.Platform.Backend.BackendJson.FunctionSettings);
     }
 }

@@ -1,6 +1,7 @@
 namespace Pendrix.Game.Cards;
 
 using Pendrix.Game.Account;
+using Pendrix.Game.Account.Items;
 
 /// <summary>
 /// The game's registry of item definitions: it registers the authored formations, characters and

@@ -1,6 +1,7 @@
 namespace Pendrix.Game.Cards;
 
 using Pendrix.Game.Framework;
+using Pendrix.Game.Framework.Utilities;
 
 /// <summary>A character's perk as the catalog gives it: its type and an optional value (percent for most types).</summary>
 [Serializable]

@@ -1,6 +1,8 @@
 namespace Pendrix.Game.Cards;
 
 using Pendrix.Game.Framework;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Platform;
 
 /// <summary>The perks of the players: which one a player has, what it says, and when in a match it counts.</summary>
 public sealed class PerksManager : GameEngineSingleton<PerksManager>

@@ -2,6 +2,8 @@ namespace Pendrix.Game.Cards;
 
 using Pendrix.Game.Account;
 using Pendrix.Game.Framework;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Settings;
 
 /// <summary>One player card's counters of match statistics; the match fills them, they travel in <see cref="PlayerData"/>.</summary>
 [Serializable]

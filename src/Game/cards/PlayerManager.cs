@@ -3,6 +3,9 @@ namespace Pendrix.Game.Cards;
 using Pendrix.Engine.UI;
 using Pendrix.Game.Account;
 using Pendrix.Game.Framework;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Utilities;
 
 /// <summary>
 /// The roster: one player per character, ownership, levels and cards from the read-only data

@@ -2,6 +2,8 @@ namespace Pendrix.Game.Competitions;
 
 using Pendrix.Game.Account;
 using Pendrix.Game.Cards;
+using Pendrix.Game.Account.Records;
+using Pendrix.Game.Competitions.Ranks;
 
 /// <summary>
 /// The competitions as the account sees them: the rank manager reads the pending rank-up packs from the

@@ -1,5 +1,7 @@
 namespace Pendrix.Game.Debug;
 
+using Pendrix.Engine.Core;
+
 /// <summary>The game's automatic test player.</summary>
 public sealed class Autoplay : GameEngineAutoplay<Autoplay>
 {

@@ -7,6 +7,10 @@ namespace Pendrix.Game.Debug;
 
 using Pendrix.Game.Framework;
 using Pendrix.Game.Ui;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Ui.Style;
 
 /// <summary>
 /// The frame-rate display with the profiler counters: a line in the top-left corner over every scene with

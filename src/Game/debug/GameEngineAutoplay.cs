@@ -5,6 +5,17 @@ using Pendrix.Engine.UI;
 using Pendrix.Game.Account;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Ui;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Rendering;
+using Pendrix.Engine.UI.Controls;
+using Pendrix.Engine.UI.Events;
+using Pendrix.Game.Account.Backend;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Content;
+using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Framework.Utilities;
+using Pendrix.Game.Ui.Menu;
+using Pendrix.Game.Ui.Scroll;
 
 /// <summary>A designer's steer for the random clicks on one UI object.</summary>
 public sealed class AutoPlayHint : Behaviour
@@ -150,7 +161,7 @@ public abstract class GameEngineAutoplay<T> : GameEngineSingleton<T> where T : G
 
     /// <summary>Writes "@" + frame + " AutoPlay - " + message to the log; callers check <see cref="IsLogEnabled"/>.</summary>
     public static void Log(string message, EngineObject context = null)
-        => Pendrix.Engine.Log.Info("@" + Time.FrameCount + " AutoPlay - " + message);
+        => Pendrix.Engine.Core.Log.Info("@" + Time.FrameCount + " AutoPlay - " + message);
 
     /// <summary>Moves the next automated click later by the seconds.</summary>
     public void Delay(double seconds) => LastMenuButtonClickDate = LastMenuButtonClickDate.AddSeconds(seconds);

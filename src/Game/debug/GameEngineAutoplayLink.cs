@@ -2,6 +2,9 @@ namespace Pendrix.Game.Debug;
 
 using Pendrix.Game.Framework;
 using Pendrix.Game.Ui;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Ui.Menu;
 
 /// <summary>The automatic test player as the framework and the menus ask for it.</summary>
 public sealed class GameEngineAutoplayLink : IGameEngineAutoplay

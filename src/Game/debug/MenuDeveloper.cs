@@ -10,6 +10,17 @@ using Pendrix.Game.Framework;
 using Pendrix.Game.Presentation;
 using Pendrix.Game.Screens;
 using Pendrix.Game.Ui;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Input;
+using Pendrix.Engine.UI.Controls;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Content;
+using Pendrix.Game.Framework.Platform;
+using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Presentation.Stadium;
+using Pendrix.Game.Screens.Registry;
+using Pendrix.Game.Ui.Menu;
+using Pendrix.Game.Ui.Style;
 
 /// <summary>
 /// The developer menu: a popup over whatever screen is open (F1 or the pad's select button) with rows
@@ -70,7 +81,7 @@ public sealed class MenuDeveloper : Menu
     void Status(string text)
     {
         if (labelStatus != null) labelStatus.Value = text;
-        Pendrix.Engine.Log.Info("Developer menu: " + text);
+        Pendrix.Engine.Core.Log.Info("Developer menu: " + text);
     }
 
     static void Click() => GameEngineAudio.Instance?.Click(false);
@@ -246,7 +257,7 @@ public sealed class DeveloperMenuKey : Behaviour
         if (registry.CurrentMenu == menu) menu.PopMenu();
         else if (!menu.IsOpen)
         {
-            Pendrix.Engine.Log.Info("Developer menu: opened over " + (registry.CurrentMenu?.GameObject.Name ?? "the scene"));
+            Pendrix.Engine.Core.Log.Info("Developer menu: opened over " + (registry.CurrentMenu?.GameObject.Name ?? "the scene"));
             registry.PushMenu(menu);
         }
         return menu;

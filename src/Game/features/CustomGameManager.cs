@@ -1,6 +1,8 @@
 namespace Pendrix.Game.Features;
 
 using Pendrix.Game.Match;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Session;
 
 // placeholder: replaced when custom games are built. All options are off outside a custom game; the
 // match reads them from its own rules.

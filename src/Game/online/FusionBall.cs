@@ -4,6 +4,11 @@ using Pendrix.Platform.Realtime;
 
 namespace Pendrix.Game.Online;
 
+using Pendrix.Engine.Core;
+using Pendrix.Game.Match.Ball;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Session;
+
 /// <summary>
 /// The networked twin of the last shot one participant's player made: the launch data with a version
 /// the receiver expects, sent by the owner (the state authority) with one remote call.

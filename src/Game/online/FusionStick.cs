@@ -4,6 +4,12 @@ using Pendrix.Platform.Realtime;
 
 namespace Pendrix.Game.Online;
 
+using Pendrix.Engine.Core;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Figure;
+using Pendrix.Game.Match.Session;
+using Pendrix.Game.Match.Teams;
+
 /// <summary>
 /// The networked twin of one participant's player: position and run target (networked, mirrored by
 /// the owner), and the shot being prepared, readiness, points played, give-up and time-out, which travel

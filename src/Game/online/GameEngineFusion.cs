@@ -6,6 +6,10 @@ using Pendrix.Platform.Realtime;
 
 namespace Pendrix.Game.Online;
 
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Settings;
+
 /// <summary>
 /// The one road to the realtime kit: starts and ends a shared-mode session, keeps the network players
 /// that stand for the participants (which of them is the local one), and tells who joined and left.

@@ -2,6 +2,8 @@ using Pendrix.Platform.Realtime;
 
 namespace Pendrix.Game.Online;
 
+using Pendrix.Engine.Core;
+
 /// <summary>Makes every networked instance new from the runner's template table and destroys it on release; it keeps nothing.</summary>
 public class GameEngineFusionNetworkObjectPool : IRealtimeObjectPool
 {

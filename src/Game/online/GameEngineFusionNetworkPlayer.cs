@@ -2,6 +2,8 @@ using Pendrix.Platform.Realtime;
 
 namespace Pendrix.Game.Online;
 
+using Pendrix.Engine.Core;
+
 /// <summary>
 /// The networked object that stands for one participant: spawned by that participant and seen by all.
 /// Its networked properties are the participant's account id, a heartbeat and round-trip time its own

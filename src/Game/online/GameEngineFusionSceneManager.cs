@@ -2,6 +2,8 @@ using Pendrix.Platform.Realtime;
 
 namespace Pendrix.Game.Online;
 
+using Pendrix.Engine.Core;
+
 /// <summary>Tells the runner about scene changes and hands it the networked objects placed in the active scene.</summary>
 public class GameEngineFusionSceneManager : Behaviour, IRealtimeSceneManager
 {

@@ -3,6 +3,9 @@ using Pendrix.Platform.Realtime;
 
 namespace Pendrix.Game.Online;
 
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Boot;
+
 /// <summary>One scene the session may name: its engine name and its index in the session's scene table.</summary>
 [CopiedByValue]
 public sealed class GameEngineFusionSceneMapping

@@ -2,6 +2,8 @@ using Pendrix.Platform.Realtime;
 
 namespace Pendrix.Game.Online;
 
+using Pendrix.Engine.Core;
+
 /// <summary>A networked test object with one networked integer.</summary>
 public class GameEngineFusionNetworkObject : RealtimeBehaviour
 {

@@ -3,6 +3,8 @@ using Pendrix.Platform.Realtime;
 
 namespace Pendrix.Game.Online;
 
+using Pendrix.Game.Ui.Menu;
+
 /// <summary>The runner's notifications without the runner, in the kit's slot order.</summary>
 public interface IGameEngineFusionCallbacks
 {

@@ -4,6 +4,11 @@ using Pendrix.Platform.Realtime;
 
 namespace Pendrix.Game.Online;
 
+using Pendrix.Game.Match.Ball;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Figure;
+using Pendrix.Game.Match.Session;
+
 /// <summary>
 /// The arguments of every remote call of an online match, in the order and encodings both sides speak:
 /// whole little-endian words, bools 1 or 0, reals and vector parts in thousandths, strings with their

@@ -5,6 +5,10 @@ using Pendrix.Platform.Realtime;
 
 namespace Pendrix.Game.Online;
 
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Presentation.Stadium;
+
 /// <summary>The templates of online play, built in code: the wrapper with its scene manager, the runner with its template table, the networked objects and the scene table.</summary>
 public static class OnlineTemplates
 {

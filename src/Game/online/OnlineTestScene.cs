@@ -8,6 +8,16 @@ using Pendrix.Platform.Realtime;
 
 namespace Pendrix.Game.Online;
 
+using Pendrix.Engine.Core;
+using Pendrix.Game.Account.Login;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Utilities;
+using Pendrix.Game.Match.Ball;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Figure;
+using Pendrix.Game.Match.Session;
+using Pendrix.Game.Match.Teams;
+
 /// <summary>
 /// "--scene OnlineTest --session NAME": a networking test without screens. It logs in, joins the named
 /// session through the wrapper, waits for the other participants' network players, sends every remote

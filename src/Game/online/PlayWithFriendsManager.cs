@@ -1,6 +1,8 @@
 // PLACEHOLDER: play with friends is not built yet; the exchange of its remote call arrives here and is only logged.
 namespace Pendrix.Game.Online;
 
+using Pendrix.Engine.Core;
+
 /// <summary>Receives the play-with-friends exchange of the network players (the friends road itself comes later).</summary>
 public static class PlayWithFriendsManager
 {

@@ -7,6 +7,20 @@ namespace Pendrix.Game.Screens;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Match;
 using Pendrix.Game.Ui;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Platform;
+using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Session;
+using Pendrix.Game.Screens.Gamemode;
+using Pendrix.Game.Screens.Login;
+using Pendrix.Game.Screens.Main;
+using Pendrix.Game.Screens.Prematch;
+using Pendrix.Game.Screens.Registry;
+using Pendrix.Game.Screens.Result;
+using Pendrix.Game.Screens.Selectplayer;
+using Pendrix.Game.Ui.Menu;
+using Pendrix.Game.Ui.Style;
 
 /// <summary>
 /// The match road's screens of the menu scene (game modes, pre-match, result), made under the scene's
@@ -21,7 +35,7 @@ public static class MatchScreens
     /// <summary>Results shown in this run of the program.</summary>
     public static int loops;
 
-    static MatchScreens() => Pendrix.Engine.EngineRuntime.Resetting += () => loops = 0;
+    static MatchScreens() => Pendrix.Engine.Core.EngineRuntime.Resetting += () => loops = 0;
 
     public sealed record Screens(MenuManager Registry, MenuGameMode GameMode, MenuMatch Match, MenuMatchResult Result);
 

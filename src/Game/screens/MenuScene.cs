@@ -3,6 +3,19 @@ namespace Pendrix.Game.Screens;
 using Pendrix.Game.Account;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Ui;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Host;
+using Pendrix.Game.Account.Consent;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Platform;
+using Pendrix.Game.Screens.Background;
+using Pendrix.Game.Screens.Login;
+using Pendrix.Game.Screens.Main;
+using Pendrix.Game.Screens.Popups;
+using Pendrix.Game.Screens.Registry;
+using Pendrix.Game.Screens.Selectplayer;
+using Pendrix.Game.Ui.Menu;
+using Pendrix.Game.Ui.Style;
 
 /// <summary>
 /// The menu scene "Menu": its registry, the menu background and every screen and popup of the scene; it

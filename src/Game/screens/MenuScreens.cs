@@ -2,6 +2,10 @@ namespace Pendrix.Game.Screens;
 
 using Pendrix.Game.Account;
 using Pendrix.Game.Framework;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Platform;
+using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Screens.Registry;
 
 /// <summary>What the start-up and login screens share: the menu music, the menu's input and quality settings, the version line.</summary>
 public static class MenuScreens

@@ -4,6 +4,11 @@ using Pendrix.Engine.UI;
 namespace Pendrix.Game.Screens;
 
 using Pendrix.Game.Ui;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.UI.Controls;
+using Pendrix.Game.Ui.Menu;
+using Pendrix.Game.Ui.Style;
+using Pendrix.Game.Ui.Widgets;
 
 /// <summary>Small pieces the screens' builders share: the count badge on a button and the controller focus frame.</summary>
 public static class ScreenWidgets

@@ -4,6 +4,11 @@ using Pendrix.Engine;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Screens;
 using Pendrix.Game.Ui;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Platform;
+using Pendrix.Game.Screens.Main;
+using Pendrix.Game.Screens.Registry;
+using Pendrix.Game.Ui.Menu;
 
 /// <summary>
 /// With the automatic test player and $PENDRIX_AUTOPLAY_SHOP set, the main menu takes the shop's roads:

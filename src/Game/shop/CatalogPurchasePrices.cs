@@ -4,6 +4,9 @@ namespace Pendrix.Game.Shop;
 
 using Pendrix.Game.Account;
 using Pendrix.Game.Ui;
+using Pendrix.Game.Account.Economy;
+using Pendrix.Game.Account.Items;
+using Pendrix.Game.Ui.Menu;
 
 /// <summary>
 /// The purchase buttons' prices from the account's catalog and stores: a store item's own price, else the

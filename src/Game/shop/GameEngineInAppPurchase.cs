@@ -8,6 +8,11 @@ using Pendrix.Game.Account;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Screens;
 using Pendrix.Platform.Services;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Account.Items;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Utilities;
+using Pendrix.Game.Screens.Registry;
 
 /// <summary>
 /// Store purchases: the product list from the catalog's real-money items, a purchase the player confirms

@@ -8,7 +8,15 @@ using Pendrix.Game.Account;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Screens;
 using Pendrix.Game.Ui;
-using Kit = Pendrix.Game.Ui.Kit;
+using Kit = Pendrix.Game.Ui.Style.Kit;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Engine.UI.Controls;
+using Pendrix.Game.Account.Items;
+using Pendrix.Game.Framework.Platform;
+using Pendrix.Game.Screens.Registry;
+using Pendrix.Game.Ui.Menu;
+using Pendrix.Game.Ui.Style;
 
 /// <summary>
 /// The shop: one tab per section (daily deals, the legendary offer, gem packs), the offers of the tab as

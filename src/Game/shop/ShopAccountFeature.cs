@@ -8,6 +8,10 @@ using Pendrix.Game.Framework;
 using Pendrix.Game.Screens;
 using Pendrix.Game.Ui;
 using Pendrix.Platform.Services;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Screens.Main;
+using Pendrix.Game.Screens.Registry;
+using Pendrix.Game.Ui.Menu;
 
 /// <summary>
 /// The shop in the running game: the desktop store in the data folder, the shop popup behind the main

@@ -5,6 +5,7 @@ using Pendrix.Contract;
 using Pendrix.Contract.Shop;
 using Pendrix.Engine;
 using Pendrix.Game.Account;
+using Pendrix.Engine.Core;
 
 /// <summary>
 /// Owns the player's shops and buys their offers. Prices, purchases left and refresh times are the

@@ -249,7 +249,7 @@ public sealed class BackendClient : IDisposable
         HttpResponseMessage response;
         try
         {
-            if (Engine.StartupMarks.Tracing) Engine.StartupMarks.Note("function call " + url[(url.LastIndexOf('/') + 1)..]);
+            if (Pendrix.Engine.Host.StartupMarks.Tracing) Pendrix.Engine.Host.StartupMarks.Note("function call " + url[(url.LastIndexOf('/') + 1)..]);
             response = await http.SendAsync(request, cancel);
         }
         catch (Exception e) when (e is HttpRequestException or TaskCanceledException && !cancel.IsCancellationRequested)
@@ -268,7 +268,7 @@ public sealed class BackendClient : IDisposable
                 return new FunctionExchange { Outcome = FunctionOutcome.DataProcessingError, StatusCode = (int)response.StatusCode, ErrorText = e.Message, UploadedBytes = payload?.Length ?? 0 };
             }
             int status = (int)response.StatusCode;
-            if (Engine.StartupMarks.Tracing) Engine.StartupMarks.Note("function answer " + url[(url.LastIndexOf('/') + 1)..]);
+            if (Pendrix.Engine.Host.StartupMarks.Tracing) Pendrix.Engine.Host.StartupMarks.Note("function answer " + url[(url.LastIndexOf('/') + 1)..]);
             bool ok = status is >= 200 and < 300;
             return new FunctionExchange
             {
@@ -300,10 +300,10 @@ public sealed class BackendClient : IDisposable
         if (withToken) request.Headers.TryAddWithoutValidation(TokenHeader, Session.EntityToken);
         try
         {
-            if (Engine.StartupMarks.Tracing) Engine.StartupMarks.Note("backend call " + path);
+            if (Pendrix.Engine.Host.StartupMarks.Tracing) Pendrix.Engine.Host.StartupMarks.Note("backend call " + path);
             using var response = await http.SendAsync(request, cancel);
             string text = await response.Content.ReadAsStringAsync(cancel);
-            if (Engine.StartupMarks.Tracing) Engine.StartupMarks.Note("backend answer " + path);
+            if (Pendrix.Engine.Host.StartupMarks.Tracing) Pendrix.Engine.Host.StartupMarks.Note("backend answer " + path);
             return ((int)response.StatusCode, text);
         }
         catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException && !cancel.IsCancellationRequested)

@@ -5,6 +5,8 @@ using Pendrix.Contract.Realtime;
 
 namespace Pendrix.Platform.Realtime;
 
+using Pendrix.Engine.Core;
+
 /// <summary>
 /// A behaviour of a <see cref="RealtimeObject"/>: networked properties as state words (written only by
 /// the state authority, read by everyone), remote calls, and the kit's spawn, despawn and tick steps.

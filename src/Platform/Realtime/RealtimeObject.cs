@@ -1,6 +1,8 @@
 using Pendrix.Engine;
 namespace Pendrix.Platform.Realtime;
 
+using Pendrix.Engine.Core;
+
 /// <summary>
 /// An object the session shares: its template, its id in the session, the participant with state
 /// authority (the only one whose writes of its networked properties count) and the networked

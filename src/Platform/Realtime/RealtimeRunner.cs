@@ -7,6 +7,9 @@ using Pendrix.Contract.Realtime;
 
 namespace Pendrix.Platform.Realtime;
 
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+
 /// <summary>
 /// One shared-mode session through the relay: start, the session's participants and objects, their
 /// state and remote calls, round-trip time, scene hooks and shutdown. Everything runs on the main

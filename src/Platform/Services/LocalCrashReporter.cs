@@ -22,7 +22,7 @@ public sealed class LocalCrashReporter : ICrashReporter
 
     /// <summary>The record goes to "Logs" of the persistent data folder (beside the game's log), crashes to its "Crashes".</summary>
     public LocalCrashReporter()
-        : this(() => Path.Combine(Pendrix.Engine.Application.PersistentDataPath, "Logs"), () => Pendrix.Engine.Application.PersistentDataPath) { }
+        : this(() => Path.Combine(Pendrix.Engine.Core.Application.PersistentDataPath, "Logs"), () => Pendrix.Engine.Core.Application.PersistentDataPath) { }
 
     /// <param name="logFolder">The folder of the log; the key record is written there.</param>
     /// <param name="dataFolder">The game's data folder; crash files go to its "Crashes" folder.</param>

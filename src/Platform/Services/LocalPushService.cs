@@ -1,6 +1,7 @@
 namespace Pendrix.Platform.Services;
 
 using Pendrix.Engine;
+using Pendrix.Engine.Core;
 
 /// <summary>
 /// The desktop's notifications: no system service shows them, so the scheduled local notifications are

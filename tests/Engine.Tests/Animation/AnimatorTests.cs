@@ -5,6 +5,9 @@ using Xunit;
 
 namespace Pendrix.Engine.Tests.Animation;
 
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+
 public class AnimatorTests
 {
     public AnimatorTests() => EngineRuntime.StartHeadless();

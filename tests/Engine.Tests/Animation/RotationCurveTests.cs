@@ -4,6 +4,9 @@ using Xunit;
 
 namespace Pendrix.Engine.Tests.Animation;
 
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+
 public class RotationCurveTests
 {
     public RotationCurveTests() => EngineRuntime.StartHeadless();

@@ -4,6 +4,8 @@ using Xunit;
 
 namespace Pendrix.Engine.Tests.Audio;
 
+using Pendrix.Engine.Core;
+
 public class AudioTests
 {
     public AudioTests() => EngineRuntime.StartHeadless();

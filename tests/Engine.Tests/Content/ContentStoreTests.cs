@@ -4,6 +4,9 @@ using Xunit;
 
 namespace Pendrix.Engine.Tests.Content;
 
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+
 public class ContentStoreTests
 {
     int builds;

@@ -3,6 +3,8 @@ using Xunit;
 
 namespace Pendrix.Engine.Tests.Core;
 
+using Pendrix.Engine.Core;
+
 public class DestroyTests
 {
     public DestroyTests()

@@ -3,6 +3,8 @@ using Pendrix.Engine;
 
 namespace Pendrix.Engine.Tests.Core;
 
+using Pendrix.Engine.Core;
+
 /// <summary>A behaviour that writes every hook it receives into a shared journal.</summary>
 public class Recorder : Behaviour
 {

@@ -4,6 +4,8 @@ using Xunit;
 
 namespace Pendrix.Engine.Tests.Core;
 
+using Pendrix.Engine.Core;
+
 public class SceneTests
 {
     public SceneTests()

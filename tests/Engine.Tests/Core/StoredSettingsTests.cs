@@ -3,6 +3,8 @@ using Xunit;
 
 namespace Pendrix.Engine.Tests.Core;
 
+using Pendrix.Engine.Core;
+
 public sealed class StoredSettingsTests : IDisposable
 {
     readonly string folder = Path.Combine(Path.GetTempPath(), "pendrix-settings-" + Guid.NewGuid().ToString("N"));

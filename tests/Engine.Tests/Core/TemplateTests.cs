@@ -3,6 +3,8 @@ using Xunit;
 
 namespace Pendrix.Engine.Tests.Core;
 
+using Pendrix.Engine.Core;
+
 public class TemplateTests
 {
     public TemplateTests()
@@ -137,7 +139,7 @@ public class TemplateTests
 
     public sealed class Clickable : Behaviour
     {
-        public Pendrix.Engine.UI.UiEvent Clicked { get; } = new();
+        public Pendrix.Engine.UI.Controls.UiEvent Clicked { get; } = new();
         public int Clicks;
         public void Count() => Clicks++;
     }

@@ -4,6 +4,9 @@ using Xunit;
 
 namespace Pendrix.Engine.Tests.Core;
 
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+
 public class TransformTests
 {
     public TransformTests() => EngineRuntime.StartHeadless();

@@ -2,6 +2,8 @@ using Xunit;
 
 namespace Pendrix.Engine.Tests.Host;
 
+using Pendrix.Engine.Host;
+
 /// <summary>The command line's checks: unknown options and words, missing values, and values out of range.</summary>
 public class CommandLineTests
 {

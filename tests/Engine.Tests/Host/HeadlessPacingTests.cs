@@ -5,6 +5,9 @@ using Xunit;
 
 namespace Pendrix.Engine.Tests.Host;
 
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Host;
+
 public class HeadlessPacingTests
 {
     sealed class OutsideOperation : AsyncOperation

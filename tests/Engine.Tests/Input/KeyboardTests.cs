@@ -2,6 +2,8 @@ using Xunit;
 
 namespace Pendrix.Engine.Tests.Keyboard;
 
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Input;
 
 /// <summary>Key states frame by frame: held keys, and quick taps that come only through the key queue.</summary>
 public class KeyboardTests

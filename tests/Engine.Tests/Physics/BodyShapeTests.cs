@@ -6,6 +6,9 @@ using static Pendrix.Engine.Tests.Physics.PhysicsFixture;
 
 namespace Pendrix.Engine.Tests.Physics;
 
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+
 public class BodyShapeTests
 {
     public BodyShapeTests()

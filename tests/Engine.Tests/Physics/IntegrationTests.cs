@@ -5,6 +5,9 @@ using static Pendrix.Engine.Tests.Physics.PhysicsFixture;
 
 namespace Pendrix.Engine.Tests.Physics;
 
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+
 public class IntegrationTests
 {
     static readonly Vector3 MatchGravity = new(0, -35, 0);

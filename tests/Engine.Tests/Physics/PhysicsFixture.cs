@@ -3,6 +3,8 @@ using Pendrix.Engine.Physics;
 
 namespace Pendrix.Engine.Tests.Physics;
 
+using Pendrix.Engine.Core;
+
 /// <summary>Builds small scenes for the physics tests.</summary>
 internal static class PhysicsFixture
 {

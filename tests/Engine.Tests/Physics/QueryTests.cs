@@ -7,6 +7,8 @@ using PhysicsApi = Pendrix.Engine.Physics.Physics;
 
 namespace Pendrix.Engine.Tests.Physics;
 
+using Pendrix.Engine.Core;
+
 public class QueryTests
 {
     readonly BoxCollider wall, zone;

@@ -4,6 +4,9 @@ using Xunit;
 
 namespace Pendrix.Engine.Tests.Posing;
 
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+
 public class PosingTests
 {
     readonly GameObject figure;

@@ -4,6 +4,9 @@ using Xunit;
 
 namespace Pendrix.Engine.Tests.Rendering;
 
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+
 public class CameraTests
 {
     readonly Camera camera;

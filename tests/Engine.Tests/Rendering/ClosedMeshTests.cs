@@ -2,10 +2,14 @@ using System.Numerics;
 using Pendrix.Engine.Rendering;
 using Pendrix.Tests;
 using Xunit;
-using Color = Pendrix.Engine.Color;
+using Color = Pendrix.Engine.Mathematics.Color;
 using Texture2D = Pendrix.Engine.Rendering.Texture2D;
 
 namespace Pendrix.Engine.Tests.Rendering;
+
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Host;
+using Pendrix.Engine.Mathematics;
 
 /// <summary>Closed meshes: which shapes are closed, and that drawing only their outer side changes nothing in the picture.</summary>
 public class ClosedMeshTests

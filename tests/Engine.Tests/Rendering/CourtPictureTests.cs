@@ -5,10 +5,14 @@ using Pendrix.Engine.UI;
 using Pendrix.Tests;
 using Xunit;
 using Xunit.Abstractions;
-using Color = Pendrix.Engine.Color;
+using Color = Pendrix.Engine.Mathematics.Color;
 using Texture2D = Pendrix.Engine.Rendering.Texture2D;
 
 namespace Pendrix.Engine.Tests.Rendering;
+
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Host;
+using Pendrix.Engine.Mathematics;
 
 /// <summary>
 /// Renders a small court through a real Raylib window. It needs a display (run the tests under

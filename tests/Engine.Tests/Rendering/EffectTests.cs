@@ -4,6 +4,8 @@ using Xunit;
 
 namespace Pendrix.Engine.Tests.Rendering;
 
+using Pendrix.Engine.Core;
+
 public class EffectTests
 {
     public EffectTests() => EngineRuntime.StartHeadless();

@@ -2,9 +2,13 @@ using System.Numerics;
 using Pendrix.Engine.Rendering;
 using Pendrix.Tests;
 using Xunit;
-using Color = Pendrix.Engine.Color;
+using Color = Pendrix.Engine.Mathematics.Color;
 
 namespace Pendrix.Engine.Tests.Rendering;
+
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Host;
+using Pendrix.Engine.Mathematics;
 
 /// <summary>The window draws with fog only while the scene asks for it (it has a build of its shader with and one without).</summary>
 public class FogPictureTests

@@ -3,6 +3,9 @@ using Xunit;
 
 namespace Pendrix.Engine.Tests.Rendering;
 
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Host;
+
 /// <summary>What decides the cost of a drawn frame: anti-aliasing at window creation, mesh detail, and the frame benchmark's figures.</summary>
 public class FrameCostTests
 {

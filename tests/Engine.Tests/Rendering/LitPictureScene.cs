@@ -1,9 +1,12 @@
 using System.Numerics;
 using Pendrix.Engine.Rendering;
-using Color = Pendrix.Engine.Color;
+using Color = Pendrix.Engine.Mathematics.Color;
 using Texture2D = Pendrix.Engine.Rendering.Texture2D;
 
 namespace Pendrix.Engine.Tests.Rendering;
+
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
 
 /// <summary>A sunlit scene on black seen by one camera that draws into a texture, for window tests comparing two pictures.</summary>
 static class LitPictureScene

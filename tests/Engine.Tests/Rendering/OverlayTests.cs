@@ -2,6 +2,9 @@ using Xunit;
 
 namespace Pendrix.Engine.Tests.Rendering;
 
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Rendering;
+
 /// <summary>The overlay pass: which drawers it calls, and that it calls them in hierarchy order whatever order they went live in.</summary>
 public class OverlayTests
 {

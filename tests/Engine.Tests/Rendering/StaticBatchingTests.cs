@@ -3,10 +3,14 @@ using Pendrix.Engine.Physics;
 using Pendrix.Engine.Rendering;
 using Pendrix.Tests;
 using Xunit;
-using Color = Pendrix.Engine.Color;
+using Color = Pendrix.Engine.Mathematics.Color;
 using Texture2D = Pendrix.Engine.Rendering.Texture2D;
 
 namespace Pendrix.Engine.Tests.Rendering;
+
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Host;
+using Pendrix.Engine.Mathematics;
 
 /// <summary>Merging the fixed parts of a tree into one mesh per look: what is merged, what stays, and that the picture doesn't change.</summary>
 public class StaticBatchingTests

@@ -6,6 +6,9 @@ using Xunit;
 
 namespace Pendrix.Engine.Tests.Skeletal;
 
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+
 public class SkeletonTests
 {
     public SkeletonTests() => EngineRuntime.StartHeadless();

@@ -4,6 +4,8 @@ using Xunit;
 
 namespace Pendrix.Engine.Tests.Timeline;
 
+using Pendrix.Engine.Core;
+
 public class TimelineTests
 {
     readonly TimelineDirector director;

@@ -5,6 +5,8 @@ using Xunit;
 
 namespace Pendrix.Engine.Tests.Tweening;
 
+using Pendrix.Engine.Core;
+
 public class TweenTests
 {
     public TweenTests() => EngineRuntime.StartHeadless();

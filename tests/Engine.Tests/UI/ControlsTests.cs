@@ -4,6 +4,11 @@ using Xunit;
 
 namespace Pendrix.Engine.Tests.UI;
 
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Input;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Engine.UI.Controls;
+
 /// <summary>Each control built alone, driven with synthetic input, checked by what it draws and reports.</summary>
 public class ControlsTests
 {

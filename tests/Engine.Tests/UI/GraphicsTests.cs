@@ -4,6 +4,10 @@ using Xunit;
 
 namespace Pendrix.Engine.Tests.UI;
 
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Engine.Rendering;
+
 public class GraphicsTests
 {
     readonly UiFixture ui = new();

@@ -4,6 +4,8 @@ using Xunit;
 
 namespace Pendrix.Engine.Tests.UI;
 
+using Pendrix.Engine.Core;
+
 public class LayoutTests
 {
     readonly UiFixture ui = new();

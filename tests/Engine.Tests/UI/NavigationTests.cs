@@ -4,6 +4,10 @@ using Xunit;
 
 namespace Pendrix.Engine.Tests.UI;
 
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Input;
+using Pendrix.Engine.UI.Controls;
+
 /// <summary>Keyboard navigation between buttons: modal scopes, hidden and masked objects, scroll views, a selection that goes away.</summary>
 public class NavigationTests
 {

@@ -5,6 +5,12 @@ using Xunit;
 
 namespace Pendrix.Engine.Tests.UI;
 
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Host;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Engine.UI.Controls;
+using Pendrix.Engine.UI.Events;
+
 /// <summary>
 /// Renders a canvas in a real window and checks pixels of the PNG: the button's colour, that text was
 /// drawn, and that the scroll view clips its content. It needs a display (run the tests under xvfb-run);

@@ -5,6 +5,10 @@ using Xunit;
 
 namespace Pendrix.Engine.Tests.UI;
 
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Host;
+using Pendrix.Engine.Mathematics;
+
 /// <summary>
 /// Draws names in several scripts and single large letters in a real window and reads the picture back: each
 /// letter a face holds shows its own shape, not the missing-glyph box, and the one code point no face holds

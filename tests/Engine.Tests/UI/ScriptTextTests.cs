@@ -4,6 +4,8 @@ using Xunit;
 
 namespace Pendrix.Engine.Tests.UI;
 
+using Pendrix.Engine.Core;
+
 /// <summary>Player names in many scripts: which face draws each glyph, kerning, right-to-left order and the missing-glyph box.</summary>
 public class ScriptTextTests
 {

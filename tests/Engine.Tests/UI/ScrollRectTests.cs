@@ -4,6 +4,10 @@ using Xunit;
 
 namespace Pendrix.Engine.Tests.UI;
 
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Input;
+using Pendrix.Engine.UI.Controls;
+
 public class ScrollRectTests
 {
     readonly UiFixture ui = new();

@@ -4,6 +4,9 @@ using Xunit;
 
 namespace Pendrix.Engine.Tests.UI;
 
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+
 public class TextTests
 {
     readonly UiFixture ui = new();

@@ -3,6 +3,10 @@ using Pendrix.Engine.UI;
 
 namespace Pendrix.Engine.Tests.UI;
 
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Input;
+using Pendrix.Engine.UI.Events;
+
 /// <summary>
 /// A headless engine with a window of the reference size (so one reference unit is one pixel), an event
 /// system and a root canvas; helpers to build elements and drive the mouse.

@@ -6,6 +6,10 @@ namespace Pendrix.Game.Tests.account;
 
 using Pendrix.Game.Account;
 using Pendrix.Game.Framework;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Account.Backend;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Settings;
 
 /// <summary>How account errors are built, formatted and handled, and how the transport picks its endpoint.</summary>
 public sealed class AccountErrorTests : IDisposable

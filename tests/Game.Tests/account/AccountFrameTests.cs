@@ -6,6 +6,8 @@ namespace Pendrix.Game.Tests.account;
 
 using Pendrix.Game.Account;
 using Pendrix.Game.Framework;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Storage;
 
 /// <summary>A device clock the test sets; its monotonic timestamps move with it.</summary>
 public sealed class DeviceClock : TimeProvider

@@ -6,6 +6,7 @@ namespace Pendrix.Game.Tests.account;
 using Pendrix.Game.Account;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Tests.framework.content;
+using Pendrix.Engine.Core;
 
 /// <summary>Account deletion with its status and cancellation, and the resets that end in an expired session.</summary>
 public sealed class AccountResetTests : IDisposable

@@ -9,6 +9,10 @@ namespace Pendrix.Game.Tests.account;
 using Pendrix.Game.Account;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Tests.framework.content;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Account.Backend;
+using Pendrix.Game.Account.Records;
+using Pendrix.Game.Framework.Content;
 
 /// <summary>Guest names, and avatar pictures: cache names, the memory cache, widgets that changed meanwhile, the own picture's copy.</summary>
 public sealed class AvatarTests : IDisposable

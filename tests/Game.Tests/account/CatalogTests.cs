@@ -9,6 +9,13 @@ namespace Pendrix.Game.Tests.account;
 using Pendrix.Game.Account;
 using Pendrix.Game.Cards;
 using Pendrix.Game.Framework;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Account.Backend;
+using Pendrix.Game.Account.Economy;
+using Pendrix.Game.Account.Items;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Framework.Utilities;
 
 /// <summary>The catalog and stores of the service turned into definitions and prices.</summary>
 public sealed class CatalogTests

@@ -7,6 +7,8 @@ namespace Pendrix.Game.Tests.account;
 using Pendrix.Game.Account;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Tests.framework.content;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Content;
 
 /// <summary>The connectivity monitor over the real account and a real service that stops and starts again.</summary>
 public sealed class ConnectivityBackendTests : IDisposable

@@ -6,6 +6,14 @@ namespace Pendrix.Game.Tests.account;
 
 using Pendrix.Game.Account;
 using Pendrix.Game.Framework;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Account.Consent;
+using Pendrix.Game.Account.Platform;
+using Pendrix.Game.Account.Records;
+using Pendrix.Game.Framework.Analytics;
+using Pendrix.Game.Framework.Content;
+using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Framework.Storage;
 
 /// <summary>The consent gate of the login by the country's regime, the options' review, the popup and the platform wrappers.</summary>
 public sealed class ConsentTests

@@ -7,6 +7,8 @@ namespace Pendrix.Game.Tests.account;
 
 using Pendrix.Game.Account;
 using Pendrix.Game.Framework;
+using Pendrix.Game.Framework.Content;
+using Pendrix.Game.Framework.Utilities;
 
 /// <summary>The content services read the CDN, the task limit, the memory steps and the picture arguments from the service's title data.</summary>
 public sealed class ContentHooksTests

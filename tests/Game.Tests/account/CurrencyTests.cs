@@ -6,6 +6,9 @@ namespace Pendrix.Game.Tests.account;
 
 using Pendrix.Game.Account;
 using Pendrix.Game.Cards;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Account.Economy;
+using Pendrix.Game.Account.Items;
 
 /// <summary>Balances, affordability and shortages, and the inventory on the item definitions.</summary>
 public sealed class CurrencyTests : IDisposable

@@ -3,7 +3,10 @@ using Xunit;
 namespace Pendrix.Game.Tests.account;
 
 using Pendrix.Game.Framework;
-using static Pendrix.Game.Framework.GameEngineEligibilityContext;
+using static Pendrix.Game.Framework.Settings.GameEngineEligibilityContext;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Content;
+using Pendrix.Game.Framework.Settings;
 
 /// <summary>The eligibility checks of configuration records, segmented lists and per-platform values.</summary>
 public sealed class EligibilityTests : IDisposable

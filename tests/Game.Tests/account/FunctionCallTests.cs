@@ -8,6 +8,11 @@ namespace Pendrix.Game.Tests.account;
 
 using Pendrix.Game.Account;
 using Pendrix.Game.Framework;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Account.Backend;
+using Pendrix.Game.Account.Records;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Utilities;
 
 /// <summary>Backend function calls against the real service: arguments, steps, directions, errors and completion.</summary>
 public sealed class FunctionCallTests : IDisposable
@@ -422,7 +427,7 @@ public sealed class ContractCallTests : IDisposable
     {
         var function = new Pendrix.Contract.BackendFunction<OwnVersion, MisreadVersion>("ValidateServerVersion");
         var ends = new List<string>();
-        Pendrix.Game.Account.GameEnginePlayerAccountErrorExecute error = null;
+        Pendrix.Game.Account.Backend.GameEnginePlayerAccountErrorExecute error = null;
         f.Account.Execute(function, new OwnVersion { ServerVersion = -1 }, _ => ends.Add("result"), e => { error = e; ends.Add("error"); });
         framework.content.Frames.RunUntil(() => ends.Count > 0, 20);
         framework.content.Frames.RunFor(0.1);

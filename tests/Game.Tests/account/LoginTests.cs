@@ -7,6 +7,14 @@ namespace Pendrix.Game.Tests.account;
 using Pendrix.Game.Account;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Tests.framework.content;
+using Pendrix.Game.Account.Backend;
+using Pendrix.Game.Account.Login;
+using Pendrix.Game.Account.Records;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Content;
+using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Framework.Storage;
+using Pendrix.Game.Framework.Utilities;
 
 /// <summary>
 /// The login road against a real service: a new account on the first start, the same account after a
@@ -94,7 +102,7 @@ public sealed class LoginTests : IDisposable
             Assert.Null(attempt.Result);
             Assert.Equal(new[] { "reset", "login failed", "error" }, attempt.Events);
             // The failure is logged once.
-            Assert.Single(engine.Lines, l => l.Level == Pendrix.Engine.LogLevel.Error && l.Text.Contains("broken record", StringComparison.Ordinal));
+            Assert.Single(engine.Lines, l => l.Level == Pendrix.Engine.Core.LogLevel.Error && l.Text.Contains("broken record", StringComparison.Ordinal));
         }
         finally
         {
@@ -313,7 +321,7 @@ public sealed class LoginTests : IDisposable
         PlayerAccountPlayerStats local = null;
         account.GetPlayerStats(null, s => local = s, () => { });
         Assert.Same(account.userProfile, local.profile);
-        Assert.Same(Pendrix.Game.Match.TeamManager.Instance.TeamOwn, local.team);
+        Assert.Same(Pendrix.Game.Match.Teams.TeamManager.Instance.TeamOwn, local.team);
 
         var outcomes = new List<string>();
         PlayerAccountPlayerStats stats = null;
@@ -330,10 +338,10 @@ public sealed class LoginTests : IDisposable
     [Fact]
     public void TheStoredUnfinishedMatchGoesWithTheLoginAndLeavesTheDevice()
     {
-        Pendrix.Game.Match.MatchManager.Instance.SaveLocalGameState(3, 5, 40, "Stadium", false);
+        Pendrix.Game.Match.Session.MatchManager.Instance.SaveLocalGameState(3, 5, 40, "Stadium", false);
         Assert.Null(Login().Error);
         Newtonsoft.Json.Linq.JObject playerLogin = handler.Sent.Single(r => r.Url.EndsWith("/PlayerLogin", StringComparison.Ordinal)).Body;
         Assert.Equal(Newtonsoft.Json.Linq.JTokenType.Object, playerLogin.SelectToken("$..GameState")?.Type);
-        Assert.Null(Pendrix.Game.Match.MatchManager.Instance.GetLocalGameState(false));
+        Assert.Null(Pendrix.Game.Match.Session.MatchManager.Instance.GetLocalGameState(false));
     }
 }

@@ -4,6 +4,7 @@ using Xunit;
 namespace Pendrix.Game.Tests.account;
 
 using Pendrix.Game.Account;
+using Pendrix.Game.Account.Backend;
 
 /// <summary>The retry decision for every outcome the HTTP client reports, including those the service rarely produces.</summary>
 public sealed class RetryRuleTests : IDisposable

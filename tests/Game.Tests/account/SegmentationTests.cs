@@ -7,6 +7,13 @@ namespace Pendrix.Game.Tests.account;
 using Pendrix.Game.Account;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Tests.framework.content;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Account.Backend;
+using Pendrix.Game.Account.Records;
+using Pendrix.Game.Account.Segments;
+using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Framework.Storage;
+using Pendrix.Game.Framework.Utilities;
 
 /// <summary>
 /// Segment lookups (overrides, received values, stored values, switched-off trials), the waiting lookup,

@@ -4,6 +4,8 @@ namespace Pendrix.Game.Tests.account;
 
 using Pendrix.Game.Account;
 using Pendrix.Game.Framework;
+using Pendrix.Game.Account.Sessions;
+using Pendrix.Game.Framework.Settings;
 
 /// <summary>Play sessions on a device clock the test moves: start, pause, return, time-out, expiry and their counts.</summary>
 public sealed class SessionTests : IDisposable

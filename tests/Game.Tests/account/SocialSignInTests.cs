@@ -5,6 +5,7 @@ namespace Pendrix.Game.Tests.account;
 
 using Pendrix.Game.Account;
 using Pendrix.Game.Framework;
+using Pendrix.Game.Framework.Boot;
 
 /// <summary>The social sign-in singleton over the platform's sign-in service.</summary>
 public sealed class SocialSignInTests : IDisposable

@@ -5,7 +5,11 @@ namespace Pendrix.Game.Tests.account;
 using Pendrix.Game.Account;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Match;
-using static Pendrix.Game.Account.TutorialManager;
+using static Pendrix.Game.Account.Tutorial.TutorialManager;
+using Pendrix.Game.Account.Tutorial;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Session;
 
 /// <summary>The tutorial progress without a service: what it takes from the user data, completing steps, the match session's question.</summary>
 public sealed class TutorialProgressTests : IDisposable

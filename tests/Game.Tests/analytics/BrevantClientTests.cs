@@ -5,6 +5,7 @@ namespace Pendrix.Game.Tests.analytics;
 
 using Pendrix.Game.Analytics;
 using Pendrix.Game.Framework;
+using Pendrix.Game.Analytics.Service;
 
 /// <summary>The event-service client: stamping, packages, the outcomes of a send and the queue file.</summary>
 public sealed class BrevantClientTests : IDisposable

@@ -5,6 +5,9 @@ namespace Pendrix.Game.Tests.analytics;
 
 using Pendrix.Game.Analytics;
 using Pendrix.Game.Framework;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Analytics.Service;
+using Pendrix.Game.Framework.Analytics;
 
 /// <summary>One package the client posted: its address, headers in order and body.</summary>
 public sealed record PostedPackage(string Url, List<KeyValuePair<string, string>> Headers, string Body)

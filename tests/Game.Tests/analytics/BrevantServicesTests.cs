@@ -4,6 +4,8 @@ namespace Pendrix.Game.Tests.analytics;
 
 using Pendrix.Engine;
 using Pendrix.Game.Analytics;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Analytics.Service;
 
 /// <summary>The package's logger, metrics payload, JSON writer and device defaults.</summary>
 public sealed class BrevantServicesTests

@@ -4,6 +4,8 @@ namespace Pendrix.Game.Tests.analytics;
 
 using Pendrix.Game.Account;
 using Pendrix.Game.Analytics;
+using Pendrix.Game.Account.Segments;
+using Pendrix.Game.Analytics.Service;
 
 /// <summary>The delegate's segment values from the answers, its two-step match record and its value rules.</summary>
 public sealed class BusinessLayerDelegateTests : IDisposable
@@ -41,14 +43,14 @@ public sealed class BusinessLayerDelegateTests : IDisposable
     public void A_match_end_for_another_id_keeps_the_record_and_the_matching_one_sends_it_with_its_duration()
     {
         layerDelegate.SetupMatch();
-        Pendrix.Game.Analytics.BrevantEvents.Match pending = layerDelegate.PendingMatch;
-        Assert.Equal("matchId", pending.Get<string>(Pendrix.Game.Analytics.BrevantEvents.Match.Bits.MatchId));
+        Pendrix.Game.Analytics.Records.Match pending = layerDelegate.PendingMatch;
+        Assert.Equal("matchId", pending.Get<string>(Pendrix.Game.Analytics.Records.Match.Bits.MatchId));
 
         layerDelegate.ReportMatchEvent(Guid.NewGuid(), 12, 12.3);
         Assert.Same(pending, layerDelegate.PendingMatch);
         Assert.Empty(client.Queued);
 
-        pending.Set(Pendrix.Game.Analytics.BrevantEvents.Match.Bits.MatchId, "5ca28258-9b8a-4579-81b2-f69b59069218");
+        pending.Set(Pendrix.Game.Analytics.Records.Match.Bits.MatchId, "5ca28258-9b8a-4579-81b2-f69b59069218");
         layerDelegate.ReportMatchEvent(Guid.Parse("5ca28258-9b8a-4579-81b2-f69b59069218"), 12, 12.3);
         Assert.Null(layerDelegate.PendingMatch);
         (string type, string json) = client.Queued.Single();
@@ -67,9 +69,9 @@ public sealed class BusinessLayerDelegateTests : IDisposable
         var strokes = BrevantBusinessLayerDelegate.GetMatchStrokes(new[] { 3, -5 });
         Assert.Equal(new object[] { "user", 3, "opponent", 5 }, strokes.SelectMany(d => new[] { d["point_winner"], d["strokes"] }));
 
-        var result = new Pendrix.Game.Match.TeamResult { abortReason = (Pendrix.Game.Match.AbortReason)3 };
+        var result = new Pendrix.Game.Match.Controller.TeamResult { abortReason = (Pendrix.Game.Match.Controller.AbortReason)3 };
         Assert.Equal(("win", "sent_to_background", "loss"), (BrevantBusinessLayerDelegate.GetMatchEndReason(true, result),
-            BrevantBusinessLayerDelegate.GetMatchEndReason(false, result), BrevantBusinessLayerDelegate.GetMatchEndReason(false, new Pendrix.Game.Match.TeamResult())));
-        Assert.Equal(("tier0", "tier3"), (BrevantBusinessLayerDelegate.GetMatchGameTier(null), BrevantBusinessLayerDelegate.GetMatchGameTier(new Pendrix.Game.Match.MatchConfiguration { Tier = 3 })));
+            BrevantBusinessLayerDelegate.GetMatchEndReason(false, result), BrevantBusinessLayerDelegate.GetMatchEndReason(false, new Pendrix.Game.Match.Controller.TeamResult())));
+        Assert.Equal(("tier0", "tier3"), (BrevantBusinessLayerDelegate.GetMatchGameTier(null), BrevantBusinessLayerDelegate.GetMatchGameTier(new Pendrix.Game.Match.Session.MatchConfiguration { Tier = 3 })));
     }
 }

@@ -4,6 +4,8 @@ using Xunit;
 namespace Pendrix.Game.Tests.analytics;
 
 using Pendrix.Game.Analytics;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Analytics.Service;
 
 /// <summary>The business layer's sessions, background time and matches on a clock the test moves.</summary>
 public sealed class BusinessLayerTests : IDisposable

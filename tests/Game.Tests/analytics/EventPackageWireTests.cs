@@ -3,6 +3,7 @@ using Xunit;
 namespace Pendrix.Game.Tests.analytics;
 
 using Pendrix.Game.Analytics;
+using Pendrix.Game.Analytics.Service;
 
 /// <summary>The package's body, headers and signature: the event service receives exactly these bytes.</summary>
 public sealed class EventPackageWireTests : IDisposable

@@ -3,8 +3,12 @@ using Xunit;
 namespace Pendrix.Game.Tests.analytics;
 
 using Pendrix.Game.Analytics;
-using Pendrix.Game.Analytics.BrevantEvents;
+using Pendrix.Game.Analytics.Records;
 using Pendrix.Game.Framework;
+using Pendrix.Game.Analytics.Records;
+using Pendrix.Game.Analytics.Service;
+using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Framework.Utilities;
 
 /// <summary>A client that only records what it is handed and what its logger hears.</summary>
 public sealed class RecordingClient : IBrevant

@@ -4,6 +4,7 @@ namespace Pendrix.Game.Tests.analytics;
 
 using Pendrix.Game.Analytics;
 using Pendrix.Game.Framework;
+using Pendrix.Game.Framework.Settings;
 
 /// <summary>Where the game's events go and with which keys.</summary>
 public sealed class EventServiceSettingsTests : IDisposable

@@ -8,10 +8,18 @@ using Xunit;
 namespace Pendrix.Game.Tests.analytics;
 
 using Pendrix.Game.Analytics;
-using Pendrix.Game.Analytics.BrevantEvents;
+using Pendrix.Game.Analytics.Records;
 using Pendrix.Game.Match;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Tests.account;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Analytics.Records;
+using Pendrix.Game.Analytics.Service;
+using Pendrix.Game.Framework.Analytics;
+using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Framework.Utilities;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Session;
 
 /// <summary>The game's events on their whole road: hub, adapter, client, the backend's sink and its database.</summary>
 public sealed class EventSinkRoadTests : IDisposable
@@ -67,7 +75,7 @@ public sealed class EventSinkRoadTests : IDisposable
 
         string matchId = Guid.NewGuid().ToString("D");
         MatchSessionServices.stadiumScene = id => "stadium_" + id;
-        MatchManager.Instance.match = new Pendrix.Game.Match.Match { MatchConfiguration = new MatchConfiguration { MatchID = matchId, StadiumId = "hard", Tier = 2, PossibleWinCN = 50 } };
+        MatchManager.Instance.match = new Pendrix.Game.Match.Session.Match { MatchConfiguration = new MatchConfiguration { MatchID = matchId, StadiumId = "hard", Tier = 2, PossibleWinCN = 50 } };
         MatchManager.Instance.Strokes.AddRange(new[] { 3, -5 });
         hub.MatchStarted(matchId);
         hub.MatchEnded();

@@ -3,6 +3,7 @@ using Xunit;
 namespace Pendrix.Game.Tests.analytics;
 
 using Pendrix.Game.Analytics;
+using Pendrix.Game.Analytics.Service;
 
 /// <summary>The server-content store: contents per user, replaced by "client_init" answers, kept in "SCP.data", published for the current user.</summary>
 public sealed class ServerContentTests : IDisposable
@@ -63,7 +64,7 @@ public sealed class ServerContentTests : IDisposable
     [InlineData("{\"name\":\"a\"}", "type field missing on Brevant server content: {\"name\":\"a\"}")]
     public void A_malformed_content_is_logged_and_skipped(string json, string line)
     {
-        var dictionary = (Dictionary<string, object>)Pendrix.Game.Framework.Json.Deserialize(json);
+        var dictionary = (Dictionary<string, object>)Pendrix.Game.Framework.Utilities.Json.Deserialize(json);
         Assert.Null(ServerContentFactory.FromDictionary(dictionary, f.Client.Logger));
         Assert.Contains(line, f.Errors.Concat(f.Warnings));
     }

@@ -4,6 +4,7 @@ namespace Pendrix.Game.Tests.cards;
 
 using Pendrix.Game.Cards;
 using Pendrix.Game.Framework;
+using Pendrix.Game.Framework.Analytics;
 
 /// <summary>The analytics wallet over the real item managers, as the composition root connects them.</summary>
 public class AnalyticsWalletTests

@@ -7,7 +7,9 @@ namespace Pendrix.Game.Tests.cards;
 
 using Pendrix.Game.Account;
 using Pendrix.Game.Cards;
-using CardPackContent = Pendrix.Game.Cards.CardPackContent;
+using CardPackContent = Pendrix.Game.Cards.Packs.CardPackContent;
+using Pendrix.Game.Account.Records;
+using Pendrix.Game.Cards.Packs;
 
 /// <summary>The card-pack model: queries, the repeated-prize exchange on both sides, victory-pack times, point packs and prize descriptions.</summary>
 public class CardPackTests

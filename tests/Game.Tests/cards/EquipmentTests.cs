@@ -6,6 +6,7 @@ using Pendrix.Game.Account;
 using Pendrix.Game.Cards;
 using Pendrix.Game.Framework;
 using Type = Pendrix.Game.Cards.Item.ItemType;
+using Pendrix.Game.Framework.Content;
 
 /// <summary>Equipment from user data and rank grants, availability, sorting, kits and the naming scheme.</summary>
 public class EquipmentTests

@@ -8,6 +8,10 @@ using Pendrix.Game.Account;
 using Pendrix.Game.Cards;
 using Pendrix.Game.Framework;
 using Pendrix.Platform.Backend.Models;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Account.Records;
+using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Framework.Storage;
 
 /// <summary>Formations unlocked by rank and their card positions; the avatar list, groups, grants and badges.</summary>
 public class FormationAndAvatarTests

@@ -9,6 +9,7 @@ using Pendrix.Game.Account;
 using Pendrix.Game.Cards;
 using Pendrix.Game.Tests.account;
 using Pendrix.Game.Tests.framework.content;
+using Pendrix.Game.Account.Economy;
 
 /// <summary>The item managers against the real service: the user data's roster and equipment, and upgrades through "Upgrade".</summary>
 public sealed class ItemAccountTests : IDisposable

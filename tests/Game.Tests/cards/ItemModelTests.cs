@@ -5,6 +5,7 @@ namespace Pendrix.Game.Tests.cards;
 using Pendrix.Contract.Ranks;
 using Pendrix.Game.Cards;
 using Pendrix.Game.Framework;
+using Pendrix.Game.Framework.Settings;
 
 /// <summary>Attributes of items at their levels, the upgrade tables and rules, and attention badges.</summary>
 public class ItemModelTests
@@ -164,7 +165,7 @@ public class ItemModelTests
     public void ConfigurationsReadFromCatalogCustomData()
     {
         var definition = new CharacterDefinition { itemID = "CharacterA" };
-        definition.OnCatalogItemReceived(new Platform.Backend.Models.CatalogItem
+        definition.OnCatalogItemReceived(new Pendrix.Platform.Backend.Models.CatalogItem
         {
             ItemId = "CharacterA", DisplayName = "Ace", VirtualCurrencyPrices = new() { ["CN"] = 5 },
             CustomData = "{\"Nr\":7,\"Rarity\":2,\"Gender\":2,\"Speciality\":2,\"Height\":1.95,\"Perk\":{\"Type\":3,\"Value\":50},"

@@ -9,6 +9,13 @@ using Pendrix.Game.Debug;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Match;
 using Pendrix.Game.Presentation;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Figure;
+using Pendrix.Game.Match.Session;
+using Pendrix.Game.Match.Teams;
+using Pendrix.Game.Presentation.Stadium;
 
 /// <summary>A perk a character card carries takes effect in a match the computer plays.</summary>
 public sealed class PerkInMatchTests : IDisposable

@@ -6,6 +6,8 @@ using Pendrix.Game.Account;
 using Pendrix.Game.Cards;
 using Pendrix.Game.Framework;
 using Speciality = Pendrix.Game.Cards.CharacterConfiguration.CourtSpeciality;
+using Pendrix.Game.Account.Records;
+using Pendrix.Game.Framework.Settings;
 
 /// <summary>The roster from the user data and results, stamina, sorting, court specialities and perks.</summary>
 public class RosterTests

@@ -12,6 +12,18 @@ using Pendrix.Game.Competitions;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Screens;
 using Pendrix.Game.Ui;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Host;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Engine.UI.Events;
+using Pendrix.Game.Account.Records;
+using Pendrix.Game.Competitions.Leagues;
+using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Framework.Utilities;
+using Pendrix.Game.Screens.Background;
+using Pendrix.Game.Screens.Registry;
+using Pendrix.Game.Ui.Menu;
+using Pendrix.Game.Ui.Style;
 
 /// <summary>
 /// Draws the leaderboard popup (league tab with its zones, a global tab), the league-end panel's

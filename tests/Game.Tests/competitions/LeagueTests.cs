@@ -12,6 +12,13 @@ using Pendrix.Game.Ui;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Tests.account;
 using Pendrix.Game.Tests.framework.content;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Account.Records;
+using Pendrix.Game.Competitions.Leagues;
+using Pendrix.Game.Framework.Content;
+using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Framework.Utilities;
+using Pendrix.Game.Ui.Style;
 
 /// <summary>The league records: zones, bonus text, expiry and the table order.</summary>
 public sealed class LeagueRecordTests

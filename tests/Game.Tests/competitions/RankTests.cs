@@ -9,6 +9,11 @@ namespace Pendrix.Game.Tests.competitions;
 using Pendrix.Game.Account;
 using Pendrix.Game.Cards;
 using Pendrix.Game.Competitions;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Account.Records;
+using Pendrix.Game.Cards.Packs;
+using Pendrix.Game.Competitions.Leagues;
+using Pendrix.Game.Competitions.Ranks;
 
 /// <summary>Ranks from XP, the rank-up queue and prizes, the pending rank-up packs and the badge and XP bar.</summary>
 public sealed class RankTests : IDisposable
@@ -95,7 +100,7 @@ public sealed class RankTests : IDisposable
         ranks.RemoveRankEvaluationToHandle(Up(8));
         Assert.Equal(new[] { 7, 9 }, ranks.rankEvaluationsToHandle.Select(e => e.RankAfter));
 
-        Pendrix.Game.Framework.GameEngineAccountEvents.RaiseResetPlayerAccount();
+        Pendrix.Game.Framework.Boot.GameEngineAccountEvents.RaiseResetPlayerAccount();
         Assert.Empty(ranks.rankEvaluationsToHandle);
     }
 
@@ -109,7 +114,7 @@ public sealed class RankTests : IDisposable
             Definitions = new() { new() { Ranks = new() { 3, 4 }, Content = JArray.Parse(content) } },
             CoinDefinitions = new() { new() { Rank = 4, Amount = 500 } },
         };
-        string Show(List<Pendrix.Game.Account.CardPackContent> list) => string.Join(",", list.Select(c => c.Type == "Currency" ? $"Currency {c.Currency} {c.Amount}" : $"CardPack {((LeagueCardPackContent)c).SubType}"));
+        string Show(List<Pendrix.Game.Account.Records.CardPackContent> list) => string.Join(",", list.Select(c => c.Type == "Currency" ? $"Currency {c.Currency} {c.Amount}" : $"CardPack {((LeagueCardPackContent)c).SubType}"));
 
         Assert.Equal(expected, Show(RankManager.Instance.GetRankUpContents(4, true)));
         Assert.DoesNotContain("CN", Show(RankManager.Instance.GetRankUpContents(4, false)));

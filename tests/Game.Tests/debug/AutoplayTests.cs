@@ -6,6 +6,10 @@ using Pendrix.Engine;
 using Pendrix.Game.Account;
 using Pendrix.Game.Debug;
 using Pendrix.Game.Framework;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Account.Backend;
+using Pendrix.Game.Framework.Content;
+using Pendrix.Game.Framework.Settings;
 
 /// <summary>The automatic test player: inert in production, and its simulated failures only where they are asked for.</summary>
 public sealed class AutoplayTests : IDisposable

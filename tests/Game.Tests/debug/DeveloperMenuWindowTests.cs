@@ -12,6 +12,12 @@ using Pendrix.Game.Debug;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Presentation;
 using Pendrix.Game.Screens;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Host;
+using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Presentation.Stadium;
+using Pendrix.Game.Screens.Main;
+using Pendrix.Game.Screens.Registry;
 
 /// <summary>
 /// The developer menu over the main menu in a real window, logged in to a service of its own: its rows
@@ -49,13 +55,13 @@ public sealed class DeveloperMenuWindowTests : IDisposable
             Application.PersistentDataPath = engine.DataFolder;
             GameEngineBuildSettings.getPrefab().buildType = BuildType.Development;
             PendrixGame.Connect();
-            Pendrix.Game.Match.MatchSessionServices.tutorialStepCompleted = _ => true;
+            Pendrix.Game.Match.Session.MatchSessionServices.tutorialStepCompleted = _ => true;
             BackendConnection.Connect(new Uri(backend.BaseUrl));
             SceneManager.Register("DeveloperMenuShots", _ =>
             {
                 MenuManager registry = MainMenuScene.Build();
                 Driver driver = registry.GameObject.AddComponent<Driver>();
-                driver.steps.Add((() => PlayerAccount.Instantiated() && PlayerAccount.Instance.IsUserLoggedIn() && registry.MainMenu.IsOpen && !Ui.GameEngineMenu.anySpinnerActive, () =>
+                driver.steps.Add((() => PlayerAccount.Instantiated() && PlayerAccount.Instance.IsUserLoggedIn() && registry.MainMenu.IsOpen && !Pendrix.Game.Ui.Menu.GameEngineMenu.anySpinnerActive, () =>
                 {
                     Autoplay.Initialize();
                     menu = DeveloperMenuKey.Toggle();

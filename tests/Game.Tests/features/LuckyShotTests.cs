@@ -5,6 +5,10 @@ using Pendrix.Game.Match;
 
 namespace Pendrix.Game.Tests.Features;
 
+using Pendrix.Game.Features.Luckyshot;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Session;
+
 /// <summary>The lucky shot's rules: prize ranks, target levels, pattern draws and the ping-pong path.</summary>
 public class LuckyShotTests
 {

@@ -4,6 +4,10 @@ using Xunit;
 namespace Pendrix.Game.Tests.framework;
 
 using Pendrix.Game.Framework;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Settings;
 
 public sealed class BootLoaderTests : IDisposable
 {
@@ -17,13 +21,13 @@ public sealed class BootLoaderTests : IDisposable
         PendrixGame.Register();
         SceneManager.LoadScene(PendrixGame.FirstScene);
         EngineRuntime.Step(1f / 60f);
-        Assert.NotNull(EngineObject.FindObjectOfType<Screens.MenuStartup>());
+        Assert.NotNull(EngineObject.FindObjectOfType<Pendrix.Game.Screens.Startup.MenuStartup>());
         Assert.True(GameEngine.Instantiated());
         Assert.True(engine.Logged("GameEngine: Initializing"));
 
         for (int i = 0; i < 120 && SceneManager.ActiveScene.Name != "Menu"; i++) EngineRuntime.Step(1f / 60f);
         Assert.Equal("Menu", SceneManager.ActiveScene.Name);
-        Assert.NotNull(EngineObject.FindObjectOfType<Screens.MenuLoading>());
+        Assert.NotNull(EngineObject.FindObjectOfType<Pendrix.Game.Screens.Login.MenuLoading>());
         Assert.NotNull(GameProfile.Instance.countryFlags);
     }
 

@@ -5,6 +5,7 @@ using System.Text;
 namespace Pendrix.Game.Tests.framework;
 
 using Pendrix.Game.Framework;
+using Pendrix.Game.Framework.Utilities;
 
 public class CompressorTests
 {

@@ -3,6 +3,7 @@ using Xunit;
 namespace Pendrix.Game.Tests.framework;
 
 using Pendrix.Game.Framework;
+using Pendrix.Game.Framework.Utilities;
 
 public sealed class CountryFlagsTests
 {

@@ -4,6 +4,9 @@ using Xunit;
 namespace Pendrix.Game.Tests.framework;
 
 using Pendrix.Game.Framework;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Settings;
 
 public sealed class GameEngineBuildSettingsTests : IDisposable
 {

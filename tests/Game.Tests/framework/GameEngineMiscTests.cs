@@ -4,6 +4,7 @@ namespace Pendrix.Game.Tests.framework;
 
 using Pendrix.Game.Account;
 using Pendrix.Game.Framework;
+using Pendrix.Game.Framework.Utilities;
 
 public sealed class GameEngineMiscTests : IDisposable
 {
@@ -182,7 +183,7 @@ public sealed class GameEngineMiscTests : IDisposable
     [Fact]
     public void UtcStringShowsTheKind()
     {
-        var misc = new Pendrix.Engine.GameObject("misc").AddComponent<GameEngineMisc>();
+        var misc = new Pendrix.Engine.Core.GameObject("misc").AddComponent<GameEngineMisc>();
         Assert.Equal("2024-03-01T08:15:30.120Z", misc.GetUTCString(new DateTime(2024, 3, 1, 8, 15, 30, 120, DateTimeKind.Utc)));
         Assert.Equal("2024-03-01T08:15:30.000", misc.GetUTCString(new DateTime(2024, 3, 1, 8, 15, 30, DateTimeKind.Unspecified)));
     }

@@ -5,6 +5,9 @@ namespace Pendrix.Game.Tests.framework;
 
 using Pendrix.Game.Debug;
 using Pendrix.Game.Framework;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Settings;
 
 public sealed class GameEngineSingletonTests : IDisposable
 {

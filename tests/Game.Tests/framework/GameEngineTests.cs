@@ -9,6 +9,15 @@ using Pendrix.Game.Cards;
 using Pendrix.Game.Debug;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Shop;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Account.Platform;
+using Pendrix.Game.Framework.Analytics;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Content;
+using Pendrix.Game.Framework.Platform;
+using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Framework.Storage;
+using Pendrix.Game.Shop.Ads;
 
 public sealed class GameEngineTests : IDisposable
 {

@@ -5,6 +5,9 @@ namespace Pendrix.Game.Tests.framework;
 
 using Pendrix.Game.Cards;
 using Pendrix.Game.Framework;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Framework.Storage;
 
 public sealed class GameProfileTests : IDisposable
 {

@@ -5,6 +5,9 @@ namespace Pendrix.Game.Tests.framework;
 
 using Pendrix.Game.Account;
 using Pendrix.Game.Framework;
+using Pendrix.Game.Account.Segments;
+using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Framework.Utilities;
 
 public sealed class GameSettingsTests : IDisposable
 {

@@ -4,6 +4,7 @@ using Xunit;
 namespace Pendrix.Game.Tests.framework;
 
 using Pendrix.Game.Framework;
+using Pendrix.Game.Framework.Utilities;
 
 public class GameEngineJsonTests
 {

@@ -4,12 +4,16 @@ using Pendrix.Engine.Content;
 using Pendrix.Engine.Rendering;
 using Pendrix.Game.Tests.framework.content;
 using Xunit;
-using Condition = Pendrix.Game.Framework.GameEngineMemoryManager.Condition;
-using Format = Pendrix.Game.Framework.GameEngineRenderTexturePool.RenderTextureFormat;
+using Condition = Pendrix.Game.Framework.Content.GameEngineMemoryManager.Condition;
+using Format = Pendrix.Game.Framework.Platform.GameEngineRenderTexturePool.RenderTextureFormat;
 
 namespace Pendrix.Game.Tests.framework;
 
 using Pendrix.Game.Framework;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Content;
+using Pendrix.Game.Framework.Platform;
+using Pendrix.Game.Framework.Settings;
 
 public sealed class MemoryManagerTests : IDisposable
 {

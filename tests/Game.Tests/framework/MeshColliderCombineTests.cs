@@ -7,6 +7,9 @@ using Xunit;
 namespace Pendrix.Game.Tests.framework;
 
 using Pendrix.Game.Framework;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Game.Framework.Utilities;
 
 public sealed class MeshColliderCombineTests : IDisposable
 {

@@ -2,11 +2,14 @@ using System.Numerics;
 using Pendrix.Engine;
 using Pendrix.Engine.Rendering;
 using Xunit;
-using Format = Pendrix.Game.Framework.GameEngineRenderTexturePool.RenderTextureFormat;
+using Format = Pendrix.Game.Framework.Platform.GameEngineRenderTexturePool.RenderTextureFormat;
 
 namespace Pendrix.Game.Tests.framework;
 
 using Pendrix.Game.Framework;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Platform;
 
 public sealed class RenderTargetPoolTests : IDisposable
 {

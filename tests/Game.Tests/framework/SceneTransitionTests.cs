@@ -8,7 +8,16 @@ using Pendrix.Game.Cards;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Match;
 using Pendrix.Game.Presentation;
-using static Pendrix.Game.Framework.SceneTransitionManager;
+using static Pendrix.Game.Framework.Boot.SceneTransitionManager;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Account.Records;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Platform;
+using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Session;
+using Pendrix.Game.Match.Teams;
+using Pendrix.Game.Presentation.Stadium;
 
 public sealed class SceneTransitionTests : IDisposable
 {
@@ -78,7 +87,7 @@ public sealed class SceneTransitionTests : IDisposable
         // The menu scene opens on the screen the change named, which takes the way back.
         for (int i = 0; i < 5 && transitions.returnToMenu != null; i++) Frame();
         Assert.Null(transitions.returnToMenu);
-        Screens.MenuManager registry = Screens.MenuManager.Current;
+        Pendrix.Game.Screens.Registry.MenuManager registry = Pendrix.Game.Screens.Registry.MenuManager.Current;
         Assert.Same(registry.menuMain, registry.CurrentMenu);
 
         // The way out again works once the first change has ended.

@@ -6,6 +6,10 @@ using Xunit.Abstractions;
 namespace Pendrix.Game.Tests.match;
 
 using Pendrix.Game.Match;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Match.Ball;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Session;
 
 /// <summary>The launch solution, the 119-step prediction and the simulated flight agree on every surface.</summary>
 public class BallFlightTests

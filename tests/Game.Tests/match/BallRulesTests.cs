@@ -5,6 +5,10 @@ using Xunit;
 namespace Pendrix.Game.Tests.match;
 
 using Pendrix.Game.Match;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Match.Ball;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Session;
 
 /// <summary>Spin, re-solving, contacts, bounce factors and the hit scans of the ball.</summary>
 public class BallRulesTests

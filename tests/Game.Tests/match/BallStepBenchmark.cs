@@ -6,6 +6,9 @@ using Xunit.Abstractions;
 namespace Pendrix.Game.Tests.match;
 
 using Pendrix.Game.Match;
+using Pendrix.Game.Match.Ball;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Session;
 
 /// <summary>
 /// Many ball physics steps with preview and hit scans in a row keep finding a hit position. The cost and

@@ -9,6 +9,11 @@ using Texture2D = Pendrix.Engine.Rendering.Texture2D;
 namespace Pendrix.Game.Tests.match;
 
 using Pendrix.Game.Match;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Host;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Session;
 
 /// <summary>
 /// Renders the built court in a real window and checks what must be seen: the surface, the

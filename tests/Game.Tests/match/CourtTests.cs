@@ -6,6 +6,11 @@ using Xunit;
 namespace Pendrix.Game.Tests.match;
 
 using Pendrix.Game.Match;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Game.Match.Ball;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Session;
 
 /// <summary>The built court: its colours, its colliders and the material names the ball reacts to.</summary>
 public class CourtTests
@@ -44,7 +49,7 @@ public class CourtTests
         Transform net = root.Transform.Find("Net");
         Assert.True(net.Find("NetBody").GetComponent<Pendrix.Engine.Rendering.MeshRenderer>().SharedMaterial.IsTransparent);
         Pendrix.Engine.Rendering.MeshRenderer tape = net.Find("NetTape").GetComponent<Pendrix.Engine.Rendering.MeshRenderer>();
-        Assert.Equal(Pendrix.Game.Ui.Palette.Net, tape.SharedMaterial.Color);
+        Assert.Equal(Pendrix.Game.Ui.Style.Palette.Net, tape.SharedMaterial.Color);
         Assert.Equal(Game.NETHEIGHT, tape.Bounds.Max.Y, 2);
 
         Transform chair = root.Transform.Find("UmpireChair");

@@ -5,6 +5,10 @@ using Xunit;
 namespace Pendrix.Game.Tests.match;
 
 using Pendrix.Game.Match;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Session;
 
 /// <summary>The geometry toolbox and the controller's small math functions.</summary>
 public class GeometryTests

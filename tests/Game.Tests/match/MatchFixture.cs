@@ -9,6 +9,14 @@ using Pendrix.Game.Cards;
 using Pendrix.Game.Features;
 using Pendrix.Game.Match;
 using Pendrix.Game.Presentation;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Match.Ball;
+using Pendrix.Game.Match.Control;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Figure;
+using Pendrix.Game.Match.Session;
+using Pendrix.Game.Match.Teams;
+using Pendrix.Game.Presentation.Hud;
 
 /// <summary>
 /// A fresh headless engine with one match controller, two figures (Team 1 at index 0, Team 2 at 1),

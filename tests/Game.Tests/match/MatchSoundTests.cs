@@ -3,6 +3,8 @@ using Xunit;
 namespace Pendrix.Game.Tests.match;
 
 using Pendrix.Game.Match;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Session;
 
 public sealed class MatchSoundTests : IDisposable
 {

@@ -6,6 +6,11 @@ namespace Pendrix.Game.Tests.match;
 using Pendrix.Game.Cards;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Match;
+using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Match.Ball;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Figure;
+using Pendrix.Game.Match.Session;
 
 /// <summary>Perks switched by the course of play; the game-play record's defaults; the computer's help tests; game modes.</summary>
 public class PerksAndTuningTests

@@ -8,6 +8,12 @@ using Pendrix.Game.Cards;
 using Pendrix.Game.Features;
 using Pendrix.Game.Match;
 using Pendrix.Game.Presentation;
+using Pendrix.Game.Match.Ball;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Figure;
+using Pendrix.Game.Match.Session;
+using Pendrix.Game.Match.Teams;
+using Pendrix.Game.Presentation.Stadium;
 
 /// <summary>The court tests, the per-frame point decision and the statistics booked for each outcome.</summary>
 public class PointDecisionTests

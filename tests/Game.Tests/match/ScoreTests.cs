@@ -8,6 +8,11 @@ using Pendrix.Game.Cards;
 using Pendrix.Game.Features;
 using Pendrix.Game.Match;
 using Pendrix.Game.Framework;
+using Pendrix.Game.Account.Records;
+using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Match.Ball;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Session;
 
 /// <summary>Target score with a two-point margin, match point, point counting and the normalised result.</summary>
 public class ScoreTests

@@ -7,6 +7,8 @@ using Xunit;
 
 namespace Pendrix.Game.Tests.Online;
 
+using Pendrix.Engine.Core;
+
 /// <summary>
 /// The wrapper and its network players in a session of a relay in this process: the game's side is the
 /// wrapper, the other participant a bare probe that speaks the relay's messages.

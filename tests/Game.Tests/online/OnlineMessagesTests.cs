@@ -7,6 +7,12 @@ using Xunit;
 
 namespace Pendrix.Game.Tests.Online;
 
+using Pendrix.Engine.Core;
+using Pendrix.Game.Match.Ball;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Figure;
+using Pendrix.Game.Match.Session;
+
 /// <summary>Every remote call of an online match against bytes written out by hand: the kit's header, then the arguments in words.</summary>
 public class OnlineMessagesTests
 {

@@ -9,6 +9,14 @@ namespace Pendrix.Game.Tests.presentation;
 using Pendrix.Game.Cards;
 using Pendrix.Game.Match;
 using Pendrix.Game.Presentation;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Figure;
+using Pendrix.Game.Match.Session;
+using Pendrix.Game.Match.Teams;
+using Pendrix.Game.Presentation.Characters;
+using Pendrix.Game.Presentation.Stadium;
 
 /// <summary>The character model: size, outfit texture, shirt numbers, properties; and the racket.</summary>
 public class CharacterAndRacketTests

@@ -8,6 +8,14 @@ namespace Pendrix.Game.Tests.presentation;
 
 using Pendrix.Game.Match;
 using Pendrix.Game.Presentation;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Game.Match.Ball;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Figure;
+using Pendrix.Game.Match.Session;
+using Pendrix.Game.Presentation.Hud;
+using Pendrix.Game.Presentation.Stadium;
 
 /// <summary>The rings, the direction arrow and the aim marker under the figures.</summary>
 public class FigureMarkersTests

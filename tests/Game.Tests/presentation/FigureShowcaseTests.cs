@@ -7,6 +7,13 @@ namespace Pendrix.Game.Tests.presentation;
 
 using Pendrix.Game.Match;
 using Pendrix.Game.Presentation;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Figure;
+using Pendrix.Game.Match.Session;
+using Pendrix.Game.Presentation.Characters;
+using Pendrix.Game.Presentation.Hud;
+using Pendrix.Game.Presentation.Stadium;
 
 /// <summary>
 /// The two showcase scenes (the pictures are taken from them under a window with --scene NAME

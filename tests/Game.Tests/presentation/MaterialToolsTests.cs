@@ -6,6 +6,9 @@ using Xunit;
 namespace Pendrix.Game.Tests.presentation;
 
 using Pendrix.Game.Presentation;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Game.Presentation.Characters;
 
 /// <summary>The material swap of an object tree and the UV recolouring of a mesh.</summary>
 public class MaterialToolsTests

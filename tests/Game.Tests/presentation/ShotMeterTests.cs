@@ -6,6 +6,9 @@ using Xunit;
 namespace Pendrix.Game.Tests.presentation;
 
 using Pendrix.Game.Presentation;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Game.Presentation.Hud;
 
 /// <summary>The two shot-timing meters: sizes and colours by the timing window, the bar by the miss.</summary>
 public class ShotMeterTests

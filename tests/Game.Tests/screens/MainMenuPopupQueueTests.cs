@@ -11,7 +11,16 @@ using Pendrix.Game.Framework;
 using Pendrix.Game.Screens;
 using Pendrix.Game.Tests.account;
 using Pendrix.Game.Ui;
-using Kit = Pendrix.Game.Ui.Kit;
+using Kit = Pendrix.Game.Ui.Style.Kit;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Input;
+using Pendrix.Engine.UI.Controls;
+using Pendrix.Engine.UI.Events;
+using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Screens.Main;
+using Pendrix.Game.Screens.Ranks;
+using Pendrix.Game.Screens.Registry;
+using Pendrix.Game.Ui.Menu;
 
 /// <summary>
 /// The main menu's popup queue on a headless menu scene whose account is logged in to a development
@@ -40,7 +49,7 @@ public sealed class MainMenuPopupQueueTests : IDisposable
         SceneManager.LoadScene("MainMenuQueue");
         Step(0.1);
         // A player past the first match: the main menu stays (before it, it forwards to the pre-match screen).
-        Match.MatchSessionServices.tutorialStepCompleted = step => step != "FirstMatch" || firstMatchPlayed;
+        Pendrix.Game.Match.Session.MatchSessionServices.tutorialStepCompleted = step => step != "FirstMatch" || firstMatchPlayed;
         registry.ShowMenu(main);
         Step(0.5);
         Assert.Same(main, registry.CurrentMenu);

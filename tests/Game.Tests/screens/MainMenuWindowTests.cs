@@ -12,6 +12,16 @@ using Pendrix.Game.Account;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Screens;
 using Pendrix.Game.Ui;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Host;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Screens.Levelup;
+using Pendrix.Game.Screens.Main;
+using Pendrix.Game.Screens.Ranks;
+using Pendrix.Game.Screens.Registry;
+using Pendrix.Game.Ui.Menu;
+using Pendrix.Game.Ui.Style;
 
 /// <summary>
 /// The main menu in a real window, logged in to a development service of its own: the picture of the
@@ -56,7 +66,7 @@ public sealed class MainMenuWindowTests : IDisposable
             GameEngineBuildSettings.getPrefab().buildType = BuildType.Development;
             PendrixGame.Connect();
             // A player past the first match: the main menu stays on screen.
-            Pendrix.Game.Match.MatchSessionServices.tutorialStepCompleted = _ => true;
+            Pendrix.Game.Match.Session.MatchSessionServices.tutorialStepCompleted = _ => true;
             BackendConnection.Connect(new Uri(backend.BaseUrl));
             SceneManager.Register("MainMenuShots", _ =>
             {
@@ -204,7 +214,7 @@ public sealed class MainMenuWindowTests : IDisposable
             main = registry.MainMenu;
             driver.atEnd = () =>
             {
-                Pendrix.Game.Cards.PanelVictoryPackSlot slot = main.panelVictoryPacks.slots[0];
+                Pendrix.Game.Cards.Packs.PanelVictoryPackSlot slot = main.panelVictoryPacks.slots[0];
                 uid = slot.cardPack?.UID;
                 priceLabel = slot.labelOpenNowPrice.Value;
                 panels = new[] { slot.panelUnlockImmediately, slot.panelTimeRemaining, slot.panelStartUnlock, main.panelVictoryPacks.slots[1].labelEmptySlot.GameObject }.Select(g => g.ActiveSelf).ToArray();

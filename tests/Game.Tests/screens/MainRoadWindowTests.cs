@@ -2,7 +2,7 @@ using Pendrix.Engine;
 using Pendrix.Engine.UI;
 using Pendrix.Tests;
 using Xunit;
-using Color = Pendrix.Engine.Color;
+using Color = Pendrix.Engine.Mathematics.Color;
 using Texture2D = Pendrix.Engine.Rendering.Texture2D;
 
 namespace Pendrix.Game.Tests.screens;
@@ -14,6 +14,28 @@ using Pendrix.Game.Presentation;
 using Pendrix.Game.Screens;
 using Pendrix.Game.Tests.framework.content;
 using Pendrix.Game.Ui;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Input;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Engine.UI.Controls;
+using Pendrix.Engine.UI.Events;
+using Pendrix.Game.Account.Tutorial;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Session;
+using Pendrix.Game.Match.Teams;
+using Pendrix.Game.Presentation.Hud;
+using Pendrix.Game.Presentation.Stadium;
+using Pendrix.Game.Screens.Gamemode;
+using Pendrix.Game.Screens.Login;
+using Pendrix.Game.Screens.Match;
+using Pendrix.Game.Screens.Prematch;
+using Pendrix.Game.Screens.Registry;
+using Pendrix.Game.Screens.Result;
+using Pendrix.Game.Screens.Selectplayer;
+using Pendrix.Game.Ui.Menu;
+using Pendrix.Game.Ui.Style;
 
 /// <summary>
 /// The whole road a new player takes, driven only by the keyboard (and, in the second case, only by a game

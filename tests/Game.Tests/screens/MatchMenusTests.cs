@@ -10,6 +10,15 @@ using Pendrix.Game.Presentation;
 using Pendrix.Game.Screens;
 using Pendrix.Game.Tests.match.session;
 using Pendrix.Game.Ui;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Game.Match.Ball;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Session;
+using Pendrix.Game.Match.Teams;
+using Pendrix.Game.Screens.Match;
+using Pendrix.Game.Ui.Menu;
+using Pendrix.Game.Ui.Style;
 
 /// <summary>The match scene's pause, summary and line-up menus.</summary>
 public class MatchMenusTests
@@ -43,7 +52,7 @@ public class MatchMenusTests
         MenuPause pause = Pause(f);
         Assert.True(pause.buttonResume.GameObject.ActiveSelf && pause.buttonGiveUp.GameObject.ActiveSelf);
         Assert.False(pause.buttonContinue.GameObject.ActiveSelf);
-        Assert.Equal(pause.buttonResume.GameObject, Pendrix.Engine.UI.EventSystem.Current?.CurrentSelectedGameObject);
+        Assert.Equal(pause.buttonResume.GameObject, Pendrix.Engine.UI.Events.EventSystem.Current?.CurrentSelectedGameObject);
 
         f.Game.phase = MatchPhase.Ended;
         f.Frames(1);

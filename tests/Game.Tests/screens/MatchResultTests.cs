@@ -8,7 +8,14 @@ namespace Pendrix.Game.Tests.screens;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Match;
 using Pendrix.Game.Screens;
-using Prize = Pendrix.Game.Screens.MenuMatchResult.MatchPrizeType;
+using Prize = Pendrix.Game.Screens.Result.MenuMatchResult.MatchPrizeType;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Session;
+using Pendrix.Game.Match.Teams;
+using Pendrix.Game.Screens.Ranks;
+using Pendrix.Game.Screens.Result;
 
 /// <summary>The result screen's report, its retries and waits, the reward sequence and the ways out.</summary>
 public class MatchResultTests : IDisposable
@@ -48,7 +55,7 @@ public class MatchResultTests : IDisposable
         MenuMatchResult screen = screens.Result;
         MenuMatchResult.showMainMenu = () => mainMenus++;
         screens.Registry.ShowMenu(screen);
-        Assert.True(Run(() => screen.menuState == Pendrix.Game.Ui.MenuState.Opened, 2));
+        Assert.True(Run(() => screen.menuState == Pendrix.Game.Ui.Menu.MenuState.Opened, 2));
         return screen;
     }
 

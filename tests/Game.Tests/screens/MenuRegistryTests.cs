@@ -7,6 +7,14 @@ namespace Pendrix.Game.Tests.screens;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Screens;
 using Pendrix.Game.Ui;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Input;
+using Pendrix.Engine.UI.Controls;
+using Pendrix.Engine.UI.Events;
+using Pendrix.Game.Framework.Platform;
+using Pendrix.Game.Screens.Registry;
+using Pendrix.Game.Ui.Menu;
+using Pendrix.Game.Ui.Style;
 
 /// <summary>The registry's dialogs and shared state on the menu fixture (screen A shown).</summary>
 public sealed class MenuRegistryTests : IDisposable

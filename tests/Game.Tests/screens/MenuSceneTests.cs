@@ -9,6 +9,17 @@ using Pendrix.Game.Account;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Screens;
 using Pendrix.Game.Ui;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Game.Account.Backend;
+using Pendrix.Game.Account.Login;
+using Pendrix.Game.Account.Records;
+using Pendrix.Game.Screens.Background;
+using Pendrix.Game.Screens.Login;
+using Pendrix.Game.Screens.Registry;
+using Pendrix.Game.Screens.Startup;
+using Pendrix.Game.Ui.Menu;
+using Pendrix.Game.Ui.Style;
 
 /// <summary>The menu scene's screens headless, without a service: the login's answers to errors, its bar, the policy and rate popups, the background.</summary>
 public sealed class MenuSceneTests : IDisposable

@@ -8,6 +8,17 @@ namespace Pendrix.Game.Tests.screens;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Match;
 using Pendrix.Game.Screens;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Framework.Storage;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Session;
+using Pendrix.Game.Match.Teams;
+using Pendrix.Game.Screens.Gamemode;
+using Pendrix.Game.Screens.Login;
+using Pendrix.Game.Screens.Prematch;
+using Pendrix.Game.Screens.Result;
 
 /// <summary>The game-mode screen's choice and the pre-match screen's start, countdown and ways back.</summary>
 public class PreMatchTests : IDisposable
@@ -52,7 +63,7 @@ public class PreMatchTests : IDisposable
         screens.Registry.ShowMenu(screens.GameMode);
         Run(1);
         Assert.Same(screens.GameMode.nodes[0], screens.GameMode.StartNode());
-        Assert.Same(screens.GameMode.nodes[0].button.GameObject, Pendrix.Engine.UI.EventSystem.Current.CurrentSelectedGameObject);
+        Assert.Same(screens.GameMode.nodes[0].button.GameObject, Pendrix.Engine.UI.Events.EventSystem.Current.CurrentSelectedGameObject);
         PanelGameModeNode tournament = screens.GameMode.nodes.First(n => n.gameMode == "Tournament");
         Assert.True(tournament.IsLocked);
         screens.GameMode.PlayGameMode(tournament);

@@ -7,6 +7,8 @@ using Pendrix.Game.Account;
 using Pendrix.Game.Cards;
 using Pendrix.Game.Screens;
 using Pendrix.Game;
+using Pendrix.Game.Account.Records;
+using Pendrix.Game.Screens.Ranks;
 
 /// <summary>
 /// The ranks the screens read: the rank feature's link in their slot and the stand-in that answers without

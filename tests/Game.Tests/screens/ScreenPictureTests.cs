@@ -10,6 +10,16 @@ using Pendrix.Game.Account;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Screens;
 using Pendrix.Game.Ui;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Host;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Screens.Login;
+using Pendrix.Game.Screens.Registry;
+using Pendrix.Game.Screens.Selectplayer;
+using Pendrix.Game.Screens.Startup;
+using Pendrix.Game.Ui.Menu;
+using Pendrix.Game.Ui.Style;
 
 /// <summary>
 /// Pictures of the screens a new player meets, in a real window at 1280 × 720 (run the tests under

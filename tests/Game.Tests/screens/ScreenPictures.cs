@@ -1,10 +1,14 @@
 using Pendrix.Engine;
 using Pendrix.Engine.UI;
 using Xunit;
-using Color = Pendrix.Engine.Color;
+using Color = Pendrix.Engine.Mathematics.Color;
 using Texture2D = Pendrix.Engine.Rendering.Texture2D;
 
 namespace Pendrix.Game.Tests.screens;
+
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Host;
+using Pendrix.Engine.Mathematics;
 
 /// <summary>
 /// Pictures of screens for the window tests: each frame is written as a PNG to a folder that stays after

@@ -10,6 +10,19 @@ using Pendrix.Game.Match;
 using Pendrix.Game.Screens;
 using Pendrix.Game.Tests.framework.content;
 using Pendrix.Game.Ui;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Input;
+using Pendrix.Engine.UI.Events;
+using Pendrix.Game.Account.Tutorial;
+using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Session;
+using Pendrix.Game.Match.Teams;
+using Pendrix.Game.Screens.Login;
+using Pendrix.Game.Screens.Registry;
+using Pendrix.Game.Screens.Selectplayer;
+using Pendrix.Game.Screens.Startup;
+using Pendrix.Game.Ui.Menu;
 
 /// <summary>
 /// The road a new player takes, headless against a real service: the start-up screen to the menu scene,

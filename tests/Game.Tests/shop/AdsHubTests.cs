@@ -5,6 +5,8 @@ namespace Pendrix.Game.Tests.shop;
 
 using Pendrix.Game.Shop;
 using Pendrix.Platform.Services;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Shop.Ads;
 
 /// <summary>The ads hub's roads: every request ends with exactly one result, whatever the ad service does.</summary>
 public sealed class AdsHubTests : IDisposable

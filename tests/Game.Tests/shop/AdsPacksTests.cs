@@ -8,6 +8,12 @@ using Pendrix.Game.Account;
 using Pendrix.Game.Cards;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Shop;
+using Pendrix.Game.Account.Records;
+using Pendrix.Game.Account.Segments;
+using Pendrix.Game.Cards.Packs;
+using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Framework.Utilities;
+using Pendrix.Game.Shop.Ads;
 
 /// <summary>The ads pack's counting on the client and the banner provider's choice.</summary>
 public sealed class AdsPacksTests : IDisposable

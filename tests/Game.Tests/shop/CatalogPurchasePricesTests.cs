@@ -5,6 +5,10 @@ namespace Pendrix.Game.Tests.shop;
 using Pendrix.Game.Account;
 using Pendrix.Game.Shop;
 using Pendrix.Game.Ui;
+using Pendrix.Game.Account.Economy;
+using Pendrix.Game.Account.Items;
+using Pendrix.Game.Ui.Menu;
+using Pendrix.Game.Ui.Style;
 
 /// <summary>Purchase buttons take their prices from the catalog: a definition's price, a store item's own before it.</summary>
 public sealed class CatalogPurchasePricesTests : IDisposable

@@ -1,4 +1,6 @@
-namespace Pendrix.Engine.UI;
+namespace Pendrix.Engine.UI.Controls;
+
+using Pendrix.Engine.UI.Events;
 
 /// <summary>A selectable that raises <see cref="OnClick"/> on a click or a submit while interactable.</summary>
 public class Button : Selectable, IPointerClickHandler, ISubmitHandler

@@ -1,6 +1,10 @@
 using System.Numerics;
 
-namespace Pendrix.Engine.UI;
+namespace Pendrix.Engine.UI.Controls;
+
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Engine.UI.Events;
 
 /// <summary>
 /// A button showing the chosen option that opens a list of the options below it; choosing one sets

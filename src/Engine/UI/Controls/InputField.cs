@@ -1,6 +1,11 @@
 using System.Numerics;
 
-namespace Pendrix.Engine.UI;
+namespace Pendrix.Engine.UI.Controls;
+
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Input;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Engine.UI.Events;
 
 /// <summary>
 /// A one-line text entry. A click or a selection focuses it; while focused it takes typed characters,

@@ -1,4 +1,6 @@
-namespace Pendrix.Engine.UI;
+namespace Pendrix.Engine.UI.Controls;
+
+using Pendrix.Engine.Mathematics;
 
 /// <summary>How a selectable finds its neighbours for move events.</summary>
 public struct Navigation

@@ -1,4 +1,6 @@
-namespace Pendrix.Engine.UI;
+namespace Pendrix.Engine.UI.Controls;
+
+using Pendrix.Engine.Core;
 
 /// <summary>
 /// A part of the interface that keyboard and pad navigation treats as one group, such as a screen or a

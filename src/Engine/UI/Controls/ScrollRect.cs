@@ -1,7 +1,11 @@
 using System.Numerics;
 using Pendrix.Engine.Rendering;
 
-namespace Pendrix.Engine.UI;
+namespace Pendrix.Engine.UI.Controls;
+
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Engine.UI.Events;
 
 /// <summary>
 /// The standard scroll view: moves a content rectangle inside a viewport by pointer drag, scroll wheel and

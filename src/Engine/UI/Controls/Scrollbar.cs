@@ -1,6 +1,9 @@
 using System.Numerics;
 
-namespace Pendrix.Engine.UI;
+namespace Pendrix.Engine.UI.Controls;
+
+using Pendrix.Engine.Mathematics;
+using Pendrix.Engine.UI.Events;
 
 /// <summary>
 /// A handle of <see cref="Size"/> (fraction of the track) at <see cref="Value"/> (0..1) inside its

@@ -1,6 +1,9 @@
 using System.Numerics;
 
-namespace Pendrix.Engine.UI;
+namespace Pendrix.Engine.UI.Controls;
+
+using Pendrix.Engine.Mathematics;
+using Pendrix.Engine.UI.Events;
 
 /// <summary>
 /// A value in a range set by dragging a handle along a track; the fill rectangle's anchors and the

@@ -1,4 +1,6 @@
-namespace Pendrix.Engine.UI;
+namespace Pendrix.Engine.UI.Controls;
+
+using Pendrix.Engine.UI.Events;
 
 /// <summary>An on/off control; its <see cref="Graphic"/> (the tick) shows while on. In a <see cref="ToggleGroup"/> at most one is on.</summary>
 public class Toggle : Selectable, IPointerClickHandler, ISubmitHandler

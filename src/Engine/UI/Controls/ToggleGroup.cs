@@ -1,4 +1,4 @@
-namespace Pendrix.Engine.UI;
+namespace Pendrix.Engine.UI.Controls;
 
 /// <summary>Keeps at most one of its toggles on; with <see cref="AllowSwitchOff"/> false the last one can't be switched off by hand.</summary>
 public class ToggleGroup : UIBehaviour

@@ -1,4 +1,6 @@
-namespace Pendrix.Engine.UI;
+namespace Pendrix.Engine.UI.Controls;
+
+using Pendrix.Engine.Core;
 
 /// <summary>A list of listeners without arguments (a button's click). Listeners added or removed while it runs take effect next time.</summary>
 [CopiedByValue]

@@ -1,6 +1,9 @@
 using System.Numerics;
 
-namespace Pendrix.Engine.UI;
+namespace Pendrix.Engine.UI.Events;
+
+using Pendrix.Engine.Core;
+using Pendrix.Engine.UI.Controls;
 
 /// <summary>Data of every UI event: the event system and a used flag that handlers may set.</summary>
 public class BaseEventData

@@ -1,5 +1,5 @@
 using System.Numerics;
-namespace Pendrix.Engine.UI;
+namespace Pendrix.Engine.UI.Events;
 
 /// <summary>Marker of every UI event handler interface.</summary>
 public interface IEventSystemHandler { }

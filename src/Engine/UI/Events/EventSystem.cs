@@ -1,6 +1,10 @@
 using System.Numerics;
 
-namespace Pendrix.Engine.UI;
+namespace Pendrix.Engine.UI.Events;
+
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Input;
+using Pendrix.Engine.UI.Controls;
 
 /// <summary>
 /// Turns pointer, key and pad input into UI events and keeps the selected object. Once per frame (at its

@@ -1,4 +1,6 @@
-namespace Pendrix.Engine.UI;
+namespace Pendrix.Engine.UI.Events;
+
+using Pendrix.Engine.Core;
 
 /// <summary>Sends UI events to the handlers on an object, or on the first object up its parent chain that has one.</summary>
 public static class ExecuteEvents

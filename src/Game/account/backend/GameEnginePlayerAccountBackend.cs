@@ -1,7 +1,9 @@
-namespace Pendrix.Game.Account;
+namespace Pendrix.Game.Account.Backend;
 
 using Newtonsoft.Json;
 using Pendrix.Game.Framework;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Utilities;
 
 /// <summary>
 /// The backend adapter: starts calls, sends their steps through the concrete backend, follows the
@@ -78,7 +80,7 @@ public abstract class GameEnginePlayerAccountBackend<T> : GameEngineSingleton<T>
         if (string.IsNullOrEmpty(jsonResponse)) return null;
         try
         {
-            var serializer = Platform.Backend.BackendJson.FunctionSerializer;
+            var serializer = Pendrix.Platform.Backend.BackendJson.FunctionSerializer;
             // Dates stay text, exactly as the service wrote them, until a record asks for a date.
             using var reader = new JsonTextReader(new StringReader(jsonResponse)) { DateParseHandling = DateParseHandling.None };
             var obj = Newtonsoft.Json.Linq.JObject.Load(reader);

@@ -1,10 +1,16 @@
-namespace Pendrix.Game.Account;
+namespace Pendrix.Game.Account.Backend;
 
 using System.Collections;
 using System.Globalization;
 using System.Text;
 using Pendrix.Game.Framework;
 using Pendrix.Platform.Backend;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Content;
+using Pendrix.Game.Framework.Platform;
+using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Framework.Utilities;
 
 /// <summary>
 /// The backend transport: posts each step of a function call as JSON to the function endpoint chosen by

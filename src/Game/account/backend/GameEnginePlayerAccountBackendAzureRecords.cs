@@ -1,4 +1,4 @@
-namespace Pendrix.Game.Account;
+namespace Pendrix.Game.Account.Backend;
 
 using Newtonsoft.Json;
 using Pendrix.Platform.Backend;

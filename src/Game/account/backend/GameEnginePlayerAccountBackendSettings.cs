@@ -1,4 +1,4 @@
-namespace Pendrix.Game.Account;
+namespace Pendrix.Game.Account.Backend;
 
 /// <summary>
 /// The title-data record "Backend": function endpoints, retry rules and the web-request limit. The same

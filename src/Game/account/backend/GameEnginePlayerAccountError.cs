@@ -1,6 +1,7 @@
-namespace Pendrix.Game.Account;
+namespace Pendrix.Game.Account.Backend;
 
 using Pendrix.Platform.Backend;
+using Pendrix.Game.Account.Economy;
 
 /// <summary>Numeric codes of the backend service's error list that the account uses, by their names in logs.</summary>
 public enum GameEnginePlayerAccountErrorCode

@@ -1,4 +1,6 @@
-namespace Pendrix.Game.Account;
+namespace Pendrix.Game.Account.Backend;
+
+using Pendrix.Engine.Core;
 
 /// <summary>
 /// One backend function call from its start to its end. It ends exactly once: with the merged results

@@ -1,6 +1,14 @@
-namespace Pendrix.Game.Account;
+namespace Pendrix.Game.Account.Consent;
 
 using Pendrix.Game.Framework;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Account.Platform;
+using Pendrix.Game.Account.Records;
+using Pendrix.Game.Framework.Analytics;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Content;
+using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Framework.Storage;
 
 /// <summary>
 /// Decides, from the game settings and the player's country and region, whether targeted ads need the

@@ -1,4 +1,6 @@
-namespace Pendrix.Game.Account;
+namespace Pendrix.Game.Account.Consent;
+
+using Pendrix.Game.Account.Records;
 
 /// <summary>
 /// Consent steps logged to the backend as the player event "player_consent", for diagnosis; only when the

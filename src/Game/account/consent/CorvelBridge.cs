@@ -1,7 +1,9 @@
-namespace Pendrix.Game.Account;
+namespace Pendrix.Game.Account.Consent;
 
 using Pendrix.Game.Framework;
 using Pendrix.Platform.Services;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Account.Backend;
 
 /// <summary>The four consent flags of the consent platform.</summary>
 public sealed class ConsentMode

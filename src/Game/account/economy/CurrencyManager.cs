@@ -2,10 +2,15 @@ using System.Globalization;
 using Pendrix.Engine.Audio;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Account;
+namespace Pendrix.Game.Account.Economy;
 
 using Pendrix.Game.Framework;
 using Pendrix.Game.Ui;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Platform;
+using Pendrix.Game.Framework.Utilities;
+using Pendrix.Game.Ui.Style;
 
 /// <summary>How a currency is shown: its name, code, sprites (single first, pile second) and the inline markup of each for texts.</summary>
 public class CurrencyConfiguration

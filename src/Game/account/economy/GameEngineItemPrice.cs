@@ -1,7 +1,10 @@
-namespace Pendrix.Game.Account;
+namespace Pendrix.Game.Account.Economy;
 
 using Pendrix.Game.Framework;
 using Pendrix.Platform.Backend.Models;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Framework.Utilities;
 
 /// <summary>A price of a catalog item, a store entry or a shop offer.</summary>
 [Serializable]

@@ -1,7 +1,8 @@
-namespace Pendrix.Game.Account;
+namespace Pendrix.Game.Account.Economy;
 
 using Newtonsoft.Json.Linq;
 using Pendrix.Platform.Backend.Models;
+using Pendrix.Game.Account.Items;
 
 /// <summary>A backend store: its entries with their store prices and its marketing metadata.</summary>
 public class GameEngineStore

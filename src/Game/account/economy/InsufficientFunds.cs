@@ -1,4 +1,4 @@
-namespace Pendrix.Game.Account;
+namespace Pendrix.Game.Account.Economy;
 
 /// <summary>A shortage of one currency: what was required and how much of it was missing.</summary>
 public class InsufficientFunds

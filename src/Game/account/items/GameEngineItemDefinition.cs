@@ -1,8 +1,11 @@
-namespace Pendrix.Game.Account;
+namespace Pendrix.Game.Account.Items;
 
 using System.Globalization;
 using Pendrix.Game.Framework;
 using Pendrix.Platform.Backend.Models;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Account.Economy;
+using Pendrix.Game.Framework.Utilities;
 
 /// <summary>Version and build gating read from a catalog entry's custom data.</summary>
 [Serializable]
@@ -150,7 +153,7 @@ public class GameEngineItemDefinition
         GameEngineItemDefinitionCustomData customData = null;
         if (!string.IsNullOrEmpty(catalogItem.CustomData))
         {
-            try { customData = Newtonsoft.Json.JsonConvert.DeserializeObject<GameEngineItemDefinitionCustomData>(catalogItem.CustomData, Platform.Backend.BackendJson.FunctionSettings); }
+            try { customData = Newtonsoft.Json.JsonConvert.DeserializeObject<GameEngineItemDefinitionCustomData>(catalogItem.CustomData, Pendrix.Platform.Backend.BackendJson.FunctionSettings); }
             catch (Newtonsoft.Json.JsonException e) { Log.Warning(Prefix + "custom data of " + catalogItem.ItemId + " unreadable: " + e.Message); }
         }
         CustomData = customData ?? new GameEngineItemDefinitionCustomData();

@@ -1,7 +1,10 @@
-namespace Pendrix.Game.Account;
+namespace Pendrix.Game.Account.Items;
 
 using Pendrix.Game.Framework;
 using Pendrix.Platform.Backend.Models;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Utilities;
 
 /// <summary>The item registry as the account reads it.</summary>
 public interface IGameEngineItemRegistry

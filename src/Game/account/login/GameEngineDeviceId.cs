@@ -1,4 +1,6 @@
-namespace Pendrix.Game.Account;
+namespace Pendrix.Game.Account.Login;
+
+using Pendrix.Engine.Core;
 
 /// <summary>
 /// The identifier this installation logs in with: random, made on first use and kept in the data folder,

@@ -1,6 +1,7 @@
-namespace Pendrix.Game.Account;
+namespace Pendrix.Game.Account.Login;
 
 using Pendrix.Game.Ui;
+using Pendrix.Game.Ui.Menu;
 
 /// <summary>Which login an attempt performs.</summary>
 public enum LoginMethod { DeviceAccount = 0, Facebook = 1, Apple = 2, Google = 3, None = 4 }

@@ -1,4 +1,4 @@
-namespace Pendrix.Game.Account;
+namespace Pendrix.Game.Account.Login;
 
 using Pendrix.Contract.Matches;
 using Pendrix.Game.Framework;

@@ -1,6 +1,8 @@
-namespace Pendrix.Game.Account;
+namespace Pendrix.Game.Account.Login;
 
 using Pendrix.Game.Framework;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Content;
 
 /// <summary>
 /// The login without the login screen (a stadium opened directly) with this installation's device

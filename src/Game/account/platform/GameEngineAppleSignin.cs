@@ -1,7 +1,10 @@
-namespace Pendrix.Game.Account;
+namespace Pendrix.Game.Account.Platform;
 
 using Pendrix.Game.Framework;
 using Pendrix.Platform.Services;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Analytics;
+using Pendrix.Game.Framework.Boot;
 
 /// <summary>
 /// Sign in with the platform vendor's account. It keeps the last sign-in in memory only; the identity

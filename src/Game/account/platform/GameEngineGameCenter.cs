@@ -1,7 +1,9 @@
-namespace Pendrix.Game.Account;
+namespace Pendrix.Game.Account.Platform;
 
 using Pendrix.Game.Framework;
 using Pendrix.Platform.Services;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Boot;
 
 /// <summary>
 /// The platform game service: the player's sign-in there, name and picture, and the one-time server

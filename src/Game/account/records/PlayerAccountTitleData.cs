@@ -1,7 +1,12 @@
-namespace Pendrix.Game.Account;
+namespace Pendrix.Game.Account.Records;
 
 using Newtonsoft.Json.Linq;
 using Pendrix.Game.Framework;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Platform;
+using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Framework.Utilities;
 
 /// <summary>The framework's part of the title data: the stores to load and the translation overrides.</summary>
 public class GameEnginePlayerAccountTitleData
@@ -74,5 +79,5 @@ public class PlayerAccountTitleData : GameEnginePlayerAccountTitleData
 
     /// <summary>A key kept as JSON read into the owning room's record type; the type's default when absent.</summary>
     public static TRecord Read<TRecord>(JToken json) where TRecord : class
-        => json == null || json.Type == JTokenType.Null ? null : json.ToObject<TRecord>(Platform.Backend.BackendJson.FunctionSerializer);
+        => json == null || json.Type == JTokenType.Null ? null : json.ToObject<TRecord>(Pendrix.Platform.Backend.BackendJson.FunctionSerializer);
 }

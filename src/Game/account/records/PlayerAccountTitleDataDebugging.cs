@@ -1,4 +1,4 @@
-namespace Pendrix.Game.Account;
+namespace Pendrix.Game.Account.Records;
 
 /// <summary>The title-data record "Debugging": switches that turn on the sending of diagnostic and analytics events.</summary>
 public class PlayerAccountTitleDataDebugging

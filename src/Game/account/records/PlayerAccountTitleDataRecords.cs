@@ -1,8 +1,10 @@
-namespace Pendrix.Game.Account;
+namespace Pendrix.Game.Account.Records;
 
 using System.Globalization;
 using Newtonsoft.Json.Linq;
 using Pendrix.Game.Framework;
+using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Framework.Utilities;
 
 /// <summary>A price in title-data records.</summary>
 [Serializable]

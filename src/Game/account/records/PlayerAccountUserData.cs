@@ -1,8 +1,14 @@
-namespace Pendrix.Game.Account;
+namespace Pendrix.Game.Account.Records;
 
 using Newtonsoft.Json.Linq;
 using Pendrix.Contract.Account;
 using Pendrix.Game.Framework;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Account.Backend;
+using Pendrix.Game.Framework.Analytics;
+using Pendrix.Game.Framework.Content;
+using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Framework.Utilities;
 
 /// <summary>The framework's user-data record; it has no fields, so features read their keys from the maps.</summary>
 public class GameEnginePlayerAccountUserData

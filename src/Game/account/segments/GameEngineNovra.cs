@@ -1,7 +1,12 @@
-namespace Pendrix.Game.Account;
+namespace Pendrix.Game.Account.Segments;
 
 using System.Collections;
 using Pendrix.Game.Framework;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Framework.Storage;
+using Pendrix.Game.Framework.Utilities;
 
 /// <summary>A test override of one segment key.</summary>
 public sealed class GameEngineNovraDebugOverride

@@ -1,7 +1,9 @@
-namespace Pendrix.Game.Account;
+namespace Pendrix.Game.Account.Segments;
 
 using Pendrix.Contract.Account;
 using Pendrix.Game.Framework;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Utilities;
 
 /// <summary>The player's read-only key "Segments": the segment values uploaded last and the server's overrides for this player.</summary>
 public sealed class SegmentsConfiguration

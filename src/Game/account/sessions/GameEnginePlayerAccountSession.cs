@@ -1,4 +1,4 @@
-namespace Pendrix.Game.Account;
+namespace Pendrix.Game.Account.Sessions;
 
 /// <summary>The match counters of the current play session; all 0 when a session starts.</summary>
 public class GameEnginePlayerAccountSession

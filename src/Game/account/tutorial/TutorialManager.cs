@@ -1,9 +1,13 @@
 using Newtonsoft.Json.Linq;
 using Pendrix.Contract.Tutorial;
 
-namespace Pendrix.Game.Account;
+namespace Pendrix.Game.Account.Tutorial;
 
 using Pendrix.Game.Framework;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Analytics;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Utilities;
 
 /// <summary>
 /// The meta tutorial's progress: the list of completed steps the server keeps in the read-only user data

@@ -2,9 +2,11 @@ using System.Collections;
 using System.Globalization;
 using System.Text;
 
-namespace Pendrix.Game.Analytics.BrevantEvents;
+namespace Pendrix.Game.Analytics.Records;
 
 using Pendrix.Game.Framework;
+using Pendrix.Game.Analytics.Service;
+using Pendrix.Game.Framework.Utilities;
 
 /// <summary>
 /// One event of the publisher's event service, described by its table: a value per property, a was-set

@@ -3,7 +3,7 @@
 // which a text is reported as too big. The keys are the names in lower snake case. Change a row here and
 // the serialised events change with it.
 
-namespace Pendrix.Game.Analytics.BrevantEvents;
+namespace Pendrix.Game.Analytics.Records;
 
 using static RecordField;
 

@@ -1,6 +1,8 @@
-namespace Pendrix.Game.Analytics.BrevantEvents;
+namespace Pendrix.Game.Analytics.Records;
 
 using Pendrix.Game.Framework;
+using Pendrix.Game.Analytics.Service;
+using Pendrix.Game.Framework.Analytics;
 
 public sealed partial class Init
 {

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Pendrix.Game.Analytics.BrevantEvents;
+namespace Pendrix.Game.Analytics.Records;
 
 /// <summary>The kinds of value a record's property holds.</summary>
 public enum FieldType { Text, Int32, Int64, Double, Bool, Date, List }

@@ -3,9 +3,11 @@ using System.Net.Http;
 using System.Security.Cryptography;
 using System.Text;
 
-namespace Pendrix.Game.Analytics;
+namespace Pendrix.Game.Analytics.Service;
 
 using Pendrix.Game.Framework;
+using Pendrix.Game.Framework.Analytics;
+using Pendrix.Game.Framework.Utilities;
 
 /// <summary>
 /// The sending half of the client: writes a package's body, signs it, posts it and handles the answer.

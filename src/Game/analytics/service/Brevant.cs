@@ -1,9 +1,12 @@
 using System.Globalization;
 using System.Text;
 
-namespace Pendrix.Game.Analytics;
+namespace Pendrix.Game.Analytics.Service;
 
 using Pendrix.Game.Framework;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Analytics;
+using Pendrix.Game.Framework.Utilities;
 
 /// <summary>
 /// The client of the publisher's event service. It stamps each event (an event type and one JSON

@@ -1,8 +1,9 @@
 using System.Diagnostics;
 
-namespace Pendrix.Game.Analytics;
+namespace Pendrix.Game.Analytics.Service;
 
 using Pendrix.Game.Framework;
+using Pendrix.Game.Framework.Analytics;
 
 /// <summary>What the game reports when the business layer says an event is due.</summary>
 public interface IBrevantBusinessLayerDelegate

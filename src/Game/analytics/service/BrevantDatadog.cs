@@ -1,8 +1,10 @@
 using System.Text;
 
-namespace Pendrix.Game.Analytics;
+namespace Pendrix.Game.Analytics.Service;
 
 using Pendrix.Game.Framework;
+using Pendrix.Game.Framework.Analytics;
+using Pendrix.Game.Framework.Utilities;
 
 /// <summary>
 /// The client-metrics reporter: counts technical events of the package (set-up, invalid events, HTTP

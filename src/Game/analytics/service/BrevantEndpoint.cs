@@ -1,7 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 
-namespace Pendrix.Game.Analytics;
+namespace Pendrix.Game.Analytics.Service;
 
 /// <summary>
 /// Where the event service lives: each API key has a host of its own, the key followed by the service's

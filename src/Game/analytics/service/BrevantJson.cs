@@ -1,6 +1,7 @@
-namespace Pendrix.Game.Analytics;
+namespace Pendrix.Game.Analytics.Service;
 
 using Pendrix.Game.Framework;
+using Pendrix.Game.Framework.Utilities;
 
 /// <summary>
 /// The package's JSON writer for the list values of the event records: compact, dictionaries in their

@@ -1,4 +1,6 @@
-namespace Pendrix.Game.Analytics;
+namespace Pendrix.Game.Analytics.Service;
+
+using Pendrix.Engine.Core;
 
 /// <summary>
 /// The event-service package's logger: information, warning and error lines, each level with its own

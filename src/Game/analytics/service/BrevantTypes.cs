@@ -1,6 +1,7 @@
-namespace Pendrix.Game.Analytics;
+namespace Pendrix.Game.Analytics.Service;
 
 using Pendrix.Game.Framework;
+using Pendrix.Game.Framework.Utilities;
 
 public sealed partial class Brevant
 {

@@ -1,4 +1,4 @@
-namespace Pendrix.Game.Analytics;
+namespace Pendrix.Game.Analytics.Service;
 
 /// <summary>The publisher's event-service client as its users see it (one per process: <see cref="Brevant.Instance"/>).</summary>
 public interface IBrevant

@@ -1,6 +1,8 @@
-namespace Pendrix.Game.Analytics;
+namespace Pendrix.Game.Analytics.Service;
 
 using Pendrix.Game.Framework;
+using Pendrix.Game.Framework.Analytics;
+using Pendrix.Game.Framework.Utilities;
 
 /// <summary>A value the event service assigns to the user; the only kind is the <see cref="UserProperty"/>.</summary>
 public abstract class ServerContent

@@ -1,9 +1,11 @@
 using System.Globalization;
 using System.Text;
 
-namespace Pendrix.Game.Analytics;
+namespace Pendrix.Game.Analytics.Service;
 
 using Pendrix.Game.Framework;
+using Pendrix.Game.Framework.Analytics;
+using Pendrix.Game.Framework.Utilities;
 
 /// <summary>
 /// The server-content store: keeps the contents of the service's answers per user, writes them to

@@ -1,10 +1,15 @@
-namespace Pendrix.Game.Cards;
+namespace Pendrix.Game.Cards.Packs;
 
 using System.Text.RegularExpressions;
 using Newtonsoft.Json;
 using Pendrix.Contract.Cards;
 using Pendrix.Game.Account;
 using Pendrix.Game.Framework;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Account.Economy;
+using Pendrix.Game.Account.Records;
+using Pendrix.Game.Framework.Utilities;
+using Kit = Pendrix.Game.Cards.Kit;
 
 /// <summary>Where a pack came from and what was paid for it.</summary>
 [Serializable]

@@ -1,10 +1,20 @@
-namespace Pendrix.Game.Cards;
+namespace Pendrix.Game.Cards.Packs;
 
 using Pendrix.Contract.Cards;
 using Pendrix.Engine.UI;
 using Pendrix.Game.Account;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Ui;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Account.Backend;
+using Pendrix.Game.Account.Economy;
+using Pendrix.Game.Account.Items;
+using Pendrix.Game.Account.Records;
+using Pendrix.Game.Cards.Views;
+using Pendrix.Game.Framework.Analytics;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Utilities;
+using Pendrix.Game.Ui.Menu;
 
 /// <summary>
 /// What every pack screen shares: the box pictures by identifier, the server calls that turn bought items

@@ -1,7 +1,8 @@
-namespace Pendrix.Game.Cards;
+namespace Pendrix.Game.Cards.Packs;
 
 using Pendrix.Game.Account;
 using Pendrix.Game.Framework;
+using Pendrix.Game.Framework.Boot;
 
 /// <summary>
 /// A manager that holds packs of one source: it starts empty, empties itself on every account reset and

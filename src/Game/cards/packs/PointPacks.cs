@@ -1,8 +1,12 @@
-namespace Pendrix.Game.Cards;
+namespace Pendrix.Game.Cards.Packs;
 
 using Pendrix.Contract.Cards;
 using Pendrix.Game.Account;
 using Pendrix.Game.Framework;
+using Pendrix.Game.Account.Records;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Framework.Utilities;
 
 public enum PointPackType { Points = 0, Lob = 1, Slice = 2, Service = 3 }
 

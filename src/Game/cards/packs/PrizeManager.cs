@@ -1,4 +1,4 @@
-namespace Pendrix.Game.Cards;
+namespace Pendrix.Game.Cards.Packs;
 
 using System.Text.RegularExpressions;
 

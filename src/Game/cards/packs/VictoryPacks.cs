@@ -1,9 +1,14 @@
-namespace Pendrix.Game.Cards;
+namespace Pendrix.Game.Cards.Packs;
 
 using Pendrix.Contract.Cards;
 using Pendrix.Game.Account;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Ui;
+using Pendrix.Game.Account.Economy;
+using Pendrix.Game.Framework.Analytics;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Utilities;
+using Pendrix.Game.Ui.Menu;
 
 /// <summary>
 /// The pack a won match brings: it waits in a slot until the player starts unlocking it; the time runs

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Cards;
+namespace Pendrix.Game.Cards.Views;
+
+using Pendrix.Engine.Core;
+using Pendrix.Engine.UI.Controls;
 
 /// <summary>One group (tab) of the avatar picker: its tab button, its rectangle, the group, the avatar cards it shows and their scale.</summary>
 public class AvatarCardGroup : Behaviour

@@ -1,9 +1,14 @@
 using System.Globalization;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Cards;
+namespace Pendrix.Game.Cards.Views;
 
 using Pendrix.Game.Ui;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Game.Ui.Graphics;
+using Pendrix.Game.Ui.Style;
+using Pendrix.Game.Ui.Widgets;
 
 /// <summary>
 /// The display part of a small card: the kit's pieces (labels, picture, badges, lock, selection, upgrade bar)

@@ -1,4 +1,6 @@
-namespace Pendrix.Game.Cards;
+namespace Pendrix.Game.Cards.Views;
+
+using Pendrix.Engine.Core;
 
 /// <summary>
 /// Base of every widget that shows one item (small cards, card views, presentation cards): the item and the

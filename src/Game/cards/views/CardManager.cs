@@ -1,8 +1,15 @@
-namespace Pendrix.Game.Cards;
+namespace Pendrix.Game.Cards.Views;
 
 using Pendrix.Engine.Audio;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Ui;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Game.Cards.Packs;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Ui.Style;
+using CardPackContent = Pendrix.Game.Cards.Packs.CardPackContent;
+using Kit = Pendrix.Game.Cards.Kit;
 
 /// <summary>
 /// Builds the right small card for any collectable or pack entry from one entry point. The templates are the

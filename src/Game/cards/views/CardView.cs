@@ -1,9 +1,14 @@
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Cards;
+namespace Pendrix.Game.Cards.Views;
 
 using Pendrix.Game.Ui;
-using UiKit = Pendrix.Game.Ui.Kit;
+using UiKit = Pendrix.Game.Ui.Style.Kit;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Engine.UI.Controls;
+using Pendrix.Game.Ui.Style;
+using Kit = Pendrix.Game.Cards.Kit;
 
 /// <summary>
 /// A large card of one player, equipment or kit: picture, rarity and tier, the item view with its attribute

@@ -2,12 +2,21 @@ using System.Collections;
 using System.Globalization;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Cards;
+namespace Pendrix.Game.Cards.Views;
 
 using Pendrix.Contract.Ranks;
 using Pendrix.Game.Account;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Ui;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Engine.UI.Controls;
+using Pendrix.Game.Account.Economy;
+using Pendrix.Game.Framework.Analytics;
+using Pendrix.Game.Framework.Platform;
+using Pendrix.Game.Ui.Menu;
+using Pendrix.Game.Ui.Style;
+using Pendrix.Game.Ui.Widgets;
 
 /// <summary>
 /// The display part of a large card view, and the upgrade of its item: the coins are checked, the backend

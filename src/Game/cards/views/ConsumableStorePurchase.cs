@@ -2,9 +2,11 @@
 // the desktop has no real-money store: a purchase reports itself failed, so the offer's button is restored
 // and "PurchaseCards" is not called. The purchases replace this file when they are built.
 
-namespace Pendrix.Game.Cards;
+namespace Pendrix.Game.Cards.Views;
 
 using Pendrix.Game.Account;
+using Pendrix.Game.Account.Backend;
+using Pendrix.Game.Account.Items;
 
 /// <summary>Buys a real-money catalog product for a consumable offer; the outcome arrives once in done.</summary>
 public static class ConsumableStorePurchase

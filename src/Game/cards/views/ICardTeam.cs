@@ -1,4 +1,6 @@
-namespace Pendrix.Game.Cards;
+namespace Pendrix.Game.Cards.Views;
+
+using Pendrix.Engine.Core;
 
 /// <summary>
 /// What the cards ask of a team (one side of the court, owned by the match room): its roster, what it has
@@ -35,5 +37,5 @@ public static class CardTeams
 
     /// <summary>The text through the localisation service, or as it stands without one.</summary>
     public static string Translate(string english)
-        => Framework.GameEngineLocalization.Instantiated() ? Framework.GameEngineLocalization.Instance.Translate(english) : english;
+        => Pendrix.Game.Framework.Platform.GameEngineLocalization.Instantiated() ? Pendrix.Game.Framework.Platform.GameEngineLocalization.Instance.Translate(english) : english;
 }

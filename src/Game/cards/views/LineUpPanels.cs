@@ -1,11 +1,16 @@
 using System.Globalization;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Cards;
+namespace Pendrix.Game.Cards.Views;
 
 using Pendrix.Game.Framework;
 using Pendrix.Game.Ui;
 using CourtSpeciality = Pendrix.Game.Cards.CharacterConfiguration.CourtSpeciality;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Platform;
+using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Framework.Utilities;
+using Pendrix.Game.Ui.Menu;
 
 /// <summary>The perk description of the own team's active player; hidden when the player has none.</summary>
 public class PanelPlayerPerkDescription : Behaviour

@@ -3,9 +3,12 @@ using System.Globalization;
 using System.Numerics;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Cards;
+namespace Pendrix.Game.Cards.Views;
 
 using Pendrix.Game.Ui;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Game.Ui.Style;
 
 /// <summary>
 /// How far one item is on its way to the next level: the level number, a bar of the cards held against the
@@ -163,7 +166,7 @@ public class PanelUpgrade : Behaviour
     public void OnMaxButtonDown()
     {
         if (onShowMax == null) return;
-        Framework.GameEngineAudio.Instance?.Click();
+        Pendrix.Game.Framework.Platform.GameEngineAudio.Instance?.Click();
         onShowMax(true);
     }
 

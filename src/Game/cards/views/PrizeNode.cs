@@ -2,11 +2,21 @@ using System.Globalization;
 using System.Numerics;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Cards;
+namespace Pendrix.Game.Cards.Views;
 
 using Pendrix.Game.Account;
 using Pendrix.Game.Ui;
-using UiKit = Pendrix.Game.Ui.Kit;
+using UiKit = Pendrix.Game.Ui.Style.Kit;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Engine.UI.Controls;
+using Pendrix.Game.Account.Records;
+using Pendrix.Game.Cards.Packs;
+using Pendrix.Game.Ui.Graphics;
+using Pendrix.Game.Ui.Style;
+using Pendrix.Game.Ui.Widgets;
+using CardPackContent = Pendrix.Game.Cards.Packs.CardPackContent;
+using Kit = Pendrix.Game.Cards.Kit;
 
 /// <summary>
 /// The shared look of a prize tile: background, the prize picture and label, badges, the owned mark and the

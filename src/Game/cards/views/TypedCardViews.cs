@@ -1,6 +1,9 @@
-namespace Pendrix.Game.Cards;
+namespace Pendrix.Game.Cards.Views;
 
 using Pendrix.Game.Ui;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Ui.Style;
+using Kit = Pendrix.Game.Cards.Kit;
 
 /// <summary>The large card of a player character (the 3-D preview is the presentation's; the view shows the initials on the rarity disc).</summary>
 public class PlayerCardView : CardView
@@ -86,7 +89,7 @@ public class EquipmentCardView : CardView
             OnPurchaseCloseClicked();
             return;
         }
-        Framework.GameEngineAudio.Instance?.Click();
+        Pendrix.Game.Framework.Platform.GameEngineAudio.Instance?.Click();
         Parts.PurchasePanel.GameObject.SetActive(true);
         cardViewBase.onPurchaseClicked?.Invoke(this);
         panelConsumablePurchase.Set(equipment?.itemConfiguration, panelConsumablePurchase.OnPurchaseConsumableInApp);
@@ -94,7 +97,7 @@ public class EquipmentCardView : CardView
 
     public void OnPurchaseCloseClicked()
     {
-        Framework.GameEngineAudio.Instance?.Click();
+        Pendrix.Game.Framework.Platform.GameEngineAudio.Instance?.Click();
         ClosePurchasePanel(true);
     }
 

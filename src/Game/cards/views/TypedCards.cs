@@ -1,11 +1,16 @@
 using System.Globalization;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Cards;
+namespace Pendrix.Game.Cards.Views;
 
 using Pendrix.Game.Account;
 using Pendrix.Game.Ui;
-using UiKit = Pendrix.Game.Ui.Kit;
+using UiKit = Pendrix.Game.Ui.Style.Kit;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Game.Ui.Menu;
+using Pendrix.Game.Ui.Style;
+using Kit = Pendrix.Game.Cards.Kit;
 
 /// <summary>Marker kinds of item widgets.</summary>
 public class EquipmentCardItem : CardItem { }

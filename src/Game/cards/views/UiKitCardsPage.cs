@@ -1,10 +1,13 @@
 using System.Numerics;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Cards;
+namespace Pendrix.Game.Cards.Views;
 
 using Pendrix.Game.Ui;
-using UiKit = Pendrix.Game.Ui.Kit;
+using UiKit = Pendrix.Game.Ui.Style.Kit;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Ui.Style;
+using Kit = Pendrix.Game.Cards.Kit;
 
 /// <summary>
 /// The tab "Cards" of "--scene UiKit": every small card kind, a player, an equipment (a ball with its purchase

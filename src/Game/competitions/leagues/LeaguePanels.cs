@@ -2,11 +2,17 @@ using System.Globalization;
 using System.Numerics;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Competitions;
+namespace Pendrix.Game.Competitions.Leagues;
 
 using Pendrix.Game.Framework;
 using Pendrix.Game.Screens;
 using Pendrix.Game.Ui;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Engine.UI.Controls;
+using Pendrix.Game.Framework.Platform;
+using Pendrix.Game.Screens.Registry;
+using Pendrix.Game.Ui.Style;
 
 /// <summary>One leaderboard-kind tab: its button, its kind ("League", "World", "Country") and the backend statistic.</summary>
 public sealed class PanelLeaderboardTypeNode : Component

@@ -1,10 +1,14 @@
-namespace Pendrix.Game.Competitions;
+namespace Pendrix.Game.Competitions.Leagues;
 
 using Pendrix.Contract.Leagues;
 using Pendrix.Engine.UI;
 using Pendrix.Game.Account;
 using Pendrix.Game.Cards;
 using Pendrix.Game.Framework;
+using Pendrix.Game.Account.Records;
+using Pendrix.Game.Cards.Packs;
+using Pendrix.Game.Framework.Platform;
+using Pendrix.Game.Framework.Utilities;
 
 /// <summary>The title data "Leagues": the cycle length and the tiers, lowest (the starting league) first.</summary>
 [Serializable]
@@ -87,7 +91,7 @@ public class LeagueCardPack
 
 /// <summary>One entry of a prize pack: a currency amount ("Currency"), a number of packs ("CardPack", SubType the pack), …</summary>
 [Serializable]
-public class LeagueCardPackContent : Pendrix.Game.Account.CardPackContent
+public class LeagueCardPackContent : Pendrix.Game.Account.Records.CardPackContent
 {
     public string SubType;
     public string SuperType;

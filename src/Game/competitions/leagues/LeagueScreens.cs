@@ -2,10 +2,15 @@ using Pendrix.Contract.Matches;
 using Pendrix.Engine;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Competitions;
+namespace Pendrix.Game.Competitions.Leagues;
 
 using Pendrix.Game.Screens;
 using Pendrix.Game.Ui;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Screens.Main;
+using Pendrix.Game.Screens.Registry;
+using Pendrix.Game.Screens.Result;
+using Pendrix.Game.Ui.Menu;
 
 /// <summary>
 /// Puts the leagues into the running game: the leaderboard and league reward popups join the main
@@ -54,7 +59,7 @@ public static class LeagueScreens
     }
 
     /// <summary>After "FinishMatch": the table with the points of the match, forced.</summary>
-    static void OnMatchResult(Match.NormalizedMatchResult result, FinishMatchResult r)
+    static void OnMatchResult(Pendrix.Game.Match.Controller.NormalizedMatchResult result, FinishMatchResult r)
         => Leagues.UpdateLeague("FinishMatch", league =>
         {
             if (league?.leagueEntrySelf is { } own)

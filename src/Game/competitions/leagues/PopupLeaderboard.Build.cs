@@ -1,11 +1,15 @@
 using System.Numerics;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Competitions;
+namespace Pendrix.Game.Competitions.Leagues;
 
 using Pendrix.Game.Framework;
 using Pendrix.Game.Screens;
 using Pendrix.Game.Ui;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.UI.Controls;
+using Pendrix.Game.Screens.Registry;
+using Pendrix.Game.Ui.Style;
 
 public sealed partial class PopupLeaderboard
 {

@@ -1,12 +1,18 @@
 using Pendrix.Engine;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Competitions;
+namespace Pendrix.Game.Competitions.Leagues;
 
 using Pendrix.Game.Account;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Screens;
 using Pendrix.Game.Ui;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.UI.Events;
+using Pendrix.Game.Framework.Platform;
+using Pendrix.Game.Framework.Utilities;
+using Pendrix.Game.Screens.Registry;
+using Pendrix.Game.Ui.Menu;
 
 public sealed partial class PopupLeaderboard
 {

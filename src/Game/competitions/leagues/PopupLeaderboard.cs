@@ -4,12 +4,20 @@ using Pendrix.Contract.Leagues;
 using Pendrix.Engine;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Competitions;
+namespace Pendrix.Game.Competitions.Leagues;
 
 using Pendrix.Game.Account;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Screens;
 using Pendrix.Game.Ui;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.UI.Controls;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Platform;
+using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Framework.Utilities;
+using Pendrix.Game.Screens.Registry;
+using Pendrix.Game.Ui.Menu;
 
 /// <summary>
 /// The league table of the running cycle and the global leaderboards, one tab each. The league tab
@@ -59,7 +67,7 @@ public sealed partial class PopupLeaderboard : Menu
             SelectLeaderboardType(panelLeaderboardTypeLeague, false);
         }
         CancelInvoke(nameof(UpdateTime));
-        InvokeRepeating(nameof(UpdateTime), 0.5f, 0.5f);
+        InvokeRepeating(UpdateTime, 0.5f, 0.5f);
     }
 
     public override void OnMenuClosed()

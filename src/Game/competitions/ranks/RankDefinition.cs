@@ -1,7 +1,9 @@
-namespace Pendrix.Game.Competitions;
+namespace Pendrix.Game.Competitions.Ranks;
 
 using Pendrix.Engine;
 using Pendrix.Game.Account;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Account.Records;
 
 /// <summary>Where an XP total stands in the level table.</summary>
 [Serializable]

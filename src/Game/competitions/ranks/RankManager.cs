@@ -1,4 +1,4 @@
-namespace Pendrix.Game.Competitions;
+namespace Pendrix.Game.Competitions.Ranks;
 
 using Newtonsoft.Json.Linq;
 using Pendrix.Contract;
@@ -6,6 +6,13 @@ using Pendrix.Contract.Ranks;
 using Pendrix.Game.Account;
 using Pendrix.Game.Cards;
 using Pendrix.Game.Framework;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Account.Records;
+using Pendrix.Game.Cards.Packs;
+using Pendrix.Game.Competitions.Leagues;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Framework.Utilities;
 
 /// <summary>A rank-up card pack the server made: a prize pack with the rank it rewards.</summary>
 [Serializable]
@@ -58,7 +65,7 @@ public sealed class RankManager : CardPackOwner<RankManager>
         }
         catch (Newtonsoft.Json.JsonException e)
         {
-            Pendrix.Engine.Log.Warning("RankManager: user data 'RankUp' was not applied: " + e.Message);
+            Pendrix.Engine.Core.Log.Warning("RankManager: user data 'RankUp' was not applied: " + e.Message);
         }
     }
 
@@ -106,12 +113,12 @@ public sealed class RankManager : CardPackOwner<RankManager>
     /// The rank-up prizes of a rank (a copy of the definition's contents), with the coins of a matching coin
     /// definition in front of the first card pack (or last) when asked; none without a definition.
     /// </summary>
-    public List<Pendrix.Game.Account.CardPackContent> GetRankUpContents(int rank, bool includeCoins)
+    public List<Pendrix.Game.Account.Records.CardPackContent> GetRankUpContents(int rank, bool includeCoins)
     {
         PlayerAccountTitleDataRankUp rankUp = PlayerAccount.titleData?.RankUp;
         PlayerAccountTitleDataRankUp.RankUpDefinition definition = rankUp?.GetDefinition(rank);
         if (definition == null) return null;
-        List<Pendrix.Game.Account.CardPackContent> contents = (definition.Content ?? new JArray()).Select(c => (Pendrix.Game.Account.CardPackContent)c.ToObject<LeagueCardPackContent>(Platform.Backend.BackendJson.FunctionSerializer)).ToList();
+        List<Pendrix.Game.Account.Records.CardPackContent> contents = (definition.Content ?? new JArray()).Select(c => (Pendrix.Game.Account.Records.CardPackContent)c.ToObject<LeagueCardPackContent>(Pendrix.Platform.Backend.BackendJson.FunctionSerializer)).ToList();
         if (includeCoins && rankUp.GetCoinDefinition(rank) is { } coins)
         {
             var entry = new LeagueCardPackContent { Type = "Currency", Currency = "CN", Amount = coins.Amount };

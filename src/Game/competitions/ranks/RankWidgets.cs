@@ -1,8 +1,10 @@
-namespace Pendrix.Game.Competitions;
+namespace Pendrix.Game.Competitions.Ranks;
 
 using System.Globalization;
 using Pendrix.Engine.UI;
 using Pendrix.Game.Account;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Competitions.Leagues;
 
 /// <summary>The rank badge: the rank number (at least 1) on the background picture of the player's league.</summary>
 public class RankStatus : Behaviour

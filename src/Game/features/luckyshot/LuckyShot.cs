@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Pendrix.Game.Features;
+namespace Pendrix.Game.Features.Luckyshot;
 
 using Pendrix.Game.Account;
 using Pendrix.Game.Cards;
@@ -8,8 +8,19 @@ using Pendrix.Game.Framework;
 using Pendrix.Game.Match;
 using Pendrix.Game.Presentation;
 using Pendrix.Game.Ui;
-using Kit = Pendrix.Game.Ui.Kit;
+using Kit = Pendrix.Game.Ui.Style.Kit;
 using Prize = PlayerAccountUserReadOnlyDataLuckyShot.LuckyShotSetup.LuckyShotPrize;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Account.Tutorial;
+using Pendrix.Game.Cards.Packs;
+using Pendrix.Game.Framework.Analytics;
+using Pendrix.Game.Match.Ball;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Figure;
+using Pendrix.Game.Match.Session;
+using Pendrix.Game.Presentation.Hud;
+using Pendrix.Game.Ui.Menu;
+using Pendrix.Game.Ui.Style;
 
 /// <summary>
 /// The lucky-shot game of a stadium: the attempt's state, scoring and prize evaluation, the target, the
@@ -432,7 +443,7 @@ public sealed class LuckyShot : ILuckyShotGame
     public void ShowCardPack()
     {
         gotPrize[GetWonPrize()] = true;
-        if (Manager.HasCardPacks() && MenuManager is Pendrix.Game.Screens.MenuManager screens)
+        if (Manager.HasCardPacks() && MenuManager is Pendrix.Game.Screens.Registry.MenuManager screens)
         {
             packOpening = true;
             screens.ShowPopupPackOpen(Manager.GetCardPacks(), _ => packOpening = false, true, -1f, true);

@@ -1,4 +1,4 @@
-namespace Pendrix.Game.Features;
+namespace Pendrix.Game.Features.Luckyshot;
 
 using Pendrix.Game.Account;
 using Pendrix.Game.Framework;
@@ -6,6 +6,15 @@ using Pendrix.Game.Match;
 using Pendrix.Game.Presentation;
 using Pendrix.Game.Screens;
 using Prize = PlayerAccountUserReadOnlyDataLuckyShot.LuckyShotSetup.LuckyShotPrize;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Platform;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Session;
+using Pendrix.Game.Presentation.Stadium;
+using Pendrix.Game.Screens.Gamemode;
+using Pendrix.Game.Screens.Main;
+using Pendrix.Game.Screens.Registry;
 
 /// <summary>
 /// Wires the lucky shot into the game: the stadium's side game, the stadium it plays in, the player's
@@ -26,7 +35,7 @@ public static class LuckyShotConnect
         LuckyShotFlow.createGame = g => new LuckyShot(g);
         LuckyShot.AttemptFinished -= Print;
         LuckyShot.AttemptFinished += Print;
-        Pendrix.Engine.EngineRuntime.Resetting += () => loops = 0;
+        Pendrix.Engine.Core.EngineRuntime.Resetting += () => loops = 0;
         MatchScreens.otherAutoplayRoad = () => AutoplayLuckyShot;
         MatchScreens.ScreensBuilt -= AddAutoplay;
         MatchScreens.ScreensBuilt += AddAutoplay;
@@ -92,7 +101,7 @@ public sealed class AutoplayLuckyShotPrizes : AutoplayPress<PopupLuckyShot>
 {
     protected override void Press(PopupLuckyShot popup)
     {
-        if (!LuckyShotConnect.Done && LuckyShotManager.Instance.Balance(Cards.LuckyShotType.Free) > 0) popup.OnOkClicked();
+        if (!LuckyShotConnect.Done && LuckyShotManager.Instance.Balance(Pendrix.Game.Cards.Packs.LuckyShotType.Free) > 0) popup.OnOkClicked();
         else if (MatchScreens.QuitAfterLoops != null) Application.Quit();
         else popup.OnCancelClicked();
     }

@@ -1,12 +1,17 @@
 using Newtonsoft.Json.Linq;
 
-namespace Pendrix.Game.Features;
+namespace Pendrix.Game.Features.Luckyshot;
 
 using Pendrix.Contract.LuckyShot;
 using Pendrix.Game.Account;
 using Pendrix.Game.Cards;
 using Pendrix.Game.Framework;
 using Prize = PlayerAccountUserReadOnlyDataLuckyShot.LuckyShotSetup.LuckyShotPrize;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Account.Backend;
+using Pendrix.Game.Account.Records;
+using Pendrix.Game.Cards.Packs;
+using Pendrix.Game.Framework.Utilities;
 
 /// <summary>
 /// Everything of the lucky shot outside the stadium: whether it is open, the player's record, the four
@@ -16,7 +21,7 @@ public sealed class LuckyShotManager
 {
     static LuckyShotManager instance;
     public static LuckyShotManager Instance => instance ??= new LuckyShotManager();
-    static LuckyShotManager() => Pendrix.Engine.EngineRuntime.Resetting += () => instance = null;
+    static LuckyShotManager() => Pendrix.Engine.Core.EngineRuntime.Resetting += () => instance = null;
 
     public string currencyLuckyShot = "LS", currencyGoldenShot = "GS", currencyPlatinumShot = "PS";
     public bool triggeredAtGameStart;
@@ -45,7 +50,7 @@ public sealed class LuckyShotManager
     {
         if (userReadOnlyData == null || !userReadOnlyData.TryGetValue("LuckyShot", out string json) || string.IsNullOrEmpty(json)) return;
         try { luckyShot = JToken.Parse(json).ToObject<PlayerAccountUserReadOnlyDataLuckyShot>(); }
-        catch (Newtonsoft.Json.JsonException e) { Pendrix.Engine.Log.Warning("LuckyShotManager: unreadable record: " + e.Message); }
+        catch (Newtonsoft.Json.JsonException e) { Pendrix.Engine.Core.Log.Warning("LuckyShotManager: unreadable record: " + e.Message); }
     }
 
     public string GetCurrency(LuckyShotType type) => type switch
@@ -73,7 +78,7 @@ public sealed class LuckyShotManager
         return Balance(LuckyShotType.Golden) > 0 || Balance(LuckyShotType.Platinum) > 0;
     }
 
-    static void Fail(string function, GameEnginePlayerAccountErrorExecute e) => Pendrix.Engine.Log.Warning("LuckyShotManager: " + function + " failed: " + e?.ToString());
+    static void Fail(string function, GameEnginePlayerAccountErrorExecute e) => Pendrix.Engine.Core.Log.Warning("LuckyShotManager: " + function + " failed: " + e?.ToString());
 
     public void SetupLuckyShot(Action onDone, Action onError)
     {

@@ -2,13 +2,21 @@ using System.Globalization;
 using System.Numerics;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Features;
+namespace Pendrix.Game.Features.Luckyshot;
 
 using Pendrix.Game.Cards;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Ui;
-using Kit = Pendrix.Game.Ui.Kit;
+using Kit = Pendrix.Game.Ui.Style.Kit;
 using Prize = PlayerAccountUserReadOnlyDataLuckyShot.LuckyShotSetup.LuckyShotPrize;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Engine.UI.Controls;
+using Pendrix.Game.Cards.Packs;
+using Pendrix.Game.Cards.Views;
+using Pendrix.Game.Framework.Platform;
+using Pendrix.Game.Ui.Menu;
+using Pendrix.Game.Ui.Style;
 
 /// <summary>Texts shared by the lucky shot's pop-ups and panel.</summary>
 public static class LuckyShotTexts

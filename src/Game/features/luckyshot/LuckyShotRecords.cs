@@ -1,10 +1,13 @@
 using Newtonsoft.Json.Linq;
 
-namespace Pendrix.Game.Features;
+namespace Pendrix.Game.Features.Luckyshot;
 
 using Pendrix.Game.Account;
 using Pendrix.Game.Cards;
 using Pendrix.Game.Framework;
+using Pendrix.Game.Cards.Packs;
+using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Framework.Utilities;
 
 /// <summary>Title data "LuckyShot": the unlock rank, shots per attempt, step timings and target adjustments (0: the default).</summary>
 public sealed class PlayerAccountTitleDataLuckyShot : GameEnginePlayerAccountEligible

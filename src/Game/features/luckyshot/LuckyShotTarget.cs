@@ -1,9 +1,13 @@
 using System.Numerics;
 
-namespace Pendrix.Game.Features;
+namespace Pendrix.Game.Features.Luckyshot;
 
 using Pendrix.Game.Match;
 using Pendrix.Game.Ui;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Session;
+using Pendrix.Game.Ui.Style;
 
 /// <summary>Level of a lucky-shot target; each has its own pattern set, base speed and adjustments.</summary>
 public enum LuckyShotDifficulty { None = 0, Easy = 1, Medium = 2, Hard = 3 }

@@ -1,10 +1,16 @@
-namespace Pendrix.Game.Features;
+namespace Pendrix.Game.Features.Missions;
 
 using Pendrix.Contract.Missions;
 using Pendrix.Game.Account;
 using Pendrix.Game.Cards;
 using Pendrix.Game.Framework;
-using CardPackContent = Pendrix.Game.Cards.CardPackContent;
+using CardPackContent = Pendrix.Game.Cards.Packs.CardPackContent;
+using Pendrix.Game.Account.Records;
+using Pendrix.Game.Cards.Packs;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Platform;
+using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Framework.Utilities;
 
 /// <summary>One achievement of the player: the target of its current step and the progress the server counted.</summary>
 [Serializable]

@@ -1,9 +1,13 @@
-namespace Pendrix.Game.Features;
+namespace Pendrix.Game.Features.Missions;
 
 using Pendrix.Contract.Missions;
 using Pendrix.Game.Account;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Screens;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Platform;
+using Pendrix.Game.Framework.Utilities;
+using Pendrix.Game.Screens.Main;
 
 /// <summary>
 /// With the automatic test player, the main menu takes the missions, achievements and daily rewards
@@ -21,7 +25,7 @@ public sealed class AutoplayMissions : Behaviour
     float openFor;
     bool held;
 
-    static AutoplayMissions() => Engine.EngineRuntime.Resetting += () => tried.Clear();
+    static AutoplayMissions() => Pendrix.Engine.Core.EngineRuntime.Resetting += () => tried.Clear();
 
     public static void Print(string line) => Console.WriteLine("AutoPlay missions: " + line);
 

@@ -1,10 +1,16 @@
-namespace Pendrix.Game.Features;
+namespace Pendrix.Game.Features.Missions;
 
 using Pendrix.Contract.Missions;
 using Pendrix.Game.Account;
 using Pendrix.Game.Cards;
 using Pendrix.Game.Framework;
-using CardPackContent = Pendrix.Game.Cards.CardPackContent;
+using CardPackContent = Pendrix.Game.Cards.Packs.CardPackContent;
+using Pendrix.Game.Account.Records;
+using Pendrix.Game.Account.Segments;
+using Pendrix.Game.Account.Tutorial;
+using Pendrix.Game.Cards.Packs;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Utilities;
 
 /// <summary>The read-only "DailyRewards": the cycle the server keeps, with its two lanes.</summary>
 [Serializable]

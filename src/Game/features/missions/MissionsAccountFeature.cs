@@ -1,6 +1,6 @@
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Features;
+namespace Pendrix.Game.Features.Missions;
 
 using Pendrix.Contract.Missions;
 using Pendrix.Game.Account;
@@ -8,7 +8,12 @@ using Pendrix.Game.Cards;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Screens;
 using Pendrix.Game.Ui;
-using Kit = Pendrix.Game.Ui.Kit;
+using Kit = Pendrix.Game.Ui.Style.Kit;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Utilities;
+using Pendrix.Game.Screens.Main;
+using Pendrix.Game.Screens.Registry;
+using Pendrix.Game.Ui.Menu;
 
 /// <summary>
 /// Missions, achievements and daily rewards as the account and the menus see them: the managers read

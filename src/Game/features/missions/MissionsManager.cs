@@ -1,9 +1,17 @@
-namespace Pendrix.Game.Features;
+namespace Pendrix.Game.Features.Missions;
 
 using Pendrix.Contract.Missions;
 using Pendrix.Game.Account;
 using Pendrix.Game.Cards;
 using Pendrix.Game.Framework;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Account.Economy;
+using Pendrix.Game.Account.Records;
+using Pendrix.Game.Cards.Packs;
+using Pendrix.Game.Framework.Analytics;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Platform;
+using Pendrix.Game.Framework.Utilities;
 
 /// <summary>
 /// The client's mirror of the server-run missions: the record of the read-only "Missions", merged with

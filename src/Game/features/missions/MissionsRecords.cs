@@ -1,6 +1,7 @@
-namespace Pendrix.Game.Features;
+namespace Pendrix.Game.Features.Missions;
 
 using Pendrix.Game.Cards;
+using Pendrix.Game.Cards.Packs;
 
 /// <summary>One server-run task of the player's mission set.</summary>
 [Serializable]

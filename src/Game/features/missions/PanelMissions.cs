@@ -1,13 +1,24 @@
 using System.Numerics;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Features;
+namespace Pendrix.Game.Features.Missions;
 
 using Pendrix.Game.Cards;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Screens;
 using Pendrix.Game.Ui;
-using Kit = Pendrix.Game.Ui.Kit;
+using Kit = Pendrix.Game.Ui.Style.Kit;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Engine.UI.Controls;
+using Pendrix.Game.Cards.Packs;
+using Pendrix.Game.Cards.Views;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Platform;
+using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Framework.Utilities;
+using Pendrix.Game.Screens.Registry;
+using Pendrix.Game.Ui.Style;
 
 /// <summary>
 /// The missions tab: the page of missions, the master pack with its mission-point bar and the time to
@@ -41,7 +52,7 @@ public sealed class PanelMissions : MissionsSidePanel
         SetMissions();
         UpdateMasterPackProgress();
         UpdateMasterPackState();
-        InvokeRepeating(nameof(UpdateTime), 0f, 0.5f);
+        InvokeRepeating(UpdateTime, 0f, 0.5f);
     }
 
     public override int GetBadgeValue() => MissionsManager.Instance.GetCompletedMissionsCount(false);

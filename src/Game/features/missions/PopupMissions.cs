@@ -1,14 +1,27 @@
 using System.Numerics;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Features;
+namespace Pendrix.Game.Features.Missions;
 
 using Pendrix.Game.Account;
 using Pendrix.Game.Cards;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Screens;
 using Pendrix.Game.Ui;
-using Kit = Pendrix.Game.Ui.Kit;
+using Kit = Pendrix.Game.Ui.Style.Kit;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Engine.UI.Controls;
+using Pendrix.Game.Account.Economy;
+using Pendrix.Game.Account.Records;
+using Pendrix.Game.Framework.Analytics;
+using Pendrix.Game.Framework.Platform;
+using Pendrix.Game.Framework.Utilities;
+using Pendrix.Game.Screens.Background;
+using Pendrix.Game.Screens.Registry;
+using Pendrix.Game.Ui.Menu;
+using Pendrix.Game.Ui.Style;
+using Pendrix.Game.Ui.Widgets;
 
 /// <summary>
 /// The popup of the mission-like features, one tab each (missions, achievements): it shows one side
@@ -166,7 +179,7 @@ public sealed class PopupMissions : Menu
         {
             if (GameEngineAnalytics.Instantiated()) GameEngineAnalytics.Instance.MissionReplaced(mission, paid);
             Log.Info("Missions: " + (getNow ? "get-now" : "replace") + " of " + mission.Type + " " + (ok ? "done" : "failed"));
-            Invoke(nameof(HandleReplaceMissionResult), 2f);
+            Invoke(HandleReplaceMissionResult, 2f);
         }, OnInsufficientFunds);
     }
 

@@ -1,4 +1,6 @@
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Analytics;
+
+using Pendrix.Game.Framework.Boot;
 
 /// <summary>
 /// The publisher package's application events: <see cref="Paused"/> when the application goes to the

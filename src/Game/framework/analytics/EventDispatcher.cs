@@ -1,4 +1,6 @@
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Analytics;
+
+using Pendrix.Engine.Core;
 
 /// <summary>
 /// The publisher package's process-wide event dispatcher: callbacks registered per event name under an

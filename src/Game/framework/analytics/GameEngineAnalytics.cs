@@ -1,6 +1,12 @@
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Analytics;
 
 using Pendrix.Platform.Services;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Platform;
+using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Framework.Storage;
+using Pendrix.Game.Framework.Utilities;
 
 /// <summary>
 /// The analytics hub: every feature reports what the player did through one of its event operations, and

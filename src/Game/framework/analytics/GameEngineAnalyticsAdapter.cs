@@ -1,4 +1,6 @@
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Analytics;
+
+using Pendrix.Engine.Core;
 
 /// <summary>
 /// The contract between the analytics hub and one outside service that receives the game's events. An

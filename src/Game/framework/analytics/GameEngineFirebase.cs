@@ -1,8 +1,12 @@
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Analytics;
 
 using System.Collections;
 using System.Globalization;
 using Pendrix.Platform.Services;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Platform;
+using Pendrix.Game.Framework.Settings;
 
 /// <summary>
 /// Brings up the crash-reporting service and is the game's door to it. At start-up it asks the service to

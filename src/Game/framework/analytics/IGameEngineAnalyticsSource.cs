@@ -1,4 +1,4 @@
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Analytics;
 
 /// <summary>
 /// What the analytics hub reads of the rooms above the framework (the player account, the cards, the

@@ -1,4 +1,6 @@
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Analytics;
+
+using Pendrix.Engine.Core;
 
 /// <summary>Runs work on the main thread: at once when asked and already there, else at the next frame, in posting order.</summary>
 public static class MainThreadDispatcher

@@ -1,4 +1,4 @@
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Analytics;
 
 /// <summary>The rewarded video being shown, as the analytics hub keeps it: its network, placement and reference, and which of its events were sent.</summary>
 public sealed class RewardedVideoInfo

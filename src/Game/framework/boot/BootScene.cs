@@ -1,6 +1,9 @@
 using System.Numerics;
 
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Boot;
+
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
 
 /// <summary>The boot scene that the program opens first: the plain start screen with its symbol, title, hint and loading text.</summary>
 public static class BootScene

@@ -1,4 +1,6 @@
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Boot;
+
+using Pendrix.Engine.Core;
 
 /// <summary>Sits in an otherwise empty scene and returns to the menu scene after a fixed wait.</summary>
 public sealed class EmptyLoader : Behaviour

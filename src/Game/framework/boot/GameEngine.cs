@@ -1,4 +1,11 @@
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Boot;
+
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Analytics;
+using Pendrix.Game.Framework.Content;
+using Pendrix.Game.Framework.Platform;
+using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Framework.Storage;
 
 /// <summary>
 /// The framework's root: the first singleton the running game creates. Creating it starts every
@@ -126,7 +133,7 @@ public sealed class GameEngine : GameEngineSingleton<GameEngine>
         prevScreenWidth = Screen.Width;
         prevScreenHeight = Screen.Height;
         prevScreenOrientation = Screen.Orientation;
-        InvokeRepeating(nameof(CheckScreenProperties), ScreenCheckInterval, ScreenCheckInterval);
+        InvokeRepeating(CheckScreenProperties, ScreenCheckInterval, ScreenCheckInterval);
     }
 
     /// <summary>Raises <see cref="screenPropertiesChanged"/> once when the size or orientation differs from the last check.</summary>

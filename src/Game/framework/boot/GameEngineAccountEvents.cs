@@ -1,4 +1,6 @@
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Boot;
+
+using Pendrix.Engine.Core;
 
 /// <summary>
 /// The player account's notifications and clock as the framework and the menus see them. The account

@@ -1,7 +1,9 @@
 using System.Numerics;
 using System.Reflection;
 
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Boot;
+
+using Pendrix.Engine.Core;
 
 /// <summary>
 /// Gives the class T one instance for the whole run: <see cref="Instance"/> finds it in the loaded

@@ -1,4 +1,6 @@
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Boot;
+
+using Pendrix.Engine.Core;
 
 /// <summary>What the framework, the menus and the match ask of the automatic test player.</summary>
 public interface IGameEngineAutoplay

@@ -1,4 +1,4 @@
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Boot;
 
 /// <summary>The screen that starts a scene change, as the scene transitions see it (the menus implement it).</summary>
 public interface IGameEngineSceneCaller

@@ -1,4 +1,4 @@
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Boot;
 
 /// <summary>
 /// Builds a singleton from a named template instead of an empty object. An empty name means the

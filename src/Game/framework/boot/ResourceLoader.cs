@@ -1,4 +1,4 @@
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Boot;
 
 /// <summary>Counts a set of asynchronous loads and calls one handler when all of them have finished. Used once.</summary>
 public sealed class ResourceLoader

@@ -1,4 +1,4 @@
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Boot;
 
 /// <summary>One load of a <see cref="ResourceLoader"/>: its handler starts the load (may be null).</summary>
 public sealed class ResourceLoaderTask

@@ -1,4 +1,4 @@
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Boot;
 
 /// <summary>Marks a singleton whose object is destroyed with its scene instead of surviving scene loads.</summary>
 [AttributeUsage(AttributeTargets.Class, Inherited = true)]

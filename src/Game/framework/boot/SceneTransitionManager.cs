@@ -2,7 +2,13 @@ using System.Collections;
 using Pendrix.Engine.Audio;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Boot;
+
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Analytics;
+using Pendrix.Game.Framework.Content;
+using Pendrix.Game.Framework.Platform;
+using Pendrix.Game.Framework.Settings;
 
 /// <summary>
 /// Leaves the menu scene for a stadium scene and comes back. It sets the game mode, prepares memory,

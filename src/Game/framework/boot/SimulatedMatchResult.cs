@@ -1,4 +1,4 @@
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Boot;
 
 /// <summary>An invented match result of the debug match simulation: the own side's counters and both scores.</summary>
 public sealed class SimulatedMatchResult

@@ -1,4 +1,6 @@
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Boot;
+
+using Pendrix.Engine.Mathematics;
 
 /// <summary>
 /// The colours of the boot screens' text and loading symbol. The framework knows no palette of its own:
@@ -6,6 +8,6 @@ namespace Pendrix.Game.Framework;
 /// </summary>
 public readonly record struct SplashColors(Color Text, Color Muted, Color Accent)
 {
-    /// <summary>White text, grey hints and a white symbol.</summary>
-    public static readonly SplashColors Neutral = new(Color.White, Color.Gray, Color.White);
+    /// <summary>White text, half-white hints and a white symbol.</summary>
+    public static readonly SplashColors Neutral = new(Color.White, Color.White.WithAlpha(0.5f), Color.White);
 }

@@ -1,6 +1,10 @@
 using System.Numerics;
 
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Boot;
+
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Engine.Rendering;
 
 /// <summary>
 /// A line of text drawn centred at a point of the screen, for the boot loaders. It stands in for the

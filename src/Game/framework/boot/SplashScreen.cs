@@ -1,6 +1,9 @@
 using System.Collections;
 
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Boot;
+
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
 
 /// <summary>
 /// The plain start screen of the boot scene: loads the menu scene in the background, turns its loading

@@ -1,6 +1,10 @@
 using System.Numerics;
 
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Boot;
+
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Engine.Rendering;
 
 /// <summary>
 /// The turning loading symbol of the boot loaders: a ring of dots that follows its object's rotation

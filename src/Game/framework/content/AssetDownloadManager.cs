@@ -1,6 +1,9 @@
 using System.Collections;
 
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Content;
+
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Utilities;
 
 /// <summary>
 /// Runs the download of the content labelled "DownloadAfterTutorial" (store pack "MainContent"), measures

@@ -1,4 +1,4 @@
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Content;
 
 /// <summary>Content labels; the member names are the labels used with the content system.</summary>
 public enum AssetLabel

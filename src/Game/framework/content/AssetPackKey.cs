@@ -1,4 +1,4 @@
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Content;
 
 /// <summary>Store asset packs; the member names are the pack names used with the store.</summary>
 public enum AssetPackKey

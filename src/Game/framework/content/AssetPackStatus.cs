@@ -1,4 +1,4 @@
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Content;
 
 /// <summary>A store report on one asset pack's download.</summary>
 public sealed class AssetPackStatus

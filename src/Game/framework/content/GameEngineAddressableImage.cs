@@ -2,7 +2,10 @@ using Pendrix.Engine.Content;
 using Pendrix.Engine.Rendering;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Content;
+
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Boot;
 
 /// <summary>
 /// Shows a picture that is not part of its screen's template, from an addressable reference or an

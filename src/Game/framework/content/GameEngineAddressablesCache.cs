@@ -1,6 +1,9 @@
 using Pendrix.Engine.Content;
 
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Content;
+
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Utilities;
 
 /// <summary>
 /// Reference-counted cache of assets loaded through <see cref="GameEngineAddressables"/>, keyed by the

@@ -1,4 +1,4 @@
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Content;
 
 /// <summary>One entry of the addressables cache: the loaded asset and how many users hold it.</summary>
 public sealed class GameEngineAddressablesCachedAsset

@@ -1,6 +1,6 @@
 using Pendrix.Engine.Content;
 
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Content;
 
 /// <summary>
 /// The content system's typed reference (a content key, a GUID in the game's data) with the asset that the

@@ -2,7 +2,11 @@ using System.Collections;
 using Pendrix.Engine.UI;
 using Pendrix.Engine.Rendering;
 
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Content;
+
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Utilities;
 
 /// <summary>
 /// Two-layer cache of pictures that come from addresses: decoded textures in memory and image files in

@@ -1,6 +1,9 @@
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Content;
 
 using Pendrix.Contract.Login;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Settings;
 
 /// <summary>
 /// Decides once a second whether the client may still talk to the backend: the login must not have

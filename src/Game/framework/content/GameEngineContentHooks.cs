@@ -1,6 +1,10 @@
 using Pendrix.Engine.Content;
 
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Content;
+
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Platform;
+using Pendrix.Game.Framework.Settings;
 
 /// <summary>
 /// What the content and download services read from services that are built elsewhere (the account's

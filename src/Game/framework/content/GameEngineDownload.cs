@@ -1,7 +1,10 @@
 using Pendrix.Engine.UI;
 using Pendrix.Engine.Rendering;
 
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Content;
+
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Boot;
 
 /// <summary>
 /// Fetches pictures and files for the game: rewrites the game's addresses into real ones, answers from the

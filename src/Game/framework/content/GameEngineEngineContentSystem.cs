@@ -1,7 +1,9 @@
 using System.Reflection;
 using Pendrix.Engine.Content;
 
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Content;
+
+using Pendrix.Game.Framework.Utilities;
 
 /// <summary>
 /// The content system binding used at run time: the engine's content store. Each load keeps its handle

@@ -1,7 +1,10 @@
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Content;
 
 using System.Collections;
 using Pendrix.Platform.Services;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Settings;
 
 /// <summary>
 /// Whether the machine reaches the network, and a short history of round-trip times to the host that the

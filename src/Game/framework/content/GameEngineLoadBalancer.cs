@@ -1,6 +1,9 @@
 using System.Collections;
 
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Content;
+
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Boot;
 
 /// <summary>
 /// Limits how many web requests run at once (8 unless the backend settings say otherwise), lets urgent

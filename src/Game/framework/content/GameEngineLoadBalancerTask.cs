@@ -1,4 +1,4 @@
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Content;
 
 /// <summary>One queued or running load-balancer request; every caller that shares it is appended to <see cref="onDone"/>.</summary>
 public sealed class GameEngineLoadBalancerTask

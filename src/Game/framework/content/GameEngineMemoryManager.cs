@@ -1,4 +1,9 @@
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Content;
+
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Platform;
+using Pendrix.Game.Framework.Settings;
 
 /// <summary>
 /// Frees memory at fixed moments: when the system reports low memory and at named conditions (entering a

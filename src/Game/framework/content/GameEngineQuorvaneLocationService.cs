@@ -1,7 +1,12 @@
 using System.Collections;
 using Pendrix.Platform.Backend;
 
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Content;
+
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Storage;
+using Pendrix.Game.Framework.Utilities;
 
 /// <summary>
 /// Asks the publisher's IP-to-country endpoint which country and region the device's address belongs

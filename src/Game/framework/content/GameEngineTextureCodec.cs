@@ -3,7 +3,7 @@ using StbImageSharp;
 using StbImageWriteSharp;
 using Pendrix.Engine.Rendering;
 
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Content;
 
 /// <summary>Decodes image files into in-memory RGBA textures and encodes textures as PNG or JPEG; no window needed.</summary>
 internal static class GameEngineTextureCodec

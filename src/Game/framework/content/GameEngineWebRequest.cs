@@ -1,7 +1,9 @@
 using Pendrix.Engine.UI;
 using Pendrix.Engine.Rendering;
 
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Content;
+
+using Pendrix.Engine.Core;
 
 /// <summary>
 /// One HTTP GET through .NET's HttpClient: the body decoded as a texture, written to a file, or kept as

@@ -1,4 +1,4 @@
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Content;
 
 /// <summary>
 /// What the connectivity monitor asks of the player account and the menus, which live above the

@@ -1,4 +1,4 @@
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Content;
 
 /// <summary>
 /// The content system under the addressables front: loads an asset of a kind by key, gives loaded assets

@@ -1,4 +1,4 @@
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Content;
 
 /// <summary>One pack that the asset-pack provider is waiting for: its name and the content system's provide handle.</summary>
 public sealed class PlayAssetHandle

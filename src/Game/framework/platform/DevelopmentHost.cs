@@ -1,4 +1,8 @@
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Platform;
+
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Settings;
 
 /// <summary>
 /// Whether the game runs on a developer's host (the stand-in for running inside an editor): a

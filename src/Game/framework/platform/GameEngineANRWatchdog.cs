@@ -1,6 +1,9 @@
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Platform;
 
 using System.Globalization;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Settings;
 
 /// <summary>
 /// Watches the main thread for hangs once the title data name a time-out (<c>GameSettings.ANRWatchdog</c>):

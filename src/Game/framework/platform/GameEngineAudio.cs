@@ -1,7 +1,11 @@
 using System.Numerics;
 using Pendrix.Engine.Audio;
 
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Platform;
+
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Storage;
 
 /// <summary>
 /// Music and interface sound. Keeps the player's music and overall volumes in local storage

@@ -1,6 +1,6 @@
 using Pendrix.Engine.Audio;
 
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Platform;
 
 /// <summary>One music slot: its source and the state of its running fade.</summary>
 [Serializable]

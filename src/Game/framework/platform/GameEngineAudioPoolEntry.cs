@@ -1,6 +1,6 @@
 using Pendrix.Engine.Audio;
 
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Platform;
 
 /// <summary>One track of the menu playlist with its own volume factor.</summary>
 [Serializable]

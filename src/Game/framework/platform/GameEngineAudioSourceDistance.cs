@@ -2,7 +2,11 @@ using System.Numerics;
 using Pendrix.Engine.Audio;
 using Pendrix.Engine.Rendering;
 
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Platform;
+
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Game.Framework.Utilities;
 
 /// <summary>Sets the volume of the sound source on its object from its distance to a target: full at <see cref="minDistance"/>, silent at <see cref="maxDistance"/>.</summary>
 public sealed class GameEngineAudioSourceDistance : Behaviour

@@ -1,6 +1,11 @@
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Platform;
+
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Input;
+using Pendrix.Engine.UI.Controls;
+using Pendrix.Engine.UI.Events;
 
 /// <summary>
 /// Turns the back key into a press of the button on this object and the <see cref="onKeyDown"/>

@@ -1,6 +1,9 @@
 using Pendrix.Engine.Rendering;
 
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Platform;
+
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Boot;
 
 /// <summary>
 /// Keeps the horizontal view of the design aspect ratio on any screen by recomputing a camera's

@@ -1,7 +1,12 @@
 using System.Numerics;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Platform;
+
+using Pendrix.Engine.Core;
+using Pendrix.Engine.UI.Events;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Settings;
 
 /// <summary>
 /// What kind of device the game runs on: platform and its names, the native resolution, the TV

@@ -1,4 +1,7 @@
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Platform;
+
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Boot;
 
 /// <summary>
 /// Tells whether the game runs as the phone build under the store's games-on-PC runtime, which the rate

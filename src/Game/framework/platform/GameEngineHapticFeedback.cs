@@ -1,4 +1,8 @@
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Platform;
+
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Storage;
 
 /// <summary>
 /// Vibration feedback in three strengths, switched by the stored option "HapticFeedback" (default

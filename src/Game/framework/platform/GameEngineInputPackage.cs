@@ -1,4 +1,8 @@
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Platform;
+
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Input;
+using Pendrix.Game.Framework.Utilities;
 
 /// <summary>
 /// The game's input-device layer: players with named actions (buttons and axes), controller maps per
@@ -17,7 +21,7 @@ public static class GameEngineInputPackage
     public const int DefaultLayoutId = 0;
 
     static InputPackagePlayer[] players;
-    static readonly bool[] padWasConnected = new bool[Engine.InputFrame.MaxGamepads];
+    static readonly bool[] padWasConnected = new bool[Pendrix.Engine.Input.InputFrame.MaxGamepads];
 
     static GameEngineInputPackage() => EngineRuntime.Resetting += Reset;
 
@@ -66,7 +70,7 @@ public static class GameEngineInputPackage
     /// <summary>Connected game pads, in pad order.</summary>
     public static IEnumerable<int> ConnectedPads()
     {
-        for (int pad = 0; pad < Engine.InputFrame.MaxGamepads; pad++)
+        for (int pad = 0; pad < Pendrix.Engine.Input.InputFrame.MaxGamepads; pad++)
             if (Input.IsGamepadConnected(pad)) yield return pad;
     }
 

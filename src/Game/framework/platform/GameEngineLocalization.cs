@@ -1,7 +1,12 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Platform;
+
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Storage;
+using Pendrix.Game.Framework.Utilities;
 
 /// <summary>
 /// Turns the game's English texts into the player's language. The English text is the key of one

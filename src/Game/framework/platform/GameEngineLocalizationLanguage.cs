@@ -1,4 +1,4 @@
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Platform;
 
 /// <summary>One column of the translation table: the language's name and its texts by English key.</summary>
 public sealed class GameEngineLocalizationLanguage

@@ -1,6 +1,8 @@
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Platform;
+
+using Pendrix.Engine.Core;
 
 /// <summary>Translates the first label among its object's children when created; <see cref="Translate"/> can run again later.</summary>
 public sealed class GameEngineLocalizeButton : Behaviour

@@ -1,6 +1,8 @@
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Platform;
+
+using Pendrix.Engine.Core;
 
 /// <summary>Translates the rich-text label on its object when created (line breaks not escaped); <see cref="Translate"/> can run again later.</summary>
 public sealed class GameEngineLocalizeRichText : Behaviour

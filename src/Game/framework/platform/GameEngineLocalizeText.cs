@@ -1,6 +1,8 @@
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Platform;
+
+using Pendrix.Engine.Core;
 
 /// <summary>Translates the text of the label on its object once, when it is created.</summary>
 public sealed class GameEngineLocalizeText : Behaviour

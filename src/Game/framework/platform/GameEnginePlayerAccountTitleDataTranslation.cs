@@ -1,7 +1,7 @@
 // The title-data record "Translation": the localization owns its shape (it merges the record), the
 // account's title data holds one.
 
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Platform;
 
 /// <summary>Title-data overrides of translations: Languages[0] holds the English source texts, entry k of any other language translates entry k of the first.</summary>
 public class GameEnginePlayerAccountTitleDataTranslation

@@ -1,7 +1,12 @@
 using System.Numerics;
 using Pendrix.Engine.Rendering;
 
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Platform;
+
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Framework.Storage;
 
 /// <summary>
 /// The player's graphics settings that survive restarts: the quality level (Low, Medium, High), the

@@ -1,6 +1,10 @@
 using Pendrix.Engine.Rendering;
 
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Platform;
+
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Settings;
 
 /// <summary>Removes (or only deactivates) its object when it is created in a build of a chosen type.</summary>
 public sealed class GameEngineDestroy : Behaviour
@@ -81,13 +85,13 @@ public sealed class GameEngineDestroyTimed : Behaviour
     public bool detachChildren;
     public bool deactivateOnly;
 
-    protected override void OnCreated() => Invoke(nameof(DestroyNow), timeOut);
+    protected override void OnCreated() => Invoke(DestroyNow, timeOut);
 
     /// <summary>Starts the wait again.</summary>
     public void Reset()
     {
         CancelInvoke(nameof(DestroyNow));
-        Invoke(nameof(DestroyNow), timeOut);
+        Invoke(DestroyNow, timeOut);
     }
 
     public void DestroyNow()

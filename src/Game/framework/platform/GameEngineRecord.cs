@@ -1,4 +1,7 @@
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Platform;
+
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Boot;
 
 /// <summary>
 /// The one door through which the game would record and share gameplay videos. No recorder exists on

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Pendrix.Engine.Rendering;
 
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Platform;
+
+using Pendrix.Game.Framework.Boot;
 
 /// <summary>
 /// Keeps returned render targets per size, depth and format and hands them out again, oldest first, so

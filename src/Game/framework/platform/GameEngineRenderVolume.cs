@@ -2,7 +2,10 @@ using System.Numerics;
 using Pendrix.Engine.Rendering;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Platform;
+
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Boot;
 
 /// <summary>
 /// A live 3-D view inside the user interface: a content part with its own camera that renders into a

@@ -1,6 +1,8 @@
 using Pendrix.Engine.Audio;
 
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Platform;
+
+using Pendrix.Game.Framework.Utilities;
 
 /// <summary>
 /// The game's sound set, synthesised once on first use: "Stroke" (filtered noise with a 900 Hz

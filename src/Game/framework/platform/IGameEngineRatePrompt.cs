@@ -1,4 +1,4 @@
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Platform;
 
 /// <summary>The store's in-app review as the rate prompt uses it; none on the desktop, where the game's own popup asks.</summary>
 public interface IGameEngineStoreReview

@@ -1,7 +1,9 @@
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Platform;
 
 using System.Diagnostics;
 using System.Globalization;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Boot;
 
 /// <summary>A watchdog of the main thread: its time-out in seconds, its start and the record of the last hang.</summary>
 public interface IWatchdog

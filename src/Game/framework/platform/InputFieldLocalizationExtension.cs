@@ -1,6 +1,8 @@
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Platform;
+
+using Pendrix.Engine.UI.Controls;
 
 /// <summary>Sets an input field's text or placeholder to a translated text.</summary>
 public static class InputFieldLocalizationExtension

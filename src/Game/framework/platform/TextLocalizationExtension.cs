@@ -1,6 +1,6 @@
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Platform;
 
 /// <summary>
 /// Sets a label to a translated text. The engine has one label type for plain and rich text, so this

@@ -1,4 +1,4 @@
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Settings;
 
 /// <summary>A step of the computer's win skill by score difference (own minus opponent score).</summary>
 [Serializable]

@@ -1,4 +1,4 @@
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Settings;
 
 /// <summary>The kind of build: development and staging builds enable the debug tools; production is what players run.</summary>
 public enum BuildType

@@ -1,4 +1,4 @@
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Settings;
 
 /// <summary>Rendering work-arounds that a tester can switch on in non-production builds.</summary>
 public enum DebugOverrides

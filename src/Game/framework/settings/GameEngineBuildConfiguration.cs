@@ -1,6 +1,9 @@
 using Newtonsoft.Json;
 
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Settings;
+
+using Pendrix.Game.Framework.Platform;
+using Pendrix.Game.Framework.Utilities;
 
 /// <summary>
 /// One store build's versions, identifiers and feature switches, read from the build settings file.

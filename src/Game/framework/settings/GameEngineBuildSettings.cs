@@ -1,6 +1,9 @@
 using Newtonsoft.Json;
 
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Settings;
+
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Utilities;
 
 /// <summary>
 /// The build's settings: its configurations, the name of the active one and the build type. Read once

@@ -1,4 +1,8 @@
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Settings;
+
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Utilities;
 
 /// <summary>Singleton holding the active build configuration, taken from the build settings when it is created.</summary>
 [Prefab(Defs.kGameConfigurationPrefab)]

@@ -1,4 +1,6 @@
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Settings;
+
+using Pendrix.Game.Framework.Boot;
 
 /// <summary>The framework's profile base: debug switches of the online layer, analytics and ads, and the rendering overrides.</summary>
 [Prefab("GameProfile")]

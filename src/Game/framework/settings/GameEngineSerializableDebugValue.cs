@@ -1,4 +1,7 @@
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Settings;
+
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Storage;
 
 /// <summary>
 /// A named setting that the debug screens change at run time. Outside production builds a bool value

@@ -1,4 +1,4 @@
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Settings;
 
 /// <summary>
 /// The mode of the next match scene, held by the game profile and set by the scene transition that

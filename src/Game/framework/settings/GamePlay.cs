@@ -1,4 +1,4 @@
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Settings;
 
 /// <summary>
 /// The title-data record "GamePlay": the match's timings, target score, timing windows, variances,

@@ -1,4 +1,4 @@
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Settings;
 
 /// <summary>The court-speciality bonus: percentages by player rarity, for eligible players.</summary>
 [Serializable]

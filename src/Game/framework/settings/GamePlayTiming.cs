@@ -1,4 +1,4 @@
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Settings;
 
 /// <summary>A timing of the match: a time limit and a [min, max] range for the computer.</summary>
 [Serializable]

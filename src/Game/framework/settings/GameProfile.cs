@@ -1,6 +1,10 @@
 using Pendrix.Engine.Audio;
 
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Settings;
+
+using Pendrix.Engine.Mathematics;
+using Pendrix.Game.Framework.Platform;
+using Pendrix.Game.Framework.Utilities;
 
 /// <summary>
 /// The game's profile: game-wide settings of its template, run-time values shared between screens and

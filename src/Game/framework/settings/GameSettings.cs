@@ -1,4 +1,4 @@
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Settings;
 
 /// <summary>
 /// The record of the title-data key "GameSettings": the server's tuning of the whole client. Every key is

@@ -1,4 +1,4 @@
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Settings;
 
 /// <summary>The app-hang watchdog: its time-out in seconds and whether it keeps watching after a hang.</summary>
 [Serializable]

@@ -1,4 +1,4 @@
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Settings;
 
 /// <summary>Account deletion from the options: the publisher's pages and the grace period in days.</summary>
 [Serializable]

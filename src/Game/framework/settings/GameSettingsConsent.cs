@@ -1,4 +1,4 @@
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Settings;
 
 /// <summary>Consent rules by country: lists of country codes, country + "_" + region codes, or "ALL".</summary>
 [Serializable]

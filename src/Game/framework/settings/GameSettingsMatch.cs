@@ -1,4 +1,4 @@
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Settings;
 
 /// <summary>Retries and waits of the match start and finish requests (delays in seconds).</summary>
 [Serializable]

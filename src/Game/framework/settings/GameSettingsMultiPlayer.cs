@@ -1,4 +1,6 @@
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Settings;
+
+using Pendrix.Game.Framework.Boot;
 
 /// <summary>Online-match eligibility and time-outs.</summary>
 [Serializable]

@@ -1,4 +1,4 @@
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Settings;
 
 /// <summary>The connection ping monitor: whether it runs, its interval and time-out in seconds, and the host it pings.</summary>
 [Serializable]

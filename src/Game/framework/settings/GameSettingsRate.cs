@@ -1,4 +1,4 @@
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Settings;
 
 /// <summary>Rules and texts of the rate prompt.</summary>
 [Serializable]

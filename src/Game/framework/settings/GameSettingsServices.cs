@@ -1,4 +1,4 @@
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Settings;
 
 /// <summary>Web addresses of the options screen, supplied by the server.</summary>
 [Serializable]

@@ -1,4 +1,4 @@
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Settings;
 
 /// <summary>A shadow distance; −1 keeps the default.</summary>
 [Serializable]

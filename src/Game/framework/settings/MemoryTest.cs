@@ -1,4 +1,4 @@
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Settings;
 
 /// <summary>Memory test mode: short matches, or simulated matches that pass through an empty scene.</summary>
 public enum MemoryTest

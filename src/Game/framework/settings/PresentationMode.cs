@@ -1,4 +1,4 @@
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Settings;
 
 /// <summary>Presentation (video capture) mode of the match HUD and debug displays.</summary>
 public enum PresentationMode

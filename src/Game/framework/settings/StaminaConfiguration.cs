@@ -1,4 +1,4 @@
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Settings;
 
 /// <summary>
 /// The title-data record "Stamina": how fast a benched player regains stamina, and the stamina limit

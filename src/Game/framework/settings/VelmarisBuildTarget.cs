@@ -1,4 +1,4 @@
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Settings;
 
 /// <summary>The store platform a build configuration is made for; sent with server queries.</summary>
 public enum VelmarisBuildTarget

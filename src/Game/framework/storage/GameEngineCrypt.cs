@@ -1,7 +1,9 @@
 using System.Security.Cryptography;
 using System.Text;
 
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Storage;
+
+using Pendrix.Game.Framework.Boot;
 
 /// <summary>
 /// The cipher of the local storage file: AES (128-bit blocks) in ECB mode with ISO 10126 padding, keyed

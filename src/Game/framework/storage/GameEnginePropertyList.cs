@@ -3,7 +3,10 @@ using System.Globalization;
 using System.Text;
 using System.Xml;
 
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Storage;
+
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Utilities;
 
 /// <summary>
 /// The typed key-value tree of the local storage file, read and written as an XML property list,

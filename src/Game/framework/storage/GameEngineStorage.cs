@@ -1,6 +1,9 @@
 using System.Text;
 
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Storage;
+
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Boot;
 
 /// <summary>
 /// The game's local key-value store: one <see cref="GameEnginePropertyList"/> kept in memory for the

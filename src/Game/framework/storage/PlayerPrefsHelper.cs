@@ -1,4 +1,6 @@
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Storage;
+
+using Pendrix.Engine.Core;
 
 /// <summary>
 /// The game's keys in the engine's stored settings (outside the storage file), each behind a typed

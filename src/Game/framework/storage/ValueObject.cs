@@ -1,4 +1,4 @@
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Storage;
 
 /// <summary>Holder through which the property-list loader hands back a parsed value.</summary>
 public sealed class ValueObject

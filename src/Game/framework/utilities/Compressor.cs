@@ -1,7 +1,7 @@
 using System.IO.Compression;
 using System.Text;
 
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Utilities;
 
 /// <summary>
 /// Turns a long text into a compact, transport-safe text and back: UTF-8 bytes, one GZip member, then

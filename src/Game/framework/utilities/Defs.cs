@@ -1,4 +1,6 @@
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Utilities;
+
+using Pendrix.Engine.Mathematics;
 
 /// <summary>The game's fixed constants.</summary>
 public static class Defs

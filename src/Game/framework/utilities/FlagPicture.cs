@@ -1,4 +1,4 @@
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Utilities;
 
 /// <summary>
 /// A flag picture, known by its name (the country code in any case). Until flag art exists a flag is

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Utilities;
 
 /// <summary>Reads typed values out of dictionaries of loosely typed values, such as parsed JSON objects.</summary>
 public static class GameEngineDictionaryExtensions

@@ -1,4 +1,4 @@
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Utilities;
 
 /// <summary>
 /// A seeded pseudo-random generator whose sequence depends only on its seed, the same on every device:

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Utilities;
+
+using Pendrix.Engine.Core;
 
 /// <summary>Small numeric helpers: linear remaps, random booleans by percentage, angles in degrees, rectangle tests and distances.</summary>
 public sealed class GameEngineMath : Behaviour

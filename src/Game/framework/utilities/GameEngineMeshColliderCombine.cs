@@ -2,7 +2,9 @@ using System.Numerics;
 using Pendrix.Engine.Physics;
 using Pendrix.Engine.Rendering;
 
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Utilities;
+
+using Pendrix.Engine.Core;
 
 /// <summary>
 /// A tool for level geometry: merges the mesh colliders under a root (a stadium's stands, walls and props)

@@ -1,4 +1,4 @@
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Utilities;
 
 /// <summary>A (min, max) pair of settings records, such as a range of random delays in seconds.</summary>
 [Serializable]

@@ -4,7 +4,9 @@ using Pendrix.Engine.Animation;
 using Pendrix.Engine.Rendering;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Utilities;
+
+using Pendrix.Engine.Core;
 
 /// <summary>One key of an animation curve as a plain record (weights are kept for curves that carry them; the engine's keys have none).</summary>
 [Serializable]

@@ -2,7 +2,12 @@ using Pendrix.Engine.Audio;
 using Pendrix.Engine.Physics;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Utilities;
+
+using Pendrix.Engine.Core;
+using Pendrix.Engine.UI.Controls;
+using Pendrix.Engine.UI.Events;
+using Pendrix.Game.Framework.Platform;
 
 /// <summary>Deactivates its object when an animation event names <see cref="DisableObjectAnimationEvent"/>.</summary>
 public sealed class GameEngineDisableObjectAnimationEvent : Behaviour

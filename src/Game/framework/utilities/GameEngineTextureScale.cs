@@ -1,6 +1,9 @@
 using Pendrix.Engine.Rendering;
 
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Utilities;
+
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
 
 /// <summary>
 /// Resizes a texture in place on the processor, nearest pixel or bilinear. The rows of the new image are

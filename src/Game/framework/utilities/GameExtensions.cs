@@ -2,7 +2,10 @@ using System.Numerics;
 using Pendrix.Engine.Animation;
 using Pendrix.Engine.Rendering;
 
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Utilities;
+
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
 
 /// <summary>One-coordinate setters of positions and scales, a colour's alpha and a get-or-add of components.</summary>
 public static class GameExtensions

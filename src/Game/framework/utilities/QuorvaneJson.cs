@@ -2,7 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Text;
 
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Utilities;
 
 /// <summary>
 /// The publisher package's JSON: a compact writer for dictionaries, lists and plain values whose exact

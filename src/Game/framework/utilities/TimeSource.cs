@@ -1,4 +1,6 @@
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Utilities;
+
+using Pendrix.Engine.Core;
 
 /// <summary>
 /// A time multiplier that slow-motion requests change over real time: each request eases the multiplier

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Utilities;
 
 /// <summary>
 /// Builds the diagnostic text of configuration records: "Type { Name=value, Other=value }", texts in

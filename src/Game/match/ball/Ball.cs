@@ -2,9 +2,16 @@ using System.Numerics;
 using Pendrix.Engine.Physics;
 using Pendrix.Engine.Rendering;
 
-namespace Pendrix.Game.Match;
+namespace Pendrix.Game.Match.Ball;
 
 using Pendrix.Game.Ui;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Figure;
+using Pendrix.Game.Match.Session;
+using Pendrix.Game.Ui.Style;
+using Match = Pendrix.Game.Match.Session.Match;
 
 /// <summary>
 /// The match ball: a rigid body under the match gravity with one constant vertical force that stands

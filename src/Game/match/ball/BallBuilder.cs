@@ -2,9 +2,15 @@ using System.Numerics;
 using Pendrix.Engine.Physics;
 using Pendrix.Engine.Rendering;
 
-namespace Pendrix.Game.Match;
+namespace Pendrix.Game.Match.Ball;
 
 using Pendrix.Game.Ui;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Session;
+using Pendrix.Game.Ui.Style;
+using Match = Pendrix.Game.Match.Session.Match;
 
 /// <summary>
 /// Builds a match ball object: a body of mass 1 without drag (the launch solution and the preview

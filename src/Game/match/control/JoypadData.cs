@@ -1,9 +1,15 @@
 using System.Numerics;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Match;
+namespace Pendrix.Game.Match.Control;
 
 using Pendrix.Game.Framework;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Input;
+using Pendrix.Game.Framework.Platform;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Session;
+using Match = Pendrix.Game.Match.Session.Match;
 
 /// <summary>
 /// One local player's input record of the on-screen controls: the stick vector and three button

@@ -1,4 +1,9 @@
-namespace Pendrix.Game.Match;
+namespace Pendrix.Game.Match.Control;
+
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Figure;
+using Pendrix.Game.Match.Session;
+using Match = Pendrix.Game.Match.Session.Match;
 
 /// <summary>
 /// The lucky shot's brain for the user's figure: every decision is the user's (or, with the automatic

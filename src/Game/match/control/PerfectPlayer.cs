@@ -1,4 +1,12 @@
-namespace Pendrix.Game.Match;
+namespace Pendrix.Game.Match.Control;
+
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Input;
+using Pendrix.Game.Match.Ball;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Figure;
+using Pendrix.Game.Match.Session;
+using Match = Pendrix.Game.Match.Session.Match;
 
 /// <summary>
 /// A scripted user for measuring the match: it works the own figure through the keyboard as a player
@@ -56,7 +64,7 @@ public sealed class PerfectPlayer : Behaviour
         if (!averageTiming) return 0f;
         if (float.IsNaN(timingError))
         {
-            Framework.GamePlay g = game.gamePlay;
+            Pendrix.Game.Framework.Settings.GamePlay g = game.gamePlay;
             float r = Game.RandomValue();
             timingError = serve
                 ? GoodTimingError(g.LimitServiceTimingEarly, g.LimitServiceTimingGood, g.LimitServiceTimingLate, r)

@@ -2,9 +2,15 @@ using System.Numerics;
 using Pendrix.Engine.Physics;
 using Pendrix.Engine.Rendering;
 
-namespace Pendrix.Game.Match;
+namespace Pendrix.Game.Match.Controller;
 
 using Pendrix.Game.Ui;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Game.Match.Ball;
+using Pendrix.Game.Match.Session;
+using Pendrix.Game.Ui.Style;
+using Match = Pendrix.Game.Match.Session.Match;
 
 /// <summary>
 /// Builds the stadium's court from the court constants: the playing surface and its out-area in the

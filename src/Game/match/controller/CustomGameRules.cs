@@ -1,4 +1,8 @@
-namespace Pendrix.Game.Match;
+namespace Pendrix.Game.Match.Controller;
+
+using Pendrix.Engine.Core;
+using Pendrix.Game.Match.Session;
+using Match = Pendrix.Game.Match.Session.Match;
 
 /// <summary>
 /// The rule changes of a custom game as the match applies them; all off outside a custom game. The

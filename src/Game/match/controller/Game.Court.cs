@@ -1,6 +1,10 @@
 using System.Numerics;
 
-namespace Pendrix.Game.Match;
+namespace Pendrix.Game.Match.Controller;
+
+using Pendrix.Game.Match.Figure;
+using Pendrix.Game.Match.Session;
+using Match = Pendrix.Game.Match.Session.Match;
 
 public partial class Game
 {

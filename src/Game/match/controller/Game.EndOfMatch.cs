@@ -1,6 +1,10 @@
 using System.Text;
 
-namespace Pendrix.Game.Match;
+namespace Pendrix.Game.Match.Controller;
+
+using Pendrix.Engine.Core;
+using Pendrix.Game.Match.Session;
+using Match = Pendrix.Game.Match.Session.Match;
 
 public partial class Game
 {

@@ -1,6 +1,10 @@
-namespace Pendrix.Game.Match;
+namespace Pendrix.Game.Match.Controller;
 
 using Pendrix.Game.Framework;
+using Pendrix.Game.Framework.Platform;
+using Pendrix.Game.Match.Ball;
+using Pendrix.Game.Match.Session;
+using Match = Pendrix.Game.Match.Session.Match;
 
 public partial class Game
 {

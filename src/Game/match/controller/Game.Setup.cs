@@ -1,10 +1,19 @@
 using System.Numerics;
 using Pendrix.Engine.Physics;
 
-namespace Pendrix.Game.Match;
+namespace Pendrix.Game.Match.Controller;
 
 using Pendrix.Game.Cards;
 using Pendrix.Game.Framework;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Platform;
+using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Match.Ball;
+using Pendrix.Game.Match.Control;
+using Pendrix.Game.Match.Figure;
+using Pendrix.Game.Match.Session;
+using Pendrix.Game.Match.Teams;
+using Match = Pendrix.Game.Match.Session.Match;
 
 public partial class Game
 {
@@ -75,7 +84,7 @@ public partial class Game
         isGameReady = true;
         if (Physics.Gravity != MatchGravity)
         {
-            Pendrix.Engine.Log.Error("Gravity not set to -35f");
+            Pendrix.Engine.Core.Log.Error("Gravity not set to -35f");
             Physics.Gravity = MatchGravity;
         }
         hasCtrl = -1;

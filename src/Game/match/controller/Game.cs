@@ -1,8 +1,18 @@
 using System.Numerics;
 
-namespace Pendrix.Game.Match;
+namespace Pendrix.Game.Match.Controller;
 
 using Pendrix.Game.Framework;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Platform;
+using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Match.Ball;
+using Pendrix.Game.Match.Control;
+using Pendrix.Game.Match.Figure;
+using Pendrix.Game.Match.Session;
+using Pendrix.Game.Match.Teams;
+using Match = Pendrix.Game.Match.Session.Match;
+using MatchPresentation = Pendrix.Game.Match.Session.MatchPresentation;
 
 /// <summary>
 /// The match controller of the stadium scene: the front the stadium, the HUD and the tests talk to.

@@ -1,6 +1,13 @@
 using System.Numerics;
 
-namespace Pendrix.Game.Match;
+namespace Pendrix.Game.Match.Controller;
+
+using Pendrix.Engine.Core;
+using Pendrix.Game.Match.Ball;
+using Pendrix.Game.Match.Control;
+using Pendrix.Game.Match.Figure;
+using Pendrix.Game.Match.Session;
+using Match = Pendrix.Game.Match.Session.Match;
 
 /// <summary>
 /// The controller's side of the lucky shot: in lucky-shot mode the frame loop runs <see cref="Update"/>

@@ -1,4 +1,7 @@
-namespace Pendrix.Game.Match;
+namespace Pendrix.Game.Match.Controller;
+
+using Pendrix.Game.Match.Session;
+using Match = Pendrix.Game.Match.Session.Match;
 
 // placeholder: replaced when stadiums are built. Only the court surface the match needs.
 public class StadiumConfiguration

@@ -1,4 +1,7 @@
-namespace Pendrix.Game.Match;
+namespace Pendrix.Game.Match.Controller;
+
+using Pendrix.Game.Match.Session;
+using Match = Pendrix.Game.Match.Session.Match;
 
 /// <summary>Averages shown in the profile's match history.</summary>
 [Serializable]

@@ -1,9 +1,16 @@
 using System.Numerics;
 
-namespace Pendrix.Game.Match;
+namespace Pendrix.Game.Match.Controller;
 
 using Pendrix.Game.Framework;
 using TutorStep = Tutorial.TutorStep;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Platform;
+using Pendrix.Game.Match.Ball;
+using Pendrix.Game.Match.Control;
+using Pendrix.Game.Match.Figure;
+using Pendrix.Game.Match.Session;
+using Match = Pendrix.Game.Match.Session.Match;
 
 /// <summary>
 /// The controller's teaching mode on the tutorial stadium: no serve, no score, no opponent play. Figure 0

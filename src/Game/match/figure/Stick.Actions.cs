@@ -1,9 +1,15 @@
 using Pendrix.Engine.Rendering;
 using System.Numerics;
 
-namespace Pendrix.Game.Match;
+namespace Pendrix.Game.Match.Figure;
 
 using Pendrix.Game.Cards;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Game.Match.Ball;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Session;
+using Match = Pendrix.Game.Match.Session.Match;
 
 public partial class Stick
 {
@@ -83,7 +89,7 @@ public partial class Stick
         sitting = 1;
         CancelInvoke(nameof(doSittingStart));
         sittingPending = true;
-        Invoke(nameof(doSittingStart), Game.RandomValue() * 0.1f);
+        Invoke(doSittingStart, Game.RandomValue() * 0.1f);
     }
 
     public void doSittingStart()
@@ -137,7 +143,7 @@ public partial class Stick
     public void doChearTrophy()
     {
         ResetStats(true, true);
-        Invoke(nameof(doChearTrophyStart), Game.RandomValue() * 0.5f);
+        Invoke(doChearTrophyStart, Game.RandomValue() * 0.5f);
     }
 
     public void doChearTrophyStart()

@@ -2,10 +2,16 @@ using Pendrix.Engine.Rendering;
 using System.Numerics;
 using Pendrix.Engine.Posing;
 
-namespace Pendrix.Game.Match;
+namespace Pendrix.Game.Match.Figure;
 
 using Pendrix.Game.Cards;
 using Pendrix.Game.Ui;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Session;
+using Pendrix.Game.Ui.Style;
+using Match = Pendrix.Game.Match.Session.Match;
 
 public partial class Stick
 {

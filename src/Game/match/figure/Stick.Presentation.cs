@@ -1,7 +1,14 @@
 using Pendrix.Engine.Rendering;
 using System.Numerics;
 
-namespace Pendrix.Game.Match;
+namespace Pendrix.Game.Match.Figure;
+
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Game.Match.Ball;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Session;
+using Match = Pendrix.Game.Match.Session.Match;
 
 public partial class Stick
 {

@@ -4,10 +4,19 @@ using Pendrix.Engine.Animation;
 using Pendrix.Engine.Physics;
 using Pendrix.Engine.Posing;
 
-namespace Pendrix.Game.Match;
+namespace Pendrix.Game.Match.Figure;
 
 using Pendrix.Game.Cards;
 using Pendrix.Game.Framework;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Match.Ball;
+using Pendrix.Game.Match.Control;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Session;
+using Pendrix.Game.Match.Teams;
+using Match = Pendrix.Game.Match.Session.Match;
 
 /// <summary>
 /// One figure on court: a player of either team, the umpire (index 99) or the tutor player. A brain

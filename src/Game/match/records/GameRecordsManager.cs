@@ -1,7 +1,13 @@
-namespace Pendrix.Game.Match;
+namespace Pendrix.Game.Match.Records;
 
 using Pendrix.Game.Cards;
 using Pendrix.Game.Framework;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Framework.Utilities;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Session;
+using Match = Pendrix.Game.Match.Session.Match;
 
 /// <summary>Wins minus losses and the current run of wins at one stadium difficulty.</summary>
 [Serializable]

@@ -1,6 +1,10 @@
-namespace Pendrix.Game.Match;
+namespace Pendrix.Game.Match.Session;
 
 using Pendrix.Game.Framework;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Utilities;
+using Pendrix.Game.Match.Controller;
 
 /// <summary>The read-only user data "EasterEggs": the display names of the eggs the player has unlocked.</summary>
 [Serializable]

@@ -1,7 +1,10 @@
 using Pendrix.Engine.Animation;
 using Pendrix.Engine.Physics;
 
-namespace Pendrix.Game.Match;
+namespace Pendrix.Game.Match.Session;
+
+using Pendrix.Engine.Core;
+using Pendrix.Game.Match.Controller;
 
 /// <summary>
 /// A stadium's hidden scene: an object group with an animator that plays once per match scene when the

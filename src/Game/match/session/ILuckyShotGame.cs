@@ -1,6 +1,10 @@
 using System.Numerics;
 
-namespace Pendrix.Game.Match;
+namespace Pendrix.Game.Match.Session;
+
+using Pendrix.Game.Match.Ball;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Figure;
 
 /// <summary>Steps of a lucky-shot visit (values fixed).</summary>
 public enum LuckyShotStep

@@ -1,4 +1,6 @@
-namespace Pendrix.Game.Match;
+namespace Pendrix.Game.Match.Session;
+
+using Pendrix.Game.Match.Controller;
 
 /// <summary>
 /// The stadium's atmosphere as the match drives it: crowd and screens at the start, the serve speed on

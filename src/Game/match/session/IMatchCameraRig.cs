@@ -1,7 +1,10 @@
 using Pendrix.Engine.Rendering;
 using System.Numerics;
 
-namespace Pendrix.Game.Match;
+namespace Pendrix.Game.Match.Session;
+
+using Pendrix.Engine.Core;
+using Pendrix.Game.Match.Controller;
 
 /// <summary>The main camera's rig: it glides after a target with a lerp, inside a sideways limit.</summary>
 public interface IMatchCameraRig

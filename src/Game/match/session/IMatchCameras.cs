@@ -1,6 +1,8 @@
 using Pendrix.Engine.Rendering;
 
-namespace Pendrix.Game.Match;
+namespace Pendrix.Game.Match.Session;
+
+using Pendrix.Game.Match.Controller;
 
 /// <summary>The cameras of the stadium as the match's camera direction chooses between them.</summary>
 public interface IMatchCameras

@@ -1,6 +1,9 @@
-namespace Pendrix.Game.Match;
+namespace Pendrix.Game.Match.Session;
 
 using Pendrix.Game.Ui;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Ui.Menu;
 
 /// <summary>
 /// The match's screen layer as the match tells it what happened: points, serves, match point, replays,

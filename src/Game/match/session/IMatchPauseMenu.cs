@@ -1,6 +1,8 @@
-namespace Pendrix.Game.Match;
+namespace Pendrix.Game.Match.Session;
 
 using Pendrix.Game.Ui;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Ui.Menu;
 
 /// <summary>
 /// The match's pause menu as the HUD drives it: pushed by the pause button ("PAUSE") and after the

@@ -1,6 +1,8 @@
 using Pendrix.Engine.Audio;
 
-namespace Pendrix.Game.Match;
+namespace Pendrix.Game.Match.Session;
+
+using Pendrix.Game.Match.Controller;
 
 /// <summary>The replay recorder as the match feeds it and switches between live play and playback.</summary>
 public interface IMatchRecorder

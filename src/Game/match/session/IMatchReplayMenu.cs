@@ -1,4 +1,6 @@
-namespace Pendrix.Game.Match;
+namespace Pendrix.Game.Match.Session;
+
+using Pendrix.Game.Match.Controller;
 
 /// <summary>The replay menu as the match starts a replay of the last seconds.</summary>
 public interface IMatchReplayMenu

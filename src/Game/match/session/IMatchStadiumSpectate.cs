@@ -1,6 +1,8 @@
 using Pendrix.Engine.Rendering;
 
-namespace Pendrix.Game.Match;
+namespace Pendrix.Game.Match.Session;
+
+using Pendrix.Game.Match.Controller;
 
 /// <summary>
 /// The stadium's preview as the match drives it: a spectate match shows the empty stadium from the

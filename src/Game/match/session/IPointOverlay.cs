@@ -1,6 +1,7 @@
-namespace Pendrix.Game.Match;
+namespace Pendrix.Game.Match.Session;
 
 using Pendrix.Game.Cards;
+using Pendrix.Game.Match.Controller;
 
 /// <summary>The panel that names a point's outcome (the team, its player, a text and an icon).</summary>
 public interface IPointOverlay

@@ -1,9 +1,17 @@
 using System.Globalization;
 using System.Text;
 
-namespace Pendrix.Game.Match;
+namespace Pendrix.Game.Match.Session;
 
 using Pendrix.Game.Framework;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Framework.Utilities;
+using Pendrix.Game.Match.Ball;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Figure;
+using Pendrix.Game.Match.Records;
+using Pendrix.Game.Match.Teams;
 
 /// <summary>
 /// The compact text log of an eligible match's rallies: a header with both sides' strengths, then one

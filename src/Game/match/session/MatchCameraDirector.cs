@@ -1,9 +1,12 @@
 using System.Numerics;
 using Pendrix.Engine.Rendering;
 
-namespace Pendrix.Game.Match;
+namespace Pendrix.Game.Match.Session;
 
-
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Figure;
 
 /// <summary>
 /// The camera direction of each frame: the serve framing, the rally framing, the close-up after a point and the views after the match; and which camera is shown (the preview's while spectating, the ceremony's, the intro's).

@@ -1,6 +1,8 @@
-namespace Pendrix.Game.Match;
+namespace Pendrix.Game.Match.Session;
 
 using Pendrix.Game.Cards;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Teams;
 
 /// <summary>The server's description of a match; also built locally (an empty one for the local modes).</summary>
 [Serializable]

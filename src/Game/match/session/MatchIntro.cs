@@ -2,10 +2,17 @@ using System.Numerics;
 using Pendrix.Engine.Rendering;
 using Pendrix.Engine.Timeline;
 
-namespace Pendrix.Game.Match;
+namespace Pendrix.Game.Match.Session;
 
 using Pendrix.Game.Framework;
 using Pendrix.Game.Ui;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Game.Framework.Platform;
+using Pendrix.Game.Match.Ball;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Figure;
+using Pendrix.Game.Ui.Menu;
 
 /// <summary>
 /// The match intro: the players' line-up before the first serve, played on the scene root's intro timeline (the line-up screen, the ramps of the timeline around it, the run to the positions, the skip) and handed over to the match camera when it ends; and the plain broadcast opening of a bare stadium.

@@ -2,11 +2,20 @@ using System.Collections;
 using System.Globalization;
 using Newtonsoft.Json;
 
-namespace Pendrix.Game.Match;
+namespace Pendrix.Game.Match.Session;
 
 using Pendrix.Contract.Matches;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Ui;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Analytics;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Content;
+using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Framework.Storage;
+using Pendrix.Game.Framework.Utilities;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Ui.Menu;
 
 /// <summary>
 /// The match session: what lies between the menus and the match scene. Before a match it sends

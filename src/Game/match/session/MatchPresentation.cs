@@ -1,4 +1,8 @@
-namespace Pendrix.Game.Match;
+namespace Pendrix.Game.Match.Session;
+
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Figure;
+using Pendrix.Game.Match.Teams;
 
 /// <summary>
 /// The presentation's side of the match rules: it listens to the controller's events and drives the

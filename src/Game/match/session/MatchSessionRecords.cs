@@ -1,9 +1,10 @@
-namespace Pendrix.Game.Match;
+namespace Pendrix.Game.Match.Session;
 
 using Pendrix.Contract;
 using Pendrix.Contract.Matches;
 using Pendrix.Contract.Ranks;
 using Pendrix.Game.Cards;
+using Pendrix.Game.Match.Controller;
 
 /// <summary>The stages of the current match between its start and its redemption.</summary>
 public enum MatchState

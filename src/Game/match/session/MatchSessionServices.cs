@@ -1,6 +1,8 @@
-namespace Pendrix.Game.Match;
+namespace Pendrix.Game.Match.Session;
 
 using Pendrix.Contract;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Match.Controller;
 
 /// <summary>A failed backend call as the match session sees it.</summary>
 public sealed class MatchSessionError
@@ -29,7 +31,7 @@ public sealed class MatchSessionError
 /// </summary>
 public static class MatchSessionServices
 {
-    static MatchSessionServices() => Pendrix.Engine.EngineRuntime.Resetting += Clear;
+    static MatchSessionServices() => Pendrix.Engine.Core.EngineRuntime.Resetting += Clear;
 
     /// <summary>
     /// Calls a backend function with a request record: later exactly one of the result callback (the

@@ -1,4 +1,6 @@
-namespace Pendrix.Game.Match;
+namespace Pendrix.Game.Match.Session;
+
+using Pendrix.Game.Match.Controller;
 
 // PLACEHOLDER: the status query's record as far as the scene root fills it; the player account's
 // status query replaces this file.

@@ -1,6 +1,10 @@
 using System.Numerics;
 
-namespace Pendrix.Game.Match;
+namespace Pendrix.Game.Match.Session;
+
+using Pendrix.Engine.Core;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Figure;
 
 /// <summary>
 /// The trophy ceremony of a won tournament final, staged on the stadium's trophy award: the award shows with the holder and the trophy, the own team stands on its marks facing it, the others leave the picture; while it shows, the team keeps facing the trophy and cheers.

@@ -1,8 +1,13 @@
 using Pendrix.Engine.Rendering;
 
-namespace Pendrix.Game.Match;
+namespace Pendrix.Game.Match.Session;
 
 using Pendrix.Game.Framework;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Utilities;
+using Pendrix.Game.Match.Ball;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Figure;
 
 /// <summary>
 /// Recording the match for replays and the replay cycle between points: playback saves and restores the live objects, the replay of a decided point plays from the replay cameras in turn, its end restores the point.

@@ -1,4 +1,6 @@
-namespace Pendrix.Game.Match;
+namespace Pendrix.Game.Match.Session;
+
+using Pendrix.Game.Match.Controller;
 
 /// <summary>The weather and time of day the server's match configuration asks for.</summary>
 [Serializable]

@@ -1,10 +1,15 @@
-namespace Pendrix.Game.Match;
+namespace Pendrix.Game.Match.Teams;
 
 using Pendrix.Contract.Teams;
 using Pendrix.Engine;
 using Pendrix.Game.Cards;
 using Pendrix.Game.Framework;
 using Gender = Pendrix.Game.Cards.ItemConfiguration.Gender;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Session;
+using Match = Pendrix.Game.Match.Session.Match;
 
 /// <summary>
 /// One side of the court: the player cards that play (entry 0 takes the court), the equipment they wear

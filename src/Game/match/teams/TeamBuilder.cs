@@ -1,7 +1,12 @@
-namespace Pendrix.Game.Match;
+namespace Pendrix.Game.Match.Teams;
 
 using Pendrix.Game.Cards;
 using Pendrix.Game.Framework;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Session;
+using Match = Pendrix.Game.Match.Session.Match;
 
 /// <summary>The names and country an opponent shows, from its picture record.</summary>
 public sealed record OpponentPicture(string CountryCode, string TeamName, string TeamAbbr);
@@ -12,7 +17,7 @@ public class TeamBuilder : GameEngineSingleton<TeamBuilder>
     /// <summary>The opponent's picture record of a match configuration; the account fills it. Unset: the team keeps its own names.</summary>
     public static Func<MatchConfiguration, OpponentPicture> opponentPicture;
 
-    static TeamBuilder() => Pendrix.Engine.EngineRuntime.Resetting += () => opponentPicture = null;
+    static TeamBuilder() => Pendrix.Engine.Core.EngineRuntime.Resetting += () => opponentPicture = null;
 
     /// <summary>
     /// The own team: the player's own cards and items. Before the tutorial's player selection it has no

@@ -1,7 +1,14 @@
-namespace Pendrix.Game.Match;
+namespace Pendrix.Game.Match.Teams;
 
 using Pendrix.Game.Cards;
 using Pendrix.Game.Framework;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Utilities;
+using Pendrix.Game.Match.Ball;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Session;
+using Match = Pendrix.Game.Match.Session.Match;
 
 /// <summary>A team as a template: names, players and equipment with their saved records, and a formation.</summary>
 public class TeamDebugConfiguration
@@ -59,7 +66,7 @@ public class TeamManager : GameEngineSingleton<TeamManager>
     /// <summary>A custom game's own and opponent team while one is active (non-production builds); the custom-game feature fills it.</summary>
     public static Func<(Team Own, Team Opponent)?> customGameTeams;
 
-    static TeamManager() => Pendrix.Engine.EngineRuntime.Resetting += () => customGameTeams = null;
+    static TeamManager() => Pendrix.Engine.Core.EngineRuntime.Resetting += () => customGameTeams = null;
 
     /// <summary>The player's own team (a custom game's while one is active); null until built.</summary>
     public Team TeamOwn

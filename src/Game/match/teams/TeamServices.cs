@@ -1,6 +1,10 @@
-namespace Pendrix.Game.Match;
+namespace Pendrix.Game.Match.Teams;
 
 using Pendrix.Contract.Teams;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Session;
+using Match = Pendrix.Game.Match.Session.Match;
 
 /// <summary>
 /// What the teams need of the rooms above the match: the player's country and rank, the backend call
@@ -9,7 +13,7 @@ using Pendrix.Contract.Teams;
 /// </summary>
 public static class TeamServices
 {
-    static TeamServices() => Pendrix.Engine.EngineRuntime.Resetting += Clear;
+    static TeamServices() => Pendrix.Engine.Core.EngineRuntime.Resetting += Clear;
 
     /// <summary>The country code of the player's own profile.</summary>
     public static Func<string> ownCountryCode;

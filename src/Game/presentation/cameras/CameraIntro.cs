@@ -1,4 +1,6 @@
-namespace Pendrix.Game.Presentation;
+namespace Pendrix.Game.Presentation.Cameras;
+
+using Pendrix.Engine.Core;
 
 /// <summary>The intro camera: carries the intro timeline's signal that the players may run to their positions.</summary>
 public sealed class CameraIntro : Behaviour

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Pendrix.Game.Presentation;
+namespace Pendrix.Game.Presentation.Cameras;
+
+using Pendrix.Engine.Core;
 
 /// <summary>A setting camera's pose as it was placed in the scene, recorded when the component is created.</summary>
 public sealed class CameraSetting : Behaviour

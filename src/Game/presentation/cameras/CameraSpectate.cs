@@ -1,10 +1,17 @@
 using System.Numerics;
 using Pendrix.Engine.Timeline;
 
-namespace Pendrix.Game.Presentation;
+namespace Pendrix.Game.Presentation.Cameras;
 
 using Pendrix.Game.Match;
 using Pendrix.Game.Framework;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Input;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Game.Framework.Platform;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Session;
+using Pendrix.Game.Presentation.Stadium;
 
 /// <summary>The free camera of the stadium spectate mode: dragging the pointer turns it.</summary>
 public sealed class CameraSpectate : Behaviour

@@ -1,9 +1,13 @@
 using Pendrix.Engine.Rendering;
 
-namespace Pendrix.Game.Presentation;
+namespace Pendrix.Game.Presentation.Cameras;
 
 using Pendrix.Game.Framework;
 using Pendrix.Game.Match;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Storage;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Session;
 
 /// <summary>
 /// The stadium scene's camera registry: every camera of the match, the in-game view the player chose

@@ -3,10 +3,15 @@ using System.Numerics;
 using Pendrix.Engine.Animation;
 using Pendrix.Engine.Physics;
 
-namespace Pendrix.Game.Presentation;
+namespace Pendrix.Game.Presentation.Characters;
 
 using Pendrix.Game.Cards;
 using Pendrix.Game.Match;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Figure;
+using Pendrix.Game.Match.Session;
+using Pendrix.Game.Match.Teams;
 
 /// <summary>Optional listener told when a body of the character becomes a loose rag-doll body.</summary>
 public interface IAnimatedCharacter

@@ -1,9 +1,14 @@
 using Pendrix.Engine.Rendering;
 using System.Numerics;
 
-namespace Pendrix.Game.Presentation;
+namespace Pendrix.Game.Presentation.Characters;
 
 using Pendrix.Game.Match;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Figure;
+using Pendrix.Game.Match.Session;
 
 /// <summary>
 /// The procedural sway of a character's hair: in the match it follows the figure's runs and swings,

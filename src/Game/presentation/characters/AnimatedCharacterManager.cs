@@ -1,11 +1,16 @@
 using Pendrix.Engine.Rendering;
 using System.Numerics;
 
-namespace Pendrix.Game.Presentation;
+namespace Pendrix.Game.Presentation.Characters;
 
 using Pendrix.Game.Cards;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Ui;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Utilities;
+using Pendrix.Game.Ui.Style;
 
 /// <summary>
 /// Where each item type lands on a character's body texture, and the shirt-number atlas. The values
@@ -120,12 +125,12 @@ public static class OutfitPictures
                     m.Fill(x + 12, 4, 8, half == 0 ? 4 : 2, accent);
                     m.Fill(x, 0, 2, n, accent);
                     m.Fill(x + 30, 0, 2, n, accent);
-                    m.Fill(x, 60, 32, 4, Color.Lerp(main, Color.Black, 0.15f));
+                    m.Fill(x, 60, 32, 4, Kits.Darken(main, 0.15f));
                 }
                 m.Fill(2, 26, 28, 3, Color.Lerp(main, accent, 0.6f));
                 break;
             case Item.ItemType.Short:
-                m.Fill(0, 0, n, 6, Color.Lerp(main, Color.Black, 0.2f));
+                m.Fill(0, 0, n, 6, Kits.Darken(main, 0.2f));
                 m.Fill(0, 0, 4, n, accent);
                 break;
             case Item.ItemType.Shoes:

@@ -2,9 +2,13 @@ using Pendrix.Engine.Rendering;
 using System.Numerics;
 using Pendrix.Engine.Animation;
 
-namespace Pendrix.Game.Presentation;
+namespace Pendrix.Game.Presentation.Characters;
 
 using Pendrix.Game.Match;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Figure;
+using Pendrix.Game.Match.Session;
 
 /// <summary>
 /// The figures' animation state machine, built in code: a state for every animation state the

@@ -2,10 +2,13 @@ using Pendrix.Engine.Rendering;
 using System.Numerics;
 using Pendrix.Engine.Physics;
 
-namespace Pendrix.Game.Presentation;
+namespace Pendrix.Game.Presentation.Characters;
 
 using Pendrix.Game.Cards;
 using Pendrix.Game.Ui;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Game.Ui.Style;
 
 /// <summary>
 /// Builds the character templates: a stylised humanoid of rounded primitives on a skeleton whose

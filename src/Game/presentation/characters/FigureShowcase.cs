@@ -2,10 +2,20 @@ using System.Numerics;
 using Pendrix.Engine.Physics;
 using Pendrix.Engine.Rendering;
 
-namespace Pendrix.Game.Presentation;
+namespace Pendrix.Game.Presentation.Characters;
 
 using Pendrix.Game.Match;
 using Pendrix.Game.Ui;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Game.Match.Ball;
+using Pendrix.Game.Match.Control;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Figure;
+using Pendrix.Game.Match.Session;
+using Pendrix.Game.Match.Teams;
+using Pendrix.Game.Presentation.Hud;
+using Pendrix.Game.Ui.Style;
 
 /// <summary>
 /// Two looks at the figures for checking them by eye: "FigureShowcase" puts two dressed figures on

@@ -1,6 +1,8 @@
 using Pendrix.Engine.Rendering;
 
-namespace Pendrix.Game.Presentation;
+namespace Pendrix.Game.Presentation.Characters;
+
+using Pendrix.Engine.Core;
 
 /// <summary>One renderer whose material was swapped: the original and the replacement.</summary>
 public class GameEngineMaterialReplacerNode

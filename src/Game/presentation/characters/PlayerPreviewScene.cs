@@ -1,10 +1,16 @@
 using System.Numerics;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Presentation;
+namespace Pendrix.Game.Presentation.Characters;
 
 using Pendrix.Game.Match;
 using Pendrix.Game.Ui;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Match.Ball;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Session;
+using Pendrix.Game.Match.Teams;
+using Pendrix.Game.Ui.Style;
 
 /// <summary>
 /// "--scene PlayerPreview": the 3-D previews as a menu shows them: the own player idling in the own

@@ -3,11 +3,18 @@ using Pendrix.Engine.Animation;
 using Pendrix.Engine.Rendering;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Presentation;
+namespace Pendrix.Game.Presentation.Characters;
 
 using Pendrix.Game.Cards;
 using Pendrix.Game.Match;
 using Pendrix.Game.Ui;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Figure;
+using Pendrix.Game.Match.Session;
+using Pendrix.Game.Match.Teams;
+using Pendrix.Game.Ui.Style;
 
 /// <summary>Sets an integer of its animator to a random one of <see cref="states"/> whenever its state machine is entered.</summary>
 public class PlayerPreviewAnimatorStateRandom : StateMachineBehaviour
@@ -158,7 +165,7 @@ public static class PlayerPreviews
     public static RenderVolumePlayer Build(RectTransform parent, Vector2 size, bool showBall = false)
     {
         int index = count++;
-        RawImage image = Ui.Kit.Node("PlayerPreview", parent).GameObject.AddComponent<RawImage>();
+        RawImage image = Pendrix.Game.Ui.Style.Kit.Node("PlayerPreview", parent).GameObject.AddComponent<RawImage>();
         image.RaycastTarget = false;
         image.RectTransform.SizeDelta = size;
 
@@ -213,7 +220,7 @@ public static class PlayerPreviews
     /// <summary>A preview in a menu panel, wrapped for the menu's open and close hooks.</summary>
     public static PanelPlayerPreview BuildPanel(RectTransform parent, Vector2 size, bool showBall = false)
     {
-        RectTransform panel = Ui.Kit.Node("PanelPlayerPreview", parent);
+        RectTransform panel = Pendrix.Game.Ui.Style.Kit.Node("PanelPlayerPreview", parent);
         panel.SizeDelta = size;
         PanelPlayerPreview preview = panel.GameObject.AddComponent<PanelPlayerPreview>();
         preview.canvasGroupPreview = panel.GameObject.AddComponent<CanvasGroup>();

@@ -2,11 +2,18 @@ using Pendrix.Engine.Rendering;
 using System.Numerics;
 using Pendrix.Engine.Physics;
 
-namespace Pendrix.Game.Presentation;
+namespace Pendrix.Game.Presentation.Characters;
 
 using Pendrix.Game.Cards;
 using Pendrix.Game.Match;
 using Pendrix.Game.Ui;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Figure;
+using Pendrix.Game.Match.Session;
+using Pendrix.Game.Match.Teams;
+using Pendrix.Game.Ui.Style;
 
 /// <summary>
 /// A racket assembled from three pieces of equipment: the frame, the handle and the strings, each
@@ -81,8 +88,8 @@ public class Racket : Behaviour, IFigureRacket
         racket.trail.Time = 0.18f;
         racket.trail.StartWidth = 0.3f;
         racket.trail.EndWidth = 0f;
-        racket.trail.StartColor = new Color(1f, 1f, 1f, 0.55f);
-        racket.trail.EndColor = new Color(1f, 1f, 1f, 0f);
+        racket.trail.StartColor = Palette.RacketTrailStart;
+        racket.trail.EndColor = Palette.RacketTrailEnd;
         racket.trail.Emitting = false;
         return racket;
     }

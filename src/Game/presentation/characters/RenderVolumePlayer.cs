@@ -2,11 +2,21 @@ using System.Numerics;
 using Pendrix.Engine.Animation;
 using Pendrix.Engine.Rendering;
 
-namespace Pendrix.Game.Presentation;
+namespace Pendrix.Game.Presentation.Characters;
 
 using Pendrix.Game.Cards;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Match;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Platform;
+using Pendrix.Game.Match.Ball;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Figure;
+using Pendrix.Game.Match.Session;
+using Pendrix.Game.Match.Teams;
+using Pendrix.Game.Presentation.Stadium;
 
 /// <summary>
 /// One preview of a player: what it loaded (the character, the racket, the ball model) and whether a newer
@@ -380,7 +390,7 @@ public class RenderVolumePlayer : GameEngineRenderVolume
         GameObject model = null;
         if (ball != null)
         {
-            model = Primitives.Create(PrimitiveType.Sphere, "BallMenuModel", Ui.Kits.Parse(ball.colorMain, Ui.Palette.Ball), collider: false);
+            model = Primitives.Create(PrimitiveType.Sphere, "BallMenuModel", Pendrix.Game.Ui.Style.Kits.Parse(ball.colorMain, Pendrix.Game.Ui.Style.Palette.Ball), collider: false);
             model.Transform.LocalScale = new Vector3(0.07f);
             model.SetActive(false);
             request.assetReferences.Add(ball.itemID);

@@ -4,12 +4,20 @@ using Pendrix.Engine.Animation;
 using Pendrix.Engine.Physics;
 using Pendrix.Engine.Posing;
 
-namespace Pendrix.Game.Presentation;
+namespace Pendrix.Game.Presentation.Characters;
 
 using Pendrix.Game.Cards;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Match;
 using Pendrix.Game.Ui;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Figure;
+using Pendrix.Game.Match.Session;
+using Pendrix.Game.Match.Teams;
+using Pendrix.Game.Presentation.Hud;
+using Pendrix.Game.Ui.Style;
 
 /// <summary>
 /// Builds a figure object the way its template is set up: the figure with its animation state

@@ -1,5 +1,7 @@
 using Pendrix.Engine.Rendering;
-namespace Pendrix.Game.Presentation;
+namespace Pendrix.Game.Presentation.Characters;
+
+using Pendrix.Engine.Mathematics;
 
 /// <summary>
 /// Composes pictures into one texture on the CPU: pictures (or parts of them) are scaled into

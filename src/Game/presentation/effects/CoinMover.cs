@@ -2,9 +2,12 @@ using System.Numerics;
 using Pendrix.Engine.Audio;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Presentation;
+namespace Pendrix.Game.Presentation.Effects;
 
 using Pendrix.Game.Framework;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Game.Framework.Platform;
 
 /// <summary>One pooled icon of a <see cref="CoinMover"/> stream.</summary>
 public sealed class Coin : Behaviour

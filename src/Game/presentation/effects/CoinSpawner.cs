@@ -2,9 +2,12 @@ using System.Numerics;
 using Pendrix.Engine.Animation;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Presentation;
+namespace Pendrix.Game.Presentation.Effects;
 
 using Pendrix.Game.Framework;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Game.Framework.Utilities;
 
 /// <summary>Told when an icon of a burst starts and when it reaches its counter (screens update their counters here).</summary>
 public interface ISpawnCoinDelegate

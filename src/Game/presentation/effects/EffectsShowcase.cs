@@ -1,9 +1,11 @@
 using System.Numerics;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Presentation;
+namespace Pendrix.Game.Presentation.Effects;
 
 using Pendrix.Game.Ui;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Ui.Style;
 
 /// <summary>
 /// "--scene Effects": the reward effects on one screen for checking them by eye: stripes scroll behind,

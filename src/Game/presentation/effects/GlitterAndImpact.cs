@@ -2,9 +2,12 @@ using System.Numerics;
 using Pendrix.Engine.Animation;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Presentation;
+namespace Pendrix.Game.Presentation.Effects;
 
 using Pendrix.Game.Ui;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Game.Ui.Style;
 
 /// <summary>One falling glitter flake: drifts down and sideways, turns, and tumbles by growing and shrinking its height.</summary>
 public sealed class Glitter : Behaviour

@@ -3,7 +3,10 @@ using Pendrix.Engine.Animation;
 using Pendrix.Engine.Rendering;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Presentation;
+namespace Pendrix.Game.Presentation.Effects;
+
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
 
 /// <summary>Shows the frames <see cref="spritePrefix"/> + nrStart … nrEnd of an atlas one after another at <see cref="fps"/>.</summary>
 public sealed class SpriteAtlasFrameAnimation : Behaviour

@@ -1,10 +1,19 @@
 using System.Numerics;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Presentation;
+namespace Pendrix.Game.Presentation.Hud;
 
 using Pendrix.Game.Match;
 using Pendrix.Game.Ui;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Engine.UI.Controls;
+using Pendrix.Game.Match.Control;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Session;
+using Pendrix.Game.Presentation.Replay;
+using Pendrix.Game.Ui.Menu;
+using Pendrix.Game.Ui.Style;
 
 // The HUD's layout, built in code on the 1920 × 1080 reference canvas: score bar and player boxes at
 // the top, pause and camera buttons under the right box, the action buttons where the joypad's touch
@@ -40,7 +49,7 @@ public partial class HUD
         BuildActionButtons(hud, root, joypad, scale);
         BuildSmallButtons(hud, root);
 
-        Image fade = Kit.Fill("Fade", root, Color.Black);
+        Image fade = Kit.Fill("Fade", root, Palette.FadeBlack);
         fade.RaycastTarget = false;
         fade.GameObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
         fade.GameObject.SetActive(false);

@@ -2,12 +2,23 @@ using System.Collections;
 using Pendrix.Engine.Tweening;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Presentation;
+namespace Pendrix.Game.Presentation.Hud;
 
 using Pendrix.Game.Cards;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Match;
 using Pendrix.Game.Ui;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Platform;
+using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Session;
+using Pendrix.Game.Presentation.Cameras;
+using Pendrix.Game.Presentation.Stadium;
+using Pendrix.Game.Ui.Menu;
+using Pendrix.Game.Ui.Style;
 
 // Pause and camera buttons, statistics, the replay menu, dialogs and full-screen fades.
 public partial class HUD
@@ -312,10 +323,10 @@ public partial class HUD
     public void FadeToBlack(float duration)
     {
         if (fadeImage == null || fadeImage.GameObject.ActiveSelf) return;
-        StartFade(Color.Black, 0f, 1f, duration, hideAtEnd: false);
+        StartFade(Palette.FadeBlack, 0f, 1f, duration, hideAtEnd: false);
     }
 
-    public void FadeFromBlack(float duration) => StartFade(Color.Black, 1f, 0f, duration, hideAtEnd: true);
+    public void FadeFromBlack(float duration) => StartFade(Palette.FadeBlack, 1f, 0f, duration, hideAtEnd: true);
 
     public void FadeFromWhite(float duration) => StartFade(Color.White, 1f, 0f, duration, hideAtEnd: true);
 

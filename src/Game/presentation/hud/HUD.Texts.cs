@@ -3,11 +3,18 @@ using Pendrix.Engine.Rendering;
 using Pendrix.Engine.Tweening;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Presentation;
+namespace Pendrix.Game.Presentation.Hud;
 
 using Pendrix.Game.Cards;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Match;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Figure;
+using Pendrix.Game.Match.Session;
+using Pendrix.Game.Match.Teams;
 
 // Score bar, match point, point-scored panel, serve indicator, floating texts and the tutor line.
 public partial class HUD
@@ -49,7 +56,7 @@ public partial class HUD
         animatorScores?.SetActive(true);
         if (playerScoreCircle != null) playerScoreCircle.Pivot = leftScore ? new Vector2(0.7f, 0.5f) : new Vector2(0.3f, 0.5f);
         CancelInvoke(nameof(PlayScoresAnimationInvoked));
-        Invoke(nameof(PlayScoresAnimationInvoked), ScoresAnimationDelay);
+        Invoke(PlayScoresAnimationInvoked, ScoresAnimationDelay);
     }
 
     /// <summary>The point decision's name for <see cref="PlayScoresAnimation"/>.</summary>
@@ -74,7 +81,7 @@ public partial class HUD
                 playerScoreCircle.DoPunchScale(new Vector3(0.25f), 0.5f);
             }
         }
-        Invoke(nameof(UpdateScoreAnimationScoreInvoked), ScoresUpdateDelay);
+        Invoke(UpdateScoreAnimationScoreInvoked, ScoresUpdateDelay);
     }
 
     public void UpdateScoreAnimationScoreInvoked()

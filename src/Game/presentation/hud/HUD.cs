@@ -5,11 +5,25 @@ using Pendrix.Engine.Rendering;
 using Pendrix.Engine.Tweening;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Presentation;
+namespace Pendrix.Game.Presentation.Hud;
 
 using Pendrix.Game.Framework;
 using Pendrix.Game.Match;
 using Pendrix.Game.Ui;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Engine.UI.Controls;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Platform;
+using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Framework.Storage;
+using Pendrix.Game.Match.Control;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Figure;
+using Pendrix.Game.Match.Session;
+using Pendrix.Game.Presentation.Replay;
+using Pendrix.Game.Ui.Menu;
+using Pendrix.Game.Ui.Style;
 
 /// <summary>
 /// The screen layer of the match: the score bar with both teams and the running score, the floating

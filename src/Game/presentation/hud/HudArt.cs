@@ -1,10 +1,14 @@
 using System.Numerics;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Presentation;
+namespace Pendrix.Game.Presentation.Hud;
 
 using Pendrix.Game.Framework;
 using Pendrix.Game.Ui;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Game.Framework.Utilities;
+using Pendrix.Game.Ui.Style;
 
 /// <summary>
 /// The generated art of the match HUD that the widget kit doesn't hold: the round action-button faces
@@ -30,7 +34,7 @@ public static class HudArt
         Color rim = new(face.R * 0.62f, face.G * 0.62f, face.B * 0.62f, 1f);
         c.Fill(PixelCanvas.Circle(new Vector2(d / 2f, d / 2f + 2f), r - 2f), rim);
         c.Fill(PixelCanvas.Circle(new Vector2(d / 2f, d / 2f - 2f), r - 2f), face);
-        c.Fill(PixelCanvas.Ring(new Vector2(d / 2f, d / 2f - 2f), r - 10f, 3f), new Color(1f, 1f, 1f, 0.35f));
+        c.Fill(PixelCanvas.Ring(new Vector2(d / 2f, d / 2f - 2f), r - 10f, 3f), Palette.HudRing);
         s = Sprite.Create(c.ToTexture("Button" + name), default, "Button" + name);
         faces[name] = s;
         return s;

@@ -1,11 +1,16 @@
 using Pendrix.Engine.Tweening;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Presentation;
+namespace Pendrix.Game.Presentation.Hud;
 
 using Pendrix.Game.Cards;
 using Pendrix.Game.Match;
 using Pendrix.Game.Ui;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Session;
+using Pendrix.Game.Ui.Style;
 
 /// <summary>
 /// The message panel shown over the court after a point: the main text, an optional sub text and a
@@ -76,7 +81,7 @@ public class PanelOverlay : Behaviour, IPointOverlay
         imageIconPoint?.GameObject.SetActive(showIconPoint);
         imageIconFail?.GameObject.SetActive(showIconFail);
         if (imageTeamLogo != null) imageTeamLogo.Color = team == Game.TeamSide.Team2 ? Palette.TeamOpponent : Palette.TeamOwn;
-        if (autoHide != -1f) Invoke(nameof(Close), autoHide);
+        if (autoHide != -1f) Invoke(Close, autoHide);
         CancelInvoke(nameof(Hide));
         hud?.HidePauseMenu();
     }
@@ -93,7 +98,7 @@ public class PanelOverlay : Behaviour, IPointOverlay
             return;
         }
         Play("PanelOverlayHide");
-        Invoke(nameof(Hide), HideDelay);
+        Invoke(Hide, HideDelay);
     }
 
     /// <summary>Hides the panel at once.</summary>

@@ -1,11 +1,18 @@
 using System.Numerics;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Presentation;
+namespace Pendrix.Game.Presentation.Hud;
 
 using Pendrix.Game.Framework;
 using Pendrix.Game.Match;
 using Pendrix.Game.Ui;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Session;
+using Pendrix.Game.Match.Teams;
+using Pendrix.Game.Ui.Style;
 
 /// <summary>
 /// A player box of the match HUD and the pause menu: an avatar disc with the player's initials inside a

@@ -2,10 +2,16 @@ using System.Numerics;
 using Pendrix.Engine.Rendering;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Presentation;
+namespace Pendrix.Game.Presentation.Hud;
 
 using Pendrix.Game.Match;
 using Pendrix.Game.Ui;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Figure;
+using Pendrix.Game.Match.Session;
+using Pendrix.Game.Ui.Style;
 
 /// <summary>
 /// A shot-timing dial of the HUD: a green and two yellow sectors sized by the timing window, a bar
@@ -78,7 +84,7 @@ public class ShotMeter : ShotMeterBase
                 shotMeterPercentage.GameObject.SetActive(true);
                 if (updatePercentOnceMore) shotMeterPercentage.Value = MathF.Round(percentSuccess * 100f) + "%";
             }
-            Invoke(nameof(HideShotMeter), 1f);
+            Invoke(HideShotMeter, 1f);
         }
     }
 
@@ -165,7 +171,7 @@ public class ShotMeterHorizontal : ShotMeterBase
                 shotMeterPercentage.GameObject.SetActive(true);
                 if (updatePercentOnceMore) shotMeterPercentage.Value = MathF.Round(percentSuccess * 100f) + "%";
             }
-            Invoke(nameof(HideShotMeter), 1f);
+            Invoke(HideShotMeter, 1f);
         }
     }
 

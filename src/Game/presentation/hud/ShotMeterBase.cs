@@ -1,6 +1,8 @@
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Presentation;
+namespace Pendrix.Game.Presentation.Hud;
+
+using Pendrix.Engine.Core;
 
 /// <summary>What the HUD's two shot-timing meters share: the percentage label and the state of one showing.</summary>
 public abstract class ShotMeterBase : Behaviour

@@ -1,10 +1,16 @@
 using Pendrix.Engine.Rendering;
 using System.Numerics;
 
-namespace Pendrix.Game.Presentation;
+namespace Pendrix.Game.Presentation.Hud;
 
 using Pendrix.Game.Match;
 using Pendrix.Game.Ui;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Figure;
+using Pendrix.Game.Match.Session;
+using Pendrix.Game.Ui.Style;
 
 /// <summary>The direction arrow on the court under the user's figure: where it runs or aims.</summary>
 public class StickArrow : Behaviour, IFigureArrows
@@ -72,7 +78,7 @@ public class StickArrow : Behaviour, IFigureArrows
         pivot.Transform.SetParent(arrowObject.Transform, false);
         var sprite = pivot.AddComponent<SpriteRenderer>();
         sprite.Texture = ArrowTexture();
-        sprite.Color = new Color(1f, 1f, 1f, 0.85f);
+        sprite.Color = Palette.HudArrow;
         sprite.Size = new Vector2(2.2f, 1.1f);
         sprite.SortingOrder = 4;
         sprite.Enabled = false;

@@ -1,10 +1,16 @@
 using Pendrix.Engine.Rendering;
 using System.Numerics;
 
-namespace Pendrix.Game.Presentation;
+namespace Pendrix.Game.Presentation.Hud;
 
 using Pendrix.Game.Match;
 using Pendrix.Game.Ui;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Figure;
+using Pendrix.Game.Match.Session;
+using Pendrix.Game.Ui.Style;
 
 /// <summary>
 /// The rings on the court under a figure: the control ring under the user's figure, the stamina arc
@@ -83,7 +89,7 @@ public class StickControl : Behaviour, IFigureControl
         RingTextures.Prepare(StaminaInner, 1f);
         RingTextures.Prepare(PowerInner, PowerOuter);
         var control = root.AddComponent<StickControl>();
-        control.spriteRendererControl = Ring("Control", RingTextures.Arc(0f, 0.86f, 1f), new Color(1f, 1f, 1f, 0.55f), 3.4f, 1);
+        control.spriteRendererControl = Ring("Control", RingTextures.Arc(0f, 0.86f, 1f), Palette.HudControlRing, 3.4f, 1);
         control.spriteRendererStamina = Ring("Stamina", RingTextures.Arc(0f, StaminaInner, 1f), control.colorFrom, 2.6f, 2);
         control.spriteRendererPower = Ring("Power", RingTextures.Arc(360f, PowerInner, PowerOuter), Palette.Warning, 2.6f, 3);
         control.OnCreated();

@@ -1,9 +1,14 @@
 using System.Numerics;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Presentation;
+namespace Pendrix.Game.Presentation.Replay;
 
 using Pendrix.Game.Ui;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Engine.UI.Controls;
+using Pendrix.Game.Presentation.Hud;
+using Pendrix.Game.Ui.Style;
 
 // The replay screen's layout: the "REPLAY" badge with its skip hint at the top left under the name panel, and the player
 // controls (rewind, step back, play/pause, step forward, record, close) above a position slider with

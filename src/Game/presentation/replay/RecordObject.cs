@@ -1,8 +1,10 @@
 using System.Numerics;
 
-namespace Pendrix.Game.Presentation;
+namespace Pendrix.Game.Presentation.Replay;
 
 using Pendrix.Game.Framework;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Utilities;
 
 /// <summary>
 /// One scene object registered with the replay recorder: its pose per ring slot, optionally its own

@@ -2,10 +2,18 @@ using System.Numerics;
 using Pendrix.Engine.Audio;
 using Pendrix.Engine.Physics;
 
-namespace Pendrix.Game.Presentation;
+namespace Pendrix.Game.Presentation.Replay;
 
 using Pendrix.Game.Framework;
 using Pendrix.Game.Match;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Game.Framework.Utilities;
+using Pendrix.Game.Match.Ball;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Figure;
+using Pendrix.Game.Match.Session;
+using Pendrix.Game.Presentation.Characters;
 
 /// <summary>
 /// Keeps the last <see cref="Defs.recordFrames"/> frames of the match in a ring so that the point just

@@ -1,9 +1,13 @@
 using System.Numerics;
 using Pendrix.Engine.Rendering;
 
-namespace Pendrix.Game.Presentation;
+namespace Pendrix.Game.Presentation.Stadium;
 
 using Pendrix.Game.Match;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Session;
 
 /// <summary>
 /// The stadium's atmosphere as the match drives it: the crowd's flip-book materials (a few shared
@@ -46,7 +50,7 @@ public sealed class AtmosphereManager : Behaviour, IMatchAtmosphere
             displayScreenProviderBig?.Init();
             displayScreenProviderSmall?.Init();
         }
-        if (bannerAds == null) Pendrix.Engine.Log.Error("AtmoshpereManager: BannerAds missing or not assigned");
+        if (bannerAds == null) Pendrix.Engine.Core.Log.Error("AtmoshpereManager: BannerAds missing or not assigned");
         else if (bannerAds.GameObject.ActiveInHierarchy) bannerAds.Initialize();
         OnScoreChanged();
     }

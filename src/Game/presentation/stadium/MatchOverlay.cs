@@ -1,10 +1,18 @@
 using System.Numerics;
 using Pendrix.Engine.Rendering;
 
-namespace Pendrix.Game.Presentation;
+namespace Pendrix.Game.Presentation.Stadium;
 
 using Pendrix.Game.Match;
 using Pendrix.Game.Ui;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Game.Match.Control;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Figure;
+using Pendrix.Game.Match.Session;
+using Pendrix.Game.Presentation.Hud;
+using Pendrix.Game.Ui.Style;
 
 /// <summary>
 /// A plain screen layer of the match until the HUD exists: the score with the serving side, the
@@ -99,8 +107,8 @@ public class MatchOverlay : Behaviour, IDrawOverlay
         {
             Vector2 c = new(pad.joyBackCenter.X, h - pad.joyBackCenter.Y);
             float r = pad.joyBackWidth * 0.5f;
-            Draw.Circle(c.X, c.Y, r, new Color(1f, 1f, 1f, 0.15f));
-            Draw.Circle(c.X + pad.knobLocalPosition.X, c.Y - pad.knobLocalPosition.Y, r * 0.4f, new Color(1f, 1f, 1f, 0.45f));
+            Draw.Circle(c.X, c.Y, r, Palette.OverlayPad);
+            Draw.Circle(c.X + pad.knobLocalPosition.X, c.Y - pad.knobLocalPosition.Y, r * 0.4f, Palette.OverlayKnob);
         }
         DrawButton(pad.button1Visible, pad.touchArea1, pad.button1Scale, "TOPSPIN", Accent, h, u);
         DrawButton(pad.button2Visible, pad.touchArea2, pad.button2Scale, "LOB", Own, h, u);

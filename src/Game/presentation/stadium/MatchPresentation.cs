@@ -1,6 +1,13 @@
-namespace Pendrix.Game.Presentation;
+namespace Pendrix.Game.Presentation.Stadium;
 
 using Pendrix.Game.Match;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Figure;
+using Pendrix.Game.Match.Session;
+using Pendrix.Game.Presentation.Cameras;
+using Pendrix.Game.Presentation.Characters;
+using Pendrix.Game.Presentation.Hud;
+using Pendrix.Game.Presentation.Replay;
 
 /// <summary>
 /// The presentation's own objects behind the match's views of them: the controller and the scene root

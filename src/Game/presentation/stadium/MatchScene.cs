@@ -3,10 +3,22 @@ using Pendrix.Engine.Rendering;
 using Pendrix.Engine.Timeline;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Presentation;
+namespace Pendrix.Game.Presentation.Stadium;
 
 using Pendrix.Game.Ui;
 using Pendrix.Game.Match;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Host;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Figure;
+using Pendrix.Game.Match.Session;
+using Pendrix.Game.Presentation.Cameras;
+using Pendrix.Game.Presentation.Characters;
+using Pendrix.Game.Presentation.Hud;
+using Pendrix.Game.Presentation.Replay;
+using Pendrix.Game.Ui.Menu;
+using Pendrix.Game.Ui.Style;
 
 /// <summary>
 /// The stadium scene as the match is played: the playable match of <see cref="StadiumScene"/> with its

@@ -2,7 +2,10 @@ using System.Numerics;
 using Pendrix.Engine.Rendering;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Presentation;
+namespace Pendrix.Game.Presentation.Stadium;
+
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
 
 /// <summary>Spins in place and bobs between half its height below and above where it started.</summary>
 public sealed class Marker : Behaviour
@@ -229,7 +232,7 @@ public sealed class ReloadLevel : Behaviour
 }
 
 /// <summary>Holds the names of three shaders set in its template; nothing in the game reads them.</summary>
-public sealed class ShaderManager : Framework.GameEngineSingleton<ShaderManager>
+public sealed class ShaderManager : Pendrix.Game.Framework.Boot.GameEngineSingleton<ShaderManager>
 {
     public string shaderAnimatedCharacterPlayerMenu, shaderEditorDefaultLit, shaderCheerleaders;
 }

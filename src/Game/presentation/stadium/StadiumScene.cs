@@ -4,11 +4,24 @@ using Pendrix.Contract.Ranks;
 using Pendrix.Engine.Rendering;
 using PhysicsSettings = Pendrix.Engine.Physics.Physics;
 
-namespace Pendrix.Game.Presentation;
+namespace Pendrix.Game.Presentation.Stadium;
 
 using Pendrix.Game.Framework;
 using Pendrix.Game.Match;
 using Pendrix.Game.Ui;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Platform;
+using Pendrix.Game.Match.Ball;
+using Pendrix.Game.Match.Control;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Figure;
+using Pendrix.Game.Match.Session;
+using Pendrix.Game.Match.Teams;
+using Pendrix.Game.Presentation.Characters;
+using Pendrix.Game.Presentation.Hud;
+using Pendrix.Game.Ui.Style;
 
 /// <summary>
 /// The stadium scene of a local singles match: the court of the chosen surface ("--surface NAME",
@@ -43,7 +56,7 @@ public static class StadiumScene
     {
         string name = Application.GetOption(SurfaceOption);
         if (name != null && Enum.TryParse(name, true, out StadiumConfiguration.CourtSurface s) && Enum.IsDefined(s)) return s;
-        if (name != null) Pendrix.Engine.Log.Warning("Stadium: unknown surface '" + name + "', playing on Hard");
+        if (name != null) Pendrix.Engine.Core.Log.Warning("Stadium: unknown surface '" + name + "', playing on Hard");
         return StadiumConfiguration.CourtSurface.Hard;
     }
 

@@ -3,10 +3,17 @@ using Pendrix.Engine.Rendering;
 using Pendrix.Engine.Timeline;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Presentation;
+namespace Pendrix.Game.Presentation.Stadium;
 
 using Pendrix.Game.Framework;
 using Pendrix.Game.Match;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Platform;
+using Pendrix.Game.Match.Ball;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Figure;
+using Pendrix.Game.Match.Session;
+using Pendrix.Game.Presentation.Hud;
 
 /// <summary>
 /// The stadium preview: clears the court and the HUD, turns the crowd off, labels the stadium with its

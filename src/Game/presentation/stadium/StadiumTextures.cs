@@ -1,8 +1,10 @@
 using Pendrix.Engine.Rendering;
 
-namespace Pendrix.Game.Presentation;
+namespace Pendrix.Game.Presentation.Stadium;
 
 using Pendrix.Game.Ui;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Game.Ui.Style;
 
 /// <summary>Digits of the speed screens in seven segments, drawn into a small picture.</summary>
 public static class SegmentDigits

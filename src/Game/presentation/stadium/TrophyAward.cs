@@ -2,9 +2,16 @@ using System.Numerics;
 using Pendrix.Engine.Rendering;
 using Pendrix.Engine.Timeline;
 
-namespace Pendrix.Game.Presentation;
+namespace Pendrix.Game.Presentation.Stadium;
 
 using Pendrix.Game.Match;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Figure;
+using Pendrix.Game.Match.Session;
+using Pendrix.Game.Presentation.Cameras;
+using Pendrix.Game.Presentation.Hud;
 
 /// <summary>
 /// A tournament's trophy in the stadium: on its stand during the match intro, then in the award ceremony
@@ -121,7 +128,7 @@ public sealed class TrophyAward : Behaviour, IMatchTrophyAward
         trophyHolder.dontMove = true;
         trophyHolder.doChearGrabTrophy();
         holdingTrophy = true;
-        Invoke(nameof(GrabTrophy), GrabDelay);
+        Invoke(GrabTrophy, GrabDelay);
     }
 
     /// <summary>The trophy goes into the holder's right hand.</summary>

@@ -2,10 +2,17 @@ using System.Numerics;
 using Pendrix.Engine.Rendering;
 using Pendrix.Engine.Timeline;
 
-namespace Pendrix.Game.Presentation;
+namespace Pendrix.Game.Presentation.Stadium;
 
 using Pendrix.Game.Match;
 using Pendrix.Game.Ui;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Session;
+using Pendrix.Game.Presentation.Cameras;
+using Pendrix.Game.Presentation.Hud;
+using Pendrix.Game.Ui.Style;
 
 /// <summary>
 /// Builds the stadium's trophy award in code: the trophy cup, the stand it waits on during the intro,

@@ -1,10 +1,15 @@
 using System.Numerics;
 using Pendrix.Engine.Rendering;
 
-namespace Pendrix.Game.Presentation;
+namespace Pendrix.Game.Presentation.Stadium;
 
 using Pendrix.Game.Match;
 using Pendrix.Game.Ui;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Match.Ball;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Session;
+using Pendrix.Game.Ui.Style;
 
 /// <summary>
 /// The stadium's weather: the rain and snow emitters, the wet and snowy court materials and the night

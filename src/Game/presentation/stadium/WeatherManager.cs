@@ -1,7 +1,11 @@
-namespace Pendrix.Game.Presentation;
+namespace Pendrix.Game.Presentation.Stadium;
 
 using Pendrix.Game.Framework;
 using Pendrix.Game.Match;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Session;
 
 public enum WeatherStrength { No = 0, Light = 1, Heavy = 2 }
 
@@ -69,7 +73,7 @@ public sealed class WeatherManager : GameEngineSingleton<WeatherManager>
             case "heavyrain": isRaining = WeatherStrength.Heavy; break;
             case "snow": isSnowing = WeatherStrength.Light; break;
             case "heavysnow": isSnowing = WeatherStrength.Heavy; break;
-            default: Pendrix.Engine.Log.Warning("Stadium: unknown weather '" + weather + "', playing in clear weather"); break;
+            default: Pendrix.Engine.Core.Log.Warning("Stadium: unknown weather '" + weather + "', playing in clear weather"); break;
         }
     }
 }

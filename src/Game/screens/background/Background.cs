@@ -1,9 +1,12 @@
 using Pendrix.Engine.Tweening;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Screens;
+namespace Pendrix.Game.Screens.Background;
 
 using Pendrix.Game.Ui;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Game.Ui.Style;
 
 /// <summary>
 /// The menu scene's background picture and its inlays, switched between a normal and a blurred colour

@@ -1,9 +1,11 @@
 using Pendrix.Engine.UI;
 using Pendrix.Engine.Content;
 
-namespace Pendrix.Game.Screens;
+namespace Pendrix.Game.Screens.Background;
 
 using Pendrix.Game.Framework;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Content;
 
 /// <summary>
 /// Holds the background pictures several screens share and decides which splash picture the login and

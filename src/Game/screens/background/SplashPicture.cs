@@ -1,9 +1,10 @@
 using System.Numerics;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Screens;
+namespace Pendrix.Game.Screens.Background;
 
 using Pendrix.Game.Ui;
+using Pendrix.Game.Ui.Style;
 
 /// <summary>The default splash picture: a hard court seen from above on the night-blue background, drawn from shapes.</summary>
 public static class SplashPicture

@@ -1,10 +1,14 @@
 using System.Numerics;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Screens;
+namespace Pendrix.Game.Screens.Levelup;
 
 using Pendrix.Game.Framework;
 using Pendrix.Game.Ui;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.UI.Controls;
+using Pendrix.Game.Screens.Registry;
+using Pendrix.Game.Ui.Style;
 
 public sealed partial class PopUpLevelUp
 {

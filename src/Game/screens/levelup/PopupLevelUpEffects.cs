@@ -3,11 +3,15 @@ using Pendrix.Contract.Ranks;
 using Pendrix.Engine.Tweening;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Screens;
+namespace Pendrix.Game.Screens.Levelup;
 
 using Pendrix.Game.Cards;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Ui;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Game.Screens.Ranks;
+using Pendrix.Game.Ui.Style;
 
 /// <summary>
 /// The rank-up celebration: the new rank lands on a star with an impact (a shake of the content), rays

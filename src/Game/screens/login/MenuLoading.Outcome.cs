@@ -3,12 +3,32 @@ using System.Security.Cryptography;
 using System.Text;
 using Pendrix.Engine.Tweening;
 
-namespace Pendrix.Game.Screens;
+namespace Pendrix.Game.Screens.Login;
 
 using Pendrix.Game.Account;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Match;
 using Pendrix.Game.Ui;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Host;
+using Pendrix.Game.Account.Backend;
+using Pendrix.Game.Account.Consent;
+using Pendrix.Game.Account.Login;
+using Pendrix.Game.Account.Platform;
+using Pendrix.Game.Account.Records;
+using Pendrix.Game.Account.Tutorial;
+using Pendrix.Game.Framework.Analytics;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Content;
+using Pendrix.Game.Framework.Platform;
+using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Framework.Utilities;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Session;
+using Pendrix.Game.Match.Teams;
+using Pendrix.Game.Screens.Background;
+using Pendrix.Game.Ui.Menu;
+using Pendrix.Game.Ui.Style;
 
 /// <summary>The login screen's answers to the login: the failure panels, the version panel and the routing after a success.</summary>
 public sealed partial class MenuLoading

@@ -1,10 +1,14 @@
 using System.Numerics;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Screens;
+namespace Pendrix.Game.Screens.Login;
 
 using Pendrix.Game.Framework;
 using Pendrix.Game.Ui;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.UI.Controls;
+using Pendrix.Game.Framework.Platform;
+using Pendrix.Game.Ui.Style;
 
 /// <summary>How the login screen looks: the splash behind, the title, the loading bar, and the panels its outcomes show.</summary>
 public sealed partial class MenuLoading

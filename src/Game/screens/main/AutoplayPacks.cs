@@ -1,9 +1,14 @@
-namespace Pendrix.Game.Screens;
+namespace Pendrix.Game.Screens.Main;
 
 using Pendrix.Engine;
 using Pendrix.Game.Account;
 using Pendrix.Game.Cards;
 using Pendrix.Game.Framework;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Cards.Packs;
+using Pendrix.Game.Framework.Platform;
+using Pendrix.Game.Screens.Levelup;
+using Pendrix.Game.Screens.Registry;
 
 /// <summary>
 /// With the automatic test player, the main menu takes each held victory pack down its road before PLAY:

@@ -1,4 +1,4 @@
-namespace Pendrix.Game.Screens;
+namespace Pendrix.Game.Screens.Main;
 
 /// <summary>
 /// What the main menu asks the features above the screens for its badges and buttons (missions and

@@ -1,4 +1,4 @@
-namespace Pendrix.Game.Screens;
+namespace Pendrix.Game.Screens.Main;
 
 /// <summary>
 /// The steps of the main menu's popup queue that features above the screens own (see

@@ -3,10 +3,15 @@
 
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Screens;
+namespace Pendrix.Game.Screens.Main;
 
 using Pendrix.Game.Framework;
 using Pendrix.Game.Ui;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Screens.Registry;
+using Pendrix.Game.Ui.Menu;
+using Pendrix.Game.Ui.Style;
 
 /// <summary>"--scene MainMenu": the menu scene's registry with the main menu shown first; the game logs in at start and the header fills once it has.</summary>
 public static class MainMenuScene
@@ -24,7 +29,7 @@ public static class MainMenuScene
         Canvas root = Kit.RootCanvas("Canvas");
         registry.menuRoot = root.Transform;
         registry.intialMenu = MainMenuScreens.AddTo(registry, root.Transform);
-        Account.PlayerAccountStartupLogin.Start();
+        Pendrix.Game.Account.Login.PlayerAccountStartupLogin.Start();
         return registry;
     }
 }

@@ -1,9 +1,13 @@
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Screens;
+namespace Pendrix.Game.Screens.Main;
 
 using Pendrix.Game.Framework;
 using Pendrix.Game.Ui;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Screens.Levelup;
+using Pendrix.Game.Screens.Placeholders;
+using Pendrix.Game.Screens.Registry;
 
 /// <summary>
 /// The main menu's screens in the menu scene: the main menu, the rank-up popup and the stand-in popup

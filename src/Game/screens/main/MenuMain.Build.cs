@@ -1,10 +1,17 @@
 using System.Numerics;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Screens;
+namespace Pendrix.Game.Screens.Main;
 
 using Pendrix.Game.Framework;
 using Pendrix.Game.Ui;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.UI.Controls;
+using Pendrix.Game.Screens.Background;
+using Pendrix.Game.Screens.Header;
+using Pendrix.Game.Screens.Registry;
+using Pendrix.Game.Ui.Style;
+using Pendrix.Game.Ui.Widgets;
 
 public sealed partial class MenuMain
 {
@@ -78,7 +85,7 @@ public sealed partial class MenuMain
         labelPreviewName = name;
         imagePreviewRarity = new[] { frame.Transform.Find("Outline"), frame.Transform.Find("Band") }.Where(t => t != null).Select(t => t.GetComponent<Image>()).ToArray();
         Vector2 size = Kit.CardSize - new Vector2(2 * Spacing.List, 72 + 56);
-        panelPreview = Presentation.PlayerPreviews.BuildPanel(art, size);
+        panelPreview = Pendrix.Game.Presentation.Characters.PlayerPreviews.BuildPanel(art, size);
         panelPreview.panelLayoutPreview.Stretch();
         ((RectTransform)panelPreview.rawImage.Transform).Stretch();
     }

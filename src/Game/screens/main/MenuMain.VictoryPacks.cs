@@ -1,11 +1,16 @@
 using System.Numerics;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Screens;
+namespace Pendrix.Game.Screens.Main;
 
 using Pendrix.Game.Account;
 using Pendrix.Game.Cards;
 using Pendrix.Game.Ui;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Cards.Packs;
+using Pendrix.Game.Cards.Views;
+using Pendrix.Game.Screens.Registry;
+using Pendrix.Game.Ui.Style;
 
 /// <summary>The main menu's victory-pack slots: rebuilt when the menu opens and whenever the account reports changed packs.</summary>
 public sealed partial class MenuMain

@@ -1,12 +1,29 @@
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Screens;
+namespace Pendrix.Game.Screens.Main;
 
 using Pendrix.Game.Account;
 using Pendrix.Game.Cards;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Match;
 using Pendrix.Game.Ui;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Host;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Engine.UI.Controls;
+using Pendrix.Game.Account.Records;
+using Pendrix.Game.Framework.Content;
+using Pendrix.Game.Framework.Platform;
+using Pendrix.Game.Framework.Utilities;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Session;
+using Pendrix.Game.Match.Teams;
+using Pendrix.Game.Screens.Header;
+using Pendrix.Game.Screens.Levelup;
+using Pendrix.Game.Screens.Registry;
+using Pendrix.Game.Ui.Menu;
+using Pendrix.Game.Ui.Style;
+using Pendrix.Game.Ui.Widgets;
 
 /// <summary>
 /// The hub of the menu scene: the user box with name, rank and XP, the currencies, a card of the
@@ -37,7 +54,7 @@ public sealed partial class MenuMain : Menu
     public GameObject speechBubbleMissions;
     public Text labelPreviewName;
     /// <summary>The active player as a 3-D preview on the middle card.</summary>
-    public Presentation.PanelPlayerPreview panelPreview;
+    public Pendrix.Game.Presentation.Characters.PanelPlayerPreview panelPreview;
     /// <summary>The rarity-coloured parts of the preview card (outline and band).</summary>
     public Image[] imagePreviewRarity = Array.Empty<Image>();
     public NavigationScope navigation;
@@ -96,7 +113,7 @@ public sealed partial class MenuMain : Menu
     /// </summary>
     public bool ForwardToFirstMatch()
     {
-        if (!Pendrix.Game.Match.MatchManager.Instance.IsFirstMatch() || MenuManager.Current is not { menuMatch: not null } registry || registry.CurrentMenu != this) return false;
+        if (!Pendrix.Game.Match.Session.MatchManager.Instance.IsFirstMatch() || MenuManager.Current is not { menuMatch: not null } registry || registry.CurrentMenu != this) return false;
         Log.Info("MenuMain: the first match is still to play; the pre-match screen takes over");
         registry.ShowMatchScreen(null, false);
         return true;

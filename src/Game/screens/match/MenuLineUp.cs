@@ -2,15 +2,27 @@ using System.Globalization;
 using System.Numerics;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Screens;
+namespace Pendrix.Game.Screens.Match;
 
 using Pendrix.Game.Cards;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Match;
 using Pendrix.Game.Presentation;
 using Pendrix.Game.Ui;
-using Kit = Pendrix.Game.Ui.Kit;
-using CourtSurface = Pendrix.Game.Match.StadiumConfiguration.CourtSurface;
+using Kit = Pendrix.Game.Ui.Style.Kit;
+using CourtSurface = Pendrix.Game.Match.Controller.StadiumConfiguration.CourtSurface;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.UI.Controls;
+using Pendrix.Game.Cards.Views;
+using Pendrix.Game.Framework.Platform;
+using Pendrix.Game.Match.Ball;
+using Pendrix.Game.Match.Control;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Session;
+using Pendrix.Game.Match.Teams;
+using Pendrix.Game.Screens.Background;
+using Pendrix.Game.Ui.Menu;
+using Pendrix.Game.Ui.Style;
 
 /// <summary>
 /// The line-up of the match intro: the own player on the left and the opponent on the right (the

@@ -3,12 +3,29 @@ using System.Globalization;
 using System.Numerics;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Screens;
+namespace Pendrix.Game.Screens.Prematch;
 
 using Pendrix.Game.Framework;
 using Pendrix.Game.Match;
 using Pendrix.Game.Presentation;
 using Pendrix.Game.Ui;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Engine.UI.Controls;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Platform;
+using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Session;
+using Pendrix.Game.Match.Teams;
+using Pendrix.Game.Presentation.Hud;
+using Pendrix.Game.Presentation.Stadium;
+using Pendrix.Game.Screens.Background;
+using Pendrix.Game.Screens.Match;
+using Pendrix.Game.Screens.Registry;
+using Pendrix.Game.Screens.Result;
+using Pendrix.Game.Ui.Menu;
+using Pendrix.Game.Ui.Style;
 
 /// <summary>
 /// The pre-match ("versus") screen: the own player on the left and a searching opponent on the right. It
@@ -61,7 +78,7 @@ public class MenuMatch : Menu
 
     static string DefaultSceneOf(MatchConfiguration c) => c?.GetStadium() is { Length: > 0 } scene ? scene : StadiumScene.Name;
 
-    static MenuMatch() => Pendrix.Engine.EngineRuntime.Resetting += () => sceneOf = DefaultSceneOf;
+    static MenuMatch() => Pendrix.Engine.Core.EngineRuntime.Resetting += () => sceneOf = DefaultSceneOf;
 
     static MatchManager Session => MatchManager.Instance;
     static GameSettingsMultiPlayer MultiPlayer => GameEngineTitleData.GameSettings?.MultiPlayer;

@@ -1,7 +1,7 @@
 using Pendrix.Contract.Ranks;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Screens;
+namespace Pendrix.Game.Screens.Ranks;
 
 using Pendrix.Game.Cards;
 

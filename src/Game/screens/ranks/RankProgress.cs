@@ -1,4 +1,4 @@
-namespace Pendrix.Game.Screens;
+namespace Pendrix.Game.Screens.Ranks;
 
 /// <summary>
 /// Where an XP total stands, as the rank badge and the XP bar show it: the rank, the XP inside the rank of

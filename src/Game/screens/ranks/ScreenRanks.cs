@@ -1,6 +1,7 @@
-namespace Pendrix.Game.Screens;
+namespace Pendrix.Game.Screens.Ranks;
 
 using Pendrix.Game.Framework;
+using Pendrix.Engine.Core;
 
 /// <summary>The slot of the ranks the screens read; the composition root puts the rank feature in it, until then <see cref="StandInRanks"/> answers.</summary>
 public static class ScreenRanks

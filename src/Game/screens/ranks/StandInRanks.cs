@@ -4,10 +4,11 @@
 using Pendrix.Contract.Ranks;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Screens;
+namespace Pendrix.Game.Screens.Ranks;
 
 using Pendrix.Game.Account;
 using Pendrix.Game.Cards;
+using Pendrix.Game.Account.Records;
 
 /// <summary>
 /// The stand-in ranks: the rank of an XP total is the index of the last level of the title data

@@ -1,4 +1,4 @@
-namespace Pendrix.Game.Screens;
+namespace Pendrix.Game.Screens.Registry;
 
 /// <summary>What the purchase-confirmation dialog confirms.</summary>
 public enum ConfirmationType

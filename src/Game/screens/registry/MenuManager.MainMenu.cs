@@ -1,4 +1,4 @@
-namespace Pendrix.Game.Screens;
+namespace Pendrix.Game.Screens.Registry;
 
 using Pendrix.Contract.Ranks;
 using Pendrix.Engine;
@@ -6,6 +6,13 @@ using Pendrix.Game.Account;
 using Pendrix.Game.Cards;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Ui;
+using Pendrix.Game.Cards.Packs;
+using Pendrix.Game.Framework.Utilities;
+using Pendrix.Game.Screens.Levelup;
+using Pendrix.Game.Screens.Main;
+using Pendrix.Game.Screens.Placeholders;
+using Pendrix.Game.Screens.Ranks;
+using Pendrix.Game.Ui.Menu;
 
 /// <summary>The registry's part for the main menu: its popups and the routes it takes (rank-up popup, pack opening, pre-match screen).</summary>
 public partial class MenuManager
@@ -76,7 +83,7 @@ public partial class MenuManager
     /// <summary>The main menu's play road: the game modes once the first match is played, before that the pre-match screen.</summary>
     public void ShowPlayScreen()
     {
-        if (menuGameMode != null && !Match.MatchManager.Instance.IsFirstMatch()) ShowMenu(menuGameMode, new MenuParameters { setPrevious = true });
+        if (menuGameMode != null && !Pendrix.Game.Match.Session.MatchManager.Instance.IsFirstMatch()) ShowMenu(menuGameMode, new MenuParameters { setPrevious = true });
         else ShowMatchScreen(null, true);
     }
 

@@ -1,10 +1,20 @@
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Screens;
+namespace Pendrix.Game.Screens.Registry;
 
 using Pendrix.Game.Account;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Ui;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Account.Consent;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Content;
+using Pendrix.Game.Framework.Platform;
+using Pendrix.Game.Screens.Login;
+using Pendrix.Game.Screens.Popups;
+using Pendrix.Game.Screens.Selectplayer;
+using Pendrix.Game.Ui.Download;
+using Pendrix.Game.Ui.Menu;
 
 /// <summary>
 /// The game's registry of the menu scene: it shows, pushes and pops every screen and popup (it is the

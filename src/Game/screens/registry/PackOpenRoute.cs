@@ -1,13 +1,16 @@
 // PLACEHOLDER: the pack-opening popup (box, card emitter, result grid, bonus card and re-roll) comes
 // later; until then this route redeems each pack through the server and logs what it credited.
 
-namespace Pendrix.Game.Screens;
+namespace Pendrix.Game.Screens.Registry;
 
 using Pendrix.Contract.Cards;
 using Pendrix.Engine;
 using Pendrix.Game.Account;
 using Pendrix.Game.Cards;
-using CardPackContent = Pendrix.Game.Cards.CardPackContent;
+using CardPackContent = Pendrix.Game.Cards.Packs.CardPackContent;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Account.Records;
+using Pendrix.Game.Cards.Packs;
 
 /// <summary>
 /// Opens packs one after another without a screen: each is redeemed with "CardPackRedeem" (the

@@ -1,4 +1,4 @@
-namespace Pendrix.Game.Screens;
+namespace Pendrix.Game.Screens.Registry;
 
 /// <summary>
 /// A menu request that travels down to the main menu's popup queue: from a promotion's shop item (its

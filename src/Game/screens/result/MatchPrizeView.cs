@@ -1,9 +1,12 @@
 using System.Numerics;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Screens;
+namespace Pendrix.Game.Screens.Result;
 
 using Pendrix.Game.Ui;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Game.Ui.Style;
 
 /// <summary>One reward of the result screen: a chip with the currency's icon and the amount, placed in the row by its index.</summary>
 public static class MatchPrizeView

@@ -4,12 +4,29 @@ using System.Numerics;
 using Pendrix.Contract.Matches;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Screens;
+namespace Pendrix.Game.Screens.Result;
 
 using Pendrix.Game.Framework;
 using Pendrix.Game.Match;
 using Pendrix.Game.Presentation;
 using Pendrix.Game.Ui;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Engine.UI.Controls;
+using Pendrix.Game.Framework.Analytics;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Platform;
+using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Session;
+using Pendrix.Game.Match.Teams;
+using Pendrix.Game.Presentation.Hud;
+using Pendrix.Game.Screens.Background;
+using Pendrix.Game.Screens.Match;
+using Pendrix.Game.Screens.Ranks;
+using Pendrix.Game.Screens.Registry;
+using Pendrix.Game.Ui.Menu;
+using Pendrix.Game.Ui.Style;
 
 /// <summary>
 /// The screen that closes every server match: it reports the match with "FinishMatch", shows the score
@@ -58,7 +75,7 @@ public class MenuMatchResult : Menu
     /// <summary>Shows the main menu when the screen leaves; the menu scene fills it (null: the menu scene is loaded again).</summary>
     public static Action showMainMenu;
 
-    static MenuMatchResult() => Pendrix.Engine.EngineRuntime.Resetting += () =>
+    static MenuMatchResult() => Pendrix.Engine.Core.EngineRuntime.Resetting += () =>
     {
         ResultShown = null;
         showMainMenu = null;
@@ -207,7 +224,7 @@ public class MenuMatchResult : Menu
         else
         {
             retryPending = true;
-            Invoke(nameof(ExecuteFinishMatch), OrDefault(MatchSettings?.RetryDelay ?? 0f, DefaultRetryDelay));
+            Invoke(ExecuteFinishMatch, OrDefault(MatchSettings?.RetryDelay ?? 0f, DefaultRetryDelay));
         }
         return true;
     }

@@ -3,14 +3,29 @@ using System.Numerics;
 using Pendrix.Engine.Tweening;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Screens;
+namespace Pendrix.Game.Screens.Selectplayer;
 
 using Pendrix.Game.Account;
 using Pendrix.Game.Cards;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Match;
 using Pendrix.Game.Ui;
-using Kit = Pendrix.Game.Ui.Kit;
+using Kit = Pendrix.Game.Ui.Style.Kit;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Engine.UI.Controls;
+using Pendrix.Game.Account.Tutorial;
+using Pendrix.Game.Cards.Views;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Platform;
+using Pendrix.Game.Framework.Utilities;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Session;
+using Pendrix.Game.Match.Teams;
+using Pendrix.Game.Screens.Background;
+using Pendrix.Game.Screens.Registry;
+using Pendrix.Game.Ui.Menu;
+using Pendrix.Game.Ui.Style;
 
 /// <summary>
 /// The screen on which a new player picks the starting player among the characters the title data list

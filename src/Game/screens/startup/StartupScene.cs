@@ -1,7 +1,10 @@
-namespace Pendrix.Game.Screens;
+namespace Pendrix.Game.Screens.Startup;
 
 using Pendrix.Game.Framework;
 using Pendrix.Game.Ui;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Screens.Registry;
 
 /// <summary>The boot scene the program opens first: its registry and the start-up screen, which loads the menu scene.</summary>
 public static class StartupScene

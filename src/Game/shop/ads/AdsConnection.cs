@@ -1,8 +1,10 @@
-namespace Pendrix.Game.Shop;
+namespace Pendrix.Game.Shop.Ads;
 
 using Pendrix.Engine;
 using Pendrix.Game.Cards;
 using Pendrix.Platform.Services;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Cards.Packs;
 
 /// <summary>The ads as the composition root connects them; repeating it changes nothing.</summary>
 public static class AdsConnection
@@ -15,8 +17,8 @@ public static class AdsConnection
         // No ad network is reachable from the desktop: the game's own adverts stand in for one.
         if (PlatformServices.Ads is not DesktopAdsService) PlatformServices.Ads = new DesktopAdsService(Assets.PathOf(BannerFolder));
         if (PlatformServices.Ads is DesktopAdsService desktop) GameEngineRewardedCanvas.Connect(desktop);
-        Presentation.AdvertBoards.bannerAds = GameEngineAdsBannerAds.Instance;
-        Screens.AutoplayPacks.furtherWork = AutoplayAdsPack.Step;
+        Pendrix.Game.Presentation.Stadium.AdvertBoards.bannerAds = GameEngineAdsBannerAds.Instance;
+        Pendrix.Game.Screens.Main.AutoplayPacks.furtherWork = AutoplayAdsPack.Step;
         CardPackManager.adsPackUidFor = refId => AdsPacksManager.Instance is { } packs && packs.CanProgress(refId) ? packs.GetUid() : null;
     }
 }

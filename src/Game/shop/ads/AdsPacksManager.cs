@@ -1,10 +1,15 @@
-namespace Pendrix.Game.Shop;
+namespace Pendrix.Game.Shop.Ads;
 
 using Newtonsoft.Json;
 using Pendrix.Contract.Ads;
 using Pendrix.Game.Account;
 using Pendrix.Game.Cards;
 using Pendrix.Game.Framework;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Cards.Packs;
+using Pendrix.Game.Framework.Analytics;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Utilities;
 
 /// <summary>The read-only "AdsPacks" and the result key "UpdateAdsPacks": the player's current ads pack.</summary>
 public sealed class AdsPacksUserData
@@ -132,7 +137,7 @@ public sealed class AdsAccountFeature : IPlayerAccountFeature
         }
         catch (JsonException e)
         {
-            Pendrix.Engine.Log.Warning("Ads: the read-only \"AdsPacks\" does not fit its record and is skipped: " + e.Message);
+            Pendrix.Engine.Core.Log.Warning("Ads: the read-only \"AdsPacks\" does not fit its record and is skipped: " + e.Message);
         }
     }
 

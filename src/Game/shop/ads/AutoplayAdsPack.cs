@@ -1,9 +1,13 @@
-namespace Pendrix.Game.Shop;
+namespace Pendrix.Game.Shop.Ads;
 
 using Pendrix.Game.Account;
 using Pendrix.Game.Cards;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Screens;
+using Pendrix.Game.Cards.Packs;
+using Pendrix.Game.Framework.Utilities;
+using Pendrix.Game.Screens.Main;
+using Pendrix.Game.Screens.Registry;
 
 /// <summary>
 /// With the automatic test player, the main menu watches rewarded videos for the watch currency until the

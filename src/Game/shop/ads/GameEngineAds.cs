@@ -1,4 +1,4 @@
-namespace Pendrix.Game.Shop;
+namespace Pendrix.Game.Shop.Ads;
 
 using System.Collections;
 using Pendrix.Contract.Ads;
@@ -8,6 +8,14 @@ using Pendrix.Game.Cards;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Ui;
 using Pendrix.Platform.Services;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Cards.Packs;
+using Pendrix.Game.Framework.Analytics;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Platform;
+using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Framework.Utilities;
+using Pendrix.Game.Ui.Menu;
 
 /// <summary>The result of one rewarded-video request.</summary>
 public enum GameEngineAdsRewardedVideoResult { Aborted = 0, Error = 1, NoVideo = 2, Finished = 3, NoConsent = 4 }

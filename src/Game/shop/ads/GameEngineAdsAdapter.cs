@@ -1,8 +1,11 @@
-namespace Pendrix.Game.Shop;
+namespace Pendrix.Game.Shop.Ads;
 
 using Pendrix.Game.Account;
 using Pendrix.Game.Framework;
 using Pendrix.Platform.Services;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Account.Consent;
+using Pendrix.Game.Framework.Settings;
 
 /// <summary>
 /// Connects the ads hub to one ad network. The base does nothing; <see cref="GameEngineAdsAdapterService"/>
@@ -22,7 +25,7 @@ public class GameEngineAdsAdapter
     /// <summary>Written to the log only with the profile's ads debugging switched on.</summary>
     public void Log(string message)
     {
-        if (GameProfile.Instantiated() && GameProfile.Instance.debugAds) Pendrix.Engine.Log.Info(message);
+        if (GameProfile.Instantiated() && GameProfile.Instance.debugAds) Pendrix.Engine.Core.Log.Info(message);
     }
 }
 
@@ -35,7 +38,7 @@ public sealed class GameEngineAdsAdapterDisabled : GameEngineAdsAdapter
     {
         if (initialized) return;
         initialized = true;
-        Pendrix.Engine.Log.Error("GameEngineAdsAdapterDisabled: the ad adapter is disabled, aborting");
+        Pendrix.Engine.Core.Log.Error("GameEngineAdsAdapterDisabled: the ad adapter is disabled, aborting");
     }
 
     public override void ShowRewardedVideo(string placementId, Action onSuccess, Action onFailure) => onFailure?.Invoke();

@@ -1,4 +1,4 @@
-namespace Pendrix.Game.Shop;
+namespace Pendrix.Game.Shop.Ads;
 
 using Newtonsoft.Json.Linq;
 using Pendrix.Engine;
@@ -7,6 +7,12 @@ using Pendrix.Game.Account;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Presentation;
 using Pendrix.Platform.Services;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Account.Segments;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Framework.Utilities;
+using Pendrix.Game.Presentation.Stadium;
 
 /// <summary>A device condition of a banner service's configuration: it applies when every test it sets passes.</summary>
 public class GameEngineConditionalSetting

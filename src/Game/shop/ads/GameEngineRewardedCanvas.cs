@@ -1,4 +1,4 @@
-namespace Pendrix.Game.Shop;
+namespace Pendrix.Game.Shop.Ads;
 
 using System.Numerics;
 using Pendrix.Engine;
@@ -7,6 +7,12 @@ using Pendrix.Engine.UI;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Ui;
 using Pendrix.Platform.Services;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Input;
+using Pendrix.Engine.UI.Controls;
+using Pendrix.Engine.UI.Events;
+using Pendrix.Game.Framework.Platform;
+using Pendrix.Game.Ui.Style;
 
 /// <summary>
 /// The desktop advert scene: covers the whole window above every screen and spinner while the desktop

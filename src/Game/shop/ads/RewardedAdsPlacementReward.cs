@@ -1,6 +1,7 @@
-namespace Pendrix.Game.Shop;
+namespace Pendrix.Game.Shop.Ads;
 
 using Pendrix.Game.Cards;
+using Pendrix.Game.Cards.Packs;
 
 /// <summary>What a rewarded video grants, for analytics: an item id, a currency's product id, "CardPack" or "Reward", and an amount.</summary>
 public sealed class RewardedAdsPlacementReward

@@ -1,9 +1,13 @@
 using Pendrix.Engine.Tweening;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Ui;
+namespace Pendrix.Game.Ui.Download;
 
 using Pendrix.Game.Framework;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.UI.Controls;
+using Pendrix.Game.Framework.Platform;
+using Pendrix.Game.Ui.Widgets;
 
 /// <summary>A small progress panel that screens embed while they fetch one item of content (a stadium, for instance).</summary>
 public class PanelDownload : Behaviour

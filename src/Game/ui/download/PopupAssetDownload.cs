@@ -1,8 +1,14 @@
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Ui;
+namespace Pendrix.Game.Ui.Download;
 
 using Pendrix.Game.Framework;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.UI.Controls;
+using Pendrix.Game.Framework.Content;
+using Pendrix.Game.Framework.Platform;
+using Pendrix.Game.Ui.Menu;
+using Pendrix.Game.Ui.Widgets;
 
 /// <summary>
 /// The popup that shows the progress of the content download after the tutorial, and offers a retry

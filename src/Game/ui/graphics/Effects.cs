@@ -1,6 +1,11 @@
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Ui;
+namespace Pendrix.Game.Ui.Graphics;
+
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Game.Ui.Style;
+using Kit = Pendrix.Game.Ui.Style.Kit;
 
 /// <summary>
 /// Makes a widget light up and settle: its bright images are drawn with a flash material whose gradient runs

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Pendrix.Engine.Rendering;
 
-namespace Pendrix.Game.Ui;
+namespace Pendrix.Game.Ui.Graphics;
+
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
 
 /// <summary>
 /// Composes a new texture from several textures: open a render target, draw whole textures and texture

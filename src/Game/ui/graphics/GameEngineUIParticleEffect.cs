@@ -1,7 +1,10 @@
 using System.Numerics;
 using Pendrix.Engine;
 
-namespace Pendrix.Game.Ui;
+namespace Pendrix.Game.Ui.Graphics;
+
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
 
 /// <summary>
 /// One particle of a UI particle effect: moves a copied UI object by script. Speeds, gravity and scale changes are

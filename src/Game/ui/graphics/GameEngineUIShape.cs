@@ -1,7 +1,10 @@
 using System.Numerics;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Ui;
+namespace Pendrix.Game.Ui.Graphics;
+
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
 
 /// <summary>
 /// Base of drawn interface shapes: knows its rectangle's corners, the screen-to-reference scale and a sprite to

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Ui;
+namespace Pendrix.Game.Ui.Graphics;
+
+using Pendrix.Engine.Mathematics;
 
 /// <summary>Builders of interface meshes: vertices, triangle index lists, lines, filled arcs and ring sectors.</summary>
 public static class GameEngineUIVertexHelper

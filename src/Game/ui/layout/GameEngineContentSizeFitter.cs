@@ -1,6 +1,6 @@
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Ui;
+namespace Pendrix.Game.Ui.Layout;
 
 /// <summary>
 /// Sizes its own rectangle to its content's min or preferred size like the engine's fitter, but, when asked,

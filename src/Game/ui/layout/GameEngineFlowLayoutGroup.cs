@@ -1,6 +1,6 @@
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Ui;
+namespace Pendrix.Game.Ui.Layout;
 
 /// <summary>
 /// Flows its children left to right into rows that wrap, like words in a paragraph, and reports the height

@@ -1,9 +1,18 @@
 using System.Numerics;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Ui;
+namespace Pendrix.Game.Ui.Layout;
 
 using Pendrix.Game.Framework;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Engine.UI.Controls;
+using Pendrix.Engine.UI.Events;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Platform;
+using Pendrix.Game.Framework.Utilities;
+using Pendrix.Game.Ui.Menu;
+using Pendrix.Game.Ui.Style;
 
 /// <summary>
 /// Shows the focus of a selectable control while a game controller is connected (texts and images recoloured,

@@ -1,6 +1,6 @@
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Ui;
+namespace Pendrix.Game.Ui.Layout;
 
 /// <summary>A horizontal row in which every child is exactly as wide as the group's parent (pages side by side).</summary>
 public class GameEngineFullWidthLayoutGroup : LayoutGroup

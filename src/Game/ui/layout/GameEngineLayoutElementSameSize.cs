@@ -1,6 +1,6 @@
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Ui;
+namespace Pendrix.Game.Ui.Layout;
 
 /// <summary>Copies its own rectangle's size (plus padding) into a layout element elsewhere, whenever its size changes.</summary>
 public class GameEngineLayoutElementSameSize : UIBehaviour

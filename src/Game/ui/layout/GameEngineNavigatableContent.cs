@@ -1,6 +1,9 @@
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Ui;
+namespace Pendrix.Game.Ui.Layout;
+
+using Pendrix.Engine.Core;
+using Pendrix.Engine.UI.Controls;
 
 /// <summary>
 /// Wires the focusables of a container's nodes to their neighbours: a plain vertical list links each node up

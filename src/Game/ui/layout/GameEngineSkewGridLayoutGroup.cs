@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Ui;
+namespace Pendrix.Game.Ui.Layout;
 
 /// <summary>
 /// A grid of equal cells whose every row is shifted sideways by <see cref="lineOffset"/> units per row in fill

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Ui;
+namespace Pendrix.Game.Ui.Layout;
 
 /// <summary>Sizes a text's rectangle from its character count with a fixed width per character (digits of a counter).</summary>
 public class GameEngineTextWidthByMonosize : LayoutDriver, ILayoutSelfController

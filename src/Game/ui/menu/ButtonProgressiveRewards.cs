@@ -1,8 +1,13 @@
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Ui;
+namespace Pendrix.Game.Ui.Menu;
 
 using Pendrix.Game.Framework;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.UI.Controls;
+using Pendrix.Game.Framework.Platform;
+using Pendrix.Game.Framework.Utilities;
+using Pendrix.Game.Ui.Widgets;
 
 /// <summary>What the progressive video-rewards button asks of the shop; the shop room fills <see cref="ButtonProgressiveRewards.shop"/>.</summary>
 public interface IProgressiveRewardsShop

@@ -1,8 +1,14 @@
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Ui;
+namespace Pendrix.Game.Ui.Menu;
 
 using Pendrix.Game.Framework;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Engine.UI.Controls;
+using Pendrix.Game.Framework.Platform;
+using Pendrix.Game.Framework.Utilities;
+using Pendrix.Game.Ui.Widgets;
 
 /// <summary>
 /// The common purchase button of shop nodes, offers and rewards: turns a price into a caption, a background

@@ -1,8 +1,11 @@
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Ui;
+namespace Pendrix.Game.Ui.Menu;
 
 using Pendrix.Game.Framework;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.UI.Controls;
+using Pendrix.Game.Framework.Platform;
 
 /// <summary>
 /// A small popup with a header, a content text and up to three buttons (left, middle, right) plus an

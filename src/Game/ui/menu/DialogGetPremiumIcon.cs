@@ -1,6 +1,8 @@
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Ui;
+namespace Pendrix.Game.Ui.Menu;
+
+using Pendrix.Engine.Core;
 
 /// <summary>One alternate app icon: its name and preview picture.</summary>
 [Serializable]

@@ -1,8 +1,10 @@
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Ui;
+namespace Pendrix.Game.Ui.Menu;
 
 using Pendrix.Game.Framework;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Platform;
 
 /// <summary>An older dialog layout with a title, sub-header, text, image and two buttons; destroys itself when closed.</summary>
 public class DialogImageAndText : Menu

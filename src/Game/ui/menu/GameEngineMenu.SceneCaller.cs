@@ -1,6 +1,8 @@
-namespace Pendrix.Game.Ui;
+namespace Pendrix.Game.Ui.Menu;
 
 using Pendrix.Game.Framework;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Game.Framework.Boot;
 
 public abstract partial class GameEngineMenu
 {

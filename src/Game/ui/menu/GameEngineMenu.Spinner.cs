@@ -1,9 +1,12 @@
 using Pendrix.Engine.Tweening;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Ui;
+namespace Pendrix.Game.Ui.Menu;
 
 using Pendrix.Game.Framework;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Platform;
+using Pendrix.Game.Framework.Utilities;
 
 /// <summary>The menu's modal spinner: an overlay 100 sorting steps above the menu that blocks its input while something is awaited.</summary>
 public abstract partial class GameEngineMenu

@@ -2,9 +2,17 @@ using Pendrix.Engine.Animation;
 using Pendrix.Engine.Audio;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Ui;
+namespace Pendrix.Game.Ui.Menu;
 
 using Pendrix.Game.Framework;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.UI.Events;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Content;
+using Pendrix.Game.Framework.Platform;
+using Pendrix.Game.Framework.Utilities;
+using Pendrix.Game.Ui.Style;
+using Kit = Pendrix.Game.Ui.Style.Kit;
 
 /// <summary>
 /// Base of every screen, popup and dialog: a full-screen panel with its own canvas (sorting order), a
@@ -251,7 +259,7 @@ public abstract partial class GameEngineMenu : Behaviour, IGameEngineSceneCaller
 
     public virtual void OnMenuOpened()
     {
-        Invoke(nameof(DisableMenuAnimator), 0f);
+        Invoke(DisableMenuAnimator, 0f);
         if (!string.IsNullOrEmpty(Name) && GameEngine.Instantiated()) GameEngine.Instance.location = Name;
         if (IsOpen)
         {

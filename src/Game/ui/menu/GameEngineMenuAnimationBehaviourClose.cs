@@ -1,6 +1,6 @@
 using Pendrix.Engine.Animation;
 
-namespace Pendrix.Game.Ui;
+namespace Pendrix.Game.Ui.Menu;
 
 /// <summary>The hook on a menu animator's close state: entering reports the start of the close animation, leaving its end.</summary>
 public sealed class GameEngineMenuAnimationBehaviourClose : StateMachineBehaviour

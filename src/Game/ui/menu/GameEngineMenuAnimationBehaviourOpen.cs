@@ -1,6 +1,6 @@
 using Pendrix.Engine.Animation;
 
-namespace Pendrix.Game.Ui;
+namespace Pendrix.Game.Ui.Menu;
 
 /// <summary>
 /// The hook on a menu animator's open state: entering the state reports that the open animation

@@ -1,8 +1,12 @@
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Ui;
+namespace Pendrix.Game.Ui.Menu;
 
 using Pendrix.Game.Framework;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Analytics;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Platform;
 
 /// <summary>
 /// Decides which menu of its scene is current. A show replaces the current menu and records where Back

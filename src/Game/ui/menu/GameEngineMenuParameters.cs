@@ -1,4 +1,4 @@
-namespace Pendrix.Game.Ui;
+namespace Pendrix.Game.Ui.Menu;
 
 /// <summary>
 /// What the caller of a show or push wants to hear about the menu's life cycle. The menu keeps the

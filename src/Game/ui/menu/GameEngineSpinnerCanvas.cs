@@ -1,6 +1,8 @@
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Ui;
+namespace Pendrix.Game.Ui.Menu;
+
+using Pendrix.Engine.Core;
 
 /// <summary>
 /// The root of a spinner overlay: its own canvas (sorted above the menu that owns it) and canvas group

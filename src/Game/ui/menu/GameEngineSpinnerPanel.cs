@@ -3,9 +3,12 @@ using Pendrix.Engine.Animation;
 using Pendrix.Engine.Tweening;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Ui;
+namespace Pendrix.Game.Ui.Menu;
 
 using Pendrix.Game.Framework;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.UI.Controls;
+using Pendrix.Game.Framework.Platform;
 
 /// <summary>
 /// The visible part of a spinner: a message, dots that count 3, 1, 2, 3 … once a second, and a busy
@@ -73,12 +76,12 @@ public sealed class GameEngineSpinnerPanel : Behaviour
         if (labelTextDots != null) labelTextDots.Value = string.Empty;
         Set(DefaultText, true, true);
         if (image != null) _initialPosition = image.Transform.LocalPosition;
-        InvokeRepeating(nameof(UpdateAnimation), DotsInterval, DotsInterval);
+        InvokeRepeating(UpdateAnimation, DotsInterval, DotsInterval);
         _animationCount = 2;
         RefreshLabels();
         canvasGroup = GetComponent<CanvasGroup>();
         if (canvasGroup != null) canvasGroup.Alpha = 0f;
-        if (isDefered) Invoke(nameof(FadeIn), DeferTime);
+        if (isDefered) Invoke(FadeIn, DeferTime);
         else FadeIn();
     }
 

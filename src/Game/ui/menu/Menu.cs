@@ -1,6 +1,10 @@
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Ui;
+namespace Pendrix.Game.Ui.Menu;
+
+using Pendrix.Engine.Core;
+using Pendrix.Engine.UI.Controls;
+using Pendrix.Engine.UI.Events;
 
 /// <summary>
 /// The game's screen base: every screen, popup and dialog derives from it, and the animator's state

@@ -1,4 +1,4 @@
-namespace Pendrix.Game.Ui;
+namespace Pendrix.Game.Ui.Menu;
 
 /// <summary>
 /// Where a menu is in its life cycle. The numbers are compared: a menu is still opening while its state

@@ -1,4 +1,4 @@
-namespace Pendrix.Game.Ui;
+namespace Pendrix.Game.Ui.Menu;
 
 /// <summary>The interface's view of an item's price: virtual currency, real money or a store product, or free.</summary>
 public sealed class PurchasePrice

@@ -2,7 +2,13 @@ using System.Numerics;
 using Pendrix.Engine.UI;
 using Pendrix.Engine.Rendering;
 
-namespace Pendrix.Game.Ui;
+namespace Pendrix.Game.Ui.Menu;
+
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Engine.UI.Controls;
+using Pendrix.Game.Ui.Style;
+using Kit = Pendrix.Game.Ui.Style.Kit;
 
 /// <summary>
 /// The built-in spinner template "GameEngineSpinnerCanvas": a dimmed full-screen overlay that catches

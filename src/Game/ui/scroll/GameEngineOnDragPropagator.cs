@@ -2,7 +2,10 @@ using System.Numerics;
 using Pendrix.Engine;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Ui;
+namespace Pendrix.Game.Ui.Scroll;
+
+using Pendrix.Engine.Core;
+using Pendrix.Engine.UI.Events;
 
 /// <summary>
 /// Re-sends the drags of its element (a button, a card) to other components, such as the list behind it, once

@@ -2,7 +2,11 @@ using System.Numerics;
 using Pendrix.Engine;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Ui;
+namespace Pendrix.Game.Ui.Scroll;
+
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Game.Ui.Style;
 
 /// <summary>
 /// The row of page dots under a paged view: one child of <see cref="content"/> per page, the current one tinted

@@ -2,7 +2,10 @@ using System.Numerics;
 using Pendrix.Engine;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Ui;
+namespace Pendrix.Game.Ui.Scroll;
+
+using Pendrix.Engine.Core;
+using Pendrix.Engine.UI.Events;
 
 /// <summary>
 /// A scroll view inside another scrollable element: a drag whose first movement runs mainly along an axis this

@@ -2,7 +2,11 @@ using System.Numerics;
 using Pendrix.Engine;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Ui;
+namespace Pendrix.Game.Ui.Scroll;
+
+using Pendrix.Engine.Core;
+using Pendrix.Engine.UI.Controls;
+using Pendrix.Engine.UI.Events;
 
 /// <summary>
 /// Turns the <see cref="GameEngineScrollRect"/> on its object into a paged carousel: every child of the content is

@@ -3,7 +3,10 @@ using Pendrix.Engine;
 using Pendrix.Engine.Animation;
 using Pendrix.Game.Framework;
 
-namespace Pendrix.Game.Ui;
+namespace Pendrix.Game.Ui.Scroll;
+
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Utilities;
 
 /// <summary>A shine drawn over a carousel node whose brightness (0 to 1) follows the node's distance from the centre.</summary>
 public interface IGameEngineShineEffect

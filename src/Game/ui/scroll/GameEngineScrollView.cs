@@ -2,7 +2,12 @@ using System.Numerics;
 using Pendrix.Engine;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Ui;
+namespace Pendrix.Game.Ui.Scroll;
+
+using Pendrix.Engine.Core;
+using Pendrix.Engine.UI.Controls;
+using Pendrix.Engine.UI.Events;
+using Pendrix.Game.Ui.Layout;
 
 /// <summary>
 /// A list of nodes (the children of a scroll view's content) that, after a released drag has slowed down, glides

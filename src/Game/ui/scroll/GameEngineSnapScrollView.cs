@@ -3,7 +3,12 @@ using Pendrix.Engine;
 using Pendrix.Engine.UI;
 using Pendrix.Game.Framework;
 
-namespace Pendrix.Game.Ui;
+namespace Pendrix.Game.Ui.Scroll;
+
+using Pendrix.Engine.Core;
+using Pendrix.Engine.UI.Controls;
+using Pendrix.Engine.UI.Events;
+using Pendrix.Game.Framework.Platform;
 
 /// <summary>Tells a snap scroll view which of its items is selected (−1 for none).</summary>
 public interface IGameEngineSnapScrollViewSelection

@@ -2,7 +2,10 @@ using System.Numerics;
 using Pendrix.Engine;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Ui;
+namespace Pendrix.Game.Ui.Scroll;
+
+using Pendrix.Engine.Core;
+using Pendrix.Engine.UI.Events;
 
 public enum DraggedDirection { Up = 0, Down = 1, Right = 2, Left = 3 }
 

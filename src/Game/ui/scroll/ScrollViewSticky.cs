@@ -5,7 +5,12 @@ using Pendrix.Engine.Tweening;
 using Pendrix.Engine.UI;
 using Pendrix.Game.Framework;
 
-namespace Pendrix.Game.Ui;
+namespace Pendrix.Game.Ui.Scroll;
+
+using Pendrix.Engine.Core;
+using Pendrix.Engine.UI.Controls;
+using Pendrix.Game.Framework.Platform;
+using Pendrix.Game.Framework.Utilities;
 
 /// <summary>
 /// A vertical list (a leaderboard) whose one sticky entry, the player's own row, never leaves the screen: an overlay

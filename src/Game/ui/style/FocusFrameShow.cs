@@ -1,6 +1,9 @@
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Ui;
+namespace Pendrix.Game.Ui.Style;
+
+using Pendrix.Engine.Core;
+using Pendrix.Engine.UI.Events;
 
 /// <summary>
 /// Shows a control's focus frame exactly while the interface's selection is on the control: the keyboard,

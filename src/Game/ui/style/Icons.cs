@@ -1,7 +1,9 @@
 using System.Numerics;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Ui;
+namespace Pendrix.Game.Ui.Style;
+
+using Pendrix.Engine.Mathematics;
 
 /// <summary>
 /// The game's icons, drawn from simple shapes in the palette: currencies (coin, gem, ticket), star, ball,

@@ -1,7 +1,13 @@
 using System.Numerics;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Ui;
+namespace Pendrix.Game.Ui.Style;
+
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Engine.UI.Controls;
+using Pendrix.Game.Ui.Menu;
+using Pendrix.Game.Ui.Widgets;
 
 /// <summary>What a small card is made of; every element exists, the card logic shows or hides them.</summary>
 public sealed record SmallCardParts(Button Button, Image Face, Image Outline, Image Empty, RectTransform Content, Image Picture, Text PictureText,

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Ui;
+namespace Pendrix.Game.Ui.Style;
+
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
 
 public static partial class Kit
 {

@@ -1,7 +1,13 @@
 using System.Numerics;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Ui;
+namespace Pendrix.Game.Ui.Style;
+
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Engine.UI.Controls;
+using Pendrix.Game.Ui.Menu;
+using Pendrix.Game.Ui.Widgets;
 
 /// <summary>
 /// The pieces a screen is put together from, so that a screen's builder reads as a description: a
@@ -117,7 +123,7 @@ public static partial class Kit
     /// <summary>Gives a button the back key (Escape, pad B): the key presses it while its screen takes input.</summary>
     public static ButtonParts WithBackKey(ButtonParts button)
     {
-        button.Button.GameObject.AddComponent<Framework.GameEngineBackKey>();
+        button.Button.GameObject.AddComponent<Pendrix.Game.Framework.Platform.GameEngineBackKey>();
         return button;
     }
 
@@ -130,7 +136,7 @@ public static partial class Kit
         NavigationScope scope = menu.GameObject.GetComponent<NavigationScope>() ?? menu.GameObject.AddComponent<NavigationScope>();
         scope.FirstSelected = first;
         foreach (Button button in menu.GetComponentsInChildren<Button>(includeInactive: true))
-            if (button.Navigation.Mode != Pendrix.Engine.UI.Navigation.NavigationMode.None) Focusable(button);
+            if (button.Navigation.Mode != Pendrix.Engine.UI.Controls.Navigation.NavigationMode.None) Focusable(button);
         return scope;
     }
 

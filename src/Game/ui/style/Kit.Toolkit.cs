@@ -1,7 +1,14 @@
 using System.Numerics;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Ui;
+namespace Pendrix.Game.Ui.Style;
+
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Engine.UI.Controls;
+using Pendrix.Game.Ui.Layout;
+using Pendrix.Game.Ui.Menu;
+using Pendrix.Game.Ui.Widgets;
 
 /// <summary>Looks of the toolkit's components: the tab layout bar and its pages, the focus frame.</summary>
 public static partial class Kit

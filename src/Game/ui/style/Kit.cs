@@ -2,9 +2,13 @@ using System.Numerics;
 using Pendrix.Engine.Animation;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Ui;
+namespace Pendrix.Game.Ui.Style;
 
 using Pendrix.Game.Framework;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Engine.UI.Events;
+using Pendrix.Game.Ui.Menu;
 
 /// <summary>
 /// The widget kit every screen and popup is built from, in the palette, type sizes and shapes of the

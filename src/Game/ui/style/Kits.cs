@@ -1,6 +1,8 @@
 using System.Globalization;
 
-namespace Pendrix.Game.Ui;
+namespace Pendrix.Game.Ui.Style;
+
+using Pendrix.Engine.Mathematics;
 
 /// <summary>
 /// Colours of the figures: the default teams' kits, skin and hair tones, the umpire's shirt and the
@@ -36,5 +38,8 @@ public static class Kits
     }
 
     /// <summary>A definition's colour text as a colour; the fallback for missing or unreadable text.</summary>
+    /// <summary>A kit colour darkened toward black by <paramref name="amount"/> (hems and waistbands).</summary>
+    public static Color Darken(Color color, float amount) => Color.Lerp(color, Palette.FadeBlack, amount);
+
     public static Color Parse(string hex, Color fallback) => Color.TryParseHex(hex, out Color color) ? color : fallback;
 }

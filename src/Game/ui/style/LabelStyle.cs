@@ -1,4 +1,4 @@
-namespace Pendrix.Game.Ui;
+namespace Pendrix.Game.Ui.Style;
 
 /// <summary>The label styles of the kit: size, weight, colour and wrapping come with the style.</summary>
 public enum LabelStyle

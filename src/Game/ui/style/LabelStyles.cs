@@ -1,4 +1,6 @@
-namespace Pendrix.Game.Ui;
+namespace Pendrix.Game.Ui.Style;
+
+using Pendrix.Engine.Mathematics;
 
 /// <summary>What each label style means in sizes and colours.</summary>
 public static class LabelStyles

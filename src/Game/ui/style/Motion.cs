@@ -1,4 +1,4 @@
-namespace Pendrix.Game.Ui;
+namespace Pendrix.Game.Ui.Style;
 
 /// <summary>Times of the interface's motion, in seconds. Nothing moves in a loop unless it asks for attention.</summary>
 public static class Motion

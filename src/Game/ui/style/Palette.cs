@@ -1,6 +1,8 @@
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Ui;
+namespace Pendrix.Game.Ui.Style;
+
+using Pendrix.Engine.Mathematics;
 
 /// <summary>
 /// The one palette of the game: every screen, popup, icon, court and figure takes its colours from here,
@@ -144,6 +146,19 @@ public static class Palette
     public static readonly Color TrailGood = Coins, TrailPerfect = Color.White, TrailSmash = Mythical;
     /// <summary>The ball's trail after each stroke: topspin yellow, slice green, lob blue, smash red (pure tones that read at speed).</summary>
     public static readonly Color TrailTopspin = Color.Yellow, TrailSlice = Color.Green, TrailLob = Color.Blue, TrailSmashStroke = Color.Red;
+
+    // ---- match controls and overlays ------------------------------------------------------------------
+
+    /// <summary>The on-screen controls' rings and marks: the button ring, the stick's arrow and control ring.</summary>
+    public static readonly Color HudRing = Color.White.WithAlpha(0.35f), HudArrow = Color.White.WithAlpha(0.85f), HudControlRing = Color.White.WithAlpha(0.55f);
+    /// <summary>The debug overlay's joystick pad and knob.</summary>
+    public static readonly Color OverlayPad = Color.White.WithAlpha(0.15f), OverlayKnob = Color.White.WithAlpha(0.45f);
+    /// <summary>The racket's swing trail, from its head to its fading end.</summary>
+    public static readonly Color RacketTrailStart = Color.White.WithAlpha(0.55f), RacketTrailEnd = Color.White.WithAlpha(0f);
+    /// <summary>The full-screen fade of the match between scenes.</summary>
+    public static readonly Color FadeBlack = Color.FromHex("#000000");
+    /// <summary>Tab backgrounds: the selected tab's tints when highlighted, pressed and disabled.</summary>
+    public static readonly Color TabHighlighted = Color.FromHex("#F5F5F5"), TabPressed = Color.FromHex("#C8C8C8"), TabDisabled = Color.FromHex("#C8C8C880");
 
     // ---- reward and ceremony effects -----------------------------------------------------------------
 

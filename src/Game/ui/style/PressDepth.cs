@@ -1,7 +1,10 @@
 using System.Numerics;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Ui;
+namespace Pendrix.Game.Ui.Style;
+
+using Pendrix.Engine.Core;
+using Pendrix.Engine.UI.Controls;
 
 /// <summary>Moves a button's face down onto its darker edge while the button is pressed, as the face of a real key would.</summary>
 public sealed class PressDepth : Behaviour

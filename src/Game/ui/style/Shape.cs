@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Pendrix.Game.Ui;
+namespace Pendrix.Game.Ui.Style;
 
 /// <summary>Corner radii, button heights, the button's depth and the drop shadow, in reference pixels.</summary>
 public static class Shape

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Ui;
+namespace Pendrix.Game.Ui.Style;
+
+using Pendrix.Engine.Mathematics;
+using Pendrix.Game.Ui.Graphics;
 
 /// <summary>Shows the arc and ring builders: a pie slice when <see cref="Thickness"/> is 0, else a ring.</summary>
 sealed class ShapeArc : GameEngineUIShape

@@ -1,4 +1,4 @@
-namespace Pendrix.Game.Ui;
+namespace Pendrix.Game.Ui.Style;
 
 /// <summary>Spacing in reference pixels: paddings and gaps are multiples of one unit of 8.</summary>
 public static class Spacing

@@ -1,4 +1,4 @@
-namespace Pendrix.Game.Ui;
+namespace Pendrix.Game.Ui.Style;
 
 /// <summary>
 /// Type sizes of the one font family (DejaVu Sans), in reference pixels of the 1920 × 1080 canvas.

@@ -1,7 +1,13 @@
 using System.Numerics;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Ui;
+namespace Pendrix.Game.Ui.Style;
+
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Engine.UI.Controls;
+using Pendrix.Engine.UI.Events;
+using Pendrix.Game.Ui.Widgets;
 
 /// <summary>
 /// "--scene UiKit": every widget of the kit on two pages, for looking at the style as a whole and for the

@@ -1,7 +1,15 @@
 using System.Numerics;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Ui;
+namespace Pendrix.Game.Ui.Style;
+
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Engine.UI.Controls;
+using Pendrix.Game.Ui.Graphics;
+using Pendrix.Game.Ui.Layout;
+using Pendrix.Game.Ui.Menu;
+using Pendrix.Game.Ui.Widgets;
 
 /// <summary>
 /// The "Toolkit" page of the UI kit scene: layout groups (a wrapping flow of chips with one showing the

@@ -2,7 +2,10 @@ using System.Numerics;
 using Pendrix.Engine;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Ui;
+namespace Pendrix.Game.Ui.Widgets;
+
+using Pendrix.Engine.Core;
+using Pendrix.Engine.UI.Events;
 
 /// <summary>What a screen decides for drag and drop: the dragged copy, whether a drop is allowed, the drop itself and hovering.</summary>
 public interface IDraggableProvider

@@ -1,7 +1,11 @@
 using System.Numerics;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Ui;
+namespace Pendrix.Game.Ui.Widgets;
+
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Engine.UI.Controls;
 
 /// <summary>
 /// An image drawn as a quad whose left and right edges are slanted by given angles (degrees from the vertical;

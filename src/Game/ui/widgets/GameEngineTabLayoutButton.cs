@@ -1,6 +1,11 @@
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Ui;
+namespace Pendrix.Game.Ui.Widgets;
+
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Engine.UI.Controls;
+using Pendrix.Game.Ui.Style;
 
 /// <summary>One tab of a <see cref="GameEngineTabLayoutGroup"/>: a button with a caption, an optional divider, badge and page.</summary>
 public class GameEngineTabLayoutButton : Behaviour

@@ -2,9 +2,15 @@ using System.Numerics;
 using Pendrix.Engine.Tweening;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Ui;
+namespace Pendrix.Game.Ui.Widgets;
 
 using Pendrix.Game.Framework;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Engine.UI.Controls;
+using Pendrix.Game.Framework.Platform;
+using Pendrix.Game.Framework.Utilities;
+using Pendrix.Game.Ui.Style;
 
 /// <summary>
 /// A bar of equally wide tabs whose backgrounds use a left, a middle and a right sliced sprite, optionally bound
@@ -205,15 +211,15 @@ public class GameEngineTabLayoutGroup : LayoutGroup
 
     static readonly ColorBlock SelectedTint = new()
     {
-        NormalColor = new Color(1, 1, 1, 1), HighlightedColor = new Color(245 / 255f, 245 / 255f, 245 / 255f, 1),
-        PressedColor = new Color(200 / 255f, 200 / 255f, 200 / 255f, 1), SelectedColor = new Color(245 / 255f, 245 / 255f, 245 / 255f, 1),
-        DisabledColor = new Color(200 / 255f, 200 / 255f, 200 / 255f, 128 / 255f), ColorMultiplier = 1, FadeDuration = 0,
+        NormalColor = Color.White, HighlightedColor = Palette.TabHighlighted,
+        PressedColor = Palette.TabPressed, SelectedColor = Palette.TabHighlighted,
+        DisabledColor = Palette.TabDisabled, ColorMultiplier = 1, FadeDuration = 0,
     };
 
     static readonly ColorBlock OtherTint = new()
     {
-        NormalColor = new Color(0, 0, 0, 0), HighlightedColor = new Color(0, 0, 0, 0), PressedColor = new Color(1, 1, 1, 1),
-        SelectedColor = new Color(0, 0, 0, 0), DisabledColor = new Color(0, 0, 0, 0), ColorMultiplier = 1, FadeDuration = 0,
+        NormalColor = Color.Clear, HighlightedColor = Color.Clear, PressedColor = Color.White,
+        SelectedColor = Color.Clear, DisabledColor = Color.Clear, ColorMultiplier = 1, FadeDuration = 0,
     };
 
     /// <summary>Only the selected tab (and a tab while pressed) shows its background: the first, middle or last sprite.</summary>

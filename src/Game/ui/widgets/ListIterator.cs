@@ -2,7 +2,10 @@ using System.Collections;
 using Pendrix.Engine;
 using Pendrix.Game.Framework;
 
-namespace Pendrix.Game.Ui;
+namespace Pendrix.Game.Ui.Widgets;
+
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Utilities;
 
 /// <summary>
 /// Visits the entries of a list from the selected one outwards (selected, +1, −1, +2, −2, …; the rest of one side

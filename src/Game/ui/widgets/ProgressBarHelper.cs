@@ -1,4 +1,6 @@
-namespace Pendrix.Game.Ui;
+namespace Pendrix.Game.Ui.Widgets;
+
+using Pendrix.Engine.Core;
 
 /// <summary>Eases a progress bar towards the progress it is asked to show.</summary>
 public static class ProgressBarHelper

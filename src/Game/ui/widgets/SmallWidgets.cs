@@ -3,9 +3,17 @@ using System.Numerics;
 using Pendrix.Engine.Audio;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Ui;
+namespace Pendrix.Game.Ui.Widgets;
 
 using Pendrix.Game.Framework;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Engine.UI.Controls;
+using Pendrix.Game.Framework.Platform;
+using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Ui.Menu;
+using Pendrix.Game.Ui.Style;
+using Kit = Pendrix.Game.Ui.Style.Kit;
 
 /// <summary>The header bar at the top of the main screens: back button, currency panels, player panel.</summary>
 public class MenuHeader : Behaviour

@@ -1,9 +1,12 @@
 using System.Numerics;
 using Pendrix.Engine.UI;
 
-namespace Pendrix.Game.Ui;
+namespace Pendrix.Game.Ui.Widgets;
 
 using Pendrix.Game.Framework;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Game.Framework.Platform;
 
 /// <summary>A label's look as authored style data: colour, largest font size, alignment, position, rotation, visibility, text.</summary>
 public sealed class GameEngineStyle
@@ -67,7 +70,7 @@ public class GameEngineRichTextStyle : Behaviour
     public void ApplyStyle(GameEngineStyle style)
     {
         if (style == null || defaultStyle == null || label == null) return;
-        if (!string.IsNullOrEmpty(style.Color) && Pendrix.Engine.Color.TryParseHex(style.Color, out Color color)) label.Color = color;
+        if (!string.IsNullOrEmpty(style.Color) && Pendrix.Engine.Mathematics.Color.TryParseHex(style.Color, out Color color)) label.Color = color;
         if (style.FontSizeMax.HasValue) label.MaxSize = style.FontSizeMax.Value;
         int column = (int)label.Alignment % 3, row = (int)label.Alignment / 3;
         column = style.Horizontal switch { "left" => 0, "center" => 1, "right" => 2, _ => column };

@@ -6,7 +6,12 @@ namespace Pendrix.Game.Tests.cards.views;
 using Pendrix.Engine;
 using Pendrix.Game.Cards;
 using Pendrix.Game.Tests.cards;
-using UiKit = Pendrix.Game.Ui.Kit;
+using UiKit = Pendrix.Game.Ui.Style.Kit;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Engine.UI.Controls;
+using Pendrix.Game.Cards.Packs;
+using Pendrix.Game.Cards.Views;
 
 /// <summary>The rules of the card panels, headless: upgrade bar, attribute bars, stars, pack-entry captions and cards.</summary>
 public sealed class CardPanelsTests : IDisposable
@@ -193,13 +198,13 @@ public sealed class CardPanelsTests : IDisposable
         PanelItemView itemView = view.cardViewBase.panelItemView;
         itemView.UpdateAttributes();
         Assert.False(view.Parts.Gain.GameObject.ActiveSelf);
-        Assert.Equal(Ui.Palette.Text, view.Parts.Skill.Color);
+        Assert.Equal(Pendrix.Game.Ui.Style.Palette.Text, view.Parts.Skill.Color);
 
         view.SetPlayer(p, null, PanelItemView.CompareMode.CurrentToNextUpgraded, 3, false, true);
         itemView.UpdateAttributes(); // the card view shows the gain only beside its upgrade button
         Assert.True(view.Parts.Gain.GameObject.ActiveSelf);
         Assert.Equal("+24", view.Parts.Gain.Value); // six attributes rise by 4
-        Assert.Equal(Ui.Palette.Positive, view.Parts.Skill.Color);
+        Assert.Equal(Pendrix.Game.Ui.Style.Palette.Positive, view.Parts.Skill.Color);
         Assert.Equal("4/4", itemView.panelUpgrade.parts.Cards.Value); // the item view's bar counts the additional cards
     }
 
@@ -311,7 +316,7 @@ public sealed class LineUpPanelsTests : IDisposable
         var lineUp = root.GameObject.AddComponent<LineUpConfiguration>();
         lineUp.formation = FormationNodeField.Build(root);
         lineUp.rectTransformPlayers = root;
-        lineUp.labelTeamName = UiKit.Label("Name", root, "", 20, Ui.Palette.Text);
+        lineUp.labelTeamName = UiKit.Label("Name", root, "", 20, Pendrix.Game.Ui.Style.Palette.Text);
         lineUp.SetTeam(team, opponent);
         PlayerCard card = lineUp.cards.Single();
         Assert.Same(team.Player, card.player);

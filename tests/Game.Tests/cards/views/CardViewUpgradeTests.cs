@@ -9,6 +9,9 @@ using Pendrix.Game.Cards;
 using Pendrix.Game.Tests.account;
 using Pendrix.Game.Tests.framework.content;
 using Pendrix.Game.Ui;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Account.Economy;
+using Pendrix.Game.Cards.Views;
 
 /// <summary>
 /// The card view's upgrade against the real service: the backend call and the one-second animation run
@@ -32,7 +35,7 @@ public sealed class CardViewUpgradeTests : IDisposable
         ItemAccountTests.Own(f, "Players", "Players", ("CharacterAce", 0, 3));
         ItemAccountTests.Load(f);
         ace = PlayerManager.Instance.GetPlayerWithItemID("CharacterAce");
-        Transform canvas = Pendrix.Game.Ui.Kit.RootCanvas("Canvas").Transform;
+        Transform canvas = Pendrix.Game.Ui.Style.Kit.RootCanvas("Canvas").Transform;
         view = CardView.Create<PlayerCardView>(canvas);
         view.SetPlayer(ace, null, PanelItemView.CompareMode.Current, 0, false, true);
         CardViewBase b = view.cardViewBase;

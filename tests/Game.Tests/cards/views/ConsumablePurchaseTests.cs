@@ -7,6 +7,9 @@ using Pendrix.Game.Account;
 using Pendrix.Game.Cards;
 using Pendrix.Game.Tests.account;
 using Pendrix.Game.Tests.framework.content;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Account.Economy;
+using Pendrix.Game.Cards.Views;
 
 /// <summary>Buying balls from the ball's card view against the real service: the new count comes from the answer's result keys.</summary>
 public sealed class ConsumablePurchaseTests : IDisposable
@@ -25,7 +28,7 @@ public sealed class ConsumablePurchaseTests : IDisposable
         Items.Initialize();
         ItemAccountTests.Own(f, "Equipment", "Equipments", ("EquipmentBallMatch", 0, 2));
         ItemAccountTests.Load(f);
-        view = CardView.Create<EquipmentCardView>(Pendrix.Game.Ui.Kit.RootCanvas("Canvas").Transform);
+        view = CardView.Create<EquipmentCardView>(Pendrix.Game.Ui.Style.Kit.RootCanvas("Canvas").Transform);
         view.SetEquipment(EquipmentManager.Instance.GetEquipmentWithItemID("EquipmentBallMatch"), null, PanelItemView.CompareMode.Current, 0, true, false);
         view.cardViewBase.onInsufficientFunds = record => funds = record;
         EngineRuntime.Step(1f / 60f);

@@ -3,6 +3,9 @@ using Pendrix.Engine;
 namespace Pendrix.Game.Tests.framework.analytics;
 
 using Pendrix.Game.Framework;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Analytics;
+using Pendrix.Game.Framework.Settings;
 
 /// <summary>The hub's view of an account, set by the tests.</summary>
 public sealed class FakeAnalyticsSource : IGameEngineAnalyticsSource

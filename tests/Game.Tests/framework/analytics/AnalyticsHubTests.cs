@@ -4,6 +4,12 @@ using Xunit;
 namespace Pendrix.Game.Tests.framework.analytics;
 
 using Pendrix.Game.Framework;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Analytics;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Platform;
+using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Framework.Storage;
 
 public sealed class AnalyticsHubTests : IDisposable
 {

@@ -4,6 +4,8 @@ using Xunit;
 namespace Pendrix.Game.Tests.framework.analytics;
 
 using Pendrix.Game.Framework;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Analytics;
 
 public sealed class CorePackageTests : IDisposable
 {

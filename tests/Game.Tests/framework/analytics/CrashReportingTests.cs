@@ -5,6 +5,9 @@ using Xunit;
 namespace Pendrix.Game.Tests.framework.analytics;
 
 using Pendrix.Game.Framework;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Analytics;
+using Pendrix.Game.Framework.Settings;
 
 /// <summary>A crash reporter whose dependency check the test answers.</summary>
 sealed class ScriptedCrashReporter : ICrashReporter

@@ -7,6 +7,9 @@ using Xunit;
 namespace Pendrix.Game.Tests.framework.content;
 
 using Pendrix.Game.Framework;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Content;
 
 public sealed class AddressableImageTests : IDisposable
 {

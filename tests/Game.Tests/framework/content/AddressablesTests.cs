@@ -7,6 +7,10 @@ using Xunit;
 namespace Pendrix.Game.Tests.framework.content;
 
 using Pendrix.Game.Framework;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Game.Framework.Content;
+using Pendrix.Game.Framework.Settings;
 
 public sealed class AddressablesTests : IDisposable
 {

@@ -4,6 +4,8 @@ using Xunit;
 namespace Pendrix.Game.Tests.framework.content;
 
 using Pendrix.Game.Framework;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Content;
 
 public sealed class AssetDownloadManagerTests : IDisposable
 {

@@ -5,6 +5,10 @@ using Xunit;
 namespace Pendrix.Game.Tests.framework.content;
 
 using Pendrix.Game.Framework;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Content;
+using Pendrix.Game.Framework.Settings;
 
 /// <summary>A machine network whose state and probes the test sets.</summary>
 public sealed class FakeNetwork : INetworkService

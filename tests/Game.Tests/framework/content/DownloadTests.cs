@@ -2,12 +2,14 @@ using Pendrix.Engine.Rendering;
 using Pendrix.Engine;
 using Pendrix.Engine.UI;
 using Xunit;
-using Request = Pendrix.Game.Framework.GameEngineCache.Request;
-using Result = Pendrix.Game.Framework.GameEngineCache.Result;
+using Request = Pendrix.Game.Framework.Content.GameEngineCache.Request;
+using Result = Pendrix.Game.Framework.Content.GameEngineCache.Result;
 
 namespace Pendrix.Game.Tests.framework.content;
 
 using Pendrix.Game.Framework;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Content;
 
 public sealed class DownloadTests : IDisposable
 {

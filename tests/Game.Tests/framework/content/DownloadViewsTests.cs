@@ -7,6 +7,12 @@ namespace Pendrix.Game.Tests.framework.content;
 
 using Pendrix.Game.Framework;
 using Pendrix.Game.Ui;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.UI.Controls;
+using Pendrix.Game.Framework.Content;
+using Pendrix.Game.Framework.Platform;
+using Pendrix.Game.Ui.Download;
+using Pendrix.Game.Ui.Widgets;
 
 public sealed class DownloadViewsTests : IDisposable
 {

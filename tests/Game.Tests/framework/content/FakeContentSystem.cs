@@ -5,6 +5,8 @@ using Pendrix.Engine.Rendering;
 namespace Pendrix.Game.Tests.framework.content;
 
 using Pendrix.Game.Framework;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Content;
 
 /// <summary>
 /// A content system whose loads wait until the test completes them, in any order, and which records

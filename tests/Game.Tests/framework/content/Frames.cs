@@ -3,6 +3,8 @@ using Pendrix.Engine;
 
 namespace Pendrix.Game.Tests.framework.content;
 
+using Pendrix.Engine.Core;
+
 /// <summary>Runs headless frames while real time passes, for work that finishes on other threads (files, HTTP).</summary>
 static class Frames
 {

@@ -1,11 +1,13 @@
 using System.Text;
 using Pendrix.Platform.Backend;
 using Xunit;
-using Location = Pendrix.Game.Framework.GameEngineQuorvaneLocationService.Location;
+using Location = Pendrix.Game.Framework.Content.GameEngineQuorvaneLocationService.Location;
 
 namespace Pendrix.Game.Tests.framework.content;
 
 using Pendrix.Game.Framework;
+using Pendrix.Game.Framework.Content;
+using Pendrix.Game.Framework.Storage;
 
 public sealed class LocationServiceTests : IDisposable
 {

@@ -3,6 +3,7 @@ using Pendrix.Engine.Rendering;
 namespace Pendrix.Game.Tests.framework.content;
 
 using Pendrix.Game.Framework;
+using Pendrix.Game.Framework.Content;
 
 /// <summary>Small pictures and their PNG bytes for cache and download tests.</summary>
 static class TestImages

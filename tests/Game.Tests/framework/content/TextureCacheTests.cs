@@ -2,11 +2,14 @@ using Pendrix.Engine.Rendering;
 using Pendrix.Engine;
 using Pendrix.Engine.UI;
 using Xunit;
-using Request = Pendrix.Game.Framework.GameEngineCache.Request;
+using Request = Pendrix.Game.Framework.Content.GameEngineCache.Request;
 
 namespace Pendrix.Game.Tests.framework.content;
 
 using Pendrix.Game.Framework;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Content;
+using Pendrix.Game.Framework.Utilities;
 
 public sealed class TextureCacheTests : IDisposable
 {

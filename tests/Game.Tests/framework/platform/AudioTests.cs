@@ -6,6 +6,9 @@ using Xunit;
 namespace Pendrix.Game.Tests;
 
 using Pendrix.Game.Framework;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Platform;
+using Pendrix.Game.Framework.Storage;
 
 public sealed class AudioTests : IDisposable
 {

@@ -3,13 +3,20 @@ using System.Numerics;
 using Pendrix.Engine;
 using Pendrix.Engine.Rendering;
 using Xunit;
-using Color = Pendrix.Engine.Color;
+using Color = Pendrix.Engine.Mathematics.Color;
 using Texture2D = Pendrix.Engine.Rendering.Texture2D;
 
 namespace Pendrix.Game.Tests.framework.platform;
 
 using Pendrix.Game.Framework;
-using static Pendrix.Game.Framework.GameEngineQuality;
+using static Pendrix.Game.Framework.Platform.GameEngineQuality;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Host;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Platform;
+using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Framework.Storage;
 
 public sealed class GameEngineQualityTests : IDisposable
 {

@@ -6,6 +6,9 @@ using Xunit;
 namespace Pendrix.Game.Tests.framework.platform;
 
 using Pendrix.Game.Framework;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Platform;
+using Pendrix.Game.Framework.Settings;
 
 /// <summary>Device facts: the TV check, the reference layout, the density-aware drag threshold and the camera's field of view.</summary>
 public sealed class InputDeviceTests : IDisposable
@@ -40,7 +43,7 @@ public sealed class InputDeviceTests : IDisposable
     [Fact]
     public void TheMenusDragThresholdComesFromTheTitleData()
     {
-        var system = new GameObject("EventSystem").AddComponent<Pendrix.Engine.UI.EventSystem>();
+        var system = new GameObject("EventSystem").AddComponent<Pendrix.Engine.UI.Events.EventSystem>();
         GameEngineTitleData.dragThresholdMenu = () => 60;
         GameEngineDevice.Instance.SetDPIAwareDragThreshold();
         Assert.Equal(GameEngineDevice.DragThreshold(60, Screen.Dpi), system.PixelDragThreshold);

@@ -5,6 +5,13 @@ using Xunit;
 namespace Pendrix.Game.Tests.framework.platform;
 
 using Pendrix.Game.Framework;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Input;
+using Pendrix.Engine.UI.Controls;
+using Pendrix.Engine.UI.Events;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Platform;
+using Pendrix.Game.Framework.Settings;
 
 /// <summary>The input front: readiness, actions by keyboard and pad, all-player queries, re-initialization, selection, haptics and the back key.</summary>
 public sealed class InputFrontTests : IDisposable

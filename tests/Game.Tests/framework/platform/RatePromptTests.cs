@@ -4,7 +4,12 @@ using Xunit;
 namespace Pendrix.Game.Tests.framework.platform;
 
 using Pendrix.Game.Framework;
-using static Pendrix.Game.Framework.GameEngineServices;
+using static Pendrix.Game.Framework.Platform.GameEngineServices;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Platform;
+using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Framework.Storage;
 
 public sealed class RatePromptTests : IDisposable
 {
@@ -138,8 +143,8 @@ public sealed class RatePromptTests : IDisposable
         GameEngineAccountEvents.playerStatistic = (key, d) => key == "GamesWon" ? gamesWon : d;
         ratePopup = popup;
         settings.Rate.WinLastMatch = true;
-        Pendrix.Game.Match.MatchManager session = Pendrix.Game.Match.MatchManager.Instance;
-        session.CreateMatchWithMatchConfiguration(new Pendrix.Game.Match.MatchConfiguration { MatchID = "m1" });
+        Pendrix.Game.Match.Session.MatchManager session = Pendrix.Game.Match.Session.MatchManager.Instance;
+        session.CreateMatchWithMatchConfiguration(new Pendrix.Game.Match.Session.MatchConfiguration { MatchID = "m1" });
         session.OnRedeemedMatch(3, 6);
         GameEngineServices.Instance.CheckRateConditions();
         Assert.False(GameEngineServices.Instance.RateReady);

@@ -4,6 +4,9 @@ using Xunit;
 namespace Pendrix.Game.Tests.framework.platform;
 
 using Pendrix.Game.Framework;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Platform;
+using Pendrix.Game.Framework.Settings;
 
 public sealed class WatchdogTests : IDisposable
 {

@@ -6,6 +6,7 @@ using Xunit;
 namespace Pendrix.Game.Tests.framework.storage;
 
 using Pendrix.Game.Framework;
+using Pendrix.Game.Framework.Storage;
 
 public sealed class GameEnginePropertyListTests : IDisposable
 {

@@ -5,6 +5,8 @@ namespace Pendrix.Game.Tests.framework.storage;
 
 using Pendrix.Game.Account;
 using Pendrix.Game.Framework;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Storage;
 
 public sealed class GameEngineStorageTests : IDisposable
 {

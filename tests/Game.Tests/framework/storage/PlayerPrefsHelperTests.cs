@@ -4,6 +4,8 @@ using Xunit;
 namespace Pendrix.Game.Tests.framework.storage;
 
 using Pendrix.Game.Framework;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Storage;
 
 public sealed class PlayerPrefsHelperTests : IDisposable
 {

@@ -6,6 +6,12 @@ namespace Pendrix.Game.Tests.match.control;
 
 using Pendrix.Game.Match;
 using Pendrix.Game.Framework;
+using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Match.Ball;
+using Pendrix.Game.Match.Control;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Figure;
+using Pendrix.Game.Match.Session;
 
 /// <summary>
 /// The computer brain's run and stroke choices. Behaviour weights of 0 or 1 and the beginner chance

@@ -7,6 +7,13 @@ namespace Pendrix.Game.Tests.match.control;
 
 using Pendrix.Game.Framework;
 using Pendrix.Game.Match;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Input;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Match.Control;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Session;
 
 /// <summary>The joypad's button state machine, touch areas, joystick zone and controller axes, driven by synthetic input.</summary>
 public sealed class JoypadTests : IDisposable

@@ -4,6 +4,11 @@ namespace Pendrix.Game.Tests.match.control;
 
 using Pendrix.Game.Framework;
 using Pendrix.Game.Match;
+using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Match.Control;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Figure;
+using Pendrix.Game.Match.Session;
 
 public sealed class PerfectPlayerTests
 {

@@ -6,6 +6,12 @@ using Xunit;
 namespace Pendrix.Game.Tests.match.control;
 
 using Pendrix.Game.Match;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Match.Ball;
+using Pendrix.Game.Match.Control;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Figure;
+using Pendrix.Game.Match.Session;
 
 /// <summary>The user brain: joypad state into run targets, serve start and release, stroke choice, power and aim.</summary>
 public sealed class UserBrainTests

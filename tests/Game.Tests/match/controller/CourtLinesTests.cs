@@ -6,6 +6,9 @@ using Xunit;
 namespace Pendrix.Game.Tests.match.controller;
 
 using Pendrix.Game.Match;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Session;
 
 /// <summary>The court's painted lines keep at least a pixel's width in a picture, however far or flat they lie.</summary>
 public class CourtLinesTests

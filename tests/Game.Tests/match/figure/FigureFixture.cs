@@ -7,6 +7,12 @@ namespace Pendrix.Game.Tests.match.figure;
 using Pendrix.Game.Account;
 using Pendrix.Game.Match;
 using Pendrix.Game.Presentation;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Match.Ball;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Figure;
+using Pendrix.Game.Match.Session;
+using Pendrix.Game.Presentation.Characters;
 
 /// <summary>
 /// A fresh headless engine with a match controller, a court, the two balls and two complete figures

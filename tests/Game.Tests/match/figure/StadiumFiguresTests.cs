@@ -5,6 +5,10 @@ namespace Pendrix.Game.Tests.match.figure;
 
 using Pendrix.Game.Match;
 using Pendrix.Game.Presentation;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Session;
+using Pendrix.Game.Presentation.Stadium;
 
 /// <summary>The figures in the stadium scene's own match: dressed, animated and quiet in the log.</summary>
 public class StadiumFiguresTests

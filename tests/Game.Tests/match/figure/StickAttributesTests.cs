@@ -8,6 +8,10 @@ using Pendrix.Game.Cards;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Match;
 using Pendrix.Game.Presentation;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Figure;
+using Pendrix.Game.Match.Session;
+using Pendrix.Game.Presentation.Stadium;
 
 /// <summary>Derived attributes, the win factor and the stamina rules of a figure.</summary>
 public class StickAttributesTests

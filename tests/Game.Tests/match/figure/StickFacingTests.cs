@@ -5,6 +5,12 @@ using Xunit;
 namespace Pendrix.Game.Tests.match.figure;
 
 using Pendrix.Game.Match;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Game.Match.Ball;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Figure;
+using Pendrix.Game.Match.Session;
 
 /// <summary>Turning, the facing rule and the look-at rule.</summary>
 public class StickFacingTests

@@ -5,6 +5,10 @@ using Xunit;
 namespace Pendrix.Game.Tests.match.figure;
 
 using Pendrix.Game.Match;
+using Pendrix.Game.Match.Ball;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Figure;
+using Pendrix.Game.Match.Session;
 
 /// <summary>Locomotion: stopping, speeds, court bounds, the run target and frame-rate independence.</summary>
 public class StickMovementTests

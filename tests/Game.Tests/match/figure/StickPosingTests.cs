@@ -5,6 +5,10 @@ using Xunit;
 namespace Pendrix.Game.Tests.match.figure;
 
 using Pendrix.Game.Match;
+using Pendrix.Game.Match.Ball;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Figure;
+using Pendrix.Game.Match.Session;
 
 /// <summary>The inverse-kinematics pass: where the head looks and how its weight moves.</summary>
 public class StickPosingTests

@@ -6,6 +6,13 @@ namespace Pendrix.Game.Tests.match.figure;
 
 using Pendrix.Game.Match;
 using Pendrix.Game.Presentation;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Match.Ball;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Figure;
+using Pendrix.Game.Match.Session;
+using Pendrix.Game.Presentation.Characters;
+using Pendrix.Game.Presentation.Stadium;
 
 /// <summary>The serve as the animation drives it: bounce events, toss release, swing, hit and end.</summary>
 public class StickServeTests

@@ -7,6 +7,10 @@ using Xunit;
 namespace Pendrix.Game.Tests.match.loop;
 
 using Pendrix.Game.Match;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Match.Ball;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Session;
 
 /// <summary>The order of the match's frame step, the point starter, the end check and end steps, background absences and the small utilities.</summary>
 public sealed class FrameAndEndOfMatchTests

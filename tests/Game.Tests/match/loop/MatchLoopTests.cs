@@ -9,6 +9,13 @@ using Pendrix.Game.Debug;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Match;
 using Pendrix.Game.Presentation;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Input;
+using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Session;
+using Pendrix.Game.Match.Teams;
+using Pendrix.Game.Presentation.Stadium;
 
 /// <summary>Whole computer-against-computer matches in the headless engine, and the frame order of the match step.</summary>
 public sealed class MatchLoopTests : IDisposable

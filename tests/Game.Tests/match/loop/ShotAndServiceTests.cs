@@ -6,6 +6,11 @@ namespace Pendrix.Game.Tests.match.loop;
 
 using Pendrix.Game.Match;
 using Pendrix.Game.Framework;
+using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Match.Ball;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Figure;
+using Pendrix.Game.Match.Session;
 
 /// <summary>Stroke grades, factors, power, flight time, aiming bias and net balls; serve grades, positioning and phases.</summary>
 public sealed class ShotAndServiceTests

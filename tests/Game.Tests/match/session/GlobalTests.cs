@@ -6,6 +6,11 @@ namespace Pendrix.Game.Tests.match.session;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Match;
 using Pendrix.Game.Ui;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Session;
+using Pendrix.Game.Ui.Menu;
 
 /// <summary>The scene root: pause and resume, restart, the way back to the menu, the content loading and the status query.</summary>
 public class GlobalTests

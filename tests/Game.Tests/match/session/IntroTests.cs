@@ -5,6 +5,10 @@ namespace Pendrix.Game.Tests.match.session;
 
 using Pendrix.Game.Match;
 using Pendrix.Game.Presentation;
+using Pendrix.Game.Match.Control;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Session;
+using Pendrix.Game.Presentation.Cameras;
 
 /// <summary>The intro's step order, its skip, and the modes that never show the line-up.</summary>
 public class IntroTests

@@ -7,6 +7,14 @@ using Pendrix.Game.Debug;
 using Pendrix.Game.Match;
 using Pendrix.Game.Presentation;
 using Pendrix.Game.Screens;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Input;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Session;
+using Pendrix.Game.Presentation.Cameras;
+using Pendrix.Game.Presentation.Replay;
+using Pendrix.Game.Presentation.Stadium;
+using Pendrix.Game.Screens.Match;
 
 /// <summary>The match played under its scene root: points counted on the score bar, the camera following, no errors.</summary>
 public class MatchFlowTests
@@ -38,7 +46,7 @@ public class MatchFlowTests
             Input.Synthetic.ReleaseKey(key);
             f.Frames(1);
         }
-        void Click(Pendrix.Engine.UI.Button button)
+        void Click(Pendrix.Engine.UI.Controls.Button button)
         {
             System.Numerics.Vector2 centre = ((Pendrix.Engine.UI.RectTransform)button.Transform).WorldRect.Center;
             Input.Synthetic.MoveMouse(centre);

@@ -6,6 +6,13 @@ using Pendrix.Game.Account;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Match;
 using Pendrix.Game.Presentation;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Session;
+using Pendrix.Game.Presentation.Hud;
+using Pendrix.Game.Presentation.Stadium;
 
 /// <summary>
 /// The match scene in a fresh headless engine (its own data folder), registered and loaded under the

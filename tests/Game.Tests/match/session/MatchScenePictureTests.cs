@@ -10,6 +10,13 @@ using Pendrix.Game.Account;
 using Pendrix.Game.Match;
 using Pendrix.Game.Presentation;
 using Pendrix.Game.Ui;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Host;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Session;
+using Pendrix.Game.Presentation.Stadium;
+using Pendrix.Game.Ui.Style;
 
 /// <summary>
 /// Renders the match scene through a real window: the intro, a rally with the HUD, and a replay frame.

@@ -11,6 +11,14 @@ using Pendrix.Game.Match;
 using Pendrix.Game.Presentation;
 using Pendrix.Game.Tests.account;
 using Pendrix.Game.Tests.framework.content;
+using Pendrix.Game.Account.Records;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Session;
+using Pendrix.Game.Match.Teams;
+using Pendrix.Game.Presentation.Characters;
+using Pendrix.Game.Presentation.Stadium;
 
 /// <summary>The match session's start and finish against the real service, its failures injected through the service's hooks.</summary>
 public class MatchSessionTests

@@ -7,6 +7,13 @@ namespace Pendrix.Game.Tests.match.session;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Match;
 using Pendrix.Game.Presentation;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Match.Control;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Session;
+using Pendrix.Game.Presentation.Characters;
+using Pendrix.Game.Presentation.Stadium;
 
 /// <summary>A spectate start shows the stadium's preview instead of a match.</summary>
 public class SpectateTests

@@ -4,6 +4,9 @@ namespace Pendrix.Game.Tests.match.session;
 
 using Pendrix.Game.Match;
 using Pendrix.Game.Presentation;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Session;
+using Pendrix.Game.Presentation.Stadium;
 
 /// <summary>Which views show the stadium parts hidden during play.</summary>
 public class StadiumViewsTests

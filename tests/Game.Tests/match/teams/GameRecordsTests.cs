@@ -5,6 +5,12 @@ namespace Pendrix.Game.Tests.match.teams;
 using Pendrix.Game.Account;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Match;
+using Pendrix.Game.Account.Records;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Records;
+using Pendrix.Game.Match.Session;
 
 /// <summary>The win-loss records per stadium difficulty, the online gates and the opponent picture sequence.</summary>
 public sealed class GameRecordsTests : IDisposable

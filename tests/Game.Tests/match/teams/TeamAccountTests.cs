@@ -10,6 +10,9 @@ using Pendrix.Game.Match;
 using Pendrix.Game.Tests.account;
 using Pendrix.Game.Tests.cards;
 using Pendrix.Game.Tests.framework.content;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Session;
+using Pendrix.Game.Match.Teams;
 
 /// <summary>The own team against the real service: built from the read-only "Team", changes sent through "UpdateTeam".</summary>
 public sealed class TeamAccountTests : IDisposable

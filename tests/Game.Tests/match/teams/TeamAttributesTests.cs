@@ -8,8 +8,15 @@ using Pendrix.Game.Framework;
 using Pendrix.Game.Match;
 using static Pendrix.Game.Tests.match.teams.TeamCards;
 using Speciality = Pendrix.Game.Cards.CharacterConfiguration.CourtSpeciality;
-using Surface = Pendrix.Game.Match.StadiumConfiguration.CourtSurface;
+using Surface = Pendrix.Game.Match.Controller.StadiumConfiguration.CourtSurface;
 using Type = Pendrix.Game.Cards.Item.ItemType;
+using Pendrix.Game.Account.Records;
+using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Match.Ball;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Figure;
+using Pendrix.Game.Match.Session;
+using Pendrix.Game.Match.Teams;
 
 /// <summary>Team attributes with the speciality factor, the preview and perked forms, sets and kits, the online strength and the seeded upgrade.</summary>
 public sealed class TeamAttributesTests : IDisposable
@@ -85,7 +92,7 @@ public sealed class TeamAttributesTests : IDisposable
 
     static Stick Figure(Team team)
     {
-        Stick s = new Engine.GameObject("Figure").AddComponent<Stick>();
+        Stick s = new Pendrix.Engine.Core.GameObject("Figure").AddComponent<Stick>();
         s.team = team;
         s.player = team.players[0];
         return s;

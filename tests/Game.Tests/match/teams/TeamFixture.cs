@@ -5,6 +5,9 @@ using Pendrix.Game.Match;
 using Pendrix.Game.Tests.cards;
 using Gender = Pendrix.Game.Cards.ItemConfiguration.Gender;
 using Type = Pendrix.Game.Cards.Item.ItemType;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Session;
+using Pendrix.Game.Match.Teams;
 
 /// <summary>A small catalog for the team tests: the item managers and the item registry hold the given cards.</summary>
 public static class TeamCards

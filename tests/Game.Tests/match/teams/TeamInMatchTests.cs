@@ -9,6 +9,13 @@ using Pendrix.Game.Match;
 using Pendrix.Game.Presentation;
 using static Pendrix.Game.Tests.match.teams.TeamCards;
 using Type = Pendrix.Game.Cards.Item.ItemType;
+using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Match.Control;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Figure;
+using Pendrix.Game.Match.Session;
+using Pendrix.Game.Match.Teams;
+using Pendrix.Game.Presentation.Stadium;
 
 /// <summary>A match plays the own team against a built opponent, and the figures play with their teams' attributes.</summary>
 public sealed class TeamInMatchTests : IDisposable

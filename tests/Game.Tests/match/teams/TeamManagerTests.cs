@@ -7,6 +7,10 @@ using Pendrix.Game.Match;
 using static Pendrix.Game.Tests.match.teams.TeamCards;
 using Gender = Pendrix.Game.Cards.ItemConfiguration.Gender;
 using Type = Pendrix.Game.Cards.Item.ItemType;
+using Pendrix.Game.Match.Ball;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Session;
+using Pendrix.Game.Match.Teams;
 
 /// <summary>The team builders, formation unlocking, the used-up ball and the gender swap of the equipment.</summary>
 public class TeamManagerTests

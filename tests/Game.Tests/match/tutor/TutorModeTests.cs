@@ -7,7 +7,15 @@ namespace Pendrix.Game.Tests.match.tutor;
 using Pendrix.Game.Account;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Match;
-using TutorStep = Pendrix.Game.Match.Tutorial.TutorStep;
+using TutorStep = Pendrix.Game.Match.Controller.Tutorial.TutorStep;
+using Pendrix.Game.Account.Records;
+using Pendrix.Game.Account.Tutorial;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Platform;
+using Pendrix.Game.Framework.Utilities;
+using Pendrix.Game.Match.Ball;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Session;
 
 public sealed class TutorModeTests : IDisposable
 {

@@ -8,6 +8,12 @@ namespace Pendrix.Game.Tests.presentation.cameras;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Match;
 using Pendrix.Game.Presentation;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Game.Framework.Storage;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Session;
+using Pendrix.Game.Presentation.Cameras;
 
 /// <summary>The match camera rig (glide, limits, field of view, shake) and the camera registry (views, settings).</summary>
 public class CameraTests

@@ -8,6 +8,15 @@ namespace Pendrix.Game.Tests.presentation.characters;
 using Pendrix.Game.Cards;
 using Pendrix.Game.Match;
 using Pendrix.Game.Presentation;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Game.Match.Ball;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Figure;
+using Pendrix.Game.Match.Session;
+using Pendrix.Game.Match.Teams;
+using Pendrix.Game.Presentation.Characters;
+using Pendrix.Game.Presentation.Stadium;
 
 /// <summary>3-D player previews: superseded and cancelled requests, states, the carried-over animation, celebrations.</summary>
 public sealed class PlayerPreviewTests : IDisposable

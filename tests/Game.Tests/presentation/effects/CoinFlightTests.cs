@@ -6,6 +6,9 @@ using Xunit;
 namespace Pendrix.Game.Tests.presentation.effects;
 
 using Pendrix.Game.Presentation;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Game.Presentation.Effects;
 
 /// <summary>Reward coin bursts: emission, the eased clock of the flight, arrival reports, fading; the pooled stream.</summary>
 public class CoinFlightTests

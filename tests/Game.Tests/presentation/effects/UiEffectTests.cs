@@ -7,6 +7,8 @@ using Xunit;
 namespace Pendrix.Game.Tests.presentation.effects;
 
 using Pendrix.Game.Presentation;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Presentation.Effects;
 
 /// <summary>The screens' effects: stripes, impact shake, bubbles, glitter and confetti.</summary>
 public class UiEffectTests

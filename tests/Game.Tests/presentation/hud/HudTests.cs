@@ -1,7 +1,7 @@
 using Pendrix.Engine;
 using Pendrix.Game.Tests.match.session;
 using Xunit;
-using States = Pendrix.Game.Presentation.HUD.JoyButtonStates;
+using States = Pendrix.Game.Presentation.Hud.HUD.JoyButtonStates;
 
 namespace Pendrix.Game.Tests.presentation.hud;
 
@@ -9,6 +9,16 @@ using Pendrix.Game.Match;
 using Pendrix.Game.Presentation;
 using Pendrix.Game.Screens;
 using Pendrix.Game.Ui;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Game.Match.Control;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Figure;
+using Pendrix.Game.Match.Session;
+using Pendrix.Game.Presentation.Hud;
+using Pendrix.Game.Screens.Background;
+using Pendrix.Game.Screens.Match;
+using Pendrix.Game.Ui.Menu;
 
 /// <summary>The match HUD: the button row per phase of play, the score label, the grades, the layout and the dialogs.</summary>
 public class HudTests
@@ -199,7 +209,7 @@ public class HudTests
         HUD hud = f.Hud;
         Assert.False(Overlap(ScreenRect(hud.animatorScores.Transform), ScreenRect(hud.panelOverlay)), "score panel behind the message panel");
         Assert.False(Overlap(ScreenRect(hud.menuRecord.badge), ScreenRect(hud.playerInfoLeft)), "replay badge over the name panel");
-        Pendrix.Engine.UI.Button hint = ((MenuLineUp)hud.menuLineUp).buttonSkip;
+        Pendrix.Engine.UI.Controls.Button hint = ((MenuLineUp)hud.menuLineUp).buttonSkip;
         Pendrix.Engine.UI.Rect h = ScreenRect(hint);
         Assert.False(h.X < Screen.Width * 0.5f && h.X + h.Width > Screen.Width * 0.5f, "skip hint on the centre line");
     }

@@ -7,6 +7,12 @@ namespace Pendrix.Game.Tests.presentation.replay;
 
 using Pendrix.Game.Match;
 using Pendrix.Game.Presentation;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Match.Ball;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Session;
+using Pendrix.Game.Presentation.Replay;
+using Pendrix.Game.Presentation.Stadium;
 
 /// <summary>The replay menu: opening and closing, real-time stepping, slow motion, the time labels, and the replay cycle between points.</summary>
 public class MenuRecordTests

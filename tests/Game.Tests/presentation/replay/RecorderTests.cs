@@ -8,6 +8,10 @@ namespace Pendrix.Game.Tests.presentation.replay;
 
 using Pendrix.Game.Match;
 using Pendrix.Game.Presentation;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Session;
+using Pendrix.Game.Presentation.Replay;
 
 /// <summary>The replay ring: wrapping, normalising, seeking, slow motion, sounds, and save/restore of the live scene.</summary>
 public class RecorderTests

@@ -7,6 +7,11 @@ namespace Pendrix.Game.Tests.presentation.stadium;
 
 using Pendrix.Game.Match;
 using Pendrix.Game.Presentation;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Session;
+using Pendrix.Game.Presentation.Stadium;
 
 /// <summary>The stadium's crowd flip-book, speed screens, advert boards, hidden parts, flags and flashes.</summary>
 public class AtmosphereTests

@@ -5,6 +5,9 @@ using Xunit;
 namespace Pendrix.Game.Tests.presentation.stadium;
 
 using Pendrix.Game.Presentation;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Game.Presentation.Stadium;
 
 /// <summary>The small scene components: bobbing, scale keeping, motion holding, random enabling, screen-border crossings.</summary>
 public class SceneBehaviourTests

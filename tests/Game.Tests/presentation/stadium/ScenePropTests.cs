@@ -6,6 +6,11 @@ namespace Pendrix.Game.Tests.presentation.stadium;
 
 using Pendrix.Game.Match;
 using Pendrix.Game.Presentation;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Match.Ball;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Session;
+using Pendrix.Game.Presentation.Stadium;
 
 /// <summary>The goal net's bulge and relaxation, the ball's exit from a goal, and the basket's swing.</summary>
 public class ScenePropTests

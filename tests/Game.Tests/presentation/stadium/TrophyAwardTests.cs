@@ -6,6 +6,8 @@ using Xunit;
 namespace Pendrix.Game.Tests.presentation.stadium;
 
 using Pendrix.Game.Presentation;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Presentation.Stadium;
 
 /// <summary>The trophy award: stand and model placement, the ceremony's steps and camera, the spectate camera and label.</summary>
 public class TrophyAwardTests

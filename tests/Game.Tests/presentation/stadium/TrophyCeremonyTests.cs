@@ -9,6 +9,14 @@ using Pendrix.Game.Account;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Match;
 using Pendrix.Game.Presentation;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Figure;
+using Pendrix.Game.Match.Session;
+using Pendrix.Game.Presentation.Cameras;
+using Pendrix.Game.Presentation.Stadium;
 
 /// <summary>The match's end steps stage the ceremony of a won final and leave it out otherwise.</summary>
 public sealed class TrophyCeremonyTests : IDisposable

@@ -7,6 +7,10 @@ namespace Pendrix.Game.Tests.presentation.stadium;
 
 using Pendrix.Game.Match;
 using Pendrix.Game.Presentation;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Session;
+using Pendrix.Game.Presentation.Stadium;
 
 /// <summary>The coming match's weather from the server's record and the command line, its application to the stadium, and the emitter placement.</summary>
 public class WeatherTests

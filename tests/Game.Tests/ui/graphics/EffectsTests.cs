@@ -5,6 +5,10 @@ using Xunit;
 namespace Pendrix.Game.Tests;
 
 using Pendrix.Game.Ui;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Game.Ui.Graphics;
+using Pendrix.Game.Ui.Style;
 
 /// <summary>The flash and the greying of a widget tree, and that both give the tree back as it was.</summary>
 public sealed class EffectsTests : IDisposable

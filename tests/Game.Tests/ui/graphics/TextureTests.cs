@@ -7,6 +7,9 @@ namespace Pendrix.Game.Tests;
 
 using Pendrix.Game.Framework;
 using Pendrix.Game.Ui;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Game.Framework.Utilities;
+using Pendrix.Game.Ui.Graphics;
 
 public sealed class TextureTests : IDisposable
 {

@@ -6,6 +6,8 @@ using Xunit;
 namespace Pendrix.Game.Tests;
 
 using Pendrix.Game.Ui;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Ui.Graphics;
 
 public class UiParticleTests : IDisposable
 {

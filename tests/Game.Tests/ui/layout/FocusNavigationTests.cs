@@ -7,6 +7,15 @@ namespace Pendrix.Game.Tests;
 
 using Pendrix.Game.Framework;
 using Pendrix.Game.Ui;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Input;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Engine.UI.Controls;
+using Pendrix.Engine.UI.Events;
+using Pendrix.Game.Framework.Platform;
+using Pendrix.Game.Ui.Layout;
+using Pendrix.Game.Ui.Menu;
+using Pendrix.Game.Ui.Style;
 
 /// <summary>Focusables on buttons of a flow-laid grid: the content's wiring, moves along it and the focus look.</summary>
 public sealed class FocusNavigationTests : IDisposable

@@ -5,6 +5,8 @@ using Xunit;
 namespace Pendrix.Game.Tests;
 
 using Pendrix.Game.Ui;
+using Pendrix.Game.Ui.Layout;
+using Pendrix.Game.Ui.Style;
 
 /// <summary>The flow, full-width and skewed-grid groups and the fitters, laid out by the engine's layout passes.</summary>
 public sealed class LayoutGroupTests : IDisposable

@@ -4,6 +4,9 @@ using Pendrix.Engine.UI;
 
 namespace Pendrix.Game.Tests;
 
+using Pendrix.Engine.Core;
+using Pendrix.Engine.UI.Events;
+
 /// <summary>A headless game engine with an event system and a root canvas, and helpers to build and measure rectangles.</summary>
 public sealed class UiTestRoot : IDisposable
 {

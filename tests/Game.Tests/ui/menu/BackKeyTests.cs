@@ -5,6 +5,9 @@ using Xunit;
 namespace Pendrix.Game.Tests.ui.menu;
 
 using Pendrix.Game.Framework;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Input;
+using Pendrix.Game.Framework.Platform;
 
 public class BackKeyTests
 {

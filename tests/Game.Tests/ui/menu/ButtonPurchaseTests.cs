@@ -5,6 +5,9 @@ using Xunit;
 namespace Pendrix.Game.Tests;
 
 using Pendrix.Game.Ui;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.UI.Controls;
+using Pendrix.Game.Ui.Menu;
 
 /// <summary>The purchase button's caption, background, interactable state and busy caption for every kind of price.</summary>
 public sealed class ButtonPurchaseTests : IDisposable

@@ -4,6 +4,8 @@ using Xunit;
 namespace Pendrix.Game.Tests;
 
 using Pendrix.Game.Ui;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Ui.Menu;
 
 public sealed class DialogTests : IDisposable
 {
@@ -62,7 +64,7 @@ public sealed class DialogTests : IDisposable
     public void The_buttons_are_bound_to_the_template_and_the_backdrop_is_a_close_request()
     {
         Dialog d = Open(x => x.onCloseIsRight = true);
-        d.panelButtonMiddle.GetComponent<Pendrix.Engine.UI.Button>().OnClick.Invoke();
+        d.panelButtonMiddle.GetComponent<Pendrix.Engine.UI.Controls.Button>().OnClick.Invoke();
         Assert.Equal(new[] { "closing", "middle" }, calls);
         f.Settle();
 

@@ -5,6 +5,10 @@ namespace Pendrix.Game.Tests;
 
 using Pendrix.Game.Screens;
 using Pendrix.Game.Ui;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Screens.Registry;
+using Pendrix.Game.Ui.Menu;
+using Pendrix.Game.Ui.Style;
 
 /// <summary>A menu that writes each life-cycle hook it receives into a shared list.</summary>
 public sealed class RecordingMenu : Menu

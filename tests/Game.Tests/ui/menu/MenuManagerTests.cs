@@ -7,6 +7,11 @@ namespace Pendrix.Game.Tests;
 using Pendrix.Game.Account;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Ui;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Content;
+using Pendrix.Game.Framework.Platform;
+using Pendrix.Game.Ui.Menu;
 
 public sealed class MenuManagerTests : IDisposable
 {

@@ -7,6 +7,8 @@ using Xunit;
 namespace Pendrix.Game.Tests;
 
 using Pendrix.Game.Framework;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Utilities;
 
 /// <summary>The scene-object and collection helpers that menus and lists lean on.</summary>
 public sealed class MenuObjectUtilityTests : IDisposable

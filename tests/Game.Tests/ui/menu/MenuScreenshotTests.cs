@@ -10,6 +10,17 @@ namespace Pendrix.Game.Tests;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Screens;
 using Pendrix.Game.Ui;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Host;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Engine.UI.Controls;
+using Pendrix.Engine.UI.Events;
+using Pendrix.Game.Framework.Platform;
+using Pendrix.Game.Framework.Storage;
+using Pendrix.Game.Screens.Background;
+using Pendrix.Game.Screens.Registry;
+using Pendrix.Game.Ui.Menu;
+using Pendrix.Game.Ui.Style;
 
 /// <summary>
 /// Draws a screen with an open dialog and a screen with its spinner in a real window and checks the

@@ -6,6 +6,10 @@ namespace Pendrix.Game.Tests;
 
 using Pendrix.Game.Account;
 using Pendrix.Game.Ui;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.UI.Controls;
+using Pendrix.Game.Account.Backend;
+using Pendrix.Game.Ui.Menu;
 
 public sealed class SpinnerTests : IDisposable
 {

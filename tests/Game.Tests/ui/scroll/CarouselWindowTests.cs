@@ -8,6 +8,14 @@ using Xunit;
 namespace Pendrix.Game.Tests;
 
 using Pendrix.Game.Ui;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Host;
+using Pendrix.Engine.Input;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Engine.UI.Controls;
+using Pendrix.Engine.UI.Events;
+using Pendrix.Game.Ui.Scroll;
+using Pendrix.Game.Ui.Style;
 
 /// <summary>
 /// The snap carousel in a real window (run the tests under xvfb-run): the mouse, moved by synthetic input as a finger

@@ -5,6 +5,10 @@ using Pendrix.Engine.UI;
 namespace Pendrix.Game.Tests;
 
 using Pendrix.Game.Ui;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Input;
+using Pendrix.Engine.UI.Controls;
+using Pendrix.Engine.UI.Events;
 
 /// <summary>
 /// The UI test root (headless, 1280 × 720, one canvas unit per pixel) with builders of scroll views placed in screen

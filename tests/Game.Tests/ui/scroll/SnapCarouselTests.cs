@@ -6,6 +6,9 @@ using Xunit;
 namespace Pendrix.Game.Tests;
 
 using Pendrix.Game.Ui;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.UI.Controls;
+using Pendrix.Game.Ui.Scroll;
 
 public class SnapCarouselTests : IDisposable
 {

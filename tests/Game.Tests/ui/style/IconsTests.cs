@@ -5,6 +5,7 @@ using Xunit;
 namespace Pendrix.Game.Tests;
 
 using Pendrix.Game.Ui;
+using Pendrix.Game.Ui.Style;
 
 /// <summary>The game's icon sheet: drawn on first use after each engine start and found by rich text's sprite tags.</summary>
 public sealed class IconsTests : IDisposable

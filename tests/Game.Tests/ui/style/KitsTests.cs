@@ -4,6 +4,8 @@ using Xunit;
 namespace Pendrix.Game.Tests;
 
 using Pendrix.Game.Ui;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Game.Ui.Style;
 
 /// <summary>Colours as item and character definitions write them, and back.</summary>
 public sealed class KitsTests

@@ -8,6 +8,12 @@ using Xunit;
 namespace Pendrix.Game.Tests;
 
 using Pendrix.Game.Ui;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Host;
+using Pendrix.Engine.Input;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Engine.UI.Controls;
+using Pendrix.Game.Ui.Style;
 
 /// <summary>
 /// The kit's showcase scene: headless, a press on the primary button sinks its face onto its edge and
@@ -86,7 +92,7 @@ public sealed class UiKitSceneTests : IDisposable
         {
             Application.PersistentDataPath = engine.DataFolder;
             UiKitScene.Register();
-            Pendrix.Game.Cards.UiKitCardsPage.Register();
+            Pendrix.Game.Cards.Views.UiKitCardsPage.Register();
             UiKitScene.Page = page;
             SceneManager.LoadScene(UiKitScene.Name);
         });

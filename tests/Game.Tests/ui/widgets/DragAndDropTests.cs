@@ -6,6 +6,9 @@ using Xunit;
 namespace Pendrix.Game.Tests;
 
 using Pendrix.Game.Ui;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.UI.Events;
+using Pendrix.Game.Ui.Widgets;
 
 public class DragAndDropTests : IDisposable
 {

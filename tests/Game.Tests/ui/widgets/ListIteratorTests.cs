@@ -4,6 +4,8 @@ using Xunit;
 namespace Pendrix.Game.Tests;
 
 using Pendrix.Game.Ui;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Ui.Widgets;
 
 public class ListIteratorTests : IDisposable
 {

@@ -6,6 +6,11 @@ using Xunit;
 namespace Pendrix.Game.Tests;
 
 using Pendrix.Game.Ui;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Engine.UI.Controls;
+using Pendrix.Game.Ui.Graphics;
+using Pendrix.Game.Ui.Widgets;
 
 /// <summary>Badges, counting numbers, the skew image's mesh, the raycast mask, the input filter and the shape builders.</summary>
 public sealed class SmallComponentsTests : IDisposable

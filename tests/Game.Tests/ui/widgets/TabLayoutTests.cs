@@ -6,6 +6,12 @@ using Xunit;
 namespace Pendrix.Game.Tests;
 
 using Pendrix.Game.Ui;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Engine.UI.Controls;
+using Pendrix.Game.Ui.Layout;
+using Pendrix.Game.Ui.Style;
+using Pendrix.Game.Ui.Widgets;
 
 /// <summary>The tab layout bar alone and bound to a paged scroll view.</summary>
 public sealed class TabLayoutTests : IDisposable

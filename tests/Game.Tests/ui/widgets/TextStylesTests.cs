@@ -6,6 +6,10 @@ using Xunit;
 namespace Pendrix.Game.Tests;
 
 using Pendrix.Game.Ui;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Game.Ui.Style;
+using Pendrix.Game.Ui.Widgets;
 
 /// <summary>Rich-text tags of the builder and styles put on a label and taken off again.</summary>
 public sealed class TextStylesTests : IDisposable

@@ -1,6 +1,9 @@
 namespace Pendrix.Game.Account;
 
 using Pendrix.Game.Framework;
+using Pendrix.Game.Account.Records;
+using Pendrix.Game.Framework.Content;
+using Pendrix.Game.Framework.Settings;
 
 /// <summary>What the account answers to the framework's slots: the player for the eligibility checks and the title data for the content services.</summary>
 public sealed partial class PlayerAccount

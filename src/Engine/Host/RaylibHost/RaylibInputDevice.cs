@@ -1,6 +1,8 @@
 using Raylib_cs;
 
-namespace Pendrix.Engine.RaylibHost;
+namespace Pendrix.Engine.Host.RaylibHost;
+
+using Pendrix.Engine.Input;
 
 /// <summary>Reads the window's keyboard, mouse and game pads.</summary>
 internal sealed class RaylibInputDevice : IInputDevice

@@ -2,13 +2,16 @@ using System.Numerics;
 using Pendrix.Engine.Rendering;
 using Pendrix.Engine.UI;
 using Raylib_cs;
-using Color = Pendrix.Engine.Color;
+using Color = Pendrix.Engine.Mathematics.Color;
 using Font = Raylib_cs.Font;
 using Rectangle = Raylib_cs.Rectangle;
 using RlColor = Raylib_cs.Color;
 using RlTexture = Raylib_cs.Texture2D;
 
-namespace Pendrix.Engine.RaylibHost;
+namespace Pendrix.Engine.Host.RaylibHost;
+
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
 
 /// <summary>The interface's draw list and the immediate shapes and text of overlays.</summary>
 internal sealed unsafe partial class RaylibRenderDevice

@@ -2,7 +2,9 @@ using Raylib_cs;
 
 using Pendrix.Engine.Audio;
 
-namespace Pendrix.Engine.RaylibHost;
+namespace Pendrix.Engine.Host.RaylibHost;
+
+using Pendrix.Engine.Core;
 
 /// <summary>Plays voices through Raylib's audio device. Every call is guarded: a device failure turns sound off, never the game.</summary>
 internal sealed unsafe class RaylibAudio : IAudioDevice

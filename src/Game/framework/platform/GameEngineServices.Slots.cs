@@ -1,4 +1,6 @@
-namespace Pendrix.Game.Framework;
+namespace Pendrix.Game.Framework.Platform;
+
+using Pendrix.Game.Framework.Boot;
 
 /// <summary>
 /// The app services (rate prompt and links, in the platform part of this class) and, as static slots,

@@ -1,7 +1,7 @@
 using Pendrix.Engine.UI;
 using Raylib_cs;
 
-namespace Pendrix.Engine.RaylibHost;
+namespace Pendrix.Engine.Host.RaylibHost;
 
 /// <summary>Rasterises glyphs with Raylib's TrueType rasteriser, one code point at a time, from font files read once.</summary>
 internal sealed unsafe class RaylibTextDevice : ITextDevice

@@ -4,7 +4,7 @@ using Raylib_cs;
 using RlTexture = Raylib_cs.Texture2D;
 using Texture2D = Pendrix.Engine.Rendering.Texture2D;
 
-namespace Pendrix.Engine.RaylibHost;
+namespace Pendrix.Engine.Host.RaylibHost;
 
 /// <summary>The graphics card's copies of the engine's textures: pictures uploaded when their pixels change, render targets made on first use.</summary>
 internal sealed unsafe partial class RaylibRenderDevice

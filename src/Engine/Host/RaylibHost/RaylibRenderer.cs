@@ -8,10 +8,13 @@ using RlTexture = Raylib_cs.Texture2D;
 using Texture2D = Pendrix.Engine.Rendering.Texture2D;
 using Mesh = Pendrix.Engine.Rendering.Mesh;
 using Material = Pendrix.Engine.Rendering.Material;
-using Color = Pendrix.Engine.Color;
+using Color = Pendrix.Engine.Mathematics.Color;
 using Camera = Pendrix.Engine.Rendering.Camera;
 
-namespace Pendrix.Engine.RaylibHost;
+namespace Pendrix.Engine.Host.RaylibHost;
+
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
 
 /// <summary>
 /// Draws the cameras with Raylib. The engine's axes are left-handed (+Z forward, +X right) and

@@ -3,7 +3,11 @@ using System.Runtime.InteropServices;
 using Pendrix.Engine.Rendering;
 using Raylib_cs;
 
-namespace Pendrix.Engine.RaylibHost;
+namespace Pendrix.Engine.Host.RaylibHost;
+
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Input;
+using Pendrix.Engine.Mathematics;
 
 /// <summary>The desktop window: opens it and the devices on it, runs frames in it and closes it again.</summary>
 internal static class RaylibWindow
