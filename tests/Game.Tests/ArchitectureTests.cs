@@ -162,7 +162,7 @@ public class ArchitectureTests
     /// engine colour. White (no tint) and Clear (nothing drawn) are not colour choices and stay allowed.
     /// </summary>
     static readonly Regex ColourLiteral = new(
-        @"new\s+Color(?:32)?\s*\(\s*[-0-9.f/*+\s]+(?:,\s*[-0-9.f/*+\s]+)*\)|Color(?:32)?\.From(?:Hex|Bytes)\s*\(\s*(?:""|[0-9])|\bColor(?:32)?\.(?:Black|Red|Green|Blue|Yellow|Gray|Grey|Cyan|Magenta)\b",
+        @"new\s+Color(?:32)?\s*\(\s*[-0-9.f/*+\s]+,\s*[-0-9.f/*+\s]+,\s*[-0-9.f/*+\s]+[,)]|Color(?:32)?\.From(?:Hex|Bytes)\s*\(\s*(?:""|[0-9])|\bColor(?:32)?\.(?:Black|Red|Green|Blue|Yellow|Gray|Grey|Cyan|Magenta)\b",
         RegexOptions.Compiled);
 
     /// <summary>Colour literals in files of <paramref name="gameFolder"/> outside the style room, as "file:line".</summary>
@@ -191,6 +191,7 @@ public class ArchitectureTests
     [InlineData("match/ball/Planted.cs", "namespace Pendrix.Game.Match;\nclass P { }\n", "namespace")]
     [InlineData("screens/Planted.cs", "namespace Pendrix.Game.Screens;\nclass P { Color c = new Color(1f, 0.5f, 0f, 1f); }\n", "colour")]
     [InlineData("presentation/hud/Planted.cs", "namespace Pendrix.Game.Presentation.Hud;\nclass P { Color c = Color.Black; }\n", "colour")]
+    [InlineData("presentation/hud/Planted.cs", "namespace Pendrix.Game.Presentation.Hud;\nclass P { Color c = new Color(1f, 1f, 1f, on ? 1f : 0f); }\n", "colour")]
     [InlineData("ui/style/Planted.cs", "namespace Pendrix.Game.Ui.Style;\nclass P { Color c = new Color(1f, 0.5f, 0f); }\n", null)]
     [InlineData("presentation/hud/Fine.cs", "namespace Pendrix.Game.Presentation.Hud;\nclass P { Color c = Color.White; Color d = new Color(a.R, a.G, a.B, 0.5f); string s = \"new Color(1, 0, 0)\"; }\n", null)]
     public void A_planted_namespace_or_colour_is_found(string file, string source, string kind)

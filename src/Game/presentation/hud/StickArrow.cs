@@ -113,7 +113,7 @@ public class StickArrow : Behaviour, IFigureArrows
                 // A chevron: a shaft and a head that point to +u.
                 bool shaft = u < 0.62f && MathF.Abs(v) < 0.12f;
                 bool head = u >= 0.55f && MathF.Abs(v) < (1f - u) * 1.15f;
-                t.SetPixel(x, y, new Color(1f, 1f, 1f, shaft || head ? 1f : 0f));
+                t.SetPixel(x, y, Palette.HudMask.WithAlpha(shaft || head ? 1f : 0f));
             }
         t.Apply();
         return arrowTexture = t;

@@ -132,7 +132,7 @@ public static class RingTextures
                 float edge = MathF.Min(Calc.Clamp01((r - inner) * n * 0.5f), Calc.Clamp01((outer - r) * n * 0.5f));
                 float angle = (MathF.Atan2(u, v) * Calc.Rad2Deg + 360f) % 360f;
                 bool filled = angle >= empty;
-                t.SetPixel(x, y, new Color(1f, 1f, 1f, filled ? edge : 0f));
+                t.SetPixel(x, y, Palette.HudMask.WithAlpha(filled ? edge : 0f));
             }
         t.Apply();
         cache[key] = t;

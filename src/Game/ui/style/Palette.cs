@@ -151,6 +151,8 @@ public static class Palette
 
     /// <summary>The on-screen controls' rings and marks: the button ring, the stick's arrow and control ring.</summary>
     public static readonly Color HudRing = Color.White.WithAlpha(0.35f), HudArrow = Color.White.WithAlpha(0.85f), HudControlRing = Color.White.WithAlpha(0.55f);
+    /// <summary>The ink of the controls' generated mask textures (drawn white, tinted by their sprite's colour).</summary>
+    public static readonly Color HudMask = Color.White;
     /// <summary>The debug overlay's joystick pad and knob.</summary>
     public static readonly Color OverlayPad = Color.White.WithAlpha(0.15f), OverlayKnob = Color.White.WithAlpha(0.45f);
     /// <summary>The racket's swing trail, from its head to its fading end.</summary>
