@@ -208,7 +208,8 @@ public sealed class PopupMissions : Menu
         HideSpinner();
         lockRefresh = false;
         OnCloseClicked();
-        MenuManager.Current?.ShowPlaceholder("SHOP", "PLACEHOLDER: the shop opens here for the missing " + funds?.currency + " (" + funds?.amountMissing + ").");
+        // Short of the replacement's price: the shop opens on its gem tab, where gems and coins are bought.
+        Pendrix.Game.Screens.Main.MenuMain.features.showShop?.Invoke(Pendrix.Game.Shop.PopupShop.TabGems);
     }
 
     // ---- building -----------------------------------------------------------------------------------
