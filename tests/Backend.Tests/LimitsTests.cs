@@ -27,6 +27,27 @@ public class LimitsTests
         Assert.Null((await player.CallAsync("GetDeleteAccountStatus")).Error);
     }
 
+    [Fact]
+    public void CallsBeingReconciledStillCountAgainstTheLimit()
+    {
+        var rates = new Pendrix.Backend.Accounts.CallRates();
+        var now = new DateTime(2026, 12, 27, 13, 0, 10, DateTimeKind.Utc);
+        var key = ("a:p1", 3);
+        for (int i = 0; i < 3; i++) rates.Count(now, key);
+
+        // While the write is on its way the three calls are neither pending nor known: they must still count.
+        var batch = rates.TakeBatch(Pendrix.Backend.Accounts.CallRates.Window(now));
+        Assert.Throws<Pendrix.Backend.Http.ApiException>(() => rates.Count(now, key));
+
+        // A failed write puts them back; a written one makes them the known count.
+        rates.Settle(batch, null);
+        Assert.Throws<Pendrix.Backend.Http.ApiException>(() => rates.Count(now, key));
+        batch = rates.TakeBatch(Pendrix.Backend.Accounts.CallRates.Window(now));
+        rates.Settle(batch, new Dictionary<string, long> { ["a:p1"] = 3 });
+        Assert.Throws<Pendrix.Backend.Http.ApiException>(() => rates.Count(now, key));
+        rates.Count(now.AddMinutes(1), key);
+    }
+
     [StoreFact]
     public async Task LoggingInAgainStartsNoNewCount()
     {

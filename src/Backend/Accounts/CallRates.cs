@@ -19,6 +19,8 @@ public sealed class CallRates
         public long Window;
         /// <summary>Calls counted here and not yet added to the database.</summary>
         public int Pending;
+        /// <summary>Calls taken out of <see cref="Pending"/> by a reconciliation whose write has not answered yet.</summary>
+        public int Sending;
         /// <summary>The total of every process as the database last answered (this process's added calls included).</summary>
         public long Known;
     }
@@ -46,14 +48,14 @@ public sealed class CallRates
         lock (gate)
         {
             foreach (var (key, limit) in keys)
-                if (key != null && limit > 0 && Current(key, window) is { } c && c.Known + c.Pending >= limit)
+                if (key != null && limit > 0 && Current(key, window) is { } c && c.Known + c.Sending + c.Pending >= limit)
                     throw ApiException.Throttled($"More than {limit} calls in a minute",
                         (int)Math.Ceiling((new DateTime(window + TimeSpan.TicksPerMinute, DateTimeKind.Utc) - now).TotalSeconds));
             foreach (var (key, limit) in keys)
             {
                 if (key == null || limit <= 0) continue;
                 if (!counters.TryGetValue(key, out var c)) counters[key] = c = new Counter { Window = window };
-                if (c.Window != window) (c.Window, c.Pending, c.Known) = (window, 0, 0);
+                if (c.Window != window) (c.Window, c.Pending, c.Sending, c.Known) = (window, 0, 0, 0);
                 c.Pending++;
             }
         }
@@ -71,14 +73,8 @@ public sealed class CallRates
         try
         {
             long window = Window(now);
-            List<(string Key, long Window, int Calls)> batch;
-            lock (gate)
-            {
-                foreach (var old in counters.Where(p => p.Value.Window < window).Select(p => p.Key).ToList()) counters.Remove(old);
-                if (counters.Count == 0) return;
-                batch = counters.Select(p => (p.Key, p.Value.Window, p.Value.Pending)).ToList();
-                foreach (var c in counters.Values) c.Pending = 0;
-            }
+            var batch = TakeBatch(window);
+            if (batch.Count == 0) return;
             bool cleanup = window != Interlocked.Exchange(ref lastCleanup, window);
             Dictionary<string, long> totals;
             try
@@ -96,19 +92,42 @@ public sealed class CallRates
             }
             catch
             {
-                // Not written: the calls stay counted here for the next round.
-                lock (gate)
-                    foreach (var (key, w, calls) in batch)
-                        if (counters.TryGetValue(key, out var c) && c.Window == w) c.Pending += calls;
+                Settle(batch, null);
                 throw;
             }
-            lock (gate)
-                foreach (var (key, w, _) in batch)
-                    if (counters.TryGetValue(key, out var c) && c.Window == w) c.Known = Math.Max(c.Known, totals[key]);
+            Settle(batch, totals);
         }
         finally
         {
             reconciling.Release();
         }
+    }
+
+    /// <summary>
+    /// Forgets counts of past minutes and takes the calls counted here for the database. Until the write
+    /// answers they stay counted as being sent, so a call meanwhile still sees them against its limit.
+    /// </summary>
+    internal List<(string Key, long Window, int Calls)> TakeBatch(long window)
+    {
+        lock (gate)
+        {
+            foreach (var old in counters.Where(p => p.Value.Window < window).Select(p => p.Key).ToList()) counters.Remove(old);
+            var batch = counters.Select(p => (p.Key, p.Value.Window, p.Value.Pending)).ToList();
+            foreach (var c in counters.Values) (c.Sending, c.Pending) = (c.Sending + c.Pending, 0);
+            return batch;
+        }
+    }
+
+    /// <summary>Ends a batch: with the database's totals they become the known count; without (not written) the calls count here again for the next round.</summary>
+    internal void Settle(List<(string Key, long Window, int Calls)> batch, Dictionary<string, long> totals)
+    {
+        lock (gate)
+            foreach (var (key, w, calls) in batch)
+                if (counters.TryGetValue(key, out var c) && c.Window == w)
+                {
+                    c.Sending -= calls;
+                    if (totals == null) c.Pending += calls;
+                    else c.Known = Math.Max(c.Known, totals[key]);
+                }
     }
 }
