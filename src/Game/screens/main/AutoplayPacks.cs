@@ -172,7 +172,7 @@ public sealed class AutoplayPacks : Behaviour
         {
             var after = Balances();
             Print(what + " " + pack.UID + (ok ? " redeemed" : " not redeemed") + ": balances " + Text(balances) + " -> " + Text(after));
-            PlayerAccount.Instance.Execute(Contract.Cards.CardPackFunctions.Redeem, PackOpenRoute.Parameters(pack, false),
+            PlayerAccount.Instance.Execute(Contract.Cards.CardPackFunctions.Redeem, Pendrix.Game.Cards.Opening.PackOpenModuleRedeem.Parameters(pack, false, null, true),
                 _ =>
                 {
                     Print(what + " " + pack.UID + ": a second redeem was ACCEPTED");
@@ -184,8 +184,8 @@ public sealed class AutoplayPacks : Behaviour
                     busy = false;
                 });
         }
-        if (registry != null) registry.ShowPopupPackOpen(new List<CardPack> { pack }, Repeat, false, -1f, false);
-        else PackOpenRoute.Open(new List<CardPack> { pack }, Repeat);
+        if (registry != null) registry.ShowPopupPackOpen(new List<CardPack> { pack }, Repeat, true, -1f, false);
+        else Repeat(false);
     }
 
     /// <summary>A speed-up whose video token is made up by the client.</summary>
