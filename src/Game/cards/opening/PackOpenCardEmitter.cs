@@ -74,17 +74,34 @@ public sealed class PackOpenCardEmitter : Behaviour
         onClicked = clicked;
         CardPackContent = content;
         OnceRevealed = content?.IsBonus != true;
-        if (card != null)
-        {
-            card.Transform.SetParent(cardHolder, false);
-            card.Transform.LocalPosition = Vector3.Zero;
-            card.GameObject.SetActive(true);
-        }
+        Hold(card);
         SetCardScale(scale);
-        if (doFlash) burst?.Flash();
+        if (doFlash)
+        {
+            burst?.Flash();
+            riseTime = 0f;
+        }
         if (doParticleExplode) burst?.Explode();
         if (doBloop) burst?.PlayBubbles();
         SetClickListener(OnClicked);
+    }
+
+    /// <summary>Seconds a revealed prize takes to rise into place.</summary>
+    public const float RiseSeconds = 0.4f;
+    float riseTime = -1f;
+
+    /// <summary>Puts a card in the holder's middle at its own size.</summary>
+    public void Hold(Card card)
+    {
+        if (card == null) return;
+        card.Transform.SetParent(cardHolder, false);
+        if (card.Transform is RectTransform rect)
+        {
+            rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0.5f, 0.5f);
+            rect.SizeDelta = Pendrix.Game.Ui.Style.Kit.SmallCardSize;
+            rect.AnchoredPosition = Vector2.Zero;
+        }
+        card.GameObject.SetActive(true);
     }
 
     public void SetCardScale(float scale)
@@ -109,9 +126,7 @@ public sealed class PackOpenCardEmitter : Behaviour
         onFlipFull = onFull;
         if (card != null)
         {
-            card.Transform.SetParent(cardHolder, false);
-            card.Transform.LocalPosition = Vector3.Zero;
-            card.GameObject.SetActive(true);
+            Hold(card);
             ApplyCardScale(card);
             card.HideContent(true);
         }
@@ -130,6 +145,7 @@ public sealed class PackOpenCardEmitter : Behaviour
         string currency = exchange.CurrencyType == CurrencyManager.CurrencyType.CN ? "CN" : "GM";
         CurrencyCard card = Card.Create<CurrencyCard>(cardHolder, "ExchangeCard");
         card.Set(currency, exchange.Amount, -1f);
+        Hold(card);
         flipCard = card;
         ApplyCardScale(card);
         EnableCardClicks(false);
@@ -268,6 +284,16 @@ public sealed class PackOpenCardEmitter : Behaviour
                 }
                 break;
         }
-        if (cardHolder != null) cardHolder.LocalScale = new Vector3(MathF.Max(0.02f, MathF.Cos(rotationY * MathF.PI / 180f)), 1f, 1f);
+        // A revealed prize rises from the box and opens to its size; a turn narrows and widens the card.
+        float rise = 1f;
+        if (riseTime >= 0f)
+        {
+            riseTime += deltaTime;
+            float t = Math.Clamp(riseTime / RiseSeconds, 0f, 1f);
+            rise = 1f - (1f - t) * (1f - t);
+            if (t >= 1f) riseTime = -1f;
+        }
+        if (cardHolder is RectTransform holder) holder.AnchoredPosition = new Vector2(0, -160f * (1f - rise));
+        if (cardHolder != null) cardHolder.LocalScale = new Vector3(MathF.Max(0.02f, MathF.Cos(rotationY * MathF.PI / 180f)) * (0.3f + 0.7f * rise), 0.3f + 0.7f * rise, 1f);
     }
 }

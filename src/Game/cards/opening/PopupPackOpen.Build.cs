@@ -69,16 +69,16 @@ public sealed partial class PopupPackOpen
         popup.cardEmitters = Kit.Place(Kit.Node("CardEmitters", content), Center, new Vector2(0, 40), Kit.SmallCardSize);
 
         popup.labelDescription = Kit.Label("Description", content, "", LabelStyle.SectionTitle, Palette.Text);
-        Kit.Place(popup.labelDescription.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 250), new Vector2(1400, 70));
+        Kit.Place(popup.labelDescription.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 285), new Vector2(1400, 70));
         popup.labelNotice = Kit.Label("Notice", content, "", LabelStyle.Body, Palette.Warning);
-        Kit.Place(popup.labelNotice.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 320), new Vector2(1500, 60));
+        Kit.Place(popup.labelNotice.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 350), new Vector2(1500, 60));
         popup.labelNotice.GameObject.SetActive(false);
 
         popup.panelCountCards = PanelCountCards.Create(content);
         Kit.Place((RectTransform)popup.panelCountCards.Transform, new Vector2(1f, 0.5f), new Vector2(-260, 0), new Vector2(160, 200));
 
         Text hint = Kit.Label("TapHint", content, CardTeams.Translate("Tap to continue"), LabelStyle.Body, Palette.Muted);
-        Kit.Place(hint.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 190), new Vector2(800, 50));
+        Kit.Place(hint.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 205), new Vector2(800, 50));
         popup.tipTapPanel = hint.GameObject;
 
         BuildResult(popup, root);

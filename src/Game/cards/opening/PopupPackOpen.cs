@@ -286,6 +286,7 @@ public sealed partial class PopupPackOpen : Menu
         _colorFade = null;
         activeColorScheme = scheme;
         scheme.Initialize();
+        if (!boostHue) scheme.Reset();
         if (imageBackground != null) imageBackground.Color = PackOpenColorScheme.Shown(scheme.backgroundColor, scheme.materialWork.HsvBright);
         stripeAnimation?.SetColor(scheme.stripeColor);
         if (boostHue)

@@ -45,6 +45,20 @@ public sealed class AutoplayPacks : Behaviour
 
     static void Print(string line) => Console.WriteLine("AutoPlay packs: " + line);
 
+    protected override void OnCreated() => Pendrix.Game.Cards.Opening.PopupPackOpen.Redeemed += OnPackRedeemed;
+
+    protected override void OnDestroyed() => Pendrix.Game.Cards.Opening.PopupPackOpen.Redeemed -= OnPackRedeemed;
+
+    /// <summary>A rank-up pack the pack opening redeemed (from the rank-up popup) is claimed once more: the server must refuse it.</summary>
+    void OnPackRedeemed(CardPack pack, bool ok)
+    {
+        if (!(GameEngineServices.autoplay?.IsActive ?? false) || pack?.Type != "RankUpCardPack" || !PlayerAccount.Instantiated()) return;
+        Print("rank-up pack " + pack.UID + (ok ? " redeemed by the pack opening" : " NOT redeemed by the pack opening"));
+        PlayerAccount.Instance.Execute(Contract.Cards.CardPackFunctions.Redeem, Pendrix.Game.Cards.Opening.PackOpenModuleRedeem.Parameters(pack, false, null, true),
+            _ => Print("rank-up pack " + pack.UID + ": a second redeem was ACCEPTED"),
+            error => Print("rank-up pack " + pack.UID + ": a second redeem was refused (" + error?.errorMessage + ")"));
+    }
+
     static int Gems => PlayerAccount.Instantiated() ? PlayerAccount.Instance.GetVirtualCurrencyBalance("GM") : 0;
 
     protected override void OnFrame()
