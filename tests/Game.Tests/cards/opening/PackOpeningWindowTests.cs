@@ -130,4 +130,37 @@ public sealed class PackOpeningWindowTests : IDisposable
             ScreenPictures.Close();
         }
     }
+
+    [WindowFact]
+    public void The_victory_pack_popup_shows_an_unlocking_pack_with_its_speed_up_and_open_now()
+    {
+        ScreenPictures.Open();
+        try
+        {
+            Canvas canvas = UiKit.RootCanvas("Canvas");
+            MenuManager registry = new GameObject(Pendrix.Game.Ui.Menu.GameEngineMenuManager.ObjectName).AddComponent<MenuManager>();
+            registry.menuRoot = canvas.Transform;
+            var pack = new VictoryCardPack
+            {
+                UID = "victory-window", Type = "VictoryCardPack", SubType = "Gold", Tier = 2, DisplayName = "Gold Pack", State = VictoryCardPack.Unlocking,
+                StartUnlock = Pendrix.Game.Account.GameEnginePlayerAccount.serverTimeUTC.AddSeconds(-100), UnlockTime = 3600, ReduceTime = 900,
+                MaxCurrencyCN = 120, MaxCurrencyGM = 5, Hint = "Win matches to earn packs", TimePerCost = 600,
+                Content = new List<CardPackContent> { new("Currency", null) { Currency = "CN", Amount = 50 }, new("Currency", null) { Currency = "GM", Amount = 2 } },
+            };
+            VictoryPackManager.Instance.userConfiguration.CardPacks.Add(pack);
+            registry.ShowPopupCardPack(pack);
+            PopupCardPack popup = registry.popupCardPack;
+            Assert.True(Frames.RunUntil(() => popup.menuState == MenuState.Opened, 5), "the popup did not open");
+            Frames.RunFor(0.6);
+            Assert.True(popup.buttonSpeedUp.GameObject.ActiveSelf && popup.buttonOpenNow.GameObject.ActiveSelf && !popup.buttonStartUnlock.GameObject.ActiveSelf);
+            Assert.True(popup.TimerRunning);
+            Assert.Equal(popup.buttonOpenNow.GameObject, Pendrix.Engine.UI.Events.EventSystem.Current.CurrentSelectedGameObject);
+            ScreenPictures.AssertSeen(ScreenPictures.Shoot("pack-0-victory-popup"), popup.packInfoPanel.labelHeader, popup.packInfoPanel.labelPrizes,
+                popup.labelUnlockTime, popup.labelOpenNowPrice);
+        }
+        finally
+        {
+            ScreenPictures.Close();
+        }
+    }
 }
