@@ -181,7 +181,12 @@ public sealed class PackOpenCardEmitter : Behaviour
         Card card = GetTargetCard();
         if (card == null) return;
         card.SetTouchable(enable);
-        if (enable) SetClickListener(OnClicked);
+        if (enable)
+        {
+            SetClickListener(OnClicked);
+            // The keyboard and pad reach a card that takes clicks (the bonus card, the re-roll marks).
+            if (card.Parts?.Button != null) Pendrix.Game.Ui.Style.Kit.Focusable(card.Parts.Button);
+        }
         if (card.cardBase?.canvasGroup != null) card.cardBase.canvasGroup.BlocksRaycasts = enable;
     }
 

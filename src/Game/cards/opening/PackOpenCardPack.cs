@@ -29,6 +29,7 @@ public sealed class PackOpenCardPack : Behaviour
     public bool exploded;
 
     static readonly Dictionary<int, SkeletonData> skeletons = new();
+    const string Box = "box", Lid = "lid";
 
     /// <summary>Pack-open types and the rarity colour of their box.</summary>
     public static int RarityOf(string packType) => packType switch
@@ -108,7 +109,7 @@ public sealed class PackOpenCardPack : Behaviour
         SkeletonAnimation idle = data.AddAnimation(AnimationIdle);
         BoneTimeline rock = idle.Rotate("box");
         rock.Key(0, 0, Ease.InOutSine).Key(0.9f, 0).Key(1.0f, -5).Key(1.1f, 5).Key(1.2f, -4).Key(1.3f, 3).Key(1.4f, 0).Key(1.8f, 0);
-        idle.Translate("lid").Key(0, 0, 0, Ease.InOutSine).Key(1.1f, 0, 8, Ease.InOutSine).Key(1.4f, 0, 0).Key(1.8f, 0, 0);
+        idle.Translate(Lid).Key(0, 0, 0, Ease.InOutSine).Key(1.1f, 0, 8, Ease.InOutSine).Key(1.4f, 0, 0).Key(1.8f, 0, 0);
         idle.Color("glow").Key(0, tint.WithAlpha(0.2f), Ease.InOutSine).Key(0.9f, tint.WithAlpha(0.45f), Ease.InOutSine).Key(1.8f, tint.WithAlpha(0.2f));
         idle.Event(1.0f, "wobble");
 
@@ -116,13 +117,13 @@ public sealed class PackOpenCardPack : Behaviour
         open.Scale("root").Key(0, 1.1f, 0.9f, Ease.OutBack).Key(0.15f, 0.95f, 1.08f, Ease.OutBack).Key(0.35f, 1, 1);
         open.Event(0.1f, "burst");
         open.Rotate("lid").Key(0, 0, Ease.OutCubic).Key(0.45f, 125);
-        open.Translate("lid").Key(0, 0, 0, Ease.OutCubic).Key(0.45f, -200, 300);
+        open.Translate(Lid).Key(0, 0, 0, Ease.OutCubic).Key(0.45f, -200, 300);
         open.Attachment("lid").Key(0.45f, null);
         open.Scale("flash").Key(0, 0.2f, 0.2f, Ease.OutCubic).Key(0.4f, 3.6f, 3.6f).Key(0.6f, 3.6f, 3.6f);
         open.Color("flash").Key(0, Palette.Text).Key(0.1f, Palette.Text, Ease.OutQuad).Key(0.45f, Palette.Text.WithAlpha(0f));
         open.Scale("glow").Key(0, 1, 1, Ease.OutBack).Key(0.4f, 1.5f, 1.5f);
         open.Color("glow").Key(0, tint.WithAlpha(0.7f)).Key(0.6f, tint.WithAlpha(0f));
-        open.Translate("box").Key(0.1f, 0, 0, Ease.InOutCubic).Key(0.6f, 0, -260);
+        open.Translate(Box).Key(0.1f, 0, 0, Ease.InOutCubic).Key(0.6f, 0, -260);
         open.Color("body").Key(0.1f, Palette.Text).Key(0.6f, Palette.Text.WithAlpha(0f));
         open.Duration = 0.6f;
         skeletons[rarity] = data;

@@ -264,8 +264,7 @@ public sealed class PackOpenDescription : Behaviour
         else if (cardPack?.Tier > 0) labelTier.Value = Format("Tier {0}", cardPack.Tier);
     }
 
-    static string Format(string text, int value)
-        => Pendrix.Game.Framework.Platform.GameEngineLocalization.Instantiated() ? Pendrix.Game.Framework.Platform.GameEngineLocalization.Instance.Translate(text, value) : string.Format(CultureInfo.InvariantCulture, text, value);
+    static string Format(string text, int value) => PackOpenTexts.T(text, value);
 }
 
 /// <summary>The stack of count cards that counts the prizes still to come.</summary>

@@ -183,8 +183,7 @@ public sealed class PanelReRoll : Behaviour
     /// <summary>The player's balance of a currency; the account's unless a test sets it.</summary>
     public static Func<string, int> balanceOf = code => PlayerAccount.Instantiated() ? PlayerAccount.Instance.GetVirtualCurrencyBalance(code) : 0;
 
-    static string T(string text, params object[] args) => args.Length == 0 ? CardTeams.Translate(text)
-        : Pendrix.Game.Framework.Platform.GameEngineLocalization.Instantiated() ? Pendrix.Game.Framework.Platform.GameEngineLocalization.Instance.Translate(text, args) : string.Format(CultureInfo.InvariantCulture, text, args);
+    static string T(string text, params object[] args) => args.Length == 0 ? PackOpenTexts.T(text) : PackOpenTexts.T(text, args);
 
     public bool IsShowing() => panelOffer?.ActiveSelf == true || panelSelect?.ActiveSelf == true;
     public bool IsSelecting() => panelSelect?.ActiveSelf == true;

@@ -23,14 +23,9 @@ public sealed class PackInfoPanel : Behaviour
     public Text labelHeader, labelTier, labelCards, labelPrizes, labelHint;
     public RectTransform imageCardPack;
 
-    static string T(string text) => CardTeams.Translate(text);
+    static string T(string text) => PackOpenTexts.T(text);
 
-    static string TF(string text, object value)
-        => GameEngineLocalization.Instantiated() ? GameEngineLocalization.Instance.Translate(text, value) : string.Format(CultureInfo.InvariantCulture, text, value);
-
-    static string Amount(string currency, int amount)
-        => CurrencyManager.Instantiated() && CurrencyManager.Instance.GetFormattedCurrencyString(currency, amount, CurrencyManager.CurrencyVariant.Single) is { Length: > 0 } text
-            ? text : amount.ToString("N0", CultureInfo.InvariantCulture) + " " + currency;
+    static string Amount(string currency, int amount) => PackOpenTexts.Amount(currency, amount);
 
     /// <summary>"Up to 120 coins + up to 5 gems", "Up to 5 gems" or "No coins or gems".</summary>
     public static string PrizesText(int maxCurrencyCN, int maxCurrencyGM)
@@ -44,7 +39,7 @@ public sealed class PackInfoPanel : Behaviour
     public void Set(string name, int tier, string packType, int cards, int maxCurrencyCN, int maxCurrencyGM, string hint)
     {
         if (labelHeader != null) labelHeader.Value = name == null ? string.Empty : T(name);
-        if (labelTier != null) labelTier.Value = TF("Tier {0}", tier);
+        if (labelTier != null) labelTier.Value = PackOpenTexts.T("Tier {0}", tier);
         if (imageCardPack != null)
         {
             foreach (Transform child in imageCardPack.Children.ToArray()) EngineObject.Destroy(child.GameObject);
@@ -82,7 +77,7 @@ public sealed class PopupCardPack : Menu
     /// <summary>Tells the player which currency is missing (the shop's popup where there is one); unset: a short notice.</summary>
     public static Action<InsufficientFunds> showInsufficientFunds;
 
-    static string T(string text) => CardTeams.Translate(text);
+    static string T(string text) => PackOpenTexts.T(text);
 
     static VictoryPackManager Packs => VictoryPackManager.Instantiated() ? VictoryPackManager.Instance : null;
 
@@ -163,9 +158,7 @@ public sealed class PopupCardPack : Menu
         if (cardPack.IsUnlocking()) UpdateSpeedupTime();
     }
 
-    static string Amount(string currency, int amount)
-        => CurrencyManager.Instantiated() && CurrencyManager.Instance.GetFormattedCurrencyString(currency, amount, CurrencyManager.CurrencyVariant.Single) is { Length: > 0 } text
-            ? text : amount.ToString("N0", CultureInfo.InvariantCulture) + " " + currency;
+    static string Amount(string currency, int amount) => PackOpenTexts.Amount(currency, amount);
 
     public void UpdateSpeedupTime()
     {

@@ -277,6 +277,7 @@ public sealed partial class PopupPackOpen
         return any;
     }
 
+    /// <summary>A player or equipment prize that is no duplicate counts its card bar up to the cards owned with the prize, after the delay.</summary>
     public void AnimateReRollCardToNewAmount(Card card, CardPackContent entry, float delay)
     {
         if (entry?.RepeatType != null || card?.item is not (Equipment or Player) || !card.item.IsUpgradable()) return;

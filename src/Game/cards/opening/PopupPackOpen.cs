@@ -359,20 +359,13 @@ public sealed partial class PopupPackOpen : Menu
         Rarity rarity = CardPackContentPOExtension.GetRarity(entry);
         activeCardEmitter.burst.tint = Palette.Rarity((int)rarity);
         SetCardForPrize(entry, activeCardEmitter, card);
-        AnimateToNewAmount(entry, card, 0.5f);
+        AnimateReRollCardToNewAmount(card, entry, 0.5f);
         if (!visual) return;
         activeColorScheme?.Reset();
         SetColorScheme(rarity, true);
         if (stripeAnimation != null) stripeAnimation.scrollSpeed = 500f;
         SetPrizeDescription(entry, rarity);
         PlaySpawnAudio(entry.Rarity);
-    }
-
-    /// <summary>A player or equipment prize that is no duplicate counts its card bar up to the cards owned with the prize.</summary>
-    void AnimateToNewAmount(CardPackContent entry, Card card, float delay)
-    {
-        if (entry.RepeatType != null || card?.item is not (Equipment or Player) || !card.item.IsUpgradable()) return;
-        card.AnimateUpgradePanelToNewCardAmount(GetInitialValue(entry) + entry.Amount, false, delay);
     }
 
     public Card SetCardForPrize(CardPackContent entry, PackOpenCardEmitter emitter, Card card)
@@ -558,7 +551,7 @@ public sealed partial class PopupPackOpen : Menu
     {
         if (labelNotice != null)
         {
-            labelNotice.Value = CardTeams.Translate("The pack could not be opened. It stays with you; try again later.");
+            labelNotice.Value = CardTeams.Translate("The pack could not be opened. It stays with you, try again later.");
             labelNotice.GameObject.SetActive(true);
         }
         Redeemed?.Invoke(pack, false);
