@@ -5,6 +5,10 @@ using Pendrix.Game.Cards.Packs;
 using Pendrix.Game.Competitions.Ranks;
 using Pendrix.Game.Features.Missions;
 using Pendrix.Game.Screens.Registry;
+using Pendrix.Game.Competitions.Leagues;
+using Pendrix.Game.Framework.Platform;
+using Pendrix.Game.Screens.Main;
+using Pendrix.Engine.Core;
 
 /// <summary>
 /// What the pack opening asks of the higher rooms: the mission packs' box, whether missions show, a rank-up
@@ -26,6 +30,37 @@ public static class PackOpenLink
         PackOpenSequencer.rankUpRankOf = pack => (pack as RankUpCardPack)?.PlayerRank;
         PackOpenDescription.levelOf = pack => (pack as RankUpCardPack)?.PlayerRank;
         PackOpenSequencer.unlockedContentOf = Unlocks;
+        MainMenuScreens.built -= AddAutoplay;
+        MainMenuScreens.built += AddAutoplay;
+    }
+
+    static void AddAutoplay(MenuManager registry, Transform root)
+    {
+        if (registry.GameObject.GetComponent<AutoplayLeaveLeaderboard>() == null) registry.GameObject.AddComponent<AutoplayLeaveLeaderboard>();
+    }
+
+    /// <summary>
+    /// With the automatic test player, the league table the main menu shows before its rank-up popup (once the
+    /// player has a rank and league points) is left with its back button, so the road reaches the rank-up
+    /// packs and the next match instead of waiting on the table.
+    /// </summary>
+    public sealed class AutoplayLeaveLeaderboard : Behaviour
+    {
+        float openFor;
+
+        protected override void OnFrame()
+        {
+            if (!(GameEngineServices.autoplay?.IsActive ?? false) || MenuManager.Current?.CurrentMenu is not PopupLeaderboard { IsOpen: true } table)
+            {
+                openFor = 0f;
+                return;
+            }
+            openFor += Time.UnscaledDeltaTime;
+            if (openFor < 2f) return;
+            openFor = 0f;
+            Console.WriteLine("AutoPlay packs: leaving the league table");
+            table.OnBackClicked();
+        }
     }
 
     /// <summary>The formations, then the features a rank unlocks, as pack entries.</summary>
