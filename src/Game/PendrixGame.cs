@@ -129,6 +129,7 @@ public static class PendrixGame
         PackAccountFeature.Connect();
         Pendrix.Game.Features.Missions.MissionsAccountFeature.Connect();
         MenuManager.cardPackWithUid = CardPackWithUid;
+        PackOpenLink.Connect();
         TeamAccountFeature.Connect();
         // The match session asks the tutorial progress whether a match step ("FirstMatch", …) is done.
         MatchSessionServices.tutorialStepCompleted = name => Enum.TryParse(name, out TutorialManager.StepType step) && TutorialManager.Instance.DidCompleteStep(step);

@@ -203,7 +203,7 @@ public sealed class MainMenuWindowTests : IDisposable
     }
 
     [WindowFact]
-    public void A_debug_victory_pack_lands_in_its_slot_and_a_click_starts_unlocking_it()
+    public void A_debug_victory_pack_lands_in_its_slot_and_its_popup_starts_unlocking_it()
     {
         MenuMain main = null;
         bool debugButton = false;
@@ -227,7 +227,11 @@ public sealed class MainMenuWindowTests : IDisposable
                 main.panelVictoryPacks.buttonDebugReward.OnClick.Invoke();
             }));
             driver.steps.Add((() => main.panelVictoryPacks.slots[0].cardPack is { } pack && pack.IsLocked(), () => main.panelVictoryPacks.slots[0].OnClick()));
-            driver.steps.Add((() => main.panelVictoryPacks.slots[0].cardPack?.IsUnlocking() == true, () => { }));
+            // The slot opens the victory-pack popup; its START UNLOCK starts the unlocking, its close button leaves it.
+            driver.steps.Add((() => registry.popupCardPack is { } p && p.menuState == MenuState.Opened && p.buttonStartUnlock.GameObject.ActiveSelf, () => registry.popupCardPack.OnStartUnlockClicked()));
+            driver.steps.Add((() => main.panelVictoryPacks.slots[0].cardPack?.IsUnlocking() == true && !GameEngineMenu.anySpinnerActive
+                && registry.popupCardPack.buttonOpenNow.GameObject.ActiveSelf, () => registry.popupCardPack.OnCloseClicked()));
+            driver.steps.Add((() => registry.CurrentMenu == main && main.menuState == MenuState.Opened, () => { }));
         });
 
         Assert.True(debugButton, "the debug pack button does not show with its switch in a development build");

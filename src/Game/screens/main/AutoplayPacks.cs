@@ -45,6 +45,20 @@ public sealed class AutoplayPacks : Behaviour
 
     static void Print(string line) => Console.WriteLine("AutoPlay packs: " + line);
 
+    protected override void OnCreated() => Pendrix.Game.Cards.Opening.PopupPackOpen.Redeemed += OnPackRedeemed;
+
+    protected override void OnDestroyed() => Pendrix.Game.Cards.Opening.PopupPackOpen.Redeemed -= OnPackRedeemed;
+
+    /// <summary>A rank-up pack the pack opening redeemed (from the rank-up popup) is claimed once more: the server must refuse it.</summary>
+    void OnPackRedeemed(CardPack pack, bool ok)
+    {
+        if (!(GameEngineServices.autoplay?.IsActive ?? false) || pack?.Type != "RankUpCardPack" || !PlayerAccount.Instantiated()) return;
+        Print("rank-up pack " + pack.UID + (ok ? " redeemed by the pack opening" : " NOT redeemed by the pack opening"));
+        PlayerAccount.Instance.Execute(Contract.Cards.CardPackFunctions.Redeem, Pendrix.Game.Cards.Opening.PackOpenModuleRedeem.Parameters(pack, false, null, true),
+            _ => Print("rank-up pack " + pack.UID + ": a second redeem was ACCEPTED"),
+            error => Print("rank-up pack " + pack.UID + ": a second redeem was refused (" + error?.errorMessage + ")"));
+    }
+
     static int Gems => PlayerAccount.Instantiated() ? PlayerAccount.Instance.GetVirtualCurrencyBalance("GM") : 0;
 
     protected override void OnFrame()
@@ -172,7 +186,7 @@ public sealed class AutoplayPacks : Behaviour
         {
             var after = Balances();
             Print(what + " " + pack.UID + (ok ? " redeemed" : " not redeemed") + ": balances " + Text(balances) + " -> " + Text(after));
-            PlayerAccount.Instance.Execute(Contract.Cards.CardPackFunctions.Redeem, PackOpenRoute.Parameters(pack, false),
+            PlayerAccount.Instance.Execute(Contract.Cards.CardPackFunctions.Redeem, Pendrix.Game.Cards.Opening.PackOpenModuleRedeem.Parameters(pack, false, null, true),
                 _ =>
                 {
                     Print(what + " " + pack.UID + ": a second redeem was ACCEPTED");
@@ -184,8 +198,8 @@ public sealed class AutoplayPacks : Behaviour
                     busy = false;
                 });
         }
-        if (registry != null) registry.ShowPopupPackOpen(new List<CardPack> { pack }, Repeat, false, -1f, false);
-        else PackOpenRoute.Open(new List<CardPack> { pack }, Repeat);
+        if (registry != null) registry.ShowPopupPackOpen(new List<CardPack> { pack }, Repeat, true, -1f, false);
+        else Repeat(false);
     }
 
     /// <summary>A speed-up whose video token is made up by the client.</summary>

@@ -7,6 +7,7 @@ using Pendrix.Game.Cards;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Ui;
 using Pendrix.Game.Cards.Packs;
+using Pendrix.Game.Cards.Opening;
 using Pendrix.Game.Framework.Utilities;
 using Pendrix.Game.Screens.Levelup;
 using Pendrix.Game.Screens.Main;
@@ -45,32 +46,38 @@ public partial class MenuManager
         => ShowPopupPackOpen((packs ?? Array.Empty<RankUpPack>()).Select(p => cardPackWithUid?.Invoke(p.UID)).Where(p => p != null).ToList(),
             onFinished, animated, autoClickTime, allowMenuRequestInResult);
 
-    /// <summary>PLACEHOLDER: the pack-opening popup comes later; its redeem runs through <see cref="PackOpenRoute"/>.</summary>
-    public void ShowPopupPackOpen(IReadOnlyList<CardPack> packs, Action<bool> onFinished, bool animated, float autoClickTime, bool allowMenuRequestInResult)
-        => PackOpenRoute.Open(packs, onFinished);
+    /// <summary>The pack-opening popup; made on first use under the screens' canvas.</summary>
+    public PopupPackOpen popupPackOpen;
 
     /// <summary>
-    /// PLACEHOLDER: the victory-pack popup (its start-unlock, speed-up and open-now buttons) comes later.
-    /// Until then a click takes the pack's free step: an unlocked pack opens, a locked one starts unlocking
-    /// while no other pack unlocks; otherwise the stand-in popup names the time left and the open-now price.
+    /// Opens packs in the pack-opening popup (onFinished runs once it has closed, with whether it ran). An
+    /// opening already on screen takes the packs after its own and calls both callbacks when it closes.
     /// </summary>
+    public void ShowPopupPackOpen(IReadOnlyList<CardPack> packs, Action<bool> onFinished, bool animated, float autoClickTime, bool allowMenuRequestInResult)
+    {
+        var list = (packs ?? Array.Empty<CardPack>()).Where(p => p != null).ToList();
+        if (popupPackOpen == null || !IsAlive(popupPackOpen)) popupPackOpen = PopupPackOpen.Build(DialogParent());
+        if (popupPackOpen.IsOpen && !popupPackOpen.IsClosing)
+        {
+            popupPackOpen.Append(list, onFinished);
+            return;
+        }
+        popupPackOpen.Set(list, autoClickTime, false, onFinished, allowMenuRequestInResult);
+        PushMenu(popupPackOpen, null);
+        if (!animated) popupPackOpen.SkipOpenAnimation();
+    }
+
+    /// <summary>The victory-pack popup; made on first use under the screens' canvas.</summary>
+    public PopupCardPack popupCardPack;
+
+    /// <summary>Shows a victory pack in its popup (start unlocking, speed up, open now, open).</summary>
     public void ShowPopupCardPack(VictoryCardPack pack)
     {
         if (pack == null) return;
-        if (pack.IsUnlocked())
-        {
-            ShowPopupPackOpen(new List<CardPack> { pack }, null, true, -1f, true);
-            return;
-        }
-        if (pack.IsLocked() && VictoryPackManager.Instance?.IsAnyVictoryCardPackUnlocking(pack) != true)
-        {
-            pack.StartUnlocking(ok => PlayerAccount.OnCardPacksChanged(pack.UID));
-            return;
-        }
-        int remaining = pack.UnlockTimeRemaining(false);
-        ShowPlaceholder(Translate("VICTORY PACK"), pack.IsUnlocking()
-            ? string.Format(System.Globalization.CultureInfo.InvariantCulture, "Unlocks in {0}. Open it now for {1} gems in the victory-pack popup.", GameEngineMisc.SecondsToRemainingTimeStringShort(remaining), pack.GetUnlockPrice())
-            : "Another pack is unlocking; this one waits its turn.");
+        if (popupCardPack == null || !IsAlive(popupCardPack)) popupCardPack = PopupCardPack.Build(DialogParent());
+        PopupCardPack.openPack ??= p => Current?.ShowPopupPackOpen(new List<CardPack> { p }, null, true, -1f, true);
+        PushMenu(popupCardPack, null);
+        popupCardPack.Set(pack);
     }
 
     /// <summary>Shows the pre-match screen (recording the current screen to go back to when asked); the tournament is not built yet.</summary>

@@ -37,11 +37,12 @@ public static class AutoplayAdsPack
             openedUid = uid;
             int coins = Balance("CN");
             Print("ads pack " + uid + " complete (" + packs.GetAdsWatched() + "/" + packs.GetAdsRequired() + " videos): opening " + pack.UID);
-            PackOpenRoute.Open(new List<CardPack> { pack }, ok =>
+            if (MenuManager.Current == null) return false;
+            MenuManager.Current.ShowPopupPackOpen(new List<CardPack> { pack }, ok =>
             {
                 Print("ads pack " + uid + (ok ? " paid" : " NOT paid") + ": coins " + coins + " -> " + Balance("CN") + ", redeemed " + packs.IsRedeemed());
                 done();
-            });
+            }, true, -1f, false);
             return true;
         }
         if (packs.HasAdsPack() && (packs.IsRedeemed() || !packs.IsEligible())) return false;
