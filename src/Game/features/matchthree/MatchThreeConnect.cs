@@ -111,6 +111,7 @@ public static class MatchThreeConnect
             return dialog;
         };
         board.GameObject.AddComponent<AutoplayMatchThreeBoard>();
+        board.GameObject.AddComponent<AutoplayMatchThreeHold>();
         registry.menuMain?.GameObject.AddComponent<AutoplayMatchThreeStart>();
     }
 
@@ -328,5 +329,31 @@ public sealed class AutoplayMatchThreeRetry : AutoplayPress<DialogMatchThreeRetr
             dialog.OnPurchaseClicked();
         }
         else dialog.OnLeftButtonClicked();
+    }
+}
+
+/// <summary>With AutoPlay and a "Hold:FACE": once that face has stood for 2 s the program ends (its --screenshot is written).</summary>
+public sealed class AutoplayMatchThreeHold : Behaviour
+{
+    float standing;
+
+    protected override void OnFrame()
+    {
+        MenuMatchThree board = GetComponent<MenuMatchThree>();
+        string hold = MatchThreeConnect.Hold;
+        if (hold == null || !MatchThreeConnect.AutoplayMatchThree || board == null || !board.IsOpen) return;
+        GameEngineMenu current = board.menuManager?.CurrentMenu;
+        bool holding = hold switch
+        {
+            "Intro" => current == board && board.Mode == MatchThreeUIMode.Intro && !board.IsSpinnerActive(),
+            "Board" => current == board && board.Mode == MatchThreeUIMode.PlayTry && board.GetRevealedFields().Count >= 2,
+            "Retry" => current is DialogMatchThreeRetry,
+            _ => false,
+        };
+        standing = holding ? standing + Time.UnscaledDeltaTime : 0f;
+        if (standing < 2f) return;
+        Console.WriteLine("Match three: holding the " + hold + " face; the run ends");
+        standing = float.MinValue;
+        Application.Quit();
     }
 }

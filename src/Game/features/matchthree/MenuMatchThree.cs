@@ -483,7 +483,7 @@ public sealed class MenuMatchThree : Menu
     }
 
     /// <summary>Covers again every revealed field of a prize with at most two fields revealed; complete prizes and hearts stay open.</summary>
-    void HideIncompletePrizeFields()
+    public void HideIncompletePrizeFields()
     {
         int prizes = Manager.UserConfiguration?.Configuration?.Prizes?.Count ?? 0;
         for (int prize = 0; prize < prizes; prize++)
