@@ -6,6 +6,7 @@ namespace Pendrix.Game.Features.Matchthree;
 using Pendrix.Contract.MatchThree;
 using Pendrix.Engine.Core;
 using Pendrix.Game.Account;
+using Pendrix.Game.Account.Items;
 using Pendrix.Game.Cards.Packs;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Framework.Platform;
@@ -51,6 +52,8 @@ public static class MatchThreeConnect
         Func<string, bool> dailyGame = CardPackContent.isDailyGameEligible;
         CardPackContent.isDailyGameEligible = game => (game == MatchThreeManager.dailyGameSubTypeMatchThree && MatchThreeManager.Instance.IsEligible()) || (dailyGame?.Invoke(game) ?? false);
         MenuLoading.startDailyGame = StartMatchThreeOnConditions;
+        Framework.Settings.GameMode.ModeSet -= ClearTriggered;
+        Framework.Settings.GameMode.ModeSet += ClearTriggered;
         MenuMatchThree.TryFinished -= Print;
         MenuMatchThree.TryFinished += Print;
         MenuMatchThree.autoplayHold = m => Hold == "Board" && m.GetRevealedFields().Count >= 2;
@@ -77,8 +80,25 @@ public static class MatchThreeConnect
         {
             MatchThreeManager m = MatchThreeManager.Instance;
             m.OnRefreshed(answer.MatchThreeFree, answer.MatchThreeVideoRetries);
+            RegisterPendingPurchases();
             Log.Info("Match three: " + m.FreeTries + " free and " + m.GoldTries + " gold tries, " + (m.UserConfiguration?.VideoRetries ?? 0) + " video retries, hearts " + m.Hearts + "/" + m.HeartsRequired);
         }, e => Log.Warning("Match three: the daily refresh failed: " + e?.errorMessage));
+    }
+
+    static void ClearTriggered(Framework.Settings.GameMode mode) => MatchThreeManager.Instance.triggeredAtGameStart = false;
+
+    /// <summary>A bought gold try (or gold retry) that was never registered, e.g. when the program ended after the store, is registered as a try for later.</summary>
+    static void RegisterPendingPurchases()
+    {
+        var title = MatchThreeManager.TitleData;
+        IGameEngineItemRegistry registry = GameEngineItemRegistry.Current;
+        if (title == null || registry == null) return;
+        foreach ((string item, bool pendingRetry) in new[] { (title.InAppGold, false), (title.Retries?.Gold?.InApp, true) })
+        {
+            if (string.IsNullOrEmpty(item)) continue;
+            foreach (string instance in registry.GetItemDefinitionByID(item)?.instances?.Select(i => i.instanceId).ToList() ?? new List<string>())
+                MatchThreeManager.Instance.PurchasedGolden(instance, false, pendingRetry, ok => Log.Info("Match three: the bought " + item + " " + instance + (ok ? " was registered" : " was not registered")));
+        }
     }
 
     /// <summary>The loading screen opens the board at start-up when the mode is open and a free try waits (not on AutoPlay's other roads).</summary>
