@@ -261,7 +261,7 @@ public sealed class MatchThreeHeadline : Behaviour
     public static MatchThreeHeadline Build(Transform parent)
     {
         RectTransform root = Kit.Node("Headline", parent);
-        Kit.Place(root, new Vector2(0.5f, 1f), new Vector2(0, -200), new Vector2(1200, 170));
+        Kit.Place(root, new Vector2(0.5f, 1f), new Vector2(0, -225), new Vector2(1200, 170));
         MatchThreeHeadline headline = root.GameObject.AddComponent<MatchThreeHeadline>();
         headline.labelHeader = Kit.Line("Header", root, "", TypeSize.ScreenTitle, Palette.Primary, TextAnchor.MiddleCenter, bold: true);
         Kit.Place(headline.labelHeader.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(1200, 80));
@@ -309,7 +309,7 @@ public sealed class MatchThreeHeartProgress : Behaviour
             bool last = n == count;
             Image face = Kit.Box("Slot" + n, panelSlots, Palette.Raised);
             face.RaycastTarget = false;
-            Kit.Place(face.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 60 + (n - 1) * 96), new Vector2(last ? 200 : 96, 84));
+            Kit.Place(face.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 42 + (n - 1) * 96), new Vector2(last ? 200 : 96, 84));
             Image heart = Kit.Icon("Heart", face.Transform, "heart", Palette.Pressed, 60);
             Kit.Place(heart, new Vector2(last ? 0f : 0.5f, 0.5f), new Vector2(last ? 48 : 0, 0), new Vector2(60, 60));
             MatchThreeHeartSlot slot = face.GameObject.AddComponent<MatchThreeHeartSlot>();
@@ -409,9 +409,9 @@ public sealed class MatchThreeHeartProgress : Behaviour
         Kit.Place(root, new Vector2(0.5f, 0.5f), position, new Vector2(260, 620));
         MatchThreeHeartProgress bar = root.GameObject.AddComponent<MatchThreeHeartProgress>();
         bar.panelSlots = Kit.Node("Slots", root);
-        bar.panelSlots.Stretch(0, 0, 0, 80);
+        bar.panelSlots.Stretch(0, 60, 0, 0);
         bar.labelHearts = Kit.Line("Hearts", root, "", TypeSize.Body, Palette.Text, TextAnchor.MiddleCenter, bold: true);
-        Kit.Place(bar.labelHearts.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -30), new Vector2(260, 60));
+        Kit.Place(bar.labelHearts.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 30), new Vector2(260, 60));
         return bar;
     }
 }
@@ -569,10 +569,10 @@ public sealed class MatchThreePanelPlayExisting : Behaviour
     public static MatchThreePanelPlayExisting Build(Transform parent)
     {
         RectTransform root = Kit.Node("PanelPlayExisting", parent);
-        root.Stretch(0, Kit.HeaderHeight, 0, 0);
+        root.Stretch(0, 0, 0, Kit.HeaderHeight);
         MatchThreePanelPlayExisting panel = root.GameObject.AddComponent<MatchThreePanelPlayExisting>();
         panel.headline = MatchThreeHeadline.Build(root);
-        Kit.Place((RectTransform)panel.headline.Transform, new Vector2(0.5f, 1f), new Vector2(0, -110), new Vector2(1200, 170));
+        Kit.Place((RectTransform)panel.headline.Transform, new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(1200, 170));
         panel.prizePanel = MatchThreePrizePanel.Build(root, new Vector2(0.5f, 0.5f), new Vector2(110, 0), new Vector2(1000, 420));
         panel.heartProgress = MatchThreeHeartProgress.Build(root, new Vector2(-620, -20));
         panel.buttonPlay = Kit.PurchaseButton("ButtonPlay", root, 420);
@@ -688,14 +688,17 @@ public sealed class MatchThreeFTUE : Behaviour
 
     public static MatchThreeFTUE Build(Transform parent)
     {
-        Image panel = Kit.Panel("FTUE", parent, new Vector2(0.5f, 0f), new Vector2(0, 90), new Vector2(1000, 90), raised: true);
+        // The hint and its shadow come and go together.
+        RectTransform root = Kit.Node("FTUE", parent);
+        root.Stretch();
+        Image panel = Kit.Panel("Hint", root, new Vector2(0.5f, 0f), new Vector2(0, 90), new Vector2(1000, 90), raised: true);
         panel.RaycastTarget = false;
-        MatchThreeFTUE ftue = panel.GameObject.AddComponent<MatchThreeFTUE>();
-        ftue.canvasGroup = panel.GameObject.AddComponent<CanvasGroup>();
+        MatchThreeFTUE ftue = root.GameObject.AddComponent<MatchThreeFTUE>();
+        ftue.canvasGroup = root.GameObject.AddComponent<CanvasGroup>();
         ftue.canvasGroup.BlocksRaycasts = false;
         Text hint = Kit.Line("Hint", panel.Transform, MatchThreeTexts.Translate("Pick the cards: three of a kind win the prize, hearts fill the bar!"), TypeSize.Body, Palette.Text);
         hint.RectTransform.Stretch(20, 0, 20, 0);
-        panel.GameObject.SetActive(false);
+        root.GameObject.SetActive(false);
         return ftue;
     }
 }
