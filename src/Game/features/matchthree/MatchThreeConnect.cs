@@ -109,6 +109,7 @@ public static class MatchThreeConnect
         if (menu == null || (autoplay && !AutoplayMatchThree) || !m.IsEligible() || !m.HasFreeTry) return false;
         m.triggeredAtGameStart = true;
         menu.ReturnToMain = true;
+        Log.Info("Match three: a free try waits; the board opens at start-up");
         MenuManager.Current?.ShowMenu(menu, new MenuParameters { setPrevious = false });
         return true;
     }
