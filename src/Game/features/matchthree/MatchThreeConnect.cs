@@ -36,7 +36,15 @@ public static class MatchThreeConnect
 
     public static bool AutoplayMatchThree => (GameEngineServices.autoplay?.IsActive ?? false) && Application.HasFlag(Flag[2..]);
 
-    public static string Hold => Environment.GetEnvironmentVariable(HoldVariable) is string v && v.StartsWith("Hold:", StringComparison.Ordinal) ? v[5..] : null;
+    static string[] Words => (Environment.GetEnvironmentVariable(HoldVariable) ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+
+    public static string Hold => Words.FirstOrDefault(w => w.StartsWith("Hold:", StringComparison.Ordinal))?[5..];
+
+    /// <summary>"Aim": the automatic player picks the prize it is closest to completing first (the board is known to the game).</summary>
+    public static bool Aim => Words.Contains("Aim");
+
+    /// <summary>"Gold": without tries the automatic player buys a gold try in the store.</summary>
+    public static bool Gold => Words.Contains("Gold");
 
     public static void Connect()
     {
@@ -106,7 +114,8 @@ public static class MatchThreeConnect
     {
         MatchThreeManager m = MatchThreeManager.Instance;
         bool autoplay = GameEngineServices.autoplay?.IsActive ?? false;
-        if (menu == null || (autoplay && !AutoplayMatchThree) || !m.IsEligible() || !m.HasFreeTry) return false;
+        // The first match comes first: its road is the main menu's.
+        if (menu == null || (autoplay && !AutoplayMatchThree) || !m.IsEligible() || !m.HasFreeTry || Match.Session.MatchManager.Instance.IsFirstMatch()) return false;
         m.triggeredAtGameStart = true;
         menu.ReturnToMain = true;
         Log.Info("Match three: a free try waits; the board opens at start-up");
@@ -152,9 +161,6 @@ public static class MatchThreeConnect
         Func<PanelGameModeNode, bool?> lockOf = MenuGameMode.lockOf;
         MenuGameMode.lockOf = node => node.GetComponent<PanelGameModeNodeMatchThree>() is { } m ? m.UpdateLock() : lockOf?.Invoke(node);
     }
-
-    /// <summary>"Aim": the automatic player picks the prize it is closest to completing first (the board is known to the game).</summary>
-    public static bool Aim => Environment.GetEnvironmentVariable(HoldVariable) == "Aim";
 
     static MatchThreeField AimedField(MenuMatchThree m)
     {
@@ -318,7 +324,13 @@ public sealed class AutoplayMatchThreeBoard : AutoplayPress<MenuMatchThree>
     protected override void Press(MenuMatchThree menu)
     {
         MatchThreeManager m = MatchThreeManager.Instance;
-        if (!MatchThreeConnect.Done && (m.HasFreeTry || m.HasGoldTry))
+        if (!MatchThreeConnect.Done && !m.HasFreeTry && !m.HasGoldTry && MatchThreeConnect.Gold)
+        {
+            MatchThreeConnect.loops++;
+            Console.WriteLine("Match three: buying a gold try for " + menu.panelPlayExisting.buttonPlay.label.Value);
+            menu.panelPlayExisting.OnPlayClicked();
+        }
+        else if (!MatchThreeConnect.Done && (m.HasFreeTry || m.HasGoldTry))
         {
             // The intro face shows again only once the try before is over.
             MatchThreeConnect.loops++;
@@ -361,6 +373,7 @@ public sealed class AutoplayMatchThreeHold : Behaviour
     protected override void OnFrame()
     {
         MenuMatchThree board = GetComponent<MenuMatchThree>();
+        ConfirmStore(board);
         string hold = MatchThreeConnect.Hold;
         if (hold == null || !MatchThreeConnect.AutoplayMatchThree || board == null || !board.IsOpen) return;
         GameEngineMenu current = board.menuManager?.CurrentMenu;
@@ -376,5 +389,17 @@ public sealed class AutoplayMatchThreeHold : Behaviour
         Console.WriteLine("Match three: holding the " + hold + " face; the run ends");
         standing = float.MinValue;
         Application.Quit();
+    }
+
+    Dialog confirmed;
+
+    /// <summary>With "Gold": the store's confirmation over the board is paid once.</summary>
+    void ConfirmStore(MenuMatchThree board)
+    {
+        if (!MatchThreeConnect.Gold || !MatchThreeConnect.AutoplayMatchThree || board == null || !board.IsOpen) return;
+        if (board.menuManager?.CurrentMenu is not Dialog dialog || dialog is DialogMatchThreeRetry || dialog == confirmed || !dialog.IsOpened) return;
+        confirmed = dialog;
+        Console.WriteLine("Match three: paying in the store: " + dialog.labelContent?.Value?.Replace("\n", " "));
+        dialog.OnRightButtonClicked();
     }
 }

@@ -208,12 +208,13 @@ public sealed class MenuMatchThree : Menu
             }
             _typeToPlay = MatchThreeType.Gold;
             SendDebugEvent("PurchasedGolden", null);
+            string before = Manager.ActiveId;
             Manager.PurchasedGolden(instance, true, false, ok =>
             {
                 if (!IsAlive(this)) return;
                 HideSpinner();
                 if (IsAlive(button)) button.RestoreState();
-                if (ok && Manager.CurrentTryConfiguration?.Configuration != null) PlayCurrentTry(true, true);
+                if (ok && Manager.ActiveId != before) PlayCurrentTry(true, true);
                 // The board of the last try is not playable: back to the intro (the bought item is taken up at the next login).
                 else SetMode(MatchThreeUIMode.Intro);
             });
