@@ -392,12 +392,19 @@ public sealed class AutoplayMatchThreeHold : Behaviour
     }
 
     Dialog confirmed;
+    float dialogFor;
 
-    /// <summary>With "Gold": the store's confirmation over the board is paid once.</summary>
+    /// <summary>With "Gold": the store's confirmation over the board is paid once it has stood a moment.</summary>
     void ConfirmStore(MenuMatchThree board)
     {
         if (!MatchThreeConnect.Gold || !MatchThreeConnect.AutoplayMatchThree || board == null || !board.IsOpen) return;
-        if (board.menuManager?.CurrentMenu is not Dialog dialog || dialog is DialogMatchThreeRetry || dialog == confirmed || !dialog.IsOpened) return;
+        if (board.menuManager?.CurrentMenu is not Dialog dialog || dialog is DialogMatchThreeRetry || dialog == confirmed)
+        {
+            dialogFor = 0f;
+            return;
+        }
+        dialogFor += Time.UnscaledDeltaTime;
+        if (dialogFor < 1f) return;
         confirmed = dialog;
         Console.WriteLine("Match three: paying in the store: " + dialog.labelContent?.Value?.Replace("\n", " "));
         dialog.OnRightButtonClicked();
