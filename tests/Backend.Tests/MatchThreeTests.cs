@@ -131,6 +131,9 @@ public class MatchThreeTests
         // The same hearts claimed again do not reach the next milestone.
         await Refused(player, "MatchThreeRedeemMileStone", new JObject { ["TryId"] = board["Id"], ["Indices"] = new JArray(hearts) }, "not reached");
 
+        // The fields the milestone was paid for cannot be left out of the round's report (to pick others in their place).
+        await Refused(player, "MatchThreeFinishTry", Finish(board, FieldsOf(board, 0).Concat(FieldsOf(board, 1))), "of the milestone is missing");
+
         // A claimed "SilentHearts" is not read: the finish counts only hearts not paid by the milestone.
         var finish = Finish(board, hearts.Append(FieldsOf(board, 0)[0]));
         finish["SilentHearts"] = -50;
@@ -176,6 +179,25 @@ public class MatchThreeTests
         Assert.Equal(2, ((JArray)answer["CardPacks"]).Count);
         // The board's one retry is used.
         await Refused(player, "MatchThreePurchasedRetry", retry, "No retry is left");
+    }
+
+    [StoreFact]
+    public async Task AfterARetryTheMilestoneFieldsCoveredAgainArePickedAnewAndItsHeartsAreNotPaidTwice()
+    {
+        await using var b = await TestBackend.StartAsync();
+        var player = await b.PlayerAsync();
+        var (_, board) = await StartFree(player);
+        var hearts = FieldsOf(board, null);
+        var prize0 = FieldsOf(board, 0);
+        var round = hearts.Append(prize0[0]).ToList();
+        await player.ResultAsync("MatchThreeRedeemMileStone", new JObject { ["TryId"] = board["Id"], ["Indices"] = new JArray(round) });
+        await player.ResultAsync("MatchThreeFinishTry", Finish(board, round));
+        var token = (string)(await player.ResultAsync("RewardedVideoStart", new JObject { ["Placement"] = "RetryGameSetMatch", ["RefId"] = board["Id"] }))["WatchToken"];
+        var retry = await player.ResultAsync("MatchThreePurchasedRetry", new JObject { ["TryId"] = board["Id"], ["Video"] = true, ["WatchToken"] = token });
+        // The prize field of the milestone's report is covered again; the new round completes the prize with it.
+        var answer = await player.ResultAsync("MatchThreeFinishTry", Finish(board, prize0, (string)retry["RetryId"]));
+        Assert.Equal(0, (int)answer["Hearts"]);
+        Assert.Equal(2, ((JArray)answer["CardPacks"]).Count);
     }
 
     [StoreFact]

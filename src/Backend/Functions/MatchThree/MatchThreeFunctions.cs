@@ -200,6 +200,9 @@ public static class MatchThreeFunctions
             if (!seen.Add(i)) throw FunctionContext.Bad("Field " + i + " was picked twice");
             if (earlier.Contains(i)) throw FunctionContext.Bad("Field " + i + " was revealed before");
         }
+        // The fields a milestone of this round was paid for stay part of the round's report.
+        foreach (int credited in (t["Credited"] as JArray ?? new JArray()).Select(Int).Where(i => !earlier.Contains(i)))
+            if (!seen.Contains(credited)) throw FunctionContext.Bad("Field " + credited + " of the milestone is missing from the report");
         return picks;
     }
 
@@ -381,6 +384,8 @@ public static class MatchThreeFunctions
         string retryId = Guid.NewGuid().ToString("N");
         int picks = Math.Min(Picks(title, type), fields - kept.Count);
         t["Revealed"] = new JArray(kept);
+        // A field covered again is no longer counted as paid for (its heart, if any, stays open and paid).
+        t["Credited"] = new JArray((t["Credited"] as JArray ?? new JArray()).Select(Int).Where(kept.Contains));
         t["RetryId"] = retryId;
         t["Picks"] = picks;
         t["Round"] = Int(t["Round"]) + 1;
