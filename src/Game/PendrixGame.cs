@@ -124,8 +124,9 @@ public static class PendrixGame
         Online.OnlineTemplates.Register();
         Items.AddDefinitionClasses();
         GameEngineItemRegistry.create = () => Items.Instance;
-        PlayerAccount.features = new IPlayerAccountFeature[] { new TutorialAccountFeature(), new ItemAccountFeature(), new TeamAccountFeature(), new SegmentsManager.AccountFeature(), new CompetitionsAccountFeature(), new PackAccountFeature(), new MatchAccountFeature(), new Pendrix.Game.Features.Missions.MissionsAccountFeature(), new AdsAccountFeature() };
+        PlayerAccount.features = new IPlayerAccountFeature[] { new TutorialAccountFeature(), new ItemAccountFeature(), new TeamAccountFeature(), new SegmentsManager.AccountFeature(), new CompetitionsAccountFeature(), new PackAccountFeature(), new MatchAccountFeature(), new Pendrix.Game.Features.Missions.MissionsAccountFeature(), new AdsAccountFeature(), new Pendrix.Game.Features.Matchthree.MatchThreeConnect.AccountFeature() };
         Pendrix.Game.Features.Luckyshot.LuckyShotConnect.Connect();
+        Pendrix.Game.Features.Matchthree.MatchThreeConnect.Connect();
         PackAccountFeature.Connect();
         Pendrix.Game.Features.Missions.MissionsAccountFeature.Connect();
         MenuManager.cardPackWithUid = CardPackWithUid;

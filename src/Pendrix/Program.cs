@@ -16,7 +16,7 @@ using Pendrix.Game.Presentation.Stadium;
 /// <summary>The game's executable: opens the window (or runs headless) and starts the first scene.</summary>
 public static class Program
 {
-    const string Usage = "Usage: Pendrix [--help] [--frames N] [--screenshot FILE] [--headless] [--width W] [--height H] [--data DIR] [--scene NAME] [--surface Grass|Clay|Hard|Carpet] [--weather Clear|Rain|HeavyRain|Snow|HeavySnow] [--night] [--quit-after-match] [--quit-after-loops N] [--build-type Production|Development|Staging] [AutoPlay [--autoplay-analytics] [--lucky-shot] [--autoplay-clicks]] [--developer-menu] [--fps] [--backend URL] [--events-domain SUFFIX] [--session NAME] [--players N] [--hold S] [--forge-token] [--editor] [--report-allocations] [--frame-bench NAME] [--frame-log FILE] [--bench] [--bench-window] [--bench-startup] [--check-screenshot FILE]";
+    const string Usage = "Usage: Pendrix [--help] [--frames N] [--screenshot FILE] [--headless] [--width W] [--height H] [--data DIR] [--scene NAME] [--surface Grass|Clay|Hard|Carpet] [--weather Clear|Rain|HeavyRain|Snow|HeavySnow] [--night] [--quit-after-match] [--quit-after-loops N] [--build-type Production|Development|Staging] [AutoPlay [--autoplay-analytics] [--lucky-shot] [--match-three] [--autoplay-clicks]] [--developer-menu] [--fps] [--backend URL] [--events-domain SUFFIX] [--session NAME] [--players N] [--hold S] [--forge-token] [--editor] [--report-allocations] [--frame-bench NAME] [--frame-log FILE] [--bench] [--bench-window] [--bench-startup] [--check-screenshot FILE]";
 
     /// <summary>Options that take a value, flags, and the plain words the program understands.</summary>
     static readonly string[] ValueOptions =
@@ -30,7 +30,7 @@ public static class Program
     {
         "headless", "report-allocations", StadiumScene.QuitAfterMatchFlag[2..], StadiumScene.NightFlag[2..], "bench", "bench-window", "bench-startup",
         Pendrix.Game.Framework.Platform.DevelopmentHost.Flag, Game.Debug.GameEngineAutoplay<Game.Debug.Autoplay>.AnalyticsFlag[2..], Game.Online.OnlineTestScene.ForgeTokenFlag,
-        Pendrix.Game.Features.Luckyshot.LuckyShotConnect.Flag[2..],
+        Pendrix.Game.Features.Luckyshot.LuckyShotConnect.Flag[2..], Pendrix.Game.Features.Matchthree.MatchThreeConnect.Flag[2..],
         Game.Debug.GameEngineAutoplay<Game.Debug.Autoplay>.RandomClicksFlag[2..], Game.Debug.DeveloperMenuKey.OpenFlag[2..], Game.Debug.FpsDisplay.Flag[2..],
     };
     static readonly string[] Words = { Game.Debug.GameEngineAutoplay<Game.Debug.Autoplay>.CommandLineArgument };

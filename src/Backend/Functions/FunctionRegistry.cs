@@ -39,6 +39,7 @@ public sealed class FunctionRegistry
         Tutorial.TutorialFunctions.Register(r);
         Missions.MissionFunctions.Register(r);
         LuckyShot.LuckyShotFunctions.Register(r);
+        MatchThree.MatchThreeFunctions.Register(r);
         Debug.DebugFunctions.Register(r);
         Realtime.RelayFunctions.Register(r);
         Ads.AdsFunctions.Register(r);

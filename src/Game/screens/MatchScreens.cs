@@ -54,7 +54,8 @@ public static class MatchScreens
         gameMode.openMode = mode => registry.ShowMatchScreen(null, true);
         MenuMatchResult.showMainMenu = () =>
         {
-            if (QuitAfterLoops is int n && loops >= n)
+            // Another road's rounds (lucky shot, match three) are counted by that road.
+            if (QuitAfterLoops is int n && loops >= n && !(otherAutoplayRoad?.Invoke() ?? false))
             {
                 Application.Quit();
                 return;

@@ -40,6 +40,9 @@ public class MenuGameMode : Menu
     public Action<string> openMode;
     float openedFor;
 
+    /// <summary>A mode of a higher room that decides its entry's lock itself (null: not that mode's entry).</summary>
+    public static Func<PanelGameModeNode, bool?> lockOf;
+
     /// <summary>Whether a mode's road is built: the single match and the lucky shot.</summary>
     public static bool IsModeOpen(string mode) => mode is "1vs1" or "LuckyShot";
 
@@ -47,7 +50,7 @@ public class MenuGameMode : Menu
     {
         base.OnMenuOpen();
         openedFor = 0f;
-        foreach (PanelGameModeNode node in nodes) node.Set(!IsModeOpen(node.gameMode));
+        foreach (PanelGameModeNode node in nodes) node.Set(lockOf?.Invoke(node) ?? !IsModeOpen(node.gameMode));
     }
 
     public override void OnMenuOpened()

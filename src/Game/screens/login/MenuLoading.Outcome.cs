@@ -287,10 +287,14 @@ public sealed partial class MenuLoading
         StartDailyGame();
     }
 
-    /// <summary>The daily side games come with their modes; until then the main menu follows.</summary>
+    /// <summary>A daily side game that opens itself at start-up instead of the main menu (true: it did).</summary>
+    public static Func<MenuLoading, bool> startDailyGame;
+
+    /// <summary>A daily side game opens when its mode wants to, else the main menu follows.</summary>
     public void StartDailyGame()
     {
         if (!GameEngineMisc.IsSafeToPerformOnThis(this)) return;
+        if (startDailyGame?.Invoke(this) == true) return;
         menuManager?.ShowMenu(Registry?.menuMain, null);
     }
 

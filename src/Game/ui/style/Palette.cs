@@ -63,6 +63,8 @@ public static class Palette
     public static readonly Color Tickets = Color.FromHex("#FF8A3D");
     /// <summary>Lucky shots "LS", golden shots "GS" and platinum shots "PS".</summary>
     public static readonly Color LuckyShots = Text, GoldenShots = Coins, PlatinumShots = Color.FromHex("#CFE3FF");
+    /// <summary>The match-three covers (blue free, orange gold) and the gold board's panel.</summary>
+    public static readonly Color MatchThreeFree = Secondary, MatchThreeGold = Tickets, MatchThreeGoldPanel = Color.FromHex("#4A2E1E");
     /// <summary>The lucky-shot target's rings, bull's-eye first.</summary>
     public static readonly Color[] TargetRings = { Color.FromHex("#FFD23F"), Color.FromHex("#E8443A"), Color.FromHex("#2E86DE"), Color.FromHex("#F5F5F5") };
 
