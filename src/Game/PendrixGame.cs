@@ -130,6 +130,7 @@ public static class PendrixGame
         Pendrix.Game.Features.Missions.MissionsAccountFeature.Connect();
         MenuManager.cardPackWithUid = CardPackWithUid;
         TeamAccountFeature.Connect();
+        Pendrix.Game.Screens.Player.UserPics.Connect();
         // The match session asks the tutorial progress whether a match step ("FirstMatch", …) is done.
         MatchSessionServices.tutorialStepCompleted = name => Enum.TryParse(name, out TutorialManager.StepType step) && TutorialManager.Instance.DidCompleteStep(step);
         MatchAccountFeature.Connect();

@@ -142,11 +142,14 @@ public class PanelCardSelectionList : Behaviour
 
     public void SelectionChanged(bool force)
     {
-        int t = scrollRectSnap.TargetPanel, n = scrollRectSnap.Panels.Length;
-        bool few = Content.ChildCount <= PagingMinimum;
-        if (buttonPrev != null) buttonPrev.Interactable = !few && t > 2;
-        if (buttonNext != null) buttonNext.Interactable = !few && t < n - 3;
+        (bool previous, bool next) = Paging(scrollRectSnap.TargetPanel, scrollRectSnap.Panels.Length, Content.ChildCount);
+        if (buttonPrev != null) buttonPrev.Interactable = previous;
+        if (buttonNext != null) buttonNext.Interactable = next;
     }
+
+    /// <summary>Which paging buttons work at a target panel: back past the third, on before the last three; neither for a short list.</summary>
+    public static (bool Previous, bool Next) Paging(int target, int panels, int entries)
+        => entries <= PagingMinimum ? (false, false) : (target > 2, target < panels - 3);
 
     public void UpdateSelection() => ForCards(c => c.UpdateSelection());
 
