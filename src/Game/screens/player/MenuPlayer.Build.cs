@@ -88,7 +88,7 @@ public partial class MenuPlayer
         RectTransform stars = Kit.Place(Kit.Node("Stars", t), new Vector2(0.5f, 1f), new Vector2(-130, -186), new Vector2(96, 96));
         panelStars = PanelStars.Build(stars, 88, 5, 10, -1);
 
-        RectTransform attributes = Kit.Place(Kit.Node("Attributes", t), new Vector2(0.5f, 1f), new Vector2(0, -300), new Vector2(460, 6 * Kit.AttributeRowHeight));
+        RectTransform attributes = Kit.Place(Kit.Node("Attributes", t), new Vector2(0.5f, 1f), new Vector2(0, -430), new Vector2(460, 6 * Kit.AttributeRowHeight));
         var column = attributes.GameObject.AddComponent<VerticalLayoutGroup>();
         column.ChildForceExpandHeight = false;
         column.ChildControlHeight = true;
