@@ -232,14 +232,15 @@ public static class Benchmarks
     };
 
     /// <summary>One seeded headless match in a fresh engine: computer against computer, or the perfect player against the computer.</summary>
-    static Pendrix.Game.Presentation.Stadium.HeadlessMatch.Result PlayMatch(Pendrix.Game.Match.Controller.StadiumConfiguration.CourtSurface surface, int seed, bool perfectPlayer, bool averageTiming = false)
+    static Pendrix.Game.Presentation.Stadium.HeadlessMatch.Result PlayMatch(Pendrix.Game.Match.Controller.StadiumConfiguration.CourtSurface surface, int seed, bool perfectPlayer, bool averageTiming = false, Pendrix.Game.Match.Session.MatchConfiguration configuration = null)
     {
         EngineRuntime.StartHeadless();
         // The framework's slots (the automatic player among them) are filled as the game's start fills them.
         Game.PendrixGame.Connect();
+        if (qualityTuning != null) Pendrix.Game.Framework.Settings.GameEngineTitleData.gamePlay = qualityTuning;
         Pendrix.Game.Framework.Settings.GameEngineBuildSettings.getPrefab().buildType = Pendrix.Game.Framework.Settings.BuildType.Development;
         Application.SetCommandLine(perfectPlayer ? Array.Empty<string>() : new[] { Game.Debug.GameEngineAutoplay<Game.Debug.Autoplay>.CommandLineArgument });
-        Pendrix.Game.Presentation.Stadium.HeadlessMatch.Result r = Pendrix.Game.Presentation.Stadium.HeadlessMatch.Play(surface, seed, perfectPlayer: perfectPlayer, averageTiming: averageTiming);
+        Pendrix.Game.Presentation.Stadium.HeadlessMatch.Result r = Pendrix.Game.Presentation.Stadium.HeadlessMatch.Play(surface, seed, perfectPlayer: perfectPlayer, averageTiming: averageTiming, configuration: configuration);
         Input.Synthetic.Clear();
         Application.SetCommandLine(Array.Empty<string>());
         return r;
@@ -361,10 +362,22 @@ public static class Benchmarks
     /// </summary>
     static void RunMatchQuality()
     {
+        // The matches are tuned by the service's "GamePlay" title data, as in the game.
+        string tuning = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Data", "TitleData", "GamePlay.json"));
+        qualityTuning = () => Newtonsoft.Json.JsonConvert.DeserializeObject<Pendrix.Game.Framework.Settings.GamePlay>(tuning);
+        try { PlayQualityMatches(); }
+        finally { qualityTuning = null; }
+    }
+
+    /// <summary>The title data's tuning record while the quality matches play; null otherwise.</summary>
+    static Func<Pendrix.Game.Framework.Settings.GamePlay> qualityTuning;
+
+    static void PlayQualityMatches()
+    {
         foreach (Pendrix.Game.Match.Controller.StadiumConfiguration.CourtSurface surface in Surfaces.Take(int.TryParse(Environment.GetEnvironmentVariable("PENDRIX_QUALITY_SURFACES"), out int ns) ? ns : 4))
         {
             var all = new List<Pendrix.Game.Presentation.Stadium.HeadlessMatch.Result>();
-            for (int i = 0; i < QualityMatches; i++) all.Add(PlayMatch(surface, 2000 + i, false));
+            for (int i = 0; i < QualityMatches; i++) all.Add(PlayMatch(surface, 2000 + i, false, configuration: ServerMatch(2000 + i)));
             Console.WriteLine($"match quality on {surface}, {QualityMatches} computer matches: {Quality(all)}");
         }
         ScriptedPlayerQuality("perfect player", 3000, false);
@@ -374,9 +387,38 @@ public static class Benchmarks
     static void ScriptedPlayerQuality(string who, int seed, bool averageTiming)
     {
         var results = new List<Pendrix.Game.Presentation.Stadium.HeadlessMatch.Result>();
-        for (int i = 0; i < QualityMatches; i++) results.Add(PlayMatch(Surfaces[i % Surfaces.Length], seed + i, true, averageTiming));
+        for (int i = 0; i < QualityMatches; i++) results.Add(PlayMatch(Surfaces[i % Surfaces.Length], seed + i, true, averageTiming, ServerMatch(seed + i)));
         int won = results.Sum(r => r.Own), points = results.Sum(r => r.Own + r.Opponent);
         Console.WriteLine($"{who} against the computer, {QualityMatches} matches (2 per surface): wins {100.0 * won / Math.Max(1, points):F0} % of the points ({won} of {points}), {results.Count(r => r.Own > r.Opponent)} matches won; {Quality(results)}");
+    }
+
+    /// <summary>Won matches of the player the quality matches are played for: past the early-career help of the first five.</summary>
+    const int QualityGamesWon = 10;
+
+    /// <summary>
+    /// A match as the service starts one for a first-rank player past the first matches: the computer
+    /// opponent's behaviour weights and win skill drawn uniformly within the service's own ranges.
+    /// </summary>
+    static Pendrix.Game.Match.Session.MatchConfiguration ServerMatch(int seed)
+    {
+        var rules = Pendrix.Backend.Functions.Matches.MatchRules.For(Path.Combine(AppContext.BaseDirectory, "Data"));
+        var random = new Random(seed);
+        float Draw(float[] range) => range is { Length: 2 } ? range[0] + (float)random.NextDouble() * (range[1] - range[0]) : 0.5f;
+        float Behaviour(string key) => Draw(rules.Behaviors.GetValueOrDefault(key));
+        return new Pendrix.Game.Match.Session.MatchConfiguration
+        {
+            MatchID = "quality-" + seed,
+            GamesWon = QualityGamesWon,
+            Opponent = new Pendrix.Game.Match.Session.MatchConfigurationOpponent
+            {
+                Behaviors = new Pendrix.Game.Match.Session.OpponentBehaviors
+                {
+                    Defending = Behaviour("Defending"), Running = Behaviour("Running"), Service = Behaviour("Service"), Shooting = Behaviour("Shooting"),
+                    NetAttack = Behaviour("NetAttack"), Slice = Behaviour("Slice"), Stop = Behaviour("Stop"), Lob = Behaviour("Lob"), LongLine = Behaviour("LongLine"),
+                },
+                SkillWin = Draw(new[] { rules.SkillWin.Min, rules.SkillWin.Max }),
+            },
+        };
     }
 
     static string Quality(List<Pendrix.Game.Presentation.Stadium.HeadlessMatch.Result> results)

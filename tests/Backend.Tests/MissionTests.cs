@@ -173,10 +173,17 @@ public class MissionTests
         await Refused(player, "DailyRewardsRedeem", new JObject { ["Index"] = 0, ["Free"] = true }, "free lane");
         await Refused(player, "DailyRewardsRedeem", new JObject(), "Index is required");
 
+        // A day is paid by a "DailyLogin" video the service issued: none, another placement's or a used one is refused.
+        async Task<string> Video(string placement, string refId) =>
+            (string)(await player.ResultAsync("RewardedVideoStart", new JObject { ["Placement"] = placement, ["RefId"] = refId }))["WatchToken"];
+        await Refused(player, "DailyRewardsRedeem", new JObject { ["Index"] = 0, ["RefId"] = "video" }, "rewarded video is required");
+        await Refused(player, "DailyRewardsRedeem", new JObject { ["Index"] = 0, ["WatchToken"] = "made-up" }, "Unknown rewarded video");
+        await Refused(player, "DailyRewardsRedeem", new JObject { ["Index"] = 0, ["WatchToken"] = await Video("PackSpeedUp", "other") }, "was for PackSpeedUp");
         var coins = (await Balances(player))["CN"];
-        var answer = await player.ResultAsync("DailyRewardsRedeem", new JObject { ["Index"] = 0, ["RefId"] = "video" });
+        string token = await Video("DailyLogin", "video");
+        var answer = await player.ResultAsync("DailyRewardsRedeem", new JObject { ["Index"] = 0, ["RefId"] = "video", ["WatchToken"] = token });
         Assert.Single((JArray)answer["CardPacks"]);
-        await Refused(player, "DailyRewardsRedeem", new JObject { ["Index"] = 0 }, "collected already");
+        await Refused(player, "DailyRewardsRedeem", new JObject { ["Index"] = 0, ["WatchToken"] = await Video("DailyLogin", "again") }, "collected already");
         await OpenAll(player, "DailyRewards");
         Assert.Equal(coins + 50, (await Balances(player))["CN"]);
 
@@ -186,7 +193,8 @@ public class MissionTests
         await player.ResultAsync("UpdateLoginMissions");
         var daily = await ReadOnly(player, "DailyRewards");
         Assert.Equal((2, 2), ((int)daily["CycleDay"], (int)daily["OverallDays"]));
-        await player.ResultAsync("DailyRewardsRedeem", new JObject { ["Index"] = 1 });
+        await Refused(player, "DailyRewardsRedeem", new JObject { ["Index"] = 1, ["WatchToken"] = token }, "used before");
+        await player.ResultAsync("DailyRewardsRedeem", new JObject { ["Index"] = 1, ["WatchToken"] = await Video("DailyLogin", "day2") });
         await Refused(player, "DailyRewardsRedeem", new JObject { ["Index"] = 2 }, "not reached");
     }
 

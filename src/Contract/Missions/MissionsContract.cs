@@ -95,6 +95,8 @@ public sealed class DailyRewardsRedeemRequest
     public int? Index { get; set; }
     /// <summary>Reference of the watched rewarded video.</summary>
     public string RefId { get; set; }
+    /// <summary>The service's watch token of that video ("RewardedVideoStart" for "DailyLogin").</summary>
+    public string WatchToken { get; set; }
     public string AdsPacksUid { get; set; }
 }
 

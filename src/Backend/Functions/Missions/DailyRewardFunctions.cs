@@ -67,8 +67,9 @@ public static class DailyRewardFunctions
     }
 
     /// <summary>
-    /// Redeems one unlocked day of the video lane once: its content becomes an unopened pack. The free
-    /// lane is not offered; a day not reached or redeemed before is refused.
+    /// Redeems one unlocked day of the video lane once, against the token of a "DailyLogin" video the
+    /// service issued and that was not used before: its content becomes an unopened pack. The free lane is
+    /// not offered; a day not reached or redeemed before, and a missing or used video, are refused.
     /// </summary>
     static DailyRewardsRedeemAnswer Redeem(FunctionContext c, DailyRewardsRedeemRequest request)
     {
@@ -83,6 +84,7 @@ public static class DailyRewardFunctions
         var reward = (JObject)lane[index];
         if (CardPackRules.Bool(reward["Redeemed"])) throw FunctionContext.Bad("The reward of day " + index + " was collected already");
         var content = reward["Content"] as JObject ?? throw FunctionContext.Bad("No reward on day " + index);
+        Ads.AdsFunctions.Claim(c, request.WatchToken, request.AdsPacksUid, "DailyLogin");
         JObject pack;
         if ((string)content["Type"] == "CardPack" && CardPackRules.Definition(c, (string)content["ItemID"]) is { } definition)
             pack = CardPackRules.NewPack(c, definition, "DailyRewardCardPack");

@@ -194,7 +194,8 @@ public sealed class AutoplayPopupDailyRewards : Behaviour
     protected override void OnFrame()
     {
         PopupDailyRewards popup = GetComponent<PopupDailyRewards>();
-        if (!(GameEngineServices.autoplay?.IsActive ?? false) || popup == null || !popup.IsOpen || popup.menuManager?.CurrentMenu != popup || popup.IsSpinnerActive() || waiting)
+        bool advert = Pendrix.Game.Shop.Ads.GameEngineAds.Instantiated() && Pendrix.Game.Shop.Ads.GameEngineAds.Instance.IsVideoPending;
+        if (!(GameEngineServices.autoplay?.IsActive ?? false) || popup == null || !popup.IsOpen || popup.menuManager?.CurrentMenu != popup || popup.IsSpinnerActive() || waiting || advert)
         {
             openFor = 0f;
             return;

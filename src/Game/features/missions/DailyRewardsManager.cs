@@ -1,5 +1,7 @@
 namespace Pendrix.Game.Features.Missions;
 
+using Pendrix.Game.Shop.Ads;
+
 using Pendrix.Contract.Missions;
 using Pendrix.Game.Account;
 using Pendrix.Game.Cards;
@@ -179,7 +181,12 @@ public sealed class DailyRewardsManager : CardPackOwner<DailyRewardsManager>
             return;
         }
         _isUpdating = true;
-        PlayerAccount.Instance.Execute(MissionsFunctions.DailyRewardsRedeem, new DailyRewardsRedeemRequest { Free = free, Index = index, RefId = refId, AdsPacksUid = "" }, answer =>
+        PlayerAccount.Instance.Execute(MissionsFunctions.DailyRewardsRedeem, new DailyRewardsRedeemRequest
+        {
+            Free = free, Index = index, RefId = refId,
+            WatchToken = GameEngineAds.Instantiated() ? GameEngineAds.Instance.WatchTokenFor(refId) : null,
+            AdsPacksUid = CardPackManager.adsPackUidFor?.Invoke(refId) ?? "",
+        }, answer =>
         {
             _isUpdating = false;
             List<CardPack> packs = answer?.CardPacks?.Where(p => p != null).Select(p => p.ToObject<CardPack>()).ToList();

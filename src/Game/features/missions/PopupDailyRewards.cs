@@ -1,10 +1,9 @@
-// PLACEHOLDER: the rewarded-video service is not built on the desktop; a day's button counts its video
-// as watched to the end (result Finished) and redeems the day at once.
-
 using System.Numerics;
 using Pendrix.Engine.UI;
 
 namespace Pendrix.Game.Features.Missions;
+
+using Pendrix.Game.Shop.Ads;
 
 using Pendrix.Game.Cards;
 using Pendrix.Game.Framework;
@@ -110,7 +109,14 @@ public sealed class PopupDailyRewards : Menu
         if (node?.UserReward == null || !Manager.CanRedeem(node.UserReward)) return;
         node.SetBusy();
         string refId = Guid.NewGuid().ToString("N")[..8];
-        OnVideoResult(node, refId, finished: true);
+        if (!GameEngineAds.Instantiated())
+        {
+            OnVideoResult(node, refId, finished: false);
+            return;
+        }
+        // The day is paid by a watched video: the service redeems it only against that video's token.
+        GameEngineAds.Instance.ShowRewardedVideo(this, GameEngineAds.PLACEMENT_DAILY_LOGIN, refId, new CardPack(node.UserReward.Content), null,
+            result => { if (GameEngineMisc.IsSafeToPerformOnThis(this)) OnVideoResult(node, refId, result == GameEngineAdsRewardedVideoResult.Finished); }, null, 2);
     }
 
     void OnVideoResult(DailyRewardsNode node, string refId, bool finished)

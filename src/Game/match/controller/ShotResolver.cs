@@ -270,20 +270,30 @@ public sealed class ShotResolver
         _ => 1f,
     };
 
+    /// <summary>
+    /// A stroke's scatter: the variance of its aiming error (wider with less precision and worse timing)
+    /// and the share of it the aim area keeps off the side lines, which shrinks with stamina unless the
+    /// timing was perfect (the early-career help of the first won matches widens it again). The widest
+    /// stroke can land (1 − share) × variance beyond the side line.
+    /// </summary>
+    public static (float Variance, float MarginShare) StrokeScatter(GamePlay g, float precision, float timingFactor, float stamina, MatchConfiguration configuration)
+    {
+        float vp = Game.ScaleValue(true, precision, 0f, 1f, GamePlay.GetValue(ref g.ShotVarianceWhenMin, 1.5f), GamePlay.GetValue(ref g.ShotVarianceWhenMax, 0.75f));
+        float variance = Game.ScaleValue(true, timingFactor, 0.1f, 1f, vp * Game.BLOCKX, GamePlay.GetValue(ref g.ShotVarianceWhenTimingGood, 0.25f) * Game.BLOCKX);
+        float reduce = GamePlay.GetValue(ref g.StaminaReducePrecision, 0.5f);
+        float s = timingFactor < 0.999f ? Game.ScaleValue(true, stamina, 0f, 1f, 1f - reduce, 1f) : 1f;
+        int won = configuration?.GamesWon ?? 0;
+        if (configuration == null || won <= 5)
+            s = Math.Clamp(s + Game.ScaleValue(true, won, 0f, 5f, 0.8f * reduce, 0.1f * reduce), 0f, 1f);
+        return (variance, s);
+    }
+
     /// <summary>The stroke's target and its variance; a preview computes the widest variance (a lob's depth as for a perfect stroke).</summary>
     public void CalcShotTo(Stick who, bool preview, out float shotToX, out float shotToZ, out float variance)
     {
-        GamePlay g = game.gamePlay;
         float t = preview ? 0f : CalcTimingFactor(who);
         float t2 = preview ? 1f : t;
-        float vp = Game.ScaleValue(true, who.attributePrecision, 0f, 1f, GamePlay.GetValue(ref g.ShotVarianceWhenMin, 1.5f), GamePlay.GetValue(ref g.ShotVarianceWhenMax, 0.75f));
-        variance = Game.ScaleValue(true, t, 0.1f, 1f, vp * Game.BLOCKX, GamePlay.GetValue(ref g.ShotVarianceWhenTimingGood, 0.25f) * Game.BLOCKX);
-
-        float reduce = GamePlay.GetValue(ref g.StaminaReducePrecision, 0.5f);
-        float s = t < 0.999f ? Game.ScaleValue(true, who.stamina, 0f, 1f, 1f - reduce, 1f) : 1f;
-        int won = game.matchConfiguration?.GamesWon ?? 0;
-        if (game.matchConfiguration == null || won <= 5)
-            s = Math.Clamp(s + Game.ScaleValue(true, won, 0f, 5f, 0.8f * reduce, 0.1f * reduce), 0f, 1f);
+        (variance, float s) = StrokeScatter(game.gamePlay, who.attributePrecision, t, who.stamina, game.matchConfiguration);
 
         float maxX = Game.HALFX - s * variance;
         float midZ = Game.HALFZ - 2f * Game.BLOCKZ;

@@ -21,10 +21,16 @@ public static class HeadlessMatch
     public const float StuckSeconds = 30f;
 
     /// <summary>Builds the stadium on a surface and steps it until the match has ended (or a limit is hit); optionally the own side is the perfect player.</summary>
-    public static Result Play(StadiumConfiguration.CourtSurface surface, int seed, float maxMatchSeconds = 3600f, bool perfectPlayer = false, bool averageTiming = false)
+    /// <remarks>
+    /// With <paramref name="configuration"/> the match is played as a server match of that configuration
+    /// (the computer's profile, the player's won matches for the early-career help); without, as a match
+    /// that has none (the computer's steady profile, the early-career help on).
+    /// </remarks>
+    public static Result Play(StadiumConfiguration.CourtSurface surface, int seed, float maxMatchSeconds = 3600f, bool perfectPlayer = false, bool averageTiming = false, MatchConfiguration configuration = null)
     {
         Game.SeedRandom(seed);
         Game game = StadiumScene.Build(surface);
+        if (configuration != null) game.matchConfiguration = configuration;
         MatchStatistics statistics = MatchStatistics.Attach(game);
         if (perfectPlayer) PerfectPlayer.Attach(game, averageTiming);
         const float dt = 1f / 60f;

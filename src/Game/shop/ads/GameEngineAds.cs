@@ -62,6 +62,9 @@ public sealed class GameEngineAds : GameEngineSingleton<GameEngineAds>
     /// <summary>The automatic test player's shortcut (a finished video without showing one); off while the desktop adverts can play themselves out.</summary>
     public bool simulateInTestMode;
 
+    /// <summary>A rewarded video was asked for and its result has not come yet (an advert may cover the game).</summary>
+    public bool IsVideoPending => pending != null && !pending.done;
+
     public static RewardedAdsPlacementReward PlacementReward;
     /// <summary>The pending request's completion handler (only the first report of a request counts).</summary>
     public static event Action<bool> OnRewardedComplete;

@@ -90,6 +90,32 @@ public sealed class ShotAndServiceTests
     public void NetBallsNeedBadTimingAndGrowWithFatigue(float t, Stick.ShotSelected stroke, float stamina, bool excluded, float chance)
         => Assert.Equal(chance, ShotResolver.NetBallChance(t, stroke, stamina, excluded), 4);
 
+    static GamePlay Shipped() => GamePlay.ForMatch(Newtonsoft.Json.JsonConvert.DeserializeObject<GamePlay>(
+        File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Data", "TitleData", "GamePlay.json"))));
+
+    /// <summary>How far beyond the side line the widest stroke of a figure can land.</summary>
+    static float WidestBeyondTheLine(GamePlay g, float timingFactor, float stamina, int gamesWon)
+    {
+        var (variance, share) = ShotResolver.StrokeScatter(g, 0.6f, timingFactor, stamina, new MatchConfiguration { MatchID = "m", GamesWon = gamesWon });
+        return (1f - share) * variance;
+    }
+
+    [Fact]
+    public void BadlyTimedStrokesOfATiredFigureCanLandWideButPerfectOnesAndBeginnersNever()
+    {
+        // With the record's defaults the aim area's margin nearly equals the error: a late stroke of a
+        // half-tired figure lands at most about half a metre wide, so rallies hardly end in errors.
+        Assert.InRange(WidestBeyondTheLine(Defaults, 0.1f, 0.5f, 10), 0.4f, 0.7f);
+        GamePlay shipped = Shipped();
+        Assert.True(WidestBeyondTheLine(shipped, 0.1f, 0.5f, 10) > Game.BLOCKX, "the service's tuning lets a late, tired stroke miss by more than a block");
+        Assert.True(WidestBeyondTheLine(shipped, 0.8f, 0.5f, 10) > WidestBeyondTheLine(shipped, 0.8f, 1f, 10), "fatigue widens a good stroke's miss");
+        foreach (GamePlay g in new[] { Defaults, shipped })
+        {
+            Assert.Equal(0f, WidestBeyondTheLine(g, 1f, 0.2f, 10));
+            Assert.Equal(0f, WidestBeyondTheLine(g, 0.1f, 0.5f, 0), 4);
+        }
+    }
+
     // ---- serves ---------------------------------------------------------------------------------------
 
     [Theory]
