@@ -132,6 +132,7 @@ public static class PendrixGame
         MenuManager.cardPackWithUid = CardPackWithUid;
         PackOpenLink.Connect();
         TeamAccountFeature.Connect();
+        Pendrix.Game.Screens.Player.UserPics.Connect();
         // The match session asks the tutorial progress whether a match step ("FirstMatch", …) is done.
         MatchSessionServices.tutorialStepCompleted = name => Enum.TryParse(name, out TutorialManager.StepType step) && TutorialManager.Instance.DidCompleteStep(step);
         MatchAccountFeature.Connect();

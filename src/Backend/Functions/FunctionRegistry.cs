@@ -44,6 +44,7 @@ public sealed class FunctionRegistry
         Realtime.RelayFunctions.Register(r);
         Ads.AdsFunctions.Register(r);
         Shop.ShopFunctions.Register(r);
+        Avatars.AvatarFunctions.Register(r);
         return r;
     }
 

@@ -9,6 +9,24 @@ public static class DebugContract
     public static readonly BackendFunction<DebugAddXPRequest, DebugXPResult> DebugAddXP = new("DebugAddXP");
     public static readonly BackendFunction<NoArguments, DebugXPResult> DebugResetXP = new("DebugResetXP");
     public static readonly BackendFunction<GrantItemRequest, GrantItemResult> GrantItem = new("GrantItem");
+    public static readonly BackendFunction<DebugCardsRequest, DebugCardsResult> DebugCards = new("DebugCards");
+}
+
+/// <summary>"DebugCards": adds cards to a player or equipment card (the first obtains it), or takes its spare cards away.</summary>
+public sealed record DebugCardsRequest
+{
+    public string ItemID { get; init; }
+    /// <summary>Cards to add, 1 to 100,000.</summary>
+    public int? AddCards { get; init; }
+    /// <summary>With true the card keeps its level and no spare cards.</summary>
+    public bool? ResetCards { get; init; }
+}
+
+/// <summary>The changed record under "UpdatePlayers" or "UpdateEquipment" ({"Players"|"Equipments": [record]}).</summary>
+public sealed record DebugCardsResult
+{
+    public JObject UpdatePlayers { get; init; }
+    public JObject UpdateEquipment { get; init; }
 }
 
 /// <summary>"DebugAddXP": the XP to add.</summary>

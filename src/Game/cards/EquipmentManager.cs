@@ -85,6 +85,8 @@ public sealed class EquipmentManager : GameEngineSingleton<EquipmentManager>
     /// <summary>Merges the records of a backend result; nothing before the user data arrived.</summary>
     public void UpdateEquipments(EquipmentsData update)
     {
+        // An account whose user data held no "Equipment" yet gets its first record from this result.
+        if (userConfiguration == null && PlayerManager.CatalogReceived()) userConfiguration = new EquipmentsData();
         if (userConfiguration == null || update == null) return;
         foreach (EquipmentData data in update.Equipments ?? new List<EquipmentData>())
         {

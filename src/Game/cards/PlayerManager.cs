@@ -55,6 +55,8 @@ public sealed class PlayerManager : GameEngineSingleton<PlayerManager>
     /// <summary>Merges the records of a backend result; nothing before the user data arrived.</summary>
     public void UpdatePlayers(PlayersData update)
     {
+        // An account whose user data held no "Players" yet gets its first record from this result.
+        if (playersData == null && CatalogReceived()) playersData = new PlayersData();
         if (playersData == null || update == null) return;
         if (update.StaminaAutoFill.HasValue) playersData.StaminaAutoFill = update.StaminaAutoFill;
         foreach (PlayerData data in update.Players ?? new List<PlayerData>())

@@ -141,8 +141,8 @@ public sealed class LoginTests : IDisposable
 
         // "PlayerLogin" carries the stored unfinished match (none) and the sizes of the opponents' picture lists.
         Newtonsoft.Json.Linq.JObject playerLogin = handler.Sent.Single(r => r.Url.EndsWith("/PlayerLogin", StringComparison.Ordinal)).Body;
-        Assert.Equal(0, (int)playerLogin.SelectToken("$..CountUserPicsMale"));
-        Assert.Equal(0, (int)playerLogin.SelectToken("$..CountUserPicsFemale"));
+        Assert.Equal(Pendrix.Game.Screens.Player.UserPics.Instance.GetUserPicsCount("Male"), (int)playerLogin.SelectToken("$..CountUserPicsMale"));
+        Assert.Equal(Pendrix.Game.Screens.Player.UserPics.Instance.GetUserPicsCount("Female"), (int)playerLogin.SelectToken("$..CountUserPicsFemale"));
         Assert.Equal(Newtonsoft.Json.Linq.JTokenType.Null, playerLogin.SelectToken("$..GameState")?.Type);
 
         // The login ends by handing the local notification schedule to the platform's stand-in.

@@ -174,6 +174,7 @@ public sealed class ScreenPictureTests : IDisposable
             RectTransform card = (RectTransform)select.selectPlayerNodes[i].button.Transform;
             Assert.True(card.Rect.Width > 200, "candidate " + i + " has no size");
         }
-        Near(at, Palette.Secondary, 960 - 144 - 24 - 40, 560, "the second candidate's avatar");
+        // Each candidate shows its character as a 3-D figure.
+        Assert.All(select.selectPlayerNodes, n => Assert.Same(n.player, n.panelPreview.renderVolumePlayer.requestActive?.player));
     }
 }

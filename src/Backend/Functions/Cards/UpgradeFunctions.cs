@@ -19,7 +19,14 @@ public static class UpgradeFunctions
     /// <summary>The coins an upgrade costs.</summary>
     public const string Coins = "CN";
 
-    public static void Register(FunctionRegistry r) => r.Add(CardsContract.Upgrade, Upgrade);
+    /// <summary>Most cards one development grant adds.</summary>
+    public const int MaxDebugCards = 100_000;
+
+    public static void Register(FunctionRegistry r)
+    {
+        r.Add(CardsContract.Upgrade, Upgrade);
+        r.Add(Pendrix.Contract.Debug.DebugContract.DebugCards, DebugCards, developmentOnly: true);
+    }
 
     /// <summary>Where a card kind keeps its records.</summary>
     private sealed record Kind(string Document, string List);
@@ -78,6 +85,38 @@ public static class UpgradeFunctions
             UpdatePlayers = kind == Players ? upgraded : null,
             UpdateEquipment = kind == Equipment ? upgraded : null,
             RankEvaluation = new RankEvaluation { RankBefore = rankBefore, RankAfter = rankAfter, RankUp = rankAfter > rankBefore },
+        };
+    }
+
+    /// <summary>
+    /// Development: cards for a player or equipment card of the catalog ("AddCards"; the first card obtains
+    /// the item at level 0), or its spare cards taken away ("ResetCards"; an item not owned stays so).
+    /// </summary>
+    private static Pendrix.Contract.Debug.DebugCardsResult DebugCards(FunctionContext c, Pendrix.Contract.Debug.DebugCardsRequest request)
+    {
+        var itemId = FunctionContext.Text(request.ItemID, nameof(request.ItemID), required: true, maxLength: 128);
+        var item = c.Service.Catalog.GetItem(itemId) ?? throw FunctionContext.Bad("Unknown item " + itemId);
+        var kind = KindOf((string)item["ItemClass"]) ?? throw FunctionContext.Bad(itemId + " is not a card");
+        bool reset = request.ResetCards == true;
+        int add = request.AddCards ?? 0;
+        if (!reset && (add < 1 || add > MaxDebugCards)) throw FunctionContext.Bad($"AddCards must be 1 to {MaxDebugCards}");
+
+        var document = c.GetReadOnly(kind.Document) as JObject ?? new JObject();
+        if (document[kind.List] is not JArray list) document[kind.List] = list = new JArray();
+        var record = list.OfType<JObject>().FirstOrDefault(r => (string)r["ItemID"] == itemId);
+        if (reset)
+        {
+            if (record == null) return new Pendrix.Contract.Debug.DebugCardsResult();
+            record["Cards"] = 0;
+        }
+        else if (record == null) list.Add(record = new JObject { ["ItemID"] = itemId, ["Level"] = 0, ["Cards"] = add - 1 });
+        else record["Cards"] = (int)Math.Min(int.MaxValue, (long)Int(record["Cards"]) + add);
+        UserDataStore.Set(c.Tx, c.PlayerId, true, kind.Document, document, c.Now);
+        var changed = new JObject { [kind.List] = new JArray(record.DeepClone()) };
+        return new Pendrix.Contract.Debug.DebugCardsResult
+        {
+            UpdatePlayers = kind == Players ? changed : null,
+            UpdateEquipment = kind == Equipment ? changed : null,
         };
     }
 

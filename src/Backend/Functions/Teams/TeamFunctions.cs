@@ -138,7 +138,7 @@ public static class TeamFunctions
         ((c.GetReadOnly(document) as JObject)?[list] as JArray)?.OfType<JObject>().Select(r => (string)r["ItemID"]).OfType<string>().ToHashSet(StringComparer.Ordinal)
         ?? new HashSet<string>(StringComparer.Ordinal);
 
-    private static int Rank(FunctionContext c)
+    internal static int Rank(FunctionContext c)
     {
         long xp = StatisticsStore.Get(c.Tx, c.Service.Catalog, c.PlayerId, "XP", c.Now) ?? 0;
         return UpgradeFunctions.Rank(c.Service.TitleData.GetToken("PlayerProgression")?["Levels"] as JArray, xp);

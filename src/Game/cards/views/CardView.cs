@@ -47,13 +47,39 @@ public class CardView : CardItem
         parts.Purchase.Button.OnClick.AddListener(display.OnPurchaseClicked);
         parts.Close.Button.OnClick.AddListener(display.OnCloseClicked);
         parts.Select.Button.OnClick.AddListener(() => view.onSelectClicked?.Invoke(view));
-        foreach (Selectable s in new Selectable[] { parts.Select.Button, parts.Upgrade.button, parts.Purchase.Button, parts.Close.Button }) UiKit.Focusable(s);
+        BuildMaxAndDebugButtons(display);
+        foreach (Selectable s in new Selectable[] { parts.Select.Button, parts.Upgrade.button, parts.Purchase.Button, parts.Close.Button, display.buttonMax }) UiKit.Focusable(s);
         display.SetDefaultState();
         view.OnBuilt();
         return view;
     }
 
     protected virtual void OnBuilt() { }
+
+    /// <summary>The maximum-preview button at the picture's corner and the development card buttons along its foot, both hidden until their rules show them.</summary>
+    static void BuildMaxAndDebugButtons(CardViewBase display)
+    {
+        Transform picture = display.parts.Picture;
+        ButtonParts max = UiKit.IconButton("ButtonMax", picture, "star");
+        UiKit.Place(max.Rect, new System.Numerics.Vector2(0f, 1f), new System.Numerics.Vector2(40, -40), new System.Numerics.Vector2(56, 56));
+        max.Button.OnClick.AddListener(display.OnMaxClicked);
+        max.Button.GameObject.SetActive(false);
+        display.buttonMax = max.Button;
+
+        RectTransform debug = UiKit.Node("PanelDebug", picture);
+        debug.Set(System.Numerics.Vector2.Zero, new System.Numerics.Vector2(1f, 0f), new System.Numerics.Vector2(0.5f, 0f), new System.Numerics.Vector2(0, 8), new System.Numerics.Vector2(0, Shape.SmallButtonHeight));
+        ButtonParts add = UiKit.SecondaryButton("ButtonDebugAddCards", debug, CardTeams.Translate("Add cards"), 180);
+        UiKit.Place(add.Rect, new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(-100, 0), new System.Numerics.Vector2(180, Shape.SmallButtonHeight));
+        add.Button.OnClick.AddListener(display.OnDebugAddCardsClicked);
+        ButtonParts reset = UiKit.SecondaryButton("ButtonDebugResetCards", debug, CardTeams.Translate("Reset"), 180);
+        UiKit.Place(reset.Rect, new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(100, 0), new System.Numerics.Vector2(180, Shape.SmallButtonHeight));
+        reset.Button.OnClick.AddListener(display.OnDebugResetCardsClicked);
+        UiKit.Focusable(add.Button);
+        UiKit.Focusable(reset.Button);
+        debug.GameObject.SetActive(false);
+        display.panelDebug = debug.GameObject;
+        display.labelDebugAddCards = add.Caption;
+    }
 
     /// <summary>The view of a small card's collectable (player, equipment, kit) with the own team; null for other cards.</summary>
     public static CardView InstantiateFromCard(Card card, Transform parent, PanelItemView.CompareMode compareMode, int additionalCards)

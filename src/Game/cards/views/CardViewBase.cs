@@ -4,6 +4,7 @@ using Pendrix.Engine.UI;
 
 namespace Pendrix.Game.Cards.Views;
 
+using Pendrix.Contract.Debug;
 using Pendrix.Contract.Ranks;
 using Pendrix.Game.Account;
 using Pendrix.Game.Framework;
@@ -13,6 +14,8 @@ using Pendrix.Engine.Mathematics;
 using Pendrix.Engine.UI.Controls;
 using Pendrix.Game.Account.Economy;
 using Pendrix.Game.Framework.Analytics;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Settings;
 using Pendrix.Game.Framework.Platform;
 using Pendrix.Game.Ui.Menu;
 using Pendrix.Game.Ui.Style;
@@ -35,11 +38,20 @@ public class CardViewBase : Behaviour
     /// <summary>Takes a rank-up an upgrade brought to the rank queue; the competitions room fills it.</summary>
     public static Action<RankEvaluation> onRankUp;
 
+    /// <summary>The maximum preview of a view started (the level it shows) or ended (-1); the screen that lists the views fills it.</summary>
+    public static Action<CardView, int> onShowMaxLevel;
+    /// <summary>The development card grant changed a view's item; the screen that lists the views fills it.</summary>
+    public static Action<CardView> onDebugCardsChanged;
+    /// <summary>Cards one press of the development add button grants.</summary>
+    public const int DebugAddCards = 1000;
+
     static CardViewBase() => EngineRuntime.Resetting += () =>
     {
         isAnyUpgradeRunning = false;
         onUpgradeStatus = null;
         onRankUp = null;
+        onShowMaxLevel = null;
+        onDebugCardsChanged = null;
     };
 
     public CardView cardView;
@@ -64,6 +76,12 @@ public class CardViewBase : Behaviour
     [NonCopied] public bool selected;
     [NonCopied] public Item.ItemAttention attention;
     [NonCopied] public bool presentation;
+    /// <summary>The maximum-preview button (shown by the item view's rule) and the development card buttons' panel.</summary>
+    public Button buttonMax;
+    public GameObject panelDebug;
+    public Text labelDebugAddCards;
+    /// <summary>The maximum preview is showing.</summary>
+    [NonCopied] public bool showingMax;
 
     static GameEngineMenu CurrentMenu => GameEngineMenuManager.menuManager?.CurrentMenu;
 
@@ -85,6 +103,8 @@ public class CardViewBase : Behaviour
         (this.item, this.team) = (item, team);
         panelItemView.Set(item, team, compareMode, additionalCards, true);
         panelItemView.onShowMax = OnShowMax;
+        showingMax = false;
+        UpdateDebugButtons();
     }
 
     public void ResetUpgrade()
@@ -127,6 +147,47 @@ public class CardViewBase : Behaviour
             panelItemView.ToggleShowMaxButton();
         }
         else panelItemView.panelUpgrade?.GameObject.SetActive(false);
+        buttonMax?.GameObject.SetActive(panelItemView.maxButtonShown && !presentation);
+        UpdateDebugButtons();
+    }
+
+    /// <summary>The development card buttons: in a non-production build with the switch "CardGrant" on, for an item that has a next level.</summary>
+    public void UpdateDebugButtons()
+    {
+        if (panelDebug == null) return;
+        bool development = (GameEngine.buildSettings?.buildType ?? BuildType.Production) != BuildType.Production;
+        bool grant = GameProfile.Instantiated() && GameProfile.Instance.debugCardsGrant.value;
+        bool next = item?.GetUpgradeConfiguration(item.upgradeLevel + 1) != null;
+        panelDebug.SetActive(development && grant && next && !presentation);
+        if (labelDebugAddCards != null) labelDebugAddCards.Value = CardTeams.Translate("Add cards");
+    }
+
+    /// <summary>The maximum-preview button: a press shows the fully upgraded item, the next press the item again.</summary>
+    public void OnMaxClicked()
+    {
+        if (!panelItemView.maxButtonShown) return;
+        GameEngineAudio.Instance?.Click();
+        showingMax = !showingMax;
+        panelItemView.OnShowMax(showingMax);
+    }
+
+    public void OnDebugAddCardsClicked() => DebugCards(new DebugCardsRequest { ItemID = item?.itemDefinition?.itemID, AddCards = DebugAddCards });
+
+    public void OnDebugResetCardsClicked() => DebugCards(new DebugCardsRequest { ItemID = item?.itemDefinition?.itemID, ResetCards = true });
+
+    /// <summary>"DebugCards" behind the spinner; the answer's records reach the item through the account before the view redraws.</summary>
+    void DebugCards(DebugCardsRequest request)
+    {
+        if (request.ItemID == null || !PlayerAccount.Instantiated()) return;
+        GameEngineMenu menu = CurrentMenu;
+        menu?.ShowSpinnerImmediate(CardTeams.Translate("Updating"), GameEngineMenu.SpinnerNoTimeout);
+        PlayerAccount.Instance.Execute(DebugContract.DebugCards, request, _ =>
+        {
+            menu?.HideSpinner();
+            if (!IsAlive(this)) return;
+            cardView?.UpdateCardView();
+            onDebugCardsChanged?.Invoke(cardView);
+        }, _ => menu?.HideSpinner());
     }
 
     /// <summary>A consumable shows its units held and, unless it cannot be bought, the purchase button.</summary>
@@ -159,6 +220,8 @@ public class CardViewBase : Behaviour
         parts.Close.Button.GameObject.SetActive(true);
         onCloseClicked = onClose;
         panelItemView.UpdateItemView();
+        buttonMax?.GameObject.SetActive(false);
+        panelDebug?.SetActive(false);
         if (item?.itemConfiguration?.Consumable != null)
         {
             parts.Amount.GameObject.SetActive(true);
@@ -195,7 +258,12 @@ public class CardViewBase : Behaviour
         parts.Tier.Color = Palette.Rarity(r);
     }
 
-    public void OnShowMax(bool showMax) { }
+    /// <summary>The screen showing the view hears the level the preview shows (the table's last), or -1 once it ends.</summary>
+    public void OnShowMax(bool showMax)
+    {
+        int levels = item?.itemConfiguration?.Upgradable?.GetMaximumUpgradeLevel() ?? 0;
+        onShowMaxLevel?.Invoke(cardView, showMax ? Math.Max(0, levels - 1) : -1);
+    }
 
     public void OnCloseClicked() => onCloseClicked?.Invoke(cardView);
 

@@ -172,7 +172,9 @@ public partial class PanelUser : Behaviour
     public void OnEditClicked()
     {
         GameEngineAudio.Instance?.Click(false);
-        MenuManager.Current?.ShowPlaceholder("PROFILE", "PLACEHOLDER: the profile with statistics, trophies and achievements comes later.");
+        // PLACEHOLDER: the profile popup (statistics, trophies, achievements) comes later; until then the edit button opens its avatar picker.
+        if (MenuManager.Current?.ShowPopupAvatar() != true)
+            MenuManager.Current?.ShowPlaceholder("PROFILE", "PLACEHOLDER: the profile with statistics, trophies and achievements comes later.");
     }
 
     /// <summary>Adds the XP still missing to the next rank on the server; a rank-up goes to the main menu's popup queue, which shows it at once when the main menu is on top.</summary>

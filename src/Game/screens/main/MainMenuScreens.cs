@@ -7,6 +7,7 @@ using Pendrix.Game.Ui;
 using Pendrix.Engine.Core;
 using Pendrix.Game.Screens.Levelup;
 using Pendrix.Game.Screens.Placeholders;
+using Pendrix.Game.Screens.Player;
 using Pendrix.Game.Screens.Registry;
 
 /// <summary>
@@ -27,9 +28,12 @@ public static class MainMenuScreens
         registry.menuMain = main;
         registry.popupLevelUp = PopUpLevelUp.Build(root);
         registry.popupPlaceholder = PopupPlaceholder.Build("PopupPlaceholder", root);
+        registry.menuPlayer = MenuPlayer.Build(root);
+        registry.popupAvatar = PopupAvatar.Build(root);
         var menus = new List<GameObject>(registry.rootMenus ?? Array.Empty<GameObject>())
         {
             main.GameObject, registry.popupLevelUp.GameObject, registry.popupPlaceholder.GameObject,
+            registry.menuPlayer.GameObject, registry.popupAvatar.GameObject,
         };
         registry.rootMenus = menus.ToArray();
         addFeatureScreens?.Invoke(registry, root);

@@ -205,7 +205,7 @@ public sealed partial class MenuMain : Menu
     public void OnTeamClicked()
     {
         GameEngineAudio.Instance?.Click(false);
-        MenuManager.Current?.ShowPlaceholder("TEAM", "PLACEHOLDER: the player and equipment screen comes later.", () =>
+        MenuManager.Current?.ShowPlayerScreen(() =>
         {
             UpdateTeams();
             panelUser?.UpdateBadge();

@@ -15,9 +15,8 @@ using Pendrix.Game.Match.Teams;
 using Pendrix.Game.Ui.Style;
 
 /// <summary>
-/// One candidate of the first-run player selection: the character's card (rarity frame, initials, name,
-/// court speciality) as a button, with a pointing hint under it. The 3-D preview of the figure comes with
-/// the menus' player previews; until then the card shows the character.
+/// One candidate of the first-run player selection: the character's card (rarity frame, the figure as a 3-D
+/// preview, name, court speciality) as a button, with a pointing hint under it.
 /// </summary>
 public sealed class SelectPlayerNode : Behaviour
 {
@@ -27,10 +26,12 @@ public sealed class SelectPlayerNode : Behaviour
     public CanvasGroup canvasGroupHand;
     public Text labelName, labelInitials, labelSpeciality;
     public Image imageFrame;
+    /// <summary>The figure, idling on its stand; the initials show only without it.</summary>
+    public Pendrix.Game.Presentation.Characters.PanelPlayerPreview panelPreview;
     /// <summary>The candidate shown; null before <see cref="SetPlayer"/>.</summary>
     public Player player;
 
-    /// <summary>Shows the player (with the team's equipment once previews exist) and the hint.</summary>
+    /// <summary>Shows the player as a figure in the team's equipment (the stand-in outfit without a team) and the hint.</summary>
     public void SetPlayer(Player player, Team team)
     {
         this.player = player;
@@ -38,14 +39,20 @@ public sealed class SelectPlayerNode : Behaviour
         string name = player?.characterDefinition?.readableName ?? string.Empty;
         if (labelName != null) labelName.Value = name;
         if (labelInitials != null) labelInitials.Value = Kit.Initials(name);
+        if (panelPreview != null && player != null)
+        {
+            labelInitials?.Transform.Parent?.GameObject.SetActive(false);
+            panelPreview.PreviewPlayer(player, team);
+            panelPreview.renderVolumePlayer?.SetState(Pendrix.Game.Presentation.Characters.RenderVolumePlayer.State.Idle);
+        }
         CharacterConfiguration configuration = player?.characterDefinition?.characterConfiguration;
         if (labelSpeciality != null)
             labelSpeciality.Value = configuration == null || configuration.Speciality == CharacterConfiguration.CourtSpeciality.None ? string.Empty
                 : MenuScreens.Translate(configuration.Speciality.ToString());
     }
 
-    /// <summary>Gives the node's render back (nothing to give while the node shows a card).</summary>
-    public void Release() { }
+    /// <summary>Gives the node's render back.</summary>
+    public void Release() => panelPreview?.OnMenuClosed();
 
     /// <summary>A node: the card as a button and the hint under it.</summary>
     public static SelectPlayerNode Build(string name, Transform parent)
@@ -65,6 +72,10 @@ public sealed class SelectPlayerNode : Behaviour
         Kit.Place(disc, new Vector2(0.5f, 0.6f), Vector2.Zero, disc.RectTransform.SizeDelta);
         select.labelInitials = Kit.Label("Initials", disc.Transform, "", LabelStyle.SectionTitle);
         select.labelInitials.RectTransform.Stretch();
+        select.panelPreview = Pendrix.Game.Presentation.Characters.PlayerPreviews.BuildPanel(art, Kit.CardSize - new Vector2(2 * Spacing.List, 72 + 56));
+        select.panelPreview.panelLayoutPreview.Stretch();
+        ((RectTransform)select.panelPreview.rawImage.Transform).Stretch();
+        select.panelPreview.rawImage.RaycastTarget = false;
         select.labelSpeciality = Kit.Label("Speciality", art, "", LabelStyle.Small);
         select.labelSpeciality.RectTransform.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, 32));
 

@@ -1,0 +1,236 @@
+using System.Numerics;
+using Pendrix.Engine.UI;
+
+namespace Pendrix.Game.Screens.Player;
+
+using Pendrix.Engine.Core;
+using Pendrix.Engine.UI.Controls;
+using Pendrix.Game.Cards;
+using Pendrix.Game.Cards.Inventory;
+using Pendrix.Game.Cards.Views;
+using Pendrix.Game.Presentation.Characters;
+using Pendrix.Game.Ui.Scroll;
+using Pendrix.Game.Ui.Style;
+using Kit = Pendrix.Game.Ui.Style.Kit;
+using Pendrix.Game.Ui.Widgets;
+
+/// <summary>The player screen's layout: header, the 3-D preview at the left, the overview at the right and the two views between them.</summary>
+public partial class MenuPlayer
+{
+    /// <summary>How many views of each kind the carousel keeps (three slots show at a time).</summary>
+    public const int PooledViews = 4;
+    /// <summary>Scale of the carousel's card views and of the list's small cards.</summary>
+    public const float CarouselScale = 0.82f, ListScale = 0.7f;
+
+    public static MenuPlayer Build(Transform parent)
+    {
+        MenuPlayer menu = Kit.CreateMenu<MenuPlayer>(MenuName, parent);
+        Transform root = menu.Transform;
+        Kit.Fill("Background", root, Palette.Background);
+        (_, ButtonParts back, Text title, _) = Kit.HeaderBar(root, Translate(TEXT_HEADER));
+        Kit.WithBackKey(back);
+        back.Button.OnClick.AddListener(menu.OnBackClicked);
+        menu.buttonBack = back.Button;
+        menu.labelMenuHeader = title;
+
+        menu.BuildPreview(root);
+        menu.BuildOverview(root);
+
+        RectTransform inventory = Kit.Place(Kit.Node("ViewInventory", root), new Vector2(0.5f, 0.5f), new Vector2(-10, -64), new Vector2(840, 900));
+        menu.viewInventory = inventory.GameObject;
+        menu.BuildInventory(inventory);
+
+        RectTransform carousel = Kit.Place(Kit.Node("ViewCarousel", root), new Vector2(0.5f, 0.5f), new Vector2(-10, -64), new Vector2(840, 920));
+        menu.viewCarousel = carousel.GameObject;
+        menu.BuildCarousel(carousel);
+        menu.BuildTabs(carousel);
+
+        Kit.Navigation(menu, back.Button);
+        return menu;
+    }
+
+    void BuildPreview(Transform root)
+    {
+        Image frame = Kit.Panel("Preview", root, new Vector2(0f, 0.5f), new Vector2(290, -64), new Vector2(460, 880));
+        panelPreviewPlayer = PlayerPreviews.BuildPanel(frame.RectTransform, new Vector2(440, 860));
+        panelPreviewPlayer.panelLayoutPreview.Stretch(10, 10, 10, 10);
+        ((RectTransform)panelPreviewPlayer.rawImage.Transform).Stretch();
+        Button tap = frame.GameObject.AddComponent<Button>();
+        tap.Transition = Transition.None;
+        tap.Navigation = new Navigation { Mode = Navigation.NavigationMode.None };
+        tap.OnClick.AddListener(OnPlayerPreviewClicked);
+    }
+
+    void BuildOverview(Transform root)
+    {
+        Image panel = Kit.Panel("Overview", root, new Vector2(1f, 0.5f), new Vector2(-290, -64), new Vector2(500, 880));
+        Transform t = panel.Transform;
+        labelPlayerName = Kit.Label("PlayerName", t, string.Empty, LabelStyle.SectionTitle);
+        Kit.Place(labelPlayerName.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -48), new Vector2(460, 56));
+        labelPlayerRarity = Kit.Label("Rarity", t, string.Empty, LabelStyle.Small);
+        Kit.Place(labelPlayerRarity.RectTransform, new Vector2(0.5f, 1f), new Vector2(-110, -100), new Vector2(220, 32));
+
+        RectTransform speciality = Kit.Place(Kit.Node("Speciality", t), new Vector2(0.5f, 1f), new Vector2(110, -100), new Vector2(220, 32));
+        panelSpeciality = speciality.GameObject.AddComponent<PanelSpeciality>();
+        panelSpeciality.imageSpeciality = Kit.Place(Kit.Icon("Icon", speciality, "ball", Palette.Muted, 28), new Vector2(0f, 0.5f), new Vector2(14, 0), new Vector2(28, 28));
+        panelSpeciality.labelSpeciality = Kit.Label("Label", speciality, string.Empty, LabelStyle.Small);
+        panelSpeciality.labelSpeciality.RectTransform.Stretch(36, 0, 0, 0);
+        ButtonParts info = Kit.IconButton("ButtonSpecialityInfo", t, "plus");
+        Kit.Place(info.Rect, new Vector2(1f, 1f), new Vector2(-40, -100), new Vector2(48, 48));
+        info.Button.OnClick.AddListener(OnSpecialityInfoClicked);
+        imageButtonSpecialityInfo = info.Button;
+
+        Text overall = Kit.Label("OverallCaption", t, Translate("Overall"), LabelStyle.Small);
+        Kit.Place(overall.RectTransform, new Vector2(0.5f, 1f), new Vector2(40, -150), new Vector2(240, 32));
+        Text skill = Kit.Label("OverallSkill", t, "0", LabelStyle.ScreenTitle);
+        Kit.Place(skill.RectTransform, new Vector2(0.5f, 1f), new Vector2(40, -200), new Vector2(240, 72));
+        countingValueOverallSkill = Card.Counter(skill);
+        RectTransform stars = Kit.Place(Kit.Node("Stars", t), new Vector2(0.5f, 1f), new Vector2(-130, -186), new Vector2(96, 96));
+        panelStars = PanelStars.Build(stars, 88, 5, 10, -1);
+
+        RectTransform attributes = Kit.Place(Kit.Node("Attributes", t), new Vector2(0.5f, 1f), new Vector2(0, -430), new Vector2(460, 6 * Kit.AttributeRowHeight));
+        var column = attributes.GameObject.AddComponent<VerticalLayoutGroup>();
+        column.ChildForceExpandHeight = false;
+        column.ChildControlHeight = true;
+        column.ChildControlWidth = true;
+        panelAttributes = PanelAttributes.Build(attributes, 460);
+        RectTransform upgrade = Kit.Place(Kit.Node("Upgrade", t), new Vector2(0.5f, 1f), new Vector2(0, -636), new Vector2(460, 40));
+        UpgradeBarParts bar = Kit.UpgradeBar("UpgradeBar", upgrade, 460, true);
+        panelUpgrade = PanelUpgrade.Attach(bar);
+
+        RectTransform stats = Kit.Place(Kit.Node("EquipmentStats", t), new Vector2(0.5f, 1f), new Vector2(0, -420), new Vector2(460, 360));
+        var overview = panel.GameObject.AddComponent<PanelPlayerOverview>();
+        overview.panelPlayerAttributes = attributes.GameObject;
+        overview.panelEquipmentStats = stats.GameObject;
+        Text Line(string name, float y)
+        {
+            Text line = Kit.Label(name, stats, string.Empty, LabelStyle.Body);
+            line.RichText = true;
+            Kit.Place(line.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, y), new Vector2(440, 48));
+            return line;
+        }
+        overview.labelTotal = Line("Total", -40);
+        overview.labelJersey = Line("Jersey", -110);
+        overview.labelShort = Line("Short", -170);
+        overview.labelCelebrations = Line("Celebrations", -230);
+
+        Text perk = Kit.Label("Perk", t, string.Empty, LabelStyle.Small);
+        Kit.Place(perk.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 110), new Vector2(460, 160));
+        overview.panelPlayerPerkDescription = perk.GameObject.AddComponent<PanelPlayerPerkDescription>();
+        overview.panelPlayerPerkDescription.labelText = perk;
+        overview.panelPlayerPerkDescription.canvasGroup = perk.GameObject.AddComponent<CanvasGroup>();
+        panelPlayerOverview = overview;
+    }
+
+    /// <summary>The player slot beside two rows of three equipment slots, and the outfit slot with its change button.</summary>
+    void BuildInventory(RectTransform view)
+    {
+        panelInventory = view.GameObject.AddComponent<PanelInventory>();
+        var nodes = new List<PanelInventoryNode> { Slot(view, Item.ItemType.Player, new Vector2(-280, 40), 1.2f) };
+        for (int i = 0; i < PanelInventory.EquipmentSlots.Length; i++)
+            nodes.Add(Slot(view, PanelInventory.EquipmentSlots[i], new Vector2(-50 + (i % 3) * 190, 190 - (i / 3) * 300), 0.85f));
+        panelInventory.inventoryNodes = nodes.ToArray();
+
+        PanelInventoryNode outfit = Slot(view, Item.ItemType.None, new Vector2(140, -330), 1f);
+        outfit.rectTransformCardRoot.GameObject.SetActive(false);
+        Image shirt = Kit.Icon("Outfit", outfit.rectTransform, "heart", Palette.Muted, 96);
+        Kit.Place(shirt, new Vector2(0.5f, 0.5f), new Vector2(-200, 0), new Vector2(96, 96));
+        ButtonParts change = Kit.SecondaryButton("ButtonChangeOutfit", outfit.rectTransform, Translate("CHANGE OUTFIT"), 360);
+        Kit.Place(change.Rect, new Vector2(0.5f, 0.5f), new Vector2(40, 0), new Vector2(360, Shape.SecondaryButtonHeight));
+        change.Button.OnClick.AddListener(() => panelInventory.OnChangeOutfitClicked());
+        panelInventory.buttonChangeOutfit = change.Button;
+        panelInventory.inventoryNodeOutfit = outfit;
+    }
+
+    static PanelInventoryNode Slot(RectTransform parent, Item.ItemType type, Vector2 position, float scale)
+    {
+        bool outfit = type == Item.ItemType.None;
+        Vector2 size = outfit ? new Vector2(640, 160) : Kit.SmallCardSize * scale + new Vector2(0, 40);
+        Image box = Kit.Box("Slot" + type, parent, Palette.Panel);
+        Kit.Place(box.RectTransform, new Vector2(0.5f, 0.5f), position, size);
+        var node = box.GameObject.AddComponent<PanelInventoryNode>();
+        node.itemType = type;
+        node.rectTransform = box.RectTransform;
+        Text caption = Kit.Label("Type", box.Transform, Translate(outfit ? "Outfit" : Equipment.GetEquipmentTypeReadableString(type, true)), LabelStyle.Small);
+        Kit.Place(caption.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -18), new Vector2(size.X, 32));
+        if (outfit) caption.RectTransform.AnchoredPosition = new Vector2(-200, -24);
+        RectTransform cardRoot = Kit.Place(Kit.Node("CardRoot", box.Transform), new Vector2(0.5f, 0f), new Vector2(0, Kit.SmallCardSize.Y * scale / 2f + 4), Kit.SmallCardSize);
+        cardRoot.LocalScale = new Vector3(scale, scale, 1f);
+        node.rectTransformCardRoot = cardRoot;
+        node.badge = ScreenWidgets.CountBadge(box.RectTransform);
+        return node;
+    }
+
+    /// <summary>The carousel of large views with its pool, the list of small cards under it with its paging buttons.</summary>
+    void BuildCarousel(RectTransform view)
+    {
+        Vector2 viewSize = new(840, 620);
+        GameEngineScrollRectSnap snap = SnapView("Carousel", view, new Vector2(0, 120), viewSize, Kit.CardViewSize, CarouselScale, 0.08f);
+        snap.useOcclusionCulling = true;
+        snap.transitions.Add(new TransitionEffect { effect = TransitionEffect.Effect.Node, displacement = new(-viewSize.X, viewSize.X), value = new(0, 1) });
+        panelCarouselCardView = snap.GameObject.AddComponent<PanelCarouselCardView>();
+        panelCarouselCardView.scrollRectSnap = snap;
+        for (int i = 0; i < PooledViews; i++)
+        {
+            panelCarouselCardView.cardViews.Add(PooledView(CardView.Create<PlayerCardView>(snap.Transform, "PlayerCardView" + i)));
+            panelCarouselCardView.cardViews.Add(PooledView(CardView.Create<EquipmentCardView>(snap.Transform, "EquipmentCardView" + i)));
+        }
+
+        GameEngineScrollRectSnap list = SnapView("CardList", view, new Vector2(0, -340), new Vector2(700, 230), Kit.SmallCardSize, ListScale, 0.1f);
+        panelCardSelectionList = list.GameObject.AddComponent<PanelCardSelectionList>();
+        panelCardSelectionList.scrollRectSnap = list;
+        ButtonParts prev = Kit.IconButton("ButtonPrevious", view, "arrow_left");
+        Kit.Place(prev.Rect, new Vector2(0.5f, 0.5f), new Vector2(-390, -340), prev.Rect.SizeDelta);
+        prev.Button.OnClick.AddListener(() => panelCardSelectionList.OnPreviousClicked());
+        ButtonParts next = Kit.IconButton("ButtonNext", view, "arrow_right");
+        Kit.Place(next.Rect, new Vector2(0.5f, 0.5f), new Vector2(390, -340), next.Rect.SizeDelta);
+        next.Button.OnClick.AddListener(() => panelCardSelectionList.OnNextClicked());
+        (panelCardSelectionList.buttonPrev, panelCardSelectionList.buttonNext) = (prev.Button, next.Button);
+    }
+
+    static CardView PooledView(CardView view)
+    {
+        view.GameObject.SetActive(false);
+        return view;
+    }
+
+    /// <summary>A horizontal snap view of panels of a size at a scale, masked to its rectangle.</summary>
+    static GameEngineScrollRectSnap SnapView(string name, RectTransform parent, Vector2 position, Vector2 size, Vector2 panel, float scale, float spacing)
+    {
+        Image viewport = Kit.Box(name, parent, Palette.Background.WithAlpha(0f), 0);
+        Kit.Place(viewport.RectTransform, new Vector2(0.5f, 0.5f), position, size);
+        viewport.GameObject.AddComponent<RectMask2D>();
+        RectTransform content = Kit.Node("Content", viewport.Transform);
+        var scroll = viewport.GameObject.AddComponent<GameEngineScrollRect>();
+        scroll.Content = content;
+        scroll.Movement = ScrollRect.MovementType.Unrestricted;
+        var snap = viewport.GameObject.AddComponent<GameEngineScrollRectSnap>();
+        snap.scrollRect = scroll;
+        snap.sizeControl = GameEngineScrollRectSnap.SizeControl.Manual;
+        snap.size = panel;
+        snap.scale = new Vector3(scale, scale, 1f);
+        snap.automaticLayoutSpacing = spacing;
+        snap.minimumSwipeSpeed = 600;
+        return snap;
+    }
+
+    void BuildTabs(RectTransform view)
+    {
+        RectTransform bar = Kit.Place(Kit.Node("TabBar", view), new Vector2(0.5f, 1f), new Vector2(0, -10), new Vector2(840, Shape.SecondaryButtonHeight));
+        panelTabBarBottom = bar.GameObject;
+        PanelEquipmentTabLayoutButton Tab(string caption, Item.ItemType type, float x)
+        {
+            ButtonParts parts = Kit.SecondaryButton("Tab" + type, bar, Translate(caption), 260);
+            Kit.Place(parts.Rect, new Vector2(0.5f, 0.5f), new Vector2(x, 0), new Vector2(260, Shape.SecondaryButtonHeight));
+            var tab = parts.Button.GameObject.AddComponent<PanelEquipmentTabLayoutButton>();
+            (tab.tabLayoutButton, tab.itemType, tab.parts) = (parts.Button, type, parts);
+            tab.badge = ScreenWidgets.CountBadge(parts.Rect);
+            parts.Button.OnClick.AddListener(() => OnEquipmentSelected(tab));
+            return tab;
+        }
+        tabLayoutButtonShirt = Tab("Jerseys", Item.ItemType.Shirt, -280);
+        tabLayoutButtonShort = Tab("Shorts", Item.ItemType.Short, 0);
+        tabLayoutButtonCelebration = Tab("Celebrations", Item.ItemType.Celebration, 280);
+        bar.GameObject.SetActive(false);
+    }
+}

@@ -1,0 +1,245 @@
+using System.Numerics;
+using Pendrix.Contract.Avatars;
+using Pendrix.Engine.UI;
+
+namespace Pendrix.Game.Screens.Player;
+
+using Pendrix.Engine.Core;
+using Pendrix.Engine.UI.Controls;
+using Pendrix.Engine.UI.Events;
+using Pendrix.Game.Account;
+using Pendrix.Game.Cards;
+using Pendrix.Game.Cards.Views;
+using Pendrix.Game.Framework.Platform;
+using Pendrix.Game.Framework.Utilities;
+using Pendrix.Game.Screens.Registry;
+using Pendrix.Game.Ui.Menu;
+using Pendrix.Game.Ui.Style;
+using Kit = Pendrix.Game.Ui.Style.Kit;
+
+/// <summary>
+/// The avatar picker: the avatars by group (one tab per group), each card owned or free (press to use), for
+/// sale, or in use. The choice stays on this device while the popup is open; leaving sends it once
+/// ("ChangeAvatar", which also counts an open "ChangeAvatar" mission on the server), and only when it differs
+/// from the avatar shown when the popup opened.
+/// </summary>
+public class PopupAvatar : Menu
+{
+    public const string MenuName = "PopupAvatar";
+    public static readonly Vector2 PanelSize = new(1500, 880);
+    public const int Columns = 6;
+
+    public RectTransform panelTabs, panelCards;
+    public Button buttonBack;
+    [NonCopied] public List<AvatarCardGroup> avatarCardGroups = new();
+    [NonCopied] public AvatarCardGroup selectedGroup;
+    /// <summary>The avatar address when the popup opened.</summary>
+    [NonCopied] public string originalAvatarURL;
+    /// <summary>The avatar chosen on this opening; null while the one from the opening stays.</summary>
+    [NonCopied] public Avatar chosen;
+    /// <summary>"ChangeAvatar" calls this popup made (tests read it).</summary>
+    [NonCopied] public int changeCalls;
+    /// <summary>Buys an avatar that is for sale; the shop room fills it. Unset: a stand-in popup names the shop.</summary>
+    public static Action<Avatar, Action<bool>> purchaseAvatar;
+
+    static PopupAvatar() => EngineRuntime.Resetting += () => purchaseAvatar = null;
+
+    static PlayerAccountProfile Profile => PlayerAccount.Instantiated() ? PlayerAccount.Instance.userProfile : null;
+    static TitleInfoRef Info => new(Profile);
+
+    /// <summary>The account's avatar address, read and written through the profile.</summary>
+    readonly record struct TitleInfoRef(PlayerAccountProfile profile)
+    {
+        public string Url
+        {
+            get => profile?.userAccountInfo?.TitleInfo?.AvatarUrl;
+            set
+            {
+                if (profile?.userAccountInfo == null) return;
+                profile.userAccountInfo.TitleInfo ??= new Pendrix.Platform.Backend.Models.TitleInfo();
+                profile.userAccountInfo.TitleInfo.AvatarUrl = value;
+            }
+        }
+    }
+
+    public override void OnMenuOpen()
+    {
+        base.OnMenuOpen();
+        chosen = null;
+        originalAvatarURL = Info.Url;
+        RebuildAvatarCards();
+        if (AvatarManager.Instantiated()) AvatarManager.Instance.MarkNewAvatarsAsShown();
+    }
+
+    public override void OnMenuClosed()
+    {
+        Clear();
+        base.OnMenuClosed();
+    }
+
+    public override void OnReloginRequested()
+    {
+        base.OnReloginRequested();
+        PopMenu();
+    }
+
+    public override void OnBackKey()
+    {
+        if (IsOpen && menuState == MenuState.Opened) OnBackClicked();
+    }
+
+    static string Translate(string text) => CardTeams.Translate(text);
+
+    /// <summary>A tab per eligible group and its cards; avatars given only to owners show once owned.</summary>
+    public void RebuildAvatarCards()
+    {
+        Clear();
+        List<AvatarGroup> groups = AvatarManager.Instantiated() ? AvatarManager.Instance.avatarGroups : null;
+        foreach (AvatarGroup group in groups ?? new List<AvatarGroup>())
+        {
+            if (!group.IsEligible()) continue;
+            List<Avatar> shown = group.Avatars.Where(Listed).ToList();
+            if (shown.Count == 0) continue;
+            avatarCardGroups.Add(BuildGroup(group, shown));
+        }
+        SelectGroup(avatarCardGroups.FirstOrDefault());
+    }
+
+    static bool Listed(Avatar avatar)
+        => avatar != null && avatar.IsEligible() && (avatar.avatarDefinition.avatarConfiguration?.Distribution != Distribution.OnlyIfOwningAlready || avatar.isOwning);
+
+    AvatarCardGroup BuildGroup(AvatarGroup group, List<Avatar> avatars)
+    {
+        ButtonParts tab = Kit.SecondaryButton("Tab" + group.Name, panelTabs, Translate(group.Name ?? string.Empty), 280);
+        Kit.Focusable(tab.Button);
+        RectTransform grid = Kit.Node("Group" + group.Name, panelCards);
+        grid.Stretch();
+        var layout = grid.GameObject.AddComponent<GridLayoutGroup>();
+        layout.CellSize = Kit.SmallCardSize;
+        layout.Spacing = new Vector2(Spacing.Panel, Spacing.Panel);
+        layout.ConstraintMode = GridLayoutGroup.Constraint.FixedColumnCount;
+        layout.ConstraintCount = Columns;
+        layout.ChildAlignment = TextAnchor.UpperCenter;
+        var cardGroup = grid.GameObject.AddComponent<AvatarCardGroup>();
+        (cardGroup.buttonTab, cardGroup.rectTransform, cardGroup.avatarGroup, cardGroup.gridLayout) = (tab.Button, grid, group, layout);
+        foreach (Avatar avatar in avatars)
+        {
+            AvatarCard card = Card.Create<AvatarCard>(grid, "Avatar" + avatar.avatarDefinition?.itemID);
+            card.Set(avatar, false);
+            card.Parts.Button.OnClick.AddListener(() => OnAvatarClicked(card));
+            Kit.Focusable(card.Parts.Button);
+            cardGroup.avatarCards.Add(card);
+        }
+        tab.Button.OnClick.AddListener(() => SelectGroup(cardGroup));
+        return cardGroup;
+    }
+
+    public void SelectGroup(AvatarCardGroup group)
+    {
+        selectedGroup = group;
+        foreach (AvatarCardGroup g in avatarCardGroups)
+        {
+            g.GameObject.SetActive(ReferenceEquals(g, group));
+            if (g.buttonTab?.GetComponent<Image>() is { } face) face.Color = ReferenceEquals(g, group) ? Palette.Secondary : Kit.Shade(Palette.Raised);
+        }
+        Selectable first = group?.avatarCards.FirstOrDefault()?.Parts.Button;
+        if (first != null && first.GameObject.ActiveInHierarchy) EventSystem.Current?.SetSelectedGameObject(first.GameObject);
+    }
+
+    void Clear()
+    {
+        foreach (AvatarCardGroup group in avatarCardGroups)
+        {
+            foreach (GameObject go in new[] { group.buttonTab?.GameObject, group.GameObject })
+            {
+                if (go == null) continue;
+                go.Transform.SetParent(null, false);
+                EngineObject.Destroy(go);
+            }
+        }
+        avatarCardGroups = new List<AvatarCardGroup>();
+        selectedGroup = null;
+    }
+
+    /// <summary>An avatar the player may use now: owned, or with nothing to pay.</summary>
+    public static bool Usable(Avatar avatar) => avatar != null && (avatar.isOwning || avatar.avatarDefinition?.price?.IsFree() == true);
+
+    /// <summary>A card in use does nothing; one for sale goes to the shop; any other becomes the choice, on this device only.</summary>
+    public void OnAvatarClicked(AvatarCard card)
+    {
+        GameEngineAudio.Instance?.Click(false);
+        if (card?.avatar == null || card.isUsing) return;
+        if (!Usable(card.avatar))
+        {
+            if (purchaseAvatar != null) purchaseAvatar(card.avatar, _ => Refresh());
+            else (menuManager as MenuManager)?.ShowPlaceholder("SHOP", "PLACEHOLDER: avatars for sale are bought in the shop.");
+            return;
+        }
+        chosen = card.avatar;
+        TitleInfoRef info = Info;
+        info.Url = card.avatar.avatarDefinition.avatarConfiguration.URL;
+        Refresh();
+    }
+
+    public void Refresh()
+    {
+        foreach (AvatarCardGroup group in avatarCardGroups)
+            foreach (AvatarCard card in group.avatarCards) card.UpdateCard();
+    }
+
+    /// <summary>Leaves: unchanged, at once; changed, the server stores the choice first (the profile shows what it answered).</summary>
+    public void OnBackClicked()
+    {
+        GameEngineAudio.Instance?.Click(false);
+        TitleInfoRef info = Info;
+        if (chosen == null || info.Url == originalAvatarURL)
+        {
+            info.Url = originalAvatarURL;
+            PopMenu();
+            return;
+        }
+        info.Url = originalAvatarURL;
+        ShowSpinnerImmediate(Translate("Updating"), SpinnerNoTimeout);
+        changeCalls++;
+        PlayerAccount account = PlayerAccount.Instance;
+        account.Execute(AvatarsContract.ChangeAvatar, new ChangeAvatarRequest { AvatarID = chosen.avatarDefinition.itemID }, answer =>
+        {
+            TitleInfoRef stored = Info;
+            stored.Url = answer?.AvatarUrl ?? originalAvatarURL;
+            account.UpdateAvatar(_ => { });
+            Close();
+        }, error =>
+        {
+            Log.Warning("PopupAvatar: the avatar was not changed: " + error?.errorMessage);
+            Close();
+        });
+    }
+
+    void Close()
+    {
+        if (!GameEngineMisc.IsSafeToPerformOnThis(this)) return;
+        HideSpinner();
+        PopMenu();
+    }
+
+    public static PopupAvatar Build(Transform parent)
+    {
+        PopupAvatar popup = Kit.CreateMenu<PopupAvatar>(MenuName, parent, 40);
+        (_, Image panel) = Kit.ModalFrame(popup.Transform, PanelSize);
+        Text title = Kit.Label("Title", panel.Transform, Translate("AVATARS"), LabelStyle.SectionTitle);
+        Kit.Place(title.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(PanelSize.X - 96, 64));
+        popup.panelTabs = Kit.Place(Kit.Node("Tabs", panel.Transform), new Vector2(0.5f, 1f), new Vector2(0, -140), new Vector2(PanelSize.X - 96, Shape.SecondaryButtonHeight));
+        var row = popup.panelTabs.GameObject.AddComponent<HorizontalLayoutGroup>();
+        row.Spacing = Spacing.List;
+        row.ChildAlignment = TextAnchor.MiddleCenter;
+        row.ChildControlWidth = row.ChildControlHeight = false;
+        row.ChildForceExpandWidth = row.ChildForceExpandHeight = false;
+        popup.panelCards = Kit.Place(Kit.Node("Cards", panel.Transform), new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(PanelSize.X - 96, 560));
+        ButtonParts back = Kit.WithBackKey(Kit.SecondaryButton("ButtonBack", panel.Transform, Translate("Back"), 320, "UICancel"));
+        Kit.Place(back.Rect, new Vector2(0.5f, 0f), new Vector2(0, 64), back.Rect.SizeDelta);
+        back.Button.OnClick.AddListener(popup.OnBackClicked);
+        popup.buttonBack = back.Button;
+        Kit.Navigation(popup, back.Button);
+        return popup;
+    }
+}

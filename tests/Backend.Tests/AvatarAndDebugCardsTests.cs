@@ -1,0 +1,119 @@
+using Newtonsoft.Json.Linq;
+using Pendrix.Backend.Players;
+using Pendrix.Platform.Backend;
+using Pendrix.Platform.Backend.Models;
+
+namespace Pendrix.Backend.Tests;
+
+/// <summary>
+/// "ChangeAvatar" stores the catalog's picture of an avatar the player may show (owned, or free) and counts the
+/// change for the "ChangeAvatar" missions; "DebugCards" (development only) adds or takes away a card's cards.
+/// </summary>
+public class AvatarAndDebugCardsTests
+{
+    private static JObject Avatar(string id, JObject prices, string distribution = null, int locked = 0) => new()
+    {
+        ["ItemId"] = id, ["ItemClass"] = "AvatarDefinition", ["DisplayName"] = id,
+        ["CustomData"] = new JObject { ["Name"] = id, ["Group"] = "Test", ["Locked"] = locked, ["URL"] = "cdnazure://avatars/" + id + ".png", ["Distribution"] = distribution }.ToString(),
+        ["VirtualCurrencyPrices"] = prices,
+    };
+
+    private static Task<TestBackend> StartAsync(bool development = false) => TestBackend.StartAsync(development, configure: o => o.SeedFolder = TestBackend.SeedCopy(
+        Avatar("AvatarFree", new JObject()), Avatar("AvatarFree2", new JObject()), Avatar("AvatarSold", new JObject { ["GM"] = 50 }), Avatar("AvatarOwnersOnly", new JObject(), "OnlyIfOwningAlready"),
+        Avatar("AvatarLocked", new JObject(), locked: 50)));
+
+    private static async Task<string> AvatarUrl(BackendClient player) =>
+        (await player.GetCombinedDataAsync(null, new CombinedDataRequest { GetUserAccountInfo = true })).AccountInfo?.TitleInfo?.AvatarUrl;
+
+    private static async Task<JObject> ReadOnly(BackendClient player, string key) =>
+        (await player.GetCombinedDataAsync(null, new CombinedDataRequest { GetUserReadOnlyData = true })).UserReadOnlyData.TryGetValue(key, out var r) ? JObject.Parse(r.Value) : null;
+
+    [StoreFact]
+    public async Task AFreeOrOwnedAvatarIsStoredWithTheCatalogsAddress()
+    {
+        await using var b = await StartAsync();
+        var player = await b.PlayerAsync();
+
+        var free = await player.ResultAsync("ChangeAvatar", new JObject { ["AvatarID"] = "AvatarFree", ["AvatarUrl"] = "https://elsewhere.example/x.png" });
+        Assert.Equal("cdnazure://avatars/AvatarFree.png", (string)free["AvatarUrl"]);
+        Assert.Equal("cdnazure://avatars/AvatarFree.png", await AvatarUrl(player));
+
+        await b.Running.Database.WriteAsync(tx => UserDataStore.Set(tx, player.Session.PlayerId, true, "Avatars",
+            new JObject { ["Avatars"] = new JArray(new JObject { ["ItemID"] = "AvatarSold" }) }, b.Clock.GetUtcNow().UtcDateTime));
+        await player.ResultAsync("ChangeAvatar", new JObject { ["AvatarID"] = "AvatarSold" });
+        Assert.Equal("cdnazure://avatars/AvatarSold.png", await AvatarUrl(player));
+    }
+
+    [StoreFact]
+    public async Task AvatarsThePlayerMayNotShowAreRefusedAndChangeNothing()
+    {
+        await using var b = await StartAsync();
+        var player = await b.PlayerAsync();
+        await player.ResultAsync("ChangeAvatar", new JObject { ["AvatarID"] = "AvatarFree" });
+        foreach (var (id, message) in new[]
+        {
+            ("AvatarSold", "is not owned"),
+            ("AvatarOwnersOnly", "is not owned"),
+            ("AvatarLocked", "is locked"),
+            ("coins_small", "is not an avatar"),
+            ("", "AvatarID"),
+        })
+        {
+            var refused = await player.CallAsync("ChangeAvatar", new JObject { ["AvatarID"] = id });
+            Assert.Contains(message, refused.Error?.ErrorMessage);
+        }
+        Assert.Equal("cdnazure://avatars/AvatarFree.png", await AvatarUrl(player));
+    }
+
+    [StoreFact]
+    public async Task AChangeCountsForTheChangeAvatarMissionsOnceAndTheSamePictureAgainDoesNot()
+    {
+        await using var b = await StartAsync();
+        var player = await b.PlayerAsync();
+        await player.ResultAsync("ChangeAvatar", new JObject { ["AvatarID"] = "AvatarFree" });
+        var missions = await ReadOnly(player, "Missions");
+        Assert.NotEmpty((JArray)missions["Missions"]);
+        foreach (var m in ((JArray)missions["Missions"]).OfType<JObject>())
+            (m["Type"], m["Value"], m["RequestedValue"], m["Redeemed"]) = ("ChangeAvatar", 0, 5, false);
+        await b.Running.Database.WriteAsync(tx => UserDataStore.Set(tx, player.Session.PlayerId, true, "Missions", missions, b.Clock.GetUtcNow().UtcDateTime));
+
+        var changed = await player.ResultAsync("ChangeAvatar", new JObject { ["AvatarID"] = "AvatarFree2" });
+        Assert.All(changed["UpdateMissions"]["Missions"], m => Assert.Equal(1, (int)m["Value"]));
+        var again = await player.ResultAsync("ChangeAvatar", new JObject { ["AvatarID"] = "AvatarFree2" });
+        Assert.Null(again["UpdateMissions"]);
+        Assert.All((JArray)(await ReadOnly(player, "Missions"))["Missions"], m => Assert.Equal(1, (int)m["Value"]));
+    }
+
+    [StoreFact]
+    public async Task DebugCardsObtainsAddsAndResetsAndIsRefusedOutsideDevelopment()
+    {
+        await using var b = await TestBackend.StartAsync(development: true);
+        var player = await b.PlayerAsync();
+        await player.ResultAsync("UpdateTeam", new JObject { ["Players"] = new JArray("character_mara"), ["Equipment"] = new JArray() });
+        var first = await player.ResultAsync("DebugCards", new JObject { ["ItemID"] = "character_jonas", ["AddCards"] = 3 });
+        Assert.Equal(new[] { "character_mara", "character_jonas" }, ((JArray)(await ReadOnly(player, "Players"))["Players"]).Select(r => (string)r["ItemID"]));
+        Assert.Equal(new JObject { ["ItemID"] = "character_jonas", ["Level"] = 0, ["Cards"] = 2 }, first["UpdatePlayers"]["Players"].Single());
+        await player.ResultAsync("DebugCards", new JObject { ["ItemID"] = "shoes_basic", ["AddCards"] = 1 });
+        var more = await player.ResultAsync("DebugCards", new JObject { ["ItemID"] = "shoes_basic", ["AddCards"] = 10 });
+        Assert.Equal(10, (int)more["UpdateEquipment"]["Equipments"].Single()["Cards"]);
+
+        // The stored record is what "Upgrade" reads: the player is owned and upgrades with its cards.
+        var upgraded = await player.ResultAsync("Upgrade", new JObject { ["ItemID"] = "character_jonas" });
+        Assert.Equal(1, (int)upgraded["UpdatePlayers"]["Players"].Single()["Level"]);
+
+        var reset = await player.ResultAsync("DebugCards", new JObject { ["ItemID"] = "shoes_basic", ["ResetCards"] = true });
+        Assert.Equal(0, (int)reset["UpdateEquipment"]["Equipments"].Single()["Cards"]);
+        foreach (var (args, message) in new[]
+        {
+            (new JObject { ["ItemID"] = "shoes_basic", ["AddCards"] = 0 }, "AddCards"),
+            (new JObject { ["ItemID"] = "shoes_basic", ["AddCards"] = 100_001 }, "AddCards"),
+            (new JObject { ["ItemID"] = "coins_small", ["AddCards"] = 1 }, "is not a card"),
+        })
+            Assert.Contains(message, (await player.CallAsync("DebugCards", args)).Error?.ErrorMessage);
+
+        await using var production = await TestBackend.StartAsync();
+        var other = await production.PlayerAsync();
+        var refused = await other.ExecuteFunctionAsync(null, "DebugCards", new JObject { ["ItemID"] = "character_jonas", ["AddCards"] = 3 });
+        Assert.NotEqual(FunctionOutcome.Success, refused.Outcome);
+    }
+}
