@@ -43,6 +43,8 @@ public sealed class FunctionRegistry
         Realtime.RelayFunctions.Register(r);
         Ads.AdsFunctions.Register(r);
         Shop.ShopFunctions.Register(r);
+        Seasons.SeasonFunctions.Register(r);
+        Stamina.StaminaFunctions.Register(r);
         return r;
     }
 
