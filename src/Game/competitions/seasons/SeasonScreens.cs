@@ -3,6 +3,8 @@ using Pendrix.Engine.UI;
 namespace Pendrix.Game.Competitions.Seasons;
 
 using Pendrix.Engine.Core;
+using Pendrix.Contract.Matches;
+using Pendrix.Game.Screens.Result;
 using Pendrix.Game.Screens.Main;
 using Pendrix.Game.Screens.Registry;
 using Pendrix.Game.Ui.Menu;
@@ -26,6 +28,17 @@ public static class SeasonScreens
     {
         MainMenuScreens.built -= AddTo;
         MainMenuScreens.built += AddTo;
+        MenuMatchResult.ResultShown -= OnMatchResult;
+        MenuMatchResult.ResultShown += OnMatchResult;
+    }
+
+    /// <summary>After "FinishMatch": the season points the service credited and the rank they reach.</summary>
+    static void OnMatchResult(Pendrix.Game.Match.Controller.NormalizedMatchResult result, FinishMatchResult r)
+    {
+        if (SeasonsManager.Instance.JoinedSeason?.seasonConfiguration is not { } config) return;
+        int sp = SeasonsManager.CurrentSeasonPoints();
+        SeasonRank before = config.GetRank(Math.Max(0, sp - r.SP)), after = config.GetRank(sp);
+        Log.Info("Season: " + config.ID + " season points " + sp + " (+" + r.SP + "), rank " + before.rank + " -> " + after.rank + " (" + after.spRelativeToRank + "/" + after.spRequiredForNextRank + ")");
     }
 
     static void AddTo(MenuManager registry, Transform root)
@@ -58,6 +71,12 @@ public static class SeasonScreens
             else ShowSeasonScreen();
         };
         MenuMain.features.opened = _ => seasonBadge?.ResetSeasonBadge();
+        if (main != null)
+        {
+            AutoplaySeasons autoplay = registry.GameObject.AddComponent<AutoplaySeasons>();
+            Func<bool> otherBusy = MenuMain.features.autoplayBusy;
+            MenuMain.features.autoplayBusy = () => (otherBusy?.Invoke() ?? false) || autoplay?.Busy == true;
+        }
     }
 
     /// <summary>The season screen, while a season is joined.</summary>
