@@ -35,7 +35,8 @@ public sealed class AutoplaySeasons : Behaviour
 
     int step, waited;
     float wait;
-    bool staminaSwitched, staminaPressed;
+    static bool staminaSwitched;
+    bool staminaPressed;
     PrizeNode freeTile, premiumTile;
 
     static SeasonsManager Seasons => SeasonsManager.Instance;

@@ -196,7 +196,7 @@ public sealed class MenuSeason : Menu
         panelSkipTier.GameObject.SetActive(show);
         if (!show) return;
         panelSkipTier.AnchoredPosition = new Vector2(X(seasonRank.rewardIndex + 1) + 12, panelSkipTier.AnchoredPosition.Y);
-        labelSkipTier.Value = MenuManager.Translate("Skip") + "\n" + (seasonRank.reward?.Skip ?? 0).ToString(CultureInfo.InvariantCulture) + " " + Kit.CurrencyIcon("GM");
+        labelSkipTier.Value = MenuManager.Translate("Skip") + "\n" + (seasonRank.reward?.Skip ?? 0).ToString(CultureInfo.InvariantCulture) + Pendrix.Game.Ui.Widgets.Util.StringBuilder.IconString("Currency", "GM", null);
     }
 
     // ---- skipping and buying ------------------------------------------------------------------------

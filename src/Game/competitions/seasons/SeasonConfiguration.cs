@@ -40,8 +40,12 @@ public class SeasonConfiguration : GameEnginePlayerAccountEligible
     [JsonIgnore] public GameEngineSerializableDebugValue<bool> debugDisabled;
     [JsonIgnore] public bool isJoining_;
 
-    /// <summary>The clock seasons read; the account's UTC time.</summary>
-    public static Func<DateTime> now = () => GameEnginePlayerAccount.serverTimeUTC;
+    /// <summary>The clock seasons read: the account's server-synchronised UTC time, so the game shows what the service decides.</summary>
+    public static Func<DateTime> now = AccountNow;
+
+    static DateTime AccountNow() => GameEnginePlayerAccount.serverTimeUTC;
+
+    static SeasonConfiguration() => EngineRuntime.Resetting += () => now = AccountNow;
 
     // ---- the road ---------------------------------------------------------------------------------
 

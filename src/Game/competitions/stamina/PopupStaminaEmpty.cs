@@ -73,7 +73,7 @@ public sealed class PopupStaminaEmpty : Menu
             rect.AnchoredPosition = new Vector2((added - (Depleted().Count() - 1) / 2f) * 260f, 0);
             added++;
         }
-        string price = "\n" + cost.ToString(CultureInfo.InvariantCulture) + " " + Kit.CurrencyIcon("GM");
+        string price = "\n" + cost.ToString(CultureInfo.InvariantCulture) + Pendrix.Game.Ui.Widgets.Util.StringBuilder.IconString("Currency", "GM", null);
         labelRecoverStamina.Value = MenuManager.Translate("RECOVER STAMINA") + price;
         labelAutoRecoverStamina.Value = MenuManager.Translate("AUTO RECOVER STAMINA") + price;
         if (added == 0)
