@@ -7,6 +7,7 @@ namespace Pendrix.Game.Competitions.Seasons;
 using Pendrix.Contract.Seasons;
 using Pendrix.Engine;
 using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
 using Pendrix.Game.Framework.Utilities;
 using Pendrix.Engine.UI.Controls;
 using Pendrix.Game.Account;
@@ -54,7 +55,6 @@ public sealed class MenuSeason : Menu
 
     static SeasonsManager Seasons => SeasonsManager.Instance;
     static Season Joined => Seasons.JoinedSeason;
-    static bool IsProduction => (GameEngine.buildSettings?.buildType ?? BuildType.Production) == BuildType.Production;
     static SeasonRank CurrentRank() => Joined?.seasonConfiguration?.GetRank(SeasonsManager.CurrentSeasonPoints());
 
     /// <summary>The badge centre of column k in the road's own space.</summary>
@@ -67,7 +67,7 @@ public sealed class MenuSeason : Menu
         base.OnMenuOpening();
         labelSeasonHeader.Value = Joined?.seasonConfiguration?.Name ?? string.Empty;
         panelSeasonTime.UpdateSeasonTime();
-        panelDebugButtons.SetActive(!IsProduction && GameProfile.Instantiated() && GameProfile.Instance.debugSeasons.value);
+        panelDebugButtons.SetActive(SeasonsManager.DebugSwitch);
     }
 
     public override void OnMenuOpen()
@@ -379,6 +379,20 @@ public sealed class MenuSeason : Menu
 
     // ---- building ---------------------------------------------------------------------------------------
 
+    /// <summary>A bar through the columns' badges, behind the columns; LayoutSeason gives it its place and width.</summary>
+    static (RectTransform Track, Image Fill) RoadBar(string name, RectTransform content, Color color)
+    {
+        (Image track, Image fill) = Kit.ProgressBar(name, content, 0f, color, 16f);
+        track.RectTransform.AnchorMin = track.RectTransform.AnchorMax = new Vector2(0, 0.5f);
+        track.RectTransform.AnchoredPosition = new Vector2(0, BadgeY);
+        track.RectTransform.SizeDelta = new Vector2(100, 16);
+        track.Transform.SetAsFirstSibling();
+        return (track.RectTransform, fill);
+    }
+
+    /// <summary>The height of the badges' centres in the road's space.</summary>
+    const float BadgeY = SeasonPassNode.Height / 2f - 40 - 50;
+
     public static MenuSeason Build(Transform parent)
     {
         MenuSeason menu = Kit.CreateMenu<MenuSeason>("MenuSeason", parent, 30);
@@ -386,32 +400,34 @@ public sealed class MenuSeason : Menu
         Kit.Fill("Background", root, Palette.Background);
         Kit.Stripes(root);
         menu.labelSeasonHeader = Kit.Line("Header", root, "", TypeSize.ScreenTitle, Palette.SeasonGold, TextAnchor.MiddleCenter, bold: true);
-        Kit.Place(menu.labelSeasonHeader.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(900, 80));
+        Kit.Place(menu.labelSeasonHeader.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -64), new Vector2(680, 80));
+        menu.labelSeasonHeader.AutoSize = true;
+        menu.labelSeasonHeader.MinSize = TypeSize.Body;
         ButtonParts back = Kit.WithBackKey(Kit.SecondaryButton("ButtonBack", root, MenuManager.Translate("Back"), 240, "UICancel"));
         Kit.Place(back.Rect, new Vector2(0f, 1f), new Vector2(168, -70), new Vector2(240, Shape.SecondaryButtonHeight));
         back.Button.OnClick.AddListener(menu.OnBackClicked);
         menu.buttonBack = back.Button;
 
         menu.panelSeasonPoints = PanelSeasonPoints.Build(root, 420);
-        Kit.Place((RectTransform)menu.panelSeasonPoints.Transform, new Vector2(0f, 1f), new Vector2(560, -70), new Vector2(420, 72));
+        Kit.Place((RectTransform)menu.panelSeasonPoints.Transform, new Vector2(0f, 1f), new Vector2(330, -176), new Vector2(420, 72));
         menu.panelSeasonTime = PanelSeasonTime.Build(root, menu.OnSeasonInfoClicked);
-        Kit.Place((RectTransform)menu.panelSeasonTime.Transform, new Vector2(1f, 1f), new Vector2(-640, -70), new Vector2(360, 96));
+        Kit.Place((RectTransform)menu.panelSeasonTime.Transform, new Vector2(1f, 1f), new Vector2(-320, -176), new Vector2(360, 96));
         ButtonParts buy = Kit.PrimaryButton("ButtonPurchase", root, MenuManager.Translate("GET GOLD PASS"), 340);
         Kit.Place(buy.Rect, new Vector2(1f, 1f), new Vector2(-220, -70), buy.Rect.SizeDelta);
         buy.Button.OnClick.AddListener(menu.OnPurchasePremiumPassClicked);
         Kit.Focusable(buy.Button);
         menu.buttonPurchase = buy.Button;
         menu.panelSeasonPassGold = PanelSeasonPassGold.Build(root);
-        Kit.Place((RectTransform)menu.panelSeasonPassGold.Transform, new Vector2(1f, 1f), new Vector2(-460, -70), new Vector2(120, 80));
+        Kit.Place((RectTransform)menu.panelSeasonPassGold.Transform, new Vector2(1f, 1f), new Vector2(-480, -64), new Vector2(120, 80));
 
         // Lane captions at the left edge.
         Text free = Kit.Line("CaptionFree", root, MenuManager.Translate("FREE"), TypeSize.Small, Palette.Muted, TextAnchor.MiddleCenter, bold: true);
-        Kit.Place(free.RectTransform, new Vector2(0f, 0.5f), new Vector2(60, 60), new Vector2(110, 40));
+        Kit.Place(free.RectTransform, new Vector2(0f, 0.5f), new Vector2(60, 10), new Vector2(110, 40));
         Text gold = Kit.Line("CaptionGold", root, MenuManager.Translate("GOLD"), TypeSize.Small, Palette.SeasonGold, TextAnchor.MiddleCenter, bold: true);
-        Kit.Place(gold.RectTransform, new Vector2(0f, 0.5f), new Vector2(60, -250), new Vector2(110, 40));
+        Kit.Place(gold.RectTransform, new Vector2(0f, 0.5f), new Vector2(60, -300), new Vector2(110, 40));
 
         RectTransform view = Kit.Node("ScrollView", root);
-        view.Set(new Vector2(0, 0), new Vector2(1, 1), new Vector2(0.5f, 0.5f), new Vector2(60, -70), new Vector2(-120, -300));
+        view.Set(new Vector2(0, 0), new Vector2(1, 1), new Vector2(0.5f, 0.5f), new Vector2(60, -120), new Vector2(-120, -300));
         view.GameObject.AddComponent<RectMask2D>();
         var scroll = view.GameObject.AddComponent<ScrollRect>();
         RectTransform content = Kit.Node("Content", view);
@@ -423,26 +439,14 @@ public sealed class MenuSeason : Menu
         menu.scrollRect = scroll;
         menu.contentNodes = content;
 
-        (Image track, Image fill) = Kit.ProgressBar("Progress", content, 0f, Palette.SeasonGold, 16f);
-        track.RectTransform.AnchorMin = track.RectTransform.AnchorMax = new Vector2(0, 0.5f);
-        track.RectTransform.AnchoredPosition = new Vector2(0, SeasonPassNode.Height / 2f - 40 - 50);
-        track.RectTransform.SizeDelta = new Vector2(100, 16);
-        track.Transform.SetAsFirstSibling();
-        menu.rectTransformProgress = track.RectTransform;
-        menu.imageSeasonProgress = fill;
-        (Image trackEnd, Image fillEnd) = Kit.ProgressBar("ProgressEndOfRoad", content, 0f, Palette.Positive, 16f);
-        trackEnd.RectTransform.AnchorMin = trackEnd.RectTransform.AnchorMax = new Vector2(0, 0.5f);
-        trackEnd.RectTransform.AnchoredPosition = new Vector2(0, SeasonPassNode.Height / 2f - 40 - 50);
-        trackEnd.RectTransform.SizeDelta = new Vector2(100, 16);
-        trackEnd.Transform.SetAsFirstSibling();
-        menu.rectTransformProgressEndOfRoad = trackEnd.RectTransform;
-        menu.imageSeasonProgressEndOfRoad = fillEnd;
+        (menu.rectTransformProgress, menu.imageSeasonProgress) = RoadBar("Progress", content, Palette.SeasonGold);
+        (menu.rectTransformProgressEndOfRoad, menu.imageSeasonProgressEndOfRoad) = RoadBar("ProgressEndOfRoad", content, Palette.Positive);
 
         ButtonParts skip = Kit.SecondaryButton("PanelSkipTier", content, "", 170);
         Kit.Sized(skip.Button, 88);
         skip.Rect.AnchorMin = skip.Rect.AnchorMax = new Vector2(0, 0.5f);
         skip.Rect.Pivot = new Vector2(0f, 0.5f);
-        skip.Rect.AnchoredPosition = new Vector2(0, SeasonPassNode.Height / 2f - 40 - 50);
+        skip.Rect.AnchoredPosition = new Vector2(0, BadgeY);
         skip.Rect.SizeDelta = new Vector2(170, 88);
         skip.Caption.FontSize = TypeSize.Small;
         skip.Button.OnClick.AddListener(menu.OnSkipRankClicked);

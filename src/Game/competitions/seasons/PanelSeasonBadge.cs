@@ -240,7 +240,8 @@ public sealed class PanelSeasonBadge : Behaviour
     public static PanelSeasonBadge Build(Transform button)
     {
         Image background = Kit.Box("PanelSeasonBadge", button, Palette.Raised);
-        Kit.Place(background, new Vector2(0f, 0.5f), new Vector2(-250, 0), new Vector2(460, 104));
+        // Above the right column (the gap between the header and SHOP), as wide as the buttons.
+        Kit.Place(background, new Vector2(0.5f, 0.5f), new Vector2(0, 235), new Vector2(440, 104));
         PanelSeasonBadge badge = background.GameObject.AddComponent<PanelSeasonBadge>();
         badge.imageBackground = background;
         badge.buttonBackground = background.GameObject.AddComponent<Pendrix.Engine.UI.Controls.Button>();
@@ -255,7 +256,7 @@ public sealed class PanelSeasonBadge : Behaviour
         Text Line(string name, Transform parent, Color color, float y = 0)
         {
             Text t = Kit.Line(name, parent, "", TypeSize.Small, color, TextAnchor.MiddleLeft, bold: true);
-            Kit.Place(t.RectTransform, new Vector2(0f, 0.5f), new Vector2(250, y), new Vector2(360, 40));
+            Kit.Place(t.RectTransform, new Vector2(0f, 0.5f), new Vector2(250, y), new Vector2(340, 40));
             return t;
         }
         GameObject Panel(string name)
@@ -269,17 +270,17 @@ public sealed class PanelSeasonBadge : Behaviour
         badge.panelSeasonUpcoming = Panel("Upcoming");
         badge.labelTimeSeasonUpcoming = Line("Label", badge.panelSeasonUpcoming.Transform, Palette.Text);
         badge.panelSeasonPlaying = Panel("Playing");
-        badge.panelSeasonPoints = PanelSeasonPoints.Build(badge.panelSeasonPlaying.Transform, 300);
-        Kit.Place((RectTransform)badge.panelSeasonPoints.Transform, new Vector2(0f, 0.5f), new Vector2(230, 12), new Vector2(300, 72));
+        badge.panelSeasonPoints = PanelSeasonPoints.Build(badge.panelSeasonPlaying.Transform, 280);
+        Kit.Place((RectTransform)badge.panelSeasonPoints.Transform, new Vector2(0f, 0.5f), new Vector2(215, 10), new Vector2(280, 72));
         badge.labelTimeSeasonEnds = Line("Time", badge.panelSeasonPlaying.Transform, Palette.Muted, -32);
-        badge.labelTimeSeasonEnds.RectTransform.AnchoredPosition = new Vector2(400, -36);
-        badge.labelTimeSeasonEnds.RectTransform.SizeDelta = new Vector2(120, 30);
+        badge.labelTimeSeasonEnds.RectTransform.AnchoredPosition = new Vector2(370, -34);
+        badge.labelTimeSeasonEnds.RectTransform.SizeDelta = new Vector2(130, 30);
         badge.panelSeasonClaimPrizes = Panel("Claim");
         badge.labelClaim = Line("Label", badge.panelSeasonClaimPrizes.Transform, Palette.OnPrimary);
         badge.panelSeasonEnded = Panel("Ended");
         badge.labelTimeSeasonEnded = Line("Label", badge.panelSeasonEnded.Transform, Palette.OnPrimary);
         badge.panelPointMultiplier = Panel("Multiplier");
-        badge.labelPointMultiplier = Line("Label", badge.panelPointMultiplier.Transform, Palette.SeasonGold, 64);
+        badge.labelPointMultiplier = Line("Label", badge.panelPointMultiplier.Transform, Palette.SeasonGold, -70);
         badge.badgeRewards = ScreenWidgets.CountBadge(background.RectTransform);
         return badge;
     }

@@ -378,8 +378,7 @@ public sealed class PopupSeasonPassUpcoming : PopupSeasonPass
 {
     public Text labelSeasonUpcoming;
 
-    static bool IsProduction => (GameEngine.buildSettings?.buildType ?? BuildType.Production) == BuildType.Production;
-    static bool DebugSwitch => !IsProduction && GameProfile.Instantiated() && GameProfile.Instance.debugSeasons.value;
+    static bool DebugSwitch => SeasonsManager.DebugSwitch;
 
     public override void OnMenuOpen()
     {

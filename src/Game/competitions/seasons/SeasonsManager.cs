@@ -50,6 +50,9 @@ public sealed class SeasonsManager
 
     static bool IsProduction => (GameEngine.buildSettings?.buildType ?? BuildType.Production) == BuildType.Production;
 
+    /// <summary>The season test switch (the game profile's `debugSeasons`), outside production builds only.</summary>
+    public static bool DebugSwitch => !IsProduction && GameProfile.Instantiated() && GameProfile.Instance.debugSeasons.value;
+
     /// <summary>The profile's season points ("SP").</summary>
     public static int CurrentSeasonPoints() => PlayerAccount.Instantiated() ? PlayerAccount.Instance.userProfile?.sp ?? 0 : 0;
 
