@@ -247,6 +247,7 @@ public sealed class PanelSeasonBadge : Behaviour
         badge.buttonBackground = background.GameObject.AddComponent<Pendrix.Engine.UI.Controls.Button>();
         badge.buttonBackground.TargetGraphic = background;
         badge.buttonBackground.OnClick.AddListener(badge.OnSeasonBadgeClicked);
+        Kit.Focusable(badge.buttonBackground);
         badge.imageSeasonPass = Kit.Icon("Pass", background.Transform, "star", Palette.SeasonGold, 48);
         Kit.Place(badge.imageSeasonPass, new Vector2(0f, 0.5f), new Vector2(40, 0), new Vector2(48, 48));
         badge.addressableImageSeasonInlay = Kit.Icon("Inlay", background.Transform, "star", Color.White, 40);

@@ -26,9 +26,9 @@ public abstract class SeasonPassPerk
 
     protected static string Gold(string text) => Util.StringBuilder.TextString(text, Kits.Hex(Palette.SeasonGold));
 
-    /// <summary>A translated text whose "{0}" becomes the value after translating, followed by the check mark.</summary>
+    /// <summary>A translated text whose "{0}" becomes the value, in the highlight colour, after translating; followed by the check mark.</summary>
     protected static string Line(string text, string value = null)
-        => (value == null ? text : text.Replace("{0}", value)) + " " + Util.StringBuilder.IconString("Currency", "Checkmark", null);
+        => (value == null ? text : text.Replace("{0}", Gold(value))) + " " + Util.StringBuilder.IconString("Currency", "Checkmark", null);
 }
 
 public sealed class GoldenFramePerk : SeasonPassPerk
@@ -40,7 +40,7 @@ public sealed class GoldenFramePerk : SeasonPassPerk
 public sealed class CardPackBonusPerk : SeasonPassPerk
 {
     public override string Name => SeasonsManager.Perks.CardpackBonus;
-    public override string GetDescription(SeasonPerk perk) => Line(Translate(Gold("{0}") + " extra cards in all packs"), perk.Value.ToString(CultureInfo.InvariantCulture));
+    public override string GetDescription(SeasonPerk perk) => Line(Translate("{0} extra cards in all packs"), perk.Value.ToString(CultureInfo.InvariantCulture));
 }
 
 public sealed class PremiumIconPerk : SeasonPassPerk
@@ -52,14 +52,14 @@ public sealed class PremiumIconPerk : SeasonPassPerk
 public sealed class PointPacksPerk : SeasonPassPerk
 {
     public override string Name => SeasonsManager.Perks.PointPacksPercentage;
-    public override string GetDescription(SeasonPerk perk) => Line(Translate(Gold("{0}") + "% POINTS TO CLAIM THE POINT MISSIONS"), perk.Value.ToString(CultureInfo.InvariantCulture));
+    public override string GetDescription(SeasonPerk perk) => Line(Translate("{0}% POINTS TO CLAIM THE POINT MISSIONS"), perk.Value.ToString(CultureInfo.InvariantCulture));
 }
 
 public sealed class VictoryPackUnlockSpeedUpPerk : SeasonPassPerk
 {
     public override string Name => SeasonsManager.Perks.VictoryPackUnlockSpeedUp;
     public override string GetDescription(SeasonPerk perk)
-        => Line(Translate("VICTORY PACK OPEN TIME SPEED-UP " + Gold("{0}X")), (perk.Value / 100.0).ToString(CultureInfo.InvariantCulture));
+        => Line(Translate("VICTORY PACK OPEN TIME SPEED-UP {0}"), (perk.Value / 100.0).ToString(CultureInfo.InvariantCulture) + "X");
 }
 
 public sealed class DuplicatesToGemsExchangePerk : SeasonPassPerk

@@ -20,12 +20,20 @@ public static class StaminaScreens
     {
         MainMenuScreens.built -= AddTo;
         MainMenuScreens.built += AddTo;
+        // Without stamina in play there is nothing to check: the road goes on at once.
         MenuManager.beforeMatchScreen = (registry, show) =>
+        {
+            if (!StaminaManager.IsStaminaAvailable())
+            {
+                show();
+                return;
+            }
             StaminaManager.EnsureNonStaminaDepletedPlayers(registry, registry.CurrentMenu, show, null, stillDepleted =>
             {
                 Log.Info("Stamina: the stamina popup closed; " + (stillDepleted ? "a player is still exhausted" : "the team can play"));
                 if (!stillDepleted) show();
             });
+        };
         PlayerCard.isStaminaAvailable = StaminaManager.IsStaminaAvailable;
         PlayerCard.animateStaminaIcon = StaminaManager.AnimateStaminaIcon;
     }
