@@ -231,6 +231,7 @@ public class SeasonTests
         var players = await ReadOnly(player, "Players");
         Assert.Equal(3, (int)players["Players"][0]["Stamina"]);
         Assert.True((bool)players["StaminaAutoFill"]);
+        await Refused(player, "EnableAutoRefill", new JObject(), "Enable is required");
         await player.ResultAsync("EnableAutoRefill", new JObject { ["Enable"] = false });
         Assert.False((bool)(await ReadOnly(player, "Players"))["StaminaAutoFill"]);
 
