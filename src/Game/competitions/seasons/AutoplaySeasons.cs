@@ -33,7 +33,9 @@ public sealed class AutoplaySeasons : Behaviour
     static void Print(string line) => Console.WriteLine("AutoPlay season: " + line);
     static void PrintStamina(string line) => Console.WriteLine("AutoPlay stamina: " + line);
 
-    int step, waited;
+    // The road spans the menu scene's reloads after each match: its step lives as long as the engine.
+    static int step, waited;
+    static AutoplaySeasons() => EngineRuntime.Resetting += () => (step, waited, staminaSwitched) = (0, 0, false);
     float wait;
     static bool staminaSwitched;
     bool staminaPressed;

@@ -171,8 +171,8 @@ public sealed class SeasonPassNode : Behaviour
         config.CreateSeasonCardPack(reward, rank, tile.seasonLaneIndex, tile.seasonCardPackIndex, () =>
         {
             if (!GameEngineMisc.IsSafeToPerformOnThis(this)) return;
-            Log.Info("Season: collected rank " + (reward.EndOfRoad ? rank?.rank ?? 0 : reward.rank) + " lane " + tile.seasonLaneIndex + " pack " + tile.seasonCardPackIndex
-                + " (" + (SeasonsManager.Instance.JoinedSeason?.CardPacks?.Count ?? 0) + " season packs to open)");
+            Log.Info("Season: the collect of rank " + (reward.EndOfRoad ? rank?.rank ?? 0 : reward.rank) + " lane " + tile.seasonLaneIndex + " pack " + tile.seasonCardPackIndex
+                + " is answered (" + (SeasonsManager.Instance.JoinedSeason?.CardPacks?.Count ?? 0) + " season packs to open)");
             RedeemSeasonCardPack(tile);
             menuSeason?.HideSpinner();
             tile.prizeNodeBase.RestoreState();
