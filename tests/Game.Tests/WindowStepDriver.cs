@@ -14,8 +14,13 @@ public sealed class WindowStepDriver : Behaviour
     public int settleFrames = 40;
     int next, settled = -1;
 
+    /// <summary>A running season greets the player with its start popup once; the driver closes it as the player would, so the steps see the menus they wait for.</summary>
+    public bool closeSeasonStart = true;
+
     protected override void OnFrame()
     {
+        if (closeSeasonStart && Pendrix.Game.Screens.Registry.MenuManager.Current?.CurrentMenu is Pendrix.Game.Competitions.Seasons.PopupSeasonPassStartOfSeason { IsOpen: true } start && start.IsInteractable())
+            start.OnBackClicked();
         if (next < steps.Count)
         {
             if (!steps[next].When()) return;

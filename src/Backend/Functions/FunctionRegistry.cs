@@ -45,6 +45,8 @@ public sealed class FunctionRegistry
         Ads.AdsFunctions.Register(r);
         Shop.ShopFunctions.Register(r);
         Avatars.AvatarFunctions.Register(r);
+        Seasons.SeasonFunctions.Register(r);
+        Stamina.StaminaFunctions.Register(r);
         return r;
     }
 

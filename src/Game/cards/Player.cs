@@ -23,8 +23,9 @@ public class PlayerData
 {
     public int Level;
     public int Cards;
-    /// <summary>As the server last set it, or as the client stored it at the last line-up.</summary>
-    public int Stamina;
+    /// <summary>As the server last set it, or as the client stored it at the last line-up; <see cref="StaminaUnrecorded"/> (a record without it) is full.</summary>
+    public int Stamina = StaminaUnrecorded;
+    public const int StaminaUnrecorded = -1;
     /// <summary>When the player was last benched; absent while lined up.</summary>
     public DateTime? TimeBenched;
     public DateTime? TimeLinedUp;
@@ -103,7 +104,7 @@ public class Player : Item
     public int GetStaminaCurrent(int visualIncrement = 0)
     {
         int maximum = GetStaminaMaximum();
-        if (playerData == null) return maximum;
+        if (playerData == null || playerData.Stamina == PlayerData.StaminaUnrecorded) return maximum;
         long value = playerData.Stamina;
         StaminaConfiguration record = StaminaRecord;
         if (playerData.TimeBenched is DateTime benched && record != null)

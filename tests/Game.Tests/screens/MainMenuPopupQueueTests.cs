@@ -109,6 +109,7 @@ public sealed class MainMenuPopupQueueTests : IDisposable
     {
         MenuMain.popupSteps.piggyBankEligible = () => eligible;
         MenuMain.features.showShop = null; // the stand-in, as without a connected shop
+        MenuMain.features.showSeasonPass = null; // the stand-in, as without connected seasons
         MenuMain.popupSteps.communityChallengeActive = () => eligible;
         ScreenRanks.Current.AddRankUp(RankUp(2));
         registry.RequestAction(Navigation(menu));
@@ -124,6 +125,7 @@ public sealed class MainMenuPopupQueueTests : IDisposable
     [Fact]
     public void No_popup_shows_while_a_menu_shows_a_spinner_and_the_request_waits()
     {
+        MenuMain.features.showSeasonPass = null; // the stand-in, as without connected seasons
         ScreenRanks.Current.AddRankUp(RankUp(2));
         registry.RequestAction(Navigation("MenuSeason"));
         main.ShowSpinnerImmediate("Busy", -1f);

@@ -253,7 +253,14 @@ public sealed class MainRoadWindowTests : IDisposable
             MenuMatchResult result = Registry.menuMatchResult;
             AssertFocusShown(prefix + "9-result", result.buttonContinue.GameObject);
             Press(Key.Submit);
-            Until(() => Opened(Registry.menuMain), "the result did not lead to the main menu");
+            // While a season runs, the main menu greets the player once with its start popup; the back key closes it.
+            Until(() => Opened(Registry.menuMain) || Manager?.CurrentMenu is Pendrix.Game.Competitions.Seasons.PopupSeasonPassStartOfSeason { IsOpen: true }, "the result did not lead to the main menu");
+            Frames.RunFor(1.5);
+            if (Manager.CurrentMenu is Pendrix.Game.Competitions.Seasons.PopupSeasonPassStartOfSeason)
+            {
+                Press(Key.Back);
+                Until(() => Opened(Registry.menuMain) && Manager.CurrentMenu == Registry.menuMain, "the back key did not close the season's start popup");
+            }
             Until(() => !GameEngineMenu.anySpinnerActive && Focused == Registry.MainMenu.buttonPlay.GameObject, "the main menu did not give the focus to PLAY");
             AssertFocusShown(prefix + "10-main-menu", Registry.MainMenu.buttonPlay.GameObject);
             // The middle card shows the active player as a 3-D preview.

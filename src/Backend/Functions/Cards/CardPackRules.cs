@@ -16,7 +16,7 @@ public static class CardPackRules
     /// <summary>Read-only documents that hold unopened packs, each as {"CardPacks": [packs]}.</summary>
     public const string VictoryPacks = "VictoryPacks", PointPacks = "PointPacks", RankUp = "RankUp", Purchases = "Purchases";
 
-    public static readonly string[] PackDocuments = { VictoryPacks, PointPacks, RankUp, Purchases, "Missions", "Achievements", "DailyRewards", "MatchThree" };
+    public static readonly string[] PackDocuments = { VictoryPacks, PointPacks, RankUp, Purchases, "Missions", "Achievements", "DailyRewards", "MatchThree", Seasons.SeasonRules.Document };
 
     /// <summary>Names of the equipment item types by number, as "ConsumableItemTypes" names them.</summary>
     private static readonly string[] ItemTypeNames =
@@ -77,7 +77,8 @@ public static class CardPackRules
     {
         var random = Random.Shared;
         var entries = new JArray();
-        for (int i = 0; i < d.Cards; i++)
+        int cards = Seasons.SeasonPerks.Cards(c, d.Cards);
+        for (int i = 0; i < cards; i++)
         {
             var card = DrawCard(c, d, random);
             if (card == null) break;

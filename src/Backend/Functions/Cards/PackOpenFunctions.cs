@@ -40,7 +40,7 @@ public static class PackOpenFunctions
         // The bonus card is paid by a rewarded video: its watch token is used up here.
         if (request.Bonus == true) Ads.AdsFunctions.Claim(c, request.WatchToken, request.AdsPacksUid, "ExtraCard");
         var content = pack["Content"] as JArray ?? new JArray();
-        bool gemEligible = pack["Context"] is JObject context && CardPackExchange.GemEligible((string)context["PriceCurrency"], false);
+        bool gemEligible = pack["Context"] is JObject context && CardPackExchange.GemEligible((string)context["PriceCurrency"], Seasons.SeasonPerks.DuplicatesToGems(c, (string)context["PriceCurrency"]));
         var credits = CardPackRules.Credit(c, content, request.Bonus == true, gemEligible);
 
         if (key == Ads.AdsPacksRules.Key) Ads.AdsPacksRules.Open(c, document);

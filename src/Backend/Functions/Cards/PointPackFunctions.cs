@@ -58,7 +58,7 @@ public static class PointPackFunctions
             var pack = CardPackRules.NewPack(c, definition, "PointPack");
             pack["SubType"] ??= "Points";
             pack["PointPackType"] = rule.PointPackType;
-            pack["PointsRequired"] = Math.Max(1, rule.PointsRequired);
+            pack["PointsRequired"] = Seasons.SeasonPerks.PointPackPoints(c, Math.Max(1, rule.PointsRequired));
             pack["Points"] = 0;
             pack["Redeemed"] = false;
             pack["PlayerRank"] = rank;

@@ -36,7 +36,7 @@ public static class VictoryPackFunctions
     {
         if (d == null) return null;
         var pack = CardPackRules.NewPack(c, d, "VictoryCardPack");
-        pack["UnlockTime"] = Math.Max(0, d.UnlockTime);
+        pack["UnlockTime"] = Seasons.SeasonPerks.VictoryPackUnlockTime(c, Math.Max(0, d.UnlockTime));
         pack["ReduceTime"] = d.IsFree ? 0 : Math.Max(0, d.ReduceTime);
         pack["State"] = Locked;
         pack["TimePerCost"] = Math.Max(0, d.TimePerCost);

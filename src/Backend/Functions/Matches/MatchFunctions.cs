@@ -286,6 +286,7 @@ public static class MatchFunctions
         if (win) RewardVictoryPack(c, rules, matchId, answer);
         PointPackFunctions.Credit(c, own, request.TeamResult);
         RankUpPacks.Grant(c, rankBefore, rankAfter);
+        if (Stamina.StaminaRules.SpendOnMatch(c) is { Count: > 0 } tired) c.Result["UpdatePlayers"] = new JObject { ["Players"] = new JArray(tired) };
         CountGame(c, win, answer);
         Missions.MissionProgress.OnMatchFinished(c, win, own);
         CompleteMatchTutorialStep(c, answer);

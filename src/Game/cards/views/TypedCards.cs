@@ -7,6 +7,8 @@ using Pendrix.Game.Account;
 using Pendrix.Game.Ui;
 using UiKit = Pendrix.Game.Ui.Style.Kit;
 using Pendrix.Engine.Core;
+using Pendrix.Engine.Tweening;
+using System.Numerics;
 using Pendrix.Engine.Mathematics;
 using Pendrix.Game.Ui.Menu;
 using Pendrix.Game.Ui.Style;
@@ -31,6 +33,15 @@ public class PlayerCard : Card
     [NonCopied] public bool staminaShown;
     /// <summary>The stamina number the card shows (0 for none).</summary>
     [NonCopied] public int staminaNumber;
+
+    /// <summary>The stamina icon's pulse (the competitions room fills it): steady, a new pulse, or the running one kept.</summary>
+    public static Func<Sequence, int, Player, CanvasGroup, Sequence> animateStaminaIcon;
+
+    /// <summary>The stamina chip at the card's lower left: a heart and the number.</summary>
+    [NonCopied] public Image staminaIcon;
+    [NonCopied] public Text staminaLabel;
+    [NonCopied] public CanvasGroup staminaGroup;
+    [NonCopied] public Sequence staminaPulse;
 
     static bool StaminaInUse => isStaminaAvailable?.Invoke() ?? false;
 
@@ -65,6 +76,31 @@ public class PlayerCard : Card
         if (player == null) return;
         int n = !player.isOwning ? player.GetStaminaMaximum() : player.playerData != null ? player.GetStaminaCurrent(visualStaminaIncrease) : 0;
         staminaNumber = Math.Max(0, n);
+        DrawStamina();
+    }
+
+    /// <summary>The chip shows while stamina is in use: red at 0, pulsing while a benched player recovers.</summary>
+    void DrawStamina()
+    {
+        if (!staminaShown)
+        {
+            staminaIcon?.GameObject.SetActive(false);
+            return;
+        }
+        if (staminaIcon == null)
+        {
+            staminaIcon = UiKit.Box("Stamina", Parts.Face.Transform, Palette.Background, Shape.SmallRadius);
+            UiKit.Place(staminaIcon, new Vector2(0f, 0f), new Vector2(52, 30), new Vector2(84, 40));
+            staminaGroup = staminaIcon.GameObject.AddComponent<CanvasGroup>();
+            Image heart = UiKit.Icon("Heart", staminaIcon.Transform, "heart", Palette.Positive, 26);
+            UiKit.Place(heart, new Vector2(0f, 0.5f), new Vector2(20, 0), new Vector2(26, 26));
+            staminaLabel = UiKit.Line("Value", staminaIcon.Transform, "", TypeSize.Tiny, Palette.Text, TextAnchor.MiddleRight, bold: true);
+            staminaLabel.RectTransform.Set(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(-8, 0), new Vector2(-40, 0));
+        }
+        staminaIcon.GameObject.SetActive(true);
+        staminaLabel.Value = staminaNumber.ToString(CultureInfo.InvariantCulture);
+        staminaLabel.Color = staminaNumber <= 0 ? Palette.Negative : Palette.Text;
+        staminaPulse = animateStaminaIcon?.Invoke(staminaPulse, staminaNumber, player, staminaGroup);
     }
 
     public void ShowPreGameStamina()
@@ -73,11 +109,21 @@ public class PlayerCard : Card
         UpdateStamina();
     }
 
-    public void ShowStamina(bool show) => staminaShown = show && StaminaInUse;
+    public void ShowStamina(bool show)
+    {
+        staminaShown = show && StaminaInUse;
+        DrawStamina();
+    }
 
     protected override void OnEnabled() => InvokeRepeating(UpdateStamina, StaminaRefreshSeconds, StaminaRefreshSeconds);
 
-    protected override void OnDisabled() => CancelInvoke();
+    protected override void OnDisabled()
+    {
+        CancelInvoke();
+        staminaPulse?.Kill();
+        staminaPulse = null;
+        if (staminaGroup != null) staminaGroup.Alpha = 1f;
+    }
 }
 
 /// <summary>The small card of a piece of equipment: its type's icon in the rarity colour; locked while not owned.</summary>

@@ -29,6 +29,10 @@ public sealed class MainMenuFeatures
     public Func<int> shopNotifications;
     /// <summary>Opens the leaderboard popup (the stand-in popup when empty).</summary>
     public Action showLeaderboard;
+    /// <summary>Opens the season screen or the upcoming season (the stand-in popup when empty).</summary>
+    public Action showSeasonPass;
+    /// <summary>The menu opened: the features' own widgets on it refresh (the season badge).</summary>
+    public Action<MenuMain> opened;
     /// <summary>Refreshed win streaks the player's rank allows + refreshed tournaments.</summary>
     public Func<int> playNotifications;
 

@@ -79,7 +79,7 @@ public sealed partial class MenuMain
                 ShowShop("PIGGY BANK");
                 return true;
             case "MenuSeason":
-                MenuManager.Current?.ShowPlaceholder("SEASON PASS", "PLACEHOLDER: the season and its pass come later.");
+                ShowSeasonPass();
                 return true;
             default:
                 return false;

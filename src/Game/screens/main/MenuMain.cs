@@ -92,6 +92,7 @@ public sealed partial class MenuMain : Menu
         AddDiscardedRankUpPopUps();
         UpdateShopNotification();
         UpdatePlayNotification();
+        features.opened?.Invoke(this);
         InvokeRepeating(HandlePossiblePopups, PopupInterval, PopupInterval);
     }
 
@@ -252,7 +253,14 @@ public sealed partial class MenuMain : Menu
     public void OnSeasonPassClicked()
     {
         GameEngineAudio.Instance?.Click(false);
-        MenuManager.Current?.ShowPlaceholder("SEASON PASS", "PLACEHOLDER: the season and its pass come later.");
+        ShowSeasonPass();
+    }
+
+    /// <summary>The season screen (or, before a season runs, the upcoming season), through the season badge.</summary>
+    public void ShowSeasonPass()
+    {
+        if (features.showSeasonPass != null) features.showSeasonPass();
+        else MenuManager.Current?.ShowPlaceholder("SEASON PASS", "PLACEHOLDER: the season and its pass come later.");
     }
 
     public void OnOptionsClicked()

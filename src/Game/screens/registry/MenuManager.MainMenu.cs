@@ -80,11 +80,16 @@ public partial class MenuManager
         popupCardPack.Set(pack);
     }
 
-    /// <summary>Shows the pre-match screen (recording the current screen to go back to when asked); the tournament is not built yet.</summary>
+    /// <summary>The check before a match (the team's stamina); it runs the given step once the team may play. Unset: no check.</summary>
+    public static Action<MenuManager, Action> beforeMatchScreen;
+
+    /// <summary>Shows the pre-match screen (recording the current screen to go back to when asked) once the team may play; the tournament is not built yet.</summary>
     public void ShowMatchScreen(object tournament, bool setPrevious)
     {
         if (menuMatch == null) return;
-        ShowMenu(menuMatch, new MenuParameters { setPrevious = setPrevious });
+        void Show() => ShowMenu(menuMatch, new MenuParameters { setPrevious = setPrevious });
+        if (beforeMatchScreen != null) beforeMatchScreen(this, Show);
+        else Show();
     }
 
     /// <summary>The main menu's play road: the game modes once the first match is played, before that the pre-match screen.</summary>

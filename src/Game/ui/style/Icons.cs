@@ -46,7 +46,7 @@ public static class Icons
     static SpriteSheet BuildCurrencySheet()
     {
         var sheet = new SpriteSheet(CurrencySheetName);
-        foreach ((string name, string icon) in new[] { ("CN", "coin"), ("GM", "gem"), ("VK", "ticket"), ("Video", "play") })
+        foreach ((string name, string icon) in new[] { ("CN", "coin"), ("GM", "gem"), ("VK", "ticket"), ("Video", "play"), ("Checkmark", "check"), ("Time", "play") })
             sheet.Add(name, Get(icon));
         return sheet;
     }

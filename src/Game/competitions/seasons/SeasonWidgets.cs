@@ -1,0 +1,221 @@
+using System.Globalization;
+using System.Numerics;
+using Pendrix.Engine.UI;
+using Pendrix.Engine.UI.Controls;
+
+namespace Pendrix.Game.Competitions.Seasons;
+
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Game.Framework.Utilities;
+using Pendrix.Game.Screens.Registry;
+using Pendrix.Game.Ui.Style;
+using Pendrix.Game.Ui.Widgets;
+
+/// <summary>The season's rank (a crown at rank 0) and the points inside it as a bar and "relative/span".</summary>
+public sealed class PanelSeasonPoints : Behaviour
+{
+    public Image sliderTrack, sliderFill;
+    public Text labelPoints, labelRank;
+    public Image imagePass, imageCrown;
+    public float fill;
+
+    public void Set(int sp)
+    {
+        if (SeasonsManager.Instance.JoinedSeason?.seasonConfiguration is { } config) Set(config.GetRank(sp));
+    }
+
+    public void Set(SeasonRank seasonRank)
+    {
+        if (seasonRank == null) return;
+        bool crown = seasonRank.rank == 0;
+        imageCrown?.GameObject.SetActive(crown);
+        labelRank?.GameObject.SetActive(!crown);
+        if (labelRank != null) labelRank.Value = seasonRank.rank.ToString(CultureInfo.InvariantCulture);
+        labelPoints.Value = seasonRank.spRelativeToRank.ToString(CultureInfo.InvariantCulture) + "/" + seasonRank.spRequiredForNextRank.ToString(CultureInfo.InvariantCulture);
+        fill = seasonRank.spRequiredForNextRank > 0 ? (float)seasonRank.spRelativeToRank / seasonRank.spRequiredForNextRank : 0f;
+        Kit.SetProgress(sliderFill, fill);
+    }
+
+    public static PanelSeasonPoints Build(Transform parent, float width)
+    {
+        RectTransform root = Kit.Node("PanelSeasonPoints", parent);
+        root.SizeDelta = new Vector2(width, 72);
+        PanelSeasonPoints panel = root.GameObject.AddComponent<PanelSeasonPoints>();
+        Image disc = Kit.Disc("Rank", root, Palette.SeasonGold, 64);
+        Kit.Place(disc, new Vector2(0, 0.5f), new Vector2(36, 0), new Vector2(64, 64));
+        panel.imagePass = disc;
+        panel.labelRank = Kit.Line("LabelRank", disc.Transform, "0", TypeSize.Body, Palette.Background, TextAnchor.MiddleCenter, bold: true);
+        panel.labelRank.RectTransform.Stretch();
+        panel.imageCrown = Kit.Icon("Crown", disc.Transform, "star", Palette.Background, 40);
+        Kit.Place(panel.imageCrown, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(40, 40));
+        (panel.sliderTrack, panel.sliderFill) = Kit.ProgressBar("Slider", root, 0f, Palette.SeasonGold, 20f);
+        Kit.Place(panel.sliderTrack.RectTransform, new Vector2(0, 0.5f), new Vector2(84 + (width - 96) / 2f, 14), new Vector2(width - 96, 20));
+        panel.labelPoints = Kit.Line("LabelPoints", root, "0/0", TypeSize.Small, Palette.Text, TextAnchor.MiddleLeft, bold: true);
+        Kit.Place(panel.labelPoints.RectTransform, new Vector2(0, 0.5f), new Vector2(84 + (width - 96) / 2f, -18), new Vector2(width - 96, 30));
+        return panel;
+    }
+}
+
+/// <summary>The season's clock: "Ends in" (or "Time to collect" once ended) and the time left, "Season ended" once gone.</summary>
+public sealed class PanelSeasonTime : Behaviour
+{
+    public Text labelHeader;
+    public Button button;
+    public Image imageInfo;
+
+    static string Caption => "<color=" + Kits.Hex(Palette.SeasonCaption) + ">";
+    static string White => "<color=" + Kits.Hex(Color.White) + ">";
+
+    public static string TimeText(SeasonConfiguration config)
+    {
+        if (config == null || config.hasExpired) return Caption + MenuManager.Translate("Season ended") + "</color>";
+        bool ended = config.hasEnded;
+        int seconds = ended ? config.GetSecondsUntilExpire() : config.GetSecondsUntilEnd();
+        string caption = MenuManager.Translate(ended ? "Time to collect" : "Ends in");
+        return Caption + caption + "\n</color>" + White + Util.StringBuilder.IconString("Currency", "Time", null) + White
+            + GameEngineMisc.SecondsToRemainingTimeStringShort(seconds, MenuManager.Translate("Ended")) + "</color></color>";
+    }
+
+    public void UpdateSeasonTime() => labelHeader.Value = TimeText(SeasonsManager.Instance.JoinedSeason?.seasonConfiguration);
+
+    public static PanelSeasonTime Build(Transform parent, Action onInfo)
+    {
+        ButtonParts parts = Kit.SecondaryButton("PanelSeasonTime", parent, "", 360);
+        Kit.Sized(parts.Button, 96);
+        PanelSeasonTime panel = parts.Button.GameObject.AddComponent<PanelSeasonTime>();
+        panel.button = parts.Button;
+        panel.labelHeader = parts.Caption;
+        parts.Caption.FontSize = TypeSize.Small;
+        panel.imageInfo = Kit.Icon("Info", parts.Button.Transform, "plus", Palette.Text, 32);
+        Kit.Place(panel.imageInfo, new Vector2(1, 0.5f), new Vector2(-28, 0), new Vector2(32, 32));
+        if (onInfo != null) parts.Button.OnClick.AddListener(() => onInfo());
+        Kit.Focusable(parts.Button);
+        return panel;
+    }
+}
+
+/// <summary>The gold pass picture: a slow pulse and shine while the pass is for sale.</summary>
+public sealed class PanelSeasonPassGold : Behaviour
+{
+    public Image image, effectShiny;
+    public bool animatorEnabled;
+    float time;
+
+    public void EnableAnimations(bool enable)
+    {
+        animatorEnabled = enable;
+        effectShiny?.GameObject.SetActive(enable);
+        if (!enable && image != null) image.Transform.LocalScale = Vector3.One;
+    }
+
+    protected override void OnFrame()
+    {
+        if (image == null) return;
+        if (!animatorEnabled)
+        {
+            image.Transform.LocalScale = Vector3.One;
+            return;
+        }
+        time += Time.UnscaledDeltaTime;
+        float s = 1f + 0.04f * MathF.Sin(time * 3f);
+        image.Transform.LocalScale = new Vector3(s, s, 1f);
+    }
+
+    public static PanelSeasonPassGold Build(Transform parent)
+    {
+        Image pass = Kit.Box("PanelSeasonPassGold", parent, Palette.SeasonGold);
+        pass.RectTransform.SizeDelta = new Vector2(120, 80);
+        PanelSeasonPassGold panel = pass.GameObject.AddComponent<PanelSeasonPassGold>();
+        panel.image = pass;
+        Text label = Kit.Line("Label", pass.Transform, MenuManager.Translate("GOLD"), TypeSize.Small, Palette.Background, TextAnchor.MiddleCenter, bold: true);
+        label.RectTransform.Stretch();
+        panel.effectShiny = Kit.Icon("Shine", pass.Transform, "star", Color.White, 28);
+        Kit.Place(panel.effectShiny, new Vector2(1, 1), new Vector2(-12, -12), new Vector2(28, 28));
+        return panel;
+    }
+}
+
+/// <summary>The pass's preview picture: the season's image, else the default one; it fades in once loaded.</summary>
+public sealed class PanelSeasonPassPreview : Behaviour
+{
+    public Image _image;
+    public GameObject _spinner;
+    public float _tweenDuration = 0.25f;
+    public bool fading;
+    float alpha;
+
+    public void SetPreview(string urlImagePreview)
+    {
+        alpha = 0f;
+        SetVisibilitySpinner(true);
+        ResetPreviewTransparency();
+        // The desktop ships no season pictures: every address falls back to the drawn default.
+        SetVisibilitySpinner(false);
+        StartTween();
+    }
+
+    public void StartTween() => fading = true;
+
+    public void StopTween() => fading = false;
+
+    public void CleanUp()
+    {
+        StopTween();
+        ResetPreviewTransparency();
+    }
+
+    public void SetVisibilitySpinner(bool visible) => _spinner?.SetActive(visible);
+
+    public void ResetPreviewTransparency()
+    {
+        alpha = 0f;
+        if (_image != null) _image.Color = _image.Color.WithAlpha(0f);
+    }
+
+    protected override void OnFrame()
+    {
+        if (!fading || _image == null) return;
+        alpha = Math.Min(1f, alpha + Time.UnscaledDeltaTime / Math.Max(0.01f, _tweenDuration));
+        _image.Color = _image.Color.WithAlpha(alpha);
+        if (alpha >= 1f) fading = false;
+    }
+
+    public static PanelSeasonPassPreview Build(Transform parent, Vector2 size)
+    {
+        Image frame = Kit.Box("PanelSeasonPassPreview", parent, Palette.SeasonPremiumLane);
+        frame.RectTransform.SizeDelta = size;
+        PanelSeasonPassPreview panel = frame.GameObject.AddComponent<PanelSeasonPassPreview>();
+        panel._image = Kit.Icon("Image", frame.Transform, "star", Palette.SeasonGold, Math.Min(size.X, size.Y) * 0.6f);
+        Kit.Place(panel._image, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(Math.Min(size.X, size.Y) * 0.6f, Math.Min(size.X, size.Y) * 0.6f));
+        return panel;
+    }
+}
+
+/// <summary>A step's badge on the road: its rank, or the free mark; gold once reached.</summary>
+public sealed class SeasonProgressBadge : Behaviour
+{
+    public Image image;
+    public Text labelRank;
+    public Image imageFreeReward;
+    public bool reached;
+
+    public void SetReached(bool isReached)
+    {
+        reached = isReached;
+        image.Color = isReached ? Palette.SeasonGold : Palette.Raised;
+        labelRank.Color = isReached ? Palette.Background : Palette.Text;
+    }
+
+    public static SeasonProgressBadge Build(Transform parent)
+    {
+        Image disc = Kit.Disc("SeasonProgressBadge", parent, Palette.Raised, 72);
+        SeasonProgressBadge badge = disc.GameObject.AddComponent<SeasonProgressBadge>();
+        badge.image = disc;
+        badge.labelRank = Kit.Line("LabelRank", disc.Transform, "", TypeSize.Body, Palette.Text, TextAnchor.MiddleCenter, bold: true);
+        badge.labelRank.RectTransform.Stretch();
+        badge.imageFreeReward = Kit.Icon("Free", disc.Transform, "star", Palette.Background, 40);
+        Kit.Place(badge.imageFreeReward, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(40, 40));
+        return badge;
+    }
+}
