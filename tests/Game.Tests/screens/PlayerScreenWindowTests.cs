@@ -107,7 +107,14 @@ public sealed class PlayerScreenWindowTests : IDisposable
             Until(() => tutored, "the service did not take the tutorial step");
             Frames.RunFor(0.6);
             Submit(Registry.menuSelectPlayer.selectPlayerNodes[0].button);
-            Until(() => Opened(Registry.menuMain), "the choice did not lead to the main menu");
+            Until(() => Opened(Registry.menuMain) || Manager?.CurrentMenu is Pendrix.Game.Competitions.Seasons.PopupSeasonPassStartOfSeason { IsOpen: true }, "the choice did not lead to the main menu");
+            // While a season runs, the main menu greets the player once with its start popup; the back key closes it.
+            Frames.RunFor(1.5);
+            if (Manager.CurrentMenu is Pendrix.Game.Competitions.Seasons.PopupSeasonPassStartOfSeason)
+            {
+                Press(KeyCode.Escape);
+                Until(() => Opened(Registry.menuMain) && Manager.CurrentMenu == Registry.menuMain, "the back key did not close the season's start popup");
+            }
 
             PlayerItem first = Own.GetActivePlayer();
             GrantCards("character_jonas", 3);
