@@ -60,7 +60,7 @@ public sealed class AutoplayShop : Behaviour
         switch (step)
         {
             case 1:
-                Print("buying " + shop.offerButtons[0].Caption.Value);
+                Print("buying " + shop.OfferCaption(0));
                 shop.OnOfferClicked(0);
                 step = 2;
                 break;
@@ -71,7 +71,7 @@ public sealed class AutoplayShop : Behaviour
                 break;
             case 3 when dialog == null:
                 Print("after the deal: " + shop.labelStatus.Value + "; " + string.Join(", ", shop.panelCurrency.Select(t => t.Value)));
-                shop.OnTabClicked(2);
+                shop.OnTabClicked(Array.IndexOf(PopupShop.Tabs, PopupShop.TabGems));
                 shop.OnOfferClicked(0);
                 step = 4;
                 break;

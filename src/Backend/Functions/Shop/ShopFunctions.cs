@@ -41,7 +41,10 @@ public static class ShopFunctions
             var current = shops[p.Name] as JObject;
             DateTime? refresh = current?["RefreshTime"]?.Type == JTokenType.Date ? (DateTime?)current["RefreshTime"] : TryTime(current?["RefreshTime"]);
             if (current != null && (refresh == null || refresh > c.Now)) continue;
-            shops[p.Name] = ShopSeed.Fresh(p.Name, (JObject)p.Value, c.Now);
+            var fresh = ShopSeed.Fresh(p.Name, (JObject)p.Value, c.Now);
+            // Development mode shows every deal: the weekday's legendary deal is today's.
+            if (c.DevelopmentMode && fresh["DayOfWeek"] != null) fresh["DayOfWeek"] = c.Now.DayOfWeek.ToString();
+            shops[p.Name] = fresh;
             changed = true;
         }
         if (changed) c.SetReadOnly(ShopsKey, shops);

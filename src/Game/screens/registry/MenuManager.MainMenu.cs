@@ -45,6 +45,19 @@ public partial class MenuManager
         => ShowPopupPackOpen((packs ?? Array.Empty<RankUpPack>()).Select(p => cardPackWithUid?.Invoke(p.UID)).Where(p => p != null).ToList(),
             onFinished, animated, autoClickTime, allowMenuRequestInResult);
 
+    /// <summary>Opens the shop for a shortage (the shop room sets it); the callback runs when that shop closes.</summary>
+    public static Action<Pendrix.Game.Account.Economy.InsufficientFunds, Action> insufficientFundsShop;
+
+    /// <summary>
+    /// A price cannot be paid: the open shop shows the shortage in place, else the shop opens on the
+    /// missing currency's tab; <paramref name="onMenuClose"/> runs when that shop closes.
+    /// </summary>
+    public void ShowInsufficientFunds(Pendrix.Game.Account.Economy.InsufficientFunds funds, Action onMenuClose)
+    {
+        if (insufficientFundsShop != null) insufficientFundsShop(funds, onMenuClose);
+        else onMenuClose?.Invoke();
+    }
+
     /// <summary>PLACEHOLDER: the pack-opening popup comes later; its redeem runs through <see cref="PackOpenRoute"/>.</summary>
     public void ShowPopupPackOpen(IReadOnlyList<CardPack> packs, Action<bool> onFinished, bool animated, float autoClickTime, bool allowMenuRequestInResult)
         => PackOpenRoute.Open(packs, onFinished);
