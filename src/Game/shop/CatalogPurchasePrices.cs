@@ -11,7 +11,7 @@ using Pendrix.Game.Ui.Menu;
 /// <summary>
 /// The purchase buttons' prices from the account's catalog and stores: a store item's own price, else the
 /// item definition's catalog price; balances and refill times from the profile; store products from the
-/// in-app purchase list. Shop items (not built yet) carry no price of their own.
+/// in-app purchase list. A shop offer's own price comes first.
 /// </summary>
 public sealed class CatalogPurchasePrices : IPurchasePrices
 {
@@ -19,6 +19,7 @@ public sealed class CatalogPurchasePrices : IPurchasePrices
 
     public PurchasePrice GetPrice(object shopItem, object storeItem, object itemDefinition)
     {
+        if (shopItem is ShopItem offer && offer.EvaluatePrice() is { } own) return From(own);
         GameEngineItemPrice price = (storeItem as GameEngineStoreItem)?.price is { } p && p.IsSet() ? p : (itemDefinition as GameEngineItemDefinition)?.price;
         return From(price);
     }
