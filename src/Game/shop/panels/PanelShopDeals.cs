@@ -85,7 +85,7 @@ public sealed class PanelShopLegendaryMonday : PanelShopLegendaryDeal
     /// <summary>The weekday that shows the deal; the device's UTC date by default.</summary>
     public static Func<DayOfWeek> today = () => DateTime.UtcNow.DayOfWeek;
 
-    public bool IsDayValid() => ShopManager.Instance.shops.LegendaryMonday?.Day is DayOfWeek d && d == today();
+    public static bool IsDayValid() => ShopManager.Instance.shops.LegendaryMonday?.Day is DayOfWeek d && d == today();
 
     public override void UpdateStoreVisibility()
     {
