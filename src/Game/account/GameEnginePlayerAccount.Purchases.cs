@@ -227,7 +227,9 @@ public abstract partial class GameEnginePlayerAccount<T>
             ItemInstance instance = o.ToObject<ItemInstance>();
             if (instance == null) continue;
             request.result.spent += (int)instance.UnitPrice;
-            GameEngineItemInstance added = GameEngineItemRegistry.Current?.GetItemDefinitionByID(instance.ItemId)?.AddInstance(instance);
+            // The answer's inventory may have mapped the instance already: then the held one is the granted one.
+            GameEngineItemDefinition definition = GameEngineItemRegistry.Current?.GetItemDefinitionByID(instance.ItemId);
+            GameEngineItemInstance added = definition?.GetItemInstance(instance.ItemInstanceId) ?? definition?.AddInstance(instance);
             if (added != null) request.result.itemInstances.Add(added);
         }
     }

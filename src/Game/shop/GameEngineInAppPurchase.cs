@@ -54,7 +54,8 @@ public sealed class GameEngineInAppPurchase : GameEngineSingleton<GameEngineInAp
             foreach (var item in o.items)
             {
                 var instance = item.ToObject<Pendrix.Platform.Backend.Models.ItemInstance>();
-                GameEngineItemInstance added = instance == null ? null : GameEngineItemRegistry.Current?.GetItemDefinitionByID(instance.ItemId)?.AddInstance(instance);
+                GameEngineItemDefinition definition = instance == null ? null : GameEngineItemRegistry.Current?.GetItemDefinitionByID(instance.ItemId);
+                GameEngineItemInstance added = definition?.GetItemInstance(instance.ItemInstanceId) ?? definition?.AddInstance(instance);
                 if (added != null) request.result.itemInstances.Add(added);
             }
             onStoreDone(request);
