@@ -35,7 +35,7 @@ public sealed class PopupShop : Menu
         TabLegendary = "LEGENDARY", TabAdsPack = "ADS PACK";
     public static readonly string[] Tabs = { TabPromotions, TabDailyDeals, TabLegendaryMonday, TabPlayerDeal, TabLegendary, TabCardPacks, TabProgressive, TabAdsPack, TabTickets, TabCoins, TabGems };
     public static readonly Vector2 PanelSize = new(1600, 940);
-    static readonly Vector2 ContentSize = new(1520, 540), Cell = new(ShopNode.Width, 250f);
+    static readonly Vector2 ContentSize = new(1520, 560), Cell = new(ShopNode.Width, 244f);
 
     public Text labelTitle, labelStatus;
     public Text[] panelCurrency = new Text[3];
@@ -261,6 +261,8 @@ public sealed class PopupShop : Menu
             int index = i;
             ButtonParts tab = Kit.SecondaryButton("Tab" + i, panel.Transform, MenuManager.Translate(Tabs[i]), 240);
             tab.Caption.FontSize = TypeSize.Small;
+            // Two rows of tabs 64 apart: each tab is a small button so the rows do not overlap.
+            tab.Rect.SizeDelta = new Vector2(240, Shape.SmallButtonHeight);
             int row = i / perRow, column = i % perRow;
             int inRow = row == 0 ? perRow : Tabs.Length - perRow;
             Kit.Place(tab.Rect, new Vector2(0.5f, 1f), new Vector2((column - (inRow - 1) / 2f) * 252, -136 - row * 64), tab.Rect.SizeDelta);

@@ -168,10 +168,11 @@ public class PanelShop : Behaviour
         T panel = root.GameObject.AddComponent<T>();
         panel.tabName = name;
         panel.rectTransform = root;
-        panel.content = Kit.Place(Kit.Node("Content", root), new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(size.X, size.Y - 60));
+        // The tiles sit under the countdown line (4 from the top, 48 high).
+        panel.content = Kit.Place(Kit.Node("Content", root), new Vector2(0.5f, 1f), new Vector2(0, -56 - (size.Y - 56) / 2), new Vector2(size.X, size.Y - 56));
         panel.gridLayoutGroup = panel.content.GameObject.AddComponent<GameEngineSkewGridLayoutGroup>();
         panel.gridLayoutGroup.CellSize = cell;
-        panel.gridLayoutGroup.Spacing = new Vector2(Spacing.List * 2, Spacing.List * 2);
+        panel.gridLayoutGroup.Spacing = new Vector2(Spacing.List * 2, Spacing.List);
         panel.gridLayoutGroup.Padding = new RectOffset(Spacing.Unit, Spacing.Unit, 0, 0);
         panel.gridLayoutGroup.ConstraintMode = GridLayoutGroup.Constraint.FixedRowCount;
         panel.gridLayoutGroup.ConstraintCount = 2;
