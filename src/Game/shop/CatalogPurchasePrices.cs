@@ -24,10 +24,12 @@ public sealed class CatalogPurchasePrices : IPurchasePrices
         return From(price);
     }
 
-    /// <summary>The interface's view of an account price; null for none or one without a price set.</summary>
+    /// <summary>The interface's view of an account price; null for none or one without a price set (neither a currency nor a store product).</summary>
     public static PurchasePrice From(GameEngineItemPrice price)
     {
-        if (price == null || !price.IsSet()) return null;
+        // An offer paid with a store product (the legendary offer) has no currency of its own, yet it has a price: the product's.
+        bool inApp = price != null && price.purchaseWithInApp && !string.IsNullOrEmpty(price.purchaseInApp);
+        if (price == null || !(price.IsSet() || inApp)) return null;
         return new PurchasePrice
         {
             purchaseWithVirtualCurrency = price.purchaseWithVirtualCurrency,

@@ -38,6 +38,8 @@ public sealed class ShopPanelsTests : IDisposable
         Assert.False(free.RequiresConfirmation());
         GameEngineItemPrice inApp = new ShopItem { Price = new ShopItemDynamicPrice { InApp = "legendary_offer" } }.EvaluatePrice();
         Assert.Equal((true, "legendary_offer"), (inApp.purchaseWithInApp, inApp.purchaseInApp));
+        // The purchase button shows the store product's price, not "No price set".
+        Assert.Equal("legendary_offer", CatalogPurchasePrices.From(inApp)?.purchaseInApp);
         Assert.Null(new ShopItem().EvaluatePrice());
     }
 

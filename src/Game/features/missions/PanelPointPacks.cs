@@ -186,8 +186,8 @@ public sealed class PanelPointPacks : MissionsSidePanel
 /// <summary>One point pack: picture, name, progress toward its requirement, and its redeem, info or reset countdown.</summary>
 public sealed class PanelPointPack : Behaviour
 {
-    public const float Height = 104f;
-    static readonly Vector2 BarPosition = new(Spacing.Panel + 300, 24), BarSize = new(420, 22);
+    public const float Height = 84f;
+    static readonly Vector2 BarPosition = new(Spacing.Panel + 300, 20), BarSize = new(420, 22);
 
     public Image sliderTrack, sliderFill;
     public Text labelProgress, labelTime, labelHeader, labelDescription;
@@ -195,7 +195,7 @@ public sealed class PanelPointPack : Behaviour
     public Image imagePack, imageCheckmark, imageBack, imageBackRedeem;
     public RectTransform panelResetTime;
     /// <summary>Where the progress bar sits while the pack can be redeemed (it makes room for the button).</summary>
-    public (Vector2 position, Vector2 size) rcDelta = (new Vector2(Spacing.Panel + 240, 24), new Vector2(300, 22));
+    public (Vector2 position, Vector2 size) rcDelta = (new Vector2(Spacing.Panel + 240, 20), new Vector2(300, 22));
 
     public PanelPointPacks panelPointPacks;
     public PointPackType pointPackType;
@@ -314,6 +314,7 @@ public sealed class PanelPointPack : Behaviour
     {
         Image back = Kit.Box(name, parent, Palette.Raised);
         Kit.Sized(back, Height);
+        back.RectTransform.SizeDelta = new Vector2(back.RectTransform.SizeDelta.X, Height);
         PanelPointPack row = back.GameObject.AddComponent<PanelPointPack>();
         row.imageBack = back;
         row.imageBackRedeem = Kit.Box("BackRedeem", back.Transform, Palette.Outline);
@@ -321,12 +322,12 @@ public sealed class PanelPointPack : Behaviour
         row.imageBackRedeem.RaycastTarget = false;
         row.imageBackRedeem.GameObject.SetActive(false);
 
-        row.imagePack = Kit.Icon("Pack", back.Transform, "star", Palette.Legendary, 80);
-        Kit.Place(row.imagePack, new Vector2(0, 0.5f), new Vector2(Spacing.Panel + 40, 0), new Vector2(80, 80));
+        row.imagePack = Kit.Icon("Pack", back.Transform, "star", Palette.Legendary, 68);
+        Kit.Place(row.imagePack, new Vector2(0, 0.5f), new Vector2(Spacing.Panel + 40, 0), new Vector2(68, 68));
         row.labelHeader = Kit.Label("Header", back.Transform, "", LabelStyle.Body, alignment: TextAnchor.MiddleLeft);
-        row.labelHeader.RectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 1), new Vector2(Spacing.Panel + 100, -8), new Vector2(-Spacing.Panel - 400, 36));
+        row.labelHeader.RectTransform.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(Spacing.Panel + 100, -6), new Vector2(300, 36));
         row.labelDescription = Kit.Label("Description", back.Transform, "", LabelStyle.Small, Palette.Muted, TextAnchor.MiddleLeft);
-        row.labelDescription.RectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 1), new Vector2(Spacing.Panel + 100, -42), new Vector2(-Spacing.Panel - 400, 28));
+        row.labelDescription.RectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 1), new Vector2(Spacing.Panel + 410, -6), new Vector2(-Spacing.Panel - 720, 36));
 
         (row.sliderTrack, row.sliderFill) = Kit.ProgressBar("Progress", back.Transform, 0f, Palette.Secondary, BarSize.Y);
         Kit.Place(row.sliderTrack, new Vector2(0, 0), BarPosition, BarSize);
@@ -340,7 +341,7 @@ public sealed class PanelPointPack : Behaviour
         row.labelTime = Kit.Label("Time", row.panelResetTime, "", LabelStyle.Body, Palette.Primary, TextAnchor.MiddleRight);
         row.labelTime.RectTransform.Set(new Vector2(0.6f, 0), new Vector2(1, 1), new Vector2(1, 0.5f), Vector2.Zero, Vector2.Zero);
         row.imageCheckmark = Kit.Icon("Checkmark", back.Transform, "check", Palette.Positive, 48);
-        Kit.Place(row.imageCheckmark, new Vector2(0, 0.5f), new Vector2(Spacing.Panel + 76, -24), new Vector2(48, 48));
+        Kit.Place(row.imageCheckmark, new Vector2(0, 0.5f), new Vector2(Spacing.Panel + 70, -18), new Vector2(44, 44));
 
         ButtonParts redeem = Kit.PrimaryButton("ButtonRedeemPack", back.Transform, MenuManager.Translate("OPEN"), 200);
         Kit.Place(redeem.Rect, new Vector2(1, 0.5f), new Vector2(-190, 0), new Vector2(200, 64));
