@@ -60,6 +60,8 @@ public sealed class CatalogPurchasePrices : IPurchasePrices
     public string FormattedAmount(string currencyId, int amount)
     {
         string sprite = CurrencyManager.Instantiated() ? CurrencyManager.Instance.GetCurrencyConfiguration(currencyId)?.sprites.FirstOrDefault()?.spriteString : null;
+        // Without a configured sprite the price caption takes the currency's icon of the caption sheet, so coins and gems can be told apart.
+        if (string.IsNullOrEmpty(sprite) && currencyId is "CN" or "GM" or "VK") sprite = Pendrix.Game.Ui.Widgets.Util.StringBuilder.IconString("Currency", currencyId, null);
         string number = amount.ToString("N0", CultureInfo.InvariantCulture);
         return string.IsNullOrEmpty(sprite) ? number : sprite + " " + number;
     }
