@@ -66,12 +66,10 @@ public sealed class AutoplayShop : Behaviour
                 step = 2;
                 break;
             case 2 when dialog != null:
-                Print("confirming: " + dialog.labelContent?.Value?.Replace("\n", " "));
-                dialog.OnRightButtonClicked();
-                step = 3;
+                Answer(dialog, "confirming", true, 3);
                 break;
             case 3 when dialog == null:
-                Print("after the deal: " + shop.labelStatus.Value + "; " + string.Join(", ", shop.panelCurrency.Select(t => t.Value)));
+                Print("after the deal: " + shop.labelStatus.Value + "; " + Balances());
                 shop.OnTabClicked(Array.IndexOf(PopupShop.Tabs, PopupShop.TabPlayerDeal));
                 if (shop.ActiveNodes.FirstOrDefault() is { IsGreyedOut: false } deal)
                 {
@@ -86,19 +84,15 @@ public sealed class AutoplayShop : Behaviour
                 }
                 break;
             case 30 when dialog != null:
-                Print("confirming: " + dialog.labelContent?.Value?.Replace("\n", " "));
-                dialog.OnRightButtonClicked();
-                step = 31;
+                Answer(dialog, "confirming", true, 31);
                 break;
             case 31 when dialog == null && shop.labelStatus.Value != MenuManager.Translate("Purchasing"):
-                Print("after the player deal: " + shop.labelStatus.Value + "; " + string.Join(", ", shop.panelCurrency.Select(t => t.Value))
+                Print("after the player deal: " + shop.labelStatus.Value + "; " + Balances()
                     + "; the tile now " + (shop.ActiveNodes.FirstOrDefault() is { IsGreyedOut: true } sold ? "reads " + sold.labelDescription.Value : "is still buyable"));
                 BuyGems();
                 break;
             case 4 when dialog != null:
-                Print("cancelling in the store: " + dialog.labelContent?.Value?.Replace("\n", " "));
-                dialog.OnLeftButtonClicked();
-                step = 5;
+                Answer(dialog, "cancelling in the store", false, 5);
                 break;
             case 5 when dialog == null:
                 Print("after the cancel: " + shop.labelStatus.Value);
@@ -106,17 +100,26 @@ public sealed class AutoplayShop : Behaviour
                 step = 6;
                 break;
             case 6 when dialog != null:
-                Print("paying in the store: " + dialog.labelContent?.Value?.Replace("\n", " "));
-                dialog.OnRightButtonClicked();
-                step = 7;
+                Answer(dialog, "paying in the store", true, 7);
                 break;
             case 7 when dialog == null && shop.labelStatus.Value != MenuManager.Translate("Purchasing"):
-                Print("after the gem pack: " + shop.labelStatus.Value + "; " + string.Join(", ", shop.panelCurrency.Select(t => t.Value)));
+                Print("after the gem pack: " + shop.labelStatus.Value + "; " + Balances());
                 shop.OnCloseClicked();
                 step = 99;
                 break;
         }
     }
+
+    /// <summary>Names what the dialog asks, answers it (yes or no) and moves to the next step.</summary>
+    void Answer(Dialog dialog, string what, bool yes, int next)
+    {
+        Print(what + ": " + dialog.labelContent?.Value?.Replace("\n", " "));
+        if (yes) dialog.OnRightButtonClicked();
+        else dialog.OnLeftButtonClicked();
+        step = next;
+    }
+
+    string Balances() => string.Join(", ", shop.panelCurrency.Select(t => t.Value));
 
     void BuyGems()
     {

@@ -15,6 +15,22 @@ public class ShopNodeSmall : ShopNode
     /// <summary>Whether a bought pack opens with its animation.</summary>
     public bool showOpenAnimation = true;
 
+    /// <summary>
+    /// A tile of one card's offer: the amount and name of the first content entry and, for a held card, its
+    /// cards (with the offer's added when asked) and attention badge. Answers the held card, or null.
+    /// </summary>
+    protected T ShowCards<T>(Func<string, T> find, bool addContentCards) where T : Item
+    {
+        CardPackContent first = ContentPack.GetFirstContent();
+        labelAmount.Value = "x" + first.Amount;
+        T held = find(first.ItemID);
+        labelTitle.Value = held?.itemDefinition?.itemName ?? GameEngineItemRegistry.Current?.GetItemDefinitionByID(first.ItemID)?.itemName ?? first.ItemID;
+        if (held == null) return null;
+        labelDetail.Value = Translate("Cards {0}", held.cards + (addContentCards ? first.Amount : 0));
+        SetAttention(held, addContentCards ? first.Amount : 0, false);
+        return held;
+    }
+
     public override bool SetShopItem(ShopItem item, GameEngineStoreItem store, ShopItemDefinition definition, bool addContentCards)
     {
         SetAttention(Item.ItemAttention.None);
@@ -88,13 +104,7 @@ public sealed class ShopNodeSmallPlayer : ShopNodeSmall
     public override bool SetShopItem(ShopItem item, GameEngineStoreItem store, ShopItemDefinition definition, bool addContentCards)
     {
         if (!base.SetShopItem(item, store, definition, addContentCards) || !VerifyContent(typeof(CharacterDefinition))) return false;
-        CardPackContent first = ContentPack.GetFirstContent();
-        labelAmount.Value = "x" + first.Amount;
-        player = PlayerManager.Instantiated() ? PlayerManager.Instance.GetPlayerWithItemID(first.ItemID) : null;
-        labelTitle.Value = player?.itemDefinition?.itemName ?? GameEngineItemRegistry.Current?.GetItemDefinitionByID(first.ItemID)?.itemName ?? first.ItemID;
-        if (player == null) return true;
-        labelDetail.Value = Translate("Cards {0}", player.cards + (addContentCards ? first.Amount : 0));
-        SetAttention(player, addContentCards ? first.Amount : 0, false);
+        player = ShowCards(id => PlayerManager.Instantiated() ? PlayerManager.Instance.GetPlayerWithItemID(id) : null, addContentCards);
         return true;
     }
 }
@@ -107,13 +117,7 @@ public sealed class ShopNodeSmallEquipment : ShopNodeSmall
     public override bool SetShopItem(ShopItem item, GameEngineStoreItem store, ShopItemDefinition definition, bool addContentCards)
     {
         if (!base.SetShopItem(item, store, definition, addContentCards) || !VerifyContent(typeof(EquipmentDefinition))) return false;
-        CardPackContent first = ContentPack.GetFirstContent();
-        labelAmount.Value = "x" + first.Amount;
-        equipment = EquipmentManager.Instantiated() ? EquipmentManager.Instance.GetEquipmentWithItemID(first.ItemID) : null;
-        labelTitle.Value = equipment?.itemDefinition?.itemName ?? GameEngineItemRegistry.Current?.GetItemDefinitionByID(first.ItemID)?.itemName ?? first.ItemID;
-        if (equipment == null) return true;
-        labelDetail.Value = Translate("Cards {0}", equipment.cards + (addContentCards ? first.Amount : 0));
-        SetAttention(equipment, addContentCards ? first.Amount : 0, false);
+        equipment = ShowCards(id => EquipmentManager.Instantiated() ? EquipmentManager.Instance.GetEquipmentWithItemID(id) : null, addContentCards);
         return true;
     }
 }
