@@ -60,6 +60,10 @@ public sealed class AutoplayShop : Behaviour
         Dialog dialog = m.CurrentMenu as Dialog;
         switch (step)
         {
+            case 1 when shop.ActiveNodes.FirstOrDefault() is { IsGreyedOut: true }:
+                Print("the first daily deal is sold: " + shop.OfferCaption(0));
+                BuyPlayerDeal();
+                break;
             case 1:
                 Print("buying " + shop.OfferCaption(0));
                 shop.OnOfferClicked(0);
@@ -70,18 +74,7 @@ public sealed class AutoplayShop : Behaviour
                 break;
             case 3 when dialog == null:
                 Print("after the deal: " + shop.labelStatus.Value + "; " + Balances());
-                shop.OnTabClicked(Array.IndexOf(PopupShop.Tabs, PopupShop.TabPlayerDeal));
-                if (shop.ActiveNodes.FirstOrDefault() is { IsGreyedOut: false } deal)
-                {
-                    Print("buying the player deal " + shop.OfferCaption(0) + " (" + Listed(deal) + ")");
-                    deal.OnClicked();
-                    step = 30;
-                }
-                else
-                {
-                    Print("the player deal is " + (shop.ActiveNodes.Count == 0 ? "not offered" : "sold: " + shop.ActiveNodes[0].labelDescription.Value));
-                    BuyGems();
-                }
+                BuyPlayerDeal();
                 break;
             case 30 when dialog != null:
                 Answer(dialog, "confirming", true, 31);
@@ -120,6 +113,20 @@ public sealed class AutoplayShop : Behaviour
     }
 
     string Balances() => string.Join(", ", shop.panelCurrency.Select(t => t.Value));
+
+    void BuyPlayerDeal()
+    {
+        shop.OnTabClicked(Array.IndexOf(PopupShop.Tabs, PopupShop.TabPlayerDeal));
+        if (shop.ActiveNodes.FirstOrDefault() is { IsGreyedOut: false } deal)
+        {
+            Print("buying the player deal " + shop.OfferCaption(0) + " (" + Listed(deal) + ")");
+            deal.OnClicked();
+            step = 30;
+            return;
+        }
+        Print("the player deal is " + (shop.ActiveNodes.Count == 0 ? "not offered" : "sold: " + shop.ActiveNodes[0].labelDescription.Value));
+        BuyGems();
+    }
 
     void BuyGems()
     {
