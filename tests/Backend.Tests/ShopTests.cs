@@ -68,6 +68,31 @@ public class ShopTests
     }
 
     [StoreFact]
+    public async Task ABoughtDealsPackHoldsWhatItsOfferListsNotAFreshDraw()
+    {
+        await using var b = await TestBackend.StartAsync();
+        var player = await b.PlayerAsync();
+        var shops = await Shops(player);
+        async Task<JObject> Bought(string shop)
+        {
+            var buy = new JObject { ["Store"] = "Main", ["Shop"] = shop, ["UID"] = (string)shops[shop]["Items"][0]["UID"] };
+            string instance = (string)(await player.ResultAsync("ShopPurchase", buy))["Items"][0]["ItemInstanceId"];
+            var made = await player.ResultAsync("CreateCardPacksFromItemInstances", new JObject { ["ItemInstanceIDs"] = new JArray(instance), ["Shop"] = shop });
+            return (JObject)made["Purchases"]["CardPacks"].Single();
+        }
+
+        // The player deal lists four cards of one racket frame: the pack holds exactly that.
+        var deal = await Bought("PlayerDeal");
+        Assert.Equal("Equipment racket_frame_basic 4", string.Join(" | ", deal["Content"].Select(e => e["Type"] + " " + e["ItemID"] + " " + e["Amount"])));
+        var credited = await player.ResultAsync("CardPackRedeem", new JObject { ["CardUID"] = (string)deal["UID"] });
+        Assert.Equal("racket_frame_basic", (string)credited["Redeemed"].Single()["ItemID"]);
+        // The daily deal lists "a basic pack": that is a draw of the basic pack's cards and coins.
+        var daily = (JArray)(await Bought("DailyDeals"))["Content"];
+        Assert.Contains(daily, e => (string)e["Type"] is "Player" or "Equipment" or "Avatar");
+        Assert.Contains(daily, e => (string)e["Type"] == "Currency" && (string)e["Currency"] == "CN");
+    }
+
+    [StoreFact]
     public async Task ARealMoneyOfferWantsABoughtProductFirst()
     {
         await using var b = await TestBackend.StartAsync();

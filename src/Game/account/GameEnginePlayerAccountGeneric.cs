@@ -84,6 +84,8 @@ public abstract partial class GameEnginePlayerAccount<T> : GameEngineSingleton<T
         CreateStores();
         InitializeLogin();
         InitializeTime();
+        GameEnginePlayerAccount.onResetPlayerAccount -= ResetFailedPendingPurchases;
+        GameEnginePlayerAccount.onResetPlayerAccount += ResetFailedPendingPurchases;
         GameEnginePlayerAccount.current = this;
         GameEngineConnectivity.Initialize();
         if (GameEngine.buildConfiguration?.isFacebookSDKSupported == true)

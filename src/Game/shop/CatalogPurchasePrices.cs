@@ -11,7 +11,7 @@ using Pendrix.Game.Ui.Menu;
 /// <summary>
 /// The purchase buttons' prices from the account's catalog and stores: a store item's own price, else the
 /// item definition's catalog price; balances and refill times from the profile; store products from the
-/// in-app purchase list. Shop items (not built yet) carry no price of their own.
+/// in-app purchase list. A shop offer's own price comes first.
 /// </summary>
 public sealed class CatalogPurchasePrices : IPurchasePrices
 {
@@ -19,14 +19,17 @@ public sealed class CatalogPurchasePrices : IPurchasePrices
 
     public PurchasePrice GetPrice(object shopItem, object storeItem, object itemDefinition)
     {
+        if (shopItem is ShopItem offer && offer.EvaluatePrice() is { } own) return From(own);
         GameEngineItemPrice price = (storeItem as GameEngineStoreItem)?.price is { } p && p.IsSet() ? p : (itemDefinition as GameEngineItemDefinition)?.price;
         return From(price);
     }
 
-    /// <summary>The interface's view of an account price; null for none or one without a price set.</summary>
+    /// <summary>The interface's view of an account price; null for none or one without a price set (neither a currency nor a store product).</summary>
     public static PurchasePrice From(GameEngineItemPrice price)
     {
-        if (price == null || !price.IsSet()) return null;
+        // An offer paid with a store product (the legendary offer) has no currency of its own, yet it has a price: the product's.
+        bool inApp = price != null && price.purchaseWithInApp && !string.IsNullOrEmpty(price.purchaseInApp);
+        if (price == null || !(price.IsSet() || inApp)) return null;
         return new PurchasePrice
         {
             purchaseWithVirtualCurrency = price.purchaseWithVirtualCurrency,
@@ -57,6 +60,8 @@ public sealed class CatalogPurchasePrices : IPurchasePrices
     public string FormattedAmount(string currencyId, int amount)
     {
         string sprite = CurrencyManager.Instantiated() ? CurrencyManager.Instance.GetCurrencyConfiguration(currencyId)?.sprites.FirstOrDefault()?.spriteString : null;
+        // Without a configured sprite the price caption takes the currency's icon of the caption sheet, so coins and gems can be told apart.
+        if (string.IsNullOrEmpty(sprite) && currencyId is "CN" or "GM" or "VK") sprite = Pendrix.Game.Ui.Widgets.Util.StringBuilder.IconString("Currency", currencyId, null);
         string number = amount.ToString("N0", CultureInfo.InvariantCulture);
         return string.IsNullOrEmpty(sprite) ? number : sprite + " " + number;
     }

@@ -21,7 +21,7 @@ using Pendrix.Game.Screens.Registry;
 /// process is granted once at the next start (<see cref="ProcessPendingTransactions"/>).
 /// </summary>
 [Prefab(Defs.kGameEngineInAppPurchasePrefab)]
-public sealed class GameEngineInAppPurchase : GameEngineSingleton<GameEngineInAppPurchase>
+public sealed class GameEngineInAppPurchase : GameEngineSingleton<GameEngineInAppPurchase>, IInAppPurchaseLayer, IPendingTransactions
 {
     /// <summary>The outcome of one store purchase.</summary>
     public sealed class Outcome
@@ -29,7 +29,41 @@ public sealed class GameEngineInAppPurchase : GameEngineSingleton<GameEngineInAp
         public bool granted;
         public bool userCancelled;
         public string error;
+        /// <summary>The item instances the grant made.</summary>
+        public List<Newtonsoft.Json.Linq.JObject> items = new();
     }
+
+    /// <summary>
+    /// The account's real-money road: the store buys the request's product and the outcome fills the
+    /// request's result (granted instances added to their definitions); false when it cannot start.
+    /// </summary>
+    public bool PurchaseProduct(GameEnginePlayerAccountPurchaseRequest request, Action<GameEnginePlayerAccountPurchaseRequest> onStoreDone)
+    {
+        string productId = request.itemDefinition?.itemID;
+        if (GetProductByIdentifier(productId) == null || !isStoreAvailable || purchaseRequests.Contains(productId) || !PlayerAccount.Instantiated())
+        {
+            request.result.error = new Pendrix.Game.Account.Backend.GameEnginePlayerAccountError { errorMessage = "Purchase failed or cancelled" };
+            return false;
+        }
+        PurchaseProduct(productId, o =>
+        {
+            request.result.purchasedProduct = GetProductByIdentifier(productId);
+            request.result.userCancelled = o.userCancelled;
+            if (!o.granted)
+                request.result.error = new Pendrix.Game.Account.Backend.GameEnginePlayerAccountError { errorMessage = o.error ?? "Purchase failed or cancelled" };
+            foreach (var item in o.items)
+            {
+                var instance = item.ToObject<Pendrix.Platform.Backend.Models.ItemInstance>();
+                GameEngineItemDefinition definition = instance == null ? null : GameEngineItemRegistry.Current?.GetItemDefinitionByID(instance.ItemId);
+                GameEngineItemInstance added = definition?.GetItemInstance(instance.ItemInstanceId) ?? definition?.AddInstance(instance);
+                if (added != null) request.result.itemInstances.Add(added);
+            }
+            onStoreDone(request);
+        }, request.UID, request.shopItem?.ItemId, request.shop?.Store, request.shop?.Name);
+        return true;
+    }
+
+    void IPendingTransactions.ProcessPendingTransactions(Action done) => ProcessPendingTransactions(_ => done());
 
     /// <summary>The platform's store answers.</summary>
     public static bool isStoreAvailable => PlatformServices.Store.IsAvailable;
@@ -76,7 +110,7 @@ public sealed class GameEngineInAppPurchase : GameEngineSingleton<GameEngineInAp
     /// Buys a product: announced to the backend, confirmed or cancelled by the player, paid in the store
     /// (which receives its signed receipt), reported to the backend; done runs once.
     /// </summary>
-    public void PurchaseProduct(string productId, Action<Outcome> done)
+    public void PurchaseProduct(string productId, Action<Outcome> done, string purchaseUid = null, string shopItemId = null, string shopId = null, string shopName = null)
     {
         GameEngineInAppPurchaseProduct product = GetProductByIdentifier(productId);
         PlayerAccount account = PlayerAccount.Instantiated() ? PlayerAccount.Instance : null;
@@ -91,8 +125,9 @@ public sealed class GameEngineInAppPurchase : GameEngineSingleton<GameEngineInAp
             purchaseRequests.Remove(productId);
             done(o);
         }
-        string uid = Guid.NewGuid().ToString("D");
-        account.Execute(ShopFunctions.PurchaseRequest, new PurchaseAnnouncement { UID = uid, ItemID = productId }, _ =>
+        string uid = purchaseUid ?? Guid.NewGuid().ToString("D");
+        var announcement = new PurchaseAnnouncement { UID = uid, ItemID = productId, ShopItemID = shopItemId, ShopID = shopId, ShopName = shopName, ShopStoreID = shopId };
+        account.Execute(ShopFunctions.PurchaseRequest, announcement, _ =>
         {
             MenuManager menus = MenuManager.Current;
             menus.ShowDialog(menus.dialog, MenuManager.Translate("CONFIRM PURCHASE"), product.title + "\n" + product.formattedPrice,
@@ -137,7 +172,7 @@ public sealed class GameEngineInAppPurchase : GameEngineSingleton<GameEngineInAp
             {
                 PlatformServices.Store.Finish(transaction.TransactionId);
                 Log.Info("Store: " + transaction.ProductId + " granted (" + (answer.Items?.Count ?? 0) + " items), transaction finished");
-                done(new Outcome { granted = true });
+                done(new Outcome { granted = true, items = answer.Items ?? new() });
             }
             else done(new Outcome { error = "Purchase failed or cancelled" });
         }, e =>

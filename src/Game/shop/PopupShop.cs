@@ -10,153 +10,228 @@ using Pendrix.Game.Screens;
 using Pendrix.Game.Ui;
 using Kit = Pendrix.Game.Ui.Style.Kit;
 using Pendrix.Engine.Core;
-using Pendrix.Engine.Mathematics;
 using Pendrix.Engine.UI.Controls;
-using Pendrix.Game.Account.Items;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Game.Account.Economy;
+using Pendrix.Game.Cards.Packs;
 using Pendrix.Game.Framework.Platform;
 using Pendrix.Game.Screens.Registry;
+using Pendrix.Game.Shop.Ads;
+using Pendrix.Game.Shop.Nodes;
+using Pendrix.Game.Shop.Panels;
 using Pendrix.Game.Ui.Menu;
 using Pendrix.Game.Ui.Style;
 
 /// <summary>
-/// The shop: one tab per section (daily deals, the legendary offer, gem packs), the offers of the tab as
-/// buttons, and the coin, gem and ticket balances. A coin or gem price is confirmed first; a gem pack
-/// opens the store's own dialog. Lacking funds offers the gem tab.
+/// The shop: one tab per panel (promotions, card packs, coins, gems, tickets, daily deals, video rewards,
+/// the weekday's legendary deal, the player deal, the legendary pack, the ads pack), the coin, gem and
+/// ticket balances and the status line. Every tile buys through the shop manager's one purchase road; a
+/// lack of funds opens the coin or gem tab with a short notice.
 /// </summary>
 public sealed class PopupShop : Menu
 {
-    public const string TabDailyDeals = "DAILY DEALS", TabLegendary = "LEGENDARY", TabGems = "GEMS";
-    public static readonly string[] Tabs = { TabDailyDeals, TabLegendary, TabGems };
-    public static readonly Vector2 PanelSize = new(1400, 860);
-    const int Slots = 4;
+    public const string TabPromotions = "OFFERS", TabCardPacks = "PACKS", TabCoins = "COINS", TabGems = "GEMS", TabTickets = "TICKETS",
+        TabDailyDeals = "DAILY DEALS", TabProgressive = "REWARDS", TabLegendaryMonday = "LEGENDARY DEAL", TabPlayerDeal = "PLAYER DEAL",
+        TabLegendary = "LEGENDARY", TabAdsPack = "ADS PACK";
+    public static readonly string[] Tabs = { TabPromotions, TabDailyDeals, TabLegendaryMonday, TabPlayerDeal, TabLegendary, TabCardPacks, TabProgressive, TabAdsPack, TabTickets, TabCoins, TabGems };
+    public static readonly Vector2 PanelSize = new(1600, 940);
+    static readonly Vector2 ContentSize = new(1520, 560), Cell = new(ShopNode.Width, 244f);
 
     public Text labelTitle, labelStatus;
     public Text[] panelCurrency = new Text[3];
     public ButtonParts[] tabButtons = new ButtonParts[Tabs.Length];
-    public ButtonParts[] offerButtons = new ButtonParts[Slots];
+    public PanelShop[] panels = new PanelShop[Tabs.Length];
     public Button buttonClose;
     public NavigationScope navigation;
     public string selectedTab = TabDailyDeals;
-    readonly Action[] offerActions = new Action[Slots];
+    /// <summary>The shortage handed in by the insufficient-funds route; read when the shop opens.</summary>
+    public InsufficientFunds insufficientFunds;
     bool busy;
 
+    public PanelShop Panel(string tab) => panels[Array.IndexOf(Tabs, tab)];
+
+    public PanelShop ActivePanel => Panel(selectedTab);
+
     /// <summary>Opens on a tab; the shops are fetched from the server when it opens.</summary>
-    public void SelectInitialTab(string tab) => selectedTab = Tabs.Contains(tab) ? tab : TabDailyDeals;
+    public void SelectInitialTab(string tab) => selectedTab = requestedTab = Tabs.Contains(tab) ? tab : TabDailyDeals;
+
+    /// <summary>The tab the shop was opened on: it is shown as soon as its panel has tiles.</summary>
+    public string requestedTab = TabDailyDeals;
 
     public override void OnMenuOpened()
     {
         base.OnMenuOpened();
-        Refresh();
+        ShopManager.Instance.onShopUpdated -= UpdateStore;
+        ShopManager.Instance.onShopUpdated += UpdateStore;
+        AdsPacksManager.onAdsPackVideosIncreased -= OnAdsVideosIncreased;
+        AdsPacksManager.onAdsPackVideosIncreased += OnAdsVideosIncreased;
+        UpdateStore();
+        if (insufficientFunds != null) ShowInsufficientFunds();
         ScreenWidgets.SelectIn(navigation);
-        ShopManager.Instance.UpdateShop(Refresh);
+        ShopManager.Instance.UpdateShop(UpdateStore);
     }
 
-    /// <summary>Shows the selected tab's offers and the balances.</summary>
-    public void Refresh()
+    public override void OnMenuClosing()
+    {
+        base.OnMenuClosing();
+        ShopManager.Instance.onShopUpdated -= UpdateStore;
+        AdsPacksManager.onAdsPackVideosIncreased -= OnAdsVideosIncreased;
+        insufficientFunds = null;
+        foreach (PanelShop p in panels) p.Release();
+    }
+
+    void OnAdsVideosIncreased() => (Panel(TabAdsPack) as PanelShopAdsPack)?.OnVideosIncreased();
+
+    /// <summary>Refills every panel from the shops and stores, then decides which tabs show.</summary>
+    public void UpdateStore()
+    {
+        if (!GameObject.ActiveInHierarchy) return;
+        foreach (PanelShop p in panels) p.UpdateStore();
+        UpdateStoreVisibility();
+        UpdateBalances();
+    }
+
+    public void UpdateStoreVisibility()
+    {
+        foreach (PanelShop p in panels) p.UpdateStoreVisibility();
+        if (requestedTab != null && Panel(requestedTab).IsTabVisible) selectedTab = requestedTab;
+        if (!Panel(selectedTab).IsTabVisible) selectedTab = Tabs.FirstOrDefault(t => Panel(t).IsTabVisible) ?? selectedTab;
+        ShowSelected();
+    }
+
+    void ShowSelected()
+    {
+        PlaceTabs();
+        for (int i = 0; i < Tabs.Length; i++)
+        {
+            bool selected = Tabs[i] == selectedTab;
+            tabButtons[i].Face.Color = selected ? Palette.Secondary : Palette.Raised;
+            panels[i].GameObject.SetActive(selected);
+        }
+    }
+
+    public void UpdateBalances()
     {
         PlayerAccount account = PlayerAccount.Instantiated() ? PlayerAccount.Instance : null;
         string[] codes = { "CN", "GM", "VK" };
         string[] names = { "Coins", "Gems", "Tickets" };
         for (int i = 0; i < 3; i++)
-            if (panelCurrency[i] != null) panelCurrency[i].Value = MenuManager.Translate(names[i]) + " " + (account?.GetVirtualCurrencyBalance(codes[i]) ?? 0).ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
-        for (int i = 0; i < Tabs.Length; i++) tabButtons[i].Face.Color = Tabs[i] == selectedTab ? Palette.Secondary : Palette.Raised;
-
-        var entries = new List<(string caption, Action buy)>();
-        if (selectedTab == TabGems)
-        {
-            GameEngineInAppPurchase store = GameEngineInAppPurchase.Instance;
-            if (store.products.Count == 0) store.LoadProducts();
-            foreach (GameEngineInAppPurchaseProduct p in store.products.Where(p => p.productId.StartsWith("gems_", StringComparison.Ordinal)))
-                entries.Add((p.title + "   " + p.formattedPrice, () => BuyProduct(p)));
-        }
-        else
-        {
-            Shop shop = selectedTab == TabLegendary ? ShopManager.Instance.shops.LegendaryPack : ShopManager.Instance.shops.DailyDeals;
-            foreach (ShopItem item in shop?.Items ?? new List<ShopItem>())
-                entries.Add((Caption(item), item.IsRedeemed() ? null : () => BuyOffer(item)));
-        }
-        for (int i = 0; i < Slots; i++)
-        {
-            bool shown = i < entries.Count;
-            offerButtons[i].Button.GameObject.SetActive(shown);
-            offerActions[i] = shown ? entries[i].buy : null;
-            if (shown) offerButtons[i].Caption.Value = entries[i].caption + (entries[i].buy == null ? "   " + MenuManager.Translate("SOLD OUT") : string.Empty);
-        }
-        string loading = MenuManager.Translate("Loading the shop");
-        if (labelStatus != null && entries.Count == 0) labelStatus.Value = loading;
-        else if (labelStatus != null && labelStatus.Value == loading) labelStatus.Value = string.Empty;
+            if (panelCurrency[i] != null) panelCurrency[i].Value = MenuManager.Translate(names[i]) + " " + ShopNode.Thousands(account?.GetVirtualCurrencyBalance(codes[i]) ?? 0);
     }
 
-    static string Caption(ShopItem item)
+    const int TabsPerRow = 6;
+
+    /// <summary>The visible tabs in two centred rows, in order.</summary>
+    void PlaceTabs()
     {
-        string name = GameEngineItemRegistry.Current?.GetItemDefinitionByID(item.ItemId)?.itemName;
-        string price = item.Price == null ? string.Empty
-            : item.Price.InApp != null ? GameEngineInAppPurchase.Instance.GetProductByIdentifier(item.Price.InApp)?.formattedPrice
-            : item.Price.Amount + " " + MenuManager.Translate(item.Price.Currency == "GM" ? "Gems" : item.Price.Currency == "VK" ? "Tickets" : "Coins");
-        string left = item.PurchasesLeft is int n ? "   (" + n + " " + MenuManager.Translate("left") + ")" : string.Empty;
-        return (string.IsNullOrEmpty(name) ? item.ItemId : name) + "   " + price + left;
+        List<ButtonParts> shown = tabButtons.Where(t => t.Button.GameObject.ActiveSelf).ToList();
+        for (int i = 0; i < shown.Count; i++)
+        {
+            int row = i / TabsPerRow, column = i % TabsPerRow;
+            int inRow = Math.Min(TabsPerRow, shown.Count - row * TabsPerRow);
+            shown[i].Rect.AnchoredPosition = new Vector2((column - (inRow - 1) / 2f) * 252, -136 - row * 64);
+        }
     }
 
     public void OnTabClicked(int index)
     {
         GameEngineAudio.Instance?.Click(false);
-        selectedTab = Tabs[index];
-        Refresh();
+        selectedTab = requestedTab = Tabs[index];
+        ShowSelected();
     }
 
+    /// <summary>The active tiles of the selected tab, in order.</summary>
+    public List<ShopNode> ActiveNodes => ActivePanel.content.Children.Where(c => c.GameObject.ActiveSelf && !c.GameObject.IsDestroyed)
+        .Select(c => c.GameObject.GetComponent<ShopNode>()).Where(n => n != null).ToList();
+
+    /// <summary>Taps the tile at that place of the selected tab (the automatic player's press).</summary>
     public void OnOfferClicked(int index)
     {
-        if (busy || offerActions[index] == null) return;
-        GameEngineAudio.Instance?.Click(false);
-        offerActions[index]();
+        List<ShopNode> nodes = ActiveNodes;
+        if (index < nodes.Count) nodes[index].OnClicked();
     }
 
-    /// <summary>A coin or gem offer: confirmed, then bought at the server's price; a real-money offer goes to the store's dialog.</summary>
-    void BuyOffer(ShopItem item)
+    public string OfferCaption(int index)
     {
-        if (item.Price?.InApp != null)
+        List<ShopNode> nodes = ActiveNodes;
+        return index < nodes.Count ? nodes[index].labelTitle.Value + " " + nodes[index].labelAmount.Value + " " + nodes[index].buttonPurchase.label.Value : string.Empty;
+    }
+
+    /// <summary>Runs one purchase; a second tap while one runs is ignored.</summary>
+    void Buy(ShopPurchaseRequest request, string what)
+    {
+        if (busy) return;
+        busy = true;
+        SetStatus("Purchasing");
+        request.menu = this;
+        request.onFinished = r =>
         {
-            Run(item);
-            return;
-        }
-        MenuManager m = MenuManager.Current;
-        m.ShowDialog(m.dialog, MenuManager.Translate("CONFIRM PURCHASE"), Caption(item), MenuManager.Translate("Cancel"), MenuManager.Translate("Buy"), _ => { }, _ => Run(item));
-    }
-
-    void Run(ShopItem item)
-    {
-        SetBusy(true, "Purchasing");
-        ShopManager.Instance.Purchase(item, r =>
+            busy = false;
+            Log.Info("Shop: " + what + (r.result.Success ? " done" : r.result.Cancelled ? " cancelled" : " failed"));
+            SetStatus(r.result.Success ? "Purchased" : r.result.Cancelled ? "Cancelled" : r.accountRequest?.result?.error?.errorMessage ?? "Purchase failed or cancelled");
+            ShopManager.Instance.UpdateShop(UpdateStore);
+        };
+        request.onInsufficientFunds = (_, funds) =>
         {
-            SetBusy(false, r.success ? "Purchased" : r.userCancelled ? "Cancelled" : r.insufficientFunds ? string.Empty : r.error);
-            if (r.insufficientFunds) ShowInsufficientFunds(item.Price?.Currency);
-            Refresh();
-        });
+            busy = false;
+            SetStatus(string.Empty);
+            insufficientFunds = funds;
+            ShowInsufficientFunds();
+        };
+        ShopManager.Instance.Purchase(request);
     }
 
-    void BuyProduct(GameEngineInAppPurchaseProduct p)
+    void BuyOffer(Shop shop, ShopNode node) => Buy(new ShopPurchaseRequest
     {
-        SetBusy(true, "Purchasing");
-        GameEngineInAppPurchase.Instance.PurchaseProduct(p.productId, o =>
+        shop = shop, shopItem = node.shopItem, storeItem = node.storeItem ?? node.shopItem?.storeItem, buttonPurchase = node.buttonPurchase,
+        showOpenAnimation = (node as ShopNodeSmall)?.showOpenAnimation ?? true,
+    }, node.shopItem?.ItemId ?? node.storeItem?.itemDefinition?.itemID);
+
+    void BuyStoreItem(ShopNode node) => Buy(new ShopPurchaseRequest { storeItem = node.storeItem, buttonPurchase = node.buttonPurchase }, node.storeItem?.itemDefinition?.itemID);
+
+    void WirePanels()
+    {
+        ShopManager m = ShopManager.Instance;
+        ((PanelShopCardPacks)Panel(TabCardPacks)).onPurchase = (_, node) => BuyStoreItem(node);
+        ((PanelShopCurrencyPacks)Panel(TabCoins)).onPurchase = (_, node) => BuyStoreItem(node);
+        ((PanelShopCurrencyPacks)Panel(TabGems)).onPurchase = (_, node) => BuyStoreItem(node);
+        ((PanelShopTickets)Panel(TabTickets)).onPurchase = (_, node) => BuyStoreItem(node);
+        ((PanelShopDailyDeals)Panel(TabDailyDeals)).onPurchase = (_, node) => BuyOffer(m.shops.DailyDeals, node);
+        ((PanelShopProgressiveRewards)Panel(TabProgressive)).onPurchase = (node, _) => BuyOffer(m.shops.ProgressiveVideoRewards, node);
+        ((PanelShopLegendaryMonday)Panel(TabLegendaryMonday)).onPurchase = (_, node) => BuyOffer(m.shops.LegendaryMonday, node);
+        ((PanelShopPlayerDeal)Panel(TabPlayerDeal)).onPurchase = (_, node) => BuyOffer(m.shops.PlayerDeal, node);
+        ((PanelShopLegendaryPack)Panel(TabLegendary)).onPurchase = p => BuyOffer(m.shops.LegendaryPack, p.node);
+        ((PanelShopAdsPack)Panel(TabAdsPack)).onPurchase = OpenAdsPack;
+        PanelShopCurrencyPacks.isProductReadyForPurchase = id => GameEngineInAppPurchase.Instance.GetProductByIdentifier(id) != null && GameEngineInAppPurchase.isStoreAvailable;
+    }
+
+    void OpenAdsPack(PanelShopAdsPack panel)
+    {
+        AdsCardPack pack = AdsPacksManager.Instance?.GetAdsPack();
+        if (pack == null || MenuManager.Current == null || !AdsPacksManager.Instance.CanRedeem()) return;
+        MenuManager.Current.ShowPopupPackOpen(new List<CardPack> { pack }, ok =>
         {
-            SetBusy(false, o.granted ? "Purchased" : o.userCancelled ? "Cancelled" : o.error);
-            Log.Info("Shop: " + p.productId + (o.granted ? " granted" : o.userCancelled ? " cancelled" : " failed: " + o.error));
-            PlayerAccount.Instance.UpdateUserEconomy(null, _ => Refresh(), _ => Refresh());
-        });
+            SetStatus(ok ? "Opened" : "Purchase failed or cancelled");
+            UpdateStore();
+        }, true, -1f, true);
     }
 
-    /// <summary>Lacking funds: a dialog whose second button opens the gem tab.</summary>
-    public void ShowInsufficientFunds(string currency)
+    /// <summary>Lacking funds: the coin or gem tab with a short notice of what is missing.</summary>
+    public void ShowInsufficientFunds()
     {
-        MenuManager m = MenuManager.Current;
-        string what = MenuManager.Translate(currency == "GM" ? "Gems" : currency == "VK" ? "Tickets" : "Coins");
-        m.ShowDialog(m.dialog, MenuManager.Translate("NOT ENOUGH") + " " + what, MenuManager.Translate("Get more in the shop."), MenuManager.Translate("Close"), MenuManager.Translate("Get gems"),
-            _ => { }, _ => { selectedTab = TabGems; Refresh(); });
+        InsufficientFunds funds = insufficientFunds;
+        insufficientFunds = null;
+        string tab = funds?.currency == "CN" ? TabCoins : funds?.currency == "VK" ? TabTickets : TabGems;
+        if (!Panel(tab).IsTabVisible) tab = TabGems;
+        selectedTab = tab;
+        ShowSelected();
+        string what = MenuManager.Translate(funds?.currency == "CN" ? "Coins" : funds?.currency == "VK" ? "Tickets" : "Gems");
+        Panel(tab).ShowOutOfCurrency(MenuManager.Translate("NOT ENOUGH") + " " + what + (funds?.amountMissing > 0 ? " (" + funds.amountMissing + " " + MenuManager.Translate("missing") + ")" : ""));
+        Log.Info("Shop: not enough " + (funds?.currency ?? "?") + ", showing " + tab);
     }
 
-    void SetBusy(bool on, string status)
+    void SetStatus(string status)
     {
-        busy = on;
         if (labelStatus != null) labelStatus.Value = string.IsNullOrEmpty(status) ? string.Empty : MenuManager.Translate(status);
     }
 
@@ -171,37 +246,62 @@ public sealed class PopupShop : Menu
         PopupShop popup = Kit.CreateMenu<PopupShop>("PopupShop", parent, 40);
         (_, Image panel) = Kit.ModalFrame(popup.Transform, PanelSize);
         popup.labelTitle = Kit.Label("Title", panel.Transform, MenuManager.Translate("SHOP"), LabelStyle.SectionTitle);
-        Kit.Place(popup.labelTitle.RectTransform, new Vector2(0f, 1f), new Vector2(220, -70), new Vector2(360, 64));
+        Kit.Place(popup.labelTitle.RectTransform, new Vector2(0f, 1f), new Vector2(200, -56), new Vector2(320, 64));
         Color[] colors = { Palette.Coins, Palette.Gems, Palette.Tickets };
         for (int i = 0; i < 3; i++)
         {
             popup.panelCurrency[i] = Kit.Label("PanelCurrency" + i, panel.Transform, "", LabelStyle.Body, colors[i]);
-            Kit.Place(popup.panelCurrency[i].RectTransform, new Vector2(1f, 1f), new Vector2(-760 + i * 250, -70), new Vector2(240, 56));
+            Kit.Place(popup.panelCurrency[i].RectTransform, new Vector2(1f, 1f), new Vector2(-820 + i * 280, -56), new Vector2(270, 56));
         }
         var navigation = popup.GameObject.AddComponent<NavigationScope>();
         popup.navigation = navigation;
+        const int perRow = 6;
         for (int i = 0; i < Tabs.Length; i++)
         {
             int index = i;
-            ButtonParts tab = Kit.SecondaryButton("Tab" + i, panel.Transform, MenuManager.Translate(Tabs[i]), 380);
-            Kit.Place(tab.Rect, new Vector2(0.5f, 1f), new Vector2(-420 + i * 420, -170), tab.Rect.SizeDelta);
+            ButtonParts tab = Kit.SecondaryButton("Tab" + i, panel.Transform, MenuManager.Translate(Tabs[i]), 240);
+            tab.Caption.FontSize = TypeSize.Small;
+            // Two rows of tabs 64 apart: each tab is a small button so the rows do not overlap.
+            tab.Rect.SizeDelta = new Vector2(240, Shape.SmallButtonHeight);
+            int row = i / perRow, column = i % perRow;
+            int inRow = row == 0 ? perRow : Tabs.Length - perRow;
+            Kit.Place(tab.Rect, new Vector2(0.5f, 1f), new Vector2((column - (inRow - 1) / 2f) * 252, -136 - row * 64), tab.Rect.SizeDelta);
             tab.Button.OnClick.AddListener(() => popup.OnTabClicked(index));
             ScreenWidgets.Focusable(tab.Button);
             popup.tabButtons[i] = tab;
         }
-        for (int i = 0; i < Slots; i++)
+        RectTransform contentRoot = Kit.Place(Kit.Node("Panels", panel.Transform), new Vector2(0.5f, 1f), new Vector2(0, -236 - ContentSize.Y / 2), ContentSize);
+        PanelShop Make<T>(string tab) where T : PanelShop => PanelShop.Build<T>(contentRoot, tab, ContentSize, Cell);
+        for (int i = 0; i < Tabs.Length; i++)
         {
-            int index = i;
-            ButtonParts offer = Kit.PrimaryButton("Offer" + i, panel.Transform, "", 1100);
-            Kit.Place(offer.Rect, new Vector2(0.5f, 1f), new Vector2(0, -290 - i * 110), offer.Rect.SizeDelta);
-            offer.Button.OnClick.AddListener(() => popup.OnOfferClicked(index));
-            ScreenWidgets.Focusable(offer.Button);
-            popup.offerButtons[i] = offer;
+            popup.panels[i] = Tabs[i] switch
+            {
+                TabPromotions => Make<PanelShopPromotions>(Tabs[i]),
+                TabCardPacks => Make<PanelShopCardPacks>(Tabs[i]),
+                TabCoins => Make<PanelShopCurrencyPacks>(Tabs[i]),
+                TabGems => Make<PanelShopCurrencyPacks>(Tabs[i]),
+                TabTickets => Make<PanelShopTickets>(Tabs[i]),
+                TabDailyDeals => Make<PanelShopDailyDeals>(Tabs[i]),
+                TabProgressive => Make<PanelShopProgressiveRewards>(Tabs[i]),
+                TabLegendaryMonday => Make<PanelShopLegendaryMonday>(Tabs[i]),
+                TabPlayerDeal => Make<PanelShopPlayerDeal>(Tabs[i]),
+                TabLegendary => Make<PanelShopLegendaryPack>(Tabs[i]),
+                _ => Make<PanelShopAdsPack>(Tabs[i]),
+            };
+            popup.panels[i].tabLayoutButton = popup.tabButtons[i];
+            (popup.panels[i].tabBadge, _) = Kit.Badge("TabBadge", popup.tabButtons[i].Button.Transform, "!", pulse: true);
+            Kit.Place(popup.panels[i].tabBadge.RectTransform, new Vector2(1f, 1f), new Vector2(-8, 12), popup.panels[i].tabBadge.RectTransform.SizeDelta);
+            popup.panels[i].tabBadge.GameObject.SetActive(false);
         }
+        ((PanelShopCurrencyPacks)popup.Panel(TabCoins)).storeID = "Coins";
+        ((PanelShopCurrencyPacks)popup.Panel(TabCoins)).isCoin = true;
+        ((PanelShopCurrencyPacks)popup.Panel(TabGems)).storeID = "Gems";
+        ((PanelShopCurrencyPacks)popup.Panel(TabGems)).isGem = true;
+        popup.WirePanels();
         popup.labelStatus = Kit.Label("Status", panel.Transform, "", LabelStyle.Body, Palette.Muted);
-        Kit.Place(popup.labelStatus.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 170), new Vector2(1100, 56));
+        Kit.Place(popup.labelStatus.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 124), new Vector2(1100, 40));
         ButtonParts close = Kit.SecondaryButton("ButtonClose", panel.Transform, MenuManager.Translate("Close"), 320, "UICancel");
-        Kit.Place(close.Rect, new Vector2(0.5f, 0f), new Vector2(0, 72), close.Rect.SizeDelta);
+        Kit.Place(close.Rect, new Vector2(0.5f, 0f), new Vector2(0, 60), close.Rect.SizeDelta);
         popup.buttonClose = close.Button;
         close.Button.GameObject.AddComponent<GameEngineBackKey>();
         close.Button.OnClick.AddListener(popup.OnCloseClicked);

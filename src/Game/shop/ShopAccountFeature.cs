@@ -12,6 +12,7 @@ using Pendrix.Engine.Core;
 using Pendrix.Game.Screens.Main;
 using Pendrix.Game.Screens.Registry;
 using Pendrix.Game.Ui.Menu;
+using Pendrix.Game.Account.Economy;
 
 /// <summary>
 /// The shop in the running game: the desktop store in the data folder, the shop popup behind the main
@@ -27,6 +28,44 @@ public static class ShopAccountFeature
         MainMenuScreens.addFeatureScreens -= AddScreens;
         MainMenuScreens.addFeatureScreens += AddScreens;
         GameEngineInAppPurchase.DevelopmentHooks.interruptBeforeReport = Environment.GetEnvironmentVariable("PENDRIX_STORE_INTERRUPT") == "1";
+        PlayerAccount.inAppPurchaseLayer = new StoreLayer();
+        PlayerAccount.pendingTransactions = new StoreLayer();
+        PlayerAccount.processPendingShopPurchase = (menu, instance, done) => ShopManager.Instance.ProcessPendingPurchase(menu, instance, done);
+        MenuMain.popupSteps.pendingPurchases = menu => PlayerAccount.Instantiated() && PlayerAccount.Instance.IsUserLoggedIn() && PlayerAccount.Instance.ProcessPendingPurchases(menu);
+        MenuManager.insufficientFundsShop = (funds, onClose) => ShowShop(PopupShop.TabGems, funds, onClose);
+    }
+
+    /// <summary>The store singleton behind the account's seams, made when first used.</summary>
+    sealed class StoreLayer : IInAppPurchaseLayer, IPendingTransactions
+    {
+        public bool PurchaseProduct(GameEnginePlayerAccountPurchaseRequest request, Action<GameEnginePlayerAccountPurchaseRequest> onStoreDone)
+            => GameEngineInAppPurchase.Instance.PurchaseProduct(request, onStoreDone);
+
+        public bool HasFinishedPendingTransactions() => GameEngineInAppPurchase.Instantiated() && GameEngineInAppPurchase.Instance.HasFinishedPendingTransactions();
+
+        public void ProcessPendingTransactions(Action done) => GameEngineInAppPurchase.Instance.ProcessPendingTransactions(granted =>
+        {
+            Log.Info("Store: " + granted + " pending transactions granted");
+            done();
+        });
+    }
+
+    static PopupShop popup;
+
+    /// <summary>Pushes the shop on a tab (or hands a shortage to the open shop, which shows it in place).</summary>
+    static void ShowShop(string tab, InsufficientFunds funds, Action onClose)
+    {
+        MenuManager registry = MenuManager.Current;
+        if (popup == null || registry == null) return;
+        if (registry.CurrentMenu == popup && popup.IsOpened)
+        {
+            popup.insufficientFunds = funds;
+            popup.ShowInsufficientFunds();
+            return;
+        }
+        popup.SelectInitialTab(tab);
+        popup.insufficientFunds = funds;
+        registry.PushMenu(popup, new MenuParameters { onClosed = () => { onClose?.Invoke(); MenuManager.Current?.MainMenu?.OnMenuStateChanged(); } });
     }
 
     /// <summary>Pending store transactions are taken up after a login that succeeded, never after a failed road.</summary>
@@ -45,15 +84,12 @@ public static class ShopAccountFeature
     static void AddScreens(MenuManager registry, Transform root)
     {
         PopupShop shop = PopupShop.Build(root);
+        popup = shop;
         shop.GameObject.SetActive(false);
         registry.rootMenus = (registry.rootMenus ?? Array.Empty<GameObject>()).Append(shop.GameObject).ToArray();
         AutoplayShop autoplay = registry.MainMenu?.GameObject.AddComponent<AutoplayShop>();
         Func<bool> otherBusy = MenuMain.features.autoplayBusy;
         MenuMain.features.autoplayBusy = () => (otherBusy?.Invoke() ?? false) || autoplay?.Busy == true;
-        MenuMain.features.showShop = tab =>
-        {
-            shop.SelectInitialTab(tab);
-            registry.PushMenu(shop, new MenuParameters { onClosed = () => MenuManager.Current?.MainMenu?.OnMenuStateChanged() });
-        };
+        MenuMain.features.showShop = tab => ShowShop(tab, null, null);
     }
 }

@@ -62,7 +62,7 @@ public sealed class CatalogTests
         Assert.Same(coins, offer.itemDefinition);
         Assert.Equal(("GM", 18, GameEngineItemPrice.Source.Store), (offer.price.purchaseCurrencyID, offer.price.purchasePrice, offer.price.source));
         Assert.Equal("1.0.0", store.GetStoreItem("avatar_04").CustomData.MinVersion);
-        Assert.Equal(new[] { "coins_small", "tickets_refill", "avatar_04" }, store.storeItems.Select(i => i.itemDefinition.itemID));
+        Assert.Equal(new[] { "coins_small", "tickets_refill", "avatar_04", "pack_basic", "lucky_shots" }, store.storeItems.Select(i => i.itemDefinition.itemID));
     }
 
     [Fact]

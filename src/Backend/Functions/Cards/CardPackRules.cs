@@ -105,6 +105,40 @@ public static class CardPackRules
         return new JObject { ["Type"] = KindOf((string)item["ItemClass"]), ["ItemID"] = (string)item["ItemId"], ["Amount"] = 1 };
     }
 
+    /// <summary>The key of a bought pack instance's custom data that holds the content its offer listed.</summary>
+    public const string ListedContentKey = "ListedContent";
+
+    /// <summary>
+    /// The entries an offer listed for its pack (kept in an instance's custom data): cards and avatars of the
+    /// catalog, currencies the economy knows, and for a "CardPack" entry a draw of that pack; anything else is
+    /// left out. Null when the instance lists nothing.
+    /// </summary>
+    public static JArray ListedContent(FunctionContext c, string instanceCustomData)
+    {
+        if (WireJson.TryParse(instanceCustomData) is not JObject data || data[ListedContentKey]?.Type != JTokenType.String) return null;
+        if (WireJson.TryParse((string)data[ListedContentKey]) is not JArray listed) return null;
+        var catalog = c.Service.Catalog;
+        var entries = new JArray();
+        foreach (var entry in listed.OfType<JObject>())
+        {
+            string type = entry["Type"]?.Type == JTokenType.String ? (string)entry["Type"] : null;
+            int amount = entry["Amount"]?.Type == JTokenType.Integer ? (int)entry["Amount"] : 1;
+            if (amount is < 1 or > 100000) continue;
+            if (type == "Currency")
+            {
+                if (entry["Currency"]?.Type == JTokenType.String && catalog.Currencies.ContainsKey((string)entry["Currency"])) entries.Add(Currency((string)entry["Currency"], amount));
+            }
+            else if (type == "CardPack")
+            {
+                if (Definition(c, entry["ItemID"]?.Type == JTokenType.String ? (string)entry["ItemID"] : null) is PackDefinition inner)
+                    for (int i = 0; i < Math.Min(amount, 10); i++) foreach (var drawn in Draw(c, inner)) entries.Add(drawn);
+            }
+            else if (type != null && entry["ItemID"]?.Type == JTokenType.String && catalog.GetItem((string)entry["ItemID"]) is JObject item && KindOf((string)item["ItemClass"]) == type)
+                entries.Add(new JObject { ["Type"] = type, ["ItemID"] = (string)item["ItemId"], ["Amount"] = Math.Min(amount, 1000) });
+        }
+        return entries;
+    }
+
     public static JObject Currency(string code, int amount) => new() { ["Type"] = "Currency", ["Currency"] = code, ["Amount"] = amount };
 
     private static int? Between(Random random, int[] range) =>

@@ -141,12 +141,14 @@ public static class PackOpenFunctions
         var made = new List<JObject>();
         foreach (var id in ids)
         {
-            var row = c.Tx.Query("SELECT item_id, unit_currency, unit_price FROM inventory WHERE instance_id=$i AND player_id=$p",
-                r => (Item: r.GetString(0), Currency: r.IsDBNull(1) ? null : r.GetString(1), Price: r.GetInt32(2)), ("$i", id), ("$p", c.PlayerId)).FirstOrDefault();
+            var row = c.Tx.Query("SELECT item_id, unit_currency, unit_price, custom_data FROM inventory WHERE instance_id=$i AND player_id=$p",
+                r => (Item: r.GetString(0), Currency: r.IsDBNull(1) ? null : r.GetString(1), Price: r.GetInt32(2), CustomData: r.IsDBNull(3) ? null : r.GetString(3)),
+                ("$i", id), ("$p", c.PlayerId)).FirstOrDefault();
             if (row.Item == null) throw FunctionContext.Bad("Unknown item instance " + id);
             var packId = (string)CardPackRules.CustomData(c.Service.Catalog.GetItem(row.Item))["CardPack"];
             var definition = CardPackRules.Definition(c, packId) ?? throw FunctionContext.Bad(row.Item + " is not a card pack");
             var pack = CardPackRules.NewPack(c, definition, "ShopCardPack");
+            if (CardPackRules.ListedContent(c, row.CustomData) is { Count: > 0 } listed) pack["Content"] = listed;
             pack["ItemInstanceID"] = id;
             pack["Context"] = new JObject
             {

@@ -41,7 +41,10 @@ public static class ShopFunctions
             var current = shops[p.Name] as JObject;
             DateTime? refresh = current?["RefreshTime"]?.Type == JTokenType.Date ? (DateTime?)current["RefreshTime"] : TryTime(current?["RefreshTime"]);
             if (current != null && (refresh == null || refresh > c.Now)) continue;
-            shops[p.Name] = ShopSeed.Fresh(p.Name, (JObject)p.Value, c.Now);
+            var fresh = ShopSeed.Fresh(p.Name, (JObject)p.Value, c.Now);
+            // Development mode shows every deal: the weekday's legendary deal is today's.
+            if (c.DevelopmentMode && fresh["DayOfWeek"] != null) fresh["DayOfWeek"] = c.Now.DayOfWeek.ToString();
+            shops[p.Name] = fresh;
             changed = true;
         }
         if (changed) c.SetReadOnly(ShopsKey, shops);
@@ -108,6 +111,7 @@ public static class ShopFunctions
         }
 
         var items = InventoryStore.Grant(c.Tx, catalog, c.PlayerId, itemId, c.Now, unitCurrency, unitPrice);
+        KeepListedContent(c, offer, items[0]);
         if (left != null) offer["PurchasesLeft"] = left.Value - 1;
         if ((bool?)offer["CanBuyUnlimited"] != true && (left == null || left.Value - 1 <= 0)) redeemed.Add(uid);
         shop["RedeemedItems"] = redeemed;
@@ -128,6 +132,20 @@ public static class ShopFunctions
             c.SetReadOnly(PurchasesKey, purchases);
         }
         return answer;
+    }
+
+    /// <summary>
+    /// A bought pack item whose offer lists what its pack holds keeps that list (from the shop's own record)
+    /// on its instance, so the pack made from it holds what the tile showed instead of a fresh draw.
+    /// </summary>
+    private static void KeepListedContent(FunctionContext c, JObject offer, JObject instance)
+    {
+        if (offer["CustomData"]?["CardPack"]?["Content"] is not JArray listed || listed.Count == 0) return;
+        if (Cards.CardPackRules.CustomData(c.Service.Catalog.GetItem((string)instance["ItemId"]))["CardPack"] == null) return;
+        var customData = new JObject { [Cards.CardPackRules.ListedContentKey] = listed.ToString(Newtonsoft.Json.Formatting.None) };
+        c.Tx.Exec("UPDATE inventory SET custom_data=$d WHERE instance_id=$i AND player_id=$p",
+            ("$d", customData.ToString(Newtonsoft.Json.Formatting.None)), ("$i", (string)instance["ItemInstanceId"]), ("$p", c.PlayerId));
+        instance["CustomData"] = customData;
     }
 
     private static NoAnswer PurchaseRequest(FunctionContext c, PurchaseAnnouncement request)

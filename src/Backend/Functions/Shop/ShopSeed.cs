@@ -36,6 +36,9 @@ public static class ShopSeed
             ["RedeemedItems"] = new JArray(),
             ["Items"] = new JArray(),
         };
+        foreach (var key in new[] { "DayOfWeek", "StoreId", "First" })
+            if (template[key] != null) shop[key] = template[key].DeepClone();
+        if (template["ExpireHours"] != null) shop["ExpireTime"] = now.Date.AddHours(Math.Max(1, (int)template["ExpireHours"]));
         int n = 0;
         foreach (var o in (template["Items"] as JArray ?? new JArray()).OfType<JObject>())
         {

@@ -7,13 +7,17 @@ using Pendrix.Engine.Core;
 using Pendrix.Game.Account.Economy;
 using Pendrix.Game.Framework.Utilities;
 
-/// <summary>Version and build gating read from a catalog entry's custom data.</summary>
+/// <summary>Version and build gating read from a catalog entry's custom data, and the shop's look of a product.</summary>
 [Serializable]
 public class GameEngineItemDefinitionCustomData
 {
     public string MinVersion;
     public string MaxVersion;
     public bool HideProduction;
+    /// <summary>The card pack a bought instance becomes (the pack's title-data id); null for items that are no pack.</summary>
+    public string CardPack;
+    /// <summary>Text key of the shop tile's badge; empty for none.</summary>
+    public string Badge;
 }
 
 /// <summary>One owned instance of an item, made from an inventory instance.</summary>

@@ -2,6 +2,7 @@ namespace Pendrix.Game.Features.Missions;
 
 using Pendrix.Contract.Missions;
 using Pendrix.Game.Account;
+using Pendrix.Game.Cards.Packs;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Screens;
 using Pendrix.Engine.Core;
@@ -153,11 +154,30 @@ public sealed class AutoplayPopupMissions : Behaviour
                 waitingFor = null;
             });
         }
+        else if (popup.panelPointPacks is { } points && points.IsEligibile() && AutoplayMissions.tried.Add("pointpacks" + PointPacksRows(points, false)))
+        {
+            popup.ShowTab("PointPacks");
+            AutoplayMissions.Print("point-pack rows: " + PointPacksRows(points, true));
+            if (points.rows.FirstOrDefault(r => r.buttonRedeemPack.GameObject.ActiveSelf) is { } row)
+            {
+                AutoplayMissions.Print("point pack " + row.pointPackType + " is full: OPEN");
+                row.OnRedeemPackClicked();
+            }
+        }
         else
         {
             AutoplayMissions.Print("nothing more to claim: closing the missions popup");
             popup.OnCloseClicked();
         }
+    }
+
+    /// <summary>Each point-pack row as the player sees it: name, progress, state and, while it waits, its countdown.</summary>
+    static string PointPacksRows(PanelPointPacks panel, bool shown)
+    {
+        PointPacksManager m = PointPacksManager.Instance;
+        if (!shown) return string.Join(",", Enum.GetValues<PointPackType>().Select(t => t + ":" + m.GetPackState(t)));
+        return panel.rows.Count == 0 ? "none" : string.Join("; ", panel.rows.Select(r => r.labelHeader.Value + " " + r.labelProgress.Value + " (" + m.GetPackState(r.pointPackType) + ")"
+            + (r.panelResetTime.GameObject.ActiveSelf ? " new pack in " + r.labelTime.Value : "") + (r.buttonRedeemPack.GameObject.ActiveSelf ? " [OPEN]" : "")));
     }
 
     void RepeatClaim(Mission mission, int pointsBefore)

@@ -34,6 +34,7 @@ public sealed class PopupMissions : Menu
 
     public PanelMissionTab[] tabs = Array.Empty<PanelMissionTab>();
     public PanelMissions panelMissions;
+    public PanelPointPacks panelPointPacks;
     public Button buttonClose;
     public PanelMissionTab activeTab;
     public Mission replaceMission;
@@ -123,6 +124,19 @@ public sealed class PopupMissions : Menu
     }
 
     public void Close() => PopMenu();
+
+    /// <summary>What a pack may hold: its number of different cards, the most coins and gems it can give and its hint.</summary>
+    public static string PackInfoText(int differentCards, int maxCoins, int maxGems, string hint)
+    {
+        var lines = new List<string> { MenuManager.Translate("{0} different cards", differentCards) };
+        if (maxCoins > 0) lines.Add(MenuManager.Translate("Up to {0} coins", maxCoins));
+        if (maxGems > 0) lines.Add(MenuManager.Translate("Up to {0} gems", maxGems));
+        if (!string.IsNullOrEmpty(hint)) lines.Add(MenuManager.Translate(hint));
+        return string.Join("\n", lines);
+    }
+
+    public void ShowPackInfo(Sprite packSprite, string displayName, int differentCards, int maxCoins, int maxGems, string hint)
+        => MenuManager.Current?.ShowDialog(null, MenuManager.Translate(displayName ?? "Card pack"), PackInfoText(differentCards, maxCoins, maxGems, hint), MenuManager.Translate("OK"), true, null);
 
     public void OnCloseClicked()
     {
@@ -225,7 +239,11 @@ public sealed class PopupMissions : Menu
 
         popup.panelMissions = PanelMissions.Build(content, popup);
         PanelAchievements achievements = PanelAchievements.Build(content, popup);
-        var panels = new (string name, string caption, MissionsSidePanel panel)[] { ("Missions", "Missions", popup.panelMissions), ("Achievements", "Achievements", achievements) };
+        popup.panelPointPacks = PanelPointPacks.Build(content, popup);
+        var panels = new (string name, string caption, MissionsSidePanel panel)[]
+        {
+            ("Missions", "Missions", popup.panelMissions), ("Achievements", "Achievements", achievements), ("PointPacks", "Point packs", popup.panelPointPacks),
+        };
         popup.tabs = new PanelMissionTab[panels.Length];
         for (int i = 0; i < panels.Length; i++)
         {

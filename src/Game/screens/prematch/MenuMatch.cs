@@ -202,8 +202,19 @@ public class MenuMatch : Menu
         if (!CanPerformOnThisMenu()) return;
         if (result?.InsufficientFunds != null)
         {
-            ShowSpinner(MenuPause.Translate("Not enough coins"), 3f);
-            Back();
+            Pendrix.Game.Account.Economy.InsufficientFunds funds = Pendrix.Game.Account.PlayerAccount.Instance.InsufficientFunds(result.InsufficientFunds.Currency, result.InsufficientFunds.Amount);
+            Log.Info("MenuMatch: the match fee is missing " + funds.amountMissing + " " + funds.currency + "; opening the shop");
+            MenuManager registry = MenuManager.Current;
+            if (registry == null || MenuManager.insufficientFundsShop == null)
+            {
+                ShowSpinner(MenuPause.Translate("Not enough coins"), 3f);
+                Back();
+                return;
+            }
+            registry.ShowInsufficientFunds(funds, () =>
+            {
+                if (registry.CurrentMenu == this && IsOpened) registry.ShowMenu(registry.MainMenu);
+            });
             return;
         }
         if (result?.MatchConfiguration == null) return;

@@ -49,6 +49,19 @@ public partial class MenuManager
     /// <summary>The pack-opening popup; made on first use under the screens' canvas.</summary>
     public PopupPackOpen popupPackOpen;
 
+    /// <summary>Opens the shop for a shortage (the shop room sets it); the callback runs when that shop closes.</summary>
+    public static Action<Pendrix.Game.Account.Economy.InsufficientFunds, Action> insufficientFundsShop;
+
+    /// <summary>
+    /// A price cannot be paid: the open shop shows the shortage in place, else the shop opens on the
+    /// missing currency's tab; <paramref name="onMenuClose"/> runs when that shop closes.
+    /// </summary>
+    public void ShowInsufficientFunds(Pendrix.Game.Account.Economy.InsufficientFunds funds, Action onMenuClose)
+    {
+        if (insufficientFundsShop != null) insufficientFundsShop(funds, onMenuClose);
+        else onMenuClose?.Invoke();
+    }
+
     /// <summary>
     /// Opens packs in the pack-opening popup (onFinished runs once it has closed, with whether it ran). An
     /// opening already on screen takes the packs after its own and calls both callbacks when it closes.

@@ -159,7 +159,7 @@ public sealed class UiKitSceneTests : IDisposable
         Near(Palette.HardCourt, 995, 340, "the formation card's field");
         Near(Palette.Positive, 1095, 656, "the upgrading view's bars in the upgrade look");
         Near(Palette.Secondary, 172, 656, "the player view's bars in their normal look");
-        Near(Palette.Primary, 460, 792, "an offer of the ball's purchase panel");
+        Near(Palette.Primary, 426, 792, "an offer of the ball's purchase panel, left of its price's coin icon");
         Near(Palette.Positive, 1647, 495, "the increase part of an attribute bar");
         Near(Palette.TeamOwn, 1470, 793, "the left part of a compare bar");
         Near(Palette.TeamOpponent, 1680, 793, "the right part of a compare bar");
