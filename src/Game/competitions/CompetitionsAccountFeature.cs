@@ -27,6 +27,7 @@ public sealed class CompetitionsAccountFeature : IPlayerAccountFeature
         PlayerAccountTitleData.onReceived -= OnTitleDataReceived;
         PlayerAccountTitleData.onReceived += OnTitleDataReceived;
         Item.countRankUpCardPacks = () => RankManager.Instantiated() ? RankManager.Instance.GetCountRankUpCardPacks() : 0;
+        Stadiums.StadiumScreens.Connect();
     }
 
     static void OnTitleDataReceived(PlayerAccountTitleData titleData) => RankManager.rankDefinition.UpdateRankDefinition();

@@ -133,6 +133,9 @@ public sealed class RewardLeagueNode : Component
 
     static readonly Color[] Medals = { Palette.Tickets, Palette.PlatinumShots, Palette.Coins, Palette.Gems, Palette.Epic, Palette.Mythical };
 
+    /// <summary>The medal colour of a league tier (the highest colour for tiers above the list).</summary>
+    public static Color MedalColour(int index) => Medals[Math.Clamp(index, 0, Medals.Length - 1)];
+
     public void SetSelected(bool selected) => imageHolder.Color = selected ? Palette.Highlight : Palette.Outline;
 
     public static RewardLeagueNode Build(Transform parent, LeagueConfiguration tier, int index, bool own, bool greyed)
@@ -143,7 +146,7 @@ public sealed class RewardLeagueNode : Component
         node.imageHolder = holder;
         node.greyed = greyed;
         float diameter = own ? 160 : 120;
-        node.imageMedal = Kit.Disc("Medal", holder.Transform, greyed ? Palette.Greyed : Medals[Math.Clamp(index, 0, Medals.Length - 1)], diameter);
+        node.imageMedal = Kit.Disc("Medal", holder.Transform, greyed ? Palette.Greyed : MedalColour(index), diameter);
         Kit.Place(node.imageMedal, new Vector2(0.5f, 1f), new Vector2(0, -diameter / 2 - 16), new Vector2(diameter, diameter));
         node.labelName = Kit.Label("Name", holder.Transform, tier?.Name ?? "", LabelStyle.Tiny, greyed ? Palette.Disabled : Palette.Text);
         Kit.Place(node.labelName.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 30), new Vector2(200, 40));

@@ -51,6 +51,14 @@ public static class StadiumScene
         if (weather != null || night) WeatherManager.Instance.SetFromCommandLine(weather, night);
     }
 
+    /// <summary>The surface named on the command line, else that of the match's stadium, else Hard.</summary>
+    public static StadiumConfiguration.CourtSurface MatchSurface()
+    {
+        if (Application.GetOption(SurfaceOption) == null && MatchManager.Instance.GetMatchConfiguration()?.GetSurface() is { } s && s != StadiumConfiguration.CourtSurface.None)
+            return s;
+        return SurfaceFromCommandLine();
+    }
+
     /// <summary>The surface named on the command line (case-insensitive); Hard when none or unknown.</summary>
     public static StadiumConfiguration.CourtSurface SurfaceFromCommandLine()
     {
