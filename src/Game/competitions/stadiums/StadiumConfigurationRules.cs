@@ -85,7 +85,7 @@ public static class StadiumConfigurationRules
 
     public static string PackName(string scene) => scene.StartsWith("Stadium", StringComparison.Ordinal) ? scene : "Stadium" + scene;
 
-    static LeagueConfiguration LeagueConfiguration(int index) => LeagueManager.Instantiated() ? LeagueManager.Instance.GetLeagueConfiguration(index) : null;
+    static LeagueConfiguration LeagueConfiguration(int index) => LeagueManager.Instance.GetLeagueConfiguration(index);
 
     /// <summary>
     /// A league or pinnacle arena takes the values of the player's league: its name ("{0} LEAGUE ARENA"),

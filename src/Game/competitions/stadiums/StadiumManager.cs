@@ -197,8 +197,11 @@ public sealed class StadiumManager : GameEngineSingleton<StadiumManager>
 
     /// <summary>An amount in the currency manager's form; "AMOUNT CODE" without one.</summary>
     public static string Currency(string currency, int amount, CurrencyManager.CurrencyVariant variant)
-        => CurrencyManager.Instantiated() ? CurrencyManager.Instance.GetFormattedCurrencyString(currency, amount, variant)
-            : amount.ToString(CultureInfo.InvariantCulture) + " " + currency;
+    {
+        string text = CurrencyManager.Instantiated() ? CurrencyManager.Instance.GetFormattedCurrencyString(currency, amount, variant) : null;
+        // League points and other codes without a currency picture keep their code.
+        return string.IsNullOrEmpty(text) ? amount.ToString("N0", CultureInfo.InvariantCulture) + " " + currency : text;
+    }
 
     // ---- the player -----------------------------------------------------------------------------------
 
