@@ -42,6 +42,7 @@ public class PanelStadiumNode : GameEngineScrollRectSnapNode
     public PanelDownload panelDownload;
     public bool IsStadiumAssetDownloading;
     Routine download;
+    Vector3? previewHome;
 
     /// <summary>Shows the court and starts fetching its content; onCompleted runs once it is downloaded.</summary>
     public virtual void Set(Stadium stadium_, Action onCompleted)
@@ -94,8 +95,9 @@ public class PanelStadiumNode : GameEngineScrollRectSnapNode
         {
             float s = previewScale + t * (1f - previewScale);
             transformPreview.LocalScale = new Vector3(s, s, 1f);
-            Vector3 p = transformPreview.LocalPosition;
-            transformPreview.LocalPosition = new Vector3(x, y, p.Z);
+            // The offsets move the preview from where the template placed it.
+            Vector3 home = previewHome ??= transformPreview.LocalPosition;
+            transformPreview.LocalPosition = new Vector3(home.X + x, home.Y + y, home.Z);
         }
         if (rectTransform != null) rectTransform.SizeDelta = new Vector2(rectTransform.SizeDelta.X, rectTransformMaskMin + t * (rectTransformMaskMax - rectTransformMaskMin));
         if (canvasGroupPanelSpeciality != null) canvasGroupPanelSpeciality.Alpha = _canvasGroupPanelSpecialityAlphaBase * value;

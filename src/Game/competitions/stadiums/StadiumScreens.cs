@@ -125,8 +125,10 @@ public static class StadiumScreens
         menu.buttonBack = back.Button;
 
         // The announcement of a new league arena, over the screen until closed.
-        (Image frame, Image panel) = Kit.ModalFrame(root, new Vector2(1100, 640));
-        menu.panelLeagueArenaUpgraded = frame.GameObject;
+        RectTransform upgraded = Kit.Node("LeagueArenaUpgraded", root);
+        upgraded.Stretch();
+        (_, Image panel) = Kit.ModalFrame(upgraded, new Vector2(1100, 640));
+        menu.panelLeagueArenaUpgraded = upgraded.GameObject;
         Text title = Kit.Label("Title", panel.Transform, MenuManager.Translate("New League Arena!"), LabelStyle.ScreenTitle);
         Kit.Place(title.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -80), new Vector2(1000, 80));
         menu.imageLeagueAreanUpgradedLeague = Kit.Place(Kit.Disc("League", panel.Transform, Palette.Muted, 120), new Vector2(0.5f, 0.5f), new Vector2(-200, 40), new Vector2(120, 120));
