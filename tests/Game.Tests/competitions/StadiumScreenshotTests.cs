@@ -27,11 +27,6 @@ public sealed class StadiumScreenshotTests : IDisposable
 
     public void Dispose() => engine.Dispose();
 
-    sealed class RankIsXp : IGameEngineRankDefinition
-    {
-        public int GetRank(int xp) => xp;
-    }
-
     sealed class Driver : Behaviour
     {
         public Action first, later, last;
@@ -66,7 +61,7 @@ public sealed class StadiumScreenshotTests : IDisposable
             Application.PersistentDataPath = engine.DataFolder;
             string seed = Path.Combine(AppContext.BaseDirectory, "Data", "TitleData");
             StadiumConfigurationRules.Connect();
-            PlayerAccountProfile.rankDefinition = new RankIsXp();
+            PlayerAccountProfile.rankDefinition = new StadiumTests.RankIsXp();
             PlayerAccount.Instance.userProfile.userStatistics = new Dictionary<string, int> { ["XP"] = 4, ["League"] = 0 };
             PlayerAccount.Instance.userProfile.userVirtualCurrency = new Dictionary<string, int> { ["CN"] = 500 };
             PlayerAccount.titleData = new PlayerAccountTitleData

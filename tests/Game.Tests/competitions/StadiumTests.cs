@@ -17,7 +17,8 @@ public sealed class StadiumTests : IDisposable
 {
     readonly GameTestEngine engine = new(BuildType.Production);
 
-    sealed class RankIsXp : IGameEngineRankDefinition
+    /// <summary>Rank equals XP, so a test names a rank directly.</summary>
+    internal sealed class RankIsXp : IGameEngineRankDefinition
     {
         public int GetRank(int xp) => xp;
     }
