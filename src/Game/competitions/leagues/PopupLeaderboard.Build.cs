@@ -50,6 +50,9 @@ public sealed partial class PopupLeaderboard
         ButtonParts lastWeek = Kit.SecondaryButton("ButtonLastWeek", buttons, MenuManager.Translate("Last cycle"), 320);
         lastWeek.Button.OnClick.AddListener(popup.OnLastWeekResultsClicked);
         popup.buttonLastWeekResults = lastWeek.Button;
+        ButtonParts info = Kit.SecondaryButton("ButtonInfo", buttons, MenuManager.Translate("Info"), 240);
+        info.Button.OnClick.AddListener(popup.OnButtonInfoClicked);
+        popup.buttonInfo = info.Button;
         ButtonParts close = Kit.WithBackKey(Kit.SecondaryButton("ButtonClose", buttons, MenuManager.Translate("Close"), 320, "UICancel"));
         close.Button.OnClick.AddListener(popup.OnBackClicked);
         popup.buttonBack = close.Button;
@@ -63,6 +66,8 @@ public sealed partial class PopupLeaderboard
             b.Button.OnClick.AddListener(() => act());
         }
 
+        popup.BuildInfoPages(panel);
+        popup.audioSourcePositionChange = popup.GameObject.AddComponent<Pendrix.Engine.Audio.AudioSource>();
         popup.panelLeaderboardLeaguePromote = PanelLeaderboardLeaguePromote.Build(popup.Transform, popup.OnRedeemLeagueResults);
         popup.panelLeaderboardLeaguePromote.GameObject.SetActive(false);
         popup.navigation = Kit.Navigation(popup, popup.panelLeaderboardTypeLeague.button);

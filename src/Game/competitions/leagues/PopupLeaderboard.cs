@@ -58,6 +58,7 @@ public sealed partial class PopupLeaderboard : Menu
         leaderboard = null;
         selectedLeaderboard = null;
         panelLeaderboardLeaguePromote?.GameObject.SetActive(false);
+        HideInfo();
         panelLeaderboardTypeLeague.GameObject.SetActive(!Leagues.LeaguesDisabled());
         panelLeaguesDebug?.GameObject.SetActive(false);
         if (Leagues.LeaguesDisabled()) SelectLeaderboardType(panelLeaderboardTypeWorld, !Leagues.HasFullyCachedAndValidLeage());
@@ -75,6 +76,8 @@ public sealed partial class PopupLeaderboard : Menu
         base.OnMenuClosed();
         CancelInvoke(nameof(UpdateTime));
         ClearRows();
+        rankUp = null;
+        StopRankUpAudio();
     }
 
     public override void OnReloginRequested()
@@ -89,6 +92,7 @@ public sealed partial class PopupLeaderboard : Menu
         foreach (PanelLeaderboardTypeNode tab in Tabs) tab.SetSelected(false);
         if (node == null) return;
         node.SetSelected(true);
+        HideInfo();
         leaderboard = null;
         selectedLeaderboard = node;
         showingLastWeek = false;
@@ -122,6 +126,8 @@ public sealed partial class PopupLeaderboard : Menu
             GetLeaderboard();
         }
         buttonLastWeekResults.Interactable = false;
+        // The league tab explains the leagues; a board with prizes lists them.
+        buttonInfo?.GameObject.SetActive(IsLeagueTab || (selectedLeaderboard.hasPrizes && LeaderboardPrizes(selectedLeaderboard.statisticsValue).Count > 0));
         UpdateTime();
     }
 
@@ -194,7 +200,9 @@ public sealed partial class PopupLeaderboard : Menu
         leaderboard = null;
         buttonLastWeekResults.Interactable = true;
         League league = Leagues.league;
+        League before = Leagues.lastShownLeague;
         int added = league?.leagueEntrySelf != null ? AddLeaderboardEntries(league.leagueEntries, league.leagueEntrySelf, true) : 0;
+        if (added > 0 && ShouldAnimate(before, league)) StartRankUp(before.leagueEntrySelf.Position, league.leagueEntrySelf.Position);
         Leagues.lastShownLeague = league;
         labelNoMatches.Value = MenuManager.Translate("No league table yet");
         labelNoMatches.GameObject.SetActive(added == 0);
@@ -293,6 +301,7 @@ public sealed partial class PopupLeaderboard : Menu
             OnRedeemLeagueResults();
             return;
         }
+        if (CloseInfo()) return;
         if (showingLastWeek)
         {
             showingLastWeek = false;
