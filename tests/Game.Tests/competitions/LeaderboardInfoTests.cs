@@ -119,4 +119,24 @@ public sealed class LeaderboardInfoTests : IDisposable
         Assert.Equal("12", own.labelRank.Value);
         Assert.Same(LeagueManager.Instance.league, LeagueManager.Instance.lastShownLeague);
     }
+
+    [Fact]
+    public void The_friends_tab_shows_when_enabled_and_asks_for_a_facebook_account()
+    {
+        Open(2);
+        Assert.False(popup.panelLeaderboardTypeFriends.GameObject.ActiveSelf);
+        popup.PopMenu();
+        Frames.RunFor(0.5);
+        PlayerAccount.titleData.Facebook = new PlayerAccountTitleDataFacebook { FriendsEnabled = true };
+        Open(2);
+        Assert.True(popup.panelLeaderboardTypeFriends.GameObject.ActiveSelf);
+        popup.SelectLeaderboardType(popup.panelLeaderboardTypeFriends, true);
+        Assert.True(popup.panelNoFacebookAccount.GameObject.ActiveSelf);
+        Assert.Empty(popup.rows);
+        Assert.False(popup.buttonInfo.GameObject.ActiveSelf);
+        Assert.Equal("Friends Leaderboard", popup.labelLeaderboardHeader.Value);
+        popup.SelectLeaderboardType(popup.panelLeaderboardTypeLeague, false);
+        Assert.False(popup.panelNoFacebookAccount.GameObject.ActiveSelf);
+        Assert.NotEmpty(popup.rows);
+    }
 }

@@ -30,6 +30,7 @@ public sealed partial class PopupLeaderboard
         popup.panelLeaderboardTypeWorld = PanelLeaderboardTypeNode.Build(tabs, "World", "XP", n => popup.SelectLeaderboardType(n, true));
         popup.panelLeaderboardTypeCountry = PanelLeaderboardTypeNode.Build(tabs, "Country", "Country", n => popup.SelectLeaderboardType(n, true));
         popup.panelLeaderboardTypeWorld.hasPrizes = popup.panelLeaderboardTypeCountry.hasPrizes = true;
+        popup.BuildFriends(tabs, panel);
 
         popup.labelLeaderboardHeader = Kit.Label("Header", panel.Transform, "", LabelStyle.SectionTitle);
         Kit.Place(popup.labelLeaderboardHeader.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -165), new Vector2(1000, 60));

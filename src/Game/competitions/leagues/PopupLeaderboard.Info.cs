@@ -129,7 +129,7 @@ public sealed partial class PopupLeaderboard
                 PanelLeaderboardResultPrize.Build(panelLeaderboardLeagueInfoPrizes, range, i == own && ownPosition is int p && p >= range.RankMin && p <= range.RankMax);
         }
         LeagueConfiguration tier = Leagues.GetLeagueConfiguration(own);
-        labelRules.Value = tier == null ? "" : MenuManager.Translate("Win matches to earn league points. When the cycle ends, the best {0}% move up a league and the last {1}% move down; the best places win a prize.",
+        labelRules.Value = tier == null ? "" : MenuManager.Translate("Win matches to earn league points. When the cycle ends, the best {0}% move up a league and the last {1}% move down. The best places win a prize.",
             tier.Promote, tier.Demote);
     }
 

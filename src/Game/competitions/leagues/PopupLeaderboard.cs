@@ -60,6 +60,8 @@ public sealed partial class PopupLeaderboard : Menu
         panelLeaderboardLeaguePromote?.GameObject.SetActive(false);
         HideInfo();
         panelLeaderboardTypeLeague.GameObject.SetActive(!Leagues.LeaguesDisabled());
+        panelLeaderboardTypeFriends?.GameObject.SetActive(FriendsEnabled);
+        panelNoFacebookAccount?.GameObject.SetActive(false);
         panelLeaguesDebug?.GameObject.SetActive(false);
         if (Leagues.LeaguesDisabled()) SelectLeaderboardType(panelLeaderboardTypeWorld, !Leagues.HasFullyCachedAndValidLeage());
         else
@@ -93,13 +95,14 @@ public sealed partial class PopupLeaderboard : Menu
         if (node == null) return;
         node.SetSelected(true);
         HideInfo();
+        panelNoFacebookAccount?.GameObject.SetActive(false);
         leaderboard = null;
         selectedLeaderboard = node;
         showingLastWeek = false;
         UpdateLeaderboard(forceUpdate);
     }
 
-    IEnumerable<PanelLeaderboardTypeNode> Tabs => new[] { panelLeaderboardTypeLeague, panelLeaderboardTypeWorld, panelLeaderboardTypeCountry }.Where(t => t != null);
+    IEnumerable<PanelLeaderboardTypeNode> Tabs => new[] { panelLeaderboardTypeLeague, panelLeaderboardTypeWorld, panelLeaderboardTypeCountry, panelLeaderboardTypeFriends }.Where(t => t != null);
 
     /// <summary>Fills the title, the bonus and the debug tools for the tab, then asks for its data.</summary>
     public void UpdateLeaderboard(bool forceUpdate)
@@ -118,7 +121,7 @@ public sealed partial class PopupLeaderboard : Menu
         }
         else
         {
-            string name = selectedLeaderboard.name == "Country" ? CountryName() : MenuManager.Translate(selectedLeaderboard.name);
+            string name = selectedLeaderboard.name == "Country" ? CountryName() : MenuManager.Translate(selectedLeaderboard.isFriends ? "Friends" : "World");
             labelLeaderboard.Value = name;
             labelLeaderboardHeader.Value = name + " " + MenuManager.Translate("Leaderboard");
             labelBonusCard.Value = "";
@@ -167,6 +170,7 @@ public sealed partial class PopupLeaderboard : Menu
     public void GetLeaderboard()
     {
         PanelLeaderboardTypeNode tab = selectedLeaderboard;
+        if (ShowFriendsState(tab)) return;
         ClearRows();
         labelNoMatches.Value = MenuManager.Translate("Updating");
         labelNoMatches.GameObject.SetActive(true);
