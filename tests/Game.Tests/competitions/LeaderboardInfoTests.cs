@@ -40,6 +40,12 @@ public sealed class LeaderboardInfoTests : IDisposable
 
     public void Dispose() => engine.Dispose();
 
+    /// <summary>Game time in frames of 1/60 s.</summary>
+    static void Play(float seconds)
+    {
+        for (int i = 0; i < (int)(seconds * 60); i++) EngineRuntime.Step(1f / 60f);
+    }
+
     static League Table(int ownPosition, DateTime ends)
     {
         var entries = Enumerable.Range(1, 100).Select(i => new LeaderboardEntry { PlayFabId = i == ownPosition ? "me" : "p" + i, Score = 2000 - i * 15, Position = i }).ToList();
@@ -138,5 +144,28 @@ public sealed class LeaderboardInfoTests : IDisposable
         popup.SelectLeaderboardType(popup.panelLeaderboardTypeLeague, false);
         Assert.False(popup.panelNoFacebookAccount.GameObject.ActiveSelf);
         Assert.NotEmpty(popup.rows);
+    }
+
+    [Fact]
+    public void The_reward_popup_spins_in_the_own_medal_shakes_at_the_star_and_then_shows_the_other_tiers()
+    {
+        PopupRewardLeague reward = PopupRewardLeague.Build(Kit.RootCanvas("RewardCanvas").Transform);
+        manager.rootMenus = new[] { popup.GameObject, reward.GameObject };
+        PlayerAccount.Instance.userProfile.userStatistics = new Dictionary<string, int> { ["League"] = 1 };
+        manager.PushMenu(reward);
+        Play(0.5f);
+        Assert.Equal(1f, reward.nodes[1].canvasGroup.Alpha);
+        Assert.All(reward.nodes.Where((_, i) => i != 1), n => Assert.Equal(0f, n.canvasGroup.Alpha));
+        Assert.False(reward.labelDescription.GameObject.ActiveSelf);
+        Assert.NotEqual(1f, reward.nodes[1].imageMedal.Transform.LocalScale.X);
+
+        Play(0.55f);
+        Assert.True(reward.impactEffect.isRunnung);
+        Assert.Same(reward.impactEffect.Transform, reward.panel.Transform.Parent);
+        Play(3f);
+        Assert.All(reward.nodes, n => Assert.Equal(1f, n.canvasGroup.Alpha));
+        Assert.True(reward.labelDescription.GameObject.ActiveSelf);
+        Assert.Same(reward.Transform, reward.panel.Transform.Parent);
+        Assert.Equal(1f, reward.nodes[1].imageMedal.Transform.LocalScale.X, 3);
     }
 }
