@@ -30,6 +30,7 @@ public static class StadiumScreens
     public static void Connect()
     {
         StadiumConfigurationRules.Connect();
+        Leagues.LeagueTier.Connect();
         PlayerAccountTitleData.onReceived -= OnTitleDataReceived;
         PlayerAccountTitleData.onReceived += OnTitleDataReceived;
         MatchSessionServices.selectedStadiumId = () => StadiumManager.Instantiated() ? StadiumManager.Instance.selectedStadium?.stadiumConfiguration?.ID : null;
