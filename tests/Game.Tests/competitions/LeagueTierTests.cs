@@ -6,6 +6,7 @@ namespace Pendrix.Game.Tests.competitions;
 using Pendrix.Engine.Core;
 using Pendrix.Engine.Rendering;
 using Pendrix.Game.Account;
+using Pendrix.Game.Account.Records;
 using Pendrix.Game.Competitions.Leagues;
 using Pendrix.Game.Competitions.Stadiums;
 using Pendrix.Game.Framework.Settings;
@@ -24,7 +25,13 @@ public sealed class LeagueTierTests : IDisposable
         StadiumConfigurationRules.Connect();
         LeagueTier.Connect();
         PlayerAccount.Instance.userProfile.userStatistics = new Dictionary<string, int> { ["League"] = 2 };
+        PlayerAccount.titleData = SeedLeagues();
     }
+
+    static PlayerAccountTitleData SeedLeagues() => new()
+    {
+        Leagues = Newtonsoft.Json.Linq.JToken.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Data", "TitleData", "Leagues.json"))),
+    };
 
     public void Dispose() => engine.Dispose();
 
@@ -77,10 +84,10 @@ public sealed class LeagueTierTests : IDisposable
         {
             Application.PersistentDataPath = engine.DataFolder;
             Game.SeedRandom(5);
-            PlayerAccount.titleData = null;
             StadiumConfigurationRules.Connect();
             LeagueTier.Connect();
             PlayerAccount.Instance.userProfile.userStatistics = new Dictionary<string, int> { ["League"] = 2 };
+            PlayerAccount.titleData = SeedLeagues();
             var c = new StadiumConfiguration { ID = "A", Stadium = "StadiumGrass", Surface = CourtSurface.Grass, IsLeagueStadium = arenaCourt };
             StadiumManager.Instance.OnTitleDataReceived(new StadiumsConfiguration { Stadiums = new() { c }, SessionTiers = new() });
             SceneManager.Register(StadiumScene.Name, _ => MatchScene.Build(CourtSurface.Grass).game.skipIntro = true);

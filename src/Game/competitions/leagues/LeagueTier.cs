@@ -24,15 +24,9 @@ public sealed class LeagueTier : Behaviour
     /// <summary>The badge models' content keys, one per league ("LeagueBadge0", …).</summary>
     public const string BadgeKey = "LeagueBadge";
 
-    /// <summary>Registers the badge models and puts the badges into every stadium; repeating it changes nothing.</summary>
+    /// <summary>Puts the badges into every stadium; repeating it changes nothing.</summary>
     public static void Connect()
     {
-        for (int i = 0; i < 5; i++)
-        {
-            int league = i;
-            if (!ContentStore.IsValidKey(BadgeKey + i)) ContentStore.RegisterTemplate(BadgeKey + i, () => BuildModel(league));
-        }
-        LeagueManager.Instance.assetReferencesLeagueBadges = Enumerable.Range(0, 5).Select(i => new GameEngineAssetReference<GameObject>(BadgeKey + i)).ToArray();
         StadiumDressing.Dressed -= AddTo;
         StadiumDressing.Dressed += AddTo;
         AtmosphereManager.IntroSetUp -= SetUp;
@@ -71,12 +65,27 @@ public sealed class LeagueTier : Behaviour
         bool tutorial = GameProfile.Instantiated() && GameProfile.Instance.gameMode?.gameModeType == GameModeType.Tutorial;
         StadiumConfiguration selected = StadiumManager.Instantiated() ? StadiumManager.Instance.selectedStadium?.stadiumConfiguration : null;
         bool arena = !tutorial && selected is { IsLeagueOrPinnacle: true };
+        if (arena) ProvideModels();
         foreach (LeagueTierBadge badge in leagueTierBadges)
         {
             if (badge == null) continue;
             badge.GameObject.SetActive(arena);
             if (arena) badge.Setup();
         }
+    }
+
+    /// <summary>The league service's badge models, where the game has none set: a disc per league.</summary>
+    static void ProvideModels()
+    {
+        LeagueManager leagues = LeagueManager.Instance;
+        if (leagues.assetReferencesLeagueBadges is { Length: > 0 }) return;
+        int count = Math.Max(1, leagues.GetHighestLeague());
+        for (int i = 0; i < count; i++)
+        {
+            int league = i;
+            if (!ContentStore.IsValidKey(BadgeKey + i)) ContentStore.RegisterTemplate(BadgeKey + i, () => BuildModel(league));
+        }
+        leagues.assetReferencesLeagueBadges = Enumerable.Range(0, count).Select(i => new GameEngineAssetReference<GameObject>(BadgeKey + i)).ToArray();
     }
 
     /// <summary>A medal-coloured disc: the badge model of a league.</summary>
