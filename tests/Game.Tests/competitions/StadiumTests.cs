@@ -197,4 +197,17 @@ public sealed class StadiumTests : IDisposable
         var (demote, stay, promote) = PanelStadiumLeagueNode.Zones(10, 20, 400f);
         Assert.Equal(((0f, 40f), (40f, 280f), (320f, 80f)), (demote, stay, promote));
     }
+
+    [Fact]
+    public void The_match_plays_on_the_surface_of_its_stadium_unless_the_command_line_names_one()
+    {
+        StadiumScreens.Connect();
+        StadiumManager manager = Load(Court("City", "StadiumHard", CourtSurface.Hard), Court("River", "StadiumClay", CourtSurface.Clay));
+        manager.SelectStadiumByID("River");
+        Assert.Equal("River", Pendrix.Game.Match.Session.MatchSessionServices.selectedStadiumId());
+        Pendrix.Game.Match.Session.MatchManager.Instance.OnStartedMatch(new Pendrix.Game.Match.Session.MatchConfiguration { MatchID = "m1", StadiumId = "River" });
+        Assert.Equal(CourtSurface.Clay, Pendrix.Game.Presentation.Stadium.StadiumScene.MatchSurface());
+        Pendrix.Game.Match.Session.MatchManager.Instance.OnStartedMatch(new Pendrix.Game.Match.Session.MatchConfiguration { MatchID = "m2", StadiumId = "Gone" });
+        Assert.Equal(CourtSurface.Hard, Pendrix.Game.Presentation.Stadium.StadiumScene.MatchSurface());
+    }
 }

@@ -54,9 +54,11 @@ public static class StadiumScene
     /// <summary>The surface named on the command line, else that of the match's stadium, else Hard.</summary>
     public static StadiumConfiguration.CourtSurface MatchSurface()
     {
-        if (Application.GetOption(SurfaceOption) == null && MatchManager.Instance.GetMatchConfiguration()?.GetSurface() is { } s && s != StadiumConfiguration.CourtSurface.None)
-            return s;
-        return SurfaceFromCommandLine();
+        MatchConfiguration match = MatchManager.Instance.GetMatchConfiguration();
+        StadiumConfiguration.CourtSurface surface = Application.GetOption(SurfaceOption) == null && match?.GetSurface() is { } s && s != StadiumConfiguration.CourtSurface.None
+            ? s : SurfaceFromCommandLine();
+        Pendrix.Engine.Core.Log.Info("Stadium: the match plays on " + surface + (string.IsNullOrEmpty(match?.StadiumId) ? "" : " (stadium " + match.StadiumId + ")"));
+        return surface;
     }
 
     /// <summary>The surface named on the command line (case-insensitive); Hard when none or unknown.</summary>
