@@ -51,9 +51,6 @@ public class MenuStadium : Menu
     public readonly List<PanelStadiumNode> nodes = new();
     float timeTimer, spectateAt = -1f;
 
-    /// <summary>Opens the pre-match screen with this screen to come back to (the registry's match route).</summary>
-    public static Action<MenuStadium> showMatchScreen;
-
     static StadiumManager Stadiums => StadiumManager.Instance;
     static LeagueManager Leagues => LeagueManager.Instance;
     static MenuManager Registry => MenuManager.Current;
@@ -313,6 +310,12 @@ public class MenuStadium : Menu
 
     public void OnPlayClicked()
     {
+        // The new-league-arena panel lies over Play: its key closes the panel first.
+        if (panelLeagueArenaUpgraded != null && panelLeagueArenaUpgraded.ActiveSelf)
+        {
+            OnCloseClicked();
+            return;
+        }
         if (Stadiums.selectedStadium?.IsLocked() ?? true) return;
         GameEngineAudio.Instance?.Click(false);
         if (StadiumManager.playWithFriendsActive?.Invoke() ?? false)
@@ -339,8 +342,7 @@ public class MenuStadium : Menu
             return;
         }
         Registry?.WriteDebugMatchMenu(MenuName, "PlayStadium", "ms1");
-        if (showMatchScreen != null) showMatchScreen(this);
-        else Registry?.ShowMatchScreen(null, true);
+        Registry?.ShowMatchScreen(null, true);
     }
 
     public void OnSpectateClicked()
