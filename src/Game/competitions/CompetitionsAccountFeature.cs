@@ -9,14 +9,17 @@ using Pendrix.Game.Competitions.Ranks;
 /// The competitions as the account sees them: the rank manager reads the pending rank-up packs from the
 /// user data after each login and from every answer that carries them; the profile ranks by the rank
 /// rules, which prepare their level table whenever title data arrive; the cards learn how many rank-up
-/// packs are pending.
+/// packs are pending; the trophies join the title data's settings and the owned ones of the read-only data.
 /// </summary>
 public sealed class CompetitionsAccountFeature : IPlayerAccountFeature
 {
     public void OnCatalogItemsReceived() { }
 
     public void OnUserDataReceived(Dictionary<string, string> userData, Dictionary<string, string> userReadOnlyData)
-        => RankManager.Instance?.OnUserDataReceived(userData, userReadOnlyData);
+    {
+        RankManager.Instance?.OnUserDataReceived(userData, userReadOnlyData);
+        Trophies.TrophyManager.Instance.OnUserDataReceived(userData, userReadOnlyData);
+    }
 
     public void ApplyResultArguments(PlayerAccount account, Dictionary<string, object> resultArguments) { }
 
@@ -27,7 +30,12 @@ public sealed class CompetitionsAccountFeature : IPlayerAccountFeature
         PlayerAccountTitleData.onReceived -= OnTitleDataReceived;
         PlayerAccountTitleData.onReceived += OnTitleDataReceived;
         Item.countRankUpCardPacks = () => RankManager.Instantiated() ? RankManager.Instance.GetCountRankUpCardPacks() : 0;
+        Stadiums.StadiumScreens.Connect();
     }
 
-    static void OnTitleDataReceived(PlayerAccountTitleData titleData) => RankManager.rankDefinition.UpdateRankDefinition();
+    static void OnTitleDataReceived(PlayerAccountTitleData titleData)
+    {
+        RankManager.rankDefinition.UpdateRankDefinition();
+        Trophies.TrophyManager.Instance.OnTitleDataReceived();
+    }
 }

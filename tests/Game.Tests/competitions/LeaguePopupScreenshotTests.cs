@@ -68,11 +68,11 @@ public sealed class LeaguePopupScreenshotTests : IDisposable
         return league;
     }
 
-    string Render(string name, Action<PopupLeaderboard, PopupRewardLeague, MenuManager> first, Action<PopupLeaderboard> later = null)
+    string Render(string name, Action<PopupLeaderboard, PopupRewardLeague, MenuManager> first, Action<PopupLeaderboard> later = null, int frames = 40)
     {
         string path = Path.Combine(Folder, name);
         if (File.Exists(path)) File.Delete(path);
-        var options = new HostOptions { Width = Width, Height = Height, Frames = 40, ScreenshotPath = path };
+        var options = new HostOptions { Width = Width, Height = Height, Frames = frames, ScreenshotPath = path };
         int code = WindowHost.Run(options, () =>
         {
             Application.PersistentDataPath = engine.DataFolder;
@@ -176,10 +176,12 @@ public sealed class LeaguePopupScreenshotTests : IDisposable
             LeagueManager.Instance.league = league;
             manager.PushMenu(reward);
             shown = reward;
-        });
+        }, frames: 300);
         Assert.Equal(PlayerAccountTitleDataLeaguesConfiguration.Current.LeagueConfigurations.Count, shown.nodes.Count);
         Assert.Equal("Prize: GM 20", shown.labelPrize.Value);
         Assert.Equal("Bronze League", shown.labelHeader.Value);
         Assert.True(shown.nodes.Skip(1).All(n => n.greyed));
+        // Past the intro every tier shows, the higher ones greyed.
+        Assert.True(shown.nodes.All(n => n.canvasGroup.Alpha == 1f));
     }
 }

@@ -70,8 +70,9 @@ public class PreMatchTests : IDisposable
         Assert.Same(screens.GameMode, screens.Registry.CurrentMenu);
         Assert.Equal(2, GameEngineStorage.Instance.plist.getInt(MenuGameMode.StorageKeySelectedIndex, -1));
         Assert.Same(tournament, screens.GameMode.StartNode());
+        // The single match goes through the court choice on its way to the pre-match screen.
         screens.GameMode.PlayGameMode(screens.GameMode.nodes[0]);
-        Assert.Same(screens.Match, screens.Registry.CurrentMenu);
+        Assert.IsType<Pendrix.Game.Competitions.Stadiums.MenuStadium>(screens.Registry.CurrentMenu);
     }
 
     [Fact]

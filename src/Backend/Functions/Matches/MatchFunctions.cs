@@ -50,8 +50,18 @@ public static class MatchFunctions
             r => r.GetString(0), ("$p", c.PlayerId), ("$r", requestId)).FirstOrDefault();
         if (existing != null) return Answer(JObject.Parse(existing), requestId);
 
+        var stadiumId = FunctionContext.Text(request.StadiumId, nameof(request.StadiumId), maxLength: 128);
+        var stadium = StadiumRules.Playable(c, stadiumId);
+        if (StadiumRules.EntryFee(stadium) is { } fee && fee.Amount > 0)
+        {
+            // Short of the fee: the answer names it and nothing is started or charged.
+            if (CurrencyStore.Balances(c.Tx, c.Service.Catalog, c.PlayerId, c.Now).GetValueOrDefault(fee.Currency) < fee.Amount)
+                return new() { RequestId = requestId, InsufficientFunds = new() { Currency = fee.Currency, Amount = fee.Amount }, DeductedConsumables = new List<string>() };
+            CurrencyStore.Add(c.Tx, c.Service.Catalog, c.PlayerId, fee.Currency, -fee.Amount, c.Now);
+        }
+
         ForgetOldestOpenMatches(c, rules);
-        var configuration = NewConfiguration(c, rules, FunctionContext.Text(request.StadiumId, nameof(request.StadiumId), maxLength: 128));
+        var configuration = NewConfiguration(c, rules, stadiumId);
         var matchId = (string)configuration["MatchID"];
         c.Tx.Write("INSERT INTO match_sessions(match_id, player_id, request_id, started_utc, configuration) VALUES($m,$p,$r,$t,$c)",
             ("$m", matchId), ("$p", c.PlayerId), ("$r", requestId), ("$t", Tx.Time(c.Now)), ("$c", configuration.ToString(Newtonsoft.Json.Formatting.None)));
@@ -81,7 +91,7 @@ public static class MatchFunctions
     {
         var random = Random.Shared;
         int rank = PlayerRank(c);
-        var stadium = Stadium(c, stadiumId);
+        var stadium = StadiumRules.Playable(c, stadiumId);
         int difficulty = stadium?["Difficulty"] is JValue { Type: JTokenType.Integer } d ? (int)d : 1;
         bool league = stadium?["IsLeagueStadium"] is JValue { Type: JTokenType.Boolean } l && (bool)l;
         long leagueNumber = StatisticsStore.Get(c.Tx, c.Service.Catalog, c.PlayerId, "League", c.Now) ?? 0;
@@ -150,10 +160,6 @@ public static class MatchFunctions
         };
     }
 
-    /// <summary>The stadium the title data "Stadiums" lists under that id; null for none or an unknown id.</summary>
-    private static JObject Stadium(FunctionContext c, string id) =>
-        id == null ? null : (c.Service.TitleData.GetToken("Stadiums")?["Stadiums"] as JArray)?.OfType<JObject>().FirstOrDefault(s => (string)s["ID"] == id);
-
     /// <summary>One equipment item of the catalog per item type, in catalog order.</summary>
     private static List<string> OneItemPerType(IEnumerable<JObject> items)
     {
@@ -221,7 +227,7 @@ public static class MatchFunctions
         if (row.Result != null) answer = JObject.Parse(row.Result);
         else
         {
-            answer = Judge(c, request, matchId, !row.Open, c.Now - Tx.ParseTime(row.Started).Value);
+            answer = Judge(c, request, matchId, (string)JObject.Parse(row.Configuration)["StadiumId"], !row.Open, c.Now - Tx.ParseTime(row.Started).Value);
             int stored = c.Tx.Exec("UPDATE match_sessions SET finished_utc=$t, result=$r WHERE match_id=$m AND player_id=$p AND result IS NULL",
                 ("$t", Tx.Time(c.Now)), ("$r", answer.ToString(Newtonsoft.Json.Formatting.None)), ("$m", matchId), ("$p", c.PlayerId));
             // A second finish that got past the lock cannot have paid: the transaction is undone.
@@ -237,7 +243,7 @@ public static class MatchFunctions
     }
 
     /// <summary>Decides and pays a match once; returns the answer that is stored with it.</summary>
-    private static JObject Judge(FunctionContext c, FinishMatchRequest<JObject> request, string matchId, bool abandoned, TimeSpan sinceStart)
+    private static JObject Judge(FunctionContext c, FinishMatchRequest<JObject> request, string matchId, string stadiumId, bool abandoned, TimeSpan sinceStart)
     {
         var rules = MatchRules.For(c.Service.Options.SeedFolder);
         int target = TargetScore(c, rules);
@@ -250,7 +256,9 @@ public static class MatchFunctions
         var table = win ? rules.Win : rules.Loss;
         int xp = !verdict.Paid ? 0 : Math.Max(0, table.XP + table.XPPerPoint * own);
         int sp = !verdict.Paid ? 0 : Math.Max(0, table.SP);
-        int cn = !verdict.Paid ? 0 : Math.Max(0, table.CN);
+        // A won match pays the coin prize of its stadium where the stadium names one.
+        int prize = win && StadiumRules.CoinPrize(c, stadiumId) is int p ? p : table.CN;
+        int cn = !verdict.Paid ? 0 : Math.Max(0, prize);
         int lp = !verdict.Paid ? 0 : table.LP;
 
         c.PrefetchReadOnly("VictoryPacks", "Statistics", "Tutorial", "EasterEggs");

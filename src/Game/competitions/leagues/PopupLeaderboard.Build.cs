@@ -30,6 +30,7 @@ public sealed partial class PopupLeaderboard
         popup.panelLeaderboardTypeWorld = PanelLeaderboardTypeNode.Build(tabs, "World", "XP", n => popup.SelectLeaderboardType(n, true));
         popup.panelLeaderboardTypeCountry = PanelLeaderboardTypeNode.Build(tabs, "Country", "Country", n => popup.SelectLeaderboardType(n, true));
         popup.panelLeaderboardTypeWorld.hasPrizes = popup.panelLeaderboardTypeCountry.hasPrizes = true;
+        popup.BuildFriends(tabs, panel);
 
         popup.labelLeaderboardHeader = Kit.Label("Header", panel.Transform, "", LabelStyle.SectionTitle);
         Kit.Place(popup.labelLeaderboardHeader.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -165), new Vector2(1000, 60));
@@ -50,6 +51,9 @@ public sealed partial class PopupLeaderboard
         ButtonParts lastWeek = Kit.SecondaryButton("ButtonLastWeek", buttons, MenuManager.Translate("Last cycle"), 320);
         lastWeek.Button.OnClick.AddListener(popup.OnLastWeekResultsClicked);
         popup.buttonLastWeekResults = lastWeek.Button;
+        ButtonParts info = Kit.SecondaryButton("ButtonInfo", buttons, MenuManager.Translate("Info"), 240);
+        info.Button.OnClick.AddListener(popup.OnButtonInfoClicked);
+        popup.buttonInfo = info.Button;
         ButtonParts close = Kit.WithBackKey(Kit.SecondaryButton("ButtonClose", buttons, MenuManager.Translate("Close"), 320, "UICancel"));
         close.Button.OnClick.AddListener(popup.OnBackClicked);
         popup.buttonBack = close.Button;
@@ -63,6 +67,8 @@ public sealed partial class PopupLeaderboard
             b.Button.OnClick.AddListener(() => act());
         }
 
+        popup.BuildInfoPages(panel);
+        popup.audioSourcePositionChange = popup.GameObject.AddComponent<Pendrix.Engine.Audio.AudioSource>();
         popup.panelLeaderboardLeaguePromote = PanelLeaderboardLeaguePromote.Build(popup.Transform, popup.OnRedeemLeagueResults);
         popup.panelLeaderboardLeaguePromote.GameObject.SetActive(false);
         popup.navigation = Kit.Navigation(popup, popup.panelLeaderboardTypeLeague.button);

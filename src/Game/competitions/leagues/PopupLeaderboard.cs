@@ -58,7 +58,10 @@ public sealed partial class PopupLeaderboard : Menu
         leaderboard = null;
         selectedLeaderboard = null;
         panelLeaderboardLeaguePromote?.GameObject.SetActive(false);
+        HideInfo();
         panelLeaderboardTypeLeague.GameObject.SetActive(!Leagues.LeaguesDisabled());
+        panelLeaderboardTypeFriends?.GameObject.SetActive(FriendsEnabled);
+        panelNoFacebookAccount?.GameObject.SetActive(false);
         panelLeaguesDebug?.GameObject.SetActive(false);
         if (Leagues.LeaguesDisabled()) SelectLeaderboardType(panelLeaderboardTypeWorld, !Leagues.HasFullyCachedAndValidLeage());
         else
@@ -75,6 +78,8 @@ public sealed partial class PopupLeaderboard : Menu
         base.OnMenuClosed();
         CancelInvoke(nameof(UpdateTime));
         ClearRows();
+        rankUp = null;
+        StopRankUpAudio();
     }
 
     public override void OnReloginRequested()
@@ -89,13 +94,15 @@ public sealed partial class PopupLeaderboard : Menu
         foreach (PanelLeaderboardTypeNode tab in Tabs) tab.SetSelected(false);
         if (node == null) return;
         node.SetSelected(true);
+        HideInfo();
+        panelNoFacebookAccount?.GameObject.SetActive(false);
         leaderboard = null;
         selectedLeaderboard = node;
         showingLastWeek = false;
         UpdateLeaderboard(forceUpdate);
     }
 
-    IEnumerable<PanelLeaderboardTypeNode> Tabs => new[] { panelLeaderboardTypeLeague, panelLeaderboardTypeWorld, panelLeaderboardTypeCountry }.Where(t => t != null);
+    IEnumerable<PanelLeaderboardTypeNode> Tabs => new[] { panelLeaderboardTypeLeague, panelLeaderboardTypeWorld, panelLeaderboardTypeCountry, panelLeaderboardTypeFriends }.Where(t => t != null);
 
     /// <summary>Fills the title, the bonus and the debug tools for the tab, then asks for its data.</summary>
     public void UpdateLeaderboard(bool forceUpdate)
@@ -114,7 +121,7 @@ public sealed partial class PopupLeaderboard : Menu
         }
         else
         {
-            string name = selectedLeaderboard.name == "Country" ? CountryName() : MenuManager.Translate(selectedLeaderboard.name);
+            string name = selectedLeaderboard.name == "Country" ? CountryName() : MenuManager.Translate(selectedLeaderboard.isFriends ? "Friends" : "World");
             labelLeaderboard.Value = name;
             labelLeaderboardHeader.Value = name + " " + MenuManager.Translate("Leaderboard");
             labelBonusCard.Value = "";
@@ -122,6 +129,8 @@ public sealed partial class PopupLeaderboard : Menu
             GetLeaderboard();
         }
         buttonLastWeekResults.Interactable = false;
+        // The league tab explains the leagues; a board with prizes lists them.
+        buttonInfo?.GameObject.SetActive(IsLeagueTab || (selectedLeaderboard.hasPrizes && LeaderboardPrizes(selectedLeaderboard.statisticsValue).Count > 0));
         UpdateTime();
     }
 
@@ -161,6 +170,7 @@ public sealed partial class PopupLeaderboard : Menu
     public void GetLeaderboard()
     {
         PanelLeaderboardTypeNode tab = selectedLeaderboard;
+        if (ShowFriendsState(tab)) return;
         ClearRows();
         labelNoMatches.Value = MenuManager.Translate("Updating");
         labelNoMatches.GameObject.SetActive(true);
@@ -194,7 +204,9 @@ public sealed partial class PopupLeaderboard : Menu
         leaderboard = null;
         buttonLastWeekResults.Interactable = true;
         League league = Leagues.league;
+        League before = Leagues.lastShownLeague;
         int added = league?.leagueEntrySelf != null ? AddLeaderboardEntries(league.leagueEntries, league.leagueEntrySelf, true) : 0;
+        if (added > 0 && ShouldAnimate(before, league)) StartRankUp(before.leagueEntrySelf.Position, league.leagueEntrySelf.Position);
         Leagues.lastShownLeague = league;
         labelNoMatches.Value = MenuManager.Translate("No league table yet");
         labelNoMatches.GameObject.SetActive(added == 0);
@@ -293,6 +305,7 @@ public sealed partial class PopupLeaderboard : Menu
             OnRedeemLeagueResults();
             return;
         }
+        if (CloseInfo()) return;
         if (showingLastWeek)
         {
             showingLastWeek = false;

@@ -12,6 +12,8 @@ using Pendrix.Engine.Core;
 using Pendrix.Engine.Mathematics;
 using Pendrix.Engine.UI.Controls;
 using Pendrix.Game.Framework.Platform;
+using Pendrix.Engine.Audio;
+using Pendrix.Game.Presentation.Effects;
 using Pendrix.Game.Screens.Registry;
 using Pendrix.Game.Ui.Menu;
 using Pendrix.Game.Ui.Style;
@@ -35,6 +37,16 @@ public sealed class PopupRewardLeague : Menu
 
     static int ProfileLeague() => PlayerAccount.Instantiated() ? PlayerAccount.Instance.userProfile?.league ?? 0 : 0;
 
+    /// <summary>Seconds from opening: the own medal's star strikes, the other medals start to fade in, the description shows.</summary>
+    public const float StarImpactAt = 1f, FadeInBadgesAt = 2f, ShowPercentageAt = 3.5f;
+
+    public ImpactEffect impactEffect;
+    public Image panel;
+    public AudioSource audioSource;
+    /// <summary>Seconds since opening; below 0 once the intro is over.</summary>
+    public float introTime = -1f;
+    bool starImpacted, badgesFading;
+
     public override void OnMenuOpen()
     {
         base.OnMenuOpen();
@@ -43,11 +55,53 @@ public sealed class PopupRewardLeague : Menu
         UpdateTexts(selected);
         LeagueUser.LeagueUserResult results = Leagues.league?.leagueUser?.Results;
         labelPrize.Value = results?.CardPacks is { Count: > 0 } packs ? PrizeText(packs) : "";
+        // The intro: the own medal spins in and strikes; the description and the other medals follow.
+        introTime = 0f;
+        starImpacted = badgesFading = false;
+        labelDescription.GameObject.SetActive(false);
+        for (int i = 0; i < nodes.Count; i++)
+            if (i == selected) nodes[i].StartAnimation();
+            else nodes[i].canvasGroup.Alpha = 0f;
+        if (audioSource != null) audioSource.PlayOneShot(GameSounds.Get("Reward"));
+    }
+
+    protected override void OnFrame()
+    {
+        base.OnFrame();
+        if (!IsOpen || introTime < 0f) return;
+        introTime += Time.UnscaledDeltaTime;
+        if (!starImpacted && introTime >= StarImpactAt) OnStarImpact();
+        if (!badgesFading && introTime >= FadeInBadgesAt) FadeInBadges();
+        if (introTime >= ShowPercentageAt) ShowPercentage();
+    }
+
+    /// <summary>The star strikes: the popup shakes.</summary>
+    public void OnStarImpact()
+    {
+        starImpacted = true;
+        if (impactEffect != null && panel != null) impactEffect.StartEffect(panel.Transform, Transform, 50f, 20);
+    }
+
+    /// <summary>Every other medal fades in.</summary>
+    public void FadeInBadges()
+    {
+        badgesFading = true;
+        for (int i = 0; i < nodes.Count; i++)
+            if (i != ProfileLeague()) nodes[i].FadeIn();
+    }
+
+    /// <summary>The description of the tier in view; the intro ends.</summary>
+    public void ShowPercentage()
+    {
+        introTime = -1f;
+        labelDescription.GameObject.SetActive(true);
     }
 
     public override void OnMenuClose()
     {
         base.OnMenuClose();
+        introTime = -1f;
+        impactEffect?.StopEffect();
         RemoveAllBadges();
     }
 
@@ -101,6 +155,11 @@ public sealed class PopupRewardLeague : Menu
     {
         PopupRewardLeague popup = Kit.CreateMenu<PopupRewardLeague>("PopupRewardLeague", parent, 45);
         (_, Image panel) = Kit.ModalFrame(popup.Transform, PanelSize);
+        popup.panel = panel;
+        RectTransform impact = Kit.Node("Impact", popup.Transform);
+        impact.Stretch();
+        popup.impactEffect = impact.GameObject.AddComponent<ImpactEffect>();
+        popup.audioSource = popup.GameObject.AddComponent<AudioSource>();
         Kit.Stripes(panel.Transform);
         popup.labelHeader = Kit.Label("Header", panel.Transform, "", LabelStyle.ScreenTitle);
         Kit.Place(popup.labelHeader.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(1300, 80));
@@ -125,13 +184,47 @@ public sealed class PopupRewardLeague : Menu
 }
 
 /// <summary>One tier's medal in the reward popup: a disc in the tier's colour with its name; greyed above the player's league.</summary>
-public sealed class RewardLeagueNode : Component
+public sealed class RewardLeagueNode : Behaviour
 {
     public Image imageMedal, imageHolder;
     public Text labelName;
-    public bool greyed;
+    public bool greyed, fadeIn;
+    public CanvasGroup canvasGroup;
+    /// <summary>Seconds into the medal's spin-in; below 0 when it is not spinning.</summary>
+    public float introTime = -1f;
+
+    public const float IntroSeconds = 1f;
+
+    /// <summary>The own medal spins in, large, and settles as the star strikes.</summary>
+    public void StartAnimation() => introTime = 0f;
+
+    public void FadeIn()
+    {
+        GameObject.SetActive(true);
+        fadeIn = true;
+    }
+
+    protected override void OnFrame()
+    {
+        base.OnFrame();
+        float dt = Time.UnscaledDeltaTime;
+        if (fadeIn && canvasGroup != null)
+        {
+            canvasGroup.Alpha = Math.Min(1f, canvasGroup.Alpha + 5f * dt);
+            if (canvasGroup.Alpha >= 1f) fadeIn = false;
+        }
+        if (introTime < 0f || imageMedal == null) return;
+        introTime += dt;
+        float t = Math.Clamp(introTime / IntroSeconds, 0f, 1f), s = 1f + 0.6f * (1f - t);
+        imageMedal.Transform.LocalScale = new Vector3(s, s, 1f);
+        imageMedal.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, (1f - t) * MathF.PI * 2f);
+        if (t >= 1f) introTime = -1f;
+    }
 
     static readonly Color[] Medals = { Palette.Tickets, Palette.PlatinumShots, Palette.Coins, Palette.Gems, Palette.Epic, Palette.Mythical };
+
+    /// <summary>The medal colour of a league tier (the highest colour for tiers above the list).</summary>
+    public static Color MedalColour(int index) => Medals[Math.Clamp(index, 0, Medals.Length - 1)];
 
     public void SetSelected(bool selected) => imageHolder.Color = selected ? Palette.Highlight : Palette.Outline;
 
@@ -140,10 +233,11 @@ public sealed class RewardLeagueNode : Component
         Image holder = Kit.Box("League" + index, parent, Palette.Outline);
         holder.RectTransform.SizeDelta = own ? new Vector2(220, 260) : new Vector2(170, 210);
         RewardLeagueNode node = holder.GameObject.AddComponent<RewardLeagueNode>();
+        node.canvasGroup = holder.GameObject.AddComponent<CanvasGroup>();
         node.imageHolder = holder;
         node.greyed = greyed;
         float diameter = own ? 160 : 120;
-        node.imageMedal = Kit.Disc("Medal", holder.Transform, greyed ? Palette.Greyed : Medals[Math.Clamp(index, 0, Medals.Length - 1)], diameter);
+        node.imageMedal = Kit.Disc("Medal", holder.Transform, greyed ? Palette.Greyed : MedalColour(index), diameter);
         Kit.Place(node.imageMedal, new Vector2(0.5f, 1f), new Vector2(0, -diameter / 2 - 16), new Vector2(diameter, diameter));
         node.labelName = Kit.Label("Name", holder.Transform, tier?.Name ?? "", LabelStyle.Tiny, greyed ? Palette.Disabled : Palette.Text);
         Kit.Place(node.labelName.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 30), new Vector2(200, 40));

@@ -44,6 +44,10 @@ public class MatchConfiguration
     /// <summary>The scene name of the stadium; empty when the stadium is unknown.</summary>
     public string GetStadium() => MatchSessionServices.stadiumScene?.Invoke(StadiumId) ?? string.Empty;
 
+    /// <summary>The court surface of the match's stadium; None when the stadium is unknown.</summary>
+    public StadiumConfiguration.CourtSurface GetSurface() => StadiumId == null ? StadiumConfiguration.CourtSurface.None
+        : MatchSessionServices.stadiumSurface?.Invoke(StadiumId) ?? StadiumConfiguration.CourtSurface.None;
+
     /// <summary>
     /// Makes sure the opponent's team lists its players and equipment: an empty or missing list is
     /// filled, in order, from the opponent's player and equipment records; filled lists stay.

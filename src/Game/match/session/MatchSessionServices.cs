@@ -67,6 +67,9 @@ public static class MatchSessionServices
     /// <summary>The id of the stadium chosen for the coming match; null when none is.</summary>
     public static Func<string> selectedStadiumId;
 
+    /// <summary>The court surface of a stadium id today; None for an unknown one.</summary>
+    public static Func<string, StadiumConfiguration.CourtSurface> stadiumSurface;
+
     /// <summary>Whether a tutorial step (by name) is completed; unset counts every step as done.</summary>
     public static Func<string, bool> tutorialStepCompleted;
 
@@ -99,6 +102,7 @@ public static class MatchSessionServices
         resetMultiplayerUserPic = null;
         stadiumScene = null;
         selectedStadiumId = null;
+        stadiumSurface = null;
         tutorialStepCompleted = null;
         currentMenuName = null;
     }

@@ -38,8 +38,14 @@ public sealed class AtmosphereManager : Behaviour, IMatchAtmosphere
 
     bool spectatorsReady;
 
+    /// <summary>The intro's atmosphere is being set up; higher rooms set up their parts of the stadium.</summary>
+    public static event Action<AtmosphereManager> IntroSetUp;
+
+    static AtmosphereManager() => Pendrix.Engine.Core.EngineRuntime.Resetting += () => IntroSetUp = null;
+
     public void SetupIntroAtmosphere(bool isSpectate)
     {
+        IntroSetUp?.Invoke(this);
         if (!isSpectate)
         {
             SetupSpectators();

@@ -47,7 +47,7 @@ public static class MatchScene
         Game built = null;
         // The frame benchmark measures the match in play: not the login, the scene's build or the intro.
         FrameBenchmark.Ready = () => built != null && !built.IsDestroyed && built.isGameReady && built.phase != MatchPhase.Intro;
-        StadiumSessionStart.StartThenBuild(() => built = Build(StadiumScene.SurfaceFromCommandLine()).game);
+        StadiumSessionStart.StartThenBuild(() => built = Build(StadiumScene.MatchSurface()).game);
     });
 
     /// <summary>Builds the match scene; returns its root (the controller starts once the root's content is loaded).</summary>

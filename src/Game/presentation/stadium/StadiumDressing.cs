@@ -46,6 +46,11 @@ public static class StadiumDressing
     };
     static readonly Stand NearStand = new(new Vector3(0f, FirstRowHeight, -FenceZ - 0.6f), -Vector3.UnitZ, 2f * FenceX - 2f);
 
+    /// <summary>The stadium's dressing stands (its root and atmosphere); higher rooms add their own parts to it.</summary>
+    public static event Action<GameObject, AtmosphereManager> Dressed;
+
+    static StadiumDressing() => Pendrix.Engine.Core.EngineRuntime.Resetting += () => Dressed = null;
+
     public static AtmosphereManager Build(Game game, StadiumConfiguration.CourtSurface surface, Light sun)
     {
         var root = new GameObject("Stadium");
@@ -75,6 +80,7 @@ public static class StadiumDressing
         atmosphere.flags = BuildFlags(root, surface);
         atmosphere.flashlights = BuildFlashes(root);
         BuildProps(root, surface);
+        Dressed?.Invoke(root, atmosphere);
 
         root.SetActive(true);
         stadium.hiddenPartsVisible = true;

@@ -51,6 +51,16 @@ public static class StadiumScene
         if (weather != null || night) WeatherManager.Instance.SetFromCommandLine(weather, night);
     }
 
+    /// <summary>The surface named on the command line, else that of the match's stadium, else Hard.</summary>
+    public static StadiumConfiguration.CourtSurface MatchSurface()
+    {
+        MatchConfiguration match = MatchManager.Instance.GetMatchConfiguration();
+        StadiumConfiguration.CourtSurface surface = Application.GetOption(SurfaceOption) == null && match?.GetSurface() is { } s && s != StadiumConfiguration.CourtSurface.None
+            ? s : SurfaceFromCommandLine();
+        Pendrix.Engine.Core.Log.Info("Stadium: the match plays on " + surface + (string.IsNullOrEmpty(match?.StadiumId) ? "" : " (stadium " + match.StadiumId + ")"));
+        return surface;
+    }
+
     /// <summary>The surface named on the command line (case-insensitive); Hard when none or unknown.</summary>
     public static StadiumConfiguration.CourtSurface SurfaceFromCommandLine()
     {

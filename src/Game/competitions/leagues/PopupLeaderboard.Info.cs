@@ -1,0 +1,227 @@
+using System.Globalization;
+using System.Numerics;
+using Pendrix.Engine.UI;
+
+namespace Pendrix.Game.Competitions.Leagues;
+
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Engine.UI.Controls;
+using Pendrix.Game.Account;
+using Pendrix.Game.Account.Records;
+using Pendrix.Game.Framework.Platform;
+using Pendrix.Game.Screens.Registry;
+using Pendrix.Game.Ui.Style;
+
+/// <summary>
+/// The info button's pages over the main page: on the league tab the league information (overview of the
+/// tiers, the rules, each tier's bonus and prizes by final position), on a global board its prizes by rank.
+/// </summary>
+public sealed partial class PopupLeaderboard
+{
+    public Button buttonInfo;
+    public RectTransform panelLeaderboardInfo, panelPrizes, panelLeaderboardLeagueInfo;
+    public RectTransform panelLeaderboardLeagueInfoOverview, panelLeaderboardLeagueInfoRules, panelLeaderboardLeagueInfoPrizes;
+    public Text labelLeaderboardPrizes, labelRules;
+    public Button buttonLeagueInfoOverview, buttonLeagueInfoRules, buttonLeagueInfoPrizes;
+
+    /// <summary>Whether an info page lies over the main page.</summary>
+    public bool IsInfoShown => (panelLeaderboardInfo?.GameObject.ActiveSelf ?? false) || (panelLeaderboardLeagueInfo?.GameObject.ActiveSelf ?? false);
+
+    /// <summary>Closes the info page on top; false when none was shown.</summary>
+    bool CloseInfo()
+    {
+        if (panelLeaderboardInfo != null && panelLeaderboardInfo.GameObject.ActiveSelf)
+        {
+            panelLeaderboardInfo.GameObject.SetActive(false);
+            return true;
+        }
+        if (panelLeaderboardLeagueInfo != null && panelLeaderboardLeagueInfo.GameObject.ActiveSelf)
+        {
+            panelLeaderboardLeagueInfo.GameObject.SetActive(false);
+            return true;
+        }
+        return false;
+    }
+
+    void HideInfo()
+    {
+        panelLeaderboardInfo?.GameObject.SetActive(false);
+        panelLeaderboardLeagueInfo?.GameObject.SetActive(false);
+    }
+
+    /// <summary>The league information on the league tab (overview first), the board's prizes on another.</summary>
+    public void OnButtonInfoClicked()
+    {
+        GameEngineAudio.Instance?.Click(false);
+        if (IsLeagueTab)
+        {
+            RefreshLeagueInfo();
+            panelLeaderboardLeagueInfo.GameObject.SetActive(true);
+            ShowLeagueInfoPage(panelLeaderboardLeagueInfoOverview);
+        }
+        else
+        {
+            FillLeaderboardPrizes();
+            panelLeaderboardInfo.GameObject.SetActive(true);
+        }
+    }
+
+    public void OnLeaguesInfoOverviewClicked() => ClickLeagueInfoPage(panelLeaderboardLeagueInfoOverview);
+
+    public void OnLeaguesInfoRulesClicked() => ClickLeagueInfoPage(panelLeaderboardLeagueInfoRules);
+
+    public void OnLeaguesInfoPrizesClicked() => ClickLeagueInfoPage(panelLeaderboardLeagueInfoPrizes);
+
+    void ClickLeagueInfoPage(RectTransform page)
+    {
+        GameEngineAudio.Instance?.Click(false);
+        ShowLeagueInfoPage(page);
+    }
+
+    void ShowLeagueInfoPage(RectTransform page)
+    {
+        foreach ((RectTransform p, Button b) in new[] { (panelLeaderboardLeagueInfoOverview, buttonLeagueInfoOverview), (panelLeaderboardLeagueInfoRules, buttonLeagueInfoRules), (panelLeaderboardLeagueInfoPrizes, buttonLeagueInfoPrizes) })
+        {
+            p.GameObject.SetActive(p == page);
+            if (b?.TargetGraphic is Image face) face.Color = p == page ? Palette.Secondary : Palette.Raised;
+        }
+    }
+
+    /// <summary>The prize rows of the selected board from the title data's definition that names it; without prizes the info button hides.</summary>
+    public int FillLeaderboardPrizes()
+    {
+        Clear(panelPrizes);
+        labelLeaderboardPrizes.Value = MenuManager.Translate("{0} Prizes", labelLeaderboard.Value);
+        List<LeaguePrizeRow> prizes = LeaderboardPrizes(selectedLeaderboard?.statisticsValue);
+        foreach (LeaguePrizeRow prize in prizes) PanelLeaderboardResultPrize.Build(panelPrizes, prize, false);
+        return prizes.Count;
+    }
+
+    /// <summary>The ranks of the first definition listing the board ("XP", "Country"), with their first currency prize.</summary>
+    public static List<LeaguePrizeRow> LeaderboardPrizes(string statistic)
+    {
+        PlayerAccountTitleDataLeaderboard.Definition definition = PlayerAccount.titleData?.Leaderboard?.Definitions?.FirstOrDefault(d => d?.Leaderboards?.Contains(statistic) == true);
+        return (definition?.Ranks ?? Array.Empty<PlayerAccountTitleDataLeaderboard.Rank>()).Where(r => r != null)
+            .Select(r => new LeaguePrizeRow(r.RankMin, r.RankMax, r.CardPack?.Content?.FirstOrDefault(c => c?.Type == "Currency") is { } c ? (c.Currency, c.Amount) : null)).ToList();
+    }
+
+    /// <summary>Overview (the player's tier lit, higher ones still to reach), the rules of the player's tier, and each tier's bonus and prizes.</summary>
+    public void RefreshLeagueInfo()
+    {
+        Clear(panelLeaderboardLeagueInfoOverview);
+        Clear(panelLeaderboardLeagueInfoPrizes);
+        List<LeagueConfiguration> tiers = PlayerAccountTitleDataLeaguesConfiguration.Current?.LeagueConfigurations ?? new List<LeagueConfiguration>();
+        int own = ProfileLeague();
+        int? ownPosition = Leagues.league?.leagueEntrySelf?.Position;
+        for (int i = 0; i < tiers.Count; i++)
+        {
+            Image node = Kit.Box("League" + i, panelLeaderboardLeagueInfoOverview, i == own ? Palette.Highlight : Palette.Raised);
+            node.RectTransform.SizeDelta = new Vector2(220, 240);
+            Kit.Place(Kit.Disc("Medal", node.Transform, i > own ? Palette.Greyed : RewardLeagueNode.MedalColour(i), 120), new Vector2(0.5f, 1f), new Vector2(0, -80), new Vector2(120, 120));
+            Text name = Kit.Label("Name", node.Transform, tiers[i].Name ?? "", LabelStyle.Small, i == own ? Palette.Background : Palette.Text);
+            Kit.Place(name.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(210, 40));
+
+            List<LeaguePrizeRow> ranges = LeaguePrizes(tiers[i]);
+            Text header = Kit.Label("Tier" + i, panelLeaderboardLeagueInfoPrizes, tiers[i].Name + "  ·  " + tiers[i].TextBonus, LabelStyle.Small, i == own ? Palette.Highlight : Palette.Text, TextAnchor.MiddleLeft);
+            Kit.Sized(header, 40);
+            foreach (LeaguePrizeRow range in ranges)
+                PanelLeaderboardResultPrize.Build(panelLeaderboardLeagueInfoPrizes, range, i == own && ownPosition is int p && p >= range.RankMin && p <= range.RankMax);
+        }
+        LeagueConfiguration tier = Leagues.GetLeagueConfiguration(own);
+        labelRules.Value = tier == null ? "" : MenuManager.Translate("Win matches to earn league points. When the cycle ends, the best {0}% move up a league and the last {1}% move down. The best places win a prize.",
+            tier.Promote, tier.Demote);
+    }
+
+    /// <summary>A tier's prize ranges, best last in the title data and so walked from the last one to the first.</summary>
+    public static List<LeaguePrizeRow> LeaguePrizes(LeagueConfiguration tier)
+    {
+        var rows = new List<LeaguePrizeRow>();
+        List<LeagueConfigurationPrize> prizes = tier?.Prizes ?? new List<LeagueConfigurationPrize>();
+        for (int i = prizes.Count - 1; i >= 0; i--)
+        {
+            LeagueConfigurationPrize prize = prizes[i];
+            if (prize == null) continue;
+            LeagueCardPackContent content = prize.CardPack?.Content?.FirstOrDefault(c => c?.Type == "Currency" && c.Currency is "GM" or "CN");
+            rows.Add(new LeaguePrizeRow(prize.RankMin, prize.RankMax, content == null ? null : (content.Currency, content.Amount)));
+        }
+        return rows;
+    }
+
+    static void Clear(Transform parent)
+    {
+        if (parent == null) return;
+        foreach (Transform child in parent.Children.ToList()) Destroy(child.GameObject);
+    }
+
+    /// <summary>The info pages, built over the main page and hidden.</summary>
+    void BuildInfoPages(Image panel)
+    {
+        panelLeaderboardInfo = Page("LeaderboardInfo", panel);
+        labelLeaderboardPrizes = Kit.Label("Title", panelLeaderboardInfo, "", LabelStyle.SectionTitle);
+        Kit.Place(labelLeaderboardPrizes.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(1200, 60));
+        panelPrizes = Kit.Stack("Prizes", panelLeaderboardInfo, 900, new Vector2(0.5f, 1f), new Vector2(0, -120), 4);
+        panelPrizes.Pivot = new Vector2(0.5f, 1f);
+
+        panelLeaderboardLeagueInfo = Page("LeagueInfo", panel);
+        RectTransform tabs = Kit.ButtonRow("InfoTabs", panelLeaderboardLeagueInfo, 72);
+        Kit.Place(tabs, new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(1200, 80));
+        buttonLeagueInfoOverview = InfoTab(tabs, "Leagues", OnLeaguesInfoOverviewClicked);
+        buttonLeagueInfoRules = InfoTab(tabs, "Rules", OnLeaguesInfoRulesClicked);
+        buttonLeagueInfoPrizes = InfoTab(tabs, "Prizes", OnLeaguesInfoPrizesClicked);
+        panelLeaderboardLeagueInfoOverview = Kit.ButtonRow("Overview", panelLeaderboardLeagueInfo, 240);
+        Kit.Place(panelLeaderboardLeagueInfoOverview, new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(1300, 260));
+        panelLeaderboardLeagueInfoRules = Kit.Node("Rules", panelLeaderboardLeagueInfo);
+        Kit.Place(panelLeaderboardLeagueInfoRules, new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(1200, 400));
+        labelRules = Kit.Label("Text", panelLeaderboardLeagueInfoRules, "", LabelStyle.Body);
+        labelRules.RectTransform.Stretch();
+        panelLeaderboardLeagueInfoPrizes = Kit.Stack("Prizes", panelLeaderboardLeagueInfo, 900, new Vector2(0.5f, 1f), new Vector2(0, -150), 2);
+        panelLeaderboardLeagueInfoPrizes.Pivot = new Vector2(0.5f, 1f);
+    }
+
+    static RectTransform Page(string name, Image panel)
+    {
+        Image page = Kit.Box(name, panel.Transform, Palette.Panel);
+        page.RectTransform.Set(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(-48, -250));
+        page.GameObject.SetActive(false);
+        return page.RectTransform;
+    }
+
+    static Button InfoTab(Transform parent, string caption, Action onClick)
+    {
+        ButtonParts parts = Kit.SecondaryButton("Tab" + caption, parent, MenuManager.Translate(caption), 300);
+        parts.Button.OnClick.AddListener(() => onClick());
+        return parts.Button;
+    }
+}
+
+/// <summary>One prize of a board or a league tier: a position or a range of positions, and its currency prize (none for another kind).</summary>
+public sealed record LeaguePrizeRow(int RankMin, int RankMax, (string Currency, int Amount)? Prize)
+{
+    /// <summary>"1", or "4 - 10" for a range.</summary>
+    public string RangeText => RankMin == RankMax ? RankMin.ToString(CultureInfo.InvariantCulture) : RankMin.ToString(CultureInfo.InvariantCulture) + " - " + RankMax.ToString(CultureInfo.InvariantCulture);
+}
+
+/// <summary>A prize row: the position (medals for 1–3) or range, and the amount with its currency.</summary>
+public sealed class PanelLeaderboardResultPrize : Component
+{
+    public Text labelRange, labelAmount;
+    public Image imageRank;
+
+    public static PanelLeaderboardResultPrize Build(Transform parent, LeaguePrizeRow prize, bool highlight)
+    {
+        Image back = Kit.Box("Prize" + prize.RangeText, parent, highlight ? Palette.Highlight : Palette.Raised, Shape.SmallRadius);
+        Kit.Sized(back, 48);
+        PanelLeaderboardResultPrize row = back.GameObject.AddComponent<PanelLeaderboardResultPrize>();
+        Color ink = highlight ? Palette.Background : Palette.Text;
+        bool medal = prize.RankMin == prize.RankMax && prize.RankMin is >= 1 and <= 3;
+        row.imageRank = Kit.Place(Kit.Disc("Medal", back.Transform, medal ? RewardLeagueNode.MedalColour(4 - prize.RankMin) : Palette.Outline, 36), new Vector2(0f, 0.5f), new Vector2(40, 0), new Vector2(36, 36));
+        row.imageRank.GameObject.SetActive(medal);
+        row.labelRange = Kit.Label("Range", back.Transform, prize.RangeText, LabelStyle.Small, ink, TextAnchor.MiddleLeft);
+        Kit.Place(row.labelRange.RectTransform, new Vector2(0f, 0.5f), new Vector2(190, 0), new Vector2(220, 40));
+        string amount = prize.Prize is { } p ? p.Amount.ToString("N0", CultureInfo.InvariantCulture) + " " + p.Currency : "";
+        row.labelAmount = Kit.Label("Amount", back.Transform, amount, LabelStyle.Small, ink, TextAnchor.MiddleRight);
+        Kit.Place(row.labelAmount.RectTransform, new Vector2(1f, 0.5f), new Vector2(-170, 0), new Vector2(300, 40));
+        return row;
+    }
+}

@@ -1,0 +1,171 @@
+using System.Numerics;
+using Pendrix.Engine;
+using Pendrix.Engine.UI;
+
+namespace Pendrix.Game.Competitions.Stadiums;
+
+using Pendrix.Engine.Core;
+using Pendrix.Engine.UI.Controls;
+using Pendrix.Game.Account;
+using Pendrix.Game.Account.Records;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Session;
+using Pendrix.Game.Screens;
+using Pendrix.Game.Screens.Gamemode;
+using Pendrix.Game.Screens.Registry;
+using Pendrix.Game.Ui.Menu;
+using Pendrix.Game.Ui.Scroll;
+using Pendrix.Game.Ui.Style;
+
+/// <summary>
+/// Puts the stadiums into the running game: the stadium list follows the title data, the match session
+/// asks for the selected stadium and plays on its surface, and the game mode "1vs1" leads through the
+/// stadium screen to the pre-match screen (AutoPlay presses its Play by itself).
+/// </summary>
+public static class StadiumScreens
+{
+    public static MenuStadium menuStadium;
+
+    /// <summary>Fills the slots of the lower rooms; repeating it changes nothing.</summary>
+    public static void Connect()
+    {
+        StadiumConfigurationRules.Connect();
+        Leagues.LeagueTier.Connect();
+        PlayerAccountTitleData.onReceived -= OnTitleDataReceived;
+        PlayerAccountTitleData.onReceived += OnTitleDataReceived;
+        MatchSessionServices.selectedStadiumId = () => StadiumManager.Instantiated() ? StadiumManager.Instance.selectedStadium?.stadiumConfiguration?.ID : null;
+        MatchSessionServices.stadiumSurface = id => StadiumManager.Instantiated() && StadiumManager.Instance.GetStadium(id)?.stadiumConfiguration is { } c
+            ? c.GetSurface() : StadiumConfiguration.CourtSurface.None;
+        MatchScreens.ScreensBuilt -= AddTo;
+        MatchScreens.ScreensBuilt += AddTo;
+    }
+
+    static void OnTitleDataReceived(PlayerAccountTitleData titleData) => StadiumManager.Instance.OnTitleDataReceived();
+
+    static void AddTo(MenuManager registry)
+    {
+        if (registry.menuRoot == null) return;
+        menuStadium = Build(registry.menuRoot);
+        menuStadium.GameObject.SetActive(false);
+        menuStadium.GameObject.AddComponent<AutoplayStadium>();
+        registry.rootMenus = (registry.rootMenus ?? Array.Empty<GameObject>()).Append(menuStadium.GameObject).ToArray();
+        MenuGameMode gameMode = registry.menuGameMode;
+        if (gameMode == null) return;
+        Action<string> inner = gameMode.openMode;
+        gameMode.openMode = mode =>
+        {
+            if (mode == "1vs1" && menuStadium != null) registry.ShowMenu(menuStadium, new MenuParameters { setPrevious = true });
+            else inner?.Invoke(mode);
+        };
+    }
+
+    public static MenuStadium Build(Transform parent)
+    {
+        MenuStadium menu = Kit.CreateMenu<MenuStadium>(MenuStadium.MenuName, parent);
+        Transform root = menu.Transform;
+        menu.imageBackground = Kit.Fill("Background", root, Palette.Background);
+        menu.labelMenuHeader = Kit.Label("MenuHeader", root, MenuManager.Translate(menu._initialMenuHeader), LabelStyle.ScreenTitle);
+        Kit.Place(menu.labelMenuHeader.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(1200, 80));
+
+        menu.labelHeader = Kit.Label("Header", root, "", LabelStyle.SectionTitle, Palette.Highlight);
+        Kit.Place(menu.labelHeader.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(1000, 60));
+        menu.imageHeader = Kit.Place(Kit.Disc("LeagueBadge", root, Palette.Muted, 56), new Vector2(0.5f, 1f), new Vector2(-560, -150), new Vector2(56, 56));
+        menu.imageHeader.GameObject.SetActive(false);
+        menu.labelLeagueEnds = Kit.Label("LeagueEnds", root, "", LabelStyle.Small, Palette.Muted);
+        Kit.Place(menu.labelLeagueEnds.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -200), new Vector2(800, 40));
+
+        // The carousel: a masked view whose content holds the nodes; the centred one is the selection.
+        Image view = Kit.Fill("Carousel", root, Palette.Background.WithAlpha(0f));
+        Kit.Place(view, new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(1840, 620));
+        view.GameObject.AddComponent<RectMask2D>();
+        RectTransform content = Kit.Node("Content", view.Transform);
+        content.Set(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(1840, 620));
+        GameEngineScrollRect scroll = view.GameObject.AddComponent<GameEngineScrollRect>();
+        scroll.Content = content;
+        scroll.Movement = ScrollRect.MovementType.Unrestricted;
+        GameEngineScrollRectSnap snap = view.GameObject.AddComponent<GameEngineScrollRectSnap>();
+        snap.scrollRect = scroll;
+        snap.sizeControl = GameEngineScrollRectSnap.SizeControl.Manual;
+        snap.size = StadiumNodes.NodeSize;
+        snap.automaticLayoutSpacing = 0.1f;
+        snap.minimumSwipeSpeed = 1000;
+        snap.transitions.Add(new TransitionEffect
+        {
+            effect = TransitionEffect.Effect.Node,
+            // 1 at the centre, falling to 0 a node's width to either side.
+            displacement = new Pendrix.Game.Framework.Utilities.GameEngineMinMax(-StadiumNodes.NodeSize.X, StadiumNodes.NodeSize.X),
+            value = new Pendrix.Game.Framework.Utilities.GameEngineMinMax(0f, 1f),
+            function = new Pendrix.Engine.Animation.AnimationCurve(new Pendrix.Engine.Animation.Keyframe(0f, 0f, 2f, 2f), new Pendrix.Engine.Animation.Keyframe(0.5f, 1f, 0f, 0f), new Pendrix.Engine.Animation.Keyframe(1f, 0f, -2f, -2f)),
+        });
+        menu.scrollRectSnap = snap;
+
+        menu.labelPrize = Kit.Label("Prize", root, "", LabelStyle.Body, Palette.Highlight);
+        Kit.Place(menu.labelPrize.RectTransform, new Vector2(0.5f, 0f), new Vector2(-300, 210), new Vector2(560, 50));
+        menu.panelPrize = menu.labelPrize.GameObject;
+        menu.labelEntryFee = Kit.Label("EntryFee", root, "", LabelStyle.Body);
+        Kit.Place(menu.labelEntryFee.RectTransform, new Vector2(0.5f, 0f), new Vector2(300, 210), new Vector2(560, 50));
+        menu.panelEntryFee = menu.labelEntryFee.GameObject;
+
+        RectTransform buttons = Kit.ButtonRow("Buttons", root);
+        Kit.Place(buttons, new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(1500, Shape.PrimaryButtonHeight));
+        ButtonParts prev = Kit.SecondaryButton("ButtonPrev", buttons, "<", 120, "UILeft");
+        prev.Button.OnClick.AddListener(menu.OnPreviousClicked);
+        ButtonParts spectate = Kit.SecondaryButton("ButtonSpectate", buttons, MenuManager.Translate("Spectate"), 280);
+        spectate.Button.OnClick.AddListener(menu.OnSpectateClicked);
+        ButtonParts play = Kit.PrimaryButton("ButtonPlay", buttons, MenuManager.Translate("Play"), 360, "UISubmit");
+        play.Button.OnClick.AddListener(menu.OnPlayClicked);
+        ButtonParts info = Kit.IconButton("ButtonInfo", buttons, "star");
+        info.Button.OnClick.AddListener(menu.OnRakeInfoClicked);
+        ButtonParts next = Kit.SecondaryButton("ButtonNext", buttons, ">", 120, "UIRight");
+        next.Button.OnClick.AddListener(menu.OnNextClicked);
+        (menu.buttonPrev, menu.buttonSpectate, menu.buttonPlay, menu.buttonInfo, menu.buttonNext) = (prev.Button, spectate.Button, play.Button, info.Button, next.Button);
+
+        ButtonParts back = Kit.WithBackKey(Kit.SecondaryButton("ButtonBack", root, MenuManager.Translate("Back"), 240, "UICancel"));
+        Kit.Place((RectTransform)back.Button.Transform, new Vector2(0f, 1f), new Vector2(168, -64), new Vector2(240, Shape.SecondaryButtonHeight));
+        back.Button.OnClick.AddListener(menu.OnBackClicked);
+        menu.buttonBack = back.Button;
+
+        // The announcement of a new league arena, over the screen until closed.
+        RectTransform upgraded = Kit.Node("LeagueArenaUpgraded", root);
+        upgraded.Stretch();
+        (_, Image panel) = Kit.ModalFrame(upgraded, new Vector2(1100, 640));
+        menu.panelLeagueArenaUpgraded = upgraded.GameObject;
+        Text title = Kit.Label("Title", panel.Transform, MenuManager.Translate("New League Arena!"), LabelStyle.ScreenTitle);
+        Kit.Place(title.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -80), new Vector2(1000, 80));
+        menu.imageLeagueAreanUpgradedLeague = Kit.Place(Kit.Disc("League", panel.Transform, Palette.Muted, 120), new Vector2(0.5f, 0.5f), new Vector2(-200, 40), new Vector2(120, 120));
+        menu.imageLeagueAreanUpgradedStadium = Kit.Place(Kit.Box("Court", panel.Transform, Palette.HardCourt, Shape.SmallRadius), new Vector2(0.5f, 0.5f), new Vector2(120, 40), new Vector2(300, 160));
+        menu.labelLeagueAreanUpgradedLeague = Kit.Label("LeagueName", panel.Transform, "", LabelStyle.SectionTitle, Palette.Highlight);
+        Kit.Place(menu.labelLeagueAreanUpgradedLeague.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, -100), new Vector2(1000, 60));
+        menu.labelLeagueAreanUpgradedPrize = Kit.Label("Prize", panel.Transform, "", LabelStyle.Body);
+        Kit.Place(menu.labelLeagueAreanUpgradedPrize.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, -160), new Vector2(1000, 50));
+        ButtonParts close = Kit.PrimaryButton("ButtonClose", panel.Transform, MenuManager.Translate("OK"), 300);
+        Kit.Place((RectTransform)close.Button.Transform, new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(300, Shape.PrimaryButtonHeight));
+        close.Button.OnClick.AddListener(menu.OnCloseClicked);
+        menu.panelLeagueArenaUpgraded.SetActive(false);
+
+        Text spectating = Kit.Label("SpectateLoading", root, MenuManager.Translate("Loading..."), LabelStyle.SectionTitle);
+        Kit.Place(spectating.RectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800, 80));
+        menu.canvasGroupSpectateLoading = spectating.GameObject;
+        spectating.GameObject.SetActive(false);
+
+        Kit.Navigation(menu, play.Button);
+        return menu;
+    }
+}
+
+/// <summary>With AutoPlay: Play on the preselected court when it can be played and paid, else the carousel goes to the first court.</summary>
+public sealed class AutoplayStadium : AutoplayPress<MenuStadium>
+{
+    protected override void Press(MenuStadium menu)
+    {
+        Stadium selected = StadiumManager.Instance.selectedStadium;
+        var fee = StadiumManager.Instance.GetStadiumFee(selected);
+        bool affordable = fee == null || fee.Amount <= StadiumManager.CoinBalance() || fee.Currency != StadiumManager.Coins;
+        if (menu.buttonPlay.Interactable && affordable)
+        {
+            Log.Info("Stadium: playing " + selected?.stadiumConfiguration?.ID + " (" + selected?.stadiumConfiguration?.GetSurface() + ")");
+            menu.OnPlayClicked();
+        }
+        else if (menu.nodes.Count > 0) menu.SelectStadium(menu.nodes[0]);
+    }
+}
