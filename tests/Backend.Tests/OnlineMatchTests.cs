@@ -134,6 +134,7 @@ public class OnlineMatchTests
         Assert.Equal(ia, (string)sc["Opponent"]["Multi"]["PlayFabId"]);
         // The higher toss serves first, and both sides agree on it.
         Assert.True((bool)sa["Opponent"]["Multi"]["FirstServe"]);
+        Assert.Equal((true, false), ((bool)sa["HomeMatch"], (bool)sc["HomeMatch"]));
         Assert.False((bool)sc["Opponent"]["Multi"]["FirstServe"]);
         b.Clock.Advance(TimeSpan.FromMinutes(3));
         return (a, c, (string)sa["MatchID"], (string)sc["MatchID"]);

@@ -49,6 +49,7 @@ public sealed class OnlineMatchmaking : GameEngineSingleton<OnlineMatchmaking>
         MatchSessionServices.startMultiplayer = done => Instance.StartMultiPlayer(done, true);
         MatchSessionServices.cancelMultiplayer = reference => Instance.CancelMultiPlayerOnCurrentMatch(reference);
         PlayerAccount.multiPlayerDebugEvent = SendMultiPlayerDebugEvent;
+        _ = OnlineMatchLink.Instance;
     }
 
     /// <summary>The automatic player seeks online opponents only when asked to (<see cref="AutoplayOnlineVariable"/>), so its whole-loop runs stay alone.</summary>
@@ -72,11 +73,14 @@ public sealed class OnlineMatchmaking : GameEngineSingleton<OnlineMatchmaking>
         return Math.Clamp(Settings?.TimeOuts?.CreateTicket ?? 0, 1, MaxQueueTime);
     }
 
-    /// <summary>A uniform single-precision draw between 0 and 2^64, as an unsigned 64-bit integer.</summary>
+    /// <summary>
+    /// A uniform single-precision draw as an unsigned 64-bit integer, below 2^63: the backend takes whole
+    /// numbers of a request body only within 64 signed bits, so the top half of the range is left out.
+    /// </summary>
     public static ulong GetTicketToss(Random random = null)
     {
-        float value = (float)((random ?? Random.Shared).NextDouble() * 1.8446744e19);
-        return value >= 1.8446744e19f ? ulong.MaxValue : (ulong)value;
+        float value = (float)((random ?? Random.Shared).NextDouble() * 9.223372e18);
+        return value >= 9.223372e18f ? (ulong)long.MaxValue : (ulong)value;
     }
 
     /// <summary>The game versions this side can play: its own.</summary>

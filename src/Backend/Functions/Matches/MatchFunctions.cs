@@ -61,6 +61,8 @@ public static class MatchFunctions
             var name = c.Tx.Query("SELECT title_display_name FROM accounts WHERE player_id=$o", r => Tx.Text(r, 0), ("$o", opponentId)).FirstOrDefault();
             if (!string.IsNullOrEmpty(name)) opponent["Name"] = name;
             opponent["Multi"] = new JObject { ["AvatarUrl"] = null, ["CountryCode"] = null, ["PlayFabId"] = opponentId, ["FirstServe"] = firstServe };
+            // The side that serves first, the same on both devices.
+            configuration["HomeMatch"] = firstServe;
         }
         c.Tx.Write("INSERT INTO match_sessions(match_id, player_id, request_id, started_utc, configuration, online_match, opponent_id) VALUES($m,$p,$r,$t,$c,$k,$o)",
             ("$m", matchId), ("$p", c.PlayerId), ("$r", requestId), ("$t", Tx.Time(c.Now)), ("$c", configuration.ToString(Newtonsoft.Json.Formatting.None)),
