@@ -83,13 +83,12 @@ public sealed class FusionBrain : IFigureBrain
 
     public void ServiceTo(float timingFactor, float midX, out float shotToX, out float shotToZ) => Target(out shotToX, out shotToZ);
 
-    /// <summary>The remote shot's target once its data arrived (the version moved past the expected one), else the middle.</summary>
+    /// <summary>The target of the other side's latest launch; the launch itself replaces it when the figure strikes.</summary>
     void Target(out float x, out float z)
     {
         x = z = 0;
-        if (remoteBall() is not { } b || b.version == b.versionExpected) return;
+        if (remoteBall() is not { } b) return;
         x = b.shotTo.X;
         z = b.shotTo.Z;
-        b.versionExpected = b.version;
     }
 }
