@@ -6,7 +6,7 @@ using Pendrix.Platform.Backend.Models;
 namespace Pendrix.Backend.Tests;
 
 /// <summary>Online matches: the queue rules that pair tickets, a cancelled matched ticket, and the two players' finishes.</summary>
-public class OnlineMatchTests
+public class OnlineMatchTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     private static JObject Attributes(string stadium, int strength, int record, params string[] versions) => new()
     {
@@ -77,6 +77,7 @@ public class OnlineMatchTests
         for (int i = 0; i < waiting.Count; i++)
             for (int j = i + 1; j < waiting.Count; j++)
                 Assert.False(rules.Fits(waiting[i], waiting[j]));
+        output.WriteLine($"matchmaking: 200 tickets, {byMatch.Count} matches ({2 * byMatch.Count} paired), {waiting.Count} left waiting with no partner within the rules");
         Assert.True(byMatch.Count >= 60, "paired " + byMatch.Count);
     }
 

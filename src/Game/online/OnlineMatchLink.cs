@@ -37,7 +37,8 @@ public sealed class OnlineMatchLink : GameEngineSingleton<OnlineMatchLink>, IOnl
     [NonCopied] bool sentMiss;
     [NonCopied] Game.ServiceState readyFor = Game.ServiceState.NotSet;
     [NonCopied] int readyForPoints = -1;
-    [NonCopied] int remoteMissesSeen;
+    /// <summary>The other side's launch is flying to the own figure (a miss may be reported).</summary>
+    [NonCopied] bool ballComing;
 
     static Vector3 Mirror(Vector3 v) => new(-v.X, v.Y, -v.Z);
 
@@ -75,15 +76,17 @@ public sealed class OnlineMatchLink : GameEngineSingleton<OnlineMatchLink>, IOnl
         int points = Points(game);
         if (points != lastPoints)
         {
+            if (lastPoints >= 0) Log.Info($"Online: point {points}: {game.OwnResult?.Score ?? 0}-{game.OpponentResult?.Score ?? 0}");
             lastPoints = points;
             sentMiss = false;
+            ballComing = false;
             own.PointsPlayedRPC(points, game.HasWon());
         }
         SendReadyForService(game);
         ReportOwnMiss(game, local);
 
         string reason = LinkFault(game, fusion) ?? WaitForRemoteShot(game, remote);
-        if (reason != null) HandOver(game, remote, reason, reason == "timeout");
+        if (reason != null) HandOver(game, remote, reason, reason.StartsWith("timeout", StringComparison.Ordinal));
     }
 
     static int Points(Game game) => (game.OwnResult?.Score ?? 0) + (game.OpponentResult?.Score ?? 0);
@@ -105,7 +108,7 @@ public sealed class OnlineMatchLink : GameEngineSingleton<OnlineMatchLink>, IOnl
         sentMiss = false;
         readyFor = Game.ServiceState.NotSet;
         readyForPoints = -1;
-        remoteMissesSeen = 0;
+        ballComing = false;
         Stick remote = game.FirstStickOf(Game.TeamSide.Team2);
         remote.assignedBrain = new FusionBrain(remote, () => RemoteStick, () => RemoteBall);
         game.onlineShots = this;
@@ -149,9 +152,10 @@ public sealed class OnlineMatchLink : GameEngineSingleton<OnlineMatchLink>, IOnl
     bool Closed(Game game, bool points)
     {
         if (waitingSince == 0) waitingSince = Stopwatch.GetTimestamp();
+        Report(points ? "the opponent's readiness for the serve" : "the opponent's readiness for the match");
         // Not before the first point: the other side may still be loading its stadium.
         if (points && Points(game) > 0 && Stopwatch.GetElapsedTime(waitingSince).TotalSeconds > ReadyTimeoutSeconds)
-            HandOver(game, game.FirstStickOf(Game.TeamSide.Team2), "timeout", true);
+            HandOver(game, game.FirstStickOf(Game.TeamSide.Team2), "timeout: not ready to serve", true);
         return false;
     }
 
@@ -160,12 +164,20 @@ public sealed class OnlineMatchLink : GameEngineSingleton<OnlineMatchLink>, IOnl
     public void LocalShot(Stick who, Vector3 from, float x, float z, float time, float power, Ball.ShotType type, bool netBall)
     {
         if (!IsAlive(ownBall)) return;
-        // A struck serve starts the point: both readiness flags are spent.
+        ballComing = false;
+        // A struck serve starts the point: both readiness flags are spent; a miss the other side reported earlier is spent too.
         own.readyForService = false;
-        if (RemoteStick is { } other) other.readyForService = false;
+        if (RemoteStick is { } other)
+        {
+            other.readyForService = false;
+            other.missed = false;
+        }
         ownBall.version++;
         ownBall.ShotRPC(ownBall.version, Mirror(from), Mirror(from), Mirror(new Vector3(x, 0, z)), false, time, power, type, netBall, true);
     }
+
+    /// <summary>A launch of the other side not struck here yet (a first one has version 1).</summary>
+    static bool HasLaunch(FusionBall b) => b != null && b.version > 0 && b.version >= b.versionExpected && b.flytime > 0 && float.IsFinite(b.flytime);
 
     public bool RemoteShot(Stick who, out Vector3 from, out float x, out float z, out float time, out float power, out Ball.ShotType type, out bool netBall)
     {
@@ -174,7 +186,7 @@ public sealed class OnlineMatchLink : GameEngineSingleton<OnlineMatchLink>, IOnl
         type = Ball.ShotType.NotSet;
         netBall = false;
         FusionBall b = RemoteBall;
-        if (b == null || b.version < b.versionExpected) return false;
+        if (!HasLaunch(b)) return false;
         from = b.shotFrom;
         x = b.shotTo.X;
         z = b.shotTo.Z;
@@ -183,6 +195,8 @@ public sealed class OnlineMatchLink : GameEngineSingleton<OnlineMatchLink>, IOnl
         type = b.shotType;
         netBall = b.isNetBall;
         b.versionExpected = b.version + 1;
+        ballComing = true;
+        sentMiss = false;
         own.readyForService = false;
         if (RemoteStick is { } other) other.readyForService = false;
         return true;
@@ -191,7 +205,7 @@ public sealed class OnlineMatchLink : GameEngineSingleton<OnlineMatchLink>, IOnl
     /// <summary>The own figure let the ball pass (two bounces, or past it toward its baseline): the other side hears it once.</summary>
     void ReportOwnMiss(Game game, Stick local)
     {
-        if (sentMiss || game.getBall != local.KI || game.ball == null || !game.isGameRunning) return;
+        if (sentMiss || !ballComing || game.getBall != local.KI || game.ball == null || !game.isGameRunning) return;
         bool passed = game.ball.z * local.signZ > local.signZ * local.pos3d.Z + 1.5f * Game.BLOCKZ;
         if (game.ball.bounce < 2 && !passed) return;
         sentMiss = true;
@@ -212,7 +226,7 @@ public sealed class OnlineMatchLink : GameEngineSingleton<OnlineMatchLink>, IOnl
             Resume();
             return null;
         }
-        if (b.version >= b.versionExpected)
+        if (HasLaunch(b))
         {
             Resume();
             game.Shots.HitBallNow(remote);
@@ -226,8 +240,20 @@ public sealed class OnlineMatchLink : GameEngineSingleton<OnlineMatchLink>, IOnl
         float gap = MathF.Abs(remote.pos3d.Z - (game.ball.z - 0.2f * Game.BLOCKZ));
         if (gap >= 2.5f * Game.BLOCKZ && game.ball.bounce <= 1 && Time.TimeScale > 0.999f) return null;
         if (waitingSince == 0) waitingSince = Stopwatch.GetTimestamp();
+        Report("the opponent's launch");
         Time.TimeScale = Math.Clamp(gap / (2.5f * Game.BLOCKZ), 0f, 1f);
-        return Stopwatch.GetElapsedTime(waitingSince).TotalSeconds > ShotTimeoutSeconds ? "timeout" : null;
+        return Stopwatch.GetElapsedTime(waitingSince).TotalSeconds > ShotTimeoutSeconds ? "timeout: no launch" : null;
+    }
+
+    [NonCopied] long lastReport;
+
+    /// <summary>A wait longer than a few seconds is logged every five.</summary>
+    void Report(string what)
+    {
+        double waited = Stopwatch.GetElapsedTime(waitingSince).TotalSeconds;
+        if (waited < 3 || Stopwatch.GetElapsedTime(lastReport).TotalSeconds < 5) return;
+        lastReport = Stopwatch.GetTimestamp();
+        Log.Info($"Online: waiting {waited:0} s for {what}");
     }
 
     void Resume()

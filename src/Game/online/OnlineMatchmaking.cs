@@ -32,6 +32,23 @@ public sealed class OnlineMatchmaking : GameEngineSingleton<OnlineMatchmaking>
     /// <summary>Environment switch for the automatic player: seek an online opponent whatever the title data say.</summary>
     public const string AutoplayOnlineVariable = "PENDRIX_AUTOPLAY_ONLINE";
 
+    /// <summary>Environment switch for the automatic player: meet a friend by a game code, "Create:CODE" or "Join:CODE".</summary>
+    public const string AutoplayFriendsVariable = "PENDRIX_AUTOPLAY_FRIENDS";
+
+    /// <summary>The automatic player's friends match: (creator, code), or null.</summary>
+    public static (bool Creator, string Code)? AutoplayFriends
+    {
+        get
+        {
+            if (GameEngine.buildSettings.buildType == BuildType.Production) return null;
+            string v = Environment.GetEnvironmentVariable(AutoplayFriendsVariable);
+            int colon = v?.IndexOf(':') ?? -1;
+            if (colon < 0) return null;
+            string mode = v[..colon], code = v[(colon + 1)..];
+            return mode is "Create" or "Join" && code.Length > 0 ? (mode == "Create", code) : null;
+        }
+    }
+
     [NonCopied] public MultiPlayerMode multiPlayerMode = MultiPlayerMode.On;
     [NonCopied] Routine wait;
     [NonCopied] bool ticketExceeded;
@@ -39,7 +56,7 @@ public sealed class OnlineMatchmaking : GameEngineSingleton<OnlineMatchmaking>
 
     static GameSettingsMultiPlayer Settings => GameEngineTitleData.GameSettings?.MultiPlayer;
 
-    public static bool AutoplayOnline => Environment.GetEnvironmentVariable(AutoplayOnlineVariable) == "1"
+    public static bool AutoplayOnline => (Environment.GetEnvironmentVariable(AutoplayOnlineVariable) == "1" || AutoplayFriends != null)
         && GameEngine.buildSettings.buildType != BuildType.Production;
 
     /// <summary>Fills the match session's online slots.</summary>
@@ -153,7 +170,38 @@ public sealed class OnlineMatchmaking : GameEngineSingleton<OnlineMatchmaking>
         if (resetTicketExceedCheck) ticketExceeded = false;
         onFinished = done;
         StopWaitStartMultiplayer();
-        wait = StartRoutine(WaitStartMultiplayer());
+        PlayWithFriendsManager friends = PlayWithFriendsManager.Instance;
+        if (AutoplayFriends is { } f && !friends.IsPlayWithFriendsActive)
+        {
+            friends.IsPlayWithFriendsActive = true;
+            friends.IsCreator = f.Creator;
+            friends.GameCode = f.Code;
+        }
+        wait = StartRoutine(friends.IsPlayWithFriendsActive ? WaitForFriend(friends) : WaitStartMultiplayer());
+    }
+
+    /// <summary>A friends match: the session of the game code, the exchange, then the start data built from it.</summary>
+    IEnumerator WaitForFriend(PlayWithFriendsManager friends)
+    {
+        string error = null;
+        bool connected = false, exchanged = false;
+        Log.Info($"Online: {(friends.IsCreator ? "created" : "joins")} friends game {friends.GameCode}");
+        friends.StartPlayWithFriends(null, e => error = e, () => connected = true);
+        while (!connected && error == null) yield return Pause(0.1);
+        if (error == null)
+        {
+            friends.ExchangeData(e => error = e, () => exchanged = true);
+            while (!exchanged && error == null) yield return Pause(0.1);
+        }
+        if (error != null || !friends.HasCreatorInExchangeData())
+        {
+            Log.Info("Online: friends game failed: " + (error ?? "Game Codes do not match, please try again"));
+            friends.StopPlayWithFriends(true);
+            Finish(null);
+            yield break;
+        }
+        Log.Info($"Online: both friends in session {friends.GameCode}");
+        Finish(friends.GetGetMatchResult());
     }
 
     public void StopWaitStartMultiplayer()
@@ -170,7 +218,8 @@ public sealed class OnlineMatchmaking : GameEngineSingleton<OnlineMatchmaking>
         callback?.Invoke(data);
     }
 
-    static IEnumerator Pause(double seconds)
+    /// <summary>A pause of so many seconds on the wall clock.</summary>
+    internal static IEnumerator Pause(double seconds)
     {
         long start = Stopwatch.GetTimestamp();
         while (Stopwatch.GetElapsedTime(start).TotalSeconds < seconds) yield return null;

@@ -1,7 +1,6 @@
 namespace Pendrix.Game.Online;
 
 using System.Collections;
-using System.Diagnostics;
 using Pendrix.Contract.Matches;
 using Pendrix.Engine.Core;
 using Pendrix.Game.Account;
@@ -157,7 +156,8 @@ public sealed class PlayWithFriendsManager : GameEngineSingleton<PlayWithFriends
         getMatchResult = new StartMatchRequest.MultiPlayerData
         {
             OpponentPlayFabId = friend,
-            Tosses = new Dictionary<string, ulong> { [own] = tossOwn, [friend] = tossFriend },
+            // The backend takes whole numbers within 64 signed bits: halved, a toss above 2^63 fits and keeps its order.
+            Tosses = new Dictionary<string, ulong> { [own] = tossOwn >> 1, [friend] = tossFriend >> 1 },
             Guids = new Dictionary<string, string> { [own] = GetExchangeDataOwn()?.Guid, [friend] = GetExchangeDataFriend()?.Guid },
             IsPWFCreator = IsCreator,
         };
@@ -166,11 +166,7 @@ public sealed class PlayWithFriendsManager : GameEngineSingleton<PlayWithFriends
 
     // ---- the routines -------------------------------------------------------------------------------------
 
-    static IEnumerator Pause(double seconds)
-    {
-        long start = Stopwatch.GetTimestamp();
-        while (Stopwatch.GetElapsedTime(start).TotalSeconds < seconds) yield return null;
-    }
+    static IEnumerator Pause(double seconds) => OnlineMatchmaking.Pause(seconds);
 
     public void StartPlayWithFriends(Action<int> onTimer, Action<string> onError, Action onSuccess)
     {
