@@ -56,7 +56,7 @@ public sealed class MatchRules
     public int OpenMatchesPerPlayer = 5;
 
     /// <summary>How long (server time) the first report of an online match waits for the opponent's before it is settled alone.</summary>
-    public double OnlineReportWaitSeconds = 30;
+    public double OnlineReportWaitSeconds = 10;
 
     private static readonly ConcurrentDictionary<string, MatchRules> cache = new(StringComparer.Ordinal);
 
