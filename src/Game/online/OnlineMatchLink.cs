@@ -26,6 +26,9 @@ public sealed class OnlineMatchLink : GameEngineSingleton<OnlineMatchLink>, IOnl
     /// <summary>Real seconds the other side may keep a serve (readiness) or a launch waiting before the computer takes over.</summary>
     public const double ReadyTimeoutSeconds = 20, ShotTimeoutSeconds = 10;
 
+    /// <summary>Real seconds the other side may take to come into the match (its stadium loading) before the computer takes over.</summary>
+    public const double MatchReadyTimeoutSeconds = 60;
+
     [NonCopied] Game attachedTo;
     [NonCopied] FusionStick own;
     [NonCopied] FusionBall ownBall;
@@ -154,8 +157,12 @@ public sealed class OnlineMatchLink : GameEngineSingleton<OnlineMatchLink>, IOnl
         if (waitingSince == 0) waitingSince = Stopwatch.GetTimestamp();
         Report(points ? "the opponent's readiness for the serve" : "the opponent's readiness for the match");
         // Not before the first point: the other side may still be loading its stadium.
-        if (points && Points(game) > 0 && Stopwatch.GetElapsedTime(waitingSince).TotalSeconds > ReadyTimeoutSeconds)
+        double waited = Stopwatch.GetElapsedTime(waitingSince).TotalSeconds;
+        if (points && Points(game) > 0 && waited > ReadyTimeoutSeconds)
             HandOver(game, game.FirstStickOf(Game.TeamSide.Team2), "timeout: not ready to serve", true);
+        // An opponent that never comes into the match would hold it for ever.
+        else if (!points && waited > MatchReadyTimeoutSeconds)
+            HandOver(game, game.FirstStickOf(Game.TeamSide.Team2), "timeout: the opponent did not come into the match", true);
         return false;
     }
 
