@@ -137,13 +137,23 @@ public sealed class OnlineMatchLink : GameEngineSingleton<OnlineMatchLink>, IOnl
         own.ReadyForServiceRPC();
     }
 
+    [NonCopied] long lastReadySent;
+
     public bool GateOpen(Game game)
     {
         if (game.HasWon() || game.phase == MatchPhase.Ended) return Open();
         FusionStick other = RemoteStick;
-        if (other == null || !other.readyForMatch) return Closed(game, points: false);
-        if (ServePending(game) && own.readyForService && !other.readyForService) return Closed(game, points: true);
-        return Open();
+        bool waitMatch = other == null || !other.readyForMatch;
+        bool waitServe = !waitMatch && ServePending(game) && own.readyForService && !other.readyForService;
+        if (!waitMatch && !waitServe) return Open();
+        // A signal sent before the other side had this side's networked player is lost: it goes again every half second.
+        if (Stopwatch.GetElapsedTime(lastReadySent).TotalSeconds >= 0.5)
+        {
+            lastReadySent = Stopwatch.GetTimestamp();
+            own.ReadyForMatchRPC();
+            if (own.readyForService) own.ReadyForServiceRPC();
+        }
+        return Closed(game, points: waitServe);
     }
 
     bool Open()
