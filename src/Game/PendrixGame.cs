@@ -136,6 +136,7 @@ public static class PendrixGame
         // The match session asks the tutorial progress whether a match step ("FirstMatch", …) is done.
         MatchSessionServices.tutorialStepCompleted = name => Enum.TryParse(name, out TutorialManager.StepType step) && TutorialManager.Instance.DidCompleteStep(step);
         MatchAccountFeature.Connect();
+        Pendrix.Game.Online.OnlineMatchmaking.Connect();
         CompetitionsAccountFeature.Connect();
         LeagueScreens.Connect();
         SeasonConnect.Connect();

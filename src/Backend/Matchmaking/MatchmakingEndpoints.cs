@@ -70,10 +70,13 @@ public static class MatchmakingEndpoints
                 ("$id", ticketId), ("$q", queue), ("$p", c.PlayerId), ("$a", attributes.ToString(Newtonsoft.Json.Formatting.None)),
                 ("$c", Tx.Time(c.Now)), ("$g", Tx.Time(c.Now.AddSeconds(giveUp))), ("$w", Waiting));
 
+            // The oldest waiting ticket whose attributes the queue's rules let meet this one.
+            var rules = QueueRules.From(c.Service.TitleData.GetToken("Matchmaking"), queue);
             var other = tx.Query(@"SELECT ticket_id, player_id, attributes FROM tickets WHERE queue=$q AND status=$w AND player_id<>$p
-                                   ORDER BY created_utc, ticket_id LIMIT 1" + tx.ForUpdateSkipLocked,
+                                   ORDER BY created_utc, ticket_id LIMIT " + rules.Candidates + tx.ForUpdateSkipLocked,
                 r => (Ticket: r.GetString(0), Player: r.GetString(1), Attributes: r.IsDBNull(2) ? "{}" : r.GetString(2)),
-                ("$q", queue), ("$w", Waiting), ("$p", c.PlayerId)).FirstOrDefault();
+                ("$q", queue), ("$w", Waiting), ("$p", c.PlayerId))
+                .FirstOrDefault(t => rules.Fits(attributes, WireJson.TryParse(t.Attributes) as JObject));
             if (other.Ticket != null)
             {
                 var matchId = Guid.NewGuid().ToString();
@@ -127,7 +130,7 @@ public static class MatchmakingEndpoints
         bool withAttributes = c.Flag("ReturnMemberAttributes");
         return c.Service.Database.ReadAsync(tx =>
         {
-            var members = tx.Scalar("SELECT members FROM matches WHERE match_id=$m AND queue=$q", ("$m", matchId), ("$q", queue)) as string;
+            var members = tx.Scalar("SELECT members FROM matches WHERE match_id=$m AND queue=$q AND canceled_utc IS NULL", ("$m", matchId), ("$q", queue)) as string;
             var list = WireJson.TryParse(members) as JArray;
             if (list == null || !list.Any(m => (string)m["Entity"]?["Id"] == c.PlayerId))
                 throw new ApiException(ErrorCodes.MatchmakingNotFound, "Match not found", 404);
@@ -146,8 +149,22 @@ public static class MatchmakingEndpoints
                 throw new ApiException(ErrorCodes.MatchmakingNotFound, "Ticket not found", 404);
             tx.Exec("UPDATE tickets SET status=$c, cancel_reason='Requested' WHERE ticket_id=$id AND status=$w",
                 ("$c", Canceled), ("$id", ticketId), ("$w", Waiting));
+            CancelMatchOf(tx, ticketId, c.Now);
             return (JToken)new JObject();
         });
+    }
+
+    /// <summary>
+    /// A ticket that was matched before its player's cancel arrived: the match is off for both players, so
+    /// neither waits in a session the other never joins; both tickets end as cancelled ("MatchCanceled").
+    /// </summary>
+    private static void CancelMatchOf(Tx tx, string ticketId, DateTime now)
+    {
+        var matchId = tx.Scalar("SELECT match_id FROM tickets WHERE ticket_id=$id AND status=$m", ("$id", ticketId), ("$m", Matched)) as string;
+        if (matchId == null) return;
+        tx.Exec("UPDATE matches SET canceled_utc=$t WHERE match_id=$m AND canceled_utc IS NULL", ("$t", Tx.Time(now)), ("$m", matchId));
+        tx.Exec("UPDATE tickets SET status=$c, cancel_reason='MatchCanceled' WHERE match_id=$m AND status=$s",
+            ("$c", Canceled), ("$m", matchId), ("$s", Matched));
     }
 
     private static Task<JToken> CancelAll(ApiCall c)

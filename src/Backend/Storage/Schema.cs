@@ -223,8 +223,18 @@ CREATE TABLE IF NOT EXISTS call_counts (
 );
 ";
 
+    // Online matches: a matchmaking match that one of its players cancelled, and the two players' own
+    // match sessions of one online match, whose finishes are settled together.
+    private const string VersionOnlineMatches = @"
+ALTER TABLE matches ADD COLUMN canceled_utc TEXT;
+ALTER TABLE match_sessions ADD COLUMN online_match TEXT;
+ALTER TABLE match_sessions ADD COLUMN opponent_id TEXT;
+ALTER TABLE match_sessions ADD COLUMN claim TEXT;
+CREATE INDEX IF NOT EXISTS match_sessions_online ON match_sessions(online_match);
+";
+
     /// <summary>The steps in order; a database at version N has run the first N.</summary>
-    public static readonly string[] Steps = { Version1, Version2, Version3, VersionMatchSessions, VersionAnalyticsEvents, VersionRealtimeRelays, VersionCallCounts };
+    public static readonly string[] Steps = { Version1, Version2, Version3, VersionMatchSessions, VersionAnalyticsEvents, VersionRealtimeRelays, VersionCallCounts, VersionOnlineMatches };
 
     /// <summary>Runs the steps the database has not run yet, inside the caller's transaction.</summary>
     public static void Migrate(Tx tx, bool postgres)

@@ -172,4 +172,6 @@ public class FinishMatchResult : DailyGamesRefreshResult
     public Dictionary<string, string> ReplacedConsumables;
     public string CompletedTutorialStep;
     public int? ConsecutiveMultiLosses;
+    /// <summary>An online match whose opponent has not reported yet: nothing is paid; send the same finish again shortly.</summary>
+    public bool? OpponentReportPending;
 }

@@ -142,7 +142,7 @@ public class GameEngineFusionNetworkPlayer : RealtimeBehaviour
             case CallPlayWithFriendsExchangeData:
             {
                 var (isCreator, balanceTeams, toss, guid, stadiumId, versionList) = OnlineMessages.ReadPlayWithFriendsExchangeData(arguments);
-                PlayWithFriendsManager.ReceivedExchangeDataRPC(Object?.IsValid == true ? playerID : "", isCreator, balanceTeams, toss, guid, stadiumId, versionList);
+                PlayWithFriendsManager.Instance.ReceivedExchangeDataRPC(Object?.IsValid == true ? playerID : "", isCreator, balanceTeams, toss, guid, stadiumId, versionList);
                 break;
             }
         }

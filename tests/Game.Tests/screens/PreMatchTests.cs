@@ -101,9 +101,11 @@ public class PreMatchTests : IDisposable
     [Theory]
     [InlineData(true, 1, "Starting")]
     [InlineData(false, 0, "Back")]
-    public void OnlineMatchmakingIsNotAvailableAndGoesToTheComputerOnlyWithItsBackup(bool backupWithAI, int startsSent, string phase)
+    public void AFailedOnlineSearchGoesToTheComputerOnlyWithItsBackup(bool backupWithAI, int startsSent, string phase)
     {
         settings.MultiPlayer = new GameSettingsMultiPlayer { BackupWithAI = backupWithAI };
+        MatchSessionServices.canStartMultiplayer = () => true;
+        MatchSessionServices.startMultiplayer = done => done(null);
         int mainMenus = 0;
         MenuMatchResult.showMainMenu = () => mainMenus++;
         screens.Registry.ShowMenu(screens.Match);

@@ -63,8 +63,20 @@ public static class MatchFunctions
         ForgetOldestOpenMatches(c, rules);
         var configuration = NewConfiguration(c, rules, stadiumId);
         var matchId = (string)configuration["MatchID"];
-        c.Tx.Write("INSERT INTO match_sessions(match_id, player_id, request_id, started_utc, configuration) VALUES($m,$p,$r,$t,$c)",
-            ("$m", matchId), ("$p", c.PlayerId), ("$r", requestId), ("$t", Tx.Time(c.Now)), ("$c", configuration.ToString(Newtonsoft.Json.Formatting.None)));
+        string onlineKey = null, opponentId = null;
+        if (request.Multi != null)
+        {
+            (opponentId, onlineKey, bool firstServe) = OnlineMatches.Pair(c.PlayerId, request.Multi);
+            var opponent = (JObject)configuration["Opponent"];
+            var name = c.Tx.Query("SELECT title_display_name FROM accounts WHERE player_id=$o", r => Tx.Text(r, 0), ("$o", opponentId)).FirstOrDefault();
+            if (!string.IsNullOrEmpty(name)) opponent["Name"] = name;
+            opponent["Multi"] = new JObject { ["AvatarUrl"] = null, ["CountryCode"] = null, ["PlayFabId"] = opponentId, ["FirstServe"] = firstServe };
+            // The side that serves first, the same on both devices.
+            configuration["HomeMatch"] = firstServe;
+        }
+        c.Tx.Write("INSERT INTO match_sessions(match_id, player_id, request_id, started_utc, configuration, online_match, opponent_id) VALUES($m,$p,$r,$t,$c,$k,$o)",
+            ("$m", matchId), ("$p", c.PlayerId), ("$r", requestId), ("$t", Tx.Time(c.Now)), ("$c", configuration.ToString(Newtonsoft.Json.Formatting.None)),
+            ("$k", onlineKey), ("$o", opponentId));
         // The login settles a match the client still holds as unfinished through this table.
         c.Tx.Write("INSERT INTO open_matches(match_id, player_id, started_utc) VALUES($m,$p,$t)",
             ("$m", matchId), ("$p", c.PlayerId), ("$t", Tx.Time(c.Now)));
@@ -216,9 +228,11 @@ public static class MatchFunctions
     {
         var matchId = FunctionContext.Text(request.MatchID, nameof(request.MatchID), required: true, maxLength: 64);
         var row = c.Tx.Query(@"SELECT configuration, result, started_utc,
-                                      (SELECT COUNT(*) FROM open_matches o WHERE o.match_id=m.match_id AND o.player_id=m.player_id)
+                                      (SELECT COUNT(*) FROM open_matches o WHERE o.match_id=m.match_id AND o.player_id=m.player_id),
+                                      online_match, opponent_id
                                FROM match_sessions m WHERE match_id=$m AND player_id=$p",
-            r => (Configuration: r.GetString(0), Result: Tx.Text(r, 1), Started: r.GetString(2), Open: Convert.ToInt64(r.GetValue(3)) > 0),
+            r => (Configuration: r.GetString(0), Result: Tx.Text(r, 1), Started: r.GetString(2), Open: Convert.ToInt64(r.GetValue(3)) > 0,
+                  Online: Tx.Text(r, 4), Opponent: Tx.Text(r, 5)),
             ("$m", matchId), ("$p", c.PlayerId)).FirstOrDefault();
         // Another player's match id is as unknown as one that never existed.
         if (row.Configuration == null) throw FunctionContext.Bad("Unknown match " + matchId);
@@ -227,7 +241,13 @@ public static class MatchFunctions
         if (row.Result != null) answer = JObject.Parse(row.Result);
         else
         {
-            answer = Judge(c, request, matchId, (string)JObject.Parse(row.Configuration)["StadiumId"], !row.Open, c.Now - Tx.ParseTime(row.Started).Value);
+            answer = Judge(c, request, matchId, (string)JObject.Parse(row.Configuration)["StadiumId"], !row.Open, c.Now - Tx.ParseTime(row.Started).Value, (row.Online, row.Opponent));
+            if (answer == null)
+            {
+                c.Result["MatchID"] = matchId;
+                c.Result["OpponentReportPending"] = true;
+                return null;
+            }
             int stored = c.Tx.Exec("UPDATE match_sessions SET finished_utc=$t, result=$r WHERE match_id=$m AND player_id=$p AND result IS NULL",
                 ("$t", Tx.Time(c.Now)), ("$r", answer.ToString(Newtonsoft.Json.Formatting.None)), ("$m", matchId), ("$p", c.PlayerId));
             // A second finish that got past the lock cannot have paid: the transaction is undone.
@@ -242,14 +262,24 @@ public static class MatchFunctions
         return null;
     }
 
-    /// <summary>Decides and pays a match once; returns the answer that is stored with it.</summary>
-    private static JObject Judge(FunctionContext c, FinishMatchRequest<JObject> request, string matchId, string stadiumId, bool abandoned, TimeSpan sinceStart)
+    /// <summary>
+    /// Decides and pays a match once; returns the answer that is stored with it, or null for an online match
+    /// whose opponent's report is still awaited (nothing is paid or stored as the answer).
+    /// </summary>
+    private static JObject Judge(FunctionContext c, FinishMatchRequest<JObject> request, string matchId, string stadiumId, bool abandoned, TimeSpan sinceStart,
+        (string Key, string Opponent) online)
     {
         var rules = MatchRules.For(c.Service.Options.SeedFolder);
         int target = TargetScore(c, rules);
         var verdict = abandoned ? MatchClaims.Abandoned(target)
             : MatchClaims.Judge((c.Arguments["TeamResult"] as JObject)?["Score"], c.Arguments["ScoreOpponent"], target, sinceStart,
                 c.DevelopmentMode ? 0 : rules.MinSecondsPerPoint, TimeSpan.FromMinutes(rules.LongestMatchMinutes));
+        if (!abandoned && online.Key != null)
+        {
+            var settled = OnlineMatches.Decide(c, matchId, online.Key, online.Opponent, verdict, target, rules.OnlineReportWaitSeconds);
+            if (settled == null) return null;
+            verdict = settled.Value;
+        }
         var (own, opponent, win) = (verdict.Own, verdict.Opponent, verdict.Win);
 
         // A match the login already counted as abandoned, or a forfeit sooner than a match can be played, pays nothing.

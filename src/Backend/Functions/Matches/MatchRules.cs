@@ -55,6 +55,9 @@ public sealed class MatchRules
     /// <summary>Unfinished matches a player may hold; a start past that forgets the oldest.</summary>
     public int OpenMatchesPerPlayer = 5;
 
+    /// <summary>How long (server time) the first report of an online match waits for the opponent's before it is settled alone.</summary>
+    public double OnlineReportWaitSeconds = 10;
+
     private static readonly ConcurrentDictionary<string, MatchRules> cache = new(StringComparer.Ordinal);
 
     /// <summary>The rules of a seed folder, read once per folder.</summary>

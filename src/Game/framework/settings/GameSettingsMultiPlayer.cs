@@ -14,6 +14,8 @@ public class GameSettingsMultiPlayer : GameEnginePlayerAccountEligible
     public int MinGamesPlayed;
     /// <summary>Matchmaking queue of the top league.</summary>
     public string QueuePinnacleLeague;
+    /// <summary>Matchmaking queue of a match whose stadium names none.</summary>
+    public string QueueDefault;
     public int ConsecutiveMultiLossesToForceAI;
     public string Trial;
     public string Segment;

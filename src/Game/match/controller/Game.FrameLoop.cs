@@ -121,6 +121,13 @@ public partial class Game
             }
             GameStarters();
             Trace("starters");
+            if (IsFusionGame && onlineShots != null && !playbackModeActive && !onlineShots.GateOpen(this))
+            {
+                // Serve time limits do not run while the other side is awaited.
+                timer = 0f;
+                timerService = 0f;
+                return;
+            }
             if (!playbackModeActive)
             {
                 CheckBall();

@@ -120,6 +120,8 @@ public partial class Game : Behaviour
     public bool isOnlineMatch;
     /// <summary>An online match continues against the computer.</summary>
     public bool SwitchedToAI;
+    /// <summary>The online layer's gate and shot exchange while an online match runs; null otherwise.</summary>
+    public IOnlineShots onlineShots;
     /// <summary>A replay is being played back.</summary>
     public bool playbackModeActive;
     public bool isGameRunningCached;

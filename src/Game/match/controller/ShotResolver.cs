@@ -109,8 +109,18 @@ public sealed class ShotResolver
         else if (dive) who.doDiveShot();
     }
 
+    /// <summary>The opponent's figure of an online match strikes now, as the other side's launch says.</summary>
+    public void HitBallNow(Stick who) => HitBall(who, 1f, false);
+
     void HitBall(Stick who, float a, bool weakenedAgainstNet)
     {
+        // Online, the opponent's figure strikes only with the other side's launch (it arrives and then strikes).
+        bool remote = game.IsFusionGame && game.onlineShots != null && who.KI != 0;
+        Vector3 from = default;
+        float rx = 0, rz = 0, rl = 0, rpower = 0;
+        Ball.ShotType rtype = Ball.ShotType.NotSet;
+        bool rnet = false;
+        if (remote && !game.onlineShots.RemoteShot(who, out from, out rx, out rz, out rl, out rpower, out rtype, out rnet)) return;
         game.CheckPerksBeforeShot(who);
         float P = who.Brain.ShotPower();
         float t = CalcTimingFactor(who);
@@ -167,6 +177,12 @@ public sealed class ShotResolver
         if (game.isTutor) perfect = false;
 
         Ball.ShotType type = Ball.ShotTypeOf(who.nextShotSelected);
+        if (remote)
+        {
+            game.ball.Transform.Position = from;
+            (x, z, l, power, type, netBall) = (rx, rz, rl, rpower, rtype, rnet);
+        }
+        else if (game.IsFusionGame && game.onlineShots != null) game.onlineShots.LocalShot(who, game.ball.Transform.Position, x, z, l, power, type, netBall);
         MatchAnalyzer.Active?.ShotTo(game.stick, who, game.ball, l, power, x, z, game.isShotAtNet, netBall);
         game.ball.ShotTo(x, z, l, power, type, netBall, true);
         game.ball.SetTrailColor(type);

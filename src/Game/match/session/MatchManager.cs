@@ -140,6 +140,9 @@ public class MatchManager : GameEngineSingleton<MatchManager>
     /// <summary>The most sends one start may make, the first included; at least one.</summary>
     static int MaxSends => Math.Max(1, Settings.RetriesOnError);
 
+    /// <summary>How often a finish answered "opponent's report pending" is sent again, a second apart (the server settles it alone after its own wait).</summary>
+    const int MaxPendingSends = 90;
+
     /// <summary>One send of the request; true when it went out.</summary>
     public bool StartMatch(StartMatchRequest request)
     {
@@ -383,6 +386,7 @@ public class MatchManager : GameEngineSingleton<MatchManager>
     {
         string matchId = GetMatchID();
         MatchSessionError lastError = null;
+        int pendingSends = 0;
         for (int send = 1; send <= MaxSends; send++)
         {
             if (send > 1) yield return Pause(Settings.RetryDelay);
@@ -401,6 +405,13 @@ public class MatchManager : GameEngineSingleton<MatchManager>
                     done = true;
                 });
             while (!done) yield return null;
+            // An online match whose opponent has not reported yet: the same finish goes again (not counted as a send).
+            if (answer?.OpponentReportPending == true && answer.MatchID == matchId && GetMatchID() == matchId && pendingSends++ < MaxPendingSends)
+            {
+                send--;
+                yield return Pause(1f);
+                continue;
+            }
             if (answer != null && answer.MatchID == matchId && GetMatchID() == matchId)
             {
                 LastMatchDiscardedVictoryPack = answer.DiscardedVictoryPack;

@@ -76,6 +76,15 @@ public static class MatchSessionServices
     /// <summary>The name of the menu on top; null when none.</summary>
     public static Func<string> currentMenuName;
 
+    /// <summary>Whether an online opponent may be sought for the coming one-against-one match.</summary>
+    public static Func<bool> canStartMultiplayer;
+
+    /// <summary>Seeks an online opponent: the callback gets the start request's online data once both players are in the session, null on every failure.</summary>
+    public static Action<Action<Pendrix.Contract.Matches.StartMatchRequest.MultiPlayerData>> startMultiplayer;
+
+    /// <summary>Gives up the online search or link of the current match (the reference names the caller).</summary>
+    public static Action<string> cancelMultiplayer;
+
     /// <summary>Calls a backend function of the contract with its request record and reads its answer into its answer record.</summary>
     public static void Execute<TRequest, TResult>(BackendFunction<TRequest, TResult> function, TRequest request, Action<TResult> onResult, Action<MatchSessionError> onError)
         where TRequest : class where TResult : class
@@ -105,5 +114,8 @@ public static class MatchSessionServices
         stadiumSurface = null;
         tutorialStepCompleted = null;
         currentMenuName = null;
+        canStartMultiplayer = null;
+        startMultiplayer = null;
+        cancelMultiplayer = null;
     }
 }

@@ -33,9 +33,9 @@ using Pendrix.Game.Ui.Style;
 /// chose, counts down "Match will start in 3, 2, 1..." and loads the stadium, naming the result screen as
 /// the menu to come back to. A timeline of its own stands for the intro and outro animations and calls
 /// the flow's steps at fixed times.
-/// Online matchmaking is not built: its road answers "not available" through its own failure path, so
-/// the title data's "BackupWithAI" plays the server's computer opponent; without that backup the screen
-/// goes back and says why instead of searching on for ever.
+/// When an online opponent may be sought, the screen waits for the matchmaking and the realtime session;
+/// a failed search plays the server's computer opponent when the title data's "BackupWithAI" is set,
+/// otherwise the screen goes back and says why instead of searching on for ever.
 /// </summary>
 public class MenuMatch : Menu
 {
@@ -164,14 +164,32 @@ public class MenuMatch : Menu
         else StartMatch();
     }
 
-    /// <summary>Online matchmaking is possible when the title data offer it to this player.</summary>
-    public static bool CanStartMultiplayerMatch() => MultiPlayer is GameSettingsMultiPlayer m && m.IsEligible(false);
+    /// <summary>Online matchmaking is possible when the title data offer it to this player and the match has a queue.</summary>
+    public static bool CanStartMultiplayerMatch() => MatchSessionServices.canStartMultiplayer?.Invoke() ?? false;
 
-    /// <summary>Online matchmaking is a later part of the game: it finishes at once without an opponent.</summary>
+    /// <summary>Seeks an online opponent; once both players are in the session the server starts the online match.</summary>
     public void StartMultiplayerMatch()
     {
-        Log.Info("Match: " + MatchmakingUnavailable);
-        OnStartMultiplayerFinished(false);
+        if (MatchSessionServices.startMultiplayer == null)
+        {
+            Log.Info("Match: " + MatchmakingUnavailable);
+            OnStartMultiplayerFinished(false);
+            return;
+        }
+        phase = "Searching";
+        MatchSessionServices.startMultiplayer(multi =>
+        {
+            if (multi == null)
+            {
+                OnStartMultiplayerFinished(false);
+                return;
+            }
+            if (!CanPerformOnThisMenu()) return;
+            buttonBack?.GameObject.SetActive(false);
+            phase = "Starting";
+            Session.WriteDebugEvent("start_match_call_from_menumatch");
+            Session.StartMatch(OnStartMatchSuccess, OnStartMatchError, multi);
+        });
     }
 
     /// <summary>Matchmaking finished: a failure plays the computer when the title data back it up, else goes back with a message.</summary>

@@ -107,6 +107,7 @@ public class MenuMatchResult : Menu
         StopTasks();
         handledMatchID = Session.GetMatchID();
         finishMatchResult = null;
+        opponentPendingResends = 0;
         finishMatchExecutes = finishMatchExecutesOnError = 0;
         allowExecuteFinishMatch = isFailed = startedMenuFlow = introAnimationFinished = menuFlowFinished = triggeredMenuLeave = buttonsEnabled = false;
         timeWaitingServerResponse = timeInMenu = timerMenuFlowFinished = 0f;
@@ -172,6 +173,10 @@ public class MenuMatchResult : Menu
         MatchSessionServices.Execute(MatchSessionFunctions.FinishMatch, request, OnFinishMatchResult, OnFinishMatchError);
     }
 
+    /// <summary>How often a report answered "opponent's report pending" is sent again (the server settles it alone after its own wait).</summary>
+    const int MaxOpponentPendingResends = 90;
+    int opponentPendingResends;
+
     void OnFinishMatchResult(FinishMatchResult r)
     {
         if (!IsAlive(this)) return;
@@ -185,6 +190,12 @@ public class MenuMatchResult : Menu
         if (r.MatchID != handledMatchID || Session.GetMatchID() != handledMatchID)
         {
             Session.WriteDebugEvent("finish_match_error", new Dictionary<string, object> { ["Error"] = "invalid match ID", ["resultMatchID"] = r.MatchID });
+            return;
+        }
+        // An online match whose opponent has not reported yet: the same report goes again a second later.
+        if (r.OpponentReportPending == true && opponentPendingResends++ < MaxOpponentPendingResends)
+        {
+            Invoke(ExecuteFinishMatch, 1f);
             return;
         }
         // The stadium's own report may have been accepted already: the server answered the same match again.

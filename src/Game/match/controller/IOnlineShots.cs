@@ -1,0 +1,22 @@
+using System.Numerics;
+
+namespace Pendrix.Game.Match.Controller;
+
+using Pendrix.Game.Match.Ball;
+using Pendrix.Game.Match.Figure;
+
+/// <summary>
+/// The online side of a running match, set by the online layer: the start gate and the exchange of
+/// each serve's and stroke's launch between the two devices. Positions are in this side's court.
+/// </summary>
+public interface IOnlineShots
+{
+    /// <summary>False holds the frame (no point decision, no figure steps): the other side is not ready.</summary>
+    bool GateOpen(Game game);
+
+    /// <summary>The own figure struck the ball: its launch goes to the other side.</summary>
+    void LocalShot(Stick who, Vector3 from, float x, float z, float time, float power, Ball.ShotType type, bool netBall);
+
+    /// <summary>The opponent's figure strikes: the launch as the other side played it; false while its data have not arrived.</summary>
+    bool RemoteShot(Stick who, out Vector3 from, out float x, out float z, out float time, out float power, out Ball.ShotType type, out bool netBall);
+}

@@ -1,0 +1,307 @@
+namespace Pendrix.Game.Online;
+
+using System.Diagnostics;
+using System.Numerics;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Match.Ball;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Figure;
+using Pendrix.Game.Match.Session;
+using Pendrix.Platform.Realtime;
+
+/// <summary>
+/// Joins a running online match to its realtime session. The own figure gets a networked player (its
+/// position and run target every frame, its stroke decisions, readiness, points played and misses) and a
+/// networked ball (the launch of each serve and stroke); the opponent's figure is steered by a
+/// <see cref="FusionBrain"/> and strikes with the other side's launches, so both devices fly the same
+/// balls, mirrored. A start gate holds the match until both sides are in it and each serve until both are
+/// ready for it; a ball that nears the opponent's figure before its launch has arrived slows time down to
+/// a stop. When the link fails (the session is gone, the opponent left, finished or timed out, a serve or
+/// a launch it owes does not come in time), the computer takes the opponent's figure over for the rest of
+/// the match, the score standing, and the session is closed.
+/// </summary>
+public sealed class OnlineMatchLink : GameEngineSingleton<OnlineMatchLink>, IOnlineShots
+{
+    /// <summary>Real seconds the other side may keep a serve (readiness) or a launch waiting before the computer takes over.</summary>
+    public const double ReadyTimeoutSeconds = 20, ShotTimeoutSeconds = 10;
+
+    /// <summary>Real seconds the other side may take to come into the match (its stadium loading) before the computer takes over.</summary>
+    public const double MatchReadyTimeoutSeconds = 60;
+
+    [NonCopied] Game attachedTo;
+    [NonCopied] FusionStick own;
+    [NonCopied] FusionBall ownBall;
+    [NonCopied] RealtimeRunner runner;
+    [NonCopied] Stick.ShotSelected sentSelection = Stick.ShotSelected.NotSet;
+    [NonCopied] float sentPower;
+    [NonCopied] long waitingSince;
+    [NonCopied] int lastPoints = -1;
+    [NonCopied] bool sentMiss;
+    [NonCopied] Game.ServiceState readyFor = Game.ServiceState.NotSet;
+    [NonCopied] int readyForPoints = -1;
+    /// <summary>The other side's launch is flying to the own figure (a miss may be reported).</summary>
+    [NonCopied] bool ballComing;
+
+    static Vector3 Mirror(Vector3 v) => new(-v.X, v.Y, -v.Z);
+
+    FusionStick RemoteStick => Remote<FusionStick>(runner);
+    FusionBall RemoteBall => Remote<FusionBall>(runner);
+
+    protected override void OnFrame()
+    {
+        base.OnFrame();
+        Game game = Game.Current;
+        if (game == null || !MatchManager.Instantiated() || !MatchManager.Instance.IsMultiplayer())
+        {
+            attachedTo = null;
+            return;
+        }
+        GameEngineFusion fusion = GameEngineFusion.Instance;
+        if (attachedTo != game)
+        {
+            if (game.SwitchedToAI || !fusion.IsConnected || game.stick.Length < 2) return;
+            Attach(game, fusion);
+        }
+        if (game.SwitchedToAI) return;
+        Stick local = game.StickAt(0), remote = game.FirstStickOf(Game.TeamSide.Team2);
+        if (local == null || remote == null || !IsAlive(own)) return;
+
+        own.pos3d = Mirror(local.pos3d);
+        own.runTo = Mirror(local.runTo);
+        if (local.nextShotSelected != sentSelection || local.nextShotPower != sentPower)
+        {
+            sentSelection = local.nextShotSelected;
+            sentPower = local.nextShotPower;
+            sentMiss = false;
+            own.NextShotRPC(sentSelection, sentPower, FusionStick.NoTiming, 0, false, false, false);
+        }
+        int points = Points(game);
+        if (points != lastPoints)
+        {
+            if (lastPoints >= 0) Log.Info($"Online: point {points}: {game.OwnResult?.Score ?? 0}-{game.OpponentResult?.Score ?? 0}");
+            lastPoints = points;
+            sentMiss = false;
+            ballComing = false;
+            own.PointsPlayedRPC(points, game.HasWon());
+        }
+        SendReadyForService(game);
+        ReportOwnMiss(game, local);
+
+        string reason = LinkFault(game, fusion) ?? WaitForRemoteShot(game, remote);
+        if (reason != null) HandOver(game, remote, reason, reason.StartsWith("timeout", StringComparison.Ordinal));
+    }
+
+    static int Points(Game game) => (game.OwnResult?.Score ?? 0) + (game.OpponentResult?.Score ?? 0);
+
+    void Attach(Game game, GameEngineFusion fusion)
+    {
+        attachedTo = game;
+        game.isOnlineMatch = true;
+        runner = fusion.networkRunner;
+        own = runner.Spawn(OnlineTemplates.Stick, Vector3.Zero, Quaternion.Identity).GetComponent<FusionStick>();
+        ownBall = runner.Spawn(OnlineTemplates.Ball, Vector3.Zero, Quaternion.Identity).GetComponent<FusionBall>();
+        own.Reset();
+        ownBall.Reset();
+        own.ReadyForMatchRPC();
+        sentSelection = Stick.ShotSelected.NotSet;
+        sentPower = 0;
+        lastPoints = -1;
+        waitingSince = 0;
+        sentMiss = false;
+        readyFor = Game.ServiceState.NotSet;
+        readyForPoints = -1;
+        ballComing = false;
+        Stick remote = game.FirstStickOf(Game.TeamSide.Team2);
+        remote.assignedBrain = new FusionBrain(remote, () => RemoteStick, () => RemoteBall);
+        game.onlineShots = this;
+        Log.Info($"Online: the match is linked to session {fusion.lastSessionID}; the opponent's figure follows the other side");
+    }
+
+    static T Remote<T>(RealtimeRunner runner) where T : class =>
+        runner?.Objects.Where(o => o.IsSpawned && !o.HasStateAuthority).Select(o => o.GetComponent<T>()).FirstOrDefault(c => c != null);
+
+    // ---- the start gate ------------------------------------------------------------------------------------
+
+    static bool ServePending(Game game) => game.service is >= Game.ServiceState.Service1Right and <= Game.ServiceState.Service2Left && game.hasBall >= 0;
+
+    /// <summary>Each serve once it is prepared: the own side is ready for it.</summary>
+    void SendReadyForService(Game game)
+    {
+        if (!ServePending(game)) return;
+        int points = Points(game);
+        if (readyFor == game.service && readyForPoints == points) return;
+        readyFor = game.service;
+        readyForPoints = points;
+        own.readyForService = false;
+        own.ReadyForServiceRPC();
+    }
+
+    [NonCopied] long lastReadySent;
+
+    public bool GateOpen(Game game)
+    {
+        if (game.HasWon() || game.phase == MatchPhase.Ended) return Open();
+        FusionStick other = RemoteStick;
+        bool waitMatch = other == null || !other.readyForMatch;
+        bool waitServe = !waitMatch && ServePending(game) && own.readyForService && !other.readyForService;
+        if (!waitMatch && !waitServe) return Open();
+        // A signal sent before the other side had this side's networked player is lost: it goes again every half second.
+        if (Stopwatch.GetElapsedTime(lastReadySent).TotalSeconds >= 0.5)
+        {
+            lastReadySent = Stopwatch.GetTimestamp();
+            own.ReadyForMatchRPC();
+            if (own.readyForService) own.ReadyForServiceRPC();
+        }
+        return Closed(game, points: waitServe);
+    }
+
+    bool Open()
+    {
+        waitingSince = 0;
+        return true;
+    }
+
+    bool Closed(Game game, bool points)
+    {
+        if (waitingSince == 0) waitingSince = Stopwatch.GetTimestamp();
+        Report(points ? "the opponent's readiness for the serve" : "the opponent's readiness for the match");
+        // Not before the first point: the other side may still be loading its stadium.
+        double waited = Stopwatch.GetElapsedTime(waitingSince).TotalSeconds;
+        if (points && Points(game) > 0 && waited > ReadyTimeoutSeconds)
+            HandOver(game, game.FirstStickOf(Game.TeamSide.Team2), "timeout: not ready to serve", true);
+        // An opponent that never comes into the match would hold it for ever.
+        else if (!points && waited > MatchReadyTimeoutSeconds)
+            HandOver(game, game.FirstStickOf(Game.TeamSide.Team2), "timeout: the opponent did not come into the match", true);
+        return false;
+    }
+
+    // ---- shots ------------------------------------------------------------------------------------------
+
+    public void LocalShot(Stick who, Vector3 from, float x, float z, float time, float power, Ball.ShotType type, bool netBall)
+    {
+        if (!IsAlive(ownBall)) return;
+        ballComing = false;
+        // A struck serve starts the point: both readiness flags are spent; a miss the other side reported earlier is spent too.
+        own.readyForService = false;
+        if (RemoteStick is { } other)
+        {
+            other.readyForService = false;
+            other.missed = false;
+        }
+        ownBall.version++;
+        ownBall.ShotRPC(ownBall.version, Mirror(from), Mirror(from), Mirror(new Vector3(x, 0, z)), false, time, power, type, netBall, true);
+    }
+
+    /// <summary>A launch of the other side not struck here yet (a first one has version 1).</summary>
+    static bool HasLaunch(FusionBall b) => b != null && b.version > 0 && b.version >= b.versionExpected && b.flytime > 0 && float.IsFinite(b.flytime);
+
+    public bool RemoteShot(Stick who, out Vector3 from, out float x, out float z, out float time, out float power, out Ball.ShotType type, out bool netBall)
+    {
+        from = default;
+        x = z = time = power = 0;
+        type = Ball.ShotType.NotSet;
+        netBall = false;
+        FusionBall b = RemoteBall;
+        if (!HasLaunch(b)) return false;
+        from = b.shotFrom;
+        x = b.shotTo.X;
+        z = b.shotTo.Z;
+        time = b.flytime;
+        power = b.power;
+        type = b.shotType;
+        netBall = b.isNetBall;
+        b.versionExpected = b.version + 1;
+        ballComing = true;
+        sentMiss = false;
+        own.readyForService = false;
+        if (RemoteStick is { } other) other.readyForService = false;
+        return true;
+    }
+
+    /// <summary>The own figure let the ball pass (two bounces, or past it toward its baseline): the other side hears it once.</summary>
+    void ReportOwnMiss(Game game, Stick local)
+    {
+        if (sentMiss || !ballComing || game.getBall != local.KI || game.ball == null || !game.isGameRunning) return;
+        bool passed = game.ball.z * local.signZ > local.signZ * local.pos3d.Z + 1.5f * Game.BLOCKZ;
+        if (game.ball.bounce < 2 && !passed) return;
+        sentMiss = true;
+        own.NextShotRPC(local.nextShotSelected, local.nextShotPower, FusionStick.NoTiming, 0, true, false, false);
+    }
+
+    /// <summary>
+    /// The ball flies to the opponent's figure: once its launch is here the figure strikes at once; until
+    /// then time slows to a stop as the ball nears it. A miss the other side reports, or points it counted
+    /// beyond this side's, let the ball go on. Answers "timeout" when the launch stays away too long.
+    /// </summary>
+    string WaitForRemoteShot(Game game, Stick remote)
+    {
+        FusionStick other = RemoteStick;
+        FusionBall b = RemoteBall;
+        if (game.getBall != remote.KI || !game.isGameRunning || game.ball == null || b == null || other == null || game.hasBall >= 0)
+        {
+            Resume();
+            return null;
+        }
+        if (HasLaunch(b))
+        {
+            Resume();
+            game.Shots.HitBallNow(remote);
+            return null;
+        }
+        if (other.missed || other.pointsPlayed > Points(game))
+        {
+            Resume();
+            return null;
+        }
+        float gap = MathF.Abs(remote.pos3d.Z - (game.ball.z - 0.2f * Game.BLOCKZ));
+        if (gap >= 2.5f * Game.BLOCKZ && game.ball.bounce <= 1 && Time.TimeScale > 0.999f) return null;
+        if (waitingSince == 0) waitingSince = Stopwatch.GetTimestamp();
+        Report("the opponent's launch");
+        Time.TimeScale = Math.Clamp(gap / (2.5f * Game.BLOCKZ), 0f, 1f);
+        return Stopwatch.GetElapsedTime(waitingSince).TotalSeconds > ShotTimeoutSeconds ? "timeout: no launch" : null;
+    }
+
+    [NonCopied] long lastReport;
+
+    /// <summary>A wait longer than a few seconds is logged every five.</summary>
+    void Report(string what)
+    {
+        double waited = Stopwatch.GetElapsedTime(waitingSince).TotalSeconds;
+        if (waited < 3 || Stopwatch.GetElapsedTime(lastReport).TotalSeconds < 5) return;
+        lastReport = Stopwatch.GetTimestamp();
+        Log.Info($"Online: waiting {waited:0} s for {what}");
+    }
+
+    void Resume()
+    {
+        if (Time.TimeScale < 0.999f) Time.TimeScale = 1f;
+    }
+
+    // ---- the link ---------------------------------------------------------------------------------------
+
+    /// <summary>Why the link has failed, or null while it holds.</summary>
+    string LinkFault(Game game, GameEngineFusion fusion)
+    {
+        if (game.phase == MatchPhase.Ended || game.HasWon()) return null;
+        if (!fusion.IsConnected || fusion.state != GameEngineFusion.State.Connected) return "disconnect";
+        if (fusion.CountActivePlayers < 2) return "left";
+        FusionStick other = RemoteStick;
+        if (other != null && (other.timeout || other.gameOver)) return "finished";
+        return null;
+    }
+
+    void HandOver(Game game, Stick remote, string reason, bool timeout)
+    {
+        if (game.SwitchedToAI) return;
+        if (timeout && IsAlive(own)) own.TimeoutRPC();
+        game.SwitchedToAI = true;
+        game.onlineShots = null;
+        game.timerFusionTimeout = 0;
+        Time.TimeScale = 1f;
+        if (remote != null) remote.assignedBrain = null;
+        MatchManager.Instance.MultiplayerToAI();
+        Log.Info($"Online: link ended ({reason}) at {game.OwnResult?.Score ?? 0}-{game.OpponentResult?.Score ?? 0}; the computer plays the opponent's figure, the score stands");
+        _ = GameEngineFusion.Instance.Disconnect(null);
+    }
+}
