@@ -33,6 +33,9 @@ public static class ShopAccountFeature
         PlayerAccount.processPendingShopPurchase = (menu, instance, done) => ShopManager.Instance.ProcessPendingPurchase(menu, instance, done);
         MenuMain.popupSteps.pendingPurchases = menu => PlayerAccount.Instantiated() && PlayerAccount.Instance.IsUserLoggedIn() && PlayerAccount.Instance.ProcessPendingPurchases(menu);
         MenuManager.insufficientFundsShop = (funds, onClose) => ShowShop(PopupShop.TabGems, funds, onClose);
+        // The team screen and the victory-pack popup send a shortage to the same shop.
+        Pendrix.Game.Screens.Player.MenuPlayer.showInsufficientFunds = funds => MenuManager.insufficientFundsShop?.Invoke(funds, null);
+        Pendrix.Game.Cards.Opening.PopupCardPack.showInsufficientFunds = funds => MenuManager.insufficientFundsShop?.Invoke(funds, null);
     }
 
     /// <summary>The store singleton behind the account's seams, made when first used.</summary>

@@ -179,7 +179,8 @@ public sealed class FunctionCallTests : IDisposable
         Assert.StartsWith(errorStart, call.Error.errorMessage);
         SentRequest[] sent = f.FunctionRequests.ToArray();
         Assert.Equal(waits.Length + 1, sent.Length);
-        for (int i = 0; i < waits.Length; i++) Assert.InRange(sent[i + 1].Time - sent[i].Time, waits[i], waits[i] + 0.3f);
+        // The wait is timed by the frame clock and measured by another; a millisecond of rounding is not an early retry.
+        for (int i = 0; i < waits.Length; i++) Assert.InRange(sent[i + 1].Time - sent[i].Time, waits[i] - 0.002f, waits[i] + 0.3f);
         if (endpoint == "closed") Assert.Equal(1210, call.Error.code);
         else Assert.Equal(1212, call.Error.code);
     }

@@ -335,10 +335,11 @@ public class MenuStadium : Menu
         PanelStadiumNode node = target >= 0 && target < nodes.Count ? nodes[target] : null;
         if (node == null || !node.IsReadyToPlay()) return;
         if (StepDone("SecondMatch") && Stadiums.GetStadiumFee(Stadiums.selectedStadium) is { Amount: > 0 } fee
-            && PlayerAccount.Instantiated() && PlayerAccount.Instance.InsufficientFunds(fee.Currency, fee.Amount, out _))
+            && PlayerAccount.Instantiated() && PlayerAccount.Instance.InsufficientFunds(fee.Currency, fee.Amount, out InsufficientFunds funds))
         {
-            // PLACEHOLDER: the shop's insufficient-funds route is not reachable from here yet.
-            Registry?.ShowSingleCloseDialog(null, MenuManager.Translate("Not enough coins"), null);
+            // The shop opens on the missing currency; without a shop a dialog says what is missing.
+            if (MenuManager.insufficientFundsShop != null && Registry != null) Registry.ShowInsufficientFunds(funds, null);
+            else Registry?.ShowSingleCloseDialog(null, MenuManager.Translate("Not enough coins"), null);
             return;
         }
         Registry?.WriteDebugMatchMenu(MenuName, "PlayStadium", "ms1");
