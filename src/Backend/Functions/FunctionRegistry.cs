@@ -40,6 +40,7 @@ public sealed class FunctionRegistry
         Missions.MissionFunctions.Register(r);
         LuckyShot.LuckyShotFunctions.Register(r);
         Debug.DebugFunctions.Register(r);
+        Debug.ServerStatsFunctions.Register(r);
         Realtime.RelayFunctions.Register(r);
         Ads.AdsFunctions.Register(r);
         Shop.ShopFunctions.Register(r);
