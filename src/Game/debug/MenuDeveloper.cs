@@ -32,13 +32,13 @@ public sealed class MenuDeveloper : Menu
 {
     public const string ObjectName = "MenuDeveloper";
     public const int GrantXP = 100;
-    public static readonly Vector2 PanelSize = new(960, 860);
+    public static readonly Vector2 PanelSize = new(1200, 1000);
 
     /// <summary>The forced weathers in the order the row cycles them; null: each match's own weather.</summary>
     public static readonly string[] Weathers = { null, "Clear", "Rain", "HeavyRain", "Snow", "HeavySnow" };
 
-    public ButtonParts rowXP, rowConnection, rowWeather, rowAutoplay, rowClicks, rowFps, rowClose;
-    public Text labelStatus;
+    public ButtonParts rowXP, rowConnection, rowWeather, rowAutoplay, rowClicks, rowFps, rowMonitor, rowClose;
+    public Text labelStatus, labelMonitor;
     public NavigationScope navigation;
     public int connectionLosses;
 
@@ -71,6 +71,9 @@ public sealed class MenuDeveloper : Menu
         Set(rowAutoplay, "AUTOPLAY: " + (Autoplay.IsAutoplayActive ? "ON" : "OFF"));
         Set(rowClicks, "RANDOM CLICKS: " + (Autoplay.Instantiated() && Autoplay.Instance.randomClicks ? "ON (" + Autoplay.Instance.clicks + ")" : "OFF"));
         Set(rowFps, "FPS DISPLAY: " + (FpsDisplay.Shown ? "ON" : "OFF"));
+        Set(rowMonitor, "SERVER MONITOR: " + (GameEngineServerMonitor.Chains == 0 ? "OFF" : "ON"));
+        string monitor = GameEngineServerMonitor.Chains > 0 ? GameEngineServerMonitor.LastLine ?? "waiting for the first answer" : "";
+        if (labelMonitor != null && labelMonitor.Value != monitor) labelMonitor.Value = monitor;
     }
 
     static void Set(ButtonParts row, string caption)
@@ -148,6 +151,14 @@ public sealed class MenuDeveloper : Menu
         Status("Frame-rate display " + (FpsDisplay.Shown ? "on" : "off"));
     }
 
+    /// <summary>Starts the server monitor once; from then on the status line shows its last figures.</summary>
+    public void OnServerMonitorClicked()
+    {
+        Click();
+        if (GameEngineServerMonitor.Chains == 0) GameEngineServerMonitor.Start();
+        Status("Server monitor: asking \"ServerStats\" every second");
+    }
+
     public void OnCloseClicked()
     {
         Click();
@@ -177,8 +188,11 @@ public sealed class MenuDeveloper : Menu
         menu.rowAutoplay = Row("RowAutoplay", menu.OnAutoplayClicked);
         menu.rowClicks = Row("RowRandomClicks", menu.OnRandomClicksClicked);
         menu.rowFps = Row("RowFps", menu.OnFpsClicked);
+        menu.rowMonitor = Row("RowServerMonitor", menu.OnServerMonitorClicked);
         menu.labelStatus = Kit.Label("Status", panel.Transform, "", LabelStyle.Body, Palette.Muted);
         Kit.Place(menu.labelStatus.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, y + 8), new Vector2(PanelSize.X - 96, 48));
+        menu.labelMonitor = Kit.Label("ServerMonitor", panel.Transform, "", LabelStyle.Body, Palette.Muted);
+        Kit.Place(menu.labelMonitor.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, y - 44), new Vector2(PanelSize.X - 96, 48));
         menu.rowClose = Kit.SecondaryButton("ButtonClose", panel.Transform, "CLOSE", 320, "UICancel");
         Kit.Place(menu.rowClose.Rect, new Vector2(0.5f, 0f), new Vector2(0, 64), menu.rowClose.Rect.SizeDelta);
         menu.rowClose.Button.GameObject.AddComponent<GameEngineBackKey>();
