@@ -32,12 +32,12 @@ public sealed class MenuDeveloper : Menu
 {
     public const string ObjectName = "MenuDeveloper";
     public const int GrantXP = 100;
-    public static readonly Vector2 PanelSize = new(1200, 1000);
+    public static readonly Vector2 PanelSize = new(1200, 1060);
 
     /// <summary>The forced weathers in the order the row cycles them; null: each match's own weather.</summary>
     public static readonly string[] Weathers = { null, "Clear", "Rain", "HeavyRain", "Snow", "HeavySnow" };
 
-    public ButtonParts rowXP, rowConnection, rowWeather, rowAutoplay, rowClicks, rowFps, rowMonitor, rowClose;
+    public ButtonParts rowXP, rowConnection, rowWeather, rowAutoplay, rowClicks, rowFps, rowMonitor, rowMatch, rowClose;
     public Text labelStatus, labelMonitor;
     public NavigationScope navigation;
     public int connectionLosses;
@@ -71,6 +71,7 @@ public sealed class MenuDeveloper : Menu
         Set(rowAutoplay, "AUTOPLAY: " + (Autoplay.IsAutoplayActive ? "ON" : "OFF"));
         Set(rowClicks, "RANDOM CLICKS: " + (Autoplay.Instantiated() && Autoplay.Instance.randomClicks ? "ON (" + Autoplay.Instance.clicks + ")" : "OFF"));
         Set(rowFps, "FPS DISPLAY: " + (FpsDisplay.Shown ? "ON" : "OFF"));
+        Set(rowMatch, "MATCH DEBUG" + (MatchOverlay == null ? "  (no match running)" : ""));
         Set(rowMonitor, "SERVER MONITOR: " + (GameEngineServerMonitor.Chains == 0 ? "OFF" : "ON"));
         string monitor = GameEngineServerMonitor.Chains > 0 ? GameEngineServerMonitor.LastLine ?? "waiting for the first answer" : "";
         if (labelMonitor != null && labelMonitor.Value != monitor) labelMonitor.Value = monitor;
@@ -159,6 +160,23 @@ public sealed class MenuDeveloper : Menu
         Status("Server monitor: asking \"ServerStats\" every second");
     }
 
+    static DebugHUD MatchOverlay => Pendrix.Game.Match.Controller.Game.Current is { } match && FindObjectOfType<Pendrix.Game.Presentation.Hud.HUD>() is { debugHUD: { } o }
+        && IsAlive(o) && o.GetComponent<DebugHUD>() is { } overlay && overlay.game == match ? overlay : null;
+
+    /// <summary>In a match: closes this menu and opens the overlay's options panel (the ball pauses).</summary>
+    public void OnMatchDebugClicked()
+    {
+        Click();
+        DebugHUD overlay = MatchOverlay;
+        if (overlay == null || !overlay.CanOpen)
+        {
+            Status("Match debug: no match running");
+            return;
+        }
+        PopMenu();
+        overlay.OnOptionsClicked();
+    }
+
     public void OnCloseClicked()
     {
         Click();
@@ -189,6 +207,7 @@ public sealed class MenuDeveloper : Menu
         menu.rowClicks = Row("RowRandomClicks", menu.OnRandomClicksClicked);
         menu.rowFps = Row("RowFps", menu.OnFpsClicked);
         menu.rowMonitor = Row("RowServerMonitor", menu.OnServerMonitorClicked);
+        menu.rowMatch = Row("RowMatchDebug", menu.OnMatchDebugClicked);
         menu.labelStatus = Kit.Label("Status", panel.Transform, "", LabelStyle.Body, Palette.Muted);
         Kit.Place(menu.labelStatus.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, y + 8), new Vector2(PanelSize.X - 96, 48));
         menu.labelMonitor = Kit.Label("ServerMonitor", panel.Transform, "", LabelStyle.Body, Palette.Muted);
@@ -233,12 +252,25 @@ public sealed class DeveloperMenuKey : Behaviour
     {
         base.OnFrame();
         if (!MenuDeveloper.Allowed) return;
+        InstallMatchOverlay();
         if (openPending) OpenWhenSettled();
         if (!Input.GetKeyDown(Key) && !Input.GetGamepadButtonDown(0, GamepadButton.Select)) return;
         Toggle();
     }
 
     MenuDeveloper opened;
+    Pendrix.Game.Match.Controller.Game overlaidMatch;
+
+    /// <summary>Gives each match that starts the debug overlay on its HUD.</summary>
+    void InstallMatchOverlay()
+    {
+        var match = Pendrix.Game.Match.Controller.Game.Current;
+        if (match == null || match == overlaidMatch) return;
+        var hud = FindObjectOfType<Pendrix.Game.Presentation.Hud.HUD>();
+        if (hud == null) return;
+        overlaidMatch = match;
+        DebugHUD.Install(hud);
+    }
 
     /// <summary>Opens the menu once the scene has stood 3 s with nothing opening; again when a scene load took it away.</summary>
     void OpenWhenSettled()
