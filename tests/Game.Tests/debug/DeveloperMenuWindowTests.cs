@@ -124,7 +124,7 @@ public sealed class DeveloperMenuWindowTests : IDisposable
     }
 }
 
-/// <summary>A production build has no developer menu, no frame-rate display and no test player.</summary>
+/// <summary>A production build has no developer menu, no frame-rate display, no match overlay and no test player.</summary>
 public sealed class DebugToolsProductionTests : IDisposable
 {
     GameTestEngine engine;
@@ -148,5 +148,8 @@ public sealed class DebugToolsProductionTests : IDisposable
         Assert.Equal(present, host.GetComponent<FpsDisplay>() != null);
         Assert.Equal(present, Autoplay.IsAutoplayActive);
         Assert.Equal(present, MenuDeveloper.Allowed);
+        var hud = new GameObject("HUD").AddComponent<Pendrix.Game.Presentation.Hud.HUD>();
+        Assert.Equal(present, DebugHUD.Install(hud) != null);
+        Assert.Equal(present, hud.debugHUD != null);
     }
 }
