@@ -106,6 +106,8 @@ public sealed class MenuDebugHUD : Menu
         ScreenWidgets.Focusable(menu.rowClose.Button);
         menu.navigation = menu.GameObject.AddComponent<NavigationScope>();
         menu.navigation.FirstSelected = menu.rowWin.Button;
+        // Hidden until the overlay pushes it.
+        menu.GameObject.SetActive(false);
         return menu;
     }
 }

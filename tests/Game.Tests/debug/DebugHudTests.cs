@@ -73,7 +73,7 @@ public sealed class DebugHudMatchTests : IDisposable
         public Game game;
         public bool paused, resumed, panelOpen;
         public int localScore, sharedScore, own = -1, opponent = -1;
-        public string left, right, scoreCaption;
+        public string left, right, scoreCaption, matchRow;
         public MatchPhase phase = MatchPhase.Intro;
     }
 
@@ -101,7 +101,10 @@ public sealed class DebugHudMatchTests : IDisposable
                 {
                     seen.game = root.game;
                     seen.overlay = DebugHUD.Install(root.Hud());
-                    seen.overlay.OnOptionsClicked();
+                    // The way a developer gets there: the developer menu's MATCH DEBUG row.
+                    MenuDeveloper menu = DeveloperMenuKey.Toggle();
+                    seen.matchRow = menu.rowMatch.Caption.Value;
+                    menu.rowMatch.Button.OnClick.Invoke();
                     seen.panelOpen = seen.overlay.panelOptions.IsOpen;
                     seen.paused = seen.game.ball.IsPaused();
                     seen.overlay.panelOptions.rowScore.Button.OnClick.Invoke();
@@ -135,6 +138,7 @@ public sealed class DebugHudMatchTests : IDisposable
         if (File.Exists(path)) File.Delete(path);
         var shared = GamePlay.ForMatch(new GamePlay { ScoreToWin = 4 });
         Seen seen = Play(240, simWin: false, path, shared);
+        Assert.Equal("MATCH DEBUG", seen.matchRow);
         Assert.True(seen.panelOpen, "the panel did not open");
         Assert.True(seen.paused, "the ball kept flying under the open panel");
         Assert.Equal(5, seen.localScore);
