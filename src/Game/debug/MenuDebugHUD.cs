@@ -74,23 +74,8 @@ public sealed class MenuDebugHUD : Menu
     {
         MenuDebugHUD menu = Kit.CreateMenu<MenuDebugHUD>(ObjectName, parent, 91);
         menu.hud = overlay;
-        (_, Image panel) = Kit.ModalFrame(menu.Transform, PanelSize);
-        Text title = Kit.Label("Title", panel.Transform, "MATCH DEBUG", LabelStyle.SectionTitle);
-        Kit.Place(title.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -56), new Vector2(PanelSize.X - 96, 56));
-        float y = -130;
-        ButtonParts Row(string name, Action onClick)
-        {
-            ButtonParts row = Kit.SecondaryButton(name, panel.Transform, name, PanelSize.X - 160);
-            Kit.Place(row.Rect, new Vector2(0.5f, 1f), new Vector2(0, y), row.Rect.SizeDelta);
-            y -= 88;
-            row.Button.OnClick.AddListener(() =>
-            {
-                GameEngineAudio.Instance?.Click(false);
-                onClick();
-            });
-            ScreenWidgets.Focusable(row.Button);
-            return row;
-        }
+        var rows = new DebugRows(menu.Transform, PanelSize, "MATCH DEBUG");
+        Func<string, Action, ButtonParts> Row = rows.Row;
         menu.rowWin = Row("RowSimWin", () => overlay.OnToggle("SimWin"));
         menu.rowLoss = Row("RowSimLoose", () => overlay.OnToggle("SimLoose"));
         menu.rowFreeze = Row("RowFreezeOpponent", () => overlay.OnToggle("FreezeOpponent"));
@@ -99,13 +84,8 @@ public sealed class MenuDebugHUD : Menu
         menu.rowStats = Row("RowShowStats", () => overlay.OnToggle("ShowStats"));
         menu.rowScore = Row("RowScoreToWin", menu.StepScore);
         menu.rowVariance = Row("RowServiceVarianceWhenMin", menu.StepVariance);
-        menu.rowClose = Kit.SecondaryButton("ButtonClose", panel.Transform, "CLOSE", 320, "UICancel");
-        Kit.Place(menu.rowClose.Rect, new Vector2(0.5f, 0f), new Vector2(0, 64), menu.rowClose.Rect.SizeDelta);
-        menu.rowClose.Button.GameObject.AddComponent<GameEngineBackKey>();
-        menu.rowClose.Button.OnClick.AddListener(overlay.Close);
-        ScreenWidgets.Focusable(menu.rowClose.Button);
-        menu.navigation = menu.GameObject.AddComponent<NavigationScope>();
-        menu.navigation.FirstSelected = menu.rowWin.Button;
+        menu.rowClose = rows.Close(overlay.Close);
+        menu.navigation = DebugRows.Navigation(menu.GameObject, menu.rowWin);
         // Hidden until the overlay pushes it.
         menu.GameObject.SetActive(false);
         return menu;

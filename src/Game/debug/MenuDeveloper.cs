@@ -88,12 +88,9 @@ public sealed class MenuDeveloper : Menu
         Pendrix.Engine.Core.Log.Info("Developer menu: " + text);
     }
 
-    static void Click() => GameEngineAudio.Instance?.Click(false);
-
     /// <summary>Adds XP on the server (refused there outside development mode); the answer updates the account.</summary>
     public void OnGrantXPClicked()
     {
-        Click();
         if (!PlayerAccount.Instantiated() || PlayerAccount.Instance.userProfile == null)
         {
             Status("XP: not logged in");
@@ -111,7 +108,6 @@ public sealed class MenuDeveloper : Menu
     /// <summary>Marks the backend session expired, as a dropped connection does; the connectivity monitor asks for a re-login.</summary>
     public void OnConnectionLossClicked()
     {
-        Click();
         GameEngineConnectivity.Instance?.SetSessionExpired();
         connectionLosses++;
         Status("Connection loss simulated: the session expired");
@@ -120,7 +116,6 @@ public sealed class MenuDeveloper : Menu
     /// <summary>Steps the forced weather of the coming matches.</summary>
     public void OnWeatherClicked()
     {
-        Click();
         WeatherManager manager = WeatherManager.Instance;
         int next = (Array.IndexOf(Weathers, manager.forcedWeather) + 1) % Weathers.Length;
         manager.forcedWeather = Weathers[next];
@@ -129,7 +124,6 @@ public sealed class MenuDeveloper : Menu
 
     public void OnAutoplayClicked()
     {
-        Click();
         Autoplay autoplay = Autoplay.Instance;
         if (Autoplay.IsAutoplayActive) autoplay.DisableAutoplay();
         else autoplay.EnableAutoplay();
@@ -138,7 +132,6 @@ public sealed class MenuDeveloper : Menu
 
     public void OnRandomClicksClicked()
     {
-        Click();
         Autoplay autoplay = Autoplay.Instance;
         autoplay.randomClicks = !autoplay.randomClicks;
         if (!autoplay.randomClicks) Time.TimeScale = 1f;
@@ -147,7 +140,6 @@ public sealed class MenuDeveloper : Menu
 
     public void OnFpsClicked()
     {
-        Click();
         FpsDisplay.Shown = !FpsDisplay.Shown;
         Status("Frame-rate display " + (FpsDisplay.Shown ? "on" : "off"));
     }
@@ -155,7 +147,6 @@ public sealed class MenuDeveloper : Menu
     /// <summary>Starts the server monitor once; from then on the status line shows its last figures.</summary>
     public void OnServerMonitorClicked()
     {
-        Click();
         if (GameEngineServerMonitor.Chains == 0) GameEngineServerMonitor.Start();
         Status("Server monitor: asking \"ServerStats\" every second");
     }
@@ -166,7 +157,6 @@ public sealed class MenuDeveloper : Menu
     /// <summary>In a match: closes this menu and opens the overlay's options panel (the ball pauses).</summary>
     public void OnMatchDebugClicked()
     {
-        Click();
         DebugHUD overlay = MatchOverlay;
         if (overlay == null || !overlay.CanOpen)
         {
@@ -179,7 +169,6 @@ public sealed class MenuDeveloper : Menu
 
     public void OnCloseClicked()
     {
-        Click();
         PopMenu();
     }
 
@@ -187,19 +176,9 @@ public sealed class MenuDeveloper : Menu
     public static MenuDeveloper Build(Transform parent)
     {
         MenuDeveloper menu = Kit.CreateMenu<MenuDeveloper>(ObjectName, parent, 90);
-        (_, Image panel) = Kit.ModalFrame(menu.Transform, PanelSize);
-        Text title = Kit.Label("Title", panel.Transform, "DEVELOPER", LabelStyle.SectionTitle);
-        Kit.Place(title.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -56), new Vector2(PanelSize.X - 96, 56));
-        float y = -130;
-        ButtonParts Row(string name, Action onClick)
-        {
-            ButtonParts row = Kit.SecondaryButton(name, panel.Transform, name, PanelSize.X - 160);
-            Kit.Place(row.Rect, new Vector2(0.5f, 1f), new Vector2(0, y), row.Rect.SizeDelta);
-            y -= 88;
-            row.Button.OnClick.AddListener(onClick);
-            ScreenWidgets.Focusable(row.Button);
-            return row;
-        }
+        var rows = new DebugRows(menu.Transform, PanelSize, "DEVELOPER");
+        Image panel = rows.panel;
+        Func<string, Action, ButtonParts> Row = rows.Row;
         menu.rowXP = Row("RowGrantXP", menu.OnGrantXPClicked);
         menu.rowConnection = Row("RowConnectionLoss", menu.OnConnectionLossClicked);
         menu.rowWeather = Row("RowWeather", menu.OnWeatherClicked);
@@ -209,16 +188,11 @@ public sealed class MenuDeveloper : Menu
         menu.rowMonitor = Row("RowServerMonitor", menu.OnServerMonitorClicked);
         menu.rowMatch = Row("RowMatchDebug", menu.OnMatchDebugClicked);
         menu.labelStatus = Kit.Label("Status", panel.Transform, "", LabelStyle.Body, Palette.Muted);
-        Kit.Place(menu.labelStatus.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, y + 8), new Vector2(PanelSize.X - 96, 48));
+        Kit.Place(menu.labelStatus.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, rows.y + 8), new Vector2(PanelSize.X - 96, 48));
         menu.labelMonitor = Kit.Label("ServerMonitor", panel.Transform, "", LabelStyle.Body, Palette.Muted);
-        Kit.Place(menu.labelMonitor.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, y - 44), new Vector2(PanelSize.X - 96, 48));
-        menu.rowClose = Kit.SecondaryButton("ButtonClose", panel.Transform, "CLOSE", 320, "UICancel");
-        Kit.Place(menu.rowClose.Rect, new Vector2(0.5f, 0f), new Vector2(0, 64), menu.rowClose.Rect.SizeDelta);
-        menu.rowClose.Button.GameObject.AddComponent<GameEngineBackKey>();
-        menu.rowClose.Button.OnClick.AddListener(menu.OnCloseClicked);
-        ScreenWidgets.Focusable(menu.rowClose.Button);
-        menu.navigation = menu.GameObject.AddComponent<NavigationScope>();
-        menu.navigation.FirstSelected = menu.rowXP.Button;
+        Kit.Place(menu.labelMonitor.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, rows.y - 44), new Vector2(PanelSize.X - 96, 48));
+        menu.rowClose = rows.Close(menu.OnCloseClicked);
+        menu.navigation = DebugRows.Navigation(menu.GameObject, menu.rowXP);
         menu.Refresh();
         return menu;
     }

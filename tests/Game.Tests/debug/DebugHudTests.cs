@@ -52,8 +52,13 @@ public sealed class DebugHudMatchTests : IDisposable
 {
     static readonly string Folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
     readonly GameTestEngine engine = new(BuildType.Development);
+    readonly Func<GamePlay> titleGamePlay = GameEngineTitleData.gamePlay;
 
-    public void Dispose() => engine.Dispose();
+    public void Dispose()
+    {
+        GameEngineTitleData.gamePlay = titleGamePlay;
+        engine.Dispose();
+    }
 
     /// <summary>Runs the steps of a match one after the other, each when its condition holds.</summary>
     sealed class Steps : Behaviour
