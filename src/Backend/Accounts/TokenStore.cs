@@ -38,15 +38,24 @@ public static class TokenStore
     /// 1100, which makes the game log in again. Reads one row and writes nothing; with
     /// <paramref name="lockPlayer"/> the same statement takes the player's row lock (<see cref="Tx.LockPlayer"/>).
     /// </summary>
-    public static Caller Validate(Tx tx, string token, DateTime now, bool lockPlayer = false)
+    public static Caller Validate(Tx tx, string token, DateTime now, bool lockPlayer = false, TokenCheckCounts counts = null)
     {
         if (string.IsNullOrEmpty(token)) throw new ApiException(ErrorCodes.NotAuthenticated, "No entity token", 401);
+        counts?.Checked();
         var row = tx.Query(lockPlayer && tx.IsPostgres
                 ? "SELECT t.player_id, t.expires_utc, t.login_hash FROM tokens t JOIN accounts a ON a.player_id=t.player_id WHERE t.token_hash=$h FOR UPDATE OF a"
                 : "SELECT player_id, expires_utc, login_hash FROM tokens WHERE token_hash=$h",
             r => (Player: r.GetString(0), Expires: Tx.ParseTime(r.GetString(1)).Value, Device: Tx.Text(r, 2)), ("$h", Hash(token))).FirstOrDefault();
-        if (row.Player == null) throw new ApiException(ErrorCodes.InvalidSessionTicket, "Entity token is not valid", 401);
-        if (row.Expires <= now) throw new ApiException(ErrorCodes.InvalidSessionTicket, "Entity token has expired", 401);
+        if (row.Player == null)
+        {
+            counts?.Refused(expired: false);
+            throw new ApiException(ErrorCodes.InvalidSessionTicket, "Entity token is not valid", 401);
+        }
+        if (row.Expires <= now)
+        {
+            counts?.Refused(expired: true);
+            throw new ApiException(ErrorCodes.InvalidSessionTicket, "Entity token has expired", 401);
+        }
         return new Caller(row.Player, row.Device);
     }
 
@@ -60,4 +69,22 @@ public static class TokenStore
     public static string Hash(string text) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(text)));
 
     private static string Base64Url(byte[] bytes) => Convert.ToBase64String(bytes).TrimEnd('=').Replace('+', '-').Replace('/', '_');
+}
+
+/// <summary>Token checks of one service process: every check reads the token store (there is no token cache).</summary>
+public sealed class TokenCheckCounts
+{
+    private int checks, invalid, expired;
+
+    public int Checks => Volatile.Read(ref checks);
+    public int Invalid => Volatile.Read(ref invalid);
+    public int Expired => Volatile.Read(ref expired);
+
+    public void Checked() => Interlocked.Increment(ref checks);
+
+    public void Refused(bool expired)
+    {
+        if (expired) Interlocked.Increment(ref this.expired);
+        else Interlocked.Increment(ref invalid);
+    }
 }

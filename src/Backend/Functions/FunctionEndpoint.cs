@@ -113,7 +113,7 @@ public static class FunctionEndpoint
                 if (caller == null)
                 {
                     // One statement reads the token and, for a write, locks the player's row.
-                    var found = Accounts.TokenStore.Validate(tx, token, s.Now, lockPlayer: !entry.ReadOnly);
+                    var found = Accounts.TokenStore.Validate(tx, token, s.Now, lockPlayer: !entry.ReadOnly, counts: counted ? null : s.TokenChecks);
                     // A write the database runs again (a collision on PostgreSQL) is still one call.
                     if (!counted) s.CountCall(found, address);
                     counted = true;

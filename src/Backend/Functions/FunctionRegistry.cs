@@ -41,6 +41,7 @@ public sealed class FunctionRegistry
         LuckyShot.LuckyShotFunctions.Register(r);
         MatchThree.MatchThreeFunctions.Register(r);
         Debug.DebugFunctions.Register(r);
+        Debug.ServerStatsFunctions.Register(r);
         Realtime.RelayFunctions.Register(r);
         Ads.AdsFunctions.Register(r);
         Shop.ShopFunctions.Register(r);

@@ -75,13 +75,16 @@ public sealed class BackendService : IDisposable
     /// <summary>The calls per minute of accounts, devices and addresses, counted in this process.</summary>
     public Accounts.CallRates Rates { get; } = new();
 
+    /// <summary>The token checks of this process, for the load figures of "ServerStats".</summary>
+    public Accounts.TokenCheckCounts TokenChecks { get; } = new();
+
     /// <summary>
     /// The player of an entity token, or a refusal (1074 none, 1100 unknown or expired, 1214 over
     /// a call rate). Reads the token; the call is counted in memory.
     /// </summary>
     public async Task<string> AuthenticateAsync(string token, string address, CancellationToken cancel = default)
     {
-        var caller = await Database.ReadAsync(tx => Accounts.TokenStore.Validate(tx, token, Now), cancel);
+        var caller = await Database.ReadAsync(tx => Accounts.TokenStore.Validate(tx, token, Now, counts: TokenChecks), cancel);
         CountCall(caller, address);
         return caller.PlayerId;
     }

@@ -58,3 +58,32 @@ public sealed record GrantedItem
     public string ItemInstanceID { get; init; }
     public string ItemId { get; init; }
 }
+
+/// <summary>"ServerStats": the service's load figures, from its own thread pool and token records.</summary>
+public static class ServerStatsContract
+{
+    public static readonly BackendFunction<NoArguments, ServerStatsReply> ServerStats = new("ServerStats");
+}
+
+/// <summary>The answer of "ServerStats"; the names are the wire keys. Figures the service does not keep are 0.</summary>
+public sealed record ServerStatsReply
+{
+    public int AvailableWorkerThreads { get; init; }
+    public int MaxWorkerThreads { get; init; }
+    public int OccupiedThreads { get; init; }
+    public int availableIO { get; init; }
+    public int maxIO { get; init; }
+    public int entityTokenCacheRequest { get; init; }
+    public int entityTokenCacheMiss { get; init; }
+    public int entityTokenCacheHit { get; init; }
+    public int entityTokenCacheAdd { get; init; }
+    public int entityTokenCacheInvalid { get; init; }
+    public int entityTokenCacheExpired { get; init; }
+    public int titleTokenRequests { get; init; }
+    public int sqlConnectionTimeout { get; init; }
+    public int sqlCommandTimeout { get; init; }
+    public int cacheExpireEarlyMinutes { get; init; }
+    public int entityTokenPreExpireMinutes { get; init; }
+    public bool entityTokenCacheEnabled { get; init; }
+    public int requestTimeout { get; init; }
+}

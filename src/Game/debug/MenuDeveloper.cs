@@ -32,13 +32,13 @@ public sealed class MenuDeveloper : Menu
 {
     public const string ObjectName = "MenuDeveloper";
     public const int GrantXP = 100;
-    public static readonly Vector2 PanelSize = new(960, 860);
+    public static readonly Vector2 PanelSize = new(1200, 1060);
 
     /// <summary>The forced weathers in the order the row cycles them; null: each match's own weather.</summary>
     public static readonly string[] Weathers = { null, "Clear", "Rain", "HeavyRain", "Snow", "HeavySnow" };
 
-    public ButtonParts rowXP, rowConnection, rowWeather, rowAutoplay, rowClicks, rowFps, rowClose;
-    public Text labelStatus;
+    public ButtonParts rowXP, rowConnection, rowWeather, rowAutoplay, rowClicks, rowFps, rowMonitor, rowMatch, rowClose;
+    public Text labelStatus, labelMonitor;
     public NavigationScope navigation;
     public int connectionLosses;
 
@@ -71,6 +71,10 @@ public sealed class MenuDeveloper : Menu
         Set(rowAutoplay, "AUTOPLAY: " + (Autoplay.IsAutoplayActive ? "ON" : "OFF"));
         Set(rowClicks, "RANDOM CLICKS: " + (Autoplay.Instantiated() && Autoplay.Instance.randomClicks ? "ON (" + Autoplay.Instance.clicks + ")" : "OFF"));
         Set(rowFps, "FPS DISPLAY: " + (FpsDisplay.Shown ? "ON" : "OFF"));
+        Set(rowMatch, "MATCH DEBUG" + (MatchOverlay == null ? "  (no match running)" : ""));
+        Set(rowMonitor, "SERVER MONITOR: " + (GameEngineServerMonitor.Chains == 0 ? "OFF" : "ON"));
+        string monitor = GameEngineServerMonitor.Chains > 0 ? GameEngineServerMonitor.LastLine ?? "waiting for the first answer" : "";
+        if (labelMonitor != null && labelMonitor.Value != monitor) labelMonitor.Value = monitor;
     }
 
     static void Set(ButtonParts row, string caption)
@@ -84,12 +88,9 @@ public sealed class MenuDeveloper : Menu
         Pendrix.Engine.Core.Log.Info("Developer menu: " + text);
     }
 
-    static void Click() => GameEngineAudio.Instance?.Click(false);
-
     /// <summary>Adds XP on the server (refused there outside development mode); the answer updates the account.</summary>
     public void OnGrantXPClicked()
     {
-        Click();
         if (!PlayerAccount.Instantiated() || PlayerAccount.Instance.userProfile == null)
         {
             Status("XP: not logged in");
@@ -107,7 +108,6 @@ public sealed class MenuDeveloper : Menu
     /// <summary>Marks the backend session expired, as a dropped connection does; the connectivity monitor asks for a re-login.</summary>
     public void OnConnectionLossClicked()
     {
-        Click();
         GameEngineConnectivity.Instance?.SetSessionExpired();
         connectionLosses++;
         Status("Connection loss simulated: the session expired");
@@ -116,7 +116,6 @@ public sealed class MenuDeveloper : Menu
     /// <summary>Steps the forced weather of the coming matches.</summary>
     public void OnWeatherClicked()
     {
-        Click();
         WeatherManager manager = WeatherManager.Instance;
         int next = (Array.IndexOf(Weathers, manager.forcedWeather) + 1) % Weathers.Length;
         manager.forcedWeather = Weathers[next];
@@ -125,7 +124,6 @@ public sealed class MenuDeveloper : Menu
 
     public void OnAutoplayClicked()
     {
-        Click();
         Autoplay autoplay = Autoplay.Instance;
         if (Autoplay.IsAutoplayActive) autoplay.DisableAutoplay();
         else autoplay.EnableAutoplay();
@@ -134,7 +132,6 @@ public sealed class MenuDeveloper : Menu
 
     public void OnRandomClicksClicked()
     {
-        Click();
         Autoplay autoplay = Autoplay.Instance;
         autoplay.randomClicks = !autoplay.randomClicks;
         if (!autoplay.randomClicks) Time.TimeScale = 1f;
@@ -143,14 +140,35 @@ public sealed class MenuDeveloper : Menu
 
     public void OnFpsClicked()
     {
-        Click();
         FpsDisplay.Shown = !FpsDisplay.Shown;
         Status("Frame-rate display " + (FpsDisplay.Shown ? "on" : "off"));
     }
 
+    /// <summary>Starts the server monitor once; from then on the status line shows its last figures.</summary>
+    public void OnServerMonitorClicked()
+    {
+        if (GameEngineServerMonitor.Chains == 0) GameEngineServerMonitor.Start();
+        Status("Server monitor: asking \"ServerStats\" every second");
+    }
+
+    static DebugHUD MatchOverlay => Pendrix.Game.Match.Controller.Game.Current is { } match && FindObjectOfType<Pendrix.Game.Presentation.Hud.HUD>() is { debugHUD: { } o }
+        && IsAlive(o) && o.GetComponent<DebugHUD>() is { } overlay && overlay.game == match ? overlay : null;
+
+    /// <summary>In a match: closes this menu and opens the overlay's options panel (the ball pauses).</summary>
+    public void OnMatchDebugClicked()
+    {
+        DebugHUD overlay = MatchOverlay;
+        if (overlay == null || !overlay.CanOpen)
+        {
+            Status("Match debug: no match running");
+            return;
+        }
+        PopMenu();
+        overlay.OnOptionsClicked();
+    }
+
     public void OnCloseClicked()
     {
-        Click();
         PopMenu();
     }
 
@@ -158,34 +176,23 @@ public sealed class MenuDeveloper : Menu
     public static MenuDeveloper Build(Transform parent)
     {
         MenuDeveloper menu = Kit.CreateMenu<MenuDeveloper>(ObjectName, parent, 90);
-        (_, Image panel) = Kit.ModalFrame(menu.Transform, PanelSize);
-        Text title = Kit.Label("Title", panel.Transform, "DEVELOPER", LabelStyle.SectionTitle);
-        Kit.Place(title.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -56), new Vector2(PanelSize.X - 96, 56));
-        float y = -130;
-        ButtonParts Row(string name, Action onClick)
-        {
-            ButtonParts row = Kit.SecondaryButton(name, panel.Transform, name, PanelSize.X - 160);
-            Kit.Place(row.Rect, new Vector2(0.5f, 1f), new Vector2(0, y), row.Rect.SizeDelta);
-            y -= 88;
-            row.Button.OnClick.AddListener(onClick);
-            ScreenWidgets.Focusable(row.Button);
-            return row;
-        }
+        var rows = new DebugRows(menu.Transform, PanelSize, "DEVELOPER");
+        Image panel = rows.panel;
+        Func<string, Action, ButtonParts> Row = rows.Row;
         menu.rowXP = Row("RowGrantXP", menu.OnGrantXPClicked);
         menu.rowConnection = Row("RowConnectionLoss", menu.OnConnectionLossClicked);
         menu.rowWeather = Row("RowWeather", menu.OnWeatherClicked);
         menu.rowAutoplay = Row("RowAutoplay", menu.OnAutoplayClicked);
         menu.rowClicks = Row("RowRandomClicks", menu.OnRandomClicksClicked);
         menu.rowFps = Row("RowFps", menu.OnFpsClicked);
+        menu.rowMonitor = Row("RowServerMonitor", menu.OnServerMonitorClicked);
+        menu.rowMatch = Row("RowMatchDebug", menu.OnMatchDebugClicked);
         menu.labelStatus = Kit.Label("Status", panel.Transform, "", LabelStyle.Body, Palette.Muted);
-        Kit.Place(menu.labelStatus.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, y + 8), new Vector2(PanelSize.X - 96, 48));
-        menu.rowClose = Kit.SecondaryButton("ButtonClose", panel.Transform, "CLOSE", 320, "UICancel");
-        Kit.Place(menu.rowClose.Rect, new Vector2(0.5f, 0f), new Vector2(0, 64), menu.rowClose.Rect.SizeDelta);
-        menu.rowClose.Button.GameObject.AddComponent<GameEngineBackKey>();
-        menu.rowClose.Button.OnClick.AddListener(menu.OnCloseClicked);
-        ScreenWidgets.Focusable(menu.rowClose.Button);
-        menu.navigation = menu.GameObject.AddComponent<NavigationScope>();
-        menu.navigation.FirstSelected = menu.rowXP.Button;
+        Kit.Place(menu.labelStatus.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, rows.y + 8), new Vector2(PanelSize.X - 96, 48));
+        menu.labelMonitor = Kit.Label("ServerMonitor", panel.Transform, "", LabelStyle.Body, Palette.Muted);
+        Kit.Place(menu.labelMonitor.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, rows.y - 44), new Vector2(PanelSize.X - 96, 48));
+        menu.rowClose = rows.Close(menu.OnCloseClicked);
+        menu.navigation = DebugRows.Navigation(menu.GameObject, menu.rowXP);
         menu.Refresh();
         return menu;
     }
@@ -219,12 +226,25 @@ public sealed class DeveloperMenuKey : Behaviour
     {
         base.OnFrame();
         if (!MenuDeveloper.Allowed) return;
+        InstallMatchOverlay();
         if (openPending) OpenWhenSettled();
         if (!Input.GetKeyDown(Key) && !Input.GetGamepadButtonDown(0, GamepadButton.Select)) return;
         Toggle();
     }
 
     MenuDeveloper opened;
+    Pendrix.Game.Match.Controller.Game overlaidMatch;
+
+    /// <summary>Gives each match that starts the debug overlay on its HUD.</summary>
+    void InstallMatchOverlay()
+    {
+        var match = Pendrix.Game.Match.Controller.Game.Current;
+        if (match == null || match == overlaidMatch) return;
+        var hud = FindObjectOfType<Pendrix.Game.Presentation.Hud.HUD>();
+        if (hud == null) return;
+        overlaidMatch = match;
+        DebugHUD.Install(hud);
+    }
 
     /// <summary>Opens the menu once the scene has stood 3 s with nothing opening; again when a scene load took it away.</summary>
     void OpenWhenSettled()

@@ -47,7 +47,7 @@ public sealed class DeveloperMenuWindowTests : IDisposable
         string path = Path.Combine(Folder, "developer-menu-" + (developmentService ? "dev" : "prod") + ".png");
         if (File.Exists(path)) File.Delete(path);
         MenuDeveloper menu = null;
-        string xpBefore = null, xpCaption = null, status = null, weatherCaption = null, lossCaption = null, forced = null;
+        string xpBefore = null, xpCaption = null, status = null, weatherCaption = null, lossCaption = null, forced = null, monitorLine = null, monitorCaption = null;
         int xp = -1, xpStart = -1;
         var options = new HostOptions { Width = 1280, Height = 720, Frames = 3600, ScreenshotPath = path };
         int code = WindowHost.Run(options, () =>
@@ -85,6 +85,14 @@ public sealed class DeveloperMenuWindowTests : IDisposable
                     weatherCaption = menu.rowWeather.Caption.Value;
                     lossCaption = menu.rowConnection.Caption.Value;
                     forced = WeatherManager.Instance.forcedWeather;
+                    menu.rowMonitor.Button.OnClick.Invoke();
+                }));
+                driver.steps.Add((() => GameEngineServerMonitor.LastLine != null && menu.labelMonitor.Value == GameEngineServerMonitor.LastLine, () =>
+                {
+                    menu.rowMonitor.Button.OnClick.Invoke();
+                    menu.Refresh();
+                    monitorLine = GameEngineServerMonitor.LastLine;
+                    monitorCaption = menu.rowMonitor.Caption.Value;
                 }));
             });
             SceneManager.LoadScene("DeveloperMenuShots");
@@ -97,12 +105,18 @@ public sealed class DeveloperMenuWindowTests : IDisposable
             Assert.Contains("granted", status);
             Assert.Equal(xpStart + MenuDeveloper.GrantXP, xp);
             Assert.NotEqual(xpBefore, xpCaption);
+            Assert.StartsWith("roundtrip 0.", monitorLine);
+            Assert.Matches(@"cache 0[.,]00% @ [1-9]\d*/0/[1-9]", monitorLine);
         }
         else
         {
             Assert.Contains("refused", status);
             Assert.Equal(xpStart, xp);
+            Assert.StartsWith("Failed ", monitorLine);
         }
+        // A second press does not start a second chain.
+        Assert.Equal(1, GameEngineServerMonitor.Chains);
+        Assert.Equal("SERVER MONITOR: ON", monitorCaption);
         Assert.Equal("Rain", forced);
         Assert.Equal("WEATHER: RAIN", weatherCaption);
         Assert.Contains("(1 simulated)", lossCaption);
@@ -110,7 +124,7 @@ public sealed class DeveloperMenuWindowTests : IDisposable
     }
 }
 
-/// <summary>A production build has no developer menu, no frame-rate display and no test player.</summary>
+/// <summary>A production build has no developer menu, no frame-rate display, no match overlay and no test player.</summary>
 public sealed class DebugToolsProductionTests : IDisposable
 {
     GameTestEngine engine;
@@ -134,5 +148,8 @@ public sealed class DebugToolsProductionTests : IDisposable
         Assert.Equal(present, host.GetComponent<FpsDisplay>() != null);
         Assert.Equal(present, Autoplay.IsAutoplayActive);
         Assert.Equal(present, MenuDeveloper.Allowed);
+        var hud = new GameObject("HUD").AddComponent<Pendrix.Game.Presentation.Hud.HUD>();
+        Assert.Equal(present, DebugHUD.Install(hud) != null);
+        Assert.Equal(present, hud.debugHUD != null);
     }
 }

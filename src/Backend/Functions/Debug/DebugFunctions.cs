@@ -55,3 +55,28 @@ public static class DebugFunctions
         return new GrantItemResult { GrantedItems = granted.Select(i => new GrantedItem { ItemInstanceID = (string)i["ItemInstanceId"], ItemId = (string)i["ItemId"] }).ToList() };
     }
 }
+
+/// <summary>"ServerStats": the load figures of this service process (development mode only).</summary>
+public static class ServerStatsFunctions
+{
+    public static void Register(FunctionRegistry r) => r.Add(ServerStatsContract.ServerStats, ServerStats, developmentOnly: true, readOnly: true);
+
+    /// <summary>
+    /// The thread pool's worker and I/O threads and the token checks counted by this process; nothing
+    /// of the request is read. Tokens are never cached, so every check is a miss.
+    /// </summary>
+    private static ServerStatsReply ServerStats(FunctionContext c, NoArguments _)
+    {
+        ThreadPool.GetAvailableThreads(out int workers, out int io);
+        ThreadPool.GetMaxThreads(out int maxWorkers, out int maxIo);
+        var tokens = c.Service.TokenChecks;
+        return new ServerStatsReply
+        {
+            AvailableWorkerThreads = workers, MaxWorkerThreads = maxWorkers, OccupiedThreads = maxWorkers - workers,
+            availableIO = io, maxIO = maxIo,
+            entityTokenCacheRequest = tokens.Checks, entityTokenCacheMiss = tokens.Checks,
+            entityTokenCacheInvalid = tokens.Invalid, entityTokenCacheExpired = tokens.Expired,
+            entityTokenCacheEnabled = false,
+        };
+    }
+}

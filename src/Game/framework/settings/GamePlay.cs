@@ -53,6 +53,9 @@ public class GamePlay
         return value;
     }
 
+    /// <summary>A copy whose values can change without touching this record (its timing tables stay shared: nothing edits them).</summary>
+    public GamePlay Copy() => (GamePlay)MemberwiseClone();
+
     /// <summary>The target score of a record that may be absent or hold 0: the default 6 then.</summary>
     public static int ScoreToWinOf(GamePlay record) => record == null || record.ScoreToWin == 0 ? DefaultScoreToWin : record.ScoreToWin;
 

@@ -20,6 +20,8 @@ public sealed class GameProfile : GameEngineGameProfile<GameProfile>
     public bool enableBrainDebug = true;
     /// <summary>Music of the way into the tutorial and the lucky shot; none plays when unset.</summary>
     public AudioClip audioClipTutorialIntro;
+    /// <summary>Sound of the server monitor when a round trip takes over 2 s; silent when unset.</summary>
+    public AudioClip monitorThresholdWarning;
     /// <summary>Scene of the tutorial.</summary>
     public string sceneNameTutorial = string.Empty;
     /// <summary>Number of field players of a team.</summary>

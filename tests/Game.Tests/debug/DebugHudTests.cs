@@ -1,0 +1,170 @@
+using Pendrix.Engine;
+using Pendrix.Tests;
+using Xunit;
+
+namespace Pendrix.Game.Tests.debug;
+
+using Pendrix.Game.Debug;
+using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Session;
+using Pendrix.Game.Presentation;
+using Pendrix.Game.Presentation.Hud;
+using Pendrix.Game.Presentation.Stadium;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Host;
+using Pendrix.Game.Framework;
+using Pendrix.Game.Framework.Boot;
+
+/// <summary>The match's debug overlay: its frame-rate counter, and its panel in a running match.</summary>
+public sealed class DebugHudTests
+{
+    [Theory]
+    [InlineData(9.5f, "09")]
+    [InlineData(59.5f, "59")]
+    [InlineData(150f, "99")]
+    public void A_steady_frame_rate_shows_two_digits_refreshed_every_61_frames(float fps, string shown)
+    {
+        var engine = new GameTestEngine(BuildType.Development);
+        try
+        {
+            DebugHUD hud = new GameObject("Overlay").AddComponent<DebugHUD>();
+            int closed = 0;
+            for (int frame = 1; frame <= 61 * 3; frame++)
+                if (hud.CountFrame(1f / fps))
+                {
+                    closed++;
+                    Assert.Equal(0, frame % 61);
+                }
+            Assert.Equal(3, closed);
+            Assert.Equal(shown, hud.stringBuilderFPS.ToString());
+            Assert.False(hud.CountFrame(1f / fps));
+        }
+        finally { engine.Dispose(); }
+    }
+}
+
+/// <summary>
+/// The overlay's panel over a running match in a window: it pauses the ball, edits the match's own copy
+/// of the game-play record (never the shared one), and a forced win ends the match as won. Needs a display.
+/// </summary>
+public sealed class DebugHudMatchTests : IDisposable
+{
+    static readonly string Folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
+    readonly GameTestEngine engine = new(BuildType.Development);
+    readonly Func<GamePlay> titleGamePlay = GameEngineTitleData.gamePlay;
+
+    public void Dispose()
+    {
+        GameEngineTitleData.gamePlay = titleGamePlay;
+        engine.Dispose();
+    }
+
+    /// <summary>Runs the steps of a match one after the other, each when its condition holds.</summary>
+    sealed class Steps : Behaviour
+    {
+        public readonly List<(Func<bool> When, Action Do)> list = new();
+        int next;
+
+        protected override void OnFrame()
+        {
+            if (next < list.Count && list[next].When()) list[next++].Do();
+        }
+    }
+
+    sealed class Seen
+    {
+        public DebugHUD overlay;
+        public Game game;
+        public bool paused, resumed, panelOpen;
+        public int localScore, sharedScore, own = -1, opponent = -1;
+        public string left, right, scoreCaption, matchRow;
+        public MatchPhase phase = MatchPhase.Intro;
+    }
+
+    /// <summary>
+    /// Plays a match against a shared record with target 4: opens the panel at frame 120 and steps the
+    /// target score; with <paramref name="simWin"/> forces a win at frame 180 and waits for the end.
+    /// </summary>
+    Seen Play(int frames, bool simWin, string screenshot, GamePlay shared)
+    {
+        var seen = new Seen();
+        var options = new HostOptions { Width = 1280, Height = 720, Frames = frames, ScreenshotPath = screenshot, Title = "debug hud" };
+        int code = WindowHost.Run(options, () =>
+        {
+            Application.PersistentDataPath = engine.DataFolder;
+            GameEngineBuildSettings.getPrefab().buildType = BuildType.Development;
+            GameEngineTitleData.gamePlay = () => shared;
+            Game.SeedRandom(5);
+            SceneManager.Register(StadiumScene.Name, _ =>
+            {
+                Global root = MatchScene.Build(StadiumConfiguration.CourtSurface.Hard);
+                root.game.skipIntro = true;
+                Steps steps = root.GameObject.AddComponent<Steps>();
+                int count = 0;
+                steps.list.Add((() => ++count > 120 && root.game.stick.Length > 1, () =>
+                {
+                    seen.game = root.game;
+                    seen.overlay = DebugHUD.Install(root.Hud());
+                    // The way a developer gets there: the developer menu's MATCH DEBUG row.
+                    MenuDeveloper menu = DeveloperMenuKey.Toggle();
+                    seen.matchRow = menu.rowMatch.Caption.Value;
+                    menu.rowMatch.Button.OnClick.Invoke();
+                    seen.panelOpen = seen.overlay.panelOptions.IsOpen;
+                    seen.paused = seen.game.ball.IsPaused();
+                    seen.overlay.panelOptions.rowScore.Button.OnClick.Invoke();
+                    seen.localScore = seen.game.gamePlay.ScoreToWin;
+                    seen.sharedScore = shared.ScoreToWin;
+                    seen.scoreCaption = seen.overlay.panelOptions.rowScore.Caption.Value;
+                }));
+                steps.list.Add((() => ++count > 180, () =>
+                {
+                    seen.left = seen.overlay.labelTeamInfoLeft.Value;
+                    seen.right = seen.overlay.labelTeamInfoRight.Value;
+                    if (!simWin) return;
+                    seen.overlay.panelOptions.rowWin.Button.OnClick.Invoke();
+                    seen.resumed = !seen.game.ball.IsPaused() && !seen.overlay.panelOptions.IsOpen;
+                    seen.own = seen.game.OwnResult.Score;
+                    seen.opponent = seen.game.OpponentResult.Score;
+                }));
+                steps.list.Add((() => seen.game.phase == MatchPhase.Ended, () => seen.phase = seen.game.phase));
+            });
+            SceneManager.LoadScene(StadiumScene.Name);
+        });
+        Assert.Equal(0, code);
+        return seen;
+    }
+
+    [WindowFact]
+    public void The_panel_pauses_the_ball_and_edits_a_local_copy_of_the_record()
+    {
+        Directory.CreateDirectory(Folder);
+        string path = Path.Combine(Folder, "debug-hud-panel.png");
+        if (File.Exists(path)) File.Delete(path);
+        var shared = GamePlay.ForMatch(new GamePlay { ScoreToWin = 4 });
+        Seen seen = Play(240, simWin: false, path, shared);
+        Assert.Equal("MATCH DEBUG", seen.matchRow);
+        Assert.True(seen.panelOpen, "the panel did not open");
+        Assert.True(seen.paused, "the ball kept flying under the open panel");
+        Assert.Equal(5, seen.localScore);
+        Assert.Equal(4, seen.sharedScore);
+        Assert.Same(shared, GameEngineTitleData.GamePlay);
+        Assert.Equal("ScoreToWin: 5", seen.scoreCaption);
+        Assert.StartsWith("ReduceNetAttackStrength: 0% -> False\nOwn Speed: ", seen.left);
+        Assert.Contains("\nBackhand: ", seen.left);
+        Assert.StartsWith("AI Speed: ", seen.right);
+        Assert.Contains("\nSkill:", seen.right);
+        Assert.True(File.Exists(path), "no picture of the panel");
+    }
+
+    [WindowFact]
+    public void A_forced_win_closes_the_panel_and_the_match_ends_won()
+    {
+        var shared = GamePlay.ForMatch(new GamePlay { ScoreToWin = 4 });
+        Seen seen = Play(1000, simWin: true, null, shared);
+        Assert.True(seen.resumed, "the forced win left the panel open or the ball paused");
+        Assert.Equal((5, 0), (seen.own, seen.opponent));
+        Assert.Equal(MatchPhase.Ended, seen.phase);
+        Assert.Equal(4, shared.ScoreToWin);
+    }
+}
