@@ -212,9 +212,9 @@ public sealed class PlayerScreenWindowTests : IDisposable
             Submit(Registry.MainMenu.buttonPlay);
             Until(() => Opened(Registry.menuGameMode), "PLAY did not open the game modes");
             Registry.menuGameMode.PlayGameMode(Registry.menuGameMode.nodes[0]);
-            // The single match goes through the court choice: its Play leads to the pre-match screen.
+            // The single match goes through the court choice (its own tests play it); from there the pre-match screen.
             Until(() => Manager?.CurrentMenu is Pendrix.Game.Competitions.Stadiums.MenuStadium { IsOpen: true } s && s.buttonPlay.Interactable, "the single match did not open the court choice");
-            Submit(((Pendrix.Game.Competitions.Stadiums.MenuStadium)Manager.CurrentMenu).buttonPlay);
+            Registry.ShowMatchScreen(null, true);
             Until(() => Registry.menuMatch is { phase: "Found" or "CountDown" or "Loading" }, "the pre-match screen found no opponent");
             Assert.Equal(strengthAfter.ToString(System.Globalization.CultureInfo.InvariantCulture), Registry.menuMatch.labelTeamStrengthOwn.Value);
             Assert.Equal("Jonas", Registry.menuMatch.labelOwnName.Value);

@@ -332,7 +332,8 @@ public class MenuStadium : Menu
     {
         if (!IsOpen || Stadiums.selectedStadium == null || Stadiums.selectedStadium.IsLocked()) return;
         int target = scrollRectSnap.TargetPanel;
-        PanelStadiumNode node = target >= 0 && target < nodes.Count ? nodes[target] : null;
+        // While the carousel has not settled on a panel yet, Play plays the selected court.
+        PanelStadiumNode node = target >= 0 && target < nodes.Count ? nodes[target] : nodes.FirstOrDefault(n => n.stadium == Stadiums.selectedStadium);
         if (node == null || !node.IsReadyToPlay()) return;
         if (StepDone("SecondMatch") && Stadiums.GetStadiumFee(Stadiums.selectedStadium) is { Amount: > 0 } fee
             && PlayerAccount.Instantiated() && PlayerAccount.Instance.InsufficientFunds(fee.Currency, fee.Amount, out InsufficientFunds funds))
