@@ -32,6 +32,7 @@ public static class MainMenuScreens
             main.GameObject, registry.popupLevelUp.GameObject, registry.popupPlaceholder.GameObject,
         };
         registry.rootMenus = menus.ToArray();
+        Profile.ProfileScreens.AddTo(registry, root);
         addFeatureScreens?.Invoke(registry, root);
         built?.Invoke(registry, root);
         return main;
