@@ -107,7 +107,7 @@ public sealed partial class PopupProfile
         popup.panelContent = content;
 
         // The left column: picture, name, rank and XP; the team; the buttons.
-        Image left = Kit.Box("PanelUser", content, Palette.Panel, Shape.Radius);
+        Image left = Kit.Box("PanelUser", content, Palette.Raised, Shape.Radius);
         left.RectTransform.Set(new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0.5f), new Vector2(32, 0), new Vector2(LeftWidth, 0));
         popup.imageProfileFrame = Kit.Place(Kit.Disc("Frame", left.Transform, Palette.Text, 112), new Vector2(0, 1), new Vector2(24 + 56, -24 - 56), new Vector2(112, 112));
         Image inner = Kit.Place(Kit.Disc("Picture", left.Transform, Palette.Raised, 104), new Vector2(0, 1), new Vector2(24 + 56, -24 - 56), new Vector2(104, 104));
@@ -121,7 +121,7 @@ public sealed partial class PopupProfile
         picture.OnClick.AddListener(popup.OnProfileImageClicked);
         picture.Navigation = new Navigation { Mode = Navigation.NavigationMode.None };
         popup.buttonPicture = picture;
-        popup.labelUserName = Kit.Label("UserName", left.Transform, string.Empty, LabelStyle.Body, alignment: TextAnchor.MiddleLeft);
+        popup.labelUserName = Kit.Label("UserName", left.Transform, string.Empty, LabelStyle.Small, alignment: TextAnchor.MiddleLeft);
         popup.labelUserName.FontStyle = FontStyle.Bold;
         popup.labelUserName.RectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 1), new Vector2(152, -28), new Vector2(-168, 44));
         popup.labelRank = Kit.Label("Rank", left.Transform, string.Empty, LabelStyle.Small, Palette.Coins, TextAnchor.MiddleLeft);
@@ -141,10 +141,11 @@ public sealed partial class PopupProfile
         popup.labelPlayerName = Kit.Label("PlayerName", left.Transform, string.Empty, LabelStyle.Small, Palette.Text, TextAnchor.MiddleLeft);
         popup.labelPlayerName.RectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 1), new Vector2(24, -272), new Vector2(-48, 32));
 
-        popup.buttonAchievements = ColumnButton(left.Transform, "ButtonAchievements", MenuManager.Translate("ACHIEVEMENTS"), 210, popup.OnAchievementsClicked, out popup.badgeAchievmentesRedeemable);
-        popup.buttonStats = ColumnButton(left.Transform, "ButtonStats", MenuManager.Translate("STATISTICS"), 210, popup.OnStatsClicked, out _);
-        popup.buttonTrophies = ColumnButton(left.Transform, "ButtonTrophies", MenuManager.Translate("TROPHIES"), 126, popup.OnTrophyClicked, out popup.badgeTrophies);
-        popup.buttonReport = ColumnButton(left.Transform, "ButtonReport", MenuManager.Translate("REPORT"), 42, popup.OnReportClicked, out _);
+        popup.buttonAchievements = ColumnButton(left.Transform, "ButtonAchievements", MenuManager.Translate("ACHIEVEMENTS"), 132, popup.OnAchievementsClicked, out popup.badgeAchievmentesRedeemable);
+        popup.buttonStats = ColumnButton(left.Transform, "ButtonStats", MenuManager.Translate("STATISTICS"), 132, popup.OnStatsClicked, out _);
+        // The trophies are the own profile's, the report another player's: they share one place.
+        popup.buttonTrophies = ColumnButton(left.Transform, "ButtonTrophies", MenuManager.Translate("TROPHIES"), 48, popup.OnTrophyClicked, out popup.badgeTrophies);
+        popup.buttonReport = ColumnButton(left.Transform, "ButtonReport", MenuManager.Translate("REPORT"), 48, popup.OnReportClicked, out _);
 
         // The right column: one scrolling list of sections.
         float listWidth = PanelSize.X - LeftWidth - 96;
