@@ -209,7 +209,7 @@ public sealed class AutoplayPopupProfile : Behaviour
             return;
         }
         // Another screen's hold keeps the profile as it is (for its pictures).
-        if (Environment.GetEnvironmentVariable("PENDRIX_AUTOPLAY_HOLD") is { Length: > 0 } || waitingFor != null) return;
+        if (Pendrix.Game.Screens.Options.AutoplayOptions.Hold is "Profile" or "Trophies" || waitingFor != null) return;
         if (AutoplayMissions.NextAchievement() is Achievement achievement)
         {
             if (!popup.panelAchievements.GameObject.ActiveSelf) popup.ShowAchievements();

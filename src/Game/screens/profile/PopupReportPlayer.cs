@@ -52,10 +52,17 @@ public sealed class PopupReportPlayer : Menu
             buttonReport.Interactable = CanReport(toggleName?.IsOn == true, toggleImage?.IsOn == true, toggleComply?.IsOn == true, inputMail?.Text);
     }
 
-    /// <summary>"mailto:" with the address, subject and body each URL-encoded, so no text of the answer can add header fields or break the address.</summary>
+    /// <summary>
+    /// "mailto:" with the address (its name and its domain, each encoded around the "@"), the subject and the
+    /// body each URL-encoded, so no text of the answer can add header fields or change where the mail goes.
+    /// </summary>
     public static string MailtoLink(ReportPlayerResult mail)
-        => "mailto:" + Uri.EscapeDataString(mail?.email ?? string.Empty) + "?subject=" + Uri.EscapeDataString(mail?.subject ?? string.Empty)
-            + "&body=" + Uri.EscapeDataString(mail?.body ?? string.Empty);
+    {
+        string address = mail?.email ?? string.Empty;
+        int at = address.LastIndexOf('@');
+        string to = at < 0 ? Uri.EscapeDataString(address) : Uri.EscapeDataString(address[..at]) + "@" + Uri.EscapeDataString(address[(at + 1)..]);
+        return "mailto:" + to + "?subject=" + Uri.EscapeDataString(mail?.subject ?? string.Empty) + "&body=" + Uri.EscapeDataString(mail?.body ?? string.Empty);
+    }
 
     /// <summary>The prepared mail as text: address, subject and body.</summary>
     public static string MailText(ReportPlayerResult mail)

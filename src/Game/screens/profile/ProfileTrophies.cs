@@ -28,7 +28,7 @@ public interface IProfileTrophies
 public static class ProfileTrophies
 {
     /// <summary>The trophy source; the stand-in until the competitions set theirs.</summary>
-    public static IProfileTrophies source = new StandInTrophies();
+    public static IProfileTrophies source = StandInTrophies.Feature;
 
     public static int CountCollectedTrophies() => source.GetTrophies().Count(t => t.Eligible && t.Owned);
     public static int CountLockedTrophies() => source.GetTrophies().Count(t => t.Eligible && !t.Owned);
