@@ -467,3 +467,24 @@ public sealed class OptionsProfileTests : IDisposable
         StandInTrophies.Feature.SetOwned(null);
     }
 }
+
+/// <summary>The options of a production build.</summary>
+public sealed class ProductionOptionsTests : IDisposable
+{
+    readonly GameTestEngine engine = new(BuildType.Production);
+
+    public void Dispose() => engine.Dispose();
+
+    [Fact]
+    public void A_production_build_has_no_debug_rows()
+    {
+        Canvas root = Kit.RootCanvas("Canvas");
+        PopupOptions options = PopupOptions.Build(root.Transform);
+        Transform list = options.panelOptionsNode;
+        var names = Enumerable.Range(0, list.ChildCount).Select(i => list.GetChild(i).GameObject.Name).ToList();
+        Assert.Contains("HeaderAccount", names);
+        Assert.DoesNotContain("HeaderDebug", names);
+        Assert.Null(options.inputDebugDeviceID);
+        Assert.Empty(options.debugSwitchRows);
+    }
+}

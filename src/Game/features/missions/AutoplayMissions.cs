@@ -34,6 +34,20 @@ public sealed class AutoplayMissions : Behaviour
 
     public static void Print(string line) => Console.WriteLine("AutoPlay missions: " + line);
 
+    /// <summary>Runs <paramref name="then"/> on <paramref name="owner"/> once <paramref name="ready"/> holds, checked every 0.25 s, at the latest after 20 s.</summary>
+    public static void WaitThen(Behaviour owner, Func<bool> ready, Action then)
+    {
+        float waited = 0f;
+        void Check()
+        {
+            if (!GameEngineMisc.IsSafeToPerformOnThis(owner)) return;
+            waited += 0.25f;
+            if (ready() || waited > 20f) then();
+            else owner.Invoke(Check, 0.25f);
+        }
+        owner.Invoke(Check, 0.25f);
+    }
+
     static bool Active => GameEngineServices.autoplay?.IsActive ?? false;
 
     public static Mission NextMission() => MissionsManager.Instance.Missions?.FirstOrDefault(m => m != null && m.IsCompleted() && !m.Redeemed && !tried.Contains(m.UID));
@@ -169,18 +183,7 @@ public sealed class AutoplayPopupMissions : Behaviour
         });
     }
 
-    void WaitThen(Func<bool> ready, Action then)
-    {
-        float waited = 0f;
-        void Check()
-        {
-            if (!GameEngineMisc.IsSafeToPerformOnThis(this)) return;
-            waited += 0.25f;
-            if (ready() || waited > 20f) then();
-            else Invoke(Check, 0.25f);
-        }
-        Invoke(Check, 0.25f);
-    }
+    void WaitThen(Func<bool> ready, Action then) => AutoplayMissions.WaitThen(this, ready, then);
 }
 
 /// <summary>The profile's achievement claims with the automatic test player (see <see cref="AutoplayMissions"/>).</summary>
@@ -209,7 +212,7 @@ public sealed class AutoplayPopupProfile : Behaviour
             return;
         }
         // Another screen's hold keeps the profile as it is (for its pictures).
-        if (Pendrix.Game.Screens.Options.AutoplayOptions.Hold is "Profile" or "Trophies" || waitingFor != null) return;
+        if (waitingFor != null) return;
         if (AutoplayMissions.NextAchievement() is Achievement achievement)
         {
             if (!popup.panelAchievements.GameObject.ActiveSelf) popup.ShowAchievements();
@@ -229,25 +232,15 @@ public sealed class AutoplayPopupProfile : Behaviour
                 waitingFor = null;
             });
         }
-        else
+        else if (Pendrix.Game.Screens.Options.AutoplayOptions.Hold is not ("Profile" or "Trophies"))
         {
+            // Another screen's hold keeps the profile open (for its pictures).
             AutoplayMissions.Print("nothing more to collect: closing the profile");
             popup.OnBackClicked();
         }
     }
 
-    void WaitThen(Func<bool> ready, Action then)
-    {
-        float waited = 0f;
-        void Check()
-        {
-            if (!GameEngineMisc.IsSafeToPerformOnThis(this)) return;
-            waited += 0.25f;
-            if (ready() || waited > 20f) then();
-            else Invoke(Check, 0.25f);
-        }
-        Invoke(Check, 0.25f);
-    }
+    void WaitThen(Func<bool> ready, Action then) => AutoplayMissions.WaitThen(this, ready, then);
 }
 
 /// <summary>The daily rewards popup with the automatic test player: the day's reward, then a second collection of the same day.</summary>

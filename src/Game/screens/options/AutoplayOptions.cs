@@ -49,7 +49,8 @@ public sealed class AutoplayOptions : Behaviour
             Tour(registry, top);
             return;
         }
-        if (step > 0 || top != registry.MainMenu || registry.MainMenu.IsSpinnerActive()) return;
+        bool profileOpen = top == registry.popupProfile && hold is "Profile" or "Trophies";
+        if (step > 0 || (top != registry.MainMenu && !profileOpen) || registry.MainMenu.IsSpinnerActive()) return;
         step = 1;
         switch (hold)
         {
@@ -64,11 +65,11 @@ public sealed class AutoplayOptions : Behaviour
                 Print("holding the language chooser open");
                 break;
             case "Profile":
-                registry.MainMenu.panelUser?.OnEditClicked();
+                if (!profileOpen) registry.MainMenu.panelUser?.OnEditClicked();
                 Print("holding the profile open");
                 break;
             case "Trophies":
-                registry.MainMenu.panelUser?.OnEditClicked();
+                if (!profileOpen) registry.MainMenu.panelUser?.OnEditClicked();
                 Invoke(() => registry.popupProfile?.OnTrophyClicked(), 1.2f);
                 Print("holding the trophy cabinet open");
                 break;

@@ -402,12 +402,7 @@ public sealed partial class PopupOptions : Menu
         Click();
         if (panelLanguage == null || languageContent == null) return;
         ShowChooser(true);
-        for (int i = languageContent.ChildCount - 1; i >= 0; i--)
-        {
-            Transform child = languageContent.GetChild(i);
-            child.SetParent(null);
-            Destroy(child.GameObject);
-        }
+        GameEngineMisc.DestroyChildGameObjects(languageContent);
         GameEngineLocalization localization = GameEngineLocalization.Instance;
         GameEngineLocalizationLanguage inUse = localization?.GetActiveLanguage(false);
         var rows = new List<PanelOptionNodeLanguage>();

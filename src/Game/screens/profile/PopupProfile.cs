@@ -277,15 +277,7 @@ public sealed partial class PopupProfile : Menu
     void ClearRows()
     {
         foreach (RectTransform parent in new[] { panelStats, panelEquippmentContent, panelNextLevelRewards })
-        {
-            if (parent == null) continue;
-            for (int i = parent.ChildCount - 1; i >= 0; i--)
-            {
-                Transform child = parent.GetChild(i);
-                child.SetParent(null);
-                Destroy(child.GameObject);
-            }
-        }
+            if (parent != null) GameEngineMisc.DestroyChildGameObjects(parent);
         panelStatsEntryTimePlayed = null;
     }
 
@@ -331,12 +323,7 @@ public sealed partial class PopupProfile : Menu
     void FillTrophies(List<ProfileTrophy> trophies)
     {
         if (panelTrophies == null) return;
-        for (int i = panelTrophies.ChildCount - 1; i >= 0; i--)
-        {
-            Transform child = panelTrophies.GetChild(i);
-            child.SetParent(null);
-            Destroy(child.GameObject);
-        }
+        GameEngineMisc.DestroyChildGameObjects(panelTrophies);
         foreach (ProfileTrophy t in trophies) MenuTrophy.BuildCard(panelTrophies, "Node" + (panelTrophies.ChildCount + 1), t);
         panelTrophies.GameObject.SetActive(trophies.Count > 0);
     }
@@ -365,9 +352,14 @@ public sealed partial class PopupProfile : Menu
         panelNextLevel?.GameObject.SetActive(panelNextLevelRewards.ChildCount > 0);
     }
 
+    /// <summary>The names of the prize kinds and currencies the next rank's row shows.</summary>
+    static readonly Dictionary<string, string> PrizeNames = new() { ["CN"] = "Coins", ["GM"] = "Gems", ["CardPack"] = "Card pack" };
+
+    static string PrizeName(string code) => MenuManager.Translate(code != null && PrizeNames.TryGetValue(code, out string name) ? name : code ?? string.Empty);
+
     static string PrizeText(CardPackContent c) => c.Type == "Currency"
-        ? c.Amount.ToString("N0", CultureInfo.InvariantCulture) + " " + MenuManager.Translate(c.Currency == "CN" ? "Coins" : c.Currency == "GM" ? "Gems" : c.Currency ?? string.Empty)
-        : c.Amount + " × " + MenuManager.Translate(c.Type == "CardPack" ? "Card pack" : c.Type ?? string.Empty);
+        ? c.Amount.ToString("N0", CultureInfo.InvariantCulture) + " " + PrizeName(c.Currency)
+        : c.Amount + " × " + PrizeName(c.Type);
 
     public void UpdateTrophiesButton()
     {
