@@ -196,23 +196,26 @@ public sealed class PanelAchievementEntry : Behaviour
         Image row = Kit.Box(name, parent, Palette.Raised);
         Kit.Sized(row, Height);
         PanelAchievementEntry entry = row.GameObject.AddComponent<PanelAchievementEntry>();
+        // Laid out for the profile's list (about 700 wide): the step badges, the description over the
+        // progress, its value and the step's reward, the collect button at the right.
         entry.imagesSmallBadges = new Image[4];
         for (int i = 0; i < 4; i++)
         {
-            entry.imagesSmallBadges[i] = Kit.Icon("Badge" + i, row.Transform, "star", Palette.Outline, 36);
-            Kit.Place(entry.imagesSmallBadges[i], new Vector2(0, 0.5f), new Vector2(Spacing.Panel + 20 + i * 40, 0), new Vector2(36, 36));
+            entry.imagesSmallBadges[i] = Kit.Icon("Badge" + i, row.Transform, "star", Palette.Outline, 28);
+            Kit.Place(entry.imagesSmallBadges[i], new Vector2(0, 0.5f), new Vector2(Spacing.Panel + 14 + i * 30, 0), new Vector2(28, 28));
         }
-        float left = Spacing.Panel + 180;
-        entry.labelDescription = Kit.Label("Description", row.Transform, "", LabelStyle.Body, alignment: TextAnchor.UpperLeft);
-        entry.labelDescription.RectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 1), new Vector2(left, -12), new Vector2(-left - 300, 40));
+        float left = Spacing.Panel + 132;
+        entry.labelDescription = Kit.Label("Description", row.Transform, "", LabelStyle.Small, alignment: TextAnchor.UpperLeft);
+        entry.labelDescription.RectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 1), new Vector2(left, -10), new Vector2(-left - 190, 36));
         (entry.progressTrack, entry.progressFill) = Kit.ProgressBar("Progress", row.Transform, 0f, Palette.Secondary);
-        Kit.Place(entry.progressTrack, new Vector2(0, 0), new Vector2(left + 140, 24), new Vector2(280, 20));
+        Kit.Place(entry.progressTrack, new Vector2(0, 0), new Vector2(left + 75, 24), new Vector2(150, 18));
         entry.labelProgress = Kit.Label("Value", row.Transform, "", LabelStyle.Small);
-        Kit.Place(entry.labelProgress.RectTransform, new Vector2(0, 0), new Vector2(left + 340, 24), new Vector2(110, 32));
-        entry.labelReward = Kit.Label("Reward", row.Transform, "", LabelStyle.Small, Palette.Gems, TextAnchor.MiddleLeft);
-        Kit.Place(entry.labelReward.RectTransform, new Vector2(0, 0), new Vector2(left + 520, 24), new Vector2(220, 32));
-        ButtonParts redeem = Kit.PrimaryButton("ButtonRedeem", row.Transform, MenuManager.Translate("COLLECT"), 220);
-        Kit.Place(redeem.Rect, new Vector2(1, 0.5f), new Vector2(-128, 0), new Vector2(220, 64));
+        Kit.Place(entry.labelProgress.RectTransform, new Vector2(0, 0), new Vector2(left + 198, 24), new Vector2(80, 32));
+        entry.labelReward = Kit.Label("Reward", row.Transform, "", LabelStyle.Tiny, Palette.Gems, TextAnchor.MiddleLeft);
+        Kit.Place(entry.labelReward.RectTransform, new Vector2(0, 0), new Vector2(left + 311, 24), new Vector2(130, 32));
+        ButtonParts redeem = Kit.PrimaryButton("ButtonRedeem", row.Transform, MenuManager.Translate("COLLECT"), 160);
+        Kit.Place(redeem.Rect, new Vector2(1, 0.5f), new Vector2(-96, 0), new Vector2(160, 56));
+        redeem.Caption.FontSize = TypeSize.Small;
         redeem.Button.OnClick.AddListener(entry.OnRedeemClicked);
         entry.buttonRedeem = redeem.Button;
         ScreenWidgets.Focusable(redeem.Button);
