@@ -189,10 +189,14 @@ public sealed class OptionsProfileTests : IDisposable
         },
     };
 
-    bool ServerSaysScheduled()
+    /// <summary>The service's deletion status, asked through the account while the frames run.</summary>
+    static bool? ServerSaysScheduled()
     {
-        var exchange = Task.Run(() => account.Client.ExecuteFunctionAsync(null, "GetDeleteAccountStatus", new JObject())).GetAwaiter().GetResult();
-        return (bool)exchange.Response.ResponseData["IsScheduledForDeletion"];
+        bool? status = null;
+        bool failed = false;
+        PlayerAccount.Instance.GetDeleteAccountStatus(s => status = s, () => failed = true);
+        Assert.True(StepUntil(() => status != null || failed), "the status query did not end");
+        return status;
     }
 
     [Fact]
@@ -213,7 +217,7 @@ public sealed class OptionsProfileTests : IDisposable
         Assert.Equal("https://support.example/help", Application.LastOpenedUrl);
         offer.OnRightButtonClicked();
         Assert.True(StepUntil(() => options.IsSpinnerActive() && options.spinnerCanvas?.GetComponentsInChildren<Text>(true).Any(t => t.Value.StartsWith("Your account is scheduled")) == true));
-        Assert.True(ServerSaysScheduled());
+        Assert.Equal(true, ServerSaysScheduled());
         Step(3.5);
 
         // A pending deletion leads to the cancel offer, not to a second request.
@@ -221,7 +225,8 @@ public sealed class OptionsProfileTests : IDisposable
         Assert.True(StepUntil(() => registry.CurrentMenu is Dialog d && d != offer));
         var cancel = (Dialog)registry.CurrentMenu;
         cancel.OnMiddleButtonClicked();
-        Assert.True(StepUntil(() => !ServerSaysScheduled()));
+        Assert.True(StepUntil(() => options.spinnerCanvas?.GetComponentsInChildren<Text>(true).Any(t => t.Value.StartsWith("Your account deletion has been cancelled")) == true));
+        Assert.Equal(false, ServerSaysScheduled());
     }
 
     [Fact]
