@@ -64,8 +64,11 @@ public sealed class BackendOptions
     /// <summary>How long a stop waits for requests in flight.</summary>
     public TimeSpan ShutdownTimeout { get; set; } = TimeSpan.FromSeconds(5);
 
-    /// <summary>How long a scheduled account deletion waits before the account is removed.</summary>
+    /// <summary>How long a scheduled account deletion waits before the account is removed, unless the title data's "GameSettings"."AccountDeletion"."GraceDays" names a period.</summary>
     public TimeSpan DeletionGracePeriod { get; set; } = TimeSpan.FromDays(30);
+
+    /// <summary>The moderators' address that a player report's prepared mail goes to.</summary>
+    public string ReportMailAddress { get; set; } = "reports@pendrix.example";
 
     /// <summary>Largest request body accepted, in bytes.</summary>
     public long MaxBodyBytes { get; set; } = 256 * 1024;

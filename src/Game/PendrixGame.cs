@@ -81,6 +81,7 @@ public static class PendrixGame
         GameEngineServices.initializeAutoplay = Autoplay.Initialize;
         GameEngineServices.initializeItems = Items.Initialize;
         GameEngineServices.autoplay = new GameEngineAutoplayLink();
+        Screens.Options.PopupOptions.autoplay = new OptionsAutoplayLink();
         GameEngineServices.isLastMatchWin = () => MatchManager.Instantiated() && MatchManager.Instance.IsLastMatchWin();
         GameEngineServices.tutorialStadiumScene = () => GameProfile.Instance.sceneNameTutorial is { Length: > 0 } name ? name : StadiumScene.Name;
         TutorMode.isGameplayStepDisabled = TutorialManager.IsGameplayStepDisabled;
@@ -124,11 +125,15 @@ public static class PendrixGame
         Online.OnlineTemplates.Register();
         Items.AddDefinitionClasses();
         GameEngineItemRegistry.create = () => Items.Instance;
-        PlayerAccount.features = new IPlayerAccountFeature[] { new TutorialAccountFeature(), new ItemAccountFeature(), new TeamAccountFeature(), new SegmentsManager.AccountFeature(), new CompetitionsAccountFeature(), new Pendrix.Game.Competitions.Seasons.SeasonsAccountFeature(), new PackAccountFeature(), new MatchAccountFeature(), new Pendrix.Game.Features.Missions.MissionsAccountFeature(), new AdsAccountFeature(), new Pendrix.Game.Features.Matchthree.MatchThreeConnect.AccountFeature() };
+        PlayerAccount.features = new IPlayerAccountFeature[] { new TutorialAccountFeature(), new ItemAccountFeature(), new TeamAccountFeature(), new SegmentsManager.AccountFeature(), new CompetitionsAccountFeature(), new Pendrix.Game.Competitions.Seasons.SeasonsAccountFeature(), new PackAccountFeature(), new MatchAccountFeature(), new Pendrix.Game.Features.Missions.MissionsAccountFeature(), new AdsAccountFeature(), new Pendrix.Game.Features.Matchthree.MatchThreeConnect.AccountFeature(), Screens.Profile.StandInTrophies.Feature };
         Pendrix.Game.Features.Luckyshot.LuckyShotConnect.Connect();
         Pendrix.Game.Features.Matchthree.MatchThreeConnect.Connect();
         PackAccountFeature.Connect();
         Pendrix.Game.Features.Missions.MissionsAccountFeature.Connect();
+        // The profile: the next rank's prizes from the rank rules, the user box's count of new trophies and achievements.
+        Screens.Profile.PopupProfile.rankUpContents = rank => Competitions.Ranks.RankManager.Instance.GetRankUpContents(rank, true);
+        Screens.Header.PanelUser.countNewTrophies = Screens.Profile.ProfileTrophies.CountNewTrophies;
+        Screens.Header.PanelUser.countAchievements = () => Pendrix.Game.Features.Missions.AchievementsManager.Instance.CountRedeemableAndUnseenAchievements();
         MenuManager.cardPackWithUid = CardPackWithUid;
         PackOpenLink.Connect();
         TeamAccountFeature.Connect();

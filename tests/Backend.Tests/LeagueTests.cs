@@ -212,7 +212,13 @@ public class LeagueTests
     [StoreFact]
     public async Task ADeletedAccountLeavesTheLeagueTables()
     {
-        await using var b = await TestBackend.StartAsync(configure: o => o.DeletionGracePeriod = TimeSpan.FromHours(1));
+        // The title data's grace period of 0 days: the deletion is due at the next login.
+        var seed = TestBackend.SeedCopy();
+        var settingsFile = Path.Combine(seed, "TitleData", "GameSettings.json");
+        var settings = JObject.Parse(File.ReadAllText(settingsFile));
+        settings["AccountDeletion"]["GraceDays"] = 0;
+        File.WriteAllText(settingsFile, settings.ToString());
+        await using var b = await TestBackend.StartAsync(configure: o => o.SeedFolder = seed);
         var leaving = await PlayerAsync(b);
         var rival = await PlayerAsync(b);
         string leavingId = leaving.Session.PlayerId;

@@ -94,7 +94,12 @@ public static class AccountEndpoints
 
     /// <summary>True when the account's scheduled deletion has waited out its grace period.</summary>
     private static bool DeletionDue(Tx tx, BackendService s, string playerId, DateTime now) =>
-        AccountStore.Get(tx, playerId)?.DeletionRequested is DateTime requested && now - requested >= s.Options.DeletionGracePeriod;
+        AccountStore.Get(tx, playerId)?.DeletionRequested is DateTime requested && now - requested >= GracePeriod(s);
+
+    /// <summary>The title data's grace period in whole days (0 to 365), else the service's option.</summary>
+    public static TimeSpan GracePeriod(BackendService s) =>
+        s.TitleData.GetToken("GameSettings")?["AccountDeletion"]?["GraceDays"] is JValue { Type: JTokenType.Integer } days && (long)days is >= 0 and <= 365
+            ? TimeSpan.FromDays((long)days) : s.Options.DeletionGracePeriod;
 
     private static Task<JToken> Combined(ApiCall c)
     {

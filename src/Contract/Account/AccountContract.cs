@@ -12,8 +12,10 @@ public static class AccountContract
     public static readonly BackendFunction<NoArguments, DeleteAccountStatusResult> GetDeleteAccountStatus = new("GetDeleteAccountStatus");
     public static readonly BackendFunction<NoArguments, DeleteAccountStatusResult> DeleteAccount = new("DeleteAccount");
     public static readonly BackendFunction<NoArguments, DeleteAccountStatusResult> DeleteAccountCancel = new("DeleteAccountCancel");
+    /// <summary>Reports another player's name or picture; answers the mail the reporter sends to the moderators.</summary>
+    public static readonly BackendFunction<ReportPlayerRequest, ReportPlayerResult> ReportPlayer = new("ReportPlayer");
 
-    /// <summary>Support tools of a hosted backend (this service has none of them): reset the account, reset its cards, upgrade every item.</summary>
+    /// <summary>Development tools: reset the account to a new one's state, reset its cards, upgrade every owned card to its last level.</summary>
     public static readonly BackendFunction<NoArguments, NoAnswer> ResetAccount = new("ResetAccount");
     public static readonly BackendFunction<NoArguments, NoAnswer> ResetAccountCards = new("ResetAccountCards");
     public static readonly BackendFunction<NoArguments, NoAnswer> FullUpgradeAccount = new("FullUpgradeAccount");
@@ -62,4 +64,21 @@ public sealed record SegmentsUpdateNovraRequest
 public sealed record DeleteAccountStatusResult
 {
     public bool? IsScheduledForDeletion { get; init; }
+}
+
+/// <summary>"ReportPlayer": what is inappropriate about which player, and the reporter's own address.</summary>
+public sealed record ReportPlayerRequest
+{
+    public bool? inappropriateUsername { get; init; }
+    public bool? inappropriateProfileImage { get; init; }
+    public string email { get; init; }
+    public string playfabid { get; init; }
+}
+
+/// <summary>The prepared mail of a report: its text, its subject and the address it goes to.</summary>
+public sealed record ReportPlayerResult
+{
+    public string body { get; init; }
+    public string subject { get; init; }
+    public string email { get; init; }
 }

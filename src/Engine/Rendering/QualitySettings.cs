@@ -29,6 +29,40 @@ public static class QualitySettings
     /// <summary>Whether lights may cast shadows (kept for the renderer's shadow pass; the current renderer draws none).</summary>
     public static bool Shadows { get; set; } = true;
 
+    /// <summary>The highest shader level of detail materials may use (0 = no limit).</summary>
+    public static int MaximumShaderLOD { get; set; }
+
+    /// <summary>How many mip levels textures drop from their full size (0 = full resolution, at most 3).</summary>
+    public static int TextureMipmapLimit
+    {
+        get => textureMipmapLimit;
+        set => textureMipmapLimit = Math.Clamp(value, 0, 3);
+    }
+
+    /// <summary>Anisotropic filtering of smoothly filtered textures: 0 off, 1 where a texture asks for it, 2 forced on every one.</summary>
+    public static int AnisotropicFiltering
+    {
+        get => anisotropicFiltering;
+        set => anisotropicFiltering = Math.Clamp(value, 0, 2);
+    }
+
+    /// <summary>The bias of level-of-detail choices (above 1 keeps finer levels farther away).</summary>
+    public static float LodBias
+    {
+        get => lodBias;
+        set => lodBias = float.IsFinite(value) && value > 0f ? value : 1f;
+    }
+
+    /// <summary>The most bones that move one vertex of a skinned mesh (1, 2, 4; 0 = unlimited).</summary>
+    public static int SkinWeights
+    {
+        get => skinWeights;
+        set => skinWeights = value is 0 or 1 or 2 or 4 ? value : 4;
+    }
+
+    static int textureMipmapLimit, anisotropicFiltering = 1, skinWeights = 4;
+    static float lodBias = 1f;
+
     /// <summary>How many more particles may be emitted under the budget; int.MaxValue without one.</summary>
     internal static int ParticlesLeft()
     {
@@ -44,5 +78,10 @@ public static class QualitySettings
         ParticleBudget = 0;
         VSync = false;
         Shadows = true;
+        MaximumShaderLOD = 0;
+        textureMipmapLimit = 0;
+        anisotropicFiltering = 1;
+        lodBias = 1f;
+        skinWeights = 4;
     }
 }

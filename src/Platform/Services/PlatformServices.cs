@@ -22,6 +22,8 @@ public static class PlatformServices
     public static IConsentPlatform Consent { get; set; }
     /// <summary>The machine's network; the game's composition root points it at the backend the account talks to.</summary>
     public static INetworkService Network { get; set; } = new DesktopNetwork(null);
+    /// <summary>The machine's mail program ("mailto:" addresses through the system's handler).</summary>
+    public static IMailService Mail { get; set; } = new DesktopMail();
 
     /// <summary>Puts the desktop's stand-ins back in every slot.</summary>
     public static void Reset()
@@ -38,5 +40,6 @@ public static class PlatformServices
         TrackingPermission = none;
         Consent = null;
         Network = new DesktopNetwork(null);
+        Mail = new DesktopMail();
     }
 }

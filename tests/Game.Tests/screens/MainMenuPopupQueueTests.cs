@@ -185,7 +185,7 @@ public sealed class MainMenuPopupQueueTests : IDisposable
     }
 
     [Fact]
-    public void The_keyboard_starts_on_play_moves_to_the_buttons_and_return_opens_and_closes_a_popup()
+    public void The_keyboard_starts_on_play_moves_to_the_buttons_return_opens_a_popup_and_the_back_key_closes_it()
     {
         static void Tap(KeyCode key)
         {
@@ -199,12 +199,11 @@ public sealed class MainMenuPopupQueueTests : IDisposable
 
         Tap(KeyCode.Enter);
         Step(0.3);
-        Assert.Same(registry.popupPlaceholder, registry.CurrentMenu);
-        Assert.Equal("OPTIONS", registry.popupPlaceholder.labelTitle.Value);
-        Assert.Same(registry.popupPlaceholder.buttonClose.GameObject, EventSystem.Current.CurrentSelectedGameObject);
+        Assert.Same(registry.popupOptions, registry.CurrentMenu);
+        Assert.Same(registry.popupOptions.sliderOverallVolume.slider.GameObject, EventSystem.Current.CurrentSelectedGameObject);
 
-        // Return on the close button closes the popup; the selection goes back to where it was.
-        Tap(KeyCode.Enter);
+        // The back key closes the popup; the selection goes back to where it was.
+        Tap(KeyCode.Escape);
         Step(0.5);
         Assert.Same(main, registry.CurrentMenu);
         Assert.Same(main.buttonOptions.GameObject, EventSystem.Current.CurrentSelectedGameObject);

@@ -27,6 +27,8 @@ public static class AccountFunctions
         r.Add(AccountContract.GetDeleteAccountStatus, GetDeleteAccountStatus, readOnly: true);
         r.Add(AccountContract.DeleteAccount, DeleteAccount);
         r.Add(AccountContract.DeleteAccountCancel, DeleteAccountCancel);
+        ReportFunctions.Register(r);
+        SupportFunctions.Register(r);
     }
 
     private static GetPlayerStatsResult GetPlayerStats(FunctionContext c, GetPlayerStatsRequest request)

@@ -15,6 +15,7 @@ internal sealed unsafe partial class RaylibRenderDevice
         public int Version;
         public FilterMode Filter;
         public TextureWrapMode Wrap;
+        public int Anisotropic = -1;
     }
 
     readonly Dictionary<Texture2D, Upload> pictures = new(ReferenceEqualityComparer.Instance);
@@ -50,10 +51,14 @@ internal sealed unsafe partial class RaylibRenderDevice
             }
             up.Version = picture.Version;
         }
-        if (up.Filter != picture.FilterMode)
+        int anisotropic = QualitySettings.AnisotropicFiltering;
+        if (up.Filter != picture.FilterMode || up.Anisotropic != anisotropic)
         {
             up.Filter = picture.FilterMode;
-            Raylib.SetTextureFilter(up.Texture, picture.FilterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+            up.Anisotropic = anisotropic;
+            // Forced anisotropic filtering sharpens the smooth textures seen at a slant (the court and its lines).
+            Raylib.SetTextureFilter(up.Texture, picture.FilterMode == FilterMode.Point ? TextureFilter.Point
+                : anisotropic == 2 ? TextureFilter.Anisotropic4X : TextureFilter.Bilinear);
         }
         if (up.Wrap != picture.WrapMode)
         {

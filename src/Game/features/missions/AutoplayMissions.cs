@@ -9,26 +9,45 @@ using Pendrix.Engine.Core;
 using Pendrix.Game.Framework.Platform;
 using Pendrix.Game.Framework.Utilities;
 using Pendrix.Game.Screens.Main;
+using Pendrix.Game.Screens.Profile;
+using Pendrix.Game.Screens.Registry;
 
 /// <summary>
 /// With the automatic test player, the main menu takes the missions, achievements and daily rewards
 /// down their roads before PLAY: each completed mission is claimed in the missions popup and then
 /// claimed once more straight away, which the server must refuse; a full master pack is opened; each
-/// reached achievement step is collected; the day's reward is collected and a second collection of it
-/// is tried. Every step prints one "AutoPlay missions:" line. With $PENDRIX_AUTOPLAY_HOLD set to
-/// "Missions", "Achievements", "DailyRewards" or "RewardAchievement" the menu opens that popup and
-/// keeps it open instead (for screenshots).
+/// reached achievement step is collected in the profile; the day's reward is collected and a second
+/// collection of it is tried. Every step prints one "AutoPlay missions:" line. With
+/// $PENDRIX_AUTOPLAY_HOLD set to "Missions", "Achievements" (the profile's list), "DailyRewards" or
+/// "RewardAchievement" the menu opens that popup and keeps it open instead (for screenshots).
 /// </summary>
 public sealed class AutoplayMissions : Behaviour
 {
     public static readonly HashSet<string> tried = new();
-    public static string Hold => Environment.GetEnvironmentVariable("PENDRIX_AUTOPLAY_HOLD") is { Length: > 0 } h ? h : null;
+    public static string Hold => Environment.GetEnvironmentVariable("PENDRIX_AUTOPLAY_HOLD") is { Length: > 0 } h && Holds.Contains(h) ? h : null;
+
+    /// <summary>The holds of these popups (other screens have holds of their own).</summary>
+    public static readonly string[] Holds = { "Missions", "Achievements", "DailyRewards", "RewardAchievement" };
     float openFor;
     bool held;
 
     static AutoplayMissions() => Pendrix.Engine.Core.EngineRuntime.Resetting += () => tried.Clear();
 
     public static void Print(string line) => Console.WriteLine("AutoPlay missions: " + line);
+
+    /// <summary>Runs <paramref name="then"/> on <paramref name="owner"/> once <paramref name="ready"/> holds, checked every 0.25 s, at the latest after 20 s.</summary>
+    public static void WaitThen(Behaviour owner, Func<bool> ready, Action then)
+    {
+        float waited = 0f;
+        void Check()
+        {
+            if (!GameEngineMisc.IsSafeToPerformOnThis(owner)) return;
+            waited += 0.25f;
+            if (ready() || waited > 20f) then();
+            else owner.Invoke(Check, 0.25f);
+        }
+        owner.Invoke(Check, 0.25f);
+    }
 
     static bool Active => GameEngineServices.autoplay?.IsActive ?? false;
 
@@ -47,12 +66,17 @@ public sealed class AutoplayMissions : Behaviour
         return -1;
     }
 
-    bool MissionsWork => MissionsManager.Instance.CanShowMissions() && (NextMission() != null || MasterPackDue() || NextAchievement() != null);
+    bool MissionsWork => MissionsManager.Instance.CanShowMissions() && (NextMission() != null || MasterPackDue());
+
+    /// <summary>An achievement step waits in the profile (which the missions' switch shows too).</summary>
+    bool ProfileWork => MissionsManager.Instance.CanShowMissions() && NextAchievement() != null && MenuManager.Current?.popupProfile?.panelAchievements != null;
 
     bool DailyWork => DailyRewardsManager.Instance.CanShow(false) && NextDay() >= 0;
 
     /// <summary>There is work left for the main menu: PLAY waits.</summary>
-    public bool Busy => Active && (Hold != null || MissionsWork || DailyWork);
+    public bool Busy => Active && (Hold != null || MissionsWork || ProfileWork || DailyWork);
+
+    static void ShowProfile() => MenuManager.Current?.MainMenu?.panelUser?.OnEditClicked();
 
     protected override void OnFrame()
     {
@@ -72,6 +96,7 @@ public sealed class AutoplayMissions : Behaviour
             Print("holding the " + hold + " popup open");
             if (hold == "DailyRewards") DailyRewardsManager.Instance.Show(false);
             else if (hold == "RewardAchievement") PanelAchievements.showPopupRewardAchievement?.Invoke();
+            else if (hold == "Achievements") ShowProfile();
             else MenuMain.features.showMissions?.Invoke(hold);
             return;
         }
@@ -84,6 +109,11 @@ public sealed class AutoplayMissions : Behaviour
         {
             Print("opening the missions popup: " + MissionsManager.Instance.GetCompletedMissionsCount(false) + " completed, mission points " + MissionsManager.Instance.MissionPoints + "/" + MissionsManager.Instance.GetRequiredMissionPoints());
             MenuMain.features.showMissions?.Invoke("Missions");
+        }
+        else if (ProfileWork)
+        {
+            Print("opening the profile: achievement " + NextAchievement().Type + " can be collected");
+            ShowProfile();
         }
     }
 }
@@ -136,24 +166,6 @@ public sealed class AutoplayPopupMissions : Behaviour
             popup.ShowTab("Missions");
             popup.panelMissions.OnRedeemMasterPack();
         }
-        else if (AutoplayMissions.NextAchievement() is Achievement achievement)
-        {
-            popup.ShowTab("Achievements");
-            AutoplayMissions.tried.Add(achievement.UID + achievement.RequestedValue);
-            PanelAchievementEntry entry = GetComponentsInChildren<PanelAchievementEntry>(false).FirstOrDefault(e => e.achievement?.UID == achievement.UID);
-            if (entry == null) return;
-            int gems = Balance("GM");
-            string step = AchievementsManager.Instance.GetAchievementStepString(achievement);
-            AutoplayMissions.Print("achievement " + achievement.Type + " reached " + step + " (" + achievement.Value + "/" + achievement.RequestedValue + "): COLLECT");
-            waitingFor = achievement.UID;
-            entry.OnRedeemClicked();
-            WaitThen(() => AchievementsManager.Instance.GetRefreshedAchievement(achievement) is { } now && (now.RequestedValue != achievement.RequestedValue || now.Finalized) && !popup.IsPerformingAction(), () =>
-            {
-                Achievement now = AchievementsManager.Instance.GetRefreshedAchievement(achievement);
-                AutoplayMissions.Print("achievement " + achievement.Type + " paid its " + step + " grade: gems " + gems + " -> " + Balance("GM") + ", next target " + now?.RequestedValue + (now?.Finalized == true ? " (finalized)" : ""));
-                waitingFor = null;
-            });
-        }
         else if (popup.panelPointPacks is { } points && points.IsEligibile() && AutoplayMissions.tried.Add("pointpacks" + PointPacksRows(points, false)))
         {
             popup.ShowTab("PointPacks");
@@ -191,18 +203,64 @@ public sealed class AutoplayPopupMissions : Behaviour
         });
     }
 
-    void WaitThen(Func<bool> ready, Action then)
+    void WaitThen(Func<bool> ready, Action then) => AutoplayMissions.WaitThen(this, ready, then);
+}
+
+/// <summary>The profile's achievement claims with the automatic test player (see <see cref="AutoplayMissions"/>).</summary>
+public sealed class AutoplayPopupProfile : Behaviour
+{
+    float openFor;
+    string waitingFor;
+
+    static int Balance(string code) => PlayerAccount.Instantiated() ? PlayerAccount.Instance.GetVirtualCurrencyBalance(code) : 0;
+
+    protected override void OnFrame()
     {
-        float waited = 0f;
-        void Check()
+        PopupProfile popup = GetComponent<PopupProfile>();
+        if (!(GameEngineServices.autoplay?.IsActive ?? false) || popup == null || !popup.IsOpen || popup.menuManager?.CurrentMenu != popup
+            || popup.IsSpinnerActive() || popup.redeemingAchievement || popup.animatingAchievement || popup.playerStats == null)
         {
-            if (!GameEngineMisc.IsSafeToPerformOnThis(this)) return;
-            waited += 0.25f;
-            if (ready() || waited > 20f) then();
-            else Invoke(Check, 0.25f);
+            openFor = 0f;
+            return;
         }
-        Invoke(Check, 0.25f);
+        openFor += Time.UnscaledDeltaTime;
+        if (openFor < 1f) return;
+        openFor = 0f;
+        if (AutoplayMissions.Hold == "Achievements")
+        {
+            if (popup.panelAchievements != null && !popup.panelAchievements.GameObject.ActiveSelf) popup.ShowAchievements();
+            return;
+        }
+        // Another screen's hold keeps the profile as it is (for its pictures).
+        if (waitingFor != null) return;
+        if (AutoplayMissions.NextAchievement() is Achievement achievement)
+        {
+            if (!popup.panelAchievements.GameObject.ActiveSelf) popup.ShowAchievements();
+            AutoplayMissions.tried.Add(achievement.UID + achievement.RequestedValue);
+            PanelAchievementEntry entry = GetComponentsInChildren<PanelAchievementEntry>(false).FirstOrDefault(e => e.achievement?.UID == achievement.UID);
+            if (entry == null) return;
+            int gems = Balance("GM");
+            string step = AchievementsManager.Instance.GetAchievementStepString(achievement);
+            AutoplayMissions.Print("achievement " + achievement.Type + " reached " + step + " (" + achievement.Value + "/" + achievement.RequestedValue + "): COLLECT in the profile");
+            waitingFor = achievement.UID;
+            entry.OnRedeemClicked();
+            WaitThen(() => AchievementsManager.Instance.GetRefreshedAchievement(achievement) is { } now && (now.RequestedValue != achievement.RequestedValue || now.Finalized)
+                && !popup.redeemingAchievement && !popup.animatingAchievement, () =>
+            {
+                Achievement now = AchievementsManager.Instance.GetRefreshedAchievement(achievement);
+                AutoplayMissions.Print("achievement " + achievement.Type + " paid its " + step + " grade: gems " + gems + " -> " + Balance("GM") + ", next target " + now?.RequestedValue + (now?.Finalized == true ? " (finalized)" : ""));
+                waitingFor = null;
+            });
+        }
+        else if (Pendrix.Game.Screens.Options.AutoplayOptions.Hold is not ("Profile" or "Trophies"))
+        {
+            // Another screen's hold keeps the profile open (for its pictures).
+            AutoplayMissions.Print("nothing more to collect: closing the profile");
+            popup.OnBackClicked();
+        }
     }
+
+    void WaitThen(Func<bool> ready, Action then) => AutoplayMissions.WaitThen(this, ready, then);
 }
 
 /// <summary>The daily rewards popup with the automatic test player: the day's reward, then a second collection of the same day.</summary>

@@ -12,6 +12,7 @@ using Kit = Pendrix.Game.Ui.Style.Kit;
 using Pendrix.Engine.Core;
 using Pendrix.Game.Framework.Utilities;
 using Pendrix.Game.Screens.Main;
+using Pendrix.Game.Screens.Profile;
 using Pendrix.Game.Screens.Registry;
 using Pendrix.Game.Ui.Menu;
 
@@ -64,6 +65,7 @@ public sealed class MissionsAccountFeature : IPlayerAccountFeature
         GameEnginePlayerAccount.onPlayerLoginWithResult += OnPlayerLogin;
         MainMenuScreens.addFeatureScreens -= AddScreens;
         MainMenuScreens.addFeatureScreens += AddScreens;
+        PopupProfile.buildAchievements = (parent, profile) => PanelAchievements.Build(parent, profile);
         DailyRewardsManager.resetHour = () => PlayerAccount.titleData?.DailyRewards?.ResetHourUTC ?? 0;
     }
 
@@ -115,6 +117,7 @@ public sealed class MissionsAccountFeature : IPlayerAccountFeature
         MenuMain.popupSteps.dailyRewards = _ => DailyRewardsManager.Instance.Show(true);
         registry.MainMenu?.GameObject.AddComponent<AutoplayMissions>();
         missions.GameObject.AddComponent<AutoplayPopupMissions>();
+        registry.popupProfile?.GameObject.AddComponent<AutoplayPopupProfile>();
         daily.GameObject.AddComponent<AutoplayPopupDailyRewards>();
     }
 }

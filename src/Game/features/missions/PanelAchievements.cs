@@ -1,8 +1,5 @@
-// PLACEHOLDER: the profile popup that holds the achievements list comes later; until then the list is a
-// tab of the missions popup, and the profile popup's redeem flow (button lock, redeem, won packs, the
-// reward popup after a finalized achievement, refresh) lives in PanelAchievements.
-
 using System.Numerics;
+using Newtonsoft.Json.Linq;
 using Pendrix.Engine.UI;
 
 namespace Pendrix.Game.Features.Missions;
@@ -22,33 +19,51 @@ using Pendrix.Game.Cards.Packs;
 using Pendrix.Game.Cards.Views;
 using Pendrix.Game.Framework.Platform;
 using Pendrix.Game.Framework.Utilities;
+using Pendrix.Game.Screens.Profile;
 using Pendrix.Game.Screens.Registry;
 using Pendrix.Game.Ui.Menu;
 using Pendrix.Game.Ui.Style;
 
-/// <summary>The achievements list: one entry per achievement that has a title definition, in display order.</summary>
-public sealed class PanelAchievements : MissionsSidePanel
+/// <summary>
+/// The achievements list of the profile: one entry per achievement that has a title definition, in display
+/// order; the own list redeems through the profile's redeem flow (buttons locked until it is finalized, the
+/// won packs opened, the reward popup after a finalized achievement), another player's is read-only.
+/// </summary>
+public sealed class PanelAchievements : ProfileAchievementsPanel
 {
-    public PopupMissions popupMissions;
     public RectTransform entriesParent;
     public readonly List<PanelAchievementEntry> entries = new();
     /// <summary>Opens the reward popup after a finalized achievement's packs (the composition root sets it).</summary>
     public static Action showPopupRewardAchievement;
-    bool busy;
+    Achievement redeemed;
+    bool redeemOk;
 
-    public override void Show(bool show)
+    public override int CountRedeemableAndUnseen() => AchievementsManager.Instance.CountRedeemableAndUnseenAchievements();
+
+    public override void MarkAllSeen() => AchievementsManager.Instance.MarkAllAchievementsAsSeen();
+
+    public override bool HasEntries => entries.Count > 0;
+
+    public override void Fill(JToken achievements, bool viewOnly)
     {
-        base.Show(show);
-        if (!show) return;
-        AchievementsManager.Instance.MarkAllAchievementsAsSeen();
-        Fill(AchievementsManager.Instance.userConfiguration.Achievements, false);
+        if (achievements == null) Fill(AchievementsManager.Instance.userConfiguration.Achievements, viewOnly);
+        else Fill(Read(achievements), true);
     }
 
-    public override int GetBadgeValue() => AchievementsManager.Instance.CountRedeemableAndUnseenAchievements();
-
-    public override void SetInteractable(bool interactable)
+    /// <summary>Another player's achievements document ({"Achievements": […]}); anything else reads as none.</summary>
+    static List<Achievement> Read(JToken document)
     {
-        foreach (PanelAchievementEntry e in entries) if (e.buttonRedeem != null) e.buttonRedeem.Interactable = interactable;
+        try
+        {
+            List<Achievement> list = document?.ToObject<AchievementsConfiguration>()?.Achievements;
+            if (list == null) return new List<Achievement>();
+            AchievementsManager.Instance.SortAchievements(list);
+            return list;
+        }
+        catch (Exception e) when (e is Newtonsoft.Json.JsonException or ArgumentException or InvalidCastException)
+        {
+            return new List<Achievement>();
+        }
     }
 
     public void Fill(List<Achievement> achievements, bool viewOnly)
@@ -62,48 +77,59 @@ public sealed class PanelAchievements : MissionsSidePanel
             PanelAchievementEntry entry = PanelAchievementEntry.Build(entriesParent, "Node" + (entries.Count + 1));
             entry.Set(a, d, OnRedeemAchievementClicked, OnRedeemAchievementAnimationFinished, viewOnly);
             entries.Add(entry);
-            if (entries.Count >= 4) break;
         }
     }
 
-    /// <summary>Redeems the entry's step; once the server answered, the won packs open, then the list is rebuilt.</summary>
+    /// <summary>Redeems the entry's step through the profile's flow; the entry has no animation of its own, so it ends at once.</summary>
     public void OnRedeemAchievementClicked(PanelAchievementEntry entry)
     {
-        if (busy || entry?.achievement == null) return;
-        busy = true;
-        popupMissions?.SetInteractable(false);
-        Achievement held = entry.achievement;
-        AchievementsManager.Instance.RedeemAchievement(held, ok =>
+        if (entry?.achievement == null || popupProfile == null || !popupProfile.OnRedeemAchievementClicked())
+        {
+            if (entry != null) entry.isAnimationActive = false;
+            return;
+        }
+        redeemed = entry.achievement;
+        redeemOk = false;
+        AchievementsManager.Instance.RedeemAchievement(redeemed, ok =>
         {
             if (!GameEngineMisc.IsSafeToPerformOnThis(this)) return;
-            Achievement now = AchievementsManager.Instance.GetRefreshedAchievement(held);
-            Log.Info("Achievements: " + held.Type + " step " + AchievementsManager.Instance.GetAchievementStepString(held) + (ok ? " redeemed" : " refused")
+            redeemOk = ok;
+            Achievement now = AchievementsManager.Instance.GetRefreshedAchievement(redeemed);
+            Log.Info("Achievements: " + redeemed.Type + " step " + AchievementsManager.Instance.GetAchievementStepString(redeemed) + (ok ? " redeemed" : " refused")
                 + (now == null ? "" : ", next target " + now.RequestedValue + (now.Finalized ? " (finalized)" : "")));
-            List<CardPack> packs = AchievementsManager.Instance.GetPackOpenCardPacks();
-            void Done()
-            {
-                busy = false;
-                popupMissions?.SetInteractable(true);
-                popupMissions?.UpdateBadges();
-                Fill(AchievementsManager.Instance.userConfiguration.Achievements, false);
-                if (ok && now?.Finalized == true) showPopupRewardAchievement?.Invoke();
-            }
-            if (packs == null || MenuManager.Current == null) Done();
-            else MenuManager.Current.ShowPopupPackOpen(packs, _ => { if (GameEngineMisc.IsSafeToPerformOnThis(this)) Done(); }, true, -1f, false);
+            popupProfile.OnRedeemAchievementAnswered();
         });
+        entry.isAnimationActive = false;
+        popupProfile.OnRedeemAchievementAnimationFinished();
     }
 
     public void OnRedeemAchievementAnimationFinished(PanelAchievementEntry entry) { }
 
-    public static PanelAchievements Build(RectTransform parent, PopupMissions popup)
+    public override void FinalizeRedeem(Action done)
+    {
+        Achievement held = redeemed;
+        bool ok = redeemOk;
+        redeemed = null;
+        Achievement now = held == null ? null : AchievementsManager.Instance.GetRefreshedAchievement(held);
+        List<CardPack> packs = AchievementsManager.Instance.GetPackOpenCardPacks();
+        void Done()
+        {
+            if (ok && now?.Finalized == true) showPopupRewardAchievement?.Invoke();
+            done?.Invoke();
+        }
+        if (packs == null || MenuManager.Current == null) Done();
+        else MenuManager.Current.ShowPopupPackOpen(packs, _ => { if (GameEngineMisc.IsSafeToPerformOnThis(this)) Done(); }, true, -1f, false);
+    }
+
+    public static PanelAchievements Build(RectTransform parent, PopupProfile popup)
     {
         RectTransform root = Kit.Node("PanelAchievements", parent);
-        root.Stretch();
         PanelAchievements panel = root.GameObject.AddComponent<PanelAchievements>();
-        panel.popupMissions = popup;
-        panel.entriesParent = Kit.Place(Kit.Node("Entries", root), new Vector2(0.5f, 1f), new Vector2(0, -(4 * PanelAchievementEntry.Height + 3 * Spacing.List) / 2f), new Vector2(parent.SizeDelta.X, 4 * PanelAchievementEntry.Height + 3 * Spacing.List));
-        PanelMissions.Column(panel.entriesParent);
-        root.GameObject.SetActive(false);
+        panel.popupProfile = popup;
+        panel.entriesParent = root;
+        PanelMissions.Column(root);
+        root.GameObject.GetComponent<VerticalLayoutGroup>().ChildControlHeight = true;
+        root.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = ContentSizeFitter.FitMode.PreferredSize;
         return panel;
     }
 }
@@ -170,23 +196,26 @@ public sealed class PanelAchievementEntry : Behaviour
         Image row = Kit.Box(name, parent, Palette.Raised);
         Kit.Sized(row, Height);
         PanelAchievementEntry entry = row.GameObject.AddComponent<PanelAchievementEntry>();
+        // Laid out for the profile's list (about 700 wide): the step badges, the description over the
+        // progress, its value and the step's reward, the collect button at the right.
         entry.imagesSmallBadges = new Image[4];
         for (int i = 0; i < 4; i++)
         {
-            entry.imagesSmallBadges[i] = Kit.Icon("Badge" + i, row.Transform, "star", Palette.Outline, 36);
-            Kit.Place(entry.imagesSmallBadges[i], new Vector2(0, 0.5f), new Vector2(Spacing.Panel + 20 + i * 40, 0), new Vector2(36, 36));
+            entry.imagesSmallBadges[i] = Kit.Icon("Badge" + i, row.Transform, "star", Palette.Outline, 28);
+            Kit.Place(entry.imagesSmallBadges[i], new Vector2(0, 0.5f), new Vector2(Spacing.Panel + 14 + i * 30, 0), new Vector2(28, 28));
         }
-        float left = Spacing.Panel + 180;
-        entry.labelDescription = Kit.Label("Description", row.Transform, "", LabelStyle.Body, alignment: TextAnchor.UpperLeft);
-        entry.labelDescription.RectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 1), new Vector2(left, -12), new Vector2(-left - 300, 40));
+        float left = Spacing.Panel + 132;
+        entry.labelDescription = Kit.Label("Description", row.Transform, "", LabelStyle.Small, alignment: TextAnchor.UpperLeft);
+        entry.labelDescription.RectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 1), new Vector2(left, -10), new Vector2(-left - 190, 36));
         (entry.progressTrack, entry.progressFill) = Kit.ProgressBar("Progress", row.Transform, 0f, Palette.Secondary);
-        Kit.Place(entry.progressTrack, new Vector2(0, 0), new Vector2(left + 140, 24), new Vector2(280, 20));
+        Kit.Place(entry.progressTrack, new Vector2(0, 0), new Vector2(left + 75, 24), new Vector2(150, 18));
         entry.labelProgress = Kit.Label("Value", row.Transform, "", LabelStyle.Small);
-        Kit.Place(entry.labelProgress.RectTransform, new Vector2(0, 0), new Vector2(left + 340, 24), new Vector2(110, 32));
-        entry.labelReward = Kit.Label("Reward", row.Transform, "", LabelStyle.Small, Palette.Gems, TextAnchor.MiddleLeft);
-        Kit.Place(entry.labelReward.RectTransform, new Vector2(0, 0), new Vector2(left + 520, 24), new Vector2(220, 32));
-        ButtonParts redeem = Kit.PrimaryButton("ButtonRedeem", row.Transform, MenuManager.Translate("COLLECT"), 220);
-        Kit.Place(redeem.Rect, new Vector2(1, 0.5f), new Vector2(-128, 0), new Vector2(220, 64));
+        Kit.Place(entry.labelProgress.RectTransform, new Vector2(0, 0), new Vector2(left + 198, 24), new Vector2(80, 32));
+        entry.labelReward = Kit.Label("Reward", row.Transform, "", LabelStyle.Tiny, Palette.Gems, TextAnchor.MiddleLeft);
+        Kit.Place(entry.labelReward.RectTransform, new Vector2(0, 0), new Vector2(left + 311, 24), new Vector2(130, 32));
+        ButtonParts redeem = Kit.PrimaryButton("ButtonRedeem", row.Transform, MenuManager.Translate("COLLECT"), 160);
+        Kit.Place(redeem.Rect, new Vector2(1, 0.5f), new Vector2(-96, 0), new Vector2(160, 56));
+        redeem.Caption.FontSize = TypeSize.Small;
         redeem.Button.OnClick.AddListener(entry.OnRedeemClicked);
         entry.buttonRedeem = redeem.Button;
         ScreenWidgets.Focusable(redeem.Button);

@@ -24,7 +24,7 @@ using Pendrix.Game.Ui.Style;
 using Pendrix.Game.Ui.Widgets;
 
 /// <summary>
-/// The popup of the mission-like features, one tab each (missions, achievements): it shows one side
+/// The popup of the mission-like features, one tab each (missions; the achievements are in the profile): it shows one side
 /// panel at a time, owns the replace dialog, carries out replace and get-now and tells the panels
 /// whether an action is under way (then refreshes and clicks wait).
 /// </summary>
@@ -238,11 +238,10 @@ public sealed class PopupMissions : Menu
         RectTransform content = Kit.Place(Kit.Node("Content", panel.Transform), new Vector2(0.5f, 0.5f), new Vector2(0, -60), new Vector2(PanelSize.X - 48, PanelSize.Y - 220));
 
         popup.panelMissions = PanelMissions.Build(content, popup);
-        PanelAchievements achievements = PanelAchievements.Build(content, popup);
         popup.panelPointPacks = PanelPointPacks.Build(content, popup);
         var panels = new (string name, string caption, MissionsSidePanel panel)[]
         {
-            ("Missions", "Missions", popup.panelMissions), ("Achievements", "Achievements", achievements), ("PointPacks", "Point packs", popup.panelPointPacks),
+            ("Missions", "Missions", popup.panelMissions), ("PointPacks", "Point packs", popup.panelPointPacks),
         };
         popup.tabs = new PanelMissionTab[panels.Length];
         for (int i = 0; i < panels.Length; i++)

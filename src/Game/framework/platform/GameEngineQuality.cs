@@ -28,15 +28,22 @@ public sealed class GameEngineQuality : GameEngineSingleton<GameEngineQuality>
     public const string KeyPerformanceMode = "PerformanceMode";
 
     /// <summary>What one quality level sets in the renderer.</summary>
-    public readonly record struct LevelSettings(bool Shadows, int ParticleBudget, bool AntiAliasing, bool VSync);
+    public readonly record struct LevelSettings(bool Shadows, int ParticleBudget, bool AntiAliasing, bool VSync,
+        int TextureQuality = 0, int AnisotropicFiltering = 1, float LodBias = 1f, int SkinWeights = 4);
 
-    /// <summary>The quality-level table, by level: Low draws fewest particles, no shadows and no anti-aliasing.</summary>
+    /// <summary>
+    /// The quality-level table, by level: Low draws fewest particles, no shadows, no anti-aliasing, textures
+    /// one mip level down, no anisotropic filtering, coarser levels of detail and two bones a vertex.
+    /// </summary>
     public static readonly LevelSettings[] Levels =
     {
-        new(Shadows: false, ParticleBudget: 150, AntiAliasing: false, VSync: false),
-        new(Shadows: true, ParticleBudget: 600, AntiAliasing: true, VSync: true),
-        new(Shadows: true, ParticleBudget: 0, AntiAliasing: true, VSync: true),
+        new(Shadows: false, ParticleBudget: 150, AntiAliasing: false, VSync: false, TextureQuality: 1, AnisotropicFiltering: 0, LodBias: 0.7f, SkinWeights: 2),
+        new(Shadows: true, ParticleBudget: 600, AntiAliasing: true, VSync: true, TextureQuality: 0, AnisotropicFiltering: 1, LodBias: 1f, SkinWeights: 2),
+        new(Shadows: true, ParticleBudget: 0, AntiAliasing: true, VSync: true, TextureQuality: 0, AnisotropicFiltering: 2, LodBias: 1.5f, SkinWeights: 4),
     };
+
+    /// <summary>The shadow distances a scene falls back to when the title data name none.</summary>
+    public const int MenuShadowDistance = 7, GameShadowDistance = 140;
 
     /// <summary>Raised whenever the quality level or the resolution step is set.</summary>
     public static event Action OnQualityChanged;
@@ -89,6 +96,10 @@ public sealed class GameEngineQuality : GameEngineSingleton<GameEngineQuality>
         QualitySettings.Shadows = settings.Shadows;
         QualitySettings.ParticleBudget = settings.ParticleBudget;
         QualitySettings.VSync = settings.VSync;
+        QualitySettings.TextureMipmapLimit = settings.TextureQuality;
+        QualitySettings.AnisotropicFiltering = settings.AnisotropicFiltering;
+        QualitySettings.LodBias = settings.LodBias;
+        QualitySettings.SkinWeights = settings.SkinWeights;
         if (applyExpensiveChanges) GraphicsSettings.Antialiasing = settings.AntiAliasing ? 4 : 0;
     }
 
@@ -172,6 +183,32 @@ public sealed class GameEngineQuality : GameEngineSingleton<GameEngineQuality>
         if (entry != null && entry.Distance != -1) distance = entry.Distance;
         RenderSettings.ShadowDistance = distance;
     }
+
+    /// <summary>Sets the highest shader level of detail to the value for the current level (0, 1, 2); a value of 0, or a level outside the table, leaves it.</summary>
+    public void ApplyShaderLOD(int low, int medium, int high)
+    {
+        int value = engineLevel switch { 0 => low, 1 => medium, 2 => high, _ => 0 };
+        if (value != 0) QualitySettings.MaximumShaderLOD = value;
+    }
+
+    /// <summary>Mip levels textures drop (0 = full resolution).</summary>
+    public void ApplyTextureQuality(int limit) => QualitySettings.TextureMipmapLimit = limit;
+
+    public int GetTextureQuality() => QualitySettings.TextureMipmapLimit;
+
+    /// <summary>Anisotropic filtering: 0 off, 1 per texture, 2 forced.</summary>
+    public void ApplyAnisotropicFiltering(int mode) => QualitySettings.AnisotropicFiltering = mode;
+
+    public int GetAnisotropicFiltering() => QualitySettings.AnisotropicFiltering;
+
+    public void ApplyLODBias(float bias) => QualitySettings.LodBias = bias;
+
+    public float GetLODBias() => QualitySettings.LodBias;
+
+    /// <summary>Bones per vertex of skinned meshes (1, 2, 4; 0 = unlimited).</summary>
+    public void ApplySkinWeights(int weights) => QualitySettings.SkinWeights = weights;
+
+    public int GetSkinWeights() => QualitySettings.SkinWeights;
 
     /// <summary>The particle budget of the renderer (0 = none).</summary>
     public int GetParticleRaycastBudget() => QualitySettings.ParticleBudget;

@@ -53,6 +53,12 @@ public static class MatchScene
     /// <summary>Builds the match scene; returns its root (the controller starts once the root's content is loaded).</summary>
     public static Global Build(StadiumConfiguration.CourtSurface surface)
     {
+        if (Framework.Platform.GameEngineQuality.Instantiated())
+        {
+            Framework.Platform.GameEngineQuality quality = Framework.Platform.GameEngineQuality.Instance;
+            quality.ApplyShadowDistance(Framework.Platform.GameEngineQuality.ShadowBias.Game, Framework.Platform.GameEngineQuality.GameShadowDistance);
+            quality.ApplyShaderLOD(200, 400, 600);
+        }
         Game game = StadiumScene.Build(surface);
         MatchOverlay plain = game.GetComponent<MatchOverlay>();
         if (plain != null) EngineObject.DestroyImmediate(plain);

@@ -168,14 +168,27 @@ public partial class PanelUser : Behaviour
     public static bool DebugTools()
         => (GameEngine.buildSettings?.buildType ?? BuildType.Production) != BuildType.Production && GameProfile.Instantiated() && GameProfile.Instance.debugRank.value;
 
-    /// <summary>PLACEHOLDER: the profile popup is built later; the stand-in names it.</summary>
+    /// <summary>Opens the own profile; when it closes through its team area (and this panel allows it) the player screen follows.</summary>
     public void OnEditClicked()
     {
         GameEngineAudio.Instance?.Click(false);
-        // PLACEHOLDER: the profile popup (statistics, trophies, achievements) comes later; until then the edit button opens its avatar picker.
-        if (MenuManager.Current?.ShowPopupAvatar() != true)
-            MenuManager.Current?.ShowPlaceholder("PROFILE", "PLACEHOLDER: the profile with statistics, trophies and achievements comes later.");
+        MenuManager registry = MenuManager.Current;
+        Profile.PopupProfile popup = registry?.popupProfile;
+        if (popup == null) return;
+        popup.playerID = null;
+        registry.PushMenu(popup, new MenuParameters
+        {
+            onClosed = () =>
+            {
+                if (allowEditTeam && popup.editTeamClicked) showPlayerScreen?.Invoke();
+            },
+        });
+        popup.allowEditTeam = allowEditTeam;
+        popup.viewOnlyMode = viewOnlyMode;
     }
+
+    /// <summary>Shows the player screen after the profile's team area; the player screen fills it, null: nothing.</summary>
+    public static Action showPlayerScreen;
 
     /// <summary>Adds the XP still missing to the next rank on the server; a rank-up goes to the main menu's popup queue, which shows it at once when the main menu is on top.</summary>
     public void OnDebugAddXP()

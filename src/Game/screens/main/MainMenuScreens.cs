@@ -36,6 +36,7 @@ public static class MainMenuScreens
             registry.menuPlayer.GameObject, registry.popupAvatar.GameObject,
         };
         registry.rootMenus = menus.ToArray();
+        Profile.ProfileScreens.AddTo(registry, root);
         addFeatureScreens?.Invoke(registry, root);
         built?.Invoke(registry, root);
         return main;

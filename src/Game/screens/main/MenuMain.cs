@@ -266,7 +266,7 @@ public sealed partial class MenuMain : Menu
     public void OnOptionsClicked()
     {
         GameEngineAudio.Instance?.Click(false);
-        MenuManager.Current?.ShowPlaceholder("OPTIONS", "PLACEHOLDER: the options come later.");
+        MenuManager.Current?.ShowPopupOptions();
     }
 
     /// <summary>Opens the shop on a tab (the stand-in while no shop is connected).</summary>

@@ -74,6 +74,7 @@ public partial class MenuManager : GameEngineMenuManager
     {
         base.OnCreated();
         if (spinnerCanvas != null) spinnerCanvas.GameObject.SetActive(false);
+        if (GameEngineQuality.Instantiated()) GameEngineQuality.Instance.ApplyShadowDistance(GameEngineQuality.ShadowBias.Menu, GameEngineQuality.MenuShadowDistance);
     }
 
     /// <summary>A tutorial step cannot be left with the back key while its mask shows.</summary>

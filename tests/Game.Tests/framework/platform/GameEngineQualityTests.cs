@@ -271,4 +271,24 @@ public sealed class GameEngineQualityTests : IDisposable
             if (c.R > 0.15f && c.R < 0.85f) grey++;
         return grey / (float)pixels.Length;
     }
+    [Fact]
+    public void ShaderLodFollowsTheLevelAndTheRendererValuesAreBounded()
+    {
+        GameEngineQuality quality = GameEngineQuality.Instance;
+        quality.SetQualityLevel(1);
+        quality.ApplyShaderLOD(200, 400, 600);
+        Assert.Equal(400, QualitySettings.MaximumShaderLOD);
+        // A value of 0, or a level outside the table, leaves the limit as it was.
+        quality.ApplyShaderLOD(200, 0, 600);
+        Assert.Equal(400, QualitySettings.MaximumShaderLOD);
+        quality.SetQualityLevel(7);
+        quality.ApplyShaderLOD(100, 100, 100);
+        Assert.Equal(400, QualitySettings.MaximumShaderLOD);
+
+        quality.ApplyTextureQuality(9);
+        quality.ApplyAnisotropicFiltering(-3);
+        quality.ApplyLODBias(float.NaN);
+        quality.ApplySkinWeights(3);
+        Assert.Equal((3, 0, 1f, 4), (quality.GetTextureQuality(), quality.GetAnisotropicFiltering(), quality.GetLODBias(), quality.GetSkinWeights()));
+    }
 }

@@ -1,0 +1,217 @@
+using System.Numerics;
+using Pendrix.Engine.UI;
+
+namespace Pendrix.Game.Screens.Profile;
+
+using Pendrix.Engine.Core;
+using Pendrix.Engine.UI.Controls;
+using Pendrix.Game.Framework.Platform;
+using Pendrix.Game.Screens.Options;
+using Pendrix.Game.Screens.Registry;
+using Pendrix.Game.Ui.Menu;
+using Pendrix.Game.Ui.Style;
+
+/// <summary>One card of the trophy cabinet's grid.</summary>
+public sealed class TrophyCard : Behaviour
+{
+    public ProfileTrophy trophy;
+    public Button button;
+    public Image imageSelected, imageTrophy;
+    public Text labelName;
+}
+
+/// <summary>
+/// The trophy cabinet: a grid of the player's trophies (won ones first, locked ones greyed), the numbers
+/// of collected and locked trophies, and a preview of the selected trophy with its name and the date it
+/// was first won. Leaving it marks every trophy as viewed.
+/// </summary>
+public sealed class MenuTrophy : Menu
+{
+    public static readonly Vector2 PanelSize = new(1160, 680);
+    const float CardSize = 168f;
+
+    public RectTransform panelTrophyCards;
+    public Image imageTrophy;
+    public Text labelTrophyName, labelTrophyCollectedDate, labelTrophyTotalCollected, labelTrophyLocked, labelEmpty;
+    public TrophyCard selectedTrophyCard;
+    public readonly List<TrophyCard> cards = new();
+    public bool first;
+    public Button buttonBack;
+    /// <summary>How often the preview was filled (tests count reloads).</summary>
+    public int previewUpdates;
+
+    public override void OnMenuOpen()
+    {
+        base.OnMenuOpen();
+        selectedTrophyCard = null;
+        first = true;
+        imageTrophy.GameObject.SetActive(false);
+        labelTrophyName.GameObject.SetActive(false);
+        labelTrophyCollectedDate.GameObject.SetActive(false);
+        labelTrophyTotalCollected.Value = MenuManager.Translate("Collected: {0}", ProfileTrophies.CountCollectedTrophies());
+        labelTrophyLocked.Value = MenuManager.Translate("Locked: {0}", ProfileTrophies.CountLockedTrophies());
+        BuildTrophyCards();
+    }
+
+    public override void OnMenuOpened()
+    {
+        base.OnMenuOpened();
+        Selectable target = selectedTrophyCard?.button ?? (cards.Count > 0 ? cards[0].button : buttonBack);
+        if (target != null) Engine.UI.Events.EventSystem.Current?.SetSelectedGameObject(target.GameObject);
+    }
+
+    /// <summary>One card per trophy; the first owned trophy is selected while they load.</summary>
+    public void BuildTrophyCards()
+    {
+        ReleaseCards();
+        foreach (ProfileTrophy trophy in ProfileTrophies.source.GetTrophies().Where(t => t.Eligible))
+        {
+            TrophyCard card = BuildCard(panelTrophyCards, "Node" + (cards.Count + 1), trophy);
+            card.button.OnClick.AddListener(() =>
+            {
+                GameEngineAudio.Instance?.Click(false);
+                OnTrophySelected(card);
+            });
+            cards.Add(card);
+        }
+        labelEmpty?.GameObject.SetActive(cards.Count == 0);
+        if (cards.FirstOrDefault(c => c.trophy.Owned) is { } owned) OnTrophySelected(owned);
+    }
+
+    public void OnTrophySelected(TrophyCard trophyCard)
+    {
+        if (trophyCard == null || trophyCard == selectedTrophyCard) return;
+        selectedTrophyCard = trophyCard;
+        foreach (TrophyCard c in cards) c.imageSelected.Enabled = c == trophyCard;
+        UpdatePreview();
+    }
+
+    public void UpdatePreview()
+    {
+        if (selectedTrophyCard == null) return;
+        previewUpdates++;
+        ProfileTrophy trophy = selectedTrophyCard.trophy;
+        imageTrophy.GameObject.SetActive(true);
+        labelTrophyName.GameObject.SetActive(true);
+        labelTrophyCollectedDate.GameObject.SetActive(false);
+        imageTrophy.Color = trophy.Owned ? Palette.Coins : Palette.Disabled;
+        labelTrophyName.Value = trophy.DisplayName + "\n" + MenuManager.Translate("Trophy");
+        if (trophy.First is DateTime firstWin)
+        {
+            labelTrophyCollectedDate.GameObject.SetActive(true);
+            labelTrophyCollectedDate.Value = MenuManager.Translate("Collected: {0}", firstWin.ToString("dd/MM/yyyy", System.Globalization.CultureInfo.InvariantCulture));
+        }
+    }
+
+    public void UpdateBadges() { }
+
+    public void OnBackClicked()
+    {
+        GameEngineAudio.Instance?.Click(false);
+        PopMenu();
+    }
+
+    public override void OnBackKey() => OnBackClicked();
+
+    public override void OnReloginRequested()
+    {
+        base.OnReloginRequested();
+        PopMenu();
+    }
+
+    public override void OnMenuClosing()
+    {
+        base.OnMenuClosing();
+        ProfileTrophies.source.MarkAllAsViewed();
+    }
+
+    public override void OnMenuClosed()
+    {
+        ReleaseCards();
+        base.OnMenuClosed();
+    }
+
+    void ReleaseCards()
+    {
+        foreach (TrophyCard c in cards)
+        {
+            c.Transform.SetParent(null);
+            Destroy(c.GameObject);
+        }
+        cards.Clear();
+        selectedTrophyCard = null;
+    }
+
+    /// <summary>A trophy's card: the cup (gold when won, grey when locked), its name, the selection frame.</summary>
+    public static TrophyCard BuildCard(Transform parent, string name, ProfileTrophy trophy)
+    {
+        Image face = Kit.Box(name, parent, trophy.Owned ? Palette.Raised : Palette.Pressed);
+        Kit.Sized(face, CardSize, CardSize);
+        TrophyCard card = face.GameObject.AddComponent<TrophyCard>();
+        card.trophy = trophy;
+        card.imageTrophy = Kit.Icon("Trophy", face.Transform, "star", trophy.Owned ? Palette.Coins : Palette.Disabled, 88);
+        Kit.Place(card.imageTrophy, new Vector2(0.5f, 1f), new Vector2(0, -64), new Vector2(88, 88));
+        card.labelName = Kit.Label("Name", face.Transform, trophy.DisplayName + (trophy.Amount > 1 ? " ×" + trophy.Amount : string.Empty), LabelStyle.Tiny,
+            trophy.Owned ? Palette.Text : Palette.Muted);
+        Kit.Place(card.labelName.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 30), new Vector2(CardSize - 12, 48));
+        card.imageSelected = Kit.Outline(face.Transform, Palette.Secondary, 4);
+        card.imageSelected.Enabled = false;
+        if (trophy.IsNew)
+        {
+            (Image badge, _) = Kit.Badge("New", face.Transform, MenuManager.Translate("NEW"));
+            Kit.Place(badge, new Vector2(1, 1), new Vector2(-20, -16), badge.RectTransform.SizeDelta);
+        }
+        Button button = face.GameObject.AddComponent<Button>();
+        button.TargetGraphic = face;
+        Kit.Focusable(button);
+        card.button = button;
+        return card;
+    }
+
+    public static MenuTrophy Build(Transform parent)
+    {
+        MenuTrophy menu = Kit.CreateMenu<MenuTrophy>("MenuTrophy", parent, 46);
+        (_, Image panel) = Kit.ModalFrame(menu.Transform, PanelSize);
+        Text title = Kit.Label("Title", panel.Transform, MenuManager.Translate("TROPHIES"), LabelStyle.SectionTitle);
+        Kit.Place(title.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -52), new Vector2(700, 64));
+
+        (ScrollRect scroll, RectTransform content) = GridList(panel.Transform, new Vector2(700, 470), new Vector2(-200, 10));
+        menu.panelTrophyCards = content;
+        menu.labelEmpty = Kit.Label("Empty", scroll.RectTransform, MenuManager.Translate("No trophies yet: win a tournament to collect one."), LabelStyle.Body, Palette.Muted);
+        menu.labelEmpty.RectTransform.Stretch(Spacing.Panel, 0, Spacing.Panel, 0);
+
+        Image preview = Kit.Box("Preview", panel.Transform, Palette.Panel, Shape.Radius);
+        Kit.Place(preview, new Vector2(0.5f, 0.5f), new Vector2(370, 10), new Vector2(360, 470));
+        menu.imageTrophy = Kit.Icon("ImageTrophy", preview.Transform, "star", Palette.Coins, 200);
+        Kit.Place(menu.imageTrophy, new Vector2(0.5f, 1f), new Vector2(0, -130), new Vector2(200, 200));
+        menu.labelTrophyName = Kit.Label("LabelTrophyName", preview.Transform, string.Empty, LabelStyle.Body);
+        Kit.Place(menu.labelTrophyName.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, -70), new Vector2(330, 84));
+        menu.labelTrophyCollectedDate = Kit.Label("LabelTrophyCollectedDate", preview.Transform, string.Empty, LabelStyle.Small, Palette.Muted);
+        Kit.Place(menu.labelTrophyCollectedDate.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, -136), new Vector2(330, 36));
+        menu.labelTrophyTotalCollected = Kit.Label("LabelTrophyTotalCollected", preview.Transform, string.Empty, LabelStyle.Small, Palette.Positive);
+        Kit.Place(menu.labelTrophyTotalCollected.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(330, 32));
+        menu.labelTrophyLocked = Kit.Label("LabelTrophyLocked", preview.Transform, string.Empty, LabelStyle.Small, Palette.Muted);
+        Kit.Place(menu.labelTrophyLocked.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 26), new Vector2(330, 32));
+
+        ButtonParts back = Kit.SecondaryButton("ButtonBack", panel.Transform, MenuManager.Translate("Back"), 280, "UICancel");
+        Kit.Place(back.Rect, new Vector2(0.5f, 0f), new Vector2(0, 64), back.Rect.SizeDelta);
+        back.Button.OnClick.AddListener(menu.OnBackClicked);
+        menu.buttonBack = back.Button;
+        Kit.Navigation(menu, back.Button);
+        return menu;
+    }
+
+    /// <summary>A vertically scrolling grid of cards.</summary>
+    static (ScrollRect, RectTransform) GridList(Transform parent, Vector2 size, Vector2 offset)
+    {
+        (ScrollRect scroll, RectTransform content) = PopupOptions.ScrollList("PanelTrophyCards", parent, size, offset);
+        EngineObject.DestroyImmediate(content.GameObject.GetComponent<VerticalLayoutGroup>());
+        var grid = content.GameObject.AddComponent<GridLayoutGroup>();
+        grid.CellSize = new Vector2(CardSize, CardSize);
+        grid.Spacing = new Vector2(Ui.Style.Spacing.List, Ui.Style.Spacing.List);
+        grid.Padding = new RectOffset(16, 16, 16, 16);
+        grid.ConstraintMode = GridLayoutGroup.Constraint.FixedColumnCount;
+        grid.ConstraintCount = 3;
+        return (scroll, content);
+    }
+}

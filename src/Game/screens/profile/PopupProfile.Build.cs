@@ -1,0 +1,208 @@
+using System.Numerics;
+using Pendrix.Engine.UI;
+
+namespace Pendrix.Game.Screens.Profile;
+
+using Pendrix.Game.Cards;
+using Kit = Pendrix.Game.Ui.Style.Kit;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.UI.Controls;
+using Pendrix.Game.Screens.Options;
+using Pendrix.Game.Screens.Registry;
+using Pendrix.Game.Ui;
+using Pendrix.Game.Ui.Style;
+using Pendrix.Game.Ui.Widgets;
+using Pendrix.Game.Cards.Views;
+
+/// <summary>One statistics row of the profile: the caption and the value, with the highlight at both ends.</summary>
+public sealed class PanelStatsEntry : Behaviour
+{
+    public const float Height = 52f;
+
+    public Text labelHeader, labelValue;
+    public Image imageHighlightLeft, imageHighlightRight;
+
+    public static PanelStatsEntry Build(Transform parent, string name)
+    {
+        RectTransform row = Kit.Node(name, parent);
+        Kit.Sized(row, Height);
+        PanelStatsEntry entry = row.GameObject.AddComponent<PanelStatsEntry>();
+        entry.imageHighlightLeft = Kit.Box("HighlightLeft", row, Palette.Raised, Shape.SmallRadius);
+        entry.imageHighlightLeft.RectTransform.Set(new Vector2(0, 0), new Vector2(0.6f, 1), new Vector2(0, 0.5f), Vector2.Zero, Vector2.Zero);
+        entry.imageHighlightRight = Kit.Box("HighlightRight", row, Palette.Raised, Shape.SmallRadius);
+        entry.imageHighlightRight.RectTransform.Set(new Vector2(0.6f, 0), new Vector2(1, 1), new Vector2(1, 0.5f), Vector2.Zero, Vector2.Zero);
+        entry.labelHeader = Kit.Label("Header", row, string.Empty, LabelStyle.Small, alignment: TextAnchor.MiddleLeft);
+        entry.labelHeader.RichText = true;
+        entry.labelHeader.RectTransform.Set(new Vector2(0, 0), new Vector2(0.7f, 1), new Vector2(0, 0.5f), new Vector2(Spacing.List, 0), new Vector2(-Spacing.List, 0));
+        entry.labelValue = Kit.Label("Value", row, string.Empty, LabelStyle.Small, Palette.Primary, TextAnchor.MiddleRight);
+        entry.labelValue.RectTransform.Set(new Vector2(0.6f, 0), new Vector2(1, 1), new Vector2(1, 0.5f), new Vector2(-Spacing.List, 0), new Vector2(-Spacing.List, 0));
+        return entry;
+    }
+}
+
+/// <summary>The layout of the profile popup.</summary>
+public sealed partial class PopupProfile
+{
+    public static readonly Vector2 PanelSize = new(1200, 690);
+    const float LeftWidth = 380f;
+
+    public Text labelUserName, labelInitials, labelRank, labelXP, labelTeamStrength, labelPlayerName;
+    public RawImage imageProfilePicture, imagePopupProfileImage;
+    public Image imageProfileFrame, xpFill;
+    public PanelStars panelStars;
+    public RectTransform panelContent, spinnerPanelUpdating, panelStats, panelEquippment, panelEquippmentContent, panelTrophies, panelNextLevel, panelNextLevelRewards;
+    public RectTransform panelHeaderEquipment, panelHeaderStatistics, panelHeaderAchievements, panelHeaderTrophies, panelPopupProfileImage, panelUserBadge;
+    public ProfileAchievementsPanel panelAchievements;
+    public ScrollRect scrollRect;
+    public Button buttonAchievements, buttonStats, buttonTrophies, buttonReport, buttonClose, buttonPicture;
+    public Badge badgeAchievmentesRedeemable, badgeTrophies;
+
+    /// <summary>Links the left column's buttons and the close button for the keyboard and pad, in reading order.</summary>
+    void LinkNavigation()
+    {
+        var column = new List<Selectable> { buttonAchievements, buttonStats, buttonTrophies, buttonReport, buttonClose }
+            .Where(b => b != null && b.GameObject.ActiveInHierarchy).ToList();
+        PopupOptions.LinkColumn(column);
+        NavigationScope scope = GetComponent<NavigationScope>();
+        if (scope != null && column.Count > 0) scope.FirstSelected = column[0];
+    }
+
+    static Button ColumnButton(Transform parent, string name, string caption, float y, Action onClick, out Badge badge)
+    {
+        ButtonParts b = Kit.SecondaryButton(name, parent, caption, LeftWidth - 40);
+        Kit.Place(b.Rect, new Vector2(0.5f, 0f), new Vector2(0, y), b.Rect.SizeDelta);
+        b.Button.OnClick.AddListener(onClick);
+        badge = ScreenWidgets.CountBadge(b.Rect);
+        return b.Button;
+    }
+
+    static RectTransform Section(RectTransform list, string caption)
+    {
+        RectTransform header = OptionRows.Header(list, caption);
+        return header;
+    }
+
+    static RectTransform Column(RectTransform list, string name)
+    {
+        RectTransform node = Kit.Node(name, list);
+        var group = node.GameObject.AddComponent<VerticalLayoutGroup>();
+        group.Spacing = 2;
+        group.ChildControlWidth = true;
+        group.ChildControlHeight = true;
+        group.ChildForceExpandWidth = true;
+        group.ChildForceExpandHeight = false;
+        node.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        return node;
+    }
+
+    public static PopupProfile Build(Transform parent)
+    {
+        PopupProfile popup = Kit.CreateMenu<PopupProfile>("PopupProfile", parent, 42);
+        (_, Image panel) = Kit.ModalFrame(popup.Transform, PanelSize);
+        Text title = Kit.Label("Title", panel.Transform, MenuManager.Translate("PROFILE"), LabelStyle.SectionTitle);
+        Kit.Place(title.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -48), new Vector2(700, 60));
+
+        RectTransform content = Kit.Node("PanelContent", panel.Transform);
+        content.Stretch(0, 130, 0, 90);
+        popup.panelContent = content;
+
+        // The left column: picture, name, rank and XP; the team; the buttons.
+        Image left = Kit.Box("PanelUser", content, Palette.Raised, Shape.Radius);
+        left.RectTransform.Set(new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0.5f), new Vector2(32, 0), new Vector2(LeftWidth, 0));
+        popup.imageProfileFrame = Kit.Place(Kit.Disc("Frame", left.Transform, Palette.Text, 112), new Vector2(0, 1), new Vector2(24 + 56, -24 - 56), new Vector2(112, 112));
+        Image inner = Kit.Place(Kit.Disc("Picture", left.Transform, Palette.Raised, 104), new Vector2(0, 1), new Vector2(24 + 56, -24 - 56), new Vector2(104, 104));
+        popup.labelInitials = Kit.Line("Initials", inner.Transform, "?", TypeSize.SectionTitle, Palette.Text, TextAnchor.MiddleCenter, bold: true);
+        popup.labelInitials.RectTransform.Stretch();
+        popup.imageProfilePicture = Kit.Node("ProfilePicture", inner.Transform).GameObject.AddComponent<RawImage>();
+        popup.imageProfilePicture.RectTransform.Stretch(4, 4, 4, 4);
+        popup.imageProfilePicture.GameObject.SetActive(false);
+        Button picture = inner.GameObject.AddComponent<Button>();
+        picture.TargetGraphic = inner;
+        picture.OnClick.AddListener(popup.OnProfileImageClicked);
+        picture.Navigation = new Navigation { Mode = Navigation.NavigationMode.None };
+        popup.buttonPicture = picture;
+        popup.labelUserName = Kit.Label("UserName", left.Transform, string.Empty, LabelStyle.Small, alignment: TextAnchor.MiddleLeft);
+        popup.labelUserName.FontStyle = FontStyle.Bold;
+        popup.labelUserName.RectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 1), new Vector2(152, -28), new Vector2(-168, 44));
+        popup.labelRank = Kit.Label("Rank", left.Transform, string.Empty, LabelStyle.Small, Palette.Coins, TextAnchor.MiddleLeft);
+        popup.labelRank.RectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 1), new Vector2(152, -72), new Vector2(-168, 32));
+        (Image track, Image fill) = Kit.ProgressBar("XPBar", left.Transform, 0f, Palette.Primary);
+        track.RectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 1), new Vector2(152, -110), new Vector2(-176, 20));
+        popup.xpFill = fill;
+        popup.labelXP = Kit.Line("XP", left.Transform, string.Empty, TypeSize.Tiny, Palette.Muted, TextAnchor.MiddleLeft, bold: true);
+        popup.labelXP.RectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 1), new Vector2(152, -134), new Vector2(-168, 24));
+
+        Text strengthCaption = Kit.Label("TeamStrengthCaption", left.Transform, MenuManager.Translate("Team strength"), LabelStyle.Small, Palette.Muted, TextAnchor.MiddleLeft);
+        strengthCaption.RectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 1), new Vector2(24, -176), new Vector2(-48, 32));
+        popup.panelStars = PanelStars.Build(left.Transform, 56, 300, 600, -1);
+        Kit.Place(popup.panelStars.image, new Vector2(0, 1), new Vector2(24 + 28, -236), new Vector2(56, 56));
+        popup.labelTeamStrength = Kit.Label("TeamStrength", left.Transform, "0", LabelStyle.SectionTitle, Palette.Text, TextAnchor.MiddleLeft);
+        popup.labelTeamStrength.RectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 1), new Vector2(96, -212), new Vector2(-112, 48));
+        popup.labelPlayerName = Kit.Label("PlayerName", left.Transform, string.Empty, LabelStyle.Small, Palette.Text, TextAnchor.MiddleLeft);
+        popup.labelPlayerName.RectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 1), new Vector2(24, -272), new Vector2(-48, 32));
+
+        popup.buttonAchievements = ColumnButton(left.Transform, "ButtonAchievements", MenuManager.Translate("ACHIEVEMENTS"), 132, popup.OnAchievementsClicked, out popup.badgeAchievmentesRedeemable);
+        popup.buttonStats = ColumnButton(left.Transform, "ButtonStats", MenuManager.Translate("STATISTICS"), 132, popup.OnStatsClicked, out _);
+        // The trophies are the own profile's, the report another player's: they share one place.
+        popup.buttonTrophies = ColumnButton(left.Transform, "ButtonTrophies", MenuManager.Translate("TROPHIES"), 48, popup.OnTrophyClicked, out popup.badgeTrophies);
+        popup.buttonReport = ColumnButton(left.Transform, "ButtonReport", MenuManager.Translate("REPORT"), 48, popup.OnReportClicked, out _);
+
+        // The right column: one scrolling list of sections.
+        float listWidth = PanelSize.X - LeftWidth - 96;
+        (popup.scrollRect, RectTransform list) = PopupOptions.ScrollList("ScrollRect", content, new Vector2(listWidth, PanelSize.Y - 220), Vector2.Zero);
+        popup.scrollRect.RectTransform.Set(new Vector2(1, 0), new Vector2(1, 1), new Vector2(1, 0.5f), new Vector2(-32, 0), new Vector2(listWidth, 0));
+        popup.panelNextLevel = Column(list, "PanelNextLevel");
+        OptionRows.Header(popup.panelNextLevel, "Next rank");
+        popup.panelNextLevelRewards = Kit.Node("Rewards", popup.panelNextLevel);
+        Kit.Sized(popup.panelNextLevelRewards, 45f);
+        var rewards = popup.panelNextLevelRewards.GameObject.AddComponent<HorizontalLayoutGroup>();
+        rewards.Spacing = Spacing.List;
+        rewards.ChildControlWidth = rewards.ChildControlHeight = true;
+        rewards.ChildForceExpandWidth = false;
+        rewards.ChildAlignment = TextAnchor.MiddleLeft;
+        popup.panelHeaderStatistics = Section(list, "Statistics");
+        popup.panelStats = Column(list, "PanelStats");
+        popup.panelHeaderEquipment = Section(list, "Equipment");
+        popup.panelEquippment = Column(list, "PanelEquipment");
+        popup.panelEquippmentContent = popup.panelEquippment;
+        popup.panelHeaderTrophies = Section(list, "Trophies");
+        popup.panelTrophies = Kit.Node("PanelTrophies", list);
+        var trophyRow = popup.panelTrophies.GameObject.AddComponent<HorizontalLayoutGroup>();
+        trophyRow.Spacing = Spacing.List;
+        trophyRow.ChildControlWidth = trophyRow.ChildControlHeight = true;
+        trophyRow.ChildForceExpandWidth = false;
+        trophyRow.ChildAlignment = TextAnchor.MiddleLeft;
+        Kit.Sized(popup.panelTrophies, 168f);
+        popup.panelHeaderAchievements = Section(list, "Achievements");
+        if (buildAchievements != null)
+        {
+            popup.panelAchievements = buildAchievements(list, popup);
+            popup.panelAchievements.popupProfile = popup;
+        }
+        foreach (RectTransform hidden in new[] { popup.panelHeaderEquipment, popup.panelEquippment, popup.panelHeaderTrophies, popup.panelTrophies, popup.panelHeaderAchievements })
+            hidden.GameObject.SetActive(false);
+        popup.panelAchievements?.GameObject.SetActive(false);
+
+        RectTransform spinner = Kit.Node("SpinnerPanelUpdating", panel.Transform);
+        spinner.Stretch(0, 130, 0, 90);
+        Text loading = Kit.Label("Loading", spinner, MenuManager.Translate("Loading..."), LabelStyle.Body, Palette.Muted);
+        loading.RectTransform.Stretch();
+        popup.spinnerPanelUpdating = spinner;
+        spinner.GameObject.SetActive(false);
+
+        ButtonParts close = Kit.SecondaryButton("ButtonClose", panel.Transform, MenuManager.Translate("Close"), 280, "UICancel");
+        Kit.Place(close.Rect, new Vector2(0.5f, 0f), new Vector2(0, 60), close.Rect.SizeDelta);
+        close.Button.OnClick.AddListener(popup.OnBackClicked);
+        popup.buttonClose = close.Button;
+
+        RectTransform enlarged = Kit.Node("PanelPopupProfileImage", popup.Transform);
+        enlarged.Stretch();
+        Kit.Fill("Dimmer", enlarged, Palette.Dimmer(0.9f));
+        popup.imagePopupProfileImage = Kit.Place(Kit.Node("Image", enlarged), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(512, 512)).GameObject.AddComponent<RawImage>();
+        popup.panelPopupProfileImage = enlarged;
+        enlarged.GameObject.SetActive(false);
+
+        Kit.Navigation(popup, popup.buttonAchievements);
+        return popup;
+    }
+}
