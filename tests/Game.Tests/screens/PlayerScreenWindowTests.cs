@@ -194,8 +194,10 @@ public sealed class PlayerScreenWindowTests : IDisposable
             int strengthAfter = Strength(Own);
             Assert.True(strengthAfter > strengthBefore, $"the new team is no stronger ({strengthBefore} -> {strengthAfter})");
 
-            // The avatar picker: a free avatar is chosen; leaving sends it once.
+            // The avatar picker, from the own profile's picture: a free avatar is chosen; leaving sends it once.
             Registry.MainMenu.panelUser.OnEditClicked();
+            Until(() => Opened(Registry.popupProfile), "the user box's edit button did not open the profile");
+            Registry.popupProfile.OnProfileImageClicked();
             PopupAvatar avatars = Registry.popupAvatar;
             Until(() => Opened(avatars), "the avatar picker did not open");
             AvatarCard free = avatars.avatarCardGroups.SelectMany(g => g.avatarCards).First(c => !c.isUsing && PopupAvatar.Usable(c.avatar));
@@ -204,7 +206,9 @@ public sealed class PlayerScreenWindowTests : IDisposable
             ScreenPictures.AssertSeen(picker, free.Parts.Name);
             Submit(free.Parts.Button);
             Press(KeyCode.Escape);
-            Until(() => Opened(Registry.menuMain), "leaving the avatar picker did not come back to the main menu");
+            Until(() => Opened(Registry.popupProfile), "leaving the avatar picker did not come back to the profile");
+            Press(KeyCode.Escape);
+            Until(() => Opened(Registry.menuMain), "leaving the profile did not come back to the main menu");
             Assert.Equal(1, avatars.changeCalls);
             Assert.Equal(free.avatar.avatarDefinition.avatarConfiguration.URL, PlayerAccount.Instance.userProfile.userAccountInfo.TitleInfo.AvatarUrl);
 

@@ -64,18 +64,8 @@ public partial class MenuRecord
 
         Image track = Kit.Box("Slider", p, Palette.Outline, 8);
         track.RectTransform.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(-288, 16));
-        RectTransform fillArea = Kit.Node("FillArea", track.Transform);
-        fillArea.Stretch();
-        Image fill = Kit.Box("Fill", fillArea, Palette.Primary, 8);
-        fill.RectTransform.Stretch();
-        RectTransform handleArea = Kit.Node("HandleArea", track.Transform);
-        handleArea.Stretch();
-        Image handle = Kit.Disc("Handle", handleArea, Palette.Text, 32);
-        Slider slider = track.GameObject.AddComponent<Slider>();
-        slider.FillRect = fill.RectTransform;
-        slider.HandleRect = handle.RectTransform;
+        Slider slider = Kit.SliderOn(track, Palette.Primary, 32);
         slider.WholeNumbers = true;
-        slider.TargetGraphic = handle;
         menu.sliderPosition = slider;
         return menu;
     }

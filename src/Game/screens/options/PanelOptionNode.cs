@@ -253,17 +253,7 @@ public static class OptionRows
         RectTransform area = ControlArea(node);
         Image track = Kit.Box("Track", area, Palette.Pressed, 8);
         track.RectTransform.Set(new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(-32, 16));
-        RectTransform fillArea = Kit.Node("FillArea", track.Transform);
-        fillArea.Stretch();
-        Image fill = Kit.Box("Fill", fillArea, Palette.Secondary, 8);
-        fill.RectTransform.Stretch();
-        RectTransform handleArea = Kit.Node("HandleArea", track.Transform);
-        handleArea.Stretch();
-        Image handle = Kit.Disc("Handle", handleArea, Palette.Text, 36);
-        Slider slider = track.GameObject.AddComponent<Slider>();
-        slider.FillRect = fill.RectTransform;
-        slider.HandleRect = handle.RectTransform;
-        slider.TargetGraphic = handle;
+        Slider slider = Kit.SliderOn(track, Palette.Secondary, 36);
         slider.MaxValue = max;
         slider.WholeNumbers = whole;
         if (onChanged != null) slider.OnValueChanged.AddListener(v => onChanged(v));

@@ -533,11 +533,16 @@ public sealed partial class PopupProfile : Menu
         registry.PushMenu(registry.popupReportPlayer, null);
     }
 
-    /// <summary>Own mode: the avatar picker comes with the player screen; another player's: the enlarged picture.</summary>
+    /// <summary>Own mode: the avatar picker; another player's: the enlarged picture.</summary>
     public void OnProfileImageClicked()
     {
         Click();
-        if (IsOwnMode || panelPopupProfileImage == null) return;
+        if (IsOwnMode)
+        {
+            (menuManager as MenuManager)?.ShowPopupAvatar();
+            return;
+        }
+        if (panelPopupProfileImage == null) return;
         panelPopupProfileImage.GameObject.SetActive(true);
         if (imagePopupProfileImage != null) imagePopupProfileImage.Texture = playerStats?.profile?.userProfilePicture;
     }

@@ -116,6 +116,23 @@ public static partial class Kit
         return image;
     }
 
+    /// <summary>Makes a track image a slider: a fill of a colour and a round handle of a diameter, both stretched over the track.</summary>
+    public static Pendrix.Engine.UI.Controls.Slider SliderOn(Image track, Color fillColor, float handleDiameter)
+    {
+        RectTransform fillArea = Node("FillArea", track.Transform);
+        fillArea.Stretch();
+        Image fill = Box("Fill", fillArea, fillColor, 8);
+        fill.RectTransform.Stretch();
+        RectTransform handleArea = Node("HandleArea", track.Transform);
+        handleArea.Stretch();
+        Image handle = Disc("Handle", handleArea, Palette.Text, handleDiameter);
+        var slider = track.GameObject.AddComponent<Pendrix.Engine.UI.Controls.Slider>();
+        slider.FillRect = fill.RectTransform;
+        slider.HandleRect = handle.RectTransform;
+        slider.TargetGraphic = handle;
+        return slider;
+    }
+
     /// <summary>An icon of the game's sheet (see <see cref="Icons"/>), tinted; white keeps a coloured icon's own colours.</summary>
     public static Image Icon(string name, Transform parent, string icon, Color color, float size)
     {
