@@ -15,13 +15,6 @@ public sealed class GameTestEngine : IDisposable
 {
     readonly List<(LogLevel Level, string Text)> lines = new();
 
-    /// <summary>
-    /// The test runner's context of this thread: the engine installs its own (await continuations go to its
-    /// frame queue), which must not outlive the test, or the runner's own continuations wait in a queue no
-    /// frame drains any more.
-    /// </summary>
-    readonly SynchronizationContext runnerContext = SynchronizationContext.Current;
-
     public GameTestEngine(BuildType? buildType = null)
     {
         DataFolder = Path.Combine(Path.GetTempPath(), "pendrix-tests-" + Guid.NewGuid().ToString("N"));
@@ -64,7 +57,6 @@ public sealed class GameTestEngine : IDisposable
 
     public void Dispose()
     {
-        SynchronizationContext.SetSynchronizationContext(runnerContext);
         Log.MessageLogged -= Collect;
         try { Directory.Delete(DataFolder, recursive: true); } catch (IOException) { }
     }
