@@ -424,12 +424,12 @@ public sealed class OptionsProfileTests : IDisposable
     [Fact]
     public void Another_players_profile_offers_the_report_and_shows_their_trophies_read_only()
     {
-        PlayerAccount.titleData = new PlayerAccountTitleData { Trophies = JToken.Parse("{\"Trophies\":[{\"ID\":\"cup\",\"Name\":\"Clay Cup\"},{\"ID\":\"plate\",\"Name\":\"Plate\"}]}") };
+        KnowTrophies();
         var other = new PlayerAccountProfile(false) { userPlayerAccountID = "OTHER1", userDisplayName = "Rival" };
         var stats = new PlayerAccountPlayerStats
         {
             profile = other, TotalPlayedSeconds = 3725,
-            Trophies = JToken.Parse("{\"Trophies\":[{\"TrophyID\":\"cup\",\"Amount\":2,\"First\":\"2026-05-01T10:00:00Z\"},{\"TrophyID\":\"gone\",\"Amount\":1}]}"),
+            Trophies = JToken.Parse("{\"Trophies\":[{\"TrophyID\":\"TrophyBronze\",\"Amount\":2,\"First\":\"2026-05-01T10:00:00Z\"},{\"TrophyID\":\"gone\",\"Amount\":1}]}"),
         };
         PopupProfile profile = OpenProfile("OTHER1", stats);
         Assert.True(profile.buttonReport.GameObject.ActiveSelf);
@@ -447,8 +447,13 @@ public sealed class OptionsProfileTests : IDisposable
     [Fact]
     public void The_trophy_cabinet_previews_the_first_won_trophy_and_closing_it_marks_every_trophy_viewed()
     {
-        PlayerAccount.titleData = new PlayerAccountTitleData { Trophies = JToken.Parse("{\"Trophies\":[{\"ID\":\"cup\",\"Name\":\"Clay Cup\"},{\"ID\":\"plate\",\"Name\":\"Plate\"}]}") };
-        StandInTrophies.Feature.SetOwned(JToken.Parse("{\"Trophies\":[{\"TrophyID\":\"plate\",\"Amount\":1,\"First\":\"2026-05-01T10:00:00Z\",\"IsNew\":true}]}"));
+        KnowTrophies();
+        // A title tournament awards both, so the one not won shows locked.
+        Pendrix.Game.Competitions.Trophies.TrophyManager.hasTitleTournamentForTrophy = _ => true;
+        Pendrix.Game.Competitions.Trophies.TrophyManager.Instance.UpdateTrophies(new Pendrix.Game.Competitions.Trophies.TrophiesInstances
+        {
+            Trophies = new() { new Pendrix.Game.Competitions.Trophies.Trophy { TrophyID = "TrophySilver", Amount = 1, First = new DateTime(2026, 5, 1, 10, 0, 0, DateTimeKind.Utc), IsNew = true } },
+        });
         Assert.Equal((1, 1, 1), (ProfileTrophies.CountCollectedTrophies(), ProfileTrophies.CountLockedTrophies(), ProfileTrophies.CountNewTrophies()));
 
         MenuTrophy cabinet = registry.menuTrophy;
@@ -469,7 +474,22 @@ public sealed class OptionsProfileTests : IDisposable
         Step(0.5);
         Assert.Equal(0, ProfileTrophies.CountNewTrophies());
         Assert.True(StepUntil(() => account.FunctionRequests.Any(r => r.Url.EndsWith("ThrophiesMarkViewed", StringComparison.Ordinal))));
-        StandInTrophies.Feature.SetOwned(null);
+        Pendrix.Game.Competitions.Trophies.TrophyManager.Instance.UpdateTrophies(null);
+        Pendrix.Game.Competitions.Trophies.TrophyManager.hasTitleTournamentForTrophy = null;
+    }
+
+    /// <summary>The profile reads the trophy manager, which knows two trophies by the title data's settings.</summary>
+    static void KnowTrophies()
+    {
+        Pendrix.Game.Competitions.Trophies.TrophyManager.Instance.OnTitleDataReceived(new Pendrix.Game.Competitions.Trophies.TrophySettings
+        {
+            Trophies = new()
+            {
+                new Pendrix.Game.Competitions.Trophies.TrophySetting { ID = "TrophyBronze", DisplayName = "Clay Cup" },
+                new Pendrix.Game.Competitions.Trophies.TrophySetting { ID = "TrophySilver", DisplayName = "Plate" },
+            },
+        });
+        ProfileTrophies.source = Pendrix.Game.Competitions.Trophies.TrophyProfileSource.Instance;
     }
 }
 
