@@ -24,9 +24,8 @@ public static class StaminaFunctions
     private static StaminaAnswer Reduce(FunctionContext c, Pendrix.Contract.NoArguments request)
     {
         if (!StaminaRules.InUse(c)) throw FunctionContext.Bad("Stamina is not in play");
-        var lineUp = ((c.GetReadOnly("Team") as JObject)?["Players"] as JArray)?.OfType<JObject>().Select(p => (string)p["ItemID"]).ToHashSet(StringComparer.Ordinal);
         var document = c.GetReadOnly("Players") as JObject;
-        var tired = (document?["Players"] as JArray)?.OfType<JObject>().Where(p => lineUp?.Contains((string)p["ItemID"] ?? "") == true).ToList() ?? new List<JObject>();
+        var tired = StaminaRules.LinedUp(c, document);
         if (tired.Count == 0) throw FunctionContext.Bad("No player is lined up");
         foreach (var record in tired)
         {
