@@ -430,12 +430,15 @@ public sealed class OptionsProfileTests : IDisposable
         {
             profile = other, TotalPlayedSeconds = 3725,
             Trophies = JToken.Parse("{\"Trophies\":[{\"TrophyID\":\"TrophyBronze\",\"Amount\":2,\"First\":\"2026-05-01T10:00:00Z\"},{\"TrophyID\":\"gone\",\"Amount\":1}]}"),
+            team = new Pendrix.Game.Match.Teams.Team { equipments = new() { Pendrix.Game.Tests.cards.Cards.Piece("EquipmentShoesA", Pendrix.Game.Cards.Item.ItemType.Shoes), Pendrix.Game.Tests.cards.Cards.Piece("EquipmentBallA", Pendrix.Game.Cards.Item.ItemType.Ball) } },
         };
         PopupProfile profile = OpenProfile("OTHER1", stats);
         Assert.True(profile.buttonReport.GameObject.ActiveSelf);
         Assert.False(profile.buttonAchievements.GameObject.ActiveSelf);
         Assert.Equal("Time Played=01:02:05", Rows(profile)[0]);
         Assert.Equal(new[] { "Clay Cup ×2" }, profile.panelTrophies.GetComponentsInChildren<TrophyCard>(false).Select(c => c.labelName.Value));
+        // Their equipment shows as small cards, one per equipped item.
+        Assert.Equal(new[] { "EquipmentShoesA", "EquipmentBallA" }, profile.panelEquippmentContent.GetComponentsInChildren<Pendrix.Game.Cards.Views.EquipmentCard>(false).Select(c => c.equipment.itemDefinition.itemID));
 
         profile.OnReportClicked();
         Step(0.5);
