@@ -121,6 +121,8 @@ public abstract partial class GameEnginePlayerAccount<T> : GameEngineSingleton<T
     public virtual void OnPlayerLoggedIn(GameEnginePlayerAccountLoginResult result)
     {
         loginTime = DateTime.Now;
+        // A check that ran while this login was under way saw the old login's age; the new session is not expired.
+        if (GameEngineConnectivity.Instantiated()) GameEngineConnectivity.Instance.sessionExpired = false;
         UpdateAvatar(null);
     }
 

@@ -147,7 +147,8 @@ public sealed class LoginTests : IDisposable
 
         // The login ends by handing the local notification schedule to the platform's stand-in.
         var notifications = Assert.IsType<Pendrix.Platform.Services.LocalPushService>(Pendrix.Platform.Services.PlatformServices.Push);
-        Assert.Equal(5, notifications.Scheduled.Count);
+        // The come-back reminders at least; the league and the season add theirs by the service's dates.
+        Assert.True(notifications.Scheduled.Count >= 5, notifications.Scheduled.Count + " notifications");
 
         engine.Stop();
         engine.Start();
@@ -216,6 +217,26 @@ public sealed class LoginTests : IDisposable
         PlayerAccount.Instance.LoginFlow(new LoginRequest(), _ => called = true, _ => called = true);
         Frames.RunFor(0.3);
         Assert.False(called);
+    }
+
+    [Fact]
+    public void AConnectivityCheckWhileTheReloginRunsDoesNotLeaveTheNewSessionExpired()
+    {
+        Assert.Null(Login().Error);
+        PlayerAccount account = PlayerAccount.Instance;
+        PlayerAccount.titleData.GameSettings.ReLoginTimeoutHard = 3600;
+        account.loginTime = DateTime.Now.AddSeconds(-3601);
+        int completions = 0;
+        // The periodic check comes while the new login is on its way and the old login time still stands.
+        var request = new LoginRequest(LoginMethod.DeviceAccount)
+        {
+            isNewLoginSession = true,
+            onProgress = (p, _) => { if (p == LoginProgress.GetPlayerProfile) GameEngineConnectivity.Instance.MonitorConnectivity(); },
+        };
+        account.LoginFlow(request, _ => completions++, _ => completions++);
+        Assert.True(Frames.RunUntil(() => completions > 0, 30));
+        Assert.False(account.LoginTimeExpired());
+        Assert.False(account.sessionExpired);
     }
 
     [Fact]
