@@ -189,4 +189,19 @@ public class MissionsTests
     [InlineData(1f, 1f, 1f, 5, 5, 5)]
     public void TheReminderCountsItsLabelAlongTheBar(float slider, float start, float end, int prev, int value, int shown)
         => Assert.Equal(shown, MissionProgressReminder.LabelValue(slider, start, end, prev, value));
+
+    [Theory]
+    [InlineData(0, null, "MP 0 | CN 50")]
+    [InlineData(15, 4, "MP 15 | SP 4 | CN 50")]
+    [InlineData(15, 0, "MP 15 | CN 50")]
+    public void ThePrizeInfoLeadsWithMissionPointsThenSeasonPointsThenThePrizesAsSmallTiles(int points, int? seasonPoints, string shown)
+    {
+        using var ui = new UiTestRoot();
+        var mission = new Mission { Points = points, SeasonPoints = seasonPoints, Prizes = new[] { new MissionCardPackContent("Currency", "CN", null, 50), null } };
+        Assert.Equal(shown, string.Join(" | ", PopupMissions.PrizeInfoEntries(mission).Select(e => e.Currency + " " + e.Amount)));
+        PopupMissions.UpdatePrizeInfo(ui.Root, mission);
+        Pendrix.Game.Cards.Views.PrizeNode[] tiles = ui.Root.GetComponentsInChildren<Pendrix.Game.Cards.Views.PrizeNode>();
+        Assert.Equal(shown.Split(" | ").Length, tiles.Length);
+        Assert.All(tiles, t => Assert.Equal(0.75f, t.Transform.LocalScale.X));
+    }
 }

@@ -18,7 +18,7 @@ using Pendrix.Game.Screens.Registry;
 /// claimed once more straight away, which the server must refuse; a full master pack is opened; each
 /// reached achievement step is collected in the profile; the day's reward is collected and a second
 /// collection of it is tried. Every step prints one "AutoPlay missions:" line. With
-/// $PENDRIX_AUTOPLAY_HOLD set to "Missions", "Achievements" (the profile's list), "DailyRewards" or
+/// $PENDRIX_AUTOPLAY_HOLD set to "Missions", "MissionPrizes" (the first mission's prizes), "Achievements" (the profile's list), "DailyRewards" or
 /// "RewardAchievement" the menu opens that popup and keeps it open instead (for screenshots).
 /// </summary>
 public sealed class AutoplayMissions : Behaviour
@@ -27,7 +27,7 @@ public sealed class AutoplayMissions : Behaviour
     public static string Hold => Environment.GetEnvironmentVariable("PENDRIX_AUTOPLAY_HOLD") is { Length: > 0 } h && Holds.Contains(h) ? h : null;
 
     /// <summary>The holds of these popups (other screens have holds of their own).</summary>
-    public static readonly string[] Holds = { "Missions", "Achievements", "DailyRewards", "RewardAchievement" };
+    public static readonly string[] Holds = { "Missions", "Achievements", "DailyRewards", "RewardAchievement", "MissionPrizes" };
     float openFor;
     bool held;
 
@@ -97,7 +97,7 @@ public sealed class AutoplayMissions : Behaviour
             if (hold == "DailyRewards") DailyRewardsManager.Instance.Show(false);
             else if (hold == "RewardAchievement") PanelAchievements.showPopupRewardAchievement?.Invoke();
             else if (hold == "Achievements") ShowProfile();
-            else MenuMain.features.showMissions?.Invoke(hold);
+            else MenuMain.features.showMissions?.Invoke(hold == "MissionPrizes" ? "Missions" : hold);
             return;
         }
         if (DailyWork)
@@ -139,7 +139,12 @@ public sealed class AutoplayPopupMissions : Behaviour
         openFor = 0f;
         if (AutoplayMissions.Hold is string hold)
         {
-            popup.ShowTab(hold);
+            popup.ShowTab(hold == "MissionPrizes" ? "Missions" : hold);
+            if (hold == "MissionPrizes" && popup.prizeInfo == null && popup.panelMissions.entries.FirstOrDefault(e => e.buttonPrizeInfo.GameObject.ActiveSelf) is { } first)
+            {
+                AutoplayMissions.Print("the prizes of mission " + first.mission.Type + ": " + string.Join(", ", PopupMissions.PrizeInfoEntries(first.mission).Select(p => p.Amount + " " + (p.Currency ?? p.Type))));
+                first.buttonPrizeInfo.OnClick.Invoke();
+            }
             return;
         }
         if (waitingFor != null) return;

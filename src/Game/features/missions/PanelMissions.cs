@@ -105,7 +105,7 @@ public sealed class PanelMissions : MissionsSidePanel
                 continue;
             }
             PanelMissionEntry entry = PanelMissionEntry.Build(entriesParent, "Mission" + entries.Count);
-            entry.Set(mission, OnReplace, OnGetNow, null, OnSimulate, OnRedeem);
+            entry.Set(mission, OnReplace, OnGetNow, OnPrizeInfo, OnSimulate, OnRedeem);
             entries.Add(entry);
         }
         Selectable first = entries.Select(e => e.button).FirstOrDefault(b => b != null);
@@ -242,6 +242,8 @@ public sealed class PanelMissions : MissionsSidePanel
 
     void OnReplace(Mission mission) => popupMissions?.OnMissionReplaceClicked(mission);
 
+    void OnPrizeInfo(Mission mission) => popupMissions?.OnMissionPrizeInfoClicked(mission);
+
     void OnGetNow(Mission mission) => popupMissions?.OnMissionGetNowClicked(mission);
 
     void OnSimulate(Mission mission)
@@ -364,7 +366,7 @@ public sealed class PanelMissionEntry : Behaviour
     public Action<Mission> onReplace, onGetNow, onPrizeInfo, onSimulate, onRedeem;
     public Image background, progressFill, progressTrack;
     public Text labelDescription, labelProgress, labelRewards, labelButton;
-    public Button button, buttonCollect, buttonSimulate;
+    public Button button, buttonCollect, buttonSimulate, buttonPrizeInfo;
 
     public void Set(Mission mission, Action<Mission> onReplace, Action<Mission> onGetNow, Action<Mission> onPrizeInfo, Action<Mission> onSimulate, Action<Mission> onRedeem)
     {
@@ -401,6 +403,7 @@ public sealed class PanelMissionEntry : Behaviour
         button?.GameObject.SetActive(state != EntryState.Completed);
         buttonCollect?.GameObject.SetActive(state == EntryState.Completed);
         labelRewards?.GameObject.SetActive(!getNew);
+        buttonPrizeInfo?.GameObject.SetActive(!getNew);
     }
 
     public void SetDescription()
@@ -474,8 +477,17 @@ public sealed class PanelMissionEntry : Behaviour
         Kit.Place(simulate.Rect, new Vector2(1, 0.5f), new Vector2(-262, 0), new Vector2(48, 48));
         simulate.Button.OnClick.AddListener(() => entry.onSimulate?.Invoke(entry.mission));
         entry.buttonSimulate = simulate.Button;
+        ButtonParts info = Kit.SecondaryButton("ButtonPrizeInfo", row.Transform, "?", 48);
+        Kit.Place(info.Rect, new Vector2(1, 0.5f), new Vector2(-316, 0), new Vector2(48, 48));
+        info.Button.OnClick.AddListener(() =>
+        {
+            GameEngineAudio.Instance?.Click(false);
+            entry.onPrizeInfo?.Invoke(entry.mission);
+        });
+        entry.buttonPrizeInfo = info.Button;
         ScreenWidgets.Focusable(action.Button);
         ScreenWidgets.Focusable(simulate.Button);
+        ScreenWidgets.Focusable(info.Button);
         return entry;
     }
 }

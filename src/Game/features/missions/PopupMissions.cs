@@ -22,6 +22,7 @@ using Pendrix.Game.Screens.Registry;
 using Pendrix.Game.Ui.Menu;
 using Pendrix.Game.Ui.Style;
 using Pendrix.Game.Ui.Widgets;
+using Pendrix.Game.Cards.Views;
 
 /// <summary>
 /// The popup of the mission-like features, one tab each (missions; the achievements are in the profile): it shows one side
@@ -137,6 +138,43 @@ public sealed class PopupMissions : Menu
 
     public void ShowPackInfo(Sprite packSprite, string displayName, int differentCards, int maxCoins, int maxGems, string hint)
         => MenuManager.Current?.ShowDialog(null, MenuManager.Translate(displayName ?? "Card pack"), PackInfoText(differentCards, maxCoins, maxGems, hint), MenuManager.Translate("OK"), true, null);
+
+    // ---- prize info ---------------------------------------------------------------------------------
+
+    /// <summary>The prize information open now; null while none is.</summary>
+    [NonCopied] public Dialog prizeInfo;
+
+    /// <summary>What a mission pays: its mission points (always), its season points (when above 0), then its prizes.</summary>
+    public static List<MissionCardPackContent> PrizeInfoEntries(Mission mission)
+    {
+        var entries = new List<MissionCardPackContent> { new("Currency", "MP", null, mission.Points) };
+        if (mission.SeasonPoints is int sp && sp > 0) entries.Add(new MissionCardPackContent("Currency", "SP", null, sp));
+        entries.AddRange((mission.Prizes ?? Array.Empty<MissionCardPackContent>()).Where(p => p != null));
+        return entries;
+    }
+
+    /// <summary>A mission's prizes as tiles, three quarters of their size and not touchable, in a dialog its button or the back key closes.</summary>
+    public void OnMissionPrizeInfoClicked(Mission mission)
+    {
+        if (mission == null || IsPerformingAction() || MenuManager.Current is not { } registry) return;
+        prizeInfo = registry.ShowDialog(null, MenuManager.Translate("Prizes"), string.Empty, MenuManager.Translate("OK"), true, () => prizeInfo = null);
+        UpdatePrizeInfo(prizeInfo.contentRect, mission);
+    }
+
+    public static void UpdatePrizeInfo(RectTransform panel, Mission mission)
+    {
+        RectTransform row = Kit.Node("Prizes", panel);
+        row.Stretch();
+        var layout = row.GameObject.AddComponent<HorizontalLayoutGroup>();
+        layout.Spacing = Spacing.List;
+        layout.ChildAlignment = TextAnchor.MiddleCenter;
+        layout.ChildForceExpandWidth = layout.ChildForceExpandHeight = false;
+        foreach (MissionCardPackContent entry in PrizeInfoEntries(mission))
+        {
+            PrizeNode node = PrizeNodes.Create(entry, row, false, false, false, false, false);
+            if (node != null) node.Transform.LocalScale = new Vector3(0.75f, 0.75f, 1f);
+        }
+    }
 
     public void OnCloseClicked()
     {
