@@ -305,8 +305,18 @@ public partial class HUD
         Dialog d = NewDialog(endTutorial ? prefabDialogSmall : prefabDialogTutor);
         if (d == null) return;
         SetTexts(d, string.Empty, info, null, string.Empty, string.Empty);
-        d.onLeftButton = OnTutorDialogOK;
-        d.onCloseIsLeft = true;
+        if (d is DialogTutor tutor)
+        {
+            // The lines fade in one after the other; its OK (the right button) follows them.
+            tutor.texts = DialogTutor.Lines(info);
+            tutor.onRightButton = OnTutorDialogOK;
+            tutor.onCloseIsRight = true;
+        }
+        else
+        {
+            d.onLeftButton = OnTutorDialogOK;
+            d.onCloseIsLeft = true;
+        }
         Manager?.PushMenu(d);
     }
 

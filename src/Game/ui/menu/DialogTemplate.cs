@@ -27,9 +27,12 @@ public static class DialogTemplate
         return Templates.Instantiate(TemplateName, parent)?.GetComponent<Dialog>();
     }
 
-    public static GameObject Build()
+    public static GameObject Build() => Build<Dialog>().GameObject;
+
+    /// <summary>The template's dialog with a component of its own kind (a variant that adds to the content).</summary>
+    public static T Build<T>() where T : Dialog
     {
-        Dialog dialog = Kit.CreateMenu<Dialog>(TemplateName, null);
+        T dialog = Kit.CreateMenu<T>(TemplateName, null);
         Transform root = dialog.Transform;
 
         (Image dimmer, Image panel) = Kit.ModalFrame(root, PanelSize);
@@ -79,7 +82,39 @@ public static class DialogTemplate
         dialog.labelButtonMiddle = middleLabel;
         dialog.labelButtonRight = rightLabel;
         Kit.Navigation(dialog, null);
-        return dialog.GameObject;
+        return dialog;
+    }
+
+    /// <summary>
+    /// The tutor dialog: the template with the content text replaced by a column of lines, each a label on
+    /// its own soft band, that fade in one after the other.
+    /// </summary>
+    public static DialogTutor BuildTutor(int lineCount = 7)
+    {
+        DialogTutor dialog = Build<DialogTutor>();
+        dialog.labelContent.GameObject.SetActive(false);
+        dialog.labelContent.Transform.SetParent(dialog.contentRect.Parent, false);
+        var column = dialog.contentRect.GameObject.AddComponent<VerticalLayoutGroup>();
+        column.ChildAlignment = TextAnchor.MiddleCenter;
+        column.ChildForceExpandWidth = true;
+        column.ChildForceExpandHeight = false;
+        column.ChildControlWidth = true;
+        column.ChildControlHeight = true;
+        column.Spacing = 4;
+        for (int i = 0; i < lineCount; i++)
+        {
+            RectTransform node = Kit.Node("Line" + i, dialog.contentRect);
+            LayoutElement size = node.GameObject.AddComponent<LayoutElement>();
+            size.PreferredHeight = size.MinHeight = 52;
+            TutorialText line = node.GameObject.AddComponent<TutorialText>();
+            line.backgroundImage = Kit.Box("Background", node, Palette.Raised.WithAlpha(0.6f), 12);
+            line.backgroundImage.RectTransform.Stretch();
+            line.backgroundImage.RaycastTarget = false;
+            line.labelText = Kit.Label("Text", node, "", LabelStyle.Body, Palette.Text);
+            line.labelText.RectTransform.Stretch(16, 0, 16, 0);
+            node.GameObject.SetActive(false);
+        }
+        return dialog;
     }
 
     static (Button, Image, Text) RowButton(string name, Transform row, Color face, Color text)
