@@ -65,6 +65,8 @@ public sealed class MainMenuWindowTests : IDisposable
             Application.PersistentDataPath = engine.DataFolder;
             GameEngineBuildSettings.getPrefab().buildType = BuildType.Development;
             PendrixGame.Connect();
+            // These pictures are of the menu itself: no first-time mask darkens it.
+            MenuTutorialSwitch.Skip();
             // A player past the first match: the main menu stays on screen.
             Pendrix.Game.Match.Session.MatchSessionServices.tutorialStepCompleted = _ => true;
             BackendConnection.Connect(new Uri(backend.BaseUrl));

@@ -34,7 +34,6 @@ public static partial class Kit
         mask.autoSize = true;
         mask.borderWidth = mask.borderHeight = 24f;
         mask.canvasGroup = window.GameObject.AddComponent<CanvasGroup>();
-        mask.canvasGroup.BlocksRaycasts = false;
 
         Color dark = Palette.Dimmer(0.72f);
         Surround(window, "Top", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 0), new Vector2(2 * MaskReach, MaskReach), dark);
@@ -70,7 +69,6 @@ public static partial class Kit
         }
         mask.speechBubble = bubbleNode;
         mask.speechBubbleCanvasGroup = bubbleNode.GameObject.AddComponent<CanvasGroup>();
-        mask.speechBubbleCanvasGroup.BlocksRaycasts = false;
         mask.initialSpeedBubblePosition = bubbleNode.LocalPosition;
 
         Image hand = Icon("Hand", window, bubbleBelow ? "arrow_up" : "arrow_down", Palette.Focus, 72);
