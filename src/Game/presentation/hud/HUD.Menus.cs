@@ -304,7 +304,7 @@ public partial class HUD
         if (dialogOffline != null && IsAlive(dialogOffline)) return;
         Dialog d = NewDialog(endTutorial ? prefabDialogSmall : prefabDialogTutor);
         if (d == null) return;
-        SetTexts(d, string.Empty, info, null, string.Empty, string.Empty);
+        SetTexts(d, string.Empty, info, null, string.Empty, null);
         if (d is DialogTutor tutor)
         {
             // The lines fade in one after the other; its OK (the right button) follows them.

@@ -86,6 +86,11 @@ public class DialogTutor : Dialog
     {
         panelButtonLeft?.SetActive(enableBackToMenuButton);
         panelButtonRight?.SetActive(true);
+        // The focus waited on the close button (or nowhere) while the lines came in; it moves to the answer.
+        Pendrix.Engine.UI.Events.EventSystem events = Pendrix.Engine.UI.Events.EventSystem.Current;
+        GameObject focused = events?.CurrentSelectedGameObject;
+        if (events != null && (focused == null || focused == buttonClose?.GameObject) && FirstFocus() is { } first && first.GameObject.ActiveInHierarchy)
+            events.SetSelectedGameObject(first.GameObject);
     }
 }
 
