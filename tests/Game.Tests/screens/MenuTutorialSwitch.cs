@@ -6,14 +6,15 @@ using Step = Pendrix.Game.Account.Tutorial.TutorialManager.StepType;
 
 /// <summary>
 /// For tests about other parts of the menus: the menu tutorial's steps count as done on this device, now and
-/// after every login, so no first-time mask holds the focus or the back key.
+/// after every login, so no first-time mask holds the focus or the back key. The leaderboard's explanation
+/// stays open: it also holds back the daily rewards' popup, which would cover the menu.
 /// </summary>
 internal static class MenuTutorialSwitch
 {
     static readonly Step[] Steps =
     {
         Step.ExplainPlayer, Step.ExplainInventory, Step.ExplainSpeciality, Step.UpgradePlayer, Step.ExplainUpgradeEquipment,
-        Step.PlayerManagerEnter, Step.OpenLeaderboard, Step.LeaderboardExplain, Step.OpenFirstVictoryPack, Step.OpenSecondVictoryPack,
+        Step.PlayerManagerEnter, Step.OpenLeaderboard, Step.OpenFirstVictoryPack, Step.OpenSecondVictoryPack,
         Step.OpenFirstVictoryPackStartUnlocking, Step.OpenFirstVictoryPackOpenNow, Step.SecondMatch,
     };
 

@@ -52,7 +52,7 @@ public static partial class Kit
         float bubbleY = bubbleBelow ? -1f : 1f;
         RectTransform bubbleNode = Node("SpeechBubble", window);
         float bubbleHeight = buttonCaption == null ? 120 : 120 + Shape.PrimaryButtonHeight + 16;
-        bubbleNode.Set(new Vector2(0.5f, bubbleBelow ? 0f : 1f), new Vector2(0.5f, bubbleBelow ? 0f : 1f), new Vector2(0.5f, bubbleBelow ? 1f : 0f), new Vector2(0, 110 * bubbleY), new Vector2(620, bubbleHeight));
+        bubbleNode.Set(new Vector2(0.5f, bubbleBelow ? 0f : 1f), new Vector2(0.5f, bubbleBelow ? 0f : 1f), new Vector2(0.5f, bubbleBelow ? 1f : 0f), new Vector2(0, 110 * bubbleY), new Vector2(560, bubbleHeight));
         Image bubble = Box("Bubble", bubbleNode, Palette.Panel);
         bubble.RectTransform.Stretch();
         bubble.RaycastTarget = false;
