@@ -45,6 +45,8 @@ public partial class HUD
         BuildMatchPoint(hud, root);
         BuildTutorLine(hud, root);
         hud.tutorProgress = TutorProgressPanel.Build(root);
+        hud.tutorialPanelLineUp = tutorLineUpBuilder?.Invoke(root);
+        hud.tutorialPanelLineUp?.GameObject.SetActive(false);
         BuildOverlay(hud, root);
         BuildActionButtons(hud, root, joypad, scale);
         BuildSmallButtons(hud, root);
@@ -67,12 +69,12 @@ public partial class HUD
         templates.GameObject.SetActive(false);
         hud.prefabDialog = DialogTemplateIn(templates);
         hud.prefabDialogTutor = UnscaledMenu(InTemplates(DialogTemplate.BuildTutor(), templates));
-        hud.prefabDialogSmall = DialogTemplateIn(templates);
+        hud.prefabDialogSmall = UnscaledMenu(InTemplates(DialogTemplate.BuildTutor(small: true), templates));
         hud.prefabDialogQuit = DialogTemplateIn(templates);
         SetTexts(hud.prefabDialogQuit, Translate("Quit match"), Translate("Do you really want to quit the match?") + "\n\n" + Translate("The match counts as lost."),
             Translate("Quit"), string.Empty, Translate("Continue"));
         SetTexts(hud.prefabDialogTutor, string.Empty, string.Empty, string.Empty, string.Empty, Translate("OK"));
-        SetTexts(hud.prefabDialogSmall, string.Empty, string.Empty, Translate("OK"), string.Empty, string.Empty);
+        SetTexts(hud.prefabDialogSmall, string.Empty, string.Empty, string.Empty, string.Empty, Translate("OK"));
         return hud;
     }
 

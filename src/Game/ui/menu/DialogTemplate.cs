@@ -30,12 +30,18 @@ public static class DialogTemplate
     public static GameObject Build() => Build<Dialog>().GameObject;
 
     /// <summary>The template's dialog with a component of its own kind (a variant that adds to the content).</summary>
-    public static T Build<T>() where T : Dialog
+    public static T Build<T>() where T : Dialog => Build<T>(PanelSize, 0.78f, Vector2.Zero);
+
+    /// <summary>The template with a panel of its own size and place (offset from the centre) over a backdrop of that darkness.</summary>
+    static T Build<T>(Vector2 panelSize, float dim, Vector2 offset) where T : Dialog
     {
         T dialog = Kit.CreateMenu<T>(TemplateName, null);
         Transform root = dialog.Transform;
 
-        (Image dimmer, Image panel) = Kit.ModalFrame(root, PanelSize);
+        (Image dimmer, Image panel) = Kit.ModalFrame(root, panelSize, dim);
+        if (offset != Vector2.Zero)
+            foreach (Transform part in new[] { root.Find("Shadow"), panel.Transform })
+                if (part is RectTransform rect) rect.AnchoredPosition += offset;
         Button backdrop = dimmer.GameObject.AddComponent<Button>();
         backdrop.Transition = Transition.None;
         // A tap beside the panel closes; the keyboard and pad never land on the backdrop.
@@ -89,9 +95,11 @@ public static class DialogTemplate
     /// The tutor dialog: the template with the content text replaced by a column of lines, each a label on
     /// its own soft band, that fade in one after the other.
     /// </summary>
-    public static DialogTutor BuildTutor(int lineCount = 7)
+    /// <param name="small">The small form: a narrower panel left of the centre over a clear backdrop, so that
+    /// what the tutor presents on the right stays in view.</param>
+    public static DialogTutor BuildTutor(int lineCount = 7, bool small = false)
     {
-        DialogTutor dialog = Build<DialogTutor>();
+        DialogTutor dialog = small ? Build<DialogTutor>(new Vector2(820, 600), 0f, new Vector2(-440, 0)) : Build<DialogTutor>();
         dialog.labelContent.GameObject.SetActive(false);
         dialog.labelContent.Transform.SetParent(dialog.contentRect.Parent, false);
         var column = dialog.contentRect.GameObject.AddComponent<VerticalLayoutGroup>();

@@ -19,17 +19,19 @@ public sealed class TutorPicturesTests
     static MatchSceneFixture Tutor() => new(() => GameProfile.Instance.gameMode.SetTutorial(false));
 
     /// <summary>Until the step's dialog is open with all its lines faded in; then it is shot and confirmed.</summary>
-    static void ShootDialog(MatchSceneFixture f, TutorStep step, string name)
+    static void ShootDialog(MatchSceneFixture f, TutorStep step, string name, params Text[] alsoSeen)
     {
         TutorMode tutor = f.Game.Tutor;
         Assert.True(f.FramesUntil(() => tutor.tutorial.CurrentStepEnum() == step && f.Global.menuManager.CurrentMenu is DialogTutor { IsOpen: true }, 600), "the dialog of " + step + " did not open");
         var dialog = (DialogTutor)f.Global.menuManager.CurrentMenu;
-        f.Frames(150);
-        Text[] lines = dialog.contentRect.GetComponentsInChildren<TutorialText>().Where(l => !string.IsNullOrEmpty(l.labelText.Value)).Select(l => l.labelText).ToArray();
+        TutorialText[] Shown() => dialog.contentRect.GetComponentsInChildren<TutorialText>().Where(l => !string.IsNullOrEmpty(l.labelText.Value)).ToArray();
+        Assert.True(f.FramesUntil(() => Shown().Length > 0 && Shown().All(l => l.canvasGroup.Alpha > 0.97f), 600), "the dialog's lines did not fade in");
+        TutorialText[] shown = Shown();
+        Text[] lines = shown.Select(l => l.labelText).ToArray();
         Assert.NotEmpty(lines);
         Assert.True(dialog.panelButtonRight.ActiveSelf, "the dialog's OK did not follow its lines");
         Assert.Same(dialog.panelButtonRight, Pendrix.Engine.UI.Events.EventSystem.Current.CurrentSelectedGameObject);
-        ScreenPictures.AssertSeen(ScreenPictures.Shoot(name), lines.Append(dialog.labelButtonRight).ToArray());
+        ScreenPictures.AssertSeen(ScreenPictures.Shoot(name), lines.Append(dialog.labelButtonRight).Concat(alsoSeen).ToArray());
         dialog.OnRightButtonClicked();
     }
 
@@ -70,6 +72,15 @@ public sealed class TutorPicturesTests
             ShootFrozenBall(f, "tutor-6-lob");
             Assert.True(f.Game.stick[1].GameObject.ActiveSelf && f.Game.stick[1].freeze, "the lob's opponent is not on court");
             Assert.Equal("Successful lobs", tutor.tutorial.progressText);
+
+            // The end presents the player beside its small dialog, then leaves for the menus.
+            tutor.FinishStep();
+            tutor.FinishStep();
+            var lineUp = (Pendrix.Game.Screens.Match.PanelPlayerLineUp)f.Hud.tutorialPanelLineUp;
+            Assert.NotNull(lineUp);
+            ShootDialog(f, TutorStep.End, "tutor-7-end", lineUp.labelPlayerName, lineUp.labelOverall);
+            Assert.NotEqual("-", lineUp.labelOverall.Value);
+            Assert.True(f.FramesUntil(() => f.MenuLoads > 0, 300), "the tutor's end did not lead back to the menus");
         }
         finally
         {
