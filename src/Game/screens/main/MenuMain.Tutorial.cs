@@ -1,6 +1,7 @@
 namespace Pendrix.Game.Screens.Main;
 
 using Pendrix.Game.Account;
+using Pendrix.Game.Framework;
 using Pendrix.Game.Account.Tutorial;
 using Pendrix.Engine.Core;
 using Pendrix.Engine.UI;
@@ -93,7 +94,13 @@ public sealed partial class MenuMain
         if (control != null) mask.CenterOn(control);
         mask.GameObject.SetActive(true);
         mask.Follow();
+        if (lastMask == mask.GameObject.Name) return;
+        lastMask = mask.GameObject.Name;
+        Log.Info("MenuMain: tutorial mask " + lastMask + " over " + (mask.rectTransfromCenterTo?.GameObject.Name ?? "nothing"));
     }
+
+    /// <summary>The mask shown last (logged once each time another one takes over).</summary>
+    string lastMask;
 
     /// <summary>
     /// A popup covers the menu: its mask goes until the popup has closed (<see cref="OnMenuPoped"/> decides
