@@ -27,8 +27,7 @@ public sealed partial class PopupLeaderboard
         ftueMaskLeaderboard.button.OnClick.RemoveAllListeners();
         ftueMaskLeaderboard.button.OnClick.AddListener(() =>
             TutorialManager.Instance.CompleteStep(TutorialManager.StepType.LeaderboardExplain, ftueMaskLeaderboard.GameObject, HandlePossiblePopups));
-        ftueMaskLeaderboard.GameObject.SetActive(true);
-        ftueMaskLeaderboard.Follow();
+        ftueMaskLeaderboard.Show();
     }
 
     /// <summary>The explanation is showing (the pending results wait for it).</summary>

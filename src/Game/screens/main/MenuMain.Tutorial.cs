@@ -44,7 +44,7 @@ public sealed partial class MenuMain
         buttonMissions?.GameObject.SetActive(false);
         buttonDailyRewards?.GameObject.SetActive(false);
         if (!PlayerAccount.Instantiated() || !PlayerAccount.Instance.IsUserLoggedIn()) return;
-        foreach (FTUEMask mask in Masks) mask?.GameObject.SetActive(false);
+        FTUEMask.HideAll(Masks);
         bool missions = MainMenuFeatures.Yes(features.canShowMissions);
 
         if (!Done(TutorialManager.StepType.OpenFirstVictoryPack) && TutorialPicks.GetFirstVictoryPackSlot(panelVictoryPacks) is { } first && allowOpen)
@@ -92,8 +92,7 @@ public sealed partial class MenuMain
     {
         if (mask == null || (menuManager != null && menuManager.CurrentMenu != this)) return;
         if (control != null) mask.CenterOn(control);
-        mask.GameObject.SetActive(true);
-        mask.Follow();
+        mask.Show();
         if (lastMask == mask.GameObject.Name) return;
         lastMask = mask.GameObject.Name;
         Log.Info("MenuMain: tutorial mask " + lastMask + " over " + (mask.rectTransfromCenterTo?.GameObject.Name ?? "nothing"));
@@ -109,7 +108,7 @@ public sealed partial class MenuMain
     public override void OnMenuPush()
     {
         base.OnMenuPush();
-        foreach (FTUEMask mask in Masks) mask?.GameObject.SetActive(false);
+        FTUEMask.HideAll(Masks);
     }
 
     /// <summary>A tutorial mask of this menu is showing.</summary>

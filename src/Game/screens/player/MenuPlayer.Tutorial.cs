@@ -53,7 +53,7 @@ public partial class MenuPlayer
     public void CheckFTUE()
     {
         if (!GameEngineMisc.IsSafeToPerformOnThis(this) || menuManager == null || !menuManager.IsTopLevelAndOpen(this)) return;
-        foreach (FTUEMask mask in Masks) mask?.GameObject.SetActive(false);
+        FTUEMask.HideAll(Masks);
         if (!Done(Step.ExplainPlayer)) { Explain(ftueMaskExplainPlayer, Step.ExplainPlayer); return; }
         if (!Done(Step.ExplainInventory)) { Explain(ftueMaskExplainInventory, Step.ExplainInventory); return; }
         if (!Done(Step.UpgradePlayer) && TutorialPicks.GetUpgradeablePlayer() is PlayerItem upgradeable)
@@ -92,12 +92,7 @@ public partial class MenuPlayer
         Show(mask);
     }
 
-    static void Show(FTUEMask mask)
-    {
-        if (mask == null) return;
-        mask.GameObject.SetActive(true);
-        mask.Follow();
-    }
+    static void Show(FTUEMask mask) => mask?.Show();
 
     /// <summary>The upgrade mask shows on the card view's upgrade button once the carousel holds the tutorial's player.</summary>
     void PointAtUpgrade(CardView view)
@@ -107,13 +102,13 @@ public partial class MenuPlayer
         if (view?.item == null || upgradeable == null || view.item.itemDefinition?.itemID != upgradeable.itemDefinition?.itemID) return;
         ftueMaskUpgrade.CenterOn((RectTransform)view.Parts.Upgrade.button.Transform);
         ftueMaskUpgrade.Pause(false);
-        ftueMaskUpgrade.Follow();
+        ftueMaskUpgrade.Show();
     }
 
     /// <summary>A popup covers the screen: its mask goes until the popup has closed.</summary>
     public override void OnMenuPush()
     {
         base.OnMenuPush();
-        foreach (FTUEMask mask in Masks) mask?.GameObject.SetActive(false);
+        FTUEMask.HideAll(Masks);
     }
 }

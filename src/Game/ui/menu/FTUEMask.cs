@@ -119,6 +119,19 @@ public class FTUEMask : Behaviour
 
     public void DoClose() => GameObject.SetActive(false);
 
+    /// <summary>Shows the mask, its window at once over its control.</summary>
+    public void Show()
+    {
+        GameObject.SetActive(true);
+        Follow();
+    }
+
+    /// <summary>Turns every given mask off (absent ones are skipped).</summary>
+    public static void HideAll(IEnumerable<FTUEMask> masks)
+    {
+        foreach (FTUEMask mask in masks) mask?.GameObject.SetActive(false);
+    }
+
     /// <summary>Keeps navigation on the mask's own button, else on the framed control: a modal scope around only that control, which gets the focus.</summary>
     void LockFocus(bool on)
     {
