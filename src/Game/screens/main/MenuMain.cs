@@ -130,6 +130,8 @@ public sealed partial class MenuMain : Menu
     public override void OnMenuClosing()
     {
         base.OnMenuClosing();
+        // The next screen's back key and focus are its own while this one closes.
+        FTUEMask.HideAll(Masks);
         CancelInvoke();
         Unsubscribe();
     }

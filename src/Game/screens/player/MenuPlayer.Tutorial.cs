@@ -105,6 +105,13 @@ public partial class MenuPlayer
         ftueMaskUpgrade.Show();
     }
 
+    /// <summary>The next screen's back key and focus are its own while this one closes.</summary>
+    public override void OnMenuClosing()
+    {
+        base.OnMenuClosing();
+        FTUEMask.HideAll(Masks);
+    }
+
     /// <summary>A popup covers the screen: its mask goes until the popup has closed.</summary>
     public override void OnMenuPush()
     {
