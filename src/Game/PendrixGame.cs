@@ -101,6 +101,7 @@ public static class PendrixGame
         LineUpConfiguration.maxPlayers = () => Team.MaxPlayers;
         HUD.pauseMenuBuilder = MenuPause.Build;
         HUD.lineUpBuilder = MenuLineUp.Build;
+        HUD.tutorLineUpBuilder = PanelPlayerLineUp.BuildForTutor;
         HUD.summaryMenuBuilder = MenuSummary.Build;
         GameEngineServices.playRecordableAudioClip = (clip, volume) => Game.PlayRecordableAudioClip(clip?.Name, System.Numerics.Vector3.Zero, volume);
 

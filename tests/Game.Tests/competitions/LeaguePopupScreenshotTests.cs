@@ -17,6 +17,7 @@ using Pendrix.Engine.Host;
 using Pendrix.Engine.Mathematics;
 using Pendrix.Engine.UI.Events;
 using Pendrix.Game.Account.Records;
+using Pendrix.Game.Account.Tutorial;
 using Pendrix.Game.Competitions.Leagues;
 using Pendrix.Game.Framework.Settings;
 using Pendrix.Game.Framework.Utilities;
@@ -127,6 +128,8 @@ public sealed class LeaguePopupScreenshotTests : IDisposable
         {
             LeagueManager.Instance.league = Table(8);
             LeagueManager.Instance.lastShownLeague = LeagueManager.Instance.league;
+            // The table itself: its first-run explanation was confirmed before.
+            TutorialManager.Instance.MarkStepComplete(TutorialManager.StepType.LeaderboardExplain);
             manager.PushMenu(popup);
             shown = popup;
         });
@@ -136,6 +139,28 @@ public sealed class LeaguePopupScreenshotTests : IDisposable
         Assert.Equal(10, shown.rows.Count(r => r.willPromote));
         Assert.StartsWith("Ends in: ", shown.labelNextReset.Value);
         Assert.True(Pixels(path, 180, 250, 1560, 660, Green) > 2000, "the promotion zone is not drawn");
+    }
+
+    [WindowFact]
+    public void Until_its_explanation_is_confirmed_the_board_is_dark_but_for_its_tabs_and_the_mask_button_holds_the_focus()
+    {
+        bool[] before = null;
+        int counted = -1;
+        string path = Render("leaderboard-explain.png", (popup, _, manager) =>
+        {
+            LeagueManager.Instance.league = Table(8);
+            LeagueManager.Instance.lastShownLeague = LeagueManager.Instance.league;
+            manager.PushMenu(popup);
+        }, popup =>
+        {
+            counted = popup.menuManager.ftueActive;
+            before = new[] { popup.IsAnyFTUEActive(), EventSystem.Current.CurrentSelectedGameObject == popup.ftueMaskLeaderboard.button.GameObject };
+        });
+        Assert.Equal(new[] { true, true }, before);
+        Assert.Equal(1, counted);
+        // The table lies under the dark surround: its promotion green does not show; the bubble's button does.
+        Assert.True(Pixels(path, 180, 250, 1560, 660, Green) < 200, "the table is not darkened");
+        Assert.True(Pixels(path, 0, 0, 1920, 1080, c => MathF.Abs(c.R - Palette.Primary.R) < 0.08f && MathF.Abs(c.G - Palette.Primary.G) < 0.08f && MathF.Abs(c.B - Palette.Primary.B) < 0.08f) > 5000, "the mask's button is not drawn");
     }
 
     [WindowFact]

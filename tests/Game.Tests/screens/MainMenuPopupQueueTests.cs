@@ -6,6 +6,7 @@ using Xunit;
 
 namespace Pendrix.Game.Tests.screens;
 
+using Pendrix.Game.Account.Tutorial;
 using Pendrix.Game.Cards;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Screens;
@@ -193,6 +194,9 @@ public sealed class MainMenuPopupQueueTests : IDisposable
             Step(0.1);
         }
 
+        // The menu's own keys, with the menu tutorial behind the player.
+        MenuTutorialSwitch.MarkDone();
+        main.CheckFTUE();
         Assert.Same(main.buttonPlay.GameObject, EventSystem.Current.CurrentSelectedGameObject);
         Tap(KeyCode.UpArrow);
         Assert.Same(main.buttonOptions.GameObject, EventSystem.Current.CurrentSelectedGameObject);
@@ -206,6 +210,44 @@ public sealed class MainMenuPopupQueueTests : IDisposable
         Tap(KeyCode.Escape);
         Step(0.5);
         Assert.Same(main, registry.CurrentMenu);
+        Assert.Same(main.buttonOptions.GameObject, EventSystem.Current.CurrentSelectedGameObject);
+    }
+
+    [Fact]
+    public void Before_the_second_match_the_play_mask_holds_the_keys_and_the_back_key_and_a_popup_over_it_takes_it_away()
+    {
+        static void Tap(KeyCode key)
+        {
+            Input.Synthetic.TapKey(key);
+            Step(0.1);
+        }
+
+        Assert.True(main.ftueMaskPlay.GameObject.ActiveSelf, "the play mask does not show before the second match");
+        Assert.Equal(new[] { false, false, false, false }, new[] { main.ftueMaskOpenFirstVictoryPack, main.ftueMaskOpenSecondVictoryPack, main.ftueMaskOpenPlayerManager, main.ftueMaskOpenLeaderboard }.Select(m => m.GameObject.ActiveSelf));
+        Assert.Equal(1, registry.ftueActive);
+        Assert.True(main.buttonTeam.GameObject.ActiveSelf);
+        Tap(KeyCode.UpArrow);
+        Tap(KeyCode.Tab);
+        Assert.Same(main.buttonPlay.GameObject, EventSystem.Current.CurrentSelectedGameObject);
+        Tap(KeyCode.Escape);
+        Assert.Same(main, registry.CurrentMenu);
+        Assert.False(registry.quitDialogOpen);
+
+        // A popup over the menu keeps its own keys: the mask goes while it is up and comes back after it.
+        main.OnOptionsClicked();
+        Step(0.5);
+        Assert.Same(registry.popupOptions, registry.CurrentMenu);
+        Assert.Equal(0, registry.ftueActive);
+        Tap(KeyCode.Escape);
+        Step(0.5);
+        Assert.Same(main, registry.CurrentMenu);
+        Assert.True(main.ftueMaskPlay.GameObject.ActiveSelf);
+
+        // Once the server counts the second match the menu is free again.
+        TutorialManager.Instance.MarkStepComplete(TutorialManager.StepType.SecondMatch);
+        main.CheckFTUE();
+        Assert.Equal(0, registry.ftueActive);
+        Tap(KeyCode.UpArrow);
         Assert.Same(main.buttonOptions.GameObject, EventSystem.Current.CurrentSelectedGameObject);
     }
 

@@ -55,7 +55,8 @@ public sealed class MainMenuWindowTests : IDisposable
 
     MenuManager registry;
 
-    string Render(string name, Action<Driver> steps)
+    /// <param name="passTutorial">The picture is of the menu itself: the menu tutorial counts as done, so no first-time mask darkens it.</param>
+    string Render(string name, Action<Driver> steps, bool passTutorial = false)
     {
         string path = Path.Combine(Folder, name);
         if (File.Exists(path)) File.Delete(path);
@@ -65,6 +66,7 @@ public sealed class MainMenuWindowTests : IDisposable
             Application.PersistentDataPath = engine.DataFolder;
             GameEngineBuildSettings.getPrefab().buildType = BuildType.Development;
             PendrixGame.Connect();
+            if (passTutorial) MenuTutorialSwitch.Skip();
             // A player past the first match: the main menu stays on screen.
             Pendrix.Game.Match.Session.MatchSessionServices.tutorialStepCompleted = _ => true;
             BackendConnection.Connect(new Uri(backend.BaseUrl));
@@ -129,7 +131,7 @@ public sealed class MainMenuWindowTests : IDisposable
                 main.UpdateShopNotification();
                 main.CheckFTUE();
             }));
-        });
+        }, passTutorial: true);
 
         Assert.NotNull(profile);
         Assert.Equal(profile.userDisplayName, main.panelUser.labelUserName.Value);
@@ -154,6 +156,35 @@ public sealed class MainMenuWindowTests : IDisposable
         Assert.True(Pixels(picture, 1352, 936, 520, 96, c => Near(c, Palette.Primary)) > 10000, "the play button is not drawn");
         // The shop's badge in the negative red on the right column.
         Assert.True(Pixels(picture, 1300, 300, 600, 500, c => Near(c, Palette.Negative)) > 200, "the badges are not drawn");
+    }
+
+    [WindowFact]
+    public void Before_the_second_match_the_menu_is_dark_but_for_the_play_button_its_bubble_and_hand()
+    {
+        MenuMain main = null;
+        bool[] shown = null;
+        int blocked = -1;
+        string path = Render("main-menu-mask.png", driver =>
+        {
+            main = registry.MainMenu;
+            driver.steps.Add((() => LoggedIn(main) && main.ftueMaskPlay.GameObject.ActiveInHierarchy, () => { }));
+            driver.atEnd = () =>
+            {
+                shown = new[] { main.ftueMaskPlay, main.ftueMaskOpenPlayerManager, main.ftueMaskOpenLeaderboard }.Select(m => m.GameObject.ActiveInHierarchy).ToArray();
+                blocked = registry.ftueActive;
+            };
+        });
+
+        Assert.Equal(new[] { true, false, false }, shown);
+        Assert.Equal(1, blocked);
+        Texture2D picture = Texture2D.LoadFile(path);
+        // The play button keeps its ball yellow inside the window; the user box beside it is darkened.
+        Assert.True(Pixels(picture, 1352, 936, 520, 96, c => Near(c, Palette.Primary)) > 10000, "the play button is not drawn in the window");
+        Assert.True(Pixels(picture, 48, 48, 800, 136, c => Near(c, Palette.UserPanel)) < 500, "the user box is not darkened");
+        // The speech bubble above the window, with its text, and the focus-yellow hand between them.
+        Assert.True(Pixels(picture, 1320, 700, 560, 110, c => Near(c, Palette.Panel)) > 5000, "the speech bubble is not drawn");
+        Assert.True(Pixels(picture, 1320, 700, 560, 110, Bright) > 100, "the bubble's text is not drawn");
+        Assert.True(Pixels(picture, 1560, 800, 100, 110, c => Near(c, Palette.Focus)) > 300, "the hand is not drawn");
     }
 
     [WindowFact]
@@ -232,7 +263,7 @@ public sealed class MainMenuWindowTests : IDisposable
             driver.steps.Add((() => main.panelVictoryPacks.slots[0].cardPack?.IsUnlocking() == true && !GameEngineMenu.anySpinnerActive
                 && registry.popupCardPack.buttonOpenNow.GameObject.ActiveSelf, () => registry.popupCardPack.OnCloseClicked()));
             driver.steps.Add((() => registry.CurrentMenu == main && main.menuState == MenuState.Opened, () => { }));
-        });
+        }, passTutorial: true);
 
         Assert.True(debugButton, "the debug pack button does not show with its switch in a development build");
         Assert.NotNull(uid);

@@ -95,6 +95,8 @@ public sealed class PlayerScreenWindowTests : IDisposable
         {
             PendrixGame.Register();
             MatchScene.Register();
+            // The team is changed here, not the menu tutorial: no first-time mask holds the focus or the back key.
+            MenuTutorialSwitch.Skip();
             Func<string, bool> completed = MatchSessionServices.tutorialStepCompleted;
             // A player past the first match: the main menu stays on screen.
             MatchSessionServices.tutorialStepCompleted = name => name == "FirstMatch" || (completed?.Invoke(name) ?? false);

@@ -43,6 +43,8 @@ public sealed class TutorialManager : GameEngineSingleton<TutorialManager>
         public List<string> GameplayStepsDisabled;
         /// <summary>Character item ids the first-run player selection offers, in display order.</summary>
         public List<string> SelectableCharacters;
+        /// <summary>Item ids of the characters that stand in for the active player's card in the first victory pack, by the active player's gender.</summary>
+        public string ReplaceCharacterMale, ReplaceCharacterFemale;
     }
 
     public TutorialProgress tutorial = new();

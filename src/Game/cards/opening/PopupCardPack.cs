@@ -351,8 +351,8 @@ public sealed class PopupCardPack : Menu
         popup.buttonOpenNow = Button(popup, p, "ButtonOpenNow", T("OPEN NOW"), true, new Vector2(260, 150), popup.OnOpenNowClicked);
         popup.labelOpenNowPrice = Place(Kit.Label("OpenNowPrice", p, "", LabelStyle.Body, Palette.Gems), new Vector2(0.5f, 0f), new Vector2(260, 72), new Vector2(400, 44));
         popup.labelOpenNowPrice.RichText = true;
-        popup.ftueMaskStartUnlockingFirstPack = Mask(popup.buttonStartUnlock);
-        popup.ftueMaskOpenNowPack = Mask(popup.buttonOpenNow);
+        popup.ftueMaskStartUnlockingFirstPack = Mask(popup, popup.buttonStartUnlock, T("Start unlocking your free pack!"));
+        popup.ftueMaskOpenNowPack = Mask(popup, popup.buttonOpenNow, T("Open your pack now, it is free!"));
 
         ButtonParts close = Kit.IconButton("ButtonClose", p, "cross", null, "UICancel");
         Kit.Place(close.Rect, new Vector2(1f, 1f), new Vector2(-64, -64), close.Rect.SizeDelta);
@@ -379,11 +379,7 @@ public sealed class PopupCardPack : Menu
     }
 
     /// <summary>The tutorial's pointer on a button: a ring in the focus colour around it.</summary>
-    static GameObject Mask(Button button)
-    {
-        Image ring = Kit.Outline(button.Transform, Palette.Focus, 6);
-        ring.RaycastTarget = false;
-        ring.GameObject.SetActive(false);
-        return ring.GameObject;
-    }
+    /// <summary>A first-time mask over one of the popup's buttons, drawn above the whole popup.</summary>
+    static GameObject Mask(PopupCardPack popup, Button button, string speech)
+        => Kit.FtueMask("FtueMask" + button.GameObject.Name, popup.Transform, (RectTransform)button.Transform, speech).GameObject;
 }

@@ -72,6 +72,7 @@ public sealed partial class PopupLeaderboard
         popup.panelLeaderboardLeaguePromote = PanelLeaderboardLeaguePromote.Build(popup.Transform, popup.OnRedeemLeagueResults);
         popup.panelLeaderboardLeaguePromote.GameObject.SetActive(false);
         popup.navigation = Kit.Navigation(popup, popup.panelLeaderboardTypeLeague.button);
+        popup.BuildTutorialMask(tabs);
         return popup;
     }
 }

@@ -22,7 +22,7 @@ public sealed partial class PopupLeaderboard
     /// <summary>Shows the pending league results while the popup is the open top-level menu and shows no result yet.</summary>
     public void HandlePossiblePopups()
     {
-        if (!IsOpen || menuManager == null || !menuManager.IsTopLevelAndOpen(this)) return;
+        if (!IsOpen || menuManager == null || !menuManager.IsTopLevelAndOpen(this) || IsAnyFTUEActive()) return;
         if (panelLeaderboardLeaguePromote.GameObject.ActiveSelf || !Leagues.ShouldShowLeagueResults()) return;
         ShowLeagueResults();
     }

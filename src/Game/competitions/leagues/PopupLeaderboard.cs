@@ -71,6 +71,7 @@ public sealed partial class PopupLeaderboard : Menu
         }
         CancelInvoke(nameof(UpdateTime));
         InvokeRepeating(UpdateTime, 0.5f, 0.5f);
+        CheckFTUE();
     }
 
     public override void OnMenuClosed()

@@ -110,6 +110,7 @@ public sealed class TutorMode
 
     void InitTutor()
     {
+        game.hud?.tutorialPanelLineUp?.GameObject.SetActive(false);
         game.hud?.ShowPanelTopBar(true);
         game.hud?.HidePlayerInfo(true, true, false);
         game.fakeUser?.SetSkillWinValue(0f);
@@ -562,6 +563,8 @@ public sealed class TutorMode
                 if (game.joypad != null) game.joypad.showControls = false;
                 t.ShowProgressBar(false);
                 ActivateTutorStick(pupil, true);
+                game.atmosphereManager?.ShowHiddenParts(true);
+                ShowLineUp();
                 completeGameTutorial?.Invoke();
                 break;
             case TutorStep.None:
@@ -645,11 +648,29 @@ public sealed class TutorMode
     readonly TutorTargets targetMarkers = new();
     float life;
 
-    /// <summary>After the figures' step: the targets' markers on the court follow the step.</summary>
+    /// <summary>Seconds until the line-up shows its skills; below 0 when nothing is due.</summary>
+    public float lineUpStatsDue = -1f;
+
+    /// <summary>The last step presents the player: the own team's active player in the line-up, its skills 1.5 s later.</summary>
+    void ShowLineUp()
+    {
+        IMatchTutorLineUp lineUp = game.hud?.tutorialPanelLineUp;
+        if (lineUp == null) return;
+        lineUp.GameObject.SetActive(true);
+        lineUp.ShowTeam(Pendrix.Game.Match.Teams.TeamManager.Instantiated() ? Pendrix.Game.Match.Teams.TeamManager.Instance.TeamOwn : null);
+        lineUpStatsDue = 1.5f;
+    }
+
+    /// <summary>After the figures' step: the targets' markers on the court follow the step, and the line-up's skills come when due.</summary>
     public void PostUpdateTutor(float dt)
     {
         life += dt;
         targetMarkers.Update(tutorial, life);
+        if (lineUpStatsDue < 0f) return;
+        lineUpStatsDue -= dt;
+        if (lineUpStatsDue > 0f) return;
+        lineUpStatsDue = -1f;
+        game.hud?.tutorialPanelLineUp?.ShowStats();
     }
 
     /// <summary>Leaves for the menus at normal speed.</summary>

@@ -40,6 +40,8 @@ public interface IMatchHud
     void ShowTutorText(string info);
     /// <summary>A tutor message (already translated); the end message uses the small dialog.</summary>
     void ShowTutorDialog(string info, bool endTutorial);
+    /// <summary>The tutor's line-up of the own player (null when the screens built none).</summary>
+    IMatchTutorLineUp tutorialPanelLineUp { get; }
     void ShowServiceIndicator(Game.TeamSide side);
     void ShowPanelTopBar(bool show);
     void HidePlayerInfo(bool left, bool right, bool withAnimation);

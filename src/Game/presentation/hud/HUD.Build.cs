@@ -45,6 +45,8 @@ public partial class HUD
         BuildMatchPoint(hud, root);
         BuildTutorLine(hud, root);
         hud.tutorProgress = TutorProgressPanel.Build(root);
+        hud.tutorialPanelLineUp = tutorLineUpBuilder?.Invoke(root);
+        hud.tutorialPanelLineUp?.GameObject.SetActive(false);
         BuildOverlay(hud, root);
         BuildActionButtons(hud, root, joypad, scale);
         BuildSmallButtons(hud, root);
@@ -66,13 +68,13 @@ public partial class HUD
         RectTransform templates = Kit.Node("DialogTemplates", menusCanvas.Transform);
         templates.GameObject.SetActive(false);
         hud.prefabDialog = DialogTemplateIn(templates);
-        hud.prefabDialogTutor = DialogTemplateIn(templates);
-        hud.prefabDialogSmall = DialogTemplateIn(templates);
+        hud.prefabDialogTutor = UnscaledMenu(InTemplates(DialogTemplate.BuildTutor(), templates));
+        hud.prefabDialogSmall = UnscaledMenu(InTemplates(DialogTemplate.BuildTutor(small: true), templates));
         hud.prefabDialogQuit = DialogTemplateIn(templates);
         SetTexts(hud.prefabDialogQuit, Translate("Quit match"), Translate("Do you really want to quit the match?") + "\n\n" + Translate("The match counts as lost."),
             Translate("Quit"), string.Empty, Translate("Continue"));
-        SetTexts(hud.prefabDialogTutor, string.Empty, string.Empty, Translate("OK"), string.Empty, string.Empty);
-        SetTexts(hud.prefabDialogSmall, string.Empty, string.Empty, Translate("OK"), string.Empty, string.Empty);
+        SetTexts(hud.prefabDialogTutor, string.Empty, string.Empty, string.Empty, string.Empty, Translate("OK"));
+        SetTexts(hud.prefabDialogSmall, string.Empty, string.Empty, string.Empty, string.Empty, Translate("OK"));
         return hud;
     }
 
@@ -87,11 +89,12 @@ public partial class HUD
         return built;
     }
 
-    static Dialog DialogTemplateIn(Transform parent)
+    static Dialog DialogTemplateIn(Transform parent) => UnscaledMenu(InTemplates(DialogTemplate.Build<Dialog>(), parent));
+
+    static Dialog InTemplates(Dialog dialog, Transform parent)
     {
-        GameObject go = DialogTemplate.Build();
-        go.Transform.SetParent(parent, false);
-        return UnscaledMenu(go.GetComponent<Dialog>());
+        dialog.Transform.SetParent(parent, false);
+        return dialog;
     }
 
     /// <summary>

@@ -304,9 +304,19 @@ public partial class HUD
         if (dialogOffline != null && IsAlive(dialogOffline)) return;
         Dialog d = NewDialog(endTutorial ? prefabDialogSmall : prefabDialogTutor);
         if (d == null) return;
-        SetTexts(d, string.Empty, info, null, string.Empty, string.Empty);
-        d.onLeftButton = OnTutorDialogOK;
-        d.onCloseIsLeft = true;
+        SetTexts(d, string.Empty, info, null, string.Empty, null);
+        if (d is DialogTutor tutor)
+        {
+            // The lines fade in one after the other; its OK (the right button) follows them.
+            tutor.texts = DialogTutor.Lines(info);
+            tutor.onRightButton = OnTutorDialogOK;
+            tutor.onCloseIsRight = true;
+        }
+        else
+        {
+            d.onLeftButton = OnTutorDialogOK;
+            d.onCloseIsLeft = true;
+        }
         Manager?.PushMenu(d);
     }
 

@@ -78,6 +78,9 @@ public partial class HUD : Behaviour, IMatchHud
     /// </summary>
     public static Func<Transform, IMatchPauseMenu> pauseMenuBuilder;
     public static Func<Transform, IMatchLineUp> lineUpBuilder;
+    /// <summary>Builds the tutor's line-up panel over the court; the screens fill it.</summary>
+    public static Func<Transform, IMatchTutorLineUp> tutorLineUpBuilder;
+    public IMatchTutorLineUp tutorialPanelLineUp { get; set; }
     public static Func<Transform, GameEngineMenu> summaryMenuBuilder;
     public MenuRecord menuRecord;
 

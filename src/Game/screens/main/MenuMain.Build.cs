@@ -59,6 +59,7 @@ public sealed partial class MenuMain
 
         menu.navigation = menu.GameObject.AddComponent<NavigationScope>();
         menu.navigation.FirstSelected = play.Button;
+        menu.BuildMasks(root);
         return menu;
     }
 

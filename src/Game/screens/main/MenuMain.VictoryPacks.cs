@@ -4,6 +4,7 @@ using Pendrix.Engine.UI;
 namespace Pendrix.Game.Screens.Main;
 
 using Pendrix.Game.Account;
+using Pendrix.Game.Account.Tutorial;
 using Pendrix.Game.Cards;
 using Pendrix.Game.Ui;
 using Pendrix.Engine.Core;
@@ -46,7 +47,14 @@ public sealed partial class MenuMain
     void UpdateVictoryPacks() => panelVictoryPacks?.UpdatePacks();
 
     /// <summary>A slot's pack: the victory-pack popup shows it.</summary>
-    public void OnVictoryPackOpenClicked(VictoryCardPack pack) => (menuManager as MenuManager)?.ShowPopupCardPack(pack);
+    public void OnVictoryPackOpenClicked(VictoryCardPack pack)
+    {
+        if (ftueMaskOpenFirstVictoryPack != null && ftueMaskOpenFirstVictoryPack.GameObject.ActiveSelf)
+            CompleteStep(TutorialManager.StepType.OpenFirstVictoryPack, ftueMaskOpenFirstVictoryPack);
+        if (ftueMaskOpenSecondVictoryPack != null && ftueMaskOpenSecondVictoryPack.GameObject.ActiveSelf)
+            CompleteStep(TutorialManager.StepType.OpenSecondVictoryPack, ftueMaskOpenSecondVictoryPack);
+        (menuManager as MenuManager)?.ShowPopupCardPack(pack);
+    }
 
     /// <summary>Hides the speech bubbles of every slot.</summary>
     public void OnCardPacksHideSpeechBubbles() => panelVictoryPacks?.HideSpeechBubbles();

@@ -12,6 +12,7 @@ using Pendrix.Engine.Host;
 using Pendrix.Engine.Mathematics;
 using Pendrix.Engine.UI.Controls;
 using Pendrix.Game.Account.Records;
+using Pendrix.Game.Account.Tutorial;
 using Pendrix.Game.Framework.Content;
 using Pendrix.Game.Framework.Platform;
 using Pendrix.Game.Framework.Utilities;
@@ -68,7 +69,7 @@ public sealed partial class MenuMain : Menu
     {
         base.OnMenuOpening();
         GameEngineServices.Instance?.CheckRateConditions();
-        CheckFTUE();
+        CheckFTUE(false);
     }
 
     public override void OnMenuOpen()
@@ -129,6 +130,8 @@ public sealed partial class MenuMain : Menu
     public override void OnMenuClosing()
     {
         base.OnMenuClosing();
+        // The next screen's back key and focus are its own while this one closes.
+        FTUEMask.HideAll(Masks);
         CancelInvoke();
         Unsubscribe();
     }
@@ -206,6 +209,7 @@ public sealed partial class MenuMain : Menu
     public void OnTeamClicked()
     {
         GameEngineAudio.Instance?.Click(false);
+        CompleteStep(TutorialManager.StepType.PlayerManagerEnter, ftueMaskOpenPlayerManager);
         MenuManager.Current?.ShowPlayerScreen(() =>
         {
             UpdateTeams();
@@ -246,6 +250,7 @@ public sealed partial class MenuMain : Menu
     public void OnLeaderboardClicked()
     {
         GameEngineAudio.Instance?.Click(false);
+        CompleteStep(TutorialManager.StepType.OpenLeaderboard, ftueMaskOpenLeaderboard);
         if (features.showLeaderboard != null) features.showLeaderboard();
         else MenuManager.Current?.ShowPlaceholder("LEADERBOARD", "PLACEHOLDER: the league table and leaderboards come later.");
     }
@@ -277,23 +282,6 @@ public sealed partial class MenuMain : Menu
     }
 
     // ---- buttons shown, badges and the preview ------------------------------------------------------
-
-    /// <summary>
-    /// Which buttons show: team always once logged in, missions and daily rewards when their features say
-    /// so, the leaderboard once enough games were played. The first-run masks come with the tutorial.
-    /// </summary>
-    public void CheckFTUE()
-    {
-        buttonLeaders?.GameObject.SetActive(false);
-        buttonTeam?.GameObject.SetActive(false);
-        buttonMissions?.GameObject.SetActive(false);
-        buttonDailyRewards?.GameObject.SetActive(false);
-        if (!PlayerAccount.Instantiated() || !PlayerAccount.Instance.IsUserLoggedIn()) return;
-        buttonTeam?.GameObject.SetActive(true);
-        buttonMissions?.GameObject.SetActive(MainMenuFeatures.Yes(features.canShowMissions));
-        buttonDailyRewards?.GameObject.SetActive(MainMenuFeatures.Yes(features.canShowDailyRewards));
-        buttonLeaders?.GameObject.SetActive(HasPlayedEnoughGamesToShowLeaderboards());
-    }
 
     /// <summary>The title data have a leaderboard record and the player's "GamesTotal" reaches its minimum.</summary>
     public static bool HasPlayedEnoughGamesToShowLeaderboards()

@@ -22,7 +22,7 @@ using Pendrix.Game.Presentation.Hud;
 using Pendrix.Game.Ui.Style;
 
 /// <summary>One side of the line-up: the player's name, rarity and speciality, six equipment cards, the overall skill and the attribute bars.</summary>
-public class PanelPlayerLineUp : Behaviour
+public class PanelPlayerLineUp : Behaviour, IMatchTutorLineUp
 {
     /// <summary>The item type each card root shows, by index.</summary>
     public static readonly Item.ItemType[] CardTypes =
@@ -81,6 +81,13 @@ public class PanelPlayerLineUp : Behaviour
     static string Count(int n) => n.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The overall skill on the stadium's surface with the speciality perk, tinted when specialised, and the attribute bars.</summary>
+    public void ShowTeam(Team team) => Set(team?.GetActivePlayer(), team);
+
+    public void ShowStats() => SetStats(false);
+
+    /// <summary>The tutor's line-up: the own player's panel on the right half of the court's screen.</summary>
+    public static IMatchTutorLineUp BuildForTutor(Transform parent) => Build("TutorLineUp", parent, new Vector2(1f, 0.5f), new Vector2(-360, 0), Palette.TeamOwn);
+
     public void SetStats(bool specialised)
     {
         if (team == null) return;

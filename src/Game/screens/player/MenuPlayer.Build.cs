@@ -46,6 +46,7 @@ public partial class MenuPlayer
         menu.BuildTabs(carousel);
 
         Kit.Navigation(menu, back.Button);
+        menu.BuildMasks(root, (RectTransform)root.Find("Preview"), inventory, (RectTransform)menu.panelSpeciality.Transform);
         return menu;
     }
 

@@ -9,6 +9,7 @@ using Pendrix.Engine.Mathematics;
 using Pendrix.Engine.UI.Controls;
 using Pendrix.Engine.UI.Events;
 using Pendrix.Game.Account.Economy;
+using Pendrix.Game.Account.Tutorial;
 using Pendrix.Game.Cards;
 using Pendrix.Game.Cards.Inventory;
 using Pendrix.Game.Cards.Views;
@@ -143,6 +144,7 @@ public partial class MenuPlayer : Menu
         UpdateBadges();
         imageButtonSpecialityInfo?.GameObject.SetActive(false);
         FocusInventory(Item.ItemType.Player);
+        CheckFTUE();
     }
 
     public override void OnMenuClosed()
@@ -162,6 +164,7 @@ public partial class MenuPlayer : Menu
         panelCardSelectionList.UpdateCards();
         UpdateBadges();
         if (!InventoryShown) UpdatePlayerPreview(panelCarouselCardView.selectedType);
+        CheckFTUE();
     }
 
     /// <summary>A running upgrade holds the re-login; otherwise the views go and the login screen shows.</summary>
@@ -350,6 +353,7 @@ public partial class MenuPlayer : Menu
     public void OnBackClicked()
     {
         GameEngineAudio.Instance?.Click(false);
+        ftueMaskSecondMatch?.GameObject.SetActive(false);
         if (!InventoryShown)
         {
             StartRoutine(ShowInventory());
@@ -386,6 +390,7 @@ public partial class MenuPlayer : Menu
     public void OnInventoryCardClicked(Card card, bool changeOutfit)
     {
         GameEngineAudio.Instance?.Click(false);
+        CompleteShownStep(ftueMaskOpenInventoryForEquipment, TutorialManager.StepType.ExplainUpgradeEquipment);
         StartRoutine(ShowCarousel(changeOutfit ? Item.ItemType.Shirt : card?.item?.itemType ?? Item.ItemType.None, changeOutfit));
     }
 
@@ -421,6 +426,7 @@ public partial class MenuPlayer : Menu
         SetHeader(Translate(Equipment.GetEquipmentTypeReadableString(type, false)));
         UpdateAttributes(-1);
         FocusCarousel();
+        CheckFTUE();
     }
 
     public IEnumerator ShowInventory()
@@ -448,6 +454,7 @@ public partial class MenuPlayer : Menu
         panelCardSelectionList.ReleaseCards();
         inventoryOpening = false;
         FocusInventory(type);
+        CheckFTUE();
     }
 
     /// <summary>An outfit tab: the carousel and list show its type.</summary>
@@ -482,6 +489,7 @@ public partial class MenuPlayer : Menu
     {
         UpdateAttributes(-1);
         panelCardSelectionList.SelectItem(cardView?.item);
+        PointAtUpgrade(cardView);
     }
 
     public void OnCardViewUpgradeStarted(CardView cardView)
@@ -497,6 +505,8 @@ public partial class MenuPlayer : Menu
         UpdateAttributes(-1);
         panelCardSelectionList.UpdateCards();
         UpdateBadges();
+        CompleteShownStep(ftueMaskUpgrade, TutorialManager.StepType.UpgradePlayer);
+        CheckFTUE();
     }
 
     public void OnCardViewInsufficientFunds(InsufficientFunds funds) => UpdateTeam(() =>

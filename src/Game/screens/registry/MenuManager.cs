@@ -63,8 +63,6 @@ public partial class MenuManager : GameEngineMenuManager
     public Dialog dialog;
     /// <summary>Template of the one-button dialog; null: the built-in dialog.</summary>
     public Dialog dialogSingleClose;
-    /// <summary>Number of tutorial masks enabled now; while above 0 the back key does nothing inside a menu.</summary>
-    public int ftueActive;
     /// <summary>The quit dialog is showing.</summary>
     public bool quitDialogOpen;
     /// <summary>The pending menu request; null when none is pending.</summary>

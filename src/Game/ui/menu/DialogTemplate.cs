@@ -27,12 +27,21 @@ public static class DialogTemplate
         return Templates.Instantiate(TemplateName, parent)?.GetComponent<Dialog>();
     }
 
-    public static GameObject Build()
+    public static GameObject Build() => Build<Dialog>().GameObject;
+
+    /// <summary>The template's dialog with a component of its own kind (a variant that adds to the content).</summary>
+    public static T Build<T>() where T : Dialog => Build<T>(PanelSize, 0.78f, Vector2.Zero);
+
+    /// <summary>The template with a panel of its own size and place (offset from the centre) over a backdrop of that darkness.</summary>
+    static T Build<T>(Vector2 panelSize, float dim, Vector2 offset) where T : Dialog
     {
-        Dialog dialog = Kit.CreateMenu<Dialog>(TemplateName, null);
+        T dialog = Kit.CreateMenu<T>(TemplateName, null);
         Transform root = dialog.Transform;
 
-        (Image dimmer, Image panel) = Kit.ModalFrame(root, PanelSize);
+        (Image dimmer, Image panel) = Kit.ModalFrame(root, panelSize, dim);
+        if (offset != Vector2.Zero)
+            foreach (Transform part in new[] { root.Find("Shadow"), panel.Transform })
+                if (part is RectTransform rect) rect.AnchoredPosition += offset;
         Button backdrop = dimmer.GameObject.AddComponent<Button>();
         backdrop.Transition = Transition.None;
         // A tap beside the panel closes; the keyboard and pad never land on the backdrop.
@@ -79,7 +88,41 @@ public static class DialogTemplate
         dialog.labelButtonMiddle = middleLabel;
         dialog.labelButtonRight = rightLabel;
         Kit.Navigation(dialog, null);
-        return dialog.GameObject;
+        return dialog;
+    }
+
+    /// <summary>
+    /// The tutor dialog: the template with the content text replaced by a column of lines, each a label on
+    /// its own soft band, that fade in one after the other.
+    /// </summary>
+    /// <param name="small">The small form: a narrower panel left of the centre over a clear backdrop, so that
+    /// what the tutor presents on the right stays in view.</param>
+    public static DialogTutor BuildTutor(int lineCount = 7, bool small = false)
+    {
+        DialogTutor dialog = small ? Build<DialogTutor>(new Vector2(820, 600), 0f, new Vector2(-440, 0)) : Build<DialogTutor>();
+        dialog.labelContent.GameObject.SetActive(false);
+        dialog.labelContent.Transform.SetParent(dialog.contentRect.Parent, false);
+        var column = dialog.contentRect.GameObject.AddComponent<VerticalLayoutGroup>();
+        column.ChildAlignment = TextAnchor.MiddleCenter;
+        column.ChildForceExpandWidth = true;
+        column.ChildForceExpandHeight = false;
+        column.ChildControlWidth = true;
+        column.ChildControlHeight = true;
+        column.Spacing = 4;
+        for (int i = 0; i < lineCount; i++)
+        {
+            RectTransform node = Kit.Node("Line" + i, dialog.contentRect);
+            LayoutElement size = node.GameObject.AddComponent<LayoutElement>();
+            size.PreferredHeight = size.MinHeight = 52;
+            TutorialText line = node.GameObject.AddComponent<TutorialText>();
+            line.backgroundImage = Kit.Box("Background", node, Palette.Raised.WithAlpha(0.6f), 12);
+            line.backgroundImage.RectTransform.Stretch();
+            line.backgroundImage.RaycastTarget = false;
+            line.labelText = Kit.Label("Text", node, "", LabelStyle.Body, Palette.Text);
+            line.labelText.RectTransform.Stretch(16, 0, 16, 0);
+            node.GameObject.SetActive(false);
+        }
+        return dialog;
     }
 
     static (Button, Image, Text) RowButton(string name, Transform row, Color face, Color text)

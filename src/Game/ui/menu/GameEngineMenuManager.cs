@@ -41,6 +41,9 @@ public class GameEngineMenuManager : Behaviour
     /// <summary>The overlay list: menus covered by a push, in push order; the last one is directly under <see cref="CurrentMenu"/>.</summary>
     [NonCopied] public List<GameEngineMenu> popMenus = new();
 
+    /// <summary>Number of tutorial masks enabled now (each <see cref="FTUEMask"/> counts itself while enabled).</summary>
+    [NonCopied] public int ftueActive;
+
     /// <summary>The manager of the loaded scene, set when it is created.</summary>
     public static GameEngineMenuManager menuManager;
 

@@ -1,0 +1,217 @@
+using System.Numerics;
+using Pendrix.Engine.UI;
+
+namespace Pendrix.Game.Ui.Menu;
+
+using Pendrix.Engine.Animation;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.UI.Controls;
+using Pendrix.Engine.UI.Events;
+using Pendrix.Game.Ui.Widgets;
+
+/// <summary>
+/// The first-time mask of the menu tutorial: darkens the screen except a window kept over one control,
+/// lets pointer hits through only inside that window, shows a speech bubble and a hand that moves towards
+/// the control. While it is enabled it counts in the menu manager's <see cref="GameEngineMenuManager.ftueActive"/>
+/// (the back key rests) and holds the keyboard and pad focus on the framed control, so only that control
+/// takes input. Paused, it stays in force but is invisible.
+/// </summary>
+public class FTUEMask : Behaviour
+{
+    public bool pausedOnEnable;
+    /// <summary>The control to frame; optional.</summary>
+    public RectTransform rectTransfromCenterTo;
+    public RectTransform speechBubble, speechBubbleAnchorTo;
+    public CanvasGroup speechBubbleCanvasGroup;
+    public bool autoCenter = true, autoSize;
+    public float borderWidth, borderHeight, offsetHorizontal, offsetVertical;
+    /// <summary>The mask's own button; menus may attach a click action to it.</summary>
+    public Button button;
+    [NonCopied] public RectTransform rectTransform;
+    public Image imageHand;
+    public Vector3 imageHandInitial, imageHandTarget;
+    public AnimationCurve imageHandMoveCurve;
+    public Animator imageHandAnimator;
+    /// <summary>
+    /// When set, the hand's start follows the window (its anchored place there) and its target lies this far
+    /// from the start, in world units; when zero, start and target are the fixed world points above.
+    /// </summary>
+    public Vector3 handReach;
+    [NonCopied] Vector2? handRest;
+    public bool ensureInsideScreen = true;
+    public GameEngineUIRaycastMask raycastMask;
+    public Vector3 initialSpeedBubblePosition;
+    /// <summary>The opacity group of everything the mask draws (paused: 0).</summary>
+    public CanvasGroup canvasGroup;
+    public float t;
+    public bool isPaused;
+
+    /// <summary>The focus lock on the framed control; null while none is set.</summary>
+    [NonCopied] NavigationScope focusLock;
+    [NonCopied] bool ownsFocusLock;
+    [NonCopied] GameEngineMenuManager countedIn;
+
+    protected override void OnCreated()
+    {
+        rectTransform = Transform as RectTransform;
+        if (speechBubble != null) initialSpeedBubblePosition = speechBubble.LocalPosition;
+    }
+
+    protected override void OnEnabled()
+    {
+        isPaused = false;
+        countedIn = GameEngineMenuManager.menuManager;
+        if (countedIn != null) countedIn.ftueActive++;
+        if (imageHand != null) imageHandInitial = imageHand.Transform.Position;
+        if (speechBubble != null) speechBubble.LocalPosition = initialSpeedBubblePosition;
+        t = 0f;
+        LockFocus(true);
+        if (pausedOnEnable) Pause(true);
+        else ApplyPause();
+    }
+
+    protected override void OnDisabled()
+    {
+        if (countedIn != null) countedIn.ftueActive--;
+        countedIn = null;
+        LockFocus(false);
+    }
+
+    protected override void OnDestroyed() => LockFocus(false);
+
+    /// <summary>Pauses (invisible, the hand rests) or resumes; no effect when already so.</summary>
+    public void Pause(bool pause)
+    {
+        if (isPaused == pause) return;
+        isPaused = pause;
+        ApplyPause();
+    }
+
+    void ApplyPause()
+    {
+        if (imageHandAnimator != null) imageHandAnimator.Enabled = !isPaused;
+        if (canvasGroup != null) canvasGroup.Alpha = isPaused ? 0f : 1f;
+    }
+
+    public void SetMaskRoot(RectTransform root)
+    {
+        if (raycastMask != null) raycastMask.SetMaskRoot(root);
+    }
+
+    /// <summary>Frames another control (the focus follows while the mask is enabled).</summary>
+    public void CenterOn(RectTransform control)
+    {
+        if (ReferenceEquals(control, rectTransfromCenterTo)) return;
+        bool active = IsActiveAndEnabled;
+        if (active) LockFocus(false);
+        rectTransfromCenterTo = control;
+        if (active) LockFocus(true);
+        if (active) Follow();
+    }
+
+    /// <summary>Plays the close animation, if any, and deactivates the mask after the given seconds.</summary>
+    public void Close(float time)
+    {
+        imageHandAnimator?.SetTrigger("Close");
+        if (time <= 0f) DoClose();
+        else Invoke(DoClose, time);
+    }
+
+    public void DoClose() => GameObject.SetActive(false);
+
+    /// <summary>Shows the mask, its window at once over its control.</summary>
+    public void Show()
+    {
+        GameObject.SetActive(true);
+        Follow();
+    }
+
+    /// <summary>Turns every given mask off (absent ones are skipped).</summary>
+    public static void HideAll(IEnumerable<FTUEMask> masks)
+    {
+        foreach (FTUEMask mask in masks) mask?.GameObject.SetActive(false);
+    }
+
+    /// <summary>Keeps navigation on the mask's own button, else on the framed control: a modal scope around only that control, which gets the focus.</summary>
+    void LockFocus(bool on)
+    {
+        if (!on)
+        {
+            if (focusLock != null && !focusLock.IsDestroyed)
+            {
+                if (ownsFocusLock) Destroy(focusLock);
+                else focusLock.Enabled = false;
+            }
+            focusLock = null;
+            return;
+        }
+        Selectable control = button != null ? button : rectTransfromCenterTo?.GameObject.GetComponent<Selectable>();
+        if (control == null || control.IsDestroyed) return;
+        focusLock = control.GameObject.GetComponent<NavigationScope>();
+        ownsFocusLock = focusLock == null;
+        if (ownsFocusLock) focusLock = control.GameObject.AddComponent<NavigationScope>();
+        focusLock.FirstSelected = control;
+        focusLock.Enabled = true;
+        EventSystem.Current?.SetSelectedGameObject(control.GameObject);
+    }
+
+    protected override void OnFrame() => Follow();
+
+    /// <summary>The window follows its control, the bubble its anchor and stays on screen, and the hand runs on its curve.</summary>
+    public void Follow()
+    {
+        if (rectTransform != null && rectTransfromCenterTo != null && !rectTransfromCenterTo.IsDestroyed)
+        {
+            Rect r = rectTransfromCenterTo.Rect;
+            if (autoCenter)
+                Transform.Position = rectTransfromCenterTo.TransformPoint(new Vector3(r.X + r.Width / 2f, r.Y + r.Height / 2f, 0f)) + new Vector3(offsetHorizontal, offsetVertical, 0f);
+            if (autoSize) rectTransform.SizeDelta = new Vector2(r.Width + borderWidth, r.Height + borderHeight);
+        }
+        if (speechBubble != null && speechBubbleAnchorTo != null && !speechBubbleAnchorTo.IsDestroyed)
+        {
+            Rect a = speechBubbleAnchorTo.Rect;
+            Vector3 centre = speechBubbleAnchorTo.TransformPoint(new Vector3(a.X + a.Width / 2f, a.Y + a.Height / 2f, 0f));
+            speechBubble.Position = new Vector3(centre.X, centre.Y, speechBubble.Position.Z);
+        }
+        KeepBubbleOnScreen();
+        if (handReach != Vector3.Zero && imageHand?.Transform is RectTransform hand)
+        {
+            handRest ??= hand.AnchoredPosition;
+            hand.AnchoredPosition = handRest.Value;
+            imageHandInitial = hand.Position;
+            imageHandTarget = imageHandInitial + handReach;
+        }
+        MoveHand(Time.UnscaledDeltaTime);
+    }
+
+    /// <summary>Moves the bubble down by as much as its top edge stands above the top of its root (the screen).</summary>
+    public void KeepBubbleOnScreen()
+    {
+        if (!ensureInsideScreen || speechBubble == null || speechBubbleCanvasGroup == null || speechBubbleCanvasGroup.Alpha <= 0f) return;
+        if (speechBubble.Root is not RectTransform root || ReferenceEquals(root, speechBubble)) return;
+        Rect screen = root.Rect;
+        Rect bubble = speechBubble.Rect;
+        Vector3 topLeft = root.InverseTransformPoint(speechBubble.TransformPoint(new Vector3(bubble.X, bubble.Y + bubble.Height, 0f)));
+        float d = screen.Y + screen.Height - topLeft.Y;
+        if (d < 0f) speechBubble.LocalPosition += new Vector3(0f, d, 0f);
+    }
+
+    /// <summary>The hand: nowhere without a curve or a target; otherwise between its start and the target by the curve's value at t.</summary>
+    public void MoveHand(float dt)
+    {
+        if (imageHand == null || imageHandMoveCurve == null || imageHandMoveCurve.Length == 0 || imageHandTarget.LengthSquared() < 1e-10f) return;
+        float length = imageHandMoveCurve[imageHandMoveCurve.Length - 1].Time;
+        if (imageHandAnimator == null)
+        {
+            t += dt;
+            if (t > length) t = 0f;
+        }
+        else
+        {
+            AnimatorStateInfo state = imageHandAnimator.GetCurrentAnimatorStateInfo(0);
+            t = state.Length > 0f ? (state.NormalizedTime - MathF.Floor(state.NormalizedTime)) * state.Length : 0f;
+        }
+        float e = Math.Clamp(imageHandMoveCurve.Evaluate(t), 0f, 1f);
+        imageHand.Transform.Position = imageHandInitial + (imageHandTarget - imageHandInitial) * e;
+    }
+}
