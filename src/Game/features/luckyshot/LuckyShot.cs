@@ -385,17 +385,26 @@ public sealed class LuckyShot : ILuckyShotGame
         MenuManager?.PushMenu(popup);
     }
 
+    /// <summary>Buys shots of a paid type from the prize pop-up, which stays open; late answers after the pop-up or scene are gone do nothing.</summary>
     void Purchase(PopupLuckyShot popup, LuckyShotType type)
     {
-        Manager.PurchaseLuckyShot(type, () =>
+        game.suppressOfflineDialog = true;
+        popup.ShowPurchasingSpinner();
+        bool Alive() => popup != null && popup.GameObject != null && game?.GameObject != null;
+        Manager.PurchaseLuckyShot(popup, type, () =>
         {
-            if (popup == null || popup.GameObject == null) return;
+            if (!Alive()) return;
+            game.suppressOfflineDialog = false;
             popup.UpdateStyle(attemptsLS, attemptsGS, attemptsPS);
             popup.UpdateAttempts(attemptsLS, attemptsGS, attemptsPS);
+            popup.HideSpinner();
+            GameEngineAnalytics.Instance?.LuckyShotPurchased(type);
         }, cancelled =>
         {
-            if (popup == null || popup.GameObject == null || cancelled) return;
-            popup.labelHeader.Value = LuckyShotTexts.Translate("PURCHASE FAILED");
+            if (!Alive()) return;
+            game.suppressOfflineDialog = false;
+            if (cancelled) popup.HideSpinner();
+            else popup.ShowSpinner(LuckyShotTexts.Translate("PURCHASE FAILED"), 2f);
         });
     }
 

@@ -84,9 +84,22 @@ public sealed class PopupLuckyShot : LuckyShotPopup
     {
         groupPanelFree.SetActive(attemptsLS > 0);
         labelButtonOk.Value = LuckyShotTexts.Translate("Play Free");
-        labelButtonOkGolden.Value = attemptsGS > 0 ? LuckyShotTexts.Translate("Play") : LuckyShotTexts.Translate("Buy now");
-        labelButtonOkPlatinum.Value = attemptsPS > 0 ? LuckyShotTexts.Translate("Play") : LuckyShotTexts.Translate("Buy now");
+        labelButtonOkGolden.Value = GetButtonGoldText(attemptsGS);
+        labelButtonOkPlatinum.Value = GetButtonPlatinumText(attemptsPS);
         Kit.Navigation(this, attemptsLS > 0 ? buttonOk : buttonOkGolden);
+    }
+
+    public static string GetButtonGoldText(int attemptsGS) => ButtonText(LuckyShotType.Golden, attemptsGS, "{0} Golden Shots\n{1}");
+
+    public static string GetButtonPlatinumText(int attemptsPS) => ButtonText(LuckyShotType.Platinum, attemptsPS, "{0} Platinum Shots\n{1}");
+
+    /// <summary>"Play" with shots left, else the store's offer (shots and price), else "Buy now".</summary>
+    static string ButtonText(LuckyShotType type, int attempts, string offer)
+    {
+        if (attempts > 0) return LuckyShotTexts.Translate("Play");
+        return LuckyShotManager.Instance.GetLuckyShotTypeConfiguration(type, out string price, out int shots)
+            ? string.Format(CultureInfo.InvariantCulture, LuckyShotTexts.Translate(offer), shots, price)
+            : LuckyShotTexts.Translate("Buy now");
     }
 
     public void UpdateAttempts(int attemptsLS, int attemptsGS, int attemptsPS)
