@@ -412,6 +412,7 @@ public sealed class LuckyShot : ILuckyShotGame
     {
         int rank = GetWonPrize();
         int index = rank == 0 ? -1 : 4 - rank;
+        SendScoreEvent(rank);
         finishLuckyShotDone = false;
         List<Prize> prizes = Prizes;
         if (prizes.Count >= 4)
@@ -422,6 +423,17 @@ public sealed class LuckyShot : ILuckyShotGame
             paidPrize = paid;
             AttemptFinished?.Invoke(this, index, paid);
             ShowResult(prizes, rank, index, paid);
+        });
+    }
+
+    /// <summary>The attempt's score as a player event, when the title data's debugging asks for it.</summary>
+    void SendScoreEvent(int rank)
+    {
+        if (PlayerAccount.titleData?.Debugging?.SendEventOnLuckyShotResult != true || !PlayerAccount.Instantiated()) return;
+        PlayerAccount.Instance.WritePlayerEvent("player_lucky_shot_score", new Dictionary<string, object>
+        {
+            ["didWinPrize"] = rank > 0, ["wonPrize"] = rank > 0 ? rank : -1, ["resultScore"] = score, ["luckyShotType"] = (int)luckyShotType,
+            ["attemptsLS"] = attemptsLS, ["attemptsGS"] = attemptsGS, ["attemptsPS"] = attemptsPS,
         });
     }
 

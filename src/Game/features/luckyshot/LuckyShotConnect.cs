@@ -71,7 +71,7 @@ public static class LuckyShotConnect
         loops++;
         if (!(GameEngineServices.autoplay?.IsActive ?? false)) return;
         Console.WriteLine("Lucky shot " + loops + ": score " + game.score + " (" + game.targetHitCount + " hits, " + game.bullsEyeHitCount + " bull's-eyes, shots " + string.Join(",", game.scores)
-            + "), claimed prize " + claimed + ", paid " + (paid == null ? "nothing" : paid.requiredScore + " pts: " + LuckyShotTexts.PrizeAmount(paid)));
+            + "), " + game.luckyShotType + " shots, claimed prize " + claimed + ", paid " + (paid == null ? "nothing" : paid.requiredScore + " pts: " + LuckyShotTexts.PrizeAmount(paid)));
     }
 
     /// <summary>Whether AutoPlay's run is over: "--quit-after-loops N" attempts played.</summary>
@@ -96,14 +96,50 @@ public sealed class AutoplayLuckyShotStart : AutoplayPress<MenuMain>
     protected override void Press(MenuMain menu) => MenuManager.Current?.menuGameMode?.openMode?.Invoke("LuckyShot");
 }
 
-/// <summary>With AutoPlay: the prize pop-up plays free shots while there are any, else (or when the run is over) leaves.</summary>
+/// <summary>
+/// With AutoPlay: the prize pop-up plays free shots while there are any, else (or when the run is over)
+/// leaves. With $PENDRIX_AUTOPLAY_LUCKY=BuyGolden it then buys golden shots once in the store (confirming
+/// the store's dialog) and plays them; each step prints one "AutoPlay lucky shot:" line.
+/// </summary>
 public sealed class AutoplayLuckyShotPrizes : AutoplayPress<PopupLuckyShot>
 {
+    static bool BuyGolden => Environment.GetEnvironmentVariable("PENDRIX_AUTOPLAY_LUCKY") == "BuyGolden";
+    static bool bought;
+    static AutoplayLuckyShotPrizes() => Pendrix.Engine.Core.EngineRuntime.Resetting += () => bought = false;
+
     protected override void Press(PopupLuckyShot popup)
     {
-        if (!LuckyShotConnect.Done && LuckyShotManager.Instance.Balance(Pendrix.Game.Cards.Packs.LuckyShotType.Free) > 0) popup.OnOkClicked();
+        LuckyShotManager m = LuckyShotManager.Instance;
+        if (!LuckyShotConnect.Done && m.Balance(Pendrix.Game.Cards.Packs.LuckyShotType.Free) > 0) popup.OnOkClicked();
+        else if (!LuckyShotConnect.Done && BuyGolden && m.Balance(Pendrix.Game.Cards.Packs.LuckyShotType.Golden) > 0)
+        {
+            Console.WriteLine("AutoPlay lucky shot: playing golden shots (" + m.Balance(Pendrix.Game.Cards.Packs.LuckyShotType.Golden) + " held)");
+            popup.OnOkGoldClicked();
+        }
+        else if (!LuckyShotConnect.Done && BuyGolden && !bought)
+        {
+            bought = true;
+            Console.WriteLine("AutoPlay lucky shot: buying golden shots: " + popup.labelButtonOkGolden.Value.Replace("\n", " "));
+            popup.OnOkGoldClicked();
+            if (popup.GetComponent<AutoplayLuckyShotConfirm>() == null) popup.GameObject.AddComponent<AutoplayLuckyShotConfirm>();
+        }
         else if (MatchScreens.QuitAfterLoops != null) Application.Quit();
         else popup.OnCancelClicked();
+    }
+}
+
+/// <summary>With AutoPlay buying golden shots: confirms the store's purchase dialog once.</summary>
+public sealed class AutoplayLuckyShotConfirm : Pendrix.Engine.Core.Behaviour
+{
+    float wait;
+
+    protected override void OnFrame()
+    {
+        wait += Time.UnscaledDeltaTime;
+        if (wait < 1f || MenuManager.Current?.CurrentMenu is not Pendrix.Game.Ui.Menu.Dialog dialog) return;
+        Console.WriteLine("AutoPlay lucky shot: confirming: " + dialog.labelContent?.Value?.Replace("\n", " "));
+        dialog.OnRightButtonClicked();
+        Destroy(this);
     }
 }
 

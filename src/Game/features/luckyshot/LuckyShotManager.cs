@@ -135,7 +135,7 @@ public sealed class LuckyShotManager
         GameEngineItemDefinition definition = item?.itemDefinition;
         if (definition == null || !item.IsPurchasableWithRealCurrency()) return false;
         if (definition.bundledVirtualCurrencies == null || !definition.bundledVirtualCurrencies.TryGetValue(GetCurrency(type) ?? string.Empty, out uint amount) || amount == 0) return false;
-        if (!GameEngineInAppPurchase.isStoreAvailable || !GameEngineInAppPurchase.Instantiated()) return false;
+        if (!GameEngineInAppPurchase.isStoreAvailable) return false;
         GameEngineInAppPurchaseProduct product = GameEngineInAppPurchase.Instance.GetProductByIdentifier(definition.itemID);
         if (product == null) return false;
         price = product.formattedPrice;

@@ -151,7 +151,7 @@ public sealed class PopupLuckyShot : LuckyShotPopup
             Text line2 = Kit.Paragraph("PrizeLine2", texts, "", LabelStyle.Body, 30, Palette.Muted);
             popup.panelPrizes[type] = new[] { line, line2, Kit.Paragraph("PrizeLine3", texts, "", LabelStyle.Body, 30, Palette.Muted), Kit.Paragraph("PrizeLine4", texts, "", LabelStyle.Body, 30, Palette.Muted) };
             counters[type] = Kit.Line("Shots", row, "0", TypeSize.Body, Palette.Text, bold: true);
-            plays[type] = Kit.PrimaryButton("ButtonPlay" + type, row, "", 300, type == 0 ? "UISubmit" : null);
+            plays[type] = Kit.PrimaryButton("ButtonPlay" + type, row, "", 380, type == 0 ? "UISubmit" : null);
         }
         (popup.groupPanelFree, popup.groupPanelGold, popup.groupPanelPlatinum) = (groups[0], groups[1], groups[2]);
         (popup.labelFreeShots, popup.labelGoldenShots, popup.labelPlatinumShots) = (counters[0], counters[1], counters[2]);
