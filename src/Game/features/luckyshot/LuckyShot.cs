@@ -21,6 +21,7 @@ using Pendrix.Game.Match.Session;
 using Pendrix.Game.Presentation.Hud;
 using Pendrix.Game.Ui.Menu;
 using Pendrix.Game.Ui.Style;
+using Pendrix.Game.Shop;
 
 /// <summary>
 /// The lucky-shot game of a stadium: the attempt's state, scoring and prize evaluation, the target, the
@@ -391,8 +392,10 @@ public sealed class LuckyShot : ILuckyShotGame
         game.suppressOfflineDialog = true;
         popup.ShowPurchasingSpinner();
         bool Alive() => popup != null && popup.GameObject != null && game?.GameObject != null;
+        GameEngineInAppPurchase.confirmOutsideMenus = ConfirmPurchase;
         Manager.PurchaseLuckyShot(popup, type, () =>
         {
+            GameEngineInAppPurchase.confirmOutsideMenus = null;
             if (!Alive()) return;
             game.suppressOfflineDialog = false;
             popup.UpdateStyle(attemptsLS, attemptsGS, attemptsPS);
@@ -401,11 +404,31 @@ public sealed class LuckyShot : ILuckyShotGame
             GameEngineAnalytics.Instance?.LuckyShotPurchased(type);
         }, cancelled =>
         {
+            GameEngineInAppPurchase.confirmOutsideMenus = null;
             if (!Alive()) return;
             game.suppressOfflineDialog = false;
             if (cancelled) popup.HideSpinner();
             else popup.ShowSpinner(LuckyShotTexts.Translate("PURCHASE FAILED"), 2f);
         });
+    }
+
+    /// <summary>The store's question in the stadium: the HUD's dialog over the prize pop-up, cancel or buy.</summary>
+    void ConfirmPurchase(string product, Action cancel, Action buy)
+    {
+        Dialog d = Hud?.NewDialog(Hud.prefabDialogQuit ?? Hud.prefabDialog);
+        if (d == null)
+        {
+            cancel();
+            return;
+        }
+        d.labelHeader?.SetValue(LuckyShotTexts.Translate("CONFIRM PURCHASE"));
+        d.labelContent?.SetValue(product);
+        d.labelButtonLeft?.SetValue(LuckyShotTexts.Translate("Cancel"));
+        d.labelButtonRight?.SetValue(LuckyShotTexts.Translate("Buy"));
+        d.onLeftButton = _ => cancel();
+        d.onCloseButton = _ => cancel();
+        d.onRightButton = _ => buy();
+        MenuManager?.PushMenu(d);
     }
 
     public void FinishLuckyShot()

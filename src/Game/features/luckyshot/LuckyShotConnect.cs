@@ -136,7 +136,8 @@ public sealed class AutoplayLuckyShotConfirm : Pendrix.Engine.Core.Behaviour
     protected override void OnFrame()
     {
         wait += Time.UnscaledDeltaTime;
-        if (wait < 1f || MenuManager.Current?.CurrentMenu is not Pendrix.Game.Ui.Menu.Dialog dialog) return;
+        var menus = (Pendrix.Game.Ui.Menu.GameEngineMenuManager)Global.global?.menuManager ?? Pendrix.Game.Ui.Menu.GameEngineMenuManager.menuManager;
+        if (wait < 1f || menus?.CurrentMenu is not Pendrix.Game.Ui.Menu.Dialog dialog) return;
         Console.WriteLine("AutoPlay lucky shot: confirming: " + dialog.labelContent?.Value?.Replace("\n", " "));
         dialog.OnRightButtonClicked();
         Destroy(this);
