@@ -56,6 +56,15 @@ public class LuckyShotTests
         Assert.Equal(1, p.index);
     }
 
+    [Theory]
+    [InlineData("DailyGame", "LS", true)]
+    [InlineData("DailyGame", "LS[Gold]", true)]
+    [InlineData("DailyGame", "LS[Platinum]", true)]
+    [InlineData("DailyGame", "GSM", false)]
+    [InlineData("Currency", "LS", false)]
+    public void OnlyDailyGameEntriesOfTheLuckyShotGrantShots(string type, string subType, bool shots) =>
+        Assert.Equal(shots, LuckyShotManager.IsDailyGameContent(new CardPackContent { Type = type, SubType = subType }));
+
     [Fact]
     public void TheTargetSizeDefaultsWithoutTitleData() => Assert.Equal(1.2f * 2.5f, LuckyShot.TargetScale(LuckyShotDifficulty.Easy), 3);
 

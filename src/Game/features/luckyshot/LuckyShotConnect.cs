@@ -32,7 +32,12 @@ public static class LuckyShotConnect
 
     public static void Connect()
     {
-        LuckyShotFlow.createGame = g => new LuckyShot(g);
+        LuckyShotFlow.createGame = g =>
+        {
+            var game = new LuckyShot(g);
+            if (AutoplayLuckyShot && AutoplayLuckyShotPicture.Active) g.GameObject.AddComponent<AutoplayLuckyShotPicture>().luckyShot = game;
+            return game;
+        };
         LuckyShot.AttemptFinished -= Print;
         LuckyShot.AttemptFinished += Print;
         Pendrix.Engine.Core.EngineRuntime.Resetting += () => loops = 0;
@@ -144,8 +149,34 @@ public sealed class AutoplayLuckyShotConfirm : Pendrix.Engine.Core.Behaviour
     }
 }
 
-/// <summary>With AutoPlay: the result pop-up's OK.</summary>
+/// <summary>With AutoPlay: the result pop-up's OK; $PENDRIX_AUTOPLAY_LUCKY=HoldResult keeps it open (for pictures).</summary>
 public sealed class AutoplayLuckyShotResult : AutoplayPress<PopupLuckyShotPrize>
 {
+    protected override bool Offered(PopupLuckyShotPrize menu) => Environment.GetEnvironmentVariable("PENDRIX_AUTOPLAY_LUCKY") != "HoldResult";
+
     protected override void Press(PopupLuckyShotPrize popup) => popup.onOk?.Invoke();
 }
+
+/// <summary>
+/// With AutoPlay and $PENDRIX_AUTOPLAY_LUCKY=QuitInFlight: ends the program while the player's first
+/// returned ball flies over the far half towards the target, so "--screenshot" shows target, ball and panel.
+/// </summary>
+public sealed class AutoplayLuckyShotPicture : Pendrix.Engine.Core.Behaviour
+{
+    public static bool Active => Environment.GetEnvironmentVariable("PENDRIX_AUTOPLAY_LUCKY") == "QuitInFlight";
+
+    public LuckyShot luckyShot;
+
+    protected override void OnFrame()
+    {
+        Pendrix.Game.Match.Ball.Ball ball = luckyShot?.game?.ball;
+        if (ball == null || luckyShot.currentStep != Pendrix.Game.Match.Session.LuckyShotStep.PlayerShot || ball.bounce > 0) return;
+        // Returned by the player (moving away) and past the net, not yet down.
+        if (ball.z < Game.SERVICEZ * 0.5f || ball.Transform.Position.Z <= ball.pos3dPrev.Z) return;
+        Console.WriteLine("AutoPlay lucky shot: ending in flight: shot " + luckyShot.shot + ", ball at z " + ball.z.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)
+            + ", target " + luckyShot.levelID);
+        Application.Quit();
+        Enabled = false;
+    }
+}
+

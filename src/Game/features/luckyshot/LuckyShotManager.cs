@@ -27,6 +27,9 @@ public sealed class LuckyShotManager
     public static LuckyShotManager Instance => instance ??= new LuckyShotManager();
     static LuckyShotManager() => Pendrix.Engine.Core.EngineRuntime.Resetting += () => instance = null;
 
+    /// <summary>The daily-game sub-types of card-pack entries that grant free, golden and platinum shots.</summary>
+    public const string dailyGameSubTypeLucksShot = "LS", dailyGameSubTypeGoldenShot = "LS[Gold]", dailyGameSubTypePlatinumShot = "LS[Platinum]";
+
     public string currencyLuckyShot = "LS", currencyGoldenShot = "GS", currencyPlatinumShot = "PS";
     public bool triggeredAtGameStart;
     public PlayerAccountUserReadOnlyDataLuckyShot luckyShot;
@@ -56,6 +59,9 @@ public sealed class LuckyShotManager
         try { luckyShot = JToken.Parse(json).ToObject<PlayerAccountUserReadOnlyDataLuckyShot>(); }
         catch (Newtonsoft.Json.JsonException e) { Pendrix.Engine.Core.Log.Warning("LuckyShotManager: unreadable record: " + e.Message); }
     }
+
+    /// <summary>A card-pack entry that grants lucky shots of any grade.</summary>
+    public static bool IsDailyGameContent(Pendrix.Game.Cards.Packs.CardPackContent content) => content?.GetDailyGameType() == dailyGameSubTypeLucksShot;
 
     public string GetCurrency(LuckyShotType type) => type switch
     {

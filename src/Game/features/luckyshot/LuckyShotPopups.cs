@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Pendrix.Engine.UI;
+using Pendrix.Engine.Tweening;
 
 namespace Pendrix.Game.Features.Luckyshot;
 
@@ -190,7 +191,7 @@ public sealed class PopupLuckyShotPrize : LuckyShotPopup
     public void UpdatePrizes(List<Prize> prizes, int attemptsLS, int attemptsGS, int attemptsPS, int wonIndex = -1)
     {
         UpdateAttempts(attemptsLS, attemptsGS, attemptsPS);
-        labelRewards.Value = string.Join("   ", (prizes ?? new List<Prize>()).Select((p, i) => (i == wonIndex ? "> " : "") + LuckyShotTexts.Points(p.requiredScore) + " " + LuckyShotTexts.PrizeAmount(p)));
+        labelRewards.Value = string.Join("  ", (prizes ?? new List<Prize>()).Select((p, i) => (i == wonIndex ? "> " : "") + LuckyShotTexts.Points(p.requiredScore) + " " + LuckyShotTexts.PrizeAmount(p)));
     }
 
     public void ShowNoPrize(int score)
@@ -199,6 +200,7 @@ public sealed class PopupLuckyShotPrize : LuckyShotPopup
         labelHeader.Value = LuckyShotTexts.Translate("Better luck next time!");
         labelPrize.Value = LuckyShotTexts.Translate("Sorry, No Prize!");
         labelPrizeValue.Value = LuckyShotTexts.Points(score);
+        labelPrize.Transform.DoPunchScale(Vector3.One, 2.2f);
     }
 
     /// <summary>A won prize: what the server paid, with the score.</summary>
@@ -246,7 +248,13 @@ public sealed class PanelLuckyShotHUD : Behaviour
         labelInfo.Value = info;
     }
 
-    public void Show(bool show) => GameObject.SetActive(show);
+    /// <summary>Slides the panel in below the top edge (anchored y −115) or out above it (115) in 0.5 s.</summary>
+    public void Show(bool show)
+    {
+        RectTransform rect = imageBackground.RectTransform;
+        rect.DoKill();
+        rect.DoAnchorPosY(show ? -115f : 115f, 0.5f);
+    }
 
     public static PanelLuckyShotHUD Build(Transform parent)
     {
