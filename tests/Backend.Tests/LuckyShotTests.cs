@@ -95,4 +95,23 @@ public class LuckyShotTests
         Assert.Equal(100, (int)answer["Prize"]["requiredScore"]);
         Assert.Equal(before["CN"] + 300, (await Balances(player))["CN"]);
     }
+
+    [StoreTheory]
+    [InlineData(0, "lucky_shots_golden", "GS", 1)]
+    [InlineData(1, "lucky_shots_platinum", "PS", 2)]
+    public async Task TheLuckyShotStoreSellsPaidShotsThatAStartThenSpends(int index, string product, string currency, int type)
+    {
+        await using var b = await TestBackend.StartAsync();
+        var player = await b.PlayerAsync();
+        var store = await player.GetStoreItemsAsync("1", "LuckyShot");
+        Assert.Equal(product, store.Store[index].ItemId);
+
+        var receipt = await player.ResultAsync("StoreReceipt", new JObject { ["ProductID"] = product, ["TransactionID"] = "t-" + type });
+        await player.ResultAsync("PurchaseResult", new JObject { ["UID"] = "u-" + type, ["ProductID"] = product, ["Receipt"] = receipt["Receipt"], ["Signature"] = receipt["Signature"] });
+        var purchased = await player.ResultAsync("PurchasedLuckyShot", new JObject { ["LuckyShotType"] = type, ["Version"] = 2 });
+        Assert.Equal(3, (int)purchased["VirtualCurrency"][currency]);
+
+        await player.ResultAsync("StartLuckyShot", new JObject { ["LuckyShotType"] = type, ["RefId"] = "paid", ["Version"] = 2 });
+        Assert.Equal(2, (await Balances(player))[currency]);
+    }
 }

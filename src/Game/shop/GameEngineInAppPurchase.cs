@@ -65,6 +65,12 @@ public sealed class GameEngineInAppPurchase : GameEngineSingleton<GameEngineInAp
 
     void IPendingTransactions.ProcessPendingTransactions(Action done) => ProcessPendingTransactions(_ => done());
 
+    /// <summary>
+    /// Asks the player to confirm a purchase where no menu registry stands (the stadium): the product's
+    /// line, then cancel or buy. Set by the scene that sells there; none: such a purchase is cancelled.
+    /// </summary>
+    public static Action<string, Action, Action> confirmOutsideMenus;
+
     /// <summary>The platform's store answers.</summary>
     public static bool isStoreAvailable => PlatformServices.Store.IsAvailable;
 
@@ -129,15 +135,23 @@ public sealed class GameEngineInAppPurchase : GameEngineSingleton<GameEngineInAp
         var announcement = new PurchaseAnnouncement { UID = uid, ItemID = productId, ShopItemID = shopItemId, ShopID = shopId, ShopName = shopName, ShopStoreID = shopId };
         account.Execute(ShopFunctions.PurchaseRequest, announcement, _ =>
         {
+            void Cancelled()
+            {
+                Log.Info("Store: " + productId + " cancelled by the player");
+                account.Execute(ShopFunctions.PurchaseResult, new PurchaseOutcome { UID = uid, Error = true, ErrorCode = 1093, ErrorMessage = "Purchase failed or cancelled", ProductID = productId, ItemInstances = new() },
+                    _ => Done(new Outcome { userCancelled = true, error = "Purchase failed or cancelled" }), _ => Done(new Outcome { userCancelled = true, error = "Purchase failed or cancelled" }));
+            }
             MenuManager menus = MenuManager.Current;
+            if (menus == null)
+            {
+                // Outside the menus (the stadium) the scene's own dialog asks; without one the purchase ends unbought.
+                if (confirmOutsideMenus != null) confirmOutsideMenus(product.title + "\n" + product.formattedPrice, Cancelled, () => Pay(PlatformServices.Store.Begin(productId, uid), Done));
+                else Cancelled();
+                return;
+            }
             menus.ShowDialog(menus.dialog, MenuManager.Translate("CONFIRM PURCHASE"), product.title + "\n" + product.formattedPrice,
                 MenuManager.Translate("Cancel"), MenuManager.Translate("Buy"),
-                _ =>
-                {
-                    Log.Info("Store: " + productId + " cancelled by the player");
-                    account.Execute(ShopFunctions.PurchaseResult, new PurchaseOutcome { UID = uid, Error = true, ErrorCode = 1093, ErrorMessage = "Purchase failed or cancelled", ProductID = productId, ItemInstances = new() },
-                        _ => Done(new Outcome { userCancelled = true, error = "Purchase failed or cancelled" }), _ => Done(new Outcome { userCancelled = true, error = "Purchase failed or cancelled" }));
-                },
+                _ => Cancelled(),
                 _ => Pay(PlatformServices.Store.Begin(productId, uid), Done));
         }, e => Done(new Outcome { error = e?.errorMessage ?? "Purchase failed or cancelled" }));
     }

@@ -39,7 +39,7 @@ public sealed class TitleDataTests
         foreach (string field in fields)
             Assert.True(typeof(PlayerAccountTitleData).GetField(field).GetValue(record) != null, field + " was not read");
 
-        Assert.Equal(new[] { "Main", "CardPacks", "Coins", "Gems", "Tickets", "ProgressiveVideoRewards" }, record.Stores);
+        Assert.Equal(new[] { "Main", "CardPacks", "Coins", "Gems", "Tickets", "ProgressiveVideoRewards", "LuckyShot" }, record.Stores);
         Assert.Equal("German", record.Translation.Languages[1].Language);
         Assert.Equal(100, record.Leaderboard.Definitions[0].Ranks[0].CardPack.Content[0].Amount);
         Assert.Equal(250, record.RankUp.GetCoinDefinition(7).Amount);

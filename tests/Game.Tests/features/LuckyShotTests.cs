@@ -8,6 +8,13 @@ namespace Pendrix.Game.Tests.Features;
 using Pendrix.Game.Features.Luckyshot;
 using Pendrix.Game.Match.Controller;
 using Pendrix.Game.Match.Session;
+using Pendrix.Game.Account;
+using Pendrix.Game.Account.Economy;
+using Pendrix.Game.Account.Items;
+using Pendrix.Game.Cards.Packs;
+using Pendrix.Game.Cards;
+using Pendrix.Platform.Backend.Models;
+using Pendrix.Platform.Services;
 
 /// <summary>The lucky shot's rules: prize ranks, target levels, pattern draws and the ping-pong path.</summary>
 public class LuckyShotTests
@@ -49,6 +56,67 @@ public class LuckyShotTests
         Assert.Equal(1, p.index);
     }
 
+    [Theory]
+    [InlineData("DailyGame", "LS", true)]
+    [InlineData("DailyGame", "LS[Gold]", true)]
+    [InlineData("DailyGame", "LS[Platinum]", true)]
+    [InlineData("DailyGame", "GSM", false)]
+    [InlineData("Currency", "LS", false)]
+    public void OnlyDailyGameEntriesOfTheLuckyShotGrantShots(string type, string subType, bool shots) =>
+        Assert.Equal(shots, LuckyShotManager.IsDailyGameContent(new CardPackContent { Type = type, SubType = subType }));
+
     [Fact]
     public void TheTargetSizeDefaultsWithoutTitleData() => Assert.Equal(1.2f * 2.5f, LuckyShot.TargetScale(LuckyShotDifficulty.Easy), 3);
+
+    /// <summary>A catalog item sold for $1.99 that grants an amount of a currency.</summary>
+    static GameEngineItemDefinition Product(string id, string currency, uint amount)
+    {
+        var definition = new GameEngineItemDefinition { itemID = id };
+        Items.Instance.AddItem(definition);
+        definition.price.SetFromVirtualCurrencyPrices(new Dictionary<string, uint> { ["RM"] = 199 }, GameEngineItemPrice.Source.Catalog);
+        definition.bundledVirtualCurrencies[currency] = amount;
+        return definition;
+    }
+
+    [Theory]
+    //           store items (id:grants)       golden offer     platinum offer
+    [InlineData("g:GS3,p:PS5",                 "3 $1.99",       "5 $1.99")]
+    [InlineData("g:GS3",                       "3 $1.99",       null)]        // one item sells golden shots only
+    [InlineData("g:PS3,p:GS5",                 null,            null)]        // an item must grant its own type's shots
+    [InlineData("",                            null,            null)]
+    public void PaidTypesAreOfferedByTheirStoreItemAndFreeShotsNever(string storeItems, string golden, string platinum)
+    {
+        using var engine = new GameTestEngine();
+        string folder = Directory.CreateTempSubdirectory("pendrix-lucky-store").FullName;
+        PlatformServices.Store = new DesktopStore(folder);
+        GameEngineItemRegistry.create = () => Items.Instance;
+        try
+        {
+            PlayerAccount account = PlayerAccount.Instance;
+            GameEngineStore store = account.AddStore(LuckyShotManager.StoreLuckyShot);
+            foreach (string entry in storeItems.Split(',', StringSplitOptions.RemoveEmptyEntries))
+            {
+                string id = entry.Split(':')[0], grant = entry.Split(':')[1];
+                GameEngineItemDefinition definition = Product(id, grant[..2], uint.Parse(grant[2..]));
+                store.storeItems.Add(new GameEngineStoreItem(store, new StoreItem { ItemId = id, VirtualCurrencyPrices = new() { ["RM"] = 199 } }, definition));
+            }
+            var m = LuckyShotManager.Instance;
+            string Offer(LuckyShotType type) => m.GetLuckyShotTypeConfiguration(type, out string price, out int shots) ? shots + " " + price : null;
+            Assert.Equal((golden, platinum), (Offer(LuckyShotType.Golden), Offer(LuckyShotType.Platinum)));
+            Assert.Null(m.GetLuckyShotTypeItem(LuckyShotType.Free));
+            Assert.Null(Offer(LuckyShotType.Free));
+            Assert.Equal(golden == null ? "Buy now" : "3 Golden Shots\n$1.99", PopupLuckyShot.GetButtonGoldText(0));
+            Assert.Equal("Play", PopupLuckyShot.GetButtonGoldText(2));
+
+            // Without a store item the purchase fails at once, not as a cancel, and asks nothing.
+            bool? cancelled = null;
+            m.PurchaseLuckyShot(null, LuckyShotType.Free, () => throw new InvalidOperationException("nothing was bought"), c => cancelled = c);
+            Assert.False(cancelled);
+        }
+        finally
+        {
+            PlatformServices.Store = new UnavailableServices();
+            Directory.Delete(folder, true);
+        }
+    }
 }

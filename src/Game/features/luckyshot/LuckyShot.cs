@@ -21,6 +21,7 @@ using Pendrix.Game.Match.Session;
 using Pendrix.Game.Presentation.Hud;
 using Pendrix.Game.Ui.Menu;
 using Pendrix.Game.Ui.Style;
+using Pendrix.Game.Shop;
 
 /// <summary>
 /// The lucky-shot game of a stadium: the attempt's state, scoring and prize evaluation, the target, the
@@ -385,24 +386,56 @@ public sealed class LuckyShot : ILuckyShotGame
         MenuManager?.PushMenu(popup);
     }
 
+    /// <summary>Buys shots of a paid type from the prize pop-up, which stays open; late answers after the pop-up or scene are gone do nothing.</summary>
     void Purchase(PopupLuckyShot popup, LuckyShotType type)
     {
-        Manager.PurchaseLuckyShot(type, () =>
+        game.suppressOfflineDialog = true;
+        popup.ShowPurchasingSpinner();
+        bool Alive() => popup != null && popup.GameObject != null && game?.GameObject != null;
+        GameEngineInAppPurchase.confirmOutsideMenus = ConfirmPurchase;
+        Manager.PurchaseLuckyShot(popup, type, () =>
         {
-            if (popup == null || popup.GameObject == null) return;
+            GameEngineInAppPurchase.confirmOutsideMenus = null;
+            if (!Alive()) return;
+            game.suppressOfflineDialog = false;
             popup.UpdateStyle(attemptsLS, attemptsGS, attemptsPS);
             popup.UpdateAttempts(attemptsLS, attemptsGS, attemptsPS);
+            popup.HideSpinner();
+            GameEngineAnalytics.Instance?.LuckyShotPurchased(type);
         }, cancelled =>
         {
-            if (popup == null || popup.GameObject == null || cancelled) return;
-            popup.labelHeader.Value = LuckyShotTexts.Translate("PURCHASE FAILED");
+            GameEngineInAppPurchase.confirmOutsideMenus = null;
+            if (!Alive()) return;
+            game.suppressOfflineDialog = false;
+            if (cancelled) popup.HideSpinner();
+            else popup.ShowSpinner(LuckyShotTexts.Translate("PURCHASE FAILED"), 2f);
         });
+    }
+
+    /// <summary>The store's question in the stadium: the HUD's dialog over the prize pop-up, cancel or buy.</summary>
+    void ConfirmPurchase(string product, Action cancel, Action buy)
+    {
+        Dialog d = Hud?.NewDialog(Hud.prefabDialogQuit ?? Hud.prefabDialog);
+        if (d == null)
+        {
+            cancel();
+            return;
+        }
+        d.labelHeader?.SetValue(LuckyShotTexts.Translate("CONFIRM PURCHASE"));
+        d.labelContent?.SetValue(product);
+        d.labelButtonLeft?.SetValue(LuckyShotTexts.Translate("Cancel"));
+        d.labelButtonRight?.SetValue(LuckyShotTexts.Translate("Buy"));
+        d.onLeftButton = _ => cancel();
+        d.onCloseButton = _ => cancel();
+        d.onRightButton = _ => buy();
+        MenuManager?.PushMenu(d);
     }
 
     public void FinishLuckyShot()
     {
         int rank = GetWonPrize();
         int index = rank == 0 ? -1 : 4 - rank;
+        SendScoreEvent(rank);
         finishLuckyShotDone = false;
         List<Prize> prizes = Prizes;
         if (prizes.Count >= 4)
@@ -413,6 +446,17 @@ public sealed class LuckyShot : ILuckyShotGame
             paidPrize = paid;
             AttemptFinished?.Invoke(this, index, paid);
             ShowResult(prizes, rank, index, paid);
+        });
+    }
+
+    /// <summary>The attempt's score as a player event, when the title data's debugging asks for it.</summary>
+    void SendScoreEvent(int rank)
+    {
+        if (PlayerAccount.titleData?.Debugging?.SendEventOnLuckyShotResult != true || !PlayerAccount.Instantiated()) return;
+        PlayerAccount.Instance.WritePlayerEvent("player_lucky_shot_score", new Dictionary<string, object>
+        {
+            ["didWinPrize"] = rank > 0, ["wonPrize"] = rank > 0 ? rank : -1, ["resultScore"] = score, ["luckyShotType"] = (int)luckyShotType,
+            ["attemptsLS"] = attemptsLS, ["attemptsGS"] = attemptsGS, ["attemptsPS"] = attemptsPS,
         });
     }
 

@@ -32,7 +32,12 @@ public static class LuckyShotConnect
 
     public static void Connect()
     {
-        LuckyShotFlow.createGame = g => new LuckyShot(g);
+        LuckyShotFlow.createGame = g =>
+        {
+            var game = new LuckyShot(g);
+            if (AutoplayLuckyShot && AutoplayLuckyShotPicture.Active) g.GameObject.AddComponent<AutoplayLuckyShotPicture>().luckyShot = game;
+            return game;
+        };
         LuckyShot.AttemptFinished -= Print;
         LuckyShot.AttemptFinished += Print;
         Pendrix.Engine.Core.EngineRuntime.Resetting += () => loops = 0;
@@ -71,7 +76,7 @@ public static class LuckyShotConnect
         loops++;
         if (!(GameEngineServices.autoplay?.IsActive ?? false)) return;
         Console.WriteLine("Lucky shot " + loops + ": score " + game.score + " (" + game.targetHitCount + " hits, " + game.bullsEyeHitCount + " bull's-eyes, shots " + string.Join(",", game.scores)
-            + "), claimed prize " + claimed + ", paid " + (paid == null ? "nothing" : paid.requiredScore + " pts: " + LuckyShotTexts.PrizeAmount(paid)));
+            + "), " + game.luckyShotType + " shots, claimed prize " + claimed + ", paid " + (paid == null ? "nothing" : paid.requiredScore + " pts: " + LuckyShotTexts.PrizeAmount(paid)));
     }
 
     /// <summary>Whether AutoPlay's run is over: "--quit-after-loops N" attempts played.</summary>
@@ -96,19 +101,82 @@ public sealed class AutoplayLuckyShotStart : AutoplayPress<MenuMain>
     protected override void Press(MenuMain menu) => MenuManager.Current?.menuGameMode?.openMode?.Invoke("LuckyShot");
 }
 
-/// <summary>With AutoPlay: the prize pop-up plays free shots while there are any, else (or when the run is over) leaves.</summary>
+/// <summary>
+/// With AutoPlay: the prize pop-up plays free shots while there are any, else (or when the run is over)
+/// leaves. With $PENDRIX_AUTOPLAY_LUCKY=BuyGolden it then buys golden shots once in the store (confirming
+/// the store's dialog) and plays them; each step prints one "AutoPlay lucky shot:" line.
+/// </summary>
 public sealed class AutoplayLuckyShotPrizes : AutoplayPress<PopupLuckyShot>
 {
+    static bool BuyGolden => Environment.GetEnvironmentVariable("PENDRIX_AUTOPLAY_LUCKY") == "BuyGolden";
+    static bool bought;
+    static AutoplayLuckyShotPrizes() => Pendrix.Engine.Core.EngineRuntime.Resetting += () => bought = false;
+
     protected override void Press(PopupLuckyShot popup)
     {
-        if (!LuckyShotConnect.Done && LuckyShotManager.Instance.Balance(Pendrix.Game.Cards.Packs.LuckyShotType.Free) > 0) popup.OnOkClicked();
+        LuckyShotManager m = LuckyShotManager.Instance;
+        if (!LuckyShotConnect.Done && m.Balance(Pendrix.Game.Cards.Packs.LuckyShotType.Free) > 0) popup.OnOkClicked();
+        else if (!LuckyShotConnect.Done && BuyGolden && m.Balance(Pendrix.Game.Cards.Packs.LuckyShotType.Golden) > 0)
+        {
+            Console.WriteLine("AutoPlay lucky shot: playing golden shots (" + m.Balance(Pendrix.Game.Cards.Packs.LuckyShotType.Golden) + " held)");
+            popup.OnOkGoldClicked();
+        }
+        else if (!LuckyShotConnect.Done && BuyGolden && !bought)
+        {
+            bought = true;
+            Console.WriteLine("AutoPlay lucky shot: buying golden shots: " + popup.labelButtonOkGolden.Value.Replace("\n", " "));
+            popup.OnOkGoldClicked();
+            if (popup.GetComponent<AutoplayLuckyShotConfirm>() == null) popup.GameObject.AddComponent<AutoplayLuckyShotConfirm>();
+        }
         else if (MatchScreens.QuitAfterLoops != null) Application.Quit();
         else popup.OnCancelClicked();
     }
 }
 
-/// <summary>With AutoPlay: the result pop-up's OK.</summary>
+/// <summary>With AutoPlay buying golden shots: confirms the store's purchase dialog once.</summary>
+public sealed class AutoplayLuckyShotConfirm : Pendrix.Engine.Core.Behaviour
+{
+    float wait;
+
+    protected override void OnFrame()
+    {
+        wait += Time.UnscaledDeltaTime;
+        var menus = (Pendrix.Game.Ui.Menu.GameEngineMenuManager)Global.global?.menuManager ?? Pendrix.Game.Ui.Menu.GameEngineMenuManager.menuManager;
+        if (wait < 1f || menus?.CurrentMenu is not Pendrix.Game.Ui.Menu.Dialog dialog) return;
+        Console.WriteLine("AutoPlay lucky shot: confirming: " + dialog.labelContent?.Value?.Replace("\n", " "));
+        dialog.OnRightButtonClicked();
+        Destroy(this);
+    }
+}
+
+/// <summary>With AutoPlay: the result pop-up's OK; $PENDRIX_AUTOPLAY_LUCKY=HoldResult keeps it open (for pictures).</summary>
 public sealed class AutoplayLuckyShotResult : AutoplayPress<PopupLuckyShotPrize>
 {
+    protected override bool Offered(PopupLuckyShotPrize menu) => Environment.GetEnvironmentVariable("PENDRIX_AUTOPLAY_LUCKY") != "HoldResult";
+
     protected override void Press(PopupLuckyShotPrize popup) => popup.onOk?.Invoke();
 }
+
+/// <summary>
+/// With AutoPlay and $PENDRIX_AUTOPLAY_LUCKY=QuitInFlight: ends the program while the player's first
+/// returned ball flies over the far half towards the target, so "--screenshot" shows target, ball and panel.
+/// </summary>
+public sealed class AutoplayLuckyShotPicture : Pendrix.Engine.Core.Behaviour
+{
+    public static bool Active => Environment.GetEnvironmentVariable("PENDRIX_AUTOPLAY_LUCKY") == "QuitInFlight";
+
+    public LuckyShot luckyShot;
+
+    protected override void OnFrame()
+    {
+        Pendrix.Game.Match.Ball.Ball ball = luckyShot?.game?.ball;
+        if (ball == null || luckyShot.currentStep != Pendrix.Game.Match.Session.LuckyShotStep.PlayerShot || ball.bounce > 0) return;
+        // Returned by the player (moving away) and past the net, not yet down.
+        if (ball.z < Game.SERVICEZ * 0.5f || ball.Transform.Position.Z <= ball.pos3dPrev.Z) return;
+        Console.WriteLine("AutoPlay lucky shot: ending in flight: shot " + luckyShot.shot + ", ball at z " + ball.z.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)
+            + ", target " + luckyShot.levelID);
+        Application.Quit();
+        Enabled = false;
+    }
+}
+

@@ -12,6 +12,10 @@ using Pendrix.Game.Account.Backend;
 using Pendrix.Game.Account.Records;
 using Pendrix.Game.Cards.Packs;
 using Pendrix.Game.Framework.Utilities;
+using Pendrix.Game.Account.Economy;
+using Pendrix.Game.Account.Items;
+using Pendrix.Game.Shop;
+using Pendrix.Game.Ui.Menu;
 
 /// <summary>
 /// Everything of the lucky shot outside the stadium: whether it is open, the player's record, the four
@@ -22,6 +26,9 @@ public sealed class LuckyShotManager
     static LuckyShotManager instance;
     public static LuckyShotManager Instance => instance ??= new LuckyShotManager();
     static LuckyShotManager() => Pendrix.Engine.Core.EngineRuntime.Resetting += () => instance = null;
+
+    /// <summary>The daily-game sub-types of card-pack entries that grant free, golden and platinum shots.</summary>
+    public const string dailyGameSubTypeLucksShot = "LS", dailyGameSubTypeGoldenShot = "LS[Gold]", dailyGameSubTypePlatinumShot = "LS[Platinum]";
 
     public string currencyLuckyShot = "LS", currencyGoldenShot = "GS", currencyPlatinumShot = "PS";
     public bool triggeredAtGameStart;
@@ -52,6 +59,9 @@ public sealed class LuckyShotManager
         try { luckyShot = JToken.Parse(json).ToObject<PlayerAccountUserReadOnlyDataLuckyShot>(); }
         catch (Newtonsoft.Json.JsonException e) { Pendrix.Engine.Core.Log.Warning("LuckyShotManager: unreadable record: " + e.Message); }
     }
+
+    /// <summary>A card-pack entry that grants lucky shots of any grade.</summary>
+    public static bool IsDailyGameContent(Pendrix.Game.Cards.Packs.CardPackContent content) => content?.GetDailyGameType() == dailyGameSubTypeLucksShot;
 
     public string GetCurrency(LuckyShotType type) => type switch
     {
@@ -108,11 +118,65 @@ public sealed class LuckyShotManager
         }, answer => onDone?.Invoke(answer?.Prize?.ToObject<Prize>()), e => { Fail("FinishLuckyShot", e); onDone?.Invoke(null); });
     }
 
+    /// <summary>The store that sells golden (its first item) and platinum shots (its second).</summary>
+    public const string StoreLuckyShot = "LuckyShot";
+
+    /// <summary>The store item that sells a paid type; none for free shots, without the store or without the item.</summary>
+    public GameEngineStoreItem GetLuckyShotTypeItem(LuckyShotType type)
+    {
+        int index = type switch { LuckyShotType.Golden => 0, LuckyShotType.Platinum => 1, _ => -1 };
+        List<GameEngineStoreItem> items = Account?.GetStore(StoreLuckyShot)?.storeItems;
+        return index >= 0 && items != null && index < items.Count ? items[index] : null;
+    }
+
     /// <summary>
-    /// PLACEHOLDER: the store "LuckyShot" and real-money purchases are not built; a paid type has no item,
-    /// so the purchase fails at once, as it does without a store item.
+    /// Whether a paid type is on offer for real money: its item grants the type's currency and the store
+    /// has its product; then the product's price text and the shots it grants.
     /// </summary>
-    public void PurchaseLuckyShot(LuckyShotType type, Action onPurchased, Action<bool> onFailed) => onFailed?.Invoke(false);
+    public bool GetLuckyShotTypeConfiguration(LuckyShotType type, out string price, out int shots)
+    {
+        price = null;
+        shots = 0;
+        GameEngineStoreItem item = GetLuckyShotTypeItem(type);
+        GameEngineItemDefinition definition = item?.itemDefinition;
+        if (definition == null || !item.IsPurchasableWithRealCurrency()) return false;
+        if (definition.bundledVirtualCurrencies == null || !definition.bundledVirtualCurrencies.TryGetValue(GetCurrency(type) ?? string.Empty, out uint amount) || amount == 0) return false;
+        if (!GameEngineInAppPurchase.isStoreAvailable) return false;
+        GameEngineInAppPurchaseProduct product = GameEngineInAppPurchase.Instance.GetProductByIdentifier(definition.itemID);
+        if (product == null) return false;
+        price = product.formattedPrice;
+        shots = (int)amount;
+        return true;
+    }
+
+    /// <summary>
+    /// Buys shots of a paid type through the account's store road, then tells the server; onFailed gets
+    /// whether the player cancelled. Without a store item it fails at once.
+    /// </summary>
+    public void PurchaseLuckyShot(GameEngineMenu menu, LuckyShotType type, Action onPurchased, Action<bool> onFailed)
+    {
+        GameEngineStoreItem item = GetLuckyShotTypeItem(type);
+        if (item == null || Account == null)
+        {
+            onFailed?.Invoke(false);
+            return;
+        }
+        Account.PurchaseItem(menu, new GameEnginePlayerAccountPurchaseRequest
+        {
+            storeItem = item,
+            itemDefinition = item.itemDefinition,
+            onDone = request =>
+            {
+                GameEnginePlayerAccountPurchaseResult result = request.result;
+                if (result == null || result.insufficientFunds != null || result.error != null)
+                {
+                    onFailed?.Invoke(result?.userCancelled ?? false);
+                    return;
+                }
+                PurchasedLuckyShot(type, onPurchased, () => onFailed?.Invoke(false));
+            },
+        });
+    }
 
     /// <summary>Tells the server about a finished store purchase; the new balances come back with the answer.</summary>
     public void PurchasedLuckyShot(LuckyShotType type, Action onDone, Action onError)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Pendrix.Engine.UI;
+using Pendrix.Engine.Tweening;
 
 namespace Pendrix.Game.Features.Luckyshot;
 
@@ -84,9 +85,22 @@ public sealed class PopupLuckyShot : LuckyShotPopup
     {
         groupPanelFree.SetActive(attemptsLS > 0);
         labelButtonOk.Value = LuckyShotTexts.Translate("Play Free");
-        labelButtonOkGolden.Value = attemptsGS > 0 ? LuckyShotTexts.Translate("Play") : LuckyShotTexts.Translate("Buy now");
-        labelButtonOkPlatinum.Value = attemptsPS > 0 ? LuckyShotTexts.Translate("Play") : LuckyShotTexts.Translate("Buy now");
+        labelButtonOkGolden.Value = GetButtonGoldText(attemptsGS);
+        labelButtonOkPlatinum.Value = GetButtonPlatinumText(attemptsPS);
         Kit.Navigation(this, attemptsLS > 0 ? buttonOk : buttonOkGolden);
+    }
+
+    public static string GetButtonGoldText(int attemptsGS) => ButtonText(LuckyShotType.Golden, attemptsGS, "{0} Golden Shots\n{1}");
+
+    public static string GetButtonPlatinumText(int attemptsPS) => ButtonText(LuckyShotType.Platinum, attemptsPS, "{0} Platinum Shots\n{1}");
+
+    /// <summary>"Play" with shots left, else the store's offer (shots and price), else "Buy now".</summary>
+    static string ButtonText(LuckyShotType type, int attempts, string offer)
+    {
+        if (attempts > 0) return LuckyShotTexts.Translate("Play");
+        return LuckyShotManager.Instance.GetLuckyShotTypeConfiguration(type, out string price, out int shots)
+            ? string.Format(CultureInfo.InvariantCulture, LuckyShotTexts.Translate(offer), shots, price)
+            : LuckyShotTexts.Translate("Buy now");
     }
 
     public void UpdateAttempts(int attemptsLS, int attemptsGS, int attemptsPS)
@@ -138,7 +152,7 @@ public sealed class PopupLuckyShot : LuckyShotPopup
             Text line2 = Kit.Paragraph("PrizeLine2", texts, "", LabelStyle.Body, 30, Palette.Muted);
             popup.panelPrizes[type] = new[] { line, line2, Kit.Paragraph("PrizeLine3", texts, "", LabelStyle.Body, 30, Palette.Muted), Kit.Paragraph("PrizeLine4", texts, "", LabelStyle.Body, 30, Palette.Muted) };
             counters[type] = Kit.Line("Shots", row, "0", TypeSize.Body, Palette.Text, bold: true);
-            plays[type] = Kit.PrimaryButton("ButtonPlay" + type, row, "", 300, type == 0 ? "UISubmit" : null);
+            plays[type] = Kit.PrimaryButton("ButtonPlay" + type, row, "", 380, type == 0 ? "UISubmit" : null);
         }
         (popup.groupPanelFree, popup.groupPanelGold, popup.groupPanelPlatinum) = (groups[0], groups[1], groups[2]);
         (popup.labelFreeShots, popup.labelGoldenShots, popup.labelPlatinumShots) = (counters[0], counters[1], counters[2]);
@@ -177,7 +191,7 @@ public sealed class PopupLuckyShotPrize : LuckyShotPopup
     public void UpdatePrizes(List<Prize> prizes, int attemptsLS, int attemptsGS, int attemptsPS, int wonIndex = -1)
     {
         UpdateAttempts(attemptsLS, attemptsGS, attemptsPS);
-        labelRewards.Value = string.Join("   ", (prizes ?? new List<Prize>()).Select((p, i) => (i == wonIndex ? "> " : "") + LuckyShotTexts.Points(p.requiredScore) + " " + LuckyShotTexts.PrizeAmount(p)));
+        labelRewards.Value = string.Join("  ", (prizes ?? new List<Prize>()).Select((p, i) => (i == wonIndex ? "> " : "") + LuckyShotTexts.Points(p.requiredScore) + " " + LuckyShotTexts.PrizeAmount(p)));
     }
 
     public void ShowNoPrize(int score)
@@ -186,6 +200,7 @@ public sealed class PopupLuckyShotPrize : LuckyShotPopup
         labelHeader.Value = LuckyShotTexts.Translate("Better luck next time!");
         labelPrize.Value = LuckyShotTexts.Translate("Sorry, No Prize!");
         labelPrizeValue.Value = LuckyShotTexts.Points(score);
+        labelPrize.Transform.DoPunchScale(Vector3.One, 2.2f);
     }
 
     /// <summary>A won prize: what the server paid, with the score.</summary>
@@ -233,7 +248,13 @@ public sealed class PanelLuckyShotHUD : Behaviour
         labelInfo.Value = info;
     }
 
-    public void Show(bool show) => GameObject.SetActive(show);
+    /// <summary>Slides the panel in below the top edge (anchored y −115) or out above it (115) in 0.5 s.</summary>
+    public void Show(bool show)
+    {
+        RectTransform rect = imageBackground.RectTransform;
+        rect.DoKill();
+        rect.DoAnchorPosY(show ? -115f : 115f, 0.5f);
+    }
 
     public static PanelLuckyShotHUD Build(Transform parent)
     {
