@@ -147,6 +147,7 @@ public static class PendrixGame
         SeasonConnect.Connect();
         ShopAccountFeature.Connect();
         ScreenRanks.source = new ScreenRanksLink();
+        Screens.Social.SocialScreens.Connect();
         var accountLink = new GameEnginePlayerAccountFrameworkLink { walletEquipment = WalletEquipment, walletPlayers = WalletPlayers };
         GameEngineAnalytics.source = accountLink;
         GameEngineConnectivity.link = accountLink;
