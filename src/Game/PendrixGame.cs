@@ -148,6 +148,7 @@ public static class PendrixGame
         ShopAccountFeature.Connect();
         ScreenRanks.source = new ScreenRanksLink();
         Screens.Social.SocialScreens.Connect();
+        StatusQueryLink.Connect();
         var accountLink = new GameEnginePlayerAccountFrameworkLink { walletEquipment = WalletEquipment, walletPlayers = WalletPlayers };
         GameEngineAnalytics.source = accountLink;
         GameEngineConnectivity.link = accountLink;

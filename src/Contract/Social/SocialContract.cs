@@ -44,7 +44,8 @@ public sealed record FacebookLoginShownRequest
 /// <summary>"Query": the client's snapshot; the server stores it while its title data "QueryConfiguration" switches queries on.</summary>
 public sealed record StatusQueryRequest
 {
-    public int? buildType { get; init; }
+    /// <summary>The build type; the calls' default argument "BuildType" (its name differs only in case) may arrive in its place, so any JSON value is taken.</summary>
+    public JToken buildType { get; init; }
     public int? buildTarget { get; init; }
     public bool? isEditor { get; init; }
     public string gameVersion { get; init; }
