@@ -158,6 +158,9 @@ public abstract partial class GameEnginePlayerAccount<T>
                 board.entries.Add(entry);
             }
         LeaderboardRow self = answer?.PlayerEntry;
+        // The service leaves out the own row of a player without a value; on a friends board it still shows, after the friends.
+        if (self == null && request.Friends != null && own != null)
+            self = new LeaderboardRow { PlayFabId = own, DisplayName = userProfile?.userDisplayName, Score = 0, XP = userProfile?.xp ?? 0, League = userProfile?.league ?? 0 };
         if (self != null && (self.Score > 0 || request.Friends != null))
         {
             board.playerEntry = BuildLeaderboardEntry(self);
