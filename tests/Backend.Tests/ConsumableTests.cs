@@ -58,6 +58,41 @@ public class ConsumableTests
     }
 
     [StoreFact]
+    public async Task EachMatchStartUsesOneLinedUpBallAndTheLastOneMakesWayForTheBasicBall()
+    {
+        await using var b = await StartAsync(development: true);
+        var player = await b.PlayerAsync();
+        await player.ResultAsync("PurchaseCards", new JObject { ["ItemID"] = "EquipmentBallMatch", ["Cards"] = 3, ["ExecuteID"] = "buy" });
+        await player.ResultAsync("UpdateTeam", new JObject { ["Players"] = new JArray(), ["Equipment"] = new JArray("EquipmentBallMatch") });
+        Task<JObject> Start(string requestId) => player.ResultAsync("StartMatch", new JObject { ["RequestId"] = requestId, ["StadiumId"] = null, ["DoRematch"] = false });
+
+        var first = await Start("Req00001");
+        Assert.Equal(new[] { "EquipmentBallMatch" }, first["DeductedConsumables"].Values<string>());
+        Assert.Equal(2, (int)first["UpdateEquipment"]["Equipments"].Single()["Cards"]);
+        // A re-sent start answers the same units and uses none more; its configuration does not carry them.
+        var again = await Start("Req00001");
+        Assert.Equal(new[] { "EquipmentBallMatch" }, again["DeductedConsumables"].Values<string>());
+        Assert.Null(again["MatchConfiguration"]["DeductedConsumables"]);
+        Assert.Equal(2, Balls(await Equipment(player)));
+
+        await Start("Req00002");
+        var last = await Start("Req00003");
+        Assert.Equal(0, Balls(await Equipment(player)));
+        Assert.Equal("EquipmentBallBasic", (string)last["ReplacedConsumables"]["EquipmentBallMatch"]);
+        Assert.Equal(new[] { "EquipmentBallBasic" }, last["UpdateTeam"]["Equipment"].Select(e => (string)e["ItemID"]));
+
+        // The finish of that match shows the replacement; the next start has nothing to use up.
+        var finish = await player.ResultAsync("FinishMatch", new JObject
+        {
+            ["MatchID"] = (string)last["MatchConfiguration"]["MatchID"], ["TeamResult"] = new JObject { ["Score"] = 6 }, ["ScoreOpponent"] = 1,
+        });
+        Assert.Equal("EquipmentBallBasic", (string)finish["ReplacedConsumables"]["EquipmentBallMatch"]);
+        var next = await Start("Req00004");
+        Assert.Empty(next["DeductedConsumables"]);
+        Assert.Null(next["ReplacedConsumables"]?.Type == JTokenType.Null ? null : next["ReplacedConsumables"]);
+    }
+
+    [StoreFact]
     public async Task ARepeatedExecuteIdAnswersTheFirstAnswerAndPaysOnce()
     {
         await using var b = await StartAsync();

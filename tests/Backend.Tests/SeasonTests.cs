@@ -242,5 +242,14 @@ public class SeasonTests
         await LineUp(b, player, null);
         var full = await player.ResultAsync("StaminaUpdate", Refill(0));
         Assert.Equal(0, (int)full["Price"]);
+
+        // The development tool empties the line-up's stamina; a production service does not know it.
+        var reduced = await player.ResultAsync("StaminaReduce", new JObject());
+        Assert.Equal(0, (int)reduced["UpdatePlayers"]["Players"][0]["Stamina"]);
+        Assert.Equal(0, (int)(await ReadOnly(player, "Players"))["Players"][0]["Stamina"]);
+        await using var production = await Start(development: false);
+        var other = await production.PlayerAsync();
+        var refused = await other.ExecuteFunctionAsync(null, "StaminaReduce", new JObject());
+        Assert.Equal(403, refused.StatusCode);
     }
 }

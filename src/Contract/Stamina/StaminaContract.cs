@@ -11,6 +11,8 @@ public static class StaminaContract
 {
     public static readonly BackendFunction<StaminaUpdateRequest, StaminaAnswer> Update = new("StaminaUpdate");
     public static readonly BackendFunction<EnableAutoRefillRequest, StaminaAnswer> EnableAutoRefill = new("EnableAutoRefill");
+    /// <summary>Development only: the lined-up players lose all their stamina (to try the stamina roads).</summary>
+    public static readonly BackendFunction<NoArguments, StaminaAnswer> Reduce = new("StaminaReduce");
 }
 
 public sealed class StaminaUpdateRequest

@@ -32,7 +32,7 @@ public static class QualitySettings
     /// <summary>The highest shader level of detail materials may use (0 = no limit).</summary>
     public static int MaximumShaderLOD { get; set; }
 
-    /// <summary>How many mip levels textures drop from their full size (0 = full resolution, at most 3).</summary>
+    /// <summary>How many mip levels textures drop from their full size where they cover 3-D surfaces (0 = full resolution, at most 3); the interface keeps full pictures.</summary>
     public static int TextureMipmapLimit
     {
         get => textureMipmapLimit;

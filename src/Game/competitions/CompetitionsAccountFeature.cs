@@ -31,6 +31,7 @@ public sealed class CompetitionsAccountFeature : IPlayerAccountFeature
         PlayerAccountTitleData.onReceived += OnTitleDataReceived;
         Item.countRankUpCardPacks = () => RankManager.Instantiated() ? RankManager.Instance.GetCountRankUpCardPacks() : 0;
         Stadiums.StadiumScreens.Connect();
+        Pendrix.Game.Screens.Profile.ProfileTrophies.source = Trophies.TrophyProfileSource.Instance;
     }
 
     static void OnTitleDataReceived(PlayerAccountTitleData titleData)

@@ -74,6 +74,20 @@ public sealed class ShopManager
         shops.Merge(o.ToObject<Shops>());
         foreach (Shop s in All) s.UpdateItems();
         NotifyShopUpdated();
+        // The free pack's reminder follows the shops.
+        if (PlayerAccount.Instantiated()) PlayerAccount.Instance.RescheduleLocalPushNotifications();
+    }
+
+    /// <summary>The free-pack currency of the shop.</summary>
+    public const string FreePackCurrency = "LV";
+
+    /// <summary>Seconds until the next free pack: 0 while one is held or nothing recharges, else until the currency's recharge.</summary>
+    public int GetSecondUntilNextFreePack()
+    {
+        if (!PlayerAccount.Instantiated()) return 0;
+        PlayerAccount account = PlayerAccount.Instance;
+        if (account.GetVirtualCurrencyBalance(FreePackCurrency) > 0) return 0;
+        return Math.Max(0, account.GetVirtualCurrencyNextRechargeInSeconds(FreePackCurrency));
     }
 
     public void NotifyShopUpdated()

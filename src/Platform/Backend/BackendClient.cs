@@ -63,7 +63,7 @@ public sealed class BackendClient : IDisposable
         if (Session.EntityToken == null) return;
         try
         {
-            await PostAsync<JObject>("api/logout", new JObject(), true, cancel);
+            await PostAsync<JObject>("api/logout", new JObject(), true, cancel).ConfigureAwait(false);
         }
         finally
         {
@@ -126,7 +126,7 @@ public sealed class BackendClient : IDisposable
 
     private async Task<LoginResult> LoginAsync(string path, JObject body, CancellationToken cancel)
     {
-        var result = await PostAsync<LoginResult>(path, body, false, cancel);
+        var result = await PostAsync<LoginResult>(path, body, false, cancel).ConfigureAwait(false);
         Session.PlayerId = result.PlayerId;
         Session.EntityToken = result.EntityToken;
         Session.EntityTokenExpiration = result.EntityTokenExpiration;
@@ -142,7 +142,7 @@ public sealed class BackendClient : IDisposable
 
     /// <summary>Sets the title display name (3 to 25 characters); answers the name stored.</summary>
     public async Task<string> UpdateTitleDisplayNameAsync(string displayName, CancellationToken cancel = default) =>
-        (string)(await PostAsync<JObject>("api/account/display-name", new JObject { ["DisplayName"] = displayName }, true, cancel))["DisplayName"];
+        (string)(await PostAsync<JObject>("api/account/display-name", new JObject { ["DisplayName"] = displayName }, true, cancel).ConfigureAwait(false))["DisplayName"];
 
     /// <summary>Sets the avatar address (http, https or cdnazure).</summary>
     public Task UpdateAvatarUrlAsync(string imageUrl, CancellationToken cancel = default) =>
@@ -151,7 +151,7 @@ public sealed class BackendClient : IDisposable
     // ----- catalog, stores, inventory -----
 
     public async Task<List<CatalogItem>> GetCatalogAsync(string catalogVersion, CancellationToken cancel = default) =>
-        (await PostAsync<JObject>("api/catalog", new JObject { ["CatalogVersion"] = catalogVersion }, true, cancel))["Catalog"]?.ToObject<List<CatalogItem>>(BackendJson.Serializer) ?? new();
+        (await PostAsync<JObject>("api/catalog", new JObject { ["CatalogVersion"] = catalogVersion }, true, cancel).ConfigureAwait(false))["Catalog"]?.ToObject<List<CatalogItem>>(BackendJson.Serializer) ?? new();
 
     public Task<StoreItemsResult> GetStoreItemsAsync(string catalogVersion, string storeId, CancellationToken cancel = default) =>
         PostAsync<StoreItemsResult>("api/store", new JObject { ["CatalogVersion"] = catalogVersion, ["StoreId"] = storeId }, true, cancel);
@@ -166,7 +166,7 @@ public sealed class BackendClient : IDisposable
     // ----- statistics and leaderboards -----
 
     public async Task<List<StatisticVersion>> GetStatisticVersionsAsync(string statisticName, CancellationToken cancel = default) =>
-        (await PostAsync<JObject>("api/statistics/versions", new JObject { ["StatisticName"] = statisticName }, true, cancel))["StatisticVersions"]?.ToObject<List<StatisticVersion>>(BackendJson.Serializer) ?? new();
+        (await PostAsync<JObject>("api/statistics/versions", new JObject { ["StatisticName"] = statisticName }, true, cancel).ConfigureAwait(false))["StatisticVersions"]?.ToObject<List<StatisticVersion>>(BackendJson.Serializer) ?? new();
 
     /// <summary>The global board from a start position.</summary>
     public Task<LeaderboardResult> GetLeaderboardAsync(LeaderboardRequest request, CancellationToken cancel = default) =>
@@ -183,14 +183,14 @@ public sealed class BackendClient : IDisposable
     // ----- friends and events -----
 
     public async Task<List<FriendInfo>> GetFriendsListAsync(bool includeFacebookFriends, ProfileConstraints constraints = null, CancellationToken cancel = default) =>
-        (await PostAsync<JObject>("api/friends", new JObject { ["IncludeFacebookFriends"] = includeFacebookFriends, ["ProfileConstraints"] = ToToken(constraints) }, true, cancel))["Friends"]?.ToObject<List<FriendInfo>>(BackendJson.Serializer) ?? new();
+        (await PostAsync<JObject>("api/friends", new JObject { ["IncludeFacebookFriends"] = includeFacebookFriends, ["ProfileConstraints"] = ToToken(constraints) }, true, cancel).ConfigureAwait(false))["Friends"]?.ToObject<List<FriendInfo>>(BackendJson.Serializer) ?? new();
 
     public Task AddFriendAsync(string friendPlayerId, CancellationToken cancel = default) =>
         PostAsync<JObject>("api/friends/add", new JObject { ["FriendPlayerId"] = friendPlayerId }, true, cancel);
 
     /// <summary>Stores a player event (name of letters, digits and underscores; body an object); answers its id.</summary>
     public async Task<string> WritePlayerEventAsync(string eventName, IDictionary<string, object> body, CancellationToken cancel = default) =>
-        (string)(await PostAsync<JObject>("api/events", new JObject { ["EventName"] = eventName, ["Body"] = body == null ? null : JObject.FromObject(body, BackendJson.Serializer) }, true, cancel))["EventId"];
+        (string)(await PostAsync<JObject>("api/events", new JObject { ["EventName"] = eventName, ["Body"] = body == null ? null : JObject.FromObject(body, BackendJson.Serializer) }, true, cancel).ConfigureAwait(false))["EventId"];
 
     // ----- matchmaking -----
 
@@ -201,7 +201,7 @@ public sealed class BackendClient : IDisposable
             ["QueueName"] = queueName,
             ["GiveUpAfterSeconds"] = giveUpAfterSeconds,
             ["Creator"] = new JObject { ["Entity"] = ToToken(Session.EntityKey), ["Attributes"] = attributes ?? new JObject() },
-        }, true, cancel))["TicketId"];
+        }, true, cancel).ConfigureAwait(false))["TicketId"];
 
     public Task<MatchmakingTicket> GetMatchmakingTicketAsync(string queueName, string ticketId, CancellationToken cancel = default) =>
         PostAsync<MatchmakingTicket>("api/matchmaking/ticket/get", new JObject { ["QueueName"] = queueName, ["TicketId"] = ticketId }, true, cancel);
@@ -221,7 +221,7 @@ public sealed class BackendClient : IDisposable
     /// <summary>Asks the service whether it runs; answers its clock (UTC). Fails with <see cref="BackendException"/> when it cannot be reached.</summary>
     public async Task<DateTime?> GetHealthAsync(CancellationToken cancel = default)
     {
-        var (status, text) = await SendAsync(HttpMethod.Get, "health", null, false, cancel);
+        var (status, text) = await SendAsync(HttpMethod.Get, "health", null, false, cancel).ConfigureAwait(false);
         return Read<JObject>(status, text)?["ServerTimeUTC"]?.ToObject<DateTime?>(BackendJson.Serializer);
     }
 
@@ -230,7 +230,7 @@ public sealed class BackendClient : IDisposable
     /// <summary>The country of this device from the service's IP-to-country endpoint.</summary>
     public async Task<LocationAnswer> GetLocationAsync(CancellationToken cancel = default)
     {
-        var (status, text) = await SendAsync(HttpMethod.Get, "ip2c", null, false, cancel);
+        var (status, text) = await SendAsync(HttpMethod.Get, "ip2c", null, false, cancel).ConfigureAwait(false);
         return Read<LocationAnswer>(status, text);
     }
 
@@ -273,7 +273,7 @@ public sealed class BackendClient : IDisposable
         try
         {
             if (Pendrix.Engine.Host.StartupMarks.Tracing) Pendrix.Engine.Host.StartupMarks.Note("function call " + url[(url.LastIndexOf('/') + 1)..]);
-            response = await http.SendAsync(request, cancel);
+            response = await http.SendAsync(request, cancel).ConfigureAwait(false);
         }
         catch (Exception e) when (e is HttpRequestException or TaskCanceledException && !cancel.IsCancellationRequested)
         {
@@ -284,7 +284,7 @@ public sealed class BackendClient : IDisposable
             byte[] bytes;
             try
             {
-                bytes = await response.Content.ReadAsByteArrayAsync(cancel);
+                bytes = await response.Content.ReadAsByteArrayAsync(cancel).ConfigureAwait(false);
             }
             catch (Exception e) when (e is HttpRequestException or IOException && !cancel.IsCancellationRequested)
             {
@@ -311,7 +311,7 @@ public sealed class BackendClient : IDisposable
     {
         if (needsLogin && Session.EntityToken == null)
             throw new BackendException(new BackendError { Error = 1074, ErrorMessage = "No user logged in" });
-        var (status, text) = await SendAsync(HttpMethod.Post, path, body, needsLogin, cancel);
+        var (status, text) = await SendAsync(HttpMethod.Post, path, body, needsLogin, cancel).ConfigureAwait(false);
         return Read<T>(status, text);
     }
 
@@ -324,8 +324,8 @@ public sealed class BackendClient : IDisposable
         try
         {
             if (Pendrix.Engine.Host.StartupMarks.Tracing) Pendrix.Engine.Host.StartupMarks.Note("backend call " + path);
-            using var response = await http.SendAsync(request, cancel);
-            string text = await response.Content.ReadAsStringAsync(cancel);
+            using var response = await http.SendAsync(request, cancel).ConfigureAwait(false);
+            string text = await response.Content.ReadAsStringAsync(cancel).ConfigureAwait(false);
             if (Pendrix.Engine.Host.StartupMarks.Tracing) Pendrix.Engine.Host.StartupMarks.Note("backend answer " + path);
             return ((int)response.StatusCode, text);
         }

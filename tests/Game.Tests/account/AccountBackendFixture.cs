@@ -39,7 +39,7 @@ public sealed class RecordingHandler : DelegatingHandler
     {
         // Read before the first wait: the client starts a request on the main thread.
         float time = Time.RealtimeSinceStartup;
-        string body = request.Content == null ? null : await request.Content.ReadAsStringAsync(cancellationToken);
+        string body = request.Content == null ? null : await request.Content.ReadAsStringAsync(cancellationToken).ConfigureAwait(false);
         JObject parsed = null;
         try
         {
@@ -51,7 +51,7 @@ public sealed class RecordingHandler : DelegatingHandler
         var headers = request.Headers.Concat(request.Content?.Headers ?? Enumerable.Empty<KeyValuePair<string, IEnumerable<string>>>())
             .ToDictionary(h => h.Key, h => string.Join(",", h.Value));
         lock (sent) sent.Add(new SentRequest(time, request.RequestUri?.ToString(), parsed, headers));
-        return await base.SendAsync(request, cancellationToken);
+        return await base.SendAsync(request, cancellationToken).ConfigureAwait(false);
     }
 }
 

@@ -129,6 +129,16 @@ public sealed class FunctionCallTests : IDisposable
         Assert.Equal(1210, call.Error.code);
     }
 
+    [Fact]
+    public void An_answer_arrives_while_no_frame_runs()
+    {
+        // Requests started on the main thread must not need its frame queue to finish: a test ending
+        // (or a frame loop stopping) with one in flight would otherwise leave its continuation there.
+        Task<DateTime?> health = f.Client.GetHealthAsync();
+        try { Assert.True(health.Wait(TimeSpan.FromSeconds(10)), "the answer waited for a frame"); }
+        finally { EngineRuntime.Step(); }
+    }
+
     [Theory]
     [InlineData(2, 1)]
     [InlineData(1, 0)]

@@ -31,7 +31,7 @@ public sealed class ScriptedService : HttpMessageHandler
 
     protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
     {
-        string body = await request.Content!.ReadAsStringAsync(cancellationToken);
+        string body = await request.Content!.ReadAsStringAsync(cancellationToken).ConfigureAwait(false);
         (HttpStatusCode Status, string Text) answer;
         lock (gate)
         {

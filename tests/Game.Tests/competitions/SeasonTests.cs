@@ -98,6 +98,45 @@ public class SeasonTests
         Assert.Equal(expected, season.GetClaimableRewards(includePremium, points));
     }
 
+    [Fact]
+    public void TheSeasonsRemindersFallOnItsDaysAndPendingPrizesAddOneInFiveMinutes()
+    {
+        using var engine = new GameTestEngine();
+        // Running from May 1 to May 30; the next season opens on June 10.
+        SeasonConfiguration running = Road(SeasonRankCases.Road), next = Road(SeasonRankCases.Road, "S8");
+        next.Name = "Next season";
+        next.StartDate = May10.AddDays(31);
+        next.EndDate = next.StartDate.AddDays(30);
+        next.ExpireDate = next.EndDate.AddDays(7);
+        SeasonsManager m = Manager(running);
+        var push = Pendrix.Game.Account.GameEnginePushNotificationManager.Instance;
+        push.pickText = _ => 0;
+        string[] Schedule()
+        {
+            push.ClearScheduledLocalPushNotifications();
+            m.ScheduleLocalPushNotifications(push);
+            return push.scheduledLocalPushNotifications.Select(n => n.FireInSeconds / 86400 + "d " + n.Text.Replace(Pendrix.Game.Framework.Boot.GameEngine.buildConfiguration?.appName ?? "", "APP")).ToArray();
+        }
+
+        // The running season is its own upcoming one, but its opening has passed.
+        Assert.Equal(new[] { "5d APP Test season ends in 14 days! Rank up and collect the rewards!", "19d APP Test season ends today! Last chance to win all the rewards!" }, Schedule());
+
+        m = Manager(running, next);
+        m.JoinedSeason = new Season { SeasonID = "S7", seasonConfiguration = running, Redeemed = new List<uint>() };
+        Assert.Equal(new[]
+        {
+            "5d APP Test season ends in 14 days! Rank up and collect the rewards!", "19d APP Test season ends today! Last chance to win all the rewards!",
+            "0d You have pending Season Pass rewards! Enter now and collect them!",
+        }, Schedule());
+        Assert.Equal(300, push.scheduledLocalPushNotifications[^1].FireInSeconds);
+
+        // Before the first season: the day before its start and its opening.
+        SeasonConfiguration.now = () => running.StartDate.AddDays(-3);
+        m = new SeasonsManager();
+        m.OnTitleDataReceived(new SeasonsConfiguration { Seasons = new() { running } });
+        Assert.Equal(new[] { "2d An all new Season of APP with tons of rewards! Opening tomorrow!", "3d APP Test season is now open! Play now and win exclusive rewards!" }, Schedule());
+    }
+
     static SeasonsManager Manager(params SeasonConfiguration[] seasons)
     {
         GameEngineEligibilityContext.player = () => new GameEngineEligibilityContext.EligiblePlayer(3, 10, "player-1", "DE", 0);

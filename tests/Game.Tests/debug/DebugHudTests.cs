@@ -76,7 +76,8 @@ public sealed class DebugHudMatchTests : IDisposable
     {
         public DebugHUD overlay;
         public Game game;
-        public bool paused, resumed, panelOpen;
+        public bool paused, resumed, panelOpen, figuresHeld;
+        public System.Numerics.Vector3[] figuresAtOpen;
         public int localScore, sharedScore, own = -1, opponent = -1;
         public string left, right, scoreCaption, matchRow;
         public MatchPhase phase = MatchPhase.Intro;
@@ -112,6 +113,7 @@ public sealed class DebugHudMatchTests : IDisposable
                     menu.rowMatch.Button.OnClick.Invoke();
                     seen.panelOpen = seen.overlay.panelOptions.IsOpen;
                     seen.paused = seen.game.ball.IsPaused();
+                    seen.figuresAtOpen = seen.game.stick.Select(f => f.Transform.Position).ToArray();
                     seen.overlay.panelOptions.rowScore.Button.OnClick.Invoke();
                     seen.localScore = seen.game.gamePlay.ScoreToWin;
                     seen.sharedScore = shared.ScoreToWin;
@@ -121,6 +123,7 @@ public sealed class DebugHudMatchTests : IDisposable
                 {
                     seen.left = seen.overlay.labelTeamInfoLeft.Value;
                     seen.right = seen.overlay.labelTeamInfoRight.Value;
+                    seen.figuresHeld = seen.game.stick.Select(f => f.Transform.Position).SequenceEqual(seen.figuresAtOpen);
                     if (!simWin) return;
                     seen.overlay.panelOptions.rowWin.Button.OnClick.Invoke();
                     seen.resumed = !seen.game.ball.IsPaused() && !seen.overlay.panelOptions.IsOpen;
@@ -146,6 +149,7 @@ public sealed class DebugHudMatchTests : IDisposable
         Assert.Equal("MATCH DEBUG", seen.matchRow);
         Assert.True(seen.panelOpen, "the panel did not open");
         Assert.True(seen.paused, "the ball kept flying under the open panel");
+        Assert.True(seen.figuresHeld, "the figures kept moving under the open panel");
         Assert.Equal(5, seen.localScore);
         Assert.Equal(4, seen.sharedScore);
         Assert.Same(shared, GameEngineTitleData.GamePlay);

@@ -7,6 +7,7 @@ namespace Pendrix.Game.Tests.screens;
 
 using Pendrix.Game.Framework;
 using Pendrix.Game.Match;
+using Pendrix.Game.Cards;
 using Pendrix.Game.Screens;
 using Prize = Pendrix.Game.Screens.Result.MenuMatchResult.MatchPrizeType;
 using Pendrix.Engine.Core;
@@ -93,6 +94,23 @@ public class MatchResultTests : IDisposable
         // The closing time left at 0 in the title data counts as unset: the screen still leaves.
         Assert.True(Run(() => mainMenus == 1, MenuMatchResult.DefaultTimeToCloseNoRematch + 1));
         Assert.Single(sent);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AMatchThatUsedTheLastBallNamesItAfterTheRewards(bool replaced)
+    {
+        EquipmentManager.Instance.equipments = new List<Equipment> { Pendrix.Game.Tests.cards.Cards.Piece("EquipmentBallTour", Item.ItemType.Ball) };
+        EquipmentManager.Instance.equipments[0].itemDefinition.itemName = "Tour";
+        MenuMatchResult screen = Open(6, 2);
+        Assert.False(screen.panelConsumableExchange.GameObject.ActiveSelf);
+        FinishMatchResult answer = Answer();
+        if (replaced) answer.ReplacedConsumables = new() { ["EquipmentBallTour"] = "EquipmentBallBasic" };
+        sent[0].Answer(answer);
+        Assert.True(Run(() => screen.buttonsEnabled, 10));
+        Assert.Equal(replaced, screen.panelConsumableExchange.GameObject.ActiveSelf);
+        Assert.Equal(replaced ? "Last Tour ball used!" : string.Empty, screen.panelConsumableExchange.label.Value);
     }
 
     [Fact]

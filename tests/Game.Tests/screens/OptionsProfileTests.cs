@@ -424,18 +424,21 @@ public sealed class OptionsProfileTests : IDisposable
     [Fact]
     public void Another_players_profile_offers_the_report_and_shows_their_trophies_read_only()
     {
-        PlayerAccount.titleData = new PlayerAccountTitleData { Trophies = JToken.Parse("{\"Trophies\":[{\"ID\":\"cup\",\"Name\":\"Clay Cup\"},{\"ID\":\"plate\",\"Name\":\"Plate\"}]}") };
+        KnowTrophies();
         var other = new PlayerAccountProfile(false) { userPlayerAccountID = "OTHER1", userDisplayName = "Rival" };
         var stats = new PlayerAccountPlayerStats
         {
             profile = other, TotalPlayedSeconds = 3725,
-            Trophies = JToken.Parse("{\"Trophies\":[{\"TrophyID\":\"cup\",\"Amount\":2,\"First\":\"2026-05-01T10:00:00Z\"},{\"TrophyID\":\"gone\",\"Amount\":1}]}"),
+            Trophies = JToken.Parse("{\"Trophies\":[{\"TrophyID\":\"TrophyBronze\",\"Amount\":2,\"First\":\"2026-05-01T10:00:00Z\"},{\"TrophyID\":\"gone\",\"Amount\":1}]}"),
+            team = new Pendrix.Game.Match.Teams.Team { equipments = new() { Pendrix.Game.Tests.cards.Cards.Piece("EquipmentShoesA", Pendrix.Game.Cards.Item.ItemType.Shoes), Pendrix.Game.Tests.cards.Cards.Piece("EquipmentBallA", Pendrix.Game.Cards.Item.ItemType.Ball) } },
         };
         PopupProfile profile = OpenProfile("OTHER1", stats);
         Assert.True(profile.buttonReport.GameObject.ActiveSelf);
         Assert.False(profile.buttonAchievements.GameObject.ActiveSelf);
         Assert.Equal("Time Played=01:02:05", Rows(profile)[0]);
         Assert.Equal(new[] { "Clay Cup ×2" }, profile.panelTrophies.GetComponentsInChildren<TrophyCard>(false).Select(c => c.labelName.Value));
+        // Their equipment shows as small cards, one per equipped item.
+        Assert.Equal(new[] { "EquipmentShoesA", "EquipmentBallA" }, profile.panelEquippmentContent.GetComponentsInChildren<Pendrix.Game.Cards.Views.EquipmentCard>(false).Select(c => c.equipment.itemDefinition.itemID));
 
         profile.OnReportClicked();
         Step(0.5);
@@ -447,8 +450,13 @@ public sealed class OptionsProfileTests : IDisposable
     [Fact]
     public void The_trophy_cabinet_previews_the_first_won_trophy_and_closing_it_marks_every_trophy_viewed()
     {
-        PlayerAccount.titleData = new PlayerAccountTitleData { Trophies = JToken.Parse("{\"Trophies\":[{\"ID\":\"cup\",\"Name\":\"Clay Cup\"},{\"ID\":\"plate\",\"Name\":\"Plate\"}]}") };
-        StandInTrophies.Feature.SetOwned(JToken.Parse("{\"Trophies\":[{\"TrophyID\":\"plate\",\"Amount\":1,\"First\":\"2026-05-01T10:00:00Z\",\"IsNew\":true}]}"));
+        KnowTrophies();
+        // A title tournament awards both, so the one not won shows locked.
+        Pendrix.Game.Competitions.Trophies.TrophyManager.hasTitleTournamentForTrophy = _ => true;
+        Pendrix.Game.Competitions.Trophies.TrophyManager.Instance.UpdateTrophies(new Pendrix.Game.Competitions.Trophies.TrophiesInstances
+        {
+            Trophies = new() { new Pendrix.Game.Competitions.Trophies.Trophy { TrophyID = "TrophySilver", Amount = 1, First = new DateTime(2026, 5, 1, 10, 0, 0, DateTimeKind.Utc), IsNew = true } },
+        });
         Assert.Equal((1, 1, 1), (ProfileTrophies.CountCollectedTrophies(), ProfileTrophies.CountLockedTrophies(), ProfileTrophies.CountNewTrophies()));
 
         MenuTrophy cabinet = registry.menuTrophy;
@@ -469,7 +477,22 @@ public sealed class OptionsProfileTests : IDisposable
         Step(0.5);
         Assert.Equal(0, ProfileTrophies.CountNewTrophies());
         Assert.True(StepUntil(() => account.FunctionRequests.Any(r => r.Url.EndsWith("ThrophiesMarkViewed", StringComparison.Ordinal))));
-        StandInTrophies.Feature.SetOwned(null);
+        Pendrix.Game.Competitions.Trophies.TrophyManager.Instance.UpdateTrophies(null);
+        Pendrix.Game.Competitions.Trophies.TrophyManager.hasTitleTournamentForTrophy = null;
+    }
+
+    /// <summary>The profile reads the trophy manager, which knows two trophies by the title data's settings.</summary>
+    static void KnowTrophies()
+    {
+        Pendrix.Game.Competitions.Trophies.TrophyManager.Instance.OnTitleDataReceived(new Pendrix.Game.Competitions.Trophies.TrophySettings
+        {
+            Trophies = new()
+            {
+                new Pendrix.Game.Competitions.Trophies.TrophySetting { ID = "TrophyBronze", DisplayName = "Clay Cup" },
+                new Pendrix.Game.Competitions.Trophies.TrophySetting { ID = "TrophySilver", DisplayName = "Plate" },
+            },
+        });
+        ProfileTrophies.source = Pendrix.Game.Competitions.Trophies.TrophyProfileSource.Instance;
     }
 }
 

@@ -184,13 +184,30 @@ public sealed class PlayerScreenWindowTests : IDisposable
                 Assert.NotNull(screen.panelInventory.GetInventoryNode(type).card);
             }
 
+            // The ball slot: tour balls are bought on their card (5 for 20 gems), then lined up.
+            Submit(screen.panelInventory.GetInventoryNode(Item.ItemType.Ball).Focus);
+            Until(() => !screen.carouselOpening && screen.panelCarouselCardView.selectedCardView != null, "the carousel of the ball did not open: " + screen.panelCarouselCardView.items.Count + " items, balls known: " + string.Join(", ", EquipmentManager.Instance.equipments.Where(e => e.itemType == Item.ItemType.Ball).Select(e => e.itemDefinition.itemID + "/" + e.IsEligible() + "/" + EquipmentManager.Instance.IsAvailable(e, Own.equipments))));
+            for (int i = 0; i < 4 && screen.panelCarouselCardView.selectedCardView?.item?.itemDefinition?.itemID != "EquipmentBallTour"; i++) Press(KeyCode.RightArrow);
+            Until(() => !screen.carouselOpening && screen.panelCarouselCardView.selectedCardView?.item?.itemDefinition?.itemID == "EquipmentBallTour", "the tour ball is not in the carousel: " + string.Join(", ", screen.panelCarouselCardView.items.Select(i => i.itemDefinition.itemID)));
+            var ballView = (EquipmentCardView)screen.panelCarouselCardView.selectedCardView;
+            Equipment tour = ballView.equipment;
+            Assert.False(ballView.Parts.Select.Button.GameObject.ActiveInHierarchy);
+            Submit(ballView.Parts.Purchase.Button);
+            Until(() => ballView.PurchasePanelOpen && ballView.panelConsumablePurchase.buttons.Count == 2, "the ball's offers did not open");
+            Submit(ballView.panelConsumablePurchase.buttons[0].buttonPurchase.button);
+            Until(() => tour.cards == 5 && !GameEngineMenu.anySpinnerActive, "the balls were not bought: " + tour.cards);
+            Submit(ballView.Parts.Select.Button);
+            Assert.Equal("EquipmentBallTour", Own.GetFirstEquipmentIdByType(Item.ItemType.Ball));
+            Press(KeyCode.Escape);
+            Until(() => screen.InventoryShown && !screen.inventoryOpening, "the back key did not leave the carousel of the ball");
+
             // Leaving saves the team; the server's answer is the team the screens read.
             Press(KeyCode.Escape);
             Until(() => Opened(Registry.menuMain), "the back key did not leave the player screen");
             Assert.Equal((2, 1), (screen.saves, screen.savesFailed));
             TeamConfiguration saved = Own.teamConfiguration;
             Assert.Equal("character_jonas", saved.Players.Single().ItemID);
-            Assert.Equal(new[] { "racket_frame_basic", "shoes_basic" }, saved.Equipment.Select(e => e.ItemID).OrderBy(s => s));
+            Assert.Equal(new[] { "EquipmentBallTour", "racket_frame_basic", "shoes_basic" }, saved.Equipment.Select(e => e.ItemID).OrderBy(s => s, StringComparer.Ordinal));
             int strengthAfter = Strength(Own);
             Assert.True(strengthAfter > strengthBefore, $"the new team is no stronger ({strengthBefore} -> {strengthAfter})");
 
@@ -225,7 +242,9 @@ public sealed class PlayerScreenWindowTests : IDisposable
             Until(() => Manager?.CurrentMenu is MenuLineUp { menuState: MenuState.Opened } l && l.previewOwn.labelOverall.Value != "-", "the line-up did not show its numbers", 90);
             var lineUp = (MenuLineUp)Manager.CurrentMenu;
             Assert.Equal("Jonas", lineUp.previewOwn.labelPlayerName.Value);
-            Assert.Equal(new[] { "Basic frame", "Basic shoes" }, lineUp.previewOwn.cards.Where(c => c.item != null).Select(c => c.labelName.Value).OrderBy(s => s));
+            Assert.Equal(new[] { "Basic frame", "Basic shoes", "Tour" }, lineUp.previewOwn.cards.Where(c => c.item != null).Select(c => c.labelName.Value).OrderBy(s => s));
+            // The match's start used one ball up.
+            Assert.Equal(4, tour.cards);
             int expected = Own.GetAttributes(null, false, null, false, -1, MenuLineUp.Surface, true, null).Total;
             Assert.Equal(expected.ToString(System.Globalization.CultureInfo.InvariantCulture), lineUp.previewOwn.labelOverall.Value);
             Assert.True(expected > 0);

@@ -62,6 +62,10 @@ public static class MatchFunctions
 
         ForgetOldestOpenMatches(c, rules);
         var configuration = NewConfiguration(c, rules, stadiumId);
+        var (deducted, replaced) = MatchConsumables.UseUp(c);
+        // Kept with the match: a re-sent start answers the same units, the finish shows the replacements.
+        if (deducted.Count > 0) configuration[DeductedKey] = new JArray(deducted);
+        if (replaced.Count > 0) configuration["ReplacedConsumables"] = replaced;
         var matchId = (string)configuration["MatchID"];
         string onlineKey = null, opponentId = null;
         if (request.Multi != null)
@@ -83,8 +87,16 @@ public static class MatchFunctions
         return Answer(configuration, requestId);
     }
 
-    private static StartMatchResult<JObject> Answer(JObject configuration, string requestId) =>
-        new() { MatchConfiguration = configuration, RequestId = requestId, DeductedConsumables = new List<string>() };
+    /// <summary>The match's own record of the units its start used up; never sent with the configuration.</summary>
+    private const string DeductedKey = "DeductedConsumables";
+
+    private static StartMatchResult<JObject> Answer(JObject configuration, string requestId)
+    {
+        var deducted = (configuration[DeductedKey] as JArray)?.Select(t => (string)t).ToList() ?? new List<string>();
+        configuration.Remove(DeductedKey);
+        var replaced = (configuration["ReplacedConsumables"] as JObject)?.Properties().ToDictionary(p => p.Name, p => (string)p.Value);
+        return new() { MatchConfiguration = configuration, RequestId = requestId, DeductedConsumables = deducted, ReplacedConsumables = replaced };
+    }
 
     /// <summary>Keeps the unfinished matches of a player below the limit: the oldest are dropped unpaid.</summary>
     private static void ForgetOldestOpenMatches(FunctionContext c, MatchRules rules)
@@ -241,7 +253,9 @@ public static class MatchFunctions
         if (row.Result != null) answer = JObject.Parse(row.Result);
         else
         {
-            answer = Judge(c, request, matchId, (string)JObject.Parse(row.Configuration)["StadiumId"], !row.Open, c.Now - Tx.ParseTime(row.Started).Value, (row.Online, row.Opponent));
+            var configuration = JObject.Parse(row.Configuration);
+            answer = Judge(c, request, matchId, (string)configuration["StadiumId"], !row.Open, c.Now - Tx.ParseTime(row.Started).Value, (row.Online, row.Opponent));
+            if (answer != null && configuration["ReplacedConsumables"] is JObject { Count: > 0 } replaced) answer["ReplacedConsumables"] = replaced;
             if (answer == null)
             {
                 c.Result["MatchID"] = matchId;

@@ -17,6 +17,24 @@ public static class StaminaFunctions
     {
         r.Add(StaminaContract.Update, Update);
         r.Add(StaminaContract.EnableAutoRefill, EnableAutoRefill);
+        r.Add(StaminaContract.Reduce, Reduce, developmentOnly: true);
+    }
+
+    /// <summary>Empties the stamina of the lined-up players of the read-only "Team" and answers their records under "UpdatePlayers".</summary>
+    private static StaminaAnswer Reduce(FunctionContext c, Pendrix.Contract.NoArguments request)
+    {
+        if (!StaminaRules.InUse(c)) throw FunctionContext.Bad("Stamina is not in play");
+        var document = c.GetReadOnly("Players") as JObject;
+        var tired = StaminaRules.LinedUp(c, document);
+        if (tired.Count == 0) throw FunctionContext.Bad("No player is lined up");
+        foreach (var record in tired)
+        {
+            record["Stamina"] = 0;
+            record.Remove("TimeBenched");
+        }
+        c.SetReadOnly("Players", document);
+        c.Result["UpdatePlayers"] = new JObject { ["Players"] = new JArray(tired.Select(r => r.DeepClone())) };
+        return new StaminaAnswer();
     }
 
     /// <summary>

@@ -43,6 +43,14 @@ public static class StaminaRules
     public static int RefillCost(FunctionContext c, JObject record) =>
         Cell(Title(c)?["RefillCost"], Rarity(c, (string)record["ItemID"]), Seasons.SeasonRules.Int(record["Level"]), false) * (Maximum(c, record) - Current(c, record));
 
+    /// <summary>The records of the read-only "Players" document that the read-only "Team" lines up.</summary>
+    public static List<JObject> LinedUp(FunctionContext c, JObject players)
+    {
+        var lineUp = ((c.GetReadOnly("Team") as JObject)?["Players"] as JArray)?.OfType<JObject>().Select(p => (string)p["ItemID"]).ToHashSet(StringComparer.Ordinal);
+        if (lineUp == null || lineUp.Count == 0 || players?["Players"] is not JArray list) return new List<JObject>();
+        return list.OfType<JObject>().Where(p => lineUp.Contains((string)p["ItemID"] ?? "")).ToList();
+    }
+
     /// <summary>
     /// A paid match tires the lined-up players of the read-only "Team" by one unit each; returns the
     /// changed records (none while stamina is not in play).
@@ -51,10 +59,8 @@ public static class StaminaRules
     {
         var changed = new List<JObject>();
         if (!InUse(c)) return changed;
-        var lineUp = ((c.GetReadOnly("Team") as JObject)?["Players"] as JArray)?.OfType<JObject>().Select(p => (string)p["ItemID"]).ToHashSet(StringComparer.Ordinal);
         var document = c.GetReadOnly("Players") as JObject;
-        if (lineUp == null || lineUp.Count == 0 || document?["Players"] is not JArray players) return changed;
-        foreach (var record in players.OfType<JObject>().Where(p => lineUp.Contains((string)p["ItemID"] ?? "")))
+        foreach (var record in LinedUp(c, document))
         {
             record["Stamina"] = Math.Max(0, Current(c, record) - 1);
             record.Remove("TimeBenched");

@@ -371,7 +371,7 @@ void main() {
         Vector2 offset = m?.MainTextureOffset ?? Vector2.Zero, scale = m?.MainTextureScale ?? Vector2.One;
         string shaderName = m?.Shader ?? "Lit";
         material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(color);
-        material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex != null ? TextureOf(tex) : new RlTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex != null ? SurfaceTextureOf(tex) : new RlTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         SetInt(locLit, shaderName == "Unlit" ? 0 : 1);
         SetInt(locGrey, shaderName == "Greyscale" ? 1 : 0);
         Color flash = shaderName == "Flash" ? m.GetColor("_FlashColor").WithAlpha(m.GetFloat("_FlashAmount")) : Color.Clear;
@@ -406,7 +406,7 @@ void main() {
         right *= s.Size.X * MathF.Abs(scale.X) * 0.5f;
         up *= s.Size.Y * MathF.Abs(scale.Y) * 0.5f;
         Color tint = s.Color * (s.SharedMaterial?.Color ?? Color.White);
-        uint id = s.Texture != null ? TextureOf(s.Texture).Id : Rlgl.GetTextureIdDefault();
+        uint id = s.Texture != null ? SurfaceTextureOf(s.Texture).Id : Rlgl.GetTextureIdDefault();
         ViewRect uv = s.UvRect;
         Rlgl.SetTexture(id);
         Rlgl.Begin(DrawMode.Quads);
@@ -477,7 +477,7 @@ void main() {
         Vector3 right = camera.Transform.Right, up = camera.Transform.Up;
         Color tint = p.SharedMaterial?.Color ?? Color.White;
         TextureAsset tex = p.SharedMaterial?.MainTexture;
-        Rlgl.SetTexture(tex != null ? TextureOf(tex).Id : Rlgl.GetTextureIdDefault());
+        Rlgl.SetTexture(tex != null ? SurfaceTextureOf(tex).Id : Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Quads);
         bool local = !p.Main.WorldSpace;
         foreach (Particle particle in p.Live)

@@ -16,6 +16,9 @@ internal sealed unsafe partial class RaylibRenderDevice
         public FilterMode Filter;
         public TextureWrapMode Wrap;
         public int Anisotropic = -1;
+        /// <summary>The smaller copy drawn on 3-D surfaces below full texture quality, and what it was made for.</summary>
+        public RlTexture Reduced;
+        public (int Version, int Limit, FilterMode Filter, TextureWrapMode Wrap, int Anisotropic) ReducedFor;
     }
 
     readonly Dictionary<Texture2D, Upload> pictures = new(ReferenceEqualityComparer.Instance);
@@ -68,6 +71,34 @@ internal sealed unsafe partial class RaylibRenderDevice
         return up.Texture;
     }
 
+    /// <summary>
+    /// The card's texture of a picture drawn on a 3-D surface. Below full texture quality a picture drops its
+    /// finest levels as mip maps would: it is drawn at a half, a quarter or an eighth of its size, as long as
+    /// its shorter side keeps 32 pixels. The interface always draws the full picture.
+    /// </summary>
+    RlTexture SurfaceTextureOf(TextureAsset asset)
+    {
+        RlTexture full = TextureOf(asset);
+        int limit = QualitySettings.TextureMipmapLimit;
+        if (limit == 0 || asset is not Texture2D picture || (Math.Min(picture.Width, picture.Height) >> limit) < 32) return full;
+        Upload up = pictures[picture];
+        var wanted = (picture.Version, limit, up.Filter, up.Wrap, up.Anisotropic);
+        if (up.Reduced.Id != 0 && up.ReducedFor == wanted) return up.Reduced;
+        if (up.Reduced.Id != 0) Raylib.UnloadTexture(up.Reduced);
+        fixed (byte* data = picture.Pixels)
+        {
+            var image = new Image { Data = data, Width = picture.Width, Height = picture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Image smaller = Raylib.ImageCopy(image);
+            Raylib.ImageResize(ref smaller, picture.Width >> limit, picture.Height >> limit);
+            up.Reduced = Raylib.LoadTextureFromImage(smaller);
+            Raylib.UnloadImage(smaller);
+        }
+        Raylib.SetTextureFilter(up.Reduced, up.Filter == FilterMode.Point ? TextureFilter.Point : up.Anisotropic == 2 ? TextureFilter.Anisotropic4X : TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(up.Reduced, up.Wrap == TextureWrapMode.Clamp ? TextureWrap.Clamp : TextureWrap.Repeat);
+        up.ReducedFor = wanted;
+        return up.Reduced;
+    }
+
     RenderTexture2D TargetOf(RenderTexture rt)
     {
         if (targets.TryGetValue(rt, out RenderTexture2D target)) return target;
@@ -84,6 +115,7 @@ internal sealed unsafe partial class RaylibRenderDevice
         {
             case Texture2D picture when pictures.Remove(picture, out Upload up):
                 if (up.Texture.Id != 0) Raylib.UnloadTexture(up.Texture);
+                if (up.Reduced.Id != 0) Raylib.UnloadTexture(up.Reduced);
                 break;
             case RenderTexture rt when targets.Remove(rt, out RenderTexture2D target):
                 Raylib.UnloadRenderTexture(target);
@@ -112,7 +144,11 @@ internal sealed unsafe partial class RaylibRenderDevice
 
     public void ReleaseAll()
     {
-        foreach (Upload up in pictures.Values) if (up.Texture.Id != 0) Raylib.UnloadTexture(up.Texture);
+        foreach (Upload up in pictures.Values)
+        {
+            if (up.Texture.Id != 0) Raylib.UnloadTexture(up.Texture);
+            if (up.Reduced.Id != 0) Raylib.UnloadTexture(up.Reduced);
+        }
         pictures.Clear();
         foreach (RenderTexture2D target in targets.Values) Raylib.UnloadRenderTexture(target);
         targets.Clear();

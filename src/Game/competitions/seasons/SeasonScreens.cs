@@ -8,6 +8,10 @@ using Pendrix.Game.Screens.Result;
 using Pendrix.Game.Screens.Main;
 using Pendrix.Game.Screens.Registry;
 using Pendrix.Game.Ui.Menu;
+using Pendrix.Game.Ui.Style;
+using Pendrix.Game.Screens.Header;
+using Pendrix.Game.Screens.Profile;
+using Pendrix.Game.Framework.Settings;
 
 /// <summary>
 /// Puts the seasons into the menu scene: the season screen and its popups join the main menu's screens,
@@ -30,6 +34,12 @@ public static class SeasonScreens
         MainMenuScreens.built += AddTo;
         MenuMatchResult.ResultShown -= OnMatchResult;
         MenuMatchResult.ResultShown += OnMatchResult;
+        // A premium season's perk frames the own picture in gold; its colour tints the user panel.
+        Func<bool> golden = () => SeasonsManager.Instance.IsPerkActive(SeasonsManager.Perks.GoldenFrame);
+        PanelUser.goldenFrame = golden;
+        PopupProfile.goldenFrame = golden;
+        PanelUser.seasonColor = () => SeasonsManager.Instance is { } m && m.IsSeasonAvailable() && m.JoinedSeason is { IsPremium: true } joined
+            ? joined.seasonConfiguration?.ColorUserPanel : null;
     }
 
     /// <summary>After "FinishMatch": the season points the service credited and the rank they reach.</summary>
@@ -43,6 +53,7 @@ public static class SeasonScreens
 
     static void AddTo(MenuManager registry, Transform root)
     {
+        if (GameProfile.Instantiated()) GameProfile.Instance.colorProfileFrameGolden = Palette.SeasonGold;
         menuSeason = MenuSeason.Build(root);
         menuSeason.popupSeasonPassUpcoming = PopupSeasonPass.Build<PopupSeasonPassUpcoming>(root);
         menuSeason.popupSeasonPassStartOfSeason = PopupSeasonPass.Build<PopupSeasonPassStartOfSeason>(root);

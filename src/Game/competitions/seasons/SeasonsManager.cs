@@ -121,6 +121,37 @@ public sealed class SeasonsManager
 
     public void Reset() => JoinedSeason = null;
 
+    // ---- local notifications --------------------------------------------------------------------------
+
+    /// <summary>
+    /// The season's reminders: the day before and the start of the upcoming season; half-way and the last
+    /// day of the season active by expiry; and, when the joined season has prizes to collect, in five minutes.
+    /// </summary>
+    public void ScheduleLocalPushNotifications(GameEnginePushNotificationManager manager)
+    {
+        if (manager == null || !IsSeasonAvailable()) return;
+        string app = GameEngine.buildConfiguration?.appName ?? string.Empty;
+        DateTime now = Now;
+        void At(DateTime when, string english, params object[] more)
+        {
+            string text = string.Format(CultureInfo.InvariantCulture, Translate(english), new object[] { app }.Concat(more).ToArray());
+            manager.AddScheduledLocalPushNotification((int)Math.Min(int.MaxValue, (when - now).TotalSeconds), new[] { text });
+        }
+        if (GetUpcomingSeason() is { } upcoming)
+        {
+            At(upcoming.StartDate.AddDays(-1), "An all new Season of {0} with tons of rewards! Opening tomorrow!");
+            At(upcoming.StartDate, "{0} {1} is now open! Play now and win exclusive rewards!", upcoming.Name);
+        }
+        if (GetActiveSeason(SeasonEndType.ExpireDate) is { } active)
+        {
+            int half = (int)((active.EndDate - active.StartDate).TotalDays * 0.5);
+            if (half > 0) At(active.StartDate.AddDays(half), "{0} {1} ends in {2} days! Rank up and collect the rewards!", active.Name, half);
+            At(active.EndDate.AddDays(-1), "{0} {1} ends today! Last chance to win all the rewards!", active.Name);
+            if (JoinedSeason?.GetClaimableRewards(false) > 0)
+                manager.AddScheduledLocalPushNotification(300, new[] { Translate("You have pending Season Pass rewards! Enter now and collect them!") });
+        }
+    }
+
     // ---- seasons ------------------------------------------------------------------------------------
 
     IEnumerable<SeasonConfiguration> Eligible() => (TitleSeasons?.Seasons ?? new List<SeasonConfiguration>()).Where(s => s != null && s.IsEligible(true));

@@ -104,6 +104,8 @@ public partial class Game
         bool running = phase == MatchPhase.Running && !isSpecial && point == PointState.NotSet && !playbackModeActive;
         if (running != isGameRunningCached) isGameRunningCached = running;
         Trace("running");
+        // The debug panel's options are open: the match holds still (its timers still run).
+        if (global != null && global.IsDebugHudOpen()) return;
 
         if (phase != MatchPhase.Intro)
         {

@@ -25,6 +25,7 @@ public partial class Stick
         if (animatedCharacter == null) return;
         pos3dPrev = Transform.Position;
         if (game != null && game.playbackModeActive) return;
+        if (game?.global != null && game.global.IsDebugHudOpen()) return;
         if (poseMode && GameEngineBuildSettings.getPrefab().buildType != BuildType.Production)
         {
             runTo = pos3d;

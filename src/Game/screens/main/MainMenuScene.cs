@@ -1,6 +1,3 @@
-// PLACEHOLDER: a scene that opens the main menu at once and logs in behind it, until the login screen's
-// road ends on the main menu of the menu scene.
-
 using Pendrix.Engine.UI;
 
 namespace Pendrix.Game.Screens.Main;
@@ -13,7 +10,10 @@ using Pendrix.Game.Screens.Registry;
 using Pendrix.Game.Ui.Menu;
 using Pendrix.Game.Ui.Style;
 
-/// <summary>"--scene MainMenu": the menu scene's registry with the main menu shown first; the game logs in at start and the header fills once it has.</summary>
+/// <summary>
+/// "--scene MainMenu", a shortcut for tools and window tests past the start-up and login screens: the menu
+/// scene's registry with the main menu shown first; the game logs in behind it and the header fills once it has.
+/// </summary>
 public static class MainMenuScene
 {
     public const string Name = "MainMenu";

@@ -163,7 +163,13 @@ public sealed partial class PopupProfile
         popup.panelHeaderStatistics = Section(list, "Statistics");
         popup.panelStats = Column(list, "PanelStats");
         popup.panelHeaderEquipment = Section(list, "Equipment");
-        popup.panelEquippment = Column(list, "PanelEquipment");
+        popup.panelEquippment = Kit.Node("PanelEquipment", list);
+        var equipmentRow = popup.panelEquippment.GameObject.AddComponent<HorizontalLayoutGroup>();
+        equipmentRow.Spacing = Spacing.List;
+        equipmentRow.ChildControlWidth = equipmentRow.ChildControlHeight = true;
+        equipmentRow.ChildForceExpandWidth = false;
+        equipmentRow.ChildAlignment = TextAnchor.MiddleLeft;
+        Kit.Sized(popup.panelEquippment, Kit.SmallCardSize.Y * PopupProfile.EquipmentCardScale);
         popup.panelEquippmentContent = popup.panelEquippment;
         popup.panelHeaderTrophies = Section(list, "Trophies");
         popup.panelTrophies = Kit.Node("PanelTrophies", list);

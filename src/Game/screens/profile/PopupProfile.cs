@@ -328,12 +328,23 @@ public sealed partial class PopupProfile : Menu
         panelTrophies.GameObject.SetActive(trophies.Count > 0);
     }
 
+    /// <summary>How much smaller than in the card lists the equipment cards stand in the profile.</summary>
+    public const float EquipmentCardScale = 0.6f;
+
+    /// <summary>One small card of an equipped item at its current level, neither locked, selected nor marked.</summary>
     void AddEquipmentCard(Equipment equipment)
     {
-        PanelStatsEntry row = PanelStatsEntry.Build(panelEquippmentContent, "Node" + (panelEquippmentContent.ChildCount + 1));
-        row.labelHeader.Value = equipment.itemDefinition?.readableName ?? equipment.itemType.ToString();
-        row.labelValue.Value = MenuManager.Translate("Level {0}", equipment.upgradeLevel + 1);
-        row.imageHighlightLeft.Enabled = row.imageHighlightRight.Enabled = panelEquippmentContent.ChildCount % 2 == 1;
+        RectTransform holder = Kit.Node("Node" + (panelEquippmentContent.ChildCount + 1), panelEquippmentContent);
+        Kit.Sized(holder, Kit.SmallCardSize.Y * EquipmentCardScale, Kit.SmallCardSize.X * EquipmentCardScale);
+        EquipmentCard card = Card.Create<EquipmentCard>(holder, "Card");
+        card.SetEquipment(equipment, null, PanelItemView.CompareMode.Current);
+        card.UpdateCard();
+        card.SetLocked(false);
+        card.SetSelected(false);
+        card.SetAttention(Item.ItemAttention.None);
+        var rect = (RectTransform)card.Transform;
+        Kit.Place(rect, new System.Numerics.Vector2(0.5f, 0.5f), System.Numerics.Vector2.Zero, Kit.SmallCardSize);
+        rect.LocalScale = new System.Numerics.Vector3(EquipmentCardScale, EquipmentCardScale, 1f);
     }
 
     /// <summary>The contents of the next rank's rank-up, one line each; hidden when there are none.</summary>

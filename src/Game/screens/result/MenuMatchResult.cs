@@ -7,6 +7,7 @@ using Pendrix.Engine.UI;
 namespace Pendrix.Game.Screens.Result;
 
 using Pendrix.Game.Framework;
+using Pendrix.Game.Cards.Views;
 using Pendrix.Game.Match;
 using Pendrix.Game.Presentation;
 using Pendrix.Game.Ui;
@@ -60,6 +61,7 @@ public class MenuMatchResult : Menu
     public NormalizedMatchResult normalizedMatchResult;
     public string handledMatchID;
     public FinishMatchResult finishMatchResult;
+    public PanelConsumableExchange panelConsumableExchange;
     public int finishMatchExecutes, finishMatchExecutesOnError;
     public bool allowExecuteFinishMatch, isFailed, startedMenuFlow, introAnimationFinished, menuFlowFinished, triggeredMenuLeave, buttonsEnabled;
     public float timeWaitingServerResponse, timeInMenu, timerMenuFlowFinished;
@@ -113,6 +115,7 @@ public class MenuMatchResult : Menu
         timeWaitingServerResponse = timeInMenu = timerMenuFlowFinished = 0f;
         retryPending = false;
         shownPrizes.Clear();
+        panelConsumableExchange?.GameObject.SetActive(false);
         TeamManager teams = TeamManager.Instance;
         normalizedMatchResult = new NormalizedMatchResult(teams.TeamOwn?.teamResult, teams.TeamOpponent?.teamResult);
         bool win = normalizedMatchResult.IsWin();
@@ -309,9 +312,18 @@ public class MenuMatchResult : Menu
         if (win && !string.IsNullOrEmpty(Session.LastMatchRewardedVictoryCardPackUID)) yield return Prize(MatchPrizeType.CardPack, 1);
         if (r.XP >= 1) yield return Prize(MatchPrizeType.XP, r.XP);
         if (r.SP >= 1) yield return Prize(MatchPrizeType.SP, r.SP);
+        ShowReplacedConsumables(r);
         // Won or lost, the sequence ends with its buttons: a lost match without a flight would have none.
         EnableButtons(true);
         menuFlowFinished = true;
+    }
+
+    /// <summary>The match used up the last unit of a consumable (a ball): the note names the first one.</summary>
+    public void ShowReplacedConsumables(FinishMatchResult r)
+    {
+        if (panelConsumableExchange == null || r?.ReplacedConsumables is not { Count: > 0 } replaced) return;
+        panelConsumableExchange.GameObject.SetActive(true);
+        panelConsumableExchange.Set(replaced.Keys.First(), true);
     }
 
     IEnumerator Prize(MatchPrizeType type, int amount)
@@ -478,6 +490,14 @@ public class MenuMatchResult : Menu
         Kit.Place(menu.matchPrizesHolder, new Vector2(0.5f, 0.5f), new Vector2(0, -110), new Vector2(1500, 170));
         menu.labelTimeInfo = Kit.Line("TimeInfo", root, string.Empty, TypeSize.Body, Palette.Warning, TextAnchor.MiddleCenter, bold: true);
         Kit.Place(menu.labelTimeInfo.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 300), new Vector2(900, 48));
+
+        Image used = Kit.Panel("PanelConsumableExchange", root, new Vector2(0.5f, 0f), new Vector2(0, 380), new Vector2(760, 96));
+        menu.panelConsumableExchange = used.GameObject.AddComponent<PanelConsumableExchange>();
+        menu.panelConsumableExchange.imageItemReplaced = Kit.Disc("Ball", used.Transform, Palette.Warning, 64);
+        Kit.Place(menu.panelConsumableExchange.imageItemReplaced.RectTransform, new Vector2(0f, 0.5f), new Vector2(60, 0), new Vector2(64, 64));
+        menu.panelConsumableExchange.label = Kit.Line("Label", used.Transform, string.Empty, TypeSize.Body, Palette.Text, TextAnchor.MiddleLeft, bold: true);
+        Kit.Place(menu.panelConsumableExchange.label.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(50, 0), new Vector2(600, 60));
+        used.GameObject.SetActive(false);
 
         ButtonParts next = Kit.PrimaryButton("ButtonContinue", root, MenuPause.Translate("CONTINUE"), 420, "UISubmit");
         Kit.Place((RectTransform)next.Button.Transform, new Vector2(0.5f, 0f), new Vector2(0, 140), new Vector2(420, Shape.PrimaryButtonHeight));

@@ -20,7 +20,7 @@ sealed class TestHttpServer : IDisposable
     public TestHttpServer()
     {
         listener.Start();
-        _ = AcceptLoop();
+        _ = Task.Run(AcceptLoop);
     }
 
     /// <summary>"http://127.0.0.1:PORT" without a trailing slash.</summary>
