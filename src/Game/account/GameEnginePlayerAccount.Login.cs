@@ -75,11 +75,12 @@ public abstract partial class GameEnginePlayerAccount<T>
             case LoginMethod.Facebook:
                 LoginWithFacebook(request, false, onSuccess, onError);
                 break;
+            // Neither exists here: the attempt ends, as every failed login does, with the login notification.
             case LoginMethod.Apple:
-                LoginWithAppleSignin(request, onSuccess, onError);
+                LoginWithAppleSignin(request, onSuccess, error => FailLogin(error, onError));
                 break;
             case LoginMethod.Google:
-                LoginWithGooglePlay(request, onSuccess, onError);
+                LoginWithGooglePlay(request, onSuccess, error => FailLogin(error, onError));
                 break;
         }
     }
