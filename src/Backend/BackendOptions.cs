@@ -73,6 +73,15 @@ public sealed class BackendOptions
     /// <summary>Largest request body accepted, in bytes.</summary>
     public long MaxBodyBytes { get; set; } = 256 * 1024;
 
+    /// <summary>
+    /// Key that signs the local identity provider's tokens; null makes a random key once per database,
+    /// kept there, so every process of a shared database accepts the same tokens.
+    /// </summary>
+    public string IdentitySigningKey { get; set; }
+
+    /// <summary>How long a local identity token stays valid.</summary>
+    public TimeSpan IdentityTokenLifetime { get; set; } = TimeSpan.FromDays(30);
+
     /// <summary>Country code answered by the IP-to-country endpoint and stored as the player's location.</summary>
     public string CountryCode { get; set; } = "ROW";
 

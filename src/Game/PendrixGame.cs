@@ -148,6 +148,8 @@ public static class PendrixGame
         SeasonConnect.Connect();
         ShopAccountFeature.Connect();
         ScreenRanks.source = new ScreenRanksLink();
+        Screens.Social.SocialScreens.Connect();
+        StatusQueryLink.Connect();
         PlayerAccount.notificationFacts = new NotificationFactsLink();
         var accountLink = new GameEnginePlayerAccountFrameworkLink { walletEquipment = WalletEquipment, walletPlayers = WalletPlayers };
         GameEngineAnalytics.source = accountLink;

@@ -53,7 +53,7 @@ public class BadRequestTests
         Row("api/matchmaking/ticket/create", "application/json", "{\"QueueName\":\"q\",\"Creator\":{\"Entity\":{\"Id\":{}}}}", 400),
         // Stored fields have a size limit.
         Row("api/events", "application/json", "{\"EventName\":\"e\",\"Body\":{\"x\":\"" + Long + "\"}}", 400),
-        Row("api/function/Query", "application/json", "{\"FunctionArgument\":{\"x\":\"" + Long + "\"}}", 200),
+        Row("api/function/Query", "application/json", "{\"FunctionArgument\":{\"gameVersion\":\"" + Long + "\"}}", 200),
         // Without a valid token nothing tells which functions exist.
         Row("api/function/NoSuchFunction", "application/json", "{}", 200, "no-token"),
         Row("api/function/GrantItem", "application/json", "{}", 200, "no-token"),

@@ -86,10 +86,11 @@ public class LoginTests
         Assert.Equal(1000, (await ClientExtensions.FailsAsync(() => b.Client().LoginWithDeviceIdAsync("OTHER", true, "d"))).Code);
     }
 
+    // "facebook" is served by the local identity provider (LocalIdentityTests).
     [StoreTheory]
-    [InlineData("facebook")]
     [InlineData("google")]
     [InlineData("apple")]
+    [InlineData("gamecenter")]
     public async Task SocialLoginAndLinkingAreNotAvailable(string provider)
     {
         await using var b = await TestBackend.StartAsync();

@@ -18,8 +18,17 @@ public static class AccountEndpoints
     /// <summary>Longest title display name.</summary>
     public const int MaxDisplayNameLength = 25;
 
-    /// <summary>Social providers; none exists on this platform, so linking and their logins are refused.</summary>
+    /// <summary>
+    /// Social providers. "facebook" is served by the service's own local identity provider (the desktop's
+    /// social network); the others do not exist on this platform, so linking and their logins are refused.
+    /// </summary>
     public static readonly string[] Providers = { "facebook", "google", "apple", "gamecenter" };
+
+    /// <summary>The provider the local identities stand in for.</summary>
+    public const string LocalProvider = "facebook";
+
+    /// <summary>Login kind of a local identity (the identity id names the account).</summary>
+    public const string LocalIdentityLogin = "identity";
 
     public static void Map(IEndpointRouteBuilder app, BackendService s)
     {
@@ -31,9 +40,13 @@ public static class AccountEndpoints
         app.MapPost("/api/player/combined", (HttpContext h) => Api.Run(h, s, true, Combined));
         app.MapPost("/api/account/display-name", (HttpContext h) => Api.Run(h, s, true, UpdateDisplayName));
         app.MapPost("/api/account/avatar-url", (HttpContext h) => Api.Run(h, s, true, UpdateAvatarUrl));
-        app.MapPost("/api/link/{provider}", (HttpContext h, string provider) => Api.Run(h, s, true, _ => NotAvailable(provider, "Linking")));
-        app.MapPost("/api/unlink/{provider}", (HttpContext h, string provider) => Api.Run(h, s, true, _ => NotAvailable(provider, "Unlinking")));
-        app.MapPost("/api/login/social/{provider}", (HttpContext h, string provider) => Api.Run(h, s, false, _ => NotAvailable(provider, "Login")));
+        app.MapPost("/api/link-device", (HttpContext h) => Api.Run(h, s, true, LinkDevice));
+        app.MapPost("/api/link/{provider}", (HttpContext h, string provider) =>
+            Api.Run(h, s, true, c => provider == LocalProvider ? LinkIdentity(c) : NotAvailable(provider, "Linking")));
+        app.MapPost("/api/unlink/{provider}", (HttpContext h, string provider) =>
+            Api.Run(h, s, true, c => provider == LocalProvider ? UnlinkIdentity(c) : NotAvailable(provider, "Unlinking")));
+        app.MapPost("/api/login/social/{provider}", (HttpContext h, string provider) =>
+            Api.Run(h, s, false, c => provider == LocalProvider ? LoginWithIdentity(c) : NotAvailable(provider, "Login")));
     }
 
     private static Task DevelopmentOnly(HttpContext h, BackendService s, Func<ApiCall, Task<JToken>> work) =>
@@ -44,21 +57,49 @@ public static class AccountEndpoints
     private static Task<JToken> NotAvailable(string provider, string what) =>
         throw new ApiException(ErrorCodes.NotAvailable, $"{what} with {provider} is not available on this platform");
 
-    private static Func<ApiCall, Task<JToken>> LoginWith(string kind, string idField) => c => Login(c, kind, idField);
+    private static Func<ApiCall, Task<JToken>> LoginWith(string kind, string idField) => c =>
+    {
+        var loginId = c.Text(idField, maxLength: MaxLoginIdLength);
+        return Login(c, kind, tx => (loginId, AccountStore.FindByLoginId(tx, kind, loginId)),
+            (tx, _) => AccountStore.Create(tx, c.Service.Catalog, kind, loginId, c.Now));
+    };
 
-    private static async Task<JToken> Login(ApiCall c, string kind, string idField)
+    /// <summary>
+    /// Logs in with a local identity token ({"Token", "CreateAccount", "InfoRequest"}): the account linked
+    /// to the identity, or with "CreateAccount" a new account linked to it; 1001 when none is linked.
+    /// </summary>
+    private static Task<JToken> LoginWithIdentity(ApiCall c)
+    {
+        var token = c.Text("Token", maxLength: 2048);
+        return Login(c, LocalIdentityLogin, tx =>
+        {
+            var identity = Social.LocalIdentities.Verify(tx, c.Service, token, c.Now);
+            return (identity.IdentityId, identity.PlayerId);
+        }, (tx, identityId) =>
+        {
+            var playerId = AccountStore.Create(tx, c.Service.Catalog, null, null, c.Now);
+            tx.Exec("UPDATE identities SET player_id=$p WHERE identity_id=$i", ("$p", playerId), ("$i", identityId));
+            Social.FacebookReward.GrantOnLink(tx, c.Service, playerId, c.Now);
+            return playerId;
+        });
+    }
+
+    /// <summary>
+    /// The login road of every kind: <paramref name="find"/> names the login id and its account (null when
+    /// none has it), <paramref name="create"/> makes the account when the call asks for one.
+    /// </summary>
+    private static async Task<JToken> Login(ApiCall c, string kind, Func<Tx, (string LoginId, string PlayerId)> find, Func<Tx, string, string> create)
     {
         var s = c.Service;
         var titleId = c.Text("TitleId", required: false);
         if (!string.IsNullOrEmpty(s.Options.TitleId) && titleId != s.Options.TitleId)
             throw ApiException.BadRequest("Unknown title id");
-        var loginId = c.Text(idField, maxLength: MaxLoginIdLength);
-        bool create = c.Flag("CreateAccount");
+        bool createAccount = c.Flag("CreateAccount");
         var infoRequest = c.Object("InfoRequest");
 
         return await s.Database.WriteAsync(tx =>
         {
-            var playerId = AccountStore.FindByLoginId(tx, kind, loginId);
+            var (loginId, playerId) = find(tx);
             if (playerId != null && DeletionDue(tx, s, playerId, c.Now))
             {
                 AccountStore.Delete(tx, playerId);
@@ -67,9 +108,9 @@ public static class AccountEndpoints
             bool created = false;
             if (playerId == null)
             {
-                if (!create) throw new ApiException(ErrorCodes.AccountNotFound, "User not found", 404);
+                if (!createAccount) throw new ApiException(ErrorCodes.AccountNotFound, "User not found", 404);
                 AccountStore.CountCreation(tx, c.Address, c.Now, s.Options.MaxAccountsPerHour);
-                playerId = AccountStore.Create(tx, s.Catalog, kind, loginId, c.Now);
+                playerId = create(tx, loginId);
                 created = true;
             }
             tx.LockPlayer(playerId);
@@ -129,12 +170,76 @@ public static class AccountEndpoints
             var hash = TokenStore.Hash(AccountStore.AndroidDevice + ":" + deviceId);
             if (AccountStore.FindByLoginId(tx, AccountStore.AndroidDevice, deviceId) != c.PlayerId)
                 throw new ApiException(ErrorCodes.AccountNotFound, "This device is not linked to the account", 404);
-            var logins = Convert.ToInt64(tx.Scalar("SELECT COUNT(*) FROM login_ids WHERE player_id=$p", ("$p", c.PlayerId)));
-            if (logins < 2) throw new ApiException(ErrorCodes.NotAvailable, "The device is the account's only login");
+            if (AccountStore.LoginCount(tx, c.PlayerId) < 2) throw new ApiException(ErrorCodes.NotAvailable, "The device is the account's only login");
             tx.Exec("DELETE FROM login_ids WHERE kind=$k AND id_hash=$h AND player_id=$p", ("$k", AccountStore.AndroidDevice), ("$h", hash), ("$p", c.PlayerId));
             return (JToken)new JObject();
         });
     }
+
+    /// <summary>
+    /// Links this device's id to the caller's account ({"DeviceId", "ForceLink"}). A device id of another
+    /// account moves only with "ForceLink" (else 1012); that account keeps everything it holds.
+    /// </summary>
+    private static Task<JToken> LinkDevice(ApiCall c)
+    {
+        var deviceId = c.Text("DeviceId", maxLength: MaxLoginIdLength);
+        bool force = c.Flag("ForceLink");
+        return c.Service.Database.WriteAsync(tx =>
+        {
+            tx.LockPlayer(c.PlayerId);
+            var owner = AccountStore.FindByLoginId(tx, AccountStore.AndroidDevice, deviceId);
+            if (owner == c.PlayerId) return (JToken)new JObject();
+            if (owner != null && !force) throw new ApiException(ErrorCodes.LinkedAccountAlreadyClaimed, "The device is linked to another account");
+            var hash = TokenStore.Hash(AccountStore.AndroidDevice + ":" + deviceId);
+            tx.Exec("DELETE FROM login_ids WHERE kind=$k AND id_hash=$h", ("$k", AccountStore.AndroidDevice), ("$h", hash));
+            tx.Exec("INSERT INTO login_ids(kind, id_hash, player_id) VALUES($k,$h,$p)", ("$k", AccountStore.AndroidDevice), ("$h", hash), ("$p", c.PlayerId));
+            return (JToken)new JObject();
+        });
+    }
+
+    /// <summary>
+    /// Links a local identity to the caller's account ({"Token", "ForceLink"}). An identity of another
+    /// account is refused with 1012 unless "ForceLink" moves it; it never moves off an account that has no
+    /// other login, so no account is lost. An account with another identity already linked is refused
+    /// with 1011 unless "ForceLink" replaces it. The first link of an account pays the connection reward.
+    /// </summary>
+    private static Task<JToken> LinkIdentity(ApiCall c)
+    {
+        var token = c.Text("Token", maxLength: 2048);
+        bool force = c.Flag("ForceLink");
+        return c.Service.Database.WriteAsync(tx =>
+        {
+            tx.LockPlayer(c.PlayerId);
+            var identity = Social.LocalIdentities.Verify(tx, c.Service, token, c.Now);
+            if (identity.PlayerId != c.PlayerId)
+            {
+                if (identity.PlayerId != null)
+                {
+                    if (!force) throw new ApiException(ErrorCodes.LinkedAccountAlreadyClaimed, "The identity is linked to another account");
+                    if (AccountStore.LoginCount(tx, identity.PlayerId) < 2)
+                        throw new ApiException(ErrorCodes.NotAvailable, "The identity is the other account's only login");
+                }
+                var current = Social.LocalIdentities.OfPlayer(tx, c.PlayerId);
+                if (current != null && !force) throw new ApiException(ErrorCodes.AccountAlreadyLinked, "The account is linked to another identity");
+                tx.Exec("UPDATE identities SET player_id=NULL WHERE player_id=$p", ("$p", c.PlayerId));
+                tx.Exec("UPDATE identities SET player_id=$p WHERE identity_id=$i", ("$p", c.PlayerId), ("$i", identity.IdentityId));
+            }
+            Social.FacebookReward.GrantOnLink(tx, c.Service, c.PlayerId, c.Now);
+            return (JToken)new JObject();
+        });
+    }
+
+    /// <summary>Removes the local identity from the caller's account; refused while it is the account's only login.</summary>
+    private static Task<JToken> UnlinkIdentity(ApiCall c) =>
+        c.Service.Database.WriteAsync(tx =>
+        {
+            tx.LockPlayer(c.PlayerId);
+            if (Social.LocalIdentities.OfPlayer(tx, c.PlayerId) == null)
+                throw new ApiException(ErrorCodes.AccountNotFound, "No identity is linked to the account", 404);
+            if (AccountStore.LoginCount(tx, c.PlayerId) < 2) throw new ApiException(ErrorCodes.NotAvailable, "The identity is the account's only login");
+            tx.Exec("UPDATE identities SET player_id=NULL WHERE player_id=$p", ("$p", c.PlayerId));
+            return (JToken)new JObject();
+        });
 
     /// <summary>Characters that turn the direction of the text around them (a name could make the next text read backwards).</summary>
     public static bool IsDirectionControl(char ch) => ch is '\u061C' or '\u200E' or '\u200F' or (>= '\u202A' and <= '\u202E') or (>= '\u2066' and <= '\u2069');

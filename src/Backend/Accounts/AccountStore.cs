@@ -29,13 +29,14 @@ public static class AccountStore
     public static string FindByLoginId(Tx tx, string kind, string id) =>
         tx.Scalar("SELECT player_id FROM login_ids WHERE kind=$k AND id_hash=$h", ("$k", kind), ("$h", TokenStore.Hash(kind + ":" + id))) as string;
 
-    /// <summary>Creates an account reached by the login id, with the starting balances.</summary>
+    /// <summary>Creates an account reached by the login id (none when <paramref name="kind"/> is null), with the starting balances.</summary>
     public static string Create(Tx tx, Catalog catalog, string kind, string id, DateTime now)
     {
         var playerId = Convert.ToHexString(RandomNumberGenerator.GetBytes(8));
         tx.Exec("INSERT INTO accounts(player_id, created_utc) VALUES($p,$t)", ("$p", playerId), ("$t", Tx.Time(now)));
-        tx.Exec("INSERT INTO login_ids(kind, id_hash, player_id) VALUES($k,$h,$p)",
-            ("$k", kind), ("$h", TokenStore.Hash(kind + ":" + id)), ("$p", playerId));
+        if (kind != null)
+            tx.Exec("INSERT INTO login_ids(kind, id_hash, player_id) VALUES($k,$h,$p)",
+                ("$k", kind), ("$h", TokenStore.Hash(kind + ":" + id)), ("$p", playerId));
         CurrencyStore.Seed(tx, catalog, playerId, now);
         return playerId;
     }
@@ -61,6 +62,10 @@ public static class AccountStore
         }
     }
 
+    /// <summary>The ways into an account: its login ids and its linked local identities.</summary>
+    public static long LoginCount(Tx tx, string playerId) =>
+        Convert.ToInt64(tx.Scalar("SELECT (SELECT COUNT(*) FROM login_ids WHERE player_id=$p) + (SELECT COUNT(*) FROM identities WHERE player_id=$p)", ("$p", playerId)));
+
     /// <summary>Records a login: the last login becomes the previous one.</summary>
     public static void RecordLogin(Tx tx, string playerId, DateTime now) =>
         tx.Write("UPDATE accounts SET previous_login_utc=last_login_utc, last_login_utc=$t WHERE player_id=$p",
@@ -73,6 +78,8 @@ public static class AccountStore
                      "league_members", "league_credits", "league_results", "leaderboard_prizes" })
             tx.Exec($"DELETE FROM {table} WHERE player_id=$p", ("$p", playerId));
         tx.Exec("DELETE FROM friends WHERE player_id=$p OR friend_id=$p", ("$p", playerId));
+        // A local identity outlives the account: it is only no longer linked.
+        tx.Exec("UPDATE identities SET player_id=NULL WHERE player_id=$p", ("$p", playerId));
         tx.Exec("DELETE FROM accounts WHERE player_id=$p", ("$p", playerId));
     }
 

@@ -63,8 +63,12 @@ public static class Benchmark
             };
             options.EventKeys[EventSinkBenchmark.ApiKey] = EventSinkBenchmark.HmacKey;
             await using var backend = await BackendHost.StartAsync(options);
-            await MeasureAsync(output, postgres == null ? "SQLite, in-process" : "PostgreSQL, in-process", new[] { backend.BaseUrl });
-            await EventSinkBenchmark.MeasureAsync(output, postgres == null ? "SQLite, in-process" : "PostgreSQL, in-process", backend.BaseUrl);
+            if (Environment.GetEnvironmentVariable("PENDRIX_BACKEND_BENCH") != "leaderboard")
+            {
+                await MeasureAsync(output, postgres == null ? "SQLite, in-process" : "PostgreSQL, in-process", new[] { backend.BaseUrl });
+                await EventSinkBenchmark.MeasureAsync(output, postgres == null ? "SQLite, in-process" : "PostgreSQL, in-process", backend.BaseUrl);
+            }
+            await LeaderboardBenchmark.MeasureAsync(output, postgres == null ? "SQLite, in-process" : "PostgreSQL, in-process", backend);
             return 0;
         }
         finally
@@ -137,7 +141,7 @@ public static class Benchmark
         return (total, watch.Elapsed);
     }
 
-    private static async Task<JObject> Call(HttpClient http, string service, string token, string function, JObject arguments)
+    internal static async Task<JObject> Call(HttpClient http, string service, string token, string function, JObject arguments)
     {
         var body = Encoding.UTF8.GetBytes(new JObject
         {
@@ -154,11 +158,14 @@ public static class Benchmark
         return JObject.Parse(text);
     }
 
-    private static async Task<string> Login(HttpClient http, string service, string deviceId)
+    private static async Task<string> Login(HttpClient http, string service, string deviceId) => (string)(await LoginAnswer(http, service, deviceId))["EntityToken"];
+
+    /// <summary>A device login's whole answer (player id, entity token, …).</summary>
+    internal static async Task<JObject> LoginAnswer(HttpClient http, string service, string deviceId)
     {
         var content = new StringContent(new JObject { ["DeviceId"] = deviceId, ["CreateAccount"] = true }.ToString(), Encoding.UTF8, "application/json");
         using var response = await http.PostAsync(service + "/api/login/device", content);
         response.EnsureSuccessStatusCode();
-        return (string)JObject.Parse(await response.Content.ReadAsStringAsync())["EntityToken"];
+        return JObject.Parse(await response.Content.ReadAsStringAsync());
     }
 }

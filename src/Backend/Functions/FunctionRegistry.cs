@@ -48,6 +48,7 @@ public sealed class FunctionRegistry
         Avatars.AvatarFunctions.Register(r);
         Seasons.SeasonFunctions.Register(r);
         Stamina.StaminaFunctions.Register(r);
+        Social.SocialFunctions.Register(r);
         return r;
     }
 

@@ -7,6 +7,12 @@ public static class ErrorCodes
     public const int InvalidParams = 1000;
     /// <summary>The account does not exist and creation was not asked.</summary>
     public const int AccountNotFound = 1001;
+    /// <summary>The account already has another identity of this provider linked.</summary>
+    public const int AccountAlreadyLinked = 1011;
+    /// <summary>The identity is linked to another account.</summary>
+    public const int LinkedAccountAlreadyClaimed = 1012;
+    /// <summary>The social identity token is not valid (unsigned, altered or expired).</summary>
+    public const int InvalidSocialToken = 1013;
     /// <summary>A generic refusal: the feature is not available here.</summary>
     public const int NotAvailable = 1039;
     /// <summary>An item id that the catalog or store does not hold.</summary>
@@ -25,6 +31,8 @@ public static class ErrorCodes
     public const int MatchmakingNotFound = 1160;
     /// <summary>The player already holds a waiting ticket in the queue.</summary>
     public const int MatchmakingTicketExists = 1161;
+    /// <summary>The name and password do not match a local identity.</summary>
+    public const int InvalidCredentials = 1142;
     /// <summary>A backend function failed.</summary>
     public const int FunctionError = 1210;
     /// <summary>The request body is larger than the service accepts.</summary>

@@ -22,7 +22,12 @@ public static class CombinedData
         List<string> Keys(string name) => ApiCall.Texts(request, name);
 
         if (Flag("GetUserAccountInfo"))
-            result["AccountInfo"] = AccountStore.AccountInfo(account);
+        {
+            var info = AccountStore.AccountInfo(account);
+            // The linked local identity is the account's own business: only its player sees it.
+            if (isSelf && Social.LocalIdentities.AccountInfo(Social.LocalIdentities.OfPlayer(tx, playerId)) is { } facebook) info["FacebookInfo"] = facebook;
+            result["AccountInfo"] = info;
+        }
         if (Flag("GetPlayerProfile"))
             result["PlayerProfile"] = Profile(tx, s, account, now);
         if (Flag("GetPlayerStatistics"))

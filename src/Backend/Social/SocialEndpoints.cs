@@ -28,6 +28,7 @@ public static partial class SocialEndpoints
         app.MapPost("/api/friends", (HttpContext h) => Api.Run(h, s, true, FriendsList));
         app.MapPost("/api/friends/add", (HttpContext h) => Api.Run(h, s, true, AddFriend));
         app.MapPost("/api/events", (HttpContext h) => Api.Run(h, s, true, WriteEvent));
+        MapIdentity(app, s);
     }
 
     private static Task<JToken> FriendsList(ApiCall c)

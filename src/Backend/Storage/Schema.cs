@@ -233,8 +233,36 @@ ALTER TABLE match_sessions ADD COLUMN claim TEXT;
 CREATE INDEX IF NOT EXISTS match_sessions_online ON match_sessions(online_match);
 ";
 
+    // Local identities: the desktop's social sign-in (a named identity with a password hash, the account
+    // it is linked to, and one-way friend requests, mutual ones being friends), the service's signing
+    // keys, and a board index in the rank order (value down, then account id) that also answers a
+    // player's position by counting along it.
+    private const string VersionLocalIdentities = @"
+CREATE TABLE IF NOT EXISTS identities (
+    identity_id TEXT PRIMARY KEY,
+    name TEXT NOT NULL,
+    name_key TEXT NOT NULL UNIQUE,
+    password_hash TEXT NOT NULL,
+    created_utc TEXT NOT NULL,
+    player_id TEXT
+);
+CREATE INDEX IF NOT EXISTS identities_player ON identities(player_id);
+CREATE TABLE IF NOT EXISTS identity_friends (
+    identity_id TEXT NOT NULL,
+    friend_id TEXT NOT NULL,
+    PRIMARY KEY (identity_id, friend_id)
+);
+CREATE INDEX IF NOT EXISTS identity_friends_back ON identity_friends(friend_id, identity_id);
+CREATE TABLE IF NOT EXISTS service_keys (
+    name TEXT PRIMARY KEY,
+    value TEXT NOT NULL
+);
+CREATE INDEX IF NOT EXISTS statistics_rank ON statistics(name, version, value DESC, player_id);
+";
+
     /// <summary>The steps in order; a database at version N has run the first N.</summary>
-    public static readonly string[] Steps = { Version1, Version2, Version3, VersionMatchSessions, VersionAnalyticsEvents, VersionRealtimeRelays, VersionCallCounts, VersionOnlineMatches };
+    public static readonly string[] Steps = { Version1, Version2, Version3, VersionMatchSessions, VersionAnalyticsEvents, VersionRealtimeRelays, VersionCallCounts, VersionOnlineMatches,
+        VersionLocalIdentities };
 
     /// <summary>Runs the steps the database has not run yet, inside the caller's transaction.</summary>
     public static void Migrate(Tx tx, bool postgres)

@@ -91,9 +91,13 @@ public static class LeaderboardsContract
 /// <summary>"GetLeaderboard": "XP" or a country board ("Country" and a code); Version: a past period, else the running one.</summary>
 public sealed record LeaderboardRequest
 {
+    /// <summary>"XP", "Country" (the caller's own country) or "Country" and a code.</summary>
     public string StatisticName { get; init; }
     public int? Version { get; init; }
+    /// <summary>Rows from the top, 1 to 100 (10 when absent).</summary>
     public int? MaxResultsCount { get; init; }
+    /// <summary>The board of the caller and the caller's friends (those of the friends list and of the linked identity) instead of everyone.</summary>
+    public bool? GetFriendsLeaderboard { get; init; }
 }
 
 /// <summary>The rows best first and the own row (absent without a value), the period's version and its reset.</summary>
@@ -103,12 +107,29 @@ public sealed record LeaderboardAnswer
     public LeaderboardRow PlayerEntry { get; init; }
     public int Version { get; init; }
     public DateTime? NextReset { get; init; }
+    /// <summary>The board's statistic as the server read it (a bare "Country" names the caller's country here).</summary>
+    public string StatisticName { get; init; }
+    /// <summary>The statistic's two newest versions, oldest first.</summary>
+    public List<LeaderboardVersion> StatisticVersions { get; init; }
 }
 
+public sealed record LeaderboardVersion
+{
+    public int Version { get; init; }
+    public DateTime? ActivationTime { get; init; }
+    public DateTime? DeactivationTime { get; init; }
+}
+
+/// <summary>One row; Position counts from 1 (within the friends on a friends board).</summary>
 public sealed record LeaderboardRow
 {
     public string PlayFabId { get; init; }
     public string DisplayName { get; init; }
     public long Score { get; init; }
     public int Position { get; init; }
+    public string AvatarUrl { get; init; }
+    public string CountryCode { get; init; }
+    /// <summary>The player's running "XP" and "League" statistics.</summary>
+    public long XP { get; init; }
+    public long League { get; init; }
 }

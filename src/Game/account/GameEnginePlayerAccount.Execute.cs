@@ -192,6 +192,8 @@ public abstract partial class GameEnginePlayerAccount<T>
             if (connectivity != null) connectivity.syncPlayerAccountRequired = true;
         }
         if (resultArguments.TryGetValue("ServerTimeUTC", out object serverTime)) ApplyServerTime(serverTime, resultArguments);
+        if (resultArguments.TryGetValue("QueryConfiguration", out object queryConfiguration))
+            Segments.QueryManager.Instance?.UpdateQueryConfiguration(queryConfiguration as string ?? (queryConfiguration == null ? null : Newtonsoft.Json.JsonConvert.SerializeObject(queryConfiguration)));
         if (resultArguments.ContainsKey("Stores"))
             UpdateStores(GetResultArgument<GameEnginePlayerAccountStoreUpdate[]>(resultArguments, "Stores"));
         if (resultArguments.ContainsKey("UserInventory"))

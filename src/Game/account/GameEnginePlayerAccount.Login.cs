@@ -75,29 +75,15 @@ public abstract partial class GameEnginePlayerAccount<T>
             case LoginMethod.Facebook:
                 LoginWithFacebook(request, false, onSuccess, onError);
                 break;
+            // Neither exists here: the attempt ends, as every failed login does, with the login notification.
             case LoginMethod.Apple:
-                LoginWithAppleSignin(request, onSuccess, onError);
+                LoginWithAppleSignin(request, onSuccess, error => FailLogin(error, onError));
                 break;
             case LoginMethod.Google:
-                LoginWithGooglePlay(request, onSuccess, onError);
+                LoginWithGooglePlay(request, onSuccess, error => FailLogin(error, onError));
                 break;
         }
     }
-
-    /// <summary>The social-network login; this platform has no such sign-in, so the attempt ends with 1039.</summary>
-    public virtual void LoginWithFacebook(LoginRequest request, bool forceRefresh, Action<GameEnginePlayerAccountLoginResult> onResult, Action<GameEnginePlayerAccountError> onError)
-        => FailUnavailableLogin(LoginMethod.Facebook, onError);
-
-    /// <summary>The Apple sign-in; this platform has none, so the attempt ends with 1039.</summary>
-    public virtual void LoginWithAppleSignin(LoginRequest request, Action<GameEnginePlayerAccountLoginResult> onResult, Action<GameEnginePlayerAccountError> onError)
-        => FailUnavailableLogin(LoginMethod.Apple, onError);
-
-    /// <summary>The platform game service's login; this platform has none, so the attempt ends with 1039.</summary>
-    public virtual void LoginWithGooglePlay(LoginRequest request, Action<GameEnginePlayerAccountLoginResult> onResult, Action<GameEnginePlayerAccountError> onError)
-        => FailUnavailableLogin(LoginMethod.Google, onError);
-
-    void FailUnavailableLogin(LoginMethod method, Action<GameEnginePlayerAccountError> onError)
-        => FailLogin(FormatError("Login method " + method + " is not available on this platform", (int)GameEnginePlayerAccountErrorCode.NotSupported), onError);
 
     /// <summary>Logs in with this installation's device identifier.</summary>
     public virtual void LoginWithDeviceID(LoginRequest request, Action<GameEnginePlayerAccountLoginResult> onResult, Action<GameEnginePlayerAccountError> onError)

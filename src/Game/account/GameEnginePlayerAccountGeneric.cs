@@ -86,6 +86,8 @@ public abstract partial class GameEnginePlayerAccount<T> : GameEngineSingleton<T
         InitializeTime();
         GameEnginePlayerAccount.onResetPlayerAccount -= ResetFailedPendingPurchases;
         GameEnginePlayerAccount.onResetPlayerAccount += ResetFailedPendingPurchases;
+        GameEnginePlayerAccount.onResetPlayerAccount -= InvalidateLeadeboards;
+        GameEnginePlayerAccount.onResetPlayerAccount += InvalidateLeadeboards;
         GameEnginePlayerAccount.current = this;
         GameEngineConnectivity.Initialize();
         if (GameEngine.buildConfiguration?.isFacebookSDKSupported == true)
@@ -95,6 +97,7 @@ public abstract partial class GameEnginePlayerAccount<T> : GameEngineSingleton<T
     protected override void OnDestroyed()
     {
         if (ReferenceEquals(GameEnginePlayerAccount.current, this)) GameEnginePlayerAccount.current = null;
+        GameEnginePlayerAccount.onResetPlayerAccount -= InvalidateLeadeboards;
     }
 
     void InitializeLogin() => loginReason = "AppStart";

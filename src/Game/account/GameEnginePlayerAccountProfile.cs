@@ -108,8 +108,8 @@ public class GameEnginePlayerAccountProfile
     /// <summary>A social-network account whose service has a logged-in user now.</summary>
     public bool IsFacebookAccountAndLoggedIn => IsRegisteredAccount && IsFacebookAccount && SocialServiceHasUser;
 
-    /// <summary>Whether the social-network service has a logged-in user; this platform has no such service.</summary>
-    static bool SocialServiceHasUser => false;
+    /// <summary>Whether the social-network service has a signed-in user.</summary>
+    static bool SocialServiceHasUser => GameEngineFacebook.Instantiated() && GameEngineFacebook.Instance.isUserLoggedIn;
 
     /// <summary>The name to show for the player.</summary>
     public virtual string GetDisplayUserName()

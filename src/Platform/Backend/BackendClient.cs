@@ -85,11 +85,34 @@ public sealed class BackendClient : IDisposable
     public Task<LoginResult> LoginWithCustomIdAsync(string titleId, bool createAccount, string customId, CombinedDataRequest infoRequest = null, CancellationToken cancel = default) =>
         LoginAsync("api/login/custom", new JObject { ["TitleId"] = titleId, ["CreateAccount"] = createAccount, ["CustomId"] = customId, ["InfoRequest"] = ToToken(infoRequest) }, cancel);
 
-    /// <summary>Logs in with a social provider ("facebook", "google", "apple", "gamecenter"); always refused here with 1039.</summary>
+    /// <summary>
+    /// Logs in with a social provider's token: "facebook" takes a token of the service's local identity
+    /// provider (see <see cref="IdentitySignInAsync"/>); the others are refused here with 1039.
+    /// </summary>
     public Task<LoginResult> LoginWithProviderAsync(string provider, string providerToken, bool createAccount, CancellationToken cancel = default) =>
-        LoginAsync("api/login/social/" + Uri.EscapeDataString(provider), new JObject { ["Token"] = providerToken, ["CreateAccount"] = createAccount }, cancel);
+        LoginWithProviderAsync(provider, null, providerToken, createAccount, null, cancel);
 
-    /// <summary>Links a social provider to the logged-in account; always refused here with 1039.</summary>
+    public Task<LoginResult> LoginWithProviderAsync(string provider, string titleId, string providerToken, bool createAccount, CombinedDataRequest infoRequest, CancellationToken cancel = default) =>
+        LoginAsync("api/login/social/" + Uri.EscapeDataString(provider),
+            new JObject { ["TitleId"] = titleId, ["Token"] = providerToken, ["CreateAccount"] = createAccount, ["InfoRequest"] = ToToken(infoRequest) }, cancel);
+
+    /// <summary>Signs in to the service's local identity provider (with <paramref name="create"/> a free name becomes a new identity).</summary>
+    public Task<IdentitySession> IdentitySignInAsync(string name, string password, bool create, CancellationToken cancel = default) =>
+        PostAsync<IdentitySession>("api/identity/signin", new JObject { ["Name"] = name, ["Password"] = password, ["Create"] = create }, false, cancel);
+
+    /// <summary>Asks the named identity to be a friend; true once both identities asked.</summary>
+    public async Task<bool> IdentityAddFriendAsync(string identityToken, string friendName, CancellationToken cancel = default) =>
+        (bool?)(await PostAsync<JObject>("api/identity/friends/add", new JObject { ["IdentityToken"] = identityToken, ["FriendName"] = friendName }, false, cancel))["Friends"] == true;
+
+    /// <summary>The identities that are friends with the token's identity.</summary>
+    public async Task<List<IdentityFriend>> IdentityFriendsAsync(string identityToken, CancellationToken cancel = default) =>
+        (await PostAsync<JObject>("api/identity/friends", new JObject { ["IdentityToken"] = identityToken }, false, cancel))["Friends"]?.ToObject<List<IdentityFriend>>(BackendJson.Serializer) ?? new();
+
+    /// <summary>Links the device id to the logged-in account; a device of another account moves only with <paramref name="forceLink"/> (else 1012).</summary>
+    public Task LinkDeviceIdAsync(string deviceId, bool forceLink, CancellationToken cancel = default) =>
+        PostAsync<JObject>("api/link-device", new JObject { ["DeviceId"] = deviceId, ["ForceLink"] = forceLink }, true, cancel);
+
+    /// <summary>Links a social provider to the logged-in account ("facebook": a local identity token; the others are refused with 1039).</summary>
     public Task LinkProviderAsync(string provider, string providerToken, bool forceLink, CancellationToken cancel = default) =>
         PostAsync<JObject>("api/link/" + Uri.EscapeDataString(provider), new JObject { ["Token"] = providerToken, ["ForceLink"] = forceLink }, true, cancel);
 
@@ -97,7 +120,7 @@ public sealed class BackendClient : IDisposable
     public Task UnlinkDeviceIdAsync(string deviceId, CancellationToken cancel = default) =>
         PostAsync<JObject>("api/unlink-device", new JObject { ["DeviceId"] = deviceId }, true, cancel);
 
-    /// <summary>Removes a social provider from the account; always refused here with 1039.</summary>
+    /// <summary>Removes a social provider from the account ("facebook": the linked local identity; the others are refused with 1039).</summary>
     public Task UnlinkProviderAsync(string provider, CancellationToken cancel = default) =>
         PostAsync<JObject>("api/unlink/" + Uri.EscapeDataString(provider), new JObject(), true, cancel);
 

@@ -35,6 +35,15 @@ public sealed class UnavailableServices : ISocialSignIn, IPlatformGameService, I
     public IReadOnlyList<string> BannerPictures => Array.Empty<string>();
 
     public void Initialize(Action<bool> done) { }
+    public bool IsLoggedIn => false;
+    public string AccessToken => null;
+    public IReadOnlyCollection<string> GrantedPermissions => Array.Empty<string>();
+    public void LogIn(IReadOnlyList<string> permissions, Action<SocialLoginAnswer> done) => done?.Invoke(new SocialLoginAnswer(false, NotSupported));
+    public void LogOut() { }
+    public void ActivateApp() { }
+    public void GetFriends(Action<IReadOnlyList<SocialFriend>, string> done) => done?.Invoke(Array.Empty<SocialFriend>(), NotSupported);
+    public void AppRequest(string message) { }
+    public void Share(SocialShare share) { }
     public Task<CrashReporterStatus> CheckAndFixDependenciesAsync() => Task.FromResult(CrashReporterStatus.UnavailableMissing);
     public void SetUserId(string userId) { }
     public void SetCustomKey(string key, string value) { }

@@ -264,7 +264,6 @@ public sealed class LoginTests : IDisposable
     }
 
     [Theory]
-    [InlineData(LoginMethod.Facebook)]
     [InlineData(LoginMethod.Apple)]
     [InlineData(LoginMethod.Google)]
     public void ASocialLoginWithoutItsPlatformEndsOnceWith1039(LoginMethod method)
@@ -272,6 +271,16 @@ public sealed class LoginTests : IDisposable
         Attempt attempt = Login(method);
         Assert.Equal(1039, attempt.Error.code);
         Assert.Equal(new[] { "login failed", "error" }, attempt.Events);
+    }
+
+    // The social network is the service's local identity provider; with its sign-in dialog not answered
+    // (no menu scene here) the attempt ends once as cancelled.
+    [Fact]
+    public void ASocialNetworkLoginWhoseSignInIsNotAnsweredEndsOnceAsCancelled()
+    {
+        Attempt attempt = Login(LoginMethod.Facebook);
+        Assert.Equal(20000, attempt.Error.code);
+        Assert.Equal(1, attempt.Completions);
     }
 
     [Fact]

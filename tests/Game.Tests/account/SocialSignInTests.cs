@@ -12,18 +12,42 @@ public sealed class SocialSignInTests : IDisposable
 {
     readonly GameTestEngine engine = new();
 
+    /// <summary>A service whose initialisation and login dialog answer when the test says.</summary>
     sealed class AnsweringSignIn : ISocialSignIn
     {
-        public int initializeCalls;
+        public int initializeCalls, loginDialogs;
         public Action<bool> pending;
+        public Action<SocialLoginAnswer> dialog;
+        public bool loggedIn;
+        public string token = "token-1";
+        public List<string> granted = new() { "gaming_profile", "user_friends" };
         public bool IsAvailable => true;
         public void Initialize(Action<bool> done) { initializeCalls++; pending = done; }
+        public bool IsLoggedIn => loggedIn;
+        public string AccessToken => loggedIn ? token : null;
+        public IReadOnlyCollection<string> GrantedPermissions => granted;
+        public void LogIn(IReadOnlyList<string> permissions, Action<SocialLoginAnswer> done) { loginDialogs++; dialog = done; }
+        public void LogOut() => loggedIn = false;
+        public void ActivateApp() { }
+        public void GetFriends(Action<IReadOnlyList<SocialFriend>, string> done) => done(new[] { new SocialFriend("a", "A"), new SocialFriend("a", "A"), new SocialFriend("b", "B") }, null);
+        public void AppRequest(string message) { }
+        public void Share(SocialShare share) { }
     }
 
     public void Dispose()
     {
         PlatformServices.Reset();
         engine.Dispose();
+    }
+
+    AnsweringSignIn Ready()
+    {
+        var service = new AnsweringSignIn();
+        PlatformServices.SocialSignIn = service;
+        GameEngine.buildConfiguration.IsFacebookSDKSupported = true;
+        GameEngineFacebook.Instance.Init(null);
+        service.pending(true);
+        return service;
     }
 
     [Theory]
@@ -34,15 +58,18 @@ public sealed class SocialSignInTests : IDisposable
         var service = new AnsweringSignIn();
         PlatformServices.SocialSignIn = service;
         GameEngine.buildConfiguration.IsFacebookSDKSupported = true;
-        var answers = new List<bool>();
+        var answers = new List<string>();
 
-        GameEngineFacebook.Instance.Init(answers.Add);
-        GameEngineFacebook.Instance.Init(answers.Add);
+        for (int i = 0; i < 3; i++)
+        {
+            int caller = i;
+            GameEngineFacebook.Instance.Init(r => answers.Add(caller + ":" + r));
+        }
         Assert.Empty(answers);
         Assert.Equal(1, service.initializeCalls);
 
         service.pending(ready);
-        Assert.Equal(new[] { ready, ready }, answers);
+        Assert.Equal(new[] { "0:" + ready, "1:" + ready, "2:" + ready }, answers);
         Assert.Equal(ready, GameEngineFacebook.Instance.isInitialized);
         Assert.False(GameEngineFacebook.Instance.isInitializing);
     }
@@ -58,5 +85,58 @@ public sealed class SocialSignInTests : IDisposable
         GameEngine.buildConfiguration.IsFacebookSDKSupported = false;
         GameEngineFacebook.Instance.Init(answers.Add);
         Assert.Equal(new[] { false }, answers);
+        string token = "unset";
+        GameEngineFacebook.Instance.RefreshFacebookAccessToken(false, (t, _, _) => token = t);
+        Assert.Null(token);
+    }
+
+    [Fact]
+    public void Callers_during_a_login_share_one_dialog_and_a_cancel_shows_none_until_reset()
+    {
+        AnsweringSignIn service = Ready();
+        var answers = new List<(bool, bool, bool)>();
+        GameEngineFacebook.Instance.LogIn(false, (a, b, c) => answers.Add((a, b, c)));
+        GameEngineFacebook.Instance.LogIn(false, (a, b, c) => answers.Add((a, b, c)));
+        Assert.Equal(1, service.loginDialogs);
+        service.dialog(new SocialLoginAnswer(true));
+        Assert.Equal(new[] { (false, true, true), (false, true, true) }, answers);
+
+        // Cancelled: the next login answers at once without a dialog, until the cancel mark is cleared.
+        answers.Clear();
+        GameEngineFacebook.Instance.LogIn(false, (a, b, c) => answers.Add((a, b, c)));
+        Assert.Equal(new[] { (false, true, true) }, answers);
+        Assert.Equal(1, service.loginDialogs);
+        GameEngineFacebook.Instance.ResetCancelState();
+        GameEngineFacebook.Instance.LogIn(false, (a, b, c) => answers.Add((a, b, c)));
+        Assert.Equal(2, service.loginDialogs);
+        service.loggedIn = true;
+        service.dialog(new SocialLoginAnswer(false));
+        Assert.Equal((true, false, true), answers[^1]);
+
+        // Logged in: the token comes without a dialog and with both flags false.
+        (string, bool, bool) refreshed = default;
+        GameEngineFacebook.Instance.RefreshFacebookAccessToken(false, (t, c, r) => refreshed = (t, c, r));
+        Assert.Equal(("token-1", false, false), refreshed);
+        Assert.Equal(2, service.loginDialogs);
+    }
+
+    [Fact]
+    public void The_friends_permission_follows_the_grant_and_the_debug_switch()
+    {
+        AnsweringSignIn service = Ready();
+        Assert.False(GameEngineFacebook.Instance.HasUserFriendsPemission());
+        service.loggedIn = true;
+        Assert.True(GameEngineFacebook.Instance.HasUserFriendsPemission());
+        GameEngineFacebook.Instance.simulateNoFriendsPermission = true;
+        Assert.False(GameEngineFacebook.Instance.HasUserFriendsPemission());
+        GameEngineFacebook.Instance.simulateNoFriendsPermission = false;
+        service.granted.Remove("user_friends");
+        Assert.False(GameEngineFacebook.Instance.HasUserFriendsPemission());
+        Assert.False(GameEngineFacebook.IsFacebookAvatarURL(""));
+
+        // An account that is not linked gets no friends and the service is not asked.
+        List<string> friends = null;
+        GameEngineFacebook.Instance.GetFriendsList(list => friends = list);
+        Assert.Empty(friends);
     }
 }

@@ -34,7 +34,7 @@ public sealed class TitleDataTests
         PlayerAccountTitleData record = PlayerAccount.titleData;
 
         string[] fields = typeof(PlayerAccountTitleData).GetFields(BindingFlags.Public | BindingFlags.Instance).Select(f => f.Name).ToArray();
-        Assert.Equal(35, fields.Length);
+        Assert.Equal(36, fields.Length);
         Assert.Equal(fields.OrderBy(f => f), served.Keys.Except(KeysWithoutField).OrderBy(k => k));
         foreach (string field in fields)
             Assert.True(typeof(PlayerAccountTitleData).GetField(field).GetValue(record) != null, field + " was not read");

@@ -21,7 +21,6 @@ public static class AccountFunctions
     {
         r.Add(AccountContract.GetPlayerStats, GetPlayerStats, readOnly: true);
         r.Add(AccountContract.UpdateConsent, UpdateConsent);
-        r.Add("Query", Query);
         r.Add(AccountContract.SegmentsUpdateNovra, SegmentsUpdateNovra);
         r.Add(AccountContract.ClearPlayerAvatar, ClearPlayerAvatar);
         r.Add(AccountContract.GetDeleteAccountStatus, GetDeleteAccountStatus, readOnly: true);
@@ -58,9 +57,6 @@ public static class AccountFunctions
     }
 
     /// <summary>Keeps the client's state snapshot as a player event for the operators.</summary>
-    private static void Query(FunctionContext c) =>
-        SocialEndpoints.Store(c.Tx, c.PlayerId, "player_query", c.Arguments, c.Now);
-
     private static NoAnswer SegmentsUpdateNovra(FunctionContext c, SegmentsUpdateNovraRequest request)
     {
         var values = request.Novra ?? throw FunctionContext.Bad("Novra is required");

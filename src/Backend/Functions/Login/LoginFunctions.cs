@@ -77,6 +77,10 @@ public static partial class LoginFunctions
             },
         };
         if (!JToken.DeepEquals(c.GetReadOnly("Location"), location)) c.SetReadOnly("Location", location);
+        Social.SocialFunctions.Configure(c);
+        var facebook = c.GetReadOnly(Pendrix.Backend.Social.FacebookReward.Document);
+        var prepared = Pendrix.Backend.Social.FacebookReward.Prepare(s, facebook);
+        if (!JToken.DeepEquals(facebook, prepared)) c.SetReadOnly(Pendrix.Backend.Social.FacebookReward.Document, prepared);
 
         return new PlayerLoginResult
         {

@@ -45,6 +45,8 @@ public class PlayerAccountTitleData : GameEnginePlayerAccountTitleData
     public PlayerAccountTitleDataCommunityChallenges CommunityChallenges;
     public PlayerAccountTitleDataPiggyBank PiggyBank;
     public PlayerAccountTitleDataFacebook Facebook;
+    /// <summary>The status query's configuration; the client takes it from the result key of the same name.</summary>
+    public JToken QueryConfiguration;
     public JToken Leagues;
     public JToken LuckyShot;
     public PlayerAccountTitleDataLeaderboard Leaderboard;

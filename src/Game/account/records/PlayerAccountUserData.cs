@@ -76,6 +76,8 @@ public class PlayerAccountUserDataTutorial
 public class PlayerAccountUserDataFacebook
 {
     public JToken FacebookLogin = new JObject();
+    /// <summary>The connection reward's pack once the server paid it, until it is opened.</summary>
+    public JToken CardPacks;
 }
 
 /// <summary>The consent regime of the player's country.</summary>

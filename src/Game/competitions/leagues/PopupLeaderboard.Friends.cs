@@ -4,28 +4,38 @@ using Pendrix.Engine.UI;
 namespace Pendrix.Game.Competitions.Leagues;
 
 using Pendrix.Engine.Core;
+using Pendrix.Engine.UI.Controls;
 using Pendrix.Game.Account;
+using Pendrix.Game.Account.Social;
 using Pendrix.Game.Framework.Platform;
+using Pendrix.Game.Framework.Utilities;
+using Pendrix.Game.Screens.Options;
 using Pendrix.Game.Screens.Registry;
 using Pendrix.Game.Ui.Style;
+using Pendrix.Platform.Services;
 
 /// <summary>
-/// The friends tab, offered when the title data's Facebook record enables friends: the friends' board
-/// needs a logged-in Facebook account; without one the tab asks the player to connect it.
+/// The friends tab, offered when the title data's Facebook record enables friends: the board of the
+/// player and the friends (of the friends list and of the connected identity; friends without a score
+/// follow the scored rows). Without a connected identity the tab asks the player to connect it; with
+/// one, a name field asks another identity to be a friend (a friendship once both asked).
 /// </summary>
 public sealed partial class PopupLeaderboard
 {
     public PanelLeaderboardTypeNode panelLeaderboardTypeFriends;
-    public RectTransform panelNoFacebookAccount;
+    public RectTransform panelNoFacebookAccount, panelAddFriend;
+    public InputField inputFriendName;
+    public Text labelAddFriend;
 
     static bool FriendsEnabled => PlayerAccount.titleData?.Facebook?.FriendsEnabled == true;
 
     static bool FacebookLoggedIn => PlayerAccount.Instantiated() && PlayerAccount.Instance.userProfile?.IsFacebookAccountAndLoggedIn == true;
 
-    /// <summary>The friends tab without a logged-in Facebook account: the list empties and the connect panel shows.</summary>
+    /// <summary>The friends tab without a logged-in identity: the list empties and the connect panel shows.</summary>
     bool ShowFriendsState(PanelLeaderboardTypeNode tab)
     {
         panelNoFacebookAccount?.GameObject.SetActive(false);
+        panelAddFriend?.GameObject.SetActive(tab is { isFriends: true } && FacebookLoggedIn);
         if (tab == null || !tab.isFriends || FacebookLoggedIn) return false;
         ClearRows();
         labelNoMatches.GameObject.SetActive(false);
@@ -36,8 +46,55 @@ public sealed partial class PopupLeaderboard
     public void OnConnectToFacebookAccount()
     {
         GameEngineAudio.Instance?.Click(false);
-        // PLACEHOLDER: the Facebook login popup is not built; this platform has no Facebook sign-in.
-        MenuManager.Current?.ShowPlaceholder(MenuManager.Translate("Friends"), MenuManager.Translate("Facebook sign-in is not available on this platform."));
+        PopupFacebook.current?.ShowIncentivisedFacebookLogin(this, _ =>
+        {
+            if (GameEngineMisc.IsSafeToPerformOnThis(this) && IsOpen) GetLeaderboard();
+        }, null, true);
+    }
+
+    /// <summary>The friends board: the friends list first (with the identity's friends), then the board with them.</summary>
+    void GetFriendsLeaderboard(PanelLeaderboardTypeNode tab)
+    {
+        PlayerAccount account = PlayerAccount.Instance;
+        void Failed()
+        {
+            if (!GameEngineMisc.IsSafeToPerformOnThis(this) || !IsOpen) return;
+            labelNoMatches.Value = MenuManager.Translate("No entries yet");
+            labelNoMatches.GameObject.SetActive(true);
+        }
+        account.GetFriendsList(friends =>
+        {
+            if (!GameEngineMisc.IsSafeToPerformOnThis(this) || !IsOpen || selectedLeaderboard != tab) return;
+            account.GetLeaderboard(new LeaderboardRequest { StatisticName = GetLeaderboardStatistics(tab.statisticsValue), GetFriendsLeaderboard = true, Friends = friends }, board =>
+            {
+                if (!GameEngineMisc.IsSafeToPerformOnThis(this) || !IsOpen || selectedLeaderboard != tab) return;
+                int added = AddLeaderboardEntries(board.entries.Select(Convert).ToList(), Convert(board.playerEntry), false);
+                Log.Info("Leaderboard: friends board of " + board.entries.Count + " rows, own position " + (board.playerEntry?.Position ?? 0));
+                labelNoMatches.Value = MenuManager.Translate("No entries yet");
+                labelNoMatches.GameObject.SetActive(added == 0);
+                UpdateTime();
+            }, _ => Failed());
+        }, _ => Failed(), true, true);
+    }
+
+    static LeaderboardEntry Convert(LeaderboardBoardEntry e) => e == null ? null : new LeaderboardEntry
+    {
+        PlayFabId = e.PlayFabId, DisplayName = e.DisplayName, Score = e.Score, Position = e.Position, League = e.League, XP = e.XP, Rank = e.Rank, Avatar = e.Avatar, Country = e.Country,
+    };
+
+    public void OnAddFriendClicked()
+    {
+        GameEngineAudio.Instance?.Click(false);
+        string name = inputFriendName?.Text?.Trim();
+        if (string.IsNullOrEmpty(name) || PlatformServices.SocialSignIn is not LocalSocialSignIn network) return;
+        network.AddFriend(name, (friends, error) =>
+        {
+            if (!GameEngineMisc.IsSafeToPerformOnThis(this)) return;
+            if (labelAddFriend != null)
+                labelAddFriend.Value = error ?? (friends ? MenuManager.Translate("You and {0} are friends now", name) : MenuManager.Translate("Asked {0} to be your friend", name));
+            if (error == null) inputFriendName?.SetTextWithoutNotify(string.Empty);
+            if (friends && IsOpen && selectedLeaderboard is { isFriends: true }) GetLeaderboard();
+        });
     }
 
     void BuildFriends(Transform tabs, Image panel)
@@ -47,11 +104,23 @@ public sealed partial class PopupLeaderboard
         Image box = Kit.Box("NoFacebookAccount", panel.Transform, Palette.Raised);
         Kit.Place(box, new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(1000, 300));
         panelNoFacebookAccount = box.RectTransform;
-        Text text = Kit.Label("Text", box.Transform, MenuManager.Translate("Connect your Facebook account to see how your friends are doing."), LabelStyle.Body);
+        Text text = Kit.Label("Text", box.Transform, MenuManager.Translate("Connect your account to see how your friends are doing."), LabelStyle.Body);
         Kit.Place(text.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(900, 120));
         ButtonParts connect = Kit.PrimaryButton("ButtonConnect", box.Transform, MenuManager.Translate("CONNECT"), 360);
         Kit.Place((RectTransform)connect.Button.Transform, new Vector2(0.5f, 0f), new Vector2(0, 70), new Vector2(360, Shape.PrimaryButtonHeight));
         connect.Button.OnClick.AddListener(OnConnectToFacebookAccount);
         box.GameObject.SetActive(false);
+
+        RectTransform add = Kit.Place(Kit.Node("AddFriend", panel.Transform), new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(1000, 64));
+        panelAddFriend = add;
+        RectTransform field = Kit.Place(Kit.Node("InputFriend", add), new Vector2(0f, 0.5f), new Vector2(260, 0), new Vector2(520, 64));
+        inputFriendName = OptionRows.TextField(field, "Field", null);
+        inputFriendName.CharacterLimit = 25;
+        ButtonParts ask = Kit.SecondaryButton("ButtonAddFriend", add, MenuManager.Translate("ADD FRIEND"), 260);
+        Kit.Place(ask.Rect, new Vector2(0f, 0.5f), new Vector2(680, 0), ask.Rect.SizeDelta);
+        ask.Button.OnClick.AddListener(OnAddFriendClicked);
+        labelAddFriend = Kit.Label("Outcome", add, string.Empty, LabelStyle.Small, Palette.Muted, TextAnchor.MiddleLeft);
+        Kit.Place(labelAddFriend.RectTransform, new Vector2(0f, 0.5f), new Vector2(900, 0), new Vector2(200, 64));
+        add.GameObject.SetActive(false);
     }
 }

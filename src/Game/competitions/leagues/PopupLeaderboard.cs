@@ -62,6 +62,7 @@ public sealed partial class PopupLeaderboard : Menu
         panelLeaderboardTypeLeague.GameObject.SetActive(!Leagues.LeaguesDisabled());
         panelLeaderboardTypeFriends?.GameObject.SetActive(FriendsEnabled);
         panelNoFacebookAccount?.GameObject.SetActive(false);
+        panelAddFriend?.GameObject.SetActive(false);
         panelLeaguesDebug?.GameObject.SetActive(false);
         if (Leagues.LeaguesDisabled()) SelectLeaderboardType(panelLeaderboardTypeWorld, !Leagues.HasFullyCachedAndValidLeage());
         else
@@ -97,6 +98,7 @@ public sealed partial class PopupLeaderboard : Menu
         node.SetSelected(true);
         HideInfo();
         panelNoFacebookAccount?.GameObject.SetActive(false);
+        panelAddFriend?.GameObject.SetActive(false);
         leaderboard = null;
         selectedLeaderboard = node;
         showingLastWeek = false;
@@ -175,6 +177,11 @@ public sealed partial class PopupLeaderboard : Menu
         ClearRows();
         labelNoMatches.Value = MenuManager.Translate("Updating");
         labelNoMatches.GameObject.SetActive(true);
+        if (tab.isFriends)
+        {
+            GetFriendsLeaderboard(tab);
+            return;
+        }
         PlayerAccount.Instance.Execute(LeaderboardsContract.GetLeaderboard, new LeaderboardRequest { StatisticName = GetLeaderboardStatistics(tab.statisticsValue), MaxResultsCount = VisibleRows - 1 }, answer =>
         {
             if (!GameEngineMisc.IsSafeToPerformOnThis(this) || !IsOpen || selectedLeaderboard != tab) return;

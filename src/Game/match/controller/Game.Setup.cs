@@ -114,6 +114,7 @@ public partial class Game
         CheckEnablePerksAtStart();
         if (isTutor) PrepareTutorForIntro();
         RaiseMatchSetUp();
+        Session.MatchSessionServices.statusQuery?.Invoke(true);
     }
 
     /// <summary>

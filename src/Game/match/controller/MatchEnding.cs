@@ -34,6 +34,7 @@ public sealed class MatchEnding
             game.endMatch = 1;
         }
         game.RaiseMatchEnded();
+        Session.MatchSessionServices.statusQuery?.Invoke(false);
     }
 
     /// <summary>

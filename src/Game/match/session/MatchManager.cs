@@ -200,6 +200,7 @@ public class MatchManager : GameEngineSingleton<MatchManager>
                 GameEngineAnalytics.Instance?.UsedConsumables(result.DeductedConsumables, "match", result.MatchConfiguration.MatchID);
             startMatchResult = result;
             GameEngineAnalytics.Instance?.MatchStarted(result.MatchConfiguration.MatchID);
+            MatchSessionServices.statusQuery?.Invoke(null);
         }
     }
 

@@ -40,6 +40,9 @@ public static class MatchSessionServices
     /// </summary>
     public static Action<string, object, Type, Action<object>, Action<MatchSessionError>> execute;
 
+    /// <summary>The match's status query: at the match's start (true) and end (false), and when the server's opponent was found (null).</summary>
+    public static Action<bool?> statusQuery;
+
     /// <summary>Whether the account is logged in.</summary>
     public static Func<bool> loggedIn;
 

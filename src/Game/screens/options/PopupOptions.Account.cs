@@ -3,6 +3,7 @@ namespace Pendrix.Game.Screens.Options;
 using Pendrix.Game.Account;
 using Pendrix.Game.Account.Login;
 using Pendrix.Game.Account.Platform;
+using Pendrix.Game.Account.Social;
 using Pendrix.Game.Framework;
 using Pendrix.Engine.Core;
 using Pendrix.Game.Framework.Boot;
@@ -216,16 +217,22 @@ public sealed class PlayerOptionsAccount : IOptionsAccount
     public bool IsFacebookAccountAndLoggedIn => account.userProfile?.IsFacebookAccountAndLoggedIn == true;
     public bool TrackingPermissionGranted => !GameEngineAppTrackingTransparency.Instantiated() || GameEngineAppTrackingTransparency.Instance.IsAuthorized;
 
-    // The desktop has no social network to sign in with (the platform's stand-in reports it unavailable):
-    // the rows say so instead of starting a login that cannot end.
-    public void UnlinkSocial(GameEngineMenu menu, LoginMethod method, Action done) => Unavailable(menu, method, done);
+    /// <summary>The unlink flow (asks first); <paramref name="done"/> runs once it ended either way, not when the player kept the link.</summary>
+    public void UnlinkSocial(GameEngineMenu menu, LoginMethod method, Action done) => account.LoginFlowUnlink(menu, method, _ => done?.Invoke());
 
-    public void LinkSocial(GameEngineMenu menu, LoginMethod method, Action done) => Unavailable(menu, method, done);
-
-    static void Unavailable(GameEngineMenu menu, LoginMethod method, Action done)
+    /// <summary>
+    /// The social network goes through the connection reward's entry (the options do not count as the
+    /// player's own request); the other methods run the link-or-login flow, whose error dialog says they
+    /// do not exist here.
+    /// </summary>
+    public void LinkSocial(GameEngineMenu menu, LoginMethod method, Action done)
     {
-        menu?.ShowSpinner(MenuManager.Translate("{0} is not available on this device", method.ToString()), PopupOptions.MessageSeconds, true);
-        done?.Invoke();
+        if (method == LoginMethod.Facebook && PopupFacebook.current != null)
+        {
+            PopupFacebook.current.ShowIncentivisedFacebookLogin(menu, _ => done?.Invoke(), _ => done?.Invoke(), false);
+            return;
+        }
+        account.LoginFlowLinkOrLogin(new LoginRequest(method, menu) { createAccountIfNotExists = false }, _ => done?.Invoke(), _ => done?.Invoke());
     }
 
     public void LogOut(Action onDone, Action onError) => account.LogOut(false, _ => onDone?.Invoke(), _ => onError?.Invoke());

@@ -60,3 +60,19 @@ public sealed class FriendInfo
     public string TitleDisplayName { get; set; }
     public PlayerProfile Profile { get; set; }
 }
+
+/// <summary>A sign-in of the service's local identity provider: the signed token and whose it is.</summary>
+public sealed class IdentitySession
+{
+    public string IdentityToken { get; set; }
+    public string IdentityId { get; set; }
+    public string Name { get; set; }
+    public DateTime? Expiration { get; set; }
+}
+
+/// <summary>A friend of a local identity.</summary>
+public sealed class IdentityFriend
+{
+    public string IdentityId { get; set; }
+    public string Name { get; set; }
+}
