@@ -77,6 +77,8 @@ public static partial class LoginFunctions
             },
         };
         if (!JToken.DeepEquals(c.GetReadOnly("Location"), location)) c.SetReadOnly("Location", location);
+        Challenges.CommunityChallengeFunctions.OnLogin(c);
+        DailyGames.DailyGameFunctions.OnLogin(c);
 
         return new PlayerLoginResult
         {
