@@ -266,7 +266,7 @@ public sealed class PanelCommunityChallenge : Behaviour
         card.imageBackRedeem.RectTransform.Stretch();
         card.imageBackRedeem.RaycastTarget = false;
         card.labelHeader = Kit.Label("Header", root, "", LabelStyle.SectionTitle, alignment: TextAnchor.MiddleLeft);
-        Kit.Place(card.labelHeader.RectTransform, new Vector2(0f, 1f), new Vector2(Spacing.Panel + 300, -40), new Vector2(600, 56));
+        Kit.Place(card.labelHeader.RectTransform, new Vector2(0f, 1f), new Vector2(Spacing.Panel + 390, -40), new Vector2(600, 56));
         card.labelGrade = Kit.Label("Grade", root, "", LabelStyle.Body, Palette.Primary, TextAnchor.MiddleRight);
         Kit.Place(card.labelGrade.RectTransform, new Vector2(1f, 1f), new Vector2(-Spacing.Panel - 220, -40), new Vector2(200, 48));
         card.labelDescription = Kit.Label("Description", root, "", LabelStyle.Body, Palette.Muted, TextAnchor.MiddleLeft);

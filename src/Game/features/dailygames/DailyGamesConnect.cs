@@ -34,6 +34,7 @@ public static class DailyGamesConnect
         MenuMatchResult.ResultShown += OnResult;
         MatchScreens.ScreensBuilt -= AddGameModeTimer;
         MatchScreens.ScreensBuilt += AddGameModeTimer;
+        MenuGameMode.autoplayHold = () => Environment.GetEnvironmentVariable("PENDRIX_AUTOPLAY_HOLD") == "GameModes";
     }
 
     static void OnResult(Pendrix.Game.Match.Controller.NormalizedMatchResult normalized, Contract.Matches.FinishMatchResult result) => DailyGamesManager.Instance.OnFinishedMatch(result);
@@ -113,6 +114,7 @@ public sealed class PanelDailyGamesRefresh : Behaviour
     public int refreshesThisVisit;
     bool wasOpen;
     int lastSeconds = int.MinValue;
+    bool shownThisVisit;
 
     public static PanelDailyGamesRefresh Attach(MenuGameMode menu)
     {
@@ -129,6 +131,7 @@ public sealed class PanelDailyGamesRefresh : Behaviour
     {
         if (menu == null) return;
         if (menu.IsOpen && !wasOpen) refreshesThisVisit = 0;
+        if (menu.IsOpen && !wasOpen) shownThisVisit = false;
         wasOpen = menu.IsOpen;
         if (!menu.IsOpen) return;
         DailyGamesManager m = DailyGamesManager.Instance;
@@ -138,6 +141,8 @@ public sealed class PanelDailyGamesRefresh : Behaviour
         int seconds = m.GetRefreshTimeRemainingInSeconds();
         if (seconds != lastSeconds)
         {
+            if (lastSeconds == int.MinValue || refreshesThisVisit == 0 && !shownThisVisit) Log.Info("Daily games: the game-mode screen shows \"" + Text(seconds) + "\"");
+            shownThisVisit = true;
             lastSeconds = seconds;
             labelTime.Value = Text(seconds);
         }
