@@ -129,6 +129,7 @@ public static class PendrixGame
         Pendrix.Game.Features.Luckyshot.LuckyShotConnect.Connect();
         Pendrix.Game.Features.Matchthree.MatchThreeConnect.Connect();
         Pendrix.Game.Features.Dailygames.DailyGamesConnect.Connect();
+        Pendrix.Game.Features.Customgames.CustomGameConnect.Connect();
         PackAccountFeature.Connect();
         Pendrix.Game.Features.Missions.MissionsAccountFeature.Connect();
         Pendrix.Game.Features.Challenges.CommunityChallengesConnect.Connect();
