@@ -65,6 +65,7 @@ public static class Benchmark
             await using var backend = await BackendHost.StartAsync(options);
             await MeasureAsync(output, postgres == null ? "SQLite, in-process" : "PostgreSQL, in-process", new[] { backend.BaseUrl });
             await EventSinkBenchmark.MeasureAsync(output, postgres == null ? "SQLite, in-process" : "PostgreSQL, in-process", backend.BaseUrl);
+            await GlobalStatisticsBenchmark.MeasureAsync(output, postgres == null ? "SQLite, in-process" : "PostgreSQL, in-process", backend.Database);
             return 0;
         }
         finally

@@ -54,9 +54,11 @@ public static class CommunityChallengeTexts
                 if (!known) list.Add(r);
             }
         for (int g = grades.Count - 1; g >= 0 && list.Count < count; g--)
-            if (Rewards(grades[g]).FirstOrDefault(r => r.Currency == "GM" || (r.Currency == "CN" && !list.Contains(r))) is { } extra && !list.Contains(extra)) list.Add(extra);
+            if (Rewards(grades[g]).FirstOrDefault(r => r.Currency == "GM" || (r.Currency == "CN" && !list.Any(l => Same(l, r)))) is { } extra && !list.Any(l => Same(l, extra))) list.Add(extra);
         return list;
     }
+
+    static bool Same(CardPackContent a, CardPackContent b) => a.Type == b.Type && a.Currency == b.Currency && a.SubType == b.SubType && a.Amount == b.Amount;
 
     public static void ShowTiles(Transform holder, IEnumerable<CardPackContent> rewards, Vector2 size)
     {

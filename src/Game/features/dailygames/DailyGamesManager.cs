@@ -33,7 +33,13 @@ public sealed class DailyGamesManager
 {
     static DailyGamesManager instance;
     public static DailyGamesManager Instance => instance ??= new DailyGamesManager();
-    static DailyGamesManager() => EngineRuntime.Resetting += () => { instance = null; send = SendToAccount; };
+    static DailyGamesManager() => EngineRuntime.Resetting += () =>
+    {
+        instance = null;
+        send = SendToAccount;
+        secondMatchDone = () => TutorialManager.Instance.DidCompleteStep(TutorialManager.StepType.SecondMatch);
+        anyEligible = IsAnyDailyGameEligible;
+    };
 
     /// <summary>Sends "DailyGamesRefresh" (tests set their own).</summary>
     public static Action<Action<DailyGamesRefreshAnswer>, Action> send = SendToAccount;
