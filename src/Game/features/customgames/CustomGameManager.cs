@@ -87,7 +87,7 @@ public sealed class CustomGameManager
 
     public bool IsCustomTeam(Team team) => team != null && (ReferenceEquals(team, teamOwn) || ReferenceEquals(team, teamOpponent));
 
-    static GameEngineStorage Storage => GameEngineStorage.Instantiated() ? GameEngineStorage.Instance : null;
+    static GameEngineStorage Storage => GameEngineStorage.Instance;
 
     public void Init()
     {
