@@ -57,7 +57,7 @@ public static class CommunityChallengesConnect
         if (dialog == null || !m.NeedsFeatureIntroduction()) return false;
         dialog.onClosed = () => m.SetFeatureIntroduced(() => Log.Info("Community challenge: the introduction was shown"));
         MenuManager.Current?.PushMenu(dialog, null);
-        if (GameEngineServices.autoplay?.IsActive ?? false) dialog.Invoke(() => { if (dialog.IsOpen && AutoplayMissions.Hold != "IntroduceCommunityChallenge") dialog.OnOkClicked(); }, 2f);
+        if (GameEngineServices.autoplay?.IsActive ?? false) dialog.Invoke(() => { if (dialog.IsOpen && Environment.GetEnvironmentVariable("PENDRIX_AUTOPLAY_HOLD") != "IntroduceCommunityChallenge") dialog.OnOkClicked(); }, 2f);
         return true;
     }
 

@@ -27,7 +27,7 @@ public sealed class AutoplayMissions : Behaviour
     public static string Hold => Environment.GetEnvironmentVariable("PENDRIX_AUTOPLAY_HOLD") is { Length: > 0 } h && Holds.Contains(h) ? h : null;
 
     /// <summary>The holds of these popups (other screens have holds of their own).</summary>
-    public static readonly string[] Holds = { "Missions", "Achievements", "DailyRewards", "RewardAchievement", "CommunityChallenges", "IntroduceCommunityChallenge" };
+    public static readonly string[] Holds = { "Missions", "Achievements", "DailyRewards", "RewardAchievement", "CommunityChallenges" };
     /// <summary>Work of another tab of the missions popup (the community challenges) that keeps PLAY waiting.</summary>
     public static Func<bool> otherWork;
     float openFor;
