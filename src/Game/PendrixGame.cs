@@ -126,11 +126,14 @@ public static class PendrixGame
         Online.OnlineTemplates.Register();
         Items.AddDefinitionClasses();
         GameEngineItemRegistry.create = () => Items.Instance;
-        PlayerAccount.features = new IPlayerAccountFeature[] { new TutorialAccountFeature(), new ItemAccountFeature(), new TeamAccountFeature(), new SegmentsManager.AccountFeature(), new CompetitionsAccountFeature(), new Pendrix.Game.Competitions.Seasons.SeasonsAccountFeature(), new PackAccountFeature(), new MatchAccountFeature(), new Pendrix.Game.Features.Missions.MissionsAccountFeature(), new AdsAccountFeature(), new Pendrix.Game.Features.Matchthree.MatchThreeConnect.AccountFeature(), new Pendrix.Game.Features.Luckyshot.LuckyShotConnect.AccountFeature() };
+        PlayerAccount.features = new IPlayerAccountFeature[] { new TutorialAccountFeature(), new ItemAccountFeature(), new TeamAccountFeature(), new SegmentsManager.AccountFeature(), new CompetitionsAccountFeature(), new Pendrix.Game.Competitions.Seasons.SeasonsAccountFeature(), new PackAccountFeature(), new MatchAccountFeature(), new Pendrix.Game.Features.Missions.MissionsAccountFeature(), new AdsAccountFeature(), new Pendrix.Game.Features.Matchthree.MatchThreeConnect.AccountFeature(), new Pendrix.Game.Features.Luckyshot.LuckyShotConnect.AccountFeature(), new Pendrix.Game.Features.Dailygames.DailyGamesConnect.AccountFeature(), new Pendrix.Game.Features.Challenges.CommunityChallengesConnect.AccountFeature() };
         Pendrix.Game.Features.Luckyshot.LuckyShotConnect.Connect();
         Pendrix.Game.Features.Matchthree.MatchThreeConnect.Connect();
+        Pendrix.Game.Features.Dailygames.DailyGamesConnect.Connect();
+        Pendrix.Game.Features.Customgames.CustomGameConnect.Connect();
         PackAccountFeature.Connect();
         Pendrix.Game.Features.Missions.MissionsAccountFeature.Connect();
+        Pendrix.Game.Features.Challenges.CommunityChallengesConnect.Connect();
         // The profile: the next rank's prizes from the rank rules, the user box's count of new trophies and achievements.
         Screens.Profile.PopupProfile.rankUpContents = rank => Competitions.Ranks.RankManager.Instance.GetRankUpContents(rank, true);
         Screens.Header.PanelUser.countNewTrophies = Screens.Profile.ProfileTrophies.CountNewTrophies;

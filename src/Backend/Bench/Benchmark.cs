@@ -67,6 +67,7 @@ public static class Benchmark
             {
                 await MeasureAsync(output, postgres == null ? "SQLite, in-process" : "PostgreSQL, in-process", new[] { backend.BaseUrl });
                 await EventSinkBenchmark.MeasureAsync(output, postgres == null ? "SQLite, in-process" : "PostgreSQL, in-process", backend.BaseUrl);
+                await GlobalStatisticsBenchmark.MeasureAsync(output, postgres == null ? "SQLite, in-process" : "PostgreSQL, in-process", backend.Database);
             }
             await LeaderboardBenchmark.MeasureAsync(output, postgres == null ? "SQLite, in-process" : "PostgreSQL, in-process", backend);
             return 0;

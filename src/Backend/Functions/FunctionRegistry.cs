@@ -40,6 +40,9 @@ public sealed class FunctionRegistry
         Missions.MissionFunctions.Register(r);
         LuckyShot.LuckyShotFunctions.Register(r);
         MatchThree.MatchThreeFunctions.Register(r);
+        DailyGames.DailyGameFunctions.Register(r);
+        Challenges.GlobalStatistics.Register(r);
+        Challenges.CommunityChallengeFunctions.Register(r);
         Debug.DebugFunctions.Register(r);
         Debug.ServerStatsFunctions.Register(r);
         Realtime.RelayFunctions.Register(r);

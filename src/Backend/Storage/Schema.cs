@@ -260,9 +260,23 @@ CREATE TABLE IF NOT EXISTS service_keys (
 CREATE INDEX IF NOT EXISTS statistics_rank ON statistics(name, version, value DESC, player_id);
 ";
 
+    // Counters of all players together (each raised by one atomic increment per counted event), and the
+    // values a community challenge's statistic had when the challenge started and ended.
+    private const string VersionGlobalStatistics = @"
+CREATE TABLE IF NOT EXISTS global_statistics (
+    name TEXT PRIMARY KEY,
+    value INTEGER NOT NULL
+);
+CREATE TABLE IF NOT EXISTS community_challenges (
+    challenge_id TEXT PRIMARY KEY,
+    start_value INTEGER,
+    end_value INTEGER
+);
+";
+
     /// <summary>The steps in order; a database at version N has run the first N.</summary>
     public static readonly string[] Steps = { Version1, Version2, Version3, VersionMatchSessions, VersionAnalyticsEvents, VersionRealtimeRelays, VersionCallCounts, VersionOnlineMatches,
-        VersionLocalIdentities };
+        VersionLocalIdentities, VersionGlobalStatistics };
 
     /// <summary>Runs the steps the database has not run yet, inside the caller's transaction.</summary>
     public static void Migrate(Tx tx, bool postgres)

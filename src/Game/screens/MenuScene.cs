@@ -60,7 +60,7 @@ public static class MenuScene
         // A re-login request of the main menu leads to the login screen, which logs in again.
         MenuMain.reloginRequested = main => main.menuManager?.ShowMenu((main.menuManager as MenuManager)?.menuLoading, null);
         manager.menuLoading.popupPolicy = manager.popupPolicy;
-        manager.menuLoading.backToMenus = new List<Menu> { manager.menuMain, manager.menuMatchResult };
+        manager.menuLoading.backToMenus.InsertRange(0, new List<Menu> { manager.menuMain, manager.menuMatchResult });
         manager.intialMenu = manager.menuLoading;
         // The frame benchmark measures the screen the scene settles on: the opened main menu, or the login's panel for a player to answer.
         FrameBenchmark.Ready = () => MenuManager.Current is { } current

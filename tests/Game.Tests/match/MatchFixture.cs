@@ -38,7 +38,7 @@ internal sealed class MatchFixture
         Physics.Gravity = new Vector3(0f, -35f, 0f);
         Game.SeedRandom(7);
         PlayerAccount.titleData = null;
-        CustomGameManager.EndlessGame = CustomGameManager.ServeAlways = CustomGameManager.ReturnAlways = false;
+        CustomGameRules.EndlessGame = CustomGameRules.ServeAlways = CustomGameRules.ReturnAlways = false;
         Game.SoundPlayed += (clip, volume) => Sounds.Add((clip, volume));
         Log.MessageLogged += (level, text) => { if (level >= LogLevel.Error) Errors.Add(text); };
 

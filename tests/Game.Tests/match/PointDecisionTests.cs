@@ -359,10 +359,10 @@ public class PointDecisionTests
     public void ServeRotation_CustomGameOptions(bool serveAlways, bool returnAlways, Game.ServiceState last, Game.ServiceState next)
     {
         _ = new MatchFixture(court: false);
-        CustomGameManager.ServeAlways = serveAlways;
-        CustomGameManager.ReturnAlways = returnAlways;
+        CustomGameRules.ServeAlways = serveAlways;
+        CustomGameRules.ReturnAlways = returnAlways;
         try { Assert.Equal(next, ServeFlow.NextService(last, true)); }
-        finally { CustomGameManager.ServeAlways = CustomGameManager.ReturnAlways = false; }
+        finally { CustomGameRules.ServeAlways = CustomGameRules.ReturnAlways = false; }
     }
 
     [Theory]

@@ -45,13 +45,13 @@ public class ScoreTests
     {
         var f = new MatchFixture(court: false);
         f.SetScore(9, 0);
-        CustomGameManager.EndlessGame = true;
+        CustomGameRules.EndlessGame = true;
         try
         {
             Assert.False(f.Game.HasWon());
             Assert.False(f.Game.IsMatchPoint());
         }
-        finally { CustomGameManager.EndlessGame = false; }
+        finally { CustomGameRules.EndlessGame = false; }
     }
 
     [Theory]

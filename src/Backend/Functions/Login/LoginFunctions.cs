@@ -81,6 +81,8 @@ public static partial class LoginFunctions
         var facebook = c.GetReadOnly(Pendrix.Backend.Social.FacebookReward.Document);
         var prepared = Pendrix.Backend.Social.FacebookReward.Prepare(s, facebook);
         if (!JToken.DeepEquals(facebook, prepared)) c.SetReadOnly(Pendrix.Backend.Social.FacebookReward.Document, prepared);
+        Challenges.CommunityChallengeFunctions.OnLogin(c);
+        DailyGames.DailyGameFunctions.OnLogin(c);
 
         return new PlayerLoginResult
         {

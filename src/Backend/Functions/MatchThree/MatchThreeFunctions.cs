@@ -25,7 +25,6 @@ public static class MatchThreeFunctions
 
     public static void Register(FunctionRegistry r)
     {
-        r.Add(DailyGamesContract.DailyGamesRefresh, Refresh);
         r.Add(MatchThreeContract.StartTry, Start);
         r.Add(MatchThreeContract.FinishTry, Finish);
         r.Add(MatchThreeContract.RedeemMileStone, RedeemMileStone);
@@ -156,11 +155,12 @@ public static class MatchThreeFunctions
 
     // ---- functions ---------------------------------------------------------------------------------
 
-    static DailyGamesRefreshAnswer Refresh(FunctionContext c, NoArguments request)
+    /// <summary>The day's free tries and video retries handed out (once per UTC day); answers the tries and retries now held.</summary>
+    public static (int Free, int VideoRetries) DailyRefresh(FunctionContext c)
     {
         var record = Record(c);
         Save(c, record);
-        return new DailyGamesRefreshAnswer { MatchThreeFree = Int(record["TriesFree"]), MatchThreeVideoRetries = Int(record["VideoRetries"]) };
+        return (Int(record["TriesFree"]), Int(record["VideoRetries"]));
     }
 
     static StartTryResult Start(FunctionContext c, StartTryRequest request)

@@ -340,6 +340,9 @@ public static class MatchFunctions
         RankUpPacks.Grant(c, rankBefore, rankAfter);
         if (Stamina.StaminaRules.SpendOnMatch(c) is { Count: > 0 } tired) c.Result["UpdatePlayers"] = new JObject { ["Players"] = new JArray(tired) };
         CountGame(c, win, answer);
+        if (verdict.Paid && Challenges.CommunityChallengeFunctions.OnMatchCounted(c, Challenges.GlobalStatistics.CountMatch(c.Tx, own, opponent)) is long contributed)
+            answer["CommunityChallengeContributed"] = (int)Math.Min(contributed, int.MaxValue);
+        if (request.RechargeDailyGame) RechargeDailyGame(c, answer);
         Missions.MissionProgress.OnMatchFinished(c, win, own);
         CompleteMatchTutorialStep(c, answer);
         UnlockEasterEggs(c, request.EasterEggs);
@@ -366,6 +369,15 @@ public static class MatchFunctions
         update[outcome] = Add(outcome);
         c.SetReadOnly("Statistics", statistics);
         answer["UpdatePlayerStatistics"] = update;
+    }
+
+    /// <summary>The finish asked for the daily games' refresh: its answer's keys go with the match's answer.</summary>
+    private static void RechargeDailyGame(FunctionContext c, JObject answer)
+    {
+        var daily = DailyGames.DailyGameFunctions.Refresh(c, new Contract.NoArguments());
+        answer["DailyGames"] = daily.DailyGames;
+        answer["MatchThreeFree"] = daily.MatchThreeFree;
+        answer["MatchThreeVideoRetries"] = daily.MatchThreeVideoRetries;
     }
 
     /// <summary>The first and second finished matches complete the tutorial steps "FirstMatch" and "SecondMatch".</summary>

@@ -59,7 +59,6 @@ public static class MatchThreeConnect
         MatchScreens.otherAutoplayRoad = () => AutoplayMatchThree || (other?.Invoke() ?? false);
         Func<string, bool> dailyGame = CardPackContent.isDailyGameEligible;
         CardPackContent.isDailyGameEligible = game => (game == MatchThreeManager.dailyGameSubTypeMatchThree && MatchThreeManager.Instance.IsEligible()) || (dailyGame?.Invoke(game) ?? false);
-        MenuLoading.startDailyGame = StartMatchThreeOnConditions;
         Framework.Settings.GameMode.ModeSet -= ClearTriggered;
         Framework.Settings.GameMode.ModeSet += ClearTriggered;
         MenuMatchThree.TryFinished -= Print;
@@ -77,20 +76,21 @@ public static class MatchThreeConnect
         PlayerAccount.onCardsRedeemed += RedeemAgain;
     }
 
-    /// <summary>
-    /// PLACEHOLDER: the daily side-game rotation comes later; until then each login asks for the day's
-    /// free tries and video retries itself.
-    /// </summary>
+    /// <summary>After each login the daily games' refresh hands out the day's free tries and video retries.</summary>
     static void OnPlayerLogin(GameEnginePlayerAccountLoginResult result)
     {
         if (result?.error != null || !PlayerAccount.Instantiated() || !PlayerAccount.Instance.IsUserLoggedIn() || MatchThreeManager.TitleData == null) return;
-        PlayerAccount.Instance.Execute(DailyGamesContract.DailyGamesRefresh, new Contract.NoArguments(), answer =>
+        Dailygames.DailyGamesManager.Instance.Refresh(ok =>
         {
             MatchThreeManager m = MatchThreeManager.Instance;
-            m.OnRefreshed(answer.MatchThreeFree, answer.MatchThreeVideoRetries);
+            if (!ok)
+            {
+                Log.Warning("Match three: the daily refresh failed");
+                return;
+            }
             RegisterPendingPurchases();
             Log.Info("Match three: " + m.FreeTries + " free and " + m.GoldTries + " gold tries, " + (m.UserConfiguration?.VideoRetries ?? 0) + " video retries, hearts " + m.Hearts + "/" + m.HeartsRequired);
-        }, e => Log.Warning("Match three: the daily refresh failed: " + e?.errorMessage));
+        });
     }
 
     static void ClearTriggered(Framework.Settings.GameMode mode) => MatchThreeManager.Instance.triggeredAtGameStart = false;
@@ -109,16 +109,16 @@ public static class MatchThreeConnect
         }
     }
 
-    /// <summary>The loading screen opens the board at start-up when the mode is open and a free try waits (not on AutoPlay's other roads).</summary>
-    static bool StartMatchThreeOnConditions(MenuLoading loading)
+    /// <summary>The loading screen opens the board at start-up as the day's game, when the mode is open (not on AutoPlay's other roads).</summary>
+    public static bool OpenBoardAtStart()
     {
         MatchThreeManager m = MatchThreeManager.Instance;
         bool autoplay = GameEngineServices.autoplay?.IsActive ?? false;
         // The first match comes first: its road is the main menu's.
-        if (menu == null || (autoplay && !AutoplayMatchThree) || !m.IsEligible() || !m.HasFreeTry || Match.Session.MatchManager.Instance.IsFirstMatch()) return false;
+        if (menu == null || (autoplay && !AutoplayMatchThree) || !m.IsEligible() || Match.Session.MatchManager.Instance.IsFirstMatch()) return false;
         m.triggeredAtGameStart = true;
         menu.ReturnToMain = true;
-        Log.Info("Match three: a free try waits; the board opens at start-up");
+        Log.Info("Daily games: the day's game Zuzi Vor Iveru opens at start-up (" + m.FreeTries + " free tries)");
         MenuManager.Current?.ShowMenu(menu, new MenuParameters { setPrevious = false });
         return true;
     }

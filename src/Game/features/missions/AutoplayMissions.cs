@@ -27,7 +27,9 @@ public sealed class AutoplayMissions : Behaviour
     public static string Hold => Environment.GetEnvironmentVariable("PENDRIX_AUTOPLAY_HOLD") is { Length: > 0 } h && Holds.Contains(h) ? h : null;
 
     /// <summary>The holds of these popups (other screens have holds of their own).</summary>
-    public static readonly string[] Holds = { "Missions", "Achievements", "DailyRewards", "RewardAchievement", "MissionPrizes" };
+    public static readonly string[] Holds = { "Missions", "Achievements", "DailyRewards", "RewardAchievement", "CommunityChallenges", "MissionPrizes" };
+    /// <summary>Work of another tab of the missions popup (the community challenges) that keeps PLAY waiting.</summary>
+    public static Func<bool> otherWork;
     float openFor;
     bool held;
 
@@ -66,7 +68,7 @@ public sealed class AutoplayMissions : Behaviour
         return -1;
     }
 
-    bool MissionsWork => MissionsManager.Instance.CanShowMissions() && (NextMission() != null || MasterPackDue());
+    bool MissionsWork => MissionsManager.Instance.CanShowMissions() && (NextMission() != null || MasterPackDue() || otherWork?.Invoke() == true);
 
     /// <summary>An achievement step waits in the profile (which the missions' switch shows too).</summary>
     bool ProfileWork => MissionsManager.Instance.CanShowMissions() && NextAchievement() != null && MenuManager.Current?.popupProfile?.panelAchievements != null;
@@ -121,6 +123,8 @@ public sealed class AutoplayMissions : Behaviour
 /// <summary>The missions popup's claims with the automatic test player (see <see cref="AutoplayMissions"/>).</summary>
 public sealed class AutoplayPopupMissions : Behaviour
 {
+    /// <summary>Another tab's step (the community challenges); true while it has work on the popup.</summary>
+    public static Func<PopupMissions, bool> otherStep;
     float openFor;
     string waitingFor;
 
@@ -171,6 +175,7 @@ public sealed class AutoplayPopupMissions : Behaviour
             popup.ShowTab("Missions");
             popup.panelMissions.OnRedeemMasterPack();
         }
+        else if (otherStep?.Invoke(popup) == true) { }
         else if (popup.panelPointPacks is { } points && points.IsEligibile() && AutoplayMissions.tried.Add("pointpacks" + PointPacksRows(points, false)))
         {
             popup.ShowTab("PointPacks");

@@ -280,6 +280,7 @@ public sealed class PopupMissions : Menu
         var panels = new (string name, string caption, MissionsSidePanel panel)[]
         {
             ("Missions", "Missions", popup.panelMissions), ("PointPacks", "Point packs", popup.panelPointPacks),
+            ("CommunityChallenges", "Community", Challenges.PanelCommunityChallenges.Build(content, popup)),
         };
         popup.tabs = new PanelMissionTab[panels.Length];
         for (int i = 0; i < panels.Length; i++)

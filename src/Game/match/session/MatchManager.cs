@@ -365,6 +365,7 @@ public class MatchManager : GameEngineSingleton<MatchManager>
             EasterEggs = easterEggs?.ToList(),
             ExecuteID = GameEngineMisc.MiniGuid(),
             Executes = executes,
+            RechargeDailyGame = MatchSessionServices.rechargeDailyGame?.Invoke() ?? false,
         };
 
     /// <summary>

@@ -88,6 +88,9 @@ public static class MatchSessionServices
     /// <summary>Gives up the online search or link of the current match (the reference names the caller).</summary>
     public static Action<string> cancelMultiplayer;
 
+    /// <summary>The finish asks the server to recharge the daily games in the same call (their refresh is due).</summary>
+    public static Func<bool> rechargeDailyGame;
+
     /// <summary>Calls a backend function of the contract with its request record and reads its answer into its answer record.</summary>
     public static void Execute<TRequest, TResult>(BackendFunction<TRequest, TResult> function, TRequest request, Action<TResult> onResult, Action<MatchSessionError> onError)
         where TRequest : class where TResult : class
@@ -104,6 +107,7 @@ public static class MatchSessionServices
 
     static void Clear()
     {
+        rechargeDailyGame = null;
         execute = null;
         loggedIn = null;
         login = null;

@@ -40,6 +40,9 @@ public class MenuGameMode : Menu
     public Action<string> openMode;
     float openedFor;
 
+    /// <summary>With the automatic test player: a feature keeps the screen open (for a picture) instead of playing.</summary>
+    public static Func<bool> autoplayHold;
+
     /// <summary>A mode of a higher room that decides its entry's lock itself (null: not that mode's entry).</summary>
     public static Func<PanelGameModeNode, bool?> lockOf;
 
@@ -74,7 +77,7 @@ public class MenuGameMode : Menu
         if (!IsOpen) return;
         openedFor += Time.UnscaledDeltaTime;
         // The automatic test player plays single matches.
-        if ((GameEngineServices.autoplay?.IsActive ?? false) && openedFor > 0.5f && menuState == MenuState.Opened) PlayGameMode(nodes[0]);
+        if ((GameEngineServices.autoplay?.IsActive ?? false) && openedFor > 0.5f && menuState == MenuState.Opened && autoplayHold?.Invoke() != true) PlayGameMode(nodes[0]);
     }
 
     /// <summary>Keeps the choice; a locked entry does nothing more; an open one shows its screen.</summary>
