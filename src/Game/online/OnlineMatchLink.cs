@@ -42,6 +42,8 @@ public sealed class OnlineMatchLink : GameEngineSingleton<OnlineMatchLink>, IOnl
     [NonCopied] int readyForPoints = -1;
     /// <summary>The other side's launch is flying to the own figure (a miss may be reported).</summary>
     [NonCopied] bool ballComing;
+    /// <summary>Plays called so far (points, faults and lets), by either side: the number of the next call.</summary>
+    [NonCopied] int plays;
 
     static Vector3 Mirror(Vector3 v) => new(-v.X, v.Y, -v.Z);
 
@@ -107,11 +109,13 @@ public sealed class OnlineMatchLink : GameEngineSingleton<OnlineMatchLink>, IOnl
         sentSelection = Stick.ShotSelected.NotSet;
         sentPower = 0;
         lastPoints = -1;
-        waitingSince = 0;
+        waitingSince = shotWaitingSince = 0;
         sentMiss = false;
         readyFor = Game.ServiceState.NotSet;
         readyForPoints = -1;
         ballComing = false;
+        plays = 0;
+        struck = false;
         Stick remote = game.FirstStickOf(Game.TeamSide.Team2);
         remote.assignedBrain = new FusionBrain(remote, () => RemoteStick, () => RemoteBall);
         game.onlineShots = this;
@@ -138,6 +142,8 @@ public sealed class OnlineMatchLink : GameEngineSingleton<OnlineMatchLink>, IOnl
     }
 
     [NonCopied] long lastReadySent;
+    /// <summary>A serve of either side has been struck in this match.</summary>
+    [NonCopied] bool struck;
 
     public bool GateOpen(Game game)
     {
@@ -145,14 +151,15 @@ public sealed class OnlineMatchLink : GameEngineSingleton<OnlineMatchLink>, IOnl
         FusionStick other = RemoteStick;
         bool waitMatch = other == null || !other.readyForMatch;
         bool waitServe = !waitMatch && ServePending(game) && own.readyForService && !other.readyForService;
-        if (!waitMatch && !waitServe) return Open();
-        // A signal sent before the other side had this side's networked player is lost: it goes again every half second.
-        if (Stopwatch.GetElapsedTime(lastReadySent).TotalSeconds >= 0.5)
+        // A signal sent before the other side had this side's networked player is lost: it goes again every half
+        // second while this side waits, and until the first strike, since the other side may wait for it while this one does not.
+        if ((waitMatch || waitServe || !struck) && Stopwatch.GetElapsedTime(lastReadySent).TotalSeconds >= 0.5)
         {
             lastReadySent = Stopwatch.GetTimestamp();
             own.ReadyForMatchRPC();
             if (own.readyForService) own.ReadyForServiceRPC();
         }
+        if (!waitMatch && !waitServe) return Open();
         return Closed(game, points: waitServe);
     }
 
@@ -165,9 +172,9 @@ public sealed class OnlineMatchLink : GameEngineSingleton<OnlineMatchLink>, IOnl
     bool Closed(Game game, bool points)
     {
         if (waitingSince == 0) waitingSince = Stopwatch.GetTimestamp();
-        Report(points ? "the opponent's readiness for the serve" : "the opponent's readiness for the match");
-        // Not before the first point: the other side may still be loading its stadium.
         double waited = Stopwatch.GetElapsedTime(waitingSince).TotalSeconds;
+        Report(waited, points ? "the opponent's readiness for the serve" : "the opponent's readiness for the match");
+        // Not before the first point: the other side may still be loading its stadium.
         if (points && Points(game) > 0 && waited > ReadyTimeoutSeconds)
             HandOver(game, game.FirstStickOf(Game.TeamSide.Team2), "timeout: not ready to serve", true);
         // An opponent that never comes into the match would hold it for ever.
@@ -189,6 +196,7 @@ public sealed class OnlineMatchLink : GameEngineSingleton<OnlineMatchLink>, IOnl
             other.readyForService = false;
             other.missed = false;
         }
+        struck = true;
         ownBall.version++;
         ownBall.ShotRPC(ownBall.version, Mirror(from), Mirror(from), Mirror(new Vector3(x, 0, z)), false, time, power, type, netBall, true);
     }
@@ -212,12 +220,36 @@ public sealed class OnlineMatchLink : GameEngineSingleton<OnlineMatchLink>, IOnl
         type = b.shotType;
         netBall = b.isNetBall;
         b.versionExpected = b.version + 1;
+        struck = true;
         ballComing = true;
         sentMiss = false;
         own.readyForService = false;
         if (RemoteStick is { } other) other.readyForService = false;
         return true;
     }
+
+    public void LocalCall(Game.PointState call)
+    {
+        if (IsAlive(own)) own.PointCallRPC(plays, call);
+        plays++;
+    }
+
+    public bool RemoteCall(out Game.PointState call)
+    {
+        call = Game.PointState.NotSet;
+        if (RemoteStick is not { } other || other.calledPlay != plays) return false;
+        call = MirrorCall(other.called);
+        plays++;
+        return true;
+    }
+
+    /// <summary>A call in the other side's teams, in this side's: its team 1 is this side's team 2.</summary>
+    public static Game.PointState MirrorCall(Game.PointState call) => call switch
+    {
+        Game.PointState.Team1 => Game.PointState.Team2,
+        Game.PointState.Team2 => Game.PointState.Team1,
+        _ => call,
+    };
 
     /// <summary>The own figure let the ball pass (two bounces, or past it toward its baseline): the other side hears it once.</summary>
     void ReportOwnMiss(Game game, Stick local)
@@ -238,39 +270,65 @@ public sealed class OnlineMatchLink : GameEngineSingleton<OnlineMatchLink>, IOnl
     {
         FusionStick other = RemoteStick;
         FusionBall b = RemoteBall;
-        if (game.getBall != remote.KI || !game.isGameRunning || game.ball == null || b == null || other == null || game.hasBall >= 0)
+        if (remote.service == 4 && game.hasBall == remote.KI && b != null && !HasLaunch(b))
         {
-            Resume();
+            // The opponent's figure swings at its serve before the serve's launch is here: time slows to a stop.
+            if (shotWaitingSince == 0) shotWaitingSince = Stopwatch.GetTimestamp();
+            double serveWait = Stopwatch.GetElapsedTime(shotWaitingSince).TotalSeconds;
+            Report(serveWait, "the opponent's serve");
+            Time.TimeScale = Math.Clamp(Time.TimeScale - 0.05f, 0f, 1f);
+            return serveWait > ShotTimeoutSeconds ? "timeout: no serve" : null;
+        }
+        if (game.getBall != remote.KI || !game.isGameRunning || game.ball == null || b == null || other == null || game.hasBall >= 0 || other.calledPlay == plays)
+        {
+            // Nothing owed, or the other side has called the flight (the point judge takes the call).
+            ResumeShot();
             return null;
         }
         if (HasLaunch(b))
         {
-            Resume();
+            ResumeShot();
             game.Shots.HitBallNow(remote);
             return null;
         }
+        if (shotWaitingSince == 0) shotWaitingSince = Stopwatch.GetTimestamp();
+        double waited = Stopwatch.GetElapsedTime(shotWaitingSince).TotalSeconds;
         if (other.missed || other.pointsPlayed > Points(game))
         {
+            // The ball goes on past the figure; the other side's call follows.
             Resume();
-            return null;
+            Report(waited, "the opponent's call");
+            return waited > ShotTimeoutSeconds ? "timeout: no call" : null;
         }
         float gap = MathF.Abs(remote.pos3d.Z - (game.ball.z - 0.2f * Game.BLOCKZ));
-        if (gap >= 2.5f * Game.BLOCKZ && game.ball.bounce <= 1 && Time.TimeScale > 0.999f) return null;
-        if (waitingSince == 0) waitingSince = Stopwatch.GetTimestamp();
-        Report("the opponent's launch");
+        if (gap >= 2.5f * Game.BLOCKZ && game.ball.bounce <= 1 && Time.TimeScale > 0.999f)
+        {
+            // Far off yet: no wait counts.
+            shotWaitingSince = 0;
+            return null;
+        }
+        Report(waited, "the opponent's launch");
         Time.TimeScale = Math.Clamp(gap / (2.5f * Game.BLOCKZ), 0f, 1f);
-        return Stopwatch.GetElapsedTime(waitingSince).TotalSeconds > ShotTimeoutSeconds ? "timeout: no launch" : null;
+        return waited > ShotTimeoutSeconds ? "timeout: no launch" : null;
     }
+
+    /// <summary>When the wait for the other side's launch or call began (0: not waiting); apart from the start gate's wait.</summary>
+    [NonCopied] long shotWaitingSince;
 
     [NonCopied] long lastReport;
 
     /// <summary>A wait longer than a few seconds is logged every five.</summary>
-    void Report(string what)
+    void Report(double waited, string what)
     {
-        double waited = Stopwatch.GetElapsedTime(waitingSince).TotalSeconds;
         if (waited < 3 || Stopwatch.GetElapsedTime(lastReport).TotalSeconds < 5) return;
         lastReport = Stopwatch.GetTimestamp();
         Log.Info($"Online: waiting {waited:0} s for {what}");
+    }
+
+    void ResumeShot()
+    {
+        shotWaitingSince = 0;
+        Resume();
     }
 
     void Resume()
