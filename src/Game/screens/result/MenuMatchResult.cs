@@ -192,10 +192,13 @@ public class MenuMatchResult : Menu
             Session.WriteDebugEvent("finish_match_error", new Dictionary<string, object> { ["Error"] = "invalid match ID", ["resultMatchID"] = r.MatchID });
             return;
         }
-        // An online match whose opponent has not reported yet: the same report goes again a second later.
-        if (r.OpponentReportPending == true && opponentPendingResends++ < MaxOpponentPendingResends)
+        // An online match whose opponent has not reported yet: the same report goes again a second later (wall
+        // clock: the service's wait is in its own time, and a fast headless run would use up the resends before it).
+        // A pending answer is never the result: with the resends spent it counts as a failed report.
+        if (r.OpponentReportPending == true)
         {
-            Invoke(ExecuteFinishMatch, 1f);
+            if (opponentPendingResends++ < MaxOpponentPendingResends) StartRoutine(ResendAfterPause());
+            else ReExecuteFinishMatchOnConditions(null, false);
             return;
         }
         // The stadium's own report may have been accepted already: the server answered the same match again.
@@ -208,6 +211,12 @@ public class MenuMatchResult : Menu
             if (r.RankEvaluation is { RankUp: true } rankUp) ScreenRanks.Current.AddRankUp(rankUp);
         }
         SetMatchResult(r);
+    }
+
+    IEnumerator ResendAfterPause()
+    {
+        yield return MatchManager.Pause(1f);
+        if (IsAlive(this) && finishMatchResult == null) ExecuteFinishMatch();
     }
 
     void OnFinishMatchError(MatchSessionError error)
