@@ -8,6 +8,7 @@ using Pendrix.Game.Match.Ball;
 using Pendrix.Game.Match.Controller;
 using Pendrix.Game.Match.Figure;
 using Pendrix.Game.Match.Session;
+using Pendrix.Game.Presentation.Hud;
 using Pendrix.Platform.Realtime;
 
 /// <summary>
@@ -90,8 +91,70 @@ public sealed class OnlineMatchLink : GameEngineSingleton<OnlineMatchLink>, IOnl
         SendReadyForService(game);
         ReportOwnMiss(game, local);
 
-        string reason = LinkFault(game, fusion) ?? WaitForRemoteShot(game, remote);
-        if (reason != null) HandOver(game, remote, reason, reason.StartsWith("timeout", StringComparison.Ordinal));
+        string reason = LinkFault(game, fusion);
+        if (reason == "disconnect") LoseAfterDisconnect(game);
+        else if (reason == "left" && IsFriendsGame)
+        {
+            // A friend who left leaves the win to the player, who confirms it in the dialog.
+            (game.hud as HUD)?.ShowOpponentLeftDialog();
+            End(game, remote, "the friend left", "the player may take the win");
+        }
+        else
+        {
+            reason ??= WaitForRemoteShot(game, remote);
+            if (reason != null) HandOver(game, remote, reason, reason.StartsWith("timeout", StringComparison.Ordinal));
+        }
+    }
+
+    static bool IsFriendsGame => PlayWithFriendsManager.Instantiated() && PlayWithFriendsManager.Instance.IsPlayWithFriendsActive;
+
+    /// <summary>The own connection is gone while the match runs: no retry, and the match counts as lost.</summary>
+    void LoseAfterDisconnect(Game game)
+    {
+        (game.hud as HUD)?.ShowOfflineDialog(false, HUD.ReasonDisconnect);
+        game.SetGameLostAfterDisconnect();
+        End(game, game.FirstStickOf(Game.TeamSide.Team2), "the connection was lost", "the match counts as lost");
+    }
+
+    /// <summary>The match leaves its link for good: the opponent's figure goes to the computer, the session closes.</summary>
+    void End(Game game, Stick remote, string reason, string consequence)
+    {
+        game.SwitchedToAI = true;
+        game.onlineShots = null;
+        game.timerFusionTimeout = 0;
+        Time.TimeScale = 1f;
+        ClearStatus(game);
+        if (remote != null) remote.assignedBrain = null;
+        MatchManager.Instance.MultiplayerToAI();
+        Log.Info($"Online: link ended ({reason}) at {game.OwnResult?.Score ?? 0}-{game.OpponentResult?.Score ?? 0}; {consequence}");
+        _ = GameEngineFusion.Instance.Disconnect(null);
+    }
+
+    /// <summary>The player leaves the running match: the other side hears that it was given up, then the session closes.</summary>
+    public void GiveUp(Game game)
+    {
+        if (attachedTo != game || game.SwitchedToAI || !IsAlive(own)) return;
+        own.GiveUpRPC();
+        End(game, game.FirstStickOf(Game.TeamSide.Team2), "given up", "the other side hears it");
+    }
+
+    // ---- the online status texts --------------------------------------------------------------------------
+
+    [NonCopied] bool statusShown;
+
+    /// <summary>"Waiting for opponent..." across the screen (no figure), or "Waiting" beside the opponent's figure.</summary>
+    void ShowStatus(Game game, Stick beside, string english)
+    {
+        if (game.hud is not HUD hud) return;
+        hud.FusionShowPlayerText(beside, HUD.Translate(english));
+        statusShown = true;
+    }
+
+    void ClearStatus(Game game)
+    {
+        if (!statusShown) return;
+        statusShown = false;
+        (game.hud as HUD)?.FusionClearPlayerText();
     }
 
     static int Points(Game game) => (game.OwnResult?.Score ?? 0) + (game.OpponentResult?.Score ?? 0);
@@ -116,6 +179,7 @@ public sealed class OnlineMatchLink : GameEngineSingleton<OnlineMatchLink>, IOnl
         ballComing = false;
         plays = 0;
         struck = false;
+        statusShown = false;
         Stick remote = game.FirstStickOf(Game.TeamSide.Team2);
         remote.assignedBrain = new FusionBrain(remote, () => RemoteStick, () => RemoteBall);
         game.onlineShots = this;
@@ -159,7 +223,12 @@ public sealed class OnlineMatchLink : GameEngineSingleton<OnlineMatchLink>, IOnl
             own.ReadyForMatchRPC();
             if (own.readyForService) own.ReadyForServiceRPC();
         }
-        if (!waitMatch && !waitServe) return Open();
+        if (!waitMatch && !waitServe)
+        {
+            if (shotWaitingSince == 0) ClearStatus(game);
+            return Open();
+        }
+        ShowStatus(game, null, "Waiting for opponent...");
         return Closed(game, points: waitServe);
     }
 
@@ -276,6 +345,7 @@ public sealed class OnlineMatchLink : GameEngineSingleton<OnlineMatchLink>, IOnl
             if (shotWaitingSince == 0) shotWaitingSince = Stopwatch.GetTimestamp();
             double serveWait = Stopwatch.GetElapsedTime(shotWaitingSince).TotalSeconds;
             Report(serveWait, "the opponent's serve");
+            if (serveWait > 3) ShowStatus(game, remote, "Waiting");
             Time.TimeScale = Math.Clamp(Time.TimeScale - 0.05f, 0f, 1f);
             return serveWait > ShotTimeoutSeconds ? "timeout: no serve" : null;
         }
@@ -308,6 +378,7 @@ public sealed class OnlineMatchLink : GameEngineSingleton<OnlineMatchLink>, IOnl
             return null;
         }
         Report(waited, "the opponent's launch");
+        if (waited > 3) ShowStatus(game, remote, "Waiting");
         Time.TimeScale = Math.Clamp(gap / (2.5f * Game.BLOCKZ), 0f, 1f);
         return waited > ShotTimeoutSeconds ? "timeout: no launch" : null;
     }
@@ -327,6 +398,7 @@ public sealed class OnlineMatchLink : GameEngineSingleton<OnlineMatchLink>, IOnl
 
     void ResumeShot()
     {
+        if (shotWaitingSince != 0 && attachedTo != null) ClearStatus(attachedTo);
         shotWaitingSince = 0;
         Resume();
     }
@@ -343,7 +415,7 @@ public sealed class OnlineMatchLink : GameEngineSingleton<OnlineMatchLink>, IOnl
     {
         if (game.phase == MatchPhase.Ended || game.HasWon()) return null;
         if (!fusion.IsConnected || fusion.state != GameEngineFusion.State.Connected) return "disconnect";
-        if (fusion.CountActivePlayers < 2) return "left";
+        if (fusion.CountActivePlayers < 2 || game.OpponentResult?.abortReason == AbortReason.GiveUp) return "left";
         FusionStick other = RemoteStick;
         if (other != null && (other.timeout || other.gameOver)) return "finished";
         return null;
@@ -353,13 +425,6 @@ public sealed class OnlineMatchLink : GameEngineSingleton<OnlineMatchLink>, IOnl
     {
         if (game.SwitchedToAI) return;
         if (timeout && IsAlive(own)) own.TimeoutRPC();
-        game.SwitchedToAI = true;
-        game.onlineShots = null;
-        game.timerFusionTimeout = 0;
-        Time.TimeScale = 1f;
-        if (remote != null) remote.assignedBrain = null;
-        MatchManager.Instance.MultiplayerToAI();
-        Log.Info($"Online: link ended ({reason}) at {game.OwnResult?.Score ?? 0}-{game.OpponentResult?.Score ?? 0}; the computer plays the opponent's figure, the score stands");
-        _ = GameEngineFusion.Instance.Disconnect(null);
+        End(game, remote, reason, "the computer plays the opponent's figure, the score stands");
     }
 }

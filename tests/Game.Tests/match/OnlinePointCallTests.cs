@@ -27,6 +27,7 @@ public class OnlinePointCallTests
             return false;
         }
         public void LocalCall(Game.PointState call) => sent.Add(call);
+        public void GiveUp(Game game) { }
         public bool RemoteCall(out Game.PointState call)
         {
             call = incoming ?? Game.PointState.NotSet;
@@ -103,4 +104,33 @@ public class OnlinePointCallTests
     [InlineData(Game.PointState.ServiceLet, Game.PointState.ServiceLet)]
     public void ACallTravelsInTheSendersTeams(Game.PointState sent, Game.PointState taken) =>
         Assert.Equal(taken, OnlineMatchLink.MirrorCall(sent));
+
+    [Theory]
+    [InlineData(2, 3, 6, 3)]   // short of the target: the win is at the target, the opponent two below at most
+    [InlineData(5, 5, 6, 4)]
+    [InlineData(7, 7, 7, 5)]   // past a deuce the own score stands and the lead becomes two
+    [InlineData(0, 0, 6, 0)]
+    public void AFriendWhoLeftLeavesAWinningScore(int own, int opponent, int wonOwn, int wonOpponent)
+    {
+        var (f, _) = Online();
+        f.SetScore(own, opponent);
+
+        f.Game.SetGameWonAfterRemoteLeft();
+
+        Assert.Equal((wonOwn, wonOpponent), (f.OwnResult.Score, f.OpponentResult.Score));
+        Assert.Equal((wonOwn, wonOpponent), (f.Own.player.playerResult.points, f.Opponent.player.playerResult.points));
+        Assert.True(f.Game.HasWon(Game.TeamSide.Team1));
+    }
+
+    [Fact]
+    public void ALostConnectionLosesTheMatchNilToTheTarget()
+    {
+        var (f, _) = Online();
+        f.SetScore(5, 1);
+
+        f.Game.SetGameLostAfterDisconnect();
+
+        Assert.Equal((0, 6), (f.OwnResult.Score, f.OpponentResult.Score));
+        Assert.True(f.Game.HasWon(Game.TeamSide.Team2));
+    }
 }

@@ -28,4 +28,7 @@ public interface IOnlineShots
 
     /// <summary>The other side's call on a flight to the opponent's figure, in this side's teams; false while it has not arrived.</summary>
     bool RemoteCall(out Game.PointState call);
+
+    /// <summary>The player gave the match up: the other side hears it, and the link closes.</summary>
+    void GiveUp(Game game);
 }

@@ -213,9 +213,15 @@ public class MenuMatchResult : Menu
         SetMatchResult(r);
     }
 
+    /// <summary>The service has answered: the pause before the next send is no wait for an answer, so the screen's give-up clock stands still.</summary>
     IEnumerator ResendAfterPause()
     {
-        yield return MatchManager.Pause(1f);
+        IEnumerator pause = MatchManager.Pause(1f);
+        while (pause.MoveNext())
+        {
+            timeWaitingServerResponse = 0f;
+            yield return pause.Current;
+        }
         if (IsAlive(this) && finishMatchResult == null) ExecuteFinishMatch();
     }
 
