@@ -4,6 +4,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Pendrix.Engine.Core;
 using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Platform;
 using Pendrix.Game.Match.Ball;
 using Pendrix.Game.Match.Controller;
 using Pendrix.Game.Match.Figure;
@@ -96,7 +97,13 @@ public sealed class OnlineMatchLink : GameEngineSingleton<OnlineMatchLink>, IOnl
         else if (reason == "left" && IsFriendsGame)
         {
             // A friend who left leaves the win to the player, who confirms it in the dialog.
-            (game.hud as HUD)?.ShowOpponentLeftDialog();
+            if (game.hud is HUD hud)
+            {
+                hud.ShowOpponentLeftDialog();
+                // The automatic player takes the win as a player would.
+                if ((GameEngineServices.autoplay?.IsActive ?? false) && hud.global?.menuManager?.CurrentMenu is Ui.Menu.Dialog dialog)
+                    dialog.GameObject.AddComponent<AutoplayTakeTheWin>();
+            }
             End(game, remote, "the friend left", "the player may take the win");
         }
         else
@@ -216,12 +223,15 @@ public sealed class OnlineMatchLink : GameEngineSingleton<OnlineMatchLink>, IOnl
         bool waitMatch = other == null || !other.readyForMatch;
         bool waitServe = !waitMatch && ServePending(game) && own.readyForService && !other.readyForService;
         // A signal sent before the other side had this side's networked player is lost: it goes again every half
-        // second while this side waits, and until the first strike, since the other side may wait for it while this one does not.
-        if ((waitMatch || waitServe || !struck) && Stopwatch.GetElapsedTime(lastReadySent).TotalSeconds >= 0.5)
+        // second while this side waits, and until the first call, since the other side may wait for it while this
+        // one does not. Before the first strike the serve's readiness and the stroke choice go again too (later a
+        // late copy could open the next serve's gate or undo a miss).
+        if ((waitMatch || waitServe || plays == 0) && Stopwatch.GetElapsedTime(lastReadySent).TotalSeconds >= 0.5)
         {
             lastReadySent = Stopwatch.GetTimestamp();
             own.ReadyForMatchRPC();
-            if (own.readyForService) own.ReadyForServiceRPC();
+            if (own.readyForService && (waitServe || !struck)) own.ReadyForServiceRPC();
+            if (!struck) own.NextShotRPC(sentSelection, sentPower, FusionStick.NoTiming, 0, false, false, false);
         }
         if (!waitMatch && !waitServe)
         {
@@ -271,7 +281,7 @@ public sealed class OnlineMatchLink : GameEngineSingleton<OnlineMatchLink>, IOnl
     }
 
     /// <summary>A launch of the other side not struck here yet (a first one has version 1).</summary>
-    static bool HasLaunch(FusionBall b) => b != null && b.version > 0 && b.version >= b.versionExpected && b.flytime > 0 && float.IsFinite(b.flytime);
+    internal static bool HasLaunch(FusionBall b) => b != null && b.version > 0 && b.version >= b.versionExpected && b.flytime > 0 && float.IsFinite(b.flytime);
 
     public bool RemoteShot(Stick who, out Vector3 from, out float x, out float z, out float time, out float power, out Ball.ShotType type, out bool netBall)
     {
@@ -427,4 +437,10 @@ public sealed class OnlineMatchLink : GameEngineSingleton<OnlineMatchLink>, IOnl
         if (timeout && IsAlive(own)) own.TimeoutRPC();
         End(game, remote, reason, "the computer plays the opponent's figure, the score stands");
     }
+}
+
+/// <summary>With AutoPlay: the opponent-left dialog's Continue, which takes the win.</summary>
+public sealed class AutoplayTakeTheWin : Screens.AutoplayPress<Ui.Menu.Dialog>
+{
+    protected override void Press(Ui.Menu.Dialog dialog) => dialog.OnLeftButtonClicked();
 }

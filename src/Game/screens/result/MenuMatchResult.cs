@@ -455,10 +455,14 @@ public class MenuMatchResult : Menu
         if (IsMenuValid(true)) BackToMainMenu(false);
     }
 
+    /// <summary>The screen closes (a friends match puts the own team's levels back); null: nothing to do.</summary>
+    public static Action closing;
+
     public override void OnMenuClosing()
     {
         base.OnMenuClosing();
         StopTasks();
+        closing?.Invoke();
     }
 
     public override void OnMenuClosed()
