@@ -187,6 +187,23 @@ public class OnlineMatchTests(Xunit.Abstractions.ITestOutputHelper output)
     }
 
     [StoreFact]
+    public async Task ALateReportNeverUndoesTheOneSettledAlone_AndIsPaidByTheDisputeRuleWhenItDisagrees()
+    {
+        await using var b = await TestBackend.StartAsync();
+        var (a, c, ma, mc) = await Started(b);
+        Assert.True((bool)(await a.ResultAsync("FinishMatch", Finish(ma, 6, 1)))["OpponentReportPending"]);
+        b.Clock.Advance(TimeSpan.FromSeconds(31));
+        var alone = await a.ResultAsync("FinishMatch", Finish(ma, 6, 1));
+        Assert.Equal((6, 1, 100), ((int)alone["ScoreOwn"], (int)alone["ScoreOpponent"], (int)alone["CN"]));
+
+        // The opponent comes back later and claims the win: it gets the disputed loss at the lower claim of its points.
+        var late = await c.ResultAsync("FinishMatch", Finish(mc, 6, 4));
+        Assert.Equal((1, 6, 0), ((int)late["ScoreOwn"], (int)late["ScoreOpponent"], (int)late["CN"]));
+        var again = await a.ResultAsync("FinishMatch", Finish(ma, 6, 1));
+        Assert.Equal((6, 1, alone["XP"]), ((int)again["ScoreOwn"], (int)again["ScoreOpponent"], again["XP"]));
+    }
+
+    [StoreFact]
     public async Task AnOnlineStartWithoutItsOpponentOrGuidsIsRefused()
     {
         await using var b = await TestBackend.StartAsync();

@@ -30,13 +30,14 @@ public static class RemoteCallRules
         [(NetworkPlayer, 0, 2)] = new(RemoteCallSender.AnyParticipant, 28, RelayWire.MaxCallArgumentBytes),
         // The shot.
         [(Ball, 0, 1)] = Authority(64),
-        // Next shot, points played, ready for the match, ready for the serve, give-up, time-out.
+        // Next shot, points played, ready for the match, ready for the serve, give-up, time-out, the call on a flight.
         [(Stick, 0, 1)] = Authority(28),
         [(Stick, 0, 2)] = Authority(8),
         [(Stick, 0, 3)] = Authority(0),
         [(Stick, 0, 4)] = Authority(0),
         [(Stick, 0, 5)] = Authority(0),
         [(Stick, 0, 6)] = Authority(0),
+        [(Stick, 0, 7)] = Authority(8),
     };
 
     public static bool TryGet(string template, int behaviour, int call, out RemoteCallRule rule) =>

@@ -66,9 +66,16 @@ public sealed class FusionBrain : IFigureBrain
 
     public void ShotTo(float maxX, float midZ, float rangeZ, out float shotToX, out float shotToZ) => Target(out shotToX, out shotToZ);
 
+    /// <summary>
+    /// The other side struck its serve already: its launch is here. The choice of the serve is a passing
+    /// state there (Service, then its power, then nothing once struck), which this side may not have seen
+    /// in a frame of its own; the launch alone is enough to play the serve.
+    /// </summary>
+    bool ServeLaunched => OnlineMatchLink.HasLaunch(remoteBall());
+
     public bool ServiceStart()
     {
-        if (Remote is not { } r || r.nextShotSelected != Stick.ShotSelected.Service) return false;
+        if (Remote is not { } r || (r.nextShotSelected != Stick.ShotSelected.Service && !ServeLaunched)) return false;
         stick.nextShotSelected = Stick.ShotSelected.Service;
         stick.nextShotPower = stick.timerShotPower = 0;
         return true;
@@ -76,8 +83,11 @@ public sealed class FusionBrain : IFigureBrain
 
     public Stick.ShotSelected ServiceEnd()
     {
-        if (Remote is not { } r || r.nextShotSelected != Stick.ShotSelected.Service || r.nextShotPower == 0) return Stick.ShotSelected.NotSet;
-        stick.nextShotPower = r.nextShotPower;
+        if (Remote is not { } r) return Stick.ShotSelected.NotSet;
+        if (r.nextShotSelected == Stick.ShotSelected.Service && r.nextShotPower != 0) stick.nextShotPower = r.nextShotPower;
+        else if (ServeLaunched) stick.nextShotPower = r.nextShotPower != 0 ? r.nextShotPower : 1f;
+        else return Stick.ShotSelected.NotSet;
+        stick.nextShotSelected = Stick.ShotSelected.Service;
         return stick.nextShotSelected;
     }
 

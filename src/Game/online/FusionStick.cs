@@ -17,7 +17,7 @@ using Pendrix.Game.Match.Teams;
 /// </summary>
 public class FusionStick : RealtimeBehaviour
 {
-    public const int CallNextShot = 1, CallPointsPlayed = 2, CallReadyForMatch = 3, CallReadyForService = 4, CallGiveUp = 5, CallTimeout = 6;
+    public const int CallNextShot = 1, CallPointsPlayed = 2, CallReadyForMatch = 3, CallReadyForService = 4, CallGiveUp = 5, CallTimeout = 6, CallPointCall = 7;
 
     /// <summary>Timing of a stroke not graded yet.</summary>
     public const float NoTiming = 999.999f;
@@ -30,6 +30,9 @@ public class FusionStick : RealtimeBehaviour
     [NonCopied] public bool readyForMatch, readyForService;
     [NonCopied] public int pointsPlayed;
     [NonCopied] public bool gameOver, timeout;
+    /// <summary>The sender's latest call on a flight to its figure: the play's number (-1 before any) and the point state in the sender's teams.</summary>
+    [NonCopied] public int calledPlay = -1;
+    [NonCopied] public Game.PointState called;
 
     public override int StateWordCount => 6;
 
@@ -78,6 +81,8 @@ public class FusionStick : RealtimeBehaviour
         if (SendCall(CallReadyForService)) Receive(CallReadyForService, new CallReader(null));
     }
 
+    public void PointCallRPC(int play, Game.PointState call) => SendCall(CallPointCall, OnlineMessages.PointCall(play, call));
+
     public void GiveUpRPC() => SendCall(CallGiveUp);
 
     public void TimeoutRPC() => SendCall(CallTimeout);
@@ -101,6 +106,10 @@ public class FusionStick : RealtimeBehaviour
             case CallPointsPlayed:
                 pointsPlayed = r.Int();
                 gameOver = r.Bool();
+                break;
+            case CallPointCall:
+                calledPlay = r.Int();
+                called = (Game.PointState)r.Int();
                 break;
             case CallReadyForMatch:
                 readyForMatch = true;

@@ -4,10 +4,12 @@ using System.Diagnostics;
 using System.Numerics;
 using Pendrix.Engine.Core;
 using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Platform;
 using Pendrix.Game.Match.Ball;
 using Pendrix.Game.Match.Controller;
 using Pendrix.Game.Match.Figure;
 using Pendrix.Game.Match.Session;
+using Pendrix.Game.Presentation.Hud;
 using Pendrix.Platform.Realtime;
 
 /// <summary>
@@ -42,6 +44,8 @@ public sealed class OnlineMatchLink : GameEngineSingleton<OnlineMatchLink>, IOnl
     [NonCopied] int readyForPoints = -1;
     /// <summary>The other side's launch is flying to the own figure (a miss may be reported).</summary>
     [NonCopied] bool ballComing;
+    /// <summary>Plays called so far (points, faults and lets), by either side: the number of the next call.</summary>
+    [NonCopied] int plays;
 
     static Vector3 Mirror(Vector3 v) => new(-v.X, v.Y, -v.Z);
 
@@ -88,8 +92,76 @@ public sealed class OnlineMatchLink : GameEngineSingleton<OnlineMatchLink>, IOnl
         SendReadyForService(game);
         ReportOwnMiss(game, local);
 
-        string reason = LinkFault(game, fusion) ?? WaitForRemoteShot(game, remote);
-        if (reason != null) HandOver(game, remote, reason, reason.StartsWith("timeout", StringComparison.Ordinal));
+        string reason = LinkFault(game, fusion);
+        if (reason == "disconnect") LoseAfterDisconnect(game);
+        else if (reason == "left" && IsFriendsGame)
+        {
+            // A friend who left leaves the win to the player, who confirms it in the dialog.
+            if (game.hud is HUD hud)
+            {
+                hud.ShowOpponentLeftDialog();
+                // The automatic player takes the win as a player would.
+                if ((GameEngineServices.autoplay?.IsActive ?? false) && hud.global?.menuManager?.CurrentMenu is Ui.Menu.Dialog dialog)
+                    dialog.GameObject.AddComponent<AutoplayTakeTheWin>();
+            }
+            End(game, remote, "the friend left", "the player may take the win");
+        }
+        else
+        {
+            reason ??= WaitForRemoteShot(game, remote);
+            if (reason != null) HandOver(game, remote, reason, reason.StartsWith("timeout", StringComparison.Ordinal));
+        }
+    }
+
+    static bool IsFriendsGame => PlayWithFriendsManager.Instantiated() && PlayWithFriendsManager.Instance.IsPlayWithFriendsActive;
+
+    /// <summary>The own connection is gone while the match runs: no retry, and the match counts as lost.</summary>
+    void LoseAfterDisconnect(Game game)
+    {
+        (game.hud as HUD)?.ShowOfflineDialog(false, HUD.ReasonDisconnect);
+        game.SetGameLostAfterDisconnect();
+        End(game, game.FirstStickOf(Game.TeamSide.Team2), "the connection was lost", "the match counts as lost");
+    }
+
+    /// <summary>The match leaves its link for good: the opponent's figure goes to the computer, the session closes.</summary>
+    void End(Game game, Stick remote, string reason, string consequence)
+    {
+        game.SwitchedToAI = true;
+        game.onlineShots = null;
+        game.timerFusionTimeout = 0;
+        Time.TimeScale = 1f;
+        ClearStatus(game);
+        if (remote != null) remote.assignedBrain = null;
+        MatchManager.Instance.MultiplayerToAI();
+        Log.Info($"Online: link ended ({reason}) at {game.OwnResult?.Score ?? 0}-{game.OpponentResult?.Score ?? 0}; {consequence}");
+        _ = GameEngineFusion.Instance.Disconnect(null);
+    }
+
+    /// <summary>The player leaves the running match: the other side hears that it was given up, then the session closes.</summary>
+    public void GiveUp(Game game)
+    {
+        if (attachedTo != game || game.SwitchedToAI || !IsAlive(own)) return;
+        own.GiveUpRPC();
+        End(game, game.FirstStickOf(Game.TeamSide.Team2), "given up", "the other side hears it");
+    }
+
+    // ---- the online status texts --------------------------------------------------------------------------
+
+    [NonCopied] bool statusShown;
+
+    /// <summary>"Waiting for opponent..." across the screen (no figure), or "Waiting" beside the opponent's figure.</summary>
+    void ShowStatus(Game game, Stick beside, string english)
+    {
+        if (game.hud is not HUD hud) return;
+        hud.FusionShowPlayerText(beside, HUD.Translate(english));
+        statusShown = true;
+    }
+
+    void ClearStatus(Game game)
+    {
+        if (!statusShown) return;
+        statusShown = false;
+        (game.hud as HUD)?.FusionClearPlayerText();
     }
 
     static int Points(Game game) => (game.OwnResult?.Score ?? 0) + (game.OpponentResult?.Score ?? 0);
@@ -107,11 +179,14 @@ public sealed class OnlineMatchLink : GameEngineSingleton<OnlineMatchLink>, IOnl
         sentSelection = Stick.ShotSelected.NotSet;
         sentPower = 0;
         lastPoints = -1;
-        waitingSince = 0;
+        waitingSince = shotWaitingSince = 0;
         sentMiss = false;
         readyFor = Game.ServiceState.NotSet;
         readyForPoints = -1;
         ballComing = false;
+        plays = 0;
+        struck = false;
+        statusShown = false;
         Stick remote = game.FirstStickOf(Game.TeamSide.Team2);
         remote.assignedBrain = new FusionBrain(remote, () => RemoteStick, () => RemoteBall);
         game.onlineShots = this;
@@ -138,6 +213,8 @@ public sealed class OnlineMatchLink : GameEngineSingleton<OnlineMatchLink>, IOnl
     }
 
     [NonCopied] long lastReadySent;
+    /// <summary>A serve of either side has been struck in this match.</summary>
+    [NonCopied] bool struck;
 
     public bool GateOpen(Game game)
     {
@@ -145,14 +222,23 @@ public sealed class OnlineMatchLink : GameEngineSingleton<OnlineMatchLink>, IOnl
         FusionStick other = RemoteStick;
         bool waitMatch = other == null || !other.readyForMatch;
         bool waitServe = !waitMatch && ServePending(game) && own.readyForService && !other.readyForService;
-        if (!waitMatch && !waitServe) return Open();
-        // A signal sent before the other side had this side's networked player is lost: it goes again every half second.
-        if (Stopwatch.GetElapsedTime(lastReadySent).TotalSeconds >= 0.5)
+        // A signal sent before the other side had this side's networked player is lost: it goes again every half
+        // second while this side waits, and until the first call, since the other side may wait for it while this
+        // one does not. Before the first strike the serve's readiness and the stroke choice go again too (later a
+        // late copy could open the next serve's gate or undo a miss).
+        if ((waitMatch || waitServe || plays == 0) && Stopwatch.GetElapsedTime(lastReadySent).TotalSeconds >= 0.5)
         {
             lastReadySent = Stopwatch.GetTimestamp();
             own.ReadyForMatchRPC();
-            if (own.readyForService) own.ReadyForServiceRPC();
+            if (own.readyForService && (waitServe || !struck)) own.ReadyForServiceRPC();
+            if (!struck) own.NextShotRPC(sentSelection, sentPower, FusionStick.NoTiming, 0, false, false, false);
         }
+        if (!waitMatch && !waitServe)
+        {
+            if (shotWaitingSince == 0) ClearStatus(game);
+            return Open();
+        }
+        ShowStatus(game, null, "Waiting for opponent...");
         return Closed(game, points: waitServe);
     }
 
@@ -165,9 +251,9 @@ public sealed class OnlineMatchLink : GameEngineSingleton<OnlineMatchLink>, IOnl
     bool Closed(Game game, bool points)
     {
         if (waitingSince == 0) waitingSince = Stopwatch.GetTimestamp();
-        Report(points ? "the opponent's readiness for the serve" : "the opponent's readiness for the match");
-        // Not before the first point: the other side may still be loading its stadium.
         double waited = Stopwatch.GetElapsedTime(waitingSince).TotalSeconds;
+        Report(waited, points ? "the opponent's readiness for the serve" : "the opponent's readiness for the match");
+        // Not before the first point: the other side may still be loading its stadium.
         if (points && Points(game) > 0 && waited > ReadyTimeoutSeconds)
             HandOver(game, game.FirstStickOf(Game.TeamSide.Team2), "timeout: not ready to serve", true);
         // An opponent that never comes into the match would hold it for ever.
@@ -189,12 +275,13 @@ public sealed class OnlineMatchLink : GameEngineSingleton<OnlineMatchLink>, IOnl
             other.readyForService = false;
             other.missed = false;
         }
+        struck = true;
         ownBall.version++;
         ownBall.ShotRPC(ownBall.version, Mirror(from), Mirror(from), Mirror(new Vector3(x, 0, z)), false, time, power, type, netBall, true);
     }
 
     /// <summary>A launch of the other side not struck here yet (a first one has version 1).</summary>
-    static bool HasLaunch(FusionBall b) => b != null && b.version > 0 && b.version >= b.versionExpected && b.flytime > 0 && float.IsFinite(b.flytime);
+    internal static bool HasLaunch(FusionBall b) => b != null && b.version > 0 && b.version >= b.versionExpected && b.flytime > 0 && float.IsFinite(b.flytime);
 
     public bool RemoteShot(Stick who, out Vector3 from, out float x, out float z, out float time, out float power, out Ball.ShotType type, out bool netBall)
     {
@@ -212,12 +299,36 @@ public sealed class OnlineMatchLink : GameEngineSingleton<OnlineMatchLink>, IOnl
         type = b.shotType;
         netBall = b.isNetBall;
         b.versionExpected = b.version + 1;
+        struck = true;
         ballComing = true;
         sentMiss = false;
         own.readyForService = false;
         if (RemoteStick is { } other) other.readyForService = false;
         return true;
     }
+
+    public void LocalCall(Game.PointState call)
+    {
+        if (IsAlive(own)) own.PointCallRPC(plays, call);
+        plays++;
+    }
+
+    public bool RemoteCall(out Game.PointState call)
+    {
+        call = Game.PointState.NotSet;
+        if (RemoteStick is not { } other || other.calledPlay != plays) return false;
+        call = MirrorCall(other.called);
+        plays++;
+        return true;
+    }
+
+    /// <summary>A call in the other side's teams, in this side's: its team 1 is this side's team 2.</summary>
+    public static Game.PointState MirrorCall(Game.PointState call) => call switch
+    {
+        Game.PointState.Team1 => Game.PointState.Team2,
+        Game.PointState.Team2 => Game.PointState.Team1,
+        _ => call,
+    };
 
     /// <summary>The own figure let the ball pass (two bounces, or past it toward its baseline): the other side hears it once.</summary>
     void ReportOwnMiss(Game game, Stick local)
@@ -238,39 +349,68 @@ public sealed class OnlineMatchLink : GameEngineSingleton<OnlineMatchLink>, IOnl
     {
         FusionStick other = RemoteStick;
         FusionBall b = RemoteBall;
-        if (game.getBall != remote.KI || !game.isGameRunning || game.ball == null || b == null || other == null || game.hasBall >= 0)
+        if (remote.service == 4 && game.hasBall == remote.KI && b != null && !HasLaunch(b))
         {
-            Resume();
+            // The opponent's figure swings at its serve before the serve's launch is here: time slows to a stop.
+            if (shotWaitingSince == 0) shotWaitingSince = Stopwatch.GetTimestamp();
+            double serveWait = Stopwatch.GetElapsedTime(shotWaitingSince).TotalSeconds;
+            Report(serveWait, "the opponent's serve");
+            if (serveWait > 3) ShowStatus(game, remote, "Waiting");
+            Time.TimeScale = Math.Clamp(Time.TimeScale - 0.05f, 0f, 1f);
+            return serveWait > ShotTimeoutSeconds ? "timeout: no serve" : null;
+        }
+        if (game.getBall != remote.KI || !game.isGameRunning || game.ball == null || b == null || other == null || game.hasBall >= 0 || other.calledPlay == plays)
+        {
+            // Nothing owed, or the other side has called the flight (the point judge takes the call).
+            ResumeShot();
             return null;
         }
         if (HasLaunch(b))
         {
-            Resume();
+            ResumeShot();
             game.Shots.HitBallNow(remote);
             return null;
         }
+        if (shotWaitingSince == 0) shotWaitingSince = Stopwatch.GetTimestamp();
+        double waited = Stopwatch.GetElapsedTime(shotWaitingSince).TotalSeconds;
         if (other.missed || other.pointsPlayed > Points(game))
         {
+            // The ball goes on past the figure; the other side's call follows.
             Resume();
-            return null;
+            Report(waited, "the opponent's call");
+            return waited > ShotTimeoutSeconds ? "timeout: no call" : null;
         }
         float gap = MathF.Abs(remote.pos3d.Z - (game.ball.z - 0.2f * Game.BLOCKZ));
-        if (gap >= 2.5f * Game.BLOCKZ && game.ball.bounce <= 1 && Time.TimeScale > 0.999f) return null;
-        if (waitingSince == 0) waitingSince = Stopwatch.GetTimestamp();
-        Report("the opponent's launch");
+        if (gap >= 2.5f * Game.BLOCKZ && game.ball.bounce <= 1 && Time.TimeScale > 0.999f)
+        {
+            // Far off yet: no wait counts.
+            shotWaitingSince = 0;
+            return null;
+        }
+        Report(waited, "the opponent's launch");
+        if (waited > 3) ShowStatus(game, remote, "Waiting");
         Time.TimeScale = Math.Clamp(gap / (2.5f * Game.BLOCKZ), 0f, 1f);
-        return Stopwatch.GetElapsedTime(waitingSince).TotalSeconds > ShotTimeoutSeconds ? "timeout: no launch" : null;
+        return waited > ShotTimeoutSeconds ? "timeout: no launch" : null;
     }
+
+    /// <summary>When the wait for the other side's launch or call began (0: not waiting); apart from the start gate's wait.</summary>
+    [NonCopied] long shotWaitingSince;
 
     [NonCopied] long lastReport;
 
     /// <summary>A wait longer than a few seconds is logged every five.</summary>
-    void Report(string what)
+    void Report(double waited, string what)
     {
-        double waited = Stopwatch.GetElapsedTime(waitingSince).TotalSeconds;
         if (waited < 3 || Stopwatch.GetElapsedTime(lastReport).TotalSeconds < 5) return;
         lastReport = Stopwatch.GetTimestamp();
         Log.Info($"Online: waiting {waited:0} s for {what}");
+    }
+
+    void ResumeShot()
+    {
+        if (shotWaitingSince != 0 && attachedTo != null) ClearStatus(attachedTo);
+        shotWaitingSince = 0;
+        Resume();
     }
 
     void Resume()
@@ -285,7 +425,7 @@ public sealed class OnlineMatchLink : GameEngineSingleton<OnlineMatchLink>, IOnl
     {
         if (game.phase == MatchPhase.Ended || game.HasWon()) return null;
         if (!fusion.IsConnected || fusion.state != GameEngineFusion.State.Connected) return "disconnect";
-        if (fusion.CountActivePlayers < 2) return "left";
+        if (fusion.CountActivePlayers < 2 || game.OpponentResult?.abortReason == AbortReason.GiveUp) return "left";
         FusionStick other = RemoteStick;
         if (other != null && (other.timeout || other.gameOver)) return "finished";
         return null;
@@ -295,13 +435,12 @@ public sealed class OnlineMatchLink : GameEngineSingleton<OnlineMatchLink>, IOnl
     {
         if (game.SwitchedToAI) return;
         if (timeout && IsAlive(own)) own.TimeoutRPC();
-        game.SwitchedToAI = true;
-        game.onlineShots = null;
-        game.timerFusionTimeout = 0;
-        Time.TimeScale = 1f;
-        if (remote != null) remote.assignedBrain = null;
-        MatchManager.Instance.MultiplayerToAI();
-        Log.Info($"Online: link ended ({reason}) at {game.OwnResult?.Score ?? 0}-{game.OpponentResult?.Score ?? 0}; the computer plays the opponent's figure, the score stands");
-        _ = GameEngineFusion.Instance.Disconnect(null);
+        End(game, remote, reason, "the computer plays the opponent's figure, the score stands");
     }
+}
+
+/// <summary>With AutoPlay: the opponent-left dialog's Continue, which takes the win.</summary>
+public sealed class AutoplayTakeTheWin : Screens.AutoplayPress<Ui.Menu.Dialog>
+{
+    protected override void Press(Ui.Menu.Dialog dialog) => dialog.OnLeftButtonClicked();
 }

@@ -67,6 +67,7 @@ public sealed class OnlineMatchmaking : GameEngineSingleton<OnlineMatchmaking>
         MatchSessionServices.cancelMultiplayer = reference => Instance.CancelMultiPlayerOnCurrentMatch(reference);
         PlayerAccount.multiPlayerDebugEvent = SendMultiPlayerDebugEvent;
         _ = OnlineMatchLink.Instance;
+        PlayWithFriendsScreens.Connect();
     }
 
     /// <summary>The automatic player seeks online opponents only when asked to (<see cref="AutoplayOnlineVariable"/>), so its whole-loop runs stay alone.</summary>
@@ -75,6 +76,8 @@ public sealed class OnlineMatchmaking : GameEngineSingleton<OnlineMatchmaking>
 
     public bool CanStartMultiplayerMatch()
     {
+        // A friends match needs no matchmaking: the friends screen has met the friend already.
+        if (PlayWithFriendsManager.Instantiated() && PlayWithFriendsManager.Instance.IsPlayWithFriendsActive) return TeamManager.Instance.TeamOwn != null;
         AllowMultiplayer(true);
         if (multiPlayerMode == MultiPlayerMode.Off || Settings == null || GetQueue() == null) return false;
         if (TeamManager.Instance.TeamOwn == null) return false;
@@ -171,18 +174,19 @@ public sealed class OnlineMatchmaking : GameEngineSingleton<OnlineMatchmaking>
         onFinished = done;
         StopWaitStartMultiplayer();
         PlayWithFriendsManager friends = PlayWithFriendsManager.Instance;
-        if (AutoplayFriends is { } f && !friends.IsPlayWithFriendsActive)
-        {
-            friends.IsPlayWithFriendsActive = true;
-            friends.IsCreator = f.Creator;
-            friends.GameCode = f.Code;
-        }
         wait = StartRoutine(friends.IsPlayWithFriendsActive ? WaitForFriend(friends) : WaitStartMultiplayer());
     }
 
     /// <summary>A friends match: the session of the game code, the exchange, then the start data built from it.</summary>
     IEnumerator WaitForFriend(PlayWithFriendsManager friends)
     {
+        // The friends screen met the friend and exchanged the records: the start data follow from them.
+        if (friends.GetExchangeDataFriend() != null && friends.HasCreatorInExchangeData() && friends.GetGetMatchResult() is { } met)
+        {
+            Log.Info($"Online: both friends in session {friends.GameCode}");
+            Finish(met);
+            yield break;
+        }
         string error = null;
         bool connected = false, exchanged = false;
         Log.Info($"Online: {(friends.IsCreator ? "created" : "joins")} friends game {friends.GameCode}");

@@ -35,6 +35,9 @@ public static class OnlineMessages
     /// <summary>Points played and whether the match is won: 8 bytes.</summary>
     public static CallWriter PointsPlayed(int pointsPlayed, bool gameOver) => new CallWriter().Int(pointsPlayed).Bool(gameOver);
 
+    /// <summary>The call on a flight to the sender's figure (the play's number from 0, the point state in the sender's teams): 8 bytes.</summary>
+    public static CallWriter PointCall(int play, Game.PointState call) => new CallWriter().Int(play).Int((int)call);
+
     /// <summary>A call without arguments.</summary>
     public static CallWriter Empty() => new();
 }

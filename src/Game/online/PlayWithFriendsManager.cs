@@ -7,7 +7,10 @@ using Pendrix.Game.Account;
 using Pendrix.Game.Account.Records;
 using Pendrix.Game.Framework.Boot;
 using Pendrix.Game.Framework.Utilities;
+using Pendrix.Game.Cards;
 using Pendrix.Game.Match.Session;
+using Pendrix.Game.Match.Teams;
+using CourtSurface = Pendrix.Game.Match.Controller.StadiumConfiguration.CourtSurface;
 
 /// <summary>One participant's exchange record of a friends match.</summary>
 public sealed class PlayWithFriendsExchangeData
@@ -112,7 +115,11 @@ public sealed class PlayWithFriendsManager : GameEngineSingleton<PlayWithFriends
             CompatibleVersions = (versions ?? string.Empty).Split(';', StringSplitOptions.RemoveEmptyEntries).ToList(),
         };
         Log.Info($"PlayWithFriends: exchange data from {playerId}: creator {isCreator}, balance {balanceTeams}, stadium {stadiumId}, versions {versions}");
-        if (!string.IsNullOrEmpty(stadiumId) && !IsCreator) StadiumId = stadiumId;
+        if (!string.IsNullOrEmpty(stadiumId) && !IsCreator)
+        {
+            StadiumId = stadiumId;
+            MatchSessionServices.selectStadium?.Invoke(stadiumId);
+        }
     }
 
     public PlayWithFriendsExchangeData GetExchangeData(string playerId) =>
@@ -162,6 +169,56 @@ public sealed class PlayWithFriendsManager : GameEngineSingleton<PlayWithFriends
             IsPWFCreator = IsCreator,
         };
         return getMatchResult;
+    }
+
+    // ---- team balancing ---------------------------------------------------------------------------------
+
+    [NonCopied] int? teamStrengthOwnBeforeBalance, teamStrengthOwnAfterBalance;
+    [NonCopied] Dictionary<string, int> teamBeforeBalance;
+
+    /// <summary>A team's total on a court, its speciality perk counted (the measure balancing raises to).</summary>
+    static int Strength(Team team, CourtSurface surface) => team.GetAttributes(null, false, null, false, -1, surface, true, null).Total;
+
+    /// <summary>
+    /// When either friend asked for it, the weaker team is raised to the stronger one's total on the match's
+    /// court, seeded by the game code so that both devices reach the same levels; the own team's levels are
+    /// kept to be put back after the match.
+    /// </summary>
+    public void BalanceTeams(Team own, Team opponent, CourtSurface surface)
+    {
+        teamStrengthOwnBeforeBalance = teamStrengthOwnAfterBalance = null;
+        if (!IsPlayWithFriendsActive || !HasBalanceInExchangeData() || own == null || opponent == null) return;
+        int ownStrength = Strength(own, surface), opponentStrength = Strength(opponent, surface);
+        teamStrengthOwnBeforeBalance = ownStrength;
+        int seed = StringHash(GameCode);
+        if (ownStrength < opponentStrength)
+        {
+            StoreTeamBeforeBalance(own);
+            own.UpgradeToStrength(opponentStrength, surface, seed);
+        }
+        else if (opponentStrength < ownStrength) opponent.UpgradeToStrength(ownStrength, surface, seed);
+        teamStrengthOwnAfterBalance = Strength(own, surface);
+    }
+
+    /// <summary>What balancing added to the own team's total (0 without balancing).</summary>
+    public int GetBalanceUpgrade() => Math.Max(0, (teamStrengthOwnAfterBalance ?? 0) - (teamStrengthOwnBeforeBalance ?? 0));
+
+    public void StoreTeamBeforeBalance(Team own)
+    {
+        teamBeforeBalance = new Dictionary<string, int>(StringComparer.Ordinal);
+        if (own.GetActivePlayer() is { } player && player.characterDefinition?.itemID is { } id) teamBeforeBalance[id] = player.upgradeLevel;
+        foreach (var e in own.equipments ?? new List<Equipment>())
+            if (e?.equipmentDefinition?.itemID is { } eid) teamBeforeBalance[eid] = e.upgradeLevel;
+    }
+
+    /// <summary>Puts the own team's saved levels back (items it still has), then forgets them.</summary>
+    public void RestoreTeamBalance(Team own)
+    {
+        if (teamBeforeBalance != null && own != null)
+            foreach (var (id, level) in teamBeforeBalance)
+                if (own.GetItem(id) is { } item) item.upgradeLevel = level;
+        teamBeforeBalance = null;
+        teamStrengthOwnBeforeBalance = teamStrengthOwnAfterBalance = null;
     }
 
     // ---- the routines -------------------------------------------------------------------------------------
@@ -279,6 +336,8 @@ public sealed class PlayWithFriendsManager : GameEngineSingleton<PlayWithFriends
         sentAnalytics = false;
         InitiatedFusionStart = false;
         ExchangedData = null;
+        teamBeforeBalance = null;
+        teamStrengthOwnBeforeBalance = teamStrengthOwnAfterBalance = null;
         GameEngineFusion fusion = GameEngineFusion.Instance;
         if (fusion.state is GameEngineFusion.State.Connecting or GameEngineFusion.State.Connected) _ = fusion.Disconnect(null);
         if (setInActive) IsPlayWithFriendsActive = false;

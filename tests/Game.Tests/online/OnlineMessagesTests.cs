@@ -44,6 +44,7 @@ public class OnlineMessagesTests
         { "ReadyForServiceRPC", 0x00100004, 4, OnlineMessages.Empty().ToArray(), StickHeader + "0400" },
         { "GiveUpRPC", 0x00100004, 5, OnlineMessages.Empty().ToArray(), StickHeader + "0500" },
         { "TimeoutRPC", 0x00100004, 6, OnlineMessages.Empty().ToArray(), StickHeader + "0600" },
+        { "PointCallRPC", 0x00100004, 7, OnlineMessages.PointCall(5, Game.PointState.ServiceFault).ToArray(), StickHeader + "0700" + "05000000 03000000" },
     };
 
     [Theory]
@@ -79,6 +80,8 @@ public class OnlineMessagesTests
         stick.Receive(FusionStick.CallReadyForService, new CallReader(null));
         stick.Receive(FusionStick.CallTimeout, new CallReader(null));
         Assert.Equal((12, true, true, true, true), (stick.pointsPlayed, stick.gameOver, stick.readyForMatch, stick.readyForService, stick.timeout));
+        stick.Receive(FusionStick.CallPointCall, new CallReader(Hex("05000000 03000000")));
+        Assert.Equal((5, Game.PointState.ServiceFault), (stick.calledPlay, stick.called));
 
         var exchange = OnlineMessages.ReadPlayWithFriendsExchangeData(new CallReader(Hex("01000000 00000000 EFCDAB8967452301 02000000 61620000 00000000 05000000 312E302E 30000000")));
         Assert.Equal((true, false, 0x0123456789ABCDEFUL, "ab", "", "1.0.0"), exchange);

@@ -3,6 +3,15 @@ using Xunit;
 
 namespace Pendrix.Game.Tests.Online;
 
+using Pendrix.Game.Account;
+using Pendrix.Game.Account.Records;
+using Pendrix.Game.Cards;
+using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Match.Teams;
+using static Pendrix.Game.Tests.match.teams.TeamCards;
+using Surface = Pendrix.Game.Match.Controller.StadiumConfiguration.CourtSurface;
+using Type = Pendrix.Game.Cards.Item.ItemType;
+
 /// <summary>Game codes and the tosses both friends compute for each other.</summary>
 public sealed class PlayWithFriendsTests
 {
@@ -39,4 +48,95 @@ public sealed class PlayWithFriendsTests
     [InlineData(null, false)]
     public void ACodeIsValidOnlyAtItsLengthAndInItsAlphabet(string code, bool valid) =>
         Assert.Equal(valid, PlayWithFriendsManager.IsValidCode(code, 6, "ABCDEFGHJKLMNPQRSTUVWXYZ23456789"));
+
+    // ---- team balancing ---------------------------------------------------------------------------------
+
+    static Team TeamOf(int level) => new Team
+    {
+        players = new() { Character("CharacterA") },
+        equipments = new() { Piece("EquipmentShoesB", Type.Shoes), Piece("EquipmentBallA", Type.Ball), Piece("EquipmentWristbandC", Type.Wristband) },
+    }.WithLevels(level);
+
+    static int Total(Team t) => t.GetAttributes(null, false, null, false, -1, Surface.Hard, true, null).Total;
+
+    static int[] Levels(Team t) => t.players.Select(p => p.upgradeLevel).Concat(t.equipments.Select(e => e.upgradeLevel)).ToArray();
+
+    static PlayWithFriendsManager Friends(bool ownAsks, bool friendAsks)
+    {
+        var m = PlayWithFriendsManager.Instance;
+        m.IsPlayWithFriendsActive = true;
+        m.GameCode = "ABC234";
+        m.ExchangedData = new()
+        {
+            ["own"] = new PlayWithFriendsExchangeData { IsCreator = true, BalanceTeams = ownAsks },
+            ["friend"] = new PlayWithFriendsExchangeData { BalanceTeams = friendAsks },
+        };
+        return m;
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]   // a side that did not ask balances too
+    public void TheWeakerTeamIsRaisedToTheStrongerAndTheOwnLevelsComeBackAfterTheMatch(bool ownAsks, bool friendAsks)
+    {
+        using var engine = new GameTestEngine();
+        PlayerAccount.titleData = new PlayerAccountTitleData();
+        try
+        {
+            Team own = TeamOf(0), opponent = TeamOf(3);
+            int[] before = Levels(own), opponentBefore = Levels(opponent);
+            var m = Friends(ownAsks, friendAsks);
+
+            m.BalanceTeams(own, opponent, Surface.Hard);
+
+            Assert.True(Total(own) >= Total(opponent), $"{Total(own)} < {Total(opponent)}");
+            Assert.True(m.GetBalanceUpgrade() > 0);
+            Assert.Equal(Total(own) - Total(TeamOf(0)), m.GetBalanceUpgrade());
+            Assert.Equal(opponentBefore, Levels(opponent));
+            m.RestoreTeamBalance(own);
+            Assert.Equal(before, Levels(own));
+            Assert.Equal(0, m.GetBalanceUpgrade());
+
+            // The stronger own team stays as it is; the friend's is raised on this device too.
+            Team strong = TeamOf(3), weak = TeamOf(0);
+            m.BalanceTeams(strong, weak, Surface.Hard);
+            Assert.Equal(Levels(TeamOf(3)), Levels(strong));
+            Assert.True(Total(weak) >= Total(strong));
+            Assert.Equal(0, m.GetBalanceUpgrade());
+        }
+        finally
+        {
+            PlayerAccount.titleData = null;
+        }
+    }
+
+    [Fact]
+    public void WithoutAWishForBalanceBothTeamsKeepTheirStrength()
+    {
+        using var engine = new GameTestEngine();
+        PlayerAccount.titleData = new PlayerAccountTitleData();
+        try
+        {
+            Team own = TeamOf(0), opponent = TeamOf(3);
+            var m = Friends(false, false);
+            m.BalanceTeams(own, opponent, Surface.Hard);
+            Assert.Equal(Levels(TeamOf(0)), Levels(own));
+            Assert.Equal(Levels(TeamOf(3)), Levels(opponent));
+            Assert.Equal(0, m.GetBalanceUpgrade());
+        }
+        finally
+        {
+            PlayerAccount.titleData = null;
+        }
+    }
+}
+
+static class TeamLevels
+{
+    public static Team WithLevels(this Team team, int level)
+    {
+        foreach (var p in team.players) p.upgradeLevel = level;
+        foreach (var e in team.equipments) e.upgradeLevel = level;
+        return team;
+    }
 }

@@ -18,7 +18,9 @@ namespace Pendrix.Backend.Functions.Matches;
 /// claimed. Two that disagree are settled by the disputed-match rule: neither player is given a win; each
 /// is paid a loss whose own points are the lower of the two claims of them, capped to a losing score (at
 /// most target − 2 against the target). So a claim above the other side's never pays more than the
-/// agreed score would have.
+/// agreed score would have. A report settled alone stays as it was paid: the opponent's report that comes
+/// after it is judged against it like any second report (paid as claimed when it mirrors it, by the
+/// disputed-match rule when it does not), so a late claim never takes back what the one who stayed was paid.
 /// </summary>
 public static class OnlineMatches
 {

@@ -81,8 +81,11 @@ public partial class Game
     /// <summary>Back to the menu: time scale 1, then the menu scene (when it is registered).</summary>
     public void LeaveMatch() => Ending.LeaveMatch();
 
-    /// <summary>Called whenever the match scene is left or restarted; an online match would close its connection here.</summary>
-    public void RemoveDelegates() { }
+    /// <summary>Called whenever the match scene is left or restarted: an online match the player gave up tells the other side and closes its link.</summary>
+    public void RemoveDelegates()
+    {
+        if (IsFusionGame && onlineShots != null && OwnResult?.abortReason == AbortReason.GiveUp) onlineShots.GiveUp(this);
+    }
 
     // ---- application pause --------------------------------------------------------------------------
 

@@ -1,5 +1,6 @@
 namespace Pendrix.Game.Match.Controller;
 
+using Pendrix.Engine.Core;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Framework.Settings;
 using Pendrix.Game.Match.Session;
@@ -35,4 +36,29 @@ public partial class Game
 
     /// <summary>Clears the match statistics of every figure's player card.</summary>
     public void ResetPlayerResults() => Score.ResetPlayerResults();
+
+    /// <summary>
+    /// The opponent left an online match and the player takes the win: the own score reaches at least the
+    /// target and the opponent's stays at least two below it; the figures' point counts follow.
+    /// </summary>
+    public void SetGameWonAfterRemoteLeft()
+    {
+        int own = Math.Max(ScoreOwn, ScoreToWin);
+        SetOnlineDecision(own, Math.Max(0, Math.Min(ScoreOpponent, own - 2)));
+    }
+
+    /// <summary>The own connection was lost in a running online match: it counts as lost, nil to the target.</summary>
+    public void SetGameLostAfterDisconnect() => SetOnlineDecision(0, ScoreToWin);
+
+    void SetOnlineDecision(int own, int opponent)
+    {
+        if (OwnResult == null || OpponentResult == null) return;
+        OwnResult.Score = own;
+        OpponentResult.Score = opponent;
+        if (StickAt(0)?.player?.playerResult is { } ownPoints) ownPoints.points = own;
+        if (FirstStickOf(TeamSide.Team2)?.player?.playerResult is { } opponentPoints) opponentPoints.points = opponent;
+        lastShot = 0;
+        timerFusionTimeout = 0f;
+        Time.TimeScale = 1f;
+    }
 }

@@ -19,4 +19,16 @@ public interface IOnlineShots
 
     /// <summary>The opponent's figure strikes: the launch as the other side played it; false while its data have not arrived.</summary>
     bool RemoteShot(Stick who, out Vector3 from, out float x, out float z, out float time, out float power, out Ball.ShotType type, out bool netBall);
+
+    /// <summary>
+    /// A flight to the own figure ended with this call (a point, a fault or a let): the other side takes
+    /// it, so that both count the same plays. The side whose figure the ball flies to makes the call.
+    /// </summary>
+    void LocalCall(Game.PointState call);
+
+    /// <summary>The other side's call on a flight to the opponent's figure, in this side's teams; false while it has not arrived.</summary>
+    bool RemoteCall(out Game.PointState call);
+
+    /// <summary>The player gave the match up: the other side hears it, and the link closes.</summary>
+    void GiveUp(Game game);
 }

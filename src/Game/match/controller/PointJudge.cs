@@ -30,25 +30,25 @@ public sealed class PointJudge
         Stick hitter = game.StickAt(game.lastShot);
         Stick receiver = game.GetBall();
 
-        if ((game.ball.bounce == 1 && IsBallBounceOut(false)) || IsBallStuck())
+        // Online, the side whose figure the ball flies to judges how the flight ends; this side takes its call.
+        bool remoteJudges = game.IsFusionGame && game.onlineShots != null && receiver != null && receiver.KI != 0;
+        if (remoteJudges)
+        {
+            if (game.onlineShots.RemoteCall(out Game.PointState call)) TakeCall(call, hitter, receiver);
+            else CountFirstServe();
+        }
+        else if ((game.ball.bounce == 1 && IsBallBounceOut(false)) || IsBallStuck())
         {
             DecideError(hitter, receiver);
         }
         else if (game.ball.bounce == 1 && game.isShotService && game.ball.isNet)
         {
             // The serve clipped the net and landed in (an out serve was taken above).
-            game.point = Game.PointState.ServiceLet;
-            Stick server = hitter;
-            game.RaisePointCalled(new Game.PointCall(server?.teamSide ?? Game.TeamSide.NotSet, server?.player, Game.Translate("Service let"), false, false, null));
+            DecideLet(hitter);
         }
         else if (game.ball.bounce <= 1 && !IsBallLost())
         {
-            if (!game.isServiceCounted && game.ball.bounce == 1 && game.serviceNo == 1 && !IsBallBounceOut(false) && !game.ball.isNet)
-            {
-                game.isServiceCounted = true;
-                TeamResult serving = game.ResultOf(Game.ServingSide(game.lastService));
-                if (serving != null) serving.FirstServeCount++;
-            }
+            CountFirstServe();
         }
         else
         {
@@ -58,7 +58,32 @@ public sealed class PointJudge
         CorrectForNetCord(receiver);
 
         if (game.point == Game.PointState.NotSet) return;
+        if (!remoteJudges && game.IsFusionGame && game.onlineShots != null) game.onlineShots.LocalCall(game.point);
         OnPointDecided(receiver);
+    }
+
+    void CountFirstServe()
+    {
+        if (game.isServiceCounted || game.ball.bounce != 1 || game.serviceNo != 1 || IsBallBounceOut(false) || game.ball.isNet) return;
+        game.isServiceCounted = true;
+        TeamResult serving = game.ResultOf(Game.ServingSide(game.lastService));
+        if (serving != null) serving.FirstServeCount++;
+    }
+
+    void DecideLet(Stick server)
+    {
+        game.point = Game.PointState.ServiceLet;
+        game.RaisePointCalled(new Game.PointCall(server?.teamSide ?? Game.TeamSide.NotSet, server?.player, Game.Translate("Service let"), false, false, null));
+    }
+
+    /// <summary>The other side's call on the flight to its figure, booked as if judged here.</summary>
+    void TakeCall(Game.PointState call, Stick hitter, Stick receiver)
+    {
+        if (call == Game.PointState.ServiceLet) DecideLet(hitter);
+        else if (call == Game.PointState.ServiceFault || call == Game.PointFor(receiver.teamSide)) DecideError(hitter, receiver);
+        else DecideWinner(hitter);
+        // The counters follow this side's view; the call itself is the other side's.
+        game.point = call;
     }
 
     void DecideError(Stick hitter, Stick receiver)
@@ -95,9 +120,6 @@ public sealed class PointJudge
 
     void DecideWinner(Stick hitter)
     {
-        // Online, a ball that the remote player has to take is decided on the remote side.
-        if (game.IsFusionGame && IsRemoteReceiverPending()) return;
-
         game.isPointWinner = true;
         game.point = hitter != null ? Game.PointFor(hitter.teamSide) : Game.PointState.NotSet;
         if (game.point == Game.PointState.NotSet) return;
@@ -224,12 +246,6 @@ public sealed class PointJudge
         if (game.isShotService && !game.isPointWinner && !won) game.replayLastScore = false;
 
     }
-
-    /// <summary>
-    /// Online: the remote player is to take the ball and has not reported a miss yet. The networked
-    /// figure answers this; without it nothing is pending.
-    /// </summary>
-    bool IsRemoteReceiverPending() => false;
 
     // ---- ball tests ---------------------------------------------------------------------------------
 

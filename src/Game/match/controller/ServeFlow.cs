@@ -205,14 +205,15 @@ public sealed class ServeFlow
         if (type == Ball.ShotType.NotSet) type = Ball.ShotType.Service;
         if (game.IsFusionGame && game.onlineShots != null)
         {
-            // Online, the opponent's serve flies as the other side struck it (once its launch is here).
-            if (who.KI != 0 && game.onlineShots.RemoteShot(who, out Vector3 from, out float rx, out float rz, out float rl, out _, out Ball.ShotType rtype, out _))
+            // Online, the opponent's serve flies as the other side struck it: the strike waits for its launch.
+            if (who.KI != 0)
             {
+                if (!game.onlineShots.RemoteShot(who, out Vector3 from, out float rx, out float rz, out float rl, out _, out Ball.ShotType rtype, out _)) return;
                 game.ball.Transform.Position = from;
                 (x, z, l) = (rx, rz, rl);
                 if (rtype != Ball.ShotType.NotSet) type = rtype;
             }
-            else if (who.KI == 0) game.onlineShots.LocalShot(who, game.ball.Transform.Position, x, z, l, 0f, type, false);
+            else game.onlineShots.LocalShot(who, game.ball.Transform.Position, x, z, l, 0f, type, false);
         }
 
         game.ball.ShotTo(x, z, l, 0f, type, false, true);

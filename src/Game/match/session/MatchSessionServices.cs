@@ -70,6 +70,9 @@ public static class MatchSessionServices
     /// <summary>The id of the stadium chosen for the coming match; null when none is.</summary>
     public static Func<string> selectedStadiumId;
 
+    /// <summary>Makes a stadium id the chosen one for the coming match (a friends match plays on the creator's); an unknown id changes nothing.</summary>
+    public static Action<string> selectStadium;
+
     /// <summary>The court surface of a stadium id today; None for an unknown one.</summary>
     public static Func<string, StadiumConfiguration.CourtSurface> stadiumSurface;
 
@@ -118,6 +121,7 @@ public static class MatchSessionServices
         resetMultiplayerUserPic = null;
         stadiumScene = null;
         selectedStadiumId = null;
+        selectStadium = null;
         stadiumSurface = null;
         tutorialStepCompleted = null;
         currentMenuName = null;

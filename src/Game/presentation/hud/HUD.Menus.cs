@@ -241,6 +241,7 @@ public partial class HUD
     public void OnOpponentLeftContinue(Dialog dialog)
     {
         Click();
+        game?.SetGameWonAfterRemoteLeft();
         global?.Resume();
         Time.TimeScale = 1f;
     }

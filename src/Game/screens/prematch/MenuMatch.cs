@@ -76,6 +76,12 @@ public class MenuMatch : Menu
     /// <summary>The stadium scene a match configuration plays in: its stadium's scene, else the default stadium.</summary>
     public static Func<MatchConfiguration, string> sceneOf = DefaultSceneOf;
 
+    /// <summary>Both teams of the coming match exist (a friends match balances them here); null: nothing to do.</summary>
+    public static Action teamsBuilt;
+
+    /// <summary>The pre-match screen's back road (a friends match is stopped there); null: nothing to do.</summary>
+    public static Action backing;
+
     static string DefaultSceneOf(MatchConfiguration c) => c?.GetStadium() is { Length: > 0 } scene ? scene : StadiumScene.Name;
 
     static MenuMatch() => Pendrix.Engine.Core.EngineRuntime.Resetting += () => sceneOf = DefaultSceneOf;
@@ -251,6 +257,11 @@ public class MenuMatch : Menu
     void ApplyConfiguration(MatchConfiguration configuration)
     {
         TeamManager.Instance.BuildOpponentTeam(configuration);
+        if (teamsBuilt != null)
+        {
+            teamsBuilt();
+            labelTeamStrengthOwn?.SetValue(Strength(TeamManager.Instance.TeamOwn));
+        }
         WeatherManager.Instance.SetWeatherFromMatchConfig(configuration.Weather);
         SetOpponentInfo(configuration);
         SetSearching(false);
@@ -323,6 +334,7 @@ public class MenuMatch : Menu
     {
         if (!IsOpen) return;
         PrepareBack();
+        backing?.Invoke();
         phase = "Back";
         if (previousMenu != null && IsAlive(previousMenu)) base.Back();
         else if (MenuMatchResult.showMainMenu != null) MenuMatchResult.showMainMenu();

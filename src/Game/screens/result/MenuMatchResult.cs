@@ -195,10 +195,13 @@ public class MenuMatchResult : Menu
             Session.WriteDebugEvent("finish_match_error", new Dictionary<string, object> { ["Error"] = "invalid match ID", ["resultMatchID"] = r.MatchID });
             return;
         }
-        // An online match whose opponent has not reported yet: the same report goes again a second later.
-        if (r.OpponentReportPending == true && opponentPendingResends++ < MaxOpponentPendingResends)
+        // An online match whose opponent has not reported yet: the same report goes again a second later (wall
+        // clock: the service's wait is in its own time, and a fast headless run would use up the resends before it).
+        // A pending answer is never the result: with the resends spent it counts as a failed report.
+        if (r.OpponentReportPending == true)
         {
-            Invoke(ExecuteFinishMatch, 1f);
+            if (opponentPendingResends++ < MaxOpponentPendingResends) StartRoutine(ResendAfterPause());
+            else ReExecuteFinishMatchOnConditions(null, false);
             return;
         }
         // The stadium's own report may have been accepted already: the server answered the same match again.
@@ -211,6 +214,18 @@ public class MenuMatchResult : Menu
             if (r.RankEvaluation is { RankUp: true } rankUp) ScreenRanks.Current.AddRankUp(rankUp);
         }
         SetMatchResult(r);
+    }
+
+    /// <summary>The service has answered: the pause before the next send is no wait for an answer, so the screen's give-up clock stands still.</summary>
+    IEnumerator ResendAfterPause()
+    {
+        IEnumerator pause = MatchManager.Pause(1f);
+        while (pause.MoveNext())
+        {
+            timeWaitingServerResponse = 0f;
+            yield return pause.Current;
+        }
+        if (IsAlive(this) && finishMatchResult == null) ExecuteFinishMatch();
     }
 
     void OnFinishMatchError(MatchSessionError error)
@@ -452,10 +467,14 @@ public class MenuMatchResult : Menu
         if (IsMenuValid(true)) BackToMainMenu(false);
     }
 
+    /// <summary>The screen closes (a friends match puts the own team's levels back); null: nothing to do.</summary>
+    public static Action closing;
+
     public override void OnMenuClosing()
     {
         base.OnMenuClosing();
         StopTasks();
+        closing?.Invoke();
     }
 
     public override void OnMenuClosed()

@@ -1,0 +1,408 @@
+using System.Numerics;
+using Pendrix.Engine.UI;
+
+namespace Pendrix.Game.Online;
+
+using Pendrix.Engine.Core;
+using Pendrix.Engine.UI.Controls;
+using Pendrix.Game.Account;
+using Pendrix.Game.Framework;
+using Pendrix.Game.Framework.Platform;
+using Pendrix.Game.Framework.Utilities;
+using Pendrix.Game.Screens.Match;
+using Pendrix.Game.Screens.Options;
+using Pendrix.Game.Ui.Menu;
+using Pendrix.Game.Ui.Style;
+using Pendrix.Game.Presentation.Hud;
+
+/// <summary>
+/// Where a friends match is arranged. The creator taps Create, gets a game code to pass on and waits for
+/// the friend; the joiner taps Join, types or pastes the code and taps Join Game. Both see the connection
+/// status and, while waiting, the time left; two exclusive buttons choose balanced teams or real strength
+/// until the exchange begins. Once both records are exchanged the pre-match screen takes over.
+/// </summary>
+public sealed class MenuPlayWithFriends : Menu
+{
+    public const string MenuName = "MenuPlayWithFriends";
+
+    public enum State { CreateOrJoin = 0, SelectStadium = 1, WaitFriend = 2, JoinGame = 3 }
+
+    public GameObject panelCreateOrJoin, panelWaitFriend, panelJoinGame;
+    public Text labelGameCodeWaitFriend, labelStatusWaitFriend, labelStatusJoinGame, labelGameCodeJoinGame, labelTapToCopy, labelWaitTime, labelAskGameCode, labelStadium;
+    public Button buttonCreate, buttonJoin, buttonJoinGame, buttonCopy, buttonPaste, buttonBack;
+    public InputField inputFieldGameCode;
+    public ButtonBalance buttonBalance, buttonRealStrength;
+    public GameObject timeFrame;
+    public State state;
+    public bool isConnecting;
+
+    /// <summary>Opens the pre-match screen once both friends have exchanged their records.</summary>
+    public Action showPreMatch;
+    /// <summary>With the automatic player: the code the creator hands out in place of a drawn one.</summary>
+    public static Func<string> autoplayCode;
+
+    float copiedFor = -1f;
+
+    static PlayWithFriendsManager Service => PlayWithFriendsManager.Instance;
+
+    static string Translate(string english) => MenuPause.Translate(english);
+
+    static void Click() => (GameEngineAudio.Instantiated() ? GameEngineAudio.Instance : null)?.Click(false);
+
+    public override void OnMenuOpen()
+    {
+        base.OnMenuOpen();
+        labelAskGameCode?.SetValue(Translate("Ask your friend for a Game Code"));
+        if (state == State.SelectStadium) state = State.WaitFriend;
+        else ResetProgress(false);
+        ApplyStateToUI();
+        ShowTapToCopy();
+        Service.IsPlayWithFriendsActive = true;
+    }
+
+    public override void OnReloginRequested()
+    {
+        base.OnReloginRequested();
+        Service.StopPlayWithFriends(false);
+        if (Screens.Registry.MenuManager.Current?.menuLoading is { } login) menuManager?.ShowMenu(login, null);
+    }
+
+    public void ApplyStateToUI()
+    {
+        panelCreateOrJoin?.SetActive(state is State.CreateOrJoin or State.SelectStadium);
+        panelWaitFriend?.SetActive(state == State.WaitFriend);
+        panelJoinGame?.SetActive(state == State.JoinGame);
+        if (state == State.WaitFriend) SetBalanceButtonsInteractable(!Service.IsExchangingData);
+        if (state == State.JoinGame) UpdateJoinButton();
+        GameObject first = state switch
+        {
+            State.WaitFriend => buttonBalance?.button?.GameObject,
+            State.JoinGame => inputFieldGameCode?.GameObject,
+            _ => buttonCreate?.GameObject,
+        };
+        if (first != null && IsOpen && GameEngineInput.Instantiated()) GameEngineInput.Instance.Select(first, false);
+    }
+
+    // ---- create and join ---------------------------------------------------------------------------------
+
+    public void OnCreateClicked()
+    {
+        Click();
+        Service.IsCreator = true;
+        SetGameCode();
+        // The creator plays on the stadium it has chosen; the joiner gets it with the creator's record.
+        Service.StadiumId = Match.Session.MatchSessionServices.selectedStadiumId?.Invoke() ?? string.Empty;
+        labelStadium?.SetValue(string.IsNullOrEmpty(Service.StadiumId) ? string.Empty : Translate("Stadium") + ": " + Service.StadiumId);
+        state = State.WaitFriend;
+        StartGame();
+    }
+
+    public void OnJoinClicked()
+    {
+        Click();
+        Service.IsCreator = false;
+        inputFieldGameCode.Interactable = true;
+        state = State.JoinGame;
+        ApplyStateToUI();
+    }
+
+    public void SetGameCode()
+    {
+        string code = autoplayCode?.Invoke() ?? Service.CreateGameCode();
+        Service.GameCode = code;
+        labelGameCodeWaitFriend?.SetValue(code);
+    }
+
+    /// <summary>Every change of the field: upper case, kept as the service's code.</summary>
+    public void OnJoinGameCodeChanged(string text)
+    {
+        string code = (text ?? string.Empty).ToUpperInvariant();
+        Service.GameCode = code;
+        if (inputFieldGameCode != null && inputFieldGameCode.Text != code) inputFieldGameCode.Text = code;
+        UpdateJoinButton();
+    }
+
+    public void UpdateJoinButton()
+    {
+        if (buttonJoinGame != null) buttonJoinGame.Interactable = !isConnecting && Service.IsGameCodeValid();
+    }
+
+    public void OnCodePasteClicked()
+    {
+        Click();
+        string pasted;
+        try
+        {
+            pasted = (Application.Clipboard ?? string.Empty).Trim().ToUpperInvariant();
+        }
+        catch (Exception e)
+        {
+            Log.Warning("Play with friends: the clipboard could not be read: " + e.Message);
+            return;
+        }
+        // An invalid code changes nothing.
+        if (!Service.IsGameCodeValid(pasted)) return;
+        Service.GameCode = pasted;
+        if (inputFieldGameCode != null) inputFieldGameCode.Text = pasted;
+        ApplyStateToUI();
+    }
+
+    public void OnJoinGameClicked()
+    {
+        Click();
+        if (!Service.IsGameCodeValid(inputFieldGameCode?.Text?.ToUpperInvariant())) return;
+        inputFieldGameCode.Interactable = false;
+        StartGame();
+        ApplyStateToUI();
+    }
+
+    public void OnCodeCopyClicked()
+    {
+        Click();
+        Application.Clipboard = labelGameCodeWaitFriend?.Value ?? string.Empty;
+        labelTapToCopy?.SetValue(Translate("Game Code copied!"));
+        copiedFor = 0f;
+    }
+
+    public void ShowTapToCopy()
+    {
+        copiedFor = -1f;
+        labelTapToCopy?.SetValue(Translate("Tap the code to copy it"));
+    }
+
+    // ---- the connection ------------------------------------------------------------------------------
+
+    public void StartGame()
+    {
+        isConnecting = true;
+        Service.StartPlayWithFriends(OnStartGameTimer, OnStartGameError, OnFusionStartSuccess);
+        ShowStatus("Connecting...");
+        ApplyStateToUI();
+    }
+
+    public void StopConnection()
+    {
+        Service.StopPlayWithFriends(false);
+        isConnecting = false;
+    }
+
+    public void ShowStatus(string english)
+    {
+        string text = Translate(english);
+        labelStatusWaitFriend?.SetValue(text);
+        labelStatusJoinGame?.SetValue(text);
+    }
+
+    public void OnStartGameTimer(int seconds)
+    {
+        ShowStatus("Waiting for friend...");
+        labelWaitTime?.SetValue(GameEngineMisc.SecondsToRemainingTimeStringShortNoSeparators(seconds, Translate("Now")));
+        timeFrame?.SetActive(true);
+    }
+
+    public void OnFusionStartSuccess()
+    {
+        Service.IsPlayWithFriendsActive = true;
+        Service.ExchangeData(OnStartGameError, OnDataExchangeSuccess);
+        SetBalanceButtonsInteractable(false);
+    }
+
+    public void OnDataExchangeSuccess()
+    {
+        isConnecting = false;
+        Service.BalancePlayerStrength = buttonBalance?.IsSelected() ?? false;
+        if (Service.HasCreatorInExchangeData())
+        {
+            Log.Info($"Play with friends: both friends exchanged their records in session {Service.GameCode}");
+            showPreMatch?.Invoke();
+            return;
+        }
+        Service.StopPlayWithFriends(false);
+        ShowStatus("Game Codes do not match, please try again");
+    }
+
+    public void OnStartGameError(string error)
+    {
+        Log.Info("Play with friends: " + error);
+        ShowStatus(error);
+        Exit();
+    }
+
+    // ---- balance -------------------------------------------------------------------------------------
+
+    public void SetButtonsBalanced(bool balanced)
+    {
+        buttonBalance?.Select(balanced);
+        buttonRealStrength?.Select(!balanced);
+        Service.BalancePlayerStrength = balanced;
+    }
+
+    public void OnButtonBalanceClicked()
+    {
+        Click();
+        SwitchBalanceButtons();
+    }
+
+    public void OnButtonRealStrengthClicked() => OnButtonBalanceClicked();
+
+    public void SwitchBalanceButtons() => SetButtonsBalanced(!(buttonBalance?.IsSelected() ?? false));
+
+    public void SetBalanceButtonsInteractable(bool interactable)
+    {
+        if (buttonBalance?.button != null) buttonBalance.button.Interactable = interactable;
+        if (buttonRealStrength?.button != null) buttonRealStrength.button.Interactable = interactable;
+    }
+
+    // ---- reset and leaving ---------------------------------------------------------------------------
+
+    public void ResetProgress(bool resetState)
+    {
+        if (resetState) state = State.CreateOrJoin;
+        StopConnection();
+        Service.GameCode = string.Empty;
+        if (inputFieldGameCode != null)
+        {
+            inputFieldGameCode.Text = string.Empty;
+            inputFieldGameCode.Interactable = true;
+        }
+        labelStatusWaitFriend?.SetValue(string.Empty);
+        labelStatusJoinGame?.SetValue(string.Empty);
+        labelGameCodeWaitFriend?.SetValue(string.Empty);
+        labelStadium?.SetValue(string.Empty);
+        timeFrame?.SetActive(false);
+        SetButtonsBalanced(false);
+    }
+
+    public void ResetState()
+    {
+        state = State.CreateOrJoin;
+        ApplyStateToUI();
+    }
+
+    public void OnBackClicked()
+    {
+        Click();
+        Exit();
+    }
+
+    public void Exit()
+    {
+        state = State.CreateOrJoin;
+        isConnecting = false;
+        Service.StopPlayWithFriends(true);
+        if (previousMenu != null && IsAlive(previousMenu)) Back();
+    }
+
+    protected override void OnFrame()
+    {
+        base.OnFrame();
+        if (!IsOpen || copiedFor < 0f) return;
+        copiedFor += Time.UnscaledDeltaTime;
+        if (copiedFor >= 3f) ShowTapToCopy();
+    }
+
+    protected override void OnApplicationPaused(bool paused)
+    {
+        // Back from the background after a drop: the same code is tried again.
+        if (paused || !IsOpen || !Service.InitiatedFusionStart || !Service.IsGameCodeValid()) return;
+        GameEngineFusion fusion = GameEngineFusion.Instance;
+        if (fusion.state is not (GameEngineFusion.State.Disconnected or GameEngineFusion.State.Disconnecting)) return;
+        string code = Service.GameCode;
+        StopConnection();
+        Service.GameCode = code;
+        StartGame();
+    }
+
+    // ---- layout --------------------------------------------------------------------------------------
+
+    public static MenuPlayWithFriends Build(Transform parent)
+    {
+        MenuPlayWithFriends menu = Kit.CreateMenu<MenuPlayWithFriends>(MenuName, parent);
+        Transform root = menu.Transform;
+        Kit.Fill("Background", root, Palette.Background);
+        Text title = Kit.Line("Title", root, Translate("Play with Friends"), TypeSize.ScreenTitle, Palette.Text, TextAnchor.MiddleCenter, bold: true);
+        Kit.Place(title.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -80), new Vector2(1200, 80));
+
+        // Create or join.
+        Image choose = Kit.Panel("PanelCreateOrJoin", root, new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(900, 420));
+        menu.panelCreateOrJoin = choose.GameObject;
+        RectTransform chooseStack = Kit.Stack("Stack", choose.Transform, 700);
+        Kit.Paragraph("Hint", chooseStack, Translate("Create a game and give your friend its code, or join your friend's game."), LabelStyle.Body, 100);
+        menu.buttonCreate = Kit.PrimaryButton("ButtonCreate", chooseStack, Translate("Create"), 520).Button;
+        menu.buttonCreate.OnClick.AddListener(menu.OnCreateClicked);
+        menu.buttonJoin = Kit.SecondaryButton("ButtonJoin", chooseStack, Translate("Join"), 520).Button;
+        menu.buttonJoin.OnClick.AddListener(menu.OnJoinClicked);
+
+        // Waiting for the friend (the creator).
+        Image wait = Kit.Panel("PanelWaitFriend", root, new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(900, 640));
+        menu.panelWaitFriend = wait.GameObject;
+        RectTransform waitStack = Kit.Stack("Stack", wait.Transform, 760);
+        ButtonParts code = Kit.SecondaryButton("ButtonCode", waitStack, string.Empty, 520);
+        menu.buttonCopy = code.Button;
+        menu.labelGameCodeWaitFriend = code.Caption;
+        menu.buttonCopy.OnClick.AddListener(menu.OnCodeCopyClicked);
+        menu.labelTapToCopy = Kit.Paragraph("TapToCopy", waitStack, string.Empty, LabelStyle.Small, 40);
+        menu.labelStadium = Kit.Paragraph("Stadium", waitStack, string.Empty, LabelStyle.Small, 40);
+        menu.labelStatusWaitFriend = Kit.Paragraph("Status", waitStack, string.Empty, LabelStyle.Body, 50);
+        RectTransform frame = Kit.ButtonRow("TimeFrame", waitStack, 50);
+        menu.timeFrame = frame.GameObject;
+        menu.labelWaitTime = Kit.Label("WaitTime", frame, string.Empty, LabelStyle.Number);
+        RectTransform balanceRow = Kit.ButtonRow("Balance", waitStack);
+        menu.buttonBalance = ButtonBalance.Build("ButtonBalance", balanceRow, Translate("Balanced teams"));
+        menu.buttonBalance.button.OnClick.AddListener(menu.OnButtonBalanceClicked);
+        menu.buttonRealStrength = ButtonBalance.Build("ButtonRealStrength", balanceRow, Translate("Real strength"));
+        menu.buttonRealStrength.button.OnClick.AddListener(menu.OnButtonRealStrengthClicked);
+
+        // Joining by a code.
+        Image join = Kit.Panel("PanelJoinGame", root, new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(900, 560));
+        menu.panelJoinGame = join.GameObject;
+        RectTransform joinStack = Kit.Stack("Stack", join.Transform, 700);
+        menu.labelAskGameCode = Kit.Paragraph("AskGameCode", joinStack, string.Empty, LabelStyle.Body, 50);
+        menu.labelGameCodeJoinGame = Kit.Paragraph("GameCodeLabel", joinStack, Translate("Game Code"), LabelStyle.Small, 36);
+        RectTransform fieldRow = Kit.ButtonRow("Field", joinStack);
+        menu.inputFieldGameCode = OptionRows.TextField(fieldRow, "InputGameCode", menu.OnJoinGameCodeChanged);
+        menu.inputFieldGameCode.CharacterLimit = 32;
+        menu.inputFieldGameCode.OnEndEdit.AddListener(menu.OnJoinGameCodeChanged);
+        menu.buttonPaste = Kit.SecondaryButton("ButtonPaste", joinStack, Translate("Paste"), 520).Button;
+        menu.buttonPaste.OnClick.AddListener(menu.OnCodePasteClicked);
+        menu.buttonJoinGame = Kit.PrimaryButton("ButtonJoinGame", joinStack, Translate("Join Game"), 520).Button;
+        menu.buttonJoinGame.OnClick.AddListener(menu.OnJoinGameClicked);
+        menu.labelStatusJoinGame = Kit.Paragraph("Status", joinStack, string.Empty, LabelStyle.Body, 50);
+
+        ButtonParts back = Kit.WithBackKey(Kit.SecondaryButton("ButtonBack", root, Translate("Back"), 240, "UICancel"));
+        Kit.Place(back.Rect, new Vector2(0f, 1f), new Vector2(168, -64), new Vector2(240, Shape.SecondaryButtonHeight));
+        back.Button.OnClick.AddListener(menu.OnBackClicked);
+        menu.buttonBack = back.Button;
+        Kit.Navigation(menu, menu.buttonCreate);
+        menu.panelWaitFriend.SetActive(false);
+        menu.panelJoinGame.SetActive(false);
+        return menu;
+    }
+}
+
+/// <summary>One of the two exclusive balance buttons: an outline and a check mark show the selected one.</summary>
+public sealed class ButtonBalance : Behaviour
+{
+    public Button button;
+    public Image imageOutline, imageCheckMark;
+
+    public void Select(bool select)
+    {
+        imageOutline?.GameObject.SetActive(select);
+        imageCheckMark?.GameObject.SetActive(select);
+    }
+
+    public bool IsSelected() => imageOutline != null && imageOutline.GameObject.ActiveSelf;
+
+    public static ButtonBalance Build(string name, Transform parent, string caption)
+    {
+        ButtonParts parts = Kit.SecondaryButton(name, parent, caption, 340);
+        ButtonBalance b = parts.Button.GameObject.AddComponent<ButtonBalance>();
+        b.button = parts.Button;
+        b.imageOutline = Kit.Outline(parts.Button.Transform, Palette.Primary, 4);
+        b.imageCheckMark = Kit.Icon("Check", parts.Button.Transform, "check", Palette.Positive, 32);
+        Kit.Place(b.imageCheckMark, new Vector2(1f, 0.5f), new Vector2(-30, 0), new Vector2(32, 32));
+        b.Select(false);
+        return b;
+    }
+}
