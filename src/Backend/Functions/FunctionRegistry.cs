@@ -48,6 +48,8 @@ public sealed class FunctionRegistry
         Avatars.AvatarFunctions.Register(r);
         Seasons.SeasonFunctions.Register(r);
         Stamina.StaminaFunctions.Register(r);
+        PiggyBank.PiggyBankFunctions.Register(r);
+        Promotions.PromotionFunctions.Register(r);
         return r;
     }
 

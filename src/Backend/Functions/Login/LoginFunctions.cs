@@ -77,6 +77,9 @@ public static partial class LoginFunctions
             },
         };
         if (!JToken.DeepEquals(c.GetReadOnly("Location"), location)) c.SetReadOnly("Location", location);
+        // The promotions and the piggy bank the player may see now, read with the rest of the user data.
+        Promotions.PromotionFunctions.Refresh(c);
+        PiggyBank.PiggyBankFunctions.Ensure(c);
 
         return new PlayerLoginResult
         {

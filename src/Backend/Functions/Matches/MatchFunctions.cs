@@ -327,6 +327,8 @@ public static class MatchFunctions
         if (Stamina.StaminaRules.SpendOnMatch(c) is { Count: > 0 } tired) c.Result["UpdatePlayers"] = new JObject { ["Players"] = new JArray(tired) };
         CountGame(c, win, answer);
         Missions.MissionProgress.OnMatchFinished(c, win, own);
+        PiggyBank.PiggyBankFunctions.OnMatchFinished(c, win);
+        Promotions.PromotionFunctions.Refresh(c);
         CompleteMatchTutorialStep(c, answer);
         UnlockEasterEggs(c, request.EasterEggs);
         return answer;
