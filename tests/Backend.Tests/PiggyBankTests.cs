@@ -49,14 +49,14 @@ public class PiggyBankTests
         var player = await LoggedIn(b);
         var bank = await Bank(player);
         Assert.Equal(0, (int)bank["Points"]);
-        Assert.Equal(60, (int)bank["PointsRequired"]);
+        Assert.Equal(50, (int)bank["PointsRequired"]);
 
         // A win adds 40, a loss 25; the points stop at the requirement and the full bank starts its expiry.
         var won = await Finish(b, player, 6, 2);
         Assert.Equal(40, (int)won["UpdatePiggyBank"]["Points"]);
         await Refused(player, "PiggyBankRedeem", new JObject { ["PurchaseID"] = "p0" }, "not full");
         var lost = await Finish(b, player, 3, 6);
-        Assert.Equal(60, (int)lost["UpdatePiggyBank"]["Points"]);
+        Assert.Equal(50, (int)lost["UpdatePiggyBank"]["Points"]);
         Assert.NotNull((string)lost["UpdatePiggyBank"]["ExpireDate"]);
 
         // Full but not paid: refused, nothing changes.
