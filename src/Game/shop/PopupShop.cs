@@ -202,10 +202,18 @@ public sealed class PopupShop : Menu
         ((PanelShopPlayerDeal)Panel(TabPlayerDeal)).onPurchase = (_, node) => BuyOffer(m.shops.PlayerDeal, node);
         ((PanelShopLegendaryPack)Panel(TabLegendary)).onPurchase = p => BuyOffer(m.shops.LegendaryPack, p.node);
         ((PanelShopAdsPack)Panel(TabAdsPack)).onPurchase = OpenAdsPack;
+        ((PanelShopPromotions)Panel(TabPromotions)).onSelected = (promo, node) =>
+        {
+            if (PanelShopPromotions.instantPurchase(promo) && node.shopItem != null) BuyOffer(promo, node);
+            else showPromotion?.Invoke(promo);
+        };
         ((Piggy.PanelShopPiggyBank)Panel(TabPiggyBank)).onPurchase = _ => BuyPiggyBank();
         ((Piggy.PanelShopPiggyBank)Panel(TabPiggyBank)).onSimulate = action => Piggy.PiggyBankManager.Instance.Simulate(action, _ => UpdateStore(), UpdateStore);
         PanelShopCurrencyPacks.isProductReadyForPurchase = id => GameEngineInAppPurchase.Instance.GetProductByIdentifier(id) != null && GameEngineInAppPurchase.isStoreAvailable;
     }
+
+    /// <summary>Opens a promotion's popup over the shop; filled by the promotions.</summary>
+    public static Action<Shop> showPromotion;
 
     /// <summary>Breaks the piggy bank; its packs burst out of the pig, after which the tab shows the next bank.</summary>
     public void BuyPiggyBank()
