@@ -102,7 +102,25 @@ public sealed class AutoplayPiggyBank : Behaviour
 
     void Hold(MenuManager m, string screen)
     {
+        // A promotion that popped up meanwhile is closed first: the picture is of the piggy bank.
+        if (m.CurrentMenu is Promotions.PopupPromotion promotion && promotion.IsOpened) promotion.OnBackClicked();
         if (step != 0 || m.CurrentMenu != m.MainMenu || !Bank.ShowInShop()) return;
+        step = 97;
+        // The last chance and the burst need a full bank (and the last chance one whose time ran out): the development service's test states.
+        if (screen is "LastChance" or "Explode")
+        {
+            Bank.Simulate(PiggyBankFunctions.SimulateComplete, _ =>
+            {
+                if (screen == "Explode") Show(screen);
+                else Bank.Simulate(PiggyBankFunctions.SimulateExpire, _ => Show(screen), () => Print("the bank could not expire"));
+            }, () => Print("the bank could not be filled"));
+            return;
+        }
+        Show(screen);
+    }
+
+    void Show(string screen)
+    {
         step = 98;
         Print("holding " + screen + " open: " + Describe());
         switch (screen)

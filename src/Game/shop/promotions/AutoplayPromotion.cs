@@ -38,6 +38,13 @@ public sealed class AutoplayPromotion : Behaviour
         MenuManager m = MenuManager.Current;
         if (m == null) return;
         string[] mode = Mode.Split(':');
+        if (step == 0 && mode[0] == "Hold" && m.CurrentMenu == m.MainMenu && !m.MainMenu.IsSpinnerActive()
+            && PromotionManager.Instance.GetPopupPromotions() is { Count: > 0 } listed)
+        {
+            // Screenshots need no automatic pop-up: the popup opens on the first listed page.
+            PromotionAccountFeature.ShowPromotion(listed[0], Pendrix.Game.Framework.Analytics.PromotionContext.MainMenu, Pendrix.Game.Framework.Analytics.PromotionImpressionType.Click, null);
+            return;
+        }
         if (step == 0)
         {
             if (m.CurrentMenu != Popup)

@@ -123,15 +123,15 @@ public abstract class PromotionTemplate : Behaviour
         Card card = CardManager.InstantiateCardForCardPackContent(content);
         if (card == null) return null;
         slot.GameObject.SetActive(true);
-        card.Transform.SetParent(slot, false);
+        // The card keeps its own size and scale; a node between slot and card fits it into the slot.
+        RectTransform scaler = Kit.Node("Scaler", slot);
+        card.Transform.SetParent(scaler, false);
         RectTransform rect = card.GetComponent<RectTransform>();
+        Vector2 own = rect != null && rect.SizeDelta.X > 1f && rect.SizeDelta.Y > 1f ? rect.SizeDelta : Kit.SmallCardSize;
         Vector2 size = slot.GameObject.GetComponent<PromotionCardSlot>().size;
-        if (rect != null)
-        {
-            rect.AnchoredPosition = Vector2.Zero;
-            float scale = Math.Min(size.X / Math.Max(1f, rect.SizeDelta.X), size.Y / Math.Max(1f, rect.SizeDelta.Y));
-            rect.LocalScale = new Vector3(scale, scale, 1f);
-        }
+        float scale = Math.Min(size.X / own.X, size.Y / own.Y);
+        scaler.LocalScale = new Vector3(scale, scale, 1f);
+        if (rect != null) rect.AnchoredPosition = Vector2.Zero;
         Button button = card.GameObject.GetComponent<Button>() ?? card.GameObject.GetComponentInChildren<Button>();
         if (button != null)
         {
@@ -220,12 +220,12 @@ public abstract class PromotionTemplate : Behaviour
         t.labelHeader = Kit.Label("LabelHeader", root, "", LabelStyle.ScreenTitle);
         Kit.Place(t.labelHeader.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -50), new Vector2(size.X - 200, 80));
         t.panelExpire = Kit.Box("PanelExpire", root, Palette.Pressed, Shape.SmallRadius);
-        Kit.Place(t.panelExpire.RectTransform, new Vector2(1f, 1f), new Vector2(-200, -40), new Vector2(320, 48));
+        Kit.Place(t.panelExpire.RectTransform, new Vector2(0f, 0f), new Vector2(170, 110), new Vector2(300, 48));
         t.labelExpire = Kit.Label("LabelExpire", t.panelExpire.Transform, "", LabelStyle.Number, Palette.Warning);
         t.labelExpire.RectTransform.Stretch();
         t.panelExpire.GameObject.SetActive(false);
         t.panelDebug = Kit.Box("PanelDebug", root, Palette.Pressed, Shape.SmallRadius);
-        Kit.Place(t.panelDebug.RectTransform, new Vector2(0f, 1f), new Vector2(150, -40), new Vector2(260, 60));
+        Kit.Place(t.panelDebug.RectTransform, new Vector2(0f, 0f), new Vector2(170, 40), new Vector2(300, 60));
         t.labelDebug = Kit.Label("LabelDebug", t.panelDebug.Transform, "", LabelStyle.Tiny, Palette.Muted);
         t.labelDebug.RectTransform.Stretch();
         t.promotionItems = new PromotionItem[Math.Max(1, t.ItemCount)];
