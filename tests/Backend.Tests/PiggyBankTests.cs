@@ -20,20 +20,9 @@ public class PiggyBankTests
         });
     }
 
-    /// <summary>A new player after the game's login call, which chooses the promotions and makes the first bank.</summary>
-    private static async Task<BackendClient> LoggedIn(TestBackend b, string deviceId = null)
-    {
-        var player = await b.PlayerAsync(deviceId);
-        await player.ResultAsync("PlayerLogin");
-        return player;
-    }
+    private static Task<BackendClient> LoggedIn(TestBackend b, string deviceId = null) => LoggedInPlayer.StartAsync(b, deviceId);
 
-    private static async Task Refused(BackendClient player, string function, JObject args, string reason)
-    {
-        var response = await player.CallAsync(function, args);
-        Assert.True(response.Error != null, function + " was accepted: " + response.ResponseData);
-        Assert.Contains(reason, response.Error.ErrorMessage);
-    }
+    private static Task Refused(BackendClient player, string function, JObject args, string reason) => LoggedInPlayer.RefusedAsync(player, function, args, reason);
 
     /// <summary>Pays the store for the bank's product the way the desktop store does: a signed receipt reported once.</summary>
     private static async Task PayStore(BackendClient player, string transaction)

@@ -11,20 +11,9 @@ public class PromotionTests
         (await player.GetCombinedDataAsync(null, new CombinedDataRequest { GetUserReadOnlyData = true })).UserReadOnlyData.TryGetValue("Promotions", out var r)
             ? (JArray)JObject.Parse(r.Value)["PromotionsActive"] : new JArray();
 
-    /// <summary>A new player after the game's login call, which chooses the promotions and makes the first bank.</summary>
-    private static async Task<BackendClient> LoggedIn(TestBackend b, string deviceId = null)
-    {
-        var player = await b.PlayerAsync(deviceId);
-        await player.ResultAsync("PlayerLogin");
-        return player;
-    }
+    private static Task<BackendClient> LoggedIn(TestBackend b, string deviceId = null) => LoggedInPlayer.StartAsync(b, deviceId);
 
-    private static async Task Refused(BackendClient player, string function, JObject args, string reason)
-    {
-        var response = await player.CallAsync(function, args);
-        Assert.True(response.Error != null, function + " was accepted: " + response.ResponseData);
-        Assert.Contains(reason, response.Error.ErrorMessage);
-    }
+    private static Task Refused(BackendClient player, string function, JObject args, string reason) => LoggedInPlayer.RefusedAsync(player, function, args, reason);
 
     private static JObject Buy(string store, string uid, string refId) => new() { ["Store"] = store, ["Shop"] = "STARTER OFFER", ["UID"] = uid, ["RefId"] = refId };
 

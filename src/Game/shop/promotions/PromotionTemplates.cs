@@ -172,9 +172,9 @@ public abstract class PromotionTemplate : Behaviour
     protected static RectTransform Area(string name, Transform parent, Vector2 anchor, Vector2 position, int slots, float height)
     {
         float cardWidth = height * Kit.SmallCardSize.X / Kit.SmallCardSize.Y;
-        RectTransform area = Kit.Place(Kit.Node(name, parent), anchor, position, new Vector2(slots * (cardWidth + 12), height));
+        RectTransform area = Kit.Place(Kit.Node(name, parent), anchor, position, new Vector2(slots * (cardWidth + 36), height));
         HorizontalLayoutGroup row = area.GameObject.AddComponent<HorizontalLayoutGroup>();
-        row.Spacing = 12;
+        row.Spacing = 36;
         row.ChildAlignment = TextAnchor.MiddleCenter;
         row.ChildControlWidth = row.ChildControlHeight = false;
         for (int i = 0; i < slots; i++)
@@ -248,8 +248,8 @@ public sealed class PromotionTemplateSingle : PromotionTemplate
 
     protected override void BuildLayout(RectTransform root, Vector2 size)
     {
-        contentTop = Area("ContentTop", root, new Vector2(0.5f, 0.5f), new Vector2(0, 150), 4, 190);
-        contentBottom = Area("ContentBottom", root, new Vector2(0.5f, 0.5f), new Vector2(0, -55), 4, 190);
+        contentTop = Area("ContentTop", root, new Vector2(0.5f, 0.5f), new Vector2(0, 175), 4, 170);
+        contentBottom = Area("ContentBottom", root, new Vector2(0.5f, 0.5f), new Vector2(0, -35), 4, 170);
         promotionItems[0] = PromotionItem.Build("PromotionItem", root, new Vector2(0.5f, 0f), new Vector2(0, 110));
     }
 }
@@ -276,8 +276,8 @@ public sealed class PromotionTemplateSingleDetailed : PromotionTemplate
     protected override void BuildLayout(RectTransform root, Vector2 size)
     {
         contentLeftSingle = Area("ContentLeftSingle", root, new Vector2(0.5f, 0.5f), new Vector2(-520, 60), 1, 260);
-        contentRightTop = Area("ContentRightTop", root, new Vector2(0.5f, 0.5f), new Vector2(260, 150), 4, 180);
-        contentRightBottom = Area("ContentRightBottom", root, new Vector2(0.5f, 0.5f), new Vector2(260, -45), 4, 180);
+        contentRightTop = Area("ContentRightTop", root, new Vector2(0.5f, 0.5f), new Vector2(300, 175), 4, 160);
+        contentRightBottom = Area("ContentRightBottom", root, new Vector2(0.5f, 0.5f), new Vector2(300, -75), 4, 160);
         detailedItemViews = new[] { DetailedView("DetailedItemView0", root, new Vector2(0.5f, 0.5f), new Vector2(-200, 60)) };
         promotionItems[0] = PromotionItem.Build("PromotionItem", root, new Vector2(0.5f, 0f), new Vector2(0, 110));
     }
@@ -300,8 +300,8 @@ public sealed class PromotionTemplateSingleDetailedCompare : PromotionTemplate
 
     protected override void BuildLayout(RectTransform root, Vector2 size)
     {
-        contentTop = new[] { Area("ContentTop", root, new Vector2(0.5f, 0.5f), new Vector2(260, 150), 6, 150) };
-        contentBottom = new[] { Area("ContentBottom", root, new Vector2(0.5f, 0.5f), new Vector2(260, -20), 6, 150) };
+        contentTop = new[] { Area("ContentTop", root, new Vector2(0.5f, 0.5f), new Vector2(220, 170), 6, 140) };
+        contentBottom = new[] { Area("ContentBottom", root, new Vector2(0.5f, 0.5f), new Vector2(220, -20), 6, 140) };
         detailedItemViews = new[]
         {
             DetailedView("DetailedItemView0", root, new Vector2(0.5f, 0.5f), new Vector2(-540, 150)),
@@ -334,9 +334,9 @@ public sealed class PromotionTemplateDoubleDetailed : PromotionTemplate
         for (int i = 0; i < 2; i++)
         {
             float x = i == 0 ? -390 : 390;
-            detailedItemViews[i] = DetailedView("DetailedItemView" + i, root, new Vector2(0.5f, 0.5f), new Vector2(x - 200, 60));
-            contentTop[i] = Area("ContentTop" + i, root, new Vector2(0.5f, 0.5f), new Vector2(x + 180, 150), 2, 170);
-            contentBottom[i] = Area("ContentBottom" + i, root, new Vector2(0.5f, 0.5f), new Vector2(x + 180, -30), 2, 170);
+            detailedItemViews[i] = DetailedView("DetailedItemView" + i, root, new Vector2(0.5f, 0.5f), new Vector2(x - 220, 75));
+            contentTop[i] = Area("ContentTop" + i, root, new Vector2(0.5f, 0.5f), new Vector2(x + 170, 170), 2, 150);
+            contentBottom[i] = Area("ContentBottom" + i, root, new Vector2(0.5f, 0.5f), new Vector2(x + 170, -20), 2, 150);
             promotionItems[i] = PromotionItem.Build("PromotionItem" + i, root, new Vector2(0.5f, 0f), new Vector2(x, 110));
         }
     }
@@ -357,7 +357,7 @@ public sealed class PromotionTemplateDoubleHorizontal : PromotionTemplate
         for (int i = 0; i < 2; i++)
         {
             float x = i == 0 ? -390 : 390;
-            contentRect[i] = Area("ContentRect" + i, root, new Vector2(0.5f, 0.5f), new Vector2(x, 60), 6, 130);
+            contentRect[i] = Area("ContentRect" + i, root, new Vector2(0.5f, 0.5f), new Vector2(x, 60), 6, 100);
             promotionItems[i] = PromotionItem.Build("PromotionItem" + i, root, new Vector2(0.5f, 0f), new Vector2(x, 110));
         }
     }
@@ -411,9 +411,9 @@ public sealed class PromotionTemplateDoubleVertical : PromotionTemplate
         for (int i = 0; i < 2; i++)
         {
             float x = i == 0 ? -390 : 390;
-            contentTop[i] = Area("ContentTop" + i, root, new Vector2(0.5f, 0.5f), new Vector2(x, 190), 2, 130);
-            contentMiddle[i] = Area("ContentMiddle" + i, root, new Vector2(0.5f, 0.5f), new Vector2(x, 50), 2, 130);
-            contentBottom[i] = Area("ContentBottom" + i, root, new Vector2(0.5f, 0.5f), new Vector2(x, -90), 2, 130);
+            contentTop[i] = Area("ContentTop" + i, root, new Vector2(0.5f, 0.5f), new Vector2(x, 215), 2, 120);
+            contentMiddle[i] = Area("ContentMiddle" + i, root, new Vector2(0.5f, 0.5f), new Vector2(x, 60), 2, 120);
+            contentBottom[i] = Area("ContentBottom" + i, root, new Vector2(0.5f, 0.5f), new Vector2(x, -95), 2, 120);
             promotionItems[i] = PromotionItem.Build("PromotionItem" + i, root, new Vector2(0.5f, 0f), new Vector2(x, 110));
         }
     }
