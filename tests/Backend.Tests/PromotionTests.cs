@@ -15,6 +15,15 @@ public class PromotionTests
 
     private static Task Refused(BackendClient player, string function, JObject args, string reason) => LoggedInPlayer.RefusedAsync(player, function, args, reason);
 
+    /// <summary>The seed's automatic promotion is for the test segment only: the player joins it and logs in again.</summary>
+    private static async Task<BackendClient> InTestSegment(TestBackend b)
+    {
+        string device = Guid.NewGuid().ToString();
+        var player = await LoggedIn(b, device);
+        await player.ResultAsync("SegmentsUpdateNovra", new JObject { ["Novra"] = new JObject { ["promotion_test"] = "auto" } });
+        return await LoggedIn(b, device);
+    }
+
     private static JObject Buy(string store, string uid, string refId) => new() { ["Store"] = store, ["Shop"] = "STARTER OFFER", ["UID"] = uid, ["RefId"] = refId };
 
     [StoreFact]
@@ -23,7 +32,9 @@ public class PromotionTests
         await using (var production = await TestBackend.StartAsync())
             Assert.Empty(await Active(await LoggedIn(production)));
         await using var b = await TestBackend.StartAsync(development: true);
-        var promotions = await Active(await LoggedIn(b));
+        // The automatic one is for its segment only.
+        Assert.DoesNotContain(await Active(await LoggedIn(b)), p => (string)p["Store"] == "PromoStarter");
+        var promotions = await Active(await InTestSegment(b));
         Assert.Equal(7, promotions.Count);
         var starter = (JObject)promotions.First(p => (string)p["Store"] == "PromoStarter");
         // The first rule pops up at once; the end time is the service's clock plus the duration.
@@ -37,6 +48,8 @@ public class PromotionTests
         await using var b = await TestBackend.StartAsync(development: true);
         string device = Guid.NewGuid().ToString();
         var player = await LoggedIn(b, device);
+        await player.ResultAsync("SegmentsUpdateNovra", new JObject { ["Novra"] = new JObject { ["promotion_test"] = "auto" } });
+        player = await LoggedIn(b, device);
         int coins = (await player.GetInventoryAsync()).VirtualCurrency["CN"];
         var first = await player.ResultAsync("ShopPurchase", Buy("PromoStarter", "starter_1", "r1"));
         Assert.True((bool)first["Success"]);
@@ -61,9 +74,10 @@ public class PromotionTests
         string device = Guid.NewGuid().ToString();
         var player = await LoggedIn(b, device);
         int coins = (await player.GetInventoryAsync()).VirtualCurrency["CN"];
+        Assert.Contains(await Active(player), p => (string)p["Store"] == "PromoDouble");
         b.Clock.Advance(TimeSpan.FromHours(73));
         player = await b.PlayerAsync(device);
-        await Refused(player, "ShopPurchase", Buy("PromoStarter", "starter_1", "r1"), "Unknown shop");
+        await Refused(player, "ShopPurchase", Buy("PromoDouble", "double_1", "r1"), "Unknown shop");
         Assert.Equal(coins, (await player.GetInventoryAsync()).VirtualCurrency["CN"]);
     }
 
@@ -71,7 +85,7 @@ public class PromotionTests
     public async Task PopupRulesRedeemsAndEventsAreTheServicesAndRefuseWhatIsNotThePlayers()
     {
         await using var b = await TestBackend.StartAsync(development: true);
-        var player = await LoggedIn(b);
+        var player = await InTestSegment(b);
         var popped = await player.ResultAsync("PromotionPopup", new JObject { ["Promotions"] = new JArray(new JObject { ["Store"] = "PromoStarter", ["SessionCountTotal"] = 3 }) });
         var rule = popped["Promotions"].Single()["PromotionPopup"];
         Assert.Equal(b.Clock.GetUtcNow().UtcDateTime.AddHours(24), (DateTime)rule["FrequencyNextPopup"]);

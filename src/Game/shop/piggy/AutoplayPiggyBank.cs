@@ -103,7 +103,7 @@ public sealed class AutoplayPiggyBank : Behaviour
     void Hold(MenuManager m, string screen)
     {
         // A promotion that popped up meanwhile is closed first: the picture is of the piggy bank.
-        if (m.CurrentMenu is Promotions.PopupPromotion promotion && promotion.IsOpened) promotion.OnBackClicked();
+        if (m.CurrentMenu is Promotions.PopupPromotion promotion) promotion.OnBackClicked();
         if (step != 0 || m.CurrentMenu != m.MainMenu || !Bank.ShowInShop()) return;
         step = 97;
         // The last chance and the burst need a full bank (and the last chance one whose time ran out): the development service's test states.

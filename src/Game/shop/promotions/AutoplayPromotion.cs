@@ -7,8 +7,8 @@ using Pendrix.Game.Screens.Registry;
 using Pendrix.Game.Ui.Menu;
 
 /// <summary>
-/// With the automatic test player and $PENDRIX_AUTOPLAY_PROMOTION set: "Buy" waits for the promotion that
-/// pops up by itself on the main menu, buys its first offer, then sends the same purchase again, which the
+/// With the automatic test player and $PENDRIX_AUTOPLAY_PROMOTION set: "Buy" joins the test segment of the
+/// seed's automatic promotion, waits for it to pop up by itself on the main menu (after the next match), buys its first offer, then sends the same purchase again, which the
 /// server must refuse, and closes the popup; "Hold:N" keeps the popup open on its page N (from 0) for
 /// screenshots. Every step prints one "AutoPlay promotion:" line.
 /// </summary>
@@ -18,13 +18,18 @@ public sealed class AutoplayPromotion : Behaviour
     static bool Active => Mode != null && (GameEngineServices.autoplay?.IsActive ?? false);
     static void Print(string line) => Console.WriteLine("AutoPlay promotion: " + line);
 
+    /// <summary>The segment that the seed's automatic promotion asks for.</summary>
+    public const string TestSegment = "promotion_test";
+
     int step;
+    bool segmentSent;
     float wait, waited;
     int coins;
     ShopItem bought;
     Promotion promo;
 
-    public bool Busy => Active && step < 99;
+    /// <summary>PLAY waits once the promotion's road began (and while a held page shows), not while the match that brings it is still to come.</summary>
+    public bool Busy => Active && (step is > 0 and < 99 || Mode.StartsWith("Hold", StringComparison.Ordinal) && step < 99);
 
     static PopupPromotion Popup => PromotionAccountFeature.popup;
 
@@ -38,6 +43,14 @@ public sealed class AutoplayPromotion : Behaviour
         MenuManager m = MenuManager.Current;
         if (m == null) return;
         string[] mode = Mode.Split(':');
+        if (!segmentSent && mode[0] == "Buy" && PlayerAccount.Instantiated() && PlayerAccount.Instance.IsUserLoggedIn())
+        {
+            // The seed's automatic promotion is only for players of this test segment (so it greets no other run); the service adds it after the next match.
+            segmentSent = true;
+            PlayerAccount.Instance.Execute(Pendrix.Contract.Account.AccountContract.SegmentsUpdateNovra,
+                new Pendrix.Contract.Account.SegmentsUpdateNovraRequest { Novra = new Dictionary<string, string> { [TestSegment] = "auto" } },
+                _ => Print("joined the segment " + TestSegment), e => Print("the segment was refused: " + e?.errorMessage));
+        }
         if (step == 0 && mode[0] == "Hold" && m.CurrentMenu == m.MainMenu && !m.MainMenu.IsSpinnerActive()
             && PromotionManager.Instance.GetPopupPromotions() is { Count: > 0 } listed)
         {
@@ -49,9 +62,9 @@ public sealed class AutoplayPromotion : Behaviour
         {
             if (m.CurrentMenu != Popup)
             {
-                if (waited > 60f)
+                if (waited > 400f)
                 {
-                    Print("no promotion popped up within 60 s");
+                    Print("no promotion popped up within 400 s");
                     step = 99;
                 }
                 return;
