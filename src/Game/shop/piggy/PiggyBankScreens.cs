@@ -250,7 +250,7 @@ public sealed class PopupPiggyBankPoints : Menu
         foreach (var (subType, points) in PlayerAccount.titleData?.PiggyBank?.PackPoints ?? new Dictionary<string, int>())
         {
             if (packPicture(PictureId(subType)) is not { } picture) continue;
-            (Image row, _, _) = Kit.ListRow("Row_" + subType, panelPointsDescriptions, "      " + MenuManager.Translate(subType + " Pack"), "X" + points.ToString(CultureInfo.InvariantCulture));
+            (Image row, _, _) = Kit.ListRow("Row_" + subType, panelPointsDescriptions, "      " + MenuManager.Translate(subType) + " " + MenuManager.Translate("Pack"), "X" + points.ToString(CultureInfo.InvariantCulture));
             row.GameObject.AddComponent<LayoutElement>().PreferredHeight = 72;
             Image image = Kit.Box("ImagePack", row.Transform, Palette.Text, Shape.SmallRadius);
             image.Sprite = picture;

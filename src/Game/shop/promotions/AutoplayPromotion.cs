@@ -43,7 +43,7 @@ public sealed class AutoplayPromotion : Behaviour
         MenuManager m = MenuManager.Current;
         if (m == null) return;
         string[] mode = Mode.Split(':');
-        if (!segmentSent && mode[0] == "Buy" && PlayerAccount.Instantiated() && PlayerAccount.Instance.IsUserLoggedIn())
+        if (!segmentSent && mode[0] is "Buy" or "Join" && PlayerAccount.Instantiated() && PlayerAccount.Instance.IsUserLoggedIn())
         {
             // The seed's automatic promotion is only for players of this test segment (so it greets no other run); the service adds it after the next match.
             segmentSent = true;
@@ -51,6 +51,7 @@ public sealed class AutoplayPromotion : Behaviour
                 new Pendrix.Contract.Account.SegmentsUpdateNovraRequest { Novra = new Dictionary<string, string> { [TestSegment] = "auto" } },
                 _ => Print("joined the segment " + TestSegment), e => Print("the segment was refused: " + e?.errorMessage));
         }
+        if (mode[0] == "Join") return;
         if (step == 0 && mode[0] == "Hold" && m.CurrentMenu == m.MainMenu && !m.MainMenu.IsSpinnerActive()
             && PromotionManager.Instance.GetPopupPromotions() is { Count: > 0 } listed)
         {

@@ -175,7 +175,7 @@ public sealed class PopupPromotionNode : Behaviour
             return;
         }
         panel.GameObject.SetActive(true);
-        promotionTemplate.labelExpire.Value = string.Format(CultureInfo.InvariantCulture, MenuManager.Translate("{0}"), GameEngineMisc.SecondsToRemainingTimeStringShortNoSeparators(left, "Now"));
+        promotionTemplate.labelExpire.Value = GameEngineMisc.SecondsToRemainingTimeStringShortNoSeparators(left, MenuManager.Translate("Now"));
     }
 
     public void SetExpired()
