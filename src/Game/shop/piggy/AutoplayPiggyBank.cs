@@ -13,7 +13,7 @@ using Pendrix.Game.Ui.Menu;
 /// With the automatic test player and $PENDRIX_AUTOPLAY_PIGGY set, the main menu takes the piggy bank's
 /// road once the matches have filled the bank: "Break" opens the shop on the bank, confirms, pays in the
 /// store, lets the pig burst, collects its packs and then asks the server for a second redeem, which it
-/// must refuse; "Hold:Shop", "Hold:Points", "Hold:LastChance" and "Hold:Explode" keep that screen open
+/// must refuse; "Hold:Shop", "Hold:Points", "Hold:LastChance", "Hold:Explode" and "Hold:Pig" (the burst popup's pig, idling) keep that screen open
 /// (for screenshots). Every step prints one "AutoPlay piggy:" line.
 /// </summary>
 public sealed class AutoplayPiggyBank : Behaviour
@@ -107,11 +107,11 @@ public sealed class AutoplayPiggyBank : Behaviour
         if (step != 0 || m.CurrentMenu != m.MainMenu || !Bank.ShowInShop()) return;
         step = 97;
         // The last chance and the burst need a full bank (and the last chance one whose time ran out): the development service's test states.
-        if (screen is "LastChance" or "Explode")
+        if (screen is "LastChance" or "Explode" or "Pig")
         {
             Bank.Simulate(PiggyBankFunctions.SimulateComplete, _ =>
             {
-                if (screen == "Explode") Show(screen);
+                if (screen != "LastChance") Show(screen);
                 else Bank.Simulate(PiggyBankFunctions.SimulateExpire, _ => Show(screen), () => Print("the bank could not expire"));
             }, () => Print("the bank could not be filled"));
             return;
@@ -128,6 +128,11 @@ public sealed class AutoplayPiggyBank : Behaviour
             case "Points": PiggyBankScreens.ShowPoints(); break;
             case "LastChance": PiggyBankScreens.ShowLastChance(); break;
             case "Explode": PiggyBankScreens.ShowExplode(null); break;
+            case "Pig":
+                // The pig itself, idling instead of bursting.
+                PiggyBankScreens.explode.renderVolumePig.explode = false;
+                PiggyBankScreens.ShowExplode(null);
+                break;
             default: MenuMain.features.showShop?.Invoke(PopupShop.TabPiggyBank); break;
         }
     }

@@ -65,7 +65,9 @@ public sealed class PiggyBankContent : Behaviour
 
     public void UpdatePrice()
     {
-        if (Bank.GetPrice() is { } price) buttonPurchase.SetCurrency(price.Currency, price.Amount);
+        if (Bank.GetPrice() is not { } price) return;
+        if (price.Currency == "RM") buttonPurchase.SetText(PiggyBankPurchase.DollarText(price.Amount), null, true);
+        else buttonPurchase.SetCurrency(price.Currency, price.Amount);
     }
 
     /// <summary>The scale of each prize for that many rewards: 1 up to 2, down to 0.725 at 5, 0.666 at 6 down to 0.5 at 8.</summary>
@@ -74,7 +76,7 @@ public sealed class PiggyBankContent : Behaviour
         : Math.Clamp(1f + (count - 2) * (0.725f - 1f) / 3f, 0.725f, 1f);
 
     /// <summary>The rewards the row shows.</summary>
-    public static List<CardPackContent> ShownRewards(IEnumerable<CardPackContent> rewards) => rewards?.Where(r => r != null && r.IsAvailable(false)).ToList() ?? new();
+    public static List<CardPackContent> ShownRewards(IEnumerable<CardPackContent> rewards) => rewards?.Where(r => r != null && (r.Type == "Currency" || r.IsAvailable(false))).ToList() ?? new();
 
     public void UpdateRewards()
     {
@@ -136,7 +138,9 @@ public sealed class PiggyBankContent : Behaviour
         if (panelExpireTime == null) return;
         bool show = Bank.HasExpireDate();
         panelExpireTime.GameObject.SetActive(show);
-        if (show) labelExpireTime.Value = Translate("Ends in") + " " + GameEngineMisc.SecondsToRemainingTimeStringShortNoSeparators(Math.Max(0, Bank.GetTimeRemaining()), Translate("Expiring"));
+        if (!show) return;
+        int left = Bank.GetTimeRemaining();
+        labelExpireTime.Value = left <= 0 ? Translate("Expiring") : Translate("Ends in") + " " + GameEngineMisc.SecondsToRemainingTimeStringShortNoSeparators(left, Translate("Expiring"));
     }
 
     /// <summary>Development builds with the piggy bank's debug switch: fill a bank that is not full, let a full one expire.</summary>
@@ -208,8 +212,8 @@ public sealed class PiggyBankContent : Behaviour
         Kit.Place(view.buttonPurchase.GetComponent<RectTransform>(), new Vector2(1f, 1f), new Vector2(-220, -96), new Vector2(360, Shape.SecondaryButtonHeight));
         view.buttonPurchase.button.OnClick.AddListener(view.OnClicked);
         ScreenWidgets.Focusable(view.buttonPurchase.button);
-        ButtonParts info = Kit.SecondaryButton("ButtonInfo", root, Translate("Points per pack"), 320);
-        Kit.Place(info.Rect, new Vector2(0f, 0f), new Vector2(200, 40), info.Rect.SizeDelta);
+        ButtonParts info = Kit.SecondaryButton("ButtonInfo", root, Translate("Points per pack"), 420);
+        Kit.Place(info.Rect, new Vector2(0f, 0f), new Vector2(240, 40), info.Rect.SizeDelta);
         info.Button.OnClick.AddListener(view.OnInfoClicked);
         ScreenWidgets.Focusable(info.Button);
         view.buttonInfo = info.Button;

@@ -79,7 +79,9 @@ public sealed class PanelShopPiggyBank : PanelShop
     {
         PanelShopPiggyBank panel = PanelShop.Build<PanelShopPiggyBank>(parent, name, size, cell);
         panel.unchangeContent = true;
-        panel.piggyContent = PiggyBankContent.Build(panel.content, new Vector2(size.X, size.Y - 56));
+        // The view stands beside the tile grid, not in it: the grid would squeeze it into one tile.
+        panel.piggyContent = PiggyBankContent.Build(panel.rectTransform, new Vector2(size.X, size.Y - 56));
+        panel.piggyContent.GetComponent<RectTransform>().AnchoredPosition = new Vector2(0, -28);
         return panel;
     }
 }
@@ -249,12 +251,16 @@ public sealed class PopupPiggyBankPoints : Menu
         isSet = true;
         foreach (var (subType, points) in PlayerAccount.titleData?.PiggyBank?.PackPoints ?? new Dictionary<string, int>())
         {
-            if (packPicture(PictureId(subType)) is not { } picture) continue;
+            // This game draws packs without pictures of their own: a kind without one still gets its row, by name.
+            Sprite picture = packPicture(PictureId(subType));
             (Image row, _, _) = Kit.ListRow("Row_" + subType, panelPointsDescriptions, "      " + MenuManager.Translate(subType) + " " + MenuManager.Translate("Pack"), "X" + points.ToString(CultureInfo.InvariantCulture));
             row.GameObject.AddComponent<LayoutElement>().PreferredHeight = 72;
-            Image image = Kit.Box("ImagePack", row.Transform, Palette.Text, Shape.SmallRadius);
-            image.Sprite = picture;
-            Kit.Place(image.RectTransform, new Vector2(0f, 0.5f), new Vector2(40, 0), new Vector2(48, 60));
+            if (picture != null)
+            {
+                Image image = Kit.Box("ImagePack", row.Transform, Palette.Text, Shape.SmallRadius);
+                image.Sprite = picture;
+                Kit.Place(image.RectTransform, new Vector2(0f, 0.5f), new Vector2(40, 0), new Vector2(48, 60));
+            }
             rowsShown++;
         }
     }

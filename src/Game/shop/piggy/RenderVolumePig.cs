@@ -128,6 +128,7 @@ public sealed class RenderVolumePig : GameEngineRenderVolume
                 {
                     burst = true;
                     pig.GameObject.SetActive(false);
+                    if (rawImage != null) rawImage.GameObject.SetActive(false);
                     OnPiggyExploded();
                 }
                 break;

@@ -411,9 +411,9 @@ public sealed class PromotionTemplateDoubleVertical : PromotionTemplate
         for (int i = 0; i < 2; i++)
         {
             float x = i == 0 ? -390 : 390;
-            contentTop[i] = Area("ContentTop" + i, root, new Vector2(0.5f, 0.5f), new Vector2(x, 215), 2, 120);
-            contentMiddle[i] = Area("ContentMiddle" + i, root, new Vector2(0.5f, 0.5f), new Vector2(x, 60), 2, 120);
-            contentBottom[i] = Area("ContentBottom" + i, root, new Vector2(0.5f, 0.5f), new Vector2(x, -95), 2, 120);
+            contentTop[i] = Area("ContentTop" + i, root, new Vector2(0.5f, 0.5f), new Vector2(x, 240), 2, 100);
+            contentMiddle[i] = Area("ContentMiddle" + i, root, new Vector2(0.5f, 0.5f), new Vector2(x, 65), 2, 100);
+            contentBottom[i] = Area("ContentBottom" + i, root, new Vector2(0.5f, 0.5f), new Vector2(x, -110), 2, 100);
             promotionItems[i] = PromotionItem.Build("PromotionItem" + i, root, new Vector2(0.5f, 0f), new Vector2(x, 110));
         }
     }
