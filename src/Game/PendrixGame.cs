@@ -126,7 +126,7 @@ public static class PendrixGame
         Online.OnlineTemplates.Register();
         Items.AddDefinitionClasses();
         GameEngineItemRegistry.create = () => Items.Instance;
-        PlayerAccount.features = new IPlayerAccountFeature[] { new TutorialAccountFeature(), new ItemAccountFeature(), new TeamAccountFeature(), new SegmentsManager.AccountFeature(), new CompetitionsAccountFeature(), new Pendrix.Game.Competitions.Seasons.SeasonsAccountFeature(), new PackAccountFeature(), new MatchAccountFeature(), new Pendrix.Game.Features.Missions.MissionsAccountFeature(), new AdsAccountFeature(), new Pendrix.Game.Features.Matchthree.MatchThreeConnect.AccountFeature(), new Pendrix.Game.Features.Luckyshot.LuckyShotConnect.AccountFeature(), new Pendrix.Game.Features.Dailygames.DailyGamesConnect.AccountFeature(), new Pendrix.Game.Features.Challenges.CommunityChallengesConnect.AccountFeature() };
+        PlayerAccount.features = new IPlayerAccountFeature[] { new TutorialAccountFeature(), new ItemAccountFeature(), new TeamAccountFeature(), new SegmentsManager.AccountFeature(), new CompetitionsAccountFeature(), new Pendrix.Game.Competitions.Seasons.SeasonsAccountFeature(), new PackAccountFeature(), new MatchAccountFeature(), new Pendrix.Game.Features.Missions.MissionsAccountFeature(), new AdsAccountFeature(), new Pendrix.Game.Shop.Piggy.PiggyBankAccountFeature(), new Pendrix.Game.Shop.Promotions.PromotionAccountFeature(), new Pendrix.Game.Features.Matchthree.MatchThreeConnect.AccountFeature(), new Pendrix.Game.Features.Luckyshot.LuckyShotConnect.AccountFeature(), new Pendrix.Game.Features.Dailygames.DailyGamesConnect.AccountFeature(), new Pendrix.Game.Features.Challenges.CommunityChallengesConnect.AccountFeature() };
         Pendrix.Game.Features.Luckyshot.LuckyShotConnect.Connect();
         Pendrix.Game.Features.Matchthree.MatchThreeConnect.Connect();
         Pendrix.Game.Features.Dailygames.DailyGamesConnect.Connect();
@@ -150,6 +150,8 @@ public static class PendrixGame
         LeagueScreens.Connect();
         SeasonConnect.Connect();
         ShopAccountFeature.Connect();
+        Pendrix.Game.Shop.Piggy.PiggyBankAccountFeature.Connect();
+        Pendrix.Game.Shop.Promotions.PromotionAccountFeature.Connect();
         ScreenRanks.source = new ScreenRanksLink();
         Screens.Social.SocialScreens.Connect();
         StatusQueryLink.Connect();

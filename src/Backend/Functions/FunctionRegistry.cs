@@ -52,6 +52,8 @@ public sealed class FunctionRegistry
         Seasons.SeasonFunctions.Register(r);
         Stamina.StaminaFunctions.Register(r);
         Social.SocialFunctions.Register(r);
+        PiggyBank.PiggyBankFunctions.Register(r);
+        Promotions.PromotionFunctions.Register(r);
         return r;
     }
 

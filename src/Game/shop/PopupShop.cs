@@ -32,8 +32,8 @@ public sealed class PopupShop : Menu
 {
     public const string TabPromotions = "OFFERS", TabCardPacks = "PACKS", TabCoins = "COINS", TabGems = "GEMS", TabTickets = "TICKETS",
         TabDailyDeals = "DAILY DEALS", TabProgressive = "REWARDS", TabLegendaryMonday = "LEGENDARY DEAL", TabPlayerDeal = "PLAYER DEAL",
-        TabLegendary = "LEGENDARY", TabAdsPack = "ADS PACK";
-    public static readonly string[] Tabs = { TabPromotions, TabDailyDeals, TabLegendaryMonday, TabPlayerDeal, TabLegendary, TabCardPacks, TabProgressive, TabAdsPack, TabTickets, TabCoins, TabGems };
+        TabLegendary = "LEGENDARY", TabAdsPack = "ADS PACK", TabPiggyBank = "PIGGY BANK";
+    public static readonly string[] Tabs = { TabPromotions, TabPiggyBank, TabDailyDeals, TabLegendaryMonday, TabPlayerDeal, TabLegendary, TabCardPacks, TabProgressive, TabAdsPack, TabTickets, TabCoins, TabGems };
     public static readonly Vector2 PanelSize = new(1600, 940);
     static readonly Vector2 ContentSize = new(1520, 560), Cell = new(ShopNode.Width, 244f);
 
@@ -202,7 +202,32 @@ public sealed class PopupShop : Menu
         ((PanelShopPlayerDeal)Panel(TabPlayerDeal)).onPurchase = (_, node) => BuyOffer(m.shops.PlayerDeal, node);
         ((PanelShopLegendaryPack)Panel(TabLegendary)).onPurchase = p => BuyOffer(m.shops.LegendaryPack, p.node);
         ((PanelShopAdsPack)Panel(TabAdsPack)).onPurchase = OpenAdsPack;
+        ((PanelShopPromotions)Panel(TabPromotions)).onSelected = (promo, node) =>
+        {
+            if (PanelShopPromotions.instantPurchase(promo) && node.shopItem != null) BuyOffer(promo, node);
+            else showPromotion?.Invoke(promo);
+        };
+        ((Piggy.PanelShopPiggyBank)Panel(TabPiggyBank)).onPurchase = _ => BuyPiggyBank();
+        ((Piggy.PanelShopPiggyBank)Panel(TabPiggyBank)).onSimulate = action => Piggy.PiggyBankManager.Instance.Simulate(action, _ => UpdateStore(), UpdateStore);
         PanelShopCurrencyPacks.isProductReadyForPurchase = id => GameEngineInAppPurchase.Instance.GetProductByIdentifier(id) != null && GameEngineInAppPurchase.isStoreAvailable;
+    }
+
+    /// <summary>Opens a promotion's popup over the shop; filled by the promotions.</summary>
+    public static Action<Shop> showPromotion;
+
+    /// <summary>Breaks the piggy bank; its packs burst out of the pig, after which the tab shows the next bank.</summary>
+    public void BuyPiggyBank()
+    {
+        if (busy) return;
+        busy = true;
+        SetStatus("Purchasing");
+        Piggy.PiggyBankPurchase.Buy(this, Piggy.PiggyBankRedeemContext.Shop, ok =>
+        {
+            busy = false;
+            SetStatus(ok ? "Purchased" : "Purchase failed or cancelled");
+            if (ok && Piggy.PiggyBankManager.Instance.HasCardPacks()) Piggy.PiggyBankScreens.ShowExplode(UpdateStore);
+            else UpdateStore();
+        });
     }
 
     void OpenAdsPack(PanelShopAdsPack panel)
@@ -277,6 +302,7 @@ public sealed class PopupShop : Menu
             popup.panels[i] = Tabs[i] switch
             {
                 TabPromotions => Make<PanelShopPromotions>(Tabs[i]),
+                TabPiggyBank => Piggy.PanelShopPiggyBank.Build(contentRoot, Tabs[i], ContentSize, Cell),
                 TabCardPacks => Make<PanelShopCardPacks>(Tabs[i]),
                 TabCoins => Make<PanelShopCurrencyPacks>(Tabs[i]),
                 TabGems => Make<PanelShopCurrencyPacks>(Tabs[i]),

@@ -212,6 +212,12 @@ public sealed class ShopItemCustomData
     public bool HideProduction;
     public string Header;
     public string Discount;
+    /// <summary>A promotion's offer that leads somewhere instead of selling (its button shows the request's text).</summary>
+    public Pendrix.Game.Screens.Registry.RequestAction RequestAction;
+    /// <summary>At most this many of the pack's cards show on a promotion page.</summary>
+    public int? MaxItems;
+    /// <summary>False: a promotion's enlarged view shows no preview picture.</summary>
+    public bool? ShowPreview;
     /// <summary>What the offer delivers; its first entry decides the kind of tile.</summary>
     public CardPack CardPack;
 }

@@ -100,6 +100,34 @@ public sealed class MainMenuPopupQueueTests : IDisposable
         Assert.Empty(ScreenRanks.Current.PendingRankUps);
     }
 
+    [Fact]
+    public void A_request_or_rank_up_whose_popup_could_not_open_waits_for_the_next_pass()
+    {
+        MenuMain.popupSteps.piggyBankEligible = () => true;
+        MenuMain.features.showShop = _ => { }; // a shop that cannot open now
+        registry.RequestAction(Navigation("PiggyBank"));
+        main.HandlePossiblePopups();
+        Step(0.2);
+        Assert.Same(main, registry.CurrentMenu);
+        Assert.Equal("PiggyBank", registry.requestAction?.Parameters["Menu"]);
+
+        MenuMain.features.showShop = null; // the stand-in opens
+        main.HandlePossiblePopups();
+        Step(0.2);
+        Assert.Same(registry.popupPlaceholder, registry.CurrentMenu);
+        Assert.Null(registry.requestAction);
+        registry.popupPlaceholder.PopMenu();
+        Step(0.5);
+
+        // The rank-up popup is gone: the rank-up stays queued instead of being dropped.
+        ScreenRanks.Current.AddRankUp(RankUp(4));
+        Pendrix.Engine.Core.Behaviour.Destroy(registry.popupLevelUp.GameObject);
+        Step(0.1);
+        main.HandlePossiblePopups();
+        Step(0.2);
+        Assert.Equal(4, ScreenRanks.Current.PendingRankUps.Single().RankAfter);
+    }
+
     [Theory]
     [InlineData("PiggyBank", false, false)] // not eligible: consumed, and the pass goes on to the rank-up
     [InlineData("PiggyBank", true, true)]

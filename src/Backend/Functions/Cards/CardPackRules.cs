@@ -17,7 +17,7 @@ public static class CardPackRules
     public const string VictoryPacks = "VictoryPacks", PointPacks = "PointPacks", RankUp = "RankUp", Purchases = "Purchases";
 
     public static readonly string[] PackDocuments = { VictoryPacks, PointPacks, RankUp, Purchases, "Missions", "Achievements", "DailyRewards", "MatchThree", Contract.CommunityChallenges.CommunityChallengesContract.UserDataKey, Seasons.SeasonRules.Document,
-        Pendrix.Backend.Social.FacebookReward.Document };
+        Pendrix.Backend.Social.FacebookReward.Document, PiggyBank.PiggyBankFunctions.Key };
 
     /// <summary>Names of the equipment item types by number, as "ConsumableItemTypes" names them.</summary>
     private static readonly string[] ItemTypeNames =

@@ -59,6 +59,7 @@ public static class PackOpenFunctions
             statistics["PacksOpened"] = opened;
             c.SetReadOnly("Statistics", statistics);
             Missions.MissionProgress.OnPackOpened(c);
+            PiggyBank.PiggyBankFunctions.OnPackOpened(c, key, pack);
         }
         return new CardPackRedeemAnswer
         {

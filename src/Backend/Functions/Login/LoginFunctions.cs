@@ -83,6 +83,9 @@ public static partial class LoginFunctions
         if (!JToken.DeepEquals(facebook, prepared)) c.SetReadOnly(Pendrix.Backend.Social.FacebookReward.Document, prepared);
         Challenges.CommunityChallengeFunctions.OnLogin(c);
         DailyGames.DailyGameFunctions.OnLogin(c);
+        // The promotions and the piggy bank the player may see now, read with the rest of the user data.
+        Promotions.PromotionFunctions.Refresh(c);
+        PiggyBank.PiggyBankFunctions.Ensure(c);
 
         return new PlayerLoginResult
         {

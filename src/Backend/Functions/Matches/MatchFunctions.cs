@@ -344,6 +344,8 @@ public static class MatchFunctions
             answer["CommunityChallengeContributed"] = (int)Math.Min(contributed, int.MaxValue);
         if (request.RechargeDailyGame) RechargeDailyGame(c, answer);
         Missions.MissionProgress.OnMatchFinished(c, win, own);
+        PiggyBank.PiggyBankFunctions.OnMatchFinished(c, win);
+        Promotions.PromotionFunctions.Refresh(c);
         CompleteMatchTutorialStep(c, answer);
         UnlockEasterEggs(c, request.EasterEggs);
         return answer;

@@ -65,7 +65,9 @@ public static class ShopFunctions
             return first.ToObject<ShopPurchaseAnswer>();
 
         var shops = Shops(c);
-        var shop = shops[shopName] as JObject ?? throw FunctionContext.Bad("Unknown shop " + shopName);
+        // A promotion is a shop of the player's own: it is named by its store.
+        var promotion = shops[shopName] == null ? Promotions.PromotionFunctions.ForPurchase(c, FunctionContext.Text(request.Store, "Store", maxLength: 64)) : null;
+        var shop = shops[shopName] as JObject ?? promotion?.Promotion ?? throw FunctionContext.Bad("Unknown shop " + shopName);
         if ((bool?)shop["Disabled"] == true) throw FunctionContext.Bad("Shop " + shopName + " is closed");
         var offer = (shop["Items"] as JArray)?.OfType<JObject>().FirstOrDefault(o => (string)o["UID"] == uid)
             ?? throw FunctionContext.Bad("Invalid shop item " + uid);
@@ -115,8 +117,12 @@ public static class ShopFunctions
         if (left != null) offer["PurchasesLeft"] = left.Value - 1;
         if ((bool?)offer["CanBuyUnlimited"] != true && (left == null || left.Value - 1 <= 0)) redeemed.Add(uid);
         shop["RedeemedItems"] = redeemed;
-        c.SetReadOnly(ShopsKey, shops);
-        c.Result["UpdateShops"] = new JObject { [shopName] = shop };
+        if (promotion != null) Promotions.PromotionFunctions.Save(c, promotion.Value.Document);
+        else
+        {
+            c.SetReadOnly(ShopsKey, shops);
+            c.Result["UpdateShops"] = new JObject { [shopName] = shop };
+        }
         c.Result["UserInventory"] = Economy.EconomyEndpoints.Inventory(c.Tx, c.Service, c.PlayerId, c.Now);
 
         var answer = new ShopPurchaseAnswer

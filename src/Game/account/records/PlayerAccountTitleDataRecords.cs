@@ -332,6 +332,8 @@ public class PlayerAccountTitleDataRankUp
 public class PlayerAccountTitleDataPiggyBank : GameEnginePlayerAccountEligible
 {
     public Dictionary<string, int> PackPoints;
+    /// <summary>The store product that pays a bank priced in real money ("RM").</summary>
+    public string InApp;
 }
 
 public class PlayerAccountTitleDataAdsPacks : GameEnginePlayerAccountEligible

@@ -157,6 +157,7 @@ public sealed class PackOpenModuleContent : PackOpenModule
     {
         base.OnEnter();
         ShowCard(true);
+        if (content?.Type == "PiggyBankPoints") popupPackOpen.UpdatePiggyPointsBar();
     }
 
     public override bool CanExit() => timeInModule >= GetModuleMinDelay() && (isClicked || AutoExit());

@@ -161,6 +161,7 @@ public sealed partial class PopupPackOpen : Menu
         Reset();
         _skipSuperBox = !string.IsNullOrEmpty(cardPack.SuperID) && cardPack.SuperID == previousSuperId;
         packOpenSequencer.SetCardPack(cardPack, true, OnSequenceFinished, autoClickTime, instantResult, _skipSuperBox, allowMenuRequestInResult);
+        SetUpPiggyPointsBar();
         Log.Info("Pack opening: " + cardPack.UID + " (" + cardPack.Type + ", " + (cardPack.SubType ?? "no box") + ", " + (cardPack.Content?.Count ?? 0) + " entries): "
             + string.Join(", ", packOpenSequencer.modules.Select(DescribeStep)));
         panelCountCards?.Reset();
@@ -472,10 +473,16 @@ public sealed partial class PopupPackOpen : Menu
         foreach (Transform child in flyers.Children) child.GameObject.GetComponent<PackOpenFlyer>()?.FadeOut(1.5f);
     }
 
-    // Piggy-bank points (the piggy bank is not part of this game yet: its points card never comes up).
+    // Piggy-bank points: the header's bar and the points card's open look belong to the piggy bank.
 
-    public void UpdatePiggyPointsBar() { }
-    public void MakePiggyPointCardOpenableOnConditions() { }
+    /// <summary>Shows (set-up, true) or moves on (false) the header's piggy-points bar; filled by the piggy bank.</summary>
+    public static Action<PopupPackOpen, bool> piggyPointsBar;
+    /// <summary>Gives the last piggy-points card its open or closed look; filled by the piggy bank.</summary>
+    public static Action<PopupPackOpen> piggyPointCard;
+
+    public void SetUpPiggyPointsBar() => piggyPointsBar?.Invoke(this, true);
+    public void UpdatePiggyPointsBar() => piggyPointsBar?.Invoke(this, false);
+    public void MakePiggyPointCardOpenableOnConditions() => piggyPointCard?.Invoke(this);
     public void NavigateToPiggyBankOnClose() => requestPiggyBank?.Invoke();
 
     // Taps.

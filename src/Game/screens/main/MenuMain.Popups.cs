@@ -46,7 +46,12 @@ public sealed partial class MenuMain
         if (registry?.requestAction is { } request)
         {
             registry.requestAction = null;
-            if (HandleRequest(request)) return;
+            if (HandleRequest(request))
+            {
+                // A request whose screen could not open waits for the next pass instead of being lost.
+                if (request.Action != "Nothing" && registry.CurrentMenu == this) registry.requestAction ??= request;
+                return;
+            }
         }
         MainMenuPopupSteps steps = popupSteps;
         if (Shows(steps.pendingPurchases) || Shows(steps.dailyRewards)) return;
@@ -101,7 +106,10 @@ public sealed partial class MenuMain
         RankEvaluation first = ranks.PendingRankUps[0];
         ranks.RemoveRankUp(first);
         registry.ShowPopupRankUp(first, true, () => { });
-        return true;
+        if (registry.CurrentMenu == registry.popupLevelUp) return true;
+        // The popup did not open: the rank-up goes back into the queue for a later pass.
+        ranks.AddRankUp(first);
+        return false;
     }
 
     /// <summary>Puts a rank-up back in the queue for every pending rank-up pack, so that a missed rank-up popup shows again.</summary>

@@ -315,16 +315,37 @@ public sealed class PanelShopAdsPack : PanelShopContent
 }
 
 /// <summary>
-/// PLACEHOLDER: promotions are not built; their panel stays empty (and its tab hidden) until the
-/// promotions' manager fills <see cref="promotions"/>.
+/// The shop's promotions tab: one tile per promotion the shop lists (by its shop order). A tile opens the
+/// promotion's popup page, or, for an instant-purchase promotion, buys its first offer at once.
 /// </summary>
 public sealed class PanelShopPromotions : PanelShop
 {
+    /// <summary>The promotions to list, in order; filled by the promotions.</summary>
     public static Func<IEnumerable<Shop>> promotions = () => Enumerable.Empty<Shop>();
+    /// <summary>Whether a promotion buys its first offer from the tile; filled by the promotions.</summary>
+    public static Func<Shop, bool> instantPurchase = _ => false;
+    /// <summary>A tile was tapped: show the promotion (or buy its first offer); set by the shop screen.</summary>
+    public Action<Shop, ShopNode> onSelected;
 
     public override void UpdateStore()
     {
         base.UpdateStore();
-        foreach (Shop p in promotions() ?? Enumerable.Empty<Shop>()) Log.Info("Shop: promotion " + p.Name + " has no tile yet");
+        List<Shop> list = (promotions() ?? Enumerable.Empty<Shop>()).ToList();
+        foreach (Shop promo in list)
+        {
+            ShopNodeSmallCardPack node = NewNode<ShopNodeSmallCardPack>("Promotion_" + promo.Store);
+            node.labelTitle.Value = MenuManager.Translate(promo.Name ?? "");
+            node.labelAmount.Value = promo.Items?.FirstOrDefault()?.CustomData?.Header is { Length: > 0 } header ? MenuManager.Translate(header) : "";
+            node.labelDetail.Value = promo.ExpireTime != null ? MenuManager.Translate("Ends in") + " " + GameEngineMisc.SecondsToRemainingTimeStringShort(Math.Max(0, promo.ExpireTimeRemaining()), "Now") : "";
+            if (instantPurchase(promo) && promo.Items?.FirstOrDefault() is { } first)
+            {
+                node.shopItem = first;
+                node.SetPrice(first, first.storeItem, null);
+            }
+            else node.buttonPurchase.SetText(MenuManager.Translate("Show"), null, true);
+            Shop shown = promo;
+            node.onPurchase = () => onSelected?.Invoke(shown, node);
+        }
+        Resize(list.Count);
     }
 }

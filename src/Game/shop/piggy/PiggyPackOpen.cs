@@ -1,0 +1,131 @@
+using System.Globalization;
+using System.Numerics;
+using Pendrix.Engine.UI;
+
+namespace Pendrix.Game.Shop.Piggy;
+
+using Pendrix.Engine.Core;
+using Pendrix.Engine.UI.Controls;
+using Pendrix.Game.Cards.Opening;
+using Pendrix.Game.Cards.Packs;
+using Pendrix.Game.Framework.Utilities;
+using Pendrix.Game.Screens.Registry;
+using Pendrix.Game.Ui.Style;
+using Kit = Pendrix.Game.Ui.Style.Kit;
+
+/// <summary>
+/// The piggy-points bar in the pack opening's header: it animates toward the bank's points and reads
+/// "FULL" (gold, pulsing, no lock) once they reach the requirement. An empty bank still shows 7 %.
+/// </summary>
+public sealed class PanelPiggyPoints : Behaviour
+{
+    public float animateSpeed = 40f;
+    public Image sliderTrack, imageProgressFill, imageLock;
+    public Text labelFull, labelPoints;
+    public float currentValue, targetValue;
+    public bool pulsating;
+    float pulse;
+
+    /// <summary>The bar's fill for points of a requirement: 0.07 + 0.93 × the clamped share.</summary>
+    public static float SliderValue(float points, int required) => required <= 0 ? 0.07f : 0.07f + 0.93f * Math.Clamp(points / required, 0f, 1f);
+
+    public void SetValue(int points, bool omitAnimation)
+    {
+        targetValue = points;
+        if (omitAnimation) currentValue = points;
+        Redraw(false, 0f);
+    }
+
+    /// <summary>Moves toward the target (when animating) and draws the bar, its full look and its lock.</summary>
+    public void Redraw(bool animate, float deltaTime)
+    {
+        int required = PiggyBankManager.Instance.GetPointsRequired();
+        if (required > 0 && (currentValue < targetValue || !animate))
+        {
+            if (animate) currentValue = Math.Min(targetValue, currentValue + deltaTime * animateSpeed);
+            Kit.SetProgress(imageProgressFill, SliderValue(currentValue, required));
+        }
+        bool full = required <= currentValue && required > 0;
+        labelFull.GameObject.SetActive(full);
+        imageLock.GameObject.SetActive(!full);
+        imageProgressFill.Color = full ? Palette.PiggyGold : Palette.PiggyPink;
+        labelPoints.Value = string.Format(CultureInfo.InvariantCulture, "{0} / {1}", (int)currentValue, required);
+        pulsating = full;
+    }
+
+    protected override void OnFrame()
+    {
+        Redraw(true, Time.UnscaledDeltaTime);
+        pulse = pulsating ? pulse + Time.UnscaledDeltaTime : 0f;
+        RectTransform rect = GetComponent<RectTransform>();
+        float s = pulsating ? 1f + 0.05f * MathF.Sin(pulse * 6f) : 1f;
+        rect.LocalScale = new Vector3(s, s, 1f);
+    }
+
+    public static PanelPiggyPoints Build(Transform parent)
+    {
+        Image panel = Kit.Box("PanelPiggyPoints", parent, Palette.Panel, Shape.SmallRadius);
+        Kit.Place(panel.RectTransform, new Vector2(0f, 1f), new Vector2(260, -60), new Vector2(420, 72));
+        PanelPiggyPoints bar = panel.GameObject.AddComponent<PanelPiggyPoints>();
+        Text pig = Kit.Label("ImagePig", panel.Transform, MenuManager.Translate("PIGGY"), LabelStyle.Small, Palette.PiggyPink);
+        Kit.Place(pig.RectTransform, new Vector2(0f, 0.5f), new Vector2(56, 0), new Vector2(100, 48));
+        (bar.sliderTrack, bar.imageProgressFill) = Kit.ProgressBar("SliderProgress", panel.Transform, 0.07f, Palette.PiggyPink, 28f);
+        Kit.Place(bar.sliderTrack.RectTransform, new Vector2(0f, 0.5f), new Vector2(250, 0), new Vector2(280, 28));
+        bar.labelPoints = Kit.Label("LabelPoints", bar.sliderTrack.Transform, "", LabelStyle.Small);
+        bar.labelPoints.RectTransform.Stretch();
+        bar.labelFull = Kit.Label("LabelFull", panel.Transform, MenuManager.Translate("FULL"), LabelStyle.Small, Palette.PiggyGold);
+        Kit.Place(bar.labelFull.RectTransform, new Vector2(1f, 0.5f), new Vector2(-8, 28), new Vector2(80, 30));
+        bar.imageLock = Kit.Box("ImageLock", panel.Transform, Palette.Muted, Shape.SmallRadius);
+        Kit.Place(bar.imageLock.RectTransform, new Vector2(1f, 0.5f), new Vector2(-30, 0), new Vector2(20, 24));
+        return bar;
+    }
+}
+
+/// <summary>
+/// What the piggy bank adds to a pack opening: the header's points bar (shown for a pack that adds
+/// points, at the points before it and then moving to the server's new total) and the points card's
+/// look: open and gold, leading to the shop, once the pack fills the bank.
+/// </summary>
+public static class PiggyPackOpen
+{
+    static readonly Dictionary<PopupPackOpen, PanelPiggyPoints> bars = new();
+
+    public static void PointsBar(PopupPackOpen popup, bool setUp)
+    {
+        PiggyBankManager bank = PiggyBankManager.Instance;
+        if (!bars.TryGetValue(popup, out PanelPiggyPoints bar) || !Behaviour.IsAlive(bar))
+            bars[popup] = bar = PanelPiggyPoints.Build(popup.Transform);
+        if (setUp)
+        {
+            bool show = bank.GetPackPoints(popup.cardPack, false, true) > 0;
+            bar.GameObject.SetActive(show);
+            if (show) bar.SetValue(bank.GetPoints(), true);
+            return;
+        }
+        bar.GameObject.SetActive(true);
+        bar.SetValue(bank.GetPoints(), false);
+    }
+
+    /// <summary>The card's caption for the rules of the pack opening: open (with the way to the shop) or closed.</summary>
+    public static (bool open, bool canOpenShop) CardState(bool canRedeemWithPack, bool allowMenuRequest, bool lastPack, bool selectingReRoll)
+        => (canRedeemWithPack, canRedeemWithPack && allowMenuRequest && lastPack && !selectingReRoll);
+
+    public static void PointCard(PopupPackOpen popup)
+    {
+        PackOpenModuleContent module = popup.packOpenSequencer.GetLastContentModule("PiggyBankPoints");
+        if (module?.card == null) return;
+        var (open, canOpenShop) = CardState(PiggyBankManager.Instance.CanRedeemIncludingCardPack(popup.cardPack), popup.allowMenuRequestInResult,
+            popup.IsHandlingLastCardPack(), popup.IsSelectingReRoll());
+        Transform card = module.card.Transform;
+        Transform old = card.Children.FirstOrDefault(c => c.GameObject.Name == "PiggyOpen");
+        if (old != null) Behaviour.Destroy(old.GameObject);
+        if (!open) return;
+        Image inlay = Kit.Box("PiggyOpen", card, Palette.PiggyGold, Shape.SmallRadius);
+        Kit.Place(inlay.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(180, 56));
+        Text label = Kit.Label("LabelFull", inlay.Transform, MenuManager.Translate(canOpenShop ? "Open" : "Full"), LabelStyle.Small, Palette.Background);
+        label.RectTransform.Stretch();
+        if (!canOpenShop) return;
+        Button button = inlay.GameObject.AddComponent<Button>();
+        button.OnClick.AddListener(popup.OnPiggyPointsCardClicked);
+    }
+}
