@@ -36,6 +36,40 @@ public static class ShopAccountFeature
         // The team screen and the victory-pack popup send a shortage to the same shop.
         Pendrix.Game.Screens.Player.MenuPlayer.showInsufficientFunds = funds => MenuManager.insufficientFundsShop?.Invoke(funds, null);
         Pendrix.Game.Cards.Opening.PopupCardPack.showInsufficientFunds = funds => MenuManager.insufficientFundsShop?.Invoke(funds, null);
+        Pendrix.Game.Screens.Player.PopupAvatar.purchaseAvatar = PurchaseAvatar;
+    }
+
+    /// <summary>
+    /// An avatar for sale from the avatar picker: a coin or gem price is confirmed first, then bought as a shop
+    /// purchase of its item (placement "Avatars", no opening animation); a shortage opens the shop on it.
+    /// </summary>
+    static void PurchaseAvatar(Pendrix.Game.Cards.Avatar avatar, Action<bool> done)
+    {
+        MenuManager m = MenuManager.Current;
+        Pendrix.Game.Account.Economy.GameEngineItemPrice price = ShopManager.GetPrice(null, null, avatar?.avatarDefinition);
+        if (avatar?.avatarDefinition == null || price == null)
+        {
+            done?.Invoke(false);
+            return;
+        }
+        void Buy() => ShopManager.Instance.Purchase(new ShopPurchaseRequest
+        {
+            menu = m?.popupAvatar, item = avatar.avatarDefinition, adPlacementId = "Avatars", showOpenAnimation = false,
+            adPlacementReward = new Pendrix.Game.Shop.Ads.RewardedAdsPlacementReward { Name = avatar.avatarDefinition.itemID, Amount = 1 },
+            onFinished = r => done?.Invoke(r.result.Success),
+            onInsufficientFunds = (_, funds) =>
+            {
+                MenuManager.insufficientFundsShop?.Invoke(funds, null);
+                done?.Invoke(false);
+            },
+        });
+        if (m == null || !price.RequiresConfirmation())
+        {
+            Buy();
+            return;
+        }
+        m.ShowDialog(m.dialog, MenuManager.Translate("CONFIRM PURCHASE"), avatar.avatarDefinition.readableName + "\n" + price.purchasePrice + " " + price.purchaseCurrencyID,
+            MenuManager.Translate("Cancel"), MenuManager.Translate("Buy"), _ => done?.Invoke(false), _ => Buy());
     }
 
     /// <summary>The store singleton behind the account's seams, made when first used.</summary>

@@ -224,6 +224,19 @@ public sealed class PlayerScreenWindowTests : IDisposable
             Texture2D picker = ScreenPictures.Shoot("player-3-avatar");
             ScreenPictures.AssertSeen(picker, free.Parts.Name);
             Submit(free.Parts.Button);
+
+            // An avatar for sale asks to confirm its gem price; the balls left too few gems, so the shop opens on them.
+            AvatarCard premium = avatars.avatarCardGroups.SelectMany(g => g.avatarCards).First(c => !PopupAvatar.Usable(c.avatar));
+            avatars.OnAvatarClicked(premium);
+            Until(() => Manager?.CurrentMenu is Dialog { menuState: MenuState.Opened }, "buying the avatar asked for no confirmation");
+            var confirm = (Dialog)Manager.CurrentMenu;
+            Assert.Contains("50 GM", confirm.labelContent.Value);
+            confirm.OnRightButtonClicked();
+            Until(() => Manager?.CurrentMenu is Pendrix.Game.Shop.PopupShop { menuState: MenuState.Opened }, "the gem shortage did not open the shop");
+            Press(KeyCode.Escape);
+            Until(() => Opened(avatars), "leaving the shop did not come back to the avatar picker");
+            Assert.False(PopupAvatar.Usable(premium.avatar));
+
             Press(KeyCode.Escape);
             Until(() => Opened(Registry.popupProfile), "leaving the avatar picker did not come back to the profile");
             Press(KeyCode.Escape);

@@ -171,8 +171,7 @@ public class PopupAvatar : Menu
         if (card?.avatar == null || card.isUsing) return;
         if (!Usable(card.avatar))
         {
-            if (purchaseAvatar != null) purchaseAvatar(card.avatar, _ => Refresh());
-            else (menuManager as MenuManager)?.ShowPlaceholder("SHOP", "PLACEHOLDER: avatars for sale are bought in the shop.");
+            purchaseAvatar?.Invoke(card.avatar, _ => Refresh());
             return;
         }
         chosen = card.avatar;
