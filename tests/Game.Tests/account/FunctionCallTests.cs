@@ -139,6 +139,9 @@ public sealed class FunctionCallTests : IDisposable
         finally { EngineRuntime.Step(); }
     }
 
+    /// <summary>How far apart the real-time clock's readings of the send and the wait may stand (a few milliseconds).</summary>
+    const float ClockStamp = 0.005f;
+
     [Theory]
     [InlineData(2, 1)]
     [InlineData(1, 0)]
@@ -157,9 +160,9 @@ public sealed class FunctionCallTests : IDisposable
         for (int i = 1; i < sent.Length; i++)
         {
             Assert.Equal(i, (int)sent[i].Body["FunctionArgument"]["RetryCount"]);
-            Assert.InRange(sent[i].Time - sent[i - 1].Time, seconds, seconds + 0.4f);
+            Assert.InRange(sent[i].Time - sent[i - 1].Time, seconds - ClockStamp, seconds + 0.4f);
         }
-        Assert.InRange(ended - sent[^1].Time, seconds, seconds + 0.4f);
+        Assert.InRange(ended - sent[^1].Time, seconds - ClockStamp, seconds + 0.4f);
     }
 
     public static IEnumerable<object[]> RetryCases() => new[]
@@ -190,7 +193,7 @@ public sealed class FunctionCallTests : IDisposable
         SentRequest[] sent = f.FunctionRequests.ToArray();
         Assert.Equal(waits.Length + 1, sent.Length);
         // The wait is timed by the frame clock and measured by another; a millisecond of rounding is not an early retry.
-        for (int i = 0; i < waits.Length; i++) Assert.InRange(sent[i + 1].Time - sent[i].Time, waits[i] - 0.002f, waits[i] + 0.3f);
+        for (int i = 0; i < waits.Length; i++) Assert.InRange(sent[i + 1].Time - sent[i].Time, waits[i] - ClockStamp, waits[i] + 0.3f);
         if (endpoint == "closed") Assert.Equal(1210, call.Error.code);
         else Assert.Equal(1212, call.Error.code);
     }

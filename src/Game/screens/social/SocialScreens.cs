@@ -26,6 +26,9 @@ public static class SocialScreens
     /// <summary>The sign-in popup of the menu scene; null until it is built.</summary>
     public static PopupLocalIdentity signIn;
 
+    // A new engine has a new menu scene: the popups of the last one are gone.
+    static SocialScreens() => EngineRuntime.Resetting += () => { signIn = null; AccountDialogs.source = null; PopupFacebook.current = null; };
+
     public static void Connect()
     {
         MainMenuScreens.built -= AddTo;
@@ -33,7 +36,7 @@ public static class SocialScreens
         if (PlatformServices.SocialSignIn is not LocalSocialSignIn)
             PlatformServices.SocialSignIn = new LocalSocialSignIn(() => BackendConnection.Client)
             {
-                Prompt = attempt => signIn != null ? signIn.Ask(attempt) : Task.FromResult(false),
+                Prompt = attempt => EngineObject.IsAlive(signIn) ? signIn.Ask(attempt) : Task.FromResult(false),
                 LoadSession = () => GameEngineStorage.Instance?.plist?.getString(SessionKey, null),
                 SaveSession = text =>
                 {
