@@ -48,6 +48,8 @@ public sealed class FunctionRegistry
         Avatars.AvatarFunctions.Register(r);
         Seasons.SeasonFunctions.Register(r);
         Stamina.StaminaFunctions.Register(r);
+        Tournaments.TournamentFunctions.Register(r);
+        WinStreak.WinStreakFunctions.Register(r);
         return r;
     }
 

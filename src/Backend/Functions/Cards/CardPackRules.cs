@@ -16,7 +16,7 @@ public static class CardPackRules
     /// <summary>Read-only documents that hold unopened packs, each as {"CardPacks": [packs]}.</summary>
     public const string VictoryPacks = "VictoryPacks", PointPacks = "PointPacks", RankUp = "RankUp", Purchases = "Purchases";
 
-    public static readonly string[] PackDocuments = { VictoryPacks, PointPacks, RankUp, Purchases, "Missions", "Achievements", "DailyRewards", "MatchThree", Seasons.SeasonRules.Document };
+    public static readonly string[] PackDocuments = { VictoryPacks, PointPacks, RankUp, Purchases, "Missions", "Achievements", "DailyRewards", "MatchThree", Seasons.SeasonRules.Document, Tournaments.TournamentRules.Document, WinStreak.WinStreakRules.Document };
 
     /// <summary>Names of the equipment item types by number, as "ConsumableItemTypes" names them.</summary>
     private static readonly string[] ItemTypeNames =

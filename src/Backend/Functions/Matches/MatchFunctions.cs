@@ -50,9 +50,13 @@ public static class MatchFunctions
             r => r.GetString(0), ("$p", c.PlayerId), ("$r", requestId)).FirstOrDefault();
         if (existing != null) return Answer(JObject.Parse(existing), requestId);
 
-        var stadiumId = FunctionContext.Text(request.StadiumId, nameof(request.StadiumId), maxLength: 128);
+        // A tournament or win-streak match is played on the competition's court and paid by its own fee.
+        var competition = MatchCompetitions.Start(c, request);
+        if (competition?.InsufficientFunds is var (shortCurrency, shortAmount))
+            return new() { RequestId = requestId, InsufficientFunds = new() { Currency = shortCurrency, Amount = shortAmount }, DeductedConsumables = new List<string>() };
+        var stadiumId = competition != null ? competition.StadiumId : FunctionContext.Text(request.StadiumId, nameof(request.StadiumId), maxLength: 128);
         var stadium = StadiumRules.Playable(c, stadiumId);
-        if (StadiumRules.EntryFee(stadium) is { } fee && fee.Amount > 0)
+        if (competition == null && StadiumRules.EntryFee(stadium) is { } fee && fee.Amount > 0)
         {
             // Short of the fee: the answer names it and nothing is started or charged.
             if (CurrencyStore.Balances(c.Tx, c.Service.Catalog, c.PlayerId, c.Now).GetValueOrDefault(fee.Currency) < fee.Amount)
@@ -62,6 +66,7 @@ public static class MatchFunctions
 
         ForgetOldestOpenMatches(c, rules);
         var configuration = NewConfiguration(c, rules, stadiumId);
+        competition?.Bind?.Invoke(configuration);
         var matchId = (string)configuration["MatchID"];
         string onlineKey = null, opponentId = null;
         if (request.Multi != null)
@@ -241,7 +246,9 @@ public static class MatchFunctions
         if (row.Result != null) answer = JObject.Parse(row.Result);
         else
         {
-            answer = Judge(c, request, matchId, (string)JObject.Parse(row.Configuration)["StadiumId"], !row.Open, c.Now - Tx.ParseTime(row.Started).Value, (row.Online, row.Opponent));
+            var configuration = JObject.Parse(row.Configuration);
+            MatchCompetitions.CheckClaim(configuration, request.TournamentInfo);
+            answer = Judge(c, request, matchId, configuration, !row.Open, c.Now - Tx.ParseTime(row.Started).Value, (row.Online, row.Opponent));
             if (answer == null)
             {
                 c.Result["MatchID"] = matchId;
@@ -266,9 +273,10 @@ public static class MatchFunctions
     /// Decides and pays a match once; returns the answer that is stored with it, or null for an online match
     /// whose opponent's report is still awaited (nothing is paid or stored as the answer).
     /// </summary>
-    private static JObject Judge(FunctionContext c, FinishMatchRequest<JObject> request, string matchId, string stadiumId, bool abandoned, TimeSpan sinceStart,
+    private static JObject Judge(FunctionContext c, FinishMatchRequest<JObject> request, string matchId, JObject configuration, bool abandoned, TimeSpan sinceStart,
         (string Key, string Opponent) online)
     {
+        string stadiumId = (string)configuration["StadiumId"];
         var rules = MatchRules.For(c.Service.Options.SeedFolder);
         int target = TargetScore(c, rules);
         var verdict = abandoned ? MatchClaims.Abandoned(target)
@@ -290,6 +298,10 @@ public static class MatchFunctions
         int prize = win && StadiumRules.CoinPrize(c, stadiumId) is int p ? p : table.CN;
         int cn = !verdict.Paid ? 0 : Math.Max(0, prize);
         int lp = !verdict.Paid ? 0 : table.LP;
+        // A tournament round or win-streak step pays its own leader points and no coins; one settled already pays nothing.
+        var competition = MatchCompetitions.Settle(c, configuration, own, opponent, win);
+        if (competition.Bound) (cn, lp) = (0, !verdict.Paid ? 0 : competition.LeaderPoints);
+        if (competition.PaysNothing) (xp, sp, cn, lp) = (0, 0, 0, 0);
 
         c.PrefetchReadOnly("VictoryPacks", "Statistics", "Tutorial", "EasterEggs");
         var catalog = c.Service.Catalog;
