@@ -41,6 +41,9 @@ public static class MatchCompetitions
         if (!TournamentRules.Playable(c, tournament, TournamentRules.Kind(c, (string)tournament["TitleID"]))) throw FunctionContext.Bad("The tournament " + uid + " has no round to play");
         int round = CardPackRules.Int(tournament["Round"]);
         var opponent = TournamentRules.NextOpponent(tournament);
+        // The attempt's "Difficulties" (percent, one per round, the last for any later round) set the computer's skill.
+        var difficulties = TournamentRules.Chance(TournamentRules.Kind(c, (string)tournament["TitleID"]), (string)tournament["Mode"])?["Difficulties"] as JArray;
+        float? skill = difficulties is { Count: > 0 } ? Math.Clamp(CardPackRules.Int(difficulties[Math.Min(round, difficulties.Count) - 1]), 0, 90) / 100f : null;
         return new Binding
         {
             StadiumId = (string)tournament["StadiumID"],
@@ -57,6 +60,7 @@ public static class MatchCompetitions
                     o["AvatarModulo"] = CardPackRules.Int(opponent["AvatarModulo"]);
                     o["IsSeasonPremium"] = CardPackRules.Bool(opponent["IsSeasonPremium"]);
                 }
+                if (skill != null && configuration["Opponent"] is JObject computer) computer["SkillWin"] = Math.Round(skill.Value, 3);
             },
         };
     }
@@ -74,6 +78,9 @@ public static class MatchCompetitions
         e["MatchesStarted"] = CardPackRules.Int(e["MatchesStarted"]) + 1;
         WinStreakRules.Save(c, document);
         string eventId = (string)e["ID"];
+        // The event's "Difficulty" (percent) sets the computer's skill.
+        var kind = (WinStreakRules.Settings(c)["Events"] as JArray)?.OfType<JObject>().FirstOrDefault(k => (string)k["ID"] == (string)e["TitleID"]);
+        float? skill = kind?["Difficulty"] is JValue { Type: JTokenType.Integer } d ? Math.Clamp((int)d, 0, 90) / 100f : null;
         return new Binding
         {
             StadiumId = (string)e["NextMatch"]?["StadiumID"],
@@ -81,6 +88,7 @@ public static class MatchCompetitions
             {
                 configuration["IsWinStreak"] = true;
                 configuration["WinStreakEventID"] = eventId;
+                if (skill != null && configuration["Opponent"] is JObject computer) computer["SkillWin"] = Math.Round(skill.Value, 3);
             },
         };
     }
