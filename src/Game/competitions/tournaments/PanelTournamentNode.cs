@@ -180,15 +180,16 @@ public class PanelTournamentRoundRewards : Behaviour
     public static PanelTournamentRoundRewards Build(Transform parent, string name)
     {
         Image back = Kit.Box(name, parent, Palette.Panel, Shape.SmallRadius);
-        back.RectTransform.SizeDelta = new Vector2(190, 230);
+        back.RectTransform.SizeDelta = new Vector2(170, 170);
         PanelTournamentRoundRewards panel = back.GameObject.AddComponent<PanelTournamentRoundRewards>();
         RectTransform holder = Kit.Node("Holder", back.Transform);
-        Kit.Place(holder, new Vector2(0.5f, 1f), new Vector2(0, -80), new Vector2(130, 120));
+        Kit.Place(holder, new Vector2(0.5f, 1f), new Vector2(0, -92), new Vector2(200, 160));
+        holder.LocalScale = new Vector3(0.55f, 0.55f, 1f);
         panel.transformHolder = holder;
         panel.labelRound = Kit.Label("Round", back.Transform, "", LabelStyle.Tiny, Palette.Muted);
-        Kit.Place(panel.labelRound.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -14), new Vector2(180, 26));
+        Kit.Place(panel.labelRound.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -14), new Vector2(160, 26));
         panel.labelLeaderPoints = Kit.Label("LeaderPoints", back.Transform, "", LabelStyle.Tiny, Palette.Highlight);
-        Kit.Place(panel.labelLeaderPoints.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 22), new Vector2(180, 30));
+        Kit.Place(panel.labelLeaderPoints.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 18), new Vector2(160, 30));
         return panel;
     }
 }

@@ -8,6 +8,7 @@ namespace Pendrix.Game.Competitions.Tournaments;
 using Pendrix.Contract.Matches;
 using Pendrix.Contract.Tournaments;
 using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
 using Pendrix.Engine.UI.Controls;
 using Pendrix.Game.Account;
 using Pendrix.Game.Competitions.Stadiums;
@@ -172,7 +173,7 @@ public static class TournamentScreens
         return node;
     }
 
-    static MenuTournaments BuildList(Transform parent)
+    internal static MenuTournaments BuildList(Transform parent)
     {
         MenuTournaments menu = Kit.CreateMenu<MenuTournaments>(MenuTournaments.MenuName, parent);
         Transform root = menu.Transform;
@@ -180,73 +181,57 @@ public static class TournamentScreens
         Text title = Kit.Label("MenuHeader", root, MenuManager.Translate("TOURNAMENTS"), LabelStyle.ScreenTitle);
         Kit.Place(title.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(1200, 80));
 
-        Image view = Kit.Fill("Carousel", root, Palette.Background.WithAlpha(0f));
-        Kit.Place(view, new Vector2(0.5f, 0.5f), new Vector2(0, 90), new Vector2(1840, 620));
-        view.GameObject.AddComponent<RectMask2D>();
-        RectTransform content = Kit.Node("Content", view.Transform);
-        content.Set(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(1840, 620));
-        GameEngineScrollRect scroll = view.GameObject.AddComponent<GameEngineScrollRect>();
-        scroll.Content = content;
-        scroll.Movement = ScrollRect.MovementType.Unrestricted;
-        GameEngineScrollRectSnap snap = view.GameObject.AddComponent<GameEngineScrollRectSnap>();
-        snap.scrollRect = scroll;
-        snap.sizeControl = GameEngineScrollRectSnap.SizeControl.Manual;
-        snap.size = StadiumNodes.NodeSize;
-        snap.automaticLayoutSpacing = 0.1f;
-        snap.minimumSwipeSpeed = 1000;
-        menu.scrollRectSnap = snap;
+        menu.scrollRectSnap = StadiumScreens.BuildCarousel(root, new Vector2(0, 130));
         menu.labelEmpty = Kit.Label("Empty", root, MenuManager.Translate("No tournaments right now"), LabelStyle.Body, Palette.Muted);
-        Kit.Place(menu.labelEmpty.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, 90), new Vector2(1000, 60));
+        Kit.Place(menu.labelEmpty.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, 130), new Vector2(1000, 60));
         menu.labelEmpty.GameObject.SetActive(false);
 
         menu.labelEntryFee = Kit.Label("EntryFee", root, "", LabelStyle.Body, Palette.Highlight);
-        Kit.Place(menu.labelEntryFee.RectTransform, new Vector2(0.5f, 0f), new Vector2(-620, 380), new Vector2(560, 50));
+        Kit.Place(menu.labelEntryFee.RectTransform, new Vector2(0.5f, 0f), new Vector2(-640, 265), new Vector2(520, 50));
         menu.labelRoundInfo = Kit.Label("RoundInfo", root, "", LabelStyle.Body, Palette.Warning);
-        Kit.Place(menu.labelRoundInfo.RectTransform, new Vector2(0.5f, 0f), new Vector2(-620, 380), new Vector2(560, 50));
+        Kit.Place(menu.labelRoundInfo.RectTransform, new Vector2(0.5f, 0f), new Vector2(-640, 265), new Vector2(520, 50));
         RectTransform prizes = Kit.Node("Prizes", root);
-        Kit.Place(prizes, new Vector2(0.5f, 0f), new Vector2(260, 330), new Vector2(1100, 240));
+        Kit.Place(prizes, new Vector2(0.5f, 0f), new Vector2(220, 265), new Vector2(1100, 180));
         HorizontalLayoutGroup row = prizes.GameObject.AddComponent<HorizontalLayoutGroup>();
         row.Spacing = 16;
         row.ChildAlignment = TextAnchor.MiddleCenter;
         row.ChildControlWidth = row.ChildControlHeight = false;
         menu.prizes = prizes;
 
-        RectTransform buttons = Kit.ButtonRow("Buttons", root);
-        Kit.Place(buttons, new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(1500, Shape.PrimaryButtonHeight));
-        ButtonParts prev = Kit.SecondaryButton("ButtonPrev", buttons, "<", 120, "UILeft");
-        prev.Button.OnClick.AddListener(menu.OnPreviousClicked);
-        ButtonParts spectate = Kit.SecondaryButton("ButtonSpectate", buttons, MenuManager.Translate("Spectate"), 280);
-        spectate.Button.OnClick.AddListener(menu.OnSpectateClicked);
-        ButtonParts play = Kit.PrimaryButton("ButtonPlay", buttons, MenuManager.Translate("Play"), 360, "UISubmit");
-        play.Button.OnClick.AddListener(menu.OnPlayClicked);
-        ButtonParts info = Kit.IconButton("ButtonInfo", buttons, "star");
-        info.Button.OnClick.AddListener(menu.OnInfoClicked);
-        ButtonParts next = Kit.SecondaryButton("ButtonNext", buttons, ">", 120, "UIRight");
-        next.Button.OnClick.AddListener(menu.OnNextClicked);
-        (menu.buttonPrev, menu.buttonSpectate, menu.buttonPlay, menu.buttonInfo, menu.buttonNext) = (prev.Button, spectate.Button, play.Button, info.Button, next.Button);
-
-        ButtonParts back = Kit.WithBackKey(Kit.SecondaryButton("ButtonBack", root, MenuManager.Translate("Back"), 240, "UICancel"));
-        Kit.Place((RectTransform)back.Button.Transform, new Vector2(0f, 1f), new Vector2(168, -64), new Vector2(240, Shape.SecondaryButtonHeight));
-        back.Button.OnClick.AddListener(menu.OnBackClicked);
-        menu.buttonBack = back.Button;
-        ButtonParts simRefresh = Kit.SecondaryButton("ButtonSimRefresh", root, "SIM REFRESH", 260);
-        Kit.Place((RectTransform)simRefresh.Button.Transform, new Vector2(1f, 1f), new Vector2(-160, -64), new Vector2(260, Shape.SecondaryButtonHeight));
-        simRefresh.Button.OnClick.AddListener(menu.OnSimRefreshClicked);
-        menu.buttonSimRefresh = simRefresh.Button;
-        ButtonParts simRotate = Kit.SecondaryButton("ButtonSimRotate", root, "SIM ROTATE", 260);
-        Kit.Place((RectTransform)simRotate.Button.Transform, new Vector2(1f, 1f), new Vector2(-440, -64), new Vector2(260, Shape.SecondaryButtonHeight));
-        simRotate.Button.OnClick.AddListener(menu.OnSimRotateClicked);
-        menu.buttonSimRotate = simRotate.Button;
+        (menu.buttonPrev, menu.buttonSpectate, menu.buttonPlay, menu.buttonInfo, menu.buttonNext)
+            = StadiumScreens.CourtButtons(root, menu.OnPreviousClicked, menu.OnSpectateClicked, menu.OnPlayClicked, menu.OnInfoClicked, menu.OnNextClicked);
+        menu.buttonBack = StadiumScreens.BackButton(root, menu.OnBackClicked);
+        menu.buttonSimRefresh = CornerButton(root, "ButtonSimRefresh", "SIM REFRESH", 260, 0, menu.OnSimRefreshClicked);
+        menu.buttonSimRotate = CornerButton(root, "ButtonSimRotate", "SIM ROTATE", 260, 1, menu.OnSimRotateClicked);
 
         Text spectating = Kit.Label("SpectateLoading", root, MenuManager.Translate("Loading..."), LabelStyle.SectionTitle);
         Kit.Place(spectating.RectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800, 80));
         menu.canvasGroupSpectateLoading = spectating.GameObject;
         spectating.GameObject.SetActive(false);
-        Kit.Navigation(menu, play.Button);
+        Kit.Navigation(menu, menu.buttonPlay);
         return menu;
     }
 
-    static MenuTournamentGrid BuildGrid(Transform parent)
+    /// <summary>A debug button in the top right corner, the slot-th from the right.</summary>
+    public static Button CornerButton(Transform root, string name, string caption, float width, int slot, Action onClick)
+    {
+        ButtonParts b = Kit.SecondaryButton(name, root, caption, width);
+        Kit.Place((RectTransform)b.Button.Transform, new Vector2(1f, 1f), new Vector2(-20 - width / 2f - slot * (width + 20), -64), new Vector2(width, Shape.SecondaryButtonHeight));
+        b.Button.OnClick.AddListener(() => onClick());
+        return b.Button;
+    }
+
+    /// <summary>The status line under a game-mode entry's name (lock, time, counts).</summary>
+    public static Text StatusLine(Transform node, string name, Color color, Vector2 anchor, Vector2 position)
+    {
+        Text line = Kit.Line(name, node, "", TypeSize.Small, color, TextAnchor.MiddleCenter);
+        Kit.Place(line.RectTransform, anchor, position, new Vector2(230, 50));
+        line.AutoSize = true;
+        line.MinSize = TypeSize.Small * 0.6f;
+        return line;
+    }
+
+    internal static MenuTournamentGrid BuildGrid(Transform parent)
     {
         MenuTournamentGrid menu = Kit.CreateMenu<MenuTournamentGrid>(MenuTournamentGrid.MenuName, parent);
         Transform root = menu.Transform;
@@ -262,19 +247,10 @@ public static class TournamentScreens
         play.Button.OnClick.AddListener(menu.OnPlayClicked);
         menu.buttonPlay = play.Button;
         menu.labelAutoStart = Kit.Label("AutoStart", root, "", LabelStyle.Small, Palette.Muted);
-        Kit.Place(menu.labelAutoStart.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(600, 40));
-        ButtonParts back = Kit.WithBackKey(Kit.SecondaryButton("ButtonBack", root, MenuManager.Translate("Back"), 240, "UICancel"));
-        Kit.Place((RectTransform)back.Button.Transform, new Vector2(0f, 1f), new Vector2(168, -64), new Vector2(240, Shape.SecondaryButtonHeight));
-        back.Button.OnClick.AddListener(menu.OnBackClicked);
-        menu.buttonBack = back.Button;
-        ButtonParts win = Kit.SecondaryButton("ButtonSimWin", root, "SIM WIN", 220);
-        Kit.Place((RectTransform)win.Button.Transform, new Vector2(1f, 1f), new Vector2(-140, -64), new Vector2(220, Shape.SecondaryButtonHeight));
-        win.Button.OnClick.AddListener(menu.SimWinClicked);
-        menu.buttonSimulateWin = win.Button;
-        ButtonParts loose = Kit.SecondaryButton("ButtonSimLoose", root, "SIM LOSS", 220);
-        Kit.Place((RectTransform)loose.Button.Transform, new Vector2(1f, 1f), new Vector2(-380, -64), new Vector2(220, Shape.SecondaryButtonHeight));
-        loose.Button.OnClick.AddListener(menu.SimLooseClicked);
-        menu.buttonSimulateLoose = loose.Button;
+        Kit.Place(menu.labelAutoStart.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 165), new Vector2(600, 40));
+        menu.buttonBack = StadiumScreens.BackButton(root, menu.OnBackClicked);
+        menu.buttonSimulateWin = CornerButton(root, "ButtonSimWin", "SIM WIN", 220, 0, menu.SimWinClicked);
+        menu.buttonSimulateLoose = CornerButton(root, "ButtonSimLoose", "SIM LOSS", 220, 1, menu.SimLooseClicked);
         Kit.Navigation(menu, play.Button);
         return menu;
     }
@@ -322,7 +298,7 @@ public static class TournamentScreens
         float startX = f.X + NodeSize.X / 2f, trophyX = startX + 200f;
         toTrophy.lineCenter = Line(menu.bracketRoot, "Center", new Vector2((startX + trophyX) / 2f, f.Y), new Vector2(trophyX - startX, LineWidth));
         final.trophy = TournamentTrophyNode.Build(menu.bracketRoot, new Vector2(0.5f, 0.5f), new Vector2(trophyX + 60f, f.Y), 96);
-        PlacePrizes(toTrophy, menu.bracketRoot, new Vector2((startX + trophyX) / 2f, f.Y + 100f));
+        PlacePrizes(toTrophy, menu.bracketRoot, new Vector2((startX + trophyX) / 2f, f.Y + 62f));
     }
 
     static TournamentMatchConnector NewConnector(MenuTournamentGrid menu, string name, int previousRound)
@@ -347,7 +323,7 @@ public static class TournamentScreens
         c.lineBottom = Line(menu.bracketRoot, "Bottom", new Vector2((startX + midX) / 2f, b.Y), new Vector2(midX - startX, LineWidth));
         c.lineCenter = Line(menu.bracketRoot, "Vertical", new Vector2(midX, (a.Y + b.Y) / 2f), new Vector2(LineWidth, a.Y - b.Y));
         c.lineRight = Line(menu.bracketRoot, "Right", new Vector2((midX + endX) / 2f, n.Y), new Vector2(endX - midX, LineWidth));
-        PlacePrizes(c, menu.bracketRoot, new Vector2(midX + 40f, n.Y + 96f));
+        PlacePrizes(c, menu.bracketRoot, new Vector2(midX, n.Y + 62f));
     }
 
     static Vector2 At(TournamentMatchNode node) => node.Transform is RectTransform rt ? rt.AnchoredPosition : Vector2.Zero;
@@ -363,14 +339,15 @@ public static class TournamentScreens
     static void PlacePrizes(TournamentMatchConnector c, Transform parent, Vector2 position)
     {
         RectTransform holder = Kit.Node("Prize" + c.Name, parent);
-        Kit.Place(holder, new Vector2(0.5f, 0.5f), position, new Vector2(90, 90));
+        Kit.Place(holder, new Vector2(0.5f, 0.5f), position, new Vector2(200, 200));
+        holder.LocalScale = new System.Numerics.Vector3(0.4f, 0.4f, 1f);
         HorizontalLayoutGroup row = holder.GameObject.AddComponent<HorizontalLayoutGroup>();
         row.Spacing = 6;
         row.ChildAlignment = TextAnchor.MiddleCenter;
         row.ChildControlWidth = row.ChildControlHeight = false;
         c.prizeHolder = holder;
         (Image badge, Text text) = Kit.Badge("LP" + c.Name, parent, "", Palette.Panel);
-        Kit.Place(badge, new Vector2(0.5f, 0.5f), position + new Vector2(0, -62), new Vector2(110, 32));
+        Kit.Place(badge, new Vector2(0.5f, 0.5f), position + new Vector2(0, -92), new Vector2(110, 32));
         c.backgroundLP = badge;
         c.labelLP = text;
         badge.GameObject.SetActive(false);
@@ -384,7 +361,7 @@ public static class TournamentScreens
         node.entryTop = BuildEntry(back.Transform, "Top", new Vector2(0, 28));
         node.entryBottom = BuildEntry(back.Transform, "Bottom", new Vector2(0, -28));
         (Image progress, _) = Kit.Badge("InProgress", back.Transform, MenuManager.Translate("Playing..."), Palette.Warning);
-        Kit.Place(progress, new Vector2(1f, 0.5f), new Vector2(-60, 0), new Vector2(120, 30));
+        Kit.Place(progress, new Vector2(1f, 1f), new Vector2(-60, 8), new Vector2(120, 28));
         node.panelInProgress = progress.GameObject;
         node.panelInProgress.SetActive(false);
         return node;
@@ -424,10 +401,7 @@ public sealed class PanelGameModeNodeTournament : Behaviour
     {
         var panel = node.GameObject.AddComponent<PanelGameModeNodeTournament>();
         panel.node = node;
-        panel.labelStatus = Kit.Line("Status", node.Transform, "", TypeSize.Small, Palette.Muted, TextAnchor.MiddleCenter);
-        Kit.Place(panel.labelStatus.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 36), new Vector2(230, 50));
-        panel.labelStatus.AutoSize = true;
-        panel.labelStatus.MinSize = TypeSize.Small * 0.6f;
+        panel.labelStatus = TournamentScreens.StatusLine(node.Transform, "Status", Palette.Muted, new Vector2(0.5f, 0f), new Vector2(0, 36));
         return panel;
     }
 
@@ -445,9 +419,22 @@ public sealed class PanelGameModeNodeTournament : Behaviour
             return true;
         }
         int count = t.GetRefreshedCount();
-        labelStatus.Value = count > 0 ? MenuManager.Translate("{0} new", count) : string.Empty;
+        int refresh = t.GetRefreshTimeRemaining();
+        bool playable = t.GetTournaments()?.Any(x => x != null && x.IsEligible() && x.CanPlayNextMatch(true)) ?? false;
+        labelStatus.Value = count > 0 ? MenuManager.Translate("{0} new", count)
+            : !playable && refresh > 0 ? MenuManager.Translate("New in {0}", Pendrix.Game.Framework.Utilities.GameEngineMisc.SecondsToRemainingTimeStringShort(refresh)) : string.Empty;
         return false;
     }
+
+    protected override void OnFrame()
+    {
+        if (node == null || !node.GameObject.ActiveInHierarchy) return;
+        if ((untilUpdate -= Time.UnscaledDeltaTime) > 0f) return;
+        untilUpdate = 1f;
+        node.Set(UpdateLock());
+    }
+
+    float untilUpdate;
 }
 
 /// <summary>

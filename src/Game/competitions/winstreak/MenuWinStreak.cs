@@ -407,7 +407,8 @@ public class PanelWinStreakWinEntry : Behaviour
         Kit.Place(entry.indicator, new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(28, 28));
         entry.indicator.GameObject.SetActive(false);
         RectTransform prizes = Kit.Node("Prizes", root);
-        Kit.Place(prizes, new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(width, 120));
+        Kit.Place(prizes, new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(width / 0.55f, 200));
+        prizes.LocalScale = new Vector3(0.55f, 0.55f, 1f);
         HorizontalLayoutGroup row = prizes.GameObject.AddComponent<HorizontalLayoutGroup>();
         row.ChildAlignment = TextAnchor.MiddleCenter;
         row.ChildControlWidth = row.ChildControlHeight = false;

@@ -69,7 +69,7 @@ public static class WinStreakScreens
         };
     }
 
-    static MenuWinStreak Build(Transform parent)
+    internal static MenuWinStreak Build(Transform parent)
     {
         MenuWinStreak menu = Kit.CreateMenu<MenuWinStreak>(MenuWinStreak.MenuName, parent);
         Transform root = menu.Transform;
@@ -105,16 +105,16 @@ public static class WinStreakScreens
         menu.panelLossEntries = losses;
 
         menu.labelPrizeInfo = Kit.Label("PrizeInfo", root, "", LabelStyle.Body, Palette.Muted);
-        Kit.Place(menu.labelPrizeInfo.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(-520, -150), new Vector2(400, 50));
+        Kit.Place(menu.labelPrizeInfo.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(-520, -200), new Vector2(400, 50));
         RectTransform prizes = Kit.Node("Prizes", root);
-        Kit.Place(prizes, new Vector2(0.5f, 0.5f), new Vector2(0, -170), new Vector2(700, 150));
+        Kit.Place(prizes, new Vector2(0.5f, 0.5f), new Vector2(0, -210), new Vector2(700, 150));
         HorizontalLayoutGroup row = prizes.GameObject.AddComponent<HorizontalLayoutGroup>();
         row.Spacing = 16;
         row.ChildAlignment = TextAnchor.MiddleCenter;
         row.ChildControlWidth = row.ChildControlHeight = false;
         menu.panelPrizes = prizes;
         menu.labelCompleted = Kit.Label("Completed", root, MenuManager.Translate("Win Streak completed!"), LabelStyle.Body, Palette.Positive);
-        Kit.Place(menu.labelCompleted.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, -170), new Vector2(700, 50));
+        Kit.Place(menu.labelCompleted.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, -210), new Vector2(700, 50));
 
         RectTransform buttons = Kit.ButtonRow("Buttons", root);
         Kit.Place(buttons, new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(1600, Shape.PrimaryButtonHeight));
@@ -137,22 +137,11 @@ public static class WinStreakScreens
         menu.labelKeepRemoveLossesPrice = PriceLine(keepAll);
         menu.labelPlayPrice = menu.labelStartPrice;
 
-        ButtonParts back = Kit.WithBackKey(Kit.SecondaryButton("ButtonBack", root, MenuManager.Translate("Back"), 240, "UICancel"));
-        Kit.Place((RectTransform)back.Button.Transform, new Vector2(0f, 1f), new Vector2(168, -64), new Vector2(240, Shape.SecondaryButtonHeight));
-        back.Button.OnClick.AddListener(menu.OnBackClicked);
-        menu.buttonBack = back.Button;
-        string[] sims = { "SIM WIN", "SIM LOSS", "SIM RESET", "SIM END" };
-        Action[] handlers = { menu.OnSimWinClicked, menu.OnSimLossClicked, menu.OnSimResetClicked, menu.OnSimEndClicked };
-        var simButtons = new Button[4];
-        for (int i = 0; i < 4; i++)
-        {
-            ButtonParts b = Kit.SecondaryButton("ButtonSim" + i, root, sims[i], 200);
-            Kit.Place((RectTransform)b.Button.Transform, new Vector2(1f, 1f), new Vector2(-120 - i * 210, -64), new Vector2(200, Shape.SecondaryButtonHeight));
-            Action handler = handlers[i];
-            b.Button.OnClick.AddListener(() => handler());
-            simButtons[i] = b.Button;
-        }
-        (menu.buttonSimWin, menu.buttonSimLoss, menu.buttonSimReset, menu.buttonSimEnd) = (simButtons[0], simButtons[1], simButtons[2], simButtons[3]);
+        menu.buttonBack = StadiumScreens.BackButton(root, menu.OnBackClicked);
+        menu.buttonSimWin = Tournaments.TournamentScreens.CornerButton(root, "ButtonSimWin", "SIM WIN", 200, 0, menu.OnSimWinClicked);
+        menu.buttonSimLoss = Tournaments.TournamentScreens.CornerButton(root, "ButtonSimLoss", "SIM LOSS", 200, 1, menu.OnSimLossClicked);
+        menu.buttonSimReset = Tournaments.TournamentScreens.CornerButton(root, "ButtonSimReset", "SIM RESET", 200, 2, menu.OnSimResetClicked);
+        menu.buttonSimEnd = Tournaments.TournamentScreens.CornerButton(root, "ButtonSimEnd", "SIM END", 200, 3, menu.OnSimEndClicked);
 
         RectTransform popup = Kit.Node("PrizesPopup", root);
         popup.Stretch();
@@ -198,7 +187,7 @@ public sealed class PanelGameModeNodeWinStreak : Behaviour
     public PanelGameModeNode node;
     public MenuGameMode menuGameMode;
     public Text labelStatus, labelTime, labelStats, labelBadge;
-    public GameObject panelComingSoon, panelRankLock, panelTime, panelStats, badge;
+    public GameObject panelComingSoon, panelRankLock, panelTime, panelStats, badge, buttonDebugStart;
     public bool IsLocked;
     public int _refreshTriesLeft;
     float nextUpdate;
@@ -210,21 +199,21 @@ public sealed class PanelGameModeNodeWinStreak : Behaviour
         var panel = node.GameObject.AddComponent<PanelGameModeNodeWinStreak>();
         panel.node = node;
         panel.menuGameMode = menu;
-        panel.labelStatus = Kit.Line("Status", node.Transform, "", TypeSize.Small, Palette.Muted, TextAnchor.MiddleCenter);
-        Kit.Place(panel.labelStatus.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 36), new Vector2(230, 50));
-        panel.labelStatus.AutoSize = true;
-        panel.labelStatus.MinSize = TypeSize.Small * 0.6f;
+        panel.labelStatus = Tournaments.TournamentScreens.StatusLine(node.Transform, "Status", Palette.Muted, new Vector2(0.5f, 0f), new Vector2(0, 36));
         panel.panelComingSoon = panel.panelRankLock = panel.labelStatus.GameObject;
-        panel.labelTime = Kit.Line("Time", node.Transform, "", TypeSize.Small, Palette.Highlight, TextAnchor.MiddleCenter);
-        Kit.Place(panel.labelTime.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -110), new Vector2(230, 40));
+        panel.labelTime = Tournaments.TournamentScreens.StatusLine(node.Transform, "Time", Palette.Highlight, new Vector2(0.5f, 1f), new Vector2(0, -110));
         panel.panelTime = panel.labelTime.GameObject;
-        panel.labelStats = Kit.Line("Stats", node.Transform, "", TypeSize.Small, Palette.Positive, TextAnchor.MiddleCenter);
-        Kit.Place(panel.labelStats.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 36), new Vector2(230, 50));
+        panel.labelStats = Tournaments.TournamentScreens.StatusLine(node.Transform, "Stats", Palette.Positive, new Vector2(0.5f, 0f), new Vector2(0, 36));
         panel.panelStats = panel.labelStats.GameObject;
         (Image badgeImage, Text badgeText) = Kit.Badge("Badge", node.Transform, "", Palette.Negative);
         Kit.Place(badgeImage, new Vector2(1f, 1f), new Vector2(-24, -24), new Vector2(44, 44));
         panel.badge = badgeImage.GameObject;
         panel.labelBadge = badgeText;
+        ButtonParts debug = Kit.SecondaryButton("ButtonDebugStart", node.Transform, "START", 160);
+        Kit.Place((RectTransform)debug.Button.Transform, new Vector2(0.5f, 0f), new Vector2(0, 150), new Vector2(160, Shape.SecondaryButtonHeight));
+        debug.Button.OnClick.AddListener(panel.OnDebugStartClicked);
+        panel.buttonDebugStart = debug.Button.GameObject;
+        panel.buttonDebugStart.SetActive(false);
         return panel;
     }
 
@@ -262,6 +251,8 @@ public sealed class PanelGameModeNodeWinStreak : Behaviour
             labelStatus.Value = MenuManager.Translate("Level {0}", Streak.GetUnlockRank());
             IsLocked = true;
         }
+        bool debug = StadiumManager.NotProduction() && GameProfile.Instantiated() && GameProfile.Instance.debugWinStreak.value;
+        buttonDebugStart.SetActive(IsLocked && debug && (WinStreakManager.titleData()?.HasEventsByDay() ?? false));
         UpdateStats();
         int count = Streak.GetRefreshedCount(true);
         badge.SetActive(count > 0 && !IsLocked);
