@@ -30,15 +30,21 @@ public sealed class TournamentScreenshotTests : IDisposable
 
     public void Dispose() => engine.Dispose();
 
+    /// <summary>Pushes the screen on the third frame; reads it from the 70th once it is ready (a loaded court), at the latest on the 560th, then ends the run.</summary>
     sealed class Driver : Behaviour
     {
         public Action first, last;
+        public Func<bool> ready;
         int frames;
+        bool done;
 
         protected override void OnFrame()
         {
             if (++frames == 3) first?.Invoke();
-            if (frames == 70) last?.Invoke();
+            if (done || frames < 70 || (frames < 560 && !(ready?.Invoke() ?? true))) return;
+            done = true;
+            last?.Invoke();
+            Application.Quit();
         }
     }
 
@@ -90,7 +96,7 @@ public sealed class TournamentScreenshotTests : IDisposable
     /// <summary>Runs a window in which the registry pushes the built screen on the third frame and observe reads it on the 70th.</summary>
     int Run(string path, Func<Transform, Menu> build, Action<Menu> observe)
     {
-        return WindowHost.Run(new HostOptions { Width = 1280, Height = 720, Frames = 80, ScreenshotPath = path }, () =>
+        return WindowHost.Run(new HostOptions { Width = 1280, Height = 720, Frames = 600, ScreenshotPath = path }, () =>
         {
             Application.PersistentDataPath = engine.DataFolder;
             Account();
@@ -107,6 +113,7 @@ public sealed class TournamentScreenshotTests : IDisposable
                 var driver = managerObject.AddComponent<Driver>();
                 driver.first = () => manager.PushMenu(menu);
                 driver.last = () => observe(menu);
+                driver.ready = () => menu is not MenuTournaments list || list.nodes.All(n => n.IsDownloaded());
             });
             SceneManager.LoadScene("TournamentShots");
         });
@@ -156,6 +163,8 @@ public sealed class TournamentScreenshotTests : IDisposable
             TournamentsManager.Instance.userConfiguration = new TournamentsConfiguration { Tournaments = new() { t }, CardPacks = new() };
             TournamentsManager.Instance.runningTournamentUid = "U1";
             TournamentsManager.Instance.SelectedTournament = t;
+            // After 45 s on the result screen every other pairing of the round played has ended on arrival.
+            TournamentsManager.Instance.secondsInLastMatchResult = 45;
             return TournamentScreens.BuildGrid(root);
         }, m =>
         {
