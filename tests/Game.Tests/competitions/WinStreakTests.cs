@@ -78,6 +78,10 @@ public sealed class WinStreakTests : IDisposable
         Assert.True(Streak.GetEventTimeRemainingInSeconds(false) > 0);
     }
 
+    [Fact]
+    public void A_keep_price_loses_its_spaces_but_not_inside_the_currency_picture()
+        => Assert.Equal("1,000<sprite=\"Currency\" name=\"GM\">", MenuWinStreak.Compact("1, 000 <sprite=\"Currency\" name=\"GM\">"));
+
     [Theory]
     [InlineData(0, 12, PanelWinStreakWinEntry.FillPosition.Left)]
     [InlineData(11, 12, PanelWinStreakWinEntry.FillPosition.Right)]

@@ -12,7 +12,7 @@ using Pendrix.Game.Ui.Menu;
 /// <summary>
 /// With AutoPlay and $PENDRIX_AUTOPLAY_HOLD: ends the program (so that its --screenshot shows the screen)
 /// once the named screen has stood for 3 s: "Tournaments" (the list), "Bracket" (the bracket after the
-/// first round was won; the countdown is held) or "WinStreak" (the win-streak screen once two wins are counted).
+/// first round was won; the countdown is held) or "WinStreak" (the win-streak screen once a result is counted).
 /// $PENDRIX_AUTOPLAY_MODE "Tournament" or "WinStreak" makes the game-mode screen choose that mode.
 /// </summary>
 public sealed class AutoplayHold : Behaviour
@@ -62,7 +62,7 @@ public sealed class AutoplayHold : Behaviour
         {
             "Tournaments" => top is MenuTournaments list && list.nodes.Count > 0 && !list.IsSpinnerActive() && list.nodes.All(n => n.IsDownloaded()),
             "Bracket" => top is MenuTournamentGrid grid && grid.tournament is { Round: 2 } && !grid.IsSpinnerActive(),
-            "WinStreak" => top is MenuWinStreak streak && !streak.IsSpinnerActive() && WinStreakManager.Instance.GetWins() >= 2
+            "WinStreak" => top is MenuWinStreak streak && !streak.IsSpinnerActive() && WinStreakManager.Instance.HasPlayedMatches()
                 && WinStreakManager.Instance.ResultToHandle == WinStreakManager.WinStreakResult.None,
             _ => false,
         };

@@ -198,11 +198,14 @@ public class MenuWinStreak : Menu
         buttonKeepStreak.GameObject.SetActive(!hidden && !alive);
         buttonKeepStreakNoLosses.GameObject.SetActive(!hidden && !alive);
         var prices = WinStreakManager.titleData()?.Prices;
-        if (buttonKeepStreak.GameObject.ActiveSelf) labelKeepPrice.Value = Price(prices?.KeepStreak).Replace(" ", "");
-        if (buttonKeepStreakNoLosses.GameObject.ActiveSelf) labelKeepRemoveLossesPrice.Value = Price(prices?.KeepStreakRemoveLosses).Replace(" ", "");
+        if (buttonKeepStreak.GameObject.ActiveSelf) labelKeepPrice.Value = Compact(Price(prices?.KeepStreak));
+        if (buttonKeepStreakNoLosses.GameObject.ActiveSelf) labelKeepRemoveLossesPrice.Value = Compact(Price(prices?.KeepStreakRemoveLosses));
         if (buttonStartStreak.GameObject.ActiveSelf) labelStartPrice.Value = Price(prices?.Play);
         Kit.Navigation(this, new[] { buttonPlay, buttonStartStreak, buttonKeepStreak }.FirstOrDefault(b => b.GameObject.ActiveSelf) ?? buttonBack);
     }
+
+    /// <summary>The price without white space, except inside a tag (the currency picture's).</summary>
+    public static string Compact(string text) => System.Text.RegularExpressions.Regex.Replace(text, @"\s+(?![^<]*>)", "");
 
     static string Price(CurrencyPrice price) =>
         price == null ? MenuManager.Translate("Free") : StadiumManager.Currency(price.Currency, price.Amount, CurrencyManager.CurrencyVariant.Single);

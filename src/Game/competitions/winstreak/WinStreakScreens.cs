@@ -334,7 +334,7 @@ public sealed class AutoplayWinStreak : AutoplayPress<MenuWinStreak>
     static void Print(string line) => Console.WriteLine("AutoPlay win streak: " + line);
 
     protected override bool Offered(MenuWinStreak menu) => !menu.IsSpinnerActive() && WinStreakManager.Instance.ResultToHandle == WinStreakManager.WinStreakResult.None
-        && !(Tournaments.AutoplayHold.Hold == "WinStreak" && WinStreakManager.Instance.GetWins() >= 2);
+        && !(Tournaments.AutoplayHold.Hold == "WinStreak" && WinStreakManager.Instance.HasPlayedMatches());
 
     protected override void Press(MenuWinStreak menu)
     {
