@@ -66,7 +66,8 @@ public sealed class AutoplayHold : Behaviour
                 && WinStreakManager.Instance.ResultToHandle == WinStreakManager.WinStreakResult.None,
             _ => false,
         };
-        if (top is MenuTournamentGrid held && Hold == "Bracket" && holding) held.canAutoStart = false;
+        // The bracket after the first round does not start the semi-final by itself (also while the won pack opens over it).
+        if (Hold == "Bracket" && TournamentScreens.menuTournamentGrid is { IsOpen: true, tournament.Round: 2 } held) held.canAutoStart = false;
         if (!holding)
         {
             stood = 0f;
