@@ -256,6 +256,9 @@ public class MenuWinStreak : Menu
         }
         UpdateWinLabel();
         UpdateButtons();
+        // The action buttons were hidden while the result played: the focus moves to the one now offered.
+        if (GameEngineInput.Instantiated() && new[] { buttonPlay, buttonStartStreak, buttonKeepStreak }.FirstOrDefault(b => b.GameObject.ActiveSelf) is { } action)
+            GameEngineInput.Instance.Select(action.GameObject, false);
         resultRoutine = null;
     }
 
@@ -439,7 +442,7 @@ public class PanelWinStreakLossEntry : Behaviour
     public void AnimateCross()
     {
         cross.GameObject.SetActive(true);
-        back.Color = Palette.Negative;
+        back.Color = Palette.Raised;
     }
 
     public static PanelWinStreakLossEntry Build(Transform parent, string name)
