@@ -54,6 +54,8 @@ public sealed class FunctionRegistry
         Social.SocialFunctions.Register(r);
         PiggyBank.PiggyBankFunctions.Register(r);
         Promotions.PromotionFunctions.Register(r);
+        Tournaments.TournamentFunctions.Register(r);
+        WinStreak.WinStreakFunctions.Register(r);
         return r;
     }
 

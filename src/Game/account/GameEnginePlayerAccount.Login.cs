@@ -43,7 +43,7 @@ public abstract partial class GameEnginePlayerAccount<T>
         "Achievements", "AdsPacks", "Consent", "DailyGames", "Equipment", "Facebook", "GameHistory", "GameRecords",
         "Leaderboard", "League", "Location", "LoginSession", "LuckyShot", "MatchThree", "Missions", "PiggyBank",
         "Players", "PointPacks", "Promotions", "RankUp", "Season", "Segments", "Shops", "Statistics", "Team",
-        "Tournaments", "Tutorial", "VictoryPacks", "Purchases", "DailyRewards", "Trophies", "CommunityChallenges",
+        "Tournaments", "Tutorial", "VictoryPacks", "Purchases", "DailyRewards", "Trophies", "CommunityChallenges", "WinStreak",
     };
 
     /// <summary>The "Version" record of the last login answer; null when it had none.</summary>

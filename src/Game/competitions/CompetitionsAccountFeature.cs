@@ -9,7 +9,8 @@ using Pendrix.Game.Competitions.Ranks;
 /// The competitions as the account sees them: the rank manager reads the pending rank-up packs from the
 /// user data after each login and from every answer that carries them; the profile ranks by the rank
 /// rules, which prepare their level table whenever title data arrive; the cards learn how many rank-up
-/// packs are pending; the trophies join the title data's settings and the owned ones of the read-only data.
+/// packs are pending; the trophies join the title data's settings and the owned ones of the read-only data; the
+/// tournaments and the win streak read their read-only documents and result keys.
 /// </summary>
 public sealed class CompetitionsAccountFeature : IPlayerAccountFeature
 {
@@ -19,9 +20,16 @@ public sealed class CompetitionsAccountFeature : IPlayerAccountFeature
     {
         RankManager.Instance?.OnUserDataReceived(userData, userReadOnlyData);
         Trophies.TrophyManager.Instance.OnUserDataReceived(userData, userReadOnlyData);
+        Tournaments.TournamentScreens.OnUserDataReceived(userData, userReadOnlyData);
+        Winstreak.WinStreakManager.Instance.OnUserDataReceived(userData, userReadOnlyData);
     }
 
-    public void ApplyResultArguments(PlayerAccount account, Dictionary<string, object> resultArguments) { }
+    public void ApplyResultArguments(PlayerAccount account, Dictionary<string, object> resultArguments)
+    {
+        Tournaments.TournamentScreens.ApplyResultArguments(resultArguments);
+        if (resultArguments != null && resultArguments.TryGetValue("UpdateRefreshedWinStreaksCount", out object count))
+            Winstreak.WinStreakManager.Instance.UpdateRefreshWinStreaksCount(count?.ToString());
+    }
 
     /// <summary>Fills the slots of the lower rooms; repeating it changes nothing.</summary>
     public static void Connect()
@@ -32,6 +40,8 @@ public sealed class CompetitionsAccountFeature : IPlayerAccountFeature
         Item.countRankUpCardPacks = () => RankManager.Instantiated() ? RankManager.Instance.GetCountRankUpCardPacks() : 0;
         Stadiums.StadiumScreens.Connect();
         Pendrix.Game.Screens.Profile.ProfileTrophies.source = Trophies.TrophyProfileSource.Instance;
+        Tournaments.TournamentScreens.Connect();
+        Winstreak.WinStreakScreens.Connect();
     }
 
     static void OnTitleDataReceived(PlayerAccountTitleData titleData)

@@ -17,7 +17,8 @@ public static class CardPackRules
     public const string VictoryPacks = "VictoryPacks", PointPacks = "PointPacks", RankUp = "RankUp", Purchases = "Purchases";
 
     public static readonly string[] PackDocuments = { VictoryPacks, PointPacks, RankUp, Purchases, "Missions", "Achievements", "DailyRewards", "MatchThree", Contract.CommunityChallenges.CommunityChallengesContract.UserDataKey, Seasons.SeasonRules.Document,
-        Pendrix.Backend.Social.FacebookReward.Document, PiggyBank.PiggyBankFunctions.Key };
+        Pendrix.Backend.Social.FacebookReward.Document, PiggyBank.PiggyBankFunctions.Key,
+        Tournaments.TournamentRules.Document, WinStreak.WinStreakRules.Document };
 
     /// <summary>Names of the equipment item types by number, as "ConsumableItemTypes" names them.</summary>
     private static readonly string[] ItemTypeNames =

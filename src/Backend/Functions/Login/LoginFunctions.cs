@@ -151,6 +151,8 @@ public static partial class LoginFunctions
             });
         if (c.GetReadOnly("Tutorial") == null) c.SetReadOnly("Tutorial", new JObject { ["DidStart"] = false, ["DidFinish"] = false });
         if (c.GetReadOnly("Statistics") == null) c.SetReadOnly("Statistics", new JObject());
+        // A new player's first win streak may be fetched at once.
+        if (c.GetReadOnly(WinStreak.WinStreakRules.Document) == null) c.SetReadOnly(WinStreak.WinStreakRules.Document, new JObject { ["RefreshTime"] = Http.WireJson.FormatDate(c.Now) });
     }
 
     private static void SettleCurrencies(FunctionContext c)

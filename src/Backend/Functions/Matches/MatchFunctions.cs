@@ -50,9 +50,13 @@ public static class MatchFunctions
             r => r.GetString(0), ("$p", c.PlayerId), ("$r", requestId)).FirstOrDefault();
         if (existing != null) return Answer(JObject.Parse(existing), requestId);
 
-        var stadiumId = FunctionContext.Text(request.StadiumId, nameof(request.StadiumId), maxLength: 128);
+        // A tournament or win-streak match is played on the competition's court and paid by its own fee.
+        var competition = MatchCompetitions.Start(c, request);
+        if (competition?.InsufficientFunds is var (shortCurrency, shortAmount))
+            return new() { RequestId = requestId, InsufficientFunds = new() { Currency = shortCurrency, Amount = shortAmount }, DeductedConsumables = new List<string>() };
+        var stadiumId = competition != null ? competition.StadiumId : FunctionContext.Text(request.StadiumId, nameof(request.StadiumId), maxLength: 128);
         var stadium = StadiumRules.Playable(c, stadiumId);
-        if (StadiumRules.EntryFee(stadium) is { } fee && fee.Amount > 0)
+        if (competition == null && StadiumRules.EntryFee(stadium) is { } fee && fee.Amount > 0)
         {
             // Short of the fee: the answer names it and nothing is started or charged.
             if (CurrencyStore.Balances(c.Tx, c.Service.Catalog, c.PlayerId, c.Now).GetValueOrDefault(fee.Currency) < fee.Amount)
@@ -66,6 +70,7 @@ public static class MatchFunctions
         // Kept with the match: a re-sent start answers the same units, the finish shows the replacements.
         if (deducted.Count > 0) configuration[DeductedKey] = new JArray(deducted);
         if (replaced.Count > 0) configuration["ReplacedConsumables"] = replaced;
+        competition?.Bind?.Invoke(configuration);
         var matchId = (string)configuration["MatchID"];
         string onlineKey = null, opponentId = null;
         if (request.Multi != null)
@@ -254,7 +259,8 @@ public static class MatchFunctions
         else
         {
             var configuration = JObject.Parse(row.Configuration);
-            answer = Judge(c, request, matchId, (string)configuration["StadiumId"], !row.Open, c.Now - Tx.ParseTime(row.Started).Value, (row.Online, row.Opponent));
+            MatchCompetitions.CheckClaim(configuration, request.TournamentInfo);
+            answer = Judge(c, request, matchId, configuration, !row.Open, c.Now - Tx.ParseTime(row.Started).Value, (row.Online, row.Opponent));
             if (answer != null && configuration["ReplacedConsumables"] is JObject { Count: > 0 } replaced) answer["ReplacedConsumables"] = replaced;
             if (answer == null)
             {
@@ -280,9 +286,10 @@ public static class MatchFunctions
     /// Decides and pays a match once; returns the answer that is stored with it, or null for an online match
     /// whose opponent's report is still awaited (nothing is paid or stored as the answer).
     /// </summary>
-    private static JObject Judge(FunctionContext c, FinishMatchRequest<JObject> request, string matchId, string stadiumId, bool abandoned, TimeSpan sinceStart,
+    private static JObject Judge(FunctionContext c, FinishMatchRequest<JObject> request, string matchId, JObject configuration, bool abandoned, TimeSpan sinceStart,
         (string Key, string Opponent) online)
     {
+        string stadiumId = (string)configuration["StadiumId"];
         var rules = MatchRules.For(c.Service.Options.SeedFolder);
         int target = TargetScore(c, rules);
         var verdict = abandoned ? MatchClaims.Abandoned(target)
@@ -304,6 +311,10 @@ public static class MatchFunctions
         int prize = win && StadiumRules.CoinPrize(c, stadiumId) is int p ? p : table.CN;
         int cn = !verdict.Paid ? 0 : Math.Max(0, prize);
         int lp = !verdict.Paid ? 0 : table.LP;
+        // A tournament round or win-streak step pays its own leader points and no coins; one settled already pays nothing.
+        var competition = MatchCompetitions.Settle(c, configuration, own, opponent, win);
+        if (competition.Bound) (cn, lp) = (0, !verdict.Paid ? 0 : competition.LeaderPoints);
+        if (competition.PaysNothing) (xp, sp, cn, lp) = (0, 0, 0, 0);
 
         c.PrefetchReadOnly("VictoryPacks", "Statistics", "Tutorial", "EasterEggs");
         var catalog = c.Service.Catalog;

@@ -61,7 +61,7 @@ public static class StadiumNodes
         return node;
     }
 
-    static T Build<T>(Transform parent, string name) where T : PanelStadiumNode
+    public static T Build<T>(Transform parent, string name) where T : PanelStadiumNode
     {
         Image back = Kit.Box(name, parent, Palette.Raised);
         back.RectTransform.SizeDelta = NodeSize;

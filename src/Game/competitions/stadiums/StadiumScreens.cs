@@ -75,30 +75,7 @@ public static class StadiumScreens
         menu.labelLeagueEnds = Kit.Label("LeagueEnds", root, "", LabelStyle.Small, Palette.Muted);
         Kit.Place(menu.labelLeagueEnds.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -200), new Vector2(800, 40));
 
-        // The carousel: a masked view whose content holds the nodes; the centred one is the selection.
-        Image view = Kit.Fill("Carousel", root, Palette.Background.WithAlpha(0f));
-        Kit.Place(view, new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(1840, 620));
-        view.GameObject.AddComponent<RectMask2D>();
-        RectTransform content = Kit.Node("Content", view.Transform);
-        content.Set(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(1840, 620));
-        GameEngineScrollRect scroll = view.GameObject.AddComponent<GameEngineScrollRect>();
-        scroll.Content = content;
-        scroll.Movement = ScrollRect.MovementType.Unrestricted;
-        GameEngineScrollRectSnap snap = view.GameObject.AddComponent<GameEngineScrollRectSnap>();
-        snap.scrollRect = scroll;
-        snap.sizeControl = GameEngineScrollRectSnap.SizeControl.Manual;
-        snap.size = StadiumNodes.NodeSize;
-        snap.automaticLayoutSpacing = 0.1f;
-        snap.minimumSwipeSpeed = 1000;
-        snap.transitions.Add(new TransitionEffect
-        {
-            effect = TransitionEffect.Effect.Node,
-            // 1 at the centre, falling to 0 a node's width to either side.
-            displacement = new Pendrix.Game.Framework.Utilities.GameEngineMinMax(-StadiumNodes.NodeSize.X, StadiumNodes.NodeSize.X),
-            value = new Pendrix.Game.Framework.Utilities.GameEngineMinMax(0f, 1f),
-            function = new Pendrix.Engine.Animation.AnimationCurve(new Pendrix.Engine.Animation.Keyframe(0f, 0f, 2f, 2f), new Pendrix.Engine.Animation.Keyframe(0.5f, 1f, 0f, 0f), new Pendrix.Engine.Animation.Keyframe(1f, 0f, -2f, -2f)),
-        });
-        menu.scrollRectSnap = snap;
+        menu.scrollRectSnap = BuildCarousel(root, Vector2.Zero);
 
         menu.labelPrize = Kit.Label("Prize", root, "", LabelStyle.Body, Palette.Highlight);
         Kit.Place(menu.labelPrize.RectTransform, new Vector2(0.5f, 0f), new Vector2(-300, 210), new Vector2(560, 50));
@@ -107,24 +84,9 @@ public static class StadiumScreens
         Kit.Place(menu.labelEntryFee.RectTransform, new Vector2(0.5f, 0f), new Vector2(300, 210), new Vector2(560, 50));
         menu.panelEntryFee = menu.labelEntryFee.GameObject;
 
-        RectTransform buttons = Kit.ButtonRow("Buttons", root);
-        Kit.Place(buttons, new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(1500, Shape.PrimaryButtonHeight));
-        ButtonParts prev = Kit.SecondaryButton("ButtonPrev", buttons, "<", 120, "UILeft");
-        prev.Button.OnClick.AddListener(menu.OnPreviousClicked);
-        ButtonParts spectate = Kit.SecondaryButton("ButtonSpectate", buttons, MenuManager.Translate("Spectate"), 280);
-        spectate.Button.OnClick.AddListener(menu.OnSpectateClicked);
-        ButtonParts play = Kit.PrimaryButton("ButtonPlay", buttons, MenuManager.Translate("Play"), 360, "UISubmit");
-        play.Button.OnClick.AddListener(menu.OnPlayClicked);
-        ButtonParts info = Kit.IconButton("ButtonInfo", buttons, "star");
-        info.Button.OnClick.AddListener(menu.OnRakeInfoClicked);
-        ButtonParts next = Kit.SecondaryButton("ButtonNext", buttons, ">", 120, "UIRight");
-        next.Button.OnClick.AddListener(menu.OnNextClicked);
-        (menu.buttonPrev, menu.buttonSpectate, menu.buttonPlay, menu.buttonInfo, menu.buttonNext) = (prev.Button, spectate.Button, play.Button, info.Button, next.Button);
-
-        ButtonParts back = Kit.WithBackKey(Kit.SecondaryButton("ButtonBack", root, MenuManager.Translate("Back"), 240, "UICancel"));
-        Kit.Place((RectTransform)back.Button.Transform, new Vector2(0f, 1f), new Vector2(168, -64), new Vector2(240, Shape.SecondaryButtonHeight));
-        back.Button.OnClick.AddListener(menu.OnBackClicked);
-        menu.buttonBack = back.Button;
+        (menu.buttonPrev, menu.buttonSpectate, menu.buttonPlay, menu.buttonInfo, menu.buttonNext)
+            = CourtButtons(root, menu.OnPreviousClicked, menu.OnSpectateClicked, menu.OnPlayClicked, menu.OnRakeInfoClicked, menu.OnNextClicked);
+        menu.buttonBack = BackButton(root, menu.OnBackClicked);
 
         // The announcement of a new league arena, over the screen until closed.
         RectTransform upgraded = Kit.Node("LeagueArenaUpgraded", root);
@@ -149,8 +111,63 @@ public static class StadiumScreens
         menu.canvasGroupSpectateLoading = spectating.GameObject;
         spectating.GameObject.SetActive(false);
 
-        Kit.Navigation(menu, play.Button);
+        Kit.Navigation(menu, menu.buttonPlay);
         return menu;
+    }
+
+    /// <summary>The court carousel: a masked view whose content holds the nodes; the centred one is the selection.</summary>
+    public static GameEngineScrollRectSnap BuildCarousel(Transform root, Vector2 position)
+    {
+        Image view = Kit.Fill("Carousel", root, Palette.Background.WithAlpha(0f));
+        Kit.Place(view, new Vector2(0.5f, 0.5f), position, new Vector2(1840, 620));
+        view.GameObject.AddComponent<RectMask2D>();
+        RectTransform content = Kit.Node("Content", view.Transform);
+        content.Set(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(1840, 620));
+        GameEngineScrollRect scroll = view.GameObject.AddComponent<GameEngineScrollRect>();
+        scroll.Content = content;
+        scroll.Movement = ScrollRect.MovementType.Unrestricted;
+        GameEngineScrollRectSnap snap = view.GameObject.AddComponent<GameEngineScrollRectSnap>();
+        snap.scrollRect = scroll;
+        snap.sizeControl = GameEngineScrollRectSnap.SizeControl.Manual;
+        snap.size = StadiumNodes.NodeSize;
+        snap.automaticLayoutSpacing = 0.1f;
+        snap.minimumSwipeSpeed = 1000;
+        snap.transitions.Add(new TransitionEffect
+        {
+            effect = TransitionEffect.Effect.Node,
+            // 1 at the centre, falling to 0 a node's width to either side.
+            displacement = new Pendrix.Game.Framework.Utilities.GameEngineMinMax(-StadiumNodes.NodeSize.X, StadiumNodes.NodeSize.X),
+            value = new Pendrix.Game.Framework.Utilities.GameEngineMinMax(0f, 1f),
+            function = new Pendrix.Engine.Animation.AnimationCurve(new Pendrix.Engine.Animation.Keyframe(0f, 0f, 2f, 2f), new Pendrix.Engine.Animation.Keyframe(0.5f, 1f, 0f, 0f), new Pendrix.Engine.Animation.Keyframe(1f, 0f, -2f, -2f)),
+        });
+        return snap;
+    }
+
+    /// <summary>The row under a court carousel: previous, Spectate, Play, the info button and next.</summary>
+    public static (Button prev, Button spectate, Button play, Button info, Button next) CourtButtons(Transform root, Action prev, Action spectate, Action play, Action info, Action next)
+    {
+        RectTransform buttons = Kit.ButtonRow("Buttons", root);
+        Kit.Place(buttons, new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(1500, Shape.PrimaryButtonHeight));
+        ButtonParts p = Kit.SecondaryButton("ButtonPrev", buttons, "<", 120, "UILeft");
+        p.Button.OnClick.AddListener(() => prev());
+        ButtonParts s = Kit.SecondaryButton("ButtonSpectate", buttons, MenuManager.Translate("Spectate"), 280);
+        s.Button.OnClick.AddListener(() => spectate());
+        ButtonParts pl = Kit.PrimaryButton("ButtonPlay", buttons, MenuManager.Translate("Play"), 360, "UISubmit");
+        pl.Button.OnClick.AddListener(() => play());
+        ButtonParts i = Kit.IconButton("ButtonInfo", buttons, "star");
+        i.Button.OnClick.AddListener(() => info());
+        ButtonParts n = Kit.SecondaryButton("ButtonNext", buttons, ">", 120, "UIRight");
+        n.Button.OnClick.AddListener(() => next());
+        return (p.Button, s.Button, pl.Button, i.Button, n.Button);
+    }
+
+    /// <summary>A screen's Back button in the top left corner, on the back key.</summary>
+    public static Button BackButton(Transform root, Action onClick)
+    {
+        ButtonParts back = Kit.WithBackKey(Kit.SecondaryButton("ButtonBack", root, MenuManager.Translate("Back"), 240, "UICancel"));
+        Kit.Place((RectTransform)back.Button.Transform, new Vector2(0f, 1f), new Vector2(168, -64), new Vector2(240, Shape.SecondaryButtonHeight));
+        back.Button.OnClick.AddListener(() => onClick());
+        return back.Button;
     }
 }
 

@@ -111,7 +111,7 @@ public class MatchManager : GameEngineSingleton<MatchManager>
         return new StartMatchRequest
         {
             StadiumId = stadium,
-            TournamentInfo = null,
+            TournamentInfo = MatchSessionServices.tournamentInfo?.Invoke(),
             DoRematch = DoRematch,
             IsWinStreak = false,
             Segment = GameEngineAccountEvents.SegmentOf("match_making_vk", "Control"),
@@ -356,7 +356,7 @@ public class MatchManager : GameEngineSingleton<MatchManager>
         => new()
         {
             MatchID = GetMatchID(),
-            TournamentInfo = null,
+            TournamentInfo = MatchSessionServices.tournamentInfo?.Invoke(),
             TeamResult = own,
             ScoreOpponent = scoreOpponent,
             AllowRematch = allowRematch,
@@ -511,8 +511,8 @@ public class MatchManager : GameEngineSingleton<MatchManager>
 
     public string GetMatchID() => match?.MatchConfiguration?.MatchID;
 
-    /// <summary>The mode of the coming match: tournaments, win streaks, custom games and friends play do not exist yet, so one-vs-one.</summary>
-    public MatchMode GetMatchMode() => MatchMode.OneVsOne;
+    /// <summary>The mode of the coming match: a tournament's or win streak's while one plays it, else one-vs-one (custom games and friends play do not exist yet).</summary>
+    public MatchMode GetMatchMode() => MatchSessionServices.matchMode?.Invoke() ?? MatchMode.OneVsOne;
 
     public bool IsPayingCoins() => GetMatchMode() is not (MatchMode.Tournament or MatchMode.WinStreak or MatchMode.PlayWithFriends);
 

@@ -85,6 +85,12 @@ public static class MatchSessionServices
     /// <summary>Whether an online opponent may be sought for the coming one-against-one match.</summary>
     public static Func<bool> canStartMultiplayer;
 
+    /// <summary>The running tournament as the start and finish of its match name it; null when the coming match is none of a tournament.</summary>
+    public static Func<Contract.Matches.TournamentInfo> tournamentInfo;
+
+    /// <summary>The mode of the coming match when a competition plays it (tournament, win streak); null for a single match.</summary>
+    public static Func<Contract.Matches.MatchMode?> matchMode;
+
     /// <summary>Seeks an online opponent: the callback gets the start request's online data once both players are in the session, null on every failure.</summary>
     public static Action<Action<Pendrix.Contract.Matches.StartMatchRequest.MultiPlayerData>> startMultiplayer;
 
@@ -126,6 +132,8 @@ public static class MatchSessionServices
         tutorialStepCompleted = null;
         currentMenuName = null;
         canStartMultiplayer = null;
+        tournamentInfo = null;
+        matchMode = null;
         startMultiplayer = null;
         cancelMultiplayer = null;
     }

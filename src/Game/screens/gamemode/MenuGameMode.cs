@@ -46,6 +46,9 @@ public class MenuGameMode : Menu
     /// <summary>A mode of a higher room that decides its entry's lock itself (null: not that mode's entry).</summary>
     public static Func<PanelGameModeNode, bool?> lockOf;
 
+    /// <summary>The mode the automatic test player chooses when its entry is open (null: the single match).</summary>
+    public static Func<string> autoplayMode;
+
     /// <summary>Whether a mode's road is built: the single match and the lucky shot.</summary>
     public static bool IsModeOpen(string mode) => mode is "1vs1" or "LuckyShot";
 
@@ -76,8 +79,12 @@ public class MenuGameMode : Menu
         base.OnFrame();
         if (!IsOpen) return;
         openedFor += Time.UnscaledDeltaTime;
-        // The automatic test player plays single matches.
-        if ((GameEngineServices.autoplay?.IsActive ?? false) && openedFor > 0.5f && menuState == MenuState.Opened && autoplayHold?.Invoke() != true) PlayGameMode(nodes[0]);
+        // The automatic test player plays single matches, or the open mode a higher room names.
+        if ((GameEngineServices.autoplay?.IsActive ?? false) && openedFor > 0.5f && menuState == MenuState.Opened && autoplayHold?.Invoke() != true)
+        {
+            string mode = autoplayMode?.Invoke();
+            PlayGameMode(nodes.FirstOrDefault(n => mode != null && n.gameMode == mode && !n.IsLocked) ?? nodes[0]);
+        }
     }
 
     /// <summary>Keeps the choice; a locked entry does nothing more; an open one shows its screen.</summary>
