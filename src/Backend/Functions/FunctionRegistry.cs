@@ -48,6 +48,7 @@ public sealed class FunctionRegistry
         Avatars.AvatarFunctions.Register(r);
         Seasons.SeasonFunctions.Register(r);
         Stamina.StaminaFunctions.Register(r);
+        Analytics.AnalyticsFunctions.Register(r);
         return r;
     }
 

@@ -8,6 +8,7 @@ using Xunit;
 namespace Pendrix.Game.Tests.analytics;
 
 using Pendrix.Game.Analytics;
+using Pendrix.Game.Analytics.Adapters;
 using Pendrix.Game.Analytics.Records;
 using Pendrix.Game.Match;
 using Pendrix.Game.Framework;
@@ -62,7 +63,7 @@ public sealed class EventSinkRoadTests : IDisposable
         Task.Run(() => f.Running.Database.WriteAsync(tx => UserDataStore.Set(tx, Player, true, "Segments", new JObject { ["Cohort"] = "early" }, DateTime.UtcNow))).GetAwaiter().GetResult();
         AnalyticsTemplates.Register();
         GameEngineAnalytics hub = GameEngineAnalytics.Instance;
-        var adapter = Assert.IsType<AnalyticsAdapterBrevant>(Assert.Single(hub.analyticsFrameworks));
+        var adapter = Assert.Single(hub.analyticsFrameworks.OfType<AnalyticsAdapterBrevant>());
         adapter.client = client;
 
         hub.OnPlayerLogin(null, false);
