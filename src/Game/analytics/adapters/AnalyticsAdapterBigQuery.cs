@@ -122,7 +122,7 @@ public sealed class AnalyticsAdapterBigQuery : GameEngineAnalyticsAdapter
             LocalPrice = (double)product.localizedPrice,
             PurchaseValue = product.storeSpecificId == null || !GameEngineAnalytics.Instantiated() ? 0 : (double)(decimal)GameEngineAnalytics.Instance.GetRMValueFromPurchaseResult(request),
             TransactionId = product.transactionId,
-            ProductFamily = AnalyticsAdapterBrevant.GetIAPProductFamily(storeId),
+            ProductFamily = AnalyticsAdapterBrevant.GetIAPProductFamily(storeId, true),
             ProductSubFamily = AnalyticsAdapterBrevant.GetIAPProductSubFamily(storeId),
             ProductId = AnalyticsAdapterBrevant.GetIAPProductID(storeId, _lastPurchaseMetaData),
         };

@@ -61,11 +61,15 @@ public sealed partial class AnalyticsAdapterBrevant
         catch (JsonException) { return null; }
     }
 
-    public static string GetIAPProductFamily(string storeID)
+    static readonly string[] FeatureProducts = { "iap.luckyshotgolden", "iap.seasonpass.premium", "iap.matchthree" };
+
+    /// <summary>The publisher's family of a store product; the warehouse also counts the platinum shots as a feature.</summary>
+    public static string GetIAPProductFamily(string storeID, bool platinumIsFeature = false)
     {
         if (storeID == null) return "Standard Shop";
         if (storeID.Contains("iap.promo", StringComparison.Ordinal)) return "Promotion";
-        if (new[] { "iap.luckyshotgolden", "iap.luckyshotplatinum", "iap.seasonpass.premium", "iap.matchthree" }.Any(t => storeID.Contains(t, StringComparison.Ordinal))) return "Feature";
+        if (FeatureProducts.Any(t => storeID.Contains(t, StringComparison.Ordinal))) return "Feature";
+        if (platinumIsFeature && storeID.Contains("iap.luckyshotplatinum", StringComparison.Ordinal)) return "Feature";
         return "Standard Shop";
     }
 
