@@ -392,14 +392,10 @@ public sealed class AnalyticsShopItemEntry
             dict["currency_name"] = "free";
             return;
         }
-        string name = price.purchaseCurrencyID switch
+        string code = price.purchaseCurrencyID;
+        string name = code switch
         {
-            "CN" => "coin",
-            "GM" => "gem",
-            "VK" => "vanto_ticket",
-            "LS" => "lucky_shot",
-            "GS" => "golden_shot",
-            "PS" => "platinum_shot",
+            "CN" or "GM" or "VK" or "LS" or "GS" or "PS" => AnalyticsDataConverter.GetProductIdForCurrency(code),
             "RV" or "LV" => "rewarded_video",
             "RM" => "USD",
             _ => null,

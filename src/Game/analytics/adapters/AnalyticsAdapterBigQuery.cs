@@ -117,7 +117,7 @@ public sealed class AnalyticsAdapterBigQuery : GameEngineAnalyticsAdapter
         string storeId = product.storeSpecificId ?? string.Empty;
         var order = new OrderCompletedRequest
         {
-            InAppPurchaseEventId = !string.IsNullOrWhiteSpace(receipt) && ReadOrderId(receipt) is { } orderId && !string.IsNullOrWhiteSpace(orderId) ? orderId : product.transactionId,
+            InAppPurchaseEventId = !string.IsNullOrWhiteSpace(receipt) && AnalyticsAdapterBrevant.ReadReceipt(receipt)?.orderId is { } orderId && !string.IsNullOrWhiteSpace(orderId) ? orderId : product.transactionId,
             LocalCurrency = product.isoCurrencyCode,
             LocalPrice = (double)product.localizedPrice,
             PurchaseValue = product.storeSpecificId == null || !GameEngineAnalytics.Instantiated() ? 0 : (double)(decimal)GameEngineAnalytics.Instance.GetRMValueFromPurchaseResult(request),
@@ -130,12 +130,6 @@ public sealed class AnalyticsAdapterBigQuery : GameEngineAnalyticsAdapter
         execute(AnalyticsContract.OrderCompleted, order);
     }
 
-    /// <summary>The order id of a store receipt that is a JSON object; the desktop store's signed receipts are not, and give none.</summary>
-    static string ReadOrderId(string receipt)
-    {
-        try { return JsonConvert.DeserializeObject<AnalyticsAdapterBrevant.ReceiptJsonData>(receipt)?.orderId; }
-        catch (JsonException) { return null; }
-    }
 
     /// <summary>"GMT+05:30" for an offset of five and a half hours; "GMT+00:00" for none.</summary>
     public static string GetTimeZone(TimeSpan offset)

@@ -55,7 +55,7 @@ public sealed partial class AnalyticsAdapterBrevant
     }
 
     /// <summary>A receipt that is no JSON object gives no order id; the record is built all the same.</summary>
-    static ReceiptJsonData ReadReceipt(string receipt)
+    internal static ReceiptJsonData ReadReceipt(string receipt)
     {
         try { return JsonConvert.DeserializeObject<ReceiptJsonData>(receipt); }
         catch (JsonException) { return null; }
