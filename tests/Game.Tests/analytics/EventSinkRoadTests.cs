@@ -64,6 +64,10 @@ public sealed class EventSinkRoadTests : IDisposable
         AnalyticsTemplates.Register();
         GameEngineAnalytics hub = GameEngineAnalytics.Instance;
         var adapter = Assert.Single(hub.analyticsFrameworks.OfType<AnalyticsAdapterBrevant>());
+        // This road is the publisher's alone: the other services' adapters and their upload stay out of it,
+        // so no other backend call is in flight while the test waits on the sink.
+        hub.analyticsFrameworks.RemoveAll(a => a is not AnalyticsAdapterBrevant);
+        hub.GetComponent<ServiceEventUpload>().Enabled = false;
         adapter.client = client;
 
         hub.OnPlayerLogin(null, false);

@@ -65,14 +65,14 @@ public sealed partial class AnalyticsAdapterBrevant : GameEngineAnalyticsAdapter
             BrevantEndpoint.DomainSuffix = EventServiceSettings.DomainSuffixFor(backendAddress());
             businessLayerDelegate = new BrevantBusinessLayerDelegate(client);
             Layer.Setup(properties, businessLayerDelegate, accountId);
-            GameEngineNovra.Instance?.SubscribeToBrevant();
+            if (GameEngineNovra.Instantiated()) GameEngineNovra.Instance.SubscribeToBrevant();
             BuildType buildType = GameEngine.buildSettings?.buildType ?? BuildType.Production;
             Log.Info("Analytics: event service set up for the " + EventServiceSettings.EnvironmentName(buildType) + " environment at *" + BrevantEndpoint.DomainSuffix);
             return;
         }
         if (HasUserIdChanged())
         {
-            GameEngineNovra.Instance?.Reset();
+            if (GameEngineNovra.Instantiated()) GameEngineNovra.Instance.Reset();
             Layer.SetUserId(accountId);
         }
     }
