@@ -26,6 +26,14 @@ public sealed class ServiceAdaptersTests : IDisposable
         Pendrix.Game.Account.Consent.ConsentManager.Instance.CurrentConsentComplianceType = ConsentComplianceType.NonGdpr;
     }
 
+    /// <summary>The build names an application id, as a run given one through the environment does; the adapter sets up at the login.</summary>
+    void LoginWithApplicationId()
+    {
+        Pendrix.Game.Framework.Boot.GameEngine.buildConfiguration.appsFlyerAppIDAndroid = "com.pendrix.tennis";
+        appsFlyer.OnPlayerLogin(null);
+        Assert.True(appsFlyer.IsInitialized);
+    }
+
     public void Dispose()
     {
         PlayerAccount.titleData = null;
@@ -75,7 +83,7 @@ public sealed class ServiceAdaptersTests : IDisposable
     public void Conversions_are_sent_always_never_or_once_and_never_past_their_window()
     {
         Conversions(("af_login", 0, "Always", 0), ("TutorialComplete", 1, "Never", 0), ("Played4500sec", 1, "Once", 0));
-        appsFlyer.OnPlayerLogin(null);
+        LoginWithApplicationId();
         appsFlyer.OnPlayerReady();
         appsFlyer.OnPlayerReady();
         appsFlyer.TutorialCompleted(false);
@@ -101,8 +109,7 @@ public sealed class ServiceAdaptersTests : IDisposable
         var firebase = appsFlyer.GameObject.AddComponent<AnalyticsAdapterFirebase>();
         firebase.service = appAnalytics;
         ConsentManagerRefused();
-        appsFlyer.OnPlayerLogin(null);
-        Assert.True(appsFlyer.IsInitialized);
+        LoginWithApplicationId();
 
         appsFlyer.OnPlayerReady();
         firebase.OnPlayerReady();
