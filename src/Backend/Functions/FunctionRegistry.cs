@@ -56,6 +56,7 @@ public sealed class FunctionRegistry
         Promotions.PromotionFunctions.Register(r);
         Tournaments.TournamentFunctions.Register(r);
         WinStreak.WinStreakFunctions.Register(r);
+        Analytics.AnalyticsFunctions.Register(r);
         return r;
     }
 

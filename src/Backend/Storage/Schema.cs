@@ -274,9 +274,17 @@ CREATE TABLE IF NOT EXISTS community_challenges (
 );
 ";
 
+    // The analytics events of the other streams (warehouse reports, attribution and app-analytics
+    // events) beside the publisher's packages, and the reference that keeps a repeated report single.
+    private const string VersionAnalyticsStreams = @"
+ALTER TABLE analytics_events ADD COLUMN stream TEXT NOT NULL DEFAULT 'events';
+ALTER TABLE analytics_events ADD COLUMN ref_id TEXT;
+CREATE INDEX IF NOT EXISTS analytics_events_ref ON analytics_events(player_id, stream, ref_id);
+";
+
     /// <summary>The steps in order; a database at version N has run the first N.</summary>
     public static readonly string[] Steps = { Version1, Version2, Version3, VersionMatchSessions, VersionAnalyticsEvents, VersionRealtimeRelays, VersionCallCounts, VersionOnlineMatches,
-        VersionLocalIdentities, VersionGlobalStatistics };
+        VersionLocalIdentities, VersionGlobalStatistics, VersionAnalyticsStreams };
 
     /// <summary>Runs the steps the database has not run yet, inside the caller's transaction.</summary>
     public static void Migrate(Tx tx, bool postgres)

@@ -7,6 +7,7 @@ using Pendrix.Game.Account.Backend;
 using Pendrix.Game.Account.Economy;
 using Pendrix.Game.Account.Items;
 using Pendrix.Game.Framework;
+using Pendrix.Game.Framework.Analytics;
 using Pendrix.Game.Framework.Boot;
 using Pendrix.Game.Framework.Content;
 using Pendrix.Game.Framework.Storage;
@@ -257,6 +258,7 @@ public abstract partial class GameEnginePlayerAccount<T>
             return;
         }
         request.isProcessing = true;
+        if (GameEngineAnalytics.Instantiated()) GameEngineAnalytics.Instance.PurchaseWithIAPBeforeExecute(request.shopItem);
         if (!inAppPurchaseLayer.PurchaseProduct(request, OnInAppPurchaseDone))
         {
             request.isProcessing = false;
@@ -270,6 +272,15 @@ public abstract partial class GameEnginePlayerAccount<T>
     public void OnInAppPurchaseDone(GameEnginePlayerAccountPurchaseRequest request)
     {
         if (request.result.error != null) WritePurchaseFailedEvent(request);
+        if (GameEngineAnalytics.Instantiated())
+        {
+            if (request.result.error == null)
+            {
+                request.result.EnsureRefId(request.UID);
+                GameEngineAnalytics.Instance.IAPPurchaseSucceeded(request, request.result.receipt, request.result.signature);
+            }
+            else if (!request.result.userCancelled) GameEngineAnalytics.Instance.IAPPurchaseFailed();
+        }
         request.isProcessing = false;
         Done(request);
     }

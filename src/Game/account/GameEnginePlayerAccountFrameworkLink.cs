@@ -37,7 +37,9 @@ public sealed class GameEnginePlayerAccountFrameworkLink : IGameEngineAnalyticsS
     public Func<IEnumerable<GameEngineAnalyticsWalletItem>> walletEquipment, walletPlayers;
 
     // The store's purchase record does not name its catalog item yet: a purchase is worth nothing.
-    public uint RealMoneyCents(object purchaseRequest) => 0;
+    /// <summary>The catalog's real-money price of the bought product, in cents; 0 for anything else.</summary>
+    public uint RealMoneyCents(object purchaseRequest)
+        => purchaseRequest is GameEnginePlayerAccountPurchaseRequest { itemDefinition.price: { purchaseWithRealCurrency: true, purchasePrice: > 0 } price } ? (uint)price.purchasePrice : 0;
     public IEnumerable<GameEngineAnalyticsWalletItem> WalletEquipment() => walletEquipment?.Invoke() ?? Array.Empty<GameEngineAnalyticsWalletItem>();
     public IEnumerable<GameEngineAnalyticsWalletItem> WalletPlayers() => walletPlayers?.Invoke() ?? Array.Empty<GameEngineAnalyticsWalletItem>();
 

@@ -28,6 +28,8 @@ public sealed class GameEngineInAppPurchase : GameEngineSingleton<GameEngineInAp
     {
         public bool granted;
         public bool userCancelled;
+        /// <summary>The store transaction, its receipt and signature once paid.</summary>
+        public string transactionId, receipt, signature;
         public string error;
         /// <summary>The item instances the grant made.</summary>
         public List<Newtonsoft.Json.Linq.JObject> items = new();
@@ -47,8 +49,10 @@ public sealed class GameEngineInAppPurchase : GameEngineSingleton<GameEngineInAp
         }
         PurchaseProduct(productId, o =>
         {
-            request.result.purchasedProduct = GetProductByIdentifier(productId);
+            request.result.purchasedProduct = GetProductByIdentifier(productId)?.BoughtIn(o.transactionId);
             request.result.userCancelled = o.userCancelled;
+            request.result.receipt = o.receipt;
+            request.result.signature = o.signature;
             if (!o.granted)
                 request.result.error = new Pendrix.Game.Account.Backend.GameEnginePlayerAccountError { errorMessage = o.error ?? "Purchase failed or cancelled" };
             foreach (var item in o.items)
@@ -106,6 +110,8 @@ public sealed class GameEngineInAppPurchase : GameEngineSingleton<GameEngineInAp
             productId = d.itemID,
             title = string.IsNullOrEmpty(d.itemName) ? d.itemID : d.itemName,
             formattedPrice = (d.price.purchasePrice / 100m).ToString("C", CultureInfo.GetCultureInfo("en-US")),
+            localizedPrice = d.price.purchasePrice / 100m,
+            storeSpecificId = d.itemID,
         }).ToList();
     }
 
@@ -186,7 +192,7 @@ public sealed class GameEngineInAppPurchase : GameEngineSingleton<GameEngineInAp
             {
                 PlatformServices.Store.Finish(transaction.TransactionId);
                 Log.Info("Store: " + transaction.ProductId + " granted (" + (answer.Items?.Count ?? 0) + " items), transaction finished");
-                done(new Outcome { granted = true, items = answer.Items ?? new() });
+                done(new Outcome { granted = true, items = answer.Items ?? new(), transactionId = transaction.TransactionId, receipt = transaction.Receipt, signature = transaction.Signature });
             }
             else done(new Outcome { error = "Purchase failed or cancelled" });
         }, e =>

@@ -220,6 +220,14 @@ public sealed class ShopItemCustomData
     public bool? ShowPreview;
     /// <summary>What the offer delivers; its first entry decides the kind of tile.</summary>
     public CardPack CardPack;
+    /// <summary>How the analytics name the offer's action; absent for most offers.</summary>
+    public ShopItemCustomDataAnalytics Analytics;
+}
+
+/// <summary>The analytics part of an offer's custom data.</summary>
+public sealed class ShopItemCustomDataAnalytics
+{
+    public string ActionId;
 }
 
 /// <summary>A fixed price of an offer: an amount of a currency, a real-money product, or free.</summary>

@@ -18,6 +18,12 @@ public static class PlatformServices
     public static IPushService Push { get; set; } = new LocalPushService();
     public static IAppleSignIn AppleSignIn { get; set; } = new UnavailableServices();
     public static ITrackingPermission TrackingPermission { get; set; } = new UnavailableServices();
+    /// <summary>What the desktop stand-ins of the attribution and app-analytics services recorded, for the game to deliver to its backend.</summary>
+    public static ServiceEventOutbox ServiceEvents { get; set; } = new();
+    /// <summary>No attribution service exists on the desktop: the stand-in records its events in <see cref="ServiceEvents"/>.</summary>
+    public static IAttributionService Attribution { get; set; } = new DesktopAttributionService(ServiceEvents);
+    /// <summary>No app-analytics service exists on the desktop: the stand-in records its events in <see cref="ServiceEvents"/>.</summary>
+    public static IAppAnalyticsService AppAnalytics { get; set; } = new DesktopAppAnalyticsService(ServiceEvents);
     /// <summary>The consent-management platform; null where there is none (the desktop).</summary>
     public static IConsentPlatform Consent { get; set; }
     /// <summary>The machine's network; the game's composition root points it at the backend the account talks to.</summary>
@@ -39,6 +45,9 @@ public static class PlatformServices
         AppleSignIn = none;
         TrackingPermission = none;
         Consent = null;
+        ServiceEvents = new ServiceEventOutbox();
+        Attribution = new DesktopAttributionService(ServiceEvents);
+        AppAnalytics = new DesktopAppAnalyticsService(ServiceEvents);
         Network = new DesktopNetwork(null);
         Mail = new DesktopMail();
     }

@@ -8,6 +8,7 @@ using Xunit;
 namespace Pendrix.Game.Tests.analytics;
 
 using Pendrix.Game.Analytics;
+using Pendrix.Game.Analytics.Adapters;
 using Pendrix.Game.Analytics.Records;
 using Pendrix.Game.Match;
 using Pendrix.Game.Framework;
@@ -62,7 +63,11 @@ public sealed class EventSinkRoadTests : IDisposable
         Task.Run(() => f.Running.Database.WriteAsync(tx => UserDataStore.Set(tx, Player, true, "Segments", new JObject { ["Cohort"] = "early" }, DateTime.UtcNow))).GetAwaiter().GetResult();
         AnalyticsTemplates.Register();
         GameEngineAnalytics hub = GameEngineAnalytics.Instance;
-        var adapter = Assert.IsType<AnalyticsAdapterBrevant>(Assert.Single(hub.analyticsFrameworks));
+        var adapter = Assert.Single(hub.analyticsFrameworks.OfType<AnalyticsAdapterBrevant>());
+        // This road is the publisher's alone: the other services' adapters and their upload stay out of it,
+        // so no other backend call is in flight while the test waits on the sink.
+        hub.analyticsFrameworks.RemoveAll(a => a is not AnalyticsAdapterBrevant);
+        hub.GetComponent<ServiceEventUpload>().Enabled = false;
         adapter.client = client;
 
         hub.OnPlayerLogin(null, false);

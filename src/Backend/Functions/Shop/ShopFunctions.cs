@@ -220,7 +220,7 @@ public static class ShopFunctions
     }
 
     /// <summary>The real-money price of a catalog product, or null when it is not sold for real money.</summary>
-    private static int? RealMoneyPrice(FunctionContext c, string itemId) =>
+    internal static int? RealMoneyPrice(FunctionContext c, string itemId) =>
         (int?)(c.Service.Catalog.GetItem(itemId)?["VirtualCurrencyPrices"] as JObject)?["RM"];
 
     private static void Trim(JObject o)

@@ -12,6 +12,7 @@ using Pendrix.Game.Framework.Utilities;
 using Pendrix.Engine.UI.Controls;
 using Pendrix.Game.Account;
 using Pendrix.Game.Framework;
+using Pendrix.Game.Framework.Analytics;
 using Pendrix.Game.Framework.Boot;
 using Pendrix.Game.Framework.Platform;
 using Pendrix.Game.Framework.Settings;
@@ -225,7 +226,13 @@ public sealed class MenuSeason : Menu
                 return;
             }
             string reference = Reference();
-            Log.Info("Season: skipped rank " + rank.rank + " for " + price + " GM (+" + (SeasonsManager.CurrentSeasonPoints() - before) + " SP, ref " + reference + ")");
+            int gained = SeasonsManager.CurrentSeasonPoints() - before;
+            Log.Info("Season: skipped rank " + rank.rank + " for " + price + " GM (+" + gained + " SP, ref " + reference + ")");
+            if (GameEngineAnalytics.Instantiated())
+            {
+                GameEngineAnalytics.Instance.CurrencyFlowOnSeasonSkipRank("GM", price, reference);
+                if (gained > 0) GameEngineAnalytics.Instance.SeasonPointsFlow("skip", gained, reference);
+            }
             UpdateSeason();
         }, _ =>
         {

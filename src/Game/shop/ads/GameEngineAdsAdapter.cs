@@ -2,6 +2,7 @@ namespace Pendrix.Game.Shop.Ads;
 
 using Pendrix.Game.Account;
 using Pendrix.Game.Framework;
+using Pendrix.Game.Framework.Analytics;
 using Pendrix.Platform.Services;
 using Pendrix.Engine.Core;
 using Pendrix.Game.Account.Consent;
@@ -77,6 +78,17 @@ public sealed class GameEngineAdsAdapterService : GameEngineAdsAdapter
         service?.SetConsent(consent ?? (ConsentManager.Instantiated() && ConsentManager.Instance.IsConsentGiven()));
     }
 
+    /// <summary>
+    /// A shown advert is an impression for the analytics; the desktop's own house advert earns nothing,
+    /// so it is reported with no revenue.
+    /// </summary>
+    void ReportImpression(string placementId)
+    {
+        if (!GameEngineAds.Instantiated()) return;
+        string country = PlayerAccount.Instantiated() ? PlayerAccount.Instance.location?.country?.code : null;
+        GameEngineAds.Instance.RewardedVideoRevenueReported(networkName, "rewarded_video", "USD", new AdImpression(networkName, "rewarded_video", placementId, country, 0d));
+    }
+
     public override void ShowRewardedVideo(string placementId, Action onSuccess, Action onFailure)
     {
         if (service == null)
@@ -85,7 +97,11 @@ public sealed class GameEngineAdsAdapterService : GameEngineAdsAdapter
             return;
         }
         Initialize();
-        service.ShowRewardedVideo(placementId, () => onSuccess?.Invoke(), (outcome, reason) =>
+        service.ShowRewardedVideo(placementId, () =>
+        {
+            ReportImpression(placementId);
+            onSuccess?.Invoke();
+        }, (outcome, reason) =>
         {
             switch (outcome)
             {
