@@ -52,6 +52,29 @@ public sealed class PackInfoPanel : Behaviour
     }
 
     public bool IsOpen() => GameObject.ActiveInHierarchy;
+
+    /// <summary>
+    /// The panel in a dialog's content area: the pack's box on the left, tier, cards, prizes and hint on the
+    /// right; the dialog's header names the pack.
+    /// </summary>
+    public static PackInfoPanel BuildCompact(RectTransform parent)
+    {
+        RectTransform info = Kit.Node("PackInfo", parent);
+        info.Stretch();
+        PackInfoPanel panel = info.GameObject.AddComponent<PackInfoPanel>();
+        panel.imageCardPack = Kit.Place(Kit.Node("Picture", info), new Vector2(0.2f, 0.5f), Vector2.Zero, new Vector2(300, 300));
+        Text Line(string name, LabelStyle style, Pendrix.Engine.Mathematics.Color color, float y, float height)
+        {
+            Text label = Kit.Label(name, info, "", style, color, TextAnchor.MiddleLeft);
+            Kit.Place(label.RectTransform, new Vector2(0.68f, 0.5f), new Vector2(0, y), new Vector2(620, height));
+            return label;
+        }
+        panel.labelTier = Line("Tier", LabelStyle.Body, Palette.Muted, 110, 44);
+        panel.labelCards = Line("Cards", LabelStyle.SectionTitle, Palette.Text, 50, 56);
+        panel.labelPrizes = Line("Prizes", LabelStyle.Body, Palette.Coins, -10, 50);
+        panel.labelHint = Line("Hint", LabelStyle.Small, Palette.Muted, -80, 80);
+        return panel;
+    }
 }
 
 /// <summary>

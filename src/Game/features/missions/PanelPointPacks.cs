@@ -83,7 +83,7 @@ public sealed class PanelPointPacks : MissionsSidePanel
         if (popupMissions != null && popupMissions.IsPerformingAction()) return;
         GameEngineAudio.Instance?.Click(false);
         if (Manager?.GetPointPack(type) is not PointPack pack) return;
-        popupMissions?.ShowPackInfo(packSprite, pack.DisplayName, pack.CountDifferentCards(false), pack.MaxCurrencyCN, pack.MaxCurrencyGM, pack.Hint);
+        popupMissions?.ShowPackInfo(pack.SubType, pack.DisplayName, pack.CountDifferentCards(false), pack.MaxCurrencyCN, pack.MaxCurrencyGM, pack.Hint);
     }
 
     public void OnRedeemPackClicked(PointPackType type)

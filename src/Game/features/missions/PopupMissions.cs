@@ -126,18 +126,18 @@ public sealed class PopupMissions : Menu
 
     public void Close() => PopMenu();
 
-    /// <summary>What a pack may hold: its number of different cards, the most coins and gems it can give and its hint.</summary>
-    public static string PackInfoText(int differentCards, int maxCoins, int maxGems, string hint)
-    {
-        var lines = new List<string> { MenuManager.Translate("{0} different cards", differentCards) };
-        if (maxCoins > 0) lines.Add(MenuManager.Translate("Up to {0} coins", maxCoins));
-        if (maxGems > 0) lines.Add(MenuManager.Translate("Up to {0} gems", maxGems));
-        if (!string.IsNullOrEmpty(hint)) lines.Add(MenuManager.Translate(hint));
-        return string.Join("\n", lines);
-    }
+    /// <summary>A pack's information (its box, the player's tier, its cards, the most coins and gems, its hint) in a dialog the back key closes.</summary>
+    public void ShowPackInfo(string packType, string displayName, int differentCards, int maxCoins, int maxGems, string hint)
+        => ShowPackInfo(MenuManager.Current, packType, displayName, differentCards, maxCoins, maxGems, hint);
 
-    public void ShowPackInfo(Sprite packSprite, string displayName, int differentCards, int maxCoins, int maxGems, string hint)
-        => MenuManager.Current?.ShowDialog(null, MenuManager.Translate(displayName ?? "Card pack"), PackInfoText(differentCards, maxCoins, maxGems, hint), MenuManager.Translate("OK"), true, null);
+    public static Dialog ShowPackInfo(MenuManager registry, string packType, string displayName, int differentCards, int maxCoins, int maxGems, string hint)
+    {
+        if (registry == null) return null;
+        Dialog d = registry.ShowDialog(null, MenuManager.Translate(displayName ?? "Card pack"), string.Empty, MenuManager.Translate("OK"), true, null);
+        int tier = PlayerAccount.Instantiated() ? PlayerAccount.Instance.userProfile?.tier ?? 1 : 1;
+        Pendrix.Game.Cards.Opening.PackInfoPanel.BuildCompact(d.contentRect).Set(null, tier, packType, differentCards, maxCoins, maxGems, hint);
+        return d;
+    }
 
     // ---- prize info ---------------------------------------------------------------------------------
 
@@ -161,6 +161,9 @@ public sealed class PopupMissions : Menu
         UpdatePrizeInfo(prizeInfo.contentRect, mission);
     }
 
+    /// <summary>The size of the prize information's tiles against their usual size.</summary>
+    public const float PrizeInfoScale = 0.75f;
+
     public static void UpdatePrizeInfo(RectTransform panel, Mission mission)
     {
         RectTransform row = Kit.Node("Prizes", panel);
@@ -169,10 +172,16 @@ public sealed class PopupMissions : Menu
         layout.Spacing = Spacing.List;
         layout.ChildAlignment = TextAnchor.MiddleCenter;
         layout.ChildForceExpandWidth = layout.ChildForceExpandHeight = false;
+        layout.ChildControlWidth = layout.ChildControlHeight = false;
         foreach (MissionCardPackContent entry in PrizeInfoEntries(mission))
         {
-            PrizeNode node = PrizeNodes.Create(entry, row, false, false, false, false, false);
-            if (node != null) node.Transform.LocalScale = new Vector3(0.75f, 0.75f, 1f);
+            // Each tile stands in a holder of its shown size, so the row spaces the tiles as they are drawn.
+            RectTransform holder = Kit.Node("Prize", row);
+            holder.SizeDelta = PrizeNodeBase.Size * PrizeInfoScale;
+            PrizeNode node = PrizeNodes.Create(entry, holder, false, false, false, false, false);
+            if (node == null) continue;
+            Kit.Place((RectTransform)node.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, PrizeNodeBase.Size);
+            node.Transform.LocalScale = new Vector3(PrizeInfoScale, PrizeInfoScale, 1f);
         }
     }
 

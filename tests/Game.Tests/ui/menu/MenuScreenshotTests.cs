@@ -92,6 +92,43 @@ public sealed class MenuScreenshotTests : IDisposable
         managerObject.AddComponent<Driver>().act = () => act(manager);
     }
 
+    [WindowFact]
+    public void A_packs_information_shows_its_box_beside_its_tier_cards_and_prizes()
+    {
+        string prizes = null;
+        int boxes = 0;
+        string path = Render("pack-info.png", m =>
+        {
+            Dialog info = Pendrix.Game.Features.Missions.PopupMissions.ShowPackInfo(m, "Gold", "Slice", 4, 120, 5, "A pack of the slice");
+            var panel = info.GetComponentInChildren<Pendrix.Game.Cards.Opening.PackInfoPanel>();
+            prizes = panel.labelPrizes.Value;
+            boxes = panel.imageCardPack.ChildCount;
+        });
+        Assert.Contains("120", prizes);
+        Assert.Contains("5", prizes);
+        Assert.True(boxes > 0, "no pack box");
+        // The labels on the right half of the dialog are drawn.
+        Assert.True(BrightPixels(path, 960, 380, 600, 320) > 200, "the pack's texts are not drawn");
+    }
+
+    [WindowFact]
+    public void A_missions_prizes_stand_as_tiles_in_their_dialog()
+    {
+        var mission = new Pendrix.Game.Features.Missions.Mission
+        {
+            Points = 10, SeasonPoints = 5, Prizes = new[] { new Pendrix.Game.Features.Missions.MissionCardPackContent("Currency", "CN", null, 50) },
+        };
+        int tiles = 0;
+        string path = Render("mission-prizes.png", m =>
+        {
+            Dialog d = m.ShowDialog(null, "Prizes", string.Empty, "OK", true, null);
+            Pendrix.Game.Features.Missions.PopupMissions.UpdatePrizeInfo(d.contentRect, mission);
+            tiles = d.GetComponentsInChildren<Pendrix.Game.Cards.Views.PrizeNode>().Length;
+        });
+        Assert.Equal(3, tiles);
+        Assert.True(BrightPixels(path, 560, 380, 800, 320) > 200, "the prize tiles are not drawn");
+    }
+
     /// <summary>Pixels of the picture inside a rectangle of reference units (origin top left) that are close to the text colour.</summary>
     static int BrightPixels(string path, float x, float y, float w, float h)
     {
