@@ -58,6 +58,11 @@ public sealed class MainMenuPopupQueueTests : IDisposable
 
     public void Dispose() => account.Dispose();
 
+    /// <summary>The screen a feature opened (a dialog naming it); null while none opened.</summary>
+    Dialog opened;
+
+    void Open(string what) => opened = registry.ShowDialog(null, what, string.Empty, "OK", true, null);
+
     /// <summary>Runs frames of 1/60 s for that much game time.</summary>
     static void Step(double seconds)
     {
@@ -111,12 +116,12 @@ public sealed class MainMenuPopupQueueTests : IDisposable
         Assert.Same(main, registry.CurrentMenu);
         Assert.Equal("PiggyBank", registry.requestAction?.Parameters["Menu"]);
 
-        MenuMain.features.showShop = null; // the stand-in opens
+        MenuMain.features.showShop = Open; // a shop that opens
         main.HandlePossiblePopups();
         Step(0.2);
-        Assert.Same(registry.popupPlaceholder, registry.CurrentMenu);
+        Assert.Same(opened, registry.CurrentMenu);
         Assert.Null(registry.requestAction);
-        registry.popupPlaceholder.PopMenu();
+        opened.PopMenu();
         Step(0.5);
 
         // The rank-up popup is gone: the rank-up stays queued instead of being dropped.
@@ -134,11 +139,11 @@ public sealed class MainMenuPopupQueueTests : IDisposable
     [InlineData("CommunityMissions", false, false)]
     [InlineData("MenuSeason", false, true)]
     [InlineData("Unknown", false, false)]
-    public void A_menu_request_is_consumed_and_ends_the_pass_only_when_it_opened_something(string menu, bool eligible, bool opensPlaceholder)
+    public void A_menu_request_is_consumed_and_ends_the_pass_only_when_it_opened_something(string menu, bool eligible, bool opensScreen)
     {
         MenuMain.popupSteps.piggyBankEligible = () => eligible;
-        MenuMain.features.showShop = null; // the stand-in, as without a connected shop
-        MenuMain.features.showSeasonPass = null; // the stand-in, as without connected seasons
+        MenuMain.features.showShop = Open;
+        MenuMain.features.showSeasonPass = () => Open("SEASON PASS");
         MenuMain.popupSteps.communityChallengeActive = () => eligible;
         ScreenRanks.Current.AddRankUp(RankUp(2));
         registry.RequestAction(Navigation(menu));
@@ -147,14 +152,14 @@ public sealed class MainMenuPopupQueueTests : IDisposable
         Step(0.2);
 
         Assert.Null(registry.requestAction);
-        Assert.Same(opensPlaceholder ? registry.popupPlaceholder : registry.popupLevelUp, registry.CurrentMenu);
-        Assert.Equal(opensPlaceholder ? 1 : 0, ScreenRanks.Current.PendingRankUps.Count);
+        Assert.Same(opensScreen ? opened : registry.popupLevelUp, registry.CurrentMenu);
+        Assert.Equal(opensScreen ? 1 : 0, ScreenRanks.Current.PendingRankUps.Count);
     }
 
     [Fact]
     public void No_popup_shows_while_a_menu_shows_a_spinner_and_the_request_waits()
     {
-        MenuMain.features.showSeasonPass = null; // the stand-in, as without connected seasons
+        MenuMain.features.showSeasonPass = () => Open("SEASON PASS");
         ScreenRanks.Current.AddRankUp(RankUp(2));
         registry.RequestAction(Navigation("MenuSeason"));
         main.ShowSpinnerImmediate("Busy", -1f);
@@ -171,7 +176,7 @@ public sealed class MainMenuPopupQueueTests : IDisposable
         main.HideSpinner();
         main.HandlePossiblePopups();
         Step(0.2);
-        Assert.Same(registry.popupPlaceholder, registry.CurrentMenu);
+        Assert.Same(opened, registry.CurrentMenu);
     }
 
     [Fact]
@@ -191,9 +196,9 @@ public sealed class MainMenuPopupQueueTests : IDisposable
         Assert.Equal(passes, main.PopupPasses);
         Assert.Single(ScreenRanks.Current.PendingRankUps);
 
-        registry.ShowPlaceholder("SHOP", "later");
+        Open("SHOP");
         Step(0.2);
-        registry.popupPlaceholder.OnCloseClicked();
+        opened.OnCloseClicked();
         Step(0.5);
         Assert.Same(registry.popupLevelUp, registry.CurrentMenu);
         Assert.Equal(3, registry.popupLevelUp.rankEvaluation.RankAfter);
@@ -206,7 +211,7 @@ public sealed class MainMenuPopupQueueTests : IDisposable
         Step(MenuMain.PopupInterval * 2 + 0.5);
         Assert.True(main.PopupPasses >= passes + 2, "the queue did not repeat every three seconds");
 
-        registry.ShowMenu(registry.popupPlaceholder);
+        registry.ShowMenu(registry.popupAvatar);
         Step(0.5);
         passes = main.PopupPasses;
         Step(MenuMain.PopupInterval + 0.5);

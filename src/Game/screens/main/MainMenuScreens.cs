@@ -6,7 +6,6 @@ using Pendrix.Game.Framework;
 using Pendrix.Game.Ui;
 using Pendrix.Engine.Core;
 using Pendrix.Game.Screens.Levelup;
-using Pendrix.Game.Screens.Placeholders;
 using Pendrix.Game.Screens.Player;
 using Pendrix.Game.Screens.Registry;
 
@@ -27,12 +26,11 @@ public static class MainMenuScreens
         MenuMain main = MenuMain.Build(root);
         registry.menuMain = main;
         registry.popupLevelUp = PopUpLevelUp.Build(root);
-        registry.popupPlaceholder = PopupPlaceholder.Build("PopupPlaceholder", root);
         registry.menuPlayer = MenuPlayer.Build(root);
         registry.popupAvatar = PopupAvatar.Build(root);
         var menus = new List<GameObject>(registry.rootMenus ?? Array.Empty<GameObject>())
         {
-            main.GameObject, registry.popupLevelUp.GameObject, registry.popupPlaceholder.GameObject,
+            main.GameObject, registry.popupLevelUp.GameObject,
             registry.menuPlayer.GameObject, registry.popupAvatar.GameObject,
         };
         registry.rootMenus = menus.ToArray();

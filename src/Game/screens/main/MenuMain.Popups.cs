@@ -94,8 +94,7 @@ public sealed partial class MenuMain
     /// <summary>The missions popup on its community-challenge tab (the missions tab while that tab is not eligible).</summary>
     public void ShowCommunityMissions()
     {
-        if (features.showMissions != null) features.showMissions("CommunityChallenges");
-        else MenuManager.Current?.ShowPlaceholder("MISSIONS", "PLACEHOLDER: missions and community challenges come later (tab CommunityChallenges).");
+        features.showMissions?.Invoke("CommunityChallenges");
     }
 
     /// <summary>Shows the first queued rank-up (taking it from the queue) through the registry's rank-up popup.</summary>

@@ -221,8 +221,7 @@ public sealed partial class MenuMain : Menu
     {
         GameEngineAudio.Instance?.Click(false);
         speechBubbleMissions?.SetActive(false);
-        if (features.showMissions != null) features.showMissions("Missions");
-        else MenuManager.Current?.ShowPlaceholder("MISSIONS", "PLACEHOLDER: missions and community challenges come later.");
+        features.showMissions?.Invoke("Missions");
     }
 
     /// <summary>A feature's state changed (a login update, a popup closed): its buttons and badges show it.</summary>
@@ -237,8 +236,7 @@ public sealed partial class MenuMain : Menu
     public void OnDailyRewardsClicked()
     {
         GameEngineAudio.Instance?.Click(false);
-        if (features.showDailyRewards != null) features.showDailyRewards();
-        else MenuManager.Current?.ShowPlaceholder("DAILY REWARDS", "PLACEHOLDER: the daily rewards come later.");
+        features.showDailyRewards?.Invoke();
     }
 
     public void OnShopClicked()
@@ -251,8 +249,7 @@ public sealed partial class MenuMain : Menu
     {
         GameEngineAudio.Instance?.Click(false);
         CompleteStep(TutorialManager.StepType.OpenLeaderboard, ftueMaskOpenLeaderboard);
-        if (features.showLeaderboard != null) features.showLeaderboard();
-        else MenuManager.Current?.ShowPlaceholder("LEADERBOARD", "PLACEHOLDER: the league table and leaderboards come later.");
+        features.showLeaderboard?.Invoke();
     }
 
     public void OnSeasonPassClicked()
@@ -264,8 +261,7 @@ public sealed partial class MenuMain : Menu
     /// <summary>The season screen (or, before a season runs, the upcoming season), through the season badge.</summary>
     public void ShowSeasonPass()
     {
-        if (features.showSeasonPass != null) features.showSeasonPass();
-        else MenuManager.Current?.ShowPlaceholder("SEASON PASS", "PLACEHOLDER: the season and its pass come later.");
+        features.showSeasonPass?.Invoke();
     }
 
     public void OnOptionsClicked()
@@ -274,11 +270,10 @@ public sealed partial class MenuMain : Menu
         MenuManager.Current?.ShowPopupOptions();
     }
 
-    /// <summary>Opens the shop on a tab (the stand-in while no shop is connected).</summary>
+    /// <summary>Opens the shop on a tab.</summary>
     void ShowShop(string tab)
     {
-        if (features.showShop != null) features.showShop(tab);
-        else MenuManager.Current?.ShowPlaceholder("SHOP", "PLACEHOLDER: the shop comes later (tab " + tab + ").");
+        features.showShop?.Invoke(tab);
     }
 
     // ---- buttons shown, badges and the preview ------------------------------------------------------

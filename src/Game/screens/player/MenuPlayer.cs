@@ -379,9 +379,7 @@ public partial class MenuPlayer : Menu
 
     void OnGetEquipmentClicked() => UpdateTeam(() =>
     {
-        Action<string> shop = showShop ?? Pendrix.Game.Screens.Main.MenuMain.features.showShop;
-        if (shop != null) shop("CARD PACKS");
-        else Registry?.ShowPlaceholder("SHOP", "PLACEHOLDER: the shop's card packs.");
+        (showShop ?? Pendrix.Game.Screens.Main.MenuMain.features.showShop)?.Invoke("CARD PACKS");
     });
 
     // ---- the two views ------------------------------------------------------------------------------

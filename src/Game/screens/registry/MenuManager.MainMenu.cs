@@ -11,7 +11,6 @@ using Pendrix.Game.Cards.Opening;
 using Pendrix.Game.Framework.Utilities;
 using Pendrix.Game.Screens.Levelup;
 using Pendrix.Game.Screens.Main;
-using Pendrix.Game.Screens.Placeholders;
 using Pendrix.Game.Screens.Ranks;
 using Pendrix.Game.Ui.Menu;
 
@@ -20,8 +19,6 @@ public partial class MenuManager
 {
     /// <summary>The rank-up popup; null until the scene holds one.</summary>
     public PopUpLevelUp popupLevelUp;
-    /// <summary>The stand-in popup of the screens not built yet (see <see cref="ShowPlaceholder"/>); null until the scene holds one.</summary>
-    public PopupPlaceholder popupPlaceholder;
 
     /// <summary>The main menu as its own type; null until the scene holds one.</summary>
     public MenuMain MainMenu => menuMain as MenuMain;
@@ -110,13 +107,5 @@ public partial class MenuManager
     {
         if (menuGameMode != null && !Pendrix.Game.Match.Session.MatchManager.Instance.IsFirstMatch()) ShowMenu(menuGameMode, new MenuParameters { setPrevious = true });
         else ShowMatchScreen(null, true);
-    }
-
-    /// <summary>PLACEHOLDER: opens the stand-in popup naming a screen that is built later.</summary>
-    public void ShowPlaceholder(string title, string text, Action onClosed = null)
-    {
-        if (popupPlaceholder == null) return;
-        popupPlaceholder.Set(title, text);
-        PushMenu(popupPlaceholder, new MenuParameters { onClosed = onClosed });
     }
 }
