@@ -177,7 +177,7 @@ public class CharacterAndRacketTests
         Stick referee = StickBuilder.Build("Referee", f.Game, Stick.RefereeKI, Game.TeamSide.NotSet);
         referee.player = new Player();
         referee.CreateAnimatedCharacter(Stick.CharacterType.Referee, null);
-        Assert.Contains(referee.player.characterDefinition, CharacterBuilder.RefereeDefinitions);
+        Assert.Contains(referee.player.characterDefinition, Pendrix.Game.Cards.CharacterManager.Instance.refereeDefinitions);
         Texture2D t = referee.Body().customTexture;
         Assert.Equal(Color.FromHex(Stick.RefereeShirt.colorMain), At(t, BodyTextureLayout.Shirt, 0.3f, 0.7f));
         Assert.Equal(At(referee.Body().baseTexture, BodyTextureLayout.Short), At(t, BodyTextureLayout.Short));

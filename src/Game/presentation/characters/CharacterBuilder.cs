@@ -21,13 +21,6 @@ public static class CharacterBuilder
 {
     const string TemplatePrefix = "Character/";
 
-    /// <summary>The umpire characters the referee is drawn from.</summary>
-    public static readonly List<CharacterDefinition> RefereeDefinitions = new()
-    {
-        new() { itemID = "CharacterReferee1", characterConfiguration = new CharacterConfiguration { Gender = ItemConfiguration.Gender.Male, Height = 2.1f }, skinColor = Kits.Hex(Kits.SkinFair), hairColor = Kits.Hex(Kits.HairGrey) },
-        new() { itemID = "CharacterReferee2", characterConfiguration = new CharacterConfiguration { Gender = ItemConfiguration.Gender.Female, Height = 2.0f }, skinColor = Kits.Hex(Kits.SkinDark), hairColor = Kits.Hex(Kits.HairBlack) },
-    };
-
     /// <summary>The template of a character definition (built once per definition and run).</summary>
     public static AnimatedCharacter GetTemplate(CharacterDefinition definition)
     {

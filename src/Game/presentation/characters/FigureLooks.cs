@@ -37,7 +37,7 @@ public sealed class FigureLooks : IFigureLooks
         }
         else if (type == Stick.CharacterType.Referee)
         {
-            var list = CharacterBuilder.RefereeDefinitions;
+            List<CharacterDefinition> list = CharacterManager.Instance.refereeDefinitions;
             definition = list[Math.Min(list.Count - 1, (int)(Game.RandomValue() * list.Count))];
             template = CharacterBuilder.GetTemplate(definition);
         }
