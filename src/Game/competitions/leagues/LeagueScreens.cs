@@ -4,6 +4,7 @@ using Pendrix.Engine.UI;
 
 namespace Pendrix.Game.Competitions.Leagues;
 
+using Pendrix.Game.Framework.Analytics;
 using Pendrix.Game.Screens;
 using Pendrix.Game.Ui;
 using Pendrix.Engine.Core;
@@ -65,5 +66,6 @@ public static class LeagueScreens
             if (league?.leagueEntrySelf is { } own)
                 Log.Info("League: " + (Leagues.GetLeagueConfiguration(own.League)?.Name ?? "?") + " position " + own.Position + " of " + (league.leagueEntries?.Count ?? 0)
                     + ", league points " + own.Score + " (+" + r.LP + " this match)");
+            if (r.OmitAnalytics != true && GameEngineAnalytics.Instantiated()) GameEngineAnalytics.Instance.LeaderPointsEarned(r, league);
         }, true, r.LP);
 }
