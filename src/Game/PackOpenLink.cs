@@ -50,7 +50,7 @@ public static class PackOpenLink
 
         protected override void OnFrame()
         {
-            if (!(GameEngineServices.autoplay?.IsActive ?? false) || MenuManager.Current?.CurrentMenu is not PopupLeaderboard { IsOpen: true } table)
+            if (!(GameEngineServices.autoplay?.IsActive ?? false) || AutoplayLeaderboard.Holding || MenuManager.Current?.CurrentMenu is not PopupLeaderboard { IsOpen: true } table)
             {
                 openFor = 0f;
                 return;

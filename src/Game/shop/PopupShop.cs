@@ -6,6 +6,7 @@ namespace Pendrix.Game.Shop;
 
 using Pendrix.Game.Account;
 using Pendrix.Game.Framework;
+using Pendrix.Game.Framework.Analytics;
 using Pendrix.Game.Screens;
 using Pendrix.Game.Ui;
 using Kit = Pendrix.Game.Ui.Style.Kit;
@@ -204,7 +205,15 @@ public sealed class PopupShop : Menu
         ((PanelShopAdsPack)Panel(TabAdsPack)).onPurchase = OpenAdsPack;
         ((PanelShopPromotions)Panel(TabPromotions)).onSelected = (promo, node) =>
         {
-            if (PanelShopPromotions.instantPurchase(promo) && node.shopItem != null) BuyOffer(promo, node);
+            if (PanelShopPromotions.instantPurchase(promo) && node.shopItem != null)
+            {
+                if (GameEngineAnalytics.Instantiated())
+                {
+                    GameEngineAnalytics.Instance.SetPromotionContext(PromotionContext.Shop, PromotionImpressionType.Click);
+                    GameEngineAnalytics.Instance.ClickPromotion(promo, node.shopItem);
+                }
+                BuyOffer(promo, node);
+            }
             else showPromotion?.Invoke(promo);
         };
         ((Piggy.PanelShopPiggyBank)Panel(TabPiggyBank)).onPurchase = _ => BuyPiggyBank();

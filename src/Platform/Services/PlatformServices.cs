@@ -7,6 +7,9 @@ namespace Pendrix.Platform.Services;
 /// </summary>
 public static class PlatformServices
 {
+    // The engine's reset starts a new run (in tests, the next test): the events of the last one are not delivered there.
+    static PlatformServices() => Pendrix.Engine.Core.EngineRuntime.Resetting += () => ServiceEvents.Clear();
+
     public static ISocialSignIn SocialSignIn { get; set; } = new UnavailableServices();
     public static IPlatformGameService GameService { get; set; } = new UnavailableServices();
     public static IStoreService Store { get; set; } = new UnavailableServices();

@@ -49,6 +49,12 @@ public sealed class ServiceEventOutbox
         }
     }
 
+    /// <summary>Forgets every event kept.</summary>
+    public void Clear()
+    {
+        lock (gate) events.Clear();
+    }
+
     /// <summary>Puts events that could not be delivered back at the head, in their order.</summary>
     public void Return(IReadOnlyList<ServiceEventRecord> records)
     {

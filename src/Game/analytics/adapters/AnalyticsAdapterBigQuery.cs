@@ -9,6 +9,7 @@ using Pendrix.Game.Analytics.Service;
 using Pendrix.Game.Framework.Analytics;
 using Pendrix.Game.Framework.Storage;
 using Pendrix.Game.Shop;
+using Pendrix.Game.Shop.Promotions;
 
 /// <summary>
 /// The analytics hub's adapter for the game's own warehouse: play sessions and completed real-money
@@ -29,6 +30,9 @@ public sealed class AnalyticsAdapterBigQuery : GameEngineAnalyticsAdapter
     }
 
     AnalyticsInAppPurchaseMetaData _lastPurchaseMetaData;
+
+    /// <summary>The last clicked promotion whose analytics data are complete; an incomplete one clears it.</summary>
+    Promotion _lastPurchasedPromo;
     bool _isInitialized;
 
     /// <summary>Sends a report; the account's by default.</summary>
@@ -111,6 +115,12 @@ public sealed class AnalyticsAdapterBigQuery : GameEngineAnalyticsAdapter
 
     public override void IAPPurchaseFailed() => _lastPurchaseMetaData = null;
 
+    public override void ClickPromotion(object promo, object shopItem)
+    {
+        var p = promo as Promotion;
+        _lastPurchasedPromo = AnalyticsAdapterBrevant.IsValidPromoConfiguration(p) ? p : null;
+    }
+
     public override void IAPPurchaseSucceeded(object purchaseRequest, string receipt, string signature, bool trackRevenue)
     {
         if (purchaseRequest is not GameEnginePlayerAccountPurchaseRequest request || request.result?.purchasedProduct is not GameEngineInAppPurchaseProduct product) return;
@@ -123,7 +133,7 @@ public sealed class AnalyticsAdapterBigQuery : GameEngineAnalyticsAdapter
             PurchaseValue = product.storeSpecificId == null || !GameEngineAnalytics.Instantiated() ? 0 : (double)(decimal)GameEngineAnalytics.Instance.GetRMValueFromPurchaseResult(request),
             TransactionId = product.transactionId,
             ProductFamily = AnalyticsAdapterBrevant.GetIAPProductFamily(storeId, true),
-            ProductSubFamily = AnalyticsAdapterBrevant.GetIAPProductSubFamily(storeId),
+            ProductSubFamily = AnalyticsAdapterBrevant.GetIAPProductSubFamily(storeId, _lastPurchasedPromo),
             ProductId = AnalyticsAdapterBrevant.GetIAPProductID(storeId, _lastPurchaseMetaData),
         };
         _lastPurchaseMetaData = null;

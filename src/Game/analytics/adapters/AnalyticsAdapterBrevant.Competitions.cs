@@ -1,13 +1,19 @@
 namespace Pendrix.Game.Analytics.Adapters;
 
+using System.Collections;
 using System.Globalization;
 using System.Text;
+using Pendrix.Contract.Leagues;
 using Pendrix.Contract.Matches;
 using Pendrix.Game.Analytics.Records;
 using Pendrix.Game.Cards;
 using Pendrix.Game.Cards.Packs;
 using Pendrix.Game.Competitions.Leagues;
+using Pendrix.Game.Account.Social;
+using Pendrix.Game.Features.Challenges;
 using Pendrix.Game.Features.Missions;
+using Pendrix.Game.Match.Session;
+using TitleChallenge = Pendrix.Game.Account.Records.PlayerAccountTitleDataCommunityChallenges.Challenge;
 using Pendrix.Game.Framework.Analytics;
 
 /// <summary>Leagues, leaderboards and missions.</summary>
@@ -54,13 +60,33 @@ public sealed partial class AnalyticsAdapterBrevant
         Send(record);
     }
 
-    /// <summary>Only the league table has a board of its own in the game; it is read from the league manager.</summary>
+    /// <summary>The own row of a picked board: the account's built board or the backend's answer; none for anything else.</summary>
+    static (int Score, int Position)? PlayerEntryOf(object leaderboard) => leaderboard switch
+    {
+        Leaderboard { playerEntry: { } e } => (e.Score, e.Position),
+        LeaderboardAnswer { PlayerEntry: { } e } => ((int)Math.Clamp(e.Score, int.MinValue, int.MaxValue), e.Position),
+        _ => null,
+    };
+
+    /// <summary>A picked board with its own row; without a board only "league", read from the league manager.</summary>
     public override void LeaderboardSelected(object leaderboard, string leaderboardName)
     {
-        if (string.IsNullOrEmpty(leaderboardName) || leaderboard != null || leaderboardName != "league") return;
+        if (string.IsNullOrEmpty(leaderboardName)) return;
+        Leaderboards record;
+        if (leaderboard != null)
+        {
+            if (PlayerEntryOf(leaderboard) is not var (score, position)) return;
+            record = New<Leaderboards>();
+            record.Set(Leaderboards.Bits.LeaderboardType, leaderboardName.ToLowerInvariant());
+            record.Set(Leaderboards.Bits.UserScore, score);
+            record.Set(Leaderboards.Bits.UserRank, position);
+            Send(record);
+            return;
+        }
+        if (leaderboardName != "league") return;
         LeaderboardEntry self = LeagueManager.Instantiated() ? LeagueManager.Instance.league?.leagueEntrySelf : null;
         if (self == null) return;
-        Leaderboards record = New<Leaderboards>();
+        record = New<Leaderboards>();
         record.Set(Leaderboards.Bits.LeaderboardType, leaderboardName);
         record.Set(Leaderboards.Bits.UserScore, self.Score);
         record.Set(Leaderboards.Bits.UserRank, self.Position);
@@ -84,6 +110,39 @@ public sealed partial class AnalyticsAdapterBrevant
                 record.Set(Leaderboards.Bits.UserRank, table.leagueEntrySelf.Position);
             }
         }
+        Send(record);
+    }
+
+    /// <summary>The running challenge of the title data when the player takes part in it; none otherwise.</summary>
+    static TitleChallenge EligibleChallenge()
+    {
+        if (!CommunityChallengesManager.Instantiated()) return null;
+        CommunityChallengesManager manager = CommunityChallengesManager.Instance;
+        return manager.IsEligible() ? manager.titleChallenge : null;
+    }
+
+    public override void CommunityChallengeContributed(int contribution, object matchConfiguration)
+    {
+        if (contribution <= 0) return;
+        // An eligible player whose record names no running challenge has nothing to report.
+        if (matchConfiguration is not MatchConfiguration configuration || EligibleChallenge() is not { } challenge) return;
+        CommunityChallengeFlow record = New<CommunityChallengeFlow>();
+        record.Set(CommunityChallengeFlow.Bits.Earned, contribution);
+        record.Set(CommunityChallengeFlow.Bits.Context, challenge.AnalyticsContext);
+        record.Set(CommunityChallengeFlow.Bits.ChallengeId, challenge.GetID(true, true));
+        if (configuration.MatchID != null) record.Set(CommunityChallengeFlow.Bits.RefId, configuration.MatchID);
+        Send(record);
+    }
+
+    /// <summary>The ids come from the running challenge; the grade's prizes without their bonus contents.</summary>
+    public override void CommunityChallengeRedeemed(object redeemedChallenge, IList redeemedContents)
+    {
+        if (redeemedChallenge == null || EligibleChallenge() is not { } challenge) return;
+        var pack = new CardPack(redeemedContents?.OfType<CardPackContent>() ?? Enumerable.Empty<CardPackContent>());
+        CommunityChallengeClaim record = New<CommunityChallengeClaim>();
+        record.Set(CommunityChallengeClaim.Bits.ChallengeId, challenge.GetID(true, true));
+        record.Set(CommunityChallengeClaim.Bits.RefId, challenge.GetID(true, false));
+        record.Set(CommunityChallengeClaim.Bits.ProductId, AnalyticsDataConverter.GetPrizeBundleFromCardPackContents(pack.Content, false, false, null));
         Send(record);
     }
 

@@ -7,12 +7,19 @@ using Pendrix.Game.Cards.Packs;
 using Pendrix.Game.Framework.Analytics;
 using Pendrix.Game.Framework.Utilities;
 using Pendrix.Game.Shop.Ads;
+using Pendrix.Game.Shop.Piggy;
 
 /// <summary>Card packs opened, victory packs and their timers, re-rolls and the ads pack.</summary>
 public sealed partial class AnalyticsAdapterBrevant
 {
-    /// <summary>The current piggy bank's points, points required, tier, grade and id; none until the piggy bank is part of the game.</summary>
-    internal static Func<(int Points, int Required, int Tier, int Grade, string Id)?> piggyBank = () => null;
+    /// <summary>The current piggy bank's points, points required, tier, grade and id; the piggy-bank manager's (all 0, -1 and none without a bank).</summary>
+    internal static Func<(int Points, int Required, int Tier, int Grade, string Id)?> piggyBank = () =>
+    {
+        if (!PiggyBankManager.Instantiated()) return null;
+        PiggyBankManager manager = PiggyBankManager.Instance;
+        manager.GetPoints(out int points, out int required);
+        return (points, required, manager.GetTier(), manager.GetGrade(), manager.GetUID());
+    };
 
     public override void CardPackOpened(object cardPack, bool redeemedBonus, List<GameEngineAnalyticsPrizeExchange> prizeExchanges, int freeSlots, int piggyPointsPrev)
     {

@@ -8,6 +8,7 @@ using Pendrix.Game.Cards.Packs;
 using Pendrix.Game.Competitions.Ranks;
 using Pendrix.Game.Competitions.Seasons;
 using Pendrix.Game.Competitions.Stadiums;
+using Pendrix.Game.Competitions.Tournaments;
 using Pendrix.Game.Framework.Analytics;
 using Pendrix.Game.Match.Controller;
 using Pendrix.Game.Match.Session;
@@ -82,6 +83,14 @@ public sealed partial class AnalyticsAdapterBrevant
     {
         if (PriceOf(currencyPrice) is not var (currency, amount)) return;
         SendCurrencyFlow("win_streak_entry_fee", "sink", GetCurrencyId(currency), amount, winStreakID);
+    }
+
+    /// <summary>A tournament without an entry fee is still reported, without currency and amount.</summary>
+    public override void PaidTournamentFee(object tournament)
+    {
+        if (tournament is not Tournament t) return;
+        var fee = TournamentsManager.Instantiated() ? PriceOf(TournamentsManager.Instance.GetEntryFee(t, t.Mode)) : null;
+        SendCurrencyFlow("tournament_entry_fee", "sink", fee is var (currency, _) ? GetCurrencyId(currency) : null, fee?.Amount, t.UID);
     }
 
     public override void WonMatchPrize(object matchConfiguration, object tier)

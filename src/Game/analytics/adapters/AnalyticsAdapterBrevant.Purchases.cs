@@ -8,6 +8,7 @@ using Pendrix.Game.Analytics.Records;
 using Pendrix.Game.Cards.Packs;
 using Pendrix.Game.Framework.Analytics;
 using Pendrix.Game.Shop;
+using Pendrix.Game.Shop.Promotions;
 
 /// <summary>Real-money purchases and card packs bought with gems or coins.</summary>
 public sealed partial class AnalyticsAdapterBrevant
@@ -47,7 +48,7 @@ public sealed partial class AnalyticsAdapterBrevant
         {
             record.Set(InAppPurchase.Bits.StoreId, product.storeSpecificId);
             record.Set(InAppPurchase.Bits.ProductFamily, GetIAPProductFamily(product.storeSpecificId));
-            record.Set(InAppPurchase.Bits.ProductSubFamily, GetIAPProductSubFamily(product.storeSpecificId));
+            record.Set(InAppPurchase.Bits.ProductSubFamily, GetIAPProductSubFamily(product.storeSpecificId, _lastPromoPurchased));
             record.Set(InAppPurchase.Bits.ProductId, GetIAPProductID(product.storeSpecificId, lastPurchaseMetaData));
         }
         lastPurchaseMetaData = null;
@@ -80,9 +81,13 @@ public sealed partial class AnalyticsAdapterBrevant
         ("iap.legendarypack", "Legendary_cardpacks"), ("iap.ball", "balls_repurchase"),
     };
 
-    /// <summary>The product's sub family; promotions name theirs once the game has them, until then a promoted product falls through.</summary>
-    public static string GetIAPProductSubFamily(string storeID)
-        => storeID == null ? string.Empty : SubFamilies.FirstOrDefault(s => storeID.Contains(s.Text, StringComparison.Ordinal)).SubFamily ?? string.Empty;
+    /// <summary>The product's sub family: a promoted product takes the remembered promotion's, and without one falls through to the other rows.</summary>
+    public static string GetIAPProductSubFamily(string storeID, Promotion rememberedPromo = null)
+    {
+        if (storeID == null) return string.Empty;
+        if (rememberedPromo != null && storeID.Contains("iap.promo", StringComparison.Ordinal)) return rememberedPromo.CustomData?.Analytics?.SubFamilyId;
+        return SubFamilies.FirstOrDefault(s => storeID.Contains(s.Text, StringComparison.Ordinal)).SubFamily ?? string.Empty;
+    }
 
     public static string GetIAPProductID(string storeID, AnalyticsInAppPurchaseMetaData metaData)
     {

@@ -4,6 +4,7 @@ using Pendrix.Engine.UI;
 
 namespace Pendrix.Game.Competitions.Leagues;
 
+using Pendrix.Game.Framework.Analytics;
 using Pendrix.Game.Screens;
 using Pendrix.Game.Ui;
 using Pendrix.Engine.Core;
@@ -50,6 +51,12 @@ public static class LeagueScreens
         };
         MenuMatchResult.ResultShown -= OnMatchResult;
         MenuMatchResult.ResultShown += OnMatchResult;
+        if (registry.MainMenu is { } main)
+        {
+            AutoplayLeaderboard autoplay = main.GameObject.AddComponent<AutoplayLeaderboard>();
+            Func<bool> otherBusy = MenuMain.features.autoplayBusy;
+            MenuMain.features.autoplayBusy = () => (otherBusy?.Invoke() ?? false) || autoplay.Busy;
+        }
     }
 
     public static void ShowLeaderboard()
@@ -60,10 +67,14 @@ public static class LeagueScreens
 
     /// <summary>After "FinishMatch": the table with the points of the match, forced.</summary>
     static void OnMatchResult(Pendrix.Game.Match.Controller.NormalizedMatchResult result, FinishMatchResult r)
-        => Leagues.UpdateLeague("FinishMatch", league =>
+    {
+        AutoplayLeaderboard.OnMatchResult();
+        Leagues.UpdateLeague("FinishMatch", league =>
         {
             if (league?.leagueEntrySelf is { } own)
                 Log.Info("League: " + (Leagues.GetLeagueConfiguration(own.League)?.Name ?? "?") + " position " + own.Position + " of " + (league.leagueEntries?.Count ?? 0)
                     + ", league points " + own.Score + " (+" + r.LP + " this match)");
+            if (r.OmitAnalytics != true && GameEngineAnalytics.Instantiated()) GameEngineAnalytics.Instance.LeaderPointsEarned(r, league);
         }, true, r.LP);
+    }
 }

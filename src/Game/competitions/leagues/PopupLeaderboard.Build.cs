@@ -26,9 +26,9 @@ public sealed partial class PopupLeaderboard
 
         RectTransform tabs = Kit.ButtonRow("Tabs", panel.Transform);
         Kit.Place(tabs, new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(PanelSize.X - 96, 100));
-        popup.panelLeaderboardTypeLeague = PanelLeaderboardTypeNode.Build(tabs, "League", "League", n => popup.SelectLeaderboardType(n, true));
-        popup.panelLeaderboardTypeWorld = PanelLeaderboardTypeNode.Build(tabs, "World", "XP", n => popup.SelectLeaderboardType(n, true));
-        popup.panelLeaderboardTypeCountry = PanelLeaderboardTypeNode.Build(tabs, "Country", "Country", n => popup.SelectLeaderboardType(n, true));
+        popup.panelLeaderboardTypeLeague = PanelLeaderboardTypeNode.Build(tabs, "League", "League", popup.PickLeaderboardType);
+        popup.panelLeaderboardTypeWorld = PanelLeaderboardTypeNode.Build(tabs, "World", "XP", popup.PickLeaderboardType);
+        popup.panelLeaderboardTypeCountry = PanelLeaderboardTypeNode.Build(tabs, "Country", "Country", popup.PickLeaderboardType);
         popup.panelLeaderboardTypeWorld.hasPrizes = popup.panelLeaderboardTypeCountry.hasPrizes = true;
         popup.BuildFriends(tabs, panel);
 

@@ -69,6 +69,7 @@ public sealed partial class PopupLeaderboard
             {
                 if (!GameEngineMisc.IsSafeToPerformOnThis(this) || !IsOpen || selectedLeaderboard != tab) return;
                 int added = AddLeaderboardEntries(board.entries.Select(Convert).ToList(), Convert(board.playerEntry), false);
+                ReportPick(tab, board);
                 Log.Info("Leaderboard: friends board of " + board.entries.Count + " rows, own position " + (board.playerEntry?.Position ?? 0));
                 labelNoMatches.Value = MenuManager.Translate("No entries yet");
                 labelNoMatches.GameObject.SetActive(added == 0);
@@ -99,7 +100,7 @@ public sealed partial class PopupLeaderboard
 
     void BuildFriends(Transform tabs, Image panel)
     {
-        panelLeaderboardTypeFriends = PanelLeaderboardTypeNode.Build(tabs, "Friends", "XP", n => SelectLeaderboardType(n, true));
+        panelLeaderboardTypeFriends = PanelLeaderboardTypeNode.Build(tabs, "Friends", "XP", PickLeaderboardType);
         panelLeaderboardTypeFriends.isFriends = true;
         Image box = Kit.Box("NoFacebookAccount", panel.Transform, Palette.Raised);
         Kit.Place(box, new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(1000, 300));

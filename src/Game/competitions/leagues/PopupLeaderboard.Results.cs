@@ -5,6 +5,7 @@ namespace Pendrix.Game.Competitions.Leagues;
 
 using Pendrix.Game.Account;
 using Pendrix.Game.Framework;
+using Pendrix.Game.Framework.Analytics;
 using Pendrix.Game.Screens;
 using Pendrix.Game.Ui;
 using Pendrix.Engine.Core;
@@ -37,6 +38,7 @@ public sealed partial class PopupLeaderboard
         League league = Leagues.league;
         LeagueUser.LeagueUserResult results = league?.leagueUser?.Results;
         if (results == null) return;
+        if (GameEngineAnalytics.Instantiated()) GameEngineAnalytics.Instance.LeagueEvaluated(league.leagueUser);
         int index = ProfileLeague();
         LeagueConfiguration tier = Leagues.GetLeagueConfiguration(index);
         if (results.CardPacks is { Count: > 0 } && index != 0 && popupRewardLeague != null)

@@ -8,6 +8,7 @@ namespace Pendrix.Game.Competitions.Leagues;
 
 using Pendrix.Game.Account;
 using Pendrix.Game.Framework;
+using Pendrix.Game.Framework.Analytics;
 using Pendrix.Game.Screens;
 using Pendrix.Game.Ui;
 using Pendrix.Engine.Core;
@@ -55,6 +56,7 @@ public sealed partial class PopupLeaderboard : Menu
     {
         base.OnMenuOpen();
         leagueSwitching = showingLastWeek = false;
+        pickToReport = null;
         leaderboard = null;
         selectedLeaderboard = null;
         panelLeaderboardLeaguePromote?.GameObject.SetActive(false);
@@ -103,6 +105,24 @@ public sealed partial class PopupLeaderboard : Menu
         selectedLeaderboard = node;
         showingLastWeek = false;
         UpdateLeaderboard(forceUpdate);
+    }
+
+    /// <summary>The tab the player picked whose board has not been reported yet.</summary>
+    PanelLeaderboardTypeNode pickToReport;
+
+    /// <summary>The player picked a tab: it is selected and fetched, and reported once its board is there.</summary>
+    public void PickLeaderboardType(PanelLeaderboardTypeNode node)
+    {
+        pickToReport = node;
+        SelectLeaderboardType(node, true);
+    }
+
+    /// <summary>Tells the analytics which board the player picked, with the board the backend gave (the league's is the league manager's own).</summary>
+    void ReportPick(PanelLeaderboardTypeNode tab, object board)
+    {
+        if (tab == null || pickToReport != tab) return;
+        pickToReport = null;
+        if (GameEngineAnalytics.Instantiated()) GameEngineAnalytics.Instance.LeaderboardSelected(board, tab == panelLeaderboardTypeLeague ? "league" : tab.name);
     }
 
     IEnumerable<PanelLeaderboardTypeNode> Tabs => new[] { panelLeaderboardTypeLeague, panelLeaderboardTypeWorld, panelLeaderboardTypeCountry, panelLeaderboardTypeFriends }.Where(t => t != null);
@@ -187,6 +207,7 @@ public sealed partial class PopupLeaderboard : Menu
             if (!GameEngineMisc.IsSafeToPerformOnThis(this) || !IsOpen || selectedLeaderboard != tab) return;
             leaderboard = answer;
             int added = AddLeaderboardEntries(Convert(answer?.Leaderboard), Convert(answer?.PlayerEntry), false);
+            ReportPick(tab, answer);
             labelNoMatches.Value = MenuManager.Translate("No entries yet");
             labelNoMatches.GameObject.SetActive(added == 0);
             UpdateTime();
@@ -216,6 +237,7 @@ public sealed partial class PopupLeaderboard : Menu
         int added = league?.leagueEntrySelf != null ? AddLeaderboardEntries(league.leagueEntries, league.leagueEntrySelf, true) : 0;
         if (added > 0 && ShouldAnimate(before, league)) StartRankUp(before.leagueEntrySelf.Position, league.leagueEntrySelf.Position);
         Leagues.lastShownLeague = league;
+        if (IsLeagueTab) ReportPick(selectedLeaderboard, null);
         labelNoMatches.Value = MenuManager.Translate("No league table yet");
         labelNoMatches.GameObject.SetActive(added == 0);
         UpdateTime();

@@ -1,14 +1,19 @@
 namespace Pendrix.Game.Features.Challenges;
 
 using Pendrix.Contract.CommunityChallenges;
+using Pendrix.Contract.Matches;
 using Pendrix.Engine.Core;
 using Pendrix.Engine.UI;
 using Pendrix.Game.Account;
 using Pendrix.Game.Features.Missions;
 using Pendrix.Game.Framework;
+using Pendrix.Game.Framework.Analytics;
 using Pendrix.Game.Framework.Platform;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Session;
 using Pendrix.Game.Screens.Main;
 using Pendrix.Game.Screens.Registry;
+using Pendrix.Game.Screens.Result;
 using Pendrix.Game.Ui.Menu;
 
 /// <summary>
@@ -29,6 +34,15 @@ public static class CommunityChallengesConnect
         AutoplayMissions.otherWork = AutoplayCommunityChallenge.Work;
         AutoplayPopupMissions.otherStep = AutoplayCommunityChallenge.Step;
         EngineRuntime.Resetting += () => dialog = null;
+        MenuMatchResult.ResultShown -= OnMatchResult;
+        MenuMatchResult.ResultShown += OnMatchResult;
+    }
+
+    /// <summary>A match the service counted for the running challenge is reported with what it added.</summary>
+    static void OnMatchResult(NormalizedMatchResult result, FinishMatchResult r)
+    {
+        if (r?.CommunityChallengeContributed is not int contribution || r.OmitAnalytics == true || !GameEngineAnalytics.Instantiated()) return;
+        GameEngineAnalytics.Instance.CommunityChallengeContributed(contribution, MatchManager.Instantiated() ? MatchManager.Instance.GetMatchConfiguration() : null);
     }
 
     static void OnCardsRedeemed(string uid)

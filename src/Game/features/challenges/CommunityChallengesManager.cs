@@ -299,7 +299,7 @@ public sealed class CommunityChallengesManager : GameEngineSingleton<CommunityCh
             return;
         }
         CommunityChallengesUserData.Challenge redeemed = userChallenge;
-        JArray rewards = GetCurrentGrade()?.Rewards;
+        var rewards = CommunityChallengeTexts.Rewards(GetCurrentGrade());
         isUpdating = true;
         redeem(new CommunityChallengeRedeemRequest { ChallengeUID = userChallenge.ID, GradeIndex = GetCurrentGradeIndex() }, answer =>
         {

@@ -112,9 +112,10 @@ public sealed class PromotionAccountFeature : IPlayerAccountFeature
         popup.initialPromotion = promo;
         popup.context = context;
         popup.impressionType = impression;
+        // The first page's impression is reported while the popup opens, so it must know how it was shown.
+        if (GameEngineAnalytics.Instantiated()) GameEngineAnalytics.Instance.SetPromotionContext(context, impression);
         registry.PushMenu(popup, new MenuParameters { onClosed = () => { onClose?.Invoke(); MenuManager.Current?.MainMenu?.OnMenuStateChanged(); } });
         PromotionManager.Instance.SendPromotionEvent("Show", promo, context, impression);
-        if (GameEngineAnalytics.Instantiated()) GameEngineAnalytics.Instance.SetPromotionContext(context, impression);
         Log.Info("Promotion: showing " + promo.Store + " (" + context + ", " + impression + ")");
         return true;
     }

@@ -1,0 +1,114 @@
+namespace Pendrix.Game.Competitions.Leagues;
+
+using Pendrix.Engine;
+using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Platform;
+using Pendrix.Game.Screens.Main;
+using Pendrix.Game.Screens.Registry;
+using Pendrix.Game.Ui.Menu;
+
+/// <summary>
+/// With the automatic test player and $PENDRIX_AUTOPLAY_LEADERBOARD=Tabs: after the first match the main
+/// menu opens the leaderboard, answers its explanation, picks the World, Country and League tabs in turn
+/// (each once the board before it has come), ends the running cycle with the development tool, takes the
+/// cycle's results and closes the popup. Every step prints one "AutoPlay leaderboard:" line.
+/// </summary>
+public sealed class AutoplayLeaderboard : Behaviour
+{
+    static bool Active => Environment.GetEnvironmentVariable("PENDRIX_AUTOPLAY_LEADERBOARD") == "Tabs" && (GameEngineServices.autoplay?.IsActive ?? false);
+    static void Print(string line) => Console.WriteLine("AutoPlay leaderboard: " + line);
+
+    // The road spans the menu scene's reloads after each match: its state lives as long as the engine.
+    static int step;
+    static bool matchSeen;
+    static float waited;
+    static AutoplayLeaderboard() => EngineRuntime.Resetting += () => (step, matchSeen, waited) = (0, false, 0f);
+
+    float wait;
+
+    /// <summary>A finished match lets the road start.</summary>
+    public static void OnMatchResult() => matchSeen = true;
+
+    /// <summary>The leaderboard road began and is not done: PLAY waits and the popup stays open.</summary>
+    public static bool Holding => Active && step is > 0 and < 99;
+
+    public bool Busy => Holding;
+
+    static PopupLeaderboard Popup => LeagueScreens.popupLeaderboard;
+
+    protected override void OnFrame()
+    {
+        if (!Active || step >= 99 || Popup == null) return;
+        wait += Time.UnscaledDeltaTime;
+        if (wait < 1f) return;
+        waited += wait;
+        wait = 0f;
+        MenuManager m = MenuManager.Current;
+        if (m == null) return;
+        if (step == 0)
+        {
+            if (!matchSeen || m.CurrentMenu != m.MainMenu || m.MainMenu.IsSpinnerActive() || MainMenuFeatures.Yes(MenuMain.features.autoplayBusy)) return;
+            Print("opening the leaderboard");
+            LeagueScreens.ShowLeaderboard();
+            (step, waited) = (1, 0f);
+            return;
+        }
+        if (waited > 120f)
+        {
+            Print("gave up at step " + step + " (on top: " + (m.CurrentMenu?.Name ?? "none") + ")");
+            step = 99;
+            return;
+        }
+        if (m.CurrentMenu == Popup.popupRewardLeague && Popup.popupRewardLeague != null)
+        {
+            Print("the cycle's prizes: COLLECT");
+            Popup.popupRewardLeague.OnCollectClicked();
+            step = 6;
+            return;
+        }
+        if (m.CurrentMenu != Popup || Popup.IsSpinnerActive()) return;
+        if (Popup.IsAnyFTUEActive())
+        {
+            Print("the explanation: GOT IT");
+            Popup.ftueMaskLeaderboard.button.OnClick.Invoke();
+            return;
+        }
+        if (Popup.panelLeaderboardLeaguePromote.GameObject.ActiveSelf)
+        {
+            Print("the cycle ended: " + Popup.panelLeaderboardLeaguePromote.labelRank.Value + "; COLLECT");
+            Popup.OnBackClicked();
+            step = 6;
+            return;
+        }
+        // A board is there once the rows came or the popup says there are none.
+        if (Popup.labelNoMatches.GameObject.ActiveSelf && Popup.labelNoMatches.Value == MenuManager.Translate("Updating")) return;
+        string shown = Popup.selectedLeaderboard?.name + ": " + Popup.rows.Count + " rows";
+        PanelLeaderboardTypeNode next = step switch
+        {
+            1 => Popup.panelLeaderboardTypeWorld,
+            2 => Popup.panelLeaderboardTypeCountry,
+            3 => Popup.panelLeaderboardTypeLeague,
+            _ => null,
+        };
+        if (next != null)
+        {
+            Print("showing " + shown + "; picking " + next.name);
+            Popup.PickLeaderboardType(next);
+            step++;
+            return;
+        }
+        if (step == 4)
+        {
+            Print("showing " + shown + "; ending the cycle with the development tool");
+            Popup.OnDebugLeagueEnd();
+            step = 5;
+            return;
+        }
+        if (step == 6 && !LeagueManager.Instance.ShouldShowLeagueResults())
+        {
+            Print("closing on " + shown);
+            Popup.OnBackClicked();
+            step = 99;
+        }
+    }
+}
