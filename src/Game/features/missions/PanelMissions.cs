@@ -221,7 +221,11 @@ public sealed class PanelMissions : MissionsSidePanel, ISpawnCoinDelegate
         (float fraction, int shown, bool done) = StepBar(progressValueIntern, masterPackProcessSliderTarget, masterPackProcessSpeed, Time.DeltaTime, required, masterPackProcessPointsTarget);
         progressValueIntern = fraction;
         SetBar(fraction, shown, required);
-        if (done) ClearBarAnimation();
+        if (done)
+        {
+            ClearBarAnimation();
+            Log.Info("Missions: the claimed points flew into the bar: " + shown + "/" + required + " MP");
+        }
     }
 
     public void OnCoinSpawned(SpawnCoin spawnCoin)
@@ -308,6 +312,8 @@ public sealed class PanelMissions : MissionsSidePanel, ISpawnCoinDelegate
         {
             if (!GameEngineMisc.IsSafeToPerformOnThis(this)) return;
             Log.Info("Missions: claim of " + mission.Type + " (" + mission.UID + ") " + (ok ? "accepted" : "refused") + ", mission points " + MissionsManager.Instance.MissionPoints);
+            // A refused claim paid nothing: the icons still land, but the bar does not run to points the player never got.
+            if (!ok) ClearBarAnimation();
             claimRoutine = StartRoutine(ClaimRoutine(ok));
         });
     }
@@ -316,7 +322,7 @@ public sealed class PanelMissions : MissionsSidePanel, ISpawnCoinDelegate
     IEnumerator ClaimRoutine(bool ok)
     {
         popupMissions?.UpdateBadges();
-        for (float waited = 0f; pointSpawner != null && pointSpawner.HasActiveCoins() && waited < MaxIconWaitSeconds; waited += 0.1f)
+        for (float waited = 0f; pointSpawner != null && (pointSpawner.HasActiveCoins() || pointSpawner.coinsToSpawn > 0) && waited < MaxIconWaitSeconds; waited += 0.1f)
             yield return new WaitForSeconds(0.1f);
         claimRoutine = null;
         if (ok)
@@ -324,8 +330,6 @@ public sealed class PanelMissions : MissionsSidePanel, ISpawnCoinDelegate
             OpenPacks(MissionsPackType.Mission);
             yield break;
         }
-        // A refused claim paid nothing: the bar goes back to the points the player has.
-        ClearBarAnimation();
         UpdateMissions(true, true);
     }
 
@@ -568,7 +572,7 @@ public sealed class PanelMissionEntry : Behaviour
         return tiles;
     }
 
-    const float TileIcon = 34f;
+    const float TileIcon = 30f;
 
     public void SetRewards()
     {
@@ -583,8 +587,8 @@ public sealed class PanelMissionEntry : Behaviour
             Kit.Place(icon, new Vector2(0f, 0.5f), new Vector2(TileIcon / 2f, 0f), new Vector2(TileIcon, TileIcon));
             Text amount = Kit.Label("Amount", holder, tile.Amount, LabelStyle.Small, Palette.Text, TextAnchor.MiddleLeft);
             float width = MathF.Ceiling(amount.PreferredWidth) + 2f;
-            Kit.Place(amount.RectTransform, new Vector2(0f, 0.5f), new Vector2(TileIcon + Spacing.Unit / 2f + width / 2f, 0f), new Vector2(width, TileIcon));
-            holder.SizeDelta = new Vector2(TileIcon + Spacing.Unit / 2f + width, TileIcon);
+            Kit.Place(amount.RectTransform, new Vector2(0f, 0.5f), new Vector2(TileIcon + Spacing.Unit / 4f + width / 2f, 0f), new Vector2(width, TileIcon));
+            holder.SizeDelta = new Vector2(TileIcon + Spacing.Unit / 4f + width, TileIcon);
             if (tile.Code == "MP" && panelMissionRewardPoints == null) panelMissionRewardPoints = icon;
             else if (tile.Code == "SP" && panelMissionRewardSeasonPoints == null) panelMissionRewardSeasonPoints = icon;
         }
@@ -626,12 +630,13 @@ public sealed class PanelMissionEntry : Behaviour
         entry.labelDescription = Kit.Label("Description", row.Transform, "", LabelStyle.Body, alignment: TextAnchor.UpperLeft);
         entry.labelDescription.RectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 1), new Vector2(Spacing.Panel, -8), new Vector2(-280, 40));
         (entry.progressTrack, entry.progressFill) = Kit.ProgressBar("Progress", row.Transform, 0f);
-        Kit.Place(entry.progressTrack, new Vector2(0, 0), new Vector2(Spacing.Panel + 110, 22), new Vector2(220, 18));
+        Kit.Place(entry.progressTrack, new Vector2(0, 0), new Vector2(Spacing.Panel + 80, 24), new Vector2(160, 18));
         entry.labelProgress = Kit.Label("Value", row.Transform, "", LabelStyle.Small, alignment: TextAnchor.MiddleLeft);
-        Kit.Place(entry.labelProgress.RectTransform, new Vector2(0, 0), new Vector2(Spacing.Panel + 280, 22), new Vector2(90, 32));
-        entry.rewardsParent = Kit.Place(Kit.Node("Rewards", row.Transform), new Vector2(0, 0), new Vector2(Spacing.Panel + 400 + 150, 26), new Vector2(300, TileIcon));
+        Kit.Place(entry.labelProgress.RectTransform, new Vector2(0, 0), new Vector2(Spacing.Panel + 212, 24), new Vector2(88, 32));
+        // The tiles between the progress and the prize button (room for three).
+        entry.rewardsParent = Kit.Place(Kit.Node("Rewards", row.Transform), new Vector2(0, 0), new Vector2(Spacing.Panel + 262 + 100, 24), new Vector2(200, TileIcon));
         var tiles = entry.rewardsParent.GameObject.AddComponent<HorizontalLayoutGroup>();
-        tiles.Spacing = Spacing.List;
+        tiles.Spacing = Spacing.Unit;
         tiles.ChildAlignment = TextAnchor.MiddleLeft;
         tiles.ChildForceExpandWidth = tiles.ChildForceExpandHeight = false;
         tiles.ChildControlWidth = tiles.ChildControlHeight = false;
