@@ -209,9 +209,8 @@ public sealed class MissionsManager : CardPackOwner<MissionsManager>
     {
         if (price == null) return "";
         if (IsVideoPrice(price)) return VideoSprite;
-        return CurrencyManager.Instantiated()
-            ? CurrencyManager.Instance.GetFormattedCurrencyString(price.Currency, price.Amount, CurrencyManager.CurrencyVariant.Single)
-            : price.Amount + " " + price.Currency;
+        string formatted = CurrencyManager.Instance?.GetFormattedCurrencyString(price.Currency, price.Amount, CurrencyManager.CurrencyVariant.Single);
+        return string.IsNullOrEmpty(formatted) ? price.Amount + " " + price.Currency : formatted;
     }
 
     static bool Matches(MissionCardPack p, MissionsPackType type) => p != null && (type == MissionsPackType.All || p.IsMaster == (type == MissionsPackType.Master));

@@ -530,6 +530,8 @@ public sealed class PanelMissionEntry : Behaviour
         if (progressFill != null) Kit.SetProgress(progressFill, mission.RequestedValue <= 0 ? 1f : mission.Value / (float)mission.RequestedValue);
         if (labelProgress != null) labelProgress.Value = mission.Value + "/" + mission.RequestedValue;
         if (background != null) background.Color = state == EntryState.Completed ? Palette.Outline : Palette.Raised;
+        // "Get a new mission" with its price needs the room the progress and rewards leave.
+        if (button != null) Kit.Place((RectTransform)button.Transform, new Vector2(1, 0.5f), new Vector2(getNew ? -214 : -124, 0), new Vector2(getNew ? 400 : 220, 56));
         if (labelButton != null)
             labelButton.Value = state == EntryState.GetNew
                 ? MenuManager.Translate("Get a new mission") + " " + MissionsManager.Instance.GetFormattedPrizeNew()
@@ -645,6 +647,10 @@ public sealed class PanelMissionEntry : Behaviour
         action.Button.OnClick.AddListener(entry.OnButtonClicked);
         entry.button = action.Button;
         entry.labelButton = action.Button.GetComponentInChildren<Text>(true);
+        entry.labelButton.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        entry.labelButton.AutoSize = true;
+        entry.labelButton.MaxSize = entry.labelButton.FontSize;
+        entry.labelButton.MinSize = MathF.Min(entry.labelButton.FontSize, 16f);
         ButtonParts collect = Kit.PrimaryButton("ButtonCollect", row.Transform, MenuManager.Translate("COLLECT"), 220);
         Kit.Place(collect.Rect, new Vector2(1, 0.5f), new Vector2(-124, 0), new Vector2(220, 56));
         collect.Button.OnClick.AddListener(entry.OnButtonClicked);

@@ -249,11 +249,12 @@ public sealed class PopupMissions : Menu
             if (CheckFunds(price)) Run(mission, getNow, true, null);
             return;
         }
-        if (!GameEngineAds.Instantiated()) return;
+        GameEngineAds ads = GameEngineAds.Instance;
+        if (ads == null) return;
         string refId = lastVideoRefId = Guid.NewGuid().ToString("N")[..8];
         watchingVideo = true;
         SetInteractable(false);
-        GameEngineAds.Instance.ShowRewardedVideo(this, MissionsFunctions.ReplacePlacement, refId, null, null, result =>
+        ads.ShowRewardedVideo(this, MissionsFunctions.ReplacePlacement, refId, null, null, result =>
         {
             if (!GameEngineMisc.IsSafeToPerformOnThis(this)) return;
             watchingVideo = false;
