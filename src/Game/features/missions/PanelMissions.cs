@@ -141,6 +141,8 @@ public sealed class PanelMissions : MissionsSidePanel, ISpawnCoinDelegate
             foreach (PanelMissionEntry entry in entries) ScreenWidgets.Focusable(entry.button);
             first = entries.Select(e => e.buttonCollect.GameObject.ActiveSelf ? e.buttonCollect : e.button).FirstOrDefault();
             scope.FirstSelected = first;
+            // The rebuilt rows replace the focused one: the focus goes to the popup's first control again (never behind it).
+            if (popupMissions.IsOpen && popupMissions.menuManager?.CurrentMenu == popupMissions) ScreenWidgets.SelectIn(scope);
         }
     }
 
