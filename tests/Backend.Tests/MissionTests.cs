@@ -76,7 +76,7 @@ public class MissionTests
     [StoreFact]
     public async Task ReplacementsAreFreeOnceThenPricedByTheTitleDataAndLackingFundsChangeNothing()
     {
-        await using var b = await TestBackend.StartAsync();
+        await using var b = await TestBackend.StartAsync(configure: o => o.SeedFolder = SeedWithPrice("PriceReplace", "CN", 100));
         var player = await b.PlayerAsync();
         await player.ResultAsync("UpdateMissions");
         JObject Open(JObject missions) => ((JArray)missions["Missions"]).OfType<JObject>().First(m => !(bool)m["Redeemed"]);
@@ -106,6 +106,52 @@ public class MissionTests
         Assert.Equal(before.ToString(), (await ReadOnly(player, "Missions")).ToString());
         Assert.Equal(balance, (await Balances(player))["CN"]);
         await Refused(player, "MissionsReplace", new JObject { ["MissionUID"] = "no-such-mission" }, "Unknown mission");
+    }
+
+    /// <summary>A copy of the seed data whose missions price that step in currency and amount.</summary>
+    private static string SeedWithPrice(string step, string currency, int amount)
+    {
+        var seed = TestBackend.SeedCopy();
+        var file = Path.Combine(seed, "TitleData", "Missions.json");
+        var title = JObject.Parse(File.ReadAllText(file));
+        title[step] = new JObject { ["Currency"] = currency, ["Amount"] = amount };
+        File.WriteAllText(file, title.ToString());
+        return seed;
+    }
+
+    [StoreFact]
+    public async Task AReplacementPricedInVideosNeedsAVideoIssuedForItUsedOnceAndOnlyThatVideoPays()
+    {
+        await using var b = await TestBackend.StartAsync();
+        var player = await b.PlayerAsync();
+        await player.ResultAsync("UpdateMissions");
+        JObject Open(JObject missions) => ((JArray)missions["Missions"]).OfType<JObject>().First(m => !(bool)m["Redeemed"]);
+        async Task<string> Video(string placement, string refId) =>
+            (string)(await player.ResultAsync("RewardedVideoStart", new JObject { ["Placement"] = placement, ["RefId"] = refId }))["WatchToken"];
+        await player.ResultAsync("MissionsReplace", new JObject { ["MissionUID"] = Open(await ReadOnly(player, "Missions"))["UID"] });
+
+        // After the free one every replacement is one video: none, a made-up one, another placement's or another player's is refused, and nothing moves.
+        var before = await ReadOnly(player, "Missions");
+        var uid = Open(before)["UID"];
+        var stranger = await b.PlayerAsync();
+        string theirs = (string)(await stranger.ResultAsync("RewardedVideoStart", new JObject { ["Placement"] = "MissionReplace", ["RefId"] = "theirs" }))["WatchToken"];
+        await Refused(player, "MissionsReplace", new JObject { ["MissionUID"] = uid }, "rewarded video is required");
+        await Refused(player, "MissionsReplace", new JObject { ["MissionUID"] = uid, ["WatchToken"] = "made-up" }, "Unknown rewarded video");
+        await Refused(player, "MissionsReplace", new JObject { ["MissionUID"] = uid, ["WatchToken"] = await Video("PackSpeedUp", "speed") }, "was for PackSpeedUp");
+        await Refused(player, "MissionsReplace", new JObject { ["MissionUID"] = uid, ["WatchToken"] = theirs }, "Unknown rewarded video");
+        await Refused(player, "MissionsReplace", new JObject { ["MissionUID"] = uid, ["RefId"] = new string('r', 65), ["WatchToken"] = await Video("MissionReplace", "long") }, "RefId is too long");
+        Assert.Equal(before.ToString(), (await ReadOnly(player, "Missions")).ToString());
+
+        string token = await Video("MissionReplace", "video");
+        var paid = await player.ResultAsync("MissionsReplace", new JObject { ["MissionUID"] = uid, ["RefId"] = "video", ["WatchToken"] = token });
+        Assert.Equal((true, "RV", 1), ((bool)paid["Success"], (string)paid["Costs"]["Currency"], (int)paid["Costs"]["Amount"]));
+        var missions = await ReadOnly(player, "Missions");
+        Assert.Equal(2, (int)missions["ReplacesDone"]);
+        Assert.DoesNotContain(((JArray)missions["Missions"]).OfType<JObject>(), m => (string)m["UID"] == (string)uid);
+        // The watch paid for the step itself: no video currency is left over to spend elsewhere.
+        Assert.Equal(0, (await Balances(player)).GetValueOrDefault("RV"));
+        await Refused(player, "MissionsReplace", new JObject { ["MissionUID"] = Open(missions)["UID"], ["WatchToken"] = token }, "used before");
+        Assert.Equal(2, (int)(await ReadOnly(player, "Missions"))["ReplacesDone"]);
     }
 
     [StoreFact]

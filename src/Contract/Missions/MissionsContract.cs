@@ -10,6 +10,9 @@ namespace Pendrix.Contract.Missions;
 /// </summary>
 public static class MissionsFunctions
 {
+    /// <summary>The rewarded-video placement of a replacement priced in a video currency.</summary>
+    public const string ReplacePlacement = "MissionReplace";
+
     /// <summary>The current missions (a new set once the refresh time passed), as the result key "UpdateMissions".</summary>
     public static readonly BackendFunction<NoArguments, MissionsStateAnswer> UpdateMissions = new("UpdateMissions");
     /// <summary>After a login: the set renewed when due, the login counted once per day, the daily-reward day advanced.</summary>
@@ -46,6 +49,11 @@ public sealed class MissionsReplaceRequest
     public string MissionUID { get; set; }
     /// <summary>A claimed mission's slot is filled at once (else an open mission is replaced).</summary>
     public bool? IsGetNow { get; set; }
+    /// <summary>A price in a video currency: the reference of the video watched for it.</summary>
+    public string RefId { get; set; }
+    /// <summary>That video's watch token ("RewardedVideoStart" for "MissionReplace").</summary>
+    public string WatchToken { get; set; }
+    public string AdsPacksUid { get; set; }
 }
 
 public sealed class AchievementUidRequest

@@ -110,7 +110,50 @@ public class MissionsTests
         Assert.Equal(3, PanelMissions.PageOf(seven.Take(3).ToList(), 3, ref page, out paged).Count);
         Assert.False(paged);
         Assert.Equal(PanelMissionEntry.EntryState.GetNew, PanelMissionEntry.StateOf(M("r", 1, 1, redeemed: true)));
-        Assert.Equal("10 MP  ·  50 CN", PanelMissionEntry.RewardsText(new Mission { Points = 10, Prizes = new[] { new MissionCardPackContent("Currency", "CN", null, 50) } }));
+    }
+
+    [Theory]
+    [InlineData(10, null, "MP 10, CN 50")]
+    [InlineData(0, 5, "SP 15, CN 50")] // no mission points: no points tile (and nothing to fly); season points as the season pays them
+    [InlineData(10, 0, "MP 10, CN 50")]
+    public void TheRowsTilesShowMissionPointsSeasonPointsThenThePrizes(int points, int? seasonPoints, string shown)
+    {
+        PanelMissionEntry.multipliedSeasonPoints = sp => sp * 3;
+        try
+        {
+            var mission = new Mission { Points = points, SeasonPoints = seasonPoints, Prizes = new[] { new MissionCardPackContent("Currency", "CN", null, 50) } };
+            Assert.Equal(shown, string.Join(", ", PanelMissionEntry.RewardTiles(mission).Select(t => t.Code + " " + t.Amount)));
+            var pack = new Mission { Prizes = new[] { new MissionCardPackContent("CardPack", null, "ShopPackBasic", 0) } };
+            Assert.Equal("CardPack x1", string.Join(", ", PanelMissionEntry.RewardTiles(pack).Select(t => t.Code + " " + t.Amount)));
+        }
+        finally
+        {
+            PanelMissionEntry.multipliedSeasonPoints = null;
+        }
+    }
+
+    [Theory]
+    [InlineData(0f, 0.5f, 1f, 0.25f, 30, 15, 0.25f, 7, false)] // a quarter second: a quarter of the bar, the label counts along
+    [InlineData(0.4f, 0.5f, 1f, 0.25f, 30, 15, 0.5f, 15, true)] // passing the target stops on it and shows the target's points
+    [InlineData(0.9f, 1.4f, 2f, 1f, 30, 42, 1.4f, 42, true)] // beyond a full bar: the points run past the requirement
+    public void TheBarRunsToItsTargetAndStopsOnIt(float fraction, float target, float speed, float dt, int required, int pointsTarget, float after, int shown, bool done)
+    {
+        var step = PanelMissions.StepBar(fraction, target, speed, dt, required, pointsTarget);
+        Assert.Equal((after, shown, done), (MathF.Round(step.fraction, 3), step.shownPoints, step.done));
+    }
+
+    [Fact]
+    public void AReplacementTakesItsSlotOnlyWhileTheSlotHoldsTheOldMission()
+    {
+        var old = M("old", 0, 1);
+        var fresh = M("new", 0, 1);
+        Assert.Equal(MissionsManager.ReplacementPlace.Placed, MissionsManager.PlaceReplacement(new List<Mission> { M("a", 0, 1), old }, 1, old, fresh));
+        // The answer's own data already brought the new set: the call succeeded, and nothing is placed twice.
+        Assert.Equal(MissionsManager.ReplacementPlace.Arrived, MissionsManager.PlaceReplacement(new List<Mission> { M("a", 0, 1), fresh }, 1, old, fresh));
+        // The set changed while the call ran: the new mission goes nowhere.
+        Assert.Equal(MissionsManager.ReplacementPlace.Lost, MissionsManager.PlaceReplacement(new List<Mission> { M("a", 0, 1), M("b", 0, 1) }, 1, old, fresh));
+        Assert.Equal(MissionsManager.ReplacementPlace.Lost, MissionsManager.PlaceReplacement(new List<Mission> { old }, 1, old, fresh));
+        Assert.Equal(MissionsManager.ReplacementPlace.Lost, MissionsManager.PlaceReplacement(new List<Mission> { old }, 0, old, null));
     }
 
     [Fact]

@@ -57,7 +57,9 @@ public static class MissionFunctions
 
     /// <summary>
     /// Replaces an open mission (the first of a period free, then at "PriceReplace") or fills a claimed
-    /// mission's slot at once ("IsGetNow", at "PriceGetNow"). An unpriced paid step is not offered.
+    /// mission's slot at once ("IsGetNow", at "PriceGetNow"). An unpriced paid step is not offered. A price
+    /// in a video currency ("RV", "LV") is paid only with the token of a video the service issued for
+    /// "MissionReplace" and that was not used before; its watch is credited, then the price is taken.
     /// </summary>
     static ReplaceMissionAnswer Replace(FunctionContext c, MissionsReplaceRequest request)
     {
@@ -72,14 +74,22 @@ public static class MissionFunctions
         int amount = CardPackRules.Int(price?["Amount"]);
         if (free) amount = 0;
         else if (currency == null || amount <= 0 || !c.Service.Catalog.Currencies.ContainsKey(currency)) throw FunctionContext.Bad("This replacement has no price");
+        if (request.RefId is { Length: > 64 }) throw FunctionContext.Bad("RefId is too long");
+        var template = MissionRules.NextTemplate(c, document) ?? throw FunctionContext.Bad("No mission to hand out");
         if (amount > 0)
         {
+            // A price in a video currency is paid by a video watched for it: its watch is credited first.
+            bool video = Ads.AdsFunctions.WatchCurrencies.TryGetValue(currency, out int watch);
             int balance = CurrencyStore.Balances(c.Tx, c.Service.Catalog, c.PlayerId, c.Now).GetValueOrDefault(currency);
-            if (balance < amount)
+            if (balance + (video ? watch : 0) < amount)
                 return new ReplaceMissionAnswer { InsufficientFunds = new InsufficientFundsInfo { IsInsufficient = true, Currency = currency, Amount = amount, Reason = "MissionsReplace" } };
+            if (video)
+            {
+                Ads.AdsFunctions.Claim(c, request.WatchToken, request.AdsPacksUid, MissionsFunctions.ReplacePlacement);
+                CurrencyStore.Add(c.Tx, c.Service.Catalog, c.PlayerId, currency, watch, c.Now);
+            }
             CurrencyStore.Add(c.Tx, c.Service.Catalog, c.PlayerId, currency, -amount, c.Now);
         }
-        var template = MissionRules.NextTemplate(c, document) ?? throw FunctionContext.Bad("No mission to hand out");
         var fresh = MissionRules.FromTemplate(c, template);
         var list = MissionRules.List(document);
         list[list.IndexOf(mission)] = fresh;

@@ -17,7 +17,8 @@ using Pendrix.Game.Screens.Registry;
 /// down their roads before PLAY: each completed mission is claimed in the missions popup and then
 /// claimed once more straight away, which the server must refuse; a full master pack is opened; each
 /// reached achievement step is collected in the profile; the day's reward is collected and a second
-/// collection of it is tried. Every step prints one "AutoPlay missions:" line. With
+/// collection of it is tried; an open mission is replaced for free, another one for a rewarded video, and
+/// that video is sent again for a third, which the server must refuse. Every step prints one "AutoPlay missions:" line. With
 /// $PENDRIX_AUTOPLAY_HOLD set to "Missions", "MissionPrizes" (the first mission's prizes), "Achievements" (the profile's list), "DailyRewards" or
 /// "RewardAchievement" the menu opens that popup and keeps it open instead (for screenshots).
 /// </summary>
@@ -68,7 +69,11 @@ public sealed class AutoplayMissions : Behaviour
         return -1;
     }
 
-    bool MissionsWork => MissionsManager.Instance.CanShowMissions() && (NextMission() != null || MasterPackDue() || otherWork?.Invoke() == true);
+    /// <summary>An open mission other than the won-match one, to replace: once for free, then once paid by a video.</summary>
+    public static Mission ReplaceCandidate() => tried.Contains("replace:video") ? null
+        : MissionsManager.Instance.Missions?.FirstOrDefault(m => m != null && !m.Redeemed && !m.IsCompleted() && m.Type != "WinMatches" && !tried.Contains("replace:" + m.UID));
+
+    bool MissionsWork => MissionsManager.Instance.CanShowMissions() && (NextMission() != null || MasterPackDue() || ReplaceCandidate() != null || otherWork?.Invoke() == true);
 
     /// <summary>An achievement step waits in the profile (which the missions' switch shows too).</summary>
     bool ProfileWork => MissionsManager.Instance.CanShowMissions() && NextAchievement() != null && MenuManager.Current?.popupProfile?.panelAchievements != null;
@@ -133,7 +138,9 @@ public sealed class AutoplayPopupMissions : Behaviour
     protected override void OnFrame()
     {
         PopupMissions popup = GetComponent<PopupMissions>();
-        if (!(GameEngineServices.autoplay?.IsActive ?? false) || popup == null || !popup.IsOpen || popup.menuManager?.CurrentMenu != popup || popup.IsPerformingAction())
+        // An advert of another road (the ads pack's) is played out first: one video at a time.
+        bool advert = Pendrix.Game.Shop.Ads.GameEngineAds.Instantiated() && Pendrix.Game.Shop.Ads.GameEngineAds.Instance.IsVideoPending;
+        if (!(GameEngineServices.autoplay?.IsActive ?? false) || popup == null || !popup.IsOpen || popup.menuManager?.CurrentMenu != popup || popup.IsPerformingAction() || advert)
         {
             openFor = 0f;
             return;
@@ -175,6 +182,7 @@ public sealed class AutoplayPopupMissions : Behaviour
             popup.ShowTab("Missions");
             popup.panelMissions.OnRedeemMasterPack();
         }
+        else if (AutoplayMissions.ReplaceCandidate() is Mission open) Replace(popup, open);
         else if (otherStep?.Invoke(popup) == true) { }
         else if (popup.panelPointPacks is { } points && points.IsEligibile() && AutoplayMissions.tried.Add("pointpacks" + PointPacksRows(points, false)))
         {
@@ -200,6 +208,38 @@ public sealed class AutoplayPopupMissions : Behaviour
         if (!shown) return string.Join(",", Enum.GetValues<PointPackType>().Select(t => t + ":" + m.GetPackState(t)));
         return panel.rows.Count == 0 ? "none" : string.Join("; ", panel.rows.Select(r => r.labelHeader.Value + " " + r.labelProgress.Value + " (" + m.GetPackState(r.pointPackType) + ")"
             + (r.panelResetTime.GameObject.ActiveSelf ? " new pack in " + r.labelTime.Value : "") + (r.buttonRedeemPack.GameObject.ActiveSelf ? " [OPEN]" : "")));
+    }
+
+    /// <summary>Replaces an open mission: the period's free one, else one paid by a rewarded video, whose token is then sent again and must be refused.</summary>
+    void Replace(PopupMissions popup, Mission mission)
+    {
+        MissionsManager m = MissionsManager.Instance;
+        int done = m.userConfiguration?.ReplacesDone ?? 0;
+        bool free = done == 0;
+        AutoplayMissions.tried.Add("replace:" + mission.UID);
+        if (!free) AutoplayMissions.tried.Add("replace:video");
+        popup.ShowTab("Missions");
+        AutoplayMissions.Print("mission " + mission.Type + " " + mission.Value + "/" + mission.RequestedValue + ": Replace" + (free ? " (free)" : " (" + PlayerAccount.titleData?.Missions?.PriceReplace?.Currency + ", a rewarded video)"));
+        waitingFor = mission.UID;
+        popup.lastVideoRefId = null;
+        popup.replaceMission = mission;
+        popup.OnInfoReplaceClicked();
+        WaitThen(() => !popup.IsPerformingAction(), () =>
+        {
+            bool replaced = m.GetMissionByUID(mission.UID) == null;
+            AutoplayMissions.Print("mission " + mission.Type + (replaced ? " replaced" : " NOT replaced") + ", replacements done " + done + " -> " + (m.userConfiguration?.ReplacesDone ?? 0) + ", video currency RV " + Balance("RV"));
+            string refId = popup.lastVideoRefId;
+            Mission other = m.Missions?.FirstOrDefault(x => x != null && !x.Redeemed);
+            if (free || refId == null || other == null)
+            {
+                waitingFor = null;
+                return;
+            }
+            var again = new MissionsReplaceRequest { MissionUID = other.UID, RefId = refId, WatchToken = Pendrix.Game.Shop.Ads.GameEngineAds.Instance.WatchTokenFor(refId) };
+            PlayerAccount.Instance.Execute(MissionsFunctions.Replace, again,
+                _ => { AutoplayMissions.Print("the same video paid a second replacement: ACCEPTED"); waitingFor = null; },
+                e => { AutoplayMissions.Print("the same video for a second replacement was refused (" + e?.errorMessage + "), replacements done " + (m.userConfiguration?.ReplacesDone ?? 0)); waitingFor = null; });
+        });
     }
 
     void RepeatClaim(Mission mission, int pointsBefore)

@@ -96,6 +96,9 @@ public sealed class MissionsAccountFeature : IPlayerAccountFeature
         MissionProgressReminder reminder = MissionProgressReminder.Build(canvas.Transform);
         MissionsManager.reminderSink = m => { if (GameEngineMisc.IsSafeToPerformOnThis(reminder)) reminder.AddReminder(m); };
         AchievementsManager.reminderSink = a => { if (GameEngineMisc.IsSafeToPerformOnThis(reminder)) reminder.AddReminder(a); };
+        // The seasons say which season still runs (a mission of an ended one asks for a new set) and what a mission's season points are worth.
+        MissionsManager.isSeasonRunning = id => Pendrix.Game.Competitions.Seasons.SeasonsManager.Instance.IsSeasonRunning(id);
+        PanelMissionEntry.multipliedSeasonPoints = sp => Pendrix.Game.Competitions.Seasons.SeasonsManager.Instance.GetMultipliedPoints(sp, "mission");
 
         void ShowMissions(string tab)
         {

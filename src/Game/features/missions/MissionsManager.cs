@@ -202,12 +202,15 @@ public sealed class MissionsManager : CardPackOwner<MissionsManager>
 
     public string GetFormattedPrizeReplace() => Formatted(TitleData?.PriceReplace);
 
+    /// <summary>The video picture of a price paid by watching a video.</summary>
+    public const string VideoSprite = "<sprite=\"" + Pendrix.Game.Ui.Style.Icons.CurrencySheetName + "\" name=\"Video\">";
+
     static string Formatted(PlayerAccountTitleDataMissionPriceRenew price)
     {
         if (price == null) return "";
-        return CurrencyManager.Instantiated()
-            ? CurrencyManager.Instance.GetFormattedCurrencyString(price.Currency, price.Amount, CurrencyManager.CurrencyVariant.Single)
-            : price.Amount + " " + price.Currency;
+        if (IsVideoPrice(price)) return VideoSprite;
+        string formatted = CurrencyManager.Instance?.GetFormattedCurrencyString(price.Currency, price.Amount, CurrencyManager.CurrencyVariant.Single);
+        return string.IsNullOrEmpty(formatted) ? price.Amount + " " + price.Currency : formatted;
     }
 
     static bool Matches(MissionCardPack p, MissionsPackType type) => p != null && (type == MissionsPackType.All || p.IsMaster == (type == MissionsPackType.Master));
@@ -246,7 +249,33 @@ public sealed class MissionsManager : CardPackOwner<MissionsManager>
     /// Replaces a mission (or fills a claimed one's slot at once). The new mission takes the noted slot
     /// only while the same mission still stands there; a set replaced meanwhile reports no success.
     /// </summary>
-    public void ReplaceMission(Mission mission, bool isGetNow, Action<bool> onDone, Action<InsufficientFunds> onInsufficientFunds)
+    /// <summary>Where a replacement's new mission goes.</summary>
+    public enum ReplacementPlace
+    {
+        /// <summary>Into the old mission's slot, which still holds it.</summary>
+        Placed,
+        /// <summary>Nowhere: the answer's own data already brought the new set with it.</summary>
+        Arrived,
+        /// <summary>Nowhere: no new mission, or the set changed while the call ran.</summary>
+        Lost,
+    }
+
+    /// <summary>The new mission takes the old one's noted slot only while that slot still holds it; a list that already has it needs nothing.</summary>
+    public static ReplacementPlace PlaceReplacement(List<Mission> missions, int index, Mission old, Mission fresh)
+    {
+        if (fresh == null || missions == null || old == null) return ReplacementPlace.Lost;
+        if (missions.Any(m => m?.UID == fresh.UID)) return ReplacementPlace.Arrived;
+        return index >= 0 && index < missions.Count && missions[index]?.UID == old.UID ? ReplacementPlace.Placed : ReplacementPlace.Lost;
+    }
+
+    /// <summary>Whether a price is paid by watching a rewarded video (a video currency) rather than from a balance.</summary>
+    public static bool IsVideoPrice(PlayerAccountTitleDataMissionPriceRenew price) => price?.Currency is "RV" or "LV";
+
+    /// <summary>
+    /// Asks for a new mission in place of this one; refId names the rewarded video watched for a price in a
+    /// video currency (the service takes the step only against that video's watch token).
+    /// </summary>
+    public void ReplaceMission(Mission mission, bool isGetNow, Action<bool> onDone, Action<InsufficientFunds> onInsufficientFunds, string refId = null)
     {
         if (Account == null || mission == null)
         {
@@ -254,7 +283,12 @@ public sealed class MissionsManager : CardPackOwner<MissionsManager>
             return;
         }
         int index = GetMissionIndex(mission);
-        Account.Execute(MissionsFunctions.Replace, new MissionsReplaceRequest { MissionUID = mission.UID, IsGetNow = isGetNow }, answer =>
+        Account.Execute(MissionsFunctions.Replace, new MissionsReplaceRequest
+        {
+            MissionUID = mission.UID, IsGetNow = isGetNow, RefId = refId,
+            WatchToken = refId == null ? null : CardPackManager.watchTokenFor?.Invoke(refId),
+            AdsPacksUid = refId == null ? null : CardPackManager.adsPackUidFor?.Invoke(refId),
+        }, answer =>
         {
             if (answer?.InsufficientFunds is { IsInsufficient: true } funds)
             {
@@ -263,16 +297,15 @@ public sealed class MissionsManager : CardPackOwner<MissionsManager>
                 return;
             }
             Mission fresh = answer?.NewMission?.ToObject<Mission>();
-            bool placed = false;
-            if (fresh != null && Missions != null && index >= 0 && index < Missions.Count && Missions[index]?.UID == mission.UID)
+            ReplacementPlace place = PlaceReplacement(Missions, index, mission, fresh);
+            if (place == ReplacementPlace.Placed)
             {
                 Clamp(fresh);
                 Missions[index] = fresh;
                 userConfiguration.ReplacesDone++;
-                placed = true;
                 RaiseUpdated();
             }
-            onDone?.Invoke(answer?.Success == true && placed);
+            onDone?.Invoke(answer?.Success == true && place != ReplacementPlace.Lost);
         }, _ => onDone?.Invoke(false));
     }
 

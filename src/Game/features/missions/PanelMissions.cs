@@ -1,4 +1,6 @@
+using System.Collections;
 using System.Numerics;
+using Pendrix.Engine.Tweening;
 using Pendrix.Engine.UI;
 
 namespace Pendrix.Game.Features.Missions;
@@ -19,14 +21,19 @@ using Pendrix.Game.Framework.Settings;
 using Pendrix.Game.Framework.Utilities;
 using Pendrix.Game.Screens.Registry;
 using Pendrix.Game.Ui.Style;
+using Pendrix.Game.Presentation.Effects;
+using CardPackContent = Pendrix.Game.Cards.Packs.CardPackContent;
 
 /// <summary>
 /// The missions tab: the page of missions, the master pack with its mission-point bar and the time to
 /// the next set. Claims, the master pack, replace and get-now start here; the won packs open through
 /// the registry's pack opening.
 /// </summary>
-public sealed class PanelMissions : MissionsSidePanel
+public sealed class PanelMissions : MissionsSidePanel, ISpawnCoinDelegate
 {
+    /// <summary>How long a claim's points fly from the row to the bar, when the bar hears of an arrival, and the most the claim waits for them.</summary>
+    public const float FlightSeconds = 2f, ArrivalReportSeconds = 2.095f, MaxIconWaitSeconds = 4.25f;
+
     public PopupMissions popupMissions;
     public MissionsManager missionsManager;
     public RectTransform entriesParent;
@@ -40,12 +47,26 @@ public sealed class PanelMissions : MissionsSidePanel
     public Button buttonDebugGetAll, buttonDebugRefresh, buttonDebugCompleteMasterPack;
     public readonly List<PanelMissionEntry> entries = new();
 
+    /// <summary>The claim's flight: the points icon beside the bar they fly to, the point they swing through, the spawner of the icons.</summary>
+    public Image imageMissionsIcon;
+    public RectTransform interimPoint;
+    public CoinSpawner pointSpawner;
+    public int countSpawnPoints = 10;
+    /// <summary>The bar's fill as it runs after a claim: its fraction, the fraction and points it runs to (-1: none), its speed in fractions per second.</summary>
+    public float progressValueIntern, masterPackProcessSliderTarget = -1f, masterPackProcessSpeed, masterPackProcessSpawnTime = 1f;
+    public int masterPackProcessPointsTarget;
+    public bool masterPackProcessEnabled;
+    float startPointSpawn;
+    Routine claimRoutine;
+
     public override void Show(bool show)
     {
         base.Show(show);
         missionsManager = MissionsManager.Instance;
         CancelInvoke();
+        pointSpawner?.Reset(true);
         UpdateTestButtons();
+        ClearBarAnimation();
         if (!show) return;
         TryRefresh();
         labelUpdating?.GameObject.SetActive(missionsManager.isUpdating);
@@ -63,7 +84,12 @@ public sealed class PanelMissions : MissionsSidePanel
         if (buttonRedeemMasterPack != null) buttonRedeemMasterPack.Interactable = interactable;
     }
 
-    public override void OnCloseDialog() => CancelInvoke();
+    public override void OnCloseDialog()
+    {
+        CancelInvoke();
+        if (claimRoutine != null) StopRoutine(claimRoutine);
+        claimRoutine = null;
+    }
 
     public void UpdateMissions(bool setMasterPackProgress, bool releaseRefreshLock)
     {
@@ -108,12 +134,26 @@ public sealed class PanelMissions : MissionsSidePanel
             entry.Set(mission, OnReplace, OnGetNow, OnPrizeInfo, OnSimulate, OnRedeem);
             entries.Add(entry);
         }
+        PlayEntriesAnimation();
         Selectable first = entries.Select(e => e.button).FirstOrDefault(b => b != null);
         if (first != null && popupMissions?.GameObject.GetComponent<NavigationScope>() is { } scope)
         {
             foreach (PanelMissionEntry entry in entries) ScreenWidgets.Focusable(entry.button);
             first = entries.Select(e => e.buttonCollect.GameObject.ActiveSelf ? e.buttonCollect : e.button).FirstOrDefault();
             scope.FirstSelected = first;
+            // The rebuilt rows replace the focused one: the focus goes to the popup's first control again (never behind it).
+            if (popupMissions.IsOpen && popupMissions.menuManager?.CurrentMenu == popupMissions) ScreenWidgets.SelectIn(scope);
+        }
+    }
+
+    /// <summary>The rows come in one after another: each fades in and slides from the right, 0.05 s after the one above.</summary>
+    void PlayEntriesAnimation()
+    {
+        for (int i = 0; i < entries.Count; i++)
+        {
+            CanvasGroup group = entries[i].GameObject.GetComponent<CanvasGroup>() ?? entries[i].GameObject.AddComponent<CanvasGroup>();
+            group.Alpha = 0f;
+            group.DoFade(1f, Motion.OpenClose).SetDelay(0.05f * i).SetEase(Ease.OutCubic);
         }
     }
 
@@ -149,8 +189,60 @@ public sealed class PanelMissions : MissionsSidePanel
             if (masterPackFill != null) Kit.SetProgress(masterPackFill, 0f);
             return;
         }
-        if (masterPackFill != null) Kit.SetProgress(masterPackFill, manager.MissionPoints / (float)required);
-        if (labelMasterPackProgress != null) labelMasterPackProgress.Value = manager.MissionPoints + "/" + required + " MP";
+        progressValueIntern = manager.MissionPoints / (float)required;
+        SetBar(progressValueIntern, manager.MissionPoints, required);
+    }
+
+    void SetBar(float fraction, int points, int required)
+    {
+        if (masterPackFill != null) Kit.SetProgress(masterPackFill, Math.Clamp(fraction, 0f, 1f));
+        if (labelMasterPackProgress != null) labelMasterPackProgress.Value = points + "/" + required + " MP";
+    }
+
+    void ClearBarAnimation()
+    {
+        masterPackProcessSliderTarget = -1f;
+        masterPackProcessEnabled = false;
+    }
+
+    /// <summary>
+    /// One frame of the bar's run towards its target: the fraction grows by speed × dt; once it passes the
+    /// target it stops on it. The label counts the points along (the fraction scaled to the required points), and shows the target at the end.
+    /// </summary>
+    public static (float fraction, int shownPoints, bool done) StepBar(float fraction, float target, float speed, float dt, int required, int pointsTarget)
+    {
+        fraction += speed * dt;
+        if (fraction < target) return (fraction, (int)GameEngineMath.ScaleValueWithSource(fraction, 0f, 1f, 0f, required), false);
+        return (target, pointsTarget, true);
+    }
+
+    protected override void OnFrame()
+    {
+        if (!masterPackProcessEnabled || masterPackProcessSliderTarget < 0f || masterPackProcessSliderTarget <= progressValueIntern) return;
+        int required = MissionsManager.Instance.GetRequiredMissionPoints();
+        (float fraction, int shown, bool done) = StepBar(progressValueIntern, masterPackProcessSliderTarget, masterPackProcessSpeed, Time.DeltaTime, required, masterPackProcessPointsTarget);
+        progressValueIntern = fraction;
+        SetBar(fraction, shown, required);
+        if (done)
+        {
+            ClearBarAnimation();
+            Log.Info("Missions: the claimed points flew into the bar: " + shown + "/" + required + " MP");
+        }
+    }
+
+    public void OnCoinSpawned(SpawnCoin spawnCoin)
+    {
+        if (spawnCoin.spawnIndex == 0) startPointSpawn = Time.TimeSinceStart;
+        if (spawnCoin.spawnIndex == countSpawnPoints - 1) masterPackProcessSpawnTime = MathF.Max(0.01f, Time.TimeSinceStart - startPointSpawn);
+    }
+
+    /// <summary>The first icon's arrival starts the bar, which then fills over as long as the icons took to leave.</summary>
+    public void OnCoinArrived(SpawnCoin spawnCoin)
+    {
+        if (spawnCoin.spawnIndex != 0 || masterPackProcessSliderTarget < 0f) return;
+        GameEngineAudio.Instance?.PlayOneShot(GameSounds.Get("Reward"));
+        masterPackProcessEnabled = true;
+        masterPackProcessSpeed = (masterPackProcessSliderTarget - progressValueIntern) / masterPackProcessSpawnTime;
     }
 
     public void UpdateMasterPackState()
@@ -195,20 +287,52 @@ public sealed class PanelMissions : MissionsSidePanel
 
     // ---- claims --------------------------------------------------------------------------------------
 
-    /// <summary>Claims a completed mission, then opens the won packs; the list is rebuilt and unlocked at the end, also after a failure.</summary>
+    /// <summary>
+    /// Claims a completed mission: its mission points fly from the row's points tile to the bar, which fills
+    /// to the new sum once they land; then the won packs open. The list is rebuilt and unlocked at the end,
+    /// also after a refusal (the bar then shows the points the player has).
+    /// </summary>
     public void OnRedeem(Mission mission)
     {
         if (mission == null || popupMissions == null || popupMissions.IsPerformingAction() || !mission.IsCompleted() || mission.Redeemed) return;
         popupMissions.lockRefresh = true;
         popupMissions.SetInteractable(false);
-        popupMissions.ShowSpinner(MenuManager.Translate("Claiming mission..."));
-        MissionsManager.Instance.RedeemMission(mission, ok =>
+        PanelMissionEntry entry = entries.FirstOrDefault(e => e.mission == mission);
+        if (entry != null && entry.HasMissionRewardPoints() && pointSpawner != null && imageMissionsIcon != null)
+        {
+            pointSpawner.Reset(false);
+            Vector3 from = entry.GetCoinSpawnPosition();
+            pointSpawner.Spawn(countSpawnPoints, from, interimPoint != null ? interimPoint.Position : (from + imageMissionsIcon.Transform.Position) / 2f,
+                imageMissionsIcon.Transform.Position, FlightSeconds, this, ArrivalReportSeconds, 0f);
+        }
+        MissionsManager manager = MissionsManager.Instance;
+        int required = manager.GetRequiredMissionPoints();
+        masterPackProcessPointsTarget = manager.MissionPoints + mission.Points;
+        masterPackProcessSliderTarget = required > 0 ? masterPackProcessPointsTarget / (float)required : -1f;
+        masterPackProcessEnabled = false;
+        manager.RedeemMission(mission, ok =>
         {
             if (!GameEngineMisc.IsSafeToPerformOnThis(this)) return;
-            popupMissions.HideSpinner();
             Log.Info("Missions: claim of " + mission.Type + " (" + mission.UID + ") " + (ok ? "accepted" : "refused") + ", mission points " + MissionsManager.Instance.MissionPoints);
-            OpenPacks(MissionsPackType.Mission);
+            // A refused claim paid nothing: the icons still land, but the bar does not run to points the player never got.
+            if (!ok) ClearBarAnimation();
+            claimRoutine = StartRoutine(ClaimRoutine(ok));
         });
+    }
+
+    /// <summary>After the answer: waits for the flying icons (at most <see cref="MaxIconWaitSeconds"/>), then opens the won packs, or after a refusal rebuilds.</summary>
+    IEnumerator ClaimRoutine(bool ok)
+    {
+        popupMissions?.UpdateBadges();
+        for (float waited = 0f; pointSpawner != null && (pointSpawner.HasActiveCoins() || pointSpawner.coinsToSpawn > 0) && waited < MaxIconWaitSeconds; waited += 0.1f)
+            yield return new WaitForSeconds(0.1f);
+        claimRoutine = null;
+        if (ok)
+        {
+            OpenPacks(MissionsPackType.Mission);
+            yield break;
+        }
+        UpdateMissions(true, true);
     }
 
     public void OnRedeemMasterPack()
@@ -226,17 +350,18 @@ public sealed class PanelMissions : MissionsSidePanel
         if (!sent) UpdateMissions(true, true);
     }
 
+    /// <summary>Opens the won packs of a kind, then rebuilds and unlocks; a bar still running after a claim keeps running to its target.</summary>
     void OpenPacks(MissionsPackType type)
     {
         List<MissionCardPack> packs = MissionsManager.Instance.GetMissionCardPacks(type);
         if (packs.Count == 0 || MenuManager.Current == null)
         {
-            UpdateMissions(true, true);
+            UpdateMissions(!masterPackProcessEnabled, true);
             return;
         }
         MenuManager.Current.ShowPopupPackOpen(packs.Cast<CardPack>().ToList(), _ =>
         {
-            if (GameEngineMisc.IsSafeToPerformOnThis(this)) UpdateMissions(true, true);
+            if (GameEngineMisc.IsSafeToPerformOnThis(this)) UpdateMissions(!masterPackProcessEnabled, true);
         }, true, -1f, false);
     }
 
@@ -314,6 +439,8 @@ public sealed class PanelMissions : MissionsSidePanel
         (Image track, Image fill) = Kit.ProgressBar("Progress", master.Transform, 0f, Palette.Secondary);
         Kit.Place(track, new Vector2(0.5f, 1f), new Vector2(0, -186), new Vector2(230, 24));
         panel.masterPackFill = fill;
+        panel.imageMissionsIcon = Kit.Icon("MissionsIcon", master.Transform, Kit.CurrencyIcon("MP"), Kit.CurrencyIconTint("MP"), 40);
+        Kit.Place(panel.imageMissionsIcon, new Vector2(0.5f, 1f), new Vector2(-118, -186), new Vector2(40, 40));
         panel.labelMasterPackProgress = Kit.Label("Points", master.Transform, "0/0 MP", LabelStyle.Small);
         Kit.Place(panel.labelMasterPackProgress.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -218), new Vector2(230, 32));
         ButtonParts open = Kit.PrimaryButton("ButtonRedeemMasterPack", master.Transform, MenuManager.Translate("OPEN"), 200);
@@ -352,6 +479,12 @@ public sealed class PanelMissions : MissionsSidePanel
         panel.buttonDebugGetAll = Debug("ButtonDebugGetAll", "GET ALL", 190, () => panel.Test("Getting all missions...", Manager().SimulateGetAllMissions)).Button;
         panel.buttonDebugRefresh = Debug("ButtonDebugRefresh", "REFRESH", 140, () => panel.Test("Simulating refresh...", Manager().SimulateRefresh)).Button;
         panel.buttonDebugCompleteMasterPack = Debug("ButtonDebugMasterPack", "FILL MASTER", 90, () => panel.Test("Completing mission pack...", Manager().SimulateCompleteMasterPack)).Button;
+
+        // The claim's flight, above everything of the tab: from a row's points over a point above the list into the bar's icon.
+        panel.interimPoint = Kit.Place(Kit.Node("InterimPoint", root), new Vector2(0.5f, 1f), new Vector2(120, -60), Vector2.Zero);
+        panel.pointSpawner = RewardEffects.BuildCoinSpawner(root);
+        panel.pointSpawner.prefabSpawnCoin.coinImage.Sprite = Icons.Get(Kit.CurrencyIcon("MP"));
+        panel.pointSpawner.ReplaceImage(Icons.Get(Kit.CurrencyIcon("MP")), new Vector3(44f, 44f, 0f), Vector3.One, Quaternion.Identity);
         root.GameObject.SetActive(false);
         return panel;
     }
@@ -365,8 +498,11 @@ public sealed class PanelMissionEntry : Behaviour
     public Mission mission;
     public Action<Mission> onReplace, onGetNow, onPrizeInfo, onSimulate, onRedeem;
     public Image background, progressFill, progressTrack;
-    public Text labelDescription, labelProgress, labelRewards, labelButton;
+    public Text labelDescription, labelProgress, labelButton;
     public Button button, buttonCollect, buttonSimulate, buttonPrizeInfo;
+    /// <summary>The row of reward tiles; the icons of the mission-point and season-point tiles (null when the mission gives none).</summary>
+    public RectTransform rewardsParent;
+    public Image panelMissionRewardPoints, panelMissionRewardSeasonPoints;
 
     public void Set(Mission mission, Action<Mission> onReplace, Action<Mission> onGetNow, Action<Mission> onPrizeInfo, Action<Mission> onSimulate, Action<Mission> onRedeem)
     {
@@ -396,14 +532,23 @@ public sealed class PanelMissionEntry : Behaviour
         if (progressFill != null) Kit.SetProgress(progressFill, mission.RequestedValue <= 0 ? 1f : mission.Value / (float)mission.RequestedValue);
         if (labelProgress != null) labelProgress.Value = mission.Value + "/" + mission.RequestedValue;
         if (background != null) background.Color = state == EntryState.Completed ? Palette.Outline : Palette.Raised;
+        // "Get a new mission" with its price needs the room the progress and rewards leave.
+        if (button != null) Kit.Place((RectTransform)button.Transform, new Vector2(1, 0.5f), new Vector2(getNew ? -214 : -124, 0), new Vector2(getNew ? 400 : 220, 56));
         if (labelButton != null)
             labelButton.Value = state == EntryState.GetNew
                 ? MenuManager.Translate("Get a new mission") + " " + MissionsManager.Instance.GetFormattedPrizeNew()
                 : MenuManager.Translate("Replace");
         button?.GameObject.SetActive(state != EntryState.Completed);
         buttonCollect?.GameObject.SetActive(state == EntryState.Completed);
-        labelRewards?.GameObject.SetActive(!getNew);
+        rewardsParent?.GameObject.SetActive(!getNew);
         buttonPrizeInfo?.GameObject.SetActive(!getNew);
+        // A completed mission's COLLECT beats gently until it is claimed.
+        if (buttonCollect != null)
+        {
+            buttonCollect.Transform.DoKill();
+            buttonCollect.Transform.LocalScale = Vector3.One;
+            if (state == EntryState.Completed) buttonCollect.Transform.DoScale(1.06f, Motion.Pulse / 2f).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.InOutSine);
+        }
     }
 
     public void SetDescription()
@@ -411,21 +556,52 @@ public sealed class PanelMissionEntry : Behaviour
         if (labelDescription != null) labelDescription.Value = mission.Redeemed ? MenuManager.Translate("Claimed") : MissionsManager.Instance.GetMissionDescription(mission);
     }
 
-    /// <summary>Mission points, season points, then each prize.</summary>
-    public static string RewardsText(Mission m)
+    /// <summary>One reward tile: the code of its picture ("MP", "SP", a currency, "CardPack" or the prize's type) and its amount as shown.</summary>
+    public readonly record struct RewardTile(string Code, string Amount);
+
+    /// <summary>Season points as a mission pays them (the season's multiplier for missions); unset: as they stand.</summary>
+    public static Func<int, int> multipliedSeasonPoints;
+
+    /// <summary>Mission points when above 0, season points (multiplied) when above 0, then each prize.</summary>
+    public static List<RewardTile> RewardTiles(Mission m)
     {
-        var parts = new List<string>();
-        if (m.Points > 0) parts.Add(m.Points + " MP");
-        if (m.SeasonPoints is int sp && sp > 0) parts.Add(sp + " SP");
+        var tiles = new List<RewardTile>();
+        if (m.Points > 0) tiles.Add(new RewardTile("MP", m.Points.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        if (m.SeasonPoints is int sp && sp > 0) tiles.Add(new RewardTile("SP", (multipliedSeasonPoints?.Invoke(sp) ?? sp).ToString(System.Globalization.CultureInfo.InvariantCulture)));
         foreach (MissionCardPackContent prize in m.Prizes ?? Array.Empty<MissionCardPackContent>())
-            if (prize != null) parts.Add(prize.Type == "Currency" ? prize.Amount + " " + prize.Currency : prize.Type == "CardPack" ? MenuManager.Translate("Card pack") : prize.ItemID);
-        return string.Join("  ·  ", parts);
+            if (prize != null)
+                tiles.Add(prize.Type == "Currency"
+                    ? new RewardTile(prize.Currency, prize.Amount.ToString("N0", System.Globalization.CultureInfo.InvariantCulture))
+                    : new RewardTile(prize.Type, "x" + Math.Max(1, prize.Amount)));
+        return tiles;
     }
+
+    const float TileIcon = 30f;
 
     public void SetRewards()
     {
-        if (labelRewards != null) labelRewards.Value = RewardsText(mission);
+        if (rewardsParent == null) return;
+        foreach (Transform child in rewardsParent.Children.ToArray()) Destroy(child.GameObject);
+        panelMissionRewardPoints = panelMissionRewardSeasonPoints = null;
+        foreach (RewardTile tile in RewardTiles(mission))
+        {
+            RectTransform holder = Kit.Node("Reward" + tile.Code, rewardsParent);
+            bool currency = tile.Code is not ("CardPack" or "Player" or "Equipment");
+            Image icon = Kit.Icon("Icon", holder, currency ? Kit.CurrencyIcon(tile.Code) : "star", currency ? Kit.CurrencyIconTint(tile.Code) : Palette.Legendary, TileIcon);
+            Kit.Place(icon, new Vector2(0f, 0.5f), new Vector2(TileIcon / 2f, 0f), new Vector2(TileIcon, TileIcon));
+            Text amount = Kit.Label("Amount", holder, tile.Amount, LabelStyle.Small, Palette.Text, TextAnchor.MiddleLeft);
+            float width = MathF.Ceiling(amount.PreferredWidth) + 2f;
+            Kit.Place(amount.RectTransform, new Vector2(0f, 0.5f), new Vector2(TileIcon + Spacing.Unit / 4f + width / 2f, 0f), new Vector2(width, TileIcon));
+            holder.SizeDelta = new Vector2(TileIcon + Spacing.Unit / 4f + width, TileIcon);
+            if (tile.Code == "MP" && panelMissionRewardPoints == null) panelMissionRewardPoints = icon;
+            else if (tile.Code == "SP" && panelMissionRewardSeasonPoints == null) panelMissionRewardSeasonPoints = icon;
+        }
     }
+
+    public bool HasMissionRewardPoints() => panelMissionRewardPoints != null;
+
+    /// <summary>Where a claim's points start: the mission-point tile's picture, or the origin without one.</summary>
+    public Vector3 GetCoinSpawnPosition() => panelMissionRewardPoints != null ? panelMissionRewardPoints.Transform.Position : Vector3.Zero;
 
     public void UpdateMission(Mission mission)
     {
@@ -458,16 +634,25 @@ public sealed class PanelMissionEntry : Behaviour
         entry.labelDescription = Kit.Label("Description", row.Transform, "", LabelStyle.Body, alignment: TextAnchor.UpperLeft);
         entry.labelDescription.RectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 1), new Vector2(Spacing.Panel, -8), new Vector2(-280, 40));
         (entry.progressTrack, entry.progressFill) = Kit.ProgressBar("Progress", row.Transform, 0f);
-        Kit.Place(entry.progressTrack, new Vector2(0, 0), new Vector2(Spacing.Panel + 110, 22), new Vector2(220, 18));
+        Kit.Place(entry.progressTrack, new Vector2(0, 0), new Vector2(Spacing.Panel + 80, 24), new Vector2(160, 18));
         entry.labelProgress = Kit.Label("Value", row.Transform, "", LabelStyle.Small, alignment: TextAnchor.MiddleLeft);
-        Kit.Place(entry.labelProgress.RectTransform, new Vector2(0, 0), new Vector2(Spacing.Panel + 280, 22), new Vector2(90, 32));
-        entry.labelRewards = Kit.Label("Rewards", row.Transform, "", LabelStyle.Small, Palette.Coins, TextAnchor.MiddleLeft);
-        Kit.Place(entry.labelRewards.RectTransform, new Vector2(0, 0), new Vector2(Spacing.Panel + 440, 22), new Vector2(220, 32));
+        Kit.Place(entry.labelProgress.RectTransform, new Vector2(0, 0), new Vector2(Spacing.Panel + 212, 24), new Vector2(88, 32));
+        // The tiles between the progress and the prize button (room for three).
+        entry.rewardsParent = Kit.Place(Kit.Node("Rewards", row.Transform), new Vector2(0, 0), new Vector2(Spacing.Panel + 262 + 100, 24), new Vector2(200, TileIcon));
+        var tiles = entry.rewardsParent.GameObject.AddComponent<HorizontalLayoutGroup>();
+        tiles.Spacing = Spacing.Unit;
+        tiles.ChildAlignment = TextAnchor.MiddleLeft;
+        tiles.ChildForceExpandWidth = tiles.ChildForceExpandHeight = false;
+        tiles.ChildControlWidth = tiles.ChildControlHeight = false;
         ButtonParts action = Kit.SecondaryButton("Button", row.Transform, "", 220);
         Kit.Place(action.Rect, new Vector2(1, 0.5f), new Vector2(-124, 0), new Vector2(220, 56));
         action.Button.OnClick.AddListener(entry.OnButtonClicked);
         entry.button = action.Button;
         entry.labelButton = action.Button.GetComponentInChildren<Text>(true);
+        entry.labelButton.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        entry.labelButton.AutoSize = true;
+        entry.labelButton.MaxSize = entry.labelButton.FontSize;
+        entry.labelButton.MinSize = MathF.Min(entry.labelButton.FontSize, 16f);
         ButtonParts collect = Kit.PrimaryButton("ButtonCollect", row.Transform, MenuManager.Translate("COLLECT"), 220);
         Kit.Place(collect.Rect, new Vector2(1, 0.5f), new Vector2(-124, 0), new Vector2(220, 56));
         collect.Button.OnClick.AddListener(entry.OnButtonClicked);

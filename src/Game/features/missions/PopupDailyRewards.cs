@@ -206,7 +206,7 @@ public sealed class DailyRewardsNode : Behaviour
     public bool Free;
     public int Index;
     public Action<DailyRewardsNode> onClicked;
-    public Image face, glow;
+    public Image face, glow, imagePrize;
     public Text labelDay, labelPrize, labelButton;
     public Button button;
     public CanvasGroup group;
@@ -219,6 +219,13 @@ public sealed class DailyRewardsNode : Behaviour
         this.onClicked = onClicked;
         labelDay.Value = MenuManager.Translate("Day {0}", index + 1);
         labelPrize.Value = PrizeText(reward?.Content);
+        // The prize's own picture: its currency's, or a pack's star.
+        bool currency = reward?.Content?.Type == "Currency";
+        if (imagePrize != null)
+        {
+            imagePrize.Sprite = Icons.Get(currency ? Kit.CurrencyIcon(reward.Content.Currency) : "star");
+            imagePrize.Color = currency ? Kit.CurrencyIconTint(reward.Content.Currency) : Palette.Legendary;
+        }
         ApplyButton();
     }
 
@@ -271,9 +278,13 @@ public sealed class DailyRewardsNode : Behaviour
         glow.Color = Palette.Panel;
         node.labelDay = Kit.Label("Day", node.face.Transform, "", LabelStyle.Small, Palette.Muted);
         Kit.Place(node.labelDay.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -22), new Vector2(Size.X - 16, 32));
-        Image icon = Kit.Icon("Icon", node.face.Transform, "coin", Palette.Text, 56);
-        Kit.Place(icon, new Vector2(0.5f, 1f), new Vector2(0, -78), new Vector2(56, 56));
+        node.imagePrize = Kit.Icon("Icon", node.face.Transform, "coin", Palette.Text, 56);
+        Kit.Place(node.imagePrize, new Vector2(0.5f, 1f), new Vector2(0, -78), new Vector2(56, 56));
         node.labelPrize = Kit.Label("Prize", node.face.Transform, "", LabelStyle.Body);
+        node.labelPrize.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        node.labelPrize.AutoSize = true;
+        node.labelPrize.MaxSize = node.labelPrize.FontSize;
+        node.labelPrize.MinSize = MathF.Min(node.labelPrize.FontSize, 16f);
         Kit.Place(node.labelPrize.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(Size.X - 16, 40));
         ButtonParts b = Kit.PrimaryButton("Button", node.face.Transform, "", Size.X - 12);
         Kit.Place(b.Rect, new Vector2(0.5f, 0f), new Vector2(0, 34), new Vector2(Size.X - 12, 52));

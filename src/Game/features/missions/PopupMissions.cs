@@ -23,6 +23,8 @@ using Pendrix.Game.Ui.Menu;
 using Pendrix.Game.Ui.Style;
 using Pendrix.Game.Ui.Widgets;
 using Pendrix.Game.Cards.Views;
+using Pendrix.Contract.Missions;
+using Pendrix.Game.Shop.Ads;
 
 /// <summary>
 /// The popup of the mission-like features, one tab each (missions; the achievements are in the profile): it shows one side
@@ -95,7 +97,7 @@ public sealed class PopupMissions : Menu
     }
 
     public bool IsPerformingAction()
-        => IsSpinnerActive() || lockRefresh || (MissionsManager.Instantiated() && MissionsManager.Instance.isUpdating) || (buttonClose != null && !buttonClose.Interactable);
+        => IsSpinnerActive() || lockRefresh || watchingVideo || (MissionsManager.Instantiated() && MissionsManager.Instance.isUpdating) || (buttonClose != null && !buttonClose.Interactable);
 
     public void UpdateBadges()
     {
@@ -221,17 +223,48 @@ public sealed class PopupMissions : Menu
         Mission mission = replaceMission;
         if (mission == null || IsPerformingAction()) return;
         bool free = (Manager.userConfiguration?.ReplacesDone ?? 0) == 0;
-        if (!free && !CheckFunds(PlayerAccount.titleData?.Missions?.PriceReplace)) return;
-        Run(mission, false, !free);
+        if (free) Run(mission, false, false, null);
+        else Pay(PlayerAccount.titleData?.Missions?.PriceReplace, mission, false);
     }
 
     public void OnMissionGetNowClicked(Mission mission)
     {
-        if (mission == null || IsPerformingAction() || !CheckFunds(PlayerAccount.titleData?.Missions?.PriceGetNow)) return;
-        Run(mission, true, true);
+        if (mission == null || IsPerformingAction()) return;
+        Pay(PlayerAccount.titleData?.Missions?.PriceGetNow, mission, true);
     }
 
-    void Run(Mission mission, bool getNow, bool paid)
+    /// <summary>Set while a rewarded video for a replacement plays; the popup waits (and takes no clicks) meanwhile.</summary>
+    [NonCopied] public bool watchingVideo;
+    /// <summary>The reference of the last video played for a step.</summary>
+    [NonCopied] public string lastVideoRefId;
+
+    /// <summary>
+    /// A paid step: a price in a video currency first plays a rewarded video, and only a video watched to
+    /// its end sends the step (with that video, which the service checks); any other price is checked against the balance.
+    /// </summary>
+    void Pay(PlayerAccountTitleDataMissionPriceRenew price, Mission mission, bool getNow)
+    {
+        if (!MissionsManager.IsVideoPrice(price))
+        {
+            if (CheckFunds(price)) Run(mission, getNow, true, null);
+            return;
+        }
+        GameEngineAds ads = GameEngineAds.Instance;
+        if (ads == null) return;
+        string refId = lastVideoRefId = Guid.NewGuid().ToString("N")[..8];
+        watchingVideo = true;
+        SetInteractable(false);
+        ads.ShowRewardedVideo(this, MissionsFunctions.ReplacePlacement, refId, null, null, result =>
+        {
+            if (!GameEngineMisc.IsSafeToPerformOnThis(this)) return;
+            watchingVideo = false;
+            Log.Info("Missions: the video for the " + (getNow ? "get-now" : "replacement") + " of " + mission.Type + " ended " + result);
+            if (result == GameEngineAdsRewardedVideoResult.Finished) Run(mission, getNow, true, refId);
+            else SetInteractable(true);
+        }, new RewardedAdsPlacementReward("Reward", 1), 1);
+    }
+
+    void Run(Mission mission, bool getNow, bool paid, string refId)
     {
         ShowSpinner(MenuManager.Translate("Creating new mission"));
         lockRefresh = true;
@@ -241,7 +274,7 @@ public sealed class PopupMissions : Menu
             if (GameEngineAnalytics.Instantiated()) GameEngineAnalytics.Instance.MissionReplaced(mission, paid);
             Log.Info("Missions: " + (getNow ? "get-now" : "replace") + " of " + mission.Type + " " + (ok ? "done" : "failed"));
             Invoke(HandleReplaceMissionResult, 2f);
-        }, OnInsufficientFunds);
+        }, OnInsufficientFunds, refId);
     }
 
     public void HandleReplaceMissionResult()

@@ -7,7 +7,8 @@ using Pendrix.Engine.Mathematics;
 
 /// <summary>
 /// The game's icons, drawn from simple shapes in the palette: currencies (coin, gem, ticket), star, ball,
-/// check and cross, plus and minus, arrows, play, lock and heart. White icons are tinted by the image
+/// check and cross, plus and minus, arrows, play, lock and heart, and the points that no balance holds:
+/// mission points "MP" (a violet shield with a check) and season points "SP" (a green disc with a star). White icons are tinted by the image
 /// colour. They form the sprite sheet "Icons", which rich text uses when a sprite tag names no sheet.
 /// </summary>
 public static class Icons
@@ -21,8 +22,10 @@ public static class Icons
     // Shading of the coloured icons: the coin's darker ring and its shine, the gem's and the ticket's light parts.
     static readonly Color CoinRim = Color.FromHex("#E0A020"), CoinShine = Color.FromHex("#FFF1B8");
     static readonly Color GemShine = Color.FromHex("#A8F6FF"), TicketShine = Color.FromHex("#FFD2B0");
+    // The rims of the mission-point shield and the season-point disc.
+    static readonly Color MissionRim = Color.FromHex("#C9B2FF"), SeasonRim = Color.FromHex("#1C7A4C");
 
-    /// <summary>The sheet of currency sprites that captions name: "CN", "GM", "VK" and "Video" (a price paid by watching a video).</summary>
+    /// <summary>The sheet of currency sprites that captions name: "CN", "GM", "VK", "MP", "SP" and "Video" (a price paid by watching a video).</summary>
     public const string CurrencySheetName = "Currency";
 
     static bool registered;
@@ -46,14 +49,15 @@ public static class Icons
     static SpriteSheet BuildCurrencySheet()
     {
         var sheet = new SpriteSheet(CurrencySheetName);
-        foreach ((string name, string icon) in new[] { ("CN", "coin"), ("GM", "gem"), ("VK", "ticket"), ("Video", "play"), ("Checkmark", "check"), ("Time", "play") })
+        foreach ((string name, string icon) in new[] { ("CN", "coin"), ("GM", "gem"), ("VK", "ticket"), ("MP", "mission_points"), ("SP", "season_points"), ("Video", "play"), ("Checkmark", "check"), ("Time", "play") })
             sheet.Add(name, Get(icon));
         return sheet;
     }
 
     /// <summary>Names of the icons.</summary>
     public static readonly string[] Names =
-        { "coin", "gem", "ticket", "star", "ball", "check", "cross", "plus", "minus", "arrow_left", "arrow_right", "arrow_up", "arrow_down", "play", "lock", "heart", "star_shape" };
+        { "coin", "gem", "ticket", "star", "ball", "check", "cross", "plus", "minus", "arrow_left", "arrow_right", "arrow_up", "arrow_down", "play", "lock", "heart", "star_shape",
+          "mission_points", "season_points" };
 
     static SpriteSheet BuildSheet()
     {
@@ -119,6 +123,21 @@ public static class Icons
             case "lock":
                 c.Fill(PixelCanvas.RoundedBox(new(h, 62), new(28, 22), 6), white);
                 c.Fill(p => MathF.Max(PixelCanvas.Ring(new(h, 40), 20, 8)(p), p.Y - 44), white);
+                break;
+            case "mission_points":
+            {
+                // A shield: a rounded top box that narrows to a point, a lighter rim, a white check.
+                Func<Vector2, float> shield = p => MathF.Min(PixelCanvas.RoundedBox(new(h, 36), new(h - 10, 26), 10)(p),
+                    PixelCanvas.Polygon(new(10, 40), new(s - 10, 40), new(h, s - 4))(p));
+                c.Fill(shield, MissionRim);
+                c.Fill(p => shield(p) + 6, Palette.MissionPoints);
+                c.Fill(p => MathF.Min(PixelCanvas.Capsule(new(30, 46), new(43, 60), 6)(p), PixelCanvas.Capsule(new(43, 60), new(68, 32), 6)(p)), white);
+                break;
+            }
+            case "season_points":
+                c.Fill(PixelCanvas.Circle(mid, h - 2), SeasonRim);
+                c.Fill(PixelCanvas.Circle(mid, h - 8), Palette.SeasonPoints);
+                c.Fill(PixelCanvas.Polygon(StarPoints(mid + new Vector2(0, 2), h - 20, (h - 20) * 0.45f)), white);
                 break;
             case "heart":
                 c.Fill(p => MathF.Min(MathF.Min(PixelCanvas.Circle(new(32, 36), 18)(p), PixelCanvas.Circle(new(64, 36), 18)(p)),

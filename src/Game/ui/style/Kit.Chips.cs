@@ -30,17 +30,19 @@ public static partial class Kit
         return (chip, label);
     }
 
-    /// <summary>The icon of a currency code (a ball for the shot currencies).</summary>
+    /// <summary>The icon of a currency code, mission points "MP" and season points "SP" included (a ball for the shot currencies).</summary>
     public static string CurrencyIcon(string code) => code switch
     {
         "CN" => "coin",
         "GM" => "gem",
         "VK" => "ticket",
+        "MP" => "mission_points",
+        "SP" => "season_points",
         _ => "ball",
     };
 
     /// <summary>White keeps the coloured currency icons' own colours; the shots' ball takes the currency's colour.</summary>
-    static Color CurrencyIconTint(string code) => code is "CN" or "GM" or "VK" ? Color.White : Palette.Currency(code);
+    public static Color CurrencyIconTint(string code) => code is "CN" or "GM" or "VK" or "MP" or "SP" ? Color.White : Palette.Currency(code);
 
     /// <summary>
     /// A badge: a small rounded chip in a colour (negative red unless told) with a tiny bold text such as a

@@ -61,6 +61,8 @@ public static class Palette
     public static readonly Color Gems = Color.FromHex("#3FE0F0");
     /// <summary>Tickets "VK".</summary>
     public static readonly Color Tickets = Color.FromHex("#FF8A3D");
+    /// <summary>Mission points "MP" and season points "SP" (reward tiles only; no balance holds them).</summary>
+    public static readonly Color MissionPoints = Color.FromHex("#7A4DFF"), SeasonPoints = Color.FromHex("#2FB36B");
     /// <summary>Lucky shots "LS", golden shots "GS" and platinum shots "PS".</summary>
     public static readonly Color LuckyShots = Text, GoldenShots = Coins, PlatinumShots = Color.FromHex("#CFE3FF");
     /// <summary>The match-three covers (blue free, orange gold) and the gold board's panel.</summary>

@@ -53,11 +53,11 @@ public sealed class MenuScreenshotTests : IDisposable
     Dialog dialog;
     Screen screen;
 
-    string Render(string name, Action<MenuManager> act)
+    string Render(string name, Action<MenuManager> act, int frames = 60)
     {
         string path = Path.Combine(Folder, name);
         if (File.Exists(path)) File.Delete(path);
-        var options = new HostOptions { Width = Width, Height = Height, Frames = 60, ScreenshotPath = path };
+        var options = new HostOptions { Width = Width, Height = Height, Frames = frames, ScreenshotPath = path };
         int code = WindowHost.Run(options, () =>
         {
             Application.PersistentDataPath = engine.DataFolder;
@@ -127,6 +127,82 @@ public sealed class MenuScreenshotTests : IDisposable
         });
         Assert.Equal(3, tiles);
         Assert.True(BrightPixels(path, 560, 380, 800, 320) > 200, "the prize tiles are not drawn");
+    }
+
+    /// <summary>Runs an action a number of frames after it was added, then looks at every frame.</summary>
+    sealed class Later : Behaviour
+    {
+        public int frames;
+        public Action act, watch;
+
+        protected override void OnFrame()
+        {
+            if (--frames == 0) act?.Invoke();
+            if (frames < 0) watch?.Invoke();
+        }
+    }
+
+    /// <summary>
+    /// The missions popup over a fixture of one completed mission (10 points) and 5 of 30 mission points;
+    /// a few frames after it opened the mission is claimed without a service, so the claim is refused.
+    /// </summary>
+    (string path, int mostFlying, float closest, float start, string barDuring, string barAfter) Claim(string name, int frames)
+    {
+        int most = 0;
+        float closest = float.MaxValue, start = 0f;
+        string during = null, after = null;
+        string path = Render(name, m =>
+        {
+            Pendrix.Game.Account.PlayerAccount.titleData = new Pendrix.Game.Account.Records.PlayerAccountTitleData
+            {
+                Missions = new() { ProgressReminderEnabled = false, MissionPointCosts = new[] { new Pendrix.Game.Account.Records.PlayerAccountTitleDataMissionPointCost { Type = "Basic", Points = 30 } } },
+            };
+            var mission = new Pendrix.Game.Features.Missions.Mission
+            {
+                UID = "win", Type = "WinMatches", Description = "Win {0} match", DescriptionParams = new object[] { 1 }, Value = 1, RequestedValue = 1, Points = 10, SeasonPoints = 5,
+                Prizes = new[] { new Pendrix.Game.Features.Missions.MissionCardPackContent("Currency", "CN", null, 50) },
+            };
+            Pendrix.Game.Features.Missions.MissionsManager.Instance.userConfiguration = new Pendrix.Game.Features.Missions.MissionsUserData
+            {
+                Missions = new() { mission }, MasterPack = new Pendrix.Game.Features.Missions.MissionsPack { SubType = "Basic", DisplayName = "Master Pack" },
+                MissionPoints = 5, RefreshTime = DateTime.UtcNow.AddDays(1),
+            };
+            var popup = Pendrix.Game.Features.Missions.PopupMissions.Build(screen.Transform.Parent);
+            m.PushMenu(popup, null);
+            var panel = popup.panelMissions;
+            Later later = m.GameObject.AddComponent<Later>();
+            later.frames = 20;
+            later.act = () =>
+            {
+                start = Vector3.Distance(panel.entries[0].GetCoinSpawnPosition(), panel.imageMissionsIcon.Transform.Position);
+                panel.OnRedeem(mission);
+            };
+            later.watch = () =>
+            {
+                int flying = panel.pointSpawner.Transform.ChildCount;
+                most = Math.Max(most, flying);
+                foreach (Transform icon in panel.pointSpawner.Transform.Children)
+                    closest = MathF.Min(closest, Vector3.Distance(icon.Position, panel.imageMissionsIcon.Transform.Position));
+                if (flying > 0 && panel.masterPackProcessEnabled) during = panel.labelMasterPackProgress.Value;
+                after = panel.labelMasterPackProgress.Value;
+            };
+        }, frames);
+        return (path, most, closest, start, during, after);
+    }
+
+    [WindowFact]
+    public void A_claims_points_fly_from_its_row_into_the_bar_which_goes_back_when_the_claim_is_refused()
+    {
+        // Mid-flight: the icons are in the air between the row and the bar.
+        var flight = Claim("mission-claim-flight.png", 70);
+        Assert.True(flight.mostFlying >= 3, "only " + flight.mostFlying + " icons flew");
+        Assert.True(BrightPixels(flight.path, 0, 0, 1920, 1080) > 0);
+
+        // Played out: every icon landed in the bar's icon; the claim being refused, the bar never ran to points not paid and shows the points held.
+        var end = Claim("mission-claim-end.png", 600);
+        Assert.True(end.closest < end.start / 4f, "the icons ended " + end.closest + " from the bar (they started " + end.start + " away)");
+        Assert.Null(end.barDuring);
+        Assert.Equal("5/30 MP", end.barAfter);
     }
 
     /// <summary>Pixels of the picture inside a rectangle of reference units (origin top left) that are close to the text colour.</summary>
