@@ -158,6 +158,21 @@ public class MatchResultTests : IDisposable
         if (rankUp) Assert.Equal(3, ScreenRanks.Current.PendingRankUps.Last().RankAfter);
     }
 
+    [Theory]
+    [InlineData(6, 2, 1)]
+    [InlineData(2, 6, -1)]
+    public void TheGameRecordsCountTheMatchWhenTheScreenOpensAndTakeTheServersOnlineDefeatsFromTheAnswer(int own, int opponent, int record)
+    {
+        Pendrix.Game.Match.Records.GameRecordsManager records = Pendrix.Game.Match.Records.GameRecordsManager.Instance;
+        MatchManager.Instance.GetMatchConfiguration().StadiumDifficulty = 2;
+        Open(own, opponent);
+        Assert.Equal(new[] { 0, record }, records.GetGameRecords(false).Select(r => r.WinLooseRecord));
+        FinishMatchResult answer = Answer();
+        answer.ConsecutiveMultiLosses = 3;
+        sent[0].Answer(answer);
+        Assert.Equal(3, records.userConfiguration.ConsecutiveMultiLosses);
+    }
+
     [Fact]
     public void AnAnswerForAnotherMatchIsIgnored()
     {

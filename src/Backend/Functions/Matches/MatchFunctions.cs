@@ -73,6 +73,9 @@ public static class MatchFunctions
         competition?.Bind?.Invoke(configuration);
         var matchId = (string)configuration["MatchID"];
         string onlineKey = null, opponentId = null;
+        // A computer opponent shows the next picture of the player's opponent sequence.
+        if (request.Multi == null && configuration["Opponent"] is JObject computer)
+            computer["AvatarModulo"] = GameRecords.NextOpponentPicture(c, (string)computer["UserGender"]);
         if (request.Multi != null)
         {
             (opponentId, onlineKey, bool firstServe) = OnlineMatches.Pair(c.PlayerId, request.Multi);
@@ -316,7 +319,7 @@ public static class MatchFunctions
         if (competition.Bound) (cn, lp) = (0, !verdict.Paid ? 0 : competition.LeaderPoints);
         if (competition.PaysNothing) (xp, sp, cn, lp) = (0, 0, 0, 0);
 
-        c.PrefetchReadOnly("VictoryPacks", "Statistics", "Tutorial", "EasterEggs");
+        c.PrefetchReadOnly("VictoryPacks", "Statistics", "Tutorial", "EasterEggs", GameRecords.RecordsKey);
         var catalog = c.Service.Catalog;
         var levels = c.Service.TitleData.GetToken("PlayerProgression")?["Levels"] as JArray;
         long xpAfter = xp > 0 ? StatisticsStore.Add(c.Tx, catalog, c.PlayerId, Experience, xp, c.Now) : StatisticsStore.Get(c.Tx, catalog, c.PlayerId, Experience, c.Now) ?? 0;
@@ -350,7 +353,8 @@ public static class MatchFunctions
         PointPackFunctions.Credit(c, own, request.TeamResult);
         RankUpPacks.Grant(c, rankBefore, rankAfter);
         if (Stamina.StaminaRules.SpendOnMatch(c) is { Count: > 0 } tired) c.Result["UpdatePlayers"] = new JObject { ["Players"] = new JArray(tired) };
-        CountGame(c, win, answer);
+        long gamesTotal = CountGame(c, win, answer);
+        GameRecords.Count(c, configuration, win, online.Key != null, gamesTotal, answer);
         if (verdict.Paid && Challenges.CommunityChallengeFunctions.OnMatchCounted(c, Challenges.GlobalStatistics.CountMatch(c.Tx, own, opponent)) is long contributed)
             answer["CommunityChallengeContributed"] = (int)Math.Min(contributed, int.MaxValue);
         if (request.RechargeDailyGame) RechargeDailyGame(c, answer);
@@ -373,7 +377,7 @@ public static class MatchFunctions
         => VictoryPackFunctions.Reward(c, rules.VictoryPack, rules.VictoryPackSlots, matchId, answer);
 
     /// <summary>Counts the game in the read-only "Statistics" (played, won, lost).</summary>
-    private static void CountGame(FunctionContext c, bool win, JObject answer)
+    private static long CountGame(FunctionContext c, bool win, JObject answer)
     {
         var statistics = c.GetReadOnly("Statistics") as JObject ?? new JObject();
         long Add(string key) => (long)(statistics[key] = (statistics[key]?.Type == JTokenType.Integer ? (long)statistics[key] : 0) + 1);
@@ -382,6 +386,7 @@ public static class MatchFunctions
         update[outcome] = Add(outcome);
         c.SetReadOnly("Statistics", statistics);
         answer["UpdatePlayerStatistics"] = update;
+        return (long)update["GamesTotal"];
     }
 
     /// <summary>The finish asked for the daily games' refresh: its answer's keys go with the match's answer.</summary>

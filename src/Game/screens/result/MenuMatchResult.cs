@@ -19,6 +19,7 @@ using Pendrix.Game.Framework.Boot;
 using Pendrix.Game.Framework.Platform;
 using Pendrix.Game.Framework.Settings;
 using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Records;
 using Pendrix.Game.Match.Session;
 using Pendrix.Game.Match.Teams;
 using Pendrix.Game.Presentation.Hud;
@@ -137,6 +138,8 @@ public class MenuMatchResult : Menu
         ResetWaitState();
         if (matchPrizesHolder != null)
             foreach (Transform child in matchPrizesHolder.Children.ToList()) Destroy(child.GameObject);
+        // The client's copy of the win-loss records counts the match at once; the server's own arrive with the next login.
+        GameRecordsManager.Instance.MatchEnded(teams.TeamOwn?.teamResult, teams.TeamOpponent?.teamResult);
     }
 
     static string Rank(int rank) => MenuPause.Translate("Rank") + " " + rank.ToString(CultureInfo.InvariantCulture);
@@ -212,6 +215,7 @@ public class MenuMatchResult : Menu
             GameEngineServices.Instance?.CheckRateConditions();
             // A rank-up the match earned waits in the rank queue: the main menu's popup queue shows the level-up popup.
             if (r.RankEvaluation is { RankUp: true } rankUp) ScreenRanks.Current.AddRankUp(rankUp);
+            GameRecordsManager.Instance.OnFinishedMatch(r.ConsecutiveMultiLosses);
         }
         SetMatchResult(r);
     }
