@@ -24,6 +24,8 @@ public sealed class MatchAccountFeature : IPlayerAccountFeature
     public void OnUserDataReceived(Dictionary<string, string> userData, Dictionary<string, string> userReadOnlyData)
         => EasterEggManager.Instance.OnUserDataReceived(userData, userReadOnlyData);
 
+    public IEnumerable<UserDataReader> UserDataReaders() => new[] { new UserDataReader("EasterEggManager", OnUserDataReceived) };
+
     public void ApplyResultArguments(PlayerAccount account, Dictionary<string, object> resultArguments) { }
 
     /// <summary>Fills the session's slots and hears the game-mode changes; repeating it changes nothing.</summary>

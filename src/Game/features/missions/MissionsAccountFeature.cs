@@ -34,6 +34,13 @@ public sealed class MissionsAccountFeature : IPlayerAccountFeature
         Read(() => DailyRewardsManager.Instance.OnUserDataReceived(userData, userReadOnlyData), DailyRewardsManager.UserDataKey);
     }
 
+    public IEnumerable<UserDataReader> UserDataReaders() => new[]
+    {
+        new UserDataReader("MissionsManager", (u, r) => Read(() => MissionsManager.Instance.OnUserDataReceived(u, r), MissionsManager.UserDataKey)),
+        new UserDataReader("AchievementsManager", (u, r) => Read(() => AchievementsManager.Instance.OnUserDataReceived(u, r), AchievementsManager.UserDataKey)),
+        new UserDataReader("DailyRewardsManager", (u, r) => Read(() => DailyRewardsManager.Instance.OnUserDataReceived(u, r), DailyRewardsManager.UserDataKey)),
+    };
+
     static void Read(Action read, string key)
     {
         try
