@@ -32,6 +32,8 @@ public sealed class MatchAccountFeature : IPlayerAccountFeature
     public static void Connect()
     {
         MatchSessionServices.execute = Execute;
+        // Eggs show once the tutorial's scripted matches are over.
+        GameEasterEgg.canPlay = () => !Account.Tutorial.TutorialManager.Instantiated() || Account.Tutorial.TutorialManager.Instance.DidCompleteMatchSteps();
         MatchSessionServices.loggedIn = () => PlayerAccount.Instantiated() && PlayerAccount.Instance.IsUserLoggedIn();
         MatchSessionServices.login = Login;
         MatchSessionServices.writePlayerEvent = (name, body) =>

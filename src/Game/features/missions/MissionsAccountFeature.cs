@@ -103,6 +103,7 @@ public sealed class MissionsAccountFeature : IPlayerAccountFeature
         MissionProgressReminder reminder = MissionProgressReminder.Build(canvas.Transform);
         MissionsManager.reminderSink = m => { if (GameEngineMisc.IsSafeToPerformOnThis(reminder)) reminder.AddReminder(m); };
         AchievementsManager.reminderSink = a => { if (GameEngineMisc.IsSafeToPerformOnThis(reminder)) reminder.AddReminder(a); };
+        Pendrix.Game.Match.Session.GameEasterEgg.unlocked = egg => { if (GameEngineMisc.IsSafeToPerformOnThis(reminder)) reminder.AddEasterEgg(egg.DisplayName); };
 
         void ShowMissions(string tab)
         {
