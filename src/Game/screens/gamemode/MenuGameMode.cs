@@ -36,6 +36,9 @@ public class MenuGameMode : Menu
 
     public readonly List<PanelGameModeNode> nodes = new();
     public Button buttonBack;
+    /// <summary>Why a locked entry did not open: shown for <see cref="LockedInfoSeconds"/> below the entries.</summary>
+    public Text labelLocked;
+    public const float LockedInfoSeconds = 2.5f;
     /// <summary>Opens a mode's screen; the match screens fill it (the pre-match screen for "1vs1").</summary>
     public Action<string> openMode;
     float openedFor;
@@ -56,6 +59,7 @@ public class MenuGameMode : Menu
     {
         base.OnMenuOpen();
         openedFor = 0f;
+        HideLocked();
         foreach (PanelGameModeNode node in nodes) node.Set(lockOf?.Invoke(node) ?? !IsModeOpen(node.gameMode));
     }
 
@@ -94,9 +98,28 @@ public class MenuGameMode : Menu
         GameEngineStorage storage = GameEngineStorage.Instance;
         storage?.plist.setInt(StorageKeySelectedIndex, nodes.IndexOf(node) + 1);
         storage?.Save(0.5f);
-        if (node.IsLocked) return;
+        if (node.IsLocked)
+        {
+            ShowLocked(node);
+            return;
+        }
         openMode?.Invoke(node.gameMode);
     }
+
+    /// <summary>A locked entry answers with a line that says so: a mode whose road is not built yet is coming, another unlocks by playing.</summary>
+    public void ShowLocked(PanelGameModeNode node)
+    {
+        (GameEngineAudio.Instantiated() ? GameEngineAudio.Instance : null)?.Click(false);
+        if (labelLocked == null) return;
+        string title = MenuPause.Translate(Titles.GetValueOrDefault(node.gameMode, node.gameMode));
+        bool coming = lockOf?.Invoke(node) == null && !IsModeOpen(node.gameMode);
+        labelLocked.Value = coming ? MenuScreens.Translate("{0} is coming soon", title) : MenuScreens.Translate("{0} is locked: keep playing to unlock it", title);
+        labelLocked.GameObject.SetActive(true);
+        CancelInvoke(nameof(HideLocked));
+        Invoke(HideLocked, LockedInfoSeconds);
+    }
+
+    void HideLocked() => labelLocked?.GameObject.SetActive(false);
 
     public void OnBackClicked()
     {
@@ -119,6 +142,9 @@ public class MenuGameMode : Menu
             node.button.OnClick.AddListener(() => menu.PlayGameMode(node));
             menu.nodes.Add(node);
         }
+        menu.labelLocked = Kit.Line("LockedInfo", root, string.Empty, TypeSize.Body, Palette.Warning, TextAnchor.MiddleCenter, bold: true);
+        Kit.Place(menu.labelLocked.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 90), new Vector2(1200, 60));
+        menu.labelLocked.GameObject.SetActive(false);
         ButtonParts back = Kit.WithBackKey(Kit.SecondaryButton("ButtonBack", root, MenuPause.Translate("Back"), 240, "UICancel"));
         Kit.Place((RectTransform)back.Button.Transform, new Vector2(0f, 1f), new Vector2(168, -64), new Vector2(240, Shape.SecondaryButtonHeight));
         back.Button.OnClick.AddListener(menu.OnBackClicked);
