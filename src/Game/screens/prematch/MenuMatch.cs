@@ -113,7 +113,7 @@ public class MenuMatch : Menu
         configureStarted = countdownStarted = gameStarted = false;
         lastCountdownShown = -1;
         phase = "Searching";
-        labelEventName?.SetValue(MenuPause.Translate("1 vs 1"));
+        labelEventName?.SetValue(MatchScreens.matchHeader?.Invoke() ?? string.Empty);
         labelCountDown?.SetValue(MenuPause.Translate("Searching for player..."));
         SetSearching(!Session.DoRematch);
         Team own = TeamManager.Instance.TeamOwn;

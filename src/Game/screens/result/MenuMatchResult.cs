@@ -144,8 +144,9 @@ public class MenuMatchResult : Menu
 
     static string Rank(int rank) => MenuPause.Translate("Rank") + " " + rank.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>The win streak's title, else the stadium's name (none is known yet: empty).</summary>
-    static string Header() => Session.GetMatchConfiguration()?.IsWinStreak == true ? MenuPause.Translate("Win Streak") : string.Empty;
+    /// <summary>The same header as the pre-match screen's (the tournament round, the win streak, the stadium).</summary>
+    static string Header() => MatchScreens.matchHeader?.Invoke()
+        ?? (Session.GetMatchConfiguration()?.IsWinStreak == true ? MenuPause.Translate("Win Streak") : string.Empty);
 
     public override void OnMenuOpened()
     {
