@@ -89,7 +89,8 @@ public class MatchResultTests : IDisposable
         // A lost match has no flight to enable its buttons: the end of the sequence does.
         Assert.True(Run(() => screen.buttonsEnabled, 10));
         Assert.Equal(new[] { (Prize.CN, 100), (Prize.LP, 12), (Prize.XP, 40), (Prize.SP, 5) }, screen.shownPrizes);
-        Assert.True(screen.buttonContinue.GameObject.ActiveSelf);
+        // After an ordinary match the rematch takes the continue button's place.
+        Assert.Equal((true, false), (screen.buttonRematch.GameObject.ActiveSelf, screen.buttonContinue.GameObject.ActiveSelf));
         Assert.Equal(0, mainMenus);
         // The closing time left at 0 in the title data counts as unset: the screen still leaves.
         Assert.True(Run(() => mainMenus == 1, MenuMatchResult.DefaultTimeToCloseNoRematch + 1));
@@ -171,6 +172,70 @@ public class MatchResultTests : IDisposable
         answer.ConsecutiveMultiLosses = 3;
         sent[0].Answer(answer);
         Assert.Equal(3, records.userConfiguration.ConsecutiveMultiLosses);
+    }
+
+    [Fact]
+    public void AnOfferedRematchOpensThePreMatchScreenAsARematchAndTheRequestAllowsIt()
+    {
+        MenuMatchResult screen = Open(6, 2);
+        Assert.True(sent[0].Request.AllowRematch);
+        FinishMatchResult answer = Answer();
+        answer.OpponentWantsRematch = true;
+        sent[0].Answer(answer);
+        Assert.True(Run(() => screen.speechBubbleRematch.GameObject.ActiveSelf, 6));
+        Assert.Equal("I want to play again", screen.speechBubbleRematch.text.Value);
+        Assert.True(Run(() => screen.buttonsEnabled, 10));
+        Assert.True(screen.buttonRematch.GameObject.ActiveSelf);
+
+        screen.OnRematchClicked();
+        Assert.True(MatchManager.Instance.DoRematch);
+        Assert.True(Run(() => Pendrix.Game.Screens.Registry.MenuManager.Current.CurrentMenu is Pendrix.Game.Screens.Prematch.MenuMatch, 2));
+        Assert.Equal(0, mainMenus);
+    }
+
+    [Fact]
+    public void ARematchTheOpponentRefusesSaysSoAndLeavesOnlyContinue()
+    {
+        MenuMatchResult screen = Open(2, 6);
+        sent[0].Answer(Answer());
+        Assert.True(Run(() => screen.buttonsEnabled, 10));
+        screen.OnRematchClicked();
+        Assert.Equal((true, "Can't play right now"), (screen.speechBubbleRematch.GameObject.ActiveSelf, screen.speechBubbleRematch.text.Value));
+        Assert.Equal((false, true), (screen.buttonRematch.GameObject.ActiveSelf, screen.buttonContinue.GameObject.ActiveSelf));
+        Assert.False(MatchManager.Instance.DoRematch);
+        Assert.Same(screen, Pendrix.Game.Screens.Registry.MenuManager.Current.CurrentMenu);
+    }
+
+    [Fact]
+    public void ARematchWithoutTheFeeShowsTheShortageAndStays()
+    {
+        var shortages = new List<string>();
+        Pendrix.Game.Screens.Registry.MenuManager.insufficientFundsShop = (funds, _) => shortages.Add(funds.currency + " " + funds.amountRequired);
+        MenuMatchResult.rematchFee = () => ("CN", 1_000_000);
+        MenuMatchResult screen = Open(6, 2);
+        FinishMatchResult answer = Answer();
+        answer.OpponentWantsRematch = true;
+        sent[0].Answer(answer);
+        Assert.True(Run(() => screen.buttonsEnabled, 10));
+        screen.OnRematchClicked();
+        Assert.Equal(new[] { "CN 1000000" }, shortages);
+        Assert.False(MatchManager.Instance.DoRematch);
+        Assert.True(screen.buttonRematch.GameObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("tournament")]
+    [InlineData("online")]
+    public void NoRematchIsOfferedAfterACompetitionOrAnOnlineMatch(string kind)
+    {
+        MatchConfiguration played = MatchManager.Instance.GetMatchConfiguration();
+        if (kind == "tournament") played.TournamentUID = "t1";
+        else played.Opponent.Multi = new OpponentMultiPlayer();
+        MenuMatchResult screen = Open(6, 2);
+        Assert.False(sent[0].Request.AllowRematch);
+        sent[0].Answer(Answer());
+        Assert.True(Run(() => screen.buttonsEnabled, 10));
+        Assert.Equal((false, true), (screen.buttonRematch.GameObject.ActiveSelf, screen.buttonContinue.GameObject.ActiveSelf));
     }
 
     [Fact]

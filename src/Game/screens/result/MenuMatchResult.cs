@@ -29,6 +29,7 @@ using Pendrix.Game.Screens.Ranks;
 using Pendrix.Game.Screens.Registry;
 using Pendrix.Game.Ui.Menu;
 using Pendrix.Game.Ui.Style;
+using Pendrix.Game.Ui.Widgets;
 
 /// <summary>
 /// The screen that closes every server match: it reports the match with "FinishMatch", shows the score
@@ -65,6 +66,14 @@ public class MenuMatchResult : Menu
     public PanelConsumableExchange panelConsumableExchange;
     public int finishMatchExecutes, finishMatchExecutesOnError;
     public bool allowExecuteFinishMatch, isFailed, startedMenuFlow, introAnimationFinished, menuFlowFinished, triggeredMenuLeave, buttonsEnabled;
+    /// <summary>The rematch button may show (not in tournaments, win streaks and online matches, nor once refused).</summary>
+    public bool allowRematchButton;
+    /// <summary>The server's answer says the opponent would play again.</summary>
+    public bool opponentWantsRematch;
+    /// <summary>When the opponent no longer waits for a rematch (local time).</summary>
+    public DateTime dateOpponentLeaves;
+    /// <summary>How long the screen stays after its sequence while a rematch is offered.</summary>
+    public float maxMenuTimeAfterAnimationFinish;
     public float timeWaitingServerResponse, timeInMenu, timerMenuFlowFinished;
     public WaitState waitState;
     /// <summary>The prizes shown in this visit, in order.</summary>
@@ -82,6 +91,7 @@ public class MenuMatchResult : Menu
     {
         ResultShown = null;
         showMainMenu = null;
+        rematchFee = null;
     };
 
     // ---- widgets -----------------------------------------------------------------------------------------
@@ -91,7 +101,12 @@ public class MenuMatchResult : Menu
     public Text flagAndNameOwn, flagAndNameOpponent;
     public Image stretchBackWin, stretchBackLoose;
     public RectTransform matchPrizesHolder;
-    public Button buttonBack, buttonContinue;
+    public Button buttonBack, buttonContinue, buttonRematch;
+    public SpeechBubble speechBubbleRematch;
+    /// <summary>Seconds a rematch bubble shows.</summary>
+    public const float RematchBubbleSeconds = 7f;
+    /// <summary>The fee of a rematch at the selected stadium (currency, amount); the competitions fill it (null: none).</summary>
+    public static Func<(string Currency, int Amount)?> rematchFee;
 
     static GameSettings Settings => GameEngineTitleData.GameSettings;
     static GameSettingsMatch MatchSettings => Settings?.Match;
@@ -116,6 +131,13 @@ public class MenuMatchResult : Menu
         timeWaitingServerResponse = timeInMenu = timerMenuFlowFinished = 0f;
         retryPending = false;
         shownPrizes.Clear();
+        opponentWantsRematch = false;
+        dateOpponentLeaves = DateTime.Now.AddSeconds(30);
+        maxMenuTimeAfterAnimationFinish = OrDefault(Settings?.TimeToCloseMatchResult ?? 0f, DefaultTimeToCloseMatchResult);
+        // No rematch after a tournament round, a win-streak step or an online match.
+        MatchConfiguration played = Session.GetMatchConfiguration();
+        allowRematchButton = played != null && played.HasMatchFee() && !played.IsMultiplayer();
+        speechBubbleRematch?.Hide();
         panelConsumableExchange?.GameObject.SetActive(false);
         TeamManager teams = TeamManager.Instance;
         normalizedMatchResult = new NormalizedMatchResult(teams.TeamOwn?.teamResult, teams.TeamOpponent?.teamResult);
@@ -173,7 +195,7 @@ public class MenuMatchResult : Menu
         finishMatchExecutes++;
         TeamManager teams = TeamManager.Instance;
         TeamResult own = teams.TeamOwn?.teamResult ?? new TeamResult();
-        FinishMatchRequest request = session.BuildFinishMatchRequest(own, teams.TeamOpponent?.teamResult?.Score ?? 0, finishMatchExecutes, false,
+        FinishMatchRequest request = session.BuildFinishMatchRequest(own, teams.TeamOpponent?.teamResult?.Score ?? 0, finishMatchExecutes, allowRematchButton,
             EasterEggManager.Instance.GetMatchUnlocks());
         session.WriteDebugEvent("finish_match_send", new Dictionary<string, object> { ["ExecuteID"] = request.ExecuteID, ["MatchId"] = request.MatchID });
         timeWaitingServerResponse = 0f;
@@ -270,6 +292,13 @@ public class MenuMatchResult : Menu
         finishMatchResult = r;
         Session.LastMatchDiscardedVictoryPack = string.IsNullOrEmpty(r.DiscardedVictoryPack) ? null : r.DiscardedVictoryPack;
         Session.LastMatchRewardedVictoryCardPackUID = string.IsNullOrEmpty(r.RewardedVictoryCardPackUID) ? null : r.RewardedVictoryCardPackUID;
+        opponentWantsRematch = r.OpponentWantsRematch ?? false;
+        if (r.DisallowRematch == true) allowRematchButton = false;
+        if (opponentWantsRematch && allowRematchButton)
+        {
+            dateOpponentLeaves = DateTime.Now.AddSeconds(Random.Shared.Next(10, 13));
+            Invoke(SuggestReplay, 1f + (float)Random.Shared.NextDouble() * 4f);
+        }
         if (r.OmitAnalytics != true && GameEngineAnalytics.Instance is GameEngineAnalytics analytics && r.XP > 0)
             analytics.XPEarned(r.XP, "match", r.MatchID);
         ResultShown?.Invoke(normalizedMatchResult, r);
@@ -393,13 +422,59 @@ public class MenuMatchResult : Menu
         if (needResultReceive && finishMatchResult == null) return;
         buttonsEnabled = true;
         ShowButtons(true);
-        if (buttonContinue != null && GameEngineInput.Instantiated()) GameEngineInput.Instance.Select(buttonContinue.GameObject, false);
+        Button first = buttonRematch != null && buttonRematch.GameObject.ActiveSelf ? buttonRematch : buttonContinue;
+        if (first != null && GameEngineInput.Instantiated()) GameEngineInput.Instance.Select(first.GameObject, false);
     }
 
     void ShowButtons(bool show)
     {
         buttonBack?.GameObject.SetActive(show);
-        buttonContinue?.GameObject.SetActive(show && (finishMatchResult?.EnableContinueButton ?? true));
+        // The rematch takes the continue button's place while it is offered.
+        buttonRematch?.GameObject.SetActive(show && allowRematchButton);
+        buttonContinue?.GameObject.SetActive(show && !allowRematchButton && (finishMatchResult?.EnableContinueButton ?? true));
+    }
+
+    /// <summary>The opponent asks for another match, unless it has left already.</summary>
+    public void SuggestReplay()
+    {
+        if (!IsMenuValid(true) || HasOpponentLeft()) return;
+        speechBubbleRematch?.Show(true, MenuPause.Translate("I want to play again"), RematchBubbleSeconds);
+    }
+
+    public bool HasOpponentLeft() => DateTime.Now > dateOpponentLeaves;
+
+    /// <summary>
+    /// Another match against the same opponent: the fee must be at hand (else the shop shows the shortage); an
+    /// opponent who does not want one, or has left, says so and the button goes; otherwise the pre-match screen
+    /// opens as a rematch.
+    /// </summary>
+    public void OnRematchClicked()
+    {
+        if (!IsMenuValid(true)) return;
+        timerMenuFlowFinished = 0f;
+        (GameEngineAudio.Instantiated() ? GameEngineAudio.Instance : null)?.Click(false);
+        (string Currency, int Amount)? fee = rematchFee?.Invoke();
+        if (fee is { Amount: > 0 } price && Pendrix.Game.Account.PlayerAccount.Instance is { } account
+            && account.InsufficientFunds(price.Currency, price.Amount, out Pendrix.Game.Account.Economy.InsufficientFunds funds))
+        {
+            MenuManager.Current?.ShowInsufficientFunds(funds, null);
+            return;
+        }
+        if (!opponentWantsRematch || HasOpponentLeft())
+        {
+            speechBubbleRematch?.Show(true, MenuPause.Translate("Can't play right now"), RematchBubbleSeconds);
+            buttonRematch?.GameObject.SetActive(false);
+            float noRematch = OrDefault(Settings?.TimeToCloseMatchResultNoRematch ?? 0f, DefaultTimeToCloseNoRematch);
+            if (noRematch < maxMenuTimeAfterAnimationFinish - timerMenuFlowFinished) maxMenuTimeAfterAnimationFinish = timerMenuFlowFinished + noRematch;
+            allowRematchButton = false;
+            if (buttonsEnabled) ShowButtons(true);
+            if (buttonContinue != null && buttonContinue.GameObject.ActiveSelf && GameEngineInput.Instantiated()) GameEngineInput.Instance.Select(buttonContinue.GameObject, false);
+            return;
+        }
+        StopTasks();
+        triggeredMenuLeave = true;
+        Session.DoRematch = true;
+        MenuManager.Current?.ShowMatchScreen(null, true);
     }
 
     // ---- each frame --------------------------------------------------------------------------------------
@@ -428,6 +503,7 @@ public class MenuMatchResult : Menu
     public bool NeedsAutoClose()
     {
         if (!IsMenuValid(true) || !menuFlowFinished) return false;
+        if (opponentWantsRematch && allowRematchButton) return timerMenuFlowFinished >= (Autoplay ? 1f : maxMenuTimeAfterAnimationFinish);
         float limit = Autoplay ? 1f : OrDefault(Settings?.TimeToCloseMatchResultNoRematch ?? 0f, DefaultTimeToCloseNoRematch);
         return timerMenuFlowFinished >= limit;
     }
@@ -453,6 +529,8 @@ public class MenuMatchResult : Menu
         StopTasks();
         triggeredMenuLeave = true;
         Session.DoRematch = false;
+        opponentWantsRematch = false;
+        speechBubbleRematch?.Hide();
         BackToMainMenu(autoClose);
     }
 
@@ -527,6 +605,17 @@ public class MenuMatchResult : Menu
         Kit.Place((RectTransform)next.Button.Transform, new Vector2(0.5f, 0f), new Vector2(0, 140), new Vector2(420, Shape.PrimaryButtonHeight));
         next.Button.OnClick.AddListener(menu.OnBackClicked);
         menu.buttonContinue = next.Button;
+        ButtonParts rematch = Kit.PrimaryButton("ButtonRematch", root, MenuPause.Translate("REMATCH"), 420, "UISubmit");
+        Kit.Place((RectTransform)rematch.Button.Transform, new Vector2(0.5f, 0f), new Vector2(0, 140), new Vector2(420, Shape.PrimaryButtonHeight));
+        rematch.Button.OnClick.AddListener(menu.OnRematchClicked);
+        menu.buttonRematch = rematch.Button;
+        rematch.Button.GameObject.SetActive(false);
+        Image bubble = Kit.Box("SpeechBubbleRematch", root, Palette.Text);
+        Kit.Place(bubble, new Vector2(0.5f, 1f), new Vector2(640, -470), new Vector2(440, 80));
+        menu.speechBubbleRematch = bubble.GameObject.AddComponent<SpeechBubble>();
+        menu.speechBubbleRematch.text = Kit.Label("Text", bubble.Transform, string.Empty, LabelStyle.Small, Palette.OnPrimary);
+        menu.speechBubbleRematch.text.RectTransform.Stretch(Spacing.Unit, 0, Spacing.Unit, 0);
+        bubble.GameObject.SetActive(false);
         ButtonParts back = Kit.WithBackKey(Kit.SecondaryButton("ButtonBack", root, MenuPause.Translate("MENU"), 240, "UICancel"));
         Kit.Place((RectTransform)back.Button.Transform, new Vector2(0f, 1f), new Vector2(168, -64), new Vector2(240, Shape.SecondaryButtonHeight));
         back.Button.OnClick.AddListener(menu.OnBackClicked);
