@@ -14,6 +14,7 @@ using Pendrix.Game.Screens.Background;
 using Pendrix.Game.Screens.Match;
 using Pendrix.Game.Ui.Menu;
 using Pendrix.Game.Ui.Style;
+using Pendrix.Game.Ui.Widgets;
 
 /// <summary>
 /// The game-mode screen: the modes side by side (left and right move the choice), each with its name
@@ -38,6 +39,8 @@ public class MenuGameMode : Menu
     public Button buttonBack;
     /// <summary>Why a locked entry did not open: shown for <see cref="LockedInfoSeconds"/> below the entries.</summary>
     public Text labelLocked;
+    /// <summary>The entries' entry animation: they rise into place one after another.</summary>
+    public PanelAnimation panelAnimation;
     public const float LockedInfoSeconds = 2.5f;
     /// <summary>Opens a mode's screen; the match screens fill it (the pre-match screen for "1vs1").</summary>
     public Action<string> openMode;
@@ -61,6 +64,24 @@ public class MenuGameMode : Menu
         openedFor = 0f;
         HideLocked();
         foreach (PanelGameModeNode node in nodes) node.Set(lockOf?.Invoke(node) ?? !IsModeOpen(node.gameMode));
+        panelAnimation?.Animate();
+    }
+
+    /// <summary>Seconds one entry takes to rise, and the delay between two entries.</summary>
+    public const float EntryRiseSeconds = 0.25f, EntryStaggerSeconds = 0.04f;
+
+    /// <summary>Each entry ("Node1", "Node2", …) rises from below into its place, one after another.</summary>
+    static Pendrix.Engine.Animation.AnimationClip EntryClip(int count)
+    {
+        var clip = new Pendrix.Engine.Animation.AnimationClip("GameModesIn");
+        for (int i = 0; i < count; i++)
+        {
+            float start = i * EntryStaggerSeconds;
+            clip.SetCurve("Node" + (i + 1), Pendrix.Engine.Animation.AnimatedProperty.AnchoredPositionY, new Pendrix.Engine.Animation.AnimationCurve(
+                new Pendrix.Engine.Animation.Keyframe(0f, -60f, 0f, 0f), new Pendrix.Engine.Animation.Keyframe(start, -60f, 0f, 0f),
+                new Pendrix.Engine.Animation.Keyframe(start + EntryRiseSeconds, 0f, 0f, 0f)));
+        }
+        return clip;
     }
 
     public override void OnMenuOpened()
@@ -142,6 +163,8 @@ public class MenuGameMode : Menu
             node.button.OnClick.AddListener(() => menu.PlayGameMode(node));
             menu.nodes.Add(node);
         }
+        menu.panelAnimation = row.GameObject.AddComponent<PanelAnimation>();
+        menu.panelAnimation.animationClip = EntryClip(menu.nodes.Count);
         menu.labelLocked = Kit.Line("LockedInfo", root, string.Empty, TypeSize.Body, Palette.Warning, TextAnchor.MiddleCenter, bold: true);
         Kit.Place(menu.labelLocked.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 90), new Vector2(1200, 60));
         menu.labelLocked.GameObject.SetActive(false);
