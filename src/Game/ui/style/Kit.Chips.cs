@@ -40,7 +40,7 @@ public static partial class Kit
     };
 
     /// <summary>White keeps the coloured currency icons' own colours; the shots' ball takes the currency's colour.</summary>
-    static Color CurrencyIconTint(string code) => code is "CN" or "GM" or "VK" ? Color.White : Palette.Currency(code);
+    public static Color CurrencyIconTint(string code) => code is "CN" or "GM" or "VK" ? Color.White : Palette.Currency(code);
 
     /// <summary>
     /// A badge: a small rounded chip in a colour (negative red unless told) with a tiny bold text such as a
