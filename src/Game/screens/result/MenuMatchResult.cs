@@ -611,7 +611,7 @@ public class MenuMatchResult : Menu
         menu.buttonRematch = rematch.Button;
         rematch.Button.GameObject.SetActive(false);
         Image bubble = Kit.Box("SpeechBubbleRematch", root, Palette.Text);
-        Kit.Place(bubble, new Vector2(0.5f, 1f), new Vector2(640, -470), new Vector2(440, 80));
+        Kit.Place(bubble, new Vector2(0.5f, 1f), new Vector2(640, -520), new Vector2(440, 80));
         menu.speechBubbleRematch = bubble.GameObject.AddComponent<SpeechBubble>();
         menu.speechBubbleRematch.text = Kit.Label("Text", bubble.Transform, string.Empty, LabelStyle.Small, Palette.OnPrimary);
         menu.speechBubbleRematch.text.RectTransform.Stretch(Spacing.Unit, 0, Spacing.Unit, 0);
