@@ -1,5 +1,6 @@
 using Pendrix.Contract.Matches;
 using Pendrix.Engine;
+using Pendrix.Engine.UI;
 using Pendrix.Tests;
 using Xunit;
 
@@ -172,6 +173,25 @@ public class MatchResultTests : IDisposable
         answer.ConsecutiveMultiLosses = 3;
         sent[0].Answer(answer);
         Assert.Equal(3, records.userConfiguration.ConsecutiveMultiLosses);
+    }
+
+    [Theory]
+    [InlineData(6, 2)]
+    [InlineData(2, 6)]
+    public void CoinsAndLeaderPointsFlyTenEachToTheWinnersSideAndTheVictoryPackOnceToTheOwnSide(int own, int opponent)
+    {
+        MenuMatchResult screen = Open(own, opponent);
+        FinishMatchResult answer = Answer();
+        if (own > opponent) answer.RewardedVictoryCardPackUID = "pack-1";
+        sent[0].Answer(answer);
+        Assert.True(Run(() => screen.buttonsEnabled, 10));
+        Assert.True(Run(() => !screen.coinSpawner.HasActiveCoins(), 4));
+        var expected = new Dictionary<Prize, int> { [Prize.CN] = MenuMatchResult.FlightItems, [Prize.LP] = MenuMatchResult.FlightItems };
+        if (own > opponent) expected[Prize.CardPack] = 1;
+        Assert.Equal(expected.OrderBy(e => e.Key), screen.landed.OrderBy(e => e.Key));
+        // The last flight ended at the winner's node.
+        RectTransform winner = own > opponent ? screen.playerLeft : screen.playerRight;
+        Assert.Equal(winner.Transform.Position, screen.coinSpawner.endPosition);
     }
 
     [Fact]

@@ -43,7 +43,7 @@ using Pendrix.Game.Ui.Widgets;
 /// A setting left at 0 counts as unset for the delays that end the visit (force-leave, closing times,
 /// forced start of the sequence), so no title data can leave the screen standing without a way out.
 /// </summary>
-public class MenuMatchResult : Menu
+public class MenuMatchResult : Menu, Pendrix.Game.Presentation.Effects.ISpawnCoinDelegate
 {
     public const string MenuName = "MenuMatchResult";
 
@@ -103,6 +103,13 @@ public class MenuMatchResult : Menu
     public RectTransform matchPrizesHolder;
     public Button buttonBack, buttonContinue, buttonRematch;
     public SpeechBubble speechBubbleRematch;
+    /// <summary>The flights of coins, leader points and the victory pack from their prize to a side's node.</summary>
+    public Pendrix.Game.Presentation.Effects.CoinSpawner coinSpawner;
+    public RectTransform playerLeft, playerRight;
+    /// <summary>Items of each flight of this visit that reached their node (the coin and leader-point flights send 10, the pack 1).</summary>
+    public readonly Dictionary<MatchPrizeType, int> landed = new();
+    public const int FlightItems = 10;
+    public const float FlightSeconds = 2f;
     /// <summary>Seconds a rematch bubble shows.</summary>
     public const float RematchBubbleSeconds = 7f;
     /// <summary>The fee of a rematch at the selected stadium (currency, amount); the competitions fill it (null: none).</summary>
@@ -131,6 +138,8 @@ public class MenuMatchResult : Menu
         timeWaitingServerResponse = timeInMenu = timerMenuFlowFinished = 0f;
         retryPending = false;
         shownPrizes.Clear();
+        landed.Clear();
+        coinSpawner?.Reset(true);
         opponentWantsRematch = false;
         dateOpponentLeaves = DateTime.Now.AddSeconds(30);
         maxMenuTimeAfterAnimationFinish = OrDefault(Settings?.TimeToCloseMatchResult ?? 0f, DefaultTimeToCloseMatchResult);
@@ -395,8 +404,39 @@ public class MenuMatchResult : Menu
             MatchPrizeType.SP => ("SP", "+" + number),
             _ => ("CardPack", number + "x"),
         };
-        MatchPrizeView.Build("Prize" + shownPrizes.Count, matchPrizesHolder, code, text, shownPrizes.Count - 1);
+        Image chip = MatchPrizeView.Build("Prize" + shownPrizes.Count, matchPrizesHolder, code, text, shownPrizes.Count - 1);
         (GameEngineAudio.Instantiated() ? GameEngineAudio.Instance : null)?.Click(false);
+        if (type is MatchPrizeType.CN or MatchPrizeType.LP or MatchPrizeType.CardPack) SpawnFlight(type, chip);
+    }
+
+    /// <summary>
+    /// Coins and leader points fly from their prize to the winner's side (the own node after a win, the
+    /// opponent's after a loss), ten items each; the victory pack flies once to the own node, as its picture.
+    /// </summary>
+    public void SpawnFlight(MatchPrizeType type, Image chip)
+    {
+        if (coinSpawner == null || chip == null) return;
+        bool pack = type == MatchPrizeType.CardPack;
+        RectTransform target = pack || normalizedMatchResult.IsWin() ? playerLeft : playerRight;
+        if (target == null) return;
+        Vector3 from = chip.Transform.Position, to = target.Transform.Position;
+        Vector3 interim = (from + to) / 2f + new Vector3(0f, 220f, 0f);
+        string icon = type switch { MatchPrizeType.LP => "heart", MatchPrizeType.CardPack => "ticket", _ => null };
+        if (icon != null) coinSpawner.ReplaceImage(Pendrix.Game.Ui.Style.Icons.Get(icon), new Vector3(64f, 64f, 0f), Vector3.One, Quaternion.Identity);
+        else coinSpawner.replaceSprite = null;
+        flightOf = type;
+        coinSpawner.Spawn(pack ? 1 : FlightItems, from, interim, to, FlightSeconds / Speed, this, (FlightSeconds + 0.095f) / Speed, 0f);
+    }
+
+    MatchPrizeType flightOf;
+    readonly Dictionary<Pendrix.Game.Presentation.Effects.SpawnCoin, MatchPrizeType> flying = new();
+
+    public void OnCoinSpawned(Pendrix.Game.Presentation.Effects.SpawnCoin coin) => flying[coin] = flightOf;
+
+    public void OnCoinArrived(Pendrix.Game.Presentation.Effects.SpawnCoin coin)
+    {
+        if (!flying.Remove(coin, out MatchPrizeType type)) return;
+        landed[type] = landed.GetValueOrDefault(type) + 1;
     }
 
     void PlayResultAudio(bool win) { }
@@ -587,6 +627,8 @@ public class MenuMatchResult : Menu
 
         (menu.flagAndNameOwn, menu.labelOwnName, menu.labelOwnRank) = PlayerNode("PlayerLeft", root, new Vector2(0.5f, 1f), new Vector2(-640, -300), Palette.TeamOwn);
         (menu.flagAndNameOpponent, menu.labelOpponentName, menu.labelOpponentRank) = PlayerNode("PlayerRight", root, new Vector2(0.5f, 1f), new Vector2(640, -300), Palette.TeamOpponent);
+        menu.playerLeft = (RectTransform)menu.flagAndNameOwn.Transform.Parent;
+        menu.playerRight = (RectTransform)menu.flagAndNameOpponent.Transform.Parent;
 
         menu.matchPrizesHolder = Kit.Node("MatchPrizes", root);
         Kit.Place(menu.matchPrizesHolder, new Vector2(0.5f, 0.5f), new Vector2(0, -110), new Vector2(1500, 170));
@@ -601,6 +643,7 @@ public class MenuMatchResult : Menu
         Kit.Place(menu.panelConsumableExchange.label.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(50, 0), new Vector2(600, 60));
         used.GameObject.SetActive(false);
 
+        menu.coinSpawner = Pendrix.Game.Presentation.Effects.RewardEffects.BuildCoinSpawner(root);
         ButtonParts next = Kit.PrimaryButton("ButtonContinue", root, MenuPause.Translate("CONTINUE"), 420, "UISubmit");
         Kit.Place((RectTransform)next.Button.Transform, new Vector2(0.5f, 0f), new Vector2(0, 140), new Vector2(420, Shape.PrimaryButtonHeight));
         next.Button.OnClick.AddListener(menu.OnBackClicked);
