@@ -86,6 +86,9 @@ public static class MatchScreens
     /// </summary>
     public static Func<string> matchHeader;
 
+    /// <summary>The selected stadium's entry fee and its prize (currency, amount); the competitions fill them (null: none).</summary>
+    public static Func<(string Currency, int Amount)?> matchFee, matchPrize;
+
     /// <summary>AutoPlay takes another road than the main menu's PLAY (set by that road's mode).</summary>
     public static Func<bool> otherAutoplayRoad;
 

@@ -231,7 +231,7 @@ public class MatchResultTests : IDisposable
     {
         var shortages = new List<string>();
         Pendrix.Game.Screens.Registry.MenuManager.insufficientFundsShop = (funds, _) => shortages.Add(funds.currency + " " + funds.amountRequired);
-        MenuMatchResult.rematchFee = () => ("CN", 1_000_000);
+        MatchScreens.matchFee = () => ("CN", 1_000_000);
         MenuMatchResult screen = Open(6, 2);
         FinishMatchResult answer = Answer();
         answer.OpponentWantsRematch = true;

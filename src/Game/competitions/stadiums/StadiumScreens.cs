@@ -40,8 +40,10 @@ public static class StadiumScreens
         MatchScreens.ScreensBuilt -= AddTo;
         MatchScreens.ScreensBuilt += AddTo;
         MatchScreens.matchHeader = MatchHeader;
-        Screens.Result.MenuMatchResult.rematchFee = () => StadiumManager.Instantiated() && StadiumManager.Instance.selectedStadium is { } selected
+        MatchScreens.matchFee = () => StadiumManager.Instantiated() && StadiumManager.Instance.selectedStadium is { } selected
             && StadiumManager.Instance.GetStadiumFee(selected) is { } fee ? (fee.Currency, fee.Amount) : null;
+        MatchScreens.matchPrize = () => StadiumManager.Instantiated() && StadiumManager.Instance.selectedStadium is { } selected
+            && StadiumManager.Instance.GetStadiumPrize(selected) is { } prize ? (prize.Currency, prize.Amount) : null;
     }
 
     /// <summary>In a tournament its name and round; in a win streak "Win Streak" and the stadium; else the selected stadium's name.</summary>

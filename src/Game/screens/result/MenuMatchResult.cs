@@ -91,7 +91,6 @@ public class MenuMatchResult : Menu, Pendrix.Game.Presentation.Effects.ISpawnCoi
     {
         ResultShown = null;
         showMainMenu = null;
-        rematchFee = null;
     };
 
     // ---- widgets -----------------------------------------------------------------------------------------
@@ -112,8 +111,7 @@ public class MenuMatchResult : Menu, Pendrix.Game.Presentation.Effects.ISpawnCoi
     public const float FlightSeconds = 2f;
     /// <summary>Seconds a rematch bubble shows.</summary>
     public const float RematchBubbleSeconds = 7f;
-    /// <summary>The fee of a rematch at the selected stadium (currency, amount); the competitions fill it (null: none).</summary>
-    public static Func<(string Currency, int Amount)?> rematchFee;
+
 
     static GameSettings Settings => GameEngineTitleData.GameSettings;
     static GameSettingsMatch MatchSettings => Settings?.Match;
@@ -493,7 +491,7 @@ public class MenuMatchResult : Menu, Pendrix.Game.Presentation.Effects.ISpawnCoi
         if (!IsMenuValid(true)) return;
         timerMenuFlowFinished = 0f;
         (GameEngineAudio.Instantiated() ? GameEngineAudio.Instance : null)?.Click(false);
-        (string Currency, int Amount)? fee = rematchFee?.Invoke();
+        (string Currency, int Amount)? fee = MatchScreens.matchFee?.Invoke();
         if (fee is { Amount: > 0 } price && Pendrix.Game.Account.PlayerAccount.Instance is { } account
             && account.InsufficientFunds(price.Currency, price.Amount, out Pendrix.Game.Account.Economy.InsufficientFunds funds))
         {
