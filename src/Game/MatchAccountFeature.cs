@@ -24,12 +24,16 @@ public sealed class MatchAccountFeature : IPlayerAccountFeature
     public void OnUserDataReceived(Dictionary<string, string> userData, Dictionary<string, string> userReadOnlyData)
         => EasterEggManager.Instance.OnUserDataReceived(userData, userReadOnlyData);
 
+    public IEnumerable<UserDataReader> UserDataReaders() => new[] { new UserDataReader("EasterEggManager", OnUserDataReceived) };
+
     public void ApplyResultArguments(PlayerAccount account, Dictionary<string, object> resultArguments) { }
 
     /// <summary>Fills the session's slots and hears the game-mode changes; repeating it changes nothing.</summary>
     public static void Connect()
     {
         MatchSessionServices.execute = Execute;
+        // Eggs show once the tutorial's scripted matches are over.
+        GameEasterEgg.canPlay = () => !Account.Tutorial.TutorialManager.Instantiated() || Account.Tutorial.TutorialManager.Instance.DidCompleteMatchSteps();
         MatchSessionServices.loggedIn = () => PlayerAccount.Instantiated() && PlayerAccount.Instance.IsUserLoggedIn();
         MatchSessionServices.login = Login;
         MatchSessionServices.writePlayerEvent = (name, body) =>

@@ -26,6 +26,13 @@ public sealed class TeamAccountFeature : IPlayerAccountFeature
         GameOpponentsManager.Instance.OnUserDataReceived(userData, userReadOnlyData);
     }
 
+    public IEnumerable<UserDataReader> UserDataReaders() => new[]
+    {
+        new UserDataReader("TeamManager", (u, r) => TeamManager.Instance.OnUserDataReceived(u, r, PlayerAccount.Instance.didReceiveCatalog)),
+        new UserDataReader("GameRecordsManager", (u, r) => GameRecordsManager.Instance.OnUserDataReceived(u, r)),
+        new UserDataReader("GameOpponentsManager", (u, r) => GameOpponentsManager.Instance.OnUserDataReceived(u, r)),
+    };
+
     public void ApplyResultArguments(PlayerAccount account, Dictionary<string, object> resultArguments)
     {
         if (resultArguments.ContainsKey("UpdateTeam"))

@@ -44,6 +44,7 @@ public abstract partial class GameEnginePlayerAccount<T>
         "Leaderboard", "League", "Location", "LoginSession", "LuckyShot", "MatchThree", "Missions", "PiggyBank",
         "Players", "PointPacks", "Promotions", "RankUp", "Season", "Segments", "Shops", "Statistics", "Team",
         "Tournaments", "Tutorial", "VictoryPacks", "Purchases", "DailyRewards", "Trophies", "CommunityChallenges", "WinStreak",
+        "EasterEggs", "GameOpponents",
     };
 
     /// <summary>The "Version" record of the last login answer; null when it had none.</summary>

@@ -12,7 +12,16 @@ public interface IPlayerAccountFeature
 
     /// <summary>Applies the feature's own keys of one backend answer, before the caller sees the result.</summary>
     void ApplyResultArguments(PlayerAccount account, Dictionary<string, object> resultArguments);
+
+    /// <summary>
+    /// The feature's readers of the user data, each under the name of the manager it fills; the account runs
+    /// the readers of all features in its fixed order of managers (<see cref="PlayerAccount.UserDataOrder"/>).
+    /// </summary>
+    IEnumerable<UserDataReader> UserDataReaders() => new[] { new UserDataReader(GetType().Name, OnUserDataReceived) };
 }
+
+/// <summary>One manager's reading of the local player's user data (JSON text by key; either map may be null).</summary>
+public readonly record struct UserDataReader(string Manager, Action<Dictionary<string, string>, Dictionary<string, string>> Read);
 
 /// <summary>The hand-over of catalog, user data and result keys to the features, in their fixed order.</summary>
 public sealed partial class PlayerAccount
@@ -34,10 +43,37 @@ public sealed partial class PlayerAccount
     public void OnUserDataReceived(Dictionary<string, string> userData, Dictionary<string, string> userReadOnlyData)
         => OnUserDataReceived(userProfile, userData, userReadOnlyData);
 
-    /// <summary>Hands the local player's user data documents (JSON text by key) to every feature, in hand-over order.</summary>
+    /// <summary>
+    /// The managers in the order they read the local player's user data after each login and with every answer
+    /// that carries user data: what a later one reads may rest on an earlier one (the team on the items, the
+    /// missions on the records and segments).
+    /// </summary>
+    public static readonly string[] UserDataOrder =
+    {
+        "LuckyShotManager", "TutorialManager", "EquipmentManager", "AvatarManager", "PlayerManager", "TeamManager",
+        "PointPacksManager", "ShopManager", "PromotionManager", "TrophyManager", "TournamentsManager", "SeasonsManager",
+        "AchievementsManager", "GameRecordsManager", "GameOpponentsManager", "SegmentsManager", "MissionsManager",
+        "RankManager", "VictoryPackManager", "ShopPurchasesManager", "WinStreakManager", "CommunityChallengesManager",
+        "PiggyBankManager", "EasterEggManager", "AdsPacksManager", "MatchThreeManager", "DailyGamesManager", "DailyRewardsManager",
+    };
+
+    /// <summary>The readers of the features in <see cref="UserDataOrder"/>; a manager not named there reads last, in the features' order.</summary>
+    public static List<UserDataReader> OrderedUserDataReaders(IEnumerable<IPlayerAccountFeature> from)
+    {
+        List<UserDataReader> readers = from.SelectMany(f => f.UserDataReaders()).ToList();
+        int Position(UserDataReader reader)
+        {
+            int at = Array.IndexOf(UserDataOrder, reader.Manager);
+            return at < 0 ? UserDataOrder.Length : at;
+        }
+        // OrderBy is stable: readers of one position keep the features' order.
+        return readers.OrderBy(Position).ToList();
+    }
+
+    /// <summary>Hands the local player's user data documents (JSON text by key) to every manager, in <see cref="UserDataOrder"/>.</summary>
     protected override void OnUserDataReceivedByFeatures(Dictionary<string, string> userData, Dictionary<string, string> userReadOnlyData)
     {
-        foreach (IPlayerAccountFeature feature in features) feature.OnUserDataReceived(userData, userReadOnlyData);
+        foreach (UserDataReader reader in OrderedUserDataReaders(features)) reader.Read(userData, userReadOnlyData);
     }
 
     void ApplyFeatureResultArguments(Dictionary<string, object> resultArguments)

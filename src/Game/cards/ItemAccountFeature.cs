@@ -22,6 +22,13 @@ public sealed class ItemAccountFeature : IPlayerAccountFeature
         PlayerManager.Instance?.OnUserDataReceived(userData, userReadOnlyData);
     }
 
+    public IEnumerable<UserDataReader> UserDataReaders() => new[]
+    {
+        new UserDataReader("EquipmentManager", (u, r) => EquipmentManager.Instance?.OnUserDataReceived(u, r)),
+        new UserDataReader("AvatarManager", (u, r) => AvatarManager.Instance?.OnUserDataReceived(u, r)),
+        new UserDataReader("PlayerManager", (u, r) => PlayerManager.Instance?.OnUserDataReceived(u, r)),
+    };
+
     /// <summary>"UpdatePlayers" merges player cards, "UpdateEquipment" equipment cards.</summary>
     public void ApplyResultArguments(PlayerAccount account, Dictionary<string, object> resultArguments)
     {

@@ -24,6 +24,14 @@ public sealed class CompetitionsAccountFeature : IPlayerAccountFeature
         Winstreak.WinStreakManager.Instance.OnUserDataReceived(userData, userReadOnlyData);
     }
 
+    public IEnumerable<UserDataReader> UserDataReaders() => new[]
+    {
+        new UserDataReader("TrophyManager", (u, r) => Trophies.TrophyManager.Instance.OnUserDataReceived(u, r)),
+        new UserDataReader("TournamentsManager", Tournaments.TournamentScreens.OnUserDataReceived),
+        new UserDataReader("RankManager", (u, r) => RankManager.Instance?.OnUserDataReceived(u, r)),
+        new UserDataReader("WinStreakManager", (u, r) => Winstreak.WinStreakManager.Instance.OnUserDataReceived(u, r)),
+    };
+
     public void ApplyResultArguments(PlayerAccount account, Dictionary<string, object> resultArguments)
     {
         Tournaments.TournamentScreens.ApplyResultArguments(resultArguments);

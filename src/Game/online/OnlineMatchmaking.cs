@@ -81,7 +81,11 @@ public sealed class OnlineMatchmaking : GameEngineSingleton<OnlineMatchmaking>
         AllowMultiplayer(true);
         if (multiPlayerMode == MultiPlayerMode.Off || Settings == null || GetQueue() == null) return false;
         if (TeamManager.Instance.TeamOwn == null) return false;
-        return true;
+        if (AutoplayOnline) return true;
+        // The game records decide last: a run of online defeats hands the player to the computer for a while,
+        // and a player with too few games since the tutorial plays the computer.
+        GameRecordsManager records = GameRecordsManager.Instance;
+        return records.CanStartMultiplayerMatch() && records.EnoughGamesPlayedForMultiplayer();
     }
 
     /// <summary>The queue of the coming match: the title data's "QueueDefault" (the game's stadiums name no queues of their own yet).</summary>

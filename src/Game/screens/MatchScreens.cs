@@ -80,6 +80,15 @@ public static class MatchScreens
     /// <summary>The screens were built; a mode of a higher room adds its own automatic presses.</summary>
     public static event Action<MenuManager> ScreensBuilt;
 
+    /// <summary>
+    /// The header of the pre-match and result screens: the tournament and its round, the win streak and its
+    /// stadium, else the selected stadium's name; the competitions fill it (null or empty: no header).
+    /// </summary>
+    public static Func<string> matchHeader;
+
+    /// <summary>The selected stadium's entry fee and its prize (currency, amount); the competitions fill them (null: none).</summary>
+    public static Func<(string Currency, int Amount)?> matchFee, matchPrize;
+
     /// <summary>AutoPlay takes another road than the main menu's PLAY (set by that road's mode).</summary>
     public static Func<bool> otherAutoplayRoad;
 

@@ -59,5 +59,31 @@ public static class MenuScreens
         return string.IsNullOrWhiteSpace(name) ? Translate("YOU") : name;
     }
 
+    /// <summary>How a page is handed to the browser; false when none opened it. A test may replace it.</summary>
+    public static Func<string, bool> openLink = GameEngineServices.OpenLink;
+
+    static MenuScreens() => Pendrix.Engine.Core.EngineRuntime.Resetting += () => openLink = GameEngineServices.OpenLink;
+
+    /// <summary>
+    /// Opens a page (the privacy policy, the terms) in the browser. Where none opens it (no browser on the
+    /// machine, no address in the title data) a dialog says so and shows the address to type in, rather than
+    /// the button doing nothing.
+    /// </summary>
+    public static bool OpenPage(string header, string url)
+    {
+        if ((openLink ?? GameEngineServices.OpenLink)(url)) return true;
+        bool known = Uri.TryCreate(url, UriKind.Absolute, out Uri uri) && uri.Scheme is "http" or "https";
+        string text = known ? Translate("No browser could be opened. You can read the page at:\n{0}", uri.AbsoluteUri) : Translate("The address of this page is not known.");
+        Pendrix.Engine.Core.Log.Warning("Screens: the page '" + header + "' could not be opened" + (known ? " at " + uri.AbsoluteUri : ": no address"));
+        MenuManager.Current?.ShowDialog(null, header, text, Translate("OK"), true, null);
+        return false;
+    }
+
+    /// <summary>The title data's privacy-policy page, opened or named in a dialog.</summary>
+    public static bool OpenPrivacyPolicy() => OpenPage(Translate("PRIVACY POLICY"), GameEngineTitleData.GameSettings?.Services?.UrlPrivacyPolicy);
+
+    /// <summary>The title data's terms of service, opened or named in a dialog.</summary>
+    public static bool OpenTerms() => OpenPage(Translate("TERMS OF SERVICE"), GameEngineTitleData.GameSettings?.Services?.UrlTerms);
+
     public static string Translate(string text, params object[] parameters) => MenuManager.Translate(text, parameters);
 }

@@ -68,4 +68,19 @@ public sealed class TransportFailureTests : IDisposable
         using var f = WithTestPlayer(buildType, active);
         f.Call("ValidateServerVersion").EndedOnceWithResult();
     }
+
+    [Theory]
+    // the server's direction in seconds (throttle or retry wait): the wait in real time
+    [InlineData(2.5, 2.5)]
+    [InlineData(0, 0)]
+    [InlineData(-4, 0)]
+    [InlineData(3600, 60)]
+    [InlineData(1e300, 60)]
+    [InlineData(double.PositiveInfinity, 60)]
+    [InlineData(double.NaN, 60)]
+    public void A_wait_the_server_directs_lasts_its_real_time_but_never_more_than_a_minute(double seconds, double waited)
+    {
+        Assert.Equal(TimeSpan.FromSeconds(waited), GameEnginePlayerAccountBackendAzure.WallClockDelay(seconds));
+        Assert.Equal(60f, GameEnginePlayerAccountBackendAzure.MaxWaitSeconds);
+    }
 }

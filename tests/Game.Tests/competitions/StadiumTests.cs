@@ -67,6 +67,25 @@ public sealed class StadiumTests : IDisposable
         Assert.Equal("G", manager.selectedStadium.stadiumConfiguration.ID);
     }
 
+    [Fact]
+    public void The_match_screens_header_names_the_selected_stadium_and_a_win_streak_before_it()
+    {
+        StadiumScreens.Connect();
+        Assert.Equal(string.Empty, Pendrix.Game.Screens.MatchScreens.matchHeader());
+        StadiumManager manager = Load(Court("Seaside Arena", "StadiumHard", CourtSurface.Hard), Court("Royal Lawn", "StadiumGrass", CourtSurface.Grass));
+        manager.SelectStadiumByID("Royal Lawn");
+        Assert.Equal("Royal Lawn", Pendrix.Game.Screens.MatchScreens.matchHeader());
+        Pendrix.Game.Competitions.Winstreak.WinStreakManager.Instance.IsWinStreakActive = true;
+        try
+        {
+            Assert.Equal("Win Streak - Royal Lawn", Pendrix.Game.Screens.MatchScreens.matchHeader());
+        }
+        finally
+        {
+            Pendrix.Game.Competitions.Winstreak.WinStreakManager.Instance.IsWinStreakActive = false;
+        }
+    }
+
     [Theory]
     // segment key, player's value, rank 3 against MinRank 5, strength 0 against MinTeamStrength 10
     [InlineData(null, null, true, false)]

@@ -251,8 +251,10 @@ public sealed class MainRoadWindowTests : IDisposable
             // The result screen, then the main menu.
             Until(() => Registry?.menuMatchResult is { } r && Opened(r) && r.buttonsEnabled, "the result did not show its buttons", 90);
             MenuMatchResult result = Registry.menuMatchResult;
-            AssertFocusShown(prefix + "9-result", result.buttonContinue.GameObject);
-            Press(Key.Submit);
+            // The focus is on the rematch the computer offers, else on continue; the back key leaves for the main menu either way.
+            bool rematch = result.buttonRematch.GameObject.ActiveSelf;
+            AssertFocusShown(prefix + "9-result", rematch ? result.buttonRematch.GameObject : result.buttonContinue.GameObject);
+            Press(rematch ? Key.Back : Key.Submit);
             // While a season runs, the main menu greets the player once with its start popup; the back key closes it.
             Until(() => Opened(Registry.menuMain) || Manager?.CurrentMenu is Pendrix.Game.Competitions.Seasons.PopupSeasonPassStartOfSeason { IsOpen: true }, "the result did not lead to the main menu");
             Frames.RunFor(1.5);

@@ -1,5 +1,6 @@
 using Pendrix.Contract.Matches;
 using Pendrix.Engine;
+using Pendrix.Engine.UI;
 using Pendrix.Tests;
 using Xunit;
 
@@ -89,7 +90,8 @@ public class MatchResultTests : IDisposable
         // A lost match has no flight to enable its buttons: the end of the sequence does.
         Assert.True(Run(() => screen.buttonsEnabled, 10));
         Assert.Equal(new[] { (Prize.CN, 100), (Prize.LP, 12), (Prize.XP, 40), (Prize.SP, 5) }, screen.shownPrizes);
-        Assert.True(screen.buttonContinue.GameObject.ActiveSelf);
+        // After an ordinary match the rematch takes the continue button's place.
+        Assert.Equal((true, false), (screen.buttonRematch.GameObject.ActiveSelf, screen.buttonContinue.GameObject.ActiveSelf));
         Assert.Equal(0, mainMenus);
         // The closing time left at 0 in the title data counts as unset: the screen still leaves.
         Assert.True(Run(() => mainMenus == 1, MenuMatchResult.DefaultTimeToCloseNoRematch + 1));
@@ -156,6 +158,104 @@ public class MatchResultTests : IDisposable
         sent[0].Answer(answer);
         Assert.Equal(before + queued, ScreenRanks.Current.PendingRankUps.Count);
         if (rankUp) Assert.Equal(3, ScreenRanks.Current.PendingRankUps.Last().RankAfter);
+    }
+
+    [Theory]
+    [InlineData(6, 2, 1)]
+    [InlineData(2, 6, -1)]
+    public void TheGameRecordsCountTheMatchWhenTheScreenOpensAndTakeTheServersOnlineDefeatsFromTheAnswer(int own, int opponent, int record)
+    {
+        Pendrix.Game.Match.Records.GameRecordsManager records = Pendrix.Game.Match.Records.GameRecordsManager.Instance;
+        MatchManager.Instance.GetMatchConfiguration().StadiumDifficulty = 2;
+        Open(own, opponent);
+        Assert.Equal(new[] { 0, record }, records.GetGameRecords(false).Select(r => r.WinLooseRecord));
+        FinishMatchResult answer = Answer();
+        answer.ConsecutiveMultiLosses = 3;
+        sent[0].Answer(answer);
+        Assert.Equal(3, records.userConfiguration.ConsecutiveMultiLosses);
+    }
+
+    [Theory]
+    [InlineData(6, 2)]
+    [InlineData(2, 6)]
+    public void CoinsAndLeaderPointsFlyTenEachToTheWinnersSideAndTheVictoryPackOnceToTheOwnSide(int own, int opponent)
+    {
+        MenuMatchResult screen = Open(own, opponent);
+        FinishMatchResult answer = Answer();
+        if (own > opponent) answer.RewardedVictoryCardPackUID = "pack-1";
+        sent[0].Answer(answer);
+        Assert.True(Run(() => screen.buttonsEnabled, 10));
+        Assert.True(Run(() => !screen.coinSpawner.HasActiveCoins(), 4));
+        var expected = new Dictionary<Prize, int> { [Prize.CN] = MenuMatchResult.FlightItems, [Prize.LP] = MenuMatchResult.FlightItems };
+        if (own > opponent) expected[Prize.CardPack] = 1;
+        Assert.Equal(expected.OrderBy(e => e.Key), screen.landed.OrderBy(e => e.Key));
+        // The last flight ended at the winner's node.
+        RectTransform winner = own > opponent ? screen.playerLeft : screen.playerRight;
+        Assert.Equal(winner.Transform.Position, screen.coinSpawner.endPosition);
+    }
+
+    [Fact]
+    public void AnOfferedRematchOpensThePreMatchScreenAsARematchAndTheRequestAllowsIt()
+    {
+        MenuMatchResult screen = Open(6, 2);
+        Assert.True(sent[0].Request.AllowRematch);
+        FinishMatchResult answer = Answer();
+        answer.OpponentWantsRematch = true;
+        sent[0].Answer(answer);
+        Assert.True(Run(() => screen.speechBubbleRematch.GameObject.ActiveSelf, 6));
+        Assert.Equal("I want to play again", screen.speechBubbleRematch.text.Value);
+        Assert.True(Run(() => screen.buttonsEnabled, 10));
+        Assert.True(screen.buttonRematch.GameObject.ActiveSelf);
+
+        screen.OnRematchClicked();
+        Assert.True(MatchManager.Instance.DoRematch);
+        Assert.True(Run(() => Pendrix.Game.Screens.Registry.MenuManager.Current.CurrentMenu is Pendrix.Game.Screens.Prematch.MenuMatch, 2));
+        Assert.Equal(0, mainMenus);
+    }
+
+    [Fact]
+    public void ARematchTheOpponentRefusesSaysSoAndLeavesOnlyContinue()
+    {
+        MenuMatchResult screen = Open(2, 6);
+        sent[0].Answer(Answer());
+        Assert.True(Run(() => screen.buttonsEnabled, 10));
+        screen.OnRematchClicked();
+        Assert.Equal((true, "Can't play right now"), (screen.speechBubbleRematch.GameObject.ActiveSelf, screen.speechBubbleRematch.text.Value));
+        Assert.Equal((false, true), (screen.buttonRematch.GameObject.ActiveSelf, screen.buttonContinue.GameObject.ActiveSelf));
+        Assert.False(MatchManager.Instance.DoRematch);
+        Assert.Same(screen, Pendrix.Game.Screens.Registry.MenuManager.Current.CurrentMenu);
+    }
+
+    [Fact]
+    public void ARematchWithoutTheFeeShowsTheShortageAndStays()
+    {
+        var shortages = new List<string>();
+        Pendrix.Game.Screens.Registry.MenuManager.insufficientFundsShop = (funds, _) => shortages.Add(funds.currency + " " + funds.amountRequired);
+        MatchScreens.matchFee = () => ("CN", 1_000_000);
+        MenuMatchResult screen = Open(6, 2);
+        FinishMatchResult answer = Answer();
+        answer.OpponentWantsRematch = true;
+        sent[0].Answer(answer);
+        Assert.True(Run(() => screen.buttonsEnabled, 10));
+        screen.OnRematchClicked();
+        Assert.Equal(new[] { "CN 1000000" }, shortages);
+        Assert.False(MatchManager.Instance.DoRematch);
+        Assert.True(screen.buttonRematch.GameObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("tournament")]
+    [InlineData("online")]
+    public void NoRematchIsOfferedAfterACompetitionOrAnOnlineMatch(string kind)
+    {
+        MatchConfiguration played = MatchManager.Instance.GetMatchConfiguration();
+        if (kind == "tournament") played.TournamentUID = "t1";
+        else played.Opponent.Multi = new OpponentMultiPlayer();
+        MenuMatchResult screen = Open(6, 2);
+        Assert.False(sent[0].Request.AllowRematch);
+        sent[0].Answer(Answer());
+        Assert.True(Run(() => screen.buttonsEnabled, 10));
+        Assert.Equal((false, true), (screen.buttonRematch.GameObject.ActiveSelf, screen.buttonContinue.GameObject.ActiveSelf));
     }
 
     [Fact]

@@ -107,6 +107,8 @@ public sealed class MenuSceneTests : IDisposable
         registry.PushMenu(registry.popupPolicy, new MenuParameters { onClose = () => acceptedWhenClosing = consent.IsPolicyOk() && consent.ConsentAskedPolicy });
         EngineRuntime.RunFrames(24, 1f / 60f);
 
+        // The browser opens the page: the popup stays.
+        Pendrix.Game.Screens.MenuScreens.openLink = _ => true;
         registry.popupPolicy.OnReadPolicyClicked();
         Assert.Same(registry.popupPolicy, registry.CurrentMenu);
         registry.popupPolicy.OnOKClicked();

@@ -75,6 +75,33 @@ public class PreMatchTests : IDisposable
         Assert.IsType<Pendrix.Game.Competitions.Stadiums.MenuStadium>(screens.Registry.CurrentMenu);
     }
 
+    [Theory]
+    [InlineData(50, 120)]
+    [InlineData(0, 120)]
+    public void BothFeesFlyIntoThePotAndThePrizeShowsWhenTheMatchPaysCoins(int fee, int prize)
+    {
+        MatchScreens.matchFee = () => ("CN", fee);
+        MatchScreens.matchPrize = () => ("CN", prize);
+        screens.Registry.ShowMenu(screens.Match);
+        MenuMatch match = screens.Match;
+        Run(0.1f);
+        Assert.Equal((fee > 0, fee > 0, true), (match.feeOwn.GameObject.ActiveSelf, match.feeOpponent.GameObject.ActiveSelf, match.prizePanel.GameObject.ActiveSelf));
+        if (fee > 0) Assert.Equal(("50", "50"), (match.labelFeeOwn.Value, match.labelFeeOpponent.Value));
+        Assert.Equal("0", match.labelPrize.Value);
+        Run(MenuMatch.ConfigureAt + 5f);
+        Answer();
+        // The session polls its answer on the wall clock too: the frames take a little real time.
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (match.phase is not ("Found" or "CountDown") && watch.Elapsed.TotalSeconds < 10)
+        {
+            EngineRuntime.Step(1f / 60f);
+            Thread.Sleep(1);
+        }
+        Run(MenuMatch.FeeFlightSeconds + 1.5f);
+        Assert.Equal(fee > 0 ? MenuMatch.FeeCoins : 0, match.coinsArrived);
+        if (fee > 0) Assert.Equal(("0", "0", "120"), (match.labelFeeOwn.Value, match.labelFeeOpponent.Value, match.labelPrize.Value));
+    }
+
     [Fact]
     public void TheServersOpponentShowsThenTheCountdownReadsThreeTwoOneAndTheStadiumLoads()
     {
@@ -159,12 +186,14 @@ public class PreMatchTests : IDisposable
     public void PicturesOfThePreMatchSearchAndTheVersusShowBothSides()
     {
         ScreenPictures.Open();
+        MatchScreens.matchFee = () => ("CN", 50);
+        MatchScreens.matchPrize = () => ("CN", 120);
         try
         {
             screens.Registry.ShowMenu(screens.Match);
             Run(1f);
             MenuMatch m = screens.Match;
-            ScreenPictures.AssertSeen(ScreenPictures.Shoot("prematch"), m.flagAndNameOwn, m.flagAndNameOpponent, m.labelCountDown, m.labelVs);
+            ScreenPictures.AssertSeen(ScreenPictures.Shoot("prematch"), m.flagAndNameOwn, m.flagAndNameOpponent, m.labelCountDown, m.labelVs, m.labelFeeOwn, m.labelFeeOpponent, m.labelPrize);
             Assert.Equal("...", m.flagAndNameOpponent.Value);
             Assert.True(Frames(() => starts.Count == 1));
             Answer();

@@ -124,6 +124,14 @@ public static partial class LoginFunctions
         statistics["GamesLost"] = lost;
         c.SetReadOnly("Statistics", statistics);
         c.Result["UpdatePlayerStatistics"] = new JObject { ["GamesLost"] = lost };
+        // The abandoned match counts as a loss in the game records too, at the service's stadium of that match.
+        var match = c.Tx.Query("SELECT configuration, online_match FROM match_sessions WHERE match_id=$m AND player_id=$p AND result IS NULL",
+            r => (Configuration: r.GetString(0), Online: Storage.Tx.Text(r, 1)), ("$m", matchId), ("$p", c.PlayerId)).FirstOrDefault();
+        if (match.Configuration != null)
+        {
+            long won = statistics["GamesWon"]?.Type == JTokenType.Integer ? (long)statistics["GamesWon"] : 0;
+            Matches.GameRecords.Count(c, JObject.Parse(match.Configuration), false, match.Online != null, won + lost, new JObject());
+        }
         return new GameStateSettled { MatchID = matchId, Result = "Abandoned" };
     }
 

@@ -66,6 +66,7 @@ public static class MatchFunctions
 
         ForgetOldestOpenMatches(c, rules);
         var configuration = NewConfiguration(c, rules, stadiumId);
+        bool rematch = request.DoRematch && request.Multi == null && competition == null && Rematch(c, stadiumId, configuration);
         var (deducted, replaced) = MatchConsumables.UseUp(c);
         // Kept with the match: a re-sent start answers the same units, the finish shows the replacements.
         if (deducted.Count > 0) configuration[DeductedKey] = new JArray(deducted);
@@ -73,6 +74,9 @@ public static class MatchFunctions
         competition?.Bind?.Invoke(configuration);
         var matchId = (string)configuration["MatchID"];
         string onlineKey = null, opponentId = null;
+        // A computer opponent shows the next picture of the player's opponent sequence.
+        if (request.Multi == null && !rematch && configuration["Opponent"] is JObject computer)
+            computer["AvatarModulo"] = GameRecords.NextOpponentPicture(c, (string)computer["UserGender"]);
         if (request.Multi != null)
         {
             (opponentId, onlineKey, bool firstServe) = OnlineMatches.Pair(c.PlayerId, request.Multi);
@@ -90,6 +94,27 @@ public static class MatchFunctions
         c.Tx.Write("INSERT INTO open_matches(match_id, player_id, started_utc) VALUES($m,$p,$t)",
             ("$m", matchId), ("$p", c.PlayerId), ("$t", Tx.Time(c.Now)));
         return Answer(configuration, requestId);
+    }
+
+    /// <summary>How long after a finish its opponent waits for a rematch.</summary>
+    public static readonly TimeSpan RematchWindow = TimeSpan.FromMinutes(5);
+
+    /// <summary>
+    /// A rematch plays the opponent of the player's last finished match again, when that finish offered one
+    /// (the opponent wanted it), was at the same stadium and is recent; the count of rematches goes up. Otherwise
+    /// the new opponent stands.
+    /// </summary>
+    private static bool Rematch(FunctionContext c, string stadiumId, JObject configuration)
+    {
+        var last = c.Tx.Query("SELECT configuration, result, finished_utc FROM match_sessions WHERE player_id=$p AND result IS NOT NULL ORDER BY finished_utc DESC LIMIT 1",
+            r => (Configuration: r.GetString(0), Result: r.GetString(1), Finished: r.GetString(2)), ("$p", c.PlayerId)).FirstOrDefault();
+        if (last.Configuration == null || Tx.ParseTime(last.Finished) is not DateTime finished || c.Now - finished > RematchWindow) return false;
+        if (JObject.Parse(last.Result)["OpponentWantsRematch"] is not JValue { Type: JTokenType.Boolean } wants || !(bool)wants) return false;
+        var previous = JObject.Parse(last.Configuration);
+        if ((string)previous["StadiumId"] != stadiumId || previous["Opponent"] is not JObject opponent) return false;
+        configuration["Opponent"] = opponent.DeepClone();
+        configuration["RematchNr"] = (previous["RematchNr"] is JValue { Type: JTokenType.Integer } n ? (int)n : 0) + 1;
+        return true;
     }
 
     /// <summary>The match's own record of the units its start used up; never sent with the configuration.</summary>
@@ -316,7 +341,7 @@ public static class MatchFunctions
         if (competition.Bound) (cn, lp) = (0, !verdict.Paid ? 0 : competition.LeaderPoints);
         if (competition.PaysNothing) (xp, sp, cn, lp) = (0, 0, 0, 0);
 
-        c.PrefetchReadOnly("VictoryPacks", "Statistics", "Tutorial", "EasterEggs");
+        c.PrefetchReadOnly("VictoryPacks", "Statistics", "Tutorial", "EasterEggs", GameRecords.RecordsKey);
         var catalog = c.Service.Catalog;
         var levels = c.Service.TitleData.GetToken("PlayerProgression")?["Levels"] as JArray;
         long xpAfter = xp > 0 ? StatisticsStore.Add(c.Tx, catalog, c.PlayerId, Experience, xp, c.Now) : StatisticsStore.Get(c.Tx, catalog, c.PlayerId, Experience, c.Now) ?? 0;
@@ -346,11 +371,14 @@ public static class MatchFunctions
         answer["RankEvaluation"] = new JObject { ["RankBefore"] = rankBefore, ["RankAfter"] = rankAfter, ["RankUp"] = rankAfter > rankBefore };
         // The login has counted an abandoned match already.
         if (abandoned) return answer;
+        // The computer always takes a rematch the client offers after an ordinary match; online players and competitions do not.
+        answer["OpponentWantsRematch"] = request.AllowRematch && online.Key == null && !competition.Bound && verdict.Paid;
         if (win) RewardVictoryPack(c, rules, matchId, answer);
         PointPackFunctions.Credit(c, own, request.TeamResult);
         RankUpPacks.Grant(c, rankBefore, rankAfter);
         if (Stamina.StaminaRules.SpendOnMatch(c) is { Count: > 0 } tired) c.Result["UpdatePlayers"] = new JObject { ["Players"] = new JArray(tired) };
-        CountGame(c, win, answer);
+        long gamesTotal = CountGame(c, win, answer);
+        GameRecords.Count(c, configuration, win, online.Key != null, gamesTotal, answer);
         if (verdict.Paid && Challenges.CommunityChallengeFunctions.OnMatchCounted(c, Challenges.GlobalStatistics.CountMatch(c.Tx, own, opponent)) is long contributed)
             answer["CommunityChallengeContributed"] = (int)Math.Min(contributed, int.MaxValue);
         if (request.RechargeDailyGame) RechargeDailyGame(c, answer);
@@ -373,7 +401,7 @@ public static class MatchFunctions
         => VictoryPackFunctions.Reward(c, rules.VictoryPack, rules.VictoryPackSlots, matchId, answer);
 
     /// <summary>Counts the game in the read-only "Statistics" (played, won, lost).</summary>
-    private static void CountGame(FunctionContext c, bool win, JObject answer)
+    private static long CountGame(FunctionContext c, bool win, JObject answer)
     {
         var statistics = c.GetReadOnly("Statistics") as JObject ?? new JObject();
         long Add(string key) => (long)(statistics[key] = (statistics[key]?.Type == JTokenType.Integer ? (long)statistics[key] : 0) + 1);
@@ -382,6 +410,7 @@ public static class MatchFunctions
         update[outcome] = Add(outcome);
         c.SetReadOnly("Statistics", statistics);
         answer["UpdatePlayerStatistics"] = update;
+        return (long)update["GamesTotal"];
     }
 
     /// <summary>The finish asked for the daily games' refresh: its answer's keys go with the match's answer.</summary>

@@ -320,7 +320,10 @@ public sealed class GameEnginePlayerAccountBackendAzure : GameEnginePlayerAccoun
     /// A wait on the wall clock, at most <see cref="MaxWaitSeconds"/>: the server's throttle and the retry
     /// rules are about the service's time, so a headless run (whose frames outrun the clock) waits them too.
     /// </summary>
-    static Task WallClockWait(double seconds) => Task.Delay(TimeSpan.FromSeconds(Math.Clamp(double.IsFinite(seconds) ? seconds : MaxWaitSeconds, 0, MaxWaitSeconds)));
+    static Task WallClockWait(double seconds) => Task.Delay(WallClockDelay(seconds));
+
+    /// <summary>The wait for a direction of seconds: 0 to <see cref="MaxWaitSeconds"/>, an unreadable (not finite) one the longest.</summary>
+    internal static TimeSpan WallClockDelay(double seconds) => TimeSpan.FromSeconds(Math.Clamp(double.IsFinite(seconds) ? seconds : MaxWaitSeconds, 0, MaxWaitSeconds));
 
     /// <summary>Waits the server's throttle in real time, then handles the same answer again without it.</summary>
     IEnumerator OnResponseThrottleClient(GameEnginePlayerAccountExecuteRequest executeRequest, GameEnginePlayerAccountBackendAzureRequestContainter container)

@@ -81,6 +81,8 @@ public sealed class SegmentsManager : GameEngineSingleton<SegmentsManager>
         public void OnUserDataReceived(Dictionary<string, string> userData, Dictionary<string, string> userReadOnlyData)
             => Instance?.OnUserDataReceived(userData, userReadOnlyData);
 
+        public IEnumerable<UserDataReader> UserDataReaders() => new[] { new UserDataReader("SegmentsManager", OnUserDataReceived) };
+
         public void ApplyResultArguments(PlayerAccount account, Dictionary<string, object> resultArguments) { }
     }
 }

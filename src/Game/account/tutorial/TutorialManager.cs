@@ -152,5 +152,7 @@ public sealed class TutorialAccountFeature : IPlayerAccountFeature
     public void OnUserDataReceived(Dictionary<string, string> userData, Dictionary<string, string> userReadOnlyData)
         => TutorialManager.Instance.OnUserDataReceived(userData, userReadOnlyData);
 
+    public IEnumerable<UserDataReader> UserDataReaders() => new[] { new UserDataReader("TutorialManager", OnUserDataReceived) };
+
     public void ApplyResultArguments(PlayerAccount account, Dictionary<string, object> resultArguments) { }
 }

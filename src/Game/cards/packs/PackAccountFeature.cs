@@ -22,6 +22,12 @@ public sealed class PackAccountFeature : IPlayerAccountFeature
         Read(() => VictoryPackManager.Instance?.OnUserDataReceived(userData, userReadOnlyData), VictoryPackManager.UserDataKey);
     }
 
+    public IEnumerable<UserDataReader> UserDataReaders() => new[]
+    {
+        new UserDataReader("PointPacksManager", (u, r) => Read(() => PointPacksManager.Instance?.OnUserDataReceived(u, r), PointPacksManager.UserDataKey)),
+        new UserDataReader("VictoryPackManager", (u, r) => Read(() => VictoryPackManager.Instance?.OnUserDataReceived(u, r), VictoryPackManager.UserDataKey)),
+    };
+
     static void Read(Action read, string key)
     {
         try

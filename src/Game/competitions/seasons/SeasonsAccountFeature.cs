@@ -21,6 +21,8 @@ public sealed class SeasonsAccountFeature : IPlayerAccountFeature
     public void OnUserDataReceived(Dictionary<string, string> userData, Dictionary<string, string> userReadOnlyData)
         => SeasonsManager.Instance.OnUserDataReceived(userReadOnlyData);
 
+    public IEnumerable<UserDataReader> UserDataReaders() => new[] { new UserDataReader("SeasonsManager", OnUserDataReceived) };
+
     public void ApplyResultArguments(PlayerAccount account, Dictionary<string, object> resultArguments)
     {
         if (resultArguments == null || !resultArguments.TryGetValue("UpdateSeason", out object value) || value == null) return;

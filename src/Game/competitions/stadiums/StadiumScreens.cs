@@ -39,6 +39,26 @@ public static class StadiumScreens
             ? c.GetSurface() : StadiumConfiguration.CourtSurface.None;
         MatchScreens.ScreensBuilt -= AddTo;
         MatchScreens.ScreensBuilt += AddTo;
+        MatchScreens.matchHeader = MatchHeader;
+        MatchScreens.matchFee = () => StadiumManager.Instantiated() && StadiumManager.Instance.selectedStadium is { } selected
+            && StadiumManager.Instance.GetStadiumFee(selected) is { } fee ? (fee.Currency, fee.Amount) : null;
+        MatchScreens.matchPrize = () => StadiumManager.Instantiated() && StadiumManager.Instance.selectedStadium is { } selected
+            && StadiumManager.Instance.GetStadiumPrize(selected) is { } prize ? (prize.Currency, prize.Amount) : null;
+    }
+
+    /// <summary>In a tournament its name and round; in a win streak "Win Streak" and the stadium; else the selected stadium's name.</summary>
+    public static string MatchHeader()
+    {
+        StadiumManager stadiums = StadiumManager.Instantiated() ? StadiumManager.Instance : null;
+        Tournaments.Tournament tournament = Tournaments.TournamentsManager.Instantiated() ? Tournaments.TournamentsManager.Instance.GetRunningTournament() : null;
+        if (tournament != null) return string.IsNullOrEmpty(tournament.Name) ? string.Empty : tournament.Name + " - " + tournament.GetRoundDescription();
+        string stadium = stadiums?.selectedStadium?.stadiumConfiguration?.Name;
+        if (Winstreak.WinStreakManager.Instantiated() && Winstreak.WinStreakManager.Instance.IsWinStreakActive)
+        {
+            string name = stadiums?.GetStadium(Winstreak.WinStreakManager.Instance.GetNextStadiumID())?.stadiumConfiguration?.Name ?? stadium;
+            return MenuScreens.Translate("Win Streak") + (string.IsNullOrEmpty(name) ? string.Empty : " - " + name);
+        }
+        return stadium ?? string.Empty;
     }
 
     static void OnTitleDataReceived(PlayerAccountTitleData titleData) => StadiumManager.Instance.OnTitleDataReceived();

@@ -92,6 +92,8 @@ public static class CommunityChallengesConnect
             }
         }
 
+        public IEnumerable<UserDataReader> UserDataReaders() => new[] { new UserDataReader("CommunityChallengesManager", OnUserDataReceived) };
+
         public void ApplyResultArguments(PlayerAccount account, Dictionary<string, object> results)
         {
             if (results.ContainsKey(CommunityChallengesContract.UpdateKey))

@@ -98,6 +98,8 @@ public static class DailyGamesConnect
             }
         }
 
+        public IEnumerable<UserDataReader> UserDataReaders() => new[] { new UserDataReader("DailyGamesManager", OnUserDataReceived) };
+
         public void ApplyResultArguments(PlayerAccount account, Dictionary<string, object> results) { }
     }
 }

@@ -89,6 +89,8 @@ public static class LuckyShotConnect
 
         public void OnUserDataReceived(Dictionary<string, string> userData, Dictionary<string, string> userReadOnlyData) => LuckyShotManager.Instance.OnUserDataReceived(userReadOnlyData);
 
+        public IEnumerable<UserDataReader> UserDataReaders() => new[] { new UserDataReader("LuckyShotManager", OnUserDataReceived) };
+
         public void ApplyResultArguments(PlayerAccount account, Dictionary<string, object> resultArguments) { }
     }
 }

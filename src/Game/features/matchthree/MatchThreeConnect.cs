@@ -240,6 +240,8 @@ public static class MatchThreeConnect
             }
         }
 
+        public IEnumerable<UserDataReader> UserDataReaders() => new[] { new UserDataReader("MatchThreeManager", OnUserDataReceived) };
+
         public void ApplyResultArguments(PlayerAccount account, Dictionary<string, object> results)
         {
             if (results.ContainsKey(MatchThreeContract.UpdateTriesKey))

@@ -34,6 +34,13 @@ public sealed class MissionsAccountFeature : IPlayerAccountFeature
         Read(() => DailyRewardsManager.Instance.OnUserDataReceived(userData, userReadOnlyData), DailyRewardsManager.UserDataKey);
     }
 
+    public IEnumerable<UserDataReader> UserDataReaders() => new[]
+    {
+        new UserDataReader("MissionsManager", (u, r) => Read(() => MissionsManager.Instance.OnUserDataReceived(u, r), MissionsManager.UserDataKey)),
+        new UserDataReader("AchievementsManager", (u, r) => Read(() => AchievementsManager.Instance.OnUserDataReceived(u, r), AchievementsManager.UserDataKey)),
+        new UserDataReader("DailyRewardsManager", (u, r) => Read(() => DailyRewardsManager.Instance.OnUserDataReceived(u, r), DailyRewardsManager.UserDataKey)),
+    };
+
     static void Read(Action read, string key)
     {
         try
@@ -99,6 +106,7 @@ public sealed class MissionsAccountFeature : IPlayerAccountFeature
         // The seasons say which season still runs (a mission of an ended one asks for a new set) and what a mission's season points are worth.
         MissionsManager.isSeasonRunning = id => Pendrix.Game.Competitions.Seasons.SeasonsManager.Instance.IsSeasonRunning(id);
         PanelMissionEntry.multipliedSeasonPoints = sp => Pendrix.Game.Competitions.Seasons.SeasonsManager.Instance.GetMultipliedPoints(sp, "mission");
+        Pendrix.Game.Match.Session.GameEasterEgg.unlocked = egg => { if (GameEngineMisc.IsSafeToPerformOnThis(reminder)) reminder.AddEasterEgg(egg.DisplayName); };
 
         void ShowMissions(string tab)
         {

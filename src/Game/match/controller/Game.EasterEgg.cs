@@ -9,10 +9,10 @@ public partial class Game
     /// <summary>The stadium's easter egg; null when it hides none.</summary>
     public GameEasterEgg easterEgg;
 
-    /// <summary>After a winning shot the egg's trigger is live, except at match point and online.</summary>
+    /// <summary>After a winning shot the egg's trigger is live, except at match point, online and in lucky shot.</summary>
     internal void ArmEasterEgg()
     {
-        if (easterEgg == null || IsMatchPoint() || IsFusionGame) return;
+        if (easterEgg == null || IsMatchPoint() || IsFusionGame || isLuckyShot) return;
         easterEgg.GameObject.SetActive(true);
     }
 

@@ -29,8 +29,14 @@ public class GameEasterEgg : Behaviour, ITriggerHandler, ICollisionHandler
 
     /// <summary>Whether the player may see eggs: the tutorial's match steps are done. Unset counts as done.</summary>
     public static Func<bool> canPlay;
+    /// <summary>Hears each egg the player unlocks (the missions' reminder names it); may be unset.</summary>
+    public static Action<GameEasterEgg> unlocked;
 
-    static GameEasterEgg() => EngineRuntime.Resetting += () => canPlay = null;
+    static GameEasterEgg() => EngineRuntime.Resetting += () =>
+    {
+        canPlay = null;
+        unlocked = null;
+    };
 
     protected override void OnCreated() => objects?.SetActive(false);
 
@@ -88,6 +94,7 @@ public class GameEasterEgg : Behaviour, ITriggerHandler, ICollisionHandler
         {
             Log.Info("Unlocked easter egg '" + egg.DisplayName + "'");
             eggs.SetUnlocked(egg);
+            unlocked?.Invoke(egg);
         }
     }
 }

@@ -225,7 +225,7 @@ public sealed class SpriteShadow : Behaviour
 }
 
 /// <summary>Scrolls the texture of an interface image: its own material copy's offset moves by <see cref="uv"/> × speed a second.</summary>
-public sealed class GameEngineSpriteAnimatedUV : Behaviour
+public sealed class GameEngineSpriteAnimatedUV : Behaviour, Pendrix.Game.Ui.Menu.IRestartableEffect
 {
     public Vector2 uv;
     public float speed = 1f;

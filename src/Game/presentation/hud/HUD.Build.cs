@@ -14,6 +14,7 @@ using Pendrix.Game.Match.Session;
 using Pendrix.Game.Presentation.Replay;
 using Pendrix.Game.Ui.Menu;
 using Pendrix.Game.Ui.Style;
+using Pendrix.Game.Ui.Widgets;
 
 // The HUD's layout, built in code on the 1920 × 1080 reference canvas: score bar and player boxes at
 // the top, pause and camera buttons under the right box, the action buttons where the joypad's touch
@@ -284,11 +285,18 @@ public partial class HUD
         // The panel hides itself when it is created (at once, or when the scene's build has finished).
     }
 
+    /// <summary>The most the action buttons are lifted above a bottom unsafe area.</summary>
+    public const float SafeAreaLiftMax = 60f;
+
     static void BuildActionButtons(HUD hud, Transform root, Joypad joypad, float scale)
     {
         RectTransform area = Kit.Node("ButtonsSafeArea", root);
         area.Stretch();
         hud.buttonsSafeArea = area;
+        // The round buttons stay clear of a screen's bottom unsafe area.
+        GameEngineSafeAreaAdjust safe = area.GameObject.AddComponent<GameEngineSafeAreaAdjust>();
+        safe.adjustBottom = true;
+        safe.adjustBottomMax = SafeAreaLiftMax;
         float w = Screen.Width, h = Screen.Height, s = MathF.Min(w, h) * 0.18f;
         Rect a1 = joypad?.touchArea1 ?? new Rect(w - 2.2f * s, 0.2f * s, s, s);
         Rect a2 = joypad?.touchArea2 ?? new Rect(w - 1.1f * s, 1.2f * s, s, s);

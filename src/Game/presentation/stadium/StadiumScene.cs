@@ -117,6 +117,7 @@ public static class StadiumScene
         root.SetActive(true);
         WeatherBuilder.Build(game, surface, sunLight, court.Transform.Find("Surface")?.GetComponent<Renderer>());
         StadiumDressing.Build(game, surface, sunLight);
+        EasterEggBuilder.Build(game, surface);
 
         if (Application.HasFlag(QuitAfterMatchFlag))
         {

@@ -14,6 +14,7 @@ using Pendrix.Game.Screens.Background;
 using Pendrix.Game.Screens.Match;
 using Pendrix.Game.Ui.Menu;
 using Pendrix.Game.Ui.Style;
+using Pendrix.Game.Ui.Widgets;
 
 /// <summary>
 /// The game-mode screen: the modes side by side (left and right move the choice), each with its name
@@ -36,6 +37,11 @@ public class MenuGameMode : Menu
 
     public readonly List<PanelGameModeNode> nodes = new();
     public Button buttonBack;
+    /// <summary>Why a locked entry did not open: shown for <see cref="LockedInfoSeconds"/> below the entries.</summary>
+    public Text labelLocked;
+    /// <summary>The entries' entry animation: they rise into place one after another.</summary>
+    public PanelAnimation panelAnimation;
+    public const float LockedInfoSeconds = 2.5f;
     /// <summary>Opens a mode's screen; the match screens fill it (the pre-match screen for "1vs1").</summary>
     public Action<string> openMode;
     float openedFor;
@@ -56,7 +62,26 @@ public class MenuGameMode : Menu
     {
         base.OnMenuOpen();
         openedFor = 0f;
+        HideLocked();
         foreach (PanelGameModeNode node in nodes) node.Set(lockOf?.Invoke(node) ?? !IsModeOpen(node.gameMode));
+        panelAnimation?.Animate();
+    }
+
+    /// <summary>Seconds one entry takes to rise, and the delay between two entries.</summary>
+    public const float EntryRiseSeconds = 0.25f, EntryStaggerSeconds = 0.04f;
+
+    /// <summary>Each entry ("Node1", "Node2", …) rises from below into its place, one after another.</summary>
+    static Pendrix.Engine.Animation.AnimationClip EntryClip(int count)
+    {
+        var clip = new Pendrix.Engine.Animation.AnimationClip("GameModesIn");
+        for (int i = 0; i < count; i++)
+        {
+            float start = i * EntryStaggerSeconds;
+            clip.SetCurve("Node" + (i + 1), Pendrix.Engine.Animation.AnimatedProperty.AnchoredPositionY, new Pendrix.Engine.Animation.AnimationCurve(
+                new Pendrix.Engine.Animation.Keyframe(0f, -60f, 0f, 0f), new Pendrix.Engine.Animation.Keyframe(start, -60f, 0f, 0f),
+                new Pendrix.Engine.Animation.Keyframe(start + EntryRiseSeconds, 0f, 0f, 0f)));
+        }
+        return clip;
     }
 
     public override void OnMenuOpened()
@@ -94,9 +119,28 @@ public class MenuGameMode : Menu
         GameEngineStorage storage = GameEngineStorage.Instance;
         storage?.plist.setInt(StorageKeySelectedIndex, nodes.IndexOf(node) + 1);
         storage?.Save(0.5f);
-        if (node.IsLocked) return;
+        if (node.IsLocked)
+        {
+            ShowLocked(node);
+            return;
+        }
         openMode?.Invoke(node.gameMode);
     }
+
+    /// <summary>A locked entry answers with a line that says so: a mode whose road is not built yet is coming, another unlocks by playing.</summary>
+    public void ShowLocked(PanelGameModeNode node)
+    {
+        (GameEngineAudio.Instantiated() ? GameEngineAudio.Instance : null)?.Click(false);
+        if (labelLocked == null) return;
+        string title = MenuPause.Translate(Titles.GetValueOrDefault(node.gameMode, node.gameMode));
+        bool coming = lockOf?.Invoke(node) == null && !IsModeOpen(node.gameMode);
+        labelLocked.Value = coming ? MenuScreens.Translate("{0} is coming soon", title) : MenuScreens.Translate("{0} is locked: keep playing to unlock it", title);
+        labelLocked.GameObject.SetActive(true);
+        CancelInvoke(nameof(HideLocked));
+        Invoke(HideLocked, LockedInfoSeconds);
+    }
+
+    void HideLocked() => labelLocked?.GameObject.SetActive(false);
 
     public void OnBackClicked()
     {
@@ -119,6 +163,11 @@ public class MenuGameMode : Menu
             node.button.OnClick.AddListener(() => menu.PlayGameMode(node));
             menu.nodes.Add(node);
         }
+        menu.panelAnimation = row.GameObject.AddComponent<PanelAnimation>();
+        menu.panelAnimation.animationClip = EntryClip(menu.nodes.Count);
+        menu.labelLocked = Kit.Line("LockedInfo", root, string.Empty, TypeSize.Body, Palette.Warning, TextAnchor.MiddleCenter, bold: true);
+        Kit.Place(menu.labelLocked.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 90), new Vector2(1200, 60));
+        menu.labelLocked.GameObject.SetActive(false);
         ButtonParts back = Kit.WithBackKey(Kit.SecondaryButton("ButtonBack", root, MenuPause.Translate("Back"), 240, "UICancel"));
         Kit.Place((RectTransform)back.Button.Transform, new Vector2(0f, 1f), new Vector2(168, -64), new Vector2(240, Shape.SecondaryButtonHeight));
         back.Button.OnClick.AddListener(menu.OnBackClicked);

@@ -331,7 +331,7 @@ public sealed partial class MenuLoading
     public void OnPrivacyPolicyClicked()
     {
         GameEngineAudio.Instance?.Click(false);
-        GameEngineServices.OpenLink(privacyPolicyUrl);
+        MenuScreens.OpenPage(MenuScreens.Translate("PRIVACY POLICY"), privacyPolicyUrl);
     }
 
     public void OnLoginAsGuest()

@@ -385,8 +385,8 @@ public sealed partial class PopupOptions : Menu
     }
 
     public void OnCustomerSupportClicked() { Click(); GameEngineServices.Instance?.DisplayCustomerSupportPage(); }
-    public void OnTermsClicked() { Click(); GameEngineServices.Instance?.DisplayTermsAndConditions(); }
-    public void OnPrivacyPolicyClicked() { Click(); GameEngineServices.Instance?.DisplayPrivacyPolicy(); }
+    public void OnTermsClicked() { Click(); MenuScreens.OpenTerms(); }
+    public void OnPrivacyPolicyClicked() { Click(); MenuScreens.OpenPrivacyPolicy(); }
     public void OnMoreGamesClicked() { Click(); GameEngineServices.Instance?.DisplayMoreGames(); }
 
     public void OnFreeMemoryClicked()

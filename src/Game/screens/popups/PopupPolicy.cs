@@ -48,13 +48,13 @@ public sealed class PopupPolicy : Menu
     public void OnReadPolicyClicked()
     {
         GameEngineAudio.Instance?.Click(false);
-        GameEngineServices.Instance?.DisplayPrivacyPolicy();
+        MenuScreens.OpenPrivacyPolicy();
     }
 
     public void OnTermsAndConditionsClicked()
     {
         GameEngineAudio.Instance?.Click(false);
-        GameEngineServices.Instance?.DisplayTermsAndConditions();
+        MenuScreens.OpenTerms();
     }
 
     /// <summary>The popup: a header, the question, the two link buttons and the "OK" primary action.</summary>

@@ -37,7 +37,7 @@ using Pendrix.Game.Ui.Style;
 /// a failed search plays the server's computer opponent when the title data's "BackupWithAI" is set,
 /// otherwise the screen goes back and says why instead of searching on for ever.
 /// </summary>
-public class MenuMatch : Menu
+public class MenuMatch : Menu, Pendrix.Game.Presentation.Effects.ISpawnCoinDelegate
 {
     public const string MenuName = "MenuMatch";
     /// <summary>Seconds from the opening to the start flow, from "player found" to the countdown, and from the countdown's end to the load.</summary>
@@ -72,6 +72,16 @@ public class MenuMatch : Menu
     public Text flagAndNameOwn, flagAndNameOpponent;
     public Image searchDisc;
     public Button buttonBack;
+    /// <summary>Each side's entry fee, the pot between them and the prize of the match.</summary>
+    public Image feeOwn, feeOpponent, prizePanel;
+    public Text labelFeeOwn, labelFeeOpponent, labelPrize;
+    public RectTransform coinPile;
+    public Pendrix.Game.Presentation.Effects.CoinSpawner coinSpawnerLeft, coinSpawnerRight;
+    /// <summary>Coins of the opponent's fee that reached the pot in this visit.</summary>
+    public int coinsArrived;
+    public const int FeeCoins = 6;
+    public const float FeeFlightSeconds = 2f;
+    (string Currency, int Amount)? fee, prize;
 
     /// <summary>The stadium scene a match configuration plays in: its stadium's scene, else the default stadium.</summary>
     public static Func<MatchConfiguration, string> sceneOf = DefaultSceneOf;
@@ -113,7 +123,8 @@ public class MenuMatch : Menu
         configureStarted = countdownStarted = gameStarted = false;
         lastCountdownShown = -1;
         phase = "Searching";
-        labelEventName?.SetValue(MenuPause.Translate("1 vs 1"));
+        labelEventName?.SetValue(MatchScreens.matchHeader?.Invoke() ?? string.Empty);
+        SetupPrizePanel();
         labelCountDown?.SetValue(MenuPause.Translate("Searching for player..."));
         SetSearching(!Session.DoRematch);
         Team own = TeamManager.Instance.TeamOwn;
@@ -269,6 +280,50 @@ public class MenuMatch : Menu
         labelTeamStrengthOpponent?.SetValue(Strength(TeamManager.Instance.TeamOpponent));
         phase = "Found";
         foundAt = clock;
+        SpawnCoins();
+    }
+
+    /// <summary>A match that pays coins shows both sides' entry fee and the stadium's prize; the pot starts empty.</summary>
+    public void SetupPrizePanel()
+    {
+        coinsArrived = 0;
+        coinSpawnerLeft?.Reset(true);
+        coinSpawnerRight?.Reset(true);
+        bool paying = Session.IsPayingCoins();
+        fee = paying ? MatchScreens.matchFee?.Invoke() : null;
+        prize = paying ? MatchScreens.matchPrize?.Invoke() : null;
+        bool showFee = fee is { Amount: > 0 };
+        foreach ((Image chip, Text label) in new[] { (feeOwn, labelFeeOwn), (feeOpponent, labelFeeOpponent) })
+        {
+            chip?.GameObject.SetActive(showFee);
+            label?.SetValue(showFee ? fee.Value.Amount.ToString("N0", CultureInfo.InvariantCulture) : string.Empty);
+        }
+        prizePanel?.GameObject.SetActive(prize is { Amount: > 0 });
+        labelPrize?.SetValue("0");
+    }
+
+    /// <summary>Both fees fly into the pot, six coins a side; the opponent's coins empty the fees and fill the prize.</summary>
+    public void SpawnCoins()
+    {
+        if (fee is not { Amount: > 0 } || coinPile == null) return;
+        Vector3 pot = coinPile.Transform.Position;
+        if (coinSpawnerLeft != null && feeOwn != null)
+            coinSpawnerLeft.Spawn(FeeCoins, feeOwn.Transform.Position, (feeOwn.Transform.Position + pot) / 2f + new Vector3(0f, 160f, 0f), pot, FeeFlightSeconds, null, FeeFlightSeconds + 0.095f, 0f);
+        if (coinSpawnerRight != null && feeOpponent != null)
+            coinSpawnerRight.Spawn(FeeCoins, feeOpponent.Transform.Position, (feeOpponent.Transform.Position + pot) / 2f + new Vector3(0f, 160f, 0f), pot, FeeFlightSeconds, this, FeeFlightSeconds + 0.095f, 0f);
+    }
+
+    public void OnCoinSpawned(Pendrix.Game.Presentation.Effects.SpawnCoin coin)
+    {
+        if (!coin.isLast) return;
+        labelFeeOwn?.SetValue("0");
+        labelFeeOpponent?.SetValue("0");
+    }
+
+    public void OnCoinArrived(Pendrix.Game.Presentation.Effects.SpawnCoin coin)
+    {
+        coinsArrived++;
+        if (coinsArrived == 1 && prize is { } p) labelPrize?.SetValue(p.Amount.ToString("N0", CultureInfo.InvariantCulture));
     }
 
     void SetOpponentInfo(MatchConfiguration configuration)
@@ -382,6 +437,21 @@ public class MenuMatch : Menu
 
         menu.labelVs = Kit.Line("Vs", root, "VS", 140, Palette.Primary, TextAnchor.MiddleCenter, bold: true);
         Kit.Place(menu.labelVs.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(360, 180));
+        (menu.feeOwn, menu.labelFeeOwn) = Kit.CurrencyChip("FeeOwn", root, "CN", 0);
+        Kit.Place(menu.feeOwn, new Vector2(0.5f, 0.5f), new Vector2(-520, -240), new Vector2(240, Kit.ChipHeight));
+        (menu.feeOpponent, menu.labelFeeOpponent) = Kit.CurrencyChip("FeeOpponent", root, "CN", 0);
+        Kit.Place(menu.feeOpponent, new Vector2(0.5f, 0.5f), new Vector2(520, -240), new Vector2(240, Kit.ChipHeight));
+        menu.prizePanel = Kit.Panel("PrizePanel", root, new Vector2(0.5f, 0.5f), new Vector2(0, -140), new Vector2(300, 130));
+        Text prizeCaption = Kit.Line("Caption", menu.prizePanel.Transform, MenuPause.Translate("PRIZE"), TypeSize.Small, Palette.Muted, TextAnchor.MiddleCenter, bold: true);
+        Kit.Place(prizeCaption.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -24), new Vector2(280, 32));
+        Image prizeIcon = Kit.Icon("Coin", menu.prizePanel.Transform, "coin", Color.White, 48);
+        Kit.Place(prizeIcon, new Vector2(0.5f, 0f), new Vector2(-70, 40), new Vector2(48, 48));
+        menu.coinPile = prizeIcon.RectTransform;
+        menu.labelPrize = Kit.Line("Amount", menu.prizePanel.Transform, "0", 44, Palette.Text, TextAnchor.MiddleLeft, bold: true);
+        Kit.Place(menu.labelPrize.RectTransform, new Vector2(0.5f, 0f), new Vector2(40, 40), new Vector2(170, 56));
+        foreach (Image hidden in new[] { menu.feeOwn, menu.feeOpponent, menu.prizePanel }) hidden.GameObject.SetActive(false);
+        menu.coinSpawnerLeft = Pendrix.Game.Presentation.Effects.RewardEffects.BuildCoinSpawner(root);
+        menu.coinSpawnerRight = Pendrix.Game.Presentation.Effects.RewardEffects.BuildCoinSpawner(root);
         menu.labelCountDown = Kit.Line("CountDown", root, string.Empty, 48, Palette.Text, TextAnchor.MiddleCenter, bold: true);
         Kit.Place(menu.labelCountDown.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 200), new Vector2(1400, 64));
 

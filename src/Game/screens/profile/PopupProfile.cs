@@ -356,21 +356,9 @@ public sealed partial class PopupProfile : Menu
         List<CardPackContent> contents = rankUpContents(rank + 1);
         if (contents == null || contents.Count == 0) return;
         foreach (CardPackContent c in contents)
-        {
-            Text reward = Kit.Label("Reward", panelNextLevelRewards, PrizeText(c), LabelStyle.Small, c.Type == "Currency" ? Palette.Currency(c.Currency) : Palette.Text);
-            Kit.Sized(reward, 45f, 250f);
-        }
+            PanelReward.Create("Reward", panelNextLevelRewards).Set(new Pendrix.Game.Cards.Packs.CardPackContent { Type = c.Type, Currency = c.Currency, Amount = c.Amount });
         panelNextLevel?.GameObject.SetActive(panelNextLevelRewards.ChildCount > 0);
     }
-
-    /// <summary>The names of the prize kinds and currencies the next rank's row shows.</summary>
-    static readonly Dictionary<string, string> PrizeNames = new() { ["CN"] = "Coins", ["GM"] = "Gems", ["CardPack"] = "Card pack" };
-
-    static string PrizeName(string code) => MenuManager.Translate(code != null && PrizeNames.TryGetValue(code, out string name) ? name : code ?? string.Empty);
-
-    static string PrizeText(CardPackContent c) => c.Type == "Currency"
-        ? c.Amount.ToString("N0", CultureInfo.InvariantCulture) + " " + PrizeName(c.Currency)
-        : c.Amount + " × " + PrizeName(c.Type);
 
     public void UpdateTrophiesButton()
     {

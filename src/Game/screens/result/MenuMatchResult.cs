@@ -19,6 +19,7 @@ using Pendrix.Game.Framework.Boot;
 using Pendrix.Game.Framework.Platform;
 using Pendrix.Game.Framework.Settings;
 using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Records;
 using Pendrix.Game.Match.Session;
 using Pendrix.Game.Match.Teams;
 using Pendrix.Game.Presentation.Hud;
@@ -28,6 +29,7 @@ using Pendrix.Game.Screens.Ranks;
 using Pendrix.Game.Screens.Registry;
 using Pendrix.Game.Ui.Menu;
 using Pendrix.Game.Ui.Style;
+using Pendrix.Game.Ui.Widgets;
 
 /// <summary>
 /// The screen that closes every server match: it reports the match with "FinishMatch", shows the score
@@ -41,7 +43,7 @@ using Pendrix.Game.Ui.Style;
 /// A setting left at 0 counts as unset for the delays that end the visit (force-leave, closing times,
 /// forced start of the sequence), so no title data can leave the screen standing without a way out.
 /// </summary>
-public class MenuMatchResult : Menu
+public class MenuMatchResult : Menu, Pendrix.Game.Presentation.Effects.ISpawnCoinDelegate
 {
     public const string MenuName = "MenuMatchResult";
 
@@ -64,6 +66,14 @@ public class MenuMatchResult : Menu
     public PanelConsumableExchange panelConsumableExchange;
     public int finishMatchExecutes, finishMatchExecutesOnError;
     public bool allowExecuteFinishMatch, isFailed, startedMenuFlow, introAnimationFinished, menuFlowFinished, triggeredMenuLeave, buttonsEnabled;
+    /// <summary>The rematch button may show (not in tournaments, win streaks and online matches, nor once refused).</summary>
+    public bool allowRematchButton;
+    /// <summary>The server's answer says the opponent would play again.</summary>
+    public bool opponentWantsRematch;
+    /// <summary>When the opponent no longer waits for a rematch (local time).</summary>
+    public DateTime dateOpponentLeaves;
+    /// <summary>How long the screen stays after its sequence while a rematch is offered.</summary>
+    public float maxMenuTimeAfterAnimationFinish;
     public float timeWaitingServerResponse, timeInMenu, timerMenuFlowFinished;
     public WaitState waitState;
     /// <summary>The prizes shown in this visit, in order.</summary>
@@ -90,7 +100,18 @@ public class MenuMatchResult : Menu
     public Text flagAndNameOwn, flagAndNameOpponent;
     public Image stretchBackWin, stretchBackLoose;
     public RectTransform matchPrizesHolder;
-    public Button buttonBack, buttonContinue;
+    public Button buttonBack, buttonContinue, buttonRematch;
+    public SpeechBubble speechBubbleRematch;
+    /// <summary>The flights of coins, leader points and the victory pack from their prize to a side's node.</summary>
+    public Pendrix.Game.Presentation.Effects.CoinSpawner coinSpawner;
+    public RectTransform playerLeft, playerRight;
+    /// <summary>Items of each flight of this visit that reached their node (the coin and leader-point flights send 10, the pack 1).</summary>
+    public readonly Dictionary<MatchPrizeType, int> landed = new();
+    public const int FlightItems = 10;
+    public const float FlightSeconds = 2f;
+    /// <summary>Seconds a rematch bubble shows.</summary>
+    public const float RematchBubbleSeconds = 7f;
+
 
     static GameSettings Settings => GameEngineTitleData.GameSettings;
     static GameSettingsMatch MatchSettings => Settings?.Match;
@@ -118,6 +139,15 @@ public class MenuMatchResult : Menu
         timeWaitingServerResponse = timeInMenu = timerMenuFlowFinished = 0f;
         retryPending = false;
         shownPrizes.Clear();
+        landed.Clear();
+        coinSpawner?.Reset(true);
+        opponentWantsRematch = false;
+        dateOpponentLeaves = DateTime.Now.AddSeconds(30);
+        maxMenuTimeAfterAnimationFinish = OrDefault(Settings?.TimeToCloseMatchResult ?? 0f, DefaultTimeToCloseMatchResult);
+        // No rematch after a tournament round, a win-streak step or an online match.
+        MatchConfiguration played = Session.GetMatchConfiguration();
+        allowRematchButton = played != null && played.HasMatchFee() && !played.IsMultiplayer();
+        speechBubbleRematch?.Hide();
         panelConsumableExchange?.GameObject.SetActive(false);
         TeamManager teams = TeamManager.Instance;
         normalizedMatchResult = new NormalizedMatchResult(teams.TeamOwn?.teamResult, teams.TeamOpponent?.teamResult);
@@ -140,12 +170,15 @@ public class MenuMatchResult : Menu
         ResetWaitState();
         if (matchPrizesHolder != null)
             foreach (Transform child in matchPrizesHolder.Children.ToList()) Destroy(child.GameObject);
+        // The client's copy of the win-loss records counts the match at once; the server's own arrive with the next login.
+        GameRecordsManager.Instance.MatchEnded(teams.TeamOwn?.teamResult, teams.TeamOpponent?.teamResult);
     }
 
     static string Rank(int rank) => MenuPause.Translate("Rank") + " " + rank.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>The win streak's title, else the stadium's name (none is known yet: empty).</summary>
-    static string Header() => Session.GetMatchConfiguration()?.IsWinStreak == true ? MenuPause.Translate("Win Streak") : string.Empty;
+    /// <summary>The same header as the pre-match screen's (the tournament round, the win streak, the stadium).</summary>
+    static string Header() => MatchScreens.matchHeader?.Invoke()
+        ?? (Session.GetMatchConfiguration()?.IsWinStreak == true ? MenuPause.Translate("Win Streak") : string.Empty);
 
     public override void OnMenuOpened()
     {
@@ -172,7 +205,7 @@ public class MenuMatchResult : Menu
         finishMatchExecutes++;
         TeamManager teams = TeamManager.Instance;
         TeamResult own = teams.TeamOwn?.teamResult ?? new TeamResult();
-        FinishMatchRequest request = session.BuildFinishMatchRequest(own, teams.TeamOpponent?.teamResult?.Score ?? 0, finishMatchExecutes, false,
+        FinishMatchRequest request = session.BuildFinishMatchRequest(own, teams.TeamOpponent?.teamResult?.Score ?? 0, finishMatchExecutes, allowRematchButton,
             EasterEggManager.Instance.GetMatchUnlocks());
         session.WriteDebugEvent("finish_match_send", new Dictionary<string, object> { ["ExecuteID"] = request.ExecuteID, ["MatchId"] = request.MatchID });
         timeWaitingServerResponse = 0f;
@@ -215,6 +248,7 @@ public class MenuMatchResult : Menu
             GameEngineServices.Instance?.CheckRateConditions();
             // A rank-up the match earned waits in the rank queue: the main menu's popup queue shows the level-up popup.
             if (r.RankEvaluation is { RankUp: true } rankUp) ScreenRanks.Current.AddRankUp(rankUp);
+            GameRecordsManager.Instance.OnFinishedMatch(r.ConsecutiveMultiLosses);
         }
         SetMatchResult(r);
     }
@@ -268,6 +302,13 @@ public class MenuMatchResult : Menu
         finishMatchResult = r;
         Session.LastMatchDiscardedVictoryPack = string.IsNullOrEmpty(r.DiscardedVictoryPack) ? null : r.DiscardedVictoryPack;
         Session.LastMatchRewardedVictoryCardPackUID = string.IsNullOrEmpty(r.RewardedVictoryCardPackUID) ? null : r.RewardedVictoryCardPackUID;
+        opponentWantsRematch = r.OpponentWantsRematch ?? false;
+        if (r.DisallowRematch == true) allowRematchButton = false;
+        if (opponentWantsRematch && allowRematchButton)
+        {
+            dateOpponentLeaves = DateTime.Now.AddSeconds(Random.Shared.Next(10, 13));
+            Invoke(SuggestReplay, 1f + (float)Random.Shared.NextDouble() * 4f);
+        }
         if (r.OmitAnalytics != true && GameEngineAnalytics.Instance is GameEngineAnalytics analytics && r.XP > 0)
             analytics.XPEarned(r.XP, "match", r.MatchID);
         ResultShown?.Invoke(normalizedMatchResult, r);
@@ -364,8 +405,39 @@ public class MenuMatchResult : Menu
             MatchPrizeType.SP => ("SP", "+" + number),
             _ => ("CardPack", number + "x"),
         };
-        MatchPrizeView.Build("Prize" + shownPrizes.Count, matchPrizesHolder, code, text, shownPrizes.Count - 1);
+        Image chip = MatchPrizeView.Build("Prize" + shownPrizes.Count, matchPrizesHolder, code, text, shownPrizes.Count - 1);
         (GameEngineAudio.Instantiated() ? GameEngineAudio.Instance : null)?.Click(false);
+        if (type is MatchPrizeType.CN or MatchPrizeType.LP or MatchPrizeType.CardPack) SpawnFlight(type, chip);
+    }
+
+    /// <summary>
+    /// Coins and leader points fly from their prize to the winner's side (the own node after a win, the
+    /// opponent's after a loss), ten items each; the victory pack flies once to the own node, as its picture.
+    /// </summary>
+    public void SpawnFlight(MatchPrizeType type, Image chip)
+    {
+        if (coinSpawner == null || chip == null) return;
+        bool pack = type == MatchPrizeType.CardPack;
+        RectTransform target = pack || normalizedMatchResult.IsWin() ? playerLeft : playerRight;
+        if (target == null) return;
+        Vector3 from = chip.Transform.Position, to = target.Transform.Position;
+        Vector3 interim = (from + to) / 2f + new Vector3(0f, 220f, 0f);
+        string icon = type switch { MatchPrizeType.LP => "heart", MatchPrizeType.CardPack => "ticket", _ => null };
+        if (icon != null) coinSpawner.ReplaceImage(Pendrix.Game.Ui.Style.Icons.Get(icon), new Vector3(64f, 64f, 0f), Vector3.One, Quaternion.Identity);
+        else coinSpawner.replaceSprite = null;
+        flightOf = type;
+        coinSpawner.Spawn(pack ? 1 : FlightItems, from, interim, to, FlightSeconds / Speed, this, (FlightSeconds + 0.095f) / Speed, 0f);
+    }
+
+    MatchPrizeType flightOf;
+    readonly Dictionary<Pendrix.Game.Presentation.Effects.SpawnCoin, MatchPrizeType> flying = new();
+
+    public void OnCoinSpawned(Pendrix.Game.Presentation.Effects.SpawnCoin coin) => flying[coin] = flightOf;
+
+    public void OnCoinArrived(Pendrix.Game.Presentation.Effects.SpawnCoin coin)
+    {
+        if (!flying.Remove(coin, out MatchPrizeType type)) return;
+        landed[type] = landed.GetValueOrDefault(type) + 1;
     }
 
     void PlayResultAudio(bool win) { }
@@ -391,13 +463,59 @@ public class MenuMatchResult : Menu
         if (needResultReceive && finishMatchResult == null) return;
         buttonsEnabled = true;
         ShowButtons(true);
-        if (buttonContinue != null && GameEngineInput.Instantiated()) GameEngineInput.Instance.Select(buttonContinue.GameObject, false);
+        Button first = buttonRematch != null && buttonRematch.GameObject.ActiveSelf ? buttonRematch : buttonContinue;
+        if (first != null && GameEngineInput.Instantiated()) GameEngineInput.Instance.Select(first.GameObject, false);
     }
 
     void ShowButtons(bool show)
     {
         buttonBack?.GameObject.SetActive(show);
-        buttonContinue?.GameObject.SetActive(show && (finishMatchResult?.EnableContinueButton ?? true));
+        // The rematch takes the continue button's place while it is offered.
+        buttonRematch?.GameObject.SetActive(show && allowRematchButton);
+        buttonContinue?.GameObject.SetActive(show && !allowRematchButton && (finishMatchResult?.EnableContinueButton ?? true));
+    }
+
+    /// <summary>The opponent asks for another match, unless it has left already.</summary>
+    public void SuggestReplay()
+    {
+        if (!IsMenuValid(true) || HasOpponentLeft()) return;
+        speechBubbleRematch?.Show(true, MenuPause.Translate("I want to play again"), RematchBubbleSeconds);
+    }
+
+    public bool HasOpponentLeft() => DateTime.Now > dateOpponentLeaves;
+
+    /// <summary>
+    /// Another match against the same opponent: the fee must be at hand (else the shop shows the shortage); an
+    /// opponent who does not want one, or has left, says so and the button goes; otherwise the pre-match screen
+    /// opens as a rematch.
+    /// </summary>
+    public void OnRematchClicked()
+    {
+        if (!IsMenuValid(true)) return;
+        timerMenuFlowFinished = 0f;
+        (GameEngineAudio.Instantiated() ? GameEngineAudio.Instance : null)?.Click(false);
+        (string Currency, int Amount)? fee = MatchScreens.matchFee?.Invoke();
+        if (fee is { Amount: > 0 } price && Pendrix.Game.Account.PlayerAccount.Instance is { } account
+            && account.InsufficientFunds(price.Currency, price.Amount, out Pendrix.Game.Account.Economy.InsufficientFunds funds))
+        {
+            MenuManager.Current?.ShowInsufficientFunds(funds, null);
+            return;
+        }
+        if (!opponentWantsRematch || HasOpponentLeft())
+        {
+            speechBubbleRematch?.Show(true, MenuPause.Translate("Can't play right now"), RematchBubbleSeconds);
+            buttonRematch?.GameObject.SetActive(false);
+            float noRematch = OrDefault(Settings?.TimeToCloseMatchResultNoRematch ?? 0f, DefaultTimeToCloseNoRematch);
+            if (noRematch < maxMenuTimeAfterAnimationFinish - timerMenuFlowFinished) maxMenuTimeAfterAnimationFinish = timerMenuFlowFinished + noRematch;
+            allowRematchButton = false;
+            if (buttonsEnabled) ShowButtons(true);
+            if (buttonContinue != null && buttonContinue.GameObject.ActiveSelf && GameEngineInput.Instantiated()) GameEngineInput.Instance.Select(buttonContinue.GameObject, false);
+            return;
+        }
+        StopTasks();
+        triggeredMenuLeave = true;
+        Session.DoRematch = true;
+        MenuManager.Current?.ShowMatchScreen(null, true);
     }
 
     // ---- each frame --------------------------------------------------------------------------------------
@@ -426,6 +544,7 @@ public class MenuMatchResult : Menu
     public bool NeedsAutoClose()
     {
         if (!IsMenuValid(true) || !menuFlowFinished) return false;
+        if (opponentWantsRematch && allowRematchButton) return timerMenuFlowFinished >= (Autoplay ? 1f : maxMenuTimeAfterAnimationFinish);
         float limit = Autoplay ? 1f : OrDefault(Settings?.TimeToCloseMatchResultNoRematch ?? 0f, DefaultTimeToCloseNoRematch);
         return timerMenuFlowFinished >= limit;
     }
@@ -451,6 +570,8 @@ public class MenuMatchResult : Menu
         StopTasks();
         triggeredMenuLeave = true;
         Session.DoRematch = false;
+        opponentWantsRematch = false;
+        speechBubbleRematch?.Hide();
         BackToMainMenu(autoClose);
     }
 
@@ -507,6 +628,8 @@ public class MenuMatchResult : Menu
 
         (menu.flagAndNameOwn, menu.labelOwnName, menu.labelOwnRank) = PlayerNode("PlayerLeft", root, new Vector2(0.5f, 1f), new Vector2(-640, -300), Palette.TeamOwn);
         (menu.flagAndNameOpponent, menu.labelOpponentName, menu.labelOpponentRank) = PlayerNode("PlayerRight", root, new Vector2(0.5f, 1f), new Vector2(640, -300), Palette.TeamOpponent);
+        menu.playerLeft = (RectTransform)menu.flagAndNameOwn.Transform.Parent;
+        menu.playerRight = (RectTransform)menu.flagAndNameOpponent.Transform.Parent;
 
         menu.matchPrizesHolder = Kit.Node("MatchPrizes", root);
         Kit.Place(menu.matchPrizesHolder, new Vector2(0.5f, 0.5f), new Vector2(0, -110), new Vector2(1500, 170));
@@ -521,10 +644,22 @@ public class MenuMatchResult : Menu
         Kit.Place(menu.panelConsumableExchange.label.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(50, 0), new Vector2(600, 60));
         used.GameObject.SetActive(false);
 
+        menu.coinSpawner = Pendrix.Game.Presentation.Effects.RewardEffects.BuildCoinSpawner(root);
         ButtonParts next = Kit.PrimaryButton("ButtonContinue", root, MenuPause.Translate("CONTINUE"), 420, "UISubmit");
         Kit.Place((RectTransform)next.Button.Transform, new Vector2(0.5f, 0f), new Vector2(0, 140), new Vector2(420, Shape.PrimaryButtonHeight));
         next.Button.OnClick.AddListener(menu.OnBackClicked);
         menu.buttonContinue = next.Button;
+        ButtonParts rematch = Kit.PrimaryButton("ButtonRematch", root, MenuPause.Translate("REMATCH"), 420, "UISubmit");
+        Kit.Place((RectTransform)rematch.Button.Transform, new Vector2(0.5f, 0f), new Vector2(0, 140), new Vector2(420, Shape.PrimaryButtonHeight));
+        rematch.Button.OnClick.AddListener(menu.OnRematchClicked);
+        menu.buttonRematch = rematch.Button;
+        rematch.Button.GameObject.SetActive(false);
+        Image bubble = Kit.Box("SpeechBubbleRematch", root, Palette.Text);
+        Kit.Place(bubble, new Vector2(0.5f, 1f), new Vector2(640, -520), new Vector2(440, 80));
+        menu.speechBubbleRematch = bubble.GameObject.AddComponent<SpeechBubble>();
+        menu.speechBubbleRematch.text = Kit.Label("Text", bubble.Transform, string.Empty, LabelStyle.Small, Palette.OnPrimary);
+        menu.speechBubbleRematch.text.RectTransform.Stretch(Spacing.Unit, 0, Spacing.Unit, 0);
+        bubble.GameObject.SetActive(false);
         ButtonParts back = Kit.WithBackKey(Kit.SecondaryButton("ButtonBack", root, MenuPause.Translate("MENU"), 240, "UICancel"));
         Kit.Place((RectTransform)back.Button.Transform, new Vector2(0f, 1f), new Vector2(168, -64), new Vector2(240, Shape.SecondaryButtonHeight));
         back.Button.OnClick.AddListener(menu.OnBackClicked);

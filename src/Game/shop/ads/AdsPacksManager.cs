@@ -141,6 +141,8 @@ public sealed class AdsAccountFeature : IPlayerAccountFeature
         }
     }
 
+    public IEnumerable<UserDataReader> UserDataReaders() => new[] { new UserDataReader("AdsPacksManager", OnUserDataReceived) };
+
     public void ApplyResultArguments(PlayerAccount account, Dictionary<string, object> resultArguments)
     {
         if (resultArguments.ContainsKey("UpdateAdsPacks"))

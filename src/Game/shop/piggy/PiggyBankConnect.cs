@@ -73,6 +73,8 @@ public sealed class PiggyBankAccountFeature : IPlayerAccountFeature
         }
     }
 
+    public IEnumerable<UserDataReader> UserDataReaders() => new[] { new UserDataReader("PiggyBankManager", OnUserDataReceived) };
+
     public void ApplyResultArguments(PlayerAccount account, Dictionary<string, object> resultArguments)
     {
         if (resultArguments.ContainsKey("UpdatePiggyBank"))

@@ -96,6 +96,8 @@ public sealed class PromotionAccountFeature : IPlayerAccountFeature
         }
     }
 
+    public IEnumerable<UserDataReader> UserDataReaders() => new[] { new UserDataReader("PromotionManager", OnUserDataReceived) };
+
     public void ApplyResultArguments(PlayerAccount account, Dictionary<string, object> resultArguments)
     {
         if (resultArguments.ContainsKey("UpdatePromotions"))

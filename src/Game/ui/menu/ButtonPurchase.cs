@@ -145,6 +145,15 @@ public class ButtonPurchase : Behaviour
         if (label != null) label.Value = savedStateText;
         if (button != null) button.Interactable = savedStateInteractable;
     }
+
+    /// <summary>Re-applies the material of the animated effect among the button's children (a shine), when it has one.</summary>
+    public void RestartEffects() => GameObject.GetComponentInChildren<IRestartableEffect>(true)?.ApplyMaterial();
+}
+
+/// <summary>An effect whose material a widget re-applies when its look is rebuilt (the animated sprite of a button).</summary>
+public interface IRestartableEffect
+{
+    void ApplyMaterial();
 }
 
 /// <summary>One named look of a <see cref="ButtonStates"/> button.</summary>

@@ -76,6 +76,23 @@ public sealed class GameRecordsTests : IDisposable
         Assert.Null(Records.userConfiguration.ConsecutiveMultiLosses);
     }
 
+    [Theory]
+    // the server's run of online defeats, games since the tutorial: whether the pre-match screen seeks an online opponent
+    [InlineData(null, 5, true)]
+    [InlineData(2, 5, true)]
+    [InlineData(3, 5, false)]
+    [InlineData(null, 1, false)]
+    public void ThePreMatchGateAsksTheRecordsBeforeSeekingAnOnlineOpponent(int? losses, int gamesAfterTutorial, bool online)
+    {
+        PlayerAccount.titleData = new PlayerAccountTitleData
+        {
+            GameSettings = new GameSettings { MultiPlayer = new GameSettingsMultiPlayer { QueueDefault = "Queue", ConsecutiveMultiLossesToForceAI = 3, MinGamesPlayedAfterTutorial = 2, MinGamesPlayed = 10 } },
+        };
+        Pendrix.Game.Match.Teams.TeamManager.Instance.TeamOwn = new Pendrix.Game.Match.Teams.Team();
+        Records.OnUserDataReceived(new(), new() { ["GameRecords"] = Newtonsoft.Json.JsonConvert.SerializeObject(new GameRecordsConfiguration { ConsecutiveMultiLosses = losses, GamesPlayedAfterTutorial = gamesAfterTutorial }) });
+        Assert.Equal(online, Pendrix.Game.Online.OnlineMatchmaking.Instance.CanStartMultiplayerMatch());
+    }
+
     [Fact]
     public void TheNextOpponentPictureFollowsTheSequenceOfTheGender()
     {

@@ -139,4 +139,43 @@ public sealed class SmallComponentsTests : IDisposable
         Assert.Equal((6, 12), (vh.CurrentVertCount, vh.CurrentIndexCount));
         Assert.Equal(new Vector2(0, 5), new Vector2(MathF.Round(vh.Vertices[3].Position.X, 3), vh.Vertices[3].Position.Y));   // a quarter round: the y radius
     }
+
+    [Theory]
+    // the screen's bottom inset, the lift's bound, whether the element asks for it: its height above its place
+    [InlineData(0f, 60f, true, 0f)]
+    [InlineData(25f, 60f, true, 25f)]
+    [InlineData(100f, 60f, true, 60f)]
+    [InlineData(100f, 60f, false, 0f)]
+    public void Safe_area_adjust_lifts_by_the_bottom_inset_within_its_bound_when_enabled(float inset, float max, bool adjust, float lift)
+    {
+        GameEngineSafeAreaAdjust.safeAreaBottom = () => inset;
+        RectTransform node = UiTestRoot.Node("Buttons", ui.Root);
+        node.AnchoredPosition = new Vector2(30f, 10f);
+        node.GameObject.SetActive(false);
+        var safe = node.GameObject.AddComponent<GameEngineSafeAreaAdjust>();
+        (safe.adjustBottom, safe.adjustBottomMax) = (adjust, max);
+        node.GameObject.SetActive(true);
+        Assert.Equal(new Vector2(30f, 10f + lift), node.AnchoredPosition);
+        // Enabled again, it lifts from its first place, not once more.
+        node.GameObject.SetActive(false);
+        node.GameObject.SetActive(true);
+        Assert.Equal(new Vector2(30f, 10f + lift), node.AnchoredPosition);
+    }
+
+    [Fact]
+    public void A_purchase_button_restarts_the_animated_shine_among_its_children()
+    {
+        RectTransform node = UiTestRoot.Node("Buy", ui.Root);
+        var button = node.GameObject.AddComponent<Pendrix.Game.Ui.Menu.ButtonPurchase>();
+        button.RestartEffects();
+        RectTransform shine = UiTestRoot.Node("Shine", node);
+        RawImage image = shine.GameObject.AddComponent<RawImage>();
+        var effect = shine.GameObject.AddComponent<Pendrix.Game.Presentation.Effects.GameEngineSpriteAnimatedUV>();
+        effect.image = image;
+        button.RestartEffects();
+        UiMaterial first = image.Material;
+        Assert.NotNull(first);
+        button.RestartEffects();
+        Assert.NotSame(first, image.Material);
+    }
 }

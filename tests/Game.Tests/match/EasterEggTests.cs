@@ -1,0 +1,96 @@
+using System.Numerics;
+using Pendrix.Engine.Core;
+using Xunit;
+
+namespace Pendrix.Game.Tests.match;
+
+using Pendrix.Game.Account;
+using Pendrix.Game.Match;
+using Pendrix.Game.Match.Ball;
+using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Session;
+using Pendrix.Game.Presentation.Stadium;
+
+/// <summary>Every stadium hides its egg behind the far baseline: a ball still rolling after a winner finds it once per match.</summary>
+public sealed class EasterEggTests : IDisposable
+{
+    readonly GameTestEngine engine = new();
+    readonly List<string> heard = new();
+
+    public EasterEggTests()
+    {
+        PlayerAccount.titleData = null;
+        GameEasterEgg.canPlay = () => true;
+        GameEasterEgg.unlocked = egg => heard.Add(egg.DisplayName);
+    }
+
+    public void Dispose() => engine.Dispose();
+
+    (Game game, GameEasterEgg egg) Stadium(StadiumConfiguration.CourtSurface surface)
+    {
+        Game game = StadiumScene.Build(surface);
+        game.SetUpMatch();
+        EngineRuntime.Step(1f / 60f);
+        return (game, game.easterEgg);
+    }
+
+    /// <summary>Rolls the match ball through the egg's trigger, as a winner that ran on past the baseline.</summary>
+    static void RollInto(Game game, GameEasterEgg egg)
+    {
+        Ball ball = game.balls[0];
+        ball.GameObject.SetActive(true);
+        Vector3 target = egg.GameObject.Transform.Find("Trigger").Position;
+        ball.rigid.Position = new Vector3(target.X, 0.5f, target.Z - 6f);
+        ball.rigid.Velocity = new Vector3(0f, 0f, 12f);
+        for (int i = 0; i < 40; i++) EngineRuntime.Step(1f / 60f);
+    }
+
+    [Theory]
+    [InlineData(StadiumConfiguration.CourtSurface.Hard, "Palm Parrot")]
+    [InlineData(StadiumConfiguration.CourtSurface.Grass, "Hedge Rabbit")]
+    [InlineData(StadiumConfiguration.CourtSurface.Clay, "Clay Mole")]
+    [InlineData(StadiumConfiguration.CourtSurface.Carpet, "Roof Pigeon")]
+    public void AWinnerThatRunsIntoTheEggPlaysItOnceAndUnlocksIt(StadiumConfiguration.CourtSurface surface, string name)
+    {
+        (Game game, GameEasterEgg egg) = Stadium(surface);
+        Assert.Equal(name, egg.DisplayName);
+        Assert.True(egg.GameObject.Transform.Find("Trigger").Position.Z > Game.HALFZ);
+
+        // Before a winning shot the trigger is off.
+        RollInto(game, egg);
+        Assert.Equal(0, egg.playedCounter);
+
+        game.ArmEasterEgg();
+        RollInto(game, egg);
+        Assert.True(egg.IsPlaying());
+        game.ShowPlayerInfo();
+        Assert.Equal(new[] { name }, EasterEggManager.Instance.GetMatchUnlocks());
+        Assert.Equal(new[] { name }, heard);
+
+        // It stops after its time; a second ball there in the same match plays nothing.
+        for (int i = 0; i < (EasterEggBuilder.Duration + 0.5f) * 60; i++) EngineRuntime.Step(1f / 60f);
+        Assert.False(egg.IsPlaying());
+        game.DisarmEasterEgg();
+        game.ArmEasterEgg();
+        RollInto(game, egg);
+        Assert.Equal((1, false), (egg.playedCounter, egg.IsPlaying()));
+    }
+
+    [Fact]
+    public void BeforeTheTutorialsMatchesNoEggPlaysAndAnUnlockedOneShowsNoReminder()
+    {
+        (Game game, GameEasterEgg egg) = Stadium(StadiumConfiguration.CourtSurface.Hard);
+        GameEasterEgg.canPlay = () => false;
+        game.ArmEasterEgg();
+        RollInto(game, egg);
+        Assert.False(egg.IsPlaying());
+
+        GameEasterEgg.canPlay = () => true;
+        EasterEggManager.Instance.OnUserDataReceived(null, new() { ["EasterEggs"] = "{\"Unlocked\":[\"Palm Parrot\"]}" });
+        RollInto(game, egg);
+        Assert.True(egg.IsPlaying());
+        game.ShowPlayerInfo();
+        Assert.Null(EasterEggManager.Instance.GetMatchUnlocks());
+        Assert.Empty(heard);
+    }
+}
