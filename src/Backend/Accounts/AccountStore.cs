@@ -17,13 +17,18 @@ public static class AccountStore
     /// <summary>Kind of a custom id (development mode).</summary>
     public const string CustomId = "custom";
 
-    public static Account Get(Tx tx, string playerId) =>
-        tx.Query(@"SELECT player_id, created_utc, last_login_utc, previous_login_utc, title_display_name, avatar_url, install_version,
+    public static Account Get(Tx tx, string playerId) => tx.Query(AccountSql, ReadAccount, ("$p", playerId)).FirstOrDefault();
+
+    /// <summary><see cref="Get"/>, awaiting the database.</summary>
+    public static async Task<Account> GetAsync(Tx tx, string playerId) => (await tx.QueryAsync(AccountSql, ReadAccount, ("$p", playerId))).FirstOrDefault();
+
+    private const string AccountSql = @"SELECT player_id, created_utc, last_login_utc, previous_login_utc, title_display_name, avatar_url, install_version,
                           total_value_usd, total_played_seconds, maintenance_level, deletion_requested_utc
-                   FROM accounts WHERE player_id=$p",
-            r => new Account(r.GetString(0), Tx.ParseTime(r.GetString(1)).Value, Tx.ParseTime(Tx.Text(r, 2)), Tx.ParseTime(Tx.Text(r, 3)),
-                Tx.Text(r, 4), Tx.Text(r, 5), r.GetString(6), r.GetInt64(7), r.GetInt64(8), r.GetInt32(9), Tx.ParseTime(Tx.Text(r, 10))),
-            ("$p", playerId)).FirstOrDefault();
+                   FROM accounts WHERE player_id=$p";
+
+    private static Account ReadAccount(System.Data.Common.DbDataReader r) =>
+        new(r.GetString(0), Tx.ParseTime(r.GetString(1)).Value, Tx.ParseTime(Tx.Text(r, 2)), Tx.ParseTime(Tx.Text(r, 3)),
+            Tx.Text(r, 4), Tx.Text(r, 5), r.GetString(6), r.GetInt64(7), r.GetInt64(8), r.GetInt32(9), Tx.ParseTime(Tx.Text(r, 10)));
 
     /// <summary>The account of a login id, or null.</summary>
     public static string FindByLoginId(Tx tx, string kind, string id) =>
@@ -77,6 +82,7 @@ public static class AccountStore
         foreach (var table in new[] { "login_ids", "tokens", "user_data", "statistics", "currencies", "inventory", "events", "open_matches", "match_sessions", "tickets",
                      "league_members", "league_credits", "league_results", "leaderboard_prizes" })
             tx.Exec($"DELETE FROM {table} WHERE player_id=$p", ("$p", playerId));
+        tx.ForgetDocuments();
         tx.Exec("DELETE FROM friends WHERE player_id=$p OR friend_id=$p", ("$p", playerId));
         // A local identity outlives the account: it is only no longer linked.
         tx.Exec("UPDATE identities SET player_id=NULL WHERE player_id=$p", ("$p", playerId));

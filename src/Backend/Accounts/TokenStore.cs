@@ -38,14 +38,28 @@ public static class TokenStore
     /// 1100, which makes the game log in again. Reads one row and writes nothing; with
     /// <paramref name="lockPlayer"/> the same statement takes the player's row lock (<see cref="Tx.LockPlayer"/>).
     /// </summary>
-    public static Caller Validate(Tx tx, string token, DateTime now, bool lockPlayer = false, TokenCheckCounts counts = null)
+    public static Caller Validate(Tx tx, string token, DateTime now, bool lockPlayer = false, TokenCheckCounts counts = null) =>
+        Judge(tx.Query(ValidateSql(tx, token, lockPlayer, counts), ReadRow, ("$h", Hash(token))), now, counts);
+
+    /// <summary><see cref="Validate"/>, awaiting the database.</summary>
+    public static async Task<Caller> ValidateAsync(Tx tx, string token, DateTime now, bool lockPlayer = false, TokenCheckCounts counts = null) =>
+        Judge(await tx.QueryAsync(ValidateSql(tx, token, lockPlayer, counts), ReadRow, ("$h", Hash(token))), now, counts);
+
+    private static string ValidateSql(Tx tx, string token, bool lockPlayer, TokenCheckCounts counts)
     {
         if (string.IsNullOrEmpty(token)) throw new ApiException(ErrorCodes.NotAuthenticated, "No entity token", 401);
         counts?.Checked();
-        var row = tx.Query(lockPlayer && tx.IsPostgres
-                ? "SELECT t.player_id, t.expires_utc, t.login_hash FROM tokens t JOIN accounts a ON a.player_id=t.player_id WHERE t.token_hash=$h FOR UPDATE OF a"
-                : "SELECT player_id, expires_utc, login_hash FROM tokens WHERE token_hash=$h",
-            r => (Player: r.GetString(0), Expires: Tx.ParseTime(r.GetString(1)).Value, Device: Tx.Text(r, 2)), ("$h", Hash(token))).FirstOrDefault();
+        return lockPlayer && tx.IsPostgres
+            ? "SELECT t.player_id, t.expires_utc, t.login_hash FROM tokens t JOIN accounts a ON a.player_id=t.player_id WHERE t.token_hash=$h FOR UPDATE OF a"
+            : "SELECT player_id, expires_utc, login_hash FROM tokens WHERE token_hash=$h";
+    }
+
+    private static (string Player, DateTime Expires, string Device) ReadRow(System.Data.Common.DbDataReader r) =>
+        (r.GetString(0), Tx.ParseTime(r.GetString(1)).Value, Tx.Text(r, 2));
+
+    private static Caller Judge(List<(string Player, DateTime Expires, string Device)> rows, DateTime now, TokenCheckCounts counts)
+    {
+        var row = rows.FirstOrDefault();
         if (row.Player == null)
         {
             counts?.Refused(expired: false);

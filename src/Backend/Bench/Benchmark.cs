@@ -41,7 +41,8 @@ public static class Benchmark
             {
                 var args = new[] { "--db", given.PostgresConnection, "--quiet", "--dev", "--calls-per-minute", "0", "--calls-per-minute-per-address", "0", "--accounts-per-hour", "0" };
                 processes.AddRange(await Task.WhenAll(Enumerable.Range(0, count).Select(_ => ServiceProcess.StartAsync(args))));
-                await MeasureAsync(output, $"PostgreSQL, {count} process{(count == 1 ? "" : "es")}", processes.Select(p => p.BaseUrl).ToArray());
+                await MeasureAsync(output, $"PostgreSQL, {count} process{(count == 1 ? "" : "es")}", processes.Select(p => p.BaseUrl).ToArray(),
+                    () => processes.Aggregate(TimeSpan.Zero, (sum, p) => sum + p.ProcessorTime));
             }
             finally
             {
@@ -78,7 +79,8 @@ public static class Benchmark
         }
     }
 
-    private static async Task MeasureAsync(TextWriter output, string label, string[] services)
+    /// <param name="serviceProcessorTime">The processor time the services used so far, where they run as processes of their own.</param>
+    private static async Task MeasureAsync(TextWriter output, string label, string[] services, Func<TimeSpan> serviceProcessorTime = null)
     {
         using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = Clients * 2 });
         var run = "r" + Guid.NewGuid().ToString("N")[..8];
@@ -90,10 +92,14 @@ public static class Benchmark
         {
             // Warm-up: long enough for the services' code to reach its optimised form.
             await Phase(http, services, tokens, MaxRequestsPerClient, WarmUpTime, step);
+            var cpuBefore = serviceProcessorTime?.Invoke();
             var (count, elapsed) = await Phase(http, services, tokens, MaxRequestsPerClient, MaxPhaseTime, step);
+            var cpuUsed = serviceProcessorTime?.Invoke() - cpuBefore;
             double perSecond = count / elapsed.TotalSeconds;
             if (name == Floor) floor = perSecond;
-            output.WriteLine($"{label,-28} {name,-24} {perSecond,10:0} requests/s {100 * perSecond / Math.Max(1, floor),6:0} % of the no-op endpoint  ({count} requests in {elapsed.TotalSeconds:0.00} s)");
+            // Processor time per request is steadier than requests per second on a machine shared with other work.
+            var cpu = cpuUsed is TimeSpan used && count > 0 ? $", service processor {used.TotalMicroseconds / count:0} µs a request" : "";
+            output.WriteLine($"{label,-28} {name,-24} {perSecond,10:0} requests/s {100 * perSecond / Math.Max(1, floor),6:0} % of the no-op endpoint  ({count} requests in {elapsed.TotalSeconds:0.00} s{cpu})");
         }
 
         await Measure(Floor, async (h, service, token, client, i) =>

@@ -93,27 +93,24 @@ public sealed class FunctionContext
         return t as JObject ?? throw Bad($"{name} must be an object");
     }
 
-    // Read-only documents read ahead in one query (PrefetchReadOnly); a key maps to null when the player has none.
-    private Dictionary<string, string> readOnlyAhead;
+    /// <summary>
+    /// Reads the caller's read-only documents of <paramref name="keys"/> in one query, for the <see cref="GetReadOnly"/>
+    /// calls to come (the transaction keeps every document it read or wrote, so each is read at most once a call).
+    /// </summary>
+    public void PrefetchReadOnly(params string[] keys) => UserDataStore.GetMany(Tx, PlayerId, true, keys);
 
-    /// <summary>Reads the caller's read-only documents of <paramref name="keys"/> in one query, for the <see cref="GetReadOnly"/> calls to come.</summary>
-    public void PrefetchReadOnly(params string[] keys)
-    {
-        readOnlyAhead ??= new Dictionary<string, string>(StringComparer.Ordinal);
-        foreach (var (key, value) in UserDataStore.GetMany(Tx, PlayerId, true, keys)) readOnlyAhead[key] = value;
-    }
+    /// <summary><see cref="PrefetchReadOnly"/>, awaiting the database.</summary>
+    public Task PrefetchReadOnlyAsync(params string[] keys) => UserDataStore.GetManyAsync(Tx, PlayerId, true, keys);
 
     /// <summary>Stores a read-only document of the caller and adds it to the result keys, so the client applies it.</summary>
     public void SetReadOnly(string key, JToken value)
     {
         var record = UserDataStore.Set(Tx, PlayerId, true, key, value, Now);
-        if (readOnlyAhead != null) readOnlyAhead[key] = (string)record["Value"];
         if (Result["UserReadOnlyData"] is not JObject ro) Result["UserReadOnlyData"] = ro = new JObject { ["Data"] = new JObject() };
         ((JObject)ro["Data"])[key] = record;
     }
 
-    public JToken GetReadOnly(string key) =>
-        readOnlyAhead != null && readOnlyAhead.TryGetValue(key, out var ahead) ? WireJson.TryParse(ahead) : UserDataStore.GetToken(Tx, PlayerId, true, key);
+    public JToken GetReadOnly(string key) => UserDataStore.GetToken(Tx, PlayerId, true, key);
 
     /// <summary>The arguments read into a contract record; a key of the wrong type refuses the call.</summary>
     public TRequest Read<TRequest>() where TRequest : class

@@ -107,13 +107,13 @@ public static class FunctionEndpoint
         bool counted = false;
         try
         {
-            JObject Work(Tx tx)
+            async Task<JObject> Work(Tx tx)
             {
                 var caller = playerId;
                 if (caller == null)
                 {
                     // One statement reads the token and, for a write, locks the player's row.
-                    var found = Accounts.TokenStore.Validate(tx, token, s.Now, lockPlayer: !entry.ReadOnly, counts: counted ? null : s.TokenChecks);
+                    var found = await Accounts.TokenStore.ValidateAsync(tx, token, s.Now, lockPlayer: !entry.ReadOnly, counts: counted ? null : s.TokenChecks);
                     // A write the database runs again (a collision on PostgreSQL) is still one call.
                     if (!counted) s.CountCall(found, address);
                     counted = true;
@@ -121,12 +121,12 @@ public static class FunctionEndpoint
                 }
                 else if (!entry.ReadOnly) tx.LockPlayer(caller);
                 var context = new FunctionContext(s, functionName, caller, args, tx, s.Now);
-                entry.Handler(context);
+                await entry.Run(context);
                 return context.Result;
             }
             result = entry.ReadOnly
-                ? await s.Database.ReadAsync(Work, http.RequestAborted)
-                : await s.Database.WriteAsync(Work, http.RequestAborted);
+                ? await s.Database.ReadAwaitingAsync(Work, http.RequestAborted)
+                : await s.Database.WriteAwaitingAsync(Work, http.RequestAborted);
         }
         catch (ApiException e)
         {

@@ -5,10 +5,23 @@ namespace Pendrix.Backend.Functions;
 /// <summary>Runs one function; writes its result keys into the context or throws an <see cref="Http.ApiException"/>.</summary>
 public delegate void FunctionHandler(FunctionContext context);
 
-/// <summary>A registered function.</summary>
+/// <summary>Runs one function that awaits the database (<see cref="Storage.Tx.QueryAsync"/> and its kin).</summary>
+public delegate Task AsyncFunctionHandler(FunctionContext context);
+
+/// <summary>A registered function: a handler that calls the stores synchronously, or one that awaits them.</summary>
 /// <param name="ReadOnly">The function only reads: it runs beside other calls instead of one after another.</param>
 /// <param name="OrdinaryFlags">Names of privilege flags that this function reads as ordinary arguments (they waive nothing in it).</param>
-public sealed record FunctionEntry(string Name, FunctionHandler Handler, bool DevelopmentOnly, bool ReadOnly, IReadOnlyCollection<string> OrdinaryFlags = null);
+public sealed record FunctionEntry(string Name, FunctionHandler Handler, bool DevelopmentOnly, bool ReadOnly, IReadOnlyCollection<string> OrdinaryFlags = null,
+    AsyncFunctionHandler AsyncHandler = null)
+{
+    /// <summary>Runs the handler, whichever kind it is.</summary>
+    public Task Run(FunctionContext context)
+    {
+        if (AsyncHandler != null) return AsyncHandler(context);
+        Handler(context);
+        return Task.CompletedTask;
+    }
+}
 
 /// <summary>
 /// Backend functions by name. Each feature registers its functions from its own file; a function
@@ -64,9 +77,21 @@ public sealed class FunctionRegistry
 
     public void Add(string name, FunctionHandler handler, bool developmentOnly = false, bool readOnly = false, string[] ordinaryFlags = null)
     {
-        if (string.IsNullOrEmpty(name)) throw new ArgumentException("Function name is empty", nameof(name));
-        if (!entries.TryAdd(name, new FunctionEntry(name, handler, developmentOnly || IsDebugName(name), readOnly, ordinaryFlags)))
-            throw new InvalidOperationException($"Function {name} is registered twice");
+        ArgumentNullException.ThrowIfNull(handler);
+        Enter(new FunctionEntry(name, handler, developmentOnly || IsDebugName(name ?? ""), readOnly, ordinaryFlags));
+    }
+
+    /// <summary>Adds a function whose handler awaits the database; otherwise as <see cref="Add(string, FunctionHandler, bool, bool, string[])"/>.</summary>
+    public void AddAsync(string name, AsyncFunctionHandler handler, bool developmentOnly = false, bool readOnly = false, string[] ordinaryFlags = null)
+    {
+        ArgumentNullException.ThrowIfNull(handler);
+        Enter(new FunctionEntry(name, null, developmentOnly || IsDebugName(name ?? ""), readOnly, ordinaryFlags, handler));
+    }
+
+    private void Enter(FunctionEntry entry)
+    {
+        if (string.IsNullOrEmpty(entry.Name)) throw new ArgumentException("Function name is empty", nameof(entry));
+        if (!entries.TryAdd(entry.Name, entry)) throw new InvalidOperationException($"Function {entry.Name} is registered twice");
     }
 
     /// <summary>
@@ -81,6 +106,16 @@ public sealed class FunctionRegistry
         ArgumentNullException.ThrowIfNull(function);
         ArgumentNullException.ThrowIfNull(handler);
         Add(function.Name, c => c.Answer(handler(c, c.Read<TRequest>())), developmentOnly, readOnly, ordinaryFlags);
+    }
+
+    /// <summary>A function of the shared contract whose handler awaits the database; otherwise as <see cref="Add{TRequest, TAnswer}"/>.</summary>
+    public void AddAsync<TRequest, TAnswer>(BackendFunction<TRequest, TAnswer> function, Func<FunctionContext, TRequest, Task<TAnswer>> handler,
+        bool developmentOnly = false, bool readOnly = false, string[] ordinaryFlags = null)
+        where TRequest : class where TAnswer : class
+    {
+        ArgumentNullException.ThrowIfNull(function);
+        ArgumentNullException.ThrowIfNull(handler);
+        AddAsync(function.Name, async c => c.Answer(await handler(c, c.Read<TRequest>())), developmentOnly, readOnly, ordinaryFlags);
     }
 
     public FunctionEntry Get(string name) => name != null && entries.TryGetValue(name, out var e) ? e : null;

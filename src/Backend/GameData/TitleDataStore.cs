@@ -16,6 +16,9 @@ public sealed class TitleDataStore
     private readonly Dictionary<string, string> raw;
     private Dictionary<string, string> values;
 
+    // Each document parsed once; callers get a copy of their own, which they may change.
+    private System.Collections.Concurrent.ConcurrentDictionary<string, JToken> parsed = new(StringComparer.Ordinal);
+
     private TitleDataStore(Dictionary<string, string> raw)
     {
         this.raw = raw;
@@ -23,8 +26,11 @@ public sealed class TitleDataStore
     }
 
     /// <summary>Replaces the placeholder with the service's base address in every document.</summary>
-    public void Bind(string serviceUrl) =>
+    public void Bind(string serviceUrl)
+    {
         values = raw.ToDictionary(p => p.Key, p => p.Value.Replace(ServiceUrlToken, serviceUrl.TrimEnd('/')), StringComparer.Ordinal);
+        parsed = new(StringComparer.Ordinal);
+    }
 
     /// <summary>Key to document text, in key order.</summary>
     public IReadOnlyDictionary<string, string> Values => values;
@@ -50,8 +56,13 @@ public sealed class TitleDataStore
     /// <summary>The document of a key, or null.</summary>
     public string Get(string key) => key != null && values.TryGetValue(key, out var v) ? v : null;
 
-    /// <summary>The document of a key parsed, or null.</summary>
-    public JToken GetToken(string key) => WireJson.TryParse(Get(key));
+    /// <summary>The document of a key parsed (a copy the caller may change), or null.</summary>
+    public JToken GetToken(string key)
+    {
+        if (key == null || !values.ContainsKey(key)) return null;
+        var cache = parsed;
+        return cache.GetOrAdd(key, k => WireJson.TryParse(Get(k)))?.DeepClone();
+    }
 
     /// <summary>All keys, or only the listed ones that exist (unknown keys are left out).</summary>
     public Dictionary<string, string> Select(IEnumerable<string> keys)

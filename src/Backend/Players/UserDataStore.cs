@@ -26,23 +26,54 @@ public static class UserDataStore
         return result;
     }
 
-    /// <summary>One document's text, or null.</summary>
-    public static string Get(Tx tx, string playerId, bool readOnly, string key) =>
-        tx.Scalar("SELECT value FROM user_data WHERE player_id=$p AND read_only=$r AND key=$k",
+    /// <summary>One document's text, or null; a document this transaction read or wrote before is not read again.</summary>
+    public static string Get(Tx tx, string playerId, bool readOnly, string key)
+    {
+        if (tx.Documents.TryGetValue((playerId, readOnly, key), out var known)) return known;
+        var text = tx.Scalar("SELECT value FROM user_data WHERE player_id=$p AND read_only=$r AND key=$k",
             ("$p", playerId), ("$r", readOnly ? 1 : 0), ("$k", key)) as string;
+        tx.Documents[(playerId, readOnly, key)] = text;
+        return text;
+    }
 
     /// <summary>The texts of several documents in one query; every key asked for is in the answer, null when absent.</summary>
     public static Dictionary<string, string> GetMany(Tx tx, string playerId, bool readOnly, IReadOnlyList<string> keys)
     {
-        var found = keys.Distinct(StringComparer.Ordinal).ToDictionary(k => k, _ => (string)null, StringComparer.Ordinal);
-        if (found.Count == 0) return found;
-        var names = found.Keys.Select((_, i) => "$k" + i).ToList();
-        var args = new List<(string, object)> { ("$p", playerId), ("$r", readOnly ? 1 : 0) };
-        args.AddRange(found.Keys.Select((k, i) => (names[i], (object)k)));
-        foreach (var (key, value) in tx.Query($"SELECT key, value FROM user_data WHERE player_id=$p AND read_only=$r AND key IN ({string.Join(",", names)})",
-                     r => (r.GetString(0), r.GetString(1)), args.ToArray()))
-            found[key] = value;
+        var (found, sql, args) = Unknown(tx, playerId, readOnly, keys);
+        if (sql != null) Remember(tx, playerId, readOnly, found, tx.Query(sql, ReadPair, args));
         return found;
+    }
+
+    /// <summary><see cref="GetMany"/>, awaiting the database.</summary>
+    public static async Task<Dictionary<string, string>> GetManyAsync(Tx tx, string playerId, bool readOnly, IReadOnlyList<string> keys)
+    {
+        var (found, sql, args) = Unknown(tx, playerId, readOnly, keys);
+        if (sql != null) Remember(tx, playerId, readOnly, found, await tx.QueryAsync(sql, ReadPair, args));
+        return found;
+    }
+
+    /// <summary>The keys with what the transaction knows of them, and the query for the others (null when it knows them all).</summary>
+    private static (Dictionary<string, string> Found, string Sql, (string, object)[] Args) Unknown(Tx tx, string playerId, bool readOnly, IReadOnlyList<string> keys)
+    {
+        var found = keys.Distinct(StringComparer.Ordinal).ToDictionary(k => k, _ => (string)null, StringComparer.Ordinal);
+        var missing = new List<string>();
+        foreach (var key in found.Keys)
+            if (!tx.Documents.TryGetValue((playerId, readOnly, key), out var known)) missing.Add(key);
+            else found[key] = known;
+        if (missing.Count == 0) return (found, null, null);
+        var names = missing.Select((_, i) => "$k" + i).ToList();
+        var args = new List<(string, object)> { ("$p", playerId), ("$r", readOnly ? 1 : 0) };
+        args.AddRange(missing.Select((k, i) => (names[i], (object)k)));
+        // Absent until the query finds them.
+        foreach (var key in missing) tx.Documents[(playerId, readOnly, key)] = null;
+        return (found, $"SELECT key, value FROM user_data WHERE player_id=$p AND read_only=$r AND key IN ({string.Join(",", names)})", args.ToArray());
+    }
+
+    private static (string, string) ReadPair(System.Data.Common.DbDataReader r) => (r.GetString(0), r.GetString(1));
+
+    private static void Remember(Tx tx, string playerId, bool readOnly, Dictionary<string, string> found, List<(string Key, string Value)> rows)
+    {
+        foreach (var (key, value) in rows) found[key] = tx.Documents[(playerId, readOnly, key)] = value;
     }
 
     /// <summary>One document parsed, or null when absent or not JSON.</summary>
@@ -57,6 +88,7 @@ public static class UserDataStore
         tx.Write(@"INSERT INTO user_data(player_id, read_only, key, value, last_updated_utc, permission) VALUES($p,$r,$k,$v,$t,$perm)
                   ON CONFLICT(player_id, read_only, key) DO UPDATE SET value=excluded.value, last_updated_utc=excluded.last_updated_utc, permission=excluded.permission",
             ("$p", playerId), ("$r", readOnly ? 1 : 0), ("$k", key), ("$v", text), ("$t", Tx.Time(now)), ("$perm", permission));
+        tx.Documents[(playerId, readOnly, key)] = text;
         return Record(text, now, permission);
     }
 

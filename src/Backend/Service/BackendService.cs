@@ -84,7 +84,7 @@ public sealed class BackendService : IDisposable
     /// </summary>
     public async Task<string> AuthenticateAsync(string token, string address, CancellationToken cancel = default)
     {
-        var caller = await Database.ReadAsync(tx => Accounts.TokenStore.Validate(tx, token, Now, counts: TokenChecks), cancel);
+        var caller = await Database.ReadAwaitingAsync(tx => Accounts.TokenStore.ValidateAsync(tx, token, Now, counts: TokenChecks), cancel);
         CountCall(caller, address);
         return caller.PlayerId;
     }

@@ -25,10 +25,20 @@ public abstract class Database : IDisposable
     /// The work may run more than once (when the database asks for a retry), so it must not touch
     /// anything but the transaction.
     /// </summary>
-    public abstract Task<T> WriteAsync<T>(Func<Tx, T> work, CancellationToken cancel = default);
+    public Task<T> WriteAsync<T>(Func<Tx, T> work, CancellationToken cancel = default) => WriteAwaitingAsync(tx => Task.FromResult(work(tx)), cancel);
 
     /// <summary>Runs <paramref name="work"/> in a read-only transaction: one consistent snapshot.</summary>
-    public abstract Task<T> ReadAsync<T>(Func<Tx, T> work, CancellationToken cancel = default);
+    public Task<T> ReadAsync<T>(Func<Tx, T> work, CancellationToken cancel = default) => ReadAwaitingAsync(tx => Task.FromResult(work(tx)), cancel);
+
+    /// <summary>
+    /// <see cref="WriteAsync{T}(Func{Tx, T}, CancellationToken)"/> for work that awaits the database
+    /// (<see cref="Tx.QueryAsync"/>, <see cref="Tx.ExecAsync"/>, <see cref="Tx.ScalarAsync"/>); it may use the
+    /// synchronous calls too. Opening, the commit and the writes sent with it are awaited either way.
+    /// </summary>
+    public abstract Task<T> WriteAwaitingAsync<T>(Func<Tx, Task<T>> work, CancellationToken cancel = default);
+
+    /// <summary><see cref="ReadAsync{T}(Func{Tx, T}, CancellationToken)"/> for work that awaits the database.</summary>
+    public abstract Task<T> ReadAwaitingAsync<T>(Func<Tx, Task<T>> work, CancellationToken cancel = default);
 
     internal abstract DbCommand Command(Tx tx, string sql, (string, object)[] args);
 

@@ -81,7 +81,7 @@ public sealed partial class PostgresDatabase : Database
         text.StartsWith("postgres://", StringComparison.OrdinalIgnoreCase) || text.StartsWith("postgresql://", StringComparison.OrdinalIgnoreCase)
         || (text.Contains('=') && !Directory.Exists(text));
 
-    public override async Task<T> WriteAsync<T>(Func<Tx, T> work, CancellationToken cancel = default)
+    public override async Task<T> WriteAwaitingAsync<T>(Func<Tx, Task<T>> work, CancellationToken cancel = default)
     {
         for (int attempt = 1; ; attempt++)
         {
@@ -90,8 +90,8 @@ public sealed partial class PostgresDatabase : Database
                 await using var connection = await dataSource.OpenConnectionAsync(cancel);
                 await using var transaction = await connection.BeginTransactionAsync(IsolationLevel.ReadCommitted, cancel);
                 var tx = new Tx(this, connection, transaction);
-                var result = work(tx);
-                if (!tx.CommitWithPending()) await transaction.CommitAsync(cancel);
+                var result = await work(tx);
+                if (!await tx.CommitWithPendingAsync()) await transaction.CommitAsync(cancel);
                 return result;
             }
             catch (PostgresException e) when (e.SqlState is PostgresErrorCodes.SerializationFailure or PostgresErrorCodes.DeadlockDetected or PostgresErrorCodes.UniqueViolation
@@ -103,15 +103,15 @@ public sealed partial class PostgresDatabase : Database
         }
     }
 
-    public override async Task<T> ReadAsync<T>(Func<Tx, T> work, CancellationToken cancel = default)
+    public override async Task<T> ReadAwaitingAsync<T>(Func<Tx, Task<T>> work, CancellationToken cancel = default)
     {
         await using var connection = await dataSource.OpenConnectionAsync(cancel);
         await using var transaction = await connection.BeginTransactionAsync(IsolationLevel.RepeatableRead, cancel);
         var tx = new Tx(this, connection, transaction);
         // Sent with the first read, in the same round trip.
         tx.Write("SET TRANSACTION READ ONLY");
-        var result = work(tx);
-        tx.Flush();
+        var result = await work(tx);
+        await tx.FlushAsync();
         await transaction.CommitAsync(cancel);
         return result;
     }

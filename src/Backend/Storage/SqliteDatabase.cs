@@ -59,14 +59,14 @@ public sealed class SqliteDatabase : Database
         return connection;
     }
 
-    public override async Task<T> WriteAsync<T>(Func<Tx, T> work, CancellationToken cancel = default)
+    public override async Task<T> WriteAwaitingAsync<T>(Func<Tx, Task<T>> work, CancellationToken cancel = default)
     {
         await writeGate.WaitAsync(cancel);
         try
         {
             using var connection = Open();
             using var transaction = connection.BeginTransaction(deferred: false);
-            var result = work(new Tx(this, connection, transaction));
+            var result = await work(new Tx(this, connection, transaction));
             transaction.Commit();
             return result;
         }
@@ -76,7 +76,7 @@ public sealed class SqliteDatabase : Database
         }
     }
 
-    public override Task<T> ReadAsync<T>(Func<Tx, T> work, CancellationToken cancel = default)
+    public override async Task<T> ReadAwaitingAsync<T>(Func<Tx, Task<T>> work, CancellationToken cancel = default)
     {
         using var connection = Open();
         var tx = new Tx(this, connection, null);
@@ -84,9 +84,9 @@ public sealed class SqliteDatabase : Database
         try
         {
             using var transaction = connection.BeginTransaction(deferred: true);
-            var result = work(new Tx(this, connection, transaction));
+            var result = await work(new Tx(this, connection, transaction));
             transaction.Commit();
-            return Task.FromResult(result);
+            return result;
         }
         finally
         {

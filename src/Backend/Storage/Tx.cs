@@ -41,6 +41,16 @@ public sealed class Tx
         if (database.IsPostgres) Exec("SELECT pg_advisory_xact_lock($k)", ("$k", key));
     }
 
+    // The user-data documents this transaction read or wrote, by player, read-only flag and key (null: the
+    // player has none), so a document read twice in one call costs one query and a document read after it
+    // was written answers what was written. Every read and write of user_data goes through UserDataStore.
+    private Dictionary<(string Player, bool ReadOnly, string Key), string> documents;
+
+    internal Dictionary<(string Player, bool ReadOnly, string Key), string> Documents => documents ??= new();
+
+    /// <summary>Forgets the documents this transaction has seen, after a statement that removed user data wholesale.</summary>
+    public void ForgetDocuments() => documents = null;
+
     /// <summary>The clause that locks the rows a query selects and skips those another writer holds (PostgreSQL only).</summary>
     public string ForUpdateSkipLocked => database.IsPostgres ? " FOR UPDATE SKIP LOCKED" : "";
 
@@ -59,9 +69,27 @@ public sealed class Tx
         else (pending ??= new()).Add((sql, args));
     }
 
+    // Writes to rows that every player's calls touch (global counters): sent together with the COMMIT, so
+    // their row locks are held only while the commit runs, never across a round trip of this transaction.
+    private List<(string Sql, (string, object)[] Args)> atCommit;
+
+    /// <summary>
+    /// A write to a row many transactions share (a global counter), whose outcome the caller does not need.
+    /// On PostgreSQL it goes to the database with the COMMIT, in one round trip after every other statement
+    /// of the transaction, so other writers of the row wait only for that commit; a read of the row later in
+    /// the same transaction does not see it yet. A transaction that fails or refuses never sends it. SQLite
+    /// writes run one at a time anyway and run it at once.
+    /// </summary>
+    public void WriteAtCommit(string sql, params (string, object)[] args)
+    {
+        if (!database.IsPostgres) Exec(sql, args);
+        else (atCommit ??= new()).Add((sql, args));
+    }
+
     /// <summary>Sends the writes still waiting; the transaction runs this before it commits.</summary>
     internal void Flush()
     {
+        MoveCommitWrites();
         if (pending is not { Count: > 0 }) return;
         using var batch = TakeBatch(null, null);
         batch.ExecuteNonQuery();
@@ -73,9 +101,17 @@ public sealed class Tx
     /// </summary>
     internal bool CommitWithPending()
     {
+        MoveCommitWrites();
         using var batch = TakeBatch("COMMIT", Array.Empty<(string, object)>());
         batch?.ExecuteNonQuery();
         return batch != null;
+    }
+
+    private void MoveCommitWrites()
+    {
+        if (atCommit is not { Count: > 0 }) return;
+        (pending ??= new()).AddRange(atCommit);
+        atCommit.Clear();
     }
 
     /// <summary>The waiting writes and then this statement as one batch; null when nothing waits.</summary>
@@ -129,6 +165,59 @@ public sealed class Tx
         var list = new List<T>();
         while (reader.Read()) list.Add(map(reader));
         return list;
+    }
+
+    // The same three calls for work that awaits the database: on PostgreSQL the thread goes back to the pool
+    // while the statement travels instead of waiting in a socket read; SQLite answers at once.
+
+    public async Task<int> ExecAsync(string sql, params (string, object)[] args)
+    {
+        if (!database.IsPostgres) return Exec(sql, args);
+        await using var batch = TakeBatch(sql, args);
+        if (batch != null)
+        {
+            await batch.ExecuteNonQueryAsync();
+            return batch.BatchCommands[^1].RecordsAffected;
+        }
+        await using var cmd = database.Command(this, sql, args);
+        return await cmd.ExecuteNonQueryAsync();
+    }
+
+    public async Task<object> ScalarAsync(string sql, params (string, object)[] args)
+    {
+        if (!database.IsPostgres) return Scalar(sql, args);
+        var rows = await QueryAsync(sql, r => r.GetValue(0), args);
+        return rows.Count == 0 || rows[0] is DBNull ? null : rows[0];
+    }
+
+    /// <summary>Reads every row of a query with <paramref name="map"/>.</summary>
+    public async Task<List<T>> QueryAsync<T>(string sql, Func<DbDataReader, T> map, params (string, object)[] args)
+    {
+        if (!database.IsPostgres) return Query(sql, map, args);
+        await using var batch = TakeBatch(sql, args);
+        await using var cmd = batch == null ? database.Command(this, sql, args) : null;
+        await using var reader = batch != null ? await batch.ExecuteReaderAsync() : await cmd.ExecuteReaderAsync();
+        var list = new List<T>();
+        while (await reader.ReadAsync()) list.Add(map(reader));
+        return list;
+    }
+
+    /// <summary><see cref="CommitWithPending"/>, awaiting the database.</summary>
+    internal async Task<bool> CommitWithPendingAsync()
+    {
+        MoveCommitWrites();
+        await using var batch = TakeBatch("COMMIT", Array.Empty<(string, object)>());
+        if (batch != null) await batch.ExecuteNonQueryAsync();
+        return batch != null;
+    }
+
+    /// <summary><see cref="Flush"/>, awaiting the database.</summary>
+    internal async Task FlushAsync()
+    {
+        MoveCommitWrites();
+        if (pending is not { Count: > 0 }) return;
+        await using var batch = TakeBatch(null, null);
+        await batch.ExecuteNonQueryAsync();
     }
 
     /// <summary>A text column that may be null.</summary>

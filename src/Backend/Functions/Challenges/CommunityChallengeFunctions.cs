@@ -48,8 +48,15 @@ public static class CommunityChallengeFunctions
     static (long? Start, long? End) Values(FunctionContext c, Challenge ch)
     {
         if (c.Now < ch.Start) return (ch.StartValue, ch.EndValue);
-        var stored = c.Tx.Query("SELECT start_value, end_value FROM community_challenges WHERE challenge_id=$c",
-            r => (Start: r.IsDBNull(0) ? (long?)null : Convert.ToInt64(r.GetValue(0)), End: r.IsDBNull(1) ? (long?)null : Convert.ToInt64(r.GetValue(1))), ("$c", ch.Id)).FirstOrDefault();
+        // A stored value never changes once taken, so this process reads the row again only for a value it lacks.
+        var taken = Taken.GetOrCreateValue(c.Service.Database);
+        if (!taken.TryGetValue(ch.Id, out var stored) || (stored.End == null && c.Now >= ch.End))
+        {
+            stored = c.Tx.Query("SELECT start_value, end_value FROM community_challenges WHERE challenge_id=$c",
+                r => (Start: r.IsDBNull(0) ? (long?)null : Convert.ToInt64(r.GetValue(0)), End: r.IsDBNull(1) ? (long?)null : Convert.ToInt64(r.GetValue(1))), ("$c", ch.Id)).FirstOrDefault();
+            // Only what was committed before this call is remembered (a value taken below may still be rolled back).
+            if (stored.Start != null) taken[ch.Id] = stored;
+        }
         long? start = ch.StartValue ?? stored.Start, end = ch.EndValue ?? stored.End;
         if (start == null)
         {
@@ -64,6 +71,9 @@ public static class CommunityChallengeFunctions
         }
         return (start, end);
     }
+
+    /// <summary>The stored start and end values of each database's challenges, by challenge id, as this process has read them.</summary>
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Storage.Database, System.Collections.Concurrent.ConcurrentDictionary<string, (long? Start, long? End)>> Taken = new();
 
     /// <summary>
     /// The player's record for the active challenge: a new challenge starts a fresh entry (marked new,

@@ -5,7 +5,7 @@ namespace Pendrix.Backend.Functions.Challenges;
 
 /// <summary>
 /// The counters of all players together. Each counted event raises its counter with one atomic
-/// increment inside the caller's transaction, so concurrent writers never lose a count on either store
+/// increment inside the caller's transaction (sent with its commit), so concurrent writers never lose a count on either store
 /// and a refused or undone call counts nothing. Only the service's own judgement raises them.
 /// </summary>
 public static class GlobalStatistics
@@ -18,7 +18,9 @@ public static class GlobalStatistics
     public static void Add(Tx tx, string name, long amount)
     {
         if (amount <= 0) return;
-        tx.Write(@"INSERT INTO global_statistics(name, value) VALUES($n, $v)
+        // Every paid match raises the same few rows: the increment waits for the commit, so the row's lock is
+        // held for the commit alone and the finishes of all players do not queue behind each other's round trips.
+        tx.WriteAtCommit(@"INSERT INTO global_statistics(name, value) VALUES($n, $v)
                    ON CONFLICT(name) DO UPDATE SET value = global_statistics.value + excluded.value", ("$n", name), ("$v", amount));
     }
 

@@ -21,7 +21,7 @@ public static partial class LoginFunctions
 
     public static void Register(FunctionRegistry r)
     {
-        r.Add(LoginContract.PlayerLogin, PlayerLogin);
+        r.AddAsync(LoginContract.PlayerLogin, PlayerLogin);
         r.Add(LoginContract.PlayerMaintenance, PlayerMaintenance);
         r.Add(LoginContract.ValidateServerVersion, ValidateServerVersion, readOnly: true);
     }
@@ -31,10 +31,13 @@ public static partial class LoginFunctions
     /// the time since the previous login), settles an unfinished match and answers the login
     /// session, the configuration and whether maintenance must run.
     /// </summary>
-    private static PlayerLoginResult PlayerLogin(FunctionContext c, PlayerLoginRequest request)
+    private static async Task<PlayerLoginResult> PlayerLogin(FunctionContext c, PlayerLoginRequest request)
     {
         var s = c.Service;
-        var account = AccountStore.Get(c.Tx, c.PlayerId);
+        // The documents the login's steps read, in one query instead of one each.
+        await c.PrefetchReadOnlyAsync("Location", "Statistics", "Segments", Pendrix.Backend.Social.FacebookReward.Document, Pendrix.Contract.CommunityChallenges.CommunityChallengesContract.UserDataKey,
+            Pendrix.Contract.DailyGames.DailyGamesContract.UserDataKey, Promotions.PromotionFunctions.Key, PiggyBank.PiggyBankFunctions.Key);
+        var account = await AccountStore.GetAsync(c.Tx, c.PlayerId);
 
         // The version is one of the default arguments every call carries, not a key of the login's own.
         var gameVersion = c.Text("GameVersion", maxLength: 32);

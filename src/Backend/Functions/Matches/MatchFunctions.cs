@@ -35,20 +35,21 @@ public static class MatchFunctions
 
     public static void Register(FunctionRegistry r)
     {
-        r.Add(MatchesContract.StartMatch<StartMatchResult<JObject>, JObject>(), StartMatch);
-        r.Add(MatchesContract.FinishMatch<FinishMatchRequest<JObject>, JObject>(), FinishMatch);
+        r.AddAsync(MatchesContract.StartMatch<StartMatchResult<JObject>, JObject>(), StartMatch);
+        r.AddAsync(MatchesContract.FinishMatch<FinishMatchRequest<JObject>, JObject>(), FinishMatch);
     }
 
     // ---- start ------------------------------------------------------------------------------------------
 
-    private static StartMatchResult<JObject> StartMatch(FunctionContext c, StartMatchRequest request)
+    private static async Task<StartMatchResult<JObject>> StartMatch(FunctionContext c, StartMatchRequest request)
     {
         var requestId = FunctionContext.Text(request.RequestId, nameof(request.RequestId), required: true, maxLength: 64);
         var rules = MatchRules.For(c.Service.Options.SeedFolder);
 
-        var existing = c.Tx.Query("SELECT configuration FROM match_sessions WHERE player_id=$p AND request_id=$r AND finished_utc IS NULL",
-            r => r.GetString(0), ("$p", c.PlayerId), ("$r", requestId)).FirstOrDefault();
+        var existing = (await c.Tx.QueryAsync("SELECT configuration FROM match_sessions WHERE player_id=$p AND request_id=$r AND finished_utc IS NULL",
+            r => r.GetString(0), ("$p", c.PlayerId), ("$r", requestId))).FirstOrDefault();
         if (existing != null) return Answer(JObject.Parse(existing), requestId);
+        await c.PrefetchReadOnlyAsync("Statistics", "Team", Seasons.SeasonRules.Document);
 
         // A tournament or win-streak match is played on the competition's court and paid by its own fee.
         var competition = MatchCompetitions.Start(c, request);
@@ -266,16 +267,16 @@ public static class MatchFunctions
     // ---- finish -----------------------------------------------------------------------------------------
 
     /// <summary>The answer is the one stored with the match, written as stored (a repeat answers the same keys); its keys are those of <see cref="FinishMatchResult"/>.</summary>
-    private static FinishMatchResult FinishMatch(FunctionContext c, FinishMatchRequest<JObject> request)
+    private static async Task<FinishMatchResult> FinishMatch(FunctionContext c, FinishMatchRequest<JObject> request)
     {
         var matchId = FunctionContext.Text(request.MatchID, nameof(request.MatchID), required: true, maxLength: 64);
-        var row = c.Tx.Query(@"SELECT configuration, result, started_utc,
+        var row = (await c.Tx.QueryAsync(@"SELECT configuration, result, started_utc,
                                       (SELECT COUNT(*) FROM open_matches o WHERE o.match_id=m.match_id AND o.player_id=m.player_id),
                                       online_match, opponent_id
                                FROM match_sessions m WHERE match_id=$m AND player_id=$p",
             r => (Configuration: r.GetString(0), Result: Tx.Text(r, 1), Started: r.GetString(2), Open: Convert.ToInt64(r.GetValue(3)) > 0,
                   Online: Tx.Text(r, 4), Opponent: Tx.Text(r, 5)),
-            ("$m", matchId), ("$p", c.PlayerId)).FirstOrDefault();
+            ("$m", matchId), ("$p", c.PlayerId))).FirstOrDefault();
         // Another player's match id is as unknown as one that never existed.
         if (row.Configuration == null) throw FunctionContext.Bad("Unknown match " + matchId);
 
@@ -285,6 +286,10 @@ public static class MatchFunctions
         {
             var configuration = JObject.Parse(row.Configuration);
             MatchCompetitions.CheckClaim(configuration, request.TournamentInfo);
+            // The documents the payout and its followers (season, packs, missions, achievements, challenges, piggy
+            // bank, promotions) read, in one query instead of one each.
+            await c.PrefetchReadOnlyAsync("VictoryPacks", "Statistics", "Tutorial", "EasterEggs", "PointPacks", "RankUp", "Players", "Team", "Missions", "Achievements", "Segments",
+                Seasons.SeasonRules.Document, Pendrix.Contract.CommunityChallenges.CommunityChallengesContract.UserDataKey, PiggyBank.PiggyBankFunctions.Key, Promotions.PromotionFunctions.Key, GameRecords.RecordsKey);
             answer = Judge(c, request, matchId, configuration, !row.Open, c.Now - Tx.ParseTime(row.Started).Value, (row.Online, row.Opponent));
             if (answer != null && configuration["ReplacedConsumables"] is JObject { Count: > 0 } replaced) answer["ReplacedConsumables"] = replaced;
             if (answer == null)
@@ -341,7 +346,6 @@ public static class MatchFunctions
         if (competition.Bound) (cn, lp) = (0, !verdict.Paid ? 0 : competition.LeaderPoints);
         if (competition.PaysNothing) (xp, sp, cn, lp) = (0, 0, 0, 0);
 
-        c.PrefetchReadOnly("VictoryPacks", "Statistics", "Tutorial", "EasterEggs", GameRecords.RecordsKey);
         var catalog = c.Service.Catalog;
         var levels = c.Service.TitleData.GetToken("PlayerProgression")?["Levels"] as JArray;
         long xpAfter = xp > 0 ? StatisticsStore.Add(c.Tx, catalog, c.PlayerId, Experience, xp, c.Now) : StatisticsStore.Get(c.Tx, catalog, c.PlayerId, Experience, c.Now) ?? 0;
