@@ -310,6 +310,8 @@ public sealed class MenuPlayWithFriends : Menu
         string code = Service.GameCode;
         StopConnection();
         Service.GameCode = code;
+        // The balance wish shown stays the one sent.
+        Service.BalancePlayerStrength = buttonBalance?.IsSelected() ?? false;
         StartGame();
     }
 

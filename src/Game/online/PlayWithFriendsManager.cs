@@ -332,15 +332,18 @@ public sealed class PlayWithFriendsManager : GameEngineSingleton<PlayWithFriends
         if (routineToss != null) StopRoutine(routineToss);
         routinePlayWithFriends = routineToss = null;
         getMatchResult = null;
+        BalancePlayerStrength = false;
         IsExchangingData = false;
         sentAnalytics = false;
         InitiatedFusionStart = false;
-        ExchangedData = null;
         teamBeforeBalance = null;
         teamStrengthOwnBeforeBalance = teamStrengthOwnAfterBalance = null;
         GameEngineFusion fusion = GameEngineFusion.Instance;
         if (fusion.state is GameEngineFusion.State.Connecting or GameEngineFusion.State.Connected) _ = fusion.Disconnect(null);
-        if (setInActive) IsPlayWithFriendsActive = false;
+        // The exchange records stay until the friends match is given up for good.
+        if (!setInActive) return;
+        ExchangedData = null;
+        IsPlayWithFriendsActive = false;
     }
 }
 
