@@ -38,6 +38,8 @@ public sealed class MenuPlayWithFriends : Menu
 
     /// <summary>Opens the pre-match screen once both friends have exchanged their records.</summary>
     public Action showPreMatch;
+    /// <summary>Opens the stadium screen, where the creator picks the court (it comes back here); null without one.</summary>
+    public static Action showStadiumScreen;
     /// <summary>With the automatic player: the code the creator hands out in place of a drawn one.</summary>
     public static Func<string> autoplayCode;
 
@@ -53,7 +55,12 @@ public sealed class MenuPlayWithFriends : Menu
     {
         base.OnMenuOpen();
         labelAskGameCode?.SetValue(Translate("Ask your friend for a Game Code"));
-        if (state == State.SelectStadium) state = State.WaitFriend;
+        if (state == State.SelectStadium)
+        {
+            // Back from the stadium screen with a court chosen.
+            state = State.WaitFriend;
+            ShowStadium();
+        }
         else ResetProgress(false);
         ApplyStateToUI();
         ShowTapToCopy();
@@ -85,16 +92,36 @@ public sealed class MenuPlayWithFriends : Menu
 
     // ---- create and join ---------------------------------------------------------------------------------
 
+    /// <summary>
+    /// The creator makes the code and opens the session for it, then picks the court on the stadium screen
+    /// while the friend may already come; the stadium screen's Play comes back here to wait. The joiner
+    /// gets the court with the creator's record.
+    /// </summary>
     public void OnCreateClicked()
     {
         Click();
         Service.IsCreator = true;
         SetGameCode();
-        // The creator plays on the stadium it has chosen; the joiner gets it with the creator's record.
+        StartGame();
+        if (showStadiumScreen == null)
+        {
+            state = State.WaitFriend;
+            ShowStadium();
+            ApplyStateToUI();
+            return;
+        }
+        state = State.SelectStadium;
+        showStadiumScreen();
+    }
+
+    /// <summary>The stadium screen's Back: the court was not chosen, and the screen starts over.</summary>
+    public void CancelledStadiumSelection() => state = State.CreateOrJoin;
+
+    /// <summary>The creator's court: the stadium service's selection, named on the wait view.</summary>
+    void ShowStadium()
+    {
         Service.StadiumId = Match.Session.MatchSessionServices.selectedStadiumId?.Invoke() ?? string.Empty;
         labelStadium?.SetValue(string.IsNullOrEmpty(Service.StadiumId) ? string.Empty : Translate("Stadium") + ": " + Service.StadiumId);
-        state = State.WaitFriend;
-        StartGame();
     }
 
     public void OnJoinClicked()

@@ -322,6 +322,8 @@ public sealed class PlayWithFriendsManager : GameEngineSingleton<PlayWithFriends
     {
         var local = GameEngineFusion.Instance.localNetworkPlayer;
         if (!IsAlive(local)) return;
+        // The creator's court is the one selected when the record goes (the friend may come while it still chooses).
+        if (IsCreator) StadiumId = MatchSessionServices.selectedStadiumId?.Invoke() ?? StadiumId;
         string stadium = IsCreator ? StadiumId ?? string.Empty : string.Empty;
         local.PlayWithFriendsExchangeDataRPC(IsCreator, BalancePlayerStrength, toss, guid, stadium, string.Join(";", OnlineMatchmaking.GetVersionsList()));
     }
