@@ -357,9 +357,10 @@ public sealed class MenuPlayWithFriends : Menu
         menu.panelCreateOrJoin = choose.GameObject;
         RectTransform chooseStack = Kit.Stack("Stack", choose.Transform, 700);
         Kit.Paragraph("Hint", chooseStack, Translate("Create a game and give your friend its code, or join your friend's game."), LabelStyle.Body, 100);
-        menu.buttonCreate = Kit.PrimaryButton("ButtonCreate", chooseStack, Translate("Create"), 520).Button;
+        // A stack lays its children out by their preferred heights: each button keeps its own.
+        menu.buttonCreate = Kit.Sized(Kit.PrimaryButton("ButtonCreate", chooseStack, Translate("Create"), 520).Button, Shape.PrimaryButtonHeight);
         menu.buttonCreate.OnClick.AddListener(menu.OnCreateClicked);
-        menu.buttonJoin = Kit.SecondaryButton("ButtonJoin", chooseStack, Translate("Join"), 520).Button;
+        menu.buttonJoin = Kit.Sized(Kit.SecondaryButton("ButtonJoin", chooseStack, Translate("Join"), 520).Button, Shape.SecondaryButtonHeight);
         menu.buttonJoin.OnClick.AddListener(menu.OnJoinClicked);
 
         // Waiting for the friend (the creator).
@@ -367,7 +368,7 @@ public sealed class MenuPlayWithFriends : Menu
         menu.panelWaitFriend = wait.GameObject;
         RectTransform waitStack = Kit.Stack("Stack", wait.Transform, 760);
         ButtonParts code = Kit.SecondaryButton("ButtonCode", waitStack, string.Empty, 520);
-        menu.buttonCopy = code.Button;
+        menu.buttonCopy = Kit.Sized(code.Button, Shape.SecondaryButtonHeight);
         menu.labelGameCodeWaitFriend = code.Caption;
         menu.buttonCopy.OnClick.AddListener(menu.OnCodeCopyClicked);
         menu.labelTapToCopy = Kit.Paragraph("TapToCopy", waitStack, string.Empty, LabelStyle.Small, 40);
@@ -392,9 +393,9 @@ public sealed class MenuPlayWithFriends : Menu
         menu.inputFieldGameCode = OptionRows.TextField(fieldRow, "InputGameCode", menu.OnJoinGameCodeChanged);
         menu.inputFieldGameCode.CharacterLimit = 32;
         menu.inputFieldGameCode.OnEndEdit.AddListener(menu.OnJoinGameCodeChanged);
-        menu.buttonPaste = Kit.SecondaryButton("ButtonPaste", joinStack, Translate("Paste"), 520).Button;
+        menu.buttonPaste = Kit.Sized(Kit.SecondaryButton("ButtonPaste", joinStack, Translate("Paste"), 520).Button, Shape.SecondaryButtonHeight);
         menu.buttonPaste.OnClick.AddListener(menu.OnCodePasteClicked);
-        menu.buttonJoinGame = Kit.PrimaryButton("ButtonJoinGame", joinStack, Translate("Join Game"), 520).Button;
+        menu.buttonJoinGame = Kit.Sized(Kit.PrimaryButton("ButtonJoinGame", joinStack, Translate("Join Game"), 520).Button, Shape.PrimaryButtonHeight);
         menu.buttonJoinGame.OnClick.AddListener(menu.OnJoinGameClicked);
         menu.labelStatusJoinGame = Kit.Paragraph("Status", joinStack, string.Empty, LabelStyle.Body, 50);
 
@@ -425,12 +426,14 @@ public sealed class ButtonBalance : Behaviour
 
     public static ButtonBalance Build(string name, Transform parent, string caption)
     {
-        ButtonParts parts = Kit.SecondaryButton(name, parent, caption, 340);
+        ButtonParts parts = Kit.SecondaryButton(name, parent, caption, 380);
         ButtonBalance b = parts.Button.GameObject.AddComponent<ButtonBalance>();
         b.button = parts.Button;
         b.imageOutline = Kit.Outline(parts.Button.Transform, Palette.Primary, 4);
         b.imageCheckMark = Kit.Icon("Check", parts.Button.Transform, "check", Palette.Positive, 32);
-        Kit.Place(b.imageCheckMark, new Vector2(1f, 0.5f), new Vector2(-30, 0), new Vector2(32, 32));
+        // The row keeps the button's width, so the check mark stays clear of the caption.
+        Kit.Sized(parts.Button, Shape.SecondaryButtonHeight, 380);
+        Kit.Place(b.imageCheckMark, new Vector2(1f, 0.5f), new Vector2(-24, 0), new Vector2(30, 30));
         b.Select(false);
         return b;
     }

@@ -67,7 +67,7 @@ public sealed class OnlineMatchLink : GameEngineSingleton<OnlineMatchLink>, IOnl
             if (game.SwitchedToAI || !fusion.IsConnected || game.stick.Length < 2) return;
             Attach(game, fusion);
         }
-        if (game.SwitchedToAI) return;
+        if (game.SwitchedToAI || OnlineMatchPicture.Holding()) return;
         Stick local = game.StickAt(0), remote = game.FirstStickOf(Game.TeamSide.Team2);
         if (local == null || remote == null || !IsAlive(own)) return;
 
@@ -271,6 +271,7 @@ public sealed class OnlineMatchLink : GameEngineSingleton<OnlineMatchLink>, IOnl
             other.missed = false;
         }
         struck = true;
+        OnlineMatchPicture.Struck(attachedTo, true, from);
         ownBall.version++;
         ownBall.ShotRPC(ownBall.version, Mirror(from), Mirror(from), Mirror(new Vector3(x, 0, z)), ballOut, time, power, type, netBall, true);
     }
@@ -296,6 +297,7 @@ public sealed class OnlineMatchLink : GameEngineSingleton<OnlineMatchLink>, IOnl
         ballOut = b.isBallOut;
         b.versionExpected = b.version + 1;
         struck = true;
+        OnlineMatchPicture.Struck(attachedTo, false, from);
         ballComing = true;
         sentMiss = false;
         own.readyForService = false;
