@@ -219,13 +219,23 @@ public sealed class RelayServer : IDisposable
             log($"Relay: session \"{session.Name}\" ended");
             return;
         }
-        // Its objects stay for the others; nobody writes them until the account rejoins and takes them back.
-        foreach (var o in session.Objects.Values.Where(o => o.Authority == peer.Actor))
-        {
-            o.Authority = 0;
-            Broadcast(session, null, new WireWriter().Byte((byte)RelayMessage.Authority).UInt32(o.Id).Int32(0));
-        }
+        // The others hear of the leave first, while its player object still names it; then its own objects go,
+        // so that nobody (a later joiner's snapshot included) sees a departed participant's figure or network
+        // player. Scene objects stay for the others, without authority until one takes it.
         Broadcast(session, null, new WireWriter().Byte((byte)RelayMessage.ParticipantLeft).Int32(peer.Actor));
+        foreach (var o in session.Objects.Values.ToList())
+        {
+            if ((o.Flags & SpawnFlags.SceneObject) == 0 && RelayWire.ActorOfObject(o.Id) == peer.Actor)
+            {
+                session.Objects.Remove(o.Id);
+                Broadcast(session, null, new WireWriter().Byte((byte)RelayMessage.Despawned).UInt32(o.Id));
+            }
+            else if (o.Authority == peer.Actor)
+            {
+                o.Authority = 0;
+                Broadcast(session, null, new WireWriter().Byte((byte)RelayMessage.Authority).UInt32(o.Id).Int32(0));
+            }
+        }
     }
 
     void DropLateJoiners()
@@ -380,6 +390,8 @@ public sealed class RelayServer : IDisposable
             }
             case ClientMessage.Leave:
                 r.End();
+                // The leave counts at once: a join that follows it finds the place free and the objects gone.
+                Leave(peer);
                 manager.DisconnectPeer(peer.Net);
                 return;
             default:
@@ -403,7 +415,8 @@ public sealed class RelayServer : IDisposable
         string token = r.String(RelayWire.MaxTokenLength);
         string appVersion = r.String(RelayWire.MaxNameLength);
         r.End();
-        if (peer.Joining || peer.Session != null || name.Length == 0 || account.Length == 0)
+        // A connection joins once: after its leave it only goes.
+        if (peer.Joining || peer.Session != null || peer.Account != null || name.Length == 0 || account.Length == 0)
         {
             Refuse(peer, RelayRefusal.BadRequest, "Bad join");
             return;

@@ -146,22 +146,86 @@ public class RelayServerTests
     }
 
     [Fact]
-    public void AParticipantThatFallsSilentIsReportedAsLeftAfterTheTimeOutAndItsObjectsLoseTheirAuthority()
+    public void AParticipantThatFallsSilentIsReportedAsLeftAfterTheTimeOutAndItsObjectsGo()
     {
         using var relay = new RelayFixture(new RelayOptions { DisconnectTimeout = TimeSpan.FromSeconds(1) });
         var (alice, a) = relay.Joined("alice");
         var (bob, b) = relay.Joined("bob");
-        bob.Send(RelayFixture.Spawn(RelayFixture.ObjectOf(b), RemoteCallRules.Stick, words: 6));
+        uint stick = RelayFixture.ObjectOf(b);
+        bob.Send(RelayFixture.Spawn(stick, RemoteCallRules.Stick, words: 6));
         Assert.NotNull(alice.Next(RelayMessage.Spawned, Wait));
         var started = DateTime.UtcNow;
         bob.Vanish();
-        byte[] authority = alice.Next(RelayMessage.Authority, Wait);
         byte[] left = alice.Next(RelayMessage.ParticipantLeft, Wait);
+        byte[] despawned = alice.Next(RelayMessage.Despawned, Wait);
         Assert.NotNull(left);
         Assert.Equal(b, BitConverter.ToInt32(left, 1));
         Assert.InRange((DateTime.UtcNow - started).TotalSeconds, 0.5, 4);
-        Assert.Equal(0, BitConverter.ToInt32(authority, 5));
+        Assert.Equal(stick, BitConverter.ToUInt32(despawned, 1));
         Assert.Equal(1, relay.Server.ParticipantCount);
+    }
+
+    /// <summary>Lets every listed account in, but holds one account's check until the test opens it.</summary>
+    sealed class HeldCheck(string held) : IRelayAuthenticator
+    {
+        public readonly TaskCompletionSource Open = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        public async Task<bool> AuthenticateAsync(string accountId, string token, CancellationToken cancel)
+        {
+            if (accountId == held) await Open.Task.WaitAsync(cancel);
+            return token == accountId[..1];
+        }
+    }
+
+    [Fact]
+    public void AJoinThatRacesALeaveTakesTheFreePlaceAndSeesNoneOfTheDepartedParticipantsObjects()
+    {
+        var check = new HeldCheck("carol");
+        using var relay = new RelayFixture(authenticator: check);
+        var (alice, a) = relay.Joined("alice");
+        var (bob, b) = relay.Joined("bob");
+        uint player = RelayFixture.ObjectOf(b, 1), stick = RelayFixture.ObjectOf(b, 2), scene = RelayWire.SceneObjectBit | 7;
+        bob.Send(RelayFixture.Spawn(player, RemoteCallRules.NetworkPlayer, SpawnFlags.PlayerObject));
+        bob.Send(RelayFixture.Spawn(stick, RemoteCallRules.Stick, words: 6));
+        bob.Send(RelayFixture.Spawn(scene, RemoteCallRules.Ball, SpawnFlags.SceneObject));
+        for (int i = 0; i < 3; i++) Assert.NotNull(alice.Next(RelayMessage.Spawned, Wait));
+
+        // Carol's join is on its way (its token being checked) while Bob leaves the full session.
+        var carol = relay.Probe();
+        carol.Join("s", 2, "carol", "c");
+        bob.Send(new WireWriter().Byte((byte)ClientMessage.Leave));
+        Assert.NotNull(alice.Next(RelayMessage.ParticipantLeft, Wait));
+        check.Open.SetResult();
+
+        byte[] joined = carol.Next(RelayMessage.Joined, Wait);
+        Assert.NotNull(joined);
+        var r = new WireReader(joined, 1, joined.Length - 1);
+        r.Int32();
+        r.Int32();
+        int participants = r.Int32();
+        var accounts = new List<string>();
+        for (int i = 0; i < participants; i++)
+        {
+            r.Int32();
+            accounts.Add(r.String(RelayWire.MaxNameLength));
+            r.UInt32();
+        }
+        Assert.Equal(["alice", "carol"], accounts);
+        int objects = r.Int32();
+        var ids = new List<uint>();
+        for (int i = 0; i < objects; i++)
+        {
+            ids.Add(r.UInt32());
+            r.String(RelayWire.MaxNameLength);
+            r.Byte();
+            Assert.Equal(0, r.Int32());
+            r.Words(r.Count(0, RelayWire.MaxStateWords));
+        }
+        // Only the scene object stays, without authority.
+        Assert.Equal([scene], ids);
+        var gone = new HashSet<uint>();
+        for (int i = 0; i < 2; i++) gone.Add(BitConverter.ToUInt32(alice.Next(RelayMessage.Despawned, Wait) ?? new byte[5], 1));
+        Assert.Equal([player, stick], gone.Order());
+        Assert.Equal(2, relay.Server.ParticipantCount);
     }
 
     [Fact]

@@ -38,6 +38,8 @@ public sealed class MenuPlayWithFriends : Menu
 
     /// <summary>Opens the pre-match screen once both friends have exchanged their records.</summary>
     public Action showPreMatch;
+    /// <summary>Opens the stadium screen, where the creator picks the court (it comes back here); null without one.</summary>
+    public static Action showStadiumScreen;
     /// <summary>With the automatic player: the code the creator hands out in place of a drawn one.</summary>
     public static Func<string> autoplayCode;
 
@@ -53,7 +55,12 @@ public sealed class MenuPlayWithFriends : Menu
     {
         base.OnMenuOpen();
         labelAskGameCode?.SetValue(Translate("Ask your friend for a Game Code"));
-        if (state == State.SelectStadium) state = State.WaitFriend;
+        if (state == State.SelectStadium)
+        {
+            // Back from the stadium screen with a court chosen.
+            state = State.WaitFriend;
+            ShowStadium();
+        }
         else ResetProgress(false);
         ApplyStateToUI();
         ShowTapToCopy();
@@ -85,16 +92,36 @@ public sealed class MenuPlayWithFriends : Menu
 
     // ---- create and join ---------------------------------------------------------------------------------
 
+    /// <summary>
+    /// The creator makes the code and opens the session for it, then picks the court on the stadium screen
+    /// while the friend may already come; the stadium screen's Play comes back here to wait. The joiner
+    /// gets the court with the creator's record.
+    /// </summary>
     public void OnCreateClicked()
     {
         Click();
         Service.IsCreator = true;
         SetGameCode();
-        // The creator plays on the stadium it has chosen; the joiner gets it with the creator's record.
+        StartGame();
+        if (showStadiumScreen == null)
+        {
+            state = State.WaitFriend;
+            ShowStadium();
+            ApplyStateToUI();
+            return;
+        }
+        state = State.SelectStadium;
+        showStadiumScreen();
+    }
+
+    /// <summary>The stadium screen's Back: the court was not chosen, and the screen starts over.</summary>
+    public void CancelledStadiumSelection() => state = State.CreateOrJoin;
+
+    /// <summary>The creator's court: the stadium service's selection, named on the wait view.</summary>
+    void ShowStadium()
+    {
         Service.StadiumId = Match.Session.MatchSessionServices.selectedStadiumId?.Invoke() ?? string.Empty;
         labelStadium?.SetValue(string.IsNullOrEmpty(Service.StadiumId) ? string.Empty : Translate("Stadium") + ": " + Service.StadiumId);
-        state = State.WaitFriend;
-        StartGame();
     }
 
     public void OnJoinClicked()
@@ -310,6 +337,8 @@ public sealed class MenuPlayWithFriends : Menu
         string code = Service.GameCode;
         StopConnection();
         Service.GameCode = code;
+        // The balance wish shown stays the one sent.
+        Service.BalancePlayerStrength = buttonBalance?.IsSelected() ?? false;
         StartGame();
     }
 
@@ -328,9 +357,10 @@ public sealed class MenuPlayWithFriends : Menu
         menu.panelCreateOrJoin = choose.GameObject;
         RectTransform chooseStack = Kit.Stack("Stack", choose.Transform, 700);
         Kit.Paragraph("Hint", chooseStack, Translate("Create a game and give your friend its code, or join your friend's game."), LabelStyle.Body, 100);
-        menu.buttonCreate = Kit.PrimaryButton("ButtonCreate", chooseStack, Translate("Create"), 520).Button;
+        // A stack lays its children out by their preferred heights: each button keeps its own.
+        menu.buttonCreate = Kit.Sized(Kit.PrimaryButton("ButtonCreate", chooseStack, Translate("Create"), 520).Button, Shape.PrimaryButtonHeight);
         menu.buttonCreate.OnClick.AddListener(menu.OnCreateClicked);
-        menu.buttonJoin = Kit.SecondaryButton("ButtonJoin", chooseStack, Translate("Join"), 520).Button;
+        menu.buttonJoin = Kit.Sized(Kit.SecondaryButton("ButtonJoin", chooseStack, Translate("Join"), 520).Button, Shape.SecondaryButtonHeight);
         menu.buttonJoin.OnClick.AddListener(menu.OnJoinClicked);
 
         // Waiting for the friend (the creator).
@@ -338,7 +368,7 @@ public sealed class MenuPlayWithFriends : Menu
         menu.panelWaitFriend = wait.GameObject;
         RectTransform waitStack = Kit.Stack("Stack", wait.Transform, 760);
         ButtonParts code = Kit.SecondaryButton("ButtonCode", waitStack, string.Empty, 520);
-        menu.buttonCopy = code.Button;
+        menu.buttonCopy = Kit.Sized(code.Button, Shape.SecondaryButtonHeight);
         menu.labelGameCodeWaitFriend = code.Caption;
         menu.buttonCopy.OnClick.AddListener(menu.OnCodeCopyClicked);
         menu.labelTapToCopy = Kit.Paragraph("TapToCopy", waitStack, string.Empty, LabelStyle.Small, 40);
@@ -363,9 +393,9 @@ public sealed class MenuPlayWithFriends : Menu
         menu.inputFieldGameCode = OptionRows.TextField(fieldRow, "InputGameCode", menu.OnJoinGameCodeChanged);
         menu.inputFieldGameCode.CharacterLimit = 32;
         menu.inputFieldGameCode.OnEndEdit.AddListener(menu.OnJoinGameCodeChanged);
-        menu.buttonPaste = Kit.SecondaryButton("ButtonPaste", joinStack, Translate("Paste"), 520).Button;
+        menu.buttonPaste = Kit.Sized(Kit.SecondaryButton("ButtonPaste", joinStack, Translate("Paste"), 520).Button, Shape.SecondaryButtonHeight);
         menu.buttonPaste.OnClick.AddListener(menu.OnCodePasteClicked);
-        menu.buttonJoinGame = Kit.PrimaryButton("ButtonJoinGame", joinStack, Translate("Join Game"), 520).Button;
+        menu.buttonJoinGame = Kit.Sized(Kit.PrimaryButton("ButtonJoinGame", joinStack, Translate("Join Game"), 520).Button, Shape.PrimaryButtonHeight);
         menu.buttonJoinGame.OnClick.AddListener(menu.OnJoinGameClicked);
         menu.labelStatusJoinGame = Kit.Paragraph("Status", joinStack, string.Empty, LabelStyle.Body, 50);
 
@@ -396,12 +426,14 @@ public sealed class ButtonBalance : Behaviour
 
     public static ButtonBalance Build(string name, Transform parent, string caption)
     {
-        ButtonParts parts = Kit.SecondaryButton(name, parent, caption, 340);
+        ButtonParts parts = Kit.SecondaryButton(name, parent, caption, 380);
         ButtonBalance b = parts.Button.GameObject.AddComponent<ButtonBalance>();
         b.button = parts.Button;
         b.imageOutline = Kit.Outline(parts.Button.Transform, Palette.Primary, 4);
         b.imageCheckMark = Kit.Icon("Check", parts.Button.Transform, "check", Palette.Positive, 32);
-        Kit.Place(b.imageCheckMark, new Vector2(1f, 0.5f), new Vector2(-30, 0), new Vector2(32, 32));
+        // The row keeps the button's width, so the check mark stays clear of the caption.
+        Kit.Sized(parts.Button, Shape.SecondaryButtonHeight, 380);
+        Kit.Place(b.imageCheckMark, new Vector2(1f, 0.5f), new Vector2(-24, 0), new Vector2(30, 30));
         b.Select(false);
         return b;
     }

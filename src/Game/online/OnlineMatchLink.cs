@@ -67,7 +67,7 @@ public sealed class OnlineMatchLink : GameEngineSingleton<OnlineMatchLink>, IOnl
             if (game.SwitchedToAI || !fusion.IsConnected || game.stick.Length < 2) return;
             Attach(game, fusion);
         }
-        if (game.SwitchedToAI) return;
+        if (game.SwitchedToAI || OnlineMatchPicture.Holding()) return;
         Stick local = game.StickAt(0), remote = game.FirstStickOf(Game.TeamSide.Team2);
         if (local == null || remote == null || !IsAlive(own)) return;
 
@@ -93,7 +93,7 @@ public sealed class OnlineMatchLink : GameEngineSingleton<OnlineMatchLink>, IOnl
         ReportOwnMiss(game, local);
 
         string reason = LinkFault(game, fusion);
-        if (reason == "disconnect") LoseAfterDisconnect(game);
+        if (reason == "disconnect") game.LoseAfterConnectionLoss();
         else if (reason == "left" && IsFriendsGame)
         {
             // A friend who left leaves the win to the player, who confirms it in the dialog.
@@ -115,17 +115,12 @@ public sealed class OnlineMatchLink : GameEngineSingleton<OnlineMatchLink>, IOnl
 
     static bool IsFriendsGame => PlayWithFriendsManager.Instantiated() && PlayWithFriendsManager.Instance.IsPlayWithFriendsActive;
 
-    /// <summary>The own connection is gone while the match runs: no retry, and the match counts as lost.</summary>
-    void LoseAfterDisconnect(Game game)
-    {
-        (game.hud as HUD)?.ShowOfflineDialog(false, HUD.ReasonDisconnect);
-        game.SetGameLostAfterDisconnect();
-        End(game, game.FirstStickOf(Game.TeamSide.Team2), "the connection was lost", "the match counts as lost");
-    }
-
     /// <summary>The match leaves its link for good: the opponent's figure goes to the computer, the session closes.</summary>
+    public void Close(Game game, string reason, string consequence) => End(game, game.FirstStickOf(Game.TeamSide.Team2), reason, consequence);
+
     void End(Game game, Stick remote, string reason, string consequence)
     {
+        if (game.SwitchedToAI) return;
         game.SwitchedToAI = true;
         game.onlineShots = null;
         game.timerFusionTimeout = 0;
@@ -264,7 +259,7 @@ public sealed class OnlineMatchLink : GameEngineSingleton<OnlineMatchLink>, IOnl
 
     // ---- shots ------------------------------------------------------------------------------------------
 
-    public void LocalShot(Stick who, Vector3 from, float x, float z, float time, float power, Ball.ShotType type, bool netBall)
+    public void LocalShot(Stick who, Vector3 from, float x, float z, float time, float power, Ball.ShotType type, bool netBall, bool ballOut)
     {
         if (!IsAlive(ownBall)) return;
         ballComing = false;
@@ -276,19 +271,20 @@ public sealed class OnlineMatchLink : GameEngineSingleton<OnlineMatchLink>, IOnl
             other.missed = false;
         }
         struck = true;
+        OnlineMatchPicture.Struck(attachedTo, true, from);
         ownBall.version++;
-        ownBall.ShotRPC(ownBall.version, Mirror(from), Mirror(from), Mirror(new Vector3(x, 0, z)), false, time, power, type, netBall, true);
+        ownBall.ShotRPC(ownBall.version, Mirror(from), Mirror(from), Mirror(new Vector3(x, 0, z)), ballOut, time, power, type, netBall, true);
     }
 
     /// <summary>A launch of the other side not struck here yet (a first one has version 1).</summary>
     internal static bool HasLaunch(FusionBall b) => b != null && b.version > 0 && b.version >= b.versionExpected && b.flytime > 0 && float.IsFinite(b.flytime);
 
-    public bool RemoteShot(Stick who, out Vector3 from, out float x, out float z, out float time, out float power, out Ball.ShotType type, out bool netBall)
+    public bool RemoteShot(Stick who, out Vector3 from, out float x, out float z, out float time, out float power, out Ball.ShotType type, out bool netBall, out bool ballOut)
     {
         from = default;
         x = z = time = power = 0;
         type = Ball.ShotType.NotSet;
-        netBall = false;
+        netBall = ballOut = false;
         FusionBall b = RemoteBall;
         if (!HasLaunch(b)) return false;
         from = b.shotFrom;
@@ -298,8 +294,10 @@ public sealed class OnlineMatchLink : GameEngineSingleton<OnlineMatchLink>, IOnl
         power = b.power;
         type = b.shotType;
         netBall = b.isNetBall;
+        ballOut = b.isBallOut;
         b.versionExpected = b.version + 1;
         struck = true;
+        OnlineMatchPicture.Struck(attachedTo, false, from);
         ballComing = true;
         sentMiss = false;
         own.readyForService = false;

@@ -322,6 +322,8 @@ public sealed class PlayWithFriendsManager : GameEngineSingleton<PlayWithFriends
     {
         var local = GameEngineFusion.Instance.localNetworkPlayer;
         if (!IsAlive(local)) return;
+        // The creator's court is the one selected when the record goes (the friend may come while it still chooses).
+        if (IsCreator) StadiumId = MatchSessionServices.selectedStadiumId?.Invoke() ?? StadiumId;
         string stadium = IsCreator ? StadiumId ?? string.Empty : string.Empty;
         local.PlayWithFriendsExchangeDataRPC(IsCreator, BalancePlayerStrength, toss, guid, stadium, string.Join(";", OnlineMatchmaking.GetVersionsList()));
     }
@@ -332,15 +334,18 @@ public sealed class PlayWithFriendsManager : GameEngineSingleton<PlayWithFriends
         if (routineToss != null) StopRoutine(routineToss);
         routinePlayWithFriends = routineToss = null;
         getMatchResult = null;
+        BalancePlayerStrength = false;
         IsExchangingData = false;
         sentAnalytics = false;
         InitiatedFusionStart = false;
-        ExchangedData = null;
         teamBeforeBalance = null;
         teamStrengthOwnBeforeBalance = teamStrengthOwnAfterBalance = null;
         GameEngineFusion fusion = GameEngineFusion.Instance;
         if (fusion.state is GameEngineFusion.State.Connecting or GameEngineFusion.State.Connected) _ = fusion.Disconnect(null);
-        if (setInActive) IsPlayWithFriendsActive = false;
+        // The exchange records stay until the friends match is given up for good.
+        if (!setInActive) return;
+        ExchangedData = null;
+        IsPlayWithFriendsActive = false;
     }
 }
 

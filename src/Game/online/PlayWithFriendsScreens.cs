@@ -49,6 +49,7 @@ public static class PlayWithFriendsScreens
         MenuMatch.teamsBuilt = BalanceTeams;
         MenuMatch.backing = () => { if (Active) PlayWithFriendsManager.Instance.StopPlayWithFriends(true); };
         MenuMatchResult.closing = RestoreTeams;
+        MatchSessionServices.friendsMatchActive = () => Active;
     }
 
     static void BalanceTeams()

@@ -20,14 +20,17 @@ public class OnlinePointCallTests
         public Game.PointState? incoming;
 
         public bool GateOpen(Game game) => true;
-        public void LocalShot(Stick who, Vector3 from, float x, float z, float time, float power, Ball.ShotType type, bool netBall) { }
-        public bool RemoteShot(Stick who, out Vector3 from, out float x, out float z, out float time, out float power, out Ball.ShotType type, out bool netBall)
+        public readonly List<bool> sentOut = new();
+        public void LocalShot(Stick who, Vector3 from, float x, float z, float time, float power, Ball.ShotType type, bool netBall, bool ballOut) => sentOut.Add(ballOut);
+        public bool RemoteShot(Stick who, out Vector3 from, out float x, out float z, out float time, out float power, out Ball.ShotType type, out bool netBall, out bool ballOut)
         {
-            (from, x, z, time, power, type, netBall) = (default, 0, 0, 0, 0, Ball.ShotType.NotSet, false);
+            (from, x, z, time, power, type, netBall, ballOut) = (default, 0, 0, 0, 0, Ball.ShotType.NotSet, false, false);
             return false;
         }
         public void LocalCall(Game.PointState call) => sent.Add(call);
         public void GiveUp(Game game) { }
+        public void Close(Game game, string reason, string consequence) => closed = reason;
+        public string closed;
         public bool RemoteCall(out Game.PointState call)
         {
             call = incoming ?? Game.PointState.NotSet;
@@ -95,6 +98,37 @@ public class OnlinePointCallTests
 
         Assert.Equal(Game.PointState.Team1, f.Game.point);
         Assert.Equal(new[] { Game.PointState.Team1 }, link.sent);
+    }
+
+    [Theory]
+    [InlineData(true, 0f, Game.PointState.Team1)]      // in here, but the hitter called it out
+    [InlineData(false, 9f, Game.PointState.NotSet)]    // wide here, but the hitter called it in: play goes on
+    public void AFlightToTheOwnFigureLandsOutOnlyByTheHittersVerdict(bool verdictOut, float x, Game.PointState expected)
+    {
+        var (f, link) = Online();
+        f.RallyShotBy(f.Opponent);
+        f.Ball.bounce = 1;
+        f.Ball.previewFirstLandSpot = new Vector3(x, 0f, -10f);
+        f.Ball.fusionBallOut = verdictOut;
+
+        f.Game.CheckBall();
+
+        Assert.Equal(expected, f.Game.point);
+        Assert.Equal(expected == Game.PointState.NotSet ? [] : new[] { expected }, link.sent);
+    }
+
+    [Theory]
+    [InlineData(false, 0f, -10f, true)]                 // a target on the own half
+    [InlineData(false, 8f, 20f, false)]
+    [InlineData(false, 9f, 20f, true)]                  // wide of the singles court
+    [InlineData(false, 0f, 24.5f, true)]                // past the baseline
+    [InlineData(true, -4f, 10f, false)]                 // Service1Right: into its box, on the negative-x side
+    [InlineData(true, 4f, 10f, true)]                   // the other box
+    [InlineData(true, -4f, 13.5f, true)]                // past the service line
+    public void TheHittersVerdictTakesTheAreaItsShotHadToReach(bool service, float x, float z, bool landsOut)
+    {
+        var (f, _) = Online();
+        Assert.Equal(landsOut, PointJudge.ShotLandsOut(f.Own, x, z, service, Game.ServiceState.Service1Right));
     }
 
     [Theory]

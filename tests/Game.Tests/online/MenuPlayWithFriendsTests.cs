@@ -74,4 +74,41 @@ public sealed class MenuPlayWithFriendsTests : IDisposable
         Assert.True(menu.panelWaitFriend.ActiveSelf);
         Assert.False(menu.panelCreateOrJoin.ActiveSelf);
     }
+    [Fact]
+    public void TheCreatorPicksTheCourtOnTheStadiumScreenAndComesBackToWait_OrStartsOverWhenItCancels()
+    {
+        int shown = 0;
+        string selected = "RiversideClay";
+        MenuPlayWithFriends.showStadiumScreen = () => shown++;
+        Pendrix.Game.Match.Session.MatchSessionServices.selectedStadiumId = () => selected;
+        try
+        {
+            menu.OnCreateClicked();
+            Assert.Equal((1, MenuPlayWithFriends.State.SelectStadium), (shown, menu.state));
+            Assert.True(PlayWithFriendsManager.Instance.IsCreator);
+            Assert.True(PlayWithFriendsManager.Instance.IsGameCodeValid());
+
+            // Play on the stadium screen comes back here: the chosen court is the match's.
+            selected = "GardenGrass";
+            menu.OnMenuOpen();
+            Assert.Equal(MenuPlayWithFriends.State.WaitFriend, menu.state);
+            Assert.True(menu.panelWaitFriend.ActiveSelf);
+            Assert.Equal("GardenGrass", PlayWithFriendsManager.Instance.StadiumId);
+            Assert.Contains("GardenGrass", menu.labelStadium.Value);
+
+            // Back on the stadium screen: the screen starts over, the attempt stopped.
+            menu.OnCreateClicked();
+            menu.CancelledStadiumSelection();
+            menu.OnMenuOpen();
+            Assert.Equal(MenuPlayWithFriends.State.CreateOrJoin, menu.state);
+            Assert.True(menu.panelCreateOrJoin.ActiveSelf);
+            Assert.Equal(string.Empty, PlayWithFriendsManager.Instance.GameCode);
+            Assert.False(menu.isConnecting);
+        }
+        finally
+        {
+            MenuPlayWithFriends.showStadiumScreen = null;
+            Pendrix.Game.Match.Session.MatchSessionServices.selectedStadiumId = null;
+        }
+    }
 }

@@ -7,7 +7,9 @@ using Pendrix.Game.Account;
 using Pendrix.Game.Account.Records;
 using Pendrix.Game.Cards;
 using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Match.Session;
 using Pendrix.Game.Match.Teams;
+using Pendrix.Contract.Matches;
 using static Pendrix.Game.Tests.match.teams.TeamCards;
 using Surface = Pendrix.Game.Match.Controller.StadiumConfiguration.CourtSurface;
 using Type = Pendrix.Game.Cards.Item.ItemType;
@@ -107,6 +109,45 @@ public sealed class PlayWithFriendsTests
         finally
         {
             PlayerAccount.titleData = null;
+        }
+    }
+
+    [Fact]
+    public void AStopKeepsTheExchangeRecordsUntilTheFriendsMatchIsGivenUpForGood()
+    {
+        using var engine = new GameTestEngine();
+        var m = Friends(true, false);
+        m.BalancePlayerStrength = m.IsExchangingData = m.InitiatedFusionStart = true;
+
+        m.StopPlayWithFriends(false);
+        Assert.True(m.IsPlayWithFriendsActive);
+        Assert.True(m.HasCreatorInExchangeData());
+        Assert.False(m.BalancePlayerStrength || m.IsExchangingData || m.InitiatedFusionStart);
+
+        m.StopPlayWithFriends(true);
+        Assert.False(m.IsPlayWithFriendsActive);
+        Assert.Null(m.ExchangedData);
+    }
+
+    [Theory]
+    [InlineData(true, MatchMode.Tournament, true, MatchMode.PlayWithFriends)]
+    [InlineData(false, MatchMode.WinStreak, true, MatchMode.WinStreak)]
+    [InlineData(false, null, true, MatchMode.Custom)]
+    [InlineData(false, null, false, MatchMode.OneVsOne)]
+    public void TheMatchModeTakesAFriendsMatchFirstThenACompetitionThenACustomGame(bool friends, MatchMode? competition, bool custom, MatchMode mode)
+    {
+        using var engine = new GameTestEngine();
+        MatchSessionServices.friendsMatchActive = () => friends;
+        MatchSessionServices.matchMode = () => competition;
+        MatchSessionServices.customGameActive = () => custom;
+        try
+        {
+            Assert.Equal(mode, MatchManager.Instance.GetMatchMode());
+        }
+        finally
+        {
+            MatchSessionServices.friendsMatchActive = MatchSessionServices.customGameActive = null;
+            MatchSessionServices.matchMode = null;
         }
     }
 

@@ -393,6 +393,7 @@ public class MenuStadium : Menu
             panelLeagueArenaUpgraded.SetActive(false);
             return;
         }
+        if (StadiumManager.playWithFriendsActive?.Invoke() ?? false) Pendrix.Game.Online.PlayWithFriendsScreens.menu?.CancelledStadiumSelection();
         Back();
     }
 }

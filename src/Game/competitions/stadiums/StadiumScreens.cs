@@ -10,6 +10,7 @@ using Pendrix.Game.Account;
 using Pendrix.Game.Account.Records;
 using Pendrix.Game.Match.Controller;
 using Pendrix.Game.Match.Session;
+using Pendrix.Game.Online;
 using Pendrix.Game.Screens;
 using Pendrix.Game.Screens.Gamemode;
 using Pendrix.Game.Screens.Registry;
@@ -37,6 +38,7 @@ public static class StadiumScreens
         MatchSessionServices.selectStadium = id => StadiumManager.Instance.SelectStadiumByID(id);
         MatchSessionServices.stadiumSurface = id => StadiumManager.Instantiated() && StadiumManager.Instance.GetStadium(id)?.stadiumConfiguration is { } c
             ? c.GetSurface() : StadiumConfiguration.CourtSurface.None;
+        StadiumManager.playWithFriendsActive = () => PlayWithFriendsManager.Instantiated() && PlayWithFriendsManager.Instance.IsPlayWithFriendsActive;
         MatchScreens.ScreensBuilt -= AddTo;
         MatchScreens.ScreensBuilt += AddTo;
         MatchScreens.matchHeader = MatchHeader;
@@ -70,6 +72,8 @@ public static class StadiumScreens
         menuStadium.GameObject.SetActive(false);
         menuStadium.GameObject.AddComponent<AutoplayStadium>();
         registry.rootMenus = (registry.rootMenus ?? Array.Empty<GameObject>()).Append(menuStadium.GameObject).ToArray();
+        // The creator of a friends match picks its court here; Play and Back return to the friends screen.
+        MenuPlayWithFriends.showStadiumScreen = () => { if (menuStadium != null) registry.ShowMenu(menuStadium, new MenuParameters { setPrevious = true }); };
         MenuGameMode gameMode = registry.menuGameMode;
         if (gameMode == null) return;
         Action<string> inner = gameMode.openMode;

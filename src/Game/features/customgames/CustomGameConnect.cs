@@ -41,6 +41,7 @@ public static class CustomGameConnect
         MatchScreens.ScreensBuilt += AddGameMode;
         Func<bool> other = MatchScreens.otherAutoplayRoad;
         MatchScreens.otherAutoplayRoad = () => AutoplayCustomGame || (other?.Invoke() ?? false);
+        Pendrix.Game.Match.Session.MatchSessionServices.customGameActive = () => CustomGameManager.IsActiveNow;
     }
 
     static void AddScreens(MenuManager registry, Transform root)

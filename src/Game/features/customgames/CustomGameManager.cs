@@ -38,6 +38,9 @@ public sealed class CustomGameManager
     public static CustomGameManager Instance => instance ??= new CustomGameManager();
     static CustomGameManager() => EngineRuntime.Resetting += () => instance = null;
 
+    /// <summary>A custom game is active now (false before the manager is first used).</summary>
+    public static bool IsActiveNow => instance?.CustomGameActive ?? false;
+
     public const string storageKey = "customGame_v4";
 
     public Team teamOwn, teamOpponent;

@@ -95,6 +95,7 @@ public partial class Game
             suppressApplicationPauseDialog = phase == MatchPhase.Intro || isTutor || isLuckyShot;
             Trace("timers");
         }
+        if (phase != MatchPhase.Intro) CheckIsOnline(Time.UnscaledDeltaTime);
         if (isLuckyShot && LuckyShotFrame(dt)) return;
         fakeUser?.Update(dt);
 

@@ -275,11 +275,22 @@ public sealed class PointJudge
             if (!preview) return game.ball.fusionBallOut.Value;
             if (game.ball.teamSide == Game.TeamSide.Team1) spot = game.ball.posShotTo;
         }
-        float x = spot.X, z = spot.Z;
+        return IsOutsideArea(spot.X, spot.Z, game.isShotService, game.lastService);
+    }
 
-        if (game.isShotService)
+    /// <summary>
+    /// The hitter's own verdict on its shot, sent with its launch online: a target on the hitter's own
+    /// half, or outside the area the shot had to reach (the diagonal service box of the serve, the
+    /// singles court otherwise), is out.
+    /// </summary>
+    public static bool ShotLandsOut(Stick hitter, float x, float z, bool service, Game.ServiceState serve) =>
+        (z >= 0f ? 1f : -1f) == hitter.signZ || IsOutsideArea(x, z, service, serve);
+
+    static bool IsOutsideArea(float x, float z, bool service, Game.ServiceState serve)
+    {
+        if (service)
         {
-            switch (game.lastService)
+            switch (serve)
             {
                 case Game.ServiceState.Service1Left:
                 case Game.ServiceState.Service2Right:

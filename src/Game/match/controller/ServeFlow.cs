@@ -203,20 +203,27 @@ public sealed class ServeFlow
         float l = ServiceFlightTime(game.serviceNo, who.attributeService, t);
         Ball.ShotType type = Ball.ShotTypeOf(who.nextShotSelected);
         if (type == Ball.ShotType.NotSet) type = Ball.ShotType.Service;
+        bool? ballOut = null;
         if (game.IsFusionGame && game.onlineShots != null)
         {
             // Online, the opponent's serve flies as the other side struck it: the strike waits for its launch.
+            // Whether it lands out is the server's own verdict on both devices.
             if (who.KI != 0)
             {
-                if (!game.onlineShots.RemoteShot(who, out Vector3 from, out float rx, out float rz, out float rl, out _, out Ball.ShotType rtype, out _)) return;
+                if (!game.onlineShots.RemoteShot(who, out Vector3 from, out float rx, out float rz, out float rl, out _, out Ball.ShotType rtype, out _, out bool rout)) return;
                 game.ball.Transform.Position = from;
-                (x, z, l) = (rx, rz, rl);
+                (x, z, l, ballOut) = (rx, rz, rl, rout);
                 if (rtype != Ball.ShotType.NotSet) type = rtype;
             }
-            else game.onlineShots.LocalShot(who, game.ball.Transform.Position, x, z, l, 0f, type, false);
+            else
+            {
+                ballOut = PointJudge.ShotLandsOut(who, x, z, true, game.service);
+                game.onlineShots.LocalShot(who, game.ball.Transform.Position, x, z, l, 0f, type, false, ballOut.Value);
+            }
         }
 
         game.ball.ShotTo(x, z, l, 0f, type, false, true);
+        game.ball.fusionBallOut = ballOut;
         MatchAnalyzer.Active?.Service(game.stick, who, user, l, x, z);
         game.ball.SetTrailColor(type);
         game.ball.PlayEffects(good, perfect);

@@ -119,8 +119,8 @@ public sealed class ShotResolver
         Vector3 from = default;
         float rx = 0, rz = 0, rl = 0, rpower = 0;
         Ball.ShotType rtype = Ball.ShotType.NotSet;
-        bool rnet = false;
-        if (remote && !game.onlineShots.RemoteShot(who, out from, out rx, out rz, out rl, out rpower, out rtype, out rnet)) return;
+        bool rnet = false, rout = false;
+        if (remote && !game.onlineShots.RemoteShot(who, out from, out rx, out rz, out rl, out rpower, out rtype, out rnet, out rout)) return;
         game.CheckPerksBeforeShot(who);
         float P = who.Brain.ShotPower();
         float t = CalcTimingFactor(who);
@@ -177,14 +177,21 @@ public sealed class ShotResolver
         if (game.isTutor) perfect = false;
 
         Ball.ShotType type = Ball.ShotTypeOf(who.nextShotSelected);
+        // Online, whether the shot lands out is the hitter's own verdict on both devices.
+        bool? ballOut = null;
         if (remote)
         {
             game.ball.Transform.Position = from;
-            (x, z, l, power, type, netBall) = (rx, rz, rl, rpower, rtype, rnet);
+            (x, z, l, power, type, netBall, ballOut) = (rx, rz, rl, rpower, rtype, rnet, rout);
         }
-        else if (game.IsFusionGame && game.onlineShots != null) game.onlineShots.LocalShot(who, game.ball.Transform.Position, x, z, l, power, type, netBall);
+        else if (game.IsFusionGame && game.onlineShots != null)
+        {
+            ballOut = PointJudge.ShotLandsOut(who, x, z, false, game.lastService);
+            game.onlineShots.LocalShot(who, game.ball.Transform.Position, x, z, l, power, type, netBall, ballOut.Value);
+        }
         MatchAnalyzer.Active?.ShotTo(game.stick, who, game.ball, l, power, x, z, game.isShotAtNet, netBall);
         game.ball.ShotTo(x, z, l, power, type, netBall, true);
+        game.ball.fusionBallOut = ballOut;
         game.ball.SetTrailColor(type);
         game.ball.PlayEffects(good, perfect);
         game.RaiseBallStruck(who, false, good, perfect);

@@ -512,7 +512,13 @@ public class MatchManager : GameEngineSingleton<MatchManager>
     public string GetMatchID() => match?.MatchConfiguration?.MatchID;
 
     /// <summary>The mode of the coming match: a tournament's or win streak's while one plays it, else one-vs-one (custom games and friends play do not exist yet).</summary>
-    public MatchMode GetMatchMode() => MatchSessionServices.matchMode?.Invoke() ?? MatchMode.OneVsOne;
+    /// <summary>The mode of the pending match: a friends match first, then a tournament or win streak, then a custom game, else one against one.</summary>
+    public MatchMode GetMatchMode()
+    {
+        if (MatchSessionServices.friendsMatchActive?.Invoke() == true) return MatchMode.PlayWithFriends;
+        if (MatchSessionServices.matchMode?.Invoke() is { } competition) return competition;
+        return MatchSessionServices.customGameActive?.Invoke() == true ? MatchMode.Custom : MatchMode.OneVsOne;
+    }
 
     public bool IsPayingCoins() => GetMatchMode() is not (MatchMode.Tournament or MatchMode.WinStreak or MatchMode.PlayWithFriends);
 

@@ -91,6 +91,12 @@ public static class MatchSessionServices
     /// <summary>The mode of the coming match when a competition plays it (tournament, win streak); null for a single match.</summary>
     public static Func<Contract.Matches.MatchMode?> matchMode;
 
+    /// <summary>A friends match is being arranged or played (its mode comes before every other).</summary>
+    public static Func<bool> friendsMatchActive;
+
+    /// <summary>A custom game is active (its mode comes after the competitions').</summary>
+    public static Func<bool> customGameActive;
+
     /// <summary>Seeks an online opponent: the callback gets the start request's online data once both players are in the session, null on every failure.</summary>
     public static Action<Action<Pendrix.Contract.Matches.StartMatchRequest.MultiPlayerData>> startMultiplayer;
 
@@ -134,6 +140,8 @@ public static class MatchSessionServices
         canStartMultiplayer = null;
         tournamentInfo = null;
         matchMode = null;
+        friendsMatchActive = null;
+        customGameActive = null;
         startMultiplayer = null;
         cancelMultiplayer = null;
     }

@@ -50,6 +50,7 @@ public sealed class MatchSceneDriver : Behaviour
             g.TimingGraded += (stick, grade) => hud.ShowPlayerInfo(stick, string.Empty, gradeSeconds, grade);
             g.StatisticsShown += _ => hud.ShowStatsAfterMatch();
             g.OfflineDialogOpened += tryAgain => hud.ShowOfflineDialog(tryAgain, HUD.ReasonBackground);
+            g.ConnectionLostDialogOpened += tryAgain => hud.ShowOfflineDialog(tryAgain, HUD.ReasonDisconnect);
         }
     }
 
