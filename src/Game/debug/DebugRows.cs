@@ -15,7 +15,7 @@ using Pendrix.Game.Ui.Style;
 /// </summary>
 public sealed class DebugRows
 {
-    public const float RowPitch = 88;
+    public const float RowPitch = 80;
     public readonly Image panel;
     readonly Vector2 size;
 

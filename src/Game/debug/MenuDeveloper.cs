@@ -17,6 +17,7 @@ using Pendrix.Game.Framework.Boot;
 using Pendrix.Game.Framework.Content;
 using Pendrix.Game.Framework.Platform;
 using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Match.Session;
 using Pendrix.Game.Presentation.Stadium;
 using Pendrix.Game.Screens.Registry;
 using Pendrix.Game.Ui.Menu;
@@ -37,7 +38,7 @@ public sealed class MenuDeveloper : Menu
     /// <summary>The forced weathers in the order the row cycles them; null: each match's own weather.</summary>
     public static readonly string[] Weathers = { null, "Clear", "Rain", "HeavyRain", "Snow", "HeavySnow" };
 
-    public ButtonParts rowXP, rowConnection, rowWeather, rowAutoplay, rowClicks, rowFps, rowMonitor, rowMatch, rowClose;
+    public ButtonParts rowXP, rowConnection, rowWeather, rowAutoplay, rowClicks, rowFps, rowMonitor, rowMatch, rowReplay, rowClose;
     public Text labelStatus, labelMonitor;
     public NavigationScope navigation;
     public int connectionLosses;
@@ -72,6 +73,7 @@ public sealed class MenuDeveloper : Menu
         Set(rowClicks, "RANDOM CLICKS: " + (Autoplay.Instantiated() && Autoplay.Instance.randomClicks ? "ON (" + Autoplay.Instance.clicks + ")" : "OFF"));
         Set(rowFps, "FPS DISPLAY: " + (FpsDisplay.Shown ? "ON" : "OFF"));
         Set(rowMatch, "MATCH DEBUG" + (MatchOverlay == null ? "  (no match running)" : ""));
+        Set(rowReplay, "MATCH LOG REPLAY" + (string.IsNullOrEmpty(MatchAnalyzer.lastCompressed) ? "" : "  (last match kept)"));
         Set(rowMonitor, "SERVER MONITOR: " + (GameEngineServerMonitor.Chains == 0 ? "OFF" : "ON"));
         string monitor = GameEngineServerMonitor.Chains > 0 ? GameEngineServerMonitor.LastLine ?? "waiting for the first answer" : "";
         if (labelMonitor != null && labelMonitor.Value != monitor) labelMonitor.Value = monitor;
@@ -167,6 +169,13 @@ public sealed class MenuDeveloper : Menu
         overlay.OnOptionsClicked();
     }
 
+    /// <summary>Opens the match-log replay viewer with the last match log the analyser kept (none: the field waits for a paste).</summary>
+    public void OnMatchLogReplayClicked()
+    {
+        PopMenu();
+        MatchLogReplayScene.Open(MatchAnalyzer.lastCompressed);
+    }
+
     public void OnCloseClicked()
     {
         PopMenu();
@@ -187,6 +196,7 @@ public sealed class MenuDeveloper : Menu
         menu.rowFps = Row("RowFps", menu.OnFpsClicked);
         menu.rowMonitor = Row("RowServerMonitor", menu.OnServerMonitorClicked);
         menu.rowMatch = Row("RowMatchDebug", menu.OnMatchDebugClicked);
+        menu.rowReplay = Row("RowMatchLogReplay", menu.OnMatchLogReplayClicked);
         menu.labelStatus = Kit.Label("Status", panel.Transform, "", LabelStyle.Body, Palette.Muted);
         Kit.Place(menu.labelStatus.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, rows.y + 8), new Vector2(PanelSize.X - 96, 48));
         menu.labelMonitor = Kit.Label("ServerMonitor", panel.Transform, "", LabelStyle.Body, Palette.Muted);
