@@ -33,12 +33,12 @@ public sealed class MenuDeveloper : Menu
 {
     public const string ObjectName = "MenuDeveloper";
     public const int GrantXP = 100;
-    public static readonly Vector2 PanelSize = new(1200, 1060);
+    public static readonly Vector2 PanelSize = new(1500, 1000);
 
     /// <summary>The forced weathers in the order the row cycles them; null: each match's own weather.</summary>
     public static readonly string[] Weathers = { null, "Clear", "Rain", "HeavyRain", "Snow", "HeavySnow" };
 
-    public ButtonParts rowXP, rowConnection, rowWeather, rowAutoplay, rowClicks, rowFps, rowMonitor, rowMatch, rowReplay, rowClose;
+    public ButtonParts rowXP, rowConnection, rowWeather, rowAutoplay, rowClicks, rowFps, rowMonitor, rowMatch, rowMatchTest, rowPerformance, rowReplay, rowClose;
     public Text labelStatus, labelMonitor;
     public NavigationScope navigation;
     public int connectionLosses;
@@ -72,7 +72,9 @@ public sealed class MenuDeveloper : Menu
         Set(rowAutoplay, "AUTOPLAY: " + (Autoplay.IsAutoplayActive ? "ON" : "OFF"));
         Set(rowClicks, "RANDOM CLICKS: " + (Autoplay.Instantiated() && Autoplay.Instance.randomClicks ? "ON (" + Autoplay.Instance.clicks + ")" : "OFF"));
         Set(rowFps, "FPS DISPLAY: " + (FpsDisplay.Shown ? "ON" : "OFF"));
-        Set(rowMatch, "MATCH DEBUG" + (MatchOverlay == null ? "  (no match running)" : ""));
+        Set(rowMatch, "MATCH DEBUG" + (MatchOverlay == null ? "  (no match)" : ""));
+        Set(rowMatchTest, "MATCH TEST MENUS" + (Pendrix.Game.Match.Controller.Game.Current == null ? "  (no match)" : ""));
+        Set(rowPerformance, "PERFORMANCE");
         Set(rowReplay, "MATCH LOG REPLAY" + (string.IsNullOrEmpty(MatchAnalyzer.lastCompressed) ? "" : "  (last match kept)"));
         Set(rowMonitor, "SERVER MONITOR: " + (GameEngineServerMonitor.Chains == 0 ? "OFF" : "ON"));
         string monitor = GameEngineServerMonitor.Chains > 0 ? GameEngineServerMonitor.LastLine ?? "waiting for the first answer" : "";
@@ -169,6 +171,27 @@ public sealed class MenuDeveloper : Menu
         overlay.OnOptionsClicked();
     }
 
+    /// <summary>In a match of a development build: closes this menu and opens the match's test windows.</summary>
+    public void OnMatchTestMenusClicked()
+    {
+        MatchTestMenus windows = MatchTestMenus.For(Pendrix.Game.Match.Controller.Game.Current);
+        if (windows == null || !windows.CanShow)
+        {
+            Status("Match test menus: " + (windows == null ? "no match running, or not a development build" : "not in this match"));
+            return;
+        }
+        PopMenu();
+        windows.Open();
+    }
+
+    /// <summary>Opens the performance panel over this menu.</summary>
+    public void OnPerformanceClicked()
+    {
+        Transform parent = DeveloperMenuKey.MenuParent(GameEngineMenuManager.menuManager);
+        GameEnginePerformanceDebug panel = parent.Find(GameEnginePerformanceDebug.ObjectName)?.GetComponent<GameEnginePerformanceDebug>() ?? GameEnginePerformanceDebug.Build(parent);
+        GameEngineMenuManager.menuManager.PushMenu(panel);
+    }
+
     /// <summary>Opens the match-log replay viewer with the last match log the analyser kept (none: the field waits for a paste).</summary>
     public void OnMatchLogReplayClicked()
     {
@@ -185,7 +208,7 @@ public sealed class MenuDeveloper : Menu
     public static MenuDeveloper Build(Transform parent)
     {
         MenuDeveloper menu = Kit.CreateMenu<MenuDeveloper>(ObjectName, parent, 90);
-        var rows = new DebugRows(menu.Transform, PanelSize, "DEVELOPER");
+        var rows = new DebugRows(menu.Transform, PanelSize, "DEVELOPER", columns: 2);
         Image panel = rows.panel;
         Func<string, Action, ButtonParts> Row = rows.Row;
         menu.rowXP = Row("RowGrantXP", menu.OnGrantXPClicked);
@@ -195,12 +218,15 @@ public sealed class MenuDeveloper : Menu
         menu.rowClicks = Row("RowRandomClicks", menu.OnRandomClicksClicked);
         menu.rowFps = Row("RowFps", menu.OnFpsClicked);
         menu.rowMonitor = Row("RowServerMonitor", menu.OnServerMonitorClicked);
+        rows.NextColumn();
         menu.rowMatch = Row("RowMatchDebug", menu.OnMatchDebugClicked);
+        menu.rowMatchTest = Row("RowMatchTestMenus", menu.OnMatchTestMenusClicked);
+        menu.rowPerformance = Row("RowPerformance", menu.OnPerformanceClicked);
         menu.rowReplay = Row("RowMatchLogReplay", menu.OnMatchLogReplayClicked);
         menu.labelStatus = Kit.Label("Status", panel.Transform, "", LabelStyle.Body, Palette.Muted);
-        Kit.Place(menu.labelStatus.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, rows.y + 8), new Vector2(PanelSize.X - 96, 48));
+        Kit.Place(menu.labelStatus.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, rows.Bottom + 8), new Vector2(PanelSize.X - 96, 48));
         menu.labelMonitor = Kit.Label("ServerMonitor", panel.Transform, "", LabelStyle.Body, Palette.Muted);
-        Kit.Place(menu.labelMonitor.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, rows.y - 44), new Vector2(PanelSize.X - 96, 48));
+        Kit.Place(menu.labelMonitor.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, rows.Bottom - 44), new Vector2(PanelSize.X - 96, 48));
         menu.rowClose = rows.Close(menu.OnCloseClicked);
         menu.navigation = DebugRows.Navigation(menu.GameObject, menu.rowXP);
         menu.Refresh();
@@ -270,7 +296,7 @@ public sealed class DeveloperMenuKey : Behaviour
     static Canvas ownCanvas;
 
     /// <summary>Where the menu is built: the registry's own menu root, else a canvas of its own in the scene (the match).</summary>
-    static Transform Parent(GameEngineMenuManager registry)
+    public static Transform MenuParent(GameEngineMenuManager registry)
     {
         if (registry is MenuManager { menuRoot: { } root }) return root;
         if (ownCanvas == null || !IsAlive(ownCanvas)) ownCanvas = Kit.RootCanvas("DeveloperCanvas");
@@ -282,7 +308,7 @@ public sealed class DeveloperMenuKey : Behaviour
     {
         GameEngineMenuManager registry = GameEngineMenuManager.menuManager;
         if (registry == null || !IsAlive(registry) || !MenuDeveloper.Allowed) return null;
-        Transform parent = Parent(registry);
+        Transform parent = MenuParent(registry);
         MenuDeveloper menu = parent.Find(MenuDeveloper.ObjectName)?.GetComponent<MenuDeveloper>() ?? MenuDeveloper.Build(parent);
         if (registry.CurrentMenu == menu) menu.PopMenu();
         else if (!menu.IsOpen)
