@@ -38,7 +38,7 @@ public sealed class MenuDeveloper : Menu
     /// <summary>The forced weathers in the order the row cycles them; null: each match's own weather.</summary>
     public static readonly string[] Weathers = { null, "Clear", "Rain", "HeavyRain", "Snow", "HeavySnow" };
 
-    public ButtonParts rowXP, rowConnection, rowWeather, rowAutoplay, rowClicks, rowFps, rowMonitor, rowMatch, rowMatchTest, rowPerformance, rowReplay, rowClose;
+    public ButtonParts rowXP, rowConnection, rowWeather, rowAutoplay, rowClicks, rowFps, rowMonitor, rowMatch, rowMatchTest, rowPerformance, rowReplay, rowCards, rowDesign, rowImages, rowTabs, rowClose;
     public Text labelStatus, labelMonitor;
     public NavigationScope navigation;
     public int connectionLosses;
@@ -75,6 +75,10 @@ public sealed class MenuDeveloper : Menu
         Set(rowMatch, "MATCH DEBUG" + (MatchOverlay == null ? "  (no match)" : ""));
         Set(rowMatchTest, "MATCH TEST MENUS" + (Pendrix.Game.Match.Controller.Game.Current == null ? "  (no match)" : ""));
         Set(rowPerformance, "PERFORMANCE");
+        Set(rowCards, "CARD PREVIEW");
+        Set(rowDesign, "PACK DESIGN");
+        Set(rowImages, "IMAGE LOADING");
+        Set(rowTabs, "TAB BAR TEST");
         Set(rowReplay, "MATCH LOG REPLAY" + (string.IsNullOrEmpty(MatchAnalyzer.lastCompressed) ? "" : "  (last match kept)"));
         Set(rowMonitor, "SERVER MONITOR: " + (GameEngineServerMonitor.Chains == 0 ? "OFF" : "ON"));
         string monitor = GameEngineServerMonitor.Chains > 0 ? GameEngineServerMonitor.LastLine ?? "waiting for the first answer" : "";
@@ -184,13 +188,20 @@ public sealed class MenuDeveloper : Menu
         windows.Open();
     }
 
-    /// <summary>Opens the performance panel over this menu.</summary>
-    public void OnPerformanceClicked()
+    /// <summary>Pushes a developer screen over this menu, built once under the menu root by its name.</summary>
+    static T OpenScreen<T>(string name, Func<Transform, T> build) where T : GameEngineMenu
     {
         Transform parent = DeveloperMenuKey.MenuParent(GameEngineMenuManager.menuManager);
-        GameEnginePerformanceDebug panel = parent.Find(GameEnginePerformanceDebug.ObjectName)?.GetComponent<GameEnginePerformanceDebug>() ?? GameEnginePerformanceDebug.Build(parent);
-        GameEngineMenuManager.menuManager.PushMenu(panel);
+        T screen = parent.Find(name)?.GetComponent<T>() ?? build(parent);
+        GameEngineMenuManager.menuManager.PushMenu(screen);
+        return screen;
     }
+
+    public void OnPerformanceClicked() => OpenScreen(GameEnginePerformanceDebug.ObjectName, GameEnginePerformanceDebug.Build);
+    public void OnCardPreviewClicked() => OpenScreen("MenuDebugCards", MenuDebugCards.Build);
+    public void OnDesignClicked() => OpenScreen("MenuDebugDesign", p => MenuDebugDesign.Build(p));
+    public void OnImageLoadingClicked() => OpenScreen("MenuDebug", MenuDebug.Build);
+    public void OnTabBarClicked() => OpenScreen("MenuDebugScrollTab", MenuDebugScrollTab.Build);
 
     /// <summary>Opens the match-log replay viewer with the last match log the analyser kept (none: the field waits for a paste).</summary>
     public void OnMatchLogReplayClicked()
@@ -223,6 +234,10 @@ public sealed class MenuDeveloper : Menu
         menu.rowMatchTest = Row("RowMatchTestMenus", menu.OnMatchTestMenusClicked);
         menu.rowPerformance = Row("RowPerformance", menu.OnPerformanceClicked);
         menu.rowReplay = Row("RowMatchLogReplay", menu.OnMatchLogReplayClicked);
+        menu.rowCards = Row("RowCardPreview", menu.OnCardPreviewClicked);
+        menu.rowDesign = Row("RowPackDesign", menu.OnDesignClicked);
+        menu.rowImages = Row("RowImageLoading", menu.OnImageLoadingClicked);
+        menu.rowTabs = Row("RowTabBarTest", menu.OnTabBarClicked);
         menu.labelStatus = Kit.Label("Status", panel.Transform, "", LabelStyle.Body, Palette.Muted);
         Kit.Place(menu.labelStatus.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, rows.Bottom + 8), new Vector2(PanelSize.X - 96, 48));
         menu.labelMonitor = Kit.Label("ServerMonitor", panel.Transform, "", LabelStyle.Body, Palette.Muted);
