@@ -38,7 +38,7 @@ public sealed class MenuDeveloper : Menu
     /// <summary>The forced weathers in the order the row cycles them; null: each match's own weather.</summary>
     public static readonly string[] Weathers = { null, "Clear", "Rain", "HeavyRain", "Snow", "HeavySnow" };
 
-    public ButtonParts rowXP, rowConnection, rowWeather, rowAutoplay, rowClicks, rowFps, rowMonitor, rowMatch, rowMatchTest, rowPerformance, rowReplay, rowCards, rowDesign, rowImages, rowTabs, rowClose;
+    public ButtonParts rowXP, rowConnection, rowWeather, rowAutoplay, rowClicks, rowFps, rowMonitor, rowMatch, rowMatchTest, rowPerformance, rowReplay, rowCards, rowDesign, rowImages, rowTabs, rowNetwork, rowClose;
     public Text labelStatus, labelMonitor;
     public NavigationScope navigation;
     public int connectionLosses;
@@ -79,6 +79,7 @@ public sealed class MenuDeveloper : Menu
         Set(rowDesign, "PACK DESIGN");
         Set(rowImages, "IMAGE LOADING");
         Set(rowTabs, "TAB BAR TEST");
+        Set(rowNetwork, "NETWORK TEST");
         Set(rowReplay, "MATCH LOG REPLAY" + (string.IsNullOrEmpty(MatchAnalyzer.lastCompressed) ? "" : "  (last match kept)"));
         Set(rowMonitor, "SERVER MONITOR: " + (GameEngineServerMonitor.Chains == 0 ? "OFF" : "ON"));
         string monitor = GameEngineServerMonitor.Chains > 0 ? GameEngineServerMonitor.LastLine ?? "waiting for the first answer" : "";
@@ -202,6 +203,7 @@ public sealed class MenuDeveloper : Menu
     public void OnDesignClicked() => OpenScreen("MenuDebugDesign", p => MenuDebugDesign.Build(p));
     public void OnImageLoadingClicked() => OpenScreen("MenuDebug", MenuDebug.Build);
     public void OnTabBarClicked() => OpenScreen("MenuDebugScrollTab", MenuDebugScrollTab.Build);
+    public void OnNetworkTestClicked() => OpenScreen(MenuFusion.ObjectName, MenuFusion.Build);
 
     /// <summary>Opens the match-log replay viewer with the last match log the analyser kept (none: the field waits for a paste).</summary>
     public void OnMatchLogReplayClicked()
@@ -238,6 +240,7 @@ public sealed class MenuDeveloper : Menu
         menu.rowDesign = Row("RowPackDesign", menu.OnDesignClicked);
         menu.rowImages = Row("RowImageLoading", menu.OnImageLoadingClicked);
         menu.rowTabs = Row("RowTabBarTest", menu.OnTabBarClicked);
+        menu.rowNetwork = Row("RowNetworkTest", menu.OnNetworkTestClicked);
         menu.labelStatus = Kit.Label("Status", panel.Transform, "", LabelStyle.Body, Palette.Muted);
         Kit.Place(menu.labelStatus.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, rows.Bottom + 8), new Vector2(PanelSize.X - 96, 48));
         menu.labelMonitor = Kit.Label("ServerMonitor", panel.Transform, "", LabelStyle.Body, Palette.Muted);

@@ -8,6 +8,7 @@ namespace Pendrix.Game.Tests.debug;
 
 using Pendrix.Game.Cards;
 using Pendrix.Game.Debug;
+using Pendrix.Game.Online;
 using Pendrix.Engine.Core;
 using Pendrix.Game.Framework.Boot;
 using Pendrix.Game.Framework.Settings;
@@ -94,6 +95,55 @@ public sealed class PreviewerTests : IDisposable
     }
 }
 
+/// <summary>The networking test screen without a session: its panels say what is missing, and its inputs are stored.</summary>
+public sealed class NetworkTestMenuTests : IDisposable
+{
+    readonly GameTestEngine engine = new(BuildType.Development);
+
+    public void Dispose() => engine.Dispose();
+
+    [Fact]
+    public void Without_a_login_a_session_or_a_ticket_the_panels_say_so()
+    {
+        var (registry, root, _) = PreviewerTests.Scene();
+        MenuFusion menu = MenuFusion.Build(root);
+        registry.PushMenu(menu);
+        EngineRuntime.RunFrames(30);
+        GameEngineFusionDebugSession s = menu.debugSession;
+        Assert.Equal(("Not logged in", "False", "Disconnected", "False"), (s.labelPlayerID.Value, s.labelConnected.Value, s.labelStatus.Value, s.labelIsMasterClient.Value));
+        Assert.All(new[] { s.labelMatchmaking, s.labelMatchID, s.labelTicketID, s.labelMatchmakingError, s.labelSessionID }, l => Assert.Equal("---", l.Value));
+        Assert.Equal("Players (0/0)", menu.debugPlayers.labelHeader.Value);
+        Assert.All(menu.debugPlayers.playerEntries, e => Assert.False(e.GameObject.ActiveSelf));
+        Assert.True(menu.buttonConnect.Button.Interactable);
+        Assert.False(menu.buttonDisconnect.Button.Interactable);
+        Assert.True(menu.buttonStart.Button.Interactable);
+        Assert.False(menu.buttonCancel.Button.Interactable);
+    }
+
+    [Fact]
+    public void The_matchmaking_inputs_start_at_their_defaults_and_keep_what_was_saved()
+    {
+        var (registry, root, _) = PreviewerTests.Scene();
+        MenuFusion menu = MenuFusion.Build(root);
+        registry.PushMenu(menu);
+        EngineRuntime.RunFrames(30);
+        GameEngineFusionDebugMatchmaking m = menu.debugMatchMaking;
+        Assert.Equal(("2", "2", "0000000-0000000"), (m.inputMinPlayers.Text, m.inputMaxPlayers.Text, m.inputSessionName.Text));
+        m.inputMinPlayers.Text = "3";
+        m.inputSessionName.Text = "test-session";
+        m.Save();
+        m.inputMinPlayers.Text = "9";
+        m.Load();
+        Assert.Equal(("3", "test-session"), (m.inputMinPlayers.Text, m.inputSessionName.Text));
+    }
+
+    [Theory]
+    [InlineData(0.0, "0 ms")]
+    [InlineData(0.0456, "45 ms")]
+    [InlineData(1.2, "1200 ms")]
+    public void The_round_trip_shows_in_milliseconds(double seconds, string shown) => Assert.Equal(shown, GameEngineFusionDebugPlayers.RttText(seconds));
+}
+
 /// <summary>Pictures of the developer screens in a window. Needs a display.</summary>
 public sealed class PreviewerWindowTests : IDisposable
 {
@@ -105,6 +155,7 @@ public sealed class PreviewerWindowTests : IDisposable
     [WindowTheory]
     [InlineData("cards")]
     [InlineData("tabs")]
+    [InlineData("network")]
     public void A_developer_screen_draws_in_a_window(string screen)
     {
         Directory.CreateDirectory(Folder);
@@ -119,7 +170,7 @@ public sealed class PreviewerWindowTests : IDisposable
             SceneManager.Register("PreviewerShots", _ =>
             {
                 var (registry, root, _) = PreviewerTests.Scene();
-                GameEngineMenu menu = screen == "cards" ? MenuDebugCards.Build(root) : MenuDebugScrollTab.Build(root);
+                GameEngineMenu menu = screen switch { "cards" => MenuDebugCards.Build(root), "tabs" => MenuDebugScrollTab.Build(root), _ => MenuFusion.Build(root) };
                 registry.PushMenu(menu);
                 var driver = registry.GameObject.AddComponent<WindowStepDriver>();
                 driver.steps.Add((() => menu.IsOpen && menu.IsInteractable(), () =>
