@@ -33,12 +33,12 @@ public sealed class MenuDeveloper : Menu
 {
     public const string ObjectName = "MenuDeveloper";
     public const int GrantXP = 100;
-    public static readonly Vector2 PanelSize = new(1500, 1000);
+    public static readonly Vector2 PanelSize = new(1880, 1000);
 
     /// <summary>The forced weathers in the order the row cycles them; null: each match's own weather.</summary>
     public static readonly string[] Weathers = { null, "Clear", "Rain", "HeavyRain", "Snow", "HeavySnow" };
 
-    public ButtonParts rowXP, rowConnection, rowWeather, rowAutoplay, rowClicks, rowFps, rowMonitor, rowMatch, rowMatchTest, rowPerformance, rowReplay, rowCards, rowDesign, rowImages, rowTabs, rowNetwork, rowClose;
+    public ButtonParts rowXP, rowConnection, rowWeather, rowAutoplay, rowClicks, rowFps, rowMonitor, rowMatch, rowMatchTest, rowPerformance, rowReplay, rowCards, rowDesign, rowImages, rowTabs, rowNetwork, rowAnimations, rowClose;
     public Text labelStatus, labelMonitor;
     public NavigationScope navigation;
     public int connectionLosses;
@@ -67,19 +67,20 @@ public sealed class MenuDeveloper : Menu
         string xp = PlayerAccount.Instantiated() && PlayerAccount.Instance.userProfile != null
             ? PlayerAccount.Instance.userProfile.xp.ToString(CultureInfo.InvariantCulture) : "-";
         Set(rowXP, "GRANT " + GrantXP + " XP  (XP " + xp + ")");
-        Set(rowConnection, "CONNECTION LOSS  (" + connectionLosses + " simulated)");
+        Set(rowConnection, "CONN. LOSS (" + connectionLosses + " simulated)");
         Set(rowWeather, "WEATHER: " + (WeatherManager.Instantiated() ? WeatherManager.Instance.forcedWeather ?? "MATCH" : "MATCH").ToUpperInvariant());
         Set(rowAutoplay, "AUTOPLAY: " + (Autoplay.IsAutoplayActive ? "ON" : "OFF"));
         Set(rowClicks, "RANDOM CLICKS: " + (Autoplay.Instantiated() && Autoplay.Instance.randomClicks ? "ON (" + Autoplay.Instance.clicks + ")" : "OFF"));
         Set(rowFps, "FPS DISPLAY: " + (FpsDisplay.Shown ? "ON" : "OFF"));
         Set(rowMatch, "MATCH DEBUG" + (MatchOverlay == null ? "  (no match)" : ""));
-        Set(rowMatchTest, "MATCH TEST MENUS" + (Pendrix.Game.Match.Controller.Game.Current == null ? "  (no match)" : ""));
+        Set(rowMatchTest, "TEST MENUS" + (Pendrix.Game.Match.Controller.Game.Current == null ? "  (no match)" : ""));
         Set(rowPerformance, "PERFORMANCE");
         Set(rowCards, "CARD PREVIEW");
         Set(rowDesign, "PACK DESIGN");
         Set(rowImages, "IMAGE LOADING");
         Set(rowTabs, "TAB BAR TEST");
         Set(rowNetwork, "NETWORK TEST");
+        Set(rowAnimations, "ANIMATIONS");
         Set(rowReplay, "MATCH LOG REPLAY" + (string.IsNullOrEmpty(MatchAnalyzer.lastCompressed) ? "" : "  (last match kept)"));
         Set(rowMonitor, "SERVER MONITOR: " + (GameEngineServerMonitor.Chains == 0 ? "OFF" : "ON"));
         string monitor = GameEngineServerMonitor.Chains > 0 ? GameEngineServerMonitor.LastLine ?? "waiting for the first answer" : "";
@@ -204,6 +205,7 @@ public sealed class MenuDeveloper : Menu
     public void OnImageLoadingClicked() => OpenScreen("MenuDebug", MenuDebug.Build);
     public void OnTabBarClicked() => OpenScreen("MenuDebugScrollTab", MenuDebugScrollTab.Build);
     public void OnNetworkTestClicked() => OpenScreen(MenuFusion.ObjectName, MenuFusion.Build);
+    public void OnAnimationsClicked() => OpenScreen("MenuAnimations", MenuAnimations.Build);
 
     /// <summary>Opens the match-log replay viewer with the last match log the analyser kept (none: the field waits for a paste).</summary>
     public void OnMatchLogReplayClicked()
@@ -221,7 +223,7 @@ public sealed class MenuDeveloper : Menu
     public static MenuDeveloper Build(Transform parent)
     {
         MenuDeveloper menu = Kit.CreateMenu<MenuDeveloper>(ObjectName, parent, 90);
-        var rows = new DebugRows(menu.Transform, PanelSize, "DEVELOPER", columns: 2);
+        var rows = new DebugRows(menu.Transform, PanelSize, "DEVELOPER", columns: 3);
         Image panel = rows.panel;
         Func<string, Action, ButtonParts> Row = rows.Row;
         menu.rowXP = Row("RowGrantXP", menu.OnGrantXPClicked);
@@ -236,11 +238,13 @@ public sealed class MenuDeveloper : Menu
         menu.rowMatchTest = Row("RowMatchTestMenus", menu.OnMatchTestMenusClicked);
         menu.rowPerformance = Row("RowPerformance", menu.OnPerformanceClicked);
         menu.rowReplay = Row("RowMatchLogReplay", menu.OnMatchLogReplayClicked);
+        menu.rowNetwork = Row("RowNetworkTest", menu.OnNetworkTestClicked);
+        rows.NextColumn();
+        menu.rowAnimations = Row("RowAnimations", menu.OnAnimationsClicked);
         menu.rowCards = Row("RowCardPreview", menu.OnCardPreviewClicked);
         menu.rowDesign = Row("RowPackDesign", menu.OnDesignClicked);
         menu.rowImages = Row("RowImageLoading", menu.OnImageLoadingClicked);
         menu.rowTabs = Row("RowTabBarTest", menu.OnTabBarClicked);
-        menu.rowNetwork = Row("RowNetworkTest", menu.OnNetworkTestClicked);
         menu.labelStatus = Kit.Label("Status", panel.Transform, "", LabelStyle.Body, Palette.Muted);
         Kit.Place(menu.labelStatus.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, rows.Bottom + 8), new Vector2(PanelSize.X - 96, 48));
         menu.labelMonitor = Kit.Label("ServerMonitor", panel.Transform, "", LabelStyle.Body, Palette.Muted);

@@ -276,7 +276,7 @@ public sealed class MatchToolsWindowTests : IDisposable
             open = windows?.IsOpen == true;
             demo = windows?.buttonDemo.Caption.Value;
         });
-        Assert.Equal("MATCH TEST MENUS", caption);
+        Assert.Equal("TEST MENUS", caption);
         Assert.True(open, "the test windows did not open");
         Assert.Equal("Demo ( )", demo);
     }

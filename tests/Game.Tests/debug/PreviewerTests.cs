@@ -95,6 +95,41 @@ public sealed class PreviewerTests : IDisposable
     }
 }
 
+/// <summary>The animation previewer's index wrap and frame steps.</summary>
+public sealed class AnimationPreviewerTests : IDisposable
+{
+    readonly GameTestEngine engine = new(BuildType.Development);
+
+    public void Dispose() => engine.Dispose();
+
+    [Theory]
+    [InlineData(-1, 5, 4)]
+    [InlineData(5, 5, 0)]
+    [InlineData(3, 5, 3)]
+    [InlineData(2, 0, 0)]
+    public void An_index_wraps_into_the_list(int index, int count, int wrapped) => Assert.Equal(wrapped, MenuAnimations.Wrap(index, count));
+
+    [Fact]
+    public void The_previewer_lists_the_animators_clips_by_name_and_a_frame_step_leaves_it_stopped()
+    {
+        var (registry, root, players) = PreviewerTests.Scene();
+        MenuAnimations menu = MenuAnimations.Build(root);
+        registry.PushMenu(menu);
+        Assert.True(EngineRuntime.RunUntil(() => menu.renderVolume.animator?.Controller != null, 600), "the preview has no animator");
+        List<string> names = menu.Clips().Select(c => c.Name).ToList();
+        Assert.NotEmpty(names);
+        Assert.Equal(names.OrderBy(n => n, StringComparer.Ordinal), names);
+        menu.indexAnimation = 0;
+        menu.OnPrevClicked();
+        Assert.Equal(names.Count - 1, menu.indexAnimation);
+        Assert.StartsWith((names.Count - 1) + ":" + names[^1], menu.selectionAnimation.Value);
+        menu.OnControlClicked(3);
+        Assert.False(menu.renderVolume.animator.Enabled);
+        menu.OnControlClicked(2);
+        Assert.True(menu.renderVolume.animator.Enabled);
+    }
+}
+
 /// <summary>The networking test screen without a session: its panels say what is missing, and its inputs are stored.</summary>
 public sealed class NetworkTestMenuTests : IDisposable
 {
@@ -156,6 +191,7 @@ public sealed class PreviewerWindowTests : IDisposable
     [InlineData("cards")]
     [InlineData("tabs")]
     [InlineData("network")]
+    [InlineData("animations")]
     public void A_developer_screen_draws_in_a_window(string screen)
     {
         Directory.CreateDirectory(Folder);
@@ -170,13 +206,20 @@ public sealed class PreviewerWindowTests : IDisposable
             SceneManager.Register("PreviewerShots", _ =>
             {
                 var (registry, root, _) = PreviewerTests.Scene();
-                GameEngineMenu menu = screen switch { "cards" => MenuDebugCards.Build(root), "tabs" => MenuDebugScrollTab.Build(root), _ => MenuFusion.Build(root) };
+                GameEngineMenu menu = screen switch
+                {
+                    "cards" => MenuDebugCards.Build(root),
+                    "tabs" => MenuDebugScrollTab.Build(root),
+                    "animations" => MenuAnimations.Build(root),
+                    _ => MenuFusion.Build(root),
+                };
                 registry.PushMenu(menu);
                 var driver = registry.GameObject.AddComponent<WindowStepDriver>();
                 driver.steps.Add((() => menu.IsOpen && menu.IsInteractable(), () =>
                 {
                     open = true;
                     if (menu is MenuDebugCards cards) cards.OnToggleCardType();
+                    if (menu is MenuAnimations animations) animations.OnNextClicked();
                 }));
             });
             SceneManager.LoadScene("PreviewerShots");
