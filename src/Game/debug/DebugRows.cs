@@ -80,6 +80,15 @@ public sealed class DebugRows
         return Clickable(close, onClick);
     }
 
+    /// <summary>Writes a label's text when it differs (a missing label is left alone).</summary>
+    public static void SetText(Text label, string text)
+    {
+        if (label != null && label.Value != text) label.Value = text;
+    }
+
+    /// <summary>Writes a button's caption when it differs.</summary>
+    public static void SetCaption(ButtonParts button, string caption) => SetText(button?.Caption, caption);
+
     /// <summary>Keyboard and pad navigation over the panel, starting at first.</summary>
     public static NavigationScope Navigation(GameObject menu, ButtonParts first)
     {

@@ -81,10 +81,7 @@ public sealed class GameEnginePerformanceDebug : Menu
         Set(labelShadowFit, QualitySettings.ShadowFit.ToString());
     }
 
-    static void Set(Text label, string text)
-    {
-        if (label != null && label.Value != text) label.Value = text;
-    }
+    static void Set(Text label, string text) => DebugRows.SetText(label, text);
 
     static void Click() => GameEngineAudio.Instance?.Click(false);
 

@@ -611,10 +611,7 @@ public sealed class MatchAnalyzerPlayer : Behaviour
         SetLabel(labelNet, shot.IsShotAtNet ? "Volley" : string.Empty);
     }
 
-    static void SetLabel(Text label, string text)
-    {
-        if (label != null && label.Value != text) label.Value = text;
-    }
+    static void SetLabel(Text label, string text) => DebugRows.SetText(label, text);
 
     static void ClearLabels(params Text[] labels)
     {

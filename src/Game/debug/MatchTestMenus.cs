@@ -62,10 +62,7 @@ public sealed class MatchTestMenus : Menu
         Set(buttonDemo, "Demo (" + (GameProfile.Instantiated() && GameProfile.Instance.demo ? "o" : " ") + ")");
     }
 
-    static void Set(ButtonParts button, string caption)
-    {
-        if (button?.Caption != null && button.Caption.Value != caption) button.Caption.Value = caption;
-    }
+    static void Set(ButtonParts button, string caption) => DebugRows.SetCaption(button, caption);
 
     int ScoreToWin => game.gamePlay?.ScoreToWin ?? GamePlay.ScoreToWinOf(game.gamePlay);
 

@@ -85,10 +85,7 @@ public sealed class MenuDebugHUD : Menu
         hud.OnRenderScaleChanged(scale >= 0.999f ? 0.5f : MathF.Min(1f, scale + 0.25f));
     }
 
-    static void Set(ButtonParts row, string caption)
-    {
-        if (row?.Caption != null && row.Caption.Value != caption) row.Caption.Value = caption;
-    }
+    static void Set(ButtonParts row, string caption) => DebugRows.SetCaption(row, caption);
 
     void StepScore()
     {

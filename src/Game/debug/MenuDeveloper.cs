@@ -87,10 +87,7 @@ public sealed class MenuDeveloper : Menu
         if (labelMonitor != null && labelMonitor.Value != monitor) labelMonitor.Value = monitor;
     }
 
-    static void Set(ButtonParts row, string caption)
-    {
-        if (row?.Caption != null && row.Caption.Value != caption) row.Caption.Value = caption;
-    }
+    static void Set(ButtonParts row, string caption) => DebugRows.SetCaption(row, caption);
 
     void Status(string text)
     {

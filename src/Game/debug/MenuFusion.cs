@@ -52,10 +52,7 @@ public sealed class GameEngineFusionDebugSession : Behaviour
         Set(labelIsMasterClient, connected && fusion.networkRunner.IsSharedModeMasterClient ? "True" : "False");
     }
 
-    internal static void Set(Text label, string text)
-    {
-        if (label != null && label.Value != text) label.Value = text;
-    }
+    internal static void Set(Text label, string text) => DebugRows.SetText(label, text);
 }
 
 /// <summary>One row of the players panel.</summary>

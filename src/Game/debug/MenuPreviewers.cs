@@ -294,8 +294,7 @@ public sealed class PanelDebugPositions : Behaviour
 
     static void Set(Text label, float value)
     {
-        string text = value.ToString(CultureInfo.InvariantCulture);
-        if (label != null && label.Value != text) label.Value = text;
+        DebugRows.SetText(label, value.ToString(CultureInfo.InvariantCulture));
     }
 }
 
