@@ -27,6 +27,7 @@ public sealed class ComputerBrain : IFigureBrain
     static float R() => Game.RandomValue();
     static float U(float a, float b) => Game.RandomRange(a, b);
     static float Sgn(float v) => v >= 0f ? 1f : -1f;
+    static float Sq(float v) => v * v;
     /// <summary>Unclamped linear map of v from [a, b] onto [p, q].</summary>
     static float LerpU(float v, float a, float p, float b, float q) => Game.ScaleValue(false, v, a, b, p, q);
 
@@ -295,11 +296,50 @@ public sealed class ComputerBrain : IFigureBrain
 
         figure.nextShotSelected = choice;
         figure.nextShotPower = figure.timerShotPower = 0f;
-        GamePlay g = figure.gamePlay;
-        float lo = Stick.Lerp(p.behaviourShooting, 0f, -0.2f - g.LimitShotTimingLate, 1f, -g.LimitShotTimingLate);
-        float hi = Stick.Lerp(p.behaviourShooting, 0f, 0.2f - g.LimitShotTimingEarly, 1f, -g.LimitShotTimingEarly);
+        float pressure = Pressure(b);
+        (float lo, float hi) = ShotTimingWindow(p.behaviourShooting, pressure, figure.gamePlay);
         figure.AIshotTiming = MathF.Max(0.15f, Game.BESTSHOT_TIMER + U(lo, hi));
         return choice;
+    }
+
+    /// <summary>The pressure of the ball in flight on this figure (<see cref="BallPressure"/>).</summary>
+    float Pressure(Ball b) => BallPressure(b.speed, b.shotType, MathF.Abs(b.previewFirstLandSpot.Z),
+        MathF.Sqrt(Sq(figure.pos3d.X - b.previewNearestHitPosition.X) + Sq(figure.pos3d.Z - b.previewNearestHitPosition.Z)));
+
+    /// <summary>
+    /// How hard the received ball is to play, 0 to 1: its pace (horizontal speed, from 25 to 55 court
+    /// units a second), its spin (a slice or smash most, a topspin less, a serve in between), how deep it
+    /// lands (from two blocks inside the baseline to the line) and how far the figure has to run to
+    /// meet it (from one block to four).
+    /// </summary>
+    public static float BallPressure(float pace, Ball.ShotType spin, float landDepth, float runDistance)
+    {
+        float spinShare = spin switch
+        {
+            Ball.ShotType.Slice or Ball.ShotType.Smash => 1f,
+            Ball.ShotType.Service => 0.75f,
+            Ball.ShotType.Topspin => 0.5f,
+            _ => 0f,
+        };
+        float p = 0.35f * Stick.Lerp(pace, 25f, 0f, 55f, 1f)
+            + 0.15f * spinShare
+            + 0.2f * Stick.Lerp(landDepth, Game.HALFZ - 2f * Game.BLOCKZ, 0f, Game.HALFZ, 1f)
+            + 0.3f * Stick.Lerp(runDistance, Game.BLOCKX, 0f, 4f * Game.BLOCKX, 1f);
+        return Math.Clamp(p, 0f, 1f);
+    }
+
+    /// <summary>
+    /// The range of the computer's release error around the best moment (seconds added to the best
+    /// release lead): the shooting skill's own window, widened on both sides by the ball's pressure,
+    /// by up to 0.4 s for the least skilled and 0.18 s for the most. A soft ball at the figure keeps the
+    /// skill's window; a fast, deep, wide ball pushes the release out of "Good" more often.
+    /// </summary>
+    public static (float Lo, float Hi) ShotTimingWindow(float shooting, float pressure, GamePlay g)
+    {
+        float lo = Stick.Lerp(shooting, 0f, -0.2f - g.LimitShotTimingLate, 1f, -g.LimitShotTimingLate);
+        float hi = Stick.Lerp(shooting, 0f, 0.2f - g.LimitShotTimingEarly, 1f, -g.LimitShotTimingEarly);
+        float widen = Math.Clamp(pressure, 0f, 1f) * Stick.Lerp(shooting, 0f, 0.4f, 1f, 0.18f);
+        return (lo - widen, hi + widen);
     }
 
     public void ShotRelease()

@@ -43,7 +43,12 @@ public static class CharacterAnimations
     static readonly string[] UpperBody = { "MiddleSpine", "Chest", "Neck", "Head", "LeftArm", "LeftElbow", "LeftHand", "RightArm", "RightElbow", "RightHand" };
 
     /// <summary>Clip lengths the figure code and tests rely on.</summary>
-    public const float ServiceLength = 1.45f, ServiceReleaseTime = 0.45f, ServiceHitTime = 0.78f;
+    /// <remarks>
+    /// The toss leaves the hand 0.8 s into the serve: the serve step catches a toss that flew 1.1 s
+    /// unhit, so the meter can be held to 1.9 s and a late release (past 1.7 s) can happen at all; the
+    /// computer's forced release after 1 s of toss then comes at 1.8 s, beyond its own timing spread.
+    /// </remarks>
+    public const float ServiceLength = 1.75f, ServiceReleaseTime = 0.8f, ServiceHitTime = 1.08f;
     public const float ServiceTripleLength = 1.1f, ServiceTripleBounceTime = 0.3f;
 
     static AnimatorController shared;
@@ -249,7 +254,7 @@ public static class CharacterAnimations
         Pose follow = P().Height(0.6f).Set("MiddleSpine", 30f).Set("Chest", 10f, -35f).Set("Head", -10f)
             .Set("RightArm", -70f, 0f, -20f).Set("RightElbow", -40f).Set("LeftArm", -30f, 0f, -15f).Set("LeftElbow", -80f)
             .Set("LeftHips", -35f).Set("LeftKnee", 35f).Set("RightHips", 30f).Set("RightKnee", 45f);
-        var serve = Clip("Service", false, (0f, setUp), (ServiceReleaseTime, toss), (0.62f, trophy), (ServiceHitTime, contact), (1.1f, follow), (ServiceLength, ready));
+        var serve = Clip("Service", false, (0f, setUp), (ServiceReleaseTime, toss), (0.95f, trophy), (ServiceHitTime, contact), (1.4f, follow), (ServiceLength, ready));
         serve.AddEvent(ServiceReleaseTime, "ServiceReleaseBallEvent");
         serve.AddEvent(ServiceHitTime, "ServiceHitBallEvent");
         Add(serve);

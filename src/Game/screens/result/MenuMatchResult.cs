@@ -99,7 +99,10 @@ public class MenuMatchResult : Menu
     static float OrDefault(float value, float fallback) => value > 0f ? value : fallback;
     static MatchManager Session => MatchManager.Instance;
 
-    public bool IsMenuValid(bool checkTriggeredMenuLeave) => IsAlive(this) && IsOpen && !(checkTriggeredMenuLeave && triggeredMenuLeave);
+    /// <summary>Alive, open and past <see cref="OnMenuOpen"/>: the animator may report the screen open a frame
+    /// before its open state runs, and nothing of this visit is set up before that.</summary>
+    public bool IsMenuValid(bool checkTriggeredMenuLeave) => IsAlive(this) && IsOpen && menuState is MenuState.Open or MenuState.Opened
+        && !(checkTriggeredMenuLeave && triggeredMenuLeave);
 
     // ---- opening -----------------------------------------------------------------------------------------
 
@@ -402,7 +405,7 @@ public class MenuMatchResult : Menu
     protected override void OnFrame()
     {
         base.OnFrame();
-        if (!IsOpen) return;
+        if (!IsMenuValid(false)) return;
         float dt = Time.UnscaledDeltaTime;
         timeInMenu += dt;
         if (finishMatchResult == null) timeWaitingServerResponse += dt;

@@ -176,6 +176,51 @@ public sealed class ComputerBrainTests
         Assert.Equal(0f, Opp.nextShotPower);
     }
 
+    /// <summary>
+    /// The share of the computer's strokes at a ball whose release falls outside "Good" (early or late),
+    /// over many choices: a ball of the given pace, spin and landing depth, met the given distance away.
+    /// </summary>
+    float MisTimedShare(float shooting, float pace, Ball.ShotType spin, float landDepth, float runDistance)
+    {
+        Profile.behaviourShooting = shooting;
+        f.Ball.Reset(0f, 1f, 10f);
+        f.Ball.speed = pace;
+        f.Ball.shotType = spin;
+        f.Ball.previewFirstLandSpot = new Vector3(0f, 0f, landDepth * Opp.signZ);
+        f.Ball.previewNearestHitPosition = Opp.pos3d + new Vector3(runDistance, 0f, 0f);
+        Game.SeedRandom(5);
+        int bad = 0;
+        const int draws = 400;
+        for (int i = 0; i < draws; i++)
+        {
+            Opp.ResetNextShot();
+            Opp.ComputerBrain.ShotStart();
+            Stick.ShotTimingState grade = ShotResolver.GradeShotTiming(Game.BESTSHOT_TIMER - Opp.AIshotTiming, f.Game.gamePlay);
+            if (grade is Stick.ShotTimingState.Early or Stick.ShotTimingState.Late) bad++;
+        }
+        return bad / (float)draws;
+    }
+
+    [Fact]
+    public void AFastDeepWideBallForcesTheComputerIntoMoreMistimedStrokesTheLessSkilledItIs()
+    {
+        float soft(float shooting) => MisTimedShare(shooting, 15f, Ball.ShotType.Lob, 12f, 0f);
+        float hard(float shooting) => MisTimedShare(shooting, 55f, Ball.ShotType.Slice, Game.HALFZ, 4f * Game.BLOCKX);
+        // A soft ball at the figure leaves only the skill's own error; a hard, deep, wide one adds to it.
+        Assert.True(hard(0.9f) > soft(0.9f) + 0.25f, $"skilled: hard {hard(0.9f):P0}, soft {soft(0.9f):P0}");
+        Assert.True(hard(0.4f) > soft(0.4f) + 0.25f, $"weak: hard {hard(0.4f):P0}, soft {soft(0.4f):P0}");
+        Assert.True(hard(0.4f) > hard(0.9f) + 0.05f, $"hard ball: weak {hard(0.4f):P0}, skilled {hard(0.9f):P0}");
+        Assert.Equal(0f, soft(1f));
+    }
+
+    [Theory]
+    [InlineData(10f, Ball.ShotType.Lob, 10f, 0f, 0f, 0f)]
+    [InlineData(55f, Ball.ShotType.Slice, 23.95f, 8.32f, 1f, 1f)]
+    [InlineData(40f, Ball.ShotType.Topspin, 23.95f, 2.08f, 0.4f, 0.5f)]
+    [InlineData(60f, Ball.ShotType.Service, 12f, 6f, 0.6f, 0.7f)]
+    public void ThePressureOfABallGrowsWithPaceSpinDepthAndRunning(float pace, Ball.ShotType spin, float depth, float run, float min, float max)
+        => Assert.InRange(ComputerBrain.BallPressure(pace, spin, depth, run), min, max);
+
     [Theory]
     [InlineData(0f)]
     [InlineData(0.5f)]
@@ -189,7 +234,9 @@ public sealed class ComputerBrainTests
             Opp.ResetNextShot();
             Assert.NotEqual(Stick.ShotSelected.NotSet, Opp.ComputerBrain.ShotStart());
             Assert.True(Opp.AIshotTiming >= 0.15f);
-            Assert.True(Opp.AIshotTiming <= Game.BESTSHOT_TIMER + 0.2f - f.Game.gamePlay.LimitShotTimingEarly + 1e-4f);
+            // The widest release a ball can push this skill to.
+            (_, float hi) = ComputerBrain.ShotTimingWindow(shooting, 1f, f.Game.gamePlay);
+            Assert.True(Opp.AIshotTiming <= Game.BESTSHOT_TIMER + hi + 1e-4f);
         }
     }
 

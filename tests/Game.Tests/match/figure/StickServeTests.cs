@@ -129,6 +129,47 @@ public class StickServeTests
         Assert.Equal((5, -1.1f, Stick.ShotSelected.NotSet), (f.Own.service, f.Own.animator.GetFloat("ServiceAnimMultiplier"), f.Own.nextShotSelected));
     }
 
+    /// <summary>Plays the computer's serve from its start with a chosen release moment; the release's offset from the best hold time.</summary>
+    float ComputerServeRelease(float releaseAt)
+    {
+        MakeServer(f.Opponent);
+        f.Game.serviceNo = 1;
+        f.Ball.Reset(f.Opponent.pos3d.X, 1f, f.Opponent.pos3d.Z);
+        f.Ball.fixedPos = f.Opponent.pos3d + Vector3.UnitY;
+        f.Opponent.doService();
+        f.Opponent.nextShotSelected = Stick.ShotSelected.Service;
+        f.Opponent.nextShotPower = f.Opponent.timerShotPower = 0f;
+        f.Opponent.AIserviceTiming = releaseAt;
+        Assert.True(FigureFixture.StepUntil(() =>
+        {
+            f.Game.Service(f.Opponent);
+            return f.Opponent.nextShotPower != 0f || f.Opponent.service == 5;
+        }, 240));
+        return f.Opponent.nextShotPower - Game.BESTSERVICE_TIMER;
+    }
+
+    [Theory]
+    [InlineData(1.2f)]
+    [InlineData(1.5f)]
+    [InlineData(1.8f)]
+    public void TheComputersServeIsReleasedWhenItsOwnTimingSaysEvenLate(float releaseAt)
+    {
+        // The toss must fly long enough that the forced release after a second of toss comes after the
+        // latest moment the computer's spread draws; a toss leaving the hand early turned every late
+        // serve into a perfect one.
+        float d = ComputerServeRelease(releaseAt);
+        Assert.Equal(releaseAt - Game.BESTSERVICE_TIMER, d, 1);
+        if (releaseAt > 1.75f) Assert.Equal(Stick.ShotTimingState.Late, ServeFlow.GradeServiceTiming(d, f.Game.gamePlay));
+    }
+
+    [Fact]
+    public void AUserCanHoldTheServePastTheLateLimitBeforeTheTossIsCaught()
+    {
+        // The catch comes 1.1 s after the toss leaves the hand: a late release must still fit before it.
+        float catchAt = CharacterAnimations.ServiceReleaseTime + 1.1f;
+        Assert.True(catchAt > Game.BESTSERVICE_TIMER + f.Game.gamePlay.LimitServiceTimingLate + 0.1f, $"the toss is caught at {catchAt:F2} s");
+    }
+
     [Fact]
     public void TheHeldBallFollowsTheLeftHandWithinAFifthOfASecond()
     {

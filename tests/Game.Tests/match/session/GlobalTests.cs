@@ -118,6 +118,8 @@ public class GlobalTests
     {
         using var f = new MatchSceneFixture();
         f.Frames(1);
+        // The match stands still meanwhile: a point played in these 20 s would open its replay over the dialog.
+        f.Game.Enabled = false;
         var loader = new ResourceLoader();
         loader.Add(() => { });
         f.Global.contentState = Global.ContentState.Loading;
