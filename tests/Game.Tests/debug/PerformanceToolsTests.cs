@@ -60,13 +60,14 @@ public sealed class PerformanceToolsTests
         var engine = new GameTestEngine(BuildType.Development);
         try
         {
+            // The panel sets up the framework, whose quality level applies its own settings first.
+            GameEnginePerformanceDebug panel = GameEnginePerformanceDebug.Build(Kit.RootCanvas("Canvas").Transform);
+            EngineRuntime.RunFrames(1);
             QualitySettings.VSyncCount = 0;
             QualitySettings.Shadow = ShadowQuality.All;
             QualitySettings.ShadowMapResolution = ShadowResolution.High;
             QualitySettings.ShadowFit = ShadowProjection.CloseFit;
             QualitySettings.ShadowCascades = 1;
-            GameEnginePerformanceDebug panel = GameEnginePerformanceDebug.Build(Kit.RootCanvas("Canvas").Transform);
-            EngineRuntime.RunFrames(1);
 
             panel.OnShadowClicked();
             Assert.Equal(("Disable", false), (panel.labelShadow.Value, QualitySettings.Shadows));
