@@ -16,7 +16,7 @@ using Pendrix.Game.Presentation.Stadium;
 /// <summary>The game's executable: opens the window (or runs headless) and starts the first scene.</summary>
 public static class Program
 {
-    const string Usage = "Usage: Pendrix [--help] [--frames N] [--screenshot FILE] [--headless] [--width W] [--height H] [--data DIR] [--scene NAME] [--surface Grass|Clay|Hard|Carpet] [--weather Clear|Rain|HeavyRain|Snow|HeavySnow] [--night] [--quit-after-match] [--quit-after-loops N] [--build-type Production|Development|Staging] [AutoPlay [--autoplay-analytics] [--lucky-shot] [--match-three] [--autoplay-clicks]] [--developer-menu] [--fps] [--backend URL] [--events-domain SUFFIX] [--session NAME] [--players N] [--hold S] [--forge-token] [--editor] [--report-allocations] [--frame-bench NAME] [--frame-log FILE] [--bench] [--bench-window] [--bench-startup] [--check-screenshot FILE]";
+    const string Usage = "Usage: Pendrix [--help] [--frames N] [--screenshot FILE] [--headless] [--width W] [--height H] [--data DIR] [--scene NAME] [--surface Grass|Clay|Hard|Carpet] [--weather Clear|Rain|HeavyRain|Snow|HeavySnow] [--night] [--quit-after-match] [--quit-after-loops N] [--build-type Production|Development|Staging] [AutoPlay [--autoplay-analytics] [--lucky-shot] [--match-three] [--autoplay-clicks]] [--developer-menu] [--match-log FILE] [--fps] [--backend URL] [--events-domain SUFFIX] [--session NAME] [--players N] [--hold S] [--forge-token] [--editor] [--report-allocations] [--frame-bench NAME] [--frame-log FILE] [--bench] [--bench-window] [--bench-startup] [--check-screenshot FILE]";
 
     /// <summary>Options that take a value, flags, and the plain words the program understands.</summary>
     static readonly string[] ValueOptions =
@@ -25,6 +25,7 @@ public static class Program
         Pendrix.Game.Framework.Settings.GameEngineBuildSettings.BuildTypeOption, "frame-bench", "frame-log", "check-screenshot",
         Pendrix.Game.Framework.Content.GameEngineQuorvaneLocationService.EndpointOption, Game.Account.BackendConnection.Option, Game.Analytics.EventServiceSettings.DomainOption, Game.Screens.MatchScreens.QuitAfterLoopsOption,
         Game.Online.OnlineTestScene.SessionOption, Game.Online.OnlineTestScene.PlayersOption, Game.Online.OnlineTestScene.HoldOption,
+        Game.Debug.MatchLogReplayScene.LogOption,
     };
     static readonly string[] Flags =
     {
@@ -118,6 +119,7 @@ public static class Program
         TrophyCeremonyScene.Register();
         PlayerPreviewScene.Register();
         Game.Online.OnlineTestScene.Register();
+        Game.Debug.MatchLogReplayScene.Register();
     }
 
     static int Refuse(string fault)

@@ -24,10 +24,29 @@ public static class QualitySettings
     public static int ParticleBudget { get; set; }
 
     /// <summary>Frames wait for the display's vertical sync.</summary>
-    public static bool VSync { get; set; }
+    public static bool VSync { get => vSyncCount > 0; set => vSyncCount = value ? Math.Max(1, vSyncCount) : 0; }
+
+    /// <summary>How many vertical blanks a frame waits for (0 = none, at most 4); any count above 0 turns <see cref="VSync"/> on.</summary>
+    public static int VSyncCount
+    {
+        get => vSyncCount;
+        set => vSyncCount = Math.Clamp(value, 0, 4);
+    }
 
     /// <summary>Whether lights may cast shadows (kept for the renderer's shadow pass; the current renderer draws none).</summary>
-    public static bool Shadows { get; set; } = true;
+    public static bool Shadows { get => Shadow != ShadowQuality.Disable; set => Shadow = value ? (Shadow == ShadowQuality.Disable ? ShadowQuality.All : Shadow) : ShadowQuality.Disable; }
+
+    /// <summary>Which shadows lights cast; <see cref="Shadows"/> is off exactly when this is Disable.</summary>
+    public static ShadowQuality Shadow { get; set; } = ShadowQuality.All;
+
+    /// <summary>The resolution of the shadow maps.</summary>
+    public static ShadowResolution ShadowMapResolution { get; set; } = ShadowResolution.Medium;
+
+    /// <summary>How the shadow maps are fitted to the view.</summary>
+    public static ShadowProjection ShadowFit { get; set; } = ShadowProjection.StableFit;
+
+    /// <summary>How many cascades split the shadow distance (0, 1, 2 or 4 are the renderer's steps).</summary>
+    public static int ShadowCascades { get; set; } = 2;
 
     /// <summary>The highest shader level of detail materials may use (0 = no limit).</summary>
     public static int MaximumShaderLOD { get; set; }
@@ -60,7 +79,7 @@ public static class QualitySettings
         set => skinWeights = value is 0 or 1 or 2 or 4 ? value : 4;
     }
 
-    static int textureMipmapLimit, anisotropicFiltering = 1, skinWeights = 4;
+    static int textureMipmapLimit, anisotropicFiltering = 1, skinWeights = 4, vSyncCount;
     static float lodBias = 1f;
 
     /// <summary>How many more particles may be emitted under the budget; int.MaxValue without one.</summary>
@@ -76,8 +95,11 @@ public static class QualitySettings
     {
         renderScale = 1f;
         ParticleBudget = 0;
-        VSync = false;
-        Shadows = true;
+        vSyncCount = 0;
+        Shadow = ShadowQuality.All;
+        ShadowMapResolution = ShadowResolution.Medium;
+        ShadowFit = ShadowProjection.StableFit;
+        ShadowCascades = 2;
         MaximumShaderLOD = 0;
         textureMipmapLimit = 0;
         anisotropicFiltering = 1;
@@ -85,3 +107,9 @@ public static class QualitySettings
         skinWeights = 4;
     }
 }
+
+public enum ShadowQuality { Disable = 0, HardOnly = 1, All = 2 }
+
+public enum ShadowResolution { Low = 0, Medium = 1, High = 2, VeryHigh = 3 }
+
+public enum ShadowProjection { CloseFit = 0, StableFit = 1 }

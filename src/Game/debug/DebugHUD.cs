@@ -7,6 +7,9 @@ namespace Pendrix.Game.Debug;
 using Pendrix.Engine.Core;
 using Pendrix.Engine.UI;
 using Pendrix.Game.Cards;
+using Pendrix.Engine.Rendering;
+using Pendrix.Game.Framework.Content;
+using Pendrix.Game.Framework.Platform;
 using Pendrix.Game.Framework.Settings;
 using Pendrix.Game.Match.Controller;
 using Pendrix.Game.Match.Figure;
@@ -174,12 +177,49 @@ public sealed class DebugHUD : Behaviour
             case "ShotVarianceWhenMin": if (record != null) record.ShotVarianceWhenMin = value; break;
             case "ShotVarianceWhenMax": if (record != null) record.ShotVarianceWhenMax = value; break;
             case "StaminaReducePrecision": if (record != null) record.StaminaReducePrecision = value; break;
-            case "AttributeOwnSpeed": if (Player(0)?._attributes is { } own) own.Speed = value; break;
-            case "AttributeOpponentSpeed": if (Player(1)?._attributes is { } other) other.Speed = value; break;
             case "SkillWin": game?.fakeUser?.SetSkillWinValue(value); break;
+            default:
+                if (sliderId.StartsWith("AttributeOwn", StringComparison.Ordinal)) SetAttribute(Player(0)?._attributes, sliderId["AttributeOwn".Length..], value);
+                else if (sliderId.StartsWith("AttributeOpponent", StringComparison.Ordinal)) SetAttribute(Player(1)?._attributes, sliderId["AttributeOpponent".Length..], value);
+                else if (game?.fakeUser is { } ai) SetBehaviour(ai, sliderId, value);
+                break;
         }
         UpdateUI();
     }
+
+    static void SetAttribute(Cards.Attributes a, string name, float value)
+    {
+        if (a == null) return;
+        switch (name)
+        {
+            case "Speed": a.Speed = value; break;
+            case "Precision": a.Precision = value; break;
+            case "Service": a.Service = value; break;
+            case "Stamina": a.Stamina = value; break;
+            case "Forehand": a.Forehand = value; break;
+            case "Backhand": a.Backhand = value; break;
+        }
+    }
+
+    /// <summary>The computer's weights by their slider identifiers (the first four capitalised, the other five not).</summary>
+    static void SetBehaviour(Match.Control.FakeUser ai, string id, float value)
+    {
+        switch (id)
+        {
+            case "BehaviourDefending": ai.behaviourDefending = value; break;
+            case "BehaviourRunning": ai.behaviourRunning = value; break;
+            case "BehaviourService": ai.behaviourService = value; break;
+            case "BehaviourShooting": ai.behaviourShooting = value; break;
+            case "behaviourNetAttack": ai.behaviourNetAttack = value; break;
+            case "behaviourSlice": ai.behaviourSlice = value; break;
+            case "behaviourStop": ai.behaviourStop = value; break;
+            case "behaviourLob": ai.behaviourLob = value; break;
+            case "behaviourLongline": ai.behaviourLongline = value; break;
+        }
+    }
+
+    /// <summary>A rally is in progress: the match runs and no serve phase is active.</summary>
+    bool RallyRunning => game != null && game.isGameRunning && !game.isSpecial;
 
     /// <summary>The panel's action buttons by their setting string; unknown settings only refresh.</summary>
     public void OnToggle(string setting)
@@ -218,8 +258,117 @@ public sealed class DebugHUD : Behaviour
                 showStats = !showStats;
                 Close();
                 break;
+            case "ShootOutRight":
+            case "ShootOutLeft":
+                if (!RallyRunning || game.ball == null) return;
+                Vector3 stored = game.ball.velocityPrev;
+                game.ball.velocityPrev = new Vector3(setting == "ShootOutRight" ? 20f : -20f, 5f, stored.Z);
+                game.hasBall = -1;
+                Close();
+                break;
+            case "TestEasteregg":
+                if (!RallyRunning || game.ball == null || game.easterEgg == null) return;
+                Transform trigger = game.easterEgg.Transform.Find("Trigger");
+                if (trigger == null) return;
+                Match.Ball.Ball ball = game.ball;
+                Vector3 preview = ball.previewFirstLandSpot;
+                ball.rigid.UseGravity = true;
+                ball.rigid.Constraints = Engine.Physics.RigidbodyConstraints.None;
+                ball.ShotTo(trigger.Position.X, trigger.Position.Z, 1f, 1f, Match.Ball.Ball.ShotType.Topspin, false, true);
+                ball.previewFirstLandSpot = preview;
+                ball.bounce = 1;
+                if (game.stick.Length > 1 && game.stick[1] != null) game.stick[1].freeze = true;
+                Close();
+                break;
+            case "AppPause":
+                game.OnApplicationPause(!game.applicationPaused, DateTime.Now);
+                if (!game.applicationPaused) Close();
+                break;
+            case "Online":
+                if (GameEngineConnectivity.Instantiated()) GameEngineConnectivity.Instance.simulateOffline = !GameEngineConnectivity.Instance.simulateOffline;
+                Close();
+                break;
+            case "PresentationMode":
+                GameProfile p = GameProfile.Instance;
+                p.presentationMode = p.presentationMode switch { PresentationMode.Disabled => PresentationMode.NoDebug, PresentationMode.NoDebug => PresentationMode.NoHUD, _ => PresentationMode.Disabled };
+                break;
+            case "Restart":
+                ReloadScene();
+                return;
+            case "AnisotropicFiltering":
+                Quality?.ApplyAnisotropicFiltering(Quality.GetAnisotropicFiltering() == 0 ? 1 : 0);
+                break;
+            case "TextureQuality":
+                Quality?.ApplyTextureQuality(Quality.GetTextureQuality() == 0 ? 1 : 0);
+                break;
         }
         UpdateUI();
+    }
+
+    static GameEngineQuality Quality => GameEngineQuality.Instantiated() ? GameEngineQuality.Instance : null;
+
+    /// <summary>The next quality level (the resolution step kept), then the current resolution step applied.</summary>
+    public void OnQualityClicked()
+    {
+        if (Quality is not { } quality) return;
+        quality.NextQualityLevel(false);
+        quality.ApplyResolution(quality.GetResolution());
+        UpdateUI();
+    }
+
+    /// <summary>Low, Medium, High, Low again (stored), then applied as the render scale.</summary>
+    public void OnResolutionClicked()
+    {
+        if (Quality is not { } quality) return;
+        GameEngineQuality.QualityResolution next = quality.GetResolution() switch
+        {
+            GameEngineQuality.QualityResolution.Low => GameEngineQuality.QualityResolution.Medium,
+            GameEngineQuality.QualityResolution.Medium => GameEngineQuality.QualityResolution.High,
+            _ => GameEngineQuality.QualityResolution.Low,
+        };
+        quality.SetResolution(next, true);
+        quality.ApplyResolution(next);
+        UpdateUI();
+    }
+
+    /// <summary>Vertical sync 0, 1, 2, 0 again; other counts stay.</summary>
+    public void OnVSyncChanged()
+    {
+        QualitySettings.VSyncCount = QualitySettings.VSyncCount switch { 0 => 1, 1 => 2, 2 => 0, var other => other };
+        UpdateUI();
+    }
+
+    /// <summary>1, 2 and 3 give one, two and four bones; any other value unlimited.</summary>
+    public void OnSkinWeightsChanged(float value)
+    {
+        Quality?.ApplySkinWeights((int)value switch { 1 => 1, 2 => 2, 3 => 4, _ => 0 });
+        UpdateUI();
+    }
+
+    public void OnRenderScaleChanged(float value)
+    {
+        QualitySettings.RenderScale = value;
+        UpdateUI();
+    }
+
+    public void OnLODBiasChanged(float value)
+    {
+        Quality?.ApplyLODBias(value);
+        UpdateUI();
+    }
+
+    public void OnParticleBudgetChanged(float value)
+    {
+        Quality?.ApplyParticleRaycastBudget((int)value);
+        UpdateUI();
+    }
+
+    /// <summary>Gives up the match's online session and loads the stadium scene again.</summary>
+    public void ReloadScene()
+    {
+        game?.RemoveDelegates();
+        Close();
+        SceneManager.LoadScene(SceneManager.ActiveScene.Name);
     }
 
     /// <summary>

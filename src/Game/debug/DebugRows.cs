@@ -15,16 +15,28 @@ using Pendrix.Game.Ui.Style;
 /// </summary>
 public sealed class DebugRows
 {
-    public const float RowPitch = 88;
+    public const float RowPitch = 80;
+    public const float ColumnGap = 32;
+    public const float Top = -130;
     public readonly Image panel;
     readonly Vector2 size;
+    readonly int columns;
+    int column;
+    float lowest = Top;
 
-    /// <summary>The y of the next row (from the panel's top); lines under the rows start here.</summary>
-    public float y = -130;
+    /// <summary>The y of the next row (from the panel's top).</summary>
+    public float y = Top;
 
-    public DebugRows(Transform menu, Vector2 size, string title)
+    /// <summary>The y under the lowest row of every column; lines under the rows start here.</summary>
+    public float Bottom => Math.Min(lowest, y);
+
+    /// <summary>The width of one row.</summary>
+    public float RowWidth => (size.X - 160 - (columns - 1) * ColumnGap) / columns;
+
+    public DebugRows(Transform menu, Vector2 size, string title, int columns = 1)
     {
         this.size = size;
+        this.columns = Math.Max(1, columns);
         (_, panel) = Kit.ModalFrame(menu, size);
         Text label = Kit.Label("Title", panel.Transform, title, LabelStyle.SectionTitle);
         Kit.Place(label.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -56), new Vector2(size.X - 96, 56));
@@ -33,10 +45,19 @@ public sealed class DebugRows
     /// <summary>The next row; clicking it gives the click sound, then runs onClick.</summary>
     public ButtonParts Row(string name, Action onClick)
     {
-        ButtonParts row = Kit.SecondaryButton(name, panel.Transform, name, size.X - 160);
-        Kit.Place(row.Rect, new Vector2(0.5f, 1f), new Vector2(0, y), row.Rect.SizeDelta);
+        ButtonParts row = Kit.SecondaryButton(name, panel.Transform, name, RowWidth);
+        float x = -(size.X - 160) / 2 + RowWidth / 2 + column * (RowWidth + ColumnGap);
+        Kit.Place(row.Rect, new Vector2(0.5f, 1f), new Vector2(x, y), row.Rect.SizeDelta);
         y -= RowPitch;
         return Clickable(row, onClick);
+    }
+
+    /// <summary>The following rows go to the top of the next column.</summary>
+    public void NextColumn()
+    {
+        lowest = Math.Min(lowest, y);
+        column = Math.Min(column + 1, columns - 1);
+        y = Top;
     }
 
     static ButtonParts Clickable(ButtonParts button, Action onClick)
@@ -58,6 +79,15 @@ public sealed class DebugRows
         close.Button.GameObject.AddComponent<GameEngineBackKey>();
         return Clickable(close, onClick);
     }
+
+    /// <summary>Writes a label's text when it differs (a missing label is left alone).</summary>
+    public static void SetText(Text label, string text)
+    {
+        if (label != null && label.Value != text) label.Value = text;
+    }
+
+    /// <summary>Writes a button's caption when it differs.</summary>
+    public static void SetCaption(ButtonParts button, string caption) => SetText(button?.Caption, caption);
 
     /// <summary>Keyboard and pad navigation over the panel, starting at first.</summary>
     public static NavigationScope Navigation(GameObject menu, ButtonParts first)

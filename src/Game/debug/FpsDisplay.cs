@@ -29,6 +29,8 @@ public sealed class FpsDisplay : Behaviour
     static FpsDisplay() => EngineRuntime.Resetting += () => { shown = false; current = null; };
 
     public Text label;
+    /// <summary>The bottom-centre "NN fps" read-out that shows with the line.</summary>
+    public GameEngineFPSDisplay readout;
     float elapsed, slowest, fastest = float.MaxValue;
     int frames;
 
@@ -65,6 +67,7 @@ public sealed class FpsDisplay : Behaviour
         label = Kit.CornerLine("FpsLine", canvas.Transform, new Vector2(0f, 1f));
         label.RaycastTarget = false;
         label.GameObject.SetActive(shown);
+        readout = canvas.GameObject.AddComponent<GameEngineFPSDisplay>();
         current = this;
     }
 
@@ -78,6 +81,7 @@ public sealed class FpsDisplay : Behaviour
         }
         if (label == null) return;
         if (label.GameObject.ActiveSelf != shown) label.GameObject.SetActive(shown);
+        if (readout?.style != null && readout.style.GameObject.ActiveSelf != shown) readout.style.GameObject.SetActive(shown);
         Sample(Time.UnscaledDeltaTime);
     }
 

@@ -5,6 +5,8 @@ namespace Pendrix.Game.Debug;
 
 using Pendrix.Engine.UI;
 using Pendrix.Engine.Core;
+using Pendrix.Engine.Rendering;
+using Pendrix.Game.Framework.Content;
 using Pendrix.Game.Framework.Platform;
 using Pendrix.Engine.UI.Controls;
 using Pendrix.Game.Framework.Settings;
@@ -20,13 +22,14 @@ using Pendrix.Game.Ui.Style;
 public sealed class MenuDebugHUD : Menu
 {
     public const string ObjectName = "MenuDebugHUD";
-    public static readonly Vector2 PanelSize = new(1100, 1000);
+    public static readonly Vector2 PanelSize = new(1820, 1000);
     /// <summary>The values the tuning rows step through.</summary>
     public const int MaxScoreToWin = 9;
     public const float VarianceStep = 0.05f, MaxVariance = 0.5f;
 
     public DebugHUD hud;
-    public ButtonParts rowWin, rowLoss, rowFreeze, rowStrength, rowDemo, rowStats, rowScore, rowVariance, rowClose;
+    public ButtonParts rowWin, rowLoss, rowFreeze, rowStrength, rowDemo, rowStats, rowScore, rowVariance, rowShootRight, rowShootLeft, rowEasterEgg, rowPause, rowOffline, rowPresentation, rowRestart,
+        rowQuality, rowResolution, rowVSync, rowTextures, rowAnisotropic, rowSkinWeights, rowRenderScale, rowClose;
     public NavigationScope navigation;
 
     public override void OnMenuOpened()
@@ -50,12 +53,39 @@ public sealed class MenuDebugHUD : Menu
         Set(rowStats, "Show stats (" + OnOff(overlay != null && overlay.showStats) + ")");
         Set(rowScore, "ScoreToWin: " + (record?.ScoreToWin ?? 0).ToString(CultureInfo.CurrentCulture));
         Set(rowVariance, "ServiceVarianceWhenMin: " + (record?.ServiceVarianceWhenMin ?? 0f).ToString("N2", CultureInfo.CurrentCulture));
+        Set(rowShootRight, "SHOOT OUT RIGHT");
+        Set(rowShootLeft, "SHOOT OUT LEFT");
+        Set(rowEasterEgg, "TEST EASTER EGG");
+        Set(rowPause, "Application Paused (" + OnOff(game != null && game.applicationPaused) + ")");
+        Set(rowOffline, "Simulate Offline (" + OnOff(GameEngineConnectivity.Instantiated() && GameEngineConnectivity.Instance.simulateOffline) + ")");
+        Set(rowPresentation, "PresentationMode: " + (GameProfile.Instantiated() ? GameProfile.Instance.presentationMode : PresentationMode.Disabled));
+        Set(rowRestart, "RESTART");
+        GameEngineQuality quality = GameEngineQuality.Instantiated() ? GameEngineQuality.Instance : null;
+        Set(rowQuality, "Quality " + (quality?.GetQualityLevelName() ?? "-"));
+        Set(rowResolution, "Resolution: " + (quality?.GetResolution().ToString() ?? "-"));
+        Set(rowVSync, "VSync: " + QualitySettings.VSyncCount.ToString(CultureInfo.InvariantCulture));
+        Set(rowTextures, "Texture Quality: " + TextureQualityText(QualitySettings.TextureMipmapLimit));
+        Set(rowAnisotropic, "Anisotropic Filtering: " + QualitySettings.AnisotropicFiltering switch { 0 => "Disable", 1 => "Enable", _ => "ForceEnable" });
+        Set(rowSkinWeights, "Skin Weights: " + QualitySettings.SkinWeights switch { 1 => "OneBone", 2 => "TwoBones", 4 => "FourBones", _ => "Unlimited" });
+        Set(rowRenderScale, "Render Scale: " + QualitySettings.RenderScale.ToString("N2", CultureInfo.CurrentCulture));
     }
 
-    static void Set(ButtonParts row, string caption)
+    public static string TextureQualityText(int limit) => limit switch { 0 => "FullRes", 1 => "HalfRes", 2 => "QuarterRes", 3 => "EighthRes", _ => "Unknown" };
+
+    /// <summary>The skin-weights steps 1, 2, 3 (one, two, four bones) and 0 (unlimited), in turn.</summary>
+    void StepSkinWeights()
     {
-        if (row?.Caption != null && row.Caption.Value != caption) row.Caption.Value = caption;
+        int step = QualitySettings.SkinWeights switch { 1 => 2, 2 => 3, 4 => 0, _ => 1 };
+        hud.OnSkinWeightsChanged(step);
     }
+
+    void StepRenderScale()
+    {
+        float scale = QualitySettings.RenderScale;
+        hud.OnRenderScaleChanged(scale >= 0.999f ? 0.5f : MathF.Min(1f, scale + 0.25f));
+    }
+
+    static void Set(ButtonParts row, string caption) => DebugRows.SetCaption(row, caption);
 
     void StepScore()
     {
@@ -74,7 +104,7 @@ public sealed class MenuDebugHUD : Menu
     {
         MenuDebugHUD menu = Kit.CreateMenu<MenuDebugHUD>(ObjectName, parent, 91);
         menu.hud = overlay;
-        var rows = new DebugRows(menu.Transform, PanelSize, "MATCH DEBUG");
+        var rows = new DebugRows(menu.Transform, PanelSize, "MATCH DEBUG", columns: 3);
         Func<string, Action, ButtonParts> Row = rows.Row;
         menu.rowWin = Row("RowSimWin", () => overlay.OnToggle("SimWin"));
         menu.rowLoss = Row("RowSimLoose", () => overlay.OnToggle("SimLoose"));
@@ -84,6 +114,22 @@ public sealed class MenuDebugHUD : Menu
         menu.rowStats = Row("RowShowStats", () => overlay.OnToggle("ShowStats"));
         menu.rowScore = Row("RowScoreToWin", menu.StepScore);
         menu.rowVariance = Row("RowServiceVarianceWhenMin", menu.StepVariance);
+        rows.NextColumn();
+        menu.rowShootRight = Row("RowShootOutRight", () => overlay.OnToggle("ShootOutRight"));
+        menu.rowShootLeft = Row("RowShootOutLeft", () => overlay.OnToggle("ShootOutLeft"));
+        menu.rowEasterEgg = Row("RowTestEasteregg", () => overlay.OnToggle("TestEasteregg"));
+        menu.rowPause = Row("RowAppPause", () => overlay.OnToggle("AppPause"));
+        menu.rowOffline = Row("RowOnline", () => overlay.OnToggle("Online"));
+        menu.rowPresentation = Row("RowPresentationMode", () => overlay.OnToggle("PresentationMode"));
+        menu.rowRestart = Row("RowRestart", () => overlay.OnToggle("Restart"));
+        rows.NextColumn();
+        menu.rowQuality = Row("RowQuality", overlay.OnQualityClicked);
+        menu.rowResolution = Row("RowResolution", overlay.OnResolutionClicked);
+        menu.rowVSync = Row("RowVSync", overlay.OnVSyncChanged);
+        menu.rowTextures = Row("RowTextureQuality", () => overlay.OnToggle("TextureQuality"));
+        menu.rowAnisotropic = Row("RowAnisotropicFiltering", () => overlay.OnToggle("AnisotropicFiltering"));
+        menu.rowSkinWeights = Row("RowSkinWeights", menu.StepSkinWeights);
+        menu.rowRenderScale = Row("RowRenderScale", menu.StepRenderScale);
         menu.rowClose = rows.Close(overlay.Close);
         menu.navigation = DebugRows.Navigation(menu.GameObject, menu.rowWin);
         // Hidden until the overlay pushes it.

@@ -17,6 +17,7 @@ using Pendrix.Game.Framework.Boot;
 using Pendrix.Game.Framework.Content;
 using Pendrix.Game.Framework.Platform;
 using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Match.Session;
 using Pendrix.Game.Presentation.Stadium;
 using Pendrix.Game.Screens.Registry;
 using Pendrix.Game.Ui.Menu;
@@ -32,12 +33,12 @@ public sealed class MenuDeveloper : Menu
 {
     public const string ObjectName = "MenuDeveloper";
     public const int GrantXP = 100;
-    public static readonly Vector2 PanelSize = new(1200, 1060);
+    public static readonly Vector2 PanelSize = new(1880, 1000);
 
     /// <summary>The forced weathers in the order the row cycles them; null: each match's own weather.</summary>
     public static readonly string[] Weathers = { null, "Clear", "Rain", "HeavyRain", "Snow", "HeavySnow" };
 
-    public ButtonParts rowXP, rowConnection, rowWeather, rowAutoplay, rowClicks, rowFps, rowMonitor, rowMatch, rowClose;
+    public ButtonParts rowXP, rowConnection, rowWeather, rowAutoplay, rowClicks, rowFps, rowMonitor, rowMatch, rowMatchTest, rowPerformance, rowReplay, rowCards, rowDesign, rowImages, rowTabs, rowNetwork, rowAnimations, rowClose;
     public Text labelStatus, labelMonitor;
     public NavigationScope navigation;
     public int connectionLosses;
@@ -66,21 +67,27 @@ public sealed class MenuDeveloper : Menu
         string xp = PlayerAccount.Instantiated() && PlayerAccount.Instance.userProfile != null
             ? PlayerAccount.Instance.userProfile.xp.ToString(CultureInfo.InvariantCulture) : "-";
         Set(rowXP, "GRANT " + GrantXP + " XP  (XP " + xp + ")");
-        Set(rowConnection, "CONNECTION LOSS  (" + connectionLosses + " simulated)");
+        Set(rowConnection, "CONN. LOSS (" + connectionLosses + " simulated)");
         Set(rowWeather, "WEATHER: " + (WeatherManager.Instantiated() ? WeatherManager.Instance.forcedWeather ?? "MATCH" : "MATCH").ToUpperInvariant());
         Set(rowAutoplay, "AUTOPLAY: " + (Autoplay.IsAutoplayActive ? "ON" : "OFF"));
         Set(rowClicks, "RANDOM CLICKS: " + (Autoplay.Instantiated() && Autoplay.Instance.randomClicks ? "ON (" + Autoplay.Instance.clicks + ")" : "OFF"));
         Set(rowFps, "FPS DISPLAY: " + (FpsDisplay.Shown ? "ON" : "OFF"));
-        Set(rowMatch, "MATCH DEBUG" + (MatchOverlay == null ? "  (no match running)" : ""));
+        Set(rowMatch, "MATCH DEBUG" + (MatchOverlay == null ? "  (no match)" : ""));
+        Set(rowMatchTest, "TEST MENUS" + (Pendrix.Game.Match.Controller.Game.Current == null ? "  (no match)" : ""));
+        Set(rowPerformance, "PERFORMANCE");
+        Set(rowCards, "CARD PREVIEW");
+        Set(rowDesign, "PACK DESIGN");
+        Set(rowImages, "IMAGE LOADING");
+        Set(rowTabs, "TAB BAR TEST");
+        Set(rowNetwork, "NETWORK TEST");
+        Set(rowAnimations, "ANIMATIONS");
+        Set(rowReplay, "MATCH LOG REPLAY" + (string.IsNullOrEmpty(MatchAnalyzer.lastCompressed) ? "" : "  (last match kept)"));
         Set(rowMonitor, "SERVER MONITOR: " + (GameEngineServerMonitor.Chains == 0 ? "OFF" : "ON"));
         string monitor = GameEngineServerMonitor.Chains > 0 ? GameEngineServerMonitor.LastLine ?? "waiting for the first answer" : "";
         if (labelMonitor != null && labelMonitor.Value != monitor) labelMonitor.Value = monitor;
     }
 
-    static void Set(ButtonParts row, string caption)
-    {
-        if (row?.Caption != null && row.Caption.Value != caption) row.Caption.Value = caption;
-    }
+    static void Set(ButtonParts row, string caption) => DebugRows.SetCaption(row, caption);
 
     void Status(string text)
     {
@@ -167,6 +174,43 @@ public sealed class MenuDeveloper : Menu
         overlay.OnOptionsClicked();
     }
 
+    /// <summary>In a match of a development build: closes this menu and opens the match's test windows.</summary>
+    public void OnMatchTestMenusClicked()
+    {
+        MatchTestMenus windows = MatchTestMenus.For(Pendrix.Game.Match.Controller.Game.Current);
+        if (windows == null || !windows.CanShow)
+        {
+            Status("Match test menus: " + (windows == null ? "no match running, or not a development build" : "not in this match"));
+            return;
+        }
+        PopMenu();
+        windows.Open();
+    }
+
+    /// <summary>Pushes a developer screen over this menu, built once under the menu root by its name.</summary>
+    static T OpenScreen<T>(string name, Func<Transform, T> build) where T : GameEngineMenu
+    {
+        Transform parent = DeveloperMenuKey.MenuParent(GameEngineMenuManager.menuManager);
+        T screen = parent.Find(name)?.GetComponent<T>() ?? build(parent);
+        GameEngineMenuManager.menuManager.PushMenu(screen);
+        return screen;
+    }
+
+    public void OnPerformanceClicked() => OpenScreen(GameEnginePerformanceDebug.ObjectName, GameEnginePerformanceDebug.Build);
+    public void OnCardPreviewClicked() => OpenScreen("MenuDebugCards", MenuDebugCards.Build);
+    public void OnDesignClicked() => OpenScreen("MenuDebugDesign", p => MenuDebugDesign.Build(p));
+    public void OnImageLoadingClicked() => OpenScreen("MenuDebug", MenuDebug.Build);
+    public void OnTabBarClicked() => OpenScreen("MenuDebugScrollTab", MenuDebugScrollTab.Build);
+    public void OnNetworkTestClicked() => OpenScreen(MenuFusion.ObjectName, MenuFusion.Build);
+    public void OnAnimationsClicked() => OpenScreen("MenuAnimations", MenuAnimations.Build);
+
+    /// <summary>Opens the match-log replay viewer with the last match log the analyser kept (none: the field waits for a paste).</summary>
+    public void OnMatchLogReplayClicked()
+    {
+        PopMenu();
+        MatchLogReplayScene.Open(MatchAnalyzer.lastCompressed);
+    }
+
     public void OnCloseClicked()
     {
         PopMenu();
@@ -176,7 +220,7 @@ public sealed class MenuDeveloper : Menu
     public static MenuDeveloper Build(Transform parent)
     {
         MenuDeveloper menu = Kit.CreateMenu<MenuDeveloper>(ObjectName, parent, 90);
-        var rows = new DebugRows(menu.Transform, PanelSize, "DEVELOPER");
+        var rows = new DebugRows(menu.Transform, PanelSize, "DEVELOPER", columns: 3);
         Image panel = rows.panel;
         Func<string, Action, ButtonParts> Row = rows.Row;
         menu.rowXP = Row("RowGrantXP", menu.OnGrantXPClicked);
@@ -186,11 +230,22 @@ public sealed class MenuDeveloper : Menu
         menu.rowClicks = Row("RowRandomClicks", menu.OnRandomClicksClicked);
         menu.rowFps = Row("RowFps", menu.OnFpsClicked);
         menu.rowMonitor = Row("RowServerMonitor", menu.OnServerMonitorClicked);
+        rows.NextColumn();
         menu.rowMatch = Row("RowMatchDebug", menu.OnMatchDebugClicked);
+        menu.rowMatchTest = Row("RowMatchTestMenus", menu.OnMatchTestMenusClicked);
+        menu.rowPerformance = Row("RowPerformance", menu.OnPerformanceClicked);
+        menu.rowReplay = Row("RowMatchLogReplay", menu.OnMatchLogReplayClicked);
+        menu.rowNetwork = Row("RowNetworkTest", menu.OnNetworkTestClicked);
+        rows.NextColumn();
+        menu.rowAnimations = Row("RowAnimations", menu.OnAnimationsClicked);
+        menu.rowCards = Row("RowCardPreview", menu.OnCardPreviewClicked);
+        menu.rowDesign = Row("RowPackDesign", menu.OnDesignClicked);
+        menu.rowImages = Row("RowImageLoading", menu.OnImageLoadingClicked);
+        menu.rowTabs = Row("RowTabBarTest", menu.OnTabBarClicked);
         menu.labelStatus = Kit.Label("Status", panel.Transform, "", LabelStyle.Body, Palette.Muted);
-        Kit.Place(menu.labelStatus.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, rows.y + 8), new Vector2(PanelSize.X - 96, 48));
+        Kit.Place(menu.labelStatus.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, rows.Bottom + 8), new Vector2(PanelSize.X - 96, 48));
         menu.labelMonitor = Kit.Label("ServerMonitor", panel.Transform, "", LabelStyle.Body, Palette.Muted);
-        Kit.Place(menu.labelMonitor.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, rows.y - 44), new Vector2(PanelSize.X - 96, 48));
+        Kit.Place(menu.labelMonitor.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, rows.Bottom - 44), new Vector2(PanelSize.X - 96, 48));
         menu.rowClose = rows.Close(menu.OnCloseClicked);
         menu.navigation = DebugRows.Navigation(menu.GameObject, menu.rowXP);
         menu.Refresh();
@@ -260,7 +315,7 @@ public sealed class DeveloperMenuKey : Behaviour
     static Canvas ownCanvas;
 
     /// <summary>Where the menu is built: the registry's own menu root, else a canvas of its own in the scene (the match).</summary>
-    static Transform Parent(GameEngineMenuManager registry)
+    public static Transform MenuParent(GameEngineMenuManager registry)
     {
         if (registry is MenuManager { menuRoot: { } root }) return root;
         if (ownCanvas == null || !IsAlive(ownCanvas)) ownCanvas = Kit.RootCanvas("DeveloperCanvas");
@@ -272,7 +327,7 @@ public sealed class DeveloperMenuKey : Behaviour
     {
         GameEngineMenuManager registry = GameEngineMenuManager.menuManager;
         if (registry == null || !IsAlive(registry) || !MenuDeveloper.Allowed) return null;
-        Transform parent = Parent(registry);
+        Transform parent = MenuParent(registry);
         MenuDeveloper menu = parent.Find(MenuDeveloper.ObjectName)?.GetComponent<MenuDeveloper>() ?? MenuDeveloper.Build(parent);
         if (registry.CurrentMenu == menu) menu.PopMenu();
         else if (!menu.IsOpen)

@@ -172,3 +172,86 @@ public sealed class DebugHudMatchTests : IDisposable
         Assert.Equal(4, shared.ScoreToWin);
     }
 }
+
+/// <summary>The overlay's further actions, sliders and rendering steps on a match of the figure fixture.</summary>
+public sealed class DebugHudActionTests
+{
+    static (Pendrix.Game.Tests.match.figure.FigureFixture Fixture, DebugHUD Overlay) Match()
+    {
+        var fixture = new Pendrix.Game.Tests.match.figure.FigureFixture();
+        GameEngineBuildSettings.getPrefab().buildType = BuildType.Development;
+        GameEngine.Initialize();
+        DebugHUD overlay = new GameObject("Overlay").AddComponent<DebugHUD>();
+        overlay.game = fixture.Game;
+        return (fixture, overlay);
+    }
+
+    [Fact]
+    public void Shooting_out_changes_the_stored_velocity_during_a_rally_only()
+    {
+        var (f, overlay) = Match();
+        f.Game.phase = MatchPhase.Running;
+        f.Game.service = Game.ServiceState.Service1Left;
+        f.Ball.velocityPrev = new System.Numerics.Vector3(1f, 2f, 3f);
+        overlay.OnToggle("ShootOutLeft");
+        Assert.Equal(new System.Numerics.Vector3(1f, 2f, 3f), f.Ball.velocityPrev);
+
+        f.Rally(f.Opponent);
+        f.Game.hasBall = 0;
+        overlay.OnToggle("ShootOutRight");
+        Assert.Equal(new System.Numerics.Vector3(20f, 5f, 3f), f.Ball.velocityPrev);
+        Assert.Equal(-1, f.Game.hasBall);
+    }
+
+    [Fact]
+    public void The_sliders_write_attributes_and_weights_by_their_exact_identifiers()
+    {
+        var (f, overlay) = Match();
+        overlay.OnSliderChanged("AttributeOpponentForehand", 123f);
+        overlay.OnSliderChanged("AttributeOwnStamina", 77f);
+        Assert.Equal(123f, f.Opponent._attributes.Forehand);
+        Assert.Equal(77f, f.Own._attributes.Stamina);
+        if (f.Game.fakeUser is not { } ai) return;
+        float lob = ai.behaviourLob;
+        overlay.OnSliderChanged("BehaviourLob", lob + 0.3f);
+        Assert.Equal(lob, ai.behaviourLob);
+        overlay.OnSliderChanged("behaviourLob", 0.4f);
+        overlay.OnSliderChanged("BehaviourDefending", 0.6f);
+        Assert.Equal((0.4f, 0.6f), (ai.behaviourLob, ai.behaviourDefending));
+    }
+
+    [Fact]
+    public void Application_pause_pauses_once_and_resumes_on_the_second_press()
+    {
+        var (f, overlay) = Match();
+        overlay.OnToggle("AppPause");
+        Assert.True(f.Game.applicationPaused);
+        overlay.OnToggle("AppPause");
+        Assert.False(f.Game.applicationPaused);
+    }
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(2, 2)]
+    [InlineData(3, 4)]
+    [InlineData(0, 0)]
+    [InlineData(4, 0)]
+    public void The_skin_weight_steps_give_one_two_four_bones_or_unlimited(int step, int bones)
+    {
+        var (_, overlay) = Match();
+        overlay.OnSkinWeightsChanged(step);
+        Assert.Equal(bones, Pendrix.Engine.Rendering.QualitySettings.SkinWeights);
+    }
+
+    [Fact]
+    public void The_resolution_step_from_high_goes_to_low_at_half_scale()
+    {
+        var (_, overlay) = Match();
+        Pendrix.Game.Framework.Platform.GameEngineQuality quality = Pendrix.Game.Framework.Platform.GameEngineQuality.Instance;
+        quality.SetResolution(Pendrix.Game.Framework.Platform.GameEngineQuality.QualityResolution.High, false);
+        overlay.OnResolutionClicked();
+        Assert.Equal(Pendrix.Game.Framework.Platform.GameEngineQuality.QualityResolution.Low, quality.GetResolution());
+        Assert.Equal(0.5f, Pendrix.Engine.Rendering.QualitySettings.RenderScale);
+        Pendrix.Engine.Rendering.QualitySettings.RenderScale = 1f;
+    }
+}

@@ -28,6 +28,9 @@ public class MatchAnalyzer : GameEngineSingleton<MatchAnalyzer>
     public TeamManager teamManager;
     public readonly CultureInfo cultureInfo = CultureInfo.GetCultureInfo("en-US");
 
+    /// <summary>The last compressed log this run reported (the developer tools' replay viewer starts with it).</summary>
+    public static string lastCompressed;
+
     /// <summary>The clock of the time stamps (UTC); the device clock unless a test sets one.</summary>
     public Func<DateTime> clock = () => DateTime.UtcNow;
 
@@ -123,6 +126,7 @@ public class MatchAnalyzer : GameEngineSingleton<MatchAnalyzer>
         if (CanSend())
         {
             string compressed = Compressor.Compress(stringBuilder.ToString());
+            if (!string.IsNullOrEmpty(compressed)) lastCompressed = compressed;
             if (!string.IsNullOrEmpty(compressed) && compressed.Length <= Settings.MaxEventSize)
                 MatchSessionServices.writePlayerEvent?.Invoke("player_match_analytics", new Dictionary<string, object> { ["Analytics"] = compressed });
         }

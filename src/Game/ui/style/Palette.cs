@@ -144,6 +144,14 @@ public static class Palette
 
     /// <summary>The one soft drop under raised panels (30 % black).</summary>
     public static readonly Color Shadow = Color.Black.WithAlpha(0.3f);
+    /// <summary>An opaque colour of a hue, saturation and value, each 0 to 1 (the developer tools' random swatches).</summary>
+    public static Color FromHsv(float hue, float saturation, float value)
+    {
+        float h = (hue - MathF.Floor(hue)) * 6f, c = value * saturation, x = c * (1f - MathF.Abs(h % 2f - 1f)), m = value - c;
+        (float r, float g, float b) = (int)h switch { 0 => (c, x, 0f), 1 => (x, c, 0f), 2 => (0f, c, x), 3 => (0f, x, c), 4 => (x, 0f, c), _ => (c, 0f, x) };
+        return new Color(r + m, g + m, b + m);
+    }
+
     /// <summary>The background laid over a screen behind a popup.</summary>
     public static Color Dimmer(float alpha) => Background.WithAlpha(alpha);
     /// <summary>Shot trails: good (gold), perfect (white) and smash (the mythical red).</summary>

@@ -1,0 +1,208 @@
+using System.Globalization;
+using System.Numerics;
+using Pendrix.Engine.Animation;
+using Pendrix.Engine.UI;
+
+namespace Pendrix.Game.Debug;
+
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Game.Cards;
+using Pendrix.Game.Framework.Platform;
+using Pendrix.Game.Match.Teams;
+using Pendrix.Game.Presentation.Characters;
+using Pendrix.Game.Screens;
+using Pendrix.Game.Ui.Style;
+using Kit = Pendrix.Game.Ui.Style.Kit;
+
+/// <summary>
+/// The character and animation previewer: a player of the player manager dressed by a copy of the own
+/// team, playing one animation of the preview's animator (clips sorted by name), with steps through the
+/// animations and characters, rotation, zoom and speed, frame steps, pause and play, and a limp body.
+/// </summary>
+public sealed class MenuAnimations : MenuDebugDesign
+{
+    /// <summary>One frame step of the previewer (not exactly a sixtieth of a second).</summary>
+    public const float FrameStep = 0.0166666f;
+
+    public RenderVolumePlayer renderVolume;
+    public int indexAnimation = 1, indexCharacter;
+    public Transform rectTransformPlayerRoot;
+    public Text selectionCharacter, selectionAnimation, labelRotation, labelZoom, labelSpeed;
+    public float rotation, zoom = 1f, speed = 1f;
+    public Team team;
+    public ButtonParts buttonPrev, buttonNext, buttonPrevChar, buttonNextChar, buttonRotation, buttonZoom, buttonSpeed, buttonRagdoll;
+    public ButtonParts[] controls = Array.Empty<ButtonParts>();
+
+    Animator animator => renderVolume?.animator;
+
+    public override void OnMenuOpen()
+    {
+        base.OnMenuOpen();
+        TeamManager teams = TeamManager.Instance;
+        if (teams.TeamOwn == null) teams.BuildDebugTeams();
+        team = teams.TeamOwn?.teamConfiguration != null ? TeamBuilder.Instance.BuildTeam(teams.TeamOwn.teamConfiguration) : teams.TeamOwn;
+        ApplyRotation();
+        ApplySpeed();
+    }
+
+    public override void OnMenuOpened()
+    {
+        base.OnMenuOpened();
+        UpdateAnimation(true);
+    }
+
+    static void Click() => GameEngineAudio.Instance?.Click(false);
+
+    public void OnNextClicked() { Click(); indexAnimation++; EnableAnimator(); UpdateAnimation(true); }
+    public void OnPrevClicked() { Click(); indexAnimation--; EnableAnimator(); UpdateAnimation(true); }
+    public void OnNextCharClicked() { Click(); indexCharacter++; EnableAnimator(); UpdateAnimation(false); }
+    public void OnPrevCharClicked() { Click(); indexCharacter--; EnableAnimator(); UpdateAnimation(false); }
+
+    void EnableAnimator()
+    {
+        if (animator != null) animator.Enabled = true;
+    }
+
+    public void OnRotationSliderChanged(float degrees)
+    {
+        rotation = degrees;
+        ApplyRotation();
+    }
+
+    public void OnZoomSliderChanged(float value)
+    {
+        zoom = value;
+        if (renderVolume?.requestActive?.animatedCharacter is { } character) character.Transform.LocalScale = new Vector3(zoom);
+        if (labelZoom != null) labelZoom.Value = "Zoom (" + zoom.ToString("0.0000", CultureInfo.InvariantCulture) + ")";
+    }
+
+    public void OnAnimationSpeedChanged(float value)
+    {
+        speed = value;
+        ApplySpeed();
+    }
+
+    void ApplyRotation()
+    {
+        if (rectTransformPlayerRoot != null) rectTransformPlayerRoot.LocalRotation = Rotation.Euler(0f, rotation, 0f);
+        if (labelRotation != null) labelRotation.Value = "Rotation Y (" + rotation.ToString("0.0000", CultureInfo.InvariantCulture) + ")";
+    }
+
+    void ApplySpeed()
+    {
+        if (animator != null) animator.Speed = speed;
+        if (labelSpeed != null) labelSpeed.Value = "Animation Speed (x" + speed.ToString("0.00", CultureInfo.InvariantCulture) + ")";
+    }
+
+    public void OnRagdollClicked()
+    {
+        Click();
+        renderVolume?.requestActive?.animatedCharacter?.EnableRagdoll();
+    }
+
+    /// <summary>0: a frame back, 1: pause, 2: play, 3: a frame on; a frame step leaves the animator stopped.</summary>
+    public void OnControlClicked(int action)
+    {
+        if (animator == null) return;
+        switch (action)
+        {
+            case 0: animator.Enabled = false; animator.Update(-FrameStep); break;
+            case 1: animator.Enabled = false; break;
+            case 2: animator.Enabled = true; break;
+            case 3: animator.Enabled = false; animator.Update(FrameStep); break;
+        }
+    }
+
+    /// <summary>The clips of the preview's animator, sorted by name.</summary>
+    public List<AnimationClip> Clips()
+    {
+        AnimatorController controller = animator?.Controller;
+        if (controller == null) return new List<AnimationClip>();
+        return controller.Layers.SelectMany(l => l.StateMachine.States).Select(s => s.Motion).Where(m => m != null).Distinct()
+            .OrderBy(c => c.Name, StringComparer.Ordinal).ToList();
+    }
+
+    /// <summary>Wraps an index into 0 .. count − 1 (below 0 is the last, at or above the count is the first).</summary>
+    public static int Wrap(int index, int count) => count <= 0 ? 0 : index < 0 ? count - 1 : index >= count ? 0 : index;
+
+    public void UpdateAnimation(bool updateAnimation)
+    {
+        List<AnimationClip> clips = Clips();
+        List<Player> players = PlayerManager.Instantiated() ? PlayerManager.Instance.players : new List<Player>();
+        indexAnimation = Wrap(indexAnimation, clips.Count);
+        indexCharacter = Wrap(indexCharacter, players.Count);
+        if (selectionAnimation != null) selectionAnimation.Value = clips.Count == 0 ? "no animations" : indexAnimation.ToString(CultureInfo.InvariantCulture) + ":" + clips[indexAnimation].Name;
+        Player player = players.Count > 0 ? players[indexCharacter] : null;
+        if (selectionCharacter != null)
+            selectionCharacter.Value = player?.characterDefinition == null ? "no players"
+                : (player.characterDefinition.itemID ?? "").Replace("Character", "") + ":" + player.characterDefinition.itemName;
+        if (player == null || renderVolume == null) return;
+        team?.ReplaceGenderEquipment(player);
+        AnimationClip clip = clips.Count > 0 ? clips[indexAnimation] : null;
+        renderVolume.UpdateWithPlayer(player, team ?? TeamManager.Instance.TeamOwn, _ =>
+        {
+            if (!IsAlive(this)) return;
+            ApplyRotation();
+            OnZoomSliderChanged(zoom);
+            ApplySpeed();
+            if (!updateAnimation || clip == null || animator?.Controller == null) return;
+            AnimatorState state = animator.Controller.Layers.SelectMany(l => l.StateMachine.States).FirstOrDefault(s => s.Motion == clip);
+            if (state != null) animator.Play(state.Name);
+        });
+    }
+
+    public static MenuAnimations Build(Transform parent)
+    {
+        MenuAnimations menu = Kit.CreateMenu<MenuAnimations>("MenuAnimations", parent, 80);
+        RectTransform content = MenuDebugFrames.Frame(menu, "ANIMATIONS", out menu.buttonBack, menu.OnBackClicked);
+        var size = new Vector2(620f, 760f);
+        PanelPlayerPreview preview = PlayerPreviews.BuildPanel(content, size);
+        Kit.Place(preview.panelLayoutPreview, new Vector2(0.5f, 0.5f), new Vector2(-380, 0), size);
+        menu.renderVolume = preview.renderVolumePlayer;
+        menu.rectTransformPlayerRoot = menu.renderVolume.transformPlayerRoot;
+
+        float y = -30;
+        Text Line(string name)
+        {
+            Text label = Kit.Label(name, content, "", LabelStyle.Body, alignment: TextAnchor.MiddleLeft);
+            Kit.Place(label.RectTransform, new Vector2(0.5f, 1f), new Vector2(380, y), new Vector2(760, 44));
+            y -= 48;
+            return label;
+        }
+        ButtonParts Button(string name, string caption, float x, float width, Action onClick)
+        {
+            ButtonParts button = Kit.SecondaryButton(name, content, caption, width);
+            Kit.Place(button.Rect, new Vector2(0.5f, 1f), new Vector2(x, y), new Vector2(width, Shape.SmallButtonHeight));
+            button.Button.OnClick.AddListener(() => onClick());
+            Kit.Focusable(button.Button);
+            return button;
+        }
+        menu.selectionAnimation = Line("SelectionAnimation");
+        menu.buttonPrev = Button("ButtonPrev", "< ANIMATION", 190, 360, menu.OnPrevClicked);
+        menu.buttonNext = Button("ButtonNext", "ANIMATION >", 570, 360, menu.OnNextClicked);
+        y -= 70;
+        menu.selectionCharacter = Line("SelectionCharacter");
+        menu.buttonPrevChar = Button("ButtonPrevChar", "< CHARACTER", 190, 360, menu.OnPrevCharClicked);
+        menu.buttonNextChar = Button("ButtonNextChar", "CHARACTER >", 570, 360, menu.OnNextCharClicked);
+        y -= 70;
+        menu.labelRotation = Line("LabelRotation");
+        menu.labelZoom = Line("LabelZoom");
+        menu.labelSpeed = Line("LabelSpeed");
+        menu.buttonRotation = Button("ButtonRotation", "TURN 45", 130, 240, () => menu.OnRotationSliderChanged((menu.rotation + 45f) % 360f));
+        menu.buttonZoom = Button("ButtonZoom", "ZOOM", 380, 240, () => menu.OnZoomSliderChanged(menu.zoom >= 1.5f ? 0.5f : menu.zoom + 0.25f));
+        menu.buttonSpeed = Button("ButtonSpeed", "SPEED", 630, 240, () => menu.OnAnimationSpeedChanged(menu.speed >= 2f ? 0.25f : menu.speed * 2f));
+        y -= 70;
+        string[] captions = { "|<", "PAUSE", "PLAY", ">|" };
+        menu.controls = new ButtonParts[captions.Length];
+        for (int i = 0; i < captions.Length; i++)
+        {
+            int action = i;
+            menu.controls[i] = Button("Control" + i, captions[i], 100 + i * 190, 170, () => menu.OnControlClicked(action));
+        }
+        y -= 70;
+        menu.buttonRagdoll = Button("ButtonRagdoll", "RAGDOLL", 380, 300, menu.OnRagdollClicked);
+        menu.navigation = Kit.Navigation(menu, menu.buttonNext.Button);
+        return menu;
+    }
+}

@@ -1,0 +1,345 @@
+using System.Globalization;
+using System.Numerics;
+using Pendrix.Engine.UI;
+using Pendrix.Engine.UI.Controls;
+
+namespace Pendrix.Game.Debug;
+
+using Pendrix.Engine.Core;
+using Pendrix.Game.Account;
+using Pendrix.Game.Framework.Platform;
+using Pendrix.Game.Framework.Storage;
+using Pendrix.Game.Online;
+using Pendrix.Game.Screens;
+using Pendrix.Game.Screens.Options;
+using Pendrix.Game.Ui.Menu;
+using Pendrix.Game.Ui.Style;
+using MatchmakingRequest = Pendrix.Game.Account.GameEnginePlayerAccount<Pendrix.Game.Account.PlayerAccount>.MatchmakingRequest;
+
+/// <summary>
+/// The session panel of the networking test: login, connection, the realtime session and the account's
+/// matchmaking request, read every frame ("---" for what is not there).
+/// </summary>
+public sealed class GameEngineFusionDebugSession : Behaviour
+{
+    public const string None = "---";
+    public Text labelStatus, labelConnected, labelPlayerID, labelTicketID, labelMatchID, labelSessionID, labelCurrentScene, labelLoadingScene,
+        labelIsMasterClient, labelStateAuthority, labelMatchmaking, labelMatchmakingError;
+
+    protected override void OnFrame()
+    {
+        base.OnFrame();
+        Refresh();
+    }
+
+    public void Refresh()
+    {
+        PlayerAccount account = PlayerAccount.Instantiated() ? PlayerAccount.Instance : null;
+        GameEngineFusion fusion = GameEngineFusion.Instantiated() ? GameEngineFusion.Instance : null;
+        bool connected = fusion?.IsConnected == true;
+        Set(labelPlayerID, account?.IsUserLoggedIn() == true ? account.userProfile?.userPlayerAccountID ?? "" : "Not logged in");
+        Set(labelConnected, connected ? "True" : "False");
+        Set(labelStatus, (fusion?.state ?? GameEngineFusion.State.Disconnected).ToString());
+        Set(labelSessionID, connected ? fusion.networkRunner.SessionInfo?.Name ?? None : None);
+        Set(labelCurrentScene, connected ? fusion.CurrentSceneName ?? None : None);
+        Set(labelStateAuthority, None);
+        Set(labelLoadingScene, None);
+        MatchmakingRequest request = account?.matchmakingRequest;
+        Set(labelMatchmaking, request?.state.ToString() ?? None);
+        Set(labelMatchID, request != null ? request.matchId ?? "" : None);
+        Set(labelTicketID, request != null ? request.ticketId ?? "" : None);
+        Set(labelMatchmakingError, request?.error != null ? request.error.ErrorMessage ?? "" : None);
+        Set(labelIsMasterClient, connected && fusion.networkRunner.IsSharedModeMasterClient ? "True" : "False");
+    }
+
+    internal static void Set(Text label, string text) => DebugRows.SetText(label, text);
+}
+
+/// <summary>One row of the players panel.</summary>
+public sealed class GameEngineFusionDebugPlayerEntry : Behaviour
+{
+    public Text labelID, labelAuth, labelStatus, labelScene, labelHeartbeat, labelRTT;
+}
+
+/// <summary>The players panel: the wrapper's players, one per entry while connected, and the count line.</summary>
+public sealed class GameEngineFusionDebugPlayers : Behaviour
+{
+    public GameEngineFusionDebugPlayerEntry[] playerEntries = Array.Empty<GameEngineFusionDebugPlayerEntry>();
+    public Text labelHeader;
+
+    protected override void OnFrame()
+    {
+        base.OnFrame();
+        Refresh();
+    }
+
+    public void Refresh()
+    {
+        GameEngineFusion fusion = GameEngineFusion.Instantiated() ? GameEngineFusion.Instance : null;
+        GameEngineFusionDebugSession.Set(labelHeader, "Players (" + (fusion?.CountPlayers ?? 0).ToString(CultureInfo.InvariantCulture) + "/"
+            + (fusion?.CountActivePlayers ?? 0).ToString(CultureInfo.InvariantCulture) + ")");
+        foreach (GameEngineFusionDebugPlayerEntry entry in playerEntries) entry.GameObject.SetActive(false);
+        if (fusion == null || !fusion.IsConnected) return;
+        int shown = 0;
+        foreach (GameEngineFusionNetworkPlayer player in fusion.players)
+        {
+            if (shown >= playerEntries.Length) break;
+            if (!IsAlive(player)) continue;
+            GameEngineFusionDebugPlayerEntry entry = playerEntries[shown++];
+            GameEngineFusionDebugSession.Set(entry.labelID, player.playerID);
+            GameEngineFusionDebugSession.Set(entry.labelAuth, player.Object != null ? player.Object.StateAuthority.ToString() : "");
+            GameEngineFusionDebugSession.Set(entry.labelStatus, player.state.ToString());
+            GameEngineFusionDebugSession.Set(entry.labelScene, player.currentScene);
+            GameEngineFusionDebugSession.Set(entry.labelHeartbeat, player.heartbeat.ToString(CultureInfo.InvariantCulture));
+            GameEngineFusionDebugSession.Set(entry.labelRTT, RttText(player.rtt));
+            entry.GameObject.SetActive(true);
+        }
+    }
+
+    /// <summary>The round-trip time in milliseconds: the realtime kit reports seconds.</summary>
+    public static string RttText(double seconds) => ((int)(seconds * 1000)).ToString(CultureInfo.InvariantCulture) + " ms";
+}
+
+/// <summary>Connect and disconnect by the wrapper's state: connect while disconnected, disconnect while connecting or connected.</summary>
+public sealed class GameEngineFusionDebugControl : Behaviour
+{
+    public Button buttonConnect, buttonDisconnect;
+
+    protected override void OnFrame()
+    {
+        base.OnFrame();
+        UpdateState();
+    }
+
+    public void UpdateState()
+    {
+        GameEngineFusion fusion = GameEngineFusion.Instantiated() ? GameEngineFusion.Instance : null;
+        bool busy = fusion != null && (fusion.IsConnected || fusion.state == GameEngineFusion.State.Connecting);
+        if (buttonConnect != null) buttonConnect.Interactable = !busy;
+        if (buttonDisconnect != null) buttonDisconnect.Interactable = busy;
+    }
+
+    /// <summary>Joins the session of that name for two players with the account's id and token.</summary>
+    public void ConnectFusion(string matchId)
+    {
+        if (!PlayerAccount.Instantiated() || PlayerAccount.Instance.userProfile == null)
+        {
+            Log.Warning("Network test: not logged in, no connection");
+            return;
+        }
+        PlayerAccountProfile profile = PlayerAccount.Instance.userProfile;
+        _ = GameEngineFusion.Instance.StartGame(profile.userPlayerAccountID, profile.entityToken, matchId, (ok, message) =>
+        {
+            Log.Info("Network test: connect " + (ok ? "done" : "failed: " + message));
+            UpdateState();
+        }, 2);
+        UpdateState();
+    }
+
+    public void DisconnectFusion()
+    {
+        if (GameEngineFusion.Instantiated()) _ = GameEngineFusion.Instance.Disconnect(UpdateState);
+        UpdateState();
+    }
+}
+
+/// <summary>
+/// The matchmaking panel: start and cancel a ticket of the account, and the minimum and maximum player
+/// counts and the session name, kept in the stored settings; a match found fills the session name.
+/// </summary>
+public sealed class GameEngineFusionDebugMatchmaking : Behaviour
+{
+    public const string KeyMinPlayers = "FusionMenuMinPlayers", KeyMaxPlayers = "FusionMenuMaxPlayers", KeySession = "FusionMenuSession";
+    public const string DefaultPlayers = "2", DefaultSession = "0000000-0000000";
+
+    public Button buttonStartMatchmaking, buttonCancelMatchmaking;
+    public InputField inputMinPlayers, inputMaxPlayers, inputSessionName;
+
+    static GameEnginePropertyList Plist => GameEngineStorage.Instance.plist;
+
+    public void Load()
+    {
+        inputMinPlayers.Text = Plist.getString(KeyMinPlayers, DefaultPlayers);
+        inputMaxPlayers.Text = Plist.getString(KeyMaxPlayers, DefaultPlayers);
+        inputSessionName.Text = Plist.getString(KeySession, DefaultSession);
+    }
+
+    public void Save()
+    {
+        Plist.setString(KeyMinPlayers, inputMinPlayers.Text);
+        Plist.setString(KeyMaxPlayers, inputMaxPlayers.Text);
+        Plist.setString(KeySession, inputSessionName.Text);
+        GameEngineStorage.Instance.Save(0.5f);
+    }
+
+    static bool Pending => PlayerAccount.Instantiated() && PlayerAccount.Instance.matchmakingRequest is { completed: false };
+
+    protected override void OnEnabled()
+    {
+        base.OnEnabled();
+        UpdateState();
+    }
+
+    public void UpdateState()
+    {
+        if (buttonStartMatchmaking != null) buttonStartMatchmaking.Interactable = !Pending;
+        if (buttonCancelMatchmaking != null) buttonCancelMatchmaking.Interactable = Pending;
+    }
+
+    public void OnStartMatchmakingClicked()
+    {
+        if (!PlayerAccount.Instantiated()) return;
+        PlayerAccount account = PlayerAccount.Instance;
+        account.StartMatchmaking(int.MaxValue, () =>
+        {
+            if (account.matchmakingRequest is { completed: true } request && inputSessionName != null) inputSessionName.Text = request.matchId ?? inputSessionName.Text;
+            UpdateState();
+        }, null, null);
+        UpdateState();
+    }
+
+    public void OnCancelMatchmakingClicked()
+    {
+        if (PlayerAccount.Instantiated()) PlayerAccount.Instance.CancelMatchmaking();
+        UpdateState();
+    }
+}
+
+/// <summary>
+/// The networking test screen: the session, players, control and matchmaking panels of the realtime
+/// wrapper and the account's matchmaking, without the tennis game. Opened from the developer menu.
+/// </summary>
+public sealed class MenuFusion : Menu
+{
+    public const string ObjectName = "MenuFusion";
+    public const int Entries = 4;
+    public GameEngineFusionDebugMatchmaking debugMatchMaking;
+    public GameEngineFusionDebugPlayers debugPlayers;
+    public GameEngineFusionDebugSession debugSession;
+    public GameEngineFusionDebugControl debugControl;
+    public ButtonParts buttonConnect, buttonDisconnect, buttonStart, buttonCancel, buttonSave, buttonBack;
+    public NavigationScope navigation;
+
+    public override void OnMenuOpened()
+    {
+        base.OnMenuOpened();
+        debugMatchMaking.Load();
+        debugMatchMaking.UpdateState();
+        debugControl.UpdateState();
+        ScreenWidgets.SelectIn(navigation);
+    }
+
+    public void OnConnectClicked() => debugControl.ConnectFusion(debugMatchMaking.inputSessionName.Text);
+    public void OnDisconnectClicked() => debugControl.DisconnectFusion();
+
+    public void OnBackClicked()
+    {
+        GameEngineAudio.Instance?.Click(false);
+        Back();
+    }
+
+    public static MenuFusion Build(Transform parent)
+    {
+        MenuFusion menu = Kit.CreateMenu<MenuFusion>(ObjectName, parent, 80);
+        RectTransform content = MenuDebugFrames.Frame(menu, "NETWORK TEST", out menu.buttonBack, menu.OnBackClicked);
+
+        Image sessionPanel = Kit.Panel("Session", content, new Vector2(0f, 1f), new Vector2(380, -330), new Vector2(740, 660));
+        menu.debugSession = sessionPanel.GameObject.AddComponent<GameEngineFusionDebugSession>();
+        float y = -40;
+        Text Pair(Transform panel, string caption)
+        {
+            Text name = Kit.Label(caption, panel, caption, LabelStyle.Small, alignment: TextAnchor.MiddleLeft);
+            Kit.Place(name.RectTransform, new Vector2(0f, 1f), new Vector2(24 + 140, y), new Vector2(280, 40));
+            Text value = Kit.Label(caption + "Value", panel, "", LabelStyle.Body, alignment: TextAnchor.MiddleLeft);
+            Kit.Place(value.RectTransform, new Vector2(0f, 1f), new Vector2(320 + 200, y), new Vector2(400, 40));
+            y -= 48;
+            return value;
+        }
+        GameEngineFusionDebugSession s = menu.debugSession;
+        s.labelStatus = Pair(sessionPanel.Transform, "Status");
+        s.labelConnected = Pair(sessionPanel.Transform, "Connected");
+        s.labelPlayerID = Pair(sessionPanel.Transform, "Player");
+        s.labelTicketID = Pair(sessionPanel.Transform, "Ticket");
+        s.labelMatchID = Pair(sessionPanel.Transform, "Match");
+        s.labelSessionID = Pair(sessionPanel.Transform, "Session");
+        s.labelCurrentScene = Pair(sessionPanel.Transform, "Scene");
+        s.labelLoadingScene = Pair(sessionPanel.Transform, "Loading scene");
+        s.labelIsMasterClient = Pair(sessionPanel.Transform, "Master client");
+        s.labelStateAuthority = Pair(sessionPanel.Transform, "State authority");
+        s.labelMatchmaking = Pair(sessionPanel.Transform, "Matchmaking");
+        s.labelMatchmakingError = Pair(sessionPanel.Transform, "Error");
+
+        Image playersPanel = Kit.Panel("Players", content, new Vector2(1f, 1f), new Vector2(-500, -160), new Vector2(960, 320));
+        menu.debugPlayers = playersPanel.GameObject.AddComponent<GameEngineFusionDebugPlayers>();
+        menu.debugPlayers.labelHeader = Kit.Label("Header", playersPanel.Transform, "Players (0/0)", LabelStyle.Body, alignment: TextAnchor.MiddleLeft);
+        Kit.Place(menu.debugPlayers.labelHeader.RectTransform, new Vector2(0f, 1f), new Vector2(24 + 300, -36), new Vector2(600, 40));
+        var entries = new GameEngineFusionDebugPlayerEntry[Entries];
+        for (int i = 0; i < Entries; i++)
+        {
+            RectTransform row = Kit.Node("Entry" + i, playersPanel.Transform);
+            Kit.Place(row, new Vector2(0.5f, 1f), new Vector2(0, -92 - i * 52), new Vector2(920, 44));
+            GameEngineFusionDebugPlayerEntry entry = row.GameObject.AddComponent<GameEngineFusionDebugPlayerEntry>();
+            float x = -460;
+            Text Cell(string name, float width)
+            {
+                Text cell = Kit.Label(name, row, "", LabelStyle.Small, Palette.Text, TextAnchor.MiddleLeft);
+                Kit.Place(cell.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(x + width / 2, 0), new Vector2(width, 44));
+                x += width;
+                return cell;
+            }
+            entry.labelID = Cell("ID", 260);
+            entry.labelAuth = Cell("Auth", 120);
+            entry.labelStatus = Cell("Status", 160);
+            entry.labelScene = Cell("Scene", 160);
+            entry.labelHeartbeat = Cell("Heartbeat", 100);
+            entry.labelRTT = Cell("RTT", 120);
+            row.GameObject.SetActive(false);
+            entries[i] = entry;
+        }
+        menu.debugPlayers.playerEntries = entries;
+
+        Image controlPanel = Kit.Panel("Control", content, new Vector2(1f, 1f), new Vector2(-500, -350 - 230), new Vector2(960, 440));
+        Transform c = controlPanel.Transform;
+        menu.debugMatchMaking = controlPanel.GameObject.AddComponent<GameEngineFusionDebugMatchmaking>();
+        menu.debugControl = controlPanel.GameObject.AddComponent<GameEngineFusionDebugControl>();
+        float fy = -50;
+        InputField Field(string name, string caption, float width)
+        {
+            Text label = Kit.Label(name + "Caption", c, caption, LabelStyle.Small, alignment: TextAnchor.MiddleLeft);
+            Kit.Place(label.RectTransform, new Vector2(0f, 1f), new Vector2(24 + 110, fy), new Vector2(220, 40));
+            RectTransform node = Kit.Node(name, c);
+            Kit.Place(node, new Vector2(0f, 1f), new Vector2(260 + width / 2, fy), new Vector2(width, 56));
+            InputField field = OptionRows.TextField(node, "Field", null);
+            fy -= 68;
+            return field;
+        }
+        menu.debugMatchMaking.inputMinPlayers = Field("InputMinPlayers", "Min players", 160);
+        menu.debugMatchMaking.inputMaxPlayers = Field("InputMaxPlayers", "Max players", 160);
+        menu.debugMatchMaking.inputSessionName = Field("InputSessionName", "Session", 560);
+        float bx = -330;
+        ButtonParts Button(string name, string caption, Action onClick)
+        {
+            ButtonParts button = Kit.SecondaryButton(name, c, caption, 200);
+            Kit.Place(button.Rect, new Vector2(0.5f, 0f), new Vector2(bx, 60), new Vector2(200, Shape.SecondaryButtonHeight));
+            bx += 220;
+            button.Button.OnClick.AddListener(() => onClick());
+            Kit.Focusable(button.Button);
+            return button;
+        }
+        menu.buttonConnect = Button("ButtonConnect", "JOIN", menu.OnConnectClicked);
+        menu.buttonDisconnect = Button("ButtonDisconnect", "LEAVE", menu.OnDisconnectClicked);
+        menu.buttonStart = Button("ButtonStartMatchmaking", "FIND", menu.debugMatchMaking.OnStartMatchmakingClicked);
+        menu.buttonCancel = Button("ButtonCancelMatchmaking", "CANCEL", menu.debugMatchMaking.OnCancelMatchmakingClicked);
+        bx = -330;
+        menu.buttonSave = Kit.SecondaryButton("ButtonSave", c, "SAVE", 200);
+        Kit.Place(menu.buttonSave.Rect, new Vector2(1f, 1f), new Vector2(-124, -50), new Vector2(200, Shape.SmallButtonHeight));
+        menu.buttonSave.Button.OnClick.AddListener(menu.debugMatchMaking.Save);
+        Kit.Focusable(menu.buttonSave.Button);
+        menu.debugControl.buttonConnect = menu.buttonConnect.Button;
+        menu.debugControl.buttonDisconnect = menu.buttonDisconnect.Button;
+        menu.debugMatchMaking.buttonStartMatchmaking = menu.buttonStart.Button;
+        menu.debugMatchMaking.buttonCancelMatchmaking = menu.buttonCancel.Button;
+        menu.navigation = Kit.Navigation(menu, menu.buttonConnect.Button);
+        return menu;
+    }
+}
