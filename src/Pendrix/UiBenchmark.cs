@@ -196,6 +196,8 @@ public sealed class UiBenchmark : Behaviour
         caseFrame++;
         switch (current)
         {
+            case "still":
+                break;
             case "scroll":
                 // Down and back up the grid, a few pixels a frame, as a flick would.
                 float offset = caseFrame % 400 < 200 ? caseFrame % 200 * 6f : (200 - caseFrame % 200) * 6f;
