@@ -369,6 +369,8 @@ public class GraphicsTests
             Assert.True(rows[top >= 20 ? top - 10 : 99].Culled);
             Assert.Empty(drawn.CommandsOf(rows[top >= 20 ? top - 10 : 99]));
             AssertSameAsFullBuild(drawn);
+            // The pointer finds the row shown under it (hits visit the shown range only).
+            Assert.Same(rows[(int)((y + 100) / 40)].GameObject, ui.Events.TopmostAt(new Vector2(300, 300))?.GameObject);
         }
     }
 }
