@@ -170,12 +170,19 @@ public sealed class EventSystem : UIBehaviour
 
     // ---- per-frame processing -----------------------------------------------------------------
 
+    [NonCopied] BaseEventData updateSelected;
+
     internal void Process()
     {
         if (!IsActiveAndEnabled) return;
         KeepSelection();
         if (CurrentSelectedGameObject is { } sel)
-            ExecuteEvents.Execute(sel, new BaseEventData(this), ExecuteEvents.UpdateSelectedHandler);
+        {
+            // The same event every frame: its record is kept.
+            updateSelected ??= new BaseEventData(this);
+            updateSelected.Reset();
+            ExecuteEvents.Execute(sel, updateSelected, ExecuteEvents.UpdateSelectedHandler);
+        }
         if (SendNavigationEvents) ProcessNavigation();
         if (Input.TouchSupported && Input.TouchCount > 0) ProcessTouches();
         else ProcessMouse();
