@@ -469,10 +469,16 @@ public sealed class Animator : Behaviour
 
     void ConsumeTriggers(AnimatorStateTransition t)
     {
+        // By index, without a search delegate: transitions fire every few frames in a rally.
+        List<AnimatorControllerParameter> parameters = controller.Parameters;
         foreach (AnimatorCondition c in t.Conditions)
         {
-            AnimatorControllerParameter p = controller.Parameters.FirstOrDefault(x => x.Name == c.Parameter);
-            if (p?.Type == AnimatorControllerParameterType.Trigger) bools[p.NameHash] = false;
+            for (int i = 0; i < parameters.Count; i++)
+            {
+                if (parameters[i].Name != c.Parameter) continue;
+                if (parameters[i].Type == AnimatorControllerParameterType.Trigger) bools[parameters[i].NameHash] = false;
+                break;
+            }
         }
     }
 
