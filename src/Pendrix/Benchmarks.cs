@@ -492,13 +492,7 @@ public static class Benchmarks
             animator.Enabled = false; // driven by hand below, so only the animators are measured
             animators.Add(animator);
         }
-        WarmUp(() => { for (int f = 0; f < 60; f++) foreach (Engine.Animation.Animator a in animators) a.Update(1f / 60f); });
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
-        for (int f = 0; f < frames; f++) foreach (Engine.Animation.Animator a in animators) a.Update(1f / 60f);
-        watch.Stop();
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        double animatorUs = watch.Elapsed.TotalMilliseconds * 1000 / frames;
+        void Animate() { foreach (Engine.Animation.Animator a in animators) a.Update(1f / 60f); }
 
         // The floor: the same curve samples (every curve of both clips, once per animator and frame) written to
         // an array, with nothing found, blended or applied.
@@ -511,12 +505,34 @@ public static class Benchmarks
                 for (int c = 0; c < curves.Length; c++) values[c] = curves[c].Evaluate(clip.WrapTime(time + a * 0.001f));
             time += 1f / 60f;
         }
+        WarmUp(() => { for (int f = 0; f < 60; f++) Animate(); });
         WarmUp(() => { for (int f = 0; f < 60; f++) SampleCurves(); });
-        watch.Restart();
-        for (int f = 0; f < frames; f++) SampleCurves();
-        watch.Stop();
-        double floorUs = watch.Elapsed.TotalMilliseconds * 1000 / frames;
+        // Rounds of each in turn, so both meet the same load of a shared machine; medians of the rounds.
+        const int rounds = 15, perRound = frames / rounds;
+        var animatorRounds = new List<double>();
+        var floorRounds = new List<double>();
+        var ratios = new List<double>();
+        long bytes = 0;
+        var watch = new Stopwatch();
+        for (int round = 0; round < rounds; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            watch.Restart();
+            for (int f = 0; f < perRound; f++) Animate();
+            watch.Stop();
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            double animated = watch.Elapsed.TotalMilliseconds * 1000 / perRound;
+            watch.Restart();
+            for (int f = 0; f < perRound; f++) SampleCurves();
+            watch.Stop();
+            double sampled = watch.Elapsed.TotalMilliseconds * 1000 / perRound;
+            animatorRounds.Add(animated);
+            floorRounds.Add(sampled);
+            ratios.Add(animated / Math.Max(1e-9, sampled));
+        }
+        double animatorUs = StartupBenchmark.Median(animatorRounds), floorUs = StartupBenchmark.Median(floorRounds);
+        double ratio = StartupBenchmark.Median(ratios);
         Console.WriteLine(System.FormattableString.Invariant(
-            $"animator sampling, {count} animators of 2 layers keying 3 objects: {animatorUs:F1} µs per frame, allocated {bytes / frames} bytes per frame; {animatorUs / Math.Max(1e-9, floorUs):F1} times its floor (the same {curves.Length * count} curve samples alone: {floorUs:F1} µs; target 5){(values[0] == 12345f ? " " : "")}"));
+            $"animator sampling, {count} animators of 2 layers keying 3 objects: {animatorUs:F1} µs per frame, allocated {bytes / (rounds * perRound)} bytes per frame; {ratio:F1} times its floor (the same {curves.Length * count} curve samples alone: {floorUs:F1} µs; target 5){(values[0] == 12345f ? " " : "")}"));
     }
 }

@@ -120,7 +120,7 @@ public static class StartupBenchmark
         lock (marks) return new ChildRun(seen, marks.ToList(), p.ExitCode);
     }
 
-    static double Median(List<double> values)
+    internal static double Median(List<double> values)
     {
         var sorted = values.Order().ToList();
         return sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[sorted.Count / 2 - 1] + sorted[sorted.Count / 2]) / 2;

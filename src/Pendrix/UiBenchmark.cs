@@ -20,7 +20,7 @@ using Pendrix.Game.Ui.Style;
 /// game scroll views of 1,000, 200 and 4,000 list rows ("list", "list200", "list4000") kept moving by their
 /// own inertia, and prints one line per case:
 /// "ui-bench CASE: layout X ms, draw list X ms, draw X ms, draw calls N, allocated B bytes per frame"
-/// (the draw figure only in a window), then quits.
+/// (medians of the measured frames; the draw figure only in a window), then quits.
 /// </summary>
 public sealed class UiBenchmark : Behaviour
 {
@@ -40,7 +40,9 @@ public sealed class UiBenchmark : Behaviour
     GameObject grid, gridMany;
     readonly Dictionary<string, (GameObject view, GameEngineScrollRect scroll)> lists = new();
     int caseIndex, caseFrame;
-    double layoutMs, drawListMs, drawMs;
+    // Per measured frame; the lines give medians, so a frame the shared machine preempted does not count.
+    readonly List<double> layoutMs = new(MeasuredFrames + 1), drawListMs = new(MeasuredFrames + 1), drawMs = new(MeasuredFrames + 1), frameMs = new(MeasuredFrames + 1), uiMs = new(MeasuredFrames + 1);
+    long lastFrameAt;
     long drawCalls, allocatedAtStart;
 
     public static void Register(string name) => SceneManager.Register(name, _ => new GameObject("Benchmark", typeof(Transform), typeof(UiBenchmark)));
@@ -174,11 +176,17 @@ public sealed class UiBenchmark : Behaviour
         string current = Cases[caseIndex];
         // Headless the frame loop draws nothing: the draw list is built here for the state the last frame left.
         (double listMs, int calls) = Application.HasWindow ? (UiFrameStats.DrawListMs, UiFrameStats.DrawCalls) : BuildDrawListHeadless();
+        // The whole frame since the last one: input and pointer hits, hooks, layout, culling and the draw list.
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        double sinceLast = (now - lastFrameAt) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+        lastFrameAt = now;
         if (caseFrame > WarmupFrames)
         {
-            layoutMs += UiFrameStats.LayoutMs;
-            drawListMs += listMs;
-            drawMs += UiFrameStats.DrawMs;
+            frameMs.Add(sinceLast);
+            layoutMs.Add(UiFrameStats.LayoutMs);
+            drawListMs.Add(listMs);
+            drawMs.Add(UiFrameStats.DrawMs);
+            uiMs.Add(UiFrameStats.LayoutMs + listMs);
             drawCalls += calls;
         }
         if (caseFrame == WarmupFrames) allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
@@ -188,7 +196,7 @@ public sealed class UiBenchmark : Behaviour
             Report(current, allocated);
             caseIndex++;
             caseFrame = 0;
-            layoutMs = drawListMs = drawMs = 0;
+            foreach (List<double> figures in new[] { layoutMs, drawListMs, drawMs, frameMs, uiMs }) figures.Clear();
             drawCalls = 0;
             if (caseIndex >= Cases.Length) { ReportTargets(); Application.Quit(); return; }
             current = Cases[caseIndex];
@@ -196,6 +204,8 @@ public sealed class UiBenchmark : Behaviour
         caseFrame++;
         switch (current)
         {
+            case "still":
+                break;
             case "scroll":
                 // Down and back up the grid, a few pixels a frame, as a flick would.
                 float offset = caseFrame % 400 < 200 ? caseFrame % 200 * 6f : (200 - caseFrame % 200) * 6f;
@@ -230,22 +240,23 @@ public sealed class UiBenchmark : Behaviour
         return ((System.Diagnostics.Stopwatch.GetTimestamp() - start) * 1000.0 / System.Diagnostics.Stopwatch.Frequency, list.Batches.Count);
     }
 
-    readonly Dictionary<string, (double ms, long bytes)> costs = new();
+    readonly Dictionary<string, (double ms, long bytes, double frameMs)> costs = new();
 
     /// <summary>The targets against the figures of this run: a label change at 800 cards, and the long list against the short one.</summary>
     void ReportTargets()
     {
-        (double label, long labelBytes) = costs["label800"];
+        (double label, long labelBytes, _) = costs["label800"];
         double ratio = costs["list4000"].ms / Math.Max(1e-9, costs["list200"].ms);
+        double frameRatio = costs["list4000"].frameMs / Math.Max(1e-9, costs["list200"].frameMs);
         Console.WriteLine(System.FormattableString.Invariant(
-            $"ui-bench targets: label800 layout and draw list {label:F3} ms, {labelBytes} bytes per frame (target under 0.1 ms and 0 bytes); list4000 {ratio:F2} times list200 (target 1.5)"));
+            $"ui-bench targets: label800 layout and draw list {label:F3} ms, {labelBytes} bytes per frame (target under 0.1 ms and 0 bytes); list4000 {ratio:F2} times list200 (target 1.5), its whole frame {costs["list4000"].frameMs:F3} ms, {frameRatio:F2} times list200's {costs["list200"].frameMs:F3} ms"));
     }
 
     void Report(string name, long allocatedPerFrame)
     {
-        costs[name] = ((layoutMs + drawListMs) / MeasuredFrames, allocatedPerFrame);
-        string draw = Application.HasWindow ? $"draw {drawMs / MeasuredFrames:F3} ms, " : "";
+        costs[name] = (StartupBenchmark.Median(uiMs), allocatedPerFrame, StartupBenchmark.Median(frameMs));
+        string draw = Application.HasWindow ? $"draw {StartupBenchmark.Median(drawMs):F3} ms, " : "";
         Console.WriteLine(System.FormattableString.Invariant(
-            $"ui-bench {name}: layout {layoutMs / MeasuredFrames:F3} ms, draw list {drawListMs / MeasuredFrames:F3} ms, {draw}draw calls {drawCalls / MeasuredFrames}, allocated {allocatedPerFrame} bytes per frame"));
+            $"ui-bench {name}: layout {StartupBenchmark.Median(layoutMs):F3} ms, draw list {StartupBenchmark.Median(drawListMs):F3} ms, {draw}draw calls {drawCalls / MeasuredFrames}, allocated {allocatedPerFrame} bytes per frame"));
     }
 }

@@ -12,10 +12,18 @@ public sealed class AnimationClip
     readonly List<CurveBinding> bindings = new();
     readonly List<AnimationEvent> events = new();
     float? length;
+    float keptLength;
+    int keptAt = -1;
 
     public string Name { get; set; }
     public WrapMode WrapMode { get; set; } = WrapMode.Once;
-    public float FrameRate { get; set; } = 60f;
+    public float FrameRate
+    {
+        get => frameRate;
+        set { frameRate = value; AnimationCurve.Edited(); }
+    }
+
+    float frameRate = 60f;
 
     public AnimationClip(string name = "Clip") => Name = name;
 
@@ -25,11 +33,16 @@ public sealed class AnimationClip
         get
         {
             if (length.HasValue) return length.Value;
+            // Kept until a key of any curve, a binding or an event changes.
+            int edits = Volatile.Read(ref AnimationCurve.Edits);
+            if (keptAt == edits) return keptLength;
             float end = 0;
             foreach (CurveBinding b in bindings)
                 if (b.Curve.Length > 0) end = MathF.Max(end, b.Curve[b.Curve.Length - 1].Time);
             foreach (AnimationEvent e in events) end = MathF.Max(end, e.Time);
-            return MathF.Max(end, 1f / FrameRate);
+            keptLength = MathF.Max(end, 1f / FrameRate);
+            keptAt = edits;
+            return keptLength;
         }
         set => length = value;
     }
@@ -44,6 +57,7 @@ public sealed class AnimationClip
     {
         bindings.RemoveAll(b => b.Path == (path ?? "") && b.Property == property && b.ComponentType == null);
         bindings.Add(new CurveBinding { Path = path ?? "", Property = property, Curve = curve });
+        AnimationCurve.Edited();
         return this;
     }
 
@@ -51,6 +65,7 @@ public sealed class AnimationClip
     public AnimationClip SetFieldCurve<T>(string path, string member, AnimationCurve curve) where T : Component
     {
         bindings.Add(new CurveBinding { Path = path ?? "", Property = AnimatedProperty.ComponentField, ComponentType = typeof(T), MemberName = member, Curve = curve });
+        AnimationCurve.Edited();
         return this;
     }
 
@@ -58,6 +73,7 @@ public sealed class AnimationClip
     public AnimationClip SetSpriteCurve(string path, UI.Sprite[] sprites, AnimationCurve indexCurve)
     {
         bindings.Add(new CurveBinding { Path = path ?? "", Property = AnimatedProperty.SpriteIndex, Sprites = sprites, Curve = indexCurve });
+        AnimationCurve.Edited();
         return this;
     }
 
@@ -66,12 +82,17 @@ public sealed class AnimationClip
         int i = 0;
         while (i < events.Count && events[i].Time <= e.Time) i++;
         events.Insert(i, e);
+        AnimationCurve.Edited();
         return this;
     }
 
     public AnimationClip AddEvent(float time, string functionName) => AddEvent(new AnimationEvent(time, functionName));
 
-    public void ClearCurves() => bindings.Clear();
+    public void ClearCurves()
+    {
+        bindings.Clear();
+        AnimationCurve.Edited();
+    }
 
     /// <summary>Clip time for a playback time, by the wrap mode.</summary>
     public float WrapTime(float time)

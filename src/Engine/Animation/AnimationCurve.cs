@@ -20,6 +20,11 @@ public sealed class AnimationCurve
         foreach (Keyframe k in keys) AddKey(k);
     }
 
+    /// <summary>Counts changes to the keys of every curve, so a clip can keep its length until one changes.</summary>
+    internal static int Edits;
+
+    internal static void Edited() => Interlocked.Increment(ref Edits);
+
     public IReadOnlyList<Keyframe> Keys => keys;
     public int Length => keys.Count;
     public Keyframe this[int index] => keys[index];
@@ -44,17 +49,23 @@ public sealed class AnimationCurve
         while (i < keys.Count && keys[i].Time < key.Time) i++;
         if (i < keys.Count && keys[i].Time == key.Time) return -1;
         keys.Insert(i, key);
+        Edited();
         return i;
     }
 
     public int AddKey(float time, float value) => AddKey(new Keyframe(time, value));
 
-    public void RemoveKey(int index) => keys.RemoveAt(index);
+    public void RemoveKey(int index)
+    {
+        keys.RemoveAt(index);
+        Edited();
+    }
 
     /// <summary>Replaces a key (keeping time order); returns its new index.</summary>
     public int MoveKey(int index, Keyframe key)
     {
         keys.RemoveAt(index);
+        Edited();
         int i = AddKey(key);
         return i >= 0 ? i : index;
     }

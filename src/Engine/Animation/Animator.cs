@@ -22,7 +22,8 @@ public sealed class Animator : Behaviour
     static readonly List<Animator> active = new();
     // Scratch lists reused every frame, so a steady animation allocates nothing.
     static readonly List<Animator> updating = new();
-    readonly List<Component> posePasses = new();
+    [NonCopied] readonly List<Component> posePasses = new();
+    [NonCopied] int posePassesAt = -1;
 
     sealed class LayerState
     {
@@ -78,6 +79,11 @@ public sealed class Animator : Behaviour
         // The slot of each axis: of its binding once one is known, else of a binding made for the axis.
         public readonly int[] boundSlot = { -1, -1, -1 }, fallbackSlot = { -1, -1, -1 };
         public readonly CurveBinding[] fallback = new CurveBinding[3];
+        // This pass's channel of each axis, and the angles read from the object.
+        public readonly CurveBinding[] channel = new CurveBinding[3];
+        public readonly int[] channelSlot = new int[3];
+        public Vector3 read;
+        public bool readable;
     }
 
     /// <summary>A clip's bindings as last seen and the slot of each (a rotation channel as ~group).</summary>
@@ -330,18 +336,23 @@ public sealed class Animator : Behaviour
         if (!machinesEntered) EnterMachines();
         for (int i = 0; i < layers.Length; i++) UpdateLayer(i, deltaTime * Speed);
         Sample();
-        // Only the pose passes are copied (the hooks may add or remove components): most animated objects have none.
-        posePasses.Clear();
-        IReadOnlyList<Component> components = GameObject.Components;
-        for (int i = 0; i < components.Count; i++)
-            if (components[i] is IAnimatorPosePass) posePasses.Add(components[i]);
+        // The pose passes are found again only when an object tree changed shape (the hooks may add or remove
+        // components): most animated objects have none.
+        int structure = Volatile.Read(ref GameObject.StructureVersion);
+        if (posePassesAt != structure)
+        {
+            posePasses.Clear();
+            IReadOnlyList<Component> components = GameObject.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is IAnimatorPosePass) posePasses.Add(components[i]);
+            posePassesAt = structure;
+        }
         for (int i = 0; i < posePasses.Count; i++)
         {
             Component c = posePasses[i];
             if (c is not IAnimatorPosePass pass || c is Behaviour { Enabled: false } || c.IsDestroyed) continue;
             try { pass.OnAnimatorPose(this, deltaTime); } catch (Exception e) { Log.Exception(e, this); }
         }
-        posePasses.Clear();
         if (PosePass != null)
         {
             try { PosePass(this, deltaTime); } catch (Exception e) { Log.Exception(e, this); }
@@ -458,10 +469,16 @@ public sealed class Animator : Behaviour
 
     void ConsumeTriggers(AnimatorStateTransition t)
     {
+        // By index, without a search delegate: transitions fire every few frames in a rally.
+        List<AnimatorControllerParameter> parameters = controller.Parameters;
         foreach (AnimatorCondition c in t.Conditions)
         {
-            AnimatorControllerParameter p = controller.Parameters.FirstOrDefault(x => x.Name == c.Parameter);
-            if (p?.Type == AnimatorControllerParameterType.Trigger) bools[p.NameHash] = false;
+            for (int i = 0; i < parameters.Count; i++)
+            {
+                if (parameters[i].Name != c.Parameter) continue;
+                if (parameters[i].Type == AnimatorControllerParameterType.Trigger) bools[parameters[i].NameHash] = false;
+                break;
+            }
         }
     }
 
@@ -602,15 +619,16 @@ public sealed class Animator : Behaviour
             if (ls.Current == null || (i > 0 && ls.Weight <= 0)) continue;
             layerPass++;
             layerOrder.Clear();
-            foreach (RotationKeys r in rotationGroups) r.currentMask = r.nextMask = 0;
+            for (int g = 0; g < rotationGroups.Count; g++) rotationGroups[g].currentMask = rotationGroups[g].nextMask = 0;
             // Progress of the cross-fade: the current state's weight falls from 1 as the next one's rises.
             float t = ls.Next == null ? 0f : Calc.Clamp01(ls.TransitionElapsed / MathF.Max(1e-6f, ls.TransitionDuration));
             Accumulate(ls.Current, ls.Time, 1f - t, next: false, 2 * i);
             if (ls.Next != null) Accumulate(ls.Next, ls.NextTime, t, next: true, 2 * i + 1);
             float layerWeight = i == 0 ? 1f : ls.Weight;
             BlendRotations(ls.Next != null ? t : 0f, layerWeight);
-            foreach (int slot in layerOrder)
+            for (int k = 0; k < layerOrder.Count; k++)
             {
+                int slot = layerOrder[k];
                 CurveBinding binding = layerBinding[slot];
                 float sum = layerSum[slot], weight = layerWeightSum[slot];
                 float value = weight > 0 ? sum / weight : 0;
@@ -622,7 +640,11 @@ public sealed class Animator : Behaviour
                 SetBlended(slot, binding, Calc.Lerp(below, value, coverage));
             }
         }
-        foreach (int slot in blendedOrder) sampler.Apply(TargetAt(slot, blendedBinding[slot]), blendedBinding[slot], blendedValue[slot]);
+        for (int k = 0; k < blendedOrder.Count; k++)
+        {
+            int slot = blendedOrder[k];
+            sampler.Apply(TargetAt(slot, blendedBinding[slot]), blendedBinding[slot], blendedValue[slot]);
+        }
         layerOrder.Clear();
         blendedOrder.Clear();
     }
@@ -771,15 +793,24 @@ public sealed class Animator : Behaviour
     /// </summary>
     void BlendRotations(float t, float layerWeight)
     {
-        foreach (RotationKeys r in rotationGroups)
+        for (int g = 0; g < rotationGroups.Count; g++)
         {
+            RotationKeys r = rotationGroups[g];
             if (r.currentMask == 0 && r.nextMask == 0) continue;
             Vector3 below = default;
+            bool read = false;
             for (int axis = 0; axis < 3; axis++)
             {
                 var (binding, slot) = AxisChannel(r, axis);
+                r.channel[axis] = binding;
+                r.channelSlot[axis] = slot;
                 if (blendedStamp[slot] == blendPass) SetAxis(ref below, axis, blendedValue[slot]);
-                else if (sampler.TryRead(TargetAt(slot, binding), binding, out float value)) SetAxis(ref below, axis, value);
+                else
+                {
+                    // Every axis of a group keys the same object: its angles are read once.
+                    if (!read) { read = true; r.readable = sampler.TryReadEuler(TargetAt(slot, binding), out r.read); }
+                    if (r.readable) SetAxis(ref below, axis, Axis(r.read, axis));
+                }
             }
             Vector3 current = Fill(below, r.current, r.currentMask), next = Fill(below, r.next, r.nextMask);
             Vector3 result;
@@ -788,17 +819,12 @@ public sealed class Animator : Behaviour
             else
             {
                 Quaternion qBelow = Rotation.Euler(below);
-                Quaternion qCurrent = r.currentMask != 0 ? Rotation.Euler(current) : qBelow;
-                Quaternion qNext = r.nextMask != 0 ? Rotation.Euler(next) : qBelow;
-                Quaternion q = Quaternion.Slerp(qCurrent, qNext, t);
+                Quaternion q = r.currentMask != 0 ? Rotation.Euler(current) : qBelow;
+                if (t > 0f) q = Quaternion.Slerp(q, r.nextMask != 0 ? Rotation.Euler(next) : qBelow, t);
                 if (layerWeight < 1f) q = Quaternion.Slerp(qBelow, q, Calc.Clamp01(layerWeight));
                 result = Rotation.ToEuler(q);
             }
-            for (int axis = 0; axis < 3; axis++)
-            {
-                var (binding, slot) = AxisChannel(r, axis);
-                SetBlended(slot, binding, Axis(result, axis));
-            }
+            for (int axis = 0; axis < 3; axis++) SetBlended(r.channelSlot[axis], r.channel[axis], Axis(result, axis));
         }
     }
 

@@ -160,6 +160,15 @@ internal sealed class PropertySampler
         return false;
     }
 
+    /// <summary>The object's local Euler angles (as the clips last wrote them); false when the target isn't there.</summary>
+    public bool TryReadEuler(Target target, out Vector3 euler)
+    {
+        euler = default;
+        if (Live(target) == null) return false;
+        euler = CurrentEuler(target);
+        return true;
+    }
+
     /// <summary>Writes the property (nothing when the target or the property isn't there).</summary>
     public void Apply(Target target, CurveBinding b, float value)
     {
@@ -174,9 +183,9 @@ internal sealed class PropertySampler
             case AnimatedProperty.LocalScaleX: { Vector3 s = t.LocalScale; if (s.X != value) { s.X = value; t.LocalScale = s; } break; }
             case AnimatedProperty.LocalScaleY: { Vector3 s = t.LocalScale; if (s.Y != value) { s.Y = value; t.LocalScale = s; } break; }
             case AnimatedProperty.LocalScaleZ: { Vector3 s = t.LocalScale; if (s.Z != value) { s.Z = value; t.LocalScale = s; } break; }
-            case AnimatedProperty.LocalRotationX: { Vector3 e = CurrentEuler(target); e.X = value; WriteEuler(target, e); break; }
-            case AnimatedProperty.LocalRotationY: { Vector3 e = CurrentEuler(target); e.Y = value; WriteEuler(target, e); break; }
-            case AnimatedProperty.LocalRotationZ: { Vector3 e = CurrentEuler(target); e.Z = value; WriteEuler(target, e); break; }
+            case AnimatedProperty.LocalRotationX: { Vector3 e = CurrentEuler(target); if (e.X != value) { e.X = value; WriteEuler(target, e); } break; }
+            case AnimatedProperty.LocalRotationY: { Vector3 e = CurrentEuler(target); if (e.Y != value) { e.Y = value; WriteEuler(target, e); } break; }
+            case AnimatedProperty.LocalRotationZ: { Vector3 e = CurrentEuler(target); if (e.Z != value) { e.Z = value; WriteEuler(target, e); } break; }
             case AnimatedProperty.AnchoredPositionX when target.rect is { } r: r.AnchoredPosition = new Vector2(value, r.AnchoredPosition.Y); break;
             case AnimatedProperty.AnchoredPositionY when target.rect is { } r: r.AnchoredPosition = new Vector2(r.AnchoredPosition.X, value); break;
             case AnimatedProperty.SizeDeltaX when target.rect is { } r: r.SizeDelta = new Vector2(value, r.SizeDelta.Y); break;

@@ -263,6 +263,7 @@ public sealed class FrameLoop
                 if (c.IsDestroyed) return false;
                 c.IsDestroyed = true;
                 c.GameObject.components.Remove(c);
+                GameObject.StructureChanged();
                 if (c is Behaviour b) { Unregister(b); b.StopAllRoutines(); }
                 return true;
             default:

@@ -18,6 +18,15 @@ public sealed class GameObject : EngineObject
 
     public GameObject(string name) : this(name, typeof(Transform)) { }
 
+    /// <summary>
+    /// Counts changes to the shape of the object trees: a component added or removed, a transform re-parented.
+    /// Equal counts mean every object kept its parent and its components, so what a caller found by walking
+    /// the tree (the canvas above an element, an object's pose passes) still holds.
+    /// </summary>
+    internal static int StructureVersion;
+
+    internal static void StructureChanged() => Interlocked.Increment(ref StructureVersion);
+
     /// <summary>Creates an object whose transform is of the given type (a subclass of Transform).</summary>
     public GameObject(string name, Type transformType, params Type[] componentTypes)
     {
@@ -27,6 +36,7 @@ public sealed class GameObject : EngineObject
         var transform = (Transform)ComponentFactory.Create(transformType);
         transform.GameObject = this;
         components.Add(transform);
+        StructureChanged();
         Transform = transform;
         Scene = SceneManager.BuildTarget;
         Scene.AddRoot(this);
@@ -123,6 +133,7 @@ public sealed class GameObject : EngineObject
         var component = (Component)ComponentFactory.Create(type);
         component.GameObject = this;
         components.Add(component);
+        StructureChanged();
         component.OnAttached();
         if (component is Behaviour behaviour) behaviour.RefreshLiveState();
         return component;
@@ -135,6 +146,7 @@ public sealed class GameObject : EngineObject
         replacement.GameObject = this;
         replacement.TakeOver(old);
         components[0] = replacement;
+        StructureChanged();
         Transform = replacement;
         old.IsDestroyed = true;
         replacement.OnAttached();

@@ -19,6 +19,10 @@ public class Transform : Component
     Quaternion worldRotation = Quaternion.Identity;
     bool worldDirty = true;
 
+    /// <summary>What the interface last found above this transform (the canvas that draws it), and when; see UiChanges.</summary>
+    [NonCopied] internal Component KeptOwner;
+    [NonCopied] internal int KeptOwnerStructure = -1, KeptOwnerSorting = -1;
+
     /// <summary>Set whenever the pose changes; cleared by whoever consumes it.</summary>
     public bool HasChanged { get; set; } = true;
 
@@ -216,6 +220,7 @@ public class Transform : Component
         }
 
         DetachFromParent();
+        GameObject.StructureChanged();
         GameObject go = GameObject;
         if (newParent is null)
         {
@@ -245,6 +250,7 @@ public class Transform : Component
     /// <summary>Removes this transform from its parent's children or from its scene's roots.</summary>
     internal void DetachFromParent()
     {
+        GameObject.StructureChanged();
         if (parent != null)
         {
             parent.children.Remove(this);
@@ -372,6 +378,7 @@ public class Transform : Component
         old.children.Clear();
         old.parent = null;
         worldDirty = true;
+        GameObject.StructureChanged();
     }
 
     /// <summary>Links this (root, inactive) transform under a parent without touching pose or hooks.</summary>
@@ -379,6 +386,7 @@ public class Transform : Component
     {
         parent = newParent;
         newParent.children.Add(this);
+        GameObject.StructureChanged();
         SetSceneRecursive(newParent.GameObject.Scene);
         worldDirty = true;
     }

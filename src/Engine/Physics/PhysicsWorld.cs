@@ -38,6 +38,31 @@ internal static class PhysicsWorld
         public readonly List<ContactPoint> Contacts = new(); // normals from B towards A
     }
 
+    // Pair records of steps gone by, used again: touching shapes make a pair every step.
+    static readonly Stack<PairState> freePairs = new();
+
+    static PairState NewPair(Collider a, Collider b, bool trigger)
+    {
+        PairState pair = freePairs.Count > 0 ? freePairs.Pop() : new PairState();
+        pair.A = a;
+        pair.B = b;
+        pair.Trigger = trigger;
+        pair.RelativeVelocity = default;
+        return pair;
+    }
+
+    /// <summary>Empties a map of pairs, keeping its records for later steps.</summary>
+    static void Release(Dictionary<(int, int), PairState> pairs)
+    {
+        foreach (PairState pair in pairs.Values)
+        {
+            pair.A = pair.B = null;
+            pair.Contacts.Clear();
+            freePairs.Push(pair);
+        }
+        pairs.Clear();
+    }
+
     public static int StepCount { get; private set; }
 
     public static void Add(Collider c) { c.worldIndex = colliders.Count; colliders.Add(c); }
@@ -58,6 +83,7 @@ internal static class PhysicsWorld
         bodies.Clear();
         current.Clear();
         previous.Clear();
+        freePairs.Clear();
         ignoredPairs.Clear();
         Array.Fill(layerMasks, -1);
         CharacterJoint.All.Clear();
@@ -122,7 +148,7 @@ internal static class PhysicsWorld
             if (body != null && body.Participates) owner[c] = body;
         }
         (previous, current) = (current, previous);
-        current.Clear();
+        Release(current);
     }
 
     static void RefreshShapes()
@@ -456,10 +482,8 @@ internal static class PhysicsWorld
         var key = Key(a, b);
         if (!current.TryGetValue(key, out PairState pair))
         {
-            pair = new PairState();
             bool aFirst = a.InstanceId < b.InstanceId;
-            pair.A = aFirst ? a : b;
-            pair.B = aFirst ? b : a;
+            pair = NewPair(aFirst ? a : b, aFirst ? b : a, trigger: false);
             pair.RelativeVelocity = aFirst ? vb - va : va - vb;
             current[key] = pair;
         }
@@ -508,7 +532,7 @@ internal static class PhysicsWorld
                 var key = Key(t, c);
                 if (current.ContainsKey(key)) continue;
                 bool tFirst = t.InstanceId < c.InstanceId;
-                current[key] = new PairState { A = tFirst ? t : c, B = tFirst ? c : t, Trigger = true };
+                current[key] = NewPair(tFirst ? t : c, tFirst ? c : t, trigger: true);
             }
         }
     }
@@ -582,12 +606,23 @@ internal static class PhysicsWorld
             QueueTrigger(pair.B, pair.A, phase);
             return;
         }
-        ContactPoint[] forA = pair.Contacts.ToArray();
-        var forB = new ContactPoint[forA.Length];
-        for (int i = 0; i < forA.Length; i++)
-            forB[i] = new ContactPoint { Point = forA[i].Point, Normal = -forA[i].Normal, ThisCollider = pair.B, OtherCollider = pair.A, Separation = forA[i].Separation };
-        QueueCollision(pair.A, new Collision(pair.A, pair.B, pair.RelativeVelocity, forA), phase);
-        QueueCollision(pair.B, new Collision(pair.B, pair.A, -pair.RelativeVelocity, forB), phase);
+        // Each side's collision is made only when something on that side listens: most pairs (the ball on the
+        // court, a figure on the floor) touch every step with nobody told.
+        if (CollisionHandlers(pair.A) > 0)
+        {
+            ContactPoint[] forA = pair.Contacts.ToArray();
+            QueueCollision(new Collision(pair.A, pair.B, pair.RelativeVelocity, forA), phase);
+        }
+        if (CollisionHandlers(pair.B) > 0)
+        {
+            var forB = new ContactPoint[pair.Contacts.Count];
+            for (int i = 0; i < forB.Length; i++)
+            {
+                ContactPoint c = pair.Contacts[i];
+                forB[i] = new ContactPoint { Point = c.Point, Normal = -c.Normal, ThisCollider = pair.B, OtherCollider = pair.A, Separation = c.Separation };
+            }
+            QueueCollision(new Collision(pair.B, pair.A, -pair.RelativeVelocity, forB), phase);
+        }
     }
 
     /// <summary>The objects told of a collider's contacts: its own, and its body's when that is another; null where none.</summary>
@@ -605,17 +640,26 @@ internal static class PhysicsWorld
     /// <summary>False for a handler destroyed by an earlier callback of the same step.</summary>
     static bool Alive(object handler) => handler is not EngineObject o || EngineObject.IsAlive(o);
 
-    static void QueueCollision(Collider self, Collision collision, Phase phase)
+    /// <summary>Gathers the handlers told of a collider's contacts (its own object's, then its body's) and counts them.</summary>
+    static int CollisionHandlers(Collider self)
     {
+        collisionHandlers.Clear();
         var (own, body) = Receivers(self);
-        QueueCollision(own, collision, phase);
-        QueueCollision(body, collision, phase);
+        if (own != null) AddHandlers(own);
+        if (body != null) AddHandlers(body);
+        return collisionHandlers.Count;
     }
 
-    static void QueueCollision(GameObject go, Collision collision, Phase phase)
+    static void AddHandlers(GameObject go)
     {
-        if (go == null) return;
-        go.GetComponents(collisionHandlers);
+        IReadOnlyList<Component> components = go.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is ICollisionHandler h && !components[i].IsDestroyed) collisionHandlers.Add(h);
+    }
+
+    /// <summary>Queues the collision for the handlers <see cref="CollisionHandlers"/> gathered.</summary>
+    static void QueueCollision(Collision collision, Phase phase)
+    {
         foreach (ICollisionHandler h in collisionHandlers) events.Add(new PendingCallback(h, phase, collision));
         collisionHandlers.Clear();
     }

@@ -55,18 +55,26 @@ public sealed class LineRenderer : Renderer
     public Vector3[] WorldPoints()
     {
         var result = new Vector3[points.Count];
-        for (int i = 0; i < result.Length; i++) result[i] = UseWorldSpace ? points[i] : Transform.TransformPoint(points[i]);
+        for (int i = 0; i < result.Length; i++) result[i] = WorldPoint(i);
         return result;
     }
+
+    /// <summary>The points in world space written into a list (emptied first), for callers that draw every frame.</summary>
+    internal void WorldPoints(List<Vector3> into)
+    {
+        into.Clear();
+        for (int i = 0; i < points.Count; i++) into.Add(WorldPoint(i));
+    }
+
+    Vector3 WorldPoint(int i) => UseWorldSpace ? points[i] : Transform.TransformPoint(points[i]);
 
     public override Bounds Bounds
     {
         get
         {
-            Vector3[] w = WorldPoints();
-            if (w.Length == 0) return new Bounds(Transform.Position, Vector3.Zero);
-            var b = new Bounds(w[0], Vector3.Zero);
-            foreach (Vector3 p in w) b.Encapsulate(p);
+            if (points.Count == 0) return new Bounds(Transform.Position, Vector3.Zero);
+            var b = new Bounds(WorldPoint(0), Vector3.Zero);
+            for (int i = 1; i < points.Count; i++) b.Encapsulate(WorldPoint(i));
             return b;
         }
     }

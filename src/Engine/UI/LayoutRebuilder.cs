@@ -10,9 +10,19 @@ using Pendrix.Engine.Core;
 public sealed class LayoutRebuilder : ICanvasElement
 {
     static readonly Dictionary<RectTransform, LayoutRebuilder> queued = new();
-    readonly RectTransform root;
+    // Rebuilders whose layout is done, used again: a label that changes every frame queues one every frame.
+    static readonly Stack<LayoutRebuilder> spare = new();
+    RectTransform root;
 
     LayoutRebuilder(RectTransform root) => this.root = root;
+
+    static LayoutRebuilder For(RectTransform root)
+    {
+        if (spare.Count == 0) return new LayoutRebuilder(root);
+        LayoutRebuilder rebuilder = spare.Pop();
+        rebuilder.root = root;
+        return rebuilder;
+    }
 
     public Transform Transform => root is { IsDestroyed: false } ? root : null;
 
@@ -24,8 +34,13 @@ public sealed class LayoutRebuilder : ICanvasElement
         while (layoutRoot.Parent is RectTransform parent && HasActive<ILayoutGroup>(parent)) layoutRoot = parent;
         if (layoutRoot == rect && !HasActive<ILayoutController>(layoutRoot)) return;
         if (queued.ContainsKey(layoutRoot)) return;
-        var rebuilder = new LayoutRebuilder(layoutRoot);
+        LayoutRebuilder rebuilder = For(layoutRoot);
         if (CanvasUpdateRegistry.RegisterCanvasElementForLayoutRebuild(rebuilder)) queued[layoutRoot] = rebuilder;
+        else
+        {
+            rebuilder.root = null;
+            spare.Push(rebuilder);
+        }
     }
 
     /// <summary>Runs all four passes on the subtree now.</summary>
@@ -91,9 +106,20 @@ public sealed class LayoutRebuilder : ICanvasElement
         if (stage == CanvasUpdate.Layout && root is { IsDestroyed: false }) RunPasses(root);
     }
 
-    public void LayoutComplete() => queued.Remove(root);
+    public void LayoutComplete()
+    {
+        // Only the rebuilder queued for its root goes back (a root is queued once at a time).
+        if (root is null || !queued.TryGetValue(root, out LayoutRebuilder q) || !ReferenceEquals(q, this)) return;
+        queued.Remove(root);
+        root = null;
+        spare.Push(this);
+    }
 
     public void GraphicUpdateComplete() { }
 
-    internal static void Reset() => queued.Clear();
+    internal static void Reset()
+    {
+        queued.Clear();
+        spare.Clear();
+    }
 }

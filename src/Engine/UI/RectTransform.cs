@@ -252,6 +252,14 @@ public class RectTransform : Transform
 
     [NonCopied] internal ShownRange UiShownRange;
 
+    /// <summary>The children of t that drawing and pointer hits visit: a long list's shown range, else all of them.</summary>
+    internal static (int from, int to) VisitedChildren(Transform t)
+    {
+        int count = t.Children.Count;
+        if (t is RectTransform { UiShownRange: { } shown } && shown.Count == count) return (Math.Max(0, shown.First), shown.Last);
+        return (0, count - 1);
+    }
+
     protected override void OnParentChanged()
     {
         UiSubtreeCulled = false;

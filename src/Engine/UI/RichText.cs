@@ -43,6 +43,13 @@ public static class RichText
             }
             return result;
         }
+        return ParseRich(text, rich, result);
+    }
+
+    // Apart from the plain path above: its tag state is captured by a local function, whose closure would
+    // otherwise be made at every parse, plain text included.
+    static List<TextElement> ParseRich(string text, bool rich, List<TextElement> result)
+    {
         // Composed forms, so that a letter typed as base and marks draws as the face's one glyph.
         try { if (!text.IsNormalized()) text = text.Normalize(); }
         catch (ArgumentException) { } // unpaired surrogates: kept as they are

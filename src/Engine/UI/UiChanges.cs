@@ -26,12 +26,7 @@ internal static class UiChanges
     {
         if (t is null) return;
         Stamp++;
-        Canvas own = null;
-        for (Transform cur = t; cur != null; cur = cur.Parent)
-        {
-            Canvas c = cur.GameObject?.GetComponent<Canvas>();
-            if (c != null && c.IsSortingRoot) { own = c; break; }
-        }
+        Canvas own = SortingRootAbove(t);
         if (own != null) own.BatchDirty = true;
         // Canvases that draw in their own slot below the element take its pose, alpha and clip too.
         IReadOnlyList<Canvas> canvases = Canvas.ActiveCanvases;
@@ -49,15 +44,36 @@ internal static class UiChanges
     public static void TouchGraphic(Graphic g)
     {
         if (g is null || g.IsDestroyed || g.GameObject == null) return;
+        Canvas own = SortingRootAbove(g.Transform);
+        if (own == null || own.BatchDirty) return;
+        if (own.DirtyGraphics.Count >= MaxPatches) { own.BatchDirty = true; own.DirtyGraphics.Clear(); return; }
+        if (!own.DirtyGraphics.Contains(g)) own.DirtyGraphics.Add(g);
+    }
+
+    /// <summary>Counts changes to which canvases draw in a slot of their own (a canvas enabled, disabled or re-sorted).</summary>
+    static int SortingVersion;
+
+    /// <summary>
+    /// The nearest canvas at or above the transform that draws in its own sorting slot, or null. Kept on the
+    /// transform until an object tree changes shape or a canvas its sorting, so a steady frame finds it without
+    /// walking up the parents.
+    /// </summary>
+    internal static Canvas SortingRootAbove(Transform t)
+    {
+        int structure = Volatile.Read(ref GameObject.StructureVersion);
+        if (t.KeptOwnerStructure == structure && t.KeptOwnerSorting == SortingVersion
+            && (t.KeptOwner is null || !t.KeptOwner.IsDestroyed))
+            return (Canvas)t.KeptOwner;
         Canvas own = null;
-        for (Transform cur = g.Transform; cur != null; cur = cur.Parent)
+        for (Transform cur = t; cur != null; cur = cur.Parent)
         {
             Canvas c = cur.GameObject?.GetComponent<Canvas>();
             if (c != null && c.IsSortingRoot) { own = c; break; }
         }
-        if (own == null || own.BatchDirty) return;
-        if (own.DirtyGraphics.Count >= MaxPatches) { own.BatchDirty = true; own.DirtyGraphics.Clear(); return; }
-        if (!own.DirtyGraphics.Contains(g)) own.DirtyGraphics.Add(g);
+        t.KeptOwner = own;
+        t.KeptOwnerStructure = structure;
+        t.KeptOwnerSorting = SortingVersion;
+        return own;
     }
 
     /// <summary>Past this many changed graphics in a frame a canvas builds again rather than patching each.</summary>
@@ -67,6 +83,7 @@ internal static class UiChanges
     public static void TouchAll()
     {
         Stamp++;
+        SortingVersion++;
         OrderChanged = true;
         IReadOnlyList<Canvas> canvases = Canvas.ActiveCanvases;
         for (int i = 0; i < canvases.Count; i++) canvases[i].BatchDirty = true;

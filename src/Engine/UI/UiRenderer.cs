@@ -240,8 +240,7 @@ public static class UiRenderer
         }
         IReadOnlyList<Transform> children = t.Children;
         // A long list whose culling found the children it shows: the others are hidden whole.
-        int from = 0, to = children.Count - 1;
-        if (t is RectTransform { UiShownRange: { } shown } && shown.Count == children.Count) (from, to) = (Math.Max(0, shown.First), shown.Last);
+        (int from, int to) = RectTransform.VisitedChildren(t);
         for (int i = from; i <= to; i++) Visit(target, children[i], root, order, alpha, childClip);
     }
 

@@ -364,4 +364,50 @@ public class AnimatorTests
         Assert.NotEqual(0f, copiedArm.LocalPosition.X);
         Assert.InRange(copiedArm.LocalEulerAngles.Z, 1f, 89f);
     }
+
+    // A clip keeps its length between edits; a key, a curve or an event changed later must still count.
+    [Fact]
+    public void AClipsLengthFollowsEditsOfItsCurvesAndEvents()
+    {
+        var curve = AnimationCurve.Linear(0, 0, 1, 1);
+        var clip = new AnimationClip { WrapMode = WrapMode.Loop }.SetCurve("", AnimatedProperty.LocalPositionX, curve);
+        Assert.Equal(1, clip.Length, 4);
+        curve.AddKey(2, 5);
+        Assert.Equal(2, clip.Length, 4);
+        Assert.Equal(1.5f, clip.WrapTime(3.5f), 4);
+        curve.RemoveKey(2);
+        Assert.Equal(1, clip.Length, 4);
+        clip.AddEvent(3, "End");
+        Assert.Equal(3, clip.Length, 4);
+        clip.SetCurve("Arm", AnimatedProperty.LocalPositionY, AnimationCurve.Linear(0, 0, 4, 1));
+        Assert.Equal(4, clip.Length, 4);
+        clip.ClearCurves();
+        Assert.Equal(3, clip.Length, 4);
+    }
+
+    sealed class Nudge : Behaviour, IAnimatorPosePass
+    {
+        public int Calls;
+        public void OnAnimatorPose(Animator animator, float deltaTime) => Calls++;
+    }
+
+    // The animator keeps the pose passes it found; one added, disabled or removed later is seen at the next update.
+    [Fact]
+    public void PosePassesAddedOrRemovedLaterAreSeen()
+    {
+        var c = new AnimatorController();
+        c.BaseMachine.AddState("Idle");
+        Animator a = Make(c);
+        a.Update(0.1f);
+        Nudge first = a.GameObject.AddComponent<Nudge>();
+        a.Update(0.1f);
+        Assert.Equal(1, first.Calls);
+        first.Enabled = false;
+        a.Update(0.1f);
+        Assert.Equal(1, first.Calls);
+        Nudge second = a.GameObject.AddComponent<Nudge>();
+        EngineObject.DestroyImmediate(first);
+        a.Update(0.1f);
+        Assert.Equal((1, 1), (first.Calls, second.Calls));
+    }
 }

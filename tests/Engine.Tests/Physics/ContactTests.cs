@@ -95,6 +95,36 @@ public class ContactTests
         Assert.Equal(0f, hit.GetContact(0).Point.Y, 1);
     }
 
+    sealed class StayLog : Behaviour, ICollisionHandler
+    {
+        public readonly List<Collision> Stays = new();
+        public void OnCollisionStay(Collision c) => Stays.Add(c);
+    }
+
+    // Pairs that touch step after step are kept in records used again; each step's collision must still be
+    // the pair's own, seen from the listening side, and keep its contacts after later steps.
+    [Fact]
+    public void RestingBallsEachHearOfTheirOwnContactEveryStep()
+    {
+        var floorMaterial = new PhysicMaterial("Floor") { Bounciness = 0f };
+        BoxCollider floor = Box(new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20), floorMaterial);
+        BoxCollider ledge = Box(new Vector3(5, 0.5f, 0), new Vector3(2, 1, 2), new PhysicMaterial("Ledge") { Bounciness = 0f }, "Ledge");
+        Rigidbody low = Ball(new Vector3(0, 0.2f, 0), Vector3.Zero, new PhysicMaterial("Ball") { Bounciness = 0f });
+        Rigidbody high = Ball(new Vector3(5, 1.2f, 0), Vector3.Zero, new PhysicMaterial("Ball") { Bounciness = 0f }, "High");
+        StayLog lowLog = low.GameObject.AddComponent<StayLog>(), highLog = high.GameObject.AddComponent<StayLog>();
+        Steps(60);
+        Assert.True(lowLog.Stays.Count > 30 && highLog.Stays.Count > 30, $"stays {lowLog.Stays.Count}, {highLog.Stays.Count}");
+        foreach ((StayLog log, Collider other, float top) in new[] { (lowLog, (Collider)floor, 0f), (highLog, ledge, 1f) })
+        {
+            foreach (Collision c in log.Stays.Skip(10))
+            {
+                Assert.Same(other, c.Collider);
+                Assert.Equal(1f, c.GetContact(0).Normal.Y, 2);
+                Assert.Equal(top, c.GetContact(0).Point.Y, 1);
+            }
+        }
+    }
+
     [Theory]
     // ball bounciness, floor bounciness, floor combine mode, expected rebound ratio
     [InlineData(1f, 0f, PhysicMaterialCombine.Average, 0.5f)]

@@ -62,6 +62,43 @@ public class GraphicsTests
         Assert.Equal(new Color32(255, 0, 0, 255), list.ColorOf(list.CommandsOf(b).Single()));
     }
 
+    // Which canvas draws an element is kept between changes; moving the element to another canvas, or giving
+    // its parent a canvas of its own, must send its next change to the canvas now above it.
+    [Fact]
+    public void AChangeReachesTheCanvasNowAboveTheElement()
+    {
+        Image image = ui.ImageAt("Moving", new Vector2(100, 100), new Vector2(50, 50));
+        var other = new GameObject("Other", typeof(RectTransform), typeof(Canvas), typeof(CanvasScaler)).GetComponent<Canvas>();
+        other.SortingOrder = 5;
+        float Left() => UiRenderer.BuildDrawList().BoundsOf(UiRenderer.BuildDrawList().CommandsOf(image).Single()).X;
+
+        UiFixture.Frames();
+        Assert.Equal(75, Left(), 1);
+        image.RectTransform.AnchoredPosition = new Vector2(200, 100);
+        UiFixture.Frames();
+        Assert.Equal(175, Left(), 1);
+
+        image.Transform.SetParent(other.Transform, false);
+        UiFixture.Frames();
+        Left();
+        image.RectTransform.AnchoredPosition = new Vector2(300, 100);
+        UiFixture.Frames();
+        Assert.Equal(275, Left(), 1);
+
+        RectTransform holder = UiFixture.Node("Holder", other.Transform);
+        holder.Stretch();
+        image.Transform.SetParent(holder, false);
+        UiFixture.Frames();
+        Left();
+        Canvas nested = holder.GameObject.AddComponent<Canvas>();
+        nested.OverrideSorting = true;
+        UiFixture.Frames();
+        Left();
+        image.RectTransform.AnchoredPosition = new Vector2(400, 100);
+        UiFixture.Frames();
+        Assert.Equal(375, Left(), 1);
+    }
+
     [Fact]
     public void DrawListFollowsSortingAndHierarchyAndHidesDisabledCanvases()
     {
@@ -332,6 +369,8 @@ public class GraphicsTests
             Assert.True(rows[top >= 20 ? top - 10 : 99].Culled);
             Assert.Empty(drawn.CommandsOf(rows[top >= 20 ? top - 10 : 99]));
             AssertSameAsFullBuild(drawn);
+            // The pointer finds the row shown under it (hits visit the shown range only).
+            Assert.Same(rows[(int)((y + 100) / 40)].GameObject, ui.Events.TopmostAt(new Vector2(300, 300))?.GameObject);
         }
     }
 }

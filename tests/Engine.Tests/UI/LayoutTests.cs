@@ -78,6 +78,34 @@ public class LayoutTests
         Assert.Equal(58, FromTopLeft(items[2], list).Y);
     }
 
+    // The rebuilders of finished layouts are used again: two rows whose labels change in turn must each follow
+    // their own label, frame after frame.
+    [Fact]
+    public void RowsFollowTheirOwnChangingLabelsFrameAfterFrame()
+    {
+        (RectTransform row, Text label) Row(string name, float y)
+        {
+            RectTransform row = UiFixture.Node(name, ui.Root, new Vector2(0, y));
+            row.GameObject.AddComponent<HorizontalLayoutGroup>();
+            row.GameObject.AddComponent<ContentSizeFitter>().HorizontalFit = ContentSizeFitter.FitMode.PreferredSize;
+            Text label = UiFixture.Node("Label", row).GameObject.AddComponent<Text>();
+            label.FontSize = 30;
+            return (row, label);
+        }
+        var (top, topLabel) = Row("Top", 100);
+        var (bottom, bottomLabel) = Row("Bottom", -100);
+        string[] values = { "7", "1,250 pts", "12", "99,999,999 pts", "3" };
+        for (int i = 0; i < values.Length; i++)
+        {
+            topLabel.Value = values[i];
+            UiFixture.Frames();
+            bottomLabel.Value = values[values.Length - 1 - i];
+            UiFixture.Frames();
+            Assert.Equal(topLabel.PreferredWidth, top.Rect.Width, 1);
+            Assert.Equal(bottomLabel.PreferredWidth, bottom.Rect.Width, 1);
+        }
+    }
+
     [Theory]
     [InlineData(GridLayoutGroup.Constraint.FixedColumnCount, 3, GridLayoutGroup.Corner.UpperLeft, 6, 0, 220)]     // child 7: row 2, column 0
     [InlineData(GridLayoutGroup.Constraint.FixedColumnCount, 3, GridLayoutGroup.Corner.LowerLeft, 6, 0, 0)]       // bottom row first: child 7 at the top

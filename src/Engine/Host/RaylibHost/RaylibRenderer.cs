@@ -324,7 +324,7 @@ void main() {
             {
                 case MeshRenderer or SkinnedMeshRenderer: DrawMeshRenderer(r, solid: false); break;
                 case SpriteRenderer s: DrawSprite(s, camera); break;
-                case LineRenderer l: DrawStrip(l.WorldPoints(), i => Calc.Lerp(l.StartWidth, l.EndWidth, Frac(i, l.PositionCount)) * l.WidthMultiplier, i => Color.Lerp(l.StartColor, l.EndColor, Frac(i, l.PositionCount)), camera, l.Loop); break;
+                case LineRenderer l: DrawLine(l, camera); break;
                 case TrailRenderer t: DrawTrail(t, camera); break;
                 case ParticleSystem p: DrawParticles(p, camera); break;
             }
@@ -428,21 +428,49 @@ void main() {
         Rlgl.Vertex3f(q.X, q.Y, q.Z);
     }
 
+    // The ribbon being drawn: its points with the width and colour at each, kept between frames.
+    readonly List<Vector3> stripPoints = new();
+    readonly List<float> stripWidths = new();
+    readonly List<Color> stripColors = new();
+
+    void DrawLine(LineRenderer l, Camera camera)
+    {
+        l.WorldPoints(stripPoints);
+        stripWidths.Clear();
+        stripColors.Clear();
+        int n = stripPoints.Count;
+        for (int i = 0; i < n; i++)
+        {
+            stripWidths.Add(Calc.Lerp(l.StartWidth, l.EndWidth, Frac(i, n)) * l.WidthMultiplier);
+            stripColors.Add(Color.Lerp(l.StartColor, l.EndColor, Frac(i, n)));
+        }
+        DrawStrip(camera, l.Loop);
+    }
+
     void DrawTrail(TrailRenderer t, Camera camera)
     {
         int n = t.points.Count;
         if (n < 2) return;
-        var pts = new Vector3[n];
-        var life = new float[n];
-        for (int i = 0; i < n; i++) { pts[i] = t.points[i].point; life[i] = Calc.Clamp01(t.points[i].age / MathF.Max(1e-4f, t.Time)); }
-        // life 0 = head (start), 1 = tail (end).
-        DrawStrip(pts, i => Calc.Lerp(t.StartWidth, t.EndWidth, life[i]), i => Color.Lerp(t.StartColor, t.EndColor, life[i]) * (t.SharedMaterial?.Color ?? Color.White), camera, false);
+        stripPoints.Clear();
+        stripWidths.Clear();
+        stripColors.Clear();
+        Color tint = t.SharedMaterial?.Color ?? Color.White;
+        for (int i = 0; i < n; i++)
+        {
+            // life 0 = head (start), 1 = tail (end).
+            float life = Calc.Clamp01(t.points[i].age / MathF.Max(1e-4f, t.Time));
+            stripPoints.Add(t.points[i].point);
+            stripWidths.Add(Calc.Lerp(t.StartWidth, t.EndWidth, life));
+            stripColors.Add(Color.Lerp(t.StartColor, t.EndColor, life) * tint);
+        }
+        DrawStrip(camera, false);
     }
 
-    /// <summary>A camera-facing ribbon through points.</summary>
-    static void DrawStrip(Vector3[] pts, Func<int, float> width, Func<int, Color> color, Camera camera, bool loop)
+    /// <summary>A camera-facing ribbon through the strip's points.</summary>
+    void DrawStrip(Camera camera, bool loop)
     {
-        int n = pts.Length;
+        List<Vector3> pts = stripPoints;
+        int n = pts.Count;
         if (n < 2) return;
         Vector3 eye = camera.Transform.Position;
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
@@ -456,8 +484,8 @@ void main() {
             Vector3 side = Vector3.Cross(Vector3.Normalize(along), Vector3.Normalize(eye - pts[a]));
             if (side.LengthSquared() < 1e-12f) side = Vector3.UnitX;
             side = Vector3.Normalize(side);
-            Vector3 sa = side * width(a) * 0.5f, sb = side * width(b) * 0.5f;
-            RlColor ca = ToRl(color(a)), cb = ToRl(color(b));
+            Vector3 sa = side * stripWidths[a] * 0.5f, sb = side * stripWidths[b] * 0.5f;
+            RlColor ca = ToRl(stripColors[a]), cb = ToRl(stripColors[b]);
             Vertex(pts[a] - sa, ca); Vertex(pts[b] - sb, cb); Vertex(pts[b] + sb, cb); Vertex(pts[a] + sa, ca);
         }
         Rlgl.End();

@@ -141,7 +141,8 @@ public sealed class EventSystem : UIBehaviour
     static void Collect(Transform t, Canvas root, Vector2 point, List<RaycastResult> hits, ref int depth)
     {
         GameObject go = t.GameObject;
-        if (!go.ActiveInHierarchy) return;
+        // What the masks' culling hid whole is not drawn, so nothing in it can be hit.
+        if (!go.ActiveInHierarchy || t is RectTransform { UiSubtreeCulled: true }) return;
         Canvas own = go.GetComponent<Canvas>();
         if (own != null && own != root && (!own.Enabled || own.OverrideSorting)) return;
         IReadOnlyList<Component> components = go.Components;
@@ -154,7 +155,8 @@ public sealed class EventSystem : UIBehaviour
             hits.Add(new RaycastResult { GameObject = go, Graphic = g, Canvas = root, SortingOrder = root.SortingOrder, Depth = depth, ScreenPosition = point });
         }
         IReadOnlyList<Transform> children = t.Children;
-        for (int i = 0; i < children.Count; i++) Collect(children[i], root, point, hits, ref depth);
+        (int from, int to) = RectTransform.VisitedChildren(t);
+        for (int i = from; i <= to; i++) Collect(children[i], root, point, hits, ref depth);
     }
 
     /// <summary>The top-most hit at a screen point, or null.</summary>
@@ -168,12 +170,19 @@ public sealed class EventSystem : UIBehaviour
 
     // ---- per-frame processing -----------------------------------------------------------------
 
+    [NonCopied] BaseEventData updateSelected;
+
     internal void Process()
     {
         if (!IsActiveAndEnabled) return;
         KeepSelection();
         if (CurrentSelectedGameObject is { } sel)
-            ExecuteEvents.Execute(sel, new BaseEventData(this), ExecuteEvents.UpdateSelectedHandler);
+        {
+            // The same event every frame: its record is kept.
+            updateSelected ??= new BaseEventData(this);
+            updateSelected.Reset();
+            ExecuteEvents.Execute(sel, updateSelected, ExecuteEvents.UpdateSelectedHandler);
+        }
         if (SendNavigationEvents) ProcessNavigation();
         if (Input.TouchSupported && Input.TouchCount > 0) ProcessTouches();
         else ProcessMouse();

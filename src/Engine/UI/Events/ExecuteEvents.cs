@@ -30,15 +30,30 @@ public static class ExecuteEvents
     {
         if (target is null || target.IsDestroyed) return false;
         bool any = false;
-        foreach (Component c in target.Components.ToArray())
+        // A copy of the components (a handler may add or remove some), in a list kept for the next event;
+        // a handler that sends an event of its own takes another one.
+        List<Component> components = spareLists.Count > 0 ? spareLists.Pop() : new List<Component>();
+        components.AddRange(target.Components);
+        try
         {
-            if (c is not T handler || !Live(c)) continue;
-            any = true;
-            try { functor(handler, data); }
-            catch (Exception e) { Log.Exception(e, c); }
+            for (int i = 0; i < components.Count; i++)
+            {
+                Component c = components[i];
+                if (c is not T handler || !Live(c)) continue;
+                any = true;
+                try { functor(handler, data); }
+                catch (Exception e) { Log.Exception(e, c); }
+            }
+        }
+        finally
+        {
+            components.Clear();
+            spareLists.Push(components);
         }
         return any;
     }
+
+    static readonly Stack<List<Component>> spareLists = new();
 
     /// <summary>Sends the event to the first object from root upwards that handles it; returns that object or null.</summary>
     public static GameObject ExecuteHierarchy<T>(GameObject root, BaseEventData data, Action<T, BaseEventData> functor) where T : class, IEventSystemHandler
