@@ -42,15 +42,18 @@ public sealed class DebugHUD : Behaviour
     public Game game;
     static bool Production => (GameEngineBuildSettings.getPrefab()?.buildType ?? BuildType.Production) == BuildType.Production;
 
+    // The state blocks are written into kept builders each frame; a label gets a new string only when its text changed.
+    readonly StringBuilder leftText = new(), rightText = new();
+
     protected override void OnFrame()
     {
         base.OnFrame();
         if (CountFrame(Time.DeltaTime) && labelFPS != null) labelFPS.Value = stringBuilderFPS.ToString();
         game ??= Game.Current;
         if (labelTeamInfoLeft == null || labelTeamInfoRight == null) return;
-        (string left, string right) = StateTexts(game);
-        if (labelTeamInfoLeft.Value != left) labelTeamInfoLeft.Value = left;
-        if (labelTeamInfoRight.Value != right) labelTeamInfoRight.Value = right;
+        WriteStateTexts(game, leftText, rightText);
+        if (!leftText.Equals((labelTeamInfoLeft.Value ?? "").AsSpan())) labelTeamInfoLeft.Value = leftText.ToString();
+        if (!rightText.Equals((labelTeamInfoRight.Value ?? "").AsSpan())) labelTeamInfoRight.Value = rightText.ToString();
     }
 
     /// <summary>Adds one frame to the counter; true when a window of 61 frames closed and the buffer holds its average.</summary>
@@ -75,19 +78,29 @@ public sealed class DebugHUD : Behaviour
     /// <summary>The two state blocks: own player's attributes (left), the opponent's and the computer's weights (right).</summary>
     public static (string Left, string Right) StateTexts(Game game)
     {
-        GameProfile profile = GameProfile.Instantiated() ? GameProfile.Instance : null;
-        if (game == null || game.spectateMode || (profile != null && profile.presentationMode != PresentationMode.Disabled)) return ("", "");
         var left = new StringBuilder();
+        var right = new StringBuilder();
+        WriteStateTexts(game, left, right);
+        return (left.ToString(), right.ToString());
+    }
+
+    /// <summary><see cref="StateTexts"/> written into the given builders (cleared first), without garbage of its own.</summary>
+    public static void WriteStateTexts(Game game, StringBuilder left, StringBuilder right)
+    {
+        left.Clear();
+        right.Clear();
+        GameProfile profile = GameProfile.Instantiated() ? GameProfile.Instance : null;
+        if (game == null || game.spectateMode || (profile != null && profile.presentationMode != PresentationMode.Disabled)) return;
+        CultureInfo culture = CultureInfo.CurrentCulture;
         float percent = (game.matchConfiguration?.ReduceNetAttackStrength ?? 0f) * 100f;
-        left.Append("ReduceNetAttackStrength: ").Append(percent.ToString(CultureInfo.CurrentCulture)).Append("% -> ").Append(game.reduceNetAttackStrength ? "True" : "False");
+        left.Append(culture, $"ReduceNetAttackStrength: {percent}% -> ").Append(game.reduceNetAttackStrength ? "True" : "False");
         Stick own = game.stick.Length > 0 ? game.stick[0] : null;
         if (own != null)
         {
             Attributes(left, own, "Own Speed: ");
             if (own.perk is { } perk && perk.Type >= PerkType.BoostStatsCloseToNet) PerkLine(left, own, perk);
         }
-        if (game.isLuckyShot) return (left.ToString(), "");
-        var right = new StringBuilder();
+        if (game.isLuckyShot) return;
         Stick opponent = game.stickCountTeam < game.stick.Length ? game.stick[game.stickCountTeam] : null;
         if (opponent != null)
         {
@@ -96,24 +109,23 @@ public sealed class DebugHUD : Behaviour
         }
         if (game.fakeUser is { } ai)
         {
-            string N1(float v) => v.ToString("N1", CultureInfo.CurrentCulture);
-            right.Append('\n').Append("Skill:").Append(ai.skillWin.ToString("N2", CultureInfo.CurrentCulture))
-                .Append('\n').Append(string.Join(", ", N1(ai.behaviourDefending), N1(ai.behaviourRunning), N1(ai.behaviourService), N1(ai.behaviourShooting)))
-                .Append('\n').Append(string.Join(", ", N1(ai.behaviourNetAttack), N1(ai.behaviourSlice), N1(ai.behaviourStop), N1(ai.behaviourLob), N1(ai.behaviourLongline)));
+            right.Append(culture, $"\nSkill:{ai.skillWin:N2}")
+                .Append(culture, $"\n{ai.behaviourDefending:N1}, {ai.behaviourRunning:N1}, {ai.behaviourService:N1}, {ai.behaviourShooting:N1}")
+                .Append(culture, $"\n{ai.behaviourNetAttack:N1}, {ai.behaviourSlice:N1}, {ai.behaviourStop:N1}, {ai.behaviourLob:N1}, {ai.behaviourLongline:N1}");
         }
-        return (left.ToString(), right.ToString().TrimStart('\n'));
+        if (right.Length > 0 && right[0] == '\n') right.Remove(0, 1);
     }
 
     static void Attributes(StringBuilder text, Stick stick, string speedCaption)
     {
         Attributes a = stick.attributes;
-        void Line(string caption, float raw, float effective) => text.Append('\n').Append(caption).Append(raw.ToString(CultureInfo.CurrentCulture)).Append('=').Append(effective.ToString("N2", CultureInfo.CurrentCulture));
-        Line(speedCaption, a.Speed, stick.attributeSpeed * 10f / 3f);
-        Line("Precision: ", a.Precision, stick.attributePrecision);
-        Line("Service: ", a.Service, stick.attributeService);
-        Line("Stamina: ", a.Stamina, stick.attributeStamina);
-        Line("Forehand: ", a.Forehand, stick.attributeForehand);
-        Line("Backhand: ", a.Backhand, stick.attributeBackhand);
+        CultureInfo culture = CultureInfo.CurrentCulture;
+        text.Append(culture, $"\n{speedCaption}{a.Speed}={stick.attributeSpeed * 10f / 3f:N2}")
+            .Append(culture, $"\nPrecision: {a.Precision}={stick.attributePrecision:N2}")
+            .Append(culture, $"\nService: {a.Service}={stick.attributeService:N2}")
+            .Append(culture, $"\nStamina: {a.Stamina}={stick.attributeStamina:N2}")
+            .Append(culture, $"\nForehand: {a.Forehand}={stick.attributeForehand:N2}")
+            .Append(culture, $"\nBackhand: {a.Backhand}={stick.attributeBackhand:N2}");
     }
 
     static void PerkLine(StringBuilder text, Stick stick, Perk perk) =>
