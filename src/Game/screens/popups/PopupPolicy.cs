@@ -49,6 +49,7 @@ public sealed class PopupPolicy : Menu
     {
         GameEngineAudio.Instance?.Click(false);
         GameEngineServices.Instance?.DisplayPrivacyPolicy();
+        GameEngineAnalytics.Instance?.PrivacyPolicyRead();
     }
 
     public void OnTermsAndConditionsClicked()
