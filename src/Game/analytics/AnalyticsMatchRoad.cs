@@ -19,14 +19,15 @@ public static class AnalyticsMatchRoad
 {
     public static void Connect()
     {
-        MenuMatch.opponentFound = OnOpponentFound;
+        MenuMatch.opponentFound = OpponentFound;
         MenuMatchResult.ResultShown -= OnResult;
         MenuMatchResult.ResultShown += OnResult;
     }
 
     static Stadium SelectedStadium => StadiumManager.Instantiated() ? StadiumManager.Instance.selectedStadium : null;
 
-    static void OnOpponentFound(MatchConfiguration configuration)
+    /// <summary>The opponent of the configuration was found on the pre-match screen: its fee.</summary>
+    public static void OpponentFound(MatchConfiguration configuration)
     {
         if (configuration == null || !GameEngineAnalytics.Instantiated()) return;
         GameEngineAnalytics analytics = GameEngineAnalytics.Instance;
@@ -39,10 +40,12 @@ public static class AnalyticsMatchRoad
     }
 
     static void OnResult(NormalizedMatchResult result, FinishMatchResult answer)
+        => ResultShown(MatchManager.Instantiated() ? MatchManager.Instance.GetMatchConfiguration() : null, result, answer);
+
+    /// <summary>The service's answer to the finish of the configuration's match is shown: a win's prize and victory pack.</summary>
+    public static void ResultShown(MatchConfiguration configuration, NormalizedMatchResult result, FinishMatchResult answer)
     {
-        if (answer == null || answer.OmitAnalytics == true || result == null || !result.IsWin() || !GameEngineAnalytics.Instantiated()) return;
-        MatchConfiguration configuration = MatchManager.Instantiated() ? MatchManager.Instance.GetMatchConfiguration() : null;
-        if (configuration == null) return;
+        if (configuration == null || answer == null || answer.OmitAnalytics == true || result == null || !result.IsWin() || !GameEngineAnalytics.Instantiated()) return;
         GameEngineAnalytics analytics = GameEngineAnalytics.Instance;
         if (answer.CN > 0) analytics.WonMatchPrize(configuration, SelectedStadium);
         if (!string.IsNullOrEmpty(answer.DiscardedVictoryPack)) analytics.VictoryCardPackNotCollectable(answer.DiscardedVictoryPack, answer.MatchID);
