@@ -40,6 +40,7 @@ public sealed class CallRecordingAdapter : GameEngineAnalyticsAdapter
     public override void VictoryCardPackNotCollectable(string subType, string matchID) => Note("VictoryCardPackNotCollectable " + subType + " " + matchID);
     public override void TargetedAdsPermissionChanged(bool allow, TargetedAdsPermissionContext context) => Note("TargetedAdsPermissionChanged " + allow + " " + context);
     public override void UpdateConsent(Enum type, bool given) => Note("UpdateConsent " + type + " " + given);
+    public override void PrivacyPolicyRead() => Note("PrivacyPolicyRead");
     public override void GameplayTutorialStepCompleted(string step, bool repeated) => Note("GameplayTutorialStepCompleted " + step + " " + repeated);
 
     /// <summary>A hub over a logged-in fake account whose one adapter notes into the returned list.</summary>
@@ -134,5 +135,14 @@ public sealed class GameAnalyticsCallsTests : IDisposable
             "TargetedAdsPermissionChanged False Startup", "UpdateConsent Gdpr False",
             "TargetedAdsPermissionChanged True SettingsPopup", "UpdateConsent Gdpr True",
         }, calls);
+    }
+
+    [Fact]
+    public void ReadingThePolicyFromItsPopupIsReportedOnEachTap()
+    {
+        var popup = new GameObject("PopupPolicy").AddComponent<Pendrix.Game.Screens.Popups.PopupPolicy>();
+        popup.OnReadPolicyClicked();
+        popup.OnReadPolicyClicked();
+        Assert.Equal(new[] { "PrivacyPolicyRead", "PrivacyPolicyRead" }, calls);
     }
 }
