@@ -134,6 +134,7 @@ public static class PendrixGame
         PackAccountFeature.Connect();
         Pendrix.Game.Features.Missions.MissionsAccountFeature.Connect();
         Pendrix.Game.Features.Challenges.CommunityChallengesConnect.Connect();
+        Analytics.AnalyticsMatchRoad.Connect();
         // The profile: the next rank's prizes from the rank rules, the user box's count of new trophies and achievements.
         Screens.Profile.PopupProfile.rankUpContents = rank => Competitions.Ranks.RankManager.Instance.GetRankUpContents(rank, true);
         Screens.Header.PanelUser.countNewTrophies = Screens.Profile.ProfileTrophies.CountNewTrophies;

@@ -68,6 +68,30 @@ public class PromotionTests
     }
 
     [StoreFact]
+    public async Task ASoldOutPromotionStaysSoldOutOverLogins()
+    {
+        await using var b = await TestBackend.StartAsync(development: true);
+        string device = Guid.NewGuid().ToString();
+        var player = await LoggedIn(b, device);
+        await player.ResultAsync("SegmentsUpdateNovra", new JObject { ["Novra"] = new JObject { ["promotion_test"] = "auto" } });
+        player = await LoggedIn(b, device);
+        Assert.True((bool)(await player.ResultAsync("ShopPurchase", Buy("PromoStarter", "starter_1", "r1")))["Success"]);
+        Assert.True((bool)(await player.ResultAsync("PromotionRedeem", new JObject { ["Store"] = "PromoPiggy" }))["Success"]);
+        int coins = (await player.GetInventoryAsync()).VirtualCurrency["CN"];
+        // Every login picks the promotions again; the two spent ones never come back, the others stay.
+        for (int login = 0; login < 3; login++)
+        {
+            player = await LoggedIn(b, device);
+            var active = await Active(player);
+            Assert.DoesNotContain(active, p => (string)p["Store"] == "PromoStarter" || (string)p["Store"] == "PromoPiggy");
+            Assert.Contains(active, p => (string)p["Store"] == "PromoDouble");
+            await Refused(player, "ShopPurchase", Buy("PromoStarter", "starter_1", "again" + login), "Unknown shop");
+            await Refused(player, "PromotionRedeem", new JObject { ["Store"] = "PromoPiggy" }, "Unknown promotion");
+        }
+        Assert.Equal(coins, (await player.GetInventoryAsync()).VirtualCurrency["CN"]);
+    }
+
+    [StoreFact]
     public async Task AnEndedPromotionCannotBeBought()
     {
         await using var b = await TestBackend.StartAsync(development: true);

@@ -50,6 +50,16 @@ public class ShopTests
     }
 
     [StoreFact]
+    public async Task TheDealShopsAreNamedRefreshedOnlyWhenTheServiceMadeThemAnew()
+    {
+        await using var b = await TestBackend.StartAsync();
+        var player = await b.PlayerAsync();
+        var first = await player.ResultAsync("RequestShopUpdate");
+        Assert.Equal(new[] { "LegendaryMonday", "PlayerDeal" }, first["RefreshedShops"].Select(t => (string)t).OrderBy(n => n, StringComparer.Ordinal));
+        Assert.Null((await player.ResultAsync("RequestShopUpdate"))["RefreshedShops"]);
+    }
+
+    [StoreFact]
     public async Task RefusedShopPurchasesChangeNothing()
     {
         await using var b = await TestBackend.StartAsync();

@@ -23,7 +23,7 @@ public sealed class AutoplayShop : Behaviour
     static void Print(string line) => Console.WriteLine("AutoPlay shop: " + line);
 
     int step;
-    float wait;
+    float wait, waitingForStore;
     PopupShop shop;
 
     /// <summary>The shop's work is not done yet: PLAY waits.</summary>
@@ -72,17 +72,23 @@ public sealed class AutoplayShop : Behaviour
             case 2 when dialog != null:
                 Answer(dialog, "confirming", true, 3);
                 break;
-            case 3 when dialog == null:
+            case 3 when dialog == null && !Purchasing:
                 Print("after the deal: " + shop.labelStatus.Value + "; " + Balances());
                 BuyPlayerDeal();
                 break;
             case 30 when dialog != null:
                 Answer(dialog, "confirming", true, 31);
                 break;
-            case 31 when dialog == null && shop.labelStatus.Value != MenuManager.Translate("Purchasing"):
+            case 31 when dialog == null && !Purchasing:
                 Print("after the player deal: " + shop.labelStatus.Value + "; " + Balances()
                     + "; the tile now " + (shop.ActiveNodes.FirstOrDefault() is { IsGreyedOut: true } sold ? "reads " + sold.labelDescription.Value : "is still buyable"));
                 BuyGems();
+                break;
+            case 4 or 6 when dialog == null && !Purchasing && (waitingForStore += 1.5f) >= 9f:
+                // A tap the shop ignored (its tab was being rebuilt) brings no dialog: tap the gem pack again.
+                Print("no store dialog after " + waitingForStore + " s: tapping " + shop.OfferCaption(0) + " again");
+                waitingForStore = 0f;
+                shop.OnOfferClicked(0);
                 break;
             case 4 when dialog != null:
                 Answer(dialog, "cancelling in the store", false, 5);
@@ -95,7 +101,7 @@ public sealed class AutoplayShop : Behaviour
             case 6 when dialog != null:
                 Answer(dialog, "paying in the store", true, 7);
                 break;
-            case 7 when dialog == null && shop.labelStatus.Value != MenuManager.Translate("Purchasing"):
+            case 7 when dialog == null && !Purchasing:
                 Print("after the gem pack: " + shop.labelStatus.Value + "; " + Balances());
                 shop.OnCloseClicked();
                 step = 99;
@@ -106,11 +112,15 @@ public sealed class AutoplayShop : Behaviour
     /// <summary>Names what the dialog asks, answers it (yes or no) and moves to the next step.</summary>
     void Answer(Dialog dialog, string what, bool yes, int next)
     {
+        waitingForStore = 0f;
         Print(what + ": " + dialog.labelContent?.Value?.Replace("\n", " "));
         if (yes) dialog.OnRightButtonClicked();
         else dialog.OnLeftButtonClicked();
         step = next;
     }
+
+    /// <summary>A purchase still runs: the shop ignores another tap until it has finished.</summary>
+    bool Purchasing => shop.labelStatus.Value == MenuManager.Translate("Purchasing");
 
     string Balances() => string.Join(", ", shop.panelCurrency.Select(t => t.Value));
 

@@ -48,6 +48,8 @@ public sealed class PopupShop : Menu
     /// <summary>The shortage handed in by the insufficient-funds route; read when the shop opens.</summary>
     public InsufficientFunds insufficientFunds;
     bool busy;
+    /// <summary>The tab shown last while the shop is open; null once it closes, so a new visit counts again.</summary>
+    string shownTab;
 
     public PanelShop Panel(string tab) => panels[Array.IndexOf(Tabs, tab)];
 
@@ -78,6 +80,7 @@ public sealed class PopupShop : Menu
         ShopManager.Instance.onShopUpdated -= UpdateStore;
         AdsPacksManager.onAdsPackVideosIncreased -= OnAdsVideosIncreased;
         insufficientFunds = null;
+        shownTab = null;
         foreach (PanelShop p in panels) p.Release();
     }
 
@@ -109,6 +112,8 @@ public sealed class PopupShop : Menu
             tabButtons[i].Face.Color = selected ? Palette.Secondary : Palette.Raised;
             panels[i].GameObject.SetActive(selected);
         }
+        if (selectedTab == TabDailyDeals && shownTab != TabDailyDeals && GameEngineAnalytics.Instantiated()) GameEngineAnalytics.Instance.DailyDealsVisited();
+        shownTab = selectedTab;
     }
 
     public void UpdateBalances()

@@ -65,6 +65,8 @@ public static class VictoryPackFunctions
             return;
         }
         pack["MatchID"] = matchId;
+        // The match that won the pack is the event that made it: its reference id for the pack's later reports.
+        pack["Context"] = new JObject { ["EventUID"] = matchId };
         list.Add(pack);
         c.SetReadOnly(CardPackRules.VictoryPacks, document);
         answer["RewardedVictoryCardPackUID"] = (string)pack["UID"];

@@ -15,6 +15,8 @@ namespace Pendrix.Backend.Functions.Promotions;
 /// "StartTime", "EndTime" and "DurationHours"). A promotion the player got keeps its redeemed offers,
 /// purchases left, end time and pop-up rule; one that is sold out, ended or no longer eligible leaves
 /// the list. The pop-up rule's next values are the service's: counted from the player's own statistics.
+/// The stores of sold-out promotions are kept under "SoldOut": a once-only offer never comes back with a
+/// fresh copy of its configured purchases.
 /// </summary>
 public static class PromotionFunctions
 {
@@ -33,6 +35,22 @@ public static class PromotionFunctions
     private static JArray Configured(FunctionContext c) => c.Service.TitleData.GetToken(Key)?["Promotions"] as JArray ?? new JArray();
 
     private static JArray Active(JObject document) => document?["PromotionsActive"] as JArray ?? new JArray();
+
+    /// <summary>The stores whose promotion the player bought or took up entirely, with those of the list that are sold out now.</summary>
+    private static SortedSet<string> SoldOutStores(JObject document)
+    {
+        var stores = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var store in (document?["SoldOut"] as JArray ?? new JArray()).Select(t => (string)t).Where(s => !string.IsNullOrEmpty(s))) stores.Add(store);
+        foreach (var promotion in Active(document).OfType<JObject>())
+            if (SoldOut(promotion) && (string)promotion["Store"] is { Length: > 0 } store) stores.Add(store);
+        return stores;
+    }
+
+    private static void KeepSoldOut(JObject document, SortedSet<string> stores)
+    {
+        if (stores.Count > 0) document["SoldOut"] = new JArray(stores);
+        else document.Remove("SoldOut");
+    }
 
     public static JObject Document(FunctionContext c) => c.GetReadOnly(Key) as JObject ?? new JObject { ["PromotionsActive"] = new JArray() };
 
@@ -131,16 +149,18 @@ public static class PromotionFunctions
     {
         var document = Document(c);
         var held = Active(document).OfType<JObject>().ToDictionary(p => (string)p["Store"] ?? "", p => p);
+        var soldOut = SoldOutStores(document);
         var list = new JArray();
         foreach (var configured in Configured(c).OfType<JObject>())
         {
             string store = (string)configured["Store"];
-            if (string.IsNullOrEmpty(store) || !IsEligible(c, configured)) continue;
+            if (string.IsNullOrEmpty(store) || soldOut.Contains(store) || !IsEligible(c, configured)) continue;
             var promotion = held.TryGetValue(store, out var mine) ? mine : Fresh(c, configured);
             if (SoldOut(promotion) || WireJson.ParseDate(promotion["ExpireTime"]) is DateTime end && end <= c.Now) continue;
             list.Add(promotion);
         }
         var fresh = new JObject { ["PromotionsActive"] = list };
+        KeepSoldOut(fresh, soldOut);
         if (!JToken.DeepEquals(fresh, c.GetReadOnly(Key)))
         {
             c.SetReadOnly(Key, fresh);
@@ -152,6 +172,7 @@ public static class PromotionFunctions
     /// <summary>Keeps a promotion's offer bought through "ShopPurchase" and answers the list again.</summary>
     public static void Save(FunctionContext c, JObject document)
     {
+        KeepSoldOut(document, SoldOutStores(document));
         c.SetReadOnly(Key, document);
         c.Result["UpdatePromotions"] = document.DeepClone();
     }
@@ -191,7 +212,12 @@ public static class PromotionFunctions
         if (offer["Price"] is JObject price && price["Free"]?.Type == JTokenType.Boolean && !(bool)price["Free"]) throw FunctionContext.Bad("The offer is not free");
         redeemed.Add((string)offer["UID"]);
         promotion["RedeemedItems"] = redeemed;
-        if (SoldOut(promotion)) ((JArray)document["PromotionsActive"]).Remove(promotion);
+        if (SoldOut(promotion))
+        {
+            var soldOut = SoldOutStores(document);
+            ((JArray)document["PromotionsActive"]).Remove(promotion);
+            KeepSoldOut(document, soldOut);
+        }
         Save(c, document);
         return new PromotionRedeemAnswer { Success = true };
     }

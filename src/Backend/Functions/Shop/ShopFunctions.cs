@@ -36,6 +36,7 @@ public static class ShopFunctions
         var shops = c.GetReadOnly(ShopsKey) as JObject ?? new JObject();
         var seed = ShopSeed.Load(c.Service.Options.SeedFolder);
         bool changed = false;
+        var refreshedDeals = new JArray();
         foreach (var p in seed.Properties())
         {
             var current = shops[p.Name] as JObject;
@@ -46,8 +47,11 @@ public static class ShopFunctions
             if (c.DevelopmentMode && fresh["DayOfWeek"] != null) fresh["DayOfWeek"] = c.Now.DayOfWeek.ToString();
             shops[p.Name] = fresh;
             changed = true;
+            if (p.Name is "PlayerDeal" or "LegendaryMonday") refreshedDeals.Add(p.Name);
         }
         if (changed) c.SetReadOnly(ShopsKey, shops);
+        // The deal shops made anew: the game reports each once, when it first shows it.
+        if (refreshedDeals.Count > 0) c.Result["RefreshedShops"] = refreshedDeals;
         return shops;
     }
 

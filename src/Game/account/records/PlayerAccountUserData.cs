@@ -140,6 +140,12 @@ public class PlayerAccountUserReadOnlyDataConsent
         ConsentAskedTargettedAds = true;
         ConsentGivenTargettedAds = isConsentGiven;
         onConsentChanged?.Invoke(isConsentGiven, permissionContext, consentComplianceType);
+        if (GameEngineAnalytics.Instantiated())
+        {
+            GameEngineAnalytics analytics = GameEngineAnalytics.Instance;
+            analytics.TargetedAdsPermissionChanged(isConsentGiven, permissionContext);
+            analytics.UpdateConsent(consentComplianceType, isConsentGiven);
+        }
         UpdateConsent();
     }
 }

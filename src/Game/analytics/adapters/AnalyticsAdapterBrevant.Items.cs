@@ -171,8 +171,9 @@ public sealed partial class AnalyticsAdapterBrevant
     /// <summary>The daily deals as the shop shows them, once per refresh of the daily-deals shop.</summary>
     public override void DailyDealsVisited()
     {
-        GameEngineStore store = PlayerAccount.Instantiated() ? PlayerAccount.Instance.GetStore("DailyDeals") : null;
         Shop shop = ShopManager.Instance.shops?.DailyDeals;
+        // The store "DailyDeals" where the catalog has one; else the store the daily-deals shop sells from.
+        GameEngineStore store = PlayerAccount.Instantiated() ? PlayerAccount.Instance.GetStore("DailyDeals") ?? PlayerAccount.Instance.GetStore(shop?.Store) : null;
         if (store == null || shop == null || Plist is not { } plist) return;
         string refreshed = shop.LastRefreshTime?.ToString("o", CultureInfo.InvariantCulture) ?? string.Empty;
         if (plist.getString(KeyDailyDealsLastRefresh, string.Empty) == refreshed) return;

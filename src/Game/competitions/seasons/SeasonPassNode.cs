@@ -6,6 +6,7 @@ namespace Pendrix.Game.Competitions.Seasons;
 
 using Pendrix.Engine;
 using Pendrix.Engine.Core;
+using Pendrix.Game.Framework.Analytics;
 using Pendrix.Game.Framework.Utilities;
 using Pendrix.Game.Cards.Packs;
 using Pendrix.Game.Cards.Views;
@@ -173,6 +174,8 @@ public sealed class SeasonPassNode : Behaviour
             if (!GameEngineMisc.IsSafeToPerformOnThis(this)) return;
             Log.Info("Season: the collect of rank " + (reward.EndOfRoad ? rank?.rank ?? 0 : reward.rank) + " lane " + tile.seasonLaneIndex + " pack " + tile.seasonCardPackIndex
                 + " is answered (" + (SeasonsManager.Instance.JoinedSeason?.CardPacks?.Count ?? 0) + " season packs to open)");
+            if (Joined?.CardPacks is { Count: > 0 } && GameEngineAnalytics.Instantiated())
+                GameEngineAnalytics.Instance.SeasonPrizeCollected(reward, tile.seasonCardPackIndex, rank, tile.seasonLaneIndex == 1);
             RedeemSeasonCardPack(tile);
             menuSeason?.HideSpinner();
             tile.prizeNodeBase.RestoreState();

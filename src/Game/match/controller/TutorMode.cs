@@ -6,6 +6,7 @@ using Pendrix.Game.Framework;
 using TutorStep = Tutorial.TutorStep;
 using Pendrix.Engine.Core;
 using Pendrix.Game.Framework.Platform;
+using Pendrix.Game.Framework.Analytics;
 using Pendrix.Game.Match.Ball;
 using Pendrix.Game.Match.Control;
 using Pendrix.Game.Match.Figure;
@@ -496,6 +497,7 @@ public sealed class TutorMode
         TutorStep done = t.CurrentStepEnum();
         finishedSteps.Add(done);
         Log.Info("Tutorial: step " + done + " completed");
+        if (GameEngineAnalytics.Instantiated()) GameEngineAnalytics.Instance.GameplayTutorialStepCompleted(done, ExplicitTutorial);
         t.SetProgress(t.CurrentStepDefinition()?.attemptsToComplete ?? 0, null);
         t.dialogShown = false;
         t.timerPrepare = 3f;

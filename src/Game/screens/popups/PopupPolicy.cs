@@ -49,6 +49,7 @@ public sealed class PopupPolicy : Menu
     {
         GameEngineAudio.Instance?.Click(false);
         MenuScreens.OpenPrivacyPolicy();
+        GameEngineAnalytics.Instance?.PrivacyPolicyRead();
     }
 
     public void OnTermsAndConditionsClicked()

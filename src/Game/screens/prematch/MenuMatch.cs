@@ -92,6 +92,9 @@ public class MenuMatch : Menu, Pendrix.Game.Presentation.Effects.ISpawnCoinDeleg
     /// <summary>The pre-match screen's back road (a friends match is stopped there); null: nothing to do.</summary>
     public static Action backing;
 
+    /// <summary>The opponent of a configuration was found and its fee is taken (the analytics room reports it); null: nothing to do.</summary>
+    public static Action<MatchConfiguration> opponentFound;
+
     static string DefaultSceneOf(MatchConfiguration c) => c?.GetStadium() is { Length: > 0 } scene ? scene : StadiumScene.Name;
 
     static MenuMatch() => Pendrix.Engine.Core.EngineRuntime.Resetting += () => sceneOf = DefaultSceneOf;
@@ -273,6 +276,7 @@ public class MenuMatch : Menu, Pendrix.Game.Presentation.Effects.ISpawnCoinDeleg
             teamsBuilt();
             labelTeamStrengthOwn?.SetValue(Strength(TeamManager.Instance.TeamOwn));
         }
+        opponentFound?.Invoke(configuration);
         WeatherManager.Instance.SetWeatherFromMatchConfig(configuration.Weather);
         SetOpponentInfo(configuration);
         SetSearching(false);

@@ -7,6 +7,7 @@ using Pendrix.Game.Account.Economy;
 using Pendrix.Game.Account.Segments;
 using Pendrix.Game.Cards;
 using Pendrix.Game.Cards.Packs;
+using Pendrix.Game.Framework.Analytics;
 using Pendrix.Game.Framework.Utilities;
 using Pendrix.Game.Shop.Ads;
 using Pendrix.Game.Shop.Nodes;
@@ -70,6 +71,7 @@ public abstract class PanelShopLegendaryDeal : PanelShopContent
         if (redeemed && !EndlessPurchase) node.DisableAndGreyOut(MenuManager.Translate("Yours"));
         else node.onPurchase = onPurchase == null ? null : () => onPurchase(this, node);
         Log.Info("Shop: presented " + AnalyticsContext + " " + item.ItemId);
+        if (GameEngineAnalytics.Instantiated()) GameEngineAnalytics.Instance.PresentedShop(shop, new List<ShopItem> { item }, AnalyticsContext, item.ItemId);
         Resize(1);
     }
 }

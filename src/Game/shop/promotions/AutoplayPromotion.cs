@@ -10,12 +10,14 @@ using Pendrix.Game.Ui.Menu;
 /// With the automatic test player and $PENDRIX_AUTOPLAY_PROMOTION set: "Buy" joins the test segment of the
 /// seed's automatic promotion, waits for it to pop up by itself on the main menu (after the next match), buys its first offer, then sends the same purchase again, which the
 /// server must refuse, and closes the popup; "Hold:N" keeps the popup open on its page N (from 0) for
-/// screenshots. Every step prints one "AutoPlay promotion:" line.
+/// screenshots. Every step prints one "AutoPlay promotion:" line. Without a road (or once it is done, and
+/// with "Join") a promotion that pops up by itself is closed again, so the main menu's road goes on.
 /// </summary>
 public sealed class AutoplayPromotion : Behaviour
 {
     static string Mode => Environment.GetEnvironmentVariable("PENDRIX_AUTOPLAY_PROMOTION") is { Length: > 0 } m ? m : null;
-    static bool Active => Mode != null && (GameEngineServices.autoplay?.IsActive ?? false);
+    static bool Playing => GameEngineServices.autoplay?.IsActive ?? false;
+    static bool Active => Mode != null && Playing;
     static void Print(string line) => Console.WriteLine("AutoPlay promotion: " + line);
 
     /// <summary>The segment that the seed's automatic promotion asks for.</summary>
@@ -35,13 +37,18 @@ public sealed class AutoplayPromotion : Behaviour
 
     protected override void OnFrame()
     {
-        if (!Active || step >= 99) return;
+        if (!Playing) return;
         wait += Time.UnscaledDeltaTime;
         if (wait < 1f) return;
         waited += wait;
         wait = 0f;
         MenuManager m = MenuManager.Current;
         if (m == null) return;
+        if (!Active || step >= 99)
+        {
+            CloseUnasked(m);
+            return;
+        }
         string[] mode = Mode.Split(':');
         if (!segmentSent && mode[0] is "Buy" or "Join" && PlayerAccount.Instantiated() && PlayerAccount.Instance.IsUserLoggedIn())
         {
@@ -51,7 +58,11 @@ public sealed class AutoplayPromotion : Behaviour
                 new Pendrix.Contract.Account.SegmentsUpdateNovraRequest { Novra = new Dictionary<string, string> { [TestSegment] = "auto" } },
                 _ => Print("joined the segment " + TestSegment), e => Print("the segment was refused: " + e?.errorMessage));
         }
-        if (mode[0] == "Join") return;
+        if (mode[0] == "Join")
+        {
+            CloseUnasked(m);
+            return;
+        }
         if (step == 0 && mode[0] == "Hold" && m.CurrentMenu == m.MainMenu && !m.MainMenu.IsSpinnerActive()
             && PromotionManager.Instance.GetPopupPromotions() is { Count: > 0 } listed)
         {
@@ -106,5 +117,13 @@ public sealed class AutoplayPromotion : Behaviour
             if (m.CurrentMenu == Popup) return;
             step = 99;
         }
+    }
+
+    /// <summary>A popup this road did not ask for (the automatic pop-up of a promotion) is closed once it has settled.</summary>
+    static void CloseUnasked(MenuManager m)
+    {
+        if (Popup == null || m.CurrentMenu != Popup || Popup.IsSpinnerActive()) return;
+        Print("closing the popup that opened by itself: " + Popup.CurrentPage?.promotion?.Store);
+        Popup.OnBackClicked();
     }
 }

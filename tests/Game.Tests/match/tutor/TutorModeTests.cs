@@ -12,6 +12,7 @@ using Pendrix.Game.Account.Records;
 using Pendrix.Game.Account.Tutorial;
 using Pendrix.Game.Framework.Boot;
 using Pendrix.Game.Framework.Platform;
+using Pendrix.Game.Framework.Settings;
 using Pendrix.Game.Framework.Utilities;
 using Pendrix.Game.Match.Ball;
 using Pendrix.Game.Match.Controller;
@@ -102,6 +103,19 @@ public sealed class TutorModeTests : IDisposable
         IntoFirstStep();
         tutor.FinishStep();
         Assert.Equal(next, tutor.tutorial.CurrentStepEnum());
+    }
+
+    [Fact]
+    public void AFinishedStepIsReportedOnceWithTheExplicitTutorialFlag()
+    {
+        List<string> calls = Pendrix.Game.Tests.analytics.CallRecordingAdapter.Install();
+        f.Game.gp = GameProfile.Instance;
+        f.Game.gp.gameMode.tutorialExplicit = true;
+        IntoFirstStep();
+        tutor.FinishStep();
+        Frames(2);
+        Assert.Equal(new[] { "GameplayTutorialStepCompleted Run True" }, calls);
+        Pendrix.Game.Tests.analytics.CallRecordingAdapter.calls = null;
     }
 
     [Fact]
