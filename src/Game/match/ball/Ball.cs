@@ -61,6 +61,8 @@ public class Ball : Behaviour, ICollisionHandler, ITriggerHandler
 
     /// <summary>Horizontal speed of the body, refreshed at every launch and physics step.</summary>
     public float speed;
+    /// <summary>Horizontal speed the ball left the racket with at its last launch.</summary>
+    public float launchSpeed;
     /// <summary>Seconds since the last launch (0 while held).</summary>
     public float flyTime;
     /// <summary>Seconds since the last counted floor or board contact or launch.</summary>
@@ -291,7 +293,7 @@ public class Ball : Behaviour, ICollisionHandler, ITriggerHandler
         rigid.CollisionDetectionMode = CollisionDetectionMode.ContinuousDynamic;
         rigid.Velocity = v;
         previewFirstLandSpot = previewBestHitPosition = previewNearestHitPosition = Vector3.Zero;
-        speed = MathF.Sqrt(v.X * v.X + v.Z * v.Z);
+        speed = launchSpeed = MathF.Sqrt(v.X * v.X + v.Z * v.Z);
         SetActive(particleShotTimer, false);
         game?.SetBallCollision();
         CalcPreviews(true);

@@ -78,7 +78,7 @@ public sealed class ShotResolver
         {
             float m = who.nextShotSelected == Stick.ShotSelected.Topspin && who.forced == 0 ? 0.145f : 0.1f;
             bool inWindow = who.dive != 0 ? who.timer >= 0f && who.timer < 0.25f : who.timer > m && who.timer < 0.4f;
-            if (inWindow && game.ball.z * who.signZ > 0.5f * Game.BLOCKX && who.isBallNearX && who.isBallNearY && who.isBallNearZ)
+            if (inWindow && !who.swingMissesBall && game.ball.z * who.signZ > 0.5f * Game.BLOCKX && who.isBallNearX && who.isBallNearY && who.isBallNearZ)
                 who.doHitBall();
         }
 
@@ -105,9 +105,22 @@ public sealed class ShotResolver
         bool normal = go && dN < 2f * Game.BLOCKX && T < 0.2f && bounced;
         bool dive = go && bounced && dx < 3f * Game.BLOCKX + X && T < 0.2f && !q;
         bool volley = MathF.Abs(who.pos3d.Z) < MathF.Abs(land.Z);
+        if (normal || dive)
+        {
+            float miss = LateServeReturnMissChance(game.isShotService, who.nextShotTimingState, game.ball.launchSpeed);
+            who.swingMissesBall = miss > 0f && Game.RandomValue() < miss;
+        }
         if (normal) who.doShot(volley, forced);
         else if (dive) who.doDiveShot();
     }
+
+    /// <summary>
+    /// The chance that a late swing at a serve comes after the ball: none for a rally ball or a swing
+    /// in time; for a late one it grows with the pace the serve was struck with, from none at 75 court
+    /// units a second (187 on the speed clock) to certain at 95 (237).
+    /// </summary>
+    public static float LateServeReturnMissChance(bool serve, Stick.ShotTimingState grade, float launchPace)
+        => serve && grade == Stick.ShotTimingState.Late ? Game.ScaleValue(true, launchPace, 75f, 95f, 0f, 1f) : 0f;
 
     /// <summary>The opponent's figure of an online match strikes now, as the other side's launch says.</summary>
     public void HitBallNow(Stick who) => HitBall(who, 1f, false);

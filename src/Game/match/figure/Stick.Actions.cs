@@ -41,6 +41,7 @@ public partial class Stick
         nextShotInsideOut = nextShotPreparedWhenRunning = false;
         timerShotPower = 0f;
         distanceToHitBallX = 0f;
+        swingMissesBall = false;
     }
 
     void ReturnToAnimation()

@@ -94,6 +94,8 @@ public partial class Stick : Behaviour, ICollisionHandler, ITriggerHandler, IPos
     public float aimToX, aimToZ;
     public float distanceToHitBallX;
     public bool isBallNearX, isBallNearY, isBallNearZ;
+    /// <summary>The current swing comes too late for the serve it meets and passes the ball by.</summary>
+    public bool swingMissesBall;
     public bool isPowerShot;
     public int rallyShots;
 

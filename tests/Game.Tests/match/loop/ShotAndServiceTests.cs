@@ -116,6 +116,51 @@ public sealed class ShotAndServiceTests
         }
     }
 
+    [Theory]
+    [InlineData(true, Stick.ShotTimingState.Late, 95f, 1f)]
+    [InlineData(true, Stick.ShotTimingState.Late, 85f, 0.5f)]
+    [InlineData(true, Stick.ShotTimingState.Late, 75f, 0f)]
+    [InlineData(true, Stick.ShotTimingState.Good, 95f, 0f)]
+    [InlineData(true, Stick.ShotTimingState.Early, 95f, 0f)]
+    [InlineData(false, Stick.ShotTimingState.Late, 95f, 0f)]
+    public void OnlyALateSwingAtAFastServeCanComeAfterTheBall(bool serve, Stick.ShotTimingState grade, float launchPace, float chance)
+        => Assert.Equal(chance, ShotResolver.LateServeReturnMissChance(serve, grade, launchPace), 4);
+
+    [Theory]
+    [InlineData(Stick.ShotTimingState.Late, 95f, false)]
+    [InlineData(Stick.ShotTimingState.Late, 70f, true)]
+    [InlineData(Stick.ShotTimingState.Good, 95f, true)]
+    public void AReceiverLateAgainstAFastServeSwingsPastTheBall(Stick.ShotTimingState grade, float launchPace, bool meets)
+    {
+        var f = new MatchFixture();
+        f.ServeBy(Game.ServiceState.Service1Right, 1);
+        Stick receiver = f.Game.getBall == f.Own.KI ? f.Own : f.Opponent;
+        Stick server = receiver.opponent;
+        receiver.InitPlayer();
+        receiver.pos3d = new Vector3(5f, 0f, receiver.signZ * 26f);
+        receiver.runTo = receiver.pos3d;
+        f.Ball.Reset(5f, 1f, receiver.signZ * 25f);
+        f.Ball.bounce = 1;
+        f.Ball.launchSpeed = launchPace;
+        f.Ball.previewNearestHitPosition = new Vector3(5f, 1f, receiver.signZ * 26f);
+        f.Ball.previewFirstLandSpot = new Vector3(5f, 0f, receiver.signZ * 10f);
+        f.Ball.timeUntilNearestPosition = 0.1f;
+        receiver.nextShotSelected = Stick.ShotSelected.Slice;
+        receiver.nextShotPower = 0.5f;
+        receiver.nextShotTimingState = grade;
+        receiver.nextShotTiming = grade == Stick.ShotTimingState.Late ? 0.15f : 0.05f;
+
+        f.Game.Shot(receiver);
+        Assert.Equal(Stick.StrokePhase.Swing, receiver.shot);
+
+        // The racket reaches the hitting zone with the ball in reach on every side.
+        receiver.timer = 0.2f;
+        receiver.isBallNearX = receiver.isBallNearY = receiver.isBallNearZ = true;
+        f.Game.Shot(receiver);
+        Assert.Equal(meets, f.Game.lastShot == receiver.KI);
+        Assert.Equal(!meets, f.Game.isShotService);
+    }
+
     // ---- serves ---------------------------------------------------------------------------------------
 
     [Theory]
