@@ -194,6 +194,31 @@ public class MatchResultTests : IDisposable
         Assert.Equal(winner.Transform.Position, screen.coinSpawner.endPosition);
     }
 
+    [Theory]
+    [InlineData(6, 2)]
+    [InlineData(2, 6)]
+    public void TheFlightsCountTheirPrizesDownAndTheLastCoinSetsOffGlitterOnTheWinnersHalf(int own, int opponent)
+    {
+        MenuMatchResult screen = Open(own, opponent);
+        sent[0].Answer(Answer());
+        Assert.True(Run(() => screen.matchPrizesHolder.ChildCount > 0, 10));
+        Pendrix.Engine.UI.Text coins = screen.matchPrizesHolder.GetComponentsInChildren<Pendrix.Engine.UI.Text>().First(t => t.GameObject.Name == "Amount");
+        var shown = new HashSet<string>();
+        Assert.True(Run(() => { shown.Add(coins.Value); return screen.shotGlitter; }, 6));
+        Assert.Contains(shown, v => int.Parse(v, System.Globalization.NumberStyles.AllowThousands) is > 0 and < 100);
+        // The flakes start over the winner's half only (the own half after a win).
+        Run(() => false, 0.2f);
+        var flakes = screen.glitter.glitters.Where(g => g.GameObject.ActiveSelf).Select(g => g.Transform.Position.X).ToList();
+        Assert.NotEmpty(flakes);
+        float half = ((Pendrix.Engine.UI.RectTransform)screen.glitter.Transform).Rect.Width / 2f;
+        Assert.All(flakes, x => Assert.True(own > opponent ? x < half + 30f : x > half - 30f, "flake at " + x));
+        Assert.True(Run(() => screen.buttonsEnabled, 10));
+        Assert.Equal("0", coins.Value);
+        // Season points show the season-points icon, as everywhere else.
+        Pendrix.Engine.UI.Image spIcon = screen.matchPrizesHolder.GetComponentsInChildren<Pendrix.Engine.UI.Image>().Last(i => i.GameObject.Name == "Icon");
+        Assert.Same(Pendrix.Game.Ui.Style.Icons.Get("season_points"), spIcon.Sprite);
+    }
+
     [Fact]
     public void AnOfferedRematchOpensThePreMatchScreenAsARematchAndTheRequestAllowsIt()
     {
@@ -293,7 +318,8 @@ public class MatchResultTests : IDisposable
             Run(() => false, 0.5f);
             var picture = ScreenPictures.Shoot("result");
             var amounts = screen.matchPrizesHolder.GetComponentsInChildren<Pendrix.Engine.UI.Text>().Where(t => t.GameObject.Name == "Amount").ToArray();
-            Assert.Equal(new[] { "100", "12", "+40", "+5" }, amounts.Select(t => t.Value));
+            // Coins and leader points flew to the winner: their prizes counted down to 0.
+            Assert.Equal(new[] { "0", "0", "+40", "+5" }, amounts.Select(t => t.Value));
             ScreenPictures.AssertSeen(picture, new[] { screen.labelResult, screen.labelWinInfo, screen.flagAndNameOpponent }.Concat(amounts).ToArray());
         }
         finally
