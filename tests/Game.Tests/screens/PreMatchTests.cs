@@ -222,6 +222,28 @@ public class PreMatchTests : IDisposable
     }
 
     [WindowFact]
+    public void APictureOfATournamentsVersusShowsTheRoundsPrize()
+    {
+        ScreenPictures.Open();
+        GameEngineServices.isTournamentRunning = () => true;
+        MenuMatch.tournamentPrize = () => new Pendrix.Game.Cards.Packs.CardPackContent { Type = "Currency", Currency = "GM", Amount = 25 };
+        try
+        {
+            screens.Registry.ShowMenu(screens.Match);
+            Run(1f);
+            MenuMatch m = screens.Match;
+            ScreenPictures.AssertSeen(ScreenPictures.Shoot("versus-tournament"), m.labelTournamentPrizeAmount, m.labelVs);
+            Assert.Equal("25x", m.labelTournamentPrizeAmount.Value);
+        }
+        finally
+        {
+            GameEngineServices.isTournamentRunning = null;
+            MenuMatch.tournamentPrize = null;
+            ScreenPictures.Close();
+        }
+    }
+
+    [WindowFact]
     public void PicturesOfThePreMatchSearchAndTheVersusShowBothSides()
     {
         ScreenPictures.Open();
