@@ -206,12 +206,18 @@ public class MatchResultTests : IDisposable
         var shown = new HashSet<string>();
         Assert.True(Run(() => { shown.Add(coins.Value); return screen.shotGlitter; }, 6));
         Assert.Contains(shown, v => int.Parse(v, System.Globalization.NumberStyles.AllowThousands) is > 0 and < 100);
-        // The flakes start over the winner's half only (the own half after a win).
-        Run(() => false, 0.2f);
-        var flakes = screen.glitter.glitters.Where(g => g.GameObject.ActiveSelf).Select(g => g.Transform.Position.X).ToList();
-        Assert.NotEmpty(flakes);
+        // The flakes start over the winner's half only (the own half after a win): each is seen in the frame it starts.
+        var starts = new List<float>();
+        var seen = new HashSet<Pendrix.Game.Presentation.Effects.Glitter>();
+        Run(() =>
+        {
+            foreach (var g in screen.glitter.glitters)
+                if (g.GameObject.ActiveSelf && seen.Add(g)) starts.Add(g.Transform.Position.X);
+            return starts.Count >= 8;
+        }, 5);
+        Assert.True(starts.Count >= 8, "glitter flakes started: " + starts.Count);
         float half = ((Pendrix.Engine.UI.RectTransform)screen.glitter.Transform).Rect.Width / 2f;
-        Assert.All(flakes, x => Assert.True(own > opponent ? x < half + 30f : x > half - 30f, "flake at " + x));
+        Assert.All(starts, x => Assert.True(own > opponent ? x < half + 5f : x > half - 5f, "flake at " + x));
         Assert.True(Run(() => screen.buttonsEnabled, 10));
         Assert.Equal("0", coins.Value);
         // Season points show the season-points icon, as everywhere else.
