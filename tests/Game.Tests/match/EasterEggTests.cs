@@ -77,6 +77,52 @@ public sealed class EasterEggTests : IDisposable
     }
 
     [Fact]
+    public void WhileTheEggPlaysTheCloseUpLooksAtItFromItsMarkAndHoldsThePoint()
+    {
+        (Game game, GameEasterEgg egg) = Stadium(StadiumConfiguration.CourtSurface.Hard);
+        var rig = new GameObject("Main Camera");
+        rig.AddComponent<Pendrix.Engine.Rendering.Camera>();
+        game.cameraMove = rig.AddComponent<Pendrix.Game.Presentation.Cameras.CameraMove>();
+        var cameras = new GameObject("Cameras").AddComponent<Pendrix.Game.Presentation.Cameras.Cameras>();
+        cameras.cameraCloseUp = new GameObject("CloseUp").AddComponent<Pendrix.Engine.Rendering.Camera>();
+        game.cameras = cameras;
+        game.phase = MatchPhase.Running;
+        game.ArmEasterEgg();
+        RollInto(game, egg);
+        Assert.True(egg.IsPlaying());
+        game.point = Game.PointState.Team1;
+        game.timer = 0.2f;
+        game.MoveCamera();
+        Pendrix.Engine.Rendering.Camera closeUp = game.cameras.cameraCloseUp;
+        Assert.Same(closeUp, game.cameraMain);
+        Assert.True(closeUp.Enabled);
+        Assert.Equal((1f, false), (game.timer, game.isRecording));
+        Assert.Equal(MatchCameraDirector.EggCloseUpPosition(egg.lookStart.Position, egg.timer), closeUp.Transform.Position);
+        Vector3 toEgg = Vector3.Normalize(egg.lookAt.Position - closeUp.Transform.Position);
+        Assert.True(Vector3.Dot(toEgg, closeUp.Transform.Forward) > 0.999f);
+
+        // Once it has played the point goes on as before: no close-up before its time.
+        for (int i = 0; i < (EasterEggBuilder.Duration + 0.5f) * 60; i++) EngineRuntime.Step(1f / 60f);
+        game.timer = 0.2f;
+        game.MoveCamera();
+        Assert.NotSame(closeUp, game.cameraMain);
+    }
+
+    // The close-up drifts from the egg's mark toward the centre line, half a block a second, and stops there.
+    [Theory]
+    [InlineData(10f, 0f, 10f)]
+    [InlineData(10f, 2f, 10f - 2.08f)]
+    [InlineData(-10f, 2f, -10f + 2.08f)]
+    [InlineData(0.1f, 100f, 0f)]
+    [InlineData(-0.1f, 100f, 0f)]
+    public void TheEggCloseUpDriftsTowardTheCentreKeepingHeightAndDepth(float startX, float seconds, float x)
+    {
+        Vector3 at = MatchCameraDirector.EggCloseUpPosition(new Vector3(startX, 3f, 25f), seconds);
+        Assert.Equal(x, at.X, 3);
+        Assert.Equal((3f, 25f), (at.Y, at.Z));
+    }
+
+    [Fact]
     public void BeforeTheTutorialsMatchesNoEggPlaysAndAnUnlockedOneShowsNoReminder()
     {
         (Game game, GameEasterEgg egg) = Stadium(StadiumConfiguration.CourtSurface.Hard);

@@ -194,6 +194,37 @@ public class MatchResultTests : IDisposable
         Assert.Equal(winner.Transform.Position, screen.coinSpawner.endPosition);
     }
 
+    [Theory]
+    [InlineData(6, 2)]
+    [InlineData(2, 6)]
+    public void TheFlightsCountTheirPrizesDownAndTheLastCoinSetsOffGlitterOnTheWinnersHalf(int own, int opponent)
+    {
+        MenuMatchResult screen = Open(own, opponent);
+        sent[0].Answer(Answer());
+        Assert.True(Run(() => screen.matchPrizesHolder.ChildCount > 0, 10));
+        Pendrix.Engine.UI.Text coins = screen.matchPrizesHolder.GetComponentsInChildren<Pendrix.Engine.UI.Text>().First(t => t.GameObject.Name == "Amount");
+        var shown = new HashSet<string>();
+        Assert.True(Run(() => { shown.Add(coins.Value); return screen.shotGlitter; }, 6));
+        Assert.Contains(shown, v => int.Parse(v, System.Globalization.NumberStyles.AllowThousands) is > 0 and < 100);
+        // The flakes start over the winner's half only (the own half after a win): each is seen in the frame it starts.
+        var starts = new List<float>();
+        var seen = new HashSet<Pendrix.Game.Presentation.Effects.Glitter>();
+        Run(() =>
+        {
+            foreach (var g in screen.glitter.glitters)
+                if (g.GameObject.ActiveSelf && seen.Add(g)) starts.Add(g.Transform.Position.X);
+            return starts.Count >= 8;
+        }, 5);
+        Assert.True(starts.Count >= 8, "glitter flakes started: " + starts.Count);
+        float half = ((Pendrix.Engine.UI.RectTransform)screen.glitter.Transform).Rect.Width / 2f;
+        Assert.All(starts, x => Assert.True(own > opponent ? x < half + 5f : x > half - 5f, "flake at " + x));
+        Assert.True(Run(() => screen.buttonsEnabled, 10));
+        Assert.Equal("0", coins.Value);
+        // Season points show the season-points icon, as everywhere else.
+        Pendrix.Engine.UI.Image spIcon = screen.matchPrizesHolder.GetComponentsInChildren<Pendrix.Engine.UI.Image>().Last(i => i.GameObject.Name == "Icon");
+        Assert.Same(Pendrix.Game.Ui.Style.Icons.Get("season_points"), spIcon.Sprite);
+    }
+
     [Fact]
     public void AnOfferedRematchOpensThePreMatchScreenAsARematchAndTheRequestAllowsIt()
     {
@@ -293,7 +324,8 @@ public class MatchResultTests : IDisposable
             Run(() => false, 0.5f);
             var picture = ScreenPictures.Shoot("result");
             var amounts = screen.matchPrizesHolder.GetComponentsInChildren<Pendrix.Engine.UI.Text>().Where(t => t.GameObject.Name == "Amount").ToArray();
-            Assert.Equal(new[] { "100", "12", "+40", "+5" }, amounts.Select(t => t.Value));
+            // Coins and leader points flew to the winner: their prizes counted down to 0.
+            Assert.Equal(new[] { "0", "0", "+40", "+5" }, amounts.Select(t => t.Value));
             ScreenPictures.AssertSeen(picture, new[] { screen.labelResult, screen.labelWinInfo, screen.flagAndNameOpponent }.Concat(amounts).ToArray());
         }
         finally

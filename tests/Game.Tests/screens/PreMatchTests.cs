@@ -10,6 +10,7 @@ using Pendrix.Game.Match;
 using Pendrix.Game.Screens;
 using Pendrix.Engine.Core;
 using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Platform;
 using Pendrix.Game.Framework.Settings;
 using Pendrix.Game.Framework.Storage;
 using Pendrix.Game.Match.Controller;
@@ -97,9 +98,47 @@ public class PreMatchTests : IDisposable
             EngineRuntime.Step(1f / 60f);
             Thread.Sleep(1);
         }
-        Run(MenuMatch.FeeFlightSeconds + 1.5f);
+        // The fees count down as their coins leave and the pot counts up as they land: each label passes between its ends.
+        var feesShown = new HashSet<string>();
+        var prizesShown = new HashSet<string>();
+        for (int i = 0; i < (MenuMatch.FeeFlightSeconds + 1.5f) * 60; i++)
+        {
+            EngineRuntime.Step(1f / 60f);
+            feesShown.Add(match.labelFeeOpponent.Value);
+            prizesShown.Add(match.labelPrize.Value);
+        }
         Assert.Equal(fee > 0 ? MenuMatch.FeeCoins : 0, match.coinsArrived);
-        if (fee > 0) Assert.Equal(("0", "0", "120"), (match.labelFeeOwn.Value, match.labelFeeOpponent.Value, match.labelPrize.Value));
+        if (fee > 0)
+        {
+            Assert.Equal(("0", "0", "120"), (match.labelFeeOwn.Value, match.labelFeeOpponent.Value, match.labelPrize.Value));
+            Assert.Contains(feesShown, v => int.Parse(v, System.Globalization.NumberStyles.AllowThousands) is > 0 and < 50);
+            Assert.Contains(prizesShown, v => int.Parse(v, System.Globalization.NumberStyles.AllowThousands) is > 0 and < 120);
+        }
+        else Assert.Equal(new[] { "0" }, prizesShown);
+    }
+
+    [Theory]
+    [InlineData(true, "Currency", true, "3x")]
+    [InlineData(true, "NoSuchType", true, "")]
+    [InlineData(false, "Currency", false, "")]
+    public void ATournamentShowsItsRoundsPrizeAsANodeWithItsAmount(bool tournament, string type, bool panelShown, string amount)
+    {
+        GameEngineServices.isTournamentRunning = () => tournament;
+        MenuMatch.tournamentPrize = () => new Pendrix.Game.Cards.Packs.CardPackContent { Type = type, Currency = "CN", Amount = 3 };
+        try
+        {
+            screens.Registry.ShowMenu(screens.Match);
+            Run(0.1f);
+            MenuMatch match = screens.Match;
+            Assert.Equal(panelShown, match.prizePanelTournament.GameObject.ActiveSelf);
+            Assert.Equal(amount, match.labelTournamentPrizeAmount.Value);
+            Assert.Equal(amount.Length > 0 ? 1 : 0, match.tournamentPrizeNodeHolder.ChildCount);
+        }
+        finally
+        {
+            GameEngineServices.isTournamentRunning = null;
+            MenuMatch.tournamentPrize = null;
+        }
     }
 
     [Fact]
@@ -180,6 +219,28 @@ public class PreMatchTests : IDisposable
         Run(MenuMatch.ConfigureAt + 6f);
         Assert.Equal("Back", screens.Match.phase);
         Assert.Equal(1, mainMenus);
+    }
+
+    [WindowFact]
+    public void APictureOfATournamentsVersusShowsTheRoundsPrize()
+    {
+        ScreenPictures.Open();
+        GameEngineServices.isTournamentRunning = () => true;
+        MenuMatch.tournamentPrize = () => new Pendrix.Game.Cards.Packs.CardPackContent { Type = "Currency", Currency = "GM", Amount = 25 };
+        try
+        {
+            screens.Registry.ShowMenu(screens.Match);
+            Run(1f);
+            MenuMatch m = screens.Match;
+            ScreenPictures.AssertSeen(ScreenPictures.Shoot("versus-tournament"), m.labelTournamentPrizeAmount, m.labelVs);
+            Assert.Equal("25x", m.labelTournamentPrizeAmount.Value);
+        }
+        finally
+        {
+            GameEngineServices.isTournamentRunning = null;
+            MenuMatch.tournamentPrize = null;
+            ScreenPictures.Close();
+        }
     }
 
     [WindowFact]

@@ -48,6 +48,7 @@ public static class TournamentScreens
         MatchSessionServices.matchMode = () => Tournaments.GetRunningTournament() != null ? MatchMode.Tournament
             : WinStreakManager.Instance.IsWinStreakActive ? MatchMode.WinStreak : null;
         AutoplayHold.Connect();
+        Pendrix.Game.Screens.Prematch.MenuMatch.tournamentPrize = () => Tournaments.GetNextPrizeForActiveTournament()?.GetFirstContent();
         MatchScreens.ScreensBuilt -= AddTo;
         MatchScreens.ScreensBuilt += AddTo;
     }

@@ -57,6 +57,17 @@ public sealed class MatchCameraDirector
         return signZ * MathF.Max(z * signZ, CloseUpNetClearance);
     }
 
+    /// <summary>
+    /// Where the close-up camera stands while an easter egg plays: at the egg's start mark, drifting toward the
+    /// court's centre line by half a block per second of the egg, at the mark's height and depth.
+    /// </summary>
+    public static Vector3 EggCloseUpPosition(Vector3 start, float eggSeconds)
+    {
+        float shift = Game.BLOCKX * eggSeconds * 0.5f;
+        float x = start.X > 0f ? MathF.Max(0f, start.X - shift) : MathF.Min(0f, start.X + shift);
+        return new Vector3(x, start.Y, start.Z);
+    }
+
     /// <summary>The camera direction, after each frame's animation while the intro is over.</summary>
     public void MoveCamera()
     {
@@ -67,13 +78,26 @@ public sealed class MatchCameraDirector
 
         if ((game.point == Game.PointState.Team1 || game.point == Game.PointState.Team2) && game.phase != MatchPhase.Ended)
         {
-            closeUp = game.timer > 2f || (target != null && target.emotion != 0);
+            GameEasterEgg egg = game.easterEgg;
+            bool eggPlays = egg != null && egg.IsPlaying() && egg.lookStart != null && egg.lookAt != null;
+            closeUp = eggPlays || game.timer > 2f || (target != null && target.emotion != 0);
             if (closeUp)
             {
                 game.isRecording = game.timer < 1f;
                 game.hud?.HidePlayerInfo(true, true, true);
                 Camera cam = game.cameras?.cameraCloseUp;
-                if (cam != null && target != null)
+                if (eggPlays)
+                {
+                    // The egg holds the point: nothing is recorded for the replay and the point's clock stands still.
+                    game.isRecording = false;
+                    game.timer = 1f;
+                    if (cam != null)
+                    {
+                        cam.Transform.Position = EggCloseUpPosition(egg.lookStart.Position, egg.timer);
+                        cam.Transform.LookAt(egg.lookAt.Position);
+                    }
+                }
+                else if (cam != null && target != null)
                 {
                     Vector3 t = target.Transform.Position;
                     cam.Transform.Position = new Vector3(t.X + 2f * Game.BLOCKX - 1.25f * Game.BLOCKX * game.timer, cam.Transform.Position.Y, CloseUpCameraZ(t.Z, target.signZ));

@@ -92,6 +92,8 @@ public sealed class GlitterManager : Behaviour
     public int lastActivatedIndex;
     public float collectedDeltaTime;
     public float activationDelta = 0.01f;
+    /// <summary>The part of the rect's width the flakes start in, as fractions from its left edge (0..1: all of it).</summary>
+    public float emitFrom, emitTo = 1f;
 
     protected override void OnFirstFrame()
     {
@@ -128,7 +130,7 @@ public sealed class GlitterManager : Behaviour
         g.Transform.SetSiblingIndex(0);
         Rect rect = (Transform as RectTransform)?.Rect ?? default;
         Vector3 s = Transform.LocalScale;
-        g.Activate(0f, rect.Width * s.X, rect.Height * s.Y, -50f);
+        g.Activate(rect.Width * s.X * emitFrom, rect.Width * s.X * emitTo, rect.Height * s.Y, -50f);
     }
 
     /// <summary>Every flake out; emitting on.</summary>

@@ -26,6 +26,7 @@ using Pendrix.Game.Screens.Registry;
 using Pendrix.Game.Screens.Result;
 using Pendrix.Game.Ui.Menu;
 using Pendrix.Game.Ui.Style;
+using Pendrix.Game.Ui.Widgets;
 
 /// <summary>
 /// The pre-match ("versus") screen: the own player on the left and a searching opponent on the right. It
@@ -75,6 +76,12 @@ public class MenuMatch : Menu, Pendrix.Game.Presentation.Effects.ISpawnCoinDeleg
     /// <summary>Each side's entry fee, the pot between them and the prize of the match.</summary>
     public Image feeOwn, feeOpponent, prizePanel;
     public Text labelFeeOwn, labelFeeOpponent, labelPrize;
+    /// <summary>The counters of the two fees (counting down as the coins leave) and of the pot (counting up as they land).</summary>
+    public CountingValue countingFeeOwn, countingFeeOpponent, countingValuePrize;
+    /// <summary>In a tournament: the panel of the round's prize, the node that shows it and its amount.</summary>
+    public Image prizePanelTournament;
+    public RectTransform tournamentPrizeNodeHolder;
+    public Text labelTournamentPrizeAmount;
     public RectTransform coinPile;
     public Pendrix.Game.Presentation.Effects.CoinSpawner coinSpawnerLeft, coinSpawnerRight;
     /// <summary>Coins of the opponent's fee that reached the pot in this visit.</summary>
@@ -297,13 +304,34 @@ public class MenuMatch : Menu, Pendrix.Game.Presentation.Effects.ISpawnCoinDeleg
         fee = paying ? MatchScreens.matchFee?.Invoke() : null;
         prize = paying ? MatchScreens.matchPrize?.Invoke() : null;
         bool showFee = fee is { Amount: > 0 };
-        foreach ((Image chip, Text label) in new[] { (feeOwn, labelFeeOwn), (feeOpponent, labelFeeOpponent) })
+        foreach ((Image chip, Text label, CountingValue counter) in new[] { (feeOwn, labelFeeOwn, countingFeeOwn), (feeOpponent, labelFeeOpponent, countingFeeOpponent) })
         {
             chip?.GameObject.SetActive(showFee);
-            label?.SetValue(showFee ? fee.Value.Amount.ToString("N0", CultureInfo.InvariantCulture) : string.Empty);
+            if (showFee && counter != null) counter.SetBaseValue(fee.Value.Amount);
+            else label?.SetValue(showFee ? fee.Value.Amount.ToString("N0", CultureInfo.InvariantCulture) : string.Empty);
         }
         prizePanel?.GameObject.SetActive(prize is { Amount: > 0 });
-        labelPrize?.SetValue("0");
+        if (countingValuePrize != null) countingValuePrize.SetBaseValue(0);
+        else labelPrize?.SetValue("0");
+        SetupTournamentPrize();
+    }
+
+    /// <summary>The first content of the running tournament's next prize, or null outside a tournament (the tournaments fill it).</summary>
+    public static Func<Pendrix.Game.Cards.Packs.CardPackContent> tournamentPrize;
+
+    /// <summary>
+    /// In a tournament the panel shows the round's prize as a prize node with its amount ("3x"); a prize that
+    /// makes no node leaves the amount as it was. Outside a tournament the panel is hidden.
+    /// </summary>
+    public void SetupTournamentPrize()
+    {
+        bool tournament = GameEngineServices.isTournamentRunning?.Invoke() ?? false;
+        prizePanelTournament?.GameObject.SetActive(tournament);
+        if (!tournament || tournamentPrizeNodeHolder == null) return;
+        foreach (Transform child in tournamentPrizeNodeHolder.Children.ToList()) Destroy(child.GameObject);
+        if (tournamentPrize?.Invoke() is not { } content) return;
+        if (Pendrix.Game.Cards.Packs.CardPackManager.Instance.CreatePrizeNode(content, tournamentPrizeNodeHolder, true, false, false, false, true) == null) return;
+        labelTournamentPrizeAmount?.SetValue(content.Amount.ToString(CultureInfo.InvariantCulture) + "x");
     }
 
     /// <summary>Both fees fly into the pot, six coins a side; the opponent's coins empty the fees and fill the prize.</summary>
@@ -317,17 +345,37 @@ public class MenuMatch : Menu, Pendrix.Game.Presentation.Effects.ISpawnCoinDeleg
             coinSpawnerRight.Spawn(FeeCoins, feeOpponent.Transform.Position, (feeOpponent.Transform.Position + pot) / 2f + new Vector3(0f, 160f, 0f), pot, FeeFlightSeconds, this, FeeFlightSeconds + 0.095f, 0f);
     }
 
+    /// <summary>The opponent's first coin counts both fees down to 0; the last one sets them to 0 at once.</summary>
     public void OnCoinSpawned(Pendrix.Game.Presentation.Effects.SpawnCoin coin)
     {
-        if (!coin.isLast) return;
-        labelFeeOwn?.SetValue("0");
-        labelFeeOpponent?.SetValue("0");
+        if (!coin.isLast && coin.spawnIndex != 0) return;
+        foreach ((Text label, CountingValue counter) in new[] { (labelFeeOwn, countingFeeOwn), (labelFeeOpponent, countingFeeOpponent) })
+        {
+            if (counter == null) label?.SetValue("0");
+            else if (coin.isLast) counter.SetBaseValue(0);
+            else
+            {
+                counter.animationThreshold = 0;
+                counter.SetValue(0);
+            }
+        }
     }
 
+    /// <summary>The first coin in the pot counts the prize up to the stadium's prize; the last one shows it settled.</summary>
     public void OnCoinArrived(Pendrix.Game.Presentation.Effects.SpawnCoin coin)
     {
         coinsArrived++;
-        if (coinsArrived == 1 && prize is { } p) labelPrize?.SetValue(p.Amount.ToString("N0", CultureInfo.InvariantCulture));
+        if (prize is not { } p) return;
+        if (countingValuePrize == null)
+        {
+            if (coinsArrived == 1) labelPrize?.SetValue(p.Amount.ToString("N0", CultureInfo.InvariantCulture));
+        }
+        else if (coin.isLast) countingValuePrize.SetBaseValue(p.Amount);
+        else if (coinsArrived == 1)
+        {
+            countingValuePrize.animationThreshold = 0;
+            countingValuePrize.SetValue(p.Amount);
+        }
     }
 
     void SetOpponentInfo(MatchConfiguration configuration)
@@ -425,6 +473,13 @@ public class MenuMatch : Menu, Pendrix.Game.Presentation.Effects.ISpawnCoinDeleg
 
     // ---- layout ------------------------------------------------------------------------------------
 
+    static CountingValue Counter(Text label)
+    {
+        CountingValue counter = label.GameObject.AddComponent<CountingValue>();
+        counter.labelValue = label;
+        return counter;
+    }
+
     public static MenuMatch Build(Transform parent)
     {
         MenuMatch menu = Kit.CreateMenu<MenuMatch>(MenuName, parent);
@@ -453,7 +508,17 @@ public class MenuMatch : Menu, Pendrix.Game.Presentation.Effects.ISpawnCoinDeleg
         menu.coinPile = prizeIcon.RectTransform;
         menu.labelPrize = Kit.Line("Amount", menu.prizePanel.Transform, "0", 44, Palette.Text, TextAnchor.MiddleLeft, bold: true);
         Kit.Place(menu.labelPrize.RectTransform, new Vector2(0.5f, 0f), new Vector2(40, 40), new Vector2(170, 56));
-        foreach (Image hidden in new[] { menu.feeOwn, menu.feeOpponent, menu.prizePanel }) hidden.GameObject.SetActive(false);
+        menu.countingFeeOwn = Counter(menu.labelFeeOwn);
+        menu.countingFeeOpponent = Counter(menu.labelFeeOpponent);
+        menu.countingValuePrize = Counter(menu.labelPrize);
+        menu.prizePanelTournament = Kit.Panel("PrizePanelTournament", root, new Vector2(0.5f, 0.5f), new Vector2(0, -190), new Vector2(300, 230));
+        Text tournamentCaption = Kit.Line("Caption", menu.prizePanelTournament.Transform, MenuPause.Translate("PRIZE"), TypeSize.Small, Palette.Muted, TextAnchor.MiddleCenter, bold: true);
+        Kit.Place(tournamentCaption.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -24), new Vector2(280, 32));
+        menu.tournamentPrizeNodeHolder = Kit.Node("PrizeNodeHolder", menu.prizePanelTournament.Transform);
+        Kit.Place(menu.tournamentPrizeNodeHolder, new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(140, 140));
+        menu.labelTournamentPrizeAmount = Kit.Line("Amount", menu.prizePanelTournament.Transform, string.Empty, 36, Palette.Text, TextAnchor.MiddleCenter, bold: true);
+        Kit.Place(menu.labelTournamentPrizeAmount.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 30), new Vector2(280, 44));
+        foreach (Image hidden in new[] { menu.feeOwn, menu.feeOpponent, menu.prizePanel, menu.prizePanelTournament }) hidden.GameObject.SetActive(false);
         menu.coinSpawnerLeft = Pendrix.Game.Presentation.Effects.RewardEffects.BuildCoinSpawner(root);
         menu.coinSpawnerRight = Pendrix.Game.Presentation.Effects.RewardEffects.BuildCoinSpawner(root);
         menu.labelCountDown = Kit.Line("CountDown", root, string.Empty, 48, Palette.Text, TextAnchor.MiddleCenter, bold: true);

@@ -141,6 +141,9 @@ public class MenuMatchResult : Menu, Pendrix.Game.Presentation.Effects.ISpawnCoi
         shownPrizes.Clear();
         landed.Clear();
         coinSpawner?.Reset(true);
+        activePrizeCounter = null;
+        shotGlitter = false;
+        glitter?.GameObject.SetActive(false);
         opponentWantsRematch = false;
         dateOpponentLeaves = DateTime.Now.AddSeconds(30);
         maxMenuTimeAfterAnimationFinish = OrDefault(Settings?.TimeToCloseMatchResult ?? 0f, DefaultTimeToCloseMatchResult);
@@ -405,9 +408,28 @@ public class MenuMatchResult : Menu, Pendrix.Game.Presentation.Effects.ISpawnCoi
             MatchPrizeType.SP => ("SP", "+" + number),
             _ => ("CardPack", number + "x"),
         };
-        Image chip = MatchPrizeView.Build("Prize" + shownPrizes.Count, matchPrizesHolder, code, text, shownPrizes.Count - 1);
+        bool counts = type is MatchPrizeType.CN or MatchPrizeType.LP;
+        (Image chip, activePrizeCounter) = MatchPrizeView.Build("Prize" + shownPrizes.Count, matchPrizesHolder, code, text, shownPrizes.Count - 1, counts ? amount : null);
         (GameEngineAudio.Instantiated() ? GameEngineAudio.Instance : null)?.Click(false);
         if (type is MatchPrizeType.CN or MatchPrizeType.LP or MatchPrizeType.CardPack) SpawnFlight(type, chip);
+    }
+
+    /// <summary>The counter of the prize now shown (coins and leader points only): their flight counts it down to 0.</summary>
+    public CountingValue activePrizeCounter;
+    /// <summary>Glitter on the winner's side after the coin flight, once a visit; null without it.</summary>
+    public Pendrix.Game.Presentation.Effects.GlitterManager glitter;
+    public bool shotGlitter;
+
+    /// <summary>The glitter falls over the winner's half of the screen (the own half after a win) and stays.</summary>
+    public void ShootGlitter()
+    {
+        if (shotGlitter || glitter == null) return;
+        shotGlitter = true;
+        bool win = normalizedMatchResult.IsWin();
+        glitter.emitFrom = win ? 0f : 0.5f;
+        glitter.emitTo = win ? 0.5f : 1f;
+        glitter.Reset();
+        glitter.GameObject.SetActive(true);
     }
 
     /// <summary>
@@ -432,12 +454,21 @@ public class MenuMatchResult : Menu, Pendrix.Game.Presentation.Effects.ISpawnCoi
     MatchPrizeType flightOf;
     readonly Dictionary<Pendrix.Game.Presentation.Effects.SpawnCoin, MatchPrizeType> flying = new();
 
-    public void OnCoinSpawned(Pendrix.Game.Presentation.Effects.SpawnCoin coin) => flying[coin] = flightOf;
+    /// <summary>The first item of a coin or leader-point flight counts the prize shown down to 0.</summary>
+    public void OnCoinSpawned(Pendrix.Game.Presentation.Effects.SpawnCoin coin)
+    {
+        flying[coin] = flightOf;
+        if (coin.spawnIndex != 0 || flightOf is not (MatchPrizeType.CN or MatchPrizeType.LP) || activePrizeCounter == null) return;
+        activePrizeCounter.animationThreshold = 0;
+        activePrizeCounter.SetValue(0);
+    }
 
+    /// <summary>The last coin that lands sets off the glitter on the winner's side.</summary>
     public void OnCoinArrived(Pendrix.Game.Presentation.Effects.SpawnCoin coin)
     {
         if (!flying.Remove(coin, out MatchPrizeType type)) return;
         landed[type] = landed.GetValueOrDefault(type) + 1;
+        if (type == MatchPrizeType.CN && coin.isLast) ShootGlitter();
     }
 
     void PlayResultAudio(bool win) { }
@@ -644,6 +675,8 @@ public class MenuMatchResult : Menu, Pendrix.Game.Presentation.Effects.ISpawnCoi
         Kit.Place(menu.panelConsumableExchange.label.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(50, 0), new Vector2(600, 60));
         used.GameObject.SetActive(false);
 
+        menu.glitter = Pendrix.Game.Presentation.Effects.RewardEffects.BuildGlitter(root);
+        menu.glitter.GameObject.SetActive(false);
         menu.coinSpawner = Pendrix.Game.Presentation.Effects.RewardEffects.BuildCoinSpawner(root);
         ButtonParts next = Kit.PrimaryButton("ButtonContinue", root, MenuPause.Translate("CONTINUE"), 420, "UISubmit");
         Kit.Place((RectTransform)next.Button.Transform, new Vector2(0.5f, 0f), new Vector2(0, 140), new Vector2(420, Shape.PrimaryButtonHeight));

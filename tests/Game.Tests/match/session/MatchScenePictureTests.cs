@@ -113,4 +113,35 @@ public class MatchScenePictureTests
         Texture2D pause = Render("pause", 200, skipIntro: true, 120, root => root.Hud().OnPauseClicked());
         AssertNear(Palette.Panel, AtReference(pause, 960 - 360, 540), "pause menu panel");
     }
+
+    [WindowFact]
+    public void AnEggFoundAfterAWinnerIsShownInCloseUp()
+    {
+        GameEasterEgg.canPlay = () => true;
+        try
+        {
+            Texture2D egg = Render("egg", 210, skipIntro: true, 150, root =>
+            {
+                Game g = root.game;
+                g.point = Game.PointState.Team1;
+                g.timer = 0f;
+                g.ArmEasterEgg();
+                g.easterEgg.Play();
+            });
+            // The critter (the hard court's parrot) stands in the middle of the picture.
+            int near = 0;
+            for (int x = 860; x <= 1060; x += 10)
+                for (int y = 440; y <= 640; y += 10)
+                {
+                    Color c = AtReference(egg, x, y);
+                    if (MathF.Abs(c.R - Palette.PalmLeaves.R) + MathF.Abs(c.G - Palette.PalmLeaves.G) + MathF.Abs(c.B - Palette.PalmLeaves.B) < 0.45f) near++;
+                }
+            output.WriteLine("critter pixels near the centre: " + near);
+            Assert.True(near > 20, "the critter is not in the middle of the close-up: " + near);
+        }
+        finally
+        {
+            GameEasterEgg.canPlay = null;
+        }
+    }
 }
