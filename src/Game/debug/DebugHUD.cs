@@ -13,6 +13,7 @@ using Pendrix.Game.Framework.Platform;
 using Pendrix.Game.Framework.Settings;
 using Pendrix.Game.Match.Controller;
 using Pendrix.Game.Match.Figure;
+using Pendrix.Game.Online;
 using Pendrix.Game.Presentation.Hud;
 using Pendrix.Game.Ui.Menu;
 using Pendrix.Game.Ui.Style;
@@ -75,11 +76,28 @@ public sealed class DebugHUD : Behaviour
     /// <summary>The two state blocks: own player's attributes (left), the opponent's and the computer's weights (right).</summary>
     public static (string Left, string Right) StateTexts(Game game)
     {
+        OnlineMatchLink link = game != null && game.IsFusionGame && OnlineMatchLink.Instantiated() ? OnlineMatchLink.Instance : null;
+        return StateTexts(game, link?.OwnTwin, link?.OtherTwin);
+    }
+
+    /// <summary>The state blocks with the players' networked twins (read in an online match only; either may be missing).</summary>
+    public static (string Left, string Right) StateTexts(Game game, FusionStick ownTwin, FusionStick otherTwin)
+    {
         GameProfile profile = GameProfile.Instantiated() ? GameProfile.Instance : null;
         if (game == null || game.spectateMode || (profile != null && profile.presentationMode != PresentationMode.Disabled)) return ("", "");
         var left = new StringBuilder();
         float percent = (game.matchConfiguration?.ReduceNetAttackStrength ?? 0f) * 100f;
         left.Append("ReduceNetAttackStrength: ").Append(percent.ToString(CultureInfo.CurrentCulture)).Append("% -> ").Append(game.reduceNetAttackStrength ? "True" : "False");
+        if (game.IsFusionGame)
+        {
+            var online = new StringBuilder();
+            Readiness(left, ownTwin);
+            if (game.isLuckyShot) return (left.ToString(), "");
+            Readiness(online, otherTwin);
+            online.Append('\n').Append("TimerTimeout: ").Append(game.timerFusionTimeout.ToString("N2", CultureInfo.CurrentCulture))
+                .Append('\n').Append("Timeout: ").Append(Flag(otherTwin, t => t.timeout));
+            return (left.ToString(), online.ToString().TrimStart('\n'));
+        }
         Stick own = game.stick.Length > 0 ? game.stick[0] : null;
         if (own != null)
         {
@@ -103,6 +121,14 @@ public sealed class DebugHUD : Behaviour
         }
         return (left.ToString(), right.ToString().TrimStart('\n'));
     }
+
+    static string Flag(FusionStick twin, Func<FusionStick, bool> flag) => twin == null || !IsAlive(twin) ? "" : flag(twin) ? "True" : "False";
+
+    /// <summary>The readiness lines of one networked player; empty flags without a twin.</summary>
+    static void Readiness(StringBuilder text, FusionStick twin) =>
+        text.Append('\n').Append("ReadyForMatch: ").Append(Flag(twin, t => t.readyForMatch))
+            .Append('\n').Append("ReadyToServe: ").Append(Flag(twin, t => t.readyForService))
+            .Append('\n').Append("GameOver: ").Append(Flag(twin, t => t.gameOver));
 
     static void Attributes(StringBuilder text, Stick stick, string speedCaption)
     {

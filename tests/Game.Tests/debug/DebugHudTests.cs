@@ -221,6 +221,33 @@ public sealed class DebugHudActionTests
     }
 
     [Fact]
+    public void An_online_match_shows_the_readiness_of_both_networked_players()
+    {
+        var (f, _) = Match();
+        f.Game.isOnlineMatch = true;
+        f.Game.timerFusionTimeout = 2.5f;
+        var own = new GameObject("Own").AddComponent<Pendrix.Game.Online.FusionStick>();
+        var other = new GameObject("Other").AddComponent<Pendrix.Game.Online.FusionStick>();
+        own.readyForMatch = true;
+        other.readyForService = other.timeout = true;
+        string n = 2.5f.ToString("N2", System.Globalization.CultureInfo.CurrentCulture);
+
+        (string left, string right) = DebugHUD.StateTexts(f.Game, own, other);
+        Assert.Equal("ReduceNetAttackStrength: 0% -> False\nReadyForMatch: True\nReadyToServe: False\nGameOver: False", left);
+        Assert.Equal("ReadyForMatch: False\nReadyToServe: True\nGameOver: False\nTimerTimeout: " + n + "\nTimeout: True", right);
+
+        // The other side not there yet: its flags stay empty.
+        (_, right) = DebugHUD.StateTexts(f.Game, own, null);
+        Assert.Equal("ReadyForMatch: \nReadyToServe: \nGameOver: \nTimerTimeout: " + n + "\nTimeout: ", right);
+
+        // Handed to the computer, the match shows the attribute lines again.
+        f.Game.SwitchedToAI = true;
+        (left, right) = DebugHUD.StateTexts(f.Game, own, other);
+        Assert.Contains("\nOwn Speed: ", left);
+        Assert.DoesNotContain("ReadyForMatch", left + right);
+    }
+
+    [Fact]
     public void Application_pause_pauses_once_and_resumes_on_the_second_press()
     {
         var (f, overlay) = Match();
