@@ -30,6 +30,8 @@ public sealed class DebugHUD : Behaviour
     public const string ObjectName = "DebugHUD";
     public Text labelFPS, labelTeamInfoLeft, labelTeamInfoRight;
     public MenuDebugHUD panelOptions;
+    /// <summary>The tuning page with the attribute, computer and match sliders, opened from the options panel.</summary>
+    public MenuDebugHUDSliders panelSliders;
     public bool showStats;
 
     /// <summary>The smoothed frame time and the samples of the current 61-frame window.</summary>
@@ -175,20 +177,45 @@ public sealed class DebugHUD : Behaviour
             Close();
             return;
         }
-        LocalGamePlay();
+        FillTuningDefaults(LocalGamePlay());
         game.ball?.Pause();
         GameEngineMenuManager.menuManager?.PushMenu(panelOptions);
         UpdateUI();
     }
 
+    /// <summary>
+    /// A record that has not served yet holds zero variances: one serve and one shot aim in preview for
+    /// the own player fill them with the match's defaults, so the sliders show what the match plays with.
+    /// </summary>
+    void FillTuningDefaults(GamePlay record)
+    {
+        if (record == null || record.ServiceVarianceWhenMin != 0f || game.stick[0] is not { } own) return;
+        game.CalcServiceTo(own, true, out _, out _, out _);
+        game.CalcShotTo(own, true, out _, out _, out _);
+    }
+
     /// <summary>Resumes the ball and hides the panel.</summary>
     public void Close()
     {
+        if (panelSliders != null && panelSliders.IsOpen) panelSliders.PopMenu();
         game?.ball?.Resume();
         if (panelOptions != null && panelOptions.IsOpen) panelOptions.PopMenu();
     }
 
-    public void UpdateUI() => panelOptions?.Refresh(this);
+    public void UpdateUI()
+    {
+        panelOptions?.Refresh(this);
+        if (panelSliders != null && panelSliders.GameObject.ActiveSelf) panelSliders.Refresh();
+    }
+
+    /// <summary>Opens the tuning page over the options panel (the match gets its own record first).</summary>
+    public void OpenSliders()
+    {
+        if (panelSliders == null || panelSliders.IsOpen) return;
+        LocalGamePlay();
+        GameEngineMenuManager.menuManager?.PushMenu(panelSliders);
+        panelSliders.Refresh();
+    }
 
     /// <summary>Writes a tuning or attribute value; unknown identifiers only refresh.</summary>
     public void OnSliderChanged(string sliderId, float value)
@@ -416,6 +443,7 @@ public sealed class DebugHUD : Behaviour
         Kit.Place(overlay.labelTeamInfoRight.RectTransform, new Vector2(1f, 0.5f), new Vector2(-260, 60), new Vector2(480, 360));
         Transform menus = GameEngineMenuManager.menuManager is Pendrix.Game.Screens.Registry.MenuManager { menuRoot: { } root } ? root : canvas.Transform;
         overlay.panelOptions = MenuDebugHUD.Build(menus, overlay);
+        overlay.panelSliders = MenuDebugHUDSliders.Build(menus, overlay);
         hud.debugHUD = canvas.GameObject;
         hud.debugHUDOptions = overlay.panelOptions.GameObject;
         return overlay;
