@@ -249,12 +249,12 @@ public sealed class MenuFusionGame : Menu
         Text Status(string name, float x)
         {
             Text label = Kit.Label(name, content, "", LabelStyle.Small, Palette.Muted, TextAnchor.MiddleLeft);
-            Kit.Place(label.RectTransform, new Vector2(0f, 1f), new Vector2(x, -20), new Vector2(300, 44));
+            Kit.Place(label.RectTransform, new Vector2(0f, 1f), new Vector2(x, -20), new Vector2(200, 44));
             return label;
         }
-        menu.debugSession.labelStatus = Status("Status", 760);
-        menu.debugSession.labelSessionID = Status("Session", 1080);
-        menu.debugSession.labelIsMasterClient = Status("MasterClient", 1400);
+        menu.debugSession.labelStatus = Status("Status", 660);
+        menu.debugSession.labelSessionID = Status("Session", 870);
+        menu.debugSession.labelIsMasterClient = Status("MasterClient", 1080);
 
         menu.debugControl = menu.GameObject.AddComponent<GameEngineFusionDebugControl>();
         float bx = 1320;

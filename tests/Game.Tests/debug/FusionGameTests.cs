@@ -10,6 +10,7 @@ namespace Pendrix.Game.Tests.debug;
 using Pendrix.Engine.Core;
 using Pendrix.Game.Debug;
 using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Tests.Online;
 
 /// <summary>
 /// The networking test's game scene in a session of a relay in this process: this client is the wrapper,
@@ -17,42 +18,20 @@ using Pendrix.Game.Framework.Settings;
 /// </summary>
 public sealed class FusionGameTests : IDisposable
 {
-    sealed class Accounts : IRelayAuthenticator
-    {
-        public Task<bool> AuthenticateAsync(string accountId, string token, CancellationToken cancel) => Task.FromResult(token == "token-" + accountId);
-    }
-
-    static readonly TimeSpan Wait = TimeSpan.FromSeconds(5);
+    static readonly TimeSpan Wait = InProcessRelay.Wait;
     readonly GameTestEngine engine = new(BuildType.Development);
-    readonly RelayServer relay = new(new RelayOptions { DisconnectTimeout = TimeSpan.FromSeconds(1) }, new Accounts());
-    readonly List<RelayProbe> probes = new();
-    readonly Func<string, Task<string>> lookup = GameEngineFusion.relayLookup;
+    readonly InProcessRelay session = new();
 
-    public FusionGameTests()
-    {
-        relay.Start();
-        GameEngineFusion.relayLookup = _ => Task.FromResult(relay.Address);
-    }
+    RelayServer relay => session.Server;
 
     public void Dispose()
     {
-        GameEngineFusion.relayLookup = lookup;
-        foreach (var p in probes) p.Dispose();
-        relay.Dispose();
+        session.Dispose();
         engine.Stop();
         engine.Dispose();
     }
 
-    static void Pump(Func<bool> condition, string what)
-    {
-        var until = DateTime.UtcNow + Wait;
-        while (!condition() && DateTime.UtcNow < until)
-        {
-            EngineRuntime.Step();
-            Thread.Sleep(2);
-        }
-        Assert.True(condition(), what);
-    }
+    static void Pump(Func<bool> condition, string what) => InProcessRelay.Pump(condition, what);
 
     static void Send(RelayProbe p, ClientMessage type, uint id, int[] words, string template = null)
     {
@@ -102,8 +81,7 @@ public sealed class FusionGameTests : IDisposable
         EngineRuntime.Step();
         Assert.Single(fusion.networkRunner.Objects, o => o.GetComponent<FusionDebugGamePlayer>() != null);
 
-        var bob = new RelayProbe();
-        probes.Add(bob);
+        var bob = session.NewProbe();
         Assert.True(bob.Connect(relay.Port));
         bob.Join("markers", 2, "bob", "token-bob", fusion.GetAppSettings().AppVersion);
         Assert.NotNull(bob.Next(RelayMessage.Joined, Wait));
