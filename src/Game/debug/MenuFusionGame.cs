@@ -157,10 +157,12 @@ public sealed class MenuFusionGame : Menu
         Current = this;
     }
 
-    public override void OnMenuOpened()
+    /// <summary>Joins and leaves are heard from the moment the screen starts to open, so a connected session gets its marker at once.</summary>
+    public override void OnMenuOpening()
     {
-        base.OnMenuOpened();
+        base.OnMenuOpening();
         Current = this;
+        Unsubscribe();
         subscribed = Fusion;
         if (subscribed != null)
         {
@@ -168,6 +170,11 @@ public sealed class MenuFusionGame : Menu
             subscribed.onPlayerLeft += OnPlayerLeft;
             if (IsAlive(subscribed.localNetworkPlayer)) OnPlayerJoined(subscribed.localNetworkPlayer);
         }
+    }
+
+    public override void OnMenuOpened()
+    {
+        base.OnMenuOpened();
         debugControl.UpdateState();
         ScreenWidgets.SelectIn(navigation);
     }
@@ -292,13 +299,10 @@ public static class FusionGameScene
     /// </summary>
     public static void RegisterTemplates()
     {
-        if (!OnlineTemplates.TestTemplates.Contains(FusionDebugGamePlayer.TemplateName))
-        {
-            OnlineTemplates.Networked<FusionDebugGamePlayer>(FusionDebugGamePlayer.TemplateName);
-            OnlineTemplates.Networked<FusionDebugSceneObject>(FusionDebugSceneObject.TemplateName);
-            OnlineTemplates.TestTemplates.Add(FusionDebugGamePlayer.TemplateName);
-            OnlineTemplates.TestTemplates.Add(FusionDebugSceneObject.TemplateName);
-        }
+        if (!Templates.Exists(FusionDebugGamePlayer.TemplateName)) OnlineTemplates.Networked<FusionDebugGamePlayer>(FusionDebugGamePlayer.TemplateName);
+        if (!Templates.Exists(FusionDebugSceneObject.TemplateName)) OnlineTemplates.Networked<FusionDebugSceneObject>(FusionDebugSceneObject.TemplateName);
+        foreach (string name in new[] { FusionDebugGamePlayer.TemplateName, FusionDebugSceneObject.TemplateName })
+            if (!OnlineTemplates.TestTemplates.Contains(name)) OnlineTemplates.TestTemplates.Add(name);
         RealtimeRunner runner = GameEngineFusion.Instantiated() ? GameEngineFusion.Instance.networkRunner : null;
         if (runner == null || !EngineObject.IsAlive(runner)) return;
         foreach (string name in OnlineTemplates.TestTemplates)
