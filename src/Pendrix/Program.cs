@@ -120,6 +120,7 @@ public static class Program
         PlayerPreviewScene.Register();
         Game.Online.OnlineTestScene.Register();
         Game.Debug.MatchLogReplayScene.Register();
+        Game.Debug.FusionGameScene.Register();
     }
 
     static int Refuse(string fault)

@@ -13,6 +13,7 @@ using Pendrix.Game.Framework.Platform;
 using Pendrix.Game.Framework.Settings;
 using Pendrix.Game.Match.Controller;
 using Pendrix.Game.Match.Figure;
+using Pendrix.Game.Online;
 using Pendrix.Game.Presentation.Hud;
 using Pendrix.Game.Ui.Menu;
 using Pendrix.Game.Ui.Style;
@@ -29,6 +30,8 @@ public sealed class DebugHUD : Behaviour
     public const string ObjectName = "DebugHUD";
     public Text labelFPS, labelTeamInfoLeft, labelTeamInfoRight;
     public MenuDebugHUD panelOptions;
+    /// <summary>The tuning page with the attribute, computer and match sliders, opened from the options panel.</summary>
+    public MenuDebugHUDSliders panelSliders;
     public bool showStats;
 
     /// <summary>The smoothed frame time and the samples of the current 61-frame window.</summary>
@@ -51,7 +54,8 @@ public sealed class DebugHUD : Behaviour
         if (CountFrame(Time.DeltaTime) && labelFPS != null) labelFPS.Value = stringBuilderFPS.ToString();
         game ??= Game.Current;
         if (labelTeamInfoLeft == null || labelTeamInfoRight == null) return;
-        WriteStateTexts(game, leftText, rightText);
+        OnlineMatchLink link = OnlineLink(game);
+        WriteStateTexts(game, link?.OwnTwin, link?.OtherTwin, leftText, rightText);
         if (!leftText.Equals((labelTeamInfoLeft.Value ?? "").AsSpan())) labelTeamInfoLeft.Value = leftText.ToString();
         if (!rightText.Equals((labelTeamInfoRight.Value ?? "").AsSpan())) labelTeamInfoRight.Value = rightText.ToString();
     }
@@ -78,14 +82,23 @@ public sealed class DebugHUD : Behaviour
     /// <summary>The two state blocks: own player's attributes (left), the opponent's and the computer's weights (right).</summary>
     public static (string Left, string Right) StateTexts(Game game)
     {
+        OnlineMatchLink link = OnlineLink(game);
+        return StateTexts(game, link?.OwnTwin, link?.OtherTwin);
+    }
+
+    /// <summary>The state blocks with the players' networked twins (read in an online match only; either may be missing).</summary>
+    public static (string Left, string Right) StateTexts(Game game, FusionStick ownTwin, FusionStick otherTwin)
+    {
         var left = new StringBuilder();
         var right = new StringBuilder();
-        WriteStateTexts(game, left, right);
+        WriteStateTexts(game, ownTwin, otherTwin, left, right);
         return (left.ToString(), right.ToString());
     }
 
-    /// <summary><see cref="StateTexts"/> written into the given builders (cleared first), without garbage of its own.</summary>
-    public static void WriteStateTexts(Game game, StringBuilder left, StringBuilder right)
+    static OnlineMatchLink OnlineLink(Game game) => game != null && game.IsFusionGame && OnlineMatchLink.Instantiated() ? OnlineMatchLink.Instance : null;
+
+    /// <summary><see cref="StateTexts(Game, FusionStick, FusionStick)"/> written into the given builders (cleared first), without garbage of its own.</summary>
+    public static void WriteStateTexts(Game game, FusionStick ownTwin, FusionStick otherTwin, StringBuilder left, StringBuilder right)
     {
         left.Clear();
         right.Clear();
@@ -94,6 +107,16 @@ public sealed class DebugHUD : Behaviour
         CultureInfo culture = CultureInfo.CurrentCulture;
         float percent = (game.matchConfiguration?.ReduceNetAttackStrength ?? 0f) * 100f;
         left.Append(culture, $"ReduceNetAttackStrength: {percent}% -> ").Append(game.reduceNetAttackStrength ? "True" : "False");
+        if (game.IsFusionGame)
+        {
+            Readiness(left, ownTwin);
+            if (game.isLuckyShot) return;
+            Readiness(right, otherTwin);
+            right.Append(culture, $"\nTimerTimeout: {game.timerFusionTimeout:N2}")
+                .Append("\nTimeout: ").Append(Flag(otherTwin, t => t.timeout));
+            if (right.Length > 0 && right[0] == '\n') right.Remove(0, 1);
+            return;
+        }
         Stick own = game.stick.Length > 0 ? game.stick[0] : null;
         if (own != null)
         {
@@ -115,6 +138,14 @@ public sealed class DebugHUD : Behaviour
         }
         if (right.Length > 0 && right[0] == '\n') right.Remove(0, 1);
     }
+
+    static string Flag(FusionStick twin, Func<FusionStick, bool> flag) => twin == null || !IsAlive(twin) ? "" : flag(twin) ? "True" : "False";
+
+    /// <summary>The readiness lines of one networked player; empty flags without a twin.</summary>
+    static void Readiness(StringBuilder text, FusionStick twin) =>
+        text.Append('\n').Append("ReadyForMatch: ").Append(Flag(twin, t => t.readyForMatch))
+            .Append('\n').Append("ReadyToServe: ").Append(Flag(twin, t => t.readyForService))
+            .Append('\n').Append("GameOver: ").Append(Flag(twin, t => t.gameOver));
 
     static void Attributes(StringBuilder text, Stick stick, string speedCaption)
     {
@@ -161,20 +192,45 @@ public sealed class DebugHUD : Behaviour
             Close();
             return;
         }
-        LocalGamePlay();
+        FillTuningDefaults(LocalGamePlay());
         game.ball?.Pause();
         GameEngineMenuManager.menuManager?.PushMenu(panelOptions);
         UpdateUI();
     }
 
+    /// <summary>
+    /// A record that has not served yet holds zero variances: one serve and one shot aim in preview for
+    /// the own player fill them with the match's defaults, so the sliders show what the match plays with.
+    /// </summary>
+    void FillTuningDefaults(GamePlay record)
+    {
+        if (record == null || record.ServiceVarianceWhenMin != 0f || game.stick[0] is not { } own) return;
+        game.CalcServiceTo(own, true, out _, out _, out _);
+        game.CalcShotTo(own, true, out _, out _, out _);
+    }
+
     /// <summary>Resumes the ball and hides the panel.</summary>
     public void Close()
     {
+        if (panelSliders != null && panelSliders.IsOpen) panelSliders.PopMenu();
         game?.ball?.Resume();
         if (panelOptions != null && panelOptions.IsOpen) panelOptions.PopMenu();
     }
 
-    public void UpdateUI() => panelOptions?.Refresh(this);
+    public void UpdateUI()
+    {
+        panelOptions?.Refresh(this);
+        if (panelSliders != null && panelSliders.GameObject.ActiveSelf) panelSliders.Refresh();
+    }
+
+    /// <summary>Opens the tuning page over the options panel (the match gets its own record first).</summary>
+    public void OpenSliders()
+    {
+        if (panelSliders == null || panelSliders.IsOpen) return;
+        LocalGamePlay();
+        GameEngineMenuManager.menuManager?.PushMenu(panelSliders);
+        panelSliders.Refresh();
+    }
 
     /// <summary>Writes a tuning or attribute value; unknown identifiers only refresh.</summary>
     public void OnSliderChanged(string sliderId, float value)
@@ -402,6 +458,7 @@ public sealed class DebugHUD : Behaviour
         Kit.Place(overlay.labelTeamInfoRight.RectTransform, new Vector2(1f, 0.5f), new Vector2(-260, 60), new Vector2(480, 360));
         Transform menus = GameEngineMenuManager.menuManager is Pendrix.Game.Screens.Registry.MenuManager { menuRoot: { } root } ? root : canvas.Transform;
         overlay.panelOptions = MenuDebugHUD.Build(menus, overlay);
+        overlay.panelSliders = MenuDebugHUDSliders.Build(menus, overlay);
         hud.debugHUD = canvas.GameObject;
         hud.debugHUDOptions = overlay.panelOptions.GameObject;
         return overlay;

@@ -52,6 +52,40 @@ public sealed class DebugRows
         return Clickable(row, onClick);
     }
 
+    /// <summary>The next row as a slider under its label (min to max); a moved slider runs onChanged with its value.</summary>
+    public (Slider Slider, Text Label) Slider(string name, string caption, float max, bool whole, Action<float> onChanged, float min = 0f)
+    {
+        RectTransform row = Kit.Node(name, panel.Transform);
+        float x = -(size.X - 160) / 2 + RowWidth / 2 + column * (RowWidth + ColumnGap);
+        Kit.Place(row, new Vector2(0.5f, 1f), new Vector2(x, y), new Vector2(RowWidth, RowPitch - 8));
+        y -= RowPitch;
+        Text label = Kit.Label("Label", row, caption, LabelStyle.Small, alignment: TextAnchor.MiddleLeft);
+        Kit.Place(label.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -18), new Vector2(RowWidth - 16, 34));
+        Image track = Kit.Box("Track", row, Palette.Pressed, 8);
+        Kit.Place(track.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 18), new Vector2(RowWidth - 48, 14));
+        Slider slider = Kit.SliderOn(track, Palette.Secondary, 30);
+        slider.MinValue = min;
+        slider.MaxValue = max;
+        slider.WholeNumbers = whole;
+        slider.OnValueChanged.AddListener(v => onChanged(v));
+        ScreenWidgets.Focusable(slider);
+        return (slider, label);
+    }
+
+    /// <summary>Up and down go through the controls in the order given, from the last back to the first.</summary>
+    public static void Chain(IEnumerable<Selectable> controls)
+    {
+        List<Selectable> list = controls.ToList();
+        for (int i = 0; i < list.Count; i++)
+        {
+            Pendrix.Engine.UI.Controls.Navigation n = list[i].Navigation;
+            n.Mode = Pendrix.Engine.UI.Controls.Navigation.NavigationMode.Explicit;
+            n.SelectOnUp = list[(i + list.Count - 1) % list.Count];
+            n.SelectOnDown = list[(i + 1) % list.Count];
+            list[i].Navigation = n;
+        }
+    }
+
     /// <summary>The following rows go to the top of the next column.</summary>
     public void NextColumn()
     {

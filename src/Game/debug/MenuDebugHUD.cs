@@ -25,10 +25,10 @@ public sealed class MenuDebugHUD : Menu
     public static readonly Vector2 PanelSize = new(1820, 1000);
     /// <summary>The values the tuning rows step through.</summary>
     public const int MaxScoreToWin = 9;
-    public const float VarianceStep = 0.05f, MaxVariance = 0.5f;
+    public const float VarianceStep = 0.25f, MaxVariance = 3f;
 
     public DebugHUD hud;
-    public ButtonParts rowWin, rowLoss, rowFreeze, rowStrength, rowDemo, rowStats, rowScore, rowVariance, rowShootRight, rowShootLeft, rowEasterEgg, rowPause, rowOffline, rowPresentation, rowRestart,
+    public ButtonParts rowWin, rowLoss, rowFreeze, rowStrength, rowDemo, rowStats, rowScore, rowVariance, rowSliders, rowShootRight, rowShootLeft, rowEasterEgg, rowPause, rowOffline, rowPresentation, rowRestart,
         rowQuality, rowResolution, rowVSync, rowTextures, rowAnisotropic, rowSkinWeights, rowRenderScale, rowClose;
     public NavigationScope navigation;
 
@@ -53,6 +53,7 @@ public sealed class MenuDebugHUD : Menu
         Set(rowStats, "Show stats (" + OnOff(overlay != null && overlay.showStats) + ")");
         Set(rowScore, "ScoreToWin: " + (record?.ScoreToWin ?? 0).ToString(CultureInfo.CurrentCulture));
         Set(rowVariance, "ServiceVarianceWhenMin: " + (record?.ServiceVarianceWhenMin ?? 0f).ToString("N2", CultureInfo.CurrentCulture));
+        Set(rowSliders, "TUNING SLIDERS");
         Set(rowShootRight, "SHOOT OUT RIGHT");
         Set(rowShootLeft, "SHOOT OUT LEFT");
         Set(rowEasterEgg, "TEST EASTER EGG");
@@ -114,6 +115,7 @@ public sealed class MenuDebugHUD : Menu
         menu.rowStats = Row("RowShowStats", () => overlay.OnToggle("ShowStats"));
         menu.rowScore = Row("RowScoreToWin", menu.StepScore);
         menu.rowVariance = Row("RowServiceVarianceWhenMin", menu.StepVariance);
+        menu.rowSliders = Row("RowSliders", overlay.OpenSliders);
         rows.NextColumn();
         menu.rowShootRight = Row("RowShootOutRight", () => overlay.OnToggle("ShootOutRight"));
         menu.rowShootLeft = Row("RowShootOutLeft", () => overlay.OnToggle("ShootOutLeft"));

@@ -103,7 +103,7 @@ public sealed class GameEngineFusionDebugPlayers : Behaviour
 /// <summary>Connect and disconnect by the wrapper's state: connect while disconnected, disconnect while connecting or connected.</summary>
 public sealed class GameEngineFusionDebugControl : Behaviour
 {
-    public Button buttonConnect, buttonDisconnect;
+    public Button buttonConnect, buttonDisconnect, buttonLoadScene;
 
     protected override void OnFrame()
     {
@@ -117,6 +117,7 @@ public sealed class GameEngineFusionDebugControl : Behaviour
         bool busy = fusion != null && (fusion.IsConnected || fusion.state == GameEngineFusion.State.Connecting);
         if (buttonConnect != null) buttonConnect.Interactable = !busy;
         if (buttonDisconnect != null) buttonDisconnect.Interactable = busy;
+        if (!busy && buttonLoadScene != null) buttonLoadScene.Interactable = false;
     }
 
     /// <summary>Joins the session of that name for two players with the account's id and token.</summary>
@@ -217,16 +218,53 @@ public sealed class MenuFusion : Menu
     public GameEngineFusionDebugPlayers debugPlayers;
     public GameEngineFusionDebugSession debugSession;
     public GameEngineFusionDebugControl debugControl;
-    public ButtonParts buttonConnect, buttonDisconnect, buttonStart, buttonCancel, buttonSave, buttonBack;
+    public ButtonParts buttonConnect, buttonDisconnect, buttonStart, buttonCancel, buttonSave, buttonLoadScene, buttonBack;
     public NavigationScope navigation;
+    GameEngineFusion subscribed;
 
     public override void OnMenuOpened()
     {
         base.OnMenuOpened();
+        FusionGameScene.RegisterTemplates();
         debugMatchMaking.Load();
+        subscribed = GameEngineFusion.Instantiated() ? GameEngineFusion.Instance : null;
+        if (subscribed != null) subscribed.onActivePlayersChanged += OnActivePlayersChanged;
+        OnActivePlayersChanged();
         debugMatchMaking.UpdateState();
         debugControl.UpdateState();
         ScreenWidgets.SelectIn(navigation);
+    }
+
+    public override void OnMenuClosing()
+    {
+        base.OnMenuClosing();
+        Unsubscribe();
+    }
+
+    void Unsubscribe()
+    {
+        if (subscribed != null) subscribed.onActivePlayersChanged -= OnActivePlayersChanged;
+        subscribed = null;
+    }
+
+    /// <summary>LOAD GAME only while connected with at least the minimum number of players (a minimum that is not a whole number keeps it off).</summary>
+    public void OnActivePlayersChanged()
+    {
+        if (buttonLoadScene == null) return;
+        GameEngineFusion fusion = GameEngineFusion.Instantiated() ? GameEngineFusion.Instance : null;
+        string text = debugMatchMaking.inputMinPlayers?.Text;
+        buttonLoadScene.Button.Interactable = fusion != null && fusion.IsConnected
+            && int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int min) && fusion.CountPlayers >= min;
+    }
+
+    /// <summary>Takes the session into the game scene of markers.</summary>
+    public void OnLoadSceneClicked()
+    {
+        GameEngineAudio.Instance?.Click(false);
+        buttonLoadScene.Button.Interactable = false;
+        Unsubscribe();
+        Log.Info("Network test: loading game...");
+        SceneManager.LoadScene(FusionGameScene.Name);
     }
 
     public void OnConnectClicked() => debugControl.ConnectFusion(debugMatchMaking.inputSessionName.Text);
@@ -314,6 +352,7 @@ public sealed class MenuFusion : Menu
             return field;
         }
         menu.debugMatchMaking.inputMinPlayers = Field("InputMinPlayers", "Min players", 160);
+        menu.debugMatchMaking.inputMinPlayers.OnValueChanged.AddListener(_ => menu.OnActivePlayersChanged());
         menu.debugMatchMaking.inputMaxPlayers = Field("InputMaxPlayers", "Max players", 160);
         menu.debugMatchMaking.inputSessionName = Field("InputSessionName", "Session", 560);
         float bx = -330;
@@ -330,6 +369,11 @@ public sealed class MenuFusion : Menu
         menu.buttonDisconnect = Button("ButtonDisconnect", "LEAVE", menu.OnDisconnectClicked);
         menu.buttonStart = Button("ButtonStartMatchmaking", "FIND", menu.debugMatchMaking.OnStartMatchmakingClicked);
         menu.buttonCancel = Button("ButtonCancelMatchmaking", "CANCEL", menu.debugMatchMaking.OnCancelMatchmakingClicked);
+        menu.buttonLoadScene = Kit.SecondaryButton("ButtonLoadScene", c, "LOAD GAME", 260);
+        Kit.Place(menu.buttonLoadScene.Rect, new Vector2(1f, 1f), new Vector2(-154, -118), new Vector2(260, Shape.SmallButtonHeight));
+        menu.buttonLoadScene.Button.OnClick.AddListener(menu.OnLoadSceneClicked);
+        Kit.Focusable(menu.buttonLoadScene.Button);
+        menu.buttonLoadScene.Button.Interactable = false;
         bx = -330;
         menu.buttonSave = Kit.SecondaryButton("ButtonSave", c, "SAVE", 200);
         Kit.Place(menu.buttonSave.Rect, new Vector2(1f, 1f), new Vector2(-124, -50), new Vector2(200, Shape.SmallButtonHeight));
@@ -337,6 +381,7 @@ public sealed class MenuFusion : Menu
         Kit.Focusable(menu.buttonSave.Button);
         menu.debugControl.buttonConnect = menu.buttonConnect.Button;
         menu.debugControl.buttonDisconnect = menu.buttonDisconnect.Button;
+        menu.debugControl.buttonLoadScene = menu.buttonLoadScene.Button;
         menu.debugMatchMaking.buttonStartMatchmaking = menu.buttonStart.Button;
         menu.debugMatchMaking.buttonCancelMatchmaking = menu.buttonCancel.Button;
         menu.navigation = Kit.Navigation(menu, menu.buttonConnect.Button);

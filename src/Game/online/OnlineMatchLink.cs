@@ -50,6 +50,10 @@ public sealed class OnlineMatchLink : GameEngineSingleton<OnlineMatchLink>, IOnl
     static Vector3 Mirror(Vector3 v) => new(-v.X, v.Y, -v.Z);
 
     FusionStick RemoteStick => Remote<FusionStick>(runner);
+
+    /// <summary>The networked twins of the own figure and of the other side's (null before they exist).</summary>
+    public FusionStick OwnTwin => own;
+    public FusionStick OtherTwin => RemoteStick;
     FusionBall RemoteBall => Remote<FusionBall>(runner);
 
     protected override void OnFrame()

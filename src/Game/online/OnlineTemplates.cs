@@ -17,10 +17,16 @@ public static class OnlineTemplates
     public const string NetworkObject = "GameEngineFusionNetworkObject";
 
     /// <summary>The scenes a session may name, by index.</summary>
-    public static readonly string[] Scenes = { BootScene.Name, MenuScene.Name, StadiumScene.Name, SceneTransitionManager.EmptySceneName, OnlineTestSceneName };
+    public static readonly string[] Scenes = { BootScene.Name, MenuScene.Name, StadiumScene.Name, SceneTransitionManager.EmptySceneName, OnlineTestSceneName, TestGameSceneName };
 
     /// <summary>The networking test scene (hidden: reached only with --scene).</summary>
     public const string OnlineTestSceneName = "OnlineTest";
+
+    /// <summary>The networking test's game scene of markers (development builds).</summary>
+    public const string TestGameSceneName = "FusionGame";
+
+    /// <summary>Networked templates of the development tools, added to the runner's table by the room that registers them.</summary>
+    public static readonly List<string> TestTemplates = new();
 
     public static void Register()
     {
@@ -34,7 +40,7 @@ public static class OnlineTemplates
         Templates.Register(NetworkRunner, () =>
         {
             var go = new GameObject(NetworkRunner);
-            go.AddComponent<RealtimeRunner>().templateTable = new List<string> { NetworkPlayer, Stick, Ball, NetworkObject };
+            go.AddComponent<RealtimeRunner>().templateTable = new List<string> { NetworkPlayer, Stick, Ball, NetworkObject }.Concat(TestTemplates).ToList();
             return go;
         });
         Networked<GameEngineFusionNetworkPlayer>(NetworkPlayer);
@@ -50,7 +56,7 @@ public static class OnlineTemplates
         });
     }
 
-    static void Networked<T>(string name) where T : RealtimeBehaviour
+    public static void Networked<T>(string name) where T : RealtimeBehaviour
     {
         Templates.Register(name, () =>
         {

@@ -80,6 +80,11 @@ public sealed class DebugHudMatchTests : IDisposable
         public System.Numerics.Vector3[] figuresAtOpen;
         public int localScore, sharedScore, own = -1, opponent = -1;
         public string left, right, scoreCaption, matchRow;
+        public bool slidersOpen;
+        public int slidScore, sharedAfterSlide, keyedScore;
+        public bool downFromLastReachesClose;
+        public float slidSpeed, slidStamina, slidLob, varianceAtOpen;
+        public string scoreLabel, speedLabel;
         public MatchPhase phase = MatchPhase.Intro;
     }
 
@@ -87,7 +92,7 @@ public sealed class DebugHudMatchTests : IDisposable
     /// Plays a match against a shared record with target 4: opens the panel at frame 120 and steps the
     /// target score; with <paramref name="simWin"/> forces a win at frame 180 and waits for the end.
     /// </summary>
-    Seen Play(int frames, bool simWin, string screenshot, GamePlay shared)
+    Seen Play(int frames, bool simWin, string screenshot, GamePlay shared, bool sliders = false)
     {
         var seen = new Seen();
         var options = new HostOptions { Width = 1280, Height = 720, Frames = frames, ScreenshotPath = screenshot, Title = "debug hud" };
@@ -118,12 +123,38 @@ public sealed class DebugHudMatchTests : IDisposable
                     seen.localScore = seen.game.gamePlay.ScoreToWin;
                     seen.sharedScore = shared.ScoreToWin;
                     seen.scoreCaption = seen.overlay.panelOptions.rowScore.Caption.Value;
+                    if (!sliders) return;
+                    seen.overlay.panelOptions.rowSliders.Button.OnClick.Invoke();
+                    MenuDebugHUDSliders page = seen.overlay.panelSliders;
+                    seen.slidersOpen = page.IsOpen;
+                    seen.varianceAtOpen = seen.game.gamePlay.ServiceVarianceWhenMin;
+                    page["ScoreToWin"].slider.Value = 7;
+                    page["AttributeOpponentSpeed"].slider.Value = 321;
+                    page["StaminaReducePrecision"].slider.Value = 0.4f;
+                    page["behaviourLob"].slider.Value = 0.7f;
+                    seen.slidScore = seen.game.gamePlay.ScoreToWin;
+                    seen.sharedAfterSlide = shared.ScoreToWin;
+                    seen.slidSpeed = seen.game.stick[1]._attributes.Speed;
+                    seen.slidStamina = seen.game.gamePlay.StaminaReducePrecision;
+                    seen.slidLob = seen.game.fakeUser?.behaviourLob ?? 0.7f;
+                    seen.scoreLabel = page["ScoreToWin"].label.Value;
+
+                    seen.speedLabel = page["AttributeOpponentSpeed"].label.Value;
                 }));
                 steps.list.Add((() => ++count > 180, () =>
                 {
                     seen.left = seen.overlay.labelTeamInfoLeft.Value;
                     seen.right = seen.overlay.labelTeamInfoRight.Value;
                     seen.figuresHeld = seen.game.stick.Select(f => f.Transform.Position).SequenceEqual(seen.figuresAtOpen);
+                    if (sliders)
+                    {
+                        // Once the page has opened, the keyboard's right arrow steps a whole-number slider by one.
+                        MenuDebugHUDSliders page = seen.overlay.panelSliders;
+                        var right = new Pendrix.Engine.UI.Events.AxisEventData(Pendrix.Engine.UI.Events.EventSystem.Current) { MoveDir = Pendrix.Engine.UI.Events.MoveDirection.Right };
+                        page["ScoreToWin"].slider.OnMove(right);
+                        seen.keyedScore = seen.game.gamePlay.ScoreToWin;
+                        seen.downFromLastReachesClose = page.sliders[^1].slider.FindSelectableOnDown() == page.rowClose.Button;
+                    }
                     if (!simWin) return;
                     seen.overlay.panelOptions.rowWin.Button.OnClick.Invoke();
                     seen.resumed = !seen.game.ball.IsPaused() && !seen.overlay.panelOptions.IsOpen;
@@ -159,6 +190,29 @@ public sealed class DebugHudMatchTests : IDisposable
         Assert.StartsWith("AI Speed: ", seen.right);
         Assert.Contains("\nSkill:", seen.right);
         Assert.True(File.Exists(path), "no picture of the panel");
+    }
+
+    [WindowFact]
+    public void The_tuning_sliders_write_the_local_record_the_players_and_the_computer()
+    {
+        Directory.CreateDirectory(Folder);
+        string path = Path.Combine(Folder, "debug-hud-sliders.png");
+        if (File.Exists(path)) File.Delete(path);
+        var shared = GamePlay.ForMatch(new GamePlay { ScoreToWin = 4 });
+        Seen seen = Play(240, simWin: false, path, shared, sliders: true);
+        Assert.True(seen.slidersOpen, "the tuning page did not open");
+        // A fresh match shows the defaults the serve plays with.
+        Assert.Equal(1.5f, seen.varianceAtOpen);
+        Assert.Equal(7, seen.slidScore);
+        Assert.Equal(8, seen.keyedScore);
+        Assert.True(seen.downFromLastReachesClose, "the last slider does not lead to CLOSE");
+        Assert.Equal(4, seen.sharedAfterSlide);
+        Assert.Equal(4, shared.ScoreToWin);
+        Assert.NotEqual(0.4f, shared.StaminaReducePrecision);
+        Assert.Equal((321f, 0.4f, 0.7f), (seen.slidSpeed, seen.slidStamina, seen.slidLob));
+        Assert.Equal("ScoreToWin: " + 7f.ToString("N2", System.Globalization.CultureInfo.CurrentCulture), seen.scoreLabel);
+        Assert.StartsWith("AI Speed: ", seen.speedLabel);
+        Assert.True(File.Exists(path), "no picture of the tuning page");
     }
 
     [WindowFact]
@@ -218,6 +272,52 @@ public sealed class DebugHudActionTests
         overlay.OnSliderChanged("behaviourLob", 0.4f);
         overlay.OnSliderChanged("BehaviourDefending", 0.6f);
         Assert.Equal((0.4f, 0.6f), (ai.behaviourLob, ai.behaviourDefending));
+    }
+
+    [Theory]
+    [InlineData("Speed", "", 5f, "", "Speed: 5.00")]
+    [InlineData("  Light  ", "", 1.5f, "", "Light: 1.50")]
+    [InlineData("Speed: 3.00", "", 12f, " x", "Speed: 12.00 x")]
+    [InlineData("whatever", "Render Scale: ", 0.5f, "", "Render Scale: 0.50")]
+    [InlineData("", "LODBias", 2f, "", "LODBias: 2.00")]
+    public void A_slider_label_gains_a_colon_once_and_then_only_its_number_changes(string label, string prefix, float value, string ext, string shown)
+    {
+        using var culture = new CultureScope("en-US");
+        Assert.Equal(shown, MenuDebugHUDSliders.SliderText(label, prefix, value, ext));
+    }
+
+    sealed class CultureScope : IDisposable
+    {
+        readonly System.Globalization.CultureInfo before = System.Globalization.CultureInfo.CurrentCulture;
+        public CultureScope(string name) => System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo(name);
+        public void Dispose() => System.Globalization.CultureInfo.CurrentCulture = before;
+    }
+
+    [Fact]
+    public void An_online_match_shows_the_readiness_of_both_networked_players()
+    {
+        var (f, _) = Match();
+        f.Game.isOnlineMatch = true;
+        f.Game.timerFusionTimeout = 2.5f;
+        var own = new GameObject("Own").AddComponent<Pendrix.Game.Online.FusionStick>();
+        var other = new GameObject("Other").AddComponent<Pendrix.Game.Online.FusionStick>();
+        own.readyForMatch = true;
+        other.readyForService = other.timeout = true;
+        string n = 2.5f.ToString("N2", System.Globalization.CultureInfo.CurrentCulture);
+
+        (string left, string right) = DebugHUD.StateTexts(f.Game, own, other);
+        Assert.Equal("ReduceNetAttackStrength: 0% -> False\nReadyForMatch: True\nReadyToServe: False\nGameOver: False", left);
+        Assert.Equal("ReadyForMatch: False\nReadyToServe: True\nGameOver: False\nTimerTimeout: " + n + "\nTimeout: True", right);
+
+        // The other side not there yet: its flags stay empty.
+        (_, right) = DebugHUD.StateTexts(f.Game, own, null);
+        Assert.Equal("ReadyForMatch: \nReadyToServe: \nGameOver: \nTimerTimeout: " + n + "\nTimeout: ", right);
+
+        // Handed to the computer, the match shows the attribute lines again.
+        f.Game.SwitchedToAI = true;
+        (left, right) = DebugHUD.StateTexts(f.Game, own, other);
+        Assert.Contains("\nOwn Speed: ", left);
+        Assert.DoesNotContain("ReadyForMatch", left + right);
     }
 
     [Fact]

@@ -15,43 +15,20 @@ using Pendrix.Engine.Core;
 /// </summary>
 public sealed class FusionSessionTests : IDisposable
 {
-    sealed class Accounts : IRelayAuthenticator
-    {
-        public Task<bool> AuthenticateAsync(string accountId, string token, CancellationToken cancel) => Task.FromResult(token == "token-" + accountId);
-    }
-
-    static readonly TimeSpan Wait = TimeSpan.FromSeconds(5);
+    static readonly TimeSpan Wait = InProcessRelay.Wait;
     readonly GameTestEngine engine = new();
-    readonly RelayServer relay = new(new RelayOptions { DisconnectTimeout = TimeSpan.FromSeconds(1) }, new Accounts());
-    readonly List<RelayProbe> probes = new();
-    readonly Func<string, Task<string>> lookup = GameEngineFusion.relayLookup;
+    readonly InProcessRelay session = new();
 
-    public FusionSessionTests()
-    {
-        relay.Start();
-        GameEngineFusion.relayLookup = _ => Task.FromResult(relay.Address);
-    }
+    RelayServer relay => session.Server;
 
     public void Dispose()
     {
-        GameEngineFusion.relayLookup = lookup;
-        foreach (var p in probes) p.Dispose();
-        relay.Dispose();
+        session.Dispose();
         engine.Stop();
         engine.Dispose();
     }
 
-    /// <summary>Runs frames (in real time, for the network) until the condition holds.</summary>
-    static void Pump(Func<bool> condition, string what)
-    {
-        var until = DateTime.UtcNow + Wait;
-        while (!condition() && DateTime.UtcNow < until)
-        {
-            EngineRuntime.Step();
-            Thread.Sleep(2);
-        }
-        Assert.True(condition(), what);
-    }
+    static void Pump(Func<bool> condition, string what) => InProcessRelay.Pump(condition, what);
 
     static (bool? Ok, string Error) Start(GameEngineFusion fusion, string account, string token, string session = "duel", int players = 2)
     {
@@ -63,8 +40,7 @@ public sealed class FusionSessionTests : IDisposable
 
     RelayProbe Probe(string account, string session = "duel")
     {
-        var p = new RelayProbe();
-        probes.Add(p);
+        var p = this.session.NewProbe();
         Assert.True(p.Connect(relay.Port));
         p.Join(session, 2, account, "token-" + account, GameEngineFusion.Instance.GetAppSettings().AppVersion);
         Assert.NotNull(p.Next(RelayMessage.Joined, Wait));

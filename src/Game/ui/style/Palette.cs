@@ -138,6 +138,8 @@ public static class Palette
     public static readonly Color AdvertInk = Background, FlagPole = Muted;
     public static readonly Color PalmTrunk = Color.FromHex("#7A5A3A"), PalmLeaves = Color.FromHex("#2E8B4A"), Hedge = Color.FromHex("#2F6B35"), RoofBeam = Outline;
     public static readonly Color CameraFlash = Color.White;
+    /// <summary>The networking test's player marker: opaque while its player is connected, faint once it left.</summary>
+    public static readonly Color NetMarker = Color.White, NetMarkerGone = Color.White.WithAlpha(0.2f);
     public static readonly Color StadiumAmbient = new(0.45f, 0.45f, 0.52f), FigureShowcaseAmbient = new(0.5f, 0.5f, 0.58f), Showcase3DAmbient = new(0.42f, 0.42f, 0.5f);
 
     // ---- effects -----------------------------------------------------------------------------------

@@ -1,0 +1,146 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Pendrix.Game.Debug;
+
+using Pendrix.Engine.Core;
+using Pendrix.Engine.UI;
+using Pendrix.Engine.UI.Controls;
+using Pendrix.Game.Cards;
+using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Match.Figure;
+using Pendrix.Game.Screens;
+using Pendrix.Game.Ui.Menu;
+using Pendrix.Game.Ui.Style;
+using Kit = Pendrix.Game.Ui.Style.Kit;
+
+/// <summary>One slider of the tuning page: its control, its label and the identifier its changes go out under.</summary>
+public sealed class DebugSlider
+{
+    public string id;
+    public Slider slider;
+    public Text label;
+    /// <summary>Reads the live value the slider shows.</summary>
+    public Func<DebugHUD, float> read;
+}
+
+/// <summary>
+/// The tuning page of the match's debug overlay: sliders for both players' six attributes, the
+/// computer's behaviour weights and skill, and the match's target score, variances and stamina cost.
+/// Left and right move a slider, up and down go from one to the next. Every change goes to the match's
+/// own copy of the game-play record through the overlay.
+/// </summary>
+public sealed class MenuDebugHUDSliders : Menu
+{
+    public const string ObjectName = "MenuDebugHUDSliders";
+    public const int DefaultMaxAttribute = 700;
+
+    public DebugHUD hud;
+    public readonly List<DebugSlider> sliders = new();
+    public ButtonParts rowClose;
+    public NavigationScope navigation;
+
+    public DebugSlider this[string id] => sliders.Find(s => s.id == id);
+
+    public override void OnMenuOpened()
+    {
+        base.OnMenuOpened();
+        Refresh();
+        ScreenWidgets.SelectIn(navigation);
+    }
+
+    /// <summary>Sets every slider to its live value (without writing it back) and writes its label.</summary>
+    public void Refresh()
+    {
+        if (hud == null) return;
+        foreach (DebugSlider s in sliders)
+        {
+            float value = s.read(hud);
+            // A value past the record's maximum widens the range, so showing it never clamps what the match plays with.
+            if (value > s.slider.MaxValue && s.id.StartsWith("Attribute", StringComparison.Ordinal)) s.slider.MaxValue = MathF.Ceiling(value);
+            s.slider.SetValueWithoutNotify(value);
+            DebugRows.SetText(s.label, SliderText(s.label.Value, "", s.slider.Value, ""));
+        }
+    }
+
+    /// <summary>
+    /// A slider's label: the prefix (or, when it is empty, the label's text before its first colon, or the
+    /// whole label) trimmed and given ": " when it has no colon, then the value with two decimals and ext.
+    /// </summary>
+    public static string SliderText(string label, string prefix, float value, string ext)
+    {
+        label ??= "";
+        if (string.IsNullOrEmpty(prefix))
+        {
+            int colon = label.IndexOf(':');
+            prefix = colon >= 0 ? label[..colon] : label;
+        }
+        if (!prefix.Contains(':')) prefix = prefix.Trim() + ": ";
+        return prefix + value.ToString("N2", CultureInfo.CurrentCulture) + ext;
+    }
+
+    static Stick Player(DebugHUD hud, int index) => hud.game is { } g && index < g.stick.Length ? g.stick[index] : null;
+    static float Attribute(DebugHUD hud, int player, Func<Attributes, float> of) => Player(hud, player)?._attributes is { } a ? of(a) : 0f;
+    static float Weight(DebugHUD hud, Func<Match.Control.FakeUser, float> of) => hud.game?.fakeUser is { } ai ? of(ai) : 0f;
+    static float Tuning(DebugHUD hud, Func<GamePlay, float> of) => hud.game?.gamePlay is { } record ? of(record) : 0f;
+
+    static readonly (string Name, Func<Attributes, float> Of)[] AttributeNames =
+    {
+        ("Speed", a => a.Speed), ("Precision", a => a.Precision), ("Service", a => a.Service),
+        ("Stamina", a => a.Stamina), ("Forehand", a => a.Forehand), ("Backhand", a => a.Backhand),
+    };
+
+    static readonly (string Id, string Caption, Func<Match.Control.FakeUser, float> Of)[] Weights =
+    {
+        ("SkillWin", "Skill", ai => ai.skillWin),
+        ("BehaviourDefending", "Defending", ai => ai.behaviourDefending), ("BehaviourRunning", "Running", ai => ai.behaviourRunning),
+        ("BehaviourService", "Service", ai => ai.behaviourService), ("BehaviourShooting", "Shooting", ai => ai.behaviourShooting),
+        ("behaviourNetAttack", "Net attack", ai => ai.behaviourNetAttack), ("behaviourSlice", "Slice", ai => ai.behaviourSlice),
+        ("behaviourStop", "Stop", ai => ai.behaviourStop), ("behaviourLob", "Lob", ai => ai.behaviourLob), ("behaviourLongline", "Longline", ai => ai.behaviourLongline),
+    };
+
+    static readonly (string Id, string Caption, float Max, Func<GamePlay, float> Of)[] TuningValues =
+    {
+        ("ServiceVarianceWhenMin", "Serve variance min", 3f, r => r.ServiceVarianceWhenMin), ("ServiceVarianceWhenMax", "Serve variance max", 3f, r => r.ServiceVarianceWhenMax),
+        ("ShotVarianceWhenMin", "Shot variance min", 3f, r => r.ShotVarianceWhenMin), ("ShotVarianceWhenMax", "Shot variance max", 3f, r => r.ShotVarianceWhenMax),
+        ("StaminaReducePrecision", "Stamina precision", 1f, r => r.StaminaReducePrecision),
+    };
+
+    /// <summary>Builds the page under parent for the overlay; the attribute sliders reach the combined-items maximum.</summary>
+    public static MenuDebugHUDSliders Build(Transform parent, DebugHUD overlay)
+    {
+        MenuDebugHUDSliders menu = Kit.CreateMenu<MenuDebugHUDSliders>(ObjectName, parent, 92);
+        menu.hud = overlay;
+        var rows = new DebugRows(menu.Transform, MenuDebugHUD.PanelSize, "MATCH TUNING", columns: 4);
+        // A record that gives no maximum (0) leaves the sliders the full range of a fully equipped player.
+        int combined = Attributes.GetMaxAttributeValue(Attributes.MaxAttributeValueType.CombinedItems, 0);
+        float maxAttribute = combined > 0 ? combined : DefaultMaxAttribute;
+        void Add(string id, string caption, float max, bool whole, Func<DebugHUD, float> read, float min = 0f)
+        {
+            (Slider slider, Text label) = rows.Slider("Slider" + id, caption, max, whole, v => overlay.OnSliderChanged(id, v), min);
+            menu.sliders.Add(new DebugSlider { id = id, slider = slider, label = label, read = read });
+        }
+        foreach ((string side, int player, string first) in new[] { ("Own", 0, "Own "), ("Opponent", 1, "AI ") })
+        {
+            foreach ((string name, Func<Attributes, float> of) in AttributeNames)
+                Add("Attribute" + side + name, (name == "Speed" ? first : "") + name, maxAttribute, true, h => Attribute(h, player, of));
+            rows.NextColumn();
+        }
+        foreach ((string id, string caption, Func<Match.Control.FakeUser, float> of) in Weights) Add(id, caption, 1f, false, h => Weight(h, of));
+        rows.NextColumn();
+        Add("ScoreToWin", "ScoreToWin", MenuDebugHUD.MaxScoreToWin, true, h => Tuning(h, r => r.ScoreToWin), min: 1f);
+        foreach ((string id, string caption, float max, Func<GamePlay, float> of) in TuningValues) Add(id, caption, max, false, h => Tuning(h, of));
+        menu.rowClose = rows.Close(menu.Close);
+        DebugRows.Chain(menu.sliders.Select(s => (Selectable)s.slider).Append(menu.rowClose.Button));
+        menu.navigation = menu.GameObject.AddComponent<NavigationScope>();
+        menu.navigation.FirstSelected = menu.sliders[0].slider;
+        // Hidden until the match panel opens it.
+        menu.GameObject.SetActive(false);
+        return menu;
+    }
+
+    void Close()
+    {
+        if (IsOpen) PopMenu();
+    }
+}
