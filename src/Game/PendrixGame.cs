@@ -153,7 +153,6 @@ public static class PendrixGame
         ShopAccountFeature.Connect();
         Pendrix.Game.Shop.Piggy.PiggyBankAccountFeature.Connect();
         Pendrix.Game.Shop.Promotions.PromotionAccountFeature.Connect();
-        ScreenRanks.source = new ScreenRanksLink();
         Screens.Social.SocialScreens.Connect();
         StatusQueryLink.Connect();
         PlayerAccount.notificationFacts = new NotificationFactsLink();

@@ -12,10 +12,15 @@ using Pendrix.Game.Screens.Ranks;
 /// <summary>
 /// The ranks the screens read, from the rank feature: the rank rules turn XP into the badge and bar, the
 /// rank manager holds the queue of rank-ups and the pending rank-up packs, the league manager the badge
-/// pictures. The composition root puts it in <see cref="ScreenRanks.source"/>.
+/// pictures. It connects itself to <see cref="ScreenRanks.connect"/> when the game's code loads.
 /// </summary>
 public sealed class ScreenRanksLink : IScreenRanks
 {
+#pragma warning disable CA2255 // the game's own code: the rank feature joins the screens as the code loads
+    [System.Runtime.CompilerServices.ModuleInitializer]
+    internal static void Connect() => ScreenRanks.connect = () => new ScreenRanksLink();
+#pragma warning restore CA2255
+
     static RankManager Ranks => RankManager.Instance;
 
     public RankProgress GetRankProgress(int xp)

@@ -11,8 +11,8 @@ using Pendrix.Game.Account.Records;
 using Pendrix.Game.Screens.Ranks;
 
 /// <summary>
-/// The ranks the screens read: the rank feature's link in their slot and the stand-in that answers without
-/// it give the same rank, bar and caption of an XP total and keep the rank-up queue alike.
+/// The ranks the screens read: the slot, as an engine without the rest of the game finds it, and a link made
+/// here give the same rank, bar and caption of an XP total and keep the rank-up queue alike.
 /// </summary>
 public sealed class RankProgressTests : IDisposable
 {
@@ -23,7 +23,8 @@ public sealed class RankProgressTests : IDisposable
 
     public void Dispose() => engine.Dispose();
 
-    static IScreenRanks Ranks(bool standIn) => standIn ? new StandInRanks() : new ScreenRanksLink();
+    // The slot as an engine without the rest of the game finds it, or a link made here.
+    static IScreenRanks Ranks(bool fromSlot) => fromSlot ? ScreenRanks.Current : new ScreenRanksLink();
 
     static readonly object[][] Totals =
     {
@@ -38,9 +39,9 @@ public sealed class RankProgressTests : IDisposable
 
     [Theory]
     [MemberData(nameof(TotalsOfBoth))]
-    public void An_xp_total_gives_its_rank_bar_and_caption(int xp, int rank, int inRank, int span, int missing, bool top, string caption, bool standIn)
+    public void An_xp_total_gives_its_rank_bar_and_caption(int xp, int rank, int inRank, int span, int missing, bool top, string caption, bool fromSlot)
     {
-        RankProgress p = Ranks(standIn).GetRankProgress(xp);
+        RankProgress p = Ranks(fromSlot).GetRankProgress(xp);
         Assert.Equal((rank, inRank, span, missing, top, caption), (p.Rank, p.XpInRank, p.XpSpan, p.XpMissing, p.TopRank, p.Caption));
         Assert.Equal(top ? 1.0 : (double)inRank / span, p.Share, 6);
     }
@@ -48,22 +49,22 @@ public sealed class RankProgressTests : IDisposable
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void Below_the_first_level_the_rank_is_0_and_the_badge_still_shows_1_and_without_levels_it_is_rank_1(bool standIn)
+    public void Below_the_first_level_the_rank_is_0_and_the_badge_still_shows_1_and_without_levels_it_is_rank_1(bool fromSlot)
     {
         PlayerAccount.titleData.PlayerProgression.Levels = new[] { 10, 20, 40 }.Select(xp => new PlayerAccountTitleDataPlayerProgressionLevel { XP = xp }).ToArray();
-        RankProgress below = Ranks(standIn).GetRankProgress(5);
+        RankProgress below = Ranks(fromSlot).GetRankProgress(5);
         Assert.Equal((0, 1), (below.Rank, below.BadgeRank));
 
         PlayerAccount.titleData.PlayerProgression = null;
-        Assert.Equal(RankProgress.None, Ranks(standIn).GetRankProgress(500));
+        Assert.Equal(RankProgress.None, Ranks(fromSlot).GetRankProgress(500));
     }
 
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void The_queue_keeps_one_rank_up_per_rank_sorted_by_the_rank_reached(bool standIn)
+    public void The_queue_keeps_one_rank_up_per_rank_sorted_by_the_rank_reached(bool fromSlot)
     {
-        IScreenRanks ranks = Ranks(standIn);
+        IScreenRanks ranks = Ranks(fromSlot);
         foreach (int after in new[] { 9, 7, 8, 7 }) ranks.AddRankUp(new RankEvaluation { RankBefore = after - 1, RankAfter = after, RankUp = true });
         Assert.Equal(new[] { 7, 8, 9 }, ranks.PendingRankUps.Select(e => e.RankAfter));
 
