@@ -64,8 +64,9 @@ public sealed class PackOpeningServiceTests : IDisposable
     /// <summary>A victory pack the service holds, opened straight to its result with the re-roll selection on screen.</summary>
     (PopupPackOpen popup, CardPack pack) OpenToSelection()
     {
+        var seen = VictoryPackManager.Instance.GetCardPacks().Select(p => p.UID).ToHashSet();
         b.Call("DebugRewardVictoryCardPack", new Dictionary<string, object> { ["Tier"] = 1 }).EndedOnceWithResult();
-        VictoryCardPack pack = Assert.Single(VictoryPackManager.Instance.GetCardPacks());
+        VictoryCardPack pack = Assert.Single(VictoryPackManager.Instance.GetCardPacks(), p => !seen.Contains(p.UID));
         PopupPackOpen popup = PopupPackOpen.Build(UiKit.RootCanvas("Canvas").Transform);
         popup.Set(new[] { pack }, -1f, true, null, true);
         popup.OnMenuOpen();
@@ -82,6 +83,23 @@ public sealed class PackOpeningServiceTests : IDisposable
         popup.OnReRollExchangeClicked();
         Assert.True(Frames.RunUntil(() => pack.ReRolls > reRollsBefore || !popup.IsReRollOffered(), 20), "the re-roll never ended");
         Frames.RunFor(1.5);
+    }
+
+    /// <summary>
+    /// Re-rolls draw at random and may leave only prizes that cannot be re-rolled (avatars); then a new pack
+    /// takes the old one's place, its first re-roll paid by a video, so the next press is one priced in gems.
+    /// </summary>
+    void KeepReRollable(ref PopupPackOpen popup, ref CardPack pack, ref int reRolls)
+    {
+        while (true)
+        {
+            if (!popup.IsSelectingReRoll()) popup.OnReRollOfferClicked();
+            if (popup.resultPanel.GetReRollIndices(pack).Count > 0) return;
+            (popup, pack) = OpenToSelection();
+            ReRoll(popup, pack, 0);
+            Assert.Equal(1, pack.ReRolls);
+            reRolls = 1;
+        }
     }
 
     static List<string> Items_(CardPack pack) => pack.Content.Select(c => c.ItemID ?? c.Currency).ToList();
@@ -105,22 +123,24 @@ public sealed class PackOpeningServiceTests : IDisposable
         int price = CardPackManager.Instance.GetReRollPrice(pack).Amount;
         Assert.True(price > 0);
         int reRolls = 1;
-        while (Gems() >= price && reRolls < 20)
+        int gemReRolls = 0;
+        while (Gems() >= price && gemReRolls++ < 20)
         {
-            if (!popup.IsSelectingReRoll()) popup.OnReRollOfferClicked();
+            KeepReRollable(ref popup, ref pack, ref reRolls);
             int before = Gems();
             ReRoll(popup, pack, reRolls);
             Assert.Equal(++reRolls, pack.ReRolls);
             Assert.Equal(before - price, Gems());
         }
 
-        Assert.True(reRolls > 2, "no re-roll was paid in gems");
+        Assert.True(gemReRolls > 1, "no re-roll was paid in gems");
 
         // Not enough gems: the service refuses, the prizes stay, the offer goes.
         Assert.True(Gems() < price);
+        KeepReRollable(ref popup, ref pack, ref reRolls);
+        Assert.Equal(price, CardPackManager.Instance.GetReRollPrice(pack).Amount);
         List<string> kept = Items_(pack);
         int left = Gems();
-        popup.OnReRollOfferClicked();
         Assert.True(popup.IsSelectingReRoll());
         ReRoll(popup, pack, reRolls);
         Assert.Equal(reRolls, pack.ReRolls);
