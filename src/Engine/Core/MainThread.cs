@@ -11,6 +11,10 @@ public static class MainThread
 {
     static readonly ConcurrentQueue<Action> queue = new();
     static int mainThreadId = Environment.CurrentManagedThreadId;
+    static long posted;
+
+    /// <summary>How many actions have been posted so far (from any thread).</summary>
+    public static long PostedCount => Interlocked.Read(ref posted);
 
     public static bool IsMainThread => Environment.CurrentManagedThreadId == mainThreadId;
 
@@ -19,6 +23,7 @@ public static class MainThread
     {
         if (action == null) throw new ArgumentNullException(nameof(action));
         queue.Enqueue(action);
+        Interlocked.Increment(ref posted);
     }
 
     /// <summary>Runs everything queued so far; actions queued while draining run at the next drain.</summary>

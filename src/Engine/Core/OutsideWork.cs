@@ -3,14 +3,60 @@ namespace Pendrix.Engine.Core;
 /// <summary>
 /// Whether a routine of the current (or just finished) frame waited on work outside the frame loop: a task
 /// or an operation such as a web request. That work takes real time however fast frames run; the headless
-/// host reads this to give it that time.
+/// host reads this to give it that time, and <see cref="WaitForDelivery"/> ends that time early once the
+/// work has come back.
 /// </summary>
 public static class OutsideWork
 {
     /// <summary>A routine found its outside work unfinished in this frame.</summary>
     public static bool WaitedInFrame { get; private set; }
 
-    internal static void BeginFrame() => WaitedInFrame = false;
+    /// <summary>The waits that found their work unfinished in this frame (kept, so a frame makes no garbage).</summary>
+    static readonly List<IOutsideWait> awaited = new();
+
+    internal static void BeginFrame()
+    {
+        WaitedInFrame = false;
+        awaited.Clear();
+    }
 
     internal static void MarkWaiting() => WaitedInFrame = true;
+
+    internal static void MarkWaiting(IOutsideWait wait)
+    {
+        WaitedInFrame = true;
+        awaited.Add(wait);
+    }
+
+    /// <summary>
+    /// Sleeps on the calling (main) thread until <paramref name="limit"/> has passed, or earlier once some of the
+    /// work this frame waited on has come back: an awaited task or operation finished, or work was posted to the
+    /// main thread (where answers arrive). Unfinished work still gets the whole limit.
+    /// </summary>
+    public static void WaitForDelivery(TimeSpan limit)
+    {
+        if (limit <= TimeSpan.Zero) return;
+        long posted = MainThread.PostedCount;
+        long end = System.Diagnostics.Stopwatch.GetTimestamp() + (long)(limit.TotalSeconds * System.Diagnostics.Stopwatch.Frequency);
+        while (!Delivered(posted))
+        {
+            long left = end - System.Diagnostics.Stopwatch.GetTimestamp();
+            if (left <= 0) return;
+            Thread.Sleep(Math.Min(1, (int)(left * 1000 / System.Diagnostics.Stopwatch.Frequency)));
+        }
+    }
+
+    static bool Delivered(long postedBefore)
+    {
+        if (MainThread.PostedCount != postedBefore) return true;
+        foreach (IOutsideWait wait in awaited)
+            if (wait.WorkDone) return true;
+        return false;
+    }
+}
+
+/// <summary>A wait on outside work that can tell, from any moment on the main thread, whether the work is done.</summary>
+internal interface IOutsideWait
+{
+    bool WorkDone { get; }
 }

@@ -72,26 +72,28 @@ public sealed class WaitForFixedStep : Wait
 }
 
 /// <summary>Internal adapters for the other things a routine can wait on.</summary>
-internal sealed class WaitForOperation : Wait
+internal sealed class WaitForOperation : Wait, IOutsideWait
 {
     readonly AsyncOperation operation;
     public WaitForOperation(AsyncOperation operation) => this.operation = operation;
+    public bool WorkDone => operation.IsDone;
     internal override bool IsOver()
     {
         if (operation.IsDone) return true;
-        if (operation.IsOutsideWork) OutsideWork.MarkWaiting();
+        if (operation.IsOutsideWork) OutsideWork.MarkWaiting(this);
         return false;
     }
 }
 
-internal sealed class WaitForTask : Wait
+internal sealed class WaitForTask : Wait, IOutsideWait
 {
     readonly Task task;
     public WaitForTask(Task task) => this.task = task;
+    public bool WorkDone => task.IsCompleted;
     internal override bool IsOver()
     {
         if (task.IsCompleted) return true;
-        OutsideWork.MarkWaiting();
+        OutsideWork.MarkWaiting(this);
         return false;
     }
 }

@@ -34,7 +34,7 @@ public static class WindowHost
             EngineRuntime.Step(options.HeadlessFrameTime);
             // Frames run as fast as they can, except while a routine waits on outside work (the backend, a
             // download): such a frame lasts its frame time, so N frames give that work the real time they
-            // would give it in the window.
+            // would give it in the window; it ends early once the work has come back.
             if (OutsideWork.WaitedInFrame)
             {
                 PaceFrame(clock, options.HeadlessFrameTime);
@@ -53,8 +53,7 @@ public static class WindowHost
 
     static void PaceFrame(System.Diagnostics.Stopwatch clock, float frameTime)
     {
-        TimeSpan left = TimeSpan.FromSeconds(frameTime) - clock.Elapsed;
-        if (left > TimeSpan.Zero) Thread.Sleep(left);
+        OutsideWork.WaitForDelivery(TimeSpan.FromSeconds(frameTime) - clock.Elapsed);
     }
 
     /// <summary>

@@ -36,6 +36,41 @@ public class HeadlessPacingTests
         Assert.NotNull(doneAtFrame);
     }
 
+    [Theory]
+    [InlineData("task")]
+    [InlineData("posted answer")]
+    public void AFrameWaitingOnOutsideWorkEndsOnceTheWorkHasComeBack(string delivery)
+    {
+        // Frames of two seconds each: the work comes back after a few milliseconds, so three frames end long
+        // before the six seconds they stand for, and the routine goes on in the frame after the answer.
+        int? doneAtFrame = null;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        int exit = WindowHost.Run(new HostOptions { Headless = true, Frames = 3, HeadlessFrameTime = 2f }, () =>
+        {
+            // An answer posted to the main thread completes what the routine waits on only there, as the backend's do.
+            var answer = new TaskCompletionSource();
+            Task work = delivery == "task"
+                ? Task.Delay(20)
+                : Task.Delay(20).ContinueWith(_ => MainThread.Post(() => answer.SetResult()));
+            object yielded = delivery == "task" ? work : answer.Task;
+            new GameObject("Waiter").AddComponent<Runner>().StartRoutine(Await(yielded, () => doneAtFrame = Time.FrameCount));
+        });
+        clock.Stop();
+        Assert.Equal(0, exit);
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(3), $"three frames took {clock.Elapsed.TotalSeconds:0.00} s");
+        Assert.NotNull(doneAtFrame);
+    }
+
+    [Fact]
+    public void UnfinishedOutsideWorkStillGetsTheWholeFrameTime()
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        WindowHost.Run(new HostOptions { Headless = true, Frames = 2, HeadlessFrameTime = 0.25f }, () =>
+            new GameObject("Waiter").AddComponent<Runner>().StartRoutine(Await(new TaskCompletionSource().Task, () => { })));
+        clock.Stop();
+        Assert.True(clock.Elapsed >= TimeSpan.FromSeconds(0.45), $"two frames took {clock.Elapsed.TotalSeconds:0.00} s");
+    }
+
     public static IEnumerable<object[]> Waits()
     {
         yield return new object[] { "unfinished task", true };
