@@ -82,6 +82,8 @@ public sealed class Animator : Behaviour
         // This pass's channel of each axis, and the angles read from the object.
         public readonly CurveBinding[] channel = new CurveBinding[3];
         public readonly int[] channelSlot = new int[3];
+        // The channels follow the bindings, which are found once per axis: false until worked out again.
+        public bool channelsKnown;
         public Vector3 read;
         public bool readable;
     }
@@ -91,6 +93,8 @@ public sealed class Animator : Behaviour
     {
         public CurveBinding[] bindings = Array.Empty<CurveBinding>();
         public int[] slots = Array.Empty<int>();
+        // The clip edit count the bindings were last compared at: no clip changed its bindings since.
+        public int checkedAt = -1;
     }
     bool initialized;
     bool machinesEntered;
@@ -632,19 +636,23 @@ public sealed class Animator : Behaviour
                 CurveBinding binding = layerBinding[slot];
                 float sum = layerSum[slot], weight = layerWeightSum[slot];
                 float value = weight > 0 ? sum / weight : 0;
+                // Partial weights (a property keyed by only one side of a cross-fade) blend with what is there;
+                // a property keyed at full weight needs nothing read.
+                float coverage = Calc.Clamp01(weight) * layerWeight;
+                if (coverage >= 1f) { SetBlended(slot, binding, value); continue; }
                 float below;
                 if (blendedStamp[slot] == blendPass) below = blendedValue[slot];
                 else if (!sampler.TryRead(TargetAt(slot, binding), binding, out below)) below = value;
-                // Partial weights (a property keyed by only one side of a cross-fade) blend with what is there.
-                float coverage = Calc.Clamp01(weight) * layerWeight;
                 SetBlended(slot, binding, Calc.Lerp(below, value, coverage));
             }
         }
+        // Position, rotation and scale channels gather per object, which is then written once.
         for (int k = 0; k < blendedOrder.Count; k++)
         {
             int slot = blendedOrder[k];
-            sampler.Apply(TargetAt(slot, blendedBinding[slot]), blendedBinding[slot], blendedValue[slot]);
+            sampler.Stage(TargetAt(slot, blendedBinding[slot]), blendedBinding[slot], blendedValue[slot]);
         }
+        sampler.WriteStagedPoses();
         layerOrder.Clear();
         blendedOrder.Clear();
     }
@@ -676,7 +684,7 @@ public sealed class Animator : Behaviour
             {
                 RotationKeys r = rotationGroups[~slot];
                 int axis = b.Property - AnimatedProperty.LocalRotationX;
-                r.bindings[axis] ??= b;
+                if (r.bindings[axis] == null) { r.bindings[axis] = b; r.channelsKnown = false; }
                 if (next) { SetAxis(ref r.next, axis, v); r.nextMask |= 1 << axis; }
                 else { SetAxis(ref r.current, axis, v); r.currentMask |= 1 << axis; }
                 continue;
@@ -712,8 +720,11 @@ public sealed class Animator : Behaviour
             lastClip[cacheIndex] = clip;
             lastSlots[cacheIndex] = cs;
         }
+        int edits = Volatile.Read(ref AnimationCurve.Edits);
+        if (cs.checkedAt == edits) return cs.slots;
         bool same = cs.bindings.Length == bindings.Count;
         for (int i = 0; same && i < bindings.Count; i++) same = ReferenceEquals(cs.bindings[i], bindings[i]);
+        cs.checkedAt = edits;
         if (same) return cs.slots;
         cs.bindings = new CurveBinding[bindings.Count];
         cs.slots = new int[bindings.Count];
@@ -799,23 +810,29 @@ public sealed class Animator : Behaviour
             if (r.currentMask == 0 && r.nextMask == 0) continue;
             Vector3 below = default;
             bool read = false;
+            int readAxes = 0; // the axes whose value below came from the object itself
+            if (!r.channelsKnown)
+            {
+                for (int axis = 0; axis < 3; axis++) (r.channel[axis], r.channelSlot[axis]) = AxisChannel(r, axis);
+                r.channelsKnown = true;
+            }
             for (int axis = 0; axis < 3; axis++)
             {
-                var (binding, slot) = AxisChannel(r, axis);
-                r.channel[axis] = binding;
-                r.channelSlot[axis] = slot;
+                CurveBinding binding = r.channel[axis];
+                int slot = r.channelSlot[axis];
                 if (blendedStamp[slot] == blendPass) SetAxis(ref below, axis, blendedValue[slot]);
                 else
                 {
                     // Every axis of a group keys the same object: its angles are read once.
                     if (!read) { read = true; r.readable = sampler.TryReadEuler(TargetAt(slot, binding), out r.read); }
-                    if (r.readable) SetAxis(ref below, axis, Axis(r.read, axis));
+                    if (r.readable) { SetAxis(ref below, axis, Axis(r.read, axis)); readAxes |= 1 << axis; }
                 }
             }
-            Vector3 current = Fill(below, r.current, r.currentMask), next = Fill(below, r.next, r.nextMask);
+            Vector3 current = Fill(below, r.current, r.currentMask), next = r.nextMask != 0 ? Fill(below, r.next, r.nextMask) : below;
             Vector3 result;
             if (layerWeight >= 1f && t <= 0f && r.currentMask != 0) result = current;
             else if (layerWeight >= 1f && t >= 1f && r.nextMask != 0) result = next;
+            else if (BlendOneAxis(below, r.currentMask != 0 ? current : below, t > 0f ? (r.nextMask != 0 ? next : below) : default, t, layerWeight, out result)) { }
             else
             {
                 Quaternion qBelow = Rotation.Euler(below);
@@ -824,8 +841,54 @@ public sealed class Animator : Behaviour
                 if (layerWeight < 1f) q = Quaternion.Slerp(qBelow, q, Calc.Clamp01(layerWeight));
                 result = Rotation.ToEuler(q);
             }
-            for (int axis = 0; axis < 3; axis++) SetBlended(r.channelSlot[axis], r.channel[axis], Axis(result, axis));
+            for (int axis = 0; axis < 3; axis++)
+            {
+                // An axis no clip keys that keeps the object's own angle is left as it is (nothing to write or blend on).
+                float value = Axis(result, axis);
+                if ((readAxes & (1 << axis)) != 0 && r.bindings[axis] == null && value == Axis(below, axis)) continue;
+                SetBlended(r.channelSlot[axis], r.channel[axis], value);
+            }
         }
+    }
+
+    /// <summary>
+    /// The blend of <see cref="BlendRotations"/> without quaternions when the rotations below, of the current
+    /// state (<paramref name="a"/>) and of the next (<paramref name="b"/>, used when t &gt; 0) differ in one
+    /// axis alone and X stays clear of ±90°: turning about one axis, a slerp is the angle's lerp along the
+    /// shortest arc (the other axes' turns before and after it are the same on both sides). The angles come
+    /// out in [0, 360), as <see cref="Rotation.ToEuler"/> gives them. False when the quaternions are needed.
+    /// </summary>
+    internal static bool BlendOneAxis(Vector3 below, Vector3 a, Vector3 b, float t, float layerWeight, out Vector3 result)
+    {
+        result = default;
+        if (t <= 0f) b = a;
+        int differ = 0;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float v = Axis(below, axis);
+            if (Axis(a, axis) != v || Axis(b, axis) != v) differ |= 1 << axis;
+        }
+        if ((differ & (differ - 1)) != 0) return false;
+        const float clear = 89f;
+        if (MathF.Abs(Calc.DeltaAngle(0f, below.X)) >= clear || MathF.Abs(Calc.DeltaAngle(0f, a.X)) >= clear || MathF.Abs(Calc.DeltaAngle(0f, b.X)) >= clear) return false;
+        result = below;
+        if (differ != 0)
+        {
+            int axis = differ == 1 ? 0 : differ == 2 ? 1 : 2;
+            float angle = Axis(a, axis);
+            if (t > 0f) angle += Calc.DeltaAngle(angle, Axis(b, axis)) * MathF.Min(t, 1f);
+            if (layerWeight < 1f) angle = Axis(below, axis) + Calc.DeltaAngle(Axis(below, axis), angle) * Calc.Clamp01(layerWeight);
+            SetAxis(ref result, axis, angle);
+        }
+        result = new Vector3(Degrees360(result.X), Degrees360(result.Y), Degrees360(result.Z));
+        return true;
+    }
+
+    static float Degrees360(float degrees)
+    {
+        float d = degrees % 360f;
+        if (d < 0f) d += 360f;
+        return d >= 360f ? 0f : d;
     }
 
     static Vector3 Fill(Vector3 below, Vector3 keyed, int mask)

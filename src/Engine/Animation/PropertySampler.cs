@@ -39,6 +39,10 @@ internal sealed class PropertySampler
         internal Vector3 writtenEuler;
         internal Quaternion writtenRotation;
         internal bool written;
+        // The position, rotation and scale channels staged for this frame's one write (bits 0..8: position
+        // X, Y, Z, scale X, Y, Z, rotation X, Y, Z, in the order of AnimatedProperty).
+        internal Vector3 stagedPosition, stagedScale, stagedEuler;
+        internal int stagedMask;
 
         internal Target(PropertySampler owner, string path)
         {
@@ -66,10 +70,13 @@ internal sealed class PropertySampler
             group = null;
             image = null;
             written = false;
+            stagedMask = 0;
         }
     }
 
     public PropertySampler(GameObject root) => this.root = root;
+
+    readonly List<Target> staged = new();
 
     /// <summary>Forgets where the paths led (the tree changed); kept targets find their objects again on next use.</summary>
     public void Clear()
@@ -121,7 +128,7 @@ internal sealed class PropertySampler
     {
         value = 0;
         GameObject go = Live(target);
-        if (go == null) return false;
+        if (go is null) return false;
         Transform t = target.transform;
         switch (b.Property)
         {
@@ -164,7 +171,7 @@ internal sealed class PropertySampler
     public bool TryReadEuler(Target target, out Vector3 euler)
     {
         euler = default;
-        if (Live(target) == null) return false;
+        if (Live(target) is null) return false;
         euler = CurrentEuler(target);
         return true;
     }
@@ -173,7 +180,7 @@ internal sealed class PropertySampler
     public void Apply(Target target, CurveBinding b, float value)
     {
         GameObject go = Live(target);
-        if (go == null) return;
+        if (go is null) return;
         Transform t = target.transform;
         switch (b.Property)
         {
@@ -213,6 +220,64 @@ internal sealed class PropertySampler
                 break;
             }
         }
+    }
+
+    /// <summary>
+    /// Like <see cref="Apply(Target, CurveBinding, float)"/>, except that position, rotation and scale channels
+    /// wait for <see cref="WriteStagedPoses"/>, which writes each object's transform once.
+    /// </summary>
+    public void Stage(Target target, CurveBinding b, float value)
+    {
+        if (b.Property > AnimatedProperty.LocalRotationZ) { Apply(target, b, value); return; }
+        if (target.stagedMask == 0)
+        {
+            if (Live(target) is null) return;
+            staged.Add(target);
+        }
+        int channel = (int)b.Property;
+        target.stagedMask |= 1 << channel;
+        if (channel < 3) SetAxis(ref target.stagedPosition, channel, value);
+        else if (channel < 6) SetAxis(ref target.stagedScale, channel - 3, value);
+        else SetAxis(ref target.stagedEuler, channel - 6, value);
+    }
+
+    /// <summary>Writes the staged channels, one transform write per object and none where nothing changed.</summary>
+    public void WriteStagedPoses()
+    {
+        for (int i = 0; i < staged.Count; i++)
+        {
+            Target target = staged[i];
+            int mask = target.stagedMask;
+            target.stagedMask = 0;
+            if (mask == 0 || Live(target) is null) continue;
+            Transform t = target.transform;
+            Vector3 position = Merge(t.LocalPosition, target.stagedPosition, mask), scale = Merge(t.LocalScale, target.stagedScale, mask >> 3);
+            bool moved = position != t.LocalPosition, scaled = scale != t.LocalScale, turned = false;
+            Vector3 euler = default;
+            if ((mask & 0b111_000_000) != 0)
+            {
+                Vector3 was = CurrentEuler(target);
+                euler = Merge(was, target.stagedEuler, mask >> 6);
+                turned = euler != was;
+            }
+            if (!moved && !scaled && !turned) continue;
+            t.SetLocalPose(position, turned ? Rotation.Euler(euler) : null, scale);
+            if (turned)
+            {
+                target.writtenEuler = euler;
+                target.writtenRotation = t.LocalRotation;
+                target.written = true;
+            }
+        }
+        staged.Clear();
+    }
+
+    static Vector3 Merge(Vector3 was, Vector3 staged, int mask)
+        => new((mask & 1) != 0 ? staged.X : was.X, (mask & 2) != 0 ? staged.Y : was.Y, (mask & 4) != 0 ? staged.Z : was.Z);
+
+    static void SetAxis(ref Vector3 v, int axis, float value)
+    {
+        if (axis == 0) v.X = value; else if (axis == 1) v.Y = value; else v.Z = value;
     }
 
     MemberInfo Member(CurveBinding b)

@@ -137,6 +137,15 @@ public class Transform : Component
         Rotation = rotation;
     }
 
+    /// <summary>Sets the whole local pose at once (one change, not three); a null rotation keeps the rotation as it is.</summary>
+    internal void SetLocalPose(Vector3 position, Quaternion? rotation, Vector3 scale)
+    {
+        localPosition = position;
+        if (rotation is Quaternion q) localRotation = Quaternion.Normalize(q);
+        localScale = scale;
+        Invalidate();
+    }
+
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
     {
         localPosition = position;
