@@ -869,8 +869,7 @@ public sealed class Animator : Behaviour
             if (Axis(a, axis) != v || Axis(b, axis) != v) differ |= 1 << axis;
         }
         if ((differ & (differ - 1)) != 0) return false;
-        const float clear = 89f;
-        if (MathF.Abs(Calc.DeltaAngle(0f, below.X)) >= clear || MathF.Abs(Calc.DeltaAngle(0f, a.X)) >= clear || MathF.Abs(Calc.DeltaAngle(0f, b.X)) >= clear) return false;
+        if (!ClearOfPoles(below.X) || !ClearOfPoles(a.X) || !ClearOfPoles(b.X)) return false;
         result = below;
         if (differ != 0)
         {
@@ -884,11 +883,20 @@ public sealed class Animator : Behaviour
         return true;
     }
 
+    /// <summary>Whether an X angle lies more than a degree from ±90°, where Euler angles fold.</summary>
+    static bool ClearOfPoles(float x)
+    {
+        const float clear = 89f;
+        if (x > -clear && x < clear) return true;
+        float wrapped = x - MathF.Floor((x + 180f) / 360f) * 360f;
+        return wrapped > -clear && wrapped < clear;
+    }
+
     static float Degrees360(float degrees)
     {
-        float d = degrees % 360f;
-        if (d < 0f) d += 360f;
-        return d >= 360f ? 0f : d;
+        if (degrees >= 0f && degrees < 360f) return degrees;
+        float d = degrees - MathF.Floor(degrees / 360f) * 360f;
+        return d >= 360f || d < 0f ? 0f : d;
     }
 
     static Vector3 Fill(Vector3 below, Vector3 keyed, int mask)

@@ -121,21 +121,46 @@ public static class RingTextures
     {
         var key = (step, inner, outer);
         if (cache.TryGetValue(key, out Texture2D t)) return t;
-        const int n = 128;
-        t = new Texture2D(n, n, "Ring");
+        Ring ring = RingOf(inner, outer);
+        t = new Texture2D(Ring.Size, Ring.Size, "Ring");
+        // The whole ring, then the pixels of the empty part cleared.
+        Buffer.BlockCopy(ring.Full, 0, t.Pixels, 0, ring.Full.Length);
         float empty = step * StepDegrees;
-        for (int y = 0; y < n; y++)
-            for (int x = 0; x < n; x++)
+        Color clear = Palette.HudMask.WithAlpha(0f);
+        for (int y = 0, i = 0; y < Ring.Size; y++)
+            for (int x = 0; x < Ring.Size; x++, i++)
+                if (ring.Angle[i] < empty) t.SetPixel(x, y, clear);
+        t.Apply();
+        cache[key] = t;
+        return t;
+    }
+
+    /// <summary>A ring's pixels with nothing left out, and each pixel's angle clockwise from the top: the same for every step.</summary>
+    sealed class Ring
+    {
+        public const int Size = 128;
+        public byte[] Full;
+        public float[] Angle;
+    }
+
+    static readonly Dictionary<(float, float), Ring> rings = new();
+
+    static Ring RingOf(float inner, float outer)
+    {
+        if (rings.TryGetValue((inner, outer), out Ring ring)) return ring;
+        const int n = Ring.Size;
+        var picture = new Texture2D(n, n, "Ring");
+        var angles = new float[n * n];
+        for (int y = 0, i = 0; y < n; y++)
+            for (int x = 0; x < n; x++, i++)
             {
                 float u = (x + 0.5f) / n * 2f - 1f, v = (y + 0.5f) / n * 2f - 1f;
                 float r = MathF.Sqrt(u * u + v * v);
                 float edge = MathF.Min(Calc.Clamp01((r - inner) * n * 0.5f), Calc.Clamp01((outer - r) * n * 0.5f));
-                float angle = (MathF.Atan2(u, v) * Calc.Rad2Deg + 360f) % 360f;
-                bool filled = angle >= empty;
-                t.SetPixel(x, y, Palette.HudMask.WithAlpha(filled ? edge : 0f));
+                angles[i] = (MathF.Atan2(u, v) * Calc.Rad2Deg + 360f) % 360f;
+                picture.SetPixel(x, y, Palette.HudMask.WithAlpha(edge));
             }
-        t.Apply();
-        cache[key] = t;
-        return t;
+        rings[(inner, outer)] = ring = new Ring { Full = picture.Pixels, Angle = angles };
+        return ring;
     }
 }
