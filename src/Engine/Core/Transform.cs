@@ -18,6 +18,9 @@ public class Transform : Component
     Matrix4x4 localToWorld = Matrix4x4.Identity;
     Quaternion worldRotation = Quaternion.Identity;
     bool worldDirty = true;
+    // The inverse of localToWorld, worked out when first asked for after the world pose changed.
+    Matrix4x4 worldToLocal = Matrix4x4.Identity;
+    bool inverseDirty = true;
 
     /// <summary>What the interface last found above this transform (the canvas that draws it), and when; see UiChanges.</summary>
     [NonCopied] internal Component KeptOwner;
@@ -126,8 +129,13 @@ public class Transform : Component
     {
         get
         {
-            Matrix4x4.Invert(LocalToWorldMatrix, out Matrix4x4 inverse);
-            return inverse;
+            UpdateWorld();
+            if (inverseDirty)
+            {
+                Matrix4x4.Invert(localToWorld, out worldToLocal);
+                inverseDirty = false;
+            }
+            return worldToLocal;
         }
     }
 
@@ -360,7 +368,13 @@ public class Transform : Component
     void UpdateWorld()
     {
         if (!worldDirty) return;
-        Matrix4x4 local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+        // Scale × rotation × translation, written out: each rotation row scaled, the position as the last row.
+        Matrix4x4 local = Matrix4x4.CreateFromQuaternion(localRotation);
+        local.M11 *= localScale.X; local.M12 *= localScale.X; local.M13 *= localScale.X;
+        local.M21 *= localScale.Y; local.M22 *= localScale.Y; local.M23 *= localScale.Y;
+        local.M31 *= localScale.Z; local.M32 *= localScale.Z; local.M33 *= localScale.Z;
+        local.M41 = localPosition.X; local.M42 = localPosition.Y; local.M43 = localPosition.Z;
+        inverseDirty = true;
         if (parent == null)
         {
             localToWorld = local;

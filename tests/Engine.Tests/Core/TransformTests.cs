@@ -33,6 +33,35 @@ public class TransformTests
     }
 
     [Fact]
+    public void TheWorldToLocalMatrixFollowsEveryChangeAboveAndOfItsOwnPose()
+    {
+        var parent = new GameObject("P").Transform;
+        var child = new GameObject("C").Transform;
+        child.SetParent(parent, worldPositionStays: false);
+        child.LocalPosition = new Vector3(1, 2, 3);
+        child.LocalRotation = Rotation.Euler(10, 20, 30);
+        child.LocalScale = new Vector3(1, 2, 0.5f);
+        var point = new Vector3(4, -5, 6);
+        foreach (Action change in new Action[]
+        {
+            () => { },
+            () => parent.Position = new Vector3(-3, 0, 7),
+            () => parent.Rotation = Rotation.Euler(0, 90, 45),
+            () => parent.LocalScale = new Vector3(3, 1, 2),
+            () => child.LocalPosition = new Vector3(0, 1, 0),
+            () => child.LocalRotation = Rotation.Euler(-60, 0, 5),
+        })
+        {
+            change();
+            Vector3 local = child.InverseTransformPoint(point);
+            Near(point, child.TransformPoint(local), 1e-3f);
+            Matrix4x4 composed = Matrix4x4.CreateScale(child.LocalScale) * Matrix4x4.CreateFromQuaternion(child.LocalRotation)
+                * Matrix4x4.CreateTranslation(child.LocalPosition) * parent.LocalToWorldMatrix;
+            Near(Vector3.Transform(new Vector3(1, 1, 1), composed), child.TransformPoint(new Vector3(1, 1, 1)));
+        }
+    }
+
+    [Fact]
     public void ReparentingKeepsTheWorldPoseOnRequest()
     {
         var a = new GameObject("A").Transform;
