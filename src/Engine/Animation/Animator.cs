@@ -673,9 +673,11 @@ public sealed class Animator : Behaviour
         AnimationClip clip = s.Motion;
         if (clip == null || weight <= 0) return;
         float local = s.IsLooping ? clip.WrapTime(time) : Math.Clamp(time, 0, clip.Length);
-        IReadOnlyList<CurveBinding> bindings = clip.Bindings;
-        int[] slots = SlotsOf(clip, cacheIndex);
-        for (int i = 0; i < bindings.Count; i++)
+        // The clip's bindings as last checked (the same as its list), walked as an array.
+        ClipSlots cs = SlotsOf(clip, cacheIndex);
+        CurveBinding[] bindings = cs.bindings;
+        int[] slots = cs.slots;
+        for (int i = 0; i < bindings.Length; i++)
         {
             CurveBinding b = bindings[i];
             float v = b.Curve.Evaluate(local);
@@ -703,7 +705,7 @@ public sealed class Animator : Behaviour
     }
 
     /// <summary>The slots of a clip's bindings, assigned again when its bindings changed since last seen.</summary>
-    int[] SlotsOf(AnimationClip clip, int cacheIndex)
+    ClipSlots SlotsOf(AnimationClip clip, int cacheIndex)
     {
         IReadOnlyList<CurveBinding> bindings = clip.Bindings;
         // Each layer's current and next state remember the clip they sampled last, so a steady state needs no look-up.
@@ -721,11 +723,11 @@ public sealed class Animator : Behaviour
             lastSlots[cacheIndex] = cs;
         }
         int edits = Volatile.Read(ref AnimationCurve.Edits);
-        if (cs.checkedAt == edits) return cs.slots;
+        if (cs.checkedAt == edits) return cs;
         bool same = cs.bindings.Length == bindings.Count;
         for (int i = 0; same && i < bindings.Count; i++) same = ReferenceEquals(cs.bindings[i], bindings[i]);
         cs.checkedAt = edits;
-        if (same) return cs.slots;
+        if (same) return cs;
         cs.bindings = new CurveBinding[bindings.Count];
         cs.slots = new int[bindings.Count];
         for (int i = 0; i < bindings.Count; i++)
@@ -735,7 +737,7 @@ public sealed class Animator : Behaviour
             int axis = b.Property - AnimatedProperty.LocalRotationX;
             cs.slots[i] = axis is >= 0 and < 3 ? ~RotationGroup(b.Path) : SlotOf(b.Key);
         }
-        return cs.slots;
+        return cs;
     }
 
     int RotationGroup(string path)
