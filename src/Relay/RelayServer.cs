@@ -172,13 +172,14 @@ public sealed class RelayServer : IDisposable
             }
         }
         byte[] reason = Refusal(RelayRefusal.ServerShutdown, "The relay shuts down");
+        bool goodbyes = peers.Count > 0;
         foreach (var p in peers.Values.ToList()) manager.DisconnectPeer(p.Net, reason);
         peers.Clear();
         sessions.Clear();
         sessionCount = participantCount = 0;
-        // Give the goodbyes a moment to leave before the socket closes.
+        // Give the goodbyes a moment to leave before the socket closes (a relay nobody joined stops at once).
         manager.TriggerUpdate();
-        Thread.Sleep(50);
+        if (goodbyes) Thread.Sleep(50);
     }
 
     void Recount()
