@@ -810,26 +810,26 @@ public sealed class Animator : Behaviour
         {
             RotationKeys r = rotationGroups[g];
             if (r.currentMask == 0 && r.nextMask == 0) continue;
-            Vector3 below = default;
-            bool read = false;
-            int readAxes = 0; // the axes whose value below came from the object itself
             if (!r.channelsKnown)
             {
                 for (int axis = 0; axis < 3; axis++) (r.channel[axis], r.channelSlot[axis]) = AxisChannel(r, axis);
                 r.channelsKnown = true;
             }
-            for (int axis = 0; axis < 3; axis++)
+            // What lies below: the blend so far where it holds the axis, else the object's own angles, read once
+            // (every axis of a group keys the same object).
+            int sx = r.channelSlot[0], sy = r.channelSlot[1], sz = r.channelSlot[2];
+            bool hx = blendedStamp[sx] == blendPass, hy = blendedStamp[sy] == blendPass, hz = blendedStamp[sz] == blendPass;
+            int readAxes = 0; // the axes whose value below came from the object itself
+            if (!(hx && hy && hz))
             {
-                CurveBinding binding = r.channel[axis];
-                int slot = r.channelSlot[axis];
-                if (blendedStamp[slot] == blendPass) SetAxis(ref below, axis, blendedValue[slot]);
-                else
-                {
-                    // Every axis of a group keys the same object: its angles are read once.
-                    if (!read) { read = true; r.readable = sampler.TryReadEuler(TargetAt(slot, binding), out r.read); }
-                    if (r.readable) { SetAxis(ref below, axis, Axis(r.read, axis)); readAxes |= 1 << axis; }
-                }
+                int first = !hx ? 0 : !hy ? 1 : 2;
+                r.readable = sampler.TryReadEuler(TargetAt(r.channelSlot[first], r.channel[first]), out r.read);
+                if (r.readable) readAxes = (hx ? 0 : 1) | (hy ? 0 : 2) | (hz ? 0 : 4);
             }
+            Vector3 below = new(
+                hx ? blendedValue[sx] : (readAxes & 1) != 0 ? r.read.X : 0f,
+                hy ? blendedValue[sy] : (readAxes & 2) != 0 ? r.read.Y : 0f,
+                hz ? blendedValue[sz] : (readAxes & 4) != 0 ? r.read.Z : 0f);
             Vector3 current = Fill(below, r.current, r.currentMask), next = r.nextMask != 0 ? Fill(below, r.next, r.nextMask) : below;
             Vector3 result;
             if (layerWeight >= 1f && t <= 0f && r.currentMask != 0) result = current;
@@ -843,13 +843,10 @@ public sealed class Animator : Behaviour
                 if (layerWeight < 1f) q = Quaternion.Slerp(qBelow, q, Calc.Clamp01(layerWeight));
                 result = Rotation.ToEuler(q);
             }
-            for (int axis = 0; axis < 3; axis++)
-            {
-                // An axis no clip keys that keeps the object's own angle is left as it is (nothing to write or blend on).
-                float value = Axis(result, axis);
-                if ((readAxes & (1 << axis)) != 0 && r.bindings[axis] == null && value == Axis(below, axis)) continue;
-                SetBlended(r.channelSlot[axis], r.channel[axis], value);
-            }
+            // An axis no clip keys that keeps the object's own angle is left as it is (nothing to write or blend on).
+            if ((readAxes & 1) == 0 || r.bindings[0] != null || result.X != below.X) SetBlended(sx, r.channel[0], result.X);
+            if ((readAxes & 2) == 0 || r.bindings[1] != null || result.Y != below.Y) SetBlended(sy, r.channel[1], result.Y);
+            if ((readAxes & 4) == 0 || r.bindings[2] != null || result.Z != below.Z) SetBlended(sz, r.channel[2], result.Z);
         }
     }
 
