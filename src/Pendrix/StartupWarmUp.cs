@@ -1,4 +1,5 @@
 using Newtonsoft.Json;
+using System.Runtime.CompilerServices;
 using Newtonsoft.Json.Serialization;
 using Pendrix.Engine;
 
@@ -27,6 +28,7 @@ public static class StartupWarmUp
     {
         Engine.UI.Font.ReadShippedFacesAhead();
         Pendrix.Game.Screens.Background.SplashPicture.PaintAhead();
+        Pendrix.Game.Ui.Style.Icons.PaintAhead();
         return Task.Run(Run);
     }
 
@@ -51,6 +53,32 @@ public static class StartupWarmUp
         }
     }
 
+    /// <summary>
+    /// Reads and writes back each member of a fresh, unused instance once: the reader makes its getters
+    /// and setters as compiled code on first use, and this first use is then done here, not in the login.
+    /// </summary>
+    static void Exercise(JsonObjectContract contract)
+    {
+        Type type = contract.CreatedType;
+        if (type.IsAbstract || type.IsInterface || type.IsArray) return;
+        object instance;
+        try { instance = contract.DefaultCreator != null && !contract.DefaultCreatorNonPublic ? contract.DefaultCreator() : RuntimeHelpers.GetUninitializedObject(type); }
+        catch (Exception e) when (e is not OutOfMemoryException) { return; }
+        foreach (JsonProperty p in contract.Properties)
+        {
+            if (p.ValueProvider == null || p.Ignored || !p.Readable) continue;
+            try
+            {
+                object value = p.ValueProvider.GetValue(instance);
+                if (p.Writable) p.ValueProvider.SetValue(instance, value);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // A member that can't be read or written back on a bare instance is made when it is first read.
+            }
+        }
+    }
+
     /// <summary>The contract of a type and of every type its members and elements hold.</summary>
     static void Describe(IContractResolver resolver, Type type, HashSet<Type> seen)
     {
@@ -60,6 +88,7 @@ public static class StartupWarmUp
         {
             case JsonObjectContract o:
                 foreach (JsonProperty p in o.Properties) Describe(resolver, p.PropertyType, seen);
+                Exercise(o);
                 break;
             case JsonArrayContract a:
                 Describe(resolver, a.CollectionItemType, seen);
