@@ -22,6 +22,21 @@ public static class StartupWarmUp
         typeof(Platform.Backend.Models.LoginResult), typeof(Platform.Backend.Models.CombinedData), typeof(Platform.Backend.Models.CatalogItem),
         typeof(Platform.Backend.Models.StoreItemsResult), typeof(Platform.Backend.Models.InventoryResult), typeof(Platform.Backend.Models.LocationAnswer),
         typeof(Pendrix.Game.Account.Records.PlayerAccountTitleData), typeof(Pendrix.Game.Account.Records.PlayerAccountUserReadOnlyData), typeof(Pendrix.Game.Account.Records.PlayerAccountUserData),
+        // The login's own calls, written and read.
+        typeof(Platform.Backend.Models.CombinedDataRequest), typeof(Contract.Login.PlayerLoginRequest), typeof(Contract.Login.PlayerLoginResult),
+        typeof(Pendrix.Game.Account.Login.GameEnginePlayerAccountVersion),
+        // The title data and user data the features read as the login ends.
+        typeof(Pendrix.Game.Match.Controller.StadiumsConfiguration), typeof(Pendrix.Game.Competitions.Trophies.TrophySettings), typeof(Pendrix.Game.Competitions.Trophies.TrophiesInstances),
+        typeof(Pendrix.Game.Competitions.Leagues.PlayerAccountTitleDataLeaguesConfiguration), typeof(Pendrix.Game.Competitions.Leagues.League),
+        typeof(Pendrix.Game.Competitions.Seasons.SeasonsConfiguration), typeof(Pendrix.Game.Competitions.Seasons.Season), typeof(Pendrix.Game.Competitions.Ranks.RankConfiguration),
+        typeof(Pendrix.Game.Competitions.Winstreak.WinStreakConfiguration), typeof(Pendrix.Game.Competitions.Winstreak.PlayerAccountTitleDataWinStreak),
+        typeof(Pendrix.Game.Competitions.Tournaments.TournamentsConfiguration), typeof(Pendrix.Game.Cards.Packs.PlayerAccountTitleDataPointPacks),
+        typeof(Pendrix.Game.Features.Luckyshot.PlayerAccountTitleDataLuckyShot), typeof(Pendrix.Game.Features.Missions.AchievementsConfiguration), typeof(Pendrix.Game.Features.Missions.Mission),
+        typeof(Pendrix.Game.Features.Missions.DailyRewardsUserData), typeof(Pendrix.Game.Features.Dailygames.DailyGamesUserData), typeof(Pendrix.Game.Features.Challenges.CommunityChallengesUserData),
+        typeof(Pendrix.Game.Features.Matchthree.MatchThreeUserData), typeof(Pendrix.Game.Shop.Piggy.PiggyBankUserData), typeof(Pendrix.Game.Shop.Ads.AdsPacksUserData),
+        typeof(Pendrix.Game.Shop.Ads.GameEngineAdsBannerSettings), typeof(Pendrix.Game.Shop.Promotions.Promotions), typeof(Pendrix.Game.Shop.Shops),
+        typeof(Pendrix.Game.Match.Teams.TeamConfiguration), typeof(Pendrix.Game.Match.Session.EasterEggsUserData), typeof(Pendrix.Game.Account.Segments.QueryConfiguration),
+        typeof(Pendrix.Game.Account.Items.GameEngineItemDefinitionCustomData), typeof(Pendrix.Game.Account.Economy.GameEngineStoreItemCustomData),
     };
 
     public static Task Start()
@@ -66,11 +81,11 @@ public static class StartupWarmUp
         catch (Exception e) when (e is not OutOfMemoryException) { return; }
         foreach (JsonProperty p in contract.Properties)
         {
-            if (p.ValueProvider == null || p.Ignored || !p.Readable) continue;
+            // Only members that are data (read and written): a computed one may reach for the game's services.
+            if (p.ValueProvider == null || p.Ignored || !p.Readable || !p.Writable) continue;
             try
             {
-                object value = p.ValueProvider.GetValue(instance);
-                if (p.Writable) p.ValueProvider.SetValue(instance, value);
+                p.ValueProvider.SetValue(instance, p.ValueProvider.GetValue(instance));
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
