@@ -1,4 +1,3 @@
-using System.Numerics;
 using Pendrix.Engine.Rendering;
 using Pendrix.Tests;
 using Xunit;
@@ -58,15 +57,7 @@ public class TextureRowUploadTests
             var picture = new Texture2D(4, 4, new byte[64], "Rows") { FilterMode = FilterMode.Point };
             Paint(picture, 0, 4, Color.Black);
             picture.Apply();
-            GameObject box = Primitives.Create(PrimitiveType.Box, "Box", Color.White, collider: false);
-            box.GetComponent<MeshRenderer>().SharedMaterial = new Material("Unlit", "Rows") { MainTexture = picture };
-            box.Transform.Position = new Vector3(0f, 0f, 3f);
-            box.Transform.LocalScale = new Vector3(1.2f, 1.2f, 0.1f);
-            Camera camera = new GameObject("Camera").AddComponent<Camera>();
-            camera.ClearFlags = CameraClearFlags.SolidColor;
-            camera.BackgroundColor = Color.Blue;
-            var target = new RenderTexture(Width, Height, 16, "Rows");
-            camera.TargetTexture = target;
+            RenderTexture target = TexturedBox.Show(picture, Width, Height, Color.Blue);
             (int black, int red, int white) = Seen(target);
             Assert.True(black > 1000 && red == 0 && white == 0, $"the box shows its black picture (black {black}, red {red}, white {white})");
 
