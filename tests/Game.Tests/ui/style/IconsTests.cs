@@ -34,7 +34,7 @@ public sealed class IconsTests : IDisposable
         Rect r = sprite.TextureRect;
         var pixels = new Color[(int)r.Width * (int)r.Height];
         for (int y = 0; y < (int)r.Height; y++)
-            for (int x = 0; x < (int)r.Width; x++) pixels[y * (int)r.Width + x] = sprite.Texture.GetPixel((int)r.X + x, (int)r.Y + y);
+            for (int x = 0; x < (int)r.Width; x++) pixels[y * (int)r.Width + x] = sprite.Texture.GetPixelFromTop((int)r.X + x, (int)r.Y + y);
         return pixels;
     }
 
