@@ -36,19 +36,20 @@ public static class GameBackend
         }
 
         string folder = Path.Combine(Application.PersistentDataPath, DataFolderName);
-        // A development or staging build of the game gets the service's development tools (the debug
-        // functions such as "DebugAddXP"); the service stays on this machine's loopback either way.
-        bool development = (Pendrix.Game.Framework.Settings.GameEngineBuildSettings.getPrefab()?.buildType ?? Pendrix.Game.Framework.Settings.BuildType.Production) != Pendrix.Game.Framework.Settings.BuildType.Production;
-        // The embedded relay proves itself to this service with a key made for this run only.
-        var options = new BackendOptions { Port = 0, DataFolder = folder, LogRequests = false, DevelopmentMode = development, FailureLog = m => Log.Error("Backend: " + m), RelayKey = Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(32)) };
-        // The embedded event sink takes the packages this installation signs.
-        var eventKeys = Game.Analytics.EventServiceSettings.Properties(Pendrix.Game.Framework.Settings.GameEngineBuildSettings.getPrefab()?.buildType ?? Pendrix.Game.Framework.Settings.BuildType.Production);
-        if (eventKeys?.HmacKey != null) options.EventKeys[eventKeys.ApiKey] = eventKeys.HmacKey;
-        // Off the main thread: its frame queue, not drained here, would otherwise hold the awaits.
+        // Off the main thread: its frame queue, not drained here, would otherwise hold the awaits; the
+        // build settings it reads are read there too, while the window opens.
         Task<RunningBackend> starting = Task.Run(async () =>
         {
             try
             {
+                // A development or staging build of the game gets the service's development tools (the debug
+                // functions such as "DebugAddXP"); the service stays on this machine's loopback either way.
+                bool development = (Pendrix.Game.Framework.Settings.GameEngineBuildSettings.getPrefab()?.buildType ?? Pendrix.Game.Framework.Settings.BuildType.Production) != Pendrix.Game.Framework.Settings.BuildType.Production;
+                // The embedded relay proves itself to this service with a key made for this run only.
+                var options = new BackendOptions { Port = 0, DataFolder = folder, LogRequests = false, DevelopmentMode = development, FailureLog = m => Log.Error("Backend: " + m), RelayKey = Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(32)) };
+                // The embedded event sink takes the packages this installation signs.
+                var eventKeys = Game.Analytics.EventServiceSettings.Properties(Pendrix.Game.Framework.Settings.GameEngineBuildSettings.getPrefab()?.buildType ?? Pendrix.Game.Framework.Settings.BuildType.Production);
+                if (eventKeys?.HmacKey != null) options.EventKeys[eventKeys.ApiKey] = eventKeys.HmacKey;
                 RunningBackend running = await BackendHost.StartAsync(options).ConfigureAwait(false);
                 Log.Info("Backend: embedded service listening on " + running.BaseUrl + " (data " + folder + (development ? ", development tools on" : "") + ")");
                 StartupMarks.Mark("backend");

@@ -1,4 +1,5 @@
 using Newtonsoft.Json;
+using System.Runtime.CompilerServices;
 using Newtonsoft.Json.Serialization;
 using Pendrix.Engine;
 
@@ -21,12 +22,28 @@ public static class StartupWarmUp
         typeof(Platform.Backend.Models.LoginResult), typeof(Platform.Backend.Models.CombinedData), typeof(Platform.Backend.Models.CatalogItem),
         typeof(Platform.Backend.Models.StoreItemsResult), typeof(Platform.Backend.Models.InventoryResult), typeof(Platform.Backend.Models.LocationAnswer),
         typeof(Pendrix.Game.Account.Records.PlayerAccountTitleData), typeof(Pendrix.Game.Account.Records.PlayerAccountUserReadOnlyData), typeof(Pendrix.Game.Account.Records.PlayerAccountUserData),
+        // The login's own calls, written and read.
+        typeof(Platform.Backend.Models.CombinedDataRequest), typeof(Contract.Login.PlayerLoginRequest), typeof(Contract.Login.PlayerLoginResult),
+        typeof(Pendrix.Game.Account.Login.GameEnginePlayerAccountVersion),
+        // The title data and user data the features read as the login ends.
+        typeof(Pendrix.Game.Match.Controller.StadiumsConfiguration), typeof(Pendrix.Game.Competitions.Trophies.TrophySettings), typeof(Pendrix.Game.Competitions.Trophies.TrophiesInstances),
+        typeof(Pendrix.Game.Competitions.Leagues.PlayerAccountTitleDataLeaguesConfiguration), typeof(Pendrix.Game.Competitions.Leagues.League),
+        typeof(Pendrix.Game.Competitions.Seasons.SeasonsConfiguration), typeof(Pendrix.Game.Competitions.Seasons.Season), typeof(Pendrix.Game.Competitions.Ranks.RankConfiguration),
+        typeof(Pendrix.Game.Competitions.Winstreak.WinStreakConfiguration), typeof(Pendrix.Game.Competitions.Winstreak.PlayerAccountTitleDataWinStreak),
+        typeof(Pendrix.Game.Competitions.Tournaments.TournamentsConfiguration), typeof(Pendrix.Game.Cards.Packs.PlayerAccountTitleDataPointPacks),
+        typeof(Pendrix.Game.Features.Luckyshot.PlayerAccountTitleDataLuckyShot), typeof(Pendrix.Game.Features.Missions.AchievementsConfiguration), typeof(Pendrix.Game.Features.Missions.Mission),
+        typeof(Pendrix.Game.Features.Missions.DailyRewardsUserData), typeof(Pendrix.Game.Features.Dailygames.DailyGamesUserData), typeof(Pendrix.Game.Features.Challenges.CommunityChallengesUserData),
+        typeof(Pendrix.Game.Features.Matchthree.MatchThreeUserData), typeof(Pendrix.Game.Shop.Piggy.PiggyBankUserData), typeof(Pendrix.Game.Shop.Ads.AdsPacksUserData),
+        typeof(Pendrix.Game.Shop.Ads.GameEngineAdsBannerSettings), typeof(Pendrix.Game.Shop.Promotions.Promotions), typeof(Pendrix.Game.Shop.Shops),
+        typeof(Pendrix.Game.Match.Teams.TeamConfiguration), typeof(Pendrix.Game.Match.Session.EasterEggsUserData), typeof(Pendrix.Game.Account.Segments.QueryConfiguration),
+        typeof(Pendrix.Game.Account.Items.GameEngineItemDefinitionCustomData), typeof(Pendrix.Game.Account.Economy.GameEngineStoreItemCustomData),
     };
 
     public static Task Start()
     {
         Engine.UI.Font.ReadShippedFacesAhead();
         Pendrix.Game.Screens.Background.SplashPicture.PaintAhead();
+        Pendrix.Game.Ui.Style.Icons.PaintAhead();
         return Task.Run(Run);
     }
 
@@ -51,6 +68,32 @@ public static class StartupWarmUp
         }
     }
 
+    /// <summary>
+    /// Reads and writes back each member of a fresh, unused instance once: the reader makes its getters
+    /// and setters as compiled code on first use, and this first use is then done here, not in the login.
+    /// </summary>
+    static void Exercise(JsonObjectContract contract)
+    {
+        Type type = contract.CreatedType;
+        if (type.IsAbstract || type.IsInterface || type.IsArray) return;
+        object instance;
+        try { instance = contract.DefaultCreator != null && !contract.DefaultCreatorNonPublic ? contract.DefaultCreator() : RuntimeHelpers.GetUninitializedObject(type); }
+        catch (Exception e) when (e is not OutOfMemoryException) { return; }
+        foreach (JsonProperty p in contract.Properties)
+        {
+            // Only members that are data (read and written): a computed one may reach for the game's services.
+            if (p.ValueProvider == null || p.Ignored || !p.Readable || !p.Writable) continue;
+            try
+            {
+                p.ValueProvider.SetValue(instance, p.ValueProvider.GetValue(instance));
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // A member that can't be read or written back on a bare instance is made when it is first read.
+            }
+        }
+    }
+
     /// <summary>The contract of a type and of every type its members and elements hold.</summary>
     static void Describe(IContractResolver resolver, Type type, HashSet<Type> seen)
     {
@@ -60,6 +103,7 @@ public static class StartupWarmUp
         {
             case JsonObjectContract o:
                 foreach (JsonProperty p in o.Properties) Describe(resolver, p.PropertyType, seen);
+                Exercise(o);
                 break;
             case JsonArrayContract a:
                 Describe(resolver, a.CollectionItemType, seen);

@@ -15,6 +15,8 @@ public sealed class Texture2D : TextureAsset
 {
     int width, height;
     byte[] pixels; // rows from the top, RGBA
+    // The rows (from the top) changed since the graphics card's copy last took them: [changedTop, changedEnd).
+    int changedTop, changedEnd = int.MaxValue;
 
     public Texture2D(int width, int height, string name = "Texture")
     {
@@ -59,7 +61,7 @@ public sealed class Texture2D : TextureAsset
     {
         if (rgba == null || rgba.Length != width * height * 4) throw new ArgumentException($"{nameof(rgba)} must hold {width * height * 4} bytes", nameof(rgba));
         Buffer.BlockCopy(rgba, 0, pixels, 0, rgba.Length);
-        Version++;
+        ChangedWhole();
     }
 
     /// <summary>Sets a new size; the content becomes transparent black.</summary>
@@ -69,7 +71,7 @@ public sealed class Texture2D : TextureAsset
         width = newWidth;
         height = newHeight;
         pixels = new byte[width * height * 4];
-        Version++;
+        ChangedWhole();
     }
 
     /// <summary>Scales the picture to a new size (bilinear), keeping its content.</summary>
@@ -88,7 +90,7 @@ public sealed class Texture2D : TextureAsset
         width = newWidth;
         height = newHeight;
         pixels = result;
-        Version++;
+        ChangedWhole();
     }
 
     public Color GetPixel(int x, int y)
@@ -138,7 +140,37 @@ public sealed class Texture2D : TextureAsset
     }
 
     /// <summary>Marks the pixels changed so the next draw uploads them.</summary>
-    public void Apply() => Version++;
+    public void Apply() => ChangedWhole();
+
+    /// <summary>Marks only some rows changed (counted from the top, as <see cref="Pixels"/> holds them): the next draw uploads just those.</summary>
+    public void ApplyRows(int top, int count)
+    {
+        int end = Math.Min(height, top + Math.Max(0, count));
+        top = Math.Max(0, top);
+        if (end <= top) return;
+        changedTop = Math.Min(changedTop, top);
+        if (changedEnd != int.MaxValue) changedEnd = Math.Max(changedEnd, end); // a whole change stays whole
+        Version++;
+    }
+
+    void ChangedWhole()
+    {
+        changedTop = 0;
+        changedEnd = int.MaxValue;
+        Version++;
+    }
+
+    /// <summary>
+    /// The rows changed since the last call, [top, end) from the top (the whole picture after a change of
+    /// all of it), and none are left marked; for the graphics device's upload.
+    /// </summary>
+    internal (int top, int end) TakeChangedRows()
+    {
+        (int top, int end) = (changedTop, Math.Min(changedEnd, height));
+        changedTop = int.MaxValue;
+        changedEnd = 0;
+        return (top, end);
+    }
 
     /// <summary>Replaces the picture with a PNG or JPEG image; false (and unchanged) when the bytes are no such image.</summary>
     public bool LoadImage(byte[] data)
@@ -150,7 +182,7 @@ public sealed class Texture2D : TextureAsset
             width = image.Width;
             height = image.Height;
             pixels = image.Data;
-            Version++;
+            ChangedWhole();
             return true;
         }
         catch (Exception e)

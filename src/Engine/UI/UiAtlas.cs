@@ -45,7 +45,7 @@ public static class UiAtlas
                 dst[d] = rgba[s]; dst[d + 1] = rgba[s + 1]; dst[d + 2] = rgba[s + 2]; dst[d + 3] = rgba[s + 3];
             }
         }
-        page.Texture.Apply();
+        page.Texture.ApplyRows(y - Padding, height + 2 * Padding);
         return (page.Texture, new Rect(x, y, width, height));
     }
 

@@ -52,6 +52,8 @@ public static class EventServiceSettings
         return apiKey == null ? null : new Brevant.EnvironmentProperties(apiKey, HmacKey());
     }
 
+    static readonly object makingKey = new();
+
     /// <summary>The signing key: the environment's, else this installation's own (made on first use); null when it cannot be kept.</summary>
     public static string HmacKey()
     {
@@ -59,11 +61,15 @@ public static class EventServiceSettings
         string file = Path.Combine(Application.PersistentDataPath, HmacKeyFileName);
         try
         {
-            if (File.Exists(file) && File.ReadAllText(file).Trim() is { Length: > 0 } kept) return kept;
-            Directory.CreateDirectory(Application.PersistentDataPath);
-            string made = Guid.NewGuid().ToString("D");
-            File.WriteAllText(file, made);
-            return made;
+            // The embedded service asks for it on its own thread: one key is made, never two.
+            lock (makingKey)
+            {
+                if (File.Exists(file) && File.ReadAllText(file).Trim() is { Length: > 0 } kept) return kept;
+                Directory.CreateDirectory(Application.PersistentDataPath);
+                string made = Guid.NewGuid().ToString("D");
+                File.WriteAllText(file, made);
+                return made;
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Pendrix.Engine.Rendering;
 using Pendrix.Tests;
 using Xunit;
@@ -28,15 +27,7 @@ public class TextureQualityPictureTests
                     checker.SetPixel(x, y, ((x / 2) + (y / 2)) % 2 == 0 ? Color.White : Color.Black);
             checker.Apply();
             checker.FilterMode = FilterMode.Point;
-            GameObject box = Primitives.Create(PrimitiveType.Box, "Box", Color.White, collider: false);
-            box.GetComponent<MeshRenderer>().SharedMaterial = new Material("Unlit", "Checker") { MainTexture = checker };
-            box.Transform.Position = new Vector3(0f, 0f, 3f);
-            box.Transform.LocalScale = new Vector3(1.2f, 1.2f, 0.1f);
-            Camera camera = new GameObject("Camera").AddComponent<Camera>();
-            camera.ClearFlags = CameraClearFlags.SolidColor;
-            camera.BackgroundColor = Color.Black;
-            var target = new RenderTexture(Width, Height, 16, "Quality");
-            camera.TargetTexture = target;
+            RenderTexture target = TexturedBox.Show(checker, Width, Height, Color.Black);
 
             QualitySettings.TextureMipmapLimit = 0;
             float full = Spread(target);

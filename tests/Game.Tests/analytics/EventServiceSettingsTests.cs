@@ -38,4 +38,18 @@ public sealed class EventServiceSettingsTests : IDisposable
         Assert.Equal(first, EventServiceSettings.HmacKey());
         Assert.Equal(first, File.ReadAllText(Path.Combine(engine.DataFolder, EventServiceSettings.HmacKeyFileName)));
     }
+
+    [Fact]
+    public void Threads_asking_for_the_first_signing_key_at_once_all_get_the_one_that_is_kept()
+    {
+        var keys = new string[8];
+        using var ready = new Barrier(keys.Length);
+        Parallel.For(0, keys.Length, new ParallelOptions { MaxDegreeOfParallelism = keys.Length }, i =>
+        {
+            ready.SignalAndWait();
+            keys[i] = EventServiceSettings.HmacKey();
+        });
+        Assert.Single(keys.Distinct());
+        Assert.Equal(keys[0], File.ReadAllText(Path.Combine(engine.DataFolder, EventServiceSettings.HmacKeyFileName)));
+    }
 }

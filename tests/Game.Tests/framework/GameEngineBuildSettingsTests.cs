@@ -39,6 +39,22 @@ public sealed class GameEngineBuildSettingsTests : IDisposable
             Assert.Equal(string.Empty, typeof(GameEngineBuildConfiguration).GetField(field)!.GetValue(active));
     }
 
+    [Fact]
+    public void Threads_reading_the_settings_first_at_once_share_one_reading()
+    {
+        EngineRuntime.Reset(); // forgets what an earlier read kept
+        var read = new GameEngineBuildSettings[8];
+        using var ready = new Barrier(read.Length);
+        Parallel.For(0, read.Length, new ParallelOptions { MaxDegreeOfParallelism = read.Length }, i =>
+        {
+            ready.SignalAndWait();
+            read[i] = GameEngineBuildSettings.getPrefab();
+        });
+        Assert.NotNull(read[0]);
+        Assert.All(read, r => Assert.Same(read[0], r));
+        Assert.Same(read[0], GameEngineBuildSettings.getPrefab());
+    }
+
     [Theory]
     [InlineData(BuildType.Development, "dev")]
     [InlineData(BuildType.Staging, "prod")]

@@ -37,9 +37,13 @@ internal sealed unsafe partial class RaylibRenderDevice
         if (up.Version != picture.Version)
         {
             byte[] pixels = picture.Pixels;
+            (int top, int end) = picture.TakeChangedRows();
             if (up.Texture.Id != 0 && up.Texture.Width == picture.Width && up.Texture.Height == picture.Height)
             {
-                fixed (byte* data = pixels) Raylib.UpdateTexture(up.Texture, data);
+                // Only the rows that changed (a glyph or sprite packed into an atlas page is a few rows of a large page).
+                if (end <= top) (top, end) = (0, picture.Height);
+                fixed (byte* data = pixels)
+                    Raylib.UpdateTextureRec(up.Texture, new Rectangle(0, top, picture.Width, end - top), data + (long)top * picture.Width * 4);
             }
             else
             {

@@ -45,7 +45,9 @@ internal static class RaylibWindow
             // The library's own lines about a failed start would stand before ours: only its errors show while it opens.
             Raylib.SetTraceLogLevel(TraceLogLevel.Error);
             Raylib.SetConfigFlags(flags);
+            StartupMarks.Note("window: opening");
             Raylib.InitWindow(options.Width, options.Height, options.Title);
+            StartupMarks.Note("window: the library opened it");
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             if (Raylib.IsWindowReady()) break;
             fault = attempt < WindowTries ? null : "the display refused it (is a display available?";

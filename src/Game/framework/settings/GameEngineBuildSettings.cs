@@ -23,6 +23,9 @@ public sealed class GameEngineBuildSettings
 
     static GameEngineBuildSettings loaded;
     static bool loadTried;
+    // The embedded service reads the settings on a worker thread while the window opens (a reset doesn't
+    // wait for that read: whatever it finds is what a read after the reset finds too).
+    static readonly object loading = new();
 
     static GameEngineBuildSettings() => EngineRuntime.Resetting += () => { loaded = null; loadTried = false; };
 
@@ -36,21 +39,27 @@ public sealed class GameEngineBuildSettings
     /// <summary>The settings of this build, read on first use; null (with an error) when the file is missing or unreadable.</summary>
     public static GameEngineBuildSettings getPrefab()
     {
-        if (loaded != null || loadTried) return loaded;
-        loadTried = true;
-        string text = null;
-        try { text = Assets.ReadText(FileName); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Error($"GameEngineBuildSettings: '{FileName}' couldn't be read: {e.Message}"); }
-        if (text == null) return null;
-        loaded = Parse(text);
-        return loaded;
+        lock (loading)
+        {
+            if (loaded != null || loadTried) return loaded;
+            loadTried = true;
+            string text = null;
+            try { text = Assets.ReadText(FileName); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Error($"GameEngineBuildSettings: '{FileName}' couldn't be read: {e.Message}"); }
+            if (text == null) return null;
+            loaded = Parse(text);
+            return loaded;
+        }
     }
 
     /// <summary>Uses these settings instead of the file for the rest of the run (tests, tools).</summary>
     internal static void Use(GameEngineBuildSettings settings)
     {
-        loaded = settings;
-        loadTried = true;
+        lock (loading)
+        {
+            loaded = settings;
+            loadTried = true;
+        }
     }
 
     /// <summary>Reads settings from JSON and applies the build-type override and the service keys of the environment; null when unreadable.</summary>

@@ -59,10 +59,17 @@ public static class Icons
         { "coin", "gem", "ticket", "star", "ball", "check", "cross", "plus", "minus", "arrow_left", "arrow_right", "arrow_up", "arrow_down", "play", "lock", "heart", "star_shape",
           "mission_points", "season_points" };
 
+    static Task<PixelCanvas[]> painting;
+
+    /// <summary>Starts painting the icons on a worker thread; the sheet's first use then only packs them into the atlas.</summary>
+    public static void PaintAhead() => painting ??= Task.Run(() => Array.ConvertAll(Names, DrawIcon));
+
     static SpriteSheet BuildSheet()
     {
         var sheet = new SpriteSheet(SheetName);
-        foreach (string name in Names) sheet.Add(name, DrawIcon(name).ToAtlasSprite(name));
+        Task<PixelCanvas[]> ahead = Interlocked.Exchange(ref painting, null);
+        PixelCanvas[] pictures = ahead != null ? ahead.GetAwaiter().GetResult() : Array.ConvertAll(Names, DrawIcon);
+        for (int i = 0; i < Names.Length; i++) sheet.Add(Names[i], pictures[i].ToAtlasSprite(Names[i]));
         return sheet;
     }
 

@@ -1,4 +1,5 @@
 using Pendrix.Engine;
+using Pendrix.Engine.Mathematics;
 using Pendrix.Engine.UI;
 using Xunit;
 
@@ -26,5 +27,28 @@ public sealed class IconsTests : IDisposable
         Assert.Same(Icons.Get("gem"), tag.Sprite);
         Assert.NotSame(coin, Icons.Get("coin")); // drawn again for the new engine
         Assert.Equal(Icons.Size, tag.Sprite.Size.X, 0);
+    }
+
+    static Color[] PixelsOf(Sprite sprite)
+    {
+        Rect r = sprite.TextureRect;
+        var pixels = new Color[(int)r.Width * (int)r.Height];
+        for (int y = 0; y < (int)r.Height; y++)
+            for (int x = 0; x < (int)r.Width; x++) pixels[y * (int)r.Width + x] = sprite.Texture.GetPixelFromTop((int)r.X + x, (int)r.Y + y);
+        return pixels;
+    }
+
+    [Fact]
+    public void Icons_painted_ahead_on_a_worker_are_the_icons_drawn_in_place_and_are_used_once()
+    {
+        Dictionary<string, Color[]> inPlace = Icons.Names.ToDictionary(n => n, n => PixelsOf(Icons.Get(n)));
+
+        engine.Start();
+        Icons.PaintAhead();
+        Assert.All(Icons.Names, name => Assert.Equal(inPlace[name], PixelsOf(Icons.Get(name))));
+
+        // The next engine's sheet is drawn again in place: nothing painted ahead is left over for it.
+        engine.Start();
+        Assert.All(Icons.Names, name => Assert.Equal(inPlace[name], PixelsOf(Icons.Get(name))));
     }
 }
