@@ -68,17 +68,31 @@ public static class Tweens
     {
         if (target == null) return 0;
         int n = 0;
-        foreach (Tween t in running.ToArray())
+        // A snapshot, since a completion may start or kill tweens; its list is used again (kills run every frame).
+        List<Tween> snapshot = snapshots.Count > 0 ? snapshots.Pop() : new List<Tween>();
+        snapshot.AddRange(running);
+        try
         {
-            if (!t.IsActive) continue;
-            if (t.Target == target || t.Id == target || t is Sequence s && s.Contains(target))
+            for (int i = 0; i < snapshot.Count; i++)
             {
-                t.Kill(complete);
-                n++;
+                Tween t = snapshot[i];
+                if (!t.IsActive) continue;
+                if (t.Target == target || t.Id == target || t is Sequence s && s.Contains(target))
+                {
+                    t.Kill(complete);
+                    n++;
+                }
             }
+        }
+        finally
+        {
+            snapshot.Clear();
+            snapshots.Push(snapshot);
         }
         return n;
     }
+
+    static readonly Stack<List<Tween>> snapshots = new();
 
     /// <summary>Kills one tween.</summary>
     public static void Kill(Tween tween, bool complete = false) => tween?.Kill(complete);
