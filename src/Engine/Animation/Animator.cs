@@ -141,9 +141,11 @@ public sealed class Animator : Behaviour
     void Bind()
     {
         floats.Clear(); ints.Clear(); bools.Clear(); names.Clear(); behaviourCopies.Clear();
-        sampler = GameObject != null ? new PropertySampler(GameObject) : null;
         machinesEntered = false;
-        if (controller == null) { layers = Array.Empty<LayerState>(); initialized = false; return; }
+        // Without a controller nothing is sampled (the sampler is made on first use): an animator still waiting
+        // for its controller binds again at every enable, which switched objects do every frame.
+        if (controller == null) { sampler = null; layers = Array.Empty<LayerState>(); initialized = false; return; }
+        sampler = GameObject != null ? new PropertySampler(GameObject) : null;
         foreach (AnimatorControllerParameter p in controller.Parameters)
         {
             int h = p.NameHash;
