@@ -221,11 +221,24 @@ public class RectTransform : Transform
         NotifyDimensionsChanged();
     }
 
+    static readonly Stack<List<Component>> componentSnapshots = new();
+
     void NotifyDimensionsChanged()
     {
         if (GameObject == null) return;
-        foreach (Component c in GameObject.Components.ToArray())
-            if (c is UIBehaviour ui && !c.IsDestroyed) ui.RunRectChanged();
+        // A snapshot (a hook may add or remove components), in a list used again: sliders and tweens resize every frame.
+        List<Component> snapshot = componentSnapshots.Count > 0 ? componentSnapshots.Pop() : new List<Component>();
+        snapshot.AddRange(GameObject.Components);
+        try
+        {
+            for (int i = 0; i < snapshot.Count; i++)
+                if (snapshot[i] is UIBehaviour ui && !ui.IsDestroyed) ui.RunRectChanged();
+        }
+        finally
+        {
+            snapshot.Clear();
+            componentSnapshots.Push(snapshot);
+        }
         DimensionsChanged?.Invoke(this);
     }
 
