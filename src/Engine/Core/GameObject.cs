@@ -87,7 +87,7 @@ public sealed class GameObject : EngineObject
     /// </summary>
     internal void RefreshHierarchyActive()
     {
-        List<GameObject> changed = Rent(changeLists);
+        List<GameObject> changed = ScratchLists<GameObject>.Rent();
         CollectActiveChanges(changed);
         RunActiveHooks(changed);
     }
@@ -95,21 +95,16 @@ public sealed class GameObject : EngineObject
     /// <summary>Settles the states of several trees before running any hook (a scene that starts).</summary>
     internal static void RefreshHierarchyActive(IEnumerable<GameObject> roots)
     {
-        List<GameObject> changed = Rent(changeLists);
+        List<GameObject> changed = ScratchLists<GameObject>.Rent();
         foreach (GameObject root in roots) root.CollectActiveChanges(changed);
         RunActiveHooks(changed);
     }
 
-    // Lists for the objects that changed and the snapshots of their components, used again: objects are switched
+    // The objects that changed and the snapshots of their components go in lists used again: objects are switched
     // on and off every frame. A hook that switches others runs a refresh of its own, with lists of its own.
-    static readonly Stack<List<GameObject>> changeLists = new();
-    static readonly Stack<List<Component>> componentSnapshots = new();
-
-    static List<T> Rent<T>(Stack<List<T>> pool) => pool.Count > 0 ? pool.Pop() : new List<T>();
-
     static void RunActiveHooks(List<GameObject> changed)
     {
-        List<Component> snapshot = changed.Count > 0 ? Rent(componentSnapshots) : null;
+        List<Component> snapshot = changed.Count > 0 ? ScratchLists<Component>.Rent() : null;
         try
         {
             for (int i = 0; i < changed.Count; i++)
@@ -126,13 +121,8 @@ public sealed class GameObject : EngineObject
         }
         finally
         {
-            changed.Clear();
-            changeLists.Push(changed);
-            if (snapshot != null)
-            {
-                snapshot.Clear();
-                componentSnapshots.Push(snapshot);
-            }
+            ScratchLists<GameObject>.Return(changed);
+            if (snapshot != null) ScratchLists<Component>.Return(snapshot);
         }
     }
 

@@ -139,7 +139,7 @@ public sealed class TimelineDirector : Behaviour
     {
         if (Timeline == null) return;
         // A copy (a signal may add tracks), in a list used again: a playing timeline evaluates every frame.
-        List<TrackAsset> tracks = trackCopies.Count > 0 ? trackCopies.Pop() : new List<TrackAsset>();
+        List<TrackAsset> tracks = ScratchLists<TrackAsset>.Rent();
         tracks.AddRange(Timeline.Tracks);
         try
         {
@@ -153,12 +153,9 @@ public sealed class TimelineDirector : Behaviour
         }
         finally
         {
-            tracks.Clear();
-            trackCopies.Push(tracks);
+            ScratchLists<TrackAsset>.Return(tracks);
         }
     }
-
-    static readonly Stack<List<TrackAsset>> trackCopies = new();
 
     protected internal override void OnEnabled()
     {

@@ -69,7 +69,7 @@ public static class Tweens
         if (target == null) return 0;
         int n = 0;
         // A snapshot, since a completion may start or kill tweens; its list is used again (kills run every frame).
-        List<Tween> snapshot = snapshots.Count > 0 ? snapshots.Pop() : new List<Tween>();
+        List<Tween> snapshot = ScratchLists<Tween>.Rent();
         snapshot.AddRange(running);
         try
         {
@@ -86,13 +86,10 @@ public static class Tweens
         }
         finally
         {
-            snapshot.Clear();
-            snapshots.Push(snapshot);
+            ScratchLists<Tween>.Return(snapshot);
         }
         return n;
     }
-
-    static readonly Stack<List<Tween>> snapshots = new();
 
     /// <summary>Kills one tween.</summary>
     public static void Kill(Tween tween, bool complete = false) => tween?.Kill(complete);

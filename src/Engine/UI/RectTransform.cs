@@ -221,13 +221,11 @@ public class RectTransform : Transform
         NotifyDimensionsChanged();
     }
 
-    static readonly Stack<List<Component>> componentSnapshots = new();
-
     void NotifyDimensionsChanged()
     {
         if (GameObject == null) return;
         // A snapshot (a hook may add or remove components), in a list used again: sliders and tweens resize every frame.
-        List<Component> snapshot = componentSnapshots.Count > 0 ? componentSnapshots.Pop() : new List<Component>();
+        List<Component> snapshot = ScratchLists<Component>.Rent();
         snapshot.AddRange(GameObject.Components);
         try
         {
@@ -236,8 +234,7 @@ public class RectTransform : Transform
         }
         finally
         {
-            snapshot.Clear();
-            componentSnapshots.Push(snapshot);
+            ScratchLists<Component>.Return(snapshot);
         }
         DimensionsChanged?.Invoke(this);
     }

@@ -64,7 +64,7 @@ public static class MenuScene
         manager.menuLoading.backToMenus.InsertRange(0, new List<Menu> { manager.menuMain, manager.menuMatchResult });
         manager.intialMenu = manager.menuLoading;
         // The frame benchmark measures the screen the scene settles on: the opened main menu, or the login's panel for a player to answer.
-        FrameBenchmark.Ready = MenuMatchResult.holdForBenchmark ? ResultShownASecond : () => MenuManager.Current is { } current
+        FrameBenchmark.Ready = Pendrix.Game.Presentation.Stadium.ResultBenchmark.Runs ? ResultShownASecond : () => MenuManager.Current is { } current
             && (current.CurrentMenu is MenuMain { menuState: MenuState.Opened }
                 || current.menuLoading is { } login && (login.panelNewUser?.ActiveInHierarchy == true || login.panelFail?.ActiveInHierarchy == true));
         GameEngineServices.ratePopup = manager.popupRate;

@@ -3,7 +3,6 @@ namespace Pendrix.Game.Presentation.Stadium;
 using Pendrix.Engine.Host;
 using Pendrix.Game.Match;
 using Pendrix.Game.Match.Controller;
-using Pendrix.Game.Screens.Result;
 
 /// <summary>
 /// "--frame-bench result": the match result screen after its first second. Once a match (not the tutorial) is in play the own
@@ -20,7 +19,6 @@ public static class ResultBenchmark
     /// <summary>The stadium's readiness for this benchmark: never ready; wins the match the first frame it is in play.</summary>
     public static Func<bool> WinOnceInPlay(Func<Game> match)
     {
-        MenuMatchResult.holdForBenchmark = true;
         bool won = false;
         return () =>
         {

@@ -114,7 +114,7 @@ public class MenuMatchResult : Menu, Pendrix.Game.Presentation.Effects.ISpawnCoi
 
 
     /// <summary>Keeps the screen open instead of closing it for the automatic player: "--frame-bench result" measures it.</summary>
-    public static bool holdForBenchmark;
+    static bool HeldForBenchmark => Pendrix.Game.Presentation.Stadium.ResultBenchmark.Runs;
 
     static GameSettings Settings => GameEngineTitleData.GameSettings;
     static GameSettingsMatch MatchSettings => Settings?.Match;
@@ -577,7 +577,7 @@ public class MenuMatchResult : Menu, Pendrix.Game.Presentation.Effects.ISpawnCoi
     /// <summary>The sequence has ended and its closing time passed (1 s for the automatic test player).</summary>
     public bool NeedsAutoClose()
     {
-        if (holdForBenchmark || !IsMenuValid(true) || !menuFlowFinished) return false;
+        if (HeldForBenchmark || !IsMenuValid(true) || !menuFlowFinished) return false;
         if (opponentWantsRematch && allowRematchButton) return timerMenuFlowFinished >= (Autoplay ? 1f : maxMenuTimeAfterAnimationFinish);
         float limit = Autoplay ? 1f : OrDefault(Settings?.TimeToCloseMatchResultNoRematch ?? 0f, DefaultTimeToCloseNoRematch);
         return timerMenuFlowFinished >= limit;
