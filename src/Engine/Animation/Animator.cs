@@ -145,9 +145,11 @@ public sealed class Animator : Behaviour
     void Bind()
     {
         floats.Clear(); ints.Clear(); bools.Clear(); names.Clear(); behaviourCopies.Clear();
-        sampler = GameObject != null ? new PropertySampler(GameObject) : null;
         machinesEntered = false;
-        if (controller == null) { layers = Array.Empty<LayerState>(); initialized = false; return; }
+        // Without a controller nothing is sampled (the sampler is made on first use): an animator still waiting
+        // for its controller binds again at every enable, which switched objects do every frame.
+        if (controller == null) { sampler = null; layers = Array.Empty<LayerState>(); initialized = false; return; }
+        sampler = GameObject != null ? new PropertySampler(GameObject) : null;
         foreach (AnimatorControllerParameter p in controller.Parameters)
         {
             int h = p.NameHash;
@@ -587,19 +589,23 @@ public sealed class Animator : Behaviour
         if (!found) Log.Warning($"Animator '{Name}': the animation event '{e.FunctionName}' has no receiver");
     }
 
-    static readonly Dictionary<(Type, string), MethodInfo> eventMethods = new();
+    // Per type, the methods an event can call by name: the most derived one first, in declaration order. Made
+    // once per type from one walk of its methods, rather than a walk for every event name each component is asked.
+    static readonly Dictionary<Type, Dictionary<string, MethodInfo>> eventMethods = new();
 
     static MethodInfo FindEventMethod(Type type, string name)
     {
         lock (eventMethods)
         {
-            if (eventMethods.TryGetValue((type, name), out MethodInfo cached)) return cached;
-            MethodInfo found = null;
-            for (Type t = type; t != null && found == null; t = t.BaseType)
-                foreach (MethodInfo m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                    if (m.Name == name && m.GetParameters().Length <= 1) { found = m; break; }
-            eventMethods[(type, name)] = found;
-            return found;
+            if (!eventMethods.TryGetValue(type, out Dictionary<string, MethodInfo> byName))
+            {
+                byName = new Dictionary<string, MethodInfo>(StringComparer.Ordinal);
+                for (Type t = type; t != null; t = t.BaseType)
+                    foreach (MethodInfo m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                        if (!byName.ContainsKey(m.Name) && m.GetParameters().Length <= 1) byName[m.Name] = m;
+                eventMethods[type] = byName;
+            }
+            return byName.GetValueOrDefault(name);
         }
     }
 

@@ -63,7 +63,7 @@ public abstract class Behaviour : Component
         if (objectActive && !created)
         {
             created = true;
-            RunHook(type.HasCreated, OnCreated);
+            if (type.HasCreated) RunHook(LiveHook.Created);
             if (IsDestroyed) return;
             objectActive = GameObject.ActiveInHierarchy;
         }
@@ -73,19 +73,29 @@ public abstract class Behaviour : Component
         if (live)
         {
             EngineRuntime.Loop.Register(this);
-            RunHook(type.HasEnabled, OnEnabled);
+            if (type.HasEnabled) RunHook(LiveHook.Enabled);
         }
         else
         {
             EngineRuntime.Loop.Unregister(this);
-            RunHook(type.HasDisabled, OnDisabled);
+            if (type.HasDisabled) RunHook(LiveHook.Disabled);
         }
     }
 
-    internal void RunHook(bool overridden, Action hook)
+    enum LiveHook { Created, Enabled, Disabled }
+
+    // By name, not by delegate: objects switched on and off every frame would make a delegate each time.
+    void RunHook(LiveHook hook)
     {
-        if (!overridden) return;
-        try { hook(); }
+        try
+        {
+            switch (hook)
+            {
+                case LiveHook.Created: OnCreated(); break;
+                case LiveHook.Enabled: OnEnabled(); break;
+                default: OnDisabled(); break;
+            }
+        }
         catch (Exception e) { Log.Exception(e, this); }
     }
 

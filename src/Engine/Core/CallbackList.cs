@@ -37,7 +37,13 @@ internal sealed class CallbackList
         bool removed = false;
         foreach (Behaviour b in items)
             if (!b.wantsList[slot]) { b.inList[slot] = false; removed = true; }
-        if (removed) items.RemoveAll(b => !b.inList[slot]);
+        if (removed)
+        {
+            int kept = 0;
+            for (int i = 0; i < items.Count; i++)
+                if (items[i].inList[slot]) items[kept++] = items[i];
+            items.RemoveRange(kept, items.Count - kept);
+        }
 
         if (pending.Count == 0) return;
         bool needsSort = false;
@@ -52,10 +58,15 @@ internal sealed class CallbackList
         pending.Clear();
         if (needsSort)
         {
-            // Stable by execution order: equal orders keep the order in which they were added.
-            var sorted = items.Select((b, i) => (b, i)).OrderBy(p => p.b.type.Order).ThenBy(p => p.i).Select(p => p.b).ToList();
-            items.Clear();
-            items.AddRange(sorted);
+            // Stable by execution order: equal orders keep the order in which they were added. An insertion
+            // sort, in place: the list is in order but for the few behaviours just added.
+            for (int i = 1; i < items.Count; i++)
+            {
+                Behaviour b = items[i];
+                int order = b.type.Order, j = i;
+                for (; j > 0 && items[j - 1].type.Order > order; j--) items[j] = items[j - 1];
+                items[j] = b;
+            }
         }
     }
 

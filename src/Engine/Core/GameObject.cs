@@ -85,20 +85,44 @@ public sealed class GameObject : EngineObject
     /// parents first. All states are settled before the first hook, so a creation hook can find every
     /// other object of a tree that became active with it.
     /// </summary>
-    internal void RefreshHierarchyActive() => RefreshHierarchyActive(new[] { this });
+    internal void RefreshHierarchyActive()
+    {
+        List<GameObject> changed = ScratchLists<GameObject>.Rent();
+        CollectActiveChanges(changed);
+        RunActiveHooks(changed);
+    }
 
     /// <summary>Settles the states of several trees before running any hook (a scene that starts).</summary>
     internal static void RefreshHierarchyActive(IEnumerable<GameObject> roots)
     {
-        var changed = new List<GameObject>();
+        List<GameObject> changed = ScratchLists<GameObject>.Rent();
         foreach (GameObject root in roots) root.CollectActiveChanges(changed);
-        foreach (GameObject go in changed)
+        RunActiveHooks(changed);
+    }
+
+    // The objects that changed and the snapshots of their components go in lists used again: objects are switched
+    // on and off every frame. A hook that switches others runs a refresh of its own, with lists of its own.
+    static void RunActiveHooks(List<GameObject> changed)
+    {
+        List<Component> snapshot = changed.Count > 0 ? ScratchLists<Component>.Rent() : null;
+        try
         {
-            if (go.IsDestroyed) continue;
-            // Hooks may add or remove components: walk a snapshot. Notifying reads the current state,
-            // so an object switched again by an earlier hook is handled consistently.
-            foreach (Component component in go.components.ToArray())
-                if (!component.IsDestroyed) component.OnHierarchyActiveChanged(go.activeInHierarchy);
+            for (int i = 0; i < changed.Count; i++)
+            {
+                GameObject go = changed[i];
+                if (go.IsDestroyed) continue;
+                // Hooks may add or remove components: walk a snapshot. Notifying reads the current state,
+                // so an object switched again by an earlier hook is handled consistently.
+                snapshot.Clear();
+                snapshot.AddRange(go.components);
+                for (int j = 0; j < snapshot.Count; j++)
+                    if (!snapshot[j].IsDestroyed) snapshot[j].OnHierarchyActiveChanged(go.activeInHierarchy);
+            }
+        }
+        finally
+        {
+            ScratchLists<GameObject>.Return(changed);
+            if (snapshot != null) ScratchLists<Component>.Return(snapshot);
         }
     }
 
@@ -187,7 +211,12 @@ public sealed class GameObject : EngineObject
     /// <summary>The first T on this object or a descendant (depth first), skipping inactive objects unless asked.</summary>
     public T GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
-        foreach (T item in EnumerateInChildren<T>(includeInactive)) return item;
+        if (!includeInactive && !activeInHierarchy) return null;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is T match && !components[i].IsDestroyed) return match;
+        List<Transform> children = Transform.children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].GameObject.GetComponentInChildren<T>(includeInactive) is { } found) return found;
         return null;
     }
 

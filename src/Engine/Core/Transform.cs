@@ -322,13 +322,18 @@ public class Transform : Component
     /// <summary>Finds a descendant by a slash-separated path of child names ("Panel/Title").</summary>
     public Transform Find(string path)
     {
+        // Part by part over the path itself, with no split into new strings: animators look paths up as they play.
         Transform current = this;
-        foreach (string part in path.Split('/'))
+        ReadOnlySpan<char> rest = path;
+        while (rest.Length > 0)
         {
+            int slash = rest.IndexOf('/');
+            ReadOnlySpan<char> part = slash < 0 ? rest : rest[..slash];
+            rest = slash < 0 ? ReadOnlySpan<char>.Empty : rest[(slash + 1)..];
             if (part.Length == 0) continue;
             Transform next = null;
             foreach (Transform child in current.children)
-                if (child.Name == part) { next = child; break; }
+                if (part.SequenceEqual(child.Name)) { next = child; break; }
             if (next == null) return null;
             current = next;
         }

@@ -19,6 +19,9 @@ public sealed class FrameBenchmark
     /// </summary>
     public static Func<bool> Ready { get; set; }
 
+    /// <summary>The name of the benchmark this run measures ("--frame-bench NAME"); null without one.</summary>
+    public static string Name { get; private set; }
+
     public const int WarmUpFrames = 240;
     public const int MeasuredFrames = 600;
 
@@ -33,6 +36,7 @@ public sealed class FrameBenchmark
     public FrameBenchmark(string name, string logPath = null)
     {
         this.name = name;
+        Name = name;
         if (logPath != null) log = new FrameLog(logPath, MeasuredFrames);
     }
 

@@ -606,14 +606,14 @@ internal static class PhysicsWorld
             QueueTrigger(pair.B, pair.A, phase);
             return;
         }
-        // Each side's collision is made only when something on that side listens: most pairs (the ball on the
-        // court, a figure on the floor) touch every step with nobody told.
-        if (CollisionHandlers(pair.A) > 0)
+        // Each side's collision is made only when something on that side listens for this phase: most pairs (the
+        // ball on the court, a figure on the floor) touch every step, and nobody takes their stays.
+        if (CollisionHandlers(pair.A, phase) > 0)
         {
             ContactPoint[] forA = pair.Contacts.ToArray();
             QueueCollision(new Collision(pair.A, pair.B, pair.RelativeVelocity, forA), phase);
         }
-        if (CollisionHandlers(pair.B) > 0)
+        if (CollisionHandlers(pair.B, phase) > 0)
         {
             var forB = new ContactPoint[pair.Contacts.Count];
             for (int i = 0; i < forB.Length; i++)
@@ -640,21 +640,53 @@ internal static class PhysicsWorld
     /// <summary>False for a handler destroyed by an earlier callback of the same step.</summary>
     static bool Alive(object handler) => handler is not EngineObject o || EngineObject.IsAlive(o);
 
-    /// <summary>Gathers the handlers told of a collider's contacts (its own object's, then its body's) and counts them.</summary>
-    static int CollisionHandlers(Collider self)
+    /// <summary>
+    /// Gathers the handlers told of a collider's contacts in a phase (its own object's, then its body's) and
+    /// counts them. A handler whose type leaves the phase's callback to the interface's empty body is not told.
+    /// </summary>
+    static int CollisionHandlers(Collider self, Phase phase)
     {
         collisionHandlers.Clear();
         var (own, body) = Receivers(self);
-        if (own != null) AddHandlers(own);
-        if (body != null) AddHandlers(body);
+        if (own != null) AddHandlers(own, phase);
+        if (body != null) AddHandlers(body, phase);
         return collisionHandlers.Count;
     }
 
-    static void AddHandlers(GameObject go)
+    static void AddHandlers(GameObject go, Phase phase)
     {
         IReadOnlyList<Component> components = go.Components;
         for (int i = 0; i < components.Count; i++)
-            if (components[i] is ICollisionHandler h && !components[i].IsDestroyed) collisionHandlers.Add(h);
+            if (components[i] is ICollisionHandler h && !components[i].IsDestroyed && Takes(h, phase)) collisionHandlers.Add(h);
+    }
+
+    // The contact phases each handler type writes a callback for, one bit a phase.
+    static readonly Dictionary<Type, int> collisionPhases = new();
+
+    static bool Takes(ICollisionHandler handler, Phase phase)
+    {
+        Type type = handler.GetType();
+        if (!collisionPhases.TryGetValue(type, out int phases)) collisionPhases[type] = phases = PhasesWritten(type);
+        return (phases & (1 << (int)phase)) != 0;
+    }
+
+    static int PhasesWritten(Type type)
+    {
+        System.Reflection.InterfaceMapping map = type.GetInterfaceMap(typeof(ICollisionHandler));
+        int phases = 0;
+        for (int i = 0; i < map.InterfaceMethods.Length; i++)
+        {
+            // The interface's own (empty) body answers where the type wrote none.
+            if (map.TargetMethods[i].DeclaringType == typeof(ICollisionHandler)) continue;
+            phases |= map.InterfaceMethods[i].Name switch
+            {
+                nameof(ICollisionHandler.OnCollisionEnter) => 1 << (int)Phase.Enter,
+                nameof(ICollisionHandler.OnCollisionStay) => 1 << (int)Phase.Stay,
+                nameof(ICollisionHandler.OnCollisionExit) => 1 << (int)Phase.Exit,
+                _ => 0,
+            };
+        }
+        return phases;
     }
 
     /// <summary>Queues the collision for the handlers <see cref="CollisionHandlers"/> gathered.</summary>

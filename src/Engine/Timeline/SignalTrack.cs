@@ -30,21 +30,29 @@ public sealed class SignalTrack : TrackAsset
         if (receiver == null) throw new ArgumentNullException(nameof(receiver));
         if (string.IsNullOrEmpty(method)) throw new ArgumentException("A signal needs a method name", nameof(method));
         signals.Add(new Signal { Time = time, Receiver = receiver, Method = method, Argument = argument });
+        inTimeOrder = null;
         return this;
     }
 
     public SignalTrack AddSignal(double time, Action callback)
     {
         signals.Add(new Signal { Time = time, Callback = callback ?? throw new ArgumentNullException(nameof(callback)) });
+        inTimeOrder = null;
         return this;
     }
+
+    // The signals by time (stable), made again after an add.
+    Signal[] inTimeOrder;
 
     public override double End => signals.Count == 0 ? 0 : signals.Max(s => s.Time);
 
     internal override void Evaluate(TimelineDirector director, double from, double to, bool fireSignals)
     {
         if (!fireSignals) return;
-        foreach (Signal s in signals.OrderBy(s => s.Time).ToArray())
+        // Sorted once per change of the signals, not at every evaluation; a signal added by a callback joins the
+        // next evaluation, as it did when each evaluation sorted a copy.
+        Signal[] ordered = inTimeOrder ??= signals.OrderBy(s => s.Time).ToArray();
+        foreach (Signal s in ordered)
         {
             bool inside = from < 0 ? s.Time >= 0 && s.Time <= to : s.Time > from && s.Time <= to;
             if (inside) Fire(s);

@@ -138,11 +138,22 @@ public sealed class TimelineDirector : Behaviour
     void EvaluateAll(double from, double to, bool fire)
     {
         if (Timeline == null) return;
-        foreach (TrackAsset t in Timeline.Tracks.ToArray())
+        // A copy (a signal may add tracks), in a list used again: a playing timeline evaluates every frame.
+        List<TrackAsset> tracks = ScratchLists<TrackAsset>.Rent();
+        tracks.AddRange(Timeline.Tracks);
+        try
         {
-            if (t.Muted) continue;
-            try { t.Evaluate(this, from, to, fire); }
-            catch (Exception e) { Log.Exception(e, this); }
+            for (int i = 0; i < tracks.Count; i++)
+            {
+                TrackAsset t = tracks[i];
+                if (t.Muted) continue;
+                try { t.Evaluate(this, from, to, fire); }
+                catch (Exception e) { Log.Exception(e, this); }
+            }
+        }
+        finally
+        {
+            ScratchLists<TrackAsset>.Return(tracks);
         }
     }
 

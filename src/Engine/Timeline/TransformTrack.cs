@@ -41,7 +41,8 @@ public sealed class TransformTrack : TrackAsset
         if (keys.Count == 0) return (Vector3.Zero, Quaternion.Identity);
         if (time <= keys[0].Time) return (keys[0].Position, keys[0].Rotation);
         if (time >= keys[^1].Time) return (keys[^1].Position, keys[^1].Rotation);
-        int i = keys.FindLastIndex(k => k.Time <= time);
+        int i = keys.Count - 1;
+        while (keys[i].Time > time) i--;
         Key a = keys[i], b = keys[i + 1];
         float t = (float)((time - a.Time) / Math.Max(1e-9, b.Time - a.Time));
         if (Smooth) t = t * t * (3 - 2 * t);

@@ -68,14 +68,25 @@ public static class Tweens
     {
         if (target == null) return 0;
         int n = 0;
-        foreach (Tween t in running.ToArray())
+        // A snapshot, since a completion may start or kill tweens; its list is used again (kills run every frame).
+        List<Tween> snapshot = ScratchLists<Tween>.Rent();
+        snapshot.AddRange(running);
+        try
         {
-            if (!t.IsActive) continue;
-            if (t.Target == target || t.Id == target || t is Sequence s && s.Contains(target))
+            for (int i = 0; i < snapshot.Count; i++)
             {
-                t.Kill(complete);
-                n++;
+                Tween t = snapshot[i];
+                if (!t.IsActive) continue;
+                if (t.Target == target || t.Id == target || t is Sequence s && s.Contains(target))
+                {
+                    t.Kill(complete);
+                    n++;
+                }
             }
+        }
+        finally
+        {
+            ScratchLists<Tween>.Return(snapshot);
         }
         return n;
     }

@@ -40,9 +40,12 @@ public sealed class CanvasGroup : UIBehaviour, ICanvasRaycastFilter
 
     static void Notify(Transform t)
     {
-        foreach (Component c in t.GameObject.Components)
-            if (c is UIBehaviour ui && c is not CanvasGroup && !c.IsDestroyed) ui.RunGroupChanged();
-        foreach (Transform child in t.Children) Notify(child);
+        // By index: foreach over the read-only lists would box an enumerator per object (tweened groups notify every frame).
+        IReadOnlyList<Component> components = t.GameObject.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is UIBehaviour ui && ui is not CanvasGroup && !ui.IsDestroyed) ui.RunGroupChanged();
+        IReadOnlyList<Transform> children = t.Children;
+        for (int i = 0; i < children.Count; i++) Notify(children[i]);
     }
 
     /// <summary>The product of the alphas of the enabled groups at and above the transform.</summary>
@@ -51,9 +54,10 @@ public sealed class CanvasGroup : UIBehaviour, ICanvasRaycastFilter
         float a = 1f;
         for (; t != null; t = t.Parent)
         {
-            foreach (Component c in t.GameObject.Components)
+            IReadOnlyList<Component> components = t.GameObject.Components;
+            for (int i = 0; i < components.Count; i++)
             {
-                if (c is not CanvasGroup g || !g.IsActiveAndEnabled) continue;
+                if (components[i] is not CanvasGroup g || !g.IsActiveAndEnabled) continue;
                 a *= g.alpha;
                 if (g.ignoreParentGroups) return a;
             }
@@ -66,9 +70,10 @@ public sealed class CanvasGroup : UIBehaviour, ICanvasRaycastFilter
     {
         for (; t != null; t = t.Parent)
         {
-            foreach (Component c in t.GameObject.Components)
+            IReadOnlyList<Component> components = t.GameObject.Components;
+            for (int i = 0; i < components.Count; i++)
             {
-                if (c is not CanvasGroup g || !g.IsActiveAndEnabled) continue;
+                if (components[i] is not CanvasGroup g || !g.IsActiveAndEnabled) continue;
                 if (!g.interactable) return false;
                 if (g.ignoreParentGroups) return true;
             }
@@ -81,9 +86,10 @@ public sealed class CanvasGroup : UIBehaviour, ICanvasRaycastFilter
     {
         for (; t != null; t = t.Parent)
         {
-            foreach (Component c in t.GameObject.Components)
+            IReadOnlyList<Component> components = t.GameObject.Components;
+            for (int i = 0; i < components.Count; i++)
             {
-                if (c is not CanvasGroup g || !g.IsActiveAndEnabled) continue;
+                if (components[i] is not CanvasGroup g || !g.IsActiveAndEnabled) continue;
                 if (!g.blocksRaycasts) return false;
                 if (g.ignoreParentGroups) return true;
             }

@@ -224,8 +224,18 @@ public class RectTransform : Transform
     void NotifyDimensionsChanged()
     {
         if (GameObject == null) return;
-        foreach (Component c in GameObject.Components.ToArray())
-            if (c is UIBehaviour ui && !c.IsDestroyed) ui.RunRectChanged();
+        // A snapshot (a hook may add or remove components), in a list used again: sliders and tweens resize every frame.
+        List<Component> snapshot = ScratchLists<Component>.Rent();
+        snapshot.AddRange(GameObject.Components);
+        try
+        {
+            for (int i = 0; i < snapshot.Count; i++)
+                if (snapshot[i] is UIBehaviour ui && !ui.IsDestroyed) ui.RunRectChanged();
+        }
+        finally
+        {
+            ScratchLists<Component>.Return(snapshot);
+        }
         DimensionsChanged?.Invoke(this);
     }
 

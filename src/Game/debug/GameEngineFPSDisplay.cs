@@ -48,7 +48,7 @@ public sealed class GameEngineFPSDisplay : Behaviour
         deltaTime = Smooth(deltaTime, frameSeconds);
         if (labelText != null)
         {
-            string text = Fps(deltaTime).ToString(CultureInfo.InvariantCulture);
+            string text = Numbers[Fps(deltaTime)];
             if (labelText.Value != text) labelText.Value = text;
             return;
         }
@@ -56,9 +56,13 @@ public sealed class GameEngineFPSDisplay : Behaviour
         int fps = Fps(deltaTime);
         if (fps == oldFPS) return;
         oldFPS = fps;
-        label = string.Format(CultureInfo.InvariantCulture, "{0:0} fps", fps);
+        label = Labels[fps];
         style.Value = label;
     }
+
+    // The read-outs of every rate it can show (0 to 99), made once: the rate changes most frames.
+    static readonly string[] Numbers = Enumerable.Range(0, 100).Select(n => n.ToString(CultureInfo.InvariantCulture)).ToArray();
+    static readonly string[] Labels = Enumerable.Range(0, 100).Select(n => string.Format(CultureInfo.InvariantCulture, "{0:0} fps", n)).ToArray();
 
     /// <summary>The smoothed frame time after one more frame: a tenth of the way to the new frame's time.</summary>
     public static float Smooth(float smoothed, float frameSeconds) => smoothed + (frameSeconds - smoothed) * 0.1f;

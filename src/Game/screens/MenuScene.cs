@@ -10,6 +10,7 @@ using Pendrix.Game.Framework.Boot;
 using Pendrix.Game.Framework.Platform;
 using Pendrix.Game.Screens.Background;
 using Pendrix.Game.Screens.Login;
+using Pendrix.Game.Screens.Result;
 using Pendrix.Game.Screens.Main;
 using Pendrix.Game.Screens.Popups;
 using Pendrix.Game.Screens.Registry;
@@ -63,7 +64,7 @@ public static class MenuScene
         manager.menuLoading.backToMenus.InsertRange(0, new List<Menu> { manager.menuMain, manager.menuMatchResult });
         manager.intialMenu = manager.menuLoading;
         // The frame benchmark measures the screen the scene settles on: the opened main menu, or the login's panel for a player to answer.
-        FrameBenchmark.Ready = () => MenuManager.Current is { } current
+        FrameBenchmark.Ready = Pendrix.Game.Presentation.Stadium.ResultBenchmark.Runs ? ResultShownASecond : () => MenuManager.Current is { } current
             && (current.CurrentMenu is MenuMain { menuState: MenuState.Opened }
                 || current.menuLoading is { } login && (login.panelNewUser?.ActiveInHierarchy == true || login.panelFail?.ActiveInHierarchy == true));
         GameEngineServices.ratePopup = manager.popupRate;
@@ -75,4 +76,7 @@ public static class MenuScene
             current.PushMenu(current.PopupGdprConsent, null);
         };
     }
+
+    /// <summary>The result screen benchmark measures the screen from its first second on.</summary>
+    static bool ResultShownASecond() => MenuManager.Current?.menuMatchResult is { } result && result.IsMenuValid(false) && result.timeInMenu >= 1f;
 }

@@ -94,6 +94,45 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void ABehaviourSwitchedOffAndOnAgainStepsAfterItsEqualsButStillByExecutionOrder()
+    {
+        var go = new GameObject("A");
+        go.AddComponent<Late>().Label = "late";
+        Recorder a = go.AddComponent<Recorder>();
+        a.Label = "a";
+        go.AddComponent<Recorder>().Label = "b";
+        go.AddComponent<Early>().Label = "early";
+        EngineRuntime.Step();
+        a.Enabled = false;
+        EngineRuntime.Step();
+        a.Enabled = true;
+        EngineRuntime.Step();
+        Recorder.Journal.Clear();
+        EngineRuntime.Step();
+        Assert.Equal(new[] { "early.Frame", "b.Frame", "a.Frame", "late.Frame" }, Recorder.Journal.Where(e => e.EndsWith(".Frame")));
+    }
+
+    // A hook that switches on another tree runs its own refresh in the middle of the outer one; the outer
+    // one must still reach the rest of its objects.
+    [Fact]
+    public void AnObjectSwitchedOnByAHookDoesNotCutShortTheTreeBeingSwitchedOn()
+    {
+        var other = new GameObject("Other");
+        other.SetActive(false);
+        other.AddComponent<Recorder>().Label = "other";
+        var root = new GameObject("Root");
+        root.SetActive(false);
+        Recorder first = root.AddComponent<Recorder>();
+        first.Label = "root";
+        first.OnCreatedAction = _ => other.SetActive(true);
+        var child = new GameObject("Child");
+        child.Transform.SetParent(root.Transform);
+        child.AddComponent<Recorder>().Label = "child";
+        root.SetActive(true);
+        Assert.Equal(new[] { "root.Created", "other.Created", "other.Enabled", "root.Enabled", "child.Created", "child.Enabled" }, Recorder.Journal);
+    }
+
+    [Fact]
     public void SceneBuilderObjectsAllExistBeforeTheFirstCreationHook()
     {
         GameObject seen = null;

@@ -121,4 +121,23 @@ public class TransformTests
         Near(Vector3.Normalize(new Vector3(1, 0, 1)), Vector3.Transform(Vec.Forward, q));
         Assert.Equal(45f, Rotation.ToEuler(q).Y, 2);
     }
+
+    [Theory]
+    [InlineData("Arm/Hand/Finger", "Finger")]
+    [InlineData("Arm//Hand/", "Hand")]
+    [InlineData("/Arm", "Arm")]
+    [InlineData("", "Body")]
+    [InlineData("Arm/Han", null)]
+    [InlineData("Arm/Hand/Finger/Nail", null)]
+    [InlineData("Hand", null)]
+    public void FindWalksAPathOfChildNames(string path, string found)
+    {
+        var body = new GameObject("Body");
+        var arm = new GameObject("Arm");
+        arm.Transform.SetParent(body.Transform);
+        var hand = new GameObject("Hand");
+        hand.Transform.SetParent(arm.Transform);
+        new GameObject("Finger").Transform.SetParent(hand.Transform);
+        Assert.Equal(found, body.Transform.Find(path)?.Name);
+    }
 }

@@ -125,6 +125,34 @@ public class ContactTests
         }
     }
 
+    // Handlers are told only the phases their types write; one written in a base class or explicitly
+    // still counts, and a handler that writes none of the stays hears none.
+    class ExplicitBase : Behaviour, ICollisionHandler
+    {
+        public int Enters, Stays;
+        void ICollisionHandler.OnCollisionEnter(Collision c) => Enters++;
+        void ICollisionHandler.OnCollisionStay(Collision c) => Stays++;
+    }
+
+    sealed class Inherited : ExplicitBase { }
+
+    [Fact]
+    public void CallbacksWrittenInABaseClassOrExplicitlyAreStillSent()
+    {
+        Box(new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20), new PhysicMaterial("Floor") { Bounciness = 0f });
+        Rigidbody ball = Ball(new Vector3(0, 0.2f, 0), Vector3.Zero, new PhysicMaterial("Ball") { Bounciness = 0f });
+        var own = ball.GameObject.AddComponent<ExplicitBase>();
+        var inherited = ball.GameObject.AddComponent<Inherited>();
+        var enterExitOnly = ball.GameObject.AddComponent<ContactLog>();
+        Steps(60);
+        foreach (ExplicitBase log in new[] { own, inherited })
+        {
+            Assert.Equal(1, log.Enters);
+            Assert.True(log.Stays > 30, $"stays {log.Stays}");
+        }
+        Assert.Equal(new[] { "enter Floor" }, enterExitOnly.Events);
+    }
+
     [Theory]
     // ball bounciness, floor bounciness, floor combine mode, expected rebound ratio
     [InlineData(1f, 0f, PhysicMaterialCombine.Average, 0.5f)]

@@ -508,8 +508,11 @@ void main() {
         Rlgl.SetTexture(tex != null ? SurfaceTextureOf(tex).Id : Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Quads);
         bool local = !p.Main.WorldSpace;
-        foreach (Particle particle in p.Live)
+        // By index: a foreach over the read-only list would box its enumerator every draw.
+        IReadOnlyList<Particle> live = p.Live;
+        for (int i = 0; i < live.Count; i++)
         {
+            Particle particle = live[i];
             float size = p.CurrentSize(particle) * 0.5f;
             Vector3 c = local ? p.Transform.TransformPoint(particle.Position) : particle.Position;
             RlColor col = ToRl(particle.StartColor * tint);

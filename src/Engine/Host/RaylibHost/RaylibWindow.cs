@@ -182,9 +182,10 @@ internal static class RaylibWindow
         bool lastFrame = false;
         EngineRuntime.Loop.Renderer = () => RenderFrame(lastFrame ? options.ScreenshotPath : null);
 
+        // The benchmark first: the scenes the setup loads read which one runs.
+        FrameBenchmark bench = options.FrameBenchName != null ? new FrameBenchmark(options.FrameBenchName, options.FrameLogPath) : null;
         setup();
         AllocationReport allocations = options.ReportAllocations ? new AllocationReport() : null;
-        FrameBenchmark bench = options.FrameBenchName != null ? new FrameBenchmark(options.FrameBenchName, options.FrameLogPath) : null;
         while (true)
         {
             if (Raylib.WindowShouldClose()) { closedByUser = true; break; }

@@ -181,7 +181,7 @@ public sealed partial class GameEngineAnalytics : GameEngineSingleton<GameEngine
         GameEngineStorage storage = GameEngineStorage.Instance;
         if (storage != null && storage.playedSeconds > next.Value)
         {
-            if (AllowEvents()) Send(nameof(PlayedSeconds), a => a.PlayedSeconds(next.Key, next.Value));
+            if (AllowEvents()) SendPlayedSeconds(next.Key, next.Value);
             sessionEvents.RemoveAt(0);
             string text = (ReadSentEvents() + "," + next.Key).TrimStart(',');
             storage.plist?.setString(GetSentEventKey(), text);
@@ -189,6 +189,9 @@ public sealed partial class GameEngineAnalytics : GameEngineSingleton<GameEngine
         }
         timeUntilSessionEvent = sessionEventDelay;
     }
+
+    // Its own method: a closure over the milestone in the per-frame timer would be made every frame.
+    void SendPlayedSeconds(string key, int seconds) => Send(nameof(PlayedSeconds), a => a.PlayedSeconds(key, seconds));
 
     string ReadSentEvents()
     {

@@ -119,6 +119,21 @@ public class GameEngineRenderVolume : Behaviour
 
     public void RenderCameraEnd(Camera renderingCamera)
     {
-        if (renderingCamera == camera && content != null) content.SetActive(false);
+        if (renderingCamera != camera || content == null) return;
+        KeepAnimatorStates(content.Transform);
+        content.SetActive(false);
+    }
+
+    /// <summary>
+    /// The content goes off and on around every render: its animators keep their state through that instead of
+    /// starting over (and binding their controllers afresh) every frame.
+    /// </summary>
+    static void KeepAnimatorStates(Transform node)
+    {
+        IReadOnlyList<Component> components = node.GameObject.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Engine.Animation.Animator animator) animator.KeepAnimatorStateOnDisable = true;
+        IReadOnlyList<Transform> children = node.Children;
+        for (int i = 0; i < children.Count; i++) KeepAnimatorStates(children[i]);
     }
 }

@@ -81,31 +81,51 @@ public class Joypad : Behaviour
 
     static int StateOf(JoypadData d, int button) => button switch { 1 => d.button1, 2 => d.button2, _ => d.button3 };
 
-    bool Test(JoypadData d, int button, Func<int, bool> test)
-        => button is >= 1 and <= 3 ? test(StateOf(d, button)) : test(d.button1) || test(d.button2) || test(d.button3);
+    // The button checks, by kind rather than by delegate: the match asks them every frame, and a lambda over the
+    // button would make a closure at each call.
+    enum Check { Pushed, AfterStart, Start, End }
 
-    public bool ButtonPush(int button) => Test(data, button, s => s > 0);
+    static bool Is(int state, Check check) => check switch
+    {
+        Check.Pushed => state > 0,
+        Check.AfterStart => state > 1,
+        Check.Start => state == PUSH_START,
+        _ => state < 0,
+    };
 
-    public bool ButtonPushAfterStart(int button) => Test(data, button, s => s > 1);
+    static bool Test(JoypadData d, int button, Check check)
+        => button is >= 1 and <= 3 ? Is(StateOf(d, button), check) : Is(d.button1, check) || Is(d.button2, check) || Is(d.button3, check);
+
+    bool AnyOtherPlayer(int button, Check check)
+    {
+        if (data2players == null) return false;
+        foreach (JoypadData d in data2players)
+            if (Test(d, button, check)) return true;
+        return false;
+    }
+
+    public bool ButtonPush(int button) => Test(data, button, Check.Pushed);
+
+    public bool ButtonPushAfterStart(int button) => Test(data, button, Check.AfterStart);
 
     public bool ButtonPushStart(int button, bool anyjoypad)
     {
         if (anyjoypad)
         {
-            if (data2players != null && data2players.Any(d => Test(d, button, s => s == PUSH_START))) return true;
+            if (AnyOtherPlayer(button, Check.Start)) return true;
             if (button == 0 && Input.GetKeyDown(KeyCode.Escape)) return true;
         }
-        return Test(data, button, s => s == PUSH_START);
+        return Test(data, button, Check.Start);
     }
 
     public bool ButtonPushEnd(int button, bool anyjoypad)
     {
         if (anyjoypad)
         {
-            if (data2players != null && data2players.Any(d => Test(d, button, s => s < 0))) return true;
+            if (AnyOtherPlayer(button, Check.End)) return true;
             if (button == 0 && Input.GetKeyDown(KeyCode.Escape)) return true;
         }
-        return Test(data, button, s => s < 0);
+        return Test(data, button, Check.End);
     }
 
     public void ButtonReset(int button)

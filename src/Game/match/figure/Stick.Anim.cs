@@ -424,11 +424,26 @@ public partial class Stick
     {
         pos3d.Y = 0f;
         runTo = pos3d;
-        string name = emotionAnims[Math.Clamp(emotion, 0, emotionAnims.Length - 1)] + genderString;
+        string name = EmotionName(Math.Clamp(emotion, 0, emotionAnims.Length - 1));
         bool running = IsAnimationRunning(name);
         if (timer > 0.1f && timer < 1f && !running) animator?.Play(name, 0);
         else if (timer >= 1f && !running) doStand();
         return false;
+    }
+
+    // The emotion clips' names for this figure's gender, made once: the emotion step asks for one every fixed step.
+    string[] emotionNames;
+    string emotionNamesGender;
+
+    string EmotionName(int index)
+    {
+        if (emotionNames == null || emotionNamesGender != genderString)
+        {
+            emotionNames = new string[emotionAnims.Length];
+            for (int i = 0; i < emotionAnims.Length; i++) emotionNames[i] = emotionAnims[i] + genderString;
+            emotionNamesGender = genderString;
+        }
+        return emotionNames[index];
     }
 
     bool BounceStep()

@@ -184,16 +184,21 @@ public partial class HUD
 
     public void HidePlayerInfo(bool left, bool right, bool withAnimation)
     {
-        if (left) Shrink(labelPlayerLeft, withAnimation);
-        if (right) Shrink(labelPlayerRight, withAnimation);
+        if (left) Shrink(labelPlayerLeft, withAnimation, ref shrinkingLeft);
+        if (right) Shrink(labelPlayerRight, withAnimation, ref shrinkingRight);
     }
 
-    static void Shrink(Text label, bool animated)
+    // The shrinks of the two names under way: a point's close-up hides them every frame, and a shrink that is
+    // running (or has ended at nothing) goes on instead of starting again from where it is.
+    Tween shrinkingLeft, shrinkingRight;
+
+    static void Shrink(Text label, bool animated, ref Tween shrinking)
     {
         if (label == null) return;
+        if (animated && shrinking != null && (shrinking.IsActive || shrinking.State == TweenState.Complete && label.Transform.LocalScale == Vector3.Zero)) return;
         label.Transform.DoKill();
-        if (animated) label.Transform.DoScale(0f, 0.5f);
-        else label.Transform.LocalScale = Vector3.Zero;
+        shrinking = animated ? label.Transform.DoScale(0f, 0.5f) : null;
+        if (!animated) label.Transform.LocalScale = Vector3.Zero;
     }
 
     public void HidePlayerInfoLeft() => HidePlayerInfo(true, false, true);

@@ -287,6 +287,16 @@ public sealed class Recorder : Behaviour, IMatchRecorder
 
     static T[] Rotate<T>(T[] old, int start, int n)
     {
+        // In place, by three reversals: each array holds a whole replay, and a new set of them for every
+        // point's replay was the largest garbage of a match.
+        if (old.Length == Defs.recordFrames && n <= old.Length && start >= 0 && start < n)
+        {
+            Array.Reverse(old, 0, start);
+            Array.Reverse(old, start, n - start);
+            Array.Reverse(old, 0, n);
+            Array.Clear(old, n, old.Length - n);
+            return old;
+        }
         var result = new T[Defs.recordFrames];
         for (int i = 0; i < n; i++) result[i] = old[(i + start) % n];
         return result;

@@ -189,9 +189,14 @@ public sealed class DisplayScreenProvider : Behaviour
 
     void SetLabel(string text)
     {
+        // The replay sets the speed of its shot every frame: the picture is drawn again only when its digits change.
+        if (picture != null && picture == drawnPicture && text == labelSpeed) return;
         labelSpeed = text;
+        drawnPicture = picture;
         if (picture != null) SegmentDigits.Draw(picture, text, background, digits);
     }
+
+    Texture2D drawnPicture;
 }
 
 /// <summary>The banner-ad session of the advert boards; filled by the ads.</summary>

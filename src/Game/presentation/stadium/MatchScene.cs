@@ -47,6 +47,7 @@ public static class MatchScene
         Game built = null;
         // The frame benchmark measures the match in play: not the login, the scene's build or the intro.
         FrameBenchmark.Ready = () => built != null && !built.IsDestroyed && built.isGameReady && built.phase != MatchPhase.Intro;
+        if (ResultBenchmark.Runs) FrameBenchmark.Ready = ResultBenchmark.WinOnceInPlay(() => built);
         StadiumSessionStart.StartThenBuild(() => built = Build(StadiumScene.MatchSurface()).game);
     });
 

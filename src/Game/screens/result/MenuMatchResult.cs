@@ -113,6 +113,9 @@ public class MenuMatchResult : Menu, Pendrix.Game.Presentation.Effects.ISpawnCoi
     public const float RematchBubbleSeconds = 7f;
 
 
+    /// <summary>Keeps the screen open instead of closing it for the automatic player: "--frame-bench result" measures it.</summary>
+    static bool HeldForBenchmark => Pendrix.Game.Presentation.Stadium.ResultBenchmark.Runs;
+
     static GameSettings Settings => GameEngineTitleData.GameSettings;
     static GameSettingsMatch MatchSettings => Settings?.Match;
     static bool Autoplay => GameEngineServices.autoplay?.IsActive ?? false;
@@ -574,7 +577,7 @@ public class MenuMatchResult : Menu, Pendrix.Game.Presentation.Effects.ISpawnCoi
     /// <summary>The sequence has ended and its closing time passed (1 s for the automatic test player).</summary>
     public bool NeedsAutoClose()
     {
-        if (!IsMenuValid(true) || !menuFlowFinished) return false;
+        if (HeldForBenchmark || !IsMenuValid(true) || !menuFlowFinished) return false;
         if (opponentWantsRematch && allowRematchButton) return timerMenuFlowFinished >= (Autoplay ? 1f : maxMenuTimeAfterAnimationFinish);
         float limit = Autoplay ? 1f : OrDefault(Settings?.TimeToCloseMatchResultNoRematch ?? 0f, DefaultTimeToCloseNoRematch);
         return timerMenuFlowFinished >= limit;

@@ -73,6 +73,21 @@ public class RecorderTests
         Assert.Equal(298, recorder.readPos);
     }
 
+    // The ring is turned in place, point after point: a second replay must read its own frames in order.
+    [Fact]
+    public void ARingNormalisedAgainAfterMoreFramesIsInOrderFromOldestToNewest()
+    {
+        RecordFrames(350);
+        recorder.PlaybackNormalize();
+        RecordFrames(437, 1000);
+        recorder.PlaybackNormalize();
+        Assert.Equal(1436f, recorder.PlaybackGameTime(299));
+        for (int i = 0; i < 299; i++) Assert.Equal(recorder.PlaybackGameTime(i) + 1f, recorder.PlaybackGameTime(i + 1));
+        recorder.PlaybackSeek(297);
+        recorder.PlaybackNext(false);
+        Assert.Equal(1435f, tracked.Transform.Position.X);
+    }
+
     [Fact]
     public void NormalisingAnUnwrappedRingChangesNothing()
     {
