@@ -27,7 +27,12 @@ public class MatchScenePictureTests
     const int Width = 1280, Height = 720;
     readonly ITestOutputHelper output;
 
-    public MatchScenePictureTests(ITestOutputHelper output) => this.output = output;
+    public MatchScenePictureTests(ITestOutputHelper output)
+    {
+        this.output = output;
+        // The HUD's pause menu and line-up come from the game's own wiring, as in the running game.
+        PendrixGame.Connect();
+    }
 
     /// <summary>Runs something once, at a given frame of the match scene.</summary>
     sealed class AtFrame : Behaviour
