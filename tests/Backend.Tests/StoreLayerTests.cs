@@ -222,6 +222,13 @@ public class StoreLayerTests
             Assert.Equal(3, (int)second["Packs"]["A"]["Cards"]);
             Assert.Equal("http://127.0.0.1:1234/x", (string)second["At"]);
             Assert.Null(store.GetToken("Unknown"));
+            // A copy of one member is a copy too.
+            var member = (JObject)store.GetToken("Packs", "Packs");
+            member["A"]["Cards"] = 98;
+            Assert.Equal(3, (int)store.GetToken("Packs", "Packs")["A"]["Cards"]);
+            Assert.Equal(3, (int)store.GetToken("Packs")["Packs"]["A"]["Cards"]);
+            Assert.Null(store.GetToken("Packs", "Missing"));
+            Assert.Null(store.GetToken("Unknown", "Packs"));
         }
         finally
         {
