@@ -164,6 +164,13 @@ public class StoreLayerTests
             c.Result["Statistic"] = StatisticsStore.Get(c.Tx, s.Catalog, c.PlayerId, "Probe", c.Now);
             c.Result["Coins"] = CurrencyStore.Balances(c.Tx, s.Catalog, c.PlayerId, c.Now)["CN"];
             if (c.Arguments["Spend"] is JValue spend) c.Result["Spent"] = CurrencyStore.Add(c.Tx, s.Catalog, c.PlayerId, "CN", -(int)spend, c.Now);
+            c.Result["Name"] = (await Accounts.AccountStore.GetAsync(c.Tx, c.PlayerId)).TitleDisplayName;
+            if (c.Arguments["Rename"] is JValue rename)
+            {
+                // A write to the accounts table in the call: the next read of the account answers it.
+                c.Tx.Write("UPDATE accounts SET title_display_name=$n WHERE player_id=$p", ("$n", (string)rename), ("$p", c.PlayerId));
+                c.Result["Renamed"] = Accounts.AccountStore.Get(c.Tx, c.PlayerId).TitleDisplayName;
+            }
         });
         var first = await b.PlayerAsync();
         var second = await b.PlayerAsync();
@@ -179,7 +186,7 @@ public class StoreLayerTests
         // From now on the token check of the call reads these rows too (on PostgreSQL in the same round trip).
         var learned = s.Functions.Get("ReadsMine").Reads.Current;
         Assert.Equal(new[] { "Probe" }, learned.ReadOnlyKeys);
-        Assert.True(learned.Statistics && learned.Currencies);
+        Assert.True(learned.Statistics && learned.Currencies && learned.Account);
 
         await Change(first, 1);
         Assert.Equal("{\"N\":1} 1 501", Seen(await first.ResultAsync("ReadsMine")));
@@ -189,6 +196,12 @@ public class StoreLayerTests
         Assert.Equal("  500", Seen(await second.ResultAsync("ReadsMine")));
         await Change(second, 7);
         Assert.Equal("{\"N\":7} 7 507", Seen(await second.ResultAsync("ReadsMine")));
+        // The account row as it stands at each call, and as the call itself changed it.
+        await s.Database.WriteAsync(tx => tx.Exec("UPDATE accounts SET title_display_name='Outside' WHERE player_id=$p", ("$p", first.Session.PlayerId)));
+        var renamed = await first.ResultAsync("ReadsMine", new JObject { ["Rename"] = "Inside" });
+        Assert.Equal(("Outside", "Inside"), ((string)renamed["Name"], (string)renamed["Renamed"]));
+        Assert.Equal("Inside", (string)(await first.ResultAsync("ReadsMine"))["Name"]);
+        Assert.Null((string)(await second.ResultAsync("ReadsMine"))["Name"]);
         // A spend works on the fetched balance, and a refused one changes nothing.
         Assert.Equal(403, (int)(await first.ResultAsync("ReadsMine", new JObject { ["Spend"] = 100 }))["Spent"]);
         Assert.Contains("Insufficient funds", (await first.CallAsync("ReadsMine", new JObject { ["Spend"] = 404 })).Error.ErrorMessage);
