@@ -3,6 +3,7 @@ using Pendrix.Backend.Functions;
 using Pendrix.Backend.Functions.Challenges;
 using Pendrix.Backend.GameData;
 using Pendrix.Backend.Players;
+using Pendrix.Platform.Backend;
 
 namespace Pendrix.Backend.Tests;
 
@@ -103,6 +104,120 @@ public class StoreLayerTests
         Assert.Equal(new JArray("Written"), (await player.ResultAsync("AwaitsRead"))["Names"]);
     }
 
+    [StoreFact]
+    public async Task StatisticsAndBalancesReadOnceATransactionFollowItsOwnWritesAndNoneOutlivesARollback()
+    {
+        await using var b = await TestBackend.StartAsync();
+        var player = await b.PlayerAsync();
+        var id = player.Session.PlayerId;
+        var s = b.Running.Service;
+        var now = DateTime.UtcNow;
+
+        var seen = await s.Database.WriteAsync(tx =>
+        {
+            var before = StatisticsStore.Get(tx, s.Catalog, id, "Probe", now);
+            long added = StatisticsStore.Add(tx, s.Catalog, id, "Probe", 5, now);
+            StatisticsStore.Increment(tx, s.Catalog, id, "Probe", 2, now);
+            var afterIncrement = StatisticsStore.Get(tx, s.Catalog, id, "Probe", now);
+            StatisticsStore.Set(tx, s.Catalog, id, "Other", 40, now);
+            long addedToSet = StatisticsStore.Add(tx, s.Catalog, id, "Other", 2, now);
+            int coins = CurrencyStore.Add(tx, s.Catalog, id, "CN", 25, now);
+            // A new currency row joins the rows already read.
+            int silver = CurrencyStore.Add(tx, s.Catalog, id, "ZZ", 3, now);
+            var refused = Assert.Throws<Http.ApiException>(() => CurrencyStore.Add(tx, s.Catalog, id, "GM", -51, now));
+            return (before, added, afterIncrement, addedToSet, coins, silver, refused.Code,
+                read: StatisticsStore.Read(tx, s.Catalog, id, new[] { "Probe", "Other" }, now), balances: CurrencyStore.Balances(tx, s.Catalog, id, now));
+        });
+        Assert.Null(seen.before);
+        Assert.Equal(5, seen.added);
+        Assert.Equal(7, seen.afterIncrement);
+        Assert.Equal(42, seen.addedToSet);
+        Assert.Equal(525, seen.coins);
+        Assert.Equal(3, seen.silver);
+        Assert.Equal(Http.ErrorCodes.InsufficientFunds, seen.Code);
+        Assert.Equal(new[] { ("Other", 42L), ("Probe", 7L) }, seen.read.Select(t => ((string)t["StatisticName"], (long)t["Value"])));
+        Assert.Equal((525, 50, 3), (seen.balances["CN"], seen.balances["GM"], seen.balances["ZZ"]));
+
+        // The table holds what the transaction answered; a transaction that fails keeps none of its writes.
+        (long?, long?, int) Stored(Storage.Tx tx) =>
+            (StatisticsStore.Get(tx, s.Catalog, id, "Probe", now), StatisticsStore.Get(tx, s.Catalog, id, "Other", now), CurrencyStore.Balances(tx, s.Catalog, id, now)["CN"]);
+        Assert.Equal((7L, 42L, 525), await s.Database.ReadAsync(Stored));
+        await Assert.ThrowsAsync<InvalidOperationException>(() => s.Database.WriteAsync<int>(tx =>
+        {
+            StatisticsStore.Add(tx, s.Catalog, id, "Probe", 100, now);
+            CurrencyStore.Add(tx, s.Catalog, id, "CN", -500, now);
+            Assert.Equal((107L, 42L, 25), Stored(tx));
+            throw new InvalidOperationException("refused");
+        }));
+        Assert.Equal((7L, 42L, 525), await s.Database.ReadAsync(Stored));
+    }
+
+    [StoreFact]
+    public async Task AFunctionFindsItsCallersRowsAsTheyStandAtEachCallEvenWhenTheyAreFetchedWithTheToken()
+    {
+        await using var b = await TestBackend.StartAsync();
+        var s = b.Running.Service;
+        s.Functions.AddAsync("ReadsMine", async c =>
+        {
+            await c.PrefetchReadOnlyAsync("Probe");
+            c.Result["Document"] = c.GetReadOnly("Probe");
+            c.Result["Statistic"] = StatisticsStore.Get(c.Tx, s.Catalog, c.PlayerId, "Probe", c.Now);
+            c.Result["Coins"] = CurrencyStore.Balances(c.Tx, s.Catalog, c.PlayerId, c.Now)["CN"];
+            if (c.Arguments["Spend"] is JValue spend) c.Result["Spent"] = CurrencyStore.Add(c.Tx, s.Catalog, c.PlayerId, "CN", -(int)spend, c.Now);
+            c.Result["Name"] = (await Accounts.AccountStore.GetAsync(c.Tx, c.PlayerId)).TitleDisplayName;
+            if (c.Arguments["Rename"] is JValue rename)
+            {
+                // A write to the accounts table in the call: the next read of the account answers it.
+                c.Tx.Write("UPDATE accounts SET title_display_name=$n WHERE player_id=$p", ("$n", (string)rename), ("$p", c.PlayerId));
+                c.Result["Renamed"] = Accounts.AccountStore.Get(c.Tx, c.PlayerId).TitleDisplayName;
+            }
+        });
+        var first = await b.PlayerAsync();
+        var second = await b.PlayerAsync();
+        async Task Change(BackendClient player, int n) => await s.Database.WriteAsync(tx =>
+        {
+            UserDataStore.Set(tx, player.Session.PlayerId, true, "Probe", new JObject { ["N"] = n }, DateTime.UtcNow);
+            StatisticsStore.Add(tx, s.Catalog, player.Session.PlayerId, "Probe", n, DateTime.UtcNow);
+            return CurrencyStore.Add(tx, s.Catalog, player.Session.PlayerId, "CN", n, DateTime.UtcNow);
+        });
+        string Seen(JObject r) => $"{(r["Document"] as JObject)?.ToString(Newtonsoft.Json.Formatting.None)} {r["Statistic"]} {r["Coins"]}";
+
+        Assert.Equal("  500", Seen(await first.ResultAsync("ReadsMine")));
+        // From now on the token check of the call reads these rows too (on PostgreSQL in the same round trip).
+        var learned = s.Functions.Get("ReadsMine").Reads.Current;
+        Assert.Equal(new[] { "Probe" }, learned.ReadOnlyKeys);
+        Assert.True(learned.Statistics && learned.Currencies && learned.Account);
+
+        await Change(first, 1);
+        Assert.Equal("{\"N\":1} 1 501", Seen(await first.ResultAsync("ReadsMine")));
+        await Change(first, 2);
+        Assert.Equal("{\"N\":2} 3 503", Seen(await first.ResultAsync("ReadsMine")));
+        // Each caller finds its own rows, never those of the player before.
+        Assert.Equal("  500", Seen(await second.ResultAsync("ReadsMine")));
+        await Change(second, 7);
+        Assert.Equal("{\"N\":7} 7 507", Seen(await second.ResultAsync("ReadsMine")));
+        // The account row as it stands at each call, and as the call itself changed it.
+        await s.Database.WriteAsync(tx => tx.Exec("UPDATE accounts SET title_display_name='Outside' WHERE player_id=$p", ("$p", first.Session.PlayerId)));
+        var renamed = await first.ResultAsync("ReadsMine", new JObject { ["Rename"] = "Inside" });
+        Assert.Equal(("Outside", "Inside"), ((string)renamed["Name"], (string)renamed["Renamed"]));
+        Assert.Equal("Inside", (string)(await first.ResultAsync("ReadsMine"))["Name"]);
+        Assert.Null((string)(await second.ResultAsync("ReadsMine"))["Name"]);
+        // A spend works on the fetched balance, and a refused one changes nothing.
+        Assert.Equal(403, (int)(await first.ResultAsync("ReadsMine", new JObject { ["Spend"] = 100 }))["Spent"]);
+        Assert.Contains("Insufficient funds", (await first.CallAsync("ReadsMine", new JObject { ["Spend"] = 404 })).Error.ErrorMessage);
+        Assert.Equal("{\"N\":2} 3 403", Seen(await first.ResultAsync("ReadsMine")));
+        // An unknown token and an expired one are refused as before.
+        async Task<int> Refusal(string token)
+        {
+            var headers = new Dictionary<string, string> { ["Content-Type"] = "application/json; charset=UTF-8", ["X-EntityToken"] = token };
+            var exchange = await first.PostRawAsync(b.Running.FunctionEndpoint + "ReadsMine", headers, "{\"FunctionArgument\":{}}"u8.ToArray());
+            return exchange.Response.Error.PlayFabError.Error;
+        }
+        Assert.Equal(1100, await Refusal("not-a-token"));
+        b.Clock.Advance(b.Options.TokenLifetime + TimeSpan.FromSeconds(1));
+        Assert.Equal(1100, await Refusal(first.Session.EntityToken));
+    }
+
     [Fact]
     public void ATitleDocumentChangedByOneCallerIsNotChangedForTheNext()
     {
@@ -120,6 +235,13 @@ public class StoreLayerTests
             Assert.Equal(3, (int)second["Packs"]["A"]["Cards"]);
             Assert.Equal("http://127.0.0.1:1234/x", (string)second["At"]);
             Assert.Null(store.GetToken("Unknown"));
+            // A copy of one member is a copy too.
+            var member = (JObject)store.GetToken("Packs", "Packs");
+            member["A"]["Cards"] = 98;
+            Assert.Equal(3, (int)store.GetToken("Packs", "Packs")["A"]["Cards"]);
+            Assert.Equal(3, (int)store.GetToken("Packs")["Packs"]["A"]["Cards"]);
+            Assert.Null(store.GetToken("Packs", "Missing"));
+            Assert.Null(store.GetToken("Unknown", "Packs"));
         }
         finally
         {

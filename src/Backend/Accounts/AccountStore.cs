@@ -17,16 +17,35 @@ public static class AccountStore
     /// <summary>Kind of a custom id (development mode).</summary>
     public const string CustomId = "custom";
 
-    public static Account Get(Tx tx, string playerId) => tx.Query(AccountSql, ReadAccount, ("$p", playerId)).FirstOrDefault();
+    /// <summary>The account, or null; read once a transaction until the transaction writes to the accounts table.</summary>
+    public static Account Get(Tx tx, string playerId) =>
+        Known(tx, playerId, out var known) ? known : Remember(tx, playerId, tx.Query(AccountSql("$p"), ReadAccount, ("$p", playerId)).FirstOrDefault());
 
     /// <summary><see cref="Get"/>, awaiting the database.</summary>
-    public static async Task<Account> GetAsync(Tx tx, string playerId) => (await tx.QueryAsync(AccountSql, ReadAccount, ("$p", playerId))).FirstOrDefault();
+    public static async Task<Account> GetAsync(Tx tx, string playerId) =>
+        Known(tx, playerId, out var known) ? known : Remember(tx, playerId, (await tx.QueryAsync(AccountSql("$p"), ReadAccount, ("$p", playerId))).FirstOrDefault());
 
-    private const string AccountSql = @"SELECT player_id, created_utc, last_login_utc, previous_login_utc, title_display_name, avatar_url, install_version,
+    private static bool Known(Tx tx, string playerId, out Account known)
+    {
+        tx.AccountsRead.Add(playerId);
+        bool found = tx.Accounts.TryGetValue(playerId, out var row);
+        known = row as Account;
+        return found;
+    }
+
+    /// <summary>Keeps the account row (null: none) a query of <see cref="AccountSql"/> answered for the rest of the transaction.</summary>
+    internal static Account Remember(Tx tx, string playerId, Account account)
+    {
+        tx.Accounts[playerId] = account;
+        return account;
+    }
+
+    /// <summary>The query of the account row of the player named by <paramref name="playerSql"/> (a value or a subquery).</summary>
+    internal static string AccountSql(string playerSql) => @"SELECT player_id, created_utc, last_login_utc, previous_login_utc, title_display_name, avatar_url, install_version,
                           total_value_usd, total_played_seconds, maintenance_level, deletion_requested_utc
-                   FROM accounts WHERE player_id=$p";
+                   FROM accounts WHERE player_id=" + playerSql;
 
-    private static Account ReadAccount(System.Data.Common.DbDataReader r) =>
+    internal static Account ReadAccount(System.Data.Common.DbDataReader r) =>
         new(r.GetString(0), Tx.ParseTime(r.GetString(1)).Value, Tx.ParseTime(Tx.Text(r, 2)), Tx.ParseTime(Tx.Text(r, 3)),
             Tx.Text(r, 4), Tx.Text(r, 5), r.GetString(6), r.GetInt64(7), r.GetInt64(8), r.GetInt32(9), Tx.ParseTime(Tx.Text(r, 10)));
 

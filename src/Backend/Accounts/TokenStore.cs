@@ -45,6 +45,26 @@ public static class TokenStore
     public static async Task<Caller> ValidateAsync(Tx tx, string token, DateTime now, bool lockPlayer = false, TokenCheckCounts counts = null) =>
         Judge(await tx.QueryAsync(ValidateSql(tx, token, lockPlayer, counts), ReadRow, ("$h", Hash(token))), now, counts);
 
+    /// <summary>
+    /// <see cref="ValidateAsync(Tx, string, DateTime, bool, TokenCheckCounts)"/> that also reads the rows of the caller
+    /// that <paramref name="reads"/> knows the function reads, in the same round trip (PostgreSQL; SQLite answers at once).
+    /// </summary>
+    public static async Task<Caller> ValidateAsync(Tx tx, string token, DateTime now, bool lockPlayer, TokenCheckCounts counts, Players.PlayerReads reads)
+    {
+        var sql = ValidateSql(tx, token, lockPlayer, counts);
+        var hash = Hash(token);
+        var (queries, keep) = reads != null && tx.IsPostgres
+            ? reads.Fetch(tx, "(SELECT player_id FROM tokens WHERE token_hash=$h)", ("$h", hash))
+            : (new(), null);
+        if (queries.Count == 0) return Judge(await tx.QueryAsync(sql, ReadRow, ("$h", hash)), now, counts);
+        var rows = new List<(string Player, DateTime Expires, string Device)>();
+        queries.Insert(0, (sql, new (string, object)[] { ("$h", hash) }, r => rows.Add(ReadRow(r))));
+        await tx.QueryBatchAsync(queries);
+        var caller = Judge(rows, now, counts);
+        keep(caller.PlayerId);
+        return caller;
+    }
+
     private static string ValidateSql(Tx tx, string token, bool lockPlayer, TokenCheckCounts counts)
     {
         if (string.IsNullOrEmpty(token)) throw new ApiException(ErrorCodes.NotAuthenticated, "No entity token", 401);

@@ -66,7 +66,7 @@ public static class Benchmark
             await using var backend = await BackendHost.StartAsync(options);
             if (Environment.GetEnvironmentVariable("PENDRIX_BACKEND_BENCH") != "leaderboard")
             {
-                await MeasureAsync(output, postgres == null ? "SQLite, in-process" : "PostgreSQL, in-process", new[] { backend.BaseUrl });
+                await MeasureAsync(output, postgres == null ? "SQLite, in-process" : "PostgreSQL, in-process", new[] { backend.BaseUrl }, titleData: backend.Service.TitleData);
                 await EventSinkBenchmark.MeasureAsync(output, postgres == null ? "SQLite, in-process" : "PostgreSQL, in-process", backend.BaseUrl);
                 await GlobalStatisticsBenchmark.MeasureAsync(output, postgres == null ? "SQLite, in-process" : "PostgreSQL, in-process", backend.Database);
             }
@@ -80,7 +80,9 @@ public static class Benchmark
     }
 
     /// <param name="serviceProcessorTime">The processor time the services used so far, where they run as processes of their own.</param>
-    private static async Task MeasureAsync(TextWriter output, string label, string[] services, Func<TimeSpan> serviceProcessorTime = null)
+    /// <param name="titleData">The title data of an in-process service, whose copies per request of each phase are printed.</param>
+    private static async Task MeasureAsync(TextWriter output, string label, string[] services, Func<TimeSpan> serviceProcessorTime = null,
+        GameData.TitleDataStore titleData = null)
     {
         using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = Clients * 2 });
         var run = "r" + Guid.NewGuid().ToString("N")[..8];
@@ -93,13 +95,25 @@ public static class Benchmark
             // Warm-up: long enough for the services' code to reach its optimised form.
             await Phase(http, services, tokens, MaxRequestsPerClient, WarmUpTime, step);
             var cpuBefore = serviceProcessorTime?.Invoke();
+            var copiesBefore = titleData?.CopiesMade;
+            var processBefore = Process.GetCurrentProcess().TotalProcessorTime;
             var (count, elapsed) = await Phase(http, services, tokens, MaxRequestsPerClient, MaxPhaseTime, step);
             var cpuUsed = serviceProcessorTime?.Invoke() - cpuBefore;
+            string copyLine = null;
+            if (titleData != null && count > 0 && name != Floor)
+            {
+                // Each caller of a title document gets a copy of its own: what those copies cost a request, beside
+                // what this process (service and clients) spent a request in all.
+                var (copies, time) = titleData.CopiesMade;
+                var processUsed = Process.GetCurrentProcess().TotalProcessorTime - processBefore;
+                copyLine = $"{label,-28} {"  title data copies",-24} {(double)(copies - copiesBefore.Value.Copies) / count,10:0.0} a request, {(time - copiesBefore.Value.Time).TotalMicroseconds / count,6:0} µs a request of {processUsed.TotalMicroseconds / count:0} µs processor time a request (service and clients)";
+            }
             double perSecond = count / elapsed.TotalSeconds;
             if (name == Floor) floor = perSecond;
             // Processor time per request is steadier than requests per second on a machine shared with other work.
             var cpu = cpuUsed is TimeSpan used && count > 0 ? $", service processor {used.TotalMicroseconds / count:0} µs a request" : "";
             output.WriteLine($"{label,-28} {name,-24} {perSecond,10:0} requests/s {100 * perSecond / Math.Max(1, floor),6:0} % of the no-op endpoint  ({count} requests in {elapsed.TotalSeconds:0.00} s{cpu})");
+            if (copyLine != null) output.WriteLine(copyLine);
         }
 
         await Measure(Floor, async (h, service, token, client, i) =>

@@ -112,8 +112,9 @@ public static class FunctionEndpoint
                 var caller = playerId;
                 if (caller == null)
                 {
-                    // One statement reads the token and, for a write, locks the player's row.
-                    var found = await Accounts.TokenStore.ValidateAsync(tx, token, s.Now, lockPlayer: !entry.ReadOnly, counts: counted ? null : s.TokenChecks);
+                    // One statement reads the token and, for a write, locks the player's row; the rows the function read
+                    // in its earlier calls come in the same round trip.
+                    var found = await Accounts.TokenStore.ValidateAsync(tx, token, s.Now, !entry.ReadOnly, counted ? null : s.TokenChecks, entry.Reads);
                     // A write the database runs again (a collision on PostgreSQL) is still one call.
                     if (!counted) s.CountCall(found, address);
                     counted = true;
@@ -122,6 +123,7 @@ public static class FunctionEndpoint
                 else if (!entry.ReadOnly) tx.LockPlayer(caller);
                 var context = new FunctionContext(s, functionName, caller, args, tx, s.Now);
                 await entry.Run(context);
+                entry.Reads.Learn(tx, caller);
                 return context.Result;
             }
             result = entry.ReadOnly

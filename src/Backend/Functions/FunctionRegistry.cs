@@ -14,6 +14,9 @@ public delegate Task AsyncFunctionHandler(FunctionContext context);
 public sealed record FunctionEntry(string Name, FunctionHandler Handler, bool DevelopmentOnly, bool ReadOnly, IReadOnlyCollection<string> OrdinaryFlags = null,
     AsyncFunctionHandler AsyncHandler = null)
 {
+    /// <summary>The caller's rows this function read in its earlier calls, read with the token check of the next one.</summary>
+    public Players.PlayerReads Reads { get; } = new();
+
     /// <summary>Runs the handler, whichever kind it is.</summary>
     public Task Run(FunctionContext context)
     {

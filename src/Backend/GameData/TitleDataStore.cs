@@ -61,8 +61,33 @@ public sealed class TitleDataStore
     {
         if (key == null || !values.ContainsKey(key)) return null;
         var cache = parsed;
-        return cache.GetOrAdd(key, k => WireJson.TryParse(Get(k)))?.DeepClone();
+        return Copy(cache.GetOrAdd(key, k => WireJson.TryParse(Get(k))));
     }
+
+    private JToken Copy(JToken shared)
+    {
+        if (shared == null) return null;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        var copy = shared.DeepClone();
+        Interlocked.Add(ref copyTicks, System.Diagnostics.Stopwatch.GetTimestamp() - start);
+        Interlocked.Increment(ref copies);
+        return copy;
+    }
+
+    /// <summary>
+    /// A copy of one member of a key's document (e.g. "ServerVersion" of "GameSettings"), or null: for a caller that
+    /// needs one value, this copies that value instead of the whole document.
+    /// </summary>
+    public JToken GetToken(string key, string member)
+    {
+        if (key == null || member == null || !values.ContainsKey(key)) return null;
+        return Copy((parsed.GetOrAdd(key, k => WireJson.TryParse(Get(k))) as JObject)?[member]);
+    }
+
+    private long copies, copyTicks;
+
+    /// <summary>The copies <see cref="GetToken"/> made so far and the time they took (for the benchmark's figures).</summary>
+    public (long Copies, TimeSpan Time) CopiesMade => (Interlocked.Read(ref copies), System.Diagnostics.Stopwatch.GetElapsedTime(0, Interlocked.Read(ref copyTicks)));
 
     /// <summary>All keys, or only the listed ones that exist (unknown keys are left out).</summary>
     public Dictionary<string, string> Select(IEnumerable<string> keys)

@@ -52,40 +52,65 @@ public static class StatisticsStore
     /// <summary>The player's current statistics as [{StatisticName, Value, Version}]; all when names is null.</summary>
     public static JArray Read(Tx tx, Catalog catalog, string playerId, IReadOnlyCollection<string> names, DateTime now)
     {
-        var rows = tx.Query("SELECT name, version, value FROM statistics WHERE player_id=$p ORDER BY name",
-            r => (Name: r.GetString(0), Version: r.GetInt32(1), Value: r.GetInt64(2)), ("$p", playerId));
         var wanted = names == null ? null : new HashSet<string>(names, StringComparer.Ordinal);
         var list = new JArray();
-        foreach (var row in rows)
+        foreach (var ((name, version), value) in Rows(tx, playerId).OrderBy(p => p.Key.Name, StringComparer.Ordinal).ThenBy(p => p.Key.Version))
         {
-            if (wanted != null && !wanted.Contains(row.Name)) continue;
-            if (row.Version != CurrentVersion(catalog, row.Name, now)) continue;
-            list.Add(new JObject { ["StatisticName"] = row.Name, ["Value"] = row.Value, ["Version"] = row.Version });
+            if (wanted != null && !wanted.Contains(name)) continue;
+            if (version != CurrentVersion(catalog, name, now)) continue;
+            list.Add(new JObject { ["StatisticName"] = name, ["Value"] = value, ["Version"] = version });
         }
         return list;
     }
 
     /// <summary>The current value of one statistic, or null.</summary>
     public static long? Get(Tx tx, Catalog catalog, string playerId, string name, DateTime now) =>
-        tx.Scalar("SELECT value FROM statistics WHERE player_id=$p AND name=$n AND version=$v",
-            ("$p", playerId), ("$n", name), ("$v", CurrentVersion(catalog, name, now))) is long l ? l : null;
+        Rows(tx, playerId).TryGetValue((name, CurrentVersion(catalog, name, now)), out var value) ? value : null;
 
     /// <summary>Adds to the current version of a statistic and returns the new value.</summary>
-    public static long Add(Tx tx, Catalog catalog, string playerId, string name, long delta, DateTime now) =>
-        Convert.ToInt64(tx.Scalar(@"INSERT INTO statistics(player_id, name, version, value) VALUES($p,$n,$v,$d)
-                                    ON CONFLICT(player_id, name, version) DO UPDATE SET value=statistics.value+excluded.value RETURNING value",
-            ("$p", playerId), ("$n", name), ("$v", CurrentVersion(catalog, name, now)), ("$d", delta)));
+    public static long Add(Tx tx, Catalog catalog, string playerId, string name, long delta, DateTime now)
+    {
+        var rows = Rows(tx, playerId);
+        var key = (name, CurrentVersion(catalog, name, now));
+        long value = checked((rows.TryGetValue(key, out var old) ? old : 0) + delta);
+        Increment(tx, catalog, playerId, name, delta, now);
+        return value;
+    }
 
     /// <summary>Adds to the current version of a statistic when the caller needs no new value (it goes with the next statement).</summary>
-    public static void Increment(Tx tx, Catalog catalog, string playerId, string name, long delta, DateTime now) =>
+    public static void Increment(Tx tx, Catalog catalog, string playerId, string name, long delta, DateTime now)
+    {
+        int version = CurrentVersion(catalog, name, now);
         tx.Write(@"INSERT INTO statistics(player_id, name, version, value) VALUES($p,$n,$v,$d)
                    ON CONFLICT(player_id, name, version) DO UPDATE SET value=statistics.value+excluded.value",
-            ("$p", playerId), ("$n", name), ("$v", CurrentVersion(catalog, name, now)), ("$d", delta));
+            ("$p", playerId), ("$n", name), ("$v", version), ("$d", delta));
+        // The database adds to what it holds; the rows read before follow suit.
+        if (tx.Statistics.TryGetValue(playerId, out var rows))
+            rows[(name, version)] = checked((rows.TryGetValue((name, version), out var old) ? old : 0) + delta);
+    }
 
-    public static void Set(Tx tx, Catalog catalog, string playerId, string name, long value, DateTime now) =>
+    public static void Set(Tx tx, Catalog catalog, string playerId, string name, long value, DateTime now)
+    {
+        int version = CurrentVersion(catalog, name, now);
         tx.Write(@"INSERT INTO statistics(player_id, name, version, value) VALUES($p,$n,$v,$val)
                   ON CONFLICT(player_id, name, version) DO UPDATE SET value=excluded.value",
-            ("$p", playerId), ("$n", name), ("$v", CurrentVersion(catalog, name, now)), ("$val", value));
+            ("$p", playerId), ("$n", name), ("$v", version), ("$val", value));
+        if (tx.Statistics.TryGetValue(playerId, out var rows)) rows[(name, version)] = value;
+    }
+
+    /// <summary>The query of every statistic row of the player named by <paramref name="playerSql"/> (a value or a subquery).</summary>
+    internal static string RowsSql(string playerSql) => "SELECT name, version, value FROM statistics WHERE player_id=" + playerSql;
+
+    /// <summary>One row of <see cref="RowsSql"/>.</summary>
+    internal static (string Name, int Version, long Value) ReadRow(System.Data.Common.DbDataReader r) => (r.GetString(0), r.GetInt32(1), r.GetInt64(2));
+
+    /// <summary>Keeps every statistic row of the player, as a query of <see cref="RowsSql"/> answered them, for the rest of the transaction.</summary>
+    internal static Dictionary<(string Name, int Version), long> Remember(Tx tx, string playerId, IEnumerable<(string Name, int Version, long Value)> rows) =>
+        tx.Statistics[playerId] = rows.ToDictionary(r => (r.Name, r.Version), r => r.Value);
+
+    /// <summary>Every statistic row of the player, read once a transaction.</summary>
+    private static Dictionary<(string Name, int Version), long> Rows(Tx tx, string playerId) =>
+        tx.Statistics.TryGetValue(playerId, out var known) ? known : Remember(tx, playerId, tx.Query(RowsSql("$p"), ReadRow, ("$p", playerId)));
 
     private static string ResetOf(Catalog catalog, string name) =>
         name != null && catalog.StatisticResets.TryGetValue(name, out var r) ? r

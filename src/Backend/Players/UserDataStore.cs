@@ -29,6 +29,7 @@ public static class UserDataStore
     /// <summary>One document's text, or null; a document this transaction read or wrote before is not read again.</summary>
     public static string Get(Tx tx, string playerId, bool readOnly, string key)
     {
+        tx.DocumentsRead.Add((playerId, readOnly, key));
         if (tx.Documents.TryGetValue((playerId, readOnly, key), out var known)) return known;
         var text = tx.Scalar("SELECT value FROM user_data WHERE player_id=$p AND read_only=$r AND key=$k",
             ("$p", playerId), ("$r", readOnly ? 1 : 0), ("$k", key)) as string;
@@ -58,18 +59,33 @@ public static class UserDataStore
         var found = keys.Distinct(StringComparer.Ordinal).ToDictionary(k => k, _ => (string)null, StringComparer.Ordinal);
         var missing = new List<string>();
         foreach (var key in found.Keys)
+            tx.DocumentsRead.Add((playerId, readOnly, key));
+        foreach (var key in found.Keys)
             if (!tx.Documents.TryGetValue((playerId, readOnly, key), out var known)) missing.Add(key);
             else found[key] = known;
         if (missing.Count == 0) return (found, null, null);
+        // Absent until the query finds them.
+        foreach (var key in missing) tx.Documents[(playerId, readOnly, key)] = null;
+        // On PostgreSQL one statement text for any number of keys, so it is prepared once.
+        if (tx.IsPostgres) return (found, DocumentsSql("$p"), new (string, object)[] { ("$p", playerId), ("$r", readOnly ? 1 : 0), ("$keys", missing.ToArray()) });
         var names = missing.Select((_, i) => "$k" + i).ToList();
         var args = new List<(string, object)> { ("$p", playerId), ("$r", readOnly ? 1 : 0) };
         args.AddRange(missing.Select((k, i) => (names[i], (object)k)));
-        // Absent until the query finds them.
-        foreach (var key in missing) tx.Documents[(playerId, readOnly, key)] = null;
         return (found, $"SELECT key, value FROM user_data WHERE player_id=$p AND read_only=$r AND key IN ({string.Join(",", names)})", args.ToArray());
     }
 
-    private static (string, string) ReadPair(System.Data.Common.DbDataReader r) => (r.GetString(0), r.GetString(1));
+    /// <summary>The query of the documents of the keys $keys (a text array) and read-only flag $r of the player named by <paramref name="playerSql"/> (a value or a subquery).</summary>
+    internal static string DocumentsSql(string playerSql) => $"SELECT key, value FROM user_data WHERE player_id={playerSql} AND read_only=$r AND key = ANY($keys)";
+
+    /// <summary>Keeps the documents of <paramref name="keys"/> as a query of <see cref="DocumentsSql"/> answered them (the others are absent) for the rest of the transaction.</summary>
+    internal static void RememberFetched(Tx tx, string playerId, bool readOnly, IEnumerable<string> keys, IEnumerable<(string Key, string Value)> rows)
+    {
+        foreach (var key in keys) tx.Documents.TryAdd((playerId, readOnly, key), null);
+        foreach (var (key, value) in rows) tx.Documents[(playerId, readOnly, key)] = value;
+    }
+
+    /// <summary>One row of <see cref="DocumentsSql"/>.</summary>
+    internal static (string, string) ReadPair(System.Data.Common.DbDataReader r) => (r.GetString(0), r.GetString(1));
 
     private static void Remember(Tx tx, string playerId, bool readOnly, Dictionary<string, string> found, List<(string Key, string Value)> rows)
     {

@@ -48,8 +48,40 @@ public sealed class Tx
 
     internal Dictionary<(string Player, bool ReadOnly, string Key), string> Documents => documents ??= new();
 
-    /// <summary>Forgets the documents this transaction has seen, after a statement that removed user data wholesale.</summary>
-    public void ForgetDocuments() => documents = null;
+    // The documents a caller asked for (not only wrote), for the reads a function is known to make (FunctionEntry).
+    private HashSet<(string Player, bool ReadOnly, string Key)> documentsRead;
+
+    internal HashSet<(string Player, bool ReadOnly, string Key)> DocumentsRead => documentsRead ??= new();
+
+    // Every statistic row (name, version) and every currency row of a player, once this transaction read them
+    // (StatisticsStore, CurrencyStore): a second read of the same player answers from here, and the stores' own
+    // writes keep these up to date (the writes themselves still go to the database, as increments where they were).
+    private Dictionary<string, Dictionary<(string Name, int Version), long>> statistics;
+    private Dictionary<string, List<(string Code, int Balance, DateTime From)>> currencies;
+
+    internal Dictionary<string, Dictionary<(string Name, int Version), long>> Statistics => statistics ??= new(StringComparer.Ordinal);
+    internal Dictionary<string, List<(string Code, int Balance, DateTime From)>> Currencies => currencies ??= new(StringComparer.Ordinal);
+
+    // The account rows this transaction read (AccountStore), by player (null: no such account), until a statement of
+    // the transaction writes to the accounts table; and the players whose account was asked for.
+    private Dictionary<string, object> accounts;
+    private HashSet<string> accountsRead;
+
+    internal Dictionary<string, object> Accounts => accounts ??= new(StringComparer.Ordinal);
+    internal HashSet<string> AccountsRead => accountsRead ??= new(StringComparer.Ordinal);
+
+    /// <summary>Forgets the account rows read so far when <paramref name="sql"/> may change the accounts table.</summary>
+    private void Touch(string sql)
+    {
+        if (accounts != null && sql.Contains("accounts", StringComparison.Ordinal) && !sql.AsSpan().TrimStart().StartsWith("SELECT", StringComparison.OrdinalIgnoreCase))
+            accounts = null;
+    }
+
+    /// <summary>
+    /// Forgets the player rows this transaction has seen (documents, statistics, currencies, accounts), after a
+    /// statement that removed them wholesale.
+    /// </summary>
+    public void ForgetDocuments() => (documents, statistics, currencies, accounts) = (null, null, null, null);
 
     /// <summary>The clause that locks the rows a query selects and skips those another writer holds (PostgreSQL only).</summary>
     public string ForUpdateSkipLocked => database.IsPostgres ? " FOR UPDATE SKIP LOCKED" : "";
@@ -65,6 +97,7 @@ public sealed class Tx
     /// </summary>
     public void Write(string sql, params (string, object)[] args)
     {
+        Touch(sql);
         if (!database.IsPostgres) Exec(sql, args);
         else (pending ??= new()).Add((sql, args));
     }
@@ -82,6 +115,7 @@ public sealed class Tx
     /// </summary>
     public void WriteAtCommit(string sql, params (string, object)[] args)
     {
+        Touch(sql);
         if (!database.IsPostgres) Exec(sql, args);
         else (atCommit ??= new()).Add((sql, args));
     }
@@ -126,6 +160,7 @@ public sealed class Tx
 
     public int Exec(string sql, params (string, object)[] args)
     {
+        Touch(sql);
         using var batch = TakeBatch(sql, args);
         if (batch != null)
         {
@@ -138,6 +173,7 @@ public sealed class Tx
 
     public object Scalar(string sql, params (string, object)[] args)
     {
+        Touch(sql);
         object v;
         using (var batch = TakeBatch(sql, args))
         {
@@ -159,6 +195,7 @@ public sealed class Tx
     /// <summary>Reads every row of a query with <paramref name="map"/>.</summary>
     public List<T> Query<T>(string sql, Func<DbDataReader, T> map, params (string, object)[] args)
     {
+        Touch(sql);
         using var batch = TakeBatch(sql, args);
         using var cmd = batch == null ? database.Command(this, sql, args) : null;
         using var reader = batch?.ExecuteReader() ?? cmd.ExecuteReader();
@@ -172,6 +209,7 @@ public sealed class Tx
 
     public async Task<int> ExecAsync(string sql, params (string, object)[] args)
     {
+        Touch(sql);
         if (!database.IsPostgres) return Exec(sql, args);
         await using var batch = TakeBatch(sql, args);
         if (batch != null)
@@ -193,6 +231,7 @@ public sealed class Tx
     /// <summary>Reads every row of a query with <paramref name="map"/>.</summary>
     public async Task<List<T>> QueryAsync<T>(string sql, Func<DbDataReader, T> map, params (string, object)[] args)
     {
+        Touch(sql);
         if (!database.IsPostgres) return Query(sql, map, args);
         await using var batch = TakeBatch(sql, args);
         await using var cmd = batch == null ? database.Command(this, sql, args) : null;
@@ -200,6 +239,30 @@ public sealed class Tx
         var list = new List<T>();
         while (await reader.ReadAsync()) list.Add(map(reader));
         return list;
+    }
+
+    /// <summary>
+    /// Runs several queries in one round trip (after the writes still waiting), handing every row of each to its
+    /// reader in order. On SQLite they run one after another.
+    /// </summary>
+    public async Task QueryBatchAsync(IReadOnlyList<(string Sql, (string, object)[] Args, Action<DbDataReader> Row)> queries)
+    {
+        if (queries.Count == 0) return;
+        foreach (var q in queries) Touch(q.Sql);
+        if (!database.IsPostgres)
+        {
+            foreach (var (sql, args, row) in queries) Query(sql, r => { row(r); return 0; }, args);
+            return;
+        }
+        (pending ??= new()).AddRange(queries.Select(q => (q.Sql, q.Args)));
+        await using var batch = TakeBatch(null, null);
+        // The reader's result sets are those of the statements that answer rows: the queries, not the writes before them.
+        await using var reader = await batch.ExecuteReaderAsync();
+        for (int i = 0; i < queries.Count; i++)
+        {
+            if (i > 0 && !await reader.NextResultAsync()) throw new InvalidOperationException("A batch answered fewer results than it has queries");
+            while (await reader.ReadAsync()) queries[i].Row(reader);
+        }
     }
 
     /// <summary><see cref="CommitWithPending"/>, awaiting the database.</summary>
