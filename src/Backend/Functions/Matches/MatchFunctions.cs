@@ -151,10 +151,11 @@ public static class MatchFunctions
         bool league = stadium?["IsLeagueStadium"] is JValue { Type: JTokenType.Boolean } l && (bool)l;
         long leagueNumber = StatisticsStore.Get(c.Tx, c.Service.Catalog, c.PlayerId, "League", c.Now) ?? 0;
 
-        var character = Pick(random, c.Service.Catalog.Items.Where(i => (string)i["ItemClass"] == "CharacterDefinition").ToList());
-        string gender = Gender(character);
-        var equipment = OneItemPerType(c.Service.Catalog.Items);
-        string characterId = (string)character?["ItemId"];
+        var opponents = Opponents(c.Service.Catalog);
+        var character = opponents.Characters.Count > 0 ? opponents.Characters[random.Next(opponents.Characters.Count)] : default;
+        string gender = character.Gender;
+        var equipment = opponents.Equipment;
+        string characterId = character.ItemId;
         int opponentRank = Math.Max(1, rank + random.Next(-1, 2));
         float skill = Math.Clamp(Between(random, rules.SkillWin.Min, rules.SkillWin.Max) + rules.SkillWin.PerRank * (opponentRank - 1), 0f, rules.SkillWin.Cap);
         string name = Pick(random, rules.OpponentNames.GetValueOrDefault(gender ?? "") ?? rules.OpponentNames.Values.SelectMany(n => n).ToArray()) ?? "Opponent";
@@ -215,6 +216,16 @@ public static class MatchFunctions
         };
     }
 
+    /// <summary>What a computer opponent is made of: the catalog's characters (id and gender) and one equipment item per type.</summary>
+    private sealed record OpponentParts(List<(string ItemId, string Gender)> Characters, IReadOnlyList<string> Equipment);
+
+    // The catalog is loaded once and never changes, so its opponent parts are worked out once per catalog.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<GameData.Catalog, OpponentParts> OpponentPartsOf = new();
+
+    private static OpponentParts Opponents(GameData.Catalog catalog) => OpponentPartsOf.GetValue(catalog, k => new OpponentParts(
+        k.Items.Where(i => (string)i["ItemClass"] == "CharacterDefinition").Select(i => ((string)i["ItemId"], Gender(i))).ToList(),
+        OneItemPerType(k.Items).AsReadOnly()));
+
     /// <summary>One equipment item of the catalog per item type, in catalog order.</summary>
     private static List<string> OneItemPerType(IEnumerable<JObject> items)
     {
@@ -258,11 +269,11 @@ public static class MatchFunctions
     private static float Between(Random random, float min, float max) => min + (float)random.NextDouble() * (max - min);
 
     private static int PlayerRank(FunctionContext c) =>
-        UpgradeFunctions.Rank(c.Service.TitleData.GetToken("PlayerProgression")?["Levels"] as JArray,
+        UpgradeFunctions.Rank(c.TitleView("PlayerProgression")?["Levels"] as JArray,
             StatisticsStore.Get(c.Tx, c.Service.Catalog, c.PlayerId, Experience, c.Now) ?? 0);
 
     private static int GamesWon(FunctionContext c) =>
-        (c.GetReadOnly("Statistics") as JObject)?["GamesWon"] is JValue { Type: JTokenType.Integer } w ? (int)Math.Clamp((long)w, 0, int.MaxValue) : 0;
+        (c.ReadOnlyView("Statistics") as JObject)?["GamesWon"] is JValue { Type: JTokenType.Integer } w ? (int)Math.Clamp((long)w, 0, int.MaxValue) : 0;
 
     // ---- finish -----------------------------------------------------------------------------------------
 
@@ -347,7 +358,7 @@ public static class MatchFunctions
         if (competition.PaysNothing) (xp, sp, cn, lp) = (0, 0, 0, 0);
 
         var catalog = c.Service.Catalog;
-        var levels = c.Service.TitleData.GetToken("PlayerProgression")?["Levels"] as JArray;
+        var levels = c.TitleView("PlayerProgression")?["Levels"] as JArray;
         long xpAfter = xp > 0 ? StatisticsStore.Add(c.Tx, catalog, c.PlayerId, Experience, xp, c.Now) : StatisticsStore.Get(c.Tx, catalog, c.PlayerId, Experience, c.Now) ?? 0;
         long xpBefore = xpAfter - xp;
         if (sp > 0) StatisticsStore.Increment(c.Tx, catalog, c.PlayerId, SeasonPoints, sp, c.Now);
@@ -396,7 +407,7 @@ public static class MatchFunctions
 
     /// <summary>The target score: the title data's "GamePlay"."ScoreToWin", else the rules'.</summary>
     private static int TargetScore(FunctionContext c, MatchRules rules) =>
-        c.Service.TitleData.GetToken("GamePlay")?["ScoreToWin"] is JValue { Type: JTokenType.Integer } t && (long)t > 0
+        c.TitleView("GamePlay")?["ScoreToWin"] is JValue { Type: JTokenType.Integer } t && (long)t > 0
             ? (int)Math.Min((long)t, 1000) : Math.Max(1, rules.ScoreToWin);
 
 

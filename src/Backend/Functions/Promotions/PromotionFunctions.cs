@@ -32,7 +32,8 @@ public static class PromotionFunctions
         r.Add(Contract.Promotions.PromotionFunctions.PromotionEvent, Event);
     }
 
-    private static JArray Configured(FunctionContext c) => c.Service.TitleData.GetToken(Key)?["Promotions"] as JArray ?? new JArray();
+    /// <summary>The configured promotions, shared for reading (a player's copy is made by <see cref="Fresh"/>).</summary>
+    private static JArray Configured(FunctionContext c) => c.TitleView(Key)?["Promotions"] as JArray ?? new JArray();
 
     private static JArray Active(JObject document) => document?["PromotionsActive"] as JArray ?? new JArray();
 
@@ -69,7 +70,7 @@ public static class PromotionFunctions
     }
 
     private static long Statistic(FunctionContext c, string key) =>
-        (c.GetReadOnly("Statistics") as JObject)?[key] is JValue { Type: JTokenType.Integer } v ? (long)v : 0;
+        (c.ReadOnlyView("Statistics") as JObject)?[key] is JValue { Type: JTokenType.Integer } v ? (long)v : 0;
 
     /// <summary>The eligibility rules of a configured promotion against the service's own records of the player.</summary>
     public static bool IsEligible(FunctionContext c, JObject promotion)
@@ -81,7 +82,7 @@ public static class PromotionFunctions
         if (promotion["MinTotalGamesPlayed"] is JValue { Type: JTokenType.Integer } games && Statistic(c, "GamesTotal") < (long)games) return false;
         if (promotion["MinRank"] != null || promotion["MaxRank"] != null)
         {
-            var levels = c.Service.TitleData.GetToken("PlayerProgression")?["Levels"] as JArray;
+            var levels = c.TitleView("PlayerProgression")?["Levels"] as JArray;
             long xp = StatisticsStore.Get(c.Tx, c.Service.Catalog, c.PlayerId, Matches.MatchFunctions.Experience, c.Now) ?? 0;
             int rank = UpgradeFunctions.Rank(levels, xp);
             if (promotion["MinRank"] is JValue { Type: JTokenType.Integer } min && rank < (int)min) return false;
@@ -89,7 +90,7 @@ public static class PromotionFunctions
         }
         if (promotion["Segments"] is JObject wanted)
         {
-            var segments = c.GetReadOnly("Segments") as JObject ?? new JObject();
+            var segments = c.ReadOnlyView("Segments") as JObject ?? new JObject();
             foreach (var rule in wanted.Properties())
             {
                 string value = (string)(segments[rule.Name] as JValue) ?? (string)(segments["Novra"]?[rule.Name] as JValue);
@@ -147,7 +148,9 @@ public static class PromotionFunctions
     /// <summary>Rebuilds the player's list from the title data; answers it as "UpdatePromotions" when it changed.</summary>
     public static JObject Refresh(FunctionContext c)
     {
-        var document = Document(c);
+        // Parsed once: the list below takes copies of the held promotions, so the stored document stays as read for the comparison.
+        var stored = c.GetReadOnly(Key);
+        var document = stored as JObject ?? new JObject { ["PromotionsActive"] = new JArray() };
         var held = Active(document).OfType<JObject>().ToDictionary(p => (string)p["Store"] ?? "", p => p);
         var soldOut = SoldOutStores(document);
         var list = new JArray();
@@ -161,7 +164,7 @@ public static class PromotionFunctions
         }
         var fresh = new JObject { ["PromotionsActive"] = list };
         KeepSoldOut(fresh, soldOut);
-        if (!JToken.DeepEquals(fresh, c.GetReadOnly(Key)))
+        if (!JToken.DeepEquals(fresh, stored))
         {
             c.SetReadOnly(Key, fresh);
             c.Result["UpdatePromotions"] = fresh.DeepClone();
