@@ -148,21 +148,23 @@ public static class PromotionFunctions
     /// <summary>Rebuilds the player's list from the title data; answers it as "UpdatePromotions" when it changed.</summary>
     public static JObject Refresh(FunctionContext c)
     {
-        // Parsed once: the list below takes copies of the held promotions, so the stored document stays as read for the comparison.
+        // Parsed once: the list takes copies of the held promotions, so the stored document stays as read for the comparison.
         var stored = c.GetReadOnly(Key);
         var document = stored as JObject ?? new JObject { ["PromotionsActive"] = new JArray() };
         var held = Active(document).OfType<JObject>().ToDictionary(p => (string)p["Store"] ?? "", p => p);
         var soldOut = SoldOutStores(document);
-        var list = new JArray();
+        var picked = new List<JObject>();
         foreach (var configured in Configured(c).OfType<JObject>())
         {
             string store = (string)configured["Store"];
             if (string.IsNullOrEmpty(store) || soldOut.Contains(store) || !IsEligible(c, configured)) continue;
             var promotion = held.TryGetValue(store, out var mine) ? mine : Fresh(c, configured);
             if (SoldOut(promotion) || WireJson.ParseDate(promotion["ExpireTime"]) is DateTime end && end <= c.Now) continue;
-            list.Add(promotion);
+            picked.Add(promotion);
         }
-        var fresh = new JObject { ["PromotionsActive"] = list };
+        // Most calls keep every held promotion as it is: the stored document is then the answer, with nothing copied.
+        if (ReferenceEquals(stored, document) && Unchanged(document, picked, soldOut)) return document;
+        var fresh = new JObject { ["PromotionsActive"] = new JArray(picked) };
         KeepSoldOut(fresh, soldOut);
         if (!JToken.DeepEquals(fresh, stored))
         {
@@ -170,6 +172,15 @@ public static class PromotionFunctions
             c.Result["UpdatePromotions"] = fresh.DeepClone();
         }
         return fresh;
+    }
+
+    /// <summary>Whether the document already is exactly the list of these held promotions, in this order, with these sold-out stores.</summary>
+    private static bool Unchanged(JObject document, List<JObject> picked, SortedSet<string> soldOut)
+    {
+        if (document.Count != (soldOut.Count > 0 ? 2 : 1) || document["PromotionsActive"] is not JArray active || active.Count != picked.Count) return false;
+        for (int i = 0; i < picked.Count; i++)
+            if (!ReferenceEquals(active[i], picked[i])) return false;
+        return soldOut.Count == 0 || JToken.DeepEquals(document["SoldOut"], new JArray(soldOut));
     }
 
     /// <summary>Keeps a promotion's offer bought through "ShopPurchase" and answers the list again.</summary>
