@@ -46,10 +46,12 @@ public static class MatchFunctions
         var requestId = FunctionContext.Text(request.RequestId, nameof(request.RequestId), required: true, maxLength: 64);
         var rules = MatchRules.For(c.Service.Options.SeedFolder);
 
-        var existing = (await c.Tx.QueryAsync("SELECT configuration FROM match_sessions WHERE player_id=$p AND request_id=$r AND finished_utc IS NULL",
-            r => r.GetString(0), ("$p", c.PlayerId), ("$r", requestId))).FirstOrDefault();
-        if (existing != null) return Answer(JObject.Parse(existing), requestId);
-        await c.PrefetchReadOnlyAsync("Statistics", "Team", Seasons.SeasonRules.Document);
+        // The player's unfinished matches, newest first, in one query: a re-sent start finds its match here (its
+        // configuration is the only one read), and a new one forgets the oldest beyond the limit.
+        var open = await c.Tx.QueryAsync("SELECT match_id, CASE WHEN request_id=$r THEN configuration END FROM match_sessions WHERE player_id=$p AND finished_utc IS NULL ORDER BY started_utc DESC, match_id",
+            r => (MatchId: r.GetString(0), Configuration: Tx.Text(r, 1)), ("$p", c.PlayerId), ("$r", requestId));
+        if (open.FirstOrDefault(m => m.Configuration != null).Configuration is { } existing) return Answer(JObject.Parse(existing), requestId);
+        await c.PrefetchReadOnlyAsync("Statistics", "Team", Seasons.SeasonRules.Document, GameRecords.OpponentsKey);
 
         // A tournament or win-streak match is played on the competition's court and paid by its own fee.
         var competition = MatchCompetitions.Start(c, request);
@@ -65,7 +67,7 @@ public static class MatchFunctions
             CurrencyStore.Add(c.Tx, c.Service.Catalog, c.PlayerId, fee.Currency, -fee.Amount, c.Now);
         }
 
-        ForgetOldestOpenMatches(c, rules);
+        ForgetOldestOpenMatches(c, rules, open.Select(m => m.MatchId));
         var configuration = NewConfiguration(c, rules, stadiumId);
         bool rematch = request.DoRematch && request.Multi == null && competition == null && Rematch(c, stadiumId, configuration);
         var (deducted, replaced) = MatchConsumables.UseUp(c);
@@ -130,10 +132,8 @@ public static class MatchFunctions
     }
 
     /// <summary>Keeps the unfinished matches of a player below the limit: the oldest are dropped unpaid.</summary>
-    private static void ForgetOldestOpenMatches(FunctionContext c, MatchRules rules)
+    private static void ForgetOldestOpenMatches(FunctionContext c, MatchRules rules, IEnumerable<string> open)
     {
-        var open = c.Tx.Query("SELECT match_id FROM match_sessions WHERE player_id=$p AND finished_utc IS NULL ORDER BY started_utc DESC, match_id",
-            r => r.GetString(0), ("$p", c.PlayerId));
         foreach (var id in open.Skip(rules.OpenMatchesPerPlayer - 1))
         {
             c.Tx.Write("DELETE FROM match_sessions WHERE match_id=$m AND player_id=$p", ("$m", id), ("$p", c.PlayerId));
@@ -145,11 +145,14 @@ public static class MatchFunctions
     private static JObject NewConfiguration(FunctionContext c, MatchRules rules, string stadiumId)
     {
         var random = Random.Shared;
-        int rank = PlayerRank(c);
+        // The two statistics the opponent follows, in one query.
+        var statistics = StatisticsStore.Read(c.Tx, c.Service.Catalog, c.PlayerId, new[] { Experience, "League" }, c.Now)
+            .ToDictionary(t => (string)t["StatisticName"], t => (long)t["Value"], StringComparer.Ordinal);
+        int rank = UpgradeFunctions.Rank(c.TitleView("PlayerProgression")?["Levels"] as JArray, statistics.GetValueOrDefault(Experience));
         var stadium = StadiumRules.Playable(c, stadiumId);
         int difficulty = stadium?["Difficulty"] is JValue { Type: JTokenType.Integer } d ? (int)d : 1;
         bool league = stadium?["IsLeagueStadium"] is JValue { Type: JTokenType.Boolean } l && (bool)l;
-        long leagueNumber = StatisticsStore.Get(c.Tx, c.Service.Catalog, c.PlayerId, "League", c.Now) ?? 0;
+        long leagueNumber = statistics.GetValueOrDefault("League");
 
         var opponents = Opponents(c.Service.Catalog);
         var character = opponents.Characters.Count > 0 ? opponents.Characters[random.Next(opponents.Characters.Count)] : default;
@@ -267,10 +270,6 @@ public static class MatchFunctions
     }
 
     private static float Between(Random random, float min, float max) => min + (float)random.NextDouble() * (max - min);
-
-    private static int PlayerRank(FunctionContext c) =>
-        UpgradeFunctions.Rank(c.TitleView("PlayerProgression")?["Levels"] as JArray,
-            StatisticsStore.Get(c.Tx, c.Service.Catalog, c.PlayerId, Experience, c.Now) ?? 0);
 
     private static int GamesWon(FunctionContext c) =>
         (c.ReadOnlyView("Statistics") as JObject)?["GamesWon"] is JValue { Type: JTokenType.Integer } w ? (int)Math.Clamp((long)w, 0, int.MaxValue) : 0;
