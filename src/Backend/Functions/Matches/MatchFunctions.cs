@@ -362,7 +362,7 @@ public static class MatchFunctions
         long xpBefore = xpAfter - xp;
         if (sp > 0) StatisticsStore.Increment(c.Tx, catalog, c.PlayerId, SeasonPoints, sp, c.Now);
         if (cn > 0) CurrencyStore.Add(c.Tx, catalog, c.PlayerId, Coins, cn, c.Now);
-        if (lp != 0) LeagueScores.Credit(c.Tx, c.PlayerId, matchId, lp, c.Now);
+        if (lp != 0) LeagueScores.CreditWithNextStatement(c.Tx, c.PlayerId, matchId, lp, c.Now);
 
         var answer = new JObject
         {
