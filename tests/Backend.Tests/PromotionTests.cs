@@ -105,10 +105,19 @@ public class PromotionTests
         var first = await Stored();
         Assert.Equal(6, ((JArray)JObject.Parse(first.Value)["PromotionsActive"]).Count);
 
-        b.Clock.Advance(TimeSpan.FromMinutes(10));
-        var kept = await player.ResultAsync("PlayerLogin");
-        Assert.Null(kept["UpdatePromotions"]);
-        Assert.Equal(first, await Stored());
+        for (int login = 0; login < 2; login++)
+        {
+            b.Clock.Advance(TimeSpan.FromMinutes(10));
+            var kept = await player.ResultAsync("PlayerLogin");
+            Assert.Null(kept["UpdatePromotions"]);
+            Assert.Equal(first, await Stored());
+        }
+
+        // A change of what the choice reads is seen at once: in the test segment the automatic promotion joins.
+        await player.ResultAsync("SegmentsUpdateNovra", new JObject { ["Novra"] = new JObject { ["promotion_test"] = "auto" } });
+        var joined = await player.ResultAsync("PlayerLogin");
+        Assert.Contains(joined["UpdatePromotions"]["PromotionsActive"], p => (string)p["Store"] == "PromoStarter");
+        first = await Stored();
 
         // Past their 72 hours every held promotion leaves the list, and the login answers the list it stored.
         b.Clock.Advance(TimeSpan.FromHours(73));

@@ -146,8 +146,10 @@ public static class PromotionFunctions
     }
 
     /// <summary>Rebuilds the player's list from the title data; answers it as "UpdatePromotions" when it changed.</summary>
-    public static JObject Refresh(FunctionContext c)
+    public static void Refresh(FunctionContext c)
     {
+        var inputs = KeptInputs(c);
+        if (inputs != null && KeptLists.GetOrCreateValue(c.Service).TryGetValue(c.PlayerId, out var kept) && kept.Holds(inputs.Value, c.Now)) return;
         // Parsed once: the list takes copies of the held promotions, so the stored document stays as read for the comparison.
         var stored = c.GetReadOnly(Key);
         var document = stored as JObject ?? new JObject { ["PromotionsActive"] = new JArray() };
@@ -162,8 +164,13 @@ public static class PromotionFunctions
             if (SoldOut(promotion) || WireJson.ParseDate(promotion["ExpireTime"]) is DateTime end && end <= c.Now) continue;
             picked.Add(promotion);
         }
-        // Most calls keep every held promotion as it is: the stored document is then the answer, with nothing copied.
-        if (ReferenceEquals(stored, document) && Unchanged(document, picked, soldOut)) return document;
+        // Most calls keep every held promotion as it is: nothing is copied, and the next calls skip the work until
+        // the document, the segments or the title data change or the clock reaches a promotion's start, end or expiry.
+        if (ReferenceEquals(stored, document) && Unchanged(document, picked, soldOut))
+        {
+            if (inputs != null) Remember(c, inputs.Value, document);
+            return;
+        }
         var fresh = new JObject { ["PromotionsActive"] = new JArray(picked) };
         KeepSoldOut(fresh, soldOut);
         if (!JToken.DeepEquals(fresh, stored))
@@ -171,7 +178,52 @@ public static class PromotionFunctions
             c.SetReadOnly(Key, fresh);
             c.Result["UpdatePromotions"] = fresh.DeepClone();
         }
-        return fresh;
+    }
+
+    /// <summary>What a refresh that kept the list depends on: the texts of the stored list and the segments, and the title data's text.</summary>
+    private readonly record struct Inputs(byte[] Digest, string Title);
+
+    /// <summary>A refresh that kept the list, and the time span in which the same inputs keep it again.</summary>
+    private sealed record KeptList(byte[] Digest, string Title, DateTime From, DateTime Until)
+    {
+        public bool Holds(Inputs inputs, DateTime now) =>
+            ReferenceEquals(Title, inputs.Title) && now >= From && now < Until && Digest.AsSpan().SequenceEqual(inputs.Digest);
+    }
+
+    // Per service and player, the last refresh that kept the list (a cache of this process; any change of its inputs misses it).
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Service.BackendService, System.Collections.Concurrent.ConcurrentDictionary<string, KeptList>> KeptLists = new();
+
+    private const int MaxKeptLists = 100_000;
+
+    /// <summary>
+    /// The inputs of this call's refresh, or null when it may depend on more (a configured rule on games played or
+    /// rank reads the player's statistics, so such a refresh always runs).
+    /// </summary>
+    private static Inputs? KeptInputs(FunctionContext c)
+    {
+        var title = c.Service.TitleData.Get(Key);
+        if (title == null || Configured(c).OfType<JObject>().Any(p => p["MinTotalGamesPlayed"] != null || p["MinRank"] != null || p["MaxRank"] != null)) return null;
+        var text = (UserDataStore.Get(c.Tx, c.PlayerId, true, Key) ?? "") + "\0" + (UserDataStore.Get(c.Tx, c.PlayerId, true, "Segments") ?? "");
+        return new Inputs(System.Security.Cryptography.SHA256.HashData(System.Runtime.InteropServices.MemoryMarshal.AsBytes(text.AsSpan())), title);
+    }
+
+    /// <summary>Remembers a kept list until the earliest start, end or expiry time after now of any configured or held promotion.</summary>
+    private static void Remember(FunctionContext c, Inputs inputs, JObject document)
+    {
+        var until = DateTime.MaxValue;
+        void Bound(JToken time)
+        {
+            if (WireJson.ParseDate(time) is DateTime t && t > c.Now && t < until) until = t;
+        }
+        foreach (var configured in Configured(c).OfType<JObject>())
+        {
+            Bound(configured["StartTime"]);
+            Bound(configured["EndTime"]);
+        }
+        foreach (var held in Active(document).OfType<JObject>()) Bound(held["ExpireTime"]);
+        var lists = KeptLists.GetOrCreateValue(c.Service);
+        if (lists.Count >= MaxKeptLists) lists.Clear();
+        lists[c.PlayerId] = new KeptList(inputs.Digest, inputs.Title, c.Now, until);
     }
 
     /// <summary>Whether the document already is exactly the list of these held promotions, in this order, with these sold-out stores.</summary>
