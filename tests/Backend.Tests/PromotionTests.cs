@@ -92,6 +92,42 @@ public class PromotionTests
     }
 
     [StoreFact]
+    public async Task ALoginThatKeepsEveryPromotionWritesAndAnswersNothingAndOneThatEndsThemAnswersTheNewList()
+    {
+        await using var b = await TestBackend.StartAsync(development: true);
+        string device = Guid.NewGuid().ToString();
+        var player = await LoggedIn(b, device);
+        async Task<(string Value, string Updated)> Stored()
+        {
+            var record = (await player.GetCombinedDataAsync(null, new CombinedDataRequest { GetUserReadOnlyData = true })).UserReadOnlyData["Promotions"];
+            return (record.Value, record.LastUpdated?.ToString("O"));
+        }
+        var first = await Stored();
+        Assert.Equal(6, ((JArray)JObject.Parse(first.Value)["PromotionsActive"]).Count);
+
+        for (int login = 0; login < 2; login++)
+        {
+            b.Clock.Advance(TimeSpan.FromMinutes(10));
+            var kept = await player.ResultAsync("PlayerLogin");
+            Assert.Null(kept["UpdatePromotions"]);
+            Assert.Equal(first, await Stored());
+        }
+
+        // A change of what the choice reads is seen at once: in the test segment the automatic promotion joins.
+        await player.ResultAsync("SegmentsUpdateNovra", new JObject { ["Novra"] = new JObject { ["promotion_test"] = "auto" } });
+        var joined = await player.ResultAsync("PlayerLogin");
+        Assert.Contains(joined["UpdatePromotions"]["PromotionsActive"], p => (string)p["Store"] == "PromoStarter");
+        first = await Stored();
+
+        // Past their 72 hours every held promotion leaves the list, and the login answers the list it stored.
+        b.Clock.Advance(TimeSpan.FromHours(73));
+        player = await b.PlayerAsync(device);
+        var ended = await player.ResultAsync("PlayerLogin");
+        Assert.Empty((JArray)ended["UpdatePromotions"]["PromotionsActive"]);
+        Assert.Empty((JArray)JObject.Parse((await Stored()).Value)["PromotionsActive"]);
+    }
+
+    [StoreFact]
     public async Task AnEndedPromotionCannotBeBought()
     {
         await using var b = await TestBackend.StartAsync(development: true);

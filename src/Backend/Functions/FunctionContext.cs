@@ -112,6 +112,37 @@ public sealed class FunctionContext
 
     public JToken GetReadOnly(string key) => UserDataStore.GetToken(Tx, PlayerId, true, key);
 
+    // The read-only documents this call parsed for reading, with the text each was parsed from.
+    private Dictionary<string, (string Text, JToken Parsed)> views;
+
+    /// <summary>
+    /// A read-only document of the caller parsed for reading only: parsed once a call, and again only after the
+    /// document was written. Never change it (<see cref="GetReadOnly"/> gives a copy of one's own to change).
+    /// </summary>
+    public JToken ReadOnlyView(string key)
+    {
+        var text = UserDataStore.Get(Tx, PlayerId, true, key);
+        views ??= new Dictionary<string, (string, JToken)>(StringComparer.Ordinal);
+        if (views.TryGetValue(key, out var seen) && ReferenceEquals(seen.Text, text)) return seen.Parsed;
+        var parsed = WireJson.TryParse(text);
+        views[key] = (text, parsed);
+        return parsed;
+    }
+
+    // Title-data documents parsed once per process, by the text they were parsed from (new texts after a rebind parse anew).
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<string, System.Runtime.CompilerServices.StrongBox<JToken>> TitleViews = new();
+
+    /// <summary>
+    /// A title-data document parsed for reading only, one instance a process shares with every call (so it costs
+    /// no copy); null when absent. Never change it (<c>Service.TitleData.GetToken</c> gives a copy to change).
+    /// </summary>
+    public JToken TitleView(string key)
+    {
+        var text = Service.TitleData.Get(key);
+        if (text == null) return null;
+        return TitleViews.GetValue(text, t => new(WireJson.TryParse(t))).Value;
+    }
+
     /// <summary>The arguments read into a contract record; a key of the wrong type refuses the call.</summary>
     public TRequest Read<TRequest>() where TRequest : class
     {

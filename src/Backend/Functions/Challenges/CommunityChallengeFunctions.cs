@@ -30,7 +30,7 @@ public static class CommunityChallengeFunctions
 
     static Challenge Active(FunctionContext c)
     {
-        var title = c.Service.TitleData.GetToken("CommunityChallenges") as JObject;
+        var title = c.TitleView("CommunityChallenges") as JObject;
         if (title?["Disabled"]?.Type == JTokenType.Boolean && (bool)title["Disabled"]) return null;
         if (title?["ActiveChallenge"] is not JObject a || a["TitleID"]?.Type != JTokenType.String || a["GlobalStatistic"]?.Type != JTokenType.String) return null;
         if (WireJson.ParseDate(a["StartDate"]) is not DateTime start || WireJson.ParseDate(a["EndDate"]) is not DateTime end) return null;

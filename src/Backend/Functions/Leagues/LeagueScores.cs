@@ -17,12 +17,28 @@ public static class LeagueScores
     /// </summary>
     public static bool Credit(Tx tx, string playerId, string matchId, int points, DateTime now)
     {
+        var args = CreditArguments(playerId, matchId, points, now);
+        return args != null && tx.Exec(CreditSql, args) == 1;
+    }
+
+    /// <summary>
+    /// <see cref="Credit"/> for a caller that needs no answer (the match finish): the write travels with the
+    /// transaction's next statement instead of a round trip of its own.
+    /// </summary>
+    public static void CreditWithNextStatement(Tx tx, string playerId, string matchId, int points, DateTime now)
+    {
+        if (CreditArguments(playerId, matchId, points, now) is { } args) tx.Write(CreditSql, args);
+    }
+
+    private const string CreditSql = @"INSERT INTO league_credits(player_id, match_id, points, credited_utc) VALUES($p,$m,$pts,$t)
+                         ON CONFLICT(player_id, match_id) DO NOTHING";
+
+    /// <summary>The credit's statement arguments; null for points of zero or less, which credit nothing.</summary>
+    private static (string, object)[] CreditArguments(string playerId, string matchId, int points, DateTime now)
+    {
         ArgumentException.ThrowIfNullOrEmpty(playerId);
         ArgumentException.ThrowIfNullOrEmpty(matchId);
-        if (points <= 0) return false;
-        return tx.Exec(@"INSERT INTO league_credits(player_id, match_id, points, credited_utc) VALUES($p,$m,$pts,$t)
-                         ON CONFLICT(player_id, match_id) DO NOTHING",
-            ("$p", playerId), ("$m", matchId), ("$pts", points), ("$t", Tx.Time(now))) == 1;
+        return points <= 0 ? null : new (string, object)[] { ("$p", playerId), ("$m", matchId), ("$pts", points), ("$t", Tx.Time(now)) };
     }
 
     /// <summary>The points credited to a player in [from, to).</summary>

@@ -46,10 +46,12 @@ public static class MatchFunctions
         var requestId = FunctionContext.Text(request.RequestId, nameof(request.RequestId), required: true, maxLength: 64);
         var rules = MatchRules.For(c.Service.Options.SeedFolder);
 
-        var existing = (await c.Tx.QueryAsync("SELECT configuration FROM match_sessions WHERE player_id=$p AND request_id=$r AND finished_utc IS NULL",
-            r => r.GetString(0), ("$p", c.PlayerId), ("$r", requestId))).FirstOrDefault();
-        if (existing != null) return Answer(JObject.Parse(existing), requestId);
-        await c.PrefetchReadOnlyAsync("Statistics", "Team", Seasons.SeasonRules.Document);
+        // The player's unfinished matches, newest first, in one query: a re-sent start finds its match here (its
+        // configuration is the only one read), and a new one forgets the oldest beyond the limit.
+        var open = await c.Tx.QueryAsync("SELECT match_id, CASE WHEN request_id=$r THEN configuration END FROM match_sessions WHERE player_id=$p AND finished_utc IS NULL ORDER BY started_utc DESC, match_id",
+            r => (MatchId: r.GetString(0), Configuration: Tx.Text(r, 1)), ("$p", c.PlayerId), ("$r", requestId));
+        if (open.FirstOrDefault(m => m.Configuration != null).Configuration is { } existing) return Answer(JObject.Parse(existing), requestId);
+        await c.PrefetchReadOnlyAsync("Statistics", "Team", Seasons.SeasonRules.Document, GameRecords.OpponentsKey);
 
         // A tournament or win-streak match is played on the competition's court and paid by its own fee.
         var competition = MatchCompetitions.Start(c, request);
@@ -65,7 +67,7 @@ public static class MatchFunctions
             CurrencyStore.Add(c.Tx, c.Service.Catalog, c.PlayerId, fee.Currency, -fee.Amount, c.Now);
         }
 
-        ForgetOldestOpenMatches(c, rules);
+        ForgetOldestOpenMatches(c, rules, open.Select(m => m.MatchId));
         var configuration = NewConfiguration(c, rules, stadiumId);
         bool rematch = request.DoRematch && request.Multi == null && competition == null && Rematch(c, stadiumId, configuration);
         var (deducted, replaced) = MatchConsumables.UseUp(c);
@@ -130,10 +132,8 @@ public static class MatchFunctions
     }
 
     /// <summary>Keeps the unfinished matches of a player below the limit: the oldest are dropped unpaid.</summary>
-    private static void ForgetOldestOpenMatches(FunctionContext c, MatchRules rules)
+    private static void ForgetOldestOpenMatches(FunctionContext c, MatchRules rules, IEnumerable<string> open)
     {
-        var open = c.Tx.Query("SELECT match_id FROM match_sessions WHERE player_id=$p AND finished_utc IS NULL ORDER BY started_utc DESC, match_id",
-            r => r.GetString(0), ("$p", c.PlayerId));
         foreach (var id in open.Skip(rules.OpenMatchesPerPlayer - 1))
         {
             c.Tx.Write("DELETE FROM match_sessions WHERE match_id=$m AND player_id=$p", ("$m", id), ("$p", c.PlayerId));
@@ -145,16 +145,20 @@ public static class MatchFunctions
     private static JObject NewConfiguration(FunctionContext c, MatchRules rules, string stadiumId)
     {
         var random = Random.Shared;
-        int rank = PlayerRank(c);
+        // The two statistics the opponent follows, in one query.
+        var statistics = StatisticsStore.Read(c.Tx, c.Service.Catalog, c.PlayerId, new[] { Experience, "League" }, c.Now)
+            .ToDictionary(t => (string)t["StatisticName"], t => (long)t["Value"], StringComparer.Ordinal);
+        int rank = UpgradeFunctions.Rank(c.TitleView("PlayerProgression")?["Levels"] as JArray, statistics.GetValueOrDefault(Experience));
         var stadium = StadiumRules.Playable(c, stadiumId);
         int difficulty = stadium?["Difficulty"] is JValue { Type: JTokenType.Integer } d ? (int)d : 1;
         bool league = stadium?["IsLeagueStadium"] is JValue { Type: JTokenType.Boolean } l && (bool)l;
-        long leagueNumber = StatisticsStore.Get(c.Tx, c.Service.Catalog, c.PlayerId, "League", c.Now) ?? 0;
+        long leagueNumber = statistics.GetValueOrDefault("League");
 
-        var character = Pick(random, c.Service.Catalog.Items.Where(i => (string)i["ItemClass"] == "CharacterDefinition").ToList());
-        string gender = Gender(character);
-        var equipment = OneItemPerType(c.Service.Catalog.Items);
-        string characterId = (string)character?["ItemId"];
+        var opponents = Opponents(c.Service.Catalog);
+        var character = opponents.Characters.Count > 0 ? opponents.Characters[random.Next(opponents.Characters.Count)] : default;
+        string gender = character.Gender;
+        var equipment = opponents.Equipment;
+        string characterId = character.ItemId;
         int opponentRank = Math.Max(1, rank + random.Next(-1, 2));
         float skill = Math.Clamp(Between(random, rules.SkillWin.Min, rules.SkillWin.Max) + rules.SkillWin.PerRank * (opponentRank - 1), 0f, rules.SkillWin.Cap);
         string name = Pick(random, rules.OpponentNames.GetValueOrDefault(gender ?? "") ?? rules.OpponentNames.Values.SelectMany(n => n).ToArray()) ?? "Opponent";
@@ -215,6 +219,16 @@ public static class MatchFunctions
         };
     }
 
+    /// <summary>What a computer opponent is made of: the catalog's characters (id and gender) and one equipment item per type.</summary>
+    private sealed record OpponentParts(List<(string ItemId, string Gender)> Characters, IReadOnlyList<string> Equipment);
+
+    // The catalog is loaded once and never changes, so its opponent parts are worked out once per catalog.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<GameData.Catalog, OpponentParts> OpponentPartsOf = new();
+
+    private static OpponentParts Opponents(GameData.Catalog catalog) => OpponentPartsOf.GetValue(catalog, k => new OpponentParts(
+        k.Items.Where(i => (string)i["ItemClass"] == "CharacterDefinition").Select(i => ((string)i["ItemId"], Gender(i))).ToList(),
+        OneItemPerType(k.Items).AsReadOnly()));
+
     /// <summary>One equipment item of the catalog per item type, in catalog order.</summary>
     private static List<string> OneItemPerType(IEnumerable<JObject> items)
     {
@@ -257,12 +271,8 @@ public static class MatchFunctions
 
     private static float Between(Random random, float min, float max) => min + (float)random.NextDouble() * (max - min);
 
-    private static int PlayerRank(FunctionContext c) =>
-        UpgradeFunctions.Rank(c.Service.TitleData.GetToken("PlayerProgression")?["Levels"] as JArray,
-            StatisticsStore.Get(c.Tx, c.Service.Catalog, c.PlayerId, Experience, c.Now) ?? 0);
-
     private static int GamesWon(FunctionContext c) =>
-        (c.GetReadOnly("Statistics") as JObject)?["GamesWon"] is JValue { Type: JTokenType.Integer } w ? (int)Math.Clamp((long)w, 0, int.MaxValue) : 0;
+        (c.ReadOnlyView("Statistics") as JObject)?["GamesWon"] is JValue { Type: JTokenType.Integer } w ? (int)Math.Clamp((long)w, 0, int.MaxValue) : 0;
 
     // ---- finish -----------------------------------------------------------------------------------------
 
@@ -347,12 +357,12 @@ public static class MatchFunctions
         if (competition.PaysNothing) (xp, sp, cn, lp) = (0, 0, 0, 0);
 
         var catalog = c.Service.Catalog;
-        var levels = c.Service.TitleData.GetToken("PlayerProgression")?["Levels"] as JArray;
+        var levels = c.TitleView("PlayerProgression")?["Levels"] as JArray;
         long xpAfter = xp > 0 ? StatisticsStore.Add(c.Tx, catalog, c.PlayerId, Experience, xp, c.Now) : StatisticsStore.Get(c.Tx, catalog, c.PlayerId, Experience, c.Now) ?? 0;
         long xpBefore = xpAfter - xp;
         if (sp > 0) StatisticsStore.Increment(c.Tx, catalog, c.PlayerId, SeasonPoints, sp, c.Now);
         if (cn > 0) CurrencyStore.Add(c.Tx, catalog, c.PlayerId, Coins, cn, c.Now);
-        if (lp != 0) LeagueScores.Credit(c.Tx, c.PlayerId, matchId, lp, c.Now);
+        if (lp != 0) LeagueScores.CreditWithNextStatement(c.Tx, c.PlayerId, matchId, lp, c.Now);
 
         var answer = new JObject
         {
@@ -396,7 +406,7 @@ public static class MatchFunctions
 
     /// <summary>The target score: the title data's "GamePlay"."ScoreToWin", else the rules'.</summary>
     private static int TargetScore(FunctionContext c, MatchRules rules) =>
-        c.Service.TitleData.GetToken("GamePlay")?["ScoreToWin"] is JValue { Type: JTokenType.Integer } t && (long)t > 0
+        c.TitleView("GamePlay")?["ScoreToWin"] is JValue { Type: JTokenType.Integer } t && (long)t > 0
             ? (int)Math.Min((long)t, 1000) : Math.Max(1, rules.ScoreToWin);
 
 

@@ -16,7 +16,7 @@ public static class AchievementRules
     public const string Document = "Achievements";
 
     static List<JObject> Definitions(FunctionContext c) =>
-        (c.Service.TitleData.GetToken("Achievements")?["Achievements"] as JArray)?.OfType<JObject>()
+        (c.TitleView("Achievements")?["Achievements"] as JArray)?.OfType<JObject>()
             .Where(d => (d["Values"] as JArray)?.Count > 0 && !string.IsNullOrEmpty((string)d["Type"])).ToList() ?? new List<JObject>();
 
     static string Key(JToken t) => (string)t["Type"] + "|" + ((string)t["SubType"] ?? "") + "|" + ((string)t["Stadium"] ?? "");

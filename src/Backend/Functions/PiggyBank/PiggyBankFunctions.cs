@@ -30,7 +30,8 @@ public static class PiggyBankFunctions
         r.Add(Contract.PiggyBank.PiggyBankFunctions.PiggyBankSimulate, Simulate);
     }
 
-    private static JObject Settings(FunctionContext c) => c.Service.TitleData.GetToken(Key) as JObject;
+    /// <summary>The title data's banks and points, shared for reading (a bank takes copies of what it keeps).</summary>
+    private static JObject Settings(FunctionContext c) => c.TitleView(Key) as JObject;
 
     private static JArray Banks(FunctionContext c) => Settings(c)?["Banks"] as JArray ?? new JArray();
 

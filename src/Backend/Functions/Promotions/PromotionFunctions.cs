@@ -32,7 +32,8 @@ public static class PromotionFunctions
         r.Add(Contract.Promotions.PromotionFunctions.PromotionEvent, Event);
     }
 
-    private static JArray Configured(FunctionContext c) => c.Service.TitleData.GetToken(Key)?["Promotions"] as JArray ?? new JArray();
+    /// <summary>The configured promotions, shared for reading (a player's copy is made by <see cref="Fresh"/>).</summary>
+    private static JArray Configured(FunctionContext c) => c.TitleView(Key)?["Promotions"] as JArray ?? new JArray();
 
     private static JArray Active(JObject document) => document?["PromotionsActive"] as JArray ?? new JArray();
 
@@ -69,7 +70,7 @@ public static class PromotionFunctions
     }
 
     private static long Statistic(FunctionContext c, string key) =>
-        (c.GetReadOnly("Statistics") as JObject)?[key] is JValue { Type: JTokenType.Integer } v ? (long)v : 0;
+        (c.ReadOnlyView("Statistics") as JObject)?[key] is JValue { Type: JTokenType.Integer } v ? (long)v : 0;
 
     /// <summary>The eligibility rules of a configured promotion against the service's own records of the player.</summary>
     public static bool IsEligible(FunctionContext c, JObject promotion)
@@ -81,7 +82,7 @@ public static class PromotionFunctions
         if (promotion["MinTotalGamesPlayed"] is JValue { Type: JTokenType.Integer } games && Statistic(c, "GamesTotal") < (long)games) return false;
         if (promotion["MinRank"] != null || promotion["MaxRank"] != null)
         {
-            var levels = c.Service.TitleData.GetToken("PlayerProgression")?["Levels"] as JArray;
+            var levels = c.TitleView("PlayerProgression")?["Levels"] as JArray;
             long xp = StatisticsStore.Get(c.Tx, c.Service.Catalog, c.PlayerId, Matches.MatchFunctions.Experience, c.Now) ?? 0;
             int rank = UpgradeFunctions.Rank(levels, xp);
             if (promotion["MinRank"] is JValue { Type: JTokenType.Integer } min && rank < (int)min) return false;
@@ -89,7 +90,7 @@ public static class PromotionFunctions
         }
         if (promotion["Segments"] is JObject wanted)
         {
-            var segments = c.GetReadOnly("Segments") as JObject ?? new JObject();
+            var segments = c.ReadOnlyView("Segments") as JObject ?? new JObject();
             foreach (var rule in wanted.Properties())
             {
                 string value = (string)(segments[rule.Name] as JValue) ?? (string)(segments["Novra"]?[rule.Name] as JValue);
@@ -145,28 +146,93 @@ public static class PromotionFunctions
     }
 
     /// <summary>Rebuilds the player's list from the title data; answers it as "UpdatePromotions" when it changed.</summary>
-    public static JObject Refresh(FunctionContext c)
+    public static void Refresh(FunctionContext c)
     {
-        var document = Document(c);
+        var inputs = KeptInputs(c);
+        if (inputs != null && KeptLists.GetOrCreateValue(c.Service).TryGetValue(c.PlayerId, out var kept) && kept.Holds(inputs.Value, c.Now)) return;
+        // Parsed once: the list takes copies of the held promotions, so the stored document stays as read for the comparison.
+        var stored = c.GetReadOnly(Key);
+        var document = stored as JObject ?? new JObject { ["PromotionsActive"] = new JArray() };
         var held = Active(document).OfType<JObject>().ToDictionary(p => (string)p["Store"] ?? "", p => p);
         var soldOut = SoldOutStores(document);
-        var list = new JArray();
+        var picked = new List<JObject>();
         foreach (var configured in Configured(c).OfType<JObject>())
         {
             string store = (string)configured["Store"];
             if (string.IsNullOrEmpty(store) || soldOut.Contains(store) || !IsEligible(c, configured)) continue;
             var promotion = held.TryGetValue(store, out var mine) ? mine : Fresh(c, configured);
             if (SoldOut(promotion) || WireJson.ParseDate(promotion["ExpireTime"]) is DateTime end && end <= c.Now) continue;
-            list.Add(promotion);
+            picked.Add(promotion);
         }
-        var fresh = new JObject { ["PromotionsActive"] = list };
+        // Most calls keep every held promotion as it is: nothing is copied, and the next calls skip the work until
+        // the document, the segments or the title data change or the clock reaches a promotion's start, end or expiry.
+        if (ReferenceEquals(stored, document) && Unchanged(document, picked, soldOut))
+        {
+            if (inputs != null) Remember(c, inputs.Value, document);
+            return;
+        }
+        var fresh = new JObject { ["PromotionsActive"] = new JArray(picked) };
         KeepSoldOut(fresh, soldOut);
-        if (!JToken.DeepEquals(fresh, c.GetReadOnly(Key)))
+        if (!JToken.DeepEquals(fresh, stored))
         {
             c.SetReadOnly(Key, fresh);
             c.Result["UpdatePromotions"] = fresh.DeepClone();
         }
-        return fresh;
+    }
+
+    /// <summary>What a refresh that kept the list depends on: the texts of the stored list and the segments, and the title data's text.</summary>
+    private readonly record struct Inputs(byte[] Digest, string Title);
+
+    /// <summary>A refresh that kept the list, and the time span in which the same inputs keep it again.</summary>
+    private sealed record KeptList(byte[] Digest, string Title, DateTime From, DateTime Until)
+    {
+        public bool Holds(Inputs inputs, DateTime now) =>
+            ReferenceEquals(Title, inputs.Title) && now >= From && now < Until && Digest.AsSpan().SequenceEqual(inputs.Digest);
+    }
+
+    // Per service and player, the last refresh that kept the list (a cache of this process; any change of its inputs misses it).
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Service.BackendService, System.Collections.Concurrent.ConcurrentDictionary<string, KeptList>> KeptLists = new();
+
+    private const int MaxKeptLists = 100_000;
+
+    /// <summary>
+    /// The inputs of this call's refresh, or null when it may depend on more (a configured rule on games played or
+    /// rank reads the player's statistics, so such a refresh always runs).
+    /// </summary>
+    private static Inputs? KeptInputs(FunctionContext c)
+    {
+        var title = c.Service.TitleData.Get(Key);
+        if (title == null || Configured(c).OfType<JObject>().Any(p => p["MinTotalGamesPlayed"] != null || p["MinRank"] != null || p["MaxRank"] != null)) return null;
+        var text = (UserDataStore.Get(c.Tx, c.PlayerId, true, Key) ?? "") + "\0" + (UserDataStore.Get(c.Tx, c.PlayerId, true, "Segments") ?? "");
+        return new Inputs(System.Security.Cryptography.SHA256.HashData(System.Runtime.InteropServices.MemoryMarshal.AsBytes(text.AsSpan())), title);
+    }
+
+    /// <summary>Remembers a kept list until the earliest start, end or expiry time after now of any configured or held promotion.</summary>
+    private static void Remember(FunctionContext c, Inputs inputs, JObject document)
+    {
+        var until = DateTime.MaxValue;
+        void Bound(JToken time)
+        {
+            if (WireJson.ParseDate(time) is DateTime t && t > c.Now && t < until) until = t;
+        }
+        foreach (var configured in Configured(c).OfType<JObject>())
+        {
+            Bound(configured["StartTime"]);
+            Bound(configured["EndTime"]);
+        }
+        foreach (var held in Active(document).OfType<JObject>()) Bound(held["ExpireTime"]);
+        var lists = KeptLists.GetOrCreateValue(c.Service);
+        if (lists.Count >= MaxKeptLists) lists.Clear();
+        lists[c.PlayerId] = new KeptList(inputs.Digest, inputs.Title, c.Now, until);
+    }
+
+    /// <summary>Whether the document already is exactly the list of these held promotions, in this order, with these sold-out stores.</summary>
+    private static bool Unchanged(JObject document, List<JObject> picked, SortedSet<string> soldOut)
+    {
+        if (document.Count != (soldOut.Count > 0 ? 2 : 1) || document["PromotionsActive"] is not JArray active || active.Count != picked.Count) return false;
+        for (int i = 0; i < picked.Count; i++)
+            if (!ReferenceEquals(active[i], picked[i])) return false;
+        return soldOut.Count == 0 || JToken.DeepEquals(document["SoldOut"], new JArray(soldOut));
     }
 
     /// <summary>Keeps a promotion's offer bought through "ShopPurchase" and answers the list again.</summary>
