@@ -61,17 +61,26 @@ public sealed class PackOpeningServiceTests : IDisposable
     /// <summary>The service's own count of the player's gems.</summary>
     int Gems() => Task.Run(() => b.Client.GetInventoryAsync()).GetAwaiter().GetResult().VirtualCurrency.GetValueOrDefault("GM");
 
-    /// <summary>A victory pack the service holds, opened straight to its result with the re-roll selection on screen.</summary>
+    /// <summary>
+    /// A victory pack the service holds, opened straight to its result with the re-roll selection on screen.
+    /// Its prizes are drawn at random and may hold nothing that can be re-rolled; then the next free slot's pack is taken.
+    /// </summary>
     (PopupPackOpen popup, CardPack pack) OpenToSelection()
     {
-        var seen = VictoryPackManager.Instance.GetCardPacks().Select(p => p.UID).ToHashSet();
-        b.Call("DebugRewardVictoryCardPack", new Dictionary<string, object> { ["Tier"] = 1 }).EndedOnceWithResult();
-        VictoryCardPack pack = Assert.Single(VictoryPackManager.Instance.GetCardPacks(), p => !seen.Contains(p.UID));
-        PopupPackOpen popup = PopupPackOpen.Build(UiKit.RootCanvas("Canvas").Transform);
-        popup.Set(new[] { pack }, -1f, true, null, true);
-        popup.OnMenuOpen();
-        Assert.IsType<PackOpenModuleResult>(popup.packOpenSequencer.activeModule);
-        Assert.True(popup.CanReRoll(), "the pack offers no re-roll");
+        PopupPackOpen popup = null;
+        VictoryCardPack pack = null;
+        for (int attempt = 0; attempt < 3 && popup?.CanReRoll() != true; attempt++)
+        {
+            if (popup != null) EngineObject.Destroy(popup.GameObject);
+            var seen = VictoryPackManager.Instance.GetCardPacks().Select(p => p.UID).ToHashSet();
+            b.Call("DebugRewardVictoryCardPack", new Dictionary<string, object> { ["Tier"] = 1 }).EndedOnceWithResult();
+            pack = Assert.Single(VictoryPackManager.Instance.GetCardPacks(), p => !seen.Contains(p.UID));
+            popup = PopupPackOpen.Build(UiKit.RootCanvas("Canvas").Transform);
+            popup.Set(new[] { pack }, -1f, true, null, true);
+            popup.OnMenuOpen();
+            Assert.IsType<PackOpenModuleResult>(popup.packOpenSequencer.activeModule);
+        }
+        Assert.True(popup.CanReRoll(), "no pack offered a re-roll");
         popup.OnReRollOfferClicked();
         Assert.True(popup.IsSelectingReRoll());
         return (popup, pack);
