@@ -63,9 +63,10 @@ public static class MenuScene
         manager.menuLoading.popupPolicy = manager.popupPolicy;
         manager.menuLoading.backToMenus.InsertRange(0, new List<Menu> { manager.menuMain, manager.menuMatchResult });
         manager.intialMenu = manager.menuLoading;
-        // The frame benchmark measures the screen the scene settles on: the opened main menu, or the login's panel for a player to answer.
+        // The frame benchmark measures the screen the scene settles on: the opened main menu (also under a popup of its
+        // queue, such as a tournament's announcement), or the login's panel for a player to answer.
         FrameBenchmark.Ready = Pendrix.Game.Presentation.Stadium.ResultBenchmark.Runs ? ResultShownASecond : () => MenuManager.Current is { } current
-            && (current.CurrentMenu is MenuMain { menuState: MenuState.Opened }
+            && (current.CurrentMenu is MenuMain { menuState: MenuState.Opened } || current.menuMain is { menuState: MenuState.Opened }
                 || current.menuLoading is { } login && (login.panelNewUser?.ActiveInHierarchy == true || login.panelFail?.ActiveInHierarchy == true));
         GameEngineServices.ratePopup = manager.popupRate;
         ConsentManager.showPopup = setUp =>
