@@ -215,7 +215,11 @@ public class PopupSeasonPass : Menu
         (_, Image panel) = Kit.ModalFrame(popup.Transform, PanelSize);
         Kit.Stripes(panel.Transform);
         popup.labelHeader = Kit.Label("Header", panel.Transform, "", LabelStyle.ScreenTitle, Palette.SeasonGold);
-        Kit.Place(popup.labelHeader.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -80), new Vector2(1200, 80));
+        // The title keeps left of the clock in the top right corner and shrinks to fit a long season name.
+        Kit.Place(popup.labelHeader.RectTransform, new Vector2(0.5f, 1f), new Vector2(-195, -80), new Vector2(930, 80));
+        popup.labelHeader.MaxSize = popup.labelHeader.FontSize;
+        popup.labelHeader.MinSize = popup.labelHeader.FontSize * 0.5f;
+        popup.labelHeader.AutoSize = true;
         popup.labelSubHeader = Kit.Label("SubHeader", panel.Transform, "", LabelStyle.Body, Palette.Muted);
         Kit.Place(popup.labelSubHeader.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(1200, 50));
         popup.labelBody = Kit.Label("Body", panel.Transform, "", LabelStyle.Body, Palette.Text);
