@@ -10,8 +10,10 @@ public static class CanvasUpdateRegistry
 {
     static readonly List<ICanvasElement> layoutQueue = new();
     static readonly List<ICanvasElement> graphicQueue = new();
-    static readonly HashSet<ICanvasElement> layoutSet = new();
-    static readonly HashSet<ICanvasElement> graphicSet = new();
+    // By identity: an element is queued once whatever its own equality says (an object's equality also
+    // weighs whether it was destroyed, which costs a virtual call per look-up on every colour change).
+    static readonly HashSet<ICanvasElement> layoutSet = new(ReferenceEqualityComparer.Instance);
+    static readonly HashSet<ICanvasElement> graphicSet = new(ReferenceEqualityComparer.Instance);
     static readonly List<Canvas> canvasBuffer = new();
 
     /// <summary>True while the layout stages run.</summary>
