@@ -82,6 +82,11 @@ public sealed class Animator : Behaviour
         // This pass's channel of each axis, and the angles read from the object.
         public readonly CurveBinding[] channel = new CurveBinding[3];
         public readonly int[] channelSlot = new int[3];
+        public int slotX, slotY, slotZ;
+        // The axes with a binding (bit 0..2: X, Y, Z), and where the object lies, kept with the group so a frame
+        // walks no arrays for them.
+        public int boundMask;
+        public PropertySampler.Target target;
         // The channels follow the bindings, which are found once per axis: false until worked out again.
         public bool channelsKnown;
         public Vector3 read;
@@ -692,7 +697,7 @@ public sealed class Animator : Behaviour
             {
                 RotationKeys r = rotationGroups[~slot];
                 int axis = b.Property - AnimatedProperty.LocalRotationX;
-                if (r.bindings[axis] == null) { r.bindings[axis] = b; r.channelsKnown = false; }
+                if (r.bindings[axis] == null) { r.bindings[axis] = b; r.boundMask |= 1 << axis; r.channelsKnown = false; }
                 if (next) { SetAxis(ref r.next, axis, v); r.nextMask |= 1 << axis; }
                 else { SetAxis(ref r.current, axis, v); r.currentMask |= 1 << axis; }
                 continue;
@@ -819,17 +824,24 @@ public sealed class Animator : Behaviour
             if (!r.channelsKnown)
             {
                 for (int axis = 0; axis < 3; axis++) (r.channel[axis], r.channelSlot[axis]) = AxisChannel(r, axis);
+                (r.slotX, r.slotY, r.slotZ) = (r.channelSlot[0], r.channelSlot[1], r.channelSlot[2]);
                 r.channelsKnown = true;
             }
             // What lies below: the blend so far where it holds the axis, else the object's own angles, read once
             // (every axis of a group keys the same object).
-            int sx = r.channelSlot[0], sy = r.channelSlot[1], sz = r.channelSlot[2];
+            int sx = r.slotX, sy = r.slotY, sz = r.slotZ, bound = r.boundMask;
             bool hx = blendedStamp[sx] == blendPass, hy = blendedStamp[sy] == blendPass, hz = blendedStamp[sz] == blendPass;
             int readAxes = 0; // the axes whose value below came from the object itself
-            if (!(hx && hy && hz))
+            // A state alone at full weight gives its own angles; an axis it leaves, with nothing blended below and
+            // no binding, keeps the object's angle and is not written: then nothing needs reading from the object.
+            bool own = layerWeight >= 1f && t <= 0f && r.currentMask != 0;
+            int held = (hx ? 1 : 0) | (hy ? 2 : 0) | (hz ? 4 : 0), known = held | r.currentMask;
+            int written = known | bound; // of the state alone: the axes it writes (a bound one it does not key, as read)
+            if (own ? (written & ~known) != 0 : held != 0b111)
             {
-                int first = !hx ? 0 : !hy ? 1 : 2;
-                r.readable = sampler.TryReadEuler(TargetAt(r.channelSlot[first], r.channel[first]), out r.read);
+                PropertySampler.Target target = r.target;
+                if (target == null || !ReferenceEquals(target.owner, sampler)) r.target = target = sampler.TargetOf(r.path);
+                r.readable = sampler.TryReadEuler(target, out r.read);
                 if (r.readable) readAxes = (hx ? 0 : 1) | (hy ? 0 : 2) | (hz ? 0 : 4);
             }
             Vector3 below = new(
@@ -838,22 +850,34 @@ public sealed class Animator : Behaviour
                 hz ? blendedValue[sz] : (readAxes & 4) != 0 ? r.read.Z : 0f);
             Vector3 current = Fill(below, r.current, r.currentMask), next = r.nextMask != 0 ? Fill(below, r.next, r.nextMask) : below;
             Vector3 result;
-            if (layerWeight >= 1f && t <= 0f && r.currentMask != 0) result = current;
-            else if (layerWeight >= 1f && t >= 1f && r.nextMask != 0) result = next;
-            else if (BlendOneAxis(below, r.currentMask != 0 ? current : below, t > 0f ? (r.nextMask != 0 ? next : below) : default, t, layerWeight, out result)) { }
-            else
+            if (own)
             {
-                Quaternion qBelow = Rotation.Euler(below);
-                Quaternion q = r.currentMask != 0 ? Rotation.Euler(current) : qBelow;
-                if (t > 0f) q = Quaternion.Slerp(q, r.nextMask != 0 ? Rotation.Euler(next) : qBelow, t);
-                if (layerWeight < 1f) q = Quaternion.Slerp(qBelow, q, Calc.Clamp01(layerWeight));
-                result = Rotation.ToEuler(q);
+                // Only the keyed axes, the blended ones and the bound ones are written (the rest keep the object's angle).
+                if ((written & 1) != 0) SetBlended(sx, r.channel[0], current.X);
+                if ((written & 2) != 0) SetBlended(sy, r.channel[1], current.Y);
+                if ((written & 4) != 0) SetBlended(sz, r.channel[2], current.Z);
+                continue;
             }
+            if (layerWeight >= 1f && t >= 1f && r.nextMask != 0) result = next;
+            else if (BlendOneAxis(below, r.currentMask != 0 ? current : below, t > 0f ? (r.nextMask != 0 ? next : below) : default, t, layerWeight, out result)) { }
+            else result = SlerpRotations(below, current, next, r.currentMask != 0, r.nextMask != 0, t, layerWeight);
             // An axis no clip keys that keeps the object's own angle is left as it is (nothing to write or blend on).
-            if ((readAxes & 1) == 0 || r.bindings[0] != null || result.X != below.X) SetBlended(sx, r.channel[0], result.X);
-            if ((readAxes & 2) == 0 || r.bindings[1] != null || result.Y != below.Y) SetBlended(sy, r.channel[1], result.Y);
-            if ((readAxes & 4) == 0 || r.bindings[2] != null || result.Z != below.Z) SetBlended(sz, r.channel[2], result.Z);
+            int keep = readAxes & ~bound; // axes that keep the object's own angle unless the blend turned them
+            if ((keep & 1) == 0 || result.X != below.X) SetBlended(sx, r.channel[0], result.X);
+            if ((keep & 2) == 0 || result.Y != below.Y) SetBlended(sy, r.channel[1], result.Y);
+            if ((keep & 4) == 0 || result.Z != below.Z) SetBlended(sz, r.channel[2], result.Z);
         }
+    }
+
+    /// <summary>The blend of <see cref="BlendRotations"/> as rotations, where more than one axis turns (kept out of the common path).</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static Vector3 SlerpRotations(Vector3 below, Vector3 current, Vector3 next, bool currentKeyed, bool nextKeyed, float t, float layerWeight)
+    {
+        Quaternion qBelow = Rotation.Euler(below);
+        Quaternion q = currentKeyed ? Rotation.Euler(current) : qBelow;
+        if (t > 0f) q = Quaternion.Slerp(q, nextKeyed ? Rotation.Euler(next) : qBelow, t);
+        if (layerWeight < 1f) q = Quaternion.Slerp(qBelow, q, Calc.Clamp01(layerWeight));
+        return Rotation.ToEuler(q);
     }
 
     /// <summary>
@@ -867,12 +891,7 @@ public sealed class Animator : Behaviour
     {
         result = default;
         if (t <= 0f) b = a;
-        int differ = 0;
-        for (int axis = 0; axis < 3; axis++)
-        {
-            float v = Axis(below, axis);
-            if (Axis(a, axis) != v || Axis(b, axis) != v) differ |= 1 << axis;
-        }
+        int differ = (a.X != below.X || b.X != below.X ? 1 : 0) | (a.Y != below.Y || b.Y != below.Y ? 2 : 0) | (a.Z != below.Z || b.Z != below.Z ? 4 : 0);
         if ((differ & (differ - 1)) != 0) return false;
         if (!ClearOfPoles(below.X) || !ClearOfPoles(a.X) || !ClearOfPoles(b.X)) return false;
         result = below;

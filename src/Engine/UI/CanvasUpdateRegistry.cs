@@ -10,8 +10,10 @@ public static class CanvasUpdateRegistry
 {
     static readonly List<ICanvasElement> layoutQueue = new();
     static readonly List<ICanvasElement> graphicQueue = new();
-    static readonly HashSet<ICanvasElement> layoutSet = new();
-    static readonly HashSet<ICanvasElement> graphicSet = new();
+    // By identity: an element is queued once whatever its own equality says (an object's equality also
+    // weighs whether it was destroyed, which costs a virtual call per look-up on every colour change).
+    static readonly HashSet<ICanvasElement> layoutSet = new(ReferenceEqualityComparer.Instance);
+    static readonly HashSet<ICanvasElement> graphicSet = new(ReferenceEqualityComparer.Instance);
     static readonly List<Canvas> canvasBuffer = new();
 
     /// <summary>True while the layout stages run.</summary>
@@ -38,10 +40,27 @@ public static class CanvasUpdateRegistry
         return true;
     }
 
+    // Counts the times an element left the graphic queue (the queue drained, reset, or one taken out): an element
+    // queued since the last such time is queued still.
+    static int graphicQueueVersion;
+
+    /// <summary>
+    /// Queues the element for the graphic stage like <see cref="RegisterCanvasElementForGraphicRebuild"/>, remembering
+    /// in <paramref name="queuedAt"/> when it was found queued, so that an element changed every frame (an animated
+    /// colour) asks the queue once until it drains.
+    /// </summary>
+    internal static void QueueForGraphicRebuild(ICanvasElement element, ref int queuedAt)
+    {
+        if (queuedAt == graphicQueueVersion || element == null || IsRebuildingGraphics) return;
+        RegisterCanvasElementForGraphicRebuild(element);
+        queuedAt = graphicQueueVersion;
+    }
+
     public static void UnregisterCanvasElementForRebuild(ICanvasElement element)
     {
         if (layoutSet.Remove(element)) layoutQueue.Remove(element);
         if (graphicSet.Remove(element)) graphicQueue.Remove(element);
+        graphicQueueVersion++;
     }
 
     static bool Alive(ICanvasElement e) => e.Transform is { } t && !t.IsDestroyed;
@@ -108,6 +127,7 @@ public static class CanvasUpdateRegistry
         TakeAlive(graphicQueue, graphics);
         graphicQueue.Clear();
         graphicSet.Clear();
+        graphicQueueVersion++;
         IsRebuildingGraphics = true;
         try
         {
@@ -163,6 +183,7 @@ public static class CanvasUpdateRegistry
         graphicQueue.Clear();
         layoutSet.Clear();
         graphicSet.Clear();
+        graphicQueueVersion++;
         IsRebuildingLayout = false;
         IsRebuildingGraphics = false;
     }

@@ -88,8 +88,11 @@ public abstract class Graphic : UIBehaviour, ICanvasElement
     {
         verticesDirty = true;
         UiChanges.TouchGraphic(this);
-        if (IsActive()) CanvasUpdateRegistry.RegisterCanvasElementForGraphicRebuild(this);
+        if (IsActive()) CanvasUpdateRegistry.QueueForGraphicRebuild(this, ref queuedAt);
     }
+
+    // When this graphic was last found in the canvas rebuild queue (a copy starts unqueued).
+    [NonCopied] int queuedAt = -1;
 
     public virtual void SetMaterialDirty() { }
 

@@ -91,4 +91,23 @@ public class AnimatorPoseTests
         Assert.True(part.HasChanged);
         Assert.InRange(part.LocalPosition.X, 1.999f, 2.001f);
     }
+    [Fact]
+    public void AxesNoClipKeysKeepTheObjectsOwnTurnUnderFullAndPartialLayers()
+    {
+        var (animator, part) = Keyed((AnimatedProperty.LocalRotationZ, AnimationCurve.Constant(0, 1, 40f)));
+        part.LocalEulerAngles = new Vector3(20, 30, 0);
+        animator.Update(1f / 60f);
+        animator.Update(1f / 60f);
+        Assert.True(Rotation.Angle(part.LocalRotation, Rotation.Euler(20, 30, 40)) < 0.01f, part.LocalEulerAngles.ToString());
+
+        // A second layer at half weight turning Z further: half-way along Z, X and Y still the object's own.
+        var wave = new AnimationClip("Wave") { WrapMode = WrapMode.Loop };
+        wave.SetCurve("Part", AnimatedProperty.LocalRotationZ, AnimationCurve.Constant(0, 1, 80f));
+        animator.Controller.AddLayer("Wave", 0.5f).StateMachine.AddState("Wave", wave);
+        animator.Rebind();
+        part.LocalEulerAngles = new Vector3(20, 30, 0);
+        animator.Update(1f / 60f);
+        animator.Update(1f / 60f);
+        Assert.True(Rotation.Angle(part.LocalRotation, Rotation.Euler(20, 30, 60)) < 0.01f, part.LocalEulerAngles.ToString());
+    }
 }

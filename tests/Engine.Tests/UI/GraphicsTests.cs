@@ -373,4 +373,28 @@ public class GraphicsTests
             Assert.Same(rows[(int)((y + 100) / 40)].GameObject, ui.Events.TopmostAt(new Vector2(300, 300))?.GameObject);
         }
     }
+    [Fact]
+    public void AGraphicRecolouredEveryFrameIsRebuiltEveryFrameAndACopyQueuesOfItsOwn()
+    {
+        Image image = ui.ImageAt("Pulse", new Vector2(100, 100), new Vector2(50, 50));
+        UiFixture.Frames();
+        for (int frame = 1; frame <= 3; frame++)
+        {
+            // Twice within a frame, then the queue drains: each frame's change is built again.
+            image.Color = new Color(1f, 1f, 1f, 0.5f + 0.1f * frame);
+            image.Color = new Color(1f, 1f, 1f, 0.45f + 0.1f * frame);
+            Assert.True(image.VerticesDirty);
+            UiFixture.Frames();
+            Assert.False(image.VerticesDirty, $"frame {frame}");
+        }
+
+        // A copy made while the original waits in the queue is queued when it changes, not taken for the original.
+        image.Color = new Color(1f, 1f, 1f, 0.2f);
+        Image copy = EngineObject.Instantiate(image.GameObject, ui.Root).GetComponent<Image>();
+        copy.Color = new Color(1f, 1f, 1f, 0.9f);
+        Assert.True(copy.VerticesDirty);
+        UiFixture.Frames();
+        Assert.False(copy.VerticesDirty);
+        Assert.False(image.VerticesDirty);
+    }
 }
