@@ -66,7 +66,7 @@ public static class MenuScene
         // The frame benchmark measures the screen the scene settles on: the opened main menu (also under a popup of its
         // queue, such as a tournament's announcement), or the login's panel for a player to answer.
         FrameBenchmark.Ready = Pendrix.Game.Presentation.Stadium.ResultBenchmark.Runs ? ResultShownASecond : () => MenuManager.Current is { } current
-            && (current.CurrentMenu is MenuMain { menuState: MenuState.Opened } || current.menuMain is { menuState: MenuState.Opened }
+            && (current.menuMain is { menuState: MenuState.Opened }
                 || current.menuLoading is { } login && (login.panelNewUser?.ActiveInHierarchy == true || login.panelFail?.ActiveInHierarchy == true));
         GameEngineServices.ratePopup = manager.popupRate;
         ConsentManager.showPopup = setUp =>
