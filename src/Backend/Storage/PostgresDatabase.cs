@@ -106,13 +106,12 @@ public sealed partial class PostgresDatabase : Database
     public override async Task<T> ReadAwaitingAsync<T>(Func<Tx, Task<T>> work, CancellationToken cancel = default)
     {
         await using var connection = await dataSource.OpenConnectionAsync(cancel);
-        await using var transaction = await connection.BeginTransactionAsync(IsolationLevel.RepeatableRead, cancel);
-        var tx = new Tx(this, connection, transaction);
-        // Sent with the first read, in the same round trip.
-        tx.Write("SET TRANSACTION READ ONLY");
+        // The transaction opens with the first statement inside it, in the same round trip; a check the work runs
+        // on its own first (Tx.QueryAloneAsync) stays outside, and work that ran nothing inside commits nothing.
+        // A connection given back inside a transaction (the work failed) is rolled back by the pool.
+        var tx = new Tx(this, connection, null, "BEGIN ISOLATION LEVEL REPEATABLE READ READ ONLY");
         var result = await work(tx);
-        await tx.FlushAsync();
-        await transaction.CommitAsync(cancel);
+        if (tx.Begun || tx.HasPending) await tx.ExecAsync("COMMIT");
         return result;
     }
 
