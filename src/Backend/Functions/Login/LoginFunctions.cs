@@ -176,8 +176,7 @@ public static partial class LoginFunctions
     private static ValidateServerVersionResult ValidateServerVersion(FunctionContext c, ValidateServerVersionRequest request)
     {
         long clientVersion = request.ServerVersion ?? 0;
-        long serverVersion = c.Service.TitleData.GetToken("GameSettings")?["ServerVersion"]?.Type == JTokenType.Integer
-            ? (long)c.Service.TitleData.GetToken("GameSettings")["ServerVersion"] : 0;
+        long serverVersion = c.TitleView("GameSettings")?["ServerVersion"] is JValue { Type: JTokenType.Integer } version ? (long)version : 0;
         return new ValidateServerVersionResult { ServerVersion = serverVersion, SyncPlayerAccount = clientVersion != serverVersion ? true : null };
     }
 
