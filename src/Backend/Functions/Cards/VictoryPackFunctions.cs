@@ -55,14 +55,9 @@ public static class VictoryPackFunctions
     public static void Reward(FunctionContext c, string packId, int slots, string matchId, JObject answer)
     {
         if (string.IsNullOrEmpty(packId) || slots <= 0) return;
-        // Every slot taken (the common case once a player has won a few matches): seen without a copy of the record.
-        if (c.ReadOnlyView(CardPackRules.VictoryPacks) is JObject { } seen && seen["CardPacks"] is JArray held && Full(held, slots))
-        {
-            answer["DiscardedVictoryPack"] = packId;
-            return;
-        }
         var (document, list) = CardPackRules.Load(c, CardPackRules.VictoryPacks);
-        int slot = FreeSlot(list, slots);
+        var taken = list.OfType<JObject>().Select(p => CardPackRules.Int(p["SlotIndex"])).ToHashSet();
+        int slot = Enumerable.Range(0, slots).Where(i => !taken.Contains(i)).DefaultIfEmpty(-1).First();
         var pack = slot < 0 || list.Count >= slots ? null : FromDefinition(c, CardPackRules.Definition(c, packId), slot);
         if (pack == null)
         {
@@ -76,16 +71,6 @@ public static class VictoryPackFunctions
         c.SetReadOnly(CardPackRules.VictoryPacks, document);
         answer["RewardedVictoryCardPackUID"] = (string)pack["UID"];
     }
-
-    /// <summary>The first slot no pack of the list holds, or -1.</summary>
-    private static int FreeSlot(JArray list, int slots)
-    {
-        var taken = list.OfType<JObject>().Select(p => CardPackRules.Int(p["SlotIndex"])).ToHashSet();
-        return Enumerable.Range(0, slots).Where(i => !taken.Contains(i)).DefaultIfEmpty(-1).First();
-    }
-
-    /// <summary>True when a list holds no room for another pack.</summary>
-    private static bool Full(JArray list, int slots) => list.Count >= slots || FreeSlot(list, slots) < 0;
 
     /// <summary>Seconds until the pack is unlocked by the service's clock; the whole time while it is locked, 0 or less once past.</summary>
     public static long Remaining(JObject pack, DateTime now)

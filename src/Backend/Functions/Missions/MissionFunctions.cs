@@ -180,23 +180,6 @@ public static class MissionProgress
 
     public static void Count(FunctionContext c, params (string Type, int Amount)[] counts)
     {
-        if (MayMove(c, counts)) CountMissions(c, counts);
-        AchievementRules.Count(c, counts);
-    }
-
-    /// <summary>
-    /// True when counting could change the missions record: it is due for a new set, or an open mission takes one of
-    /// the counts. Looked at without a copy of the record, which most counts (every mission done) leave as it is.
-    /// </summary>
-    private static bool MayMove(FunctionContext c, (string Type, int Amount)[] counts)
-    {
-        if (c.ReadOnlyView(MissionRules.Document) is not JObject seen || Http.WireJson.ParseDate(seen["RefreshTime"]) is not DateTime refresh || refresh <= c.Now) return true;
-        return seen["Missions"] is JArray list && list.OfType<JObject>().Any(m =>
-            counts.Any(k => k.Amount > 0 && k.Type == (string)m["Type"]) && !CardPackRules.Bool(m["Redeemed"]) && !MissionRules.Completed(m));
-    }
-
-    private static void CountMissions(FunctionContext c, (string Type, int Amount)[] counts)
-    {
         var document = MissionRules.Load(c, out bool refreshed);
         var changed = new JArray();
         foreach (var (type, amount) in counts)
@@ -208,6 +191,7 @@ public static class MissionProgress
             Players.UserDataStore.Set(c.Tx, c.PlayerId, true, MissionRules.Document, document, c.Now);
             c.Result["UpdateMissions"] = new JObject { ["Missions"] = changed, ["MissionPoints"] = 0 };
         }
+        AchievementRules.Count(c, counts);
     }
 
     /// <summary>Adds to the open missions of that type, each up to its target; returns the ones that moved.</summary>

@@ -65,12 +65,6 @@ public static class PiggyBankFunctions
         };
     }
 
-    /// <summary><see cref="Ensure"/> for a caller that needs no bank of its own to change: a player who has one costs no copy.</summary>
-    public static void EnsureExists(FunctionContext c)
-    {
-        if (!HasBank(c.ReadOnlyView(Key) as JObject)) Ensure(c);
-    }
-
     /// <summary>The player's bank, made from the first definition when there is none yet; null without title data.</summary>
     public static JObject Ensure(FunctionContext c)
     {
@@ -88,8 +82,6 @@ public static class PiggyBankFunctions
     public static void AddPoints(FunctionContext c, int points)
     {
         if (points <= 0) return;
-        // A full bank takes no more: looked at without a copy of its own.
-        if (c.ReadOnlyView(Key) is JObject seen && HasBank(seen) && IsFull(seen)) return;
         var bank = Ensure(c);
         if (bank == null || IsFull(bank)) return;
         int required = CardPackRules.Int(bank["PointsRequired"]);
