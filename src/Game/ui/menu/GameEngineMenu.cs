@@ -471,6 +471,7 @@ public abstract partial class GameEngineMenu : Behaviour, IGameEngineSceneCaller
     /// <summary>Writes a trace line while the test driver's logging and menu logging are both on.</summary>
     internal void TraceMenu(string line)
     {
+        if (Pendrix.Engine.Host.StartupMarks.Tracing) Pendrix.Engine.Host.StartupMarks.Note("menu " + line);
         if (GameEngineServices.autoplay.IsLogEnabled && GameEngineServices.autoplay.IsMenuLogEnabled) GameEngineServices.autoplay.Log(line, this);
     }
 }
