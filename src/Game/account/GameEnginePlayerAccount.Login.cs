@@ -427,9 +427,11 @@ public abstract partial class GameEnginePlayerAccount<T>
         StartRoutine(AwaitBackend(backendClient.GetCombinedDataAsync(userProfile.userPlayerAccountID, GetPlayerCombinedInfoParameters()), "GetPlayerCombinedInfo", data => Step(() =>
         {
             TitleDataReceived(data.TitleData);
+            Pendrix.Engine.Host.StartupMarks.Note("login: title data taken");
             request.OnProgress(LoginProgress.LoadCatalog, 0);
             LoadCatalog(false, () => Step(() =>
             {
+                Pendrix.Engine.Host.StartupMarks.Note("login: catalog and stores taken");
                 OnNewLoginSession(new GameEnginePlayerAccountLoginResult { LoginSession = ReadDocument<GameEnginePlayerAccountLoginSession>(loginResult.LoginSession) });
                 if (!ReceivedAccountInfo(request, userProfile, loginResult, data))
                 {
@@ -437,6 +439,7 @@ public abstract partial class GameEnginePlayerAccount<T>
                     return;
                 }
                 GameEngineAddressables.DownloadRequiredContentAfterLogin();
+                Pendrix.Engine.Host.StartupMarks.Note("login: the player's data taken");
                 PlayerMaintenance(request, answer, loginResult, Answer, 0, Step);
             }), error =>
             {
@@ -511,7 +514,9 @@ public abstract partial class GameEnginePlayerAccount<T>
         GameEnginePushNotificationManager.RelinkPlayerAccount();
         RescheduleLocalPushNotifications();
         SessionStartedOnPlayerLogin(() => { });
+        Pendrix.Engine.Host.StartupMarks.Note("login: session started");
         OnPlayerLogin(new GameEnginePlayerAccountLoginResult());
+        Pendrix.Engine.Host.StartupMarks.Note("login: the features told");
         done?.Invoke();
     }
 
