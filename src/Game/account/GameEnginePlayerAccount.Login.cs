@@ -351,7 +351,11 @@ public abstract partial class GameEnginePlayerAccount<T>
         loginReason = "Manual relogin";
         OnResetPlayerAccount();
         request.OnProgress(LoginProgress.RequiredContentDownloading, 0);
-        GameEngineAddressables.Instance.DownloadRequiredContentBeforeLogin(() =>
+        // The content loads off the main thread: the road waits for it as for an answer, so a frame that
+        // holds for the login's answers goes on with "PlayerLogin" as soon as the content is there.
+        var contentLoaded = new TaskCompletionSource();
+        GameEngineAddressables.Instance.DownloadRequiredContentBeforeLogin(() => contentLoaded.TrySetResult());
+        WhenDone(contentLoaded.Task, () =>
         {
             request.OnProgress(LoginProgress.RequiredContentDownloaded, 0);
             request.OnProgress(LoginProgress.PlayerLogin, 0);
@@ -362,6 +366,19 @@ public abstract partial class GameEnginePlayerAccount<T>
                 noInvalidStateCheck: true,
                 onIteration: repeat => request.OnProgress(LoginProgress.PlayerLogin, repeat));
         });
+    }
+
+    /// <summary>Runs <paramref name="then"/> at once when the task is done, else in the routine step after it is.</summary>
+    void WhenDone(Task task, Action then)
+    {
+        if (task.IsCompleted) then();
+        else StartRoutine(AfterTask(task, then));
+    }
+
+    static System.Collections.IEnumerator AfterTask(Task task, Action then)
+    {
+        yield return task;
+        then();
     }
 
     /// <summary>The arguments of "PlayerLogin" for this attempt.</summary>
