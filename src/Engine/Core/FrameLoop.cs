@@ -381,6 +381,7 @@ public sealed class FrameLoop
         fixedAccumulator = 0;
         Renderer = null;
         RealClock = null;
+        AnswerWait = TimeSpan.Zero;
         InFrame = false;
         LastFixedSteps = 0;
     }
