@@ -487,11 +487,14 @@ public abstract partial class GameEnginePlayerAccount<T>
             return true;
         }
         OnTitleDataReceived();
+        Pendrix.Engine.Host.StartupMarks.Note("login: title data handed on");
         UpdateTitleUserDisplayName(profile, null, null);
         UpdatePlayerTime(loginResult?.Configuration?.TotalPlayedSeconds);
         OnUserInventoryChanged();
         OnVirtualCurrencyChanged();
+        Pendrix.Engine.Host.StartupMarks.Note("login: inventory and currencies handed on");
         OnUserDataReceived(profile, data.UserData, data.UserReadOnlyData);
+        Pendrix.Engine.Host.StartupMarks.Note("login: user data handed on");
         UpdateDefaultAvatarURL();
         OnAccountInfoUpdated();
         OnStatisticsUpdated();
