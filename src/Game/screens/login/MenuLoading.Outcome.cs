@@ -172,6 +172,7 @@ public sealed partial class MenuLoading
     public void OnLoginSuccess(GameEnginePlayerAccountLoginResult result)
     {
         if (!GameEngineMisc.IsSafeToPerformOnThis(this)) return;
+        HoldFramesForAnswers(false);
         Log.Info("Login: logged in to the " + (result?.newPlayerAccount == true ? "new" : "existing") + " account");
         if (resetAccountRequested)
         {
