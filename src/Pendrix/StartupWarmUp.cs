@@ -12,7 +12,7 @@ using Pendrix.Engine.Host;
 /// not pay for it on the main thread: the JSON reader's description of every record the login reads (it
 /// is built by reflection on first use and shared by all readers), and the first HTTP exchange with the
 /// backend (client and service code run for the first time); the login screen's default splash picture is
-/// painted and the shipped fonts read too. Nothing it makes is kept but those caches.
+/// painted, the menus' sounds synthesised and the shipped fonts read too. Nothing it makes is kept but those caches.
 /// </summary>
 public static class StartupWarmUp
 {
@@ -44,6 +44,7 @@ public static class StartupWarmUp
         Engine.UI.Font.ReadShippedFacesAhead();
         Pendrix.Game.Screens.Background.SplashPicture.PaintAhead();
         Pendrix.Game.Ui.Style.Icons.PaintAhead();
+        Pendrix.Game.Framework.Platform.GameSounds.PrepareAhead();
         return Task.Run(Run);
     }
 
