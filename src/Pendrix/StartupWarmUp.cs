@@ -41,11 +41,26 @@ public static class StartupWarmUp
 
     public static Task Start()
     {
+        Task.Run(LoadTypes);
         Engine.UI.Font.ReadShippedFacesAhead();
         Pendrix.Game.Screens.Background.SplashPicture.PaintAhead();
         Pendrix.Game.Ui.Style.Icons.PaintAhead();
         Pendrix.Game.Framework.Platform.GameSounds.PrepareAhead();
         return Task.Run(Run);
+    }
+
+    /// <summary>
+    /// Loads the game's own types (their layouts and method tables, no static constructors run) while the
+    /// main thread waits for the window: the start-up scene's first use of each then finds it loaded.
+    /// </summary>
+    static void LoadTypes()
+    {
+        foreach (Type anchor in new[] { typeof(Pendrix.Game.PendrixGame), typeof(Engine.Core.EngineRuntime), typeof(Platform.Backend.BackendClient), typeof(Contract.Login.PlayerLoginRequest) })
+        {
+            try { _ = anchor.Assembly.GetTypes(); }
+            catch (System.Reflection.ReflectionTypeLoadException) { }
+        }
+        StartupMarks.Note("warm-up: types loaded");
     }
 
     static void Run()
