@@ -52,7 +52,8 @@ public static partial class LoginFunctions
         long maxPlayed = Math.Max(0, (long)((account.LastLogin ?? c.Now) - sessionStart).TotalSeconds);
         long played = Math.Clamp(request.PlayedSecondsInLastSession ?? 0, 0, maxPlayed);
         long totalPlayed = account.TotalPlayedSeconds + played;
-        c.Tx.Write("UPDATE accounts SET total_played_seconds=$t WHERE player_id=$p", ("$t", totalPlayed), ("$p", c.PlayerId));
+        // Most logins report no new play time: the row is rewritten only when the total grows.
+        if (played > 0) c.Tx.Write("UPDATE accounts SET total_played_seconds=$t WHERE player_id=$p", ("$t", totalPlayed), ("$p", c.PlayerId));
 
         StatisticsStore.Increment(c.Tx, s.Catalog, c.PlayerId, "SessionCount", 1, c.Now);
         long tier = StatisticsStore.Get(c.Tx, s.Catalog, c.PlayerId, "Tier", c.Now) ?? 1;
