@@ -73,6 +73,22 @@ public static partial class Benchmark
         return 0;
     }
 
+    /// <summary>The process of the PostgreSQL server where it runs on this machine (the parent of a connection's process), else null.</summary>
+    private static async Task<int?> DatabaseServerAsync(string connection)
+    {
+        try
+        {
+            await using var c = new Npgsql.NpgsqlConnection(connection);
+            await c.OpenAsync();
+            await using var cmd = new Npgsql.NpgsqlCommand("SELECT pg_backend_pid()", c);
+            return Processors.ParentOf(Convert.ToInt32(await cmd.ExecuteScalarAsync()));
+        }
+        catch (Npgsql.NpgsqlException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>Starts <paramref name="count"/> service processes (each on its own processors where <paramref name="cores"/> names them), measures, stops them; the loop's requests per second.</summary>
     private static async Task<double> ProcessesAsync(TextWriter output, BackendOptions given, int count, string label, int clients, IReadOnlyList<int>[] cores)
     {
@@ -86,7 +102,7 @@ public static partial class Benchmark
             var args = new[] { "--db", connection, "--quiet", "--dev", "--calls-per-minute", "0", "--calls-per-minute-per-address", "0", "--accounts-per-hour", "0" };
             processes.AddRange(await Task.WhenAll(Enumerable.Range(0, count).Select(i => ServiceProcess.StartAsync(args, cores: cores?[i]))));
             return await MeasureAsync(output, label, processes.Select(p => p.BaseUrl).ToArray(),
-                () => processes.Aggregate(TimeSpan.Zero, (sum, p) => sum + p.ProcessorTime), clients: clients);
+                () => processes.Aggregate(TimeSpan.Zero, (sum, p) => sum + p.ProcessorTime), clients: clients, databaseServer: await DatabaseServerAsync(given.PostgresConnection));
         }
         catch (InvalidOperationException)
         {
@@ -130,9 +146,10 @@ public static partial class Benchmark
     /// <param name="serviceProcessorTime">The processor time the services used so far, where they run as processes of their own.</param>
     /// <param name="titleData">The title data of an in-process service, whose copies per request of each phase are printed.</param>
     /// <param name="clients">The concurrent clients (each its own account).</param>
+    /// <param name="databaseServer">The PostgreSQL server's process on this machine, whose processor time (with its connections') each phase prints.</param>
     /// <returns>The loop's requests per second.</returns>
     private static async Task<double> MeasureAsync(TextWriter output, string label, string[] services, Func<TimeSpan> serviceProcessorTime = null,
-        GameData.TitleDataStore titleData = null, int clients = Clients)
+        GameData.TitleDataStore titleData = null, int clients = Clients, int? databaseServer = null)
     {
         using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = clients * 2 });
         var run = "r" + Guid.NewGuid().ToString("N")[..8];
@@ -148,10 +165,12 @@ public static partial class Benchmark
             var copiesBefore = titleData?.CopiesMade;
             var processBefore = Process.GetCurrentProcess().TotalProcessorTime;
             var machineBefore = Processors.MachineTimes();
+            var databaseBefore = databaseServer is int server ? Processors.TreeTime(server) : TimeSpan.Zero;
             var (count, elapsed) = await Phase(http, services, tokens, MaxRequestsPerClient, MaxPhaseTime, step);
             var cpuUsed = serviceProcessorTime?.Invoke() - cpuBefore;
             var idle = Processors.IdleShare(machineBefore, Processors.MachineTimes());
             var benchUsed = Process.GetCurrentProcess().TotalProcessorTime - processBefore;
+            var databaseUsed = databaseServer is int serverAfter ? Processors.TreeTime(serverAfter) - databaseBefore : (TimeSpan?)null;
             string copyLine = null;
             if (titleData != null && count > 0 && name != Floor)
             {
@@ -167,9 +186,10 @@ public static partial class Benchmark
             // Processor time per request is steadier than requests per second on a machine shared with other work.
             var cpu = cpuUsed is TimeSpan used && count > 0 ? $", service processor {used.TotalMicroseconds / count:0} µs a request" : "";
             // Where the machine's time went: what stayed idle, what the services and this benchmark's clients used (in
-            // processors busy on average); the rest is PostgreSQL and any other work of the machine.
+            // processors busy on average, PostgreSQL's where it runs on this machine); the rest is other work of the machine.
             var where = double.IsNaN(idle) ? "" : $"; machine {100 * idle:0} % idle, "
-                + (cpuUsed is TimeSpan s ? $"services {s / elapsed:0.0} processors, " : "") + $"clients {benchUsed / elapsed:0.0}";
+                + (cpuUsed is TimeSpan s ? $"services {s / elapsed:0.0} processors, " : "")
+                + (databaseUsed is TimeSpan d ? $"PostgreSQL {d / elapsed:0.0}, " : "") + $"clients {benchUsed / elapsed:0.0}";
             output.WriteLine($"{label,-28} {name,-24} {perSecond,10:0} requests/s {100 * perSecond / Math.Max(1, floor),6:0} % of the no-op endpoint  ({count} requests in {elapsed.TotalSeconds:0.00} s{cpu}{where})");
             if (copyLine != null) output.WriteLine(copyLine);
         }

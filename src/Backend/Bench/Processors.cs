@@ -31,6 +31,49 @@ public static class Processors
         after.Total > before.Total ? (double)(after.Idle - before.Idle) / (after.Total - before.Total) : double.NaN;
 
     /// <summary>
+    /// The processor time a process and its children used so far (Linux, /proc): for PostgreSQL's server, whose
+    /// connections are its children. Zero where the process is not on this machine.
+    /// </summary>
+    public static TimeSpan TreeTime(int parent)
+    {
+        long ticks = 0;
+        try
+        {
+            foreach (var dir in Directory.EnumerateDirectories("/proc"))
+            {
+                if (!int.TryParse(Path.GetFileName(dir), NumberStyles.None, CultureInfo.InvariantCulture, out var pid)) continue;
+                string stat;
+                try { stat = File.ReadAllText(Path.Combine(dir, "stat")); }
+                catch (IOException) { continue; }
+                // After the name in parentheses: state, parent, …; user and system time are the 12th and 13th fields from there.
+                var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+                if (pid != parent && fields[1] != parent.ToString(CultureInfo.InvariantCulture)) continue;
+                ticks += long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+        {
+            return TimeSpan.Zero;
+        }
+        // Linux counts in 1/100 s (USER_HZ).
+        return TimeSpan.FromMilliseconds(ticks * 10);
+    }
+
+    /// <summary>The parent of a process of this machine (for a PostgreSQL connection's process: the server); null when unknown.</summary>
+    public static int? ParentOf(int pid)
+    {
+        try
+        {
+            var stat = File.ReadAllText($"/proc/{pid}/stat");
+            return int.Parse(stat[(stat.LastIndexOf(')') + 2)..].Split(' ')[1], CultureInfo.InvariantCulture);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>
     /// Lets every thread of this process (and the threads they start) run only on <paramref name="cores"/>; disposing
     /// gives them back every processor they had. Does nothing off Linux.
     /// </summary>
