@@ -170,7 +170,8 @@ public static partial class Benchmark
             var cpuUsed = serviceProcessorTime?.Invoke() - cpuBefore;
             var idle = Processors.IdleShare(machineBefore, Processors.MachineTimes());
             var benchUsed = Process.GetCurrentProcess().TotalProcessorTime - processBefore;
-            var databaseUsed = databaseServer is int serverAfter ? Processors.TreeTime(serverAfter) - databaseBefore : (TimeSpan?)null;
+            // A connection that closed during the phase takes its time along: the figure is at least what stayed.
+            var databaseUsed = databaseServer is int serverAfter ? TimeSpan.FromTicks(Math.Max(0, (Processors.TreeTime(serverAfter) - databaseBefore).Ticks)) : (TimeSpan?)null;
             string copyLine = null;
             if (titleData != null && count > 0 && name != Floor)
             {
