@@ -32,8 +32,26 @@ public static class ContractJson
         FloatParseHandling = FloatParseHandling.Double,
         MissingMemberHandling = MissingMemberHandling.Ignore,
         Culture = System.Globalization.CultureInfo.InvariantCulture,
-        Converters = { new StringEnumConverter(), new StrictText(), new StrictWhole(), new StrictFlag() },
+        ContractResolver = new ConvertingResolver(new StringEnumConverter(), new StrictText(), new StrictWhole(), new StrictFlag()),
     };
+
+    /// <summary>
+    /// Picks each type's converter once, when its contract is made, instead of asking every converter of the
+    /// settings about every value read or written; a type's own converter attribute still wins.
+    /// </summary>
+    private sealed class ConvertingResolver : DefaultContractResolver
+    {
+        private readonly JsonConverter[] converters;
+
+        public ConvertingResolver(params JsonConverter[] converters) => this.converters = converters;
+
+        protected override JsonContract CreateContract(Type objectType)
+        {
+            var contract = base.CreateContract(objectType);
+            contract.Converter ??= converters.FirstOrDefault(c => c.CanConvert(objectType));
+            return contract;
+        }
+    }
 
     /// <summary>A record as a JSON object, as an answer writes it (null properties left out).</summary>
     public static JObject ToObject(object record) => record == null ? new JObject() : JObject.FromObject(record, Serializer);

@@ -54,6 +54,9 @@ public class BadRequestTests
         // Stored fields have a size limit.
         Row("api/events", "application/json", "{\"EventName\":\"e\",\"Body\":{\"x\":\"" + Long + "\"}}", 400),
         Row("api/function/Query", "application/json", "{\"FunctionArgument\":{\"gameVersion\":\"" + Long + "\"}}", 200),
+        // A body without a length is read whole however long it grows, and refused once past the limit.
+        Row("api/function/Query", "application/json", "{\"FunctionArgument\":{\"gameVersion\":\"" + Long + "\"}}", 200, "chunked"),
+        Row("api/function/PlayerLogin", "application/json", "{\"x\":\"" + new string('a', 300_000) + "\"}", 413, "chunked"),
         // Without a valid token nothing tells which functions exist.
         Row("api/function/NoSuchFunction", "application/json", "{}", 200, "no-token"),
         Row("api/function/GrantItem", "application/json", "{}", 200, "no-token"),

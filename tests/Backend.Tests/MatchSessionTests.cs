@@ -65,6 +65,33 @@ public class MatchSessionTests
     }
 
     [StoreFact]
+    public async Task WinsFillTheFourVictoryPackSlotsAndAWinPastThemNamesItsPackAsDiscardedAndKeepsTheRecord()
+    {
+        await using var b = await TestBackend.StartAsync();
+        var player = await b.PlayerAsync();
+        async Task<JObject> Win(int i)
+        {
+            var matchId = await StartedMatch(player, "ReqSlot" + i);
+            b.Clock.Advance(TimeSpan.FromMinutes(3));
+            return await player.ResultAsync("FinishMatch", Finish(matchId, 6, 1));
+        }
+
+        for (int i = 0; i < 4; i++)
+        {
+            var won = await Win(i);
+            Assert.False(string.IsNullOrEmpty((string)won["RewardedVictoryCardPackUID"]), "win " + i);
+            Assert.Equal(JTokenType.Null, won["DiscardedVictoryPack"].Type);
+        }
+        var held = await ReadOnly(player, "VictoryPacks");
+        Assert.Equal(new[] { 0, 1, 2, 3 }, ((JArray)held["CardPacks"]).Select(p => (int)p["SlotIndex"]).OrderBy(i => i));
+
+        var past = await Win(4);
+        Assert.Equal(JTokenType.Null, past["RewardedVictoryCardPackUID"].Type);
+        Assert.False(string.IsNullOrEmpty((string)past["DiscardedVictoryPack"]));
+        Assert.True(JToken.DeepEquals(held, await ReadOnly(player, "VictoryPacks")));
+    }
+
+    [StoreFact]
     public async Task AWonMatchPaysOnceAndEveryRepeatAnswersTheSameResult()
     {
         await using var b = await TestBackend.StartAsync();

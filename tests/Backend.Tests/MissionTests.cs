@@ -74,6 +74,22 @@ public class MissionTests
     }
 
     [StoreFact]
+    public async Task AMatchPastTheRefreshTimeHandsOutTheNextSetAndCountsIntoIt()
+    {
+        await using var b = await TestBackend.StartAsync();
+        var player = await b.PlayerAsync("device");
+        await player.ResultAsync("UpdateLoginMissions");
+        var first = await ReadOnly(player, "Missions");
+
+        b.Clock.Advance(TimeSpan.FromDays(2));
+        await player.LoginWithDeviceIdAsync("", false, "device");
+        await Finish(b, player, 6, 1);
+        var next = await ReadOnly(player, "Missions");
+        Assert.Equal((int)first["SetIndex"] + 1, (int)next["SetIndex"]);
+        Assert.Empty(((JArray)first["Missions"]).Select(m => (string)m["UID"]).Intersect(((JArray)next["Missions"]).Select(m => (string)m["UID"])));
+    }
+
+    [StoreFact]
     public async Task ReplacementsAreFreeOnceThenPricedByTheTitleDataAndLackingFundsChangeNothing()
     {
         await using var b = await TestBackend.StartAsync(configure: o => o.SeedFolder = SeedWithPrice("PriceReplace", "CN", 100));

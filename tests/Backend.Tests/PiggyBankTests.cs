@@ -47,6 +47,12 @@ public class PiggyBankTests
         var lost = await Finish(b, player, 3, 6);
         Assert.Equal(50, (int)lost["UpdatePiggyBank"]["Points"]);
         Assert.NotNull((string)lost["UpdatePiggyBank"]["ExpireDate"]);
+        // A full bank takes no more points and keeps its expiry.
+        var past = await Finish(b, player, 6, 1);
+        Assert.Null(past["UpdatePiggyBank"]);
+        var kept = await Bank(player);
+        Assert.Equal(50, (int)kept["Points"]);
+        Assert.Equal(lost["UpdatePiggyBank"]["ExpireDate"].ToObject<DateTime>().ToUniversalTime(), kept["ExpireDate"].ToObject<DateTime>().ToUniversalTime());
 
         // Full but not paid: refused, nothing changes.
         await Refused(player, "PiggyBankRedeem", new JObject { ["PurchaseID"] = "p1" }, "not paid");

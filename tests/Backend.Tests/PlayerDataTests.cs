@@ -73,6 +73,33 @@ public class PlayerDataTests
     }
 
     [StoreFact]
+    public async Task TheStoredLoginSessionFollowsEachSessionAndARepeatedLoginKeepsItAndThePlayedTime()
+    {
+        await using var b = await TestBackend.StartAsync();
+        var player = await b.PlayerAsync("device");
+        // Compared as texts: the stored record and the answer carry the same dates, whichever side reads them as dates.
+        static string Text(JToken t) => t.ToString(Newtonsoft.Json.Formatting.None);
+        async Task<string> Stored() => Text(JObject.Parse((await player.GetCombinedDataAsync(null, new CombinedDataRequest { GetUserReadOnlyData = true })).UserReadOnlyData["LoginSession"].Value));
+
+        var first = await player.ResultAsync("PlayerLogin");
+        Assert.Equal(Text(first["LoginSession"]), await Stored());
+        b.Clock.Advance(TimeSpan.FromMinutes(10));
+        // The same session logs in again (a resynchronisation): the record and the played time stay as they were.
+        var again = await player.ResultAsync("PlayerLogin");
+        Assert.Equal(Text(first["LoginSession"]), Text(again["LoginSession"]));
+        Assert.Equal(Text(first["LoginSession"]), await Stored());
+        Assert.Equal("0", (string)again["Configuration"]["TotalPlayedSeconds"]);
+
+        // A new session is stored with its own login times, and its played time counts.
+        await player.LoginWithDeviceIdAsync("", false, "device");
+        var next = await player.ResultAsync("PlayerLogin", new JObject { ["PlayedSecondsInLastSession"] = 120 });
+        Assert.NotEqual((string)first["LoginSession"]["LastLoginUTC"], (string)next["LoginSession"]["LastLoginUTC"]);
+        Assert.Equal(Text(next["LoginSession"]), await Stored());
+        Assert.Equal("120", (string)next["Configuration"]["TotalPlayedSeconds"]);
+        Assert.Equal("120", (string)(await player.ResultAsync("PlayerLogin"))["Configuration"]["TotalPlayedSeconds"]);
+    }
+
+    [StoreFact]
     public async Task MaintenanceEndsWithinAFewRoundsAndIsNotAskedAgain()
     {
         await using var b = await TestBackend.StartAsync();

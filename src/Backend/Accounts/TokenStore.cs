@@ -43,7 +43,11 @@ public static class TokenStore
 
     /// <summary><see cref="Validate"/>, awaiting the database.</summary>
     public static async Task<Caller> ValidateAsync(Tx tx, string token, DateTime now, bool lockPlayer = false, TokenCheckCounts counts = null) =>
-        Judge(await tx.QueryAsync(ValidateSql(tx, token, lockPlayer, counts), ReadRow, ("$h", Hash(token))), now, counts);
+        Judge(await Read(tx, ValidateSql(tx, token, lockPlayer, counts), lockPlayer, Hash(token)), now, counts);
+
+    // A check that locks nothing need not share the snapshot of the reads after it: in a read it runs on its own.
+    private static Task<List<(string Player, DateTime Expires, string Device)>> Read(Tx tx, string sql, bool lockPlayer, string hash) =>
+        lockPlayer ? tx.QueryAsync(sql, ReadRow, ("$h", hash)) : tx.QueryAloneAsync(sql, ReadRow, ("$h", hash));
 
     /// <summary>
     /// <see cref="ValidateAsync(Tx, string, DateTime, bool, TokenCheckCounts)"/> that also reads the rows of the caller
@@ -56,7 +60,7 @@ public static class TokenStore
         var (queries, keep) = reads != null && tx.IsPostgres
             ? reads.Fetch(tx, "(SELECT player_id FROM tokens WHERE token_hash=$h)", ("$h", hash))
             : (new(), null);
-        if (queries.Count == 0) return Judge(await tx.QueryAsync(sql, ReadRow, ("$h", hash)), now, counts);
+        if (queries.Count == 0) return Judge(await Read(tx, sql, lockPlayer, hash), now, counts);
         var rows = new List<(string Player, DateTime Expires, string Device)>();
         queries.Insert(0, (sql, new (string, object)[] { ("$h", hash) }, r => rows.Add(ReadRow(r))));
         await tx.QueryBatchAsync(queries);

@@ -47,11 +47,46 @@ public static class Api
         });
     }
 
+    /// <summary>
+    /// Writes <paramref name="body"/> as the answer, in one write of known length (no chunked framing; a 5xx answer
+    /// keeps it), through a
+    /// text buffer and a byte buffer this thread reuses instead of a new string and its copy each answer.
+    /// </summary>
     public static async Task Write(HttpContext http, int status, JToken body)
     {
         if (http.Response.HasStarted) return;
-        http.Response.StatusCode = status;
-        http.Response.ContentType = "application/json; charset=utf-8";
-        await http.Response.WriteAsync(body.ToString(Newtonsoft.Json.Formatting.None));
+        var (bytes, length) = Encode(body);
+        try
+        {
+            http.Response.StatusCode = status;
+            http.Response.ContentType = "application/json; charset=utf-8";
+            // A failure's answer ends with the request, after the failure log has written its line.
+            if (status < 500) http.Response.ContentLength = length;
+            await http.Response.Body.WriteAsync(bytes.AsMemory(0, length));
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<byte>.Shared.Return(bytes);
+        }
+    }
+
+    [ThreadStatic] private static System.Text.StringBuilder answerText;
+
+    /// <summary>The compact JSON text of <paramref name="body"/> in UTF-8, in a pooled array the caller returns.</summary>
+    internal static (byte[] Bytes, int Length) Encode(JToken body)
+    {
+        var text = answerText ??= new System.Text.StringBuilder(1024);
+        text.Clear();
+        using (var writer = new StringWriter(text, System.Globalization.CultureInfo.InvariantCulture))
+        using (var json = new Newtonsoft.Json.JsonTextWriter(writer) { Formatting = Newtonsoft.Json.Formatting.None })
+            body.WriteTo(json);
+        var bytes = System.Buffers.ArrayPool<byte>.Shared.Rent(System.Text.Encoding.UTF8.GetMaxByteCount(text.Length));
+        var encoder = System.Text.Encoding.UTF8.GetEncoder();
+        int length = 0;
+        foreach (var chunk in text.GetChunks()) length += encoder.GetBytes(chunk.Span, bytes.AsSpan(length), flush: false);
+        length += encoder.GetBytes(ReadOnlySpan<char>.Empty, bytes.AsSpan(length), flush: true);
+        // A rare large answer does not keep its text buffer alive on the thread.
+        if (text.Capacity > 64 * 1024) answerText = null;
+        return (bytes, length);
     }
 }

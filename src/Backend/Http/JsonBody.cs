@@ -33,9 +33,8 @@ public static class JsonBody
         if (WireJson.TryParse(text) is not JObject obj)
             throw ApiException.BadRequest("Request body is not a JSON object");
         // Every number the service reads fits 64 bits; a longer one is refused here, whatever field holds it.
-        if (obj.DescendantsAndSelf().Any(t => t is JValue { Value: System.Numerics.BigInteger }))
-            throw ApiException.BadRequest("Request body holds a whole number beyond 64 bits");
-        TextInput.Check(obj);
+        // One walk over the body checks the numbers and the texts.
+        TextInput.Check(obj, refuseBeyond64Bits: true);
         return obj;
     }
 
@@ -47,29 +46,41 @@ public static class JsonBody
         if (request.ContentLength > maxBytes)
             throw TooLarge(maxBytes);
 
-        using var buffer = new MemoryStream();
-        var chunk = new byte[8192];
+        // A body of a declared length is read straight into an array of that length; one without (chunked) grows.
+        var bytes = new byte[request.ContentLength is long declared and > 0 ? declared : 4096];
+        int length = 0;
         while (true)
         {
-            int read;
-            try
+            if (length == bytes.Length)
             {
-                read = await request.Body.ReadAsync(chunk);
+                // The server ends a body at its declared length.
+                if (request.ContentLength != null) break;
+                Array.Resize(ref bytes, (int)Math.Min(bytes.Length * 2L, maxBytes + 1));
             }
-            catch (BadHttpRequestException e)
-            {
-                // The server's own refusal (its size backstop, a broken chunked body): answered like ours.
-                throw e.StatusCode == StatusCodes.Status413PayloadTooLarge
-                    ? TooLarge(maxBytes)
-                    : new ApiException(ErrorCodes.InvalidParams, "Request body could not be read", e.StatusCode is >= 400 and < 500 ? e.StatusCode : 400);
-            }
+            int read = await Read(request, bytes.AsMemory(length), maxBytes);
             if (read == 0) break;
-            if (buffer.Length + read > maxBytes) throw TooLarge(maxBytes);
-            buffer.Write(chunk, 0, read);
+            length += read;
+            if (length > maxBytes) throw TooLarge(maxBytes);
         }
-        if (buffer.Length > 0 && !IsJsonContentType(request.ContentType))
+        if (length > 0 && !IsJsonContentType(request.ContentType))
             throw new ApiException(ErrorCodes.InvalidParams, "Content type must be application/json", StatusCodes.Status415UnsupportedMediaType);
-        return buffer.ToArray();
+        if (length < bytes.Length) Array.Resize(ref bytes, length);
+        return bytes;
+    }
+
+    private static async Task<int> Read(HttpRequest request, Memory<byte> into, long maxBytes)
+    {
+        try
+        {
+            return await request.Body.ReadAsync(into);
+        }
+        catch (BadHttpRequestException e)
+        {
+            // The server's own refusal (its size backstop, a broken chunked body): answered like ours.
+            throw e.StatusCode == StatusCodes.Status413PayloadTooLarge
+                ? TooLarge(maxBytes)
+                : new ApiException(ErrorCodes.InvalidParams, "Request body could not be read", e.StatusCode is >= 400 and < 500 ? e.StatusCode : 400);
+        }
     }
 
     /// <summary>True for "application/json" with any parameters; a charset other than UTF-8 is refused.</summary>

@@ -39,8 +39,11 @@ public static class TextInput
         return null;
     }
 
-    /// <summary>Refuses a body whose names or texts <see cref="Problem"/> finds fault with.</summary>
-    public static void Check(JContainer body)
+    /// <summary>
+    /// Refuses a body whose names or texts <see cref="Problem"/> finds fault with; with <paramref name="refuseBeyond64Bits"/>
+    /// also one holding a whole number that does not fit 64 bits.
+    /// </summary>
+    public static void Check(JContainer body, bool refuseBeyond64Bits = false)
     {
         foreach (var token in body.DescendantsAndSelf())
         {
@@ -48,6 +51,7 @@ public static class TextInput
             {
                 JProperty p => Problem(p.Name, MaxNameLength) is { } n ? $"A member name {n}" : null,
                 JValue { Type: JTokenType.String } v => Problem((string)v, MaxTextLength) is { } t ? $"{Where(v)} {t}" : null,
+                JValue { Value: System.Numerics.BigInteger } when refuseBeyond64Bits => "Request body holds a whole number beyond 64 bits",
                 _ => null,
             };
             if (problem != null) throw ApiException.BadRequest(problem);

@@ -23,7 +23,7 @@ public sealed partial class PostgresDatabase : Database
     private const long MigrationLock = 0x50_45_4E_44_52_49_58;
 
     private readonly NpgsqlDataSource dataSource;
-    private readonly ConcurrentDictionary<string, string> rewritten = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, Statement> rewritten = new(StringComparer.Ordinal);
 
     public PostgresDatabase(string connection)
     {
@@ -106,21 +106,20 @@ public sealed partial class PostgresDatabase : Database
     public override async Task<T> ReadAwaitingAsync<T>(Func<Tx, Task<T>> work, CancellationToken cancel = default)
     {
         await using var connection = await dataSource.OpenConnectionAsync(cancel);
-        await using var transaction = await connection.BeginTransactionAsync(IsolationLevel.RepeatableRead, cancel);
-        var tx = new Tx(this, connection, transaction);
-        // Sent with the first read, in the same round trip.
-        tx.Write("SET TRANSACTION READ ONLY");
+        // The transaction opens with the first statement inside it, in the same round trip; a check the work runs
+        // on its own first (Tx.QueryAloneAsync) stays outside, and work that ran nothing inside commits nothing.
+        // A connection given back inside a transaction (the work failed) is rolled back by the pool.
+        var tx = new Tx(this, connection, null, "BEGIN ISOLATION LEVEL REPEATABLE READ READ ONLY");
         var result = await work(tx);
-        await tx.FlushAsync();
-        await transaction.CommitAsync(cancel);
+        if (tx.Begun || tx.HasPending) await tx.ExecAsync("COMMIT");
         return result;
     }
 
     internal override DbCommand Command(Tx tx, string sql, (string, object)[] args)
     {
-        var cmd = new NpgsqlCommand(Rewrite(sql), (NpgsqlConnection)tx.Connection, (NpgsqlTransaction)tx.Transaction);
-        foreach (var (name, value) in args)
-            cmd.Parameters.Add(new NpgsqlParameter(name.TrimStart('$'), value ?? DBNull.Value));
+        var statement = Rewrite(sql);
+        var cmd = new NpgsqlCommand(statement.Text, (NpgsqlConnection)tx.Connection, (NpgsqlTransaction)tx.Transaction);
+        statement.Bind(cmd.Parameters, args);
         return cmd;
     }
 
@@ -129,14 +128,59 @@ public sealed partial class PostgresDatabase : Database
         var batch = new NpgsqlBatch((NpgsqlConnection)tx.Connection, (NpgsqlTransaction)tx.Transaction);
         foreach (var (sql, args) in statements)
         {
-            var command = new NpgsqlBatchCommand(Rewrite(sql));
-            foreach (var (name, value) in args) command.Parameters.Add(new NpgsqlParameter(name.TrimStart('$'), value ?? DBNull.Value));
+            var statement = Rewrite(sql);
+            var command = new NpgsqlBatchCommand(statement.Text);
+            statement.Bind(command.Parameters, args);
             batch.BatchCommands.Add(command);
         }
         return batch;
     }
 
-    private string Rewrite(string sql) => rewritten.GetOrAdd(sql, s => Parameter().Replace(s, "@$1"));
+    private Statement Rewrite(string sql) => rewritten.GetOrAdd(sql, Statement.From);
+
+    /// <summary>
+    /// A statement as sent: its "$name" parameters become the positional "$1", "$2", … PostgreSQL reads, so the driver
+    /// sends the text as it stands instead of parsing every statement for named parameters on every run. Text with
+    /// more than one statement keeps named parameters (positional ones allow one statement a command).
+    /// </summary>
+    private sealed class Statement
+    {
+        public string Text { get; private init; }
+
+        // The parameter names in position order; null where the text keeps named parameters.
+        private string[] names;
+
+        public static Statement From(string sql)
+        {
+            if (sql.AsSpan().TrimEnd().TrimEnd(';').Contains(';'))
+                return new Statement { Text = Parameter().Replace(sql, "@$1") };
+            var names = new List<string>();
+            var text = Parameter().Replace(sql, m =>
+            {
+                int at = names.IndexOf(m.Value);
+                if (at < 0) names.Add(m.Value);
+                return "$" + (at < 0 ? names.Count : at + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            });
+            return new Statement { Text = text, names = names.ToArray() };
+        }
+
+        public void Bind(NpgsqlParameterCollection parameters, (string, object)[] args)
+        {
+            if (names == null)
+            {
+                foreach (var (name, value) in args) parameters.Add(new NpgsqlParameter(name.TrimStart('$'), value ?? DBNull.Value));
+                return;
+            }
+            foreach (var name in names)
+            {
+                // Callers name a parameter with or without its "$".
+                int i = 0;
+                while (i < args.Length && !args[i].Item1.AsSpan().TrimStart('$').SequenceEqual(name.AsSpan(1))) i++;
+                if (i == args.Length) throw new InvalidOperationException($"No value for parameter {name} of: {Text}");
+                parameters.Add(new NpgsqlParameter { Value = args[i].Item2 ?? DBNull.Value });
+            }
+        }
+    }
 
     public override void Dispose() => dataSource.Dispose();
 

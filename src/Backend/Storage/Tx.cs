@@ -8,12 +8,24 @@ public sealed partial class Tx
 {
     private readonly Database database;
 
-    internal Tx(Database database, DbConnection connection, DbTransaction transaction)
+    internal Tx(Database database, DbConnection connection, DbTransaction transaction, string beginWithFirstStatement = null)
     {
         this.database = database;
         Connection = connection;
         Transaction = transaction;
+        begin = beginWithFirstStatement;
     }
+
+    // A transaction that starts with the first statement run inside it: its BEGIN travels in the same round
+    // trip, a statement run before it on its own (QueryAloneAsync) needs none, and work that ran nothing inside
+    // it has nothing to commit (PostgreSQL reads).
+    private string begin;
+
+    /// <summary>True once the statement that opens a transaction begun with its first statement was sent.</summary>
+    internal bool Begun { get; private set; }
+
+    /// <summary>True while writes wait to be sent with the next statement.</summary>
+    internal bool HasPending => pending is { Count: > 0 };
 
     /// <summary>True on PostgreSQL, whose statements may lock rows (SQLite writes run one at a time anyway).</summary>
     public bool IsPostgres => database.IsPostgres;
@@ -153,6 +165,12 @@ public sealed partial class Tx
     /// <summary>The waiting writes and then this statement as one batch; null when nothing waits.</summary>
     private DbBatch TakeBatch(string sql, (string, object)[] args)
     {
+        if (begin != null && (sql != null || pending is { Count: > 0 }))
+        {
+            (pending ??= new()).Insert(0, (begin, Array.Empty<(string, object)>()));
+            begin = null;
+            Begun = true;
+        }
         if (pending is not { Count: > 0 }) return null;
         if (sql != null) pending.Add((sql, args));
         var batch = database.Batch(this, pending);
@@ -238,6 +256,23 @@ public sealed partial class Tx
         await using var batch = TakeBatch(sql, args);
         await using var cmd = batch == null ? database.Command(this, sql, args) : null;
         await using var reader = batch != null ? await batch.ExecuteReaderAsync() : await cmd.ExecuteReaderAsync();
+        var list = new List<T>();
+        while (await reader.ReadAsync()) list.Add(map(reader));
+        return list;
+    }
+
+    /// <summary>
+    /// <see cref="QueryAsync{T}"/> for a first statement whose answer need not share the snapshot of the statements
+    /// after it (the entity token's check): in a PostgreSQL read that has run nothing yet it runs on its own, outside
+    /// the transaction, so a call that reads nothing else makes one round trip and commits nothing; anywhere else
+    /// it is an ordinary statement of the transaction.
+    /// </summary>
+    public async Task<List<T>> QueryAloneAsync<T>(string sql, Func<DbDataReader, T> map, params (string, object)[] args)
+    {
+        if (begin == null || pending is { Count: > 0 }) return await QueryAsync(sql, map, args);
+        Touch(sql);
+        await using var cmd = database.Command(this, sql, args);
+        await using var reader = await cmd.ExecuteReaderAsync();
         var list = new List<T>();
         while (await reader.ReadAsync()) list.Add(map(reader));
         return list;

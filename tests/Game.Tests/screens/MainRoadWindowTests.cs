@@ -258,8 +258,10 @@ public sealed class MainRoadWindowTests : IDisposable
             // While a season runs, the main menu greets the player once with its start popup; the back key closes it.
             Until(() => Opened(Registry.menuMain) || Manager?.CurrentMenu is Pendrix.Game.Competitions.Seasons.PopupSeasonPassStartOfSeason { IsOpen: true }, "the result did not lead to the main menu");
             Frames.RunFor(1.5);
-            if (Manager.CurrentMenu is Pendrix.Game.Competitions.Seasons.PopupSeasonPassStartOfSeason)
+            if (Manager.CurrentMenu is Pendrix.Game.Competitions.Seasons.PopupSeasonPassStartOfSeason start)
             {
+                // Its focus starts on "Play now!", not on the buy button the popup hides.
+                AssertFocusShown(prefix + "10-season-start", start.buttonOk.GameObject);
                 Press(Key.Back);
                 Until(() => Opened(Registry.menuMain) && Manager.CurrentMenu == Registry.menuMain, "the back key did not close the season's start popup");
             }

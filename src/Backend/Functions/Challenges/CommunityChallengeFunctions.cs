@@ -28,9 +28,14 @@ public static class CommunityChallengeFunctions
     /// <summary>The challenge as the title data describe it: its identifier, dates, statistic and grades.</summary>
     sealed record Challenge(string Id, string TitleId, string Statistic, DateTime Start, DateTime End, long? StartValue, long? EndValue, List<(long Target, JArray Rewards)> Grades);
 
-    static Challenge Active(FunctionContext c)
+    // The title data's challenge, worked out once per parsed title document (a process shares one until the title data change).
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<JToken, System.Runtime.CompilerServices.StrongBox<Challenge>> ActiveOf = new();
+
+    static Challenge Active(FunctionContext c) =>
+        c.TitleView("CommunityChallenges") is { } view ? ActiveOf.GetValue(view, t => new(FromTitle(t as JObject))).Value : null;
+
+    static Challenge FromTitle(JObject title)
     {
-        var title = c.TitleView("CommunityChallenges") as JObject;
         if (title?["Disabled"]?.Type == JTokenType.Boolean && (bool)title["Disabled"]) return null;
         if (title?["ActiveChallenge"] is not JObject a || a["TitleID"]?.Type != JTokenType.String || a["GlobalStatistic"]?.Type != JTokenType.String) return null;
         if (WireJson.ParseDate(a["StartDate"]) is not DateTime start || WireJson.ParseDate(a["EndDate"]) is not DateTime end) return null;

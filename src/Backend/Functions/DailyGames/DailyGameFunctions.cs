@@ -22,7 +22,8 @@ public static class DailyGameFunctions
 
     public static void Register(FunctionRegistry r) => r.Add(DailyGamesContract.DailyGamesRefresh, Refresh);
 
-    static JObject TitleData(FunctionContext c) => c.Service.TitleData.GetToken(Key) as JObject ?? new JObject();
+    // Only read: the process's one parse of the title data.
+    static JObject TitleData(FunctionContext c) => c.TitleView(Key) as JObject ?? new JObject();
 
     static List<int> Rotation(FunctionContext c)
     {

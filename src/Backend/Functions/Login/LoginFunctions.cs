@@ -35,7 +35,7 @@ public static partial class LoginFunctions
     {
         var s = c.Service;
         // The documents the login's steps read, in one query instead of one each.
-        await c.PrefetchReadOnlyAsync("Location", "Statistics", "Segments", Pendrix.Backend.Social.FacebookReward.Document, Pendrix.Contract.CommunityChallenges.CommunityChallengesContract.UserDataKey,
+        await c.PrefetchReadOnlyAsync("Location", "LoginSession", "Statistics", "Segments", Pendrix.Backend.Social.FacebookReward.Document, Pendrix.Contract.CommunityChallenges.CommunityChallengesContract.UserDataKey,
             Pendrix.Contract.DailyGames.DailyGamesContract.UserDataKey, Promotions.PromotionFunctions.Key, PiggyBank.PiggyBankFunctions.Key);
         var account = await AccountStore.GetAsync(c.Tx, c.PlayerId);
 
@@ -52,7 +52,6 @@ public static partial class LoginFunctions
         long maxPlayed = Math.Max(0, (long)((account.LastLogin ?? c.Now) - sessionStart).TotalSeconds);
         long played = Math.Clamp(request.PlayedSecondsInLastSession ?? 0, 0, maxPlayed);
         long totalPlayed = account.TotalPlayedSeconds + played;
-        // Most logins report no new play time: the row is rewritten only when the total grows.
         if (played > 0) c.Tx.Write("UPDATE accounts SET total_played_seconds=$t WHERE player_id=$p", ("$t", totalPlayed), ("$p", c.PlayerId));
 
         StatisticsStore.Increment(c.Tx, s.Catalog, c.PlayerId, "SessionCount", 1, c.Now);
@@ -68,7 +67,9 @@ public static partial class LoginFunctions
             ["LastLoginUTC"] = WireJson.FormatDate(lastLogin),
             ["SessionTier"] = (int)Math.Clamp(tier, 1, 100),
         };
-        UserDataStore.Set(c.Tx, c.PlayerId, true, "LoginSession", loginSession, c.Now);
+        // A repeated login of the same session stores the same record: it is written only when it changed.
+        if (UserDataStore.Get(c.Tx, c.PlayerId, true, "LoginSession") != loginSession.ToString(Newtonsoft.Json.Formatting.None))
+            UserDataStore.Set(c.Tx, c.PlayerId, true, "LoginSession", loginSession, c.Now);
 
         // The player's country comes from the service's own lookup, not from what the client says.
         // Written (and sent) only when it changed; a missing region is a JSON null, as it reads back.
@@ -90,10 +91,11 @@ public static partial class LoginFunctions
         // The promotions and the piggy bank the player may see now, read with the rest of the user data.
         Promotions.PromotionFunctions.Refresh(c);
         PiggyBank.PiggyBankFunctions.Ensure(c);
+        var settled = await SettleGameStateAsync(c, request.GameState?.MatchID);
 
         return new PlayerLoginResult
         {
-            GameStateSettled = SettleGameState(c, request.GameState?.MatchID),
+            GameStateSettled = settled,
             LoginSession = loginSession,
             Configuration = new LoginConfiguration
             {
@@ -118,10 +120,10 @@ public static partial class LoginFunctions
     /// A match the client still held as unfinished counts as lost, once, when the service itself
     /// has that match open for this player. Anything else in the record is ignored.
     /// </summary>
-    private static GameStateSettled SettleGameState(FunctionContext c, string matchId)
+    private static async Task<GameStateSettled> SettleGameStateAsync(FunctionContext c, string matchId)
     {
         if (string.IsNullOrEmpty(matchId)) return null;
-        if (c.Tx.Exec("DELETE FROM open_matches WHERE match_id=$m AND player_id=$p", ("$m", matchId), ("$p", c.PlayerId)) == 0) return null;
+        if (await c.Tx.ExecAsync("DELETE FROM open_matches WHERE match_id=$m AND player_id=$p", ("$m", matchId), ("$p", c.PlayerId)) == 0) return null;
 
         var statistics = c.GetReadOnly("Statistics") as JObject ?? new JObject();
         long lost = (statistics["GamesLost"]?.Type == JTokenType.Integer ? (long)statistics["GamesLost"] : 0) + 1;
@@ -129,8 +131,8 @@ public static partial class LoginFunctions
         c.SetReadOnly("Statistics", statistics);
         c.Result["UpdatePlayerStatistics"] = new JObject { ["GamesLost"] = lost };
         // The abandoned match counts as a loss in the game records too, at the service's stadium of that match.
-        var match = c.Tx.Query("SELECT configuration, online_match FROM match_sessions WHERE match_id=$m AND player_id=$p AND result IS NULL",
-            r => (Configuration: r.GetString(0), Online: Storage.Tx.Text(r, 1)), ("$m", matchId), ("$p", c.PlayerId)).FirstOrDefault();
+        var match = (await c.Tx.QueryAsync("SELECT configuration, online_match FROM match_sessions WHERE match_id=$m AND player_id=$p AND result IS NULL",
+            r => (Configuration: r.GetString(0), Online: Storage.Tx.Text(r, 1)), ("$m", matchId), ("$p", c.PlayerId))).FirstOrDefault();
         if (match.Configuration != null)
         {
             long won = statistics["GamesWon"]?.Type == JTokenType.Integer ? (long)statistics["GamesWon"] : 0;
@@ -177,8 +179,7 @@ public static partial class LoginFunctions
     private static ValidateServerVersionResult ValidateServerVersion(FunctionContext c, ValidateServerVersionRequest request)
     {
         long clientVersion = request.ServerVersion ?? 0;
-        long serverVersion = c.Service.TitleData.GetToken("GameSettings")?["ServerVersion"]?.Type == JTokenType.Integer
-            ? (long)c.Service.TitleData.GetToken("GameSettings")["ServerVersion"] : 0;
+        long serverVersion = c.TitleView("GameSettings")?["ServerVersion"] is JValue { Type: JTokenType.Integer } version ? (long)version : 0;
         return new ValidateServerVersionResult { ServerVersion = serverVersion, SyncPlayerAccount = clientVersion != serverVersion ? true : null };
     }
 

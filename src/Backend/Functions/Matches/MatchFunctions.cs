@@ -50,7 +50,7 @@ public static class MatchFunctions
         // configuration is the only one read), and a new one forgets the oldest beyond the limit.
         var open = await c.Tx.QueryAsync("SELECT match_id, CASE WHEN request_id=$r THEN configuration END FROM match_sessions WHERE player_id=$p AND finished_utc IS NULL ORDER BY started_utc DESC, match_id",
             r => (MatchId: r.GetString(0), Configuration: Tx.Text(r, 1)), ("$p", c.PlayerId), ("$r", requestId));
-        if (open.FirstOrDefault(m => m.Configuration != null).Configuration is { } existing) return Answer(JObject.Parse(existing), requestId);
+        if (open.FirstOrDefault(m => m.Configuration != null).Configuration is { } existing) return Answer(c, JObject.Parse(existing, UserDataStore.StoredText), requestId);
         await c.PrefetchReadOnlyAsync("Statistics", "Team", Seasons.SeasonRules.Document, GameRecords.OpponentsKey);
 
         // A tournament or win-streak match is played on the competition's court and paid by its own fee.
@@ -96,7 +96,7 @@ public static class MatchFunctions
         // The login settles a match the client still holds as unfinished through this table.
         c.Tx.Write("INSERT INTO open_matches(match_id, player_id, started_utc) VALUES($m,$p,$t)",
             ("$m", matchId), ("$p", c.PlayerId), ("$t", Tx.Time(c.Now)));
-        return Answer(configuration, requestId);
+        return Answer(c, configuration, requestId);
     }
 
     /// <summary>How long after a finish its opponent waits for a rematch.</summary>
@@ -123,12 +123,15 @@ public static class MatchFunctions
     /// <summary>The match's own record of the units its start used up; never sent with the configuration.</summary>
     private const string DeductedKey = "DeductedConsumables";
 
-    private static StartMatchResult<JObject> Answer(JObject configuration, string requestId)
+    private static StartMatchResult<JObject> Answer(FunctionContext c, JObject configuration, string requestId)
     {
         var deducted = (configuration[DeductedKey] as JArray)?.Select(t => (string)t).ToList() ?? new List<string>();
         configuration.Remove(DeductedKey);
         var replaced = (configuration["ReplacedConsumables"] as JObject)?.Properties().ToDictionary(p => p.Name, p => (string)p.Value);
-        return new() { MatchConfiguration = configuration, RequestId = requestId, DeductedConsumables = deducted, ReplacedConsumables = replaced };
+        // The configuration is this call's own (just made, or parsed from its record) and goes into the result as it is,
+        // ahead of the record's other keys as the record orders them, instead of being written out into a copy.
+        c.Result["MatchConfiguration"] = configuration;
+        return new() { RequestId = requestId, DeductedConsumables = deducted, ReplacedConsumables = replaced };
     }
 
     /// <summary>Keeps the unfinished matches of a player below the limit: the oldest are dropped unpaid.</summary>
@@ -291,10 +294,10 @@ public static class MatchFunctions
         if (row.Configuration == null) throw FunctionContext.Bad("Unknown match " + matchId);
 
         JObject answer;
-        if (row.Result != null) answer = JObject.Parse(row.Result);
+        if (row.Result != null) answer = JObject.Parse(row.Result, UserDataStore.StoredText);
         else
         {
-            var configuration = JObject.Parse(row.Configuration);
+            var configuration = JObject.Parse(row.Configuration, UserDataStore.StoredText);
             MatchCompetitions.CheckClaim(configuration, request.TournamentInfo);
             // The documents the payout and its followers (season, packs, missions, achievements, challenges, piggy
             // bank, promotions) read, in one query instead of one each.
@@ -308,18 +311,33 @@ public static class MatchFunctions
                 c.Result["OpponentReportPending"] = true;
                 return null;
             }
-            int stored = c.Tx.Exec("UPDATE match_sessions SET finished_utc=$t, result=$r WHERE match_id=$m AND player_id=$p AND result IS NULL",
+            int stored = await c.Tx.ExecAsync("UPDATE match_sessions SET finished_utc=$t, result=$r WHERE match_id=$m AND player_id=$p AND result IS NULL",
                 ("$t", Tx.Time(c.Now)), ("$r", answer.ToString(Newtonsoft.Json.Formatting.None)), ("$m", matchId), ("$p", c.PlayerId));
             // A second finish that got past the lock cannot have paid: the transaction is undone.
             if (stored != 1) throw new InvalidOperationException("Match " + matchId + " was finished twice");
             c.Tx.Write("DELETE FROM open_matches WHERE match_id=$m AND player_id=$p", ("$m", matchId), ("$p", c.PlayerId));
         }
 
-        foreach (var (key, value) in answer) c.Result[key] = value.DeepClone();
+        // The answer was stored as text (or parsed from it) and is not used again: its values move into the result as they are.
+        foreach (var property in answer.Properties().ToList())
+        {
+            var value = property.Value;
+            // Swapped out, the value has no parent left, so the result takes it without a copy.
+            property.Value = JValue.CreateNull();
+            c.Result[property.Name] = value;
+        }
         // Balances and counters as they are now, so a repeat does not show the client older values.
-        c.Result["VirtualCurrency"] = JObject.FromObject(CurrencyStore.Balances(c.Tx, c.Service.Catalog, c.PlayerId, c.Now));
+        c.Result["VirtualCurrency"] = BalancesObject(CurrencyStore.Balances(c.Tx, c.Service.Catalog, c.PlayerId, c.Now));
         c.Result["UserStatistics"] = StatisticsStore.Read(c.Tx, c.Service.Catalog, c.PlayerId, new[] { Experience, SeasonPoints }, c.Now);
         return null;
+    }
+
+    /// <summary>Balances by code as the answer's "VirtualCurrency" carries them.</summary>
+    private static JObject BalancesObject(Dictionary<string, int> balances)
+    {
+        var o = new JObject();
+        foreach (var (code, balance) in balances) o[code] = balance;
+        return o;
     }
 
     /// <summary>

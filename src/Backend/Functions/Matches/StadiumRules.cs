@@ -44,7 +44,8 @@ public static class StadiumRules
     /// <summary>The stadium of the title data with that id, with a league arena's values of the player's league put in.</summary>
     static JObject Find(FunctionContext c, string id)
     {
-        var stadium = (c.Service.TitleData.GetToken("Stadiums")?["Stadiums"] as JArray)?.OfType<JObject>().FirstOrDefault(s => (string)s["ID"] == id);
+        // Read from the process's one parse of the title data: a stadium is only read, and a league arena's is copied below.
+        var stadium = (c.TitleView("Stadiums")?["Stadiums"] as JArray)?.OfType<JObject>().FirstOrDefault(s => (string)s["ID"] == id);
         if (stadium == null || !(Flag(stadium, "IsLeagueStadium") || Flag(stadium, "IsPinnacle"))) return stadium;
         long league = StatisticsStore.Get(c.Tx, c.Service.Catalog, c.PlayerId, "League", c.Now) ?? 0;
         if (stadium["LeagueProgression"] is not JArray progression || league < 0 || league >= progression.Count || progression[(int)league] is not JObject values) return stadium;
@@ -65,7 +66,7 @@ public static class StadiumRules
     }
 
     static int PlayerRank(FunctionContext c) =>
-        UpgradeFunctions.Rank(c.Service.TitleData.GetToken("PlayerProgression")?["Levels"] as JArray,
+        UpgradeFunctions.Rank(c.TitleView("PlayerProgression")?["Levels"] as JArray,
             StatisticsStore.Get(c.Tx, c.Service.Catalog, c.PlayerId, MatchFunctions.Experience, c.Now) ?? 0);
 
     static Price PriceOf(JToken token)

@@ -15,9 +15,12 @@ public static class AchievementRules
 {
     public const string Document = "Achievements";
 
+    // The usable definitions, picked once per parsed title document; callers only read them.
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<JToken, List<JObject>> DefinitionsOf = new();
+
     static List<JObject> Definitions(FunctionContext c) =>
-        (c.TitleView("Achievements")?["Achievements"] as JArray)?.OfType<JObject>()
-            .Where(d => (d["Values"] as JArray)?.Count > 0 && !string.IsNullOrEmpty((string)d["Type"])).ToList() ?? new List<JObject>();
+        c.TitleView("Achievements") is { } view ? DefinitionsOf.GetValue(view, t => (t["Achievements"] as JArray)?.OfType<JObject>()
+            .Where(d => (d["Values"] as JArray)?.Count > 0 && !string.IsNullOrEmpty((string)d["Type"])).ToList() ?? new List<JObject>()) : new List<JObject>();
 
     static string Key(JToken t) => (string)t["Type"] + "|" + ((string)t["SubType"] ?? "") + "|" + ((string)t["Stadium"] ?? "");
 

@@ -78,7 +78,8 @@ public static class SocialFunctions
     }
 
     /// <summary>The configuration in force: the title data's record, or null while queries are off.</summary>
-    public static JObject Configuration(FunctionContext c) => c.Service.TitleData.GetToken(QueryConfigurationKey) as JObject;
+    /// <remarks>The process's one parse of the title data: never change it (the login answers a copy).</remarks>
+    public static JObject Configuration(FunctionContext c) => c.TitleView(QueryConfigurationKey) as JObject;
 
     /// <summary>Hands the configuration to the client with a result (nothing while queries are off).</summary>
     public static void Configure(FunctionContext c)

@@ -9,7 +9,7 @@ namespace Pendrix.Backend.Functions.Stamina;
 /// </summary>
 public static class StaminaRules
 {
-    public static JObject Title(FunctionContext c) => c.Service.TitleData.GetToken("Stamina") as JObject;
+    public static JObject Title(FunctionContext c) => c.TitleView("Stamina") as JObject;
 
     /// <summary>Stamina is in play once the title data give the limits.</summary>
     public static bool InUse(FunctionContext c) => Title(c)?["MaxStamina"] is JArray { Count: > 0 };

@@ -35,6 +35,7 @@ public class PopupSeasonPass : Menu
     public Text labelHeader, labelSubHeader;
     public Button buttonPurchase;
     public Button buttonOk;
+    public Button buttonClose;
     public Text labelOk;
     public PanelSeasonTime panelSeasonTime;
     public bool requestClose;
@@ -77,6 +78,14 @@ public class PopupSeasonPass : Menu
             string price = PassProduct(config) is { } product ? SeasonScreens.passPrice?.Invoke(product) : null;
             labelPurchaseButton.Value = MenuManager.Translate("Season pass\n{0}", price ?? MenuManager.Translate("Not available"));
         }
+    }
+
+    /// <summary>The keyboard and pad start on the popup's main action: the buy button where it shows, else the confirm button, else close.</summary>
+    public override void OnMenuOpened()
+    {
+        if (GetComponent<NavigationScope>() is { } scope)
+            scope.FirstSelected = buttonPurchase.GameObject.ActiveSelf ? buttonPurchase : buttonOk.GameObject.ActiveSelf ? buttonOk : buttonClose;
+        base.OnMenuOpened();
     }
 
     /// <summary>The pass product chosen for the player; null when the season names none.</summary>
@@ -240,6 +249,7 @@ public class PopupSeasonPass : Menu
         Kit.Place(buttons, new Vector2(0.5f, 0f), new Vector2(0, 90), new Vector2(1200, 120));
         ButtonParts close = Kit.WithBackKey(Kit.SecondaryButton("ButtonClose", buttons, MenuManager.Translate("Close"), 260, "UICancel"));
         close.Button.OnClick.AddListener(popup.OnBackClicked);
+        popup.buttonClose = close.Button;
         ButtonParts buy = Kit.PrimaryButton("ButtonPurchase", buttons, "", 420, "UISubmit");
         buy.Button.OnClick.AddListener(popup.OnPurchaseClicked);
         popup.buttonPurchase = buy.Button;

@@ -29,7 +29,7 @@ public abstract class Menu : GameEngineMenu
 
     /// <summary>
     /// Gives the keyboard and pad their place on a screen that just opened or came back on top: the scope's
-    /// last selected control, else its first one, unless the selection is inside the scope already.
+    /// last selected control, else its first one (else the first it shows), unless the selection is inside the scope already.
     /// </summary>
     public static void SelectIn(NavigationScope scope)
     {
@@ -38,6 +38,9 @@ public abstract class Menu : GameEngineMenu
         GameObject current = events.CurrentSelectedGameObject;
         if (current != null && current.ActiveInHierarchy && current.Transform.IsChildOf(scope.Transform)) return;
         Selectable target = scope.LastSelected is { } last && last.GameObject.ActiveInHierarchy ? last : scope.FirstSelected;
+        // A first control the screen hides this time hands the place to the first one it shows.
+        if (target == null || !target.GameObject.ActiveInHierarchy)
+            target = scope.GetComponentsInChildren<Selectable>().FirstOrDefault(s => s.IsNavigable(scope));
         if (target != null && target.GameObject.ActiveInHierarchy) events.SetSelectedGameObject(target.GameObject);
     }
 }

@@ -1,0 +1,90 @@
+using Newtonsoft.Json.Linq;
+using Pendrix.Backend.Http;
+using Pendrix.Backend.Players;
+
+namespace Pendrix.Backend.Tests;
+
+/// <summary>What every call passes through outside its function: the read transaction around the token check, statement parameters, the answer's bytes.</summary>
+public class CallPathTests
+{
+    [StoreFact]
+    public async Task AReadChecksAloneFirstAndThenReadsOneReadOnlySnapshot()
+    {
+        await using var b = await TestBackend.StartAsync();
+        var player = await b.PlayerAsync();
+        var id = player.Session.PlayerId;
+        var db = b.Running.Service.Database;
+        const string count = "SELECT COUNT(*) FROM user_data WHERE player_id=$p";
+
+        var (first, second) = await db.ReadAwaitingAsync(async tx =>
+        {
+            await tx.QueryAloneAsync("SELECT 1", r => 0);
+            long before = Convert.ToInt64(await tx.ScalarAsync(count, ("$p", id)));
+            // Another call commits between two reads of this one: the second read still sees the first one's snapshot.
+            await db.WriteAsync(w => UserDataStore.Set(w, id, false, "Between", new JObject { ["N"] = 1 }, DateTime.UtcNow));
+            return (before, Convert.ToInt64(await tx.ScalarAsync(count, ("$p", id))));
+        });
+        Assert.Equal(first, second);
+        Assert.Equal(first + 1, Convert.ToInt64(await db.ReadAsync(tx => tx.Scalar(count, ("$p", id)))));
+
+        // The reads after the lone check are read-only, and a read that fails leaves no connection in a broken transaction.
+        await Assert.ThrowsAnyAsync<Exception>(() => db.ReadAwaitingAsync(async tx =>
+        {
+            await tx.QueryAloneAsync("SELECT 1", r => 0);
+            return await tx.ExecAsync("DELETE FROM user_data WHERE player_id=$p", ("$p", id));
+        }));
+        await Assert.ThrowsAsync<InvalidOperationException>(() => db.ReadAwaitingAsync<int>(async tx =>
+        {
+            await tx.QueryAsync(count, r => 0, ("$p", id));
+            throw new InvalidOperationException("refused");
+        }));
+        var afterwards = await Task.WhenAll(Enumerable.Range(0, 16).Select(_ => db.ReadAwaitingAsync(async tx =>
+        {
+            var alone = await tx.QueryAloneAsync(count, r => r.GetInt64(0), ("$p", id));
+            return (alone[0], Convert.ToInt64(await tx.ScalarAsync(count, ("$p", id))));
+        })));
+        Assert.All(afterwards, seen => Assert.Equal((first + 1, first + 1), seen));
+
+        // A call that reads nothing but its token answers as before.
+        Assert.Equal(200, (await player.ExecuteFunctionAsync(null, "ValidateServerVersion", new JObject { ["ServerVersion"] = 1 })).StatusCode);
+    }
+
+    [StoreFact]
+    public async Task StatementParametersBindByNameWhereverAndHoweverOftenTheyStand()
+    {
+        await using var b = await TestBackend.StartAsync();
+        var db = b.Running.Service.Database;
+        var cases = new (string Sql, (string, object)[] Args, string Expected)[]
+        {
+            ("SELECT $a || '-' || $b || '-' || $a", new (string, object)[] { ("$b", "y"), ("$a", "x") }, "x-y-x"),
+            ("SELECT $a || $b", new (string, object)[] { ("a", "x"), ("b", "y") }, "xy"),
+            ("SELECT $a1 || $a", new (string, object)[] { ("$a", "x"), ("$a1", "y"), ("$unused", "z") }, "yx"),
+            ("SELECT $a || $a;  ", new (string, object)[] { ("$a", "x") }, "xx"),
+        };
+        foreach (var (sql, args, expected) in cases)
+        {
+            Assert.Equal(expected, await db.ReadAsync(tx => (string)tx.Scalar(sql, args)));
+            Assert.Equal(expected, await db.WriteAwaitingAsync(async tx => (string)await tx.ScalarAsync(sql, args)));
+        }
+        await Assert.ThrowsAsync<InvalidOperationException>(() => db.ReadAsync(tx => tx.Scalar("SELECT $a || $missing", ("$a", "x"))));
+    }
+
+    [Fact]
+    public void AnAnswerIsEncodedWholeAcrossItsBufferAndTheBufferHoldsNothingOfTheLastOne()
+    {
+        string pairs = string.Concat(Enumerable.Repeat("\U0001F3BE", 40_000));
+        foreach (var text in new[] { pairs, "a" + pairs, "é", "" })
+        {
+            var body = new JObject { ["Text"] = text, ["N"] = 7 };
+            var (bytes, length) = Api.Encode(body);
+            try
+            {
+                Assert.Equal(body.ToString(Newtonsoft.Json.Formatting.None), System.Text.Encoding.UTF8.GetString(bytes, 0, length));
+            }
+            finally
+            {
+                System.Buffers.ArrayPool<byte>.Shared.Return(bytes);
+            }
+        }
+    }
+}
