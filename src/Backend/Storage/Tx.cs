@@ -4,7 +4,7 @@ using System.Globalization;
 namespace Pendrix.Backend.Storage;
 
 /// <summary>A connection with its open transaction, handed to every storage call.</summary>
-public sealed class Tx
+public sealed partial class Tx
 {
     private readonly Database database;
 
@@ -85,6 +85,7 @@ public sealed class Tx
     /// <summary>Forgets the account rows read so far when <paramref name="sql"/> may change the accounts table.</summary>
     private void Touch(string sql)
     {
+        SendGathered(sql);
         if (accounts != null && sql.Contains("accounts", StringComparison.Ordinal) && !sql.AsSpan().TrimStart().StartsWith("SELECT", StringComparison.OrdinalIgnoreCase))
             accounts = null;
     }
@@ -155,6 +156,7 @@ public sealed class Tx
 
     private void MoveCommitWrites()
     {
+        SendGathered(null);
         if (atCommit is not { Count: > 0 }) return;
         (pending ??= new()).AddRange(atCommit);
         atCommit.Clear();
