@@ -244,10 +244,11 @@ public sealed class AnalyticsHubTests : IDisposable
         Assert.Equal(new[] { "A:OnPlayerLogin", "B:OnPlayerLogin" }, f.Journal);
         Assert.Equal("a", Assert.Single(hub.sessionEvents).Key);
 
-        // An event in the same frame sees the login first.
+        // An event in the same frame waits behind the login.
         f.Journal.Clear();
         hub.OnPlayerLoginNextFrame(new object(), hasError: false);
         hub.MatchStarted("m1");
+        Assert.Empty(f.Journal);
         EngineRuntime.RunFrames(2);
         Assert.Equal(new[] { "A:OnPlayerLogin", "B:OnPlayerLogin", "A:MatchStarted m1", "B:MatchStarted m1" }, f.Journal);
 
