@@ -74,7 +74,10 @@ public sealed partial class PlayerAccount
     protected override void OnUserDataReceivedByFeatures(Dictionary<string, string> userData, Dictionary<string, string> userReadOnlyData)
     {
         foreach (UserDataReader reader in OrderedUserDataReaders(features))
-            Pendrix.Engine.Host.StartupMarks.EachTimed("user data", reader.Read, read => read(userData, userReadOnlyData));
+        {
+            if (Pendrix.Engine.Host.StartupMarks.Tracing) Pendrix.Engine.Host.StartupMarks.EachTimed("user data " + reader.Manager, reader.Read, read => read(userData, userReadOnlyData));
+            else reader.Read(userData, userReadOnlyData);
+        }
     }
 
     void ApplyFeatureResultArguments(Dictionary<string, object> resultArguments)
