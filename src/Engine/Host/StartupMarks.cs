@@ -54,6 +54,27 @@ public static class StartupMarks
         if (wanted == Trace) Mark(what);
     }
 
+    /// <summary>
+    /// Runs each handler of <paramref name="handlers"/> in order; when tracing, a handler that takes 2 ms or
+    /// more is noted with its time, under <paramref name="what"/> and the handler's type and method.
+    /// </summary>
+    public static void EachTimed<T>(string what, T handlers, Action<T> run) where T : Delegate
+    {
+        if (handlers == null) return;
+        if (wanted != Trace)
+        {
+            run(handlers);
+            return;
+        }
+        foreach (Delegate one in handlers.GetInvocationList())
+        {
+            long start = Stopwatch.GetTimestamp();
+            run((T)one);
+            double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            if (ms >= 2) Note(string.Create(CultureInfo.InvariantCulture, $"{what} {one.Method.DeclaringType?.Name}.{one.Method.Name} {ms:0.0} ms"));
+        }
+    }
+
     /// <summary>A screen that shows from the next drawn frame on: its mark is printed once that frame is drawn.</summary>
     public static void Shown(string name)
     {

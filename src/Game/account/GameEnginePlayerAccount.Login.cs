@@ -261,6 +261,7 @@ public abstract partial class GameEnginePlayerAccount<T>
             FailLogin(FormatError(serviceError ?? GeneratePlayfabError("Empty login answer", (int)GameEnginePlayerAccountErrorCode.ConnectionError)), onError);
             return;
         }
+        Pendrix.Engine.Host.StartupMarks.Note("login: device login answer taken");
         if (request.isNewLoginSession)
         {
             request.isNewLoginSession = false;
@@ -347,6 +348,7 @@ public abstract partial class GameEnginePlayerAccount<T>
 
     public void ContinuePlayerLoginAfterConsent(LoginRequest request, Action<LoginResult> onAnswer, LoginResult answer, Action<GameEnginePlayerAccountError> onError)
     {
+        Pendrix.Engine.Host.StartupMarks.Note("login: consent settled");
         string reason = loginReason;
         loginReason = "Manual relogin";
         OnResetPlayerAccount();
@@ -416,6 +418,7 @@ public abstract partial class GameEnginePlayerAccount<T>
     /// </summary>
     public void CompletePlayerLogin(LoginRequest request, LoginResult answer, PlayerLoginResult loginResult, Action<LoginResult> onAnswer, Action<GameEnginePlayerAccountError> onError)
     {
+        Pendrix.Engine.Host.StartupMarks.Note("login: PlayerLogin answer taken");
         bool ended = false;
         void Answer(LoginResult result)
         {

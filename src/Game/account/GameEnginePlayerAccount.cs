@@ -101,8 +101,8 @@ public static partial class GameEnginePlayerAccount
     internal static void RaiseCatalogItemsReceived() => Volatile.Read(ref _onCatalogItemsReceived)?.Invoke();
     internal static void RaisePlayerLogin(GameEnginePlayerAccountLoginResult result)
     {
-        Volatile.Read(ref _onPlayerLogin)?.Invoke();
-        Volatile.Read(ref _onPlayerLoginWithResult)?.Invoke(result);
+        Pendrix.Engine.Host.StartupMarks.EachTimed("login handler", Volatile.Read(ref _onPlayerLogin), h => h());
+        Pendrix.Engine.Host.StartupMarks.EachTimed("login handler", Volatile.Read(ref _onPlayerLoginWithResult), h => h(result));
     }
     internal static void RaiseSessionStarted() => Volatile.Read(ref _onSessionStarted)?.Invoke();
     internal static void RaiseSessionPaused() => Volatile.Read(ref _onSessionPaused)?.Invoke();

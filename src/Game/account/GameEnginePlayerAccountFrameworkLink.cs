@@ -28,7 +28,7 @@ public sealed class GameEnginePlayerAccountFrameworkLink : IGameEngineAnalyticsS
         GameEnginePlayerAccount.OnSessionPaused += hub.OnSessionPaused;
         GameEnginePlayerAccount.OnSessionResumed += hub.OnSessionResumed;
         GameEnginePlayerAccount.onVirtualCurrencyChanged += hub.OnVirtualCurrencyChanged;
-        GameEnginePlayerAccount.onPlayerLoginWithResult += result => hub.OnPlayerLogin(result, result == null || result.error != null);
+        GameEnginePlayerAccount.onPlayerLoginWithResult += result => hub.OnPlayerLoginNextFrame(result, result == null || result.error != null);
         GameEnginePlayerAccount.onResetPlayerAccount += hub.OnResetPlayerAccount;
         GameEnginePlayerAccount.onAccountInfoUpdated += hub.OnAccountInfoUpdated;
     }

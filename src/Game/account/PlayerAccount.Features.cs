@@ -73,7 +73,11 @@ public sealed partial class PlayerAccount
     /// <summary>Hands the local player's user data documents (JSON text by key) to every manager, in <see cref="UserDataOrder"/>.</summary>
     protected override void OnUserDataReceivedByFeatures(Dictionary<string, string> userData, Dictionary<string, string> userReadOnlyData)
     {
-        foreach (UserDataReader reader in OrderedUserDataReaders(features)) reader.Read(userData, userReadOnlyData);
+        foreach (UserDataReader reader in OrderedUserDataReaders(features))
+        {
+            if (Pendrix.Engine.Host.StartupMarks.Tracing) Pendrix.Engine.Host.StartupMarks.EachTimed("user data " + reader.Manager, reader.Read, read => read(userData, userReadOnlyData));
+            else reader.Read(userData, userReadOnlyData);
+        }
     }
 
     void ApplyFeatureResultArguments(Dictionary<string, object> resultArguments)

@@ -63,10 +63,15 @@ public sealed partial class GameEngineAnalytics : GameEngineSingleton<GameEngine
         source.Subscribe(this);
     }
 
-    protected override void OnFrame() => UpdateSessionEvents();
+    protected override void OnFrame()
+    {
+        RunPendingLogin();
+        UpdateSessionEvents();
+    }
 
     protected override void OnApplicationQuitting()
     {
+        RunPendingLogin();
         if (!quitSent)
         {
             quitSent = true;
@@ -117,6 +122,12 @@ public sealed partial class GameEngineAnalytics : GameEngineSingleton<GameEngine
     /// </summary>
     void Send(string eventName, Action<GameEngineAnalyticsAdapter> deliver, Func<GameEngineAnalyticsAdapter, bool> filter = null)
     {
+        if (pendingLogin != null)
+        {
+            // Behind the waiting login, in the order they came.
+            (heldEvents ??= new()).Add((eventName, deliver, filter));
+            return;
+        }
         List<GameEngineAnalyticsAdapter> adapters = analyticsFrameworks;
         int count = adapters.Count;
         for (int i = 0; i < count && i < adapters.Count; i++)
@@ -275,13 +286,56 @@ public sealed partial class GameEngineAnalytics : GameEngineSingleton<GameEngine
     public void OnPlayerLogin(object result, bool hasError)
     {
         if (hasError || !source.IsUserLoggedIn()) return;
+        RunPendingLogin();
+        TakeLogin(result);
+    }
+
+    void TakeLogin(object result)
+    {
         Gated(nameof(OnPlayerLogin), a => a.OnPlayerLogin(result));
         InitSessionEvents();
+    }
+
+    /// <summary>The login's work still waiting for the next frame; null when there is none.</summary>
+    Action pendingLogin;
+
+    /// <summary>The events sent while the login's work waits, delivered after it in the order they came.</summary>
+    List<(string name, Action<GameEngineAnalyticsAdapter> deliver, Func<GameEngineAnalyticsAdapter, bool> filter)> heldEvents;
+
+    /// <summary>
+    /// The end of the account's login attempt as the account reports it: the adapters' set-up and the
+    /// milestones wait for the start of the next frame, so the frame the login ends in (which opens the
+    /// next screen) does not carry them. Events sent meanwhile wait behind it (each passed its gate when
+    /// it was sent), and a reset, a frame step or the quit runs the waiting work first: the adapters see
+    /// everything in the order it happened.
+    /// </summary>
+    public void OnPlayerLoginNextFrame(object result, bool hasError)
+    {
+        if (hasError || !source.IsUserLoggedIn()) return;
+        RunPendingLogin();
+        pendingLogin = () => TakeLogin(result);
+        MainThread.Post(RunPendingLogin);
+    }
+
+    /// <summary>Runs the login's waiting work now, if there is any (once).</summary>
+    public void RunPendingLogin()
+    {
+        Action work = pendingLogin;
+        if (work == null) return;
+        pendingLogin = null;
+        try { work(); }
+        finally
+        {
+            var held = heldEvents;
+            heldEvents = null;
+            if (held != null) foreach ((string name, Action<GameEngineAnalyticsAdapter> deliver, Func<GameEngineAnalyticsAdapter, bool> filter) in held) Send(name, deliver, filter);
+        }
     }
 
     /// <summary>Before every login: drops the currency snapshot and the pending milestones, then tells the adapters (no gate).</summary>
     public void OnResetPlayerAccount()
     {
+        RunPendingLogin();
         virtualCurrencies = new Dictionary<string, int>();
         sessionEvents = null;
         Send(nameof(OnResetPlayerAccount), a => a.OnPlayerReset(), a => a.isEnabledEvents);

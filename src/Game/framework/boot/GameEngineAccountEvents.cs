@@ -27,7 +27,7 @@ public static class GameEngineAccountEvents
     /// <summary>Raised when a login attempt has ended, whether it succeeded or not.</summary>
     public static event Action onPlayerLogin;
 
-    public static void RaisePlayerLogin() => onPlayerLogin?.Invoke();
+    public static void RaisePlayerLogin() => Pendrix.Engine.Host.StartupMarks.EachTimed("login event", onPlayerLogin, h => h());
 
     public static void RaiseReLoginRequired() => onReLoginRequired?.Invoke();
 

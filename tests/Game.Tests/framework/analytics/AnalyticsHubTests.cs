@@ -230,6 +230,42 @@ public sealed class AnalyticsHubTests : IDisposable
     }
 
     [Fact]
+    public void The_accounts_login_reaches_the_adapters_in_the_next_frame_or_before_any_event_that_comes_first()
+    {
+        GameEngineAnalytics hub = StartTwo();
+        f.Settings = new GameSettings { PlayedSecondsEvents = new() { ["a"] = 60 } };
+        f.Journal.Clear();
+
+        // Nothing in the login's own frame; the next frame takes it, once.
+        hub.OnPlayerLoginNextFrame(new object(), hasError: false);
+        Assert.Empty(f.Journal);
+        Assert.Null(hub.sessionEvents);
+        EngineRuntime.RunFrames(2);
+        Assert.Equal(new[] { "A:OnPlayerLogin", "B:OnPlayerLogin" }, f.Journal);
+        Assert.Equal("a", Assert.Single(hub.sessionEvents).Key);
+
+        // An event in the same frame waits behind the login.
+        f.Journal.Clear();
+        hub.OnPlayerLoginNextFrame(new object(), hasError: false);
+        hub.MatchStarted("m1");
+        Assert.Empty(f.Journal);
+        EngineRuntime.RunFrames(2);
+        Assert.Equal(new[] { "A:OnPlayerLogin", "B:OnPlayerLogin", "A:MatchStarted m1", "B:MatchStarted m1" }, f.Journal);
+
+        // A reset before the frame comes after the login: the milestones stay dropped.
+        hub.OnPlayerLoginNextFrame(new object(), hasError: false);
+        hub.OnResetPlayerAccount();
+        EngineRuntime.RunFrames(2);
+        Assert.Null(hub.sessionEvents);
+
+        // A failed login leaves nothing waiting.
+        f.Journal.Clear();
+        hub.OnPlayerLoginNextFrame(new object(), hasError: true);
+        EngineRuntime.RunFrames(2);
+        Assert.Empty(f.Journal);
+    }
+
+    [Fact]
     public void Milestones_go_out_one_interval_apart_smallest_first_skipping_those_already_sent()
     {
         GameEngineAnalytics hub = f.Start((go, list) => AnalyticsFixture.Add(go, list, "A"));
