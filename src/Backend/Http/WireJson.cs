@@ -38,14 +38,20 @@ public static class WireJson
     public static string FormatDate(DateTime utc) =>
         DateTime.SpecifyKind(utc, DateTimeKind.Utc).ToString(DatePattern, CultureInfo.InvariantCulture);
 
-    /// <summary>Parses JSON text into a token; null for text that is not JSON.</summary>
+    /// <summary>
+    /// How the service reads JSON text (request bodies, stored documents and match records): without the line and
+    /// position of every token, which only a parse error would report (a token each fewer allocations).
+    /// </summary>
+    public static readonly JsonLoadSettings LoadSettings = new() { LineInfoHandling = LineInfoHandling.Ignore };
+
+    /// <summary>Parses JSON text into a token (dates stay texts); null for text that is not JSON.</summary>
     public static JToken TryParse(string text)
     {
         if (string.IsNullOrWhiteSpace(text)) return null;
         try
         {
             using var reader = new JsonTextReader(new StringReader(text)) { DateParseHandling = DateParseHandling.None, MaxDepth = 64 };
-            var token = JToken.ReadFrom(reader);
+            var token = JToken.ReadFrom(reader, LoadSettings);
             // Trailing content after the value means the text is not one JSON value.
             return reader.Read() ? null : token;
         }

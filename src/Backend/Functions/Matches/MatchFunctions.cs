@@ -67,7 +67,7 @@ public static class MatchFunctions
         // configuration is the only one read), and a new one forgets the oldest beyond the limit.
         var open = await c.Tx.QueryAsync(OpenMatchesSql,
             r => (MatchId: r.GetString(0), Configuration: Tx.Text(r, 1)), ("$p", c.PlayerId), ("$r", requestId));
-        if (open.FirstOrDefault(m => m.Configuration != null).Configuration is { } existing) return Answer(c, JObject.Parse(existing, UserDataStore.StoredText), requestId);
+        if (open.FirstOrDefault(m => m.Configuration != null).Configuration is { } existing) return Answer(c, JObject.Parse(existing, WireJson.LoadSettings), requestId);
         await c.PrefetchReadOnlyAsync("Statistics", "Team", Seasons.SeasonRules.Document, GameRecords.OpponentsKey);
 
         // A tournament or win-streak match is played on the competition's court and paid by its own fee.
@@ -308,10 +308,10 @@ public static class MatchFunctions
         if (row.Configuration == null) throw FunctionContext.Bad("Unknown match " + matchId);
 
         JObject answer;
-        if (row.Result != null) answer = JObject.Parse(row.Result, UserDataStore.StoredText);
+        if (row.Result != null) answer = JObject.Parse(row.Result, WireJson.LoadSettings);
         else
         {
-            var configuration = JObject.Parse(row.Configuration, UserDataStore.StoredText);
+            var configuration = JObject.Parse(row.Configuration, WireJson.LoadSettings);
             MatchCompetitions.CheckClaim(configuration, request.TournamentInfo);
             // The documents the payout and its followers (season, packs, missions, achievements, challenges, piggy
             // bank, promotions) read, in one query instead of one each.
