@@ -140,6 +140,25 @@ public class CallPathTests
     }
 
     [Fact]
+    public void TextsParseToTheSameTokensWhateverNamesTheThreadMetBefore()
+    {
+        // More distinct names than a thread keeps, long names, names that are prefixes of others, and the same names
+        // again: every parse answers what a parse of its own would.
+        var many = new JObject();
+        for (int i = 0; i < 5000; i++) many["Key" + i] = i;
+        var texts = new[]
+        {
+            many.ToString(Newtonsoft.Json.Formatting.None),
+            "{\"a\":1,\"ab\":2,\"abc\":{\"a\":[{\"ab\":\"x\"}]}}",
+            "{\"" + new string('n', 300) + "\":1,\"" + new string('n', 299) + "\":2}",
+            "{\"Key4999\":\"again\",\"Key1\":null,\"\u00e9t\u00e9\":\"\ud83c\udfbe\"}",
+        };
+        foreach (var text in texts.Concat(texts))
+            Assert.True(JToken.DeepEquals(JToken.Parse(text), WireJson.TryParse(text)), text.Length > 200 ? text[..200] : text);
+        Assert.Null(WireJson.TryParse("{\"a\":1} {"));
+    }
+
+    [Fact]
     public void AnAnswerIsEncodedWholeAcrossItsBufferAndTheBufferHoldsNothingOfTheLastOne()
     {
         string pairs = string.Concat(Enumerable.Repeat("\U0001F3BE", 40_000));

@@ -67,7 +67,7 @@ public static class MatchFunctions
         // configuration is the only one read), and a new one forgets the oldest beyond the limit.
         var open = await c.Tx.QueryAsync(OpenMatchesSql,
             r => (MatchId: r.GetString(0), Configuration: Tx.Text(r, 1)), ("$p", c.PlayerId), ("$r", requestId));
-        if (open.FirstOrDefault(m => m.Configuration != null).Configuration is { } existing) return Answer(c, JObject.Parse(existing, WireJson.LoadSettings), requestId);
+        if (open.FirstOrDefault(m => m.Configuration != null).Configuration is { } existing) return Answer(c, WireJson.ParseStored(existing), requestId);
         await c.PrefetchReadOnlyAsync("Statistics", "Team", Seasons.SeasonRules.Document, GameRecords.OpponentsKey);
 
         // A tournament or win-streak match is played on the competition's court and paid by its own fee.
@@ -308,10 +308,10 @@ public static class MatchFunctions
         if (row.Configuration == null) throw FunctionContext.Bad("Unknown match " + matchId);
 
         JObject answer;
-        if (row.Result != null) answer = JObject.Parse(row.Result, WireJson.LoadSettings);
+        if (row.Result != null) answer = WireJson.ParseStored(row.Result);
         else
         {
-            var configuration = JObject.Parse(row.Configuration, WireJson.LoadSettings);
+            var configuration = WireJson.ParseStored(row.Configuration);
             MatchCompetitions.CheckClaim(configuration, request.TournamentInfo);
             // The documents the payout and its followers (season, packs, missions, achievements, challenges, piggy
             // bank, promotions) read, in one query instead of one each.
@@ -334,13 +334,7 @@ public static class MatchFunctions
         }
 
         // The answer was stored as text (or parsed from it) and is not used again: its values move into the result as they are.
-        foreach (var property in answer.Properties().ToList())
-        {
-            var value = property.Value;
-            // Swapped out, the value has no parent left, so the result takes it without a copy.
-            property.Value = JValue.CreateNull();
-            c.Result[property.Name] = value;
-        }
+        c.MoveIntoResult(answer);
         // Balances and counters as they are now, so a repeat does not show the client older values.
         c.Result["VirtualCurrency"] = BalancesObject(CurrencyStore.Balances(c.Tx, c.Service.Catalog, c.PlayerId, c.Now));
         c.Result["UserStatistics"] = StatisticsStore.Read(c.Tx, c.Service.Catalog, c.PlayerId, new[] { Experience, SeasonPoints }, c.Now);
