@@ -131,10 +131,16 @@ public sealed class BackendOptions
     public List<int> BenchProcesses { get; } = new();
 
     /// <summary>
+    /// The processors each service process of the benchmark's own-cores lines runs on (a set of its own, as on a host
+    /// of its own); 0 runs only the lines whose processes share every processor.
+    /// </summary>
+    public int BenchCoresPerProcess { get; set; } = 2;
+
+    /// <summary>
     /// Reads command-line options: --port P, --data DIR, --db DIR-OR-CONNECTION, --bind ADDRESS,
     /// --public-url URL, --seed DIR, --content DIR, --dev, --title-id ID, --country CODE,
     /// --region REGION, --max-body BYTES, --calls-per-minute N, --calls-per-minute-per-address N, --accounts-per-hour N, --quiet,
-    /// --bench, --processes N[,N...], --event-keys FILE, --events-domain SUFFIX, --events-per-player N. Unknown options throw <see cref="ArgumentException"/>.
+    /// --bench, --processes N[,N...], --cores-per-process N, --event-keys FILE, --events-domain SUFFIX, --events-per-player N. Unknown options throw <see cref="ArgumentException"/>.
     /// </summary>
     public static BackendOptions Parse(IReadOnlyList<string> args, out bool bench)
     {
@@ -168,6 +174,7 @@ public sealed class BackendOptions
                     foreach (var part in Next().Split(','))
                         o.BenchProcesses.Add(int.Parse(part, CultureInfo.InvariantCulture) is var n and >= 1 and <= 64 ? n : throw new ArgumentException("--processes takes counts from 1 to 64"));
                     break;
+                case "--cores-per-process": o.BenchCoresPerProcess = NonNegative(Next(), a); break;
                 case "--bind": o.BindAddress = IPAddress.Parse(Next()); break;
                 case "--seed": o.SeedFolder = System.IO.Path.GetFullPath(Next()); break;
                 case "--content": o.ContentFolder = System.IO.Path.GetFullPath(Next()); break;

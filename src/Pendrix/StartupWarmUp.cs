@@ -12,7 +12,7 @@ using Pendrix.Engine.Host;
 /// not pay for it on the main thread: the JSON reader's description of every record the login reads (it
 /// is built by reflection on first use and shared by all readers), and the first HTTP exchange with the
 /// backend (client and service code run for the first time); the login screen's default splash picture is
-/// painted and the shipped fonts read too. Nothing it makes is kept but those caches.
+/// painted, the menus' sounds synthesised and the shipped fonts read too. Nothing it makes is kept but those caches.
 /// </summary>
 public static class StartupWarmUp
 {
@@ -41,10 +41,26 @@ public static class StartupWarmUp
 
     public static Task Start()
     {
+        Task.Run(LoadTypes);
         Engine.UI.Font.ReadShippedFacesAhead();
         Pendrix.Game.Screens.Background.SplashPicture.PaintAhead();
         Pendrix.Game.Ui.Style.Icons.PaintAhead();
+        Pendrix.Game.Framework.Platform.GameSounds.PrepareAhead();
         return Task.Run(Run);
+    }
+
+    /// <summary>
+    /// Loads the game's own types (their layouts and method tables, no static constructors run) while the
+    /// main thread waits for the window: the start-up scene's first use of each then finds it loaded.
+    /// </summary>
+    static void LoadTypes()
+    {
+        foreach (Type anchor in new[] { typeof(Pendrix.Game.PendrixGame), typeof(Engine.Core.EngineRuntime), typeof(Platform.Backend.BackendClient), typeof(Contract.Login.PlayerLoginRequest) })
+        {
+            try { _ = anchor.Assembly.GetTypes(); }
+            catch (System.Reflection.ReflectionTypeLoadException) { }
+        }
+        StartupMarks.Note("warm-up: types loaded");
     }
 
     static void Run()

@@ -17,13 +17,19 @@ namespace Pendrix.Backend.Bench;
 /// Every phase is bounded in count and time; rate limits are off for the run, and the services run in
 /// development mode, whose match finish does not wait the real duration of a match.
 /// </summary>
-public static class Benchmark
+public static partial class Benchmark
 {
+    [System.Text.RegularExpressions.GeneratedRegex(@"max(imum)?\s*pool\s*size\s*=", System.Text.RegularExpressions.RegexOptions.IgnoreCase)]
+    private static partial System.Text.RegularExpressions.Regex PoolSizeGiven();
+
     public const int Clients = 64;
     public const int MaxRequestsPerClient = 3000;
     public static readonly TimeSpan MaxPhaseTime = TimeSpan.FromSeconds(5), WarmUpTime = TimeSpan.FromSeconds(6);
     private static readonly string[] Functions = { "ValidateServerVersion", "PlayerLogin", "QueryLeague" };
     private const string Floor = "no-op endpoint /health", Loop = "login-start-finish loop";
+
+    /// <summary>The database connections a service process of the own-cores lines keeps at most, per processor it has.</summary>
+    public const int ConnectionsPerCore = 16;
 
     public static async Task<int> RunAsync(TextWriter output, BackendOptions given)
     {
@@ -34,22 +40,80 @@ public static class Benchmark
             output.WriteLine("--processes needs --db with a PostgreSQL connection: several processes share one PostgreSQL database");
             return 2;
         }
+        var loops = new List<(string Mode, int Processes, double PerSecond)>();
+        // Shared cores: every process may run on every processor of this machine, beside PostgreSQL and the clients,
+        // and the same 64 clients are spread over however many processes there are.
+        output.WriteLine($"shared cores: the service processes, PostgreSQL and this benchmark's {Clients} clients share all {Environment.ProcessorCount} processors");
         foreach (var count in given.BenchProcesses)
+            loops.Add(("shared cores", count, await ProcessesAsync(output, given, count, $"PostgreSQL, {count} process{(count == 1 ? "" : "es")}", Clients, null)));
+        int own = given.BenchCoresPerProcess;
+        if (own > 0 && !ServiceProcess.CanPin) output.WriteLine("own cores: skipped (needs Linux and taskset)");
+        else if (own > 0)
         {
-            var processes = new List<ServiceProcess>();
-            try
+            // Own cores: each process on processors of its own, as on a host of its own, offered 64 clients of its own.
+            output.WriteLine($"own cores: each service process on {own} processors of its own (taskset, runtime sized for {own}), {Clients} clients per process, at most {ConnectionsPerCore * own} database connections per process; this benchmark's clients on the other processors, PostgreSQL on any");
+            foreach (var count in given.BenchProcesses)
             {
-                var args = new[] { "--db", given.PostgresConnection, "--quiet", "--dev", "--calls-per-minute", "0", "--calls-per-minute-per-address", "0", "--accounts-per-hour", "0" };
-                processes.AddRange(await Task.WhenAll(Enumerable.Range(0, count).Select(_ => ServiceProcess.StartAsync(args))));
-                await MeasureAsync(output, $"PostgreSQL, {count} process{(count == 1 ? "" : "es")}", processes.Select(p => p.BaseUrl).ToArray(),
-                    () => processes.Aggregate(TimeSpan.Zero, (sum, p) => sum + p.ProcessorTime));
-            }
-            finally
-            {
-                foreach (var p in processes) await p.DisposeAsync();
+                if (count * own > Environment.ProcessorCount - 2)
+                {
+                    output.WriteLine($"PostgreSQL, {count} × {own} own cores: skipped ({count * own} of {Environment.ProcessorCount} processors would leave too few for PostgreSQL and the clients)");
+                    continue;
+                }
+                var cores = Enumerable.Range(0, count).Select(p => (IReadOnlyList<int>)Enumerable.Range(p * own, own).ToArray()).ToArray();
+                using (Processors.PinThisProcess(Enumerable.Range(count * own, Environment.ProcessorCount - count * own).ToArray()))
+                    loops.Add(("own cores", count, await ProcessesAsync(output, given, count, $"PostgreSQL, {count} × {own} own cores", Clients * count, cores)));
             }
         }
+        foreach (var mode in loops.Select(l => l.Mode).Distinct())
+        {
+            var one = loops.FirstOrDefault(l => l.Mode == mode && l.Processes == 1);
+            foreach (var (_, processes, perSecond) in loops.Where(l => l.Mode == mode && l.Processes > 1 && one.PerSecond > 0))
+                output.WriteLine($"{Loop}, {mode}: {processes} processes {perSecond / one.PerSecond:0.00} × 1 process ({perSecond:0} against {one.PerSecond:0} requests/s)");
+        }
         return 0;
+    }
+
+    /// <summary>The process of the PostgreSQL server where it runs on this machine (the parent of a connection's process), else null.</summary>
+    private static async Task<int?> DatabaseServerAsync(string connection)
+    {
+        try
+        {
+            await using var c = new Npgsql.NpgsqlConnection(connection);
+            await c.OpenAsync();
+            await using var cmd = new Npgsql.NpgsqlCommand("SELECT pg_backend_pid()", c);
+            return Processors.ParentOf(Convert.ToInt32(await cmd.ExecuteScalarAsync()));
+        }
+        catch (Npgsql.NpgsqlException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Starts <paramref name="count"/> service processes (each on its own processors where <paramref name="cores"/> names them), measures, stops them; the loop's requests per second.</summary>
+    private static async Task<double> ProcessesAsync(TextWriter output, BackendOptions given, int count, string label, int clients, IReadOnlyList<int>[] cores)
+    {
+        var processes = new List<ServiceProcess>();
+        try
+        {
+            var connection = given.PostgresConnection;
+            // A host of a few processors needs few connections; the processes' pools together stay within the server's limit.
+            if (cores != null && !PoolSizeGiven().IsMatch(connection))
+                connection = new Npgsql.NpgsqlConnectionStringBuilder(connection) { MaxPoolSize = ConnectionsPerCore * cores[0].Count }.ConnectionString;
+            var args = new[] { "--db", connection, "--quiet", "--dev", "--calls-per-minute", "0", "--calls-per-minute-per-address", "0", "--accounts-per-hour", "0" };
+            processes.AddRange(await Task.WhenAll(Enumerable.Range(0, count).Select(i => ServiceProcess.StartAsync(args, cores: cores?[i]))));
+            return await MeasureAsync(output, label, processes.Select(p => p.BaseUrl).ToArray(),
+                () => processes.Aggregate(TimeSpan.Zero, (sum, p) => sum + p.ProcessorTime), clients: clients, databaseServer: await DatabaseServerAsync(given.PostgresConnection));
+        }
+        catch (InvalidOperationException)
+        {
+            // What the services logged (their failures are logged whatever the log level) tells why a call failed.
+            foreach (var line in processes.SelectMany(p => p.Output.TakeLast(5))) output.WriteLine("  service: " + line);
+            throw;
+        }
+        finally
+        {
+            foreach (var p in processes) await p.DisposeAsync();
+        }
     }
 
     private static async Task<int> InProcessAsync(TextWriter output, string postgres)
@@ -81,15 +145,18 @@ public static class Benchmark
 
     /// <param name="serviceProcessorTime">The processor time the services used so far, where they run as processes of their own.</param>
     /// <param name="titleData">The title data of an in-process service, whose copies per request of each phase are printed.</param>
-    private static async Task MeasureAsync(TextWriter output, string label, string[] services, Func<TimeSpan> serviceProcessorTime = null,
-        GameData.TitleDataStore titleData = null)
+    /// <param name="clients">The concurrent clients (each its own account).</param>
+    /// <param name="databaseServer">The PostgreSQL server's process on this machine, whose processor time (with its connections') each phase prints.</param>
+    /// <returns>The loop's requests per second.</returns>
+    private static async Task<double> MeasureAsync(TextWriter output, string label, string[] services, Func<TimeSpan> serviceProcessorTime = null,
+        GameData.TitleDataStore titleData = null, int clients = Clients, int? databaseServer = null)
     {
-        using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = Clients * 2 });
+        using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = clients * 2 });
         var run = "r" + Guid.NewGuid().ToString("N")[..8];
-        var tokens = new string[Clients];
-        for (int i = 0; i < Clients; i++) tokens[i] = await Login(http, services[i % services.Length], $"bench-{run}-{i}");
+        var tokens = new string[clients];
+        for (int i = 0; i < clients; i++) tokens[i] = await Login(http, services[i % services.Length], $"bench-{run}-{i}");
 
-        double floor = 0;
+        double floor = 0, loop = 0;
         async Task Measure(string name, Func<HttpClient, string, string, int, int, Task<int>> step)
         {
             // Warm-up: long enough for the services' code to reach its optimised form.
@@ -97,8 +164,14 @@ public static class Benchmark
             var cpuBefore = serviceProcessorTime?.Invoke();
             var copiesBefore = titleData?.CopiesMade;
             var processBefore = Process.GetCurrentProcess().TotalProcessorTime;
+            var machineBefore = Processors.MachineTimes();
+            var databaseBefore = databaseServer is int server ? Processors.TreeTime(server) : TimeSpan.Zero;
             var (count, elapsed) = await Phase(http, services, tokens, MaxRequestsPerClient, MaxPhaseTime, step);
             var cpuUsed = serviceProcessorTime?.Invoke() - cpuBefore;
+            var idle = Processors.IdleShare(machineBefore, Processors.MachineTimes());
+            var benchUsed = Process.GetCurrentProcess().TotalProcessorTime - processBefore;
+            // A connection that closed during the phase takes its time along: the figure is at least what stayed.
+            var databaseUsed = databaseServer is int serverAfter ? TimeSpan.FromTicks(Math.Max(0, (Processors.TreeTime(serverAfter) - databaseBefore).Ticks)) : (TimeSpan?)null;
             string copyLine = null;
             if (titleData != null && count > 0 && name != Floor)
             {
@@ -110,9 +183,15 @@ public static class Benchmark
             }
             double perSecond = count / elapsed.TotalSeconds;
             if (name == Floor) floor = perSecond;
+            if (name == Loop) loop = perSecond;
             // Processor time per request is steadier than requests per second on a machine shared with other work.
             var cpu = cpuUsed is TimeSpan used && count > 0 ? $", service processor {used.TotalMicroseconds / count:0} µs a request" : "";
-            output.WriteLine($"{label,-28} {name,-24} {perSecond,10:0} requests/s {100 * perSecond / Math.Max(1, floor),6:0} % of the no-op endpoint  ({count} requests in {elapsed.TotalSeconds:0.00} s{cpu})");
+            // Where the machine's time went: what stayed idle, what the services and this benchmark's clients used (in
+            // processors busy on average, PostgreSQL's where it runs on this machine); the rest is other work of the machine.
+            var where = double.IsNaN(idle) ? "" : $"; machine {100 * idle:0} % idle, "
+                + (cpuUsed is TimeSpan s ? $"services {s / elapsed:0.0} processors, " : "")
+                + (databaseUsed is TimeSpan d ? $"PostgreSQL {d / elapsed:0.0}, " : "") + $"clients {benchUsed / elapsed:0.0}";
+            output.WriteLine($"{label,-28} {name,-24} {perSecond,10:0} requests/s {100 * perSecond / Math.Max(1, floor),6:0} % of the no-op endpoint  ({count} requests in {elapsed.TotalSeconds:0.00} s{cpu}{where})");
             if (copyLine != null) output.WriteLine(copyLine);
         }
 
@@ -143,6 +222,7 @@ public static class Benchmark
             });
             return 3;
         });
+        return loop;
     }
 
     private static async Task<(int, TimeSpan)> Phase(HttpClient http, string[] services, string[] tokens, int perClient, TimeSpan limit,

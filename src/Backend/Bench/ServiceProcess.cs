@@ -63,8 +63,16 @@ public sealed class ServiceProcess : IAsyncDisposable
         }
     });
 
-    /// <summary>Starts the service with <paramref name="args"/> and waits until it listens.</summary>
-    public static async Task<ServiceProcess> StartAsync(IEnumerable<string> args, TimeSpan? timeout = null)
+    private const string TasksetProgram = "/usr/bin/taskset";
+
+    /// <summary>Whether <see cref="StartAsync"/> can give a process processors of its own.</summary>
+    public static bool CanPin => OperatingSystem.IsLinux() && File.Exists(TasksetProgram);
+
+    /// <summary>
+    /// Starts the service with <paramref name="args"/> and waits until it listens; with <paramref name="cores"/> it runs
+    /// on those processors alone, and its runtime sizes its thread pool and collector for that many.
+    /// </summary>
+    public static async Task<ServiceProcess> StartAsync(IEnumerable<string> args, TimeSpan? timeout = null, IReadOnlyList<int> cores = null)
     {
         var program = typeof(ServiceProcess).Assembly.Location;
         var info = new ProcessStartInfo(DotnetHost())
@@ -81,6 +89,19 @@ public sealed class ServiceProcess : IAsyncDisposable
             info.ArgumentList.Add("--default-signal=INT,TERM");
             info.ArgumentList.Add(info.FileName);
             info.FileName = EnvProgram;
+        }
+        if (cores is { Count: > 0 })
+        {
+            if (!CanPin) throw new PlatformNotSupportedException("Processors of its own need Linux and " + TasksetProgram);
+            // The launcher (env or the dotnet host) runs under taskset, so every thread the runtime starts inherits the set.
+            var host = info.FileName == EnvProgram ? info.ArgumentList[^1] : info.FileName;
+            if (info.FileName == EnvProgram) info.ArgumentList[^1] = TasksetProgram;
+            else info.FileName = TasksetProgram;
+            info.ArgumentList.Add("-c");
+            info.ArgumentList.Add(string.Join(',', cores));
+            info.ArgumentList.Add(host);
+            info.Environment["DOTNET_PROCESSOR_COUNT"] = cores.Count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            info.Environment["DOTNET_GCHeapCount"] = cores.Count.ToString("x", System.Globalization.CultureInfo.InvariantCulture);
         }
         info.ArgumentList.Add(program);
         info.ArgumentList.Add("--port");

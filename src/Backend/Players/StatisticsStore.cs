@@ -81,9 +81,9 @@ public static class StatisticsStore
     public static void Increment(Tx tx, Catalog catalog, string playerId, string name, long delta, DateTime now)
     {
         int version = CurrentVersion(catalog, name, now);
-        tx.Write(@"INSERT INTO statistics(player_id, name, version, value) VALUES($p,$n,$v,$d)
-                   ON CONFLICT(player_id, name, version) DO UPDATE SET value=statistics.value+excluded.value",
-            ("$p", playerId), ("$n", name), ("$v", version), ("$d", delta));
+        if (tx.IsPostgres) tx.Gathered(() => new StatisticWrites()).Add(playerId, name, version, delta, set: false);
+        else
+            tx.Write(StatisticWrites.AddSql, ("$p", playerId), ("$n", name), ("$v", version), ("$d", delta));
         // The database adds to what it holds; the rows read before follow suit.
         if (tx.Statistics.TryGetValue(playerId, out var rows))
             rows[(name, version)] = checked((rows.TryGetValue((name, version), out var old) ? old : 0) + delta);
@@ -92,9 +92,9 @@ public static class StatisticsStore
     public static void Set(Tx tx, Catalog catalog, string playerId, string name, long value, DateTime now)
     {
         int version = CurrentVersion(catalog, name, now);
-        tx.Write(@"INSERT INTO statistics(player_id, name, version, value) VALUES($p,$n,$v,$val)
-                  ON CONFLICT(player_id, name, version) DO UPDATE SET value=excluded.value",
-            ("$p", playerId), ("$n", name), ("$v", version), ("$val", value));
+        if (tx.IsPostgres) tx.Gathered(() => new StatisticWrites()).Add(playerId, name, version, value, set: true);
+        else
+            tx.Write(StatisticWrites.SetSql, ("$p", playerId), ("$n", name), ("$v", version), ("$d", value));
         if (tx.Statistics.TryGetValue(playerId, out var rows)) rows[(name, version)] = value;
     }
 

@@ -282,9 +282,28 @@ ALTER TABLE analytics_events ADD COLUMN ref_id TEXT;
 CREATE INDEX IF NOT EXISTS analytics_events_ref ON analytics_events(player_id, stream, ref_id);
 ";
 
+    // Write costs of the busiest rows: each global counter spread over rows (shards) that a read sums, so the
+    // finishes of several processes do not queue for one row lock; the board index (name, version, value) dropped,
+    // as the rank index (name, version, value, player) answers its queries too; the request index of the match
+    // sessions dropped (a start finds its match among the open ones); the online index only for online matches.
+    private const string VersionWriteCosts = @"
+CREATE TABLE IF NOT EXISTS global_statistic_shards (
+    name TEXT NOT NULL,
+    shard INTEGER NOT NULL,
+    value INTEGER NOT NULL,
+    PRIMARY KEY (name, shard)
+);
+INSERT INTO global_statistic_shards(name, shard, value) SELECT name, 0, value FROM global_statistics;
+DROP TABLE global_statistics;
+DROP INDEX IF EXISTS statistics_board;
+DROP INDEX IF EXISTS match_sessions_request;
+DROP INDEX IF EXISTS match_sessions_online;
+CREATE INDEX IF NOT EXISTS match_sessions_online ON match_sessions(online_match) WHERE online_match IS NOT NULL;
+";
+
     /// <summary>The steps in order; a database at version N has run the first N.</summary>
     public static readonly string[] Steps = { Version1, Version2, Version3, VersionMatchSessions, VersionAnalyticsEvents, VersionRealtimeRelays, VersionCallCounts, VersionOnlineMatches,
-        VersionLocalIdentities, VersionGlobalStatistics, VersionAnalyticsStreams };
+        VersionLocalIdentities, VersionGlobalStatistics, VersionAnalyticsStreams, VersionWriteCosts };
 
     /// <summary>Runs the steps the database has not run yet, inside the caller's transaction.</summary>
     public static void Migrate(Tx tx, bool postgres)

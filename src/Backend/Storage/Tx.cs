@@ -4,7 +4,7 @@ using System.Globalization;
 namespace Pendrix.Backend.Storage;
 
 /// <summary>A connection with its open transaction, handed to every storage call.</summary>
-public sealed class Tx
+public sealed partial class Tx
 {
     private readonly Database database;
 
@@ -86,6 +86,7 @@ public sealed class Tx
     private void Touch(string sql)
     {
         ahead = default;
+        SendGathered(sql);
         if (accounts != null && sql.Contains("accounts", StringComparison.Ordinal) && !sql.AsSpan().TrimStart().StartsWith("SELECT", StringComparison.OrdinalIgnoreCase))
             accounts = null;
     }
@@ -193,6 +194,7 @@ public sealed class Tx
 
     private void MoveCommitWrites()
     {
+        SendGathered(null);
         if (atCommit is not { Count: > 0 }) return;
         (pending ??= new()).AddRange(atCommit);
         atCommit.Clear();
@@ -265,7 +267,8 @@ public sealed class Tx
     {
         var (aheadSql, aheadArgs, rows) = ahead;
         ahead = default;
-        if (aheadSql == null || !ReferenceEquals(aheadSql, sql) && aheadSql != sql || pending is { Count: > 0 } || aheadArgs.Length != args.Length) return null;
+        if (aheadSql == null || !ReferenceEquals(aheadSql, sql) && aheadSql != sql || pending is { Count: > 0 } || gathered is { Count: > 0 } || aheadArgs.Length != args.Length)
+            return null;
         foreach (var (name, value) in args)
             if (Array.FindIndex(aheadArgs, a => a.Item1 == name && Equals(a.Item2, value)) < 0) return null;
         return rows;

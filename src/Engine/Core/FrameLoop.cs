@@ -31,6 +31,14 @@ public sealed class FrameLoop
     /// <summary>The wall clock in seconds since start-up, when one drives the loop.</summary>
     public Func<float> RealClock { get; set; }
 
+    /// <summary>
+    /// How long a frame may hold its routines' turn for outside work they wait on (a backend answer, a load
+    /// on another thread): work that comes back within it continues in the same frame instead of after the
+    /// next drawn one. Zero (the default) never holds; a chain of short round trips (a login) sets it while
+    /// it runs, and the frame is drawn once the chain has to wait longer.
+    /// </summary>
+    public TimeSpan AnswerWait { get; set; }
+
     /// <summary>Number of fixed steps run in the last frame.</summary>
     public int LastFixedSteps { get; private set; }
 
@@ -71,6 +79,18 @@ public sealed class FrameLoop
         fixedStep.Remove(b);
     }
 
+    /// <summary>Resumes routines whose outside work comes back within <paramref name="limit"/>, with the main-thread work posted meanwhile.</summary>
+    void AwaitAnswers(TimeSpan limit)
+    {
+        long end = System.Diagnostics.Stopwatch.GetTimestamp() + (long)(limit.TotalSeconds * System.Diagnostics.Stopwatch.Frequency);
+        while (true)
+        {
+            MainThread.Drain();
+            if (!Routines.RunDelivered() || System.Diagnostics.Stopwatch.GetTimestamp() >= end) return;
+            Thread.Sleep(1);
+        }
+    }
+
     // ---- the frame ----------------------------------------------------------------------------
 
     /// <summary>Runs one frame that lasted unscaledDelta real seconds.</summary>
@@ -105,6 +125,7 @@ public sealed class FrameLoop
 
             long routinesSince = AllocationSites.Now;
             Routines.Run(RoutinePhase.Frame);
+            if (AnswerWait > TimeSpan.Zero) AwaitAnswers(AnswerWait);
             AllocationSites.Add(typeof(Routine), "frame_pass", routinesSince);
             long timersSince = AllocationSites.Now;
             Timers.Run();
@@ -360,6 +381,7 @@ public sealed class FrameLoop
         fixedAccumulator = 0;
         Renderer = null;
         RealClock = null;
+        AnswerWait = TimeSpan.Zero;
         InFrame = false;
         LastFixedSteps = 0;
     }

@@ -59,4 +59,7 @@ public static class OutsideWork
 internal interface IOutsideWait
 {
     bool WorkDone { get; }
+
+    /// <summary>Whether the work runs outside the frame loop (so it may finish while the main thread waits).</summary>
+    bool IsOutside { get; }
 }

@@ -33,6 +33,31 @@ internal sealed class RoutineRunner
         running.RemoveAll(r => r.IsFinished);
     }
 
+    /// <summary>
+    /// Resumes, within the frame, the frame-phase routines whose outside work (a task, a load off the main
+    /// thread) has come back; every other wait keeps its turn in the next frame. True while a routine still
+    /// waits on unfinished outside work.
+    /// </summary>
+    public bool RunDelivered()
+    {
+        bool waiting = false;
+        int count = running.Count;
+        for (int i = 0; i < count; i++)
+        {
+            Routine routine = running[i];
+            if (routine.IsFinished || routine.waitPhase != RoutinePhase.Frame || routine.wait is not IOutsideWait outside || !outside.IsOutside) continue;
+            if (!outside.WorkDone) { waiting = true; continue; }
+            Behaviour owner = routine.Owner;
+            if (owner != null && (owner.IsDestroyed || !owner.GameObject.ActiveInHierarchy)) { routine.Stop(); continue; }
+            routine.Step();
+            if (!routine.IsFinished && routine.wait is IOutsideWait next && next.IsOutside && !next.WorkDone) waiting = true;
+        }
+        for (int i = count; i < running.Count; i++)
+            if (!running[i].IsFinished && running[i].wait is IOutsideWait started && started.IsOutside && !started.WorkDone) waiting = true;
+        running.RemoveAll(r => r.IsFinished);
+        return waiting;
+    }
+
     public void Clear()
     {
         foreach (Routine routine in running) routine.Stop();

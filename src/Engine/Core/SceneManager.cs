@@ -183,6 +183,7 @@ public static class SceneManager
         if (mode == LoadSceneMode.Single) Time.SceneLoaded();
         if (active != previousActive) ActiveSceneChanged?.Invoke(previousActive, active);
         SceneLoaded?.Invoke(newScene, mode);
+        if (StartupMarks.Tracing) StartupMarks.Note("scene " + name + " built");
     }
 
     static void Unload(Scene scene, bool keepAScene)

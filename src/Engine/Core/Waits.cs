@@ -77,6 +77,7 @@ internal sealed class WaitForOperation : Wait, IOutsideWait
     readonly AsyncOperation operation;
     public WaitForOperation(AsyncOperation operation) => this.operation = operation;
     public bool WorkDone => operation.IsDone;
+    public bool IsOutside => operation.IsOutsideWork;
     internal override bool IsOver()
     {
         if (operation.IsDone) return true;
@@ -90,6 +91,7 @@ internal sealed class WaitForTask : Wait, IOutsideWait
     readonly Task task;
     public WaitForTask(Task task) => this.task = task;
     public bool WorkDone => task.IsCompleted;
+    public bool IsOutside => true;
     internal override bool IsOver()
     {
         if (task.IsCompleted) return true;

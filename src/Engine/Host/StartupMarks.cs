@@ -21,6 +21,8 @@ public static class StartupMarks
     static readonly string wanted = Environment.GetEnvironmentVariable(Variable);
     static DateTime? processStart;
     static string pending;
+    static int framesDone;
+    const int TracedFrames = 120;
 
     /// <summary>Whether marks are printed in this run.</summary>
     public static bool On => !string.IsNullOrEmpty(wanted);
@@ -61,6 +63,7 @@ public static class StartupMarks
     /// <summary>Called by the host after each frame it drew (or ran headless).</summary>
     public static void FrameDone()
     {
+        if (wanted == Trace && framesDone < TracedFrames) Note("frame " + framesDone++ + " drawn");
         if (pending == null) return;
         string name = pending;
         pending = null;

@@ -351,7 +351,11 @@ public abstract partial class GameEnginePlayerAccount<T>
         loginReason = "Manual relogin";
         OnResetPlayerAccount();
         request.OnProgress(LoginProgress.RequiredContentDownloading, 0);
-        GameEngineAddressables.Instance.DownloadRequiredContentBeforeLogin(() =>
+        // The content loads off the main thread: the road waits for it as for an answer, so a frame that
+        // holds for the login's answers goes on with "PlayerLogin" as soon as the content is there.
+        var contentLoaded = new TaskCompletionSource();
+        GameEngineAddressables.Instance.DownloadRequiredContentBeforeLogin(() => contentLoaded.TrySetResult());
+        WhenDone(contentLoaded.Task, () =>
         {
             request.OnProgress(LoginProgress.RequiredContentDownloaded, 0);
             request.OnProgress(LoginProgress.PlayerLogin, 0);
@@ -362,6 +366,19 @@ public abstract partial class GameEnginePlayerAccount<T>
                 noInvalidStateCheck: true,
                 onIteration: repeat => request.OnProgress(LoginProgress.PlayerLogin, repeat));
         });
+    }
+
+    /// <summary>Runs <paramref name="then"/> at once when the task is done, else in the routine step after it is.</summary>
+    void WhenDone(Task task, Action then)
+    {
+        if (task.IsCompleted) then();
+        else StartRoutine(AfterTask(task, then));
+    }
+
+    static System.Collections.IEnumerator AfterTask(Task task, Action then)
+    {
+        yield return task;
+        then();
     }
 
     /// <summary>The arguments of "PlayerLogin" for this attempt.</summary>
@@ -427,9 +444,11 @@ public abstract partial class GameEnginePlayerAccount<T>
         StartRoutine(AwaitBackend(backendClient.GetCombinedDataAsync(userProfile.userPlayerAccountID, GetPlayerCombinedInfoParameters()), "GetPlayerCombinedInfo", data => Step(() =>
         {
             TitleDataReceived(data.TitleData);
+            Pendrix.Engine.Host.StartupMarks.Note("login: title data taken");
             request.OnProgress(LoginProgress.LoadCatalog, 0);
             LoadCatalog(false, () => Step(() =>
             {
+                Pendrix.Engine.Host.StartupMarks.Note("login: catalog and stores taken");
                 OnNewLoginSession(new GameEnginePlayerAccountLoginResult { LoginSession = ReadDocument<GameEnginePlayerAccountLoginSession>(loginResult.LoginSession) });
                 if (!ReceivedAccountInfo(request, userProfile, loginResult, data))
                 {
@@ -437,6 +456,7 @@ public abstract partial class GameEnginePlayerAccount<T>
                     return;
                 }
                 GameEngineAddressables.DownloadRequiredContentAfterLogin();
+                Pendrix.Engine.Host.StartupMarks.Note("login: the player's data taken");
                 PlayerMaintenance(request, answer, loginResult, Answer, 0, Step);
             }), error =>
             {
@@ -467,11 +487,14 @@ public abstract partial class GameEnginePlayerAccount<T>
             return true;
         }
         OnTitleDataReceived();
+        Pendrix.Engine.Host.StartupMarks.Note("login: title data handed on");
         UpdateTitleUserDisplayName(profile, null, null);
         UpdatePlayerTime(loginResult?.Configuration?.TotalPlayedSeconds);
         OnUserInventoryChanged();
         OnVirtualCurrencyChanged();
+        Pendrix.Engine.Host.StartupMarks.Note("login: inventory and currencies handed on");
         OnUserDataReceived(profile, data.UserData, data.UserReadOnlyData);
+        Pendrix.Engine.Host.StartupMarks.Note("login: user data handed on");
         UpdateDefaultAvatarURL();
         OnAccountInfoUpdated();
         OnStatisticsUpdated();
@@ -511,7 +534,9 @@ public abstract partial class GameEnginePlayerAccount<T>
         GameEnginePushNotificationManager.RelinkPlayerAccount();
         RescheduleLocalPushNotifications();
         SessionStartedOnPlayerLogin(() => { });
+        Pendrix.Engine.Host.StartupMarks.Note("login: session started");
         OnPlayerLogin(new GameEnginePlayerAccountLoginResult());
+        Pendrix.Engine.Host.StartupMarks.Note("login: the features told");
         done?.Invoke();
     }
 

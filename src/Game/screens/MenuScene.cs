@@ -56,8 +56,11 @@ public static class MenuScene
             manager.menuLoading.GameObject, manager.menuSelectPlayer.GameObject,
             manager.popupPolicy.GameObject, manager.popupRate.GameObject, manager.PopupGdprConsent.GameObject,
         };
+        StartupMarks.Note("menu scene: login screens built");
         MainMenuScreens.AddTo(manager, root);
+        StartupMarks.Note("menu scene: main menu screens built");
         MatchScreens.AddTo(manager, root);
+        StartupMarks.Note("menu scene: match screens built");
         // A re-login request of the main menu leads to the login screen, which logs in again.
         MenuMain.reloginRequested = main => main.menuManager?.ShowMenu((main.menuManager as MenuManager)?.menuLoading, null);
         manager.menuLoading.popupPolicy = manager.popupPolicy;

@@ -163,6 +163,91 @@ public class RoutineTests
         log.Add("task");
     }
 
+    /// <summary>A round trip answered on another thread a few milliseconds after it was started.</summary>
+    static Task<int> RoundTrip(int value) => Task.Run(async () => { await Task.Delay(5); return value; });
+
+    static IEnumerator Chain(List<string> log)
+    {
+        Task<int> first = RoundTrip(1);
+        yield return first;
+        log.Add("first " + Time.FrameCount);
+        Task<int> second = RoundTrip(2);
+        yield return second;
+        log.Add("second " + Time.FrameCount);
+        yield return null;
+        log.Add("after a frame " + Time.FrameCount);
+    }
+
+    [Theory]
+    [InlineData(true, new[] { "first 1", "second 1", "after a frame 2" })]
+    [InlineData(false, null)]
+    public void AFrameHoldingForAnswersContinuesEachRoundTripAsItArrives(bool hold, string[] expected)
+    {
+        EngineRuntime.Loop.AnswerWait = hold ? TimeSpan.FromSeconds(5) : TimeSpan.Zero;
+        try
+        {
+            var log = new List<string>();
+            runner.StartRoutine(Chain(log));
+            EngineRuntime.Step();
+            if (hold)
+            {
+                // Both answers are taken in the frame they came in; the frame wait still waits for the next frame.
+                Assert.Equal(expected.Take(2), log);
+                EngineRuntime.Step();
+                Assert.Equal(expected, log);
+                return;
+            }
+            // Without the hold every answer is taken a frame after it came at the earliest.
+            for (int i = 0; i < 500 && log.Count < 3; i++) { Thread.Sleep(2); EngineRuntime.Step(); }
+            Assert.Equal(3, log.Count);
+            Assert.DoesNotContain("first 1", log);
+            int first = int.Parse(log[0].Split(' ')[1]), second = int.Parse(log[1].Split(' ')[1]);
+            Assert.True(second > first, string.Join(", ", log));
+        }
+        finally { EngineRuntime.Loop.AnswerWait = TimeSpan.Zero; }
+    }
+
+    [Fact]
+    public void AFrameHoldsForAnUnansweredCallOnlyUpToItsLimit()
+    {
+        EngineRuntime.Loop.AnswerWait = TimeSpan.FromMilliseconds(30);
+        try
+        {
+            var never = new TaskCompletionSource();
+            var ticks = new List<int>();
+            var resumed = new List<int>();
+            runner.StartRoutine(WaitThen(never.Task, resumed));
+            runner.StartRoutine(Forever(ticks));
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            EngineRuntime.RunFrames(3);
+            // Each frame held for the answer its limit long, then went on without it.
+            Assert.True(clock.Elapsed >= TimeSpan.FromMilliseconds(85), clock.Elapsed.ToString());
+            Assert.Equal(4, ticks.Count); // its start and the three frames
+            Assert.Empty(resumed);
+            never.SetResult();
+            EngineRuntime.Step();
+            Assert.Equal(new[] { 4 }, resumed);
+        }
+        finally { EngineRuntime.Loop.AnswerWait = TimeSpan.Zero; }
+    }
+
+    [Fact]
+    public void AFrameDoesNotHoldForItsOwnLoads()
+    {
+        EngineRuntime.Loop.AnswerWait = TimeSpan.FromSeconds(30);
+        try
+        {
+            var log = new List<string>();
+            runner.StartRoutine(WaitBoth(new AsyncOperation(), Task.CompletedTask, log));
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            EngineRuntime.RunFrames(2);
+            // An operation the frame loop finishes itself is no outside work: the frames are not held for it.
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(20), clock.Elapsed.ToString());
+            Assert.Empty(log);
+        }
+        finally { EngineRuntime.Loop.AnswerWait = TimeSpan.Zero; }
+    }
+
     [Fact]
     public void StartingOnInactiveObjectRefuses()
     {

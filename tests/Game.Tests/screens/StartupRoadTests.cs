@@ -43,6 +43,9 @@ public sealed class StartupRoadTests : IDisposable
 
     static MenuManager Registry => MenuManager.Current;
 
+    /// <summary>How long each frame of the road was allowed to hold for backend answers.</summary>
+    readonly List<TimeSpan> holds = new();
+
     static bool Current(GameEngineMenu menu) => menu != null && Registry?.CurrentMenu == menu && menu.menuState == MenuState.Opened;
 
     /// <summary>Starts the program's road at the boot scene and runs until the login screen shows its answer.</summary>
@@ -54,6 +57,7 @@ public sealed class StartupRoadTests : IDisposable
         Assert.True(Frames.RunUntil(() =>
         {
             if (SceneManager.ActiveScene.Name == MenuScene.Name && Registry?.menuLoading is { } login) fills.Add(login.loginProgressRequested);
+            holds.Add(EngineRuntime.Loop.AnswerWait);
             return until();
         }, 30), "the road did not arrive");
         return fills;
@@ -86,6 +90,9 @@ public sealed class StartupRoadTests : IDisposable
         List<float> fills = StartGame(() => Registry?.menuLoading?.panelNewUser?.ActiveSelf == true);
         MenuLoading login = Registry.menuLoading;
         Assert.False(login.panelFail.ActiveSelf);
+        // The frames held for the login's answers while it ran, and hold no more once its panel asks the player.
+        Assert.Contains(holds, h => h > TimeSpan.Zero);
+        Assert.Equal(TimeSpan.Zero, EngineRuntime.Loop.AnswerWait);
 
         // The keyboard reaches the guest button: the panel's navigation starts on it.
         Frames.RunFor(0.2);
@@ -101,6 +108,7 @@ public sealed class StartupRoadTests : IDisposable
         Assert.True(fills.Zip(fills.Skip(1)).Count(p => p.Second > p.First) >= 3, "the bar did not walk through the steps");
 
         MenuSelectPlayer select = Registry.menuSelectPlayer;
+        Assert.Equal(TimeSpan.Zero, EngineRuntime.Loop.AnswerWait);
         Assert.Equal(4, select.availablePlayers);
         SelectPlayerNode chosen = select.selectPlayerNodes[1];
         string chosenId = chosen.player.characterDefinition.itemID;
@@ -123,7 +131,10 @@ public sealed class StartupRoadTests : IDisposable
         // A restart on the same device finds the account, its player and the completed step, and the first match is still to play.
         engine.Start();
         service.Connect();
+        holds.Clear();
         StartGame(() => Current(Registry?.menuMatch));
+        Assert.Contains(holds, h => h > TimeSpan.Zero);
+        Assert.Equal(TimeSpan.Zero, EngineRuntime.Loop.AnswerWait);
         Assert.Equal(chosenId, TeamManager.Instance.TeamOwn.GetActivePlayer().characterDefinition.itemID);
         Assert.True(TeamManager.Instance.TeamOwn.GetActivePlayer().isOwningIgnoreDebug);
 

@@ -15,17 +15,29 @@ public static class GlobalStatistics
 
     public static void Register(FunctionRegistry r) => r.Add(GlobalStatisticsContract.GetGlobalStatistics, Get, readOnly: true);
 
+    /// <summary>
+    /// How many rows each counter is spread over on PostgreSQL. A transaction raises one of them, chosen at random,
+    /// so the finishes of several processes seldom wait for the same row lock; a read sums them. SQLite writes
+    /// run one at a time anyway and raise row 0 alone.
+    /// </summary>
+    public const int Shards = 16;
+
+    internal const string AddSql = @"INSERT INTO global_statistic_shards(name, shard, value) VALUES($n, $s, $v)
+                   ON CONFLICT(name, shard) DO UPDATE SET value = global_statistic_shards.value + excluded.value";
+
     public static void Add(Tx tx, string name, long amount)
     {
         if (amount <= 0) return;
-        // Every paid match raises the same few rows: the increment waits for the commit, so the row's lock is
-        // held for the commit alone and the finishes of all players do not queue behind each other's round trips.
-        tx.WriteAtCommit(@"INSERT INTO global_statistics(name, value) VALUES($n, $v)
-                   ON CONFLICT(name) DO UPDATE SET value = global_statistics.value + excluded.value", ("$n", name), ("$v", amount));
+        // Every paid match raises the same few counters: on PostgreSQL the increments of a transaction wait for its
+        // commit and go with it as one statement, so a counter's row lock is held for the commit alone.
+        if (tx.IsPostgres) tx.Gathered(() => new GlobalStatisticWrites()).Add(name, amount);
+        else tx.Write(AddSql, ("$n", name), ("$s", 0), ("$v", amount));
     }
 
+    private const string ValueSql = "SELECT SUM(value) FROM global_statistic_shards WHERE name=$n";
+
     /// <summary>The counter's value; 0 for one never raised.</summary>
-    public static long Value(Tx tx, string name) => Convert.ToInt64(tx.Scalar("SELECT value FROM global_statistics WHERE name=$n", ("$n", name)) ?? 0L);
+    public static long Value(Tx tx, string name) => Convert.ToInt64(tx.Scalar(ValueSql, ("$n", name)) ?? 0L);
 
     /// <summary>A judged match that paid: one match and its points, both sides together.</summary>
     public static Dictionary<string, long> CountMatch(Tx tx, int ownScore, int opponentScore)
@@ -47,7 +59,7 @@ public static class GlobalStatistics
         foreach (var name in names.Distinct(StringComparer.Ordinal))
         {
             FunctionContext.Text(name, "Statistics", required: true, maxLength: 64);
-            if (c.Tx.Scalar("SELECT value FROM global_statistics WHERE name=$n", ("$n", name)) is { } v and not DBNull) values[name] = Convert.ToInt64(v);
+            if (c.Tx.Scalar(ValueSql, ("$n", name)) is { } v and not DBNull) values[name] = Convert.ToInt64(v);
         }
         return new GetGlobalStatisticsResult { Statistics = values };
     }

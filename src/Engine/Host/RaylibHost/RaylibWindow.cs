@@ -21,6 +21,9 @@ internal static class RaylibWindow
     /// <summary>Tries of the window itself on a display that answers (a loaded display server refuses some).</summary>
     const int WindowTries = 5;
 
+    /// <summary>The frames a traced start notes one by one after the first.</summary>
+    const int TracedFrames = 40;
+
     /// <summary>
     /// Opens the window and sets the engine's devices on it; false (with one error line logged) when no
     /// window could be opened. The window library crashes the process when it reaches a display it cannot
@@ -87,9 +90,14 @@ internal static class RaylibWindow
     [DllImport("libX11.so.6")]
     static extern int XQueryExtension(IntPtr display, string name, out int majorOpcode, out int firstEvent, out int firstError);
 
-    /// <summary>Asks the display up to three times, a moment apart; why it can't take the window, or null when it can.</summary>
+    /// <summary>
+    /// Asks the display up to three times, a moment apart; why it can't take the window, or null when it can.
+    /// A display that answered this check under the same name a moment ago (the program asks before it starts
+    /// anything, the window again as it opens) isn't asked again.
+    /// </summary>
     internal static string WaitForDisplay()
     {
+        if (AnsweredRecently()) return null;
         string fault = null;
         for (int attempt = 1; attempt <= DisplayTries; attempt++)
         {
@@ -100,9 +108,25 @@ internal static class RaylibWindow
         return fault;
     }
 
+    /// <summary>How long a display's answer to the check counts for the next check.</summary>
+    static readonly TimeSpan AnswerHolds = TimeSpan.FromSeconds(1);
+    static (string display, string wayland, long at)? lastAnswer;
+
+    static bool AnsweredRecently()
+    {
+        if (lastAnswer is not { } last) return false;
+        return last.display == Environment.GetEnvironmentVariable("DISPLAY") && last.wayland == Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")
+            && System.Diagnostics.Stopwatch.GetElapsedTime(last.at) < AnswerHolds;
+    }
+
     /// <summary>Why the display named by DISPLAY (or WAYLAND_DISPLAY) can't take the window; null when it can.</summary>
-    internal static string DisplayFault() =>
-        DisplayFault(Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    internal static string DisplayFault()
+    {
+        string display = Environment.GetEnvironmentVariable("DISPLAY"), wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        string fault = DisplayFault(display, wayland);
+        lastAnswer = fault == null ? (display, wayland, System.Diagnostics.Stopwatch.GetTimestamp()) : null;
+        return fault;
+    }
 
     /// <summary>Whether the display answers; see <see cref="DisplayFault(string, string)"/>.</summary>
     internal static bool DisplayReachable(string name, string wayland) => DisplayFault(name, wayland) == null;
@@ -216,6 +240,7 @@ internal static class RaylibWindow
             EngineRuntime.Step(dt);
             bench?.AfterFrame();
             if (frame == 0) StartupMarks.Mark("first frame");
+            else if (StartupMarks.Tracing && frame < TracedFrames) StartupMarks.Note("frame " + frame);
             StartupMarks.FrameDone();
             frame++;
             if (options.Frames > 0 && frame >= options.Frames) break;

@@ -28,6 +28,18 @@ public static class GameSounds
         }
     }
 
+    /// <summary>The clips the menus take from their first frame on: the interface's click and the music.</summary>
+    public static readonly string[] MenuNames = { "Click", "Music" };
+
+    /// <summary>
+    /// Starts making the menus' clips on a worker thread while the window opens, so the start-up screen's
+    /// first frame doesn't synthesise the music loop; a clip asked for meanwhile waits for it or is made then.
+    /// </summary>
+    public static Task PrepareAhead() => Task.Run(() =>
+    {
+        foreach (string name in MenuNames) Get(name);
+    });
+
     /// <summary>Makes every clip now (at start-up, so the first play doesn't wait).</summary>
     public static void Prepare()
     {

@@ -47,6 +47,7 @@ public sealed partial class MenuLoading
     public void OnLoginError(GameEnginePlayerAccountError error)
     {
         if (!GameEngineMisc.IsSafeToPerformOnThis(this)) return;
+        HoldFramesForAnswers(false);
         int code = error?.playFabError != null ? error.code : 0;
         // A device without an account is the first start, not a failure.
         if (code == (int)GameEnginePlayerAccountErrorCode.AccountNotFound) Log.Info("Login: no account for this device yet");
@@ -171,6 +172,7 @@ public sealed partial class MenuLoading
     public void OnLoginSuccess(GameEnginePlayerAccountLoginResult result)
     {
         if (!GameEngineMisc.IsSafeToPerformOnThis(this)) return;
+        HoldFramesForAnswers(false);
         Log.Info("Login: logged in to the " + (result?.newPlayerAccount == true ? "new" : "existing") + " account");
         if (resetAccountRequested)
         {

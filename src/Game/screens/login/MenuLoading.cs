@@ -40,6 +40,11 @@ public sealed partial class MenuLoading : Menu
     public const float ProgressScale = (float)LoginProgress.Last;
     /// <summary>A target above this share fills the bar completely.</summary>
     public const float FullAbove = 0.85f;
+    /// <summary>
+    /// While a login runs, a frame waits this long for the backend's answer before it is drawn, so each of
+    /// the road's round trips continues when its answer arrives rather than a drawn frame later.
+    /// </summary>
+    public static readonly TimeSpan LoginAnswerWait = TimeSpan.FromMilliseconds(60);
 
     public CanvasGroup canvasStripes;
     /// <summary>The screens a scene change may ask to return to, matched by object name.</summary>
@@ -140,6 +145,18 @@ public sealed partial class MenuLoading : Menu
         LoginPlayer(LoginMethod.DeviceAccount, false);
     }
 
+    public override void OnMenuClosing()
+    {
+        base.OnMenuClosing();
+        HoldFramesForAnswers(false);
+    }
+
+    protected override void OnDestroyed()
+    {
+        base.OnDestroyed();
+        HoldFramesForAnswers(false);
+    }
+
     public override void OnMenuOpened()
     {
         base.OnMenuOpened();
@@ -178,6 +195,7 @@ public sealed partial class MenuLoading : Menu
         HidePanels();
         ShowConnectingSpinner();
         PlayerAccountStartupLogin.PrepareLocationService();
+        HoldFramesForAnswers(true);
         var request = new LoginRequest(loginMethod, this)
         {
             isNewLoginSession = true,
@@ -261,6 +279,9 @@ public sealed partial class MenuLoading : Menu
     {
         if (labelVersion != null) labelVersion.Value = MenuScreens.VersionLineWithAccount();
     }
+
+    /// <summary>Frames wait for the login's answers (<see cref="LoginAnswerWait"/>) while it runs, never after.</summary>
+    static void HoldFramesForAnswers(bool hold) => EngineRuntime.Loop.AnswerWait = hold ? LoginAnswerWait : TimeSpan.Zero;
 
     void ShowConnectingSpinner() => SpinnerText(MenuScreens.Translate("Connecting"));
 

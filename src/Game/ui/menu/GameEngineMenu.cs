@@ -387,6 +387,9 @@ public abstract partial class GameEngineMenu : Behaviour, IGameEngineSceneCaller
         set => SetOpen(value);
     }
 
+    static readonly int ClosedStateHash = Animator.StringToHash(MenuAnimatorController.ClosedState);
+    static readonly int OpenStateHash = Animator.StringToHash(MenuAnimatorController.OpenState);
+
     void SetOpen(bool value)
     {
         try
@@ -406,6 +409,11 @@ public abstract partial class GameEngineMenu : Behaviour, IGameEngineSceneCaller
                 }
             }
             _animator.SetBool(MenuAnimatorController.IsOpen, value);
+            // A closed menu starts its open animation in the animator's next update, also the first one ever
+            // (which would otherwise only enter the closed state and open a frame later).
+            if (value && _animator.IsInitialized && _animator.LayerCount > 0 && !_animator.IsInTransition(0)
+                && _animator.GetCurrentAnimatorStateInfo(0).ShortNameHash == ClosedStateHash)
+                _animator.Play(OpenStateHash, 0, 0f);
         }
         catch (Exception e)
         {
@@ -471,6 +479,7 @@ public abstract partial class GameEngineMenu : Behaviour, IGameEngineSceneCaller
     /// <summary>Writes a trace line while the test driver's logging and menu logging are both on.</summary>
     internal void TraceMenu(string line)
     {
+        if (Pendrix.Engine.Host.StartupMarks.Tracing) Pendrix.Engine.Host.StartupMarks.Note("menu " + line);
         if (GameEngineServices.autoplay.IsLogEnabled && GameEngineServices.autoplay.IsMenuLogEnabled) GameEngineServices.autoplay.Log(line, this);
     }
 }

@@ -209,4 +209,16 @@ public sealed class AudioTests : IDisposable
         Assert.Equal(0.04f, GameSounds.Get("Stroke").Length, 2);
         Assert.Null(GameSounds.Get("Nope"));
     }
+
+    // The start makes the menus' sounds on a worker while the window opens: the audio service, created
+    // meanwhile on the main thread, takes those very clips (no second copy, none half made).
+    [Fact]
+    public void The_menus_sounds_made_ahead_are_the_ones_the_audio_service_plays()
+    {
+        Task ahead = GameSounds.PrepareAhead();
+        GameEngineAudio audio = Create();
+        Assert.True(ahead.Wait(TimeSpan.FromSeconds(10)));
+        Assert.Same(GameSounds.Get("Click"), audio.clickSound);
+        Assert.Same(GameSounds.Get("Music"), audio.audioSourceBackgrounds[0].audioClip);
+    }
 }

@@ -60,6 +60,25 @@ public sealed class MenuManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_shown_menu_starts_opening_in_the_next_frame_the_first_time_and_again_later()
+    {
+        for (int round = 0; round < 2; round++)
+        {
+            f.Events.Clear();
+            f.Manager.ShowMenu(f.A);
+            EngineRuntime.Step(MenuFixture.Frame);
+            Assert.Contains("A.Open", f.Events);
+            Assert.DoesNotContain("A.Opened", f.Events);
+            f.Settle();
+            Assert.Equal(MenuState.Opened, f.A.menuState);
+            Assert.Equal(1f, f.A.canvasGroup.Alpha);
+            f.Manager.ShowMenu(f.B);
+            f.Settle();
+            Assert.Equal(MenuState.Closed, f.A.menuState);
+        }
+    }
+
+    [Fact]
     public void Show_of_another_menu_closes_the_old_one_and_deactivates_it_at_the_end()
     {
         var calls = new List<string>();

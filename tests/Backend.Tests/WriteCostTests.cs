@@ -1,0 +1,112 @@
+using Pendrix.Backend.Bench;
+using Pendrix.Backend.Functions.Challenges;
+using Pendrix.Backend.Players;
+using Pendrix.Backend.Storage;
+
+namespace Pendrix.Backend.Tests;
+
+/// <summary>
+/// The writes of the busiest rows: statistic changes gathered per transaction, global counters spread over rows,
+/// the schema step that brings their stored values along, and the benchmark's processes on processors of their own.
+/// </summary>
+public class WriteCostTests
+{
+    [StoreFact]
+    public async Task StatisticChangesOfATransactionAreSeenByItsLaterReadsAndKeptOnlyWhenItCommits()
+    {
+        await using var b = await TestBackend.StartAsync();
+        var id = (await b.PlayerAsync()).Session.PlayerId;
+        var db = b.Running.Service.Database;
+        var catalog = b.Running.Service.Catalog;
+        var now = DateTime.UtcNow;
+        long? Raw(Tx tx, string name) => tx.Scalar("SELECT value FROM statistics WHERE player_id=$p AND name=$n", ("$p", id), ("$n", name)) is { } v ? Convert.ToInt64(v) : null;
+
+        var inside = await db.WriteAsync(tx =>
+        {
+            StatisticsStore.Increment(tx, catalog, id, "Added", 5, now);
+            long added = StatisticsStore.Add(tx, catalog, id, "Added", 7, now);
+            StatisticsStore.Set(tx, catalog, id, "SetThenAdded", 3, now);
+            StatisticsStore.Increment(tx, catalog, id, "SetThenAdded", 1, now);
+            StatisticsStore.Increment(tx, catalog, id, "AddedThenSet", 9, now);
+            StatisticsStore.Set(tx, catalog, id, "AddedThenSet", 2, now);
+            // A statement of its own on the table sees every change before it, and changes after it add to it.
+            var raw = (Raw(tx, "Added"), Raw(tx, "SetThenAdded"), Raw(tx, "AddedThenSet"));
+            StatisticsStore.Increment(tx, catalog, id, "Added", 100, now);
+            return (added, raw, after: Raw(tx, "Added"));
+        });
+        Assert.Equal(12, inside.added);
+        Assert.Equal((12L, 4L, 2L), inside.raw);
+        Assert.Equal(112, inside.after);
+        Assert.Equal((112L, 4L, 2L), await db.ReadAsync(tx => (Raw(tx, "Added").Value, Raw(tx, "SetThenAdded").Value, Raw(tx, "AddedThenSet").Value)));
+
+        await Assert.ThrowsAsync<InvalidOperationException>(() => db.WriteAsync<int>(tx =>
+        {
+            StatisticsStore.Increment(tx, catalog, id, "Added", 1000, now);
+            StatisticsStore.Set(tx, catalog, id, "Fresh", 1, now);
+            tx.Scalar("SELECT COUNT(*) FROM accounts");
+            throw new InvalidOperationException("refused");
+        }));
+        Assert.Equal((112L, (long?)null), await db.ReadAsync(tx => (Raw(tx, "Added").Value, Raw(tx, "Fresh"))));
+    }
+
+    [StoreFact]
+    public async Task TransactionsRaisingTheSameStatisticsInOppositeOrdersAllCommitWithExactCounts()
+    {
+        await using var b = await TestBackend.StartAsync();
+        var first = (await b.PlayerAsync()).Session.PlayerId;
+        var second = (await b.PlayerAsync()).Session.PlayerId;
+        var db = b.Running.Service.Database;
+        var catalog = b.Running.Service.Catalog;
+        const int Pairs = 20;
+        // Each pair raises both players' rows in opposite orders with other work between: rows locked in call order would deadlock.
+        await Task.WhenAll(Enumerable.Range(0, 2 * Pairs).Select(i => Task.Run(() => db.WriteAsync(tx =>
+        {
+            var (one, other) = i % 2 == 0 ? (first, second) : (second, first);
+            StatisticsStore.Increment(tx, catalog, one, "Shared", 1, DateTime.UtcNow);
+            tx.Scalar("SELECT COUNT(*) FROM accounts");
+            StatisticsStore.Increment(tx, catalog, other, "Shared", 1, DateTime.UtcNow);
+            tx.Scalar("SELECT COUNT(*) FROM accounts");
+            return 0;
+        }))));
+        var counts = await db.ReadAsync(tx => (StatisticsStore.Get(tx, catalog, first, "Shared", DateTime.UtcNow), StatisticsStore.Get(tx, catalog, second, "Shared", DateTime.UtcNow)));
+        Assert.Equal(((long?)2 * Pairs, (long?)2 * Pairs), counts);
+    }
+
+    [StoreFact]
+    public async Task GlobalCountersOfTheEarlierSingleRowsKeepTheirValuesAfterTheSchemaStep()
+    {
+        await using var b = await TestBackend.StartAsync();
+        var db = b.Running.Service.Database;
+        int step = Array.IndexOf(Schema.Steps, Schema.Steps.Single(s => s.Contains("global_statistic_shards", StringComparison.Ordinal))) + 1;
+        var values = await db.WriteAsync(tx =>
+        {
+            // The database as the step before left it: one row per counter.
+            tx.Exec("DROP TABLE global_statistic_shards");
+            tx.Exec("CREATE TABLE global_statistics (name TEXT PRIMARY KEY, value BIGINT NOT NULL)");
+            tx.Exec("INSERT INTO global_statistics(name, value) VALUES('MatchesPlayed', 41), ('PointsPlayed', 9000000000)");
+            tx.Exec("DELETE FROM schema_version WHERE version>=$v", ("$v", step));
+            Schema.Migrate(tx, db.IsPostgres);
+            GlobalStatistics.Add(tx, "MatchesPlayed", 1);
+            return 0;
+        });
+        Assert.Equal((42L, 9000000000L, 0L), await db.ReadAsync(tx =>
+            (GlobalStatistics.Value(tx, "MatchesPlayed"), GlobalStatistics.Value(tx, "PointsPlayed"), GlobalStatistics.Value(tx, "NeverRaised"))));
+    }
+
+    [Fact]
+    public async Task AServiceProcessGivenProcessorsRunsEveryThreadOnThemAlone()
+    {
+        if (!ServiceProcess.CanPin) return;
+        var folder = Path.Combine(Path.GetTempPath(), "pendrix-backend-tests", Guid.NewGuid().ToString("N"));
+        await using (var service = await ServiceProcess.StartAsync(new[] { "--data", folder, "--dev", "--quiet" }, cores: new[] { 0 }))
+        {
+            var allowed = Directory.EnumerateDirectories($"/proc/{service.Id}/task")
+                .Select(t => File.ReadLines(Path.Combine(t, "status")).First(l => l.StartsWith("Cpus_allowed_list:", StringComparison.Ordinal)).Split(':')[1].Trim())
+                .ToList();
+            Assert.True(allowed.Count > 3, "the runtime's threads are listed");
+            Assert.All(allowed, a => Assert.Equal("0", a));
+            Assert.Equal("1", File.ReadAllText($"/proc/{service.Id}/environ").Split('\0').First(e => e.StartsWith("DOTNET_PROCESSOR_COUNT=", StringComparison.Ordinal)).Split('=')[1]);
+        }
+        Directory.Delete(folder, true);
+    }
+}
