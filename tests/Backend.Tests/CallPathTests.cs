@@ -69,6 +69,95 @@ public class CallPathTests
         await Assert.ThrowsAsync<InvalidOperationException>(() => db.ReadAsync(tx => tx.Scalar("SELECT $a || $missing", ("$a", "x"))));
     }
 
+    [StoreFact]
+    public async Task AWriteThatMustChangeOneRowUndoesItsWholeTransactionWhenItChangesNone()
+    {
+        await using var b = await TestBackend.StartAsync();
+        var player = await b.PlayerAsync();
+        var id = player.Session.PlayerId;
+        var db = b.Running.Service.Database;
+        const string mark = "UPDATE user_data SET value=$v WHERE player_id=$p AND read_only=0 AND key='Guarded'";
+        await db.WriteAsync(tx => UserDataStore.Set(tx, id, false, "Guarded", new JObject { ["N"] = 1 }, DateTime.UtcNow));
+
+        // The guarded write changes its row; a query sent after it still answers its own rows, and the commit keeps both.
+        var counted = await db.WriteAwaitingAsync(async tx =>
+        {
+            tx.WriteOneRow(mark, "not marked", ("$v", "{\"N\":2}"), ("$p", id));
+            return await tx.QueryAsync("SELECT player_id FROM accounts WHERE player_id=$p", r => r.GetValue(0), ("$p", id));
+        });
+        Assert.Equal(new object[] { id }, counted);
+        Assert.Equal("{\"N\":2}", await db.ReadAsync(tx => UserDataStore.Get(tx, id, false, "Guarded")));
+
+        // Changing no row fails the call, wherever the write travels (with a later query or the commit), and nothing of it stays.
+        foreach (bool queryAfter in new[] { false, true })
+        {
+            await Assert.ThrowsAnyAsync<Exception>(() => db.WriteAwaitingAsync(async tx =>
+            {
+                UserDataStore.Set(tx, id, false, "Written", new JObject { ["N"] = 3 }, DateTime.UtcNow);
+                tx.WriteOneRow(mark.Replace("'Guarded'", "'Missing'"), "not marked", ("$v", "{}"), ("$p", id));
+                if (queryAfter) await tx.QueryAsync("SELECT 1", r => 0);
+                return 0;
+            }));
+            Assert.Null(await db.ReadAsync(tx => UserDataStore.Get(tx, id, false, "Written")));
+        }
+    }
+
+    [StoreFact]
+    public async Task AMatchsStartAndFinishReadTheirMatchRowsWithTheTokenCheckAndAnswerAsBefore()
+    {
+        await using var b = await TestBackend.StartAsync();
+        var player = await b.PlayerAsync();
+        var other = await b.PlayerAsync();
+        var trips = b.Running.Service.Database as Storage.PostgresDatabase;
+        JObject Start(string request) => new() { ["RequestId"] = request, ["StadiumId"] = null, ["DoRematch"] = false };
+        JObject Finish(string match) => new() { ["MatchID"] = match, ["TeamResult"] = new JObject { ["Score"] = 6 }, ["ScoreOpponent"] = 1 };
+
+        // The first matches of the process teach each function the documents it reads (and the process the stored
+        // community challenge values); the last is counted.
+        var counts = new List<(long Start, long Resend, long Finish)>();
+        string matchId = null;
+        foreach (var request in new[] { "ReqFirst1", "ReqSecond", "ReqThird1" })
+        {
+            long at = trips?.RoundTrips ?? 0;
+            matchId = (string)(await player.ResultAsync("StartMatch", Start(request)))["MatchConfiguration"]["MatchID"];
+            long started = trips?.RoundTrips ?? 0;
+            // The same request again finds its match among the rows read ahead.
+            Assert.Equal(matchId, (string)(await player.ResultAsync("StartMatch", Start(request)))["MatchConfiguration"]["MatchID"]);
+            long resent = trips?.RoundTrips ?? 0;
+            b.Clock.Advance(TimeSpan.FromMinutes(3));
+            // Another player's token reads that player's rows: the match is unknown to them and stays unpaid.
+            Assert.Contains("Unknown match", (await other.CallAsync("FinishMatch", Finish(matchId))).Error.ErrorMessage);
+            long before = trips?.RoundTrips ?? 0;
+            Assert.Equal(52, (int)(await player.ResultAsync("FinishMatch", Finish(matchId)))["XP"]);
+            counts.Add((started - at, resent - started, (trips?.RoundTrips ?? 0) - before));
+        }
+        // A repeat answers the stored answer.
+        Assert.Equal(52, (int)(await player.ResultAsync("FinishMatch", Finish(matchId)))["XP"]);
+        Assert.Equal(156, (await player.GetCombinedDataAsync(null, new Pendrix.Platform.Backend.Models.CombinedDataRequest { GetPlayerStatistics = true }))
+            .PlayerStatistics.Single(s => s.StatisticName == "XP").Value);
+        // PostgreSQL: the token check with the match rows, then the commit with the writes.
+        if (trips != null) Assert.Equal((2L, 2L, 2L), counts[^1]);
+    }
+
+    [Fact]
+    public void TextsParseToTheSameTokensWhateverNamesTheThreadMetBefore()
+    {
+        // More distinct names than a thread keeps, long names, names that are prefixes of others, and the same names
+        // again: every parse answers what a parse of its own would.
+        var many = new JObject();
+        for (int i = 0; i < 5000; i++) many["Key" + i] = i;
+        var texts = new[]
+        {
+            many.ToString(Newtonsoft.Json.Formatting.None),
+            "{\"a\":1,\"ab\":2,\"abc\":{\"a\":[{\"ab\":\"x\"}]}}",
+            "{\"" + new string('n', 300) + "\":1,\"" + new string('n', 299) + "\":2}",
+            "{\"Key4999\":\"again\",\"Key1\":null,\"\u00e9t\u00e9\":\"\ud83c\udfbe\"}",
+        };
+        foreach (var text in texts.Concat(texts))
+            Assert.True(JToken.DeepEquals(JToken.Parse(text), WireJson.TryParse(text)), text.Length > 200 ? text[..200] : text);
+        Assert.Null(WireJson.TryParse("{\"a\":1} {"));
+    }
+
     [Fact]
     public void AnAnswerIsEncodedWholeAcrossItsBufferAndTheBufferHoldsNothingOfTheLastOne()
     {

@@ -53,21 +53,32 @@ public static class TokenStore
     /// <see cref="ValidateAsync(Tx, string, DateTime, bool, TokenCheckCounts)"/> that also reads the rows of the caller
     /// that <paramref name="reads"/> knows the function reads, in the same round trip (PostgreSQL; SQLite answers at once).
     /// </summary>
-    public static async Task<Caller> ValidateAsync(Tx tx, string token, DateTime now, bool lockPlayer, TokenCheckCounts counts, Players.PlayerReads reads)
+    public static async Task<Caller> ValidateAsync(Tx tx, string token, DateTime now, bool lockPlayer, TokenCheckCounts counts, Players.PlayerReads reads,
+        FirstQuery first = null, (string, object)[] firstArgs = null)
     {
         var sql = ValidateSql(tx, token, lockPlayer, counts);
         var hash = Hash(token);
         var (queries, keep) = reads != null && tx.IsPostgres
-            ? reads.Fetch(tx, "(SELECT player_id FROM tokens WHERE token_hash=$h)", ("$h", hash))
+            ? reads.Fetch(tx, CallerSql, ("$h", hash))
             : (new(), null);
+        List<object[]> firstRows = null;
+        if (first != null && firstArgs != null && tx.IsPostgres)
+        {
+            firstRows = new();
+            queries.Add((first.Batched, [.. firstArgs, ("$h", hash)], r => firstRows.Add(RowsReader.Values(r))));
+        }
         if (queries.Count == 0) return Judge(await Read(tx, sql, lockPlayer, hash), now, counts);
         var rows = new List<(string Player, DateTime Expires, string Device)>();
         queries.Insert(0, (sql, new (string, object)[] { ("$h", hash) }, r => rows.Add(ReadRow(r))));
         await tx.QueryBatchAsync(queries);
         var caller = Judge(rows, now, counts);
-        keep(caller.PlayerId);
+        keep?.Invoke(caller.PlayerId);
+        if (firstRows != null) tx.RememberAhead(first.Sql, [.. firstArgs, ("$p", caller.PlayerId)], firstRows);
         return caller;
     }
+
+    /// <summary>The player id of the token whose hash is "$h", as a sub-query.</summary>
+    public const string CallerSql = "(SELECT player_id FROM tokens WHERE token_hash=$h)";
 
     private static string ValidateSql(Tx tx, string token, bool lockPlayer, TokenCheckCounts counts)
     {

@@ -160,7 +160,21 @@ public sealed class FunctionContext
     public void Answer<TAnswer>(TAnswer answer) where TAnswer : class
     {
         if (answer == null) return;
-        foreach (var property in ContractJson.ToObject(answer).Properties()) Result[property.Name] = property.Value;
+        MoveIntoResult(ContractJson.ToObject(answer));
+    }
+
+    /// <summary>
+    /// Moves every key of <paramref name="answer"/>, which is not used again, into the result: each value is swapped out
+    /// of it (left without a parent), so the result takes it as it is instead of a copy.
+    /// </summary>
+    public void MoveIntoResult(JObject answer)
+    {
+        foreach (var property in answer.Properties().ToList())
+        {
+            var value = property.Value;
+            property.Value = JValue.CreateNull();
+            Result[property.Name] = value;
+        }
     }
 
     /// <summary>A refusal of this function with a message the client shows in its error.</summary>

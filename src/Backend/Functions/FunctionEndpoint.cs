@@ -114,7 +114,8 @@ public static class FunctionEndpoint
                 {
                     // One statement reads the token and, for a write, locks the player's row; the rows the function read
                     // in its earlier calls come in the same round trip.
-                    var found = await Accounts.TokenStore.ValidateAsync(tx, token, s.Now, !entry.ReadOnly, counted ? null : s.TokenChecks, entry.Reads);
+                    var found = await Accounts.TokenStore.ValidateAsync(tx, token, s.Now, !entry.ReadOnly, counted ? null : s.TokenChecks, entry.Reads,
+                        entry.First, entry.First?.Args(args));
                     // A write the database runs again (a collision on PostgreSQL) is still one call.
                     if (!counted) s.CountCall(found, address);
                     counted = true;

@@ -17,6 +17,9 @@ public sealed record FunctionEntry(string Name, FunctionHandler Handler, bool De
     /// <summary>The caller's rows this function read in its earlier calls, read with the token check of the next one.</summary>
     public Players.PlayerReads Reads { get; } = new();
 
+    /// <summary>The query the function runs first, read with the token check; null for none.</summary>
+    public Storage.FirstQuery First { get; internal set; }
+
     /// <summary>Runs the handler, whichever kind it is.</summary>
     public Task Run(FunctionContext context)
     {
@@ -120,6 +123,13 @@ public sealed class FunctionRegistry
         ArgumentNullException.ThrowIfNull(handler);
         AddAsync(function.Name, async c => c.Answer(await handler(c, c.Read<TRequest>())), developmentOnly, readOnly, ordinaryFlags);
     }
+
+    /// <summary>
+    /// Names the query function <paramref name="name"/> runs first on its caller's rows, so that its token check reads
+    /// it in the same round trip; the function's own run of that query, with the same arguments, answers those rows.
+    /// </summary>
+    public void ReadsFirst(string name, Storage.FirstQuery query) =>
+        (Get(name) ?? throw new InvalidOperationException($"Function {name} is not registered")).First = query;
 
     public FunctionEntry Get(string name) => name != null && entries.TryGetValue(name, out var e) ? e : null;
 

@@ -78,7 +78,7 @@ public static class Api
         var text = answerText ??= new System.Text.StringBuilder(1024);
         text.Clear();
         using (var writer = new StringWriter(text, System.Globalization.CultureInfo.InvariantCulture))
-        using (var json = new Newtonsoft.Json.JsonTextWriter(writer) { Formatting = Newtonsoft.Json.Formatting.None })
+        using (var json = new Newtonsoft.Json.JsonTextWriter(writer) { Formatting = Newtonsoft.Json.Formatting.None, ArrayPool = WireJson.CharPool.Instance })
             body.WriteTo(json);
         var bytes = System.Buffers.ArrayPool<byte>.Shared.Rent(System.Text.Encoding.UTF8.GetMaxByteCount(text.Length));
         var encoder = System.Text.Encoding.UTF8.GetEncoder();

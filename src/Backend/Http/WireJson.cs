@@ -38,14 +38,23 @@ public static class WireJson
     public static string FormatDate(DateTime utc) =>
         DateTime.SpecifyKind(utc, DateTimeKind.Utc).ToString(DatePattern, CultureInfo.InvariantCulture);
 
-    /// <summary>Parses JSON text into a token; null for text that is not JSON.</summary>
+    /// <summary>
+    /// How the service reads JSON text (request bodies, stored documents and match records): without the line and
+    /// position of every token, which only a parse error would report (a token each fewer allocations).
+    /// </summary>
+    private static readonly JsonLoadSettings LoadSettings = new() { LineInfoHandling = LineInfoHandling.Ignore };
+
+    /// <summary>Parses JSON text into a token (dates stay texts); null for text that is not JSON.</summary>
     public static JToken TryParse(string text)
     {
         if (string.IsNullOrWhiteSpace(text)) return null;
         try
         {
-            using var reader = new JsonTextReader(new StringReader(text)) { DateParseHandling = DateParseHandling.None, MaxDepth = 64 };
-            var token = JToken.ReadFrom(reader);
+            using var reader = new JsonTextReader(new StringReader(text))
+            {
+                DateParseHandling = DateParseHandling.None, MaxDepth = 64, ArrayPool = CharPool.Instance, PropertyNameTable = KnownNames.OfThread,
+            };
+            var token = JToken.ReadFrom(reader, LoadSettings);
             // Trailing content after the value means the text is not one JSON value.
             return reader.Read() ? null : token;
         }
@@ -54,6 +63,44 @@ public static class WireJson
             return null;
         }
     }
+
+    /// <summary>The character buffers of the service's JSON readers and writers, borrowed from the shared pool instead of new ones a text.</summary>
+    public sealed class CharPool : IArrayPool<char>
+    {
+        public static readonly CharPool Instance = new();
+
+        public char[] Rent(int minimumLength) => System.Buffers.ArrayPool<char>.Shared.Rent(minimumLength);
+
+        public void Return(char[] array) => System.Buffers.ArrayPool<char>.Shared.Return(array);
+    }
+
+    /// <summary>
+    /// Member names a thread's parses have met, so that a name read again (the same keys of every stored document)
+    /// is the same string instead of a new one; bounded, so texts full of names never seen before cannot grow it.
+    /// </summary>
+    private sealed class KnownNames : JsonNameTable
+    {
+        private const int MaxNames = 4096, MaxNameLength = 64;
+
+        [ThreadStatic] private static KnownNames ofThread;
+
+        public static KnownNames OfThread => ofThread ??= new KnownNames();
+
+        private readonly DefaultJsonNameTable names = new();
+        private int count;
+
+        // Null leaves the reader to make the string itself.
+        public override string Get(char[] key, int start, int length)
+        {
+            var known = names.Get(key, start, length);
+            if (known != null || length > MaxNameLength || count >= MaxNames) return known;
+            count++;
+            return names.Add(new string(key, start, length));
+        }
+    }
+
+    /// <summary>A JSON object text the service stored itself (a match record); a text that is not one is a fault.</summary>
+    public static JObject ParseStored(string text) => TryParse(text) as JObject ?? throw new InvalidOperationException("A stored record is not a JSON object");
 
     /// <summary>Reads a date text written by a client (ISO 8601, any offset) as UTC; null when unreadable.</summary>
     public static DateTime? ParseDate(JToken token)

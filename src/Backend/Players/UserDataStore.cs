@@ -96,28 +96,8 @@ public static class UserDataStore
     public static JToken GetToken(Tx tx, string playerId, bool readOnly, string key) =>
         Parse(Get(tx, playerId, readOnly, key));
 
-    /// <summary>
-    /// How stored documents are read: without the line and position of every token, which only a parse error would
-    /// report (a token each fewer allocations; the documents a match finish reads are parsed on every call).
-    /// </summary>
-    public static readonly JsonLoadSettings StoredText = new() { LineInfoHandling = LineInfoHandling.Ignore };
-
-    /// <summary>A stored document's text parsed as <see cref="WireJson.TryParse"/> does (dates stay texts); null when absent or not JSON.</summary>
-    public static JToken Parse(string text)
-    {
-        if (string.IsNullOrWhiteSpace(text)) return null;
-        try
-        {
-            using var reader = new Newtonsoft.Json.JsonTextReader(new StringReader(text)) { DateParseHandling = Newtonsoft.Json.DateParseHandling.None, MaxDepth = 64 };
-            var token = JToken.ReadFrom(reader, StoredText);
-            // Trailing content after the value means the text is not one JSON value.
-            return reader.Read() ? null : token;
-        }
-        catch (Newtonsoft.Json.JsonException)
-        {
-            return null;
-        }
-    }
+    /// <summary>A stored document's text parsed as <see cref="WireJson.TryParse"/> does; null when absent or not JSON.</summary>
+    public static JToken Parse(string text) => WireJson.TryParse(text);
 
     /// <summary>Stores a document and returns its record as the result keys carry it.</summary>
     public static JObject Set(Tx tx, string playerId, bool readOnly, string key, JToken value, DateTime now, string permission = "Private")

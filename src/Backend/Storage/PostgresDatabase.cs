@@ -91,7 +91,11 @@ public sealed partial class PostgresDatabase : Database
                 await using var transaction = await connection.BeginTransactionAsync(IsolationLevel.ReadCommitted, cancel);
                 var tx = new Tx(this, connection, transaction);
                 var result = await work(tx);
-                if (!await tx.CommitWithPendingAsync()) await transaction.CommitAsync(cancel);
+                if (!await tx.CommitWithPendingAsync())
+                {
+                    Interlocked.Increment(ref roundTrips);
+                    await transaction.CommitAsync(cancel);
+                }
                 return result;
             }
             catch (PostgresException e) when (e.SqlState is PostgresErrorCodes.SerializationFailure or PostgresErrorCodes.DeadlockDetected or PostgresErrorCodes.UniqueViolation
@@ -115,8 +119,14 @@ public sealed partial class PostgresDatabase : Database
         return result;
     }
 
+    private long roundTrips;
+
+    /// <summary>Statements and batches sent so far (each one round trip), for measurements and tests.</summary>
+    public long RoundTrips => Interlocked.Read(ref roundTrips);
+
     internal override DbCommand Command(Tx tx, string sql, (string, object)[] args)
     {
+        Interlocked.Increment(ref roundTrips);
         var statement = Rewrite(sql);
         var cmd = new NpgsqlCommand(statement.Text, (NpgsqlConnection)tx.Connection, (NpgsqlTransaction)tx.Transaction);
         statement.Bind(cmd.Parameters, args);
@@ -125,6 +135,7 @@ public sealed partial class PostgresDatabase : Database
 
     internal override DbBatch Batch(Tx tx, IEnumerable<(string Sql, (string, object)[] Args)> statements)
     {
+        Interlocked.Increment(ref roundTrips);
         var batch = new NpgsqlBatch((NpgsqlConnection)tx.Connection, (NpgsqlTransaction)tx.Transaction);
         foreach (var (sql, args) in statements)
         {

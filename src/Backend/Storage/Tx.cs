@@ -85,6 +85,7 @@ public sealed partial class Tx
     /// <summary>Forgets the account rows read so far when <paramref name="sql"/> may change the accounts table.</summary>
     private void Touch(string sql)
     {
+        ahead = default;
         SendGathered(sql);
         if (accounts != null && sql.Contains("accounts", StringComparison.Ordinal) && !sql.AsSpan().TrimStart().StartsWith("SELECT", StringComparison.OrdinalIgnoreCase))
             accounts = null;
@@ -113,6 +114,43 @@ public sealed partial class Tx
         Touch(sql);
         if (!database.IsPostgres) Exec(sql, args);
         else (pending ??= new()).Add((sql, args));
+    }
+
+    /// <summary>
+    /// A write that must change exactly one row, or the whole transaction is undone (a guard against doing a thing
+    /// twice), whose outcome the caller reads no further. On PostgreSQL it waits like <see cref="Write"/> and fails
+    /// there, with every statement of the transaction rolled back, when it changes no row or more than one; SQLite
+    /// runs it at once and throws. <paramref name="sql"/> is one UPDATE or DELETE without a RETURNING clause.
+    /// </summary>
+    public void WriteOneRow(string sql, string failure, params (string, object)[] args)
+    {
+        Touch(sql);
+        if (!database.IsPostgres)
+        {
+            if (Exec(sql, args) != 1) throw new InvalidOperationException(failure);
+            return;
+        }
+        // The division fails unless the write returned one row: the error of the statement aborts the transaction.
+        (pending ??= new()).Add((GuardedText.GetOrAdd(sql, static w => "WITH w AS (" + w + " RETURNING 1) SELECT 1 / CASE (SELECT COUNT(*) FROM w) WHEN 1 THEN 1 ELSE 0 END"), args));
+        pendingGuards++;
+    }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> GuardedText = new(StringComparer.Ordinal);
+
+    // Guards of WriteOneRow waiting among the pending writes, and those in the batch last taken: each answers one
+    // row (its check), a result set the reader of a query sent after them skips.
+    private int pendingGuards, batchGuards;
+
+    private void SkipGuards(DbDataReader reader)
+    {
+        for (; batchGuards > 0; batchGuards--)
+            if (!reader.NextResult()) throw new InvalidOperationException("A batch answered fewer results than it has statements");
+    }
+
+    private async Task SkipGuardsAsync(DbDataReader reader)
+    {
+        for (; batchGuards > 0; batchGuards--)
+            if (!await reader.NextResultAsync()) throw new InvalidOperationException("A batch answered fewer results than it has statements");
     }
 
     // Writes to rows that every player's calls touch (global counters): sent together with the COMMIT, so
@@ -173,6 +211,7 @@ public sealed partial class Tx
         }
         if (pending is not { Count: > 0 }) return null;
         if (sql != null) pending.Add((sql, args));
+        (batchGuards, pendingGuards) = (pendingGuards, 0);
         var batch = database.Batch(this, pending);
         pending.Clear();
         return batch;
@@ -201,6 +240,7 @@ public sealed partial class Tx
             {
                 // A batch's reader starts at the first statement that answers rows: this one.
                 using var reader = batch.ExecuteReader();
+                SkipGuards(reader);
                 v = reader.Read() ? reader.GetValue(0) : null;
             }
             else
@@ -212,13 +252,45 @@ public sealed partial class Tx
         return v is DBNull ? null : v;
     }
 
+    // Rows of the call's first query, read ahead in the round trip of the token check (PostgreSQL), with the
+    // arguments they were read with; good only for that query as the transaction's first statement.
+    private (string Sql, (string, object)[] Args, List<object[]> Rows) ahead;
+
+    /// <summary>
+    /// Keeps the rows of <paramref name="sql"/> with <paramref name="args"/> read ahead in this transaction, to answer
+    /// that query when it is the next statement the transaction runs (any other statement drops them).
+    /// </summary>
+    internal void RememberAhead(string sql, (string, object)[] args, List<object[]> rows) => ahead = (sql, args, rows);
+
+    /// <summary>The rows read ahead for this query with these arguments, once; null when they are not.</summary>
+    private List<object[]> TakeAhead(string sql, (string, object)[] args)
+    {
+        var (aheadSql, aheadArgs, rows) = ahead;
+        ahead = default;
+        if (aheadSql == null || !ReferenceEquals(aheadSql, sql) && aheadSql != sql || pending is { Count: > 0 } || gathered is { Count: > 0 } || aheadArgs.Length != args.Length)
+            return null;
+        foreach (var (name, value) in args)
+            if (Array.FindIndex(aheadArgs, a => a.Item1 == name && Equals(a.Item2, value)) < 0) return null;
+        return rows;
+    }
+
+    private static List<T> MapRows<T>(List<object[]> rows, Func<DbDataReader, T> map)
+    {
+        using var reader = new RowsReader(rows);
+        var list = new List<T>(rows.Count);
+        while (reader.Read()) list.Add(map(reader));
+        return list;
+    }
+
     /// <summary>Reads every row of a query with <paramref name="map"/>.</summary>
     public List<T> Query<T>(string sql, Func<DbDataReader, T> map, params (string, object)[] args)
     {
+        if (ahead.Sql != null && TakeAhead(sql, args) is { } early) return MapRows(early, map);
         Touch(sql);
         using var batch = TakeBatch(sql, args);
         using var cmd = batch == null ? database.Command(this, sql, args) : null;
         using var reader = batch?.ExecuteReader() ?? cmd.ExecuteReader();
+        if (batch != null) SkipGuards(reader);
         var list = new List<T>();
         while (reader.Read()) list.Add(map(reader));
         return list;
@@ -251,11 +323,13 @@ public sealed partial class Tx
     /// <summary>Reads every row of a query with <paramref name="map"/>.</summary>
     public async Task<List<T>> QueryAsync<T>(string sql, Func<DbDataReader, T> map, params (string, object)[] args)
     {
+        if (ahead.Sql != null && TakeAhead(sql, args) is { } early) return MapRows(early, map);
         Touch(sql);
         if (!database.IsPostgres) return Query(sql, map, args);
         await using var batch = TakeBatch(sql, args);
         await using var cmd = batch == null ? database.Command(this, sql, args) : null;
         await using var reader = batch != null ? await batch.ExecuteReaderAsync() : await cmd.ExecuteReaderAsync();
+        if (batch != null) await SkipGuardsAsync(reader);
         var list = new List<T>();
         while (await reader.ReadAsync()) list.Add(map(reader));
         return list;
@@ -295,6 +369,7 @@ public sealed partial class Tx
         await using var batch = TakeBatch(null, null);
         // The reader's result sets are those of the statements that answer rows: the queries, not the writes before them.
         await using var reader = await batch.ExecuteReaderAsync();
+        await SkipGuardsAsync(reader);
         for (int i = 0; i < queries.Count; i++)
         {
             if (i > 0 && !await reader.NextResultAsync()) throw new InvalidOperationException("A batch answered fewer results than it has queries");

@@ -35,9 +35,26 @@ public static class MatchFunctions
 
     public static void Register(FunctionRegistry r)
     {
-        r.AddAsync(MatchesContract.StartMatch<StartMatchResult<JObject>, JObject>(), StartMatch);
-        r.AddAsync(MatchesContract.FinishMatch<FinishMatchRequest<JObject>, JObject>(), FinishMatch);
+        var start = MatchesContract.StartMatch<StartMatchResult<JObject>, JObject>();
+        var finish = MatchesContract.FinishMatch<FinishMatchRequest<JObject>, JObject>();
+        r.AddAsync(start, StartMatch);
+        r.AddAsync(finish, FinishMatch);
+        // Each reads the player's match rows first: the token check of the call brings them.
+        r.ReadsFirst(start.Name, new(OpenMatchesSql, a => TextArgument(a, nameof(StartMatchRequest.RequestId), "$r")));
+        r.ReadsFirst(finish.Name, new(MatchRowSql, a => TextArgument(a, nameof(FinishMatchRequest<JObject>.MatchID), "$m")));
     }
+
+    /// <summary>A text argument as the statement parameter <paramref name="parameter"/>; null where it is not a text of at most 64 characters.</summary>
+    private static (string, object)[] TextArgument(JObject arguments, string key, string parameter) =>
+        arguments[key] is JValue { Type: JTokenType.String, Value: string text } && text.Length is > 0 and <= 64 ? [(parameter, text)] : null;
+
+    private const string OpenMatchesSql =
+        "SELECT match_id, CASE WHEN request_id=$r THEN configuration END FROM match_sessions WHERE player_id=$p AND finished_utc IS NULL ORDER BY started_utc DESC, match_id";
+
+    private const string MatchRowSql = @"SELECT configuration, result, started_utc,
+                                      (SELECT COUNT(*) FROM open_matches o WHERE o.match_id=m.match_id AND o.player_id=m.player_id),
+                                      online_match, opponent_id
+                               FROM match_sessions m WHERE match_id=$m AND player_id=$p";
 
     // ---- start ------------------------------------------------------------------------------------------
 
@@ -48,9 +65,9 @@ public static class MatchFunctions
 
         // The player's unfinished matches, newest first, in one query: a re-sent start finds its match here (its
         // configuration is the only one read), and a new one forgets the oldest beyond the limit.
-        var open = await c.Tx.QueryAsync("SELECT match_id, CASE WHEN request_id=$r THEN configuration END FROM match_sessions WHERE player_id=$p AND finished_utc IS NULL ORDER BY started_utc DESC, match_id",
+        var open = await c.Tx.QueryAsync(OpenMatchesSql,
             r => (MatchId: r.GetString(0), Configuration: Tx.Text(r, 1)), ("$p", c.PlayerId), ("$r", requestId));
-        if (open.FirstOrDefault(m => m.Configuration != null).Configuration is { } existing) return Answer(c, JObject.Parse(existing, UserDataStore.StoredText), requestId);
+        if (open.FirstOrDefault(m => m.Configuration != null).Configuration is { } existing) return Answer(c, WireJson.ParseStored(existing), requestId);
         await c.PrefetchReadOnlyAsync("Statistics", "Team", Seasons.SeasonRules.Document, GameRecords.OpponentsKey);
 
         // A tournament or win-streak match is played on the competition's court and paid by its own fee.
@@ -283,10 +300,7 @@ public static class MatchFunctions
     private static async Task<FinishMatchResult> FinishMatch(FunctionContext c, FinishMatchRequest<JObject> request)
     {
         var matchId = FunctionContext.Text(request.MatchID, nameof(request.MatchID), required: true, maxLength: 64);
-        var row = (await c.Tx.QueryAsync(@"SELECT configuration, result, started_utc,
-                                      (SELECT COUNT(*) FROM open_matches o WHERE o.match_id=m.match_id AND o.player_id=m.player_id),
-                                      online_match, opponent_id
-                               FROM match_sessions m WHERE match_id=$m AND player_id=$p",
+        var row = (await c.Tx.QueryAsync(MatchRowSql,
             r => (Configuration: r.GetString(0), Result: Tx.Text(r, 1), Started: r.GetString(2), Open: Convert.ToInt64(r.GetValue(3)) > 0,
                   Online: Tx.Text(r, 4), Opponent: Tx.Text(r, 5)),
             ("$m", matchId), ("$p", c.PlayerId))).FirstOrDefault();
@@ -294,10 +308,10 @@ public static class MatchFunctions
         if (row.Configuration == null) throw FunctionContext.Bad("Unknown match " + matchId);
 
         JObject answer;
-        if (row.Result != null) answer = JObject.Parse(row.Result, UserDataStore.StoredText);
+        if (row.Result != null) answer = WireJson.ParseStored(row.Result);
         else
         {
-            var configuration = JObject.Parse(row.Configuration, UserDataStore.StoredText);
+            var configuration = WireJson.ParseStored(row.Configuration);
             MatchCompetitions.CheckClaim(configuration, request.TournamentInfo);
             // The documents the payout and its followers (season, packs, missions, achievements, challenges, piggy
             // bank, promotions) read, in one query instead of one each.
@@ -311,21 +325,16 @@ public static class MatchFunctions
                 c.Result["OpponentReportPending"] = true;
                 return null;
             }
-            int stored = await c.Tx.ExecAsync("UPDATE match_sessions SET finished_utc=$t, result=$r WHERE match_id=$m AND player_id=$p AND result IS NULL",
+            // A second finish that got past the lock cannot have paid: the transaction is undone. Nothing reads the
+            // row before the commit, so the write and its check travel with a later statement or the COMMIT.
+            c.Tx.WriteOneRow("UPDATE match_sessions SET finished_utc=$t, result=$r WHERE match_id=$m AND player_id=$p AND result IS NULL",
+                "Match " + matchId + " was finished twice",
                 ("$t", Tx.Time(c.Now)), ("$r", answer.ToString(Newtonsoft.Json.Formatting.None)), ("$m", matchId), ("$p", c.PlayerId));
-            // A second finish that got past the lock cannot have paid: the transaction is undone.
-            if (stored != 1) throw new InvalidOperationException("Match " + matchId + " was finished twice");
             c.Tx.Write("DELETE FROM open_matches WHERE match_id=$m AND player_id=$p", ("$m", matchId), ("$p", c.PlayerId));
         }
 
         // The answer was stored as text (or parsed from it) and is not used again: its values move into the result as they are.
-        foreach (var property in answer.Properties().ToList())
-        {
-            var value = property.Value;
-            // Swapped out, the value has no parent left, so the result takes it without a copy.
-            property.Value = JValue.CreateNull();
-            c.Result[property.Name] = value;
-        }
+        c.MoveIntoResult(answer);
         // Balances and counters as they are now, so a repeat does not show the client older values.
         c.Result["VirtualCurrency"] = BalancesObject(CurrencyStore.Balances(c.Tx, c.Service.Catalog, c.PlayerId, c.Now));
         c.Result["UserStatistics"] = StatisticsStore.Read(c.Tx, c.Service.Catalog, c.PlayerId, new[] { Experience, SeasonPoints }, c.Now);
