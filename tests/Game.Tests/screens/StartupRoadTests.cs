@@ -48,6 +48,9 @@ public sealed class StartupRoadTests : IDisposable
 
     static bool Current(GameEngineMenu menu) => menu != null && Registry?.CurrentMenu == menu && menu.menuState == MenuState.Opened;
 
+    /// <summary>The fill the login screen's bar showed in each frame of <see cref="StartGame"/> and after it.</summary>
+    readonly List<float> shown = new();
+
     /// <summary>Starts the program's road at the boot scene and runs until the login screen shows its answer.</summary>
     List<float> StartGame(Func<bool> until)
     {
@@ -56,7 +59,11 @@ public sealed class StartupRoadTests : IDisposable
         var fills = new List<float>();
         Assert.True(Frames.RunUntil(() =>
         {
-            if (SceneManager.ActiveScene.Name == MenuScene.Name && Registry?.menuLoading is { } login) fills.Add(login.loginProgressRequested);
+            if (SceneManager.ActiveScene.Name == MenuScene.Name && Registry?.menuLoading is { } login)
+            {
+                fills.Add(login.loginProgressRequested);
+                shown.Add(login.loginProgressCurrent);
+            }
             holds.Add(EngineRuntime.Loop.AnswerWait);
             return until();
         }, 30), "the road did not arrive");
@@ -100,12 +107,15 @@ public sealed class StartupRoadTests : IDisposable
         Assert.True(Frames.RunUntil(() =>
         {
             fills.Add(login.loginProgressRequested);
+            shown.Add(login.loginProgressCurrent);
             return Current(Registry.menuSelectPlayer);
         }, 30), "the selection did not open");
-        // The bar walked through the login's steps up to full.
+        // The bar walked through the login's steps up to full. Several steps may end within one frame now that
+        // the frames wait for the login's answers, so the walk is the one the player sees: the bar's shown fill
+        // rises over several frames.
         Assert.Contains(fills, f => f > 0f && f < 1f);
         Assert.Equal(1f, fills.Max());
-        Assert.True(fills.Zip(fills.Skip(1)).Count(p => p.Second > p.First) >= 3, "the bar did not walk through the steps");
+        Assert.True(shown.Zip(shown.Skip(1)).Count(p => p.Second > p.First) >= 3, "the bar did not walk through the steps");
 
         MenuSelectPlayer select = Registry.menuSelectPlayer;
         Assert.Equal(TimeSpan.Zero, EngineRuntime.Loop.AnswerWait);
