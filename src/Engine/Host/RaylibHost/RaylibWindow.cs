@@ -21,9 +21,6 @@ internal static class RaylibWindow
     /// <summary>Tries of the window itself on a display that answers (a loaded display server refuses some).</summary>
     const int WindowTries = 5;
 
-    /// <summary>The frames a traced start notes one by one after the first.</summary>
-    const int TracedFrames = 40;
-
     /// <summary>
     /// Opens the window and sets the engine's devices on it; false (with one error line logged) when no
     /// window could be opened. The window library crashes the process when it reaches a display it cannot
@@ -240,7 +237,6 @@ internal static class RaylibWindow
             EngineRuntime.Step(dt);
             bench?.AfterFrame();
             if (frame == 0) StartupMarks.Mark("first frame");
-            else if (StartupMarks.Tracing && frame < TracedFrames) StartupMarks.Note("frame " + frame);
             StartupMarks.FrameDone();
             frame++;
             if (options.Frames > 0 && frame >= options.Frames) break;

@@ -23,11 +23,18 @@ public sealed class GameEngineBuildSettings
 
     static GameEngineBuildSettings loaded;
     static bool loadTried;
-    // The embedded service reads the settings on a worker thread while the window opens (a reset doesn't
-    // wait for that read: whatever it finds is what a read after the reset finds too).
+    // The embedded service reads the settings on a worker thread while the window opens; a reset waits for
+    // a read under way, so the settings it found cannot come back after the reset.
     static readonly object loading = new();
 
-    static GameEngineBuildSettings() => EngineRuntime.Resetting += () => { loaded = null; loadTried = false; };
+    static GameEngineBuildSettings() => EngineRuntime.Resetting += () =>
+    {
+        lock (loading)
+        {
+            loaded = null;
+            loadTried = false;
+        }
+    };
 
     /// <summary>Name of the active configuration.</summary>
     public string activeConfigurationName = string.Empty;

@@ -46,8 +46,9 @@ public static class MatchScene
         StadiumScene.WeatherFromCommandLine();
         Game built = null;
         // The frame benchmark measures the match in play: not the login, the scene's build or the intro.
-        FrameBenchmark.Ready = () => built != null && !built.IsDestroyed && built.isGameReady && built.phase != MatchPhase.Intro;
-        if (ResultBenchmark.Runs) FrameBenchmark.Ready = ResultBenchmark.WinOnceInPlay(() => built);
+        FrameBenchmark.Ready = ResultBenchmark.Runs
+            ? ResultBenchmark.WinOnceInPlay(() => built)
+            : () => built != null && !built.IsDestroyed && built.isGameReady && built.phase != MatchPhase.Intro;
         StadiumSessionStart.StartThenBuild(() => built = Build(StadiumScene.MatchSurface()).game);
     });
 
