@@ -23,11 +23,10 @@ internal sealed class RoutineRunner
             Routine routine = running[i];
             if (routine.IsFinished || routine.waitPhase != phase) continue;
             if (phase == RoutinePhase.Frame && routine.waitFrame >= Time.FrameCount) continue;
-            Behaviour owner = routine.Owner;
-            if (owner != null && (owner.IsDestroyed || !owner.GameObject.ActiveInHierarchy)) { routine.Stop(); continue; }
+            if (StoppedForOwner(routine)) continue;
             bool over;
             try { over = routine.wait.IsOver(); }
-            catch (Exception e) { Log.Exception(e, owner); routine.Stop(); continue; }
+            catch (Exception e) { Log.Exception(e, routine.Owner); routine.Stop(); continue; }
             if (over) routine.Step();
         }
         running.RemoveAll(r => r.IsFinished);
@@ -47,8 +46,7 @@ internal sealed class RoutineRunner
             Routine routine = running[i];
             if (routine.IsFinished || routine.waitPhase != RoutinePhase.Frame || routine.wait is not IOutsideWait outside || !outside.IsOutside) continue;
             if (!outside.WorkDone) { waiting = true; continue; }
-            Behaviour owner = routine.Owner;
-            if (owner != null && (owner.IsDestroyed || !owner.GameObject.ActiveInHierarchy)) { routine.Stop(); continue; }
+            if (StoppedForOwner(routine)) continue;
             routine.Step();
             if (!routine.IsFinished && routine.wait is IOutsideWait next && next.IsOutside && !next.WorkDone) waiting = true;
         }
@@ -56,6 +54,15 @@ internal sealed class RoutineRunner
             if (!running[i].IsFinished && running[i].wait is IOutsideWait started && started.IsOutside && !started.WorkDone) waiting = true;
         running.RemoveAll(r => r.IsFinished);
         return waiting;
+    }
+
+    /// <summary>Stops a routine whose owner is destroyed or inactive; true when it did.</summary>
+    static bool StoppedForOwner(Routine routine)
+    {
+        Behaviour owner = routine.Owner;
+        if (owner == null || (!owner.IsDestroyed && owner.GameObject.ActiveInHierarchy)) return false;
+        routine.Stop();
+        return true;
     }
 
     public void Clear()
