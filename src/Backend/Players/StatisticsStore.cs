@@ -54,12 +54,10 @@ public static class StatisticsStore
     {
         var wanted = names == null ? null : new HashSet<string>(names, StringComparer.Ordinal);
         var list = new JArray();
-        foreach (var ((name, version), value) in Rows(tx, playerId).OrderBy(p => p.Key.Name, StringComparer.Ordinal).ThenBy(p => p.Key.Version))
-        {
-            if (wanted != null && !wanted.Contains(name)) continue;
-            if (version != CurrentVersion(catalog, name, now)) continue;
+        // Only the wanted current rows are sorted, by name as the statement used to give them.
+        var current = Rows(tx, playerId).Where(p => (wanted == null || wanted.Contains(p.Key.Name)) && p.Key.Version == CurrentVersion(catalog, p.Key.Name, now));
+        foreach (var ((name, version), value) in current.OrderBy(p => p.Key.Name, StringComparer.Ordinal))
             list.Add(new JObject { ["StatisticName"] = name, ["Value"] = value, ["Version"] = version });
-        }
         return list;
     }
 

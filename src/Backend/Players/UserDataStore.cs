@@ -59,10 +59,11 @@ public static class UserDataStore
         var found = keys.Distinct(StringComparer.Ordinal).ToDictionary(k => k, _ => (string)null, StringComparer.Ordinal);
         var missing = new List<string>();
         foreach (var key in found.Keys)
+        {
             tx.DocumentsRead.Add((playerId, readOnly, key));
-        foreach (var key in found.Keys)
             if (!tx.Documents.TryGetValue((playerId, readOnly, key), out var known)) missing.Add(key);
             else found[key] = known;
+        }
         if (missing.Count == 0) return (found, null, null);
         // Absent until the query finds them.
         foreach (var key in missing) tx.Documents[(playerId, readOnly, key)] = null;
@@ -94,10 +95,7 @@ public static class UserDataStore
 
     /// <summary>One document parsed, or null when absent or not JSON.</summary>
     public static JToken GetToken(Tx tx, string playerId, bool readOnly, string key) =>
-        Parse(Get(tx, playerId, readOnly, key));
-
-    /// <summary>A stored document's text parsed as <see cref="WireJson.TryParse"/> does; null when absent or not JSON.</summary>
-    public static JToken Parse(string text) => WireJson.TryParse(text);
+        WireJson.TryParse(Get(tx, playerId, readOnly, key));
 
     /// <summary>Stores a document and returns its record as the result keys carry it.</summary>
     public static JObject Set(Tx tx, string playerId, bool readOnly, string key, JToken value, DateTime now, string permission = "Private")
