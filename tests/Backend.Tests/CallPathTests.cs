@@ -50,6 +50,38 @@ public class CallPathTests
     }
 
     [StoreFact]
+    public async Task ATokenCheckedBeforeIsJudgedAgainOnEveryCall()
+    {
+        await using var b = await TestBackend.StartAsync();
+        var db = b.Running.Service.Database;
+        string[] all = { "ValidateServerVersion", "PlayerLogin", "StartMatch" };
+        var cases = new (string Change, string Refusal, string[] Functions)[]
+        {
+            ("DELETE FROM tokens WHERE token_hash=$h", "not valid", all),
+            ("UPDATE tokens SET expires_utc='2000-01-01T00:00:00.0000000Z' WHERE token_hash=$h", "expired", all),
+            // A token row naming another player than at its last check (PostgreSQL, whose checks send the reads keyed on
+            // the player met before): the call is refused, and the other player's rows stay as they were.
+            ("UPDATE tokens SET player_id=$other WHERE token_hash=$h", "not valid", new[] { "PlayerLogin" }),
+        };
+        foreach (var (change, refusal, functions) in cases.Where(c => db.IsPostgres || !c.Change.Contains("$other")))
+        {
+            var player = await b.PlayerAsync();
+            var other = await b.PlayerAsync();
+            // Checked twice (a read and a write, each with the rows its function reads), then changed behind the service's back.
+            foreach (var function in new[] { "ValidateServerVersion", "PlayerLogin", "ValidateServerVersion", "PlayerLogin" })
+                await player.ResultAsync(function, new JObject { ["ServerVersion"] = 1 });
+            var hash = Accounts.TokenStore.Hash(player.Session.EntityToken);
+            await db.WriteAsync(tx => tx.Exec(change, ("$h", hash), ("$other", other.Session.PlayerId)));
+            const string rows = "SELECT COUNT(*) FROM user_data WHERE player_id=$p";
+            long before = Convert.ToInt64(await db.ReadAsync(tx => tx.Scalar(rows, ("$p", other.Session.PlayerId))));
+
+            foreach (var function in functions)
+                Assert.Contains(refusal, (await player.CallAsync(function, new JObject { ["ServerVersion"] = 1, ["RequestId"] = "r1" })).Error?.ErrorMessage ?? function);
+            Assert.Equal(before, Convert.ToInt64(await db.ReadAsync(tx => tx.Scalar(rows, ("$p", other.Session.PlayerId)))));
+        }
+    }
+
+    [StoreFact]
     public async Task StatementParametersBindByNameWhereverAndHoweverOftenTheyStand()
     {
         await using var b = await TestBackend.StartAsync();

@@ -73,6 +73,43 @@ public class ConcurrencyAndPersistenceTests
     }
 
     [StoreFact]
+    public async Task AWriteCallWaitsForItsPlayersWriteAndThenSeesWhatItCommitted()
+    {
+        await using var b = await TestBackend.StartAsync();
+        var player = await b.PlayerAsync();
+        var other = await b.PlayerAsync();
+        var id = player.Session.PlayerId;
+        var db = b.Running.Service.Database;
+        const string rows = "SELECT COUNT(*) FROM user_data WHERE player_id=$p";
+
+        // While one write of the player holds its lock, the player's own write call waits (and on PostgreSQL, whose
+        // writes of different players run side by side, another player's call goes through meanwhile).
+        var waiting = await db.WriteAwaitingAsync(async tx =>
+        {
+            tx.LockPlayer(id);
+            await tx.ScalarAsync(rows, ("$p", id));
+            var call = player.ExecuteFunctionAsync(null, "PlayerLogin", new JObject());
+            if (db.IsPostgres) Assert.Null((await other.ExecuteFunctionAsync(null, "PlayerLogin", new JObject())).Response.Error);
+            await Task.Delay(300);
+            Assert.False(call.IsCompleted);
+            return call;
+        });
+        Assert.Null((await waiting).Response.Error);
+
+        // A login that waited while the account was deleted finds its token gone and writes nothing for the player.
+        var afterDeletion = await db.WriteAwaitingAsync(async tx =>
+        {
+            Accounts.AccountStore.Delete(tx, id);
+            var call = player.ExecuteFunctionAsync(null, "PlayerLogin", new JObject());
+            await Task.Delay(300);
+            Assert.False(call.IsCompleted);
+            return call;
+        });
+        Assert.Contains("not valid", (await afterDeletion).Response.Error.ErrorMessage);
+        Assert.Equal(0L, Convert.ToInt64(await db.ReadAsync(tx => tx.Scalar(rows, ("$p", id)))));
+    }
+
+    [StoreFact]
     public async Task AccountsAndTheirDataSurviveARestart()
     {
         await using var b = await TestBackend.StartAsync();

@@ -98,6 +98,8 @@ public static class AccountStore
     /// <summary>Removes an account and everything stored for it.</summary>
     public static void Delete(Tx tx, string playerId)
     {
+        // A write call of the player under way finishes first; one waiting for the lock then finds its token gone.
+        tx.LockPlayer(playerId);
         foreach (var table in new[] { "login_ids", "tokens", "user_data", "statistics", "currencies", "inventory", "events", "open_matches", "match_sessions", "tickets",
                      "league_members", "league_credits", "league_results", "leaderboard_prizes" })
             tx.Exec($"DELETE FROM {table} WHERE player_id=$p", ("$p", playerId));

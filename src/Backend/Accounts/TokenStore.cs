@@ -36,18 +36,24 @@ public static class TokenStore
     /// <summary>
     /// The caller of a token. A missing token refuses with 1074; an unknown or expired one with
     /// 1100, which makes the game log in again. Reads one row and writes nothing; with
-    /// <paramref name="lockPlayer"/> the same statement takes the player's row lock (<see cref="Tx.LockPlayer"/>).
+    /// <paramref name="lockPlayer"/> the player's write lock (<see cref="Tx.LockPlayer"/>) is taken in the same round trip.
     /// </summary>
-    public static Caller Validate(Tx tx, string token, DateTime now, bool lockPlayer = false, TokenCheckCounts counts = null) =>
-        Judge(tx.Query(ValidateSql(tx, token, lockPlayer, counts), ReadRow, ("$h", Hash(token))), now, counts);
+    public static Caller Validate(Tx tx, string token, DateTime now, bool lockPlayer = false, TokenCheckCounts counts = null)
+    {
+        var (hash, known) = Check(tx, token, lockPlayer, counts);
+        return Judge(tx, hash, known, tx.Query(CheckSql, ReadRow, ("$h", hash)), now, counts);
+    }
 
     /// <summary><see cref="Validate"/>, awaiting the database.</summary>
-    public static async Task<Caller> ValidateAsync(Tx tx, string token, DateTime now, bool lockPlayer = false, TokenCheckCounts counts = null) =>
-        Judge(await Read(tx, ValidateSql(tx, token, lockPlayer, counts), lockPlayer, Hash(token)), now, counts);
+    public static async Task<Caller> ValidateAsync(Tx tx, string token, DateTime now, bool lockPlayer = false, TokenCheckCounts counts = null)
+    {
+        var (hash, known) = Check(tx, token, lockPlayer, counts);
+        return Judge(tx, hash, known, await Read(tx, lockPlayer, hash), now, counts);
+    }
 
     // A check that locks nothing need not share the snapshot of the reads after it: in a read it runs on its own.
-    private static Task<List<(string Player, DateTime Expires, string Device)>> Read(Tx tx, string sql, bool lockPlayer, string hash) =>
-        lockPlayer ? tx.QueryAsync(sql, ReadRow, ("$h", hash)) : tx.QueryAloneAsync(sql, ReadRow, ("$h", hash));
+    private static Task<List<(string Player, DateTime Expires, string Device)>> Read(Tx tx, bool lockPlayer, string hash) =>
+        lockPlayer ? tx.QueryAsync(CheckSql, ReadRow, ("$h", hash)) : tx.QueryAloneAsync(CheckSql, ReadRow, ("$h", hash));
 
     /// <summary>
     /// <see cref="ValidateAsync(Tx, string, DateTime, bool, TokenCheckCounts)"/> that also reads the rows of the caller
@@ -56,22 +62,23 @@ public static class TokenStore
     public static async Task<Caller> ValidateAsync(Tx tx, string token, DateTime now, bool lockPlayer, TokenCheckCounts counts, Players.PlayerReads reads,
         FirstQuery first = null, (string, object)[] firstArgs = null)
     {
-        var sql = ValidateSql(tx, token, lockPlayer, counts);
-        var hash = Hash(token);
+        var (hash, known) = Check(tx, token, lockPlayer, counts);
+        // The caller's rows are read by the player the token had before, else through the token.
+        (string, object) player = known != null ? ("$p", known) : ("$h", hash);
         var (queries, keep) = reads != null && tx.IsPostgres
-            ? reads.Fetch(tx, CallerSql, ("$h", hash))
+            ? reads.Fetch(tx, known != null ? "$p" : CallerSql, player)
             : (new(), null);
         List<object[]> firstRows = null;
         if (first != null && firstArgs != null && tx.IsPostgres)
         {
             firstRows = new();
-            queries.Add((first.Batched, [.. firstArgs, ("$h", hash)], r => firstRows.Add(RowsReader.Values(r))));
+            queries.Add((known != null ? first.Sql : first.Batched, [.. firstArgs, player], r => firstRows.Add(RowsReader.Values(r))));
         }
-        if (queries.Count == 0) return Judge(await Read(tx, sql, lockPlayer, hash), now, counts);
+        if (queries.Count == 0) return Judge(tx, hash, known, await Read(tx, lockPlayer, hash), now, counts);
         var rows = new List<(string Player, DateTime Expires, string Device)>();
-        queries.Insert(0, (sql, new (string, object)[] { ("$h", hash) }, r => rows.Add(ReadRow(r))));
+        queries.Insert(0, (CheckSql, new (string, object)[] { ("$h", hash) }, r => rows.Add(ReadRow(r))));
         await tx.QueryBatchAsync(queries);
-        var caller = Judge(rows, now, counts);
+        var caller = Judge(tx, hash, known, rows, now, counts);
         keep?.Invoke(caller.PlayerId);
         if (firstRows != null) tx.RememberAhead(first.Sql, [.. firstArgs, ("$p", caller.PlayerId)], firstRows);
         return caller;
@@ -80,22 +87,38 @@ public static class TokenStore
     /// <summary>The player id of the token whose hash is "$h", as a sub-query.</summary>
     public const string CallerSql = "(SELECT player_id FROM tokens WHERE token_hash=$h)";
 
-    private static string ValidateSql(Tx tx, string token, bool lockPlayer, TokenCheckCounts counts)
+    /// <summary>
+    /// The hash of a token to check and the player it had at an earlier check (PostgreSQL; null when none); with
+    /// <paramref name="lockPlayer"/> its player's lock waits to go first.
+    /// </summary>
+    private static (string Hash, string Known) Check(Tx tx, string token, bool lockPlayer, TokenCheckCounts counts)
     {
         if (string.IsNullOrEmpty(token)) throw new ApiException(ErrorCodes.NotAuthenticated, "No entity token", 401);
         counts?.Checked();
-        return lockPlayer && tx.IsPostgres
-            ? "SELECT t.player_id, t.expires_utc, t.login_hash FROM tokens t JOIN accounts a ON a.player_id=t.player_id WHERE t.token_hash=$h FOR UPDATE OF a"
-            : "SELECT player_id, expires_utc, login_hash FROM tokens WHERE token_hash=$h";
+        var hash = Hash(token);
+        var known = tx.IsPostgres ? tx.Callers.Find(hash) : null;
+        // The player's write lock goes first in the same round trip; the token is read after it is held, so a token
+        // revoked (an account deleted) by the writer before is seen gone.
+        if (lockPlayer && known != null) tx.LockPlayer(known);
+        else if (lockPlayer && tx.IsPostgres) tx.SendAhead(LockSql, ("$h", hash));
+        return (hash, known);
     }
+
+    private const string CheckSql = "SELECT player_id, expires_utc, login_hash FROM tokens WHERE token_hash=$h";
+
+    private static readonly string LockSql = Tx.PlayerLockOf(CallerSql);
 
     private static (string Player, DateTime Expires, string Device) ReadRow(System.Data.Common.DbDataReader r) =>
         (r.GetString(0), Tx.ParseTime(r.GetString(1)).Value, Tx.Text(r, 2));
 
-    private static Caller Judge(List<(string Player, DateTime Expires, string Device)> rows, DateTime now, TokenCheckCounts counts)
+    private static Caller Judge(Tx tx, string hash, string known, List<(string Player, DateTime Expires, string Device)> rows, DateTime now, TokenCheckCounts counts)
     {
         var row = rows.FirstOrDefault();
-        if (row.Player == null)
+        // The rows read (and the lock taken) for the player known before are the caller's only while the token names that player.
+        bool valid = row.Player != null && (known == null || row.Player == known);
+        if (!valid || row.Expires <= now) tx.Callers.Forget(hash);
+        else if (known == null && tx.IsPostgres) tx.Callers.Remember(hash, row.Player);
+        if (!valid)
         {
             counts?.Refused(expired: false);
             throw new ApiException(ErrorCodes.InvalidSessionTicket, "Entity token is not valid", 401);
@@ -109,7 +132,12 @@ public static class TokenStore
     }
 
     /// <summary>Revokes one token (a logout).</summary>
-    public static void Revoke(Tx tx, string token) => tx.Exec("DELETE FROM tokens WHERE token_hash=$h", ("$h", Hash(token ?? "")));
+    public static void Revoke(Tx tx, string token)
+    {
+        var hash = Hash(token ?? "");
+        tx.Exec("DELETE FROM tokens WHERE token_hash=$h", ("$h", hash));
+        tx.Callers.Forget(hash);
+    }
 
     /// <summary>Removes every token of a player.</summary>
     public static void RevokeAll(Tx tx, string playerId) => tx.Exec("DELETE FROM tokens WHERE player_id=$p", ("$p", playerId));
@@ -136,4 +164,25 @@ public sealed class TokenCheckCounts
         if (expired) Interlocked.Increment(ref this.expired);
         else Interlocked.Increment(ref invalid);
     }
+}
+
+/// <summary>
+/// The players of entity tokens met before, by token hash, at most <see cref="Capacity"/> (then it starts empty again).
+/// A hint for the reads sent with a token's check, never a check itself.
+/// </summary>
+public sealed class KnownCallers
+{
+    public const int Capacity = 50_000;
+
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> players = new(StringComparer.Ordinal);
+
+    public string Find(string hash) => players.TryGetValue(hash, out var player) ? player : null;
+
+    public void Remember(string hash, string playerId)
+    {
+        if (players.Count >= Capacity) players.Clear();
+        players[hash] = playerId;
+    }
+
+    public void Forget(string hash) => players.TryRemove(hash, out _);
 }

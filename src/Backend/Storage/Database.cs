@@ -40,6 +40,13 @@ public abstract class Database : IDisposable
     /// <summary><see cref="ReadAsync{T}(Func{Tx, T}, CancellationToken)"/> for work that awaits the database.</summary>
     public abstract Task<T> ReadAwaitingAsync<T>(Func<Tx, Task<T>> work, CancellationToken cancel = default);
 
+    /// <summary>
+    /// The players of the entity tokens this process has checked, by token hash (a token's player never changes), so
+    /// the reads sent with a later check of the same token name the player instead of looking the token up again. It
+    /// decides nothing: every call still reads its token, and one whose token is gone or names another player is refused.
+    /// </summary>
+    internal Accounts.KnownCallers Callers { get; } = new();
+
     internal abstract DbCommand Command(Tx tx, string sql, (string, object)[] args);
 
     /// <summary>Several statements sent in one round trip (only where <see cref="Tx.Write"/> defers writes).</summary>

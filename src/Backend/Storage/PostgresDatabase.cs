@@ -8,7 +8,7 @@ namespace Pendrix.Backend.Storage;
 
 /// <summary>
 /// One PostgreSQL database shared by any number of service processes. A write that reads before it
-/// writes first takes the row lock of the player's account (<see cref="Tx.LockPlayer"/>), so the
+/// writes first takes the player's write lock (<see cref="Tx.LockPlayer"/>, an advisory lock), so the
 /// writes of one player run one after another on every process, each seeing the one before;
 /// counters are single statements, and a waiting matchmaking ticket is taken with a row lock. A
 /// write that collides anyway (a deadlock, two first logins of one device) runs again. Reads run

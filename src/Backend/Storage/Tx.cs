@@ -27,6 +27,9 @@ public sealed partial class Tx
     /// <summary>True while writes wait to be sent with the next statement.</summary>
     internal bool HasPending => pending is { Count: > 0 };
 
+    /// <summary>The players of the tokens checked before on this database (<see cref="Database.Callers"/>).</summary>
+    internal Accounts.KnownCallers Callers => database.Callers;
+
     /// <summary>True on PostgreSQL, whose statements may lock rows (SQLite writes run one at a time anyway).</summary>
     public bool IsPostgres => database.IsPostgres;
 
@@ -34,13 +37,37 @@ public sealed partial class Tx
     public DbTransaction Transaction { get; }
 
     /// <summary>
-    /// Takes the row lock of a player's account for the rest of the transaction, so that reading a
-    /// balance or counter and writing it back cannot interleave with another process's write of
-    /// the same player. SQLite writes run one at a time anyway.
+    /// Takes the write lock of a player for the rest of the transaction, so that reading a balance or
+    /// counter and writing it back cannot interleave with another process's write of the same player.
+    /// On PostgreSQL it travels with the transaction's next statement, in the same round trip, and is
+    /// held before that statement runs (each statement of a read-committed transaction sees what the
+    /// writer before committed). SQLite writes run one at a time anyway.
     /// </summary>
     public void LockPlayer(string playerId)
     {
-        if (database.IsPostgres) Exec("SELECT 1 FROM accounts WHERE player_id=$p FOR UPDATE", ("$p", playerId));
+        if (database.IsPostgres) SendAhead(PlayerLockSql, ("$p", playerId));
+    }
+
+    /// <summary>
+    /// The statement that takes the write lock of the player whose id <paramref name="playerIdOf"/> selects (a
+    /// sub-query or a parameter of text): an advisory lock on two keys, the 64-bit hash of the player id, so it
+    /// shares no key with <see cref="LockKey"/> (one key of 64 bits) and writes nothing to any row. A lock on a row
+    /// would write the row's header, a record in the write-ahead log and the page on every write call.
+    /// </summary>
+    internal static string PlayerLockOf(string playerIdOf) =>
+        "SELECT pg_advisory_xact_lock((x.h >> 32)::int4, ((x.h & 4294967295) - 2147483648)::int4) FROM (SELECT hashtextextended(" + playerIdOf + ", 0) AS h) x";
+
+    private static readonly string PlayerLockSql = PlayerLockOf("$p::text");
+
+    /// <summary>
+    /// A statement whose answer no caller reads (a lock taken for what follows), sent with the transaction's next
+    /// statement in the order written; its rows are skipped as those of a guarded write are.
+    /// </summary>
+    internal void SendAhead(string sql, params (string, object)[] args)
+    {
+        Touch(sql);
+        (pending ??= new()).Add((sql, args));
+        pendingGuards++;
     }
 
     /// <summary>
