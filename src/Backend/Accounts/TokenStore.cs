@@ -148,7 +148,7 @@ public static class TokenStore
     private static string Base64Url(byte[] bytes) => Convert.ToBase64String(bytes).TrimEnd('=').Replace('+', '-').Replace('/', '_');
 }
 
-/// <summary>Token checks of one service process: every check reads the token store (there is no token cache).</summary>
+/// <summary>Token checks of one service process: every check reads the token store (no check is answered from memory).</summary>
 public sealed class TokenCheckCounts
 {
     private int checks, invalid, expired;
