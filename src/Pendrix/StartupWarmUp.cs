@@ -11,8 +11,9 @@ using Pendrix.Engine.Host;
 /// Work done once on a worker thread while the window opens and the boot scene builds, so the login does
 /// not pay for it on the main thread: the JSON reader's description of every record the login reads (it
 /// is built by reflection on first use and shared by all readers), and the first HTTP exchange with the
-/// backend (client and service code run for the first time); the login screen's default splash picture is
-/// painted, the menus' sounds synthesised and the shipped fonts read too. Nothing it makes is kept but those caches.
+/// backend (client and service code run for the first time); the translation table is parsed and the authored
+/// cards read, the login screen's default splash picture is painted, the menus' sounds synthesised and the
+/// shipped fonts read too. Nothing it makes is kept but those caches.
 /// </summary>
 public static class StartupWarmUp
 {
@@ -42,6 +43,8 @@ public static class StartupWarmUp
     public static Task Start()
     {
         Task.Run(LoadTypes);
+        Pendrix.Game.Framework.Platform.GameEngineLocalization.ReadAhead();
+        Pendrix.Game.Cards.AuthoredDefinitions.ReadAhead();
         Engine.UI.Font.ReadShippedFacesAhead();
         Pendrix.Game.Screens.Background.SplashPicture.PaintAhead();
         Pendrix.Game.Ui.Style.Icons.PaintAhead();
