@@ -33,36 +33,14 @@ public static class BackendHost
         // flight instead of adding them one by one under load.
         ThreadPool.GetMinThreads(out int workers, out int completion);
         if (workers < MinPoolThreads) ThreadPool.SetMinThreads(MinPoolThreads, completion);
-        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
-        {
-            EnvironmentName = options.DevelopmentMode ? Environments.Development : Environments.Production,
-            ContentRootPath = AppContext.BaseDirectory,
-            Args = Array.Empty<string>(),
-        });
-        // The host never takes the process's signals: the game (or Program, for the service alone) decides when it stops.
-        builder.Services.AddSingleton<IHostLifetime, SilentLifetime>();
-        builder.Services.Configure<HostOptions>(h => h.ShutdownTimeout = options.ShutdownTimeout);
-        builder.Logging.ClearProviders();
-        // Failures are logged whatever the request log says: to the host's own log when it names one,
-        // else to the console (with the request lines, or alone with "--quiet").
-        if (options.FailureLog != null) builder.Logging.AddProvider(new ForwardingLoggerProvider(options.FailureLog));
-        if (options.LogRequests || options.FailureLog == null)
-            builder.Logging.AddSimpleConsole(o => { o.SingleLine = true; o.TimestampFormat = "HH:mm:ss "; });
-        builder.Logging.SetMinimumLevel(options.LogRequests ? LogLevel.Information : LogLevel.Error);
-        builder.Logging.AddFilter("Microsoft", options.LogRequests ? LogLevel.Warning : LogLevel.Error);
-        builder.WebHost.ConfigureKestrel(k =>
-        {
-            k.Listen(options.BindAddress, options.Port);
-            k.AddServerHeader = false;
-            // Our own reader enforces the limit with an error body; this is the backstop.
-            k.Limits.MaxRequestBodySize = options.MaxBodyBytes * 2 + 1024;
-        });
-
-        var service = new BackendService(options);
+        // The service's own start (its database, seed data and functions) runs beside the web host's.
+        Task<BackendService> serviceStart = Task.Run(() => new BackendService(options));
+        BackendService service = null;
         WebApplication app = null;
         try
         {
-            app = builder.Build();
+            app = BuildHost(options);
+            service = await serviceStart.ConfigureAwait(false);
             var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Pendrix.Backend");
             app.Use(FailureLog.Middleware(log));
             if (options.LogRequests) app.Use(RequestLog.Middleware(log));
@@ -90,9 +68,41 @@ public static class BackendHost
         catch
         {
             if (app != null) await app.DisposeAsync();
-            service.Dispose();
+            if (service != null) service.Dispose();
+            else _ = serviceStart.ContinueWith(t => t.Result.Dispose(), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
             throw;
         }
+    }
+
+    /// <summary>The web host with its logging and its loopback listener, built but not yet started.</summary>
+    private static WebApplication BuildHost(BackendOptions options)
+    {
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
+        {
+            EnvironmentName = options.DevelopmentMode ? Environments.Development : Environments.Production,
+            ContentRootPath = AppContext.BaseDirectory,
+            Args = Array.Empty<string>(),
+        });
+        // The host never takes the process's signals: the game (or Program, for the service alone) decides when it stops.
+        builder.Services.AddSingleton<IHostLifetime, SilentLifetime>();
+        builder.Services.Configure<HostOptions>(h => h.ShutdownTimeout = options.ShutdownTimeout);
+        builder.Logging.ClearProviders();
+        // Failures are logged whatever the request log says: to the host's own log when it names one,
+        // else to the console (with the request lines, or alone with "--quiet").
+        if (options.FailureLog != null) builder.Logging.AddProvider(new ForwardingLoggerProvider(options.FailureLog));
+        if (options.LogRequests || options.FailureLog == null)
+            builder.Logging.AddSimpleConsole(o => { o.SingleLine = true; o.TimestampFormat = "HH:mm:ss "; });
+        builder.Logging.SetMinimumLevel(options.LogRequests ? LogLevel.Information : LogLevel.Error);
+        builder.Logging.AddFilter("Microsoft", options.LogRequests ? LogLevel.Warning : LogLevel.Error);
+        builder.WebHost.ConfigureKestrel(k =>
+        {
+            k.Listen(options.BindAddress, options.Port);
+            k.AddServerHeader = false;
+            // Our own reader enforces the limit with an error body; this is the backstop.
+            k.Limits.MaxRequestBodySize = options.MaxBodyBytes * 2 + 1024;
+        });
+
+        return builder.Build();
     }
 
     /// <summary>A host lifetime that listens to nothing: no Ctrl+C, no SIGTERM handling of its own.</summary>

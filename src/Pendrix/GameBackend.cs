@@ -27,9 +27,8 @@ public static class GameBackend
         string configured = BackendConnection.ConfiguredAddress;
         if (configured != null)
         {
-            if (!Uri.TryCreate(configured, UriKind.Absolute, out Uri address) || (address.Scheme != Uri.UriSchemeHttp && address.Scheme != Uri.UriSchemeHttps))
-                throw new ArgumentException($"--backend needs an absolute http or https address, not '{configured}'");
-            BackendConnection.Connect(address);
+            if (AddressFault() is { } fault) throw new ArgumentException(fault);
+            BackendConnection.Connect(new Uri(configured, UriKind.Absolute));
             Log.Info("Backend: using the service at " + BackendConnection.BaseAddress);
             _ = ProbeAsync();
             return null;
@@ -64,6 +63,16 @@ public static class GameBackend
         });
         BackendConnection.ConnectWhenReady(starting.ContinueWith(t => t.Result is { } running ? new Uri(running.BaseUrl) : null, TaskScheduler.Default));
         return starting;
+    }
+
+    /// <summary>Why the service named by "--backend URL" (or $PENDRIX_BACKEND_URL) can't be used; null when it can, or none is named.</summary>
+    public static string AddressFault()
+    {
+        string configured = BackendConnection.ConfiguredAddress;
+        if (configured == null) return null;
+        return Uri.TryCreate(configured, UriKind.Absolute, out Uri address) && (address.Scheme == Uri.UriSchemeHttp || address.Scheme == Uri.UriSchemeHttps)
+            ? null
+            : $"--backend needs an absolute http or https address, not '{configured}'";
     }
 
     /// <summary>Disconnects the account and stops the embedded service, if one runs.</summary>

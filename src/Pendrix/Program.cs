@@ -75,19 +75,24 @@ public static class Program
             return 2;
         }
         Log.OpenFile(Path.Combine(Application.PersistentDataPath, "Logs", "pendrix.log"));
-        Task<Pendrix.Backend.RunningBackend> backend;
         StartupMarks.Mark("program");
-        try { backend = GameBackend.Start(); }
-        catch (ArgumentException e)
+        if (GameBackend.AddressFault() is { } badAddress)
         {
-            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(badAddress);
             return 2;
         }
-        Task<Pendrix.Relay.RunningRelay> relay = GameRelay.Start(backend);
-        StartupWarmUp.Start();
+        Task<Pendrix.Backend.RunningBackend> backend = null;
+        Task<Pendrix.Relay.RunningRelay> relay = null;
         try
         {
-            return RunGame(options);
+            // The backend, the relay and the warm-up start on their threads once the engine is reset, as the
+            // window opens: started sooner, their type and assembly loading held up the main thread's own.
+            return RunGame(options, () =>
+            {
+                backend = GameBackend.Start();
+                relay = GameRelay.Start(backend);
+                StartupWarmUp.Start();
+            });
         }
         finally
         {
@@ -96,14 +101,14 @@ public static class Program
         }
     }
 
-    static int RunGame(HostOptions options)
+    static int RunGame(HostOptions options, Action startServices)
     {
         return WindowHost.Run(options, () =>
         {
             RegisterScenes();
             // The game starts at its boot scene; "--scene NAME" opens another registered scene instead.
             SceneManager.LoadScene(Application.GetOption("scene") ?? PendrixGame.FirstScene);
-        });
+        }, startServices);
     }
 
     static void RegisterScenes()

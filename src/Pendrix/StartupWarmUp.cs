@@ -8,11 +8,12 @@ namespace Pendrix;
 using Pendrix.Engine.Host;
 
 /// <summary>
-/// Work done once on a worker thread while the window opens and the boot scene builds, so the login does
-/// not pay for it on the main thread: the JSON reader's description of every record the login reads (it
-/// is built by reflection on first use and shared by all readers), and the first HTTP exchange with the
-/// backend (client and service code run for the first time); the login screen's default splash picture is
-/// painted, the menus' sounds synthesised and the shipped fonts read too. Nothing it makes is kept but those caches.
+/// Work done once on worker threads while the window opens and the boot scene builds, so the start-up screen
+/// and the login do not pay for it on the main thread: the JSON reader's description of every record the login
+/// reads (it is built by reflection on first use and shared by all readers), and the first HTTP exchange with
+/// the backend (client and service code run for the first time); the translation table is parsed and the
+/// authored cards read (each handed to the first service that asks for it), the stored settings read once, the
+/// login screen's default splash picture painted, the menus' sounds synthesised and the shipped fonts read too.
 /// </summary>
 public static class StartupWarmUp
 {
@@ -42,6 +43,9 @@ public static class StartupWarmUp
     public static Task Start()
     {
         Task.Run(LoadTypes);
+        Pendrix.Game.Framework.Platform.GameEngineLocalization.ReadAhead();
+        Pendrix.Game.Cards.AuthoredDefinitions.ReadAhead();
+        Pendrix.Game.Framework.Storage.GameEngineStorage.ReadAhead();
         Engine.UI.Font.ReadShippedFacesAhead();
         Pendrix.Game.Screens.Background.SplashPicture.PaintAhead();
         Pendrix.Game.Ui.Style.Icons.PaintAhead();

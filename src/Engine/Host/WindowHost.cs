@@ -12,15 +12,21 @@ public static class WindowHost
     /// <summary>The colour the window is cleared to before anything is drawn (black unless the program sets its own).</summary>
     public static Color ClearColor { get; set; } = Color.Black;
 
-    /// <summary>Starts the engine, calls setup (register scenes, load the first one), runs the loop, shuts down. Returns the exit code.</summary>
-    public static int Run(HostOptions options, Action setup)
+    /// <summary>
+    /// Starts the engine, calls setup (register scenes, load the first one), runs the loop, shuts down. Returns the exit code.
+    /// <paramref name="whileOpening"/>, when given, runs once the engine is reset and just before the window opens
+    /// (headless: before setup): the place to start work on other threads, which then runs while the window library
+    /// works in native code instead of contending with the main thread's own loading of the engine.
+    /// </summary>
+    public static int Run(HostOptions options, Action setup, Action whileOpening = null)
     {
-        return options.Headless ? RunHeadless(options, setup) : RunWindowed(options, setup);
+        return options.Headless ? RunHeadless(options, setup, whileOpening) : RunWindowed(options, setup, whileOpening);
     }
 
-    static int RunHeadless(HostOptions options, Action setup)
+    static int RunHeadless(HostOptions options, Action setup, Action whileOpening)
     {
         EngineRuntime.StartHeadless(options.Width, options.Height);
+        whileOpening?.Invoke();
         if (options.ScreenshotPath != null) Log.Warning("WindowHost: --screenshot needs a window; nothing is written headless");
         setup();
         AllocationReport allocations = options.ReportAllocations ? new AllocationReport() : null;
@@ -65,7 +71,7 @@ public static class WindowHost
     /// <summary>Opens the window, draws one empty frame and closes it: what a start costs before any of the program's own work.</summary>
     public static int RunBareWindow(HostOptions options) => RaylibHost.RaylibWindow.RunBare(options);
 
-    static int RunWindowed(HostOptions options, Action setup) => RaylibHost.RaylibWindow.Run(options, setup);
+    static int RunWindowed(HostOptions options, Action setup, Action whileOpening) => RaylibHost.RaylibWindow.Run(options, setup, whileOpening);
 
     /// <summary>Opens a window (hidden when asked) with the engine's devices on it, for tests that draw; false without a display.</summary>
     public static bool OpenWindow(HostOptions options, bool hidden = true) => RaylibHost.RaylibWindow.Open(options, hidden);

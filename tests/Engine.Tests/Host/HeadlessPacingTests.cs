@@ -36,6 +36,22 @@ public class HeadlessPacingTests
         Assert.NotNull(doneAtFrame);
     }
 
+    [Fact]
+    public void Work_started_beside_the_window_starts_once_after_the_engine_is_reset_and_before_the_setup()
+    {
+        // What it hands to the main thread survives: the reset that clears the main thread's queue came before it.
+        var steps = new List<string>();
+        int exit = WindowHost.Run(new HostOptions { Headless = true, Frames = 2 },
+            () => steps.Add("setup"),
+            () =>
+            {
+                steps.Add("started");
+                MainThread.Post(() => steps.Add("handed over"));
+            });
+        Assert.Equal(0, exit);
+        Assert.Equal(new[] { "started", "setup", "handed over" }, steps);
+    }
+
     [Theory]
     [InlineData("task")]
     [InlineData("posted answer")]

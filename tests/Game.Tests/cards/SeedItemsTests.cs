@@ -25,6 +25,21 @@ public class SeedItemsTests
     static int[] Values(ItemConfiguration c) => Enumerable.Range(0, (int)Attributes.Attribute.Count).Select(i => c.Attributes?.GetAttribute((Attributes.Attribute)i, 0) ?? 0).ToArray();
 
     [Fact]
+    public void Definitions_read_ahead_are_those_a_plain_read_gives_and_are_handed_out_once()
+    {
+        AuthoredDefinitions.ReadAhead();
+        List<CharacterDefinition> ahead = AuthoredDefinitions.Read<CharacterDefinition>(AuthoredDefinitions.CharactersFile);
+        List<CharacterDefinition> again = AuthoredDefinitions.Read<CharacterDefinition>(AuthoredDefinitions.CharactersFile);
+        Assert.NotEmpty(ahead);
+        Assert.Equal(again.Select(d => d.itemID), ahead.Select(d => d.itemID));
+        Assert.Equal(again.Select(d => Values(d.characterConfiguration)), ahead.Select(d => Values(d.characterConfiguration)));
+        // Each read owns its definitions: the managers change theirs once the catalog arrives.
+        Assert.DoesNotContain(ahead, d => again.Any(a => ReferenceEquals(a, d)));
+        Assert.NotEmpty(AuthoredDefinitions.Read<EquipmentDefinition>(AuthoredDefinitions.EquipmentFile));
+        Assert.NotEmpty(AuthoredDefinitions.Read<FormationDefinition>(AuthoredDefinitions.FormationsFile));
+    }
+
+    [Fact]
     public void Characters_and_equipment_of_the_catalog_carry_their_skill_values()
     {
         var characters = Items("CharacterDefinition").ToList();

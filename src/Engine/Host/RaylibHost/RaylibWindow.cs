@@ -189,9 +189,10 @@ internal static class RaylibWindow
         Application.HasWindow = false;
     }
 
-    public static int Run(HostOptions options, Action setup)
+    public static int Run(HostOptions options, Action setup, Action whileOpening = null)
     {
         EngineRuntime.Reset();
+        whileOpening?.Invoke();
         if (!Open(options, hidden: false)) return 2;
         StartupMarks.Mark("window open");
         var clock = System.Diagnostics.Stopwatch.StartNew();

@@ -32,9 +32,9 @@ public sealed class GameEngineLocalization : GameEngineSingleton<GameEngineLocal
     /// <summary>The whole translation table; empty takes the shipped asset.</summary>
     public string localizedTexts = string.Empty;
     /// <summary>A semicolon followed by an even number of double quotes up to the end of the line: a semicolon outside quotes.</summary>
-    public string regexSplit = ";(?=(?:[^\"]*\"[^\"]*\")*[^\"]*$)";
+    public string regexSplit = DefaultSplit;
     /// <summary>Line breaks, tried in this order: CR LF, LF CR, LF, CR.</summary>
-    public string regexSplitLines = "\r\n|\n\r|\n|\r";
+    public string regexSplitLines = DefaultSplitLines;
     /// <summary>One entry per table column, in column order; entry 0 is the English source column.</summary>
     public GameEngineLocalizationLanguage[] languageMappings = Array.Empty<GameEngineLocalizationLanguage>();
     /// <summary>The language the translate operations use; null only without any column.</summary>
@@ -45,10 +45,37 @@ public sealed class GameEngineLocalization : GameEngineSingleton<GameEngineLocal
 
     static GameEngineLocalization() => EngineRuntime.Resetting += () => nativeLanguageSource = DefaultNativeLanguage;
 
+    /// <summary>The shipped table, read and parsed on a worker thread (see <see cref="ReadAhead"/>); null when none is under way.</summary>
+    static Task<(string texts, GameEngineLocalizationLanguage[] columns)> readingAhead;
+
+    const string DefaultSplit = ";(?=(?:[^\"]*\"[^\"]*\")*[^\"]*$)";
+    const string DefaultSplitLines = "\r\n|\n\r|\n|\r";
+
+    /// <summary>
+    /// Starts reading and parsing the shipped table on a worker thread, so that the first screen, which
+    /// translates its texts, finds the table parsed; the first service created with the shipped table and
+    /// the default separators takes it, any other parses its own.
+    /// </summary>
+    public static void ReadAhead() => readingAhead ??= Task.Run(() =>
+    {
+        string texts = ReadShippedTable();
+        return (texts, ParseTable(texts, DefaultSplit, DefaultSplitLines));
+    });
+
     protected override void OnCreated()
     {
-        if (string.IsNullOrEmpty(localizedTexts)) localizedTexts = ReadShippedTable();
-        Parse();
+        var ahead = string.IsNullOrEmpty(localizedTexts) && regexSplit == DefaultSplit && regexSplitLines == DefaultSplitLines
+            ? Interlocked.Exchange(ref readingAhead, null)
+            : null;
+        if (ahead != null)
+        {
+            (localizedTexts, languageMappings) = ahead.GetAwaiter().GetResult();
+        }
+        else
+        {
+            if (string.IsNullOrEmpty(localizedTexts)) localizedTexts = ReadShippedTable();
+            Parse();
+        }
         ApplyActiveLanguage();
     }
 
@@ -68,28 +95,27 @@ public sealed class GameEngineLocalization : GameEngineSingleton<GameEngineLocal
     // ---- table ----------------------------------------------------------------------------------
 
     /// <summary>Reads <see cref="localizedTexts"/> into <see cref="languageMappings"/>; fewer than two lines give no column.</summary>
-    public void Parse()
+    public void Parse() => languageMappings = ParseTable(localizedTexts, regexSplit, regexSplitLines);
+
+    static GameEngineLocalizationLanguage[] ParseTable(string texts, string fieldSeparator, string lineSeparator)
     {
-        string[] lines = Regex.Split(localizedTexts ?? string.Empty, regexSplitLines);
-        if (lines.Length < 2)
-        {
-            languageMappings = Array.Empty<GameEngineLocalizationLanguage>();
-            return;
-        }
-        var split = new Regex(regexSplit);
+        string[] lines = Regex.Split(texts ?? string.Empty, lineSeparator);
+        if (lines.Length < 2) return Array.Empty<GameEngineLocalizationLanguage>();
+        var split = new Regex(fieldSeparator);
         string[] header = split.Split(lines[0]);
-        languageMappings = header.Select(name => new GameEngineLocalizationLanguage(name)).ToArray();
+        GameEngineLocalizationLanguage[] columns = header.Select(name => new GameEngineLocalizationLanguage(name)).ToArray();
         for (int l = 1; l < lines.Length; l++)
         {
             string[] fields = split.Split(lines[l]);
             string key = fields[0];
             if (string.IsNullOrEmpty(key)) continue;
-            for (int k = 0; k < languageMappings.Length; k++)
+            for (int k = 0; k < columns.Length; k++)
             {
                 string value = k < fields.Length ? fields[k] : string.Empty;
-                languageMappings[k].mapping[key] = value.Replace("\\n", "\n");
+                columns[k].mapping[key] = value.Replace("\\n", "\n");
             }
         }
+        return columns;
     }
 
     /// <summary>The column of a language name (case-insensitive; a header "Portuguese-Brazil" also answers to "Portuguese"), or null.</summary>

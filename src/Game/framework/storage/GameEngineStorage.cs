@@ -69,6 +69,12 @@ public sealed class GameEngineStorage : GameEngineSingleton<GameEngineStorage>
         }
     }
 
+    /// <summary>
+    /// Reads the stored file once on a worker thread into a list that is thrown away: the decryption's and the
+    /// XML reader's first use is paid there while the window opens, not by the first screen that reads a setting.
+    /// </summary>
+    public static Task ReadAhead() => Task.Run(() => new GameEnginePropertyList().LoadFromFile(GetAbsoluteExistingStoragePath(FileName), StorageKey));
+
     protected override void OnCreated()
     {
         GameEngineAccountEvents.onResetPlayerAccount += OnResetPlayerAccount;

@@ -153,6 +153,29 @@ public sealed class LocalizationTests : IDisposable
     }
 
     [Fact]
+    public void The_shipped_table_read_ahead_is_the_table_the_service_parses_itself()
+    {
+        Application.SystemLanguage = SystemLanguage.English;
+        GameEngineLocalization.ReadAhead();
+        GameEngineLocalization l = GameEngineLocalization.Instance;
+        GameEngineLocalizationLanguage[] ahead = l.languageMappings;
+        Assert.NotEmpty(l.localizedTexts);
+        l.Parse();
+        Assert.Equal(l.languageMappings.Select(c => c.language), ahead.Select(c => c.language));
+        for (int k = 0; k < ahead.Length; k++) Assert.Equal(l.languageMappings[k].mapping, ahead[k].mapping);
+        Assert.Equal("English", l.languageMappingActive.language);
+    }
+
+    [Fact]
+    public void A_template_with_a_table_of_its_own_keeps_it_while_the_shipped_one_is_read_ahead()
+    {
+        GameEngineLocalization.ReadAhead();
+        GameEngineLocalization l = Create("German");
+        Assert.Equal(new[] { "English", "German", "Portuguese-Brazil" }, l.GetAvailableTranslations().Select(c => c.language));
+        Assert.Equal("Spielen", l.Translate("Play"));
+    }
+
+    [Fact]
     public void Localize_components_translate_their_label_once_when_created()
     {
         Create("German");
