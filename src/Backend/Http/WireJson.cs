@@ -48,6 +48,8 @@ public static class WireJson
     public static JToken TryParse(string text)
     {
         if (string.IsNullOrWhiteSpace(text)) return null;
+        // Plain JSON (every stored document and record, nearly every request) is read straight into tokens.
+        if (PlainJsonReader.TryRead(text, out var plain)) return plain;
         try
         {
             using var reader = new JsonTextReader(new StringReader(text))

@@ -90,7 +90,7 @@ public static partial class LoginFunctions
         DailyGames.DailyGameFunctions.OnLogin(c);
         // The promotions and the piggy bank the player may see now, read with the rest of the user data.
         Promotions.PromotionFunctions.Refresh(c);
-        PiggyBank.PiggyBankFunctions.Ensure(c);
+        PiggyBank.PiggyBankFunctions.EnsureExists(c);
         var settled = await SettleGameStateAsync(c, request.GameState?.MatchID);
 
         return new PlayerLoginResult
