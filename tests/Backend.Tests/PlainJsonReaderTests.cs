@@ -95,6 +95,25 @@ public class PlainJsonReaderTests
         AssertSame(Reference(text), WireJson.TryParse(text));
     }
 
+    /// <summary>Objects read without one of their top-level members: the rest as the general reader reads it.</summary>
+    [Theory]
+    [InlineData("{\"Opponent\":{\"Team\":[1,{\"a\":\"x\\\"y\"}],\"n\":null},\"MatchID\":\"m\",\"Tier\":0}", true)]
+    [InlineData("{\"MatchID\":\"m\",\"Opponent\":\"\\u00e9\\n\"}", true)]
+    [InlineData("{\"MatchID\":\"m\",\"Nested\":{\"Opponent\":1}}", true)]
+    [InlineData("{\"MatchID\":\"m\"}", true)]
+    [InlineData("{\"Opponent\":1,\"Opponent\":2,\"MatchID\":\"m\"}", false)]
+    [InlineData("{\"Opponent\":[1,],\"MatchID\":\"m\"}", false)]
+    [InlineData("{\"Opponent\":{\"a\":\"\\ud800\"}}", false)]
+    [InlineData("{\"Opponent\":{\"a\" 1}}", false)]
+    public void AnObjectReadWithoutAMemberIsTheRestOfItsTokens(string text, bool plain)
+    {
+        Assert.Equal(plain, PlainJsonReader.TryReadWithout(text, "Opponent", out _));
+        var expected = Reference(text) as JObject;
+        expected?.Remove("Opponent");
+        if (expected == null) Assert.ThrowsAny<Exception>(() => WireJson.ParseStoredWithout(text, "Opponent"));
+        else AssertSame(expected, WireJson.ParseStoredWithout(text, "Opponent"));
+    }
+
     /// <summary>Every seed document (title data, catalog, stores, rules) and its form as the service writes it back.</summary>
     [Fact]
     public void EverySeedDocumentReadsAsBefore()

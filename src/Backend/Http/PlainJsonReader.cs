@@ -34,6 +34,23 @@ public static class PlainJsonReader
         return true;
     }
 
+    /// <summary>
+    /// The object of <paramref name="text"/> without its top-level member <paramref name="skipped"/>, whose value is only
+    /// stepped over (no tokens are made of it); false leaves the text to the general reader.
+    /// </summary>
+    public static bool TryReadWithout(string text, string skipped, out JObject document)
+    {
+        document = null;
+        if (text == null) return false;
+        var cursor = new Cursor(text) { Skipped = skipped };
+        cursor.SkipSpace();
+        if (cursor.AtEnd || text[cursor.At] != '{' || !cursor.Value(0, out var value)) return false;
+        cursor.SkipSpace();
+        if (!cursor.AtEnd) return false;
+        document = (JObject)value;
+        return true;
+    }
+
     // Member names met before on this thread, shared by every token read here (at most MaxNames of up to MaxNameLength
     // characters, so hostile texts cannot grow the table).
     [ThreadStatic] private static Dictionary<string, string> names;
@@ -62,6 +79,13 @@ public static class PlainJsonReader
         }
 
         public readonly bool AtEnd => at == text.Length;
+
+        public readonly int At => at;
+
+        /// <summary>A top-level member whose value is stepped over, not read.</summary>
+        public string Skipped;
+
+        private bool skippedOnce;
 
         public void SkipSpace()
         {
@@ -117,6 +141,19 @@ public static class PlainJsonReader
                 if (at >= text.Length || text[at] != ':') return false;
                 at++;
                 SkipSpace();
+                if (depth == 1 && Skipped != null && name == Skipped)
+                {
+                    // Named twice, the member is the general reader's to settle.
+                    if (skippedOnce || !Over(depth)) return false;
+                    skippedOnce = true;
+                    SkipSpace();
+                    if (at >= text.Length) return false;
+                    char next = text[at++];
+                    if (next == '}') break;
+                    if (next != ',') return false;
+                    SkipSpace();
+                    continue;
+                }
                 if (!Value(depth, out var member)) return false;
                 try
                 {
@@ -163,6 +200,67 @@ public static class PlainJsonReader
             }
             value = a;
             return true;
+        }
+
+        /// <summary>Steps over the value at the cursor as <see cref="Value"/> would read it, making no tokens of it.</summary>
+        private bool Over(int depth)
+        {
+            if (at >= text.Length) return false;
+            char open = text[at];
+            if (open is '{' or '[')
+            {
+                if (depth >= MaxDepth) return false;
+                char close = open == '{' ? '}' : ']';
+                at++;
+                SkipSpace();
+                if (at < text.Length && text[at] == close)
+                {
+                    at++;
+                    return true;
+                }
+                while (true)
+                {
+                    if (open == '{')
+                    {
+                        if (at >= text.Length || text[at] != '"' || !OverText()) return false;
+                        SkipSpace();
+                        if (at >= text.Length || text[at] != ':') return false;
+                        at++;
+                        SkipSpace();
+                    }
+                    if (!Over(depth + 1)) return false;
+                    SkipSpace();
+                    if (at >= text.Length) return false;
+                    char c = text[at++];
+                    if (c == close) return true;
+                    if (c != ',') return false;
+                    SkipSpace();
+                }
+            }
+            if (open == '"') return OverText();
+            return Value(depth, out _);
+        }
+
+        /// <summary>Steps over a quoted text with the escapes <see cref="Escaped"/> reads.</summary>
+        private bool OverText()
+        {
+            at++;
+            while (at < text.Length)
+            {
+                char c = text[at++];
+                if (c == '"') return true;
+                if (c < ' ') return false;
+                if (c != '\\') continue;
+                if (at >= text.Length) return false;
+                char e = text[at++];
+                if (e == 'u')
+                {
+                    if (at + 4 > text.Length || !ushort.TryParse(text.AsSpan(at, 4), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var code) || char.IsSurrogate((char)code)) return false;
+                    at += 4;
+                }
+                else if (e is not ('"' or '\\' or '/' or 'b' or 'f' or 'n' or 'r' or 't')) return false;
+            }
+            return false;
         }
 
         /// <summary>A quoted text at the cursor; a member name goes through the thread's table of names.</summary>
