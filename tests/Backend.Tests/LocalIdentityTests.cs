@@ -144,6 +144,30 @@ public class LocalIdentityTests
         Assert.Equal(3, (int)global["PlayerEntry"]!["Position"]);
     }
 
+    /// <summary>A login leaves a complete connection offer as stored and completes one that lacks a member (each one in turn).</summary>
+    [StoreFact]
+    public async Task ALoginCompletesAConnectionOfferThatLacksAMemberAndLeavesACompleteOneAsStored()
+    {
+        await using var b = await TestBackend.StartAsync();
+        var player = await b.PlayerAsync();
+        await player.ResultAsync("PlayerLogin");
+        Task<string> Stored() => b.Running.Service.Database.ReadAsync(tx => UserDataStore.Get(tx, player.Session.PlayerId, true, "Facebook"));
+        var complete = await Stored();
+        Assert.Null((await player.ResultAsync("PlayerLogin"))["UserReadOnlyData"]?["Data"]?["Facebook"]);
+        Assert.Equal(complete, await Stored());
+
+        foreach (var member in new[] { "RewardCardPack", "WonGamesSinceLastShow", "IncentivisedShowCount", "Shown", "Rewarded", "OmitIncentivizedPopup", "CardPacks" })
+        {
+            var lacking = JObject.Parse(complete);
+            if (member == "CardPacks") lacking.Remove(member);
+            else ((JObject)lacking["FacebookLogin"]!).Remove(member);
+            await b.Running.Database.WriteAsync(tx => UserDataStore.Set(tx, player.Session.PlayerId, true, "Facebook", lacking, b.Clock.GetUtcNow().UtcDateTime));
+            await player.ResultAsync("PlayerLogin");
+            var completed = JObject.Parse(await Stored());
+            Assert.NotNull(member == "CardPacks" ? completed[member] : completed["FacebookLogin"]![member]);
+        }
+    }
+
     [StoreFact]
     public async Task TheConnectionRewardIsPaidOncePerAccount()
     {

@@ -91,6 +91,46 @@ public class MatchSessionTests
         Assert.True(JToken.DeepEquals(held, await ReadOnly(player, "VictoryPacks")));
     }
 
+    /// <summary>Stored packs by slot (a gap, a repeated slot, a slot past the four, an entry that is no pack) and where the next won pack goes.</summary>
+    public static IEnumerable<object[]> HeldSlots() => new[]
+    {
+        new object[] { "0,1,3", 2 },
+        new object[] { "1,2,3", 0 },
+        new object[] { "0,0,1", 2 },
+        new object[] { "0,1,x", 2 },
+        new object[] { "0,1,2,7", -1 },
+        new object[] { "0,1,2,x", -1 },
+    };
+
+    [StoreTheory]
+    [MemberData(nameof(HeldSlots))]
+    public async Task AWonPackTakesTheFirstFreeSlotOfTheStoredPacksAndIsDiscardedWhenTheyFillTheSlots(string held, int expectedSlot)
+    {
+        await using var b = await TestBackend.StartAsync();
+        var player = await b.PlayerAsync();
+        var matchId = await StartedMatch(player, "ReqHeld1");
+        // A pack per slot ("x": an entry that is no pack but counts against the slots).
+        var packs = new JArray(held.Split(',').Select(slot => slot == "x" ? (JToken)"x"
+            : new JObject { ["UID"] = "held-" + Guid.NewGuid().ToString("N")[..6], ["PackID"] = "VictoryPackBronze", ["SlotIndex"] = int.Parse(slot), ["State"] = "Locked" }));
+        var stored = new JObject { ["CardPacks"] = packs };
+        await b.Running.Database.WriteAsync(tx => Players.UserDataStore.Set(tx, player.Session.PlayerId, true, "VictoryPacks", stored, b.Clock.GetUtcNow().UtcDateTime));
+        b.Clock.Advance(TimeSpan.FromMinutes(3));
+
+        var won = await player.ResultAsync("FinishMatch", Finish(matchId, 6, 1));
+        var after = await ReadOnly(player, "VictoryPacks");
+        if (expectedSlot < 0)
+        {
+            Assert.False(string.IsNullOrEmpty((string)won["DiscardedVictoryPack"]));
+            Assert.Equal(JTokenType.Null, won["RewardedVictoryCardPackUID"].Type);
+            Assert.True(JToken.DeepEquals(stored, after));
+            return;
+        }
+        Assert.Equal(JTokenType.Null, won["DiscardedVictoryPack"].Type);
+        var pack = ((JArray)after["CardPacks"]).OfType<JObject>().Single(p => (string)p["UID"] == (string)won["RewardedVictoryCardPackUID"]);
+        Assert.Equal(expectedSlot, (int)pack["SlotIndex"]);
+        Assert.Equal(packs.Count + 1, ((JArray)after["CardPacks"]).Count);
+    }
+
     [StoreFact]
     public async Task AWonMatchPaysOnceAndEveryRepeatAnswersTheSameResult()
     {

@@ -37,6 +37,51 @@ public class MissionTests
             await player.ResultAsync("CardPackRedeem", new JObject { ["CardUID"] = pack["UID"] });
     }
 
+    /// <summary>
+    /// A finish against stored missions: only an open one of a counted kind moves; done, redeemed and other kinds stay
+    /// as stored, and a set past its refresh time is replaced.
+    /// </summary>
+    [StoreFact]
+    public async Task AFinishMovesOnlyTheOpenMissionsOfItsKindsOfTheStoredSet()
+    {
+        await using var b = await TestBackend.StartAsync();
+        var player = await b.PlayerAsync();
+        await Finish(b, player, 6, 1);
+        var set = await ReadOnly(player, "Missions");
+        var list = ((JArray)set["Missions"]).OfType<JObject>().ToList();
+        Assert.True(list.Count >= 3);
+        async Task Store(JObject document) =>
+            await b.Running.Database.WriteAsync(tx => Pendrix.Backend.Players.UserDataStore.Set(tx, player.Session.PlayerId, true, "Missions", document, b.Clock.GetUtcNow().UtcDateTime));
+
+        // Done, redeemed, another kind: a finish moves none of them and leaves the set as stored.
+        (list[0]["Type"], list[0]["Value"], list[0]["RequestedValue"], list[0]["Redeemed"]) = ("PlayMatches", 5, 5, false);
+        (list[1]["Type"], list[1]["Value"], list[1]["RequestedValue"], list[1]["Redeemed"]) = ("WinMatches", 0, 5, true);
+        (list[2]["Type"], list[2]["Value"], list[2]["RequestedValue"], list[2]["Redeemed"]) = ("OpenPacks", 0, 5, false);
+        foreach (var m in list.Skip(3)) (m["Type"], m["Value"], m["RequestedValue"], m["Redeemed"]) = ("UpgradeCards", 0, 5, false);
+        set["RefreshTime"] = Pendrix.Backend.Http.WireJson.FormatDate(b.Clock.GetUtcNow().UtcDateTime.AddHours(20));
+        await Store(set);
+        var stored = await ReadOnly(player, "Missions");
+        await Finish(b, player, 6, 1);
+        Assert.True(JToken.DeepEquals(stored, await ReadOnly(player, "Missions")));
+
+        // An open mission of a counted kind moves, up to its target.
+        (list[2]["Type"], list[2]["Value"], list[2]["RequestedValue"]) = ("ScorePoints", 2, 5);
+        await Store(set);
+        await Finish(b, player, 6, 1);
+        var moved = await ReadOnly(player, "Missions");
+        Assert.Equal(5, (int)moved["Missions"][2]["Value"]);
+        Assert.Equal(5, (int)moved["Missions"][0]["Value"]);
+
+        // Past its refresh time the set is replaced, even with nothing open.
+        set["RefreshTime"] = Pendrix.Backend.Http.WireJson.FormatDate(b.Clock.GetUtcNow().UtcDateTime.AddMinutes(1));
+        list[2]["Value"] = 5;
+        await Store(set);
+        await Finish(b, player, 6, 1);
+        var next = await ReadOnly(player, "Missions");
+        Assert.NotEqual((string)set["Missions"][0]["UID"], (string)next["Missions"][0]["UID"]);
+        Assert.Equal(1, (int)next["SetIndex"]);
+    }
+
     [StoreFact]
     public async Task AWonMatchCompletesTheWinMissionWhoseClaimPaysOnceAndOnlyWhenCompleted()
     {

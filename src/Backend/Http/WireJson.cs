@@ -48,6 +48,8 @@ public static class WireJson
     public static JToken TryParse(string text)
     {
         if (string.IsNullOrWhiteSpace(text)) return null;
+        // Plain JSON (every stored document and record, nearly every request) is read straight into tokens.
+        if (PlainJsonReader.TryRead(text, out var plain)) return plain;
         try
         {
             using var reader = new JsonTextReader(new StringReader(text))
@@ -100,6 +102,15 @@ public static class WireJson
     }
 
     /// <summary>A JSON object text the service stored itself (a match record); a text that is not one is a fault.</summary>
+    /// <summary><see cref="ParseStored"/> without one top-level member, which a caller that never reads it need not parse.</summary>
+    public static JObject ParseStoredWithout(string text, string member)
+    {
+        if (PlainJsonReader.TryReadWithout(text, member, out var plain)) return plain;
+        var document = ParseStored(text);
+        document.Remove(member);
+        return document;
+    }
+
     public static JObject ParseStored(string text) => TryParse(text) as JObject ?? throw new InvalidOperationException("A stored record is not a JSON object");
 
     /// <summary>Reads a date text written by a client (ISO 8601, any offset) as UTC; null when unreadable.</summary>

@@ -55,6 +55,12 @@ public static class VictoryPackFunctions
     public static void Reward(FunctionContext c, string packId, int slots, string matchId, JObject answer)
     {
         if (string.IsNullOrEmpty(packId) || slots <= 0) return;
+        // A player whose slots are all taken (most winners) is seen from the stored text, without parsing the packs.
+        if (AllSlotsTaken(c, slots))
+        {
+            answer["DiscardedVictoryPack"] = packId;
+            return;
+        }
         var (document, list) = CardPackRules.Load(c, CardPackRules.VictoryPacks);
         var taken = list.OfType<JObject>().Select(p => CardPackRules.Int(p["SlotIndex"])).ToHashSet();
         int slot = Enumerable.Range(0, slots).Where(i => !taken.Contains(i)).DefaultIfEmpty(-1).First();
@@ -70,6 +76,16 @@ public static class VictoryPackFunctions
         list.Add(pack);
         c.SetReadOnly(CardPackRules.VictoryPacks, document);
         answer["RewardedVictoryCardPackUID"] = (string)pack["UID"];
+    }
+
+    /// <summary>Whether the stored packs fill every slot, as <see cref="Reward"/> counts them; false when unsure (the packs are then parsed).</summary>
+    private static bool AllSlotsTaken(FunctionContext c, int slots)
+    {
+        var packs = DocumentScan.Read(Players.UserDataStore.Get(c.Tx, c.PlayerId, true, CardPackRules.VictoryPacks), "CardPacks")?.Items;
+        if (packs == null) return false;
+        if (packs.Count >= slots) return true;
+        var taken = packs.Where(p => p != null).Select(p => DocumentScan.Scanned.Int(p, "SlotIndex")).ToHashSet();
+        return Enumerable.Range(0, slots).All(taken.Contains);
     }
 
     /// <summary>Seconds until the pack is unlocked by the service's clock; the whole time while it is locked, 0 or less once past.</summary>

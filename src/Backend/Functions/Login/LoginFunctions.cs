@@ -84,13 +84,17 @@ public static partial class LoginFunctions
         if (!JToken.DeepEquals(c.GetReadOnly("Location"), location)) c.SetReadOnly("Location", location);
         Social.SocialFunctions.Configure(c);
         var facebook = c.GetReadOnly(Pendrix.Backend.Social.FacebookReward.Document);
-        var prepared = Pendrix.Backend.Social.FacebookReward.Prepare(s, facebook);
-        if (!JToken.DeepEquals(facebook, prepared)) c.SetReadOnly(Pendrix.Backend.Social.FacebookReward.Document, prepared);
+        // A document prepared at an earlier login (every login after the first) is neither copied nor compared.
+        if (!Pendrix.Backend.Social.FacebookReward.IsPrepared(facebook))
+        {
+            var prepared = Pendrix.Backend.Social.FacebookReward.Prepare(s, facebook);
+            if (!JToken.DeepEquals(facebook, prepared)) c.SetReadOnly(Pendrix.Backend.Social.FacebookReward.Document, prepared);
+        }
         Challenges.CommunityChallengeFunctions.OnLogin(c);
         DailyGames.DailyGameFunctions.OnLogin(c);
         // The promotions and the piggy bank the player may see now, read with the rest of the user data.
         Promotions.PromotionFunctions.Refresh(c);
-        PiggyBank.PiggyBankFunctions.Ensure(c);
+        PiggyBank.PiggyBankFunctions.EnsureExists(c);
         var settled = await SettleGameStateAsync(c, request.GameState?.MatchID);
 
         return new PlayerLoginResult

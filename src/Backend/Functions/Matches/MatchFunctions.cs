@@ -311,7 +311,8 @@ public static class MatchFunctions
         if (row.Result != null) answer = WireJson.ParseStored(row.Result);
         else
         {
-            var configuration = WireJson.ParseStored(row.Configuration);
+            // The finish reads the match's own keys, never its opponent (the largest part of the record).
+            var configuration = WireJson.ParseStoredWithout(row.Configuration, "Opponent");
             MatchCompetitions.CheckClaim(configuration, request.TournamentInfo);
             // The documents the payout and its followers (season, packs, missions, achievements, challenges, piggy
             // bank, promotions) read, in one query instead of one each.

@@ -180,6 +180,12 @@ public static class MissionProgress
 
     public static void Count(FunctionContext c, params (string Type, int Amount)[] counts)
     {
+        // Most counts move no mission (each of their kind is done or redeemed): seen from the stored text, without parsing the set.
+        if (MovesNothing(c, counts))
+        {
+            AchievementRules.Count(c, counts);
+            return;
+        }
         var document = MissionRules.Load(c, out bool refreshed);
         var changed = new JArray();
         foreach (var (type, amount) in counts)
@@ -192,6 +198,27 @@ public static class MissionProgress
             c.Result["UpdateMissions"] = new JObject { ["Missions"] = changed, ["MissionPoints"] = 0 };
         }
         AchievementRules.Count(c, counts);
+    }
+
+    /// <summary>
+    /// Whether the stored set is current (not due for its refresh) and holds no open mission that one of the counts
+    /// would move, as <see cref="MissionRules.Load"/> and <see cref="Advance"/> read it; false when unsure.
+    /// </summary>
+    private static bool MovesNothing(FunctionContext c, (string Type, int Amount)[] counts)
+    {
+        var stored = DocumentScan.Read(Players.UserDataStore.Get(c.Tx, c.PlayerId, true, MissionRules.Document), "Missions");
+        if (stored?.Items == null || DocumentScan.Scanned.Text(stored.Members, "RefreshTime") is not { } refreshText
+            || Http.WireJson.ParseDate(new JValue(refreshText)) is not DateTime refresh || refresh <= c.Now) return false;
+        foreach (var m in stored.Items)
+        {
+            if (m == null || DocumentScan.Scanned.Bool(m, "Redeemed")) continue;
+            if (DocumentScan.Scanned.Int(m, "Value") >= DocumentScan.Scanned.Int(m, "RequestedValue")) continue;
+            // A type that is not a text never equals a count's type (as the parsed record compares it).
+            var type = m.TryGetValue("Type", out var t) ? t : null;
+            if (type == DocumentScan.Other) return false;
+            if (counts.Any(k => k.Amount > 0 && k.Type == type as string)) return false;
+        }
+        return true;
     }
 
     /// <summary>Adds to the open missions of that type, each up to its target; returns the ones that moved.</summary>

@@ -65,6 +65,18 @@ public static class PiggyBankFunctions
         };
     }
 
+    /// <summary>The plain members of the stored bank; null when there is none or it does not scan plainly.</summary>
+    private static DocumentScan.Scanned Stored(FunctionContext c) => DocumentScan.Read(Players.UserDataStore.Get(c.Tx, c.PlayerId, true, Key));
+
+    private static bool StoredHasBank(DocumentScan.Scanned stored) => DocumentScan.Scanned.Int(stored.Members, "PointsRequired") > 0;
+
+    /// <summary><see cref="Ensure"/> for a caller that needs no bank: a stored bank is left unparsed.</summary>
+    public static void EnsureExists(FunctionContext c)
+    {
+        if (Stored(c) is { } stored && StoredHasBank(stored)) return;
+        Ensure(c);
+    }
+
     /// <summary>The player's bank, made from the first definition when there is none yet; null without title data.</summary>
     public static JObject Ensure(FunctionContext c)
     {
@@ -82,6 +94,8 @@ public static class PiggyBankFunctions
     public static void AddPoints(FunctionContext c, int points)
     {
         if (points <= 0) return;
+        // A full bank takes no points: seen from the stored text, without parsing the bank.
+        if (Stored(c) is { } stored && StoredHasBank(stored) && DocumentScan.Scanned.Int(stored.Members, "Points") >= DocumentScan.Scanned.Int(stored.Members, "PointsRequired")) return;
         var bank = Ensure(c);
         if (bank == null || IsFull(bank)) return;
         int required = CardPackRules.Int(bank["PointsRequired"]);

@@ -203,8 +203,12 @@ public static class PromotionFunctions
     {
         var title = c.Service.TitleData.Get(Key);
         if (title == null || Configured(c).OfType<JObject>().Any(p => p["MinTotalGamesPlayed"] != null || p["MinRank"] != null || p["MaxRank"] != null)) return null;
-        var text = (UserDataStore.Get(c.Tx, c.PlayerId, true, Key) ?? "") + "\0" + (UserDataStore.Get(c.Tx, c.PlayerId, true, "Segments") ?? "");
-        return new Inputs(System.Security.Cryptography.SHA256.HashData(System.Runtime.InteropServices.MemoryMarshal.AsBytes(text.AsSpan())), title);
+        // The digest of the two texts with a NUL between them, hashed where they stand (no joined copy of the long list).
+        using var hash = System.Security.Cryptography.IncrementalHash.CreateHash(System.Security.Cryptography.HashAlgorithmName.SHA256);
+        hash.AppendData(System.Runtime.InteropServices.MemoryMarshal.AsBytes((UserDataStore.Get(c.Tx, c.PlayerId, true, Key) ?? "").AsSpan()));
+        hash.AppendData(System.Runtime.InteropServices.MemoryMarshal.AsBytes("\0".AsSpan()));
+        hash.AppendData(System.Runtime.InteropServices.MemoryMarshal.AsBytes((UserDataStore.Get(c.Tx, c.PlayerId, true, "Segments") ?? "").AsSpan()));
+        return new Inputs(hash.GetHashAndReset(), title);
     }
 
     /// <summary>Remembers a kept list until the earliest start, end or expiry time after now of any configured or held promotion.</summary>
