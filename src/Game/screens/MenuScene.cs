@@ -57,14 +57,19 @@ public static class MenuScene
             manager.popupPolicy.GameObject, manager.popupRate.GameObject, manager.PopupGdprConsent.GameObject,
         };
         StartupMarks.Note("menu scene: login screens built");
-        MainMenuScreens.AddTo(manager, root);
-        StartupMarks.Note("menu scene: main menu screens built");
-        MatchScreens.AddTo(manager, root);
-        StartupMarks.Note("menu scene: match screens built");
+        // The login screen opens, and the login starts, as soon as the login's own screens stand; the main
+        // menu's and the match road's screens follow in the next frames, or at once when something needs them.
+        foreach (Action step in MainMenuScreens.Steps(manager, root)) manager.BuildLater(step);
+        manager.BuildLater(() =>
+        {
+            StartupMarks.Note("menu scene: main menu screens built");
+            MatchScreens.AddTo(manager, root);
+            StartupMarks.Note("menu scene: match screens built");
+            manager.menuLoading.backToMenus.InsertRange(0, new List<Menu> { manager.menuMain, manager.menuMatchResult });
+        });
         // A re-login request of the main menu leads to the login screen, which logs in again.
         MenuMain.reloginRequested = main => main.menuManager?.ShowMenu((main.menuManager as MenuManager)?.menuLoading, null);
         manager.menuLoading.popupPolicy = manager.popupPolicy;
-        manager.menuLoading.backToMenus.InsertRange(0, new List<Menu> { manager.menuMain, manager.menuMatchResult });
         manager.intialMenu = manager.menuLoading;
         // The frame benchmark measures the screen the scene settles on: the opened main menu (also under a popup of its
         // queue, such as a tournament's announcement), or the login's panel for a player to answer.

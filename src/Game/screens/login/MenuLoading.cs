@@ -126,6 +126,7 @@ public sealed partial class MenuLoading : Menu
         SceneTransitionManager transitions = SceneTransitionManager.Instantiated() ? SceneTransitionManager.Instance : null;
         string name = transitions?.returnToMenu;
         if (string.IsNullOrEmpty(name) || !HasConnectivity) return false;
+        Registry?.BuildPendingScreens();
         Menu target = backToMenus.FirstOrDefault(m => m != null && IsAlive(m) && m.Name == name);
         transitions.returnToMenu = null;
         if (target == null) return false;
@@ -210,6 +211,8 @@ public sealed partial class MenuLoading : Menu
     public void OnLoginProgress(LoginProgress step, int iteration)
     {
         if (!GameEngineMisc.IsSafeToPerformOnThis(this)) return;
+        // The screens that listen to the player's data stand before the road hands that data on.
+        if (step >= LoginProgress.GetPlayerProfile) Registry?.BuildPendingScreens();
         switch (step)
         {
             case LoginProgress.LocationQuery or LoginProgress.LocationQueryDone or LoginProgress.Connecting:

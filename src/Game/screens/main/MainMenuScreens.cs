@@ -23,20 +23,38 @@ public static class MainMenuScreens
     /// <summary>Builds the screens under root, gives them to the registry and returns the main menu.</summary>
     public static MenuMain AddTo(MenuManager registry, Transform root)
     {
-        MenuMain main = MenuMain.Build(root);
-        registry.menuMain = main;
-        registry.popupLevelUp = PopUpLevelUp.Build(root);
-        registry.menuPlayer = MenuPlayer.Build(root);
-        registry.popupAvatar = PopupAvatar.Build(root);
-        var menus = new List<GameObject>(registry.rootMenus ?? Array.Empty<GameObject>())
-        {
-            main.GameObject, registry.popupLevelUp.GameObject,
-            registry.menuPlayer.GameObject, registry.popupAvatar.GameObject,
-        };
-        registry.rootMenus = menus.ToArray();
-        Profile.ProfileScreens.AddTo(registry, root);
-        addFeatureScreens?.Invoke(registry, root);
-        built?.Invoke(registry, root);
-        return main;
+        foreach (Action step in Steps(registry, root)) step();
+        return registry.menuMain as MenuMain;
     }
+
+    /// <summary>
+    /// The same build in steps, to run in this order (one after the other, or spread over frames): the main
+    /// menu, its popups, the profile's screens, then each feature's screens and each hook of <see cref="built"/>.
+    /// </summary>
+    public static List<Action> Steps(MenuManager registry, Transform root)
+    {
+        var steps = new List<Action>
+        {
+            () => registry.menuMain = MenuMain.Build(root),
+            () =>
+            {
+                registry.popupLevelUp = PopUpLevelUp.Build(root);
+                registry.menuPlayer = MenuPlayer.Build(root);
+                registry.popupAvatar = PopupAvatar.Build(root);
+                var menus = new List<GameObject>(registry.rootMenus ?? Array.Empty<GameObject>())
+                {
+                    registry.menuMain.GameObject, registry.popupLevelUp.GameObject,
+                    registry.menuPlayer.GameObject, registry.popupAvatar.GameObject,
+                };
+                registry.rootMenus = menus.ToArray();
+            },
+            () => Profile.ProfileScreens.AddTo(registry, root),
+        };
+        foreach (Action<MenuManager, Transform> add in Handlers(addFeatureScreens)) steps.Add(() => add(registry, root));
+        foreach (Action<MenuManager, Transform> hook in Handlers(built)) steps.Add(() => hook(registry, root));
+        return steps;
+    }
+
+    static IEnumerable<Action<MenuManager, Transform>> Handlers(Action<MenuManager, Transform> handlers)
+        => handlers?.GetInvocationList().Cast<Action<MenuManager, Transform>>() ?? Enumerable.Empty<Action<MenuManager, Transform>>();
 }
