@@ -212,7 +212,7 @@ public sealed partial class MenuLoading : Menu
     {
         if (!GameEngineMisc.IsSafeToPerformOnThis(this)) return;
         // The screens that listen to the player's data stand before the road hands that data on.
-        if (step >= LoginProgress.GetPlayerProfile) Registry?.BuildPendingScreens();
+        if (step >= LoginProgress.ValidateProfile) Registry?.BuildPendingScreens();
         switch (step)
         {
             case LoginProgress.LocationQuery or LoginProgress.LocationQueryDone or LoginProgress.Connecting:

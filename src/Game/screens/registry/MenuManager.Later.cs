@@ -4,17 +4,20 @@ using Pendrix.Engine.Core;
 
 /// <summary>
 /// Screens the scene builds after its first screen already shows: the registry builds them in the frames
-/// that follow, a few milliseconds of steps a frame, in the order they were given, so the first screen
-/// opens (and the login starts) without waiting for the whole scene. Whoever needs one of them before its
-/// turn builds all that are left at once (<see cref="BuildPendingScreens"/>).
+/// that follow, in the order they were given, a few milliseconds of steps after each frame's routines and
+/// while a frame holds for the login's answers (<see cref="FrameLoop.WhileHolding"/>), so the first screen
+/// opens and the login's round trips run without waiting for the whole scene. Whoever needs one of them
+/// before its turn builds all that are left at once (<see cref="BuildPendingScreens"/>).
 /// </summary>
 public partial class MenuManager
 {
-    /// <summary>How long a frame spends on waiting screens before it goes on (at least one step a frame).</summary>
+    /// <summary>How long a frame spends on waiting screens after its routines (at least one step a frame).</summary>
     public static readonly TimeSpan LaterScreensPerFrame = TimeSpan.FromMilliseconds(8);
 
     readonly Queue<Action> laterScreens = new();
     bool buildingLater;
+    Func<bool> buildWhileHolding;
+    int laterStepsBuilt;
 
     /// <summary>Queues a step that builds screens in a later frame.</summary>
     public void BuildLater(Action build)
@@ -31,11 +34,26 @@ public partial class MenuManager
         while (BuildNextScreens()) { }
     }
 
-    protected override void OnFrame()
+    protected override void OnFirstFrame()
+    {
+        base.OnFirstFrame();
+        if (laterScreens.Count == 0) return;
+        buildWhileHolding = BuildNextScreens;
+        EngineRuntime.Loop.WhileHolding = buildWhileHolding;
+    }
+
+    protected override void OnAfterFrame()
     {
         if (laterScreens.Count == 0) return;
         long end = System.Diagnostics.Stopwatch.GetTimestamp() + (long)(LaterScreensPerFrame.TotalSeconds * System.Diagnostics.Stopwatch.Frequency);
         while (BuildNextScreens() && System.Diagnostics.Stopwatch.GetTimestamp() < end) { }
+    }
+
+    protected override void OnDestroyed()
+    {
+        base.OnDestroyed();
+        laterScreens.Clear();
+        ReleaseHold();
     }
 
     bool BuildNextScreens()
@@ -46,6 +64,14 @@ public partial class MenuManager
         try { build(); }
         catch (Exception e) { Log.Exception(e, this); }
         finally { buildingLater = false; }
+        Pendrix.Engine.Host.StartupMarks.Note("menu scene: later screens, step " + ++laterStepsBuilt);
+        if (laterScreens.Count == 0) ReleaseHold();
         return true;
+    }
+
+    void ReleaseHold()
+    {
+        if (buildWhileHolding != null && EngineRuntime.Loop.WhileHolding == buildWhileHolding) EngineRuntime.Loop.WhileHolding = null;
+        buildWhileHolding = null;
     }
 }
