@@ -59,11 +59,11 @@ public static class MenuScene
         StartupMarks.Note("menu scene: login screens built");
         // The login screen opens, and the login starts, as soon as the login's own screens stand; the main
         // menu's and the match road's screens follow in the next frames, or at once when something needs them.
-        foreach (Action step in MainMenuScreens.Steps(manager, root)) manager.BuildLater(step);
-        manager.BuildLater(() =>
+        foreach (Action<Transform> step in MainMenuScreens.Steps(manager)) manager.BuildLater(step);
+        manager.BuildLater(parent =>
         {
             StartupMarks.Note("menu scene: main menu screens built");
-            MatchScreens.AddTo(manager, root);
+            MatchScreens.AddTo(manager, parent);
             StartupMarks.Note("menu scene: match screens built");
             manager.menuLoading.backToMenus.InsertRange(0, new List<Menu> { manager.menuMain, manager.menuMatchResult });
         });

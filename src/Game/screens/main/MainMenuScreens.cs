@@ -23,35 +23,34 @@ public static class MainMenuScreens
     /// <summary>Builds the screens under root, gives them to the registry and returns the main menu.</summary>
     public static MenuMain AddTo(MenuManager registry, Transform root)
     {
-        foreach (Action step in Steps(registry, root)) step();
+        foreach (Action<Transform> step in Steps(registry)) step(root);
         return registry.menuMain as MenuMain;
     }
 
     /// <summary>
-    /// The same build in steps, to run in this order (one after the other, or spread over frames): the main
-    /// menu, its popups, the profile's screens, then each feature's screens and each hook of <see cref="built"/>.
+    /// The same build in steps, each given the parent to build under, to run in this order (one after the
+    /// other, or spread over frames): the main menu, its popups, the profile's screens, then each feature's screens and each hook of <see cref="built"/>.
     /// </summary>
-    public static List<Action> Steps(MenuManager registry, Transform root)
+    public static List<Action<Transform>> Steps(MenuManager registry)
     {
-        var steps = new List<Action>
+        var steps = new List<Action<Transform>>
         {
-            () => registry.menuMain = MenuMain.Build(root),
-            () =>
+            root =>
+            {
+                registry.menuMain = MenuMain.Build(root);
+                registry.rootMenus = (registry.rootMenus ?? Array.Empty<GameObject>()).Append(registry.menuMain.GameObject).ToArray();
+            },
+            root =>
             {
                 registry.popupLevelUp = PopUpLevelUp.Build(root);
                 registry.menuPlayer = MenuPlayer.Build(root);
                 registry.popupAvatar = PopupAvatar.Build(root);
-                var menus = new List<GameObject>(registry.rootMenus ?? Array.Empty<GameObject>())
-                {
-                    registry.menuMain.GameObject, registry.popupLevelUp.GameObject,
-                    registry.menuPlayer.GameObject, registry.popupAvatar.GameObject,
-                };
-                registry.rootMenus = menus.ToArray();
+                registry.rootMenus = registry.rootMenus.Concat(new[] { registry.popupLevelUp.GameObject, registry.menuPlayer.GameObject, registry.popupAvatar.GameObject }).ToArray();
             },
-            () => Profile.ProfileScreens.AddTo(registry, root),
+            root => Profile.ProfileScreens.AddTo(registry, root),
         };
-        foreach (Action<MenuManager, Transform> add in Handlers(addFeatureScreens)) steps.Add(() => add(registry, root));
-        foreach (Action<MenuManager, Transform> hook in Handlers(built)) steps.Add(() => hook(registry, root));
+        foreach (Action<MenuManager, Transform> add in Handlers(addFeatureScreens)) steps.Add(root => add(registry, root));
+        foreach (Action<MenuManager, Transform> hook in Handlers(built)) steps.Add(root => hook(registry, root));
         return steps;
     }
 

@@ -1,6 +1,9 @@
+using Pendrix.Engine.UI;
+
 namespace Pendrix.Game.Screens.Registry;
 
 using Pendrix.Engine.Core;
+using Pendrix.Game.Ui.Style;
 
 /// <summary>
 /// Screens the scene builds after its first screen already shows: the registry builds them in the frames
@@ -8,19 +11,22 @@ using Pendrix.Engine.Core;
 /// while a frame holds for the login's answers (<see cref="FrameLoop.WhileHolding"/>), so the first screen
 /// opens and the login's round trips run without waiting for the whole scene. Whoever needs one of them
 /// before its turn builds all that are left at once (<see cref="BuildPendingScreens"/>).
+/// A step builds under a switched-off node of the scene's canvas, so its objects come alive only once the
+/// step is done, as those of a scene being built do; its screens are then switched off until shown, as
+/// the registry does with the scene's own (<see cref="GameEngineMenuManager.rootMenus"/>), and moved under the canvas.
 /// </summary>
 public partial class MenuManager
 {
     /// <summary>How long a frame spends on waiting screens after its routines (at least one step a frame).</summary>
     public static readonly TimeSpan LaterScreensPerFrame = TimeSpan.FromMilliseconds(8);
 
-    readonly Queue<Action> laterScreens = new();
+    readonly Queue<Action<Transform>> laterScreens = new();
     bool buildingLater;
     Func<bool> buildWhileHolding;
     int laterStepsBuilt;
 
-    /// <summary>Queues a step that builds screens in a later frame.</summary>
-    public void BuildLater(Action build)
+    /// <summary>Queues a step that builds screens, under the parent it is given, in a later frame.</summary>
+    public void BuildLater(Action<Transform> build)
     {
         if (build != null) laterScreens.Enqueue(build);
     }
@@ -59,11 +65,34 @@ public partial class MenuManager
     bool BuildNextScreens()
     {
         if (buildingLater || laterScreens.Count == 0 || IsDestroyed) return false;
-        Action build = laterScreens.Dequeue();
+        Action<Transform> build = laterScreens.Dequeue();
         buildingLater = true;
-        try { build(); }
+        Transform root = menuRoot;
+        RectTransform holder = null;
+        int known = rootMenus?.Length ?? 0;
+        try
+        {
+            if (root != null)
+            {
+                holder = Kit.Node("BuildingScreens", root);
+                holder.Stretch();
+                holder.GameObject.SetActive(false);
+                menuRoot = holder;
+            }
+            build(holder ?? root);
+        }
         catch (Exception e) { Log.Exception(e, this); }
-        finally { buildingLater = false; }
+        finally
+        {
+            menuRoot = root;
+            for (int i = known; i < (rootMenus?.Length ?? 0); i++) HideRootMenu(rootMenus[i]);
+            if (holder != null)
+            {
+                while (holder.ChildCount > 0) holder.GetChild(0).SetParent(root, false);
+                DestroyImmediate(holder.GameObject);
+            }
+            buildingLater = false;
+        }
         Pendrix.Engine.Host.StartupMarks.Note("menu scene: later screens, step " + ++laterStepsBuilt);
         if (laterScreens.Count == 0) ReleaseHold();
         return true;
