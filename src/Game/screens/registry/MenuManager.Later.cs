@@ -24,6 +24,8 @@ public partial class MenuManager
     bool buildingLater;
     Func<bool> buildWhileHolding;
     int laterStepsBuilt;
+    /// <summary>The frame the registry started in, and the last frame whose hold for answers built a step.</summary>
+    int firstFrame = -1, heldFrame = -1;
 
     /// <summary>Queues a step that builds screens, under the parent it is given, in a later frame.</summary>
     public void BuildLater(Action<Transform> build)
@@ -43,14 +45,19 @@ public partial class MenuManager
     protected override void OnFirstFrame()
     {
         base.OnFirstFrame();
+        firstFrame = Time.FrameCount;
         if (laterScreens.Count == 0) return;
-        buildWhileHolding = BuildNextScreens;
+        buildWhileHolding = BuildWhileHolding;
         EngineRuntime.Loop.WhileHolding = buildWhileHolding;
     }
 
+    /// <summary>
+    /// After the frame's routines: nothing in the frame the first screen opened in (its login's first request
+    /// goes out at the start of the next frame's routines) or in a frame whose hold for answers built already.
+    /// </summary>
     protected override void OnAfterFrame()
     {
-        if (laterScreens.Count == 0) return;
+        if (laterScreens.Count == 0 || Time.FrameCount == firstFrame || Time.FrameCount == heldFrame) return;
         long end = System.Diagnostics.Stopwatch.GetTimestamp() + (long)(LaterScreensPerFrame.TotalSeconds * System.Diagnostics.Stopwatch.Frequency);
         while (BuildNextScreens() && System.Diagnostics.Stopwatch.GetTimestamp() < end) { }
     }
@@ -60,6 +67,13 @@ public partial class MenuManager
         base.OnDestroyed();
         laterScreens.Clear();
         ReleaseHold();
+    }
+
+    bool BuildWhileHolding()
+    {
+        if (!BuildNextScreens()) return false;
+        heldFrame = Time.FrameCount;
+        return true;
     }
 
     bool BuildNextScreens()
