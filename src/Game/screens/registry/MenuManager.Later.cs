@@ -3,11 +3,12 @@ using Pendrix.Engine.UI;
 namespace Pendrix.Game.Screens.Registry;
 
 using Pendrix.Engine.Core;
+using Pendrix.Game.Ui.Menu;
 using Pendrix.Game.Ui.Style;
 
 /// <summary>
 /// Screens the scene builds after its first screen already shows: the registry builds them in the frames
-/// that follow, in the order they were given, a few milliseconds of steps after each frame's routines and
+/// that follow, in the order they were given, a few milliseconds of steps after a frame's routines and
 /// while a frame holds for the login's answers (<see cref="FrameLoop.WhileHolding"/>), so the first screen
 /// opens and the login's round trips run without waiting for the whole scene. Whoever needs one of them
 /// before its turn builds all that are left at once (<see cref="BuildPendingScreens"/>).
@@ -24,8 +25,8 @@ public partial class MenuManager
     bool buildingLater;
     Func<bool> buildWhileHolding;
     int laterStepsBuilt;
-    /// <summary>The frame the registry started in, and the last frame whose hold for answers built a step.</summary>
-    int firstFrame = -1, heldFrame = -1;
+    /// <summary>The last frame whose hold for answers built a step.</summary>
+    int heldFrame = -1;
 
     /// <summary>Queues a step that builds screens, under the parent it is given, in a later frame.</summary>
     public void BuildLater(Action<Transform> build)
@@ -45,19 +46,19 @@ public partial class MenuManager
     protected override void OnFirstFrame()
     {
         base.OnFirstFrame();
-        firstFrame = Time.FrameCount;
         if (laterScreens.Count == 0) return;
         buildWhileHolding = BuildWhileHolding;
         EngineRuntime.Loop.WhileHolding = buildWhileHolding;
     }
 
     /// <summary>
-    /// After the frame's routines: nothing in the frame the first screen opened in (its login's first request
-    /// goes out at the start of the next frame's routines) or in a frame whose hold for answers built already.
+    /// After the frame's routines, while the current screen is not opening (a long frame would show its
+    /// opening late: the login's first request goes out in the frame after it began, and its panel shows
+    /// once it has opened) and unless the frame's hold for answers built already.
     /// </summary>
     protected override void OnAfterFrame()
     {
-        if (laterScreens.Count == 0 || Time.FrameCount == firstFrame || Time.FrameCount == heldFrame) return;
+        if (laterScreens.Count == 0 || Time.FrameCount == heldFrame || CurrentMenu is { menuState: <= MenuState.Open }) return;
         long end = System.Diagnostics.Stopwatch.GetTimestamp() + (long)(LaterScreensPerFrame.TotalSeconds * System.Diagnostics.Stopwatch.Frequency);
         while (BuildNextScreens() && System.Diagnostics.Stopwatch.GetTimestamp() < end) { }
     }
