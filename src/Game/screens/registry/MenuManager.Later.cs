@@ -51,14 +51,19 @@ public partial class MenuManager
         EngineRuntime.Loop.WhileHolding = buildWhileHolding;
     }
 
+    /// <summary>Whether the current screen was still opening when this frame began.</summary>
+    bool openingThisFrame;
+
+    protected override void OnFrame() => openingThisFrame = laterScreens.Count > 0 && CurrentMenu is { menuState: <= MenuState.Open };
+
     /// <summary>
-    /// After the frame's routines, while the current screen is not opening (a long frame would show its
-    /// opening late: the login's first request goes out in the frame after it began, and its panel shows
-    /// once it has opened) and unless the frame's hold for answers built already.
+    /// After the frame's routines, unless the current screen was still opening when the frame began (a long
+    /// frame would show its opening late: the login's first request goes out in the frame after it began,
+    /// and its panel shows in the frame it has opened in) or the frame's hold for answers built already.
     /// </summary>
     protected override void OnAfterFrame()
     {
-        if (laterScreens.Count == 0 || Time.FrameCount == heldFrame || CurrentMenu is { menuState: <= MenuState.Open }) return;
+        if (laterScreens.Count == 0 || Time.FrameCount == heldFrame || openingThisFrame) return;
         long end = System.Diagnostics.Stopwatch.GetTimestamp() + (long)(LaterScreensPerFrame.TotalSeconds * System.Diagnostics.Stopwatch.Frequency);
         while (BuildNextScreens() && System.Diagnostics.Stopwatch.GetTimestamp() < end) { }
     }
