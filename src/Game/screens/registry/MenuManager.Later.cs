@@ -34,6 +34,13 @@ public partial class MenuManager
         if (build != null) laterScreens.Enqueue(build);
     }
 
+    /// <summary>
+    /// Set while a login has started and not yet sent its login call (the login screen sets it): a frame's
+    /// hold for answers builds no waiting screens meanwhile, so the location look-up's answer leads to the
+    /// login call at once.
+    /// </summary>
+    public bool loginCallsFirst;
+
     /// <summary>Whether screens are still waiting to be built.</summary>
     public bool ScreensPending => laterScreens.Count > 0;
 
@@ -77,7 +84,7 @@ public partial class MenuManager
 
     bool BuildWhileHolding()
     {
-        if (!BuildNextScreens()) return false;
+        if (loginCallsFirst || !BuildNextScreens()) return false;
         heldFrame = Time.FrameCount;
         return true;
     }
