@@ -53,13 +53,16 @@ public static class MenuScene
         // The login screen opens, and the login starts, as soon as the screens a login's answer may need stand
         // (the consent question comes with the device login's answer); the screens after a login, the main
         // menu's and the match road's follow in the next frames, or at once when something needs them.
+        // One screen a step: a step that runs while a frame holds for an answer delays that answer by its length.
+        manager.BuildLater(parent => manager.rootMenus = manager.rootMenus.Append((manager.menuSelectPlayer = MenuSelectPlayer.Build(parent)).GameObject).ToArray());
         manager.BuildLater(parent =>
         {
-            manager.menuSelectPlayer = MenuSelectPlayer.Build(parent);
-            manager.popupPolicy = PopupPolicy.Build(parent);
-            manager.popupRate = PopupRate.Build(parent);
-            manager.rootMenus = manager.rootMenus.Concat(new[] { manager.menuSelectPlayer.GameObject, manager.popupPolicy.GameObject, manager.popupRate.GameObject }).ToArray();
+            manager.rootMenus = manager.rootMenus.Append((manager.popupPolicy = PopupPolicy.Build(parent)).GameObject).ToArray();
             manager.menuLoading.popupPolicy = manager.popupPolicy;
+        });
+        manager.BuildLater(parent =>
+        {
+            manager.rootMenus = manager.rootMenus.Append((manager.popupRate = PopupRate.Build(parent)).GameObject).ToArray();
             GameEngineServices.ratePopup = manager.popupRate;
         });
         foreach (Action<Transform> step in MainMenuScreens.Steps(manager)) manager.BuildLater(step);

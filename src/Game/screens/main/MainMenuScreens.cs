@@ -29,24 +29,17 @@ public static class MainMenuScreens
 
     /// <summary>
     /// The same build in steps, each given the parent to build under, to run in this order (one after the
-    /// other, or spread over frames): the main menu, its popups, the profile's screens, then each feature's screens and each hook of <see cref="built"/>.
+    /// other, or spread over frames): the main menu, each of its popups, the profile's screens, then each feature's screens and each hook of <see cref="built"/>.
     /// </summary>
     public static List<Action<Transform>> Steps(MenuManager registry)
     {
+        void Add(GameObject menu) => registry.rootMenus = (registry.rootMenus ?? Array.Empty<GameObject>()).Append(menu).ToArray();
         var steps = new List<Action<Transform>>
         {
-            root =>
-            {
-                registry.menuMain = MenuMain.Build(root);
-                registry.rootMenus = (registry.rootMenus ?? Array.Empty<GameObject>()).Append(registry.menuMain.GameObject).ToArray();
-            },
-            root =>
-            {
-                registry.popupLevelUp = PopUpLevelUp.Build(root);
-                registry.menuPlayer = MenuPlayer.Build(root);
-                registry.popupAvatar = PopupAvatar.Build(root);
-                registry.rootMenus = registry.rootMenus.Concat(new[] { registry.popupLevelUp.GameObject, registry.menuPlayer.GameObject, registry.popupAvatar.GameObject }).ToArray();
-            },
+            root => Add((registry.menuMain = MenuMain.Build(root)).GameObject),
+            root => Add((registry.popupLevelUp = PopUpLevelUp.Build(root)).GameObject),
+            root => Add((registry.menuPlayer = MenuPlayer.Build(root)).GameObject),
+            root => Add((registry.popupAvatar = PopupAvatar.Build(root)).GameObject),
             root => Profile.ProfileScreens.AddTo(registry, root),
         };
         foreach (Action<MenuManager, Transform> add in Handlers(addFeatureScreens)) steps.Add(root => add(registry, root));
