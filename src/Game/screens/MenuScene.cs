@@ -73,6 +73,7 @@ public static class MenuScene
             StartupMarks.Note("menu scene: match screens built");
             manager.menuLoading.backToMenus.InsertRange(0, new List<Menu> { manager.menuMain, manager.menuMatchResult });
         });
+        manager.BuildWhenIdle(MainMenuScreens.PlayerScreen(manager));
         // A re-login request of the main menu leads to the login screen, which logs in again.
         MenuMain.reloginRequested = main => main.menuManager?.ShowMenu((main.menuManager as MenuManager)?.menuLoading, null);
         manager.intialMenu = manager.menuLoading;

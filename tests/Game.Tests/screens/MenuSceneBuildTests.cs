@@ -57,6 +57,7 @@ public sealed class MenuSceneBuildTests : IDisposable
         Assert.NotNull(registry.menuMain);
         Assert.NotNull(registry.menuMatchResult);
         Assert.NotNull(registry.popupLevelUp);
+        Assert.NotNull(registry.menuPlayer);
         Assert.Contains(registry.menuMain, registry.menuLoading.backToMenus);
         Assert.Contains(registry.menuMatchResult, registry.menuLoading.backToMenus);
         AssertOffUntilShown(registry);
@@ -75,9 +76,15 @@ public sealed class MenuSceneBuildTests : IDisposable
     {
         SceneTransitionManager.Instance.returnToMenu = "MenuMain";
         MenuManager registry = LoadScene();
-        Assert.False(registry.ScreensPending);
         Assert.Same(registry.menuMain, registry.CurrentMenu);
+        Assert.NotNull(registry.menuMatchResult);
         AssertOffUntilShown(registry, registry.menuLoading);
+
+        // Only the player screen still waits, for a frame without an opening screen or for TEAM.
+        Assert.Null(registry.menuPlayer);
+        Assert.True(registry.ShowPlayerScreen());
+        Assert.Same(registry.menuPlayer, registry.CurrentMenu);
+        Assert.False(registry.ScreensPending);
     }
 
     sealed class ProbeMenu : Menu

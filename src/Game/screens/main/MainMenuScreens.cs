@@ -24,12 +24,13 @@ public static class MainMenuScreens
     public static MenuMain AddTo(MenuManager registry, Transform root)
     {
         foreach (Action<Transform> step in Steps(registry)) step(root);
+        PlayerScreen(registry)(root);
         return registry.menuMain as MenuMain;
     }
 
     /// <summary>
     /// The same build in steps, each given the parent to build under, to run in this order (one after the
-    /// other, or spread over frames): the main menu, each of its popups, the profile's screens, then each feature's screens and each hook of <see cref="built"/>.
+    /// other, or spread over frames): the main menu, its rank-up popup and avatar picker, the profile's screens, then each feature's screens and each hook of <see cref="built"/>.
     /// </summary>
     public static List<Action<Transform>> Steps(MenuManager registry)
     {
@@ -38,7 +39,6 @@ public static class MainMenuScreens
         {
             root => Add((registry.menuMain = MenuMain.Build(root)).GameObject),
             root => Add((registry.popupLevelUp = PopUpLevelUp.Build(root)).GameObject),
-            root => Add((registry.menuPlayer = MenuPlayer.Build(root)).GameObject),
             root => Add((registry.popupAvatar = PopupAvatar.Build(root)).GameObject),
             root => Profile.ProfileScreens.AddTo(registry, root),
         };
@@ -46,6 +46,10 @@ public static class MainMenuScreens
         foreach (Action<MenuManager, Transform> hook in Handlers(built)) steps.Add(root => hook(registry, root));
         return steps;
     }
+
+    /// <summary>The step of the player and equipment screen, which only TEAM opens (the menu scene builds it last).</summary>
+    public static Action<Transform> PlayerScreen(MenuManager registry)
+        => root => registry.rootMenus = (registry.rootMenus ?? Array.Empty<GameObject>()).Append((registry.menuPlayer = MenuPlayer.Build(root)).GameObject).ToArray();
 
     static IEnumerable<Action<MenuManager, Transform>> Handlers(Action<MenuManager, Transform> handlers)
         => handlers?.GetInvocationList().Cast<Action<MenuManager, Transform>>() ?? Enumerable.Empty<Action<MenuManager, Transform>>();

@@ -22,6 +22,8 @@ public partial class MenuManager
     public static readonly TimeSpan LaterScreensPerFrame = TimeSpan.FromMilliseconds(8);
 
     readonly Queue<Action<Transform>> laterScreens = new();
+    /// <summary>Screens nothing needs before a player asks for them: built after the others, never while a frame holds.</summary>
+    readonly Queue<Action<Transform>> idleScreens = new();
     bool buildingLater;
     Func<bool> buildWhileHolding;
     int laterStepsBuilt;
@@ -35,6 +37,16 @@ public partial class MenuManager
     }
 
     /// <summary>
+    /// Queues a step for a screen only a player's choice opens: it is built after every other waiting screen,
+    /// after a frame in which no screen opens, or at once by <see cref="BuildAllScreens"/> when it is asked for;
+    /// a login does not wait for it.
+    /// </summary>
+    public void BuildWhenIdle(Action<Transform> build)
+    {
+        if (build != null) idleScreens.Enqueue(build);
+    }
+
+    /// <summary>
     /// Set while a login has started and not yet sent its login call (the login screen sets it): a frame's
     /// hold for answers builds no waiting screens meanwhile, so the location look-up's answer leads to the
     /// login call at once.
@@ -42,12 +54,18 @@ public partial class MenuManager
     public bool loginCallsFirst;
 
     /// <summary>Whether screens are still waiting to be built.</summary>
-    public bool ScreensPending => laterScreens.Count > 0;
+    public bool ScreensPending => laterScreens.Count > 0 || idleScreens.Count > 0;
 
-    /// <summary>Builds every waiting screen now (nothing when none waits, or from within a step being built).</summary>
+    /// <summary>Builds every waiting screen but those of <see cref="BuildWhenIdle"/> now (nothing from within a step being built).</summary>
     public void BuildPendingScreens()
     {
-        while (BuildNextScreens()) { }
+        while (BuildNextScreens(false)) { }
+    }
+
+    /// <summary>Builds every waiting screen now, those of <see cref="BuildWhenIdle"/> too.</summary>
+    public void BuildAllScreens()
+    {
+        while (BuildNextScreens(true)) { }
     }
 
     protected override void OnFirstFrame()
@@ -61,7 +79,7 @@ public partial class MenuManager
     /// <summary>Whether the current screen was still opening when this frame began.</summary>
     bool openingThisFrame;
 
-    protected override void OnFrame() => openingThisFrame = laterScreens.Count > 0 && CurrentMenu is { menuState: <= MenuState.Open };
+    protected override void OnFrame() => openingThisFrame = ScreensPending && CurrentMenu is { menuState: <= MenuState.Open };
 
     /// <summary>
     /// After the frame's routines, unless the current screen was still opening when the frame began (a long
@@ -70,29 +88,32 @@ public partial class MenuManager
     /// </summary>
     protected override void OnAfterFrame()
     {
-        if (laterScreens.Count == 0 || Time.FrameCount == heldFrame || openingThisFrame) return;
+        if (!ScreensPending || Time.FrameCount == heldFrame || openingThisFrame) return;
         long end = System.Diagnostics.Stopwatch.GetTimestamp() + (long)(LaterScreensPerFrame.TotalSeconds * System.Diagnostics.Stopwatch.Frequency);
-        while (BuildNextScreens() && System.Diagnostics.Stopwatch.GetTimestamp() < end) { }
+        while (BuildNextScreens(true) && System.Diagnostics.Stopwatch.GetTimestamp() < end) { }
     }
 
     protected override void OnDestroyed()
     {
         base.OnDestroyed();
         laterScreens.Clear();
+        idleScreens.Clear();
         ReleaseHold();
     }
 
     bool BuildWhileHolding()
     {
-        if (loginCallsFirst || !BuildNextScreens()) return false;
+        if (loginCallsFirst || !BuildNextScreens(false)) return false;
         heldFrame = Time.FrameCount;
         return true;
     }
 
-    bool BuildNextScreens()
+    bool BuildNextScreens(bool idleToo)
     {
-        if (buildingLater || laterScreens.Count == 0 || IsDestroyed) return false;
-        Action<Transform> build = laterScreens.Dequeue();
+        if (buildingLater || IsDestroyed) return false;
+        Queue<Action<Transform>> queue = laterScreens.Count > 0 ? laterScreens : idleToo ? idleScreens : null;
+        if (queue == null || queue.Count == 0) return false;
+        Action<Transform> build = queue.Dequeue();
         buildingLater = true;
         Transform root = menuRoot;
         RectTransform holder = null;
