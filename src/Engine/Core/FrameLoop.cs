@@ -39,6 +39,12 @@ public sealed class FrameLoop
     /// </summary>
     public TimeSpan AnswerWait { get; set; }
 
+    /// <summary>
+    /// Main-thread work to do while a frame holds for answers (<see cref="AnswerWait"/>) instead of sleeping:
+    /// it does one piece and returns true, or false when it has none left. Null: the frame sleeps.
+    /// </summary>
+    public Func<bool> WhileHolding { get; set; }
+
     /// <summary>Number of fixed steps run in the last frame.</summary>
     public int LastFixedSteps { get; private set; }
 
@@ -87,7 +93,7 @@ public sealed class FrameLoop
         {
             MainThread.Drain();
             if (!Routines.RunDelivered() || System.Diagnostics.Stopwatch.GetTimestamp() >= end) return;
-            Thread.Sleep(1);
+            if (WhileHolding?.Invoke() != true) Thread.Sleep(1);
         }
     }
 
@@ -382,6 +388,7 @@ public sealed class FrameLoop
         Renderer = null;
         RealClock = null;
         AnswerWait = TimeSpan.Zero;
+        WhileHolding = null;
         InFrame = false;
         LastFixedSteps = 0;
     }

@@ -47,31 +47,41 @@ public static class MenuScene
     {
         (MenuManager manager, Transform root) = Registry();
         manager.menuLoading = MenuLoading.Build(root);
-        manager.menuSelectPlayer = MenuSelectPlayer.Build(root);
-        manager.popupPolicy = PopupPolicy.Build(root);
-        manager.popupRate = PopupRate.Build(root);
         manager.PopupGdprConsent = PopupGdprConsent.Instantiate(root);
-        manager.rootMenus = new GameObject[]
-        {
-            manager.menuLoading.GameObject, manager.menuSelectPlayer.GameObject,
-            manager.popupPolicy.GameObject, manager.popupRate.GameObject, manager.PopupGdprConsent.GameObject,
-        };
+        manager.rootMenus = new GameObject[] { manager.menuLoading.GameObject, manager.PopupGdprConsent.GameObject };
         StartupMarks.Note("menu scene: login screens built");
-        MainMenuScreens.AddTo(manager, root);
-        StartupMarks.Note("menu scene: main menu screens built");
-        MatchScreens.AddTo(manager, root);
-        StartupMarks.Note("menu scene: match screens built");
+        // The login screen opens, and the login starts, as soon as the screens a login's answer may need stand
+        // (the consent question comes with the device login's answer); the screens after a login, the main
+        // menu's and the match road's follow in the next frames, or at once when something needs them.
+        // One screen a step: a step that runs while a frame holds for an answer delays that answer by its length.
+        manager.BuildLater(parent => manager.rootMenus = manager.rootMenus.Append((manager.menuSelectPlayer = MenuSelectPlayer.Build(parent)).GameObject).ToArray());
+        manager.BuildLater(parent =>
+        {
+            manager.rootMenus = manager.rootMenus.Append((manager.popupPolicy = PopupPolicy.Build(parent)).GameObject).ToArray();
+            manager.menuLoading.popupPolicy = manager.popupPolicy;
+        });
+        manager.BuildLater(parent =>
+        {
+            manager.rootMenus = manager.rootMenus.Append((manager.popupRate = PopupRate.Build(parent)).GameObject).ToArray();
+            GameEngineServices.ratePopup = manager.popupRate;
+        });
+        foreach (Action<Transform> step in MainMenuScreens.Steps(manager)) manager.BuildLater(step);
+        manager.BuildLater(parent =>
+        {
+            StartupMarks.Note("menu scene: main menu screens built");
+            MatchScreens.AddTo(manager, parent);
+            StartupMarks.Note("menu scene: match screens built");
+            manager.menuLoading.backToMenus.InsertRange(0, new List<Menu> { manager.menuMain, manager.menuMatchResult });
+        });
+        manager.BuildWhenIdle(MainMenuScreens.PlayerScreen(manager));
         // A re-login request of the main menu leads to the login screen, which logs in again.
         MenuMain.reloginRequested = main => main.menuManager?.ShowMenu((main.menuManager as MenuManager)?.menuLoading, null);
-        manager.menuLoading.popupPolicy = manager.popupPolicy;
-        manager.menuLoading.backToMenus.InsertRange(0, new List<Menu> { manager.menuMain, manager.menuMatchResult });
         manager.intialMenu = manager.menuLoading;
         // The frame benchmark measures the screen the scene settles on: the opened main menu (also under a popup of its
         // queue, such as a tournament's announcement), or the login's panel for a player to answer.
         FrameBenchmark.Ready = Pendrix.Game.Presentation.Stadium.ResultBenchmark.Runs ? ResultShownASecond : () => MenuManager.Current is { } current
             && (current.menuMain is { menuState: MenuState.Opened }
                 || current.menuLoading is { } login && (login.panelNewUser?.ActiveInHierarchy == true || login.panelFail?.ActiveInHierarchy == true));
-        GameEngineServices.ratePopup = manager.popupRate;
         ConsentManager.showPopup = setUp =>
         {
             MenuManager current = MenuManager.Current;

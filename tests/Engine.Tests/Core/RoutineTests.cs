@@ -232,6 +232,39 @@ public class RoutineTests
     }
 
     [Fact]
+    public void AFrameHoldingForAnswersDoesItsOwnWorkMeanwhileAndOnlyThen()
+    {
+        EngineRuntime.Loop.AnswerWait = TimeSpan.FromSeconds(5);
+        int pieces = 0;
+        var answer = new TaskCompletionSource();
+        // The answer comes back while the third piece of work runs.
+        EngineRuntime.Loop.WhileHolding = () =>
+        {
+            if (++pieces == 3) answer.SetResult();
+            return true;
+        };
+        try
+        {
+            EngineRuntime.RunFrames(2);
+            Assert.Equal(0, pieces); // nothing waits on outside work: no hold, no work
+
+            var resumed = new List<int>();
+            runner.StartRoutine(WaitThen(answer.Task, resumed));
+            int frame = Time.FrameCount;
+            EngineRuntime.Step();
+            Assert.Equal(3, pieces);
+            Assert.Equal(new[] { frame + 1 }, resumed);
+            EngineRuntime.Step();
+            Assert.Equal(3, pieces);
+        }
+        finally
+        {
+            EngineRuntime.Loop.AnswerWait = TimeSpan.Zero;
+            EngineRuntime.Loop.WhileHolding = null;
+        }
+    }
+
+    [Fact]
     public void AFrameDoesNotHoldForItsOwnLoads()
     {
         EngineRuntime.Loop.AnswerWait = TimeSpan.FromSeconds(30);

@@ -173,6 +173,7 @@ public sealed partial class MenuLoading
     {
         if (!GameEngineMisc.IsSafeToPerformOnThis(this)) return;
         HoldFramesForAnswers(false);
+        Registry?.BuildPendingScreens();
         Log.Info("Login: logged in to the " + (result?.newPlayerAccount == true ? "new" : "existing") + " account");
         if (resetAccountRequested)
         {

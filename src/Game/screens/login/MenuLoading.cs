@@ -126,6 +126,7 @@ public sealed partial class MenuLoading : Menu
         SceneTransitionManager transitions = SceneTransitionManager.Instantiated() ? SceneTransitionManager.Instance : null;
         string name = transitions?.returnToMenu;
         if (string.IsNullOrEmpty(name) || !HasConnectivity) return false;
+        Registry?.BuildPendingScreens();
         Menu target = backToMenus.FirstOrDefault(m => m != null && IsAlive(m) && m.Name == name);
         transitions.returnToMenu = null;
         if (target == null) return false;
@@ -168,6 +169,12 @@ public sealed partial class MenuLoading : Menu
     /// <summary>A login outcome that came while the screen was still opening (its controls take input only once it has opened).</summary>
     Action heldOutcome;
 
+    void Outcome(Action outcome)
+    {
+        if (Registry != null) Registry.loginCallsFirst = false;
+        WhenOpened(outcome);
+    }
+
     void WhenOpened(Action outcome)
     {
         if (menuState is MenuState.Opening or MenuState.Open) heldOutcome = outcome;
@@ -196,6 +203,7 @@ public sealed partial class MenuLoading : Menu
         ShowConnectingSpinner();
         PlayerAccountStartupLogin.PrepareLocationService();
         HoldFramesForAnswers(true);
+        if (Registry != null) Registry.loginCallsFirst = true;
         var request = new LoginRequest(loginMethod, this)
         {
             isNewLoginSession = true,
@@ -203,13 +211,16 @@ public sealed partial class MenuLoading : Menu
             onProgress = OnLoginProgress,
             onDownloadProgress = OnDownloadProgress,
         };
-        PlayerAccount.Instance.LoginFlow(request, result => WhenOpened(() => OnLoginSuccess(result)), error => WhenOpened(() => OnLoginError(error)));
+        PlayerAccount.Instance.LoginFlow(request, result => Outcome(() => OnLoginSuccess(result)), error => Outcome(() => OnLoginError(error)));
     }
 
     /// <summary>Each login step: the spinner's text, the background picture, the message of the day and the bar's target.</summary>
     public void OnLoginProgress(LoginProgress step, int iteration)
     {
         if (!GameEngineMisc.IsSafeToPerformOnThis(this)) return;
+        if (step >= LoginProgress.LoginToPlayerProfile && Registry != null) Registry.loginCallsFirst = false;
+        // The screens that listen to the player's data stand before the road hands that data on.
+        if (step >= LoginProgress.ValidateProfile) Registry?.BuildPendingScreens();
         switch (step)
         {
             case LoginProgress.LocationQuery or LoginProgress.LocationQueryDone or LoginProgress.Connecting:

@@ -23,20 +23,34 @@ public static class MainMenuScreens
     /// <summary>Builds the screens under root, gives them to the registry and returns the main menu.</summary>
     public static MenuMain AddTo(MenuManager registry, Transform root)
     {
-        MenuMain main = MenuMain.Build(root);
-        registry.menuMain = main;
-        registry.popupLevelUp = PopUpLevelUp.Build(root);
-        registry.menuPlayer = MenuPlayer.Build(root);
-        registry.popupAvatar = PopupAvatar.Build(root);
-        var menus = new List<GameObject>(registry.rootMenus ?? Array.Empty<GameObject>())
-        {
-            main.GameObject, registry.popupLevelUp.GameObject,
-            registry.menuPlayer.GameObject, registry.popupAvatar.GameObject,
-        };
-        registry.rootMenus = menus.ToArray();
-        Profile.ProfileScreens.AddTo(registry, root);
-        addFeatureScreens?.Invoke(registry, root);
-        built?.Invoke(registry, root);
-        return main;
+        foreach (Action<Transform> step in Steps(registry)) step(root);
+        PlayerScreen(registry)(root);
+        return registry.menuMain as MenuMain;
     }
+
+    /// <summary>
+    /// The same build in steps, each given the parent to build under, to run in this order (one after the
+    /// other, or spread over frames): the main menu, its rank-up popup and avatar picker, the profile's screens, then each feature's screens and each hook of <see cref="built"/>.
+    /// </summary>
+    public static List<Action<Transform>> Steps(MenuManager registry)
+    {
+        void Add(GameObject menu) => registry.rootMenus = (registry.rootMenus ?? Array.Empty<GameObject>()).Append(menu).ToArray();
+        var steps = new List<Action<Transform>>
+        {
+            root => Add((registry.menuMain = MenuMain.Build(root)).GameObject),
+            root => Add((registry.popupLevelUp = PopUpLevelUp.Build(root)).GameObject),
+            root => Add((registry.popupAvatar = PopupAvatar.Build(root)).GameObject),
+            root => Profile.ProfileScreens.AddTo(registry, root),
+        };
+        foreach (Action<MenuManager, Transform> add in Handlers(addFeatureScreens)) steps.Add(root => add(registry, root));
+        foreach (Action<MenuManager, Transform> hook in Handlers(built)) steps.Add(root => hook(registry, root));
+        return steps;
+    }
+
+    /// <summary>The step of the player and equipment screen, which only TEAM opens (the menu scene builds it last).</summary>
+    public static Action<Transform> PlayerScreen(MenuManager registry)
+        => root => registry.rootMenus = (registry.rootMenus ?? Array.Empty<GameObject>()).Append((registry.menuPlayer = MenuPlayer.Build(root)).GameObject).ToArray();
+
+    static IEnumerable<Action<MenuManager, Transform>> Handlers(Action<MenuManager, Transform> handlers)
+        => handlers?.GetInvocationList().Cast<Action<MenuManager, Transform>>() ?? Enumerable.Empty<Action<MenuManager, Transform>>();
 }

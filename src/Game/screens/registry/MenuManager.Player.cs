@@ -14,6 +14,7 @@ public partial class MenuManager
     /// <summary>Shows the player and equipment screen with the way back to the current screen; false without one.</summary>
     public bool ShowPlayerScreen(System.Action onClosed = null)
     {
+        if (menuPlayer == null) BuildAllScreens();
         if (menuPlayer == null) return false;
         ShowMenu(menuPlayer, new MenuParameters { setPrevious = true, onClosed = onClosed });
         return true;

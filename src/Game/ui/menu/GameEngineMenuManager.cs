@@ -59,13 +59,16 @@ public class GameEngineMenuManager : Behaviour
         GameEngineMenu.PruneSpinners();
         UpdateTouchProperties();
         if (rootMenus == null || rootMenus.Length == 0) rootMenus = SceneManager.ActiveScene?.GetRootGameObjects() ?? Array.Empty<GameObject>();
-        foreach (GameObject root in rootMenus)
-        {
-            if (!IsAlive(root) || root.GetComponent<Menu>() == null) continue;
-            root.SetActive(false);
-            Canvas canvas = root.GetComponent<Canvas>();
-            if (canvas != null) canvas.Enabled = false;
-        }
+        foreach (GameObject root in rootMenus) HideRootMenu(root);
+    }
+
+    /// <summary>Switches a menu object of <see cref="rootMenus"/> off, canvas and all, until it is shown; other objects stay as they are.</summary>
+    protected static void HideRootMenu(GameObject root)
+    {
+        if (!IsAlive(root) || root.GetComponent<Menu>() == null) return;
+        root.SetActive(false);
+        Canvas canvas = root.GetComponent<Canvas>();
+        if (canvas != null) canvas.Enabled = false;
     }
 
     /// <summary>
