@@ -103,12 +103,17 @@ public static class Program
 
     static int RunGame(HostOptions options, Action startServices)
     {
+        // The scenes and the game's services are registered beside the services' start, while the window opens
+        // (they only fill tables and slots); the first scene loads on the main thread once the window is there.
         return WindowHost.Run(options, () =>
         {
-            RegisterScenes();
             // The game starts at its boot scene; "--scene NAME" opens another registered scene instead.
             SceneManager.LoadScene(Application.GetOption("scene") ?? PendrixGame.FirstScene);
-        }, startServices);
+        }, () =>
+        {
+            startServices();
+            RegisterScenes();
+        });
     }
 
     static void RegisterScenes()

@@ -73,9 +73,10 @@ public static class StartupWarmUp
         {
             IContractResolver resolver = JsonSerializer.CreateDefault().ContractResolver;
             var seen = new HashSet<Type>();
-            foreach (Type root in Roots)
+            // The written records first: the records they hold then get their getters too.
+            foreach (Type root in Roots.OrderBy(r => !Written.Contains(r)))
             {
-                Describe(resolver, root, seen);
+                Describe(resolver, root, seen, Written.Contains(root));
                 JsonConvert.DeserializeObject("{}", root);
             }
             StartupMarks.Note("warm-up: " + seen.Count + " records described");
@@ -88,11 +89,19 @@ public static class StartupWarmUp
         }
     }
 
+    /// <summary>The records the game writes as well as reads (the login's own requests): all their getters are used.</summary>
+    static readonly HashSet<Type> Written = new()
+    {
+        typeof(Platform.Backend.Models.CombinedDataRequest), typeof(Contract.Login.PlayerLoginRequest), typeof(Pendrix.Game.Account.Login.GameEnginePlayerAccountVersion),
+    };
+
     /// <summary>
-    /// Reads and writes back each member of a fresh, unused instance once: the reader makes its getters
-    /// and setters as compiled code on first use, and this first use is then done here, not in the login.
+    /// Uses each member of a fresh, unused instance once, as the reader will: it makes its getters and setters
+    /// as compiled code on first use, and this first use is then done here, not in the login. A record that is
+    /// only read needs no getter of a simple value (the reader only reads a member back to fill an object or a
+    /// list already there, or for a converter), so those get only their setter, with the type's default.
     /// </summary>
-    static void Exercise(JsonObjectContract contract)
+    static void Exercise(JsonObjectContract contract, IContractResolver resolver, bool written)
     {
         Type type = contract.CreatedType;
         if (type.IsAbstract || type.IsInterface || type.IsArray) return;
@@ -105,7 +114,8 @@ public static class StartupWarmUp
             if (p.ValueProvider == null || p.Ignored || !p.Readable || !p.Writable) continue;
             try
             {
-                p.ValueProvider.SetValue(instance, p.ValueProvider.GetValue(instance));
+                object value = ReaderUsesGetter(p, resolver, written) ? p.ValueProvider.GetValue(instance) : DefaultOf(p.PropertyType);
+                p.ValueProvider.SetValue(instance, value);
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
@@ -114,25 +124,31 @@ public static class StartupWarmUp
         }
     }
 
+    /// <summary>Whether the first read or write of the member asks its getter: always when the record is written; when only read, for what isn't a simple value.</summary>
+    internal static bool ReaderUsesGetter(JsonProperty member, IContractResolver resolver, bool written)
+        => written || member.Converter != null || member.PropertyType == null || resolver.ResolveContract(member.PropertyType) is not JsonPrimitiveContract;
+
+    static object DefaultOf(Type type) => type.IsValueType && Nullable.GetUnderlyingType(type) == null ? RuntimeHelpers.GetUninitializedObject(type) : null;
+
     /// <summary>The contract of a type and of every type its members and elements hold.</summary>
-    static void Describe(IContractResolver resolver, Type type, HashSet<Type> seen)
+    static void Describe(IContractResolver resolver, Type type, HashSet<Type> seen, bool written)
     {
         if (type == null || type.IsPrimitive || type == typeof(string) || type.IsPointer || type.ContainsGenericParameters || !seen.Add(type)) return;
         JsonContract contract = resolver.ResolveContract(type);
         switch (contract)
         {
             case JsonObjectContract o:
-                foreach (JsonProperty p in o.Properties) Describe(resolver, p.PropertyType, seen);
-                Exercise(o);
+                foreach (JsonProperty p in o.Properties) Describe(resolver, p.PropertyType, seen, written);
+                Exercise(o, resolver, written);
                 break;
             case JsonArrayContract a:
-                Describe(resolver, a.CollectionItemType, seen);
+                Describe(resolver, a.CollectionItemType, seen, written);
                 break;
             case JsonDictionaryContract d:
-                Describe(resolver, d.DictionaryKeyType, seen);
-                Describe(resolver, d.DictionaryValueType, seen);
+                Describe(resolver, d.DictionaryKeyType, seen, written);
+                Describe(resolver, d.DictionaryValueType, seen, written);
                 break;
         }
-        if (Nullable.GetUnderlyingType(type) is { } inner) Describe(resolver, inner, seen);
+        if (Nullable.GetUnderlyingType(type) is { } inner) Describe(resolver, inner, seen, written);
     }
 }

@@ -14,9 +14,10 @@ public static class WindowHost
 
     /// <summary>
     /// Starts the engine, calls setup (register scenes, load the first one), runs the loop, shuts down. Returns the exit code.
-    /// <paramref name="whileOpening"/>, when given, runs once the engine is reset and just before the window opens
-    /// (headless: before setup): the place to start work on other threads, which then runs while the window library
-    /// works in native code instead of contending with the main thread's own loading of the engine.
+    /// <paramref name="whileOpening"/>, when given, runs once the engine is reset, on a worker while the window opens,
+    /// and is done before setup (headless: on the main thread, before setup): the place to start work on other
+    /// threads, which then runs while the window library works in native code instead of contending with the main
+    /// thread's own loading of the engine.
     /// </summary>
     public static int Run(HostOptions options, Action setup, Action whileOpening = null)
     {

@@ -192,8 +192,13 @@ internal static class RaylibWindow
     public static int Run(HostOptions options, Action setup, Action whileOpening = null)
     {
         EngineRuntime.Reset();
-        whileOpening?.Invoke();
-        if (!Open(options, hidden: false)) return 2;
+        // The program's own start (its services' threads, the work read ahead) runs on a worker while the window
+        // library opens the window in native code, and is done before the setup: the main thread goes straight
+        // to the window instead of first loading what those services touch.
+        Task opening = whileOpening == null ? Task.CompletedTask : Task.Run(whileOpening);
+        bool opened = Open(options, hidden: false);
+        opening.GetAwaiter().GetResult();
+        if (!opened) return 2;
         StartupMarks.Mark("window open");
         var clock = System.Diagnostics.Stopwatch.StartNew();
         EngineRuntime.Loop.RealClock = () => (float)clock.Elapsed.TotalSeconds;
