@@ -100,6 +100,8 @@ public static class AccountEndpoints
         return await s.Database.WriteAsync(tx =>
         {
             var (loginId, playerId) = find(tx);
+            // The player's write lock first: a deletion decided below cannot miss a cancellation committed meanwhile.
+            if (playerId != null) tx.LockPlayer(playerId);
             if (playerId != null && DeletionDue(tx, s, playerId, c.Now))
             {
                 AccountStore.Delete(tx, playerId);

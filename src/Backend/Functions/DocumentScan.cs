@@ -85,7 +85,9 @@ public static class DocumentScan
             // Nothing may follow the document.
             return reader.TokenType == JsonTokenType.EndObject && !reader.Read() ? scanned : null;
         }
-        catch (JsonException)
+        // A text the scan cannot judge (also an escaped lone surrogate, which the reader will not hand out as a
+        // string) goes to the full parse.
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
             return null;
         }

@@ -101,7 +101,6 @@ public static class WireJson
         }
     }
 
-    /// <summary>A JSON object text the service stored itself (a match record); a text that is not one is a fault.</summary>
     /// <summary><see cref="ParseStored"/> without one top-level member, which a caller that never reads it need not parse.</summary>
     public static JObject ParseStoredWithout(string text, string member)
     {
@@ -111,6 +110,7 @@ public static class WireJson
         return document;
     }
 
+    /// <summary>A JSON object text the service stored itself (a match record); a text that is not one is a fault.</summary>
     public static JObject ParseStored(string text) => TryParse(text) as JObject ?? throw new InvalidOperationException("A stored record is not a JSON object");
 
     /// <summary>Reads a date text written by a client (ISO 8601, any offset) as UTC; null when unreadable.</summary>

@@ -15,7 +15,6 @@ public static class FacebookReward
 {
     public const string Document = "Facebook";
 
-    /// <summary>A copy of the document with its offer filled in (a fresh copy of the title data's offer when it has none yet).</summary>
     /// <summary>Whether the stored document has every member <see cref="Prepare"/> sees to, so preparing it would change nothing.</summary>
     public static bool IsPrepared(JToken stored) =>
         stored is JObject { } document && document["FacebookLogin"] is JObject login && login["RewardCardPack"] is JObject
@@ -24,6 +23,7 @@ public static class FacebookReward
         && login["Shown"] is JValue { Type: JTokenType.Boolean } && login["Rewarded"] is JValue { Type: JTokenType.Boolean }
         && login["OmitIncentivizedPopup"] is JValue { Type: JTokenType.Boolean };
 
+    /// <summary>A copy of the document with its offer filled in (a fresh copy of the title data's offer when it has none yet).</summary>
     public static JObject Prepare(BackendService s, JToken stored)
     {
         var document = stored?.DeepClone() as JObject ?? new JObject();

@@ -72,6 +72,29 @@ public sealed class MenuSceneBuildTests : IDisposable
     }
 
     [Fact]
+    public void A_hook_an_earlier_step_adds_to_the_built_hooks_runs_in_the_same_build()
+    {
+        // The profile's screens add the hook that makes PLAY wait for the automatic player's holds this way.
+        bool ran = false;
+        Action<MenuManager, Transform> late = (_, _) => ran = true;
+        Action<MenuManager, Transform> adds = (_, _) => { Screens.Main.MainMenuScreens.built -= late; Screens.Main.MainMenuScreens.built += late; };
+        Action<MenuManager, Transform> features = Screens.Main.MainMenuScreens.addFeatureScreens;
+        Screens.Main.MainMenuScreens.addFeatureScreens += adds;
+        try
+        {
+            MenuManager registry = LoadScene();
+            for (int i = 0; i < 120 && registry.ScreensPending; i++) EngineRuntime.Step(1f / 60f);
+            Assert.False(registry.ScreensPending);
+            Assert.True(ran, "a hook added by an earlier step did not run");
+        }
+        finally
+        {
+            Screens.Main.MainMenuScreens.addFeatureScreens = features;
+            Screens.Main.MainMenuScreens.built -= late;
+        }
+    }
+
+    [Fact]
     public void A_return_from_a_match_gets_its_screen_at_once()
     {
         SceneTransitionManager.Instance.returnToMenu = "MenuMain";

@@ -197,7 +197,13 @@ internal static class RaylibWindow
         // to the window instead of first loading what those services touch.
         Task opening = whileOpening == null ? Task.CompletedTask : Task.Run(whileOpening);
         bool opened = Open(options, hidden: false);
-        opening.GetAwaiter().GetResult();
+        try { opening.GetAwaiter().GetResult(); }
+        catch
+        {
+            // The program's start failed: the window it opened meanwhile closes before the fault passes on.
+            if (opened) Close();
+            throw;
+        }
         if (!opened) return 2;
         StartupMarks.Mark("window open");
         var clock = System.Diagnostics.Stopwatch.StartNew();

@@ -73,13 +73,19 @@ public sealed class GameEngineStorage : GameEngineSingleton<GameEngineStorage>
     /// Reads the stored file once on a worker thread into a list that is thrown away: the decryption's and the
     /// XML reader's first use is paid there while the window opens, not by the first screen that reads a setting.
     /// </summary>
-    public static Task ReadAhead() => Task.Run(() => new GameEnginePropertyList().LoadFromFile(GetAbsoluteExistingStoragePath(FileName), StorageKey));
+    public static Task ReadAhead() => readingAhead = Task.Run(() => new GameEnginePropertyList().LoadFromFile(GetAbsoluteExistingStoragePath(FileName), StorageKey));
+
+    /// <summary>The read ahead under way, which the storage waits for before it reads (or later saves) the same file itself.</summary>
+    static Task readingAhead;
 
     protected override void OnCreated()
     {
         GameEngineAccountEvents.onResetPlayerAccount += OnResetPlayerAccount;
 
         storageFileName = FileName;
+        // The file is never open twice: a save replacing it while the read ahead still has it open would fail.
+        try { Interlocked.Exchange(ref readingAhead, null)?.Wait(); }
+        catch (AggregateException) { }
         plist = new GameEnginePropertyList();
         string path = GetAbsoluteExistingStoragePath(storageFileName);
         bool existed = File.Exists(path);

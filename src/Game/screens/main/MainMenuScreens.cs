@@ -30,7 +30,7 @@ public static class MainMenuScreens
 
     /// <summary>
     /// The same build in steps, each given the parent to build under, to run in this order (one after the
-    /// other, or spread over frames): the main menu, its rank-up popup and avatar picker, the profile's screens, then each feature's screens and each hook of <see cref="built"/>.
+    /// other, or spread over frames): the main menu, its rank-up popup and avatar picker, the profile's screens, then each feature's screens and the hooks of <see cref="built"/>.
     /// </summary>
     public static List<Action<Transform>> Steps(MenuManager registry)
     {
@@ -43,7 +43,8 @@ public static class MainMenuScreens
             root => Profile.ProfileScreens.AddTo(registry, root),
         };
         foreach (Action<MenuManager, Transform> add in Handlers(addFeatureScreens)) steps.Add(root => add(registry, root));
-        foreach (Action<MenuManager, Transform> hook in Handlers(built)) steps.Add(root => hook(registry, root));
+        // The hooks are looked up when their step runs: a step before it (the profile's screens) adds one.
+        steps.Add(root => built?.Invoke(registry, root));
         return steps;
     }
 
