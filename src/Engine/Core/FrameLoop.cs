@@ -85,14 +85,18 @@ public sealed class FrameLoop
         fixedStep.Remove(b);
     }
 
-    /// <summary>Resumes routines whose outside work comes back within <paramref name="limit"/>, with the main-thread work posted meanwhile.</summary>
+    /// <summary>
+    /// Resumes routines whose outside work comes back within <paramref name="limit"/>, with the main-thread
+    /// work posted meanwhile; a hold that the resumed work itself ends (<see cref="AnswerWait"/> set to zero)
+    /// draws the frame at once instead of holding on for answers nothing waits for.
+    /// </summary>
     void AwaitAnswers(TimeSpan limit)
     {
         long end = System.Diagnostics.Stopwatch.GetTimestamp() + (long)(limit.TotalSeconds * System.Diagnostics.Stopwatch.Frequency);
         while (true)
         {
             MainThread.Drain();
-            if (!Routines.RunDelivered() || System.Diagnostics.Stopwatch.GetTimestamp() >= end) return;
+            if (!Routines.RunDelivered() || AnswerWait <= TimeSpan.Zero || System.Diagnostics.Stopwatch.GetTimestamp() >= end) return;
             if (WhileHolding?.Invoke() != true) Thread.Sleep(1);
         }
     }

@@ -6,7 +6,9 @@ using Pendrix.Game.Ui;
 using Pendrix.Engine.Core;
 using Pendrix.Engine.Host;
 using Pendrix.Game.Account.Consent;
+using Pendrix.Game.Account.Login;
 using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Content;
 using Pendrix.Game.Framework.Platform;
 using Pendrix.Game.Screens.Background;
 using Pendrix.Game.Screens.Login;
@@ -50,6 +52,14 @@ public static class MenuScene
         manager.PopupGdprConsent = PopupGdprConsent.Instantiate(root);
         manager.rootMenus = new GameObject[] { manager.menuLoading.GameObject, manager.PopupGdprConsent.GameObject };
         StartupMarks.Note("menu scene: login screens built");
+        // The login's look-up and its content start now, so they have come when the login asks for them
+        // (the look-up in the frame the login screen opens, the content after the device login's answer).
+        if (!PlayerAccount.Instantiated() || !PlayerAccount.Instance.IsUserLoggedIn())
+        {
+            PlayerAccountStartupLogin.PrepareLocationService();
+            GameEngineQuorvaneLocationService.Instance.LookUpAhead();
+            GameEngineAddressables.Instance.LoadRequiredContentBeforeLoginAhead();
+        }
         // The login screen opens, and the login starts, as soon as the screens a login's answer may need stand
         // (the consent question comes with the device login's answer); the screens after a login, the main
         // menu's and the match road's follow in the next frames, or at once when something needs them.

@@ -232,6 +232,31 @@ public class RoutineTests
     }
 
     [Fact]
+    public void AHoldEndedByTheWorkItResumedDrawsTheFrameWithoutWaitingForTheOtherAnswers()
+    {
+        EngineRuntime.Loop.AnswerWait = TimeSpan.FromSeconds(5);
+        try
+        {
+            var never = new TaskCompletionSource();
+            var resumed = new List<int>();
+            runner.StartRoutine(WaitThen(never.Task, resumed));
+            runner.StartRoutine(EndHoldWhenAnswered(Task.Delay(20)));
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            EngineRuntime.Step();
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(2), clock.Elapsed.ToString());
+            Assert.Equal(TimeSpan.Zero, EngineRuntime.Loop.AnswerWait);
+            Assert.Empty(resumed);
+        }
+        finally { EngineRuntime.Loop.AnswerWait = TimeSpan.Zero; }
+    }
+
+    static IEnumerator EndHoldWhenAnswered(Task answer)
+    {
+        yield return answer;
+        EngineRuntime.Loop.AnswerWait = TimeSpan.Zero;
+    }
+
+    [Fact]
     public void AFrameHoldingForAnswersDoesItsOwnWorkMeanwhileAndOnlyThen()
     {
         EngineRuntime.Loop.AnswerWait = TimeSpan.FromSeconds(5);

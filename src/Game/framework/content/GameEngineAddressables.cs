@@ -247,8 +247,48 @@ public sealed class GameEngineAddressables : GameEngineSingleton<GameEngineAddre
         return (T)Activator.CreateInstance(type, guid);
     }
 
+    /// <summary>The load of the content before login started ahead of the login; the next login takes it over.</summary>
+    AheadLoad requiredBeforeLoginAhead;
+
+    /// <summary>One load of the content before login: whether it ended, and who waits for its end.</summary>
+    sealed class AheadLoad
+    {
+        public bool done;
+        public Action waiting;
+
+        public void Done()
+        {
+            done = true;
+            Action then = waiting;
+            waiting = null;
+            then?.Invoke();
+        }
+    }
+
+    /// <summary>
+    /// Starts loading the content before login now, so that the login, which waits for it after its first
+    /// answers, finds it there; the next <see cref="DownloadRequiredContentBeforeLogin"/> takes this load
+    /// over instead of loading again. Does nothing while such a load is already waiting for its login.
+    /// </summary>
+    public void LoadRequiredContentBeforeLoginAhead()
+    {
+        if (requiredBeforeLoginAhead != null) return;
+        var ahead = new AheadLoad();
+        requiredBeforeLoginAhead = ahead;
+        LoadRequiredContentBeforeLogin(ahead.Done);
+    }
+
     /// <summary>Loads what the loading screen needs before login (the background manager adds it), then <paramref name="onDone"/>.</summary>
     public void DownloadRequiredContentBeforeLogin(Action onDone)
+    {
+        AheadLoad ahead = requiredBeforeLoginAhead;
+        requiredBeforeLoginAhead = null;
+        if (ahead == null) LoadRequiredContentBeforeLogin(onDone);
+        else if (ahead.done) onDone?.Invoke();
+        else ahead.waiting += onDone;
+    }
+
+    void LoadRequiredContentBeforeLogin(Action onDone)
     {
         var references = new List<ContentReference>();
         GameEngineContentHooks.AddRequiredContentBeforeLogin?.Invoke(references);

@@ -55,7 +55,62 @@ public sealed class GameEngineQuorvaneLocationService : GameEngineSingleton<Game
     /// <paramref name="onProgress"/> receives the login progress steps (step, sub-progress).
     /// </summary>
     public void GetUserLocation(Action<int, float> onProgress, Action<Location> onFetched, Action<string, int> onError)
-        => StartRoutine(RequestRoutine(onProgress, onFetched, onError));
+    {
+        AheadLookUp ahead = lookUpAhead;
+        lookUpAhead = null;
+        if (ahead == null)
+        {
+            StartRoutine(RequestRoutine(onProgress, onFetched, onError));
+            return;
+        }
+        onProgress?.Invoke(ProgressLocationQuery, 0f);
+        ahead.Then(() =>
+        {
+            onProgress?.Invoke(ProgressLocationQueryDone, 0f);
+            if (ahead.location != null) onFetched?.Invoke(ahead.location);
+            else onError?.Invoke(ahead.message, ahead.code);
+        });
+    }
+
+    /// <summary>The look-up started ahead of the login; the next <see cref="GetUserLocation"/> takes it over.</summary>
+    AheadLookUp lookUpAhead;
+
+    /// <summary>One look-up started before anyone asked: its outcome once it ended, and who waits for it.</summary>
+    sealed class AheadLookUp
+    {
+        bool done;
+        Action waiting;
+        public Location location;
+        public string message;
+        public int code;
+
+        public void End(Location fetched, string error, int errorCode)
+        {
+            (location, message, code, done) = (fetched, error, errorCode, true);
+            Action then = waiting;
+            waiting = null;
+            then?.Invoke();
+        }
+
+        public void Then(Action then)
+        {
+            if (done) then();
+            else waiting += then;
+        }
+    }
+
+    /// <summary>
+    /// Starts the look-up now, before the login asks, so that its round trip runs while the login screen
+    /// comes up; the next <see cref="GetUserLocation"/> takes its outcome (at once when it has ended). Does
+    /// nothing without a fetchable endpoint or while an earlier look-up ahead waits for its login.
+    /// </summary>
+    public void LookUpAhead()
+    {
+        if (lookUpAhead != null || !GameEngineWebRequest.IsAllowedUrl(endpoint)) return;
+        var ahead = new AheadLookUp();
+        lookUpAhead = ahead;
+        StartRoutine(RequestRoutine(null, fetched => ahead.End(fetched, null, 0), (message, code) => ahead.End(null, message, code)));
+    }
 
     IEnumerator RequestRoutine(Action<int, float> onProgress, Action<Location> onFetched, Action<string, int> onError)
     {

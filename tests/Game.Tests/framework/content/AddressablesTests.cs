@@ -263,6 +263,31 @@ public sealed class AddressablesTests : IDisposable
         Assert.True(done);
         Assert.NotNull(splash.asset);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Content_loaded_ahead_serves_the_next_login_once_and_a_later_login_loads_again(bool completesBeforeLogin)
+    {
+        var splash = new GameEngineAssetReference<Sprite>("splash");
+        GameEngineContentHooks.AddRequiredContentBeforeLogin = list => list.Add(splash);
+        Front.LoadRequiredContentBeforeLoginAhead();
+        Front.LoadRequiredContentBeforeLoginAhead();
+        if (completesBeforeLogin) content.Complete("splash");
+
+        int done = 0;
+        Front.DownloadRequiredContentBeforeLogin(() => done++);
+        Assert.Equal(completesBeforeLogin ? 1 : 0, done);
+        if (!completesBeforeLogin) content.Complete("splash");
+        Assert.Equal(1, done);
+        Assert.Single(content.Loaded);
+        Assert.Equal(1, Cache.GetEntry(splash).referenceCount);
+
+        // The next login is served by the cache like any load, counted once more.
+        Front.DownloadRequiredContentBeforeLogin(() => done++);
+        Assert.Equal(2, done);
+        Assert.Equal(2, Cache.GetEntry(splash).referenceCount);
+    }
 }
 
 public sealed class EngineContentStoreBindingTests : IDisposable

@@ -73,6 +73,43 @@ public sealed class LocationServiceTests : IDisposable
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_look_up_started_ahead_answers_the_next_ask_once_and_a_later_ask_asks_again(bool endsBeforeTheAsk)
+    {
+        Service.endpoint = server.BaseUrl + "/";
+        delayMilliseconds = endsBeforeTheAsk ? 0 : 150;
+        Service.LookUpAhead();
+        Service.LookUpAhead();
+        if (endsBeforeTheAsk) Assert.True(Frames.RunUntil(() => Stored != null));
+
+        Location location = null;
+        var progress = new List<int>();
+        Service.GetUserLocation((step, _) => progress.Add(step), l => location = l, (m, _) => Assert.Fail(m));
+        Assert.Equal(endsBeforeTheAsk, location != null);
+        Assert.True(Frames.RunUntil(() => location != null));
+        Assert.Equal(new[] { 5, 10 }, progress);
+        Assert.Equal("DE", location.country.code);
+        Assert.Single(server.Paths);
+
+        answer = """{"country":{"code":"FR"}}""";
+        delayMilliseconds = 0;
+        var (later, _, _, _) = Ask(server.BaseUrl + "/");
+        Assert.Equal("FR", later.country.code);
+        Assert.Equal(2, server.Paths.Count);
+    }
+
+    [Fact]
+    public void No_look_up_starts_ahead_without_a_fetchable_endpoint()
+    {
+        Service.endpoint = "";
+        Service.LookUpAhead();
+        var (location, _, _, _) = Ask(server.BaseUrl + "/");
+        Assert.Equal("DE", location.country.code);
+        Assert.Single(server.Paths);
+    }
+
+    [Theory]
     [InlineData("http://127.0.0.1:1/")]
     [InlineData("")]
     [InlineData("file:///etc/hostname")]
