@@ -129,6 +129,23 @@ public sealed class FunctionContext
         return parsed;
     }
 
+    // The last scan of each read-only document this call made, with the text and list member it was made of.
+    private Dictionary<string, (string Text, string List, DocumentScan.Scanned Scanned)> scans;
+
+    /// <summary>
+    /// <see cref="DocumentScan.Read"/> of the caller's read-only document <paramref name="key"/>: scanned once a call,
+    /// and again only after the document was written (or for another list member). Never change what it gives.
+    /// </summary>
+    public DocumentScan.Scanned Scan(string key, string list = null)
+    {
+        var text = UserDataStore.Get(Tx, PlayerId, true, key);
+        scans ??= new Dictionary<string, (string, string, DocumentScan.Scanned)>(StringComparer.Ordinal);
+        if (scans.TryGetValue(key, out var seen) && ReferenceEquals(seen.Text, text) && seen.List == list) return seen.Scanned;
+        var scanned = DocumentScan.Read(text, list);
+        scans[key] = (text, list, scanned);
+        return scanned;
+    }
+
     // Title-data documents parsed once per process, by the text they were parsed from (new texts after a rebind parse anew).
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<string, System.Runtime.CompilerServices.StrongBox<JToken>> TitleViews = new();
 

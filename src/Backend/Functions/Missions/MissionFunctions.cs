@@ -206,7 +206,7 @@ public static class MissionProgress
     /// </summary>
     private static bool MovesNothing(FunctionContext c, (string Type, int Amount)[] counts)
     {
-        var stored = DocumentScan.Read(Players.UserDataStore.Get(c.Tx, c.PlayerId, true, MissionRules.Document), "Missions");
+        var stored = c.Scan(MissionRules.Document, "Missions");
         if (stored?.Items == null || DocumentScan.Scanned.Text(stored.Members, "RefreshTime") is not { } refreshText
             || Http.WireJson.ParseDate(new JValue(refreshText)) is not DateTime refresh || refresh <= c.Now) return false;
         foreach (var m in stored.Items)
