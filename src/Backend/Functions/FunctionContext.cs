@@ -129,20 +129,20 @@ public sealed class FunctionContext
         return parsed;
     }
 
-    // The last scan of each read-only document this call made, with the text and list member it was made of.
-    private Dictionary<string, (string Text, string List, DocumentScan.Scanned Scanned)> scans;
+    // The last scan of each read-only document this call made, with the text, list member and names it was made of.
+    private Dictionary<string, (string Text, string List, string[] Only, DocumentScan.Scanned Scanned)> scans;
 
     /// <summary>
     /// <see cref="DocumentScan.Read"/> of the caller's read-only document <paramref name="key"/>: scanned once a call,
-    /// and again only after the document was written (or for another list member). Never change what it gives.
+    /// and again only after the document was written (or for another list member or names). Never change what it gives.
     /// </summary>
-    public DocumentScan.Scanned Scan(string key, string list = null)
+    public DocumentScan.Scanned Scan(string key, string list = null, string[] only = null)
     {
         var text = UserDataStore.Get(Tx, PlayerId, true, key);
-        scans ??= new Dictionary<string, (string, string, DocumentScan.Scanned)>(StringComparer.Ordinal);
-        if (scans.TryGetValue(key, out var seen) && ReferenceEquals(seen.Text, text) && seen.List == list) return seen.Scanned;
-        var scanned = DocumentScan.Read(text, list);
-        scans[key] = (text, list, scanned);
+        scans ??= new Dictionary<string, (string, string, string[], DocumentScan.Scanned)>(StringComparer.Ordinal);
+        if (scans.TryGetValue(key, out var seen) && ReferenceEquals(seen.Text, text) && seen.List == list && ReferenceEquals(seen.Only, only)) return seen.Scanned;
+        var scanned = DocumentScan.Read(text, list, only);
+        scans[key] = (text, list, only, scanned);
         return scanned;
     }
 
