@@ -42,14 +42,20 @@ public static class WireJson
     public static string Compact(JToken token)
     {
         var text = compactText ??= new System.Text.StringBuilder(1024);
-        text.Clear();
-        using (var writer = new StringWriter(text, CultureInfo.InvariantCulture))
-        using (var json = new JsonTextWriter(writer) { Formatting = Formatting.None, ArrayPool = CharPool.Instance })
-            token.WriteTo(json);
+        WriteCompact(token, text);
         var written = text.ToString();
         // A rare large document does not keep its buffer alive on the thread.
         if (text.Capacity > 64 * 1024) compactText = null;
         return written;
+    }
+
+    /// <summary>Writes the compact text of <paramref name="token"/> into <paramref name="text"/> (cleared first), with pooled character buffers.</summary>
+    internal static void WriteCompact(JToken token, System.Text.StringBuilder text)
+    {
+        text.Clear();
+        using var writer = new StringWriter(text, CultureInfo.InvariantCulture);
+        using var json = new JsonTextWriter(writer) { Formatting = Formatting.None, ArrayPool = CharPool.Instance };
+        token.WriteTo(json);
     }
 
     public static JToken ToToken(object value) => value == null ? JValue.CreateNull() : JToken.FromObject(value, Serializer);
