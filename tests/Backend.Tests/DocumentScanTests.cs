@@ -32,4 +32,25 @@ public class DocumentScanTests
         Assert.Equal("p", DocumentScan.Scanned.Text(scanned.Items[0], "Pack"));
         Assert.Null(scanned.Items[1]);
     }
+    [Theory]
+    // Members outside the names are stepped over unread, also where the whole scan would decline them.
+    [InlineData("{\"Big\": 123456789012345678901234567890, \"Count\": 2, \"Slots\": [{\"Name\": \"\\ud800\", \"Count\": 3}]}", true)]
+    [InlineData("{\"Other\": {\"deep\": [1, {}]}, \"Count\": 2, \"Slots\": [{\"Count\": 3, \"Other\": [1]}]}", true)]
+    // A kept member is still read plainly or declined.
+    [InlineData("{\"Count\": 123456789012345678901234567890, \"Slots\": []}", false)]
+    [InlineData("{\"Count\": 2, \"Slots\": [{\"Count\": \"\\ud800\"}]}", false)]
+    public void A_scan_of_named_members_keeps_those_alone(string text, bool read)
+    {
+        var scanned = DocumentScan.Read(text, "Slots", new[] { "Count" });
+        if (!read)
+        {
+            Assert.Null(scanned);
+            return;
+        }
+        Assert.NotNull(scanned);
+        Assert.Equal(new[] { "Count", "Slots" }, scanned.Members.Keys.Order());
+        Assert.Equal(2, DocumentScan.Scanned.Int(scanned.Members, "Count"));
+        Assert.Equal(3, DocumentScan.Scanned.Int(Assert.Single(scanned.Items), "Count"));
+        Assert.Single(scanned.Items[0]);
+    }
 }

@@ -116,6 +116,38 @@ public class PlainJsonReaderTests
 
     /// <summary>Every seed document (title data, catalog, stores, rules) and its form as the service writes it back.</summary>
     [Fact]
+    public void CompactTextIsWhatTheTokenWritesOfItself()
+    {
+        var tokens = new JToken[]
+        {
+            JObject.Parse("{\"a\": [1, 2.5, -0.0, 1e300, true, null, \"x\\\"y\\u0001\\u2028\"], \"b\": {}, \"c\": []}"),
+            new JObject { ["When"] = new DateTime(2026, 12, 28, 5, 0, 0, DateTimeKind.Utc), ["Rate"] = 0.1f, ["Big"] = long.MinValue },
+            new JArray(new string('z', 70_000), "after a large text"),
+            new JValue("plain"),
+            JValue.CreateNull(),
+        };
+        // Twice over, so a text written after a large one (a fresh buffer) and after a small one (the kept buffer) both compare.
+        foreach (var token in tokens.Concat(tokens))
+            Assert.Equal(token.ToString(Formatting.None), WireJson.Compact(token));
+    }
+
+    [Fact]
+    public void BothReadersNameAMemberWithTheThreadsOneString()
+    {
+        // The first text is plain (the service's reader), the second has a comment (the general reader).
+        var plain = (JObject)WireJson.TryParse("{\"SharedMemberName\": 1}");
+        var general = (JObject)WireJson.TryParse("{/* note */ \"SharedMemberName\": 2}");
+        Assert.Equal(2, (int)general["SharedMemberName"]);
+        Assert.Same(plain.Properties().Single().Name, general.Properties().Single().Name);
+        // A name longer than the table keeps is read in full, a new string each time.
+        var longName = new string('n', 65);
+        var first = ((JObject)WireJson.TryParse($"{{\"{longName}\": 1}}")).Properties().Single().Name;
+        var second = ((JObject)WireJson.TryParse($"{{/**/ \"{longName}\": 1}}")).Properties().Single().Name;
+        Assert.Equal(longName, second);
+        Assert.NotSame(first, second);
+    }
+
+    [Fact]
     public void EverySeedDocumentReadsAsBefore()
     {
         var files = Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "Data"), "*.json", SearchOption.AllDirectories);

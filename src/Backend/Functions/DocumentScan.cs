@@ -38,9 +38,10 @@ public static class DocumentScan
     /// <summary>
     /// Scans <paramref name="text"/>: the plain members of the document and, with <paramref name="list"/>, those of each
     /// object of that list member. Null when the text is not a JSON object the scan reads plainly, or when the list member
-    /// is there but not a list.
+    /// is there but not a list. With <paramref name="only"/> the scan keeps only members of those names (in the document
+    /// and in the list's objects) and steps over the others without reading them, so only what is kept must read plainly.
     /// </summary>
-    public static Scanned Read(string text, string list = null)
+    public static Scanned Read(string text, string list = null, string[] only = null)
     {
         if (string.IsNullOrEmpty(text)) return null;
         var bytes = ArrayPool<byte>.Shared.Rent(Encoding.UTF8.GetMaxByteCount(text.Length));
@@ -52,9 +53,15 @@ public static class DocumentScan
             var scanned = new Scanned();
             while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
             {
-                var name = reader.GetString();
+                bool isList = list != null && reader.ValueTextEquals(list);
+                var name = isList ? list : Name(ref reader, only);
                 reader.Read();
-                if (list != null && name == list)
+                if (name == null)
+                {
+                    reader.Skip();
+                    continue;
+                }
+                if (isList)
                 {
                     if (reader.TokenType != JsonTokenType.StartArray) return null;
                     scanned.Items = new List<Dictionary<string, object>>();
@@ -66,11 +73,16 @@ public static class DocumentScan
                             scanned.Items.Add(null);
                             continue;
                         }
-                        var item = new Dictionary<string, object>(StringComparer.Ordinal);
+                        var item = new Dictionary<string, object>(only?.Length ?? 0, StringComparer.Ordinal);
                         while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
                         {
-                            var member = reader.GetString();
+                            var member = Name(ref reader, only);
                             reader.Read();
+                            if (member == null)
+                            {
+                                reader.Skip();
+                                continue;
+                            }
                             if (!Plain(ref reader, out var value)) return null;
                             item[member] = value;
                         }
@@ -95,6 +107,15 @@ public static class DocumentScan
         {
             ArrayPool<byte>.Shared.Return(bytes);
         }
+    }
+
+    /// <summary>The member name at the reader: one of <paramref name="only"/> (its own string, nothing read), null for another name; every name without a filter.</summary>
+    private static string Name(ref Utf8JsonReader reader, string[] only)
+    {
+        if (only == null) return reader.GetString();
+        foreach (var name in only)
+            if (reader.ValueTextEquals(name)) return name;
+        return null;
     }
 
     /// <summary>The plain value at the reader (skipping an object or list); false for a whole number beyond 64 bits.</summary>

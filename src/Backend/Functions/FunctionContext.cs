@@ -129,6 +129,23 @@ public sealed class FunctionContext
         return parsed;
     }
 
+    // The last scan of each read-only document this call made, with the text, list member and names it was made of.
+    private Dictionary<string, (string Text, string List, string[] Only, DocumentScan.Scanned Scanned)> scans;
+
+    /// <summary>
+    /// <see cref="DocumentScan.Read"/> of the caller's read-only document <paramref name="key"/>: scanned once a call,
+    /// and again only after the document was written (or for another list member or names). Never change what it gives.
+    /// </summary>
+    public DocumentScan.Scanned Scan(string key, string list = null, string[] only = null)
+    {
+        var text = UserDataStore.Get(Tx, PlayerId, true, key);
+        scans ??= new Dictionary<string, (string, string, string[], DocumentScan.Scanned)>(StringComparer.Ordinal);
+        if (scans.TryGetValue(key, out var seen) && ReferenceEquals(seen.Text, text) && seen.List == list && ReferenceEquals(seen.Only, only)) return seen.Scanned;
+        var scanned = DocumentScan.Read(text, list, only);
+        scans[key] = (text, list, only, scanned);
+        return scanned;
+    }
+
     // Title-data documents parsed once per process, by the text they were parsed from (new texts after a rebind parse anew).
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<string, System.Runtime.CompilerServices.StrongBox<JToken>> TitleViews = new();
 

@@ -76,10 +76,7 @@ public static class Api
     internal static (byte[] Bytes, int Length) Encode(JToken body)
     {
         var text = answerText ??= new System.Text.StringBuilder(1024);
-        text.Clear();
-        using (var writer = new StringWriter(text, System.Globalization.CultureInfo.InvariantCulture))
-        using (var json = new Newtonsoft.Json.JsonTextWriter(writer) { Formatting = Newtonsoft.Json.Formatting.None, ArrayPool = WireJson.CharPool.Instance })
-            body.WriteTo(json);
+        WireJson.WriteCompact(body, text);
         var bytes = System.Buffers.ArrayPool<byte>.Shared.Rent(System.Text.Encoding.UTF8.GetMaxByteCount(text.Length));
         var encoder = System.Text.Encoding.UTF8.GetEncoder();
         int length = 0;

@@ -18,7 +18,7 @@ public static class PlainJsonReader
     /// <summary>Deepest nesting read here; deeper text goes to the general reader, which enforces its own limit.</summary>
     public const int MaxDepth = 32;
 
-    private const int MaxNames = 4096, MaxNameLength = 64;
+    private const int MaxNameLength = MemberNames.MaxNameLength;
 
     /// <summary>The token of <paramref name="text"/> when it is plain JSON of one value; false leaves the text to the general reader.</summary>
     public static bool TryRead(string text, out JToken token)
@@ -51,21 +51,9 @@ public static class PlainJsonReader
         return true;
     }
 
-    // Member names met before on this thread, shared by every token read here (at most MaxNames of up to MaxNameLength
-    // characters, so hostile texts cannot grow the table).
-    [ThreadStatic] private static Dictionary<string, string> names;
     [ThreadStatic] private static StringBuilder escaped;
 
-    private static string Name(ReadOnlySpan<char> span)
-    {
-        if (span.Length > MaxNameLength) return new string(span);
-        var table = names ??= new Dictionary<string, string>(StringComparer.Ordinal);
-        var lookup = table.GetAlternateLookup<ReadOnlySpan<char>>();
-        if (lookup.TryGetValue(span, out var known)) return known;
-        var name = new string(span);
-        if (table.Count < MaxNames) table[name] = name;
-        return name;
-    }
+    private static string Name(ReadOnlySpan<char> span) => MemberNames.Of(span);
 
     private ref struct Cursor
     {
@@ -263,7 +251,7 @@ public static class PlainJsonReader
             return false;
         }
 
-        /// <summary>A quoted text at the cursor; a member name goes through the thread's table of names.</summary>
+        /// <summary>A quoted text at the cursor; a member name goes through the thread's table of names (<see cref="MemberNames"/>).</summary>
         private bool Text(bool name, out string value)
         {
             value = null;

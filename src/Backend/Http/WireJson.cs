@@ -33,6 +33,31 @@ public static class WireJson
 
     public static string Serialize(object value) => JsonConvert.SerializeObject(value, Settings);
 
+    [ThreadStatic] private static System.Text.StringBuilder compactText;
+
+    /// <summary>
+    /// The compact text of <paramref name="token"/>, exactly as <c>token.ToString(Formatting.None)</c> writes it, written
+    /// into the thread's one text buffer and pooled character buffers instead of new ones a document.
+    /// </summary>
+    public static string Compact(JToken token)
+    {
+        var text = compactText ??= new System.Text.StringBuilder(1024);
+        WriteCompact(token, text);
+        var written = text.ToString();
+        // A rare large document does not keep its buffer alive on the thread.
+        if (text.Capacity > 64 * 1024) compactText = null;
+        return written;
+    }
+
+    /// <summary>Writes the compact text of <paramref name="token"/> into <paramref name="text"/> (cleared first), with pooled character buffers.</summary>
+    internal static void WriteCompact(JToken token, System.Text.StringBuilder text)
+    {
+        text.Clear();
+        using var writer = new StringWriter(text, CultureInfo.InvariantCulture);
+        using var json = new JsonTextWriter(writer) { Formatting = Formatting.None, ArrayPool = CharPool.Instance };
+        token.WriteTo(json);
+    }
+
     public static JToken ToToken(object value) => value == null ? JValue.CreateNull() : JToken.FromObject(value, Serializer);
 
     public static string FormatDate(DateTime utc) =>
@@ -76,29 +101,14 @@ public static class WireJson
         public void Return(char[] array) => System.Buffers.ArrayPool<char>.Shared.Return(array);
     }
 
-    /// <summary>
-    /// Member names a thread's parses have met, so that a name read again (the same keys of every stored document)
-    /// is the same string instead of a new one; bounded, so texts full of names never seen before cannot grow it.
-    /// </summary>
+    /// <summary>The general reader's view of the thread's table of member names (<see cref="MemberNames"/>), the one the service's own reader uses.</summary>
     private sealed class KnownNames : JsonNameTable
     {
-        private const int MaxNames = 4096, MaxNameLength = 64;
-
         [ThreadStatic] private static KnownNames ofThread;
 
         public static KnownNames OfThread => ofThread ??= new KnownNames();
 
-        private readonly DefaultJsonNameTable names = new();
-        private int count;
-
-        // Null leaves the reader to make the string itself.
-        public override string Get(char[] key, int start, int length)
-        {
-            var known = names.Get(key, start, length);
-            if (known != null || length > MaxNameLength || count >= MaxNames) return known;
-            count++;
-            return names.Add(new string(key, start, length));
-        }
+        public override string Get(char[] key, int start, int length) => MemberNames.Of(key.AsSpan(start, length));
     }
 
     /// <summary><see cref="ParseStored"/> without one top-level member, which a caller that never reads it need not parse.</summary>

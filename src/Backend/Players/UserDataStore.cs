@@ -100,7 +100,7 @@ public static class UserDataStore
     /// <summary>Stores a document and returns its record as the result keys carry it.</summary>
     public static JObject Set(Tx tx, string playerId, bool readOnly, string key, JToken value, DateTime now, string permission = "Private")
     {
-        var text = value.ToString(Newtonsoft.Json.Formatting.None);
+        var text = WireJson.Compact(value);
         if (text.Length > MaxValueLength) throw ApiException.BadRequest($"Value of {key} is too long");
         tx.Write(@"INSERT INTO user_data(player_id, read_only, key, value, last_updated_utc, permission) VALUES($p,$r,$k,$v,$t,$perm)
                   ON CONFLICT(player_id, read_only, key) DO UPDATE SET value=excluded.value, last_updated_utc=excluded.last_updated_utc, permission=excluded.permission",

@@ -78,10 +78,13 @@ public static class VictoryPackFunctions
         answer["RewardedVictoryCardPackUID"] = (string)pack["UID"];
     }
 
+    // What the check reads of the stored packs.
+    private static readonly string[] ScannedSlots = { "SlotIndex" };
+
     /// <summary>Whether the stored packs fill every slot, as <see cref="Reward"/> counts them; false when unsure (the packs are then parsed).</summary>
     private static bool AllSlotsTaken(FunctionContext c, int slots)
     {
-        var packs = DocumentScan.Read(Players.UserDataStore.Get(c.Tx, c.PlayerId, true, CardPackRules.VictoryPacks), "CardPacks")?.Items;
+        var packs = c.Scan(CardPackRules.VictoryPacks, "CardPacks", ScannedSlots)?.Items;
         if (packs == null) return false;
         if (packs.Count >= slots) return true;
         var taken = packs.Where(p => p != null).Select(p => DocumentScan.Scanned.Int(p, "SlotIndex")).ToHashSet();

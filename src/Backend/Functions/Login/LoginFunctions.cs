@@ -68,7 +68,7 @@ public static partial class LoginFunctions
             ["SessionTier"] = (int)Math.Clamp(tier, 1, 100),
         };
         // A repeated login of the same session stores the same record: it is written only when it changed.
-        if (UserDataStore.Get(c.Tx, c.PlayerId, true, "LoginSession") != loginSession.ToString(Newtonsoft.Json.Formatting.None))
+        if (UserDataStore.Get(c.Tx, c.PlayerId, true, "LoginSession") != WireJson.Compact(loginSession))
             UserDataStore.Set(c.Tx, c.PlayerId, true, "LoginSession", loginSession, c.Now);
 
         // The player's country comes from the service's own lookup, not from what the client says.

@@ -108,7 +108,7 @@ public static class MatchFunctions
             configuration["HomeMatch"] = firstServe;
         }
         c.Tx.Write("INSERT INTO match_sessions(match_id, player_id, request_id, started_utc, configuration, online_match, opponent_id) VALUES($m,$p,$r,$t,$c,$k,$o)",
-            ("$m", matchId), ("$p", c.PlayerId), ("$r", requestId), ("$t", Tx.Time(c.Now)), ("$c", configuration.ToString(Newtonsoft.Json.Formatting.None)),
+            ("$m", matchId), ("$p", c.PlayerId), ("$r", requestId), ("$t", Tx.Time(c.Now)), ("$c", WireJson.Compact(configuration)),
             ("$k", onlineKey), ("$o", opponentId));
         // The login settles a match the client still holds as unfinished through this table.
         c.Tx.Write("INSERT INTO open_matches(match_id, player_id, started_utc) VALUES($m,$p,$t)",
@@ -330,7 +330,7 @@ public static class MatchFunctions
             // row before the commit, so the write and its check travel with a later statement or the COMMIT.
             c.Tx.WriteOneRow("UPDATE match_sessions SET finished_utc=$t, result=$r WHERE match_id=$m AND player_id=$p AND result IS NULL",
                 "Match " + matchId + " was finished twice",
-                ("$t", Tx.Time(c.Now)), ("$r", answer.ToString(Newtonsoft.Json.Formatting.None)), ("$m", matchId), ("$p", c.PlayerId));
+                ("$t", Tx.Time(c.Now)), ("$r", WireJson.Compact(answer)), ("$m", matchId), ("$p", c.PlayerId));
             c.Tx.Write("DELETE FROM open_matches WHERE match_id=$m AND player_id=$p", ("$m", matchId), ("$p", c.PlayerId));
         }
 

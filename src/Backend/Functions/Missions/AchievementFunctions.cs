@@ -15,16 +15,20 @@ public static class AchievementRules
 {
     public const string Document = "Achievements";
 
-    // The usable definitions, picked once per parsed title document; callers only read them.
-    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<JToken, List<JObject>> DefinitionsOf = new();
+    // The usable definitions with their keys, picked once per parsed title document; callers only read them.
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<JToken, List<(JObject Definition, string Key)>> DefinitionsOf = new();
 
-    static List<JObject> Definitions(FunctionContext c) =>
+    static List<(JObject Definition, string Key)> Definitions(FunctionContext c) =>
         c.TitleView("Achievements") is { } view ? DefinitionsOf.GetValue(view, t => (t["Achievements"] as JArray)?.OfType<JObject>()
-            .Where(d => (d["Values"] as JArray)?.Count > 0 && !string.IsNullOrEmpty((string)d["Type"])).ToList() ?? new List<JObject>()) : new List<JObject>();
+            .Where(d => (d["Values"] as JArray)?.Count > 0 && !string.IsNullOrEmpty((string)d["Type"])).Select(d => (d, Key(d))).ToList() ?? new()) : new();
 
     static string Key(JToken t) => (string)t["Type"] + "|" + ((string)t["SubType"] ?? "") + "|" + ((string)t["Stadium"] ?? "");
 
-    public static JObject Definition(FunctionContext c, JObject achievement) => Definitions(c).FirstOrDefault(d => Key(d) == Key(achievement));
+    public static JObject Definition(FunctionContext c, JObject achievement)
+    {
+        var key = Key(achievement);
+        return Definitions(c).FirstOrDefault(d => d.Key == key).Definition;
+    }
 
     public static int[] Values(JObject definition) => (definition["Values"] as JArray).Select(v => CardPackRules.Int(v)).ToArray();
 
@@ -35,7 +39,7 @@ public static class AchievementRules
         var list = document["Achievements"] as JArray ?? (JArray)(document["Achievements"] = new JArray());
         if (document["CardPacks"] is not JArray) document["CardPacks"] = new JArray();
         var held = list.OfType<JObject>().Select(Key).ToHashSet();
-        foreach (var d in Definitions(c).Where(d => !held.Contains(Key(d))))
+        foreach (var (d, _) in Definitions(c).Where(d => !held.Contains(d.Key)))
             list.Add(new JObject
             {
                 ["UID"] = Guid.NewGuid().ToString("D"),
@@ -64,11 +68,14 @@ public static class AchievementRules
         foreach (var a in ((JArray)document["Achievements"]).OfType<JObject>())
         {
             if (CardPackRules.Bool(a["Finalized"])) continue;
-            int add = counts.Where(k => k.Type == (string)a["Type"]).Sum(k => Math.Max(0, k.Amount));
+            var type = (string)a["Type"];
+            long add = 0;
+            foreach (var (countType, amount) in counts)
+                if (countType == type) add += Math.Max(0, amount);
             if (add <= 0) continue;
             int value = CardPackRules.Int(a["Value"]);
             a["PrevValue"] = value;
-            a["Value"] = (int)Math.Min(int.MaxValue, (long)value + add);
+            a["Value"] = (int)Math.Min(int.MaxValue, value + add);
             changed.Add(a.DeepClone());
         }
         if (changed.Count == 0) return;

@@ -200,13 +200,16 @@ public static class MissionProgress
         AchievementRules.Count(c, counts);
     }
 
+    // What the check below reads of the stored set and its missions.
+    private static readonly string[] ScannedMembers = { "RefreshTime", "Redeemed", "Value", "RequestedValue", "Type" };
+
     /// <summary>
     /// Whether the stored set is current (not due for its refresh) and holds no open mission that one of the counts
     /// would move, as <see cref="MissionRules.Load"/> and <see cref="Advance"/> read it; false when unsure.
     /// </summary>
     private static bool MovesNothing(FunctionContext c, (string Type, int Amount)[] counts)
     {
-        var stored = DocumentScan.Read(Players.UserDataStore.Get(c.Tx, c.PlayerId, true, MissionRules.Document), "Missions");
+        var stored = c.Scan(MissionRules.Document, "Missions", ScannedMembers);
         if (stored?.Items == null || DocumentScan.Scanned.Text(stored.Members, "RefreshTime") is not { } refreshText
             || Http.WireJson.ParseDate(new JValue(refreshText)) is not DateTime refresh || refresh <= c.Now) return false;
         foreach (var m in stored.Items)

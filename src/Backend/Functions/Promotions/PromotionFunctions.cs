@@ -203,12 +203,11 @@ public static class PromotionFunctions
     {
         var title = c.Service.TitleData.Get(Key);
         if (title == null || Configured(c).OfType<JObject>().Any(p => p["MinTotalGamesPlayed"] != null || p["MinRank"] != null || p["MaxRank"] != null)) return null;
-        // The digest of the two texts with a NUL between them, hashed where they stand (no joined copy of the long list).
-        using var hash = System.Security.Cryptography.IncrementalHash.CreateHash(System.Security.Cryptography.HashAlgorithmName.SHA256);
-        hash.AppendData(System.Runtime.InteropServices.MemoryMarshal.AsBytes((UserDataStore.Get(c.Tx, c.PlayerId, true, Key) ?? "").AsSpan()));
-        hash.AppendData(System.Runtime.InteropServices.MemoryMarshal.AsBytes("\0".AsSpan()));
-        hash.AppendData(System.Runtime.InteropServices.MemoryMarshal.AsBytes((UserDataStore.Get(c.Tx, c.PlayerId, true, "Segments") ?? "").AsSpan()));
-        return new Inputs(hash.GetHashAndReset(), title);
+        // The digest of the two texts' digests, each hashed where it stands (no joined copy of the long list, no hash object).
+        Span<byte> digests = stackalloc byte[2 * System.Security.Cryptography.SHA256.HashSizeInBytes];
+        System.Security.Cryptography.SHA256.HashData(System.Runtime.InteropServices.MemoryMarshal.AsBytes((UserDataStore.Get(c.Tx, c.PlayerId, true, Key) ?? "").AsSpan()), digests[..32]);
+        System.Security.Cryptography.SHA256.HashData(System.Runtime.InteropServices.MemoryMarshal.AsBytes((UserDataStore.Get(c.Tx, c.PlayerId, true, "Segments") ?? "").AsSpan()), digests[32..]);
+        return new Inputs(System.Security.Cryptography.SHA256.HashData(digests), title);
     }
 
     /// <summary>Remembers a kept list until the earliest start, end or expiry time after now of any configured or held promotion.</summary>
