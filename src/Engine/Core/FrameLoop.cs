@@ -96,7 +96,13 @@ public sealed class FrameLoop
         while (true)
         {
             MainThread.Drain();
-            if (!Routines.RunDelivered() || AnswerWait <= TimeSpan.Zero || System.Diagnostics.Stopwatch.GetTimestamp() >= end) return;
+            bool resumed = Routines.RunDelivered();
+            if (!resumed || AnswerWait <= TimeSpan.Zero || System.Diagnostics.Stopwatch.GetTimestamp() >= end)
+            {
+                // What the resumed routines posted runs before the frame is drawn.
+                if (resumed) MainThread.Drain();
+                return;
+            }
             if (WhileHolding?.Invoke() != true) Thread.Sleep(1);
         }
     }

@@ -56,8 +56,12 @@ public static class MenuScene
         // (the look-up in the frame the login screen opens, the content after the device login's answer).
         if (!PlayerAccount.Instantiated() || !PlayerAccount.Instance.IsUserLoggedIn())
         {
-            PlayerAccountStartupLogin.PrepareLocationService();
-            GameEngineQuorvaneLocationService.Instance.LookUpAhead();
+            // A login asks for the location only while it has none (the first of a run).
+            if (!PlayerAccount.Instantiated() || PlayerAccount.Instance.location == null)
+            {
+                PlayerAccountStartupLogin.PrepareLocationService();
+                GameEngineQuorvaneLocationService.Instance.LookUpAhead();
+            }
             GameEngineAddressables.Instance.LoadRequiredContentBeforeLoginAhead();
         }
         // The login screen opens, and the login starts, as soon as the screens a login's answer may need stand

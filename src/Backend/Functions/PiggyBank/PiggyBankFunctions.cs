@@ -65,10 +65,10 @@ public static class PiggyBankFunctions
         };
     }
 
-    /// <summary>The plain members of the stored bank; null when there is none or it does not scan plainly.</summary>
     // What the checks read of the stored bank.
     private static readonly string[] ScannedMembers = { "PointsRequired", "Points" };
 
+    /// <summary>The plain members of the stored bank; null when there is none or it does not scan plainly.</summary>
     private static DocumentScan.Scanned Stored(FunctionContext c) => c.Scan(Key, only: ScannedMembers);
 
     private static bool StoredHasBank(DocumentScan.Scanned stored) => DocumentScan.Scanned.Int(stored.Members, "PointsRequired") > 0;

@@ -205,8 +205,8 @@ public static class PromotionFunctions
         if (title == null || Configured(c).OfType<JObject>().Any(p => p["MinTotalGamesPlayed"] != null || p["MinRank"] != null || p["MaxRank"] != null)) return null;
         // The digest of the two texts' digests, each hashed where it stands (no joined copy of the long list, no hash object).
         Span<byte> digests = stackalloc byte[2 * System.Security.Cryptography.SHA256.HashSizeInBytes];
-        System.Security.Cryptography.SHA256.HashData(System.Runtime.InteropServices.MemoryMarshal.AsBytes((UserDataStore.Get(c.Tx, c.PlayerId, true, Key) ?? "").AsSpan()), digests[..32]);
-        System.Security.Cryptography.SHA256.HashData(System.Runtime.InteropServices.MemoryMarshal.AsBytes((UserDataStore.Get(c.Tx, c.PlayerId, true, "Segments") ?? "").AsSpan()), digests[32..]);
+        System.Security.Cryptography.SHA256.HashData(System.Runtime.InteropServices.MemoryMarshal.AsBytes((UserDataStore.Get(c.Tx, c.PlayerId, true, Key) ?? "").AsSpan()), digests[..System.Security.Cryptography.SHA256.HashSizeInBytes]);
+        System.Security.Cryptography.SHA256.HashData(System.Runtime.InteropServices.MemoryMarshal.AsBytes((UserDataStore.Get(c.Tx, c.PlayerId, true, "Segments") ?? "").AsSpan()), digests[System.Security.Cryptography.SHA256.HashSizeInBytes..]);
         return new Inputs(System.Security.Cryptography.SHA256.HashData(digests), title);
     }
 

@@ -49,7 +49,8 @@ public sealed class GameEngineQuorvaneLocationService : GameEngineSingleton<Game
         => endpoint ??= Application.GetOption(EndpointOption) ?? Environment.GetEnvironmentVariable(EndpointVariable) ?? string.Empty;
 
     /// <summary>
-    /// Starts the look-up; exactly one of the callbacks is called later on the main thread:
+    /// Starts the look-up; exactly one of the callbacks is called on the main thread, later (at once when a
+    /// look-up started ahead has its answer already):
     /// <paramref name="onFetched"/> with the answer (or the stored one when the request failed), or
     /// <paramref name="onError"/> with a message and the backend error code (connection or parse error).
     /// <paramref name="onProgress"/> receives the login progress steps (step, sub-progress).
@@ -58,7 +59,8 @@ public sealed class GameEngineQuorvaneLocationService : GameEngineSingleton<Game
     {
         AheadLookUp ahead = lookUpAhead;
         lookUpAhead = null;
-        if (ahead == null)
+        // One that failed before the login asked is not its answer: the login asks again, as it always did.
+        if (ahead == null || ahead.Failed)
         {
             StartRoutine(RequestRoutine(onProgress, onFetched, onError));
             return;
@@ -83,6 +85,9 @@ public sealed class GameEngineQuorvaneLocationService : GameEngineSingleton<Game
         public Location location;
         public string message;
         public int code;
+
+        /// <summary>True once it ended without an answer.</summary>
+        public bool Failed => done && location == null;
 
         public void End(Location fetched, string error, int errorCode)
         {

@@ -100,6 +100,22 @@ public sealed class LocationServiceTests : IDisposable
     }
 
     [Fact]
+    public void A_look_up_ahead_that_failed_before_the_ask_is_asked_again()
+    {
+        Service.endpoint = server.BaseUrl + "/";
+        string good = answer;
+        answer = null;
+        Service.LookUpAhead();
+        Assert.True(Frames.RunUntil(() => server.Paths.Count == 1 && GameEngineLoadBalancer.Instance.countActiveWebRequests == 0));
+
+        answer = good;
+        var (location, error, _, _) = Ask(server.BaseUrl + "/");
+        Assert.Null(error);
+        Assert.Equal("DE", location.country.code);
+        Assert.Equal(2, server.Paths.Count);
+    }
+
+    [Fact]
     public void No_look_up_starts_ahead_without_a_fetchable_endpoint()
     {
         Service.endpoint = "";
