@@ -449,7 +449,8 @@ public abstract partial class GameEnginePlayerAccount<T>
             TitleDataReceived(data.TitleData);
             Pendrix.Engine.Host.StartupMarks.Note("login: title data taken");
             request.OnProgress(LoginProgress.LoadCatalog, 0);
-            LoadCatalog(false, () => Step(() =>
+            // Each feature that takes the player's data asks for a new notification schedule: one is made at the end.
+            LoadCatalog(false, () => Step(() => WithNotificationPlanHeld(() =>
             {
                 Pendrix.Engine.Host.StartupMarks.Note("login: catalog and stores taken");
                 OnNewLoginSession(new GameEnginePlayerAccountLoginResult { LoginSession = ReadDocument<GameEnginePlayerAccountLoginSession>(loginResult.LoginSession) });
@@ -461,7 +462,7 @@ public abstract partial class GameEnginePlayerAccount<T>
                 GameEngineAddressables.DownloadRequiredContentAfterLogin();
                 Pendrix.Engine.Host.StartupMarks.Note("login: the player's data taken");
                 PlayerMaintenance(request, answer, loginResult, Answer, 0, Step);
-            }), error =>
+            })), error =>
             {
                 Log.Warning(LoginPrefix + "Failed to get catalog");
                 Fail(error);
@@ -534,13 +535,19 @@ public abstract partial class GameEnginePlayerAccount<T>
 
     public void PlayerMaintenanceDone(Action done)
     {
+        WithNotificationPlanHeld(TellLoginDone);
+        done?.Invoke();
+    }
+
+    /// <summary>The login's end for the features: the notifications' platform link, the session's start, the login notification, and one notification schedule after them.</summary>
+    void TellLoginDone()
+    {
         GameEnginePushNotificationManager.RelinkPlayerAccount();
         RescheduleLocalPushNotifications();
         SessionStartedOnPlayerLogin(() => { });
         Pendrix.Engine.Host.StartupMarks.Note("login: session started");
         OnPlayerLogin(new GameEnginePlayerAccountLoginResult());
         Pendrix.Engine.Host.StartupMarks.Note("login: the features told");
-        done?.Invoke();
     }
 
     /// <summary>Ends an attempt: the login notification with the error, then the error callback.</summary>

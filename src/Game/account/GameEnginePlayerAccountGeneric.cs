@@ -162,6 +162,37 @@ public abstract partial class GameEnginePlayerAccount<T> : GameEngineSingleton<T
     /// <summary>Rebuilds the local notifications; the game's account does it.</summary>
     public virtual void RescheduleLocalPushNotifications() { }
 
+    int notificationPlanHolds;
+    bool notificationPlanOwed;
+
+    /// <summary>
+    /// Runs work during which rebuilds of the local notifications wait: while a login hands the player's
+    /// data to the features, each feature asks for one, and one rebuild once all of it is taken gives the
+    /// same schedule. A rebuild asked meanwhile is made once, when the outermost hold ends (also when the
+    /// work throws).
+    /// </summary>
+    public void WithNotificationPlanHeld(Action work)
+    {
+        notificationPlanHolds++;
+        try { work(); }
+        finally
+        {
+            if (--notificationPlanHolds == 0 && notificationPlanOwed)
+            {
+                notificationPlanOwed = false;
+                RescheduleLocalPushNotifications();
+            }
+        }
+    }
+
+    /// <summary>True while a hold is on: the rebuild asked now is owed and made when the hold ends.</summary>
+    protected bool NotificationPlanHeld()
+    {
+        if (notificationPlanHolds == 0) return false;
+        notificationPlanOwed = true;
+        return true;
+    }
+
     /// <summary>Raises <see cref="GameEnginePlayerAccount.onRankChanged"/> with the previous rank when the rank changed.</summary>
     public virtual void OnStatisticsUpdated()
     {

@@ -72,9 +72,10 @@ public sealed partial class PlayerAccount
     /// <summary>The random part of the league reminder, 0 to 299; a test may replace it.</summary>
     public Func<int> leagueReminderSpread = () => System.Random.Shared.Next(LeagueReminderSpreadSeconds);
 
-    /// <summary>Builds the whole schedule afresh and hands it to the platform, which drops what it held before.</summary>
+    /// <summary>Builds the whole schedule afresh and hands it to the platform, which drops what it held before (at the end of a hold, <see cref="GameEnginePlayerAccount{T}.WithNotificationPlanHeld"/>, when one is on).</summary>
     public override void RescheduleLocalPushNotifications()
     {
+        if (NotificationPlanHeld()) return;
         GameEnginePushNotificationManager manager = GameEnginePushNotificationManager.Instance;
         if (manager == null) return;
         IPlayerAccountNotificationFacts facts = notificationFacts ?? NoNotificationFacts.Instance;

@@ -78,6 +78,36 @@ public sealed class PushNotificationTests : IDisposable
         Assert.Empty(manager.scheduledLocalPushNotifications);
     }
 
+    [Fact]
+    public void RebuildsAskedDuringAHoldMakeOneScheduleWhenTheOutermostHoldEnds()
+    {
+        PlayerAccount.notificationFacts = null;
+        PlayerAccount account = PlayerAccount.Instance;
+        int Handovers() => push.calls.Count(c => c == "cancel");
+        int before = Handovers();
+        account.WithNotificationPlanHeld(() =>
+        {
+            account.RescheduleLocalPushNotifications();
+            account.WithNotificationPlanHeld(account.RescheduleLocalPushNotifications);
+            account.RescheduleLocalPushNotifications();
+            Assert.Equal(before, Handovers());
+        });
+        Assert.Equal(before + 1, Handovers());
+        Assert.Equal(ComeBack, manager.scheduledLocalPushNotifications.Select(n => n.FireInSeconds));
+
+        // A hold nobody asked a rebuild in hands nothing over; one whose work throws still makes the one asked.
+        account.WithNotificationPlanHeld(() => { });
+        Assert.Equal(before + 1, Handovers());
+        Assert.Throws<InvalidOperationException>(() => account.WithNotificationPlanHeld(() =>
+        {
+            account.RescheduleLocalPushNotifications();
+            throw new InvalidOperationException("broken feature");
+        }));
+        Assert.Equal(before + 2, Handovers());
+        account.RescheduleLocalPushNotifications();
+        Assert.Equal(before + 3, Handovers());
+    }
+
     [Theory]
     [InlineData(9, 2, false)]
     [InlineData(-5, 2, false)]

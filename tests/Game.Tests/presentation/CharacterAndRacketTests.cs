@@ -104,6 +104,36 @@ public class CharacterAndRacketTests
         Assert.NotEqual(At(c.baseTexture, BodyTextureLayout.Shoes), At(outfit.texture2D, BodyTextureLayout.Shoes));
     }
 
+    [Fact]
+    public void TheMergerCopiesOpaquePixelsSkipsClearOnesBlendsTranslucentOnesAndKeepsItsRowsTheTexturesWay()
+    {
+        // A 2×2 picture, rows counted from the bottom: opaque red and clear below, half-blue and opaque green above.
+        var picture = new Texture2D(2, 2);
+        picture.SetPixel(0, 0, Color.Red);
+        picture.SetPixel(1, 0, Color.Clear);
+        picture.SetPixel(0, 1, new Color(0f, 0f, 1f, 0.5f));
+        picture.SetPixel(1, 1, Color.Green);
+        var merger = new TextureMerger(6, 4);
+        merger.Fill(0, 0, 6, 4, Color.White);
+        merger.Fill(4, 1, 5, 2, Color.Black); // cut at the right edge
+        // Scaled 2× into the 4×4 square at the left; the merger counts rows from the top.
+        merger.Draw(picture, 0, 0, 4, 4);
+
+        Assert.Equal(Color.Green, merger[3, 0]);
+        Assert.Equal(Color.Red, merger[0, 3]);
+        Assert.Equal(Color.White, merger[3, 3]);
+        Color blended = merger[1, 1];
+        Assert.Equal((0.5f, 0.5f, 1f, 1f), (MathF.Round(blended.R, 2), MathF.Round(blended.G, 2), blended.B, blended.A));
+        Assert.Equal(new[] { Color.White, Color.Black, Color.Black, Color.White }, Enumerable.Range(0, 4).Select(y => merger[5, y]));
+
+        // The texture holds the same picture with its rows counted from the bottom; a part of a picture is drawn alone.
+        Texture2D result = merger.Result("Merged");
+        Assert.Equal(Color.Red, result.GetPixel(0, 0));
+        Assert.Equal(Color.Green, result.GetPixel(3, 3));
+        merger.DrawPart(picture, 0.5f, 0.5f, 0.5f, 0.5f, 4, 0, 2, 2);
+        Assert.Equal(Color.Green, merger[5, 1]);
+    }
+
     [Theory]
     [InlineData(-1, 0)]
     [InlineData(7, 1)]

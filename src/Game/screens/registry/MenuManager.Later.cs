@@ -82,13 +82,15 @@ public partial class MenuManager
     protected override void OnFrame() => openingThisFrame = ScreensPending && CurrentMenu is { menuState: <= MenuState.Open };
 
     /// <summary>
-    /// After the frame's routines, unless the current screen was still opening when the frame began (a long
-    /// frame would show its opening late: the login's first request goes out in the frame after it began,
-    /// and its panel shows in the frame it has opened in) or the frame's hold for answers built already.
+    /// After the frame's routines, unless the current screen was still opening when the frame began or
+    /// began opening in it (a long frame would show its opening late: the login's first request goes out
+    /// in the frame after it began, its panel shows in the frame it has opened in, and the main menu's
+    /// first frame after the login carries its whole opening work already) or the frame's hold for
+    /// answers built already.
     /// </summary>
     protected override void OnAfterFrame()
     {
-        if (!ScreensPending || Time.FrameCount == heldFrame || openingThisFrame) return;
+        if (!ScreensPending || Time.FrameCount == heldFrame || openingThisFrame || CurrentMenu is { menuState: <= MenuState.Open }) return;
         long end = System.Diagnostics.Stopwatch.GetTimestamp() + (long)(LaterScreensPerFrame.TotalSeconds * System.Diagnostics.Stopwatch.Frequency);
         while (BuildNextScreens(true) && System.Diagnostics.Stopwatch.GetTimestamp() < end) { }
     }
