@@ -38,6 +38,9 @@ public static class StartupWarmUp
         typeof(Pendrix.Game.Shop.Ads.GameEngineAdsBannerSettings), typeof(Pendrix.Game.Shop.Promotions.Promotions), typeof(Pendrix.Game.Shop.Shops),
         typeof(Pendrix.Game.Match.Teams.TeamConfiguration), typeof(Pendrix.Game.Match.Session.EasterEggsUserData), typeof(Pendrix.Game.Account.Segments.QueryConfiguration),
         typeof(Pendrix.Game.Account.Items.GameEngineItemDefinitionCustomData), typeof(Pendrix.Game.Account.Economy.GameEngineStoreItemCustomData),
+        // The player's own records the features take as the login ends.
+        typeof(Pendrix.Game.Cards.Packs.PointsPacksConfiguration), typeof(Pendrix.Game.Match.Records.GameRecordsConfiguration), typeof(Pendrix.Game.Match.Records.GameOpponentsConfiguration),
+        typeof(Pendrix.Game.Account.Tutorial.TutorialManager.TutorialProgress), typeof(Pendrix.Game.Cards.PlayersData), typeof(Pendrix.Game.Features.Missions.MissionsUserData),
     };
 
     public static Task Start()

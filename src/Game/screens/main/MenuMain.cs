@@ -76,7 +76,11 @@ public sealed partial class MenuMain : Menu
     {
         base.OnMenuOpen();
         panelPreview?.OnMenuOpen();
-        UpdatePreviewPlayer();
+        // The opening's first frame draws the menu faded out entirely: the 3-D figure is built in the next
+        // frame, before the first one that shows the menu, so that the long first frame (a login's last
+        // answers, the closing login screen) does not also carry it and the opening keeps its pace.
+        UpdatePreviewCard();
+        Invoke(PreviewActivePlayer, 0f);
         UpdateCurrencies();
         UpdateTeams();
         panelUser?.UpdateBadge();
@@ -323,13 +327,27 @@ public sealed partial class MenuMain : Menu
 
     public void UpdatePlayNotification() => badgePlayNotification?.Set(MainMenuFeatures.Count(features.playNotifications), string.Empty, true);
 
-    /// <summary>The card of the own team's active player (its name and rarity frame); "NO PLAYER" without a team.</summary>
+    /// <summary>The card of the own team's active player (its name, rarity frame and 3-D figure); "NO PLAYER" without a team.</summary>
     public void UpdatePreviewPlayer()
     {
-        Player player = TeamManager.Instantiated() ? TeamManager.Instance.TeamOwn?.GetActivePlayer() : null;
+        UpdatePreviewCard();
+        PreviewActivePlayer();
+    }
+
+    static Player ActivePlayer() => TeamManager.Instantiated() ? TeamManager.Instance.TeamOwn?.GetActivePlayer() : null;
+
+    /// <summary>The card's name and rarity frame.</summary>
+    void UpdatePreviewCard()
+    {
+        Player player = ActivePlayer();
         if (labelPreviewName != null) labelPreviewName.Value = player != null ? player.playerName : MenuManager.Translate("NO PLAYER");
-        if (player != null) panelPreview?.PreviewPlayer(player);
         Color rarity = Palette.Rarity((int)(player?.characterDefinition?.characterConfiguration?.Rarity ?? Rarity.Common));
         foreach (Image image in imagePreviewRarity) image.Color = rarity;
+    }
+
+    /// <summary>The card's 3-D figure of the active player (none without a team).</summary>
+    void PreviewActivePlayer()
+    {
+        if (ActivePlayer() is { } player) panelPreview?.PreviewPlayer(player);
     }
 }
