@@ -205,6 +205,40 @@ public sealed class MainMenuPopupQueueTests : IDisposable
     }
 
     [Fact]
+    public void The_figure_is_built_before_the_first_frame_that_shows_the_menu_and_not_for_a_menu_closed_before_it()
+    {
+        Pendrix.Game.Presentation.Characters.RenderVolumePlayer volume = main.panelPreview.renderVolumePlayer;
+        registry.ShowMenu(registry.popupAvatar);
+        Step(0.5);
+        Assert.Null(volume.requestActive);
+        // A team with a player of the service's catalog.
+        var team = new Pendrix.Game.Match.Teams.TeamConfiguration { Players = new() { new() { ItemID = "character_jonas" } } };
+        Pendrix.Game.Match.Teams.TeamManager.Instance.TeamOwn = Pendrix.Game.Match.Teams.TeamBuilder.Instance.BuildTeam(team, new PlayersData(), null);
+        Assert.NotNull(Pendrix.Game.Match.Teams.TeamManager.Instance.TeamOwn.GetActivePlayer());
+
+        // Frame by frame while the menu opens again: the menu's alpha, and whether its figure is there.
+        registry.ShowMenu(main);
+        var frames = new List<(float alpha, bool figure)>();
+        for (int i = 0; i < 30 && main.menuState != MenuState.Opened; i++)
+        {
+            EngineRuntime.Step(1f / 60f);
+            frames.Add((main.canvasGroup.Alpha, volume.requestActive?.player != null));
+        }
+        int shown = frames.FindIndex(f => f.alpha > 0f);
+        Assert.True(shown > 0, "the menu was drawn from its opening's first frame on: " + string.Join(", ", frames));
+        Assert.True(frames[shown].figure, "the first frame that shows the menu has no figure");
+
+        // A menu that closes before its next frame builds no figure.
+        registry.ShowMenu(registry.popupAvatar);
+        Step(0.5);
+        registry.ShowMenu(main);
+        EngineRuntime.Step(1f / 60f);
+        registry.ShowMenu(registry.popupAvatar);
+        Step(0.5);
+        Assert.Null(volume.requestActive);
+    }
+
+    [Fact]
     public void The_queue_runs_every_three_seconds_while_the_menu_is_open_and_stops_when_it_closes()
     {
         int passes = main.PopupPasses;
