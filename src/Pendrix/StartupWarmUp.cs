@@ -41,6 +41,11 @@ public static class StartupWarmUp
         // The player's own records the features take as the login ends.
         typeof(Pendrix.Game.Cards.Packs.PointsPacksConfiguration), typeof(Pendrix.Game.Match.Records.GameRecordsConfiguration), typeof(Pendrix.Game.Match.Records.GameOpponentsConfiguration),
         typeof(Pendrix.Game.Account.Tutorial.TutorialManager.TutorialProgress), typeof(Pendrix.Game.Cards.PlayersData), typeof(Pendrix.Game.Features.Missions.MissionsUserData),
+        typeof(Pendrix.Game.Account.Sessions.GameEnginePlayerAccountLoginSession), typeof(Pendrix.Game.Account.Segments.SegmentsConfiguration),
+        typeof(Pendrix.Game.Account.Tutorial.TutorialManager.TutorialConfiguration), typeof(Pendrix.Game.Competitions.Seasons.GameEngineInAppSegmented),
+        // The calls the login's end makes as the main menu opens, written and read.
+        typeof(Contract.Analytics.ReportSessionStartedRequest), typeof(Contract.Analytics.ReportAnswer), typeof(Contract.DailyGames.DailyGamesRefreshAnswer),
+        typeof(Contract.Missions.MissionsStateAnswer),
     };
 
     public static Task Start()
@@ -96,6 +101,7 @@ public static class StartupWarmUp
     static readonly HashSet<Type> Written = new()
     {
         typeof(Platform.Backend.Models.CombinedDataRequest), typeof(Contract.Login.PlayerLoginRequest), typeof(Pendrix.Game.Account.Login.GameEnginePlayerAccountVersion),
+        typeof(Contract.Analytics.ReportSessionStartedRequest),
     };
 
     /// <summary>

@@ -60,14 +60,23 @@ public sealed partial class PlayerAccount
     /// <summary>The readers of the features in <see cref="UserDataOrder"/>; a manager not named there reads last, in the features' order.</summary>
     public static List<UserDataReader> OrderedUserDataReaders(IEnumerable<IPlayerAccountFeature> from)
     {
-        List<UserDataReader> readers = from.SelectMany(f => f.UserDataReaders()).ToList();
-        int Position(UserDataReader reader)
+        // Plain loops: the readers are ordered with every answer that carries user data, the first time as
+        // the login ends, where generic sorting over this struct would first have to be compiled.
+        var readers = new List<UserDataReader>();
+        foreach (IPlayerAccountFeature feature in from)
+            foreach (UserDataReader reader in feature.UserDataReaders()) readers.Add(reader);
+        var positions = new int[readers.Count];
+        for (int i = 0; i < readers.Count; i++)
         {
-            int at = Array.IndexOf(UserDataOrder, reader.Manager);
-            return at < 0 ? UserDataOrder.Length : at;
+            int at = Array.IndexOf(UserDataOrder, readers[i].Manager);
+            positions[i] = at < 0 ? UserDataOrder.Length : at;
         }
-        // OrderBy is stable: readers of one position keep the features' order.
-        return readers.OrderBy(Position).ToList();
+        // Position by position, each in the features' order: readers of one position keep that order.
+        var ordered = new List<UserDataReader>(readers.Count);
+        for (int position = 0; position <= UserDataOrder.Length; position++)
+            for (int i = 0; i < readers.Count; i++)
+                if (positions[i] == position) ordered.Add(readers[i]);
+        return ordered;
     }
 
     /// <summary>Hands the local player's user data documents (JSON text by key) to every manager, in <see cref="UserDataOrder"/>.</summary>
