@@ -407,6 +407,7 @@ public abstract partial class GameEnginePlayerAccount<T>
                 error => FailLogin(error.playFabError != null ? error : FormatError(GeneratePlayfabError(error.errorMessage, (int)GameEnginePlayerAccountErrorCode.FunctionError)), onError),
                 noInvalidStateCheck: true,
                 onIteration: repeat => request.OnProgress(LoginProgress.PlayerLogin, repeat));
+            SendCatalogAhead();
         });
     }
 
@@ -488,6 +489,7 @@ public abstract partial class GameEnginePlayerAccount<T>
         {
             TitleDataReceived(data.TitleData);
             Pendrix.Engine.Host.StartupMarks.Note("login: title data taken");
+            SendStoresAhead();
             request.OnProgress(LoginProgress.LoadCatalog, 0);
             LoadCatalog(false, () => Step(() =>
             {
@@ -586,6 +588,7 @@ public abstract partial class GameEnginePlayerAccount<T>
     /// <summary>Ends an attempt: the login notification with the error, then the error callback.</summary>
     void FailLogin(GameEnginePlayerAccountError error, Action<GameEnginePlayerAccountError> onError)
     {
+        ForgetCatalogAhead();
         OnPlayerLogin(new GameEnginePlayerAccountLoginResult { error = error });
         onError?.Invoke(error);
     }

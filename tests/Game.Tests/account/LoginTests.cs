@@ -264,6 +264,25 @@ public sealed class LoginTests : IDisposable
     }
 
     /// <summary>
+    /// The catalog needs only the session: it goes out beside "PlayerLogin", before the combined data; the
+    /// stores go out with the title data; each is asked once and taken by the road.
+    /// </summary>
+    [Fact]
+    public void The_catalog_goes_out_beside_PlayerLogin_and_each_store_once()
+    {
+        Assert.Null(Login().Error);
+        List<string> urls = handler.Sent.Select(r => r.Url).ToList();
+        int First(string end) => urls.FindIndex(u => u.EndsWith(end, StringComparison.Ordinal));
+        Assert.Single(urls, u => u.EndsWith("/api/catalog", StringComparison.Ordinal));
+        Assert.InRange(First("/api/catalog"), First("/PlayerLogin") + 1, First("/api/player/combined") - 1);
+        List<string> ids = PlayerAccount.titleData.Stores;
+        Assert.NotEmpty(ids);
+        Assert.Equal(ids.Count, urls.Count(u => u.EndsWith("/api/store", StringComparison.Ordinal)));
+        Assert.All(ids, id => Assert.NotEmpty(PlayerAccount.Instance.GetStore(id).storeItems));
+        Assert.NotEmpty(PlayerAccount.Instance.catalogItems);
+    }
+
+    /// <summary>
     /// The device login goes out while the location look-up is held open; the road takes its answer only
     /// after the look-up (in the usual order of steps). When the look-up fails, the attempt ends as before
     /// with nothing after the device login, and the next attempt sends a device login of its own.
