@@ -63,6 +63,7 @@ public static class BackendHost
             // A wildcard binding still tells clients on this machine the loopback address.
             service.Bind(address.Replace("://0.0.0.0:", "://127.0.0.1:").Replace("://[::]:", "://127.0.0.1:"));
             service.Start();
+            if (options.WarmUp) _ = Task.Run(() => BackendWarmUp.RunAsync(service.BaseUrl, app.Lifetime.ApplicationStopping));
             return new RunningBackend(app, service);
         }
         catch

@@ -88,6 +88,12 @@ public sealed class BackendOptions
     /// <summary>Region answered by the IP-to-country endpoint; null for none.</summary>
     public string CountryRegion { get; set; }
 
+    /// <summary>
+    /// Right after the start, the service sends itself the login's first requests on a worker (none reads or
+    /// writes a player; see <see cref="BackendWarmUp"/>), so the first player's calls find its code run once.
+    /// </summary>
+    public bool WarmUp { get; set; }
+
     /// <summary>Write one log line per request (never with tokens or device ids).</summary>
     public bool LogRequests { get; set; } = true;
 

@@ -58,6 +58,9 @@ public static class StartupWarmUp
         Pendrix.Game.Screens.Background.SplashPicture.PaintAhead();
         Pendrix.Game.Ui.Style.Icons.PaintAhead();
         Pendrix.Game.Framework.Platform.GameSounds.PrepareAhead();
+        // The first exchange goes as soon as the backend listens, beside the records' description: the login's
+        // first call (the location look-up) comes some 0.1 s after, and no longer pays for the client's first request.
+        Task.Run(AskBackend);
         return Task.Run(Run);
     }
 
@@ -88,12 +91,24 @@ public static class StartupWarmUp
                 JsonConvert.DeserializeObject("{}", root);
             }
             StartupMarks.Note("warm-up: " + seen.Count + " records described");
-            if (Game.Account.BackendConnection.Client is { } client) client.GetHealthAsync().GetAwaiter().GetResult();
-            StartupMarks.Note("warm-up: backend answered");
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             // Only a head start: whatever fails here is done again, when it is needed, where it is needed.
+        }
+    }
+
+    /// <summary>One request to the backend once it listens (the account's client waits for its start).</summary>
+    static async Task AskBackend()
+    {
+        try
+        {
+            if (Game.Account.BackendConnection.Client is { } client) await client.GetHealthAsync().ConfigureAwait(false);
+            StartupMarks.Note("warm-up: backend answered");
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // As above: the login's own first request then pays for it.
         }
     }
 

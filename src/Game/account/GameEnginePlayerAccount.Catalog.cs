@@ -25,11 +25,42 @@ public abstract partial class GameEnginePlayerAccount<T>
 
     public void CreateStores() => stores = new List<GameEngineStore>();
 
+    /// <summary>The login's catalog and store requests, sent before their turn; the login's <see cref="LoadCatalog"/> takes them once.</summary>
+    sealed record CatalogAhead(BackendClient Client, Task<List<CatalogItem>> Catalog, Dictionary<string, Task<StoreItemsResult>> Stores);
+
+    CatalogAhead catalogAhead;
+
+    /// <summary>
+    /// Sends the catalog request now: it needs only the session, so it goes out beside "PlayerLogin" and its
+    /// answer waits for the road's turn to load the catalog (<see cref="LoadCatalog"/>), where it is taken as before.
+    /// </summary>
+    public void SendCatalogAhead()
+    {
+        catalogAhead = null;
+        if (backendClient is not { IsLoggedIn: true } client) return;
+        catalogAhead = new CatalogAhead(client, client.GetCatalogAsync(CatalogVersion), new Dictionary<string, Task<StoreItemsResult>>());
+    }
+
+    /// <summary>Sends the requests of the stores the title data name beside the catalog's sent ahead (none without one).</summary>
+    public void SendStoresAhead()
+    {
+        if (catalogAhead is not { } ahead || !ReferenceEquals(ahead.Client, backendClient)) return;
+        foreach (string id in PlayerAccount.titleData?.Stores ?? new List<string>())
+            if (id != null && !ahead.Stores.ContainsKey(id)) ahead.Stores[id] = ahead.Client.GetStoreItemsAsync(CatalogVersion, id);
+    }
+
+    /// <summary>Forgets the requests sent ahead (a login that ended without taking them).</summary>
+    public void ForgetCatalogAhead() => catalogAhead = null;
+
     /// <summary>Loads the catalog, makes the definitions, then loads the stores; an error stops before the stores.</summary>
     public void LoadCatalog(bool userMustBeLoggedIn, Action success, Action<GameEnginePlayerAccountError> error)
     {
         if (ErrorIfNotLoggedIn("UpdateCatalogItems", error)) return;
-        StartRoutine(AwaitBackend(backendClient.GetCatalogAsync(CatalogVersion), "UpdateCatalogItems", catalog =>
+        CatalogAhead ahead = catalogAhead;
+        catalogAhead = null;
+        BackendClient client = backendClient;
+        if (ahead != null && !ReferenceEquals(ahead.Client, client)) ahead = null;
+        StartRoutine(AwaitBackend(ahead?.Catalog ?? client.GetCatalogAsync(CatalogVersion), "UpdateCatalogItems", catalog =>
         {
             catalogItems = catalog ?? new List<CatalogItem>();
             try { OnCatalogItemsReceived(); }
@@ -40,7 +71,7 @@ public abstract partial class GameEnginePlayerAccount<T>
                 error?.Invoke(FormatError("UpdateCatalogItems(), the catalog could not be taken: " + e.Message, (int)GameEnginePlayerAccountErrorCode.JsonParseError));
                 return;
             }
-            LoadStores(userMustBeLoggedIn, success, error);
+            LoadStores(userMustBeLoggedIn, success, error, ahead?.Stores);
         }, serviceError => error?.Invoke(FormatError(serviceError))));
     }
 
@@ -48,7 +79,7 @@ public abstract partial class GameEnginePlayerAccount<T>
     /// Loads every store the title data name, each into a fresh empty store; success comes once, after the
     /// last store answered. A store that fails stays empty and is logged; the error callback is not used.
     /// </summary>
-    public void LoadStores(bool userMustBeLoggedIn, Action success, Action<GameEnginePlayerAccountError> error)
+    public void LoadStores(bool userMustBeLoggedIn, Action success, Action<GameEnginePlayerAccountError> error, IReadOnlyDictionary<string, Task<StoreItemsResult>> sentAhead = null)
     {
         List<string> ids = PlayerAccount.titleData?.Stores;
         if (ids == null || ids.Count == 0)
@@ -71,7 +102,8 @@ public abstract partial class GameEnginePlayerAccount<T>
                 Done();
                 continue;
             }
-            StartRoutine(AwaitStore(client.GetStoreItemsAsync(CatalogVersion, id), store, Done));
+            Task<StoreItemsResult> call = sentAhead != null && sentAhead.TryGetValue(id, out Task<StoreItemsResult> sent) ? sent : client.GetStoreItemsAsync(CatalogVersion, id);
+            StartRoutine(AwaitStore(call, store, Done));
         }
     }
 

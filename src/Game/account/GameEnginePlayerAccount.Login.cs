@@ -58,6 +58,7 @@ public abstract partial class GameEnginePlayerAccount<T>
         if (request == null || request.loginMethod == LoginMethod.None) return;
         if (location == null)
         {
+            SendDeviceLoginAhead(request);
             GameEngineQuorvaneLocationService.Instance.GetUserLocation(
                 (point, _) => request.OnProgress((LoginProgress)point, 0),
                 fetched =>
@@ -65,7 +66,11 @@ public abstract partial class GameEnginePlayerAccount<T>
                     location = fetched;
                     LoginFlow(request, onSuccess, onError);
                 },
-                (message, code) => onError?.Invoke(FormatError(message, code)));
+                (message, code) =>
+                {
+                    deviceLoginAhead = null;
+                    onError?.Invoke(FormatError(message, code));
+                });
             return;
         }
         switch (request.loginMethod)
@@ -117,9 +122,44 @@ public abstract partial class GameEnginePlayerAccount<T>
             return;
         }
         request.OnProgress(LoginProgress.LoginToPlayerProfile, 0);
-        StartRoutine(AwaitLogin(client.LoginWithDeviceIdAsync(TitleId, request.createAccountIfNotExists, GetDeviceID(), GetPlayerCombinedInfoParametersForLogin()),
+        StartRoutine(AwaitLogin(DeviceLogin(client, request),
             answer => PerformPlayerLogin(request, onAnswer, answer, onError, null),
             serviceError => PerformPlayerLogin(request, onAnswer, null, onError, serviceError)));
+    }
+
+    /// <summary>A device login sent while the location look-up of its attempt still runs; taken by that attempt's <see cref="Login"/>.</summary>
+    sealed record DeviceLoginAhead(LoginRequest Request, BackendClient Client, string DeviceId, bool Create, Task<LoginResult> Call);
+
+    DeviceLoginAhead deviceLoginAhead;
+
+    /// <summary>
+    /// The device login needs only this installation's saved identity: it goes out beside the run's location
+    /// look-up instead of after it, and the road takes its answer where it always did (after the look-up,
+    /// the offline check and the progress steps before it). Not for a login the road would not send as it
+    /// stands: another method, no backend, offline simulation or a developer's stored device id.
+    /// </summary>
+    void SendDeviceLoginAhead(LoginRequest request)
+    {
+        deviceLoginAhead = null;
+        if (request.loginMethod != LoginMethod.DeviceAccount) return;
+        if (GameEngineConnectivity.Instantiated() && GameEngineConnectivity.Instance.simulateOffline) return;
+        if (!IsProductionBuild && !string.IsNullOrEmpty(GameEngineStorage.Instance?.plist?.getString(DebugDeviceIdKey, null))) return;
+        if (backendClient is not { } client) return;
+        string deviceId = GetDeviceID();
+        deviceLoginAhead = new DeviceLoginAhead(request, client, deviceId, request.createAccountIfNotExists,
+            client.LoginWithDeviceIdAsync(TitleId, request.createAccountIfNotExists, deviceId, GetPlayerCombinedInfoParametersForLogin()));
+    }
+
+    /// <summary>The device login of <paramref name="request"/>: the one sent ahead for it when it asks the same, else a new one.</summary>
+    Task<LoginResult> DeviceLogin(BackendClient client, LoginRequest request)
+    {
+        DeviceLoginAhead ahead = deviceLoginAhead;
+        deviceLoginAhead = null;
+        string deviceId = GetDeviceID();
+        if (ahead != null && ReferenceEquals(ahead.Request, request) && ReferenceEquals(ahead.Client, client) && ahead.DeviceId == deviceId
+            && ahead.Create == request.createAccountIfNotExists)
+            return ahead.Call;
+        return client.LoginWithDeviceIdAsync(TitleId, request.createAccountIfNotExists, deviceId, GetPlayerCombinedInfoParametersForLogin());
     }
 
     /// <summary>The local storage key of a device id a developer logs in with instead of this installation's (non-production builds).</summary>
@@ -367,6 +407,7 @@ public abstract partial class GameEnginePlayerAccount<T>
                 error => FailLogin(error.playFabError != null ? error : FormatError(GeneratePlayfabError(error.errorMessage, (int)GameEnginePlayerAccountErrorCode.FunctionError)), onError),
                 noInvalidStateCheck: true,
                 onIteration: repeat => request.OnProgress(LoginProgress.PlayerLogin, repeat));
+            SendCatalogAhead();
         });
     }
 
@@ -448,6 +489,7 @@ public abstract partial class GameEnginePlayerAccount<T>
         {
             TitleDataReceived(data.TitleData);
             Pendrix.Engine.Host.StartupMarks.Note("login: title data taken");
+            SendStoresAhead();
             request.OnProgress(LoginProgress.LoadCatalog, 0);
             // Each feature that takes the player's data asks for a new notification schedule: one is made at the end.
             LoadCatalog(false, () => Step(() => WithNotificationPlanHeld(() =>
@@ -553,6 +595,7 @@ public abstract partial class GameEnginePlayerAccount<T>
     /// <summary>Ends an attempt: the login notification with the error, then the error callback.</summary>
     void FailLogin(GameEnginePlayerAccountError error, Action<GameEnginePlayerAccountError> onError)
     {
+        ForgetCatalogAhead();
         OnPlayerLogin(new GameEnginePlayerAccountLoginResult { error = error });
         onError?.Invoke(error);
     }

@@ -72,7 +72,6 @@ public static class MatchScreens
         }
         if (registry.popupLevelUp != null) registry.popupLevelUp.GameObject.AddComponent<AutoplayCollectRankUp>();
         if (registry.menuLoading != null) registry.menuLoading.GameObject.AddComponent<AutoplayGuest>();
-        if (registry.menuSelectPlayer != null) registry.menuSelectPlayer.GameObject.AddComponent<AutoplaySelectPlayer>();
         ScreensBuilt?.Invoke(registry);
         return new Screens(registry, gameMode, match, result);
     }

@@ -68,7 +68,6 @@ public static class MenuScene
         // (the consent question comes with the device login's answer); the screens after a login, the main
         // menu's and the match road's follow in the next frames, or at once when something needs them.
         // One screen a step: a step that runs while a frame holds for an answer delays that answer by its length.
-        manager.BuildLater(parent => manager.rootMenus = manager.rootMenus.Append((manager.menuSelectPlayer = MenuSelectPlayer.Build(parent)).GameObject).ToArray());
         manager.BuildLater(parent =>
         {
             manager.rootMenus = manager.rootMenus.Append((manager.popupPolicy = PopupPolicy.Build(parent)).GameObject).ToArray();
@@ -86,6 +85,13 @@ public static class MenuScene
             MatchScreens.AddTo(manager, parent);
             StartupMarks.Note("menu scene: match screens built");
             manager.menuLoading.backToMenus.InsertRange(0, new List<Menu> { manager.menuMain, manager.menuMatchResult });
+        });
+        // The first-run player selection only follows a new account's login (which builds it when it shows it):
+        // a second start's login and its screen's opening do not wait for it.
+        manager.BuildWhenIdle(parent =>
+        {
+            manager.rootMenus = manager.rootMenus.Append((manager.menuSelectPlayer = MenuSelectPlayer.Build(parent)).GameObject).ToArray();
+            manager.menuSelectPlayer.GameObject.AddComponent<AutoplaySelectPlayer>();
         });
         manager.BuildWhenIdle(MainMenuScreens.PlayerScreen(manager));
         // A re-login request of the main menu leads to the login screen, which logs in again.

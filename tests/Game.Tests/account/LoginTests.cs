@@ -263,6 +263,76 @@ public sealed class LoginTests : IDisposable
         Assert.False(account.sessionExpired);
     }
 
+    /// <summary>
+    /// The catalog needs only the session: it goes out beside "PlayerLogin", before the combined data; the
+    /// stores go out with the title data; each is asked once and taken by the road.
+    /// </summary>
+    [Fact]
+    public void The_catalog_goes_out_beside_PlayerLogin_and_each_store_once()
+    {
+        Assert.Null(Login().Error);
+        List<string> urls = handler.Sent.Select(r => r.Url).ToList();
+        int First(string end) => urls.FindIndex(u => u.EndsWith(end, StringComparison.Ordinal));
+        Assert.Single(urls, u => u.EndsWith("/api/catalog", StringComparison.Ordinal));
+        Assert.InRange(First("/api/catalog"), First("/PlayerLogin") + 1, First("/api/player/combined") - 1);
+        List<string> ids = PlayerAccount.titleData.Stores;
+        Assert.NotEmpty(ids);
+        Assert.Equal(ids.Count, urls.Count(u => u.EndsWith("/api/store", StringComparison.Ordinal)));
+        Assert.All(ids, id => Assert.NotEmpty(PlayerAccount.Instance.GetStore(id).storeItems));
+        Assert.NotEmpty(PlayerAccount.Instance.catalogItems);
+    }
+
+    /// <summary>
+    /// The device login goes out while the location look-up is held open; the road takes its answer only
+    /// after the look-up (in the usual order of steps). When the look-up fails, the attempt ends as before
+    /// with nothing after the device login, and the next attempt sends a device login of its own.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_device_login_goes_out_beside_the_location_look_up_and_is_taken_after_it(bool lookUpAnswers)
+    {
+        using var locationServer = new TestHttpServer();
+        var release = new TaskCompletionSource();
+        bool answer = lookUpAnswers;
+        locationServer.Handler = async _ =>
+        {
+            await release.Task;
+            return answer ? (200, System.Text.Encoding.UTF8.GetBytes("""{"country":{"code":"DE"}}""")) : (500, Array.Empty<byte>());
+        };
+        GameEngineQuorvaneLocationService.Instance.endpoint = locationServer.BaseUrl + "/ip2c";
+        int DeviceLogins() => handler.Sent.Count(r => r.Url.EndsWith("/api/login/device", StringComparison.Ordinal));
+
+        var attempt = new Attempt();
+        var request = new LoginRequest(LoginMethod.DeviceAccount) { isNewLoginSession = true, createAccountIfNotExists = true, onProgress = (p, s) => attempt.Progress.Add((p, s)) };
+        PlayerAccount.Instance.LoginFlow(request, r => { attempt.Result = r; attempt.Completions++; }, e => { attempt.Error = e; attempt.Completions++; });
+        Assert.True(Frames.RunUntil(() => DeviceLogins() == 1 && locationServer.Paths.Count == 1, 10));
+        Frames.RunFor(0.2);
+        Assert.Equal(new[] { LoginProgress.LocationQuery }, attempt.Progress.Select(p => p.Point).ToArray());
+
+        release.SetResult();
+        Assert.True(Frames.RunUntil(() => attempt.Completions > 0, 30));
+        Frames.RunFor(0.1);
+        Assert.Equal(1, attempt.Completions);
+        Assert.Equal(1, DeviceLogins());
+        if (lookUpAnswers)
+        {
+            Assert.Null(attempt.Error);
+            Assert.Equal("DE", PlayerAccount.Instance.location.country.code);
+            Assert.Equal(new[] { LoginProgress.LocationQuery, LoginProgress.LocationQueryDone, LoginProgress.Connecting, LoginProgress.LoginToPlayerProfile },
+                attempt.Progress.Select(p => p.Point).Distinct().Take(4).ToArray());
+            return;
+        }
+        Assert.StartsWith("IP2C", attempt.Error.errorMessage);
+        Assert.DoesNotContain(handler.Sent, r => r.Url.EndsWith("/PlayerLogin", StringComparison.Ordinal));
+        Assert.Null(PlayerAccount.Instance.location);
+
+        answer = true;
+        Attempt again = Login();
+        Assert.Null(again.Error);
+        Assert.Equal(2, DeviceLogins());
+    }
+
     [Theory]
     [InlineData(LoginMethod.Apple)]
     [InlineData(LoginMethod.Google)]

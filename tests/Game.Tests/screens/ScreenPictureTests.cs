@@ -143,7 +143,8 @@ public sealed class ScreenPictureTests : IDisposable
             () => pushed && Opened(Registry.popupPolicy),
             () =>
             {
-                if (pushed || Registry?.menuLoading?.panelNewUser.ActiveSelf != true) return;
+                // The popup is one of the screens the scene builds in the frames after the login screen's.
+                if (pushed || Registry?.menuLoading?.panelNewUser.ActiveSelf != true || Registry.popupPolicy == null) return;
                 pushed = true;
                 Registry.PushMenu(Registry.popupPolicy);
             });

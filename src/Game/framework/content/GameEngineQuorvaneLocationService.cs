@@ -126,6 +126,7 @@ public sealed class GameEngineQuorvaneLocationService : GameEngineSingleton<Game
         GameEngineLoadBalancer balancer = GameEngineLoadBalancer.Instance;
         balancer.countActiveWebRequests++;
         yield return request.SendWebRequest();
+        Pendrix.Engine.Host.StartupMarks.Note("login: location answer taken");
         balancer.countActiveWebRequests--;
         onProgress?.Invoke(ProgressLocationQueryDone, 0f);
 

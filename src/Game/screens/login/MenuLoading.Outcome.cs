@@ -268,6 +268,7 @@ public sealed partial class MenuLoading
     {
         if (!GameEngineMisc.IsSafeToPerformOnThis(this)) return;
         HideSpinner();
+        if (Registry is { menuSelectPlayer: null } registry) registry.BuildAllScreens();
         menuManager?.ShowMenu(Registry?.menuSelectPlayer, null);
     }
 
