@@ -224,8 +224,9 @@ public sealed partial class PostgresDatabase : Database
             var kept = spare ??= new Stack<NpgsqlParameter>(MostSpare);
             foreach (var parameters in sent)
             {
-                foreach (NpgsqlParameter parameter in parameters)
+                for (int i = 0; i < parameters.Count; i++)
                 {
+                    var parameter = parameters[i];
                     if (kept.Count >= MostSpare || parameter.ParameterName.Length > 0) continue;
                     // A text keeps its type with an empty one, so a long document is not held; other values but small
                     // ones are let go.
