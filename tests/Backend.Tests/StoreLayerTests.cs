@@ -80,6 +80,8 @@ public class StoreLayerTests
                 ? await db.WriteAsync(tx => tx.Query("SELECT $a, $b, $c", r => new[] { r.GetValue(0), r.GetValue(1), r.GetValue(2) }, ("$a", sent[0]), ("$b", sent[1]), ("$c", sent[2])).Single())
                 : await db.ReadAsync(tx => tx.Query("SELECT $c, $a, $b", r => new[] { r.GetValue(1), r.GetValue(2), r.GetValue(0) }, ("$a", sent[0]), ("$b", sent[1]), ("$c", sent[2])).Single());
             Assert.Equal(sent.Select(Read), read);
+            // A null whose type the statement decides (here a whole number), after the texts and numbers above.
+            Assert.Equal(5L, await db.WriteAsync(tx => tx.Query("SELECT COALESCE($x, 5)", r => Convert.ToInt64(r.GetValue(0)), ("$x", null)).Single()));
         }
     }
 

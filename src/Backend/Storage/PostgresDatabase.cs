@@ -208,7 +208,9 @@ public sealed partial class PostgresDatabase : Database
 
         private static NpgsqlParameter Spare(object value)
         {
-            if (spare is not { Count: > 0 }) return new NpgsqlParameter { Value = value };
+            // A null goes as a fresh parameter, of no type, whose type the statement decides; one used before would
+            // send the type of its earlier value.
+            if (value is DBNull || spare is not { Count: > 0 }) return new NpgsqlParameter { Value = value };
             var parameter = spare.Pop();
             parameter.Value = value;
             return parameter;
@@ -227,11 +229,12 @@ public sealed partial class PostgresDatabase : Database
                 for (int i = 0; i < parameters.Count; i++)
                 {
                     var parameter = parameters[i];
-                    if (kept.Count >= MostSpare || parameter.ParameterName.Length > 0) continue;
+                    // Only parameters that held a value (never a null) are kept.
+                    if (kept.Count >= MostSpare || parameter.ParameterName.Length > 0 || parameter.Value is null or DBNull) continue;
                     // A text keeps its type with an empty one, so a long document is not held; other values but small
                     // ones are let go.
                     if (parameter.Value is string) parameter.Value = "";
-                    else if (parameter.Value is not (long or int or bool or double or DBNull)) parameter.Value = null;
+                    else if (parameter.Value is not (long or int or bool or double)) parameter.Value = null;
                     kept.Push(parameter);
                 }
                 parameters.Clear();
