@@ -89,6 +89,10 @@ internal static class CompactWriter
             case JTokenType.Float when v.Value is float f && float.IsFinite(f):
                 AppendNumber(f, text);
                 return true;
+            case JTokenType.Raw when v.Value is string raw:
+                // Text written before, which goes out as it stands.
+                text.Append(raw);
+                return true;
             default:
                 WireJson.WriteGeneral(v, text);
                 return true;
