@@ -23,6 +23,8 @@ public class BadRequestTests
         Row("api/function/NoSuchFunction", "application/json", "{}", 404),
         Row("api/function/PlayerLogin", "text/plain", "{}", 415),
         Row("api/function/PlayerLogin", "application/json; charset=iso-8859-1", "{}", 415),
+        Row("api/function/PlayerLogin", "application/json; format=compact; charset=\"latin1\"", "{}", 415),
+        Row("api/function/PlayerLogin", "application/jsonp", "{}", 415),
         Row("api/function/PlayerLogin", "application/json", "{\"x\":\"" + new string('a', 300_000) + "\"}", 413),
         Row("api/function/PlayerLogin", "application/json", new string('[', 5000), 400),
         Row("api/function/GrantItem", "application/json", "{}", 403),

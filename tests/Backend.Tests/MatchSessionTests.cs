@@ -59,7 +59,9 @@ public class MatchSessionTests
         Assert.Equal(equipment, opponent["Equipment"]["Equipments"].Select(p => (string)p["ItemID"]));
         Assert.Contains((string)configuration["Weather"]["DayTime"], new[] { "Day", "Night" });
 
-        // A re-send after a time-out is the same match; a new request id is a new one.
+        // A re-send after a time-out is the same match, answered in the same text from its record; a new request id is a new one.
+        var again = await player.ResultAsync("StartMatch", Start());
+        Assert.Equal(configuration.ToString(Newtonsoft.Json.Formatting.None), again["MatchConfiguration"].ToString(Newtonsoft.Json.Formatting.None));
         Assert.Equal(matchId, await StartedMatch(player));
         Assert.NotEqual(matchId, await StartedMatch(player, "ReqOther1"));
     }

@@ -125,6 +125,16 @@ public class PlainJsonReaderTests
             new JArray(new string('z', 70_000), "after a large text"),
             new JValue("plain"),
             JValue.CreateNull(),
+            // Every character in a text and in a member name: each escape the general writer makes, and none more.
+            new JObject { [new string(Enumerable.Range(0, 0x10000).Select(c => (char)c).ToArray())] = new string(Enumerable.Range(0, 0x10000).Select(c => (char)c).ToArray()) },
+            // Numbers at the edges of their forms, and values only the general writer writes.
+            new JArray(0.0, -0.0, 0.1, 1.0, 100.0, 123456789.0, 1e15, 1e16, 1e21, 1.5e-7, 5e-324, double.MaxValue, double.MinValue,
+                0f, 0.1f, 1f, 1e-7f, 1e7f, 16777216f, float.MaxValue, float.Epsilon, 0.1m, 2m, double.NaN, double.PositiveInfinity, float.NegativeInfinity,
+                int.MinValue, int.MaxValue, ulong.MaxValue, new System.Numerics.BigInteger(ulong.MaxValue) * 3, Guid.Empty, new Uri("https://example.org/a b"),
+                TimeSpan.FromSeconds(90), new byte[] { 1, 2, 3 }, new DateTimeOffset(2026, 12, 28, 5, 0, 0, TimeSpan.FromHours(1)),
+                JValue.CreateUndefined(), JValue.CreateString(null), new JRaw("{\"raw\":1}"), new JConstructor("Date", 1)),
+            new JArray(1, JValue.CreateComment("a note"), 2),
+            new JObject { ["Items"] = new JArray(new JObject { ["Note"] = JValue.CreateComment("x") }) },
         };
         // Twice over, so a text written after a large one (a fresh buffer) and after a small one (the kept buffer) both compare.
         foreach (var token in tokens.Concat(tokens))
@@ -159,6 +169,7 @@ public class PlainJsonReaderTests
             if (expected == null) continue;
             AssertSame(expected, WireJson.TryParse(text));
             var written = expected.ToString(Formatting.None);
+            Assert.Equal(written, WireJson.Compact(expected));
             Assert.True(PlainJsonReader.TryRead(written, out var token), file);
             AssertSame(expected, token);
         }

@@ -53,6 +53,39 @@ public class StoreLayerTests
     }
 
     [StoreFact]
+    public async Task EveryStatementSendsItsOwnValuesWhateverTheStatementsBeforeItSent()
+    {
+        await using var b = await TestBackend.StartAsync();
+        var db = b.Running.Service.Database;
+        // Values of every kind the service sends, moved between the positions from one transaction to the next (a text
+        // after a number, a null after a long text, …), with a refused transaction in between now and then.
+        object[] values = { "short", new string('x', 5000), "", 42L, -7, true, 2.5, null, "ünï €" };
+        object Read(object v) => v switch
+        {
+            null => DBNull.Value,
+            bool flag when !db.IsPostgres => flag ? 1L : 0L,
+            int i when !db.IsPostgres => (long)i,
+            _ => v,
+        };
+        for (int round = 0; round < 3 * values.Length; round++)
+        {
+            var sent = new[] { values[round % values.Length], values[(round * 4 + 1) % values.Length], values[(round * 7 + 2) % values.Length] };
+            if (round % 5 == 4)
+                await Assert.ThrowsAsync<InvalidOperationException>(() => db.WriteAsync<int>(tx =>
+                {
+                    tx.Query("SELECT $a, $b", r => 0, ("$a", sent[2]), ("$b", sent[0]));
+                    throw new InvalidOperationException("refused");
+                }));
+            var read = round % 2 == 0
+                ? await db.WriteAsync(tx => tx.Query("SELECT $a, $b, $c", r => new[] { r.GetValue(0), r.GetValue(1), r.GetValue(2) }, ("$a", sent[0]), ("$b", sent[1]), ("$c", sent[2])).Single())
+                : await db.ReadAsync(tx => tx.Query("SELECT $c, $a, $b", r => new[] { r.GetValue(1), r.GetValue(2), r.GetValue(0) }, ("$a", sent[0]), ("$b", sent[1]), ("$c", sent[2])).Single());
+            Assert.Equal(sent.Select(Read), read);
+            // A null whose type the statement decides (here a whole number), after the texts and numbers above.
+            Assert.Equal(5L, await db.WriteAsync(tx => tx.Query("SELECT COALESCE($x, 5)", r => Convert.ToInt64(r.GetValue(0)), ("$x", null)).Single()));
+        }
+    }
+
+    [StoreFact]
     public async Task CountersSentWithTheCommitKeepEveryIncrementAndNoneOfARefusedCall()
     {
         await using var b = await TestBackend.StartAsync();

@@ -160,6 +160,15 @@ public sealed class FunctionContext
         return TitleViews.GetValue(text, t => new(WireJson.TryParse(t))).Value;
     }
 
+    // The compact texts of title-data documents handed to clients as they stand, by the parsed view they were written from.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<JToken, string> TitleTexts = new();
+
+    /// <summary>
+    /// <paramref name="view"/> (a <see cref="TitleView"/>) as a value of the result: its compact text, written once per
+    /// process, which the answer carries as it is instead of a copy of every token each call.
+    /// </summary>
+    public static JRaw AnswerText(JToken view) => new(TitleTexts.GetValue(view, WireJson.Compact));
+
     /// <summary>The arguments read into a contract record; a key of the wrong type refuses the call.</summary>
     public TRequest Read<TRequest>() where TRequest : class
     {
@@ -186,11 +195,17 @@ public sealed class FunctionContext
     /// </summary>
     public void MoveIntoResult(JObject answer)
     {
-        foreach (var property in answer.Properties().ToList())
+        while (answer.First is JProperty property)
         {
-            var value = property.Value;
-            property.Value = JValue.CreateNull();
-            Result[property.Name] = value;
+            // A key the result lacks moves over with its value; one it has takes the value in its own place.
+            property.Remove();
+            if (Result.Property(property.Name, StringComparison.Ordinal) is not { } held) Result.Add(property);
+            else
+            {
+                var value = property.Value;
+                property.Value = JValue.CreateNull();
+                held.Value = value;
+            }
         }
     }
 

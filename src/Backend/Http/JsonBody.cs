@@ -23,7 +23,7 @@ public static class JsonBody
         string text;
         try
         {
-            text = new UTF8Encoding(false, true).GetString(bytes);
+            text = StrictUtf8.GetString(bytes);
         }
         catch (DecoderFallbackException)
         {
@@ -37,6 +37,9 @@ public static class JsonBody
         TextInput.Check(obj, refuseBeyond64Bits: true);
         return obj;
     }
+
+    // Refuses bytes that are not UTF-8 instead of reading them as replacement characters.
+    private static readonly UTF8Encoding StrictUtf8 = new(false, true);
 
     /// <summary>The raw body bytes, with the same content-type and size checks.</summary>
     public static async Task<byte[]> ReadBytesAsync(HttpRequest request, long maxBytes)
@@ -87,17 +90,20 @@ public static class JsonBody
     public static bool IsJsonContentType(string contentType)
     {
         if (string.IsNullOrEmpty(contentType)) return false;
-        var parts = contentType.Split(';');
-        if (!parts[0].Trim().Equals("application/json", StringComparison.OrdinalIgnoreCase)) return false;
-        foreach (var p in parts.Skip(1))
+        // Read where it stands, part by part between the semicolons.
+        var rest = contentType.AsSpan();
+        int end = rest.IndexOf(';');
+        if (!(end < 0 ? rest : rest[..end]).Trim().Equals("application/json", StringComparison.OrdinalIgnoreCase)) return false;
+        while (end >= 0)
         {
-            var kv = p.Split('=', 2);
-            if (kv.Length == 2 && kv[0].Trim().Equals("charset", StringComparison.OrdinalIgnoreCase))
-            {
-                var cs = kv[1].Trim().Trim('"');
-                if (!cs.Equals("utf-8", StringComparison.OrdinalIgnoreCase) && !cs.Equals("utf8", StringComparison.OrdinalIgnoreCase))
-                    return false;
-            }
+            rest = rest[(end + 1)..];
+            end = rest.IndexOf(';');
+            var part = end < 0 ? rest : rest[..end];
+            int equals = part.IndexOf('=');
+            if (equals < 0 || !part[..equals].Trim().Equals("charset", StringComparison.OrdinalIgnoreCase)) continue;
+            var charset = part[(equals + 1)..].Trim().Trim('"');
+            if (!charset.Equals("utf-8", StringComparison.OrdinalIgnoreCase) && !charset.Equals("utf8", StringComparison.OrdinalIgnoreCase))
+                return false;
         }
         return true;
     }

@@ -43,19 +43,21 @@ public static class TextInput
     /// Refuses a body whose names or texts <see cref="Problem"/> finds fault with; with <paramref name="refuseBeyond64Bits"/>
     /// also one holding a whole number that does not fit 64 bits.
     /// </summary>
-    public static void Check(JContainer body, bool refuseBeyond64Bits = false)
+    public static void Check(JContainer body, bool refuseBeyond64Bits = false) => Walk(body, refuseBeyond64Bits);
+
+    /// <summary>Checks a token and then its children, depth first in document order (the first fault is the one named).</summary>
+    private static void Walk(JToken token, bool refuseBeyond64Bits)
     {
-        foreach (var token in body.DescendantsAndSelf())
+        string problem = token switch
         {
-            string problem = token switch
-            {
-                JProperty p => Problem(p.Name, MaxNameLength) is { } n ? $"A member name {n}" : null,
-                JValue { Type: JTokenType.String } v => Problem((string)v, MaxTextLength) is { } t ? $"{Where(v)} {t}" : null,
-                JValue { Value: System.Numerics.BigInteger } when refuseBeyond64Bits => "Request body holds a whole number beyond 64 bits",
-                _ => null,
-            };
-            if (problem != null) throw ApiException.BadRequest(problem);
-        }
+            JProperty p => Problem(p.Name, MaxNameLength) is { } n ? $"A member name {n}" : null,
+            JValue { Type: JTokenType.String } v => Problem((string)v, MaxTextLength) is { } t ? $"{Where(v)} {t}" : null,
+            JValue { Value: System.Numerics.BigInteger } when refuseBeyond64Bits => "Request body holds a whole number beyond 64 bits",
+            _ => null,
+        };
+        if (problem != null) throw ApiException.BadRequest(problem);
+        if (token is JContainer container)
+            for (var child = container.First; child != null; child = child.Next) Walk(child, refuseBeyond64Bits);
     }
 
     /// <summary>

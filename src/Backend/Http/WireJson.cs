@@ -49,10 +49,23 @@ public static class WireJson
         return written;
     }
 
-    /// <summary>Writes the compact text of <paramref name="token"/> into <paramref name="text"/> (cleared first), with pooled character buffers.</summary>
+    /// <summary>
+    /// Writes the compact text of <paramref name="token"/> into <paramref name="text"/> (cleared first). Objects, arrays
+    /// and the values the service's documents hold (texts, integers, finite numbers, booleans, nulls) are written
+    /// straight from the tokens, without a JSON writer's state; any other value is written by the general writer, and
+    /// a token that holds a comment goes to it whole, so the text is the general writer's text in every case.
+    /// </summary>
     internal static void WriteCompact(JToken token, System.Text.StringBuilder text)
     {
         text.Clear();
+        if (CompactWriter.TryWrite(token, text)) return;
+        text.Clear();
+        WriteGeneral(token, text);
+    }
+
+    /// <summary>The general writer's compact text of <paramref name="token"/>, appended to <paramref name="text"/>.</summary>
+    internal static void WriteGeneral(JToken token, System.Text.StringBuilder text)
+    {
         using var writer = new StringWriter(text, CultureInfo.InvariantCulture);
         using var json = new JsonTextWriter(writer) { Formatting = Formatting.None, ArrayPool = CharPool.Instance };
         token.WriteTo(json);

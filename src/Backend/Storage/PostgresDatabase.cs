@@ -96,6 +96,7 @@ public sealed partial class PostgresDatabase : Database
                     Interlocked.Increment(ref roundTrips);
                     await transaction.CommitAsync(cancel);
                 }
+                Statement.Release(tx.Sent);
                 return result;
             }
             catch (PostgresException e) when (e.SqlState is PostgresErrorCodes.SerializationFailure or PostgresErrorCodes.DeadlockDetected or PostgresErrorCodes.UniqueViolation
@@ -116,6 +117,7 @@ public sealed partial class PostgresDatabase : Database
         var tx = new Tx(this, connection, null, "BEGIN ISOLATION LEVEL REPEATABLE READ READ ONLY");
         var result = await work(tx);
         if (tx.Begun || tx.HasPending) await tx.ExecAsync("COMMIT");
+        Statement.Release(tx.Sent);
         return result;
     }
 
@@ -129,7 +131,8 @@ public sealed partial class PostgresDatabase : Database
         Interlocked.Increment(ref roundTrips);
         var statement = Rewrite(sql);
         var cmd = new NpgsqlCommand(statement.Text, (NpgsqlConnection)tx.Connection, (NpgsqlTransaction)tx.Transaction);
-        statement.Bind(cmd.Parameters, args);
+        if (args.Length > 0) statement.Bind(cmd.Parameters, args);
+        (tx.Sent ??= new()).Add(cmd.Parameters);
         return cmd;
     }
 
@@ -141,7 +144,12 @@ public sealed partial class PostgresDatabase : Database
         {
             var statement = Rewrite(sql);
             var command = new NpgsqlBatchCommand(statement.Text);
-            statement.Bind(command.Parameters, args);
+            // A statement without parameters leaves its command without a parameter collection.
+            if (args.Length > 0)
+            {
+                statement.Bind(command.Parameters, args);
+                (tx.Sent ??= new()).Add(command.Parameters);
+            }
             batch.BatchCommands.Add(command);
         }
         return batch;
@@ -188,8 +196,50 @@ public sealed partial class PostgresDatabase : Database
                 int i = 0;
                 while (i < args.Length && !args[i].Item1.AsSpan().TrimStart('$').SequenceEqual(name.AsSpan(1))) i++;
                 if (i == args.Length) throw new InvalidOperationException($"No value for parameter {name} of: {Text}");
-                parameters.Add(new NpgsqlParameter { Value = args[i].Item2 ?? DBNull.Value });
+                parameters.Add(Spare(args[i].Item2 ?? DBNull.Value));
             }
+        }
+
+        // Positional parameters of statements that ran to the end, for the next statements this thread sends: a
+        // parameter keeps what it worked out for its value's type, and only its value changes.
+        [ThreadStatic] private static Stack<NpgsqlParameter> spare;
+
+        private const int MostSpare = 256;
+
+        private static NpgsqlParameter Spare(object value)
+        {
+            // A null goes as a fresh parameter, of no type, whose type the statement decides; one used before would
+            // send the type of its earlier value.
+            if (value is DBNull || spare is not { Count: > 0 }) return new NpgsqlParameter { Value = value };
+            var parameter = spare.Pop();
+            parameter.Value = value;
+            return parameter;
+        }
+
+        /// <summary>
+        /// Takes the positional parameters of a transaction's statements back, once the transaction ended well (every
+        /// statement ran and was read to its end; a failed one keeps its own); their values are dropped.
+        /// </summary>
+        public static void Release(List<NpgsqlParameterCollection> sent)
+        {
+            if (sent == null) return;
+            var kept = spare ??= new Stack<NpgsqlParameter>(MostSpare);
+            foreach (var parameters in sent)
+            {
+                for (int i = 0; i < parameters.Count; i++)
+                {
+                    var parameter = parameters[i];
+                    // Only parameters that held a value (never a null) are kept.
+                    if (kept.Count >= MostSpare || parameter.ParameterName.Length > 0 || parameter.Value is null or DBNull) continue;
+                    // A text keeps its type with an empty one, so a long document is not held; other values but small
+                    // ones are let go.
+                    if (parameter.Value is string) parameter.Value = "";
+                    else if (parameter.Value is not (long or int or bool or double)) parameter.Value = null;
+                    kept.Push(parameter);
+                }
+                parameters.Clear();
+            }
+            sent.Clear();
         }
     }
 

@@ -21,6 +21,9 @@ public sealed partial class Tx
     // it has nothing to commit (PostgreSQL reads).
     private string begin;
 
+    /// <summary>The parameters of the statements sent so far (PostgreSQL), taken back once the transaction ended well.</summary>
+    internal List<Npgsql.NpgsqlParameterCollection> Sent;
+
     /// <summary>True once the statement that opens a transaction begun with its first statement was sent.</summary>
     internal bool Begun { get; private set; }
 

@@ -177,7 +177,6 @@ public static class MatchFunctions
         var opponents = Opponents(c.Service.Catalog);
         var character = opponents.Characters.Count > 0 ? opponents.Characters[random.Next(opponents.Characters.Count)] : default;
         string gender = character.Gender;
-        var equipment = opponents.Equipment;
         string characterId = character.ItemId;
         int opponentRank = Math.Max(1, rank + random.Next(-1, 2));
         float skill = Math.Clamp(Between(random, rules.SkillWin.Min, rules.SkillWin.Max) + rules.SkillWin.PerRank * (opponentRank - 1), 0f, rules.SkillWin.Cap);
@@ -211,7 +210,7 @@ public static class MatchFunctions
                 {
                     ["TeamName"] = name,
                     ["Players"] = characterId == null ? new JArray() : new JArray(new JObject { ["ItemID"] = characterId }),
-                    ["Equipment"] = new JArray(equipment.Select(id => new JObject { ["ItemID"] = id })),
+                    ["Equipment"] = new JRaw(opponents.TeamEquipment),
                 },
                 ["Players"] = new JObject
                 {
@@ -219,7 +218,7 @@ public static class MatchFunctions
                 },
                 ["Equipment"] = new JObject
                 {
-                    ["Equipments"] = new JArray(equipment.Select(id => new JObject { ["ItemID"] = id, ["Level"] = 0, ["Cards"] = 0 })),
+                    ["Equipments"] = new JRaw(opponents.Equipments),
                 },
             },
             ["Weather"] = new JObject { ["DayTime"] = weather?.DayTime ?? "Day", ["Weather"] = weather?.Weather ?? "Clear" },
@@ -239,8 +238,17 @@ public static class MatchFunctions
         };
     }
 
-    /// <summary>What a computer opponent is made of: the catalog's characters (id and gender) and one equipment item per type.</summary>
-    private sealed record OpponentParts(List<(string ItemId, string Gender)> Characters, IReadOnlyList<string> Equipment);
+    /// <summary>
+    /// What a computer opponent is made of: the catalog's characters (id and gender) and one equipment item per type,
+    /// with the compact texts of the two equipment lists a configuration holds (its team's, and the one with levels),
+    /// the same for every opponent, which go into the record and the answer as they are.
+    /// </summary>
+    private sealed record OpponentParts(List<(string ItemId, string Gender)> Characters, IReadOnlyList<string> Equipment)
+    {
+        public string TeamEquipment { get; } = WireJson.Compact(new JArray(Equipment.Select(id => new JObject { ["ItemID"] = id })));
+
+        public string Equipments { get; } = WireJson.Compact(new JArray(Equipment.Select(id => new JObject { ["ItemID"] = id, ["Level"] = 0, ["Cards"] = 0 })));
+    }
 
     // The catalog is loaded once and never changes, so its opponent parts are worked out once per catalog.
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<GameData.Catalog, OpponentParts> OpponentPartsOf = new();

@@ -84,7 +84,7 @@ public static class SocialFunctions
     /// <summary>Hands the configuration to the client with a result (nothing while queries are off).</summary>
     public static void Configure(FunctionContext c)
     {
-        if (Configuration(c) is { } configuration) c.Result[QueryConfigurationKey] = configuration.DeepClone();
+        if (Configuration(c) is { } configuration) c.Result[QueryConfigurationKey] = FunctionContext.AnswerText(configuration);
     }
 
     /// <summary>
