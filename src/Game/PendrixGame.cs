@@ -70,7 +70,8 @@ public static class PendrixGame
     /// <summary>Fills the framework's slots with the services of the higher rooms; repeating it changes nothing.</summary>
     public static void Connect()
     {
-        GameEngineServices.initializeSocialSignIn = () => GameEngineFacebook.Instance?.Init(null);
+        // The sign-in asks whether the backend is there, which waits for its start: it is set up once that start has ended.
+        GameEngineServices.initializeSocialSignIn = () => BackendConnection.WhenStarted(() => GameEngineFacebook.Instance?.Init(null));
         GameEngineServices.initializePushNotifications = GameEnginePushNotificationManager.Initialize;
         GameEngineServices.firebaseReady = () => GameEnginePushNotificationManager.Instance?.FirebaseReady();
         GameEngineServices.initializeInAppPurchase = GameEngineInAppPurchase.Initialize;

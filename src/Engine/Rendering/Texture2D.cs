@@ -17,6 +17,8 @@ public sealed class Texture2D : TextureAsset
     byte[] pixels; // rows from the top, RGBA
     // The rows (from the top) changed since the graphics card's copy last took them: [changedTop, changedEnd).
     int changedTop, changedEnd = int.MaxValue;
+    // The rows from the top that have ever been written (all of them unless the picture began as a blank sheet).
+    int rowsInUse = int.MaxValue;
 
     public Texture2D(int width, int height, string name = "Texture")
     {
@@ -38,6 +40,23 @@ public sealed class Texture2D : TextureAsset
         Name = name ?? "Texture";
         WrapMode = TextureWrapMode.Clamp;
     }
+
+    /// <summary>
+    /// A transparent picture that is drawn only where it has been written (<see cref="ApplyRows"/>), such as a
+    /// page that smaller pictures are packed into from the top: the graphics card's copy takes only the rows
+    /// written so far, not the whole picture, and the rest of the card's copy is left unset.
+    /// </summary>
+    public static Texture2D BlankSheet(int width, int height, string name)
+    {
+        var sheet = new Texture2D(width, height, new byte[checked(width * height * 4)], name);
+        sheet.changedTop = int.MaxValue;
+        sheet.changedEnd = 0;
+        sheet.rowsInUse = 0;
+        return sheet;
+    }
+
+    /// <summary>How many rows from the top hold what has been written: the whole height unless the picture is a <see cref="BlankSheet"/> not yet written to the bottom.</summary>
+    internal int RowsInUse => Math.Min(rowsInUse, height);
 
     public override int Width => width;
     public override int Height => height;
@@ -150,6 +169,7 @@ public sealed class Texture2D : TextureAsset
         if (end <= top) return;
         changedTop = Math.Min(changedTop, top);
         if (changedEnd != int.MaxValue) changedEnd = Math.Max(changedEnd, end); // a whole change stays whole
+        if (rowsInUse != int.MaxValue) rowsInUse = Math.Max(rowsInUse, end);
         Version++;
     }
 
@@ -157,6 +177,7 @@ public sealed class Texture2D : TextureAsset
     {
         changedTop = 0;
         changedEnd = int.MaxValue;
+        rowsInUse = int.MaxValue;
         Version++;
     }
 

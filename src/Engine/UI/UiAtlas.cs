@@ -89,7 +89,8 @@ public static class UiAtlas
                 return Take(p, w);
             }
         }
-        var page = new Page { Texture = new Texture2D(PageSize, PageSize, new byte[PageSize * PageSize * 4], "UiAtlas" + pages.Count), ShelfHeight = h };
+        // A page is drawn only where something is packed: its first upload takes the rows packed so far, not all 16 MB.
+        var page = new Page { Texture = Texture2D.BlankSheet(PageSize, PageSize, "UiAtlas" + pages.Count), ShelfHeight = h };
         pages.Add(page);
         return Take(page, w);
     }

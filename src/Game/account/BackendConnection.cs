@@ -47,6 +47,23 @@ public static class BackendConnection
         pending = address;
     }
 
+    /// <summary>
+    /// Runs <paramref name="action"/> on the main thread once no service is starting any more: at once when
+    /// none is (or its start has ended), else at the start of the frame after its start ended. The start's
+    /// work beside the window then never holds the main thread for the service.
+    /// </summary>
+    public static void WhenStarted(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        Task<Uri> starting = pending;
+        if (starting == null || starting.IsCompleted)
+        {
+            action();
+            return;
+        }
+        starting.ContinueWith(_ => MainThread.Post(action), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+    }
+
     static BackendClient AwaitPending()
     {
         Task<Uri> starting = pending;

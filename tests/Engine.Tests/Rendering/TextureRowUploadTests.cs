@@ -48,6 +48,58 @@ public class TextureRowUploadTests
         Assert.Equal((0, 8), picture.TakeChangedRows());
     }
 
+    [Fact]
+    public void A_blank_sheet_marks_only_what_is_written_and_keeps_the_rows_in_use()
+    {
+        Texture2D sheet = Texture2D.BlankSheet(8, 8, "Sheet");
+        (int t, int e) = sheet.TakeChangedRows();
+        Assert.True(e <= t, "a blank sheet has nothing to upload yet");
+        Assert.Equal(0, sheet.RowsInUse);
+        sheet.ApplyRows(2, 3);
+        sheet.ApplyRows(0, 1);
+        Assert.Equal((0, 5), sheet.TakeChangedRows());
+        sheet.ApplyRows(1, 1);
+        Assert.Equal((1, 2), sheet.TakeChangedRows());
+        Assert.Equal(5, sheet.RowsInUse); // what a fresh copy of the card must take, though the upload took it already
+        sheet.ApplyRows(6, 10);
+        Assert.Equal(8, sheet.RowsInUse);
+        Texture2D other = Texture2D.BlankSheet(8, 8, "Other");
+        other.Apply();
+        Assert.Equal((8, (0, 8)), (other.RowsInUse, other.TakeChangedRows()));
+        Assert.Equal(8, new Texture2D(8, 8, new byte[256]).RowsInUse);
+    }
+
+    [WindowFact]
+    public void A_blank_sheet_shows_its_written_rows_first_and_again_after_its_card_copy_was_freed()
+    {
+        Assert.True(WindowHost.OpenWindow(new HostOptions { Width = Width, Height = Height, Title = "blank sheet test" }));
+        try
+        {
+            Texture2D sheet = Texture2D.BlankSheet(4, 4, "Sheet");
+            sheet.FilterMode = FilterMode.Point;
+            Paint(sheet, 0, 2, Color.Red);
+            sheet.ApplyRows(0, 2);
+            RenderTexture target = TexturedBox.Show(sheet, Width, Height, Color.Blue);
+            (_, int red, int white) = Seen(target);
+            Assert.True(red > 0 && white == 0, $"the written rows show on the first upload (red {red}, white {white})");
+
+            // Freed and drawn again, the copy takes every row written so far, though the first upload took them.
+            sheet.Unload();
+            (_, red, _) = Seen(target);
+            Assert.True(red > 0, $"the written rows come back after the card's copy was freed (red {red})");
+
+            Paint(sheet, 2, 2, Color.White);
+            sheet.ApplyRows(2, 2);
+            (_, red, white) = Seen(target);
+            Assert.True(red > 0 && white > 0, $"rows written later join the earlier ones (red {red}, white {white})");
+        }
+        finally
+        {
+            EngineRuntime.Reset();
+            WindowHost.CloseWindow();
+        }
+    }
+
     [WindowFact]
     public void Only_the_marked_rows_reach_the_card_and_land_where_they_belong()
     {

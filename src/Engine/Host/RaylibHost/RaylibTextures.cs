@@ -48,10 +48,20 @@ internal sealed unsafe partial class RaylibRenderDevice
             else
             {
                 if (up.Texture.Id != 0) Raylib.UnloadTexture(up.Texture);
+                int rows = picture.RowsInUse;
                 fixed (byte* data = pixels)
                 {
-                    var image = new Image { Data = data, Width = picture.Width, Height = picture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                    up.Texture = Raylib.LoadTextureFromImage(image);
+                    if (rows < picture.Height)
+                    {
+                        // A sheet drawn only where it was written: the card's copy is made empty and takes those rows alone.
+                        up.Texture = EmptyTexture(picture.Width, picture.Height);
+                        if (rows > 0 && up.Texture.Id != 0) Raylib.UpdateTextureRec(up.Texture, new Rectangle(0, 0, picture.Width, rows), data);
+                    }
+                    else
+                    {
+                        var image = new Image { Data = data, Width = picture.Width, Height = picture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                        up.Texture = Raylib.LoadTextureFromImage(image);
+                    }
                 }
                 up.Filter = (FilterMode)(-1);
                 up.Wrap = (TextureWrapMode)(-1);
@@ -101,6 +111,13 @@ internal sealed unsafe partial class RaylibRenderDevice
         Raylib.SetTextureWrap(up.Reduced, up.Wrap == TextureWrapMode.Clamp ? TextureWrap.Clamp : TextureWrap.Repeat);
         up.ReducedFor = wanted;
         return up.Reduced;
+    }
+
+    /// <summary>An RGBA texture of the card with its storage made but nothing written into it.</summary>
+    static RlTexture EmptyTexture(int width, int height)
+    {
+        uint id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        return new RlTexture { Id = id, Width = id == 0 ? 0 : width, Height = id == 0 ? 0 : height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
     RenderTexture2D TargetOf(RenderTexture rt)

@@ -248,7 +248,11 @@ internal static class RaylibWindow
             bench?.BeforeFrame();
             EngineRuntime.Step(dt);
             bench?.AfterFrame();
-            if (frame == 0) StartupMarks.Mark("first frame");
+            if (frame == 0)
+            {
+                StartupMarks.Mark("first frame");
+                if (StartupMarks.Tracing) StartupMarks.Note(FirstFramePhases());
+            }
             StartupMarks.FrameDone();
             frame++;
             if (options.Frames > 0 && frame >= options.Frames) break;
@@ -260,6 +264,10 @@ internal static class RaylibWindow
         Close();
         return 0;
     }
+
+    /// <summary>Where the first frame's time went, phase by phase (traced starts only).</summary>
+    static string FirstFramePhases() => string.Create(System.Globalization.CultureInfo.InvariantCulture,
+        $"first frame's phases: begin {FramePhases.Ms(FramePhases.Phase.Begin):0.0} ms, physics {FramePhases.Ms(FramePhases.Phase.Physics):0.0}, update {FramePhases.Ms(FramePhases.Phase.Update):0.0}, animation {FramePhases.Ms(FramePhases.Phase.Animation):0.0}, drawing {FramePhases.Ms(FramePhases.Phase.Submit):0.0}, swap {FramePhases.Ms(FramePhases.Phase.Swap):0.0}");
 
     /// <summary>
     /// The floor of a start: opens the window, draws one cleared frame, marks it and closes again, with
