@@ -68,7 +68,7 @@ public abstract partial class GameEnginePlayerAccount<T>
                 },
                 (message, code) =>
                 {
-                    deviceLoginAhead = null;
+                    DropDeviceLoginAhead();
                     onError?.Invoke(FormatError(message, code));
                 });
             return;
@@ -115,7 +115,7 @@ public abstract partial class GameEnginePlayerAccount<T>
             FailLogin(FormatError("No backend connected", (int)GameEnginePlayerAccountErrorCode.ConnectionError), onError);
             return;
         }
-        string debugDeviceId = IsProductionBuild ? null : GameEngineStorage.Instance?.plist?.getString(DebugDeviceIdKey, null);
+        string debugDeviceId = StoredDebugDeviceId();
         if (!string.IsNullOrEmpty(debugDeviceId))
         {
             LoginWithDebugDeviceId(request, debugDeviceId, onAnswer, onError);
@@ -140,25 +140,40 @@ public abstract partial class GameEnginePlayerAccount<T>
     /// </summary>
     void SendDeviceLoginAhead(LoginRequest request)
     {
-        deviceLoginAhead = null;
-        if (request.loginMethod != LoginMethod.DeviceAccount) return;
-        if (GameEngineConnectivity.Instantiated() && GameEngineConnectivity.Instance.simulateOffline) return;
-        if (!IsProductionBuild && !string.IsNullOrEmpty(GameEngineStorage.Instance?.plist?.getString(DebugDeviceIdKey, null))) return;
+        DropDeviceLoginAhead();
+        // One that would create an account waits for the look-up: a failed look-up must leave no account behind.
+        if (request.loginMethod != LoginMethod.DeviceAccount || request.createAccountIfNotExists) return;
+        if (SimulatingOffline() || !string.IsNullOrEmpty(StoredDebugDeviceId())) return;
         if (backendClient is not { } client) return;
         string deviceId = GetDeviceID();
         deviceLoginAhead = new DeviceLoginAhead(request, client, deviceId, request.createAccountIfNotExists,
             client.LoginWithDeviceIdAsync(TitleId, request.createAccountIfNotExists, deviceId, GetPlayerCombinedInfoParametersForLogin()));
     }
 
+    /// <summary>Forgets the device login sent ahead (its attempt ended before taking it); a fault of it is observed and dropped.</summary>
+    void DropDeviceLoginAhead()
+    {
+        deviceLoginAhead?.Call.ContinueWith(static t => _ = t.Exception, TaskContinuationOptions.OnlyOnFaulted);
+        deviceLoginAhead = null;
+    }
+
+    /// <summary>The device id a developer stored to log in with instead of this installation's (never in production builds).</summary>
+    static string StoredDebugDeviceId() => IsProductionBuild ? null : GameEngineStorage.Instance?.plist?.getString(DebugDeviceIdKey, null);
+
+    static bool SimulatingOffline() => GameEngineConnectivity.Instantiated() && GameEngineConnectivity.Instance.simulateOffline;
+
     /// <summary>The device login of <paramref name="request"/>: the one sent ahead for it when it asks the same, else a new one.</summary>
     Task<LoginResult> DeviceLogin(BackendClient client, LoginRequest request)
     {
         DeviceLoginAhead ahead = deviceLoginAhead;
-        deviceLoginAhead = null;
         string deviceId = GetDeviceID();
         if (ahead != null && ReferenceEquals(ahead.Request, request) && ReferenceEquals(ahead.Client, client) && ahead.DeviceId == deviceId
             && ahead.Create == request.createAccountIfNotExists)
+        {
+            deviceLoginAhead = null;
             return ahead.Call;
+        }
+        DropDeviceLoginAhead();
         return client.LoginWithDeviceIdAsync(TitleId, request.createAccountIfNotExists, deviceId, GetPlayerCombinedInfoParametersForLogin());
     }
 
@@ -248,7 +263,7 @@ public abstract partial class GameEnginePlayerAccount<T>
     public bool PrepareLogin(Action<GameEnginePlayerAccountError> onError)
     {
         GameEngineNovra.Instance?.Init();
-        if (GameEngineConnectivity.Instantiated() && GameEngineConnectivity.Instance.simulateOffline)
+        if (SimulatingOffline())
         {
             FailLogin(FormatError("Offline simulation active", (int)GameEnginePlayerAccountErrorCode.ConnectionError), onError);
             return false;
@@ -401,13 +416,15 @@ public abstract partial class GameEnginePlayerAccount<T>
         {
             request.OnProgress(LoginProgress.RequiredContentDownloaded, 0);
             request.OnProgress(LoginProgress.PlayerLogin, 0);
+            int endsBefore = failedLogins;
             Execute(LoginContract.PlayerLogin, BuildPlayerLoginRequest(reason, answer),
                 result => CompletePlayerLogin(request, answer, result ?? new PlayerLoginResult(), onAnswer, onError),
                 // The call's error is formatted (and logged) once already.
                 error => FailLogin(error.playFabError != null ? error : FormatError(GeneratePlayfabError(error.errorMessage, (int)GameEnginePlayerAccountErrorCode.FunctionError)), onError),
                 noInvalidStateCheck: true,
                 onIteration: repeat => request.OnProgress(LoginProgress.PlayerLogin, repeat));
-            SendCatalogAhead();
+            // Not for an attempt that "PlayerLogin" ended already (a call refused before it was sent).
+            if (failedLogins == endsBefore) SendCatalogAhead();
         });
     }
 
@@ -492,19 +509,25 @@ public abstract partial class GameEnginePlayerAccount<T>
             SendStoresAhead();
             request.OnProgress(LoginProgress.LoadCatalog, 0);
             // Each feature that takes the player's data asks for a new notification schedule: one is made at the end.
-            LoadCatalog(false, () => Step(() => WithNotificationPlanHeld(() =>
+            LoadCatalog(false, () => Step(() =>
             {
                 Pendrix.Engine.Host.StartupMarks.Note("login: catalog and stores taken");
-                OnNewLoginSession(new GameEnginePlayerAccountLoginResult { LoginSession = ReadDocument<GameEnginePlayerAccountLoginSession>(loginResult.LoginSession) });
-                if (!ReceivedAccountInfo(request, userProfile, loginResult, data))
+                bool taken = false;
+                WithNotificationPlanHeld(() =>
+                {
+                    OnNewLoginSession(new GameEnginePlayerAccountLoginResult { LoginSession = ReadDocument<GameEnginePlayerAccountLoginSession>(loginResult.LoginSession) });
+                    taken = ReceivedAccountInfo(request, userProfile, loginResult, data);
+                });
+                if (!taken)
                 {
                     Fail(FormatError(LoginPrefix + "the player's data could not be read", (int)GameEnginePlayerAccountErrorCode.JsonParseError));
                     return;
                 }
                 GameEngineAddressables.DownloadRequiredContentAfterLogin();
                 Pendrix.Engine.Host.StartupMarks.Note("login: the player's data taken");
+                // The maintenance rounds and the caller's answer come after the one schedule of the hand-over.
                 PlayerMaintenance(request, answer, loginResult, Answer, 0, Step);
-            })), error =>
+            }), error =>
             {
                 Log.Warning(LoginPrefix + "Failed to get catalog");
                 Fail(error);
@@ -592,9 +615,13 @@ public abstract partial class GameEnginePlayerAccount<T>
         Pendrix.Engine.Host.StartupMarks.Note("login: the features told");
     }
 
+    /// <summary>Attempts ended by <see cref="FailLogin"/> in this run.</summary>
+    int failedLogins;
+
     /// <summary>Ends an attempt: the login notification with the error, then the error callback.</summary>
     void FailLogin(GameEnginePlayerAccountError error, Action<GameEnginePlayerAccountError> onError)
     {
+        failedLogins++;
         ForgetCatalogAhead();
         OnPlayerLogin(new GameEnginePlayerAccountLoginResult { error = error });
         onError?.Invoke(error);

@@ -283,9 +283,10 @@ public sealed class LoginTests : IDisposable
     }
 
     /// <summary>
-    /// The device login goes out while the location look-up is held open; the road takes its answer only
-    /// after the look-up (in the usual order of steps). When the look-up fails, the attempt ends as before
-    /// with nothing after the device login, and the next attempt sends a device login of its own.
+    /// The device login of an existing account goes out while the location look-up is held open; the road
+    /// takes its answer only after the look-up (in the usual order of steps). When the look-up fails, the
+    /// attempt ends as before with nothing after the device login, and the next attempt sends a device login
+    /// of its own. A login that would create an account waits for the look-up.
     /// </summary>
     [Theory]
     [InlineData(true)]
@@ -300,11 +301,17 @@ public sealed class LoginTests : IDisposable
             await release.Task;
             return answer ? (200, System.Text.Encoding.UTF8.GetBytes("""{"country":{"code":"DE"}}""")) : (500, Array.Empty<byte>());
         };
+        Assert.Null(Login().Error);
+        // A run that looks its location up again, with no stored answer to fall back on.
+        PlayerAccount.Instance.location = null;
+        GameEngineStorage.Instance.plist.Remove(GameEngineQuorvaneLocationService.StorageKey);
         GameEngineQuorvaneLocationService.Instance.endpoint = locationServer.BaseUrl + "/ip2c";
-        int DeviceLogins() => handler.Sent.Count(r => r.Url.EndsWith("/api/login/device", StringComparison.Ordinal));
+        int Sent(string path) => handler.Sent.Count(r => r.Url.EndsWith(path, StringComparison.Ordinal));
+        int before = Sent("/api/login/device"), playerLoginsBefore = Sent("/PlayerLogin");
+        int DeviceLogins() => Sent("/api/login/device") - before;
 
         var attempt = new Attempt();
-        var request = new LoginRequest(LoginMethod.DeviceAccount) { isNewLoginSession = true, createAccountIfNotExists = true, onProgress = (p, s) => attempt.Progress.Add((p, s)) };
+        var request = new LoginRequest(LoginMethod.DeviceAccount) { isNewLoginSession = true, createAccountIfNotExists = false, onProgress = (p, s) => attempt.Progress.Add((p, s)) };
         PlayerAccount.Instance.LoginFlow(request, r => { attempt.Result = r; attempt.Completions++; }, e => { attempt.Error = e; attempt.Completions++; });
         Assert.True(Frames.RunUntil(() => DeviceLogins() == 1 && locationServer.Paths.Count == 1, 10));
         Frames.RunFor(0.2);
@@ -324,13 +331,36 @@ public sealed class LoginTests : IDisposable
             return;
         }
         Assert.StartsWith("IP2C", attempt.Error.errorMessage);
-        Assert.DoesNotContain(handler.Sent, r => r.Url.EndsWith("/PlayerLogin", StringComparison.Ordinal));
+        Assert.Equal(playerLoginsBefore, Sent("/PlayerLogin"));
         Assert.Null(PlayerAccount.Instance.location);
 
         answer = true;
         Attempt again = Login();
         Assert.Null(again.Error);
         Assert.Equal(2, DeviceLogins());
+    }
+
+    /// <summary>A login that may create an account sends nothing before the location look-up answered: a failed look-up leaves no account.</summary>
+    [Fact]
+    public void A_login_that_may_create_an_account_waits_for_the_location_look_up()
+    {
+        using var locationServer = new TestHttpServer();
+        var release = new TaskCompletionSource();
+        locationServer.Handler = async _ =>
+        {
+            await release.Task;
+            return (500, Array.Empty<byte>());
+        };
+        GameEngineQuorvaneLocationService.Instance.endpoint = locationServer.BaseUrl + "/ip2c";
+        var attempt = new Attempt();
+        PlayerAccount.Instance.LoginFlow(new LoginRequest(LoginMethod.DeviceAccount) { isNewLoginSession = true, createAccountIfNotExists = true },
+            r => attempt.Completions++, e => { attempt.Error = e; attempt.Completions++; });
+        Assert.True(Frames.RunUntil(() => locationServer.Paths.Count == 1, 10));
+        Frames.RunFor(0.2);
+        release.SetResult();
+        Assert.True(Frames.RunUntil(() => attempt.Completions > 0, 30));
+        Assert.StartsWith("IP2C", attempt.Error.errorMessage);
+        Assert.DoesNotContain(handler.Sent, r => r.Url.Contains("/api/login/", StringComparison.Ordinal));
     }
 
     [Theory]

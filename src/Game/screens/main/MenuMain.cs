@@ -330,6 +330,8 @@ public sealed partial class MenuMain : Menu
     /// <summary>The card of the own team's active player (its name, rarity frame and 3-D figure); "NO PLAYER" without a team.</summary>
     public void UpdatePreviewPlayer()
     {
+        // The figure the opening left for its next frame would be built a second time.
+        CancelInvoke(nameof(PreviewActivePlayer));
         UpdatePreviewCard();
         PreviewActivePlayer();
     }
