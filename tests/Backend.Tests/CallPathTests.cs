@@ -135,6 +135,77 @@ public class CallPathTests
     }
 
     [StoreFact]
+    public async Task DocumentsStoredTogetherKeepTheLastWriteOfEachAndAreSeenByEveryLaterStatement()
+    {
+        await using var b = await TestBackend.StartAsync();
+        var one = (await b.PlayerAsync()).Session.PlayerId;
+        var two = (await b.PlayerAsync()).Session.PlayerId;
+        var db = b.Running.Service.Database;
+        var now = DateTime.UtcNow;
+        const string stored = "SELECT player_id, read_only, key, value FROM user_data WHERE key IN ('A', 'B') ORDER BY player_id, read_only, key";
+        static (string, long, string, string) Row(System.Data.Common.DbDataReader r) => (r.GetString(0), Convert.ToInt64(r.GetValue(1)), r.GetString(2), r.GetString(3));
+        JObject N(int n) => new() { ["N"] = n };
+
+        // Two players, both flags, one key written three times: a statement that names the table sees the last of each.
+        var seen = await db.WriteAwaitingAsync(async tx =>
+        {
+            foreach (var (player, readOnly, key, n) in new[] { (two, false, "A", 1), (one, true, "A", 1), (one, false, "B", 1), (one, false, "A", 1), (one, false, "A", 2), (two, false, "A", 2) })
+                UserDataStore.Set(tx, player, readOnly, key, N(n), now);
+            var rows = await tx.QueryAsync(stored, Row);
+            UserDataStore.Set(tx, one, false, "A", N(3), now);
+            return rows;
+        });
+        var expected = new[] { (one, 0L, "A", "{\"N\":2}"), (one, 0L, "B", "{\"N\":1}"), (one, 1L, "A", "{\"N\":1}"), (two, 0L, "A", "{\"N\":2}") }
+            .OrderBy(r => r.Item1, StringComparer.Ordinal).ToArray();
+        Assert.Equal(expected, seen);
+        Assert.Equal("{\"N\":3}", await db.ReadAsync(tx => UserDataStore.Get(tx, one, false, "A")));
+
+        // A transaction that fails after its writes stores none of them.
+        await Assert.ThrowsAsync<InvalidOperationException>(() => db.WriteAwaitingAsync<int>(tx =>
+        {
+            UserDataStore.Set(tx, one, false, "A", N(4), now);
+            UserDataStore.Set(tx, two, false, "B", N(4), now);
+            throw new InvalidOperationException("refused");
+        }));
+        Assert.Equal(new[] { "{\"N\":3}", null }, await db.ReadAsync(tx => new[] { UserDataStore.Get(tx, one, false, "A"), UserDataStore.Get(tx, two, false, "B") }));
+    }
+
+    [StoreFact]
+    public async Task WritesSentAsOneStatementAllHappenOrNone()
+    {
+        await using var b = await TestBackend.StartAsync();
+        var id = (await b.PlayerAsync()).Session.PlayerId;
+        var db = b.Running.Service.Database;
+        const string mark = "UPDATE user_data SET value='marked' WHERE player_id=$p AND read_only=0 AND key=$k";
+        string[] alongside = { "DELETE FROM user_data WHERE player_id=$p AND read_only=0 AND key='Gone'", "INSERT INTO friends(player_id, friend_id) VALUES($p, $k)" };
+        async Task<string[]> Stored() => await db.ReadAsync(tx => new[] { UserDataStore.Get(tx, id, false, "Kept"), UserDataStore.Get(tx, id, false, "Gone"),
+            Convert.ToString(tx.Scalar("SELECT COUNT(*) FROM friends WHERE player_id=$p", ("$p", id)), System.Globalization.CultureInfo.InvariantCulture) });
+        await db.WriteAsync(tx =>
+        {
+            foreach (var key in new[] { "Kept", "Gone" }) UserDataStore.Set(tx, id, false, key, new JObject(), DateTime.UtcNow);
+            return 0;
+        });
+
+        // The guarded write changes no row: the writes beside it are undone with it.
+        await Assert.ThrowsAnyAsync<Exception>(() => db.WriteAwaitingAsync(async tx =>
+        {
+            tx.WriteOneRow(mark, "not marked", alongside, ("$p", id), ("$k", "Missing"));
+            return await tx.QueryAsync("SELECT 1", r => 0);
+        }));
+        Assert.Equal(new[] { "{}", "{}", "0" }, await Stored());
+
+        // It changes its row: all of them happen, and so do writes sent together without a guard.
+        await db.WriteAwaitingAsync(tx =>
+        {
+            tx.WriteOneRow(mark, "not marked", alongside, ("$p", id), ("$k", "Kept"));
+            tx.WriteTogether(new[] { "INSERT INTO friends(player_id, friend_id) VALUES($p, $f)", "INSERT INTO friends(player_id, friend_id) VALUES($p, $g)" },
+                ("$p", id), ("$f", "F1"), ("$g", "F2"));
+            return Task.FromResult(0);
+        });
+        Assert.Equal(new[] { "marked", null, "3" }, await Stored());
+    }
+
+    [StoreFact]
     public async Task AMatchsStartAndFinishReadTheirMatchRowsWithTheTokenCheckAndAnswerAsBefore()
     {
         await using var b = await TestBackend.StartAsync();

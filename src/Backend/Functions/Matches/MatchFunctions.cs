@@ -56,6 +56,16 @@ public static class MatchFunctions
                                       online_match, opponent_id
                                FROM match_sessions m WHERE match_id=$m AND player_id=$p";
 
+    // A start's record of its match and the match's place among the open ones; a finish's end of that place (beside
+    // the guarded write of its answer). Each goes to the database as one statement.
+    private static readonly string[] StartWrites =
+    {
+        "INSERT INTO open_matches(match_id, player_id, started_utc) VALUES($m,$p,$t)",
+        "INSERT INTO match_sessions(match_id, player_id, request_id, started_utc, configuration, online_match, opponent_id) VALUES($m,$p,$r,$t,$c,$k,$o)",
+    };
+
+    private static readonly string[] FinishWrites = { "DELETE FROM open_matches WHERE match_id=$m AND player_id=$p" };
+
     // ---- start ------------------------------------------------------------------------------------------
 
     private static async Task<StartMatchResult<JObject>> StartMatch(FunctionContext c, StartMatchRequest request)
@@ -107,12 +117,10 @@ public static class MatchFunctions
             // The side that serves first, the same on both devices.
             configuration["HomeMatch"] = firstServe;
         }
-        c.Tx.Write("INSERT INTO match_sessions(match_id, player_id, request_id, started_utc, configuration, online_match, opponent_id) VALUES($m,$p,$r,$t,$c,$k,$o)",
+        // The login settles a match the client still holds as unfinished through open_matches.
+        c.Tx.WriteTogether(StartWrites,
             ("$m", matchId), ("$p", c.PlayerId), ("$r", requestId), ("$t", Tx.Time(c.Now)), ("$c", WireJson.Compact(configuration)),
             ("$k", onlineKey), ("$o", opponentId));
-        // The login settles a match the client still holds as unfinished through this table.
-        c.Tx.Write("INSERT INTO open_matches(match_id, player_id, started_utc) VALUES($m,$p,$t)",
-            ("$m", matchId), ("$p", c.PlayerId), ("$t", Tx.Time(c.Now)));
         return Answer(c, configuration, requestId);
     }
 
@@ -329,9 +337,8 @@ public static class MatchFunctions
             // A second finish that got past the lock cannot have paid: the transaction is undone. Nothing reads the
             // row before the commit, so the write and its check travel with a later statement or the COMMIT.
             c.Tx.WriteOneRow("UPDATE match_sessions SET finished_utc=$t, result=$r WHERE match_id=$m AND player_id=$p AND result IS NULL",
-                "Match " + matchId + " was finished twice",
+                "Match " + matchId + " was finished twice", FinishWrites,
                 ("$t", Tx.Time(c.Now)), ("$r", WireJson.Compact(answer)), ("$m", matchId), ("$p", c.PlayerId));
-            c.Tx.Write("DELETE FROM open_matches WHERE match_id=$m AND player_id=$p", ("$m", matchId), ("$p", c.PlayerId));
         }
 
         // The answer was stored as text (or parsed from it) and is not used again: its values move into the result as they are.
