@@ -206,6 +206,35 @@ public class CallPathTests
     }
 
     [StoreFact]
+    public async Task AStatisticChangeThatLeavesTheValueAsItWasWritesNoNewVersionOfTheRow()
+    {
+        await using var b = await TestBackend.StartAsync();
+        var id = (await b.PlayerAsync()).Session.PlayerId;
+        var db = b.Running.Service.Database;
+        var catalog = b.Running.Service.Catalog;
+        var now = b.Clock.GetUtcNow().UtcDateTime;
+        // PostgreSQL names the transaction that wrote a row's current version; SQLite has no such column, so there only the values count.
+        var written = db.IsPostgres ? "SELECT xmin::text FROM statistics WHERE player_id=$p AND name='Tested'" : "SELECT NULL";
+        await db.WriteAsync(tx => { StatisticsStore.Set(tx, catalog, id, "Tested", 10, now); return 0; });
+
+        var cases = new (string Change, Action<Storage.Tx> Run, long After, bool Rewritten)[]
+        {
+            ("set to the value it holds", tx => StatisticsStore.Set(tx, catalog, id, "Tested", 10, now), 10, false),
+            ("an increment of 0", tx => StatisticsStore.Increment(tx, catalog, id, "Tested", 0, now), 10, false),
+            ("increments that cancel out", tx => { StatisticsStore.Increment(tx, catalog, id, "Tested", 5, now); StatisticsStore.Increment(tx, catalog, id, "Tested", -5, now); }, 10, false),
+            ("an increment", tx => StatisticsStore.Increment(tx, catalog, id, "Tested", 3, now), 13, true),
+            ("set to another value", tx => StatisticsStore.Set(tx, catalog, id, "Tested", 7, now), 7, true),
+        };
+        foreach (var (change, run, after, rewritten) in cases)
+        {
+            var before = await db.ReadAsync(tx => tx.Scalar(written, ("$p", id)));
+            await db.WriteAsync(tx => { run(tx); return 0; });
+            Assert.Equal(after, await db.ReadAsync(tx => StatisticsStore.Get(tx, catalog, id, "Tested", now)));
+            if (db.IsPostgres) Assert.True(rewritten == !Equals(before, await db.ReadAsync(tx => tx.Scalar(written, ("$p", id)))), change);
+        }
+    }
+
+    [StoreFact]
     public async Task AMatchsStartAndFinishReadTheirMatchRowsWithTheTokenCheckAndAnswerAsBefore()
     {
         await using var b = await TestBackend.StartAsync();
