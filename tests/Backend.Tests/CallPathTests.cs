@@ -135,41 +135,6 @@ public class CallPathTests
     }
 
     [StoreFact]
-    public async Task WritesSentAsOneStatementAllHappenOrNone()
-    {
-        await using var b = await TestBackend.StartAsync();
-        var id = (await b.PlayerAsync()).Session.PlayerId;
-        var db = b.Running.Service.Database;
-        const string mark = "UPDATE user_data SET value='marked' WHERE player_id=$p AND read_only=0 AND key=$k";
-        string[] alongside = { "DELETE FROM user_data WHERE player_id=$p AND read_only=0 AND key='Gone'", "INSERT INTO friends(player_id, friend_id) VALUES($p, $k)" };
-        async Task<string[]> Stored() => await db.ReadAsync(tx => new[] { UserDataStore.Get(tx, id, false, "Kept"), UserDataStore.Get(tx, id, false, "Gone"),
-            Convert.ToString(tx.Scalar("SELECT COUNT(*) FROM friends WHERE player_id=$p", ("$p", id)), System.Globalization.CultureInfo.InvariantCulture) });
-        await db.WriteAsync(tx =>
-        {
-            foreach (var key in new[] { "Kept", "Gone" }) UserDataStore.Set(tx, id, false, key, new JObject(), DateTime.UtcNow);
-            return 0;
-        });
-
-        // The guarded write changes no row: the writes beside it are undone with it.
-        await Assert.ThrowsAnyAsync<Exception>(() => db.WriteAwaitingAsync(async tx =>
-        {
-            tx.WriteOneRow(mark, "not marked", alongside, ("$p", id), ("$k", "Missing"));
-            return await tx.QueryAsync("SELECT 1", r => 0);
-        }));
-        Assert.Equal(new[] { "{}", "{}", "0" }, await Stored());
-
-        // It changes its row: all of them happen, and so do writes sent together without a guard.
-        await db.WriteAwaitingAsync(tx =>
-        {
-            tx.WriteOneRow(mark, "not marked", alongside, ("$p", id), ("$k", "Kept"));
-            tx.WriteTogether(new[] { "INSERT INTO friends(player_id, friend_id) VALUES($p, $f)", "INSERT INTO friends(player_id, friend_id) VALUES($p, $g)" },
-                ("$p", id), ("$f", "F1"), ("$g", "F2"));
-            return Task.FromResult(0);
-        });
-        Assert.Equal(new[] { "marked", null, "3" }, await Stored());
-    }
-
-    [StoreFact]
     public async Task AMatchsStartAndFinishReadTheirMatchRowsWithTheTokenCheckAndAnswerAsBefore()
     {
         await using var b = await TestBackend.StartAsync();

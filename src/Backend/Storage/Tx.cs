@@ -149,52 +149,18 @@ public sealed partial class Tx
     /// there, with every statement of the transaction rolled back, when it changes no row or more than one; SQLite
     /// runs it at once and throws. <paramref name="sql"/> is one UPDATE or DELETE without a RETURNING clause.
     /// </summary>
-    public void WriteOneRow(string sql, string failure, params (string, object)[] args) => WriteOneRow(sql, failure, Array.Empty<string>(), args);
-
-    /// <summary>
-    /// <see cref="WriteOneRow(string, string, (string, object)[])"/> with writes of other rows whose outcome nobody reads
-    /// either, taking the same arguments (<paramref name="alongside"/>, each an INSERT, UPDATE or DELETE without a
-    /// RETURNING clause, none touching a row another of them or the guarded write touches): on PostgreSQL all of them
-    /// are one statement, so the database binds and runs one instead of several; SQLite runs them first, one after another.
-    /// </summary>
-    public void WriteOneRow(string sql, string failure, IReadOnlyList<string> alongside, params (string, object)[] args)
+    public void WriteOneRow(string sql, string failure, params (string, object)[] args)
     {
         Touch(sql);
-        foreach (var write in alongside) Touch(write);
         if (!database.IsPostgres)
         {
-            foreach (var write in alongside) Exec(write, args);
             if (Exec(sql, args) != 1) throw new InvalidOperationException(failure);
             return;
         }
         // The division fails unless the write returned one row: the error of the statement aborts the transaction.
-        var key = alongside.Count == 0 ? sql : string.Join("\n;\n", alongside) + "\n;\n" + sql;
-        (pending ??= new()).Add((GuardedText.GetOrAdd(key, static (_, w) => Parts(w.alongside, "w AS (" + w.sql + " RETURNING 1)") + " SELECT 1 / CASE (SELECT COUNT(*) FROM w) WHEN 1 THEN 1 ELSE 0 END", (alongside, sql)), args));
+        (pending ??= new()).Add((GuardedText.GetOrAdd(sql, static w => "WITH w AS (" + w + " RETURNING 1) SELECT 1 / CASE (SELECT COUNT(*) FROM w) WHEN 1 THEN 1 ELSE 0 END"), args));
         pendingGuards++;
     }
-
-    /// <summary>
-    /// Writes whose outcome the caller does not need, taking the same arguments, none touching a row another of them
-    /// touches: on PostgreSQL one statement (the last of <paramref name="statements"/> with the others as data-modifying
-    /// parts of it) that waits like <see cref="Write"/>; SQLite runs them at once, in order. Each is an INSERT, UPDATE
-    /// or DELETE without a RETURNING clause.
-    /// </summary>
-    public void WriteTogether(IReadOnlyList<string> statements, params (string, object)[] args)
-    {
-        if (statements.Count == 1 || !database.IsPostgres)
-        {
-            foreach (var write in statements) Write(write, args);
-            return;
-        }
-        foreach (var write in statements) Touch(write);
-        (pending ??= new()).Add((TogetherText.GetOrAdd(string.Join("\n;\n", statements), static (_, w) => Parts(w[..^1], null) + " " + w[^1], statements.ToArray()), args));
-    }
-
-    // "WITH a0 AS (first), a1 AS (second), …" and the last part, a named one, after them.
-    private static string Parts(IReadOnlyList<string> writes, string last) =>
-        "WITH " + string.Join(", ", writes.Select((w, i) => $"a{i} AS ({w})").Append(last).Where(p => p != null));
-
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> TogetherText = new(StringComparer.Ordinal);
 
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> GuardedText = new(StringComparer.Ordinal);
 

@@ -51,20 +51,7 @@ public static class MatchFunctions
     private const string OpenMatchesSql =
         "SELECT match_id, CASE WHEN request_id=$r THEN configuration END FROM match_sessions WHERE player_id=$p AND finished_utc IS NULL ORDER BY started_utc DESC, match_id";
 
-    private const string MatchRowSql = @"SELECT configuration, result, started_utc,
-                                      (SELECT COUNT(*) FROM open_matches o WHERE o.match_id=m.match_id AND o.player_id=m.player_id),
-                                      online_match, opponent_id
-                               FROM match_sessions m WHERE match_id=$m AND player_id=$p";
-
-    // A start's record of its match and the match's place among the open ones; a finish's end of that place (beside
-    // the guarded write of its answer). Each goes to the database as one statement.
-    private static readonly string[] StartWrites =
-    {
-        "INSERT INTO open_matches(match_id, player_id, started_utc) VALUES($m,$p,$t)",
-        "INSERT INTO match_sessions(match_id, player_id, request_id, started_utc, configuration, online_match, opponent_id) VALUES($m,$p,$r,$t,$c,$k,$o)",
-    };
-
-    private static readonly string[] FinishWrites = { "DELETE FROM open_matches WHERE match_id=$m AND player_id=$p" };
+    private const string MatchRowSql = "SELECT configuration, result, started_utc, COALESCE(held, 0), online_match, opponent_id FROM match_sessions WHERE match_id=$m AND player_id=$p";
 
     // ---- start ------------------------------------------------------------------------------------------
 
@@ -117,8 +104,8 @@ public static class MatchFunctions
             // The side that serves first, the same on both devices.
             configuration["HomeMatch"] = firstServe;
         }
-        // The login settles a match the client still holds as unfinished through open_matches.
-        c.Tx.WriteTogether(StartWrites,
+        // Held: the client holds the match until its finish, and a login that reports it unfinished settles it (LoginFunctions).
+        c.Tx.Write("INSERT INTO match_sessions(match_id, player_id, request_id, started_utc, configuration, online_match, opponent_id, held) VALUES($m,$p,$r,$t,$c,$k,$o,1)",
             ("$m", matchId), ("$p", c.PlayerId), ("$r", requestId), ("$t", Tx.Time(c.Now)), ("$c", WireJson.Compact(configuration)),
             ("$k", onlineKey), ("$o", opponentId));
         return Answer(c, configuration, requestId);
@@ -165,7 +152,6 @@ public static class MatchFunctions
         foreach (var id in open.Skip(rules.OpenMatchesPerPlayer - 1))
         {
             c.Tx.Write("DELETE FROM match_sessions WHERE match_id=$m AND player_id=$p", ("$m", id), ("$p", c.PlayerId));
-            c.Tx.Write("DELETE FROM open_matches WHERE match_id=$m AND player_id=$p", ("$m", id), ("$p", c.PlayerId));
         }
     }
 
@@ -336,8 +322,8 @@ public static class MatchFunctions
             }
             // A second finish that got past the lock cannot have paid: the transaction is undone. Nothing reads the
             // row before the commit, so the write and its check travel with a later statement or the COMMIT.
-            c.Tx.WriteOneRow("UPDATE match_sessions SET finished_utc=$t, result=$r WHERE match_id=$m AND player_id=$p AND result IS NULL",
-                "Match " + matchId + " was finished twice", FinishWrites,
+            c.Tx.WriteOneRow("UPDATE match_sessions SET finished_utc=$t, result=$r, held=NULL WHERE match_id=$m AND player_id=$p AND result IS NULL",
+                "Match " + matchId + " was finished twice",
                 ("$t", Tx.Time(c.Now)), ("$r", WireJson.Compact(answer)), ("$m", matchId), ("$p", c.PlayerId));
         }
 
