@@ -219,6 +219,40 @@ public class MatchSessionTests
     }
 
     [StoreFact]
+    public async Task MatchesHeldInTheEarlierOpenListAreHeldAfterTheSchemaStep()
+    {
+        await using var b = await TestBackend.StartAsync();
+        var player = await b.PlayerAsync();
+        var id = player.Session.PlayerId;
+        var (held, alsoHeld, settled) = (await StartedMatch(player, "ReqHeld01"), await StartedMatch(player, "ReqHeld02"), await StartedMatch(player, "ReqGone01"));
+        var db = b.Running.Service.Database;
+        int step = Array.IndexOf(Storage.Schema.Steps, Storage.Schema.Steps.Single(s => s.Contains("ADD COLUMN held", StringComparison.Ordinal))) + 1;
+        await db.WriteAsync(tx =>
+        {
+            // The database as the step before left it: the matches the client holds are rows of open_matches, one of
+            // them without a record of its own; a match the login settled before is in neither.
+            tx.Exec("ALTER TABLE match_sessions DROP COLUMN held");
+            foreach (var match in new[] { held, alsoHeld, "held-without-record" })
+                tx.Exec("INSERT INTO open_matches(match_id, player_id, started_utc) VALUES($m, $p, '2026-03-04T09:00:00.0000000Z')", ("$m", match), ("$p", id));
+            tx.Exec("DELETE FROM schema_version WHERE version>=$v", ("$v", step));
+            Storage.Schema.Migrate(tx, db.IsPostgres);
+            return 0;
+        });
+        b.Clock.Advance(TimeSpan.FromMinutes(3));
+
+        // Held: paid by its finish, or settled by a login once; not held: its finish pays nothing.
+        Assert.Equal(52, (int)(await player.ResultAsync("FinishMatch", Finish(held, 6, 3)))["XP"]);
+        foreach (var match in new[] { alsoHeld, "held-without-record", settled })
+        {
+            JObject State() => new() { ["GameState"] = new JObject { ["MatchID"] = match } };
+            var first = await player.ResultAsync("PlayerLogin", State());
+            Assert.Equal(match == settled ? null : "Abandoned", (string)first["GameStateSettled"]?["Result"]);
+            Assert.Null((await player.ResultAsync("PlayerLogin", State()))["GameStateSettled"]);
+        }
+        Assert.Equal((0, 0), ((int)(await player.ResultAsync("FinishMatch", Finish(alsoHeld, 6, 3)))["XP"], (int)(await player.ResultAsync("FinishMatch", Finish(settled, 6, 3)))["XP"]));
+    }
+
+    [StoreFact]
     public async Task ClaimsNoMatchCanEndWithAreRefusedAndChangeNothing()
     {
         await using var b = await TestBackend.StartAsync();

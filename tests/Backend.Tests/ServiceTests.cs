@@ -141,6 +141,19 @@ public class ServiceTests
     }
 
     [Theory]
+    [InlineData("Host=db;Maximum Pool Size=5", true)]
+    [InlineData("Host=db;maxpoolsize=5", true)]
+    [InlineData("Host=db;MAXIMUM POOL SIZE=5", true)]
+    [InlineData("postgres://pendrix@db/game?MaxPoolSize=5", true)]
+    [InlineData("Host=db;Minimum Pool Size=5", false)]
+    [InlineData("postgres://pendrix@db/game?sslmode=require", false)]
+    public void AConnectionKeepsItsOwnPoolSizeElseTheServicesDefault(string connection, bool own)
+    {
+        // The address form is turned into key-value text first, as the service does.
+        Assert.Equal(own, Pendrix.Backend.Storage.PostgresDatabase.GivesPoolSize(Pendrix.Backend.Storage.PostgresDatabase.ConnectionString(connection)));
+    }
+
+    [Theory]
     [InlineData("--port")]
     [InlineData("--port", "70000")]
     [InlineData("--what")]

@@ -1,3 +1,4 @@
+using Newtonsoft.Json.Linq;
 using Pendrix.Backend.Bench;
 using Pendrix.Backend.Functions.Challenges;
 using Pendrix.Backend.Players;
@@ -6,7 +7,7 @@ using Pendrix.Backend.Storage;
 namespace Pendrix.Backend.Tests;
 
 /// <summary>
-/// The writes of the busiest rows: statistic changes gathered per transaction, global counters spread over rows,
+/// The writes of the busiest rows: statistic changes and stored documents gathered per transaction, global counters spread over rows,
 /// the schema step that brings their stored values along, and the benchmark's processes on processors of their own.
 /// </summary>
 public class WriteCostTests
@@ -73,6 +74,71 @@ public class WriteCostTests
     }
 
     [StoreFact]
+    public async Task AStatisticChangeThatLeavesTheValueAsItWasWritesNoNewVersionOfTheRow()
+    {
+        await using var b = await TestBackend.StartAsync();
+        var id = (await b.PlayerAsync()).Session.PlayerId;
+        var db = b.Running.Service.Database;
+        var catalog = b.Running.Service.Catalog;
+        var now = b.Clock.GetUtcNow().UtcDateTime;
+        // PostgreSQL names the transaction that wrote a row's current version; SQLite has no such column, so there only the values count.
+        var written = db.IsPostgres ? "SELECT xmin::text FROM statistics WHERE player_id=$p AND name='Tested'" : "SELECT NULL";
+        await db.WriteAsync(tx => { StatisticsStore.Set(tx, catalog, id, "Tested", 10, now); return 0; });
+
+        var cases = new (string Change, Action<Tx> Run, long After, bool Rewritten)[]
+        {
+            ("set to the value it holds", tx => StatisticsStore.Set(tx, catalog, id, "Tested", 10, now), 10, false),
+            ("an increment of 0", tx => StatisticsStore.Increment(tx, catalog, id, "Tested", 0, now), 10, false),
+            ("increments that cancel out", tx => { StatisticsStore.Increment(tx, catalog, id, "Tested", 5, now); StatisticsStore.Increment(tx, catalog, id, "Tested", -5, now); }, 10, false),
+            ("an increment", tx => StatisticsStore.Increment(tx, catalog, id, "Tested", 3, now), 13, true),
+            ("set to another value", tx => StatisticsStore.Set(tx, catalog, id, "Tested", 7, now), 7, true),
+        };
+        foreach (var (change, run, after, rewritten) in cases)
+        {
+            var before = await db.ReadAsync(tx => tx.Scalar(written, ("$p", id)));
+            await db.WriteAsync(tx => { run(tx); return 0; });
+            Assert.Equal(after, await db.ReadAsync(tx => StatisticsStore.Get(tx, catalog, id, "Tested", now)));
+            if (db.IsPostgres) Assert.True(rewritten == !Equals(before, await db.ReadAsync(tx => tx.Scalar(written, ("$p", id)))), change);
+        }
+    }
+
+    [StoreFact]
+    public async Task DocumentsStoredTogetherKeepTheLastWriteOfEachAndAreSeenByEveryLaterStatement()
+    {
+        await using var b = await TestBackend.StartAsync();
+        var one = (await b.PlayerAsync()).Session.PlayerId;
+        var two = (await b.PlayerAsync()).Session.PlayerId;
+        var db = b.Running.Service.Database;
+        var now = DateTime.UtcNow;
+        const string stored = "SELECT player_id, read_only, key, value FROM user_data WHERE key IN ('A', 'B') ORDER BY player_id, read_only, key";
+        static (string, long, string, string) Row(System.Data.Common.DbDataReader r) => (r.GetString(0), Convert.ToInt64(r.GetValue(1)), r.GetString(2), r.GetString(3));
+        JObject N(int n) => new() { ["N"] = n };
+
+        // Two players, both flags, one key written three times: a statement that names the table sees the last of each.
+        var seen = await db.WriteAwaitingAsync(async tx =>
+        {
+            foreach (var (player, readOnly, key, n) in new[] { (two, false, "A", 1), (one, true, "A", 1), (one, false, "B", 1), (one, false, "A", 1), (one, false, "A", 2), (two, false, "A", 2) })
+                UserDataStore.Set(tx, player, readOnly, key, N(n), now);
+            var rows = await tx.QueryAsync(stored, Row);
+            UserDataStore.Set(tx, one, false, "A", N(3), now);
+            return rows;
+        });
+        var expected = new[] { (one, 0L, "A", "{\"N\":2}"), (one, 0L, "B", "{\"N\":1}"), (one, 1L, "A", "{\"N\":1}"), (two, 0L, "A", "{\"N\":2}") }
+            .OrderBy(r => r.Item1, StringComparer.Ordinal).ToArray();
+        Assert.Equal(expected, seen);
+        Assert.Equal("{\"N\":3}", await db.ReadAsync(tx => UserDataStore.Get(tx, one, false, "A")));
+
+        // A transaction that fails after its writes stores none of them.
+        await Assert.ThrowsAsync<InvalidOperationException>(() => db.WriteAwaitingAsync<int>(tx =>
+        {
+            UserDataStore.Set(tx, one, false, "A", N(4), now);
+            UserDataStore.Set(tx, two, false, "B", N(4), now);
+            throw new InvalidOperationException("refused");
+        }));
+        Assert.Equal(new[] { "{\"N\":3}", null }, await db.ReadAsync(tx => new[] { UserDataStore.Get(tx, one, false, "A"), UserDataStore.Get(tx, two, false, "B") }));
+    }
+
+    [StoreFact]
     public async Task GlobalCountersOfTheEarlierSingleRowsKeepTheirValuesAfterTheSchemaStep()
     {
         await using var b = await TestBackend.StartAsync();
@@ -84,6 +150,8 @@ public class WriteCostTests
             tx.Exec("DROP TABLE global_statistic_shards");
             tx.Exec("CREATE TABLE global_statistics (name TEXT PRIMARY KEY, value BIGINT NOT NULL)");
             tx.Exec("INSERT INTO global_statistics(name, value) VALUES('MatchesPlayed', 41), ('PointsPlayed', 9000000000)");
+            // The steps after it had not run either.
+            tx.Exec("ALTER TABLE match_sessions DROP COLUMN held");
             tx.Exec("DELETE FROM schema_version WHERE version>=$v", ("$v", step));
             Schema.Migrate(tx, db.IsPostgres);
             GlobalStatistics.Add(tx, "MatchesPlayed", 1);

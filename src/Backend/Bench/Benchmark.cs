@@ -19,9 +19,6 @@ namespace Pendrix.Backend.Bench;
 /// </summary>
 public static partial class Benchmark
 {
-    [System.Text.RegularExpressions.GeneratedRegex(@"max(imum)?\s*pool\s*size\s*=", System.Text.RegularExpressions.RegexOptions.IgnoreCase)]
-    private static partial System.Text.RegularExpressions.Regex PoolSizeGiven();
-
     public const int Clients = 64;
     public const int MaxRequestsPerClient = 3000;
     public static readonly TimeSpan MaxPhaseTime = TimeSpan.FromSeconds(5), WarmUpTime = TimeSpan.FromSeconds(6);
@@ -97,7 +94,7 @@ public static partial class Benchmark
         {
             var connection = given.PostgresConnection;
             // A host of a few processors needs few connections; the processes' pools together stay within the server's limit.
-            if (cores != null && !PoolSizeGiven().IsMatch(connection))
+            if (cores != null && !Storage.PostgresDatabase.GivesPoolSize(connection))
                 connection = new Npgsql.NpgsqlConnectionStringBuilder(connection) { MaxPoolSize = ConnectionsPerCore * cores[0].Count }.ConnectionString;
             var args = new[] { "--db", connection, "--quiet", "--dev", "--calls-per-minute", "0", "--calls-per-minute-per-address", "0", "--accounts-per-hour", "0" };
             processes.AddRange(await Task.WhenAll(Enumerable.Range(0, count).Select(i => ServiceProcess.StartAsync(args, cores: cores?[i]))));

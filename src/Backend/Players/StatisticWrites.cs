@@ -6,23 +6,24 @@ namespace Pendrix.Backend.Players;
 /// The statistic changes of one PostgreSQL transaction: each row (player, name, version) once, as the sum of
 /// its increments or the value last set (increments after a set add to it), sent as one upsert of arrays for
 /// the increments and one for the set values before the next statement that reads or writes the table and
-/// with the commit. The rows go in key order, so two transactions take their row locks in the same order.
+/// with the commit. The rows go in key order, so two transactions take their row locks in the same order. A row
+/// the change leaves as it was (an increment of 0, a value set to the one it holds) is not written again.
 /// </summary>
 internal sealed class StatisticWrites : GatheredWrites
 {
     internal const string AddSql = @"INSERT INTO statistics(player_id, name, version, value) VALUES($p,$n,$v,$d)
-                   ON CONFLICT(player_id, name, version) DO UPDATE SET value=statistics.value+excluded.value";
+                   ON CONFLICT(player_id, name, version) DO UPDATE SET value=statistics.value+excluded.value WHERE excluded.value<>0";
 
     internal const string SetSql = @"INSERT INTO statistics(player_id, name, version, value) VALUES($p,$n,$v,$d)
-                  ON CONFLICT(player_id, name, version) DO UPDATE SET value=excluded.value";
+                  ON CONFLICT(player_id, name, version) DO UPDATE SET value=excluded.value WHERE statistics.value<>excluded.value";
 
     private const string AddManySql = @"INSERT INTO statistics(player_id, name, version, value)
                    SELECT * FROM unnest($p::text[], $n::text[], $v::bigint[], $d::bigint[])
-                   ON CONFLICT(player_id, name, version) DO UPDATE SET value=statistics.value+excluded.value";
+                   ON CONFLICT(player_id, name, version) DO UPDATE SET value=statistics.value+excluded.value WHERE excluded.value<>0";
 
     private const string SetManySql = @"INSERT INTO statistics(player_id, name, version, value)
                    SELECT * FROM unnest($p::text[], $n::text[], $v::bigint[], $d::bigint[])
-                   ON CONFLICT(player_id, name, version) DO UPDATE SET value=excluded.value";
+                   ON CONFLICT(player_id, name, version) DO UPDATE SET value=excluded.value WHERE statistics.value<>excluded.value";
 
     private readonly SortedDictionary<(string Player, string Name, int Version), (bool Set, long Amount)> changes = new(KeyOrder.Instance);
 

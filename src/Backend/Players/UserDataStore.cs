@@ -102,9 +102,9 @@ public static class UserDataStore
     {
         var text = WireJson.Compact(value);
         if (text.Length > MaxValueLength) throw ApiException.BadRequest($"Value of {key} is too long");
-        tx.Write(@"INSERT INTO user_data(player_id, read_only, key, value, last_updated_utc, permission) VALUES($p,$r,$k,$v,$t,$perm)
-                  ON CONFLICT(player_id, read_only, key) DO UPDATE SET value=excluded.value, last_updated_utc=excluded.last_updated_utc, permission=excluded.permission",
-            ("$p", playerId), ("$r", readOnly ? 1 : 0), ("$k", key), ("$v", text), ("$t", Tx.Time(now)), ("$perm", permission));
+        // On PostgreSQL the documents a transaction stores travel together, in one statement.
+        if (tx.IsPostgres) tx.Gathered(() => new UserDataWrites()).Set(playerId, readOnly, key, text, Tx.Time(now), permission);
+        else tx.Write(UserDataWrites.UpsertSql, UserDataWrites.Arguments(playerId, readOnly ? 1 : 0, key, text, Tx.Time(now), permission));
         tx.Documents[(playerId, readOnly, key)] = text;
         return Record(text, now, permission);
     }

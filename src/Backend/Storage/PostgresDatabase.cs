@@ -25,9 +25,25 @@ public sealed partial class PostgresDatabase : Database
     private readonly NpgsqlDataSource dataSource;
     private readonly ConcurrentDictionary<string, Statement> rewritten = new(StringComparer.Ordinal);
 
+    /// <summary>
+    /// The connections a process keeps at most where the connection text names no pool size of its own. Calls past
+    /// that many wait for a connection in the process instead of running beside the others in the database, where
+    /// every further concurrent transaction costs all of them processor time (locks, snapshots, switching between
+    /// server processes) without adding throughput.
+    /// </summary>
+    public const int DefaultMaxPoolSize = 32;
+
+    /// <summary>True where a connection text names its own pool size ("Maximum Pool Size", "Max Pool Size", "MaxPoolSize").</summary>
+    public static bool GivesPoolSize(string connection) => PoolSizeKey().IsMatch(connection);
+
+    [GeneratedRegex(@"max(imum)?\s*pool\s*size\s*=", RegexOptions.IgnoreCase)]
+    private static partial Regex PoolSizeKey();
+
     public PostgresDatabase(string connection)
     {
-        var builder = new NpgsqlConnectionStringBuilder(ConnectionString(connection));
+        var text = ConnectionString(connection);
+        var builder = new NpgsqlConnectionStringBuilder(text);
+        if (!GivesPoolSize(text)) builder.MaxPoolSize = DefaultMaxPoolSize;
         Description = $"PostgreSQL {builder.Host}:{builder.Port}/{builder.Database}";
         // The service runs a fixed set of statements: each is prepared on a connection once it has run
         // twice there and then runs without being parsed and planned again. Connections hold no session

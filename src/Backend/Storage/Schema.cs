@@ -301,9 +301,19 @@ DROP INDEX IF EXISTS match_sessions_online;
 CREATE INDEX IF NOT EXISTS match_sessions_online ON match_sessions(online_match) WHERE online_match IS NOT NULL;
 ";
 
+    // A match the client still holds (a login that reports it unfinished settles it as abandoned) is marked on its own
+    // record instead of by a row of open_matches that every start inserted and every finish deleted: the table stayed
+    // almost empty, so the database planned its look-ups as scans of the table, which grows with the dead rows of those
+    // deletions until it is vacuumed. open_matches keeps the held matches of no record (the login still settles them).
+    private const string VersionHeldMatches = @"
+ALTER TABLE match_sessions ADD COLUMN held INTEGER;
+UPDATE match_sessions SET held=1 WHERE EXISTS (SELECT 1 FROM open_matches o WHERE o.match_id=match_sessions.match_id AND o.player_id=match_sessions.player_id);
+DELETE FROM open_matches WHERE EXISTS (SELECT 1 FROM match_sessions m WHERE m.match_id=open_matches.match_id AND m.player_id=open_matches.player_id);
+";
+
     /// <summary>The steps in order; a database at version N has run the first N.</summary>
     public static readonly string[] Steps = { Version1, Version2, Version3, VersionMatchSessions, VersionAnalyticsEvents, VersionRealtimeRelays, VersionCallCounts, VersionOnlineMatches,
-        VersionLocalIdentities, VersionGlobalStatistics, VersionAnalyticsStreams, VersionWriteCosts };
+        VersionLocalIdentities, VersionGlobalStatistics, VersionAnalyticsStreams, VersionWriteCosts, VersionHeldMatches };
 
     /// <summary>Runs the steps the database has not run yet, inside the caller's transaction.</summary>
     public static void Migrate(Tx tx, bool postgres)

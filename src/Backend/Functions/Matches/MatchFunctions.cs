@@ -51,10 +51,7 @@ public static class MatchFunctions
     private const string OpenMatchesSql =
         "SELECT match_id, CASE WHEN request_id=$r THEN configuration END FROM match_sessions WHERE player_id=$p AND finished_utc IS NULL ORDER BY started_utc DESC, match_id";
 
-    private const string MatchRowSql = @"SELECT configuration, result, started_utc,
-                                      (SELECT COUNT(*) FROM open_matches o WHERE o.match_id=m.match_id AND o.player_id=m.player_id),
-                                      online_match, opponent_id
-                               FROM match_sessions m WHERE match_id=$m AND player_id=$p";
+    private const string MatchRowSql = "SELECT configuration, result, started_utc, COALESCE(held, 0), online_match, opponent_id FROM match_sessions WHERE match_id=$m AND player_id=$p";
 
     // ---- start ------------------------------------------------------------------------------------------
 
@@ -107,12 +104,10 @@ public static class MatchFunctions
             // The side that serves first, the same on both devices.
             configuration["HomeMatch"] = firstServe;
         }
-        c.Tx.Write("INSERT INTO match_sessions(match_id, player_id, request_id, started_utc, configuration, online_match, opponent_id) VALUES($m,$p,$r,$t,$c,$k,$o)",
+        // Held: the client holds the match until its finish, and a login that reports it unfinished settles it (LoginFunctions).
+        c.Tx.Write("INSERT INTO match_sessions(match_id, player_id, request_id, started_utc, configuration, online_match, opponent_id, held) VALUES($m,$p,$r,$t,$c,$k,$o,1)",
             ("$m", matchId), ("$p", c.PlayerId), ("$r", requestId), ("$t", Tx.Time(c.Now)), ("$c", WireJson.Compact(configuration)),
             ("$k", onlineKey), ("$o", opponentId));
-        // The login settles a match the client still holds as unfinished through this table.
-        c.Tx.Write("INSERT INTO open_matches(match_id, player_id, started_utc) VALUES($m,$p,$t)",
-            ("$m", matchId), ("$p", c.PlayerId), ("$t", Tx.Time(c.Now)));
         return Answer(c, configuration, requestId);
     }
 
@@ -157,7 +152,6 @@ public static class MatchFunctions
         foreach (var id in open.Skip(rules.OpenMatchesPerPlayer - 1))
         {
             c.Tx.Write("DELETE FROM match_sessions WHERE match_id=$m AND player_id=$p", ("$m", id), ("$p", c.PlayerId));
-            c.Tx.Write("DELETE FROM open_matches WHERE match_id=$m AND player_id=$p", ("$m", id), ("$p", c.PlayerId));
         }
     }
 
@@ -336,10 +330,9 @@ public static class MatchFunctions
             }
             // A second finish that got past the lock cannot have paid: the transaction is undone. Nothing reads the
             // row before the commit, so the write and its check travel with a later statement or the COMMIT.
-            c.Tx.WriteOneRow("UPDATE match_sessions SET finished_utc=$t, result=$r WHERE match_id=$m AND player_id=$p AND result IS NULL",
+            c.Tx.WriteOneRow("UPDATE match_sessions SET finished_utc=$t, result=$r, held=NULL WHERE match_id=$m AND player_id=$p AND result IS NULL",
                 "Match " + matchId + " was finished twice",
                 ("$t", Tx.Time(c.Now)), ("$r", WireJson.Compact(answer)), ("$m", matchId), ("$p", c.PlayerId));
-            c.Tx.Write("DELETE FROM open_matches WHERE match_id=$m AND player_id=$p", ("$m", matchId), ("$p", c.PlayerId));
         }
 
         // The answer was stored as text (or parsed from it) and is not used again: its values move into the result as they are.
