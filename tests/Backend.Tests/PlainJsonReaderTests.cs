@@ -136,9 +136,16 @@ public class PlainJsonReaderTests
             new JArray(1, JValue.CreateComment("a note"), 2),
             new JObject { ["Items"] = new JArray(new JObject { ["Note"] = JValue.CreateComment("x") }) },
         };
-        // Twice over, so a text written after a large one (a fresh buffer) and after a small one (the kept buffer) both compare.
-        foreach (var token in tokens.Concat(tokens))
-            Assert.Equal(token.ToString(Formatting.None), WireJson.Compact(token));
+        // Twice over, so a text written after a large one (a fresh buffer) and after a small one (the kept buffer) both compare;
+        // under a culture whose minus sign is not the hyphen, as a player's machine may run the service.
+        var culture = System.Globalization.CultureInfo.CurrentCulture;
+        System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo("sv-SE");
+        try
+        {
+            foreach (var token in tokens.Concat(tokens))
+                Assert.Equal(token.ToString(Formatting.None), WireJson.Compact(token));
+        }
+        finally { System.Globalization.CultureInfo.CurrentCulture = culture; }
     }
 
     [Fact]

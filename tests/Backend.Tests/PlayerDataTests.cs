@@ -128,6 +128,14 @@ public class PlayerDataTests
         Assert.Equal(1, (int)settled["UpdatePlayerStatistics"]["GamesLost"]);
         var again = await player.ResultAsync("PlayerLogin", State("match-1"));
         Assert.Null(again["GameStateSettled"]);
+
+        // A match finished on its record, whose open-list row a process of the build before left behind, is no loss.
+        var start = await player.ResultAsync("StartMatch", new JObject { ["RequestId"] = "Settle01" });
+        string finished = (string)start["MatchConfiguration"]["MatchID"];
+        b.Clock.Advance(TimeSpan.FromMinutes(3));
+        await player.ResultAsync("FinishMatch", new JObject { ["MatchID"] = finished, ["TeamResult"] = new JObject { ["Score"] = 6 }, ["ScoreOpponent"] = 0 });
+        await OpenMatch(b, finished, player.Session.PlayerId);
+        Assert.Null((await player.ResultAsync("PlayerLogin", State(finished)))["GameStateSettled"]);
     }
 
     private static Task OpenMatch(TestBackend b, string matchId, string playerId) =>

@@ -78,10 +78,10 @@ internal static class CompactWriter
                 text.Append(b ? "true" : "false");
                 return true;
             case JTokenType.Integer when v.Value is long l:
-                text.Append(l);
+                text.Append(l.ToString(CultureInfo.InvariantCulture));
                 return true;
             case JTokenType.Integer when v.Value is int i:
-                text.Append(i);
+                text.Append(i.ToString(CultureInfo.InvariantCulture));
                 return true;
             case JTokenType.Float when v.Value is double d && double.IsFinite(d):
                 AppendNumber(d, text);

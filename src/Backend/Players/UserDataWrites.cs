@@ -44,7 +44,9 @@ internal sealed class UserDataWrites : GatheredWrites
     internal static (string, object)[] Arguments(object player, object readOnly, object key, object value, object updated, object permission) =>
         [("$p", player), ("$r", readOnly), ("$k", key), ("$v", value), ("$t", updated), ("$perm", permission)];
 
-    // The order PostgreSQL's "C" collation sorts the key columns in (byte order of the text; the flag as its number).
+    // The order PostgreSQL's "C" collation sorts the key columns in (the flag as its number; texts by UTF-16 code unit,
+    // which is their byte order up to U+D7FF, all the ids and keys the service writes; texts past it may sort apart,
+    // which costs at most a deadlock the transaction retries).
     private sealed class KeyOrder : IComparer<(string Player, bool ReadOnly, string Key)>
     {
         public static readonly KeyOrder Instance = new();

@@ -43,7 +43,8 @@ public sealed partial class PostgresDatabase : Database
     {
         var text = ConnectionString(connection);
         var builder = new NpgsqlConnectionStringBuilder(text);
-        if (!GivesPoolSize(text)) builder.MaxPoolSize = DefaultMaxPoolSize;
+        // A minimum named without a maximum stays possible: the maximum is never below it.
+        if (!GivesPoolSize(text)) builder.MaxPoolSize = Math.Max(DefaultMaxPoolSize, builder.MinPoolSize);
         Description = $"PostgreSQL {builder.Host}:{builder.Port}/{builder.Database}";
         // The service runs a fixed set of statements: each is prepared on a connection once it has run
         // twice there and then runs without being parsed and planned again. Connections hold no session
@@ -147,8 +148,11 @@ public sealed partial class PostgresDatabase : Database
         Interlocked.Increment(ref roundTrips);
         var statement = Rewrite(sql);
         var cmd = new NpgsqlCommand(statement.Text, (NpgsqlConnection)tx.Connection, (NpgsqlTransaction)tx.Transaction);
-        if (args.Length > 0) statement.Bind(cmd.Parameters, args);
-        (tx.Sent ??= new()).Add(cmd.Parameters);
+        if (args.Length > 0)
+        {
+            statement.Bind(cmd.Parameters, args);
+            (tx.Sent ??= new()).Add(cmd.Parameters);
+        }
         return cmd;
     }
 

@@ -129,7 +129,9 @@ public static partial class LoginFunctions
         if (string.IsNullOrEmpty(matchId)) return null;
         // Held on its record, or (a match started before the records marked it) in open_matches.
         if (await c.Tx.ExecAsync("UPDATE match_sessions SET held=NULL WHERE match_id=$m AND player_id=$p AND held=1", ("$m", matchId), ("$p", c.PlayerId)) == 0
-            && await c.Tx.ExecAsync("DELETE FROM open_matches WHERE match_id=$m AND player_id=$p", ("$m", matchId), ("$p", c.PlayerId)) == 0) return null;
+            && await c.Tx.ExecAsync("DELETE FROM open_matches WHERE match_id=$m AND player_id=$p"
+                + " AND NOT EXISTS (SELECT 1 FROM match_sessions s WHERE s.match_id=open_matches.match_id AND s.player_id=open_matches.player_id AND s.result IS NOT NULL)",
+                ("$m", matchId), ("$p", c.PlayerId)) == 0) return null;
 
         var statistics = c.GetReadOnly("Statistics") as JObject ?? new JObject();
         long lost = (statistics["GamesLost"]?.Type == JTokenType.Integer ? (long)statistics["GamesLost"] : 0) + 1;
