@@ -232,6 +232,8 @@ public class MatchSessionTests
             // The database as the step before left it: the matches the client holds are rows of open_matches, one of
             // them without a record of its own; a match the login settled before is in neither.
             tx.Exec("ALTER TABLE match_sessions DROP COLUMN held");
+            // Nor had the steps after it.
+            tx.Exec("ALTER TABLE user_data DROP COLUMN digest");
             foreach (var match in new[] { held, alsoHeld, "held-without-record" })
                 tx.Exec("INSERT INTO open_matches(match_id, player_id, started_utc) VALUES($m, $p, '2026-03-04T09:00:00.0000000Z')", ("$m", match), ("$p", id));
             tx.Exec("DELETE FROM schema_version WHERE version>=$v", ("$v", step));

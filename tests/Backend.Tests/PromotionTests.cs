@@ -113,6 +113,17 @@ public class PromotionTests
             Assert.Equal(first, await Stored());
         }
 
+        // A list changed by another writer (another process) is seen at the next login: the kept choice compares digests.
+        await b.Running.Service.Database.WriteAsync(tx => Players.UserDataStore.Set(tx, player.Session.PlayerId, true, "Promotions",
+            new JObject { ["PromotionsActive"] = new JArray() }, b.Clock.GetUtcNow().UtcDateTime));
+        Assert.Equal(6, ((JArray)(await player.ResultAsync("PlayerLogin"))["UpdatePromotions"]["PromotionsActive"]).Count);
+        // So is a row of no digest, as a process before digests wrote it.
+        await b.Running.Service.Database.WriteAsync(tx => tx.Exec("UPDATE user_data SET value='{\"PromotionsActive\":[]}', digest=NULL WHERE player_id=$p AND key='Promotions'",
+            ("$p", player.Session.PlayerId)));
+        Assert.Equal(6, ((JArray)(await player.ResultAsync("PlayerLogin"))["UpdatePromotions"]["PromotionsActive"]).Count);
+        Assert.Null((await player.ResultAsync("PlayerLogin"))["UpdatePromotions"]);
+        first = await Stored();
+
         // A change of what the choice reads is seen at once: in the test segment the automatic promotion joins.
         await player.ResultAsync("SegmentsUpdateNovra", new JObject { ["Novra"] = new JObject { ["promotion_test"] = "auto" } });
         var joined = await player.ResultAsync("PlayerLogin");

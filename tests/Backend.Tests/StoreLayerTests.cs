@@ -53,6 +53,46 @@ public class StoreLayerTests
     }
 
     [StoreFact]
+    public async Task ADigestedDocumentIsFetchedAsItsDigestAndStillReadsAsItsTextWhateverRowItHas()
+    {
+        await using var b = await TestBackend.StartAsync();
+        var id = (await b.PlayerAsync()).Session.PlayerId;
+        var db = b.Running.Service.Database;
+        const string key = "Promotions";
+        Assert.Contains(key, UserDataStore.DigestedKeys);
+        await db.WriteAsync(tx => UserDataStore.Set(tx, id, true, key, new JObject { ["List"] = "ünï" }, DateTime.UtcNow));
+        const string text = "{\"List\":\"ünï\"}";
+
+        async Task<(string Digest, bool TextFetched, string Text, string Many)> Seen() => await db.WriteAsync(tx =>
+        {
+            UserDataStore.Prefetch(tx, id, true, new[] { key });
+            bool fetched = tx.Documents.ContainsKey((id, true, key));
+            var digest = UserDataStore.GetDigest(tx, id, true, key);
+            return (digest, fetched, UserDataStore.Get(tx, id, true, key), UserDataStore.GetMany(tx, id, true, new[] { key })[key]);
+        });
+        // Written by the service: the digest travels instead of the text, and the text is still there when asked for.
+        Assert.Equal((UserDataStore.Digest(text), false, text, text), await Seen());
+        // A row of no digest (written before digests were kept) reads as its text, with the same digest.
+        await db.WriteAsync(tx => tx.Exec("UPDATE user_data SET digest=NULL WHERE player_id=$p", ("$p", id)));
+        Assert.Equal((UserDataStore.Digest(text), true, text, text), await Seen());
+        // No document, no digest; a document written in the transaction answers its own digest.
+        var (absent, written) = await db.WriteAsync(tx =>
+        {
+            tx.Exec("DELETE FROM user_data WHERE player_id=$p", ("$p", id));
+            tx.ForgetDocuments();
+            var none = UserDataStore.GetDigest(tx, id, true, key);
+            UserDataStore.Set(tx, id, true, key, new JArray(), DateTime.UtcNow);
+            return (none, UserDataStore.GetDigest(tx, id, true, key));
+        });
+        Assert.Null(absent);
+        Assert.Equal(UserDataStore.Digest("[]"), written);
+        Assert.Equal(UserDataStore.Digest("[]"), await db.ReadAsync(tx => (string)tx.Scalar("SELECT digest FROM user_data WHERE player_id=$p", ("$p", id))));
+        // Other keys keep no digest.
+        await db.WriteAsync(tx => UserDataStore.Set(tx, id, true, "Plain", new JObject(), DateTime.UtcNow));
+        Assert.Null(await db.ReadAsync(tx => tx.Scalar("SELECT digest FROM user_data WHERE player_id=$p AND key='Plain'", ("$p", id)) as string));
+    }
+
+    [StoreFact]
     public async Task EveryStatementSendsItsOwnValuesWhateverTheStatementsBeforeItSent()
     {
         await using var b = await TestBackend.StartAsync();

@@ -152,6 +152,7 @@ public class WriteCostTests
             tx.Exec("INSERT INTO global_statistics(name, value) VALUES('MatchesPlayed', 41), ('PointsPlayed', 9000000000)");
             // The steps after it had not run either.
             tx.Exec("ALTER TABLE match_sessions DROP COLUMN held");
+            tx.Exec("ALTER TABLE user_data DROP COLUMN digest");
             tx.Exec("DELETE FROM schema_version WHERE version>=$v", ("$v", step));
             Schema.Migrate(tx, db.IsPostgres);
             GlobalStatistics.Add(tx, "MatchesPlayed", 1);

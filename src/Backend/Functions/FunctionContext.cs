@@ -97,10 +97,10 @@ public sealed class FunctionContext
     /// Reads the caller's read-only documents of <paramref name="keys"/> in one query, for the <see cref="GetReadOnly"/>
     /// calls to come (the transaction keeps every document it read or wrote, so each is read at most once a call).
     /// </summary>
-    public void PrefetchReadOnly(params string[] keys) => UserDataStore.GetMany(Tx, PlayerId, true, keys);
+    public void PrefetchReadOnly(params string[] keys) => UserDataStore.Prefetch(Tx, PlayerId, true, keys);
 
     /// <summary><see cref="PrefetchReadOnly"/>, awaiting the database.</summary>
-    public Task PrefetchReadOnlyAsync(params string[] keys) => UserDataStore.GetManyAsync(Tx, PlayerId, true, keys);
+    public Task PrefetchReadOnlyAsync(params string[] keys) => UserDataStore.PrefetchAsync(Tx, PlayerId, true, keys);
 
     /// <summary>Stores a read-only document of the caller and adds it to the result keys, so the client applies it.</summary>
     public void SetReadOnly(string key, JToken value)

@@ -311,9 +311,16 @@ UPDATE match_sessions SET held=1 WHERE EXISTS (SELECT 1 FROM open_matches o WHER
 DELETE FROM open_matches WHERE EXISTS (SELECT 1 FROM match_sessions m WHERE m.match_id=open_matches.match_id AND m.player_id=open_matches.player_id);
 ";
 
+    // A document that calls mostly only compare (the promotions list, long and stored compressed) keeps the digest of
+    // its text beside it, so those calls read the digest instead of the text. Rows written before keep none and are
+    // read as text until their next write.
+    private const string VersionDocumentDigests = @"
+ALTER TABLE user_data ADD COLUMN digest TEXT;
+";
+
     /// <summary>The steps in order; a database at version N has run the first N.</summary>
     public static readonly string[] Steps = { Version1, Version2, Version3, VersionMatchSessions, VersionAnalyticsEvents, VersionRealtimeRelays, VersionCallCounts, VersionOnlineMatches,
-        VersionLocalIdentities, VersionGlobalStatistics, VersionAnalyticsStreams, VersionWriteCosts, VersionHeldMatches };
+        VersionLocalIdentities, VersionGlobalStatistics, VersionAnalyticsStreams, VersionWriteCosts, VersionHeldMatches, VersionDocumentDigests };
 
     /// <summary>Runs the steps the database has not run yet, inside the caller's transaction.</summary>
     public static void Migrate(Tx tx, bool postgres)

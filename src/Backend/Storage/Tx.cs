@@ -90,6 +90,12 @@ public sealed partial class Tx
 
     internal Dictionary<(string Player, bool ReadOnly, string Key), string> Documents => documents ??= new();
 
+    // The digests of the documents this transaction read only as their digest (UserDataStore.DigestedKeys): their
+    // texts are not in Documents until a caller asks for one.
+    private Dictionary<(string Player, bool ReadOnly, string Key), string> documentDigests;
+
+    internal Dictionary<(string Player, bool ReadOnly, string Key), string> DocumentDigests => documentDigests ??= new();
+
     // The documents a caller asked for (not only wrote), for the reads a function is known to make (FunctionEntry).
     private HashSet<(string Player, bool ReadOnly, string Key)> documentsRead;
 
@@ -125,7 +131,7 @@ public sealed partial class Tx
     /// Forgets the player rows this transaction has seen (documents, statistics, currencies, accounts), after a
     /// statement that removed them wholesale.
     /// </summary>
-    public void ForgetDocuments() => (documents, statistics, currencies, accounts) = (null, null, null, null);
+    public void ForgetDocuments() => (documents, documentDigests, statistics, currencies, accounts) = (null, null, null, null, null);
 
     /// <summary>The clause that locks the rows a query selects and skips those another writer holds (PostgreSQL only).</summary>
     public string ForUpdateSkipLocked => database.IsPostgres ? " FOR UPDATE SKIP LOCKED" : "";

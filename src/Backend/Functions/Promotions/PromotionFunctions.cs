@@ -180,14 +180,14 @@ public static class PromotionFunctions
         }
     }
 
-    /// <summary>What a refresh that kept the list depends on: the texts of the stored list and the segments, and the title data's text.</summary>
-    private readonly record struct Inputs(byte[] Digest, string Title);
+    /// <summary>What a refresh that kept the list depends on: the digests of the stored list and the segments, and the title data's text.</summary>
+    private readonly record struct Inputs(string List, string Segments, string Title);
 
     /// <summary>A refresh that kept the list, and the time span in which the same inputs keep it again.</summary>
-    private sealed record KeptList(byte[] Digest, string Title, DateTime From, DateTime Until)
+    private sealed record KeptList(Inputs Inputs, DateTime From, DateTime Until)
     {
         public bool Holds(Inputs inputs, DateTime now) =>
-            ReferenceEquals(Title, inputs.Title) && now >= From && now < Until && Digest.AsSpan().SequenceEqual(inputs.Digest);
+            ReferenceEquals(Inputs.Title, inputs.Title) && now >= From && now < Until && Inputs.List == inputs.List && Inputs.Segments == inputs.Segments;
     }
 
     // Per service and player, the last refresh that kept the list (a cache of this process; any change of its inputs misses it).
@@ -203,11 +203,8 @@ public static class PromotionFunctions
     {
         var title = c.Service.TitleData.Get(Key);
         if (title == null || Configured(c).OfType<JObject>().Any(p => p["MinTotalGamesPlayed"] != null || p["MinRank"] != null || p["MaxRank"] != null)) return null;
-        // The digest of the two texts' digests, each hashed where it stands (no joined copy of the long list, no hash object).
-        Span<byte> digests = stackalloc byte[2 * System.Security.Cryptography.SHA256.HashSizeInBytes];
-        System.Security.Cryptography.SHA256.HashData(System.Runtime.InteropServices.MemoryMarshal.AsBytes((UserDataStore.Get(c.Tx, c.PlayerId, true, Key) ?? "").AsSpan()), digests[..System.Security.Cryptography.SHA256.HashSizeInBytes]);
-        System.Security.Cryptography.SHA256.HashData(System.Runtime.InteropServices.MemoryMarshal.AsBytes((UserDataStore.Get(c.Tx, c.PlayerId, true, "Segments") ?? "").AsSpan()), digests[System.Security.Cryptography.SHA256.HashSizeInBytes..]);
-        return new Inputs(System.Security.Cryptography.SHA256.HashData(digests), title);
+        // The stored list is read as the digest kept beside it: most calls never need its text.
+        return new Inputs(UserDataStore.GetDigest(c.Tx, c.PlayerId, true, Key), UserDataStore.Digest(UserDataStore.Get(c.Tx, c.PlayerId, true, "Segments")), title);
     }
 
     /// <summary>Remembers a kept list until the earliest start, end or expiry time after now of any configured or held promotion.</summary>
@@ -226,7 +223,7 @@ public static class PromotionFunctions
         foreach (var held in Active(document).OfType<JObject>()) Bound(held["ExpireTime"]);
         var lists = KeptLists.GetOrCreateValue(c.Service);
         if (lists.Count >= MaxKeptLists) lists.Clear();
-        lists[c.PlayerId] = new KeptList(inputs.Digest, inputs.Title, c.Now, until);
+        lists[c.PlayerId] = new KeptList(inputs, c.Now, until);
     }
 
     /// <summary>Whether the document already is exactly the list of these held promotions, in this order, with these sold-out stores.</summary>
