@@ -57,6 +57,7 @@ public sealed class GameEngineQuorvaneLocationService : GameEngineSingleton<Game
     /// </summary>
     public void GetUserLocation(Action<int, float> onProgress, Action<Location> onFetched, Action<string, int> onError)
     {
+        LookUpsAsked++;
         AheadLookUp ahead = lookUpAhead;
         lookUpAhead = null;
         // One that failed before the login asked is not its answer: the login asks again, as it always did.
@@ -73,6 +74,9 @@ public sealed class GameEngineQuorvaneLocationService : GameEngineSingleton<Game
             else onError?.Invoke(ahead.message, ahead.code);
         });
     }
+
+    /// <summary>How many look-ups were asked for (by <see cref="GetUserLocation"/>) in this run.</summary>
+    public int LookUpsAsked { get; private set; }
 
     /// <summary>The look-up started ahead of the login; the next <see cref="GetUserLocation"/> takes it over.</summary>
     AheadLookUp lookUpAhead;

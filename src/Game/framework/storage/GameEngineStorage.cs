@@ -75,9 +75,8 @@ public sealed class GameEngineStorage : GameEngineSingleton<GameEngineStorage>
     /// </summary>
     public static Task ReadAhead() => readingAhead = Task.Run(() =>
     {
-        var list = new GameEnginePropertyList();
-        // A first start has no file to read: a look-up still makes the keys' comparer (the culture's collation) ready.
-        if (!list.LoadFromFile(GetAbsoluteExistingStoragePath(FileName), StorageKey)) _ = list.ContainsKey(KeyLastPlayedVersion);
+        // A first start has no file to read: a key's hash still makes the keys' comparer (the culture's collation) ready.
+        if (!new GameEnginePropertyList().LoadFromFile(GetAbsoluteExistingStoragePath(FileName), StorageKey)) _ = GameEnginePropertyList.KeyComparer.GetHashCode(KeyLastPlayedVersion);
     });
 
     /// <summary>The read ahead under way, which the storage waits for before it reads (or later saves) the same file itself.</summary>
