@@ -61,13 +61,11 @@ public static class MenuScene
             {
                 // Its address is the backend's: one still starting isn't waited for here, before the login
                 // screen opens; the look-up goes once it listens, unless the login has asked by then.
-                GameEngineQuorvaneLocationService location = GameEngineQuorvaneLocationService.Instance;
-                int asked = location.LookUpsAsked;
+                Action lookUpAhead = GameEngineQuorvaneLocationService.Instance.LookUpAheadLater();
                 BackendConnection.WhenStarted(() =>
                 {
-                    if (location.IsDestroyed || location.LookUpsAsked != asked) return;
                     PlayerAccountStartupLogin.PrepareLocationService();
-                    location.LookUpAhead();
+                    lookUpAhead();
                 });
             }
             GameEngineAddressables.Instance.LoadRequiredContentBeforeLoginAhead();
