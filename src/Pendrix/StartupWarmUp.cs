@@ -1,4 +1,5 @@
 using Newtonsoft.Json;
+using System.Collections.Concurrent;
 using System.Runtime.CompilerServices;
 using Newtonsoft.Json.Serialization;
 using Pendrix.Engine;
@@ -51,6 +52,7 @@ public static class StartupWarmUp
     public static Task Start()
     {
         Task.Run(LoadTypes);
+        Task.Run(Engine.Core.Log.PrepareAhead);
         Pendrix.Game.Framework.Platform.GameEngineLocalization.ReadAhead();
         Pendrix.Game.Cards.AuthoredDefinitions.ReadAhead();
         Pendrix.Game.Framework.Storage.GameEngineStorage.ReadAhead();
@@ -70,12 +72,20 @@ public static class StartupWarmUp
     /// </summary>
     static void LoadTypes()
     {
+        var behaviours = new List<Type>();
         foreach (Type anchor in new[] { typeof(Pendrix.Game.PendrixGame), typeof(Engine.Core.EngineRuntime), typeof(Platform.Backend.BackendClient), typeof(Contract.Login.PlayerLoginRequest) })
         {
-            try { _ = anchor.Assembly.GetTypes(); }
-            catch (System.Reflection.ReflectionTypeLoadException) { }
+            Type[] types;
+            try { types = anchor.Assembly.GetTypes(); }
+            catch (System.Reflection.ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray(); }
+            if (anchor != typeof(Platform.Backend.BackendClient) && anchor != typeof(Contract.Login.PlayerLoginRequest)) behaviours.AddRange(types);
         }
         StartupMarks.Note("warm-up: types loaded");
+        // Which hooks each behaviour class has (asked by reflection when its first component is made), on a few
+        // workers while the main thread still waits for the window.
+        Parallel.ForEach(Partitioner.Create(0, behaviours.Count, 64), new ParallelOptions { MaxDegreeOfParallelism = 4 },
+            range => Engine.Core.Behaviour.DescribeTypesAhead(behaviours.Skip(range.Item1).Take(range.Item2 - range.Item1)));
+        StartupMarks.Note("warm-up: behaviours described");
     }
 
     static void Run()

@@ -32,6 +32,16 @@ public abstract class Behaviour : Component
 
     protected Behaviour() => type = BehaviourType.Of(GetType());
 
+    /// <summary>
+    /// Finds out ahead, on the calling (worker) thread, which hooks each behaviour class among these types has,
+    /// so that the first component of each made on the main thread finds it known; other types are passed over.
+    /// </summary>
+    public static void DescribeTypesAhead(IEnumerable<Type> types)
+    {
+        foreach (Type type in types)
+            if (!type.IsAbstract && !type.ContainsGenericParameters && type.IsSubclassOf(typeof(Behaviour))) BehaviourType.Of(type);
+    }
+
     /// <summary>Whether the component takes part in the frame; a disabled component keeps its state.</summary>
     public bool Enabled
     {
@@ -199,25 +209,30 @@ internal sealed class BehaviourType
         lock (cache)
         {
             if (cache.TryGetValue(type, out BehaviourType known)) return known;
-            var info = new BehaviourType
-            {
-                HasCreated = Overrides(type, nameof(Behaviour.OnCreated)),
-                HasEnabled = Overrides(type, nameof(Behaviour.OnEnabled)),
-                HasDisabled = Overrides(type, nameof(Behaviour.OnDisabled)),
-                HasFirstFrame = Overrides(type, nameof(Behaviour.OnFirstFrame)),
-                HasFrame = Overrides(type, nameof(Behaviour.OnFrame)),
-                HasAfterFrame = Overrides(type, nameof(Behaviour.OnAfterFrame)),
-                HasFixedStep = Overrides(type, nameof(Behaviour.OnFixedStep)),
-                HasDestroyed = Overrides(type, nameof(Behaviour.OnDestroyed)),
-                HasPaused = Overrides(type, nameof(Behaviour.OnApplicationPaused)),
-                HasFocused = Overrides(type, nameof(Behaviour.OnApplicationFocused)),
-                HasQuitting = Overrides(type, nameof(Behaviour.OnApplicationQuitting)),
-                Order = type.GetCustomAttribute<ExecutionOrderAttribute>(inherit: true)?.Order ?? 0,
-            };
-            cache[type] = info;
-            return info;
+        }
+        // Described outside the lock: a worker describing types ahead never holds up the main thread's look-up.
+        BehaviourType info = Describe(type);
+        lock (cache)
+        {
+            return cache.TryAdd(type, info) ? info : cache[type];
         }
     }
+
+    static BehaviourType Describe(Type type) => new()
+    {
+        HasCreated = Overrides(type, nameof(Behaviour.OnCreated)),
+        HasEnabled = Overrides(type, nameof(Behaviour.OnEnabled)),
+        HasDisabled = Overrides(type, nameof(Behaviour.OnDisabled)),
+        HasFirstFrame = Overrides(type, nameof(Behaviour.OnFirstFrame)),
+        HasFrame = Overrides(type, nameof(Behaviour.OnFrame)),
+        HasAfterFrame = Overrides(type, nameof(Behaviour.OnAfterFrame)),
+        HasFixedStep = Overrides(type, nameof(Behaviour.OnFixedStep)),
+        HasDestroyed = Overrides(type, nameof(Behaviour.OnDestroyed)),
+        HasPaused = Overrides(type, nameof(Behaviour.OnApplicationPaused)),
+        HasFocused = Overrides(type, nameof(Behaviour.OnApplicationFocused)),
+        HasQuitting = Overrides(type, nameof(Behaviour.OnApplicationQuitting)),
+        Order = type.GetCustomAttribute<ExecutionOrderAttribute>(inherit: true)?.Order ?? 0,
+    };
 
     static bool Overrides(Type type, string name)
     {

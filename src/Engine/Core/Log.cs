@@ -50,12 +50,17 @@ public static class Log
             }
             if (file != null)
             {
-                file.WriteLine($"{DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture)} {level,-7} {message}");
+                file.WriteLine(FileLine(level, message));
                 file.Flush();
             }
         }
         MessageLogged?.Invoke(level, message);
     }
+
+    static string FileLine(LogLevel level, string message) => $"{DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture)} {level,-7} {message}";
+
+    /// <summary>Forms one file line and throws it away, on a worker: the first line logged on the main thread then finds the date format and the level names ready.</summary>
+    public static void PrepareAhead() => _ = FileLine(LogLevel.Info, string.Empty);
 
     /// <summary>Starts writing to a log file (appending); a file that can't be opened is reported and skipped.</summary>
     public static void OpenFile(string path)

@@ -47,23 +47,59 @@ public static class StoredSettings
         dirty = true;
     }
 
-    /// <summary>Writes the file when something changed; the write goes through a temporary file so a crash can't truncate it.</summary>
+    /// <summary>Writes the file when something changed (after any write still under way in the background); the write goes through a temporary file so a crash can't truncate it.</summary>
     public static void Save()
     {
+        WaitForWrites();
+        if ((!dirty && !backgroundWriteFailed) || values == null) return;
+        backgroundWriteFailed = false;
+        dirty = !Write(Snapshot());
+    }
+
+    /// <summary>
+    /// Writes the file on a worker when something changed: the values are taken now, on the calling thread, and
+    /// written in the order asked; a later <see cref="Save"/> waits for the write, and writes again if it failed.
+    /// </summary>
+    public static void SaveInBackground()
+    {
         if (!dirty || values == null) return;
+        KeyValuePair<string, JValue>[] snapshot = Snapshot();
+        dirty = false;
+        lock (writes)
+            pendingWrite = pendingWrite.ContinueWith(_ => { if (!Write(snapshot)) backgroundWriteFailed = true; }, TaskScheduler.Default);
+    }
+
+    static readonly object writes = new();
+    static Task pendingWrite = Task.CompletedTask;
+    static volatile bool backgroundWriteFailed;
+
+    static void WaitForWrites()
+    {
+        Task pending;
+        lock (writes) pending = pendingWrite;
+        pending.Wait();
+    }
+
+    // A value is never changed in place (a set stores a new one): the pairs alone are the snapshot.
+    static KeyValuePair<string, JValue>[] Snapshot() => values.ToArray();
+
+    static bool Write(KeyValuePair<string, JValue>[] pairs)
+    {
         try
         {
             Directory.CreateDirectory(Application.PersistentDataPath);
             var root = new JObject();
-            foreach (var pair in values) root[pair.Key] = pair.Value;
+            // Copies: the values held in memory are never given a parent here, on whichever thread writes.
+            foreach (var pair in pairs) root[pair.Key] = new JValue(pair.Value);
             string temp = FilePath + ".tmp";
             File.WriteAllText(temp, root.ToString(Formatting.Indented));
             File.Move(temp, FilePath, overwrite: true);
-            dirty = false;
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"StoredSettings: couldn't write '{FilePath}': {e.Message}");
+            return false;
         }
     }
 
@@ -91,6 +127,7 @@ public static class StoredSettings
     /// <summary>Forgets the values in memory (they are read again from the file on next use).</summary>
     internal static void Reload()
     {
+        WaitForWrites();
         values = null;
         dirty = false;
     }

@@ -41,7 +41,7 @@ public static class StartupMarks
     {
         if (!On) return;
         string jit = wanted == Trace
-            ? string.Create(CultureInfo.InvariantCulture, $" (compiled {System.Runtime.JitInfo.GetCompiledMethodCount()} methods in {System.Runtime.JitInfo.GetCompilationTime().TotalSeconds:0.000} s, this thread {System.Runtime.JitInfo.GetCompiledMethodCount(true)} in {System.Runtime.JitInfo.GetCompilationTime(true).TotalSeconds:0.000} s)")
+            ? string.Create(CultureInfo.InvariantCulture, $" (compiled {System.Runtime.JitInfo.GetCompiledMethodCount()} methods in {System.Runtime.JitInfo.GetCompilationTime().TotalSeconds:0.000} s, this thread {System.Runtime.JitInfo.GetCompiledMethodCount(true)} in {System.Runtime.JitInfo.GetCompilationTime(true).TotalSeconds:0.000} s; collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}, paused {GC.GetTotalPauseDuration().TotalMilliseconds:0} ms, allocated {GC.GetTotalAllocatedBytes() / 1048576} MB)")
             : "";
         Console.Out.WriteLine(Prefix + name + " " + SinceProcessStart.ToString("0.000", CultureInfo.InvariantCulture) + " s" + jit);
         Console.Out.Flush();

@@ -36,6 +36,7 @@ public static class GraphicsSettings
         SoftwareRenderer = software;
         if (software == null) return;
         StoredSettings.SetInt(SoftwareRendererKey, software.Value ? 1 : 0);
-        StoredSettings.Save();
+        // Written beside the start, not by the main thread between the window's opening and its first frame.
+        StoredSettings.SaveInBackground();
     }
 }

@@ -59,8 +59,14 @@ public static class MenuScene
             // A login asks for the location only while it has none (the first of a run).
             if (!PlayerAccount.Instantiated() || PlayerAccount.Instance.location == null)
             {
-                PlayerAccountStartupLogin.PrepareLocationService();
-                GameEngineQuorvaneLocationService.Instance.LookUpAhead();
+                // Its address is the backend's: one still starting isn't waited for here, before the login
+                // screen opens; the look-up goes once it listens, unless the login has asked by then.
+                Action lookUpAhead = GameEngineQuorvaneLocationService.Instance.LookUpAheadLater();
+                BackendConnection.WhenStarted(() =>
+                {
+                    PlayerAccountStartupLogin.PrepareLocationService();
+                    lookUpAhead();
+                });
             }
             GameEngineAddressables.Instance.LoadRequiredContentBeforeLoginAhead();
         }

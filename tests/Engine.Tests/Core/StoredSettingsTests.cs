@@ -70,4 +70,44 @@ public sealed class StoredSettingsTests : IDisposable
         Assert.Equal(0, StoredSettings.GetInt("Runs"));
         Assert.True(File.Exists(StoredSettings.FilePath + ".bad"));
     }
+
+    static long StoredInt(string key) => (long)Newtonsoft.Json.Linq.JObject.Parse(File.ReadAllText(StoredSettings.FilePath))[key];
+
+    [Fact]
+    public void BackgroundWritesLandInTheOrderAskedAndSaveWaitsForThem()
+    {
+        for (int i = 1; i <= 20; i++)
+        {
+            StoredSettings.SetInt("Value", i);
+            StoredSettings.SaveInBackground();
+        }
+        StoredSettings.Save();
+        Assert.Equal(20, StoredInt("Value"));
+
+        // The values in memory stay as they were, whichever thread wrote them.
+        StoredSettings.SetInt("Other", 7);
+        StoredSettings.Save();
+        Assert.Equal(20, StoredInt("Value"));
+        Assert.Equal(7, StoredInt("Other"));
+    }
+
+    [Fact]
+    public void AFailedBackgroundWriteIsWrittenByTheNextSave()
+    {
+        // A file where the folder should be: the background write can't make the folder.
+        File.WriteAllText(folder, "in the way");
+        try
+        {
+            StoredSettings.SetInt("Runs", 3);
+            StoredSettings.SaveInBackground();
+            StoredSettings.Save();
+            Assert.False(Directory.Exists(folder));
+        }
+        finally
+        {
+            File.Delete(folder);
+        }
+        StoredSettings.Save();
+        Assert.Equal(3, StoredInt("Runs"));
+    }
 }

@@ -281,6 +281,8 @@ internal static class RaylibWindow
         Raylib.EndDrawing();
         StartupMarks.Mark("bare window");
         Close();
+        // The renderer's setting is written in the background: the process ends only once it is written.
+        StoredSettings.Save();
         return 0;
     }
 

@@ -57,6 +57,7 @@ public sealed class GameEngineQuorvaneLocationService : GameEngineSingleton<Game
     /// </summary>
     public void GetUserLocation(Action<int, float> onProgress, Action<Location> onFetched, Action<string, int> onError)
     {
+        lookUpsAsked++;
         AheadLookUp ahead = lookUpAhead;
         lookUpAhead = null;
         // One that failed before the login asked is not its answer: the login asks again, as it always did.
@@ -72,6 +73,22 @@ public sealed class GameEngineQuorvaneLocationService : GameEngineSingleton<Game
             if (ahead.location != null) onFetched?.Invoke(ahead.location);
             else onError?.Invoke(ahead.message, ahead.code);
         });
+    }
+
+    /// <summary>How many look-ups were asked for (by <see cref="GetUserLocation"/>).</summary>
+    int lookUpsAsked;
+
+    /// <summary>
+    /// A look-up ahead to start later (once its endpoint is known): the action given back starts it, unless a
+    /// look-up was asked for in between, which then went without it.
+    /// </summary>
+    public Action LookUpAheadLater()
+    {
+        int asked = lookUpsAsked;
+        return () =>
+        {
+            if (!IsDestroyed && lookUpsAsked == asked) LookUpAhead();
+        };
     }
 
     /// <summary>The look-up started ahead of the login; the next <see cref="GetUserLocation"/> takes it over.</summary>

@@ -23,7 +23,10 @@ public class GameEnginePropertyList : Dictionary<string, object>
 
     static readonly CultureInfo Invariant = CultureInfo.InvariantCulture;
 
-    public GameEnginePropertyList() : base(StringComparer.InvariantCultureIgnoreCase) { }
+    /// <summary>How keys are told apart: the invariant culture's comparison, ignoring case.</summary>
+    internal static readonly StringComparer KeyComparer = StringComparer.InvariantCultureIgnoreCase;
+
+    public GameEnginePropertyList() : base(KeyComparer) { }
 
     // ---- loading ------------------------------------------------------------------------------
 

@@ -73,7 +73,11 @@ public sealed class GameEngineStorage : GameEngineSingleton<GameEngineStorage>
     /// Reads the stored file once on a worker thread into a list that is thrown away: the decryption's and the
     /// XML reader's first use is paid there while the window opens, not by the first screen that reads a setting.
     /// </summary>
-    public static Task ReadAhead() => readingAhead = Task.Run(() => new GameEnginePropertyList().LoadFromFile(GetAbsoluteExistingStoragePath(FileName), StorageKey));
+    public static Task ReadAhead() => readingAhead = Task.Run(() =>
+    {
+        // A first start has no file to read: a key's hash still makes the keys' comparer (the culture's collation) ready.
+        if (!new GameEnginePropertyList().LoadFromFile(GetAbsoluteExistingStoragePath(FileName), StorageKey)) _ = GameEnginePropertyList.KeyComparer.GetHashCode(KeyLastPlayedVersion);
+    });
 
     /// <summary>The read ahead under way, which the storage waits for before it reads (or later saves) the same file itself.</summary>
     static Task readingAhead;

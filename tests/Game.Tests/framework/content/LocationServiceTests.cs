@@ -99,6 +99,24 @@ public sealed class LocationServiceTests : IDisposable
         Assert.Equal(2, server.Paths.Count);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_look_up_ahead_started_later_goes_only_when_no_ask_came_in_between(bool askedBetween)
+    {
+        Action later = Service.LookUpAheadLater();
+        if (askedBetween) Assert.Equal("DE", Ask(server.BaseUrl + "/").Location.country.code);
+        Service.endpoint = server.BaseUrl + "/";
+        later();
+        Assert.True(Frames.RunUntil(() => GameEngineLoadBalancer.Instance.countActiveWebRequests == 0));
+        // Whoever asked went without it: one request either way, and no look-up waiting for a next ask.
+        Assert.Single(server.Paths);
+        Location next = null;
+        Service.GetUserLocation(null, l => next = l, (m, _) => Assert.Fail(m));
+        Assert.True(Frames.RunUntil(() => next != null));
+        Assert.Equal(askedBetween ? 2 : 1, server.Paths.Count);
+    }
+
     [Fact]
     public void A_look_up_ahead_that_failed_before_the_ask_is_asked_again()
     {
