@@ -74,7 +74,6 @@ public static class Program
             Console.Error.WriteLine("Pendrix: the window couldn't be opened: " + noWindow + " (on a server run under xvfb-run)");
             return 2;
         }
-        if (!options.Headless) StartupCollections.HoldOff();
         Log.OpenFile(Path.Combine(Application.PersistentDataPath, "Logs", "pendrix.log"));
         StartupMarks.Mark("program");
         if (GameBackend.AddressFault() is { } badAddress)
@@ -97,7 +96,6 @@ public static class Program
         }
         finally
         {
-            StartupCollections.Release();
             GameRelay.Stop(relay);
             GameBackend.Stop(backend);
         }
