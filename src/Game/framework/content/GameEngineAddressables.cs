@@ -248,22 +248,7 @@ public sealed class GameEngineAddressables : GameEngineSingleton<GameEngineAddre
     }
 
     /// <summary>The load of the content before login started ahead of the login; the next login takes it over.</summary>
-    AheadLoad requiredBeforeLoginAhead;
-
-    /// <summary>One load of the content before login: whether it ended, and who waits for its end.</summary>
-    sealed class AheadLoad
-    {
-        public bool done;
-        public Action waiting;
-
-        public void Done()
-        {
-            done = true;
-            Action then = waiting;
-            waiting = null;
-            then?.Invoke();
-        }
-    }
+    StartedAhead requiredBeforeLoginAhead;
 
     /// <summary>
     /// Starts loading the content before login now, so that the login, which waits for it after its first
@@ -273,19 +258,18 @@ public sealed class GameEngineAddressables : GameEngineSingleton<GameEngineAddre
     public void LoadRequiredContentBeforeLoginAhead()
     {
         if (requiredBeforeLoginAhead != null) return;
-        var ahead = new AheadLoad();
+        var ahead = new StartedAhead();
         requiredBeforeLoginAhead = ahead;
-        LoadRequiredContentBeforeLogin(ahead.Done);
+        LoadRequiredContentBeforeLogin(ahead.End);
     }
 
     /// <summary>Loads what the loading screen needs before login (the background manager adds it), then <paramref name="onDone"/>.</summary>
     public void DownloadRequiredContentBeforeLogin(Action onDone)
     {
-        AheadLoad ahead = requiredBeforeLoginAhead;
+        StartedAhead ahead = requiredBeforeLoginAhead;
         requiredBeforeLoginAhead = null;
         if (ahead == null) LoadRequiredContentBeforeLogin(onDone);
-        else if (ahead.done) onDone?.Invoke();
-        else ahead.waiting += onDone;
+        else ahead.Then(onDone);
     }
 
     void LoadRequiredContentBeforeLogin(Action onDone)

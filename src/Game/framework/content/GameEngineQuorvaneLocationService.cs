@@ -95,29 +95,19 @@ public sealed class GameEngineQuorvaneLocationService : GameEngineSingleton<Game
     AheadLookUp lookUpAhead;
 
     /// <summary>One look-up started before anyone asked: its outcome once it ended, and who waits for it.</summary>
-    sealed class AheadLookUp
+    sealed class AheadLookUp : StartedAhead
     {
-        bool done;
-        Action waiting;
         public Location location;
         public string message;
         public int code;
 
         /// <summary>True once it ended without an answer.</summary>
-        public bool Failed => done && location == null;
+        public bool Failed => Done && location == null;
 
         public void End(Location fetched, string error, int errorCode)
         {
-            (location, message, code, done) = (fetched, error, errorCode, true);
-            Action then = waiting;
-            waiting = null;
-            then?.Invoke();
-        }
-
-        public void Then(Action then)
-        {
-            if (done) then();
-            else waiting += then;
+            (location, message, code) = (fetched, error, errorCode);
+            End();
         }
     }
 
