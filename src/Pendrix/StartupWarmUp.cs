@@ -84,7 +84,7 @@ public static class StartupWarmUp
         // Which hooks each behaviour class has (asked by reflection when its first component is made), on a few
         // workers while the main thread still waits for the window.
         Parallel.ForEach(Partitioner.Create(0, behaviours.Count, 64), new ParallelOptions { MaxDegreeOfParallelism = 4 },
-            range => Engine.Core.Behaviour.DescribeTypesAhead(behaviours.Skip(range.Item1).Take(range.Item2 - range.Item1)));
+            range => Engine.Core.Behaviour.DescribeTypesAhead(behaviours.GetRange(range.Item1, range.Item2 - range.Item1)));
         StartupMarks.Note("warm-up: behaviours described");
     }
 
