@@ -115,7 +115,8 @@ public static class AccountEndpoints
                 playerId = create(tx, loginId);
                 created = true;
             }
-            tx.LockPlayer(playerId);
+            // A found player's lock was taken above; a new account's id needs its own.
+            if (created) tx.LockPlayer(playerId);
             var previous = AccountStore.Get(tx, playerId).LastLogin;
             AccountStore.RecordLogin(tx, playerId, c.Now);
             var (token, expires) = TokenStore.Issue(tx, playerId, c.Now, s.Options.TokenLifetime, s.Options.MaxTokensPerAccount,

@@ -35,21 +35,7 @@ public static class UserDataStore
     private static bool Digested(bool readOnly, string key) => readOnly && DigestedKeys.Contains(key);
 
     /// <summary>The digest kept beside a document's text (SHA-256 of its UTF-8 bytes, hex); null for no document.</summary>
-    public static string Digest(string text)
-    {
-        if (text == null) return null;
-        int length = System.Text.Encoding.UTF8.GetByteCount(text);
-        var bytes = System.Buffers.ArrayPool<byte>.Shared.Rent(length);
-        try
-        {
-            System.Text.Encoding.UTF8.GetBytes(text, bytes);
-            return Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(bytes.AsSpan(0, length)));
-        }
-        finally
-        {
-            System.Buffers.ArrayPool<byte>.Shared.Return(bytes);
-        }
-    }
+    public static string Digest(string text) => text == null ? null : Accounts.TokenStore.Hash(text);
 
     /// <summary>One document's text, or null; a document this transaction read or wrote before is not read again.</summary>
     public static string Get(Tx tx, string playerId, bool readOnly, string key)
