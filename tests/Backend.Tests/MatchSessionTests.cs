@@ -234,6 +234,7 @@ public class MatchSessionTests
             tx.Exec("ALTER TABLE match_sessions DROP COLUMN held");
             // Nor had the steps after it.
             tx.Exec("ALTER TABLE user_data DROP COLUMN digest");
+            StatisticRankTests.StatisticRanksUndone(tx);
             foreach (var match in new[] { held, alsoHeld, "held-without-record" })
                 tx.Exec("INSERT INTO open_matches(match_id, player_id, started_utc) VALUES($m, $p, '2026-03-04T09:00:00.0000000Z')", ("$m", match), ("$p", id));
             tx.Exec("DELETE FROM schema_version WHERE version>=$v", ("$v", step));

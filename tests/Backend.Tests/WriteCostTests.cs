@@ -153,6 +153,7 @@ public class WriteCostTests
             // The steps after it had not run either.
             tx.Exec("ALTER TABLE match_sessions DROP COLUMN held");
             tx.Exec("ALTER TABLE user_data DROP COLUMN digest");
+            StatisticRankTests.StatisticRanksUndone(tx);
             tx.Exec("DELETE FROM schema_version WHERE version>=$v", ("$v", step));
             Schema.Migrate(tx, db.IsPostgres);
             GlobalStatistics.Add(tx, "MatchesPlayed", 1);

@@ -72,10 +72,11 @@ public static class LeaderboardBenchmark
     {
         string explain = tx.IsPostgres ? "EXPLAIN " : "EXPLAIN QUERY PLAN ";
         var lines = new List<string>();
+        var rank = StatisticsStore.RankColumn(version);
         foreach (var sql in new[]
         {
-            "SELECT s.player_id, s.value FROM statistics s WHERE s.name='XP' AND s.version=$v ORDER BY s.value DESC, s.player_id LIMIT 100",
-            "SELECT (SELECT COUNT(*) FROM statistics o WHERE o.name='XP' AND o.version=$v AND o.value>$x) + (SELECT COUNT(*) FROM statistics o WHERE o.name='XP' AND o.version=$v AND o.value=$x AND o.player_id<$p)",
+            $"SELECT s.player_id, s.value FROM statistics s WHERE s.name='XP' AND s.version=$v ORDER BY s.{rank} DESC, s.player_id LIMIT 100",
+            $"SELECT (SELECT COUNT(*) FROM statistics o WHERE o.name='XP' AND o.version=$v AND o.{rank}>$x) + (SELECT COUNT(*) FROM statistics o WHERE o.name='XP' AND o.version=$v AND o.{rank}=$x AND o.player_id<$p)",
         })
             lines.Add(string.Join(" | ", tx.Query(explain + sql, r => r.GetValue(r.FieldCount - 1)?.ToString() ?? "", ("$v", version), ("$x", 500_000L), ("$p", playerId ?? ""))));
         return lines;

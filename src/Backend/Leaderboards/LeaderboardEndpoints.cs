@@ -59,11 +59,12 @@ public static class LeaderboardEndpoints
             }
             else if (kind == BoardKind.AroundPlayer)
             {
+                var rank = StatisticsStore.RankColumn(version);
                 var own = tx.Scalar("SELECT value FROM statistics WHERE player_id=$p AND name=$n AND version=$v",
                     ("$p", c.PlayerId), ("$n", name), ("$v", version)) as long?;
                 int position = Convert.ToInt32(own == null
                     ? tx.Scalar("SELECT COUNT(*) FROM statistics WHERE name=$n AND version=$v", ("$n", name), ("$v", version))
-                    : tx.Scalar("SELECT COUNT(*) FROM statistics WHERE name=$n AND version=$v AND (value>$val OR (value=$val AND player_id<$p))",
+                    : tx.Scalar($"SELECT COUNT(*) FROM statistics WHERE name=$n AND version=$v AND ({rank}>$val OR ({rank}=$val AND player_id<$p))",
                         ("$n", name), ("$v", version), ("$val", own.Value), ("$p", c.PlayerId)));
                 if (own == null)
                 {
@@ -103,7 +104,7 @@ public static class LeaderboardEndpoints
     }
 
     private static List<(string, long)> Rows(Tx tx, string name, int version, int start, int max) =>
-        tx.Query("SELECT player_id, value FROM statistics WHERE name=$n AND version=$v ORDER BY value DESC, player_id LIMIT $max OFFSET $start",
+        tx.Query($"SELECT player_id, value FROM statistics WHERE name=$n AND version=$v ORDER BY {StatisticsStore.RankColumn(version)} DESC, player_id LIMIT $max OFFSET $start",
             r => (r.GetString(0), r.GetInt64(1)), ("$n", name), ("$v", version), ("$max", max), ("$start", start));
 
     /// <summary>The profile parts a request may ask for.</summary>

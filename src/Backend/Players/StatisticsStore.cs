@@ -96,6 +96,13 @@ public static class StatisticsStore
         if (tx.Statistics.TryGetValue(playerId, out var rows)) rows[(name, version)] = value;
     }
 
+    /// <summary>
+    /// The column a board of <paramref name="version"/> is ordered and counted by: the versions of a statistic with periods
+    /// keep their value in "rank_value", which the rank index holds; version 0 (a statistic that never resets) orders by
+    /// "value" itself. Both hold the same number, so the order and the positions are the same either way.
+    /// </summary>
+    internal static string RankColumn(int version) => version > 0 ? "rank_value" : "value";
+
     /// <summary>The query of every statistic row of the player named by <paramref name="playerSql"/> (a value or a subquery).</summary>
     internal static string RowsSql(string playerSql) => "SELECT name, version, value FROM statistics WHERE player_id=" + playerSql;
 

@@ -96,14 +96,15 @@ public static partial class LeaderboardFunctions
         }
         string limit = count == int.MaxValue ? "" : " LIMIT " + count;
         int position = 0;
-        return c.Tx.Query(Select(c) + filter + " ORDER BY s.value DESC, s.player_id" + limit, r => Row(r, ++position), args.ToArray());
+        return c.Tx.Query(Select(c) + filter + $" ORDER BY s.{StatisticsStore.RankColumn(version)} DESC, s.player_id" + limit, r => Row(r, ++position), args.ToArray());
     }
 
     /// <summary>The caller's row below the top rows: its position is the count of rows before it along the board index.</summary>
     private static LeaderboardRow OwnRow(FunctionContext c, string name, int version)
     {
-        const string before = @"(SELECT COUNT(*) FROM statistics o WHERE o.name=s.name AND o.version=s.version AND o.value>s.value)
-            + (SELECT COUNT(*) FROM statistics o WHERE o.name=s.name AND o.version=s.version AND o.value=s.value AND o.player_id<s.player_id)";
+        var rank = StatisticsStore.RankColumn(version);
+        var before = $@"(SELECT COUNT(*) FROM statistics o WHERE o.name=s.name AND o.version=s.version AND o.{rank}>s.{rank})
+            + (SELECT COUNT(*) FROM statistics o WHERE o.name=s.name AND o.version=s.version AND o.{rank}=s.{rank} AND o.player_id<s.player_id)";
         return c.Tx.Query(Select(c, ", " + before) + " AND s.player_id=$p",
             r => Row(r, Convert.ToInt32(r.GetValue(7)) + 1), ("$n", name), ("$v", version), ("$p", c.PlayerId)).FirstOrDefault();
     }

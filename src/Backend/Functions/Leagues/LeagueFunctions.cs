@@ -124,7 +124,7 @@ public static class LeagueFunctions
             if (c.Tx.Scalar("SELECT value FROM statistics WHERE player_id=$p AND name=$n AND version=$v",
                     ("$p", c.PlayerId), ("$n", statistic), ("$v", version)) is not long score) continue;
             int rank = 1 + Convert.ToInt32(c.Tx.Scalar(
-                "SELECT COUNT(*) FROM statistics WHERE name=$n AND version=$v AND (value>$val OR (value=$val AND player_id<$p))",
+                $"SELECT COUNT(*) FROM statistics WHERE name=$n AND version=$v AND ({StatisticsStore.RankColumn(version)}>$val OR ({StatisticsStore.RankColumn(version)}=$val AND player_id<$p))",
                 ("$n", statistic), ("$v", version), ("$val", score), ("$p", c.PlayerId)));
             var prize = (definition["Ranks"] as JArray ?? new JArray()).OfType<JObject>()
                 .FirstOrDefault(r => LeagueRules.Int(r["RankMin"]) <= rank && rank <= LeagueRules.Int(r["RankMax"]))?["CardPack"] as JObject;
