@@ -256,6 +256,42 @@ public class MatchSessionTests
     }
 
     [StoreFact]
+    public async Task MatchRecordsKeyedByMatchAloneAnswerTheSameAfterTheSchemaStep()
+    {
+        await using var b = await TestBackend.StartAsync();
+        var player = await b.PlayerAsync();
+        var (open, done) = (await StartedMatch(player, "ReqOpen01"), await StartedMatch(player, "ReqDone01"));
+        b.Clock.Advance(TimeSpan.FromMinutes(3));
+        var paid = await player.ResultAsync("FinishMatch", Finish(done, 6, 3));
+        var db = b.Running.Service.Database;
+        int step = Array.IndexOf(Storage.Schema.Steps, Storage.Schema.Steps.Single(s => s.Contains("match_sessions_by_player", StringComparison.Ordinal))) + 1;
+        await db.WriteAsync(tx =>
+        {
+            // The table as the step before left it: keyed by the match id, with an index by player and start time.
+            tx.Exec("CREATE TABLE match_sessions_old AS SELECT * FROM match_sessions");
+            tx.Exec("DROP TABLE match_sessions");
+            tx.Exec(@"CREATE TABLE match_sessions (match_id TEXT PRIMARY KEY, player_id TEXT NOT NULL, request_id TEXT NOT NULL, started_utc TEXT NOT NULL,
+                      configuration TEXT NOT NULL, finished_utc TEXT, result TEXT, online_match TEXT, opponent_id TEXT, claim TEXT, held INTEGER)");
+            tx.Exec("INSERT INTO match_sessions SELECT match_id, player_id, request_id, started_utc, configuration, finished_utc, result, online_match, opponent_id, claim, held FROM match_sessions_old");
+            tx.Exec("DROP TABLE match_sessions_old");
+            tx.Exec("CREATE INDEX match_sessions_player ON match_sessions(player_id, started_utc)");
+            tx.Exec("CREATE INDEX match_sessions_open ON match_sessions(player_id, started_utc) WHERE finished_utc IS NULL");
+            tx.Exec("DELETE FROM schema_version WHERE version>=$v", ("$v", step));
+            Storage.Schema.Migrate(tx, db.IsPostgres);
+            return 0;
+        });
+
+        // The open match answers a re-sent start and is paid by its finish; the finished one answers its stored result again and pays nothing more.
+        Assert.Equal(open, await StartedMatch(player, "ReqOpen01"));
+        var again = await player.ResultAsync("FinishMatch", Finish(done, 6, 3));
+        foreach (var key in new[] { "MatchID", "XP", "CN", "LP", "RewardedVictoryCardPackUID", "ScoreOwn", "ScoreOpponent" })
+            Assert.Equal(paid[key], again[key]);
+        Assert.Equal((20L, 1L), await LeaguePoints(b, done));
+        Assert.Equal(52, (int)(await player.ResultAsync("FinishMatch", Finish(open, 6, 3)))["XP"]);
+        Assert.Equal(0, await db.ReadAsync(tx => Convert.ToInt32(tx.Scalar("SELECT COUNT(*) FROM match_sessions WHERE player_id=$p AND finished_utc IS NULL", ("$p", player.Session.PlayerId)))));
+    }
+
+    [StoreFact]
     public async Task ClaimsNoMatchCanEndWithAreRefusedAndChangeNothing()
     {
         await using var b = await TestBackend.StartAsync();

@@ -331,10 +331,37 @@ CREATE INDEX IF NOT EXISTS statistics_rank ON statistics(name, version, rank_val
 -- PostgreSQL: ALTER TABLE statistics SET (fillfactor=70);
 ";
 
+    // A match record is found by its player and id together (every reader names both), so the key is (player, match) and
+    // also serves the player's own look-ups (a rematch's last match, an account's deletion): the index by player and start
+    // time goes, and a start writes two index entries instead of three, a finish one instead of two. SQLite cannot
+    // change a table's key, so the table is built anew on both stores, its rows copied as they are.
+    private const string VersionMatchesByPlayer = @"
+CREATE TABLE match_sessions_by_player (
+    match_id TEXT NOT NULL,
+    player_id TEXT NOT NULL,
+    request_id TEXT NOT NULL,
+    started_utc TEXT NOT NULL,
+    configuration TEXT NOT NULL,
+    finished_utc TEXT,
+    result TEXT,
+    online_match TEXT,
+    opponent_id TEXT,
+    claim TEXT,
+    held INTEGER,
+    PRIMARY KEY (player_id, match_id)
+);
+INSERT INTO match_sessions_by_player(match_id, player_id, request_id, started_utc, configuration, finished_utc, result, online_match, opponent_id, claim, held)
+    SELECT match_id, player_id, request_id, started_utc, configuration, finished_utc, result, online_match, opponent_id, claim, held FROM match_sessions;
+DROP TABLE match_sessions;
+ALTER TABLE match_sessions_by_player RENAME TO match_sessions;
+CREATE INDEX match_sessions_open ON match_sessions(player_id, started_utc) WHERE finished_utc IS NULL;
+CREATE INDEX match_sessions_online ON match_sessions(online_match) WHERE online_match IS NOT NULL;
+";
+
     /// <summary>The steps in order; a database at version N has run the first N.</summary>
     public static readonly string[] Steps = { Version1, Version2, Version3, VersionMatchSessions, VersionAnalyticsEvents, VersionRealtimeRelays, VersionCallCounts, VersionOnlineMatches,
         VersionLocalIdentities, VersionGlobalStatistics, VersionAnalyticsStreams, VersionWriteCosts, VersionHeldMatches, VersionDocumentDigests,
-        VersionStatisticRanks };
+        VersionStatisticRanks, VersionMatchesByPlayer };
 
     /// <summary>Runs the steps the database has not run yet, inside the caller's transaction.</summary>
     public static void Migrate(Tx tx, bool postgres)
