@@ -75,7 +75,7 @@ public static class LeaderboardBenchmark
         var rank = StatisticsStore.RankColumn(version);
         foreach (var sql in new[]
         {
-            $"SELECT s.player_id, s.value FROM statistics s WHERE s.name='XP' AND s.version=$v ORDER BY s.{rank} DESC, s.player_id LIMIT 100",
+            $"SELECT s.player_id, s.{rank} FROM statistics s WHERE s.name='XP' AND s.version=$v ORDER BY s.{rank} DESC, s.player_id LIMIT 100",
             $"SELECT (SELECT COUNT(*) FROM statistics o WHERE o.name='XP' AND o.version=$v AND o.{rank}>$x) + (SELECT COUNT(*) FROM statistics o WHERE o.name='XP' AND o.version=$v AND o.{rank}=$x AND o.player_id<$p)",
         })
             lines.Add(string.Join(" | ", tx.Query(explain + sql, r => r.GetValue(r.FieldCount - 1)?.ToString() ?? "", ("$v", version), ("$x", 500_000L), ("$p", playerId ?? ""))));

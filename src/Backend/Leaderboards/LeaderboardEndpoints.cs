@@ -104,7 +104,7 @@ public static class LeaderboardEndpoints
     }
 
     private static List<(string, long)> Rows(Tx tx, string name, int version, int start, int max) =>
-        tx.Query($"SELECT player_id, value FROM statistics WHERE name=$n AND version=$v ORDER BY {StatisticsStore.RankColumn(version)} DESC, player_id LIMIT $max OFFSET $start",
+        tx.Query($"SELECT player_id, {StatisticsStore.RankColumn(version)} FROM statistics WHERE name=$n AND version=$v ORDER BY {StatisticsStore.RankColumn(version)} DESC, player_id LIMIT $max OFFSET $start",
             r => (r.GetString(0), r.GetInt64(1)), ("$n", name), ("$v", version), ("$max", max), ("$start", start));
 
     /// <summary>The profile parts a request may ask for.</summary>

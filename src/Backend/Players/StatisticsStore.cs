@@ -99,7 +99,8 @@ public static class StatisticsStore
     /// <summary>
     /// The column a board of <paramref name="version"/> is ordered and counted by: the versions of a statistic with periods
     /// keep their value in "rank_value", which the rank index holds; version 0 (a statistic that never resets) orders by
-    /// "value" itself. Both hold the same number, so the order and the positions are the same either way.
+    /// "value" itself. Both hold the same number, so the order, the positions and the scores are the same either way; a
+    /// board that reads its scores from this column too is answered from the rank index alone.
     /// </summary>
     internal static string RankColumn(int version) => version > 0 ? "rank_value" : "value";
 

@@ -68,7 +68,7 @@ public static partial class LeaderboardFunctions
     /// The columns of a row: the statistic, the account's name and picture, its stored country and its
     /// running "League" statistic. "XP" is the board's own value on the XP board and the running XP otherwise.
     /// </summary>
-    private static string Select(FunctionContext c, string extra = "") => $@"SELECT s.player_id, a.title_display_name, s.value, a.avatar_url, loc.value, lg.value, xp.value{extra}
+    private static string Select(FunctionContext c, int version, string extra = "") => $@"SELECT s.player_id, a.title_display_name, s.{StatisticsStore.RankColumn(version)}, a.avatar_url, loc.value, lg.value, xp.value{extra}
         FROM statistics s
         LEFT JOIN accounts a ON a.player_id=s.player_id
         LEFT JOIN user_data loc ON loc.player_id=s.player_id AND loc.read_only=1 AND loc.key='Location'
@@ -96,7 +96,7 @@ public static partial class LeaderboardFunctions
         }
         string limit = count == int.MaxValue ? "" : " LIMIT " + count;
         int position = 0;
-        return c.Tx.Query(Select(c) + filter + $" ORDER BY s.{StatisticsStore.RankColumn(version)} DESC, s.player_id" + limit, r => Row(r, ++position), args.ToArray());
+        return c.Tx.Query(Select(c, version) + filter + $" ORDER BY s.{StatisticsStore.RankColumn(version)} DESC, s.player_id" + limit, r => Row(r, ++position), args.ToArray());
     }
 
     /// <summary>The caller's row below the top rows: its position is the count of rows before it along the board index.</summary>
@@ -105,7 +105,7 @@ public static partial class LeaderboardFunctions
         var rank = StatisticsStore.RankColumn(version);
         var before = $@"(SELECT COUNT(*) FROM statistics o WHERE o.name=s.name AND o.version=s.version AND o.{rank}>s.{rank})
             + (SELECT COUNT(*) FROM statistics o WHERE o.name=s.name AND o.version=s.version AND o.{rank}=s.{rank} AND o.player_id<s.player_id)";
-        return c.Tx.Query(Select(c, ", " + before) + " AND s.player_id=$p",
+        return c.Tx.Query(Select(c, version, ", " + before) + " AND s.player_id=$p",
             r => Row(r, Convert.ToInt32(r.GetValue(7)) + 1), ("$n", name), ("$v", version), ("$p", c.PlayerId)).FirstOrDefault();
     }
 }
