@@ -58,12 +58,12 @@ public sealed class Font
     /// </summary>
     public static void ReadShippedFacesAhead()
     {
-        foreach (string file in new[] { RegularFile, BoldFile, WideFile })
-        {
-            string path = ShippedPath(file);
+        foreach (string path in ShippedPaths)
             readingAhead.GetOrAdd(path, p => Task.Run(() => FontMetrics.Load(p)));
-        }
     }
+
+    /// <summary>The files of the shipped faces, first face of the chain first.</summary>
+    internal static IEnumerable<string> ShippedPaths => new[] { BoldFile, RegularFile, WideFile }.Select(ShippedPath);
 
     static string ShippedPath(string file) => Assets.PathOf(System.IO.Path.Combine("fonts", file));
 
