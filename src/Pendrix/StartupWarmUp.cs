@@ -53,6 +53,9 @@ public static class StartupWarmUp
     {
         Task.Run(LoadTypes);
         Task.Run(Engine.Core.Log.PrepareAhead);
+        // The runtime's own messages are read from its resources on their first use: the first exception the
+        // start observes (a platform service the desktop lacks) then finds them read.
+        Task.Run(() => new AggregateException().Message);
         Pendrix.Game.Framework.Platform.GameEngineLocalization.ReadAhead();
         Pendrix.Game.Cards.AuthoredDefinitions.ReadAhead();
         Pendrix.Game.Framework.Storage.GameEngineStorage.ReadAhead();

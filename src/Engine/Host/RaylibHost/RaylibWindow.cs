@@ -267,13 +267,19 @@ internal static class RaylibWindow
     }
 
     /// <summary>
-    /// What the devices' first frame needs and no window: the input device's key tables and the shipped faces'
-    /// files, made ready on workers while the library opens the window.
+    /// What the first frame needs and no window, made ready on workers while the library opens the window: the
+    /// input device's key tables, the physics world's tables, the shipped faces' files and the bytes of the
+    /// interface atlas's first page.
     /// </summary>
     static void PrepareDevicesAhead()
     {
-        Task.Run(() => System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(RaylibInputDevice).TypeHandle));
+        Task.Run(() =>
+        {
+            System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(RaylibInputDevice).TypeHandle);
+            System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(Physics.PhysicsWorld).TypeHandle);
+        });
         RaylibTextDevice.ReadShippedFilesAhead();
+        UI.UiAtlas.MakePageAhead();
     }
 
     /// <summary>Where the first frame's time went, phase by phase (traced starts only).</summary>
