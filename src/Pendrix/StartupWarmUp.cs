@@ -86,8 +86,8 @@ public static class StartupWarmUp
             if (anchor != typeof(Platform.Backend.BackendClient) && anchor != typeof(Contract.Login.PlayerLoginRequest)) behaviours.AddRange(types);
         }
         StartupMarks.Note("warm-up: types loaded");
-        // Which hooks each behaviour class has (asked by reflection when its first component is made) and which
-        // fields a copy of each component class copies, on a few workers while the main thread still waits for the window.
+        // Which hooks each behaviour class has (asked by reflection when its first component is made), on a few
+        // workers while the main thread still waits for the window.
         Parallel.ForEach(Partitioner.Create(0, behaviours.Count, 64), new ParallelOptions { MaxDegreeOfParallelism = 4 },
             range => Engine.Core.Behaviour.DescribeTypesAhead(behaviours.GetRange(range.Item1, range.Item2 - range.Item1)));
         StartupMarks.Note("warm-up: behaviours described");

@@ -33,18 +33,13 @@ public abstract class Behaviour : Component
     protected Behaviour() => type = BehaviourType.Of(GetType());
 
     /// <summary>
-    /// Finds out ahead, on the calling (worker) thread, which hooks each behaviour class among these types has and
-    /// which of its fields a copy copies, so that the first component of each made or copied on the main thread
-    /// finds them known; other types are passed over.
+    /// Finds out ahead, on the calling (worker) thread, which hooks each behaviour class among these types has,
+    /// so that the first component of each made on the main thread finds it known; other types are passed over.
     /// </summary>
     public static void DescribeTypesAhead(IEnumerable<Type> types)
     {
         foreach (Type type in types)
-        {
-            if (type.IsAbstract || type.ContainsGenericParameters || !type.IsSubclassOf(typeof(Behaviour))) continue;
-            BehaviourType.Of(type);
-            ObjectCopier.DescribeAhead(type);
-        }
+            if (!type.IsAbstract && !type.ContainsGenericParameters && type.IsSubclassOf(typeof(Behaviour))) BehaviourType.Of(type);
     }
 
     /// <summary>Whether the component takes part in the frame; a disabled component keeps its state.</summary>

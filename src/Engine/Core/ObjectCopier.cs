@@ -102,29 +102,16 @@ internal static class ObjectCopier
         lock (fieldCache)
         {
             if (fieldCache.TryGetValue(type, out FieldInfo[] known)) return known;
-        }
-        // Found outside the lock: a worker describing types ahead holds up no copy on the main thread.
-        var fields = new List<FieldInfo>();
-        for (Type t = type; t != null && t != typeof(Behaviour) && t != typeof(Component) && t != typeof(Transform); t = t.BaseType)
-            foreach (FieldInfo f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                if ((!f.IsInitOnly || f.FieldType.IsDefined(typeof(CopiedByValueAttribute), true)) && !f.IsNotSerialized && !f.IsDefined(typeof(NonCopiedAttribute)) && !IsEventBackingField(f))
-                    fields.Add(f);
-        lock (fieldCache)
-        {
-            if (!fieldCache.TryGetValue(type, out FieldInfo[] known))
-            {
-                known = fields.ToArray();
-                fieldCache[type] = known;
-            }
+            var fields = new List<FieldInfo>();
+            for (Type t = type; t != null && t != typeof(Behaviour) && t != typeof(Component) && t != typeof(Transform); t = t.BaseType)
+                foreach (FieldInfo f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                    if ((!f.IsInitOnly || f.FieldType.IsDefined(typeof(CopiedByValueAttribute), true)) && !f.IsNotSerialized && !f.IsDefined(typeof(NonCopiedAttribute)) && !IsEventBackingField(f))
+                        fields.Add(f);
+            known = fields.ToArray();
+            fieldCache[type] = known;
             return known;
         }
     }
-
-    /// <summary>
-    /// Finds out ahead, on the calling (worker) thread, which fields a copy of the component class copies, so that
-    /// the first copy of a template holding one on the main thread finds them known.
-    /// </summary>
-    internal static void DescribeAhead(Type componentType) => FieldsOf(componentType);
 
     static bool IsEventBackingField(FieldInfo field) => field.DeclaringType?.GetEvent(field.Name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic) != null;
 

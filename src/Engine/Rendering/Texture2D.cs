@@ -44,13 +44,11 @@ public sealed class Texture2D : TextureAsset
     /// <summary>
     /// A transparent picture that is drawn only where it has been written (<see cref="ApplyRows"/>), such as a
     /// page that smaller pictures are packed into from the top: the graphics card's copy takes only the rows
-    /// written so far, not the whole picture, and the rest of the card's copy is left unset. <paramref name="cleared"/>,
-    /// when given, is a fresh (all zero) array of its bytes made elsewhere.
+    /// written so far, not the whole picture, and the rest of the card's copy is left unset.
     /// </summary>
-    public static Texture2D BlankSheet(int width, int height, string name, byte[] cleared = null)
+    public static Texture2D BlankSheet(int width, int height, string name)
     {
-        if (cleared != null && cleared.Length != width * height * 4) throw new ArgumentException($"{nameof(cleared)} must hold width × height × 4 bytes", nameof(cleared));
-        var sheet = new Texture2D(width, height, cleared ?? new byte[checked(width * height * 4)], name);
+        var sheet = new Texture2D(width, height, new byte[checked(width * height * 4)], name);
         sheet.changedTop = int.MaxValue;
         sheet.changedEnd = 0;
         sheet.rowsInUse = 0;

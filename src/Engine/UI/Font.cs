@@ -63,7 +63,10 @@ public sealed class Font
     }
 
     /// <summary>The files of the shipped faces, first face of the chain first.</summary>
-    internal static IEnumerable<string> ShippedPaths => new[] { BoldFile, RegularFile, WideFile }.Select(ShippedPath);
+    static IEnumerable<string> ShippedPaths => new[] { BoldFile, RegularFile, WideFile }.Select(ShippedPath);
+
+    /// <summary>The files of the shipped Latin faces, which nearly every screen draws from (the wide face only draws Chinese, Japanese and Korean).</summary>
+    internal static IEnumerable<string> LatinPaths => new[] { BoldFile, RegularFile }.Select(ShippedPath);
 
     static string ShippedPath(string file) => Assets.PathOf(System.IO.Path.Combine("fonts", file));
 

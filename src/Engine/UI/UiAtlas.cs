@@ -24,14 +24,6 @@ public static class UiAtlas
 
     static readonly List<Page> pages = new();
 
-    static Task<byte[]> pageAhead;
-
-    /// <summary>
-    /// Makes the bytes of the next page on a worker thread: its 16 MB are cleared there, not on the main thread
-    /// when the first picture is packed.
-    /// </summary>
-    public static void MakePageAhead() => pageAhead ??= Task.Run(() => new byte[PageSize * PageSize * 4]);
-
     /// <summary>The pages made so far.</summary>
     public static IEnumerable<Texture2D> Pages => pages.Select(p => p.Texture);
 
@@ -98,8 +90,7 @@ public static class UiAtlas
             }
         }
         // A page is drawn only where something is packed: its first upload takes the rows packed so far, not all 16 MB.
-        Task<byte[]> ahead = Interlocked.Exchange(ref pageAhead, null);
-        var page = new Page { Texture = Texture2D.BlankSheet(PageSize, PageSize, "UiAtlas" + pages.Count, ahead?.GetAwaiter().GetResult()), ShelfHeight = h };
+        var page = new Page { Texture = Texture2D.BlankSheet(PageSize, PageSize, "UiAtlas" + pages.Count), ShelfHeight = h };
         pages.Add(page);
         return Take(page, w);
     }

@@ -8,16 +8,16 @@ internal sealed unsafe class RaylibTextDevice : ITextDevice
 {
     readonly Dictionary<string, byte[]> files = new(StringComparer.Ordinal);
 
-    /// <summary>The shipped faces' files being read on worker threads while the window opens (each taken by its first glyph).</summary>
+    /// <summary>The shipped Latin faces' files being read on worker threads while the window opens (each taken by its first glyph).</summary>
     static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Task<byte[]>> readingAhead = new(StringComparer.Ordinal);
 
     /// <summary>
-    /// Starts reading the shipped faces' files on worker threads, so the first glyphs drawn (the start screen's)
-    /// don't read several megabytes on the main thread.
+    /// Starts reading the shipped Latin faces' files on worker threads, so the first glyphs drawn (the start
+    /// screen's) don't read them on the main thread.
     /// </summary>
     public static void ReadShippedFilesAhead()
     {
-        foreach (string path in Pendrix.Engine.UI.Font.ShippedPaths)
+        foreach (string path in Pendrix.Engine.UI.Font.LatinPaths)
             readingAhead.GetOrAdd(path, p => Task.Run(() => Read(p)));
     }
 

@@ -268,8 +268,7 @@ internal static class RaylibWindow
 
     /// <summary>
     /// What the first frame needs and no window, made ready on workers while the library opens the window: the
-    /// input device's key tables, the physics world's tables, the shipped faces' files and the bytes of the
-    /// interface atlas's first page.
+    /// input device's key tables, the physics world's tables and the files of the faces the first screens draw.
     /// </summary>
     static void PrepareDevicesAhead()
     {
@@ -279,7 +278,6 @@ internal static class RaylibWindow
             System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(Physics.PhysicsWorld).TypeHandle);
         });
         RaylibTextDevice.ReadShippedFilesAhead();
-        UI.UiAtlas.MakePageAhead();
     }
 
     /// <summary>Where the first frame's time went, phase by phase (traced starts only).</summary>
