@@ -53,12 +53,17 @@ public static class StartupWarmUp
     {
         Task.Run(LoadTypes);
         Task.Run(Engine.Core.Log.PrepareAhead);
+        // The runtime's own messages are read from its resources on their first use: the first exception the
+        // start observes (a platform service the desktop lacks) then finds them read.
+        Task.Run(() => new AggregateException().Message);
         Pendrix.Game.Framework.Platform.GameEngineLocalization.ReadAhead();
         Pendrix.Game.Cards.AuthoredDefinitions.ReadAhead();
         Pendrix.Game.Framework.Storage.GameEngineStorage.ReadAhead();
         Engine.UI.Font.ReadShippedFacesAhead();
         Pendrix.Game.Screens.Background.SplashPicture.PaintAhead();
         Pendrix.Game.Ui.Style.Icons.PaintAhead();
+        Pendrix.Game.Ui.Menu.SpinnerTemplate.PaintAhead();
+        Pendrix.Game.Framework.Utilities.CountryFlags.CreateDefaultAhead();
         Pendrix.Game.Framework.Platform.GameSounds.PrepareAhead();
         // The first exchange goes as soon as the backend listens, beside the records' description: the login's
         // first call (the location look-up) comes some 0.1 s after, and no longer pays for the client's first request.

@@ -41,7 +41,7 @@ public static class StartupMarks
     {
         if (!On) return;
         string jit = wanted == Trace
-            ? string.Create(CultureInfo.InvariantCulture, $" (compiled {System.Runtime.JitInfo.GetCompiledMethodCount()} methods in {System.Runtime.JitInfo.GetCompilationTime().TotalSeconds:0.000} s, this thread {System.Runtime.JitInfo.GetCompiledMethodCount(true)} in {System.Runtime.JitInfo.GetCompilationTime(true).TotalSeconds:0.000} s; collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}, paused {GC.GetTotalPauseDuration().TotalMilliseconds:0} ms, allocated {GC.GetTotalAllocatedBytes() / 1048576} MB)")
+            ? string.Create(CultureInfo.InvariantCulture, $" (compiled {System.Runtime.JitInfo.GetCompiledMethodCount()} methods in {System.Runtime.JitInfo.GetCompilationTime().TotalSeconds:0.000} s, this thread {System.Runtime.JitInfo.GetCompiledMethodCount(true)} in {System.Runtime.JitInfo.GetCompilationTime(true).TotalSeconds:0.000} s, busy {ThreadCpuSeconds():0.000} s; collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}, paused {GC.GetTotalPauseDuration().TotalMilliseconds:0} ms, allocated {GC.GetTotalAllocatedBytes() / 1048576} MB)")
             : "";
         Console.Out.WriteLine(Prefix + name + " " + SinceProcessStart.ToString("0.000", CultureInfo.InvariantCulture) + " s" + jit);
         Console.Out.Flush();
@@ -89,6 +89,27 @@ public static class StartupMarks
         string name = pending;
         pending = null;
         Mark(name);
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
+    static extern int ClockGetTime(int clock, out TimeSpec time);
+
+    struct TimeSpec
+    {
+        public long Seconds, Nanoseconds;
+    }
+
+    const int ThreadCpuClock = 3;
+
+    /// <summary>
+    /// Processor seconds the calling thread has used (Linux; -1 elsewhere): beside the wall clock, what a traced
+    /// start's main thread did, less the time other processes took from it on a loaded machine.
+    /// </summary>
+    static double ThreadCpuSeconds()
+    {
+        if (!OperatingSystem.IsLinux()) return -1;
+        try { return ClockGetTime(ThreadCpuClock, out TimeSpec t) == 0 ? t.Seconds + t.Nanoseconds / 1e9 : -1; }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return -1; }
     }
 
     static DateTime ProcessStart()

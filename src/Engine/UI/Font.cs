@@ -58,12 +58,15 @@ public sealed class Font
     /// </summary>
     public static void ReadShippedFacesAhead()
     {
-        foreach (string file in new[] { RegularFile, BoldFile, WideFile })
-        {
-            string path = ShippedPath(file);
+        foreach (string path in ShippedPaths)
             readingAhead.GetOrAdd(path, p => Task.Run(() => FontMetrics.Load(p)));
-        }
     }
+
+    /// <summary>The files of the shipped faces, first face of the chain first.</summary>
+    static IEnumerable<string> ShippedPaths => new[] { BoldFile, RegularFile, WideFile }.Select(ShippedPath);
+
+    /// <summary>The files of the shipped Latin faces, which nearly every screen draws from (the wide face only draws Chinese, Japanese and Korean).</summary>
+    internal static IEnumerable<string> LatinPaths => new[] { BoldFile, RegularFile }.Select(ShippedPath);
 
     static string ShippedPath(string file) => Assets.PathOf(System.IO.Path.Combine("fonts", file));
 

@@ -57,4 +57,18 @@ public sealed class CountryFlagsTests
         Assert.Same(Flags.countries[3], Flags.GetCountryWithModule(249 + 3));
         Assert.Equal(Flags.countries.Select(c => c.displayName).OrderBy(n => n, StringComparer.CurrentCulture), Flags.countries.Select(c => c.displayName));
     }
+
+    [Fact]
+    public void The_table_made_ahead_is_the_shipped_table_and_is_handed_out_once()
+    {
+        CountryFlags.CreateDefaultAhead();
+        CountryFlags ahead = CountryFlags.CreateDefault();
+        CountryFlags next = CountryFlags.CreateDefault();
+        Assert.NotSame(ahead, next);
+        Assert.Equal(Flags.countries.Select(c => (c.isoCode, c.displayName)), ahead.countries.Select(c => (c.isoCode, c.displayName)));
+        Assert.Same(ahead.GetCountryWithIsoCode("ROW"), ahead.countryFlagROW);
+        // Each table keeps its own entries: an edit of one leaves the other as shipped.
+        ahead.countries.Clear();
+        Assert.Equal(249, next.countries.Count);
+    }
 }

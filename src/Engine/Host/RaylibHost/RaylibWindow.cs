@@ -196,6 +196,7 @@ internal static class RaylibWindow
         // library opens the window in native code, and is done before the setup: the main thread goes straight
         // to the window instead of first loading what those services touch.
         Task opening = whileOpening == null ? Task.CompletedTask : Task.Run(whileOpening);
+        PrepareDevicesAhead();
         bool opened = Open(options, hidden: false);
         try { opening.GetAwaiter().GetResult(); }
         catch
@@ -263,6 +264,20 @@ internal static class RaylibWindow
         EngineRuntime.Shutdown();
         Close();
         return 0;
+    }
+
+    /// <summary>
+    /// What the first frame needs and no window, made ready on workers while the library opens the window: the
+    /// input device's key tables, the physics world's tables and the files of the faces the first screens draw.
+    /// </summary>
+    static void PrepareDevicesAhead()
+    {
+        Task.Run(() =>
+        {
+            System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(RaylibInputDevice).TypeHandle);
+            System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(Physics.PhysicsWorld).TypeHandle);
+        });
+        RaylibTextDevice.ReadShippedFilesAhead();
     }
 
     /// <summary>Where the first frame's time went, phase by phase (traced starts only).</summary>

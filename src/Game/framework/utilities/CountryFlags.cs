@@ -160,6 +160,20 @@ public sealed class CountryFlags
     /// </summary>
     public static CountryFlags CreateDefault()
     {
+        Task<CountryFlags> ahead = Interlocked.Exchange(ref makingAhead, null);
+        return ahead != null ? ahead.GetAwaiter().GetResult() : Make();
+    }
+
+    static Task<CountryFlags> makingAhead;
+
+    /// <summary>
+    /// Starts making the shipped table on a worker thread (its names sorted in the device's culture, whose
+    /// collation is loaded on first use); the next <see cref="CreateDefault"/> takes it.
+    /// </summary>
+    public static void CreateDefaultAhead() => makingAhead ??= Task.Run(Make);
+
+    static CountryFlags Make()
+    {
         var flags = new CountryFlags();
         flags.countryFlags = flags.countryCodeNames.Keys.Select(code => new FlagPicture(code.ToLowerInvariant())).ToArray();
         flags.OnBuild();

@@ -12,17 +12,20 @@ public static class SplashPicture
     /// <summary>Size of the picture in pixels (16:9; the screens stretch it over the window).</summary>
     public const int Width = 640, Height = 360;
 
-    static Task<PixelCanvas> painting;
+    static Task<byte[]> painting;
 
-    /// <summary>Starts painting the picture on a worker thread, so that the login, which waits for it, finds it done.</summary>
-    public static void PaintAhead() => painting ??= Task.Run(Paint);
+    /// <summary>
+    /// Starts painting the picture on a worker thread, down to its RGBA bytes, so that the login, which waits
+    /// for it, only packs it into the atlas.
+    /// </summary>
+    public static void PaintAhead() => painting ??= Task.Run(() => Paint().ToBytes());
 
     /// <summary>The picture packed into the interface's atlas (painted now unless <see cref="PaintAhead"/> did it).</summary>
     public static Sprite Build()
     {
-        Task<PixelCanvas> ahead = Interlocked.Exchange(ref painting, null);
-        PixelCanvas canvas = ahead != null ? ahead.GetAwaiter().GetResult() : Paint();
-        return canvas.ToAtlasSprite("SplashScreenDefault");
+        Task<byte[]> ahead = Interlocked.Exchange(ref painting, null);
+        byte[] rgba = ahead != null ? ahead.GetAwaiter().GetResult() : Paint().ToBytes();
+        return UiAtlas.AddSprite(Width, Height, rgba, default, "SplashScreenDefault");
     }
 
     static PixelCanvas Paint()

@@ -72,7 +72,21 @@ public static class SpinnerTemplate
     public static Sprite[] RingFrames()
     {
         if (frames != null) return frames;
+        Task<byte[][]> ahead = Interlocked.Exchange(ref painting, null);
+        byte[][] pictures = ahead != null ? ahead.GetAwaiter().GetResult() : PaintRing();
         var result = new Sprite[Frames];
+        for (int f = 0; f < Frames; f++) result[f] = Sprite.Create(new Texture2D(RingSize, RingSize, pictures[f], "SpinnerRing" + f));
+        return frames = result;
+    }
+
+    static Task<byte[][]> painting;
+
+    /// <summary>Starts painting the ring's frames on a worker thread; the first spinner then only makes their textures.</summary>
+    public static void PaintAhead() => painting ??= Task.Run(PaintRing);
+
+    static byte[][] PaintRing()
+    {
+        var result = new byte[Frames][];
         (byte r, byte g, byte b, _) = Palette.Primary.ToBytes();
         (byte dr, byte dg, byte db, _) = Palette.Outline.ToBytes();
         float outer = RingSize / 2f, inner = outer - RingThickness;
@@ -96,8 +110,8 @@ public static class SpinnerTemplate
                     rgba[i + 2] = bright ? b : db;
                     rgba[i + 3] = (byte)(coverage * 255);
                 }
-            result[f] = Sprite.Create(new Texture2D(RingSize, RingSize, rgba, "SpinnerRing" + f));
+            result[f] = rgba;
         }
-        return frames = result;
+        return result;
     }
 }

@@ -59,17 +59,22 @@ public static class Icons
         { "coin", "gem", "ticket", "star", "ball", "check", "cross", "plus", "minus", "arrow_left", "arrow_right", "arrow_up", "arrow_down", "play", "lock", "heart", "star_shape",
           "mission_points", "season_points" };
 
-    static Task<PixelCanvas[]> painting;
+    static Task<byte[][]> painting;
 
-    /// <summary>Starts painting the icons on a worker thread; the sheet's first use then only packs them into the atlas.</summary>
-    public static void PaintAhead() => painting ??= Task.Run(() => Array.ConvertAll(Names, DrawIcon));
+    /// <summary>
+    /// Starts painting the icons on a worker thread, down to their RGBA bytes; the sheet's first use then
+    /// only packs them into the atlas.
+    /// </summary>
+    public static void PaintAhead() => painting ??= Task.Run(PaintAll);
+
+    static byte[][] PaintAll() => Array.ConvertAll(Names, name => DrawIcon(name).ToBytes());
 
     static SpriteSheet BuildSheet()
     {
         var sheet = new SpriteSheet(SheetName);
-        Task<PixelCanvas[]> ahead = Interlocked.Exchange(ref painting, null);
-        PixelCanvas[] pictures = ahead != null ? ahead.GetAwaiter().GetResult() : Array.ConvertAll(Names, DrawIcon);
-        for (int i = 0; i < Names.Length; i++) sheet.Add(Names[i], pictures[i].ToAtlasSprite(Names[i]));
+        Task<byte[][]> ahead = Interlocked.Exchange(ref painting, null);
+        byte[][] pictures = ahead != null ? ahead.GetAwaiter().GetResult() : PaintAll();
+        for (int i = 0; i < Names.Length; i++) sheet.Add(Names[i], UiAtlas.AddSprite(Size, Size, pictures[i], default, Names[i]));
         return sheet;
     }
 

@@ -29,7 +29,7 @@ public sealed class IconsTests : IDisposable
         Assert.Equal(Icons.Size, tag.Sprite.Size.X, 0);
     }
 
-    static Color[] PixelsOf(Sprite sprite)
+    internal static Color[] PixelsOf(Sprite sprite)
     {
         Rect r = sprite.TextureRect;
         var pixels = new Color[(int)r.Width * (int)r.Height];
