@@ -145,8 +145,8 @@ public static partial class Benchmark
     /// <param name="titleData">The title data of an in-process service, whose copies per request of each phase are printed.</param>
     /// <param name="clients">The concurrent clients (each its own account).</param>
     /// <param name="databaseServer">The PostgreSQL server's process on this machine, whose processor time (with its connections') each phase prints.</param>
-    /// <param name="serviceIds">The service processes, where they run as processes of their own: each phase prints how long their threads (and
-    /// PostgreSQL's connections) waited for a processor a request.</param>
+    /// <param name="serviceIds">The service processes, where they run as processes of their own: each phase prints how long their threads,
+    /// PostgreSQL's connections and the clients waited for a processor a request.</param>
     /// <returns>The loop's requests per second.</returns>
     private static async Task<double> MeasureAsync(TextWriter output, string label, string[] services, Func<TimeSpan> serviceProcessorTime = null,
         GameData.TitleDataStore titleData = null, int clients = Clients, int? databaseServer = null, IReadOnlyList<int> serviceIds = null)
@@ -198,9 +198,8 @@ public static partial class Benchmark
             var where = double.IsNaN(idle) ? "" : $"; machine {100 * idle:0} % idle, "
                 + (cpuUsed is TimeSpan s ? $"services {s / elapsed:0.0} processors, " : "")
                 + (databaseUsed is TimeSpan d ? $"PostgreSQL {d / elapsed:0.0}, " : "") + $"clients {benchUsed / elapsed:0.0}";
-            // Where a request waited without using a processor: the turns the services' threads were given a request (each a
-            // wake-up or a turn after preemption) and how long they stood runnable before one; PostgreSQL's connections and this
-            // benchmark's clients the same.
+            // How long a request's threads stood runnable waiting for a processor, and the turns they were given a request (each
+            // a wake-up or a return after preemption): the services', PostgreSQL's connections' and this benchmark's clients'.
             string Waits(string who, (TimeSpan Waited, long Turns) w) => $"{who} {w.Waited.TotalMicroseconds / count:0} µs in {(double)w.Turns / count:0.0} turns";
             var waits = serviceWaits.Turns > 0 && count > 0
                 ? "; waits for a processor a request: " + Waits("services", serviceWaits) + (databaseWaits.Turns > 0 ? ", " + Waits("PostgreSQL", databaseWaits) : "")
