@@ -179,4 +179,33 @@ public class WriteCostTests
         }
         Directory.Delete(folder, true);
     }
+
+    [Fact]
+    public void TheSchedulerFiguresOfAPhaseCountTheTurnsOfAThreadThatStartedInIt()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var self = new[] { Environment.ProcessId };
+        var before = Processors.ThreadTurns(self);
+        Assert.Contains(before.Keys, k => k.Process == self[0]);
+        using var slept = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        // A thread born after the first reading that wakes up 40 times and is still alive at the second.
+        var sleeper = new Thread(() =>
+        {
+            for (int i = 0; i < 40; i++) Thread.Sleep(1);
+            slept.Set();
+            release.Wait();
+        });
+        sleeper.Start();
+        Assert.True(slept.Wait(TimeSpan.FromSeconds(30)));
+        var after = Processors.ThreadTurns(self);
+        release.Set();
+        sleeper.Join();
+        var (waited, turns) = Processors.WaitsBetween(before, after);
+        // Turns are counted, not nanoseconds: 40 sleeps give dozens, not millions.
+        Assert.True(turns is >= 40 and < 1_000_000, $"{turns} turns");
+        Assert.True(waited >= TimeSpan.Zero);
+        // A process that is not on this machine has no threads to read.
+        Assert.Empty(Processors.ThreadTurns(new[] { int.MaxValue }));
+    }
 }

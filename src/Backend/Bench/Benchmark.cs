@@ -99,7 +99,8 @@ public static partial class Benchmark
             var args = new[] { "--db", connection, "--quiet", "--dev", "--calls-per-minute", "0", "--calls-per-minute-per-address", "0", "--accounts-per-hour", "0" };
             processes.AddRange(await Task.WhenAll(Enumerable.Range(0, count).Select(i => ServiceProcess.StartAsync(args, cores: cores?[i]))));
             return await MeasureAsync(output, label, processes.Select(p => p.BaseUrl).ToArray(),
-                () => processes.Aggregate(TimeSpan.Zero, (sum, p) => sum + p.ProcessorTime), clients: clients, databaseServer: await DatabaseServerAsync(given.PostgresConnection));
+                () => processes.Aggregate(TimeSpan.Zero, (sum, p) => sum + p.ProcessorTime), clients: clients, databaseServer: await DatabaseServerAsync(given.PostgresConnection),
+                serviceIds: processes.Select(p => p.Id).ToArray());
         }
         catch (InvalidOperationException)
         {
@@ -144,9 +145,11 @@ public static partial class Benchmark
     /// <param name="titleData">The title data of an in-process service, whose copies per request of each phase are printed.</param>
     /// <param name="clients">The concurrent clients (each its own account).</param>
     /// <param name="databaseServer">The PostgreSQL server's process on this machine, whose processor time (with its connections') each phase prints.</param>
+    /// <param name="serviceIds">The service processes, where they run as processes of their own: each phase prints how long their threads,
+    /// PostgreSQL's connections and the clients waited for a processor a request.</param>
     /// <returns>The loop's requests per second.</returns>
     private static async Task<double> MeasureAsync(TextWriter output, string label, string[] services, Func<TimeSpan> serviceProcessorTime = null,
-        GameData.TitleDataStore titleData = null, int clients = Clients, int? databaseServer = null)
+        GameData.TitleDataStore titleData = null, int clients = Clients, int? databaseServer = null, IReadOnlyList<int> serviceIds = null)
     {
         using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = clients * 2 });
         var run = "r" + Guid.NewGuid().ToString("N")[..8];
@@ -163,7 +166,14 @@ public static partial class Benchmark
             var processBefore = Process.GetCurrentProcess().TotalProcessorTime;
             var machineBefore = Processors.MachineTimes();
             var databaseBefore = databaseServer is int server ? Processors.TreeTime(server) : TimeSpan.Zero;
+            var connections = databaseServer is int owner ? Processors.ProcessTree(owner) : new List<int>();
+            var serviceTurnsBefore = serviceIds != null ? Processors.ThreadTurns(serviceIds) : null;
+            var databaseTurnsBefore = Processors.ThreadTurns(connections);
+            var clientTurnsBefore = Processors.ThreadTurns(new[] { Environment.ProcessId });
             var (count, elapsed) = await Phase(http, services, tokens, MaxRequestsPerClient, MaxPhaseTime, step);
+            var serviceWaits = serviceTurnsBefore != null ? Processors.WaitsBetween(serviceTurnsBefore, Processors.ThreadTurns(serviceIds)) : default;
+            var databaseWaits = Processors.WaitsBetween(databaseTurnsBefore, Processors.ThreadTurns(connections));
+            var clientWaits = Processors.WaitsBetween(clientTurnsBefore, Processors.ThreadTurns(new[] { Environment.ProcessId }));
             var cpuUsed = serviceProcessorTime?.Invoke() - cpuBefore;
             var idle = Processors.IdleShare(machineBefore, Processors.MachineTimes());
             var benchUsed = Process.GetCurrentProcess().TotalProcessorTime - processBefore;
@@ -188,7 +198,14 @@ public static partial class Benchmark
             var where = double.IsNaN(idle) ? "" : $"; machine {100 * idle:0} % idle, "
                 + (cpuUsed is TimeSpan s ? $"services {s / elapsed:0.0} processors, " : "")
                 + (databaseUsed is TimeSpan d ? $"PostgreSQL {d / elapsed:0.0}, " : "") + $"clients {benchUsed / elapsed:0.0}";
-            output.WriteLine($"{label,-28} {name,-24} {perSecond,10:0} requests/s {100 * perSecond / Math.Max(1, floor),6:0} % of the no-op endpoint  ({count} requests in {elapsed.TotalSeconds:0.00} s{cpu}{where})");
+            // How long a request's threads stood runnable waiting for a processor, and the turns they were given a request (each
+            // a wake-up or a return after preemption): the services', PostgreSQL's connections' and this benchmark's clients'.
+            string Waits(string who, (TimeSpan Waited, long Turns) w) => $"{who} {w.Waited.TotalMicroseconds / count:0} µs in {(double)w.Turns / count:0.0} turns";
+            var waits = serviceWaits.Turns > 0 && count > 0
+                ? "; waits for a processor a request: " + Waits("services", serviceWaits) + (databaseWaits.Turns > 0 ? ", " + Waits("PostgreSQL", databaseWaits) : "")
+                  + ", " + Waits("clients", clientWaits)
+                : "";
+            output.WriteLine($"{label,-28} {name,-24} {perSecond,10:0} requests/s {100 * perSecond / Math.Max(1, floor),6:0} % of the no-op endpoint  ({count} requests in {elapsed.TotalSeconds:0.00} s{cpu}{where}{waits})");
             if (copyLine != null) output.WriteLine(copyLine);
         }
 

@@ -39,17 +39,9 @@ public static class Processors
         long ticks = 0;
         try
         {
-            foreach (var dir in Directory.EnumerateDirectories("/proc"))
-            {
-                if (!int.TryParse(Path.GetFileName(dir), NumberStyles.None, CultureInfo.InvariantCulture, out var pid)) continue;
-                string stat;
-                try { stat = File.ReadAllText(Path.Combine(dir, "stat")); }
-                catch (IOException) { continue; }
-                // After the name in parentheses: state, parent, …; user and system time are the 12th and 13th fields from there.
-                var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
-                if (pid != parent && fields[1] != parent.ToString(CultureInfo.InvariantCulture)) continue;
+            // After the name in parentheses: state, parent, …; user and system time are the 12th and 13th fields from there.
+            foreach (var (_, fields) in TreeStats(parent))
                 ticks += long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture);
-            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
         {
@@ -57,6 +49,81 @@ public static class Processors
         }
         // Linux counts in 1/100 s (USER_HZ).
         return TimeSpan.FromMilliseconds(ticks * 10);
+    }
+
+    /// <summary>A process of this machine and its children (for PostgreSQL's server: its connections); empty where it is not here.</summary>
+    public static List<int> ProcessTree(int parent)
+    {
+        try
+        {
+            return TreeStats(parent).Select(p => p.Pid).ToList();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return new List<int>();
+        }
+    }
+
+    // The process and its children with the fields of their /proc stat after the name.
+    private static IEnumerable<(int Pid, string[] Fields)> TreeStats(int parent)
+    {
+        foreach (var dir in Directory.EnumerateDirectories("/proc"))
+        {
+            if (!int.TryParse(Path.GetFileName(dir), NumberStyles.None, CultureInfo.InvariantCulture, out var pid)) continue;
+            string stat;
+            try { stat = File.ReadAllText(Path.Combine(dir, "stat")); }
+            catch (IOException) { continue; }
+            var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+            if (pid == parent || fields[1] == parent.ToString(CultureInfo.InvariantCulture)) yield return (pid, fields);
+        }
+    }
+
+    /// <summary>
+    /// What the threads of some processes of this machine got from the scheduler so far (Linux, /proc/PID/task/*/schedstat):
+    /// by thread, the nanoseconds it ran, the nanoseconds it waited runnable for a processor, and how often it was given
+    /// one (a wake-up or a turn after being preempted). Empty where the processes are not on this machine.
+    /// </summary>
+    public static Dictionary<(int Process, int Thread), (long Ran, long Waited, long Turns)> ThreadTurns(IEnumerable<int> processes)
+    {
+        var turns = new Dictionary<(int, int), (long, long, long)>();
+        foreach (var pid in processes)
+        {
+            IEnumerable<string> tasks;
+            try { tasks = Directory.EnumerateDirectories($"/proc/{pid}/task").ToList(); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { continue; }
+            foreach (var task in tasks)
+            {
+                if (!int.TryParse(Path.GetFileName(task), NumberStyles.None, CultureInfo.InvariantCulture, out var tid)) continue;
+                try
+                {
+                    var fields = File.ReadAllText(Path.Combine(task, "schedstat")).Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                    turns[(pid, tid)] = (long.Parse(fields[0], CultureInfo.InvariantCulture), long.Parse(fields[1], CultureInfo.InvariantCulture),
+                        long.Parse(fields[2], CultureInfo.InvariantCulture));
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or IndexOutOfRangeException)
+                {
+                    // A thread that ended between the listing and the reading.
+                }
+            }
+        }
+        return turns;
+    }
+
+    /// <summary>
+    /// The time the threads waited runnable for a processor and the turns they were given between two readings of
+    /// <see cref="ThreadTurns"/>: a thread started in between counts from its start, one that ended takes its figures along.
+    /// </summary>
+    public static (TimeSpan Waited, long Turns) WaitsBetween(Dictionary<(int Process, int Thread), (long Ran, long Waited, long Turns)> before,
+        Dictionary<(int Process, int Thread), (long Ran, long Waited, long Turns)> after)
+    {
+        long waited = 0, turns = 0;
+        foreach (var (thread, now) in after)
+        {
+            if (!before.TryGetValue(thread, out var then)) then = default;
+            waited += now.Waited - then.Waited;
+            turns += now.Turns - then.Turns;
+        }
+        return (TimeSpan.FromTicks(waited / 100), turns);
     }
 
     /// <summary>The parent of a process of this machine (for a PostgreSQL connection's process: the server); null when unknown.</summary>
