@@ -161,32 +161,35 @@ public static partial class Benchmark
         {
             // Warm-up: long enough for the services' code to reach its optimised form.
             await Phase(http, services, tokens, MaxRequestsPerClient, WarmUpTime, step);
+            // The scheduler's readings walk /proc: taken outside the processor-time readings, so their own cost
+            // counts in neither the clients' processors nor the machine's idle share.
+            var connections = databaseServer is int owner ? Processors.ProcessTree(owner) : new List<int>();
+            var serviceTurnsBefore = serviceIds != null ? Processors.ThreadTurns(serviceIds) : null;
+            var databaseTurnsBefore = Processors.ThreadTurns(connections);
+            var clientTurnsBefore = Processors.ThreadTurns(new[] { Environment.ProcessId });
             var cpuBefore = serviceProcessorTime?.Invoke();
             var copiesBefore = titleData?.CopiesMade;
             var processBefore = Process.GetCurrentProcess().TotalProcessorTime;
             var machineBefore = Processors.MachineTimes();
             var databaseBefore = databaseServer is int server ? Processors.TreeTime(server) : TimeSpan.Zero;
-            var connections = databaseServer is int owner ? Processors.ProcessTree(owner) : new List<int>();
-            var serviceTurnsBefore = serviceIds != null ? Processors.ThreadTurns(serviceIds) : null;
-            var databaseTurnsBefore = Processors.ThreadTurns(connections);
-            var clientTurnsBefore = Processors.ThreadTurns(new[] { Environment.ProcessId });
             var (count, elapsed) = await Phase(http, services, tokens, MaxRequestsPerClient, MaxPhaseTime, step);
-            var serviceWaits = serviceTurnsBefore != null ? Processors.WaitsBetween(serviceTurnsBefore, Processors.ThreadTurns(serviceIds)) : default;
-            var databaseWaits = Processors.WaitsBetween(databaseTurnsBefore, Processors.ThreadTurns(connections));
-            var clientWaits = Processors.WaitsBetween(clientTurnsBefore, Processors.ThreadTurns(new[] { Environment.ProcessId }));
             var cpuUsed = serviceProcessorTime?.Invoke() - cpuBefore;
             var idle = Processors.IdleShare(machineBefore, Processors.MachineTimes());
             var benchUsed = Process.GetCurrentProcess().TotalProcessorTime - processBefore;
             // A connection that closed during the phase takes its time along: the figure is at least what stayed.
             var databaseUsed = databaseServer is int serverAfter ? TimeSpan.FromTicks(Math.Max(0, (Processors.TreeTime(serverAfter) - databaseBefore).Ticks)) : (TimeSpan?)null;
+            // Connections opened during the phase count too.
+            if (databaseServer is int ownerAfter) connections = connections.Union(Processors.ProcessTree(ownerAfter)).ToList();
+            var serviceWaits = serviceTurnsBefore != null ? Processors.WaitsBetween(serviceTurnsBefore, Processors.ThreadTurns(serviceIds)) : default;
+            var databaseWaits = Processors.WaitsBetween(databaseTurnsBefore, Processors.ThreadTurns(connections));
+            var clientWaits = Processors.WaitsBetween(clientTurnsBefore, Processors.ThreadTurns(new[] { Environment.ProcessId }));
             string copyLine = null;
             if (titleData != null && count > 0 && name != Floor)
             {
                 // Each caller of a title document gets a copy of its own: what those copies cost a request, beside
                 // what this process (service and clients) spent a request in all.
                 var (copies, time) = titleData.CopiesMade;
-                var processUsed = Process.GetCurrentProcess().TotalProcessorTime - processBefore;
-                copyLine = $"{label,-28} {"  title data copies",-24} {(double)(copies - copiesBefore.Value.Copies) / count,10:0.0} a request, {(time - copiesBefore.Value.Time).TotalMicroseconds / count,6:0} µs a request of {processUsed.TotalMicroseconds / count:0} µs processor time a request (service and clients)";
+                copyLine = $"{label,-28} {"  title data copies",-24} {(double)(copies - copiesBefore.Value.Copies) / count,10:0.0} a request, {(time - copiesBefore.Value.Time).TotalMicroseconds / count,6:0} µs a request of {benchUsed.TotalMicroseconds / count:0} µs processor time a request (service and clients)";
             }
             double perSecond = count / elapsed.TotalSeconds;
             if (name == Floor) floor = perSecond;

@@ -111,7 +111,7 @@ public static class Processors
 
     /// <summary>
     /// The time the threads waited runnable for a processor and the turns they were given between two readings of
-    /// <see cref="ThreadTurns"/>: a thread started in between counts from its start, one that ended takes its figures along.
+    /// <see cref="ThreadTurns"/>: a thread started in between counts from its start; one that ended in between is missing from the second reading, and its figures with it.
     /// </summary>
     public static (TimeSpan Waited, long Turns) WaitsBetween(Dictionary<(int Process, int Thread), (long Ran, long Waited, long Turns)> before,
         Dictionary<(int Process, int Thread), (long Ran, long Waited, long Turns)> after)

@@ -322,18 +322,21 @@ ALTER TABLE user_data ADD COLUMN digest TEXT;
     // column of its own that follows the value, and the rank index holds that column instead of the value. A change of
     // a statistic that never resets (session count, season points, league tier: version 0, where the column stays
     // empty) then touches no indexed column, so PostgreSQL writes it as a heap-only update in the row's own page,
-    // with no new index entries, and room is left in each page for those updates. A board of version 0 is read in the
-    // order of the value, sorted from the rows of that statistic.
+    // with no new index entries, and room is left in each page for those updates (set before the column is added,
+    // whose stored form on PostgreSQL rewrites the table). A board of version 0 is read in the order of the value,
+    // sorted from the rows of that statistic: the game shows only periodic boards (the weekly XP boards of the world
+    // and of friends, the country boards; the league tab reads its league), so only a board asked for by hand costs that sort.
     private const string VersionStatisticRanks = @"
 DROP INDEX IF EXISTS statistics_rank;
+-- PostgreSQL: ALTER TABLE statistics SET (fillfactor=70);
 ALTER TABLE statistics ADD COLUMN rank_value INTEGER GENERATED ALWAYS AS (CASE WHEN version > 0 THEN value END) VIRTUAL;
 CREATE INDEX IF NOT EXISTS statistics_rank ON statistics(name, version, rank_value DESC, player_id);
--- PostgreSQL: ALTER TABLE statistics SET (fillfactor=70);
 ";
 
     // A match record is found by its player and id together (every reader names both), so the key is (player, match) and
     // also serves the player's own look-ups (a rematch's last match, an account's deletion): the index by player and start
-    // time goes, and a start writes two index entries instead of three, a finish one instead of two. SQLite cannot
+    // time goes, and a start writes two index entries instead of three, a finish one instead of two (the service makes
+    // every match id itself, unique without the key's help; a row without one, which no reader can name, is not copied). SQLite cannot
     // change a table's key, so the table is built anew on both stores, its rows copied as they are.
     private const string VersionMatchesByPlayer = @"
 CREATE TABLE match_sessions_by_player (
@@ -351,9 +354,11 @@ CREATE TABLE match_sessions_by_player (
     PRIMARY KEY (player_id, match_id)
 );
 INSERT INTO match_sessions_by_player(match_id, player_id, request_id, started_utc, configuration, finished_utc, result, online_match, opponent_id, claim, held)
-    SELECT match_id, player_id, request_id, started_utc, configuration, finished_utc, result, online_match, opponent_id, claim, held FROM match_sessions;
+    SELECT match_id, player_id, request_id, started_utc, configuration, finished_utc, result, online_match, opponent_id, claim, held FROM match_sessions
+    WHERE match_id IS NOT NULL;
 DROP TABLE match_sessions;
 ALTER TABLE match_sessions_by_player RENAME TO match_sessions;
+-- PostgreSQL: ALTER INDEX match_sessions_by_player_pkey RENAME TO match_sessions_pkey;
 CREATE INDEX match_sessions_open ON match_sessions(player_id, started_utc) WHERE finished_utc IS NULL;
 CREATE INDEX match_sessions_online ON match_sessions(online_match) WHERE online_match IS NOT NULL;
 ";

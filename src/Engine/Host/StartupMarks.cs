@@ -96,7 +96,7 @@ public static class StartupMarks
 
     struct TimeSpec
     {
-        public long Seconds, Nanoseconds;
+        public nint Seconds, Nanoseconds;
     }
 
     const int ThreadCpuClock = 3;

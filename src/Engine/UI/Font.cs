@@ -58,9 +58,22 @@ public sealed class Font
     /// </summary>
     public static void ReadShippedFacesAhead()
     {
+        var latin = new HashSet<string>(LatinPaths, StringComparer.Ordinal);
         foreach (string path in ShippedPaths)
-            readingAhead.GetOrAdd(path, p => Task.Run(() => FontMetrics.Load(p)));
+            readingAhead.GetOrAdd(path, p => Task.Run(() => FontMetrics.Load(p, latin.Contains(p) ? data => filesReadAhead[p] = data : null)));
     }
+
+    /// <summary>
+    /// The Latin faces' files as <see cref="ReadShippedFacesAhead"/> read them, kept for the first glyph drawn from
+    /// each (the wide face's large file is not kept: few screens draw from it).
+    /// </summary>
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, byte[]> filesReadAhead = new(StringComparer.Ordinal);
+
+    /// <summary>The bytes of a shipped face's file read ahead, handed out once; null when none are kept.</summary>
+    internal static byte[] TakeFileReadAhead(string path) => filesReadAhead.TryRemove(path, out byte[] data) ? data : null;
+
+    /// <summary>Whether the bytes of a shipped face's file read ahead are waiting for their first glyph.</summary>
+    internal static bool KeepsFileReadAhead(string path) => filesReadAhead.ContainsKey(path);
 
     /// <summary>The files of the shipped faces, first face of the chain first.</summary>
     static IEnumerable<string> ShippedPaths => new[] { BoldFile, RegularFile, WideFile }.Select(ShippedPath);

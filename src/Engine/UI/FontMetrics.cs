@@ -60,13 +60,18 @@ public sealed class FontMetrics
     /// <summary>Estimated metrics for when no font file can be read.</summary>
     public static FontMetrics Fallback() => new(0.93f, -0.24f, 0f, 0.55f, false) { };
 
-    /// <summary>Reads the metrics; falls back to estimates (with a warning) when the file is missing or unreadable.</summary>
-    public static FontMetrics Load(string path)
+    /// <summary>
+    /// Reads the metrics; falls back to estimates (with a warning) when the file is missing or unreadable.
+    /// <paramref name="read"/>, when given, is handed the file's bytes once they are read.
+    /// </summary>
+    public static FontMetrics Load(string path, Action<byte[]> read = null)
     {
         try
         {
             if (!File.Exists(path)) throw new FileNotFoundException(path);
-            return Parse(File.ReadAllBytes(path));
+            byte[] data = File.ReadAllBytes(path);
+            read?.Invoke(data);
+            return Parse(data);
         }
         catch (Exception e)
         {

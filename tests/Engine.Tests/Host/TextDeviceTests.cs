@@ -13,10 +13,14 @@ public class TextDeviceTests
         Assert.NotNull(inPlace);
         Assert.Contains(inPlace.Coverage, b => b > 0);
 
-        RaylibTextDevice.ReadShippedFilesAhead();
+        // The faces' files read once, for their metrics and for the first glyph of each.
+        Font.ReadShippedFacesAhead();
+        Assert.True(SpinWait.SpinUntil(() => Font.KeepsFileReadAhead(Font.Bold.Path) && Font.KeepsFileReadAhead(Font.Regular.Path), 10_000));
+        Assert.False(Font.KeepsFileReadAhead(Font.Wide.Path));
         var device = new RaylibTextDevice();
         foreach (string path in new[] { Font.Bold.Path, Font.Regular.Path })
             Assert.NotNull(device.Rasterize(path, 32, 'a'));
+        Assert.False(Font.KeepsFileReadAhead(Font.Bold.Path) || Font.KeepsFileReadAhead(Font.Regular.Path));
         GlyphBitmap ahead = device.Rasterize(Font.Bold.Path, 64, 'R');
         Assert.Equal((inPlace.Width, inPlace.Height, inPlace.OffsetX, inPlace.OffsetY), (ahead.Width, ahead.Height, ahead.OffsetX, ahead.OffsetY));
         Assert.Equal(inPlace.Coverage, ahead.Coverage);

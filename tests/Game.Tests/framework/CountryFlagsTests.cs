@@ -61,6 +61,8 @@ public sealed class CountryFlagsTests
     [Fact]
     public void The_table_made_ahead_is_the_shipped_table_and_is_handed_out_once()
     {
+        // Twice: the second asks no second table while the first is there.
+        CountryFlags.CreateDefaultAhead();
         CountryFlags.CreateDefaultAhead();
         CountryFlags ahead = CountryFlags.CreateDefault();
         CountryFlags next = CountryFlags.CreateDefault();

@@ -8,19 +8,6 @@ internal sealed unsafe class RaylibTextDevice : ITextDevice
 {
     readonly Dictionary<string, byte[]> files = new(StringComparer.Ordinal);
 
-    /// <summary>The shipped Latin faces' files being read on worker threads while the window opens (each taken by its first glyph).</summary>
-    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Task<byte[]>> readingAhead = new(StringComparer.Ordinal);
-
-    /// <summary>
-    /// Starts reading the shipped Latin faces' files on worker threads, so the first glyphs drawn (the start
-    /// screen's) don't read them on the main thread.
-    /// </summary>
-    public static void ReadShippedFilesAhead()
-    {
-        foreach (string path in Pendrix.Engine.UI.Font.LatinPaths)
-            readingAhead.GetOrAdd(path, p => Task.Run(() => Read(p)));
-    }
-
     static byte[] Read(string path)
     {
         try { return File.Exists(path) ? File.ReadAllBytes(path) : null; }
@@ -31,7 +18,7 @@ internal sealed unsafe class RaylibTextDevice : ITextDevice
     {
         if (!files.TryGetValue(fontPath, out byte[] data))
         {
-            data = readingAhead.TryRemove(fontPath, out Task<byte[]> ahead) ? ahead.GetAwaiter().GetResult() : Read(fontPath);
+            data = Pendrix.Engine.UI.Font.TakeFileReadAhead(fontPath) ?? Read(fontPath);
             files[fontPath] = data;
         }
         if (data == null || data.Length == 0) return null;

@@ -267,8 +267,8 @@ internal static class RaylibWindow
     }
 
     /// <summary>
-    /// What the first frame needs and no window, made ready on workers while the library opens the window: the
-    /// input device's key tables, the physics world's tables and the files of the faces the first screens draw.
+    /// What the first frame needs and no window, made ready on a worker while the library opens the window: the
+    /// input device's key tables and the physics world's tables.
     /// </summary>
     static void PrepareDevicesAhead()
     {
@@ -277,7 +277,6 @@ internal static class RaylibWindow
             System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(RaylibInputDevice).TypeHandle);
             System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(Physics.PhysicsWorld).TypeHandle);
         });
-        RaylibTextDevice.ReadShippedFilesAhead();
     }
 
     /// <summary>Where the first frame's time went, phase by phase (traced starts only).</summary>

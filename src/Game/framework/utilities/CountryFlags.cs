@@ -170,7 +170,12 @@ public sealed class CountryFlags
     /// Starts making the shipped table on a worker thread (its names sorted in the device's culture, whose
     /// collation is loaded on first use); the next <see cref="CreateDefault"/> takes it.
     /// </summary>
-    public static void CreateDefaultAhead() => makingAhead ??= Task.Run(Make);
+    public static void CreateDefaultAhead()
+    {
+        if (Volatile.Read(ref makingAhead) != null) return;
+        var making = new Task<CountryFlags>(Make);
+        if (Interlocked.CompareExchange(ref makingAhead, making, null) == null) making.Start();
+    }
 
     static CountryFlags Make()
     {
