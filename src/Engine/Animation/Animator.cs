@@ -56,11 +56,8 @@ public sealed class Animator : Behaviour
     readonly Dictionary<AnimationClip, ClipSlots> clipSlots = new(ReferenceEqualityComparer.Instance);
     [NonCopied] AnimationClip[] lastClip = Array.Empty<AnimationClip>();
     [NonCopied] ClipSlots[] lastSlots = Array.Empty<ClipSlots>();
-    [NonCopied] float[] layerSum = Array.Empty<float>(), layerWeightSum = Array.Empty<float>(), blendedValue = Array.Empty<float>();
-    [NonCopied] CurveBinding[] layerBinding = Array.Empty<CurveBinding>(), blendedBinding = Array.Empty<CurveBinding>();
-    [NonCopied] int[] layerStamp = Array.Empty<int>(), blendedStamp = Array.Empty<int>();
-    // Where each slot's property lives (its object and components), found once per sampler.
-    [NonCopied] PropertySampler.Target[] slotTarget = Array.Empty<PropertySampler.Target>();
+    // Everything a frame keeps of one slot lies together, so a slot's work touches one place in memory.
+    [NonCopied] Slot[] slots = Array.Empty<Slot>();
     [NonCopied] int slotCount, layerPass, blendPass;
     // The slots the current layer keys, and those of the blend so far, in the order they were first keyed.
     readonly List<int> layerOrder = new(), blendedOrder = new();
@@ -68,6 +65,16 @@ public sealed class Animator : Behaviour
     // keyed, blended as rotations, not angle by angle.
     readonly List<RotationKeys> rotationGroups = new();
     readonly Dictionary<string, int> rotationGroupByPath = new();
+
+    /// <summary>A slot's sums of the current layer, the blend of the layers so far, and where its property lives.</summary>
+    struct Slot
+    {
+        public float sum, weightSum, blended;
+        public int layerStamp, blendedStamp;
+        public CurveBinding layerBinding, blendedBinding;
+        // Where the property lives (its object and components), found once per sampler.
+        public PropertySampler.Target target;
+    }
 
     /// <summary>The Euler angles one state keys for an object (bit 0..2: X, Y, Z keyed) and the bindings they came from.</summary>
     sealed class RotationKeys
@@ -79,9 +86,8 @@ public sealed class Animator : Behaviour
         // The slot of each axis: of its binding once one is known, else of a binding made for the axis.
         public readonly int[] boundSlot = { -1, -1, -1 }, fallbackSlot = { -1, -1, -1 };
         public readonly CurveBinding[] fallback = new CurveBinding[3];
-        // This pass's channel of each axis, and the angles read from the object.
-        public readonly CurveBinding[] channel = new CurveBinding[3];
-        public readonly int[] channelSlot = new int[3];
+        // This pass's channel of each axis and its slot, and the angles read from the object.
+        public CurveBinding channelX, channelY, channelZ;
         public int slotX, slotY, slotZ;
         // The axes with a binding (bit 0..2: X, Y, Z), and where the object lies, kept with the group so a frame
         // walks no arrays for them.
@@ -89,8 +95,6 @@ public sealed class Animator : Behaviour
         public PropertySampler.Target target;
         // The channels follow the bindings, which are found once per axis: false until worked out again.
         public bool channelsKnown;
-        public Vector3 read;
-        public bool readable;
     }
 
     /// <summary>A clip's bindings as last seen and the slot of each (a rotation channel as ~group).</summary>
@@ -634,49 +638,54 @@ public sealed class Animator : Behaviour
             if (ls.Current == null || (i > 0 && ls.Weight <= 0)) continue;
             layerPass++;
             layerOrder.Clear();
-            for (int g = 0; g < rotationGroups.Count; g++) rotationGroups[g].currentMask = rotationGroups[g].nextMask = 0;
             // Progress of the cross-fade: the current state's weight falls from 1 as the next one's rises.
             float t = ls.Next == null ? 0f : Calc.Clamp01(ls.TransitionElapsed / MathF.Max(1e-6f, ls.TransitionDuration));
             Accumulate(ls.Current, ls.Time, 1f - t, next: false, 2 * i);
             if (ls.Next != null) Accumulate(ls.Next, ls.NextTime, t, next: true, 2 * i + 1);
             float layerWeight = i == 0 ? 1f : ls.Weight;
             BlendRotations(ls.Next != null ? t : 0f, layerWeight);
-            for (int k = 0; k < layerOrder.Count; k++)
+            Slot[] all = slots;
+            foreach (int slot in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(layerOrder))
             {
-                int slot = layerOrder[k];
-                CurveBinding binding = layerBinding[slot];
-                float sum = layerSum[slot], weight = layerWeightSum[slot];
-                float value = weight > 0 ? sum / weight : 0;
+                ref Slot s = ref all[slot];
+                CurveBinding binding = s.layerBinding;
+                float weight = s.weightSum;
+                float value = weight > 0 ? s.sum / weight : 0;
                 // Partial weights (a property keyed by only one side of a cross-fade) blend with what is there;
                 // a property keyed at full weight needs nothing read.
                 float coverage = Calc.Clamp01(weight) * layerWeight;
-                if (coverage >= 1f) { SetBlended(slot, binding, value); continue; }
-                float below;
-                if (blendedStamp[slot] == blendPass) below = blendedValue[slot];
-                else if (!sampler.TryRead(TargetAt(slot, binding), binding, out below)) below = value;
-                SetBlended(slot, binding, Calc.Lerp(below, value, coverage));
+                if (coverage < 1f)
+                {
+                    float below;
+                    if (s.blendedStamp == blendPass) below = s.blended;
+                    else if (!sampler.TryRead(TargetAt(ref s, binding), binding, out below)) below = value;
+                    value = Calc.Lerp(below, value, coverage);
+                }
+                SetBlended(ref s, slot, binding, value);
             }
         }
         // Position, rotation and scale channels gather per object, which is then written once.
-        for (int k = 0; k < blendedOrder.Count; k++)
+        Slot[] written = slots;
+        foreach (int slot in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(blendedOrder))
         {
-            int slot = blendedOrder[k];
-            sampler.Stage(TargetAt(slot, blendedBinding[slot]), blendedBinding[slot], blendedValue[slot]);
+            ref Slot s = ref written[slot];
+            sampler.Stage(TargetAt(ref s, s.blendedBinding), s.blendedBinding, s.blended);
         }
         sampler.WriteStagedPoses();
         layerOrder.Clear();
         blendedOrder.Clear();
     }
 
-    void SetBlended(int slot, CurveBinding binding, float value)
+    void SetBlended(ref Slot s, int slot, CurveBinding binding, float value)
     {
-        if (blendedStamp[slot] != blendPass)
+        if (s.blendedStamp != blendPass)
         {
-            blendedStamp[slot] = blendPass;
+            s.blendedStamp = blendPass;
             blendedOrder.Add(slot);
         }
-        blendedBinding[slot] = binding;
-        blendedValue[slot] = value;
+        // The binding seldom changes: a compare is cheaper than storing a reference.
+        if (!ReferenceEquals(s.blendedBinding, binding)) s.blendedBinding = binding;
+        s.blended = value;
     }
 
     void Accumulate(AnimatorState s, float time, float weight, bool next, int cacheIndex)
@@ -687,31 +696,33 @@ public sealed class Animator : Behaviour
         // The clip's bindings as last checked (the same as its list), walked as an array.
         ClipSlots cs = SlotsOf(clip, cacheIndex);
         CurveBinding[] bindings = cs.bindings;
-        int[] slots = cs.slots;
+        int[] clipSlots = cs.slots;
+        Slot[] all = slots;
         for (int i = 0; i < bindings.Length; i++)
         {
             CurveBinding b = bindings[i];
             float v = b.Curve.Evaluate(local);
-            int slot = slots[i];
+            int slot = clipSlots[i];
             if (slot < 0)
             {
                 RotationKeys r = rotationGroups[~slot];
                 int axis = b.Property - AnimatedProperty.LocalRotationX;
-                if (r.bindings[axis] == null) { r.bindings[axis] = b; r.boundMask |= 1 << axis; r.channelsKnown = false; }
+                if ((r.boundMask & (1 << axis)) == 0) { r.bindings[axis] = b; r.boundMask |= 1 << axis; r.channelsKnown = false; }
                 if (next) { SetAxis(ref r.next, axis, v); r.nextMask |= 1 << axis; }
                 else { SetAxis(ref r.current, axis, v); r.currentMask |= 1 << axis; }
                 continue;
             }
-            if (layerStamp[slot] != layerPass)
+            ref Slot keyed = ref all[slot];
+            if (keyed.layerStamp != layerPass)
             {
-                layerStamp[slot] = layerPass;
-                layerSum[slot] = 0f;
-                layerWeightSum[slot] = 0f;
+                keyed.layerStamp = layerPass;
+                keyed.sum = 0f;
+                keyed.weightSum = 0f;
                 layerOrder.Add(slot);
             }
-            layerBinding[slot] = b;
-            layerSum[slot] += v * weight;
-            layerWeightSum[slot] += weight;
+            if (!ReferenceEquals(keyed.layerBinding, b)) keyed.layerBinding = b;
+            keyed.sum += v * weight;
+            keyed.weightSum += weight;
         }
     }
 
@@ -764,26 +775,15 @@ public sealed class Animator : Behaviour
         if (slotByKey.TryGetValue(key, out int slot)) return slot;
         slot = slotCount++;
         slotByKey[key] = slot;
-        if (slot >= layerSum.Length)
-        {
-            int size = Math.Max(16, layerSum.Length * 2);
-            Array.Resize(ref layerSum, size);
-            Array.Resize(ref layerWeightSum, size);
-            Array.Resize(ref blendedValue, size);
-            Array.Resize(ref layerBinding, size);
-            Array.Resize(ref blendedBinding, size);
-            Array.Resize(ref layerStamp, size);
-            Array.Resize(ref blendedStamp, size);
-            Array.Resize(ref slotTarget, size);
-        }
+        if (slot >= slots.Length) Array.Resize(ref slots, Math.Max(16, slots.Length * 2));
         return slot;
     }
 
     /// <summary>The target of a slot's property (every binding of a slot keys the same path).</summary>
-    PropertySampler.Target TargetAt(int slot, CurveBinding binding)
+    PropertySampler.Target TargetAt(ref Slot s, CurveBinding binding)
     {
-        PropertySampler.Target target = slotTarget[slot];
-        if (target == null || !ReferenceEquals(target.owner, sampler)) slotTarget[slot] = target = sampler.TargetOf(binding.Path);
+        PropertySampler.Target target = s.target;
+        if (target == null || !ReferenceEquals(target.owner, sampler)) s.target = target = sampler.TargetOf(binding.Path);
         return target;
     }
 
@@ -817,55 +817,61 @@ public sealed class Animator : Behaviour
     /// </summary>
     void BlendRotations(float t, float layerWeight)
     {
-        for (int g = 0; g < rotationGroups.Count; g++)
+        foreach (RotationKeys r in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(rotationGroups))
         {
-            RotationKeys r = rotationGroups[g];
-            if (r.currentMask == 0 && r.nextMask == 0) continue;
+            int currentMask = r.currentMask, nextMask = r.nextMask;
+            if ((currentMask | nextMask) == 0) continue;
+            // Taken now, so the next layer starts with nothing keyed.
+            r.currentMask = r.nextMask = 0;
             if (!r.channelsKnown)
             {
-                for (int axis = 0; axis < 3; axis++) (r.channel[axis], r.channelSlot[axis]) = AxisChannel(r, axis);
-                (r.slotX, r.slotY, r.slotZ) = (r.channelSlot[0], r.channelSlot[1], r.channelSlot[2]);
+                (r.channelX, r.slotX) = AxisChannel(r, 0);
+                (r.channelY, r.slotY) = AxisChannel(r, 1);
+                (r.channelZ, r.slotZ) = AxisChannel(r, 2);
                 r.channelsKnown = true;
             }
+            // Taken after the channels are known: finding a channel's slot may grow the array.
+            Slot[] all = slots;
             // What lies below: the blend so far where it holds the axis, else the object's own angles, read once
             // (every axis of a group keys the same object).
             int sx = r.slotX, sy = r.slotY, sz = r.slotZ, bound = r.boundMask;
-            bool hx = blendedStamp[sx] == blendPass, hy = blendedStamp[sy] == blendPass, hz = blendedStamp[sz] == blendPass;
+            ref Slot slotX = ref all[sx], slotY = ref all[sy], slotZ = ref all[sz];
+            bool hx = slotX.blendedStamp == blendPass, hy = slotY.blendedStamp == blendPass, hz = slotZ.blendedStamp == blendPass;
             int readAxes = 0; // the axes whose value below came from the object itself
+            Vector3 read = default;
             // A state alone at full weight gives its own angles; an axis it leaves, with nothing blended below and
             // no binding, keeps the object's angle and is not written: then nothing needs reading from the object.
-            bool own = layerWeight >= 1f && t <= 0f && r.currentMask != 0;
-            int held = (hx ? 1 : 0) | (hy ? 2 : 0) | (hz ? 4 : 0), known = held | r.currentMask;
+            bool own = layerWeight >= 1f && t <= 0f && currentMask != 0;
+            int held = (hx ? 1 : 0) | (hy ? 2 : 0) | (hz ? 4 : 0), known = held | currentMask;
             int written = known | bound; // of the state alone: the axes it writes (a bound one it does not key, as read)
             if (own ? (written & ~known) != 0 : held != 0b111)
             {
                 PropertySampler.Target target = r.target;
                 if (target == null || !ReferenceEquals(target.owner, sampler)) r.target = target = sampler.TargetOf(r.path);
-                r.readable = sampler.TryReadEuler(target, out r.read);
-                if (r.readable) readAxes = (hx ? 0 : 1) | (hy ? 0 : 2) | (hz ? 0 : 4);
+                if (sampler.TryReadEuler(target, out read)) readAxes = ~held & 0b111;
             }
             Vector3 below = new(
-                hx ? blendedValue[sx] : (readAxes & 1) != 0 ? r.read.X : 0f,
-                hy ? blendedValue[sy] : (readAxes & 2) != 0 ? r.read.Y : 0f,
-                hz ? blendedValue[sz] : (readAxes & 4) != 0 ? r.read.Z : 0f);
-            Vector3 current = Fill(below, r.current, r.currentMask), next = r.nextMask != 0 ? Fill(below, r.next, r.nextMask) : below;
-            Vector3 result;
+                hx ? slotX.blended : (readAxes & 1) != 0 ? read.X : 0f,
+                hy ? slotY.blended : (readAxes & 2) != 0 ? read.Y : 0f,
+                hz ? slotZ.blended : (readAxes & 4) != 0 ? read.Z : 0f);
+            Vector3 current = Fill(below, r.current, currentMask);
             if (own)
             {
                 // Only the keyed axes, the blended ones and the bound ones are written (the rest keep the object's angle).
-                if ((written & 1) != 0) SetBlended(sx, r.channel[0], current.X);
-                if ((written & 2) != 0) SetBlended(sy, r.channel[1], current.Y);
-                if ((written & 4) != 0) SetBlended(sz, r.channel[2], current.Z);
+                if ((written & 1) != 0) SetBlended(ref slotX, sx, r.channelX, current.X);
+                if ((written & 2) != 0) SetBlended(ref slotY, sy, r.channelY, current.Y);
+                if ((written & 4) != 0) SetBlended(ref slotZ, sz, r.channelZ, current.Z);
                 continue;
             }
-            if (layerWeight >= 1f && t >= 1f && r.nextMask != 0) result = next;
-            else if (BlendOneAxis(below, r.currentMask != 0 ? current : below, t > 0f ? (r.nextMask != 0 ? next : below) : default, t, layerWeight, out result)) { }
-            else result = SlerpRotations(below, current, next, r.currentMask != 0, r.nextMask != 0, t, layerWeight);
+            Vector3 next = nextMask != 0 ? Fill(below, r.next, nextMask) : below, result;
+            if (layerWeight >= 1f && t >= 1f && nextMask != 0) result = next;
+            else if (BlendOneAxis(below, currentMask != 0 ? current : below, t > 0f ? next : default, t, layerWeight, out result)) { }
+            else result = SlerpRotations(below, current, next, currentMask != 0, nextMask != 0, t, layerWeight);
             // An axis no clip keys that keeps the object's own angle is left as it is (nothing to write or blend on).
             int keep = readAxes & ~bound; // axes that keep the object's own angle unless the blend turned them
-            if ((keep & 1) == 0 || result.X != below.X) SetBlended(sx, r.channel[0], result.X);
-            if ((keep & 2) == 0 || result.Y != below.Y) SetBlended(sy, r.channel[1], result.Y);
-            if ((keep & 4) == 0 || result.Z != below.Z) SetBlended(sz, r.channel[2], result.Z);
+            if ((keep & 1) == 0 || result.X != below.X) SetBlended(ref slotX, sx, r.channelX, result.X);
+            if ((keep & 2) == 0 || result.Y != below.Y) SetBlended(ref slotY, sy, r.channelY, result.Y);
+            if ((keep & 4) == 0 || result.Z != below.Z) SetBlended(ref slotZ, sz, r.channelZ, result.Z);
         }
     }
 

@@ -94,10 +94,18 @@ internal sealed class PropertySampler
     }
 
     /// <summary>The target's object, found again when it was destroyed, never found, or the sampler was cleared; null when the path leads nowhere.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     GameObject Live(Target target)
     {
         GameObject go = target.go;
         if (go is { IsDestroyed: false } && target.version == version) return go;
+        return Find(target);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    GameObject Find(Target target)
+    {
+        GameObject go;
         target.Forget();
         target.version = version;
         go = string.IsNullOrEmpty(target.path) ? root : root.Transform.Find(target.path)?.GameObject;
