@@ -60,7 +60,8 @@ public sealed class Animator : Behaviour
     [NonCopied] Slot[] slots = Array.Empty<Slot>();
     [NonCopied] int slotCount, layerPass, blendPass;
     // The slots the current layer keys, and those of the blend so far, in the order they were first keyed.
-    readonly List<int> layerOrder = new(), blendedOrder = new();
+    [NonCopied] int[] layerOrder = new int[16], blendedOrder = new int[16];
+    [NonCopied] int layerCount, blendedCount;
     // The rotation channels of a layer's two states by object, in the order the objects were first
     // keyed, blended as rotations, not angle by angle.
     readonly List<RotationKeys> rotationGroups = new();
@@ -631,13 +632,13 @@ public sealed class Animator : Behaviour
     {
         sampler ??= new PropertySampler(GameObject);
         blendPass++;
-        blendedOrder.Clear();
+        blendedCount = 0;
         for (int i = 0; i < layers.Length; i++)
         {
             LayerState ls = layers[i];
             if (ls.Current == null || (i > 0 && ls.Weight <= 0)) continue;
             layerPass++;
-            layerOrder.Clear();
+            layerCount = 0;
             // Progress of the cross-fade: the current state's weight falls from 1 as the next one's rises.
             float t = ls.Next == null ? 0f : Calc.Clamp01(ls.TransitionElapsed / MathF.Max(1e-6f, ls.TransitionDuration));
             Accumulate(ls.Current, ls.Time, 1f - t, next: false, 2 * i);
@@ -645,7 +646,7 @@ public sealed class Animator : Behaviour
             float layerWeight = i == 0 ? 1f : ls.Weight;
             BlendRotations(ls.Next != null ? t : 0f, layerWeight);
             Slot[] all = slots;
-            foreach (int slot in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(layerOrder))
+            foreach (int slot in layerOrder.AsSpan(0, layerCount))
             {
                 ref Slot s = ref all[slot];
                 CurveBinding binding = s.layerBinding;
@@ -666,14 +667,14 @@ public sealed class Animator : Behaviour
         }
         // Position, rotation and scale channels gather per object, which is then written once.
         Slot[] written = slots;
-        foreach (int slot in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(blendedOrder))
+        foreach (int slot in blendedOrder.AsSpan(0, blendedCount))
         {
             ref Slot s = ref written[slot];
             sampler.Stage(TargetAt(ref s, s.blendedBinding), s.blendedBinding, s.blended);
         }
         sampler.WriteStagedPoses();
-        layerOrder.Clear();
-        blendedOrder.Clear();
+        layerCount = 0;
+        blendedCount = 0;
     }
 
     void SetBlended(ref Slot s, int slot, CurveBinding binding, float value)
@@ -681,7 +682,8 @@ public sealed class Animator : Behaviour
         if (s.blendedStamp != blendPass)
         {
             s.blendedStamp = blendPass;
-            blendedOrder.Add(slot);
+            if (blendedCount == blendedOrder.Length) Array.Resize(ref blendedOrder, blendedCount * 2);
+            blendedOrder[blendedCount++] = slot;
         }
         // The binding seldom changes: a compare is cheaper than storing a reference.
         if (!ReferenceEquals(s.blendedBinding, binding)) s.blendedBinding = binding;
@@ -718,7 +720,8 @@ public sealed class Animator : Behaviour
                 keyed.layerStamp = layerPass;
                 keyed.sum = 0f;
                 keyed.weightSum = 0f;
-                layerOrder.Add(slot);
+                if (layerCount == layerOrder.Length) Array.Resize(ref layerOrder, layerCount * 2);
+                layerOrder[layerCount++] = slot;
             }
             if (!ReferenceEquals(keyed.layerBinding, b)) keyed.layerBinding = b;
             keyed.sum += v * weight;
@@ -787,11 +790,13 @@ public sealed class Animator : Behaviour
         return target;
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     static void SetAxis(ref Vector3 v, int axis, float value)
     {
         if (axis == 0) v.X = value; else if (axis == 1) v.Y = value; else v.Z = value;
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     static float Axis(Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
 
     /// <summary>The binding an axis of a rotation group blends into, and its slot.</summary>
@@ -914,6 +919,7 @@ public sealed class Animator : Behaviour
     }
 
     /// <summary>Whether an X angle lies more than a degree from ±90°, where Euler angles fold.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     static bool ClearOfPoles(float x)
     {
         const float clear = 89f;
@@ -922,6 +928,7 @@ public sealed class Animator : Behaviour
         return wrapped > -clear && wrapped < clear;
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     static float Degrees360(float degrees)
     {
         if (degrees >= 0f && degrees < 360f) return degrees;
@@ -929,6 +936,7 @@ public sealed class Animator : Behaviour
         return d >= 360f || d < 0f ? 0f : d;
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     static Vector3 Fill(Vector3 below, Vector3 keyed, int mask)
         => new((mask & 1) != 0 ? keyed.X : below.X, (mask & 2) != 0 ? keyed.Y : below.Y, (mask & 4) != 0 ? keyed.Z : below.Z);
 }

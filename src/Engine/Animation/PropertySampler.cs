@@ -116,6 +116,7 @@ internal sealed class PropertySampler
         return go;
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     static Vector3 CurrentEuler(Target t)
         => t.written && t.writtenRotation == t.transform.LocalRotation ? t.writtenEuler : t.transform.LocalEulerAngles;
 
@@ -234,6 +235,7 @@ internal sealed class PropertySampler
     /// Like <see cref="Apply(Target, CurveBinding, float)"/>, except that position, rotation and scale channels
     /// wait for <see cref="WriteStagedPoses"/>, which writes each object's transform once.
     /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public void Stage(Target target, CurveBinding b, float value)
     {
         if (b.Property > AnimatedProperty.LocalRotationZ) { Apply(target, b, value); return; }
@@ -280,9 +282,11 @@ internal sealed class PropertySampler
         staged.Clear();
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     static Vector3 Merge(Vector3 was, Vector3 staged, int mask)
         => new((mask & 1) != 0 ? staged.X : was.X, (mask & 2) != 0 ? staged.Y : was.Y, (mask & 4) != 0 ? staged.Z : was.Z);
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     static void SetAxis(ref Vector3 v, int axis, float value)
     {
         if (axis == 0) v.X = value; else if (axis == 1) v.Y = value; else v.Z = value;
