@@ -103,6 +103,8 @@ public sealed class Animator : Behaviour
     {
         public CurveBinding[] bindings = Array.Empty<CurveBinding>();
         public int[] slots = Array.Empty<int>();
+        // The rotation group of each rotation channel (null for the others), so a frame finds it without a list.
+        public RotationKeys[] groups = Array.Empty<RotationKeys>();
         // The clip edit count the bindings were last compared at: no clip changed its bindings since.
         public int checkedAt = -1;
     }
@@ -699,6 +701,7 @@ public sealed class Animator : Behaviour
         ClipSlots cs = SlotsOf(clip, cacheIndex);
         CurveBinding[] bindings = cs.bindings;
         int[] clipSlots = cs.slots;
+        RotationKeys[] groups = cs.groups;
         Slot[] all = slots;
         for (int i = 0; i < bindings.Length; i++)
         {
@@ -707,11 +710,11 @@ public sealed class Animator : Behaviour
             int slot = clipSlots[i];
             if (slot < 0)
             {
-                RotationKeys r = rotationGroups[~slot];
-                int axis = b.Property - AnimatedProperty.LocalRotationX;
-                if ((r.boundMask & (1 << axis)) == 0) { r.bindings[axis] = b; r.boundMask |= 1 << axis; r.channelsKnown = false; }
-                if (next) { SetAxis(ref r.next, axis, v); r.nextMask |= 1 << axis; }
-                else { SetAxis(ref r.current, axis, v); r.currentMask |= 1 << axis; }
+                RotationKeys r = groups[i];
+                int axis = b.Property - AnimatedProperty.LocalRotationX, bit = 1 << axis;
+                if ((r.boundMask & bit) == 0) { r.bindings[axis] = b; r.boundMask |= bit; r.channelsKnown = false; }
+                if (next) { SetAxis(ref r.next, axis, v); r.nextMask |= bit; }
+                else { SetAxis(ref r.current, axis, v); r.currentMask |= bit; }
                 continue;
             }
             ref Slot keyed = ref all[slot];
@@ -755,12 +758,19 @@ public sealed class Animator : Behaviour
         if (same) return cs;
         cs.bindings = new CurveBinding[bindings.Count];
         cs.slots = new int[bindings.Count];
+        cs.groups = new RotationKeys[bindings.Count];
         for (int i = 0; i < bindings.Count; i++)
         {
             CurveBinding b = bindings[i];
             cs.bindings[i] = b;
             int axis = b.Property - AnimatedProperty.LocalRotationX;
-            cs.slots[i] = axis is >= 0 and < 3 ? ~RotationGroup(b.Path) : SlotOf(b.Key);
+            if (axis is >= 0 and < 3)
+            {
+                int group = RotationGroup(b.Path);
+                cs.slots[i] = ~group;
+                cs.groups[i] = rotationGroups[group];
+            }
+            else cs.slots[i] = SlotOf(b.Key);
         }
         return cs;
     }
