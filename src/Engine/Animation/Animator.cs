@@ -832,6 +832,7 @@ public sealed class Animator : Behaviour
     /// </summary>
     void BlendRotations(float t, float layerWeight)
     {
+        bool alone = layerWeight >= 1f && t <= 0f;
         foreach (RotationKeys r in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(rotationGroups))
         {
             int currentMask = r.currentMask, nextMask = r.nextMask;
@@ -845,49 +846,71 @@ public sealed class Animator : Behaviour
                 (r.channelZ, r.slotZ) = AxisChannel(r, 2);
                 r.channelsKnown = true;
             }
-            // Taken after the channels are known: finding a channel's slot may grow the array.
-            Slot[] all = slots;
-            // What lies below: the blend so far where it holds the axis, else the object's own angles, read once
-            // (every axis of a group keys the same object).
-            int sx = r.slotX, sy = r.slotY, sz = r.slotZ, bound = r.boundMask;
-            ref Slot slotX = ref all[sx], slotY = ref all[sy], slotZ = ref all[sz];
-            bool hx = slotX.blendedStamp == blendPass, hy = slotY.blendedStamp == blendPass, hz = slotZ.blendedStamp == blendPass;
-            int readAxes = 0; // the axes whose value below came from the object itself
-            Vector3 read = default;
-            // A state alone at full weight gives its own angles; an axis it leaves, with nothing blended below and
-            // no binding, keeps the object's angle and is not written: then nothing needs reading from the object.
-            bool own = layerWeight >= 1f && t <= 0f && currentMask != 0;
-            int held = (hx ? 1 : 0) | (hy ? 2 : 0) | (hz ? 4 : 0), known = held | currentMask;
-            int written = known | bound; // of the state alone: the axes it writes (a bound one it does not key, as read)
-            if (own ? (written & ~known) != 0 : held != 0b111)
-            {
-                PropertySampler.Target target = r.target;
-                if (target == null || !ReferenceEquals(target.owner, sampler)) r.target = target = sampler.TargetOf(r.path);
-                if (sampler.TryReadEuler(target, out read)) readAxes = ~held & 0b111;
-            }
-            Vector3 below = new(
-                hx ? slotX.blended : (readAxes & 1) != 0 ? read.X : 0f,
-                hy ? slotY.blended : (readAxes & 2) != 0 ? read.Y : 0f,
-                hz ? slotZ.blended : (readAxes & 4) != 0 ? read.Z : 0f);
-            Vector3 current = Fill(below, r.current, currentMask);
-            if (own)
-            {
-                // Only the keyed axes, the blended ones and the bound ones are written (the rest keep the object's angle).
-                if ((written & 1) != 0) SetBlended(ref slotX, sx, r.channelX, current.X);
-                if ((written & 2) != 0) SetBlended(ref slotY, sy, r.channelY, current.Y);
-                if ((written & 4) != 0) SetBlended(ref slotZ, sz, r.channelZ, current.Z);
-                continue;
-            }
-            Vector3 next = nextMask != 0 ? Fill(below, r.next, nextMask) : below, result;
-            if (layerWeight >= 1f && t >= 1f && nextMask != 0) result = next;
-            else if (BlendOneAxis(below, currentMask != 0 ? current : below, t > 0f ? next : default, t, layerWeight, out result)) { }
-            else result = SlerpRotations(below, current, next, currentMask != 0, nextMask != 0, t, layerWeight);
-            // An axis no clip keys that keeps the object's own angle is left as it is (nothing to write or blend on).
-            int keep = readAxes & ~bound; // axes that keep the object's own angle unless the blend turned them
-            if ((keep & 1) == 0 || result.X != below.X) SetBlended(ref slotX, sx, r.channelX, result.X);
-            if ((keep & 2) == 0 || result.Y != below.Y) SetBlended(ref slotY, sy, r.channelY, result.Y);
-            if ((keep & 4) == 0 || result.Z != below.Z) SetBlended(ref slotZ, sz, r.channelZ, result.Z);
+            if (alone && currentMask != 0) OwnRotation(r, currentMask);
+            else BlendRotation(r, currentMask, nextMask, t, layerWeight);
         }
+    }
+
+    /// <summary>A state alone at full weight: its own angles, and what lies below on the axes it leaves.</summary>
+    void OwnRotation(RotationKeys r, int currentMask)
+    {
+        // Taken after the channels are known: finding a channel's slot may grow the array.
+        Slot[] all = slots;
+        ref Slot slotX = ref all[r.slotX], slotY = ref all[r.slotY], slotZ = ref all[r.slotZ];
+        int held = Held(ref slotX, ref slotY, ref slotZ), known = held | currentMask;
+        int written = known | r.boundMask; // the axes it writes (a bound one it does not key, as read)
+        // An axis it leaves, with nothing blended below and no binding, keeps the object's angle and is not
+        // written: then nothing needs reading from the object.
+        Vector3 below = Below(r, ref slotX, ref slotY, ref slotZ, held, (written & ~known) != 0, out _);
+        Vector3 current = Fill(below, r.current, currentMask);
+        if ((written & 1) != 0) SetBlended(ref slotX, r.slotX, r.channelX, current.X);
+        if ((written & 2) != 0) SetBlended(ref slotY, r.slotY, r.channelY, current.Y);
+        if ((written & 4) != 0) SetBlended(ref slotZ, r.slotZ, r.channelZ, current.Z);
+    }
+
+    /// <summary>A cross-fade, a state keying only some objects or a partial layer: blended as rotations.</summary>
+    void BlendRotation(RotationKeys r, int currentMask, int nextMask, float t, float layerWeight)
+    {
+        Slot[] all = slots;
+        ref Slot slotX = ref all[r.slotX], slotY = ref all[r.slotY], slotZ = ref all[r.slotZ];
+        int held = Held(ref slotX, ref slotY, ref slotZ);
+        Vector3 below = Below(r, ref slotX, ref slotY, ref slotZ, held, held != 0b111, out int readAxes);
+        Vector3 current = Fill(below, r.current, currentMask);
+        Vector3 next = nextMask != 0 ? Fill(below, r.next, nextMask) : below, result;
+        if (layerWeight >= 1f && t >= 1f && nextMask != 0) result = next;
+        else if (BlendOneAxis(below, currentMask != 0 ? current : below, t > 0f ? next : default, t, layerWeight, out result)) { }
+        else result = SlerpRotations(below, current, next, currentMask != 0, nextMask != 0, t, layerWeight);
+        // An axis no clip keys that keeps the object's own angle is left as it is (nothing to write or blend on).
+        int keep = readAxes & ~r.boundMask; // axes that keep the object's own angle unless the blend turned them
+        if ((keep & 1) == 0 || result.X != below.X) SetBlended(ref slotX, r.slotX, r.channelX, result.X);
+        if ((keep & 2) == 0 || result.Y != below.Y) SetBlended(ref slotY, r.slotY, r.channelY, result.Y);
+        if ((keep & 4) == 0 || result.Z != below.Z) SetBlended(ref slotZ, r.slotZ, r.channelZ, result.Z);
+    }
+
+    /// <summary>The axes of a rotation group the blend so far holds (bit 0..2: X, Y, Z).</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    int Held(ref Slot x, ref Slot y, ref Slot z)
+        => (x.blendedStamp == blendPass ? 1 : 0) | (y.blendedStamp == blendPass ? 2 : 0) | (z.blendedStamp == blendPass ? 4 : 0);
+
+    /// <summary>
+    /// What lies below a rotation group: the blend so far where it holds the axis, else (when asked to read) the
+    /// object's own angles, read once (every axis of a group keys the same object), else 0.
+    /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    Vector3 Below(RotationKeys r, ref Slot x, ref Slot y, ref Slot z, int held, bool read, out int readAxes)
+    {
+        readAxes = 0; // the axes whose value below came from the object itself
+        Vector3 angles = default;
+        if (read)
+        {
+            PropertySampler.Target target = r.target;
+            if (target == null || !ReferenceEquals(target.owner, sampler)) r.target = target = sampler.TargetOf(r.path);
+            if (sampler.TryReadEuler(target, out angles)) readAxes = ~held & 0b111;
+        }
+        return new Vector3(
+            (held & 1) != 0 ? x.blended : (readAxes & 1) != 0 ? angles.X : 0f,
+            (held & 2) != 0 ? y.blended : (readAxes & 2) != 0 ? angles.Y : 0f,
+            (held & 4) != 0 ? z.blended : (readAxes & 4) != 0 ? angles.Z : 0f);
     }
 
     /// <summary>The blend of <see cref="BlendRotations"/> as rotations, where more than one axis turns (kept out of the common path).</summary>
