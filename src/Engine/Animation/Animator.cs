@@ -56,18 +56,26 @@ public sealed class Animator : Behaviour
     readonly Dictionary<AnimationClip, ClipSlots> clipSlots = new(ReferenceEqualityComparer.Instance);
     [NonCopied] AnimationClip[] lastClip = Array.Empty<AnimationClip>();
     [NonCopied] ClipSlots[] lastSlots = Array.Empty<ClipSlots>();
-    [NonCopied] float[] layerSum = Array.Empty<float>(), layerWeightSum = Array.Empty<float>(), blendedValue = Array.Empty<float>();
-    [NonCopied] CurveBinding[] layerBinding = Array.Empty<CurveBinding>(), blendedBinding = Array.Empty<CurveBinding>();
-    [NonCopied] int[] layerStamp = Array.Empty<int>(), blendedStamp = Array.Empty<int>();
-    // Where each slot's property lives (its object and components), found once per sampler.
-    [NonCopied] PropertySampler.Target[] slotTarget = Array.Empty<PropertySampler.Target>();
+    // Everything a frame keeps of one slot lies together, so a slot's work touches one place in memory.
+    [NonCopied] Slot[] slots = Array.Empty<Slot>();
     [NonCopied] int slotCount, layerPass, blendPass;
     // The slots the current layer keys, and those of the blend so far, in the order they were first keyed.
-    readonly List<int> layerOrder = new(), blendedOrder = new();
+    [NonCopied] int[] layerOrder = new int[16], blendedOrder = new int[16];
+    [NonCopied] int layerCount, blendedCount;
     // The rotation channels of a layer's two states by object, in the order the objects were first
     // keyed, blended as rotations, not angle by angle.
     readonly List<RotationKeys> rotationGroups = new();
     readonly Dictionary<string, int> rotationGroupByPath = new();
+
+    /// <summary>A slot's sums of the current layer, the blend of the layers so far, and where its property lives.</summary>
+    struct Slot
+    {
+        public float sum, weightSum, blended;
+        public int layerStamp, blendedStamp;
+        public CurveBinding layerBinding, blendedBinding;
+        // Where the property lives (its object and components), found once per sampler.
+        public PropertySampler.Target target;
+    }
 
     /// <summary>The Euler angles one state keys for an object (bit 0..2: X, Y, Z keyed) and the bindings they came from.</summary>
     sealed class RotationKeys
@@ -79,9 +87,8 @@ public sealed class Animator : Behaviour
         // The slot of each axis: of its binding once one is known, else of a binding made for the axis.
         public readonly int[] boundSlot = { -1, -1, -1 }, fallbackSlot = { -1, -1, -1 };
         public readonly CurveBinding[] fallback = new CurveBinding[3];
-        // This pass's channel of each axis, and the angles read from the object.
-        public readonly CurveBinding[] channel = new CurveBinding[3];
-        public readonly int[] channelSlot = new int[3];
+        // This pass's channel of each axis and its slot, and the angles read from the object.
+        public CurveBinding channelX, channelY, channelZ;
         public int slotX, slotY, slotZ;
         // The axes with a binding (bit 0..2: X, Y, Z), and where the object lies, kept with the group so a frame
         // walks no arrays for them.
@@ -89,8 +96,6 @@ public sealed class Animator : Behaviour
         public PropertySampler.Target target;
         // The channels follow the bindings, which are found once per axis: false until worked out again.
         public bool channelsKnown;
-        public Vector3 read;
-        public bool readable;
     }
 
     /// <summary>A clip's bindings as last seen and the slot of each (a rotation channel as ~group).</summary>
@@ -98,6 +103,8 @@ public sealed class Animator : Behaviour
     {
         public CurveBinding[] bindings = Array.Empty<CurveBinding>();
         public int[] slots = Array.Empty<int>();
+        // The rotation group of each rotation channel (null for the others), so a frame finds it without a list.
+        public RotationKeys[] groups = Array.Empty<RotationKeys>();
         // The clip edit count the bindings were last compared at: no clip changed its bindings since.
         public int checkedAt = -1;
     }
@@ -627,56 +634,62 @@ public sealed class Animator : Behaviour
     {
         sampler ??= new PropertySampler(GameObject);
         blendPass++;
-        blendedOrder.Clear();
+        blendedCount = 0;
         for (int i = 0; i < layers.Length; i++)
         {
             LayerState ls = layers[i];
             if (ls.Current == null || (i > 0 && ls.Weight <= 0)) continue;
             layerPass++;
-            layerOrder.Clear();
-            for (int g = 0; g < rotationGroups.Count; g++) rotationGroups[g].currentMask = rotationGroups[g].nextMask = 0;
+            layerCount = 0;
             // Progress of the cross-fade: the current state's weight falls from 1 as the next one's rises.
             float t = ls.Next == null ? 0f : Calc.Clamp01(ls.TransitionElapsed / MathF.Max(1e-6f, ls.TransitionDuration));
             Accumulate(ls.Current, ls.Time, 1f - t, next: false, 2 * i);
             if (ls.Next != null) Accumulate(ls.Next, ls.NextTime, t, next: true, 2 * i + 1);
             float layerWeight = i == 0 ? 1f : ls.Weight;
             BlendRotations(ls.Next != null ? t : 0f, layerWeight);
-            for (int k = 0; k < layerOrder.Count; k++)
+            Slot[] all = slots;
+            foreach (int slot in layerOrder.AsSpan(0, layerCount))
             {
-                int slot = layerOrder[k];
-                CurveBinding binding = layerBinding[slot];
-                float sum = layerSum[slot], weight = layerWeightSum[slot];
-                float value = weight > 0 ? sum / weight : 0;
+                ref Slot s = ref all[slot];
+                CurveBinding binding = s.layerBinding;
+                float weight = s.weightSum;
+                float value = weight > 0 ? s.sum / weight : 0;
                 // Partial weights (a property keyed by only one side of a cross-fade) blend with what is there;
                 // a property keyed at full weight needs nothing read.
                 float coverage = Calc.Clamp01(weight) * layerWeight;
-                if (coverage >= 1f) { SetBlended(slot, binding, value); continue; }
-                float below;
-                if (blendedStamp[slot] == blendPass) below = blendedValue[slot];
-                else if (!sampler.TryRead(TargetAt(slot, binding), binding, out below)) below = value;
-                SetBlended(slot, binding, Calc.Lerp(below, value, coverage));
+                if (coverage < 1f)
+                {
+                    float below;
+                    if (s.blendedStamp == blendPass) below = s.blended;
+                    else if (!sampler.TryRead(TargetAt(ref s, binding), binding, out below)) below = value;
+                    value = Calc.Lerp(below, value, coverage);
+                }
+                SetBlended(ref s, slot, binding, value);
             }
         }
         // Position, rotation and scale channels gather per object, which is then written once.
-        for (int k = 0; k < blendedOrder.Count; k++)
+        Slot[] written = slots;
+        foreach (int slot in blendedOrder.AsSpan(0, blendedCount))
         {
-            int slot = blendedOrder[k];
-            sampler.Stage(TargetAt(slot, blendedBinding[slot]), blendedBinding[slot], blendedValue[slot]);
+            ref Slot s = ref written[slot];
+            sampler.Stage(TargetAt(ref s, s.blendedBinding), s.blendedBinding, s.blended);
         }
         sampler.WriteStagedPoses();
-        layerOrder.Clear();
-        blendedOrder.Clear();
+        layerCount = 0;
+        blendedCount = 0;
     }
 
-    void SetBlended(int slot, CurveBinding binding, float value)
+    void SetBlended(ref Slot s, int slot, CurveBinding binding, float value)
     {
-        if (blendedStamp[slot] != blendPass)
+        if (s.blendedStamp != blendPass)
         {
-            blendedStamp[slot] = blendPass;
-            blendedOrder.Add(slot);
+            s.blendedStamp = blendPass;
+            if (blendedCount == blendedOrder.Length) Array.Resize(ref blendedOrder, blendedCount * 2);
+            blendedOrder[blendedCount++] = slot;
         }
-        blendedBinding[slot] = binding;
-        blendedValue[slot] = value;
+        // The binding seldom changes: a compare is cheaper than storing a reference.
+        if (!ReferenceEquals(s.blendedBinding, binding)) s.blendedBinding = binding;
+        s.blended = value;
     }
 
     void Accumulate(AnimatorState s, float time, float weight, bool next, int cacheIndex)
@@ -687,31 +700,35 @@ public sealed class Animator : Behaviour
         // The clip's bindings as last checked (the same as its list), walked as an array.
         ClipSlots cs = SlotsOf(clip, cacheIndex);
         CurveBinding[] bindings = cs.bindings;
-        int[] slots = cs.slots;
+        int[] clipSlots = cs.slots;
+        RotationKeys[] groups = cs.groups;
+        Slot[] all = slots;
         for (int i = 0; i < bindings.Length; i++)
         {
             CurveBinding b = bindings[i];
             float v = b.Curve.Evaluate(local);
-            int slot = slots[i];
+            int slot = clipSlots[i];
             if (slot < 0)
             {
-                RotationKeys r = rotationGroups[~slot];
-                int axis = b.Property - AnimatedProperty.LocalRotationX;
-                if (r.bindings[axis] == null) { r.bindings[axis] = b; r.boundMask |= 1 << axis; r.channelsKnown = false; }
-                if (next) { SetAxis(ref r.next, axis, v); r.nextMask |= 1 << axis; }
-                else { SetAxis(ref r.current, axis, v); r.currentMask |= 1 << axis; }
+                RotationKeys r = groups[i];
+                int axis = b.Property - AnimatedProperty.LocalRotationX, bit = 1 << axis;
+                if ((r.boundMask & bit) == 0) { r.bindings[axis] = b; r.boundMask |= bit; r.channelsKnown = false; }
+                if (next) { SetAxis(ref r.next, axis, v); r.nextMask |= bit; }
+                else { SetAxis(ref r.current, axis, v); r.currentMask |= bit; }
                 continue;
             }
-            if (layerStamp[slot] != layerPass)
+            ref Slot keyed = ref all[slot];
+            if (keyed.layerStamp != layerPass)
             {
-                layerStamp[slot] = layerPass;
-                layerSum[slot] = 0f;
-                layerWeightSum[slot] = 0f;
-                layerOrder.Add(slot);
+                keyed.layerStamp = layerPass;
+                keyed.sum = 0f;
+                keyed.weightSum = 0f;
+                if (layerCount == layerOrder.Length) Array.Resize(ref layerOrder, layerCount * 2);
+                layerOrder[layerCount++] = slot;
             }
-            layerBinding[slot] = b;
-            layerSum[slot] += v * weight;
-            layerWeightSum[slot] += weight;
+            if (!ReferenceEquals(keyed.layerBinding, b)) keyed.layerBinding = b;
+            keyed.sum += v * weight;
+            keyed.weightSum += weight;
         }
     }
 
@@ -741,12 +758,19 @@ public sealed class Animator : Behaviour
         if (same) return cs;
         cs.bindings = new CurveBinding[bindings.Count];
         cs.slots = new int[bindings.Count];
+        cs.groups = new RotationKeys[bindings.Count];
         for (int i = 0; i < bindings.Count; i++)
         {
             CurveBinding b = bindings[i];
             cs.bindings[i] = b;
             int axis = b.Property - AnimatedProperty.LocalRotationX;
-            cs.slots[i] = axis is >= 0 and < 3 ? ~RotationGroup(b.Path) : SlotOf(b.Key);
+            if (axis is >= 0 and < 3)
+            {
+                int group = RotationGroup(b.Path);
+                cs.slots[i] = ~group;
+                cs.groups[i] = rotationGroups[group];
+            }
+            else cs.slots[i] = SlotOf(b.Key);
         }
         return cs;
     }
@@ -764,34 +788,25 @@ public sealed class Animator : Behaviour
         if (slotByKey.TryGetValue(key, out int slot)) return slot;
         slot = slotCount++;
         slotByKey[key] = slot;
-        if (slot >= layerSum.Length)
-        {
-            int size = Math.Max(16, layerSum.Length * 2);
-            Array.Resize(ref layerSum, size);
-            Array.Resize(ref layerWeightSum, size);
-            Array.Resize(ref blendedValue, size);
-            Array.Resize(ref layerBinding, size);
-            Array.Resize(ref blendedBinding, size);
-            Array.Resize(ref layerStamp, size);
-            Array.Resize(ref blendedStamp, size);
-            Array.Resize(ref slotTarget, size);
-        }
+        if (slot >= slots.Length) Array.Resize(ref slots, Math.Max(16, slots.Length * 2));
         return slot;
     }
 
     /// <summary>The target of a slot's property (every binding of a slot keys the same path).</summary>
-    PropertySampler.Target TargetAt(int slot, CurveBinding binding)
+    PropertySampler.Target TargetAt(ref Slot s, CurveBinding binding)
     {
-        PropertySampler.Target target = slotTarget[slot];
-        if (target == null || !ReferenceEquals(target.owner, sampler)) slotTarget[slot] = target = sampler.TargetOf(binding.Path);
+        PropertySampler.Target target = s.target;
+        if (target == null || !ReferenceEquals(target.owner, sampler)) s.target = target = sampler.TargetOf(binding.Path);
         return target;
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     static void SetAxis(ref Vector3 v, int axis, float value)
     {
         if (axis == 0) v.X = value; else if (axis == 1) v.Y = value; else v.Z = value;
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     static float Axis(Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
 
     /// <summary>The binding an axis of a rotation group blends into, and its slot.</summary>
@@ -817,56 +832,85 @@ public sealed class Animator : Behaviour
     /// </summary>
     void BlendRotations(float t, float layerWeight)
     {
-        for (int g = 0; g < rotationGroups.Count; g++)
+        bool alone = layerWeight >= 1f && t <= 0f;
+        foreach (RotationKeys r in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(rotationGroups))
         {
-            RotationKeys r = rotationGroups[g];
-            if (r.currentMask == 0 && r.nextMask == 0) continue;
+            int currentMask = r.currentMask, nextMask = r.nextMask;
+            if ((currentMask | nextMask) == 0) continue;
+            // Taken now, so the next layer starts with nothing keyed.
+            r.currentMask = r.nextMask = 0;
             if (!r.channelsKnown)
             {
-                for (int axis = 0; axis < 3; axis++) (r.channel[axis], r.channelSlot[axis]) = AxisChannel(r, axis);
-                (r.slotX, r.slotY, r.slotZ) = (r.channelSlot[0], r.channelSlot[1], r.channelSlot[2]);
+                (r.channelX, r.slotX) = AxisChannel(r, 0);
+                (r.channelY, r.slotY) = AxisChannel(r, 1);
+                (r.channelZ, r.slotZ) = AxisChannel(r, 2);
                 r.channelsKnown = true;
             }
-            // What lies below: the blend so far where it holds the axis, else the object's own angles, read once
-            // (every axis of a group keys the same object).
-            int sx = r.slotX, sy = r.slotY, sz = r.slotZ, bound = r.boundMask;
-            bool hx = blendedStamp[sx] == blendPass, hy = blendedStamp[sy] == blendPass, hz = blendedStamp[sz] == blendPass;
-            int readAxes = 0; // the axes whose value below came from the object itself
-            // A state alone at full weight gives its own angles; an axis it leaves, with nothing blended below and
-            // no binding, keeps the object's angle and is not written: then nothing needs reading from the object.
-            bool own = layerWeight >= 1f && t <= 0f && r.currentMask != 0;
-            int held = (hx ? 1 : 0) | (hy ? 2 : 0) | (hz ? 4 : 0), known = held | r.currentMask;
-            int written = known | bound; // of the state alone: the axes it writes (a bound one it does not key, as read)
-            if (own ? (written & ~known) != 0 : held != 0b111)
-            {
-                PropertySampler.Target target = r.target;
-                if (target == null || !ReferenceEquals(target.owner, sampler)) r.target = target = sampler.TargetOf(r.path);
-                r.readable = sampler.TryReadEuler(target, out r.read);
-                if (r.readable) readAxes = (hx ? 0 : 1) | (hy ? 0 : 2) | (hz ? 0 : 4);
-            }
-            Vector3 below = new(
-                hx ? blendedValue[sx] : (readAxes & 1) != 0 ? r.read.X : 0f,
-                hy ? blendedValue[sy] : (readAxes & 2) != 0 ? r.read.Y : 0f,
-                hz ? blendedValue[sz] : (readAxes & 4) != 0 ? r.read.Z : 0f);
-            Vector3 current = Fill(below, r.current, r.currentMask), next = r.nextMask != 0 ? Fill(below, r.next, r.nextMask) : below;
-            Vector3 result;
-            if (own)
-            {
-                // Only the keyed axes, the blended ones and the bound ones are written (the rest keep the object's angle).
-                if ((written & 1) != 0) SetBlended(sx, r.channel[0], current.X);
-                if ((written & 2) != 0) SetBlended(sy, r.channel[1], current.Y);
-                if ((written & 4) != 0) SetBlended(sz, r.channel[2], current.Z);
-                continue;
-            }
-            if (layerWeight >= 1f && t >= 1f && r.nextMask != 0) result = next;
-            else if (BlendOneAxis(below, r.currentMask != 0 ? current : below, t > 0f ? (r.nextMask != 0 ? next : below) : default, t, layerWeight, out result)) { }
-            else result = SlerpRotations(below, current, next, r.currentMask != 0, r.nextMask != 0, t, layerWeight);
-            // An axis no clip keys that keeps the object's own angle is left as it is (nothing to write or blend on).
-            int keep = readAxes & ~bound; // axes that keep the object's own angle unless the blend turned them
-            if ((keep & 1) == 0 || result.X != below.X) SetBlended(sx, r.channel[0], result.X);
-            if ((keep & 2) == 0 || result.Y != below.Y) SetBlended(sy, r.channel[1], result.Y);
-            if ((keep & 4) == 0 || result.Z != below.Z) SetBlended(sz, r.channel[2], result.Z);
+            if (alone && currentMask != 0) OwnRotation(r, currentMask);
+            else BlendRotation(r, currentMask, nextMask, t, layerWeight);
         }
+    }
+
+    /// <summary>A state alone at full weight: its own angles, and what lies below on the axes it leaves.</summary>
+    void OwnRotation(RotationKeys r, int currentMask)
+    {
+        // Taken after the channels are known: finding a channel's slot may grow the array.
+        Slot[] all = slots;
+        ref Slot slotX = ref all[r.slotX], slotY = ref all[r.slotY], slotZ = ref all[r.slotZ];
+        int held = Held(ref slotX, ref slotY, ref slotZ), known = held | currentMask;
+        int written = known | r.boundMask; // the axes it writes (a bound one it does not key, as read)
+        // An axis it leaves, with nothing blended below and no binding, keeps the object's angle and is not
+        // written: then nothing needs reading from the object.
+        Vector3 below = Below(r, ref slotX, ref slotY, ref slotZ, held, (written & ~known) != 0, out _);
+        Vector3 current = Fill(below, r.current, currentMask);
+        if ((written & 1) != 0) SetBlended(ref slotX, r.slotX, r.channelX, current.X);
+        if ((written & 2) != 0) SetBlended(ref slotY, r.slotY, r.channelY, current.Y);
+        if ((written & 4) != 0) SetBlended(ref slotZ, r.slotZ, r.channelZ, current.Z);
+    }
+
+    /// <summary>A cross-fade, a state keying only some objects or a partial layer: blended as rotations.</summary>
+    void BlendRotation(RotationKeys r, int currentMask, int nextMask, float t, float layerWeight)
+    {
+        Slot[] all = slots;
+        ref Slot slotX = ref all[r.slotX], slotY = ref all[r.slotY], slotZ = ref all[r.slotZ];
+        int held = Held(ref slotX, ref slotY, ref slotZ);
+        Vector3 below = Below(r, ref slotX, ref slotY, ref slotZ, held, held != 0b111, out int readAxes);
+        Vector3 current = Fill(below, r.current, currentMask);
+        Vector3 next = nextMask != 0 ? Fill(below, r.next, nextMask) : below, result;
+        if (layerWeight >= 1f && t >= 1f && nextMask != 0) result = next;
+        else if (BlendOneAxis(below, currentMask != 0 ? current : below, t > 0f ? next : default, t, layerWeight, out result)) { }
+        else result = SlerpRotations(below, current, next, currentMask != 0, nextMask != 0, t, layerWeight);
+        // An axis no clip keys that keeps the object's own angle is left as it is (nothing to write or blend on).
+        int keep = readAxes & ~r.boundMask; // axes that keep the object's own angle unless the blend turned them
+        if ((keep & 1) == 0 || result.X != below.X) SetBlended(ref slotX, r.slotX, r.channelX, result.X);
+        if ((keep & 2) == 0 || result.Y != below.Y) SetBlended(ref slotY, r.slotY, r.channelY, result.Y);
+        if ((keep & 4) == 0 || result.Z != below.Z) SetBlended(ref slotZ, r.slotZ, r.channelZ, result.Z);
+    }
+
+    /// <summary>The axes of a rotation group the blend so far holds (bit 0..2: X, Y, Z).</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    int Held(ref Slot x, ref Slot y, ref Slot z)
+        => (x.blendedStamp == blendPass ? 1 : 0) | (y.blendedStamp == blendPass ? 2 : 0) | (z.blendedStamp == blendPass ? 4 : 0);
+
+    /// <summary>
+    /// What lies below a rotation group: the blend so far where it holds the axis, else (when asked to read) the
+    /// object's own angles, read once (every axis of a group keys the same object), else 0.
+    /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    Vector3 Below(RotationKeys r, ref Slot x, ref Slot y, ref Slot z, int held, bool read, out int readAxes)
+    {
+        readAxes = 0; // the axes whose value below came from the object itself
+        Vector3 angles = default;
+        if (read)
+        {
+            PropertySampler.Target target = r.target;
+            if (target == null || !ReferenceEquals(target.owner, sampler)) r.target = target = sampler.TargetOf(r.path);
+            if (sampler.TryReadEuler(target, out angles)) readAxes = ~held & 0b111;
+        }
+        return new Vector3(
+            (held & 1) != 0 ? x.blended : (readAxes & 1) != 0 ? angles.X : 0f,
+            (held & 2) != 0 ? y.blended : (readAxes & 2) != 0 ? angles.Y : 0f,
+            (held & 4) != 0 ? z.blended : (readAxes & 4) != 0 ? angles.Z : 0f);
     }
 
     /// <summary>The blend of <see cref="BlendRotations"/> as rotations, where more than one axis turns (kept out of the common path).</summary>
@@ -908,6 +952,7 @@ public sealed class Animator : Behaviour
     }
 
     /// <summary>Whether an X angle lies more than a degree from ±90°, where Euler angles fold.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     static bool ClearOfPoles(float x)
     {
         const float clear = 89f;
@@ -916,6 +961,7 @@ public sealed class Animator : Behaviour
         return wrapped > -clear && wrapped < clear;
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     static float Degrees360(float degrees)
     {
         if (degrees >= 0f && degrees < 360f) return degrees;
@@ -923,6 +969,7 @@ public sealed class Animator : Behaviour
         return d >= 360f || d < 0f ? 0f : d;
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     static Vector3 Fill(Vector3 below, Vector3 keyed, int mask)
         => new((mask & 1) != 0 ? keyed.X : below.X, (mask & 2) != 0 ? keyed.Y : below.Y, (mask & 4) != 0 ? keyed.Z : below.Z);
 }

@@ -23,6 +23,7 @@ public static class Calc
         => MathF.Abs(target - current) <= maxDelta ? target : current + MathF.Sign(target - current) * maxDelta;
 
     /// <summary>Shortest difference between two angles in degrees, in (-180, 180].</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public static float DeltaAngle(float current, float target)
     {
         float delta = Repeat(target - current, 360f);
