@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Reflection;
 
 namespace Pendrix.Engine.Animation;
@@ -713,8 +714,8 @@ public sealed class Animator : Behaviour
                 RotationKeys r = groups[i];
                 int axis = b.Property - AnimatedProperty.LocalRotationX, bit = 1 << axis;
                 if ((r.boundMask & bit) == 0) { r.bindings[axis] = b; r.boundMask |= bit; r.channelsKnown = false; }
-                if (next) { SetAxis(ref r.next, axis, v); r.nextMask |= bit; }
-                else { SetAxis(ref r.current, axis, v); r.currentMask |= bit; }
+                if (next) { PropertySampler.SetAxis(ref r.next, axis, v); r.nextMask |= bit; }
+                else { PropertySampler.SetAxis(ref r.current, axis, v); r.currentMask |= bit; }
                 continue;
             }
             ref Slot keyed = ref all[slot];
@@ -800,13 +801,7 @@ public sealed class Animator : Behaviour
         return target;
     }
 
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-    static void SetAxis(ref Vector3 v, int axis, float value)
-    {
-        if (axis == 0) v.X = value; else if (axis == 1) v.Y = value; else v.Z = value;
-    }
-
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static float Axis(Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
 
     /// <summary>The binding an axis of a rotation group blends into, and its slot.</summary>
@@ -888,7 +883,7 @@ public sealed class Animator : Behaviour
     }
 
     /// <summary>The axes of a rotation group the blend so far holds (bit 0..2: X, Y, Z).</summary>
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     int Held(ref Slot x, ref Slot y, ref Slot z)
         => (x.blendedStamp == blendPass ? 1 : 0) | (y.blendedStamp == blendPass ? 2 : 0) | (z.blendedStamp == blendPass ? 4 : 0);
 
@@ -896,7 +891,7 @@ public sealed class Animator : Behaviour
     /// What lies below a rotation group: the blend so far where it holds the axis, else (when asked to read) the
     /// object's own angles, read once (every axis of a group keys the same object), else 0.
     /// </summary>
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     Vector3 Below(RotationKeys r, ref Slot x, ref Slot y, ref Slot z, int held, bool read, out int readAxes)
     {
         readAxes = 0; // the axes whose value below came from the object itself
@@ -914,7 +909,7 @@ public sealed class Animator : Behaviour
     }
 
     /// <summary>The blend of <see cref="BlendRotations"/> as rotations, where more than one axis turns (kept out of the common path).</summary>
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    [MethodImpl(MethodImplOptions.NoInlining)]
     static Vector3 SlerpRotations(Vector3 below, Vector3 current, Vector3 next, bool currentKeyed, bool nextKeyed, float t, float layerWeight)
     {
         Quaternion qBelow = Rotation.Euler(below);
@@ -945,14 +940,14 @@ public sealed class Animator : Behaviour
             float angle = Axis(a, axis);
             if (t > 0f) angle += Calc.DeltaAngle(angle, Axis(b, axis)) * MathF.Min(t, 1f);
             if (layerWeight < 1f) angle = Axis(below, axis) + Calc.DeltaAngle(Axis(below, axis), angle) * Calc.Clamp01(layerWeight);
-            SetAxis(ref result, axis, angle);
+            PropertySampler.SetAxis(ref result, axis, angle);
         }
         result = new Vector3(Degrees360(result.X), Degrees360(result.Y), Degrees360(result.Z));
         return true;
     }
 
     /// <summary>Whether an X angle lies more than a degree from ±90°, where Euler angles fold.</summary>
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static bool ClearOfPoles(float x)
     {
         const float clear = 89f;
@@ -961,7 +956,7 @@ public sealed class Animator : Behaviour
         return wrapped > -clear && wrapped < clear;
     }
 
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static float Degrees360(float degrees)
     {
         if (degrees >= 0f && degrees < 360f) return degrees;
@@ -969,7 +964,7 @@ public sealed class Animator : Behaviour
         return d >= 360f || d < 0f ? 0f : d;
     }
 
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static Vector3 Fill(Vector3 below, Vector3 keyed, int mask)
         => new((mask & 1) != 0 ? keyed.X : below.X, (mask & 2) != 0 ? keyed.Y : below.Y, (mask & 4) != 0 ? keyed.Z : below.Z);
 }

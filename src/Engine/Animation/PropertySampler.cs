@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Reflection;
 using Pendrix.Engine.UI;
 
@@ -94,7 +95,7 @@ internal sealed class PropertySampler
     }
 
     /// <summary>The target's object, found again when it was destroyed, never found, or the sampler was cleared; null when the path leads nowhere.</summary>
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     GameObject Live(Target target)
     {
         GameObject go = target.go;
@@ -102,7 +103,7 @@ internal sealed class PropertySampler
         return Find(target);
     }
 
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    [MethodImpl(MethodImplOptions.NoInlining)]
     GameObject Find(Target target)
     {
         GameObject go;
@@ -116,7 +117,7 @@ internal sealed class PropertySampler
         return go;
     }
 
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static Vector3 CurrentEuler(Target t)
         => t.written && t.writtenRotation == t.transform.LocalRotation ? t.writtenEuler : t.transform.LocalEulerAngles;
 
@@ -235,7 +236,7 @@ internal sealed class PropertySampler
     /// Like <see cref="Apply(Target, CurveBinding, float)"/>, except that position, rotation and scale channels
     /// wait for <see cref="WriteStagedPoses"/>, which writes each object's transform once.
     /// </summary>
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Stage(Target target, CurveBinding b, float value)
     {
         if (b.Property > AnimatedProperty.LocalRotationZ) { Apply(target, b, value); return; }
@@ -282,12 +283,13 @@ internal sealed class PropertySampler
         staged.Clear();
     }
 
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static Vector3 Merge(Vector3 was, Vector3 staged, int mask)
         => new((mask & 1) != 0 ? staged.X : was.X, (mask & 2) != 0 ? staged.Y : was.Y, (mask & 4) != 0 ? staged.Z : was.Z);
 
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-    static void SetAxis(ref Vector3 v, int axis, float value)
+    /// <summary>Sets one axis (0..2: X, Y, Z) of a vector.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static void SetAxis(ref Vector3 v, int axis, float value)
     {
         if (axis == 0) v.X = value; else if (axis == 1) v.Y = value; else v.Z = value;
     }

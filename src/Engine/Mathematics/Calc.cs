@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Pendrix.Engine.Mathematics;
 
 /// <summary>Scalar helpers for game code: clamping, interpolation, angles in degrees.</summary>
@@ -23,7 +25,7 @@ public static class Calc
         => MathF.Abs(target - current) <= maxDelta ? target : current + MathF.Sign(target - current) * maxDelta;
 
     /// <summary>Shortest difference between two angles in degrees, in (-180, 180].</summary>
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float DeltaAngle(float current, float target)
     {
         float delta = Repeat(target - current, 360f);
