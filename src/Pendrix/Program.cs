@@ -99,6 +99,7 @@ public static class Program
     static void RegisterScenes()
     {
         DemoScene.Register();
+        ShotGradesScene.Register();
         Showcase3D.Register();
         UiShowcase.Register();
         PackBurstShowcase.Register();
