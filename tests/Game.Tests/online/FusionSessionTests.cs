@@ -42,7 +42,7 @@ public sealed class FusionSessionTests : IDisposable
     {
         var p = this.session.NewProbe();
         Assert.True(p.Connect(relay.Port));
-        p.Join(session, 2, account, "token-" + account, GameEngineFusion.Instance.GetAppSettings().AppVersion);
+        p.Join(session, 2, this.session.Keys.Ticket(account, session), GameEngineFusion.Instance.GetAppSettings().AppVersion);
         Assert.NotNull(p.Next(RelayMessage.Joined, Wait));
         return p;
     }
@@ -113,17 +113,24 @@ public sealed class FusionSessionTests : IDisposable
     }
 
     [Fact]
-    public void AForgedTokenAndAFullSessionAreRefusedAndLeaveTheWrapperDisconnected()
+    public void AForgedTicketAndAFullSessionAreRefusedAndLeaveTheWrapperDisconnected()
     {
         var fusion = GameEngineFusion.Instance;
-        var (ok, error) = Start(fusion, "alice", "token-mallory");
-        Assert.False(ok);
-        Assert.Contains("Authentication", error);
-        Assert.Equal(GameEngineFusion.State.Disconnected, fusion.state);
+        // A ticket of another key, and one of the relay's key for another session.
+        var forger = new FixedJoinTicketKey(new byte[Pendrix.Contract.Realtime.JoinTicket.KeyBytes]);
+        foreach (Func<string, string, string> forged in new Func<string, string, string>[] { forger.Ticket, (a, _) => session.Keys.Ticket(a, "another") })
+        {
+            session.TicketFor = forged;
+            var (refusedOk, refusal) = Start(fusion, "alice", "token-alice");
+            Assert.False(refusedOk);
+            Assert.Contains("Authentication", refusal);
+            Assert.Equal(GameEngineFusion.State.Disconnected, fusion.state);
+        }
+        session.TicketFor = session.Keys.Ticket;
 
         Probe("bob", "full");
         Probe("carol", "full");
-        (ok, error) = Start(fusion, "alice", "token-alice", "full");
+        var (ok, error) = Start(fusion, "alice", "token-alice", "full");
         Assert.False(ok);
         Assert.Contains("full", error);
         Assert.Equal(GameEngineFusion.State.Disconnected, fusion.state);
