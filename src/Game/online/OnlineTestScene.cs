@@ -88,7 +88,7 @@ public sealed class OnlineTestDriver : Behaviour
         string seatIn = forge ? "forged-" + Guid.NewGuid().ToString("N")[..12] : session;
         Task<string> seat = PlayWithFriendsManager.seatRequest(false, seatIn);
         yield return WaitFor(() => seat.IsCompleted, Patience);
-        if (seat.IsCompletedSuccessfully && seat.Result is { } noGame && noGame.StartsWith("No friends game", StringComparison.Ordinal))
+        if (seat.IsCompletedSuccessfully && seat.Result is { } noGame && noGame.Contains("No friends game", StringComparison.Ordinal))
         {
             seat = PlayWithFriendsManager.seatRequest(true, seatIn);
             yield return WaitFor(() => seat.IsCompleted, Patience);
