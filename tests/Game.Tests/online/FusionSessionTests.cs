@@ -113,6 +113,30 @@ public sealed class FusionSessionTests : IDisposable
     }
 
     [Fact]
+    public void TheRelayHearsTheJoinTicketAndNeverTheBackendCredential()
+    {
+        var fusion = GameEngineFusion.Instance;
+        using var tap = new RelayTap(relay.Port);
+        var lookup = GameEngineFusion.relayLookup;
+        string ticket = null;
+        GameEngineFusion.relayLookup = async s =>
+        {
+            var seat = await lookup(s);
+            ticket = seat.JoinTicket;
+            return seat with { Address = tap.Address };
+        };
+        const string token = "3F9A0C7E51D24B68A0E1C2D3B4A59687";
+        Assert.Equal((true, (string)null), Start(fusion, "alice", token));
+        var bob = Probe("bob");
+        SpawnNetworkPlayer(bob, 2, "bob");
+        Pump(() => fusion.CountActivePlayers == 2, "the session runs through the tap");
+
+        Assert.True(tap.Carried(System.Text.Encoding.UTF8.GetBytes(ticket)), "the join carries the ticket");
+        Assert.False(tap.Carried(System.Text.Encoding.UTF8.GetBytes(token)), "no datagram carries the entity token");
+        Assert.False(tap.Carried(System.Text.Encoding.Unicode.GetBytes(token)));
+    }
+
+    [Fact]
     public void AForgedTicketAndAFullSessionAreRefusedAndLeaveTheWrapperDisconnected()
     {
         var fusion = GameEngineFusion.Instance;
