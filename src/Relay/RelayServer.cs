@@ -161,7 +161,7 @@ public sealed class RelayServer : IDisposable
 
     public void Dispose() => Stop();
 
-    /// <summary>The relay's thread: connects and leaves, queued datagrams, finished token checks, the join deadline; at the end the goodbyes.</summary>
+    /// <summary>The relay's thread: connects and leaves, queued datagrams, finished ticket checks, the join deadline; at the end the goodbyes.</summary>
     void Run()
     {
         var sweep = System.Diagnostics.Stopwatch.StartNew();

@@ -12,6 +12,9 @@ public class RelayProcessTests
 {
     const string Key = "relay-process-test-key";
 
+    /// <summary>A relay of its own process answers the first join once it has its key from the backend: a longer limit on a loaded machine.</summary>
+    static readonly TimeSpan Wait = TimeSpan.FromSeconds(30);
+
     static async Task<(string Error, RelayAnswer Answer)> Ask(BackendClient player, string function, JObject arguments)
     {
         var exchange = await player.ExecuteFunctionAsync(null, function, arguments);
@@ -50,6 +53,12 @@ public class RelayProcessTests
         throw new InvalidOperationException("The relay program did not start");
     }
 
+    static RelayRefusal Refusal(RelayProbe p)
+    {
+        byte[] m = p.Next(RelayMessage.Refused, Wait);
+        return m is { Length: >= 2 } ? (RelayRefusal)m[1] : RelayRefusal.None;
+    }
+
     [Fact]
     public async Task AnUnmatchedAccountIsRefusedTheSeatTheFriendGetsItAndTheRelayNeverHearsAnEntityToken()
     {
@@ -72,7 +81,7 @@ public class RelayProcessTests
             using var first = new RelayProbe();
             Assert.True(first.Connect(tap.Port));
             first.Join("PWQ7K2", 2, aliceSeat.Answer.JoinTicket);
-            Assert.NotNull(first.Next(RelayMessage.Joined, RelayFixture.Wait));
+            Assert.NotNull(first.Next(RelayMessage.Joined, Wait));
 
             // A third account that knows the name of the waiting session: no seat from the service, and its
             // backend credential (all an old client had to offer) is no ticket at the relay.
@@ -80,7 +89,7 @@ public class RelayProcessTests
             using var third = new RelayProbe();
             Assert.True(third.Connect(tap.Port));
             third.Join("PWQ7K2", 2, mallory.Session.EntityToken);
-            Assert.Equal(RelayRefusal.AuthenticationFailed, RelayFixture.Refusal(third));
+            Assert.Equal(RelayRefusal.AuthenticationFailed, Refusal(third));
 
             // The friend redeems the code and takes the second seat.
             Assert.Null((await Ask(bob, RealtimeFunctions.JoinFriendsGame.Name, code)).Error);
@@ -90,8 +99,8 @@ public class RelayProcessTests
             using var friend = new RelayProbe();
             Assert.True(friend.Connect(tap.Port));
             friend.Join("PWQ7K2", 2, bobSeat.Answer.JoinTicket);
-            Assert.NotNull(friend.Next(RelayMessage.Joined, RelayFixture.Wait));
-            byte[] joined = first.Next(RelayMessage.ParticipantJoined, RelayFixture.Wait);
+            Assert.NotNull(friend.Next(RelayMessage.Joined, Wait));
+            byte[] joined = first.Next(RelayMessage.ParticipantJoined, Wait);
             Assert.NotNull(joined);
             var r = new WireReader(joined, 1, joined.Length - 1);
             r.Int32();

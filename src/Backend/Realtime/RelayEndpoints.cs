@@ -68,10 +68,11 @@ public static class RelayEndpoints
             tx.Exec(@"INSERT INTO realtime_relays(address, sessions, participants, reported_utc) VALUES($a,$s,$p,$t)
                       ON CONFLICT(address) DO UPDATE SET sessions=excluded.sessions, participants=excluded.participants, reported_utc=excluded.reported_utc",
                 ("$a", report.Address), ("$s", report.Sessions), ("$p", report.Participants), ("$t", Tx.Time(c.Now)));
-            // Relays and sessions nobody has heard of for a day are history.
+            // Relays, sessions and friends games nobody has heard of for a day are history.
             var old = Tx.Time(c.Now.AddDays(-1));
             tx.Exec("DELETE FROM realtime_relays WHERE reported_utc<$o", ("$o", old));
             tx.Exec("DELETE FROM realtime_sessions WHERE assigned_utc<$o", ("$o", old));
+            tx.Exec("DELETE FROM friends_games WHERE created_utc<$o", ("$o", old));
             return 0;
         });
         return new JObject();
