@@ -61,7 +61,7 @@ public static class BackendHost
             await app.StartAsync();
             var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>().Addresses.First();
             // A wildcard binding still tells clients on this machine the loopback address.
-            service.Bind(address.Replace("://0.0.0.0:", "://127.0.0.1:").Replace("://[::]:", "://127.0.0.1:"));
+            service.Bind(address.Replace("://0.0.0.0:", "://127.0.0.1:").Replace("://[::]:", "://127.0.0.1:"), address);
             service.Start();
             if (options.WarmUp) _ = Task.Run(() => BackendWarmUp.RunAsync(service.BaseUrl, app.Lifetime.ApplicationStopping));
             return new RunningBackend(app, service);

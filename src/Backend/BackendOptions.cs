@@ -104,10 +104,36 @@ public sealed class BackendOptions
     public string RelayKey { get; set; } = Environment.GetEnvironmentVariable("PENDRIX_RELAY_KEY");
 
     /// <summary>
-    /// The key that signs the desktop store's receipts ("--store-key", or $PENDRIX_STORE_KEY); without one
-    /// the service makes one in its data folder. Never logged.
+    /// The key that signs the desktop store's receipts ("--store-key HEX", or $PENDRIX_STORE_KEY), at least
+    /// <see cref="MinStoreKeyBytes"/> bytes; without one the service keeps one in its database. Never logged.
     /// </summary>
     public string StoreKey { get; set; } = Environment.GetEnvironmentVariable("PENDRIX_STORE_KEY");
+
+    public const int MinStoreKeyBytes = 32;
+
+    /// <summary>How long a rewarded video is shown (the desktop advert's length): a grant it pays is refused until this has passed since its "RewardedVideoStart".</summary>
+    public TimeSpan RewardedVideoTime { get; set; } = TimeSpan.FromSeconds(5);
+
+    /// <summary>The bytes of a store key written in hex; an empty, short or not-hex key is refused.</summary>
+    public static byte[] StoreKeyBytes(string hex)
+    {
+        byte[] key;
+        try { key = Convert.FromHexString(hex?.Trim() ?? ""); }
+        catch (FormatException) { throw new ArgumentException("--store-key (or $PENDRIX_STORE_KEY) must be hex"); }
+        if (key.Length < MinStoreKeyBytes) throw new ArgumentException($"--store-key (or $PENDRIX_STORE_KEY) must be at least {MinStoreKeyBytes} bytes ({MinStoreKeyBytes * 2} hex digits)");
+        return key;
+    }
+
+    /// <summary>
+    /// The desktop store, whose receipts "StoreReceipt" issues to whoever asks, so a service trusts it
+    /// only where nobody else can ask: true or false switches it by name ("--desktop-store",
+    /// "--no-desktop-store"); null has it on only for a service bound to loopback without a public address
+    /// (the game's embedded service, a development service on this machine).
+    /// </summary>
+    public bool? DesktopStore { get; set; }
+
+    /// <summary>Whether "StoreReceipt" issues receipts (see <see cref="DesktopStore"/>).</summary>
+    public bool DesktopStoreOn => DesktopStore ?? (IPAddress.IsLoopback(BindAddress) && PublicUrls.Count == 0);
 
     /// <summary>
     /// Where the service's failures (every 5xx answer, with its function and exception; never a token or
@@ -146,7 +172,8 @@ public sealed class BackendOptions
     /// Reads command-line options: --port P, --data DIR, --db DIR-OR-CONNECTION, --bind ADDRESS,
     /// --public-url URL, --seed DIR, --content DIR, --dev, --title-id ID, --country CODE,
     /// --region REGION, --max-body BYTES, --calls-per-minute N, --calls-per-minute-per-address N, --accounts-per-hour N, --quiet,
-    /// --bench, --processes N[,N...], --cores-per-process N, --event-keys FILE, --events-domain SUFFIX, --events-per-player N. Unknown options throw <see cref="ArgumentException"/>.
+    /// --bench, --processes N[,N...], --cores-per-process N, --event-keys FILE, --events-domain SUFFIX, --events-per-player N,
+    /// --relay-key KEY, --store-key HEX, --desktop-store, --no-desktop-store. Unknown options throw <see cref="ArgumentException"/>.
     /// </summary>
     public static BackendOptions Parse(IReadOnlyList<string> args, out bool bench)
     {
@@ -191,7 +218,12 @@ public sealed class BackendOptions
                 case "--max-body": o.MaxBodyBytes = long.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--quiet": o.LogRequests = false; break;
                 case "--relay-key": o.RelayKey = Next(); break;
-                case "--store-key": o.StoreKey = Next(); break;
+                case "--store-key":
+                    o.StoreKey = Next();
+                    StoreKeyBytes(o.StoreKey);
+                    break;
+                case "--desktop-store": o.DesktopStore = true; break;
+                case "--no-desktop-store": o.DesktopStore = false; break;
                 case "--event-keys": ReadEventKeys(o, Next()); break;
                 case "--events-domain":
                     var domain = Next().Trim();

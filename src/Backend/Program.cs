@@ -12,7 +12,7 @@ try
 catch (Exception e) when (e is ArgumentException or FormatException or OverflowException)
 {
     Console.Error.WriteLine(e.Message);
-    Console.Error.WriteLine("Options: --port P --data DIR | --db DIR-OR-POSTGRES-CONNECTION [--bind ADDRESS] [--public-url URL] [--seed DIR] [--content DIR] [--dev] [--title-id ID] [--country CODE] [--region REGION] [--max-body BYTES] [--calls-per-minute N] [--calls-per-minute-per-address N] [--accounts-per-hour N] [--quiet] [--event-keys FILE] [--events-domain SUFFIX] [--events-per-player N] [--bench [--processes N,...]]");
+    Console.Error.WriteLine("Options: --port P --data DIR | --db DIR-OR-POSTGRES-CONNECTION [--bind ADDRESS] [--public-url URL] [--seed DIR] [--content DIR] [--dev] [--title-id ID] [--country CODE] [--region REGION] [--max-body BYTES] [--calls-per-minute N] [--calls-per-minute-per-address N] [--accounts-per-hour N] [--quiet] [--relay-key KEY] [--store-key HEX] [--desktop-store | --no-desktop-store] [--event-keys FILE] [--events-domain SUFFIX] [--events-per-player N] [--bench [--processes N,...]]");
     return 2;
 }
 
@@ -29,9 +29,21 @@ void OnSignal(PosixSignalContext context)
 using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
 using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
 
-await using (var backend = await BackendHost.StartAsync(options))
+Pendrix.Backend.RunningBackend started;
+try
 {
-    Console.WriteLine($"Pendrix backend listening on {backend.BaseUrl} (data {backend.DataDescription}{(options.DevelopmentMode ? ", development mode" : "")})");
+    started = await BackendHost.StartAsync(options);
+}
+catch (ArgumentException e)
+{
+    Console.Error.WriteLine(e.Message);
+    return 2;
+}
+await using (var backend = started)
+{
+    string local = backend.BoundUrl == backend.BaseUrl ? "" : $", on this machine {backend.BaseUrl}";
+    Console.WriteLine($"Pendrix backend listening on {backend.BoundUrl} (data {backend.DataDescription}{local}{(options.DevelopmentMode ? ", development mode" : "")})");
+    Console.WriteLine("Pendrix backend: " + backend.DesktopStoreLine);
     await stop.Task;
     Console.WriteLine("Pendrix backend stopping");
 }

@@ -20,6 +20,14 @@ public sealed class RunningBackend : IAsyncDisposable
     /// <summary>Bound base address, e.g. "http://127.0.0.1:54321" (no trailing slash).</summary>
     public string BaseUrl => service.BaseUrl;
 
+    /// <summary>The address the server is bound to ("http://0.0.0.0:5000" when bound to every interface; then <see cref="BaseUrl"/> is this machine's loopback).</summary>
+    public string BoundUrl => service.BoundUrl;
+
+    /// <summary>The start-up line of the desktop store: whether "StoreReceipt" issues receipts here, and why.</summary>
+    public string DesktopStoreLine => service.Options.DesktopStoreOn
+        ? "desktop store on: \"StoreReceipt\" issues receipts to the players of this service" + (service.Options.DesktopStore == true ? " (switched on by --desktop-store)" : " (bound to loopback only)")
+        : "desktop store off: \"StoreReceipt\" is refused" + (service.Options.DesktopStore == false ? " (switched off by --no-desktop-store)" : " (bound beyond loopback; --desktop-store switches it on)");
+
     /// <summary>Address of the backend-function endpoint; a function name follows it directly.</summary>
     public string FunctionEndpoint => BaseUrl + Functions.FunctionEndpoint.PathPrefix;
 

@@ -172,8 +172,8 @@ public static class ContractJson
 }
 
 /// <summary>
-/// A whole-number key reads a JSON integer or text of one, within the type's range; a fraction, a
-/// truth value or an object there is the wrong type, not rounded or converted.
+/// A whole-number key reads a JSON integer within the type's range; text (even of digits), a fraction,
+/// a truth value or an object there is the wrong type, not rounded or converted.
 /// </summary>
 internal sealed class StrictWhole : JsonConverter
 {
@@ -193,9 +193,6 @@ internal sealed class StrictWhole : JsonConverter
                 return null;
             case JsonToken.Integer when reader.Value is long or int:
                 value = Convert.ToInt64(reader.Value, System.Globalization.CultureInfo.InvariantCulture);
-                break;
-            case JsonToken.String when long.TryParse((string)reader.Value, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out long parsed):
-                value = parsed;
                 break;
             default:
                 throw ContractJson.WrongType(reader);

@@ -51,6 +51,7 @@ public static class GameBackend
                 if (eventKeys?.HmacKey != null) options.EventKeys[eventKeys.ApiKey] = eventKeys.HmacKey;
                 RunningBackend running = await BackendHost.StartAsync(options).ConfigureAwait(false);
                 Log.Info("Backend: embedded service listening on " + running.BaseUrl + " (data " + folder + (development ? ", development tools on" : "") + ")");
+                Log.Info("Backend: " + running.DesktopStoreLine);
                 StartupMarks.Mark("backend");
                 return running;
             }

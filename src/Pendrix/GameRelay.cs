@@ -9,8 +9,8 @@ using Pendrix.Engine.Core;
 
 /// <summary>
 /// The realtime relay of this run: started in-process beside the embedded backend on a free loopback
-/// UDP port, reporting its load to that backend (which then hands it out for sessions) and checking
-/// tokens there with a key made for this run; stopped when the game ends. With a backend elsewhere
+/// UDP port, reporting its load to that backend (which then hands it out for sessions) and taking the
+/// key of its join tickets there, both with a relay key made for this run; stopped when the game ends. With a backend elsewhere
 /// ("--backend URL") that backend hands out its own relays and none is started here.
 /// </summary>
 public static class GameRelay

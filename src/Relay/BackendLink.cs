@@ -7,12 +7,14 @@ using Pendrix.Contract.Realtime;
 namespace Pendrix.Relay;
 
 /// <summary>
-/// The relay's road to its backend: asks whether a token belongs to an account and reports the relay's
-/// load, both with the relay key. A refused or unreachable backend means "not valid".
+/// The relay's road to its backend, with the relay key: fetches the key that signs the join tickets
+/// (once; the service keeps it in its database, so it is the same for every process of the service),
+/// and reports the relay's load. A refused or unreachable backend leaves the key to the next join.
 /// </summary>
-public sealed class BackendLink : IRelayAuthenticator, IDisposable
+public sealed class BackendLink : IJoinTicketKey, IDisposable
 {
     readonly HttpClient http;
+    byte[] ticketKey;
 
     public BackendLink(Uri backend, string relayKey)
     {
@@ -21,10 +23,14 @@ public sealed class BackendLink : IRelayAuthenticator, IDisposable
         http.DefaultRequestHeaders.Add(RelayApi.KeyHeader, relayKey);
     }
 
-    public async Task<bool> AuthenticateAsync(string accountId, string token, CancellationToken cancel)
+    public async Task<byte[]> KeyAsync(CancellationToken cancel)
     {
-        var answer = await PostAsync(RelayApi.AuthenticatePath, new RelayTokenCheck { PlayerId = accountId, Token = token }, cancel).ConfigureAwait(false);
-        return ContractJson.FromObject<RelayTokenVerdict>(answer)?.Valid == true;
+        if (Volatile.Read(ref ticketKey) is { } known) return known;
+        var answer = ContractJson.FromObject<RelayTicketKey>(await PostAsync(RelayApi.TicketKeyPath, new JObject(), cancel).ConfigureAwait(false));
+        byte[] key = Convert.FromBase64String(answer?.Key ?? "");
+        if (key.Length < JoinTicket.KeyBytes) throw new InvalidOperationException("The backend gave no join ticket key");
+        Volatile.Write(ref ticketKey, key);
+        return key;
     }
 
     public Task ReportAsync(RelayLoadReport report, CancellationToken cancel) => PostAsync(RelayApi.ReportPath, report, cancel);
@@ -83,10 +89,10 @@ public sealed class RunningRelay : IDisposable
 
     public string Address => Server.Address;
 
-    /// <summary>Starts a relay that checks tokens with the backend and reports its load there.</summary>
+    /// <summary>Starts a relay that checks join tickets with the backend's key and reports its load there.</summary>
     public static RunningRelay Start(RelayOptions options, Action<string> log)
     {
-        if (options.Backend == null) throw new ArgumentException("The relay needs --backend URL: it checks every participant's token there");
+        if (options.Backend == null) throw new ArgumentException("The relay needs --backend URL: the key of the join tickets comes from there");
         var link = new BackendLink(options.Backend, options.RelayKey);
         var server = new RelayServer(options, link, log);
         try { server.Start(); }

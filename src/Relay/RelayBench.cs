@@ -14,24 +14,20 @@ public static class RelayBench
 {
     const int Rounds = 2000, Warmup = 200;
 
-    sealed class AcceptAll : IRelayAuthenticator
-    {
-        public Task<bool> AuthenticateAsync(string accountId, string token, CancellationToken cancel) => Task.FromResult(true);
-    }
-
     public static int Run()
     {
         double floor = BareEcho();
-        using var relay = new RelayServer(new RelayOptions(), new AcceptAll());
+        var keys = new FixedJoinTicketKey(System.Security.Cryptography.RandomNumberGenerator.GetBytes(Pendrix.Contract.Realtime.JoinTicket.KeyBytes));
+        using var relay = new RelayServer(new RelayOptions(), keys);
         relay.Start();
         using var a = new RelayProbe();
         using var b = new RelayProbe();
         var wait = TimeSpan.FromSeconds(5);
         a.Connect(relay.Port);
-        a.Join("bench", 2, "bench-a", "-");
+        a.Join("bench", 2, keys.Ticket("bench-a", "bench"));
         if (a.Next(RelayMessage.Joined, wait) == null) return Fail("A did not join");
         b.Connect(relay.Port);
-        b.Join("bench", 2, "bench-b", "-");
+        b.Join("bench", 2, keys.Ticket("bench-b", "bench"));
         if (b.Next(RelayMessage.Joined, wait) == null) return Fail("B did not join");
         if (a.Next(RelayMessage.ParticipantJoined, wait) == null) return Fail("A did not see B");
 

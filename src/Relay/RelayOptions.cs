@@ -17,7 +17,7 @@ public sealed class RelayOptions
     /// <summary>"host:port" that clients reach this relay under (handed out by the backend); null for the bound address.</summary>
     public string PublicAddress { get; set; }
 
-    /// <summary>The backend that checks tokens and hears the load; null runs no backend link.</summary>
+    /// <summary>The backend that gives the join tickets' key and hears the load; null runs no backend link.</summary>
     public Uri Backend { get; set; }
 
     /// <summary>The key the backend expects of its relays (never logged).</summary>

@@ -51,8 +51,8 @@ public sealed class RelayProbe : IDisposable
 
     public void Send(WireWriter message) => Send(message.ToArray());
 
-    public void Join(string session, int playerCount, string account, string token, string appVersion = "1") =>
-        Send(new WireWriter().Byte((byte)ClientMessage.Join).String(session).Int32(playerCount).String(account).String(token).String(appVersion));
+    public void Join(string session, int playerCount, string ticket, string appVersion = "1") =>
+        Send(new WireWriter().Byte((byte)ClientMessage.Join).String(session).Int32(playerCount).String(ticket).String(appVersion));
 
     /// <summary>The next message, or null after <paramref name="timeout"/>; a disconnect arrives as its data (a lone 0 without any).</summary>
     public byte[] Next(TimeSpan timeout) => received.TryTake(out var m, timeout) ? m : null;

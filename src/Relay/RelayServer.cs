@@ -4,10 +4,21 @@ using Pendrix.Contract.Realtime;
 
 namespace Pendrix.Relay;
 
-/// <summary>Answers whether an entity token belongs to the account a participant claims.</summary>
-public interface IRelayAuthenticator
+/// <summary>Gives the key that signs the service's join tickets (see <see cref="JoinTicket"/>).</summary>
+public interface IJoinTicketKey
 {
-    Task<bool> AuthenticateAsync(string accountId, string token, CancellationToken cancel);
+    Task<byte[]> KeyAsync(CancellationToken cancel);
+}
+
+/// <summary>A ticket key known beforehand (the benchmark's, a test's).</summary>
+public sealed class FixedJoinTicketKey(byte[] key) : IJoinTicketKey
+{
+    public byte[] Key { get; } = key;
+
+    public Task<byte[]> KeyAsync(CancellationToken cancel) => Task.FromResult(Key);
+
+    /// <summary>A ticket of this key for the player in the session, good for the ticket's lifetime.</summary>
+    public string Ticket(string playerId, string session) => JoinTicket.Issue(Key, playerId, session, DateTime.UtcNow + JoinTicket.Lifetime);
 }
 
 /// <summary>What the relay dropped or refused, for the log and the tests.</summary>
@@ -40,12 +51,13 @@ public sealed class RelayCounters
 
 /// <summary>
 /// The realtime relay: named shared-mode sessions held in memory. A participant joins a session with
-/// its account id and entity token (checked by the <see cref="IRelayAuthenticator"/>); the session holds
+/// the join ticket the service gave it for that session (signed with the key of the
+/// <see cref="IJoinTicketKey"/>; the ticket names the account, nothing else is asked); the session holds
 /// at most its player count. Each networked object has one state authority, the only participant whose
 /// state writes and despawn the relay takes; remote calls pass only when <see cref="RemoteCallRules"/>
 /// allows them to the sender. Everything else is dropped and counted. One thread of the relay's own
 /// owns every session and makes every call of the network library; datagrams are handed to it as they
-/// arrive, and token checks finish on it.
+/// arrive, and ticket checks finish on it.
 /// </summary>
 public sealed class RelayServer : IDisposable
 {
@@ -84,7 +96,7 @@ public sealed class RelayServer : IDisposable
     static readonly TimeSpan JoinDeadline = TimeSpan.FromSeconds(10);
 
     readonly RelayOptions options;
-    readonly IRelayAuthenticator authenticator;
+    readonly IJoinTicketKey ticketKey;
     readonly Action<string> log;
     readonly System.Collections.Concurrent.ConcurrentQueue<Action> work = new();
     readonly System.Collections.Concurrent.ConcurrentQueue<(NetPeer Peer, byte[] Data)> inbox = new();
@@ -98,10 +110,10 @@ public sealed class RelayServer : IDisposable
     readonly CancellationTokenSource stopping = new();
     Timer sweeper;
 
-    public RelayServer(RelayOptions options, IRelayAuthenticator authenticator, Action<string> log = null)
+    public RelayServer(RelayOptions options, IJoinTicketKey ticketKey, Action<string> log = null)
     {
         this.options = options ?? throw new ArgumentNullException(nameof(options));
-        this.authenticator = authenticator ?? throw new ArgumentNullException(nameof(authenticator));
+        this.ticketKey = ticketKey ?? throw new ArgumentNullException(nameof(ticketKey));
         this.log = log ?? (_ => { });
         manager = new NetManager(listener)
         {
@@ -149,7 +161,7 @@ public sealed class RelayServer : IDisposable
 
     public void Dispose() => Stop();
 
-    /// <summary>The relay's thread: connects and leaves, queued datagrams, finished token checks, the join deadline; at the end the goodbyes.</summary>
+    /// <summary>The relay's thread: connects and leaves, queued datagrams, finished ticket checks, the join deadline; at the end the goodbyes.</summary>
     void Run()
     {
         var sweep = System.Diagnostics.Stopwatch.StartNew();
@@ -195,7 +207,9 @@ public sealed class RelayServer : IDisposable
             request.Reject(Refusal(RelayRefusal.Unavailable, "The relay takes no more connections"));
             return;
         }
-        request.AcceptIfKey(RelayWire.ConnectKey);
+        // A client of another protocol (one that would send its backend token) hears why before it sends anything.
+        if (request.Data.TryGetString(out string key) && key == RelayWire.ConnectKey) request.Accept();
+        else request.Reject(Refusal(RelayRefusal.VersionMismatch, "This game is too old for the relay: update it"));
     }
 
     void OnPeerConnected(NetPeer net) => peers[net.Id] = new Peer { Net = net, ConnectedUtc = DateTime.UtcNow };
@@ -412,44 +426,43 @@ public sealed class RelayServer : IDisposable
     {
         string name = r.String(RelayWire.MaxNameLength);
         int playerCount = r.Count(1, RelayWire.MaxPlayerCount);
-        string account = r.String(RelayWire.MaxNameLength);
-        string token = r.String(RelayWire.MaxTokenLength);
+        string ticket = r.String(RelayWire.MaxTokenLength);
         string appVersion = r.String(RelayWire.MaxNameLength);
         r.End();
         // A connection joins once: after its leave it only goes.
-        if (peer.Joining || peer.Session != null || peer.Account != null || name.Length == 0 || account.Length == 0)
+        if (peer.Joining || peer.Session != null || peer.Account != null || name.Length == 0)
         {
             Refuse(peer, RelayRefusal.BadRequest, "Bad join");
             return;
         }
         peer.Joining = true;
-        peer.Account = account;
-        _ = AuthenticateThenAdmit(peer, name, playerCount, account, token, appVersion);
+        _ = CheckTicketThenAdmit(peer, name, playerCount, ticket, appVersion);
     }
 
-    async Task AuthenticateThenAdmit(Peer peer, string name, int playerCount, string account, string token, string appVersion)
+    async Task CheckTicketThenAdmit(Peer peer, string name, int playerCount, string ticket, string appVersion)
     {
-        bool valid;
+        string account = null;
         try
         {
-            valid = await authenticator.AuthenticateAsync(account, token, stopping.Token).ConfigureAwait(false);
+            byte[] key = await ticketKey.KeyAsync(stopping.Token).ConfigureAwait(false);
+            account = JoinTicket.PlayerOf(key, ticket, name, DateTime.UtcNow);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            log("Relay: the backend could not check a token: " + e.Message);
-            valid = false;
+            log("Relay: no key to check join tickets with: " + e.Message);
         }
         work.Enqueue(() =>
         {
             // The connection may have ended meanwhile (and its number gone to a new one).
             if (!peers.TryGetValue(peer.Net.Id, out var current) || current != peer) return;
             peer.Joining = false;
-            if (!valid)
+            if (account == null)
             {
-                log($"Relay: refused {account} for session \"{name}\": token not valid for the account");
+                log($"Relay: refused a join of session \"{name}\": no valid join ticket for it");
                 Refuse(peer, RelayRefusal.AuthenticationFailed, "Authentication failed");
                 return;
             }
+            peer.Account = account;
             if (!sessions.TryGetValue(name, out var session))
                 session = new Session { Name = name, PlayerCount = playerCount, AppVersion = appVersion };
             if (session.AppVersion != appVersion)

@@ -23,6 +23,26 @@ public class AdsTests
     private static JObject Currency(string token, string currency = "RV", int amount = 1) => new() { ["Currency"] = currency, ["Amount"] = amount, ["WatchToken"] = token };
 
     [StoreFact]
+    public async Task AVideoClaimedBeforeItsShownTimeIsRefusedAndPaysNothingUntilThen()
+    {
+        await using var b = await TestBackend.StartAsync(configure: o => o.RewardedVideoTime = TimeSpan.FromSeconds(5));
+        var player = await b.PlayerAsync();
+        var token = await Watch(player, "Currency", "early");
+        int before = await Balance(player, "RV");
+        foreach (var wait in new[] { TimeSpan.Zero, TimeSpan.FromSeconds(4.9) })
+        {
+            b.Clock.Advance(wait);
+            await Refused(player, "GiveRewardedVideoWatchCurrency", Currency(token), "not been shown to its end");
+            Assert.Equal(before, await Balance(player, "RV"));
+        }
+        // The refusals used nothing up: once the video's time has passed it pays, once.
+        b.Clock.Advance(TimeSpan.FromSeconds(0.1));
+        await player.ResultAsync("GiveRewardedVideoWatchCurrency", Currency(token));
+        Assert.Equal(before + 1, await Balance(player, "RV"));
+        await Refused(player, "GiveRewardedVideoWatchCurrency", Currency(token), "used before");
+    }
+
+    [StoreFact]
     public async Task AWatchPaysOnceOnlyWithTheServicesTokenAndTheDailyCountBoundsTheTokens()
     {
         await using var b = await TestBackend.StartAsync();

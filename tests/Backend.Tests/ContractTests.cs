@@ -101,6 +101,8 @@ public class ContractTests
         new object[] { "FinishMatch", "{\"MatchID\": \"m\", \"EasterEggs\": [1]}", "EasterEggs[0]" },
         new object[] { "QueryLeague", "{\"Request\": {\"Tag\": 5}}", "Request.Tag" },
         new object[] { "GetLeagueEntries", "{\"PreviousLeagueOffset\": \"two\"}", "PreviousLeagueOffset" },
+        new object[] { "GetLeagueEntries", "{\"PreviousLeagueOffset\": \"2\"}", "PreviousLeagueOffset" },
+        new object[] { "PlayerMaintenance", "{\"Count\": \"3\"}", "Count" },
     };
 
     [StoreTheory]

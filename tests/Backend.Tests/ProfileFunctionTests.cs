@@ -33,6 +33,29 @@ public class ProfileFunctionTests
         Assert.Equal(1, await Reports(b, reporter));
     }
 
+    [StoreFact]
+    public async Task AReporterReportsOnePlayerForOneReasonOnceADay()
+    {
+        await using var b = await TestBackend.StartAsync(configure: o => o.TokenLifetime = TimeSpan.FromDays(3));
+        var reporter = await b.PlayerAsync();
+        var reported = await b.PlayerAsync();
+        var other = await b.PlayerAsync();
+        string target = reported.Session.PlayerId;
+        await reporter.ResultAsync("ReportPlayer", Report(target, name: true));
+        // The same reason again, in a burst and later that day: still the one report, the same mail.
+        await Task.WhenAll(Enumerable.Range(0, 5).Select(_ => reporter.ResultAsync("ReportPlayer", Report(target, name: true))));
+        b.Clock.Advance(TimeSpan.FromHours(23));
+        Assert.Contains("name", (string)(await reporter.ResultAsync("ReportPlayer", Report(target, name: true)))["body"]);
+        Assert.Equal(1, await Reports(b, reporter));
+        // Another reason or another player counts; a day after the first, the first reason counts again.
+        await reporter.ResultAsync("ReportPlayer", Report(target, name: true, picture: true));
+        await reporter.ResultAsync("ReportPlayer", Report(other.Session.PlayerId, name: true));
+        Assert.Equal(3, await Reports(b, reporter));
+        b.Clock.Advance(TimeSpan.FromHours(1));
+        await reporter.ResultAsync("ReportPlayer", Report(target, name: true));
+        Assert.Equal(4, await Reports(b, reporter));
+    }
+
     [StoreTheory]
     [InlineData("nothing marked")]
     [InlineData("no @")]

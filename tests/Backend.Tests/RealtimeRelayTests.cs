@@ -6,7 +6,7 @@ using Pendrix.Platform.Backend;
 
 namespace Pendrix.Backend.Tests;
 
-/// <summary>The relays' endpoints (token check, load report) and the function that places a session on a relay.</summary>
+/// <summary>The relays' endpoints (ticket key, load report), the seats of a session and the function that places a session on a relay.</summary>
 public class RealtimeRelayTests
 {
     const string Key = "relay-test-key";
@@ -28,33 +28,103 @@ public class RealtimeRelayTests
     static async Task<string> RelayFor(BackendClient player, string session) =>
         (string)(await player.ResultAsync(RealtimeFunctions.GetRealtimeRelay.Name, new JObject { ["SessionName"] = session }))["Address"];
 
+    static async Task<string> TicketFor(BackendClient player, string session) =>
+        (string)(await player.ResultAsync(RealtimeFunctions.GetRealtimeRelay.Name, new JObject { ["SessionName"] = session }))["JoinTicket"];
+
     /// <summary>The function's refusal text (the call must be refused).</summary>
-    static async Task<string> RefusalFor(BackendClient player, string session)
+    static async Task<string> RefusalFor(BackendClient player, string session) => await Refusal(player, RealtimeFunctions.GetRealtimeRelay.Name, new JObject { ["SessionName"] = session });
+
+    static async Task<string> Refusal(BackendClient player, string function, JObject arguments)
     {
-        var answer = await player.CallAsync(RealtimeFunctions.GetRealtimeRelay.Name, new JObject { ["SessionName"] = session });
+        var answer = await player.CallAsync(function, arguments);
         Assert.NotNull(answer.Error);
         return answer.Error.ErrorMessage;
     }
 
+    static Task Open(BackendClient player, string code) => player.ResultAsync(RealtimeFunctions.CreateFriendsGame.Name, new JObject { ["GameCode"] = code });
+
+    static Task Redeem(BackendClient player, string code) => player.ResultAsync(RealtimeFunctions.JoinFriendsGame.Name, new JObject { ["GameCode"] = code });
+
+    static async Task<byte[]> TicketKey(TestBackend b) => Convert.FromBase64String((string)(await PostAsync(b, RelayApi.TicketKeyPath, new JObject())).Body["Key"]);
+
     [StoreFact]
-    public async Task ATokenIsValidOnlyForTheAccountItBelongsToAndOnlyARelayWithTheKeyMayAsk()
+    public async Task OnlyARelayWithTheKeyGetsTheTicketKeyOrReports()
     {
         await using var b = await StartAsync();
+        byte[] key = await TicketKey(b);
+        Assert.Equal(JoinTicket.KeyBytes, key.Length);
+        Assert.Equal(key, await TicketKey(b));
+        foreach (var relayKey in new[] { null, "", "wrong" })
+        {
+            var (status, body) = await PostAsync(b, RelayApi.TicketKeyPath, new JObject(), relayKey);
+            Assert.Equal(HttpStatusCode.Forbidden, status);
+            Assert.Null(body["Key"]);
+            Assert.Equal(HttpStatusCode.Forbidden, (await PostAsync(b, RelayApi.ReportPath, new JObject { ["Address"] = "127.0.0.1:9", ["Sessions"] = 0, ["Participants"] = 0 }, relayKey)).Status);
+        }
+    }
+
+    [StoreFact]
+    public async Task OnlyThePlayersTheServicePutInASessionGetItsTicket()
+    {
+        await using var b = await StartAsync();
+        await Report(b, "127.0.0.1:7001", participants: 0);
         var alice = await b.PlayerAsync();
         var bob = await b.PlayerAsync();
-        JObject Check(string player, string token) => new() { ["PlayerId"] = player, ["Token"] = token };
+        var mallory = await b.PlayerAsync();
+        byte[] key = await TicketKey(b);
+        string PlayerOf(string ticket, string session) => JoinTicket.PlayerOf(key, ticket, session, b.Clock.GetUtcNow().UtcDateTime);
 
-        Assert.True((bool)(await PostAsync(b, RelayApi.AuthenticatePath, Check(alice.Session.PlayerId, alice.Session.EntityToken))).Body["Valid"]);
-        // Bob's token claimed for Alice, a forged token, nothing.
-        Assert.False((bool)(await PostAsync(b, RelayApi.AuthenticatePath, Check(alice.Session.PlayerId, bob.Session.EntityToken))).Body["Valid"]);
-        Assert.False((bool)(await PostAsync(b, RelayApi.AuthenticatePath, Check(alice.Session.PlayerId, "forged-" + alice.Session.EntityToken))).Body["Valid"]);
-        Assert.False((bool)(await PostAsync(b, RelayApi.AuthenticatePath, Check("", ""))).Body["Valid"]);
+        // A friends game: the creator and the one joiner that redeemed its code, nobody else.
+        await Open(alice, "PWAB12");
+        Assert.Contains("no seat", await RefusalFor(bob, "PWAB12"));
+        await Redeem(bob, "PWAB12");
+        await Redeem(bob, "PWAB12");
+        Assert.Contains("is full", await Refusal(mallory, RealtimeFunctions.JoinFriendsGame.Name, new JObject { ["GameCode"] = "PWAB12" }));
+        Assert.Contains("taken", await Refusal(mallory, RealtimeFunctions.CreateFriendsGame.Name, new JObject { ["GameCode"] = "PWAB12" }));
+        Assert.Contains("no seat", await RefusalFor(mallory, "PWAB12"));
+        Assert.Equal(alice.Session.PlayerId, PlayerOf(await TicketFor(alice, "PWAB12"), "PWAB12"));
+        Assert.Equal(bob.Session.PlayerId, PlayerOf(await TicketFor(bob, "PWAB12"), "PWAB12"));
+        // The ticket is good for its session and a few minutes only.
+        string ticket = await TicketFor(bob, "PWAB12");
+        Assert.Null(PlayerOf(ticket, "PWAB13"));
+        Assert.Null(JoinTicket.PlayerOf(key, ticket, "PWAB12", b.Clock.GetUtcNow().UtcDateTime + JoinTicket.Lifetime + TimeSpan.FromSeconds(1)));
 
-        foreach (var key in new[] { null, "", "wrong" })
-        {
-            Assert.Equal(HttpStatusCode.Forbidden, (await PostAsync(b, RelayApi.AuthenticatePath, Check(alice.Session.PlayerId, alice.Session.EntityToken), key)).Status);
-            Assert.Equal(HttpStatusCode.Forbidden, (await PostAsync(b, RelayApi.ReportPath, new JObject { ["Address"] = "127.0.0.1:9", ["Sessions"] = 0, ["Participants"] = 0 }, key)).Status);
-        }
+        // A matchmaking's match: its two members; its id opens no friends game.
+        string ta = await alice.CreateMatchmakingTicketAsync("Q", 60, null);
+        string tc = await mallory.CreateMatchmakingTicketAsync("Q", 60, null);
+        string match = (await alice.GetMatchmakingTicketAsync("Q", ta)).MatchId;
+        Assert.NotNull(match);
+        Assert.Equal(mallory.Session.PlayerId, PlayerOf(await TicketFor(mallory, match), match));
+        Assert.Equal(alice.Session.PlayerId, PlayerOf(await TicketFor(alice, match), match));
+        Assert.Contains("no seat", await RefusalFor(bob, match));
+        Assert.Contains("taken", await Refusal(bob, RealtimeFunctions.CreateFriendsGame.Name, new JObject { ["GameCode"] = match }));
+        Assert.Contains("no seat", await RefusalFor(bob, match));
+
+        // A game that is over frees its code; its seats go with it.
+        b.Clock.Advance(Functions.Realtime.RelayFunctions.FriendsGameLifetime + TimeSpan.FromMinutes(1));
+        await Report(b, "127.0.0.1:7001", participants: 0);
+        Assert.Contains("no seat", await RefusalFor(bob, "PWAB12"));
+        await Open(mallory, "PWAB12");
+        Assert.Contains("no seat", await RefusalFor(bob, "PWAB12"));
+        Assert.Equal(mallory.Session.PlayerId, PlayerOf(await TicketFor(mallory, "PWAB12"), "PWAB12"));
+    }
+
+    [StoreTheory]
+    [InlineData("CreateFriendsGame", "", "GameCode")]
+    [InlineData("CreateFriendsGame", "bad code", "GameCode")]
+    [InlineData("CreateFriendsGame", "a-code-that-is-far-too-long-to-be-one-of-the-relays-own-session-names", "GameCode")]
+    [InlineData("JoinFriendsGame", "NOGAME", "No friends game")]
+    [InlineData("JoinFriendsGame", "OWN", "yourself")]
+    public async Task AFriendsGameRefusesBadCodesAndMissingGamesAndChangesNothing(string function, string code, string message)
+    {
+        await using var b = await StartAsync();
+        await Report(b, "127.0.0.1:7001", participants: 0);
+        var alice = await b.PlayerAsync();
+        await Open(alice, "OWN");
+        Assert.Contains(message, await Refusal(alice, function, new JObject { ["GameCode"] = code }));
+        // The refused code seats nobody; the own game keeps its seat.
+        if (code is "bad code" or "NOGAME") Assert.Contains("no seat", await RefusalFor(alice, code));
+        Assert.NotNull(await TicketFor(alice, "OWN"));
     }
 
     [StoreFact]
@@ -76,6 +146,7 @@ public class RealtimeRelayTests
         var (status, _) = await PostAsync(b, RelayApi.ReportPath, new JObject { ["Address"] = address, ["Sessions"] = 0, ["Participants"] = 0 });
         Assert.Equal(HttpStatusCode.BadRequest, status);
         var player = await b.PlayerAsync();
+        await Open(player, "match-1");
         Assert.Contains("No realtime relay", await RefusalFor(player, "match-1"));
     }
 
@@ -87,6 +158,10 @@ public class RealtimeRelayTests
         var bob = await b.PlayerAsync();
         await Report(b, "127.0.0.1:7001", participants: 6);
         await Report(b, "127.0.0.1:7002", participants: 2);
+        await Open(alice, "match-1");
+        await Redeem(bob, "match-1");
+        await Open(bob, "match-2");
+        await Open(alice, "match-3");
 
         Assert.Equal("127.0.0.1:7002", await RelayFor(alice, "match-1"));
         // The second player of the same match meets the first, even once the other relay is emptier.

@@ -119,6 +119,77 @@ public class ShopTests
         Assert.DoesNotContain((await player.GetInventoryAsync()).Inventory, i => i.ItemId == "legendary_offer");
     }
 
+    /// <summary>Services whose desktop store is off: switched off by name, bound beyond loopback, reached through a public address.</summary>
+    public static TheoryData<string> StoresOff() => new() { "switched off", "bound to every interface", "behind a public address" };
+
+    [StoreTheory]
+    [MemberData(nameof(StoresOff))]
+    public async Task StoreReceiptOnAServiceWhoseDesktopStoreIsOffIsAFunctionErrorAndGrantsNothing(string how)
+    {
+        await using var b = await TestBackend.StartAsync(configure: o =>
+        {
+            if (how == "switched off") o.DesktopStore = false;
+            else if (how == "bound to every interface") o.BindAddress = System.Net.IPAddress.Any;
+            else o.PublicUrls.Add("https://play.example.org");
+        });
+        Assert.StartsWith("desktop store off", b.Running.DesktopStoreLine);
+        var player = await b.PlayerAsync();
+        int gems = await Balance(player, "GM");
+        await Refused(player, "StoreReceipt", new JObject { ["ProductID"] = "gems_small", ["TransactionID"] = "t-1" }, "desktop store is not switched on");
+        Assert.Equal(gems, await Balance(player, "GM"));
+    }
+
+    [StoreFact]
+    public async Task ADesktopStoreSwitchedOnByNameIssuesReceiptsBeyondLoopback()
+    {
+        await using var b = await TestBackend.StartAsync(configure: o => { o.BindAddress = System.Net.IPAddress.Any; o.DesktopStore = true; });
+        Assert.StartsWith("desktop store on", b.Running.DesktopStoreLine);
+        Assert.Contains("0.0.0.0", b.Running.BoundUrl);
+        var player = await b.PlayerAsync();
+        Assert.NotNull((string)(await Receipt(player, "gems_small", "t-1"))["Signature"]);
+    }
+
+    [StoreFact]
+    public async Task AReceiptIssuedByOneProcessIsGrantedByAnotherOnTheSameDatabase()
+    {
+        await using var one = await TestBackend.StartAsync();
+        // On PostgreSQL the other process has a data folder of its own, as a second host behind a balancer.
+        string folder = TestStore.Current == Store.Postgres ? Path.Combine(Path.GetTempPath(), "pendrix-backend-tests", Guid.NewGuid().ToString("N")) : one.Folder;
+        await using var other = await BackendHost.StartAsync(new BackendOptions
+        {
+            DataFolder = folder, PostgresConnection = one.Postgres, LogRequests = false, Clock = one.Clock, MaxCallsPerMinute = 0, MaxAccountsPerHour = 0, DesktopStore = false,
+        });
+        string device = Guid.NewGuid().ToString();
+        var player = await one.PlayerAsync(device);
+        int gems = await Balance(player, "GM");
+        var receipt = await Receipt(player, "gems_small", "t-1");
+        using var there = new BackendClient(new Uri(other.BaseUrl));
+        await there.LoginWithDeviceIdAsync("", true, device);
+        var report = new JObject { ["UID"] = "u1", ["ProductID"] = "gems_small", ["Receipt"] = receipt["Receipt"], ["Signature"] = receipt["Signature"] };
+        Assert.True((bool)(await there.ResultAsync("PurchaseResult", report))["Granted"]);
+        Assert.Equal(gems + 120, await Balance(player, "GM"));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("00ff")]
+    [InlineData("not hex at all, but long enough to be thirty-two bytes of text")]
+    public void AStoreKeyThatIsEmptyShortOrNotHexIsRefusedAtTheStart(string key)
+    {
+        Assert.Throws<ArgumentException>(() => BackendOptions.Parse(new[] { "--store-key", key }, out _));
+        Assert.Throws<ArgumentException>(() => new Service.BackendService(new BackendOptions { StoreKey = key, DataFolder = Path.GetTempPath() }));
+    }
+
+    [StoreFact]
+    public async Task AStoreKeyIsReadAsHex()
+    {
+        byte[] key = Enumerable.Range(1, 32).Select(i => (byte)i).ToArray();
+        await using var b = await TestBackend.StartAsync(configure: o => o.StoreKey = Convert.ToHexString(key));
+        var player = await b.PlayerAsync();
+        var receipt = await Receipt(player, "gems_small", "t-1");
+        Assert.Equal(Convert.ToHexString(System.Security.Cryptography.HMACSHA256.HashData(key, System.Text.Encoding.UTF8.GetBytes((string)receipt["Receipt"]))), (string)receipt["Signature"]);
+    }
+
     [StoreFact]
     public async Task AReceiptGrantsOnceAndOnlyItsOwnPlayer()
     {

@@ -46,6 +46,8 @@ public sealed class TestBackend : IAsyncDisposable
             DataFolder = folder, PostgresConnection = postgres, DevelopmentMode = development, LogRequests = false, Clock = clock,
             // Tests make their calls quickly and create many accounts from one address; the rate tests set their own limits.
             MaxCallsPerMinute = 0, MaxAccountsPerHour = 0,
+            // The tests of what a video pays claim it at once (the clock stands); the ads tests set the shown time.
+            RewardedVideoTime = TimeSpan.Zero,
         };
         configure?.Invoke(options);
         try

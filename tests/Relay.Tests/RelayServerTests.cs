@@ -4,24 +4,20 @@ using Pendrix.Contract.Realtime;
 
 namespace Pendrix.Relay.Tests;
 
-/// <summary>Accepts the listed account and token pairs only.</summary>
-sealed class Accounts(params (string Account, string Token)[] pairs) : IRelayAuthenticator
-{
-    public Task<bool> AuthenticateAsync(string accountId, string token, CancellationToken cancel) =>
-        Task.FromResult(pairs.Contains((accountId, token)));
-}
-
 /// <summary>A relay on a free loopback port and the probes a test joins with; disposing stops them all.</summary>
 sealed class RelayFixture : IDisposable
 {
     public static readonly TimeSpan Wait = TimeSpan.FromSeconds(5);
     readonly List<RelayProbe> probes = new();
 
-    public RelayFixture(RelayOptions options = null, IRelayAuthenticator authenticator = null)
+    public RelayFixture(RelayOptions options = null, IJoinTicketKey key = null)
     {
-        Server = new RelayServer(options ?? new RelayOptions(), authenticator ?? new Accounts(("alice", "a"), ("bob", "b"), ("carol", "c"), ("dave", "d")));
+        Server = new RelayServer(options ?? new RelayOptions(), key ?? Keys);
         Server.Start();
     }
+
+    /// <summary>The service's ticket key as this relay knows it.</summary>
+    public static readonly FixedJoinTicketKey Keys = new(System.Security.Cryptography.RandomNumberGenerator.GetBytes(JoinTicket.KeyBytes));
 
     public RelayServer Server { get; }
 
@@ -37,7 +33,7 @@ sealed class RelayFixture : IDisposable
     public (RelayProbe Probe, int Actor) Joined(string account, string session = "s", int players = 2)
     {
         var p = Probe();
-        p.Join(session, players, account, account[..1]);
+        p.Join(session, players, Keys.Ticket(account, session));
         byte[] joined = p.Next(RelayMessage.Joined, Wait);
         Assert.NotNull(joined);
         return (p, new WireReader(joined, 1, joined.Length - 1).Int32());
@@ -75,34 +71,76 @@ public class RelayServerTests
     static readonly TimeSpan Wait = RelayFixture.Wait;
 
     [Fact]
-    public void ASessionHoldsItsPlayerCountAndRefusesForgedTokensSecondCopiesAndOtherVersions()
+    public void ASessionHoldsItsPlayerCountAndRefusesSecondCopiesAndOtherVersions()
     {
         using var relay = new RelayFixture();
         relay.Joined("alice");
         var (bob, _) = relay.Joined("bob");
 
-        var forged = relay.Probe();
-        forged.Join("t", 2, "carol", "not-carol's-token");
-        Assert.Equal(RelayRefusal.AuthenticationFailed, RelayFixture.Refusal(forged));
-
         var third = relay.Probe();
-        third.Join("s", 2, "carol", "c");
+        third.Join("s", 2, RelayFixture.Keys.Ticket("carol", "s"));
         Assert.Equal(RelayRefusal.SessionFull, RelayFixture.Refusal(third));
 
         var twice = relay.Probe();
-        twice.Join("u", 3, "dave", "d");
+        twice.Join("u", 3, RelayFixture.Keys.Ticket("dave", "u"));
         Assert.NotNull(twice.Next(RelayMessage.Joined, Wait));
         var again = relay.Probe();
-        again.Join("u", 3, "dave", "d");
+        again.Join("u", 3, RelayFixture.Keys.Ticket("dave", "u"));
         Assert.Equal(RelayRefusal.AlreadyJoined, RelayFixture.Refusal(again));
         var older = relay.Probe();
-        older.Join("u", 3, "carol", "c", appVersion: "0.9");
+        older.Join("u", 3, RelayFixture.Keys.Ticket("carol", "u"), appVersion: "0.9");
         Assert.Equal(RelayRefusal.VersionMismatch, RelayFixture.Refusal(older));
 
-        Assert.Equal(1, relay.Server.Counters.RefusedAuthentication);
         Assert.Equal(1, relay.Server.Counters.RefusedFull);
         Assert.Equal(2, relay.Server.Counters.RefusedOther);
         Assert.Equal(3, relay.Server.ParticipantCount);
+    }
+
+    /// <summary>Tickets the relay must refuse, each for carol in session "t".</summary>
+    public static TheoryData<string, string> Forgeries()
+    {
+        string good = RelayFixture.Keys.Ticket("carol", "t");
+        int dot = good.IndexOf('.');
+        string Payload(string text) => System.Buffers.Text.Base64Url.EncodeToString(System.Text.Encoding.UTF8.GetBytes(text));
+        long future = DateTimeOffset.UtcNow.AddMinutes(5).ToUnixTimeSeconds();
+        return new()
+        {
+            { "another key", JoinTicket.Issue(new byte[JoinTicket.KeyBytes], "carol", "t", DateTime.UtcNow.AddMinutes(5)) },
+            { "another session", RelayFixture.Keys.Ticket("carol", "s") },
+            { "expired", JoinTicket.Issue(RelayFixture.Keys.Key, "carol", "t", DateTime.UtcNow.AddSeconds(-1)) },
+            { "another player written into the payload", Payload(future + "\nalice\nt") + good[dot..] },
+            { "no signature", good[..dot] },
+            { "an entity token", Convert.ToHexString(new byte[32]) },
+            { "nothing", "" },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(Forgeries))]
+    public void AJoinWithoutTheServicesTicketForThatSessionIsRefused(string what, string ticket)
+    {
+        using var relay = new RelayFixture();
+        var forged = relay.Probe();
+        forged.Join("t", 2, ticket);
+        Assert.True(RelayRefusal.AuthenticationFailed == RelayFixture.Refusal(forged), what);
+        Assert.Equal(1, relay.Server.Counters.RefusedAuthentication);
+        Assert.Equal(0, relay.Server.ParticipantCount);
+        // The account is the ticket's: the genuine one still gets its seat.
+        relay.Joined("carol", session: "t");
+    }
+
+    [Fact]
+    public void AClientOfTheOldProtocolIsRefusedAtTheConnectWithAReasonItCanRead()
+    {
+        using var relay = new RelayFixture();
+        using var old = new RelayProbe();
+        Assert.False(old.Connect(relay.Server.Port, "pendrix-realtime-1"));
+        byte[] refusal = old.Next(RelayMessage.Refused, Wait);
+        Assert.NotNull(refusal);
+        var r = new WireReader(refusal, 1, refusal.Length - 1);
+        Assert.Equal(RelayRefusal.VersionMismatch, (RelayRefusal)r.Byte());
+        Assert.Contains("update", r.String(256));
+        Assert.Equal(0, relay.Server.ParticipantCount);
     }
 
     [Fact]
@@ -165,22 +203,23 @@ public class RelayServerTests
         Assert.Equal(1, relay.Server.ParticipantCount);
     }
 
-    /// <summary>Lets every listed account in, but holds one account's check until the test opens it.</summary>
-    sealed class HeldCheck(string held) : IRelayAuthenticator
+    /// <summary>The fixture's key, given at once for the first joins and held for the later ones until the test opens it.</summary>
+    sealed class HeldCheck(int atOnce) : IJoinTicketKey
     {
+        int asked;
         public readonly TaskCompletionSource Open = new(TaskCreationOptions.RunContinuationsAsynchronously);
-        public async Task<bool> AuthenticateAsync(string accountId, string token, CancellationToken cancel)
+        public async Task<byte[]> KeyAsync(CancellationToken cancel)
         {
-            if (accountId == held) await Open.Task.WaitAsync(cancel);
-            return token == accountId[..1];
+            if (Interlocked.Increment(ref asked) > atOnce) await Open.Task.WaitAsync(cancel);
+            return RelayFixture.Keys.Key;
         }
     }
 
     [Fact]
     public void AJoinThatRacesALeaveTakesTheFreePlaceAndSeesNoneOfTheDepartedParticipantsObjects()
     {
-        var check = new HeldCheck("carol");
-        using var relay = new RelayFixture(authenticator: check);
+        var check = new HeldCheck(2);
+        using var relay = new RelayFixture(key: check);
         var (alice, a) = relay.Joined("alice");
         var (bob, b) = relay.Joined("bob");
         uint player = RelayFixture.ObjectOf(b, 1), stick = RelayFixture.ObjectOf(b, 2), scene = RelayWire.SceneObjectBit | 7;
@@ -191,7 +230,7 @@ public class RelayServerTests
 
         // Carol's join is on its way (its token being checked) while Bob leaves the full session.
         var carol = relay.Probe();
-        carol.Join("s", 2, "carol", "c");
+        carol.Join("s", 2, RelayFixture.Keys.Ticket("carol", "s"));
         bob.Send(new WireWriter().Byte((byte)ClientMessage.Leave));
         Assert.NotNull(alice.Next(RelayMessage.ParticipantLeft, Wait));
         check.Open.SetResult();

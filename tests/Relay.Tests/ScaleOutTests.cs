@@ -5,16 +5,24 @@ using Pendrix.Platform.Backend;
 
 namespace Pendrix.Relay.Tests;
 
-/// <summary>Two relays behind one backend: tokens checked there, loads reported there, sessions handed out by load.</summary>
+/// <summary>Two relays behind one backend: join tickets signed with its key, loads reported there, sessions handed out by load.</summary>
 public class ScaleOutTests
 {
     const string Key = "scale-out-test-key";
 
-    static async Task<string> RelayFor(BackendClient player, string session)
+    static async Task<RelayAnswer> SeatFor(BackendClient player, string session)
     {
         var exchange = await player.ExecuteFunctionAsync(null, RealtimeFunctions.GetRealtimeRelay.Name, new JObject { ["SessionName"] = session });
         Assert.Null(exchange.Response?.Error);
-        return (string)exchange.Response.ResponseData["Address"];
+        return exchange.Response.ResponseData.ToObject<RelayAnswer>();
+    }
+
+    static async Task<string> RelayFor(BackendClient player, string session) => (await SeatFor(player, session)).Address;
+
+    static async Task Seat(BackendClient player, string function, string code)
+    {
+        var exchange = await player.ExecuteFunctionAsync(null, function, new JObject { ["GameCode"] = code });
+        Assert.Null(exchange.Response?.Error);
     }
 
     static async Task Until(Func<bool> condition)
@@ -24,7 +32,7 @@ public class ScaleOutTests
     }
 
     [Fact]
-    public async Task SessionsGoToTheEmptierRelayAndEachRelayChecksTokensWithTheBackend()
+    public async Task SessionsGoToTheEmptierRelayAndEachRelayChecksTicketsWithTheBackendsKey()
     {
         string folder = Path.Combine(Path.GetTempPath(), "pendrix-relay-tests", Guid.NewGuid().ToString("N"));
         await using var backend = await BackendHost.StartAsync(new BackendOptions { DataFolder = folder, LogRequests = false, RelayKey = Key, MaxCallsPerMinute = 0, MaxAccountsPerHour = 0 });
@@ -36,29 +44,37 @@ public class ScaleOutTests
         await alice.LoginWithDeviceIdAsync("", true, Guid.NewGuid().ToString());
         using var bob = new BackendClient(new Uri(backend.BaseUrl));
         await bob.LoginWithDeviceIdAsync("", true, Guid.NewGuid().ToString());
+        await Seat(alice, RealtimeFunctions.CreateFriendsGame.Name, "game-a");
+        await Seat(bob, RealtimeFunctions.JoinFriendsGame.Name, "game-a");
+        await Seat(bob, RealtimeFunctions.CreateFriendsGame.Name, "game-b");
 
         // Wait for both reports, then load one relay with a real participant.
         await Until(() => first.Server.SessionCount == 0 && second.Server.SessionCount == 0);
         await Task.Delay(300);
-        string busy = await RelayFor(alice, "match-a");
-        var loaded = busy == first.Address ? first : second;
-        var other = busy == first.Address ? second : first;
+        var seat = await SeatFor(alice, "game-a");
+        var loaded = seat.Address == first.Address ? first : second;
+        var other = seat.Address == first.Address ? second : first;
         using var probe = new RelayProbe();
         Assert.True(probe.Connect(loaded.Server.Port));
-        probe.Join("match-a", 2, alice.Session.PlayerId, alice.Session.EntityToken);
+        probe.Join("game-a", 2, seat.JoinTicket);
         Assert.NotNull(probe.Next(RelayMessage.Joined, TimeSpan.FromSeconds(5)));
         await Until(() => loaded.Server.ParticipantCount == 1);
         await Task.Delay(400);
 
-        // The second player of match-a meets the first; a new match goes to the emptier relay.
-        Assert.Equal(busy, await RelayFor(bob, "match-a"));
-        Assert.Equal(other.Address, await RelayFor(bob, "match-b"));
+        // The second player of game-a meets the first; a new game goes to the emptier relay.
+        Assert.Equal(seat.Address, await RelayFor(bob, "game-a"));
+        Assert.Equal(other.Address, await RelayFor(bob, "game-b"));
 
-        // A token of another account, claimed for Alice, is refused by the other relay's check.
+        // Alice's ticket of game-a does not seat her in game-b, on either relay.
         using var forged = new RelayProbe();
         Assert.True(forged.Connect(other.Server.Port));
-        forged.Join("match-b", 2, alice.Session.PlayerId, bob.Session.EntityToken);
+        forged.Join("game-b", 2, seat.JoinTicket);
         Assert.Equal(RelayRefusal.AuthenticationFailed, RelayFixture.Refusal(forged));
+        // Bob's own ticket does, on the other relay: both relays check with the one key of the backend.
+        using var genuine = new RelayProbe();
+        Assert.True(genuine.Connect(other.Server.Port));
+        genuine.Join("game-b", 2, (await SeatFor(bob, "game-b")).JoinTicket);
+        Assert.NotNull(genuine.Next(RelayMessage.Joined, TimeSpan.FromSeconds(5)));
         try { Directory.Delete(folder, true); } catch (IOException) { }
     }
 }

@@ -4,7 +4,6 @@ using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
 using Newtonsoft.Json.Linq;
-using Pendrix.Backend.Accounts;
 using Pendrix.Backend.Http;
 using Pendrix.Backend.Service;
 using Pendrix.Backend.Storage;
@@ -15,8 +14,9 @@ namespace Pendrix.Backend.Realtime;
 
 /// <summary>
 /// The realtime relays' side of the service, open only to callers that present the relay key: a
-/// relay checks that an entity token belongs to the account a participant claims, and reports its load,
-/// which the service keeps in the database so that every process hands out the same relays.
+/// relay fetches the key that signs the join tickets (kept in the database, so every process of the
+/// service signs with the one key its relays check), and reports its load, which the service keeps in
+/// the database so that every process hands out the same relays. A relay never sees a player's token.
 /// </summary>
 public static class RelayEndpoints
 {
@@ -24,7 +24,7 @@ public static class RelayEndpoints
 
     public static void Map(IEndpointRouteBuilder app, BackendService s)
     {
-        app.MapPost(RelayApi.AuthenticatePath, (HttpContext h) => RunForRelay(h, s, Authenticate));
+        app.MapPost(RelayApi.TicketKeyPath, (HttpContext h) => RunForRelay(h, s, TicketKey));
         app.MapPost(RelayApi.ReportPath, (HttpContext h) => RunForRelay(h, s, Report));
     }
 
@@ -52,17 +52,10 @@ public static class RelayEndpoints
         catch (ContractException e) { throw ApiException.BadRequest(e.Message); }
     }
 
-    static async Task<JToken> Authenticate(ApiCall c)
+    static async Task<JToken> TicketKey(ApiCall c)
     {
-        var check = Read<RelayTokenCheck>(c);
-        if (string.IsNullOrEmpty(check.PlayerId) || string.IsNullOrEmpty(check.Token) || check.PlayerId.Length > 64 || check.Token.Length > 512)
-            return ContractJson.ToObject(new RelayTokenVerdict { Valid = false });
-        string owner = await c.Service.Database.ReadAsync(tx =>
-        {
-            try { return TokenStore.Validate(tx, check.Token, c.Now).PlayerId; }
-            catch (ApiException) { return null; }
-        });
-        return ContractJson.ToObject(new RelayTokenVerdict { Valid = string.Equals(owner, check.PlayerId, StringComparison.Ordinal) });
+        byte[] key = await c.Service.Database.WriteAsync(tx => ServiceKeys.Get(tx, ServiceKeys.JoinTickets));
+        return ContractJson.ToObject(new RelayTicketKey { Key = Convert.ToBase64String(key) });
     }
 
     static async Task<JToken> Report(ApiCall c)
@@ -75,10 +68,11 @@ public static class RelayEndpoints
             tx.Exec(@"INSERT INTO realtime_relays(address, sessions, participants, reported_utc) VALUES($a,$s,$p,$t)
                       ON CONFLICT(address) DO UPDATE SET sessions=excluded.sessions, participants=excluded.participants, reported_utc=excluded.reported_utc",
                 ("$a", report.Address), ("$s", report.Sessions), ("$p", report.Participants), ("$t", Tx.Time(c.Now)));
-            // Relays and sessions nobody has heard of for a day are history.
+            // Relays, sessions and friends games nobody has heard of for a day are history.
             var old = Tx.Time(c.Now.AddDays(-1));
             tx.Exec("DELETE FROM realtime_relays WHERE reported_utc<$o", ("$o", old));
             tx.Exec("DELETE FROM realtime_sessions WHERE assigned_utc<$o", ("$o", old));
+            tx.Exec("DELETE FROM friends_games WHERE created_utc<$o", ("$o", old));
             return 0;
         });
         return new JObject();

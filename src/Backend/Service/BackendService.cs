@@ -19,26 +19,23 @@ public sealed class BackendService : IDisposable
         Treatment = File.Exists(treatments) ? WireJson.TryParse(File.ReadAllText(treatments)) as JObject : null;
         Treatment ??= new JObject { ["Variables"] = new JArray(), ["Variants"] = new JArray() };
         Functions = FunctionRegistry.CreateDefault();
-        StoreReceiptKey = StoreKey(options);
+        configuredStoreKey = options.StoreKey == null ? null : BackendOptions.StoreKeyBytes(options.StoreKey);
     }
+
+    private readonly byte[] configuredStoreKey;
 
     /// <summary>
     /// The key that signs and checks the desktop store's receipts: the "--store-key" setting (hex, or
-    /// $PENDRIX_STORE_KEY), else one made once and kept in the data folder, readable by this user only. Never logged.
+    /// $PENDRIX_STORE_KEY), else one kept in the database, so every process on one database checks the
+    /// same receipts. A database without one takes the key an older service kept in its data folder
+    /// ("store-key"), so the receipts it issued stay good; else a new one. Never logged.
     /// </summary>
-    public byte[] StoreReceiptKey { get; }
-
-    private static byte[] StoreKey(BackendOptions options)
+    public byte[] StoreReceiptKey(Tx tx) => configuredStoreKey ?? ServiceKeys.Get(tx, ServiceKeys.StoreReceipts, () =>
     {
-        if (!string.IsNullOrEmpty(options.StoreKey)) return System.Text.Encoding.UTF8.GetBytes(options.StoreKey);
-        var file = Path.Combine(options.DataFolder, "store-key");
-        if (File.Exists(file)) return Convert.FromHexString(File.ReadAllText(file).Trim());
-        var key = System.Security.Cryptography.RandomNumberGenerator.GetBytes(32);
-        Directory.CreateDirectory(options.DataFolder);
-        File.WriteAllText(file, Convert.ToHexString(key));
-        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(file, UnixFileMode.UserRead | UnixFileMode.UserWrite);
-        return key;
-    }
+        var file = Path.Combine(Options.DataFolder, "store-key");
+        try { return File.Exists(file) ? Convert.FromHexString(File.ReadAllText(file).Trim()) : null; }
+        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException) { return null; }
+    });
 
     public BackendOptions Options { get; }
 
@@ -49,11 +46,15 @@ public sealed class BackendService : IDisposable
     /// Records the bound address and points the title data at the address clients use: the first
     /// public address when one is configured, the bound one otherwise.
     /// </summary>
-    public void Bind(string baseUrl)
+    public void Bind(string baseUrl, string boundUrl = null)
     {
         BaseUrl = baseUrl.TrimEnd('/');
+        BoundUrl = (boundUrl ?? baseUrl).TrimEnd('/');
         TitleData.Bind(ServiceUrl);
     }
+
+    /// <summary>The address the server is bound to, as it listens ("http://0.0.0.0:5000" for every interface).</summary>
+    public string BoundUrl { get; private set; }
 
     /// <summary>The address clients reach this service under; "{ServiceUrl}" of the title data.</summary>
     public string ServiceUrl => Options.PublicUrls.Count > 0 ? Options.PublicUrls[0] : BaseUrl;

@@ -28,7 +28,6 @@ public static class LocalIdentities
     /// <summary>PBKDF2 rounds of a new password hash.</summary>
     public const int HashIterations = 100_000;
 
-    const string KeyName = "identity_token";
 
     /// <summary>The identity's name as given, trimmed; refused when it is too short, too long or holds other than letters, digits, spaces, '_', '-' and '.'.</summary>
     public static string CheckName(string name)
@@ -104,13 +103,8 @@ public static class LocalIdentities
     /// The signing key: the service's setting when it names one, else a random key made once per
     /// database (so every process of a shared database accepts the others' tokens).
     /// </summary>
-    static byte[] SigningKey(Tx tx, BackendService s)
-    {
-        if (!string.IsNullOrEmpty(s.Options.IdentitySigningKey)) return Encoding.UTF8.GetBytes(s.Options.IdentitySigningKey);
-        tx.Exec("INSERT INTO service_keys(name, value) VALUES($n,$v) ON CONFLICT DO NOTHING",
-            ("$n", KeyName), ("$v", Convert.ToBase64String(RandomNumberGenerator.GetBytes(32))));
-        return Convert.FromBase64String((string)tx.Scalar("SELECT value FROM service_keys WHERE name=$n", ("$n", KeyName)));
-    }
+    static byte[] SigningKey(Tx tx, BackendService s) =>
+        !string.IsNullOrEmpty(s.Options.IdentitySigningKey) ? Encoding.UTF8.GetBytes(s.Options.IdentitySigningKey) : ServiceKeys.Get(tx, ServiceKeys.IdentityTokens);
 
     /// <summary>A signed token for the identity, valid for the service's identity token lifetime.</summary>
     public static (string Token, DateTime Expires) Issue(Tx tx, BackendService s, LocalIdentity identity, DateTime now)

@@ -363,10 +363,30 @@ CREATE INDEX match_sessions_open ON match_sessions(player_id, started_utc) WHERE
 CREATE INDEX match_sessions_online ON match_sessions(online_match) WHERE online_match IS NOT NULL;
 ";
 
+    // Who may sit where and who reported whom: the friends games (a code, the player that opened it and
+    // the one that took its other seat), and one report per reporter, reported player and reason, with
+    // the time of the last one that counted.
+    private const string VersionFriendsGamesAndReports = @"
+CREATE TABLE IF NOT EXISTS friends_games (
+    game_code TEXT PRIMARY KEY,
+    creator_id TEXT NOT NULL,
+    joiner_id TEXT,
+    created_utc TEXT NOT NULL
+);
+CREATE INDEX IF NOT EXISTS friends_games_created ON friends_games(created_utc);
+CREATE TABLE IF NOT EXISTS player_reports (
+    reporter_id TEXT NOT NULL,
+    reported_id TEXT NOT NULL,
+    reason TEXT NOT NULL,
+    reported_utc TEXT NOT NULL,
+    PRIMARY KEY (reporter_id, reported_id, reason)
+);
+";
+
     /// <summary>The steps in order; a database at version N has run the first N.</summary>
     public static readonly string[] Steps = { Version1, Version2, Version3, VersionMatchSessions, VersionAnalyticsEvents, VersionRealtimeRelays, VersionCallCounts, VersionOnlineMatches,
         VersionLocalIdentities, VersionGlobalStatistics, VersionAnalyticsStreams, VersionWriteCosts, VersionHeldMatches, VersionDocumentDigests,
-        VersionStatisticRanks, VersionMatchesByPlayer };
+        VersionStatisticRanks, VersionMatchesByPlayer, VersionFriendsGamesAndReports };
 
     /// <summary>Runs the steps the database has not run yet, inside the caller's transaction.</summary>
     public static void Migrate(Tx tx, bool postgres)

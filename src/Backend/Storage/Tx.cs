@@ -8,6 +8,9 @@ public sealed partial class Tx
 {
     private readonly Database database;
 
+    /// <summary>The database this transaction runs on.</summary>
+    internal Database Database => database;
+
     internal Tx(Database database, DbConnection connection, DbTransaction transaction, string beginWithFirstStatement = null)
     {
         this.database = database;

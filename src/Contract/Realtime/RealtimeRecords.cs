@@ -2,12 +2,26 @@ namespace Pendrix.Contract.Realtime;
 
 /// <summary>
 /// "GetRealtimeRelay" {"SessionName"}: the address ("host:port") of the realtime relay that holds the
-/// named session. The first caller of a session gets the least loaded relay that reported lately, every
-/// later caller of the same session the same relay while it keeps reporting.
+/// named session, and the caller's join ticket for it (<see cref="JoinTicket"/>). Only a player the
+/// service put in the session gets an answer: a member of the matchmaking's match of that id, or the
+/// creator or the joiner of the friends game of that code. The first caller of a session gets the least
+/// loaded relay that reported lately, every later caller of the same session the same relay while it
+/// keeps reporting.
+/// "CreateFriendsGame" {"GameCode"}: the caller opens a friends game under the code it made; refused
+/// while another player's game holds the code. "JoinFriendsGame" {"GameCode"}: the caller takes the
+/// one seat beside the creator; refused without such a game, or once another player took the seat.
+/// Both answer the same again to the same player.
 /// </summary>
 public static class RealtimeFunctions
 {
     public static readonly BackendFunction<RelayRequest, RelayAnswer> GetRealtimeRelay = new("GetRealtimeRelay");
+    public static readonly BackendFunction<FriendsGameRequest, NoAnswer> CreateFriendsGame = new("CreateFriendsGame");
+    public static readonly BackendFunction<FriendsGameRequest, NoAnswer> JoinFriendsGame = new("JoinFriendsGame");
+}
+
+public sealed record FriendsGameRequest
+{
+    public string GameCode { get; init; }
 }
 
 public sealed record RelayRequest
@@ -18,16 +32,19 @@ public sealed record RelayRequest
 public sealed record RelayAnswer
 {
     public string Address { get; init; }
+
+    /// <summary>The caller's seat in the session, the only thing the relay takes at the join.</summary>
+    public string JoinTicket { get; init; }
 }
 
-/// <summary>The relay's questions to the backend: service calls that carry the relay key, never a player's token as login.</summary>
+/// <summary>The relay's questions to the backend: service calls that carry the relay key, never a player's credential.</summary>
 public static class RelayApi
 {
     /// <summary>Header of the key shared by the backend and its relays.</summary>
     public const string KeyHeader = "X-Relay-Key";
 
-    /// <summary>POST <see cref="RelayTokenCheck"/>, answers <see cref="RelayTokenVerdict"/>.</summary>
-    public const string AuthenticatePath = "/relay/authenticate";
+    /// <summary>POST an empty object, answers <see cref="RelayTicketKey"/>: the key that signs the join tickets.</summary>
+    public const string TicketKeyPath = "/relay/ticket-key";
 
     /// <summary>POST <see cref="RelayLoadReport"/>, answers an empty object.</summary>
     public const string ReportPath = "/relay/report";
@@ -39,16 +56,10 @@ public static class RelayApi
     public static readonly TimeSpan ReportInterval = TimeSpan.FromSeconds(5);
 }
 
-/// <summary>Does this entity token belong to this account?</summary>
-public sealed record RelayTokenCheck
+/// <summary>The join tickets' key, base64 (kept in the service's database, the same for every process on it).</summary>
+public sealed record RelayTicketKey
 {
-    public string PlayerId { get; init; }
-    public string Token { get; init; }
-}
-
-public sealed record RelayTokenVerdict
-{
-    public bool Valid { get; init; }
+    public string Key { get; init; }
 }
 
 /// <summary>A relay's load: where clients reach it and how much it carries.</summary>

@@ -10,8 +10,12 @@ namespace Pendrix.Contract.Realtime;
 /// </summary>
 public static class RelayWire
 {
-    /// <summary>Connection key: a client of another protocol version is refused before it joins.</summary>
-    public const string ConnectKey = "pendrix-realtime-1";
+    /// <summary>
+    /// Connection key: a client of another protocol version is refused before it joins. Version 2 joins
+    /// with a join ticket; a version 1 client (which sent its backend token) is refused with
+    /// <see cref="RelayRefusal.VersionMismatch"/> and a message that tells it to update.
+    /// </summary>
+    public const string ConnectKey = "pendrix-realtime-2";
 
     public const int MaxNameLength = 64, MaxTokenLength = 512, MaxStateWords = 1024, MaxCallArgumentBytes = 1024, MaxPlayerCount = 16;
 
@@ -28,6 +32,7 @@ public static class RelayWire
 /// <summary>What a client sends.</summary>
 public enum ClientMessage : byte
 {
+    /// <summary>Session name, player count, join ticket, application version.</summary>
     Join = 1,
     Spawn = 2,
     Despawn = 3,

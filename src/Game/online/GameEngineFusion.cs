@@ -45,10 +45,11 @@ public class GameEngineFusion : GameEngineSingleton<GameEngineFusion>, IRealtime
     public event Action<GameEngineFusionNetworkPlayer> onPlayerLeft;
 
     /// <summary>
-    /// Finds the relay that holds a session ("host:port"); by default the backend's "GetRealtimeRelay",
-    /// which places both players of a session on the same, least loaded relay.
+    /// Finds the relay that holds a session ("host:port") and the own join ticket for it; by default the
+    /// backend's "GetRealtimeRelay", which places both players of a session on the same, least loaded
+    /// relay and gives a ticket only to a player it put in the session (matched, or seated in the friends game).
     /// </summary>
-    public static Func<string, Task<string>> relayLookup = AskBackendForRelay;
+    public static Func<string, Task<RelayAnswer>> relayLookup = AskBackendForRelay;
 
     [NonCopied] string startedAs;
 
@@ -68,7 +69,10 @@ public class GameEngineFusion : GameEngineSingleton<GameEngineFusion>, IRealtime
 
     public string CurrentSceneName => GameEngineFusionSceneMapper.Instance.GetSceneName(CurrentScene);
 
-    /// <summary>Starts a shared-mode session named <paramref name="sessionName"/> for <paramref name="playerCount"/> players, disconnecting any running one first.</summary>
+    /// <summary>
+    /// Starts a shared-mode session named <paramref name="sessionName"/> for <paramref name="playerCount"/> players, disconnecting any running one first.
+    /// The relay gets the join ticket of the service's answer; <paramref name="authenticationToken"/>, the backend credential, never leaves for it.
+    /// </summary>
     public async Task StartGame(string playerID, string authenticationToken, string sessionName, Action<bool, string> onDone, int playerCount)
     {
         lastSessionID = sessionName;
@@ -84,22 +88,25 @@ public class GameEngineFusion : GameEngineSingleton<GameEngineFusion>, IRealtime
 
         var authentication = new AuthenticationValues { AuthType = AuthenticationType.Custom, UserId = playerID };
         authentication.AddAuthParameter("PlayFabID", playerID);
-        authentication.AddAuthParameter("Token", authenticationToken);
 
         RealtimeAppSettings settings = GetAppSettings();
         StartResult result;
+        string refused = null;
         try
         {
-            settings.RelayAddress = await relayLookup(sessionName);
+            RelayAnswer seat = await relayLookup(sessionName);
+            settings.RelayAddress = seat?.Address;
+            authentication.AddAuthParameter(AuthenticationValues.TicketParameter, seat?.JoinTicket);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             settings.RelayAddress = null;
+            refused = e.Message;
             Log.Warning($"GameEngineFusion: no relay for session {sessionName}: {e.Message}");
         }
         if (string.IsNullOrEmpty(settings.RelayAddress))
         {
-            result = new StartResult { ShutdownReason = ShutdownReason.RelayUnreachable, ErrorMessage = "No realtime relay is available" };
+            result = new StartResult { ShutdownReason = ShutdownReason.RelayUnreachable, ErrorMessage = refused ?? "No realtime relay is available" };
             await runner.Shutdown(true, ShutdownReason.RelayUnreachable);
         }
         else
@@ -222,16 +229,16 @@ public class GameEngineFusion : GameEngineSingleton<GameEngineFusion>, IRealtime
 
     public void Initialized(RealtimeRunner runner) { }
 
-    static Task<string> AskBackendForRelay(string sessionName)
+    static Task<RelayAnswer> AskBackendForRelay(string sessionName)
     {
-        var answer = new TaskCompletionSource<string>();
+        var answer = new TaskCompletionSource<RelayAnswer>();
         if (!PlayerAccount.Instantiated())
         {
             answer.SetException(new InvalidOperationException("No account to ask the backend with"));
             return answer.Task;
         }
         PlayerAccount.Instance.Execute<RelayRequest, RelayAnswer>(RealtimeFunctions.GetRealtimeRelay, new RelayRequest { SessionName = sessionName },
-            result => answer.TrySetResult(result?.Address),
+            result => answer.TrySetResult(result),
             error => answer.TrySetException(new InvalidOperationException(error?.errorMessage ?? "GetRealtimeRelay failed")));
         return answer.Task;
     }

@@ -19,11 +19,13 @@ using Pendrix.Game.Match.Session;
 using Pendrix.Game.Match.Teams;
 
 /// <summary>
-/// "--scene OnlineTest --session NAME": a networking test without screens. It logs in, joins the named
-/// session through the wrapper, waits for the other participants' network players, sends every remote
-/// call of an online match once, logs what arrives from the others (heartbeat, round-trip time, each
-/// call's values), leaves and quits. "--players N" sets the session size (2), "--forge-token" joins
-/// with a token that is not the account's, "--hold S" stays S seconds in the session before leaving (2). Every line it logs starts with "OnlineTest:".
+/// "--scene OnlineTest --session NAME": a networking test without screens. It logs in, takes a seat in the
+/// friends game of that code with the service (it joins the game, or opens it when there is none yet),
+/// joins the session through the wrapper, waits for the other participants' network players, sends every
+/// remote call of an online match once, logs what arrives from the others (heartbeat, round-trip time,
+/// each call's values), leaves and quits. "--players N" sets the session size (2; a friends game seats
+/// two), "--forge-token" takes no seat in the session but joins it with the join ticket of a game of its
+/// own, "--hold S" stays S seconds in the session before leaving (2). Every line it logs starts with "OnlineTest:".
 /// </summary>
 public static class OnlineTestScene
 {
@@ -79,8 +81,29 @@ public sealed class OnlineTestDriver : Behaviour
             yield break;
         }
         string account = PlayerAccount.Instance.userProfile.userPlayerAccountID;
-        string token = forge ? Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(32)) : PlayerAccount.Instance.userProfile.entityToken;
-        Say($"account {account} joins session \"{session}\" for {players} players{(forge ? " with a forged token" : "")}");
+        string token = PlayerAccount.Instance.userProfile.entityToken;
+        Say($"account {account} joins session \"{session}\" for {players} players{(forge ? " with the ticket of another session" : "")}");
+
+        // The seat: the game of the code, or (forging) a game of its own whose ticket then goes to the other session.
+        string seatIn = forge ? "forged-" + Guid.NewGuid().ToString("N")[..12] : session;
+        Task<string> seat = PlayWithFriendsManager.seatRequest(false, seatIn);
+        yield return WaitFor(() => seat.IsCompleted, Patience);
+        if (seat.IsCompletedSuccessfully && seat.Result is { } noGame && noGame.Contains("No friends game", StringComparison.Ordinal))
+        {
+            seat = PlayWithFriendsManager.seatRequest(true, seatIn);
+            yield return WaitFor(() => seat.IsCompleted, Patience);
+        }
+        string refused = seat.IsCompletedSuccessfully ? seat.Result : "no answer from the service";
+        if (refused != null)
+        {
+            Finish($"start refused: {refused}");
+            yield break;
+        }
+        if (forge)
+        {
+            var lookup = GameEngineFusion.relayLookup;
+            GameEngineFusion.relayLookup = _ => lookup(seatIn);
+        }
 
         GameEngineFusion fusion = GameEngineFusion.Instance;
         fusion.onPlayerJoined += p => Say("joined: " + p);

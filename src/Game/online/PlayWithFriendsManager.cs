@@ -2,6 +2,7 @@ namespace Pendrix.Game.Online;
 
 using System.Collections;
 using Pendrix.Contract.Matches;
+using Pendrix.Contract.Realtime;
 using Pendrix.Engine.Core;
 using Pendrix.Game.Account;
 using Pendrix.Game.Account.Records;
@@ -231,12 +232,44 @@ public sealed class PlayWithFriendsManager : GameEngineSingleton<PlayWithFriends
         routinePlayWithFriends = StartRoutine(Connect(onTimer, onError, onSuccess));
     }
 
+    /// <summary>
+    /// Takes the own seat of the friends game with the service: the creator opens the game under its code,
+    /// the joiner redeems the code; completes with the service's refusal text, or null once seated. Only a
+    /// seated player gets the relay's join ticket for the code's session.
+    /// </summary>
+    public static Func<bool, string, Task<string>> seatRequest = AskBackendForSeat;
+
+    static Task<string> AskBackendForSeat(bool creator, string code)
+    {
+        var answer = new TaskCompletionSource<string>();
+        if (!PlayerAccount.Instantiated()) answer.SetResult("No account to ask the backend with");
+        else PlayerAccount.Instance.Execute(creator ? RealtimeFunctions.CreateFriendsGame : RealtimeFunctions.JoinFriendsGame, new FriendsGameRequest { GameCode = code },
+            _ => answer.TrySetResult(null), error => answer.TrySetResult(error?.errorMessage ?? "The friends game is not available"));
+        return answer.Task;
+    }
+
     IEnumerator Connect(Action<int> onTimer, Action<string> onError, Action onSuccess)
     {
         GameEngineFusion fusion = GameEngineFusion.Instance;
+        double limit = GameEngineTitleDataLimits.FusionStartGame, elapsed = 0;
+        Task<string> seat = seatRequest(IsCreator, GameCode);
+        while (!seat.IsCompleted)
+        {
+            if (limit > 0 && (elapsed += 0.1) > limit)
+            {
+                onError?.Invoke(TimeOut);
+                yield break;
+            }
+            yield return Pause(0.1);
+        }
+        if ((seat.IsCompletedSuccessfully ? seat.Result : seat.Exception?.GetBaseException().Message) is { } refused)
+        {
+            onError?.Invoke(refused);
+            yield break;
+        }
         Task start = fusion.StartGame(OwnId, PlayerAccount.Instance.userProfile?.entityToken, GameCode, null, 2);
         InitiatedFusionStart = true;
-        double limit = GameEngineTitleDataLimits.FusionStartGame, elapsed = 0;
+        elapsed = 0;
         while (!start.IsCompleted)
         {
             if (limit > 0 && (elapsed += 0.1) > limit)

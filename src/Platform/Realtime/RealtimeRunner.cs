@@ -154,10 +154,10 @@ public sealed class RealtimeRunner : Behaviour
 
     void OnRelayConnected(NetPeer peer)
     {
+        // The relay takes the join ticket and nothing else of the player: the backend credential stays with the backend.
         var auth = arguments.AuthValues ?? new AuthenticationValues();
-        string account = auth.Parameter("PlayFabID") ?? auth.UserId ?? "";
         Send(new WireWriter().Byte((byte)ClientMessage.Join).String(arguments.SessionName).Int32(Math.Clamp(arguments.PlayerCount, 1, RelayWire.MaxPlayerCount))
-            .String(account).String(auth.Parameter("Token") ?? "").String(arguments.AppSettings.AppVersion ?? ""));
+            .String(auth.Parameter(AuthenticationValues.TicketParameter) ?? "").String(arguments.AppSettings.AppVersion ?? ""));
     }
 
     void OnRelayDisconnected(NetPeer peer, DisconnectInfo info)

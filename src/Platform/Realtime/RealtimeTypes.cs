@@ -53,6 +53,9 @@ public enum AuthenticationType
 /// <summary>Who a participant says it is: a user id and parameters ("PlayFabID", "Token") that the relay checks.</summary>
 public sealed class AuthenticationValues
 {
+    /// <summary>The parameter that carries the join ticket the service gave for the session: all the relay sees of the player.</summary>
+    public const string TicketParameter = "Ticket";
+
     public AuthenticationType AuthType = AuthenticationType.Custom;
     public string UserId;
     public Dictionary<string, object> Parameters = new(StringComparer.Ordinal);

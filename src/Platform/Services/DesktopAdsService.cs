@@ -4,7 +4,9 @@ namespace Pendrix.Platform.Services;
 /// The desktop's ad service. No ad network is reachable from the desktop, so the game shows adverts of
 /// its own: a rewarded video is a short advert scene (<see cref="Current"/>) that the game draws full
 /// screen and moves on with <see cref="Advance"/>; it is finished once it has run for
-/// <see cref="VideoSeconds"/>, and closing it earlier (<see cref="Close"/>) forfeits the reward. The
+/// <see cref="VideoSeconds"/> of the frames that show it and of real time alike (the service pays a video only
+/// once its length has passed since the watch began, whatever pace the frames run at), and closing it earlier
+/// (<see cref="Close"/>) forfeits the reward. The
 /// perimeter boards show the pictures of a local folder. Nothing leaves the machine.
 /// </summary>
 public sealed class DesktopAdsService : IAdsService
@@ -18,6 +20,7 @@ public sealed class DesktopAdsService : IAdsService
         public float Length { get; init; }
         public float Elapsed { get; internal set; }
         public float Remaining => Math.Max(0f, Length - Elapsed);
+        internal TimeSpan shownAt;
         internal Action<AdVideoOutcome, string> onEnded;
     }
 
@@ -26,8 +29,13 @@ public sealed class DesktopAdsService : IAdsService
     /// <param name="bannerFolder">Folder of the board pictures (PNG); null or missing: none.</param>
     public DesktopAdsService(string bannerFolder = null) => this.bannerFolder = bannerFolder;
 
-    /// <summary>Seconds a rewarded video runs.</summary>
+    /// <summary>Seconds a rewarded video runs (the service's shown time has the same default).</summary>
     public float VideoSeconds { get; set; } = 5f;
+
+    private static readonly System.Diagnostics.Stopwatch sinceStart = System.Diagnostics.Stopwatch.StartNew();
+
+    /// <summary>The real time that the adverts' real length is measured on; tests give their own.</summary>
+    public Func<TimeSpan> RealTime { get; set; } = () => sinceStart.Elapsed;
 
     public Advert Current { get; private set; }
 
@@ -55,7 +63,7 @@ public sealed class DesktopAdsService : IAdsService
             onEnded?.Invoke(AdVideoOutcome.Failed, "Nothing can show an advert");
             return;
         }
-        Current = new Advert { Placement = placement, Length = Math.Max(0.1f, VideoSeconds), onEnded = onEnded };
+        Current = new Advert { Placement = placement, Length = Math.Max(0.1f, VideoSeconds), shownAt = RealTime(), onEnded = onEnded };
         onStarted?.Invoke();
         AdvertShown?.Invoke(Current);
     }
@@ -64,7 +72,8 @@ public sealed class DesktopAdsService : IAdsService
     public void Advance(float seconds)
     {
         if (Current == null) return;
-        Current.Elapsed += Math.Max(0f, seconds);
+        // Frames that run faster than real time (a headless run) do not end the advert before its time.
+        Current.Elapsed = Math.Min(Current.Elapsed + Math.Max(0f, seconds), (float)(RealTime() - Current.shownAt).TotalSeconds);
         if (Current.Elapsed >= Current.Length) End(AdVideoOutcome.Finished, null);
     }
 

@@ -71,7 +71,8 @@ public sealed class AccountBackendFixture : IDisposable
         // engine's real-time clock is the wall clock here, as in a window, so the requests' times compare.
         var wall = System.Diagnostics.Stopwatch.StartNew();
         EngineRuntime.Loop.RealClock = () => (float)wall.Elapsed.TotalSeconds;
-        var options = new BackendOptions { DataFolder = folder, DevelopmentMode = true, LogRequests = false, Clock = Clock };
+        // The videos of the game's tests end in frames, not in real time: the service pays them at once here.
+        var options = new BackendOptions { DataFolder = folder, DevelopmentMode = true, LogRequests = false, Clock = Clock, RewardedVideoTime = TimeSpan.Zero };
         if (seedFolder != null) options.SeedFolder = seedFolder;
         configure?.Invoke(options);
         Running = Task.Run(() => BackendHost.StartAsync(options)).GetAwaiter().GetResult();

@@ -83,7 +83,7 @@ public sealed class FusionGameTests : IDisposable
 
         var bob = session.NewProbe();
         Assert.True(bob.Connect(relay.Port));
-        bob.Join("markers", 2, "bob", "token-bob", fusion.GetAppSettings().AppVersion);
+        bob.Join("markers", 2, session.Keys.Ticket("bob", "markers"), fusion.GetAppSettings().AppVersion);
         Assert.NotNull(bob.Next(RelayMessage.Joined, Wait));
         uint bobsPlayer = 2u << RelayWire.ActorShift | 1, bobsMarker = 2u << RelayWire.ActorShift | 2;
         var playerWords = new int[135];

@@ -42,7 +42,7 @@ public sealed class FusionSessionTests : IDisposable
     {
         var p = this.session.NewProbe();
         Assert.True(p.Connect(relay.Port));
-        p.Join(session, 2, account, "token-" + account, GameEngineFusion.Instance.GetAppSettings().AppVersion);
+        p.Join(session, 2, this.session.Keys.Ticket(account, session), GameEngineFusion.Instance.GetAppSettings().AppVersion);
         Assert.NotNull(p.Next(RelayMessage.Joined, Wait));
         return p;
     }
@@ -113,17 +113,48 @@ public sealed class FusionSessionTests : IDisposable
     }
 
     [Fact]
-    public void AForgedTokenAndAFullSessionAreRefusedAndLeaveTheWrapperDisconnected()
+    public void TheRelayHearsTheJoinTicketAndNeverTheBackendCredential()
     {
         var fusion = GameEngineFusion.Instance;
-        var (ok, error) = Start(fusion, "alice", "token-mallory");
-        Assert.False(ok);
-        Assert.Contains("Authentication", error);
-        Assert.Equal(GameEngineFusion.State.Disconnected, fusion.state);
+        using var tap = new RelayTap(relay.Port);
+        var lookup = GameEngineFusion.relayLookup;
+        string ticket = null;
+        GameEngineFusion.relayLookup = async s =>
+        {
+            var seat = await lookup(s);
+            ticket = seat.JoinTicket;
+            return seat with { Address = tap.Address };
+        };
+        const string token = "3F9A0C7E51D24B68A0E1C2D3B4A59687";
+        Assert.Equal((true, (string)null), Start(fusion, "alice", token));
+        var bob = Probe("bob");
+        SpawnNetworkPlayer(bob, 2, "bob");
+        Pump(() => fusion.CountActivePlayers == 2, "the session runs through the tap");
+
+        Assert.True(tap.Carried(System.Text.Encoding.UTF8.GetBytes(ticket)), "the join carries the ticket");
+        Assert.False(tap.Carried(System.Text.Encoding.UTF8.GetBytes(token)), "no datagram carries the entity token");
+        Assert.False(tap.Carried(System.Text.Encoding.Unicode.GetBytes(token)));
+    }
+
+    [Fact]
+    public void AForgedTicketAndAFullSessionAreRefusedAndLeaveTheWrapperDisconnected()
+    {
+        var fusion = GameEngineFusion.Instance;
+        // A ticket of another key, and one of the relay's key for another session.
+        var forger = new FixedJoinTicketKey(new byte[Pendrix.Contract.Realtime.JoinTicket.KeyBytes]);
+        foreach (Func<string, string, string> forged in new Func<string, string, string>[] { forger.Ticket, (a, _) => session.Keys.Ticket(a, "another") })
+        {
+            session.TicketFor = forged;
+            var (refusedOk, refusal) = Start(fusion, "alice", "token-alice");
+            Assert.False(refusedOk);
+            Assert.Contains("Authentication", refusal);
+            Assert.Equal(GameEngineFusion.State.Disconnected, fusion.state);
+        }
+        session.TicketFor = session.Keys.Ticket;
 
         Probe("bob", "full");
         Probe("carol", "full");
-        (ok, error) = Start(fusion, "alice", "token-alice", "full");
+        var (ok, error) = Start(fusion, "alice", "token-alice", "full");
         Assert.False(ok);
         Assert.Contains("full", error);
         Assert.Equal(GameEngineFusion.State.Disconnected, fusion.state);

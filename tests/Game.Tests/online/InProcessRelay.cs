@@ -8,25 +8,31 @@ namespace Pendrix.Game.Tests.Online;
 using Pendrix.Engine.Core;
 
 /// <summary>
-/// A relay in this process that the wrapper's sessions go to (account "X" signs in with the token
-/// "token-X"; a silent participant counts as gone after a second), and the frame pump the tests wait with.
+/// A relay in this process that the wrapper's sessions go to, with the service's part played here: the
+/// wrapper's own account gets a join ticket of the relay's key for the session it asks for (<see cref="TicketFor"/>
+/// forges one otherwise); a silent participant counts as gone after a second. And the frame pump the tests wait with.
 /// </summary>
 public sealed class InProcessRelay : IDisposable
 {
-    sealed class Accounts : IRelayAuthenticator
-    {
-        public Task<bool> AuthenticateAsync(string accountId, string token, CancellationToken cancel) => Task.FromResult(token == "token-" + accountId);
-    }
-
     public static readonly TimeSpan Wait = TimeSpan.FromSeconds(5);
-    public readonly RelayServer Server = new(new RelayOptions { DisconnectTimeout = TimeSpan.FromSeconds(1) }, new Accounts());
-    readonly Func<string, Task<string>> lookup = GameEngineFusion.relayLookup;
+    public readonly FixedJoinTicketKey Keys = new(System.Security.Cryptography.RandomNumberGenerator.GetBytes(Pendrix.Contract.Realtime.JoinTicket.KeyBytes));
+    public readonly RelayServer Server;
+    readonly Func<string, Task<Pendrix.Contract.Realtime.RelayAnswer>> lookup = GameEngineFusion.relayLookup;
     readonly List<RelayProbe> probes = new();
+
+    /// <summary>The ticket the service part hands the account for the session; the relay's own by default.</summary>
+    public Func<string, string, string> TicketFor;
 
     public InProcessRelay()
     {
+        Server = new(new RelayOptions { DisconnectTimeout = TimeSpan.FromSeconds(1) }, Keys);
+        TicketFor = Keys.Ticket;
         Server.Start();
-        GameEngineFusion.relayLookup = _ => Task.FromResult(Server.Address);
+        GameEngineFusion.relayLookup = session => Task.FromResult(new Pendrix.Contract.Realtime.RelayAnswer
+        {
+            Address = Server.Address,
+            JoinTicket = TicketFor(GameEngineFusion.Instance.OwnAccountId, session),
+        });
     }
 
     /// <summary>A bare participant that speaks the relay's messages, closed with the relay.</summary>

@@ -130,7 +130,8 @@ public sealed class AdsHubTests : IDisposable
     [Fact]
     public void TheDesktopAdvertFinishesAfterItsLengthAndClosingItEarlierForfeitsTheReward()
     {
-        var desktop = new DesktopAdsService { VideoSeconds = 1f };
+        // Real time goes with the frames here; the advert counts whichever is slower.
+        var desktop = new DesktopAdsService { VideoSeconds = 1f, RealTime = () => TimeSpan.FromSeconds(Time.UnscaledTime) };
         GameEngineRewardedCanvas.Connect(desktop);
         GameEngineAds hub = Hub(desktop);
         var results = Show(hub, "r1", 1);

@@ -2,6 +2,7 @@ using Newtonsoft.Json.Linq;
 using Pendrix.Backend.Accounts;
 using Pendrix.Backend.Http;
 using Pendrix.Backend.Social;
+using Pendrix.Backend.Storage;
 using Pendrix.Contract.Account;
 
 namespace Pendrix.Backend.Functions.Account;
@@ -10,12 +11,16 @@ namespace Pendrix.Backend.Functions.Account;
 /// "ReportPlayer": a player reports another player's name or picture. The service keeps the report as a
 /// player event for the moderators and answers the mail the reporter's mail program sends them, written
 /// from the service's own records (the reported account's name and picture address), never from texts
-/// the client claims beyond the reporter's own reply address.
+/// the client claims beyond the reporter's own reply address. A reporter's report of one player for one
+/// reason counts once a day: a repeat within the day stores nothing more and answers the same mail.
 /// </summary>
 public static class ReportFunctions
 {
     /// <summary>The longest reply address a report takes (the longest an e-mail address can be).</summary>
     public const int MaxMailLength = 254;
+
+    /// <summary>How long a report of one player for one reason by one reporter stands before the next counts.</summary>
+    public static readonly TimeSpan ReportInterval = TimeSpan.FromDays(1);
 
     public static void Register(FunctionRegistry r) => r.Add(AccountContract.ReportPlayer, ReportPlayer);
 
@@ -29,15 +34,21 @@ public static class ReportFunctions
         if (target == c.PlayerId) throw FunctionContext.Bad("A player cannot report their own profile");
         var reported = AccountStore.Get(c.Tx, target) ?? throw new ApiException(ErrorCodes.AccountNotFound, "Player not found");
 
-        SocialEndpoints.Store(c.Tx, c.PlayerId, "player_report", new JObject
-        {
-            ["ReportedPlayerID"] = target,
-            ["InappropriateUsername"] = name,
-            ["InappropriateProfileImage"] = picture,
-            ["DisplayName"] = reported.TitleDisplayName,
-            ["AvatarUrl"] = reported.AvatarUrl,
-            ["ReplyTo"] = mail,
-        }, c.Now);
+        // Each reason counts when the reporter did not give it for this player within the last day.
+        bool Counts(string reason) => c.Tx.Exec(@"INSERT INTO player_reports(reporter_id, reported_id, reason, reported_utc) VALUES($r,$t,$why,$now)
+                ON CONFLICT(reporter_id, reported_id, reason) DO UPDATE SET reported_utc=excluded.reported_utc WHERE player_reports.reported_utc<=$old",
+            ("$r", c.PlayerId), ("$t", target), ("$why", reason), ("$now", Tx.Time(c.Now)), ("$old", Tx.Time(c.Now - ReportInterval))) == 1;
+        bool newName = name && Counts("name"), newPicture = picture && Counts("picture");
+        if (newName || newPicture)
+            SocialEndpoints.Store(c.Tx, c.PlayerId, "player_report", new JObject
+            {
+                ["ReportedPlayerID"] = target,
+                ["InappropriateUsername"] = newName,
+                ["InappropriateProfileImage"] = newPicture,
+                ["DisplayName"] = reported.TitleDisplayName,
+                ["AvatarUrl"] = reported.AvatarUrl,
+                ["ReplyTo"] = mail,
+            }, c.Now);
 
         var reasons = string.Join(", ", new[] { name ? "name" : null, picture ? "profile picture" : null }.Where(r => r != null));
         return new ReportPlayerResult

@@ -10,7 +10,8 @@ namespace Pendrix.Backend.Functions.Ads;
 /// Rewarded videos as the service counts them. "RewardedVideoStart" issues a one-use watch token, at most
 /// the title data's daily count ("GameSettings"."RewardedVideosPerDay") per UTC day; a grant paid by a
 /// video redeems its token through <see cref="Claim"/>, which refuses a token the service never issued to
-/// this player, one already used, one of another day and one of another placement. The watches live in
+/// this player, one already used, one of another day, one of another placement and one claimed before the
+/// video's shown time (<see cref="BackendOptions.RewardedVideoTime"/>) has passed since its start. The watches live in
 /// the read-only "RewardedVideos" (never sent back to the client); the ads pack in the read-only
 /// "AdsPacks" (see <see cref="AdsPacksRules"/>).
 /// </summary>
@@ -73,6 +74,8 @@ public static class AdsFunctions
         var watch = list.OfType<JObject>().FirstOrDefault(w => (string)w["Token"] == token) ?? throw FunctionContext.Bad("Unknown rewarded video");
         if (watch["Used"] is JValue { Type: JTokenType.Boolean } used && (bool)used) throw FunctionContext.Bad("The rewarded video was used before");
         if (placements.Length > 0 && !placements.Contains((string)watch["Placement"])) throw FunctionContext.Bad("The rewarded video was for " + (string)watch["Placement"]);
+        if (WireJson.ParseDate(watch["Issued"]) is not DateTime issued || c.Now < issued + c.Service.Options.RewardedVideoTime)
+            throw FunctionContext.Bad("The rewarded video has not been shown to its end yet");
         watch["Used"] = true;
         Save(c, document);
         string refId = (string)watch["RefId"];

@@ -183,7 +183,7 @@ public static class ShopFunctions
             return new PurchaseOutcomeAnswer { Granted = false };
         }
 
-        var receipt = StoreReceipts.Verify(c.Service.StoreReceiptKey, request.Receipt, request.Signature)
+        var receipt = StoreReceipts.Verify(c.Service.StoreReceiptKey(c.Tx), request.Receipt, request.Signature)
             ?? throw FunctionContext.Bad("Receipt is not valid");
         if (receipt.PlayerId != c.PlayerId) throw FunctionContext.Bad("Receipt belongs to another player");
         if (request.ProductID != null && request.ProductID != receipt.ProductId) throw FunctionContext.Bad("Receipt is for another product");
@@ -206,8 +206,9 @@ public static class ShopFunctions
     {
         string product = FunctionContext.Text(request.ProductID, "ProductID", required: true, maxLength: 128);
         string transaction = FunctionContext.Text(request.TransactionID, "TransactionID", required: true, maxLength: 64);
+        if (!c.Service.Options.DesktopStoreOn) throw FunctionContext.Bad("The desktop store is not switched on for this service");
         if (RealMoneyPrice(c, product) == null) throw FunctionContext.Bad("Unknown product " + product);
-        var (text, signature) = StoreReceipts.Issue(c.Service.StoreReceiptKey, new StoreReceipts.Receipt(transaction, product, c.PlayerId, c.Now));
+        var (text, signature) = StoreReceipts.Issue(c.Service.StoreReceiptKey(c.Tx), new StoreReceipts.Receipt(transaction, product, c.PlayerId, c.Now));
         return new StoreReceiptAnswer { Receipt = text, Signature = signature };
     }
 
