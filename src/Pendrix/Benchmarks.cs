@@ -388,13 +388,21 @@ public static class Benchmarks
             for (int i = 0; i < QualityMatches; i++) all.Add(PlayMatch(surface, 2000 + i, false, configuration: ServerMatch(2000 + i)));
             Console.WriteLine($"match quality on {surface}, {QualityMatches} computer matches: {Quality(all)}");
         }
-        ScriptedPlayerQuality("perfect player", 3000, false);
-        ScriptedPlayerQuality("average player (random timing within \"Good\")", 4000, true);
+        if (PlayersWanted("perfect")) ScriptedPlayerQuality("perfect player", 3000, false);
+        if (PlayersWanted("average")) ScriptedPlayerQuality("average player (random timing within \"Good\")", 4000, true);
         foreach ((string who, float sigma, int seed) in new[] { ("human-timing player", HumanTimingPlayer.PlayerSigma, 5000), ("beginner", HumanTimingPlayer.BeginnerSigma, 6000) })
         {
+            if (!PlayersWanted(who == "beginner" ? "beginner" : "human")) continue;
             HumanTimingQuality(who, sigma, FirstStadium, 1, seed, career: true);
             HumanTimingQuality(who, sigma, LeagueStadium, 3, seed + 500, career: false);
         }
+    }
+
+    /// <summary>Which scripted players' lines to play (PENDRIX_QUALITY_PLAYERS, comma-separated: perfect, average, human, beginner); all when unset.</summary>
+    static bool PlayersWanted(string name)
+    {
+        string only = Environment.GetEnvironmentVariable("PENDRIX_QUALITY_PLAYERS");
+        return string.IsNullOrWhiteSpace(only) || only.Split(',', StringSplitOptions.TrimEntries).Contains(name, StringComparer.OrdinalIgnoreCase);
     }
 
     /// <summary>The stadium a new player plays first, and the league's.</summary>
@@ -409,23 +417,39 @@ public static class Benchmarks
     static void HumanTimingQuality(string who, float sigma, string stadiumId, int rank, int seed, bool career)
     {
         var results = new List<Pendrix.Game.Presentation.Stadium.HeadlessMatch.Result>();
+        var players = new List<HumanTimingPlayer>();
         int wins = 0;
         for (int i = 0; i < QualityMatches; i++)
         {
             int gamesWon = career ? wins : QualityGamesWon;
             (Pendrix.Game.Match.Controller.StadiumConfiguration.CourtSurface surface, Pendrix.Game.Match.Session.MatchConfiguration configuration, string name) = StadiumMatch(stadiumId, seed + i, rank, gamesWon);
             int playerSeed = seed + i;
-            Pendrix.Game.Presentation.Stadium.HeadlessMatch.Result r = PlayMatch(surface, seed + i, false, configuration: configuration, player: g => HumanTimingPlayer.Attach(g, sigma, playerSeed), firstMatch: career && i == 0);
+            Pendrix.Game.Presentation.Stadium.HeadlessMatch.Result r = PlayMatch(surface, seed + i, false, configuration: configuration, player: g =>
+            {
+                HumanTimingPlayer p = HumanTimingPlayer.Attach(g, sigma, playerSeed);
+                players.Add(p);
+                return p;
+            }, firstMatch: career && i == 0);
             if (r.Own > r.Opponent) wins++;
             results.Add(r);
             stadiumName = name;
         }
         int won = results.Sum(r => r.Own), points = results.Sum(r => r.Own + r.Opponent);
         Console.WriteLine($"{who} (reaction {HumanTimingPlayer.ReactionDelay:F1} s, σ {sigma * 1000:F0} ms) against the computer of {stadiumName}, {QualityMatches} {(career ? "first matches of a new player" : "matches")}: "
-            + $"wins {100.0 * won / Math.Max(1, points):F0} % of the points ({won} of {points}), {results.Count(r => r.Own > r.Opponent)} matches won; {Quality(results)}; {Timings(results)}");
+            + $"wins {100.0 * won / Math.Max(1, points):F0} % of the points ({won} of {points}), {results.Count(r => r.Own > r.Opponent)} matches won; {Quality(results)}; {Timings(results)}; {Judgement(players)}");
     }
 
     static string stadiumName;
+
+    /// <summary>How far the graded timing of its strokes fell from the error it meant: its judgement of the ball from what it saw.</summary>
+    static string Judgement(List<HumanTimingPlayer> players)
+    {
+        var d = players.SelectMany(p => p.Strokes).Select(s => s.Graded - s.Meant).ToList();
+        if (d.Count == 0) return "no strokes judged";
+        double mean = d.Average(), sd = Math.Sqrt(d.Sum(x => (x - mean) * (x - mean)) / Math.Max(1, d.Count - 1));
+        var sorted = d.Order().ToList();
+        return $"its judgement of the ball off the game's by {mean * 1000:+0;-0} ms on average, spread {sd * 1000:F0} ms, 90 % within {sorted[(int)(0.05 * sorted.Count)] * 1000:+0;-0} .. {sorted[(int)(0.95 * (sorted.Count - 1))] * 1000:+0;-0} ms";
+    }
 
     /// <summary>How the own figure's releases came out: the strokes' timing off the perfect moment and the grades.</summary>
     static string Timings(List<Pendrix.Game.Presentation.Stadium.HeadlessMatch.Result> results)
@@ -438,7 +462,13 @@ public static class Benchmarks
             foreach (var r in results) for (int k = 0; k < 5; k++) g[k] += of(r.Timings)[k];
             return $"{g[4]} perfect, {g[3]} good, {g[1]} early, {g[2]} late";
         }
-        return $"strokes {t.Count}, off the perfect moment {mean * 1000:+0;-0} ms on average, spread {sd * 1000:F0} ms ({Grades(o => o.StrokeGrades)}); serves {Grades(o => o.ServeGrades)}";
+        int firstServes = results.Sum(r => r.Timings.Own?.FirstServeAttempts ?? 0), firstIn = results.Sum(r => r.Timings.Own?.FirstServeCount ?? 0);
+        int serves = results.Sum(r => r.Timings.ServeGrades.Sum()), doubleFaults = results.Sum(r => r.Timings.Own?.DoubleFaults ?? 0);
+        int errors = results.Sum(r => r.Timings.Own?.UnforcedErrors ?? 0);
+        int winners = results.Sum(r => r.Timings.Opponent is { } o ? o.Aces + o.Winners + o.NetPoints + o.SmashPoints : 0);
+        return $"its own serves: first serves in {100.0 * firstIn / Math.Max(1, firstServes):F0} % ({firstIn} of {firstServes}), double faults {100.0 * doubleFaults / Math.Max(1, serves):F1} % of {serves}; "
+            + $"points lost: {errors} by its own errors, {doubleFaults} by double faults, {winners} to the computer's aces and winners; "
+            + $"strokes {t.Count}, off the perfect moment {mean * 1000:+0;-0} ms on average, spread {sd * 1000:F0} ms ({Grades(o => o.StrokeGrades)}); serves {Grades(o => o.ServeGrades)}";
     }
 
     static void ScriptedPlayerQuality(string who, int seed, bool averageTiming)

@@ -10,13 +10,14 @@ using Pendrix.Game.Match.Figure;
 
 /// <summary>
 /// A scripted user with a person's timing. It knows only what the screen shows — the ball and the figures
-/// where they were drawn, the ball's trail (its kind of shot) and the point's call — and takes all of it in
-/// <see cref="ReactionDelay"/> late; it plays only through the keys the HUD names: J for the serve and the
-/// strokes, the arrow keys for the direction. It judges when the ball will reach its figure by carrying the
-/// flight it saw on (the fall, the bounce), and each release falls off the perfect moment by a normal error
+/// where they were drawn, the ball's trail (its kind of shot) and the point's call — and plays only through
+/// the keys the HUD names: J for the serve and the strokes, the arrow keys for the direction. It judges when
+/// the ball will reach its figure by carrying the flight it sees on (the fall, the bounce), and each release falls off the perfect moment by a normal error
 /// of <see cref="sigma"/>: the serve <see cref="Game.BESTSERVICE_TIMER"/> after its toss, the stroke
-/// <see cref="Game.BESTSHOT_TIMER"/> before the ball is nearest. It aims its strokes across, away from the
-/// opponent, and its serves at the middle of the box.
+/// <see cref="Game.BESTSHOT_TIMER"/> before the ball is nearest. Positions it follows as drawn; what happens
+/// (the ball coming, its figure ready to serve, the point called) it reacts to <see cref="ReactionDelay"/>
+/// late. It aims its strokes across, away from the opponent, its first serves deep into a corner of the box
+/// and its second serves at the middle.
 /// </summary>
 [ExecutionOrder(-60)]
 public sealed class HumanTimingPlayer : ScriptedPlayer
@@ -41,6 +42,12 @@ public sealed class HumanTimingPlayer : ScriptedPlayer
     /// <summary>Signed errors of the releases so far (positive late), in the order released.</summary>
     public readonly List<float> Errors = new();
 
+    /// <summary>Each stroke it played: the error it meant (drawn) and the timing the game graded (positive late).</summary>
+    public readonly List<(float Meant, float Graded)> Strokes = new();
+
+    /// <summary>The drawn error of the stroke in preparation (NaN when none).</summary>
+    float strokeError = float.NaN;
+
     /// <summary>One picture as drawn: where the ball and the figures were.</summary>
     public readonly record struct Sight(float Time, Vector3 Ball, Vector3 Own, Vector3 Opponent, bool PointOver);
 
@@ -50,7 +57,8 @@ public sealed class HumanTimingPlayer : ScriptedPlayer
     int bouncesSeen;
     float lastSeenVz, lastSeenVy;
     bool awaitingAway;
-    KeyCode aim = KeyCode.None;
+    (KeyCode, KeyCode) aim = (KeyCode.None, KeyCode.None);
+    KeyCode serveSide = KeyCode.None;
 
     public static HumanTimingPlayer Attach(Game game, float sigma, int seed)
     {
@@ -58,6 +66,12 @@ public sealed class HumanTimingPlayer : ScriptedPlayer
         p.game = game;
         p.sigma = sigma;
         p.random = new Random(seed);
+        game.ShotPlayed += (who, _, _) =>
+        {
+            if (who == null || who.KI != game.hasCtrl || game.isShotService || float.IsNaN(p.strokeError)) return;
+            p.Strokes.Add((p.strokeError, who.nextShotTiming));
+            p.strokeError = float.NaN;
+        };
         return p;
     }
 
@@ -77,7 +91,7 @@ public sealed class HumanTimingPlayer : ScriptedPlayer
         Stick opponent = own.opponent;
         sights.Add(new Sight(clock, ball.Transform.Position, own.Transform.Position, opponent?.Transform.Position ?? Vector3.Zero, game.point != Game.PointState.NotSet));
         while (sights.Count > 2 && sights[0].Time < clock - Memory) sights.RemoveAt(0);
-        if (!Seen(out Sight now, out Vector3 v, out float a)) return;
+        if (!Seen(0f, out Sight now, out Vector3 v, out float a)) return;
         if (!float.IsNaN(a)) fall = a;
         // A shot shows as the ball turning round along the court, a bounce as it turning up near the ground.
         if (MathF.Abs(v.Z) > 1f && MathF.Sign(v.Z) != MathF.Sign(lastSeenVz))
@@ -87,20 +101,19 @@ public sealed class HumanTimingPlayer : ScriptedPlayer
         }
         if (v.Y > 0f && lastSeenVy <= 0f && now.Ball.Y < Game.BALL_R + 1f) bouncesSeen++;
         lastSeenVy = v.Y;
-        if (v.Z * own.signZ < 0f) awaitingAway = false;
     }
 
     /// <summary>
-    /// What it saw <see cref="ReactionDelay"/> ago: that picture, the ball's velocity then, and its vertical
-    /// acceleration when the last three pictures show one free flight (NaN otherwise).
+    /// The picture drawn <paramref name="ago"/> seconds back (0: the last one), the ball's velocity then, and
+    /// its vertical acceleration when the pictures around it show one free flight (NaN otherwise).
     /// </summary>
-    bool Seen(out Sight s, out Vector3 velocity, out float acceleration)
+    bool Seen(float ago, out Sight s, out Vector3 velocity, out float acceleration)
     {
         s = default;
         velocity = Vector3.Zero;
         acceleration = float.NaN;
         int i = sights.Count - 1;
-        while (i >= 0 && sights[i].Time > clock - ReactionDelay + Frame / 2f) i--;
+        while (i >= 0 && sights[i].Time > clock - ago + Frame / 2f) i--;
         if (i < 1) return false;
         s = sights[i];
         Sight p = sights[i - 1];
@@ -158,22 +171,26 @@ public sealed class HumanTimingPlayer : ScriptedPlayer
 
     protected override void Serve(Stick own)
     {
-        Aim(KeyCode.None);
         awaitingAway = true;
         switch (own.service)
         {
             case 0:
                 // It taps once it has seen its figure ready; the second tap comes after the toss it counted.
+                Aim(KeyCode.None);
                 bool tap = !Held && game.timer > 0.6f + ReactionDelay;
                 if (tap)
                 {
                     tossAt = clock;
                     error = DrawError();
+                    serveSide = random.NextDouble() < 0.5 ? KeyCode.LeftArrow : KeyCode.RightArrow;
                 }
                 Press(tap);
                 break;
             case 2:
             case 3:
+                // A first serve goes deep into a corner of the box (up and to a side), a second one to its middle.
+                if (game.serviceNo == 1) Aim(KeyCode.UpArrow, serveSide);
+                else Aim(KeyCode.None);
                 if (own.nextShotPower == 0f && !float.IsNaN(tossAt) && clock - tossAt >= Game.BESTSERVICE_TIMER + error)
                 {
                     if (!Held) Releases++;
@@ -190,18 +207,20 @@ public sealed class HumanTimingPlayer : ScriptedPlayer
 
     protected override void Play(Stick own, Ball ball)
     {
-        if (!Seen(out Sight seen, out Vector3 v, out _) || seen.PointOver || game.point != Game.PointState.NotSet)
+        // What happens it takes in a reaction late: the ball coming, the point called.
+        if (!Seen(ReactionDelay, out Sight seen, out Vector3 seenV, out _) || seen.PointOver)
         {
             Let();
             return;
         }
-        bool coming = v.Z * own.signZ > 2f && !awaitingAway;
+        if (seenV.Z * own.signZ < 0f) awaitingAway = false;
+        bool coming = seenV.Z * own.signZ > 2f && !awaitingAway;
         if (!Held)
         {
             // It presses once it has seen the ball come; the figure then runs to it by itself.
             if (coming && own.nextShotSelected == Stick.ShotSelected.NotSet)
             {
-                error = DrawError();
+                error = strokeError = DrawError();
                 Press(true);
             }
             return;
@@ -213,9 +232,10 @@ public sealed class HumanTimingPlayer : ScriptedPlayer
         }
         if (own.nextShotSelected == Stick.ShotSelected.NotSet || own.nextShotPower != 0f || own.shot >= Stick.StrokePhase.Swing) return;
         Aim(seen.Opponent.X >= 0f ? KeyCode.LeftArrow : KeyCode.RightArrow);
-        float t = TimeToNearest(seen.Ball, v, fall, bouncesSeen, ball.GetBounceSpeedFactor(), ball.GetBounceFactor(), new Vector2(seen.Own.X, seen.Own.Z), own.GetSmashHeight());
-        float sinceSeen = clock - seen.Time;
-        if (!float.IsNaN(t) && t - sinceSeen <= Game.BESTSHOT_TIMER - error + Frame)
+        // The ball it follows with its eyes as drawn, and judges when it will be at its figure.
+        if (!Seen(0f, out Sight now, out Vector3 v, out _)) return;
+        float t = TimeToNearest(now.Ball, v, fall, bouncesSeen, ball.GetBounceSpeedFactor(), ball.GetBounceFactor(), new Vector2(now.Own.X, now.Own.Z), own.GetSmashHeight());
+        if (!float.IsNaN(t) && t - (clock - now.Time) <= Game.BESTSHOT_TIMER - error + Frame)
         {
             Releases++;
             awaitingAway = true;
@@ -230,12 +250,15 @@ public sealed class HumanTimingPlayer : ScriptedPlayer
         Aim(KeyCode.None);
     }
 
-    void Aim(KeyCode key)
+    /// <summary>Holds the direction keys given (none, one or two), letting go of the others.</summary>
+    void Aim(KeyCode key, KeyCode other = KeyCode.None)
     {
-        if (key == aim) return;
-        if (aim != KeyCode.None) Input.Synthetic.ReleaseKey(aim);
-        aim = key;
-        if (key != KeyCode.None) Input.Synthetic.PressKey(key);
+        if ((key, other) == aim) return;
+        foreach (KeyCode k in new[] { aim.Item1, aim.Item2 })
+            if (k != KeyCode.None && k != key && k != other) Input.Synthetic.ReleaseKey(k);
+        foreach (KeyCode k in new[] { key, other })
+            if (k != KeyCode.None && k != aim.Item1 && k != aim.Item2) Input.Synthetic.PressKey(k);
+        aim = (key, other);
     }
 
     protected override void Idle() => Aim(KeyCode.None);

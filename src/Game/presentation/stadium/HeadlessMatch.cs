@@ -26,6 +26,8 @@ public static class HeadlessMatch
     {
         public readonly int[] ServeGrades = new int[5], StrokeGrades = new int[5];
         public readonly List<float> StrokeTimings = new();
+        /// <summary>The two sides' counters at the end.</summary>
+        public TeamResult Own, Opponent;
     }
 
     /// <summary>Game seconds without a stroke, a serve or a point after which the match counts as stuck.</summary>
@@ -76,6 +78,8 @@ public static class HeadlessMatch
             longest = MathF.Max(longest, seconds - lastProgress);
             if (longest > StuckSeconds) break;
         }
+        timings.Own = game.OwnResult;
+        timings.Opponent = game.OpponentResult;
         return new Result(game.OwnResult?.Score ?? 0, game.OpponentResult?.Score ?? 0, seconds, frames, points, shots, longest, game.phase == MatchPhase.Ended, statistics) { Timings = timings };
     }
 

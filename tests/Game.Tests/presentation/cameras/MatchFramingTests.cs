@@ -170,4 +170,50 @@ public sealed class MatchFramingTests : IDisposable
             Assert.True(w.Failures == 0, $"{p}: {w.Failures} of {w.Frames} frames lose the own figure; first: {w.First}");
         }
     }
+    /// <summary>
+    /// Both figures whole in the match camera's picture, in a wide and in a square-ish window: every frame of
+    /// serves and rallies the outline of each (feet and head, shoulders' width) projects inside the view and
+    /// below the score bar.
+    /// </summary>
+    [Theory]
+    [InlineData(1280, 720, 0)]
+    [InlineData(1024, 768, 0)]
+    [InlineData(1024, 768, 2)]
+    public void BothFiguresStandWholeInThePictureAtWideAndNarrowWindows(int width, int height, int view)
+    {
+        Screen.SetSize(width, height);
+        Game.SeedRandom(17);
+        GameEngineStorage.Instance.plist.setInt(Cameras.StorageKeyIngame, view);
+        SceneManager.Register(StadiumScene.Name, _ => MatchScene.Build(StadiumConfiguration.CourtSurface.Hard).game.skipIntro = true);
+        SceneManager.LoadScene(StadiumScene.Name);
+        Game game = Global.global.game;
+        HUD hud = Global.global.Hud();
+        int frames = 0, failures = 0;
+        string first = null;
+        for (int frame = 0; frame < 60 * 150; frame++)
+        {
+            EngineRuntime.Step(1f / 60f);
+            if (game.phase is MatchPhase.Intro or MatchPhase.Ended || game.replay != Game.TeamSide.NotSet || game.point != Game.PointState.NotSet) continue;
+            Camera cam = game.cameraMain;
+            if (cam == null || !cam.Enabled || cam != game.cameraMove.camera) continue;
+            frames++;
+            float top = ScoreBarBottom(hud);
+            foreach (Stick figure in new[] { game.StickAt(0), game.StickAt(game.stickCountTeam) })
+            {
+                if (figure == null) continue;
+                Vector3 p = figure.Transform.Position;
+                foreach (Vector3 point in Outline(figure))
+                {
+                    Vector3 v = cam.WorldToViewportPoint(point);
+                    if (v.Z > 0f && v.X >= 0f && v.X <= 1f && v.Y >= 0f && v.Y <= top) continue;
+                    failures++;
+                    first ??= $"frame {frame}, {figure.GameObject.Name} at {p}: {point} at viewport ({v.X:F2}, {v.Y:F2}, {v.Z:F1}), score bar from {top:F2}";
+                    break;
+                }
+            }
+        }
+        output.WriteLine($"{width}x{height} view {view}: {frames} frames, {failures} failing; first: {first ?? "-"}");
+        Assert.True(frames > 60 * 30, $"the match camera showed the play in {frames} frames only");
+        Assert.True(failures == 0, $"{failures} figure-frames of {frames} frames cut a figure; first: {first}");
+    }
 }
