@@ -16,8 +16,8 @@ using Pendrix.Game.Match.Figure;
 /// of <see cref="sigma"/>: the serve <see cref="Game.BESTSERVICE_TIMER"/> after its toss, the stroke
 /// <see cref="Game.BESTSHOT_TIMER"/> before the ball is nearest. Positions it follows as drawn; what happens
 /// (the ball coming, its figure ready to serve, the point called) it reacts to <see cref="ReactionDelay"/>
-/// late. It aims its strokes across, away from the opponent, its first serves deep into a corner of the box
-/// and its second serves at the middle.
+/// late. It aims its strokes across, away from the opponent, half its first serves deep into a corner of the
+/// box and the other serves at its middle.
 /// </summary>
 [ExecutionOrder(-60)]
 public sealed class HumanTimingPlayer : ScriptedPlayer
@@ -182,14 +182,16 @@ public sealed class HumanTimingPlayer : ScriptedPlayer
                 {
                     tossAt = clock;
                     error = DrawError();
-                    serveSide = random.NextDouble() < 0.5 ? KeyCode.LeftArrow : KeyCode.RightArrow;
+                    double r = random.NextDouble();
+                    serveSide = r < 0.25 ? KeyCode.LeftArrow : r < 0.5 ? KeyCode.RightArrow : KeyCode.None;
                 }
                 Press(tap);
                 break;
             case 2:
             case 3:
-                // A first serve goes deep into a corner of the box (up and to a side), a second one to its middle.
-                if (game.serviceNo == 1) Aim(KeyCode.UpArrow, serveSide);
+                // Every other first serve goes deep into a corner of the box (up and to a side), the rest and
+                // the second serves to its middle.
+                if (game.serviceNo == 1 && serveSide != KeyCode.None) Aim(KeyCode.UpArrow, serveSide);
                 else Aim(KeyCode.None);
                 if (own.nextShotPower == 0f && !float.IsNaN(tossAt) && clock - tossAt >= Game.BESTSERVICE_TIMER + error)
                 {

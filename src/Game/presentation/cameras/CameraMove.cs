@@ -76,6 +76,8 @@ public sealed class CameraMove : Behaviour, IMatchCameraRig
     /// <summary>The on-screen controls the kept figure stays above, and the score bar it stays below.</summary>
     public RectTransform[] controls = Array.Empty<RectTransform>();
     public RectTransform scoreBar;
+    /// <summary>The hint line under the score bar; while it shows, the figures stay below it too.</summary>
+    public RectTransform tutorLine;
     /// <summary>Walls drawn see-through while they stand between the rig's camera and the kept figure.</summary>
     public Renderer[] walls = Array.Empty<Renderer>();
     /// <summary>Room left between the kept figure and the controls or the score bar, share of the picture's size.</summary>
@@ -239,6 +241,7 @@ public sealed class CameraMove : Behaviour, IMatchCameraRig
             if (r.XMax / w >= left - BandMargin && r.XMin / w <= right + BandMargin) low = MathF.Max(low, r.YMax / h + BandMargin);
         }
         if (scoreBar != null) high = scoreBar.WorldRect.YMin / h - BandMargin;
+        if (tutorLine != null && tutorLine.GameObject.ActiveInHierarchy) high = MathF.Min(high, tutorLine.WorldRect.YMin / h - BandMargin);
         return (MathF.Min(low, 0.5f), MathF.Max(high, 0.5f));
     }
 

@@ -94,6 +94,7 @@ public static class MatchScene
         {
             rig.controls = new[] { hud.joyBack, hud.button1, hud.button2, hud.button3 }.Where(c => c != null).Select(c => c.RectTransform).ToArray();
             rig.scoreBar = hud.topHeader?.Find("ScoreBar") as RectTransform;
+            rig.tutorLine = hud.tutorialTextImage?.RectTransform;
             rig.walls = CourtWalls(game);
         }
         foreach (Camera replay in cameras.camerasReplay)
