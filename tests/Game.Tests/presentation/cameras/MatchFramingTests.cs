@@ -78,9 +78,10 @@ public sealed class MatchFramingTests : IDisposable
         return bar != null ? bar.WorldRect.YMin / Screen.Height : 1f;
     }
 
-    static Vector3[] Outline(Stick figure)
+    static Vector3[] Outline(Stick figure) => Outline(figure.Transform.Position);
+
+    static Vector3[] Outline(Vector3 p)
     {
-        Vector3 p = figure.Transform.Position;
         float top = Game.HEADY + Game.HEAD_R;
         return new[] { p, p + new Vector3(-0.6f, Game.CHESTY + 0.3f, 0f), p + new Vector3(0.6f, Game.CHESTY + 0.3f, 0f), p + new Vector3(0f, top, 0f) };
     }
@@ -215,5 +216,24 @@ public sealed class MatchFramingTests : IDisposable
         output.WriteLine($"{width}x{height} view {view}: {frames} frames, {failures} failing; first: {first ?? "-"}");
         Assert.True(frames > 60 * 30, $"the match camera showed the play in {frames} frames only");
         Assert.True(failures == 0, $"{failures} figure-frames of {frames} frames cut a figure; first: {first}");
+    }
+
+    /// <summary>The lucky shot's camera shows its figure whole, from the feet to the head, wherever it steps beside its spot, in a wide and a narrow window.</summary>
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    public void TheLuckyShotCameraHoldsItsFigureWhole(int width, int height)
+    {
+        Screen.SetSize(width, height);
+        SceneManager.Register(StadiumScene.Name, _ => MatchScene.Build(StadiumConfiguration.CourtSurface.Hard));
+        SceneManager.LoadScene(StadiumScene.Name);
+        EngineRuntime.Step(1f / 60f);
+        Camera cam = Global.global.game.cameras.cameraLuckyShot;
+        foreach (float x in new[] { -2f * Game.BLOCKX, 0f, 2f * Game.BLOCKX })
+            foreach (Vector3 point in Outline(LuckyShotFlow.PlayerSpot + new Vector3(x, 0f, 0f)))
+            {
+                Vector3 v = cam.WorldToViewportPoint(point);
+                Assert.True(v.Z > 0f && v.X >= 0.02f && v.X <= 0.98f && v.Y >= 0.02f && v.Y <= 0.98f, $"{point} at viewport ({v.X:F2}, {v.Y:F2})");
+            }
     }
 }
