@@ -99,12 +99,15 @@ public sealed class MatchFramingTests : IDisposable
 
     // Each of the three in-game views the camera button offers, over four minutes of play; the last at slow frames.
     [Theory]
-    [InlineData(23, 0, 60)]
-    [InlineData(5, 1, 60)]
-    [InlineData(7, 2, 60)]
-    [InlineData(11, 0, 12)]
-    public void TheOwnFigureStaysInThePictureAboveTheControlsAndInSightDuringServesRalliesAndReplays(int seed, int view, int framesPerSecond)
+    [InlineData(23, 0, 60, 1280, 720)]
+    [InlineData(5, 1, 60, 1280, 720)]
+    [InlineData(7, 2, 60, 1280, 720)]
+    [InlineData(11, 0, 12, 1280, 720)]
+    [InlineData(23, 0, 60, 1024, 768)]
+    [InlineData(7, 2, 60, 1024, 768)]
+    public void TheOwnFigureStaysInThePictureAboveTheControlsAndInSightDuringServesRalliesAndReplays(int seed, int view, int framesPerSecond, int width, int height)
     {
+        Screen.SetSize(width, height);
         float frameSeconds = 1f / framesPerSecond;
         Game.SeedRandom(seed);
         GameEngineStorage.Instance.plist.setInt(Cameras.StorageKeyIngame, view);
