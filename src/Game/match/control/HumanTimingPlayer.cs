@@ -172,39 +172,35 @@ public sealed class HumanTimingPlayer : ScriptedPlayer
     protected override void Serve(Stick own)
     {
         awaitingAway = true;
-        switch (own.service)
-        {
-            case 0:
-                // It taps once it has seen its figure ready; the second tap comes after the toss it counted.
-                Aim(KeyCode.None);
-                bool tap = !Held && game.timer > 0.6f + ReactionDelay;
-                if (tap)
-                {
-                    tossAt = clock;
-                    error = DrawError();
-                    double r = random.NextDouble();
-                    serveSide = r < 0.25 ? KeyCode.LeftArrow : r < 0.5 ? KeyCode.RightArrow : KeyCode.None;
-                }
-                Press(tap);
-                break;
-            case 2:
-            case 3:
-                // Every other first serve goes deep into a corner of the box (up and to a side), the rest and
-                // the second serves to its middle.
-                if (game.serviceNo == 1 && serveSide != KeyCode.None) Aim(KeyCode.UpArrow, serveSide);
-                else Aim(KeyCode.None);
-                if (own.nextShotPower == 0f && !float.IsNaN(tossAt) && clock - tossAt >= Game.BESTSERVICE_TIMER + error)
-                {
-                    if (!Held) Releases++;
-                    tossAt = float.NaN;
-                    Press(true);
-                }
-                else Press(false);
-                break;
-            default:
-                Press(false);
-                break;
-        }
+        if (own.service == 0) Aim(KeyCode.None);
+        base.Serve(own);
+    }
+
+    /// <summary>It taps once it has seen its figure ready.</summary>
+    protected override float TossAfter => 0.6f + ReactionDelay;
+
+    protected override void Tossing()
+    {
+        tossAt = clock;
+        error = DrawError();
+        double r = random.NextDouble();
+        serveSide = r < 0.25 ? KeyCode.LeftArrow : r < 0.5 ? KeyCode.RightArrow : KeyCode.None;
+    }
+
+    // Every other first serve goes deep into a corner of the box (up and to a side), the rest and the second
+    // serves to its middle.
+    protected override void Tossed(Stick own)
+    {
+        if (game.serviceNo == 1 && serveSide != KeyCode.None) Aim(KeyCode.UpArrow, serveSide);
+        else Aim(KeyCode.None);
+    }
+
+    /// <summary>The second tap comes after the toss it counted.</summary>
+    protected override bool StrikeNow(Stick own)
+    {
+        if (float.IsNaN(tossAt) || clock - tossAt < Game.BESTSERVICE_TIMER + error) return false;
+        tossAt = float.NaN;
+        return true;
     }
 
     protected override void Play(Stick own, Ball ball)

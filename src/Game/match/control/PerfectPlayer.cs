@@ -71,28 +71,11 @@ public sealed class PerfectPlayer : ScriptedPlayer
         else Press(false);
     }
 
-    protected override void Serve(Stick own)
+    protected override bool StrikeNow(Stick own)
     {
-        switch (own.service)
-        {
-            case 0:
-                // A short tap starts the serve; the second press releases it.
-                Press(!Held && game.timer > 0.6f);
-                break;
-            case 2:
-            case 3:
-                if (own.nextShotPower == 0f && own.timerShotPower >= Game.BESTSERVICE_TIMER + TimingError(true) - Frame)
-                {
-                    if (!Held) Releases++;
-                    timingError = float.NaN;
-                    Press(true);
-                }
-                else Press(false);
-                break;
-            default:
-                Press(false);
-                break;
-        }
+        if (own.timerShotPower < Game.BESTSERVICE_TIMER + TimingError(true) - Frame) return false;
+        timingError = float.NaN;
+        return true;
     }
 
     void Stroke(Stick own, Ball ball)

@@ -56,8 +56,46 @@ public abstract class ScriptedPlayer : Behaviour
     /// <summary>No figure to work (or the match has ended): everything is let go.</summary>
     protected virtual void Idle() { }
 
-    /// <summary>The own figure holds the ball for the serve.</summary>
-    protected abstract void Serve(Stick own);
+    /// <summary>
+    /// The own figure holds the ball for the serve: a short tap once <see cref="TossAfter"/> has passed tosses
+    /// the ball, and a press when <see cref="StrikeNow"/> says so strikes it.
+    /// </summary>
+    protected virtual void Serve(Stick own)
+    {
+        switch (own.service)
+        {
+            case 0:
+                bool tap = !Held && game.timer > TossAfter;
+                if (tap) Tossing();
+                Press(tap);
+                break;
+            case 2:
+            case 3:
+                Tossed(own);
+                if (own.nextShotPower == 0f && StrikeNow(own))
+                {
+                    if (!Held) Releases++;
+                    Press(true);
+                }
+                else Press(false);
+                break;
+            default:
+                Press(false);
+                break;
+        }
+    }
+
+    /// <summary>Seconds of the serve's set-up before it taps for the toss.</summary>
+    protected virtual float TossAfter => 0.6f;
+
+    /// <summary>Called as it taps for the toss.</summary>
+    protected virtual void Tossing() { }
+
+    /// <summary>Called every frame the tossed ball is in the air, before the strike is decided.</summary>
+    protected virtual void Tossed(Stick own) { }
+
+    /// <summary>Whether the serve is to be struck now (the tossed ball in the air, no power released yet).</summary>
+    protected abstract bool StrikeNow(Stick own);
 
     /// <summary>Any other moment of the match: the stroke, if one is to be played.</summary>
     protected abstract void Play(Stick own, Ball ball);
