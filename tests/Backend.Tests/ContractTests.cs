@@ -101,6 +101,7 @@ public class ContractTests
         new object[] { "FinishMatch", "{\"MatchID\": \"m\", \"EasterEggs\": [1]}", "EasterEggs[0]" },
         new object[] { "QueryLeague", "{\"Request\": {\"Tag\": 5}}", "Request.Tag" },
         new object[] { "GetLeagueEntries", "{\"PreviousLeagueOffset\": \"two\"}", "PreviousLeagueOffset" },
+        new object[] { "ShopUpdate", "{\"Force\": \"soon\"}", "Force" },
     };
 
     [StoreTheory]

@@ -94,6 +94,7 @@ public sealed class PopupShop : Menu
         navigation.FirstSelected = tabButtons[Array.IndexOf(Tabs, selectedTab)].Button;
         ScreenWidgets.SelectIn(navigation);
         ShopManager.Instance.UpdateShop(UpdateStore);
+        ShopManager.Instance.MarkShopVisited();
     }
 
     public override void OnMenuClosing()
