@@ -111,6 +111,16 @@ public static class MatchScreens
         Console.WriteLine("Loop " + loops + ": Final score: " + score.ScoreOwn + "-" + score.ScoreOpponent + " (winner " + winner + ")");
         Console.WriteLine("Loop " + loops + ": Rewards: XP " + r.XP + ", season points " + r.SP + ", coins " + r.CN + ", league points " + r.LP
             + ", victory pack " + (string.IsNullOrEmpty(r.RewardedVictoryCardPackUID) ? "none" : r.RewardedVictoryCardPackUID));
+        if (Application.HasFlag("report-allocations")) Console.WriteLine("Loop " + loops + ": live heap " + LiveHeapMegabytes().ToString("F1", CultureInfo.InvariantCulture) + " MB");
+    }
+
+    /// <summary>The managed heap that is still reachable, in MB, after a full, compacting collection.</summary>
+    public static double LiveHeapMegabytes()
+    {
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, true, true);
+        GC.WaitForPendingFinalizers();
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, true, true);
+        return GC.GetTotalMemory(false) / (1024.0 * 1024.0);
     }
 }
 

@@ -100,8 +100,8 @@ public static class TournamentScreens
             };
             foreach (PanelGameModeNode node in gameMode.nodes.Where(n => n.gameMode == "Tournament"))
                 if (node.GetComponent<PanelGameModeNodeTournament>() == null) PanelGameModeNodeTournament.Attach(node);
-            Func<PanelGameModeNode, bool?> lockOf = MenuGameMode.lockOf;
-            MenuGameMode.lockOf = node => node.GetComponent<PanelGameModeNodeTournament>() is { } t ? t.UpdateLock() : lockOf?.Invoke(node);
+            Func<PanelGameModeNode, bool?> lockOf = gameMode.lockOf;
+            gameMode.lockOf = node => node.GetComponent<PanelGameModeNodeTournament>() is { } t ? t.UpdateLock() : lockOf?.Invoke(node);
         }
         Action showMainMenu = MenuMatchResult.showMainMenu;
         MenuMatchResult.showMainMenu = () =>
