@@ -32,8 +32,10 @@ using Pendrix.Game.Ui.Style;
 /// </summary>
 public static class TournamentScreens
 {
-    public static MenuTournaments menuTournaments;
-    public static MenuTournamentGrid menuTournamentGrid;
+    static SceneRef<MenuTournaments> tournaments;
+    static SceneRef<MenuTournamentGrid> grid;
+    public static MenuTournaments menuTournaments { get => tournaments.Value; set => tournaments.Value = value; }
+    public static MenuTournamentGrid menuTournamentGrid { get => grid.Value; set => grid.Value = value; }
 
     static TournamentsManager Tournaments => TournamentsManager.Instance;
 
