@@ -288,16 +288,17 @@ public sealed class DeveloperMenuKey : Behaviour
     }
 
     MenuDeveloper opened;
-    Pendrix.Game.Match.Controller.Game overlaidMatch;
+    // The match by its id: a reference kept the whole stadium scene of the last match alive in the menu.
+    int overlaidMatch;
 
     /// <summary>Gives each match that starts the debug overlay on its HUD.</summary>
     void InstallMatchOverlay()
     {
         var match = Pendrix.Game.Match.Controller.Game.Current;
-        if (match == null || match == overlaidMatch) return;
+        if (match == null || match.InstanceId == overlaidMatch) return;
         var hud = FindObjectOfType<Pendrix.Game.Presentation.Hud.HUD>();
         if (hud == null) return;
-        overlaidMatch = match;
+        overlaidMatch = match.InstanceId;
         DebugHUD.Install(hud);
     }
 
