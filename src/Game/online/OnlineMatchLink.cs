@@ -47,7 +47,8 @@ public sealed class OnlineMatchLink : GameEngineSingleton<OnlineMatchLink>, IOnl
     /// <summary>Plays called so far (points, faults and lets), by either side: the number of the next call.</summary>
     [NonCopied] int plays;
 
-    static Vector3 Mirror(Vector3 v) => new(-v.X, v.Y, -v.Z);
+    /// <summary>A position as the other side sees it: x and z negated, the height kept.</summary>
+    public static Vector3 Mirror(Vector3 v) => new(-v.X, v.Y, -v.Z);
 
     FusionStick RemoteStick => Remote<FusionStick>(runner);
 
@@ -62,6 +63,8 @@ public sealed class OnlineMatchLink : GameEngineSingleton<OnlineMatchLink>, IOnl
         Game game = Game.Current;
         if (game == null || !MatchManager.Instantiated() || !MatchManager.Instance.IsMultiplayer())
         {
+            // The linked match closed before its end was seen here: its session goes with it.
+            if (attachedTo != null) LeaveSession(attachedTo, "the match closed");
             attachedTo = null;
             return;
         }
@@ -92,6 +95,11 @@ public sealed class OnlineMatchLink : GameEngineSingleton<OnlineMatchLink>, IOnl
             sentMiss = false;
             ballComing = false;
             own.PointsPlayedRPC(points, game.HasWon());
+        }
+        if (game.HasWon() || game.phase == MatchPhase.Ended)
+        {
+            LeaveFinishedSession(game);
+            return;
         }
         SendReadyForService(game);
         ReportOwnMiss(game, local);
@@ -134,6 +142,34 @@ public sealed class OnlineMatchLink : GameEngineSingleton<OnlineMatchLink>, IOnl
         MatchManager.Instance.MultiplayerToAI();
         Log.Info($"Online: link ended ({reason}) at {game.OwnResult?.Score ?? 0}-{game.OpponentResult?.Score ?? 0}; {consequence}");
         _ = GameEngineFusion.Instance.Disconnect(null);
+    }
+
+    /// <summary>Real seconds a finished match keeps its session for the other side's own end to come in.</summary>
+    public const double FinishedSessionGraceSeconds = 5;
+
+    [NonCopied] long endedSince;
+    [NonCopied] bool sessionLeft;
+
+    /// <summary>
+    /// A match that ended leaves its session once the other side has told its end too (its last point may
+    /// still wait for a stroke of this side's), or after a few seconds without it.
+    /// </summary>
+    void LeaveFinishedSession(Game game)
+    {
+        if (sessionLeft) return;
+        if (endedSince == 0) endedSince = Stopwatch.GetTimestamp();
+        if (RemoteStick is { gameOver: true } || Stopwatch.GetElapsedTime(endedSince).TotalSeconds > FinishedSessionGraceSeconds)
+            LeaveSession(game, "the match is over");
+    }
+
+    void LeaveSession(Game game, string why)
+    {
+        if (sessionLeft || game.SwitchedToAI) return;
+        sessionLeft = true;
+        GameEngineFusion fusion = GameEngineFusion.Instance;
+        if (fusion.state is not (GameEngineFusion.State.Connecting or GameEngineFusion.State.Connected)) return;
+        Log.Info($"Online: {why} at {game.OwnResult?.Score ?? 0}-{game.OpponentResult?.Score ?? 0}; the session {fusion.lastSessionID} is left");
+        _ = fusion.Disconnect(null);
     }
 
     /// <summary>The player leaves the running match: the other side hears that it was given up, then the session closes.</summary>
@@ -185,6 +221,8 @@ public sealed class OnlineMatchLink : GameEngineSingleton<OnlineMatchLink>, IOnl
         ballComing = false;
         plays = 0;
         struck = false;
+        endedSince = 0;
+        sessionLeft = false;
         statusShown = false;
         Stick remote = game.FirstStickOf(Game.TeamSide.Team2);
         remote.assignedBrain = new FusionBrain(remote, () => RemoteStick, () => RemoteBall);
@@ -277,8 +315,13 @@ public sealed class OnlineMatchLink : GameEngineSingleton<OnlineMatchLink>, IOnl
         struck = true;
         OnlineMatchPicture.Struck(attachedTo, true, from);
         ownBall.version++;
-        ownBall.ShotRPC(ownBall.version, Mirror(from), Mirror(from), Mirror(new Vector3(x, 0, z)), ballOut, time, power, type, netBall, true);
+        (Vector3 position, Vector3 shotFrom, Vector3 shotTo) = LaunchOnTheWire(from, x, z);
+        ownBall.ShotRPC(ownBall.version, position, shotFrom, shotTo, ballOut, time, power, type, netBall, true);
     }
+
+    /// <summary>A launch's places as they are sent: the ball's position as it stands here, the start and the aim (on the ground) mirrored.</summary>
+    internal static (Vector3 position, Vector3 shotFrom, Vector3 shotTo) LaunchOnTheWire(Vector3 from, float x, float z) =>
+        (from, Mirror(from), Mirror(new Vector3(x, 0, z)));
 
     /// <summary>A launch of the other side not struck here yet (a first one has version 1).</summary>
     internal static bool HasLaunch(FusionBall b) => b != null && b.version > 0 && b.version >= b.versionExpected && b.flytime > 0 && float.IsFinite(b.flytime);
