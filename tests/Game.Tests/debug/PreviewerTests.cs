@@ -128,6 +128,31 @@ public sealed class AnimationPreviewerTests : IDisposable
         menu.OnControlClicked(2);
         Assert.True(menu.renderVolume.animator.Enabled);
     }
+
+    [Fact]
+    public void The_first_dressing_names_its_clip_and_the_rows_change_and_show_the_previews_light_cloth_samples_and_target()
+    {
+        var (registry, root, _) = PreviewerTests.Scene();
+        MenuAnimations menu = MenuAnimations.Build(root);
+        // Before the first character is dressed the animator has no clips: the row waits instead of saying there are none.
+        Assert.Equal("", menu.selectionAnimation.Value);
+        registry.PushMenu(menu);
+        Assert.True(EngineRuntime.RunUntil(() => menu.Clips().Count > 0 && menu.selectionAnimation.Value.Length > 0, 600), "the preview was not dressed");
+        Assert.Equal("1:" + menu.Clips()[1].Name, menu.selectionAnimation.Value);
+        // The preview's own target is the panel's size, none of the three widths: no choice is marked.
+        Assert.Equal((0, -1, 0), (menu.toggleAntialiasing.SelectedIndex, menu.toggleTextureSize.SelectedIndex, menu.toggleLight.SelectedIndex));
+
+        menu.toggleTextureSize.buttonRight.OnClick.Invoke();
+        menu.toggleAntialiasing.buttonMiddle.OnClick.Invoke();
+        menu.toggleLight.buttonRight.OnClick.Invoke();
+        menu.clothScale.slider.Value = 0.5f;
+        menu.lightIntensity.slider.Value = 1.5f;
+        Assert.Equal((2048f, 2, MenuAnimations.SimpleLitShader, 0.5f), (menu.renderVolume.renderTextureSize.X, menu.renderVolume.antiAliasing, menu.renderVolume.shader, menu.renderVolume.textureScale));
+        Assert.Equal(2048, menu.renderVolume.renderTexture.Width);
+        Assert.Equal(1.5f, menu.light.Intensity);
+        Assert.Equal((1, 2, 2), (menu.toggleAntialiasing.SelectedIndex, menu.toggleTextureSize.SelectedIndex, menu.toggleLight.SelectedIndex));
+        Assert.True(EngineRuntime.RunUntil(() => menu.renderVolume.requestActive?.animatedCharacter != null, 600), "the preview was not dressed again");
+    }
 }
 
 /// <summary>The networking test screen without a session: its panels say what is missing, and its inputs are stored.</summary>
