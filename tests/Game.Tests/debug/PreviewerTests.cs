@@ -178,6 +178,33 @@ public sealed class NetworkTestMenuTests : IDisposable
         Assert.False(menu.buttonDisconnect.Button.Interactable);
         Assert.True(menu.buttonStart.Button.Interactable);
         Assert.False(menu.buttonCancel.Button.Interactable);
+        menu.buttonConnect.Button.OnClick.Invoke();
+        Assert.Equal("not logged in: a session is joined with the account, and there is none", menu.debugControl.labelResult.Value);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Join_goes_to_the_relay_the_backend_names_or_says_on_the_screen_why_not(bool relay)
+    {
+        using var session = new Pendrix.Game.Tests.Online.InProcessRelay();
+        if (!relay) GameEngineFusion.relayLookup = _ => Task.FromException<string>(new InvalidOperationException("No realtime relay is available"));
+        Pendrix.Game.Account.PlayerAccount.Instance.userProfile = new Pendrix.Game.Account.PlayerAccountProfile(true) { userPlayerAccountID = "alice", entityToken = "token-alice" };
+        var (registry, root, _) = PreviewerTests.Scene();
+        MenuFusion menu = MenuFusion.Build(root);
+        registry.PushMenu(menu);
+        EngineRuntime.RunFrames(5);
+        menu.debugMatchMaking.inputSessionName.Text = "net-test";
+        menu.buttonConnect.Button.OnClick.Invoke();
+        Pendrix.Game.Tests.Online.InProcessRelay.Pump(() => !menu.debugControl.labelResult.Value.StartsWith("joining", StringComparison.Ordinal), "the join ends");
+        Assert.Equal(relay ? $"joined session \"net-test\" on the relay at {session.Server.Address}" : "could not join session \"net-test\": No realtime relay is available",
+            menu.debugControl.labelResult.Value);
+        Assert.Equal(relay, GameEngineFusion.Instance.IsConnected);
+        if (relay)
+        {
+            menu.buttonDisconnect.Button.OnClick.Invoke();
+            Pendrix.Game.Tests.Online.InProcessRelay.Pump(() => menu.debugControl.labelResult.Value == "left the session", "the leave ends");
+        }
     }
 
     [Fact]
