@@ -5,6 +5,7 @@ using System.Numerics;
 using Pendrix.Engine.Core;
 using Pendrix.Game.Framework.Boot;
 using Pendrix.Game.Framework.Platform;
+using Pendrix.Game.Framework.Settings;
 using Pendrix.Game.Match.Ball;
 using Pendrix.Game.Match.Controller;
 using Pendrix.Game.Match.Figure;
@@ -25,11 +26,20 @@ using Pendrix.Platform.Realtime;
 /// </summary>
 public sealed class OnlineMatchLink : GameEngineSingleton<OnlineMatchLink>, IOnlineShots
 {
-    /// <summary>Real seconds the other side may keep a serve (readiness) or a launch waiting before the computer takes over.</summary>
-    public const double ReadyTimeoutSeconds = 20, ShotTimeoutSeconds = 10;
+    /// <summary>The defaults of the title data's "GamePlay" waits: a serve's readiness and a launch, real seconds.</summary>
+    public const float DefaultReadyTimeoutSeconds = 20, DefaultShotTimeoutSeconds = 10;
 
-    /// <summary>Real seconds the other side may take to come into the match (its stadium loading) before the computer takes over.</summary>
-    public const double MatchReadyTimeoutSeconds = 60;
+    /// <summary>Real seconds the other side may keep a serve (its readiness) waiting before the computer takes over: "FusionTimeoutReadyForService".</summary>
+    public static double ReadyTimeoutSeconds(GamePlay record) => record == null ? DefaultReadyTimeoutSeconds : GamePlay.GetValue(ref record.FusionTimeoutReadyForService, DefaultReadyTimeoutSeconds);
+
+    /// <summary>Real seconds the other side may keep a launch (or its call) waiting before the computer takes over: "FusionTimeoutShotData".</summary>
+    public static double ShotTimeoutSeconds(GamePlay record) => record == null ? DefaultShotTimeoutSeconds : GamePlay.GetValue(ref record.FusionTimeoutShotData, DefaultShotTimeoutSeconds);
+
+    /// <summary>
+    /// Real seconds the other side may take to come into the match (its stadium loading) before the computer
+    /// takes over: three serve readiness waits (60 s by default), as a stadium loads far longer than a serve is prepared.
+    /// </summary>
+    public static double MatchReadyTimeoutSeconds(GamePlay record) => 3 * ReadyTimeoutSeconds(record);
 
     [NonCopied] Game attachedTo;
     [NonCopied] FusionStick own;
@@ -291,10 +301,10 @@ public sealed class OnlineMatchLink : GameEngineSingleton<OnlineMatchLink>, IOnl
         double waited = Stopwatch.GetElapsedTime(waitingSince).TotalSeconds;
         Report(waited, points ? "the opponent's readiness for the serve" : "the opponent's readiness for the match");
         // Not before the first point: the other side may still be loading its stadium.
-        if (points && Points(game) > 0 && waited > ReadyTimeoutSeconds)
+        if (points && Points(game) > 0 && waited > ReadyTimeoutSeconds(game.gamePlay))
             HandOver(game, game.FirstStickOf(Game.TeamSide.Team2), "timeout: not ready to serve", true);
         // An opponent that never comes into the match would hold it for ever.
-        else if (!points && waited > MatchReadyTimeoutSeconds)
+        else if (!points && waited > MatchReadyTimeoutSeconds(game.gamePlay))
             HandOver(game, game.FirstStickOf(Game.TeamSide.Team2), "timeout: the opponent did not come into the match", true);
         return false;
     }
@@ -402,7 +412,7 @@ public sealed class OnlineMatchLink : GameEngineSingleton<OnlineMatchLink>, IOnl
             Report(serveWait, "the opponent's serve");
             if (serveWait > 3) ShowStatus(game, remote, "Waiting");
             Time.TimeScale = Math.Clamp(Time.TimeScale - 0.05f, 0f, 1f);
-            return serveWait > ShotTimeoutSeconds ? "timeout: no serve" : null;
+            return serveWait > ShotTimeoutSeconds(game.gamePlay) ? "timeout: no serve" : null;
         }
         if (game.getBall != remote.KI || !game.isGameRunning || game.ball == null || b == null || other == null || game.hasBall >= 0 || other.calledPlay == plays)
         {
@@ -423,7 +433,7 @@ public sealed class OnlineMatchLink : GameEngineSingleton<OnlineMatchLink>, IOnl
             // The ball goes on past the figure; the other side's call follows.
             Resume();
             Report(waited, "the opponent's call");
-            return waited > ShotTimeoutSeconds ? "timeout: no call" : null;
+            return waited > ShotTimeoutSeconds(game.gamePlay) ? "timeout: no call" : null;
         }
         float gap = MathF.Abs(remote.pos3d.Z - (game.ball.z - 0.2f * Game.BLOCKZ));
         if (gap >= 2.5f * Game.BLOCKZ && game.ball.bounce <= 1 && Time.TimeScale > 0.999f)
@@ -435,7 +445,7 @@ public sealed class OnlineMatchLink : GameEngineSingleton<OnlineMatchLink>, IOnl
         Report(waited, "the opponent's launch");
         if (waited > 3) ShowStatus(game, remote, "Waiting");
         Time.TimeScale = Math.Clamp(gap / (2.5f * Game.BLOCKZ), 0f, 1f);
-        return waited > ShotTimeoutSeconds ? "timeout: no launch" : null;
+        return waited > ShotTimeoutSeconds(game.gamePlay) ? "timeout: no launch" : null;
     }
 
     /// <summary>When the wait for the other side's launch or call began (0: not waiting); apart from the start gate's wait.</summary>
