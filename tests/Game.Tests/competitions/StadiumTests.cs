@@ -237,5 +237,7 @@ public sealed class StadiumTests : IDisposable
         Load(Court("City", "StadiumHard", CourtSurface.Hard), Court("River", "StadiumClay", CourtSurface.Clay));
         Assert.Equal("StadiumClay", new Pendrix.Game.Match.Session.MatchConfiguration { StadiumId = "River" }.GetStadium());
         Assert.Equal("", new Pendrix.Game.Match.Session.MatchConfiguration { StadiumId = "Gone" }.GetStadium());
+        // The game has no scene of that name: the match loads the one stadium scene (dressed by the surface).
+        Assert.Equal(Pendrix.Game.Presentation.Stadium.StadiumScene.Name, Pendrix.Game.Screens.Prematch.MenuMatch.sceneOf(new Pendrix.Game.Match.Session.MatchConfiguration { StadiumId = "River" }));
     }
 }

@@ -28,16 +28,7 @@ public static class Compressor
     /// The text that <see cref="Compress"/> turned into <paramref name="compressedString"/>. Invalid Base64,
     /// damaged GZip data or a missing text throw; data that merely ends early gives the text decoded so far.
     /// </summary>
-    public static string Decompress(string compressedString)
-    {
-        ArgumentNullException.ThrowIfNull(compressedString);
-        byte[] bytes = Convert.FromBase64String(compressedString);
-        if (bytes.Length == 0) return string.Empty;
-        using var input = new MemoryStream(bytes);
-        using var gzip = new GZipStream(input, CompressionMode.Decompress);
-        using var reader = new StreamReader(gzip, Utf8NoBom, detectEncodingFromByteOrderMarks: true);
-        return reader.ReadToEnd();
-    }
+    public static string Decompress(string compressedString) => DecompressAtMost(compressedString, int.MaxValue);
 
     /// <summary>Thrown by <see cref="DecompressAtMost"/> when the text would pass its limit.</summary>
     public sealed class TooLongException(int limit) : IOException($"the decompressed text is longer than {limit} characters")
@@ -63,7 +54,7 @@ public static class Compressor
         int read;
         while ((read = reader.Read(piece, 0, piece.Length)) > 0)
         {
-            if (text.Length + read > maxCharacters) throw new TooLongException(maxCharacters);
+            if ((long)text.Length + read > maxCharacters) throw new TooLongException(maxCharacters);
             text.Append(piece, 0, read);
         }
         return text.ToString();
