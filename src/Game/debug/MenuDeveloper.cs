@@ -171,7 +171,8 @@ public sealed class MenuDeveloper : Menu
             return;
         }
         PopMenu();
-        overlay.OnOptionsClicked();
+        // The overlay's own button opens and closes the panel; this row always leaves it open.
+        if (!overlay.panelOptions.IsOpen || overlay.panelOptions.IsClosing) overlay.OnOptionsClicked();
     }
 
     /// <summary>In a match of a development build: closes this menu and opens the match's test windows.</summary>
