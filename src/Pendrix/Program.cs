@@ -16,26 +16,6 @@ using Pendrix.Game.Presentation.Stadium;
 /// <summary>The game's executable: opens the window (or runs headless) and starts the first scene.</summary>
 public static class Program
 {
-    const string Usage = "Usage: Pendrix [--help] [--frames N] [--screenshot FILE] [--headless] [--width W] [--height H] [--data DIR] [--scene NAME] [--surface Grass|Clay|Hard|Carpet] [--weather Clear|Rain|HeavyRain|Snow|HeavySnow] [--night] [--quit-after-match] [--quit-after-loops N] [--build-type Production|Development|Staging] [AutoPlay [--autoplay-analytics] [--lucky-shot] [--match-three] [--autoplay-clicks]] [--developer-menu] [--match-log FILE] [--fps] [--backend URL] [--events-domain SUFFIX] [--session NAME] [--players N] [--hold S] [--forge-token] [--editor] [--report-allocations] [--frame-bench NAME] [--frame-log FILE] [--bench] [--bench-window] [--bench-startup] [--check-screenshot FILE]";
-
-    /// <summary>Options that take a value, flags, and the plain words the program understands.</summary>
-    static readonly string[] ValueOptions =
-    {
-        "frames", "screenshot", "width", "height", "data", "scene", StadiumScene.SurfaceOption, StadiumScene.WeatherOption,
-        Pendrix.Game.Framework.Settings.GameEngineBuildSettings.BuildTypeOption, "frame-bench", "frame-log", "check-screenshot",
-        Pendrix.Game.Framework.Content.GameEngineQuorvaneLocationService.EndpointOption, Game.Account.BackendConnection.Option, Game.Analytics.EventServiceSettings.DomainOption, Game.Screens.MatchScreens.QuitAfterLoopsOption,
-        Game.Online.OnlineTestScene.SessionOption, Game.Online.OnlineTestScene.PlayersOption, Game.Online.OnlineTestScene.HoldOption,
-        Game.Debug.MatchLogReplayScene.LogOption,
-    };
-    static readonly string[] Flags =
-    {
-        "headless", "report-allocations", StadiumScene.QuitAfterMatchFlag[2..], StadiumScene.NightFlag[2..], "bench", "bench-window", "bench-startup",
-        Pendrix.Game.Framework.Platform.DevelopmentHost.Flag, Game.Debug.GameEngineAutoplay<Game.Debug.Autoplay>.AnalyticsFlag[2..], Game.Online.OnlineTestScene.ForgeTokenFlag,
-        Pendrix.Game.Features.Luckyshot.LuckyShotConnect.Flag[2..], Pendrix.Game.Features.Matchthree.MatchThreeConnect.Flag[2..],
-        Game.Debug.GameEngineAutoplay<Game.Debug.Autoplay>.RandomClicksFlag[2..], Game.Debug.DeveloperMenuKey.OpenFlag[2..], Game.Debug.FpsDisplay.Flag[2..],
-    };
-    static readonly string[] Words = { Game.Debug.GameEngineAutoplay<Game.Debug.Autoplay>.CommandLineArgument };
-
     public static int Main(string[] args)
     {
         // Names the data folder ($PENDRIX_DATA, or Pendrix in the user's data folder) and the window.
@@ -43,10 +23,10 @@ public static class Program
         Application.SetCommandLine(args);
         if (args.Contains("--help") || args.Contains("-h"))
         {
-            Console.WriteLine(Usage);
+            Console.WriteLine(LaunchOptions.HelpText());
             return 0;
         }
-        string fault = CommandLineCheck.FirstFault(args, ValueOptions, Flags, Words) ?? CheckValues();
+        string fault = CommandLineCheck.FirstFault(args, LaunchOptions.ValueOptions, LaunchOptions.Flags, LaunchOptions.Words) ?? CheckValues();
         if (fault != null) return Refuse(fault);
         string loopsFault = Game.Debug.GameEngineAutoplay<Game.Debug.Autoplay>.QuitAfterLoopsFault(args, AutoPlayBuildType(args));
         if (loopsFault != null)
@@ -119,6 +99,7 @@ public static class Program
     static void RegisterScenes()
     {
         DemoScene.Register();
+        ShotGradesScene.Register();
         Showcase3D.Register();
         UiShowcase.Register();
         PackBurstShowcase.Register();
@@ -136,7 +117,7 @@ public static class Program
     static int Refuse(string fault)
     {
         Console.Error.WriteLine("Pendrix: " + fault);
-        Console.Error.WriteLine(Usage);
+        Console.Error.WriteLine(LaunchOptions.Usage);
         return 2;
     }
 
