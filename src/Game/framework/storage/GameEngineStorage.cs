@@ -86,7 +86,7 @@ public sealed class GameEngineStorage : GameEngineSingleton<GameEngineStorage>
         if (text != null) new GameEnginePropertyList().LoadFromString(text);
     });
 
-    /// <summary>The read ahead under way, which the storage waits for before it reads (or later saves) the same file itself.</summary>
+    /// <summary>The warm-up under way, which the storage waits for before it reads its file.</summary>
     static Task readingAhead;
 
     protected override void OnCreated()
