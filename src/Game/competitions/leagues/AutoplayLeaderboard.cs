@@ -36,6 +36,47 @@ public sealed class AutoplayLeaderboard : Behaviour
 
     static PopupLeaderboard Popup => LeagueScreens.popupLeaderboard;
 
+    /// <summary>The profile a row opened: REPORT, the report sent with the name marked, then back to the leaderboard.</summary>
+    static void ReportRoad(MenuManager m)
+    {
+        Screens.Profile.PopupProfile profile = m.popupProfile;
+        Screens.Profile.PopupReportPlayer report = m.popupReportPlayer;
+        if (m.CurrentMenu is Dialog dialog && dialog.menuState == MenuState.Opened)
+        {
+            Print("the prepared mail is shown: OK");
+            dialog.OnCloseClicked();
+            return;
+        }
+        if (step == 7 && m.CurrentMenu == profile && profile.menuState == MenuState.Opened && profile.playerStats != null)
+        {
+            Print("the profile of " + profile.labelUserName.Value + " shows REPORT: " + profile.buttonReport.GameObject.ActiveSelf);
+            if (!profile.buttonReport.GameObject.ActiveSelf)
+            {
+                profile.OnBackClicked();
+                step = 9;
+                return;
+            }
+            profile.buttonReport.OnClick.Invoke();
+            step = 8;
+        }
+        else if (step == 8 && m.CurrentMenu == report && report.menuState == MenuState.Opened && !report.IsSpinnerActive())
+        {
+            report.toggleName.IsOn = true;
+            report.toggleComply.IsOn = true;
+            report.inputMail.Text = "autoplay@pendrix.example";
+            report.OnToggleChanged();
+            Print("reporting the name of " + report.PlayFabId + ": REPORT " + (report.buttonReport.Interactable ? "enabled" : "disabled"));
+            report.buttonReport.OnClick.Invoke();
+            step = 9;
+        }
+        else if (step == 9 && m.CurrentMenu == profile && profile.menuState == MenuState.Opened)
+        {
+            Print("report done; closing the profile");
+            profile.OnBackClicked();
+        }
+        else if (step == 9 && m.CurrentMenu == Popup && Popup.menuState == MenuState.Opened) step = 10;
+    }
+
     protected override void OnFrame()
     {
         if (!Active || step >= 99 || Popup == null) return;
@@ -64,6 +105,11 @@ public sealed class AutoplayLeaderboard : Behaviour
             Print("the cycle's prizes: COLLECT");
             Popup.popupRewardLeague.OnCollectClicked();
             step = 6;
+            return;
+        }
+        if (step is >= 7 and <= 9)
+        {
+            ReportRoad(m);
             return;
         }
         if (m.CurrentMenu != Popup || Popup.IsSpinnerActive()) return;
@@ -105,6 +151,18 @@ public sealed class AutoplayLeaderboard : Behaviour
             return;
         }
         if (step == 6 && !LeagueManager.Instance.ShouldShowLeagueResults())
+        {
+            PanelLeaderboardEntry other = Popup.rows.FirstOrDefault(r => !r.isOwn && r.playerId != null);
+            if (other != null && m.popupProfile != null && m.popupReportPlayer != null)
+            {
+                Print("showing " + shown + "; opening the profile of row " + other.labelRank.Value + " (" + other.labelName.Value + ")");
+                other.button.OnClick.Invoke();
+                step = 7;
+                return;
+            }
+            step = 10;
+        }
+        if (step == 10)
         {
             Print("closing on " + shown);
             Popup.OnBackClicked();
