@@ -115,6 +115,19 @@ public sealed class LeaderboardProfileTests : IDisposable
     }
 
     [Fact]
+    public void A_profile_that_does_not_come_says_so_and_the_back_key_still_closes_it()
+    {
+        Open();
+        manager.popupProfile.getPlayerStats = (id, _, fail) => { asked.Add(id); fail(); };
+        Submit(popup.rows.First(r => r.playerId == "p1").button);
+        Assert.True(Frames.RunUntil(() => manager.CurrentMenu == manager.popupProfile && manager.popupProfile.menuState == MenuState.Opened, 5));
+        Assert.True(manager.popupProfile.spinnerPanelUpdating.GameObject.ActiveSelf);
+        Assert.Equal(PopupProfile.NotLoadedText, manager.popupProfile.labelUpdating.Value);
+        Press(KeyCode.Escape);
+        Assert.True(Frames.RunUntil(() => manager.CurrentMenu == popup && popup.menuState == MenuState.Opened, 5));
+    }
+
+    [Fact]
     public void The_rules_page_names_the_cycle_length_of_the_title_data()
     {
         Open();

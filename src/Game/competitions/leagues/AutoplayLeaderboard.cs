@@ -11,7 +11,8 @@ using Pendrix.Game.Ui.Menu;
 /// With the automatic test player and $PENDRIX_AUTOPLAY_LEADERBOARD=Tabs: after the first match the main
 /// menu opens the leaderboard, answers its explanation, picks the World, Country and League tabs in turn
 /// (each once the board before it has come), ends the running cycle with the development tool, takes the
-/// cycle's results and closes the popup. Every step prints one "AutoPlay leaderboard:" line.
+/// cycle's results, opens the profile of another player's row (reporting the player when the profile offers
+/// REPORT) and then the own row's, and closes the popup. Every step prints one "AutoPlay leaderboard:" line.
 /// </summary>
 public sealed class AutoplayLeaderboard : Behaviour
 {
@@ -22,7 +23,8 @@ public sealed class AutoplayLeaderboard : Behaviour
     static int step;
     static bool matchSeen;
     static float waited;
-    static AutoplayLeaderboard() => EngineRuntime.Resetting += () => (step, matchSeen, waited) = (0, false, 0f);
+    static bool ownShown;
+    static AutoplayLeaderboard() => EngineRuntime.Resetting += () => (step, matchSeen, waited, ownShown) = (0, false, 0f, false);
 
     float wait;
 
@@ -47,7 +49,14 @@ public sealed class AutoplayLeaderboard : Behaviour
             dialog.OnCloseClicked();
             return;
         }
-        if (step == 7 && m.CurrentMenu == profile && profile.menuState == MenuState.Opened && profile.playerStats != null)
+        if (step == 7 && m.CurrentMenu == profile && profile.menuState == MenuState.Opened && profile.playerStats == null
+            && profile.labelUpdating?.Value == MenuManager.Translate(Screens.Profile.PopupProfile.NotLoadedText))
+        {
+            Print("the profile says: " + profile.labelUpdating.Value + "; back");
+            profile.OnBackKey();
+            step = 9;
+        }
+        else if (step == 7 && m.CurrentMenu == profile && profile.menuState == MenuState.Opened && profile.playerStats != null)
         {
             Print("the profile of " + profile.labelUserName.Value + " shows REPORT: " + profile.buttonReport.GameObject.ActiveSelf);
             if (!profile.buttonReport.GameObject.ActiveSelf)
@@ -74,7 +83,19 @@ public sealed class AutoplayLeaderboard : Behaviour
             Print("report done; closing the profile");
             profile.OnBackClicked();
         }
-        else if (step == 9 && m.CurrentMenu == Popup && Popup.menuState == MenuState.Opened) step = 10;
+        else if (step == 9 && m.CurrentMenu == Popup && Popup.menuState == MenuState.Opened)
+        {
+            PanelLeaderboardEntry own = ownShown ? null : Popup.rows.FirstOrDefault(r => r.isOwn);
+            ownShown = true;
+            if (own == null)
+            {
+                step = 10;
+                return;
+            }
+            Print("opening the own row's profile");
+            own.button.OnClick.Invoke();
+            step = 7;
+        }
     }
 
     protected override void OnFrame()
