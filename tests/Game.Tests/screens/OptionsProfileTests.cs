@@ -464,6 +464,7 @@ public sealed class OptionsProfileTests : IDisposable
         Step(0.5);
         Assert.Equal("Plate\nTrophy", cabinet.labelTrophyName.Value);
         Assert.Equal("Collected: 01/05/2026", cabinet.labelTrophyCollectedDate.Value);
+        Assert.Equal(("1", "1"), (cabinet.labelTrophyTotalCollected.Value, cabinet.labelTrophyLocked.Value));
         int updates = cabinet.previewUpdates;
         cabinet.OnTrophySelected(cabinet.selectedTrophyCard);
         Assert.Equal(updates, cabinet.previewUpdates);
