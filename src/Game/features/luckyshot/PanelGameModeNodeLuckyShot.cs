@@ -1,4 +1,3 @@
-using System.Numerics;
 using Pendrix.Engine.UI;
 
 namespace Pendrix.Game.Features.Luckyshot;
@@ -36,13 +35,9 @@ public sealed class PanelGameModeNodeLuckyShot : Behaviour
     {
         var panel = node.GameObject.AddComponent<PanelGameModeNodeLuckyShot>();
         panel.node = node;
-        panel.labelAvailable = Kit.Line("Available", node.Transform, "", TypeSize.Small, Palette.Highlight, TextAnchor.MiddleCenter);
-        Kit.Place(panel.labelAvailable.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 36), new Vector2(230, 50));
-        panel.labelAvailable.AutoSize = true;
-        panel.labelAvailable.MinSize = TypeSize.Small * 0.6f;
+        panel.labelAvailable = node.StatusLine("Available", Palette.Highlight);
         panel.panelAvailable = panel.labelAvailable.GameObject;
-        panel.labelRank = Kit.Line("Rank", node.Transform, "", TypeSize.Small, Palette.Muted, TextAnchor.MiddleCenter);
-        Kit.Place(panel.labelRank.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 36), new Vector2(230, 50));
+        panel.labelRank = node.StatusLine("Rank", Palette.Muted);
         panel.panelLocked = panel.labelRank.GameObject;
         panel.panelAvailable.SetActive(false);
         panel.panelLocked.SetActive(false);
