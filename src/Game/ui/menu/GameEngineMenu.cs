@@ -59,6 +59,8 @@ public abstract partial class GameEngineMenu : Behaviour, IGameEngineSceneCaller
     public GameEngineMenu previousMenu;
     /// <summary>The menu that was current when this one was pushed over it.</summary>
     public GameEngineMenu owningMenu;
+    /// <summary>Opened by a push over the menu that was current (not by a show); back then closes it.</summary>
+    [NonCopied] public bool pushed;
     /// <summary>The menu that was current when this one was shown (null when none was).</summary>
     public GameEngineMenu fromMenu;
     /// <summary>True from <see cref="EnableNavigation"/> to the end of that frame.</summary>
