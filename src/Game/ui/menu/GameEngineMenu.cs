@@ -7,6 +7,7 @@ namespace Pendrix.Game.Ui.Menu;
 using Pendrix.Game.Framework;
 using Pendrix.Engine.Core;
 using Pendrix.Engine.UI.Events;
+using Pendrix.Engine.UI.Controls;
 using Pendrix.Game.Framework.Boot;
 using Pendrix.Game.Framework.Content;
 using Pendrix.Game.Framework.Platform;
@@ -122,11 +123,30 @@ public abstract partial class GameEngineMenu : Behaviour, IGameEngineSceneCaller
     void UpdateBackKey()
     {
         if (!GameEngineBackKey.Pressed() || !IsInteractable()) return;
-        if (menuManager != null && menuManager.BackKeyBlocked) return;
+        if (menuManager != null && menuManager.BackKeyBlocked)
+        {
+            // A mask that only explains (its own button, "GOT IT") takes the back key as that button; a mask
+            // that leads to a control keeps it blocked.
+            if (ExplanationButton() is { } ok)
+            {
+                GameEngineBackKey.Take();
+                ok.OnClick.Invoke();
+            }
+            return;
+        }
         CanvasGroup group = canvasGroup;
         if (group != null && !group.Interactable) return;
         GameEngineBackKey.Take();
         OnBackKey();
+    }
+
+    /// <summary>The button of a first-time mask shown in this menu's own content that only explains; null for none.</summary>
+    Button ExplanationButton()
+    {
+        foreach (FTUEMask mask in GetComponentsInChildren<FTUEMask>())
+            if (mask.GameObject.ActiveInHierarchy && mask.button is { } b && b.GameObject.ActiveInHierarchy && b.IsInteractable()
+                && mask.GetComponentInParent<GameEngineMenu>(includeInactive: true) == this) return b;
+        return null;
     }
 
     /// <summary>

@@ -1,0 +1,139 @@
+using Xunit;
+using Xunit.Abstractions;
+
+namespace Pendrix.Game.Tests.Robot;
+
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Input;
+using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Presentation.Stadium;
+using Pendrix.Engine.UI.Controls;
+using Pendrix.Game.Screens.Header;
+using Pendrix.Game.Screens.Main;
+using Pendrix.Game.Tests.screens;
+
+/// <summary>
+/// The main menu's doors played by the robot on an account past its first match, headless against a
+/// service of its own: every door opened by keys and by the mouse, and left with each back key.
+/// </summary>
+public sealed class MainMenuRoads : IDisposable
+{
+    readonly GameTestEngine engine = new(BuildType.Development);
+    readonly EmbeddedService service = new();
+    readonly ITestOutputHelper output;
+    PlayerRobot robot;
+
+    public MainMenuRoads(ITestOutputHelper output) => this.output = output;
+
+    public void Dispose()
+    {
+        robot?.Dispose();
+        service.Dispose();
+        engine.Dispose();
+    }
+
+    /// <summary>The main menu as "--scene MainMenu" opens it, for a player past the first match and the menu tutorial.</summary>
+    PlayerRobot Start()
+    {
+        MenuTutorialSwitch.Skip();
+        Pendrix.Game.Match.Session.MatchSessionServices.tutorialStepCompleted = _ => true;
+        MainMenuScene.Register();
+        MatchScene.Register();
+        robot = PlayerRobot.Headless();
+        SceneManager.LoadScene(MainMenuScene.Name);
+        robot.WaitFocusOn("PLAY");
+        return robot;
+    }
+
+    /// <summary>The developer menu's connection loss kills the login; the main menu logs in again once, behind its spinner, and answers the keys again.</summary>
+    [Fact]
+    public void After_a_lost_connection_the_main_menu_logs_in_again_once()
+    {
+        Start();
+        robot.Press(Pendrix.Game.Debug.DeveloperMenuKey.Key);
+        robot.WaitFocusOn("GRANT");
+        robot.Click("CONN. LOSS");
+        robot.WaitFor("(1 simulated)");
+        robot.Press(Pendrix.Game.Debug.DeveloperMenuKey.Key);
+        robot.WaitUntil(_ => engine.Logged("logged in to the existing account"), "a new login");
+        robot.WaitFocusOn("PLAY");
+        robot.Step(180);
+        Assert.Equal(1, engine.Lines.Count(l => l.Text.Contains("the login screen takes over", StringComparison.Ordinal)));
+        robot.Press(KeyCode.Enter);
+        robot.WaitUntil(s => FocusOnMainMenu(s, false), "PLAY after the new login");
+    }
+
+    /// <summary>Exactly one focus frame shows, on a control of the main menu (true) or of a screen over it (false).</summary>
+    static bool FocusOnMainMenu(DrawnScreen s, bool main) => s.FocusFrame is { } f && (f.Control.GetComponentInParent<MenuMain>() != null) == main;
+
+    /// <summary>Tab steps the focus through the screen until it is on the control that reads the text, as a keyboard player finds it.</summary>
+    void TabTo(string text)
+    {
+        for (int i = 0; i < 30 && robot.Screen.FocusedLabel?.Contains(text, StringComparison.OrdinalIgnoreCase) != true; i++) robot.Press(KeyCode.Tab);
+        robot.WaitFocusOn(text, 1);
+    }
+
+    void Back(int which)
+    {
+        switch (which % 3)
+        {
+            case 0: robot.Press(KeyCode.Escape); break;
+            case 1: robot.Press(KeyCode.Backspace); break;
+            default: robot.Press(GamepadButton.East); break;
+        }
+    }
+
+    public static TheoryData<string, bool> Doors()
+    {
+        var data = new TheoryData<string, bool>();
+        foreach (string door in new[] { "TEAM", "MISSIONS", "DAILY REWARDS", "LEADERBOARD", "SHOP", "SEASON PASS", "OPTIONS", "PLAY", "ButtonEdit" })
+            foreach (bool mouse in new[] { true, false }) data.Add(door, mouse);
+        return data;
+    }
+
+    /// <summary>
+    /// A door (a button by its caption, or the user box's edit button by its name) opened by the mouse or by
+    /// Tab and Return; every back key in turn leaves what it opened until the main menu shows with its focus frame.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Doors))]
+    public void Each_door_opens_by_mouse_and_keys_and_the_back_keys_lead_to_the_main_menu(string door, bool mouse)
+    {
+        Start();
+        // The menu's own greeting popups (daily rewards, season start) are closed first, as a player does.
+        for (int i = 0; i < 6; i++)
+        {
+            robot.Step(30);
+            if (FocusOnMainMenu(robot.Screen, true)) break;
+            robot.Press(KeyCode.Escape);
+        }
+        robot.WaitUntil(s => FocusOnMainMenu(s, true), "the main menu with its focus frame");
+        for (int round = 0; round < 3; round++)
+        {
+            if (door == "ButtonEdit")
+            {
+                Button edit = EngineObject.FindObjectOfType<PanelUser>().buttonEdit;
+                if (mouse) robot.ClickAt(robot.Screen.Bounds[edit.TargetGraphic].Center);
+                else
+                {
+                    for (int i = 0; i < 30 && robot.Screen.FocusFrame?.Control != edit.GameObject; i++) robot.Press(KeyCode.Tab);
+                    robot.Press(KeyCode.Enter);
+                }
+            }
+            else if (mouse) robot.Click(door);
+            else
+            {
+                TabTo(door);
+                robot.Press(KeyCode.Enter);
+            }
+            robot.WaitUntil(s => FocusOnMainMenu(s, false), door + " opened a screen with its focus frame (round " + round + ")");
+            output.WriteLine(door + ": " + robot.Screen.Describe());
+            for (int i = 0; i < 4 && !FocusOnMainMenu(robot.Screen, true); i++)
+            {
+                Back(round + i);
+                robot.Step(30);
+            }
+            robot.WaitUntil(s => FocusOnMainMenu(s, true), "the back keys led from " + door + " to the main menu with its focus frame (round " + round + ")", 120);
+        }
+    }
+}
