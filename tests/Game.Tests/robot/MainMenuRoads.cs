@@ -63,6 +63,36 @@ public sealed class MainMenuRoads : IDisposable
         robot.WaitUntil(s => FocusOnMainMenu(s, false), "PLAY after the new login");
     }
 
+    /// <summary>The user box's edit button opens the profile; its picture opens the avatar picker, by a click and by Up and Return; the back keys lead home.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_profile_picture_opens_the_avatar_picker(bool mouse)
+    {
+        Start();
+        Button edit = EngineObject.FindObjectOfType<PanelUser>().buttonEdit;
+        robot.ClickAt(robot.Screen.Bounds[edit.TargetGraphic].Center);
+        robot.WaitFor("PROFILE");
+        robot.WaitUntil(s => FocusOnMainMenu(s, false), "the profile with its focus frame");
+        var profile = EngineObject.FindObjectOfType<Pendrix.Game.Screens.Profile.PopupProfile>();
+        if (mouse) robot.ClickAt(robot.Screen.Bounds[profile.buttonPicture.TargetGraphic].Center);
+        else
+        {
+            robot.Press(KeyCode.UpArrow);
+            robot.WaitUntil(s => s.FocusFrame?.Control == profile.buttonPicture.GameObject, "the focus frame on the picture");
+            robot.Press(KeyCode.Enter);
+        }
+        robot.WaitFor("AVATARS");
+        robot.WaitUntil(s => s.FocusFrame is { } f && f.Control.GetComponentInParent<Pendrix.Game.Screens.Player.PopupAvatar>() != null, "the avatar picker with its focus frame");
+        // A screen takes the back key once its opening has played, as a person presses it.
+        robot.Step(30);
+        robot.Press(KeyCode.Escape);
+        robot.WaitUntil(s => s.FocusFrame is { } f && f.Control.GetComponentInParent<Pendrix.Game.Screens.Profile.PopupProfile>() != null, "the profile again with its focus frame");
+        robot.Step(30);
+        robot.Press(GamepadButton.East);
+        robot.WaitUntil(s => FocusOnMainMenu(s, true), "the main menu with its focus frame");
+    }
+
     /// <summary>Exactly one focus frame shows, on a control of the main menu (true) or of a screen over it (false).</summary>
     static bool FocusOnMainMenu(DrawnScreen s, bool main) => s.FocusFrame is { } f && (f.Control.GetComponentInParent<MenuMain>() != null) == main;
 
