@@ -93,6 +93,35 @@ public sealed class MainMenuRoads : IDisposable
         robot.WaitUntil(s => FocusOnMainMenu(s, true), "the main menu with its focus frame");
     }
 
+    /// <summary>
+    /// After a won tournament round the result screen shows the bracket in a fresh menu scene (no screen before
+    /// it); leaving the tournament there, the back keys lead through the list to the main menu, never round
+    /// between the list and an empty bracket.
+    /// </summary>
+    [Fact]
+    public void Leaving_the_bracket_after_a_round_leads_through_the_list_to_the_main_menu()
+    {
+        Start();
+        var grid = Pendrix.Game.Competitions.Tournaments.TournamentScreens.menuTournamentGrid;
+        var list = Pendrix.Game.Competitions.Tournaments.TournamentScreens.menuTournaments;
+        // As the result screen shows it after the round.
+        Pendrix.Game.Screens.Registry.MenuManager.Current.ShowMenu(grid, new Pendrix.Game.Ui.Menu.MenuParameters { setPrevious = false });
+        robot.WaitUntil(s => FocusOnMainMenu(s, false), "the bracket with its focus frame");
+        int brackets = 0, lists = 0;
+        for (int press = 0; press < 8 && !FocusOnMainMenu(robot.Screen, true); press++)
+        {
+            robot.WaitUntil(s => s.FocusFrame != null, "a focus frame (press " + press + ")");
+            robot.Step(30);
+            if (robot.Screen.FocusFrame?.Control.GetComponentInParent<Pendrix.Game.Competitions.Tournaments.MenuTournamentGrid>() != null) brackets++;
+            if (robot.Screen.FocusFrame?.Control.GetComponentInParent<Pendrix.Game.Competitions.Tournaments.MenuTournaments>() != null) lists++;
+            Back(press);
+            robot.Step(30);
+        }
+        robot.WaitUntil(s => FocusOnMainMenu(s, true), "the main menu after leaving the tournament (bracket " + brackets + "×, list " + lists + "×)", 60);
+        Assert.Equal((1, 1), (brackets, lists));
+        Assert.NotNull(list);
+    }
+
     /// <summary>Exactly one focus frame shows, on a control of the main menu (true) or of a screen over it (false).</summary>
     static bool FocusOnMainMenu(DrawnScreen s, bool main) => s.FocusFrame is { } f && (f.Control.GetComponentInParent<MenuMain>() != null) == main;
 
