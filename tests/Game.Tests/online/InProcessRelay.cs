@@ -9,7 +9,9 @@ using Pendrix.Engine.Core;
 
 /// <summary>
 /// A relay in this process that the wrapper's sessions go to (account "X" signs in with the token
-/// "token-X"; a silent participant counts as gone after a second), and the frame pump the tests wait with.
+/// "token-X"; a silent participant counts as gone after the relay's usual 5 s), and the frame pump the tests
+/// wait with. A shorter time-out drops live participants whose network thread a loaded machine holds back
+/// (they then hear "PeerNotFound"); <see cref="Wait"/> only caps a wait for a state, ample on a loaded machine.
 /// </summary>
 public sealed class InProcessRelay : IDisposable
 {
@@ -18,8 +20,8 @@ public sealed class InProcessRelay : IDisposable
         public Task<bool> AuthenticateAsync(string accountId, string token, CancellationToken cancel) => Task.FromResult(token == "token-" + accountId);
     }
 
-    public static readonly TimeSpan Wait = TimeSpan.FromSeconds(5);
-    public readonly RelayServer Server = new(new RelayOptions { DisconnectTimeout = TimeSpan.FromSeconds(1) }, new Accounts());
+    public static readonly TimeSpan Wait = TimeSpan.FromSeconds(60);
+    public readonly RelayServer Server = new(new RelayOptions(), new Accounts());
     readonly Func<string, Task<string>> lookup = GameEngineFusion.relayLookup;
     readonly List<RelayProbe> probes = new();
 
