@@ -34,6 +34,7 @@ public sealed class DrawnScreen
             if (c.Source == null || list.ColorOf(c).A == 0) continue;
             Rect? seen = Visible(list.BoundsOf(c), c.Clip, screen);
             if (seen == null) continue;
+            if (!colours.ContainsKey(c.Source)) colours[c.Source] = list.ColorOf(c);
             Bounds[c.Source] = Bounds.TryGetValue(c.Source, out Rect had) ? Union(had, seen.Value) : seen.Value;
             if (c.Source is Text t && !string.IsNullOrWhiteSpace(t.Value)) texts[t] = Bounds[c.Source];
         }
@@ -48,6 +49,11 @@ public sealed class DrawnScreen
         Texts = texts.Select(p => new DrawnText(Plain(p.Key.Value), p.Value, p.Key))
             .OrderByDescending(t => t.Rect.Y + t.Rect.Height).ThenBy(t => t.Rect.X).ToList();
     }
+
+    readonly Dictionary<Graphic, Color32> colours = new();
+
+    /// <summary>The colour a text is drawn in (with the fades and group alphas over it).</summary>
+    public Color32 ColourOf(DrawnText text) => colours.TryGetValue(text.Source, out Color32 c) ? c : default;
 
     /// <summary>The scene and menu the frame shows, for messages.</summary>
     public string Name { get; }

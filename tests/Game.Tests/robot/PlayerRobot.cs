@@ -121,6 +121,22 @@ public sealed class PlayerRobot : IDisposable
         Step();
     }
 
+    /// <summary>Holds exactly these keys (letting go of the others this robot held) for one frame.</summary>
+    public void HoldOnly(params KeyCode[] keys)
+    {
+        foreach (KeyCode k in held.Except(keys).ToList())
+        {
+            Devices.ReleaseKey(k);
+            held.Remove(k);
+        }
+        foreach (KeyCode k in keys)
+        {
+            Devices.PressKey(k);
+            held.Add(k);
+        }
+        Step();
+    }
+
     /// <summary>Holds the key for the frames, then lets it go.</summary>
     public void Hold(KeyCode key, int frames)
     {
@@ -178,32 +194,56 @@ public sealed class PlayerRobot : IDisposable
         Step();
     }
 
-    /// <summary>Waits for the text, then clicks at the drawn centre of the control it labels.</summary>
+    /// <summary>Frames a label must stand still, in place and colour, before a click: a person clicks once a control has come to rest.</summary>
+    public const int RestFrames = 15;
+
+    /// <summary>Waits for the text to show and come to rest, then clicks at the drawn centre of the control it labels.</summary>
     public void Click(string text, int frameCap = DefaultFrameCap)
     {
-        DrawnText label = WaitFor(text, frameCap);
-        ClickAt(Screen.ControlCentre(label));
+        WaitResting(text, frameCap);
+        ClickAt(Screen.ControlCentre(Screen.Find(text)!.Value));
     }
 
-    /// <summary>The left button pressed at one point, moved to another over the frames while held, and held there for more.</summary>
-    public void Drag(Vector2 from, Vector2 to, int frames, int holdAfter = 0)
+    /// <summary>Waits until the text shows in the same place and colour for <see cref="RestFrames"/> frames.</summary>
+    public DrawnText WaitResting(string text, int frameCap = DefaultFrameCap)
     {
-        MoveTo(from);
+        (Rect, Engine.UI.Color32)? last = null;
+        int still = 0;
+        WaitUntil(s =>
+        {
+            DrawnText? t = s.Find(text);
+            (Rect, Engine.UI.Color32)? now = t is { } f ? (f.Rect, s.ColourOf(f)) : null;
+            still = now.HasValue && now.Equals(last) ? still + 1 : 0;
+            last = now;
+            return still >= RestFrames;
+        }, $"\"{text}\" to show and come to rest", frameCap);
+        return Screen.Find(text)!.Value;
+    }
+
+    /// <summary>The left button goes down at the point (and stays down).</summary>
+    public void MouseDown(Vector2 point)
+    {
+        MoveTo(point);
         Devices.PressMouse(0);
         Step();
-        for (int i = 1; i <= frames; i++)
-        {
-            Devices.MoveMouse(Vector2.Lerp(from, to, i / (float)frames));
-            Step();
-        }
-        Step(holdAfter);
     }
 
+    /// <summary>The pointer moves to the point for one frame (with the button as it is).</summary>
+    public void MouseMove(Vector2 point) => MoveTo(point);
+
     /// <summary>Lets the left button go where the pointer is.</summary>
-    public void ReleaseMouse()
+    public void MouseUp()
     {
         Devices.ReleaseMouse(0);
         Step();
+    }
+
+    /// <summary>The left button pressed at one point, moved to another over the frames while held, and let go there.</summary>
+    public void Drag(Vector2 from, Vector2 to, int frames)
+    {
+        MouseDown(from);
+        for (int i = 1; i <= frames; i++) MouseMove(Vector2.Lerp(from, to, i / (float)frames));
+        MouseUp();
     }
 
     /// <summary>Turns the wheel by notches (positive: away from the player, up a list) with the pointer at the point.</summary>

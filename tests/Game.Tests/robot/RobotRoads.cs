@@ -1,3 +1,4 @@
+using System.Numerics;
 using Pendrix.Tests;
 using Xunit;
 
@@ -11,7 +12,7 @@ using Pendrix.Game.Tests.screens;
 
 /// <summary>
 /// The roads a new player takes, played by the <see cref="PlayerRobot"/> with keys, mouse and pad only, on a
-/// fresh data folder against a real service of its own.
+/// fresh data folder against a real service of its own, in the build a player has.
 /// </summary>
 public sealed class RobotRoads : IDisposable
 {
@@ -26,6 +27,8 @@ public sealed class RobotRoads : IDisposable
         engine.Dispose();
     }
 
+    public enum Hands { Arrows, Wasd, Mouse }
+
     /// <summary>Starts the game as the program does, at its first scene.</summary>
     PlayerRobot Start(bool window)
     {
@@ -36,12 +39,88 @@ public sealed class RobotRoads : IDisposable
         return robot;
     }
 
-    [Fact]
-    public void A_guest_reaches_the_player_choice_by_the_keyboard()
+    /// <summary>Confirms what the text labels: Return on the focused control, or a click on it.</summary>
+    void Confirm(string text, Hands hands)
     {
-        Start(window: false);
-        robot.WaitFocusOn("PLAY AS GUEST");
-        robot.Press(KeyCode.Enter);
-        robot.WaitFor("CHOOSE");
+        if (hands == Hands.Mouse) robot.Click(text);
+        else
+        {
+            robot.WaitFocusOn(text);
+            robot.Press(KeyCode.Enter);
+        }
+    }
+
+    /// <summary>From the first start to the match tutorial's first step: the guest login, the first of the players, the welcome.</summary>
+    void GuestToTutorial(Hands hands)
+    {
+        Confirm("PLAY AS GUEST", hands);
+        robot.WaitFor("Choose your player");
+        Confirm("Mara", hands);
+        robot.WaitFor("Use the virtual joystick to run to the targets!");
+        Confirm("OK", hands);
+        robot.WaitFor("RUN TO THE FLASHING TARGETS");
+    }
+
+    /// <summary>The drawn joystick's centre and radius; fails when it is not drawn.</summary>
+    (Vector2 Centre, float Radius) Joystick()
+    {
+        DrawnScreen s = robot.WaitUntil(s => s.Bounds.Keys.Any(g => g.GameObject.Name == "Joystick"), "the joystick to be drawn", 120);
+        Engine.UI.Rect r = s.Bounds.First(p => p.Key.GameObject.Name == "Joystick").Value;
+        return (r.Center, r.Width / 2f);
+    }
+
+    /// <summary>
+    /// Runs the figure toward the drawn point until the screen shows what is awaited: the arrows (or W A S D)
+    /// held by the direction from the figure to the point on the picture, or the left button held in the
+    /// joystick and dragged that way.
+    /// </summary>
+    void RunTo(Func<Vector2?> target, Func<DrawnScreen, bool> done, Hands hands, string what, int frameCap = 1800)
+    {
+        (Vector2 centre, float radius) = hands == Hands.Mouse ? Joystick() : default;
+        if (hands == Hands.Mouse) robot.MouseDown(centre);
+        for (int i = 0; i < frameCap && !done(robot.Screen); i++)
+        {
+            Vector2? to = target(), from = DrawnCourt.Figure;
+            Vector2 d = to.HasValue && from.HasValue ? to.Value - from.Value : Vector2.Zero;
+            if (hands == Hands.Mouse)
+            {
+                robot.MouseMove(d.Length() < 4f ? centre : centre + Vector2.Normalize(d) * radius);
+                continue;
+            }
+            var keys = new List<KeyCode>();
+            bool arrows = hands == Hands.Arrows;
+            if (d.X > 6f) keys.Add(arrows ? KeyCode.RightArrow : KeyCode.D);
+            if (d.X < -6f) keys.Add(arrows ? KeyCode.LeftArrow : KeyCode.A);
+            if (d.Y > 6f) keys.Add(arrows ? KeyCode.UpArrow : KeyCode.W);
+            if (d.Y < -6f) keys.Add(arrows ? KeyCode.DownArrow : KeyCode.S);
+            robot.HoldOnly(keys.ToArray());
+        }
+        if (hands == Hands.Mouse) robot.MouseUp();
+        else robot.HoldOnly();
+        Assert.True(done(robot.Screen), $"the figure did not reach {what} in {frameCap} frames; {robot.Screen.Describe()}");
+    }
+
+    /// <summary>The run step: the joystick shows, and the figure runs through the three flashing targets one after the other.</summary>
+    void RunStep(Hands hands)
+    {
+        Joystick();
+        for (int reached = 1; reached <= 3; reached++)
+        {
+            string count = reached + "/3";
+            RunTo(() => DrawnCourt.ShownTargets().Cast<Vector2?>().FirstOrDefault(), s => s.Shows(count) || s.Shows("basic shot"), hands, "flashing target " + reached);
+        }
+        robot.WaitFor("We will now teach you how to do a basic shot!");
+    }
+
+    [WindowTheory]
+    [InlineData(Hands.Arrows)]
+    [InlineData(Hands.Wasd)]
+    [InlineData(Hands.Mouse)]
+    public void A_new_player_runs_to_the_tutorials_targets_with_the_keys_alone_or_the_mouse_alone(Hands hands)
+    {
+        Start(window: true);
+        GuestToTutorial(hands);
+        robot.Picture("run-step-" + hands);
+        RunStep(hands);
     }
 }

@@ -321,6 +321,13 @@ public partial class HUD
         Manager?.PushMenu(d);
     }
 
+    public void ShowTutorButtons(bool topspin, bool lob, bool slice)
+    {
+        SetButton(1, topspin ? JoyButtonStates.Topspin : JoyButtonStates.Hide);
+        SetButton(2, lob ? JoyButtonStates.Lob : JoyButtonStates.Hide);
+        SetButton(3, slice ? JoyButtonStates.Slice : JoyButtonStates.Hide);
+    }
+
     public void OnTutorDialogOK(Dialog dialog)
     {
         Click();
