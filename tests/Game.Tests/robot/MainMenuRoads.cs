@@ -122,6 +122,41 @@ public sealed class MainMenuRoads : IDisposable
         Assert.NotNull(list);
     }
 
+    /// <summary>The leaderboard's league Info opened by the mouse and by the keys, a page of it chosen, then closed by the back key and by Info: the focus frame comes back to Info.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Closing_the_leaderboard_info_gives_the_focus_back(bool mouse)
+    {
+        Start();
+        robot.Click("LEADERBOARD");
+        robot.WaitFocusOn("GOT IT");
+        robot.Step(30);
+        robot.Press(KeyCode.Enter);
+        robot.WaitGone("GOT IT");
+        for (int round = 0; round < 2; round++)
+        {
+            robot.Step(30);
+            if (mouse) robot.Click("Info");
+            else
+            {
+                for (int i = 0; i < 30 && robot.Screen.FocusedLabel?.Contains("Info", StringComparison.Ordinal) != true; i++) robot.Press(KeyCode.Tab);
+                robot.WaitFocusOn("Info", 1);
+                robot.Press(KeyCode.Enter);
+            }
+            robot.WaitFor("Rules");
+            if (mouse) robot.Click("Rules");
+            else for (int i = 0; i < 10 && robot.Screen.FocusedLabel?.Contains("Rules", StringComparison.Ordinal) != true; i++) robot.Press(KeyCode.Tab);
+            robot.WaitFocusOn("Rules", 1);
+            robot.Step(30);
+            if (round == 0) robot.Press(KeyCode.Escape);
+            else robot.Click("Info");
+            robot.WaitFocusOn("Info", 120);
+            if (round == 1) robot.Press(KeyCode.Escape);
+            robot.WaitGone("Rules", 120);
+        }
+    }
+
     /// <summary>Exactly one focus frame shows, on a control of the main menu (true) or of a screen over it (false).</summary>
     static bool FocusOnMainMenu(DrawnScreen s, bool main) => s.FocusFrame is { } f && (f.Control.GetComponentInParent<MenuMain>() != null) == main;
 
