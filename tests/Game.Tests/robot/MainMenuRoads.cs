@@ -33,13 +33,13 @@ public sealed class MainMenuRoads : IDisposable
     }
 
     /// <summary>The main menu as "--scene MainMenu" opens it, for a player past the first match and the menu tutorial.</summary>
-    PlayerRobot Start()
+    PlayerRobot Start(bool window = false)
     {
         MenuTutorialSwitch.Skip();
         Pendrix.Game.Match.Session.MatchSessionServices.tutorialStepCompleted = _ => true;
         MainMenuScene.Register();
         MatchScene.Register();
-        robot = PlayerRobot.Headless();
+        robot = window ? PlayerRobot.OpenWindow() : PlayerRobot.Headless();
         SceneManager.LoadScene(MainMenuScene.Name);
         robot.WaitFocusOn("PLAY");
         return robot;
@@ -155,6 +155,31 @@ public sealed class MainMenuRoads : IDisposable
             if (round == 1) robot.Press(KeyCode.Escape);
             robot.WaitGone("Rules", 120);
         }
+    }
+
+    /// <summary>
+    /// In the window: a free offer of the shop's daily deals is drawn on a full face, not as a ring in the focus
+    /// colour that reads as a second focus frame beside the focused control.
+    /// </summary>
+    [Pendrix.Tests.WindowFact]
+    public void The_shop_shows_one_focus_frame()
+    {
+        Start(window: true);
+        robot.Click("SHOP");
+        robot.WaitFocusOn("OFFERS");
+        robot.Click("DAILY DEALS");
+        static DrawnText? FreeOffer(DrawnScreen s) => s.Texts.FirstOrDefault(t => t.Value == "Free" && t.Source.GetComponentInParent<Button>() != null) is { Source: not null } t ? t : null;
+        robot.WaitUntil(s => FreeOffer(s) != null && s.FocusFrame != null, "a free offer and the focus frame");
+        DrawnText free = FreeOffer(robot.Screen).Value;
+        var picture = robot.Picture("shop-daily-deals");
+        Button button = free.Source.GetComponentInParent<Button>();
+        Assert.NotSame(button.GameObject, robot.Screen.FocusFrame?.Control);
+        Pendrix.Engine.UI.Rect face = robot.Screen.Bounds[button.TargetGraphic];
+        // A point of the face between its edge and its caption.
+        var c = picture.GetPixel((int)(face.X + face.Width * 0.1f), (int)(face.Y + face.Height * 0.5f));
+        var primary = Pendrix.Game.Ui.Style.Palette.Primary;
+        Assert.True(MathF.Abs(c.R - primary.R) < 0.1f && MathF.Abs(c.G - primary.G) < 0.1f && MathF.Abs(c.B - primary.B) < 0.1f,
+            $"the free offer's face is hollow ({c}): its ring in the focus colour reads as a second focus frame");
     }
 
     /// <summary>Exactly one focus frame shows, on a control of the main menu (true) or of a screen over it (false).</summary>
