@@ -6,6 +6,7 @@ using Pendrix.Engine.Input;
 using Pendrix.Game.Debug;
 using Pendrix.Game.Framework.Settings;
 using Pendrix.Game.Tests.Robot;
+using BackKey = Pendrix.Game.Tests.Robot.MainMenuRoads.BackKey;
 
 /// <summary>
 /// The developer menu played by the robot: F1 opens it, a click on a row opens the page behind it, a back key
@@ -21,14 +22,6 @@ public sealed class DeveloperPagesTests : IDisposable
     {
         robot?.Dispose();
         engine.Dispose();
-    }
-
-    public enum BackKey { Escape, Backspace, PadB }
-
-    void Back(BackKey key)
-    {
-        if (key == BackKey.PadB) robot.Press(GamepadButton.East);
-        else robot.Press(key == BackKey.Escape ? KeyCode.Escape : KeyCode.Backspace);
     }
 
     [Theory]
@@ -58,7 +51,7 @@ public sealed class DeveloperPagesTests : IDisposable
             if (round == 0) robot.Click(row);
             else robot.Press(KeyCode.Enter);
             robot.WaitUntil(s => s.Shows(pageText) && s.FocusFrame is { } f && f.Control.GetComponentInParent<MenuDeveloper>() == null, row + "'s page with the focus on a control (round " + round + ")");
-            Back(back);
+            MainMenuRoads.PressBack(robot, back);
             robot.WaitUntil(s => s.FocusFrame is { } f && f.Control.GetComponentInParent<MenuDeveloper>() != null && s.FocusedLabel.StartsWith(row, StringComparison.Ordinal), "the focus frame back on " + row);
         }
         robot.Press(DeveloperMenuKey.Key);

@@ -1,5 +1,4 @@
 using Xunit;
-using Xunit.Abstractions;
 
 namespace Pendrix.Game.Tests.Robot;
 
@@ -20,10 +19,7 @@ public sealed class MainMenuRoads : IDisposable
 {
     readonly GameTestEngine engine = new(BuildType.Development);
     readonly EmbeddedService service = new();
-    readonly ITestOutputHelper output;
     PlayerRobot robot;
-
-    public MainMenuRoads(ITestOutputHelper output) => this.output = output;
 
     public void Dispose()
     {
@@ -192,14 +188,15 @@ public sealed class MainMenuRoads : IDisposable
         robot.WaitFocusOn(text, 1);
     }
 
-    void Back(int which)
+    /// <summary>The player's three back keys in turn: Escape, Backspace, the pad's B.</summary>
+    void Back(int which) => PressBack(robot, (BackKey)(which % 3));
+
+    public enum BackKey { Escape, Backspace, PadB }
+
+    internal static void PressBack(PlayerRobot robot, BackKey key)
     {
-        switch (which % 3)
-        {
-            case 0: robot.Press(KeyCode.Escape); break;
-            case 1: robot.Press(KeyCode.Backspace); break;
-            default: robot.Press(GamepadButton.East); break;
-        }
+        if (key == BackKey.PadB) robot.Press(GamepadButton.East);
+        else robot.Press(key == BackKey.Escape ? KeyCode.Escape : KeyCode.Backspace);
     }
 
     public static TheoryData<string, bool> Doors()
@@ -246,7 +243,6 @@ public sealed class MainMenuRoads : IDisposable
                 robot.Press(KeyCode.Enter);
             }
             robot.WaitUntil(s => FocusOnMainMenu(s, false), door + " opened a screen with its focus frame (round " + round + ")");
-            output.WriteLine(door + ": " + robot.Screen.Describe());
             for (int i = 0; i < 4 && !FocusOnMainMenu(robot.Screen, true); i++)
             {
                 Back(round + i);
