@@ -123,4 +123,40 @@ public sealed class RobotRoads : IDisposable
         robot.Picture("run-step-" + hands);
         RunStep(hands);
     }
+
+    /// <summary>The match has begun and is played: the score with the opponent's name, the pause key's hint, no line-up, replay or tutor.</summary>
+    static bool MatchPlaying(DrawnScreen s)
+        => s.Name == "Stadium" && s.Shows("P / Start") && s.Shows("YOU") && !s.Shows("SKIP") && !s.Shows("REPLAY") && !s.Shows("Targets reached") && !s.Shows("Opponent");
+
+    /// <summary>From the first start into the first match: the tutorial is left at its first step by its exit (the pause key), the main menu hands on to the pre-match screen.</summary>
+    void GuestToFirstMatch()
+    {
+        GuestToTutorial(Hands.Arrows);
+        robot.Press(KeyCode.P);
+        robot.WaitUntil(MatchPlaying, "the first match to be played");
+    }
+
+    [Fact]
+    public void The_pause_key_opens_the_pause_menu_the_back_keys_close_it_and_giving_up_reports_the_forfeit()
+    {
+        Start(window: false);
+        GuestToFirstMatch();
+        foreach (KeyCode close in new[] { KeyCode.Escape, KeyCode.Backspace, KeyCode.P })
+        {
+            // One press opens the menu with the focus on RESUME; one press of the key closes it again.
+            robot.Press(KeyCode.P);
+            robot.WaitFocusOn("RESUME", 30);
+            robot.Press(close);
+            robot.WaitUntil(s => !s.Shows("RESUME") && MatchPlaying(s), $"{close} to close the pause menu", 30);
+        }
+        robot.Press(KeyCode.P);
+        robot.WaitFocusOn("RESUME", 30);
+        robot.Click("GIVE UP");
+        robot.WaitFor("Do you really want to quit the match?");
+        robot.Click("Quit");
+        // The result of the forfeit: the match is lost by the target score, and the service took it.
+        robot.WaitFor("You lost!");
+        robot.WaitFor("0 - 6");
+        Assert.False(engine.Logged("is no final score"), "the service refused the forfeit: " + string.Join(" / ", engine.Lines.Where(l => l.Text.Contains("final score")).Select(l => l.Text)));
+    }
 }
