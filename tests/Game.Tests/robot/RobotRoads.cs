@@ -29,6 +29,8 @@ public sealed class RobotRoads : IDisposable
 
     public enum Hands { Arrows, Wasd, Mouse }
 
+    static SyntheticInput Devices => Input.Synthetic;
+
     /// <summary>Starts the game as the program does, at its first scene.</summary>
     PlayerRobot Start(bool window)
     {
@@ -122,5 +124,107 @@ public sealed class RobotRoads : IDisposable
         GuestToTutorial(hands);
         robot.Picture("run-step-" + hands);
         RunStep(hands);
+    }
+
+    /// <summary>The match has begun and is played: the score with the opponent's name, the pause key's hint, no line-up, replay or tutor.</summary>
+    static bool MatchPlaying(DrawnScreen s)
+        => s.Name == "Stadium" && s.Shows("P / Start") && s.Shows("YOU") && !s.Shows("SKIP") && !s.Shows("REPLAY") && !s.Shows("Targets reached") && !s.Shows("Opponent");
+
+    /// <summary>From the first start into the first match: the tutorial is left at its first step by its exit (the pause key), the main menu hands on to the pre-match screen.</summary>
+    void GuestToFirstMatch()
+    {
+        GuestToTutorial(Hands.Arrows);
+        robot.Press(KeyCode.P);
+        robot.WaitUntil(MatchPlaying, "the first match to be played");
+    }
+
+    [Fact]
+    public void The_pause_key_opens_the_pause_menu_the_back_keys_close_it_and_giving_up_reports_the_forfeit()
+    {
+        Start(window: false);
+        GuestToFirstMatch();
+        foreach (KeyCode close in new[] { KeyCode.Escape, KeyCode.Backspace, KeyCode.P })
+        {
+            // One press opens the menu with the focus on RESUME; one press of the key closes it again.
+            robot.Press(KeyCode.P);
+            robot.WaitFocusOn("RESUME", 30);
+            robot.Press(close);
+            robot.WaitUntil(s => !s.Shows("RESUME") && MatchPlaying(s), $"{close} to close the pause menu", 30);
+        }
+        GiveUp();
+        Assert.False(engine.Logged("is no final score"), "the service refused the forfeit: " + string.Join(" / ", engine.Lines.Where(l => l.Text.Contains("final score")).Select(l => l.Text)));
+    }
+
+    /// <summary>Gives the running match up from its pause menu; its result shows: lost by the target score.</summary>
+    void GiveUp()
+    {
+        robot.Press(KeyCode.P);
+        robot.WaitFocusOn("RESUME", 30);
+        robot.Click("GIVE UP");
+        robot.WaitFor("Do you really want to quit the match?");
+        robot.Click("Quit");
+        robot.WaitFor("You lost!");
+        robot.WaitFor("0 - 6");
+    }
+
+    /// <summary>An account that has played: the first match given up, its result left with the back key, the main menu with the focus on PLAY.</summary>
+    void PlayedAccountAtMainMenu()
+    {
+        GuestToFirstMatch();
+        GiveUp();
+        robot.WaitFocusOn("REMATCH");
+        robot.Press(KeyCode.Escape);
+        // The main menu's popups (a season that starts greets the player once) close with the back key, until
+        // the menu itself keeps the focus on PLAY for a second.
+        int settled = 0;
+        robot.WaitUntil(s =>
+        {
+            if (s.FocusedLabel?.StartsWith("Play now!") == true) Devices.TapKey(KeyCode.Escape);
+            settled = s.FocusedLabel?.StartsWith("PLAY") == true && s.Name.EndsWith("MenuMain") ? settled + 1 : 0;
+            return settled >= 60;
+        }, "the main menu with the focus on PLAY");
+    }
+
+    [Fact]
+    public void The_options_list_is_gone_through_from_its_first_to_its_last_row_by_Down_and_by_the_wheel()
+    {
+        // The menu tutorial's masks would keep the focus on PLAY: this road is about the options.
+        MenuTutorialSwitch.Skip();
+        Start(window: false);
+        PlayedAccountAtMainMenu();
+        robot.Click("OPTIONS");
+        robot.WaitFor("Volume");
+        robot.WaitUntil(s => s.FocusFrame != null, "the focus frame in the options", 120);
+        var visited = new List<string>();
+        for (int i = 0; i < 40 && robot.Screen.FocusedLabel?.StartsWith("Close") != true; i++)
+        {
+            robot.Press(KeyCode.DownArrow);
+            robot.Step(10);
+            DrawnScreen s = robot.Screen;
+            Assert.True(s.FocusFrame != null, $"Down {i + 1}: no single focus frame; {s.Describe()}");
+            // The focused row is drawn: a text (its caption or its control's) on the height of the focus frame.
+            Engine.UI.Rect frame = s.FocusFrame.Value.Rect;
+            Assert.True(s.Texts.Any(t => t.Centre.Y > frame.Y && t.Centre.Y < frame.Y + frame.Height), $"Down {i + 1}: the focused row draws empty; {s.Describe()}");
+            visited.Add(s.FocusedLabel);
+        }
+        Assert.Equal("Close", visited.LastOrDefault()?.Split(' ')[0]);
+        // Every row is a stop: the two-choice rows and the language too, not only the three-choice ones.
+        foreach (string stop in new[] { "Off", "Save battery", "Swapped", "English", "PLAY AGAIN", "COPY" })
+            Assert.True(visited.Contains(stop), $"Down never stopped on \"{stop}\": {string.Join(" → ", visited)}");
+
+        // The wheel: a notch moves the list about three rows, and a few notches bring it back to the top.
+        Vector2 over = robot.Screen.Find("Privacy policy")!.Value.Centre;
+        float pitch = robot.Screen.Find("Terms of service")!.Value.Rect.Y - robot.Screen.Find("Privacy policy")!.Value.Rect.Y;
+        float before = robot.Screen.Find("Terms of service")!.Value.Rect.Y;
+        robot.Wheel(over, 1);
+        robot.Step(5);
+        float moved = before - robot.Screen.Find("Terms of service")?.Rect.Y ?? float.NaN;
+        Assert.True(moved > 2.5f * pitch && moved < 3.5f * pitch, $"a notch moved the list {moved:0} px, rows are {pitch:0} px apart");
+        for (int i = 0; i < 12 && !robot.Screen.Shows("Volume"); i++)
+        {
+            robot.Wheel(over, 1);
+            robot.Step(5);
+        }
+        Assert.True(robot.Screen.Shows("Volume"), "the wheel did not bring the list back to its first row; " + robot.Screen.Describe());
     }
 }
