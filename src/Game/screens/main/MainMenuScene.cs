@@ -41,7 +41,7 @@ public static class MainMenuScene
     static void LoginAgain(MenuMain main)
     {
         if (main.IsSpinnerActive()) return;
-        main.ShowSpinner(MenuManager.Translate("Connecting..."), GameEngineMenu.SpinnerNoTimeout, true);
+        main.ShowSpinner(MenuManager.Translate("Connecting"), GameEngineMenu.SpinnerNoTimeout, true);
         Pendrix.Game.Account.Login.PlayerAccountStartupLogin.LoginAgain(_ =>
         {
             if (EngineObject.IsAlive(main)) main.HideSpinner();
