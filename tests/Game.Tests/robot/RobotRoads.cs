@@ -227,4 +227,25 @@ public sealed class RobotRoads : IDisposable
         }
         Assert.True(robot.Screen.Shows("Volume"), "the wheel did not bring the list back to its first row; " + robot.Screen.Describe());
     }
+
+    [Fact]
+    public void The_tutorial_replayed_from_the_options_is_played_by_the_keys()
+    {
+        MenuTutorialSwitch.Skip();
+        Start(window: false);
+        PlayedAccountAtMainMenu();
+        robot.Click("OPTIONS");
+        robot.WaitUntil(s => s.FocusFrame != null && s.Shows("Volume"), "the options with the focus frame", 300);
+        for (int i = 0; i < 20 && robot.Screen.FocusedLabel != "PLAY AGAIN"; i++)
+        {
+            robot.Press(KeyCode.DownArrow);
+            robot.Step(5);
+        }
+        robot.WaitFocusOn("PLAY AGAIN", 30);
+        robot.Press(KeyCode.Enter);
+        robot.WaitFor("Use the virtual joystick to run to the targets!");
+        Confirm("OK", Hands.Arrows);
+        robot.WaitFor("RUN TO THE FLASHING TARGETS");
+        RunStep(Hands.Arrows);
+    }
 }
