@@ -186,11 +186,16 @@ public sealed class RobotRoads : IDisposable
     }
 
     [Fact]
-    public void The_options_list_is_gone_through_from_its_first_to_its_last_row_by_Down_and_by_the_wheel()
+    public void The_options_list_is_gone_through_from_its_first_to_its_last_row_by_Down_and_by_the_wheel() => OptionsRoad(window: false);
+
+    [WindowFact]
+    public void The_options_list_is_gone_through_in_the_window_by_Down_and_by_the_wheel() => OptionsRoad(window: true);
+
+    void OptionsRoad(bool window)
     {
         // The menu tutorial's masks would keep the focus on PLAY: this road is about the options.
         MenuTutorialSwitch.Skip();
-        Start(window: false);
+        Start(window);
         PlayedAccountAtMainMenu();
         robot.Click("OPTIONS");
         robot.WaitFor("Volume");
@@ -247,5 +252,20 @@ public sealed class RobotRoads : IDisposable
         Confirm("OK", Hands.Arrows);
         robot.WaitFor("RUN TO THE FLASHING TARGETS");
         RunStep(Hands.Arrows);
+    }
+
+    [Fact]
+    public void On_an_account_that_has_played_PLAY_under_the_menu_tutorials_mask_opens_the_game_modes_by_Return_and_by_a_click()
+    {
+        Start(window: false);
+        PlayedAccountAtMainMenu();
+        robot.WaitFor("Play your next match!");
+        robot.Press(KeyCode.Enter);
+        robot.WaitFor("GAME MODES", 600);
+        robot.WaitFocusOn("1 vs 1", 600);
+        robot.Press(KeyCode.Escape);
+        robot.WaitFocusOn("PLAY", 600);
+        robot.Click("PLAY");
+        robot.WaitFor("GAME MODES", 600);
     }
 }
