@@ -186,11 +186,16 @@ public sealed class RobotRoads : IDisposable
     }
 
     [Fact]
-    public void The_options_list_is_gone_through_from_its_first_to_its_last_row_by_Down_and_by_the_wheel()
+    public void The_options_list_is_gone_through_from_its_first_to_its_last_row_by_Down_and_by_the_wheel() => OptionsRoad(window: false);
+
+    [WindowFact]
+    public void The_options_list_is_gone_through_in_the_window_by_Down_and_by_the_wheel() => OptionsRoad(window: true);
+
+    void OptionsRoad(bool window)
     {
         // The menu tutorial's masks would keep the focus on PLAY: this road is about the options.
         MenuTutorialSwitch.Skip();
-        Start(window: false);
+        Start(window);
         PlayedAccountAtMainMenu();
         robot.Click("OPTIONS");
         robot.WaitFor("Volume");
@@ -226,5 +231,41 @@ public sealed class RobotRoads : IDisposable
             robot.Step(5);
         }
         Assert.True(robot.Screen.Shows("Volume"), "the wheel did not bring the list back to its first row; " + robot.Screen.Describe());
+    }
+
+    [Fact]
+    public void The_tutorial_replayed_from_the_options_is_played_by_the_keys()
+    {
+        MenuTutorialSwitch.Skip();
+        Start(window: false);
+        PlayedAccountAtMainMenu();
+        robot.Click("OPTIONS");
+        robot.WaitUntil(s => s.FocusFrame != null && s.Shows("Volume"), "the options with the focus frame", 300);
+        for (int i = 0; i < 20 && robot.Screen.FocusedLabel != "PLAY AGAIN"; i++)
+        {
+            robot.Press(KeyCode.DownArrow);
+            robot.Step(5);
+        }
+        robot.WaitFocusOn("PLAY AGAIN", 30);
+        robot.Press(KeyCode.Enter);
+        robot.WaitFor("Use the virtual joystick to run to the targets!");
+        Confirm("OK", Hands.Arrows);
+        robot.WaitFor("RUN TO THE FLASHING TARGETS");
+        RunStep(Hands.Arrows);
+    }
+
+    [Fact]
+    public void On_an_account_that_has_played_PLAY_under_the_menu_tutorials_mask_opens_the_game_modes_by_Return_and_by_a_click()
+    {
+        Start(window: false);
+        PlayedAccountAtMainMenu();
+        robot.WaitFor("Play your next match!");
+        robot.Press(KeyCode.Enter);
+        robot.WaitFor("GAME MODES", 600);
+        robot.WaitFocusOn("1 vs 1", 600);
+        robot.Press(KeyCode.Escape);
+        robot.WaitFocusOn("PLAY", 600);
+        robot.Click("PLAY");
+        robot.WaitFor("GAME MODES", 600);
     }
 }
