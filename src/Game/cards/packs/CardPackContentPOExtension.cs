@@ -47,6 +47,17 @@ public static partial class CardPackContentPOExtension
         return CardTeams.Translate(text);
     }
 
+    /// <summary>
+    /// A pack's name as the player reads it: the title data's display name of the pack id ("Bronze Pack"),
+    /// translated; an id the title data does not name is spaced out ("VictoryPackBronze" as "Victory Pack Bronze").
+    /// </summary>
+    public static string GetPackName(string packId)
+    {
+        if (string.IsNullOrEmpty(packId)) return CardTeams.Translate("Pack");
+        string name = Pendrix.Game.Account.PlayerAccount.titleData?.CardPacks?.Packs?.GetValueOrDefault(packId)?.DisplayName;
+        return CardTeams.Translate(string.IsNullOrEmpty(name) ? System.Text.RegularExpressions.Regex.Replace(packId, "(?<=[a-z])(?=[A-Z])", " ") : name);
+    }
+
     /// <summary>The rarity of the entry's item definition (avatar, character or equipment) when known, else the entry's own.</summary>
     public static Rarity GetRarity(CardPackContent entry)
     {
