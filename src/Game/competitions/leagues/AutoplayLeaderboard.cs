@@ -61,7 +61,7 @@ public sealed class AutoplayLeaderboard : Behaviour
         }
         if (m.CurrentMenu == Popup.popupRewardLeague && Popup.popupRewardLeague != null)
         {
-            Print("the cycle's prizes: COLLECT");
+            Print("the cycle's prizes: " + Popup.popupRewardLeague.labelHeader.Value + ", " + Popup.popupRewardLeague.labelPrize.Value + "; COLLECT");
             Popup.popupRewardLeague.OnCollectClicked();
             step = 6;
             return;
@@ -75,7 +75,7 @@ public sealed class AutoplayLeaderboard : Behaviour
         }
         if (Popup.panelLeaderboardLeaguePromote.GameObject.ActiveSelf)
         {
-            Print("the cycle ended: " + Popup.panelLeaderboardLeaguePromote.labelRank.Value + "; COLLECT");
+            Print("the cycle ended: " + Popup.panelLeaderboardLeaguePromote.labelHeader.Value + ", " + Popup.panelLeaderboardLeaguePromote.labelRank.Value + ", \"" + Popup.panelLeaderboardLeaguePromote.labelText.Value + "\"; COLLECT");
             Popup.OnBackClicked();
             step = 6;
             return;
