@@ -11,18 +11,21 @@ using Pendrix.Game.Ui.Menu;
 /// With the automatic test player and $PENDRIX_AUTOPLAY_LEADERBOARD=Tabs: after the first match the main
 /// menu opens the leaderboard, answers its explanation, picks the World, Country and League tabs in turn
 /// (each once the board before it has come), ends the running cycle with the development tool, takes the
-/// cycle's results and closes the popup. Every step prints one "AutoPlay leaderboard:" line.
+/// cycle's results and closes the popup; with "Promote" the cycle is ended from the top of the table (its
+/// leader points raised first), so the player goes up with the first place's prize. Every step prints one
+/// "AutoPlay leaderboard:" line.
 /// </summary>
 public sealed class AutoplayLeaderboard : Behaviour
 {
-    static bool Active => Environment.GetEnvironmentVariable("PENDRIX_AUTOPLAY_LEADERBOARD") == "Tabs" && (GameEngineServices.autoplay?.IsActive ?? false);
+    static string Road => Environment.GetEnvironmentVariable("PENDRIX_AUTOPLAY_LEADERBOARD");
+    static bool Active => Road is "Tabs" or "Promote" && (GameEngineServices.autoplay?.IsActive ?? false);
     static void Print(string line) => Console.WriteLine("AutoPlay leaderboard: " + line);
 
     // The road spans the menu scene's reloads after each match: its state lives as long as the engine.
     static int step;
-    static bool matchSeen;
+    static bool matchSeen, pointsAdded;
     static float waited;
-    static AutoplayLeaderboard() => EngineRuntime.Resetting += () => (step, matchSeen, waited) = (0, false, 0f);
+    static AutoplayLeaderboard() => EngineRuntime.Resetting += () => (step, matchSeen, pointsAdded, waited) = (0, false, false, 0f);
 
     float wait;
 
@@ -95,6 +98,13 @@ public sealed class AutoplayLeaderboard : Behaviour
             Print("showing " + shown + "; picking " + next.name);
             Popup.PickLeaderboardType(next);
             step++;
+            return;
+        }
+        if (step == 4 && Road == "Promote" && !pointsAdded)
+        {
+            Print("showing " + shown + "; adding 100,000 league points with the development tool");
+            Popup.OnAddWin(100_000);
+            pointsAdded = true;
             return;
         }
         if (step == 4)
