@@ -47,6 +47,8 @@ public static partial class CardPackContentPOExtension
         return CardTeams.Translate(text);
     }
 
+    static readonly System.Text.RegularExpressions.Regex WordBreak = new("(?<=[a-z])(?=[A-Z])");
+
     /// <summary>
     /// A pack's name as the player reads it: the title data's display name of the pack id ("Bronze Pack"),
     /// translated; an id the title data does not name is spaced out ("VictoryPackBronze" as "Victory Pack Bronze").
@@ -55,7 +57,8 @@ public static partial class CardPackContentPOExtension
     {
         if (string.IsNullOrEmpty(packId)) return CardTeams.Translate("Pack");
         string name = Pendrix.Game.Account.PlayerAccount.titleData?.CardPacks?.Packs?.GetValueOrDefault(packId)?.DisplayName;
-        return CardTeams.Translate(string.IsNullOrEmpty(name) ? System.Text.RegularExpressions.Regex.Replace(packId, "(?<=[a-z])(?=[A-Z])", " ") : name);
+        if (string.IsNullOrEmpty(name)) name = WordBreak.Replace(packId, " ");
+        return CardTeams.Translate(name);
     }
 
     /// <summary>The rarity of the entry's item definition (avatar, character or equipment) when known, else the entry's own.</summary>
