@@ -18,7 +18,7 @@ public sealed class CharacterManager : GameEngineSingleton<CharacterManager>
     public List<CharacterDefinition> refereeDefinitions = new()
     {
         new() { itemID = "CharacterReferee1", characterConfiguration = new CharacterConfiguration { Gender = ItemConfiguration.Gender.Male, Height = 2.1f }, skinColor = Kits.Hex(Kits.SkinFair), hairColor = Kits.Hex(Kits.HairGrey) },
-        new() { itemID = "CharacterReferee2", characterConfiguration = new CharacterConfiguration { Gender = ItemConfiguration.Gender.Female, Height = 2.0f }, skinColor = Kits.Hex(Kits.SkinDark), hairColor = Kits.Hex(Kits.HairBlack) },
+        new() { itemID = "CharacterReferee2", characterConfiguration = new CharacterConfiguration { Gender = ItemConfiguration.Gender.Female, Height = 2.0f, Properties = "Ponytail" }, skinColor = Kits.Hex(Kits.SkinDark), hairColor = Kits.Hex(Kits.HairBlack) },
     };
 
     protected override void OnCreated() => characterDefinitions = AuthoredDefinitions.Read<CharacterDefinition>(AuthoredDefinitions.CharactersFile);

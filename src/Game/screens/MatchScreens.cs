@@ -185,10 +185,11 @@ public sealed class AutoplayTryAgain : AutoplayPress<MenuLoading>
     protected override void Press(MenuLoading menu) => menu.OnTryAgainClicked();
 }
 
-/// <summary>The first-run selection's first offered character.</summary>
+/// <summary>The first-run selection's first offered character (none while $PENDRIX_AUTOPLAY_HOLD is "SelectPlayer", for a picture).</summary>
 public sealed class AutoplaySelectPlayer : AutoplayPress<MenuSelectPlayer>
 {
-    protected override bool Offered(MenuSelectPlayer menu) => !menu.selected && menu.availablePlayers > 0;
+    protected override bool Offered(MenuSelectPlayer menu) => !menu.selected && menu.availablePlayers > 0
+        && Environment.GetEnvironmentVariable("PENDRIX_AUTOPLAY_HOLD") != "SelectPlayer";
 
     protected override void Press(MenuSelectPlayer menu) => menu.OnSelected(menu.selectPlayerNodes[0]);
 }

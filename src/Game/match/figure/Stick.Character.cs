@@ -26,9 +26,12 @@ public partial class Stick
     public static float GetCharacterBaseSize() => 2.52f;
 
     /// <summary>The figure's height scale: the character's height × 1.2, or the base size without a character.</summary>
-    public float GetCharacterHeight()
+    public float GetCharacterHeight() => GetCharacterHeight(characterDefinition);
+
+    /// <summary>The height scale of a character's figure: its height × 1.2, or the base size without a configuration.</summary>
+    public static float GetCharacterHeight(CharacterDefinition definition)
     {
-        CharacterConfiguration c = characterDefinition?.characterConfiguration;
+        CharacterConfiguration c = definition?.characterConfiguration;
         return c == null ? GetCharacterBaseSize() : (float)c.Height * 1.2f;
     }
 

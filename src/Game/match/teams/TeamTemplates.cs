@@ -52,7 +52,11 @@ public static class TeamTemplates
         {
             itemID = "CharacterDefault" + suffix,
             itemName = name,
-            characterConfiguration = new CharacterConfiguration { Gender = gender, Height = height, Attributes = Skills(), ItemType = Item.ItemType.Player },
+            characterConfiguration = new CharacterConfiguration
+            {
+                Gender = gender, Height = height, Attributes = Skills(), ItemType = Item.ItemType.Player,
+                Properties = gender == ItemConfiguration.Gender.Female ? "Ponytail" : string.Empty,
+            },
             skinColor = Kits.Hex(skin),
             hairColor = Kits.Hex(hair),
         };

@@ -5,6 +5,7 @@ using Pendrix.Engine.Physics;
 namespace Pendrix.Game.Presentation.Characters;
 
 using Pendrix.Game.Cards;
+using Pendrix.Game.Match.Figure;
 using Pendrix.Game.Ui;
 using Pendrix.Engine.Core;
 using Pendrix.Engine.Mathematics;
@@ -25,7 +26,8 @@ public static class CharacterBuilder
     public static AnimatedCharacter GetTemplate(CharacterDefinition definition)
     {
         definition ??= new CharacterDefinition { itemID = "CharacterDefault" };
-        string name = TemplatePrefix + definition.itemID + "/" + definition.skinColor + definition.hairColor + definition.characterConfiguration?.Gender;
+        CharacterConfiguration c = definition.characterConfiguration;
+        string name = TemplatePrefix + definition.itemID + "/" + definition.skinColor + definition.hairColor + c?.Gender + "/" + c?.Height + "/" + c?.Properties;
         if (!Templates.Exists(name)) Templates.Register(name, () => Build(definition).GameObject);
         return Templates.Load(name)?.GetComponent<AnimatedCharacter>();
     }
@@ -82,12 +84,8 @@ public static class CharacterBuilder
         Transform armature = Bone("Armature", root.Transform, Vector3.Zero);
         Transform pelvis = Bone("Pelvis", armature, new Vector3(0f, 0.62f, 0f));
         Transform spine = Bone("MiddleSpine", pelvis, new Vector3(0f, 0.1f, 0f));
-        Transform chest = Bone("Chest", spine, new Vector3(0f, 0.14f, 0f));
-        Transform neck = Bone("Neck", chest, new Vector3(0f, 0.125f, 0f));
-        Transform head = Bone("Head", neck, new Vector3(0f, 0.085f, 0f));
-        Bone("HeadTop", head, new Vector3(0f, 0.2f, 0f));
-
-        // Torso: the shirt, the body mesh of the outfit (front and back carry the shirt picture).
+        // Torso: the shirt, the body mesh of the outfit (front and back carry the shirt picture). It is the
+        // spine's first child, so that a walk of the tree meets it before the head's optional sub-meshes.
         {
             var go = new GameObject("Body");
             go.Transform.SetParent(spine, false);
@@ -99,6 +97,10 @@ public static class CharacterBuilder
             r.RootBone = spine;
             skinned.Add(r);
         }
+        Transform chest = Bone("Chest", spine, new Vector3(0f, 0.14f, 0f));
+        Transform neck = Bone("Neck", chest, new Vector3(0f, 0.125f, 0f));
+        Transform head = Bone("Head", neck, new Vector3(0f, 0.085f, 0f));
+        Bone("HeadTop", head, new Vector3(0f, 0.2f, 0f));
         Part("Hips", pelvis, BodyMeshes.Sphere(BodyTextureLayout.Short), new Vector3(0f, 0.0f, 0f), new Vector3(p.pelvisWidth + 0.02f, 0.16f, p.chestDepth * 0.95f));
         Part("Neck Skin", neck, skinLimb, new Vector3(0f, 0.03f, 0f), new Vector3(0.085f, 0.06f, 0.085f));
 
@@ -114,11 +116,25 @@ public static class CharacterBuilder
         Transform hairMedium = Bone("HairMedium", head, new Vector3(0f, 0.08f, -0.08f));
         Part("Hair Back", hairMedium, hairBall, Vector3.Zero, female ? new Vector3(0.19f, 0.16f, 0.09f) : new Vector3(0.18f, 0.1f, 0.07f));
         Transform hairBottom = Bone("HairBottom", head, new Vector3(0f, 0.1f, -0.11f));
-        if (female)
+
+        // The optional features: sub-meshes that the character's properties switch on by name (hidden otherwise).
+        void Feature(string name, Transform bone, params (Mesh mesh, Vector3 at, Vector3 scale)[] pieces)
         {
-            Part("Ponytail", hairBottom, hairBall, new Vector3(0f, -0.07f, -0.02f), new Vector3(0.07f, 0.16f, 0.07f));
-            Part("Hair Tie", hairBottom, BodyMeshes.Sphere(BodyMeshes.ShirtPlain), new Vector3(0f, 0.0f, -0.005f), new Vector3(0.05f, 0.03f, 0.05f));
+            var go = new GameObject(name);
+            go.Transform.SetParent(bone, false);
+            var r = go.AddComponent<SkinnedMeshRenderer>();
+            r.SharedMesh = BodyMeshes.Combined(name, pieces);
+            r.SharedMaterial = material;
+            r.ReceiveShadows = false;
+            r.RootBone = bone;
+            skinned.Add(r);
+            go.SetActive(false);
         }
+        Mesh tie = BodyMeshes.Sphere(BodyMeshes.ShirtPlain);
+        Feature("Ponytail", hairBottom, (hairBall, new Vector3(0f, -0.07f, -0.02f), new Vector3(0.07f, 0.16f, 0.07f)), (tie, new Vector3(0f, 0f, -0.005f), new Vector3(0.05f, 0.03f, 0.05f)));
+        Feature("Bun", hairTop, (hairBall, new Vector3(0f, 0.07f, -0.06f), new Vector3(0.11f, 0.1f, 0.11f)), (tie, new Vector3(0f, 0.03f, -0.05f), new Vector3(0.08f, 0.025f, 0.08f)));
+        Feature("ShortHair", hairTop, (hairBall, new Vector3(0f, 0.055f, 0.04f), new Vector3(0.17f, 0.07f, 0.12f)));
+        Feature("Beard", head, (hairBall, new Vector3(0f, 0.0f, 0.06f), new Vector3(0.18f, 0.12f, 0.12f)), (hairBall, new Vector3(0f, 0.045f, 0.1f), new Vector3(0.07f, 0.018f, 0.03f)));
 
         // Arms: shirt sleeves over the shoulders, skin below, a wristband and a rounded hand.
         Transform Arm(string side, float sign, out Transform elbow, out Transform hand, out Transform attach)
@@ -184,6 +200,11 @@ public static class CharacterBuilder
         character.transformHairTop = hairTop; character.transformHairMedium = hairMedium; character.transformHairBottom = hairBottom;
         character.transformLeftHand = leftAttach; character.transformRightHand = rightAttach;
         character.transformLeftFoot = leftFootAttach; character.transformRightFoot = rightFootAttach;
+        // The template stands at the character's height, as the menus show it; in the match the figure's own
+        // scale sizes it. The head keeps its size whatever the height, as the figure's does.
+        float height = Stick.GetCharacterHeight(definition) / Stick.GetCharacterBaseSize();
+        root.Transform.LocalScale = new Vector3(1f, height, 1f);
+        head.LocalScale = new Vector3(1f, 1f / height, 1f);
         character.meshRenderers = skinned.ToArray();
         character.partRenderers = parts.ToArray();
         character.hairAnimation = root.AddComponent<AnimatedCharacterHairAnimation>();
@@ -232,6 +253,25 @@ public static class BodyMeshes
         m.UV = Enumerable.Repeat(uv, m.VertexCount).ToArray();
         cache[key] = m;
         return m;
+    }
+
+    /// <summary>One mesh of several placed and scaled pieces (each keeps its own texture coordinates).</summary>
+    public static Mesh Combined(string name, params (Mesh mesh, Vector3 at, Vector3 scale)[] pieces)
+    {
+        var v = new List<Vector3>();
+        var uv = new List<Vector2>();
+        var tris = new List<int>();
+        foreach (var (mesh, at, scale) in pieces)
+        {
+            int start = v.Count;
+            v.AddRange(mesh.Vertices.Select(p => p * scale + at));
+            uv.AddRange(mesh.UV);
+            tris.AddRange(mesh.Triangles.Select(t => t + start));
+        }
+        var combined = new Mesh(name) { Vertices = v.ToArray(), UV = uv.ToArray(), Triangles = tris.ToArray() };
+        combined.RecalculateNormals();
+        combined.RecalculateBounds();
+        return combined;
     }
 
     /// <summary>

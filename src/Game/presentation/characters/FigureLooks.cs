@@ -51,7 +51,7 @@ public sealed class FigureLooks : IFigureLooks
         AnimatedCharacter character = template.InstantiateCharacter(transform, null, transform.Position, transform.Rotation, animator);
         stick.animatedCharacter = character;
         character.GameObject.Name = CharacterAnimations.CharacterObjectName;
-        // The model is built at the base size; the figure's own scale sizes it.
+        // The template stands at the character's height for the menus; here the figure's own scale sizes it.
         character.Transform.LocalScale = Vector3.One;
 
         float s = Stick.GetCharacterBaseSize();
@@ -74,7 +74,7 @@ public sealed class FigureLooks : IFigureLooks
         {
             template.transformLeftFoot?.Name, template.transformRightFoot?.Name, template.transformLeftHand?.Name, template.transformRightHand?.Name, template.transformHead?.Name,
         };
-        var ownParts = new HashSet<GameObject>(character.partRenderers.Where(r => r != null).Select(r => r.GameObject));
+        var ownParts = new HashSet<GameObject>(character.partRenderers.Concat<Renderer>(character.meshRenderers).Where(r => r != null).Select(r => r.GameObject));
         foreach (Transform marker in new[] { character.transformHairTop, character.transformHairMedium, character.transformHairBottom })
             if (marker != null) ownParts.Add(marker.GameObject);
         foreach (Transform hand in new[] { character.transformLeftHand, character.transformRightHand, character.boneHead })
