@@ -15,6 +15,7 @@ using Pendrix.Game.Framework.Content;
 using Pendrix.Game.Framework.Settings;
 using Pendrix.Game.Framework.Utilities;
 using Pendrix.Game.Match.Ball;
+using Pendrix.Game.Match.Control;
 using Pendrix.Game.Match.Controller;
 using Pendrix.Game.Match.Session;
 using Pendrix.Game.Presentation.Characters;
@@ -231,16 +232,23 @@ public static class Benchmarks
         Pendrix.Game.Match.Controller.StadiumConfiguration.CourtSurface.Hard, Pendrix.Game.Match.Controller.StadiumConfiguration.CourtSurface.Carpet,
     };
 
-    /// <summary>One seeded headless match in a fresh engine: computer against computer, or the perfect player against the computer.</summary>
-    static Pendrix.Game.Presentation.Stadium.HeadlessMatch.Result PlayMatch(Pendrix.Game.Match.Controller.StadiumConfiguration.CourtSurface surface, int seed, bool perfectPlayer, bool averageTiming = false, Pendrix.Game.Match.Session.MatchConfiguration configuration = null)
+    /// <summary>
+    /// One seeded headless match in a fresh engine: computer against computer, or a scripted user (the perfect
+    /// player, or the one <paramref name="player"/> attaches) against the computer; with
+    /// <paramref name="firstMatch"/> it is the player's very first match.
+    /// </summary>
+    static Pendrix.Game.Presentation.Stadium.HeadlessMatch.Result PlayMatch(Pendrix.Game.Match.Controller.StadiumConfiguration.CourtSurface surface, int seed, bool perfectPlayer, bool averageTiming = false, Pendrix.Game.Match.Session.MatchConfiguration configuration = null, Func<Pendrix.Game.Match.Controller.Game, Pendrix.Game.Match.Control.ScriptedPlayer> player = null, bool firstMatch = false)
     {
         EngineRuntime.StartHeadless();
         // The framework's slots (the automatic player among them) are filled as the game's start fills them.
         Game.PendrixGame.Connect();
+        Pendrix.Game.Match.Session.MatchSessionServices.tutorialStepCompleted = step => !(firstMatch && step == "FirstMatch");
+        _ = Pendrix.Game.Match.Session.MatchManager.Instance;
         if (qualityTuning != null) Pendrix.Game.Framework.Settings.GameEngineTitleData.gamePlay = qualityTuning;
         Pendrix.Game.Framework.Settings.GameEngineBuildSettings.getPrefab().buildType = Pendrix.Game.Framework.Settings.BuildType.Development;
-        Application.SetCommandLine(perfectPlayer ? Array.Empty<string>() : new[] { Game.Debug.GameEngineAutoplay<Game.Debug.Autoplay>.CommandLineArgument });
-        Pendrix.Game.Presentation.Stadium.HeadlessMatch.Result r = Pendrix.Game.Presentation.Stadium.HeadlessMatch.Play(surface, seed, perfectPlayer: perfectPlayer, averageTiming: averageTiming, configuration: configuration);
+        bool user = perfectPlayer || player != null;
+        Application.SetCommandLine(user ? Array.Empty<string>() : new[] { Game.Debug.GameEngineAutoplay<Game.Debug.Autoplay>.CommandLineArgument });
+        Pendrix.Game.Presentation.Stadium.HeadlessMatch.Result r = Pendrix.Game.Presentation.Stadium.HeadlessMatch.Play(surface, seed, perfectPlayer: perfectPlayer, averageTiming: averageTiming, configuration: configuration, player: player);
         Input.Synthetic.Clear();
         Application.SetCommandLine(Array.Empty<string>());
         return r;
@@ -380,8 +388,87 @@ public static class Benchmarks
             for (int i = 0; i < QualityMatches; i++) all.Add(PlayMatch(surface, 2000 + i, false, configuration: ServerMatch(2000 + i)));
             Console.WriteLine($"match quality on {surface}, {QualityMatches} computer matches: {Quality(all)}");
         }
-        ScriptedPlayerQuality("perfect player", 3000, false);
-        ScriptedPlayerQuality("average player (random timing within \"Good\")", 4000, true);
+        if (PlayersWanted("perfect")) ScriptedPlayerQuality("perfect player", 3000, false);
+        if (PlayersWanted("average")) ScriptedPlayerQuality("average player (random timing within \"Good\")", 4000, true);
+        foreach ((string who, float sigma, int seed) in new[] { ("human-timing player", HumanTimingPlayer.PlayerSigma, 5000), ("beginner", HumanTimingPlayer.BeginnerSigma, 6000) })
+        {
+            if (!PlayersWanted(who == "beginner" ? "beginner" : "human")) continue;
+            HumanTimingQuality(who, sigma, FirstStadium, 1, seed, career: true);
+            HumanTimingQuality(who, sigma, LeagueStadium, 3, seed + 500, career: false);
+        }
+    }
+
+    /// <summary>Which scripted players' lines to play (PENDRIX_QUALITY_PLAYERS, comma-separated: perfect, average, human, beginner); all when unset.</summary>
+    static bool PlayersWanted(string name)
+    {
+        string only = Environment.GetEnvironmentVariable("PENDRIX_QUALITY_PLAYERS");
+        return string.IsNullOrWhiteSpace(only) || only.Split(',', StringSplitOptions.TrimEntries).Contains(name, StringComparer.OrdinalIgnoreCase);
+    }
+
+    /// <summary>The stadium a new player plays first, and the league's.</summary>
+    const string FirstStadium = "CityHard", LeagueStadium = "LeagueArena";
+
+    /// <summary>
+    /// A player with a person's timing (reaction 0.2 s, releases off the perfect moment by a normal error of
+    /// sigma) against the computer of a stadium, as the service starts those matches for a player of the rank.
+    /// In a career the matches are a new player's first ones: the first is the very first match, and the
+    /// won matches so far count for the early-career help; otherwise the player is past it.
+    /// </summary>
+    static void HumanTimingQuality(string who, float sigma, string stadiumId, int rank, int seed, bool career)
+    {
+        var results = new List<Pendrix.Game.Presentation.Stadium.HeadlessMatch.Result>();
+        var players = new List<HumanTimingPlayer>();
+        int wins = 0;
+        for (int i = 0; i < QualityMatches; i++)
+        {
+            int gamesWon = career ? wins : QualityGamesWon;
+            (Pendrix.Game.Match.Controller.StadiumConfiguration.CourtSurface surface, Pendrix.Game.Match.Session.MatchConfiguration configuration, string name) = StadiumMatch(stadiumId, seed + i, rank, gamesWon);
+            int playerSeed = seed + i;
+            Pendrix.Game.Presentation.Stadium.HeadlessMatch.Result r = PlayMatch(surface, seed + i, false, configuration: configuration, player: g =>
+            {
+                HumanTimingPlayer p = HumanTimingPlayer.Attach(g, sigma, playerSeed);
+                players.Add(p);
+                return p;
+            }, firstMatch: career && i == 0);
+            if (r.Own > r.Opponent) wins++;
+            results.Add(r);
+            stadiumName = name;
+        }
+        int won = results.Sum(r => r.Own), points = results.Sum(r => r.Own + r.Opponent);
+        Console.WriteLine($"{who} (reaction {HumanTimingPlayer.ReactionDelay:F1} s, σ {sigma * 1000:F0} ms) against the computer of {stadiumName}, {QualityMatches} {(career ? "first matches of a new player" : "matches")}: "
+            + $"wins {100.0 * won / Math.Max(1, points):F0} % of the points ({won} of {points}), {results.Count(r => r.Own > r.Opponent)} matches won; {Quality(results)}; {Timings(results)}; {Judgement(players)}");
+    }
+
+    static string stadiumName;
+
+    /// <summary>How far the graded timing of its strokes fell from the error it meant: its judgement of the ball from what it saw.</summary>
+    static string Judgement(List<HumanTimingPlayer> players)
+    {
+        var d = players.SelectMany(p => p.Strokes).Select(s => s.Graded - s.Meant).ToList();
+        if (d.Count == 0) return "no strokes judged";
+        double mean = d.Average(), sd = Math.Sqrt(d.Sum(x => (x - mean) * (x - mean)) / Math.Max(1, d.Count - 1));
+        var sorted = d.Order().ToList();
+        return $"its judgement of the ball off the game's by {mean * 1000:+0;-0} ms on average, spread {sd * 1000:F0} ms, 90 % within {sorted[(int)(0.05 * sorted.Count)] * 1000:+0;-0} .. {sorted[(int)(0.95 * (sorted.Count - 1))] * 1000:+0;-0} ms";
+    }
+
+    /// <summary>How the own figure's releases came out: the strokes' timing off the perfect moment and the grades.</summary>
+    static string Timings(List<Pendrix.Game.Presentation.Stadium.HeadlessMatch.Result> results)
+    {
+        var t = results.SelectMany(r => r.Timings.StrokeTimings).ToList();
+        double mean = t.Count == 0 ? 0 : t.Average(), sd = t.Count < 2 ? 0 : Math.Sqrt(t.Sum(x => (x - mean) * (x - mean)) / (t.Count - 1));
+        string Grades(Func<Pendrix.Game.Presentation.Stadium.HeadlessMatch.OwnTimings, int[]> of)
+        {
+            int[] g = new int[5];
+            foreach (var r in results) for (int k = 0; k < 5; k++) g[k] += of(r.Timings)[k];
+            return $"{g[4]} perfect, {g[3]} good, {g[1]} early, {g[2]} late";
+        }
+        int firstServes = results.Sum(r => r.Timings.Own?.FirstServeAttempts ?? 0), firstIn = results.Sum(r => r.Timings.Own?.FirstServeCount ?? 0);
+        int serves = results.Sum(r => r.Timings.ServeGrades.Sum()), doubleFaults = results.Sum(r => r.Timings.Own?.DoubleFaults ?? 0);
+        int errors = results.Sum(r => r.Timings.Own?.UnforcedErrors ?? 0);
+        int winners = results.Sum(r => r.Timings.Opponent is { } o ? o.Aces + o.Winners + o.NetPoints + o.SmashPoints : 0);
+        return $"its own serves: first serves in {100.0 * firstIn / Math.Max(1, firstServes):F0} % ({firstIn} of {firstServes}), double faults {100.0 * doubleFaults / Math.Max(1, serves):F1} % of {serves}; "
+            + $"points lost: {errors} by its own errors, {doubleFaults} by double faults, {winners} to the computer's aces and winners; "
+            + $"strokes {t.Count}, off the perfect moment {mean * 1000:+0;-0} ms on average, spread {sd * 1000:F0} ms ({Grades(o => o.StrokeGrades)}); serves {Grades(o => o.ServeGrades)}";
     }
 
     static void ScriptedPlayerQuality(string who, int seed, bool averageTiming)
@@ -399,24 +486,50 @@ public static class Benchmarks
     /// A match as the service starts one for a first-rank player past the first matches: the computer
     /// opponent's behaviour weights and win skill drawn uniformly within the service's own ranges.
     /// </summary>
-    static Pendrix.Game.Match.Session.MatchConfiguration ServerMatch(int seed)
+    static Pendrix.Game.Match.Session.MatchConfiguration ServerMatch(int seed) => Configuration(new Random(seed), "quality-" + seed, 1, 0f, QualityGamesWon);
+
+    /// <summary>
+    /// A match at a stadium of the service's seed data as the service starts one for a player of the rank: the
+    /// opponent one rank around the player's, its win skill and behaviour weights drawn within the service's
+    /// ranges, the stadium's difficulty and league flag. Returns the court surface and the stadium's name too.
+    /// </summary>
+    static (Pendrix.Game.Match.Controller.StadiumConfiguration.CourtSurface, Pendrix.Game.Match.Session.MatchConfiguration, string) StadiumMatch(string stadiumId, int seed, int rank, int gamesWon)
+    {
+        string data = Path.Combine(AppContext.BaseDirectory, "Data");
+        var stadiums = Newtonsoft.Json.Linq.JObject.Parse(File.ReadAllText(Path.Combine(data, "TitleData", "Stadiums.json")))["Stadiums"] as Newtonsoft.Json.Linq.JArray;
+        var stadium = stadiums?.OfType<Newtonsoft.Json.Linq.JObject>().FirstOrDefault(x => (string)x["ID"] == stadiumId) ?? throw new InvalidOperationException("no stadium " + stadiumId);
+        var surface = Enum.Parse<Pendrix.Game.Match.Controller.StadiumConfiguration.CourtSurface>((string)stadium["Surface"] ?? "Hard");
+        var random = new Random(seed);
+        int opponentRank = Math.Max(1, rank + random.Next(-1, 2));
+        var rules = Pendrix.Backend.Functions.Matches.MatchRules.For(data);
+        Pendrix.Game.Match.Session.MatchConfiguration c = Configuration(random, stadiumId + "-" + seed, opponentRank, rules.SkillWin.PerRank * (opponentRank - 1), gamesWon);
+        c.StadiumId = stadiumId;
+        c.StadiumDifficulty = (int?)stadium["Difficulty"] ?? 1;
+        c.IsLeague = (bool?)stadium["IsLeagueStadium"] ?? false;
+        c.HomeMatch = random.Next(2) == 0;
+        return (surface, c, (string)stadium["Name"] ?? stadiumId);
+    }
+
+    /// <summary>The opponent's behaviour weights and win skill (plus the rank's step, within the cap) drawn as the service draws them.</summary>
+    static Pendrix.Game.Match.Session.MatchConfiguration Configuration(Random random, string id, int opponentRank, float skillStep, int gamesWon)
     {
         var rules = Pendrix.Backend.Functions.Matches.MatchRules.For(Path.Combine(AppContext.BaseDirectory, "Data"));
-        var random = new Random(seed);
         float Draw(float[] range) => range is { Length: 2 } ? range[0] + (float)random.NextDouble() * (range[1] - range[0]) : 0.5f;
         float Behaviour(string key) => Draw(rules.Behaviors.GetValueOrDefault(key));
+        var behaviors = new Pendrix.Game.Match.Session.OpponentBehaviors
+        {
+            Defending = Behaviour("Defending"), Running = Behaviour("Running"), Service = Behaviour("Service"), Shooting = Behaviour("Shooting"),
+            NetAttack = Behaviour("NetAttack"), Slice = Behaviour("Slice"), Stop = Behaviour("Stop"), Lob = Behaviour("Lob"), LongLine = Behaviour("LongLine"),
+        };
         return new Pendrix.Game.Match.Session.MatchConfiguration
         {
-            MatchID = "quality-" + seed,
-            GamesWon = QualityGamesWon,
+            MatchID = id,
+            GamesWon = gamesWon,
             Opponent = new Pendrix.Game.Match.Session.MatchConfigurationOpponent
             {
-                Behaviors = new Pendrix.Game.Match.Session.OpponentBehaviors
-                {
-                    Defending = Behaviour("Defending"), Running = Behaviour("Running"), Service = Behaviour("Service"), Shooting = Behaviour("Shooting"),
-                    NetAttack = Behaviour("NetAttack"), Slice = Behaviour("Slice"), Stop = Behaviour("Stop"), Lob = Behaviour("Lob"), LongLine = Behaviour("LongLine"),
-                },
-                SkillWin = Draw(new[] { rules.SkillWin.Min, rules.SkillWin.Max }),
+                Rank = opponentRank,
+                Behaviors = behaviors,
+                SkillWin = Math.Clamp(Draw(new[] { rules.SkillWin.Min, rules.SkillWin.Max }) + skillStep, 0f, rules.SkillWin.Cap),
             },
         };
     }

@@ -18,26 +18,18 @@ using Match = Pendrix.Game.Match.Session.Match;
 /// a random moment within the "Good" window, never in the perfect one.
 /// </summary>
 [ExecutionOrder(-60)]
-public sealed class PerfectPlayer : Behaviour
+public sealed class PerfectPlayer : ScriptedPlayer
 {
-    const KeyCode Key = KeyCode.Enter;
-    const float Frame = 1f / 60f;
+    protected override KeyCode Key => KeyCode.Enter;
 
     /// <summary>How far across the stroke's aim goes, towards the side away from the opponent.</summary>
     public const float AimAcross = 1f;
-
-    public Game game;
 
     /// <summary>Releases at a random moment within the "Good" window instead of the best one.</summary>
     public bool averageTiming;
 
     /// <summary>The signed timing error (positive late) of the release in preparation.</summary>
     float timingError = float.NaN;
-
-    /// <summary>Strokes and serves it released.</summary>
-    public int Releases;
-
-    bool held;
 
     public static PerfectPlayer Attach(Game game, bool averageTiming = false)
     {
@@ -73,50 +65,17 @@ public sealed class PerfectPlayer : Behaviour
         return timingError;
     }
 
-    void Press(bool down)
+    protected override void Play(Stick own, Ball ball)
     {
-        if (down == held) return;
-        held = down;
-        if (down) Input.Synthetic.PressKey(Key);
-        else Input.Synthetic.ReleaseKey(Key);
-    }
-
-    protected override void OnFrame()
-    {
-        Stick own = game == null ? null : game.StickAt(game.hasCtrl);
-        Ball ball = game?.ball;
-        if (own == null || ball == null || game.phase == MatchPhase.Ended)
-        {
-            Press(false);
-            return;
-        }
-        if (game.hasBall == own.KI) Serve(own);
-        else if (game.GetBall() == own && game.service == Game.ServiceState.NotSet) Stroke(own, ball);
+        if (game.GetBall() == own && game.service == Game.ServiceState.NotSet) Stroke(own, ball);
         else Press(false);
     }
 
-    void Serve(Stick own)
+    protected override bool StrikeNow(Stick own)
     {
-        switch (own.service)
-        {
-            case 0:
-                // A short tap starts the serve; the second press releases it.
-                Press(!held && game.timer > 0.6f);
-                break;
-            case 2:
-            case 3:
-                if (own.nextShotPower == 0f && own.timerShotPower >= Game.BESTSERVICE_TIMER + TimingError(true) - Frame)
-                {
-                    if (!held) Releases++;
-                    timingError = float.NaN;
-                    Press(true);
-                }
-                else Press(false);
-                break;
-            default:
-                Press(false);
-                break;
-        }
+        if (own.timerShotPower < Game.BESTSERVICE_TIMER + TimingError(true) - Frame) return false;
+        timingError = float.NaN;
+        return true;
     }
 
     void Stroke(Stick own, Ball ball)
@@ -126,7 +85,7 @@ public sealed class PerfectPlayer : Behaviour
             Press(false);
             return;
         }
-        if (!held)
+        if (!Held)
         {
             // Press as soon as the ball comes; the figure runs to it by itself.
             if (own.nextShotSelected == Stick.ShotSelected.NotSet && ball.flyTime > 0f) Press(true);
@@ -142,10 +101,5 @@ public sealed class PerfectPlayer : Behaviour
             timingError = float.NaN;
             Press(false);
         }
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (held) Input.Synthetic.ReleaseKey(Key);
     }
 }

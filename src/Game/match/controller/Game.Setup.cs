@@ -66,6 +66,8 @@ public partial class Game
         isTutor = gp?.gameMode?.gameModeType == GameModeType.Tutorial;
         isLuckyShot = gp?.gameMode?.gameModeType == GameModeType.LuckyShot && LuckyShotFlow.createGame != null;
         spectateMode = gp?.gameMode?.gameModeType == GameModeType.Spectate;
+        // The player's very first match keeps its own rules (the serving hint, no net ball for the user).
+        isFirstMatch = !isTutor && !isLuckyShot && !spectateMode && MatchManager.Instantiated() && MatchManager.Instance.IsFirstMatch();
         fakeUser ??= new FakeUser { gamePlay = gamePlay };
         fakeUser.gamePlay = gamePlay;
         fakeUser.SetRandomValues();

@@ -16,6 +16,9 @@ using Match = Pendrix.Game.Match.Session.Match;
 /// </summary>
 public sealed class LuckyShotFlow
 {
+    /// <summary>Where the player's figure waits for each ball: a block behind the middle of the own baseline.</summary>
+    public static Vector3 PlayerSpot => new(0f, 0f, -Game.HALFZ - Game.BLOCKZ);
+
     /// <summary>The version of the lucky-shot server calls.</summary>
     public static int GetLuckyshotVersion() => 2;
 
@@ -87,7 +90,7 @@ public sealed class LuckyShotFlow
                 game.referee?.GameObject.SetActive(false);
                 if (p != null)
                 {
-                    p.pos3d = p.runTo = new Vector3(0f, 0f, -Game.HALFZ - Game.BLOCKZ);
+                    p.pos3d = p.runTo = PlayerSpot;
                     p.rot3d = 0f;
                     p.assignedBrain ??= new LuckyShotBrain(p, () => luckyShot.TargetPosition);
                 }

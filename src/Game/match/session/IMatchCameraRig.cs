@@ -13,6 +13,8 @@ public interface IMatchCameraRig
     Camera camera { get; }
     /// <summary>The figure the rig keeps in the picture while it follows the play; none keeps nothing.</summary>
     Transform keepInView { get; set; }
+    /// <summary>A second figure the picture holds whole beside the kept one (the view widens for it); none widens nothing.</summary>
+    Transform alsoInView { get; set; }
     bool freeze { get; }
     float lerpFactor { get; set; }
     bool checkMaxX { get; set; }

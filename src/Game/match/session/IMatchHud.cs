@@ -37,7 +37,8 @@ public interface IMatchHud
 
     Dialog NewDialog(Dialog template);
     void UnregisterCallbacks();
-    void ShowTutorText(string info);
+    /// <summary>A hint on the tutor line (already translated); with an action button (1..3), that button's keys on a chip beside it.</summary>
+    void ShowTutorText(string info, int button = 0);
     /// <summary>A tutor message (already translated); the end message uses the small dialog.</summary>
     void ShowTutorDialog(string info, bool endTutorial);
     /// <summary>The tutor's line-up of the own player (null when the screens built none).</summary>

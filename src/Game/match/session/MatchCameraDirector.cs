@@ -108,6 +108,7 @@ public sealed class MatchCameraDirector
         if (game.phase == MatchPhase.Ended) centre = game.timer > 2f || game.showCenterCamAfterMatch;
 
         game.cameraMove.keepInView = null;
+        game.cameraMove.alsoInView = null;
         if (!closeUp && !centre)
         {
             game.isRecording = true;
@@ -185,7 +186,11 @@ public sealed class MatchCameraDirector
         // rig stood at the end of the last point would pass over the figures at the new serve.
         if (!moverShownBefore) game.cameraMove.lerpFactor = CamLerpCut;
         game.cameraMove.Follow(new Vector3((5f * firstX + ballX) / 6f + game.camShiftX, height, z), 0f, 0f, 0f, game.camAngleY);
-        if (!game.isTutor && !game.isLuckyShot) game.cameraMove.keepInView = first?.Transform;
+        if (!game.isTutor && !game.isLuckyShot)
+        {
+            game.cameraMove.keepInView = first?.Transform;
+            game.cameraMove.alsoInView = game.StickAt(game.stickCountTeam)?.Transform;
+        }
     }
 
     /// <summary>

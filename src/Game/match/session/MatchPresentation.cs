@@ -55,7 +55,7 @@ public sealed class MatchPresentation
     {
         Game.TeamSide server = Game.ServingSide(g.service);
         if (g.isFirstMatch && server == Game.TeamSide.Team1)
-            g.hud?.ShowTutorText(Game.Translate("TAP TO RELEASE THE BALL\nTAP AGAIN TO SERVE"));
+            g.hud?.ShowTutorText(Game.Translate("TAP TO RELEASE THE BALL\nTAP AGAIN TO SERVE"), 1);
         g.hud?.ShowServiceIndicator(server);
         if (g.serviceNo == 1 && g.IsMatchPoint()) g.hud?.PlayMatchPointAnimation();
     }

@@ -23,6 +23,7 @@ public sealed class CameraMove : Behaviour, IMatchCameraRig
 {
     Camera IMatchCameraRig.camera => camera;
     Transform IMatchCameraRig.keepInView { get => keepInView; set => keepInView = value; }
+    Transform IMatchCameraRig.alsoInView { get => alsoInView; set => alsoInView = value; }
     bool IMatchCameraRig.freeze => freeze;
     float IMatchCameraRig.lerpFactor { get => lerpFactor; set => lerpFactor = value; }
     bool IMatchCameraRig.checkMaxX { get => checkMaxX; set => checkMaxX = value; }
@@ -61,9 +62,22 @@ public sealed class CameraMove : Behaviour, IMatchCameraRig
 
     /// <summary>The figure kept in the picture (its feet at the transform's position); none keeps nothing.</summary>
     public Transform keepInView;
+    /// <summary>
+    /// A second figure held whole in the picture beside the kept one: when the setting's view cannot hold
+    /// both (a narrow window, the far figure under the score bar), the view widens by <see cref="widened"/>.
+    /// </summary>
+    public Transform alsoInView;
+    /// <summary>Degrees the field of view is widened by to hold both figures; it glides back once less will do.</summary>
+    public float widened;
+    /// <summary>The most the view widens, degrees.</summary>
+    public const float MaxWidening = 30f;
+    /// <summary>How fast the widening shrinks once less will do, degrees per frame at 60 frames a second.</summary>
+    public const float NarrowSpeed = 0.1f;
     /// <summary>The on-screen controls the kept figure stays above, and the score bar it stays below.</summary>
     public RectTransform[] controls = Array.Empty<RectTransform>();
     public RectTransform scoreBar;
+    /// <summary>The hint line under the score bar; while it shows, the figures stay below it too.</summary>
+    public RectTransform tutorLine;
     /// <summary>Walls drawn see-through while they stand between the rig's camera and the kept figure.</summary>
     public Renderer[] walls = Array.Empty<Renderer>();
     /// <summary>Room left between the kept figure and the controls or the score bar, share of the picture's size.</summary>
@@ -147,18 +161,68 @@ public sealed class CameraMove : Behaviour, IMatchCameraRig
 
         if (camera != null)
         {
-            float baseFov = cameraSettings?.FieldOfView ?? camera.FieldOfView - FOV;
-            camera.FieldOfView += (baseFov + FOV - camera.FieldOfView) * Calc.Clamp01(f * L * 0.02f);
+            float current = camera.FieldOfView - widened;
+            float baseFov = cameraSettings?.FieldOfView ?? current - FOV;
+            current += (baseFov + FOV - current) * Calc.Clamp01(f * L * 0.02f);
+            float need = 0f;
             if (keepInView != null)
             {
-                // The figure's width in the picture: its feet seen through the pose, half a unit either side.
-                Vector3 feet = keepInView.Position;
-                float left = camera.WorldToViewportPoint(feet - t.Right * FigureHalfWidth).X, right = camera.WorldToViewportPoint(feet + t.Right * FigureHalfWidth).X;
-                (float low, float high) = Band(MathF.Min(left, right), MathF.Max(left, right));
-                t.Rotation = KeepInBand(t.Rotation, next, camera.FieldOfView, feet, low, high);
+                // The least widening (whole degrees) at which, tilted for the kept figure, the view holds both.
+                Quaternion pose = t.Rotation;
+                if (alsoInView != null)
+                    for (; need < MaxWidening; need += 1f)
+                    {
+                        camera.FieldOfView = current + need;
+                        t.Rotation = Frame(pose, next);
+                        if (Holds(keepInView.Position) && Holds(alsoInView.Position)) break;
+                    }
+                // It widens at once (a figure is never cut for a frame) and narrows again slowly.
+                widened = need > widened ? need : Calc.MoveTowards(widened, need, f * NarrowSpeed);
+                camera.FieldOfView = current + widened;
+                t.Rotation = Frame(pose, next);
+            }
+            else
+            {
+                widened = Calc.MoveTowards(widened, 0f, f * NarrowSpeed);
+                camera.FieldOfView = current + widened;
             }
         }
         UpdateWalls(keepInView != null && camera != null && camera.Enabled);
+    }
+
+    /// <summary>The pose turned from <paramref name="pose"/> by the least tilt that puts the kept figure in its band, at the camera's field of view.</summary>
+    Quaternion Frame(Quaternion pose, Vector3 position)
+    {
+        Transform.Rotation = pose;
+        // The figure's width in the picture: its feet seen through the pose, half a unit either side.
+        Vector3 feet = keepInView.Position;
+        float left = camera.WorldToViewportPoint(feet - Transform.Right * FigureHalfWidth).X, right = camera.WorldToViewportPoint(feet + Transform.Right * FigureHalfWidth).X;
+        (float low, float high) = Band(MathF.Min(left, right), MathF.Max(left, right));
+        return KeepInBand(pose, position, camera.FieldOfView, feet, low, high);
+    }
+
+    /// <summary>
+    /// Whether a figure standing at <paramref name="feet"/> lies whole in the camera's picture as it stands:
+    /// its outline (feet and head, half a figure's width either side) inside the picture's width and within
+    /// the band between the on-screen controls and the score bar.
+    /// </summary>
+    public bool Holds(Vector3 feet)
+    {
+        Vector3 side = Transform.Right * FigureHalfWidth, head = Vector3.UnitY * FigureHeight;
+        Span<Vector3> outline = stackalloc Vector3[] { feet - side, feet + side, feet + head - side, feet + head + side };
+        float left = float.MaxValue, right = float.MinValue, bottom = float.MaxValue, top = float.MinValue;
+        foreach (Vector3 p in outline)
+        {
+            Vector3 v = camera.WorldToViewportPoint(p);
+            if (v.Z <= 0f) return false;
+            left = MathF.Min(left, v.X);
+            right = MathF.Max(right, v.X);
+            bottom = MathF.Min(bottom, v.Y);
+            top = MathF.Max(top, v.Y);
+        }
+        (float low, float high) = Band(left, right);
+        // The kept figure's tilt puts it on the band's edges exactly; a hair of room keeps it counted inside.
+        return left >= 0f && right <= 1f && bottom >= low - BandMargin && top <= high + 1e-3f;
     }
 
     /// <summary>
@@ -177,6 +241,7 @@ public sealed class CameraMove : Behaviour, IMatchCameraRig
             if (r.XMax / w >= left - BandMargin && r.XMin / w <= right + BandMargin) low = MathF.Max(low, r.YMax / h + BandMargin);
         }
         if (scoreBar != null) high = scoreBar.WorldRect.YMin / h - BandMargin;
+        if (tutorLine != null && tutorLine.GameObject.ActiveInHierarchy) high = MathF.Min(high, tutorLine.WorldRect.YMin / h - BandMargin);
         return (MathF.Min(low, 0.5f), MathF.Max(high, 0.5f));
     }
 

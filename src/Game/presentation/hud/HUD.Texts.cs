@@ -15,6 +15,8 @@ using Pendrix.Game.Match.Controller;
 using Pendrix.Game.Match.Figure;
 using Pendrix.Game.Match.Session;
 using Pendrix.Game.Match.Teams;
+using Kit = Pendrix.Game.Ui.Style.Kit;
+using Spacing = Pendrix.Game.Ui.Style.Spacing;
 
 // Score bar, match point, point-scored panel, serve indicator, floating texts and the tutor line.
 public partial class HUD
@@ -232,16 +234,34 @@ public partial class HUD
 
     // ---- tutor hint line --------------------------------------------------------------------------------
 
-    /// <summary>Shows a hint (already translated); the background only for a non-empty text.</summary>
-    public void ShowTutorText(string info)
+    /// <summary>
+    /// Shows a hint (already translated); the background only for a non-empty text. With an action button
+    /// (1..3) the keys of that button sit on a chip beside the line, as on the button itself.
+    /// </summary>
+    public void ShowTutorText(string info, int button = 0)
     {
-        if (tutorText == info && (tutorialTextlabel == null || tutorialTextlabel.Value == (info ?? string.Empty))) return;
+        string keys = button > 0 && !string.IsNullOrEmpty(info) ? Kit.KeyHint(HudArt.ActionOfButton(button)) : string.Empty;
+        if (tutorText == info && tutorKeys == keys && (tutorialTextlabel == null || tutorialTextlabel.Value == (info ?? string.Empty))) return;
         tutorText = info;
+        tutorKeys = keys;
+        if (tutorialTextKey != null)
+        {
+            tutorialTextKey.Value = keys;
+            Transform chip = tutorialTextKey.Transform.Parent;
+            if (chip != null)
+            {
+                ((RectTransform)chip).SizeDelta = new Vector2(tutorialTextKey.PreferredWidth + 2 * Spacing.Unit, Kit.KeyHintHeight);
+                chip.GameObject.SetActive(keys.Length > 0);
+            }
+        }
         if (tutorialTextlabel == null) return;
         tutorialTextlabel.Value = info ?? string.Empty;
         tutorialTextImage?.GameObject.SetActive(!string.IsNullOrEmpty(info));
         PunchTutorText();
     }
+
+    /// <summary>The keys shown beside the tutor line (empty when none).</summary>
+    public string tutorKeys = string.Empty;
 
     public void PunchTutorText()
     {

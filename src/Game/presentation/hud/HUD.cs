@@ -127,6 +127,8 @@ public partial class HUD : Behaviour, IMatchHud
 
     public Image tutorialTextImage;
     public Text tutorialTextlabel;
+    /// <summary>The key chip's text beside the tutor line.</summary>
+    public Text tutorialTextKey;
 
     // ---- action buttons -----------------------------------------------------------------------------
 

@@ -15,7 +15,20 @@ using Pendrix.Game.Match.Session;
 public static class HeadlessMatch
 {
     /// <summary>The outcome: final score, match seconds, frames, points, strokes, the longest time without progress and the match statistics.</summary>
-    public sealed record Result(int Own, int Opponent, float MatchSeconds, int Frames, int Points, int Shots, float LongestStallSeconds, bool Ended, MatchStatistics Statistics);
+    public sealed record Result(int Own, int Opponent, float MatchSeconds, int Frames, int Points, int Shots, float LongestStallSeconds, bool Ended, MatchStatistics Statistics)
+    {
+        /// <summary>How the own figure's serves and strokes were timed (empty in a computer match).</summary>
+        public OwnTimings Timings { get; init; } = new();
+    }
+
+    /// <summary>The grades of the own figure's serves and strokes, and each stroke's timing value (positive late).</summary>
+    public sealed class OwnTimings
+    {
+        public readonly int[] ServeGrades = new int[5], StrokeGrades = new int[5];
+        public readonly List<float> StrokeTimings = new();
+        /// <summary>The two sides' counters at the end.</summary>
+        public TeamResult Own, Opponent;
+    }
 
     /// <summary>Game seconds without a stroke, a serve or a point after which the match counts as stuck.</summary>
     public const float StuckSeconds = 30f;
@@ -26,13 +39,26 @@ public static class HeadlessMatch
     /// (the computer's profile, the player's won matches for the early-career help); without, as a match
     /// that has none (the computer's steady profile, the early-career help on).
     /// </remarks>
-    public static Result Play(StadiumConfiguration.CourtSurface surface, int seed, float maxMatchSeconds = 3600f, bool perfectPlayer = false, bool averageTiming = false, MatchConfiguration configuration = null)
+    /// <remarks>With <paramref name="player"/> the own side is the scripted user it attaches to the match.</remarks>
+    public static Result Play(StadiumConfiguration.CourtSurface surface, int seed, float maxMatchSeconds = 3600f, bool perfectPlayer = false, bool averageTiming = false, MatchConfiguration configuration = null, Func<Game, ScriptedPlayer> player = null)
     {
         Game.SeedRandom(seed);
         Game game = StadiumScene.Build(surface);
         if (configuration != null) game.matchConfiguration = configuration;
         MatchStatistics statistics = MatchStatistics.Attach(game);
-        if (perfectPlayer) PerfectPlayer.Attach(game, averageTiming);
+        if (player != null) player(game);
+        else if (perfectPlayer) PerfectPlayer.Attach(game, averageTiming);
+        var timings = new OwnTimings();
+        game.ShotPlayed += (who, grade, _) =>
+        {
+            if (who == null || who.teamSide != Game.TeamSide.Team1 || game.demo) return;
+            if (game.isShotService && game.lastShot == who.KI && game.service == Game.ServiceState.ServiceDone) timings.ServeGrades[(int)grade]++;
+            else
+            {
+                timings.StrokeGrades[(int)grade]++;
+                timings.StrokeTimings.Add(who.nextShotTiming);
+            }
+        };
         const float dt = 1f / 60f;
         int frames = 0, points = 0, shots = 0, lastScore = 0;
         float seconds = 0f, lastProgress = 0f, longest = 0f;
@@ -52,7 +78,9 @@ public static class HeadlessMatch
             longest = MathF.Max(longest, seconds - lastProgress);
             if (longest > StuckSeconds) break;
         }
-        return new Result(game.OwnResult?.Score ?? 0, game.OpponentResult?.Score ?? 0, seconds, frames, points, shots, longest, game.phase == MatchPhase.Ended, statistics);
+        timings.Own = game.OwnResult;
+        timings.Opponent = game.OpponentResult;
+        return new Result(game.OwnResult?.Score ?? 0, game.OpponentResult?.Score ?? 0, seconds, frames, points, shots, longest, game.phase == MatchPhase.Ended, statistics) { Timings = timings };
     }
 
     /// <summary>A final score is valid when the winner reached the target with a lead of two, and with exactly two beyond the target.</summary>

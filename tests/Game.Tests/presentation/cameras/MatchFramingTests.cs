@@ -78,9 +78,10 @@ public sealed class MatchFramingTests : IDisposable
         return bar != null ? bar.WorldRect.YMin / Screen.Height : 1f;
     }
 
-    static Vector3[] Outline(Stick figure)
+    static Vector3[] Outline(Stick figure) => Outline(figure.Transform.Position);
+
+    static Vector3[] Outline(Vector3 p)
     {
-        Vector3 p = figure.Transform.Position;
         float top = Game.HEADY + Game.HEAD_R;
         return new[] { p, p + new Vector3(-0.6f, Game.CHESTY + 0.3f, 0f), p + new Vector3(0.6f, Game.CHESTY + 0.3f, 0f), p + new Vector3(0f, top, 0f) };
     }
@@ -98,12 +99,15 @@ public sealed class MatchFramingTests : IDisposable
 
     // Each of the three in-game views the camera button offers, over four minutes of play; the last at slow frames.
     [Theory]
-    [InlineData(23, 0, 60)]
-    [InlineData(5, 1, 60)]
-    [InlineData(7, 2, 60)]
-    [InlineData(11, 0, 12)]
-    public void TheOwnFigureStaysInThePictureAboveTheControlsAndInSightDuringServesRalliesAndReplays(int seed, int view, int framesPerSecond)
+    [InlineData(23, 0, 60, 1280, 720)]
+    [InlineData(5, 1, 60, 1280, 720)]
+    [InlineData(7, 2, 60, 1280, 720)]
+    [InlineData(11, 0, 12, 1280, 720)]
+    [InlineData(23, 0, 60, 1024, 768)]
+    [InlineData(7, 2, 60, 1024, 768)]
+    public void TheOwnFigureStaysInThePictureAboveTheControlsAndInSightDuringServesRalliesAndReplays(int seed, int view, int framesPerSecond, int width, int height)
     {
+        Screen.SetSize(width, height);
         float frameSeconds = 1f / framesPerSecond;
         Game.SeedRandom(seed);
         GameEngineStorage.Instance.plist.setInt(Cameras.StorageKeyIngame, view);
@@ -169,5 +173,70 @@ public sealed class MatchFramingTests : IDisposable
             Assert.True(w.Frames > 30, $"{p} was seen in {w.Frames} frames only");
             Assert.True(w.Failures == 0, $"{p}: {w.Failures} of {w.Frames} frames lose the own figure; first: {w.First}");
         }
+    }
+    /// <summary>
+    /// Both figures whole in the match camera's picture, in a wide and in a square-ish window: every frame of
+    /// serves and rallies the outline of each (feet and head, shoulders' width) projects inside the view and
+    /// below the score bar.
+    /// </summary>
+    [Theory]
+    [InlineData(1280, 720, 0)]
+    [InlineData(1024, 768, 0)]
+    [InlineData(1024, 768, 2)]
+    public void BothFiguresStandWholeInThePictureAtWideAndNarrowWindows(int width, int height, int view)
+    {
+        Screen.SetSize(width, height);
+        Game.SeedRandom(17);
+        GameEngineStorage.Instance.plist.setInt(Cameras.StorageKeyIngame, view);
+        SceneManager.Register(StadiumScene.Name, _ => MatchScene.Build(StadiumConfiguration.CourtSurface.Hard).game.skipIntro = true);
+        SceneManager.LoadScene(StadiumScene.Name);
+        Game game = Global.global.game;
+        HUD hud = Global.global.Hud();
+        int frames = 0, failures = 0;
+        string first = null;
+        for (int frame = 0; frame < 60 * 150; frame++)
+        {
+            EngineRuntime.Step(1f / 60f);
+            if (game.phase is MatchPhase.Intro or MatchPhase.Ended || game.replay != Game.TeamSide.NotSet || game.point != Game.PointState.NotSet) continue;
+            Camera cam = game.cameraMain;
+            if (cam == null || !cam.Enabled || cam != game.cameraMove.camera) continue;
+            frames++;
+            float top = ScoreBarBottom(hud);
+            foreach (Stick figure in new[] { game.StickAt(0), game.StickAt(game.stickCountTeam) })
+            {
+                if (figure == null) continue;
+                Vector3 p = figure.Transform.Position;
+                foreach (Vector3 point in Outline(figure))
+                {
+                    Vector3 v = cam.WorldToViewportPoint(point);
+                    if (v.Z > 0f && v.X >= 0f && v.X <= 1f && v.Y >= 0f && v.Y <= top) continue;
+                    failures++;
+                    first ??= $"frame {frame}, {figure.GameObject.Name} at {p}: {point} at viewport ({v.X:F2}, {v.Y:F2}, {v.Z:F1}), score bar from {top:F2}";
+                    break;
+                }
+            }
+        }
+        output.WriteLine($"{width}x{height} view {view}: {frames} frames, {failures} failing; first: {first ?? "-"}");
+        Assert.True(frames > 60 * 30, $"the match camera showed the play in {frames} frames only");
+        Assert.True(failures == 0, $"{failures} figure-frames of {frames} frames cut a figure; first: {first}");
+    }
+
+    /// <summary>The lucky shot's camera shows its figure whole, from the feet to the head, wherever it steps beside its spot, in a wide and a narrow window.</summary>
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    public void TheLuckyShotCameraHoldsItsFigureWhole(int width, int height)
+    {
+        Screen.SetSize(width, height);
+        SceneManager.Register(StadiumScene.Name, _ => MatchScene.Build(StadiumConfiguration.CourtSurface.Hard));
+        SceneManager.LoadScene(StadiumScene.Name);
+        EngineRuntime.Step(1f / 60f);
+        Camera cam = Global.global.game.cameras.cameraLuckyShot;
+        foreach (float x in new[] { -2f * Game.BLOCKX, 0f, 2f * Game.BLOCKX })
+            foreach (Vector3 point in Outline(LuckyShotFlow.PlayerSpot + new Vector3(x, 0f, 0f)))
+            {
+                Vector3 v = cam.WorldToViewportPoint(point);
+                Assert.True(v.Z > 0f && v.X >= 0.02f && v.X <= 0.98f && v.Y >= 0.02f && v.Y <= 0.98f, $"{point} at viewport ({v.X:F2}, {v.Y:F2})");
+            }
     }
 }
