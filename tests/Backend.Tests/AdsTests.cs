@@ -53,7 +53,8 @@ public class AdsTests
         var token = await Watch(player, "Currency", "v1");
         // A repeated start answers the same watch.
         Assert.Equal(token, await Watch(player, "Currency", "v1"));
-        await Refused(player, "RewardedVideoStart", new JObject { ["Placement"] = "PackSpeedUp", ["RefId"] = "v1" }, "started before");
+        // Another placement's video of the same reference is a watch of its own.
+        Assert.NotEqual(token, await Watch(player, "PackSpeedUp", "v1"));
         // Claims of watches the service never issued, or issued to someone else, or for another placement, pay nothing.
         await Refused(player, "GiveRewardedVideoWatchCurrency", Currency(null), "A rewarded video is required");
         await Refused(player, "GiveRewardedVideoWatchCurrency", Currency("made-up"), "Unknown rewarded video");
@@ -69,11 +70,13 @@ public class AdsTests
         await Refused(player, "GiveRewardedVideoWatchCurrency", Currency(token), "used before");
         Assert.Equal(1, await Balance(player, "RV"));
 
-        await Refused(player, "RewardedVideoStart", new JObject { ["Placement"] = "Currency", ["RefId"] = "v1" }, "started before");
+        // A used watch is not handed out again: the same reference's next video is a new watch, and counted.
+        var again = await Watch(player, "Currency", "v1");
+        Assert.NotEqual(token, again);
         await Refused(player, "RewardedVideoStart", new JObject { ["RefId"] = "v9" }, "Placement is required");
 
         // 20 watches a day ("GameSettings"."RewardedVideosPerDay"); the count starts again the next UTC day.
-        for (int i = 2; i <= 20; i++) await Watch(player, "Currency", "v" + i);
+        for (int i = 4; i <= 20; i++) await Watch(player, "Currency", "v" + i);
         await Refused(player, "RewardedVideoStart", new JObject { ["Placement"] = "Currency", ["RefId"] = "v21" }, "No rewarded video is left today");
         b.Clock.Advance(TimeSpan.FromDays(1));
         player = await b.PlayerAsync(device);

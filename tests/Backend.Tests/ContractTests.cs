@@ -103,6 +103,7 @@ public class ContractTests
         new object[] { "GetLeagueEntries", "{\"PreviousLeagueOffset\": \"two\"}", "PreviousLeagueOffset" },
         new object[] { "GetLeagueEntries", "{\"PreviousLeagueOffset\": \"2\"}", "PreviousLeagueOffset" },
         new object[] { "PlayerMaintenance", "{\"Count\": \"3\"}", "Count" },
+        new object[] { "ShopUpdate", "{\"Force\": \"soon\"}", "Force" },
     };
 
     [StoreTheory]

@@ -155,11 +155,12 @@ public class MatchThreeTests
         await player.ResultAsync("MatchThreeFinishTry", Finish(board, prize0.Append(heart).Append(prize1[0])));
 
         // The free board's retry is paid by a video: without a token, with a made-up one or another placement's, nothing happens.
+        // The pack opening's bonus-card video names the board as well; the retry's own video is still issued after it.
         var retry = new JObject { ["TryId"] = board["Id"], ["Video"] = true };
         await Refused(player, "MatchThreePurchasedRetry", retry, "A rewarded video is required");
         retry["WatchToken"] = "made-up";
         await Refused(player, "MatchThreePurchasedRetry", retry, "Unknown rewarded video");
-        retry["WatchToken"] = (string)(await player.ResultAsync("RewardedVideoStart", new JObject { ["Placement"] = "ExtraCard", ["RefId"] = "x" }))["WatchToken"];
+        retry["WatchToken"] = (string)(await player.ResultAsync("RewardedVideoStart", new JObject { ["Placement"] = "ExtraCard", ["RefId"] = board["Id"] }))["WatchToken"];
         await Refused(player, "MatchThreePurchasedRetry", retry, "was for ExtraCard");
         retry["WatchToken"] = (string)(await player.ResultAsync("RewardedVideoStart", new JObject { ["Placement"] = "RetryGameSetMatch", ["RefId"] = board["Id"] }))["WatchToken"];
         var bought = await player.ResultAsync("MatchThreePurchasedRetry", retry);

@@ -57,6 +57,10 @@ public class ShopTests
         var first = await player.ResultAsync("RequestShopUpdate");
         Assert.Equal(new[] { "LegendaryMonday", "PlayerDeal" }, first["RefreshedShops"].Select(t => (string)t).OrderBy(n => n, StringComparer.Ordinal));
         Assert.Null((await player.ResultAsync("RequestShopUpdate"))["RefreshedShops"]);
+        // The game's "ShopUpdate" answers the same shops; its "Force" refreshes nothing before the service's time.
+        var update = await player.ResultAsync("ShopUpdate", new JObject { ["Force"] = true });
+        Assert.Null(update["RefreshedShops"]);
+        Assert.Equal(first["UpdateShops"]["DailyDeals"]["RefreshTime"], update["UpdateShops"]["DailyDeals"]["RefreshTime"]);
     }
 
     [StoreFact]

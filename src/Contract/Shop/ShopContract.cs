@@ -7,6 +7,8 @@ public static class ShopFunctions
     public static readonly BackendFunction<ShopPurchaseRequest, ShopPurchaseAnswer> ShopPurchase = new("ShopPurchase");
     /// <summary>The player's shops, refreshed where their refresh time has passed ("UpdateShops").</summary>
     public static readonly BackendFunction<NoArguments, NoAnswer> RequestShopUpdate = new("RequestShopUpdate");
+    /// <summary>The shops as "RequestShopUpdate" answers them; the client's "Force" is not read, the refresh times are the service's.</summary>
+    public static readonly BackendFunction<ShopUpdateRequest, NoAnswer> ShopUpdate = new("ShopUpdate");
     /// <summary>Announces a real-money purchase before the store runs it.</summary>
     public static readonly BackendFunction<PurchaseAnnouncement, NoAnswer> PurchaseRequest = new("PurchaseRequest");
     /// <summary>Reports the store's outcome; a valid, unused receipt grants the product.</summary>
@@ -15,6 +17,11 @@ public static class ShopFunctions
     public static readonly BackendFunction<StoreReceiptRequest, StoreReceiptAnswer> StoreReceipt = new("StoreReceipt");
     /// <summary>A bought item the client could not turn into its contents.</summary>
     public static readonly BackendFunction<PendingPurchaseFailure, NoAnswer> ProcessPendingPurchaseFailed = new("ProcessPendingPurchaseFailed");
+}
+
+public sealed class ShopUpdateRequest
+{
+    public bool? Force { get; set; }
 }
 
 public sealed class ShopPrice

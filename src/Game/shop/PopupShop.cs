@@ -34,7 +34,21 @@ public sealed class PopupShop : Menu
     public const string TabPromotions = "OFFERS", TabCardPacks = "PACKS", TabCoins = "COINS", TabGems = "GEMS", TabTickets = "TICKETS",
         TabDailyDeals = "DAILY DEALS", TabProgressive = "REWARDS", TabLegendaryMonday = "LEGENDARY DEAL", TabPlayerDeal = "PLAYER DEAL",
         TabLegendary = "LEGENDARY", TabAdsPack = "ADS PACK", TabPiggyBank = "PIGGY BANK";
-    public static readonly string[] Tabs = { TabPromotions, TabPiggyBank, TabDailyDeals, TabLegendaryMonday, TabPlayerDeal, TabLegendary, TabCardPacks, TabProgressive, TabAdsPack, TabTickets, TabCoins, TabGems };
+    public static readonly string[] Tabs = { TabPromotions, TabLegendaryMonday, TabPlayerDeal, TabLegendary, TabPiggyBank, TabCardPacks, TabDailyDeals, TabProgressive, TabAdsPack, TabCoins, TabGems, TabTickets };
+
+    /// <summary>The tabs the shop opens on, the first of them with offers; else the packs.</summary>
+    public static readonly string[] OpeningTabs = { TabPromotions, TabLegendaryMonday, TabPlayerDeal };
+
+    /// <summary>
+    /// A tab's caption: the legendary deal names its weekday ("Legendary Monday"), the player deal names
+    /// equipment when its first offer's pack starts with equipment; the others are their own names.
+    /// </summary>
+    public static string TabCaption(string tab, Shops shops) => tab switch
+    {
+        TabLegendaryMonday when shops?.LegendaryMonday is { } deal => MenuManager.Translate("Legendary {0}", MenuManager.Translate(deal.Day?.ToString() ?? deal.DayOfWeek ?? "")),
+        TabPlayerDeal when shops?.PlayerDeal?.Items?.FirstOrDefault()?.GetFirstContent() is { } first => MenuManager.Translate(first.Type == "Equipment" ? "Equipment Deal" : "Player Deal"),
+        _ => MenuManager.Translate(tab),
+    };
     public static readonly Vector2 PanelSize = new(1600, 940);
     static readonly Vector2 ContentSize = new(1520, 560), Cell = new(ShopNode.Width, 244f);
 
@@ -44,7 +58,7 @@ public sealed class PopupShop : Menu
     public PanelShop[] panels = new PanelShop[Tabs.Length];
     public Button buttonClose;
     public NavigationScope navigation;
-    public string selectedTab = TabDailyDeals;
+    public string selectedTab = TabCardPacks;
     /// <summary>The shortage handed in by the insufficient-funds route; read when the shop opens.</summary>
     public InsufficientFunds insufficientFunds;
     bool busy;
@@ -56,10 +70,16 @@ public sealed class PopupShop : Menu
     public PanelShop ActivePanel => Panel(selectedTab);
 
     /// <summary>Opens on a tab; the shops are fetched from the server when it opens.</summary>
-    public void SelectInitialTab(string tab) => selectedTab = requestedTab = Tabs.Contains(tab) ? tab : TabDailyDeals;
+    public void SelectInitialTab(string tab)
+    {
+        // The main menu names the sections by their long names.
+        tab = tab switch { "PROGRESSIVE REWARDS" => TabProgressive, "PROMOTIONS" => null, _ => tab };
+        selectedTab = requestedTab = Tabs.Contains(tab) ? tab : null;
+        selectedTab ??= TabCardPacks;
+    }
 
-    /// <summary>The tab the shop was opened on: it is shown as soon as its panel has tiles.</summary>
-    public string requestedTab = TabDailyDeals;
+    /// <summary>The tab the shop was opened on: it is shown as soon as its panel has tiles; null opens on the first offers.</summary>
+    public string requestedTab;
 
     public override void OnMenuOpened()
     {
@@ -70,8 +90,11 @@ public sealed class PopupShop : Menu
         AdsPacksManager.onAdsPackVideosIncreased += OnAdsVideosIncreased;
         UpdateStore();
         if (insufficientFunds != null) ShowInsufficientFunds();
+        // The focus starts on the tab shown.
+        navigation.FirstSelected = tabButtons[Array.IndexOf(Tabs, selectedTab)].Button;
         ScreenWidgets.SelectIn(navigation);
         ShopManager.Instance.UpdateShop(UpdateStore);
+        ShopManager.Instance.MarkShopVisited();
     }
 
     public override void OnMenuClosing()
@@ -98,7 +121,9 @@ public sealed class PopupShop : Menu
     public void UpdateStoreVisibility()
     {
         foreach (PanelShop p in panels) p.UpdateStoreVisibility();
+        for (int i = 0; i < Tabs.Length; i++) tabButtons[i].Caption.Value = TabCaption(Tabs[i], ShopManager.Instance.shops);
         if (requestedTab != null && Panel(requestedTab).IsTabVisible) selectedTab = requestedTab;
+        else if (requestedTab == null) selectedTab = OpeningTabs.FirstOrDefault(t => Panel(t).IsTabVisible) ?? TabCardPacks;
         if (!Panel(selectedTab).IsTabVisible) selectedTab = Tabs.FirstOrDefault(t => Panel(t).IsTabVisible) ?? selectedTab;
         ShowSelected();
     }

@@ -13,6 +13,7 @@ using Pendrix.Game.Screens.Main;
 using Pendrix.Game.Screens.Registry;
 using Pendrix.Game.Ui.Menu;
 using Pendrix.Game.Account.Economy;
+using Pendrix.Game.Framework.Utilities;
 
 /// <summary>
 /// The shop in the running game: the desktop store in the data folder, the shop popup behind the main
@@ -128,5 +129,38 @@ public static class ShopAccountFeature
         Func<bool> otherBusy = MenuMain.features.autoplayBusy;
         MenuMain.features.autoplayBusy = () => (otherBusy?.Invoke() ?? false) || autoplay?.Busy == true;
         MenuMain.features.showShop = tab => ShowShop(tab, null, null);
+        MenuMain.features.shopNotifications = () => ShopManager.Instance.GetShopNotificationCount();
+        // The SHOP badge follows the shops (refreshed deals) while the main menu shows.
+        ShopManager.Instance.onShopUpdated -= UpdateShopBadge;
+        ShopManager.Instance.onShopUpdated += UpdateShopBadge;
     }
+
+    static void UpdateShopBadge()
+    {
+        MenuMain menu = MenuManager.Current?.MainMenu;
+        if (menu != null && GameEngineMisc.IsSafeToPerformOnThis(menu)) menu.UpdateShopNotification();
+    }
+}
+
+/// <summary>The player's shops from the read-only "Shops" with each login, so the SHOP badge knows the daily deals before the first visit.</summary>
+public sealed class ShopUserDataFeature : IPlayerAccountFeature
+{
+    public void OnCatalogItemsReceived() { }
+
+    public void OnUserDataReceived(Dictionary<string, string> userData, Dictionary<string, string> userReadOnlyData)
+    {
+        if (userReadOnlyData == null || !userReadOnlyData.TryGetValue("Shops", out string text) || string.IsNullOrEmpty(text)) return;
+        try
+        {
+            ShopManager.Instance.Apply(Newtonsoft.Json.Linq.JToken.Parse(text));
+        }
+        catch (Newtonsoft.Json.JsonException e)
+        {
+            Log.Warning("Shop: the read-only \"Shops\" does not fit its record and is skipped: " + e.Message);
+        }
+    }
+
+    public IEnumerable<UserDataReader> UserDataReaders() => new[] { new UserDataReader("ShopManager", OnUserDataReceived) };
+
+    public void ApplyResultArguments(PlayerAccount account, Dictionary<string, object> resultArguments) { }
 }

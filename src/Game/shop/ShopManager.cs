@@ -11,6 +11,8 @@ using Pendrix.Game.Framework.Analytics;
 using Pendrix.Game.Screens.Registry;
 using Pendrix.Game.Shop.Ads;
 using Pendrix.Game.Ui.Menu;
+using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Framework.Storage;
 
 /// <summary>The outcome of a shop purchase as its caller reads it.</summary>
 public sealed class ShopPurchaseResult
@@ -115,7 +117,34 @@ public sealed class ShopManager
         if (held) onShopUpdated?.Invoke();
     }
 
-    /// <summary>Asks the server for the shops (refreshed where due); done runs once.</summary>
+    /// <summary>Callers waiting for the next "ShopUpdate" call, in the order they asked.</summary>
+    public readonly List<Action> onShopUpdateRequests = new();
+    /// <summary>The next call asks for a refresh (the server decides whether anything is due).</summary>
+    public bool forceUpdate;
+    bool isUpdating, pumpScheduled;
+    /// <summary>When the next call may go (the clock of <see cref="clock"/>), after the server's throttle.</summary>
+    double nextCallAt;
+
+    /// <summary>Runs an action after some seconds; the account's own object carries it, so it outlives the scenes.</summary>
+    public static Action<Action, float> schedule = (action, seconds) =>
+    {
+        if (PlayerAccount.Instantiated()) PlayerAccount.Instance.Invoke(action, seconds);
+    };
+
+    /// <summary>Seconds since start, for the throttle.</summary>
+    public static Func<double> clock = () => Time.RealtimeSinceStartup;
+
+    /// <summary>The "ShopUpdate" call: {"Force"}, its answer or its error.</summary>
+    public static Action<bool, Action<Dictionary<string, object>>, Action<string>> sendShopUpdate = (force, ok, failed) =>
+        PlayerAccount.Instance.Execute<Dictionary<string, object>>(ShopFunctions.ShopUpdate.Name, new Dictionary<string, object> { ["Force"] = force }, ok, e => failed(e?.errorMessage));
+
+    static GameSettings Settings => PlayerAccount.titleData?.GameSettings;
+
+    /// <summary>
+    /// Asks the server for the shops (refreshed where due); <paramref name="done"/> runs once, after the next
+    /// "ShopUpdate" call answered or failed. Requests made while a call runs or while the server's throttle
+    /// ("GameSettings" "ThrottleShopUpdateOnSuccess" / "…OnFailure" seconds) runs go together in one call.
+    /// </summary>
     public void UpdateShop(Action done)
     {
         if (!PlayerAccount.Instantiated())
@@ -123,15 +152,84 @@ public sealed class ShopManager
             done?.Invoke();
             return;
         }
-        PlayerAccount.Instance.Execute<Dictionary<string, object>>(ShopFunctions.RequestShopUpdate.Name, new Dictionary<string, object>(), results =>
+        onShopUpdateRequests.Add(done);
+        Schedule(0f);
+    }
+
+    void Schedule(float atLeast)
+    {
+        if (pumpScheduled) return;
+        pumpScheduled = true;
+        schedule(SendQueued, Math.Max(0.1f, Math.Max(atLeast, (float)(nextCallAt - clock()))));
+    }
+
+    void SendQueued()
+    {
+        pumpScheduled = false;
+        if (isUpdating || onShopUpdateRequests.Count == 0) return;
+        // Before the title data has come nothing is sent; the requests wait.
+        if (Settings == null)
+        {
+            Schedule(0.1f);
+            return;
+        }
+        if (clock() < nextCallAt)
+        {
+            Schedule(0f);
+            return;
+        }
+        List<Action> taken = onShopUpdateRequests.ToList();
+        onShopUpdateRequests.Clear();
+        isUpdating = true;
+        Log.Info("Shop: \"ShopUpdate\" for " + taken.Count + " request" + (taken.Count == 1 ? "" : "s") + (forceUpdate ? ", forced" : ""));
+        void Answered(float throttle)
+        {
+            forceUpdate = false;
+            isUpdating = false;
+            nextCallAt = clock() + Math.Max(0f, throttle);
+            foreach (Action done in taken) done?.Invoke();
+            if (onShopUpdateRequests.Count > 0) Schedule(0f);
+        }
+        sendShopUpdate(forceUpdate, results =>
         {
             if (results != null && results.TryGetValue("UpdateShops", out object update)) Apply(JToken.FromObject(update));
-            done?.Invoke();
-        }, e =>
+            Answered(Settings?.ThrottleShopUpdateOnSuccess ?? 0f);
+        }, error =>
         {
-            Log.Warning("Shop: the update failed: " + e?.errorMessage);
-            done?.Invoke();
+            // Not shown to the player: the callers go on as after an answer, and the next call waits longer.
+            Log.Warning("Shop: the update failed: " + error);
+            Answered(Settings?.ThrottleShopUpdateOnFailure ?? 0f);
         });
+    }
+
+    /// <summary>Local storage: the server time of the last shop visit, and whether the free pack's reminder was seen.</summary>
+    public const string KeyLastShopVisit = "LastShopVisit", KeyHideShopFreePackNotification = "HideShopFreePackNotification";
+
+    static GameEnginePropertyList Storage => GameEngineStorage.Instantiated() ? GameEngineStorage.Instance.plist : null;
+
+    /// <summary>
+    /// The SHOP button's badge: 1 for a free pack not yet seen in the shop, 1 for daily deals refreshed since
+    /// the last visit, 1 for a full ads pack.
+    /// </summary>
+    public int GetShopNotificationCount()
+    {
+        int count = 0;
+        GameEnginePropertyList storage = Storage;
+        if (PlayerAccount.Instantiated() && PlayerAccount.Instance.GetVirtualCurrencyBalance(FreePackCurrency) > 0 && storage?.getBool(KeyHideShopFreePackNotification, false) != true) count++;
+        DateTime lastVisit = storage?.getDate(KeyLastShopVisit, DateTime.MinValue) ?? DateTime.MinValue;
+        if (shops.DailyDeals?.LastRefreshTime is DateTime refreshed && refreshed > lastVisit) count++;
+        if (Ads.AdsPacksManager.Instance.CanRedeem()) count++;
+        return count;
+    }
+
+    /// <summary>The shop was opened: its refreshed deals and a held free pack count as seen.</summary>
+    public void MarkShopVisited()
+    {
+        GameEnginePropertyList storage = Storage;
+        if (storage == null) return;
+        storage.setDate(KeyLastShopVisit, GameEnginePlayerAccount.serverTimeUTC);
+        if (PlayerAccount.Instantiated() && PlayerAccount.Instance.GetVirtualCurrencyBalance(FreePackCurrency) > 0) storage.setBool(KeyHideShopFreePackNotification, true);
+        GameEngineStorage.Instance.Save(0.5f);
     }
 
     static bool IsVideoCurrency(GameEngineItemPrice price) => price is { purchaseWithRealCurrency: false, purchaseCurrencyID: "RV" or "LV" };

@@ -119,4 +119,47 @@ public class LuckyShotTests
             Directory.Delete(folder, true);
         }
     }
+
+    static PlayerAccountUserReadOnlyDataLuckyShot.LuckyShotSetup.LuckyShotPrize P(int points, string type, string code, int amount) => new()
+    {
+        requiredScore = points,
+        cardPack = new CardPack(new CardPackContent { Type = type, Currency = type == "Currency" ? code : null, SubType = type == "CardPack" ? code : null, Amount = amount }),
+    };
+
+    [Theory]
+    [InlineData("Currency", "CN", 1500, "1,500 Coins")]
+    [InlineData("Currency", "GM", 20, "20 Gems")]
+    [InlineData("CardPack", "VictoryPackBronze", 1, "Victory Pack Bronze x1")]
+    public void APrizeIsShownByName(string type, string code, int amount, string shown) => Assert.Equal(shown, LuckyShotTexts.PrizeName(P(10, type, code, amount)));
+
+    /// <summary>
+    /// The result pop-up: the frame and title of the shot type only, the four prizes lowest first on the time
+    /// line, and the won one marked, lit and without its spot; no prize marks nothing.
+    /// </summary>
+    [Theory]
+    [InlineData(LuckyShotType.Golden, 3)]
+    [InlineData(LuckyShotType.Free, 0)]
+    [InlineData(LuckyShotType.Platinum, -1)]
+    public void TheResultMarksTheWonPrizeAmongFourLowestFirst(LuckyShotType type, int won)
+    {
+        using var engine = new GameTestEngine();
+        var prizes = new List<PlayerAccountUserReadOnlyDataLuckyShot.LuckyShotSetup.LuckyShotPrize>
+            { P(40, "Currency", "CN", 100), P(100, "Currency", "CN", 300), P(150, "CardPack", "VictoryPackBronze", 1), P(250, "Currency", "GM", 20) };
+        PopupLuckyShotPrize popup = PopupLuckyShotPrize.Build(Pendrix.Game.Ui.Style.Kit.RootCanvas("Stadium").Transform);
+        popup.UpdateStyle(type, 2, 0, 1);
+        popup.UpdatePrizes(prizes, 2, 0, 1);
+        if (won >= 0) popup.ShowPrize(type, won, prizes[won], 260);
+        else popup.ShowNoPrize(30);
+
+        Assert.Equal(new[] { 0, 1, 2 }.Select(i => i == (int)type), popup.panelFrame.Select(f => f.GameObject.ActiveSelf));
+        Assert.Equal(new[] { 0, 1, 2 }.Select(i => i == (int)type), popup.imageTitle.Select(t => t.GameObject.ActiveSelf));
+        Assert.Equal(new[] { "40 pts 100 Coins", "100 pts 300 Coins", "150 pts Victory Pack Bronze x1", "250 pts 20 Gems" },
+            popup.panelRewards.Select(n => n.labelPoints.Value + " " + n.labelName.Value));
+        Assert.Equal(Enumerable.Range(0, 4).Select(i => i == won), popup.panelRewards.Select(n => n.IsWon));
+        Assert.Equal(Enumerable.Range(0, 4).Select(i => i == won ? 1f : 0.25f), popup.panelRewards.Select(n => n.cardGroup.Alpha));
+        Assert.Equal(Enumerable.Range(0, 4).Select(i => i != won), popup.imageTimeLineSpots.Select(s => s.GameObject.ActiveSelf));
+        Assert.Equal(won >= 0 && type != LuckyShotType.Free, popup.particleEffectGlitterGold.GameObject.ActiveSelf);
+        Assert.Equal(won >= 0 && type == LuckyShotType.Free, popup.particleEffectGlitter.GameObject.ActiveSelf);
+        Assert.All(popup.panelRewards, n => Assert.NotNull(n.card));
+    }
 }

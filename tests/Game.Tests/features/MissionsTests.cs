@@ -247,4 +247,34 @@ public class MissionsTests
         Assert.Equal(shown.Split(" | ").Length, tiles.Length);
         Assert.All(tiles, t => Assert.Equal(0.75f, t.Transform.LocalScale.X));
     }
+
+    /// <summary>Each popup the documented holds name keeps PLAY waiting; another screen's hold is not these popups'.</summary>
+    [Theory]
+    [InlineData("Missions", true), InlineData("PointPacks", true), InlineData("CommunityChallenges", true), InlineData("MissionPrizes", true)]
+    [InlineData("Achievements", true), InlineData("DailyRewards", true), InlineData("RewardAchievement", true)]
+    [InlineData("Tournaments", false), InlineData("", false), InlineData(null, false)]
+    public void EachMissionsPopupHoldIsKnown(string hold, bool known) => Assert.Equal(known ? hold : null, AutoplayMissions.HoldOf(hold));
+
+    /// <summary>
+    /// A match's progress arrives while the stadium runs, when the menu's banner is gone: the banner built on
+    /// the way back to the menu shows it, in order; before the scripted first matches nothing is kept.
+    /// </summary>
+    [Fact]
+    public void ProgressMadeWhileTheBannerIsGoneShowsOnTheNextBanner()
+    {
+        using var engine = new GameTestEngine();
+        var gone = MissionProgressReminder.Build(Pendrix.Game.Ui.Style.Kit.RootCanvas("Menu").Transform);
+        Pendrix.Engine.Core.EngineObject.DestroyImmediate(gone.GameObject);
+        MissionProgressReminder.Reminder R(string text) => new() { Type = MissionProgressReminder.ReminderType.Mission, PrevValue = 1, Value = 2, RequestedValue = 3, Description = text };
+
+        MissionProgressReminder.Deliver(gone, R("during the first match"), false);
+        Pendrix.Game.Account.Tutorial.TutorialManager.Instance.MarkStepComplete(Pendrix.Game.Account.Tutorial.TutorialManager.StepType.SecondMatch);
+        MissionProgressReminder.Deliver(gone, R("Win 3 matches"), false);
+        MissionProgressReminder.Deliver(gone, R("Hit 5 aces"), false);
+
+        var back = MissionProgressReminder.Build(Pendrix.Game.Ui.Style.Kit.RootCanvas("Menu").Transform);
+        Assert.Equal(new[] { "Win 3 matches", "Hit 5 aces" }, back.reminders.Select(r => r.Description));
+        Assert.True(back.GameObject.ActiveSelf);
+        Assert.Null(MissionProgressReminder.Build(Pendrix.Game.Ui.Style.Kit.RootCanvas("Menu").Transform).reminders);
+    }
 }

@@ -7,6 +7,7 @@ using Pendrix.Game.Account.Economy;
 using Pendrix.Game.Shop;
 using Pendrix.Game.Shop.Nodes;
 using Pendrix.Game.Shop.Panels;
+using Pendrix.Game.Cards.Packs;
 
 /// <summary>The shop records' rules the panels show: prices, sold states, expiry, the weekday deal and the grid.</summary>
 public sealed class ShopPanelsTests : IDisposable
@@ -105,5 +106,20 @@ public sealed class ShopPanelsTests : IDisposable
         Assert.Same(m.shops.DailyDeals, m.shops.DailyDeals.Items[0].shop);
         Assert.Equal("Main", m.shops.LegendaryPack.StoreId);
         Assert.Equal(DayOfWeek.Friday, m.shops.LegendaryMonday.Day);
+    }
+
+    [Fact]
+    public void Tabs_stand_in_the_shops_order_and_the_deals_name_their_day_and_kind()
+    {
+        Assert.Equal(new[] { "OFFERS", "LEGENDARY DEAL", "PLAYER DEAL", "LEGENDARY", "PIGGY BANK", "PACKS", "DAILY DEALS", "REWARDS", "ADS PACK", "COINS", "GEMS", "TICKETS" }, PopupShop.Tabs);
+        ShopItem Deal(string type) => new() { UID = "d", CustomData = new ShopItemCustomData { CardPack = new CardPack(new CardPackContent { Type = type }) } };
+        var shops = new Shops { LegendaryMonday = new ShopLegendaryMonday { DayOfWeek = "3" }, PlayerDeal = new ShopPlayerDeal { Items = { Deal("Equipment") } } };
+        Assert.Equal(("Legendary Wednesday", "Equipment Deal", "PACKS"),
+            (PopupShop.TabCaption(PopupShop.TabLegendaryMonday, shops), PopupShop.TabCaption(PopupShop.TabPlayerDeal, shops), PopupShop.TabCaption(PopupShop.TabCardPacks, shops)));
+        shops.PlayerDeal.Items[0] = Deal("Player");
+        shops.LegendaryMonday.DayOfWeek = "friday";
+        Assert.Equal(("Legendary Friday", "Player Deal"), (PopupShop.TabCaption(PopupShop.TabLegendaryMonday, shops), PopupShop.TabCaption(PopupShop.TabPlayerDeal, shops)));
+        // Without those shops the tabs keep their own names.
+        Assert.Equal(("LEGENDARY DEAL", "PLAYER DEAL"), (PopupShop.TabCaption(PopupShop.TabLegendaryMonday, new Shops()), PopupShop.TabCaption(PopupShop.TabPlayerDeal, new Shops())));
     }
 }

@@ -48,12 +48,11 @@ public static class AdsFunctions
         string refId = FunctionContext.Text(request.RefId, "RefId", required: true, maxLength: 64);
         var (document, list) = Load(c);
         int perDay = PerDay(c);
-        // A repeated start of the same video answers its first token while that is unused.
-        if (list.OfType<JObject>().FirstOrDefault(w => (string)w["RefId"] == refId) is JObject earlier)
-        {
-            if ((string)earlier["Placement"] != placement || CardPackRules.Bool(earlier["Used"])) throw FunctionContext.Bad("The video " + refId + " was started before");
+        // A repeated start of the same video (same placement, same reference) answers its first token while that
+        // is unused. One reference serves several videos: a board's bonus-card video and its retry video both
+        // name the board, and a board with more than one retry watches one video for each.
+        if (list.OfType<JObject>().FirstOrDefault(w => (string)w["RefId"] == refId && (string)w["Placement"] == placement && !CardPackRules.Bool(w["Used"])) is JObject earlier)
             return new RewardedVideoStartAnswer { WatchToken = (string)earlier["Token"], WatchesLeft = Math.Max(0, perDay - list.Count) };
-        }
         if (list.Count >= perDay) throw FunctionContext.Bad("No rewarded video is left today");
         string token = Guid.NewGuid().ToString("N");
         list.Add(new JObject { ["Token"] = token, ["Placement"] = placement, ["RefId"] = refId, ["Issued"] = WireJson.FormatDate(c.Now), ["Used"] = false });

@@ -24,6 +24,7 @@ public static class ShopFunctions
     {
         r.Add(Contract.Shop.ShopFunctions.ShopPurchase, ShopPurchase);
         r.Add(Contract.Shop.ShopFunctions.RequestShopUpdate, (c, _) => { c.Result["UpdateShops"] = Shops(c); return new NoAnswer(); });
+        r.Add(Contract.Shop.ShopFunctions.ShopUpdate, (c, _) => { c.Result["UpdateShops"] = Shops(c); return new NoAnswer(); });
         r.Add(Contract.Shop.ShopFunctions.PurchaseRequest, PurchaseRequest);
         r.Add(Contract.Shop.ShopFunctions.PurchaseResult, PurchaseResult);
         r.Add(Contract.Shop.ShopFunctions.StoreReceipt, StoreReceipt);

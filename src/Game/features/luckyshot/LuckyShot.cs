@@ -181,8 +181,8 @@ public sealed class LuckyShot : ILuckyShotGame
         {
             Prize next = prizes.Take(4).FirstOrDefault(p => p.requiredScore > score);
             info = next != null
-                ? string.Format(LuckyShotTexts.Translate("Next prize\navailable at: {0}pts"), next.requiredScore).Replace('\n', ' ') + "  " + LuckyShotTexts.PrizeAmount(next)
-                : LuckyShotTexts.Translate("Your prize") + "  " + LuckyShotTexts.PrizeAmount(prizes[3]);
+                ? string.Format(LuckyShotTexts.Translate("Next prize\navailable at: {0}pts"), next.requiredScore).Replace('\n', ' ') + "  " + LuckyShotTexts.PrizeName(next)
+                : LuckyShotTexts.Translate("Your prize") + "  " + LuckyShotTexts.PrizeName(prizes[3]);
         }
         panelLuckyShotHUD.Set(luckyShotType, GetShotsAmount() - shot + 1, score, targetHitCount, info);
     }
@@ -468,10 +468,12 @@ public sealed class LuckyShot : ILuckyShotGame
         popup.onClosed = () => popupClosed = true;
         popup.onCancel = () => MenuManager?.PopMenu(popup, true);
         popup.UpdateStyle(luckyShotType, attemptsLS, attemptsGS, attemptsPS);
-        popup.UpdatePrizes(prizes, attemptsLS, attemptsGS, attemptsPS, paid == null ? -1 : index);
+        popup.UpdatePrizes(prizes, attemptsLS, attemptsGS, attemptsPS);
         popup.onOk = () => MenuManager?.PopMenu(popup, true);
         // What the server paid is shown; a claim it refused shows no prize.
-        if (rank > 0 && paid != null) popup.ShowPrize(paid, score);
+        // The node of the prize the server paid (the claimed one unless it paid another).
+        int paidIndex = paid == null ? -1 : prizes.FindIndex(p => p.requiredScore == paid.requiredScore);
+        if (rank > 0 && paid != null) popup.ShowPrize(luckyShotType, paidIndex >= 0 ? paidIndex : index, paid, score);
         else
         {
             popup.ShowNoPrize(score);

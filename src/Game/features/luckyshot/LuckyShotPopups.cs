@@ -18,6 +18,7 @@ using Pendrix.Game.Cards.Views;
 using Pendrix.Game.Framework.Platform;
 using Pendrix.Game.Ui.Menu;
 using Pendrix.Game.Ui.Style;
+using Pendrix.Game.Presentation.Effects;
 
 /// <summary>Texts shared by the lucky shot's pop-ups and panel.</summary>
 public static class LuckyShotTexts
@@ -38,6 +39,22 @@ public static class LuckyShotTexts
     }
 
     public static string Points(int points) => points.ToString(CultureInfo.InvariantCulture) + " pts";
+
+    /// <summary>A prize by name: "300 Coins", "Victory Pack Bronze x1"; "Missing" without content.</summary>
+    public static string PrizeName(Prize prize)
+    {
+        CardPackContent entry = prize?.cardPack?.Content?.FirstOrDefault();
+        if (entry == null) return "Missing";
+        string amount = entry.Amount.ToString("#,0", CultureInfo.InvariantCulture);
+        return entry.Type switch
+        {
+            "CardPack" => Translate(Spaced(entry.SubType)) + " x" + entry.Amount.ToString(CultureInfo.InvariantCulture),
+            _ => CardPackContentPOExtension.GetDescription(entry, entry.Rarity, false) is { Length: > 0 } name ? amount + " " + name : amount,
+        };
+    }
+
+    /// <summary>"VictoryPackBronze" as "Victory Pack Bronze".</summary>
+    public static string Spaced(string id) => string.IsNullOrEmpty(id) ? "" : System.Text.RegularExpressions.Regex.Replace(id, "(?<=[a-z])(?=[A-Z])", " ");
 }
 
 /// <summary>A lucky-shot pop-up: the game's closing and closed callbacks, and whether a new login was asked for while it was open.</summary>
@@ -120,7 +137,7 @@ public sealed class PopupLuckyShot : LuckyShotPopup
             for (int i = 0; i < 4; i++)
             {
                 Prize prize = 3 - i < set.Count ? set[3 - i] : null;
-                panelPrizes[type][i].Value = prize == null ? "Missing" : LuckyShotTexts.Points(prize.requiredScore) + "  " + LuckyShotTexts.PrizeAmount(prize);
+                panelPrizes[type][i].Value = prize == null ? "Missing" : LuckyShotTexts.Points(prize.requiredScore) + "  " + LuckyShotTexts.PrizeName(prize);
             }
         }
     }
@@ -172,26 +189,100 @@ public sealed class PopupLuckyShot : LuckyShotPopup
     }
 }
 
-/// <summary>The result pop-up after each attempt: the score, the prize won (or none) and the four prizes, lowest first.</summary>
+/// <summary>
+/// One prize of the result pop-up: the prize's tile (faint until won), its points and its name, and the
+/// won mark.
+/// </summary>
+public sealed class PanelLuckyShotRewardNode : Behaviour
+{
+    public RectTransform rectTransformCardRoot;
+    public Text labelPoints, labelName;
+    public Image imageWon;
+    public PrizeNode card;
+    public CanvasGroup cardGroup;
+
+    public void Set(Prize prize)
+    {
+        foreach (Transform child in rectTransformCardRoot.Children.ToList()) EngineObject.Destroy(child.GameObject);
+        card = null;
+        imageWon.GameObject.SetActive(false);
+        labelPoints.Value = prize == null ? "" : LuckyShotTexts.Points(prize.requiredScore);
+        labelName.Value = LuckyShotTexts.PrizeName(prize);
+        card = PrizeNodes.Create(prize?.cardPack?.Content?.FirstOrDefault(), rectTransformCardRoot, false, false, false, false, false);
+        if (card != null) card.Transform.LocalScale = new Vector3(0.55f, 0.55f, 1f);
+        cardGroup.Alpha = 0.25f;
+    }
+
+    public void SetWon()
+    {
+        imageWon.GameObject.SetActive(true);
+        cardGroup.Alpha = 1f;
+    }
+
+    public bool IsWon => imageWon.GameObject.ActiveSelf;
+
+    public static PanelLuckyShotRewardNode Build(Transform parent, int index, float x)
+    {
+        RectTransform root = Kit.Place(Kit.Node("Reward" + index, parent), new Vector2(0.5f, 1f), new Vector2(x, -160), new Vector2(230, 260));
+        PanelLuckyShotRewardNode node = root.GameObject.AddComponent<PanelLuckyShotRewardNode>();
+        node.rectTransformCardRoot = Kit.Place(Kit.Node("CardRoot", root), new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(110, 136));
+        node.cardGroup = node.rectTransformCardRoot.GameObject.AddComponent<CanvasGroup>();
+        node.labelPoints = Kit.Line("Points", root, "", TypeSize.Body, Palette.Coins, bold: true);
+        Kit.Place(node.labelPoints.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(230, 40));
+        node.labelName = Kit.Line("Name", root, "", TypeSize.Small, Palette.Text);
+        Kit.Place(node.labelName.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 12), new Vector2(230, 40));
+        node.imageWon = Kit.Icon("Won", root, "check", Palette.Positive, 56);
+        Kit.Place(node.imageWon, new Vector2(1f, 1f), new Vector2(-40, -30), new Vector2(56, 56));
+        node.imageWon.GameObject.SetActive(false);
+        return node;
+    }
+}
+
+/// <summary>
+/// The result pop-up after each attempt: the frame and title of the shot type, the score, the prize won
+/// (or none) and the four prizes on a time line, lowest first, the won one marked and glittering.
+/// </summary>
 public sealed class PopupLuckyShotPrize : LuckyShotPopup
 {
-    public Text labelHeader, labelPrize, labelPrizeValue, labelButtonOk, labelRewards, labelShots;
+    public static readonly string[] Titles = { "Lucky Shot", "Golden Shot", "Platinum Shot" };
+
+    public Text labelHeader, labelPrize, labelPrizeValue, labelButtonOk;
     public Button buttonOk, buttonCancel;
+    public readonly Image[] panelFrame = new Image[3];
+    public readonly Text[] imageTitle = new Text[3];
+    public readonly Image[] imageTimeLineSpots = new Image[4];
+    public readonly PanelLuckyShotRewardNode[] panelRewards = new PanelLuckyShotRewardNode[4];
+    public readonly Text[] labelShots = new Text[3];
+    public GlitterManager particleEffectGlitter, particleEffectGlitterGold;
     public Action onCancel, onOk;
 
     public void UpdateStyle(LuckyShotType type, int attemptsLS, int attemptsGS, int attemptsPS)
     {
-        labelHeader.Value = LuckyShotTexts.Translate(type == LuckyShotType.Free ? "Lucky Shot" : type == LuckyShotType.Golden ? "Golden Shot" : "Platinum Shot");
+        for (int i = 0; i < 3; i++)
+        {
+            panelFrame[i].GameObject.SetActive(i == (int)type);
+            imageTitle[i].GameObject.SetActive(i == (int)type);
+        }
+        labelHeader.Value = "";
         buttonCancel.GameObject.SetActive(false);
     }
 
     public void UpdateAttempts(int attemptsLS, int attemptsGS, int attemptsPS)
-        => labelShots.Value = string.Format(CultureInfo.InvariantCulture, "{0} {1}   {2} {3}   {4} {5}", attemptsLS, LuckyShotTexts.Translate("free"), attemptsGS, LuckyShotTexts.Translate("golden"), attemptsPS, LuckyShotTexts.Translate("platinum"));
+    {
+        labelShots[0].Value = attemptsLS.ToString(CultureInfo.InvariantCulture) + " " + LuckyShotTexts.Translate("free");
+        labelShots[1].Value = attemptsGS.ToString(CultureInfo.InvariantCulture) + " " + LuckyShotTexts.Translate("golden");
+        labelShots[2].Value = attemptsPS.ToString(CultureInfo.InvariantCulture) + " " + LuckyShotTexts.Translate("platinum");
+    }
 
-    public void UpdatePrizes(List<Prize> prizes, int attemptsLS, int attemptsGS, int attemptsPS, int wonIndex = -1)
+    /// <summary>The four prizes, lowest first, each with its time-line spot.</summary>
+    public void UpdatePrizes(List<Prize> prizes, int attemptsLS, int attemptsGS, int attemptsPS)
     {
         UpdateAttempts(attemptsLS, attemptsGS, attemptsPS);
-        labelRewards.Value = string.Join("  ", (prizes ?? new List<Prize>()).Select((p, i) => (i == wonIndex ? "> " : "") + LuckyShotTexts.Points(p.requiredScore) + " " + LuckyShotTexts.PrizeAmount(p)));
+        for (int i = 0; i < 4; i++)
+        {
+            panelRewards[i].Set(prizes != null && i < prizes.Count ? prizes[i] : null);
+            imageTimeLineSpots[i].GameObject.SetActive(true);
+        }
     }
 
     public void ShowNoPrize(int score)
@@ -203,24 +294,69 @@ public sealed class PopupLuckyShotPrize : LuckyShotPopup
         labelPrize.Transform.DoPunchScale(Vector3.One, 2.2f);
     }
 
-    /// <summary>A won prize: what the server paid, with the score.</summary>
-    public void ShowPrize(Prize paid, int score)
+    /// <summary>
+    /// A won prize: the reward node of prize <paramref name="index"/> (0 the lowest … 3 the top) is marked,
+    /// its spot on the time line gives way to it and the glitter of the shot type plays over it.
+    /// </summary>
+    public void ShowPrize(LuckyShotType type, int index, Prize paid, int score)
     {
-        labelPrize.Value = LuckyShotTexts.Translate("Congratulations!\nYou won an amazing Prize!") + "\n" + LuckyShotTexts.PrizeAmount(paid);
+        labelPrize.Value = LuckyShotTexts.Translate("Congratulations!\nYou won an amazing Prize!") + "\n" + LuckyShotTexts.PrizeName(paid);
         labelPrizeValue.Value = LuckyShotTexts.Points(score);
         labelButtonOk.Value = LuckyShotTexts.Translate("Collect Rewards");
+        if (index < 0 || index > 3) return;
+        PanelLuckyShotRewardNode node = panelRewards[index];
+        node.SetWon();
+        imageTimeLineSpots[index].GameObject.SetActive(false);
+        node.Transform.DoPunchScale(new Vector3(0.15f), 0.6f);
+        // The glitter of the shot type falls over the won node's column of the screen.
+        GlitterManager glitter = type == LuckyShotType.Free ? particleEffectGlitter : particleEffectGlitterGold;
+        float width = ((RectTransform)Transform).Rect.Width is float w && w > 0f ? w : 1920f;
+        float x = ((RectTransform)node.Transform).AnchoredPosition.X;
+        glitter.emitFrom = Math.Clamp(0.5f + (x - 120f) / width, 0f, 1f);
+        glitter.emitTo = Math.Clamp(0.5f + (x + 120f) / width, 0f, 1f);
+        glitter.Reset();
+        glitter.GameObject.SetActive(true);
     }
 
     public static PopupLuckyShotPrize Build(Transform parent)
     {
         PopupLuckyShotPrize popup = Kit.CreateMenu<PopupLuckyShotPrize>(nameof(PopupLuckyShotPrize), parent, 40);
-        (_, Image frame) = Kit.ModalFrame(popup.Transform, new Vector2(1300, 760));
+        (_, Image frame) = Kit.ModalFrame(popup.Transform, new Vector2(1300, 980));
+        Color[] colours = { Palette.LuckyShots, Palette.GoldenShots, Palette.PlatinumShots };
         RectTransform content = Kit.Stack("Content", frame.Transform, 1300 - Spacing.Panel * 4);
-        popup.labelHeader = Kit.Paragraph("Header", content, "", LabelStyle.SectionTitle, 72);
-        popup.labelPrize = Kit.Paragraph("Prize", content, "", LabelStyle.Body, 150);
-        popup.labelPrizeValue = Kit.Paragraph("Score", content, "", LabelStyle.SectionTitle, 80, Palette.Coins);
-        popup.labelRewards = Kit.Paragraph("Rewards", content, "", LabelStyle.Body, 60, Palette.Muted);
-        popup.labelShots = Kit.Paragraph("Shots", content, "", LabelStyle.Body, 48, Palette.Muted);
+        RectTransform titles = Kit.Sized(Kit.Node("Titles", content), 64);
+        for (int i = 0; i < 3; i++)
+        {
+            popup.panelFrame[i] = Kit.Outline(frame.Transform, colours[i], 6);
+            popup.panelFrame[i].GameObject.Name = "Frame" + i;
+            popup.imageTitle[i] = Kit.Line("Title" + i, titles, LuckyShotTexts.Translate(Titles[i]), TypeSize.ScreenTitle, colours[i], bold: true);
+            popup.imageTitle[i].RectTransform.Stretch();
+        }
+        popup.labelHeader = Kit.Paragraph("Header", content, "", LabelStyle.SectionTitle, 56);
+        popup.labelPrize = Kit.Paragraph("Prize", content, "", LabelStyle.Body, 120);
+        popup.labelPrizeValue = Kit.Paragraph("Score", content, "", LabelStyle.SectionTitle, 70, Palette.Coins);
+
+        // The time line: a bar with a spot under each prize, lowest on the left.
+        RectTransform rewards = Kit.Sized(Kit.Node("Rewards", content), 290);
+        Kit.Place(Kit.Box("TimeLine", rewards, Palette.Pressed, 4), new Vector2(0.5f, 1f), new Vector2(0, -20), new Vector2(930, 8));
+        for (int i = 0; i < 4; i++)
+        {
+            float x = (i - 1.5f) * 280f;
+            popup.imageTimeLineSpots[i] = Kit.Place(Kit.Box("Spot" + i, rewards, Palette.Muted, 12), new Vector2(0.5f, 1f), new Vector2(x, -20), new Vector2(24, 24));
+            popup.panelRewards[i] = PanelLuckyShotRewardNode.Build(rewards, i, x);
+        }
+        popup.particleEffectGlitter = RewardEffects.BuildGlitter(popup.Transform);
+        popup.particleEffectGlitterGold = RewardEffects.BuildGlitter(popup.Transform);
+        popup.particleEffectGlitterGold.glitterChance = 25;
+        popup.particleEffectGlitter.GameObject.SetActive(false);
+        popup.particleEffectGlitterGold.GameObject.SetActive(false);
+
+        RectTransform shots = Kit.ButtonRow("Shots", content, 40);
+        for (int i = 0; i < 3; i++)
+        {
+            popup.labelShots[i] = Kit.Line("Shots" + i, shots, "", TypeSize.Body, colours[i], bold: true);
+            popup.labelShots[i].RectTransform.SizeDelta = new Vector2(260, 40);
+        }
         RectTransform buttons = Kit.ButtonRow("Buttons", content);
         ButtonParts cancel = Kit.SecondaryButton("ButtonCancel", buttons, LuckyShotTexts.Translate("Close"), 320, "UICancel");
         ButtonParts ok = Kit.PrimaryButton("ButtonOk", buttons, "", 360, "UISubmit");

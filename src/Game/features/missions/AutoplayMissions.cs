@@ -19,16 +19,19 @@ using Pendrix.Game.Screens.Registry;
 /// reached achievement step is collected in the profile; the day's reward is collected and a second
 /// collection of it is tried; an open mission is replaced for free, another one for a rewarded video, and
 /// that video is sent again for a third, which the server must refuse. Every step prints one "AutoPlay missions:" line. With
-/// $PENDRIX_AUTOPLAY_HOLD set to "Missions", "MissionPrizes" (the first mission's prizes), "Achievements" (the profile's list), "DailyRewards" or
+/// $PENDRIX_AUTOPLAY_HOLD set to "Missions", "MissionPrizes" (the first mission's prizes), "PointPacks" (the point-pack tab), "Achievements" (the profile's list), "DailyRewards" or
 /// "RewardAchievement" the menu opens that popup and keeps it open instead (for screenshots).
 /// </summary>
 public sealed class AutoplayMissions : Behaviour
 {
     public static readonly HashSet<string> tried = new();
-    public static string Hold => Environment.GetEnvironmentVariable("PENDRIX_AUTOPLAY_HOLD") is { Length: > 0 } h && Holds.Contains(h) ? h : null;
+    public static string Hold => HoldOf(Environment.GetEnvironmentVariable("PENDRIX_AUTOPLAY_HOLD"));
 
-    /// <summary>The holds of these popups (other screens have holds of their own).</summary>
-    public static readonly string[] Holds = { "Missions", "Achievements", "DailyRewards", "RewardAchievement", "CommunityChallenges", "MissionPrizes" };
+    /// <summary>The hold named by <paramref name="value"/> when it is one of these popups' (other screens have holds of their own).</summary>
+    public static string HoldOf(string value) => value is { Length: > 0 } && Holds.Contains(value) ? value : null;
+
+    /// <summary>The holds of these popups: the missions popup's tabs, its first mission's prizes, the profile's achievements, the daily rewards.</summary>
+    public static readonly string[] Holds = { "Missions", "Achievements", "DailyRewards", "RewardAchievement", "CommunityChallenges", "MissionPrizes", "PointPacks" };
     /// <summary>Work of another tab of the missions popup (the community challenges) that keeps PLAY waiting.</summary>
     public static Func<bool> otherWork;
     float openFor;

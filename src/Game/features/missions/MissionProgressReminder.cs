@@ -5,6 +5,7 @@ namespace Pendrix.Game.Features.Missions;
 
 using Pendrix.Game.Account;
 using Pendrix.Game.Framework;
+using Pendrix.Game.Framework.Utilities;
 using Pendrix.Game.Screens;
 using Pendrix.Game.Ui;
 using Kit = Pendrix.Game.Ui.Style.Kit;
@@ -47,27 +48,54 @@ public sealed class MissionProgressReminder : Behaviour
     float phase;
     bool completed;
 
+    /// <summary>
+    /// Reminders that came while no banner was there to take them: the banner lives in the menu scene, and a
+    /// match's progress arrives while the stadium runs. The next banner built shows them, in their order.
+    /// </summary>
+    static readonly List<Reminder> waiting = new();
+
+    static MissionProgressReminder() => EngineRuntime.Resetting += () => waiting.Clear();
+
+    /// <summary>Queues <paramref name="reminder"/> on <paramref name="banner"/>, or, while that is gone, for the next banner.</summary>
+    public static void Deliver(MissionProgressReminder banner, Reminder reminder, bool omitShowCheck)
+    {
+        if (GameEngineMisc.IsSafeToPerformOnThis(banner))
+        {
+            banner.AddReminder(reminder, omitShowCheck);
+            return;
+        }
+        if (!omitShowCheck && !CanShowReminder()) return;
+        waiting.Add(reminder);
+        Log.Info("Reminder: kept for the menu: " + reminder.Description);
+    }
+
     /// <summary>Whether mission and achievement reminders may show (not before the scripted first matches).</summary>
     public static bool CanShowReminder() => TutorialManager.Instance.DidCompleteMatchSteps();
 
-    public void AddReminder(Mission mission) => AddReminder(new Reminder
+    public static Reminder Of(Mission mission) => new()
     {
         Type = ReminderType.Mission, PrevValue = mission.PrevValue, Value = mission.Value, RequestedValue = mission.RequestedValue,
         Description = MissionsManager.Instance.GetMissionDescription(mission),
-    }, false);
+    };
 
-    public void AddReminder(Achievement achievement) => AddReminder(new Reminder
+    public static Reminder Of(Achievement achievement) => new()
     {
         Type = ReminderType.Achievement, PrevValue = achievement.PrevValue, Value = achievement.Value, RequestedValue = achievement.RequestedValue,
         Description = AchievementsManager.Instance.GetAchievementDescription(achievement, null, false),
         SpriteBadge = AchievementsManager.Instance.GetAchievementStepString(achievement),
-    }, false);
+    };
 
-    public void AddEasterEgg(string name) => AddReminder(new Reminder
+    public static Reminder OfEasterEgg(string name) => new()
     {
         Type = ReminderType.EasterEgg, PrevValue = 0, Value = 1, RequestedValue = 1,
         Description = MenuManager.Translate("Unlocked easter egg '{0}'", name), SpriteBadge = "EasterEgg", OmitValues = true,
-    }, true);
+    };
+
+    public void AddReminder(Mission mission) => AddReminder(Of(mission), false);
+
+    public void AddReminder(Achievement achievement) => AddReminder(Of(achievement), false);
+
+    public void AddEasterEgg(string name) => AddReminder(OfEasterEgg(name), true);
 
     public void AddReminder(Reminder reminder, bool omitShowCheck)
     {
@@ -204,6 +232,9 @@ public sealed class MissionProgressReminder : Behaviour
         var tap = reminder.panel.GameObject.AddComponent<Button>();
         tap.OnClick.AddListener(reminder.OnClicked);
         root.GameObject.SetActive(false);
+        // What came while the stadium ran shows now, back on a menu screen.
+        foreach (Reminder kept in waiting) reminder.AddReminder(kept, true);
+        waiting.Clear();
         return reminder;
     }
 }

@@ -101,12 +101,12 @@ public sealed class MissionsAccountFeature : IPlayerAccountFeature
         Canvas canvas = Kit.RootCanvas("MissionReminderCanvas");
         canvas.SortingOrder = 80;
         MissionProgressReminder reminder = MissionProgressReminder.Build(canvas.Transform);
-        MissionsManager.reminderSink = m => { if (GameEngineMisc.IsSafeToPerformOnThis(reminder)) reminder.AddReminder(m); };
-        AchievementsManager.reminderSink = a => { if (GameEngineMisc.IsSafeToPerformOnThis(reminder)) reminder.AddReminder(a); };
+        MissionsManager.reminderSink = m => MissionProgressReminder.Deliver(reminder, MissionProgressReminder.Of(m), false);
+        AchievementsManager.reminderSink = a => MissionProgressReminder.Deliver(reminder, MissionProgressReminder.Of(a), false);
         // The seasons say which season still runs (a mission of an ended one asks for a new set) and what a mission's season points are worth.
         MissionsManager.isSeasonRunning = id => Pendrix.Game.Competitions.Seasons.SeasonsManager.Instance.IsSeasonRunning(id);
         PanelMissionEntry.multipliedSeasonPoints = sp => Pendrix.Game.Competitions.Seasons.SeasonsManager.Instance.GetMultipliedPoints(sp, "mission");
-        Pendrix.Game.Match.Session.GameEasterEgg.unlocked = egg => { if (GameEngineMisc.IsSafeToPerformOnThis(reminder)) reminder.AddEasterEgg(egg.DisplayName); };
+        Pendrix.Game.Match.Session.GameEasterEgg.unlocked = egg => MissionProgressReminder.Deliver(reminder, MissionProgressReminder.OfEasterEgg(egg.DisplayName), true);
 
         void ShowMissions(string tab)
         {
