@@ -44,6 +44,7 @@ public static class Benchmarks
         if (Wanted("quality")) RunMatchQuality();
         if (Wanted("figures")) RunFigures();
         if (Wanted("animator")) RunAnimators();
+        if (Wanted("soak")) RunSoak();
         EngineRuntime.Shutdown();
         return 0;
     }
@@ -77,7 +78,7 @@ public static class Benchmarks
         Console.WriteLine($"{RoutineSteps} routine steps ({routines} routines x {steps} frames): {watch.Elapsed.TotalMilliseconds:F1} ms, {watch.Elapsed.TotalMilliseconds * 1e6 / RoutineSteps:F0} ns per step");
     }
 
-    /// <summary>The environment variable naming the cases to run (comma-separated: frame, content, physics, match, match-bench, quality, figures, animator); all when unset.</summary>
+    /// <summary>The environment variable naming the cases to run (comma-separated: frame, content, physics, match, match-bench, quality, figures, animator, soak); all when unset.</summary>
     public const string CasesVariable = "PENDRIX_BENCH";
 
     static bool Wanted(string name)
@@ -358,6 +359,58 @@ public static class Benchmarks
         elapsed = watch.Elapsed;
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         Application.SetCommandLine(Array.Empty<string>());
+    }
+
+    static readonly int SoakLoops = int.TryParse(Environment.GetEnvironmentVariable("PENDRIX_SOAK_LOOPS"), out int l) && l > 5 ? l : 60;
+
+    /// <summary>
+    /// A long session: a child process plays the game's own road (main menu, match, result, main menu) headless
+    /// with AutoPlay for <see cref="SoakLoops"/> loops ($PENDRIX_SOAK_LOOPS, 60 unless set), printing its live
+    /// managed heap (client and embedded backend, after a full collection) after each result. The growth per
+    /// loop is the least-squares slope from loop 5 on; the first loops fill caches once.
+    /// </summary>
+    static void RunSoak()
+    {
+        string self = Environment.ProcessPath;
+        if (self == null) { Console.WriteLine("soak: no figures (can't find this program's path)"); return; }
+        var start = new ProcessStartInfo(self) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (Path.GetFileNameWithoutExtension(self).Equals("dotnet", StringComparison.OrdinalIgnoreCase)) start.ArgumentList.Add(typeof(Benchmarks).Assembly.Location);
+        foreach (string a in new[] { "--headless", "--build-type", "Development", Game.Debug.GameEngineAutoplay<Game.Debug.Autoplay>.CommandLineArgument,
+                     "--" + Game.Screens.MatchScreens.QuitAfterLoopsOption, SoakLoops.ToString(System.Globalization.CultureInfo.InvariantCulture), "--report-allocations" })
+            start.ArgumentList.Add(a);
+        string data = Directory.CreateTempSubdirectory("pendrix-soak-").FullName;
+        start.Environment["PENDRIX_DATA"] = data;
+        start.Environment.Remove(CasesVariable);
+        var heap = new SortedDictionary<int, double>();
+        using (Process p = Process.Start(start)!)
+        {
+            p.ErrorDataReceived += (_, _) => { };
+            p.BeginErrorReadLine();
+            while (p.StandardOutput.ReadLine() is { } line)
+                if (ParseLiveHeap(line) is var (loop, megabytes)) heap[loop] = megabytes;
+            p.WaitForExit();
+        }
+        try { Directory.Delete(data, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        int last = heap.Count == 0 ? 0 : heap.Keys.Max();
+        if (!heap.ContainsKey(5) || last <= 5) { Console.WriteLine($"soak: no figures ({heap.Count} loops reported of {SoakLoops})"); return; }
+        var points = heap.Where(h => h.Key >= 5).ToList();
+        double meanX = points.Average(h => h.Key), meanY = points.Average(h => h.Value);
+        double slope = points.Sum(h => (h.Key - meanX) * (h.Value - meanY)) / points.Sum(h => (h.Key - meanX) * (h.Key - meanX));
+        Console.WriteLine(System.FormattableString.Invariant(
+            $"soak: {last} loops, live heap {heap[5]:F1} MB after loop 5 and {heap[last]:F1} MB after loop {last}, {slope:F2} MB per loop (target: at most 1; slope of loops 5-{last}, client and embedded backend, after a full collection)"));
+    }
+
+    /// <summary>"Loop N: live heap X MB" as the loop and the megabytes, else null.</summary>
+    internal static (int loop, double megabytes)? ParseLiveHeap(string line)
+    {
+        const string marker = ": live heap ";
+        if (!line.StartsWith("Loop ", StringComparison.Ordinal) || !line.EndsWith(" MB", StringComparison.Ordinal)) return null;
+        int at = line.IndexOf(marker, StringComparison.Ordinal);
+        if (at < 0) return null;
+        var ci = System.Globalization.CultureInfo.InvariantCulture;
+        return int.TryParse(line.AsSpan(5, at - 5), System.Globalization.NumberStyles.None, ci, out int loop)
+            && double.TryParse(line.AsSpan(at + marker.Length, line.Length - 3 - at - marker.Length), System.Globalization.NumberStyles.Float, ci, out double mb)
+            ? (loop, mb) : null;
     }
 
     static readonly int QualityMatches = int.TryParse(Environment.GetEnvironmentVariable("PENDRIX_QUALITY_MATCHES"), out int q) ? q : 8;

@@ -26,7 +26,7 @@ public static class GameRelay
         {
             var relay = RunningRelay.Start(new RelayOptions { Port = 0, Backend = new Uri(backend.BaseUrl), RelayKey = backend.Options.RelayKey }, line => Log.Info(line));
             RealtimeAppSettings.Project.RelayAddress = relay.Address;
-            Log.Info($"Relay: embedded relay listening on udp {relay.Address} (reports to {backend.BaseUrl})");
+            Log.Info($"Relay: embedded relay listening on {relay.Server.StartupDescription} (reports to {backend.BaseUrl})");
             return relay;
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException or System.Net.Sockets.SocketException)

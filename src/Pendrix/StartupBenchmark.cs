@@ -33,33 +33,80 @@ public static class StartupBenchmark
     {
         string self = Environment.ProcessPath;
         if (self == null) { Console.Error.WriteLine("--bench-startup: can't find this program's path"); return 2; }
-        var bare = new List<double>();
-        var welcome = new List<double>();
-        var menu = new List<double>();
-        ChildRun lastMenu = null;
+        // Beside this program, the ready-to-run publish when there is one: both in the same rounds, alternating.
+        var programs = new List<Series> { new("", self) };
+        if (PublishedProgram(self) is { } published) programs.Add(new(" (ready-to-run publish " + published + ")", published));
         int failures = 0;
         for (int round = 0; round < Rounds; round++)
+            foreach (Series series in programs) failures += series.RunRound();
+        foreach (Series series in programs) if (!series.Print()) return 1;
+        if (programs.Count == 2 && programs[0].MainMenuRatio is double plain && programs[1].MainMenuRatio is double fast)
+            Console.WriteLine(Invariant($"startup-bench: this build {plain:F1} times the bare window to the main menu, the ready-to-run publish {fast:F1} times: {(fast < plain ? "start the publish for speed" : "the publish is no faster here")}"));
+        else if (programs.Count == 1)
+            Console.WriteLine($"startup-bench: only this program was measured: no other ready-to-run publish found (made by `dotnet publish src/Pendrix -c Release -o out/pendrix -p:PublishReadyToRun=true`, or named in ${PublishedVariable})");
+        return failures == 0 ? 0 : 1;
+    }
+
+    /// <summary>The environment variable naming a published program to measure beside this one.</summary>
+    public const string PublishedVariable = "PENDRIX_PUBLISHED";
+
+    /// <summary>
+    /// The ready-to-run publish to measure beside this program: $PENDRIX_PUBLISHED, else out/pendrix/Pendrix in a folder
+    /// above this program's (where the README's publish command puts it); null when there is none or it is this program.
+    /// </summary>
+    static string PublishedProgram(string self)
+    {
+        string named = Environment.GetEnvironmentVariable(PublishedVariable);
+        if (!string.IsNullOrWhiteSpace(named)) return File.Exists(named) ? Path.GetFullPath(named) : null;
+        string exe = OperatingSystem.IsWindows() ? "Pendrix.exe" : "Pendrix";
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         {
+            string candidate = Path.Combine(dir.FullName, "out", "pendrix", exe);
+            if (!File.Exists(candidate)) continue;
+            string folder = Path.GetDirectoryName(Path.GetFullPath(candidate))!;
+            return Path.GetFullPath(AppContext.BaseDirectory).TrimEnd(Path.DirectorySeparatorChar) == folder ? null : candidate;
+        }
+        return null;
+    }
+
+    /// <summary>The starts of one program over the rounds.</summary>
+    sealed class Series(string label, string program)
+    {
+        readonly List<double> bare = new(), welcome = new(), menu = new();
+        ChildRun lastMenu;
+
+        public double? MainMenuRatio => bare.Count > 0 && menu.Count > 0 ? Median(menu) / Median(bare) : null;
+
+        /// <summary>One round: the bare window, a first start, the account made, a second start; the failures.</summary>
+        public int RunRound()
+        {
+            int failures = 0;
             string data = Directory.CreateTempSubdirectory("pendrix-startup-").FullName;
             try
             {
-                Collect(Start(self, BareWindowMark, data: null), bare, BareWindowMark, ref failures);
-                Collect(Start(self, WelcomeMark, data), welcome, WelcomeMark, ref failures);
-                if (!PrepareAccount(self, data)) { failures++; continue; }
-                lastMenu = Start(self, MainMenuMark, data);
+                Collect(Start(program, BareWindowMark, data: null), bare, BareWindowMark, ref failures);
+                Collect(Start(program, WelcomeMark, data), welcome, WelcomeMark, ref failures);
+                if (!PrepareAccount(program, data)) return failures + 1;
+                lastMenu = Start(program, MainMenuMark, data);
                 Collect(lastMenu, menu, MainMenuMark, ref failures);
             }
             finally
             {
                 try { Directory.Delete(data, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
             }
+            return failures;
         }
-        if (bare.Count == 0 || welcome.Count == 0 || menu.Count == 0) return 1;
-        double b = Median(bare), w = Median(welcome), m = Median(menu);
-        Console.WriteLine(Invariant($"startup-bench: main menu {m:F2} s, welcome {w:F2} s, bare window {b:F2} s"));
-        Console.WriteLine(Invariant($"startup-bench: main menu {m / b:F1} times the bare window (target {MainMenuTarget:F1}), welcome {w / b:F1} times (target {WelcomeTarget:F1}); runs: main menu {Join(menu)}, welcome {Join(welcome)}, bare window {Join(bare)}"));
-        if (lastMenu != null) Console.WriteLine("startup-bench marks of a second start: " + string.Join(", ", lastMenu.Marks.Select(x => Invariant($"{x.mark} {x.seconds:F2} s"))));
-        return failures == 0 ? 0 : 1;
+
+        /// <summary>Prints the series' lines; false when a kind of start never came.</summary>
+        public bool Print()
+        {
+            if (bare.Count == 0 || welcome.Count == 0 || menu.Count == 0) return false;
+            double b = Median(bare), w = Median(welcome), m = Median(menu);
+            Console.WriteLine(Invariant($"startup-bench{label}: main menu {m:F2} s, welcome {w:F2} s, bare window {b:F2} s"));
+            Console.WriteLine(Invariant($"startup-bench{label}: main menu {m / b:F1} times the bare window (target {MainMenuTarget:F1}), welcome {w / b:F1} times (target {WelcomeTarget:F1}); runs: main menu {Join(menu)}, welcome {Join(welcome)}, bare window {Join(bare)}"));
+            if (lastMenu != null) Console.WriteLine($"startup-bench{label} marks of a second start: " + string.Join(", ", lastMenu.Marks.Select(x => Invariant($"{x.mark} {x.seconds:F2} s"))));
+            return true;
+        }
     }
 
     /// <summary>

@@ -26,7 +26,7 @@ catch (Exception e) when (e is ArgumentException or InvalidOperationException)
     Console.Error.WriteLine("Pendrix.Relay: " + e.Message);
     return 2;
 }
-Console.WriteLine($"Relay: listening on udp {relay.Address}, backend {options.Backend}");
+Console.WriteLine($"Relay: listening on {relay.Server.StartupDescription}, backend {options.Backend}");
 using var stopped = new ManualResetEventSlim();
 Console.CancelKeyPress += (_, e) => { e.Cancel = true; stopped.Set(); };
 // SIGTERM ends the sessions the same way: each participant is told that the relay shuts down.

@@ -135,6 +135,12 @@ public sealed class RelayServer : IDisposable
     /// <summary>The bound UDP port.</summary>
     public int Port => manager.LocalPort;
 
+    /// <summary>The address and port the socket is bound to, whatever address is announced to clients.</summary>
+    public string ListeningOn => $"{options.BindAddress}:{Port}";
+
+    /// <summary>What the start-up line says: the bound address and port, and the announced address when it differs.</summary>
+    public string StartupDescription => "udp " + ListeningOn + (options.PublicAddress != null && options.PublicAddress != ListeningOn ? $" (announced to clients as {options.PublicAddress})" : "");
+
     /// <summary>Where clients reach this relay: the public address when one is set, else bind address and port.</summary>
     public string Address => options.PublicAddress ?? $"{(options.BindAddress.Equals(IPAddress.Any) ? IPAddress.Loopback : options.BindAddress)}:{Port}";
 

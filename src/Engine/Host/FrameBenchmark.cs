@@ -26,7 +26,8 @@ public sealed class FrameBenchmark
     public const int MeasuredFrames = 600;
 
     readonly string name;
-    readonly double[] frameMs = new double[MeasuredFrames];
+    readonly double[] frameMs = new double[MeasuredFrames], floorMs = new double[MeasuredFrames];
+    string floorLoad;
     readonly Stopwatch clock = new();
     readonly FrameLog log;
     int frame, measured;
@@ -41,6 +42,13 @@ public sealed class FrameBenchmark
     }
 
     public bool Done => measured == MeasuredFrames;
+
+    /// <summary>
+    /// The floor, when the window has one: draws a bare frame of the window library with the load of the game's
+    /// frame just drawn and gives its time in ms and the load in words. Run after each measured frame, so the
+    /// game's frames and the floor's alternate under the same load of the machine.
+    /// </summary>
+    public Func<(double ms, string load)> Floor { get; set; }
 
     public void BeforeFrame()
     {
@@ -62,10 +70,15 @@ public sealed class FrameBenchmark
         drawCalls += RenderStats.MeshDrawCalls + UI.UiFrameStats.DrawCalls;
         triangles += RenderStats.Triangles;
         log?.AfterFrame(frameMs[measured - 1]);
+        long allocatedByFloor = GC.GetAllocatedBytesForCurrentThread();
+        if (Floor != null) (floorMs[measured - 1], floorLoad) = Floor();
+        allocatedAtStart += GC.GetAllocatedBytesForCurrentThread() - allocatedByFloor;
         if (!Done) return;
         log?.Write();
         long allocated = (GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart) / MeasuredFrames;
-        Console.WriteLine(Line(name, frameMs, drawCalls / MeasuredFrames, triangles / MeasuredFrames, allocated));
+        string line = Line(name, frameMs, drawCalls / MeasuredFrames, triangles / MeasuredFrames, allocated);
+        if (Floor != null) line += FloorText(frameMs, floorMs, floorLoad);
+        Console.WriteLine(line);
         Application.Quit();
     }
 
@@ -77,6 +90,16 @@ public sealed class FrameBenchmark
         double median = Percentile(sorted, 0.5), p99 = Percentile(sorted, 0.99);
         return string.Format(CultureInfo.InvariantCulture, "frame-bench {0}: median {1:0.00} ms, p99 {2:0.00} ms, draw calls {3}, triangles {4}, allocated {5} bytes per frame",
             name, median, p99, drawCalls, triangles, allocatedPerFrame);
+    }
+
+    /// <summary>", floor X ms (R times the floor; its load: …)": the floor's median beside the game's.</summary>
+    public static string FloorText(double[] frameMs, double[] floorMs, string load)
+    {
+        double[] game = (double[])frameMs.Clone(), floor = (double[])floorMs.Clone();
+        Array.Sort(game);
+        Array.Sort(floor);
+        double g = Percentile(game, 0.5), f = Percentile(floor, 0.5);
+        return string.Format(CultureInfo.InvariantCulture, ", floor {0:0.00} ms ({1:0.00} times the floor; a bare frame of {2}, alternating with the measured frames)", f, f > 0 ? g / f : 0, load);
     }
 
     /// <summary>The value below which the fraction of a sorted run lies (nearest rank).</summary>

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Pendrix.Engine.Host;
 
 using Pendrix.Engine.Core;
@@ -21,7 +23,21 @@ public static class WindowHost
     /// </summary>
     public static int Run(HostOptions options, Action setup, Action whileOpening = null)
     {
+        // SIGTERM and SIGINT (Ctrl+C) end the run as closing the window does: the loop stops, the pause and
+        // quit notifications run and what they save is written. A second signal ends the process at once.
+        using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOnSignal);
+        using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitOnSignal);
         return options.Headless ? RunHeadless(options, setup, whileOpening) : RunWindowed(options, setup, whileOpening);
+    }
+
+    static int signalled;
+
+    static void QuitOnSignal(PosixSignalContext context)
+    {
+        if (Interlocked.Exchange(ref signalled, 1) == 1) return;
+        context.Cancel = true;
+        Log.Info($"WindowHost: {context.Signal} received, quitting");
+        Application.Quit();
     }
 
     static int RunHeadless(HostOptions options, Action setup, Action whileOpening)

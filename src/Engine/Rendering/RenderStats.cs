@@ -9,15 +9,22 @@ public static class RenderStats
     /// <summary>Triangles of those draws.</summary>
     public static long Triangles { get; private set; }
 
+    /// <summary>The sizes of the render targets the last frame's cameras drew into, one entry a camera.</summary>
+    public static IReadOnlyList<(int Width, int Height)> Targets => targets;
+
     static int drawCalls;
     static long triangles;
+    static readonly List<(int, int)> targets = new(), counting = new();
 
     /// <summary>Starts counting a new frame (the renderer calls it before its first camera).</summary>
     internal static void BeginFrame()
     {
         drawCalls = 0;
         triangles = 0;
+        counting.Clear();
     }
+
+    internal static void CountTarget(int width, int height) => counting.Add((width, height));
 
     internal static void CountMesh(int triangleCount)
     {
@@ -30,5 +37,7 @@ public static class RenderStats
     {
         MeshDrawCalls = drawCalls;
         Triangles = triangles;
+        targets.Clear();
+        targets.AddRange(counting);
     }
 }

@@ -101,6 +101,13 @@ public static class CanvasUpdateRegistry
             // An update run from inside another one (a scroll view asking for its layout) takes lists of its own.
             List<ICanvasElement> batch = updating == 1 ? layoutBatch : new List<ICanvasElement>();
             TakeAlive(layoutQueue, batch);
+            // One destroyed while queued is done too: a layout rebuilder lets go of its root (else its table
+            // kept the whole left scene reachable).
+            foreach (ICanvasElement e in layoutQueue)
+                if (!Alive(e))
+                {
+                    try { e.LayoutComplete(); } catch (Exception ex) { Log.Exception(ex, e as EngineObject); }
+                }
             SortByDepth(batch);
             layoutQueue.Clear();
             layoutSet.Clear();

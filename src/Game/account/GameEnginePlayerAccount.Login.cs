@@ -59,18 +59,7 @@ public abstract partial class GameEnginePlayerAccount<T>
         if (location == null)
         {
             SendDeviceLoginAhead(request);
-            GameEngineQuorvaneLocationService.Instance.GetUserLocation(
-                (point, _) => request.OnProgress((LoginProgress)point, 0),
-                fetched =>
-                {
-                    location = fetched;
-                    LoginFlow(request, onSuccess, onError);
-                },
-                (message, code) =>
-                {
-                    DropDeviceLoginAhead();
-                    onError?.Invoke(FormatError(message, code));
-                });
+            LookUpLocation(request, onSuccess, onError, 0);
             return;
         }
         switch (request.loginMethod)
@@ -89,6 +78,66 @@ public abstract partial class GameEnginePlayerAccount<T>
                 LoginWithGooglePlay(request, onSuccess, error => FailLogin(error, onError));
                 break;
         }
+    }
+
+    /// <summary>The run's location look-up of a login; a failed one is tried again by <see cref="ShouldRetryLoginStep"/>, then fails the login.</summary>
+    void LookUpLocation(LoginRequest request, Action<GameEnginePlayerAccountLoginResult> onSuccess, Action<GameEnginePlayerAccountError> onError, int retryCount)
+    {
+        // The look-up's address is the connected service's once it listens: a try before that had none.
+        PlayerAccountStartupLogin.PrepareLocationService();
+        GameEngineQuorvaneLocationService.Instance.GetUserLocation(
+            (point, _) => request.OnProgress((LoginProgress)point, 0),
+            fetched =>
+            {
+                location = fetched;
+                LoginFlow(request, onSuccess, onError);
+            },
+            (message, code) =>
+            {
+                if (RetryLoginStepLater("the location look-up", message, code, retryCount, () => LookUpLocation(request, onSuccess, onError, retryCount + 1))) return;
+                DropDeviceLoginAhead();
+                onError?.Invoke(FormatError(message, code));
+            });
+    }
+
+    /// <summary>The fall-off times (ms) of the login's outside steps before the service's own rules have come: those it ships.</summary>
+    public static readonly int[] DefaultLoginFallOff = { 500, 1000, 2000 };
+
+    /// <summary>
+    /// Whether a failed outside step of the login (the location look-up, the device login) is tried again, and
+    /// after how many real seconds: by the transport's retry rules of the last login's title data (before the
+    /// first, the fall-off the service ships and a retry of connection failures): a connection failure when
+    /// the rules retry those, a data failure when they retry those, once per fall-off time.
+    /// </summary>
+    public bool ShouldRetryLoginStep(int code, int retryCount, out float delaySeconds)
+    {
+        delaySeconds = 0f;
+        GameEnginePlayerAccountBackendConfigurationAzureRetryHandling rules = Backend?.BackendsConfiguration?.Azure?.RetryHandling;
+        int[] fallOff = rules?.FallOffTime ?? DefaultLoginFallOff;
+        if (retryCount >= fallOff.Length) return false;
+        bool retry = code switch
+        {
+            BackendError.ConnectionError => rules?.RetryOnConnectionError ?? true,
+            BackendError.JsonParseError => rules?.RetryOnDataProcessingError ?? false,
+            _ => false,
+        };
+        if (retry) delaySeconds = fallOff[retryCount] / 1000f;
+        return retry;
+    }
+
+    /// <summary>Starts <paramref name="again"/> after the step's fall-off when it is to be tried again (and says so in the log); false when not.</summary>
+    bool RetryLoginStepLater(string step, string message, int code, int retryCount, Action again)
+    {
+        if (!ShouldRetryLoginStep(code, retryCount, out float delay)) return false;
+        Log.Warning(string.Create(CultureInfo.InvariantCulture, $"Login: {step} failed ({message}); trying again in {delay:0.0} s (retry {retryCount + 1})"));
+        StartRoutine(After(delay, again));
+        return true;
+    }
+
+    static System.Collections.IEnumerator After(float seconds, Action action)
+    {
+        yield return new WaitForSecondsRealtime(seconds);
+        action();
     }
 
     /// <summary>Logs in with this installation's device identifier.</summary>
@@ -122,9 +171,20 @@ public abstract partial class GameEnginePlayerAccount<T>
             return;
         }
         request.OnProgress(LoginProgress.LoginToPlayerProfile, 0);
+        DeviceLoginStep(client, request, onAnswer, onError, 0);
+    }
+
+    /// <summary>The device login with the service; one that could not reach it is tried again by <see cref="ShouldRetryLoginStep"/>.</summary>
+    void DeviceLoginStep(BackendClient client, LoginRequest request, Action<LoginResult> onAnswer, Action<GameEnginePlayerAccountError> onError, int retryCount)
+    {
         StartRoutine(AwaitLogin(DeviceLogin(client, request),
             answer => PerformPlayerLogin(request, onAnswer, answer, onError, null),
-            serviceError => PerformPlayerLogin(request, onAnswer, null, onError, serviceError)));
+            serviceError =>
+            {
+                if (serviceError?.Error == BackendError.ConnectionError
+                    && RetryLoginStepLater("the device login", serviceError.ErrorMessage, serviceError.Error, retryCount, () => DeviceLoginStep(client, request, onAnswer, onError, retryCount + 1))) return;
+                PerformPlayerLogin(request, onAnswer, null, onError, serviceError);
+            }));
     }
 
     /// <summary>A device login sent while the location look-up of its attempt still runs; taken by that attempt's <see cref="Login"/>.</summary>

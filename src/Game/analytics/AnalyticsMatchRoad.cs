@@ -42,15 +42,23 @@ public static class AnalyticsMatchRoad
     static void OnResult(NormalizedMatchResult result, FinishMatchResult answer)
         => ResultShown(MatchManager.Instantiated() ? MatchManager.Instance.GetMatchConfiguration() : null, result, answer);
 
-    /// <summary>The service's answer to the finish of the configuration's match is shown: a win's prize and victory pack.</summary>
+    /// <summary>
+    /// The service's answer to the finish of the configuration's match is shown: a win's prize and victory
+    /// pack, then, won or lost, the season points and the experience the match paid.
+    /// </summary>
     public static void ResultShown(MatchConfiguration configuration, NormalizedMatchResult result, FinishMatchResult answer)
     {
-        if (configuration == null || answer == null || answer.OmitAnalytics == true || result == null || !result.IsWin() || !GameEngineAnalytics.Instantiated()) return;
+        if (configuration == null || answer == null || answer.OmitAnalytics == true || result == null || !GameEngineAnalytics.Instantiated()) return;
         GameEngineAnalytics analytics = GameEngineAnalytics.Instance;
-        if (answer.CN > 0) analytics.WonMatchPrize(configuration, SelectedStadium);
-        if (!string.IsNullOrEmpty(answer.DiscardedVictoryPack)) analytics.VictoryCardPackNotCollectable(answer.DiscardedVictoryPack, answer.MatchID);
-        else if (!string.IsNullOrEmpty(answer.RewardedVictoryCardPackUID) && VictoryPackManager.Instantiated()
-                 && VictoryPackManager.Instance.GetVictoryCardPackWithUID(answer.RewardedVictoryCardPackUID) is { } pack)
-            analytics.CollectVictoryPack(pack, VictoryPackManager.Instance.GetFreeSlotsCount());
+        if (result.IsWin())
+        {
+            if (answer.CN > 0) analytics.WonMatchPrize(configuration, SelectedStadium);
+            if (!string.IsNullOrEmpty(answer.DiscardedVictoryPack)) analytics.VictoryCardPackNotCollectable(answer.DiscardedVictoryPack, answer.MatchID);
+            else if (!string.IsNullOrEmpty(answer.RewardedVictoryCardPackUID) && VictoryPackManager.Instantiated()
+                     && VictoryPackManager.Instance.GetVictoryCardPackWithUID(answer.RewardedVictoryCardPackUID) is { } pack)
+                analytics.CollectVictoryPack(pack, VictoryPackManager.Instance.GetFreeSlotsCount());
+        }
+        if (answer.SP > 0) analytics.SeasonPointsFlow("match", answer.SP, answer.MatchID);
+        if (answer.XP > 0) analytics.XPEarned(answer.XP, "match", answer.MatchID);
     }
 }

@@ -246,6 +246,10 @@ public sealed class DebugHUD : Behaviour
             case "ShotVarianceWhenMax": if (record != null) record.ShotVarianceWhenMax = value; break;
             case "StaminaReducePrecision": if (record != null) record.StaminaReducePrecision = value; break;
             case "SkillWin": game?.fakeUser?.SetSkillWinValue(value); break;
+            case var lucky when Array.FindIndex(MenuDebugHUDSliders.LuckyShotValues, l => l.Id == lucky) is int at && at >= 0:
+                var (_, _, key, _, whole) = MenuDebugHUDSliders.LuckyShotValues[at];
+                SetLuckyShotValue(key, whole ? MathF.Truncate(value) : value);
+                break;
             default:
                 if (sliderId.StartsWith("AttributeOwn", StringComparison.Ordinal)) SetAttribute(Player(0)?._attributes, sliderId["AttributeOwn".Length..], value);
                 else if (sliderId.StartsWith("AttributeOpponent", StringComparison.Ordinal)) SetAttribute(Player(1)?._attributes, sliderId["AttributeOpponent".Length..], value);
@@ -253,6 +257,19 @@ public sealed class DebugHUD : Behaviour
                 break;
         }
         UpdateUI();
+    }
+
+    /// <summary>A value of the title data's lucky-shot record (0 when it has none).</summary>
+    public static float LuckyShotValue(string key) =>
+        Account.PlayerAccount.titleData?.LuckyShot is Newtonsoft.Json.Linq.JObject record && record[key] is { } value && value.Type is Newtonsoft.Json.Linq.JTokenType.Integer or Newtonsoft.Json.Linq.JTokenType.Float
+            ? value.ToObject<float>() : 0f;
+
+    /// <summary>Writes a value of the lucky-shot record, which the lucky shot reads at each target; without one an empty record is stored first.</summary>
+    static void SetLuckyShotValue(string key, float value)
+    {
+        if (Account.PlayerAccount.titleData is not { } titleData) return;
+        if (titleData.LuckyShot is not Newtonsoft.Json.Linq.JObject record) titleData.LuckyShot = record = new Newtonsoft.Json.Linq.JObject();
+        record[key] = key == "LuckyShots" ? new Newtonsoft.Json.Linq.JValue((int)value) : new Newtonsoft.Json.Linq.JValue(value);
     }
 
     static void SetAttribute(Cards.Attributes a, string name, float value)
@@ -369,6 +386,9 @@ public sealed class DebugHUD : Behaviour
             case "TextureQuality":
                 Quality?.ApplyTextureQuality(Quality.GetTextureQuality() == 0 ? 1 : 0);
                 break;
+            case "LUTSize":
+                if (Quality is { } q) q.colorGradingLutSize = q.colorGradingLutSize == 16 ? 32 : 16;
+                break;
         }
         UpdateUI();
     }
@@ -398,6 +418,18 @@ public sealed class DebugHUD : Behaviour
         quality.ApplyResolution(next);
         UpdateUI();
     }
+
+    /// <summary>Multisample anti-aliasing 1 (off), 2, 4, off again; other counts stay. The window takes it at its next opening.</summary>
+    public void OnAAClicked()
+    {
+        msaaSamples = msaaSamples switch { <= 1 => 2, 2 => 4, 4 => 1, var other => other };
+        // The window has no multisampling or four samples: two keep it off.
+        GraphicsSettings.Antialiasing = msaaSamples >= 4 ? 4 : 0;
+        UpdateUI();
+    }
+
+    /// <summary>The samples the anti-aliasing row shows: the window's setting until the row changes it.</summary>
+    public int msaaSamples = GraphicsSettings.Antialiasing >= 4 ? 4 : 1;
 
     /// <summary>Vertical sync 0, 1, 2, 0 again; other counts stay.</summary>
     public void OnVSyncChanged()

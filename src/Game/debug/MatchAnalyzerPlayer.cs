@@ -65,6 +65,8 @@ public sealed class MatchAnalyzerPlayer : Behaviour
     public Text labelType, labelSide, labelPower, labelFlyTime, labelNet;
     public Text labelScore;
     public Text labelStadiumDifficulty, labelWinLooseRecord, labelStrength, labelOpponentStrength;
+    /// <summary>Why the pasted log is not played; empty while it plays.</summary>
+    public Text labelStatus;
     public List<Module> modules = new();
     public List<Module> allModules = new();
     public Transform ball;
@@ -193,23 +195,41 @@ public sealed class MatchAnalyzerPlayer : Behaviour
 
     static readonly Regex DecimalComma = new(@"(?<=\d),(?=\d)", RegexOptions.CultureInvariant);
 
-    /// <summary>The decompressed log split into its lines at every "x", or null when there is none.</summary>
-    public string[] GetModuleLines() => ReadLines(RecordText);
+    /// <summary>The most characters a decompressed log may have; a real match's log is a few ten thousand.</summary>
+    public const int MaxLogCharacters = 4_000_000;
+
+    /// <summary>The decompressed log split into its lines at every "x", or null when there is none (the reason shown on <see cref="labelStatus"/>).</summary>
+    public string[] GetModuleLines()
+    {
+        string[] lines = ReadLines(RecordText, out string refusal);
+        if (labelStatus != null) labelStatus.Value = refusal ?? string.Empty;
+        return lines;
+    }
+
+    public static string[] ReadLines(string raw) => ReadLines(raw, out _);
 
     /// <summary>
     /// The lines of a compressed log: fewer than 16 characters is no log; the text without surrounding
     /// spaces and double quotes is decompressed (a failure logs "Invalid match record"); decimal commas
     /// become points; the text is split at every "x", empty lines kept.
     /// </summary>
-    public static string[] ReadLines(string raw)
+    public static string[] ReadLines(string raw, out string refusal)
     {
+        refusal = null;
         raw ??= string.Empty;
         if (raw.Length < 16) return null;
         string trimmed = raw.Trim(' ', '"');
         string text;
         try
         {
-            text = Compressor.Decompress(trimmed);
+            // A pasted text is read only up to the limit: a small paste can stand for gigabytes.
+            text = Compressor.DecompressAtMost(trimmed, MaxLogCharacters);
+        }
+        catch (Compressor.TooLongException e)
+        {
+            refusal = $"This match log is longer than {e.Limit / 1_000_000} million characters when decompressed: it is not played";
+            Log.Info("Match log replay: " + refusal);
+            return null;
         }
         catch (Exception e) when (e is FormatException or InvalidDataException or ArgumentException or IOException)
         {
@@ -217,6 +237,7 @@ public sealed class MatchAnalyzerPlayer : Behaviour
         }
         if (text == null)
         {
+            refusal = "Invalid match record";
             Log.Info("Invalid match record");
             return null;
         }

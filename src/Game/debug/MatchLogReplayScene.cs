@@ -241,6 +241,8 @@ public sealed class MenuMatchLogReplay : Menu
         player.labelOpponentStrength = Line("OpponentStrength", "", LabelStyle.Small, 32f);
         player.labelStadiumDifficulty = Line("StadiumDifficulty", "", LabelStyle.Small, 32f);
         player.labelWinLooseRecord = Line("WinLooseRecord", "", LabelStyle.Small, 32f);
+        player.labelStatus = Line("Status", "", LabelStyle.Body, 64f);
+        player.labelStatus.HorizontalOverflow = HorizontalWrapMode.Wrap;
 
         menu.buttonBack = Kit.SecondaryButton("ButtonBack", p, "BACK", width - 48f, "UICancel");
         Kit.Place(menu.buttonBack.Rect, new Vector2(0.5f, 0f), new Vector2(0f, 24f + menu.buttonBack.Rect.SizeDelta.Y / 2f), menu.buttonBack.Rect.SizeDelta);

@@ -33,6 +33,13 @@ public sealed class MenuAnimations : MenuDebugDesign
     public Team team;
     public ButtonParts buttonPrev, buttonNext, buttonPrevChar, buttonNextChar, buttonRotation, buttonZoom, buttonSpeed, buttonRagdoll;
     public ButtonParts[] controls = Array.Empty<ButtonParts>();
+    public Screens.Options.PanelOptionNodeSlider lightIntensity, clothScale;
+    public Screens.Options.PanelOptionNodeToggle toggleAntialiasing, toggleTextureSize, toggleLight;
+    /// <summary>The preview's light.</summary>
+    public Pendrix.Engine.Rendering.Light light;
+
+    /// <summary>The override shader of the light row's right choice: the engine's plain lit shader.</summary>
+    public const string SimpleLitShader = "Lit";
 
     Animator animator => renderVolume?.animator;
 
@@ -95,6 +102,30 @@ public sealed class MenuAnimations : MenuDebugDesign
         if (labelSpeed != null) labelSpeed.Value = "Animation Speed (x" + speed.ToString("0.00", CultureInfo.InvariantCulture) + ")";
     }
 
+    public void OnLightChanged(float value)
+    {
+        if (light != null) light.Intensity = value;
+    }
+
+    /// <summary>0: the outfit keeps its material's shader; any other index: the plain lit shader.</summary>
+    public void OnLightClicked(int index) => Restart(() => renderVolume.shader = index == 0 ? null : SimpleLitShader);
+
+    public void OnTextureSizeClicked(int value) => Restart(() => renderVolume.renderTextureSize = new Vector2(value, value));
+
+    public void OnAntialiasingClicked(int value) => Restart(() => renderVolume.antiAliasing = value);
+
+    public void OnClothScaleChanged(float value) => Restart(() => renderVolume.textureScale = value);
+
+    /// <summary>The preview off, the change, the preview on again with a fresh target, and the character dressed anew.</summary>
+    void Restart(Action change)
+    {
+        if (renderVolume == null) return;
+        renderVolume.Enabled = false;
+        change();
+        renderVolume.Enabled = true;
+        UpdateAnimation(false);
+    }
+
     public void OnRagdollClicked()
     {
         Click();
@@ -128,28 +159,51 @@ public sealed class MenuAnimations : MenuDebugDesign
 
     public void UpdateAnimation(bool updateAnimation)
     {
-        List<AnimationClip> clips = Clips();
         List<Player> players = PlayerManager.Instantiated() ? PlayerManager.Instance.players : new List<Player>();
-        indexAnimation = Wrap(indexAnimation, clips.Count);
         indexCharacter = Wrap(indexCharacter, players.Count);
-        if (selectionAnimation != null) selectionAnimation.Value = clips.Count == 0 ? "no animations" : indexAnimation.ToString(CultureInfo.InvariantCulture) + ":" + clips[indexAnimation].Name;
+        // Before the first character is dressed the animator has no controller yet: the clips are known once it is.
+        List<AnimationClip> clips = ShowAnimation();
         Player player = players.Count > 0 ? players[indexCharacter] : null;
         if (selectionCharacter != null)
             selectionCharacter.Value = player?.characterDefinition == null ? "no players"
                 : (player.characterDefinition.itemID ?? "").Replace("Character", "") + ":" + player.characterDefinition.itemName;
+        ShowSettings();
         if (player == null || renderVolume == null) return;
         team?.ReplaceGenderEquipment(player);
-        AnimationClip clip = clips.Count > 0 ? clips[indexAnimation] : null;
         renderVolume.UpdateWithPlayer(player, team ?? TeamManager.Instance.TeamOwn, _ =>
         {
             if (!IsAlive(this)) return;
             ApplyRotation();
             OnZoomSliderChanged(zoom);
             ApplySpeed();
+            if (clips.Count == 0) clips = ShowAnimation();
+            AnimationClip clip = clips.Count > 0 ? clips[indexAnimation] : null;
             if (!updateAnimation || clip == null || animator?.Controller == null) return;
             AnimatorState state = animator.Controller.Layers.SelectMany(l => l.StateMachine.States).FirstOrDefault(s => s.Motion == clip);
             if (state != null) animator.Play(state.Name);
         });
+    }
+
+    /// <summary>The animation row: the clip at the index (wrapped into the list), or "no animations" when the animator has a controller without any.</summary>
+    List<AnimationClip> ShowAnimation()
+    {
+        List<AnimationClip> clips = Clips();
+        if (clips.Count > 0) indexAnimation = Wrap(indexAnimation, clips.Count);
+        if (selectionAnimation != null)
+            selectionAnimation.Value = clips.Count > 0 ? indexAnimation.ToString(CultureInfo.InvariantCulture) + ":" + clips[indexAnimation].Name
+                : animator?.Controller != null ? "no animations" : string.Empty;
+        return clips;
+    }
+
+    /// <summary>The rows show the preview's settings: sample count 0, 2, 4 and target width 512, 1024, 2048 mark left, middle, right.</summary>
+    void ShowSettings()
+    {
+        if (renderVolume == null) return;
+        toggleAntialiasing?.Select(renderVolume.antiAliasing switch { 0 => toggleAntialiasing.buttonLeft, 2 => toggleAntialiasing.buttonMiddle, 4 => toggleAntialiasing.buttonRight, _ => null });
+        toggleTextureSize?.Select((int)renderVolume.renderTextureSize.X switch { 512 => toggleTextureSize.buttonLeft, 1024 => toggleTextureSize.buttonMiddle, 2048 => toggleTextureSize.buttonRight, _ => null });
+        toggleLight?.Select(renderVolume.shader != null ? toggleLight.buttonRight : toggleLight.buttonLeft);
+        if (light != null) lightIntensity?.slider.SetValueWithoutNotify(light.Intensity);
+        clothScale?.slider.SetValueWithoutNotify(renderVolume.textureScale);
     }
 
     public static MenuAnimations Build(Transform parent)
@@ -187,21 +241,42 @@ public sealed class MenuAnimations : MenuDebugDesign
         menu.buttonNextChar = Button("ButtonNextChar", "CHARACTER >", 570, 360, menu.OnNextCharClicked);
         y -= 70;
         menu.labelRotation = Line("LabelRotation");
+        y += 8;
         menu.labelZoom = Line("LabelZoom");
+        y += 8;
         menu.labelSpeed = Line("LabelSpeed");
         menu.buttonRotation = Button("ButtonRotation", "TURN 45", 130, 240, () => menu.OnRotationSliderChanged((menu.rotation + 45f) % 360f));
         menu.buttonZoom = Button("ButtonZoom", "ZOOM", 380, 240, () => menu.OnZoomSliderChanged(menu.zoom >= 1.5f ? 0.5f : menu.zoom + 0.25f));
         menu.buttonSpeed = Button("ButtonSpeed", "SPEED", 630, 240, () => menu.OnAnimationSpeedChanged(menu.speed >= 2f ? 0.25f : menu.speed * 2f));
-        y -= 70;
-        string[] captions = { "|<", "PAUSE", "PLAY", ">|" };
+        y -= 62;
+        string[] captions = { "|<", "||", "|>", ">|" };
         menu.controls = new ButtonParts[captions.Length];
         for (int i = 0; i < captions.Length; i++)
         {
             int action = i;
-            menu.controls[i] = Button("Control" + i, captions[i], 100 + i * 190, 170, () => menu.OnControlClicked(action));
+            menu.controls[i] = Button("Control" + i, captions[i], 50 + i * 110, 100, () => menu.OnControlClicked(action));
         }
-        y -= 70;
-        menu.buttonRagdoll = Button("ButtonRagdoll", "RAGDOLL", 380, 300, menu.OnRagdollClicked);
+        menu.buttonRagdoll = Button("ButtonRagdoll", "RAGDOLL", 600, 320, menu.OnRagdollClicked);
+        y -= 66;
+
+        // The preview's light, outfit texture and target: rows of the options' kit, 64 high.
+        T Row<T>(T row) where T : Screens.Options.PanelOptionNode
+        {
+            Kit.Place(row.imageBackground, new Vector2(0.5f, 1f), new Vector2(380, y), new Vector2(760, 64));
+            y -= 68;
+            return row;
+        }
+        menu.light = menu.renderVolume.content?.GetComponentInChildren<Pendrix.Engine.Rendering.Light>(true);
+        menu.lightIntensity = Row(Screens.Options.OptionRows.Slider(content, "LightIntensity", "Light", menu.OnLightChanged, 2f));
+        menu.toggleLight = Row(Screens.Options.OptionRows.Toggle(content, "ToggleLight", "Shader", "OUTFIT", null, "SIMPLE LIT",
+            () => menu.OnLightClicked(0), null, () => menu.OnLightClicked(1)));
+        menu.clothScale = Row(Screens.Options.OptionRows.Slider(content, "ClothScale", "Cloth scale", menu.OnClothScaleChanged, 2f));
+        menu.clothScale.slider.MinValue = 0.25f;
+        menu.toggleAntialiasing = Row(Screens.Options.OptionRows.Toggle(content, "ToggleAntialiasing", "Anti-aliasing", "OFF", "2X", "4X",
+            () => menu.OnAntialiasingClicked(0), () => menu.OnAntialiasingClicked(2), () => menu.OnAntialiasingClicked(4)));
+        menu.toggleTextureSize = Row(Screens.Options.OptionRows.Toggle(content, "ToggleTextureSize", "Texture", "512", "1024", "2048",
+            () => menu.OnTextureSizeClicked(512), () => menu.OnTextureSizeClicked(1024), () => menu.OnTextureSizeClicked(2048)));
+        menu.ShowSettings();
         menu.navigation = Kit.Navigation(menu, menu.buttonNext.Button);
         return menu;
     }

@@ -25,11 +25,14 @@ public sealed class MenuDebugHUD : Menu
     public static readonly Vector2 PanelSize = new(1820, 1000);
     /// <summary>The values the tuning rows step through.</summary>
     public const int MaxScoreToWin = 9;
-    public const float VarianceStep = 0.25f, MaxVariance = 3f;
+    public const float VarianceStep = 0.25f, MaxVariance = 10f;
+    /// <summary>The level-of-detail bias steps and the particle budget steps of their rows.</summary>
+    public static readonly float[] LodBiasSteps = { 0.5f, 1f, 1.5f, 2f };
+    public static readonly int[] ParticleBudgetSteps = { 0, 64, 256, 1024, 4096 };
 
     public DebugHUD hud;
     public ButtonParts rowWin, rowLoss, rowFreeze, rowStrength, rowDemo, rowStats, rowScore, rowVariance, rowSliders, rowShootRight, rowShootLeft, rowEasterEgg, rowPause, rowOffline, rowPresentation, rowRestart,
-        rowQuality, rowResolution, rowVSync, rowTextures, rowAnisotropic, rowSkinWeights, rowRenderScale, rowClose;
+        rowQuality, rowResolution, rowVSync, rowTextures, rowAnisotropic, rowSkinWeights, rowRenderScale, rowAntialiasing, rowLutSize, rowLodBias, rowParticleBudget, rowClose;
     public NavigationScope navigation;
 
     public override void OnMenuOpened()
@@ -69,7 +72,15 @@ public sealed class MenuDebugHUD : Menu
         Set(rowAnisotropic, "Anisotropic Filtering: " + QualitySettings.AnisotropicFiltering switch { 0 => "Disable", 1 => "Enable", _ => "ForceEnable" });
         Set(rowSkinWeights, "Skin Weights: " + QualitySettings.SkinWeights switch { 1 => "OneBone", 2 => "TwoBones", 4 => "FourBones", _ => "Unlimited" });
         Set(rowRenderScale, "Render Scale: " + QualitySettings.RenderScale.ToString("N2", CultureInfo.CurrentCulture));
+        int samples = overlay?.msaaSamples ?? 1;
+        Set(rowAntialiasing, "MSAA: " + (samples <= 1 ? "Disabled" : samples.ToString(CultureInfo.InvariantCulture)) + " (next start)");
+        Set(rowLutSize, "LUT Size: " + (quality?.colorGradingLutSize.ToString(CultureInfo.InvariantCulture) ?? "-"));
+        Set(rowLodBias, "LODBias: " + QualitySettings.LodBias.ToString("N2", CultureInfo.CurrentCulture));
+        Set(rowParticleBudget, "Particle Budget: " + QualitySettings.ParticleBudget.ToString(CultureInfo.CurrentCulture));
     }
+
+    /// <summary>The step after the current value in a list of steps (the first after the last, or when the value is none of them).</summary>
+    static T NextStep<T>(T[] steps, T current) where T : IEquatable<T> => steps[(Array.IndexOf(steps, current) + 1) % steps.Length];
 
     public static string TextureQualityText(int limit) => limit switch { 0 => "FullRes", 1 => "HalfRes", 2 => "QuarterRes", 3 => "EighthRes", _ => "Unknown" };
 
@@ -124,6 +135,8 @@ public sealed class MenuDebugHUD : Menu
         menu.rowOffline = Row("RowOnline", () => overlay.OnToggle("Online"));
         menu.rowPresentation = Row("RowPresentationMode", () => overlay.OnToggle("PresentationMode"));
         menu.rowRestart = Row("RowRestart", () => overlay.OnToggle("Restart"));
+        menu.rowAntialiasing = Row("RowAntialiasing", overlay.OnAAClicked);
+        menu.rowLutSize = Row("RowLUTSize", () => overlay.OnToggle("LUTSize"));
         rows.NextColumn();
         menu.rowQuality = Row("RowQuality", overlay.OnQualityClicked);
         menu.rowResolution = Row("RowResolution", overlay.OnResolutionClicked);
@@ -132,6 +145,8 @@ public sealed class MenuDebugHUD : Menu
         menu.rowAnisotropic = Row("RowAnisotropicFiltering", () => overlay.OnToggle("AnisotropicFiltering"));
         menu.rowSkinWeights = Row("RowSkinWeights", menu.StepSkinWeights);
         menu.rowRenderScale = Row("RowRenderScale", menu.StepRenderScale);
+        menu.rowLodBias = Row("RowLODBias", () => overlay.OnLODBiasChanged(NextStep(LodBiasSteps, QualitySettings.LodBias)));
+        menu.rowParticleBudget = Row("RowParticleBudget", () => overlay.OnParticleBudgetChanged(NextStep(ParticleBudgetSteps, QualitySettings.ParticleBudget)));
         menu.rowClose = rows.Close(overlay.Close);
         menu.navigation = DebugRows.Navigation(menu.GameObject, menu.rowWin);
         // Hidden until the overlay pushes it.

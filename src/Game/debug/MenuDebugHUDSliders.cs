@@ -56,8 +56,8 @@ public sealed class MenuDebugHUDSliders : Menu
         foreach (DebugSlider s in sliders)
         {
             float value = s.read(hud);
-            // A value past the record's maximum widens the range, so showing it never clamps what the match plays with.
-            if (value > s.slider.MaxValue && s.id.StartsWith("Attribute", StringComparison.Ordinal)) s.slider.MaxValue = MathF.Ceiling(value);
+            // A value past a slider's maximum widens its range, so showing it never clamps what the match plays with.
+            if (value > s.slider.MaxValue) s.slider.MaxValue = MathF.Ceiling(value);
             s.slider.SetValueWithoutNotify(value);
             DebugRows.SetText(s.label, SliderText(s.label.Value, "", s.slider.Value, ""));
         }
@@ -101,9 +101,17 @@ public sealed class MenuDebugHUDSliders : Menu
 
     static readonly (string Id, string Caption, float Max, Func<GamePlay, float> Of)[] TuningValues =
     {
-        ("ServiceVarianceWhenMin", "Serve variance min", 3f, r => r.ServiceVarianceWhenMin), ("ServiceVarianceWhenMax", "Serve variance max", 3f, r => r.ServiceVarianceWhenMax),
-        ("ShotVarianceWhenMin", "Shot variance min", 3f, r => r.ShotVarianceWhenMin), ("ShotVarianceWhenMax", "Shot variance max", 3f, r => r.ShotVarianceWhenMax),
-        ("StaminaReducePrecision", "Stamina precision", 1f, r => r.StaminaReducePrecision),
+        ("ServiceVarianceWhenMin", "Serve variance min", MenuDebugHUD.MaxVariance, r => r.ServiceVarianceWhenMin), ("ServiceVarianceWhenMax", "Serve variance max", MenuDebugHUD.MaxVariance, r => r.ServiceVarianceWhenMax),
+        ("ShotVarianceWhenMin", "Shot variance min", MenuDebugHUD.MaxVariance, r => r.ShotVarianceWhenMin), ("ShotVarianceWhenMax", "Shot variance max", MenuDebugHUD.MaxVariance, r => r.ShotVarianceWhenMax),
+        ("StaminaReducePrecision", "Stamina precision", 2f, r => r.StaminaReducePrecision),
+    };
+
+    /// <summary>The lucky shot's tuning: shots per attempt, and the targets' speed and size adjustments for the easy, medium and hard level.</summary>
+    public static readonly (string Id, string Caption, string Key, float Max, bool Whole)[] LuckyShotValues =
+    {
+        ("LSshots", "Lucky shots", "LuckyShots", 20f, true),
+        ("LSspeed1", "Target speed easy", "TargetSpeedAdjustEasy", 5f, false), ("LSspeed2", "Target speed medium", "TargetSpeedAdjustMedium", 5f, false), ("LSspeed3", "Target speed hard", "TargetSpeedAdjustHard", 5f, false),
+        ("LSsize1", "Target size easy", "TargetSizeAdjustEasy", 5f, false), ("LSsize2", "Target size medium", "TargetSizeAdjustMedium", 5f, false), ("LSsize3", "Target size hard", "TargetSizeAdjustHard", 5f, false),
     };
 
     /// <summary>Builds the page under parent for the overlay; the attribute sliders reach the combined-items maximum.</summary>
@@ -111,7 +119,7 @@ public sealed class MenuDebugHUDSliders : Menu
     {
         MenuDebugHUDSliders menu = Kit.CreateMenu<MenuDebugHUDSliders>(ObjectName, parent, 92);
         menu.hud = overlay;
-        var rows = new DebugRows(menu.Transform, MenuDebugHUD.PanelSize, "MATCH TUNING", columns: 4);
+        var rows = new DebugRows(menu.Transform, MenuDebugHUD.PanelSize, "MATCH TUNING", columns: 5);
         // A record that gives no maximum (0) leaves the sliders the full range of a fully equipped player.
         int combined = Attributes.GetMaxAttributeValue(Attributes.MaxAttributeValueType.CombinedItems, 0);
         float maxAttribute = combined > 0 ? combined : DefaultMaxAttribute;
@@ -130,6 +138,8 @@ public sealed class MenuDebugHUDSliders : Menu
         rows.NextColumn();
         Add("ScoreToWin", "ScoreToWin", MenuDebugHUD.MaxScoreToWin, true, h => Tuning(h, r => r.ScoreToWin), min: 1f);
         foreach ((string id, string caption, float max, Func<GamePlay, float> of) in TuningValues) Add(id, caption, max, false, h => Tuning(h, of));
+        rows.NextColumn();
+        foreach ((string id, string caption, string key, float max, bool whole) in LuckyShotValues) Add(id, caption, max, whole, _ => DebugHUD.LuckyShotValue(key));
         menu.rowClose = rows.Close(menu.Close);
         DebugRows.Chain(menu.sliders.Select(s => (Selectable)s.slider).Append(menu.rowClose.Button));
         menu.navigation = menu.GameObject.AddComponent<NavigationScope>();

@@ -171,7 +171,8 @@ public sealed class MenuDeveloper : Menu
             return;
         }
         PopMenu();
-        overlay.OnOptionsClicked();
+        // The overlay's own button opens and closes the panel; this row always leaves it open.
+        if (!overlay.panelOptions.IsOpen || overlay.panelOptions.IsClosing) overlay.OnOptionsClicked();
     }
 
     /// <summary>In a match of a development build: closes this menu and opens the match's test windows.</summary>
@@ -288,16 +289,17 @@ public sealed class DeveloperMenuKey : Behaviour
     }
 
     MenuDeveloper opened;
-    Pendrix.Game.Match.Controller.Game overlaidMatch;
+    // The match by its id: a reference kept the whole stadium scene of the last match alive in the menu.
+    int overlaidMatch;
 
     /// <summary>Gives each match that starts the debug overlay on its HUD.</summary>
     void InstallMatchOverlay()
     {
         var match = Pendrix.Game.Match.Controller.Game.Current;
-        if (match == null || match == overlaidMatch) return;
+        if (match == null || match.InstanceId == overlaidMatch) return;
         var hud = FindObjectOfType<Pendrix.Game.Presentation.Hud.HUD>();
         if (hud == null) return;
-        overlaidMatch = match;
+        overlaidMatch = match.InstanceId;
         DebugHUD.Install(hud);
     }
 

@@ -104,6 +104,14 @@ public sealed class GameEngineFusionDebugPlayers : Behaviour
 public sealed class GameEngineFusionDebugControl : Behaviour
 {
     public Button buttonConnect, buttonDisconnect, buttonLoadScene;
+    /// <summary>The outcome of the last join or leave, or why there was none.</summary>
+    public Text labelResult;
+
+    void Show(string line)
+    {
+        Log.Info("Network test: " + line);
+        if (labelResult != null) DebugRows.SetText(labelResult, line);
+    }
 
     protected override void OnFrame()
     {
@@ -123,15 +131,18 @@ public sealed class GameEngineFusionDebugControl : Behaviour
     /// <summary>Joins the session of that name for two players with the account's id and token.</summary>
     public void ConnectFusion(string matchId)
     {
-        if (!PlayerAccount.Instantiated() || PlayerAccount.Instance.userProfile == null)
+        if (!PlayerAccount.Instantiated() || string.IsNullOrEmpty(PlayerAccount.Instance.userProfile?.userPlayerAccountID))
         {
-            Log.Warning("Network test: not logged in, no connection");
+            Show("not logged in: a session is joined with the account, and there is none");
             return;
         }
         PlayerAccountProfile profile = PlayerAccount.Instance.userProfile;
-        _ = GameEngineFusion.Instance.StartGame(profile.userPlayerAccountID, profile.entityToken, matchId, (ok, message) =>
+        GameEngineFusion fusion = GameEngineFusion.Instance;
+        Show($"joining session \"{matchId}\"...");
+        _ = fusion.StartGame(profile.userPlayerAccountID, profile.entityToken, matchId, (ok, message) =>
         {
-            Log.Info("Network test: connect " + (ok ? "done" : "failed: " + message));
+            Show(ok ? $"joined session \"{matchId}\" on the relay at {fusion.networkRunner?.AppSettings?.RelayAddress}"
+                : $"could not join session \"{matchId}\": {(string.IsNullOrEmpty(message) ? "no answer" : message)}");
             UpdateState();
         }, 2);
         UpdateState();
@@ -139,7 +150,11 @@ public sealed class GameEngineFusionDebugControl : Behaviour
 
     public void DisconnectFusion()
     {
-        if (GameEngineFusion.Instantiated()) _ = GameEngineFusion.Instance.Disconnect(UpdateState);
+        if (GameEngineFusion.Instantiated()) _ = GameEngineFusion.Instance.Disconnect(() =>
+        {
+            Show("left the session");
+            UpdateState();
+        });
         UpdateState();
     }
 }
@@ -382,6 +397,9 @@ public sealed class MenuFusion : Menu
         menu.debugControl.buttonConnect = menu.buttonConnect.Button;
         menu.debugControl.buttonDisconnect = menu.buttonDisconnect.Button;
         menu.debugControl.buttonLoadScene = menu.buttonLoadScene.Button;
+        menu.debugControl.labelResult = Kit.Label("Result", c, "", LabelStyle.Small, Palette.Muted, TextAnchor.MiddleLeft);
+        menu.debugControl.labelResult.HorizontalOverflow = HorizontalWrapMode.Wrap;
+        Kit.Place(menu.debugControl.labelResult.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 140), new Vector2(900, 64));
         menu.debugMatchMaking.buttonStartMatchmaking = menu.buttonStart.Button;
         menu.debugMatchMaking.buttonCancelMatchmaking = menu.buttonCancel.Button;
         menu.navigation = Kit.Navigation(menu, menu.buttonConnect.Button);

@@ -278,6 +278,8 @@ public sealed class MenuFusionGame : Menu
         menu.buttonDisconnect = Button("ButtonDisconnect", "LEAVE", menu.OnDisconnectClicked);
         menu.debugControl.buttonConnect = menu.buttonConnect.Button;
         menu.debugControl.buttonDisconnect = menu.buttonDisconnect.Button;
+        menu.debugControl.labelResult = Kit.Label("Result", area.Transform, "", LabelStyle.Small, Palette.Muted, TextAnchor.MiddleLeft);
+        Kit.Place(menu.debugControl.labelResult.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -30), new Vector2(1540, 44));
         menu.navigation = Kit.Navigation(menu, menu.buttonConnect.Button);
         return menu;
     }

@@ -5,6 +5,7 @@ using System.Numerics;
 using Pendrix.Engine.Core;
 using Pendrix.Game.Framework.Boot;
 using Pendrix.Game.Framework.Platform;
+using Pendrix.Game.Framework.Settings;
 using Pendrix.Game.Match.Ball;
 using Pendrix.Game.Match.Controller;
 using Pendrix.Game.Match.Figure;
@@ -25,11 +26,20 @@ using Pendrix.Platform.Realtime;
 /// </summary>
 public sealed class OnlineMatchLink : GameEngineSingleton<OnlineMatchLink>, IOnlineShots
 {
-    /// <summary>Real seconds the other side may keep a serve (readiness) or a launch waiting before the computer takes over.</summary>
-    public const double ReadyTimeoutSeconds = 20, ShotTimeoutSeconds = 10;
+    /// <summary>The defaults of the title data's "GamePlay" waits: a serve's readiness and a launch, real seconds.</summary>
+    public const float DefaultReadyTimeoutSeconds = 20, DefaultShotTimeoutSeconds = 10;
 
-    /// <summary>Real seconds the other side may take to come into the match (its stadium loading) before the computer takes over.</summary>
-    public const double MatchReadyTimeoutSeconds = 60;
+    /// <summary>Real seconds the other side may keep a serve (its readiness) waiting before the computer takes over: "FusionTimeoutReadyForService".</summary>
+    public static double ReadyTimeoutSeconds(GamePlay record) => record == null ? DefaultReadyTimeoutSeconds : GamePlay.GetValue(ref record.FusionTimeoutReadyForService, DefaultReadyTimeoutSeconds);
+
+    /// <summary>Real seconds the other side may keep a launch (or its call) waiting before the computer takes over: "FusionTimeoutShotData".</summary>
+    public static double ShotTimeoutSeconds(GamePlay record) => record == null ? DefaultShotTimeoutSeconds : GamePlay.GetValue(ref record.FusionTimeoutShotData, DefaultShotTimeoutSeconds);
+
+    /// <summary>
+    /// Real seconds the other side may take to come into the match (its stadium loading) before the computer
+    /// takes over: three serve readiness waits (60 s by default), as a stadium loads far longer than a serve is prepared.
+    /// </summary>
+    public static double MatchReadyTimeoutSeconds(GamePlay record) => 3 * ReadyTimeoutSeconds(record);
 
     [NonCopied] Game attachedTo;
     [NonCopied] FusionStick own;
@@ -47,7 +57,8 @@ public sealed class OnlineMatchLink : GameEngineSingleton<OnlineMatchLink>, IOnl
     /// <summary>Plays called so far (points, faults and lets), by either side: the number of the next call.</summary>
     [NonCopied] int plays;
 
-    static Vector3 Mirror(Vector3 v) => new(-v.X, v.Y, -v.Z);
+    /// <summary>A position as the other side sees it: x and z negated, the height kept.</summary>
+    public static Vector3 Mirror(Vector3 v) => new(-v.X, v.Y, -v.Z);
 
     FusionStick RemoteStick => Remote<FusionStick>(runner);
 
@@ -62,6 +73,8 @@ public sealed class OnlineMatchLink : GameEngineSingleton<OnlineMatchLink>, IOnl
         Game game = Game.Current;
         if (game == null || !MatchManager.Instantiated() || !MatchManager.Instance.IsMultiplayer())
         {
+            // The linked match closed before its end was seen here: its session goes with it.
+            if (attachedTo != null) LeaveSession(attachedTo, "the match closed");
             attachedTo = null;
             return;
         }
@@ -92,6 +105,11 @@ public sealed class OnlineMatchLink : GameEngineSingleton<OnlineMatchLink>, IOnl
             sentMiss = false;
             ballComing = false;
             own.PointsPlayedRPC(points, game.HasWon());
+        }
+        if (game.HasWon() || game.phase == MatchPhase.Ended)
+        {
+            LeaveFinishedSession(game);
+            return;
         }
         SendReadyForService(game);
         ReportOwnMiss(game, local);
@@ -134,6 +152,34 @@ public sealed class OnlineMatchLink : GameEngineSingleton<OnlineMatchLink>, IOnl
         MatchManager.Instance.MultiplayerToAI();
         Log.Info($"Online: link ended ({reason}) at {game.OwnResult?.Score ?? 0}-{game.OpponentResult?.Score ?? 0}; {consequence}");
         _ = GameEngineFusion.Instance.Disconnect(null);
+    }
+
+    /// <summary>Real seconds a finished match keeps its session for the other side's own end to come in.</summary>
+    public const double FinishedSessionGraceSeconds = 5;
+
+    [NonCopied] long endedSince;
+    [NonCopied] bool sessionLeft;
+
+    /// <summary>
+    /// A match that ended leaves its session once the other side has told its end too (its last point may
+    /// still wait for a stroke of this side's), or after a few seconds without it.
+    /// </summary>
+    void LeaveFinishedSession(Game game)
+    {
+        if (sessionLeft) return;
+        if (endedSince == 0) endedSince = Stopwatch.GetTimestamp();
+        if (RemoteStick is { gameOver: true } || Stopwatch.GetElapsedTime(endedSince).TotalSeconds > FinishedSessionGraceSeconds)
+            LeaveSession(game, "the match is over");
+    }
+
+    void LeaveSession(Game game, string why)
+    {
+        if (sessionLeft || game.SwitchedToAI) return;
+        sessionLeft = true;
+        GameEngineFusion fusion = GameEngineFusion.Instance;
+        if (fusion.state is not (GameEngineFusion.State.Connecting or GameEngineFusion.State.Connected)) return;
+        Log.Info($"Online: {why} at {game.OwnResult?.Score ?? 0}-{game.OpponentResult?.Score ?? 0}; the session {fusion.lastSessionID} is left");
+        _ = fusion.Disconnect(null);
     }
 
     /// <summary>The player leaves the running match: the other side hears that it was given up, then the session closes.</summary>
@@ -185,6 +231,8 @@ public sealed class OnlineMatchLink : GameEngineSingleton<OnlineMatchLink>, IOnl
         ballComing = false;
         plays = 0;
         struck = false;
+        endedSince = 0;
+        sessionLeft = false;
         statusShown = false;
         Stick remote = game.FirstStickOf(Game.TeamSide.Team2);
         remote.assignedBrain = new FusionBrain(remote, () => RemoteStick, () => RemoteBall);
@@ -253,10 +301,10 @@ public sealed class OnlineMatchLink : GameEngineSingleton<OnlineMatchLink>, IOnl
         double waited = Stopwatch.GetElapsedTime(waitingSince).TotalSeconds;
         Report(waited, points ? "the opponent's readiness for the serve" : "the opponent's readiness for the match");
         // Not before the first point: the other side may still be loading its stadium.
-        if (points && Points(game) > 0 && waited > ReadyTimeoutSeconds)
+        if (points && Points(game) > 0 && waited > ReadyTimeoutSeconds(game.gamePlay))
             HandOver(game, game.FirstStickOf(Game.TeamSide.Team2), "timeout: not ready to serve", true);
         // An opponent that never comes into the match would hold it for ever.
-        else if (!points && waited > MatchReadyTimeoutSeconds)
+        else if (!points && waited > MatchReadyTimeoutSeconds(game.gamePlay))
             HandOver(game, game.FirstStickOf(Game.TeamSide.Team2), "timeout: the opponent did not come into the match", true);
         return false;
     }
@@ -277,8 +325,13 @@ public sealed class OnlineMatchLink : GameEngineSingleton<OnlineMatchLink>, IOnl
         struck = true;
         OnlineMatchPicture.Struck(attachedTo, true, from);
         ownBall.version++;
-        ownBall.ShotRPC(ownBall.version, Mirror(from), Mirror(from), Mirror(new Vector3(x, 0, z)), ballOut, time, power, type, netBall, true);
+        (Vector3 position, Vector3 shotFrom, Vector3 shotTo) = LaunchOnTheWire(from, x, z);
+        ownBall.ShotRPC(ownBall.version, position, shotFrom, shotTo, ballOut, time, power, type, netBall, true);
     }
+
+    /// <summary>A launch's places as they are sent: the ball's position as it stands here, the start and the aim (on the ground) mirrored.</summary>
+    internal static (Vector3 position, Vector3 shotFrom, Vector3 shotTo) LaunchOnTheWire(Vector3 from, float x, float z) =>
+        (from, Mirror(from), Mirror(new Vector3(x, 0, z)));
 
     /// <summary>A launch of the other side not struck here yet (a first one has version 1).</summary>
     internal static bool HasLaunch(FusionBall b) => b != null && b.version > 0 && b.version >= b.versionExpected && b.flytime > 0 && float.IsFinite(b.flytime);
@@ -359,7 +412,7 @@ public sealed class OnlineMatchLink : GameEngineSingleton<OnlineMatchLink>, IOnl
             Report(serveWait, "the opponent's serve");
             if (serveWait > 3) ShowStatus(game, remote, "Waiting");
             Time.TimeScale = Math.Clamp(Time.TimeScale - 0.05f, 0f, 1f);
-            return serveWait > ShotTimeoutSeconds ? "timeout: no serve" : null;
+            return serveWait > ShotTimeoutSeconds(game.gamePlay) ? "timeout: no serve" : null;
         }
         if (game.getBall != remote.KI || !game.isGameRunning || game.ball == null || b == null || other == null || game.hasBall >= 0 || other.calledPlay == plays)
         {
@@ -380,7 +433,7 @@ public sealed class OnlineMatchLink : GameEngineSingleton<OnlineMatchLink>, IOnl
             // The ball goes on past the figure; the other side's call follows.
             Resume();
             Report(waited, "the opponent's call");
-            return waited > ShotTimeoutSeconds ? "timeout: no call" : null;
+            return waited > ShotTimeoutSeconds(game.gamePlay) ? "timeout: no call" : null;
         }
         float gap = MathF.Abs(remote.pos3d.Z - (game.ball.z - 0.2f * Game.BLOCKZ));
         if (gap >= 2.5f * Game.BLOCKZ && game.ball.bounce <= 1 && Time.TimeScale > 0.999f)
@@ -392,7 +445,7 @@ public sealed class OnlineMatchLink : GameEngineSingleton<OnlineMatchLink>, IOnl
         Report(waited, "the opponent's launch");
         if (waited > 3) ShowStatus(game, remote, "Waiting");
         Time.TimeScale = Math.Clamp(gap / (2.5f * Game.BLOCKZ), 0f, 1f);
-        return waited > ShotTimeoutSeconds ? "timeout: no launch" : null;
+        return waited > ShotTimeoutSeconds(game.gamePlay) ? "timeout: no launch" : null;
     }
 
     /// <summary>When the wait for the other side's launch or call began (0: not waiting); apart from the start gate's wait.</summary>

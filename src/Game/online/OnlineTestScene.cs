@@ -133,8 +133,8 @@ public sealed class OnlineTestDriver : Behaviour
         RealtimeRunner runner = fusion.networkRunner;
         var stick = runner.Spawn(OnlineTemplates.Stick, Vector3.Zero, Quaternion.Identity).GetComponent<FusionStick>();
         var ball = runner.Spawn(OnlineTemplates.Ball, Vector3.Zero, Quaternion.Identity).GetComponent<FusionBall>();
-        stick.pos3d = -At;
-        stick.runTo = new Vector3(-To.X, To.Y, -To.Z);
+        stick.pos3d = OnlineMatchLink.Mirror(At);
+        stick.runTo = OnlineMatchLink.Mirror(To);
         // Wait until the other participants' twins exist on this side.
         yield return WaitFor(() => Others<FusionStick>(runner).Count >= players - 1 && Others<FusionBall>(runner).Count >= players - 1, Patience);
         yield return Pause(0.3);

@@ -103,8 +103,8 @@ public static class PlayWithFriendsScreens
         };
         foreach (PanelGameModeNode node in gameMode.nodes.Where(n => n.gameMode == "PlayWithFriends"))
             if (node.GetComponent<PanelGameModeNodePlayWithFriends>() == null) PanelGameModeNodePlayWithFriends.Attach(node);
-        Func<PanelGameModeNode, bool?> lockOf = MenuGameMode.lockOf;
-        MenuGameMode.lockOf = node =>
+        Func<PanelGameModeNode, bool?> lockOf = gameMode.lockOf;
+        gameMode.lockOf = node =>
         {
             if (node.GetComponent<PanelGameModeNodePlayWithFriends>() is not { } friends) return lockOf?.Invoke(node);
             // The game-mode screen opens: a friends match that was being arranged is over.

@@ -71,7 +71,11 @@ public static class MatchScreens
             registry.menuMain.GameObject.AddComponent<AutoplayPlay>();
         }
         if (registry.popupLevelUp != null) registry.popupLevelUp.GameObject.AddComponent<AutoplayCollectRankUp>();
-        if (registry.menuLoading != null) registry.menuLoading.GameObject.AddComponent<AutoplayGuest>();
+        if (registry.menuLoading != null)
+        {
+            registry.menuLoading.GameObject.AddComponent<AutoplayGuest>();
+            registry.menuLoading.GameObject.AddComponent<AutoplayTryAgain>();
+        }
         ScreensBuilt?.Invoke(registry);
         return new Screens(registry, gameMode, match, result);
     }
@@ -111,6 +115,16 @@ public static class MatchScreens
         Console.WriteLine("Loop " + loops + ": Final score: " + score.ScoreOwn + "-" + score.ScoreOpponent + " (winner " + winner + ")");
         Console.WriteLine("Loop " + loops + ": Rewards: XP " + r.XP + ", season points " + r.SP + ", coins " + r.CN + ", league points " + r.LP
             + ", victory pack " + (string.IsNullOrEmpty(r.RewardedVictoryCardPackUID) ? "none" : r.RewardedVictoryCardPackUID));
+        if (Application.HasFlag("report-allocations")) Console.WriteLine("Loop " + loops + ": live heap " + LiveHeapMegabytes().ToString("F1", CultureInfo.InvariantCulture) + " MB");
+    }
+
+    /// <summary>The managed heap that is still reachable, in MB, after a full, compacting collection.</summary>
+    public static double LiveHeapMegabytes()
+    {
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, true, true);
+        GC.WaitForPendingFinalizers();
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, true, true);
+        return GC.GetTotalMemory(false) / (1024.0 * 1024.0);
     }
 }
 
@@ -158,6 +172,14 @@ public sealed class AutoplayGuest : AutoplayPress<MenuLoading>
     protected override bool Offered(MenuLoading menu) => menu.panelNewUser != null && menu.panelNewUser.ActiveInHierarchy;
 
     protected override void Press(MenuLoading menu) => menu.OnLoginAsGuest();
+}
+
+/// <summary>The login screen's TRY AGAIN while its connection panel shows (a start that failed is not left standing).</summary>
+public sealed class AutoplayTryAgain : AutoplayPress<MenuLoading>
+{
+    protected override bool Offered(MenuLoading menu) => menu.panelFail != null && menu.panelFail.ActiveInHierarchy;
+
+    protected override void Press(MenuLoading menu) => menu.OnTryAgainClicked();
 }
 
 /// <summary>The first-run selection's first offered character.</summary>

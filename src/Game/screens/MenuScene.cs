@@ -34,13 +34,14 @@ public static class MenuScene
         BackgroundManager.Register();
     }
 
-    /// <summary>The registry object "MenuManager" and the scene's canvas with its background; returns the registry and the canvas.</summary>
+    /// <summary>The registry object "MenuManager" and the scene's canvas; returns the registry and the canvas.</summary>
     public static (MenuManager manager, Transform root) Registry()
     {
         var managerObject = new GameObject(GameEngineMenuManager.ObjectName);
         MenuManager manager = managerObject.AddComponent<MenuManager>();
+        // No fill of its own: the window is cleared in the background colour, and each screen fills itself (a second
+        // full-screen layer under every screen was a screen of blended pixels a frame for nothing).
         Transform root = Kit.RootCanvas("Canvas").Transform;
-        Kit.Fill("Background", root, Palette.Background).RaycastTarget = false;
         manager.menuRoot = root;
         return (manager, root);
     }

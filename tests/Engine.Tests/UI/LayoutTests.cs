@@ -147,3 +147,34 @@ public class LayoutTests
         Assert.Equal(200, pic.Rect.Height);
     }
 }
+
+/// <summary>A layout queued for rebuild whose tree is destroyed before the canvas update lets go of it.</summary>
+public class LayoutQueueTests
+{
+    readonly UiFixture ui = new();
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    WeakReference QueueAndDestroy()
+    {
+        RectTransform column = UiFixture.Node("Column", ui.Root, Vector2.Zero, new Vector2(400, 300));
+        column.GameObject.AddComponent<VerticalLayoutGroup>();
+        UiFixture.Node("Row", column).GameObject.AddComponent<LayoutElement>().PreferredHeight = 40;
+        UiFixture.Frames();
+        LayoutRebuilder.MarkLayoutForRebuild(column);
+        EngineObject.Destroy(column.GameObject);
+        return new WeakReference(column);
+    }
+
+    [Fact]
+    public void ADestroyedTreeQueuedForLayoutIsCollected()
+    {
+        WeakReference column = QueueAndDestroy();
+        UiFixture.Frames();
+        for (int i = 0; i < 2; i++)
+        {
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, true, true);
+            GC.WaitForPendingFinalizers();
+        }
+        Assert.False(column.IsAlive, "the layout queue kept the destroyed tree");
+    }
+}

@@ -186,6 +186,34 @@ public sealed class BrevantClientTests : IDisposable
         Assert.Equal("[]", File.ReadAllText(file));
     }
 
+    [Theory]
+    [InlineData(HttpStatusCode.OK, 1)]
+    [InlineData(HttpStatusCode.BadRequest, 1)]
+    [InlineData(HttpStatusCode.ServiceUnavailable, 2)]
+    public void A_run_that_ends_without_its_stop_leaves_in_the_file_only_what_was_not_delivered(HttpStatusCode answer, int found)
+    {
+        f.Known();
+        f.Client.Queue("match", "{\"id\":1}");
+        f.Client.Queue("match", "{\"id\":2}");
+        f.Client.Stop();
+
+        // The next run sends the saved package and is killed: no stop writes the file.
+        f.Client = f.NewClient();
+        f.Client.Setup(new Brevant.EnvironmentProperties(BrevantFixture.ApiKey, BrevantFixture.HmacKey));
+        f.Known("u1", "s2");
+        f.Client.Queue("match", "{\"id\":3}");
+        f.Service.Answer(answer);
+        f.Tick();
+        Assert.Single(f.Service.Posted);
+
+        // The run after it finds what was not delivered: after a delivery or a refusal the event queued since
+        // the start; after a server error the saved two, which go again.
+        f.Client = f.NewClient();
+        f.Client.Setup(new Brevant.EnvironmentProperties(BrevantFixture.ApiKey, BrevantFixture.HmacKey));
+        f.Known();
+        Assert.Equal(found, f.Client.QueuedCount);
+    }
+
     [Fact]
     public void Stored_events_with_their_own_keys_keep_them_and_a_corrupted_entry_is_dropped()
     {

@@ -41,6 +41,8 @@ public sealed class CallRecordingAdapter : GameEngineAnalyticsAdapter
     public override void TargetedAdsPermissionChanged(bool allow, TargetedAdsPermissionContext context) => Note("TargetedAdsPermissionChanged " + allow + " " + context);
     public override void UpdateConsent(Enum type, bool given) => Note("UpdateConsent " + type + " " + given);
     public override void PrivacyPolicyRead() => Note("PrivacyPolicyRead");
+    public override void SeasonPointsFlow(string context, int points, string refID) => Note($"SeasonPointsFlow {context} {points} {refID}");
+    public override void XPEarned(int xp, string context, string refID) => Note($"XPEarned {xp} {context} {refID}");
     public override void GameplayTutorialStepCompleted(string step, bool repeated) => Note("GameplayTutorialStepCompleted " + step + " " + repeated);
 
     /// <summary>A hub over a logged-in fake account whose one adapter notes into the returned list.</summary>
@@ -98,18 +100,18 @@ public sealed class GameAnalyticsCallsTests : IDisposable
 
     public static TheoryData<string, int, int, int, string, string, bool?, string[]> Results => new()
     {
-        // own, opponent, coins, rewarded pack, discarded pack, omit analytics: what the hub hears
-        { "win with coins and a kept pack", 6, 2, 100, "v1", null, null, new[] { "WonMatchPrize m1 CityHard", "CollectVictoryPack v1 2" } },
-        { "win without coins", 6, 4, 0, "v1", null, null, new[] { "CollectVictoryPack v1 2" } },
-        { "win whose pack found no slot", 6, 3, 100, null, "VictoryPackBronze", null, new[] { "WonMatchPrize m1 CityHard", "VictoryCardPackNotCollectable VictoryPackBronze m1" } },
-        { "win with a pack the slots do not hold", 6, 3, 0, "v9", null, null, Array.Empty<string>() },
-        { "loss", 2, 6, 0, null, null, null, Array.Empty<string>() },
+        // own, opponent, coins, rewarded pack, discarded pack, omit analytics: what the hub hears (the match pays 5 season points and 40 experience)
+        { "win with coins and a kept pack", 6, 2, 100, "v1", null, null, new[] { "WonMatchPrize m1 CityHard", "CollectVictoryPack v1 2", "SeasonPointsFlow match 5 m1", "XPEarned 40 match m1" } },
+        { "win without coins", 6, 4, 0, "v1", null, null, new[] { "CollectVictoryPack v1 2", "SeasonPointsFlow match 5 m1", "XPEarned 40 match m1" } },
+        { "win whose pack found no slot", 6, 3, 100, null, "VictoryPackBronze", null, new[] { "WonMatchPrize m1 CityHard", "VictoryCardPackNotCollectable VictoryPackBronze m1", "SeasonPointsFlow match 5 m1", "XPEarned 40 match m1" } },
+        { "win with a pack the slots do not hold", 6, 3, 0, "v9", null, null, new[] { "SeasonPointsFlow match 5 m1", "XPEarned 40 match m1" } },
+        { "loss", 2, 6, 0, null, null, null, new[] { "SeasonPointsFlow match 5 m1", "XPEarned 40 match m1" } },
         { "answer that omits analytics", 6, 2, 100, "v1", null, true, Array.Empty<string>() },
     };
 
     [Theory]
     [MemberData(nameof(Results))]
-    public void TheShownResultReportsAWinsPrizeAndWhatBecameOfItsVictoryPack(string _, int own, int opponent, int coins, string rewarded, string discarded, bool? omit, string[] expected)
+    public void TheShownResultReportsAWinsPrizeAndVictoryPackThenTheSeasonPointsAndExperience(string _, int own, int opponent, int coins, string rewarded, string discarded, bool? omit, string[] expected)
     {
         Selected("CityHard");
         VictoryPackManager.Instance.userConfiguration = new VictoryPacksConfiguration
@@ -117,7 +119,7 @@ public sealed class GameAnalyticsCallsTests : IDisposable
             CardPacks = new List<VictoryCardPack> { new() { UID = "v0" }, new() { UID = "v1" } },
         };
         var result = new NormalizedMatchResult(new TeamResult { Score = own }, new TeamResult { Score = opponent });
-        var answer = new FinishMatchResult { MatchID = "m1", CN = coins, RewardedVictoryCardPackUID = rewarded, DiscardedVictoryPack = discarded, OmitAnalytics = omit };
+        var answer = new FinishMatchResult { MatchID = "m1", CN = coins, SP = 5, XP = 40, RewardedVictoryCardPackUID = rewarded, DiscardedVictoryPack = discarded, OmitAnalytics = omit };
         AnalyticsMatchRoad.ResultShown(new MatchConfiguration { MatchID = "m1" }, result, answer);
         AnalyticsMatchRoad.ResultShown(null, result, answer);
         Assert.Equal(expected, calls);

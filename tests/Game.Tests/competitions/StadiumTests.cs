@@ -229,4 +229,15 @@ public sealed class StadiumTests : IDisposable
         Pendrix.Game.Match.Session.MatchManager.Instance.OnStartedMatch(new Pendrix.Game.Match.Session.MatchConfiguration { MatchID = "m2", StadiumId = "Gone" });
         Assert.Equal(CourtSurface.Hard, Pendrix.Game.Presentation.Stadium.StadiumScene.MatchSurface());
     }
+
+    [Fact]
+    public void A_match_configuration_names_the_scene_of_its_stadium_and_nothing_for_an_unknown_one()
+    {
+        StadiumScreens.Connect();
+        Load(Court("City", "StadiumHard", CourtSurface.Hard), Court("River", "StadiumClay", CourtSurface.Clay));
+        Assert.Equal("StadiumClay", new Pendrix.Game.Match.Session.MatchConfiguration { StadiumId = "River" }.GetStadium());
+        Assert.Equal("", new Pendrix.Game.Match.Session.MatchConfiguration { StadiumId = "Gone" }.GetStadium());
+        // The game has no scene of that name: the match loads the one stadium scene (dressed by the surface).
+        Assert.Equal(Pendrix.Game.Presentation.Stadium.StadiumScene.Name, Pendrix.Game.Screens.Prematch.MenuMatch.sceneOf(new Pendrix.Game.Match.Session.MatchConfiguration { StadiumId = "River" }));
+    }
 }

@@ -216,6 +216,63 @@ public sealed class DebugHudMatchTests : IDisposable
     }
 
     [WindowFact]
+    public void Match_debug_opens_on_every_press_of_its_row()
+    {
+        var opened = new List<bool>();
+        DebugHUD overlay = null;
+        int code = WindowHost.Run(new HostOptions { Width = 1280, Height = 720, Frames = 600, Title = "debug hud again" }, () =>
+        {
+            Application.PersistentDataPath = engine.DataFolder;
+            GameEngineBuildSettings.getPrefab().buildType = BuildType.Development;
+            GameEngineTitleData.gamePlay = () => GamePlay.ForMatch(new GamePlay { ScoreToWin = 4 });
+            SceneManager.Register(StadiumScene.Name, _ =>
+            {
+                Global root = MatchScene.Build(StadiumConfiguration.CourtSurface.Hard);
+                root.game.skipIntro = true;
+                Steps steps = root.GameObject.AddComponent<Steps>();
+                int count = 0;
+                void Press()
+                {
+                    MenuDeveloper menu = DeveloperMenuKey.Toggle();
+                    menu.rowMatch.Button.OnClick.Invoke();
+                }
+                int waited = 0;
+                steps.list.Add((() => ++count > 120 && root.game.stick.Length > 1, () =>
+                {
+                    overlay = DebugHUD.Install(root.Hud());
+                    Press();
+                }));
+                // Open (or, when it never opens, a second of frames later: the press failed).
+                bool Opened() => overlay.panelOptions.IsOpen && !overlay.panelOptions.IsClosing || ++waited > 60;
+                void Note()
+                {
+                    waited = 0;
+                    opened.Add(overlay.panelOptions.IsOpen);
+                }
+                for (int i = 0; i < 2; i++)
+                {
+                    steps.list.Add((Opened, () =>
+                    {
+                        Note();
+                        overlay.panelOptions.rowClose.Button.OnClick.Invoke();
+                    }));
+                    steps.list.Add((() => !overlay.panelOptions.IsOpen && !overlay.panelOptions.IsClosing, Press));
+                }
+                // Pressed again over the open panel, the row leaves it open.
+                steps.list.Add((Opened, () =>
+                {
+                    Note();
+                    Press();
+                }));
+                steps.list.Add((() => ++waited > 30, Note));
+            });
+            SceneManager.LoadScene(StadiumScene.Name);
+        });
+        Assert.Equal(0, code);
+        Assert.Equal(new[] { true, true, true, true }, opened);
+    }
+
+    [WindowFact]
     public void A_forced_win_closes_the_panel_and_the_match_ends_won()
     {
         var shared = GamePlay.ForMatch(new GamePlay { ScoreToWin = 4 });
@@ -341,6 +398,70 @@ public sealed class DebugHudActionTests
         var (_, overlay) = Match();
         overlay.OnSkinWeightsChanged(step);
         Assert.Equal(bones, Pendrix.Engine.Rendering.QualitySettings.SkinWeights);
+    }
+
+    [Fact]
+    public void The_tuning_sliders_hold_the_values_the_match_plays_with_and_the_lucky_shot_sliders_write_its_record()
+    {
+        var (f, overlay) = Match();
+        Pendrix.Game.Account.PlayerAccount.titleData = new Pendrix.Game.Account.Records.PlayerAccountTitleData();
+        try
+        {
+            GamePlay record = overlay.LocalGamePlay();
+            record.ServiceVarianceWhenMin = 7f;
+            record.ShotVarianceWhenMin = 12f;
+            MenuDebugHUDSliders page = MenuDebugHUDSliders.Build(new GameObject("Menus").AddComponent<Pendrix.Engine.UI.RectTransform>(), overlay);
+            page.Refresh();
+            Assert.Equal(7f, page["ServiceVarianceWhenMin"].slider.Value);
+            // A value past the range widens it rather than being clamped.
+            Assert.Equal(12f, page["ShotVarianceWhenMin"].slider.Value);
+
+            // Without a lucky-shot record the sliders show 0, and the first change stores one.
+            Assert.Equal(0f, page["LSspeed2"].slider.Value);
+            page["LSshots"].slider.Value = 8;
+            page["LSspeed2"].slider.Value = 1.5f;
+            page["LSsize3"].slider.Value = 0.75f;
+            // What the lucky shot reads at its next shot and target.
+            var lucky = Pendrix.Game.Features.Luckyshot.LuckyShotManager.TitleData;
+            Assert.Equal((8, 1.5f, 0.75f), (lucky.LuckyShots, lucky.TargetSpeedAdjustMedium, lucky.TargetSizeAdjustHard));
+        }
+        finally { Pendrix.Game.Account.PlayerAccount.titleData = null; }
+    }
+
+    [Fact]
+    public void The_rendering_rows_step_the_samples_the_lookup_table_the_detail_bias_and_the_particle_budget()
+    {
+        var (_, overlay) = Match();
+        MenuDebugHUD panel = MenuDebugHUD.Build(new GameObject("Menus").AddComponent<Pendrix.Engine.UI.RectTransform>(), overlay);
+        overlay.panelOptions = panel;
+        overlay.msaaSamples = 1;
+        var samples = new List<int>();
+        for (int i = 0; i < 3; i++)
+        {
+            panel.rowAntialiasing.Button.OnClick.Invoke();
+            samples.Add(overlay.msaaSamples);
+        }
+        Assert.Equal(new[] { 2, 4, 1 }, samples);
+        Assert.Equal(0, Pendrix.Engine.Rendering.GraphicsSettings.Antialiasing);
+        panel.rowAntialiasing.Button.OnClick.Invoke();
+        panel.rowAntialiasing.Button.OnClick.Invoke();
+        Assert.Equal(4, Pendrix.Engine.Rendering.GraphicsSettings.Antialiasing);
+        panel.Refresh(overlay);
+        Assert.Equal("MSAA: 4 (next start)", panel.rowAntialiasing.Caption.Value);
+
+        Pendrix.Game.Framework.Platform.GameEngineQuality quality = Pendrix.Game.Framework.Platform.GameEngineQuality.Instance;
+        quality.colorGradingLutSize = 16;
+        panel.rowLutSize.Button.OnClick.Invoke();
+        Assert.Equal(32, quality.colorGradingLutSize);
+        panel.rowLutSize.Button.OnClick.Invoke();
+        Assert.Equal(16, quality.colorGradingLutSize);
+
+        Pendrix.Engine.Rendering.QualitySettings.LodBias = 1f;
+        Pendrix.Engine.Rendering.QualitySettings.ParticleBudget = 256;
+        panel.rowLodBias.Button.OnClick.Invoke();
+        panel.rowParticleBudget.Button.OnClick.Invoke();
+        Assert.Equal((1.5f, 1024), (Pendrix.Engine.Rendering.QualitySettings.LodBias, Pendrix.Engine.Rendering.QualitySettings.ParticleBudget));
+        Assert.Equal("Particle Budget: 1024", panel.rowParticleBudget.Caption.Value);
     }
 
     [Fact]

@@ -92,6 +92,41 @@ public sealed class MatchLogReplayTests
         finally { engine.Dispose(); }
     }
 
+    /// <summary>The compressed form of a log of <paramref name="characters"/> digits, made without holding the log.</summary>
+    internal static string HugeLog(long characters)
+    {
+        using var output = new MemoryStream();
+        using (var gzip = new System.IO.Compression.GZipStream(output, System.IO.Compression.CompressionLevel.Fastest, leaveOpen: true))
+        {
+            byte[] piece = new byte[1 << 20];
+            Array.Fill(piece, (byte)'0');
+            for (long left = characters; left > 0; left -= piece.Length) gzip.Write(piece, 0, (int)Math.Min(piece.Length, left));
+        }
+        return Convert.ToBase64String(output.GetBuffer(), 0, (int)output.Length);
+    }
+
+    [Fact]
+    public void A_log_past_the_limit_when_decompressed_is_refused_without_taking_its_memory()
+    {
+        var engine = new GameTestEngine(BuildType.Development);
+        try
+        {
+            string paste = HugeLog(400_000_000);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Assert.Null(ReadLines(paste, out string refusal));
+            long taken = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal("This match log is longer than 4 million characters when decompressed: it is not played", refusal);
+            Assert.True(engine.Logged("Match log replay: " + refusal));
+            // The base64 bytes, then at most the limit's characters (and the builder's doublings) before it gives up.
+            Assert.True(taken < paste.Length + 6L * MaxLogCharacters, $"{taken / 1048576} MB taken for a {paste.Length / 1024} KB paste");
+
+            // One under the limit still plays.
+            Assert.NotNull(ReadLines(Compressor.Compress("[i1]x" + new string('0', MaxLogCharacters - 5)), out refusal));
+            Assert.Null(refusal);
+        }
+        finally { engine.Dispose(); }
+    }
+
     public static TheoryData<string, string, string> Landings => new()
     {
         // shot, next event, sounds when the shot's flight ends

@@ -128,6 +128,31 @@ public sealed class AnimationPreviewerTests : IDisposable
         menu.OnControlClicked(2);
         Assert.True(menu.renderVolume.animator.Enabled);
     }
+
+    [Fact]
+    public void The_first_dressing_names_its_clip_and_the_rows_change_and_show_the_previews_light_cloth_samples_and_target()
+    {
+        var (registry, root, _) = PreviewerTests.Scene();
+        MenuAnimations menu = MenuAnimations.Build(root);
+        // Before the first character is dressed the animator has no clips: the row waits instead of saying there are none.
+        Assert.Equal("", menu.selectionAnimation.Value);
+        registry.PushMenu(menu);
+        Assert.True(EngineRuntime.RunUntil(() => menu.Clips().Count > 0 && menu.selectionAnimation.Value.Length > 0, 600), "the preview was not dressed");
+        Assert.Equal("1:" + menu.Clips()[1].Name, menu.selectionAnimation.Value);
+        // The preview's own target is the panel's size, none of the three widths: no choice is marked.
+        Assert.Equal((0, -1, 0), (menu.toggleAntialiasing.SelectedIndex, menu.toggleTextureSize.SelectedIndex, menu.toggleLight.SelectedIndex));
+
+        menu.toggleTextureSize.buttonRight.OnClick.Invoke();
+        menu.toggleAntialiasing.buttonMiddle.OnClick.Invoke();
+        menu.toggleLight.buttonRight.OnClick.Invoke();
+        menu.clothScale.slider.Value = 0.5f;
+        menu.lightIntensity.slider.Value = 1.5f;
+        Assert.Equal((2048f, 2, MenuAnimations.SimpleLitShader, 0.5f), (menu.renderVolume.renderTextureSize.X, menu.renderVolume.antiAliasing, menu.renderVolume.shader, menu.renderVolume.textureScale));
+        Assert.Equal(2048, menu.renderVolume.renderTexture.Width);
+        Assert.Equal(1.5f, menu.light.Intensity);
+        Assert.Equal((1, 2, 2), (menu.toggleAntialiasing.SelectedIndex, menu.toggleTextureSize.SelectedIndex, menu.toggleLight.SelectedIndex));
+        Assert.True(EngineRuntime.RunUntil(() => menu.renderVolume.requestActive?.animatedCharacter != null, 600), "the preview was not dressed again");
+    }
 }
 
 /// <summary>The networking test screen without a session: its panels say what is missing, and its inputs are stored.</summary>
@@ -153,6 +178,33 @@ public sealed class NetworkTestMenuTests : IDisposable
         Assert.False(menu.buttonDisconnect.Button.Interactable);
         Assert.True(menu.buttonStart.Button.Interactable);
         Assert.False(menu.buttonCancel.Button.Interactable);
+        menu.buttonConnect.Button.OnClick.Invoke();
+        Assert.Equal("not logged in: a session is joined with the account, and there is none", menu.debugControl.labelResult.Value);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Join_goes_to_the_relay_the_backend_names_or_says_on_the_screen_why_not(bool relay)
+    {
+        using var session = new Pendrix.Game.Tests.Online.InProcessRelay();
+        if (!relay) GameEngineFusion.relayLookup = _ => Task.FromException<string>(new InvalidOperationException("No realtime relay is available"));
+        Pendrix.Game.Account.PlayerAccount.Instance.userProfile = new Pendrix.Game.Account.PlayerAccountProfile(true) { userPlayerAccountID = "alice", entityToken = "token-alice" };
+        var (registry, root, _) = PreviewerTests.Scene();
+        MenuFusion menu = MenuFusion.Build(root);
+        registry.PushMenu(menu);
+        EngineRuntime.RunFrames(5);
+        menu.debugMatchMaking.inputSessionName.Text = "net-test";
+        menu.buttonConnect.Button.OnClick.Invoke();
+        Pendrix.Game.Tests.Online.InProcessRelay.Pump(() => !menu.debugControl.labelResult.Value.StartsWith("joining", StringComparison.Ordinal), "the join ends");
+        Assert.Equal(relay ? $"joined session \"net-test\" on the relay at {session.Server.Address}" : "could not join session \"net-test\": No realtime relay is available",
+            menu.debugControl.labelResult.Value);
+        Assert.Equal(relay, GameEngineFusion.Instance.IsConnected);
+        if (relay)
+        {
+            menu.buttonDisconnect.Button.OnClick.Invoke();
+            Pendrix.Game.Tests.Online.InProcessRelay.Pump(() => menu.debugControl.labelResult.Value == "left the session", "the leave ends");
+        }
     }
 
     [Fact]

@@ -83,34 +83,40 @@ public class ScoreTests
         f.Game.CountPointInTeamResult();
     }
 
-    [Fact]
-    public void ReceiverWinningAPoint_IsABreakAndACededPoint()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ReceiverWinningAPoint_IsABreakAndACededPoint_OnTheLastHittersCard(bool receiverWinner)
     {
         var f = new MatchFixture(court: false);
-        Point(f, Game.PointState.Team2, Game.ServiceState.Service1Right, 1);
+        Point(f, Game.PointState.Team2, Game.ServiceState.Service1Right, 1, winnerShot: receiverWinner);
 
         Assert.Equal(1, f.OpponentResult.Score);
         Assert.Equal(1, f.OpponentResult.MiniBreaks);
-        Assert.Equal(1, f.Opponent.player.playerResult.minibreaks);
         Assert.Equal(1, f.OwnResult.CedingPoints);
         Assert.Equal(0, f.OwnResult.FirstServePoints + f.OpponentResult.FirstServePoints);
+        // A winner of the receiver's counts on its card; an error of the server's on the server's.
+        Assert.Equal((receiverWinner ? 1 : 0, receiverWinner ? 0 : 1), (f.Opponent.player.playerResult.minibreaks, f.Own.player.playerResult.minibreaks));
     }
 
     [Theory]
     [InlineData(1, true)]
+    [InlineData(1, false)]
+    [InlineData(2, true)]
     [InlineData(2, false)]
-    public void ServerWinningAPoint_CountsItsServePoints_OnItsOwnCard(int serviceNo, bool first)
+    public void ServerWinningAPoint_CountsItsServePoints_OnTheLastHittersCard(int serviceNo, bool serverWinner)
     {
         var f = new MatchFixture(court: false);
-        // The receiver hit last and erred: the serve point still belongs to the server's card.
-        Point(f, Game.PointState.Team1, Game.ServiceState.Service1Left, serviceNo, winnerShot: false);
+        Point(f, Game.PointState.Team1, Game.ServiceState.Service1Left, serviceNo, winnerShot: serverWinner);
 
+        bool first = serviceNo == 1;
         Assert.Equal(first ? 1 : 0, f.OwnResult.FirstServePoints);
         Assert.Equal(first ? 0 : 1, f.OwnResult.SecondServePoints);
-        Assert.Equal(first ? 1 : 0, f.Own.player.playerResult.firstservepoints);
-        Assert.Equal(first ? 0 : 1, f.Own.player.playerResult.secondservepoints);
-        Assert.Equal(0, f.Opponent.player.playerResult.firstservepoints + f.Opponent.player.playerResult.secondservepoints);
         Assert.Equal(0, f.OwnResult.MiniBreaks);
+        // The server's winner counts on the server's card; the receiver's error, struck last, on the receiver's.
+        PlayerResult card = (serverWinner ? f.Own : f.Opponent).player.playerResult, other = (serverWinner ? f.Opponent : f.Own).player.playerResult;
+        Assert.Equal((first ? 1 : 0, first ? 0 : 1), (card.firstservepoints, card.secondservepoints));
+        Assert.Equal(0, other.firstservepoints + other.secondservepoints);
     }
 
     [Fact]

@@ -88,6 +88,15 @@ public class OnlineMessagesTests
     }
 
     [Fact]
+    public void ALaunchSendsTheBallsPositionAsItStandsAndItsStartAndAimMirroredInXAndZ()
+    {
+        (Vector3 position, Vector3 from, Vector3 to) = OnlineMatchLink.LaunchOnTheWire(new Vector3(1.5f, 2.25f, -11f), 3f, 9.5f);
+        Assert.Equal(new Vector3(1.5f, 2.25f, -11f), position);
+        Assert.Equal(new Vector3(-1.5f, 2.25f, 11f), from);
+        Assert.Equal(new Vector3(-3f, 0f, -9.5f), to);
+    }
+
+    [Fact]
     public void NetworkedPropertiesBeforeTheSpawnNameTheirClassAndProperty()
     {
         var stick = new GameObject("stick").AddComponent<FusionStick>();

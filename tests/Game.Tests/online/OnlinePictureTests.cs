@@ -39,67 +39,11 @@ public sealed class OnlinePictureTests(ITestOutputHelper output)
         }
     }
 
-    /// <summary>The game's own program beside this build of the tests (the solution builds it first).</summary>
-    static string GameProgram()
+    static GameProcess GameRun(string data, string picture, string backend)
     {
-        string configuration = AppContext.BaseDirectory.Contains($"{Path.DirectorySeparatorChar}Debug{Path.DirectorySeparatorChar}") ? "Debug" : "Release";
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Pendrix.sln")))
-                return Path.Combine(dir.FullName, "src", "Pendrix", "bin", configuration, "net10.0", "Pendrix.dll");
-        return null;
-    }
-
-    sealed class GameRun : IDisposable
-    {
-        readonly Process process;
-        readonly StringBuilder log = new();
-
-        public GameRun(string program, string data, string picture, string backend)
-        {
-            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (string a in new[] { program, "--build-type", "Development", "AutoPlay", "--quit-after-loops", "1", "--data", data, "--screenshot", picture })
-                start.ArgumentList.Add(a);
-            if (backend != null)
-            {
-                start.ArgumentList.Add("--backend");
-                start.ArgumentList.Add(backend);
-            }
-            start.Environment[OnlineMatchmaking.AutoplayOnlineVariable] = "1";
-            start.Environment[OnlineMatchPicture.Variable] = "1";
-            process = new Process { StartInfo = start };
-            process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (log) log.AppendLine(e.Data); };
-            process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (log) log.AppendLine(e.Data); };
-            process.Start();
-            process.BeginOutputReadLine();
-            process.BeginErrorReadLine();
-        }
-
-        public string Log
-        {
-            get { lock (log) return log.ToString(); }
-        }
-
-        public bool WaitFor(Func<string, bool> seen, TimeSpan limit)
-        {
-            var until = DateTime.UtcNow + limit;
-            while (DateTime.UtcNow < until)
-            {
-                if (seen(Log)) return true;
-                if (process.HasExited) return seen(Log);
-                Thread.Sleep(100);
-            }
-            return false;
-        }
-
-        public bool Exited(TimeSpan limit) => process.WaitForExit(limit);
-
-        public string ExitText => process.HasExited ? $"(exit code {process.ExitCode})" : "(still running)";
-
-        public void Dispose()
-        {
-            if (!process.HasExited) process.Kill(true);
-            process.Dispose();
-        }
+        var arguments = new List<string> { "--build-type", "Development", "AutoPlay", "--quit-after-loops", "1", "--data", data, "--screenshot", picture };
+        if (backend != null) arguments.AddRange(new[] { "--backend", backend });
+        return new GameProcess(arguments, new Dictionary<string, string> { [OnlineMatchmaking.AutoplayOnlineVariable] = "1", [OnlineMatchPicture.Variable] = "1" });
     }
 
     static readonly Regex Picture = new(@"Online: picture at stroke \d+ of a rally, struck by the (own|opponent's) figure: own figure at \(([^)]*)\), opponent's figure at \(([^)]*)\), ball at \(([^)]*)\)");
@@ -115,16 +59,14 @@ public sealed class OnlinePictureTests(ITestOutputHelper output)
     [WindowFact]
     public void BothSidesOfOneStrokeShowTheOpponentWhereTheOtherSidesOwnFigureIs()
     {
-        string program = GameProgram();
-        Assert.True(program != null && File.Exists(program), "the game is not built: " + program);
         string data = Path.Combine(Path.GetTempPath(), "pendrix-online-pictures-" + Guid.NewGuid().ToString("N"));
         string[] pictures = { Path.Combine(Shots, "online-side-a.png"), Path.Combine(Shots, "online-side-b.png") };
         foreach (string p in pictures) File.Delete(p);
 
-        using var host = new GameRun(program, Path.Combine(data, "a"), pictures[0], null);
+        using var host = GameRun(Path.Combine(data, "a"), pictures[0], null);
         Assert.True(host.WaitFor(l => l.Contains("embedded service listening on http://"), TimeSpan.FromSeconds(60)), "the host game did not start its backend:\n" + host.Log + host.ExitText);
         string url = Regex.Match(host.Log, @"embedded service listening on (http://127\.0\.0\.1:\d+)").Groups[1].Value;
-        using var guest = new GameRun(program, Path.Combine(data, "b"), pictures[1], url);
+        using var guest = GameRun(Path.Combine(data, "b"), pictures[1], url);
         bool ended = host.Exited(TimeSpan.FromSeconds(240)) & guest.Exited(TimeSpan.FromSeconds(60));
         System.Text.RegularExpressions.Match a = Picture.Match(host.Log), b = Picture.Match(guest.Log);
         output.WriteLine(a.Value);

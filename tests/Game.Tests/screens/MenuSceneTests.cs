@@ -53,7 +53,8 @@ public sealed class MenuSceneTests : IDisposable
     [Fact]
     public void Without_a_service_the_login_shows_the_connection_issue_panel()
     {
-        Assert.True(Login.panelFail.ActiveSelf);
+        // The look-up without an address is tried again by the retry rules first.
+        Assert.True(Pendrix.Game.Tests.framework.content.Frames.RunUntil(() => Login.panelFail.ActiveSelf, 30), "no connection panel");
         Assert.Equal(MenuLoading.ConnectionIssuesHeader, Login.labelFailHeader.Value);
         Assert.False(Login.panelNewUser.ActiveSelf);
         Assert.False(Login.IsSpinnerActive());

@@ -14,6 +14,7 @@ using Pendrix.Engine.Core;
 using Pendrix.Engine.Input;
 using Pendrix.Engine.UI.Events;
 using Pendrix.Game.Account.Tutorial;
+using Pendrix.Game.Framework.Content;
 using Pendrix.Game.Framework.Settings;
 using Pendrix.Game.Match.Controller;
 using Pendrix.Game.Match.Session;
@@ -166,6 +167,33 @@ public sealed class StartupRoadTests : IDisposable
         Input.Synthetic.TapKey(KeyCode.Enter);
         Assert.True(Frames.RunUntil(() => login.panelNewUser.ActiveSelf, 30), "the login did not recover");
         Assert.False(login.panelFail.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_failed_location_look_up_is_tried_again_then_offers_try_again_which_goes_on_once_it_answers()
+    {
+        // An address nobody listens on: every look-up fails with a connection error, and nothing is stored.
+        var closed = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        closed.Start();
+        int port = ((System.Net.IPEndPoint)closed.LocalEndpoint).Port;
+        closed.Stop();
+        GameEngineQuorvaneLocationService.Instance.endpoint = $"http://127.0.0.1:{port}/ip2c";
+
+        StartGame(() => Registry?.menuLoading?.panelFail?.ActiveSelf == true);
+        MenuLoading login = Registry.menuLoading;
+        // Tried again once per fall-off time of the retry rules, then the connection panel with its TRY AGAIN.
+        Assert.Equal(GameEnginePlayerAccount<PlayerAccount>.DefaultLoginFallOff.Length, engine.Lines.Count(l => l.Text.Contains("Login: the location look-up failed", StringComparison.Ordinal)));
+        Assert.True(engine.Logged("Login: failed: IP2C/"), "the login did not say that it failed");
+        Assert.Equal("CONNECTION ISSUES", login.labelFailHeader.Value);
+        Assert.False(login.IsSpinnerActive());
+        Assert.Null(PlayerAccount.Instance.location);
+
+        // The look-up answers again (the service's own): TRY AGAIN, which has the focus, leads on.
+        GameEngineQuorvaneLocationService.Instance.endpoint = null;
+        Frames.RunFor(0.2);
+        Input.Synthetic.TapKey(KeyCode.Enter);
+        Assert.True(Frames.RunUntil(() => login.panelNewUser.ActiveSelf, 30), "the login did not go on");
+        Assert.NotNull(PlayerAccount.Instance.location);
     }
 
     [Fact]

@@ -166,6 +166,7 @@ void main() {
             if (target != null)
             {
                 target.Create();
+                RenderStats.CountTarget(target.Width, target.Height);
                 Raylib.BeginTextureMode(TargetOf(target));
                 x = 0; y = 0; w = target.Width; h = target.Height;
             }

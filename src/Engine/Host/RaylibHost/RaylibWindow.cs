@@ -218,6 +218,13 @@ internal static class RaylibWindow
 
         // The benchmark first: the scenes the setup loads read which one runs.
         FrameBenchmark bench = options.FrameBenchName != null ? new FrameBenchmark(options.FrameBenchName, options.FrameLogPath) : null;
+        using FrameFloor floor = bench != null ? new FrameFloor() : null;
+        if (bench != null) bench.Floor = () =>
+        {
+            FrameFloor.Load load = FrameFloor.LastFrame();
+            return (floor.DrawFrame(load), string.Format(System.Globalization.CultureInfo.InvariantCulture,
+                "{0} mesh draws, {1} triangles, {2} render targets, {3} interface draws over {4:0.0} blended screens", load.MeshDraws, load.Triangles, load.Targets.Count, load.UiDraws, load.BlendedScreens));
+        };
         setup();
         AllocationReport allocations = options.ReportAllocations ? new AllocationReport() : null;
         while (true)

@@ -101,7 +101,9 @@ public sealed class AnalyticsAdapterBigQuery : GameEngineAnalyticsAdapter
         storage.plist.RemoveKeys((_, entry) => entry.Key == SESSION_ENDED_STATE_STORAGE_KEY);
         storage.Save(0.5f);
         SessionEndedState state = JsonConvert.DeserializeObject<SessionEndedState>(text);
-        if (state != null) ReportSessionEnded(state.Duration, state.SessionId, state.Timestamp);
+        if (state == null) return;
+        Log.Info($"Analytics: the session {state.SessionId} that ended at the last quit ({state.Duration} s) is reported");
+        ReportSessionEnded(state.Duration, state.SessionId, state.Timestamp);
     }
 
     void ReportSessionEnded(int sessionDuration, string sessionId, long? timestamp) => execute(AnalyticsContract.ReportSessionEnded, new ReportSessionEndedRequest

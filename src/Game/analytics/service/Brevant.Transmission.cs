@@ -88,6 +88,7 @@ public sealed partial class Brevant
                 logger.Info("Server response received with success: " + text);
                 var types = new HashSet<string>(package.Select(e => e.type), StringComparer.Ordinal);
                 ServerResponse response = ProcessServerResponse(Json.Deserialize(text), types, packageUser);
+                RewriteQueueFile();
                 MainThreadDispatcher.Invoke(() => Deliver(response, types.Count, transmitResponseDelegate), false);
                 break;
             }
@@ -95,6 +96,7 @@ public sealed partial class Brevant
                 logger.Error("Http request was rejected by the server, resulting in the error status code:" + code
                     + ", going to skip response processing, and discard the events. Request body: with body " + body);
                 if (!string.IsNullOrEmpty(text)) logger.Error("Request rejection response from server: " + text + ".");
+                RewriteQueueFile();
                 MainThreadDispatcher.Invoke(() => transmitResponseDelegate?.Invoke(new TransmitResponse(TransmitResponseError.InvalidRequest)), false);
                 break;
             case 5:

@@ -344,40 +344,77 @@ public sealed partial class Brevant : IBrevant
 
     // ----- the queue file -----
 
+    /// <summary>Held while the queue file is written: by the stop's write and by the rewrites after a delivery.</summary>
+    readonly object fileGate = new();
+
     /// <summary>Writes the queue to its file and empties it; on failure the events go back to the end of the queue.</summary>
     internal void Serialize()
     {
         logger.Info("Serializing events to " + savePath);
         List<Event> copy;
-        lock (events)
+        lock (fileGate)
         {
-            copy = new List<Event>(events);
-            events.Clear();
-        }
-        try
-        {
-            var text = new StringBuilder("[");
-            for (int i = 0; i < copy.Count; i++)
+            lock (events)
             {
-                if (i > 0) text.Append(',');
-                text.Append(Json.Serialize(new Dictionary<string, object>
-                {
-                    ["globalParametersJson"] = copy[i].globalParametersJson,
-                    ["type"] = copy[i].type,
-                    ["json"] = copy[i].json,
-                    ["timeCreated"] = copy[i].timeCreated,
-                }));
+                copy = new List<Event>(events);
+                events.Clear();
             }
-            text.Append(']');
-            Directory.CreateDirectory(Path.GetDirectoryName(savePath)!);
-            File.WriteAllText(savePath, text.ToString(), new UTF8Encoding(false));
-            logger.Info(string.Format(CultureInfo.InvariantCulture, "{0} events serialized", copy.Count));
+            try
+            {
+                WriteQueueFile(copy);
+                logger.Info(string.Format(CultureInfo.InvariantCulture, "{0} events serialized", copy.Count));
+            }
+            catch (Exception e)
+            {
+                logger.Error("Wasn't able to serialize the events: " + e.Message);
+                lock (events) events.AddRange(copy);
+            }
         }
-        catch (Exception e)
+    }
+
+    /// <summary>
+    /// After a package left the queue for good (delivered or refused) while the client runs, the queue file is
+    /// brought down to what still waits: the file read at the start would otherwise still hold the delivered
+    /// events, and a run that ends without its stop (killed, or its power gone) sends them again at the next start.
+    /// </summary>
+    void RewriteQueueFile()
+    {
+        lock (fileGate)
         {
-            logger.Error("Wasn't able to serialize the events: " + e.Message);
-            lock (events) events.AddRange(copy);
+            if (!started || !File.Exists(savePath)) return;
+            List<Event> copy;
+            lock (events) copy = new List<Event>(events);
+            try
+            {
+                WriteQueueFile(copy);
+            }
+            catch (Exception e)
+            {
+                logger.Error("Wasn't able to serialize the events: " + e.Message);
+            }
         }
+    }
+
+    /// <summary>The file's text written beside it and moved over it, so a run ended mid-write leaves the old file or the new one whole.</summary>
+    void WriteQueueFile(List<Event> copy)
+    {
+        var text = new StringBuilder("[");
+        for (int i = 0; i < copy.Count; i++)
+        {
+            if (i > 0) text.Append(',');
+            text.Append(Json.Serialize(new Dictionary<string, object>
+            {
+                ["globalParametersJson"] = copy[i].globalParametersJson,
+                ["type"] = copy[i].type,
+                ["json"] = copy[i].json,
+                ["timeCreated"] = copy[i].timeCreated,
+            }));
+        }
+        text.Append(']');
+        Directory.CreateDirectory(Path.GetDirectoryName(savePath)!);
+        string writing = savePath + ".writing";
+        File.WriteAllText(writing, text.ToString(), new UTF8Encoding(false));
+        File.Move(writing, savePath, true);
     }
 
     /// <summary>Appends the events of the queue file to the queue; the file stays until the next <see cref="Serialize"/>.</summary>

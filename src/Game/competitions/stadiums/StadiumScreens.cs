@@ -36,6 +36,7 @@ public static class StadiumScreens
         PlayerAccountTitleData.onReceived += OnTitleDataReceived;
         MatchSessionServices.selectedStadiumId = () => StadiumManager.Instantiated() ? StadiumManager.Instance.selectedStadium?.stadiumConfiguration?.ID : null;
         MatchSessionServices.selectStadium = id => StadiumManager.Instance.SelectStadiumByID(id);
+        MatchSessionServices.stadiumScene = id => StadiumManager.Instantiated() ? StadiumManager.Instance.GetStadium(id)?.stadiumConfiguration?.GetStadium() : null;
         MatchSessionServices.stadiumSurface = id => StadiumManager.Instantiated() && StadiumManager.Instance.GetStadium(id)?.stadiumConfiguration is { } c
             ? c.GetSurface() : StadiumConfiguration.CourtSurface.None;
         StadiumManager.playWithFriendsActive = () => PlayWithFriendsManager.Instantiated() && PlayWithFriendsManager.Instance.IsPlayWithFriendsActive;

@@ -51,7 +51,8 @@ public class MenuTournaments : Menu
 
     static TournamentsManager Tournaments => TournamentsManager.Instance;
     static MenuManager Registry => MenuManager.Current;
-    public static MenuTournamentGrid menuTournamentGrid;
+    static SceneRef<MenuTournamentGrid> grid;
+    public static MenuTournamentGrid menuTournamentGrid { get => grid.Value; set => grid.Value = value; }
 
     public override void OnMenuOpen()
     {

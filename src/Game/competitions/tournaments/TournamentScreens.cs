@@ -32,8 +32,10 @@ using Pendrix.Game.Ui.Style;
 /// </summary>
 public static class TournamentScreens
 {
-    public static MenuTournaments menuTournaments;
-    public static MenuTournamentGrid menuTournamentGrid;
+    static SceneRef<MenuTournaments> tournaments;
+    static SceneRef<MenuTournamentGrid> grid;
+    public static MenuTournaments menuTournaments { get => tournaments.Value; set => tournaments.Value = value; }
+    public static MenuTournamentGrid menuTournamentGrid { get => grid.Value; set => grid.Value = value; }
 
     static TournamentsManager Tournaments => TournamentsManager.Instance;
 
@@ -100,8 +102,8 @@ public static class TournamentScreens
             };
             foreach (PanelGameModeNode node in gameMode.nodes.Where(n => n.gameMode == "Tournament"))
                 if (node.GetComponent<PanelGameModeNodeTournament>() == null) PanelGameModeNodeTournament.Attach(node);
-            Func<PanelGameModeNode, bool?> lockOf = MenuGameMode.lockOf;
-            MenuGameMode.lockOf = node => node.GetComponent<PanelGameModeNodeTournament>() is { } t ? t.UpdateLock() : lockOf?.Invoke(node);
+            Func<PanelGameModeNode, bool?> lockOf = gameMode.lockOf;
+            gameMode.lockOf = node => node.GetComponent<PanelGameModeNodeTournament>() is { } t ? t.UpdateLock() : lockOf?.Invoke(node);
         }
         Action showMainMenu = MenuMatchResult.showMainMenu;
         MenuMatchResult.showMainMenu = () =>

@@ -57,8 +57,8 @@ public static class WinStreakScreens
             };
             foreach (PanelGameModeNode node in gameMode.nodes.Where(n => n.gameMode == "WinStreak"))
                 if (node.GetComponent<PanelGameModeNodeWinStreak>() == null) PanelGameModeNodeWinStreak.Attach(node, gameMode);
-            Func<PanelGameModeNode, bool?> lockOf = MenuGameMode.lockOf;
-            MenuGameMode.lockOf = node => node.GetComponent<PanelGameModeNodeWinStreak>() is { } w ? w.OnShow() : lockOf?.Invoke(node);
+            Func<PanelGameModeNode, bool?> lockOf = gameMode.lockOf;
+            gameMode.lockOf = node => node.GetComponent<PanelGameModeNodeWinStreak>() is { } w ? w.OnShow() : lockOf?.Invoke(node);
         }
         Action showMainMenu = Screens.Result.MenuMatchResult.showMainMenu;
         Screens.Result.MenuMatchResult.showMainMenu = () =>

@@ -69,8 +69,8 @@ public static class CustomGameConnect
             if (mode == "CustomGame" && !Production && menu != null) registry.ShowMenu(menu, new MenuParameters { setPrevious = true });
             else if (mode != "CustomGame") inner?.Invoke(mode);
         };
-        Func<PanelGameModeNode, bool?> lockOf = MenuGameMode.lockOf;
-        MenuGameMode.lockOf = node => node.gameMode == "CustomGame" ? !IsEligible : lockOf?.Invoke(node);
+        Func<PanelGameModeNode, bool?> lockOf = gameMode.lockOf;
+        gameMode.lockOf = node => node.gameMode == "CustomGame" ? !IsEligible : lockOf?.Invoke(node);
     }
 
     /// <summary>The custom entry's eligibility: outside production builds only.</summary>

@@ -158,8 +158,8 @@ public static class MatchThreeConnect
         };
         foreach (PanelGameModeNode node in gameMode.nodes.Where(n => n.gameMode == "MatchThree"))
             if (node.GetComponent<PanelGameModeNodeMatchThree>() == null) PanelGameModeNodeMatchThree.Attach(node);
-        Func<PanelGameModeNode, bool?> lockOf = MenuGameMode.lockOf;
-        MenuGameMode.lockOf = node => node.GetComponent<PanelGameModeNodeMatchThree>() is { } m ? m.UpdateLock() : lockOf?.Invoke(node);
+        Func<PanelGameModeNode, bool?> lockOf = gameMode.lockOf;
+        gameMode.lockOf = node => node.GetComponent<PanelGameModeNodeMatchThree>() is { } m ? m.UpdateLock() : lockOf?.Invoke(node);
     }
 
     static MatchThreeField AimedField(MenuMatchThree m)

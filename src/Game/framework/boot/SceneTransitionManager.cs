@@ -175,6 +175,8 @@ public class SceneTransitionManager : GameEngineSingleton<SceneTransitionManager
         {
             GameProfile.Instance.lastActiveMenu = _caller.Name;
             _caller.CloseForSceneChange();
+            // The screen goes with its scene; held here it kept the whole menu scene alive through the match.
+            _caller = null;
         }
         GameEngineQuality quality = GameEngineQuality.Instance;
         quality.ApplyResolution(quality.GetResolution());

@@ -203,6 +203,9 @@ public sealed class GameEngineQuality : GameEngineSingleton<GameEngineQuality>
 
     public void ApplyLODBias(float bias) => QualitySettings.LodBias = bias;
 
+    /// <summary>The colour-grading lookup table's size (16 or 32) the debug panel sets; the renderer has no colour grading and draws without it.</summary>
+    public int colorGradingLutSize = 32;
+
     public float GetLODBias() => QualitySettings.LodBias;
 
     /// <summary>Bones per vertex of skinned meshes (1, 2, 4; 0 = unlimited).</summary>

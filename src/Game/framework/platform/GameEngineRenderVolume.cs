@@ -79,6 +79,28 @@ public class GameEngineRenderVolume : Behaviour
     protected override void OnAfterFrame()
     {
         if (renderTexture != null) OnLateUpdate();
+        // The camera draws only while its picture shows: a preview on a screen that is off costs nothing.
+        if (camera != null && IsAlive(camera))
+        {
+            bool shown = renderTexture != null && PictureShown(rawImage);
+            if (camera.Enabled != shown) camera.Enabled = shown;
+        }
+    }
+
+    /// <summary>
+    /// Whether the image shows in the window now: active with its canvas on, not faded out by a group above it,
+    /// and at least partly inside the window.
+    /// </summary>
+    public static bool PictureShown(RawImage image)
+    {
+        if (image == null || !IsAlive(image) || !image.IsActiveAndEnabled || image.Color.A <= 0f) return false;
+        Canvas canvas = image.Canvas;
+        if (canvas == null || !canvas.IsActiveAndEnabled) return false;
+        for (Canvas c = canvas; c != null; c = c.Transform.Parent?.GameObject.GetComponentInParent<Canvas>())
+            if (!c.Enabled) return false;
+        if (CanvasGroup.AlphaOf(image.Transform) <= 0f) return false;
+        var r = image.RectTransform.WorldRect;
+        return r.Width > 0f && r.Height > 0f && r.XMax > 0f && r.YMax > 0f && r.XMin < Screen.Width && r.YMin < Screen.Height;
     }
 
     public virtual void OnUpdate() => onUpdate?.Invoke();

@@ -156,7 +156,8 @@ public sealed class GameEngineStorage : GameEngineSingleton<GameEngineStorage>
     {
         if (pendingSave != null) StopRoutine(pendingSave);
         pendingSave = null;
-        if (deferredSaveTime == 0f) SaveNow();
+        // While the application quits no frame comes to run a deferred save: it is written at once.
+        if (deferredSaveTime == 0f || Application.IsQuitting) SaveNow();
         else pendingSave = StartRoutine(SaveAfter(deferredSaveTime));
     }
 

@@ -28,7 +28,20 @@ public static class Compressor
     /// The text that <see cref="Compress"/> turned into <paramref name="compressedString"/>. Invalid Base64,
     /// damaged GZip data or a missing text throw; data that merely ends early gives the text decoded so far.
     /// </summary>
-    public static string Decompress(string compressedString)
+    public static string Decompress(string compressedString) => DecompressAtMost(compressedString, int.MaxValue);
+
+    /// <summary>Thrown by <see cref="DecompressAtMost"/> when the text would pass its limit.</summary>
+    public sealed class TooLongException(int limit) : IOException($"the decompressed text is longer than {limit} characters")
+    {
+        public int Limit { get; } = limit;
+    }
+
+    /// <summary>
+    /// <see cref="Decompress"/> for a text from outside: the decompressed stream is read in pieces and given up
+    /// (a <see cref="TooLongException"/>) as soon as it passes <paramref name="maxCharacters"/>, so a small
+    /// compressed text of a huge one never takes the memory the huge one would.
+    /// </summary>
+    public static string DecompressAtMost(string compressedString, int maxCharacters)
     {
         ArgumentNullException.ThrowIfNull(compressedString);
         byte[] bytes = Convert.FromBase64String(compressedString);
@@ -36,6 +49,14 @@ public static class Compressor
         using var input = new MemoryStream(bytes);
         using var gzip = new GZipStream(input, CompressionMode.Decompress);
         using var reader = new StreamReader(gzip, Utf8NoBom, detectEncodingFromByteOrderMarks: true);
-        return reader.ReadToEnd();
+        var text = new StringBuilder();
+        char[] piece = new char[16384];
+        int read;
+        while ((read = reader.Read(piece, 0, piece.Length)) > 0)
+        {
+            if ((long)text.Length + read > maxCharacters) throw new TooLongException(maxCharacters);
+            text.Append(piece, 0, read);
+        }
+        return text.ToString();
     }
 }

@@ -59,8 +59,8 @@ public sealed class ScoreKeeper
             TeamResult scoring = game.ResultOf(scoringSide);
             bool wasMatchPoint = IsMatchPoint();
             Stick lastHitter = game.StickAt(game.lastShot);
-            // Per-card counters go to the figure that won the point, whichever side struck last.
-            PlayerResult scorer = game.FirstStickOf(scoringSide)?.player?.playerResult;
+            // The per-card serve-point and break counters go to the card of the figure that struck last.
+            PlayerResult scorer = lastHitter?.player?.playerResult;
 
             scoring.Score++;
             MatchAnalyzer.Active?.Scored(game.stick, scoring, game.ball);

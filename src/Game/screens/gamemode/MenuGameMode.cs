@@ -49,8 +49,12 @@ public class MenuGameMode : Menu
     /// <summary>With the automatic test player: a feature keeps the screen open (for a picture) instead of playing.</summary>
     public static Func<bool> autoplayHold;
 
-    /// <summary>A mode of a higher room that decides its entry's lock itself (null: not that mode's entry).</summary>
-    public static Func<PanelGameModeNode, bool?> lockOf;
+    /// <summary>
+    /// A mode of a higher room that decides its entry's lock itself (null: not that mode's entry). It belongs to
+    /// this screen: the rooms wrap it each time the menu scene is built, and a static one kept every earlier
+    /// scene's screens alive through the chain.
+    /// </summary>
+    public Func<PanelGameModeNode, bool?> lockOf;
 
     /// <summary>The mode the automatic test player chooses when its entry is open (null: the single match).</summary>
     public static Func<string> autoplayMode;

@@ -102,7 +102,8 @@ public class MenuMatch : Menu, Pendrix.Game.Presentation.Effects.ISpawnCoinDeleg
     /// <summary>The opponent of a configuration was found and its fee is taken (the analytics room reports it); null: nothing to do.</summary>
     public static Action<MatchConfiguration> opponentFound;
 
-    static string DefaultSceneOf(MatchConfiguration c) => c?.GetStadium() is { Length: > 0 } scene ? scene : StadiumScene.Name;
+    /// <summary>The stadium's own scene when the game has one of that name; else the one stadium scene, dressed by the configuration's surface.</summary>
+    static string DefaultSceneOf(MatchConfiguration c) => c?.GetStadium() is { Length: > 0 } scene && Pendrix.Engine.Core.SceneManager.IsRegistered(scene) ? scene : StadiumScene.Name;
 
     static MenuMatch() => Pendrix.Engine.Core.EngineRuntime.Resetting += () => sceneOf = DefaultSceneOf;
 

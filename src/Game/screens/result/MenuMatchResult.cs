@@ -315,8 +315,6 @@ public class MenuMatchResult : Menu, Pendrix.Game.Presentation.Effects.ISpawnCoi
             dateOpponentLeaves = DateTime.Now.AddSeconds(Random.Shared.Next(10, 13));
             Invoke(SuggestReplay, 1f + (float)Random.Shared.NextDouble() * 4f);
         }
-        if (r.OmitAnalytics != true && GameEngineAnalytics.Instance is GameEngineAnalytics analytics && r.XP > 0)
-            analytics.XPEarned(r.XP, "match", r.MatchID);
         ResultShown?.Invoke(normalizedMatchResult, r);
     }
 

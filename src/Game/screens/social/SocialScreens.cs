@@ -24,7 +24,8 @@ public static class SocialScreens
     public const string SessionKey = "LocalIdentitySession";
 
     /// <summary>The sign-in popup of the menu scene; null until it is built.</summary>
-    public static PopupLocalIdentity signIn;
+    public static PopupLocalIdentity signIn { get => signInSlot.Value; set => signInSlot.Value = value; }
+    static SceneRef<PopupLocalIdentity> signInSlot;
 
     // A new engine has a new menu scene: the popups of the last one are gone.
     static SocialScreens() => EngineRuntime.Resetting += () => { signIn = null; AccountDialogs.source = null; PopupFacebook.current = null; };

@@ -88,13 +88,14 @@ public sealed class PanelPiggyPoints : Behaviour
 /// </summary>
 public static class PiggyPackOpen
 {
-    static readonly Dictionary<PopupPackOpen, PanelPiggyPoints> bars = new();
+    // Held weakly: a popup of a menu scene that was left goes with its scene.
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<PopupPackOpen, PanelPiggyPoints> bars = new();
 
     public static void PointsBar(PopupPackOpen popup, bool setUp)
     {
         PiggyBankManager bank = PiggyBankManager.Instance;
         if (!bars.TryGetValue(popup, out PanelPiggyPoints bar) || !Behaviour.IsAlive(bar))
-            bars[popup] = bar = PanelPiggyPoints.Build(popup.Transform);
+            bars.AddOrUpdate(popup, bar = PanelPiggyPoints.Build(popup.Transform));
         if (setUp)
         {
             bool show = bank.GetPackPoints(popup.cardPack, false, true) > 0;

@@ -59,6 +59,39 @@ public sealed class PlayerPreviewTests : IDisposable
     static int Characters(RenderVolumePlayer p) => p.transformPlayerRoot.Children.Count(t => t.GameObject.GetComponent<AnimatedCharacter>() != null && !t.GameObject.IsDestroyed);
 
     [Fact]
+    public void Its_camera_draws_only_while_its_picture_shows()
+    {
+        Canvas canvas = new GameObject("Canvas", typeof(RectTransform), typeof(Canvas)).GetComponent<Canvas>();
+        var screen = new GameObject("Screen", typeof(RectTransform));
+        screen.Transform.SetParent(canvas.Transform, false);
+        CanvasGroup group = screen.AddComponent<CanvasGroup>();
+        RenderVolumePlayer preview = PlayerPreviews.Build((RectTransform)screen.Transform, new Vector2(128f, 160f));
+        RectTransform picture = preview.rawImage.RectTransform;
+        bool Draws()
+        {
+            EngineRuntime.Step();
+            return preview.camera.IsActiveAndEnabled;
+        }
+
+        Assert.True(Draws(), "a shown picture is not drawn");
+        // Each way of not showing stops the camera, and showing again starts it.
+        (string how, Action hide, Action show)[] hidden =
+        {
+            ("its screen is off", () => screen.SetActive(false), () => screen.SetActive(true)),
+            ("its screen faded out", () => group.Alpha = 0f, () => group.Alpha = 1f),
+            ("its canvas is off", () => canvas.Enabled = false, () => canvas.Enabled = true),
+            ("it lies outside the window", () => picture.AnchoredPosition = new Vector2(Screen.Width * 2f, 0f), () => picture.AnchoredPosition = Vector2.Zero),
+        };
+        foreach ((string how, Action hide, Action show) in hidden)
+        {
+            hide();
+            Assert.False(Draws(), "drawn while " + how);
+            show();
+            Assert.True(Draws(), "not drawn again after " + how);
+        }
+    }
+
+    [Fact]
     public void Of_two_quick_previews_only_the_second_is_shown_and_the_first_is_released()
     {
         DeferLoads();
