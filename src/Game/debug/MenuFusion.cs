@@ -128,7 +128,10 @@ public sealed class GameEngineFusionDebugControl : Behaviour
         if (!busy && buttonLoadScene != null) buttonLoadScene.Interactable = false;
     }
 
-    /// <summary>Joins the session of that name for two players with the account's id and token.</summary>
+    /// <summary>
+    /// Joins the session of that name for two players: the service seats the account first (in the friends game
+    /// of that code, joined, or opened when there is none yet), then the relay takes the join ticket it gave.
+    /// </summary>
     public void ConnectFusion(string matchId)
     {
         if (!PlayerAccount.Instantiated() || string.IsNullOrEmpty(PlayerAccount.Instance.userProfile?.userPlayerAccountID))
@@ -136,9 +139,29 @@ public sealed class GameEngineFusionDebugControl : Behaviour
             Show("not logged in: a session is joined with the account, and there is none");
             return;
         }
+        Show($"joining session \"{matchId}\"...");
+        StartRoutine(Join(matchId));
+        UpdateState();
+    }
+
+    System.Collections.IEnumerator Join(string matchId)
+    {
+        Task<string> seat = PlayWithFriendsManager.seatRequest(false, matchId);
+        while (!seat.IsCompleted) yield return null;
+        if (seat.IsCompletedSuccessfully && seat.Result is { } noGame && noGame.Contains("No friends game", StringComparison.Ordinal))
+        {
+            seat = PlayWithFriendsManager.seatRequest(true, matchId);
+            while (!seat.IsCompleted) yield return null;
+        }
+        string refused = seat.IsCompletedSuccessfully ? seat.Result : seat.Exception?.GetBaseException().Message ?? "no answer from the service";
+        if (refused != null)
+        {
+            Show($"could not join session \"{matchId}\": {refused}");
+            UpdateState();
+            yield break;
+        }
         PlayerAccountProfile profile = PlayerAccount.Instance.userProfile;
         GameEngineFusion fusion = GameEngineFusion.Instance;
-        Show($"joining session \"{matchId}\"...");
         _ = fusion.StartGame(profile.userPlayerAccountID, profile.entityToken, matchId, (ok, message) =>
         {
             Show(ok ? $"joined session \"{matchId}\" on the relay at {fusion.networkRunner?.AppSettings?.RelayAddress}"

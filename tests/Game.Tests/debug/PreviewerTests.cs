@@ -183,28 +183,43 @@ public sealed class NetworkTestMenuTests : IDisposable
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void Join_goes_to_the_relay_the_backend_names_or_says_on_the_screen_why_not(bool relay)
+    [InlineData(true, null)]
+    [InlineData(false, null)]
+    [InlineData(false, "The friends game net-test is full")]
+    public void Join_takes_a_seat_goes_to_the_relay_the_backend_names_or_says_on_the_screen_why_not(bool relay, string seatRefused)
     {
         using var session = new Pendrix.Game.Tests.Online.InProcessRelay();
-        if (!relay) GameEngineFusion.relayLookup = _ => Task.FromException<string>(new InvalidOperationException("No realtime relay is available"));
-        Pendrix.Game.Account.PlayerAccount.Instance.userProfile = new Pendrix.Game.Account.PlayerAccountProfile(true) { userPlayerAccountID = "alice", entityToken = "token-alice" };
-        var (registry, root, _) = PreviewerTests.Scene();
-        MenuFusion menu = MenuFusion.Build(root);
-        registry.PushMenu(menu);
-        EngineRuntime.RunFrames(5);
-        menu.debugMatchMaking.inputSessionName.Text = "net-test";
-        menu.buttonConnect.Button.OnClick.Invoke();
-        Pendrix.Game.Tests.Online.InProcessRelay.Pump(() => !menu.debugControl.labelResult.Value.StartsWith("joining", StringComparison.Ordinal), "the join ends");
-        Assert.Equal(relay ? $"joined session \"net-test\" on the relay at {session.Server.Address}" : "could not join session \"net-test\": No realtime relay is available",
-            menu.debugControl.labelResult.Value);
-        Assert.Equal(relay, GameEngineFusion.Instance.IsConnected);
-        if (relay)
+        var seats = new List<(bool, string)>();
+        var seatRequest = PlayWithFriendsManager.seatRequest;
+        // The service's seat: no friends game of the code yet, so the screen opens one (or is refused).
+        PlayWithFriendsManager.seatRequest = (creator, code) =>
         {
-            menu.buttonDisconnect.Button.OnClick.Invoke();
-            Pendrix.Game.Tests.Online.InProcessRelay.Pump(() => menu.debugControl.labelResult.Value == "left the session", "the leave ends");
+            seats.Add((creator, code));
+            return Task.FromResult(!creator ? "No friends game has the code " + code : seatRefused);
+        };
+        try
+        {
+            if (!relay) GameEngineFusion.relayLookup = _ => Task.FromException<Pendrix.Contract.Realtime.RelayAnswer>(new InvalidOperationException("No realtime relay is available"));
+            Pendrix.Game.Account.PlayerAccount.Instance.userProfile = new Pendrix.Game.Account.PlayerAccountProfile(true) { userPlayerAccountID = "alice", entityToken = "token-alice" };
+            var (registry, root, _) = PreviewerTests.Scene();
+            MenuFusion menu = MenuFusion.Build(root);
+            registry.PushMenu(menu);
+            EngineRuntime.RunFrames(5);
+            menu.debugMatchMaking.inputSessionName.Text = "net-test";
+            menu.buttonConnect.Button.OnClick.Invoke();
+            Pendrix.Game.Tests.Online.InProcessRelay.Pump(() => !menu.debugControl.labelResult.Value.StartsWith("joining", StringComparison.Ordinal), "the join ends");
+            string expected = relay ? $"joined session \"net-test\" on the relay at {session.Server.Address}"
+                : "could not join session \"net-test\": " + (seatRefused ?? "No realtime relay is available");
+            Assert.Equal(expected, menu.debugControl.labelResult.Value);
+            Assert.Equal(new[] { (false, "net-test"), (true, "net-test") }, seats);
+            Assert.Equal(relay, GameEngineFusion.Instance.IsConnected);
+            if (relay)
+            {
+                menu.buttonDisconnect.Button.OnClick.Invoke();
+                Pendrix.Game.Tests.Online.InProcessRelay.Pump(() => menu.debugControl.labelResult.Value == "left the session", "the leave ends");
+            }
         }
+        finally { PlayWithFriendsManager.seatRequest = seatRequest; }
     }
 
     [Fact]
