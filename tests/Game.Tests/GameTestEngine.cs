@@ -48,7 +48,12 @@ public sealed class GameTestEngine : IDisposable
     /// <summary>Quits the running engine as the program does at its end (pause, quit, objects destroyed).</summary>
     public void Stop() => EngineRuntime.Shutdown();
 
-    public bool Logged(string text, LogLevel? level = null) => lines.Any(l => l.Text.Contains(text, StringComparison.Ordinal) && (level == null || l.Level == level));
+    public bool Logged(string text, LogLevel? level = null) => LoggedTimes(text, level) > 0;
+
+    public int LoggedTimes(string text, LogLevel? level = null)
+    {
+        lock (lines) return lines.Count(l => l.Text.Contains(text, StringComparison.Ordinal) && (level == null || l.Level == level));
+    }
 
     void Collect(LogLevel level, string text)
     {

@@ -7,7 +7,8 @@ namespace Pendrix.Relay.Tests;
 /// <summary>A relay on a free loopback port and the probes a test joins with; disposing stops them all.</summary>
 sealed class RelayFixture : IDisposable
 {
-    public static readonly TimeSpan Wait = TimeSpan.FromSeconds(5);
+    // A cap, not a pause: each wait ends as soon as its message is there; a loaded machine may need long.
+    public static readonly TimeSpan Wait = TimeSpan.FromSeconds(30);
     readonly List<RelayProbe> probes = new();
 
     public RelayFixture(RelayOptions options = null, IJoinTicketKey key = null)

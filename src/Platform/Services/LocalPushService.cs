@@ -5,8 +5,10 @@ using Pendrix.Engine.Core;
 
 /// <summary>
 /// The desktop's notifications: no system service shows them, so the scheduled local notifications are
-/// kept in a list (what the device would hold) and each hand-over is logged. Posting is allowed; there is
-/// no push messaging, so the registration token is never given.
+/// kept in a list (what the device would hold) and each new hand-over is logged. The game schedules its whole
+/// set again whenever something changes, each time from the clock of that moment: a notification handed over
+/// again for about the same time is not logged again. Posting is allowed; there is no push messaging, so the
+/// registration token is never given.
 /// </summary>
 public sealed class LocalPushService : IPushService
 {
@@ -14,6 +16,10 @@ public sealed class LocalPushService : IPushService
 
     readonly List<LocalNotification> scheduled = new();
     readonly HashSet<string> channels = new(StringComparer.Ordinal);
+    readonly Dictionary<(string channel, string text), DateTime> logged = new();
+
+    /// <summary>How far a notification scheduled again must move before it is logged again.</summary>
+    static readonly TimeSpan LoggedAgainAfter = TimeSpan.FromMinutes(10);
 
     public bool IsAvailable => false;
     public PushPermission Permission => PushPermission.Allowed;
@@ -30,6 +36,9 @@ public sealed class LocalPushService : IPushService
         ArgumentNullException.ThrowIfNull(notification);
         if (!channels.Contains(notification.Channel)) throw new InvalidOperationException("no channel " + notification.Channel);
         scheduled.Add(notification);
+        var key = (notification.Channel, notification.Text);
+        if (logged.TryGetValue(key, out DateTime before) && (notification.FireAt - before).Duration() < LoggedAgainAfter) return;
+        logged[key] = notification.FireAt;
         Log.Info(Prefix + "scheduled for " + notification.FireAt.ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture) + ": " + notification.Text);
     }
 

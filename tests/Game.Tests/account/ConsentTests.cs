@@ -32,6 +32,7 @@ public sealed class ConsentTests
         PlayerAccount account = PlayerAccount.Instance;
         account.location = new GameEngineQuorvaneLocationService.Location();
         account.location.country.code = country;
+        account.location.country.region = "01";
         PlayerAccount.titleData.GameSettings = settings;
         return account;
     }

@@ -211,4 +211,26 @@ public sealed class PushNotificationTests : IDisposable
         PlayerAccount.Instance.RescheduleLocalPushNotifications();
         Assert.Equal(ComeBack.Append(7200), manager.scheduledLocalPushNotifications.Select(n => n.FireInSeconds));
     }
+
+    [Fact]
+    public void TheDesktopServiceLogsANotificationHandedOverAgainForAboutTheSameTimeOnce()
+    {
+        var service = new LocalPushService();
+        service.RegisterChannel("GameNotifications", "Game notifications", "", 3);
+        DateTime at = new(2027, 1, 4, 14, 24, 44);
+        LocalNotification Note(string text, DateTime when) => new("Pendrix", text, null, null, when, "GameNotifications");
+        void Hand(params LocalNotification[] set)
+        {
+            service.CancelAll();
+            foreach (LocalNotification n in set) service.Schedule(n);
+        }
+        Hand(Note("Come play!", at), Note("Your pack is ready", at.AddHours(4)));
+        Hand(Note("Come play!", at.AddSeconds(2)), Note("Your pack is ready", at.AddHours(4).AddSeconds(2)));
+        Hand(Note("Come play!", at.AddHours(1)), Note("Your pack is ready", at.AddHours(4).AddSeconds(3)));
+
+        Assert.Equal(2, service.Scheduled.Count);                        // the device holds the last set
+        Assert.Equal(3, engine.LoggedTimes("Notifications: scheduled for "));
+        Assert.Equal(2, engine.LoggedTimes("Come play!"));               // moved an hour: logged again
+        Assert.Equal(1, engine.LoggedTimes("Your pack is ready"));
+    }
 }

@@ -45,22 +45,24 @@ public sealed class GameSettingsTests : IDisposable
         };
     }
 
+    // The policy needs both codes; the consent platform's list is also read without a region.
     [Theory]
-    [InlineData("ALL", "br", "SP", true)]
-    [InlineData("all", "BR", null, true)]
-    [InlineData("DE", "de", "BY", true)]
-    [InlineData("DE", "de", null, true)]
-    [InlineData("US_CA", "US", "CA", true)]
-    [InlineData("US_CA", "US", "ca", false)]
-    [InlineData("US_CA", "US", null, false)]
-    [InlineData("FR;IT", "ES", "MD", false)]
-    [InlineData("", "ES", "MD", false)]
-    [InlineData("ALL", null, "MD", false)]
-    public void PolicyCountriesMatch(string list, string country, string region, bool expected)
+    [InlineData("ALL", "br", "SP", true, true)]
+    [InlineData("all", "BR", null, false, true)]
+    [InlineData("DE", "de", "BY", true, true)]
+    [InlineData("DE", "de", null, false, true)]
+    [InlineData("US_CA", "US", "CA", true, true)]
+    [InlineData("US_CA", "US", "ca", false, false)]
+    [InlineData("US_CA", "US", null, false, false)]
+    [InlineData("FR;IT", "ES", "MD", false, false)]
+    [InlineData("", "ES", "MD", false, false)]
+    [InlineData("ALL", null, "MD", false, false)]
+    public void PolicyCountriesMatch(string list, string country, string region, bool policy, bool cmp)
     {
-        GameSettings settings = Consent(list, cmp: list);
-        Assert.Equal(expected, settings.ShowAndEnforcePolicyForCountry(country, region));
-        Assert.Equal(expected, settings.RequireTargetedAdsCMPConsentForCountry(country, region));
+        GameSettings settings = Consent(list, consent: list, cmp: list);
+        Assert.Equal(policy, settings.ShowAndEnforcePolicyForCountry(country, region));
+        Assert.Equal(policy, settings.RequireTargetedAdsConsentForCountry(country, region));
+        Assert.Equal(cmp, settings.RequireTargetedAdsCMPConsentForCountry(country, region));
     }
 
     [Fact]
@@ -70,8 +72,8 @@ public sealed class GameSettingsTests : IDisposable
         Assert.True(settings.RequireConsentToggleOption("FR", null));
         Assert.True(settings.RequireConsentToggleOption("IT", "21"));
         Assert.False(settings.RequireConsentToggleOption("ES", null));
-        Assert.True(settings.RequireTargetedAdsConsentForCountry("fr", null));
-        Assert.False(settings.RequireTargetedAdsConsentForCountry("IT", null));
+        Assert.True(settings.RequireTargetedAdsConsentForCountry("fr", "IDF"));
+        Assert.False(settings.RequireTargetedAdsConsentForCountry("IT", "21"));
     }
 
     [Theory]

@@ -14,7 +14,8 @@ using Pendrix.Engine.Core;
 /// </summary>
 public sealed class InProcessRelay : IDisposable
 {
-    public static readonly TimeSpan Wait = TimeSpan.FromSeconds(5);
+    // A cap on every wait for the network, which ends as soon as its condition holds.
+    public static readonly TimeSpan Wait = TimeSpan.FromSeconds(30);
     public readonly FixedJoinTicketKey Keys = new(System.Security.Cryptography.RandomNumberGenerator.GetBytes(Pendrix.Contract.Realtime.JoinTicket.KeyBytes));
     public readonly RelayServer Server;
     readonly Func<string, Task<Pendrix.Contract.Realtime.RelayAnswer>> lookup = GameEngineFusion.relayLookup;

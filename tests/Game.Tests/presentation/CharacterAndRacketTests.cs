@@ -17,6 +17,7 @@ using Pendrix.Game.Match.Session;
 using Pendrix.Game.Match.Teams;
 using Pendrix.Game.Presentation.Characters;
 using Pendrix.Game.Presentation.Stadium;
+using Pendrix.Game.Ui.Graphics;
 
 /// <summary>The character model: size, outfit texture, shirt numbers, properties; and the racket.</summary>
 public class CharacterAndRacketTests
@@ -141,10 +142,12 @@ public class CharacterAndRacketTests
     [InlineData(105, 3)]
     public void ShirtNumbersDrawOneDigitPerPlace(int number, int digits)
     {
-        var merger = new TextureMerger(512, 512);
+        var merger = new GameEngineTextureMerger();
+        RenderTexture target = merger.CreateCombinedRenderTexture(new Vector2(512, 512));
         AnimatedCharacter.GenerateTextureNumbers(merger, new Vector2(200f, 100f), 1f, Vector2.Zero, 40f, number);
-        // Count the digit cells that received ink along the row through the digits' middle.
-        var columns = Enumerable.Range(0, 512).Where(x => Enumerable.Range(100, 40).Any(y => merger[x, y].A > 0f)).ToList();
+        Texture2D picture = merger.GetCombinedTexture(target);
+        // Count the digit cells that received ink along the row through the digits' middle (texture rows count from the bottom).
+        var columns = Enumerable.Range(0, 512).Where(x => Enumerable.Range(100, 40).Any(y => picture.GetPixel(x, 511 - y).A > 0f)).ToList();
         int groups = columns.Count == 0 ? 0 : 1 + columns.Zip(columns.Skip(1), (a, b) => b - a > 1 ? 1 : 0).Sum();
         Assert.Equal(digits, groups);
         if (digits == 2) Assert.InRange(columns.Min(), 200 - 10 - 1, 200 - 10 + 12);

@@ -422,6 +422,17 @@ public sealed class OptionsProfileTests : IDisposable
     }
 
     [Fact]
+    public void The_shipped_statistics_rows_show_the_games_won_and_lost()
+    {
+        string file = Path.Combine(AppContext.BaseDirectory, "Data", "TitleData", "Statistics.json");
+        var shipped = Newtonsoft.Json.JsonConvert.DeserializeObject<PlayerAccountTitleDataStatistics>(File.ReadAllText(file));
+        var other = new PlayerAccountProfile(false) { playerStatistics = new() { ["GamesWon"] = 7, ["GamesLost"] = 3 } };
+        var won = shipped.Statistics.Single(e => e.ID == "GamesWon");
+        var lost = shipped.Statistics.Single(e => e.ID == "GamesLost");
+        Assert.Equal((7, 3), (PopupProfile.GetStats(won.ID, won.Source, other), PopupProfile.GetStats(lost.ID, lost.Source, other)));
+    }
+
+    [Fact]
     public void Another_players_profile_offers_the_report_and_shows_their_trophies_read_only()
     {
         KnowTrophies();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pendrix.Game.Ui.Widgets;
 using Pendrix.Engine;
 using Pendrix.Engine.UI;
 
@@ -77,9 +78,12 @@ public sealed partial class PopupPackOpen
         popup.panelCountCards = PanelCountCards.Create(content);
         Kit.Place((RectTransform)popup.panelCountCards.Transform, new Vector2(1f, 0.5f), new Vector2(-260, 0), new Vector2(160, 200));
 
-        Text hint = Kit.Label("TapHint", content, CardTeams.Translate("Tap to continue"), LabelStyle.Body, Palette.Muted);
-        Kit.Place(hint.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 205), new Vector2(800, 50));
-        popup.tipTapPanel = hint.GameObject;
+        // The tap hint bobs gently, so the eye finds it while the pack waits for the next tap.
+        RectTransform tapHint = Kit.Place(Kit.Node("TapHint", content), new Vector2(0.5f, 0f), new Vector2(0, 205), new Vector2(800, 50));
+        Text hint = Kit.Label("Text", tapHint, CardTeams.Translate("Tap to continue"), LabelStyle.Body, Palette.Muted);
+        hint.RectTransform.Stretch();
+        popup.tipTapPanel = tapHint.GameObject.AddComponent<TipTapPanel>();
+        popup.tipTapPanel.letters = new[] { hint.GameObject };
 
         BuildResult(popup, root);
 

@@ -34,7 +34,7 @@ public sealed partial class PopupPackOpen
     public void ShowResultPanel()
     {
         panelCountCards?.Show(false);
-        tipTapPanel?.SetActive(false);
+        tipTapPanel?.Show(false);
         packOpenDescription?.GameObject.SetActive(false);
         packOpenCardPackHolder?.GameObject.SetActive(false);
         MoveActiveCardEmitterToResult();

@@ -12,6 +12,7 @@ using Pendrix.Engine.Core;
 using Pendrix.Engine.UI.Controls;
 using Pendrix.Game.Account;
 using Pendrix.Game.Cards.Packs;
+using Pendrix.Game.Ui.Widgets;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Framework.Analytics;
 using Pendrix.Game.Framework.Settings;
@@ -60,7 +61,7 @@ public sealed partial class PopupPackOpen : Menu
     public CardPack cardPack;
     public List<CardPack> cardPacks = new();
     public PackOpenDescription packOpenDescription;
-    public GameObject tipTapPanel;
+    public TipTapPanel tipTapPanel;
     public RectTransform packOpenCardPackHolder;
     public RectTransform currencySpawnerInterim, flyers;
     public int _cardPackIndex = -1;
@@ -203,7 +204,7 @@ public sealed partial class PopupPackOpen : Menu
             if (entry != null) _prizesInitialValues[entry] = CardPackManager.Instantiated() ? CardPackManager.Instance.GetUserOwningValueForContent(entry) : 0;
         if (labelDescription != null) labelDescription.Value = string.Empty;
         if (labelNotice != null) labelNotice.GameObject.SetActive(false);
-        tipTapPanel?.SetActive(true);
+        tipTapPanel?.Show(true);
         packOpenDescription?.GameObject.SetActive(true);
         _colorFade = null;
         _hueUp = false;

@@ -86,15 +86,15 @@ public class GameSettings
 
     // ---- consent by country -------------------------------------------------------------------
 
-    /// <summary>Whether the privacy policy must be shown and enforced; false without country code or list.</summary>
+    /// <summary>Whether the privacy policy must be shown and enforced; false without country code, region code or list.</summary>
     public bool ShowAndEnforcePolicyForCountry(string countryCode, string regionCode)
-        => countryCode != null && Matches(Consent?.ShowAndEnforcePolicyCountries, countryCode, regionCode);
+        => countryCode != null && regionCode != null && Matches(Consent?.ShowAndEnforcePolicyCountries, countryCode, regionCode);
 
-    /// <summary>Whether targeted ads need consent; false without country code or list.</summary>
+    /// <summary>Whether targeted ads need consent; false without country code, region code or list.</summary>
     public bool RequireTargetedAdsConsentForCountry(string countryCode, string regionCode)
-        => countryCode != null && Matches(Consent?.RequireTargettedAdsConsentCountries, countryCode, regionCode);
+        => countryCode != null && regionCode != null && Matches(Consent?.RequireTargettedAdsConsentCountries, countryCode, regionCode);
 
-    /// <summary>Whether targeted ads need consent through the consent platform; false without country code or list.</summary>
+    /// <summary>Whether targeted ads need consent through the consent platform; false without country code or list (the region may be absent).</summary>
     public bool RequireTargetedAdsCMPConsentForCountry(string countryCode, string regionCode)
         => countryCode != null && Matches(Consent?.RequireTargettedAdsCMPConsentCountries, countryCode, regionCode);
 

@@ -182,9 +182,8 @@ public class GameEnginePropertyList : Dictionary<string, object>
                 holder.val = node.InnerText;
                 return true;
             case "integer":
-                // Whole numbers beyond the 32-bit range come back as 64-bit instead of failing the load.
-                long whole = long.Parse(node.InnerText.Trim(), NumberStyles.Integer, Invariant);
-                holder.val = whole is >= int.MinValue and <= int.MaxValue ? (object)(int)whole : whole;
+                // Read back as 32-bit: a whole number beyond that range fails the load (the caller catches it).
+                holder.val = int.Parse(node.InnerText.Trim(), NumberStyles.Integer, Invariant);
                 return true;
             case "real":
                 holder.val = float.Parse(node.InnerText.Trim(), NumberStyles.Float, Invariant);
@@ -286,10 +285,26 @@ public class GameEnginePropertyList : Dictionary<string, object>
     /// </summary>
     public bool SaveToFile(string file, string encryptKey)
     {
+        // A whole number the load could not read back would make the whole file unreadable: refuse the
+        // save and keep the file as it was.
+        string tooWide = FindWideInteger(this, null);
+        if (tooWide != null)
+        {
+            Log.Error(Prefix + "not saved: the whole number of key " + tooWide + " is beyond the 32-bit range.");
+            return false;
+        }
         byte[] document = ToDocumentBytes();
         byte[] bytes = encryptKey == null ? document : GameEngineCrypt.Encrypt(Encoding.UTF8.GetString(document), encryptKey);
         return GameEngineStorage.WriteToFileAtomically(file, bytes);
     }
+
+    static string FindWideInteger(object value, string key) => value switch
+    {
+        long or ulong or uint when Convert.ToDecimal(value, Invariant) is < int.MinValue or > int.MaxValue => key ?? "(root)",
+        GameEnginePropertyList dict => dict.Select(e => FindWideInteger(e.Value, key == null ? e.Key : key + "/" + e.Key)).FirstOrDefault(k => k != null),
+        IList list => list.Cast<object>().Select(v => FindWideInteger(v, key)).FirstOrDefault(k => k != null),
+        _ => null,
+    };
 
     /// <summary>The plain document: UTF-8 without byte-order mark, compact, with the property-list document type.</summary>
     internal byte[] ToDocumentBytes()

@@ -70,16 +70,23 @@ public sealed class GameEngineStorage : GameEngineSingleton<GameEngineStorage>
     }
 
     /// <summary>
-    /// Reads the stored file once on a worker thread into a list that is thrown away: the decryption's and the
-    /// XML reader's first use is paid there while the window opens, not by the first screen that reads a setting.
+    /// Runs the decryption and the XML reader once on a worker thread over a small document of its own, so their
+    /// first use is paid while the window opens, not by the first screen that reads a setting. The stored file
+    /// itself is read only by the storage, when the start-up sequence creates it: a file that can't be read is
+    /// reported once, in its place in the log.
     /// </summary>
     public static Task ReadAhead() => readingAhead = Task.Run(() =>
     {
-        // A first start has no file to read: a key's hash still makes the keys' comparer (the culture's collation) ready.
-        if (!new GameEnginePropertyList().LoadFromFile(GetAbsoluteExistingStoragePath(FileName), StorageKey)) _ = GameEnginePropertyList.KeyComparer.GetHashCode(KeyLastPlayedVersion);
+        var sample = new GameEnginePropertyList();
+        sample.setString(KeyLastPlayedVersion, "0.0");
+        sample.setDate(KeyInstallDate, DateTime.Now);
+        sample.addInt(KeyPlayedSessions, 1);
+        string key = StorageKey;
+        string text = GameEngineCrypt.Decrypt(GameEngineCrypt.Encrypt(Encoding.UTF8.GetString(sample.ToDocumentBytes()), key), key);
+        if (text != null) new GameEnginePropertyList().LoadFromString(text);
     });
 
-    /// <summary>The read ahead under way, which the storage waits for before it reads (or later saves) the same file itself.</summary>
+    /// <summary>The warm-up under way, which the storage waits for before it reads its file.</summary>
     static Task readingAhead;
 
     protected override void OnCreated()
@@ -87,7 +94,7 @@ public sealed class GameEngineStorage : GameEngineSingleton<GameEngineStorage>
         GameEngineAccountEvents.onResetPlayerAccount += OnResetPlayerAccount;
 
         storageFileName = FileName;
-        // The file is never open twice: a save replacing it while the read ahead still has it open would fail.
+        // The warm-up is done before the storage reads: the two never share the reader's first use.
         try { Interlocked.Exchange(ref readingAhead, null)?.Wait(); }
         catch (AggregateException) { }
         plist = new GameEnginePropertyList();

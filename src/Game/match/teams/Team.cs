@@ -285,15 +285,21 @@ public partial class Team
         else equipmentsLastUsedFemale = GetEquipmentItemIDs(g);
     }
 
-    /// <summary>The arguments of "UpdateTeam" for the team as it stands.</summary>
+    /// <summary>
+    /// The arguments of "UpdateTeam" for the team as it stands. The game's own stand-in pieces (worn where the
+    /// player owns nothing of a type) are not the player's items: they are left out, or the service would refuse
+    /// the whole team.
+    /// </summary>
     public UpdateTeamRequest BuildUpdateTeamRequest() => new()
     {
-        Equipment = GetEquipmentItemIDs(Gender.None),
-        EquipmentLastUsedMale = equipmentsLastUsedMale,
-        EquipmentLastUsedFemale = equipmentsLastUsedFemale,
+        Equipment = Owned(GetEquipmentItemIDs(Gender.None)),
+        EquipmentLastUsedMale = Owned(equipmentsLastUsedMale),
+        EquipmentLastUsedFemale = Owned(equipmentsLastUsedFemale),
         Players = GetPlayerItemIDs(),
         OmitEffort = !(TeamServices.canShowMissions?.Invoke() ?? false),
     };
+
+    static List<string> Owned(List<string> ids) => ids?.Where(id => !TeamTemplates.IsStandIn(id)).ToList();
 
     /// <summary>
     /// Sends the team as the menus changed it to "UpdateTeam". The server's answer is merged through the

@@ -76,9 +76,15 @@ public static class TeamTemplates
     /// <summary>The skills of one template item (the racket string carries none).</summary>
     static AttributeConfiguration Skills() => new() { Base = Enumerable.Repeat(SkillPerItem, 6).ToArray() };
 
+    /// <summary>The id prefix of the game's own stand-in pieces, which the catalog does not hold.</summary>
+    public const string StandInPrefix = "EquipmentDefault";
+
+    /// <summary>Whether the id names one of the game's own stand-in pieces: the service knows none of them.</summary>
+    public static bool IsStandIn(string itemId) => itemId != null && itemId.StartsWith(StandInPrefix, StringComparison.Ordinal);
+
     static EquipmentDefinition Piece(string id, Item.ItemType type, Color main, Color accent) => new()
     {
-        itemID = "EquipmentDefault" + id,
+        itemID = StandInPrefix + id,
         itemName = id,
         itemType = type,
         equipmentConfiguration = new EquipmentConfiguration { ItemType = type, Attributes = type is Item.ItemType.RacketString ? null : Skills() },

@@ -12,6 +12,7 @@ using Pendrix.Game.Match.Controller;
 using Pendrix.Game.Match.Figure;
 using Pendrix.Game.Match.Session;
 using Pendrix.Game.Match.Teams;
+using Pendrix.Game.Ui.Graphics;
 
 /// <summary>Optional listener told when a body of the character becomes a loose rag-doll body.</summary>
 public interface IAnimatedCharacter
@@ -276,15 +277,16 @@ public class AnimatedCharacter : Behaviour, IFigureBody
         if (baseTexture == null) return null;
         AnimatedCharacterManager manager = AnimatedCharacterManager.Instance;
         int w = baseTexture.Width, h = baseTexture.Height;
-        var merger = new TextureMerger((int)(w * textureScale), (int)(h * textureScale));
-        merger.Draw(baseTexture, 0, 0, merger.Width, merger.Height);
+        var merger = new GameEngineTextureMerger();
+        RenderTexture target = merger.CreateCombinedRenderTexture(new Vector2(w * textureScale, h * textureScale));
+        merger.CombineTexture(target, baseTexture, Vector2.Zero);
         foreach (EquipmentDefinition d in equipmentDefinitions)
         {
             if (d == null) continue;
             AnimatedCharacterManager.Mapping m = manager.GetMappingForItemType(d.itemType);
             if (m.size.X <= 0f || m.size.Y <= 0f) continue;
             Texture2D picture = OutfitPictures.For(d);
-            merger.Draw(picture, m.position.X * w * textureScale, m.position.Y * h * textureScale, m.size.X * w * textureScale, m.size.Y * h * textureScale);
+            merger.CombineTexturePart(picture, new Vector2(m.position.X * w, m.position.Y * h) * textureScale, new Vector2(m.size.X * w, m.size.Y * h) * textureScale, Vector2.Zero, Vector2.One);
         }
         if (playerNumber != -1)
         {
@@ -292,13 +294,13 @@ public class AnimatedCharacter : Behaviour, IFigureBody
             GenerateTextureNumbers(merger, new Vector2(front.X * w * textureScale, front.Y * h * textureScale), textureScale, Vector2.Zero, w / 1024f * manager.numberMappingSizeFront, playerNumber);
             GenerateTextureNumbers(merger, new Vector2(back.X * w * textureScale, back.Y * h * textureScale), textureScale, Vector2.Zero, w / 1024f * manager.numberMappingSizeBack, playerNumber);
         }
-        Texture2D result = merger.Result("Body (Outfit)");
+        Texture2D result = merger.GetCombinedTexture(target, "Body (Outfit)");
         result.FilterMode = FilterMode.Bilinear;
         return result;
     }
 
     /// <summary>Draws a shirt number's digits centred as one, two or three digits around the position.</summary>
-    public static void GenerateTextureNumbers(TextureMerger textureMerger, Vector2 numberPosition, float textureScale, Vector2 baseTexturSize, float numberSize, int playerNumber)
+    public static void GenerateTextureNumbers(GameEngineTextureMerger textureMerger, Vector2 numberPosition, float textureScale, Vector2 baseTexturSize, float numberSize, int playerNumber)
     {
         if (numberSize == 0f || playerNumber < 0) return;
         AnimatedCharacterManager manager = AnimatedCharacterManager.Instance;
@@ -310,7 +312,7 @@ public class AnimatedCharacter : Behaviour, IFigureBody
         {
             GenerateTextureNumbers_GetOffset(raster, d, out float ox, out float oy);
             float c = 1f / raster;
-            textureMerger.DrawPart(atlas, ox, oy, c, c, at, y, side, side);
+            textureMerger.CombineTexturePart(atlas, new Vector2(at, y), new Vector2(side, side), new Vector2(ox, oy), new Vector2(c, c));
         }
         int p = Math.Min(playerNumber, 999);
         if (p < 10) Digit(p, x);

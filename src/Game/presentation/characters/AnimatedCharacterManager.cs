@@ -11,6 +11,7 @@ using Pendrix.Engine.Mathematics;
 using Pendrix.Game.Framework.Boot;
 using Pendrix.Game.Framework.Utilities;
 using Pendrix.Game.Ui.Style;
+using Pendrix.Game.Ui.Graphics;
 
 /// <summary>
 /// Where each item type lands on a character's body texture, and the shirt-number atlas. The values

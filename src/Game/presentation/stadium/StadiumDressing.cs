@@ -10,6 +10,7 @@ using Pendrix.Engine.Mathematics;
 using Pendrix.Game.Match.Controller;
 using Pendrix.Game.Match.Session;
 using Pendrix.Game.Ui.Style;
+using Pendrix.Game.Framework.Platform;
 
 /// <summary>
 /// Dresses the stadium around the court in code: stepped stands above the fence with a crowd of
@@ -287,6 +288,7 @@ public static class StadiumDressing
             f.leftTop = spots[i].leftTop;
             f.bottomRight = spots[i].bottomRight;
             f.random = new Random(17 + i);
+            RemovedBelowMedium(go);
         }
         return parent;
     }
@@ -336,11 +338,19 @@ public static class StadiumDressing
                     wave.startAngle = angle;
                     wave.distance = new Vector3(1.5f, 0f, 1f);
                     wave.speedFactor = 1.2f;
+                    RemovedBelowMedium(go);
                 }
                 break;
             }
         }
     }
+
+    /// <summary>
+    /// The low quality level leaves out what only dresses the picture and moves every frame (the camera flashes,
+    /// the swaying palms): the object removes itself when the stadium is first shown at that level.
+    /// </summary>
+    static void RemovedBelowMedium(GameObject go)
+        => go.AddComponent<GameEngineDestroyObjectOnQuality>().minimumQualityLevel = GameEngineQuality.QualityLevel.Medium;
 
     /// <summary>A palm: a tall trunk (sub-mesh 0) and a crown of leaves (sub-mesh 1).</summary>
     static Mesh PalmMesh()

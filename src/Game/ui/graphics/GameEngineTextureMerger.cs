@@ -9,7 +9,8 @@ using Pendrix.Engine.Mathematics;
 /// <summary>
 /// Composes a new texture from several textures: open a render target, draw whole textures and texture
 /// rectangles into it, read the result back. The composition is done on the processor into the target's
-/// pixel buffer (so it also works without a window), with alpha blending as the device would draw it.
+/// pixel buffer (a <see cref="TextureMerger"/>; so it also works without a window and takes no graphics-card
+/// storage), with alpha blending as the device would draw it.
 /// Pixel positions count from the target's top-left corner; source rectangles are in texture coordinates
 /// 0…1 from the texture's lower-left corner.
 /// </summary>
@@ -24,7 +25,7 @@ public sealed class GameEngineTextureMerger
     /// <summary>The drawing matrix in force; the merger's pixel matrix while a composition is open.</summary>
     public static Matrix4x4 drawingMatrix { get; private set; } = Matrix4x4.Identity;
 
-    static readonly Dictionary<RenderTexture, Texture2D> buffers = new();
+    static readonly Dictionary<RenderTexture, TextureMerger> buffers = new();
 
     static GameEngineTextureMerger() => EngineRuntime.Resetting += () =>
     {
@@ -41,8 +42,7 @@ public sealed class GameEngineTextureMerger
     {
         int width = Math.Max(1, (int)size.X), height = Math.Max(1, (int)size.Y);
         var target = new RenderTexture(width, height, 0, "CombinedTexture");
-        target.Create();
-        buffers[target] = new Texture2D(width, height, "CombinedTexture");
+        buffers[target] = new TextureMerger(width, height);
         savedTarget = activeRenderTexture;
         activeRenderTexture = target;
         savedMatrix = drawingMatrix;
@@ -65,12 +65,10 @@ public sealed class GameEngineTextureMerger
     }
 
     /// <summary>A new texture with the composed image; the caller owns it.</summary>
-    public Texture2D GetCombinedTextureSnapshot(RenderTexture renderTexture)
+    public Texture2D GetCombinedTextureSnapshot(RenderTexture renderTexture, string name = "CombinedTexture")
     {
         if (renderTexture == null) return null;
-        var snapshot = new Texture2D(renderTexture.Width, renderTexture.Height, "CombinedTexture");
-        if (buffers.TryGetValue(renderTexture, out Texture2D buffer)) snapshot.SetRawData(buffer.GetRawData());
-        return snapshot;
+        return buffers.TryGetValue(renderTexture, out TextureMerger buffer) ? buffer.Result(name) : new Texture2D(renderTexture.Width, renderTexture.Height, name);
     }
 
     /// <summary>Ends the composition: no active target, the target released and destroyed, the drawing matrix restored.</summary>
@@ -88,39 +86,16 @@ public sealed class GameEngineTextureMerger
     }
 
     /// <summary>The snapshot, then the composition is finished.</summary>
-    public Texture2D GetCombinedTexture(RenderTexture renderTexture)
+    public Texture2D GetCombinedTexture(RenderTexture renderTexture, string name = "CombinedTexture")
     {
-        Texture2D snapshot = GetCombinedTextureSnapshot(renderTexture);
+        Texture2D snapshot = GetCombinedTextureSnapshot(renderTexture, name);
         FinishCombine(renderTexture);
         return snapshot;
     }
 
     static void Blit(RenderTexture target, Texture2D source, Vector2 offset, Vector2 size, Vector2 offsetSource, Vector2 sizeSource)
     {
-        if (!buffers.TryGetValue(target, out Texture2D buffer) || size.X <= 0 || size.Y <= 0) return;
-        int x0 = (int)MathF.Floor(offset.X), y0 = (int)MathF.Floor(offset.Y);
-        int x1 = (int)MathF.Ceiling(offset.X + size.X), y1 = (int)MathF.Ceiling(offset.Y + size.Y);
-        for (int py = Math.Max(0, y0); py < Math.Min(target.Height, y1); py++)
-        {
-            // Target rows count from the top; texture v counts from the bottom.
-            float fy = (py + 0.5f - offset.Y) / size.Y;
-            if (fy < 0f || fy > 1f) continue;
-            float v = offsetSource.Y + sizeSource.Y * (1f - fy);
-            for (int px = Math.Max(0, x0); px < Math.Min(target.Width, x1); px++)
-            {
-                float fx = (px + 0.5f - offset.X) / size.X;
-                if (fx < 0f || fx > 1f) continue;
-                float u = offsetSource.X + sizeSource.X * fx;
-                Color src = source.GetPixelBilinear(u, v);
-                int by = target.Height - 1 - py;
-                Color dst = buffer.GetPixel(px, by);
-                float a = src.A + dst.A * (1f - src.A);
-                Color result = a <= 0f ? Color.Clear : new Color(
-                    (src.R * src.A + dst.R * dst.A * (1f - src.A)) / a,
-                    (src.G * src.A + dst.G * dst.A * (1f - src.A)) / a,
-                    (src.B * src.A + dst.B * dst.A * (1f - src.A)) / a, a);
-                buffer.SetPixel(px, by, result);
-            }
-        }
+        if (buffers.TryGetValue(target, out TextureMerger buffer))
+            buffer.DrawPart(source, offsetSource.X, offsetSource.Y, sizeSource.X, sizeSource.Y, offset.X, offset.Y, size.X, size.Y);
     }
 }

@@ -159,6 +159,23 @@ public sealed class PackOpeningSequenceTests : IDisposable
     }
 
     [Fact]
+    public void The_tap_hint_bobs_while_the_pack_waits_and_leaves_with_the_result()
+    {
+        Open(Pack("Basic", null, Coins(10), Gems(2), Bonus()));
+        Assert.True(popup.tipTapPanel.GameObject.ActiveSelf);
+        Transform text = popup.tipTapPanel.letters[0].Transform;
+        var heights = new HashSet<float>();
+        for (int i = 0; i < 10; i++)
+        {
+            Pendrix.Engine.Core.EngineRuntime.Step();
+            heights.Add(text.LocalPosition.Y);
+        }
+        Assert.True(heights.Count > 2, "the hint stood still");
+        popup.ShowResultPanel();
+        Assert.False(popup.tipTapPanel.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void With_an_automatic_tap_time_every_step_is_tapped_once_it_has_been_active_that_long()
     {
         popup.Set(new[] { Pack("Basic", null, Coins(10), Gems(2)) }, 1.5f, false, null, true);

@@ -24,8 +24,6 @@ public sealed class GameEnginePropertyListTests : IDisposable
             <string>Ace &amp; Co</string>
             <key>Sessions</key>
             <integer>-12</integer>
-            <key>Big</key>
-            <integer>8589934592</integer>
             <key>Volume</key>
             <real>0.75</real>
             <key>Installed</key>
@@ -69,7 +67,6 @@ public sealed class GameEnginePropertyListTests : IDisposable
 
         Assert.Equal("Ace & Co", plist.getString("name", null));
         Assert.Equal<object>(-12, plist.GetValue("Sessions"));
-        Assert.Equal<object>(8589934592L, plist.GetValue("Big"));
         Assert.Equal<object>(0.75f, plist.GetValue("Volume"));
         Assert.Equal(new DateTime(2024, 3, 1, 8, 15, 30, DateTimeKind.Utc), plist.getDate("Installed", default).ToUniversalTime());
         Assert.Equal(DateTimeKind.Local, plist.getDate("Installed", default).Kind);
@@ -172,6 +169,8 @@ public sealed class GameEnginePropertyListTests : IDisposable
     [InlineData("<plist version=\"1.0\"><array/></plist>")]
     [InlineData("<plist version=\"1.0\"><dict><string>no key</string><string>x</string></dict></plist>")]
     [InlineData("<plist version=\"1.0\"><dict><key>n</key><integer>many</integer></dict></plist>")]
+    [InlineData("<plist version=\"1.0\"><dict><key>n</key><integer>2147483648</integer></dict></plist>")]
+    [InlineData("<plist version=\"1.0\"><dict><key>n</key><integer>-9223372036854775808</integer></dict></plist>")]
     [InlineData("<plist version=\"1.0\"><dict><key>n</key><unknown/></dict></plist>")]
     [InlineData("<plist version=\"1.0\"><dict><key>n</key>")]
     public void MalformedDocumentsFailWithoutThrowing(string text)
@@ -211,7 +210,7 @@ public sealed class GameEnginePropertyListTests : IDisposable
         plist.setString("Text", "<&\"'> ünï");
         plist.setString("Empty", string.Empty);
         plist.setInt("Int", int.MinValue);
-        plist["Long"] = long.MaxValue;
+        plist["Long"] = (long)int.MaxValue;
         plist["Short"] = (short)-3;
         plist.setDouble("Real", 1234.5);
         plist.setBool("Yes", true);
@@ -227,7 +226,7 @@ public sealed class GameEnginePropertyListTests : IDisposable
         Assert.Equal("<&\"'> ünï", read.getString("text", null));
         Assert.Equal<object>(string.Empty, read.GetValue("Empty"));
         Assert.Equal<object>(int.MinValue, read.GetValue("Int"));
-        Assert.Equal<object>(long.MaxValue, read.GetValue("Long"));
+        Assert.Equal<object>(int.MaxValue, read.GetValue("Long"));
         Assert.Equal<object>(-3, read.GetValue("Short"));
         Assert.Equal<object>(1234.5f, read.GetValue("Real"));
         Assert.Equal<object>(true, read.GetValue("Yes"));
@@ -329,6 +328,22 @@ public sealed class GameEnginePropertyListTests : IDisposable
         Directory.CreateDirectory(folderInTheWay);
         Assert.False(Sample().SaveToFile(folderInTheWay, null));
         Assert.False(Sample().SaveToFile(Path.Combine(engine.DataFolder, "badkey.plist"), "short"));
+    }
+
+    [Fact]
+    public void AWholeNumberBeyond32BitsIsNotSavedAndTheOldFileStays()
+    {
+        string file = Path.Combine(engine.DataFolder, "wide.plist");
+        Assert.True(Sample().SaveToFile(file, null));
+        byte[] before = File.ReadAllBytes(file);
+        GameEnginePropertyList plist = Sample();
+        plist.getPropertyList("Audio")["Big"] = long.MaxValue;
+        Assert.False(plist.SaveToFile(file, null));
+        Assert.True(engine.Logged("not saved: the whole number of key Audio/Big is beyond the 32-bit range."));
+        Assert.Equal(before, File.ReadAllBytes(file));
+        var read = new GameEnginePropertyList();
+        Assert.True(read.LoadFromFile(file, null));
+        AssertSampleRead(read);
     }
 
     [Fact]

@@ -76,8 +76,11 @@ public sealed class GameEngineStorageTests : IDisposable
     public void UnreadableFileIsKeptAsideBeforeAFreshOneIsWritten(string contents)
     {
         File.WriteAllText(engine.StorageFile, contents);
+        // The start-up's warm-up runs first, as in the program; the file is still read (and reported) once.
+        GameEngineStorage.ReadAhead().Wait();
         GameEngineStorage storage = GameEngineStorage.Instance;
 
+        Assert.Equal(contents.Length == 0 ? 0 : 1, engine.LoggedTimes("Can't decrypt file"));
         string aside = engine.StorageFile + GameEngineStorage.UnreadableSuffix;
         Assert.Equal(contents, File.ReadAllText(aside));
         Assert.True(engine.Logged("couldn't be read; kept as", LogLevel.Warning));

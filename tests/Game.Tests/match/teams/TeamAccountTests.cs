@@ -92,6 +92,24 @@ public sealed class TeamAccountTests : IDisposable
         Assert.Equal("Aces", (string)storedTeam["TeamName"]);
     }
 
+    [Fact]
+    public void TheGamesOwnStandInPiecesAreNotSentAndTheTeamStillSaves()
+    {
+        Store("Players", Records("Players", "CharacterAce", "CharacterBo"));
+        Store("Equipment", Records("Equipments", "EquipmentShoesRunner"));
+        Store("Team", new JObject { ["TeamName"] = "Aces", ["Players"] = Entries("CharacterAce"), ["Equipment"] = Entries("EquipmentShoesRunner") });
+        Load();
+
+        Team team = TeamManager.Instance.TeamOwn;
+        TeamTemplates.Register(TeamManager.Instance);
+        EquipmentDefinition standIn = TeamManager.Instance.fallbackEquipmentDefinitions.First(d => d.itemType == Item.ItemType.Shirt);
+        team.AddEquipment(new Equipment(standIn));
+        team.ReplaceActivePlayer(PlayerManager.Instance.GetPlayerWithItemID("CharacterBo"));
+        Assert.True(Update(team));
+        JObject sent = (JObject)f.FunctionRequests.Last().Body["FunctionArgument"];
+        Assert.Equal(new JArray("EquipmentShoesRunner").ToString(), sent["Equipment"].ToString());
+    }
+
     public void Dispose()
     {
         f.Dispose();

@@ -59,6 +59,26 @@ public class AtmosphereTests
         Assert.InRange(spectators, 2000, 5000);
     }
 
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1, 4)]
+    [InlineData(2, 4)]
+    public void The_low_quality_level_leaves_out_the_flashes_and_the_swaying_palms(int level, int each)
+    {
+        var quality = Pendrix.Game.Framework.Platform.GameEngineQuality.Instance;
+        int before = quality.GetQualityLevel();
+        quality.SetQualityLevel(level);
+        try
+        {
+            var (a, _) = Stadium(StadiumConfiguration.CourtSurface.Hard);
+            EngineRuntime.Step();                                        // the removal takes effect at the frame's end
+            Assert.Equal(each, a.flashlights.GetComponentsInChildren<FlashLights>().Length);
+            Assert.Equal(each, a.GetComponentsInChildren<PalmWave>().Length);
+            Assert.NotEmpty(a.flags.GetComponentsInChildren<FlagWave>());   // the flags stay at every level
+        }
+        finally { quality.SetQualityLevel(before); }
+    }
+
     [Fact]
     public void Crowd_moves_on_unscaled_time_only_when_the_game_is_ready_and_not_spectating()
     {

@@ -140,6 +140,50 @@ public sealed class SmallComponentsTests : IDisposable
         Assert.Equal(new Vector2(0, 5), new Vector2(MathF.Round(vh.Vertices[3].Position.X, 3), vh.Vertices[3].Position.Y));   // a quarter round: the y radius
     }
 
+    [Fact]
+    public void Connection_line_ends_at_its_images_edges_and_hides_with_either_end()
+    {
+        RectTransform Dot(string name, Vector2 at)
+        {
+            RectTransform node = UiTestRoot.Node(name, ui.Root, new Vector2(40, 60));
+            node.GameObject.AddComponent<Image>();
+            node.AnchoredPosition = at;
+            return node;
+        }
+        RectTransform from = Dot("From", new Vector2(-200, 0)), to = Dot("To", new Vector2(200, 0));
+        var line = UiTestRoot.Node("Line", ui.Root, new Vector2(1920, 1080)).GameObject.AddComponent<GameEngineUILineConnection>();
+        (line.from, line.to) = (from, to);
+        var vh = new VertexHelper();
+        MeshOf(line, vh);
+        float scale = line.ScreenScale.X, centres = Vector2.Distance(new Vector2(from.Position.X, from.Position.Y), new Vector2(to.Position.X, to.Position.Y)) * scale;
+        // Each end is trimmed by half the image's smaller side (40 → 20).
+        Assert.Equal(centres - 40, Vector2.Distance(line.positions[0], line.positions[1]), 2);
+        Assert.Equal((4, 6), (vh.CurrentVertCount, vh.CurrentIndexCount));
+
+        to.GameObject.SetActive(false);
+        MeshOf(line, vh);
+        Assert.Equal(0, vh.CurrentVertCount);
+
+        // Coincident ends: both trims clamp to the whole length and nothing visible is left.
+        to.GameObject.SetActive(true);
+        to.AnchoredPosition = from.AnchoredPosition;
+        MeshOf(line, vh);
+        Assert.Equal(0, Vector2.Distance(line.positions[0], line.positions[1]), 3);
+
+        // The circle's variant asks only the far end's own flag: a hidden parent leaves it drawn.
+        RectTransform holder = UiTestRoot.Node("Holder", ui.Root);
+        RectTransform far = Dot("Far", new Vector2(0, 300));
+        far.SetParent(holder, false);
+        holder.GameObject.SetActive(false);
+        var circle = UiTestRoot.Node("Circle", ui.Root, new Vector2(1920, 1080)).GameObject.AddComponent<GameEngineUILineConnectionForCircle>();
+        (circle.from, circle.to) = (from, far);
+        MeshOf(circle, vh);
+        Assert.Equal(4, vh.CurrentVertCount);
+        line.to = far;
+        MeshOf(line, vh);
+        Assert.Equal(0, vh.CurrentVertCount);
+    }
+
     [Theory]
     // the screen's bottom inset, the lift's bound, whether the element asks for it: its height above its place
     [InlineData(0f, 60f, true, 0f)]

@@ -1,5 +1,5 @@
 using Pendrix.Engine.Rendering;
-namespace Pendrix.Game.Presentation.Characters;
+namespace Pendrix.Game.Ui.Graphics;
 
 using Pendrix.Engine.Mathematics;
 
