@@ -5,6 +5,7 @@ using System.Diagnostics;
 using Newtonsoft.Json.Linq;
 using Pendrix.Contract.Matches;
 using Pendrix.Engine.Core;
+using Pendrix.Game.Screens.Prematch;
 using Pendrix.Game.Account;
 using Pendrix.Game.Framework.Boot;
 using Pendrix.Game.Framework.Settings;
@@ -66,9 +67,15 @@ public sealed class OnlineMatchmaking : GameEngineSingleton<OnlineMatchmaking>
         MatchSessionServices.startMultiplayer = done => Instance.StartMultiPlayer(done, true);
         MatchSessionServices.cancelMultiplayer = reference => Instance.CancelMultiPlayerOnCurrentMatch(reference);
         PlayerAccount.multiPlayerDebugEvent = SendMultiPlayerDebugEvent;
+        MenuMatch.hasNetworkPlayerOwn = () => OwnNetworkPlayer() != null;
+        MenuMatch.sendTossed = () => OwnNetworkPlayer()?.TossedRPC();
         _ = OnlineMatchLink.Instance;
         PlayWithFriendsScreens.Connect();
     }
+
+    /// <summary>The networking's own player in the running session; null without one.</summary>
+    static GameEngineFusionNetworkPlayer OwnNetworkPlayer()
+        => GameEngineFusion.Instantiated() && GameEngineFusion.Instance.localNetworkPlayer is { } own && EngineObject.IsAlive(own) ? own : null;
 
     /// <summary>The automatic player seeks online opponents only when asked to (<see cref="AutoplayOnlineVariable"/>), so its whole-loop runs stay alone.</summary>
     public void AllowMultiplayer(bool allow) =>

@@ -187,6 +187,25 @@ public sealed class LeaguePopupScreenshotTests : IDisposable
     }
 
     [WindowFact]
+    public void The_rules_page_names_the_cycle_length_above_the_zones()
+    {
+        string rules = null;
+        Render("leaderboard-rules.png", (popup, _, manager) =>
+        {
+            LeagueManager.Instance.league = Table(8);
+            LeagueManager.Instance.lastShownLeague = LeagueManager.Instance.league;
+            TutorialManager.Instance.MarkStepComplete(TutorialManager.StepType.LeaderboardExplain);
+            manager.PushMenu(popup);
+        }, popup =>
+        {
+            popup.OnButtonInfoClicked();
+            popup.OnLeaguesInfoRulesClicked();
+            rules = popup.labelLeagueRulesCycle.GameObject.ActiveInHierarchy ? popup.labelLeagueRulesCycle.Value : null;
+        });
+        Assert.Equal("Ranking is based on Total Winnings in 7 days (League Cycle)", rules);
+    }
+
+    [WindowFact]
     public void The_reward_popup_shows_every_tier_with_the_own_one_lit()
     {
         PopupRewardLeague shown = null;

@@ -162,4 +162,15 @@ public class LuckyShotTests
         Assert.Equal(won >= 0 && type == LuckyShotType.Free, popup.particleEffectGlitter.GameObject.ActiveSelf);
         Assert.All(popup.panelRewards, n => Assert.NotNull(n.card));
     }
+
+    [Theory]
+    [InlineData(0, 0, 0, null)]
+    [InlineData(1, 3, 3, "Lucky Shot available")]
+    [InlineData(2, 0, 0, "Lucky Shots available")]
+    [InlineData(0, 1, 0, "Golden Shot available")]
+    [InlineData(0, 5, 1, "Golden Shots available")]
+    [InlineData(0, 0, 1, "Platinum Shot available")]
+    [InlineData(0, 0, 9, "Platinum Shots available")]
+    public void The_first_kind_of_shot_the_player_has_is_named_with_its_count(int lucky, int golden, int platinum, string text)
+        => Assert.Equal(text, PanelGameModeNodeLuckyShot.AvailableText(lucky, golden, platinum));
 }

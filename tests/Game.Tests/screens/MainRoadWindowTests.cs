@@ -276,6 +276,12 @@ public sealed class MainRoadWindowTests : IDisposable
             Until(() => Opened(Registry.menuGameMode), "PLAY did not open the game modes after the first match");
             MenuGameMode modes = Registry.menuGameMode;
             AssertFocusShown(prefix + "11-game-modes", modes.nodes[0].button.GameObject);
+            // The lucky-shot entry says which shots the player has, from the service's balances.
+            var lucky = modes.nodes.Single(n => n.gameMode == "LuckyShot").GetComponent<Pendrix.Game.Features.Luckyshot.PanelGameModeNodeLuckyShot>();
+            var shots = Pendrix.Game.Features.Luckyshot.LuckyShotManager.Instance;
+            string expected = Pendrix.Game.Features.Luckyshot.PanelGameModeNodeLuckyShot.AvailableText(shots.Balance(Pendrix.Game.Cards.Packs.LuckyShotType.Free),
+                shots.Balance(Pendrix.Game.Cards.Packs.LuckyShotType.Golden), shots.Balance(Pendrix.Game.Cards.Packs.LuckyShotType.Platinum));
+            Assert.Equal(expected, lucky.panelAvailable.ActiveSelf ? lucky.labelAvailable.Value : null);
             Press(Key.Back);
             Until(() => Opened(Registry.menuMain), "the back key did not leave the game modes");
         }

@@ -56,8 +56,22 @@ public sealed class MenuSceneTests : IDisposable
         // The look-up without an address is tried again by the retry rules first.
         Assert.True(Pendrix.Game.Tests.framework.content.Frames.RunUntil(() => Login.panelFail.ActiveSelf, 30), "no connection panel");
         Assert.Equal(MenuLoading.ConnectionIssuesHeader, Login.labelFailHeader.Value);
+        Assert.Equal(MenuLoading.ConnectionIssuesText + "\n\n" + MenuLoading.ConnectionIssuesAction, Login.labelFailText.Value);
         Assert.False(Login.panelNewUser.ActiveSelf);
         Assert.False(Login.IsSpinnerActive());
+    }
+
+    [Theory]
+    [InlineData((int)GameEnginePlayerAccountErrorCode.ConnectionError, "IP2C/Connection refused (127.0.0.1:5141)", false)]
+    [InlineData((int)GameEnginePlayerAccountErrorCode.JsonParseError, "Unexpected character at line 1", false)]
+    [InlineData((int)GameEnginePlayerAccountErrorCode.FunctionError, "The service is busy", true)]
+    public void The_connection_panel_tells_what_to_do_and_shows_only_the_services_own_words(int code, string message, bool shown)
+    {
+        Login.OnLoginError(Error(code, message));
+        Assert.True(Login.panelFail.ActiveSelf);
+        Assert.StartsWith(MenuLoading.ConnectionIssuesText, Login.labelFailText.Value);
+        Assert.Equal(shown, Login.labelFailText.Value.Contains(message));
+        Assert.Equal(!shown, Login.labelFailText.Value.EndsWith(MenuLoading.ConnectionIssuesAction));
     }
 
     [Fact]

@@ -404,6 +404,28 @@ public sealed class OptionsProfileTests : IDisposable
 
     static List<string> Rows(PopupProfile profile) => profile.panelStats.GetComponentsInChildren<PanelStatsEntry>(false).Select(r => r.labelHeader.Value + "=" + r.labelValue.Value).ToList();
 
+    [Theory]
+    [InlineData(0, 1, 0)]
+    [InlineData(1, 1, 0)]
+    [InlineData(-1, 2, 1)]
+    [InlineData(2, 2, 0)]
+    [InlineData(1, 2, 1)]
+    public void The_previewed_field_player_wraps_past_either_end(int index, int fieldPlayers, int shown)
+        => Assert.Equal(shown, MenuMain.PreviewIndex(index, fieldPlayers));
+
+    [Fact]
+    public void The_main_menu_reads_the_stored_preview_choice_when_it_opens()
+    {
+        Plist.setInt(MenuMain.StorageKeyPreviewIndex, -1);
+        main.PopMenu();
+        Step(0.5);
+        registry.ShowMenu(main);
+        Step(0.5);
+        // One field player: the stored -1 wraps to the last field player, the first.
+        Assert.Equal(0, GameProfile.Instance.previewPlayerIndex);
+        Plist.setInt(MenuMain.StorageKeyPreviewIndex, 0);
+    }
+
     [Fact]
     public void The_own_profile_shows_the_live_play_time_first_and_no_top_player_without_results()
     {
@@ -475,6 +497,7 @@ public sealed class OptionsProfileTests : IDisposable
         Step(0.5);
         Assert.Equal("Plate\nTrophy", cabinet.labelTrophyName.Value);
         Assert.Equal("Collected: 01/05/2026", cabinet.labelTrophyCollectedDate.Value);
+        Assert.Equal(("1", "1"), (cabinet.labelTrophyTotalCollected.Value, cabinet.labelTrophyLocked.Value));
         int updates = cabinet.previewUpdates;
         cabinet.OnTrophySelected(cabinet.selectedTrophyCard);
         Assert.Equal(updates, cabinet.previewUpdates);

@@ -165,6 +165,56 @@ public class PreMatchTests : IDisposable
     }
 
     [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 1)]
+    public void TheFoundConfigurationIsNotedForTheOperatorsAndTheOwnNetworkPlayerTosses(bool ownNetworkPlayer, int tosses)
+    {
+        var events = new List<(string Action, Dictionary<string, object> Body)>();
+        int tossed = 0;
+        var before = (Pendrix.Game.Account.PlayerAccount.multiPlayerDebugEvent, MenuMatch.hasNetworkPlayerOwn, MenuMatch.sendTossed);
+        Pendrix.Game.Account.PlayerAccount.multiPlayerDebugEvent = (action, body) => events.Add((action, body));
+        MenuMatch.hasNetworkPlayerOwn = () => ownNetworkPlayer;
+        MenuMatch.sendTossed = () => tossed++;
+        try
+        {
+            screens.Registry.ShowMenu(screens.Match);
+            Assert.True(Frames(() => starts.Count == 1));
+            Answer();
+            Assert.True(Frames(() => screens.Match.phase == "Found"));
+            var applied = events.Single(e => e.Action == "apply_match_configuration");
+            Assert.Equal(ownNetworkPlayer, applied.Body["hasNetworkPlayerOwn"]);
+            Assert.Equal(tosses, tossed);
+        }
+        finally
+        {
+            (Pendrix.Game.Account.PlayerAccount.multiPlayerDebugEvent, MenuMatch.hasNetworkPlayerOwn, MenuMatch.sendTossed) = before;
+        }
+    }
+
+    [Fact]
+    public void AConnectionIssueIsNotedOnceSaysSoAndTheScreenLeavesOnceTheMessageHasGone()
+    {
+        var sent = new List<string>();
+        MatchSessionServices.sendStartMatchDebugEvents = () => true;
+        MatchSessionServices.writePlayerEvent = (name, body) => sent.Add((string)body["Event"]);
+        int mainMenus = 0;
+        MenuMatchResult.showMainMenu = () => mainMenus++;
+        MatchSessionServices.tutorialStepCompleted = _ => true;
+        screens.Registry.ShowMenu(screens.Match);
+        Run(0.2f);
+        screens.Match.ShowConnectionIssue(true);
+        screens.Match.ShowConnectionIssue(true);
+        Assert.Single(sent, e => e == "show_connection_issue");
+        Assert.True(screens.Match.IsSpinnerActive());
+        Assert.True(screens.Match.buttonBack.GameObject.ActiveSelf);
+        Run(1f);
+        Assert.Equal(0, mainMenus);
+        Run(MenuMatch.ConnectionIssueSeconds);
+        Assert.Equal("Back", screens.Match.phase);
+        Assert.Equal(1, mainMenus);
+    }
+
+    [Theory]
     [InlineData(true, 1, "Starting")]
     [InlineData(false, 0, "Back")]
     public void AFailedOnlineSearchGoesToTheComputerOnlyWithItsBackup(bool backupWithAI, int startsSent, string phase)

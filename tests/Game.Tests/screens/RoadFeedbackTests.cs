@@ -1,3 +1,4 @@
+using Newtonsoft.Json.Linq;
 using Pendrix.Engine;
 using Pendrix.Tests;
 using Xunit;
@@ -5,13 +6,16 @@ using Xunit;
 namespace Pendrix.Game.Tests.screens;
 
 using Pendrix.Engine.Core;
+using Pendrix.Game.Features.Luckyshot;
+using Pendrix.Game.Account.Records;
+using Pendrix.Game.Account;
 using Pendrix.Game.Framework.Settings;
 using Pendrix.Game.Match.Teams;
 using Pendrix.Game.Screens;
 using Pendrix.Game.Screens.Gamemode;
 using Pendrix.Game.Ui.Menu;
 
-/// <summary>Choices that cannot go ahead say why instead of doing nothing: a locked mode, a page without a browser.</summary>
+/// <summary>Choices that cannot go ahead say why instead of doing nothing: a locked mode, a page without a browser; the lucky-shot entry says its level or its shots.</summary>
 public sealed class RoadFeedbackTests : IDisposable
 {
     readonly GameTestEngine engine = new(BuildType.Development);
@@ -74,5 +78,49 @@ public sealed class RoadFeedbackTests : IDisposable
         Assert.True(MenuScreens.OpenPage("PRIVACY POLICY", url));
         Run(0.5f);
         Assert.Same(screens.GameMode, screens.Registry.CurrentMenu);
+    }
+
+    // ---- the lucky-shot entry: its lock below the unlock level and the shots it says are there ----
+
+    static void Balances(int lucky, int golden, int platinum)
+    {
+        foreach ((string currency, int amount) in new[] { ("LS", lucky), ("GS", golden), ("PS", platinum) })
+            PlayerAccount.Instance.SetLocalVirtualCurrencyBalance(currency, amount);
+    }
+
+    PanelGameModeNodeLuckyShot OpenWithLuckyShot(int unlockRank)
+    {
+        PlayerAccount.titleData ??= new PlayerAccountTitleData();
+        PlayerAccount.titleData.LuckyShot = JToken.Parse("{\"UnlockRank\": " + unlockRank + "}");
+        screens.Registry.ShowMenu(screens.GameMode);
+        Run(1);
+        return screens.GameMode.nodes.Single(n => n.gameMode == "LuckyShot").GetComponent<PanelGameModeNodeLuckyShot>();
+    }
+
+    [Fact]
+    public void The_open_entry_names_the_golden_shot_and_sees_a_shot_that_arrives_while_it_shows()
+    {
+        Balances(0, 0, 0);
+        PanelGameModeNodeLuckyShot entry = OpenWithLuckyShot(0);
+        Assert.False(entry.node.IsLocked);
+        Assert.False(entry.panelAvailable.ActiveSelf);
+
+        Balances(0, 1, 0);
+        Run(PanelGameModeNodeLuckyShot.RecheckSeconds + 0.1f);
+        Assert.True(entry.panelAvailable.ActiveSelf);
+        Assert.Equal("Golden Shot available", entry.labelAvailable.Value);
+    }
+
+    [Fact]
+    public void Below_its_level_the_entry_is_locked_says_the_level_and_hides_the_shots()
+    {
+        Balances(3, 0, 0);
+        PanelGameModeNodeLuckyShot entry = OpenWithLuckyShot(4);
+        Assert.True(entry.node.IsLocked);
+        Assert.True(entry.panelLocked.ActiveSelf);
+        Assert.Equal("Level 4", entry.labelRank.Value);
+        Assert.False(entry.panelAvailable.ActiveSelf);
+        screens.GameMode.PlayGameMode(entry.node);
+        Assert.Equal("Lucky Shot is locked: keep playing to unlock it", screens.GameMode.labelLocked.Value);
     }
 }

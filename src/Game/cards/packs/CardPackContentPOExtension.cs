@@ -62,6 +62,11 @@ public static partial class CardPackContentPOExtension
         return entry?.Rarity ?? Rarity.Common;
     }
 
+    /// <summary>The active season that ends by its expiry date (its id and name); the seasons fill it, null: none.</summary>
+    public static Func<(string ID, string Name)?> activeSeason;
+    /// <summary>The name of the stadium with an id, null for none; the stadiums fill it.</summary>
+    public static Func<string, string> stadiumName;
+
     /// <summary>The large card of an entry (its repeat type set first), or null when the entry makes none.</summary>
     public static Card GetCard(CardPackContent entry, int additionalCards, Transform parent = null)
     {
@@ -123,6 +128,29 @@ public static partial class CardPackContentPOExtension
                 kit.SetAttention(entry.Amount, entry.ShowAsNew);
                 KitCard card = Card.Create<KitCard>(parent);
                 card.SetKit(kit);
+                return card;
+            }
+            case "Season":
+            {
+                if (activeSeason?.Invoke() is not { } season || season.ID != entry.ItemID) return null;
+                SeasonCard card = Card.Create<SeasonCard>(parent);
+                card.Set(season.Name);
+                return card;
+            }
+            case "DailyGame":
+            {
+                string game = CardManager.GetDailyGameCard(entry.SubType);
+                if (game == null) return null;
+                DailyGameCard card = Card.Create<DailyGameCard>(parent, "DailyGame" + game);
+                card.Set(game, entry.Amount);
+                return card;
+            }
+            case "Tier":
+            {
+                if (stadiumName?.Invoke(entry.ItemID) is not { } name) return null;
+                StadiumCard card = Card.Create<StadiumCard>(parent);
+                card.Set(name);
+                card.SetAttention(Item.ItemAttention.New);
                 return card;
             }
             case "Tournaments" or "PiggyBank" or "WinStreak" or "LeagueTiers" or "PiggyBankPoints" or "LuckyShot" or "MatchThree":

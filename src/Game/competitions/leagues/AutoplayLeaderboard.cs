@@ -11,7 +11,8 @@ using Pendrix.Game.Ui.Menu;
 /// With the automatic test player and $PENDRIX_AUTOPLAY_LEADERBOARD=Tabs: after the first match the main
 /// menu opens the leaderboard, answers its explanation, picks the World, Country and League tabs in turn
 /// (each once the board before it has come), ends the running cycle with the development tool, takes the
-/// cycle's results and closes the popup. Every step prints one "AutoPlay leaderboard:" line.
+/// cycle's results, opens the profile of another player's row (reporting the player when the profile offers
+/// REPORT) and then the own row's, and closes the popup. Every step prints one "AutoPlay leaderboard:" line.
 /// </summary>
 public sealed class AutoplayLeaderboard : Behaviour
 {
@@ -22,7 +23,8 @@ public sealed class AutoplayLeaderboard : Behaviour
     static int step;
     static bool matchSeen;
     static float waited;
-    static AutoplayLeaderboard() => EngineRuntime.Resetting += () => (step, matchSeen, waited) = (0, false, 0f);
+    static bool ownShown;
+    static AutoplayLeaderboard() => EngineRuntime.Resetting += () => (step, matchSeen, waited, ownShown) = (0, false, 0f, false);
 
     float wait;
 
@@ -35,6 +37,66 @@ public sealed class AutoplayLeaderboard : Behaviour
     public bool Busy => Holding;
 
     static PopupLeaderboard Popup => LeagueScreens.popupLeaderboard;
+
+    /// <summary>The profile a row opened: REPORT, the report sent with the name marked, then back to the leaderboard.</summary>
+    static void ReportRoad(MenuManager m)
+    {
+        Screens.Profile.PopupProfile profile = m.popupProfile;
+        Screens.Profile.PopupReportPlayer report = m.popupReportPlayer;
+        if (m.CurrentMenu is Dialog dialog && dialog.menuState == MenuState.Opened)
+        {
+            Print("the prepared mail is shown: OK");
+            dialog.OnCloseClicked();
+            return;
+        }
+        if (step == 7 && m.CurrentMenu == profile && profile.menuState == MenuState.Opened && profile.playerStats == null
+            && profile.labelUpdating?.Value == MenuManager.Translate(Screens.Profile.PopupProfile.NotLoadedText))
+        {
+            Print("the profile says: " + profile.labelUpdating.Value + "; back");
+            profile.OnBackKey();
+            step = 9;
+        }
+        else if (step == 7 && m.CurrentMenu == profile && profile.menuState == MenuState.Opened && profile.playerStats != null)
+        {
+            Print("the profile of " + profile.labelUserName.Value + " shows REPORT: " + profile.buttonReport.GameObject.ActiveSelf);
+            if (!profile.buttonReport.GameObject.ActiveSelf)
+            {
+                profile.OnBackClicked();
+                step = 9;
+                return;
+            }
+            profile.buttonReport.OnClick.Invoke();
+            step = 8;
+        }
+        else if (step == 8 && m.CurrentMenu == report && report.menuState == MenuState.Opened && !report.IsSpinnerActive())
+        {
+            report.toggleName.IsOn = true;
+            report.toggleComply.IsOn = true;
+            report.inputMail.Text = "autoplay@pendrix.example";
+            report.OnToggleChanged();
+            Print("reporting the name of " + report.PlayFabId + ": REPORT " + (report.buttonReport.Interactable ? "enabled" : "disabled"));
+            report.buttonReport.OnClick.Invoke();
+            step = 9;
+        }
+        else if (step == 9 && m.CurrentMenu == profile && profile.menuState == MenuState.Opened)
+        {
+            Print("report done; closing the profile");
+            profile.OnBackClicked();
+        }
+        else if (step == 9 && m.CurrentMenu == Popup && Popup.menuState == MenuState.Opened)
+        {
+            PanelLeaderboardEntry own = ownShown ? null : Popup.rows.FirstOrDefault(r => r.isOwn);
+            ownShown = true;
+            if (own == null)
+            {
+                step = 10;
+                return;
+            }
+            Print("opening the own row's profile");
+            own.button.OnClick.Invoke();
+            step = 7;
+        }
+    }
 
     protected override void OnFrame()
     {
@@ -64,6 +126,11 @@ public sealed class AutoplayLeaderboard : Behaviour
             Print("the cycle's prizes: COLLECT");
             Popup.popupRewardLeague.OnCollectClicked();
             step = 6;
+            return;
+        }
+        if (step is >= 7 and <= 9)
+        {
+            ReportRoad(m);
             return;
         }
         if (m.CurrentMenu != Popup || Popup.IsSpinnerActive()) return;
@@ -105,6 +172,18 @@ public sealed class AutoplayLeaderboard : Behaviour
             return;
         }
         if (step == 6 && !LeagueManager.Instance.ShouldShowLeagueResults())
+        {
+            PanelLeaderboardEntry other = Popup.rows.FirstOrDefault(r => !r.isOwn && r.playerId != null);
+            if (other != null && m.popupProfile != null && m.popupReportPlayer != null)
+            {
+                Print("showing " + shown + "; opening the profile of row " + other.labelRank.Value + " (" + other.labelName.Value + ")");
+                other.button.OnClick.Invoke();
+                step = 7;
+                return;
+            }
+            step = 10;
+        }
+        if (step == 10)
         {
             Print("closing on " + shown);
             Popup.OnBackClicked();

@@ -54,10 +54,15 @@ public sealed class PanelLeaderboardEntry : Component
     public Image panel;
     public Text labelRank, labelName, labelLeague, labelScore;
     public bool willPromote, willDemote, isOwn;
+    /// <summary>The row as a control: its click (or Enter, pad A) opens the row player's profile.</summary>
+    public Button button;
+    /// <summary>The account id of the row's player; null on a cleared row.</summary>
+    public string playerId;
 
     /// <summary>Fills the row; no entry clears it to "---".</summary>
     public void Set(LeaderboardEntry entry, bool showLeagues, bool showPromotions, int leaderboardEntriesCount)
     {
+        playerId = entry?.PlayFabId;
         if (entry == null)
         {
             willPromote = willDemote = false;
@@ -105,6 +110,9 @@ public sealed class PanelLeaderboardEntry : Component
         PanelLeaderboardEntry row = panel.GameObject.AddComponent<PanelLeaderboardEntry>();
         row.panel = panel;
         row.isOwn = isOwn;
+        row.button = panel.GameObject.AddComponent<Button>();
+        row.button.TargetGraphic = panel;
+        Kit.Focusable(row.button);
         row.labelRank = Kit.Label("Rank", panel.Transform, "", LabelStyle.Number, Palette.Muted);
         Kit.Place(row.labelRank.RectTransform, new Vector2(0, 0.5f), new Vector2(60, 0), new Vector2(100, Height));
         row.labelName = Kit.Label("Name", panel.Transform, "", LabelStyle.Body, alignment: TextAnchor.MiddleLeft);

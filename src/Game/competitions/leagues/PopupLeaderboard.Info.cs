@@ -22,7 +22,11 @@ public sealed partial class PopupLeaderboard
     public Button buttonInfo;
     public RectTransform panelLeaderboardInfo, panelPrizes, panelLeaderboardLeagueInfo;
     public RectTransform panelLeaderboardLeagueInfoOverview, panelLeaderboardLeagueInfoRules, panelLeaderboardLeagueInfoPrizes;
-    public Text labelLeaderboardPrizes, labelRules;
+    public Text labelLeaderboardPrizes, labelRules, labelLeagueRulesCycle;
+
+    /// <summary>The rules page's line on what ranks a table and how long a cycle runs.</summary>
+    public static string LeagueRulesCycleText(int leagueCycleInDays)
+        => MenuManager.Translate("Ranking is based on Total Winnings in {0} days (League Cycle)", leagueCycleInDays);
     public Button buttonLeagueInfoOverview, buttonLeagueInfoRules, buttonLeagueInfoPrizes;
 
     /// <summary>Whether an info page lies over the main page.</summary>
@@ -173,8 +177,10 @@ public sealed partial class PopupLeaderboard
         Kit.Place(panelLeaderboardLeagueInfoOverview, new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(1300, 260));
         panelLeaderboardLeagueInfoRules = Kit.Node("Rules", panelLeaderboardLeagueInfo);
         Kit.Place(panelLeaderboardLeagueInfoRules, new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(1200, 400));
+        labelLeagueRulesCycle = Kit.Label("Cycle", panelLeaderboardLeagueInfoRules, "", LabelStyle.Body, Palette.Highlight);
+        Kit.Place(labelLeagueRulesCycle.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(1200, 80));
         labelRules = Kit.Label("Text", panelLeaderboardLeagueInfoRules, "", LabelStyle.Body);
-        labelRules.RectTransform.Stretch();
+        labelRules.RectTransform.Stretch(0, 0, 0, 100);
         panelLeaderboardLeagueInfoPrizes = Kit.Stack("Prizes", panelLeaderboardLeagueInfo, 900, new Vector2(0.5f, 1f), new Vector2(0, -150), 2);
         panelLeaderboardLeagueInfoPrizes.Pivot = new Vector2(0.5f, 1f);
     }

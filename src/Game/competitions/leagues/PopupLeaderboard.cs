@@ -61,6 +61,7 @@ public sealed partial class PopupLeaderboard : Menu
         selectedLeaderboard = null;
         panelLeaderboardLeaguePromote?.GameObject.SetActive(false);
         HideInfo();
+        if (labelLeagueRulesCycle != null) labelLeagueRulesCycle.Value = LeagueRulesCycleText(PlayerAccountTitleDataLeaguesConfiguration.Current?.LeagueCycleInDays ?? 0);
         panelLeaderboardTypeLeague.GameObject.SetActive(!Leagues.LeaguesDisabled());
         panelLeaderboardTypeFriends?.GameObject.SetActive(FriendsEnabled);
         panelNoFacebookAccount?.GameObject.SetActive(false);
@@ -286,9 +287,34 @@ public sealed partial class PopupLeaderboard : Menu
             }
             PanelLeaderboardEntry row = PanelLeaderboardEntry.Build("Entry" + i, content, ReferenceEquals(entry, entrySelf) || entry.PlayFabId == ownId);
             row.Set(entry, showPromotions, showPromotions, count);
+            row.button.OnClick.AddListener(() => OnLeaderboardEntryClicked(row));
             rows.Add(row);
         }
         return rows.Count;
+    }
+
+    /// <summary>
+    /// A row opens its player's profile, fetched from the server: another player's offers the report; the own
+    /// row shows the own profile as others see it, without the report.
+    /// </summary>
+    public void OnLeaderboardEntryClicked(PanelLeaderboardEntry row)
+    {
+        GameEngineAudio.Instance?.Click(false);
+        OpenProfile(row?.playerId);
+    }
+
+    /// <summary>The own row's hook: the profile for the player's own id.</summary>
+    public void OnOwnLeaderboardEntryClicked()
+    {
+        GameEngineAudio.Instance?.Click(false);
+        OpenProfile(OwnId());
+    }
+
+    void OpenProfile(string playerId)
+    {
+        if (string.IsNullOrEmpty(playerId) || menuManager is not MenuManager registry || registry.popupProfile == null) return;
+        registry.popupProfile.playerID = playerId;
+        registry.PushMenu(registry.popupProfile, null);
     }
 
     static string OwnId() => PlayerAccount.Instantiated() ? PlayerAccount.Instance.userProfile?.userPlayerAccountID : null;

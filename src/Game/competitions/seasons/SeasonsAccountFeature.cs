@@ -43,6 +43,7 @@ public sealed class SeasonsAccountFeature : IPlayerAccountFeature
         PlayerAccountTitleData.onReceived -= OnTitleDataReceived;
         PlayerAccountTitleData.onReceived += OnTitleDataReceived;
         CardPackContent.isSeasonPlaying = () => SeasonsManager.Instance.GetPlayingSeason() != null;
+        Pendrix.Game.Cards.Packs.CardPackContentPOExtension.activeSeason = () => SeasonsManager.Instance.GetActiveSeason(SeasonEndType.ExpireDate) is { } s ? (s.ID, s.Name) : null;
         CardPack.duplicatesToGemsPerk = () => SeasonsManager.Instance.IsPerkActive(SeasonsManager.Perks.DuplicatesToGemsExchange);
     }
 

@@ -347,12 +347,22 @@ public class MenuTournamentGrid : Menu
         else if (TournamentScreens.menuTournaments != null) Registry?.ShowMenu(TournamentScreens.menuTournaments, new MenuParameters());
     }
 
+    /// <summary>Asks before leaving: Quit on the left in the secondary style, Continue on the right; the back key continues.</summary>
     public void ShowQuitDialog()
     {
         if (Registry == null) return;
-        dialogQuit = Registry.ShowDialog(null, MenuManager.Translate("Leave tournament?"),
-            MenuManager.Translate("If you leave now, the tournament ends for you."),
-            MenuManager.Translate("Continue"), MenuManager.Translate("Quit"), OnQuitDialogContinue, OnQuitDialogQuit);
+        Dialog d = Registry.NewDialog();
+        d.labelHeader.Value = MenuManager.Translate("Leave tournament?");
+        d.labelContent.Value = MenuManager.Translate("If you leave now, the tournament ends for you.");
+        d.labelButtonLeft.Value = MenuManager.Translate("Quit");
+        d.labelButtonRight.Value = MenuManager.Translate("Continue");
+        d.panelButtonMiddle?.SetActive(false);
+        d.onLeftButton = OnQuitDialogQuit;
+        d.onRightButton = OnQuitDialogContinue;
+        // Set before the push: the focus starts on the button the back key runs.
+        d.onCloseIsRight = true;
+        dialogQuit = d;
+        Registry.PushMenu(d, null);
     }
 
     public void OnQuitDialogQuit(Dialog dialog)

@@ -66,6 +66,7 @@ public static class LuckyShotConnect
                 if (mode == "LuckyShot") Start(gameMode);
                 else inner?.Invoke(mode);
             };
+            PanelGameModeNodeLuckyShot.AttachTo(gameMode);
         }
         if (registry.menuMain != null && registry.menuMain.GetComponent<AutoplayLuckyShotStart>() == null)
             registry.menuMain.GameObject.AddComponent<AutoplayLuckyShotStart>();

@@ -266,10 +266,7 @@ public sealed class PanelGameModeNodeMatchThree : Behaviour
     {
         var panel = node.GameObject.AddComponent<PanelGameModeNodeMatchThree>();
         panel.node = node;
-        panel.labelStatus = Kit.Line("Status", node.Transform, "", TypeSize.Small, Palette.Muted, TextAnchor.MiddleCenter);
-        Kit.Place(panel.labelStatus.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 36), new Vector2(230, 50));
-        panel.labelStatus.AutoSize = true;
-        panel.labelStatus.MinSize = TypeSize.Small * 0.6f;
+        panel.labelStatus = node.StatusLine("Status", Palette.Muted);
         return panel;
     }
 

@@ -35,7 +35,7 @@ public sealed class PopupDailyRewards : Menu
 
     public Text labelHeader;
     public RectTransform laneVideo;
-    public Image[] timeSpots = Array.Empty<Image>();
+    public TimeSpot[] timeSpots = Array.Empty<TimeSpot>();
     public Button buttonClose, buttonTestNextDay, buttonTestReset;
     public readonly List<DailyRewardsNode> nodes = new();
     string _segmentOnLastOpen;
@@ -99,8 +99,7 @@ public sealed class PopupDailyRewards : Menu
         int cycleDay = Manager.GetCycleDay();
         for (int i = 0; i < timeSpots.Length; i++)
         {
-            bool open = i >= cycleDay || !Manager.IsRewardRedeemedAtIndex(i, DailyRewardsRedeemLogic.VideoOnly);
-            timeSpots[i].Color = open ? Palette.Outline : Palette.Positive;
+            timeSpots[i].SetOpen(i >= cycleDay || !Manager.IsRewardRedeemedAtIndex(i, DailyRewardsRedeemLogic.VideoOnly));
         }
     }
 
@@ -173,11 +172,17 @@ public sealed class PopupDailyRewards : Menu
         row.ChildControlHeight = false;
         row.ChildForceExpandWidth = false;
         row.ChildForceExpandHeight = false;
-        popup.timeSpots = new Image[7];
+        popup.timeSpots = new TimeSpot[7];
         for (int i = 0; i < popup.timeSpots.Length; i++)
         {
-            popup.timeSpots[i] = Kit.Disc("Spot" + i, panel.Transform, Palette.Outline, 18);
-            Kit.Place(popup.timeSpots[i], new Vector2(0.5f, 0f), new Vector2((i - 3) * (DailyRewardsNode.Size.X + Spacing.List), 140), new Vector2(18, 18));
+            // A day's marker: an open ring, closed by a filled disc once its video reward is taken.
+            Image spot = Kit.Disc("Spot" + i, panel.Transform, Palette.Outline, 18);
+            Kit.Place(spot, new Vector2(0.5f, 0f), new Vector2((i - 3) * (DailyRewardsNode.Size.X + Spacing.List), 140), new Vector2(18, 18));
+            Image closed = Kit.Disc("Closed", spot.Transform, Palette.Positive, 18);
+            closed.RectTransform.Stretch();
+            popup.timeSpots[i] = spot.GameObject.AddComponent<TimeSpot>();
+            popup.timeSpots[i].imageClosed = closed.GameObject;
+            popup.timeSpots[i].SetOpen(true);
         }
         ButtonParts close = Kit.SecondaryButton("ButtonClose", panel.Transform, MenuManager.Translate("Close"), 260, "UICancel");
         Kit.Place(close.Rect, new Vector2(0.5f, 0f), new Vector2(0, 60), close.Rect.SizeDelta);

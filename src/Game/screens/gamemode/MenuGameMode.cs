@@ -200,6 +200,16 @@ public class PanelGameModeNode : Behaviour
         lockIcon?.SetActive(locked);
     }
 
+    /// <summary>A line at the foot of the entry for a mode's state ("Level 5", "… available"), shrinking to fit.</summary>
+    public Text StatusLine(string name, Pendrix.Engine.Mathematics.Color color)
+    {
+        Text line = Kit.Line(name, Transform, "", TypeSize.Small, color, TextAnchor.MiddleCenter);
+        Kit.Place(line.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 36), new Vector2(230, 50));
+        line.AutoSize = true;
+        line.MinSize = TypeSize.Small * 0.6f;
+        return line;
+    }
+
     public static PanelGameModeNode Build(string name, RectTransform parent, string mode, string title, Vector2 position)
     {
         Image face = Kit.Box(name, parent, Palette.Raised);

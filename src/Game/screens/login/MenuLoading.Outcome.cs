@@ -35,6 +35,8 @@ public sealed partial class MenuLoading
 {
     public const string ConnectionIssuesHeader = "CONNECTION ISSUES";
     public const string ConnectionIssuesText = "Your internet connection is slower than usual or not working. Please check your internet connection";
+    /// <summary>What the player can do about a request that did not reach the service (its transport error goes to the log only).</summary>
+    public const string ConnectionIssuesAction = "Press TRY AGAIN once you are connected.";
     public const string BannedHeader = "YOUR ACCOUNT HAS BEEN BANNED";
     public const string BannedText = "You have been suspected for  <COLOR=#F0B33E>cheating, glitching, harassing, using inappropriate usernames or other reasons violating our TERM OF SERVICES</COLOR> and are now <COLOR=#F0B33E>TEMPORARLY or PERMANENTLY banned</COLOR>.\n\nIf you think this happened by accident please contact us at <COLOR=#F0B33E>{0}</COLOR> with your account or device ID";
     public const string NewestVersionText = "Please download the newest version '{0}' from the store.\n\nIt might take a few hours until the new version is available in your country. If the version is not available yet, restarting the device might help";
@@ -80,7 +82,10 @@ public sealed partial class MenuLoading
         canvasGroupBackroundImage?.DoFade(0f, 0.5f);
         string header = MenuScreens.Translate(ConnectionIssuesHeader);
         string text = MenuScreens.Translate(ConnectionIssuesText);
-        if (code != 0 && GameEngineInternetReachability.Instance?.IsReachable() != false)
+        // A request that never reached the service carries the transport's own words ("Connection refused
+        // (127.0.0.1:5141)"): the log keeps them, the player reads what to do. The service's answers are its own.
+        if (!IsServiceAnswer(code)) text += "\n\n" + MenuScreens.Translate(ConnectionIssuesAction);
+        else if (GameEngineInternetReachability.Instance?.IsReachable() != false)
         {
             text += "\n\n<color=" + Kits.Hex(Palette.Negative).ToLowerInvariant() + ">" + MenuScreens.Translate(error.errorMessage ?? string.Empty) + "</color>";
             if (code == (int)GameEnginePlayerAccountErrorCode.AccountBanned)
@@ -95,6 +100,10 @@ public sealed partial class MenuLoading
         if (labelFailHeader != null) labelFailHeader.Value = header;
         if (labelFailText != null) labelFailText.Value = text;
     }
+
+    /// <summary>Whether an error code is the service's answer, not a failure to reach it (no code, a connection or an unreadable answer).</summary>
+    public static bool IsServiceAnswer(int code)
+        => code != 0 && code != (int)GameEnginePlayerAccountErrorCode.ConnectionError && code != (int)GameEnginePlayerAccountErrorCode.JsonParseError;
 
     /// <summary>
     /// The reference a banned player quotes to support: the first 12 characters of the service's hash of the

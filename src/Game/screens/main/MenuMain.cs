@@ -18,6 +18,7 @@ using Pendrix.Game.Framework.Platform;
 using Pendrix.Game.Framework.Utilities;
 using Pendrix.Game.Match.Controller;
 using Pendrix.Game.Match.Session;
+using Pendrix.Game.Framework.Settings;
 using Pendrix.Game.Match.Teams;
 using Pendrix.Game.Screens.Header;
 using Pendrix.Game.Screens.Levelup;
@@ -70,6 +71,18 @@ public sealed partial class MenuMain : Menu
         base.OnMenuOpening();
         GameEngineServices.Instance?.CheckRateConditions();
         CheckFTUE(false);
+        if (GameProfile.Instantiated())
+            GameProfile.Instance.previewPlayerIndex = Pendrix.Game.Framework.Storage.GameEngineStorage.Instance?.plist.getInt(StorageKeyPreviewIndex, 0) ?? 0;
+    }
+
+    /// <summary>The stored choice of the previewed field player.</summary>
+    public const string StorageKeyPreviewIndex = "PlayerPreviewIndex";
+
+    /// <summary>The previewed player's index among the field players: past the last it wraps to the first, below the first to the last.</summary>
+    public static int PreviewIndex(int index, int fieldPlayers)
+    {
+        if (index >= fieldPlayers) return 0;
+        return index < 0 ? Math.Max(0, fieldPlayers - 1) : index;
     }
 
     public override void OnMenuOpen()
@@ -336,7 +349,15 @@ public sealed partial class MenuMain : Menu
         PreviewActivePlayer();
     }
 
-    static Player ActivePlayer() => TeamManager.Instantiated() ? TeamManager.Instance.TeamOwn?.GetActivePlayer() : null;
+    /// <summary>The own team's player at the profile's preview index (kept within the field players); the active one without a profile.</summary>
+    static Player ActivePlayer()
+    {
+        Team team = TeamManager.Instantiated() ? TeamManager.Instance.TeamOwn : null;
+        if (!GameProfile.Instantiated()) return team?.GetActivePlayer();
+        GameProfile profile = GameProfile.Instance;
+        profile.previewPlayerIndex = PreviewIndex(profile.previewPlayerIndex, profile.countFieldPlayers);
+        return team?.players != null && profile.previewPlayerIndex < team.players.Count ? team.players[profile.previewPlayerIndex] : team?.GetActivePlayer();
+    }
 
     /// <summary>The card's name and rarity frame.</summary>
     void UpdatePreviewCard()

@@ -5,6 +5,7 @@ using Pendrix.Engine.UI;
 
 namespace Pendrix.Game.Screens.Prematch;
 
+using Pendrix.Game.Account;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Match;
 using Pendrix.Game.Presentation;
@@ -107,6 +108,15 @@ public class MenuMatch : Menu, Pendrix.Game.Presentation.Effects.ISpawnCoinDeleg
 
     static MenuMatch() => Pendrix.Engine.Core.EngineRuntime.Resetting += () => sceneOf = DefaultSceneOf;
 
+    /// <summary>The networking's own player in the session: whether there is one, and its toss to send (the online room fills both).</summary>
+    public static Func<bool> hasNetworkPlayerOwn;
+    public static Action sendTossed;
+
+    public const string NoConnection = "No connection to server!";
+    public const float ConnectionIssueSeconds = 4f;
+    /// <summary>The connection-issue spinner was shown; once it has gone the screen leaves.</summary>
+    public bool _connectionIssueShown;
+
     static MatchManager Session => MatchManager.Instance;
     static GameSettingsMultiPlayer MultiPlayer => GameEngineTitleData.GameSettings?.MultiPlayer;
 
@@ -128,7 +138,7 @@ public class MenuMatch : Menu, Pendrix.Game.Presentation.Effects.ISpawnCoinDeleg
     public override void OnMenuOpen()
     {
         base.OnMenuOpen();
-        _paidMatchFee = false;
+        _paidMatchFee = _connectionIssueShown = false;
         clock = 0f;
         foundAt = outroAt = -1f;
         configureStarted = countdownStarted = gameStarted = false;
@@ -174,6 +184,24 @@ public class MenuMatch : Menu, Pendrix.Game.Presentation.Effects.ISpawnCoinDeleg
         if (foundAt >= 0f && !countdownStarted && clock >= foundAt + CountDownAfterFound) StartCountDown();
         UpdateCountDown(Time.UnscaledDeltaTime);
         if (outroAt >= 0f && !gameStarted && clock >= outroAt + LoadAfterOutro) StartGame();
+        if (_connectionIssueShown && !IsSpinnerActive())
+        {
+            _connectionIssueShown = false;
+            Back();
+        }
+    }
+
+    /// <summary>
+    /// The server cannot be reached: the first call notes it for the operators and shows "No connection to
+    /// server!" for at most 4 s (with the way back, when asked); the screen leaves once the message has gone.
+    /// </summary>
+    public void ShowConnectionIssue(bool showBackButton)
+    {
+        if (_connectionIssueShown) return;
+        Session.WriteDebugEvent("show_connection_issue");
+        ShowSpinner(MenuPause.Translate(NoConnection), ConnectionIssueSeconds);
+        _connectionIssueShown = true;
+        if (showBackButton) buttonBack?.GameObject.SetActive(true);
     }
 
     // ---- the start flow ----------------------------------------------------------------------------
@@ -278,6 +306,9 @@ public class MenuMatch : Menu, Pendrix.Game.Presentation.Effects.ISpawnCoinDeleg
     /// <summary>The opponent's team, the weather and the opponent's node: the opponent is found.</summary>
     void ApplyConfiguration(MatchConfiguration configuration)
     {
+        bool ownNetworkPlayer = hasNetworkPlayerOwn?.Invoke() ?? false;
+        PlayerAccount.multiPlayerDebugEvent?.Invoke("apply_match_configuration", new Dictionary<string, object> { ["hasNetworkPlayerOwn"] = ownNetworkPlayer });
+        if (ownNetworkPlayer) sendTossed?.Invoke();
         TeamManager.Instance.BuildOpponentTeam(configuration);
         if (teamsBuilt != null)
         {

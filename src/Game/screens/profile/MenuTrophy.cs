@@ -4,6 +4,7 @@ using Pendrix.Engine.UI;
 namespace Pendrix.Game.Screens.Profile;
 
 using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
 using Pendrix.Engine.UI.Controls;
 using Pendrix.Game.Framework.Platform;
 using Pendrix.Game.Screens.Options;
@@ -48,8 +49,8 @@ public sealed class MenuTrophy : Menu
         imageTrophy.GameObject.SetActive(false);
         labelTrophyName.GameObject.SetActive(false);
         labelTrophyCollectedDate.GameObject.SetActive(false);
-        labelTrophyTotalCollected.Value = MenuManager.Translate("Collected: {0}", ProfileTrophies.CountCollectedTrophies());
-        labelTrophyLocked.Value = MenuManager.Translate("Locked: {0}", ProfileTrophies.CountLockedTrophies());
+        labelTrophyTotalCollected.Value = ProfileTrophies.CountCollectedTrophies().ToString(System.Globalization.CultureInfo.InvariantCulture);
+        labelTrophyLocked.Value = ProfileTrophies.CountLockedTrophies().ToString(System.Globalization.CultureInfo.InvariantCulture);
         BuildTrophyCards();
     }
 
@@ -188,10 +189,16 @@ public sealed class MenuTrophy : Menu
         Kit.Place(menu.labelTrophyName.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, -70), new Vector2(330, 84));
         menu.labelTrophyCollectedDate = Kit.Label("LabelTrophyCollectedDate", preview.Transform, string.Empty, LabelStyle.Small, Palette.Muted);
         Kit.Place(menu.labelTrophyCollectedDate.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, -136), new Vector2(330, 36));
-        menu.labelTrophyTotalCollected = Kit.Label("LabelTrophyTotalCollected", preview.Transform, string.Empty, LabelStyle.Small, Palette.Positive);
-        Kit.Place(menu.labelTrophyTotalCollected.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(330, 32));
-        menu.labelTrophyLocked = Kit.Label("LabelTrophyLocked", preview.Transform, string.Empty, LabelStyle.Small, Palette.Muted);
-        Kit.Place(menu.labelTrophyLocked.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 26), new Vector2(330, 32));
+        // The two counts, each a number beside its caption (the date line above says when one trophy was won).
+        foreach ((string caption, float y, Color color) in new[] { ("Trophies collected", 60f, Palette.Positive), ("Trophies locked", 26f, Palette.Muted) })
+        {
+            Text label = Kit.Label("Caption" + y, preview.Transform, MenuManager.Translate(caption), LabelStyle.Small, Palette.Muted, TextAnchor.MiddleLeft);
+            Kit.Place(label.RectTransform, new Vector2(0.5f, 0f), new Vector2(-30, y), new Vector2(270, 32));
+            Text value = Kit.Label(y == 60f ? "LabelTrophyTotalCollected" : "LabelTrophyLocked", preview.Transform, string.Empty, LabelStyle.Small, color, TextAnchor.MiddleRight);
+            Kit.Place(value.RectTransform, new Vector2(0.5f, 0f), new Vector2(120, y), new Vector2(90, 32));
+            if (y == 60f) menu.labelTrophyTotalCollected = value;
+            else menu.labelTrophyLocked = value;
+        }
 
         ButtonParts back = Kit.SecondaryButton("ButtonBack", panel.Transform, MenuManager.Translate("Back"), 280, "UICancel");
         Kit.Place(back.Rect, new Vector2(0.5f, 0f), new Vector2(0, 64), back.Rect.SizeDelta);

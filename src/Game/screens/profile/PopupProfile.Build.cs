@@ -191,9 +191,10 @@ public sealed partial class PopupProfile
 
         RectTransform spinner = Kit.Node("SpinnerPanelUpdating", panel.Transform);
         spinner.Stretch(0, 130, 0, 90);
-        Text loading = Kit.Label("Loading", spinner, MenuManager.Translate("Loading..."), LabelStyle.Body, Palette.Muted);
+        Text loading = Kit.Label("Loading", spinner, MenuManager.Translate(LoadingText), LabelStyle.Body, Palette.Muted);
         loading.RectTransform.Stretch();
         popup.spinnerPanelUpdating = spinner;
+        popup.labelUpdating = loading;
         spinner.GameObject.SetActive(false);
 
         ButtonParts close = Kit.SecondaryButton("ButtonClose", panel.Transform, MenuManager.Translate("Close"), 280, "UICancel");

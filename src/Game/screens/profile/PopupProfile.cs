@@ -34,6 +34,9 @@ public sealed partial class PopupProfile : Menu
     /// <summary>The value of a top-player row when no player has a positive count.</summary>
     public const string NoPlayer = "-----";
     public const float TimeRefreshSeconds = 0.5f;
+    public const string LoadingText = "Loading...", NotLoadedText = "This profile cannot be shown.";
+    /// <summary>The loading panel's line: loading, or that the profile did not come.</summary>
+    public Text labelUpdating;
 
     public string playerID;
     public bool viewOnlyMode, allowEditTeam, editTeamClicked;
@@ -117,13 +120,20 @@ public sealed partial class PopupProfile : Menu
         if (!GameEngineMisc.IsSafeToPerformOnThis(this) || !IsOpen || redeemingAchievement || animatingAchievement) return;
         panelContent?.GameObject.SetActive(false);
         spinnerPanelUpdating?.GameObject.SetActive(true);
+        if (labelUpdating != null) labelUpdating.Value = MenuManager.Translate(LoadingText);
         string id = playerID;
         (getPlayerStats ?? AccountStats)(id, stats =>
         {
             if (!GameEngineMisc.IsSafeToPerformOnThis(this) || playerID != id) return;
             playerStats = stats;
             ShowProfile();
-        }, () => { });
+        }, () =>
+        {
+            // The loading panel stays, saying that nothing is coming (a table's generated opponent has no profile).
+            if (!GameEngineMisc.IsSafeToPerformOnThis(this) || playerID != id || labelUpdating == null) return;
+            Log.Info("Profile: the profile of " + (id ?? "the player") + " could not be loaded");
+            labelUpdating.Value = MenuManager.Translate(NotLoadedText);
+        });
     }
 
     static void AccountStats(string id, Action<PlayerAccountPlayerStats> onSuccess, Action onError)

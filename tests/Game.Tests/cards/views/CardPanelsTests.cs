@@ -294,6 +294,32 @@ public sealed class PrizeNodeTests : IDisposable
         tile.UpdateCard();
         Assert.True(tile.prizeNodeBase.badgeUpgradable.GameObject.ActiveSelf);
     }
+
+    [Fact]
+    public void A_pack_shows_its_season_daily_game_and_court_entries_as_their_own_cards()
+    {
+        var before = (CardPackContentPOExtension.activeSeason, CardPackContentPOExtension.stadiumName);
+        CardPackContentPOExtension.activeSeason = () => ("S7", "Summer Slam");
+        CardPackContentPOExtension.stadiumName = id => id == "CityClay" ? "City Clay" : null;
+        try
+        {
+            var season = Assert.IsType<SeasonCard>(CardPackContentPOExtension.GetCard(new CardPackContent { Type = "Season", ItemID = "S7" }, 0, holder));
+            Assert.Equal("Summer Slam", season.Parts.Name.Value);
+            Assert.Null(CardPackContentPOExtension.GetCard(new CardPackContent { Type = "Season", ItemID = "S6" }, 0, holder));
+
+            var shots = Assert.IsType<DailyGameCard>(CardPackContentPOExtension.GetCard(new CardPackContent { Type = "DailyGame", SubType = "LS[Gold]", Amount = 1200 }, 0, holder));
+            Assert.Equal(("LS[Gold]", "1,200"), (shots.game, shots.Parts.Name.Value));
+            Assert.Null(CardPackContentPOExtension.GetCard(new CardPackContent { Type = "DailyGame", SubType = "ls" }, 0, holder));
+
+            var court = Assert.IsType<StadiumCard>(CardPackContentPOExtension.GetCard(new CardPackContent { Type = "Tier", ItemID = "CityClay" }, 0, holder));
+            Assert.Equal("City Clay", court.Parts.Name.Value);
+            Assert.Null(CardPackContentPOExtension.GetCard(new CardPackContent { Type = "Tier", ItemID = "Nowhere" }, 0, holder));
+        }
+        finally
+        {
+            (CardPackContentPOExtension.activeSeason, CardPackContentPOExtension.stadiumName) = before;
+        }
+    }
 }
 
 /// <summary>The line-up panels: a team's cards on its field, the bench query.</summary>
