@@ -61,9 +61,10 @@ public sealed class RelayProbe : IDisposable
     public byte[] Next(RelayMessage kind, TimeSpan timeout)
     {
         var until = DateTime.UtcNow + timeout;
-        while (DateTime.UtcNow < until)
+        // The time left is read once a round: read twice, it may have run out in between (a negative wait throws).
+        for (TimeSpan left = until - DateTime.UtcNow; left > TimeSpan.Zero; left = until - DateTime.UtcNow)
         {
-            var m = Next(until - DateTime.UtcNow);
+            var m = Next(left);
             if (m != null && m.Length > 0 && m[0] == (byte)kind) return m;
         }
         return null;

@@ -33,6 +33,9 @@ public static class Input
         current.MouseTopLeft = previous.MouseTopLeft;
         Device?.Poll(current);
         Synthetic.Poll(current);
+        // The desktop's Escape is the system back action, from whichever device it came.
+        if (current.Keys.Contains(KeyCode.Escape)) current.Keys.Add(KeyCode.Back);
+        if (current.Pressed.Contains(KeyCode.Escape)) current.Pressed.Add(KeyCode.Back);
         // A key pressed since the last frame counts as held in this frame, so a quick tap is seen as down, then up.
         current.Keys.UnionWith(current.Pressed);
         previousMouse = ToBottomLeft(previous.MouseTopLeft);

@@ -316,6 +316,8 @@ public sealed class DeveloperMenuKey : Behaviour
 
     static Canvas ownCanvas;
 
+    static DeveloperMenuKey() => EngineRuntime.Resetting += () => ownCanvas = null;
+
     /// <summary>Where the menu is built: the registry's own menu root, else a canvas of its own in the scene (the match).</summary>
     public static Transform MenuParent(GameEngineMenuManager registry)
     {

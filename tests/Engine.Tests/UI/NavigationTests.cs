@@ -75,6 +75,31 @@ public class NavigationTests
     }
 
     [Fact]
+    public void WithNothingSelectedAnArrowBringsTheFocusBackToTheScopesLastThenFirstSelected()
+    {
+        GameObject screen = UiFixture.Node("Screen", ui.Root).GameObject;
+        NavigationScope scope = Scope(screen);
+        ButtonAt("Top", new Vector2(960, 800), screen.Transform);
+        Button middle = ButtonAt("Middle", new Vector2(960, 500), screen.Transform);
+        UiFixture.Frames();
+        // No scope choice yet: the first in reading order.
+        Tap(KeyCode.DownArrow);
+        Assert.Equal("Top", Selected);
+        Tap(KeyCode.DownArrow);
+        Assert.Equal("Middle", Selected);
+        // A press on nothing clears the selection; a direction brings it back where it was.
+        ui.Events.SetSelectedGameObject(null);
+        UiFixture.Frames();
+        Tap(KeyCode.RightArrow);
+        Assert.Equal("Middle", Selected);
+        scope.LastSelected = null;
+        scope.FirstSelected = middle;
+        ui.Events.SetSelectedGameObject(null);
+        Tap(KeyCode.UpArrow);
+        Assert.Equal("Middle", Selected);
+    }
+
+    [Fact]
     public void TabStepsThroughTheTopmostScopeInReadingOrderAndShiftTabGoesBack()
     {
         GameObject screen = UiFixture.Node("Screen", ui.Root).GameObject;

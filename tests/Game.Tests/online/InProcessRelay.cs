@@ -10,12 +10,13 @@ using Pendrix.Engine.Core;
 /// <summary>
 /// A relay in this process that the wrapper's sessions go to, with the service's part played here: the
 /// wrapper's own account gets a join ticket of the relay's key for the session it asks for (<see cref="TicketFor"/>
-/// forges one otherwise); a silent participant counts as gone after a second. And the frame pump the tests wait with.
+/// forges one otherwise); a silent participant counts as gone after the relay's usual 5 s (a shorter time-out
+/// drops live participants whose network thread a loaded machine holds back: they then hear "PeerNotFound").
+/// And the frame pump the tests wait with; <see cref="Wait"/> only caps a wait for a state, ample on a loaded machine.
 /// </summary>
 public sealed class InProcessRelay : IDisposable
 {
-    // A cap on every wait for the network, which ends as soon as its condition holds.
-    public static readonly TimeSpan Wait = TimeSpan.FromSeconds(30);
+    public static readonly TimeSpan Wait = TimeSpan.FromSeconds(60);
     public readonly FixedJoinTicketKey Keys = new(System.Security.Cryptography.RandomNumberGenerator.GetBytes(Pendrix.Contract.Realtime.JoinTicket.KeyBytes));
     public readonly RelayServer Server;
     readonly Func<string, Task<Pendrix.Contract.Realtime.RelayAnswer>> lookup = GameEngineFusion.relayLookup;
@@ -26,7 +27,7 @@ public sealed class InProcessRelay : IDisposable
 
     public InProcessRelay()
     {
-        Server = new(new RelayOptions { DisconnectTimeout = TimeSpan.FromSeconds(1) }, Keys);
+        Server = new(new RelayOptions(), Keys);
         TicketFor = Keys.Ticket;
         Server.Start();
         GameEngineFusion.relayLookup = session => Task.FromResult(new Pendrix.Contract.Realtime.RelayAnswer

@@ -17,9 +17,6 @@ internal sealed class RaylibInputDevice : IInputDevice
         // The key queue holds every press since the last frame, also a tap already released again.
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
             if (Enum.IsDefined(typeof(KeyCode), k) && k is not ((int)KeyCode.None or (int)KeyCode.Back or (int)KeyCode.Menu)) frame.Pressed.Add((KeyCode)k);
-        // The desktop's Escape is the system back action.
-        if (frame.Keys.Contains(KeyCode.Escape)) frame.Keys.Add(KeyCode.Back);
-        if (frame.Pressed.Contains(KeyCode.Escape)) frame.Pressed.Add(KeyCode.Back);
 
         frame.MouseTopLeft = Raylib.GetMousePosition();
         frame.Mouse[0] = Raylib.IsMouseButtonDown(MouseButton.Left);

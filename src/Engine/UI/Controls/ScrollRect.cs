@@ -49,6 +49,12 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
     /// <summary>Fraction of the velocity left after one second of inertia.</summary>
     public float DecelerationRate { get; set; } = 0.135f;
     public float ScrollSensitivity { get; set; } = 1f;
+
+    /// <summary>
+    /// When above 0, a wheel notch moves the content by this many of its rows (the content's size along the
+    /// scrolled axis over its shown children) instead of by <see cref="ScrollSensitivity"/> units.
+    /// </summary>
+    public float WheelRows { get; set; }
     public UiEvent<Vector2> OnValueChanged { get; } = new();
     public Vector2 Velocity { get => velocity; set => velocity = value; }
 
@@ -178,10 +184,22 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
         UpdateBounds();
         Vector2 delta = WheelDelta(data.ScrollDelta);
         if (data.IsScrolling) Scrolling = true;
-        Vector2 position = content.AnchoredPosition + delta * ScrollSensitivity;
+        Vector2 position = content.AnchoredPosition + delta * WheelStep();
         if (Movement == MovementType.Clamped) position += CalculateOffset(position - content.AnchoredPosition);
         SetContentAnchoredPosition(position);
         UpdateBounds();
+    }
+
+    /// <summary>The content movement of one wheel notch: <see cref="WheelRows"/> rows of the content, else <see cref="ScrollSensitivity"/>.</summary>
+    float WheelStep()
+    {
+        if (WheelRows <= 0f || content == null) return ScrollSensitivity;
+        int rows = 0;
+        IReadOnlyList<Transform> children = content.Children;
+        for (int i = 0; i < children.Count; i++) if (children[i].GameObject.ActiveSelf) rows++;
+        if (rows == 0) return ScrollSensitivity;
+        float size = Vertical ? content.Rect.Height : content.Rect.Width;
+        return WheelRows * size / rows;
     }
 
     /// <summary>Whether a wheel delta would move the content: an enabled axis with content beyond the view on that side.</summary>

@@ -11,7 +11,7 @@ using Pendrix.Engine.UI.Controls;
 /// start) it hit-tests the pointers against the canvases, sends enter, exit, down, up, click (only when
 /// the pointer did not drag), potential-drag, begin-drag, drag, end-drag, drop and scroll events, the
 /// update-selected event, and, while <see cref="SendNavigationEvents"/> is on, move (arrows, pad; Tab and
-/// Shift+Tab step through the topmost scope in reading order),
+/// Shift+Tab step through the topmost scope in reading order; with nothing selected a move brings the focus back),
 /// submit (Enter, pad South) and cancel (Escape, pad East) to the selected object.
 /// The most recently enabled event system is <see cref="Current"/>.
 /// It also keeps the selection where navigation can use it: a modal <see cref="NavigationScope"/> that
@@ -457,6 +457,20 @@ public sealed class EventSystem : UIBehaviour
         heldDirection = dir;
         if (CurrentSelectedGameObject is { } sel)
             ExecuteEvents.Execute(sel, new AxisEventData(this) { MoveDir = dir, MoveVector = vector }, ExecuteEvents.MoveHandler);
+        else FocusFromNothing();
+    }
+
+    /// <summary>
+    /// A direction with nothing selected (a press on nothing cleared it, or the screen never chose one) brings
+    /// the focus back instead of doing nothing: the topmost scope's last selected, else its first selected,
+    /// else the first navigable selectable in reading order.
+    /// </summary>
+    void FocusFromNothing()
+    {
+        NavigationScope top = NavigationScope.Topmost;
+        if (top?.LastSelected is { } last && last.IsNavigable(top)) SelectForNavigation(last);
+        else if (top?.FirstSelected is { } first && first.IsNavigable(top)) SelectForNavigation(first);
+        else TabTo(1);
     }
 
     /// <summary>

@@ -28,10 +28,34 @@ public static class PlayerAccountStartupLogin
             return;
         }
         PrepareLocationService();
+        Login(onProgress, null);
+    }
+
+    /// <summary>Logs in once more with the device identifier after the service declared the login dead; done gets whether it worked.</summary>
+    public static void LoginAgain(Action<bool> done)
+    {
+        if (BackendConnection.Client == null)
+        {
+            done?.Invoke(false);
+            return;
+        }
+        Login(null, done);
+    }
+
+    static void Login(Action<LoginProgress, int> onProgress, Action<bool> done)
+    {
         var request = new LoginRequest(LoginMethod.DeviceAccount) { isNewLoginSession = true, onProgress = onProgress };
         PlayerAccount.Instance.LoginFlow(request,
-            result => Log.Info(Prefix + "logged in to the " + (result.newPlayerAccount ? "new" : "existing") + " account"),
-            error => Log.Warning(Prefix + "failed: " + error?.errorMessage + " (error " + (error?.code ?? 0) + ")"));
+            result =>
+            {
+                Log.Info(Prefix + "logged in to the " + (result.newPlayerAccount ? "new" : "existing") + " account");
+                done?.Invoke(true);
+            },
+            error =>
+            {
+                Log.Warning(Prefix + "failed: " + error?.errorMessage + " (error " + (error?.code ?? 0) + ")");
+                done?.Invoke(false);
+            });
     }
 
     /// <summary>Without an own IP-to-country endpoint the connected service answers the look-up.</summary>

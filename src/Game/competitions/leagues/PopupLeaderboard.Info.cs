@@ -7,6 +7,7 @@ namespace Pendrix.Game.Competitions.Leagues;
 using Pendrix.Engine.Core;
 using Pendrix.Engine.Mathematics;
 using Pendrix.Engine.UI.Controls;
+using Pendrix.Engine.UI.Events;
 using Pendrix.Game.Account;
 using Pendrix.Game.Account.Records;
 using Pendrix.Game.Framework.Platform;
@@ -35,14 +36,14 @@ public sealed partial class PopupLeaderboard
     /// <summary>Closes the info page on top; false when none was shown.</summary>
     bool CloseInfo()
     {
-        if (panelLeaderboardInfo != null && panelLeaderboardInfo.GameObject.ActiveSelf)
+        foreach (RectTransform page in new[] { panelLeaderboardInfo, panelLeaderboardLeagueInfo })
         {
-            panelLeaderboardInfo.GameObject.SetActive(false);
-            return true;
-        }
-        if (panelLeaderboardLeagueInfo != null && panelLeaderboardLeagueInfo.GameObject.ActiveSelf)
-        {
-            panelLeaderboardLeagueInfo.GameObject.SetActive(false);
+            if (page == null || !page.GameObject.ActiveSelf) continue;
+            GameObject focused = EventSystem.Current?.CurrentSelectedGameObject;
+            bool focusInside = focused == null || focused.Transform.IsChildOf(page);
+            page.GameObject.SetActive(false);
+            // The keys go on from Info, which opened the page, not from whatever lay nearest under it.
+            if (focusInside && buttonInfo != null && buttonInfo.GameObject.ActiveInHierarchy) EventSystem.Current?.SetSelectedGameObject(buttonInfo.GameObject);
             return true;
         }
         return false;

@@ -143,7 +143,12 @@ public sealed class PanelSeasonBadge : Behaviour
                 labelClaim.Value = MenuManager.Translate("Prizes to collect!");
                 SetSeasonBadgeAppearance(BackgroundState.Claim, true);
             }
-            if (!_seasonConfiguration.hasEnded && !season.DidShowStartOfSeason && MainMenuInteractable && SeasonScreens.menuSeason is { } start)
+            if (openWhenJoined && MainMenuInteractable)
+            {
+                openWhenJoined = false;
+                SeasonScreens.ShowSeasonScreen();
+            }
+            else if (!_seasonConfiguration.hasEnded && !season.DidShowStartOfSeason && MainMenuInteractable && SeasonScreens.menuSeason is { } start)
                 start.ShowStartOfSeason();
             buttonBackground.Interactable = true;
             StartUpdatingSeasonBadge(0.25f);
@@ -233,8 +238,18 @@ public sealed class PanelSeasonBadge : Behaviour
             }
         }
         if (season.isPlaying) SeasonScreens.ShowSeasonScreen();
-        else Log.Info("Season: " + season.ID + " is not joined yet (" + state + ")");
+        else
+        {
+            // The badge has not joined the running season yet (it last looked before the login brought it): it
+            // joins now, and the season screen opens once the season is joined.
+            Log.Info("Season: " + season.ID + " is not joined yet (" + state + "), joining");
+            openWhenJoined = true;
+            UpdateSeasonBadge();
+        }
     }
+
+    /// <summary>A tap came before the season was joined: the season screen opens once it is.</summary>
+    bool openWhenJoined;
 
     /// <summary>The badge: a panel beside the SEASON PASS button with one line per state, the points bar while playing and a count.</summary>
     public static PanelSeasonBadge Build(Transform button)

@@ -344,7 +344,9 @@ public class MenuTournamentGrid : Menu
     void Leave()
     {
         if (previousMenu != null && IsAlive(previousMenu)) Back();
-        else if (TournamentScreens.menuTournaments != null) Registry?.ShowMenu(TournamentScreens.menuTournaments, new MenuParameters());
+        // Shown after a round, the bracket has no screen before it: the list follows without taking the bracket
+        // as the screen to go back to (the list leads back to where it came from, or the main menu).
+        else if (TournamentScreens.menuTournaments != null) Registry?.ShowMenu(TournamentScreens.menuTournaments, new MenuParameters { setPrevious = false });
     }
 
     /// <summary>Asks before leaving: Quit on the left in the secondary style, Continue on the right; the back key continues.</summary>

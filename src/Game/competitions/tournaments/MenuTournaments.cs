@@ -419,8 +419,9 @@ public class MenuTournaments : Menu
         Registry?.WriteDebugMatchMenu("Tournaments", "OnBackClicked", "mt1");
         Tournaments.SelectedTournament = null;
         Tournaments.ResetRunningTournament();
-        if (previousMenu != null && IsAlive(previousMenu)) Back();
-        else if (Registry?.menuMain != null) Registry.ShowMenu(Registry.menuMain, new MenuParameters());
+        // Back never returns to a bracket: the tournament behind it was just left.
+        if (previousMenu != null && IsAlive(previousMenu) && previousMenu != menuTournamentGrid) Back();
+        else if (Registry?.menuMain != null) Registry.ShowMenu(Registry.menuMain, new MenuParameters { setPrevious = false });
     }
 
     public void OnSimRefreshClicked()

@@ -11,6 +11,14 @@ using Match = Pendrix.Game.Match.Session.Match;
 [Serializable]
 public class TeamResult
 {
+    /// <summary>A copy of this result with another score (the lists are shared).</summary>
+    public TeamResult WithScore(int score)
+    {
+        var copy = (TeamResult)MemberwiseClone();
+        copy.Score = score;
+        return copy;
+    }
+
     public int Score;
     public int FirstServeAttempts;
     /// <summary>First serves that landed in without touching the net.</summary>

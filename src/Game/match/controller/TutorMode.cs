@@ -116,6 +116,8 @@ public sealed class TutorMode
         game.hud?.HidePlayerInfo(true, true, false);
         game.fakeUser?.SetSkillWinValue(0f);
         foreach (Ball b in game.balls) if (b != null) b.GameObject.SetActive(false);
+        // The lesson has started: the figures' rally step (running, strokes) runs from now on.
+        game.phase = MatchPhase.Running;
         tutorial.timerPrepare = -1f;
         tutorial.currentStep = 0;
         tutorial.ActivateStep();
@@ -532,6 +534,7 @@ public sealed class TutorMode
         t.timerNextStep = -1f;
         game.timer = 0f;
         t.ActivateStep();
+        if (game.joypad != null) game.joypad.showJoyLeft = game.joypad.showButton1 = game.joypad.showButtons2and3 = true;
         Tutorial.TutorialStep data = t.CurrentStep();
         Stick pupil = Pupil;
         if (data?.startPositionBall is Vector3 ballStart && game.ball != null)
@@ -552,6 +555,7 @@ public sealed class TutorMode
                 }
                 game.hasBall = game.getBall = -1;
                 game.SetCtrl(0, true);
+                game.hud?.ShowTutorButtons(topspin: false, lob: false, slice: false);
                 if (t.completed == 0)
                 {
                     t.ActivateTarget(0, true);
@@ -583,6 +587,7 @@ public sealed class TutorMode
                 }
                 game.hasBall = game.getBall = -1;
                 game.SetCtrl(0, true);
+                game.hud?.ShowTutorButtons(topspin: step is not (TutorStep.ShootSlice or TutorStep.ShootLob), lob: step == TutorStep.ShootLob, slice: step == TutorStep.ShootSlice);
                 t.ActivateTargets(false);
                 t.SetInfo("Shooting tutorial");
                 t.SetProgress(t.completed, step switch { TutorStep.ShootLob => "Successful lobs", TutorStep.ShootSmash => "Successful smashes", _ => "Successful shots" });

@@ -87,7 +87,8 @@ public sealed class Tutorial
         {
             targets[k] = T(xs[k], landZ);
             targets[k + 3] = smash ? T(xs[k], -3.5f) : T(xs[k], landZ - 2.5f * Game.BLOCKZ * 0.5f);
-            targets[k + 6] = new Target { position = new Vector3(aimX[k], 0f, step == TutorStep.ShootLob ? 9f : 7f), extents = new Vector2(2.2f, 3.5f) };
+            // The aim zones lie around the depth an aimed stroke lands at (the middle of the stroke targets' range).
+            targets[k + 6] = new Target { position = new Vector3(aimX[k], 0f, Game.HALFZ - 2f * Game.BLOCKZ), extents = new Vector2(2.2f, 3.5f) };
         }
         return new TutorialStepDefinition
         {

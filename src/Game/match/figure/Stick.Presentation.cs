@@ -138,6 +138,15 @@ public partial class Stick
     /// <summary>Seconds the user has held a shot button (0 when none is held); set by the user brain.</summary>
     public static float ButtonPressTime;
 
+    /// <summary>Where the serve (during a serve) or the stroke would land as things stand, and the marker's size (the spread of that aim).</summary>
+    Vector3 PreviewTarget(bool serve)
+    {
+        float x, z, spread;
+        if (serve) game.CalcServiceTo(this, true, out x, out z, out spread);
+        else game.CalcShotTo(this, true, out x, out z, out spread);
+        return new Vector3(x, z, spread);
+    }
+
     /// <summary>Shows where the user's serve or stroke would land.</summary>
     public void UpdateAimTarget()
     {
@@ -151,7 +160,7 @@ public partial class Stick
             Vector3 scale = Transform.LocalScale;
             if (special || getBall)
             {
-                Vector3 to = AimPreview?.Invoke(this, special) ?? new Vector3(aimToX, aimToZ, Game.BLOCKX);
+                Vector3 to = AimPreview?.Invoke(this, special) ?? PreviewTarget(special);
                 aimToX = to.X;
                 aimToZ = to.Y;
                 float size = to.Z;

@@ -41,6 +41,9 @@ public interface IMatchHud
     void ShowTutorText(string info, int button = 0);
     /// <summary>A tutor message (already translated); the end message uses the small dialog.</summary>
     void ShowTutorDialog(string info, bool endTutorial);
+
+    /// <summary>The action buttons a tutor step uses show their pictures (topspin on button 1, lob on 2, slice on 3); the others are hidden.</summary>
+    void ShowTutorButtons(bool topspin, bool lob, bool slice);
     /// <summary>The tutor's line-up of the own player (null when the screens built none).</summary>
     IMatchTutorLineUp tutorialPanelLineUp { get; }
     void ShowServiceIndicator(Game.TeamSide side);

@@ -352,6 +352,17 @@ public class MatchManager : GameEngineSingleton<MatchManager>
     }
 
     /// <summary>The finish request of the current match with the own side's result and the opponent's score.</summary>
+    /// <summary>
+    /// What a finish report says of the match: a match given up, lost to the connection or left for the
+    /// background goes as the forfeit the server takes (nil to the target), not as the score it stood at.
+    /// </summary>
+    public static (TeamResult Own, int ScoreOpponent) ReportedScore(TeamResult own, TeamResult opponent)
+    {
+        var score = new NormalizedMatchResult(own, opponent);
+        own ??= new TeamResult();
+        return (own.Score == score.ScoreOwn ? own : own.WithScore(score.ScoreOwn), score.ScoreOpponent);
+    }
+
     public FinishMatchRequest BuildFinishMatchRequest(TeamResult own, int scoreOpponent, int executes, bool allowRematch, IEnumerable<string> easterEggs)
         => new()
         {
@@ -381,7 +392,8 @@ public class MatchManager : GameEngineSingleton<MatchManager>
             onError?.Invoke(new MatchSessionError("No server match to redeem"));
             return;
         }
-        StartRoutine(Redeem(own ?? new TeamResult(), opponent?.Score ?? 0, easterEggs?.ToList(), onRedeemed, onError));
+        (TeamResult sent, int scoreOpponent) = ReportedScore(own, opponent);
+        StartRoutine(Redeem(sent, scoreOpponent, easterEggs?.ToList(), onRedeemed, onError));
     }
 
     IEnumerator Redeem(TeamResult own, int scoreOpponent, List<string> easterEggs, Action<FinishMatchResult> onRedeemed, Action<MatchSessionError> onError)

@@ -74,6 +74,8 @@ public partial class HUD
         hud.prefabDialogQuit = DialogTemplateIn(templates);
         SetTexts(hud.prefabDialogQuit, Translate("Quit match"), Translate("Do you really want to quit the match?") + "\n\n" + Translate("The match counts as lost."),
             Translate("Quit"), string.Empty, Translate("Continue"));
+        // Staying is the safe answer: the focus starts on Continue and the back key answers Continue.
+        hud.prefabDialogQuit.onCloseIsRight = true;
         SetTexts(hud.prefabDialogTutor, string.Empty, string.Empty, string.Empty, string.Empty, Translate("OK"));
         SetTexts(hud.prefabDialogSmall, string.Empty, string.Empty, string.Empty, string.Empty, Translate("OK"));
         return hud;

@@ -28,16 +28,6 @@ public partial class HUD
 
     bool IsSpecialMode(Game g) => g != null && (g.isTutor || g.spectateMode || g.isLuckyShot);
 
-    /// <summary>A Production build during a tutor that the player did not ask for.</summary>
-    public bool IsImplicitTutorInProduction()
-    {
-        Game g = game;
-        if (g == null || !g.isTutor) return false;
-        bool production = GameEngineBuildSettings.getPrefab()?.buildType == BuildType.Production;
-        bool explicitTutor = GameProfile.Instantiated() && (GameProfile.Instance.gameMode?.tutorialExplicit ?? false);
-        return production && !explicitTutor;
-    }
-
     public bool IsPauseMenuOpen() => menuPause?.Menu is GameEngineMenu m && IsAlive(m) && m.IsOpen;
 
     public bool IsReplayMenuOpen() => menuRecord != null && IsAlive(menuRecord) && menuRecord.IsOpen;
@@ -321,10 +311,18 @@ public partial class HUD
         Manager?.PushMenu(d);
     }
 
+    public void ShowTutorButtons(bool topspin, bool lob, bool slice)
+    {
+        SetButton(1, topspin ? JoyButtonStates.Topspin : JoyButtonStates.Hide);
+        SetButton(2, lob ? JoyButtonStates.Lob : JoyButtonStates.Hide);
+        SetButton(3, slice ? JoyButtonStates.Slice : JoyButtonStates.Hide);
+    }
+
     public void OnTutorDialogOK(Dialog dialog)
     {
         Click();
-        ShowPauseButton(!IsImplicitTutorInProduction());
+        // The tutor's exit (also the pause and back keys) shows in every build, the first-run tutor too: no screen leaves the player without a way out.
+        ShowPauseButton(true);
     }
 
     // ---- fades --------------------------------------------------------------------------------------------

@@ -90,7 +90,7 @@ public class PanelOverlay : Behaviour, IPointOverlay
     public void Close()
     {
         // The replay menu keeps the pause and camera buttons hidden while it is open.
-        if (hud != null && !hud.IsImplicitTutorInProduction() && !hud.IsReplayMenuOpen()) hud.ShowPauseButton(true);
+        if (hud != null && !hud.IsReplayMenuOpen()) hud.ShowPauseButton(true);
         if (!Visible()) return;
         if (!Attached)
         {

@@ -29,7 +29,22 @@ public static class MainMenuScene
         Canvas root = Kit.RootCanvas("Canvas");
         registry.menuRoot = root.Transform;
         registry.intialMenu = MainMenuScreens.AddTo(registry, root.Transform);
+        // PLAY leads on to the game modes and the match road as in the menu scene.
+        MatchScreens.AddTo(registry, root.Transform);
+        // Without a login screen a dead login is renewed in place, under the main menu's spinner (which also
+        // keeps the connectivity monitor from asking again while the login runs).
+        MenuMain.reloginRequested = LoginAgain;
         Pendrix.Game.Account.Login.PlayerAccountStartupLogin.Start();
         return registry;
+    }
+
+    static void LoginAgain(MenuMain main)
+    {
+        if (main.IsSpinnerActive()) return;
+        main.ShowSpinner(MenuManager.Translate("Connecting"), GameEngineMenu.SpinnerNoTimeout, true);
+        Pendrix.Game.Account.Login.PlayerAccountStartupLogin.LoginAgain(_ =>
+        {
+            if (EngineObject.IsAlive(main)) main.HideSpinner();
+        });
     }
 }

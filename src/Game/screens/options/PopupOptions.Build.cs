@@ -39,6 +39,8 @@ public sealed partial class PopupOptions
         scroll.Horizontal = false;
         scroll.Viewport = view;
         scroll.Movement = ScrollRect.MovementType.Clamped;
+        // A wheel notch moves about three rows.
+        scroll.WheelRows = 3f;
         return (scroll, content);
     }
 

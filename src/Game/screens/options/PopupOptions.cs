@@ -186,6 +186,7 @@ public sealed partial class PopupOptions : Menu
         if (!IsProduction) UpdateDebugRows();
         UpdateAccountRows();
         UpdateRowBackgrounds(panelOptionsNode);
+        LinkRows(panelOptionsNode, buttonBack);
     }
 
     static void SelectOf(PanelOptionNodeToggle toggle, int index)
@@ -527,6 +528,43 @@ public sealed partial class PopupOptions : Menu
     /// <summary>Whether the stored debug device id differs from the one at opening; empty and none count the same.</summary>
     public static bool DebugDeviceIdChanged(string before, string now)
         => (string.IsNullOrEmpty(before) ? null : before) != (string.IsNullOrEmpty(now) ? null : now);
+
+    /// <summary>
+    /// Up and down go from row to row of the list in its order (each shown row that has controls, onto its
+    /// middle control), the last row's down to <paramref name="after"/>; left and right go between the
+    /// controls of one row (a slider keeps them for its value).
+    /// </summary>
+    public static void LinkRows(Transform list, Selectable after)
+    {
+        if (list == null) return;
+        var rows = new List<Selectable[]>();
+        foreach (Transform row in list.Children)
+        {
+            if (!row.GameObject.ActiveSelf) continue;
+            Selectable[] controls = row.GameObject.GetComponentsInChildren<Selectable>(false).Where(c => c.IsActiveAndEnabled).ToArray();
+            if (controls.Length > 0) rows.Add(controls);
+        }
+        Selectable Entry(int i) => i < 0 ? null : i < rows.Count ? rows[i][(rows[i].Length - 1) / 2] : after;
+        for (int i = 0; i < rows.Count; i++)
+            for (int k = 0; k < rows[i].Length; k++)
+            {
+                Selectable c = rows[i][k];
+                Navigation n = c.Navigation;
+                n.Mode = Navigation.NavigationMode.Explicit;
+                n.SelectOnUp = Entry(i - 1);
+                n.SelectOnDown = Entry(i + 1);
+                n.SelectOnLeft = k > 0 ? rows[i][k - 1] : null;
+                n.SelectOnRight = k + 1 < rows[i].Length ? rows[i][k + 1] : null;
+                c.Navigation = n;
+            }
+        if (after != null && rows.Count > 0)
+        {
+            Navigation n = after.Navigation;
+            n.Mode = Navigation.NavigationMode.Explicit;
+            n.SelectOnUp = Entry(rows.Count - 1);
+            after.Navigation = n;
+        }
+    }
 
     /// <summary>Links a column of controls up and down in order.</summary>
     public static void LinkColumn(List<Selectable> column)

@@ -60,11 +60,13 @@ public sealed partial class PopupProfile
     /// <summary>Links the left column's buttons and the close button for the keyboard and pad, in reading order.</summary>
     void LinkNavigation()
     {
-        var column = new List<Selectable> { buttonAchievements, buttonStats, buttonTrophies, buttonReport, buttonClose }
+        var column = new List<Selectable> { buttonPicture, buttonAchievements, buttonStats, buttonTrophies, buttonReport, buttonClose }
             .Where(b => b != null && b.GameObject.ActiveInHierarchy).ToList();
         PopupOptions.LinkColumn(column);
         NavigationScope scope = GetComponent<NavigationScope>();
-        if (scope != null && column.Count > 0) scope.FirstSelected = column[0];
+        // The focus starts on the first of the column's buttons; the picture is one step up.
+        Selectable first = column.FirstOrDefault(b => b != buttonPicture);
+        if (scope != null && first != null) scope.FirstSelected = first;
     }
 
     static Button ColumnButton(Transform parent, string name, string caption, float y, Action onClick, out Badge badge)
@@ -116,10 +118,12 @@ public sealed partial class PopupProfile
         popup.imageProfilePicture = Kit.Node("ProfilePicture", inner.Transform).GameObject.AddComponent<RawImage>();
         popup.imageProfilePicture.RectTransform.Stretch(4, 4, 4, 4);
         popup.imageProfilePicture.GameObject.SetActive(false);
+        // The picture is a button: the pointer hits its disc, and the keys reach it above the column.
+        inner.RaycastTarget = true;
         Button picture = inner.GameObject.AddComponent<Button>();
         picture.TargetGraphic = inner;
         picture.OnClick.AddListener(popup.OnProfileImageClicked);
-        picture.Navigation = new Navigation { Mode = Navigation.NavigationMode.None };
+        ScreenWidgets.Focusable(picture);
         popup.buttonPicture = picture;
         popup.labelUserName = Kit.Label("UserName", left.Transform, string.Empty, LabelStyle.Small, alignment: TextAnchor.MiddleLeft);
         popup.labelUserName.FontStyle = FontStyle.Bold;

@@ -210,8 +210,8 @@ public class MenuMatchResult : Menu, Pendrix.Game.Presentation.Effects.ISpawnCoi
         session.OnRedeemMatch();
         finishMatchExecutes++;
         TeamManager teams = TeamManager.Instance;
-        TeamResult own = teams.TeamOwn?.teamResult ?? new TeamResult();
-        FinishMatchRequest request = session.BuildFinishMatchRequest(own, teams.TeamOpponent?.teamResult?.Score ?? 0, finishMatchExecutes, allowRematchButton,
+        (TeamResult own, int scoreOpponent) = MatchManager.ReportedScore(teams.TeamOwn?.teamResult, teams.TeamOpponent?.teamResult);
+        FinishMatchRequest request = session.BuildFinishMatchRequest(own, scoreOpponent, finishMatchExecutes, allowRematchButton,
             EasterEggManager.Instance.GetMatchUnlocks());
         session.WriteDebugEvent("finish_match_send", new Dictionary<string, object> { ["ExecuteID"] = request.ExecuteID, ["MatchId"] = request.MatchID });
         timeWaitingServerResponse = 0f;

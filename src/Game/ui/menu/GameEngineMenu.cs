@@ -7,6 +7,7 @@ namespace Pendrix.Game.Ui.Menu;
 using Pendrix.Game.Framework;
 using Pendrix.Engine.Core;
 using Pendrix.Engine.UI.Events;
+using Pendrix.Engine.UI.Controls;
 using Pendrix.Game.Framework.Boot;
 using Pendrix.Game.Framework.Content;
 using Pendrix.Game.Framework.Platform;
@@ -59,6 +60,8 @@ public abstract partial class GameEngineMenu : Behaviour, IGameEngineSceneCaller
     public GameEngineMenu previousMenu;
     /// <summary>The menu that was current when this one was pushed over it.</summary>
     public GameEngineMenu owningMenu;
+    /// <summary>Opened by a push over the menu that was current (not by a show); back then closes it.</summary>
+    [NonCopied] public bool pushed;
     /// <summary>The menu that was current when this one was shown (null when none was).</summary>
     public GameEngineMenu fromMenu;
     /// <summary>True from <see cref="EnableNavigation"/> to the end of that frame.</summary>
@@ -120,11 +123,30 @@ public abstract partial class GameEngineMenu : Behaviour, IGameEngineSceneCaller
     void UpdateBackKey()
     {
         if (!GameEngineBackKey.Pressed() || !IsInteractable()) return;
-        if (menuManager != null && menuManager.BackKeyBlocked) return;
+        if (menuManager != null && menuManager.BackKeyBlocked)
+        {
+            // A mask that only explains (its own button, "GOT IT") takes the back key as that button; a mask
+            // that leads to a control keeps it blocked.
+            if (ExplanationButton() is { } ok)
+            {
+                GameEngineBackKey.Take();
+                ok.OnClick.Invoke();
+            }
+            return;
+        }
         CanvasGroup group = canvasGroup;
         if (group != null && !group.Interactable) return;
         GameEngineBackKey.Take();
         OnBackKey();
+    }
+
+    /// <summary>The button of a first-time mask shown in this menu's own content that only explains; null for none.</summary>
+    Button ExplanationButton()
+    {
+        foreach (FTUEMask mask in GetComponentsInChildren<FTUEMask>())
+            if (mask.GameObject.ActiveInHierarchy && mask.button is { } b && b.GameObject.ActiveInHierarchy && b.IsInteractable()
+                && mask.GetComponentInParent<GameEngineMenu>(includeInactive: true) == this) return b;
+        return null;
     }
 
     /// <summary>

@@ -119,6 +119,7 @@ public class GameEngineMenuManager : Behaviour
                 menu.animator.Rebind();
             }
             menu.menuParameters = menuParameters;
+            menu.pushed = false;
             menu.OnMenuAwake();
             menu.GameObject.SetActive(true);
             Canvas canvas = menu.canvas;
@@ -178,6 +179,7 @@ public class GameEngineMenuManager : Behaviour
             Canvas canvas = menu.canvas;
             if (canvas != null) canvas.Enabled = true;
             menu.previousMenu = null;
+            menu.pushed = true;
             menu.owningMenu = old;
             menu.Transform.SetAsLastSibling();
             EnsureTopSortingOrder(menu, old);
@@ -234,6 +236,13 @@ public class GameEngineMenuManager : Behaviour
         {
             Log.Warning(Prefix + "Close requested on wrong CurrentMenu (last: " + lastShownMenu + ", " + (SceneManager.ActiveScene?.Name ?? string.Empty)
                 + ")Current: " + NameOf(CurrentMenu) + ", this: " + NameOf(menu));
+            return;
+        }
+        // A screen pushed over another has no previous menu: back closes it and the one under it answers again.
+        if (!Alive(menu.previousMenu) && menu.pushed && popMenus.Count > 0)
+        {
+            PopMenu(menu);
+            Trace("Close(Leave) popped, currentMenu: " + NameOf(CurrentMenu), null);
             return;
         }
         ShowMenu(Alive(CurrentMenu.previousMenu) ? CurrentMenu.previousMenu : null, new MenuParameters { setPrevious = false });

@@ -113,7 +113,8 @@ public static partial class Kit
 
     /// <summary>
     /// A purchase button: a depth button whose face shows the price; store and "Redeem" prices on the primary
-    /// colour's rounded face, currency prices with a small radius, videos and free items on an outline face.
+    /// colour's rounded face, currency prices with a small radius, videos and free items on the rounded face too
+    /// (an outline face read as a second focus frame beside the focused control).
     /// </summary>
     public static ButtonPurchase PurchaseButton(string name, Transform parent, float width)
     {
@@ -127,8 +128,8 @@ public static partial class Kit
         purchase.label = parts.Caption;
         purchase.spriteBackgroundPurchaseInApp = GeneratedSprites.RoundedRect(Shape.Radius);
         purchase.spriteBackgroundPurchaseVirtual = GeneratedSprites.RoundedRect(Shape.SmallRadius);
-        purchase.spriteBackgroundVideo = GeneratedSprites.RoundedOutline(Shape.Radius, 6);
-        purchase.spriteBackgroundFree = GeneratedSprites.RoundedOutline(Shape.Radius, 6);
+        purchase.spriteBackgroundVideo = GeneratedSprites.RoundedRect(Shape.Radius);
+        purchase.spriteBackgroundFree = GeneratedSprites.RoundedRect(Shape.Radius);
         return purchase;
     }
 }

@@ -43,8 +43,8 @@ public static class UiKitScene
 
     static void Build()
     {
-        new GameObject("EventSystem", typeof(Transform), typeof(EventSystem));
         Transform root = Kit.RootCanvas("Canvas").Transform;
+        EventSystem events = Kit.EnsureEventSystem();
         Kit.Fill("Background", root, Palette.Background);
 
         (_, _, _, RectTransform currencies) = Kit.HeaderBar(root, "UI Kit");
@@ -59,23 +59,20 @@ public static class UiKitScene
         {
             int page = i;
             tabs[i].OnClick.AddListener(() => { Page = page; SceneManager.LoadScene(Name); });
+            Kit.Focusable(tabs[i]);
         }
-        if (Page == 1)
+        // The keys start on the page's tab; arrows and Tab go on from there.
+        events.FirstSelectedGameObject = tabs[Math.Clamp(Page, 0, tabs.Length - 1)].GameObject;
+        if (Page == 1) UiKitToolkitPage.Build(root);
+        else if (Page >= 2 && Page - 2 < ExtraPages.Count) ExtraPages[Page - 2].Build(root);
+        else
         {
-            UiKitToolkitPage.Build(root);
-            return;
+            LabelStyles(Column("Type", root, TypeArea));
+            Buttons(Column("Buttons", root, ButtonArea));
+            Lists(Column("Lists", root, ListArea));
+            Popup(Area(root, PopupArea));
+            Cards(Area(root, CardArea));
         }
-        if (Page >= 2 && Page - 2 < ExtraPages.Count)
-        {
-            ExtraPages[Page - 2].Build(root);
-            return;
-        }
-
-        LabelStyles(Column("Type", root, TypeArea));
-        Buttons(Column("Buttons", root, ButtonArea));
-        Lists(Column("Lists", root, ListArea));
-        Popup(Area(root, PopupArea));
-        Cards(Area(root, CardArea));
     }
 
     static void LabelStyles(Transform column)

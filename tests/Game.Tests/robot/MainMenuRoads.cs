@@ -1,0 +1,254 @@
+using Xunit;
+
+namespace Pendrix.Game.Tests.Robot;
+
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Input;
+using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Presentation.Stadium;
+using Pendrix.Engine.UI.Controls;
+using Pendrix.Game.Screens.Header;
+using Pendrix.Game.Screens.Main;
+using Pendrix.Game.Tests.screens;
+
+/// <summary>
+/// The main menu's doors played by the robot on an account past its first match, headless against a
+/// service of its own: every door opened by keys and by the mouse, and left with each back key.
+/// </summary>
+public sealed class MainMenuRoads : IDisposable
+{
+    readonly GameTestEngine engine = new(BuildType.Development);
+    readonly EmbeddedService service = new();
+    PlayerRobot robot;
+
+    public void Dispose()
+    {
+        robot?.Dispose();
+        service.Dispose();
+        engine.Dispose();
+    }
+
+    /// <summary>The main menu as "--scene MainMenu" opens it, for a player past the first match and the menu tutorial.</summary>
+    PlayerRobot Start(bool window = false)
+    {
+        MenuTutorialSwitch.Skip();
+        Pendrix.Game.Match.Session.MatchSessionServices.tutorialStepCompleted = _ => true;
+        MainMenuScene.Register();
+        MatchScene.Register();
+        robot = window ? PlayerRobot.OpenWindow() : PlayerRobot.Headless();
+        SceneManager.LoadScene(MainMenuScene.Name);
+        robot.WaitFocusOn("PLAY");
+        return robot;
+    }
+
+    /// <summary>The developer menu's connection loss kills the login; the main menu logs in again once, behind its spinner, and answers the keys again.</summary>
+    [Fact]
+    public void After_a_lost_connection_the_main_menu_logs_in_again_once()
+    {
+        Start();
+        robot.Press(Pendrix.Game.Debug.DeveloperMenuKey.Key);
+        robot.WaitFocusOn("GRANT");
+        robot.Click("CONN. LOSS");
+        robot.WaitFor("(1 simulated)");
+        robot.Press(Pendrix.Game.Debug.DeveloperMenuKey.Key);
+        robot.WaitUntil(_ => engine.Logged("logged in to the existing account"), "a new login");
+        robot.WaitFocusOn("PLAY");
+        robot.Step(180);
+        Assert.Equal(1, engine.Lines.Count(l => l.Text.Contains("the login screen takes over", StringComparison.Ordinal)));
+        robot.Press(KeyCode.Enter);
+        robot.WaitUntil(s => FocusOnMainMenu(s, false), "PLAY after the new login");
+    }
+
+    /// <summary>The user box's edit button opens the profile; its picture opens the avatar picker, by a click and by Up and Return; the back keys lead home.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_profile_picture_opens_the_avatar_picker(bool mouse)
+    {
+        Start();
+        Button edit = EngineObject.FindObjectOfType<PanelUser>().buttonEdit;
+        robot.ClickAt(robot.Screen.Bounds[edit.TargetGraphic].Center);
+        robot.WaitFor("PROFILE");
+        robot.WaitUntil(s => FocusOnMainMenu(s, false), "the profile with its focus frame");
+        var profile = EngineObject.FindObjectOfType<Pendrix.Game.Screens.Profile.PopupProfile>();
+        if (mouse) robot.ClickAt(robot.Screen.Bounds[profile.buttonPicture.TargetGraphic].Center);
+        else
+        {
+            robot.Press(KeyCode.UpArrow);
+            robot.WaitUntil(s => s.FocusFrame?.Control == profile.buttonPicture.GameObject, "the focus frame on the picture");
+            robot.Press(KeyCode.Enter);
+        }
+        robot.WaitFor("AVATARS");
+        robot.WaitUntil(s => s.FocusFrame is { } f && f.Control.GetComponentInParent<Pendrix.Game.Screens.Player.PopupAvatar>() != null, "the avatar picker with its focus frame");
+        // A screen takes the back key once its opening has played, as a person presses it.
+        robot.Step(30);
+        robot.Press(KeyCode.Escape);
+        robot.WaitUntil(s => s.FocusFrame is { } f && f.Control.GetComponentInParent<Pendrix.Game.Screens.Profile.PopupProfile>() != null, "the profile again with its focus frame");
+        robot.Step(30);
+        robot.Press(GamepadButton.East);
+        robot.WaitUntil(s => FocusOnMainMenu(s, true), "the main menu with its focus frame");
+    }
+
+    /// <summary>
+    /// After a won tournament round the result screen shows the bracket in a fresh menu scene (no screen before
+    /// it); leaving the tournament there, the back keys lead through the list to the main menu, never round
+    /// between the list and an empty bracket.
+    /// </summary>
+    [Fact]
+    public void Leaving_the_bracket_after_a_round_leads_through_the_list_to_the_main_menu()
+    {
+        Start();
+        var grid = Pendrix.Game.Competitions.Tournaments.TournamentScreens.menuTournamentGrid;
+        var list = Pendrix.Game.Competitions.Tournaments.TournamentScreens.menuTournaments;
+        // As the result screen shows it after the round.
+        Pendrix.Game.Screens.Registry.MenuManager.Current.ShowMenu(grid, new Pendrix.Game.Ui.Menu.MenuParameters { setPrevious = false });
+        robot.WaitUntil(s => FocusOnMainMenu(s, false), "the bracket with its focus frame");
+        int brackets = 0, lists = 0;
+        for (int press = 0; press < 8 && !FocusOnMainMenu(robot.Screen, true); press++)
+        {
+            robot.WaitUntil(s => s.FocusFrame != null, "a focus frame (press " + press + ")");
+            robot.Step(30);
+            if (robot.Screen.FocusFrame?.Control.GetComponentInParent<Pendrix.Game.Competitions.Tournaments.MenuTournamentGrid>() != null) brackets++;
+            if (robot.Screen.FocusFrame?.Control.GetComponentInParent<Pendrix.Game.Competitions.Tournaments.MenuTournaments>() != null) lists++;
+            Back(press);
+            robot.Step(30);
+        }
+        robot.WaitUntil(s => FocusOnMainMenu(s, true), "the main menu after leaving the tournament (bracket " + brackets + "×, list " + lists + "×)", 60);
+        Assert.Equal((1, 1), (brackets, lists));
+        Assert.NotNull(list);
+    }
+
+    /// <summary>The leaderboard's league Info opened by the mouse and by the keys, a page of it chosen, then closed by the back key and by Info: the focus frame comes back to Info.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Closing_the_leaderboard_info_gives_the_focus_back(bool mouse)
+    {
+        Start();
+        robot.Click("LEADERBOARD");
+        robot.WaitFocusOn("GOT IT");
+        robot.Step(30);
+        robot.Press(KeyCode.Enter);
+        robot.WaitGone("GOT IT");
+        for (int round = 0; round < 2; round++)
+        {
+            robot.Step(30);
+            if (mouse) robot.Click("Info");
+            else
+            {
+                for (int i = 0; i < 30 && robot.Screen.FocusedLabel?.Contains("Info", StringComparison.Ordinal) != true; i++) robot.Press(KeyCode.Tab);
+                robot.WaitFocusOn("Info", 1);
+                robot.Press(KeyCode.Enter);
+            }
+            robot.WaitFor("Rules");
+            if (mouse) robot.Click("Rules");
+            else for (int i = 0; i < 10 && robot.Screen.FocusedLabel?.Contains("Rules", StringComparison.Ordinal) != true; i++) robot.Press(KeyCode.Tab);
+            robot.WaitFocusOn("Rules", 1);
+            robot.Step(30);
+            if (round == 0) robot.Press(KeyCode.Escape);
+            else robot.Click("Info");
+            robot.WaitFocusOn("Info", 120);
+            if (round == 1) robot.Press(KeyCode.Escape);
+            robot.WaitGone("Rules", 120);
+        }
+    }
+
+    /// <summary>
+    /// In the window: a free offer of the shop's daily deals is drawn on a full face, not as a ring in the focus
+    /// colour that reads as a second focus frame beside the focused control.
+    /// </summary>
+    [Pendrix.Tests.WindowFact]
+    public void The_shop_shows_one_focus_frame()
+    {
+        Start(window: true);
+        robot.Click("SHOP");
+        robot.WaitFocusOn("OFFERS");
+        robot.Click("DAILY DEALS");
+        static DrawnText? FreeOffer(DrawnScreen s) => s.Texts.FirstOrDefault(t => t.Value == "Free" && t.Source.GetComponentInParent<Button>() != null) is { Source: not null } t ? t : null;
+        robot.WaitUntil(s => FreeOffer(s) != null && s.FocusFrame != null, "a free offer and the focus frame");
+        DrawnText free = FreeOffer(robot.Screen).Value;
+        var picture = robot.Picture("shop-daily-deals");
+        Button button = free.Source.GetComponentInParent<Button>();
+        Assert.NotSame(button.GameObject, robot.Screen.FocusFrame?.Control);
+        Pendrix.Engine.UI.Rect face = robot.Screen.Bounds[button.TargetGraphic];
+        // A point of the face between its edge and its caption.
+        var c = picture.GetPixel((int)(face.X + face.Width * 0.1f), (int)(face.Y + face.Height * 0.5f));
+        var primary = Pendrix.Game.Ui.Style.Palette.Primary;
+        Assert.True(MathF.Abs(c.R - primary.R) < 0.1f && MathF.Abs(c.G - primary.G) < 0.1f && MathF.Abs(c.B - primary.B) < 0.1f,
+            $"the free offer's face is hollow ({c}): its ring in the focus colour reads as a second focus frame");
+    }
+
+    /// <summary>Exactly one focus frame shows, on a control of the main menu (true) or of a screen over it (false).</summary>
+    static bool FocusOnMainMenu(DrawnScreen s, bool main) => s.FocusFrame is { } f && (f.Control.GetComponentInParent<MenuMain>() != null) == main;
+
+    /// <summary>Tab steps the focus through the screen until it is on the control that reads the text, as a keyboard player finds it.</summary>
+    void TabTo(string text)
+    {
+        for (int i = 0; i < 30 && robot.Screen.FocusedLabel?.Contains(text, StringComparison.OrdinalIgnoreCase) != true; i++) robot.Press(KeyCode.Tab);
+        robot.WaitFocusOn(text, 1);
+    }
+
+    /// <summary>The player's three back keys in turn: Escape, Backspace, the pad's B.</summary>
+    void Back(int which) => PressBack(robot, (BackKey)(which % 3));
+
+    public enum BackKey { Escape, Backspace, PadB }
+
+    internal static void PressBack(PlayerRobot robot, BackKey key)
+    {
+        if (key == BackKey.PadB) robot.Press(GamepadButton.East);
+        else robot.Press(key == BackKey.Escape ? KeyCode.Escape : KeyCode.Backspace);
+    }
+
+    public static TheoryData<string, bool> Doors()
+    {
+        var data = new TheoryData<string, bool>();
+        foreach (string door in new[] { "TEAM", "MISSIONS", "DAILY REWARDS", "LEADERBOARD", "SHOP", "SEASON PASS", "OPTIONS", "PLAY", "ButtonEdit" })
+            foreach (bool mouse in new[] { true, false }) data.Add(door, mouse);
+        return data;
+    }
+
+    /// <summary>
+    /// A door (a button by its caption, or the user box's edit button by its name) opened by the mouse or by
+    /// Tab and Return; every back key in turn leaves what it opened until the main menu shows with its focus frame.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Doors))]
+    public void Each_door_opens_by_mouse_and_keys_and_the_back_keys_lead_to_the_main_menu(string door, bool mouse)
+    {
+        Start();
+        // The menu's own greeting popups (daily rewards, season start) are closed first, as a player does.
+        for (int i = 0; i < 6; i++)
+        {
+            robot.Step(30);
+            if (FocusOnMainMenu(robot.Screen, true)) break;
+            robot.Press(KeyCode.Escape);
+        }
+        robot.WaitUntil(s => FocusOnMainMenu(s, true), "the main menu with its focus frame");
+        for (int round = 0; round < 3; round++)
+        {
+            if (door == "ButtonEdit")
+            {
+                Button edit = EngineObject.FindObjectOfType<PanelUser>().buttonEdit;
+                if (mouse) robot.ClickAt(robot.Screen.Bounds[edit.TargetGraphic].Center);
+                else
+                {
+                    for (int i = 0; i < 30 && robot.Screen.FocusFrame?.Control != edit.GameObject; i++) robot.Press(KeyCode.Tab);
+                    robot.Press(KeyCode.Enter);
+                }
+            }
+            else if (mouse) robot.Click(door);
+            else
+            {
+                TabTo(door);
+                robot.Press(KeyCode.Enter);
+            }
+            robot.WaitUntil(s => FocusOnMainMenu(s, false), door + " opened a screen with its focus frame (round " + round + ")");
+            for (int i = 0; i < 4 && !FocusOnMainMenu(robot.Screen, true); i++)
+            {
+                Back(round + i);
+                robot.Step(30);
+            }
+            robot.WaitUntil(s => FocusOnMainMenu(s, true), "the back keys led from " + door + " to the main menu with its focus frame (round " + round + ")", 120);
+        }
+    }
+}

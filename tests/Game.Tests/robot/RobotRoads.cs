@@ -1,0 +1,271 @@
+using System.Numerics;
+using Pendrix.Tests;
+using Xunit;
+
+namespace Pendrix.Game.Tests.Robot;
+
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Input;
+using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Presentation.Stadium;
+using Pendrix.Game.Tests.screens;
+
+/// <summary>
+/// The roads a new player takes, played by the <see cref="PlayerRobot"/> with keys, mouse and pad only, on a
+/// fresh data folder against a real service of its own, in the build a player has.
+/// </summary>
+public sealed class RobotRoads : IDisposable
+{
+    readonly GameTestEngine engine = new(BuildType.Production);
+    readonly EmbeddedService service = new();
+    PlayerRobot robot;
+
+    public void Dispose()
+    {
+        robot?.Dispose();
+        service.Dispose();
+        engine.Dispose();
+    }
+
+    public enum Hands { Arrows, Wasd, Mouse }
+
+    static SyntheticInput Devices => Input.Synthetic;
+
+    /// <summary>Starts the game as the program does, at its first scene.</summary>
+    PlayerRobot Start(bool window)
+    {
+        PendrixGame.Register();
+        MatchScene.Register();
+        robot = window ? PlayerRobot.OpenWindow() : PlayerRobot.Headless();
+        SceneManager.LoadScene(PendrixGame.FirstScene);
+        return robot;
+    }
+
+    /// <summary>Confirms what the text labels: Return on the focused control, or a click on it.</summary>
+    void Confirm(string text, Hands hands)
+    {
+        if (hands == Hands.Mouse) robot.Click(text);
+        else
+        {
+            robot.WaitFocusOn(text);
+            robot.Press(KeyCode.Enter);
+        }
+    }
+
+    /// <summary>From the first start to the match tutorial's first step: the guest login, the first of the players, the welcome.</summary>
+    void GuestToTutorial(Hands hands)
+    {
+        Confirm("PLAY AS GUEST", hands);
+        robot.WaitFor("Choose your player");
+        Confirm("Mara", hands);
+        robot.WaitFor("Use the virtual joystick to run to the targets!");
+        Confirm("OK", hands);
+        robot.WaitFor("RUN TO THE FLASHING TARGETS");
+    }
+
+    /// <summary>The drawn joystick's centre and radius; fails when it is not drawn.</summary>
+    (Vector2 Centre, float Radius) Joystick()
+    {
+        DrawnScreen s = robot.WaitUntil(s => s.Bounds.Keys.Any(g => g.GameObject.Name == "Joystick"), "the joystick to be drawn", 120);
+        Engine.UI.Rect r = s.Bounds.First(p => p.Key.GameObject.Name == "Joystick").Value;
+        return (r.Center, r.Width / 2f);
+    }
+
+    /// <summary>
+    /// Runs the figure toward the drawn point until the screen shows what is awaited: the arrows (or W A S D)
+    /// held by the direction from the figure to the point on the picture, or the left button held in the
+    /// joystick and dragged that way.
+    /// </summary>
+    void RunTo(Func<Vector2?> target, Func<DrawnScreen, bool> done, Hands hands, string what, int frameCap = 1800)
+    {
+        (Vector2 centre, float radius) = hands == Hands.Mouse ? Joystick() : default;
+        if (hands == Hands.Mouse) robot.MouseDown(centre);
+        for (int i = 0; i < frameCap && !done(robot.Screen); i++)
+        {
+            Vector2? to = target(), from = DrawnCourt.Figure;
+            Vector2 d = to.HasValue && from.HasValue ? to.Value - from.Value : Vector2.Zero;
+            if (hands == Hands.Mouse)
+            {
+                robot.MouseMove(d.Length() < 4f ? centre : centre + Vector2.Normalize(d) * radius);
+                continue;
+            }
+            var keys = new List<KeyCode>();
+            bool arrows = hands == Hands.Arrows;
+            if (d.X > 6f) keys.Add(arrows ? KeyCode.RightArrow : KeyCode.D);
+            if (d.X < -6f) keys.Add(arrows ? KeyCode.LeftArrow : KeyCode.A);
+            if (d.Y > 6f) keys.Add(arrows ? KeyCode.UpArrow : KeyCode.W);
+            if (d.Y < -6f) keys.Add(arrows ? KeyCode.DownArrow : KeyCode.S);
+            robot.HoldOnly(keys.ToArray());
+        }
+        if (hands == Hands.Mouse) robot.MouseUp();
+        else robot.HoldOnly();
+        Assert.True(done(robot.Screen), $"the figure did not reach {what} in {frameCap} frames; {robot.Screen.Describe()}");
+    }
+
+    /// <summary>The run step: the joystick shows, and the figure runs through the three flashing targets one after the other.</summary>
+    void RunStep(Hands hands)
+    {
+        Joystick();
+        for (int reached = 1; reached <= 3; reached++)
+        {
+            string count = reached + "/3";
+            RunTo(() => DrawnCourt.ShownTargets().Cast<Vector2?>().FirstOrDefault(), s => s.Shows(count) || s.Shows("basic shot"), hands, "flashing target " + reached);
+        }
+        robot.WaitFor("We will now teach you how to do a basic shot!");
+    }
+
+    [WindowTheory]
+    [InlineData(Hands.Arrows)]
+    [InlineData(Hands.Wasd)]
+    [InlineData(Hands.Mouse)]
+    public void A_new_player_runs_to_the_tutorials_targets_with_the_keys_alone_or_the_mouse_alone(Hands hands)
+    {
+        Start(window: true);
+        GuestToTutorial(hands);
+        robot.Picture("run-step-" + hands);
+        RunStep(hands);
+    }
+
+    /// <summary>The match has begun and is played: the score with the opponent's name, the pause key's hint, no line-up, replay or tutor.</summary>
+    static bool MatchPlaying(DrawnScreen s)
+        => s.Name == "Stadium" && s.Shows("P / Start") && s.Shows("YOU") && !s.Shows("SKIP") && !s.Shows("REPLAY") && !s.Shows("Targets reached") && !s.Shows("Opponent");
+
+    /// <summary>From the first start into the first match: the tutorial is left at its first step by its exit (the pause key), the main menu hands on to the pre-match screen.</summary>
+    void GuestToFirstMatch()
+    {
+        GuestToTutorial(Hands.Arrows);
+        robot.Press(KeyCode.P);
+        robot.WaitUntil(MatchPlaying, "the first match to be played");
+    }
+
+    [Fact]
+    public void The_pause_key_opens_the_pause_menu_the_back_keys_close_it_and_giving_up_reports_the_forfeit()
+    {
+        Start(window: false);
+        GuestToFirstMatch();
+        foreach (KeyCode close in new[] { KeyCode.Escape, KeyCode.Backspace, KeyCode.P })
+        {
+            // One press opens the menu with the focus on RESUME; one press of the key closes it again.
+            robot.Press(KeyCode.P);
+            robot.WaitFocusOn("RESUME", 30);
+            robot.Press(close);
+            robot.WaitUntil(s => !s.Shows("RESUME") && MatchPlaying(s), $"{close} to close the pause menu", 30);
+        }
+        GiveUp();
+        Assert.False(engine.Logged("is no final score"), "the service refused the forfeit: " + string.Join(" / ", engine.Lines.Where(l => l.Text.Contains("final score")).Select(l => l.Text)));
+    }
+
+    /// <summary>Gives the running match up from its pause menu; its result shows: lost by the target score.</summary>
+    void GiveUp()
+    {
+        robot.Press(KeyCode.P);
+        robot.WaitFocusOn("RESUME", 30);
+        robot.Click("GIVE UP");
+        robot.WaitFor("Do you really want to quit the match?");
+        robot.Click("Quit");
+        robot.WaitFor("You lost!");
+        robot.WaitFor("0 - 6");
+    }
+
+    /// <summary>An account that has played: the first match given up, its result left with the back key, the main menu with the focus on PLAY.</summary>
+    void PlayedAccountAtMainMenu()
+    {
+        GuestToFirstMatch();
+        GiveUp();
+        robot.WaitFocusOn("REMATCH");
+        robot.Press(KeyCode.Escape);
+        // The main menu's popups (a season that starts greets the player once) close with the back key, until
+        // the menu itself keeps the focus on PLAY for a second.
+        int settled = 0;
+        robot.WaitUntil(s =>
+        {
+            if (s.FocusedLabel?.StartsWith("Play now!") == true) Devices.TapKey(KeyCode.Escape);
+            settled = s.FocusedLabel?.StartsWith("PLAY") == true && s.Name.EndsWith("MenuMain") ? settled + 1 : 0;
+            return settled >= 60;
+        }, "the main menu with the focus on PLAY");
+    }
+
+    [Fact]
+    public void The_options_list_is_gone_through_from_its_first_to_its_last_row_by_Down_and_by_the_wheel() => OptionsRoad(window: false);
+
+    [WindowFact]
+    public void The_options_list_is_gone_through_in_the_window_by_Down_and_by_the_wheel() => OptionsRoad(window: true);
+
+    void OptionsRoad(bool window)
+    {
+        // The menu tutorial's masks would keep the focus on PLAY: this road is about the options.
+        MenuTutorialSwitch.Skip();
+        Start(window);
+        PlayedAccountAtMainMenu();
+        robot.Click("OPTIONS");
+        robot.WaitFor("Volume");
+        robot.WaitUntil(s => s.FocusFrame != null, "the focus frame in the options", 120);
+        var visited = new List<string>();
+        for (int i = 0; i < 40 && robot.Screen.FocusedLabel?.StartsWith("Close") != true; i++)
+        {
+            robot.Press(KeyCode.DownArrow);
+            robot.Step(10);
+            DrawnScreen s = robot.Screen;
+            Assert.True(s.FocusFrame != null, $"Down {i + 1}: no single focus frame; {s.Describe()}");
+            // The focused row is drawn: a text (its caption or its control's) on the height of the focus frame.
+            Engine.UI.Rect frame = s.FocusFrame.Value.Rect;
+            Assert.True(s.Texts.Any(t => t.Centre.Y > frame.Y && t.Centre.Y < frame.Y + frame.Height), $"Down {i + 1}: the focused row draws empty; {s.Describe()}");
+            visited.Add(s.FocusedLabel);
+        }
+        Assert.Equal("Close", visited.LastOrDefault()?.Split(' ')[0]);
+        // Every row is a stop: the two-choice rows and the language too, not only the three-choice ones.
+        foreach (string stop in new[] { "Off", "Save battery", "Swapped", "English", "PLAY AGAIN", "COPY" })
+            Assert.True(visited.Contains(stop), $"Down never stopped on \"{stop}\": {string.Join(" → ", visited)}");
+
+        // The wheel: a notch moves the list about three rows, and a few notches bring it back to the top.
+        Vector2 over = robot.Screen.Find("Privacy policy")!.Value.Centre;
+        float pitch = robot.Screen.Find("Terms of service")!.Value.Rect.Y - robot.Screen.Find("Privacy policy")!.Value.Rect.Y;
+        float before = robot.Screen.Find("Terms of service")!.Value.Rect.Y;
+        robot.Wheel(over, 1);
+        robot.Step(5);
+        float moved = before - robot.Screen.Find("Terms of service")?.Rect.Y ?? float.NaN;
+        Assert.True(moved > 2.5f * pitch && moved < 3.5f * pitch, $"a notch moved the list {moved:0} px, rows are {pitch:0} px apart");
+        for (int i = 0; i < 12 && !robot.Screen.Shows("Volume"); i++)
+        {
+            robot.Wheel(over, 1);
+            robot.Step(5);
+        }
+        Assert.True(robot.Screen.Shows("Volume"), "the wheel did not bring the list back to its first row; " + robot.Screen.Describe());
+    }
+
+    [Fact]
+    public void The_tutorial_replayed_from_the_options_is_played_by_the_keys()
+    {
+        MenuTutorialSwitch.Skip();
+        Start(window: false);
+        PlayedAccountAtMainMenu();
+        robot.Click("OPTIONS");
+        robot.WaitUntil(s => s.FocusFrame != null && s.Shows("Volume"), "the options with the focus frame", 300);
+        for (int i = 0; i < 20 && robot.Screen.FocusedLabel != "PLAY AGAIN"; i++)
+        {
+            robot.Press(KeyCode.DownArrow);
+            robot.Step(5);
+        }
+        robot.WaitFocusOn("PLAY AGAIN", 30);
+        robot.Press(KeyCode.Enter);
+        robot.WaitFor("Use the virtual joystick to run to the targets!");
+        Confirm("OK", Hands.Arrows);
+        robot.WaitFor("RUN TO THE FLASHING TARGETS");
+        RunStep(Hands.Arrows);
+    }
+
+    [Fact]
+    public void On_an_account_that_has_played_PLAY_under_the_menu_tutorials_mask_opens_the_game_modes_by_Return_and_by_a_click()
+    {
+        Start(window: false);
+        PlayedAccountAtMainMenu();
+        robot.WaitFor("Play your next match!");
+        robot.Press(KeyCode.Enter);
+        robot.WaitFor("GAME MODES", 600);
+        robot.WaitFocusOn("1 vs 1", 600);
+        robot.Press(KeyCode.Escape);
+        robot.WaitFocusOn("PLAY", 600);
+        robot.Click("PLAY");
+        robot.WaitFor("GAME MODES", 600);
+    }
+}
