@@ -22,6 +22,12 @@ public static class OutsideWork
 
     internal static void MarkWaiting() => WaitedInFrame = true;
 
+    /// <summary>
+    /// This frame waits on something that takes real time outside the frame loop without a task or operation
+    /// to await (a timed advert): a headless run gives the frame its frame time of real time.
+    /// </summary>
+    public static void WaitingInFrame() => WaitedInFrame = true;
+
     internal static void MarkWaiting(IOutsideWait wait)
     {
         WaitedInFrame = true;

@@ -89,6 +89,9 @@ public static class MatchScreens
     /// </summary>
     public static Func<string> matchHeader;
 
+    /// <summary>The result screen's header: the same, of the match just played (its round and stadium, not the next ones).</summary>
+    public static Func<Pendrix.Game.Match.Session.MatchConfiguration, string> playedMatchHeader;
+
     /// <summary>The selected stadium's entry fee and its prize (currency, amount); the competitions fill them (null: none).</summary>
     public static Func<(string Currency, int Amount)?> matchFee, matchPrize;
 

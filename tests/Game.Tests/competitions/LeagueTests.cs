@@ -282,6 +282,40 @@ public sealed class LeagueManagerTests : IDisposable
     }
 
     [Fact]
+    public void After_a_promotion_the_prize_is_shown_before_it_is_paid_and_the_panel_says_promoted()
+    {
+        Update();
+        bool simulated = false, ended = false;
+        leagues.UpdateLeague(LeagueFunctionsTags.SimulateAddWin, _ => simulated = true, true, 100_000);
+        Frames.RunUntil(() => simulated, 20);
+        leagues.LeagueDebugAction("End", () => ended = true);
+        Frames.RunUntil(() => ended, 20);
+        // The profile still names the league the cycle was played in; the table names the new one.
+        Assert.Equal(0, PlayerAccount.Instance.userProfile.league);
+        Assert.Equal(1, leagues.CurrentLeagueIndex());
+
+        var manager = new GameObject("Menus").AddComponent<Pendrix.Game.Screens.Registry.MenuManager>();
+        Transform canvas = Kit.RootCanvas("Canvas").Transform;
+        PopupLeaderboard popup = PopupLeaderboard.Build(canvas);
+        PopupRewardLeague reward = PopupRewardLeague.Build(canvas);
+        popup.popupRewardLeague = reward;
+        popup.menuManager = reward.menuManager = manager;
+        manager.rootMenus = new[] { popup.GameObject, reward.GameObject };
+        popup.ShowLeagueResults();
+        Frames.RunUntil(() => reward.labelHeader.Value.Length > 0, 20);
+        Assert.True(reward.IsOpen);
+        Assert.False(popup.panelLeaderboardLeaguePromote.GameObject.ActiveSelf);
+        Assert.Equal("Silver League", reward.labelHeader.Value);
+
+        // Without packs the league-end panel tells what the server stored.
+        leagues.league.leagueUser.Results.CardPacks = new List<LeagueCardPack>();
+        popup.ShowLeagueResults();
+        Assert.True(popup.panelLeaderboardLeaguePromote.GameObject.ActiveSelf);
+        Assert.Equal("You've gone up to a higher league", popup.panelLeaderboardLeaguePromote.labelText.Value);
+        Assert.Equal("Silver League", popup.panelLeaderboardLeaguePromote.labelHeader.Value);
+    }
+
+    [Fact]
     public void Pictures_by_league_index_and_leaderboard_kind()
     {
         Sprite[] five = Enumerable.Range(0, 5).Select(_ => Sprite.Create(new Pendrix.Engine.Rendering.Texture2D(1, 1, new byte[4]))).ToArray();

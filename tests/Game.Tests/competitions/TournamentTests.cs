@@ -155,6 +155,24 @@ public sealed class TournamentTests : IDisposable
     }
 
     [Fact]
+    public void The_result_header_names_the_round_just_played_and_the_pre_match_header_the_next()
+    {
+        Title("{\"Tournaments\": [{\"ID\": \"Cup\", \"Enabled\": true, \"Rounds\": 4}]}");
+        Tournament t = Bracket(0);
+        t.Name = "City Cup";
+        t.Started = true;
+        // Round 2 was played and won: the service's record has moved on to round 3.
+        t.Round = 3;
+        Manager.userConfiguration = new TournamentsConfiguration { Tournaments = new() { t } };
+        Manager.runningTournamentUid = "U1";
+        var played = Newtonsoft.Json.JsonConvert.DeserializeObject<Pendrix.Game.Match.Session.MatchConfiguration>("{\"MatchID\": \"m1\", \"TournamentUID\": \"U1\", \"TournamentRound\": 2}");
+        Assert.Equal("City Cup - Semi-Final", Pendrix.Game.Competitions.Stadiums.StadiumScreens.MatchHeader());
+        Assert.Equal("City Cup - Quarter-Final", Pendrix.Game.Competitions.Stadiums.StadiumScreens.MatchHeader(played));
+        // A configuration without a round (an older service) keeps the tournament's own.
+        Assert.Equal("City Cup - Semi-Final", Pendrix.Game.Competitions.Stadiums.StadiumScreens.MatchHeader(new Pendrix.Game.Match.Session.MatchConfiguration()));
+    }
+
+    [Fact]
     public void Round_names_count_back_from_the_final_and_the_event_prize_needs_exactly_one_entry()
     {
         Title("{\"Tournaments\": [{\"ID\": \"Cup\", \"Enabled\": true, \"Rounds\": 4, \"IsEvent\": true}]}");

@@ -111,12 +111,38 @@ public class MatchThreeTests
         Assert.False(m.HasWonPrizes());
         Assert.Equal(new[] { Coins, Gems }, m.GetMissingPrizes());
 
+        // One or two fields of a prize win nothing: the retry dialog does not announce a win the service never pays.
+        m.UserConfiguration = Record(new List<int> { 4, 0, 3, 1, 6 });
+        Assert.False(m.HasWonPrizes());
+        Assert.Empty(m.GetWonPrizes());
+        Assert.Equal(new[] { Coins, Gems }, m.GetMissingPrizes());
+
         m.UserConfiguration = Record(new List<int> { 4, 0, 1, 2, 6 });
         Assert.Equal(new Dictionary<int, int> { [1] = 1, [0] = 3 }, m.GetRevealedPrizesMap(false));
         Assert.Equal(new Dictionary<int, int> { [1] = 1 }, m.GetRevealedPrizesMap(true));
-        // In the order of their first revealed field.
+        Assert.True(m.HasWonPrizes());
+        Assert.Equal(new[] { Coins }, m.GetWonPrizes());
+        Assert.Equal(new[] { Gems }, m.GetMissingPrizes());
+
+        // Both complete: in the order of their first revealed field.
+        m.UserConfiguration = Record(new List<int> { 4, 0, 1, 2, 3, 5 });
         Assert.Equal(new[] { Gems, Coins }, m.GetWonPrizes());
         Assert.Empty(m.GetMissingPrizes());
+    }
+
+    [Theory]
+    [InlineData("Currency", "CN", null, 100, "100 Coins")]
+    [InlineData("Currency", "GM", null, 1500, "1,500 Gems")]
+    [InlineData("CardPack", null, "VictoryPackBronze", 1, "Bronze Pack x1")]   // the title data's name
+    [InlineData("CardPack", null, "VictoryPackPlatinum", 2, "Victory Pack Platinum x2")] // unnamed: spaced, never the id
+    public void PrizesAreNamedByTheirTranslatedNames(string type, string currency, string subType, int amount, string expected)
+    {
+        using var engine = new GameTestEngine();
+        PlayerAccount.titleData = new PlayerAccountTitleData
+        {
+            CardPacks = new PlayerAccountTitleDataCardPacks { Packs = new() { ["VictoryPackBronze"] = new() { DisplayName = "Bronze Pack" } } },
+        };
+        Assert.Equal(expected, MatchThreeTexts.Describe(new CardPackContent { Type = type, Currency = currency, SubType = subType, Amount = amount }));
     }
 
     [Fact]

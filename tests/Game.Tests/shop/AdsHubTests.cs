@@ -138,6 +138,8 @@ public sealed class AdsHubTests : IDisposable
         Frames(0.5f);
         Assert.NotNull(desktop.Current);
         Assert.NotNull(EngineObject.FindObjectOfType<GameEngineRewardedCanvas>());
+        // Its frames wait on real time: a headless run paces them, so the hub's time-outs see its real length.
+        Assert.True(OutsideWork.WaitedInFrame);
         Frames(1f);
         Assert.Equal(new[] { GameEngineAdsRewardedVideoResult.Finished }, results);
         Assert.Null(EngineObject.FindObjectOfType<GameEngineRewardedCanvas>());

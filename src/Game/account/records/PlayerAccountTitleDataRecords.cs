@@ -73,6 +73,13 @@ public class PlayerAccountTitleDataCardPacks
     public PlayerAccountTitleDataRepeatedPrizeCurrencyExchange RepeatedPrizeCurrencyExchange;
     public PlayerAccountTitleDataReRoll ReRoll;
     public PlayerAccountTitleDataLegendaryPack LegendaryPack;
+    /// <summary>The packs by their id; the game reads only their names.</summary>
+    public Dictionary<string, PlayerAccountTitleDataCardPackDefinition> Packs;
+}
+
+public class PlayerAccountTitleDataCardPackDefinition
+{
+    public string DisplayName;
 }
 
 public class PlayerAccountTitleDataRepeatedPrizeCurrencyExchange

@@ -47,6 +47,20 @@ public static partial class CardPackContentPOExtension
         return CardTeams.Translate(text);
     }
 
+    static readonly System.Text.RegularExpressions.Regex WordBreak = new("(?<=[a-z])(?=[A-Z])");
+
+    /// <summary>
+    /// A pack's name as the player reads it: the title data's display name of the pack id ("Bronze Pack"),
+    /// translated; an id the title data does not name is spaced out ("VictoryPackBronze" as "Victory Pack Bronze").
+    /// </summary>
+    public static string GetPackName(string packId)
+    {
+        if (string.IsNullOrEmpty(packId)) return CardTeams.Translate("Pack");
+        string name = Pendrix.Game.Account.PlayerAccount.titleData?.CardPacks?.Packs?.GetValueOrDefault(packId)?.DisplayName;
+        if (string.IsNullOrEmpty(name)) name = WordBreak.Replace(packId, " ");
+        return CardTeams.Translate(name);
+    }
+
     /// <summary>The rarity of the entry's item definition (avatar, character or equipment) when known, else the entry's own.</summary>
     public static Rarity GetRarity(CardPackContent entry)
     {

@@ -12,19 +12,22 @@ using Pendrix.Game.Ui.Menu;
 /// menu opens the leaderboard, answers its explanation, picks the World, Country and League tabs in turn
 /// (each once the board before it has come), ends the running cycle with the development tool, takes the
 /// cycle's results, opens the profile of another player's row (reporting the player when the profile offers
-/// REPORT) and then the own row's, and closes the popup. Every step prints one "AutoPlay leaderboard:" line.
+/// REPORT) and then the own row's, and closes the popup; with "Promote" the cycle is ended from the top of the
+/// table (its leader points raised first), so the player goes up with the first place's prize. Every step
+/// prints one "AutoPlay leaderboard:" line.
 /// </summary>
 public sealed class AutoplayLeaderboard : Behaviour
 {
-    static bool Active => Environment.GetEnvironmentVariable("PENDRIX_AUTOPLAY_LEADERBOARD") == "Tabs" && (GameEngineServices.autoplay?.IsActive ?? false);
+    static string Road => Environment.GetEnvironmentVariable("PENDRIX_AUTOPLAY_LEADERBOARD");
+    static bool Active => Road is "Tabs" or "Promote" && (GameEngineServices.autoplay?.IsActive ?? false);
     static void Print(string line) => Console.WriteLine("AutoPlay leaderboard: " + line);
 
     // The road spans the menu scene's reloads after each match: its state lives as long as the engine.
     static int step;
-    static bool matchSeen;
+    static bool matchSeen, pointsAdded;
     static float waited;
     static bool ownShown;
-    static AutoplayLeaderboard() => EngineRuntime.Resetting += () => (step, matchSeen, waited, ownShown) = (0, false, 0f, false);
+    static AutoplayLeaderboard() => EngineRuntime.Resetting += () => (step, matchSeen, pointsAdded, waited, ownShown) = (0, false, false, 0f, false);
 
     float wait;
 
@@ -123,7 +126,7 @@ public sealed class AutoplayLeaderboard : Behaviour
         }
         if (m.CurrentMenu == Popup.popupRewardLeague && Popup.popupRewardLeague != null)
         {
-            Print("the cycle's prizes: COLLECT");
+            Print("the cycle's prizes: " + Popup.popupRewardLeague.labelHeader.Value + ", " + Popup.popupRewardLeague.labelPrize.Value + "; COLLECT");
             Popup.popupRewardLeague.OnCollectClicked();
             step = 6;
             return;
@@ -142,7 +145,7 @@ public sealed class AutoplayLeaderboard : Behaviour
         }
         if (Popup.panelLeaderboardLeaguePromote.GameObject.ActiveSelf)
         {
-            Print("the cycle ended: " + Popup.panelLeaderboardLeaguePromote.labelRank.Value + "; COLLECT");
+            Print("the cycle ended: " + Popup.panelLeaderboardLeaguePromote.labelHeader.Value + ", " + Popup.panelLeaderboardLeaguePromote.labelRank.Value + ", \"" + Popup.panelLeaderboardLeaguePromote.labelText.Value + "\"; COLLECT");
             Popup.OnBackClicked();
             step = 6;
             return;
@@ -162,6 +165,13 @@ public sealed class AutoplayLeaderboard : Behaviour
             Print("showing " + shown + "; picking " + next.name);
             Popup.PickLeaderboardType(next);
             step++;
+            return;
+        }
+        if (step == 4 && Road == "Promote" && !pointsAdded)
+        {
+            Print("showing " + shown + "; adding 100,000 league points with the development tool");
+            Popup.OnAddWin(100_000);
+            pointsAdded = true;
             return;
         }
         if (step == 4)

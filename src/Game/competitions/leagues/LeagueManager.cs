@@ -87,6 +87,13 @@ public sealed class LeagueManager : GameEngineSingleton<LeagueManager>
         return tiers is { Count: > 0 } ? tiers.FirstOrDefault(t => t?.Name == name) ?? tiers[0] : null;
     }
 
+    /// <summary>
+    /// The league the player plays in now: the league service's table names it ("ActiveLeague", already moved
+    /// by a cycle's promotion or demotion), while the profile's statistic follows only at the next state
+    /// update; the profile's without a table.
+    /// </summary>
+    public int CurrentLeagueIndex() => league?.leagueUser is { } user ? user.ActiveLeague : Profile?.league ?? 0;
+
     public bool IsUserLeagueValid()
         => Profile != null && (Configuration?.LeagueConfigurations?.Count ?? 0) > Profile.league && Profile.league >= 0
             && league?.leagueEntrySelf != null;

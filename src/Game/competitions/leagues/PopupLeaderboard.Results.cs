@@ -29,9 +29,9 @@ public sealed partial class PopupLeaderboard
     }
 
     /// <summary>
-    /// A cycle's end: with prize packs (above the first league) the reward popup celebrates and its close
-    /// collects them; otherwise the league-end panel tells the position and whether the player stays or
-    /// went down, and its button (or Back) collects.
+    /// A cycle's end: with prize packs the reward popup celebrates and its close collects them; otherwise
+    /// the league-end panel tells the position and whether the player went up, stays or went down, and its
+    /// button (or Back) collects.
     /// </summary>
     public void ShowLeagueResults()
     {
@@ -39,9 +39,9 @@ public sealed partial class PopupLeaderboard
         LeagueUser.LeagueUserResult results = league?.leagueUser?.Results;
         if (results == null) return;
         if (GameEngineAnalytics.Instantiated()) GameEngineAnalytics.Instance.LeagueEvaluated(league.leagueUser);
-        int index = ProfileLeague();
-        LeagueConfiguration tier = Leagues.GetLeagueConfiguration(index);
-        if (results.CardPacks is { Count: > 0 } && index != 0 && popupRewardLeague != null)
+        LeagueConfiguration tier = Leagues.GetLeagueConfiguration(Leagues.CurrentLeagueIndex());
+        // Prize packs are always shown before they are paid, in the first league too.
+        if (results.CardPacks is { Count: > 0 } && popupRewardLeague != null)
         {
             Log.Info("League: cycle ended at position " + results.Position + ", now in " + tier?.Name + "; " + results.CardPacks.Count + " prize pack(s)");
             menuManager.PushMenu(popupRewardLeague, new MenuParameters { onClosed = OnRedeemLeagueResults });
@@ -50,11 +50,15 @@ public sealed partial class PopupLeaderboard
         PanelLeaderboardLeaguePromote panel = panelLeaderboardLeaguePromote;
         panel.labelHeader.Value = MenuManager.Translate("{0} League", tier?.Name ?? "");
         panel.labelRank.Value = results.Position <= 0 ? "" : MenuManager.Translate("You ranked #{0}", results.Position);
-        panel.labelText.Value = MenuManager.Translate(results.WasDemoted ? "You've gone down to a lower league" : "You will stay in your current league");
+        panel.labelText.Value = MenuManager.Translate(LeagueEndText(results));
         panel.GameObject.SetActive(true);
         Menu.SelectIn(null);
         EventSystem.Current?.SetSelectedGameObject(panel.buttonCollect.GameObject);
     }
+
+    /// <summary>What the cycle's end did to the player's league, as the server stored it.</summary>
+    public static string LeagueEndText(LeagueUser.LeagueUserResult results) =>
+        results.WasPromoted ? "You've gone up to a higher league" : results.WasDemoted ? "You've gone down to a lower league" : "You will stay in your current league";
 
     /// <summary>Collects the cycle's results on the server (which pays the packs once); the view then updates forced.</summary>
     public void OnRedeemLeagueResults()

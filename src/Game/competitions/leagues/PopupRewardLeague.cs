@@ -35,8 +35,6 @@ public sealed class PopupRewardLeague : Menu
 
     static LeagueManager Leagues => LeagueManager.Instance;
 
-    static int ProfileLeague() => PlayerAccount.Instantiated() ? PlayerAccount.Instance.userProfile?.league ?? 0 : 0;
-
     /// <summary>Seconds from opening: the own medal's star strikes, the other medals start to fade in, the description shows.</summary>
     public const float StarImpactAt = 1f, FadeInBadgesAt = 2f, ShowPercentageAt = 3.5f;
 
@@ -51,7 +49,7 @@ public sealed class PopupRewardLeague : Menu
     {
         base.OnMenuOpen();
         CreateLeagueNodes();
-        selected = ProfileLeague();
+        selected = Leagues.CurrentLeagueIndex();
         UpdateTexts(selected);
         LeagueUser.LeagueUserResult results = Leagues.league?.leagueUser?.Results;
         labelPrize.Value = results?.CardPacks is { Count: > 0 } packs ? PrizeText(packs) : "";
@@ -87,7 +85,7 @@ public sealed class PopupRewardLeague : Menu
     {
         badgesFading = true;
         for (int i = 0; i < nodes.Count; i++)
-            if (i != ProfileLeague()) nodes[i].FadeIn();
+            if (i != Leagues.CurrentLeagueIndex()) nodes[i].FadeIn();
     }
 
     /// <summary>The description of the tier in view; the intro ends.</summary>
@@ -113,7 +111,7 @@ public sealed class PopupRewardLeague : Menu
     public void CreateLeagueNodes()
     {
         RemoveAllBadges();
-        int own = ProfileLeague();
+        int own = Leagues.CurrentLeagueIndex();
         List<LeagueConfiguration> tiers = PlayerAccountTitleDataLeaguesConfiguration.Current?.LeagueConfigurations ?? new List<LeagueConfiguration>();
         for (int i = 0; i < tiers.Count; i++)
             nodes.Add(RewardLeagueNode.Build(content, tiers[i], i, i == own, i > own));
@@ -132,7 +130,7 @@ public sealed class PopupRewardLeague : Menu
         LeagueConfiguration tier = Leagues.GetLeagueConfiguration(league);
         labelHeader.Value = MenuManager.Translate("{0} League", tier?.Name ?? "");
         int position = Leagues.league?.leagueUser?.Results?.Position ?? 0;
-        labelDescription.Value = league != ProfileLeague() ? (tier is { CardPackBonus: not 0 } ? tier.TextBonus : "")
+        labelDescription.Value = league != Leagues.CurrentLeagueIndex() ? (tier is { CardPackBonus: not 0 } ? tier.TextBonus : "")
             : MenuManager.Translate("You ranked #{0}", position) + "  ·  " + (tier?.TextBonus ?? "");
         for (int i = 0; i < nodes.Count; i++) nodes[i].SetSelected(i == league);
     }

@@ -44,6 +44,7 @@ public static class StadiumScreens
         MatchScreens.ScreensBuilt -= AddTo;
         MatchScreens.ScreensBuilt += AddTo;
         MatchScreens.matchHeader = MatchHeader;
+        MatchScreens.playedMatchHeader = MatchHeader;
         MatchScreens.matchFee = () => StadiumManager.Instantiated() && StadiumManager.Instance.selectedStadium is { } selected
             && StadiumManager.Instance.GetStadiumFee(selected) is { } fee ? (fee.Currency, fee.Amount) : null;
         MatchScreens.matchPrize = () => StadiumManager.Instantiated() && StadiumManager.Instance.selectedStadium is { } selected
@@ -51,15 +52,25 @@ public static class StadiumScreens
     }
 
     /// <summary>In a tournament its name and round; in a win streak "Win Streak" and the stadium; else the selected stadium's name.</summary>
-    public static string MatchHeader()
+    public static string MatchHeader() => MatchHeader(null);
+
+    /// <summary>
+    /// The header of the match to play, or with <paramref name="played"/> of the match just played: once it
+    /// ended the tournament names its next round and the win streak its next stadium, so the played match's
+    /// own round and stadium are taken.
+    /// </summary>
+    public static string MatchHeader(MatchConfiguration played)
     {
         StadiumManager stadiums = StadiumManager.Instantiated() ? StadiumManager.Instance : null;
         Tournaments.Tournament tournament = Tournaments.TournamentsManager.Instantiated() ? Tournaments.TournamentsManager.Instance.GetRunningTournament() : null;
-        if (tournament != null) return string.IsNullOrEmpty(tournament.Name) ? string.Empty : tournament.Name + " - " + tournament.GetRoundDescription();
+        if (tournament != null)
+            return string.IsNullOrEmpty(tournament.Name) ? string.Empty
+                : tournament.Name + " - " + (played?.TournamentRound is int round ? tournament.GetRoundDescription(round) : tournament.GetRoundDescription());
         string stadium = stadiums?.selectedStadium?.stadiumConfiguration?.Name;
         if (Winstreak.WinStreakManager.Instantiated() && Winstreak.WinStreakManager.Instance.IsWinStreakActive)
         {
-            string name = stadiums?.GetStadium(Winstreak.WinStreakManager.Instance.GetNextStadiumID())?.stadiumConfiguration?.Name ?? stadium;
+            string id = played?.IsWinStreak == true && !string.IsNullOrEmpty(played.StadiumId) ? played.StadiumId : Winstreak.WinStreakManager.Instance.GetNextStadiumID();
+            string name = stadiums?.GetStadium(id)?.stadiumConfiguration?.Name ?? stadium;
             return MenuScreens.Translate("Win Streak") + (string.IsNullOrEmpty(name) ? string.Empty : " - " + name);
         }
         return stadium ?? string.Empty;

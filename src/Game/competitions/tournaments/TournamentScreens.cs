@@ -124,7 +124,7 @@ public static class TournamentScreens
         Tournament played = Tournaments.GetRunningTournament();
         Log.Info("Tournament: " + played.Name + " " + (win ? "won" : "lost") + " " + result?.normalizedMatchResult?.ScoreOwn + "-" + result?.normalizedMatchResult?.ScoreOpponent
             + (played.Won ? ", the tournament is won" : played.Lost ? ", out of the tournament" : ", next " + played.GetRoundDescription()) + "; round " + played.Round + " of " + played.Rounds
-            + ", prize packs waiting " + (Tournaments.GetCardPacks()?.Count ?? 0));
+            + ", prize packs waiting " + (Tournaments.GetCardPacks()?.Count ?? 0) + "; the result said \"" + (result?.labelEventName?.Value ?? "") + "\"");
         if (win) AutoplayHold.RepeatFinish(played, MatchManager.Instance.GetMatchID(), result.normalizedMatchResult.ScoreOwn, result.normalizedMatchResult.ScoreOpponent);
         Tournaments.ResetRunningTournamentOnFinishMatch(win);
         if (Tournaments.GetRunningTournament() is { } running && menuTournamentGrid != null)

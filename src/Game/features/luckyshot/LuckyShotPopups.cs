@@ -40,7 +40,7 @@ public static class LuckyShotTexts
 
     public static string Points(int points) => points.ToString(CultureInfo.InvariantCulture) + " pts";
 
-    /// <summary>A prize by name: "300 Coins", "Victory Pack Bronze x1"; "Missing" without content.</summary>
+    /// <summary>A prize by name: "300 Coins", "Bronze Pack x1"; "Missing" without content.</summary>
     public static string PrizeName(Prize prize)
     {
         CardPackContent entry = prize?.cardPack?.Content?.FirstOrDefault();
@@ -48,13 +48,10 @@ public static class LuckyShotTexts
         string amount = entry.Amount.ToString("#,0", CultureInfo.InvariantCulture);
         return entry.Type switch
         {
-            "CardPack" => Translate(Spaced(entry.SubType)) + " x" + entry.Amount.ToString(CultureInfo.InvariantCulture),
+            "CardPack" => CardPackContentPOExtension.GetPackName(entry.SubType) + " x" + entry.Amount.ToString(CultureInfo.InvariantCulture),
             _ => CardPackContentPOExtension.GetDescription(entry, entry.Rarity, false) is { Length: > 0 } name ? amount + " " + name : amount,
         };
     }
-
-    /// <summary>"VictoryPackBronze" as "Victory Pack Bronze".</summary>
-    public static string Spaced(string id) => string.IsNullOrEmpty(id) ? "" : System.Text.RegularExpressions.Regex.Replace(id, "(?<=[a-z])(?=[A-Z])", " ");
 }
 
 /// <summary>A lucky-shot pop-up: the game's closing and closed callbacks, and whether a new login was asked for while it was open.</summary>

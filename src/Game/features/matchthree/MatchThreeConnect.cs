@@ -354,6 +354,11 @@ public sealed class AutoplayMatchThreeRetry : AutoplayPress<DialogMatchThreeRetr
 
     protected override void Press(DialogMatchThreeRetry dialog)
     {
+        if (presses == 0)
+        {
+            string won = string.Join(", ", (MatchThreeManager.Instance.GetWonPrizes() ?? new List<CardPackContent>()).Select(MatchThreeTexts.Describe));
+            Console.WriteLine("Match three: the retry dialog says \"" + dialog.labelHeader.Value + "\"; won " + (won.Length > 0 ? won : "nothing"));
+        }
         // A video that did not pay leaves the dialog: the second press closes it.
         if (presses++ == 0 && MatchThreeManager.Instance.GetRetryPriceConfiguration().Video)
         {

@@ -166,13 +166,16 @@ public sealed class MatchThreeManager
         return map;
     }
 
-    public bool HasWonPrizes() => GetRevealedPrizesMap(false).Count > 0;
+    /// <summary>A prize is won once its three fields are open, as the service pays it; one or two of them win nothing.</summary>
+    public bool HasWonPrizes() => GetWonPrizes() is { Count: > 0 };
 
+    /// <summary>The prizes whose three fields are revealed, in the order of their first revealed field; null without a board or revealed fields.</summary>
     public List<CardPackContent> GetWonPrizes()
     {
         var board = UserConfiguration?.Configuration;
         if (board?.RevealedIndices == null) return null;
-        return GetRevealedPrizesMap(false).Keys.Select(k => k >= 0 && k < (board.Prizes?.Count ?? 0) ? board.Prizes[k] : null).Where(p => p != null).ToList();
+        return GetRevealedPrizesMap(false).Where(e => e.Value >= 3).Select(e => e.Key)
+            .Select(k => k >= 0 && k < (board.Prizes?.Count ?? 0) ? board.Prizes[k] : null).Where(p => p != null).ToList();
     }
 
     public List<CardPackContent> GetMissingPrizes()

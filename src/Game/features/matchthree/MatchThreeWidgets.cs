@@ -24,13 +24,17 @@ public static class MatchThreeTexts
 
     public static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>What a prize gives: "CN 250", "VictoryPackBronze x1", an item and its count.</summary>
+    /// <summary>What a prize gives, by translated name: "250 Coins", "Bronze Pack x1", an item and its count.</summary>
     public static string Describe(CardPackContent content) => content == null ? "" : content.Type switch
     {
-        "Currency" => content.Amount.ToString("#,0", CultureInfo.InvariantCulture) + " " + content.Currency,
-        "CardPack" => (content.SubType ?? "Pack") + " x" + Number(content.Amount),
-        _ => (content.ItemID ?? content.SubType ?? content.Type) + " x" + Number(content.Amount),
+        "Currency" => content.Amount.ToString("#,0", CultureInfo.InvariantCulture) + " " + (CardPackContentPOExtension.GetDescription(content, Pendrix.Game.Cards.Rarity.Common, false) ?? content.Currency),
+        "CardPack" => CardPackContentPOExtension.GetPackName(content.SubType) + " x" + Number(content.Amount),
+        _ => ItemName(content) + " x" + Number(content.Amount),
     };
+
+    static string ItemName(CardPackContent content)
+        => Pendrix.Game.Account.Items.GameEngineItemRegistry.Current?.GetItemDefinitionByID(content.ItemID)?.readableName is { Length: > 0 } name ? Translate(name)
+            : CardPackContentPOExtension.GetDescription(content, CardPackContentPOExtension.GetRarity(content), false) ?? CardPackContentPOExtension.GetPackName(content.ItemID ?? content.SubType ?? content.Type);
 
     public static string Icon(CardPackContent content) => content?.Type switch
     {

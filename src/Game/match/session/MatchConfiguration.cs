@@ -17,6 +17,8 @@ public class MatchConfiguration
     public string StadiumId;
     /// <summary>Set for a tournament match.</summary>
     public string TournamentUID;
+    /// <summary>The tournament round the match plays; absent outside a tournament.</summary>
+    public int? TournamentRound;
     public bool? IsWinStreak;
     /// <summary>Decides which side serves first.</summary>
     public bool HomeMatch;

@@ -182,8 +182,8 @@ public class MenuMatchResult : Menu, Pendrix.Game.Presentation.Effects.ISpawnCoi
 
     static string Rank(int rank) => MenuPause.Translate("Rank") + " " + rank.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>The same header as the pre-match screen's (the tournament round, the win streak, the stadium).</summary>
-    static string Header() => MatchScreens.matchHeader?.Invoke()
+    /// <summary>The header of the match played (its tournament round, the win streak, the stadium), as the pre-match screen showed it.</summary>
+    static string Header() => MatchScreens.playedMatchHeader?.Invoke(Session.GetMatchConfiguration()) ?? MatchScreens.matchHeader?.Invoke()
         ?? (Session.GetMatchConfiguration()?.IsWinStreak == true ? MenuPause.Translate("Win Streak") : string.Empty);
 
     public override void OnMenuOpened()

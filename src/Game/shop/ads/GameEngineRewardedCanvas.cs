@@ -114,6 +114,9 @@ public sealed class GameEngineRewardedCanvas : Behaviour
         }
         if (close != null && EventSystem.Current is { } events && events.CurrentSelectedGameObject != close.GameObject) events.SetSelectedGameObject(close.GameObject);
         bool back = Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.Backspace) || Input.GetGamepadButtonDown(0, GamepadButton.East);
+        // The advert runs its length in real time: a headless run's frames keep pace with it meanwhile, so the
+        // hub's own time-outs (counted in frames) see the advert's real length.
+        OutsideWork.WaitingInFrame();
         service.Advance(Time.UnscaledDeltaTime);
         if (back && service.Current == advert) service.Close();
         if (service.Current != advert)
