@@ -60,6 +60,16 @@ public sealed class ShopManager
 {
     public static ShopManager Instance { get; } = new();
 
+    // The update queue waits on calls and timers of the running engine: an engine that ends (or starts anew)
+    // takes them with it, so the queue starts empty again instead of waiting for a call that never answers.
+    static ShopManager() => EngineRuntime.Resetting += () => Instance.ResetUpdateQueue();
+
+    void ResetUpdateQueue()
+    {
+        onShopUpdateRequests.Clear();
+        (forceUpdate, isUpdating, pumpScheduled, nextCallAt) = (false, false, false, 0);
+    }
+
     public Shops shops = new();
 
     /// <summary>Raised when the shops changed (an update arrived or a purchase used an offer up).</summary>

@@ -130,7 +130,14 @@ public class LuckyShotTests
     [InlineData("Currency", "CN", 1500, "1,500 Coins")]
     [InlineData("Currency", "GM", 20, "20 Gems")]
     [InlineData("CardPack", "VictoryPackBronze", 1, "Victory Pack Bronze x1")]
-    public void APrizeIsShownByName(string type, string code, int amount, string shown) => Assert.Equal(shown, LuckyShotTexts.PrizeName(P(10, type, code, amount)));
+    public void APrizeIsShownByName(string type, string code, int amount, string shown)
+    {
+        // Without the title data's pack names a pack is named by its id spaced out (another test may have left title data).
+        var before = Pendrix.Game.Account.PlayerAccount.titleData;
+        Pendrix.Game.Account.PlayerAccount.titleData = null;
+        try { Assert.Equal(shown, LuckyShotTexts.PrizeName(P(10, type, code, amount))); }
+        finally { Pendrix.Game.Account.PlayerAccount.titleData = before; }
+    }
 
     /// <summary>
     /// The result pop-up: the frame and title of the shot type only, the four prizes lowest first on the time

@@ -51,6 +51,26 @@ public sealed class ShopUpdateTests : IDisposable
     }
 
     [Fact]
+    public void ACallTheEndedEngineNeverAnsweredDoesNotHoldTheNextEnginesRequests()
+    {
+        var m = ShopManager.Instance;
+        PlayerAccount.titleData = new PlayerAccountTitleData { GameSettings = new GameSettings { ThrottleShopUpdateOnSuccess = 500 } };
+        m.UpdateShop(null);
+        RunScheduled();
+        Assert.Single(calls);                                            // under way, never answered
+
+        Pendrix.Engine.Core.EngineRuntime.Reset();
+        _ = PlayerAccount.Instance;
+        PlayerAccount.titleData = new PlayerAccountTitleData { GameSettings = new GameSettings() };
+        bool done = false;
+        m.UpdateShop(() => done = true);
+        RunScheduled();
+        Assert.Equal(2, calls.Count);
+        calls[1].ok(new Dictionary<string, object>());
+        Assert.True(done);
+    }
+
+    [Fact]
     public void RequestsWaitForTheTitleDataAndGoTogetherOneCallAtATimeAfterTheThrottle()
     {
         var m = ShopManager.Instance;
