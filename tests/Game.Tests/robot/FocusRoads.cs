@@ -66,4 +66,33 @@ public sealed class FocusRoads : IDisposable
         robot.Step(10);
         Assert.Equal(focused, robot.Screen.FocusFrame?.Control);
     }
+
+    /// <summary>COLLECT on a season prize by the keys: the pack opens, Return leads through it, and back on the season screen a control holds the focus frame.</summary>
+    [Fact]
+    public void After_collect_on_the_season_screen_a_control_holds_the_focus()
+    {
+        Start();
+        TabTo("SEASON PASS");
+        robot.Press(KeyCode.Enter);
+        robot.WaitFor("GET GOLD PASS");
+        robot.WaitFocusOn("COLLECT");
+        robot.Step(30);
+        robot.Press(KeyCode.Enter);
+        robot.WaitFocusOn("CONTINUE");
+        for (int i = 0; i < 20; i++)
+        {
+            robot.Step(30);
+            if (!robot.Screen.Shows("CONTINUE")) break;
+            robot.Press(KeyCode.Enter);
+        }
+        robot.WaitGone("CONTINUE");
+        robot.WaitUntil(s => s.FocusFrame is { } f && f.Control.GetComponentInParent<Pendrix.Game.Competitions.Seasons.MenuSeason>() != null, "the focus frame on the season screen after the pack");
+        Assert.False(robot.Screen.Shows("COLLECT"));
+    }
+
+    void TabTo(string text)
+    {
+        for (int i = 0; i < 30 && robot.Screen.FocusedLabel?.Contains(text, StringComparison.OrdinalIgnoreCase) != true; i++) robot.Press(KeyCode.Tab);
+        robot.WaitFocusOn(text, 1);
+    }
 }
