@@ -6,8 +6,6 @@ using Pendrix.Engine.Core;
 using Pendrix.Engine.Input;
 using Pendrix.Game.Competitions.Stadiums;
 using Pendrix.Game.Framework.Settings;
-using Pendrix.Game.Presentation.Stadium;
-using Pendrix.Game.Screens.Main;
 using Pendrix.Game.Tests.screens;
 
 /// <summary>Roads on which the focus frame used to go missing after a press, headless on an account past its first match.</summary>
@@ -26,13 +24,7 @@ public sealed class FocusRoads : IDisposable
 
     void Start()
     {
-        MenuTutorialSwitch.Skip();
-        Pendrix.Game.Match.Session.MatchSessionServices.tutorialStepCompleted = _ => true;
-        MainMenuScene.Register();
-        MatchScene.Register();
-        robot = PlayerRobot.Headless();
-        SceneManager.LoadScene(MainMenuScene.Name);
-        robot.WaitFocusOn("PLAY");
+        robot = MainMenuRoads.OpenMainMenu();
         // The menu's own greeting popups are closed first, as a player does.
         for (int i = 0; i < 6 && robot.Screen.FocusedLabel?.Contains("PLAY", StringComparison.Ordinal) != true; i++)
         {
@@ -90,9 +82,5 @@ public sealed class FocusRoads : IDisposable
         Assert.False(robot.Screen.Shows("COLLECT"));
     }
 
-    void TabTo(string text)
-    {
-        for (int i = 0; i < 30 && robot.Screen.FocusedLabel?.Contains(text, StringComparison.OrdinalIgnoreCase) != true; i++) robot.Press(KeyCode.Tab);
-        robot.WaitFocusOn(text, 1);
-    }
+    void TabTo(string text) => MainMenuRoads.TabTo(robot, text);
 }

@@ -6,18 +6,14 @@ using Pendrix.Engine.Core;
 using Pendrix.Engine.Input;
 using Pendrix.Engine.UI;
 using Pendrix.Game.Account;
-using Pendrix.Game.Account.Records;
 using Pendrix.Game.Cards;
-using Cards = Pendrix.Game.Tests.cards.Cards;
 using Pendrix.Game.Cards.Opening;
 using Pendrix.Game.Cards.Packs;
 using Pendrix.Game.Cards.Views;
 using Pendrix.Game.Framework.Settings;
 using Pendrix.Game.Screens.Registry;
-using Pendrix.Game.Tests.framework.content;
-using Pendrix.Game.Tests.screens;
+using Pendrix.Game.Tests.cards.opening;
 using UiKit = Pendrix.Game.Ui.Style.Kit;
-using CardPackContent = Pendrix.Game.Cards.Packs.CardPackContent;
 
 /// <summary>A pack opened by the keys alone, headless, to its result grid and into the re-roll selection.</summary>
 public sealed class PackOpeningRoads : IDisposable
@@ -36,26 +32,6 @@ public sealed class PackOpeningRoads : IDisposable
         engine.Dispose();
     }
 
-    static CardPack Pack()
-    {
-        Player player = Cards.Player("character_road", new[] { 50, 50, 50, 50, 50, 50 }, Rarity.Rare, name: "Road Player");
-        PlayerManager.Instance.players.Add(player);
-        Items.Instance.AddItem(player.itemDefinition);
-        Equipment racket = Cards.Piece("racket_road", Item.ItemType.RacketFrame);
-        EquipmentManager.Instance.equipments.Add(racket);
-        Items.Instance.AddItem(racket.itemDefinition);
-        return new CardPack(new[]
-        {
-            new CardPackContent("Player", "character_road") { Amount = 2 },
-            new CardPackContent("Equipment", "racket_road"),
-            new CardPackContent("Currency", null) { Currency = "CN", Amount = 40 },
-        })
-        {
-            UID = "road-pack", Type = "VictoryCardPack", SubType = "Gold", Tier = 2, DisplayName = "Gold Pack",
-            Context = new CardPackContext { PriceCurrency = "CN", EventUID = "road-ref" },
-        };
-    }
-
     /// <summary>
     /// Return on the offer opens the selection; there the focus frame sits on a control Return acts on:
     /// marking to exchange (nothing marked yet) it is the first card, and Return marks it; marking to keep it
@@ -66,21 +42,12 @@ public sealed class PackOpeningRoads : IDisposable
     [InlineData(false)]
     public void In_the_re_roll_selection_return_acts_on_the_focused_control(bool markToExchange)
     {
-        Cards.SetRank(3);
-        PlayerAccount.titleData = new PlayerAccountTitleData
-        {
-            GameSettings = new GameSettings { PackOpenPrizeClickDelayStaging = 0.4f, PackOpenResultClickDelayBonus = 0.5f },
-            CardPacks = new PlayerAccountTitleDataCardPacks
-            {
-                ReRoll = new PlayerAccountTitleDataReRoll { SelectReRolls = markToExchange, Prices = new() { ["Gold"] = new() { RV = 0, GM = 15 } } },
-            },
-        };
+        PackOpeningWindowTests.UseReRollTitleData(markToExchange);
         PackOpenPanelResult.selectReRolls = () => markToExchange;
-        PanelReRoll.balanceOf = _ => 100;
         Canvas canvas = UiKit.RootCanvas("Canvas");
         MenuManager registry = new GameObject(Pendrix.Game.Ui.Menu.GameEngineMenuManager.ObjectName).AddComponent<MenuManager>();
         registry.menuRoot = canvas.Transform;
-        registry.ShowPopupPackOpen(new List<CardPack> { Pack() }, null, true, -1f, true);
+        registry.ShowPopupPackOpen(new List<CardPack> { PackOpeningWindowTests.Pack() }, null, true, -1f, true);
         PopupPackOpen popup = registry.popupPackOpen;
         robot = PlayerRobot.Headless();
         PanelReRoll panel = popup.resultPanel.panelReRoll;
