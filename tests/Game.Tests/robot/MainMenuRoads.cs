@@ -29,13 +29,16 @@ public sealed class MainMenuRoads : IDisposable
     }
 
     /// <summary>The main menu as "--scene MainMenu" opens it, for a player past the first match and the menu tutorial.</summary>
-    PlayerRobot Start(bool window = false)
+    PlayerRobot Start(bool window = false) => robot = OpenMainMenu(window);
+
+    /// <summary>Loads the main menu with a robot of its own and waits for the focus frame on PLAY.</summary>
+    internal static PlayerRobot OpenMainMenu(bool window = false)
     {
         MenuTutorialSwitch.Skip();
         Pendrix.Game.Match.Session.MatchSessionServices.tutorialStepCompleted = _ => true;
         MainMenuScene.Register();
         MatchScene.Register();
-        robot = window ? PlayerRobot.OpenWindow() : PlayerRobot.Headless();
+        PlayerRobot robot = window ? PlayerRobot.OpenWindow() : PlayerRobot.Headless();
         SceneManager.LoadScene(MainMenuScene.Name);
         robot.WaitFocusOn("PLAY");
         return robot;
@@ -182,7 +185,9 @@ public sealed class MainMenuRoads : IDisposable
     static bool FocusOnMainMenu(DrawnScreen s, bool main) => s.FocusFrame is { } f && (f.Control.GetComponentInParent<MenuMain>() != null) == main;
 
     /// <summary>Tab steps the focus through the screen until it is on the control that reads the text, as a keyboard player finds it.</summary>
-    void TabTo(string text)
+    void TabTo(string text) => TabTo(robot, text);
+
+    internal static void TabTo(PlayerRobot robot, string text)
     {
         for (int i = 0; i < 30 && robot.Screen.FocusedLabel?.Contains(text, StringComparison.OrdinalIgnoreCase) != true; i++) robot.Press(KeyCode.Tab);
         robot.WaitFocusOn(text, 1);

@@ -275,8 +275,11 @@ public sealed class EventSystem : UIBehaviour
             p.UseDragThreshold = true;
             p.PressPosition = p.Position;
             p.PointerPressRaycast = p.PointerCurrentRaycast;
-            // A press elsewhere than on the selected object's selectable clears the selection.
-            if (ExecuteEvents.GetEventHandler<ISelectHandler>(over) != CurrentSelectedGameObject) SetSelectedGameObject(null, p);
+            // A press elsewhere than on the selected object's selectable clears the selection; a press on a
+            // control that takes no presses now (a dimmed button) leaves it where it is.
+            GameObject selectHandler = ExecuteEvents.GetEventHandler<ISelectHandler>(over);
+            bool inert = selectHandler?.GetComponent<Selectable>() is { } pressedControl && !pressedControl.IsInteractable();
+            if (selectHandler != CurrentSelectedGameObject && !inert) SetSelectedGameObject(null, p);
             GameObject pressHandler = ExecuteEvents.ExecuteHierarchy(over, p, ExecuteEvents.PointerDownHandler)
                 ?? ExecuteEvents.GetEventHandler<IPointerClickHandler>(over);
             float now = Time.UnscaledTime;

@@ -120,7 +120,19 @@ public sealed partial class PopupPackOpen
         GameEngineAudio.Instance?.Click(false);
         resultPanel?.ShowReRollSelect(cardPack);
         MakePiggyPointCardOpenableOnConditions();
-        if (resultPanel?.panelReRoll?.buttonReRoll?.button is { } reRoll) Focus(reRoll);
+        FocusReRollSelection();
+    }
+
+    /// <summary>
+    /// The selection's focus: the re-roll button while it takes a press, else the first card that can be marked
+    /// (nothing marked yet), else the leave button; never CONTINUE, which waits while the player marks.
+    /// </summary>
+    void FocusReRollSelection()
+    {
+        PanelReRoll panel = resultPanel?.panelReRoll;
+        if (panel?.buttonReRoll?.button is { Interactable: true } reRoll && reRoll.GameObject.ActiveInHierarchy) Focus(reRoll);
+        else if (resultPanel?.Emitters.FirstOrDefault(e => e.CanReRoll() && e.GetTargetCard()?.Parts?.Button != null) is { } card) Focus(card.GetTargetCard().Parts.Button);
+        else Focus(panel?.buttonLeave);
     }
 
     public void OnReRollCardClicked(PackOpenCardEmitter emitter)

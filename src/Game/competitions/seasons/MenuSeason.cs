@@ -167,6 +167,8 @@ public sealed class MenuSeason : Menu
         buttonPurchase.GameObject.SetActive(!premium);
         panelSeasonPassGold.GameObject.SetActive(!premium);
         panelSeasonPassGold.EnableAnimations(!premium);
+        // A collected tile takes no more presses: the focus moves on to a control that does.
+        if (IsOpen && ReferenceEquals(MenuManager.Current?.CurrentMenu, this)) Menu.SelectIn(GetComponent<NavigationScope>());
         HandlePossiblePopups();
     }
 

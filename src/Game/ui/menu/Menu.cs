@@ -37,9 +37,9 @@ public abstract class Menu : GameEngineMenu
         if (scope == null || events == null) return;
         GameObject current = events.CurrentSelectedGameObject;
         if (current != null && current.ActiveInHierarchy && current.Transform.IsChildOf(scope.Transform)) return;
-        Selectable target = scope.LastSelected is { } last && last.GameObject.ActiveInHierarchy ? last : scope.FirstSelected;
-        // A first control the screen hides this time hands the place to the first one it shows.
-        if (target == null || !target.GameObject.ActiveInHierarchy)
+        Selectable target = scope.LastSelected is { } last && last.IsNavigable(scope) ? last : scope.FirstSelected;
+        // A first control the screen hides or dims this time hands the place to the first one that takes a press.
+        if (target == null || !target.IsNavigable(scope))
             target = scope.GetComponentsInChildren<Selectable>().FirstOrDefault(s => s.IsNavigable(scope));
         if (target != null && target.GameObject.ActiveInHierarchy) events.SetSelectedGameObject(target.GameObject);
     }

@@ -36,7 +36,7 @@ public sealed class PackOpeningWindowTests : IDisposable
         engine.Dispose();
     }
 
-    static CardPack Pack()
+    internal static CardPack Pack()
     {
         Player player = Cards.Player("character_window", new[] { 50, 50, 50, 50, 50, 50 }, Rarity.Rare, name: "Window Player");
         PlayerManager.Instance.players.Add(player);
@@ -63,23 +63,29 @@ public sealed class PackOpeningWindowTests : IDisposable
     static PlayerAccountTitleDataRepeatedPrizeCurrencyItem[] Rows(params (int CN, int GM)[] rows)
         => rows.Select(r => new PlayerAccountTitleDataRepeatedPrizeCurrencyItem { CN = r.CN, GM = r.GM }).ToArray();
 
+    /// <summary>Rank 3, quick prize taps, duplicate exchange rows and a Gold re-roll for 15 GM the player can pay.</summary>
+    internal static void UseReRollTitleData(bool selectReRolls)
+    {
+        Cards.SetRank(3);
+        PlayerAccount.titleData = new PlayerAccountTitleData
+        {
+            GameSettings = new GameSettings { PackOpenPrizeClickDelayStaging = 0.4f, PackOpenResultClickDelayBonus = 0.5f },
+            CardPacks = new PlayerAccountTitleDataCardPacks
+            {
+                RepeatedPrizeCurrencyExchange = new() { MultiCard = Rows((10, 1), (20, 2)), SingleCard = Rows((5, 1), (6, 2)), Avatar = Rows((50, 5), (60, 6)) },
+                ReRoll = new PlayerAccountTitleDataReRoll { SelectReRolls = selectReRolls, Prices = new() { ["Gold"] = new() { RV = 0, GM = 15 } } },
+            },
+        };
+        PanelReRoll.balanceOf = _ => 100;
+    }
+
     [WindowFact]
     public void The_box_bursts_prizes_come_up_a_duplicate_turns_to_coins_and_the_result_offers_a_re_roll()
     {
         ScreenPictures.Open();
         try
         {
-            Cards.SetRank(3);
-            PlayerAccount.titleData = new PlayerAccountTitleData
-            {
-                GameSettings = new GameSettings { PackOpenPrizeClickDelayStaging = 0.4f, PackOpenResultClickDelayBonus = 0.5f },
-                CardPacks = new PlayerAccountTitleDataCardPacks
-                {
-                    RepeatedPrizeCurrencyExchange = new() { MultiCard = Rows((10, 1), (20, 2)), SingleCard = Rows((5, 1), (6, 2)), Avatar = Rows((50, 5), (60, 6)) },
-                    ReRoll = new PlayerAccountTitleDataReRoll { Prices = new() { ["Gold"] = new() { RV = 0, GM = 15 } } },
-                },
-            };
-            PanelReRoll.balanceOf = _ => 100;
+            UseReRollTitleData(false);
             Canvas canvas = UiKit.RootCanvas("Canvas");
             MenuManager registry = new GameObject(Pendrix.Game.Ui.Menu.GameEngineMenuManager.ObjectName).AddComponent<MenuManager>();
             registry.menuRoot = canvas.Transform;

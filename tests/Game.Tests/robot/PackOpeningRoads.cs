@@ -1,0 +1,81 @@
+using Xunit;
+
+namespace Pendrix.Game.Tests.Robot;
+
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Input;
+using Pendrix.Engine.UI;
+using Pendrix.Game.Account;
+using Pendrix.Game.Cards;
+using Pendrix.Game.Cards.Opening;
+using Pendrix.Game.Cards.Packs;
+using Pendrix.Game.Cards.Views;
+using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Screens.Registry;
+using Pendrix.Game.Tests.cards.opening;
+using UiKit = Pendrix.Game.Ui.Style.Kit;
+
+/// <summary>A pack opened by the keys alone, headless, to its result grid and into the re-roll selection.</summary>
+public sealed class PackOpeningRoads : IDisposable
+{
+    readonly GameTestEngine engine = new(BuildType.Development);
+    readonly Func<string, int> balanceOf = PanelReRoll.balanceOf;
+    readonly Func<bool> selectReRolls = PackOpenPanelResult.selectReRolls;
+    PlayerRobot robot;
+
+    public void Dispose()
+    {
+        robot?.Dispose();
+        PanelReRoll.balanceOf = balanceOf;
+        PackOpenPanelResult.selectReRolls = selectReRolls;
+        PlayerAccount.titleData = null;
+        engine.Dispose();
+    }
+
+    /// <summary>
+    /// Return on the offer opens the selection; there the focus frame sits on a control Return acts on:
+    /// marking to exchange (nothing marked yet) it is the first card, and Return marks it; marking to keep it
+    /// is the re-roll button.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void In_the_re_roll_selection_return_acts_on_the_focused_control(bool markToExchange)
+    {
+        PackOpeningWindowTests.UseReRollTitleData(markToExchange);
+        PackOpenPanelResult.selectReRolls = () => markToExchange;
+        Canvas canvas = UiKit.RootCanvas("Canvas");
+        MenuManager registry = new GameObject(Pendrix.Game.Ui.Menu.GameEngineMenuManager.ObjectName).AddComponent<MenuManager>();
+        registry.menuRoot = canvas.Transform;
+        registry.ShowPopupPackOpen(new List<CardPack> { PackOpeningWindowTests.Pack() }, null, true, -1f, true);
+        PopupPackOpen popup = registry.popupPackOpen;
+        robot = PlayerRobot.Headless();
+        PanelReRoll panel = popup.resultPanel.panelReRoll;
+        // Return on CONTINUE bursts the box and brings up each prize until the result offers the re-roll.
+        for (int press = 0; press < 40 && robot.Screen?.FocusFrame?.Control != panel.buttonOffer.button.GameObject; press++)
+        {
+            robot.Step(40);
+            if (robot.Screen.FocusFrame?.Control != panel.buttonOffer.button.GameObject) robot.Press(KeyCode.Enter);
+        }
+        robot.WaitUntil(s => s.FocusFrame?.Control == panel.buttonOffer.button.GameObject, "the focus frame on the re-roll offer");
+        robot.Step(30);
+        robot.Press(KeyCode.Enter);
+        robot.WaitUntil(_ => popup.IsSelectingReRoll(), "the re-roll selection");
+        DrawnScreen screen = robot.WaitUntil(s => s.FocusFrame != null, "a focus frame in the selection");
+        if (markToExchange)
+        {
+            PackOpenCardEmitter first = popup.resultPanel.Emitters.First(e => e.CanReRoll());
+            Assert.Equal(first.GetTargetCard().Parts.Button.GameObject, screen.FocusFrame?.Control);
+            Assert.Equal(ReRollState.UnSelect, first.reRollState);
+            robot.Press(KeyCode.Enter);
+            robot.WaitUntil(_ => first.reRollState == ReRollState.Select, "the focused card marked by Return");
+            robot.WaitUntil(_ => panel.buttonReRoll.label.Value.StartsWith("Re-Roll 1 Prize", StringComparison.Ordinal), "the re-roll button counting the mark");
+        }
+        else
+        {
+            Assert.Equal(panel.buttonReRoll.button.GameObject, screen.FocusFrame?.Control);
+            robot.Press(KeyCode.Enter);
+            robot.WaitUntil(_ => engine.Logged("re-roll"), "the re-roll sent by Return");
+        }
+    }
+}
