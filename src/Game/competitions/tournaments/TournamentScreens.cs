@@ -55,7 +55,8 @@ public static class TournamentScreens
         GameEngineServices.isTournamentRunning = () => Tournaments.GetRunningTournament() != null;
         Pendrix.Game.Match.Teams.TeamServices.tournamentRunning = () => Tournaments.GetRunningTournament() != null;
         MatchSessionServices.tournamentInfo = () => Tournaments.GetTournamentInfo(false);
-        MatchSessionServices.loadMatchTrophy = onDone => TrophyManager.Instance.LoadTrophyAsync(Tournaments.GetMatchTrophy(), onDone);
+        MatchSessionServices.matchTrophy = () => Tournaments.GetMatchTrophy();
+        MatchSessionServices.loadMatchTrophy = (id, onDone) => TrophyManager.Instance.LoadTrophyAsync(id, onDone);
         MatchSessionServices.releaseMatchTrophy = () => TrophyManager.Instance.ReleaseUnusedAddressables();
         ProvideTrophyModels();
         MatchSessionServices.matchMode = () => Tournaments.GetRunningTournament() != null ? MatchMode.Tournament

@@ -213,6 +213,7 @@ public sealed class TrophyManager : GameEngineSingleton<TrophyManager>
             }
             toRelease.Add(model);
             toRelease.Add(sprite);
+            Log.Info("Trophy: " + trophyID + " loaded for the match (model " + (copy != null ? "yes" : "none") + ", picture " + (sprite.asset != null ? "yes" : "none") + ")");
             onFinished?.Invoke(copy, sprite.asset);
         }, null);
     }

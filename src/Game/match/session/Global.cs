@@ -237,13 +237,17 @@ public class Global : Behaviour
         ResourceLoader loader = resourceLoader;
 
         // The trophy of a tournament's final; a match that awards none adds no task.
-        if (MatchSessionServices.loadMatchTrophy is { } loadTrophy)
-            loader.Add(() => loadTrophy((model, sprite) =>
+        string trophyId = MatchSessionServices.matchTrophy?.Invoke();
+        if (!string.IsNullOrEmpty(trophyId) && MatchSessionServices.loadMatchTrophy is { } loadTrophy)
+        {
+            if (game != null) game.matchTrophy = trophyId;
+            loader.Add(() => loadTrophy(trophyId, (model, sprite) =>
             {
                 trophy3D = model;
                 trophySprite = sprite;
                 loader.OnFinished();
             }));
+        }
         TeamManager teams = TeamManager.Instance;
         animatedCharacterAddressables = new List<ContentReference>();
         foreach (ContentReference reference in animatedCharacterAddressables.ToArray())
