@@ -185,15 +185,8 @@ public sealed class MenuTrophy : Menu
         Kit.Place(seasonal, new Vector2(0.5f, 0.5f), new Vector2(-200, 150), new Vector2(700, CardSize + 16));
         Text seasonalCaption = Kit.Label("Caption", seasonal.Transform, MenuManager.Translate("SEASONAL"), LabelStyle.Small, Palette.Muted);
         Kit.Place(seasonalCaption.RectTransform, new Vector2(0f, 0.5f), new Vector2(70, 0), new Vector2(130, 40));
-        RectTransform row = Kit.Node("Cards", seasonal.Transform);
+        RectTransform row = Kit.Row("Cards", seasonal.Transform, Spacing.List, TextAnchor.MiddleLeft);
         Kit.Place(row, new Vector2(0.5f, 0.5f), new Vector2(65, 0), new Vector2(560, CardSize));
-        var h = row.GameObject.AddComponent<HorizontalLayoutGroup>();
-        h.Spacing = Spacing.List;
-        h.ChildForceExpandWidth = false;
-        h.ChildForceExpandHeight = false;
-        h.ChildControlWidth = false;
-        h.ChildControlHeight = false;
-        h.ChildAlignment = TextAnchor.MiddleLeft;
         menu.panelTrophiesSeasonal = row;
         menu.panelSeasonsComingSoon = Kit.Label("PanelSeasonsComingSoon", seasonal.Transform, MenuManager.Translate("Seasonal trophies are coming soon."), LabelStyle.Body, Palette.Muted);
         Kit.Place(menu.panelSeasonsComingSoon.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(65, 0), new Vector2(560, 60));
