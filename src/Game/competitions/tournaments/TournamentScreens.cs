@@ -56,9 +56,12 @@ public static class TournamentScreens
         Pendrix.Game.Match.Teams.TeamServices.tournamentRunning = () => Tournaments.GetRunningTournament() != null;
         MatchSessionServices.tournamentInfo = () => Tournaments.GetTournamentInfo(false);
         MatchSessionServices.matchTrophy = () => Tournaments.GetMatchTrophy();
-        MatchSessionServices.loadMatchTrophy = (id, onDone) => TrophyManager.Instance.LoadTrophyAsync(id, onDone);
+        MatchSessionServices.loadMatchTrophy = (id, onDone) =>
+        {
+            ProvideTrophyModels();
+            TrophyManager.Instance.LoadTrophyAsync(id, onDone);
+        };
         MatchSessionServices.releaseMatchTrophy = () => TrophyManager.Instance.ReleaseUnusedAddressables();
-        ProvideTrophyModels();
         MatchSessionServices.matchMode = () => Tournaments.GetRunningTournament() != null ? MatchMode.Tournament
             : WinStreakManager.Instance.IsWinStreakActive ? MatchMode.WinStreak : null;
         AutoplayHold.Connect();
