@@ -44,7 +44,7 @@ public static class LaunchOptions
         Flag(Debug.GameEngineAutoplay<Debug.Autoplay>.RandomClicksFlag, "with AutoPlay: also click the open screen at random, at time scale 20"),
         Flag(Debug.DeveloperMenuKey.OpenFlag, "in a non-production build: open the developer menu once the first screen stands"),
         Valued(Debug.MatchLogReplayScene.LogOption, "FILE", "with --scene MatchLogReplay: start with the compressed match log in FILE"),
-        Flag(Debug.FpsDisplay.Flag, "in a non-production build: show the frame-rate line from the start"),
+        Flag(Debug.FrameRateLine.Flag, "in a non-production build: show the frame-rate line from the start"),
         Valued(Account.BackendConnection.Option, "URL", "talk to the backend at URL (or $PENDRIX_BACKEND_URL) instead of starting the embedded one"),
         Valued(Framework.Content.GameEngineQuorvaneLocationService.EndpointOption, "URL", "the location look-up's address (or $PENDRIX_LOCATION_ENDPOINT)"),
         Valued(Analytics.EventServiceSettings.DomainOption, "SUFFIX", "the analytics event service's domain suffix (or $PENDRIX_EVENTS_DOMAIN)"),

@@ -121,7 +121,10 @@ public class TournamentTests
         var done = await Tournament(player, "CityCup");
         Assert.True((bool)done["Won"]);
         Assert.Equal(4, (int)done["Round"]);
-        Assert.Equal(1, (int)(await ReadOnly(player, "Trophies"))["Trophies"].First(x => (string)x["TrophyID"] == "TrophyBronze")["Amount"]);
+        // The trophy is dated by the service's clock at the final: the cabinet shows it as the collection date.
+        var trophy = (await ReadOnly(player, "Trophies"))["Trophies"].First(x => (string)x["TrophyID"] == "TrophyBronze");
+        Assert.Equal((1, true, b.Clock.GetUtcNow().ToString("yyyy-MM-dd HH:mm", System.Globalization.CultureInfo.InvariantCulture)),
+            ((int)trophy["Amount"], (bool)trophy["IsNew"], ((DateTime)trophy["First"]).ToUniversalTime().ToString("yyyy-MM-dd HH:mm", System.Globalization.CultureInfo.InvariantCulture)));
         Assert.NotNull((await player.CallAsync("StartMatch", new JObject { ["RequestId"] = "Late", ["TournamentInfo"] = Info(t) })).Error);
 
         // The won prizes open through the pack route, once.

@@ -9,7 +9,7 @@ public sealed class Autoplay : GameEngineAutoplay<Autoplay>
     {
         base.OnCreated();
         DeveloperMenuKey.Install(GameObject);
-        FpsDisplay.Install(GameObject);
+        FrameRateLine.Install(GameObject);
     }
 
     /// <summary>Developer command: switches the test mode on.</summary>

@@ -71,7 +71,7 @@ public sealed class MenuDeveloper : Menu
         Set(rowWeather, "WEATHER: " + (WeatherManager.Instantiated() ? WeatherManager.Instance.forcedWeather ?? "MATCH" : "MATCH").ToUpperInvariant());
         Set(rowAutoplay, "AUTOPLAY: " + (Autoplay.IsAutoplayActive ? "ON" : "OFF"));
         Set(rowClicks, "RANDOM CLICKS: " + (Autoplay.Instantiated() && Autoplay.Instance.randomClicks ? "ON (" + Autoplay.Instance.clicks + ")" : "OFF"));
-        Set(rowFps, "FPS DISPLAY: " + (FpsDisplay.Shown ? "ON" : "OFF"));
+        Set(rowFps, "FPS DISPLAY: " + (FrameRateLine.Shown ? "ON" : "OFF"));
         Set(rowMatch, "MATCH DEBUG" + (MatchOverlay == null ? "  (no match)" : ""));
         Set(rowMatchTest, "TEST MENUS" + (Pendrix.Game.Match.Controller.Game.Current == null ? "  (no match)" : ""));
         Set(rowPerformance, "PERFORMANCE");
@@ -147,8 +147,8 @@ public sealed class MenuDeveloper : Menu
 
     public void OnFpsClicked()
     {
-        FpsDisplay.Shown = !FpsDisplay.Shown;
-        Status("Frame-rate display " + (FpsDisplay.Shown ? "on" : "off"));
+        FrameRateLine.Shown = !FrameRateLine.Shown;
+        Status("Frame-rate display " + (FrameRateLine.Shown ? "on" : "off"));
     }
 
     /// <summary>Starts the server monitor once; from then on the status line shows its last figures.</summary>
@@ -178,7 +178,7 @@ public sealed class MenuDeveloper : Menu
     /// <summary>In a match of a development build: closes this menu and opens the match's test windows.</summary>
     public void OnMatchTestMenusClicked()
     {
-        MatchTestMenus windows = MatchTestMenus.For(Pendrix.Game.Match.Controller.Game.Current);
+        FPSDisplay windows = FPSDisplay.For(Pendrix.Game.Match.Controller.Game.Current);
         if (windows == null || !windows.CanShow)
         {
             Status("Match test menus: " + (windows == null ? "no match running, or not a development build" : "not in this match"));

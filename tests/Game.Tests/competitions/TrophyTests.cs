@@ -85,4 +85,34 @@ public sealed class TrophyTests : IDisposable
         Frames.RunFor(0.5);
         Assert.Equal(1, Sent());
     }
+
+    [Fact]
+    public void A_trophy_loads_as_an_inactive_copy_with_its_picture_and_is_released_once()
+    {
+        var content = new FakeContentSystem();
+        Pendrix.Game.Framework.Content.GameEngineAddressables.ContentSystem = content;
+        TrophyConfiguration cup = trophies.trophyConfigurations[0];
+        (cup.modelTrophy, cup.spriteTrophy) = ("kit", "logo");
+        var answers = new List<(Pendrix.Engine.Core.GameObject model, Pendrix.Engine.UI.Sprite sprite)>();
+
+        // An empty id, and one this game version does not offer, answer at once with nothing.
+        trophies.LoadTrophyAsync("", (m, s) => answers.Add((m, s)));
+        trophies.LoadTrophyAsync("Old", (m, s) => answers.Add((m, s)));
+        Assert.Equal(new[] { (default(Pendrix.Engine.Core.GameObject), default(Pendrix.Engine.UI.Sprite)), (null, null) }, answers);
+        Assert.Empty(content.Loaded);
+
+        trophies.LoadTrophyAsync("Cup", (m, s) => answers.Add((m, s)));
+        Frames.RunUntil(() => content.Pending.Count == 2);
+        object model = content.Complete("kit");
+        object sprite = content.Complete("logo");
+        Frames.RunUntil(() => answers.Count == 3);
+        Assert.NotSame(model, answers[2].model);
+        Assert.False(answers[2].model.ActiveSelf);
+        Assert.Same(sprite, answers[2].sprite);
+
+        trophies.ReleaseUnusedAddressables();
+        trophies.ReleaseUnusedAddressables();
+        Assert.Equal(2, content.Released.Count);
+        Assert.Empty(trophies.toRelease);
+    }
 }

@@ -145,7 +145,7 @@ public sealed class DebugToolsProductionTests : IDisposable
         Autoplay.Initialize();
         GameObject host = Autoplay.Instance.GameObject;
         Assert.Equal(present, host.GetComponent<DeveloperMenuKey>() != null);
-        Assert.Equal(present, host.GetComponent<FpsDisplay>() != null);
+        Assert.Equal(present, host.GetComponent<FrameRateLine>() != null);
         Assert.Equal(present, Autoplay.IsAutoplayActive);
         Assert.Equal(present, MenuDeveloper.Allowed);
         var hud = new GameObject("HUD").AddComponent<Pendrix.Game.Presentation.Hud.HUD>();

@@ -124,14 +124,14 @@ public sealed class PerformanceToolsTests
 }
 
 /// <summary>The match test windows on a match of the figure fixture.</summary>
-public sealed class MatchTestMenusTests
+public sealed class FPSDisplayTests
 {
-    static (FigureFixture Fixture, MatchTestMenus Menus) Match(BuildType build = BuildType.Development)
+    static (FigureFixture Fixture, FPSDisplay Menus) Match(BuildType build = BuildType.Development)
     {
         var fixture = new FigureFixture();
         GameEngineBuildSettings.getPrefab().buildType = build;
         fixture.Game.gamePlay = GamePlay.ForMatch(new GamePlay { ScoreToWin = 4 });
-        return (fixture, MatchTestMenus.For(fixture.Game));
+        return (fixture, FPSDisplay.For(fixture.Game));
     }
 
     [Fact]
@@ -213,12 +213,12 @@ public sealed class MatchTestMenusTests
         f.Game.isLuckyShot = true;
         EngineObject.Destroy(menus.GameObject);
         EngineRuntime.RunFrames(1);
-        Assert.False(MatchTestMenus.For(f.Game).CanShow);
+        Assert.False(FPSDisplay.For(f.Game).CanShow);
 
         GameEngineBuildSettings.getPrefab().buildType = BuildType.Staging;
-        Assert.Null(MatchTestMenus.For(f.Game));
+        Assert.Null(FPSDisplay.For(f.Game));
         EngineRuntime.RunFrames(2);
-        Assert.Null(EngineObject.FindObjectOfType<MatchTestMenus>());
+        Assert.Null(EngineObject.FindObjectOfType<FPSDisplay>());
     }
 }
 
@@ -273,7 +273,7 @@ public sealed class MatchToolsWindowTests : IDisposable
         string demo = null;
         string caption = Run("test", "match-test-menus.png", () =>
         {
-            MatchTestMenus windows = EngineObject.FindObjectOfType<MatchTestMenus>();
+            FPSDisplay windows = EngineObject.FindObjectOfType<FPSDisplay>();
             open = windows?.IsOpen == true;
             demo = windows?.buttonDemo.Caption.Value;
         });

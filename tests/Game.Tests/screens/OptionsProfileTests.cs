@@ -515,6 +515,45 @@ public sealed class OptionsProfileTests : IDisposable
         Pendrix.Game.Competitions.Trophies.TrophyManager.hasTitleTournamentForTrophy = null;
     }
 
+    [Fact]
+    public void Seasonal_trophies_sit_in_their_own_row_which_says_coming_soon_while_none_is_offered()
+    {
+        KnowTrophies();
+        var trophies = Pendrix.Game.Competitions.Trophies.TrophyManager.Instance;
+        trophies.OnTitleDataReceived(new Pendrix.Game.Competitions.Trophies.TrophySettings
+        {
+            Trophies = new() { new Pendrix.Game.Competitions.Trophies.TrophySetting { ID = "TrophySeason", DisplayName = "Winter Cup", IsSeasonal = true } },
+        });
+        Pendrix.Game.Competitions.Trophies.TrophyManager.hasTitleTournamentForTrophy = _ => true;
+        MenuTrophy cabinet = registry.menuTrophy;
+        string[] Names(RectTransform panel) => panel.GetComponentsInChildren<TrophyCard>(false).Select(c => c.labelName.Value).ToArray();
+        try
+        {
+            // No tournament of the player's list awards the seasonal one yet: the row only says so.
+            registry.PushMenu(cabinet, null);
+            Step(0.5);
+            Assert.Empty(Names(cabinet.panelTrophiesSeasonal));
+            Assert.True(cabinet.panelSeasonsComingSoon.GameObject.ActiveSelf);
+            Assert.Equal(new[] { "Clay Cup", "Plate" }, Names(cabinet.panelTrophyCards));
+            cabinet.OnBackClicked();
+            Step(0.5);
+
+            Pendrix.Game.Competitions.Trophies.TrophyManager.hasUserTournamentForTrophy = id => id == "TrophySeason";
+            registry.PushMenu(cabinet, null);
+            Step(0.5);
+            Assert.Equal(new[] { "Winter Cup" }, Names(cabinet.panelTrophiesSeasonal));
+            Assert.False(cabinet.panelSeasonsComingSoon.GameObject.ActiveSelf);
+            Assert.Equal(new[] { "Clay Cup", "Plate" }, Names(cabinet.panelTrophyCards));
+            cabinet.OnBackClicked();
+            Step(0.5);
+        }
+        finally
+        {
+            Pendrix.Game.Competitions.Trophies.TrophyManager.hasTitleTournamentForTrophy = null;
+            Pendrix.Game.Competitions.Trophies.TrophyManager.hasUserTournamentForTrophy = null;
+        }
+    }
+
     /// <summary>The profile reads the trophy manager, which knows two trophies by the title data's settings.</summary>
     static void KnowTrophies()
     {

@@ -39,6 +39,14 @@ public static class TournamentScreens
 
     static TournamentsManager Tournaments => TournamentsManager.Instance;
 
+    /// <summary>The trophies' models where the game has none set: the stadium's cup.</summary>
+    static void ProvideTrophyModels()
+    {
+        foreach (TrophyConfiguration c in TrophyManager.Instance.trophyConfigurations)
+            if (!string.IsNullOrEmpty(c.modelTrophy) && !Pendrix.Engine.Content.ContentStore.IsValidKey(c.modelTrophy))
+                Pendrix.Engine.Content.ContentStore.RegisterTemplate(c.modelTrophy, Pendrix.Game.Presentation.Stadium.TrophyBuilder.BuildTrophyModel);
+    }
+
     /// <summary>Fills the slots of the lower rooms; repeating it changes nothing.</summary>
     public static void Connect()
     {
@@ -47,6 +55,13 @@ public static class TournamentScreens
         GameEngineServices.isTournamentRunning = () => Tournaments.GetRunningTournament() != null;
         Pendrix.Game.Match.Teams.TeamServices.tournamentRunning = () => Tournaments.GetRunningTournament() != null;
         MatchSessionServices.tournamentInfo = () => Tournaments.GetTournamentInfo(false);
+        MatchSessionServices.matchTrophy = () => Tournaments.GetMatchTrophy();
+        MatchSessionServices.loadMatchTrophy = (id, onDone) =>
+        {
+            ProvideTrophyModels();
+            TrophyManager.Instance.LoadTrophyAsync(id, onDone);
+        };
+        MatchSessionServices.releaseMatchTrophy = () => TrophyManager.Instance.ReleaseUnusedAddressables();
         MatchSessionServices.matchMode = () => Tournaments.GetRunningTournament() != null ? MatchMode.Tournament
             : WinStreakManager.Instance.IsWinStreakActive ? MatchMode.WinStreak : null;
         AutoplayHold.Connect();

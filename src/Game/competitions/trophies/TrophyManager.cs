@@ -1,6 +1,9 @@
 namespace Pendrix.Game.Competitions.Trophies;
 
 using Newtonsoft.Json.Linq;
+using Pendrix.Engine.Content;
+using Pendrix.Engine.Core;
+using Pendrix.Engine.UI;
 using Pendrix.Contract;
 using Pendrix.Contract.Trophies;
 using Pendrix.Game.Account;
@@ -8,6 +11,7 @@ using Pendrix.Game.Account.Records;
 using Pendrix.Game.Cards;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Content;
 using Pendrix.Game.Framework.Settings;
 
 /// <summary>The title data's settings of one trophy: version window, rarity, seasonal flag, display name.</summary>
@@ -180,6 +184,45 @@ public sealed class TrophyManager : GameEngineSingleton<TrophyManager>
             changed = true;
         }
         if (changed && PlayerAccount.Instantiated()) PlayerAccount.Instance.Execute(TrophiesContract.MarkViewed, new NoArguments(), null, null);
+    }
+
+    /// <summary>Content loaded for match trophies and not yet released.</summary>
+    public readonly List<ContentReference> toRelease = new();
+
+    /// <summary>
+    /// Loads a trophy's model and picture together (the match's final shows them); onFinished gets a copy
+    /// of the model, inactive, and the picture, each null when it is missing, and (null, null) at once for
+    /// an empty or unknown id. Both stay loaded until <see cref="ReleaseUnusedAddressables"/>.
+    /// </summary>
+    public void LoadTrophyAsync(string trophyID, Action<GameObject, Sprite> onFinished)
+    {
+        if (string.IsNullOrEmpty(trophyID) || GetTrophyConfigurationWithID(trophyID) is not { } configuration)
+        {
+            onFinished?.Invoke(null, null);
+            return;
+        }
+        var model = new GameEngineAssetReference<GameObject>(configuration.modelTrophy);
+        var sprite = new GameEngineAssetReference<Sprite>(configuration.spriteTrophy);
+        GameEngineAddressables.Instance.LoadAsync(new List<ContentReference> { model, sprite }, () =>
+        {
+            GameObject copy = null;
+            if (model.asset != null)
+            {
+                copy = EngineObject.Instantiate(model.asset);
+                copy.SetActive(false);
+            }
+            toRelease.Add(model);
+            toRelease.Add(sprite);
+            Log.Info("Trophy: " + trophyID + " loaded for the match (model " + (copy != null ? "yes" : "none") + ", picture " + (sprite.asset != null ? "yes" : "none") + ")");
+            onFinished?.Invoke(copy, sprite.asset);
+        }, null);
+    }
+
+    /// <summary>Releases the content loaded for match trophies (the stadium is left).</summary>
+    public void ReleaseUnusedAddressables()
+    {
+        if (toRelease.Count > 0 && GameEngineAddressables.Instantiated()) GameEngineAddressables.Instance.Release(toRelease, true);
+        toRelease.Clear();
     }
 
     /// <summary>The cabinet's order: owned trophies first, each group in the known order.</summary>

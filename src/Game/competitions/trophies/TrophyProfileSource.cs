@@ -16,7 +16,7 @@ public sealed class TrophyProfileSource : IProfileTrophies
     static TrophyManager Manager => TrophyManager.Instance;
 
     public IReadOnlyList<ProfileTrophy> GetTrophies() => Manager.SortedForCabinet().Where(c => c.IsEligible())
-        .Select(c => new ProfileTrophy(c.TrophyID, c.GetDisplayName(), c.IsOwning(), c.Amount(), c.trophy?.First, c.IsNew())).ToList();
+        .Select(c => new ProfileTrophy(c.TrophyID, c.GetDisplayName(), c.IsOwning(), c.Amount(), c.trophy?.First, c.IsNew(), Seasonal: c.trophySetting?.IsSeasonal == true)).ToList();
 
     public IReadOnlyList<ProfileTrophy> GetTrophies(JToken document)
     {

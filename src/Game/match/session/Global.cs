@@ -236,7 +236,18 @@ public class Global : Behaviour
         resourceLoader = new ResourceLoader();
         ResourceLoader loader = resourceLoader;
 
-        // No tournament runs in a local match, so no trophy is named and no trophy task is added.
+        // The trophy of a tournament's final; a match that awards none adds no task.
+        string trophyId = MatchSessionServices.matchTrophy?.Invoke();
+        if (!string.IsNullOrEmpty(trophyId) && MatchSessionServices.loadMatchTrophy is { } loadTrophy)
+        {
+            if (game != null) game.matchTrophy = trophyId;
+            loader.Add(() => loadTrophy(trophyId, (model, sprite) =>
+            {
+                trophy3D = model;
+                trophySprite = sprite;
+                loader.OnFinished();
+            }));
+        }
         TeamManager teams = TeamManager.Instance;
         animatedCharacterAddressables = new List<ContentReference>();
         foreach (ContentReference reference in animatedCharacterAddressables.ToArray())
@@ -419,6 +430,7 @@ public class Global : Behaviour
                 if (s?.animatedCharacter != null) s.animatedCharacter.GameObject.SetActive(false);
         if (animatedCharacterAddressables.Count > 0 && GameEngineAddressables.Instantiated())
             GameEngineAddressables.Instance.Release(animatedCharacterAddressables, false);
+        MatchSessionServices.releaseMatchTrophy?.Invoke();
         GameEngineMemoryManager.Instance?.ReleaseMemory(GameEngineMemoryManager.Condition.MenuSceneLoading);
         if (SceneManager.IsRegistered(SceneTransitionManager.MenuSceneName)) SceneTransitionManager.Instance.LoadMenu();
     }

@@ -88,6 +88,15 @@ public static class MatchSessionServices
     /// <summary>The running tournament as the start and finish of its match name it; null when the coming match is none of a tournament.</summary>
     public static Func<Contract.Matches.TournamentInfo> tournamentInfo;
 
+    /// <summary>The trophy the coming match awards (a tournament's final); null when it awards none.</summary>
+    public static Func<string> matchTrophy;
+
+    /// <summary>Loads a trophy: the callback gets its model (a copy, inactive) and picture, each null when missing.</summary>
+    public static Action<string, Action<GameObject, Engine.UI.Sprite>> loadMatchTrophy;
+
+    /// <summary>Releases the trophy content loaded for the match (the stadium is left).</summary>
+    public static Action releaseMatchTrophy;
+
     /// <summary>The mode of the coming match when a competition plays it (tournament, win streak); null for a single match.</summary>
     public static Func<Contract.Matches.MatchMode?> matchMode;
 
@@ -139,6 +148,9 @@ public static class MatchSessionServices
         currentMenuName = null;
         canStartMultiplayer = null;
         tournamentInfo = null;
+        matchTrophy = null;
+        loadMatchTrophy = null;
+        releaseMatchTrophy = null;
         matchMode = null;
         friendsMatchActive = null;
         customGameActive = null;

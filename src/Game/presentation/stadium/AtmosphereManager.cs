@@ -32,7 +32,7 @@ public sealed class AtmosphereManager : Behaviour, IMatchAtmosphere
     public GameObject flashlights;
     public GameObject flags;
     public GameObject fires;
-    public AdvertBoards bannerAds;
+    public BannerAds bannerAds;
     public GameStadium gameStadium;
     public Random random = new();
 
@@ -212,11 +212,11 @@ public interface IBannerAds
 }
 
 /// <summary>The advert boards of the stadium: they scroll until paused.</summary>
-public sealed class AdvertBoards : Behaviour
+public sealed class BannerAds : Behaviour
 {
     public static IBannerAds bannerAds;
 
-    static AdvertBoards() => EngineRuntime.Resetting += () => bannerAds = null;
+    static BannerAds() => EngineRuntime.Resetting += () => bannerAds = null;
 
     public bool isPaused;
     public bool initialized;
@@ -266,7 +266,7 @@ public sealed class AdvertBanner : Behaviour
     public Material material;
     public int parts;
     public int currentPart;
-    public AdvertBoards boards;
+    public BannerAds boards;
     /// <summary>The ad service's pictures, one per advert, in place of the atlas's cells; null: the atlas.</summary>
     public IReadOnlyList<Texture2D> pictures;
     float clock;

@@ -211,10 +211,10 @@ public static class StadiumDressing
     }
 
     /// <summary>Boards on the inner face of the fence above the low boards: two sets that show different adverts.</summary>
-    static AdvertBoards BuildAdverts(GameObject root)
+    static BannerAds BuildAdverts(GameObject root)
     {
-        GameObject parent = Child(root, "AdvertBoards");
-        AdvertBoards boards = parent.AddComponent<AdvertBoards>();
+        GameObject parent = Child(root, "BannerAds");
+        BannerAds boards = parent.AddComponent<BannerAds>();
         const int rows = 2, columns = 3;
         Texture2D atlas = StadiumTextures.AdvertAtlas(rows, columns);
         var sets = new[] { new QuadBatch(), new QuadBatch() };

@@ -22,7 +22,8 @@ public sealed class TrophyCard : Behaviour
 }
 
 /// <summary>
-/// The trophy cabinet: a grid of the player's trophies (won ones first, locked ones greyed), the numbers
+/// The trophy cabinet: the season's trophies in a row of their own (or word that they are coming soon),
+/// a grid of the other trophies (won ones first, locked ones greyed), the numbers
 /// of collected and locked trophies, and a preview of the selected trophy with its name and the date it
 /// was first won. Leaving it marks every trophy as viewed.
 /// </summary>
@@ -31,7 +32,9 @@ public sealed class MenuTrophy : Menu
     public static readonly Vector2 PanelSize = new(1160, 680);
     const float CardSize = 168f;
 
-    public RectTransform panelTrophyCards;
+    public RectTransform panelTrophyCards, panelTrophiesSeasonal;
+    /// <summary>Shown when no seasonal trophy is offered.</summary>
+    public Text panelSeasonsComingSoon;
     public Image imageTrophy;
     public Text labelTrophyName, labelTrophyCollectedDate, labelTrophyTotalCollected, labelTrophyLocked, labelEmpty;
     public TrophyCard selectedTrophyCard;
@@ -61,13 +64,13 @@ public sealed class MenuTrophy : Menu
         if (target != null) Engine.UI.Events.EventSystem.Current?.SetSelectedGameObject(target.GameObject);
     }
 
-    /// <summary>One card per trophy; the first owned trophy is selected while they load.</summary>
+    /// <summary>One card per trophy, a season's in the seasonal row; the first owned trophy is selected while they load.</summary>
     public void BuildTrophyCards()
     {
         ReleaseCards();
         foreach (ProfileTrophy trophy in ProfileTrophies.source.GetTrophies().Where(t => t.Eligible))
         {
-            TrophyCard card = BuildCard(panelTrophyCards, "Node" + (cards.Count + 1), trophy);
+            TrophyCard card = BuildCard(trophy.Seasonal ? panelTrophiesSeasonal : panelTrophyCards, "Node" + (cards.Count + 1), trophy);
             card.button.OnClick.AddListener(() =>
             {
                 GameEngineAudio.Instance?.Click(false);
@@ -75,7 +78,8 @@ public sealed class MenuTrophy : Menu
             });
             cards.Add(card);
         }
-        labelEmpty?.GameObject.SetActive(cards.Count == 0);
+        labelEmpty?.GameObject.SetActive(!cards.Any(c => !c.trophy.Seasonal));
+        panelSeasonsComingSoon?.GameObject.SetActive(!cards.Any(c => c.trophy.Seasonal));
         if (cards.FirstOrDefault(c => c.trophy.Owned) is { } owned) OnTrophySelected(owned);
     }
 
@@ -176,7 +180,18 @@ public sealed class MenuTrophy : Menu
         Text title = Kit.Label("Title", panel.Transform, MenuManager.Translate("TROPHIES"), LabelStyle.SectionTitle);
         Kit.Place(title.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -52), new Vector2(700, 64));
 
-        (ScrollRect scroll, RectTransform content) = GridList(panel.Transform, new Vector2(700, 470), new Vector2(-200, 10));
+        // The season's trophies in a row above the others.
+        Image seasonal = Kit.Box("PanelTrophiesSeasonal", panel.Transform, Palette.Panel, Shape.SmallRadius);
+        Kit.Place(seasonal, new Vector2(0.5f, 0.5f), new Vector2(-200, 150), new Vector2(700, CardSize + 16));
+        Text seasonalCaption = Kit.Label("Caption", seasonal.Transform, MenuManager.Translate("SEASONAL"), LabelStyle.Small, Palette.Muted);
+        Kit.Place(seasonalCaption.RectTransform, new Vector2(0f, 0.5f), new Vector2(70, 0), new Vector2(130, 40));
+        RectTransform row = Kit.Row("Cards", seasonal.Transform, Spacing.List, TextAnchor.MiddleLeft);
+        Kit.Place(row, new Vector2(0.5f, 0.5f), new Vector2(65, 0), new Vector2(560, CardSize));
+        menu.panelTrophiesSeasonal = row;
+        menu.panelSeasonsComingSoon = Kit.Label("PanelSeasonsComingSoon", seasonal.Transform, MenuManager.Translate("Seasonal trophies are coming soon."), LabelStyle.Body, Palette.Muted);
+        Kit.Place(menu.panelSeasonsComingSoon.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(65, 0), new Vector2(560, 60));
+
+        (ScrollRect scroll, RectTransform content) = GridList(panel.Transform, new Vector2(700, 276), new Vector2(-200, -96));
         menu.panelTrophyCards = content;
         menu.labelEmpty = Kit.Label("Empty", scroll.RectTransform, MenuManager.Translate("No trophies yet: win a tournament to collect one."), LabelStyle.Body, Palette.Muted);
         menu.labelEmpty.RectTransform.Stretch(Spacing.Panel, 0, Spacing.Panel, 0);

@@ -2,8 +2,8 @@ using Newtonsoft.Json.Linq;
 
 namespace Pendrix.Game.Screens.Profile;
 
-/// <summary>One trophy as the profile shows it: its id and name, whether the player won it, how often, when first and whether it is new.</summary>
-public sealed record ProfileTrophy(string ID, string DisplayName, bool Owned, int Amount, DateTime? First, bool IsNew, bool Eligible = true);
+/// <summary>One trophy as the profile shows it: its id and name, whether the player won it, how often, when first, whether it is new and whether it is a season's.</summary>
+public sealed record ProfileTrophy(string ID, string DisplayName, bool Owned, int Amount, DateTime? First, bool IsNew, bool Eligible = true, bool Seasonal = false);
 
 /// <summary>What the profile and the trophy cabinet need of the trophies; the competitions fill <see cref="ProfileTrophies.source"/>.</summary>
 public interface IProfileTrophies

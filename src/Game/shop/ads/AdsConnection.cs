@@ -17,7 +17,7 @@ public static class AdsConnection
         // No ad network is reachable from the desktop: the game's own adverts stand in for one.
         if (PlatformServices.Ads is not DesktopAdsService) PlatformServices.Ads = new DesktopAdsService(Assets.PathOf(BannerFolder));
         if (PlatformServices.Ads is DesktopAdsService desktop) GameEngineRewardedCanvas.Connect(desktop);
-        Pendrix.Game.Presentation.Stadium.AdvertBoards.bannerAds = GameEngineAdsBannerAds.Instance;
+        Pendrix.Game.Presentation.Stadium.BannerAds.bannerAds = GameEngineAdsBannerAds.Instance;
         Pendrix.Game.Screens.Main.AutoplayPacks.furtherWork = AutoplayAdsPack.Step;
         CardPackManager.adsPackUidFor = refId => AdsPacksManager.Instance is { } packs && packs.CanProgress(refId) ? packs.GetUid() : null;
     }

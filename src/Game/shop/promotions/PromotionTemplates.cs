@@ -28,16 +28,12 @@ public sealed class PromotionDetailedItemView : Behaviour
 }
 
 /// <summary>
-/// The layout of one promotion page: which shop items show, how many of their cards in which card areas,
-/// and the enlarged item views. The promotion names its layout in "Template"; a layout that does not fit
-/// the promotion (too few items, an item without cards) shows the picture only.
+/// What every promotion layout has: the name a promotion's "Template" selects it by, the promotion and its
+/// page, the header, the expiry panel and, outside production builds, the debug panel naming the store and
+/// the promotion.
 /// </summary>
-public abstract class PromotionTemplate : Behaviour
+public abstract class PromotionTemplateBase : Behaviour
 {
-    public const string SingleName = "Single", SingleDetailedName = "SingleDetailed", SingleDetailedCompareName = "SingleDetailedCompare",
-        DoubleDetailedName = "DoubleDetailed", DoubleHorizontalName = "DoubleHorizontal", DoubleVerticalName = "DoubleVertical", RequestActionName = "RequestAction";
-    public static readonly string[] Names = { SingleName, SingleDetailedName, SingleDetailedCompareName, DoubleDetailedName, DoubleHorizontalName, DoubleVerticalName, RequestActionName };
-
     public string Template;
     public bool isSingleItemTemplate;
     public Text labelHeader, labelDebug;
@@ -45,9 +41,41 @@ public abstract class PromotionTemplate : Behaviour
     public Text labelExpire;
     public Promotion promo;
     public PopupPromotionNode popupPromotionNode;
-    public PromotionItem[] promotionItems;
     public PromotionDetailedItemView[] detailedItemViews = Array.Empty<PromotionDetailedItemView>();
+
+    /// <summary>The debug panel (outside production builds) and the promotion's header, shown only when it has one.</summary>
+    public virtual void UpdatePromotion()
+    {
+        if (panelDebug != null)
+        {
+            bool debug = !PopupPromotion.IsProduction;
+            panelDebug.GameObject.SetActive(debug);
+            if (debug) labelDebug.Value = promo?.Store + "\n" + promo?.Name;
+        }
+        if (labelHeader != null)
+        {
+            labelHeader.GameObject.SetActive(!string.IsNullOrEmpty(promo?.CustomData?.Header));
+            labelHeader.Value = MenuManager.Translate(promo?.CustomData?.Header ?? "");
+        }
+    }
+}
+
+/// <summary>
+/// The layout of one promotion page: which shop items show, how many of their cards in which card areas,
+/// and the enlarged item views. The promotion names its layout in "Template"; a layout that does not fit
+/// the promotion (too few items, an item without cards) shows the picture only.
+/// </summary>
+public abstract class PromotionTemplate : PromotionTemplateBase
+{
+    public const string SingleName = "Single", SingleDetailedName = "SingleDetailed", SingleDetailedCompareName = "SingleDetailedCompare",
+        DoubleDetailedName = "DoubleDetailed", DoubleHorizontalName = "DoubleHorizontal", DoubleVerticalName = "DoubleVertical", RequestActionName = "RequestAction";
+    public static readonly string[] Names = { SingleName, SingleDetailedName, SingleDetailedCompareName, DoubleDetailedName, DoubleHorizontalName, DoubleVerticalName, RequestActionName };
+
+    public PromotionItem[] promotionItems;
     public List<Card> cards = new();
+
+    /// <summary>The template's own part: its name, the promotion, the header, expiry and debug panels.</summary>
+    public PromotionTemplateBase promotionTemplateBase => this;
 
     /// <summary>How many items the layout shows and the most cards each shows.</summary>
     public abstract int ItemCount { get; }
@@ -70,20 +98,10 @@ public abstract class PromotionTemplate : Behaviour
         return items.Take(Math.Max(0, required)).All(HasCards);
     }
 
-    public virtual void UpdatePromotion()
+    public override void UpdatePromotion()
     {
         cards = new List<Card>();
-        if (panelDebug != null)
-        {
-            bool debug = !PopupPromotion.IsProduction;
-            panelDebug.GameObject.SetActive(debug);
-            if (debug) labelDebug.Value = promo?.Store + "\n" + promo?.Name;
-        }
-        if (labelHeader != null)
-        {
-            labelHeader.GameObject.SetActive(!string.IsNullOrEmpty(promo?.CustomData?.Header));
-            labelHeader.Value = MenuManager.Translate(promo?.CustomData?.Header ?? "");
-        }
+        base.UpdatePromotion();
         foreach (PromotionItem item in promotionItems) item.GameObject.SetActive(false);
         if (!IsValid()) return;
         for (int i = 0; i < ItemCount; i++)

@@ -286,15 +286,8 @@ public static partial class Kit
 
         Image frameSelected = Outline(face.Transform, Palette.Primary, 6);
         frameSelected.GameObject.Name = "FrameSelected";
-        RectTransform row = Node("Buttons", face.Transform);
+        RectTransform row = Row("Buttons", face.Transform, Spacing.Unit, TextAnchor.MiddleCenter);
         row.Set(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, Spacing.Panel), new Vector2(-2 * Spacing.Panel, Shape.SecondaryButtonHeight));
-        var h = row.GameObject.AddComponent<HorizontalLayoutGroup>();
-        h.Spacing = Spacing.Unit;
-        h.ChildForceExpandWidth = false;
-        h.ChildForceExpandHeight = false;
-        h.ChildControlWidth = false;
-        h.ChildControlHeight = false;
-        h.ChildAlignment = TextAnchor.MiddleCenter;
         ButtonParts select = SecondaryButton("ButtonSelect", row, "SELECT", 136);
         ButtonPurchase upgradeButton = PurchaseButton("ButtonUpgrade", row, 216);
         ButtonParts purchase = SecondaryButton("ButtonPurchaseConsumable", row, "BUY", 64);

@@ -57,6 +57,20 @@ public static partial class Kit
         return (RectTransform)go.Transform;
     }
 
+    /// <summary>A node that lines its children up side by side at their own sizes.</summary>
+    public static RectTransform Row(string name, Transform parent, float spacing, TextAnchor alignment)
+    {
+        RectTransform row = Node(name, parent);
+        var h = row.GameObject.AddComponent<HorizontalLayoutGroup>();
+        h.Spacing = spacing;
+        h.ChildForceExpandWidth = false;
+        h.ChildForceExpandHeight = false;
+        h.ChildControlWidth = false;
+        h.ChildControlHeight = false;
+        h.ChildAlignment = alignment;
+        return row;
+    }
+
     /// <summary>A rounded, sliced box of one colour.</summary>
     public static Image Box(string name, Transform parent, Color color, int radius = Shape.Radius)
     {

@@ -103,6 +103,35 @@ public class GlobalTests
         Assert.True(f.Game.Enabled);
     }
 
+    [Theory]
+    [InlineData(null, 4)]
+    [InlineData("", 4)]
+    [InlineData("TrophyGold", 5)]
+    public void ATournamentFinalLoadsItsTrophyAsOneMoreTaskAndShowsIt(string trophyId, int tasks)
+    {
+        using var f = new MatchSceneFixture();
+        var model = new GameObject("Cup");
+        var asked = new List<string>();
+        MatchSessionServices.matchTrophy = () => trophyId;
+        MatchSessionServices.loadMatchTrophy = (id, onDone) =>
+        {
+            asked.Add(id);
+            onDone(model, null);
+        };
+        f.Game.matchTrophy = null;
+        bool done = false;
+        f.Global.LoadRequiredContent(() => done = true);
+        f.Frames(2);
+
+        Assert.True(done);
+        Assert.Equal(tasks, f.Global.resourceLoader.tasks.Count);
+        bool final = !string.IsNullOrEmpty(trophyId);
+        Assert.Equal(final ? new[] { trophyId } : Array.Empty<string>(), asked);
+        Assert.Equal(final ? model : null, f.Global.trophy3D);
+        Assert.Equal(final ? trophyId : null, f.Game.matchTrophy);
+        Assert.Equal(final && f.Game.trophyAward != null, f.Game.CheckShowTrophy());
+    }
+
     [Fact]
     public void ASpectateSceneGetsItsTwoRacketSlotsButLoadsNoEquipment()
     {

@@ -160,7 +160,7 @@ public class AtmosphereTests
         Assert.Equal(new[] { new Vector2(0, 0), new Vector2(1, 0), new Vector2(2, 0), new Vector2(0, 1), new Vector2(1, 1), new Vector2(2, 1), new Vector2(0, 0) },
             seen.Select(v => new Vector2(MathF.Round(v.X), MathF.Round(v.Y))));
 
-        b.boards = go.AddComponent<AdvertBoards>();
+        b.boards = go.AddComponent<BannerAds>();
         b.boards.isPaused = true;
         int part = b.currentPart;
         EngineRuntime.RunFrames(240);

@@ -18,15 +18,15 @@ using Pendrix.Game.Ui.Style;
 /// mesh draw calls and triangles of the last frame and the managed memory. On with "--fps" or from the
 /// developer menu; it removes itself in production builds.
 /// </summary>
-public sealed class FpsDisplay : Behaviour
+public sealed class FrameRateLine : Behaviour
 {
     public const string Flag = "--fps";
     public const float Window = 0.5f;
 
     static bool shown;
-    static FpsDisplay current;
+    static FrameRateLine current;
 
-    static FpsDisplay() => EngineRuntime.Resetting += () => { shown = false; current = null; };
+    static FrameRateLine() => EngineRuntime.Resetting += () => { shown = false; current = null; };
 
     public Text label;
     /// <summary>The bottom-centre "NN fps" read-out that shows with the line.</summary>
@@ -53,15 +53,15 @@ public sealed class FpsDisplay : Behaviour
     public static void Install(GameObject host)
     {
         if ((GameEngine.buildSettings?.buildType ?? BuildType.Production) == BuildType.Production) return;
-        if (host.GetComponent<FpsDisplay>() != null) return;
-        host.AddComponent<FpsDisplay>();
+        if (host.GetComponent<FrameRateLine>() != null) return;
+        host.AddComponent<FrameRateLine>();
         if (Application.HasFlag(Flag.TrimStart('-'))) shown = true;
     }
 
     protected override void OnCreated()
     {
         base.OnCreated();
-        Canvas canvas = Kit.RootCanvas("FpsDisplay");
+        Canvas canvas = Kit.RootCanvas("FrameRateLine");
         canvas.SortingOrder = 1000;
         DontDestroyOnLoad(canvas.GameObject);
         label = Kit.CornerLine("FpsLine", canvas.Transform, new Vector2(0f, 1f));

@@ -26,9 +26,9 @@ using Pendrix.Game.Ui.Style;
 /// the tutorial, a lucky-shot game or presentation mode; once hidden they stay hidden for the match.
 /// The developer menu's row opens them; the back key closes them.
 /// </summary>
-public sealed class MatchTestMenus : Menu
+public sealed class FPSDisplay : Menu
 {
-    public const string ObjectName = "MatchTestMenus";
+    public const string ObjectName = "FPSDisplay";
     public const float Width = 420, RowPitch = 62;
 
     public Game game;
@@ -179,14 +179,14 @@ public sealed class MatchTestMenus : Menu
     // ---- building ---------------------------------------------------------------------------------------
 
     /// <summary>The test windows of the running match (built once per match); null outside development builds or without a match.</summary>
-    public static MatchTestMenus For(Game match)
+    public static FPSDisplay For(Game match)
     {
         if (!Development || match == null) return null;
-        MatchTestMenus existing = FindObjectOfType<MatchTestMenus>();
+        FPSDisplay existing = FindObjectOfType<FPSDisplay>();
         if (existing != null && existing.game == match) return existing;
         if (existing != null) Destroy(existing.GameObject);
         Transform parent = GameEngineMenuManager.menuManager is Pendrix.Game.Screens.Registry.MenuManager { menuRoot: { } root } ? root : Kit.RootCanvas(ObjectName + "Canvas").Transform;
-        MatchTestMenus menu = Build(parent, match);
+        FPSDisplay menu = Build(parent, match);
         if (match.isLuckyShot) menu.hideTestMenu = true;
         return menu;
     }
@@ -199,9 +199,9 @@ public sealed class MatchTestMenus : Menu
         return true;
     }
 
-    public static MatchTestMenus Build(Transform parent, Game match)
+    public static FPSDisplay Build(Transform parent, Game match)
     {
-        MatchTestMenus menu = Kit.CreateMenu<MatchTestMenus>(ObjectName, parent, 92);
+        FPSDisplay menu = Kit.CreateMenu<FPSDisplay>(ObjectName, parent, 92);
         menu.game = match;
         float y = 0;
         Image Window(string name, string title, float top, int rows)
