@@ -9,18 +9,9 @@ using Pendrix.Game.Framework.Settings;
 using Pendrix.Game.Tests.screens;
 
 /// <summary>Roads on which the focus frame used to go missing after a press, headless on an account past its first match.</summary>
-public sealed class FocusRoads : IDisposable
+public sealed class FocusRoads : RobotRoad
 {
-    readonly GameTestEngine engine = new(BuildType.Development);
-    readonly EmbeddedService service = new();
-    PlayerRobot robot;
-
-    public void Dispose()
-    {
-        robot?.Dispose();
-        service.Dispose();
-        engine.Dispose();
-    }
+    public FocusRoads() : base(BuildType.Development) { }
 
     void Start()
     {

@@ -15,18 +15,9 @@ using Pendrix.Game.Tests.screens;
 /// The main menu's doors played by the robot on an account past its first match, headless against a
 /// service of its own: every door opened by keys and by the mouse, and left with each back key.
 /// </summary>
-public sealed class MainMenuRoads : IDisposable
+public sealed class MainMenuRoads : RobotRoad
 {
-    readonly GameTestEngine engine = new(BuildType.Development);
-    readonly EmbeddedService service = new();
-    PlayerRobot robot;
-
-    public void Dispose()
-    {
-        robot?.Dispose();
-        service.Dispose();
-        engine.Dispose();
-    }
+    public MainMenuRoads() : base(BuildType.Development) { }
 
     /// <summary>The main menu as "--scene MainMenu" opens it, for a player past the first match and the menu tutorial.</summary>
     PlayerRobot Start(bool window = false) => robot = OpenMainMenu(window);

@@ -14,18 +14,9 @@ using Pendrix.Game.Tests.screens;
 /// The roads a new player takes, played by the <see cref="PlayerRobot"/> with keys, mouse and pad only, on a
 /// fresh data folder against a real service of its own, in the build a player has.
 /// </summary>
-public sealed class RobotRoads : IDisposable
+public sealed class RobotRoads : RobotRoad
 {
-    readonly GameTestEngine engine = new(BuildType.Production);
-    readonly EmbeddedService service = new();
-    PlayerRobot robot;
-
-    public void Dispose()
-    {
-        robot?.Dispose();
-        service.Dispose();
-        engine.Dispose();
-    }
+    public RobotRoads() : base(BuildType.Production) { }
 
     public enum Hands { Arrows, Wasd, Mouse }
 

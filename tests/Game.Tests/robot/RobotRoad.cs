@@ -1,0 +1,24 @@
+namespace Pendrix.Game.Tests.Robot;
+
+using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Tests.screens;
+
+/// <summary>
+/// What a robot road stands on: the engine in a build of its type, a service of its own, and the robot the
+/// road starts; all three end with the road, the robot first.
+/// </summary>
+public abstract class RobotRoad : IDisposable
+{
+    protected readonly GameTestEngine engine;
+    protected readonly EmbeddedService service = new();
+    protected PlayerRobot robot;
+
+    protected RobotRoad(BuildType build) => engine = new(build);
+
+    public virtual void Dispose()
+    {
+        robot?.Dispose();
+        service.Dispose();
+        engine.Dispose();
+    }
+}
