@@ -38,6 +38,8 @@ public sealed class MenuPlayWithFriends : Menu
 
     /// <summary>Opens the pre-match screen once both friends have exchanged their records.</summary>
     public Action showPreMatch;
+    /// <summary>Told of every failed start (a code no game has yet, a time-out), before the screen closes.</summary>
+    public Action<string> startFailed;
     /// <summary>Opens the stadium screen, where the creator picks the court (it comes back here); null without one.</summary>
     public static Action showStadiumScreen;
     /// <summary>With the automatic player: the code the creator hands out in place of a drawn one.</summary>
@@ -252,6 +254,7 @@ public sealed class MenuPlayWithFriends : Menu
     {
         Log.Info("Play with friends: " + error);
         ShowStatus(error);
+        startFailed?.Invoke(error);
         Exit();
     }
 

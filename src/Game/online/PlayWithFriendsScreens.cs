@@ -31,6 +31,9 @@ public static class PlayWithFriendsScreens
     public static MenuPlayWithFriends menu;
     /// <summary>The automatic player has taken the friends road once in this run.</summary>
     static bool autoplayRoadTaken;
+    /// <summary>Joins the automatic player has tried in this run: a friend who has not made the game yet is asked again.</summary>
+    static int autoplayJoins;
+    const int AutoplayJoinTries = 60;
 
     static bool Active => PlayWithFriendsManager.Instantiated() && PlayWithFriendsManager.Instance.IsPlayWithFriendsActive;
 
@@ -38,7 +41,7 @@ public static class PlayWithFriendsScreens
 
     public static void Connect()
     {
-        EngineRuntime.Resetting += () => { menu = null; autoplayRoadTaken = false; };
+        EngineRuntime.Resetting += () => { menu = null; autoplayRoadTaken = false; autoplayJoins = 0; };
         MainMenuScreens.addFeatureScreens -= AddScreens;
         MainMenuScreens.addFeatureScreens += AddScreens;
         MatchScreens.ScreensBuilt -= AddGameMode;
@@ -81,6 +84,12 @@ public static class PlayWithFriendsScreens
             if (MenuManager.Current?.menuMatch is { } match) MenuManager.Current.ShowMenu(match, new MenuParameters { setPrevious = false });
         };
         screen.GameObject.AddComponent<AutoplayFriendsScreen>();
+        screen.startFailed = error =>
+        {
+            // The joiner may be quicker than its friend: the game's code is tried again from the main menu.
+            if ((GameEngineServices.autoplay?.IsActive ?? false) && OnlineMatchmaking.AutoplayFriends is { Creator: false } && ++autoplayJoins < AutoplayJoinTries)
+                autoplayRoadTaken = false;
+        };
         registry.menuMain?.GameObject.AddComponent<AutoplayFriendsStart>();
         menu = screen;
     }
