@@ -113,4 +113,23 @@ public class CustomGameTests
         Assert.Matches("^[0-9a-f]{8}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{12}$", configuration.MatchID);
         Assert.Same(m.opponentBehaviors, configuration.Opponent.Behaviors);
     }
+    [Fact]
+    public void SidesMadeAfterTheCatalogWearTheStandInPiecesWithoutAMissingItem()
+    {
+        using var engine = new GameTestEngine(BuildType.Development);
+        var errors = new List<string>();
+        Action<Pendrix.Engine.Core.LogLevel, string> sink = (level, message) => { if (level == Pendrix.Engine.Core.LogLevel.Error) errors.Add(message); };
+        Pendrix.Engine.Core.Log.MessageLogged += sink;
+        try
+        {
+            // The catalog's pieces are made first, as at a login; the custom screen opens later.
+            EquipmentManager.Instance.OnCatalogItemsReceived();
+            var m = Ready(BuildType.Development);
+            m.ResetTeams();
+            m.Init();
+            Assert.Empty(errors);
+            Assert.All(new[] { m.teamOwn, m.teamOpponent }, team => Assert.Equal(7, team.equipments.Count(e => e != null)));
+        }
+        finally { Pendrix.Engine.Core.Log.MessageLogged -= sink; }
+    }
 }

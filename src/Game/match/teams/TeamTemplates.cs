@@ -38,10 +38,13 @@ public static class TeamTemplates
             CharacterManager.Instance.characterDefinitions.Add(c);
             items.AddItem(c);
         }
-        foreach (EquipmentDefinition d in pieces.Where(d => d != null && items.GetItemDefinitionByID(d.itemID) == null))
+        EquipmentManager equipment = EquipmentManager.Instance;
+        foreach (EquipmentDefinition d in pieces.Where(d => d != null))
         {
-            EquipmentManager.Instance.equipmentDefinitions.Add(d);
-            items.AddItem(d);
+            if (items.GetItemDefinitionByID(d.itemID) == null) items.AddItem(d);
+            if (!equipment.equipmentDefinitions.Any(e => e?.itemID == d.itemID)) equipment.equipmentDefinitions.Add(d);
+            // The catalog's pieces may have been made before the templates were known (a custom game opened later).
+            if (equipment.GetEquipmentWithItemID(d.itemID) == null) equipment.equipments.Add(new Equipment(d));
         }
     }
 
