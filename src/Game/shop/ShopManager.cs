@@ -347,12 +347,8 @@ public sealed class ShopManager
     public bool RedeemPurchaseLocal(ShopPurchaseRequest request)
     {
         if (request.shop == null || request.shopItem == null) return false;
-        Shop shop = shops.Get(request.shop.Name);
-        if (shop == null)
-        {
-            Log.Error("RedeemPurchaseLocal: shop not found for '" + request.shop.Name + "'/'" + request.shop.Store + "'");
-            return false;
-        }
+        // A shop outside the shop records (a promotion is a shop of its own) is redeemed in the request's copy.
+        Shop shop = shops.Get(request.shop.Name) ?? request.shop;
         ShopItem item = shop.GetItem(request.shopItem.UID);
         if (item == null)
         {

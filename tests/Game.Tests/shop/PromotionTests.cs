@@ -59,6 +59,23 @@ public sealed class PromotionTests : IDisposable
         => Assert.Equal(expected, Promo("a", 0, rule).ShouldPopupNow(State(games, inSession)));
 
     [Fact]
+    public void ABoughtUpPromotionOfferIsMarkedInThePromotionItselfWithoutAnError()
+    {
+        Promotion promotion = Promo("promo_a", 1);
+        promotion.Items[0].PurchasesLeft = 0;
+        var errors = new List<string>();
+        Action<Pendrix.Engine.Core.LogLevel, string> sink = (level, message) => { if (level == Pendrix.Engine.Core.LogLevel.Error) errors.Add(message); };
+        Pendrix.Engine.Core.Log.MessageLogged += sink;
+        try
+        {
+            Assert.True(ShopManager.Instance.RedeemPurchaseLocal(new ShopPurchaseRequest { shop = promotion, shopItem = promotion.Items[0] }));
+        }
+        finally { Pendrix.Engine.Core.Log.MessageLogged -= sink; }
+        Assert.Contains("promo_a_1", promotion.RedeemedItems);
+        Assert.Empty(errors);
+    }
+
+    [Fact]
     public void TheAutomaticPopupIsTheHighestOrderTheLaterOneOnATieAndNeedsItsPictureAndTime()
     {
         var due = new PromotionCustomDataPopup { FrequencyNextPopup = Now.AddMinutes(-1) };
