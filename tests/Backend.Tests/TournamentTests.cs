@@ -54,6 +54,12 @@ public class TournamentTests
         Assert.Single(city["Players"], p => (bool)p["IsPlayer"]);
         Assert.Equal(3, city["Prizes"].Count());
         Assert.Equal("CityHard", (string)city["StadiumID"]);
+        // The computer players of a bracket are different people.
+        foreach (JObject t in list)
+        {
+            var names = t["Players"].Where(p => !(bool)p["IsPlayer"]).Select(p => (string)p["Name"]).ToList();
+            Assert.Equal(names.Count, names.Distinct().Count());
+        }
         // Before the refresh time (a day) the list stays; "Force" is a development tool.
         Assert.False((bool)(await player.ResultAsync("RefreshTournaments", new JObject { ["Force"] = true }))["Dirty"]);
 

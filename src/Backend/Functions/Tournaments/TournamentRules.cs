@@ -129,11 +129,22 @@ public static class TournamentRules
         long league = StatisticsStore.Get(c.Tx, c.Service.Catalog, c.PlayerId, "League", c.Now) ?? 0;
         int own = random.Next(count);
         var players = new JArray();
+        // Names are drawn without replacement: a bracket never holds the same computer player twice.
+        var used = new HashSet<string>();
         for (int i = 0; i < count; i++)
         {
             bool self = i == own;
             string gender = random.Next(2) == 0 ? "Male" : "Female";
-            var names = rules.OpponentNames.GetValueOrDefault(gender) ?? rules.OpponentNames.Values.SelectMany(n => n).ToArray();
+            string name = null;
+            if (!self)
+            {
+                List<string> Unused(string g) => (rules.OpponentNames.GetValueOrDefault(g) ?? rules.OpponentNames.Values.SelectMany(n => n).ToArray())
+                    .Where(n => !used.Contains(n)).Distinct().ToList();
+                List<string> names = Unused(gender);
+                // One gender's names used up: the player is of the other.
+                if (names.Count == 0 && Unused(gender == "Male" ? "Female" : "Male") is { Count: > 0 } others) (gender, names) = (gender == "Male" ? "Female" : "Male", others);
+                if (names.Count > 0) used.Add(name = names[random.Next(names.Count)]);
+            }
             players.Add(new JObject
             {
                 ["Gender"] = gender,
@@ -142,7 +153,7 @@ public static class TournamentRules
                 ["IsSeasonPremium"] = !self && random.Next(5) == 0,
                 ["Rank"] = self ? rank : Math.Max(1, rank + random.Next(-2, 3)),
                 ["Scores"] = new JArray(),
-                ["Name"] = self ? null : names is { Length: > 0 } ? names[random.Next(names.Length)] : "Opponent " + (i + 1),
+                ["Name"] = self ? null : name ?? "Opponent " + (i + 1),
                 ["IsPlayer"] = self,
                 ["IsGuest"] = false,
                 ["League"] = league,

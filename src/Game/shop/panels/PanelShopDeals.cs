@@ -23,6 +23,8 @@ public abstract class PanelShopLegendaryDeal : PanelShopContent
     protected abstract string Segment { get; }
     protected abstract string AnalyticsContext { get; }
     protected virtual bool CopiesStoreId => false;
+    /// <summary>The offer reported as presented since the shop opened: a refill shows it again, it is not presented again.</summary>
+    string presentedItem;
 
     /// <summary>A player outside the segment's "Control" value may buy the deal again.</summary>
     public bool EndlessPurchase => GameEngineNovra.Lookup(Segment, GameEngineNovra.Control) != GameEngineNovra.Control;
@@ -70,9 +72,19 @@ public abstract class PanelShopLegendaryDeal : PanelShopContent
         }
         if (redeemed && !EndlessPurchase) node.DisableAndGreyOut(MenuManager.Translate("Yours"));
         else node.onPurchase = onPurchase == null ? null : () => onPurchase(this, node);
-        Log.Info("Shop: presented " + AnalyticsContext + " " + item.ItemId);
-        if (GameEngineAnalytics.Instantiated()) GameEngineAnalytics.Instance.PresentedShop(shop, new List<ShopItem> { item }, AnalyticsContext, item.ItemId);
+        if (presentedItem != item.UID)
+        {
+            presentedItem = item.UID;
+            Log.Info("Shop: presented " + AnalyticsContext + " " + item.ItemId);
+            if (GameEngineAnalytics.Instantiated()) GameEngineAnalytics.Instance.PresentedShop(shop, new List<ShopItem> { item }, AnalyticsContext, item.ItemId);
+        }
         Resize(1);
+    }
+
+    public override void Release()
+    {
+        base.Release();
+        presentedItem = null;
     }
 }
 
