@@ -88,7 +88,8 @@ public class PreMatchTests : IDisposable
         Run(0.1f);
         Assert.Equal((fee > 0, fee > 0, true), (match.feeOwn.GameObject.ActiveSelf, match.feeOpponent.GameObject.ActiveSelf, match.prizePanel.GameObject.ActiveSelf));
         if (fee > 0) Assert.Equal(("50", "50"), (match.labelFeeOwn.Value, match.labelFeeOpponent.Value));
-        Assert.Equal("0", match.labelPrize.Value);
+        // With no fee no coin flies: the pot shows the stadium's prize from the start.
+        Assert.Equal(fee > 0 ? "0" : "120", match.labelPrize.Value);
         Run(MenuMatch.ConfigureAt + 5f);
         Answer();
         // The session polls its answer on the wall clock too: the frames take a little real time.
@@ -114,7 +115,7 @@ public class PreMatchTests : IDisposable
             Assert.Contains(feesShown, v => int.Parse(v, System.Globalization.NumberStyles.AllowThousands) is > 0 and < 50);
             Assert.Contains(prizesShown, v => int.Parse(v, System.Globalization.NumberStyles.AllowThousands) is > 0 and < 120);
         }
-        else Assert.Equal(new[] { "0" }, prizesShown);
+        else Assert.Equal(new[] { "120" }, prizesShown);
     }
 
     [Theory]

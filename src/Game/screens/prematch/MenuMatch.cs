@@ -343,8 +343,10 @@ public class MenuMatch : Menu, Pendrix.Game.Presentation.Effects.ISpawnCoinDeleg
             else label?.SetValue(showFee ? fee.Value.Amount.ToString("N0", CultureInfo.InvariantCulture) : string.Empty);
         }
         prizePanel?.GameObject.SetActive(prize is { Amount: > 0 });
-        if (countingValuePrize != null) countingValuePrize.SetBaseValue(0);
-        else labelPrize?.SetValue("0");
+        // The pot fills as the fees' coins arrive; with no fee nothing flies, and the prize stands there at once.
+        int shown = prize is { } p && (!showFee || coinPile == null) ? p.Amount : 0;
+        if (countingValuePrize != null) countingValuePrize.SetBaseValue(shown);
+        else labelPrize?.SetValue(shown.ToString("N0", CultureInfo.InvariantCulture));
         SetupTournamentPrize();
     }
 
