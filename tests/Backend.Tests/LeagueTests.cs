@@ -269,6 +269,11 @@ public class LeagueTests
         Assert.Equal((true, 1, 1), ((bool)results["WasPromoted"], (int)results["Position"], ((JArray)results["CardPacks"]).Count));
         Assert.Equal((1, 0L), ((int)Own(ended)["League"], (long)Own(ended)["Score"]));
         Assert.Equal(1, await Statistic(player, "League"));
+        Assert.Null(results["FinalEntries"]);
+        // The ended table is the last cycle's, with the own row at its final place and score.
+        var endedTable = JArray.Parse((string)(await player.ResultAsync("GetLeagueEntries", new JObject { ["PreviousLeagueOffset"] = 1 }))["LeagueEntries"]);
+        Assert.Equal((player.Session.PlayerId, 100_000L), ((string)endedTable[0]["PlayFabId"], (long)endedTable[0]["Score"]));
+        Assert.Equal(((JArray)ended["leagueEntries"]).Count, endedTable.Count);
 
         int gems = (await player.GetInventoryAsync()).VirtualCurrency["GM"];
         await player.ResultAsync("LeagueRedeem");

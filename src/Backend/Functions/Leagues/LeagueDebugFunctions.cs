@@ -1,3 +1,4 @@
+using Newtonsoft.Json.Linq;
 using Pendrix.Backend.Storage;
 using Pendrix.Contract;
 using Pendrix.Contract.Leagues;
@@ -47,6 +48,12 @@ public static class LeagueDebugFunctions
         LeagueTables.EvaluateFinished(c.Tx, rules, catalog, c.PlayerId, c.Now);
         var place = LeagueTables.Join(c.Tx, rules, catalog, c.PlayerId, c.Now);
         LeagueTables.Evaluate(c.Tx, rules, catalog, c.PlayerId, place, c.Now, c.Now, shift);
+        // The table ended early stands as the player's last cycle until a real cycle's end replaces it.
+        if (LeagueTables.Result(c.Tx, c.PlayerId) is JObject result)
+        {
+            result[LeagueTables.FinalEntriesKey] = LeagueTables.Entries(LeagueTables.Rows(c.Tx, rules, catalog, c.PlayerId, place, c.Now), c.PlayerId).ToString(Newtonsoft.Json.Formatting.None);
+            LeagueTables.StoreResult(c.Tx, c.PlayerId, place.Cycle, result);
+        }
         c.Tx.Exec("DELETE FROM league_members WHERE player_id=$p AND cycle=$c", ("$p", c.PlayerId), ("$c", place.Cycle));
         // The cycle's points stay recorded but move before its start, so the next place starts at 0.
         c.Tx.Exec("UPDATE league_credits SET credited_utc=$b WHERE player_id=$p AND credited_utc>=$f AND credited_utc<$t",

@@ -54,7 +54,11 @@ public static class LeagueFunctions
         var catalog = c.Service.Catalog;
         var rows = LeagueTables.Rows(c.Tx, rules, catalog, c.PlayerId, place, c.Now);
         var user = new JObject { ["ActiveLeague"] = place.Tier };
-        if (LeagueTables.Result(c.Tx, c.PlayerId) is JObject result) user["Results"] = result;
+        if (LeagueTables.Result(c.Tx, c.PlayerId) is JObject result)
+        {
+            result.Remove(LeagueTables.FinalEntriesKey);
+            user["Results"] = result;
+        }
         var league = new JObject
         {
             ["leagueUser"] = user,
@@ -86,6 +90,10 @@ public static class LeagueFunctions
     {
         var rules = Rules(c);
         int offset = (int)FunctionContext.Whole(request.PreviousLeagueOffset, nameof(request.PreviousLeagueOffset), 1, 1, 1000);
+        // A running cycle the development tools ended is the last one the player saw end.
+        if (offset == 1 && LeagueTables.ResultCycle(c.Tx, c.PlayerId) == rules.Cycle(c.Now)
+            && LeagueTables.Result(c.Tx, c.PlayerId)?[LeagueTables.FinalEntriesKey] is JValue { Type: JTokenType.String } ended)
+            return new GetLeagueEntriesResult { LeagueEntries = (string)ended };
         int cycle = rules.Cycle(c.Now) - offset;
         if (cycle < 0 || LeagueTables.Find(c.Tx, c.PlayerId, cycle) is not LeagueTables.Place place) return null;
         var rows = LeagueTables.Rows(c.Tx, rules, c.Service.Catalog, c.PlayerId, place, rules.CycleEnd(cycle));

@@ -141,6 +141,12 @@ public static class LeagueTables
         StoreResult(tx, playerId, place.Cycle, result);
     }
 
+    /// <summary>
+    /// The key of the stored evaluation that holds the final table of a cycle the development tools ended
+    /// early (its places are freed at once, so no past place shows it); the service's own, never answered.
+    /// </summary>
+    public const string FinalEntriesKey = "FinalEntries";
+
     /// <summary>The stored evaluation of the player's last finished cycle, or null.</summary>
     public static JObject Result(Tx tx, string playerId) =>
         WireJson.TryParse(tx.Scalar("SELECT result FROM league_results WHERE player_id=$p", ("$p", playerId)) as string) as JObject;
