@@ -27,11 +27,14 @@ public static class TeamTemplates
         {
             equipmentShirt = Piece("RefereeShirt", Item.ItemType.Shirt, Kits.RacketStrings, Kits.RacketStrings),
         };
+        // A slot a team leaves empty wears a plain piece of the template's look that adds no skill: the team's
+        // strength is its cards' wherever it shows, and any card put into the slot adds to it.
         if (manager.fallbackEquipmentDefinitions.Count == 0)
-            manager.fallbackEquipmentDefinitions.AddRange(manager.teamDebugConfigurationOwn.Equipment.Select(e => e.equipmentDefinition));
+            manager.fallbackEquipmentDefinitions.AddRange(manager.teamDebugConfigurationOwn.Equipment.Select(e => Plain(e.equipmentDefinition)));
 
         var characters = manager.teamDebugConfigurationOwn.Players.Concat(manager.teamDebugConfigurationOpponent.Players).Select(p => p.characterDefinition);
-        var pieces = manager.teamDebugConfigurationOwn.Equipment.Concat(manager.teamDebugConfigurationOpponent.Equipment).Select(e => e.equipmentDefinition);
+        var pieces = manager.teamDebugConfigurationOwn.Equipment.Concat(manager.teamDebugConfigurationOpponent.Equipment).Select(e => e.equipmentDefinition)
+            .Concat(manager.fallbackEquipmentDefinitions);
         Cards.Items items = Cards.Items.Instance;
         foreach (CharacterDefinition c in characters.Where(c => c != null && items.GetItemDefinitionByID(c.itemID) == null))
         {
@@ -88,6 +91,20 @@ public static class TeamTemplates
 
     /// <summary>Whether the id names one of the game's own stand-in pieces: the service knows none of them.</summary>
     public static bool IsStandIn(string itemId) => itemId != null && itemId.StartsWith(StandInPrefix, StringComparison.Ordinal);
+
+    /// <summary>The id part that marks a template piece's plain copy, worn in an empty slot.</summary>
+    public const string PlainSuffix = "Plain";
+
+    /// <summary>A template piece's copy without skills (its own id, the same look).</summary>
+    static EquipmentDefinition Plain(EquipmentDefinition piece) => piece == null ? null : new()
+    {
+        itemID = piece.itemID + PlainSuffix,
+        itemName = piece.itemName,
+        itemType = piece.itemType,
+        equipmentConfiguration = new EquipmentConfiguration { ItemType = piece.itemType, Attributes = null },
+        colorMain = piece.colorMain,
+        colorAccent = piece.colorAccent,
+    };
 
     static EquipmentDefinition Piece(string id, Item.ItemType type, Color main, Color accent) => new()
     {

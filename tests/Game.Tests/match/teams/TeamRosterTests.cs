@@ -48,6 +48,28 @@ public class TeamRosterTests
     }
 
     [Fact]
+    public void TheGamesOwnPiecesInEmptySlotsAddNoSkillSoACardInTheSlotRaisesTheTeam()
+    {
+        using var engine = new GameTestEngine();
+        Player ace = Character("CharacterAce");
+        Equipment shorts = Piece("EquipmentShortBasic", Type.Short, value: 1);
+        Register(ace, shorts);
+        TeamTemplates.Register(TeamManager.Instance);
+
+        var bare = new Team(Configuration(new[] { "CharacterAce" }));
+        bare.ParsePlayers(bare.teamConfiguration, null);
+        int cards = bare.GetAttributes(null, false, null, false, -1, StadiumConfiguration.CourtSurface.None, false, null).Total;
+        bare.ParseEquipment(bare.teamConfiguration, null);
+        // Every slot is dressed, and the team is as strong as its player card alone.
+        Assert.Equal(7, bare.equipments.Count);
+        Assert.All(bare.equipments, e => Assert.True(TeamTemplates.IsStandIn(e.equipmentDefinition.itemID)));
+        Assert.Equal(cards, bare.GetAttributes(null, false, null, false, -1, StadiumConfiguration.CourtSurface.None, false, null).Total);
+        // Putting a card into a slot never makes the team weaker.
+        Assert.Equal(cards + shorts.GetAttributes(bare, 0, null, 1f, null).Total, bare.GetAttributes(null, false, shorts, false, -1, StadiumConfiguration.CourtSurface.None, false, null).Total);
+        Assert.True(shorts.GetAttributes(bare, 0, null, 1f, null).Total > 0);
+    }
+
+    [Fact]
     public void AnotherPlayersDataGivesFreshCardsWithItsLevelsAndAnUnknownPlayerIsAMissingEntry()
     {
         using var engine = new GameTestEngine();

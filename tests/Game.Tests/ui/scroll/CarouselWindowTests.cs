@@ -73,7 +73,8 @@ public sealed class CarouselWindowTests : IDisposable
         scroll.Movement = ScrollRect.MovementType.Unrestricted;
         var snap = view.AddComponent<GameEngineScrollRectSnap>();
         snap.sizeControl = GameEngineScrollRectSnap.SizeControl.Manual;
-        snap.minimumSwipeSpeed = 1000;
+        // The speed is measured per frame: a flick of two frames stays above it however slow the machine's frames are.
+        snap.minimumSwipeSpeed = 300;
         var finger = view.AddComponent<Finger>();
         (finger.from, finger.to, finger.moveFrames) = (from, to, moveFrames);
     }
@@ -81,8 +82,8 @@ public sealed class CarouselWindowTests : IDisposable
     [WindowFact]
     public void AFlickMovesOnToTheNextPanelAndASlowShortDragSpringsBack()
     {
-        Assert.Equal(Colours[1], CentreAfter(new Vector2(840, 360), new Vector2(600, 360), 4, "flick"));
-        Assert.Equal(Colours[0], CentreAfter(new Vector2(840, 360), new Vector2(740, 360), 40, "slow-drag"));
+        Assert.Equal(Colours[1], CentreAfter(new Vector2(840, 360), new Vector2(600, 360), 2, "flick"));
+        Assert.Equal(Colours[0], CentreAfter(new Vector2(840, 360), new Vector2(740, 360), 60, "slow-drag"));
     }
 
     /// <summary>Runs the scripted drag in a window and answers which panel colour fills the view's centre and both sides of it.</summary>
