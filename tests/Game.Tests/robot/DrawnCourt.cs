@@ -4,6 +4,7 @@ namespace Pendrix.Game.Tests.Robot;
 
 using Pendrix.Engine.Core;
 using Pendrix.Engine.Rendering;
+using Pendrix.Engine.Mathematics;
 using Pendrix.Game.Match.Controller;
 
 /// <summary>
@@ -39,9 +40,55 @@ public static class DrawnCourt
     /// <summary>The tutor's targets that show (flashing), in their order.</summary>
     public static IEnumerable<Vector2> ShownTargets()
     {
+        foreach ((int index, Tutorial.Target t) in Shown())
+            if (At(t.position) is Vector2 p) yield return p;
+    }
+
+    static IEnumerable<(int Index, Tutorial.Target Target)> Shown()
+    {
         Tutorial.TutorialStep step = Match?.isTutor == true ? Match.Tutor.tutorial.CurrentStep() : null;
         if (step == null) yield break;
-        foreach (Tutorial.Target t in step.targets)
-            if (t.active && At(t.position) is Vector2 p) yield return p;
+        for (int i = 0; i < step.targets.Length; i++)
+            if (step.targets[i] is { active: true } t) yield return (i, t);
+    }
+
+    /// <summary>The flashing disc that shows in a stroke lesson: the area to stand in.</summary>
+    public static Vector2? FlashingArea => Shown().Where(s => s.Index is >= 3 and < 6).Select(s => At(s.Target.position)).FirstOrDefault(p => p.HasValue);
+
+    /// <summary>The flat field on the far court that shows in a stroke lesson (the zone to aim at): its four drawn corners.</summary>
+    public static Vector2[] AimZone()
+    {
+        foreach ((int index, Tutorial.Target t) in Shown())
+        {
+            if (index < 6) continue;
+            Vector3 c = t.position;
+            var corners = new[] { (-1f, -1f), (1f, -1f), (1f, 1f), (-1f, 1f) }
+                .Select(k => At(new Vector3(c.X + k.Item1 * t.extents.X, 0f, c.Z + k.Item2 * t.extents.Y))).ToArray();
+            if (corners.All(p => p.HasValue)) return corners.Select(p => p!.Value).ToArray();
+        }
+        return null;
+    }
+
+    /// <summary>Where the own figure's aim marker is drawn, while it shows.</summary>
+    public static Vector2? AimMarker => Match?.StickAt(0) is { aimTarget.GameObject.ActiveInHierarchy: true } s ? At(s.aimTarget.Transform.Position) : null;
+
+    /// <summary>The aim marker's tint, while it shows.</summary>
+    public static Color? AimMarkerColour => Match?.StickAt(0) is { aimTarget.GameObject.ActiveInHierarchy: true } s ? s.aimTarget.Color : null;
+
+    /// <summary>The point lies inside the drawn quadrilateral (corners in order round it).</summary>
+    public static bool Inside(Vector2 point, Vector2[] quad)
+    {
+        if (quad == null) return false;
+        int sign = 0;
+        for (int i = 0; i < quad.Length; i++)
+        {
+            Vector2 a = quad[i], b = quad[(i + 1) % quad.Length];
+            float cross = (b.X - a.X) * (point.Y - a.Y) - (b.Y - a.Y) * (point.X - a.X);
+            int s = MathF.Sign(cross);
+            if (s == 0) return false;
+            if (sign != 0 && s != sign) return false;
+            sign = s;
+        }
+        return true;
     }
 }

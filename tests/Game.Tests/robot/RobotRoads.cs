@@ -117,6 +117,16 @@ public sealed class RobotRoads : RobotRoad
         RunStep(hands);
     }
 
+    [Fact]
+    public void A_new_player_plays_every_stroke_lesson_of_the_tutorial_with_the_keys_alone()
+    {
+        Start(window: false);
+        GuestToTutorial(Hands.Arrows);
+        RunStep(Hands.Arrows);
+        var pupil = new TutorialPupil(robot);
+        for (int lesson = 0; lesson < TutorialPupil.Lessons.Length; lesson++) pupil.PlayLesson(lesson);
+    }
+
     /// <summary>The match has begun and is played: the score with the opponent's name, the pause key's hint, no line-up, replay or tutor.</summary>
     static bool MatchPlaying(DrawnScreen s)
         => s.Name == "Stadium" && s.Shows("P / Start") && s.Shows("YOU") && !s.Shows("SKIP") && !s.Shows("REPLAY") && !s.Shows("Targets reached") && !s.Shows("Opponent");

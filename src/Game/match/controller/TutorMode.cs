@@ -325,7 +325,9 @@ public sealed class TutorMode
         }
         if (t.timerNextStep > 0f)
         {
+            // A pause that runs out exactly at 0 would read as an attempt under way with no ball coming.
             t.timerNextStep -= dt;
+            if (t.timerNextStep == 0f) t.timerNextStep = -float.Epsilon;
             ResetButtons();
             return;
         }
@@ -477,7 +479,8 @@ public sealed class TutorMode
         bool smash = step == TutorStep.ShootSmash;
         ball.ShotTo(land.X, land.Z, smash ? 1.5f : 1.2f, 1f, smash ? Ball.ShotType.Lob : Ball.ShotType.Topspin, false, false);
         Game.PlayRecordableAudioClip("BallMachine", Vector3.Zero, 1f);
-        t.substepState = Math.Max(t.substepState, 0);
+        // The third aimed attempt runs no substeps: its ball is under way (and judged) from the feed on.
+        if (ThirdDirectionAttempt(step)) t.substepState = 6;
     }
 
     void FailAttempt()
