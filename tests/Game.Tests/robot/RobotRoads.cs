@@ -127,6 +127,40 @@ public sealed class RobotRoads : RobotRoad
         for (int lesson = 0; lesson < TutorialPupil.Lessons.Length; lesson++) pupil.PlayLesson(lesson);
     }
 
+    /// <summary>
+    /// Road 1 whole: the first start, the guest, the tutorial's run and every stroke lesson by the keys, then
+    /// the first match played through the keys with a person's timing — the serving hint read, every point
+    /// played to the match's end — its result, and back to the main menu.
+    /// </summary>
+    [Fact]
+    public void A_new_player_passes_the_tutorial_and_plays_the_first_match_with_human_timing_to_its_result_and_the_main_menu()
+    {
+        Start(window: false);
+        GuestToTutorial(Hands.Arrows);
+        RunStep(Hands.Arrows);
+        var pupil = new TutorialPupil(robot);
+        for (int lesson = 0; lesson < TutorialPupil.Lessons.Length; lesson++) pupil.PlayLesson(lesson);
+        Confirm("OK", Hands.Arrows);
+        robot.WaitUntil(MatchPlaying, "the first match to be played");
+
+        var player = new HumanTimingRobot(robot, Pendrix.Game.Match.Control.HumanTimingPlayer.PlayerSigma, 5);
+        static bool Result(DrawnScreen s) => s.Shows("You won!") || s.Shows("You lost!");
+        for (int frame = 0; frame < 60 * 60 * 40 && !Result(robot.Screen); frame++) player.Frame();
+        robot.HoldOnly();
+        Assert.True(Result(robot.Screen), $"the match did not reach its result; {robot.Screen.Describe()}");
+        Assert.True(player.ServeHintFrames > 0, "the serving hint never showed");
+        Assert.True(player.Serves > 0 && player.Strokes > 5, $"{player.Serves} serves, {player.Strokes} strokes released");
+        robot.WaitFocusOn("REMATCH");
+        robot.Press(KeyCode.Escape);
+        int settled = 0;
+        robot.WaitUntil(s =>
+        {
+            if (s.FocusedLabel?.StartsWith("Play now!") == true) Devices.TapKey(KeyCode.Escape);
+            settled = s.FocusedLabel?.StartsWith("PLAY") == true && s.Name.EndsWith("MenuMain") ? settled + 1 : 0;
+            return settled >= 60;
+        }, "the main menu with the focus on PLAY");
+    }
+
     /// <summary>The match has begun and is played: the score with the opponent's name, the pause key's hint, no line-up, replay or tutor.</summary>
     static bool MatchPlaying(DrawnScreen s)
         => s.Name == "Stadium" && s.Shows("P / Start") && s.Shows("YOU") && !s.Shows("SKIP") && !s.Shows("REPLAY") && !s.Shows("Targets reached") && !s.Shows("Opponent");
@@ -137,6 +171,18 @@ public sealed class RobotRoads : RobotRoad
         GuestToTutorial(Hands.Arrows);
         robot.Press(KeyCode.P);
         robot.WaitUntil(MatchPlaying, "the first match to be played");
+    }
+
+    [WindowFact]
+    public void The_first_match_in_the_window_shows_both_figures_whole()
+    {
+        Start(window: true);
+        GuestToFirstMatch();
+        // The first serve is being readied: the figures stand at their baselines, the near one at the picture's lower edge.
+        robot.Step(30);
+        Assert.True(MatchPlaying(robot.Screen), robot.Screen.Describe());
+        Assert.True(DrawnCourt.Whole(own: true) && DrawnCourt.Whole(own: false), "a figure is cut off by the window's edge");
+        robot.Picture("first-match-both-figures");
     }
 
     [Fact]
