@@ -117,13 +117,16 @@ public sealed class RobotRoads : RobotRoad
         RunStep(hands);
     }
 
-    [Fact]
-    public void A_new_player_plays_every_stroke_lesson_of_the_tutorial_with_the_keys_alone()
+    [Theory]
+    [InlineData(Hands.Arrows)]
+    [InlineData(Hands.Wasd)]
+    [InlineData(Hands.Mouse)]
+    public void A_new_player_plays_every_stroke_lesson_of_the_tutorial_with_the_keys_alone_or_the_mouse_alone(Hands hands)
     {
         Start(window: false);
-        GuestToTutorial(Hands.Arrows);
-        RunStep(Hands.Arrows);
-        var pupil = new TutorialPupil(robot);
+        GuestToTutorial(hands);
+        RunStep(hands);
+        var pupil = new TutorialPupil(robot, hands);
         for (int lesson = 0; lesson < TutorialPupil.Lessons.Length; lesson++) pupil.PlayLesson(lesson);
     }
 
@@ -138,7 +141,7 @@ public sealed class RobotRoads : RobotRoad
         Start(window: false);
         GuestToTutorial(Hands.Arrows);
         RunStep(Hands.Arrows);
-        var pupil = new TutorialPupil(robot);
+        var pupil = new TutorialPupil(robot, Hands.Arrows);
         for (int lesson = 0; lesson < TutorialPupil.Lessons.Length; lesson++) pupil.PlayLesson(lesson);
         Confirm("OK", Hands.Arrows);
         robot.WaitUntil(MatchPlaying, "the first match to be played");
