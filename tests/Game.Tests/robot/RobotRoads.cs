@@ -127,7 +127,12 @@ public sealed class RobotRoads : RobotRoad
         GuestToTutorial(hands);
         RunStep(hands);
         var pupil = new TutorialPupil(robot, hands);
-        for (int lesson = 0; lesson < TutorialPupil.Lessons.Length; lesson++) pupil.PlayLesson(lesson);
+        for (int lesson = 0; lesson < TutorialPupil.Lessons.Length; lesson++)
+        {
+            pupil.PlayLesson(lesson);
+            // The aiming lessons (aim, slice, lob) show the marker green once it lies in the zone.
+            if (lesson is 1 or 3 or 4) Assert.True(pupil.FramesMarkerInside > 0, $"lesson {lesson + 1}: the aim marker never showed inside its zone");
+        }
     }
 
     /// <summary>

@@ -51,11 +51,13 @@ public sealed class TutorialPupil
         robot.WaitGone(Lessons[lesson].Dialog, 120);
         string next = lesson + 1 < Lessons.Length ? Lessons[lesson + 1].Dialog : LastDialog;
         aim = null;
+        FramesMarkerInside = 0;
         string lastHint = null;
         int sinceHint = 0;
         for (int frame = 0; frame < frameCap && !robot.Screen.Shows(next); frame++)
         {
             string hint = Hint(robot.Screen);
+            if (MarkerShowsInside()) FramesMarkerInside++;
             sinceHint = hint == lastHint ? sinceHint + 1 : 0;
             if (sinceHint == 0) released = false;
             lastHint = hint;
@@ -183,6 +185,12 @@ public sealed class TutorialPupil
         else robot.MouseMove(centre + pointerOffset);
     }
 
+    /// <summary>The aim marker is tinted as inside the zone (green, not red).</summary>
+    static bool MarkerShowsInside() => DrawnCourt.AimMarkerColour is { } c && c.G > c.R + 0.2f;
+
+    /// <summary>Frames of the last lesson on which the aim marker showed inside its zone.</summary>
+    public int FramesMarkerInside { get; private set; }
+
     Vector3? ballSeen;
 
     /// <summary>
@@ -281,7 +289,7 @@ public sealed class TutorialPupil
     {
         Vector2[] zone = DrawnCourt.AimZone();
         if (DrawnCourt.AimMarker is not { } marker || zone == null) return keeping;
-        if (keeping != null && DrawnCourt.Inside(marker, zone)) return keeping;
+        if (keeping != null && MarkerShowsInside()) return keeping;
         Vector2 centre = (zone[0] + zone[1] + zone[2] + zone[3]) / 4f;
         float w = MathF.Abs(zone[1].X - zone[0].X), h = MathF.Abs(zone[3].Y - zone[0].Y);
         Vector2 d = centre - marker;

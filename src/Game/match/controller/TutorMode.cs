@@ -287,6 +287,7 @@ public sealed class TutorMode
         Ball ball = game.ball;
         bool markerInside = pupil?.aimTarget != null && pupil.aimTarget.GameObject.ActiveSelf && t.completed <= 2 && targets.Length == 9
                             && InsideAimZone(pupil.aimTarget.Transform.Position, targets[k + 6]);
+        TintAimMarker(pupil, AimStep(step) && t.completed <= 2, markerInside);
         bool third = ThirdDirectionAttempt(step);
         if (third)
         {
@@ -361,6 +362,19 @@ public sealed class TutorMode
             if (ball.bounce >= 2 && z < 0f) t.timerNextStep = 0.5f;
             else if (ball.bounce == 1 && z > 0f && !goal) FailAttempt();
         }
+    }
+
+    /// <summary>
+    /// In the aiming lessons the aim marker shows whether it lies in the zone (green) or not (red), at the
+    /// marker's own fade; otherwise (and while it does not show) it is untinted.
+    /// </summary>
+    static void TintAimMarker(Stick pupil, bool aiming, bool inside)
+    {
+        if (pupil?.aimTarget == null) return;
+        float a = pupil.aimTarget.Color.A;
+        pupil.aimTarget.Color = aiming && pupil.aimTarget.GameObject.ActiveSelf
+            ? (inside ? Ui.Style.Palette.AimInside : Ui.Style.Palette.AimOutside).WithAlpha(a)
+            : Pendrix.Engine.Mathematics.Color.White;
     }
 
     void Substeps(TutorStep step, float dt, Tutorial.Target[] targets, int k, Stick pupil, Ball ball, bool markerInside)
