@@ -19,18 +19,15 @@ public sealed class HumanTimingRobot
     public const string ServeHint = "TAP TO RELEASE THE BALL";
 
     /// <summary>A person's feel for the court: how the ball bounces, and how high a stroke still reaches.</summary>
-    const float BounceSpeed = 0.6f, Rebound = 0.7f, Reach = 3.2f, Gravity = -9.81f * 2f;
+    const float BounceSpeed = 0.6f, Rebound = 0.7f, Reach = 3.2f;
 
     readonly PlayerRobot robot;
     readonly float sigma;
     readonly Random random;
-    readonly List<(float Time, Vector3 Ball, Vector3 Own, Vector3 Opponent)> sights = new();
-    float clock, hintSince = float.NaN, tossAt = float.NaN, error, fall = Gravity;
-    bool held, awaitingAway;
+    readonly HumanTimingPlayer.Eyes eyes = new();
+    float clock, hintSince = float.NaN, tossAt = float.NaN, error;
+    bool held, awaitingAway, struck;
     int heldFrames;
-    bool struck;
-    int bounces;
-    float lastVz, lastVy;
 
     public HumanTimingRobot(PlayerRobot robot, float sigma, int seed)
     {
@@ -64,46 +61,12 @@ public sealed class HumanTimingRobot
         robot.HoldOnly(keys.ToArray());
     }
 
+    /// <summary>Takes in the picture: the ball in the court from the drawn ball and its shadow, the figures from their drawn feet.</summary>
     void Look()
     {
         if (DrawnCourt.BallInCourt() is not { } ball || DrawnCourt.Figure is not { } f || DrawnCourt.Ground(f) is not { } own) return;
         Vector3 opponent = DrawnCourt.Opponent is { } o && DrawnCourt.Ground(o) is { } og ? og : Vector3.Zero;
-        sights.Add((clock, ball, own, opponent));
-        while (sights.Count > 3 && sights[0].Time < clock - HumanTimingPlayer.ReactionDelay - 0.1f) sights.RemoveAt(0);
-        if (!Seen(0f, out _, out Vector3 v)) return;
-        // A stroke shows as the ball turning round along the court, a bounce as it turning up near the ground.
-        if (MathF.Abs(v.Z) > 1f && MathF.Sign(v.Z) != MathF.Sign(lastVz))
-        {
-            bounces = 0;
-            lastVz = v.Z;
-        }
-        if (v.Y > 0f && lastVy <= 0f && ball.Y < Game.BALL_R + 1f) bounces++;
-        lastVy = v.Y;
-        if (sights.Count >= 3)
-        {
-            var (t0, b0, _, _) = sights[^3];
-            var (t1, b1, _, _) = sights[^2];
-            var (t2, b2, _, _) = sights[^1];
-            float a = ((b2.Y - b1.Y) / (t2 - t1) - (b1.Y - b0.Y) / (t1 - t0)) / (t2 - t1);
-            if (MathF.Min(b0.Y, MathF.Min(b1.Y, b2.Y)) > Game.BALL_R + 0.05f && a < -5f && a > -120f) fall = a;
-        }
-    }
-
-    /// <summary>The picture of <paramref name="ago"/> seconds back and the ball's velocity then.</summary>
-    bool Seen(float ago, out (float Time, Vector3 Ball, Vector3 Own, Vector3 Opponent) sight, out Vector3 velocity)
-    {
-        sight = default;
-        velocity = Vector3.Zero;
-        int i = sights.Count - 1;
-        while (i >= 0 && sights[i].Time > clock - ago + PlayerRobot.FrameTime / 2f) i--;
-        if (i < 1) return false;
-        sight = sights[i];
-        var p = sights[i - 1];
-        float dt = sight.Time - p.Time;
-        if (dt <= 0f) return false;
-        velocity = (sight.Ball - p.Ball) / dt;
-        if (velocity.LengthSquared() > 200f * 200f) velocity = Vector3.Zero;
-        return true;
+        eyes.See(new HumanTimingPlayer.Sight(clock, ball, own, opponent, false));
     }
 
     /// <summary>The hint shows: a tap once the figure has been seen ready, the second tap when the toss has risen and fallen to hand height.</summary>
@@ -137,7 +100,7 @@ public sealed class HumanTimingRobot
 
     void Play(List<KeyCode> keys)
     {
-        if (!Seen(HumanTimingPlayer.ReactionDelay, out var seen, out Vector3 seenV))
+        if (!eyes.Seen(HumanTimingPlayer.ReactionDelay, out var seen, out Vector3 seenV, out _))
         {
             held = false;
             return;
@@ -161,8 +124,8 @@ public sealed class HumanTimingRobot
         keys.Add(KeyCode.J);
         // Away from the opponent, as drawn, once the stroke is under way (before, the arrow would run the figure).
         if (++heldFrames > 3) keys.Add(seen.Opponent.X >= 0f ? KeyCode.LeftArrow : KeyCode.RightArrow);
-        if (!Seen(0f, out var now, out Vector3 v)) return;
-        float t = HumanTimingPlayer.TimeToNearest(now.Ball, v, fall, bounces, BounceSpeed, Rebound, new Vector2(now.Own.X, now.Own.Z), Reach);
+        if (!eyes.Seen(0f, out var now, out Vector3 v, out _)) return;
+        float t = HumanTimingPlayer.TimeToNearest(now.Ball, v, eyes.Fall, eyes.Bounces, BounceSpeed, Rebound, new Vector2(now.Own.X, now.Own.Z), Reach);
         if (!float.IsNaN(t) && t <= Game.BESTSHOT_TIMER - error + PlayerRobot.FrameTime)
         {
             Strokes++;

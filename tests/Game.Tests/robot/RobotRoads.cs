@@ -158,15 +158,7 @@ public sealed class RobotRoads : RobotRoad
         Assert.True(Result(robot.Screen), $"the match did not reach its result; {robot.Screen.Describe()}");
         Assert.True(player.ServeHintFrames > 0, "the serving hint never showed");
         Assert.True(player.Serves > 0 && player.Strokes > 5, $"{player.Serves} serves, {player.Strokes} strokes released");
-        robot.WaitFocusOn("REMATCH");
-        robot.Press(KeyCode.Escape);
-        int settled = 0;
-        robot.WaitUntil(s =>
-        {
-            if (s.FocusedLabel?.StartsWith("Play now!") == true) Devices.TapKey(KeyCode.Escape);
-            settled = s.FocusedLabel?.StartsWith("PLAY") == true && s.Name.EndsWith("MenuMain") ? settled + 1 : 0;
-            return settled >= 60;
-        }, "the main menu with the focus on PLAY");
+        ResultToMainMenu();
     }
 
     /// <summary>The match has begun and is played: the score with the opponent's name, the pause key's hint, no line-up, replay or tutor.</summary>
@@ -227,10 +219,17 @@ public sealed class RobotRoads : RobotRoad
     {
         GuestToFirstMatch();
         GiveUp();
+        ResultToMainMenu();
+    }
+
+    /// <summary>
+    /// From a match's result back by the back key: the main menu's popups (a season that starts greets the
+    /// player once) close with the back key too, until the menu itself keeps the focus on PLAY for a second.
+    /// </summary>
+    void ResultToMainMenu()
+    {
         robot.WaitFocusOn("REMATCH");
         robot.Press(KeyCode.Escape);
-        // The main menu's popups (a season that starts greets the player once) close with the back key, until
-        // the menu itself keeps the focus on PLAY for a second.
         int settled = 0;
         robot.WaitUntil(s =>
         {
