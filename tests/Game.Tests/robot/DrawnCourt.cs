@@ -116,21 +116,4 @@ public static class DrawnCourt
 
     /// <summary>The aim marker's tint, while it shows.</summary>
     public static Color? AimMarkerColour => Match?.StickAt(0) is { aimTarget.GameObject.ActiveInHierarchy: true } s ? s.aimTarget.Color : null;
-
-    /// <summary>The point lies inside the drawn quadrilateral (corners in order round it).</summary>
-    public static bool Inside(Vector2 point, Vector2[] quad)
-    {
-        if (quad == null) return false;
-        int sign = 0;
-        for (int i = 0; i < quad.Length; i++)
-        {
-            Vector2 a = quad[i], b = quad[(i + 1) % quad.Length];
-            float cross = (b.X - a.X) * (point.Y - a.Y) - (b.Y - a.Y) * (point.X - a.X);
-            int s = MathF.Sign(cross);
-            if (s == 0) return false;
-            if (sign != 0 && s != sign) return false;
-            sign = s;
-        }
-        return true;
-    }
 }

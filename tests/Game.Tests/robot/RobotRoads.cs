@@ -55,12 +55,7 @@ public sealed class RobotRoads : RobotRoad
     }
 
     /// <summary>The drawn joystick's centre and radius; fails when it is not drawn.</summary>
-    (Vector2 Centre, float Radius) Joystick()
-    {
-        DrawnScreen s = robot.WaitUntil(s => s.Bounds.Keys.Any(g => g.GameObject.Name == "Joystick"), "the joystick to be drawn", 120);
-        Engine.UI.Rect r = s.Bounds.First(p => p.Key.GameObject.Name == "Joystick").Value;
-        return (r.Center, r.Width / 2f);
-    }
+    (Vector2 Centre, float Radius) Joystick() => robot.WaitUntil(s => s.Joystick != null, "the joystick to be drawn", 120).Joystick!.Value;
 
     /// <summary>
     /// Runs the figure toward the drawn point until the screen shows what is awaited: the arrows (or W A S D)
@@ -80,13 +75,7 @@ public sealed class RobotRoads : RobotRoad
                 robot.MouseMove(d.Length() < 4f ? centre : centre + Vector2.Normalize(d) * radius);
                 continue;
             }
-            var keys = new List<KeyCode>();
-            bool arrows = hands == Hands.Arrows;
-            if (d.X > 6f) keys.Add(arrows ? KeyCode.RightArrow : KeyCode.D);
-            if (d.X < -6f) keys.Add(arrows ? KeyCode.LeftArrow : KeyCode.A);
-            if (d.Y > 6f) keys.Add(arrows ? KeyCode.UpArrow : KeyCode.W);
-            if (d.Y < -6f) keys.Add(arrows ? KeyCode.DownArrow : KeyCode.S);
-            robot.HoldOnly(keys.ToArray());
+            robot.HoldOnly(TutorialPupil.Toward(d, 6f, wasd: hands == Hands.Wasd));
         }
         if (hands == Hands.Mouse) robot.MouseUp();
         else robot.HoldOnly();

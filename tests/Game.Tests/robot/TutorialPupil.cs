@@ -109,7 +109,7 @@ public sealed class TutorialPupil
     {
         if (!mouse)
         {
-            robot.HoldOnly(Toward(DrawnCourt.FlashingArea, DrawnCourt.Figure, 6f));
+            robot.HoldOnly(DrawnCourt.FlashingArea is { } area && DrawnCourt.Figure is { } figure ? Toward(area - figure, 6f, wasd) : Array.Empty<KeyCode>());
             return;
         }
         (Vector2 centre, float radius) = Joystick();
@@ -224,10 +224,8 @@ public sealed class TutorialPupil
     /// <summary>The drawn joystick's centre and radius.</summary>
     (Vector2 Centre, float Radius) Joystick()
     {
-        DrawnScreen s = robot.Screen;
-        Engine.UI.Rect r = s.Bounds.FirstOrDefault(p => p.Key.GameObject.Name == "Joystick").Value;
-        Assert.True(r.Width > 0, "the joystick is not drawn; " + s.Describe());
-        return (r.Center, r.Width / 2f);
+        Assert.True(robot.Screen.Joystick != null, "the joystick is not drawn; " + robot.Screen.Describe());
+        return robot.Screen.Joystick!.Value;
     }
 
     static readonly string[] Hints =
@@ -267,16 +265,17 @@ public sealed class TutorialPupil
         return default;
     }
 
-    /// <summary>The arrows (or W A S D) that move from one drawn point toward another; none within the slack.</summary>
-    KeyCode[] Toward(Vector2? to, Vector2? from, float slack)
+    /// <summary>The arrows (or W A S D) that move along a drawn way (window pixels, y up); none within the slack.</summary>
+    public static KeyCode[] Toward(Vector2 d, float slack, bool wasd) => Toward(d, new Vector2(slack), wasd);
+
+    /// <summary>The same with a slack of its own along each axis.</summary>
+    static KeyCode[] Toward(Vector2 d, Vector2 slack, bool wasd)
     {
-        if (to is not { } t || from is not { } f) return Array.Empty<KeyCode>();
-        Vector2 d = t - f;
         var keys = new List<KeyCode>();
-        if (d.X > slack) keys.Add(wasd ? KeyCode.D : KeyCode.RightArrow);
-        if (d.X < -slack) keys.Add(wasd ? KeyCode.A : KeyCode.LeftArrow);
-        if (d.Y > slack) keys.Add(wasd ? KeyCode.W : KeyCode.UpArrow);
-        if (d.Y < -slack) keys.Add(wasd ? KeyCode.S : KeyCode.DownArrow);
+        if (d.X > slack.X) keys.Add(wasd ? KeyCode.D : KeyCode.RightArrow);
+        if (d.X < -slack.X) keys.Add(wasd ? KeyCode.A : KeyCode.LeftArrow);
+        if (d.Y > slack.Y) keys.Add(wasd ? KeyCode.W : KeyCode.UpArrow);
+        if (d.Y < -slack.Y) keys.Add(wasd ? KeyCode.S : KeyCode.DownArrow);
         return keys.ToArray();
     }
 
@@ -292,13 +291,9 @@ public sealed class TutorialPupil
         if (keeping != null && MarkerShowsInside()) return keeping;
         Vector2 centre = (zone[0] + zone[1] + zone[2] + zone[3]) / 4f;
         float w = MathF.Abs(zone[1].X - zone[0].X), h = MathF.Abs(zone[3].Y - zone[0].Y);
-        Vector2 d = centre - marker;
-        var keys = new List<KeyCode>();
-        if (MathF.Abs(d.X) > w / 4f) keys.Add(d.X > 0 ? (wasd ? KeyCode.D : KeyCode.RightArrow) : (wasd ? KeyCode.A : KeyCode.LeftArrow));
-        if (MathF.Abs(d.Y) > h / 4f) keys.Add(d.Y > 0 ? (wasd ? KeyCode.W : KeyCode.UpArrow) : (wasd ? KeyCode.S : KeyCode.DownArrow));
+        KeyCode[] keys = Toward(centre - marker, new Vector2(w, h) / 4f, wasd);
         // Inside already, but the lesson wants the stick pushed: the way along the field's length that keeps it inside.
-        if (keys.Count == 0) keys.Add(wasd ? KeyCode.W : KeyCode.UpArrow);
-        return keys.ToArray();
+        return keys.Length > 0 ? keys : new[] { wasd ? KeyCode.W : KeyCode.UpArrow };
     }
 
     Vector2? lastBall;
