@@ -100,6 +100,17 @@ public sealed class DrawnScreen
         return text.Centre;
     }
 
+    /// <summary>The drawn joystick's centre and radius; null while it is not drawn.</summary>
+    public (Vector2 Centre, float Radius)? Joystick
+    {
+        get
+        {
+            foreach ((Graphic g, Rect r) in Bounds)
+                if (g.GameObject.Name == "Joystick") return (r.Center, r.Width / 2f);
+            return null;
+        }
+    }
+
     public string Describe()
     {
         string focus = FocusFrames.Count switch

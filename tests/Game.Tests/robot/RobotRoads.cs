@@ -55,12 +55,7 @@ public sealed class RobotRoads : RobotRoad
     }
 
     /// <summary>The drawn joystick's centre and radius; fails when it is not drawn.</summary>
-    (Vector2 Centre, float Radius) Joystick()
-    {
-        DrawnScreen s = robot.WaitUntil(s => s.Bounds.Keys.Any(g => g.GameObject.Name == "Joystick"), "the joystick to be drawn", 120);
-        Engine.UI.Rect r = s.Bounds.First(p => p.Key.GameObject.Name == "Joystick").Value;
-        return (r.Center, r.Width / 2f);
-    }
+    (Vector2 Centre, float Radius) Joystick() => robot.WaitUntil(s => s.Joystick != null, "the joystick to be drawn", 120).Joystick!.Value;
 
     /// <summary>
     /// Runs the figure toward the drawn point until the screen shows what is awaited: the arrows (or W A S D)
@@ -80,13 +75,7 @@ public sealed class RobotRoads : RobotRoad
                 robot.MouseMove(d.Length() < 4f ? centre : centre + Vector2.Normalize(d) * radius);
                 continue;
             }
-            var keys = new List<KeyCode>();
-            bool arrows = hands == Hands.Arrows;
-            if (d.X > 6f) keys.Add(arrows ? KeyCode.RightArrow : KeyCode.D);
-            if (d.X < -6f) keys.Add(arrows ? KeyCode.LeftArrow : KeyCode.A);
-            if (d.Y > 6f) keys.Add(arrows ? KeyCode.UpArrow : KeyCode.W);
-            if (d.Y < -6f) keys.Add(arrows ? KeyCode.DownArrow : KeyCode.S);
-            robot.HoldOnly(keys.ToArray());
+            robot.HoldOnly(TutorialPupil.Toward(d, 6f, wasd: hands == Hands.Wasd));
         }
         if (hands == Hands.Mouse) robot.MouseUp();
         else robot.HoldOnly();
@@ -117,6 +106,50 @@ public sealed class RobotRoads : RobotRoad
         RunStep(hands);
     }
 
+    [Theory]
+    [InlineData(Hands.Arrows)]
+    [InlineData(Hands.Wasd)]
+    [InlineData(Hands.Mouse)]
+    public void A_new_player_plays_every_stroke_lesson_of_the_tutorial_with_the_keys_alone_or_the_mouse_alone(Hands hands)
+    {
+        Start(window: false);
+        GuestToTutorial(hands);
+        RunStep(hands);
+        var pupil = new TutorialPupil(robot, hands);
+        for (int lesson = 0; lesson < TutorialPupil.Lessons.Length; lesson++)
+        {
+            pupil.PlayLesson(lesson);
+            // The aiming lessons (aim, slice, lob) show the marker green once it lies in the zone.
+            if (lesson is 1 or 3 or 4) Assert.True(pupil.FramesMarkerInside > 0, $"lesson {lesson + 1}: the aim marker never showed inside its zone");
+        }
+    }
+
+    /// <summary>
+    /// Road 1 whole: the first start, the guest, the tutorial's run and every stroke lesson by the keys, then
+    /// the first match played through the keys with a person's timing — the serving hint read, every point
+    /// played to the match's end — its result, and back to the main menu.
+    /// </summary>
+    [Fact]
+    public void A_new_player_passes_the_tutorial_and_plays_the_first_match_with_human_timing_to_its_result_and_the_main_menu()
+    {
+        Start(window: false);
+        GuestToTutorial(Hands.Arrows);
+        RunStep(Hands.Arrows);
+        var pupil = new TutorialPupil(robot, Hands.Arrows);
+        for (int lesson = 0; lesson < TutorialPupil.Lessons.Length; lesson++) pupil.PlayLesson(lesson);
+        Confirm("OK", Hands.Arrows);
+        robot.WaitUntil(MatchPlaying, "the first match to be played");
+
+        var player = new HumanTimingRobot(robot, Pendrix.Game.Match.Control.HumanTimingPlayer.PlayerSigma, 5);
+        static bool Result(DrawnScreen s) => s.Shows("You won!") || s.Shows("You lost!");
+        for (int frame = 0; frame < 60 * 60 * 40 && !Result(robot.Screen); frame++) player.Frame();
+        robot.HoldOnly();
+        Assert.True(Result(robot.Screen), $"the match did not reach its result; {robot.Screen.Describe()}");
+        Assert.True(player.ServeHintFrames > 0, "the serving hint never showed");
+        Assert.True(player.Serves > 0 && player.Strokes > 5, $"{player.Serves} serves, {player.Strokes} strokes released");
+        ResultToMainMenu();
+    }
+
     /// <summary>The match has begun and is played: the score with the opponent's name, the pause key's hint, no line-up, replay or tutor.</summary>
     static bool MatchPlaying(DrawnScreen s)
         => s.Name == "Stadium" && s.Shows("P / Start") && s.Shows("YOU") && !s.Shows("SKIP") && !s.Shows("REPLAY") && !s.Shows("Targets reached") && !s.Shows("Opponent");
@@ -127,6 +160,18 @@ public sealed class RobotRoads : RobotRoad
         GuestToTutorial(Hands.Arrows);
         robot.Press(KeyCode.P);
         robot.WaitUntil(MatchPlaying, "the first match to be played");
+    }
+
+    [WindowFact]
+    public void The_first_match_in_the_window_shows_both_figures_whole()
+    {
+        Start(window: true);
+        GuestToFirstMatch();
+        // The first serve is being readied: the figures stand at their baselines, the near one at the picture's lower edge.
+        robot.Step(30);
+        Assert.True(MatchPlaying(robot.Screen), robot.Screen.Describe());
+        Assert.True(DrawnCourt.Whole(own: true) && DrawnCourt.Whole(own: false), "a figure is cut off by the window's edge");
+        robot.Picture("first-match-both-figures");
     }
 
     [Fact]
@@ -163,10 +208,17 @@ public sealed class RobotRoads : RobotRoad
     {
         GuestToFirstMatch();
         GiveUp();
+        ResultToMainMenu();
+    }
+
+    /// <summary>
+    /// From a match's result back by the back key: the main menu's popups (a season that starts greets the
+    /// player once) close with the back key too, until the menu itself keeps the focus on PLAY for a second.
+    /// </summary>
+    void ResultToMainMenu()
+    {
         robot.WaitFocusOn("REMATCH");
         robot.Press(KeyCode.Escape);
-        // The main menu's popups (a season that starts greets the player once) close with the back key, until
-        // the menu itself keeps the focus on PLAY for a second.
         int settled = 0;
         robot.WaitUntil(s =>
         {

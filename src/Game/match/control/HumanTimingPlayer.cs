@@ -51,11 +51,72 @@ public sealed class HumanTimingPlayer : ScriptedPlayer
     /// <summary>One picture as drawn: where the ball and the figures were.</summary>
     public readonly record struct Sight(float Time, Vector3 Ball, Vector3 Own, Vector3 Opponent, bool PointOver);
 
-    readonly List<Sight> sights = new();
+    /// <summary>
+    /// What a player takes in of the pictures: the last ones (as long as <see cref="Memory"/>), the ball's
+    /// fall as measured in free flight, and the bounces seen since the last stroke.
+    /// </summary>
+    public sealed class Eyes
+    {
+        readonly List<Sight> sights = new();
+        float lastVz, lastVy;
+
+        /// <summary>The ball's vertical acceleration, as last measured in free flight.</summary>
+        public float Fall { get; private set; } = Ball.Gravity;
+
+        /// <summary>Bounces seen since the ball last turned round along the court.</summary>
+        public int Bounces { get; private set; }
+
+        public float Clock => sights.Count > 0 ? sights[^1].Time : 0f;
+
+        /// <summary>Takes in one picture.</summary>
+        public void See(Sight sight)
+        {
+            sights.Add(sight);
+            while (sights.Count > 2 && sights[0].Time < sight.Time - Memory) sights.RemoveAt(0);
+            if (!Seen(0f, out Sight now, out Vector3 v, out float a)) return;
+            if (!float.IsNaN(a)) Fall = a;
+            // A shot shows as the ball turning round along the court, a bounce as it turning up near the ground.
+            if (MathF.Abs(v.Z) > 1f && MathF.Sign(v.Z) != MathF.Sign(lastVz))
+            {
+                Bounces = 0;
+                lastVz = v.Z;
+            }
+            if (v.Y > 0f && lastVy <= 0f && now.Ball.Y < Game.BALL_R + 1f) Bounces++;
+            lastVy = v.Y;
+        }
+
+        /// <summary>
+        /// The picture taken in <paramref name="ago"/> seconds back (0: the last one), the ball's velocity then,
+        /// and its vertical acceleration when the pictures around it show one free flight (NaN otherwise).
+        /// </summary>
+        public bool Seen(float ago, out Sight s, out Vector3 velocity, out float acceleration)
+        {
+            s = default;
+            velocity = Vector3.Zero;
+            acceleration = float.NaN;
+            int i = sights.Count - 1;
+            while (i >= 0 && sights[i].Time > Clock - ago + Frame / 2f) i--;
+            if (i < 1) return false;
+            s = sights[i];
+            Sight p = sights[i - 1];
+            float dt = s.Time - p.Time;
+            if (dt <= 0f) return false;
+            velocity = (s.Ball - p.Ball) / dt;
+            // A ball put back for the next serve jumps: no flight to judge.
+            if (velocity.LengthSquared() > 200f * 200f) velocity = Vector3.Zero;
+            if (i >= 2)
+            {
+                Sight q = sights[i - 2];
+                float a = ((s.Ball.Y - p.Ball.Y) / dt - (p.Ball.Y - q.Ball.Y) / (p.Time - q.Time)) / dt;
+                if (MathF.Min(q.Ball.Y, MathF.Min(p.Ball.Y, s.Ball.Y)) > Game.BALL_R + 0.05f && a < -5f && a > -120f) acceleration = a;
+            }
+            return true;
+        }
+    }
+
+    readonly Eyes eyes = new();
     Random random = new(1);
-    float clock, tossAt = float.NaN, error = float.NaN, fall = Ball.Gravity;
-    int bouncesSeen;
-    float lastSeenVz, lastSeenVy;
+    float clock, tossAt = float.NaN, error = float.NaN;
     bool awaitingAway;
     (KeyCode, KeyCode) aim = (KeyCode.None, KeyCode.None);
     KeyCode serveSide = KeyCode.None;
@@ -88,48 +149,10 @@ public sealed class HumanTimingPlayer : ScriptedPlayer
     protected override void Look(Stick own, Ball ball)
     {
         clock += Time.DeltaTime;
-        Stick opponent = own.opponent;
-        sights.Add(new Sight(clock, ball.Transform.Position, own.Transform.Position, opponent?.Transform.Position ?? Vector3.Zero, game.point != Game.PointState.NotSet));
-        while (sights.Count > 2 && sights[0].Time < clock - Memory) sights.RemoveAt(0);
-        if (!Seen(0f, out Sight now, out Vector3 v, out float a)) return;
-        if (!float.IsNaN(a)) fall = a;
-        // A shot shows as the ball turning round along the court, a bounce as it turning up near the ground.
-        if (MathF.Abs(v.Z) > 1f && MathF.Sign(v.Z) != MathF.Sign(lastSeenVz))
-        {
-            bouncesSeen = 0;
-            lastSeenVz = v.Z;
-        }
-        if (v.Y > 0f && lastSeenVy <= 0f && now.Ball.Y < Game.BALL_R + 1f) bouncesSeen++;
-        lastSeenVy = v.Y;
+        eyes.See(new Sight(clock, ball.Transform.Position, own.Transform.Position, own.opponent?.Transform.Position ?? Vector3.Zero, game.point != Game.PointState.NotSet));
     }
 
-    /// <summary>
-    /// The picture drawn <paramref name="ago"/> seconds back (0: the last one), the ball's velocity then, and
-    /// its vertical acceleration when the pictures around it show one free flight (NaN otherwise).
-    /// </summary>
-    bool Seen(float ago, out Sight s, out Vector3 velocity, out float acceleration)
-    {
-        s = default;
-        velocity = Vector3.Zero;
-        acceleration = float.NaN;
-        int i = sights.Count - 1;
-        while (i >= 0 && sights[i].Time > clock - ago + Frame / 2f) i--;
-        if (i < 1) return false;
-        s = sights[i];
-        Sight p = sights[i - 1];
-        float dt = s.Time - p.Time;
-        if (dt <= 0f) return false;
-        velocity = (s.Ball - p.Ball) / dt;
-        // A ball put back for the next serve jumps: no flight to judge.
-        if (velocity.LengthSquared() > 200f * 200f) velocity = Vector3.Zero;
-        if (i >= 2)
-        {
-            Sight q = sights[i - 2];
-            float a = ((s.Ball.Y - p.Ball.Y) / dt - (p.Ball.Y - q.Ball.Y) / (p.Time - q.Time)) / dt;
-            if (MathF.Min(q.Ball.Y, MathF.Min(p.Ball.Y, s.Ball.Y)) > Game.BALL_R + 0.05f && a < -5f && a > -120f) acceleration = a;
-        }
-        return true;
-    }
+    bool Seen(float ago, out Sight s, out Vector3 velocity) => eyes.Seen(ago, out s, out velocity, out _);
 
     /// <summary>
     /// Seconds from a sight of the ball (position p, velocity v, vertical acceleration a, bounced already
@@ -206,7 +229,7 @@ public sealed class HumanTimingPlayer : ScriptedPlayer
     protected override void Play(Stick own, Ball ball)
     {
         // What happens it takes in a reaction late: the ball coming, the point called.
-        if (!Seen(ReactionDelay, out Sight seen, out Vector3 seenV, out _) || seen.PointOver)
+        if (!Seen(ReactionDelay, out Sight seen, out Vector3 seenV) || seen.PointOver)
         {
             Let();
             return;
@@ -231,8 +254,8 @@ public sealed class HumanTimingPlayer : ScriptedPlayer
         if (own.nextShotSelected == Stick.ShotSelected.NotSet || own.nextShotPower != 0f || own.shot >= Stick.StrokePhase.Swing) return;
         Aim(seen.Opponent.X >= 0f ? KeyCode.LeftArrow : KeyCode.RightArrow);
         // The ball it follows with its eyes as drawn, and judges when it will be at its figure.
-        if (!Seen(0f, out Sight now, out Vector3 v, out _)) return;
-        float t = TimeToNearest(now.Ball, v, fall, bouncesSeen, ball.GetBounceSpeedFactor(), ball.GetBounceFactor(), new Vector2(now.Own.X, now.Own.Z), own.GetSmashHeight());
+        if (!Seen(0f, out Sight now, out Vector3 v)) return;
+        float t = TimeToNearest(now.Ball, v, eyes.Fall, eyes.Bounces, ball.GetBounceSpeedFactor(), ball.GetBounceFactor(), new Vector2(now.Own.X, now.Own.Z), own.GetSmashHeight());
         if (!float.IsNaN(t) && t - (clock - now.Time) <= Game.BESTSHOT_TIMER - error + Frame)
         {
             Releases++;

@@ -330,8 +330,12 @@ public sealed class ShotResolver
         float t = preview ? 0f : CalcTimingFactor(who);
         float t2 = preview ? 1f : t;
         (variance, float s) = StrokeScatter(game.gamePlay, who.attributePrecision, t, who.stamina, game.matchConfiguration);
+        // The preview (the aim marker) shows its widest spread, but the area it aims within as for a stroke
+        // in time, as it does a lob's depth: with a wide scatter the area of the widest spread would be
+        // narrower than nothing and put the marker on the side away from the stick.
+        (float areaVariance, float areaShare) = preview ? StrokeScatter(game.gamePlay, who.attributePrecision, t2, who.stamina, game.matchConfiguration) : (variance, s);
 
-        float maxX = Game.HALFX - s * variance;
+        float maxX = Game.HALFX - areaShare * areaVariance;
         float midZ = Game.HALFZ - 2f * Game.BLOCKZ;
         float rangeZ = 2f * Game.BLOCKZ;
         switch (who.nextShotSelected)

@@ -287,6 +287,7 @@ public sealed class TutorMode
         Ball ball = game.ball;
         bool markerInside = pupil?.aimTarget != null && pupil.aimTarget.GameObject.ActiveSelf && t.completed <= 2 && targets.Length == 9
                             && InsideAimZone(pupil.aimTarget.Transform.Position, targets[k + 6]);
+        TintAimMarker(pupil, AimStep(step) && t.completed <= 2, markerInside);
         bool third = ThirdDirectionAttempt(step);
         if (third)
         {
@@ -325,7 +326,9 @@ public sealed class TutorMode
         }
         if (t.timerNextStep > 0f)
         {
+            // A pause that runs out exactly at 0 would read as an attempt under way with no ball coming.
             t.timerNextStep -= dt;
+            if (t.timerNextStep == 0f) t.timerNextStep = -float.Epsilon;
             ResetButtons();
             return;
         }
@@ -359,6 +362,19 @@ public sealed class TutorMode
             if (ball.bounce >= 2 && z < 0f) t.timerNextStep = 0.5f;
             else if (ball.bounce == 1 && z > 0f && !goal) FailAttempt();
         }
+    }
+
+    /// <summary>
+    /// In the aiming lessons the aim marker shows whether it lies in the zone (green) or not (red), at the
+    /// marker's own fade; otherwise (and while it does not show) it is untinted.
+    /// </summary>
+    static void TintAimMarker(Stick pupil, bool aiming, bool inside)
+    {
+        if (pupil?.aimTarget == null) return;
+        float a = pupil.aimTarget.Color.A;
+        pupil.aimTarget.Color = aiming && pupil.aimTarget.GameObject.ActiveSelf
+            ? (inside ? Ui.Style.Palette.AimInside : Ui.Style.Palette.AimOutside).WithAlpha(a)
+            : Pendrix.Engine.Mathematics.Color.White;
     }
 
     void Substeps(TutorStep step, float dt, Tutorial.Target[] targets, int k, Stick pupil, Ball ball, bool markerInside)
@@ -477,7 +493,8 @@ public sealed class TutorMode
         bool smash = step == TutorStep.ShootSmash;
         ball.ShotTo(land.X, land.Z, smash ? 1.5f : 1.2f, 1f, smash ? Ball.ShotType.Lob : Ball.ShotType.Topspin, false, false);
         Game.PlayRecordableAudioClip("BallMachine", Vector3.Zero, 1f);
-        t.substepState = Math.Max(t.substepState, 0);
+        // The third aimed attempt runs no substeps: its ball is under way (and judged) from the feed on.
+        if (ThirdDirectionAttempt(step)) t.substepState = 6;
     }
 
     void FailAttempt()

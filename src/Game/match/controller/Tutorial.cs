@@ -82,13 +82,17 @@ public sealed class Tutorial
         float landZ = smash ? -4.5f : -7f;
         var targets = new Target[9];
         float[] xs = { 0f, -2.5f, 2.5f };
-        float[] aimX = { -2.5f, 2.5f, 0f };
+        // The aim zones: the left and the right of the far court at the depth a stroke aimed sideways lands
+        // at, and the deep middle, reaching from where an unaimed stroke lands to the baseline, where one
+        // aimed straight ahead does. A full push of the stick (a direction key) reaches each of them, a part
+        // push (a pad's stick, the joystick under the pointer) reaches them too.
+        float midZ = Game.HALFZ - 2f * Game.BLOCKZ, sideX = Game.HALFX - 2.5f;
+        Vector3[] aims = { new(-sideX, 0f, midZ), new(sideX, 0f, midZ), new(0f, 0f, Game.HALFZ - 2.5f) };
         for (int k = 0; k < 3; k++)
         {
             targets[k] = T(xs[k], landZ);
             targets[k + 3] = smash ? T(xs[k], -3.5f) : T(xs[k], landZ - 2.5f * Game.BLOCKZ * 0.5f);
-            // The aim zones lie around the depth an aimed stroke lands at (the middle of the stroke targets' range).
-            targets[k + 6] = new Target { position = new Vector3(aimX[k], 0f, Game.HALFZ - 2f * Game.BLOCKZ), extents = new Vector2(2.2f, 3.5f) };
+            targets[k + 6] = new Target { position = aims[k], extents = new Vector2(2.2f, 3.5f) };
         }
         return new TutorialStepDefinition
         {

@@ -41,6 +41,8 @@ public static class Palette
     public static readonly Color PositiveDark = Color.FromHex("#1E8A50");
     public static readonly Color Negative = Color.FromHex("#FF5A5F");
     public static readonly Color Warning = Color.FromHex("#FFB020");
+    /// <summary>The tutor's tint of the aim marker inside the zone to aim at, and outside it.</summary>
+    public static readonly Color AimInside = new(0.5f, 1f, 0.5f), AimOutside = new(1f, 0.5f, 0.5f);
     /// <summary>Words singled out in a running text (the consent question's promise of rewards).</summary>
     public static readonly Color Highlight = Color.FromHex("#F3C132");
 
