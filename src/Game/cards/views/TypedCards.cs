@@ -257,7 +257,9 @@ public class AvatarCard : Card
         if (avatar != null && !avatar.isOwning)
         {
             buttonPurchase?.SetPrice(null, null, avatar.avatarDefinition, CardTeams.Translate("Free"));
-            caption = buttonPurchase?.label?.Value;
+            Pendrix.Game.Account.Economy.GameEngineItemPrice price = avatar.avatarDefinition?.price;
+            caption = buttonPurchase?.label?.Value
+                ?? (price == null || price.IsFree() ? CardTeams.Translate("Free") : price.purchasePrice + " " + price.purchaseCurrencyID);
         }
         else if (isUsing)
         {

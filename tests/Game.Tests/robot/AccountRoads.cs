@@ -1,0 +1,61 @@
+using Xunit;
+
+namespace Pendrix.Game.Tests.Robot;
+
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Input;
+using Pendrix.Engine.UI.Controls;
+using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Screens.Header;
+
+/// <summary>The account's roads played by the robot against a service of its own: the profile's avatar picker.</summary>
+public sealed class AccountRoads : RobotRoad
+{
+    public AccountRoads() : base(BuildType.Development) { }
+
+    const string Sold = "avatar_04", SoldName = "Champion", SoldUrl = "cdnazure://avatars/avatar_04.png";
+
+    string StoredAvatarUrl() => Task.Run(() => service.Running.Database.ReadAsync(tx => tx.Scalar("SELECT avatar_url FROM accounts") as string)).GetAwaiter().GetResult();
+
+    /// <summary>From the user box's edit button to the avatar picker, by the mouse.</summary>
+    void OpenPicker()
+    {
+        robot = MainMenuRoads.OpenMainMenu();
+        Button edit = EngineObject.FindObjectOfType<PanelUser>().buttonEdit;
+        robot.ClickAt(robot.Screen.Bounds[edit.TargetGraphic].Center);
+        robot.WaitFor("PROFILE");
+        var profile = EngineObject.FindObjectOfType<Pendrix.Game.Screens.Profile.PopupProfile>();
+        robot.WaitResting("PROFILE");
+        robot.ClickAt(robot.Screen.Bounds[profile.buttonPicture.TargetGraphic].Center);
+        robot.WaitFor("AVATARS");
+    }
+
+    /// <summary>
+    /// An avatar for gems bought in the picker: confirmed with the keys, it is owned and chosen; leaving the
+    /// picker the service stores it ("ChangeAvatar" takes the bought avatar) and the gems went once.
+    /// </summary>
+    [Fact]
+    public void An_avatar_bought_in_the_picker_is_owned_chosen_and_stored()
+    {
+        OpenPicker();
+        var account = Pendrix.Game.Account.PlayerAccount.Instance;
+        int gems = account.GetVirtualCurrencyBalance("GM");
+        Assert.True(gems >= 50, "the new player has the avatar's 50 gems (" + gems + ")");
+        robot.Click("Premium");
+        robot.WaitFor("50 GM");
+        robot.Click(SoldName);
+        robot.WaitFor("CONFIRM PURCHASE");
+        MainMenuRoads.TabTo(robot, "Buy");
+        robot.Press(KeyCode.Enter);
+        robot.WaitUntil(_ => account.userProfile.userAccountInfo?.TitleInfo?.AvatarUrl == SoldUrl, "the bought avatar chosen");
+        robot.WaitFor("Using");
+        Assert.True(EngineObject.FindObjectOfType<Pendrix.Game.Screens.Player.PopupAvatar>().avatarCardGroups.SelectMany(g => g.avatarCards).Single(c => c.avatar?.avatarDefinition.itemID == Sold).isUsing);
+        Assert.True(Pendrix.Game.Cards.AvatarManager.Instance.GetAvatarWithItemID(Sold).isOwning);
+        robot.Step(30);
+        robot.Press(KeyCode.Escape);
+        robot.WaitGone("AVATARS");
+        robot.WaitUntil(_ => StoredAvatarUrl() == SoldUrl, "the service to store the bought avatar");
+        Assert.False(engine.Logged("the avatar was not changed"));
+        Assert.Equal(gems - 50, account.GetVirtualCurrencyBalance("GM"));
+    }
+}
