@@ -8,7 +8,10 @@ using Pendrix.Engine.UI.Controls;
 using Pendrix.Game.Framework.Settings;
 using Pendrix.Game.Screens.Header;
 
-/// <summary>The account's roads played by the robot against a service of its own: the profile's avatar picker.</summary>
+/// <summary>
+/// The account's roads played by the robot against a service of its own: the profile's avatar picker, and
+/// another player's profile opened from the leaderboard and reported.
+/// </summary>
 public sealed class AccountRoads : RobotRoad
 {
     public AccountRoads() : base(BuildType.Development) { }
@@ -57,5 +60,58 @@ public sealed class AccountRoads : RobotRoad
         robot.WaitUntil(_ => StoredAvatarUrl() == SoldUrl, "the service to store the bought avatar");
         Assert.False(engine.Logged("the avatar was not changed"));
         Assert.Equal(gems - 50, account.GetVirtualCurrencyBalance("GM"));
+    }
+
+    /// <summary>A second account of the service, named, with XP that puts it on the world board.</summary>
+    string SeedRival(string name)
+    {
+        var client = new Pendrix.Platform.Backend.BackendClient(new Uri(service.Running.BaseUrl));
+        return Task.Run(async () =>
+        {
+            var login = await client.LoginWithDeviceIdAsync("", true, Guid.NewGuid().ToString());
+            await client.UpdateTitleDisplayNameAsync(name);
+            // The XP a few won matches bring: the world board ranks by it.
+            await service.Running.Database.WriteAsync(tx => Pendrix.Backend.Players.StatisticsStore.Add(tx, service.Running.Service.Catalog, login.PlayerId, "XP", 250, DateTime.UtcNow));
+            return login.PlayerId;
+        }).GetAwaiter().GetResult();
+    }
+
+    long Reports(string reported) => Task.Run(() => service.Running.Database.ReadAsync(tx =>
+        Convert.ToInt64(tx.Scalar("SELECT COUNT(*) FROM player_reports WHERE reported_id=$t", ("$t", reported))))).GetAwaiter().GetResult();
+
+    /// <summary>
+    /// The leaderboard's row of another real player opens that player's profile as the service has it; REPORT
+    /// there, filled in by the mouse and the keyboard, reaches the service and the prepared mail shows.
+    /// </summary>
+    [Fact]
+    public void Another_players_profile_opens_from_the_leaderboard_and_the_report_reaches_the_service()
+    {
+        string rival = SeedRival("Rival Serve");
+        robot = MainMenuRoads.OpenMainMenu();
+        robot.Click("LEADERBOARD");
+        robot.WaitFocusOn("GOT IT");
+        robot.Step(30);
+        robot.Press(KeyCode.Enter);
+        robot.WaitGone("GOT IT");
+        robot.Click("World");
+        robot.Click("Rival Serve");
+        robot.WaitFor("PROFILE");
+        robot.Click("REPORT");
+        robot.WaitFor("REPORT PLAYER");
+        robot.Click("The name is inappropriate");
+        robot.Click("I confirm that my report is truthful");
+        var popup = EngineObject.FindObjectOfType<Pendrix.Game.Screens.Profile.PopupReportPlayer>();
+        Assert.Equal(rival, popup.PlayFabId);
+        robot.ClickAt(robot.Screen.Bounds[popup.inputMail.TargetGraphic].Center);
+        robot.Type("me@example.org");
+        robot.WaitUntil(_ => popup.buttonReport.Interactable, "REPORT to take a press");
+        MainMenuRoads.TabTo(robot, "REPORT");
+        robot.Press(KeyCode.Enter);
+        robot.WaitFor("Your report");
+        Assert.True(robot.Screen.Shows("Reported player: " + rival), robot.Screen.Describe());
+        Assert.Equal(1, Reports(rival));
+        robot.Step(30);
+        robot.Press(KeyCode.Escape);
+        robot.WaitGone("Your report");
     }
 }
