@@ -6,6 +6,7 @@ using Pendrix.Engine.Core;
 using Pendrix.Engine.Input;
 using Pendrix.Engine.UI.Controls;
 using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Presentation.Stadium;
 using Pendrix.Game.Screens.Header;
 
 /// <summary>
@@ -114,4 +115,42 @@ public sealed class AccountRoads : RobotRoad
         robot.Press(KeyCode.Escape);
         robot.WaitGone("Your report");
     }
+
+    /// <summary>
+    /// A first start against a service that answers Germany: the game's own consent question comes once, at the
+    /// guest login; the answer, by the keys, is kept on the device and stored by the service.
+    /// </summary>
+    [Fact]
+    public void A_german_player_is_asked_for_consent_once_and_the_answer_reaches_the_service()
+    {
+        service.Stop();
+        service.Start(0, "DE");
+        PendrixGame.Register();
+        MatchScene.Register();
+        robot = PlayerRobot.Headless();
+        SceneManager.LoadScene(PendrixGame.FirstScene);
+        robot.WaitFocusOn("PLAY AS GUEST");
+        robot.Press(KeyCode.Enter);
+        robot.WaitFor(Question);
+        robot.Step(30);
+        MainMenuRoads.TabTo(robot, "Not now");
+        robot.Press(KeyCode.Enter);
+        bool again = false;
+        robot.WaitGone(Question);
+        robot.WaitUntil(s => (again |= s.Shows(Question)) || s.Shows("Choose your player"), "the player choice after the answer");
+        Assert.False(again, "the question came a second time");
+        Assert.True(Pendrix.Game.Framework.Storage.PlayerPrefsHelper.GetIsConsentAsked());
+        Assert.False(Pendrix.Game.Framework.Storage.PlayerPrefsHelper.GetIsConsentGiven());
+        robot.WaitUntil(_ => StoredConsent() is { } c && (bool)c["ConsentAskedTargettedAds"] && !(bool)c["ConsentGivenTargettedAds"], "the service to store the answer");
+
+        // The next start on this device logs in again without the question.
+        SceneManager.LoadScene(PendrixGame.FirstScene);
+        robot.WaitUntil(s => (again |= s.Shows(Question)) || s.Shows("Choose your player"), "the player choice after the next start");
+        Assert.False(again, "the question came at the next start");
+    }
+
+    const string Question = "Get better ads and awesome rewards!";
+
+    Newtonsoft.Json.Linq.JObject StoredConsent() => Task.Run(() => service.Running.Database.ReadAsync(tx =>
+        tx.Scalar("SELECT value FROM user_data WHERE read_only=1 AND key='Consent'") is string text ? Newtonsoft.Json.Linq.JObject.Parse(text) : null)).GetAwaiter().GetResult();
 }
