@@ -153,4 +153,52 @@ public sealed class AccountRoads : RobotRoad
 
     Newtonsoft.Json.Linq.JObject StoredConsent() => Task.Run(() => service.Running.Database.ReadAsync(tx =>
         tx.Scalar("SELECT value FROM user_data WHERE read_only=1 AND key='Consent'") is string text ? Newtonsoft.Json.Linq.JObject.Parse(text) : null)).GetAwaiter().GetResult();
+
+    Newtonsoft.Json.Linq.JObject ReadOnlyDocument(string key) => Task.Run(() => service.Running.Database.ReadAsync(tx =>
+        tx.Scalar("SELECT value FROM user_data WHERE read_only=1 AND key=$k", ("$k", key)) is string text ? Newtonsoft.Json.Linq.JObject.Parse(text) : null)).GetAwaiter().GetResult();
+
+    /// <summary>
+    /// The leaderboard's Friends tab offers the connection: its reward popup, the local identity's sign-in (a
+    /// new identity made by the keyboard), the reward pack shown once and paid once by the service.
+    /// </summary>
+    [Fact]
+    public void The_friends_tab_connects_the_account_to_a_new_identity_and_the_reward_is_paid_once()
+    {
+        robot = MainMenuRoads.OpenMainMenu();
+        robot.Click("LEADERBOARD");
+        robot.WaitFocusOn("GOT IT");
+        robot.Step(30);
+        robot.Press(KeyCode.Enter);
+        robot.WaitGone("GOT IT");
+        robot.Click("Friends");
+        robot.WaitFor("Connect your account to see how your friends are doing.");
+        robot.Click("CONNECT");
+        robot.WaitFor("Connect your account and get 50 gems for free!");
+        robot.WaitFocusOn("CONNECT");
+        robot.Step(30);
+        robot.Press(KeyCode.Enter);
+        robot.WaitFor("SIGN IN");
+        var signIn = EngineObject.FindObjectOfType<Pendrix.Game.Screens.Social.PopupLocalIdentity>();
+        robot.WaitUntil(s => s.FocusFrame?.Control == signIn.inputName.GameObject, "the focus on the name");
+        robot.WaitResting("Password");
+        string name = "robot" + Guid.NewGuid().ToString("N")[..8];
+        foreach (var (field, text) in new[] { (signIn.inputName, name), (signIn.inputPassword, "a long secret") })
+        {
+            robot.ClickAt(robot.Screen.Bounds[field.TargetGraphic].Center);
+            robot.Type(text);
+            robot.WaitUntil(_ => field.Text == text, "the typed " + field.GameObject.Name);
+        }
+        MainMenuRoads.TabTo(robot, "CREATE");
+        robot.Press(KeyCode.Enter);
+        robot.WaitGone("SIGN IN");
+        // Connected: the board lists the player among the identity's friends, with the focus back on it.
+        robot.WaitUntil(s => s.Shows("ADD FRIEND") && s.FocusFrame != null, "the friends board of the connected account with its focus frame");
+        var account = Pendrix.Game.Account.PlayerAccount.Instance;
+        Assert.Equal(name, account.userProfile.userDisplayName);
+        var reward = ReadOnlyDocument("Facebook")?["FacebookLogin"];
+        Assert.True((bool?)reward?["Rewarded"], "the service marks the reward paid");
+        Assert.Equal(100, account.GetVirtualCurrencyBalance("GM"));
+        Assert.Equal(1, engine.LoggedTimes("Pack opening: redeemed"));
+        Assert.True(engine.Logged("(FacebookCardPack, ): GM 50"));
+    }
 }
