@@ -158,21 +158,37 @@ public sealed class AccountRoads : RobotRoad
         tx.Scalar("SELECT value FROM user_data WHERE read_only=1 AND key=$k", ("$k", key)) is string text ? Newtonsoft.Json.Linq.JObject.Parse(text) : null)).GetAwaiter().GetResult();
 
     /// <summary>
-    /// The leaderboard's Friends tab offers the connection: its reward popup, the local identity's sign-in (a
-    /// new identity made by the keyboard), the reward pack shown once and paid once by the service.
+    /// The leaderboard's Friends tab and the options offer the connection: its reward popup, the local
+    /// identity's sign-in (a new identity made by the keyboard), the reward pack shown once and paid once by
+    /// the service.
     /// </summary>
-    [Fact]
-    public void The_friends_tab_connects_the_account_to_a_new_identity_and_the_reward_is_paid_once()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_account_connects_to_a_new_identity_and_the_reward_is_paid_once(bool fromOptions)
     {
         robot = MainMenuRoads.OpenMainMenu();
-        robot.Click("LEADERBOARD");
-        robot.WaitFocusOn("GOT IT");
-        robot.Step(30);
-        robot.Press(KeyCode.Enter);
-        robot.WaitGone("GOT IT");
-        robot.Click("Friends");
-        robot.WaitFor("Connect your account to see how your friends are doing.");
-        robot.Click("CONNECT");
+        if (fromOptions)
+        {
+            robot.Click("OPTIONS");
+            var options = EngineObject.FindObjectOfType<Pendrix.Game.Screens.Options.PopupOptions>();
+            robot.WaitUntil(s => s.FocusFrame != null && options.buttonAccountFacebook.GameObject.ActiveInHierarchy, "the options with the account's rows");
+            GameObject connect = options.buttonAccountFacebook.button.GameObject;
+            for (int i = 0; i < 60 && robot.Screen.FocusFrame?.Control != connect; i++) robot.Press(KeyCode.DownArrow);
+            robot.WaitUntil(s => s.FocusFrame?.Control == connect, "the focus on the connection's button");
+            robot.Press(KeyCode.Enter);
+        }
+        else
+        {
+            robot.Click("LEADERBOARD");
+            robot.WaitFocusOn("GOT IT");
+            robot.Step(30);
+            robot.Press(KeyCode.Enter);
+            robot.WaitGone("GOT IT");
+            robot.Click("Friends");
+            robot.WaitFor("Connect your account to see how your friends are doing.");
+            robot.Click("CONNECT");
+        }
         robot.WaitFor("Connect your account and get 50 gems for free!");
         robot.WaitFocusOn("CONNECT");
         robot.Step(30);
@@ -192,7 +208,8 @@ public sealed class AccountRoads : RobotRoad
         robot.Press(KeyCode.Enter);
         robot.WaitGone("SIGN IN");
         // Connected: the board lists the player among the identity's friends, with the focus back on it.
-        robot.WaitUntil(s => s.Shows("ADD FRIEND") && s.FocusFrame != null, "the friends board of the connected account with its focus frame");
+        if (fromOptions) robot.WaitUntil(s => engine.Logged("Pack opening: redeemed") && s.FocusFrame != null, "the options again with their focus frame");
+        else robot.WaitUntil(s => s.Shows("ADD FRIEND") && s.FocusFrame != null, "the friends board of the connected account with its focus frame");
         var account = Pendrix.Game.Account.PlayerAccount.Instance;
         Assert.Equal(name, account.userProfile.userDisplayName);
         var reward = ReadOnlyDocument("Facebook")?["FacebookLogin"];
