@@ -53,6 +53,7 @@ public sealed class AccountRoads : RobotRoad
         robot.Press(KeyCode.Enter);
         robot.WaitUntil(_ => account.userProfile.userAccountInfo?.TitleInfo?.AvatarUrl == SoldUrl, "the bought avatar chosen");
         robot.WaitFor("Using");
+        robot.WaitUntil(s => s.FocusFrame is { } f && f.Control.GetComponentInParent<Pendrix.Game.Screens.Player.PopupAvatar>() != null, "the focus frame back in the picker");
         Assert.True(EngineObject.FindObjectOfType<Pendrix.Game.Screens.Player.PopupAvatar>().avatarCardGroups.SelectMany(g => g.avatarCards).Single(c => c.avatar?.avatarDefinition.itemID == Sold).isUsing);
         Assert.True(Pendrix.Game.Cards.AvatarManager.Instance.GetAvatarWithItemID(Sold).isOwning);
         robot.Step(30);
