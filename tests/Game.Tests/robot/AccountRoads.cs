@@ -10,8 +10,9 @@ using Pendrix.Game.Presentation.Stadium;
 using Pendrix.Game.Screens.Header;
 
 /// <summary>
-/// The account's roads played by the robot against a service of its own: the profile's avatar picker, and
-/// another player's profile opened from the leaderboard and reported.
+/// The account's roads played by the robot against a service of its own: an avatar bought in the profile's
+/// picker, another player's profile opened from the leaderboard and reported, the consent question of a
+/// country that asks, and the connection to a local identity with its reward.
 /// </summary>
 public sealed class AccountRoads : RobotRoad
 {
@@ -20,6 +21,16 @@ public sealed class AccountRoads : RobotRoad
     const string Sold = "avatar_04", SoldName = "Champion", SoldUrl = "cdnazure://avatars/avatar_04.png";
 
     string StoredAvatarUrl() => Task.Run(() => service.Running.Database.ReadAsync(tx => tx.Scalar("SELECT avatar_url FROM accounts") as string)).GetAwaiter().GetResult();
+
+    /// <summary>The leaderboard by the mouse, past its first-run explanation (answered by Return).</summary>
+    void OpenLeaderboard()
+    {
+        robot.Click("LEADERBOARD");
+        robot.WaitFocusOn("GOT IT");
+        robot.Step(30);
+        robot.Press(KeyCode.Enter);
+        robot.WaitGone("GOT IT");
+    }
 
     /// <summary>From the user box's edit button to the avatar picker, by the mouse.</summary>
     void OpenPicker()
@@ -90,11 +101,7 @@ public sealed class AccountRoads : RobotRoad
     {
         string rival = SeedRival("Rival Serve");
         robot = MainMenuRoads.OpenMainMenu();
-        robot.Click("LEADERBOARD");
-        robot.WaitFocusOn("GOT IT");
-        robot.Step(30);
-        robot.Press(KeyCode.Enter);
-        robot.WaitGone("GOT IT");
+        OpenLeaderboard();
         robot.Click("World");
         robot.Click("Rival Serve");
         robot.WaitFor("PROFILE");
@@ -152,8 +159,7 @@ public sealed class AccountRoads : RobotRoad
 
     const string Question = "Get better ads and awesome rewards!";
 
-    Newtonsoft.Json.Linq.JObject StoredConsent() => Task.Run(() => service.Running.Database.ReadAsync(tx =>
-        tx.Scalar("SELECT value FROM user_data WHERE read_only=1 AND key='Consent'") is string text ? Newtonsoft.Json.Linq.JObject.Parse(text) : null)).GetAwaiter().GetResult();
+    Newtonsoft.Json.Linq.JObject StoredConsent() => ReadOnlyDocument("Consent");
 
     Newtonsoft.Json.Linq.JObject ReadOnlyDocument(string key) => Task.Run(() => service.Running.Database.ReadAsync(tx =>
         tx.Scalar("SELECT value FROM user_data WHERE read_only=1 AND key=$k", ("$k", key)) is string text ? Newtonsoft.Json.Linq.JObject.Parse(text) : null)).GetAwaiter().GetResult();
@@ -181,11 +187,7 @@ public sealed class AccountRoads : RobotRoad
         }
         else
         {
-            robot.Click("LEADERBOARD");
-            robot.WaitFocusOn("GOT IT");
-            robot.Step(30);
-            robot.Press(KeyCode.Enter);
-            robot.WaitGone("GOT IT");
+            OpenLeaderboard();
             robot.Click("Friends");
             robot.WaitFor("Connect your account to see how your friends are doing.");
             robot.Click("CONNECT");
