@@ -18,6 +18,13 @@ public sealed class AccountRoads : RobotRoad
 {
     public AccountRoads() : base(BuildType.Development) { }
 
+    /// <summary>The social sign-in keeps the identity a road signed in with: the next test starts without it.</summary>
+    public override void Dispose()
+    {
+        base.Dispose();
+        Pendrix.Platform.Services.PlatformServices.Reset();
+    }
+
     const string Sold = "avatar_04", SoldName = "Champion", SoldUrl = "cdnazure://avatars/avatar_04.png";
 
     string StoredAvatarUrl() => Task.Run(() => service.Running.Database.ReadAsync(tx => tx.Scalar("SELECT avatar_url FROM accounts") as string)).GetAwaiter().GetResult();
