@@ -84,6 +84,54 @@ public class AvatarAndDebugCardsTests
         Assert.All((JArray)(await ReadOnly(player, "Missions"))["Missions"], m => Assert.Equal(1, (int)m["Value"]));
     }
 
+    private static PurchaseItemRequest Buy(string item, int price = 50, string requestId = null) =>
+        new() { ItemId = item, VirtualCurrency = "GM", Price = price, RequestId = requestId };
+
+    /// <summary>A bought avatar is entered among the owned ones: "ChangeAvatar" takes it; a re-sent purchase is answered once.</summary>
+    [StoreFact]
+    public async Task ABoughtAvatarIsOwnedAndARepeatedPurchaseIsAnsweredOnce()
+    {
+        await using var b = await StartAsync();
+        var player = await b.PlayerAsync();
+        var first = await player.PurchaseItemAsync(Buy("AvatarSold", requestId: "buy-1"));
+        var again = await player.PurchaseItemAsync(Buy("AvatarSold", requestId: "buy-1"));
+        Assert.Equal(first.Items.Single().ItemInstanceId, again.Items.Single().ItemInstanceId);
+        var inventory = await player.GetInventoryAsync();
+        Assert.Equal(0, inventory.VirtualCurrency["GM"]);
+        Assert.Single(inventory.Inventory, i => i.ItemId == "AvatarSold");
+        Assert.Equal(new[] { "AvatarSold" }, ((JArray)(await ReadOnly(player, "Avatars"))["Avatars"]).Select(r => (string)r["ItemID"]));
+
+        await player.ResultAsync("ChangeAvatar", new JObject { ["AvatarID"] = "AvatarSold" });
+        Assert.Equal("cdnazure://avatars/AvatarSold.png", await AvatarUrl(player));
+    }
+
+    /// <summary>Refused avatar purchases take no gem and own nothing.</summary>
+    [StoreFact]
+    public async Task AvatarPurchasesTheServiceRefusesChargeNothing()
+    {
+        await using var b = await StartAsync();
+        var rich = await b.PlayerAsync();
+        await rich.PurchaseItemAsync(Buy("AvatarSold", requestId: "buy-1"));
+        foreach (var (request, code, message) in new[]
+        {
+            (Buy("AvatarSold"), 1000, "owned already"),
+            (Buy("coins_small", 20, "buy-1"), 1000, "another item"),
+        })
+        {
+            var refused = await ClientExtensions.FailsAsync(() => rich.PurchaseItemAsync(request));
+            Assert.Equal(code, refused.Code);
+            Assert.Contains(message, refused.Message);
+        }
+
+        var poor = await b.PlayerAsync();
+        await poor.PurchaseItemAsync(new PurchaseItemRequest { ItemId = "coins_small", VirtualCurrency = "GM", Price = 20 });
+        foreach (var (request, code) in new[] { (Buy("AvatarSold"), 1059), (Buy("AvatarNone", 1), 1047), (Buy("AvatarSold", 5), 1060) })
+            Assert.Equal(code, (await ClientExtensions.FailsAsync(() => poor.PurchaseItemAsync(request))).Code);
+        Assert.Equal(30, (await poor.GetInventoryAsync()).VirtualCurrency["GM"]);
+        Assert.Null(await ReadOnly(poor, "Avatars"));
+        Assert.Contains("is not owned", (await poor.CallAsync("ChangeAvatar", new JObject { ["AvatarID"] = "AvatarSold" })).Error?.ErrorMessage);
+    }
+
     [StoreFact]
     public async Task DebugCardsObtainsAddsAndResetsAndIsRefusedOutsideDevelopment()
     {

@@ -60,9 +60,16 @@ public static class EconomyEndpoints
         ["VirtualCurrencyRechargeTimes"] = CurrencyStore.RechargeTimes(tx, s.Catalog, playerId, now),
     };
 
+    /// <summary>Read-only document of the last answers of purchases sent with a "RequestId", by that id.</summary>
+    public const string AnswersKey = "CurrencyPurchases";
+    /// <summary>How many answers by request id are kept.</summary>
+    public const int KeptAnswers = 30;
+
     /// <summary>
     /// Buys one item with a virtual currency. The price is the store's (or the catalog's) price;
     /// the client names it only so that a changed price refuses instead of charging something else.
+    /// A purchase sent again with the same "RequestId" answers the first answer and charges nothing;
+    /// an avatar the player owns already is refused.
     /// </summary>
     private static Task<JToken> Purchase(ApiCall c)
     {
@@ -72,6 +79,7 @@ public static class EconomyEndpoints
         var currency = c.Text("VirtualCurrency", maxLength: 2);
         int price = c.Int("Price", -1, 0);
         var storeId = c.Text("StoreId", required: false, maxLength: 128);
+        var requestId = c.Text("RequestId", required: false, maxLength: 64);
 
         JObject prices;
         if (storeId != null)
@@ -94,8 +102,22 @@ public static class EconomyEndpoints
         return s.Database.WriteAsync(tx =>
         {
             tx.LockPlayer(c.PlayerId);
+            var answers = string.IsNullOrEmpty(requestId) ? null : UserDataStore.GetToken(tx, c.PlayerId, true, AnswersKey) as JObject ?? new JObject();
+            if (answers?[requestId] is JObject first)
+            {
+                if ((string)first["ItemId"] != itemId) throw ApiException.BadRequest($"RequestId {requestId} was sent for another item");
+                return (JToken)new JObject { ["Items"] = first["Items"]?.DeepClone() ?? new JArray() };
+            }
+            if (AvatarOwnership.IsAvatar(s.Catalog.GetItem(itemId)) && AvatarOwnership.Owns(tx, c.PlayerId, itemId))
+                throw ApiException.BadRequest($"Avatar {itemId} is owned already");
             if (realPrice > 0) CurrencyStore.Add(tx, s.Catalog, c.PlayerId, currency, -realPrice, c.Now);
             var items = InventoryStore.Grant(tx, s.Catalog, c.PlayerId, itemId, c.Now, currency, realPrice);
+            if (answers != null)
+            {
+                answers[requestId] = new JObject { ["ItemId"] = itemId, ["Items"] = new JArray(items) };
+                while (answers.Count > KeptAnswers) answers.Properties().First().Remove();
+                UserDataStore.Set(tx, c.PlayerId, true, AnswersKey, answers, c.Now);
+            }
             return (JToken)new JObject { ["Items"] = new JArray(items) };
         });
     }

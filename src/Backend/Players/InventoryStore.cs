@@ -39,6 +39,7 @@ public static class InventoryStore
         {
             Instance(catalog, instanceId, itemId, now, unitCurrency, unitPrice, uses, bundleParent, null, expiration),
         };
+        if (AvatarOwnership.IsAvatar(item)) AvatarOwnership.Add(tx, playerId, itemId, now);
         if (item["Bundle"] is JObject bundle)
         {
             foreach (var bundled in bundle["BundledItems"] as JArray ?? new JArray())

@@ -200,6 +200,7 @@ public abstract partial class GameEnginePlayerAccount<T>
         {
             CatalogVersion = GameEngine.buildConfiguration?.catalogVersion, ItemId = request.itemDefinition.itemID,
             VirtualCurrency = price.purchaseCurrencyID, Price = price.purchasePrice, StoreId = request.storeItem?.store?.storeID,
+            RequestId = request.requestId,
         };
         StartRoutine(AwaitBackend(backendClient.PurchaseItemAsync(call), "PurchaseItemWithVirtualCurrency", answer =>
         {

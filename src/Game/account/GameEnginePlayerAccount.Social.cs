@@ -27,7 +27,11 @@ public abstract partial class GameEnginePlayerAccount<T>
     public void GetFriendsList(Action<List<FriendRecord>> _result, Action<GameEnginePlayerAccountError> _error, bool reauthenticateFacebookIfRequired, bool includeFacebookFriends)
     {
         Execute(SocialContract.GetFriendsList, new FriendsListRequest { IncludeFacebookFriends = includeFacebookFriends },
-            answer => _result?.Invoke(answer?.Friends ?? new List<FriendRecord>()), error =>
+            answer =>
+            {
+                SetFriends(answer?.Friends);
+                _result?.Invoke(answer?.Friends ?? new List<FriendRecord>());
+            }, error =>
             {
                 int code = error?.code ?? 0;
                 bool stale = code is (int)GameEnginePlayerAccountErrorCode.FacebookError or (int)GameEnginePlayerAccountErrorCode.InvalidFacebookToken;

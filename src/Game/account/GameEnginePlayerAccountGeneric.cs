@@ -84,6 +84,7 @@ public abstract partial class GameEnginePlayerAccount<T> : GameEngineSingleton<T
         CreateStores();
         InitializeLogin();
         InitializeTime();
+        InitializeFriends();
         GameEnginePlayerAccount.onResetPlayerAccount -= ResetFailedPendingPurchases;
         GameEnginePlayerAccount.onResetPlayerAccount += ResetFailedPendingPurchases;
         GameEnginePlayerAccount.onResetPlayerAccount -= InvalidateLeadeboards;

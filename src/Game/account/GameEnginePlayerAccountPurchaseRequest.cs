@@ -56,6 +56,11 @@ public class GameEnginePlayerAccountPurchaseRequest
     public string UID;
     public GameEnginePlayerAccountPurchaseResult result = new();
     public string refId;
+    /// <summary>
+    /// The id of this one virtual-currency purchase, when its caller wants a repeat of it answered once (the
+    /// service answers its first answer and charges nothing); unset, every call is a purchase of its own.
+    /// </summary>
+    public string requestId;
     /// <summary>Extra description sent with "PurchaseRequest".</summary>
     public Dictionary<string, object> meta;
     public Action<GameEnginePlayerAccountPurchaseRequest> onDone;

@@ -56,8 +56,15 @@ public static class ShopAccountFeature
         void Buy() => ShopManager.Instance.Purchase(new ShopPurchaseRequest
         {
             menu = m?.popupAvatar, item = avatar.avatarDefinition, adPlacementId = "Avatars", showOpenAnimation = false,
+            requestId = Guid.NewGuid().ToString("N"),
             adPlacementReward = new Pendrix.Game.Shop.Ads.RewardedAdsPlacementReward { Name = avatar.avatarDefinition.itemID, Amount = 1 },
-            onFinished = r => done?.Invoke(r.result.Success),
+            onFinished = r =>
+            {
+                // The service entered the bought avatar among the owned ones ("Avatars"); this device follows.
+                bool bought = r.result.Success && r.itemInstances.Any(i => i?.itemDefinition?.itemID == avatar.avatarDefinition.itemID);
+                if (bought) avatar.isOwning = true;
+                done?.Invoke(bought);
+            },
             onInsufficientFunds = (_, funds) =>
             {
                 MenuManager.insufficientFundsShop?.Invoke(funds, null);

@@ -42,6 +42,8 @@ public sealed class ShopPurchaseRequest
     public List<GameEngineItemInstance> itemInstances = new();
     public string bundleItemInstanceID;
     public string refId;
+    /// <summary>The purchase's own id for the service (a repeat is answered once); see the account's request.</summary>
+    public string requestId;
     /// <summary>The account's purchase request of the account step, kept for the failed-purchase spinner.</summary>
     public GameEnginePlayerAccountPurchaseRequest accountRequest;
 
@@ -287,7 +289,7 @@ public sealed class ShopManager
         NotifyShopUpdatedPause(true);
         var purchase = new GameEnginePlayerAccountPurchaseRequest
         {
-            shop = request.shop, shopItem = request.shopItem, storeItem = request.storeItem, itemDefinition = request.item, refId = request.refId,
+            shop = request.shop, shopItem = request.shopItem, storeItem = request.storeItem, itemDefinition = request.item, refId = request.refId, requestId = request.requestId,
         };
         request.accountRequest = purchase;
         purchase.onDone = done =>

@@ -37,17 +37,55 @@ public sealed class ConsentTests
         return account;
     }
 
+    sealed class Restore(Action undo) : IDisposable
+    {
+        public void Dispose() => undo();
+    }
+
+    /// <summary>A consent platform whose dialog fails, as a device's platform may answer.</summary>
+    sealed class FailingConsentPlatform : IConsentPlatform
+    {
+        public bool IsAvailable => true;
+        public void Setup(bool underAgeOfConsent) { }
+        public void LoadConsent(Action loaded, Action<int, string> failed) => loaded();
+        public void RequestConsentIfRequired(Action<bool> finished, Action<int, string> failed) => failed(1, "dialog failed");
+        public void ManageConsent(Action<bool> finished, Action<int, string> failed) => failed(1, "dialog failed");
+        public ConsentFlags GetConsentMode() => null;
+    }
+
+    /// <summary>Where the country wants the platform's dialog, a device without the platform asks the game's own question.</summary>
     [Theory]
-    [InlineData("US", ConsentComplianceType.NonGdpr)]
-    [InlineData("DE", ConsentComplianceType.Gdpr)]
-    [InlineData("FR", ConsentComplianceType.Cmp)]
-    public void The_regime_follows_the_players_country(string country, ConsentComplianceType expected)
+    [InlineData("US", true, ConsentComplianceType.NonGdpr, ConsentComplianceType.Cmp)]
+    [InlineData("DE", true, ConsentComplianceType.Gdpr, ConsentComplianceType.Cmp)]
+    [InlineData("FR", true, ConsentComplianceType.Cmp, ConsentComplianceType.Cmp)]
+    [InlineData("US", false, ConsentComplianceType.NonGdpr, ConsentComplianceType.Gdpr)]
+    [InlineData("FR", false, ConsentComplianceType.Gdpr, ConsentComplianceType.Gdpr)]
+    public void The_regime_follows_the_players_country(string country, bool platform, ConsentComplianceType expected, ConsentComplianceType withoutSettings)
     {
         using var engine = new GameTestEngine();
-        Account(country, Countries(gdpr: "DE", cmp: "FR"));
-        Assert.Equal(expected, ConsentManager.GetConsentComplianceType());
-        PlayerAccount.titleData.GameSettings = null;
-        Assert.Equal(ConsentComplianceType.Cmp, ConsentManager.GetConsentComplianceType());
+        PlatformServices.Consent = platform ? new FailingConsentPlatform() : null;
+        try
+        {
+            Account(country, Countries(gdpr: "DE", cmp: "FR"));
+            Assert.Equal(expected, ConsentManager.GetConsentComplianceType());
+            PlayerAccount.titleData.GameSettings = null;
+            Assert.Equal(withoutSettings, ConsentManager.GetConsentComplianceType());
+        }
+        finally { PlatformServices.Consent = null; }
+    }
+
+    /// <summary>The seed's lists: a German player without a region (the consent platform's list needs the country alone) is asked.</summary>
+    [Fact]
+    public void The_seed_asks_a_german_player_and_not_one_elsewhere()
+    {
+        using var engine = new GameTestEngine();
+        PlatformServices.Consent = null;
+        var seed = Newtonsoft.Json.JsonConvert.DeserializeObject<GameSettings>(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Data", "TitleData", "GameSettings.json")));
+        foreach (var (country, expected) in new[] { ("DE", ConsentComplianceType.Gdpr), ("ROW", ConsentComplianceType.NonGdpr), ("US", ConsentComplianceType.NonGdpr) })
+        {
+            Account(country, seed).location.country.region = null;
+            Assert.Equal(expected, ConsentManager.GetConsentComplianceType());
+        }
     }
 
     [Fact]
@@ -93,9 +131,11 @@ public sealed class ConsentTests
     }
 
     [Fact]
-    public void Without_a_consent_platform_the_login_goes_on_with_consent_not_given()
+    public void A_failing_consent_platform_lets_the_login_go_on_with_consent_not_given()
     {
         using var engine = new GameTestEngine();
+        PlatformServices.Consent = new FailingConsentPlatform();
+        using var restore = new Restore(() => PlatformServices.Consent = null);
         Account("FR", Countries(cmp: "FR"));
         PlayerPrefsHelper.SetIsConsentGiven(true);
         ConsentManager manager = ConsentManager.Instance;

@@ -16,10 +16,12 @@ public sealed class EmbeddedService : IDisposable
 
     public int Port => new Uri(Running.BaseUrl).Port;
 
-    /// <summary>Starts the service on the port (0: any free one) and connects the account's client to it.</summary>
-    public void Start(int port)
+    /// <summary>Starts the service on the port (0: any free one) and connects the account's client to it; a country makes it answer that country ("--country").</summary>
+    public void Start(int port, string country = null)
     {
-        Running = Task.Run(() => BackendHost.StartAsync(new BackendOptions { DataFolder = folder, Port = port, DevelopmentMode = true, LogRequests = false })).GetAwaiter().GetResult();
+        var options = new BackendOptions { DataFolder = folder, Port = port, DevelopmentMode = true, LogRequests = false };
+        if (country != null) options.CountryCode = country;
+        Running = Task.Run(() => BackendHost.StartAsync(options)).GetAwaiter().GetResult();
         Connect();
     }
 

@@ -35,8 +35,7 @@ public static class AvatarFunctions
         return new ChangeAvatarResult { AvatarUrl = url };
     }
 
-    private static bool Owned(FunctionContext c, string id) =>
-        ((c.GetReadOnly("Avatars") as JObject)?["Avatars"] as JArray)?.OfType<JObject>().Any(r => (string)r["ItemID"] == id) == true;
+    private static bool Owned(FunctionContext c, string id) => Players.AvatarOwnership.Owns(c.Tx, c.PlayerId, id);
 
     /// <summary>No price in any currency and not kept for those who own it already.</summary>
     private static bool Free(JObject item, JObject data)

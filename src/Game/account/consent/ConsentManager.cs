@@ -9,6 +9,7 @@ using Pendrix.Game.Framework.Boot;
 using Pendrix.Game.Framework.Content;
 using Pendrix.Game.Framework.Settings;
 using Pendrix.Game.Framework.Storage;
+using Pendrix.Platform.Services;
 
 /// <summary>
 /// Decides, from the game settings and the player's country and region, whether targeted ads need the
@@ -32,13 +33,20 @@ public sealed class ConsentManager : GameEngineSingleton<ConsentManager>, IConse
     TargetedAdsPermissionContext _permissionContext;
     Action _onConsentDone;
 
-    /// <summary>The regime of the player's country: the platform's dialog, the game's own question or none.</summary>
+    /// <summary>
+    /// The regime of the player's country: the platform's dialog, the game's own question or none. A device
+    /// without the consent platform (the desktop) asks the game's own question where the country wants the
+    /// platform's dialog: otherwise such a player would never be asked.
+    /// </summary>
     public static ConsentComplianceType GetConsentComplianceType()
     {
-        if (IsCmpConsentRequiredForCountry()) return ConsentComplianceType.Cmp;
+        if (IsCmpConsentRequiredForCountry()) return HasConsentPlatform ? ConsentComplianceType.Cmp : ConsentComplianceType.Gdpr;
         if (IsGdprConsentRequiredForCountry()) return ConsentComplianceType.Gdpr;
         return ConsentComplianceType.NonGdpr;
     }
+
+    /// <summary>Whether this device has the consent platform's dialog.</summary>
+    public static bool HasConsentPlatform => PlatformServices.Consent?.IsAvailable == true;
 
     /// <summary>The full title data's game settings, else the early ones of this login; null when neither arrived.</summary>
     static GameSettings Settings

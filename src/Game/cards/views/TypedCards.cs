@@ -126,11 +126,39 @@ public class PlayerCard : Card
     }
 }
 
+/// <summary>Where and how large a card's picture sits for one kind of equipment; a scale whose x is 0 marks an entry that is not set.</summary>
+[Serializable]
+public struct EquipmentCardInlayAdjust
+{
+    public System.Numerics.Vector2 position;
+    public System.Numerics.Vector3 scale;
+
+    public readonly bool IsSet => scale.X != 0f;
+}
+
 /// <summary>The small card of a piece of equipment: its type's icon in the rarity colour; locked while not owned.</summary>
 public class EquipmentCard : Card
 {
     [NonCopied] public Equipment equipment;
     public bool showEquipped = true;
+    /// <summary>The picture's place by item type (indexed by its number); unset entries keep the default.</summary>
+    public EquipmentCardInlayAdjust[] inlayAdjust = Array.Empty<EquipmentCardInlayAdjust>();
+    /// <summary>The picture's own place, taken the first time a piece is set.</summary>
+    public EquipmentCardInlayAdjust inlayAdjustDefault;
+
+    /// <summary>The picture at its default place, then at the item type's entry when it has one (scale, and position added to the default).</summary>
+    void AdjustInlay(Item.ItemType type)
+    {
+        RectTransform picture = Parts?.Picture?.RectTransform;
+        if (picture == null) return;
+        if (!inlayAdjustDefault.IsSet) inlayAdjustDefault = new EquipmentCardInlayAdjust { position = picture.AnchoredPosition, scale = picture.LocalScale };
+        picture.LocalScale = inlayAdjustDefault.scale;
+        picture.AnchoredPosition = inlayAdjustDefault.position;
+        int index = (int)type;
+        if (inlayAdjust == null || index < 0 || index >= inlayAdjust.Length || !inlayAdjust[index].IsSet) return;
+        picture.LocalScale = inlayAdjust[index].scale;
+        picture.AnchoredPosition = inlayAdjustDefault.position + inlayAdjust[index].position;
+    }
 
     public static string IconOf(Item.ItemType type) => type switch
     {
@@ -150,6 +178,7 @@ public class EquipmentCard : Card
         Rarity rarity = equipment?.equipmentConfiguration?.Rarity ?? Rarity.Common;
         UiKit.SetRarityLook(Parts, (int)rarity);
         ShowIcon(IconOf(equipment?.itemType ?? Item.ItemType.None), Palette.Rarity((int)rarity));
+        AdjustInlay(equipment?.itemType ?? Item.ItemType.None);
         UpdateCard();
     }
 
@@ -257,7 +286,9 @@ public class AvatarCard : Card
         if (avatar != null && !avatar.isOwning)
         {
             buttonPurchase?.SetPrice(null, null, avatar.avatarDefinition, CardTeams.Translate("Free"));
-            caption = buttonPurchase?.label?.Value;
+            Pendrix.Game.Account.Economy.GameEngineItemPrice price = avatar.avatarDefinition?.price;
+            caption = buttonPurchase?.label?.Value
+                ?? (price == null || price.IsFree() ? CardTeams.Translate("Free") : price.purchasePrice + " " + price.purchaseCurrencyID);
         }
         else if (isUsing)
         {
@@ -359,4 +390,15 @@ public class FeatureCard : Card
         ShowIcon(icon, Palette.Primary);
         SetName(CardTeams.Translate(caption));
     }
+}
+
+/// <summary>Marks a free slot in a list of cards.</summary>
+public sealed class CardPlaceholder : Component
+{
+}
+
+/// <summary>A panel of a snapping carousel that carries a card.</summary>
+public class CardScrollNode : Pendrix.Game.Ui.Scroll.GameEngineScrollRectSnapNode
+{
+    public Card card;
 }

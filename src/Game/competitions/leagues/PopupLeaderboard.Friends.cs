@@ -48,7 +48,10 @@ public sealed partial class PopupLeaderboard
         GameEngineAudio.Instance?.Click(false);
         PopupFacebook.current?.ShowIncentivisedFacebookLogin(this, _ =>
         {
-            if (GameEngineMisc.IsSafeToPerformOnThis(this) && IsOpen) GetLeaderboard();
+            if (!GameEngineMisc.IsSafeToPerformOnThis(this) || !IsOpen) return;
+            GetLeaderboard();
+            // The connect button the focus came back to has gone with the offer: the focus moves on.
+            ScreenWidgetsSelect();
         }, null, true);
     }
 

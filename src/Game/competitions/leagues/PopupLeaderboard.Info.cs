@@ -29,6 +29,7 @@ public sealed partial class PopupLeaderboard
     public static string LeagueRulesCycleText(int leagueCycleInDays)
         => MenuManager.Translate("Ranking is based on Total Winnings in {0} days (League Cycle)", leagueCycleInDays);
     public Button buttonLeagueInfoOverview, buttonLeagueInfoRules, buttonLeagueInfoPrizes;
+    public PanelLeaderboardLeagueInfo leagueInfo;
 
     /// <summary>Whether an info page lies over the main page.</summary>
     public bool IsInfoShown => (panelLeaderboardInfo?.GameObject.ActiveSelf ?? false) || (panelLeaderboardLeagueInfo?.GameObject.ActiveSelf ?? false);
@@ -111,32 +112,8 @@ public sealed partial class PopupLeaderboard
             .Select(r => new LeaguePrizeRow(r.RankMin, r.RankMax, r.CardPack?.Content?.FirstOrDefault(c => c?.Type == "Currency") is { } c ? (c.Currency, c.Amount) : null)).ToList();
     }
 
-    /// <summary>Overview (the player's tier lit, higher ones still to reach), the rules of the player's tier, and each tier's bonus and prizes.</summary>
-    public void RefreshLeagueInfo()
-    {
-        Clear(panelLeaderboardLeagueInfoOverview);
-        Clear(panelLeaderboardLeagueInfoPrizes);
-        List<LeagueConfiguration> tiers = PlayerAccountTitleDataLeaguesConfiguration.Current?.LeagueConfigurations ?? new List<LeagueConfiguration>();
-        int own = ProfileLeague();
-        int? ownPosition = Leagues.league?.leagueEntrySelf?.Position;
-        for (int i = 0; i < tiers.Count; i++)
-        {
-            Image node = Kit.Box("League" + i, panelLeaderboardLeagueInfoOverview, i == own ? Palette.Highlight : Palette.Raised);
-            node.RectTransform.SizeDelta = new Vector2(220, 240);
-            Kit.Place(Kit.Disc("Medal", node.Transform, i > own ? Palette.Greyed : RewardLeagueNode.MedalColour(i), 120), new Vector2(0.5f, 1f), new Vector2(0, -80), new Vector2(120, 120));
-            Text name = Kit.Label("Name", node.Transform, tiers[i].Name ?? "", LabelStyle.Small, i == own ? Palette.Background : Palette.Text);
-            Kit.Place(name.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(210, 40));
-
-            List<LeaguePrizeRow> ranges = LeaguePrizes(tiers[i]);
-            Text header = Kit.Label("Tier" + i, panelLeaderboardLeagueInfoPrizes, tiers[i].Name + "  ·  " + tiers[i].TextBonus, LabelStyle.Small, i == own ? Palette.Highlight : Palette.Text, TextAnchor.MiddleLeft);
-            Kit.Sized(header, 40);
-            foreach (LeaguePrizeRow range in ranges)
-                PanelLeaderboardResultPrize.Build(panelLeaderboardLeagueInfoPrizes, range, i == own && ownPosition is int p && p >= range.RankMin && p <= range.RankMax);
-        }
-        LeagueConfiguration tier = Leagues.GetLeagueConfiguration(own);
-        labelRules.Value = tier == null ? "" : MenuManager.Translate("Win matches to earn league points. When the cycle ends, the best {0}% move up a league and the last {1}% move down. The best places win a prize.",
-            tier.Promote, tier.Demote);
-    }
+    /// <summary>The league pages for the player's tier and place in the table.</summary>
+    public void RefreshLeagueInfo() => leagueInfo?.Refresh(ProfileLeague(), Leagues.league?.leagueEntrySelf?.Position);
 
     /// <summary>A tier's prize ranges, best last in the title data and so walked from the last one to the first.</summary>
     public static List<LeaguePrizeRow> LeaguePrizes(LeagueConfiguration tier)
@@ -153,7 +130,7 @@ public sealed partial class PopupLeaderboard
         return rows;
     }
 
-    static void Clear(Transform parent)
+    internal static void Clear(Transform parent)
     {
         if (parent == null) return;
         foreach (Transform child in parent.Children.ToList()) Destroy(child.GameObject);
@@ -184,6 +161,8 @@ public sealed partial class PopupLeaderboard
         labelRules.RectTransform.Stretch(0, 0, 0, 100);
         panelLeaderboardLeagueInfoPrizes = Kit.Stack("Prizes", panelLeaderboardLeagueInfo, 900, new Vector2(0.5f, 1f), new Vector2(0, -150), 2);
         panelLeaderboardLeagueInfoPrizes.Pivot = new Vector2(0.5f, 1f);
+        leagueInfo = panelLeaderboardLeagueInfo.GameObject.AddComponent<PanelLeaderboardLeagueInfo>();
+        (leagueInfo.overview, leagueInfo.prizes, leagueInfo.labelRules) = (panelLeaderboardLeagueInfoOverview, panelLeaderboardLeagueInfoPrizes, labelRules);
     }
 
     static RectTransform Page(string name, Image panel)
@@ -199,6 +178,42 @@ public sealed partial class PopupLeaderboard
         ButtonParts parts = Kit.SecondaryButton("Tab" + caption, parent, MenuManager.Translate(caption), 300);
         parts.Button.OnClick.AddListener(() => onClick());
         return parts.Button;
+    }
+}
+
+/// <summary>
+/// The league information pages of the leaderboard: the tiers' overview (the player's tier lit, higher ones
+/// still to reach), the rules of the player's tier, and each tier's bonus and prizes by final position.
+/// </summary>
+public sealed class PanelLeaderboardLeagueInfo : Component
+{
+    public RectTransform overview, prizes;
+    public Text labelRules;
+
+    /// <summary>Builds the pages anew for the player's tier and, when the table has the own row, its position.</summary>
+    public void Refresh(int own, int? ownPosition)
+    {
+        PopupLeaderboard.Clear(overview);
+        PopupLeaderboard.Clear(prizes);
+        List<LeagueConfiguration> tiers = PlayerAccountTitleDataLeaguesConfiguration.Current?.LeagueConfigurations ?? new List<LeagueConfiguration>();
+        for (int i = 0; i < tiers.Count; i++)
+        {
+            Image node = Kit.Box("League" + i, overview, i == own ? Palette.Highlight : Palette.Raised);
+            node.RectTransform.SizeDelta = new Vector2(220, 240);
+            Kit.Place(Kit.Disc("Medal", node.Transform, i > own ? Palette.Greyed : RewardLeagueNode.MedalColour(i), 120), new Vector2(0.5f, 1f), new Vector2(0, -80), new Vector2(120, 120));
+            Text name = Kit.Label("Name", node.Transform, tiers[i].Name ?? "", LabelStyle.Small, i == own ? Palette.Background : Palette.Text);
+            Kit.Place(name.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(210, 40));
+
+            List<LeaguePrizeRow> ranges = PopupLeaderboard.LeaguePrizes(tiers[i]);
+            Text header = Kit.Label("Tier" + i, prizes, tiers[i].Name + "  ·  " + tiers[i].TextBonus, LabelStyle.Small, i == own ? Palette.Highlight : Palette.Text, TextAnchor.MiddleLeft);
+            Kit.Sized(header, 40);
+            foreach (LeaguePrizeRow range in ranges)
+                PanelLeaderboardResultPrize.Build(prizes, range, i == own && ownPosition is int p && p >= range.RankMin && p <= range.RankMax);
+        }
+        LeagueConfiguration tier = LeagueManager.Instance.GetLeagueConfiguration(own);
+        if (labelRules != null)
+            labelRules.Value = tier == null ? "" : MenuManager.Translate("Win matches to earn league points. When the cycle ends, the best {0}% move up a league and the last {1}% move down. The best places win a prize.",
+                tier.Promote, tier.Demote);
     }
 }
 

@@ -233,7 +233,7 @@ public sealed partial class PopupOptions : Menu
     {
         var location = PlayerAccount.Instantiated() ? PlayerAccount.Instance.location?.country : null;
         GameSettings settings = PlayerAccount.titleData?.GameSettings;
-        if (!DevelopmentHost.IsActive && settings != null && settings.RequireTargetedAdsCMPConsentForCountry(location?.code, location?.region))
+        if (!DevelopmentHost.IsActive && ConsentManager.HasConsentPlatform && settings != null && settings.RequireTargetedAdsCMPConsentForCountry(location?.code, location?.region))
         {
             toggleAds?.GameObject.SetActive(false);
             buttonAdsCMP?.GameObject.SetActive(true);

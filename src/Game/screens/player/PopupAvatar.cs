@@ -39,6 +39,7 @@ public class PopupAvatar : Menu
     [NonCopied] public Avatar chosen;
     /// <summary>"ChangeAvatar" calls this popup made (tests read it).</summary>
     [NonCopied] public int changeCalls;
+    [NonCopied] Dictionary<AvatarCard, Text> captions;
     /// <summary>Buys an avatar that is for sale; the shop room fills it. Unset: a stand-in popup names the shop.</summary>
     public static Action<Avatar, Action<bool>> purchaseAvatar;
 
@@ -126,6 +127,10 @@ public class PopupAvatar : Menu
         {
             AvatarCard card = Card.Create<AvatarCard>(grid, "Avatar" + avatar.avatarDefinition?.itemID);
             card.Set(avatar, false);
+            // What a press does: the price, "Use", or "Using" on the avatar shown now.
+            Text caption = Kit.Label("Caption", card.Transform, card.caption ?? string.Empty, LabelStyle.Tiny);
+            Kit.Place(caption.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -Spacing.Panel), new Vector2(Kit.SmallCardSize.X - 2 * Spacing.List, 28));
+            (captions ??= new())[card] = caption;
             card.Parts.Button.OnClick.AddListener(() => OnAvatarClicked(card));
             Kit.Focusable(card.Parts.Button);
             cardGroup.avatarCards.Add(card);
@@ -158,32 +163,50 @@ public class PopupAvatar : Menu
             }
         }
         avatarCardGroups = new List<AvatarCardGroup>();
+        captions = null;
         selectedGroup = null;
     }
 
     /// <summary>An avatar the player may use now: owned, or with nothing to pay.</summary>
     public static bool Usable(Avatar avatar) => avatar != null && (avatar.isOwning || avatar.avatarDefinition?.price?.IsFree() == true);
 
-    /// <summary>A card in use does nothing; one for sale goes to the shop; any other becomes the choice, on this device only.</summary>
+    /// <summary>
+    /// A card in use does nothing; one for sale is bought (and, once owned, becomes the choice); any other
+    /// becomes the choice, on this device only.
+    /// </summary>
     public void OnAvatarClicked(AvatarCard card)
     {
         GameEngineAudio.Instance?.Click(false);
         if (card?.avatar == null || card.isUsing) return;
         if (!Usable(card.avatar))
         {
-            purchaseAvatar?.Invoke(card.avatar, _ => Refresh());
+            purchaseAvatar?.Invoke(card.avatar, bought =>
+            {
+                if (!GameEngineMisc.IsSafeToPerformOnThis(this)) return;
+                if (bought && Usable(card.avatar)) Choose(card.avatar);
+                Refresh();
+            });
             return;
         }
-        chosen = card.avatar;
-        TitleInfoRef info = Info;
-        info.Url = card.avatar.avatarDefinition.avatarConfiguration.URL;
+        Choose(card.avatar);
         Refresh();
+    }
+
+    void Choose(Avatar avatar)
+    {
+        chosen = avatar;
+        TitleInfoRef info = Info;
+        info.Url = avatar.avatarDefinition.avatarConfiguration.URL;
     }
 
     public void Refresh()
     {
         foreach (AvatarCardGroup group in avatarCardGroups)
-            foreach (AvatarCard card in group.avatarCards) card.UpdateCard();
+            foreach (AvatarCard card in group.avatarCards)
+            {
+                card.UpdateCard();
+                if (captions != null && captions.TryGetValue(card, out Text caption)) caption.Value = card.caption ?? string.Empty;
+            }
     }
 
     /// <summary>Leaves: unchanged, at once; changed, the server stores the choice first (the profile shows what it answered).</summary>

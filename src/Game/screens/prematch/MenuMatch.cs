@@ -125,6 +125,22 @@ public class MenuMatch : Menu, Pendrix.Game.Presentation.Effects.ISpawnCoinDeleg
     public override void OnMenuOpening()
     {
         base.OnMenuOpening();
+        // The screen this one replaces (a tournament's bracket, the modes) would show through while this one
+        // fades in: it ends its closing at once.
+        if (IsAlive(fromMenu) && (fromMenu.IsClosing || fromMenu.requestClosing))
+        {
+            if (!fromMenu.IsClosing)
+            {
+                // Still opening: its close would wait for the end of its open animation.
+                fromMenu.requestClosing = false;
+                fromMenu.IsClosing = true;
+                fromMenu.OnMenuClosing();
+                fromMenu.IsOpen = false;
+            }
+            if (!fromMenu.onMenuCloseCalled) fromMenu._OnMenuClose();
+            if (!fromMenu.onMenuClosedCalled) fromMenu._OnMenuClosed();
+            fromMenu.animator?.Rebind();
+        }
         _matchSimulationType = SceneTransitionManager.MatchSimulateType.None;
         TeamManager teams = TeamManager.Instance;
         flagAndNameOwn?.SetValue(MenuScreens.OwnDisplayName());

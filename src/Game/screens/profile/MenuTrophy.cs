@@ -38,7 +38,9 @@ public sealed class MenuTrophy : Menu
     public Image imageTrophy;
     public Text labelTrophyName, labelTrophyCollectedDate, labelTrophyTotalCollected, labelTrophyLocked, labelEmpty;
     public TrophyCard selectedTrophyCard;
-    public readonly List<TrophyCard> cards = new();
+    /// <summary>The cards of the cabinet (the trophy panel's).</summary>
+    public PanelTrophyCards trophyCards;
+    public List<TrophyCard> cards => trophyCards.cards;
     public bool first;
     public Button buttonBack;
     /// <summary>How often the preview was filled (tests count reloads).</summary>
@@ -64,30 +66,22 @@ public sealed class MenuTrophy : Menu
         if (target != null) Engine.UI.Events.EventSystem.Current?.SetSelectedGameObject(target.GameObject);
     }
 
-    /// <summary>One card per trophy, a season's in the seasonal row; the first owned trophy is selected while they load.</summary>
+    /// <summary>The trophy panel's cards; the first owned trophy is selected while they load.</summary>
     public void BuildTrophyCards()
     {
-        ReleaseCards();
-        foreach (ProfileTrophy trophy in ProfileTrophies.source.GetTrophies().Where(t => t.Eligible))
+        selectedTrophyCard = null;
+        if (trophyCards.BuildTrophyCards(card =>
         {
-            TrophyCard card = BuildCard(trophy.Seasonal ? panelTrophiesSeasonal : panelTrophyCards, "Node" + (cards.Count + 1), trophy);
-            card.button.OnClick.AddListener(() =>
-            {
-                GameEngineAudio.Instance?.Click(false);
-                OnTrophySelected(card);
-            });
-            cards.Add(card);
-        }
-        labelEmpty?.GameObject.SetActive(!cards.Any(c => !c.trophy.Seasonal));
-        panelSeasonsComingSoon?.GameObject.SetActive(!cards.Any(c => c.trophy.Seasonal));
-        if (cards.FirstOrDefault(c => c.trophy.Owned) is { } owned) OnTrophySelected(owned);
+            GameEngineAudio.Instance?.Click(false);
+            OnTrophySelected(card);
+        }) is { } owned) OnTrophySelected(owned);
     }
 
     public void OnTrophySelected(TrophyCard trophyCard)
     {
         if (trophyCard == null || trophyCard == selectedTrophyCard) return;
         selectedTrophyCard = trophyCard;
-        foreach (TrophyCard c in cards) c.imageSelected.Enabled = c == trophyCard;
+        trophyCards.Select(trophyCard);
         UpdatePreview();
     }
 
@@ -138,12 +132,7 @@ public sealed class MenuTrophy : Menu
 
     void ReleaseCards()
     {
-        foreach (TrophyCard c in cards)
-        {
-            c.Transform.SetParent(null);
-            Destroy(c.GameObject);
-        }
-        cards.Clear();
+        trophyCards?.Release();
         selectedTrophyCard = null;
     }
 
@@ -195,6 +184,9 @@ public sealed class MenuTrophy : Menu
         menu.panelTrophyCards = content;
         menu.labelEmpty = Kit.Label("Empty", scroll.RectTransform, MenuManager.Translate("No trophies yet: win a tournament to collect one."), LabelStyle.Body, Palette.Muted);
         menu.labelEmpty.RectTransform.Stretch(Spacing.Panel, 0, Spacing.Panel, 0);
+        menu.trophyCards = content.GameObject.AddComponent<PanelTrophyCards>();
+        (menu.trophyCards.content, menu.trophyCards.seasonal, menu.trophyCards.labelEmpty, menu.trophyCards.seasonsComingSoon)
+            = (content, menu.panelTrophiesSeasonal, menu.labelEmpty, menu.panelSeasonsComingSoon);
 
         Image preview = Kit.Box("Preview", panel.Transform, Palette.Panel, Shape.Radius);
         Kit.Place(preview, new Vector2(0.5f, 0.5f), new Vector2(370, 10), new Vector2(360, 470));
@@ -235,5 +227,47 @@ public sealed class MenuTrophy : Menu
         grid.ConstraintMode = GridLayoutGroup.Constraint.FixedColumnCount;
         grid.ConstraintCount = 3;
         return (scroll, content);
+    }
+}
+
+/// <summary>
+/// The trophy cabinet's cards: one per eligible trophy of the profile, a season's trophies in a row of their
+/// own (a coming-soon note while none is offered), the selection frame on the chosen card.
+/// </summary>
+public sealed class PanelTrophyCards : Behaviour
+{
+    public RectTransform content, seasonal;
+    public Text labelEmpty, seasonsComingSoon;
+    public readonly List<TrophyCard> cards = new();
+
+    /// <summary>Builds the cards anew; a press on one calls <paramref name="onSelected"/>. Returns the first owned card, or null.</summary>
+    public TrophyCard BuildTrophyCards(Action<TrophyCard> onSelected)
+    {
+        Release();
+        foreach (ProfileTrophy trophy in ProfileTrophies.source.GetTrophies().Where(t => t.Eligible))
+        {
+            TrophyCard card = MenuTrophy.BuildCard(trophy.Seasonal ? seasonal : content, "Node" + (cards.Count + 1), trophy);
+            card.button.OnClick.AddListener(() => onSelected?.Invoke(card));
+            cards.Add(card);
+        }
+        labelEmpty?.GameObject.SetActive(!cards.Any(c => !c.trophy.Seasonal));
+        seasonsComingSoon?.GameObject.SetActive(!cards.Any(c => c.trophy.Seasonal));
+        return cards.FirstOrDefault(c => c.trophy.Owned);
+    }
+
+    /// <summary>The selection frame on this card only.</summary>
+    public void Select(TrophyCard card)
+    {
+        foreach (TrophyCard c in cards) c.imageSelected.Enabled = c == card;
+    }
+
+    public void Release()
+    {
+        foreach (TrophyCard c in cards)
+        {
+            c.Transform.SetParent(null);
+            Destroy(c.GameObject);
+        }
+        cards.Clear();
     }
 }

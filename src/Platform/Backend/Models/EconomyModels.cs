@@ -94,6 +94,8 @@ public sealed class PurchaseItemRequest
     public int Price { get; set; }
     /// <summary>Store whose price applies; null for the catalog price.</summary>
     public string StoreId { get; set; }
+    /// <summary>The purchase's own id: sent again, the service answers its first answer and charges nothing.</summary>
+    public string RequestId { get; set; }
 }
 
 /// <summary>The instances a purchase granted, the bought item's first.</summary>

@@ -208,6 +208,22 @@ public sealed class CardPanelsTests : IDisposable
         Assert.Equal("4/4", itemView.panelUpgrade.parts.Cards.Value); // the item view's bar counts the additional cards
     }
 
+    /// <summary>A card's picture takes its item type's place (scale, offset from the default); a type without an entry, and the next piece, the default again.</summary>
+    [Fact]
+    public void An_equipment_cards_picture_takes_its_types_inlay_adjustment()
+    {
+        EquipmentCard card = Card.Create<EquipmentCard>(canvas);
+        RectTransform picture = card.Parts.Picture.RectTransform;
+        (System.Numerics.Vector2 position, System.Numerics.Vector3 scale) = (picture.AnchoredPosition, picture.LocalScale);
+        card.inlayAdjust = new EquipmentCardInlayAdjust[(int)Item.ItemType.Ball + 1];
+        card.inlayAdjust[(int)Item.ItemType.Ball] = new EquipmentCardInlayAdjust { position = new(10, -4), scale = new(1.5f, 1.5f, 1f) };
+
+        card.SetEquipment(Cards.Piece("EquipmentBallTest", Item.ItemType.Ball), null);
+        Assert.Equal((position + new System.Numerics.Vector2(10, -4), new System.Numerics.Vector3(1.5f, 1.5f, 1f)), (picture.AnchoredPosition, picture.LocalScale));
+        card.SetEquipment(Cards.Piece("EquipmentShoesTest", Item.ItemType.Shoes), null);
+        Assert.Equal((position, scale), (picture.AnchoredPosition, picture.LocalScale));
+    }
+
     [Fact]
     public void A_presented_consumable_shows_its_units_with_the_additional_cards_and_only_close()
     {

@@ -115,6 +115,27 @@ public sealed class RatePromptTests : IDisposable
         Assert.Equal(ready ? 1 : 0, popup.Shown);
     }
 
+    /// <summary>The seed's rules: a player past three sessions, five wins and five minutes, whose last match was won, is asked with the seed's texts.</summary>
+    [Fact]
+    public void TheSeedsRulesAskAPlayerWhoWonTheLastMatch()
+    {
+        GameSettingsRate seed = Newtonsoft.Json.JsonConvert.DeserializeObject<GameSettings>(
+            File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Data", "TitleData", "GameSettings.json"))).Rate;
+        settings.Rate = seed;
+        GameEngineServices services = GameEngineServices.Instance;
+        services.CheckRateReset();
+        (GameProfile.Instance.sessionGamesPlayed, gamesWon) = (2, 5);
+        Plist.setInt(GameEngineStorage.KeyPlayedSessions, 3);
+        GameEngineStorage.Instance.startDate = DateTime.Now.AddMinutes(-6);
+        isLastMatchWin = () => false;
+        services.CheckRateConditions();
+        Assert.False(services.ShowRateBoxOnConditions());
+        isLastMatchWin = () => true;
+        services.CheckRateConditions();
+        Assert.True(services.ShowRateBoxOnConditions());
+        Assert.Equal("Enjoying Pendrix?", popup.Title);
+    }
+
     [Fact]
     public void UnderAPcRuntimeThePromptIsNeverShown()
     {

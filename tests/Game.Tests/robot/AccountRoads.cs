@@ -1,0 +1,231 @@
+using Xunit;
+
+namespace Pendrix.Game.Tests.Robot;
+
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Input;
+using Pendrix.Engine.UI.Controls;
+using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Presentation.Stadium;
+using Pendrix.Game.Screens.Header;
+
+/// <summary>
+/// The account's roads played by the robot against a service of its own: an avatar bought in the profile's
+/// picker, another player's profile opened from the leaderboard and reported, the consent question of a
+/// country that asks, and the connection to a local identity with its reward.
+/// </summary>
+public sealed class AccountRoads : RobotRoad
+{
+    public AccountRoads() : base(BuildType.Development) { }
+
+    /// <summary>The social sign-in keeps the identity a road signed in with: the next test starts without it.</summary>
+    public override void Dispose()
+    {
+        base.Dispose();
+        Pendrix.Platform.Services.PlatformServices.Reset();
+    }
+
+    const string Sold = "avatar_04", SoldName = "Champion", SoldUrl = "cdnazure://avatars/avatar_04.png";
+
+    string StoredAvatarUrl() => Task.Run(() => service.Running.Database.ReadAsync(tx => tx.Scalar("SELECT avatar_url FROM accounts") as string)).GetAwaiter().GetResult();
+
+    /// <summary>The leaderboard by the mouse, past its first-run explanation (answered by Return).</summary>
+    void OpenLeaderboard()
+    {
+        robot.Click("LEADERBOARD");
+        robot.WaitFocusOn("GOT IT");
+        robot.Step(30);
+        robot.Press(KeyCode.Enter);
+        robot.WaitGone("GOT IT");
+    }
+
+    /// <summary>From the user box's edit button to the avatar picker, by the mouse.</summary>
+    void OpenPicker()
+    {
+        robot = MainMenuRoads.OpenMainMenu();
+        Button edit = EngineObject.FindObjectOfType<PanelUser>().buttonEdit;
+        robot.ClickAt(robot.Screen.Bounds[edit.TargetGraphic].Center);
+        robot.WaitFor("PROFILE");
+        var profile = EngineObject.FindObjectOfType<Pendrix.Game.Screens.Profile.PopupProfile>();
+        robot.WaitResting("PROFILE");
+        robot.ClickAt(robot.Screen.Bounds[profile.buttonPicture.TargetGraphic].Center);
+        robot.WaitFor("AVATARS");
+    }
+
+    /// <summary>
+    /// An avatar for gems bought in the picker: confirmed with the keys, it is owned and chosen; leaving the
+    /// picker the service stores it ("ChangeAvatar" takes the bought avatar) and the gems went once.
+    /// </summary>
+    [Fact]
+    public void An_avatar_bought_in_the_picker_is_owned_chosen_and_stored()
+    {
+        OpenPicker();
+        var account = Pendrix.Game.Account.PlayerAccount.Instance;
+        int gems = account.GetVirtualCurrencyBalance("GM");
+        Assert.True(gems >= 50, "the new player has the avatar's 50 gems (" + gems + ")");
+        robot.Click("Premium");
+        robot.WaitFor("50 GM");
+        robot.Click(SoldName);
+        robot.WaitFor("CONFIRM PURCHASE");
+        MainMenuRoads.TabTo(robot, "Buy");
+        robot.Press(KeyCode.Enter);
+        robot.WaitUntil(_ => account.userProfile.userAccountInfo?.TitleInfo?.AvatarUrl == SoldUrl, "the bought avatar chosen");
+        robot.WaitFor("Using");
+        robot.WaitUntil(s => s.FocusFrame is { } f && f.Control.GetComponentInParent<Pendrix.Game.Screens.Player.PopupAvatar>() != null, "the focus frame back in the picker");
+        Assert.True(EngineObject.FindObjectOfType<Pendrix.Game.Screens.Player.PopupAvatar>().avatarCardGroups.SelectMany(g => g.avatarCards).Single(c => c.avatar?.avatarDefinition.itemID == Sold).isUsing);
+        Assert.True(Pendrix.Game.Cards.AvatarManager.Instance.GetAvatarWithItemID(Sold).isOwning);
+        robot.Step(30);
+        robot.Press(KeyCode.Escape);
+        robot.WaitGone("AVATARS");
+        robot.WaitUntil(_ => StoredAvatarUrl() == SoldUrl, "the service to store the bought avatar");
+        Assert.False(engine.Logged("the avatar was not changed"));
+        Assert.Equal(gems - 50, account.GetVirtualCurrencyBalance("GM"));
+    }
+
+    /// <summary>A second account of the service, named, with XP that puts it on the world board.</summary>
+    string SeedRival(string name)
+    {
+        var client = new Pendrix.Platform.Backend.BackendClient(new Uri(service.Running.BaseUrl));
+        return Task.Run(async () =>
+        {
+            var login = await client.LoginWithDeviceIdAsync("", true, Guid.NewGuid().ToString());
+            await client.UpdateTitleDisplayNameAsync(name);
+            // The XP a few won matches bring: the world board ranks by it.
+            await service.Running.Database.WriteAsync(tx => Pendrix.Backend.Players.StatisticsStore.Add(tx, service.Running.Service.Catalog, login.PlayerId, "XP", 250, DateTime.UtcNow));
+            return login.PlayerId;
+        }).GetAwaiter().GetResult();
+    }
+
+    long Reports(string reported) => Task.Run(() => service.Running.Database.ReadAsync(tx =>
+        Convert.ToInt64(tx.Scalar("SELECT COUNT(*) FROM player_reports WHERE reported_id=$t", ("$t", reported))))).GetAwaiter().GetResult();
+
+    /// <summary>
+    /// The leaderboard's row of another real player opens that player's profile as the service has it; REPORT
+    /// there, filled in by the mouse and the keyboard, reaches the service and the prepared mail shows.
+    /// </summary>
+    [Fact]
+    public void Another_players_profile_opens_from_the_leaderboard_and_the_report_reaches_the_service()
+    {
+        string rival = SeedRival("Rival Serve");
+        robot = MainMenuRoads.OpenMainMenu();
+        OpenLeaderboard();
+        robot.Click("World");
+        robot.Click("Rival Serve");
+        robot.WaitFor("PROFILE");
+        robot.Click("REPORT");
+        robot.WaitFor("REPORT PLAYER");
+        robot.Click("The name is inappropriate");
+        robot.Click("I confirm that my report is truthful");
+        var popup = EngineObject.FindObjectOfType<Pendrix.Game.Screens.Profile.PopupReportPlayer>();
+        Assert.Equal(rival, popup.PlayFabId);
+        robot.ClickAt(robot.Screen.Bounds[popup.inputMail.TargetGraphic].Center);
+        robot.Type("me@example.org");
+        robot.WaitUntil(_ => popup.buttonReport.Interactable, "REPORT to take a press");
+        MainMenuRoads.TabTo(robot, "REPORT");
+        robot.Press(KeyCode.Enter);
+        robot.WaitFor("Your report");
+        Assert.True(robot.Screen.Shows("Reported player: " + rival), robot.Screen.Describe());
+        Assert.Equal(1, Reports(rival));
+        robot.Step(30);
+        robot.Press(KeyCode.Escape);
+        robot.WaitGone("Your report");
+    }
+
+    /// <summary>
+    /// A first start against a service that answers Germany: the game's own consent question comes once, at the
+    /// guest login; the answer, by the keys, is kept on the device and stored by the service.
+    /// </summary>
+    [Fact]
+    public void A_german_player_is_asked_for_consent_once_and_the_answer_reaches_the_service()
+    {
+        service.Stop();
+        service.Start(0, "DE");
+        PendrixGame.Register();
+        MatchScene.Register();
+        robot = PlayerRobot.Headless();
+        SceneManager.LoadScene(PendrixGame.FirstScene);
+        robot.WaitFocusOn("PLAY AS GUEST");
+        robot.Press(KeyCode.Enter);
+        robot.WaitFor(Question);
+        robot.Step(30);
+        MainMenuRoads.TabTo(robot, "Not now");
+        robot.Press(KeyCode.Enter);
+        bool again = false;
+        robot.WaitGone(Question);
+        robot.WaitUntil(s => (again |= s.Shows(Question)) || s.Shows("Choose your player"), "the player choice after the answer");
+        Assert.False(again, "the question came a second time");
+        Assert.True(Pendrix.Game.Framework.Storage.PlayerPrefsHelper.GetIsConsentAsked());
+        Assert.False(Pendrix.Game.Framework.Storage.PlayerPrefsHelper.GetIsConsentGiven());
+        robot.WaitUntil(_ => StoredConsent() is { } c && (bool)c["ConsentAskedTargettedAds"] && !(bool)c["ConsentGivenTargettedAds"], "the service to store the answer");
+
+        // The next start on this device logs in again without the question.
+        SceneManager.LoadScene(PendrixGame.FirstScene);
+        robot.WaitUntil(s => (again |= s.Shows(Question)) || s.Shows("Choose your player"), "the player choice after the next start");
+        Assert.False(again, "the question came at the next start");
+    }
+
+    const string Question = "Get better ads and awesome rewards!";
+
+    Newtonsoft.Json.Linq.JObject StoredConsent() => ReadOnlyDocument("Consent");
+
+    Newtonsoft.Json.Linq.JObject ReadOnlyDocument(string key) => Task.Run(() => service.Running.Database.ReadAsync(tx =>
+        tx.Scalar("SELECT value FROM user_data WHERE read_only=1 AND key=$k", ("$k", key)) is string text ? Newtonsoft.Json.Linq.JObject.Parse(text) : null)).GetAwaiter().GetResult();
+
+    /// <summary>
+    /// The leaderboard's Friends tab and the options offer the connection: its reward popup, the local
+    /// identity's sign-in (a new identity made by the keyboard), the reward pack shown once and paid once by
+    /// the service.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_account_connects_to_a_new_identity_and_the_reward_is_paid_once(bool fromOptions)
+    {
+        robot = MainMenuRoads.OpenMainMenu();
+        if (fromOptions)
+        {
+            robot.Click("OPTIONS");
+            var options = EngineObject.FindObjectOfType<Pendrix.Game.Screens.Options.PopupOptions>();
+            robot.WaitUntil(s => s.FocusFrame != null && options.buttonAccountFacebook.GameObject.ActiveInHierarchy, "the options with the account's rows");
+            GameObject connect = options.buttonAccountFacebook.button.GameObject;
+            for (int i = 0; i < 60 && robot.Screen.FocusFrame?.Control != connect; i++) robot.Press(KeyCode.DownArrow);
+            robot.WaitUntil(s => s.FocusFrame?.Control == connect, "the focus on the connection's button");
+            robot.Press(KeyCode.Enter);
+        }
+        else
+        {
+            OpenLeaderboard();
+            robot.Click("Friends");
+            robot.WaitFor("Connect your account to see how your friends are doing.");
+            robot.Click("CONNECT");
+        }
+        robot.WaitFor("Connect your account and get 50 gems for free!");
+        robot.WaitFocusOn("CONNECT");
+        robot.Step(30);
+        robot.Press(KeyCode.Enter);
+        robot.WaitFor("SIGN IN");
+        var signIn = EngineObject.FindObjectOfType<Pendrix.Game.Screens.Social.PopupLocalIdentity>();
+        robot.WaitUntil(s => s.FocusFrame?.Control == signIn.inputName.GameObject, "the focus on the name");
+        robot.WaitResting("Password");
+        string name = "robot" + Guid.NewGuid().ToString("N")[..8];
+        foreach (var (field, text) in new[] { (signIn.inputName, name), (signIn.inputPassword, "a long secret") })
+        {
+            robot.ClickAt(robot.Screen.Bounds[field.TargetGraphic].Center);
+            robot.Type(text);
+            robot.WaitUntil(_ => field.Text == text, "the typed " + field.GameObject.Name);
+        }
+        MainMenuRoads.TabTo(robot, "CREATE");
+        robot.Press(KeyCode.Enter);
+        robot.WaitGone("SIGN IN");
+        // Connected: the board lists the player among the identity's friends, with the focus back on it.
+        if (fromOptions) robot.WaitUntil(s => engine.Logged("Pack opening: redeemed") && s.FocusFrame != null, "the options again with their focus frame");
+        else robot.WaitUntil(s => s.Shows("ADD FRIEND") && s.FocusFrame != null, "the friends board of the connected account with its focus frame");
+        var account = Pendrix.Game.Account.PlayerAccount.Instance;
+        Assert.Equal(name, account.userProfile.userDisplayName);
+        var reward = ReadOnlyDocument("Facebook")?["FacebookLogin"];
+        Assert.True((bool?)reward?["Rewarded"], "the service marks the reward paid");
+        Assert.Equal(100, account.GetVirtualCurrencyBalance("GM"));
+        Assert.Equal(1, engine.LoggedTimes("Pack opening: redeemed"));
+        Assert.True(engine.Logged("(FacebookCardPack, ): GM 50"));
+    }
+}
