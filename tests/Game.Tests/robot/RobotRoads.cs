@@ -224,6 +224,37 @@ public sealed class RobotRoads : RobotRoad
         Assert.True(robot.Screen.Shows("Volume"), "the wheel did not bring the list back to its first row; " + robot.Screen.Describe());
     }
 
+    /// <summary>A language picked in the options by the keys turns the standing screens into it at once, and the menu comes back in it.</summary>
+    [Fact]
+    public void A_language_picked_in_the_options_turns_the_standing_screens_into_it()
+    {
+        MenuTutorialSwitch.Skip();
+        Start(window: false);
+        PlayedAccountAtMainMenu();
+        robot.Click("OPTIONS");
+        robot.WaitUntil(s => s.FocusFrame != null && s.Shows("Volume"), "the options with the focus frame", 300);
+        for (int i = 0; i < 30 && robot.Screen.FocusedLabel != "English"; i++)
+        {
+            robot.Press(KeyCode.DownArrow);
+            robot.Step(5);
+        }
+        robot.WaitFocusOn("English", 30);
+        robot.Press(KeyCode.Enter);
+        robot.WaitFor("German");
+        for (int i = 0; i < 5 && robot.Screen.FocusedLabel != "German"; i++)
+        {
+            robot.Press(KeyCode.DownArrow);
+            robot.Step(5);
+        }
+        robot.WaitFocusOn("German", 30);
+        robot.Press(KeyCode.Enter);
+        robot.Click("APPLY");
+        robot.WaitUntil(_ => engine.Logged("standing texts now in German"), "the standing texts in German");
+        string line = engine.Lines.First(l => l.Text.Contains("standing texts now in German", StringComparison.Ordinal)).Text;
+        Assert.True(int.Parse(line.Split(' ')[1]) > 10, line);
+        robot.WaitFor("SPIELEN", 900);
+    }
+
     [Fact]
     public void The_tutorial_replayed_from_the_options_is_played_by_the_keys()
     {
