@@ -126,6 +126,43 @@ public sealed class LeaderboardInfoTests : IDisposable
         Assert.Same(LeagueManager.Instance.league, LeagueManager.Instance.lastShownLeague);
     }
 
+    /// <summary>Where the own row's panel stands in the list's view (its top edge at 0, down negative).</summary>
+    float OwnRowInView() => popup.scrollRectEntries.RectTransform.InverseTransformPoint(popup.rows.Single(r => r.isOwn).panel.RectTransform.Position).Y;
+
+    /// <summary>Scrolls the list as a drag or the wheel does; the sticky view follows at the frame's end.</summary>
+    void ScrollList(float position)
+    {
+        popup.scrollRectEntries.VerticalNormalizedPosition = position;
+        Frames.RunFor(0.05);
+    }
+
+    [Fact]
+    public void The_league_list_scrolls_through_the_whole_table_and_keeps_the_own_row_on_the_edge_it_leaves()
+    {
+        Open(60);
+        Frames.RunFor(1.2);
+        Assert.Equal(100, popup.rows.Count);
+        Assert.Equal(59, popup.rows.FindIndex(r => r.isOwn));
+        float h = PanelLeaderboardEntry.Height, view = PopupLeaderboard.ListHeight, bottomPin = h / 2 - view + 4, topPin = -h / 2 - 4;
+        // The opening's scroll shows the promotion line, far above the own row: that row waits on the bottom edge.
+        RectTransform line = popup.preferredAutoScrollToNode;
+        Assert.Equal("DividerPromote", line?.Name);
+        Assert.InRange(popup.scrollRectEntries.RectTransform.InverseTransformPoint(line.Position).Y, -view, 0);
+        Assert.Equal(bottomPin, OwnRowInView(), 0);
+
+        ScrollList(0f); // the bottom of the table: the own row above the view
+        Assert.Equal(topPin, OwnRowInView(), 0);
+        // Its place in the middle of the view: the own row stands there.
+        RectTransform place = popup.scrollViewSticky.transformSticky;
+        float scrollable = popup.content.Rect.Height - view;
+        ScrollList(1f - (-place.AnchoredPosition.Y - view / 2) / scrollable);
+        Assert.Equal(-view / 2, OwnRowInView(), 0);
+        Assert.Equal(popup.scrollRectEntries.RectTransform.InverseTransformPoint(place.Position).Y, OwnRowInView(), 1);
+        ScrollList(1f); // the top of the table: below the view again
+        Assert.Equal(bottomPin, OwnRowInView(), 0);
+        Assert.Equal("60", popup.rows.Single(r => r.isOwn).labelRank.Value);
+    }
+
     [Fact]
     public void The_friends_tab_shows_when_enabled_and_asks_for_a_facebook_account()
     {

@@ -130,7 +130,7 @@ public sealed class MainMenuRoads : RobotRoad
             if (mouse) robot.Click("Info");
             else
             {
-                for (int i = 0; i < 30 && robot.Screen.FocusedLabel?.Contains("Info", StringComparison.Ordinal) != true; i++) robot.Press(KeyCode.Tab);
+                for (int i = 0; i < 200 && robot.Screen.FocusedLabel?.Contains("Info", StringComparison.Ordinal) != true; i++) robot.Press(KeyCode.Tab);
                 robot.WaitFocusOn("Info", 1);
                 robot.Press(KeyCode.Enter);
             }

@@ -42,6 +42,7 @@ public sealed partial class PopupLeaderboard
             GameObject focused = EventSystem.Current?.CurrentSelectedGameObject;
             bool focusInside = focused == null || focused.Transform.IsChildOf(page);
             page.GameObject.SetActive(false);
+            ShowListUnderInfo(true);
             // The keys go on from Info, which opened the page, not from whatever lay nearest under it.
             if (focusInside && buttonInfo != null && buttonInfo.GameObject.ActiveInHierarchy) EventSystem.Current?.SetSelectedGameObject(buttonInfo.GameObject);
             return true;
@@ -53,12 +54,17 @@ public sealed partial class PopupLeaderboard
     {
         panelLeaderboardInfo?.GameObject.SetActive(false);
         panelLeaderboardLeagueInfo?.GameObject.SetActive(false);
+        ShowListUnderInfo(true);
     }
+
+    /// <summary>An info page covers the list: its rows leave the keys' reach (Tab, arrows) while the page is open.</summary>
+    void ShowListUnderInfo(bool show) => scrollRectEntries?.GameObject.SetActive(show);
 
     /// <summary>The league information on the league tab (overview first), the board's prizes on another.</summary>
     public void OnButtonInfoClicked()
     {
         GameEngineAudio.Instance?.Click(false);
+        ShowListUnderInfo(false);
         if (IsLeagueTab)
         {
             RefreshLeagueInfo();
