@@ -77,7 +77,9 @@ public sealed class LeaderboardInfoTests : IDisposable
         Assert.False(popup.panelLeaderboardLeagueInfoOverview.GameObject.ActiveSelf);
         var bronze = popup.panelLeaderboardLeagueInfoPrizes.Children.Select(c => c.GetComponent<PanelLeaderboardResultPrize>()).TakeWhile((_, i) => i < 4).Where(r => r != null).ToList();
         Assert.Equal(new[] { "4 - 10", "2 - 3", "1" }, bronze.Select(r => r.labelRange.Value));
-        Assert.Equal(new[] { "100 CN", "10 GM", "20 GM" }, bronze.Select(r => r.labelAmount.Value));
+        // Each prize is a prize cell: the amount beside its currency's picture.
+        Assert.Equal(new[] { "100", "10", "20" }, bronze.Select(r => r.prize.labelAmount.Value));
+        Assert.Equal(new[] { "CN", "GM", "GM" }.Select(c => Icons.Get(Kit.CurrencyIcon(c))), bronze.Select(r => r.prize.imagePreview.Sprite));
         Assert.Equal(Palette.Highlight, bronze[1].GetComponent<Image>().Color);
 
         popup.OnBackClicked();
@@ -97,7 +99,7 @@ public sealed class LeaderboardInfoTests : IDisposable
         popup.OnButtonInfoClicked();
         Assert.True(popup.panelLeaderboardInfo.GameObject.ActiveSelf);
         var rows = popup.panelPrizes.Children.Select(c => c.GetComponent<PanelLeaderboardResultPrize>()).ToList();
-        Assert.Equal(("1", "100 GM"), (rows[0].labelRange.Value, rows[0].labelAmount.Value));
+        Assert.Equal(("1", "100", Icons.Get(Kit.CurrencyIcon("GM"))), (rows[0].labelRange.Value, rows[0].labelAmount.Value, rows[0].prize.imagePreview.Sprite));
         Assert.Equal("2 - 3", rows[1].labelRange.Value);
         Assert.StartsWith("World", popup.labelLeaderboardPrizes.Value);
         Assert.Empty(PopupLeaderboard.LeaderboardPrizes("Friends"));

@@ -13,6 +13,7 @@ using Pendrix.Game.Account.Records;
 using Pendrix.Game.Framework.Platform;
 using Pendrix.Game.Screens.Registry;
 using Pendrix.Game.Ui.Style;
+using Pendrix.Game.Ui.Widgets;
 
 /// <summary>
 /// The info button's pages over the main page: on the league tab the league information (overview of the
@@ -219,6 +220,7 @@ public sealed record LeaguePrizeRow(int RankMin, int RankMax, (string Currency, 
 public sealed class PanelLeaderboardResultPrize : Component
 {
     public Text labelRange, labelAmount;
+    public PanelPrize prize;
     public Image imageRank;
 
     public static PanelLeaderboardResultPrize Build(Transform parent, LeaguePrizeRow prize, bool highlight)
@@ -232,9 +234,14 @@ public sealed class PanelLeaderboardResultPrize : Component
         row.imageRank.GameObject.SetActive(medal);
         row.labelRange = Kit.Label("Range", back.Transform, prize.RangeText, LabelStyle.Small, ink, TextAnchor.MiddleLeft);
         Kit.Place(row.labelRange.RectTransform, new Vector2(0f, 0.5f), new Vector2(190, 0), new Vector2(220, 40));
-        string amount = prize.Prize is { } p ? p.Amount.ToString("N0", CultureInfo.InvariantCulture) + " " + p.Currency : "";
-        row.labelAmount = Kit.Label("Amount", back.Transform, amount, LabelStyle.Small, ink, TextAnchor.MiddleRight);
-        Kit.Place(row.labelAmount.RectTransform, new Vector2(1f, 0.5f), new Vector2(-170, 0), new Vector2(300, 40));
+        // The prize itself: its amount beside the currency's picture.
+        RectTransform cell = Kit.Place(Kit.Node("Prize", back.Transform), new Vector2(1f, 0.5f), new Vector2(-170, 0), new Vector2(300, 40));
+        row.prize = cell.GameObject.AddComponent<PanelPrize>();
+        string amount = prize.Prize is { } p ? p.Amount.ToString("N0", CultureInfo.InvariantCulture) : "";
+        row.labelAmount = row.prize.labelAmount = Kit.Label("Amount", cell, amount, LabelStyle.Small, ink, TextAnchor.MiddleRight);
+        row.labelAmount.RectTransform.Stretch(0, 0, 44, 0);
+        if (prize.Prize is { } shown)
+            row.prize.imagePreview = Kit.Place(Kit.Icon("Preview", cell, Kit.CurrencyIcon(shown.Currency), Kit.CurrencyIconTint(shown.Currency), 36), new Vector2(1f, 0.5f), new Vector2(-18, 0), new Vector2(36, 36));
         return row;
     }
 }
