@@ -124,6 +124,22 @@ public sealed class SmallComponentsTests : IDisposable
         Assert.Equal(expected, field.Text);
     }
 
+    [Theory]
+    [InlineData(3, "3", true)]
+    [InlineData(12, "9+", true)]
+    [InlineData(0, "0", false)]
+    public void The_bench_position_tab_counts_on_its_badge_in_one_digit(int value, string shown, bool visible)
+    {
+        RectTransform node = UiTestRoot.Node("Tab", ui.Root);
+        var tab = node.GameObject.AddComponent<TabLayoutButtonBenchPosition>();
+        RectTransform badgeNode = UiTestRoot.Node("Badge", node);
+        tab.badge = badgeNode.GameObject.AddComponent<Badge>();
+        tab.badge.labelValue = UiTestRoot.Node("Value", badgeNode).GameObject.AddComponent<Text>();
+        tab.SetBadge(value);
+        Assert.Equal((shown, visible), (tab.badge.labelValue.Value, tab.badge.GameObject.ActiveSelf));
+        Assert.IsAssignableFrom<ShopTabLayoutButton>(tab);
+    }
+
     [Fact]
     public void Index_lists_and_a_line_keep_one_winding()
     {
