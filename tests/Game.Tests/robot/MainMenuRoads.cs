@@ -53,9 +53,8 @@ public sealed class MainMenuRoads : RobotRoad
         robot.WaitUntil(s => FocusOnMainMenu(s, false), "PLAY after the new login");
     }
 
-    /// <summary>The league list scrolled by the wheel far from the own row: that row stays drawn on the list's edge, and comes back to its place.</summary>
-    [Fact]
-    public void The_own_row_of_the_league_list_stays_on_its_edge_while_the_wheel_scrolls_it_out()
+    /// <summary>The leaderboard from the main menu, past its first-run explanation (GOT IT by Return).</summary>
+    void OpenLeaderboard()
     {
         Start();
         robot.Click("LEADERBOARD");
@@ -63,6 +62,13 @@ public sealed class MainMenuRoads : RobotRoad
         robot.Step(30);
         robot.Press(KeyCode.Enter);
         robot.WaitGone("GOT IT");
+    }
+
+    /// <summary>The league list scrolled by the wheel far from the own row: that row stays drawn on the list's edge, and comes back to its place.</summary>
+    [Fact]
+    public void The_own_row_of_the_league_list_stays_on_its_edge_while_the_wheel_scrolls_it_out()
+    {
+        OpenLeaderboard();
         var popup = EngineObject.FindObjectOfType<Pendrix.Game.Competitions.Leagues.PopupLeaderboard>();
         // The rows are built again when the league's answer comes: the own row is looked up each time.
         Engine.UI.Graphic Own() => popup.rows.SingleOrDefault(r => r.isOwn)?.panel;
@@ -152,12 +158,7 @@ public sealed class MainMenuRoads : RobotRoad
     [InlineData(false)]
     public void Closing_the_leaderboard_info_gives_the_focus_back(bool mouse)
     {
-        Start();
-        robot.Click("LEADERBOARD");
-        robot.WaitFocusOn("GOT IT");
-        robot.Step(30);
-        robot.Press(KeyCode.Enter);
-        robot.WaitGone("GOT IT");
+        OpenLeaderboard();
         for (int round = 0; round < 2; round++)
         {
             robot.Step(30);
