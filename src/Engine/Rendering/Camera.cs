@@ -9,6 +9,9 @@ using Pendrix.Engine.Mathematics;
 /// <summary>What a camera paints before drawing.</summary>
 public enum CameraClearFlags { Skybox, SolidColor, Depth, Nothing }
 
+/// <summary>Which extra pictures a camera makes besides its colour picture.</summary>
+public enum DepthTextureMode { None, Depth }
+
 /// <summary>A rectangle in normalised or pixel units (x, y from the bottom left).</summary>
 public readonly record struct ViewRect(float X, float Y, float Width, float Height);
 
@@ -46,6 +49,9 @@ public sealed class Camera : Behaviour
 
     /// <summary>The colour a solid-colour camera clears to.</summary>
     public Color BackgroundColor { get; set; } = Color.Black;
+
+    /// <summary>Whether the camera also makes a depth picture of what it draws.</summary>
+    public DepthTextureMode DepthTextureMode { get; set; }
 
     /// <summary>Draw into this texture instead of the window; null draws into the window.</summary>
     public RenderTexture TargetTexture { get; set; }

@@ -77,7 +77,9 @@ public sealed class LeaderboardInfoTests : IDisposable
         Assert.False(popup.panelLeaderboardLeagueInfoOverview.GameObject.ActiveSelf);
         var bronze = popup.panelLeaderboardLeagueInfoPrizes.Children.Select(c => c.GetComponent<PanelLeaderboardResultPrize>()).TakeWhile((_, i) => i < 4).Where(r => r != null).ToList();
         Assert.Equal(new[] { "4 - 10", "2 - 3", "1" }, bronze.Select(r => r.labelRange.Value));
-        Assert.Equal(new[] { "100 CN", "10 GM", "20 GM" }, bronze.Select(r => r.labelAmount.Value));
+        // Each prize is a prize cell: the amount beside its currency's picture.
+        Assert.Equal(new[] { "100", "10", "20" }, bronze.Select(r => r.prize.labelAmount.Value));
+        Assert.Equal(new[] { "CN", "GM", "GM" }.Select(c => Icons.Get(Kit.CurrencyIcon(c))), bronze.Select(r => r.prize.imagePreview.Sprite));
         Assert.Equal(Palette.Highlight, bronze[1].GetComponent<Image>().Color);
 
         popup.OnBackClicked();
@@ -97,7 +99,7 @@ public sealed class LeaderboardInfoTests : IDisposable
         popup.OnButtonInfoClicked();
         Assert.True(popup.panelLeaderboardInfo.GameObject.ActiveSelf);
         var rows = popup.panelPrizes.Children.Select(c => c.GetComponent<PanelLeaderboardResultPrize>()).ToList();
-        Assert.Equal(("1", "100 GM"), (rows[0].labelRange.Value, rows[0].labelAmount.Value));
+        Assert.Equal(("1", "100", Icons.Get(Kit.CurrencyIcon("GM"))), (rows[0].labelRange.Value, rows[0].labelAmount.Value, rows[0].prize.imagePreview.Sprite));
         Assert.Equal("2 - 3", rows[1].labelRange.Value);
         Assert.StartsWith("World", popup.labelLeaderboardPrizes.Value);
         Assert.Empty(PopupLeaderboard.LeaderboardPrizes("Friends"));
@@ -124,6 +126,43 @@ public sealed class LeaderboardInfoTests : IDisposable
         Assert.Null(popup.rankUp);
         Assert.Equal("12", own.labelRank.Value);
         Assert.Same(LeagueManager.Instance.league, LeagueManager.Instance.lastShownLeague);
+    }
+
+    /// <summary>Where the own row's panel stands in the list's view (its top edge at 0, down negative).</summary>
+    float OwnRowInView() => popup.scrollRectEntries.RectTransform.InverseTransformPoint(popup.rows.Single(r => r.isOwn).panel.RectTransform.Position).Y;
+
+    /// <summary>Scrolls the list as a drag or the wheel does; the sticky view follows at the frame's end.</summary>
+    void ScrollList(float position)
+    {
+        popup.scrollRectEntries.VerticalNormalizedPosition = position;
+        Frames.RunFor(0.05);
+    }
+
+    [Fact]
+    public void The_league_list_scrolls_through_the_whole_table_and_keeps_the_own_row_on_the_edge_it_leaves()
+    {
+        Open(60);
+        Frames.RunFor(1.2);
+        Assert.Equal(100, popup.rows.Count);
+        Assert.Equal(59, popup.rows.FindIndex(r => r.isOwn));
+        float h = PanelLeaderboardEntry.Height, view = PopupLeaderboard.ListHeight, bottomPin = h / 2 - view + 4, topPin = -h / 2 - 4;
+        // The opening's scroll shows the promotion line, far above the own row: that row waits on the bottom edge.
+        RectTransform line = popup.preferredAutoScrollToNode;
+        Assert.Equal("DividerPromote", line?.Name);
+        Assert.InRange(popup.scrollRectEntries.RectTransform.InverseTransformPoint(line.Position).Y, -view, 0);
+        Assert.Equal(bottomPin, OwnRowInView(), 0);
+
+        ScrollList(0f); // the bottom of the table: the own row above the view
+        Assert.Equal(topPin, OwnRowInView(), 0);
+        // Its place in the middle of the view: the own row stands there.
+        RectTransform place = popup.scrollViewSticky.transformSticky;
+        float scrollable = popup.content.Rect.Height - view;
+        ScrollList(1f - (-place.AnchoredPosition.Y - view / 2) / scrollable);
+        Assert.Equal(-view / 2, OwnRowInView(), 0);
+        Assert.Equal(popup.scrollRectEntries.RectTransform.InverseTransformPoint(place.Position).Y, OwnRowInView(), 1);
+        ScrollList(1f); // the top of the table: below the view again
+        Assert.Equal(bottomPin, OwnRowInView(), 0);
+        Assert.Equal("60", popup.rows.Single(r => r.isOwn).labelRank.Value);
     }
 
     [Fact]

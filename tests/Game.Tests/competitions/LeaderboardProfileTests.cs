@@ -61,7 +61,8 @@ public sealed class LeaderboardProfileTests : IDisposable
         // The first-run explanation (it holds the back key) was answered before.
         TutorialManager.Instance.tutorial.StepsCompleted.Add(nameof(TutorialManager.StepType.LeaderboardExplain));
         manager.PushMenu(popup);
-        Assert.True(Frames.RunUntil(() => manager.CurrentMenu == popup && popup.rows.Count > 0, 5));
+        // The rows take presses once the popup's opening has played.
+        Assert.True(Frames.RunUntil(() => manager.CurrentMenu == popup && popup.menuState == MenuState.Opened && popup.rows.Count > 0, 5));
         Assert.False(manager.BackKeyBlocked);
     }
 

@@ -133,8 +133,8 @@ public sealed class LeaguePopupScreenshotTests : IDisposable
             manager.PushMenu(popup);
             shown = popup;
         });
-        Assert.Equal(PopupLeaderboard.VisibleRows, shown.rows.Count);
-        Assert.Equal(new[] { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10 }, shown.rows.Select(r => int.Parse(r.labelRank.Value)));
+        Assert.Equal(100, shown.rows.Count);
+        Assert.Equal(new[] { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10 }, shown.rows.Take(PopupLeaderboard.VisibleRows).Select(r => int.Parse(r.labelRank.Value)));
         Assert.True(shown.rows[7].isOwn);
         Assert.Equal(10, shown.rows.Count(r => r.willPromote));
         Assert.StartsWith("Ends in: ", shown.labelNextReset.Value);

@@ -53,6 +53,46 @@ public sealed class MainMenuRoads : RobotRoad
         robot.WaitUntil(s => FocusOnMainMenu(s, false), "PLAY after the new login");
     }
 
+    /// <summary>The leaderboard from the main menu, past its first-run explanation (GOT IT by Return).</summary>
+    void OpenLeaderboard()
+    {
+        Start();
+        robot.Click("LEADERBOARD");
+        robot.WaitFocusOn("GOT IT");
+        robot.Step(30);
+        robot.Press(KeyCode.Enter);
+        robot.WaitGone("GOT IT");
+    }
+
+    /// <summary>The league list scrolled by the wheel far from the own row: that row stays drawn on the list's edge, and comes back to its place.</summary>
+    [Fact]
+    public void The_own_row_of_the_league_list_stays_on_its_edge_while_the_wheel_scrolls_it_out()
+    {
+        OpenLeaderboard();
+        var popup = EngineObject.FindObjectOfType<Pendrix.Game.Competitions.Leagues.PopupLeaderboard>();
+        // The rows are built again when the league's answer comes: the own row is looked up each time.
+        Engine.UI.Graphic Own() => popup.rows.SingleOrDefault(r => r.isOwn)?.panel;
+        Engine.UI.Rect list = robot.Screen.Bounds[popup.scrollRectEntries.GetComponentInChildren<Engine.UI.Image>()];
+        // Where the own row is drawn whole inside the list: at its top edge (1), its bottom edge (−1), between (0).
+        int? Edge(DrawnScreen s)
+        {
+            if (Own() is not { } own || !s.Bounds.TryGetValue(own, out Engine.UI.Rect r) || r.Y < list.Y - 1 || r.Y + r.Height > list.Y + list.Height + 1) return null;
+            return list.Y + list.Height - (r.Y + r.Height) < 12 ? 1 : r.Y - list.Y < 12 ? -1 : 0;
+        }
+        robot.WaitUntil(s => Edge(s) != null, "the own row on the list after the opening's scroll");
+        // The wheel to the table's end (where the own row, 91st of 100, stands at its place) and back to its start (the row's place out below).
+        foreach ((int notches, int edge) in new[] { (-1, 0), (1, -1) })
+        {
+            for (int i = 0; i < 40; i++)
+            {
+                robot.Wheel(list.Center, notches);
+                robot.Step(2);
+            }
+            robot.Step(10);
+            Assert.True(Edge(robot.Screen) == edge, $"after the wheel ({notches}) the own row is not {(edge == 0 ? "at its place" : "on the list's bottom edge")}: {robot.Screen.Describe()}");
+        }
+    }
+
     /// <summary>The user box's edit button opens the profile; its picture opens the avatar picker, by a click and by Up and Return; the back keys lead home.</summary>
     [Theory]
     [InlineData(true)]
@@ -118,19 +158,14 @@ public sealed class MainMenuRoads : RobotRoad
     [InlineData(false)]
     public void Closing_the_leaderboard_info_gives_the_focus_back(bool mouse)
     {
-        Start();
-        robot.Click("LEADERBOARD");
-        robot.WaitFocusOn("GOT IT");
-        robot.Step(30);
-        robot.Press(KeyCode.Enter);
-        robot.WaitGone("GOT IT");
+        OpenLeaderboard();
         for (int round = 0; round < 2; round++)
         {
             robot.Step(30);
             if (mouse) robot.Click("Info");
             else
             {
-                for (int i = 0; i < 30 && robot.Screen.FocusedLabel?.Contains("Info", StringComparison.Ordinal) != true; i++) robot.Press(KeyCode.Tab);
+                for (int i = 0; i < 200 && robot.Screen.FocusedLabel?.Contains("Info", StringComparison.Ordinal) != true; i++) robot.Press(KeyCode.Tab);
                 robot.WaitFocusOn("Info", 1);
                 robot.Press(KeyCode.Enter);
             }

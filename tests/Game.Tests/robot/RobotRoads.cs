@@ -276,20 +276,49 @@ public sealed class RobotRoads : RobotRoad
         Assert.True(robot.Screen.Shows("Volume"), "the wheel did not bring the list back to its first row; " + robot.Screen.Describe());
     }
 
-    [Fact]
-    public void The_tutorial_replayed_from_the_options_is_played_by_the_keys()
+    /// <summary>The options from the main menu of a played account, with the focus frame in them.</summary>
+    void OpenOptions()
     {
         MenuTutorialSwitch.Skip();
         Start(window: false);
         PlayedAccountAtMainMenu();
         robot.Click("OPTIONS");
         robot.WaitUntil(s => s.FocusFrame != null && s.Shows("Volume"), "the options with the focus frame", 300);
-        for (int i = 0; i < 20 && robot.Screen.FocusedLabel != "PLAY AGAIN"; i++)
+    }
+
+    /// <summary>Down, a press at a time, until the focus frame is on the label (at most <paramref name="presses"/>).</summary>
+    void DownTo(string label, int presses)
+    {
+        for (int i = 0; i < presses && robot.Screen.FocusedLabel != label; i++)
         {
             robot.Press(KeyCode.DownArrow);
             robot.Step(5);
         }
-        robot.WaitFocusOn("PLAY AGAIN", 30);
+        robot.WaitFocusOn(label, 30);
+    }
+
+    /// <summary>A language picked in the options by the keys turns the standing screens into it at once, and the menu comes back in it.</summary>
+    [Fact]
+    public void A_language_picked_in_the_options_turns_the_standing_screens_into_it()
+    {
+        OpenOptions();
+        DownTo("English", 30);
+        robot.Press(KeyCode.Enter);
+        robot.WaitFor("German");
+        DownTo("German", 5);
+        robot.Press(KeyCode.Enter);
+        robot.Click("APPLY");
+        robot.WaitUntil(_ => engine.Logged("standing texts now in German"), "the standing texts in German");
+        string line = engine.Lines.First(l => l.Text.Contains("standing texts now in German", StringComparison.Ordinal)).Text;
+        Assert.True(int.Parse(line.Split(' ')[1]) > 10, line);
+        robot.WaitFor("SPIELEN", 900);
+    }
+
+    [Fact]
+    public void The_tutorial_replayed_from_the_options_is_played_by_the_keys()
+    {
+        OpenOptions();
+        DownTo("PLAY AGAIN", 20);
         robot.Press(KeyCode.Enter);
         robot.WaitFor("Use the virtual joystick to run to the targets!");
         Confirm("OK", Hands.Arrows);

@@ -128,10 +128,11 @@ public sealed class PanelLeaderboardEntry : Component
 /// <summary>The line between the promotion zone and the rest, or before the demotion zone.</summary>
 public sealed class PanelLeaderboardDivider : Component
 {
+    public const float Height = 28;
     public static PanelLeaderboardDivider Build(string name, Transform parent, bool promote)
     {
         RectTransform node = Kit.Node(name, parent);
-        Kit.Sized(node, 28);
+        Kit.Sized(node, Height);
         Text text = Kit.Label("Text", node, MenuManager.Translate(promote ? "▲ Promotion zone ▲" : "▼ Demotion zone ▼"), LabelStyle.Tiny, promote ? Palette.Positive : Palette.Negative);
         text.RectTransform.Stretch(0, 0, 0, 0);
         return node.GameObject.AddComponent<PanelLeaderboardDivider>();

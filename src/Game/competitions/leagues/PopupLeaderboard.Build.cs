@@ -10,10 +10,13 @@ using Pendrix.Engine.Core;
 using Pendrix.Engine.UI.Controls;
 using Pendrix.Game.Screens.Registry;
 using Pendrix.Game.Ui.Style;
+using Pendrix.Game.Ui.Scroll;
 
 public sealed partial class PopupLeaderboard
 {
     public static readonly Vector2 PanelSize = new(1560, 1000);
+    /// <summary>The list's height: <see cref="VisibleRows"/> rows and a zone line.</summary>
+    public const float ListHeight = VisibleRows * (PanelLeaderboardEntry.Height + 4) + PanelLeaderboardDivider.Height + 4 + 12;
 
     /// <summary>
     /// Builds the popup under parent: the tab row, the title with the bonus and the countdown, the list of
@@ -41,8 +44,26 @@ public sealed partial class PopupLeaderboard
         popup.labelNextReset = Kit.Label("NextReset", panel.Transform, "", LabelStyle.Small, alignment: TextAnchor.MiddleRight);
         Kit.Place(popup.labelNextReset.RectTransform, new Vector2(1f, 1f), new Vector2(-330, -215), new Vector2(560, 40));
 
-        popup.content = Kit.Stack("Entries", panel.Transform, PanelSize.X - 140, new Vector2(0.5f, 1f), new Vector2(0, -245), 4);
-        popup.content.Pivot = new Vector2(0.5f, 1f);
+        // The rows scroll; the own row stays on the list's top or bottom edge while it is scrolled out.
+        (popup.scrollRectEntries, RectTransform list) = Kit.ScrollList("Entries", panel.Transform, new Vector2(PanelSize.X - 140, ListHeight), Vector2.Zero);
+        popup.scrollRectEntries.RectTransform.Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -245), new Vector2(PanelSize.X - 140, ListHeight));
+        // The rows stack in a node of their own at the top of the scrolled content (so the two share their
+        // space); the own row's panel lies beside them, over the list, out of the long list's culling by range.
+        VerticalLayoutGroup outer = list.GetComponent<VerticalLayoutGroup>();
+        RectTransform rows = Kit.Node("Rows", list);
+        rows.Pivot = new Vector2(0.5f, 1f);
+        var group = rows.GameObject.AddComponent<VerticalLayoutGroup>();
+        (group.Padding, group.Spacing, group.ChildAlignment) = (outer.Padding, outer.Spacing, TextAnchor.UpperCenter);
+        group.ChildControlWidth = group.ChildControlHeight = group.ChildForceExpandWidth = true;
+        group.ChildForceExpandHeight = false;
+        outer.Padding = new RectOffset(0, 0, 0, 0);
+        popup.content = rows;
+        popup.scrollViewSticky = popup.scrollRectEntries.GameObject.AddComponent<ScrollViewSticky>();
+        popup.scrollViewSticky.scrollRect = popup.scrollRectEntries;
+        popup.scrollViewSticky.verticalLayoutGroup = group;
+        popup.scrollViewSticky.paddingTop = popup.scrollViewSticky.paddingBottom = 4;
+        popup.content.GameObject.AddComponent<ScrollViewStickyContent>().scrollViewSticky = popup.scrollViewSticky;
+        popup.scrollRectEntries.OnValueChanged.AddListener(_ => popup.scrollViewSticky.OnScrollChanged());
         popup.labelNoMatches = Kit.Label("NoMatches", panel.Transform, "", LabelStyle.Body, Palette.Muted);
         Kit.Place(popup.labelNoMatches.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(1000, 80));
 

@@ -13,6 +13,7 @@ using Pendrix.Game.Account.Records;
 using Pendrix.Game.Framework.Platform;
 using Pendrix.Game.Screens.Registry;
 using Pendrix.Game.Ui.Style;
+using Pendrix.Game.Ui.Widgets;
 
 /// <summary>
 /// The info button's pages over the main page: on the league tab the league information (overview of the
@@ -43,6 +44,7 @@ public sealed partial class PopupLeaderboard
             GameObject focused = EventSystem.Current?.CurrentSelectedGameObject;
             bool focusInside = focused == null || focused.Transform.IsChildOf(page);
             page.GameObject.SetActive(false);
+            ShowListUnderInfo(true);
             // The keys go on from Info, which opened the page, not from whatever lay nearest under it.
             if (focusInside && buttonInfo != null && buttonInfo.GameObject.ActiveInHierarchy) EventSystem.Current?.SetSelectedGameObject(buttonInfo.GameObject);
             return true;
@@ -54,12 +56,17 @@ public sealed partial class PopupLeaderboard
     {
         panelLeaderboardInfo?.GameObject.SetActive(false);
         panelLeaderboardLeagueInfo?.GameObject.SetActive(false);
+        ShowListUnderInfo(true);
     }
+
+    /// <summary>An info page covers the list: its rows leave the keys' reach (Tab, arrows) while the page is open.</summary>
+    void ShowListUnderInfo(bool show) => scrollRectEntries?.GameObject.SetActive(show);
 
     /// <summary>The league information on the league tab (overview first), the board's prizes on another.</summary>
     public void OnButtonInfoClicked()
     {
         GameEngineAudio.Instance?.Click(false);
+        ShowListUnderInfo(false);
         if (IsLeagueTab)
         {
             RefreshLeagueInfo();
@@ -228,6 +235,7 @@ public sealed record LeaguePrizeRow(int RankMin, int RankMax, (string Currency, 
 public sealed class PanelLeaderboardResultPrize : Component
 {
     public Text labelRange, labelAmount;
+    public PanelPrize prize;
     public Image imageRank;
 
     public static PanelLeaderboardResultPrize Build(Transform parent, LeaguePrizeRow prize, bool highlight)
@@ -241,9 +249,14 @@ public sealed class PanelLeaderboardResultPrize : Component
         row.imageRank.GameObject.SetActive(medal);
         row.labelRange = Kit.Label("Range", back.Transform, prize.RangeText, LabelStyle.Small, ink, TextAnchor.MiddleLeft);
         Kit.Place(row.labelRange.RectTransform, new Vector2(0f, 0.5f), new Vector2(190, 0), new Vector2(220, 40));
-        string amount = prize.Prize is { } p ? p.Amount.ToString("N0", CultureInfo.InvariantCulture) + " " + p.Currency : "";
-        row.labelAmount = Kit.Label("Amount", back.Transform, amount, LabelStyle.Small, ink, TextAnchor.MiddleRight);
-        Kit.Place(row.labelAmount.RectTransform, new Vector2(1f, 0.5f), new Vector2(-170, 0), new Vector2(300, 40));
+        // The prize itself: its amount beside the currency's picture.
+        RectTransform cell = Kit.Place(Kit.Node("Prize", back.Transform), new Vector2(1f, 0.5f), new Vector2(-170, 0), new Vector2(300, 40));
+        row.prize = cell.GameObject.AddComponent<PanelPrize>();
+        string amount = prize.Prize is { } p ? p.Amount.ToString("N0", CultureInfo.InvariantCulture) : "";
+        row.labelAmount = row.prize.labelAmount = Kit.Label("Amount", cell, amount, LabelStyle.Small, ink, TextAnchor.MiddleRight);
+        row.labelAmount.RectTransform.Stretch(0, 0, 44, 0);
+        if (prize.Prize is { } shown)
+            row.prize.imagePreview = Kit.Place(Kit.Icon("Preview", cell, Kit.CurrencyIcon(shown.Currency), Kit.CurrencyIconTint(shown.Currency), 36), new Vector2(1f, 0.5f), new Vector2(-18, 0), new Vector2(36, 36));
         return row;
     }
 }

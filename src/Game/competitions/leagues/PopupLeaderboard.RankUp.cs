@@ -83,6 +83,7 @@ public sealed partial class PopupLeaderboard
     protected override void OnFrame()
     {
         base.OnFrame();
+        ScrollToOwnRow();
         if (IsOpen) StepRankUp(Time.UnscaledDeltaTime);
     }
 }

@@ -19,6 +19,8 @@ using Pendrix.Game.Framework.Settings;
 using Pendrix.Game.Framework.Utilities;
 using Pendrix.Game.Screens.Registry;
 using Pendrix.Game.Ui.Menu;
+using Pendrix.Game.Ui.Scroll;
+using Pendrix.Game.Ui.Style;
 
 /// <summary>
 /// The league table of the running cycle and the global leaderboards, one tab each. The league tab
@@ -38,6 +40,8 @@ public sealed partial class PopupLeaderboard : Menu
     public PanelLeaderboardTypeNode selectedLeaderboard;
     public Text labelLeaderboard, labelLeaderboardHeader, labelNextReset, labelBonusCard, labelNoMatches;
     public RectTransform content;
+    public ScrollRect scrollRectEntries;
+    public ScrollViewSticky scrollViewSticky;
     public Button buttonLastWeekResults, buttonBack;
     public RectTransform panelLeaguesDebug;
     public PanelLeaderboardLeaguePromote panelLeaderboardLeaguePromote;
@@ -256,41 +260,94 @@ public sealed partial class PopupLeaderboard : Menu
     }
 
     /// <summary>
-    /// Builds the rows of a table: a window of <see cref="VisibleRows"/> rows that holds the own row (the top
-    /// rows while it is among them)
-    /// (added at the end when the list lacks it), with the promotion and demotion lines where the zones
-    /// of the own row's league change. Returns the count of rows.
+    /// Builds the rows of a table (the own row added at the end when the list lacks it), with the promotion and
+    /// demotion lines where the zones of the own row's league change. The own row keeps an empty place in the
+    /// list; its panel lies over the list (the sticky view's overlay) at that place, or on the list's top or
+    /// bottom edge while the place is scrolled out. The list scrolls to the promotion line above the own row,
+    /// else to the own row. Returns the count of rows.
     /// </summary>
     public int AddLeaderboardEntries(List<LeaderboardEntry> entries, LeaderboardEntry entrySelf, bool showPromotions)
     {
         ClearRows();
+        preferredAutoScrollToNode = null;
         var list = (entries ?? new List<LeaderboardEntry>()).Where(e => e != null).ToList();
         string ownId = OwnId();
-        if (entrySelf != null && !list.Any(e => ReferenceEquals(e, entrySelf) || (ownId != null && e.PlayFabId == ownId))) list.Add(entrySelf);
-        int ownIndex = entrySelf == null ? 0 : list.FindIndex(e => ReferenceEquals(e, entrySelf) || e.PlayFabId == ownId);
-        int start = ownIndex < VisibleRows ? 0 : Math.Clamp(ownIndex - VisibleRows / 2 + 1, 0, Math.Max(0, list.Count - VisibleRows));
+        bool IsOwn(LeaderboardEntry e) => ReferenceEquals(e, entrySelf) || (ownId != null && e.PlayFabId == ownId);
+        if (entrySelf != null && !list.Any(IsOwn)) list.Add(entrySelf);
         LeagueConfiguration zones = showPromotions && entrySelf != null ? Leagues.GetLeagueConfiguration(entrySelf.League) : null;
         int count = list.Count;
         bool promoting = true, demoting = false;
-        for (int i = start; i < Math.Min(list.Count, start + VisibleRows); i++)
+        RectTransform place = null;
+        LeaderboardEntry own = null;
+        int ownIndex = -1;
+        for (int i = 0; i < list.Count; i++)
         {
             LeaderboardEntry entry = list[i];
             if (zones != null && promoting && !zones.WillPromote(entry.Position, count))
             {
                 promoting = false;
-                if (rows.Count > 0) PanelLeaderboardDivider.Build("DividerPromote", content, true);
+                if (rows.Count > 0 || place != null)
+                {
+                    PanelLeaderboardDivider divider = PanelLeaderboardDivider.Build("DividerPromote", content, true);
+                    if (place == null) preferredAutoScrollToNode = (RectTransform)divider.Transform;
+                }
             }
             if (zones != null && !demoting && zones.WillDemote(entry.Position, count))
             {
                 demoting = true;
                 if (i > 0) PanelLeaderboardDivider.Build("DividerDemote", content, false);
             }
-            PanelLeaderboardEntry row = PanelLeaderboardEntry.Build("Entry" + i, content, ReferenceEquals(entry, entrySelf) || entry.PlayFabId == ownId);
-            row.Set(entry, showPromotions, showPromotions, count);
+            if (own == null && entrySelf != null && IsOwn(entry))
+            {
+                own = entry;
+                ownIndex = rows.Count;
+                place = Kit.Sized(Kit.Node("EntrySticky", content), PanelLeaderboardEntry.Height);
+                continue;
+            }
+            PanelLeaderboardEntry row = AddRow("Entry" + i, entry, showPromotions, count);
             row.button.OnClick.AddListener(() => OnLeaderboardEntryClicked(row));
-            rows.Add(row);
+        }
+        if (scrollViewSticky != null) scrollViewSticky.transformSticky = place;
+        if (own != null)
+        {
+            PanelLeaderboardEntry self = AddRow("EntrySelf", own, showPromotions, count, ownIndex, scrollRectEntries != null ? scrollRectEntries.Content : content);
+            self.button.OnClick.AddListener(() => OnOwnLeaderboardEntryClicked());
+            Kit.Sized(self, PanelLeaderboardEntry.Height).GetComponent<LayoutElement>().IgnoreLayout = true;
+            self.panel.RectTransform.Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(content.Rect.Width, PanelLeaderboardEntry.Height));
+            if (scrollViewSticky != null) scrollViewSticky.transformStickyOverlay = self.panel.RectTransform;
+        }
+        if (scrollViewSticky != null)
+        {
+            scrollViewSticky.Rebuild();
+            RectTransform target = preferredAutoScrollToNode ?? place;
+            // The scroll waits for the frame's layout, which gives the list its height.
+            pendingScroll = target == null ? null : (target, target == preferredAutoScrollToNode ? PanelLeaderboardDivider.Height * 0.5f - PanelLeaderboardEntry.Height + 16f : 0f);
         }
         return rows.Count;
+    }
+
+    (RectTransform node, float offset)? pendingScroll;
+
+    /// <summary>After the rows are laid out: the sticky view takes their places and the list scrolls to the own row's.</summary>
+    void ScrollToOwnRow()
+    {
+        if (pendingScroll is not { } scroll || scrollViewSticky == null) return;
+        pendingScroll = null;
+        if (scroll.node == null || scroll.node.IsDestroyed) return;
+        scrollViewSticky.Rebuild();
+        scrollViewSticky.ScrollTo(scroll.node, 1f, scroll.offset);
+    }
+
+    /// <summary>The promotion line above the own row the list scrolls to, when there is one.</summary>
+    public RectTransform preferredAutoScrollToNode;
+
+    PanelLeaderboardEntry AddRow(string name, LeaderboardEntry entry, bool showPromotions, int count, int index = -1, Transform parent = null)
+    {
+        PanelLeaderboardEntry row = PanelLeaderboardEntry.Build(name, parent ?? content, index >= 0);
+        row.Set(entry, showPromotions, showPromotions, count);
+        if (index >= 0) rows.Insert(index, row);
+        else rows.Add(row);
+        return row;
     }
 
     /// <summary>
@@ -322,8 +379,14 @@ public sealed partial class PopupLeaderboard : Menu
     void ClearRows()
     {
         rows.Clear();
-        if (content == null) return;
-        foreach (Transform child in content.Children.ToList()) Destroy(child.GameObject);
+        if (scrollViewSticky != null)
+        {
+            scrollViewSticky.StopChangePositionToSiblingIndexAnimation();
+            if (scrollViewSticky.transformStickyOverlay != null) GameEngineMisc.DestroyAndUnlink(scrollViewSticky.transformStickyOverlay.GameObject);
+            scrollViewSticky.transformSticky = scrollViewSticky.transformStickyOverlay = null;
+        }
+        // The rows leave the list at once, so that the next rows are laid out without them.
+        if (content != null) GameEngineMisc.DestroyChildGameObjects(content);
     }
 
     /// <summary>The countdown to the end of the cycle (league tab) or of the leaderboard's period.</summary>

@@ -163,7 +163,29 @@ public sealed class GameEngineLocalization : GameEngineSingleton<GameEngineLocal
             storage.plist.setString(KeyActiveLanguage, GetLanguage(name) != null ? name : DefaultLanguage);
             storage.Save(0.5f);
         }
+        GameEngineLocalizationLanguage previous = languageMappingActive;
         ApplyActiveLanguage();
+        if (previous != null && previous != languageMappingActive) RetranslateStandingTexts(previous);
+    }
+
+    /// <summary>
+    /// Puts every text on a standing screen (hidden ones included) that shows a table text of
+    /// <paramref name="previous"/> into the active language; answers how many changed.
+    /// </summary>
+    public int RetranslateStandingTexts(GameEngineLocalizationLanguage previous)
+    {
+        // A shown text leads back to its English source: through the language it was shown in, else it is English.
+        var sources = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (GameEngineLocalizationLanguage column in new[] { previous, FirstColumn })
+            if (column != null)
+                foreach (KeyValuePair<string, string> entry in column.mapping)
+                    if (!string.IsNullOrEmpty(entry.Value)) sources.TryAdd(entry.Value, entry.Key.Replace("\\n", "\n"));
+        var done = new HashSet<Pendrix.Engine.UI.Text>();
+        int changed = 0;
+        foreach (GameEngineLocalizeBase text in FindObjectsOfType<GameEngineLocalizeBase>(true))
+            if (text.Retranslate(sources, done)) changed++;
+        Log.Info("Localization: " + changed + " standing texts now in " + (languageMappingActive?.language ?? DefaultLanguage));
+        return changed;
     }
 
     /// <summary>The device language's one-word English name ("German", "Filipino"); "English" when the device names no known language.</summary>

@@ -1,11 +1,10 @@
 using Pendrix.Engine.UI;
+using Pendrix.Engine.Core;
 
 namespace Pendrix.Game.Framework.Platform;
 
-using Pendrix.Engine.Core;
-
 /// <summary>Translates the first label among its object's children when created; <see cref="Translate"/> can run again later.</summary>
-public sealed class GameEngineLocalizeButton : Behaviour
+public sealed class GameEngineLocalizeButton : GameEngineLocalizeBase
 {
     [NonCopied] public Text component;
 
@@ -19,6 +18,9 @@ public sealed class GameEngineLocalizeButton : Behaviour
     public void Translate()
     {
         if (component == null) return;
-        component.Value = GameEngineLocalization.Instance?.Translate(component.Value, Array.Empty<object>()) ?? component.Value;
+        component.Value = Service?.Translate(component.Value, Array.Empty<object>()) ?? component.Value;
     }
+
+    internal override bool Retranslate(IReadOnlyDictionary<string, string> sources, HashSet<Text> done)
+        => Retranslate(component ?? GetComponentInChildren<Text>(true), true, sources, done);
 }

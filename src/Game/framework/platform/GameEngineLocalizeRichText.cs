@@ -1,11 +1,10 @@
 using Pendrix.Engine.UI;
+using Pendrix.Engine.Core;
 
 namespace Pendrix.Game.Framework.Platform;
 
-using Pendrix.Engine.Core;
-
 /// <summary>Translates the rich-text label on its object when created (line breaks not escaped); <see cref="Translate"/> can run again later.</summary>
-public sealed class GameEngineLocalizeRichText : Behaviour
+public sealed class GameEngineLocalizeRichText : GameEngineLocalizeBase
 {
     [NonCopied] public Text _component;
 
@@ -19,6 +18,9 @@ public sealed class GameEngineLocalizeRichText : Behaviour
     public void Translate()
     {
         if (_component == null) return;
-        _component.Value = GameEngineLocalization.Instance?.TranslateNonEscape(_component.Value, Array.Empty<object>()) ?? _component.Value;
+        _component.Value = Service?.TranslateNonEscape(_component.Value, Array.Empty<object>()) ?? _component.Value;
     }
+
+    internal override bool Retranslate(IReadOnlyDictionary<string, string> sources, HashSet<Text> done)
+        => Retranslate(_component ?? GetComponent<Text>(), false, sources, done);
 }

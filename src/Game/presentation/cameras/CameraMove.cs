@@ -10,6 +10,7 @@ using Pendrix.Engine.Core;
 using Pendrix.Engine.Mathematics;
 using Pendrix.Game.Match.Controller;
 using Pendrix.Game.Match.Session;
+using Pendrix.Game.Framework.Platform;
 
 /// <summary>
 /// The main match camera's rig. After each frame's animation it glides toward the point it follows,
@@ -162,7 +163,7 @@ public sealed class CameraMove : Behaviour, IMatchCameraRig
         if (camera != null)
         {
             float current = camera.FieldOfView - widened;
-            float baseFov = cameraSettings?.FieldOfView ?? current - FOV;
+            float baseFov = cameraSettings != null ? SettingFieldOfView(cameraSettings.FieldOfView) : current - FOV;
             current += (baseFov + FOV - current) * Calc.Clamp01(f * L * 0.02f);
             float need = 0f;
             if (keepInView != null)
@@ -189,6 +190,24 @@ public sealed class CameraMove : Behaviour, IMatchCameraRig
         }
         UpdateWalls(keepInView != null && camera != null && camera.Enabled);
     }
+
+    /// <summary>
+    /// The setting's field of view on this window: the settings are made for the design screen, and a wider window
+    /// shows the same width of court under a smaller vertical angle. A new window shape is logged once.
+    /// </summary>
+    float SettingFieldOfView(float designFov)
+    {
+        float aspect = camera.Aspect;
+        float fov = GameEngineCamera.Instance?.FieldOfViewFor(designFov, aspect) ?? designFov;
+        if (aspect != seenAspect)
+        {
+            seenAspect = aspect;
+            GameEngineCamera.LogScreenChange(aspect, fov);
+        }
+        return fov;
+    }
+
+    float seenAspect;
 
     /// <summary>The pose turned from <paramref name="pose"/> by the least tilt that puts the kept figure in its band, at the camera's field of view.</summary>
     Quaternion Frame(Quaternion pose, Vector3 position)

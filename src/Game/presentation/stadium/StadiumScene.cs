@@ -87,6 +87,7 @@ public static class StadiumScene
         cameraObject.Transform.Position = new Vector3(0f, 24f, -Game.HALFZ - 23f);
         cameraObject.Transform.LookAt(new Vector3(0f, 0f, -1f));
         cameraObject.AddComponent<Camera>().FieldOfView = 46f;
+        cameraObject.AddComponent<GameEngineCameraEnableDepthBuffer>();
         var sun = new GameObject("Sun");
         sun.Transform.Rotation = Rotation.Euler(55f, 25f, 0f);
         Light sunLight = sun.AddComponent<Light>();

@@ -310,6 +310,7 @@ public static class OptionRows
         field.TargetGraphic = back;
         field.TextComponent = Kit.Label("Text", fieldNode, string.Empty, LabelStyle.Body, alignment: TextAnchor.MiddleLeft);
         field.TextComponent.RectTransform.Stretch(Spacing.Unit * 2, 0, Spacing.Unit * 2, 0);
+        Kit.Localize<GameEngineLocalizeInputField>(field.TextComponent, field.GameObject);
         field.CharacterLimit = 128;
         if (onChanged != null) field.OnValueChanged.AddListener(v => onChanged(v));
         Kit.Focusable(field);

@@ -20,6 +20,7 @@ public static partial class Kit
         button.TargetGraphic = image;
         Text label = Label("Label", image.Transform, caption, TypeSize.Body, textColor, TextAnchor.MiddleCenter, bold: true);
         label.RectTransform.Stretch();
+        Localize<GameEngineLocalizeButton>(label, button.GameObject);
         return (button, image, label);
     }
 
@@ -62,6 +63,7 @@ public static partial class Kit
         {
             label = Label("Label", face.Transform, caption, TypeSize.Body, textColor, TextAnchor.MiddleCenter, bold: true);
             label.RectTransform.Stretch(Spacing.Panel, 0, Spacing.Panel, 0);
+            Localize<GameEngineLocalizeButton>(label, button.GameObject);
         }
         Text hint = null;
         string keys = action != null ? KeyHint(action) : string.Empty;

@@ -7,6 +7,7 @@ using Pendrix.Engine.Core;
 using Pendrix.Engine.Mathematics;
 using Pendrix.Engine.UI.Controls;
 using Pendrix.Game.Ui.Menu;
+using Pendrix.Game.Framework.Platform;
 using Pendrix.Game.Ui.Widgets;
 
 /// <summary>
@@ -74,6 +75,7 @@ public static partial class Kit
     {
         Text label = Label(name, stack, text, style, color);
         label.RichText = true;
+        Localize<GameEngineLocalizeRichText>(label, label.GameObject);
         return Sized(label, height);
     }
 

@@ -9,6 +9,7 @@ using Pendrix.Engine.Core;
 using Pendrix.Engine.Mathematics;
 using Pendrix.Engine.UI.Events;
 using Pendrix.Game.Ui.Menu;
+using Pendrix.Game.Framework.Platform;
 
 /// <summary>
 /// The widget kit every screen and popup is built from, in the palette, type sizes and shapes of the
@@ -94,6 +95,7 @@ public static partial class Kit
     public static Text Label(string name, Transform parent, string text, float size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = false)
     {
         Text label = Node(name, parent).GameObject.AddComponent<Text>();
+        label.GameObject.AddComponent<GameEngineLocalizeText>();
         label.Value = text;
         label.FontSize = size;
         label.Color = color;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pendrix.Engine.UI;
+using Pendrix.Game.Framework.Platform;
 
 namespace Pendrix.Game.Ui.Style;
 
@@ -175,6 +176,7 @@ public static class UiKitToolkitPage
         field.TargetGraphic = fieldBack;
         field.TextComponent = Kit.Label("Text", fieldNode, "", LabelStyle.Body, alignment: TextAnchor.MiddleLeft);
         field.TextComponent.RectTransform.Stretch(Spacing.Unit * 2, 0, Spacing.Unit * 2, 0);
+        Kit.Localize<GameEngineLocalizeInputField>(field.TextComponent, field.GameObject);
         var validator = fieldNode.GameObject.AddComponent<GameEngineInputFieldValidator>();
         validator.m_PermitLetters = true;
         validator.m_PermitSpaces = true;

@@ -7,6 +7,7 @@ using Pendrix.Game.Framework;
 using Pendrix.Engine.Core;
 using Pendrix.Game.Framework.Platform;
 using Pendrix.Game.Framework.Storage;
+using Pendrix.Game.Ui.Style;
 
 public sealed class LocalizationTests : IDisposable
 {
@@ -190,5 +191,37 @@ public sealed class LocalizationTests : IDisposable
         var text = new GameObject("Other", typeof(Pendrix.Engine.UI.RectTransform)).AddComponent<Pendrix.Engine.UI.Text>();
         text.SetLocalizedText("You won {0} coins", 7);
         Assert.Equal("Du hast 7 Münzen gewonnen", text.Value);
+    }
+
+    [Fact]
+    public void A_language_change_puts_the_texts_of_a_standing_screen_into_the_new_language()
+    {
+        GameEngineLocalization l = Create("German");
+        var screen = new GameObject("Screen", typeof(Pendrix.Engine.UI.RectTransform));
+        Pendrix.Engine.UI.Text label = Kit.Label("Title", screen.Transform, l.Translate("Play"), LabelStyle.Body);
+        Pendrix.Engine.UI.Text untranslated = Kit.Label("Note", screen.Transform, l.Translate("Only German"), LabelStyle.Body);
+        Pendrix.Engine.UI.Text name = Kit.Label("Name", screen.Transform, "Ace 42", LabelStyle.Body);
+        Pendrix.Engine.UI.Text filled = Kit.Label("Coins", screen.Transform, l.Translate("You won {0} coins", 7), LabelStyle.Body);
+        ButtonParts button = Kit.PrimaryButton("Play", screen.Transform, l.Translate("Play"), 300f);
+        Pendrix.Engine.UI.Text paragraph = Kit.Paragraph("Body", screen.Transform, l.Translate("Play"), LabelStyle.Body, 40f);
+        var hidden = new GameObject("Hidden", typeof(Pendrix.Engine.UI.RectTransform));
+        hidden.SetActive(false);
+        Pendrix.Engine.UI.Text hiddenLabel = Kit.Label("Title", hidden.Transform, l.Translate("Play"), LabelStyle.Body);
+        Pendrix.Engine.UI.Controls.InputField field = Pendrix.Game.Screens.Options.OptionRows.TextField(screen.Transform, "Field", null);
+        field.Text = "Play";
+        Assert.Equal(("Spielen", "Spielen"), (button.Caption.Value, paragraph.Value));
+
+        l.ChangeActiveLanguageTo("Portuguese-Brazil");
+        Assert.Equal(("Jogar", "Jogar", "Jogar", "Jogar"), (label.Value, button.Caption.Value, hiddenLabel.Value, paragraph.Value));
+        // Untranslated in Portuguese the note shows its English source; a name, a filled-in sentence and what the player typed stay.
+        Assert.Equal(("Only German", "Ace 42", "Du hast 7 Münzen gewonnen", "Play"), (untranslated.Value, name.Value, filled.Value, field.Text));
+        Assert.True(engine.Logged("Localization: 5 standing texts now in Portuguese-Brazil"));
+
+        l.ChangeActiveLanguageTo("German");
+        Assert.Equal(("Spielen", "Nur Deutsch", "Spielen"), (label.Value, untranslated.Value, button.Caption.Value));
+        // One localize component to a text: the caption goes with its button, the paragraph as rich text.
+        Assert.Null(button.Caption.GetComponent<GameEngineLocalizeText>());
+        Assert.NotNull(button.Button.GetComponent<GameEngineLocalizeButton>());
+        Assert.Equal((false, true), (paragraph.GetComponent<GameEngineLocalizeText>() != null, paragraph.GetComponent<GameEngineLocalizeRichText>() != null));
     }
 }

@@ -79,19 +79,38 @@ public class CameraTests
         Assert.Equal(60f, rig.camera.FieldOfView);
     }
 
-    [Fact]
-    public void TheRigGlidesToTheSettingOffsetsAndBlendsTheFieldOfView()
+    // The setting's 40° are the view on the 1136 × 640 design screen: a wider window shows the same width of
+    // court under a smaller vertical angle, a squarer one under a larger; the rig's 4° come on top.
+    [Theory]
+    [InlineData(1136, 640, 44f)]
+    [InlineData(2000, 1000, 39.8f)]
+    [InlineData(1024, 768, 55.7f)]
+    public void TheRigGlidesToTheSettingOffsetsAndBlendsTheFieldOfViewForTheWindowShape(int width, int height, float fov)
     {
-        rig.Follow(new Vector3(2f, 0f, -5f), 4f, 0f, 0f, 0f);
-        rig.lerpFactor = 5f;
-        rig.maxScrollX = 8f;
-        Glide(600);
-        Vector3 p = rig.Transform.Position;
-        Assert.Equal(0.9f * 2f, p.X, 1);
-        Assert.Equal(10f, p.Y, 1);
-        Assert.Equal(-25f, p.Z, 1);
-        Assert.Equal(44f, rig.camera.FieldOfView, 1);
-        Assert.True(rig.Transform.Forward.Y < 0f, "the rig looks down at the followed point");
+        Screen.SetSize(width, height);
+        try
+        {
+            rig.Follow(new Vector3(2f, 0f, -5f), 4f, 0f, 0f, 0f);
+            rig.lerpFactor = 5f;
+            rig.maxScrollX = 8f;
+            Glide(600);
+            Vector3 p = rig.Transform.Position;
+            Assert.Equal(0.9f * 2f, p.X, 1);
+            Assert.Equal(10f, p.Y, 1);
+            Assert.Equal(-25f, p.Z, 1);
+            Assert.Equal(fov, rig.camera.FieldOfView, 1);
+            Assert.True(rig.Transform.Forward.Y < 0f, "the rig looks down at the followed point");
+        }
+        finally { Screen.SetSize(1280, 720); }
+    }
+
+    [Fact]
+    public void TheMatchCameraMakesADepthPicture()
+    {
+        rig.GameObject.AddComponent<Pendrix.Game.Framework.Platform.GameEngineCameraEnableDepthBuffer>();
+        Assert.Equal(DepthTextureMode.None, rig.camera.DepthTextureMode);
+        EngineRuntime.Step(1f / 60f);
+        Assert.Equal(DepthTextureMode.Depth, rig.camera.DepthTextureMode);
     }
 
     [Fact]

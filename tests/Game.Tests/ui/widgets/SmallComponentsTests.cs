@@ -124,6 +124,22 @@ public sealed class SmallComponentsTests : IDisposable
         Assert.Equal(expected, field.Text);
     }
 
+    [Theory]
+    [InlineData(3, "3", true)]
+    [InlineData(12, "9+", true)]
+    [InlineData(0, "0", false)]
+    public void The_bench_position_tab_counts_on_its_badge_in_one_digit(int value, string shown, bool visible)
+    {
+        RectTransform node = UiTestRoot.Node("Tab", ui.Root);
+        var tab = node.GameObject.AddComponent<TabLayoutButtonBenchPosition>();
+        RectTransform badgeNode = UiTestRoot.Node("Badge", node);
+        tab.badge = badgeNode.GameObject.AddComponent<Badge>();
+        tab.badge.labelValue = UiTestRoot.Node("Value", badgeNode).GameObject.AddComponent<Text>();
+        tab.SetBadge(value);
+        Assert.Equal((shown, visible), (tab.badge.labelValue.Value, tab.badge.GameObject.ActiveSelf));
+        Assert.IsAssignableFrom<ShopTabLayoutButton>(tab);
+    }
+
     [Fact]
     public void Index_lists_and_a_line_keep_one_winding()
     {
@@ -138,6 +154,13 @@ public sealed class SmallComponentsTests : IDisposable
         GameEngineUIVertexHelper.DrawArc(vh, Vector2.Zero, new Vector2(10, 5), 0, MathF.PI, 4, Color.White);
         Assert.Equal((6, 12), (vh.CurrentVertCount, vh.CurrentIndexCount));
         Assert.Equal(new Vector2(0, 5), new Vector2(MathF.Round(vh.Vertices[3].Position.X, 3), vh.Vertices[3].Position.Y));   // a quarter round: the y radius
+        // A ring sector: outer and inner vertex at each of steps + 1 angles, 2 × steps triangles; the inner edge
+        // lies the thickness inside on both axes, and its texture coordinates shrink with it.
+        GameEngineUIVertexHelper.DrawCone(vh, new Vector2(1, 1), new Vector2(10, 5), 2, 0, MathF.PI / 2, 2, Color.White);
+        Assert.Equal((6, 12), (vh.CurrentVertCount, vh.CurrentIndexCount));
+        Assert.Equal((new Vector3(11, 1, 0), new Vector3(9, 1, 0)), (vh.Vertices[0].Position, vh.Vertices[1].Position));
+        Assert.Equal(4f, vh.Vertices[5].Position.Y, 3);   // at a quarter round: 1 + (5 − 2)
+        Assert.Equal(0.9f, vh.Vertices[1].Uv0.X, 3);       // cos 0 × (1 − 2 / 10) × 0.5 + 0.5
     }
 
     [Fact]
