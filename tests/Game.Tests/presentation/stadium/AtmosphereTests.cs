@@ -191,6 +191,21 @@ public class AtmosphereTests
         Assert.True(anim.isPaused);
         a.PauseBannerAds(false);
         Assert.False(anim.isPaused);
+
+        // The service's pictures: each set scrolls through two of them, one per half of its texture.
+        Texture2D red = Texture2D.Solid(8, 4, new Color(1f, 0f, 0f, 1f)), blue = Texture2D.Solid(8, 4, new Color(0f, 0f, 1f, 1f));
+        BannerAds.bannerAds = new TwoPictures(red, blue);
+        a.bannerAds.Initialize();
+        Texture2D strip = (Texture2D)anim.materials[1].material.MainTexture;
+        Assert.Equal((new Vector2(1f, 0.5f), Vector2.Zero), (anim.materials[1].material.MainTextureScale, anim.materials[1].offset));
+        Assert.Equal((1f, 0f), (strip.GetPixelFromTop(10, 10).B, strip.GetPixelFromTop(10, 100).B));
+    }
+
+    sealed class TwoPictures(params Texture2D[] pictures) : IBannerAds
+    {
+        public bool ChooseProvider() => true;
+        public IReadOnlyList<Texture2D> StartBoards() => pictures;
+        public void StopBoards() { }
     }
 
     [Fact]
