@@ -172,6 +172,31 @@ public sealed class MainMenuRoads : RobotRoad
             $"the free offer's face is hollow ({c}): its ring in the focus colour reads as a second focus frame");
     }
 
+    /// <summary>
+    /// The SHOP button's badge after a day: the shop is visited (its deals seen), the service's clock moves on
+    /// a day and the program starts again; the deals the service made anew count on the drawn badge.
+    /// </summary>
+    [Fact]
+    public void After_a_day_the_shops_new_deals_count_on_the_SHOP_badge()
+    {
+        Start();
+        robot.Click("SHOP");
+        robot.WaitFocusOn("OFFERS");
+        robot.Step(30);
+        robot.Press(KeyCode.Escape);
+        robot.WaitUntil(s => FocusOnMainMenu(s, true), "the main menu after the shop");
+        int seen = Pendrix.Game.Shop.ShopManager.Instance.GetShopNotificationCount();
+
+        robot.Dispose();
+        service.Clock.Offset += TimeSpan.FromDays(1);
+        engine.Start(BuildType.Development);
+        service.Connect();
+        Start();
+        MenuMain menu = EngineObject.FindObjectOfType<MenuMain>();
+        robot.WaitUntil(s => menu.badgeShopNotification.labelValue.Value == (seen + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)
+            && s.Bounds.ContainsKey(menu.badgeShopNotification.labelValue), "the SHOP badge counting the new deals (" + seen + " before)", 1800);
+    }
+
     /// <summary>Exactly one focus frame shows, on a control of the main menu (true) or of a screen over it (false).</summary>
     static bool FocusOnMainMenu(DrawnScreen s, bool main) => s.FocusFrame is { } f && (f.Control.GetComponentInParent<MenuMain>() != null) == main;
 
