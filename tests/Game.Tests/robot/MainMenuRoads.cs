@@ -197,6 +197,43 @@ public sealed class MainMenuRoads : RobotRoad
             && s.Bounds.ContainsKey(menu.badgeShopNotification.labelValue), "the SHOP badge counting the new deals (" + seen + " before)", 1800);
     }
 
+    /// <summary>
+    /// The piggy bank's last chance: a bank filled (the service's development fill) whose time runs out on the
+    /// service's clock; at the next start the main menu offers LAST CHANCE, and "Give up" by the keys gives
+    /// the bank up on the service.
+    /// </summary>
+    [Fact]
+    public void A_full_piggy_bank_whose_time_ran_out_offers_its_last_chance_at_the_next_start()
+    {
+        Start();
+        var bank = Pendrix.Game.Shop.Piggy.PiggyBankManager.Instance;
+        bool? filled = null;
+        bank.Simulate(Pendrix.Contract.PiggyBank.PiggyBankFunctions.SimulateComplete, ok => filled = ok, () => filled = false);
+        robot.WaitUntil(_ => filled != null, "the bank filled on the service");
+        Assert.True(filled);
+        Assert.False(bank.IsLastChance());
+
+        robot.Dispose();
+        service.Clock.Offset += TimeSpan.FromDays(4);
+        engine.Start(BuildType.Development);
+        service.Connect();
+        MenuTutorialSwitch.Skip();
+        Pendrix.Game.Match.Session.MatchSessionServices.tutorialStepCompleted = _ => true;
+        MainMenuScene.Register();
+        MatchScene.Register();
+        robot = PlayerRobot.Headless();
+        SceneManager.LoadScene(MainMenuScene.Name);
+        robot.WaitFor("LAST CHANCE");
+        robot.WaitFocusOn("Break it now");
+        robot.Step(30);
+        robot.Press(KeyCode.LeftArrow);
+        robot.WaitFocusOn("Give up");
+        robot.Press(KeyCode.Enter);
+        robot.WaitGone("LAST CHANCE");
+        // A new run: the bank of this run's manager.
+        robot.WaitUntil(_ => Pendrix.Game.Shop.Piggy.PiggyBankManager.Instance is { } after && !after.IsLastChance() && after.GetPoints() == 0, "the bank given up on the service");
+    }
+
     /// <summary>Exactly one focus frame shows, on a control of the main menu (true) or of a screen over it (false).</summary>
     static bool FocusOnMainMenu(DrawnScreen s, bool main) => s.FocusFrame is { } f && (f.Control.GetComponentInParent<MenuMain>() != null) == main;
 
