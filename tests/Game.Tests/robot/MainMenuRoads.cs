@@ -23,7 +23,7 @@ public sealed class MainMenuRoads : RobotRoad
     PlayerRobot Start(bool window = false) => robot = OpenMainMenu(window);
 
     /// <summary>Loads the main menu with a robot of its own and waits for the focus frame on PLAY.</summary>
-    internal static PlayerRobot OpenMainMenu(bool window = false)
+    internal static PlayerRobot OpenMainMenu(bool window = false, bool focusOnPlay = true)
     {
         MenuTutorialSwitch.Skip();
         Pendrix.Game.Match.Session.MatchSessionServices.tutorialStepCompleted = _ => true;
@@ -31,8 +31,19 @@ public sealed class MainMenuRoads : RobotRoad
         MatchScene.Register();
         PlayerRobot robot = window ? PlayerRobot.OpenWindow() : PlayerRobot.Headless();
         SceneManager.LoadScene(MainMenuScene.Name);
-        robot.WaitFocusOn("PLAY");
+        if (focusOnPlay) robot.WaitFocusOn("PLAY");
         return robot;
+    }
+
+    /// <summary>The menu's own greeting popups closed with the back key, as a player does, until the focus is on PLAY.</summary>
+    internal static void CloseGreetings(PlayerRobot robot)
+    {
+        for (int i = 0; i < 6 && robot.Screen.FocusedLabel?.Contains("PLAY", StringComparison.Ordinal) != true; i++)
+        {
+            robot.Step(30);
+            robot.Press(KeyCode.Escape);
+        }
+        robot.WaitFocusOn("PLAY");
     }
 
     /// <summary>The developer menu's connection loss kills the login; the main menu logs in again once, behind its spinner, and answers the keys again.</summary>
@@ -187,10 +198,7 @@ public sealed class MainMenuRoads : RobotRoad
         robot.WaitUntil(s => FocusOnMainMenu(s, true), "the main menu after the shop");
         int seen = Pendrix.Game.Shop.ShopManager.Instance.GetShopNotificationCount();
 
-        robot.Dispose();
-        service.Clock.Offset += TimeSpan.FromDays(1);
-        engine.Start(BuildType.Development);
-        service.Connect();
+        NextRun(TimeSpan.FromDays(1), BuildType.Development);
         Start();
         MenuMain menu = EngineObject.FindObjectOfType<MenuMain>();
         robot.WaitUntil(s => menu.badgeShopNotification.labelValue.Value == (seen + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)
@@ -213,16 +221,8 @@ public sealed class MainMenuRoads : RobotRoad
         Assert.True(filled);
         Assert.False(bank.IsLastChance());
 
-        robot.Dispose();
-        service.Clock.Offset += TimeSpan.FromDays(4);
-        engine.Start(BuildType.Development);
-        service.Connect();
-        MenuTutorialSwitch.Skip();
-        Pendrix.Game.Match.Session.MatchSessionServices.tutorialStepCompleted = _ => true;
-        MainMenuScene.Register();
-        MatchScene.Register();
-        robot = PlayerRobot.Headless();
-        SceneManager.LoadScene(MainMenuScene.Name);
+        NextRun(TimeSpan.FromDays(4), BuildType.Development);
+        robot = OpenMainMenu(focusOnPlay: false);
         robot.WaitFor("LAST CHANCE");
         robot.WaitFocusOn("Break it now");
         robot.Step(30);

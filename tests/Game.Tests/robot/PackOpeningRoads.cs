@@ -44,12 +44,7 @@ public sealed class PackOpeningRoads : IDisposable
     {
         PackOpeningWindowTests.UseReRollTitleData(markToExchange);
         PackOpenPanelResult.selectReRolls = () => markToExchange;
-        Canvas canvas = UiKit.RootCanvas("Canvas");
-        MenuManager registry = new GameObject(Pendrix.Game.Ui.Menu.GameEngineMenuManager.ObjectName).AddComponent<MenuManager>();
-        registry.menuRoot = canvas.Transform;
-        registry.ShowPopupPackOpen(new List<CardPack> { PackOpeningWindowTests.Pack() }, null, true, -1f, true);
-        PopupPackOpen popup = registry.popupPackOpen;
-        robot = PlayerRobot.Headless();
+        PopupPackOpen popup = OpenPack();
         PanelReRoll panel = popup.resultPanel.panelReRoll;
         // Return on CONTINUE bursts the box and brings up each prize until the result offers the re-roll.
         for (int press = 0; press < 40 && robot.Screen?.FocusFrame?.Control != panel.buttonOffer.button.GameObject; press++)
@@ -94,12 +89,7 @@ public sealed class PackOpeningRoads : IDisposable
             Tier = 1, Grade = 1, Points = 90, PointsRequired = 100, UID = "bank", ExpireDate = DateTime.UtcNow.AddDays(2),
             Price = new Pendrix.Game.Account.Records.CurrencyPrice { Currency = "RM", Amount = 299 }, Rewards = new List<CardPackContent> { new("Currency", null) { Currency = "GM", Amount = 5 } },
         };
-        Canvas canvas = UiKit.RootCanvas("Canvas");
-        MenuManager registry = new GameObject(Pendrix.Game.Ui.Menu.GameEngineMenuManager.ObjectName).AddComponent<MenuManager>();
-        registry.menuRoot = canvas.Transform;
-        registry.ShowPopupPackOpen(new List<CardPack> { PackOpeningWindowTests.Pack() }, null, true, -1f, true);
-        PopupPackOpen popup = registry.popupPackOpen;
-        robot = PlayerRobot.Headless();
+        PopupPackOpen popup = OpenPack();
         for (int press = 0; press < 40 && popup.activeCardEmitter?.activeCard is not PiggyBankPointsCard; press++)
         {
             robot.Step(40);
@@ -117,5 +107,16 @@ public sealed class PackOpeningRoads : IDisposable
         robot.WaitUntil(_ => card.showOpen, "the card shown open");
         robot.WaitFor("FULL");
         Assert.True(card.labelFull.GameObject.ActiveInHierarchy && !card.inlay.GameObject.ActiveInHierarchy, "the card's own open look");
+    }
+
+    /// <summary>The test pack shown in the pack opening of a registry of its own, with a headless robot.</summary>
+    PopupPackOpen OpenPack()
+    {
+        Canvas canvas = UiKit.RootCanvas("Canvas");
+        MenuManager registry = new GameObject(Pendrix.Game.Ui.Menu.GameEngineMenuManager.ObjectName).AddComponent<MenuManager>();
+        registry.menuRoot = canvas.Transform;
+        registry.ShowPopupPackOpen(new List<CardPack> { PackOpeningWindowTests.Pack() }, null, true, -1f, true);
+        robot = PlayerRobot.Headless();
+        return registry.popupPackOpen;
     }
 }

@@ -280,10 +280,7 @@ public sealed class RobotRoads : RobotRoad
     /// <summary>Ends the run and starts the program again on the same data, the service's clock moved on first.</summary>
     void Restart(TimeSpan later)
     {
-        robot.Dispose();
-        service.Clock.Offset += later;
-        engine.Start(BuildType.Production);
-        service.Connect();
+        NextRun(later, BuildType.Production);
         Start(window: false);
     }
 }

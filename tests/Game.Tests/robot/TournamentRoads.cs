@@ -20,12 +20,7 @@ public sealed class TournamentRoads : RobotRoad
     void Start()
     {
         robot = MainMenuRoads.OpenMainMenu();
-        for (int i = 0; i < 6 && robot.Screen.FocusedLabel?.Contains("PLAY", StringComparison.Ordinal) != true; i++)
-        {
-            robot.Step(30);
-            robot.Press(KeyCode.Escape);
-        }
-        robot.WaitFocusOn("PLAY");
+        MainMenuRoads.CloseGreetings(robot);
     }
 
     /// <summary>
