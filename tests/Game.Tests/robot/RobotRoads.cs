@@ -271,7 +271,8 @@ public sealed class RobotRoads : RobotRoad
         PlayedAccountAtMainMenu();
         Restart(TimeSpan.FromDays(1));
         robot.WaitUntil(_ => engine.Logged("Daily games: the day's game Lucky Shot starts at start-up"), "the day's game to start by itself", 3600);
-        robot.WaitUntil(s => s.Name.StartsWith("LuckyShot", StringComparison.Ordinal) || s.Shows("Lucky Shot"), "the lucky shot on screen", 3600);
+        // The lucky shot plays in the stadium: no key was pressed since the start.
+        robot.WaitUntil(s => s.Name.StartsWith("Stadium", StringComparison.Ordinal), "the lucky shot's stadium on screen", 3600);
         Restart(TimeSpan.Zero);
         robot.WaitUntil(s => s.Name.EndsWith("MenuMain", StringComparison.Ordinal), "the main menu on the same day's next start", 3600);
         Assert.False(engine.Logged("the day's game Lucky Shot starts at start-up"), "the day's game opened twice in a day");

@@ -41,7 +41,7 @@ public sealed class GameEngineBuildConfiguration
     public string titleID = string.Empty;
     /// <summary>The engine's cloud project id.</summary>
     public string engineProjectID = string.Empty;
-    /// <summary>App keys of the ad mediation: development and staging builds use the first, production the second. The desktop's mediation takes any key that is not empty.</summary>
+    /// <summary>App keys of the ad mediation: development and staging builds use the first, production the second. The desktop's mediation is no outside service: its key is no secret and only has to be set.</summary>
     public string ironSourceDevelopmentAppKey = "desktop", ironSourceProductionAppKey = "desktop";
 
     public bool IsMoreGamesSupported, IsInAppSupported, IsTouchSupported, IsMouseSupported, IsKeyboardSupported;
@@ -54,7 +54,6 @@ public sealed class GameEngineBuildConfiguration
     {
         nameof(appsFlyerDevKey), nameof(appsFlyerAppIDAndroid), nameof(appsFlyerAppIDAndroidDebug),
         nameof(appsFlyerAppIDIos), nameof(appsFlyerAppIDIosDebug), nameof(titleID), nameof(engineProjectID),
-        nameof(ironSourceDevelopmentAppKey), nameof(ironSourceProductionAppKey),
     };
 
     /// <summary>Whether the device is an Android TV; asked of the device service only once it exists, so reading a switch never creates it.</summary>

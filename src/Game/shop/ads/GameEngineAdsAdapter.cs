@@ -187,8 +187,13 @@ public sealed class GameEngineAdsAdapterIronSource : GameEngineAdsAdapter
     void OnShowFailed(string error, AdInfo info)
     {
         Log("GameEngineAdsAdapterIronSource: the video of " + _placementName + " failed: " + error);
-        _onFailure?.Invoke();
+        Action failed = _onFailure;
+        Forget();
+        failed?.Invoke();
     }
+
+    /// <summary>The ended video's callbacks go: the adapter outlives the screens that asked for it.</summary>
+    void Forget() => _onSuccess = _onFailure = null;
 
     void OnRewarded(string placement, AdInfo info)
     {
@@ -209,6 +214,7 @@ public sealed class GameEngineAdsAdapterIronSource : GameEngineAdsAdapter
         }
         if (!rewarded && GameEngineAds.Instantiated()) GameEngineAds.Instance.RewardedInterstitialComplete(false);
         rewarded = false;
+        Forget();
     }
 
     void OnImpressionDataReady(AdImpression impression)
