@@ -164,7 +164,12 @@ public sealed class ShopUserDataFeature : IPlayerAccountFeature
         catch (Newtonsoft.Json.JsonException e)
         {
             Log.Warning("Shop: the read-only \"Shops\" does not fit its record and is skipped: " + e.Message);
+            return;
         }
+        // A shop whose refresh time has come on the server's clock is made anew by the server's update, so the
+        // SHOP badge counts a new day's deals without a visit.
+        if (ShopManager.Instance.All.Any(shop => shop.RefreshTime != null && shop.RefreshTimeRemaining() <= 0))
+            ShopManager.Instance.UpdateShop(() => ShopManager.Instance.NotifyShopUpdated());
     }
 
     public IEnumerable<UserDataReader> UserDataReaders() => new[] { new UserDataReader("ShopManager", OnUserDataReceived) };

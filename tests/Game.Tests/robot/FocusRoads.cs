@@ -16,13 +16,7 @@ public sealed class FocusRoads : RobotRoad
     void Start()
     {
         robot = MainMenuRoads.OpenMainMenu();
-        // The menu's own greeting popups are closed first, as a player does.
-        for (int i = 0; i < 6 && robot.Screen.FocusedLabel?.Contains("PLAY", StringComparison.Ordinal) != true; i++)
-        {
-            robot.Step(30);
-            robot.Press(KeyCode.Escape);
-        }
-        robot.WaitFocusOn("PLAY");
+        MainMenuRoads.CloseGreetings(robot);
     }
 
     /// <summary>A click on the dimmed Play of a locked court leaves the focus frame where it was.</summary>

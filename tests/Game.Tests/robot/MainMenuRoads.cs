@@ -23,7 +23,7 @@ public sealed class MainMenuRoads : RobotRoad
     PlayerRobot Start(bool window = false) => robot = OpenMainMenu(window);
 
     /// <summary>Loads the main menu with a robot of its own and waits for the focus frame on PLAY.</summary>
-    internal static PlayerRobot OpenMainMenu(bool window = false)
+    internal static PlayerRobot OpenMainMenu(bool window = false, bool focusOnPlay = true)
     {
         MenuTutorialSwitch.Skip();
         Pendrix.Game.Match.Session.MatchSessionServices.tutorialStepCompleted = _ => true;
@@ -31,8 +31,19 @@ public sealed class MainMenuRoads : RobotRoad
         MatchScene.Register();
         PlayerRobot robot = window ? PlayerRobot.OpenWindow() : PlayerRobot.Headless();
         SceneManager.LoadScene(MainMenuScene.Name);
-        robot.WaitFocusOn("PLAY");
+        if (focusOnPlay) robot.WaitFocusOn("PLAY");
         return robot;
+    }
+
+    /// <summary>The menu's own greeting popups closed with the back key, as a player does, until the focus is on PLAY.</summary>
+    internal static void CloseGreetings(PlayerRobot robot)
+    {
+        for (int i = 0; i < 6 && robot.Screen.FocusedLabel?.Contains("PLAY", StringComparison.Ordinal) != true; i++)
+        {
+            robot.Step(30);
+            robot.Press(KeyCode.Escape);
+        }
+        robot.WaitFocusOn("PLAY");
     }
 
     /// <summary>The developer menu's connection loss kills the login; the main menu logs in again once, behind its spinner, and answers the keys again.</summary>
@@ -205,6 +216,57 @@ public sealed class MainMenuRoads : RobotRoad
         var primary = Pendrix.Game.Ui.Style.Palette.Primary;
         Assert.True(MathF.Abs(c.R - primary.R) < 0.1f && MathF.Abs(c.G - primary.G) < 0.1f && MathF.Abs(c.B - primary.B) < 0.1f,
             $"the free offer's face is hollow ({c}): its ring in the focus colour reads as a second focus frame");
+    }
+
+    /// <summary>
+    /// The SHOP button's badge after a day: the shop is visited (its deals seen), the service's clock moves on
+    /// a day and the program starts again; the deals the service made anew count on the drawn badge.
+    /// </summary>
+    [Fact]
+    public void After_a_day_the_shops_new_deals_count_on_the_SHOP_badge()
+    {
+        Start();
+        robot.Click("SHOP");
+        robot.WaitFocusOn("OFFERS");
+        robot.Step(30);
+        robot.Press(KeyCode.Escape);
+        robot.WaitUntil(s => FocusOnMainMenu(s, true), "the main menu after the shop");
+        int seen = Pendrix.Game.Shop.ShopManager.Instance.GetShopNotificationCount();
+
+        NextRun(TimeSpan.FromDays(1), BuildType.Development);
+        Start();
+        MenuMain menu = EngineObject.FindObjectOfType<MenuMain>();
+        robot.WaitUntil(s => menu.badgeShopNotification.labelValue.Value == (seen + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)
+            && s.Bounds.ContainsKey(menu.badgeShopNotification.labelValue), "the SHOP badge counting the new deals (" + seen + " before)", 1800);
+    }
+
+    /// <summary>
+    /// The piggy bank's last chance: a bank filled (the service's development fill) whose time runs out on the
+    /// service's clock; at the next start the main menu offers LAST CHANCE, and "Give up" by the keys gives
+    /// the bank up on the service.
+    /// </summary>
+    [Fact]
+    public void A_full_piggy_bank_whose_time_ran_out_offers_its_last_chance_at_the_next_start()
+    {
+        Start();
+        var bank = Pendrix.Game.Shop.Piggy.PiggyBankManager.Instance;
+        bool? filled = null;
+        bank.Simulate(Pendrix.Contract.PiggyBank.PiggyBankFunctions.SimulateComplete, ok => filled = ok, () => filled = false);
+        robot.WaitUntil(_ => filled != null, "the bank filled on the service");
+        Assert.True(filled);
+        Assert.False(bank.IsLastChance());
+
+        NextRun(TimeSpan.FromDays(4), BuildType.Development);
+        robot = OpenMainMenu(focusOnPlay: false);
+        robot.WaitFor("LAST CHANCE");
+        robot.WaitFocusOn("Break it now");
+        robot.Step(30);
+        robot.Press(KeyCode.LeftArrow);
+        robot.WaitFocusOn("Give up");
+        robot.Press(KeyCode.Enter);
+        robot.WaitGone("LAST CHANCE");
+        // A new run: the bank of this run's manager.
+        robot.WaitUntil(_ => Pendrix.Game.Shop.Piggy.PiggyBankManager.Instance is { } after && !after.IsLastChance() && after.GetPoints() == 0, "the bank given up on the service");
     }
 
     /// <summary>Exactly one focus frame shows, on a control of the main menu (true) or of a screen over it (false).</summary>

@@ -44,12 +44,7 @@ public sealed class PackOpeningRoads : IDisposable
     {
         PackOpeningWindowTests.UseReRollTitleData(markToExchange);
         PackOpenPanelResult.selectReRolls = () => markToExchange;
-        Canvas canvas = UiKit.RootCanvas("Canvas");
-        MenuManager registry = new GameObject(Pendrix.Game.Ui.Menu.GameEngineMenuManager.ObjectName).AddComponent<MenuManager>();
-        registry.menuRoot = canvas.Transform;
-        registry.ShowPopupPackOpen(new List<CardPack> { PackOpeningWindowTests.Pack() }, null, true, -1f, true);
-        PopupPackOpen popup = registry.popupPackOpen;
-        robot = PlayerRobot.Headless();
+        PopupPackOpen popup = OpenPack();
         PanelReRoll panel = popup.resultPanel.panelReRoll;
         // Return on CONTINUE bursts the box and brings up each prize until the result offers the re-roll.
         for (int press = 0; press < 40 && robot.Screen?.FocusFrame?.Control != panel.buttonOffer.button.GameObject; press++)
@@ -77,5 +72,51 @@ public sealed class PackOpeningRoads : IDisposable
             robot.Press(KeyCode.Enter);
             robot.WaitUntil(_ => engine.Logged("re-roll"), "the re-roll sent by Return");
         }
+    }
+    /// <summary>
+    /// A gold pack that fills a bank of 90 of 100 points: among the prizes comes the piggy card with the
+    /// pack's "+20", shown open ("FULL", the countdown and "Open") since the pack fills the bank.
+    /// </summary>
+    [Fact]
+    public void A_pack_that_fills_the_piggy_bank_brings_its_points_card_open()
+    {
+        PackOpeningWindowTests.UseReRollTitleData(false);
+        PlayerAccount.titleData.PiggyBank = new Pendrix.Game.Account.Records.PlayerAccountTitleDataPiggyBank { PackPoints = new() { ["Gold"] = 20 } };
+        Pendrix.Game.Shop.Piggy.PiggyBankManager bank = Pendrix.Game.Shop.Piggy.PiggyBankManager.Instance;
+        bank.Reset();
+        bank.userConfiguration = new Pendrix.Game.Shop.Piggy.PiggyBankUserData
+        {
+            Tier = 1, Grade = 1, Points = 90, PointsRequired = 100, UID = "bank", ExpireDate = DateTime.UtcNow.AddDays(2),
+            Price = new Pendrix.Game.Account.Records.CurrencyPrice { Currency = "RM", Amount = 299 }, Rewards = new List<CardPackContent> { new("Currency", null) { Currency = "GM", Amount = 5 } },
+        };
+        PopupPackOpen popup = OpenPack();
+        for (int press = 0; press < 40 && popup.activeCardEmitter?.activeCard is not PiggyBankPointsCard; press++)
+        {
+            robot.Step(40);
+            robot.Press(KeyCode.Enter);
+        }
+        var card = Assert.IsType<PiggyBankPointsCard>(popup.activeCardEmitter?.activeCard);
+        robot.WaitFor("+20");
+        robot.WaitFor("Piggy Bank Points");
+        // On to the result, where the card opens.
+        for (int press = 0; press < 20 && !card.showOpen; press++)
+        {
+            robot.Step(40);
+            robot.Press(KeyCode.Enter);
+        }
+        robot.WaitUntil(_ => card.showOpen, "the card shown open");
+        robot.WaitFor("FULL");
+        Assert.True(card.labelFull.GameObject.ActiveInHierarchy && !card.inlay.GameObject.ActiveInHierarchy, "the card's own open look");
+    }
+
+    /// <summary>The test pack shown in the pack opening of a registry of its own, with a headless robot.</summary>
+    PopupPackOpen OpenPack()
+    {
+        Canvas canvas = UiKit.RootCanvas("Canvas");
+        MenuManager registry = new GameObject(Pendrix.Game.Ui.Menu.GameEngineMenuManager.ObjectName).AddComponent<MenuManager>();
+        registry.menuRoot = canvas.Transform;
+        registry.ShowPopupPackOpen(new List<CardPack> { PackOpeningWindowTests.Pack() }, null, true, -1f, true);
+        robot = PlayerRobot.Headless();
+        return registry.popupPackOpen;
     }
 }

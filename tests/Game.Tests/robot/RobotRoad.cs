@@ -15,6 +15,15 @@ public abstract class RobotRoad : IDisposable
 
     protected RobotRoad(BuildType build) => engine = new(build);
 
+    /// <summary>Ends the run and starts the program again on the same data and service, the service's clock moved on first.</summary>
+    protected void NextRun(TimeSpan later, BuildType build)
+    {
+        robot?.Dispose();
+        service.Clock.Offset += later;
+        engine.Start(build);
+        service.Connect();
+    }
+
     public virtual void Dispose()
     {
         robot?.Dispose();

@@ -340,4 +340,29 @@ public sealed class RobotRoads : RobotRoad
         robot.Click("PLAY");
         robot.WaitFor("GAME MODES", 600);
     }
+    /// <summary>
+    /// The first login of a new service day opens the day's game by itself: an account that has played
+    /// starts the program again after the service's clock has moved on a day, and the lucky shot (the
+    /// rotation's second game) opens without a key pressed; the same day's next start opens the main menu.
+    /// </summary>
+    [Fact]
+    public void The_first_start_of_a_new_day_opens_the_days_game_by_itself()
+    {
+        Start(window: false);
+        PlayedAccountAtMainMenu();
+        Restart(TimeSpan.FromDays(1));
+        robot.WaitUntil(_ => engine.Logged("Daily games: the day's game Lucky Shot starts at start-up"), "the day's game to start by itself", 3600);
+        // The lucky shot plays in the stadium: no key was pressed since the start.
+        robot.WaitUntil(s => s.Name.StartsWith("Stadium", StringComparison.Ordinal), "the lucky shot's stadium on screen", 3600);
+        Restart(TimeSpan.Zero);
+        robot.WaitUntil(s => s.Name.EndsWith("MenuMain", StringComparison.Ordinal), "the main menu on the same day's next start", 3600);
+        Assert.False(engine.Logged("the day's game Lucky Shot starts at start-up"), "the day's game opened twice in a day");
+    }
+
+    /// <summary>Ends the run and starts the program again on the same data, the service's clock moved on first.</summary>
+    void Restart(TimeSpan later)
+    {
+        NextRun(later, BuildType.Production);
+        Start(window: false);
+    }
 }

@@ -14,12 +14,22 @@ public sealed class EmbeddedService : IDisposable
 
     public RunningBackend Running { get; private set; }
 
+    /// <summary>The service's clock: the real time plus what a test has moved it on by.</summary>
+    public ShiftedClock Clock { get; } = new();
+
+    /// <summary>The system clock moved on by <see cref="Offset"/>.</summary>
+    public sealed class ShiftedClock : TimeProvider
+    {
+        public TimeSpan Offset { get; set; }
+        public override DateTimeOffset GetUtcNow() => base.GetUtcNow() + Offset;
+    }
+
     public int Port => new Uri(Running.BaseUrl).Port;
 
     /// <summary>Starts the service on the port (0: any free one) and connects the account's client to it; a country makes it answer that country ("--country").</summary>
     public void Start(int port, string country = null)
     {
-        var options = new BackendOptions { DataFolder = folder, Port = port, DevelopmentMode = true, LogRequests = false };
+        var options = new BackendOptions { DataFolder = folder, Port = port, DevelopmentMode = true, LogRequests = false, Clock = Clock };
         if (country != null) options.CountryCode = country;
         Running = Task.Run(() => BackendHost.StartAsync(options)).GetAwaiter().GetResult();
         Connect();

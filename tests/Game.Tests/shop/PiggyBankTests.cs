@@ -6,6 +6,7 @@ using Pendrix.Contract.PiggyBank;
 using Pendrix.Game.Account;
 using Pendrix.Game.Account.Records;
 using Pendrix.Game.Cards.Packs;
+using Pendrix.Game.Cards.Views;
 using Pendrix.Game.Framework.Settings;
 using Pendrix.Game.Shop.Piggy;
 using CardPackContent = Pendrix.Game.Cards.Packs.CardPackContent;
@@ -197,6 +198,34 @@ public sealed class PiggyBankTests : IDisposable
         Assert.Equal((true, false), PiggyPackOpen.CardState(true, true, false, false));
         Assert.Equal((true, true), PiggyPackOpen.CardState(true, true, true, false));
         Assert.Equal((false, false), PiggyPackOpen.CardState(false, true, true, false));
+    }
+
+    /// <summary>The pack's points read also on a full bank; closed it shows them, open its countdown, and only the way to the shop takes a press.</summary>
+    [Fact]
+    public void ThePointsCardReadsThePackAndLeadsToTheShopOnlyWhenOpenWithTheWayThere()
+    {
+        Bank(100, 100, expire: Now.AddSeconds(-5));
+        var root = new Pendrix.Engine.Core.GameObject("Root").AddComponent<Pendrix.Engine.UI.RectTransform>();
+        var card = (PiggyBankPointsCard)CardPackContentPOExtension.GetCard(new CardPackContent("PiggyBankPoints", "25"), 0, root);
+        Assert.Equal("+25", card.labelAmount.Value);
+        card.Set(new CardPack { SubType = "Basic" });
+        Assert.Equal("+10", card.labelAmount.Value);
+        Assert.False(card.AllowDisableClicks("PackOpen"));
+        Assert.True(card.AllowDisableClicks("Inventory"));
+
+        int presses = 0;
+        card.ShowOpen(false, false, false, () => presses++);
+        Assert.Equal((true, false, false, false), (card.inlay.GameObject.ActiveSelf, card.inlayOpen.GameObject.ActiveSelf, card.imageOpen.GameObject.ActiveSelf, card.Parts.Button.Interactable));
+        card.OnOpenClicked();
+        card.ShowOpen(true, false, true, () => presses++);
+        Assert.Equal((false, true, true, false), (card.inlay.GameObject.ActiveSelf, card.inlayOpen.GameObject.ActiveSelf, card.labelAmount.GameObject.ActiveSelf, card.imageOpen.GameObject.ActiveSelf));
+        Assert.Equal("Now", card.labelExpireTime.Value);
+        card.OnOpenClicked();
+        Assert.Equal(0, presses);
+        card.ShowOpen(true, true, true, () => presses++);
+        Assert.True(card.Parts.Button.Interactable && card.imageOpen.GameObject.ActiveSelf && !card.labelAmount.GameObject.ActiveSelf);
+        card.OnOpenClicked();
+        Assert.Equal(1, presses);
     }
 
     [Fact]

@@ -167,7 +167,14 @@ public static partial class CardPackContentPOExtension
                 card.SetAttention(Item.ItemAttention.New);
                 return card;
             }
-            case "Tournaments" or "PiggyBank" or "WinStreak" or "LeagueTiers" or "PiggyBankPoints" or "LuckyShot" or "MatchThree":
+            case "PiggyBankPoints":
+            {
+                // The entry names the points the pack adds; the pack opening sets the card from its pack again.
+                PiggyBankPointsCard card = Card.Create<PiggyBankPointsCard>(parent, entry.Type);
+                card.SetAmount(int.TryParse(entry.ItemID, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int points) ? points : 0);
+                return card;
+            }
+            case "Tournaments" or "PiggyBank" or "WinStreak" or "LeagueTiers" or "LuckyShot" or "MatchThree":
             {
                 FeatureCard card = Card.Create<FeatureCard>(parent, entry.Type);
                 card.Set(GetDescription(entry, Rarity.Common, false), "star");

@@ -31,6 +31,7 @@ public static class StadiumScreens
     public static void Connect()
     {
         StadiumConfigurationRules.Connect();
+        SpecialityAdvice.Connect();
         Leagues.LeagueTier.Connect();
         PlayerAccountTitleData.onReceived -= OnTitleDataReceived;
         PlayerAccountTitleData.onReceived += OnTitleDataReceived;

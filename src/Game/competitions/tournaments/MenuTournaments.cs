@@ -33,6 +33,8 @@ using Pendrix.Game.Ui.Style;
 public class MenuTournaments : Menu
 {
     public const string MenuName = "MenuTournaments";
+    /// <summary>Local storage: the court-speciality advice is not shown before a tournament.</summary>
+    public const string StorageKeyHideSpeciality = "HideSpecialityInfoT";
 
     public GameEngineScrollRectSnap scrollRectSnap;
     public Button buttonNext, buttonPrev, buttonPlay, buttonSpectate, buttonBack, buttonSimRotate, buttonSimRefresh, buttonInfo;
@@ -338,7 +340,43 @@ public class MenuTournaments : Menu
             return;
         }
         if (t.Started) return;
+        if (ShowSpecialityAdvice(t) != null) return;
         StartTournament(null);
+    }
+
+    /// <summary>The advice dialog shown instead of the start, or null when none is due.</summary>
+    public Dialog dialogSpeciality;
+
+    /// <summary>
+    /// After the tutorial's matches, unless hidden for good: when the own player is not specialised in the
+    /// tournament's court and an owned specialist is strong enough, a dialog suggests him. "Change player"
+    /// opens the player screen, "Play" starts the tournament, "Don't show again" ticks (and the close
+    /// button leaves the tournament unstarted). Returns the dialog, or null when the start goes on.
+    /// </summary>
+    public Dialog ShowSpecialityAdvice(Tournament t)
+    {
+        if (!(MatchSessionServices.tutorialStepCompleted?.Invoke("SecondMatch") ?? true) || StoredSettings.GetInt(StorageKeyHideSpeciality, 0) == 1) return null;
+        Stadium stadium = t.GetStadium();
+        if (Registry == null || SpecialityAdvice.Specialist(stadium, t) is not { } specialist) return null;
+        string court = stadium.stadiumConfiguration.GetSurface().ToString();
+        Dialog d = Registry.ShowDialog(null, MenuManager.Translate("Court speciality"),
+            MenuManager.Translate("Your player is no {0} specialist. Your {1} plays stronger on this court.", court, specialist.characterDefinition?.itemName ?? string.Empty),
+            MenuManager.Translate("Change player"), MenuManager.Translate("Play"), MenuManager.Translate("Don't show again"),
+            _ => Registry.ShowPlayerScreen(), _ => StartTournament(null), dialog =>
+            {
+                bool hide = StoredSettings.GetInt(StorageKeyHideSpeciality, 0) != 1;
+                StoredSettings.SetInt(StorageKeyHideSpeciality, hide ? 1 : 0);
+                dialog.GetComponentInChildren<DialogToggle>(true)?.imageToggle?.GameObject.SetActive(hide);
+            });
+        d.dontCloseOnRightClick = true;
+        d.onCloseIsMiddle = false;
+        Image tick = Kit.Icon("Toggle", d.panelButtonRight.Transform, "check", Palette.Background, 40);
+        Kit.Place(tick.RectTransform, new Vector2(0f, 0.5f), new Vector2(32, 0), new Vector2(40, 40));
+        tick.RaycastTarget = false;
+        tick.GameObject.SetActive(false);
+        d.panelButtonRight.AddComponent<DialogToggle>().imageToggle = tick;
+        dialogSpeciality = d;
+        return d;
     }
 
     public void StartTournament(object getMatchResult)

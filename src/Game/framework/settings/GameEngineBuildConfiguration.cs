@@ -41,6 +41,8 @@ public sealed class GameEngineBuildConfiguration
     public string titleID = string.Empty;
     /// <summary>The engine's cloud project id.</summary>
     public string engineProjectID = string.Empty;
+    /// <summary>App keys of the ad mediation: development and staging builds use the first, production the second. The desktop's mediation is no outside service: its key is no secret and only has to be set.</summary>
+    public string ironSourceDevelopmentAppKey = "desktop", ironSourceProductionAppKey = "desktop";
 
     public bool IsMoreGamesSupported, IsInAppSupported, IsTouchSupported, IsMouseSupported, IsKeyboardSupported;
     public bool IsPatchDownloadSupported, IsVideoSupported, IsRatingSupported, IsLeaderboardSupported, IsAchievementSupported;

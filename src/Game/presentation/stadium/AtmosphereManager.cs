@@ -211,17 +211,31 @@ public interface IBannerAds
     void StopBoards();
 }
 
-/// <summary>The advert boards of the stadium: they scroll until paused.</summary>
+/// <summary>
+/// The advert boards of the stadium: the board set of the chosen banner service, hidden without one. Their
+/// own adverts scroll by <see cref="bannerAdsAnimation"/>; the service's pictures take turns on each board.
+/// </summary>
 public sealed class BannerAds : Behaviour
 {
     public static IBannerAds bannerAds;
 
     static BannerAds() => EngineRuntime.Resetting += () => bannerAds = null;
 
-    public bool isPaused;
+    public BannerAdsAnimation bannerAdsAnimation;
     public bool initialized;
-
+    bool _isPaused;
     bool? shown;
+
+    /// <summary>Paused boards start no new scroll (a running one ends); the atmosphere pauses them between points.</summary>
+    public bool isPaused
+    {
+        get => _isPaused;
+        set
+        {
+            _isPaused = value;
+            if (bannerAdsAnimation != null) bannerAdsAnimation.isPaused = value;
+        }
+    }
 
     protected override void OnFirstFrame() => Choose();
 
@@ -233,22 +247,125 @@ public sealed class BannerAds : Behaviour
         return shown.Value;
     }
 
-    /// <summary>Starts the boards' session: every board back to its own first advert.</summary>
+    /// <summary>Starts the boards' session: every board back to its own first advert; the service's pictures replace the scrolling adverts.</summary>
     public void Initialize()
     {
         if (!Choose()) return;
         initialized = true;
         IReadOnlyList<Texture2D> pictures = bannerAds?.StartBoards();
+        bool withPictures = pictures is { Count: > 0 };
         foreach (AdvertBanner b in GameObject.GetComponentsInChildren<AdvertBanner>())
         {
-            if (pictures is { Count: > 0 }) b.pictures = pictures;
+            if (withPictures && bannerAdsAnimation == null) b.pictures = pictures;
             b.ShowPart(b.firstPart);
         }
+        if (withPictures && bannerAdsAnimation != null) ScrollPictures(pictures);
+    }
+
+    /// <summary>Each board set scrolls through two of the service's pictures (set i: pictures i and i + 1), one per half of its texture.</summary>
+    void ScrollPictures(IReadOnlyList<Texture2D> pictures)
+    {
+        List<PerimetersAnimationMaterial> materials = bannerAdsAnimation.materials;
+        for (int i = 0; i < materials.Count; i++)
+        {
+            Material m = materials[i]?.material;
+            if (m == null) continue;
+            m.MainTexture = StadiumTextures.AdvertStrip(pictures[i % pictures.Count], pictures[(i + 1) % pictures.Count]);
+            m.MainTextureScale = new Vector2(1f, 0.5f);
+            materials[i].offset = Vector2.Zero;
+        }
+        bannerAdsAnimation.Apply();
     }
 
     protected override void OnDestroyed()
     {
         if (initialized) bannerAds?.StopBoards();
+    }
+}
+
+/// <summary>A material of the boards and what it adds to the shared scroll offset (its own advert in the atlas).</summary>
+public sealed class PerimetersAnimationMaterial
+{
+    public Material material;
+    public Vector2 offset;
+}
+
+/// <summary>
+/// Scrolls the boards' textures: after a pause of 3 s (unscaled time) the offset moves half a texture down
+/// over <see cref="scrollTime"/> per whole texture (scaled time), then the next pause begins. While paused
+/// a running scroll ends and no new one starts.
+/// </summary>
+public sealed class BannerAdsAnimation : Behaviour
+{
+    public enum ScrollDirection { Up = 0, Down = 1, Left = 2, Right = 3 }
+
+    public const float PauseSeconds = 3f;
+
+    /// <summary>Not read: the pause between scrolls is <see cref="PauseSeconds"/>.</summary>
+    public float timeBetweenScroll = 3f;
+    public float scrollTime = 1f;
+    public bool scroll;
+    public float timeUntilScroll;
+    public float offsetX, offsetY, targetX, targetY;
+    public bool isPaused;
+    public List<PerimetersAnimationMaterial> materials = new();
+    public ScrollDirection scrollDirection;
+
+    protected override void OnFirstFrame()
+    {
+        offsetX = offsetY = targetX = targetY = 0f;
+        scrollDirection = ScrollDirection.Down;
+        targetY = 0.5f;
+        Apply();
+    }
+
+    protected override void OnFrame() => Step(Time.UnscaledDeltaTime, Time.DeltaTime);
+
+    /// <summary>One frame: the pause counts down in unscaled time, the scroll moves in scaled time.</summary>
+    public void Step(float unscaledDeltaTime, float deltaTime)
+    {
+        if (!scroll)
+        {
+            timeUntilScroll -= unscaledDeltaTime;
+            if (timeUntilScroll < 0f)
+            {
+                timeUntilScroll = PauseSeconds;
+                scroll = true;
+            }
+            return;
+        }
+        float move = scrollTime > 0f ? deltaTime / scrollTime : float.MaxValue;
+        bool reached = scrollDirection switch
+        {
+            ScrollDirection.Down => Toward(ref offsetY, targetY, move),
+            ScrollDirection.Up => Toward(ref offsetY, targetY, -move),
+            ScrollDirection.Left => Toward(ref offsetX, targetX, move),
+            _ => Toward(ref offsetX, targetX, -move),
+        };
+        Apply();
+        if (reached && !isPaused) NextDirection();
+    }
+
+    static bool Toward(ref float value, float target, float move)
+    {
+        value = move >= 0f ? Math.Min(target, value + move) : Math.Max(target, value + move);
+        return value == target;
+    }
+
+    /// <summary>Unless paused, the next pause begins with the next half texture down as its target.</summary>
+    public void NextDirection()
+    {
+        if (isPaused) return;
+        scrollDirection = ScrollDirection.Down;
+        targetY += 0.5f;
+        scroll = false;
+    }
+
+    /// <summary>Writes the shared offset plus each material's own into the materials.</summary>
+    public void Apply()
+    {
+        foreach (PerimetersAnimationMaterial m in materials)
+            m?.material?.SetTextureOffset(Material.MainTextureName, new Vector2(offsetX + m.offset.X, offsetY + m.offset.Y));
     }
 }
 
@@ -286,6 +403,7 @@ public sealed class AdvertBanner : Behaviour
     protected override void OnFrame()
     {
         if (boards != null && boards.isPaused) return;
+        if (boards?.bannerAdsAnimation != null) return;
         clock += Time.DeltaTime;
         while (clock >= timeBetweenScroll && timeBetweenScroll > 0f)
         {

@@ -217,6 +217,9 @@ public static class StadiumDressing
         BannerAds boards = parent.AddComponent<BannerAds>();
         const int rows = 2, columns = 3;
         Texture2D atlas = StadiumTextures.AdvertAtlas(rows, columns);
+        // The scroll runs past the atlas's last row into its first again.
+        atlas.WrapMode = TextureWrapMode.Repeat;
+        boards.bannerAdsAnimation = parent.AddComponent<BannerAdsAnimation>();
         var sets = new[] { new QuadBatch(), new QuadBatch() };
         const float boardWidth = 6f, boardHeight = 1.5f, y = CourtBuilder.BoardHeight + 1.1f;
         int n = 0;
@@ -234,6 +237,7 @@ public static class StadiumDressing
             banner.boards = boards;
             banner.firstPart = i * 4;
             banner.Begin();
+            boards.bannerAdsAnimation.materials.Add(new PerimetersAnimationMaterial { material = banner.material, offset = banner.material.MainTextureOffset });
         }
         return boards;
     }

@@ -87,6 +87,21 @@ public static class StadiumTextures
         return t;
     }
 
+    /// <summary>Two advert pictures one above the other (the first on top), each scaled to a board's cell, repeating so the boards' scroll runs round.</summary>
+    public static Texture2D AdvertStrip(Texture2D top, Texture2D bottom)
+    {
+        const int w = 256, h = 64;
+        var t = new Texture2D(w, 2 * h, "AdvertStrip") { WrapMode = TextureWrapMode.Repeat };
+        for (int y = 0; y < 2 * h; y++)
+        {
+            Texture2D picture = y >= h ? top : bottom;
+            float v = ((y % h) + 0.5f) / h;
+            for (int x = 0; x < w; x++) t.SetPixel(x, y, picture.GetPixelBilinear((x + 0.5f) / w, v));
+        }
+        t.Apply();
+        return t;
+    }
+
     /// <summary>Adverts in a rows × columns atlas: each cell a coloured board with its own ink pattern.</summary>
     public static Texture2D AdvertAtlas(int rows, int columns)
     {

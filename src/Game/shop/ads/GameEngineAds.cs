@@ -90,7 +90,7 @@ public sealed class GameEngineAds : GameEngineSingleton<GameEngineAds>
     protected override void OnCreated()
     {
         IAdsService service = PlatformServices.Ads;
-        adapter = service != null && service.IsAvailable ? new GameEngineAdsAdapterService(service) : null;
+        adapter = service != null && service.IsAvailable ? new GameEngineAdsAdapterIronSource(new DesktopAdMediation(service), service.NetworkName) : null;
         GameEnginePlayerAccount.onResetPlayerAccount += OnResetPlayerAccount;
         CardPackManager.watchTokenFor = WatchTokenFor;
         CardPackManager.showRewardedVideo = (menu, placement, refId, pack, done) =>
@@ -103,6 +103,8 @@ public sealed class GameEngineAds : GameEngineSingleton<GameEngineAds>
         CardPackManager.watchTokenFor = null;
         CardPackManager.showRewardedVideo = null;
     }
+
+    protected override void OnApplicationPaused(bool paused) => (adapter as GameEngineAdsAdapterIronSource)?.OnApplicationPaused(paused);
 
     void OnResetPlayerAccount()
     {

@@ -153,3 +153,24 @@ public sealed class GameEngineAdsBannerAds : GameEngineSingleton<GameEngineAdsBa
 
     public void StopBoards() => StopSession();
 }
+
+/// <summary>Keeps its object drawn over its siblings: every 0.1 s it moves to the end of its parent's children.</summary>
+public sealed class GameEngineBannerCanvas : Behaviour
+{
+    public const float Interval = 0.1f;
+    public float countdown;
+
+    protected override void OnFrame() => Step(Time.UnscaledDeltaTime);
+
+    public void Step(float deltaTime)
+    {
+        if ((countdown -= deltaTime) > 0f) return;
+        countdown = Interval;
+        Transform.SetAsLastSibling();
+    }
+}
+
+/// <summary>Marks the area an advert covers; it has no behaviour.</summary>
+public sealed class GameEngineBannerAffectedArea : Behaviour
+{
+}

@@ -60,6 +60,7 @@ public sealed class GameEngineRewardedCanvas : Behaviour
 
         Image court = Kit.Box("Court", root, Palette.PositiveDark, Shape.Radius);
         court.RaycastTarget = false;
+        court.GameObject.AddComponent<GameEngineBannerAffectedArea>();
         court.RectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(1280, 520));
         Image net = Kit.Fill("Net", court.Transform, Palette.Text);
         net.RaycastTarget = false;
@@ -90,6 +91,8 @@ public sealed class GameEngineRewardedCanvas : Behaviour
         closeLabel = parts.Caption;
         close.OnClick.AddListener(OnClickClose);
         Kit.Focusable(close);
+        // The close button stays over whatever the advert adds.
+        close.GameObject.AddComponent<GameEngineBannerCanvas>();
         Refresh();
     }
 

@@ -7,6 +7,7 @@ using Pendrix.Engine.Core;
 using Pendrix.Game.Account;
 using Pendrix.Game.Cards.Opening;
 using Pendrix.Game.Cards.Packs;
+using Pendrix.Game.Cards.Views;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Screens;
 using Pendrix.Game.Screens.Main;
@@ -97,5 +98,7 @@ public sealed class PiggyBankAccountFeature : IPlayerAccountFeature
         PopupPackOpen.piggyPoints = () => PiggyBankManager.Instance.GetPoints();
         PopupPackOpen.piggyPointsBar = PiggyPackOpen.PointsBar;
         PopupPackOpen.piggyPointCard = PiggyPackOpen.PointCard;
+        PiggyBankPointsCard.packPoints = pack => PiggyBankManager.Instance.GetPackPoints(pack, false, false);
+        PiggyBankPointsCard.secondsRemaining = () => PiggyBankManager.Instance.GetTimeRemaining();
     }
 }

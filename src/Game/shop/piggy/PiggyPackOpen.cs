@@ -8,6 +8,7 @@ using Pendrix.Engine.Core;
 using Pendrix.Engine.UI.Controls;
 using Pendrix.Game.Cards.Opening;
 using Pendrix.Game.Cards.Packs;
+using Pendrix.Game.Cards.Views;
 using Pendrix.Game.Framework.Utilities;
 using Pendrix.Game.Screens.Registry;
 using Pendrix.Game.Ui.Style;
@@ -113,20 +114,11 @@ public static class PiggyPackOpen
 
     public static void PointCard(PopupPackOpen popup)
     {
-        PackOpenModuleContent module = popup.packOpenSequencer.GetLastContentModule("PiggyBankPoints");
-        if (module?.card == null) return;
+        if (popup.packOpenSequencer.GetLastContentModule("PiggyBankPoints")?.card is not PiggyBankPointsCard card) return;
         var (open, canOpenShop) = CardState(PiggyBankManager.Instance.CanRedeemIncludingCardPack(popup.cardPack), popup.allowMenuRequestInResult,
             popup.IsHandlingLastCardPack(), popup.IsSelectingReRoll());
-        Transform card = module.card.Transform;
-        Transform old = card.Children.FirstOrDefault(c => c.GameObject.Name == "PiggyOpen");
-        if (old != null) Behaviour.Destroy(old.GameObject);
-        if (!open) return;
-        Image inlay = Kit.Box("PiggyOpen", card, Palette.PiggyGold, Shape.SmallRadius);
-        Kit.Place(inlay.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(180, 56));
-        Text label = Kit.Label("LabelFull", inlay.Transform, MenuManager.Translate(canOpenShop ? "Open" : "Full"), LabelStyle.Small, Palette.Background);
-        label.RectTransform.Stretch();
-        if (!canOpenShop) return;
-        Button button = inlay.GameObject.AddComponent<Button>();
-        button.OnClick.AddListener(popup.OnPiggyPointsCardClicked);
+        card.Set(popup.cardPack);
+        if (open) card.ShowOpen(true, canOpenShop, true, popup.OnPiggyPointsCardClicked);
+        else card.ShowOpen(false, false, false, null);
     }
 }

@@ -141,6 +141,89 @@ public class AtmosphereTests
         Assert.DoesNotContain(t.GetPixels(), c => c.R > 0.5f);
     }
 
+    /// <summary>
+    /// The boards' scroll: a pause of 3 s of unscaled time, then half a texture down in scaled time at one
+    /// texture per scroll time, each material at its own offset beside the shared one; paused, the running
+    /// scroll ends and no new one starts.
+    /// </summary>
+    [Fact]
+    public void The_board_animation_pauses_in_real_time_and_scrolls_half_a_texture_in_match_time()
+    {
+        var m = new Material();
+        var anim = new GameObject("Boards").AddComponent<BannerAdsAnimation>();
+        anim.materials.Add(new PerimetersAnimationMaterial { material = m, offset = new Vector2(1f / 3f, 0.5f) });
+        EngineRuntime.Step();
+        Assert.Equal((BannerAdsAnimation.ScrollDirection.Down, 0.5f), (anim.scrollDirection, anim.targetY));
+        anim.scroll = false;
+        anim.timeUntilScroll = 0f;
+
+        anim.Step(0.01f, 0f);                  // the pause is over: scrolling starts, the next pause is 3 s
+        Assert.True(anim.scroll);
+        anim.Step(0f, 0.25f);
+        Assert.Equal(0.25f, anim.offsetY, 4);
+        Assert.Equal(new Vector2(1f / 3f, 0.75f), m.GetTextureOffset(Material.MainTextureName));
+        anim.Step(0f, 0.5f);                   // reaches the target and stops there; the next target is a half further
+        Assert.Equal((0.5f, 1f, false), (anim.offsetY, anim.targetY, anim.scroll));
+
+        anim.Step(0f, 10f);                    // match time does not end the pause
+        anim.Step(2.9f, 0f);
+        Assert.False(anim.scroll);
+        anim.Step(0.2f, 0f);
+        Assert.True(anim.scroll);
+
+        anim.isPaused = true;                  // a running scroll ends, then the boards stand
+        anim.Step(0f, 1f);
+        Assert.Equal((1f, 1f, true), (anim.offsetY, anim.targetY, anim.scroll));
+        anim.Step(5f, 5f);
+        Assert.Equal(1f, anim.offsetY);
+        anim.NextDirection();
+        Assert.Equal(1f, anim.targetY);
+    }
+
+    [Fact]
+    public void The_stadium_boards_scroll_their_atlas_and_the_board_set_pauses_its_animation()
+    {
+        var (a, _) = Stadium();
+        BannerAdsAnimation anim = a.bannerAds.bannerAdsAnimation;
+        Assert.Equal(2, anim.materials.Count);
+        Assert.NotEqual(anim.materials[0].offset, anim.materials[1].offset);
+        a.PauseBannerAds(true);
+        Assert.True(anim.isPaused);
+        a.PauseBannerAds(false);
+        Assert.False(anim.isPaused);
+
+        // The service's pictures: each set scrolls through two of them, one per half of its texture.
+        Texture2D red = Texture2D.Solid(8, 4, new Color(1f, 0f, 0f, 1f)), blue = Texture2D.Solid(8, 4, new Color(0f, 0f, 1f, 1f));
+        BannerAds.bannerAds = new TwoPictures(red, blue);
+        a.bannerAds.Initialize();
+        Texture2D strip = (Texture2D)anim.materials[1].material.MainTexture;
+        Assert.Equal((new Vector2(1f, 0.5f), Vector2.Zero), (anim.materials[1].material.MainTextureScale, anim.materials[1].offset));
+        Assert.Equal((1f, 0f), (strip.GetPixelFromTop(10, 10).B, strip.GetPixelFromTop(10, 100).B));
+    }
+
+    sealed class TwoPictures(params Texture2D[] pictures) : IBannerAds
+    {
+        public bool ChooseProvider() => true;
+        public IReadOnlyList<Texture2D> StartBoards() => pictures;
+        public void StopBoards() { }
+    }
+
+    [Fact]
+    public void The_banner_canvas_moves_to_the_end_of_its_parent_every_tenth_of_a_second()
+    {
+        var parent = new GameObject("Parent");
+        var top = new GameObject("Top");
+        top.Transform.SetParent(parent.Transform);
+        var canvas = top.AddComponent<Pendrix.Game.Shop.Ads.GameEngineBannerCanvas>();
+        var later = new GameObject("Later");
+        later.Transform.SetParent(parent.Transform);
+        canvas.countdown = 0.1f;
+        canvas.Step(0.05f);
+        Assert.Equal(0, top.Transform.GetSiblingIndex());
+        canvas.Step(0.06f);
+        Assert.Equal(1, top.Transform.GetSiblingIndex());
+    }
+
     [Fact]
     public void Advert_boards_cycle_their_cells_and_stop_while_paused()
     {
