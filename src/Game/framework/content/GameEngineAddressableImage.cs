@@ -35,6 +35,8 @@ public class GameEngineAddressableImage : Behaviour
     public ContentReference loadedAssetReference;
     /// <summary>The latest reference request; only its result is shown.</summary>
     public ContentReference requestedAssetReference;
+    /// <summary>The address of the picture last asked for through <c>MadePictures</c> (a slot's picture of the game's own content); null otherwise.</summary>
+    public string shownAddress;
     bool quitting;
 
     protected override void OnCreated()
