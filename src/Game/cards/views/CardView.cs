@@ -8,6 +8,7 @@ using Pendrix.Engine.Core;
 using Pendrix.Engine.Mathematics;
 using Pendrix.Engine.UI.Controls;
 using Pendrix.Game.Ui.Style;
+using Pendrix.Game.Ui.Pictures;
 using Kit = Pendrix.Game.Cards.Kit;
 
 /// <summary>
@@ -151,8 +152,24 @@ public class CardView : CardItem
 
     public virtual void SetTouchable(bool touchable) => Parts.Face.RaycastTarget = touchable;
 
+    /// <summary>The picture made from the game's content over the picture panel; false (nothing changed) when the kind has no maker.</summary>
+    protected bool ShowMade(PictureKind kind, object subject)
+    {
+        if (!MadePictures.Has(kind) || subject == null) return false;
+        Parts.PictureText.GameObject.SetActive(false);
+        Parts.PictureIcon.RectTransform.Stretch(8, 8, 8, 8);
+        return MadePictures.Show(Parts.PictureIcon, kind, subject);
+    }
+
+    void IconPlace()
+    {
+        MadePictures.Forget(Parts.PictureIcon);
+        UiKit.Place(Parts.PictureIcon, new System.Numerics.Vector2(0.5f, 0.5f), System.Numerics.Vector2.Zero, new System.Numerics.Vector2(128, 128));
+    }
+
     protected void ShowInitials(string name, Color color)
     {
+        IconPlace();
         Parts.PictureIcon.Sprite = GeneratedSprites.Circle(128);
         Parts.PictureIcon.Color = color;
         Parts.PictureText.GameObject.SetActive(true);
@@ -161,6 +178,7 @@ public class CardView : CardItem
 
     protected void ShowIcon(string icon, Color color)
     {
+        IconPlace();
         Parts.PictureIcon.Sprite = Icons.Get(icon);
         Parts.PictureIcon.Color = color;
         Parts.PictureText.GameObject.SetActive(false);

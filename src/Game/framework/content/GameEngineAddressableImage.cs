@@ -100,7 +100,9 @@ public class GameEngineAddressableImage : Behaviour
         {
             GameEngineDownload.Instance.DownloadImage(url, (texture, _) =>
             {
-                if (IsAlive(this) && typeof(T) == typeof(Sprite) && texture != null)
+                // A made picture that a newer one (or the screen's own drawing) replaced is not shown.
+                bool replaced = url.StartsWith(GameEngineDownload.MadeScheme, StringComparison.Ordinal) && shownAddress != url;
+                if (IsAlive(this) && !replaced && typeof(T) == typeof(Sprite) && texture != null)
                 {
                     var sprite = new Sprite(texture, new Rect(0, 0, texture.Width, texture.Height), new System.Numerics.Vector2(0.5f, 0.5f));
                     ProcessLoadedAsset(null, sprite as T, onLoaded);

@@ -200,9 +200,12 @@ public sealed class ItemMaker : PictureMaker
     public override int Height => 320;
     public override bool NeedsStudio => true;
 
-    static (string id, Item.ItemType type, int rarity) Of(object subject) => subject is EquipmentDefinition e
-        ? (e.itemID ?? "", e.itemType, (int)(e.equipmentConfiguration?.Rarity ?? Rarity.Common))
-        : ("", Item.ItemType.None, 0);
+    static (string id, Item.ItemType type, int rarity) Of(object subject) => subject switch
+    {
+        EquipmentDefinition e => (e.itemID ?? "", e.itemType, (int)(e.equipmentConfiguration?.Rarity ?? Rarity.Common)),
+        Equipment e => (e.itemDefinition?.itemID ?? "", e.itemType, (int)(e.equipmentConfiguration?.Rarity ?? Rarity.Common)),
+        _ => ("", Item.ItemType.None, 0),
+    };
 
     public override string Content(object subject)
     {

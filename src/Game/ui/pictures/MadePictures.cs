@@ -104,6 +104,16 @@ public static class MadePictures
         return true;
     }
 
+    /// <summary>The image goes back to what its screen draws in it (an icon, initials): a made picture still on its way is not shown.</summary>
+    public static void Forget(Image image)
+    {
+        GameEngineAddressableImage slot = image?.GameObject.GetComponent<GameEngineAddressableImage>();
+        if (slot == null || slot.shownAddress == null) return;
+        slot.shownAddress = null;
+        image.Type = ImageType.Simple;
+        image.PreserveAspect = false;
+    }
+
     /// <summary>The address shown by an image's slot, or null.</summary>
     public static string ShownAddress(Image image) => image?.GameObject.GetComponent<GameEngineAddressableImage>()?.shownAddress;
 
