@@ -124,10 +124,12 @@ public sealed class PortraitMaker : PictureMaker
             AnimatedCharacter character = CharacterBuilder.Build(definition);
             GameObject root = character.GameObject;
             root.SetActive(true);
+            // Hair shape and beard: the sub-meshes the character's properties switch on.
+            character.ApplyProperty(definition?.characterConfiguration?.Properties);
             Bounds b = GamePictures.BoundsOf(root);
             float height = b.Size.Y;
             var head = new Vector3(b.Center.X, b.Max.Y - height * 0.16f, b.Center.Z);
-            GamePictures.Frame(shot, head, height * 0.22f, 35f, 8f);
+            GamePictures.Frame(shot, head, height * 0.19f, 35f, 8f);
             return root;
         };
         return shot;
