@@ -52,10 +52,11 @@ public static class MadePictures
         GameEngineContentHooks.MakePicture = null;
     }
 
-    /// <summary>Sets the maker of a kind and lets the download service hand made addresses here.</summary>
+    /// <summary>Sets the maker of a kind (none: the kind's slots keep what their screens draw) and lets the download service hand made addresses here.</summary>
     public static void Register(PictureKind kind, PictureMaker maker)
     {
-        makers[kind] = maker;
+        if (maker == null) makers.Remove(kind);
+        else makers[kind] = maker;
         GameEngineContentHooks.MakePicture = Fetch;
     }
 
