@@ -71,7 +71,7 @@ public class PanelStadiumNode : GameEngineScrollRectSnapNode
     protected void ShowCourt(StadiumConfiguration c)
     {
         if (imageStadium == null) return;
-        bool made = c != null && MadePictures.Show(imageStadium, PictureKind.Court, c);
+        bool made = c != null && MadePictures.Show(imageStadium, PictureKind.Court, c, fill: true);
         Transform lines = imageStadium.Transform.Find("Lines");
         lines?.GameObject.SetActive(!made);
         if (!made) imageStadium.Color = CourtColour(c?.GetSurface() ?? CourtSurface.None);

@@ -82,7 +82,7 @@ public static class MadePictures
     /// Shows a subject's picture in an image through its addressable image: the card colour at once, the
     /// picture when it is there. False (the image untouched) when the kind has no maker.
     /// </summary>
-    public static bool Show(Image image, PictureKind kind, object subject, Action<Sprite> onShown = null)
+    public static bool Show(Image image, PictureKind kind, object subject, Action<Sprite> onShown = null, bool fill = false)
     {
         if (image == null) return false;
         string address = Address(kind, subject);
@@ -99,6 +99,14 @@ public static class MadePictures
             if (sprite == null || slot.shownAddress != address) return;
             image.Type = ImageType.Simple;
             image.PreserveAspect = true;
+            // Filling: the middle of the picture in the slot's proportions, so that it covers the slot.
+            Vector2 size = image.RectTransform.Rect.Size;
+            if (fill && size.X > 0 && size.Y > 0 && sprite.Texture is Texture2D texture)
+            {
+                float w = texture.Width, h = texture.Height, aspect = size.X / size.Y;
+                Rect cut = w / h > aspect ? new Rect((w - h * aspect) / 2f, 0, h * aspect, h) : new Rect(0, (h - w / aspect) / 2f, w, w / aspect);
+                image.Sprite = sprite = new Sprite(texture, cut, new Vector2(0.5f, 0.5f));
+            }
             image.Color = Color.White;
             onShown?.Invoke(sprite);
         });

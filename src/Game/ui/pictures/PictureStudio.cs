@@ -53,6 +53,9 @@ public sealed class PictureStudio : Behaviour
     Light savedSun;
     bool savedFog;
 
+    // A fresh engine (tests, a restarted host) has no studio yet: its camera events were cleared with the old one.
+    static PictureStudio() => EngineRuntime.Resetting += () => instance = null;
+
     /// <summary>True when the window draws: headless, nothing can be photographed.</summary>
     public static bool CanShoot => Devices.Render != null;
 
