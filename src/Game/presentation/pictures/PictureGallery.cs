@@ -58,6 +58,19 @@ public static class PictureGallery
                 column++;
             }
         }
+        // The slots of the cards as the screens show them: a player, an equipment and an avatar card.
+        RectTransform cards = Kit.Node("Cards", canvas.Transform);
+        Kit.Place(cards, new Vector2(1f, 1f), new Vector2(-330, -420), new Vector2(600, 800));
+        CharacterDefinition seed = AuthoredDefinitions.Read<CharacterDefinition>(AuthoredDefinitions.CharactersFile).FirstOrDefault();
+        Cards.Views.PlayerCard player = Cards.Views.Card.Create<Cards.Views.PlayerCard>(cards, "PlayerCard");
+        player.SetPlayer(new Player(seed), null);
+        Kit.Place(player.Parts.Button.RectTransform, new Vector2(0f, 1f), new Vector2(110, -150), Kit.SmallCardSize);
+        Cards.Views.EquipmentCard item = Cards.Views.Card.Create<Cards.Views.EquipmentCard>(cards, "EquipmentCard");
+        item.SetEquipment(new Equipment(new EquipmentDefinition { itemID = "gallery_shoes", itemName = "Shoes", itemType = Item.ItemType.Shoes, equipmentConfiguration = new EquipmentConfiguration { Rarity = Rarity.Epic } }), null);
+        Kit.Place(item.Parts.Button.RectTransform, new Vector2(0f, 1f), new Vector2(330, -150), Kit.SmallCardSize);
+        var avatar = new Avatar(new AvatarDefinition { itemID = "avatar_3", itemName = "Avatar", avatarConfiguration = new AvatarConfiguration { Name = "Avatar", Rarity = Rarity.Legendary } });
+        Cards.Views.AvatarCard avatarCard = Cards.Views.AvatarCard.ForPrize(avatar, cards);
+        Kit.Place(avatarCard.Parts.Button.RectTransform, new Vector2(0f, 1f), new Vector2(550, -150), Kit.SmallCardSize);
         return images;
     }
 }
