@@ -147,21 +147,26 @@ public class Card : CardItem
     public void ShowOwned(bool owned) => cardBase.ShowOwned(owned);
 
     /// <summary>The picture made from the game's content over the whole picture panel; false (nothing changed) when the kind has no maker.</summary>
-    protected bool ShowMade(PictureKind kind, object subject)
+    protected bool ShowMade(PictureKind kind, object subject) => ShowMade(Parts.Picture, Parts.PictureText, kind, subject, 4);
+
+    /// <summary>A card's picture made from the game's content, over its panel less the inset; false (nothing changed) when the kind has no maker.</summary>
+    internal static bool ShowMade(Image picture, Text pictureText, PictureKind kind, object subject, float inset)
     {
         if (!MadePictures.Has(kind) || subject == null) return false;
-        Parts.Picture.GameObject.SetActive(true);
-        Parts.PictureText.GameObject.SetActive(false);
-        Parts.Picture.RectTransform.Stretch(4, 4, 4, 4);
-        return MadePictures.Show(Parts.Picture, kind, subject);
+        picture.GameObject.SetActive(true);
+        pictureText.GameObject.SetActive(false);
+        picture.RectTransform.Stretch(inset, inset, inset, inset);
+        return MadePictures.Show(picture, kind, subject);
     }
 
-    /// <summary>The picture back to the icon's place in the middle of the panel.</summary>
-    void IconPlace()
+    /// <summary>A card's picture back to an icon of that size in the middle of its panel.</summary>
+    internal static void IconPlace(Image picture, float size)
     {
-        MadePictures.Forget(Parts.Picture);
-        UiKit.Place(Parts.Picture, new System.Numerics.Vector2(0.5f, 0.5f), System.Numerics.Vector2.Zero, new System.Numerics.Vector2(96, 96));
+        MadePictures.Forget(picture);
+        UiKit.Place(picture, new System.Numerics.Vector2(0.5f, 0.5f), System.Numerics.Vector2.Zero, new System.Numerics.Vector2(size, size));
     }
+
+    void IconPlace() => IconPlace(Parts.Picture, 96);
 
     /// <summary>The picture as an icon of the kit's sheet in a colour; hides the initials.</summary>
     protected void ShowIcon(string icon, Color color)

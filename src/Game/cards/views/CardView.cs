@@ -153,19 +153,9 @@ public class CardView : CardItem
     public virtual void SetTouchable(bool touchable) => Parts.Face.RaycastTarget = touchable;
 
     /// <summary>The picture made from the game's content over the picture panel; false (nothing changed) when the kind has no maker.</summary>
-    protected bool ShowMade(PictureKind kind, object subject)
-    {
-        if (!MadePictures.Has(kind) || subject == null) return false;
-        Parts.PictureText.GameObject.SetActive(false);
-        Parts.PictureIcon.RectTransform.Stretch(8, 8, 8, 8);
-        return MadePictures.Show(Parts.PictureIcon, kind, subject);
-    }
+    protected bool ShowMade(PictureKind kind, object subject) => Card.ShowMade(Parts.PictureIcon, Parts.PictureText, kind, subject, 8);
 
-    void IconPlace()
-    {
-        MadePictures.Forget(Parts.PictureIcon);
-        UiKit.Place(Parts.PictureIcon, new System.Numerics.Vector2(0.5f, 0.5f), System.Numerics.Vector2.Zero, new System.Numerics.Vector2(128, 128));
-    }
+    void IconPlace() => Card.IconPlace(Parts.PictureIcon, 128);
 
     protected void ShowInitials(string name, Color color)
     {

@@ -104,16 +104,7 @@ public static class MadeArt
         c.Fill(p => MathF.Max(PixelCanvas.Circle(at + new Vector2(0, 74 * u), 44 * u)(p), at.Y + 34 * u - p.Y), shirt);
     }
 
-    static Vector2[] Star(Vector2 center, float outer, float inner)
-    {
-        var pts = new Vector2[10];
-        for (int i = 0; i < 10; i++)
-        {
-            float a = -MathF.PI / 2 + i * MathF.PI / 5;
-            pts[i] = center + new Vector2(MathF.Cos(a), MathF.Sin(a)) * (i % 2 == 0 ? outer : inner);
-        }
-        return pts;
-    }
+    static Vector2[] Star(Vector2 center, float outer, float inner) => Icons.StarPoints(center, outer, inner);
 
     /// <summary>
     /// A pack box: the body in the rarity colour with a darker lid and a ribbon, the soft shadow below, and on

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Newtonsoft.Json.Linq;
 using Pendrix.Engine;
 using Pendrix.Engine.UI;
 using Pendrix.Tests;
@@ -10,14 +9,11 @@ namespace Pendrix.Game.Tests.ui.pictures;
 
 using Pendrix.Engine.Core;
 using Pendrix.Engine.Host;
-using Pendrix.Engine.UI.Events;
 using Pendrix.Game.Account;
-using Pendrix.Game.Account.Records;
 using Pendrix.Game.Cards;
 using Pendrix.Game.Cards.Opening;
 using Pendrix.Game.Cards.Views;
 using Pendrix.Game.Competitions.Stadiums;
-using Pendrix.Game.Framework.Content;
 using Pendrix.Game.Screens.Gamemode;
 using Pendrix.Game.Screens.Profile;
 using Pendrix.Game.Screens.Registry;
@@ -113,28 +109,12 @@ public sealed class MadePictureSlotsTests : IDisposable
         List<Shown> shown = null;
         int code = WindowHost.Run(new HostOptions { Width = 1280, Height = 720, Frames = 900, ScreenshotPath = path }, () =>
         {
-            Application.PersistentDataPath = engine.DataFolder;
-            string seed = Path.Combine(AppContext.BaseDirectory, "Data", "TitleData");
-            StadiumConfigurationRules.Connect();
+            Pendrix.Game.Tests.competitions.StadiumScreenshotTests.SeedCourts(engine.DataFolder);
             Pendrix.Game.Presentation.Pictures.GamePictures.Connect();
-            PlayerAccountProfile.rankDefinition = new Cards.Ranks();
-            PlayerAccount.Instance.userProfile.userStatistics = new Dictionary<string, int> { ["XP"] = 300, ["League"] = 0 };
-            PlayerAccount.Instance.userProfile.userVirtualCurrency = new Dictionary<string, int> { ["CN"] = 500 };
-            PlayerAccount.titleData = new PlayerAccountTitleData
-            {
-                Leagues = JToken.Parse(File.ReadAllText(Path.Combine(seed, "Leagues.json"))),
-                Stadiums = JToken.Parse(File.ReadAllText(Path.Combine(seed, "Stadiums.json"))),
-            };
-            StadiumManager.Instance.OnTitleDataReceived();
             SceneManager.Register("PictureSlots", _ =>
             {
-                var managerObject = new GameObject(GameEngineMenuManager.ObjectName);
-                MenuManager manager = managerObject.AddComponent<MenuManager>();
-                new GameObject("EventSystem", typeof(Transform), typeof(EventSystem));
-                Canvas root = Kit.RootCanvas("Canvas");
-                MenuStadium menu = StadiumScreens.Build(root.Transform);
-                manager.rootMenus = new[] { menu.GameObject };
-                var driver = managerObject.AddComponent<Driver>();
+                (MenuManager manager, Canvas root, MenuStadium menu) = Pendrix.Game.Tests.competitions.StadiumScreenshotTests.BuildScreen();
+                var driver = manager.GameObject.AddComponent<Driver>();
                 driver.first = () =>
                 {
                     manager.PushMenu(menu);
