@@ -11,7 +11,7 @@ using Pendrix.Game.Ui.Menu;
 
 /// <summary>
 /// With AutoPlay and $PENDRIX_AUTOPLAY_HOLD: ends the program (so that its --screenshot shows the screen)
-/// once the named screen has stood for 3 s with its pictures made: "Tournaments" (the list), "Stadium" (the court screen), "Bracket" (the bracket after the
+/// once the named screen has stood for 3 s with its pictures made: "Tournaments" (the list), "Bracket" (the bracket after the
 /// first round was won; the countdown is held) or "WinStreak" (the win-streak screen once a result is counted).
 /// $PENDRIX_AUTOPLAY_MODE "Tournament" or "WinStreak" makes the game-mode screen choose that mode.
 /// </summary>
@@ -62,7 +62,6 @@ public sealed class AutoplayHold : Behaviour
         {
             "Tournaments" => top is MenuTournaments list && list.nodes.Count > 0 && !list.IsSpinnerActive() && list.nodes.All(n => n.IsDownloaded()),
             "Bracket" => top is MenuTournamentGrid grid && grid.tournament is { Round: 2 } && !grid.IsSpinnerActive(),
-            "Stadium" => top is Pendrix.Game.Competitions.Stadiums.MenuStadium,
             "WinStreak" => top is MenuWinStreak streak && !streak.IsSpinnerActive() && WinStreakManager.Instance.HasPlayedMatches()
                 && WinStreakManager.Instance.ResultToHandle == WinStreakManager.WinStreakResult.None,
             _ => false,
