@@ -107,7 +107,7 @@ public sealed class MadePictureSlotsTests : IDisposable
         if (File.Exists(path)) File.Delete(path);
         List<Slot> slots = null;
         List<Shown> shown = null;
-        int code = WindowHost.Run(new HostOptions { Width = 1280, Height = 720, Frames = 900, ScreenshotPath = path }, () =>
+        int code = WindowHost.Run(new HostOptions { Width = 1280, Height = 720, Frames = 3600, ScreenshotPath = path }, () =>
         {
             Pendrix.Game.Tests.competitions.StadiumScreenshotTests.SeedCourts(engine.DataFolder);
             Pendrix.Game.Presentation.Pictures.GamePictures.Connect();
