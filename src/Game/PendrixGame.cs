@@ -133,6 +133,7 @@ public static class PendrixGame
         Pendrix.Game.Features.Dailygames.DailyGamesConnect.Connect();
         Pendrix.Game.Features.Customgames.CustomGameConnect.Connect();
         PackAccountFeature.Connect();
+        Pendrix.Game.Presentation.Pictures.GamePictures.Connect();
         Pendrix.Game.Features.Missions.MissionsAccountFeature.Connect();
         Pendrix.Game.Features.Challenges.CommunityChallengesConnect.Connect();
         Analytics.AnalyticsMatchRoad.Connect();

@@ -45,6 +45,7 @@ public static class Benchmarks
         if (Wanted("figures")) RunFigures();
         if (Wanted("animator")) RunAnimators();
         if (Wanted("soak")) RunSoak();
+        if (Wanted("pictures")) PictureBenchmark.Run();
         EngineRuntime.Shutdown();
         return 0;
     }
@@ -78,7 +79,7 @@ public static class Benchmarks
         Console.WriteLine($"{RoutineSteps} routine steps ({routines} routines x {steps} frames): {watch.Elapsed.TotalMilliseconds:F1} ms, {watch.Elapsed.TotalMilliseconds * 1e6 / RoutineSteps:F0} ns per step");
     }
 
-    /// <summary>The environment variable naming the cases to run (comma-separated: frame, content, physics, match, match-bench, quality, figures, animator, soak); all when unset.</summary>
+    /// <summary>The environment variable naming the cases to run (comma-separated: frame, content, physics, match, match-bench, quality, figures, animator, soak, pictures); all when unset.</summary>
     public const string CasesVariable = "PENDRIX_BENCH";
 
     static bool Wanted(string name)

@@ -108,6 +108,7 @@ public static class Program
         FigureShowcase.Register();
         EffectsShowcase.Register();
         TrophyCeremonyScene.Register();
+        Game.Presentation.Pictures.PictureGallery.Register();
         PlayerPreviewScene.Register();
         Game.Online.OnlineTestScene.Register();
         Game.Debug.MatchLogReplayScene.Register();

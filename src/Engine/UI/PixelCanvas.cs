@@ -23,6 +23,30 @@ public sealed class PixelCanvas
         rgba = new float[width * height * 4];
     }
 
+    /// <summary>A canvas holding a picture's RGBA bytes (rows from the top), to paint over it.</summary>
+    public static PixelCanvas FromBytes(int width, int height, byte[] bytes)
+    {
+        var canvas = new PixelCanvas(width, height);
+        for (int i = 0; i < canvas.rgba.Length; i++) canvas.rgba[i] = bytes[i] / 255f;
+        return canvas;
+    }
+
+    /// <summary>Paints where the distance function is negative with a vertical gradient from <paramref name="top"/> (row 0) to <paramref name="bottom"/>.</summary>
+    public PixelCanvas FillGradient(Func<Vector2, float> distance, Color top, Color bottom, float softness = 1f)
+    {
+        float edge = MathF.Max(1e-3f, softness);
+        Rows(y =>
+        {
+            Color c = Color.Lerp(top, bottom, Height <= 1 ? 0f : y / (float)(Height - 1));
+            for (int x = 0; x < Width; x++)
+            {
+                float coverage = Calc.Clamp01(0.5f - distance(new Vector2(x + 0.5f, y + 0.5f)) / edge);
+                if (coverage > 0f) Blend(x, y, c, coverage);
+            }
+        });
+        return this;
+    }
+
     /// <summary>Pictures from this many pixels on are painted by several threads, a band of rows each.</summary>
     const int ParallelPixels = 1 << 16;
 

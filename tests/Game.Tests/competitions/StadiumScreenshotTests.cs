@@ -48,6 +48,35 @@ public sealed class StadiumScreenshotTests : IDisposable
         return league;
     }
 
+    /// <summary>The account at rank 4 with 500 coins and the shipped leagues and courts, for a window run on the data folder.</summary>
+    internal static void SeedCourts(string dataFolder)
+    {
+        Application.PersistentDataPath = dataFolder;
+        string seed = Path.Combine(AppContext.BaseDirectory, "Data", "TitleData");
+        StadiumConfigurationRules.Connect();
+        PlayerAccountProfile.rankDefinition = new StadiumTests.RankIsXp();
+        PlayerAccount.Instance.userProfile.userStatistics = new Dictionary<string, int> { ["XP"] = 4, ["League"] = 0 };
+        PlayerAccount.Instance.userProfile.userVirtualCurrency = new Dictionary<string, int> { ["CN"] = 500 };
+        PlayerAccount.titleData = new PlayerAccountTitleData
+        {
+            Leagues = JToken.Parse(File.ReadAllText(Path.Combine(seed, "Leagues.json"))),
+            Stadiums = JToken.Parse(File.ReadAllText(Path.Combine(seed, "Stadiums.json"))),
+        };
+        StadiumManager.Instance.OnTitleDataReceived();
+    }
+
+    /// <summary>A menu manager with the stadium screen as its root menu, on a canvas of its own.</summary>
+    internal static (MenuManager manager, Canvas root, MenuStadium menu) BuildScreen()
+    {
+        var managerObject = new GameObject(GameEngineMenuManager.ObjectName);
+        MenuManager manager = managerObject.AddComponent<MenuManager>();
+        new GameObject("EventSystem", typeof(Transform), typeof(EventSystem));
+        Canvas root = Kit.RootCanvas("Canvas");
+        MenuStadium menu = StadiumScreens.Build(root.Transform);
+        manager.rootMenus = new[] { menu.GameObject };
+        return (manager, root, menu);
+    }
+
     [WindowFact]
     public void The_league_arena_shows_its_league_court_the_standing_and_the_time_left()
     {
@@ -58,28 +87,12 @@ public sealed class StadiumScreenshotTests : IDisposable
         (string[] ids, string selected, string header, string ends, string prize, bool play, bool[] locks, string lockText) seen = default;
         int code = WindowHost.Run(new HostOptions { Width = 1280, Height = 720, Frames = 60, ScreenshotPath = path }, () =>
         {
-            Application.PersistentDataPath = engine.DataFolder;
-            string seed = Path.Combine(AppContext.BaseDirectory, "Data", "TitleData");
-            StadiumConfigurationRules.Connect();
-            PlayerAccountProfile.rankDefinition = new StadiumTests.RankIsXp();
-            PlayerAccount.Instance.userProfile.userStatistics = new Dictionary<string, int> { ["XP"] = 4, ["League"] = 0 };
-            PlayerAccount.Instance.userProfile.userVirtualCurrency = new Dictionary<string, int> { ["CN"] = 500 };
-            PlayerAccount.titleData = new PlayerAccountTitleData
-            {
-                Leagues = JToken.Parse(File.ReadAllText(Path.Combine(seed, "Leagues.json"))),
-                Stadiums = JToken.Parse(File.ReadAllText(Path.Combine(seed, "Stadiums.json"))),
-            };
-            StadiumManager.Instance.OnTitleDataReceived();
+            SeedCourts(engine.DataFolder);
             LeagueManager.Instance.league = Table(8);
             SceneManager.Register("StadiumShots", _ =>
             {
-                var managerObject = new GameObject(GameEngineMenuManager.ObjectName);
-                MenuManager manager = managerObject.AddComponent<MenuManager>();
-                new GameObject("EventSystem", typeof(Transform), typeof(EventSystem));
-                Canvas root = Kit.RootCanvas("Canvas");
-                MenuStadium menu = StadiumScreens.Build(root.Transform);
-                manager.rootMenus = new[] { menu.GameObject };
-                var driver = managerObject.AddComponent<Driver>();
+                (MenuManager manager, Canvas canvas, MenuStadium menu) = BuildScreen();
+                var driver = manager.GameObject.AddComponent<Driver>();
                 driver.first = () =>
                 {
                     shown = menu;

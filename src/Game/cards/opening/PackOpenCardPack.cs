@@ -13,6 +13,7 @@ using Pendrix.Game.Cards.Views;
 using Pendrix.Engine.Core;
 using Pendrix.Engine.Mathematics;
 using Pendrix.Game.Ui.Style;
+using Pendrix.Game.Ui.Pictures;
 
 /// <summary>
 /// The pack box of the opening, drawn by the skeletal runtime: a box in the rarity colour with a lid that
@@ -27,6 +28,8 @@ public sealed class PackOpenCardPack : Behaviour
     public string animationTriggerOpen = AnimationOpen;
     /// <summary>The box has burst open (the open animation's "burst" event came).</summary>
     public bool exploded;
+    /// <summary>The made picture of the closed box (null where none is made).</summary>
+    public Image picture;
 
     static readonly Dictionary<int, SkeletonData> skeletons = new();
     const string Box = "box", Lid = "lid";
@@ -51,10 +54,20 @@ public sealed class PackOpenCardPack : Behaviour
         pack.animator.Initialize(Skeleton(RarityOf(packType)));
         pack.animator.RaycastTarget = false;
         pack.animator.State.SetAnimation(0, AnimationIdle, loop: true);
+        // The box's picture of its kind and rarity stands over the drawn box until it bursts open.
+        Image picture = Kit.Node("PackPicture", node).GameObject.AddComponent<Image>();
+        picture.RaycastTarget = false;
+        Kit.Place(picture, new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(400, 400));
+        if (MadePictures.Show(picture, PictureKind.Pack, new PackSubject(packType ?? "Basic", RarityOf(packType)))) pack.picture = picture;
+        else EngineObject.Destroy(picture.GameObject);
         pack.animator.State.Event += (_, e) =>
         {
             if (e.Name == "wobble") pack.OnAnimationWobble();
-            if (e.Name == "burst") pack.exploded = true;
+            if (e.Name == "burst")
+            {
+                pack.exploded = true;
+                if (pack.picture != null) pack.picture.GameObject.SetActive(false);
+            }
         };
         return pack;
     }

@@ -10,6 +10,7 @@ using Pendrix.Engine.Mathematics;
 using Pendrix.Engine.UI.Controls;
 using Pendrix.Game.Ui.Graphics;
 using Pendrix.Game.Ui.Style;
+using Pendrix.Game.Ui.Pictures;
 using Pendrix.Game.Ui.Widgets;
 using Kit = Pendrix.Game.Cards.Kit;
 
@@ -145,9 +146,32 @@ public class Card : CardItem
     public void SetAttention(Item.ItemAttention attention) => cardBase.SetAttention(attention);
     public void ShowOwned(bool owned) => cardBase.ShowOwned(owned);
 
+    /// <summary>The picture made from the game's content over the whole picture panel; false (nothing changed) when the kind has no maker.</summary>
+    protected bool ShowMade(PictureKind kind, object subject) => ShowMade(Parts.Picture, Parts.PictureText, kind, subject, 4);
+
+    /// <summary>A card's picture made from the game's content, over its panel less the inset; false (nothing changed) when the kind has no maker.</summary>
+    internal static bool ShowMade(Image picture, Text pictureText, PictureKind kind, object subject, float inset)
+    {
+        if (!MadePictures.Has(kind) || subject == null) return false;
+        picture.GameObject.SetActive(true);
+        pictureText.GameObject.SetActive(false);
+        picture.RectTransform.Stretch(inset, inset, inset, inset);
+        return MadePictures.Show(picture, kind, subject);
+    }
+
+    /// <summary>A card's picture back to an icon of that size in the middle of its panel.</summary>
+    internal static void IconPlace(Image picture, float size)
+    {
+        MadePictures.Forget(picture);
+        UiKit.Place(picture, new System.Numerics.Vector2(0.5f, 0.5f), System.Numerics.Vector2.Zero, new System.Numerics.Vector2(size, size));
+    }
+
+    void IconPlace() => IconPlace(Parts.Picture, 96);
+
     /// <summary>The picture as an icon of the kit's sheet in a colour; hides the initials.</summary>
     protected void ShowIcon(string icon, Color color)
     {
+        IconPlace();
         Parts.Picture.GameObject.SetActive(true);
         Parts.Picture.Sprite = Icons.Get(icon);
         Parts.Picture.Color = color;
@@ -157,6 +181,7 @@ public class Card : CardItem
     /// <summary>The picture as the initials of a name on a disc of a colour.</summary>
     protected void ShowInitials(string name, Color color)
     {
+        IconPlace();
         Parts.Picture.GameObject.SetActive(true);
         Parts.Picture.Sprite = GeneratedSprites.Circle(128);
         Parts.Picture.Color = color;

@@ -8,6 +8,7 @@ using Pendrix.Engine.Core;
 using Pendrix.Engine.Mathematics;
 using Pendrix.Engine.UI.Controls;
 using Pendrix.Game.Ui.Style;
+using Pendrix.Game.Ui.Pictures;
 using Kit = Pendrix.Game.Cards.Kit;
 
 /// <summary>
@@ -151,8 +152,14 @@ public class CardView : CardItem
 
     public virtual void SetTouchable(bool touchable) => Parts.Face.RaycastTarget = touchable;
 
+    /// <summary>The picture made from the game's content over the picture panel; false (nothing changed) when the kind has no maker.</summary>
+    protected bool ShowMade(PictureKind kind, object subject) => Card.ShowMade(Parts.PictureIcon, Parts.PictureText, kind, subject, 8);
+
+    void IconPlace() => Card.IconPlace(Parts.PictureIcon, 128);
+
     protected void ShowInitials(string name, Color color)
     {
+        IconPlace();
         Parts.PictureIcon.Sprite = GeneratedSprites.Circle(128);
         Parts.PictureIcon.Color = color;
         Parts.PictureText.GameObject.SetActive(true);
@@ -161,6 +168,7 @@ public class CardView : CardItem
 
     protected void ShowIcon(string icon, Color color)
     {
+        IconPlace();
         Parts.PictureIcon.Sprite = Icons.Get(icon);
         Parts.PictureIcon.Color = color;
         Parts.PictureText.GameObject.SetActive(false);

@@ -3,6 +3,7 @@ namespace Pendrix.Game.Cards.Views;
 using Pendrix.Game.Ui;
 using Pendrix.Engine.Core;
 using Pendrix.Game.Ui.Style;
+using Pendrix.Game.Ui.Pictures;
 using Kit = Pendrix.Game.Cards.Kit;
 
 /// <summary>The large card of a player character (the 3-D preview is the presentation's; the view shows the initials on the rarity disc).</summary>
@@ -17,7 +18,7 @@ public class PlayerCardView : CardView
         CharacterConfiguration c = player?.characterDefinition?.characterConfiguration;
         cardViewBase.SetRarity(c?.Rarity ?? Rarity.Common, c?.Tier ?? 0);
         this.player = player;
-        ShowInitials(player?.playerName, Palette.Rarity((int)(c?.Rarity ?? Rarity.Common)));
+        if (!ShowMade(PictureKind.Portrait, player?.characterDefinition)) ShowInitials(player?.playerName, Palette.Rarity((int)(c?.Rarity ?? Rarity.Common)));
         EnablePreview(enablePreview);
         UpdateCardView();
     }
@@ -68,7 +69,7 @@ public class EquipmentCardView : CardView
         layout = LayoutOf(equipment?.itemType ?? Item.ItemType.None, panelLayoutMarginDefault, panelLayoutMarginNonupgradable);
         EquipmentConfiguration c = equipment?.equipmentConfiguration;
         cardViewBase.SetRarity(c?.Rarity ?? Rarity.Common, c?.Tier ?? 0);
-        ShowIcon(EquipmentCard.IconOf(equipment?.itemType ?? Item.ItemType.None), Palette.Rarity((int)(c?.Rarity ?? Rarity.Common)));
+        if (!ShowMade(PictureKind.Item, equipment)) ShowIcon(EquipmentCard.IconOf(equipment?.itemType ?? Item.ItemType.None), Palette.Rarity((int)(c?.Rarity ?? Rarity.Common)));
         this.equipment = equipment;
         UpdateCardView();
         Parts.PurchasePanel.GameObject.SetActive(false);
@@ -123,7 +124,7 @@ public class KitCardView : CardView
         cardViewBase.panelItemView.customAttributes = sum;
         EquipmentConfiguration c = e?.equipmentConfiguration;
         cardViewBase.SetRarity(c?.Rarity ?? Rarity.Common, c?.Tier ?? 0);
-        ShowIcon(EquipmentCard.IconOf(e?.itemType ?? Item.ItemType.None), Palette.Rarity((int)(c?.Rarity ?? Rarity.Common)));
+        if (!ShowMade(PictureKind.Item, e)) ShowIcon(EquipmentCard.IconOf(e?.itemType ?? Item.ItemType.None), Palette.Rarity((int)(c?.Rarity ?? Rarity.Common)));
         UpdateCardView();
     }
 

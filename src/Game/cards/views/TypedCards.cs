@@ -12,6 +12,7 @@ using System.Numerics;
 using Pendrix.Engine.Mathematics;
 using Pendrix.Game.Ui.Menu;
 using Pendrix.Game.Ui.Style;
+using Pendrix.Game.Ui.Pictures;
 using Kit = Pendrix.Game.Cards.Kit;
 
 /// <summary>Marker kinds of item widgets.</summary>
@@ -53,7 +54,7 @@ public class PlayerCard : Card
         staminaShown = StaminaInUse;
         Rarity rarity = player?.characterDefinition?.characterConfiguration?.Rarity ?? Rarity.Common;
         UiKit.SetRarityLook(Parts, (int)rarity);
-        ShowInitials(player?.playerName, Palette.Rarity((int)rarity));
+        if (!ShowMade(PictureKind.Portrait, player?.characterDefinition)) ShowInitials(player?.playerName, Palette.Rarity((int)rarity));
         UpdateCard();
         Parts.Skill.GameObject.SetActive(player?.itemConfiguration?.Attributes != null);
     }
@@ -177,7 +178,7 @@ public class EquipmentCard : Card
         cardBase.SetAttention(equipment?.attention ?? Item.ItemAttention.None);
         Rarity rarity = equipment?.equipmentConfiguration?.Rarity ?? Rarity.Common;
         UiKit.SetRarityLook(Parts, (int)rarity);
-        ShowIcon(IconOf(equipment?.itemType ?? Item.ItemType.None), Palette.Rarity((int)rarity));
+        if (!ShowMade(PictureKind.Item, equipment)) ShowIcon(IconOf(equipment?.itemType ?? Item.ItemType.None), Palette.Rarity((int)rarity));
         AdjustInlay(equipment?.itemType ?? Item.ItemType.None);
         UpdateCard();
     }
@@ -214,7 +215,7 @@ public class KitCard : Card
         cardBase.SetAttention(kit != null && !kit.IsOwned() ? Item.ItemAttention.New : Item.ItemAttention.None);
         Rarity rarity = e?.equipmentConfiguration?.Rarity ?? Rarity.Common;
         UiKit.SetRarityLook(Parts, (int)rarity);
-        ShowIcon(EquipmentCard.IconOf(e?.itemType ?? Item.ItemType.None), Palette.Rarity((int)rarity));
+        if (!ShowMade(PictureKind.Item, e)) ShowIcon(EquipmentCard.IconOf(e?.itemType ?? Item.ItemType.None), Palette.Rarity((int)rarity));
         SetName(e?.itemDefinition?.readableName);
         UpdateCard();
         return true;
@@ -268,7 +269,7 @@ public class AvatarCard : Card
         AvatarConfiguration c = avatar?.avatarDefinition?.avatarConfiguration;
         UiKit.SetRarityLook(Parts, isFacebook ? 0 : (int)(c?.Rarity ?? Rarity.Common));
         string name = isFacebook ? "Facebook" : c?.Name;
-        ShowInitials(name, Palette.Rarity(isFacebook ? 0 : (int)(c?.Rarity ?? Rarity.Common)));
+        if (isFacebook || !ShowMade(PictureKind.Avatar, avatar?.avatarDefinition)) ShowInitials(name, Palette.Rarity(isFacebook ? 0 : (int)(c?.Rarity ?? Rarity.Common)));
         SetName(name);
         UpdateCard();
     }

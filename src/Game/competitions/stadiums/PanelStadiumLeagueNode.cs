@@ -58,7 +58,7 @@ public class PanelStadiumLeagueNode : PanelStadiumNode
         StadiumConfiguration c = stadium.stadiumConfiguration;
         int league = StadiumManager.PlayerLeague();
         bool last = Leagues.IsLastLeague(league);
-        if (imageStadium != null) imageStadium.Color = CourtColour(c.GetSurface());
+        ShowCourt(c);
         SetBadge(imageLeaguePrev, labelLeaguePrev, league > 0 ? league - 1 : -1);
         SetBadge(imageLeagueNext, labelLeagueNext, last ? -1 : league + 1);
 

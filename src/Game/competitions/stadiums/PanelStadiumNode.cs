@@ -14,6 +14,7 @@ using Pendrix.Game.Screens.Registry;
 using Pendrix.Game.Ui.Download;
 using Pendrix.Game.Ui.Scroll;
 using Pendrix.Game.Ui.Style;
+using Pendrix.Game.Ui.Pictures;
 using CourtSurface = Pendrix.Game.Match.Controller.StadiumConfiguration.CourtSurface;
 
 /// <summary>
@@ -49,7 +50,7 @@ public class PanelStadiumNode : GameEngineScrollRectSnapNode
     {
         stadium = stadium_;
         StadiumConfiguration c = stadium?.stadiumConfiguration;
-        if (imageStadium != null) imageStadium.Color = CourtColour(c?.GetSurface() ?? CourtSurface.None);
+        ShowCourt(c);
         if (labelName != null) labelName.Value = c?.Name ?? "";
         if (labelSpeciality != null)
         {
@@ -66,6 +67,16 @@ public class PanelStadiumNode : GameEngineScrollRectSnapNode
         download = StartRoutine(DownloadStadiumAsset(onCompleted));
     }
 
+    /// <summary>The court's picture, made from its stadium scene (the court's colour while it is made; the plain box without a maker).</summary>
+    protected void ShowCourt(StadiumConfiguration c)
+    {
+        if (imageStadium == null) return;
+        bool made = c != null && MadePictures.Show(imageStadium, PictureKind.Court, c, fill: true);
+        Transform lines = imageStadium.Transform.Find("Lines");
+        lines?.GameObject.SetActive(!made);
+        if (!made) imageStadium.Color = CourtColour(c?.GetSurface() ?? CourtSurface.None);
+    }
+
     public virtual bool IsDownloaded() => stadium != null && stadium.IsAssetLoaded;
 
     public virtual bool IsReadyToPlay() => true;
@@ -79,7 +90,9 @@ public class PanelStadiumNode : GameEngineScrollRectSnapNode
             : stadium.IsLockedByTeamStrength() ? MenuManager.Translate("Player strength {0}", c.MinTeamStrength) : null;
         panelLocked?.SetActive(text != null);
         if (text != null && labelLocked != null) labelLocked.Value = text;
-        if (imageStadium != null) imageStadium.Color = text != null ? colorLocked : CourtColour(c?.GetSurface() ?? CourtSurface.None);
+        // A made picture stays as it is under the lock's dimmer; the plain court box greys.
+        if (imageStadium != null && MadePictures.ShownAddress(imageStadium) == null)
+            imageStadium.Color = text != null ? colorLocked : CourtColour(c?.GetSurface() ?? CourtSurface.None);
         _canvasGroupPanelSpecialityAlphaBase = text != null ? 0.5f : 1f;
         if (canvasGroupPanelSpeciality != null) canvasGroupPanelSpeciality.Alpha = _canvasGroupPanelSpecialityAlphaBase;
     }

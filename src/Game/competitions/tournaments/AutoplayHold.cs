@@ -11,7 +11,7 @@ using Pendrix.Game.Ui.Menu;
 
 /// <summary>
 /// With AutoPlay and $PENDRIX_AUTOPLAY_HOLD: ends the program (so that its --screenshot shows the screen)
-/// once the named screen has stood for 3 s: "Tournaments" (the list), "Bracket" (the bracket after the
+/// once the named screen has stood for 3 s with its pictures made: "Tournaments" (the list), "Bracket" (the bracket after the
 /// first round was won; the countdown is held) or "WinStreak" (the win-streak screen once a result is counted).
 /// $PENDRIX_AUTOPLAY_MODE "Tournament" or "WinStreak" makes the game-mode screen choose that mode.
 /// </summary>
@@ -68,7 +68,8 @@ public sealed class AutoplayHold : Behaviour
         };
         // The bracket after the first round does not start the semi-final by itself (also while the won pack opens over it).
         if (Hold == "Bracket" && TournamentScreens.menuTournamentGrid is { IsOpen: true, tournament.Round: 2 } held) held.canAutoStart = false;
-        if (!holding)
+        // The screen's pictures are made first (the placeholder would show otherwise).
+        if (!holding || Pendrix.Game.Ui.Pictures.MadePictures.Busy)
         {
             stood = 0f;
             return;

@@ -16,7 +16,7 @@ public sealed class TrophyProfileSource : IProfileTrophies
     static TrophyManager Manager => TrophyManager.Instance;
 
     public IReadOnlyList<ProfileTrophy> GetTrophies() => Manager.SortedForCabinet().Where(c => c.IsEligible())
-        .Select(c => new ProfileTrophy(c.TrophyID, c.GetDisplayName(), c.IsOwning(), c.Amount(), c.trophy?.First, c.IsNew(), Seasonal: c.trophySetting?.IsSeasonal == true)).ToList();
+        .Select(c => new ProfileTrophy(c.TrophyID, c.GetDisplayName(), c.IsOwning(), c.Amount(), c.trophy?.First, c.IsNew(), Seasonal: c.trophySetting?.IsSeasonal == true, Rarity: (int)(c.trophySetting?.Rarity ?? 0))).ToList();
 
     public IReadOnlyList<ProfileTrophy> GetTrophies(JToken document)
     {
@@ -24,7 +24,7 @@ public sealed class TrophyProfileSource : IProfileTrophies
         var list = new List<ProfileTrophy>();
         foreach (TrophyConfiguration c in Manager.trophyConfigurations.Where(c => c.IsEligibleVersion()))
             if (owned.FirstOrDefault(t => t?.TrophyID == c.TrophyID) is { Amount: > 0 } t)
-                list.Add(new ProfileTrophy(c.TrophyID, c.GetDisplayName(), true, t.Amount, t.First, false));
+                list.Add(new ProfileTrophy(c.TrophyID, c.GetDisplayName(), true, t.Amount, t.First, false, Rarity: (int)(c.trophySetting?.Rarity ?? 0)));
         return list;
     }
 

@@ -35,6 +35,8 @@ public class GameEngineAddressableImage : Behaviour
     public ContentReference loadedAssetReference;
     /// <summary>The latest reference request; only its result is shown.</summary>
     public ContentReference requestedAssetReference;
+    /// <summary>The address of the picture last asked for through <c>MadePictures</c> (a slot's picture of the game's own content); null otherwise.</summary>
+    public string shownAddress;
     bool quitting;
 
     protected override void OnCreated()
@@ -98,7 +100,9 @@ public class GameEngineAddressableImage : Behaviour
         {
             GameEngineDownload.Instance.DownloadImage(url, (texture, _) =>
             {
-                if (IsAlive(this) && typeof(T) == typeof(Sprite) && texture != null)
+                // A made picture that a newer one (or the screen's own drawing) replaced is not shown.
+                bool replaced = url.StartsWith(GameEngineDownload.MadeScheme, StringComparison.Ordinal) && shownAddress != url;
+                if (IsAlive(this) && !replaced && typeof(T) == typeof(Sprite) && texture != null)
                 {
                     var sprite = new Sprite(texture, new Rect(0, 0, texture.Width, texture.Height), new System.Numerics.Vector2(0.5f, 0.5f));
                     ProcessLoadedAsset(null, sprite as T, onLoaded);

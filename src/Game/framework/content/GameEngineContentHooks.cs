@@ -36,6 +36,12 @@ public static class GameEngineContentHooks
     /// <summary>Adds the references that the loading screen needs before login (the background manager's splash picture).</summary>
     public static Action<List<ContentReference>> AddRequiredContentBeforeLogin;
 
+    /// <summary>
+    /// Serves an address of the game's own pictures ("made://"; the memory layer has missed): answers later
+    /// through the callback, on the main thread, and returns true; false when it knows no such picture.
+    /// </summary>
+    public static Func<string, GameEngineCache.Request, Action<Pendrix.Engine.Rendering.Texture2D, GameEngineCache.Result>, bool> MakePicture;
+
     internal static string GetAzureCdn() => AzureCdn?.Invoke();
     internal static int GetLoadBalancerMaxTasks() => LoadBalancerMaxTasks?.Invoke() ?? 0;
     internal static float GetAssetLoadingDelay() => AssetLoadingDelay?.Invoke() ?? 0f;
@@ -52,5 +58,6 @@ public static class GameEngineContentHooks
         SimulateCacheMiss = null;
         MemoryConfiguration = null;
         AddRequiredContentBeforeLogin = null;
+        MakePicture = null;
     }
 }

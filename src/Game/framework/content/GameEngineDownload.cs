@@ -16,6 +16,8 @@ public sealed class GameEngineDownload : GameEngineSingleton<GameEngineDownload>
 {
     /// <summary>The scheme of content addresses on the content delivery network.</summary>
     public const string AzureCdnScheme = "cdnazure://";
+    /// <summary>The scheme of the pictures the game makes itself (<see cref="GameEngineContentHooks.MakePicture"/>).</summary>
+    public const string MadeScheme = "made://";
     /// <summary>Suffix of the file a download writes before it is complete.</summary>
     public const string TempSuffix = ".temp";
 
@@ -49,6 +51,11 @@ public sealed class GameEngineDownload : GameEngineSingleton<GameEngineDownload>
         if (string.IsNullOrEmpty(url))
         {
             onDownloaded?.Invoke(null, GameEngineCache.Result.None);
+            return;
+        }
+        if (url.StartsWith(MadeScheme, StringComparison.Ordinal))
+        {
+            DownloadMadeImage(url, onDownloaded, request);
             return;
         }
         string parsed = ParseURL(url);
@@ -98,6 +105,25 @@ public sealed class GameEngineDownload : GameEngineSingleton<GameEngineDownload>
                 onDownloaded?.Invoke(texture, secondResult);
             },
             GameEngineLoadBalancer.Priority.Default);
+    }
+
+    /// <summary>
+    /// A picture the game makes: the memory layer first, then the maker, which reads the disk layer (off the
+    /// main thread) or makes the picture and stores it as the request says.
+    /// </summary>
+    void DownloadMadeImage(string url, Action<Texture2D, GameEngineCache.Result> onDownloaded, GameEngineCache.Request request)
+    {
+        request ??= GameEngineCache.Request.None;
+        var memoryOnly = new GameEngineCache.Request(request.ReadFromMemory, false, false, false, request.CacheKey);
+        Texture2D cached = GameEngineCache.Instance.GetTexture2D(url, memoryOnly, out GameEngineCache.Result result);
+        if (cached != null)
+        {
+            onDownloaded?.Invoke(cached, result);
+            return;
+        }
+        var make = GameEngineContentHooks.MakePicture;
+        if (make == null || !make(url, request, (texture, made) => onDownloaded?.Invoke(texture, texture != null ? made : GameEngineCache.Result.None)))
+            onDownloaded?.Invoke(null, GameEngineCache.Result.None);
     }
 
     /// <summary>

@@ -39,22 +39,46 @@ public static class TrophyBuilder
     }
 
     /// <summary>A golden cup on a dark plinth, about 1.4 units high, its foot at its origin.</summary>
-    public static GameObject BuildTrophyModel()
+    public static GameObject BuildTrophyModel() => BuildTrophyModel(Palette.TrophyGold, 0);
+
+    /// <summary>The metal of a trophy of a rarity: silver, gold, the rarity's own colour from Epic on; grey while not won.</summary>
+    public static Color Metal(int rarity, bool owned) => !owned ? Palette.Disabled : rarity switch
+    {
+        0 => Palette.TrophySilver,
+        1 => Palette.TrophyGold,
+        _ => Color.Lerp(Palette.TrophyGold, Palette.Rarity(rarity), 0.6f),
+    };
+
+    /// <summary>
+    /// A cup of a metal on a dark plinth, its foot at its origin. The form (any number) varies the cup: its
+    /// bowl tall or wide, with handles or without, a ball or a star on the lid.
+    /// </summary>
+    public static GameObject BuildTrophyModel(Color metal, int form)
     {
         var root = new GameObject("Trophy3D");
-        var gold = new Material("Lit", "TrophyGold") { Color = Palette.TrophyGold };
+        var gold = new Material("Lit", "TrophyGold") { Color = metal };
         var plinth = new Material("Lit", "TrophyBase") { Color = Palette.TrophyBase };
         Transform t = root.Transform;
+        int shape = Math.Abs(form) % 3, crown = Math.Abs(form) / 3 % 3;
+        float bowl = shape == 1 ? 0.34f : 0.22f, width = shape == 2 ? 0.78f : 0.62f;
         Part(t, PrimitiveType.Box, new Vector3(0f, 0.15f, 0f), new Vector3(0.55f, 0.3f, 0.55f), plinth);
         Part(t, PrimitiveType.Cylinder, new Vector3(0f, 0.34f, 0f), new Vector3(0.4f, 0.04f, 0.4f), gold);
         Part(t, PrimitiveType.Cylinder, new Vector3(0f, 0.55f, 0f), new Vector3(0.12f, 0.18f, 0.12f), gold);
         Part(t, PrimitiveType.Sphere, new Vector3(0f, 0.78f, 0f), new Vector3(0.3f, 0.16f, 0.3f), gold);
-        Part(t, PrimitiveType.Cylinder, new Vector3(0f, 1.0f, 0f), new Vector3(0.62f, 0.22f, 0.62f), gold);
-        Part(t, PrimitiveType.Cylinder, new Vector3(0f, 1.24f, 0f), new Vector3(0.7f, 0.02f, 0.7f), gold);
-        foreach (float side in new[] { -1f, 1f })
+        Part(t, PrimitiveType.Cylinder, new Vector3(0f, 0.78f + bowl, 0f), new Vector3(width, bowl, width), gold);
+        float rim = 0.78f + 2f * bowl;
+        Part(t, PrimitiveType.Cylinder, new Vector3(0f, rim + 0.02f, 0f), new Vector3(width + 0.08f, 0.02f, width + 0.08f), gold);
+        if (shape != 2)
+            foreach (float side in new[] { -1f, 1f })
+            {
+                MeshRenderer handle = Part(t, PrimitiveType.Capsule, new Vector3(side * (width * 0.5f + 0.09f), 0.78f + bowl, 0f), new Vector3(0.08f, bowl + 0.06f, 0.08f), gold);
+                handle.Transform.LocalRotation = Rotation.Euler(0f, 0f, side * 25f);
+            }
+        if (crown == 1) Part(t, PrimitiveType.Sphere, new Vector3(0f, rim + 0.14f, 0f), new Vector3(0.2f, 0.2f, 0.2f), gold);
+        else if (crown == 2)
         {
-            MeshRenderer handle = Part(t, PrimitiveType.Capsule, new Vector3(side * 0.4f, 1.0f, 0f), new Vector3(0.08f, 0.28f, 0.08f), gold);
-            handle.Transform.LocalRotation = Rotation.Euler(0f, 0f, side * 25f);
+            MeshRenderer star = Part(t, PrimitiveType.Box, new Vector3(0f, rim + 0.16f, 0f), new Vector3(0.18f, 0.18f, 0.05f), gold);
+            star.Transform.LocalRotation = Rotation.Euler(0f, 0f, 45f);
         }
         root.SetActive(false);
         return root;

@@ -14,6 +14,7 @@ using Pendrix.Game.Screens.Background;
 using Pendrix.Game.Screens.Match;
 using Pendrix.Game.Ui.Menu;
 using Pendrix.Game.Ui.Style;
+using Pendrix.Game.Ui.Pictures;
 using Pendrix.Game.Ui.Widgets;
 
 /// <summary>
@@ -190,6 +191,8 @@ public class PanelGameModeNode : Behaviour
     public Image face;
     public GameObject lockIcon;
     public Text labelName;
+    /// <summary>The mode's icon.</summary>
+    public Image art;
     public Image focusFrame;
 
     public void Set(bool locked)
@@ -223,6 +226,9 @@ public class PanelGameModeNode : Behaviour
         node.focusFrame = face.Transform.Find("Focus").GameObject.GetComponent<Image>();
         Image art = Kit.Icon("Art", face.Transform, mode == "LuckyShot" ? "star" : "ball", Palette.Primary, 120);
         Kit.Place(art, new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(120, 120));
+        // The mode's own icon, painted by the style room (the ball above only where no maker is set).
+        if (MadePictures.Show(art, PictureKind.GameMode, mode)) Kit.Place(art, new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(160, 160));
+        node.art = art;
         node.labelName = Kit.Line("Name", face.Transform, title, TypeSize.Body, Palette.Text, TextAnchor.MiddleCenter, bold: true);
         Kit.Place(node.labelName.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 90), new Vector2(230, 80));
         // Long names ("Play with Friends") shrink to fit the entry instead of being cut off.

@@ -11,6 +11,7 @@ using Pendrix.Game.Screens.Options;
 using Pendrix.Game.Screens.Registry;
 using Pendrix.Game.Ui.Menu;
 using Pendrix.Game.Ui.Style;
+using Pendrix.Game.Ui.Pictures;
 
 /// <summary>One card of the trophy cabinet's grid.</summary>
 public sealed class TrophyCard : Behaviour
@@ -93,7 +94,7 @@ public sealed class MenuTrophy : Menu
         imageTrophy.GameObject.SetActive(true);
         labelTrophyName.GameObject.SetActive(true);
         labelTrophyCollectedDate.GameObject.SetActive(false);
-        imageTrophy.Color = trophy.Owned ? Palette.Coins : Palette.Disabled;
+        if (!MadePictures.Show(imageTrophy, PictureKind.Trophy, Subject(trophy))) imageTrophy.Color = trophy.Owned ? Palette.Coins : Palette.Disabled;
         labelTrophyName.Value = trophy.DisplayName + "\n" + MenuManager.Translate("Trophy");
         if (trophy.First is DateTime firstWin)
         {
@@ -136,6 +137,9 @@ public sealed class MenuTrophy : Menu
         selectedTrophyCard = null;
     }
 
+    /// <summary>What a trophy's picture is made from.</summary>
+    static TrophySubject Subject(ProfileTrophy trophy) => new(trophy.ID, trophy.Rarity, trophy.Owned);
+
     /// <summary>A trophy's card: the cup (gold when won, grey when locked), its name, the selection frame.</summary>
     public static TrophyCard BuildCard(Transform parent, string name, ProfileTrophy trophy)
     {
@@ -145,6 +149,8 @@ public sealed class MenuTrophy : Menu
         card.trophy = trophy;
         card.imageTrophy = Kit.Icon("Trophy", face.Transform, "star", trophy.Owned ? Palette.Coins : Palette.Disabled, 88);
         Kit.Place(card.imageTrophy, new Vector2(0.5f, 1f), new Vector2(0, -64), new Vector2(88, 88));
+        // The cup from the trophy's model (the star only where no maker is set).
+        if (MadePictures.Show(card.imageTrophy, PictureKind.Trophy, Subject(trophy))) Kit.Place(card.imageTrophy, new Vector2(0.5f, 1f), new Vector2(0, -66), new Vector2(112, 112));
         card.labelName = Kit.Label("Name", face.Transform, trophy.DisplayName + (trophy.Amount > 1 ? " ×" + trophy.Amount : string.Empty), LabelStyle.Tiny,
             trophy.Owned ? Palette.Text : Palette.Muted);
         Kit.Place(card.labelName.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 30), new Vector2(CardSize - 12, 48));

@@ -3,7 +3,7 @@ using Newtonsoft.Json.Linq;
 namespace Pendrix.Game.Screens.Profile;
 
 /// <summary>One trophy as the profile shows it: its id and name, whether the player won it, how often, when first, whether it is new and whether it is a season's.</summary>
-public sealed record ProfileTrophy(string ID, string DisplayName, bool Owned, int Amount, DateTime? First, bool IsNew, bool Eligible = true, bool Seasonal = false);
+public sealed record ProfileTrophy(string ID, string DisplayName, bool Owned, int Amount, DateTime? First, bool IsNew, bool Eligible = true, bool Seasonal = false, int Rarity = 0);
 
 /// <summary>What the profile and the trophy cabinet need of the trophies; the competitions fill <see cref="ProfileTrophies.source"/>.</summary>
 public interface IProfileTrophies

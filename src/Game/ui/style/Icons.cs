@@ -162,7 +162,8 @@ public static class Icons
     static Func<Vector2, float> Chevron(Vector2 a, Vector2 b, Vector2 c)
         => p => MathF.Min(PixelCanvas.Capsule(a, b, 7)(p), PixelCanvas.Capsule(b, c, 7)(p));
 
-    static Vector2[] StarPoints(Vector2 center, float outer, float inner)
+    /// <summary>The ten corners of a five-pointed star, the first at the top.</summary>
+    internal static Vector2[] StarPoints(Vector2 center, float outer, float inner)
     {
         var pts = new Vector2[10];
         for (int i = 0; i < 10; i++)

@@ -187,9 +187,13 @@ public static class Palette
     /// <summary>Confetti pieces and the ceremony's glitter guns.</summary>
     public static readonly IReadOnlyList<Color> ConfettiColors = new[] { Coins, Secondary, Negative, Positive, Epic, Color.FromHex("#FFFFFF") };
     /// <summary>The trophy's gold, its darker base and the stand it waits on.</summary>
-    public static readonly Color TrophyGold = Color.FromHex("#F2C14E"), TrophyBase = Color.FromHex("#5A3A1E"), TrophyStand = Color.FromHex("#E8E4DA");
+    public static readonly Color TrophyGold = Color.FromHex("#F2C14E"), TrophySilver = Color.FromHex("#D5DCE8"), TrophyBase = Color.FromHex("#5A3A1E"), TrophyStand = Color.FromHex("#E8E4DA");
     /// <summary>The light backdrop of the 3-D player previews.</summary>
     public static readonly Color PreviewBackdrop = Color.FromHex("#2A3550");
+    /// <summary>The picture studio: its warm white key light from the upper left and the soft light that fills the shadows from the right.</summary>
+    public static readonly Color StudioKey = Color.FromHex("#FFF3E0"), StudioAmbient = Color.FromHex("#7A86A8");
+    /// <summary>Where a made picture will show, while it is being made: the card colour.</summary>
+    public static readonly Color PicturePlaceholder = Raised;
     /// <summary>The piggy bank: the pig's skin, its snout and ears, its eyes, and the gold of a full bank.</summary>
     public static readonly Color PiggyPink = Color.FromHex("#F4A7B9"), PiggySnout = Color.FromHex("#E07A93"), PiggyEye = Color.FromHex("#2B1B22"),
         PiggyGold = Color.FromHex("#F6C945");
