@@ -111,6 +111,65 @@ public sealed class UiDrawList
         return Rect.MinMax(x0, y0, x1, y1);
     }
 
+    /// <summary>
+    /// Whether everything the graphic drew in this list is painted over by an opaque panel drawn after it: a plain
+    /// rectangle (no picture, no effect) of full alpha at every corner whose area, within its clip, holds the
+    /// graphic's pixels. False when the graphic drew nothing.
+    /// </summary>
+    public bool CoveredByOpaquePanel(Graphic g)
+    {
+        int last = -1;
+        Rect drawn = default;
+        for (int i = 0; i < Commands.Count; i++)
+        {
+            Command c = Commands[i];
+            if (c.Source != g || c.IndexCount == 0) continue;
+            Rect r = Clipped(c, BoundsOf(c));
+            drawn = last < 0 ? r : Rect.MinMax(MathF.Min(drawn.XMin, r.XMin), MathF.Min(drawn.YMin, r.YMin), MathF.Max(drawn.XMax, r.XMax), MathF.Max(drawn.YMax, r.YMax));
+            last = i;
+        }
+        if (last < 0) return false;
+        for (int i = last + 1; i < Commands.Count; i++)
+        {
+            if (!OpaqueRectangle(Commands[i], out Rect panel)) continue;
+            if (panel.XMin <= drawn.XMin && panel.YMin <= drawn.YMin && panel.XMax >= drawn.XMax && panel.YMax >= drawn.YMax) return true;
+        }
+        return false;
+    }
+
+    static Rect Clipped(in Command c, Rect r) => c.Clip is Rect clip ? Rect.Intersect(r, clip) : r;
+
+    /// <summary>Whether a command is a plain opaque rectangle (two triangles, four corners on its bounds, the white square, full alpha); its area within its clip.</summary>
+    bool OpaqueRectangle(in Command c, out Rect area)
+    {
+        area = default;
+        if (c.IndexCount != 6 || c.Material != null) return false;
+        Vector2 white = GeneratedSprites.White.Uv.Center;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (int i = c.FirstIndex; i < c.FirstIndex + c.IndexCount; i++)
+        {
+            Vertex v = Vertices[Indices[i]];
+            if (v.Color.A != 255 || v.Uv != white) return false;
+            x0 = MathF.Min(x0, v.Position.X); y0 = MathF.Min(y0, v.Position.Y); x1 = MathF.Max(x1, v.Position.X); y1 = MathF.Max(y1, v.Position.Y);
+        }
+        for (int i = c.FirstIndex; i < c.FirstIndex + c.IndexCount; i++)
+        {
+            Vector2 p = Vertices[Indices[i]].Position;
+            if (p.X != x0 && p.X != x1 || p.Y != y0 && p.Y != y1) return false;
+        }
+        // Corners on the bounds: the two triangles cover them whole when their areas add up to the bounds'.
+        float twice = 2f * (x1 - x0) * (y1 - y0);
+        if (TwiceArea(c.FirstIndex) + TwiceArea(c.FirstIndex + 3) < twice * 0.999f) return false;
+        area = Clipped(c, Rect.MinMax(x0, y0, x1, y1));
+        return true;
+    }
+
+    float TwiceArea(int first)
+    {
+        Vector2 a = Vertices[Indices[first]].Position, b = Vertices[Indices[first + 1]].Position, d = Vertices[Indices[first + 2]].Position;
+        return MathF.Abs((b.X - a.X) * (d.Y - a.Y) - (d.X - a.X) * (b.Y - a.Y));
+    }
+
     /// <summary>The colour of the first vertex of a command.</summary>
     public Color32 ColorOf(Command c) => c.IndexCount == 0 ? default : Vertices[Indices[c.FirstIndex]].Color;
 }

@@ -189,8 +189,7 @@ void main() {
                 else Raylib.BeginScissorMode(x, fbHeight - y - h, w, h);
             }
 
-            bool toTexture = target != null || scaled != null;
-            Clear(camera, toTexture ? w : fbWidth, toTexture ? h : fbHeight, x, y, w, h, toTexture);
+            Clear(camera);
             Rlgl.DrawRenderBatchActive();
             Rlgl.Viewport(x, y, w, h);
             Rlgl.SetMatrixProjection(Projection(camera, w / (float)h));
@@ -243,7 +242,7 @@ void main() {
         return scaledTarget;
     }
 
-    void Clear(Camera camera, int surfaceWidth, int surfaceHeight, int x, int y, int w, int h, bool toTexture)
+    static void Clear(Camera camera)
     {
         switch (camera.ClearFlags)
         {
@@ -251,10 +250,8 @@ void main() {
                 Raylib.ClearBackground(ToRl(camera.BackgroundColor));
                 break;
             case CameraClearFlags.Skybox:
+                // The sky's gradient is drawn after the solid meshes (DrawSky), where nothing covers it.
                 Raylib.ClearBackground(ToRl(RenderSettings.SkyHorizon));
-                // The sky gradient in the 2-D pass: top colour at the top of the view, horizon at the bottom.
-                int top = toTexture ? 0 : surfaceHeight - y - h;
-                Raylib.DrawRectangleGradientV(x, top, w, h, ToRl(RenderSettings.SkyTop), ToRl(RenderSettings.SkyHorizon));
                 break;
             case CameraClearFlags.Depth:
                 Rlgl.DrawRenderBatchActive();
@@ -311,8 +308,13 @@ void main() {
         // Solid meshes nearest first: what they cover fails the depth test before it is shaded, which
         // spares a software renderer most of the hidden pixels (the picture is the same).
         opaque.Sort(NearestFirst);
+        // Without blending: a solid mesh's pixels replace what is behind them (no read of the picture below).
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         foreach (var (r, _, _) in opaque) DrawMeshRenderer(r, solid: true);
+        Rlgl.EnableColorBlend();
         opaque.Clear();
+        if (camera.ClearFlags == CameraClearFlags.Skybox) DrawSky();
         // See-through meshes show both sides, as does everything after them; culling is back at its default.
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetCullFace(CullBack);
@@ -332,6 +334,42 @@ void main() {
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>
+    /// The sky's gradient, top colour at the top of the view and the horizon's at the bottom, drawn after the solid
+    /// meshes at the far end of the depth range: the pixels they cover fail the depth test, so a view mostly of
+    /// court and stands shades the sky only where it shows (drawn first, it was a whole blended layer under them).
+    /// </summary>
+    void DrawSky()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Matrix4x4 projection = Rlgl.GetMatrixProjection(), view = Rlgl.GetMatrixModelview();
+        // Corners straight in the view's clip space, just before its far end (a 24-bit depth keeps them apart from it).
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableColorBlend();
+        Rlgl.DisableBackfaceCulling();
+        const float Far = 0.999999f;
+        RlColor top = ToRl(RenderSettings.SkyTop), horizon = ToRl(RenderSettings.SkyHorizon);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.TexCoord2f(0, 0);
+        Rlgl.Vertex3f(-1f, 1f, Far);
+        Rlgl.Color4ub(horizon.R, horizon.G, horizon.B, horizon.A);
+        Rlgl.Vertex3f(-1f, -1f, Far);
+        Rlgl.Vertex3f(1f, -1f, Far);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.Vertex3f(1f, 1f, Far);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(view);
     }
 
     const int CullFront = 0, CullBack = 1;

@@ -252,7 +252,7 @@ public sealed class PopupRewardAchievement : Menu
     public static PopupRewardAchievement Build(Transform parent)
     {
         PopupRewardAchievement popup = Kit.CreateMenu<PopupRewardAchievement>("PopupRewardAchievement", parent, 45);
-        Image dimmer = Kit.Fill("Backdrop", popup.Transform, Palette.Dimmer(0.94f));
+        Image dimmer = Kit.Dim(popup.Transform, 0.94f);
         Kit.Stripes(popup.Transform);
         popup.medal = Kit.Icon("Medal", popup.Transform, "star", Palette.Epic, 320);
         Kit.Place(popup.medal, new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(320, 320));

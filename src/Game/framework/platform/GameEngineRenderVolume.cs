@@ -89,7 +89,8 @@ public class GameEngineRenderVolume : Behaviour
 
     /// <summary>
     /// Whether the image shows in the window now: active with its canvas on, not faded out by a group above it,
-    /// and at least partly inside the window.
+    /// at least partly inside the window, and not wholly under an opaque panel drawn above it (a screen's own
+    /// background over a screen left open below it, read from the interface's last draw list).
     /// </summary>
     public static bool PictureShown(RawImage image)
     {
@@ -100,7 +101,8 @@ public class GameEngineRenderVolume : Behaviour
             if (!c.Enabled) return false;
         if (CanvasGroup.AlphaOf(image.Transform) <= 0f) return false;
         var r = image.RectTransform.WorldRect;
-        return r.Width > 0f && r.Height > 0f && r.XMax > 0f && r.YMax > 0f && r.XMin < Screen.Width && r.YMin < Screen.Height;
+        return r.Width > 0f && r.Height > 0f && r.XMax > 0f && r.YMax > 0f && r.XMin < Screen.Width && r.YMin < Screen.Height
+            && !UiRenderer.Last.CoveredByOpaquePanel(image);
     }
 
     public virtual void OnUpdate() => onUpdate?.Invoke();

@@ -23,7 +23,7 @@ public sealed partial class PopUpLevelUp
     {
         PopUpLevelUp popup = Kit.CreateMenu<PopUpLevelUp>("PopUpLevelUp", parent, 50);
         Transform root = popup.Transform;
-        Kit.Fill("Backdrop", root, Palette.Dimmer(0.86f));
+        Kit.Dim(root, 0.86f);
 
         RectTransform content = Kit.Place(Kit.Node("Content", root), new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(1200, 900));
         PopupLevelUpEffects effects = content.GameObject.AddComponent<PopupLevelUpEffects>();

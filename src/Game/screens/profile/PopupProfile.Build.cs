@@ -208,7 +208,7 @@ public sealed partial class PopupProfile
 
         RectTransform enlarged = Kit.Node("PanelPopupProfileImage", popup.Transform);
         enlarged.Stretch();
-        Kit.Fill("Dimmer", enlarged, Palette.Dimmer(0.9f));
+        Kit.Dim(enlarged, 0.9f).GameObject.Name = "Dimmer";
         popup.imagePopupProfileImage = Kit.Place(Kit.Node("Image", enlarged), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(512, 512)).GameObject.AddComponent<RawImage>();
         popup.panelPopupProfileImage = enlarged;
         enlarged.GameObject.SetActive(false);

@@ -34,7 +34,8 @@ public static class SpinnerTemplate
         panelNode.GameObject.AddComponent<CanvasGroup>();
         GameEngineSpinnerPanel panel = panelNode.GameObject.AddComponent<GameEngineSpinnerPanel>();
 
-        Image background = Kit.Fill("Background", panelNode, Palette.Dimmer(0.72f));
+        Image background = Kit.Dim(panelNode, 0.72f);
+        background.GameObject.Name = "Background";
         Button tap = background.GameObject.AddComponent<Button>();
         tap.Transition = Transition.None;
 

@@ -84,9 +84,17 @@ public static partial class Kit
     /// the drop shadow and a centred panel of the size. Returns the dimmer (a tap on it may close the popup)
     /// and the panel.
     /// </summary>
-    public static (Image dimmer, Image panel) ModalFrame(Transform parent, Vector2 size, float dim = 0.78f, string name = "Panel")
+    /// <summary>A popup's backdrop: the background colour at that darkness filling parent, one dim layer however many popups stack (see <see cref="Dimmer"/>).</summary>
+    public static Image Dim(Transform parent, float dim = 0.78f)
     {
         Image dimmer = Fill("Backdrop", parent, Palette.Dimmer(dim));
+        dimmer.GameObject.AddComponent<Dimmer>();
+        return dimmer;
+    }
+
+    public static (Image dimmer, Image panel) ModalFrame(Transform parent, Vector2 size, float dim = 0.78f, string name = "Panel")
+    {
+        Image dimmer = Dim(parent, dim);
         var centre = new Vector2(0.5f, 0.5f);
         Shadow("Shadow", parent, centre, Vector2.Zero, size);
         Image panel = Place(Box(name, parent, Palette.Panel), centre, Vector2.Zero, size);

@@ -160,10 +160,16 @@ public static partial class Kit
         return image;
     }
 
-    /// <summary>The one soft drop under a raised panel: a box of the shadow colour 6 below the rectangle.</summary>
+    /// <summary>
+    /// The one soft drop under a raised panel: a box of the shadow colour 6 below the rectangle. Only its rim is
+    /// drawn: the opaque panel drawn over it hides its middle (a popup's shadow was half a screen of blended pixels
+    /// under its panel).
+    /// </summary>
     public static Image Shadow(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
     {
-        return Place(Box(name, parent, Palette.Shadow), anchor, position + Shape.ShadowOffset, size);
+        Image shadow = Place(Box(name, parent, Palette.Shadow), anchor, position + Shape.ShadowOffset, size);
+        shadow.FillCenter = false;
+        return shadow;
     }
 
     /// <summary>Places a node by anchor point (also its pivot's anchor), position and size.</summary>

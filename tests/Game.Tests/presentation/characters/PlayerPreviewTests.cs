@@ -67,8 +67,18 @@ public sealed class PlayerPreviewTests : IDisposable
         CanvasGroup group = screen.AddComponent<CanvasGroup>();
         RenderVolumePlayer preview = PlayerPreviews.Build((RectTransform)screen.Transform, new Vector2(128f, 160f));
         RectTransform picture = preview.rawImage.RectTransform;
+        // A panel over the screen, drawn after it; off until a case needs it.
+        var cover = new GameObject("Cover", typeof(RectTransform), typeof(Image));
+        cover.Transform.SetParent(canvas.Transform, false);
+        ((RectTransform)cover.Transform).Stretch();
+        Image coverImage = cover.GetComponent<Image>();
+        cover.SetActive(false);
         bool Draws()
         {
+            // Whether the picture is covered is read from the interface's last draw list (the window builds it
+            // after each frame; here the test does).
+            EngineRuntime.Step();
+            UiRenderer.BuildDrawList();
             EngineRuntime.Step();
             return preview.camera.IsActiveAndEnabled;
         }
@@ -81,6 +91,7 @@ public sealed class PlayerPreviewTests : IDisposable
             ("its screen faded out", () => group.Alpha = 0f, () => group.Alpha = 1f),
             ("its canvas is off", () => canvas.Enabled = false, () => canvas.Enabled = true),
             ("it lies outside the window", () => picture.AnchoredPosition = new Vector2(Screen.Width * 2f, 0f), () => picture.AnchoredPosition = Vector2.Zero),
+            ("an opaque panel covers it", () => { coverImage.Color = Color.Black; cover.SetActive(true); }, () => cover.SetActive(false)),
         };
         foreach ((string how, Action hide, Action show) in hidden)
         {
@@ -88,6 +99,19 @@ public sealed class PlayerPreviewTests : IDisposable
             Assert.False(Draws(), "drawn while " + how);
             show();
             Assert.True(Draws(), "not drawn again after " + how);
+        }
+        // Panels that leave some of it to be seen: see-through, smaller than the picture, or drawn below it.
+        (string how, Action place)[] seen =
+        {
+            ("a dimmer over it", () => coverImage.Color = Color.Black.WithAlpha(0.78f)),
+            ("a smaller opaque panel over it", () => { coverImage.Color = Color.Black; ((RectTransform)cover.Transform).Stretch(0f, 0f, Screen.Width - 4f, 0f); }),
+            ("an opaque panel below it", () => { ((RectTransform)cover.Transform).Stretch(); cover.Transform.SetAsFirstSibling(); }),
+        };
+        cover.SetActive(true);
+        foreach ((string how, Action place) in seen)
+        {
+            place();
+            Assert.True(Draws(), "not drawn with " + how);
         }
     }
 
