@@ -64,6 +64,9 @@ public sealed partial class PopupLeaderboard
         popup.scrollViewSticky.paddingTop = popup.scrollViewSticky.paddingBottom = 4;
         popup.content.GameObject.AddComponent<ScrollViewStickyContent>().scrollViewSticky = popup.scrollViewSticky;
         popup.scrollRectEntries.OnValueChanged.AddListener(_ => popup.scrollViewSticky.OnScrollChanged());
+        // The friends' panels are built with the tabs, before the list: they lie over it, so its drag area does not take their presses.
+        popup.panelNoFacebookAccount?.SetAsLastSibling();
+        popup.panelAddFriend?.SetAsLastSibling();
         popup.labelNoMatches = Kit.Label("NoMatches", panel.Transform, "", LabelStyle.Body, Palette.Muted);
         Kit.Place(popup.labelNoMatches.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(1000, 80));
 
