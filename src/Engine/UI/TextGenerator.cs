@@ -115,6 +115,7 @@ public static class TextGenerator
                     for (int w = lastSpace + 1; w < line.Count; w++) next.Add(line[w]);
                     line.RemoveRange(lastSpace + 1, line.Count - lastSpace - 1);
                 }
+                else layout.BrokeWord = true;
                 line = next;
                 lineWidth = 0;
                 foreach (Item it in next) lineWidth += it.Advance;
@@ -230,6 +231,27 @@ public static class TextGenerator
             }
         }
         return layout;
+    }
+
+    /// <summary>
+    /// Lays out at the largest whole size from the setting's size down to <paramref name="leastSize"/> at which
+    /// no word is broken and no line is wider than the area; at the least size when none is.
+    /// </summary>
+    public static TextLayout GenerateShrunk(IReadOnlyList<TextElement> elements, TextSettings s, float leastSize)
+    {
+        int lo = (int)MathF.Ceiling(MathF.Max(1, leastSize)), hi = (int)MathF.Ceiling(s.FontSize) - 1;
+        TextLayout best = null;
+        while (lo <= hi)
+        {
+            int mid = (lo + hi) / 2;
+            s.FontSize = mid;
+            TextLayout attempt = Generate(elements, s);
+            if (!attempt.BrokeWord && (s.Width <= 0 || attempt.Width <= s.Width + 0.01f)) { best = attempt; lo = mid + 1; }
+            else hi = mid - 1;
+        }
+        if (best != null) return best;
+        s.FontSize = MathF.Max(1, leastSize);
+        return Generate(elements, s);
     }
 
     /// <summary>

@@ -132,6 +132,29 @@ public class TextTests
         Assert.True(Font.Regular.Measure("A fairly long line of text", size + 1) > 300);
     }
 
+    /// <summary>A text with a least size shrinks before it breaks a word or runs past its box; without one, or with room, it keeps its size.</summary>
+    [Theory]
+    [InlineData("Celebrations", true, 0f, false)]
+    [InlineData("Celebrations", true, 20f, true)]
+    [InlineData("Celebrations", false, 20f, true)]
+    [InlineData("Win a match", true, 20f, false)]
+    public void A_least_size_shrinks_the_text_before_it_breaks_a_word_or_overflows(string value, bool wrap, float least, bool shrinks)
+    {
+        float width = Font.Regular.Measure("Celebrations", 32) * 0.8f;
+        Text t = Label(value, new Vector2(width, 200));
+        t.HorizontalOverflow = wrap ? HorizontalWrapMode.Wrap : HorizontalWrapMode.Overflow;
+        t.LeastSize = least;
+        TextLayout l = t.Layout;
+        Assert.Equal(shrinks, l.FontSize < 32);
+        if (shrinks)
+        {
+            Assert.False(l.BrokeWord);
+            Assert.True(l.Width <= width + 0.01f, $"{l.Width} wider than {width}");
+            Assert.True(l.FontSize >= least);
+        }
+        else if (least == 0 && wrap) Assert.True(l.BrokeWord, "the long word breaks without a least size");
+    }
+
     [Theory]
     [InlineData(TextAnchor.UpperLeft, 0f, 0f)]
     [InlineData(TextAnchor.MiddleCenter, 0.5f, 0.5f)]
