@@ -128,8 +128,9 @@ public static class ScreenCensus
 
     static readonly (Regex pattern, string why)[] Identifiers =
     {
-        (new(@"\b[A-Za-z]*[a-z][A-Z][A-Za-z0-9]*\b"), "a camel-case name"),
-        (new(@"\b[A-Za-z0-9]+_[A-Za-z0-9_]+\b"), "a snake-case name"),
+        // A player's handle ("TaviAce88", "Guest_9D233B") ends in its number: it is a name, not an id.
+        (new(@"\b[A-Za-z]*[a-z][A-Z][A-Za-z]*\b(?!\d)"), "a camel-case name"),
+        (new(@"\b[A-Za-z0-9]*[a-z]_[a-z][A-Za-z0-9_]*\b"), "a snake-case name"),
         (new(@"\{\d+(:[^}]*)?\}"), "a format string"),
         (new(@"\b[a-z]+(\.[a-z][a-z0-9]*){2,}\b"), "a translation key"),
         (new(@"\w\(\)|#\d+\("), "a function's name"),

@@ -102,6 +102,8 @@ public sealed class ScreenCensusTests : IDisposable
     [InlineData("100 CN, 5 GM, Bronze Victory Pack x1", false)]
     [InlineData("Return / A", false)]
     [InlineData("2h 14m", false)]
+    [InlineData("TaviAce88", false)]
+    [InlineData("Guest_9D233B", false)]
     public void Identifier_looking_texts_are_told_from_words(string value, bool identifier)
         => Assert.Equal(identifier, ScreenCensus.Identifier(value) != null);
 }

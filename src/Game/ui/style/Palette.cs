@@ -215,4 +215,13 @@ public static class Palette
     {
         foreach (var (name, color) in TagColors) RichText.RegisterColorName(name, color);
     }
+
+    /// <summary>The text colour that reads on a face: the light text, or the dark one (as on the primary action) where the face is light.</summary>
+    public static Color TextOn(Color face)
+    {
+        static float Lin(float v) => v <= 0.03928f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
+        static float Luminance(Color c) => 0.2126f * Lin(c.R) + 0.7152f * Lin(c.G) + 0.0722f * Lin(c.B);
+        float f = Luminance(face);
+        return (Luminance(Text) + 0.05f) / (f + 0.05f) >= (f + 0.05f) / (Luminance(OnPrimary) + 0.05f) ? Text : OnPrimary;
+    }
 }

@@ -1,0 +1,136 @@
+using Pendrix.Tests;
+using Xunit;
+using Xunit.Abstractions;
+
+namespace Pendrix.Game.Tests.Robot;
+
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Input;
+using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Presentation.Stadium;
+using Pendrix.Game.Screens.Main;
+
+/// <summary>
+/// The <see cref="ScreenCensus"/> taken by the robot on the screens of its roads, in the window at the two
+/// sizes a player has most: every fault is printed, and any not on <see cref="StillOpen"/> fails the road.
+/// </summary>
+public abstract class CensusRoad : RobotRoad
+{
+    readonly ITestOutputHelper output;
+    readonly List<CensusFault> faults = new();
+    int shots;
+
+    protected CensusRoad(BuildType build, ITestOutputHelper output) : base(build) => this.output = output;
+
+    /// <summary>
+    /// Faults the census knows and that are not mended yet, by screen (the start of its name) and text: kept
+    /// short and named so the census stays green and honest.
+    /// </summary>
+    static readonly (string Screen, string Kind, string Text)[] StillOpen =
+    {
+        // The match's score bar: the light initials on the team colours.
+        ("tutorial run step", "low contrast", "YOU"), ("tutorial run step", "low contrast", "OP"),
+        // The main menu's count badge reads 4.4:1 as drawn.
+        ("main menu", "low contrast", "1"),
+        // The season pass: locked prizes drawn in grey on grey, amounts in white on the yellow track, the
+        // track's "x1" past the right edge, the amounts under COLLECT and Unlock, the blue timer chip.
+        ("season pass", "low contrast", ""), ("season pass", "off screen", "x1"), ("season pass", "overlaps", "150"), ("season pass", "overlaps", "25"),
+        // The shop's offer tiles: subtitles taller than their box and under the titles, the "!" badge, the gold tile's title.
+        ("shop", "does not fit its box", ""), ("shop", "overlaps", ""), ("shop", "low contrast", "!"), ("shop", "low contrast", "UPGRADE DUO"),
+        // The leaderboard's league line runs into its hint.
+        ("leaderboard", "overlaps", "Bronze"), ("leaderboard", "overlaps", "Win matches to climb"),
+        // Boxes a few pixels too small: the missions' refresh time, the game modes' friends tile, the daily COLLECT.
+        ("missions", "does not fit its box", "New missions in"), ("play", "does not fit its box", "Play with Friends"), ("daily rewards", "does not fit its box", "Collect"),
+    };
+
+    /// <summary>Lets the screen come to rest, draws it into a picture and takes its census.</summary>
+    protected void Take(string where)
+    {
+        robot.Step(30);
+        var picture = robot.Picture($"census-{Engine.Core.Screen.Width}-{++shots:00}-{where}");
+        int w = picture.Width, h = picture.Height;
+        faults.AddRange(ScreenCensus.Check(robot.Screen, where + " [" + robot.Screen.Name + "]",
+            (x, y) => picture.GetPixel(Math.Clamp(x, 0, w - 1), Math.Clamp(y, 0, h - 1))));
+    }
+
+    /// <summary>Prints every fault once and fails on those not still open.</summary>
+    protected void Report()
+    {
+        List<CensusFault> seen = faults.DistinctBy(f => (f.Screen, f.Kind, f.Text)).ToList();
+        foreach (CensusFault f in seen) output.WriteLine((Open(f) ? "open: " : "") + f);
+        List<CensusFault> failing = seen.Where(f => !Open(f)).ToList();
+        Assert.True(failing.Count == 0, $"{failing.Count} census faults at {Engine.Core.Screen.Width}×{Engine.Core.Screen.Height}:\n" + string.Join("\n", failing));
+    }
+
+    static bool Open(CensusFault f) => StillOpen.Any(o => f.Screen.StartsWith(o.Screen, StringComparison.Ordinal) && f.Kind == o.Kind && f.Text.Contains(o.Text, StringComparison.Ordinal));
+}
+
+/// <summary>The census from the first start to the match tutorial: login, the choice of player, the tutorial's first steps.</summary>
+public sealed class FirstStartCensus : CensusRoad
+{
+    public FirstStartCensus(ITestOutputHelper output) : base(BuildType.Production, output) { }
+
+    [WindowTheory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void Every_screen_from_the_first_start_to_the_tutorial_passes_the_census(int width, int height)
+    {
+        PendrixGame.Register();
+        MatchScene.Register();
+        robot = PlayerRobot.OpenWindow(width, height);
+        SceneManager.LoadScene(PendrixGame.FirstScene);
+        robot.WaitFocusOn("PLAY AS GUEST");
+        Take("login");
+        robot.Press(KeyCode.Enter);
+        robot.WaitFor("Choose your player");
+        robot.WaitFocusOn("Mara");
+        Take("player choice");
+        robot.Press(KeyCode.Enter);
+        robot.WaitFor("Use the virtual joystick to run to the targets!");
+        robot.WaitFocusOn("OK");
+        Take("tutorial welcome");
+        robot.Press(KeyCode.Enter);
+        robot.WaitFor("RUN TO THE FLASHING TARGETS");
+        Take("tutorial run step");
+        Report();
+    }
+}
+
+/// <summary>The census on the main menu and on each screen behind its buttons, for a player past the first match.</summary>
+public sealed class MainMenuCensus : CensusRoad
+{
+    public MainMenuCensus(ITestOutputHelper output) : base(BuildType.Development, output) { }
+
+    static bool OnMainMenu(DrawnScreen s, bool main) => s.FocusFrame is { } f && (f.Control.GetComponentInParent<MenuMain>() != null) == main;
+
+    [WindowTheory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void The_main_menu_and_every_screen_behind_its_buttons_pass_the_census(int width, int height)
+    {
+        robot = MainMenuRoads.OpenMainMenu(window: true, width, height);
+        // The menu's own greeting popups are looked at, then closed, as a player does.
+        for (int i = 0; i < 6; i++)
+        {
+            robot.Step(30);
+            if (OnMainMenu(robot.Screen, true)) break;
+            Take("greeting " + i);
+            robot.Press(KeyCode.Escape);
+        }
+        robot.WaitUntil(s => OnMainMenu(s, true), "the main menu with its focus frame");
+        Take("main menu");
+        foreach (string door in new[] { "PLAY", "TEAM", "MISSIONS", "DAILY REWARDS", "LEADERBOARD", "SHOP", "SEASON PASS", "OPTIONS" })
+        {
+            robot.Click(door);
+            robot.WaitUntil(s => OnMainMenu(s, false), door + " to open a screen with its focus frame");
+            Take(door.ToLowerInvariant());
+            for (int i = 0; i < 6 && !OnMainMenu(robot.Screen, true); i++)
+            {
+                robot.Press(KeyCode.Escape);
+                robot.Step(30);
+            }
+            robot.WaitUntil(s => OnMainMenu(s, true), "the back key to lead from " + door + " to the main menu");
+        }
+        Report();
+    }
+}
