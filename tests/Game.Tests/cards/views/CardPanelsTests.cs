@@ -242,9 +242,12 @@ public sealed class CardPanelsTests : IDisposable
     {
         PlayerCardView view = CardView.Create<PlayerCardView>(canvas);
         view.cardViewBase.SetRarity(Rarity.Epic, 2);
-        Assert.Equal("EPIC T2", view.Parts.Tier.Value);
+        Assert.Equal("EPIC · TIER 2", view.Parts.Tier.Value);
         view.cardViewBase.SetRarity((Rarity)9, 3);
-        Assert.Equal("MYTHICAL T3", view.Parts.Tier.Value);
+        Assert.Equal("MYTHICAL · TIER 3", view.Parts.Tier.Value);
+        // Tier 0 is no tier: the rarity alone, never "COMMON T0".
+        view.cardViewBase.SetRarity(Rarity.Common, 0);
+        Assert.Equal("COMMON", view.Parts.Tier.Value);
     }
 }
 
