@@ -45,8 +45,9 @@ public class Text : MaskableGraphic, ILayoutElement
     public float MinSize { get => minSize; set { if (minSize == value) return; minSize = value; TextChanged(); } }
     public float MaxSize { get => maxSize; set { if (maxSize == value) return; maxSize = value; TextChanged(); } }
     /// <summary>
-    /// When above 0 (and below the size): a text that would break inside a word, or a line that would run past
-    /// the rectangle's width, is laid out at the largest whole size down to this one at which it does not.
+    /// When above 0 (and below the size): a text that would break inside a word, run a line past the rectangle's
+    /// width or wrap to more lines than the rectangle holds is laid out at the largest whole size down to this
+    /// one at which it does not.
     /// </summary>
     public float LeastSize { get => leastSize; set { if (leastSize == value) return; leastSize = value; TextChanged(); } }
 
@@ -99,7 +100,7 @@ public class Text : MaskableGraphic, ILayoutElement
             else
             {
                 layout = TextGenerator.Generate(Elements, s, layoutBuffer ??= new TextLayout());
-                if (leastSize > 0 && leastSize < fontSize && r.Width > 1 && (layout.BrokeWord || layout.Width > r.Width + 0.01f))
+                if (leastSize > 0 && leastSize < fontSize && r.Width > 1 && !TextGenerator.FitsShrinking(layout, s))
                     layout = TextGenerator.GenerateShrunk(Elements, s, leastSize);
             }
             layoutFor = r.Size;

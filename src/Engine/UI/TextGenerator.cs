@@ -234,8 +234,15 @@ public static class TextGenerator
     }
 
     /// <summary>
-    /// Lays out at the largest whole size from the setting's size down to <paramref name="leastSize"/> at which
-    /// no word is broken and no line is wider than the area; at the least size when none is.
+    /// Whether a layout needs no shrinking: no word broken, no line wider than the area, and when it wraps to
+    /// several lines, no more than the area holds (one line a little taller than a tight area is no reason).
+    /// </summary>
+    public static bool FitsShrinking(TextLayout l, TextSettings s)
+        => !l.BrokeWord && (s.Width <= 0 || l.Width <= s.Width + 0.01f) && (s.Height <= 0 || l.Lines.Count < 2 || (!l.Truncated && l.TotalHeight <= s.Height + 0.01f));
+
+    /// <summary>
+    /// Lays out at the largest whole size from the setting's size down to <paramref name="leastSize"/> that
+    /// <see cref="FitsShrinking"/>; at the least size when none does.
     /// </summary>
     public static TextLayout GenerateShrunk(IReadOnlyList<TextElement> elements, TextSettings s, float leastSize)
     {
@@ -246,7 +253,7 @@ public static class TextGenerator
             int mid = (lo + hi) / 2;
             s.FontSize = mid;
             TextLayout attempt = Generate(elements, s);
-            if (!attempt.BrokeWord && (s.Width <= 0 || attempt.Width <= s.Width + 0.01f)) { best = attempt; lo = mid + 1; }
+            if (FitsShrinking(attempt, s)) { best = attempt; lo = mid + 1; }
             else hi = mid - 1;
         }
         if (best != null) return best;

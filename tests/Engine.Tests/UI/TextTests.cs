@@ -132,16 +132,18 @@ public class TextTests
         Assert.True(Font.Regular.Measure("A fairly long line of text", size + 1) > 300);
     }
 
-    /// <summary>A text with a least size shrinks before it breaks a word or runs past its box; without one, or with room, it keeps its size.</summary>
+    /// <summary>A text with a least size shrinks before it breaks a word, runs past its box or wraps to more lines than it holds; without one, or with room, it keeps its size.</summary>
     [Theory]
     [InlineData("Celebrations", true, 0f, false)]
     [InlineData("Celebrations", true, 20f, true)]
     [InlineData("Celebrations", false, 20f, true)]
     [InlineData("Win a match", true, 20f, false)]
+    [InlineData("Fill your piggy bank now", true, 20f, true)]
     public void A_least_size_shrinks_the_text_before_it_breaks_a_word_or_overflows(string value, bool wrap, float least, bool shrinks)
     {
         float width = Font.Regular.Measure("Celebrations", 32) * 0.8f;
-        Text t = Label(value, new Vector2(width, 200));
+        // The box holds two lines of 32: "Fill your piggy bank now" wraps to three at 32.
+        Text t = Label(value, new Vector2(width, 2 * 32 * Font.Regular.LineHeight + 1));
         t.HorizontalOverflow = wrap ? HorizontalWrapMode.Wrap : HorizontalWrapMode.Overflow;
         t.LeastSize = least;
         TextLayout l = t.Layout;

@@ -8,7 +8,9 @@ using Pendrix.Engine.Core;
 using Pendrix.Engine.Input;
 using Pendrix.Game.Framework.Settings;
 using Pendrix.Game.Presentation.Stadium;
+using Pendrix.Game.Screens.Header;
 using Pendrix.Game.Screens.Main;
+using Pendrix.Engine.UI.Controls;
 
 /// <summary>
 /// The <see cref="ScreenCensus"/> taken by the robot on the screens of its roads, in the window at the two
@@ -81,6 +83,14 @@ public sealed class FirstStartCensus : CensusRoad
         SceneManager.LoadScene(PendrixGame.FirstScene);
         robot.WaitFocusOn("PLAY AS GUEST");
         Take("login");
+        // The back key on the login asks whether to quit; Abort stays.
+        robot.Step(30);
+        robot.Press(KeyCode.Escape);
+        robot.WaitFor("Exit Game");
+        Take("exit question");
+        robot.Press(KeyCode.Escape);
+        robot.WaitGone("Exit Game");
+        robot.WaitFocusOn("PLAY AS GUEST");
         robot.Press(KeyCode.Enter);
         robot.WaitFor("Choose your player");
         robot.WaitFocusOn("Mara");
@@ -103,13 +113,10 @@ public sealed class MainMenuCensus : CensusRoad
 
     static bool OnMainMenu(DrawnScreen s, bool main) => s.FocusFrame is { } f && (f.Control.GetComponentInParent<MenuMain>() != null) == main;
 
-    [WindowTheory]
-    [InlineData(1280, 720)]
-    [InlineData(1920, 1080)]
-    public void The_main_menu_and_every_screen_behind_its_buttons_pass_the_census(int width, int height)
+    /// <summary>The main menu with its greetings looked at and closed, as a player does, with the focus frame on its PLAY.</summary>
+    void StartAtMainMenu(int width, int height)
     {
         robot = MainMenuRoads.OpenMainMenu(window: true, width, height);
-        // The menu's own greeting popups are looked at, then closed, as a player does.
         for (int i = 0; i < 6; i++)
         {
             robot.Step(30);
@@ -118,19 +125,109 @@ public sealed class MainMenuCensus : CensusRoad
             robot.Press(KeyCode.Escape);
         }
         robot.WaitUntil(s => OnMainMenu(s, true), "the main menu with its focus frame");
+    }
+
+    /// <summary>The back key until the main menu holds the focus again.</summary>
+    void BackHome(string from)
+    {
+        for (int i = 0; i < 6 && !OnMainMenu(robot.Screen, true); i++)
+        {
+            robot.Press(KeyCode.Escape);
+            robot.Step(30);
+        }
+        robot.WaitUntil(s => OnMainMenu(s, true), "the back key to lead from " + from + " to the main menu");
+    }
+
+    /// <summary>A first-time tip ("GOT IT") is looked at, confirmed, and the screen under it looked at.</summary>
+    void PastTheTip(string where)
+    {
+        robot.Step(60);
+        if (!robot.Screen.Shows("GOT IT")) return;
+        robot.WaitFocusOn("GOT IT");
+        robot.Step(30);
+        robot.Press(KeyCode.Enter);
+        robot.WaitGone("GOT IT");
+        Take(where + " after the tip");
+    }
+
+    [WindowTheory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void The_main_menu_and_every_screen_behind_its_buttons_pass_the_census(int width, int height)
+    {
+        StartAtMainMenu(width, height);
         Take("main menu");
         foreach (string door in new[] { "PLAY", "TEAM", "MISSIONS", "DAILY REWARDS", "LEADERBOARD", "SHOP", "SEASON PASS", "OPTIONS" })
         {
             robot.Click(door);
             robot.WaitUntil(s => OnMainMenu(s, false), door + " to open a screen with its focus frame");
             Take(door.ToLowerInvariant());
-            for (int i = 0; i < 6 && !OnMainMenu(robot.Screen, true); i++)
-            {
-                robot.Press(KeyCode.Escape);
-                robot.Step(30);
-            }
-            robot.WaitUntil(s => OnMainMenu(s, true), "the back key to lead from " + door + " to the main menu");
+            PastTheTip(door.ToLowerInvariant());
+            BackHome(door);
         }
+        // The user box opens the profile, its picture the avatars.
+        Button edit = EngineObject.FindObjectOfType<PanelUser>().buttonEdit;
+        robot.ClickAt(robot.Screen.Bounds[edit.TargetGraphic].Center);
+        robot.WaitFor("PROFILE");
+        Take("profile");
+        var profile = EngineObject.FindObjectOfType<Pendrix.Game.Screens.Profile.PopupProfile>();
+        robot.ClickAt(robot.Screen.Bounds[profile.buttonPicture.TargetGraphic].Center);
+        robot.WaitFor("AVATARS");
+        Take("avatars");
+        BackHome("the avatars");
+        Report();
+    }
+
+    [WindowTheory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void The_pages_of_the_shop_the_leaderboard_and_the_season_pass_the_census(int width, int height)
+    {
+        StartAtMainMenu(width, height);
+        robot.Click("SHOP");
+        robot.WaitFocusOn("OFFERS");
+        foreach (string tab in new[] { "Legendary Monday", "Equipment Deal", "LEGENDARY", "PIGGY BANK", "PACKS", "DAILY DEALS", "REWARDS", "COINS", "GEMS", "TICKETS" })
+        {
+            if (!robot.Screen.Shows(tab)) continue;
+            robot.Click(tab);
+            robot.Step(30);
+            Take("shop " + tab.ToLowerInvariant());
+        }
+        BackHome("the shop");
+
+        robot.Click("LEADERBOARD");
+        robot.WaitFor("GOT IT");
+        PastTheTip("leaderboard");
+        foreach (string tab in new[] { "World", "Country", "Friends", "League" })
+        {
+            robot.Click(tab);
+            robot.Step(30);
+            Take("leaderboard " + tab.ToLowerInvariant());
+        }
+        robot.Click("Info");
+        robot.WaitFor("Rules");
+        Take("leaderboard info");
+        robot.Click("Prizes");
+        robot.Step(30);
+        Take("leaderboard info prizes");
+        BackHome("the leaderboard");
+
+        // COLLECT on the season's first prize opens its pack; Return leads through it.
+        robot.Click("SEASON PASS");
+        robot.WaitFocusOn("COLLECT");
+        robot.Step(30);
+        robot.Press(KeyCode.Enter);
+        robot.WaitFocusOn("CONTINUE");
+        Take("season pack");
+        for (int i = 0; i < 20 && robot.Screen.Shows("CONTINUE"); i++)
+        {
+            robot.Step(30);
+            Take("season pack " + i);
+            robot.Press(KeyCode.Enter);
+        }
+        robot.WaitGone("CONTINUE");
+        Take("season after the pack");
+        BackHome("the season");
         Report();
     }
 }

@@ -17,8 +17,8 @@ public readonly record struct CensusFault(string Screen, string Kind, string Tex
 /// Reads a drawn frame as a careful player would and lists what reads unfinished: a text whose lines do not fit
 /// its box or the screen, a line broken inside a word that would fit at the text's least size, two texts over
 /// each other, a text too faint on the pixels under it, a text that reads like an identifier, a focus frame
-/// not wholly on the screen. Texts drawn before a layer over (nearly) the whole screen — a dimmer, a screen
-/// over a screen — are out of sight and out of the census.
+/// not wholly on the screen. A text wholly under a layer drawn after it — a dimmer, a tutorial's mask, a popup,
+/// a screen over a screen — is out of sight and out of the census.
 /// </summary>
 public static class ScreenCensus
 {
@@ -30,15 +30,17 @@ public static class ScreenCensus
     {
         var faults = new List<CensusFault>();
         var area = Rect.MinMax(0, 0, Engine.Core.Screen.Width, Engine.Core.Screen.Height);
-        int cover = LastCover(screen, area);
-        List<DrawnText> texts = screen.Texts.Where(t => !screen.Order.TryGetValue(t.Source, out int o) || o > cover).ToList();
+        List<(Rect rect, int order)> layers = Layers(screen);
+        List<DrawnText> texts = screen.Texts.Where(t => !Hidden(t, screen, layers)).ToList();
         void Add(string kind, DrawnText t, string detail) => faults.Add(new CensusFault(where, kind, t.Value, detail));
 
         foreach (DrawnText t in texts)
         {
             Rect whole = screen.Whole.TryGetValue(t.Source, out Rect w) ? w : t.Rect;
-            if (!Within(whole, area, 1f)) Add("off screen", t, $"drawn at {Show(whole)}, the screen is {area.Width:0}×{area.Height:0}");
-            else if (!Within(whole, t.Rect, 1f) && t.Source.GetComponentInParent<ScrollRect>() == null) Add("clipped", t, $"drawn {Show(whole)}, shows {Show(t.Rect)}");
+            // A list that scrolls may run past its view and the screen's edge: its rows come in when scrolled.
+            bool scrolls = t.Source.GetComponentInParent<ScrollRect>() != null;
+            if (!Within(whole, area, 1f) && !scrolls) Add("off screen", t, $"drawn at {Show(whole)}, the screen is {area.Width:0}×{area.Height:0}");
+            else if (!Within(whole, t.Rect, 1f) && !scrolls) Add("clipped", t, $"drawn {Show(whole)}, shows {Show(t.Rect)}");
             if (Overflow(t.Source) is { } overflow) Add("does not fit its box", t, overflow);
             if (BrokenWord(t.Source) is { } word) Add("broken inside a word", t, $"\"{word}\" fits the box at the least size");
             if (Identifier(t.Value) is { } id) Add("identifier", t, id);
@@ -61,21 +63,21 @@ public static class ScreenCensus
         return faults;
     }
 
-    /// <summary>Drawing order of the last graphic (not a text) that lays a visible layer over 90 % of the screen; −1 when none does after the first.</summary>
-    static int LastCover(DrawnScreen screen, Rect area)
+    /// <summary>
+    /// Whether a graphic drawn after the text lays a visible layer over all of it (a dimmer, a tutorial's mask,
+    /// a popup's panel, a screen on top): the player does not read it there.
+    /// </summary>
+    static bool Hidden(DrawnText t, DrawnScreen screen, List<(Rect rect, int order)> layers)
     {
-        int last = -1, first = int.MaxValue;
-        foreach ((Graphic g, int order) in screen.Order)
-        {
-            if (g is Text || screen.ColourOf(g).A < 77) continue;
-            Rect r = Rect.Intersect(screen.Whole[g], area);
-            if (r.Width * r.Height < 0.9f * area.Width * area.Height) continue;
-            first = Math.Min(first, order);
-            last = Math.Max(last, order);
-        }
-        // The screen's own background is the first such layer and hides nothing of it.
-        return last == first ? -1 : last;
+        if (!screen.Order.TryGetValue(t.Source, out int order)) return false;
+        foreach ((Rect rect, int o) in layers)
+            if (o > order && Within(t.Rect, rect, 0f)) return true;
+        return false;
     }
+
+    /// <summary>Every graphic (not a text) drawn visibly enough to hide what is under it: its shown rectangle and drawing order.</summary>
+    static List<(Rect rect, int order)> Layers(DrawnScreen screen)
+        => screen.Order.Where(p => p.Key is not Text && screen.ColourOf(p.Key).A >= 77).Select(p => (screen.Bounds[p.Key], p.Value)).ToList();
 
     static bool Within(Rect inner, Rect outer, float slack)
         => inner.X >= outer.X - slack && inner.Y >= outer.Y - slack && inner.XMax <= outer.XMax + slack && inner.YMax <= outer.YMax + slack;

@@ -49,6 +49,8 @@ public static class Palette
 
     /// <summary>Texts of a greyed-out (locked, unavailable) widget.</summary>
     public static readonly Color Greyed = new(0.4f, 0.4f, 0.4f);
+    /// <summary>A greyed-out text: lighter than the greyed pictures, so it still reads on their grey (5:1).</summary>
+    public static readonly Color GreyedText = new(0.63f, 0.63f, 0.63f);
 
     /// <summary>Team colours of the match: the own side blue, the opponent red.</summary>
     public static readonly Color TeamOwn = Secondary, TeamOpponent = Negative;
