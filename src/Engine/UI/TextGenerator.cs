@@ -263,7 +263,7 @@ public static class TextGenerator
 
     /// <summary>
     /// Lays out at the largest whole size in [minSize, maxSize] whose text fits the area (no line dropped,
-    /// no line wider than the area); the smallest size when none fits.
+    /// no word broken, no line wider than the area); the smallest size when none fits.
     /// </summary>
     public static TextLayout GenerateBestFit(IReadOnlyList<TextElement> elements, TextSettings s, float minSize, float maxSize)
     {
@@ -274,7 +274,7 @@ public static class TextGenerator
             int mid = (lo + hi) / 2;
             s.FontSize = mid;
             TextLayout attempt = Generate(elements, s);
-            bool fits = !attempt.Truncated && attempt.TotalHeight <= s.Height + 0.01f && (s.Width <= 0 || attempt.Width <= s.Width + 0.01f);
+            bool fits = !attempt.Truncated && !attempt.BrokeWord && attempt.TotalHeight <= s.Height + 0.01f && (s.Width <= 0 || attempt.Width <= s.Width + 0.01f);
             if (fits) { best = attempt; lo = mid + 1; }
             else hi = mid - 1;
         }

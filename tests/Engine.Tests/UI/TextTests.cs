@@ -130,6 +130,14 @@ public class TextTests
         Assert.InRange(size, 10, 63);
         Assert.True(Font.Regular.Measure("A fairly long line of text", size) <= 300);
         Assert.True(Font.Regular.Measure("A fairly long line of text", size + 1) > 300);
+
+        // A wrapping best fit takes a size that keeps its words whole, though a broken word would fit at a larger one.
+        Text tab = Label("Equipment Deal", new Vector2(Font.Regular.Measure("Equipment", 32) * 0.8f, 200), 32);
+        tab.AutoSize = true;
+        tab.MinSize = 10;
+        tab.MaxSize = 32;
+        Assert.False(tab.Layout.BrokeWord);
+        Assert.True(tab.Layout.FontSize < 32);
     }
 
     /// <summary>A text with a least size shrinks before it breaks a word, runs past its box or wraps to more lines than it holds; without one, or with room, it keeps its size.</summary>

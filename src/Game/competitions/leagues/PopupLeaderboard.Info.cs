@@ -23,6 +23,8 @@ public sealed partial class PopupLeaderboard
     public Button buttonInfo;
     public RectTransform panelLeaderboardInfo, panelPrizes, panelLeaderboardLeagueInfo;
     public RectTransform panelLeaderboardLeagueInfoOverview, panelLeaderboardLeagueInfoRules, panelLeaderboardLeagueInfoPrizes;
+    /// <summary>The rows of the prizes page, in its scroll view (<see cref="panelLeaderboardLeagueInfoPrizes"/>).</summary>
+    public RectTransform panelLeagueInfoPrizeRows;
     public Text labelLeaderboardPrizes, labelRules, labelLeagueRulesCycle;
 
     /// <summary>The rules page's line on what ranks a table and how long a cycle runs.</summary>
@@ -115,7 +117,7 @@ public sealed partial class PopupLeaderboard
     public void RefreshLeagueInfo()
     {
         Clear(panelLeaderboardLeagueInfoOverview);
-        Clear(panelLeaderboardLeagueInfoPrizes);
+        Clear(panelLeagueInfoPrizeRows);
         List<LeagueConfiguration> tiers = PlayerAccountTitleDataLeaguesConfiguration.Current?.LeagueConfigurations ?? new List<LeagueConfiguration>();
         int own = ProfileLeague();
         int? ownPosition = Leagues.league?.leagueEntrySelf?.Position;
@@ -128,10 +130,10 @@ public sealed partial class PopupLeaderboard
             Kit.Place(name.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(210, 40));
 
             List<LeaguePrizeRow> ranges = LeaguePrizes(tiers[i]);
-            Text header = Kit.Label("Tier" + i, panelLeaderboardLeagueInfoPrizes, tiers[i].Name + "  ·  " + tiers[i].TextBonus, LabelStyle.Small, i == own ? Palette.Highlight : Palette.Text, TextAnchor.MiddleLeft);
+            Text header = Kit.Label("Tier" + i, panelLeagueInfoPrizeRows, tiers[i].Name + "  ·  " + tiers[i].TextBonus, LabelStyle.Small, i == own ? Palette.Highlight : Palette.Text, TextAnchor.MiddleLeft);
             Kit.Sized(header, 40);
             foreach (LeaguePrizeRow range in ranges)
-                PanelLeaderboardResultPrize.Build(panelLeaderboardLeagueInfoPrizes, range, i == own && ownPosition is int p && p >= range.RankMin && p <= range.RankMax);
+                PanelLeaderboardResultPrize.Build(panelLeagueInfoPrizeRows, range, i == own && ownPosition is int p && p >= range.RankMin && p <= range.RankMax);
         }
         LeagueConfiguration tier = Leagues.GetLeagueConfiguration(own);
         labelRules.Value = tier == null ? "" : MenuManager.Translate("Win matches to earn league points. When the cycle ends, the best {0}% move up a league and the last {1}% move down. The best places win a prize.",
@@ -182,8 +184,11 @@ public sealed partial class PopupLeaderboard
         Kit.Place(labelLeagueRulesCycle.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(1200, 80));
         labelRules = Kit.Label("Text", panelLeaderboardLeagueInfoRules, "", LabelStyle.Body);
         labelRules.RectTransform.Stretch(0, 0, 0, 100);
-        panelLeaderboardLeagueInfoPrizes = Kit.Stack("Prizes", panelLeaderboardLeagueInfo, 900, new Vector2(0.5f, 1f), new Vector2(0, -150), 2);
-        panelLeaderboardLeagueInfoPrizes.Pivot = new Vector2(0.5f, 1f);
+        // The prizes of every league are more than the page holds: they scroll between the tabs and the page's
+        // foot, never over the buttons under it.
+        (ScrollRect prizes, panelLeagueInfoPrizeRows) = Kit.ScrollList("Prizes", panelLeaderboardLeagueInfo, Vector2.Zero, Vector2.Zero);
+        panelLeaderboardLeagueInfoPrizes = (RectTransform)prizes.Transform;
+        panelLeaderboardLeagueInfoPrizes.Set(new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(916, -166));
     }
 
     static RectTransform Page(string name, Image panel)

@@ -39,6 +39,8 @@ public static class Palette
     public static readonly Color Positive = Color.FromHex("#2FD27A");
     /// <summary>A darker positive, for the outer part of the shot meter's good window.</summary>
     public static readonly Color PositiveDark = Color.FromHex("#1E8A50");
+    /// <summary>The player's own row in a table: a deep secondary blue on which the muted text still reads (4.7:1).</summary>
+    public static readonly Color OwnRow = Color.FromHex("#1E3C8C");
     public static readonly Color Negative = Color.FromHex("#FF5A5F");
     public static readonly Color Warning = Color.FromHex("#FFB020");
     /// <summary>Words singled out in a running text (the consent question's promise of rewards).</summary>
