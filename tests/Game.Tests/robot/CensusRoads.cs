@@ -60,11 +60,16 @@ public abstract class CensusRoad : RobotRoad
     {
         List<CensusFault> seen = faults.DistinctBy(f => (f.Screen, f.Kind, f.Text)).ToList();
         foreach (CensusFault f in seen) output.WriteLine((Open(f) ? "open: " : "") + f);
+        foreach (var o in StillOpen.Where(o => !seen.Any(f => Matches(o, f))))
+            output.WriteLine($"not seen on this road: {o.Screen}: {o.Kind} \"{o.Text}\"");
         List<CensusFault> failing = seen.Where(f => !Open(f)).ToList();
         Assert.True(failing.Count == 0, $"{failing.Count} census faults at {Engine.Core.Screen.Width}×{Engine.Core.Screen.Height}:\n" + string.Join("\n", failing));
     }
 
-    static bool Open(CensusFault f) => StillOpen.Any(o => f.Screen.StartsWith(o.Screen, StringComparison.Ordinal) && f.Kind == o.Kind && f.Text.Contains(o.Text, StringComparison.Ordinal));
+    static bool Open(CensusFault f) => StillOpen.Any(o => Matches(o, f));
+
+    static bool Matches((string Screen, string Kind, string Text) open, CensusFault f)
+        => f.Screen.StartsWith(open.Screen, StringComparison.Ordinal) && f.Kind == open.Kind && f.Text.Contains(open.Text, StringComparison.Ordinal);
 }
 
 /// <summary>The census from the first start to the match tutorial: login, the choice of player, the tutorial's first steps.</summary>
@@ -228,6 +233,39 @@ public sealed class MainMenuCensus : CensusRoad
         robot.WaitGone("CONTINUE");
         Take("season after the pack");
         BackHome("the season");
+        Report();
+    }
+
+    /// <summary>The match is played: the score with the pause key's hint, no line-up or replay.</summary>
+    static bool MatchPlaying(DrawnScreen s) => s.Name == "Stadium" && s.Shows("P / Start") && !s.Shows("SKIP") && !s.Shows("REPLAY");
+
+    [WindowTheory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void A_match_from_the_game_modes_to_its_result_passes_the_census(int width, int height)
+    {
+        StartAtMainMenu(width, height);
+        robot.Press(KeyCode.Enter);
+        robot.WaitFocusOn("1 vs 1");
+        Take("game modes");
+        robot.Step(30);
+        robot.Press(KeyCode.Enter);
+        robot.WaitFocusOn("Play");
+        Take("court choice");
+        robot.Press(KeyCode.Enter);
+        robot.Step(60);
+        Take("before the match");
+        robot.WaitUntil(MatchPlaying, "the match to be played");
+        Take("match");
+        robot.Press(KeyCode.P);
+        robot.WaitFocusOn("RESUME");
+        Take("pause menu");
+        robot.Click("GIVE UP");
+        robot.WaitFor("Do you really want to quit the match?");
+        Take("quit question");
+        robot.Click("Quit");
+        robot.WaitFor("You lost!");
+        Take("result");
         Report();
     }
 }
