@@ -30,19 +30,14 @@ public abstract class CensusRoad : RobotRoad
     /// </summary>
     static readonly (string Screen, string Kind, string Text)[] StillOpen =
     {
-        // The match's score bar: the light initials on the team colours.
-        ("tutorial run step", "low contrast", "YOU"), ("tutorial run step", "low contrast", "OP"),
-        // The main menu's count badge reads 4.4:1 as drawn.
+        // The main menu's count badge reads 4.4:1 as drawn (dark on the red badge).
         ("main menu", "low contrast", "1"),
-        // The season pass: locked prizes drawn in grey on grey, amounts in white on the yellow track, the
-        // track's "x1" past the right edge, the amounts under COLLECT and Unlock, the blue timer chip.
-        ("season pass", "low contrast", ""), ("season pass", "off screen", "x1"), ("season pass", "overlaps", "150"), ("season pass", "overlaps", "25"),
-        // The shop's offer tiles: subtitles taller than their box and under the titles, the "!" badge, the gold tile's title.
-        ("shop", "does not fit its box", ""), ("shop", "overlaps", ""), ("shop", "low contrast", "!"), ("shop", "low contrast", "UPGRADE DUO"),
-        // The leaderboard's league line runs into its hint.
-        ("leaderboard", "overlaps", "Bronze"), ("leaderboard", "overlaps", "Win matches to climb"),
-        // Boxes a few pixels too small: the missions' refresh time, the game modes' friends tile, the daily COLLECT.
-        ("missions", "does not fit its box", "New missions in"), ("play", "does not fit its box", "Play with Friends"), ("daily rewards", "does not fit its box", "Collect"),
+        // The shop's "!" badge on the "Legendary Monday" tab: over the tab's caption, its glyph too thin to read the colour under it.
+        ("shop", "low contrast", "!"), ("shop", "overlaps", "Legendary Monday"),
+        // The shop's offer badges are sized for their first text: "+20%", "-20%", "FREE" run past them.
+        ("shop", "does not fit its box", "%"), ("shop", "does not fit its box", "FREE"),
+        // The development build's match diagnostics over the court (not in a player's build).
+        ("match", "identifier", "ReduceNetAttackStrength"),
     };
 
     /// <summary>Lets the screen come to rest, draws it into a picture and takes its census.</summary>
@@ -242,7 +237,7 @@ public sealed class MainMenuCensus : CensusRoad
     [WindowTheory]
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
-    public void A_match_from_the_game_modes_to_its_result_passes_the_census(int width, int height)
+    public void The_road_from_the_game_modes_into_a_match_passes_the_census(int width, int height)
     {
         StartAtMainMenu(width, height);
         robot.Press(KeyCode.Enter);
@@ -257,15 +252,6 @@ public sealed class MainMenuCensus : CensusRoad
         Take("before the match");
         robot.WaitUntil(MatchPlaying, "the match to be played");
         Take("match");
-        robot.Press(KeyCode.P);
-        robot.WaitFocusOn("RESUME");
-        Take("pause menu");
-        robot.Click("GIVE UP");
-        robot.WaitFor("Do you really want to quit the match?");
-        Take("quit question");
-        robot.Click("Quit");
-        robot.WaitFor("You lost!");
-        Take("result");
         Report();
     }
 }

@@ -223,11 +223,9 @@ public class PanelGameModeNode : Behaviour
         node.focusFrame = face.Transform.Find("Focus").GameObject.GetComponent<Image>();
         Image art = Kit.Icon("Art", face.Transform, mode == "LuckyShot" ? "star" : "ball", Palette.Primary, 120);
         Kit.Place(art, new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(120, 120));
-        node.labelName = Kit.Line("Name", face.Transform, title, TypeSize.Body, Palette.Text, TextAnchor.MiddleCenter, bold: true);
+        // Long names ("Play with Friends") take the entry's two lines, breaking between words.
+        node.labelName = Kit.Label("Name", face.Transform, title, TypeSize.Body, Palette.Text, TextAnchor.MiddleCenter, bold: true);
         Kit.Place(node.labelName.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 90), new Vector2(230, 80));
-        // Long names ("Play with Friends") shrink to fit the entry instead of being cut off.
-        node.labelName.AutoSize = true;
-        node.labelName.MinSize = TypeSize.Small;
         Image padlock = Kit.Icon("Lock", face.Transform, "lock", Palette.Muted, 56);
         Kit.Place(padlock, new Vector2(0.5f, 1f), new Vector2(0, -50), new Vector2(56, 56));
         node.lockIcon = padlock.GameObject;
