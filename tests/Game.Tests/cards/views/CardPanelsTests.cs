@@ -126,7 +126,7 @@ public sealed class CardPanelsTests : IDisposable
     [InlineData("Currency", null, "VK", null, 0, "Vanto Tickets!")]
     [InlineData("Currency", null, "XX", null, 0, "Content!")]
     [InlineData("DailyGame", "LS[Gold]", null, null, 0, "Golden Shots!")]
-    [InlineData("DailyGame", "GSM[Gold]", null, null, 0, "Radere Ved Uvori!")]
+    [InlineData("DailyGame", "GSM[Gold]", null, null, 0, "Gold Daily Game!")]
     [InlineData("Equipment", null, null, "EquipmentBall01", 0, "Common Ball!")]
     [InlineData("Tier", null, null, null, 0, "Court!")]
     [InlineData("Unknown", null, null, null, 0, null)]
