@@ -24,6 +24,7 @@ public class Text : MaskableGraphic, ILayoutElement
     bool richText = true;
     bool autoSize;
     float minSize = 10, maxSize = 40;
+    float leastSize;
     List<TextElement> parsed;
     TextLayout layout;
     Vector2 layoutFor;
@@ -43,6 +44,12 @@ public class Text : MaskableGraphic, ILayoutElement
     public bool AutoSize { get => autoSize; set { if (autoSize == value) return; autoSize = value; TextChanged(); } }
     public float MinSize { get => minSize; set { if (minSize == value) return; minSize = value; TextChanged(); } }
     public float MaxSize { get => maxSize; set { if (maxSize == value) return; maxSize = value; TextChanged(); } }
+    /// <summary>
+    /// When above 0 (and below the size): a text that would break inside a word, run a line past the rectangle's
+    /// width or wrap to more lines than the rectangle holds is laid out at the largest whole size down to this
+    /// one at which it does not.
+    /// </summary>
+    public float LeastSize { get => leastSize; set { if (leastSize == value) return; leastSize = value; TextChanged(); } }
 
     public override Color Color { get => base.Color; set { if (base.Color == value) return; base.Color = value; layout = null; } }
 
@@ -89,7 +96,13 @@ public class Text : MaskableGraphic, ILayoutElement
             Rect r = RectTransform?.Rect ?? default;
             if (layout != null && layoutFor == r.Size) return layout;
             TextSettings s = Settings(r.Width, r.Height, horizontalOverflow, verticalOverflow);
-            layout = autoSize ? TextGenerator.GenerateBestFit(Elements, s, minSize, maxSize) : TextGenerator.Generate(Elements, s, layoutBuffer ??= new TextLayout());
+            if (autoSize) layout = TextGenerator.GenerateBestFit(Elements, s, minSize, maxSize);
+            else
+            {
+                layout = TextGenerator.Generate(Elements, s, layoutBuffer ??= new TextLayout());
+                if (leastSize > 0 && leastSize < fontSize && r.Width > 1 && !TextGenerator.FitsShrinking(layout, s))
+                    layout = TextGenerator.GenerateShrunk(Elements, s, leastSize);
+            }
             layoutFor = r.Size;
             return layout;
         }

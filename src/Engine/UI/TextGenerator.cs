@@ -115,6 +115,7 @@ public static class TextGenerator
                     for (int w = lastSpace + 1; w < line.Count; w++) next.Add(line[w]);
                     line.RemoveRange(lastSpace + 1, line.Count - lastSpace - 1);
                 }
+                else layout.BrokeWord = true;
                 line = next;
                 lineWidth = 0;
                 foreach (Item it in next) lineWidth += it.Advance;
@@ -233,8 +234,36 @@ public static class TextGenerator
     }
 
     /// <summary>
+    /// Whether a layout needs no shrinking: no word broken, no line wider than the area, and when it wraps to
+    /// several lines, no more than the area holds (one line a little taller than a tight area is no reason).
+    /// </summary>
+    public static bool FitsShrinking(TextLayout l, TextSettings s)
+        => !l.BrokeWord && (s.Width <= 0 || l.Width <= s.Width + 0.01f) && (s.Height <= 0 || l.Lines.Count < 2 || (!l.Truncated && l.TotalHeight <= s.Height + 0.01f));
+
+    /// <summary>
+    /// Lays out at the largest whole size from the setting's size down to <paramref name="leastSize"/> that
+    /// <see cref="FitsShrinking"/>; at the least size when none does.
+    /// </summary>
+    public static TextLayout GenerateShrunk(IReadOnlyList<TextElement> elements, TextSettings s, float leastSize)
+    {
+        int lo = (int)MathF.Ceiling(MathF.Max(1, leastSize)), hi = (int)MathF.Ceiling(s.FontSize) - 1;
+        TextLayout best = null;
+        while (lo <= hi)
+        {
+            int mid = (lo + hi) / 2;
+            s.FontSize = mid;
+            TextLayout attempt = Generate(elements, s);
+            if (FitsShrinking(attempt, s)) { best = attempt; lo = mid + 1; }
+            else hi = mid - 1;
+        }
+        if (best != null) return best;
+        s.FontSize = MathF.Max(1, leastSize);
+        return Generate(elements, s);
+    }
+
+    /// <summary>
     /// Lays out at the largest whole size in [minSize, maxSize] whose text fits the area (no line dropped,
-    /// no line wider than the area); the smallest size when none fits.
+    /// no word broken, no line wider than the area); the smallest size when none fits.
     /// </summary>
     public static TextLayout GenerateBestFit(IReadOnlyList<TextElement> elements, TextSettings s, float minSize, float maxSize)
     {
@@ -245,7 +274,7 @@ public static class TextGenerator
             int mid = (lo + hi) / 2;
             s.FontSize = mid;
             TextLayout attempt = Generate(elements, s);
-            bool fits = !attempt.Truncated && attempt.TotalHeight <= s.Height + 0.01f && (s.Width <= 0 || attempt.Width <= s.Width + 0.01f);
+            bool fits = !attempt.Truncated && !attempt.BrokeWord && attempt.TotalHeight <= s.Height + 0.01f && (s.Width <= 0 || attempt.Width <= s.Width + 0.01f);
             if (fits) { best = attempt; lo = mid + 1; }
             else hi = mid - 1;
         }

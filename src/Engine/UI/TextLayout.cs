@@ -59,6 +59,8 @@ public sealed class TextLayout
     public float VisibleHeight;
     /// <summary>True when lines were dropped because they didn't fit.</summary>
     public bool Truncated;
+    /// <summary>True when a word longer than the width was broken over two lines.</summary>
+    public bool BrokeWord;
     /// <summary>The font size used (differs from the setting with auto-size).</summary>
     public float FontSize;
 
@@ -69,7 +71,7 @@ public sealed class TextLayout
         Sprites.Clear();
         Lines.Clear();
         Width = TotalHeight = VisibleHeight = FontSize = 0;
-        Truncated = false;
+        Truncated = BrokeWord = false;
     }
 
     /// <summary>The visible text as plain characters, line by line.</summary>

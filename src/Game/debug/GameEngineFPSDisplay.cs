@@ -83,7 +83,7 @@ public sealed class GameEngineFPSDisplay : Behaviour
             Canvas canvas = Kit.RootCanvas("FPSLabel");
             canvas.SortingOrder = 1000;
             canvas.Transform.SetParent(Transform, false);
-            style = Kit.Label("FPS", canvas.Transform, label, LabelStyle.Body, Palette.FadeBlack, TextAnchor.LowerCenter);
+            style = Kit.Label("FPS", canvas.Transform, label, LabelStyle.Body, Palette.Text, TextAnchor.LowerCenter);
             style.RectTransform.Stretch();
             style.RaycastTarget = false;
         }

@@ -244,7 +244,7 @@ public sealed class PlayWithFriendsManager : GameEngineSingleton<PlayWithFriends
         var answer = new TaskCompletionSource<string>();
         if (!PlayerAccount.Instantiated()) answer.SetResult("No account to ask the backend with");
         else PlayerAccount.Instance.Execute(creator ? RealtimeFunctions.CreateFriendsGame : RealtimeFunctions.JoinFriendsGame, new FriendsGameRequest { GameCode = code },
-            _ => answer.TrySetResult(null), error => answer.TrySetResult(error?.errorMessage ?? "The friends game is not available"));
+            _ => answer.TrySetResult(null), error => answer.TrySetResult(error?.PlayerText ?? "The friends game is not available"));
         return answer.Task;
     }
 

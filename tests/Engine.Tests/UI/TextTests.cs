@@ -130,6 +130,39 @@ public class TextTests
         Assert.InRange(size, 10, 63);
         Assert.True(Font.Regular.Measure("A fairly long line of text", size) <= 300);
         Assert.True(Font.Regular.Measure("A fairly long line of text", size + 1) > 300);
+
+        // A wrapping best fit takes a size that keeps its words whole, though a broken word would fit at a larger one.
+        Text tab = Label("Equipment Deal", new Vector2(Font.Regular.Measure("Equipment", 32) * 0.8f, 200), 32);
+        tab.AutoSize = true;
+        tab.MinSize = 10;
+        tab.MaxSize = 32;
+        Assert.False(tab.Layout.BrokeWord);
+        Assert.True(tab.Layout.FontSize < 32);
+    }
+
+    /// <summary>A text with a least size shrinks before it breaks a word, runs past its box or wraps to more lines than it holds; without one, or with room, it keeps its size.</summary>
+    [Theory]
+    [InlineData("Celebrations", true, 0f, false)]
+    [InlineData("Celebrations", true, 20f, true)]
+    [InlineData("Celebrations", false, 20f, true)]
+    [InlineData("Win a match", true, 20f, false)]
+    [InlineData("Fill your piggy bank now", true, 20f, true)]
+    public void A_least_size_shrinks_the_text_before_it_breaks_a_word_or_overflows(string value, bool wrap, float least, bool shrinks)
+    {
+        float width = Font.Regular.Measure("Celebrations", 32) * 0.8f;
+        // The box holds two lines of 32: "Fill your piggy bank now" wraps to three at 32.
+        Text t = Label(value, new Vector2(width, 2 * 32 * Font.Regular.LineHeight + 1));
+        t.HorizontalOverflow = wrap ? HorizontalWrapMode.Wrap : HorizontalWrapMode.Overflow;
+        t.LeastSize = least;
+        TextLayout l = t.Layout;
+        Assert.Equal(shrinks, l.FontSize < 32);
+        if (shrinks)
+        {
+            Assert.False(l.BrokeWord);
+            Assert.True(l.Width <= width + 0.01f, $"{l.Width} wider than {width}");
+            Assert.True(l.FontSize >= least);
+        }
+        else if (least == 0 && wrap) Assert.True(l.BrokeWord, "the long word breaks without a least size");
     }
 
     [Theory]

@@ -38,6 +38,8 @@ public sealed class AccountErrorTests : IDisposable
         Assert.Equal("StartMatch#2(), M", bare.errorMessage);
         Assert.Equal(1210, bare.code);
         Assert.True(engine.Logged("GameEnginePlayerAccount: StartMatch#2(), M (error code FunctionError)", LogLevel.Error));
+        // A player reads the message without the step's name.
+        Assert.Equal(("M (S)", "M"), (withRecord.PlayerText, bare.PlayerText));
     }
 
     [Fact]

@@ -75,7 +75,7 @@ public sealed class LeaderboardInfoTests : IDisposable
         // Bronze prizes come best last in the title data: shown from the last range to the first, the own range lit.
         popup.OnLeaguesInfoPrizesClicked();
         Assert.False(popup.panelLeaderboardLeagueInfoOverview.GameObject.ActiveSelf);
-        var bronze = popup.panelLeaderboardLeagueInfoPrizes.Children.Select(c => c.GetComponent<PanelLeaderboardResultPrize>()).TakeWhile((_, i) => i < 4).Where(r => r != null).ToList();
+        var bronze = popup.panelLeagueInfoPrizeRows.Children.Select(c => c.GetComponent<PanelLeaderboardResultPrize>()).TakeWhile((_, i) => i < 4).Where(r => r != null).ToList();
         Assert.Equal(new[] { "4 - 10", "2 - 3", "1" }, bronze.Select(r => r.labelRange.Value));
         // Each prize is a prize cell: the amount beside its currency's picture.
         Assert.Equal(new[] { "100", "10", "20" }, bronze.Select(r => r.prize.labelAmount.Value));

@@ -147,7 +147,7 @@ public sealed class StadiumTests : IDisposable
         Stadium stadium = manager.GetStadium("Arena");
         Assert.Equal("StadiumClay", stadium.AssetPackName);
         arena.ApplyProgression(stadium);
-        Assert.Equal(("Silver LEAGUE ARENA", 30, 70, 15, "StadiumClay", CourtSurface.Clay),
+        Assert.Equal(("SILVER LEAGUE ARENA", 30, 70, 15, "StadiumClay", CourtSurface.Clay),
             (arena.Name, arena.EntryFee.Amount, arena.Prize.Amount, arena.Leaderpoints, arena.Stadium, arena.Surface));
         Assert.Equal(15, arena.GetLeaderpointsForLeagueProgression(stadium, 1));
         Assert.Null(arena.GetPrizeForLeagueProgression(stadium, 0));

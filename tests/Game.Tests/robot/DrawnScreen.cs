@@ -29,11 +29,15 @@ public sealed class DrawnScreen
         var texts = new Dictionary<Text, Rect>();
         var frames = new Dictionary<FocusFrameShow, Rect>();
         var shows = new List<FocusFrameShow>();
-        foreach (UiDrawList.Command c in list.Commands)
+        for (int i = 0; i < list.Commands.Count; i++)
         {
+            UiDrawList.Command c = list.Commands[i];
             if (c.Source == null || list.ColorOf(c).A == 0) continue;
-            Rect? seen = Visible(list.BoundsOf(c), c.Clip, screen);
+            Rect whole = list.BoundsOf(c);
+            Rect? seen = Visible(whole, c.Clip, screen);
             if (seen == null) continue;
+            Whole[c.Source] = Whole.TryGetValue(c.Source, out Rect before) ? Union(before, whole) : whole;
+            Order.TryAdd(c.Source, i);
             if (!colours.ContainsKey(c.Source)) colours[c.Source] = list.ColorOf(c);
             Bounds[c.Source] = Bounds.TryGetValue(c.Source, out Rect had) ? Union(had, seen.Value) : seen.Value;
             if (c.Source is Text t && !string.IsNullOrWhiteSpace(t.Value)) texts[t] = Bounds[c.Source];
@@ -41,10 +45,16 @@ public sealed class DrawnScreen
         foreach (FocusFrameShow show in Behaviour.FindObjectsOfType<FocusFrameShow>())
         {
             if (show.frame == null || show.frame.IsDestroyed || !show.frame.ActiveInHierarchy) continue;
-            Rect? drawn = null;
+            Rect? drawn = null, whole = null;
             foreach (Graphic g in show.frame.GetComponentsInChildren<Graphic>())
-                if (Bounds.TryGetValue(g, out Rect r)) drawn = drawn.HasValue ? Union(drawn.Value, r) : r;
-            if (drawn.HasValue) FocusFrames.Add((show.GameObject, drawn.Value));
+                if (Bounds.TryGetValue(g, out Rect r))
+                {
+                    drawn = drawn.HasValue ? Union(drawn.Value, r) : r;
+                    whole = whole.HasValue ? Union(whole.Value, Whole[g]) : Whole[g];
+                }
+            if (!drawn.HasValue) continue;
+            FocusFrames.Add((show.GameObject, drawn.Value));
+            FocusFrameWholes.Add((drawn.Value, whole.Value, show.GameObject.Name));
         }
         Texts = texts.Select(p => new DrawnText(Plain(p.Key.Value), p.Value, p.Key))
             .OrderByDescending(t => t.Rect.Y + t.Rect.Height).ThenBy(t => t.Rect.X).ToList();
@@ -53,7 +63,16 @@ public sealed class DrawnScreen
     readonly Dictionary<Graphic, Color32> colours = new();
 
     /// <summary>The colour a text is drawn in (with the fades and group alphas over it).</summary>
-    public Color32 ColourOf(DrawnText text) => colours.TryGetValue(text.Source, out Color32 c) ? c : default;
+    public Color32 ColourOf(DrawnText text) => ColourOf(text.Source);
+
+    /// <summary>The colour a graphic is drawn in (its first vertex, with the fades and group alphas over it).</summary>
+    public Color32 ColourOf(Graphic graphic) => colours.TryGetValue(graphic, out Color32 c) ? c : default;
+
+    /// <summary>Rectangle of every graphic that showed as its triangles lie, before its clip and the screen's edges cut it.</summary>
+    public Dictionary<Graphic, Rect> Whole { get; } = new();
+
+    /// <summary>Where in the frame's drawing order each graphic that showed was first drawn.</summary>
+    public Dictionary<Graphic, int> Order { get; } = new();
 
     /// <summary>The scene and menu the frame shows, for messages.</summary>
     public string Name { get; }
@@ -63,6 +82,9 @@ public sealed class DrawnScreen
 
     /// <summary>The focus frames drawn this frame: the control each surrounds and the frame's rectangle.</summary>
     public List<(GameObject Control, Rect Rect)> FocusFrames { get; } = new();
+
+    /// <summary>The focus frames drawn: what shows of each, the whole of it before clips and the screen's edges cut it, and its control's name.</summary>
+    public List<(Rect Shown, Rect Whole, string Control)> FocusFrameWholes { get; } = new();
 
     /// <summary>Drawn rectangle of every graphic that showed, by graphic.</summary>
     public Dictionary<Graphic, Rect> Bounds { get; } = new();

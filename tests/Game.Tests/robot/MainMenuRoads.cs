@@ -23,13 +23,13 @@ public sealed class MainMenuRoads : RobotRoad
     PlayerRobot Start(bool window = false) => robot = OpenMainMenu(window);
 
     /// <summary>Loads the main menu with a robot of its own and waits for the focus frame on PLAY.</summary>
-    internal static PlayerRobot OpenMainMenu(bool window = false, bool focusOnPlay = true)
+    internal static PlayerRobot OpenMainMenu(bool window = false, bool focusOnPlay = true, int width = 1280, int height = 720)
     {
         MenuTutorialSwitch.Skip();
         Pendrix.Game.Match.Session.MatchSessionServices.tutorialStepCompleted = _ => true;
         MainMenuScene.Register();
         MatchScene.Register();
-        PlayerRobot robot = window ? PlayerRobot.OpenWindow() : PlayerRobot.Headless();
+        PlayerRobot robot = window ? PlayerRobot.OpenWindow(width, height) : PlayerRobot.Headless();
         SceneManager.LoadScene(MainMenuScene.Name);
         if (focusOnPlay) robot.WaitFocusOn("PLAY");
         return robot;

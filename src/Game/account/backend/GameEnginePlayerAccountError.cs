@@ -46,6 +46,12 @@ public class GameEnginePlayerAccountError
     public static string CodeName(int code)
         => Enum.IsDefined(typeof(GameEnginePlayerAccountErrorCode), code) ? ((GameEnginePlayerAccountErrorCode)code).ToString() : code.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
+    /// <summary>The text for a player: the message without the operation's name the logs keep ("JoinFriendsGame#0(), ").</summary>
+    public string PlayerText => PlayerTextOf(errorMessage);
+
+    public static string PlayerTextOf(string message)
+        => message == null ? null : System.Text.RegularExpressions.Regex.Replace(message, @"^[\w.]+(#\d+)?\(\), ", string.Empty);
+
     public override string ToString() => errorMessage;
 }
 

@@ -29,10 +29,10 @@ public static partial class CardPackContentPOExtension
             },
             "DailyGame" => entry.SubType switch
             {
-                "LS" => "Lucky Shots", "LS[Gold]" => "Golden Shots", "LS[Platinum]" => "Platinum Shots", "GSM" => "Zuzi Vor Iveru", "GSM[Gold]" => "Radere Ved Uvori", _ => "Content",
+                "LS" => "Lucky Shots", "LS[Gold]" => "Golden Shots", "LS[Platinum]" => "Platinum Shots", "GSM" => "Daily Game", "GSM[Gold]" => "Gold Daily Game", _ => "Content",
             },
             "Season" => "Gold Pass",
-            "MatchThree" => "Zuzi Vor Iveru",
+            "MatchThree" => "Daily Game",
             "PiggyBank" => "Piggy Bank",
             "PiggyBankPoints" => "Piggy Bank Points",
             "LuckyShot" => "Lucky Shot",

@@ -249,12 +249,13 @@ public class CardViewBase : Behaviour
         UpdateBadges();
     }
 
-    /// <summary>The rarity look: outline, and the tier label "LEGENDARY T3" in the rarity's colour.</summary>
+    /// <summary>The rarity look: outline, and the tier label "LEGENDARY · TIER 3" ("COMMON" alone at tier 0) in the rarity's colour.</summary>
     public void SetRarity(Rarity rarity, int tier)
     {
         int r = Math.Clamp((int)rarity, 0, Palette.Rarities.Count - 1);
         parts.Outline.Color = Palette.Rarity(r);
-        parts.Tier.Value = ((Rarity)r).ToString().ToUpperInvariant() + " T" + tier.ToString(CultureInfo.InvariantCulture);
+        string name = CardTeams.Translate(((Rarity)r).ToString()).ToUpperInvariant();
+        parts.Tier.Value = tier > 0 ? name + " · " + string.Format(CultureInfo.InvariantCulture, CardTeams.Translate("Tier {0}"), tier).ToUpperInvariant() : name;
         parts.Tier.Color = Palette.Rarity(r);
     }
 

@@ -92,7 +92,15 @@ public class PrizeNodeBase : Behaviour
 
     public void SetDefaultState()
     {
-        foreach (Component c in new Component[] { badgeNew, badgeUpgradable, imageLocked, imageCollect, panelCount }) c?.GameObject.SetActive(false);
+        foreach (Component c in new Component[] { badgeNew, badgeUpgradable, imageLocked, panelCount }) c?.GameObject.SetActive(false);
+        ShowCollect(false);
+    }
+
+    /// <summary>Shows or hides the collect chip at the tile's foot; the prize's amount stands above it while it shows.</summary>
+    public void ShowCollect(bool show)
+    {
+        imageCollect.GameObject.SetActive(show);
+        labelPrize.RectTransform.AnchoredPosition = new Vector2(0, show ? 2 * Spacing.Unit + 44 : Spacing.Unit);
     }
 
     public void SetOwned(bool owned)

@@ -83,11 +83,12 @@ public sealed partial class PopupLeaderboard
         popup.buttonBack = close.Button;
 
         RectTransform debug = Kit.ButtonRow("LeaguesDebug", panel.Transform, 72);
-        Kit.Place(debug, new Vector2(1f, 0f), new Vector2(-260, 200), new Vector2(500, 80));
+        // Between the list's foot and the action buttons, each wide enough for its word.
+        Kit.Place(debug, new Vector2(1f, 0f), new Vector2(-330, 160), new Vector2(640, 72));
         popup.panelLeaguesDebug = debug;
         foreach ((string caption, Action act) in new (string, Action)[] { ("End", popup.OnDebugLeagueEnd), ("Up", popup.OnDebugPomote), ("Down", popup.OnDebugDemote), ("+50", () => popup.OnAddWin(50)) })
         {
-            ButtonParts b = Kit.SecondaryButton("Debug" + caption, debug, caption, 110);
+            ButtonParts b = Kit.SecondaryButton("Debug" + caption, debug, caption, 140);
             b.Button.OnClick.AddListener(() => act());
         }
 

@@ -24,6 +24,8 @@ public sealed partial class PopupLeaderboard
     public Button buttonInfo;
     public RectTransform panelLeaderboardInfo, panelPrizes, panelLeaderboardLeagueInfo;
     public RectTransform panelLeaderboardLeagueInfoOverview, panelLeaderboardLeagueInfoRules, panelLeaderboardLeagueInfoPrizes;
+    /// <summary>The rows of the prizes page, in its scroll view (<see cref="panelLeaderboardLeagueInfoPrizes"/>).</summary>
+    public RectTransform panelLeagueInfoPrizeRows;
     public Text labelLeaderboardPrizes, labelRules, labelLeagueRulesCycle;
 
     /// <summary>The rules page's line on what ranks a table and how long a cycle runs.</summary>
@@ -166,10 +168,13 @@ public sealed partial class PopupLeaderboard
         Kit.Place(labelLeagueRulesCycle.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(1200, 80));
         labelRules = Kit.Label("Text", panelLeaderboardLeagueInfoRules, "", LabelStyle.Body);
         labelRules.RectTransform.Stretch(0, 0, 0, 100);
-        panelLeaderboardLeagueInfoPrizes = Kit.Stack("Prizes", panelLeaderboardLeagueInfo, 900, new Vector2(0.5f, 1f), new Vector2(0, -150), 2);
-        panelLeaderboardLeagueInfoPrizes.Pivot = new Vector2(0.5f, 1f);
+        // The prizes of every league are more than the page holds: they scroll between the tabs and the page's
+        // foot, never over the buttons under it.
+        (ScrollRect prizes, panelLeagueInfoPrizeRows) = Kit.ScrollList("Prizes", panelLeaderboardLeagueInfo, Vector2.Zero, Vector2.Zero);
+        panelLeaderboardLeagueInfoPrizes = (RectTransform)prizes.Transform;
+        panelLeaderboardLeagueInfoPrizes.Set(new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(916, -166));
         leagueInfo = panelLeaderboardLeagueInfo.GameObject.AddComponent<PanelLeaderboardLeagueInfo>();
-        (leagueInfo.overview, leagueInfo.prizes, leagueInfo.labelRules) = (panelLeaderboardLeagueInfoOverview, panelLeaderboardLeagueInfoPrizes, labelRules);
+        (leagueInfo.overview, leagueInfo.prizes, leagueInfo.labelRules) = (panelLeaderboardLeagueInfoOverview, panelLeagueInfoPrizeRows, labelRules);
     }
 
     static RectTransform Page(string name, Image panel)

@@ -103,10 +103,10 @@ public sealed class PopupRewardLeague : Menu
         RemoveAllBadges();
     }
 
-    /// <summary>"GM 20, CN 100": the currency contents of the prize packs.</summary>
+    /// <summary>"20 GM, 1,000 CN": the currency contents of the prize packs, amount first as everywhere else.</summary>
     static string PrizeText(List<LeagueCardPack> packs)
         => MenuManager.Translate("Prize") + ": " + string.Join(", ", packs.SelectMany(p => p.Content ?? new List<LeagueCardPackContent>())
-            .Select(c => c.Currency + " " + c.Amount.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+            .Select(c => c.Amount.ToString("N0", System.Globalization.CultureInfo.InvariantCulture) + " " + c.Currency));
 
     public void CreateLeagueNodes()
     {

@@ -112,7 +112,7 @@ public sealed class SeasonPassNode : Behaviour
             {
                 PrizeNodeBase b = tile.prizeNodeBase;
                 b.badgeOwned.GameObject.SetActive(false);
-                b.imageCollect.GameObject.SetActive(false);
+                b.ShowCollect(false);
                 b.imageLocked.GameObject.SetActive(false);
                 b.button.Interactable = false;
                 b.GrayScale(!reached);
@@ -125,7 +125,7 @@ public sealed class SeasonPassNode : Behaviour
                     if (collectable)
                     {
                         b.button.Interactable = true;
-                        b.imageCollect.GameObject.SetActive(true);
+                        b.ShowCollect(true);
                     }
                     else if (owned) b.badgeOwned.GameObject.SetActive(true);
                     continue;
@@ -140,7 +140,7 @@ public sealed class SeasonPassNode : Behaviour
                 if (collectable)
                 {
                     b.button.Interactable = true;
-                    b.imageCollect.GameObject.SetActive(true);
+                    b.ShowCollect(true);
                     b.imageLocked.GameObject.SetActive(!premium);
                 }
                 else if (owned) b.badgeOwned.GameObject.SetActive(true);

@@ -64,7 +64,8 @@ public sealed class PanelSeasonTime : Behaviour
     public Button button;
     public Image imageInfo;
 
-    static string Caption => "<color=" + Kits.Hex(Palette.SeasonCaption) + ">";
+    // On the blue button the caption is in the text colour: the season's yellow reads 2.8:1 there.
+    static string Caption => "<color=" + Kits.Hex(Palette.Text) + ">";
     static string White => "<color=" + Kits.Hex(Color.White) + ">";
 
     public static string TimeText(SeasonConfiguration config)

@@ -96,7 +96,7 @@ public static class StadiumConfigurationRules
     {
         if (!c.IsLeagueOrPinnacle || stadium == null || !stadium.IsEligible()) return;
         int league = StadiumManager.PlayerLeague();
-        c.Name = MenuManager.Translate(c.IsPinnacle ? "{0} PINNACLE ARENA" : "{0} LEAGUE ARENA", LeagueConfiguration(league)?.Name ?? "");
+        c.Name = MenuManager.Translate(c.IsPinnacle ? "{0} PINNACLE ARENA" : "{0} LEAGUE ARENA", MenuManager.Translate(LeagueConfiguration(league)?.Name ?? "").ToUpperInvariant());
         if (c.LeagueProgression == null || league < 0 || league >= c.LeagueProgression.Count || c.LeagueProgression[league] is not { } values) return;
         c.EntryFee = values.EntryFee;
         c.Prize = values.Prize;

@@ -25,14 +25,14 @@ public static class LuckyShotTexts
 {
     public static string Translate(string text) => GameEngineLocalization.Instantiated() ? GameEngineLocalization.Instance.Translate(text) : text;
 
-    /// <summary>What a prize gives: a currency amount with separators, "x" and the count of a pack, or "Missing" without content.</summary>
+    /// <summary>What a prize gives: a currency amount with separators, a pack by its name with "x" and its count, or "Missing" without content.</summary>
     public static string PrizeAmount(Prize prize)
     {
         CardPackContent entry = prize?.cardPack?.Content?.FirstOrDefault();
         if (entry == null) return "Missing";
         return entry.Type switch
         {
-            "CardPack" => entry.SubType + " x" + entry.Amount.ToString(CultureInfo.InvariantCulture),
+            "CardPack" => PrizeName(prize),
             "Currency" => entry.Amount.ToString("#,0", CultureInfo.InvariantCulture) + " " + entry.Currency,
             _ => entry.Amount.ToString("#,0", CultureInfo.InvariantCulture),
         };

@@ -118,7 +118,7 @@ public static class MatchThreeConnect
         if (menu == null || (autoplay && !AutoplayMatchThree) || !m.IsEligible() || Match.Session.MatchManager.Instance.IsFirstMatch()) return false;
         m.triggeredAtGameStart = true;
         menu.ReturnToMain = true;
-        Log.Info("Daily games: the day's game Zuzi Vor Iveru opens at start-up (" + m.FreeTries + " free tries)");
+        Log.Info("Daily games: the day's game Daily Game opens at start-up (" + m.FreeTries + " free tries)");
         MenuManager.Current?.ShowMenu(menu, new MenuParameters { setPrevious = false });
         return true;
     }
@@ -255,7 +255,7 @@ public static class MatchThreeConnect
 
 /// <summary>
 /// The board's entry on the game-mode screen: "coming soon" without a complete record, locked below the
-/// unlock rank ("Level N"), else the tries waiting ("Zuzi Vor Iveru available").
+/// unlock rank ("Level N"), else the tries waiting ("Daily Game available").
 /// </summary>
 public sealed class PanelGameModeNodeMatchThree : Behaviour
 {
@@ -293,8 +293,8 @@ public sealed class PanelGameModeNodeMatchThree : Behaviour
     string UpdateRefreshTime()
     {
         MatchThreeManager m = MatchThreeManager.Instance;
-        if (m.HasGoldTry) return MatchThreeTexts.Translate("Radere Ved Uvori available");
-        if (m.HasFreeTry) return MatchThreeTexts.Translate("Zuzi Vor Iveru available");
+        if (m.HasGoldTry) return MatchThreeTexts.Translate("Gold Daily Game available");
+        if (m.HasFreeTry) return MatchThreeTexts.Translate("Daily Game available");
         return "";
     }
 }

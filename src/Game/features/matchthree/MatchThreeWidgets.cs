@@ -217,7 +217,7 @@ public sealed class MatchThreeField : Behaviour
     }
 }
 
-/// <summary>The play face's title ("ZUZI VOR IVERU" or, gold, "RADERE VED UVORI") and the picks line; long lines shrink.</summary>
+/// <summary>The play face's title ("DAILY GAME" or, gold, "GOLD DAILY GAME") and the picks line; long lines shrink.</summary>
 public sealed class MatchThreeHeadline : Behaviour
 {
     public Text labelHeader, labelInfo, labelPicks;
@@ -238,7 +238,7 @@ public sealed class MatchThreeHeadline : Behaviour
     {
         if (type == MatchThreeType.None) return;
         labelHeader.Color = type == MatchThreeType.Gold ? Palette.MatchThreeGold : Palette.Primary;
-        labelHeader.Value = MatchThreeTexts.Translate(type == MatchThreeType.Gold ? "RADERE VED UVORI" : "ZUZI VOR IVERU");
+        labelHeader.Value = MatchThreeTexts.Translate(type == MatchThreeType.Gold ? "GOLD DAILY GAME" : "DAILY GAME");
     }
 
     public void SetPicks(int picks)

@@ -25,7 +25,7 @@ public static class TeamTemplates
         manager.teamDebugConfigurationOpponent ??= Template(1, "Opponent", "OPP", Kits.Opponent, ItemConfiguration.Gender.Female, Kits.SkinTan, Kits.HairBlack, 2.0f);
         manager.refereeDebugConfiguration ??= new RefereeDebugConfiguration
         {
-            equipmentShirt = Piece("RefereeShirt", Item.ItemType.Shirt, Kits.RacketStrings, Kits.RacketStrings),
+            equipmentShirt = Piece("RefereeShirt", "Referee shirt", Item.ItemType.Shirt, Kits.RacketStrings, Kits.RacketStrings),
         };
         // A slot a team leaves empty wears a plain piece of the template's look that adds no skill: the team's
         // strength is its cards' wherever it shows, and any card put into the slot adds to it.
@@ -68,18 +68,19 @@ public static class TeamTemplates
         };
         var template = new TeamDebugConfiguration { TeamName = name, TeamNameShort = shortName };
         template.Players.Add(new TeamDebugConfiguration.TeamDebugConfigurationPlayer { characterDefinition = character });
-        (string Id, Item.ItemType Type, Color Main, Color Accent)[] outfit =
+        // Each piece by the name a player reads (the id stays the code's).
+        (string Id, string Name, Item.ItemType Type, Color Main, Color Accent)[] outfit =
         {
-            ("Shirt", Item.ItemType.Shirt, kit.Shirt, kit.Accent),
-            ("Short", Item.ItemType.Short, kit.Shorts, kit.Shorts),
-            ("Shoes", Item.ItemType.Shoes, kit.Shoes, kit.Shirt),
-            ("Wristband", Item.ItemType.Wristband, kit.Accent, kit.Shirt),
-            ("RacketFrame", Item.ItemType.RacketFrame, kit.RacketFrame, kit.Shirt),
-            ("RacketHandle", Item.ItemType.RacketHandle, kit.RacketHandle, kit.RacketHandle),
-            ("RacketString", Item.ItemType.RacketString, Kits.RacketStrings, Kits.RacketStrings),
+            ("Shirt", "Shirt", Item.ItemType.Shirt, kit.Shirt, kit.Accent),
+            ("Short", "Shorts", Item.ItemType.Short, kit.Shorts, kit.Shorts),
+            ("Shoes", "Shoes", Item.ItemType.Shoes, kit.Shoes, kit.Shirt),
+            ("Wristband", "Wristband", Item.ItemType.Wristband, kit.Accent, kit.Shirt),
+            ("RacketFrame", "Racket frame", Item.ItemType.RacketFrame, kit.RacketFrame, kit.Shirt),
+            ("RacketHandle", "Racket handle", Item.ItemType.RacketHandle, kit.RacketHandle, kit.RacketHandle),
+            ("RacketString", "Racket strings", Item.ItemType.RacketString, Kits.RacketStrings, Kits.RacketStrings),
         };
-        foreach (var (id, type, main, accent) in outfit)
-            template.Equipment.Add(new TeamDebugConfiguration.TeamDebugConfigurationEquipment { equipmentDefinition = Piece(id + suffix, type, main, accent) });
+        foreach (var (id, pieceName, type, main, accent) in outfit)
+            template.Equipment.Add(new TeamDebugConfiguration.TeamDebugConfigurationEquipment { equipmentDefinition = Piece(id + suffix, pieceName, type, main, accent) });
         return template;
     }
 
@@ -106,10 +107,10 @@ public static class TeamTemplates
         colorAccent = piece.colorAccent,
     };
 
-    static EquipmentDefinition Piece(string id, Item.ItemType type, Color main, Color accent) => new()
+    static EquipmentDefinition Piece(string id, string name, Item.ItemType type, Color main, Color accent) => new()
     {
         itemID = StandInPrefix + id,
-        itemName = id,
+        itemName = name,
         itemType = type,
         equipmentConfiguration = new EquipmentConfiguration { ItemType = type, Attributes = type is Item.ItemType.RacketString ? null : Skills() },
         colorMain = Kits.Hex(main),

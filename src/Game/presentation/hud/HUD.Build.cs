@@ -392,7 +392,8 @@ public partial class HUD
         face = image.Transform;
         if (!string.IsNullOrEmpty(keyHint))
         {
-            Text hint = Kit.Line("Key", image.Transform, keyHint, 20, Palette.Muted, TextAnchor.MiddleCenter, bold: true);
+            // In the text colour: under the button it lies on the court's and the stands' colours.
+            Text hint = Kit.Line("Key", image.Transform, keyHint, 20, Palette.Text, TextAnchor.MiddleCenter, bold: true);
             hint.RectTransform.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(120, 28));
         }
         return button;

@@ -73,6 +73,9 @@ public class PlayerInfoOnline : Behaviour
         Color side = opponent ? Palette.TeamOpponent : Palette.TeamOwn;
         if (imagePlayerProfile != null) imagePlayerProfile.Color = side;
         if (imageTeamLogo != null) imageTeamLogo.Color = side;
+        // The initials and the side's short name in the colour that reads on the side's colour.
+        if (labelInitials != null) labelInitials.Color = Palette.TextOn(side);
+        if (labelTeamAbbr != null) labelTeamAbbr.Color = Palette.TextOn(side);
         if (imageProfileFrame != null) imageProfileFrame.Color = Palette.Outline;
     }
 
@@ -97,7 +100,8 @@ public class PlayerInfoOnline : Behaviour
         Image tile = Kit.Box("Team", panel.Transform, Palette.Raised, 8);
         tile.RaycastTarget = false;
         tile.RectTransform.Set(new Vector2(edge, 0.5f), new Vector2(edge, 0.5f), new Vector2(edge, 0.5f), new Vector2(side * 120, -24), new Vector2(88, 32));
-        Text abbr = Kit.Line("Abbr", tile.Transform, right ? "OPP" : "YOU", 20, Palette.Text, TextAnchor.MiddleCenter, bold: true);
+        // 24 bold: large enough that the side's colours carry it (3:1 for bold of 24 and more).
+        Text abbr = Kit.Line("Abbr", tile.Transform, right ? "OPP" : "YOU", TypeSize.Small, Palette.Text, TextAnchor.MiddleCenter, bold: true);
         abbr.RectTransform.Stretch();
 
         info.imagePlayerProfile = avatar;

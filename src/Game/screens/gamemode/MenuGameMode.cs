@@ -229,11 +229,9 @@ public class PanelGameModeNode : Behaviour
         // The mode's own icon, painted by the style room (the ball above only where no maker is set).
         if (MadePictures.Show(art, PictureKind.GameMode, mode)) Kit.Place(art, new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(160, 160));
         node.art = art;
-        node.labelName = Kit.Line("Name", face.Transform, title, TypeSize.Body, Palette.Text, TextAnchor.MiddleCenter, bold: true);
+        // Long names ("Play with Friends") take the entry's two lines, breaking between words.
+        node.labelName = Kit.Label("Name", face.Transform, title, TypeSize.Body, Palette.Text, TextAnchor.MiddleCenter, bold: true);
         Kit.Place(node.labelName.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 90), new Vector2(230, 80));
-        // Long names ("Play with Friends") shrink to fit the entry instead of being cut off.
-        node.labelName.AutoSize = true;
-        node.labelName.MinSize = TypeSize.Small;
         Image padlock = Kit.Icon("Lock", face.Transform, "lock", Palette.Muted, 56);
         Kit.Place(padlock, new Vector2(0.5f, 1f), new Vector2(0, -50), new Vector2(56, 56));
         node.lockIcon = padlock.GameObject;

@@ -34,9 +34,6 @@ public class PanelPlayerLineUp : Behaviour, IMatchTutorLineUp
     /// <summary>The caption of each card root, by index.</summary>
     public static readonly string[] CardCaptions = { "Ball", "Frame", "Handle", "Strings", "Wristband", "Shoes" };
 
-    /// <summary>Characters of an item name a card shows; longer names end in an ellipsis.</summary>
-    public const int NameLength = 14;
-
     public Team team;
     public Text labelPlayerName, labelPlayerRarity, labelSpeciality, labelOverall;
     public GameObject panelInfo;
@@ -67,8 +64,8 @@ public class PanelPlayerLineUp : Behaviour, IMatchTutorLineUp
     {
         if (item == null || card == null) return;
         card.item = item;
-        string itemName = item.itemDefinition?.itemName ?? item.itemDefinition?.itemID ?? string.Empty;
-        card.labelName.SetValue(itemName.Length > NameLength ? itemName[..(NameLength - 1)] + "…" : itemName);
+        // The name a player reads, whole: a long one shrinks to fit its card, never ends in "…", never shows the id.
+        card.labelName.SetValue(MenuPause.Translate(item.itemDefinition?.readableName ?? string.Empty));
         card.labelAmount.SetValue(item.itemType == Item.ItemType.Ball ? Count(item.cards) : string.Empty);
         card.labelChange.GameObject.SetActive(false);
     }

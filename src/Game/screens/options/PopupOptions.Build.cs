@@ -17,9 +17,8 @@ public sealed partial class PopupOptions
     public static readonly Vector2 PanelSize = new(1160, 680);
     static readonly Vector2 ListSize = new(PanelSize.X - 64, PanelSize.Y - 220);
 
-    /// <summary>A vertical scroll view under parent whose content stacks its rows from the top.</summary>
-    public static (ScrollRect scroll, RectTransform content) ScrollList(string name, Transform parent, Vector2 size, Vector2 offset)
-        => Kit.ScrollList(name, parent, size, offset);
+    /// <summary>A vertical scroll view under parent whose content stacks its rows from the top (<see cref="Kit.ScrollList"/>).</summary>
+    public static (ScrollRect scroll, RectTransform content) ScrollList(string name, Transform parent, Vector2 size, Vector2 offset) => Kit.ScrollList(name, parent, size, offset);
 
     /// <summary>Builds the popup under parent with every row this build shows.</summary>
     public static PopupOptions Build(Transform parent)

@@ -189,7 +189,7 @@ public partial class MenuManager : GameEngineMenuManager
         if (quitDialogOpen) return;
         GameEngineAudio.Instance?.Click(false);
         string appName = GameEngine.buildConfiguration?.appName ?? string.Empty;
-        Dialog d = ShowDialog(null, Translate("Exit Game"), Translate("Do you want to close {0} ?", appName), Translate("Quit"), Translate("Abort"),
+        Dialog d = ShowDialog(null, Translate("Exit Game"), Translate("Do you want to close {0}?", appName), Translate("Quit"), Translate("Abort"),
             _ =>
             {
                 quitDialogOpen = false;

@@ -194,8 +194,7 @@ public sealed class PiggyBankContent : Behaviour
         Kit.Place(view.progressTrack.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -96), new Vector2(size.X * 0.6f, 32));
         view.deltaPosition = new Vector2(-size.X * 0.12f, -96);
         view.deltaSize = new Vector2(size.X * 0.5f, 32);
-        view.labelProgress = Kit.Label("LabelProgress", view.progressTrack.Transform, "", LabelStyle.Small);
-        view.labelProgress.RectTransform.Stretch();
+        view.labelProgress = Kit.BarLabel("LabelProgress", view.progressTrack);
         view.imageRewardsBack = Kit.Box("RewardsBack", root, Palette.Pressed, Shape.Radius);
         Kit.Place(view.imageRewardsBack.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(size.X - 80, 230));
         Image inner = Kit.Box("RewardsInner", view.imageRewardsBack.Transform, Palette.Panel, Shape.Radius);

@@ -72,8 +72,7 @@ public sealed class PanelPiggyPoints : Behaviour
         Kit.Place(pig.RectTransform, new Vector2(0f, 0.5f), new Vector2(56, 0), new Vector2(100, 48));
         (bar.sliderTrack, bar.imageProgressFill) = Kit.ProgressBar("SliderProgress", panel.Transform, 0.07f, Palette.PiggyPink, 28f);
         Kit.Place(bar.sliderTrack.RectTransform, new Vector2(0f, 0.5f), new Vector2(250, 0), new Vector2(280, 28));
-        bar.labelPoints = Kit.Label("LabelPoints", bar.sliderTrack.Transform, "", LabelStyle.Small);
-        bar.labelPoints.RectTransform.Stretch();
+        bar.labelPoints = Kit.BarLabel("LabelPoints", bar.sliderTrack);
         bar.labelFull = Kit.Label("LabelFull", panel.Transform, MenuManager.Translate("FULL"), LabelStyle.Small, Palette.PiggyGold);
         Kit.Place(bar.labelFull.RectTransform, new Vector2(1f, 0.5f), new Vector2(-8, 28), new Vector2(80, 30));
         bar.imageLock = Kit.Box("ImageLock", panel.Transform, Palette.Muted, Shape.SmallRadius);

@@ -444,7 +444,8 @@ public sealed class PopupPromotion : Menu
     public void ShowPresentationForCard(Card card)
     {
         GameEngineAudio.Instance?.Click(false);
-        labelPresentation.Value = card.GameObject.Name.Replace("(Clone)", "") + "\n" + MenuManager.Translate("Tap to close");
+        // The card by the name it shows, never by its object's name.
+        labelPresentation.Value = card.Parts.Name.Value + "\n" + MenuManager.Translate("Tap to close");
         panelPresentation.GameObject.SetActive(true);
     }
 

@@ -142,7 +142,7 @@ public class EffectGrayscale : Behaviour
         {
             if (excludeComponents.Contains(text.GameObject)) continue;
             nodes.Add(new EffectGrayscaleNode { text = text, colorOriginal = text.Color });
-            Color grey = text.GetComponent<EffectGrayscaleSettings>()?.color ?? Palette.Greyed;
+            Color grey = text.GetComponent<EffectGrayscaleSettings>()?.color ?? Palette.GreyedText;
             text.Color = grey.WithAlpha(text.Color.A);
         }
     }
@@ -165,5 +165,5 @@ public class EffectGrayscale : Behaviour
 /// <summary>The grey a single text takes when its tree is greyed out.</summary>
 public class EffectGrayscaleSettings : Behaviour
 {
-    public Color color = Palette.Greyed;
+    public Color color = Palette.GreyedText;
 }

@@ -61,6 +61,20 @@ public static partial class Kit
         return (track, fill);
     }
 
+    /// <summary>
+    /// The count a bar shows ("50 / 50"), tiny bold print on a dark chip in the bar's middle: it reads on the track
+    /// and on the fill alike, whatever their colours.
+    /// </summary>
+    public static Text BarLabel(string name, Image track)
+    {
+        Image chip = Box(name + "Chip", track.Transform, Palette.Background.WithAlpha(0.85f), Shape.SmallRadius);
+        chip.RaycastTarget = false;
+        chip.RectTransform.Set(new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200f, -4f));
+        Text label = Label(name, chip.Transform, "", TypeSize.Tiny, Palette.Text, TextAnchor.MiddleCenter, bold: true);
+        label.RectTransform.Stretch(Spacing.Unit, 0, Spacing.Unit, 0);
+        return label;
+    }
+
     /// <summary>Sets a progress bar's fill to a share of its track (clamped to 0..1).</summary>
     public static void SetProgress(Image fill, float value)
     {

@@ -43,7 +43,7 @@ public static partial class Kit
 
     /// <summary>
     /// A button with depth: the darker edge is the button's rectangle, the face sits 4 above it and moves
-    /// down onto it while pressed. A key hint ("J / A") of the action hangs under the button's right corner.
+    /// down onto it while pressed. A key hint ("J / A") of the action lies in the button's right end.
     /// </summary>
     static ButtonParts DepthButton(string name, Transform parent, string caption, Color faceColor, Color textColor, Vector2 size, string action)
     {
@@ -68,6 +68,8 @@ public static partial class Kit
         Text hint = null;
         string keys = action != null ? KeyHint(action) : string.Empty;
         if (keys.Length > 0) hint = KeyHintChip("KeyHint", edge.Transform, keys, wide: caption != null);
+        // The caption is centred in the face beside the chip, never under it.
+        if (hint != null && label != null) label.RectTransform.Stretch(Spacing.Panel, 0, Spacing.Unit * 2 + ((RectTransform)hint.Transform.Parent).SizeDelta.X, 0);
         return new ButtonParts(button, face, label, hint);
     }
 
@@ -75,8 +77,8 @@ public static partial class Kit
     public const float KeyHintHeight = 32f;
 
     /// <summary>
-    /// A chip with the keys of an action ("Esc / B") on parent's bottom edge: on a wide button it sits on the
-    /// edge at the right end; under a small button it hangs below, from its left edge. Returns the chip's text.
+    /// A chip with the keys of an action ("Esc / B"): on a wide button it lies inside the face at its right end,
+    /// on the face's middle; under a small button it hangs below, from its left edge. Returns the chip's text.
     /// </summary>
     public static Text KeyHintChip(string name, Transform parent, string keys, bool wide = true)
     {
@@ -85,7 +87,7 @@ public static partial class Kit
         Text text = Line("Keys", chip.Transform, keys, TypeSize.Tiny, Palette.Text, TextAnchor.MiddleCenter, bold: true);
         text.RectTransform.Stretch(Spacing.Unit, 0, Spacing.Unit, 0);
         var size = new Vector2(text.PreferredWidth + 2 * Spacing.Unit, KeyHintHeight);
-        if (wide) chip.RectTransform.Set(new Vector2(1, 0), new Vector2(1, 0), new Vector2(1, 0.5f), new Vector2(-Spacing.Unit, 0), size);
+        if (wide) chip.RectTransform.Set(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-Spacing.Unit, Shape.ButtonDepth / 2f), size);
         else chip.RectTransform.Set(Vector2.Zero, Vector2.Zero, new Vector2(0, 1), new Vector2(0, -Spacing.Unit / 2f), size);
         return text;
     }

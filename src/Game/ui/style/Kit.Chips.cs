@@ -52,7 +52,7 @@ public static partial class Kit
     {
         Image badge = Box(name, parent, color ?? Palette.Negative, Shape.SmallRadius);
         badge.RaycastTarget = false;
-        Text label = Line("Text", badge.Transform, text, TypeSize.Tiny, Palette.Text, TextAnchor.MiddleCenter, bold: true);
+        Text label = Line("Text", badge.Transform, text, TypeSize.Tiny, Palette.TextOn(badge.Color), TextAnchor.MiddleCenter, bold: true);
         label.RectTransform.Stretch(Spacing.Unit, 0, Spacing.Unit, 0);
         badge.RectTransform.SizeDelta = new Vector2(MathF.Max(40f, label.PreferredWidth + 2 * Spacing.Unit), 40f);
         if (pulse) badge.Transform.DoScale(1.12f, Motion.Pulse / 2f).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.InOutSine);

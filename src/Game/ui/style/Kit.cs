@@ -91,13 +91,17 @@ public static partial class Kit
         return image;
     }
 
-    /// <summary>A text label that wraps inside its rectangle; it catches no pointer.</summary>
+    /// <summary>
+    /// A text label that wraps inside its rectangle; it catches no pointer. Before it would break inside a word
+    /// or run past its box it shrinks, down to the least size of its size (<see cref="TypeSize.Least"/>).
+    /// </summary>
     public static Text Label(string name, Transform parent, string text, float size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = false)
     {
         Text label = Node(name, parent).GameObject.AddComponent<Text>();
         label.GameObject.AddComponent<GameEngineLocalizeText>();
         label.Value = text;
         label.FontSize = size;
+        label.LeastSize = TypeSize.Least(size);
         label.Color = color;
         label.Alignment = alignment;
         label.FontStyle = bold ? FontStyle.Bold : FontStyle.Normal;

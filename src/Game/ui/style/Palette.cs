@@ -39,6 +39,8 @@ public static class Palette
     public static readonly Color Positive = Color.FromHex("#2FD27A");
     /// <summary>A darker positive, for the outer part of the shot meter's good window.</summary>
     public static readonly Color PositiveDark = Color.FromHex("#1E8A50");
+    /// <summary>The player's own row in a table: a deep secondary blue on which the muted text still reads (4.7:1).</summary>
+    public static readonly Color OwnRow = Color.FromHex("#1E3C8C");
     public static readonly Color Negative = Color.FromHex("#FF5A5F");
     public static readonly Color Warning = Color.FromHex("#FFB020");
     /// <summary>The tutor's tint of the aim marker inside the zone to aim at, and outside it.</summary>
@@ -51,6 +53,8 @@ public static class Palette
 
     /// <summary>Texts of a greyed-out (locked, unavailable) widget.</summary>
     public static readonly Color Greyed = new(0.4f, 0.4f, 0.4f);
+    /// <summary>A greyed-out text: lighter than the greyed pictures, so it still reads on their grey (5:1).</summary>
+    public static readonly Color GreyedText = new(0.63f, 0.63f, 0.63f);
 
     /// <summary>Team colours of the match: the own side blue, the opponent red.</summary>
     public static readonly Color TeamOwn = Secondary, TeamOpponent = Negative;
@@ -220,5 +224,14 @@ public static class Palette
     public static void RegisterTagColors()
     {
         foreach (var (name, color) in TagColors) RichText.RegisterColorName(name, color);
+    }
+
+    /// <summary>The text colour that reads on a face: the light text, or the dark one (as on the primary action) where the face is light.</summary>
+    public static Color TextOn(Color face)
+    {
+        static float Lin(float v) => v <= 0.03928f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
+        static float Luminance(Color c) => 0.2126f * Lin(c.R) + 0.7152f * Lin(c.G) + 0.0722f * Lin(c.B);
+        float f = Luminance(face);
+        return (Luminance(Text) + 0.05f) / (f + 0.05f) >= (f + 0.05f) / (Luminance(OnPrimary) + 0.05f) ? Text : OnPrimary;
     }
 }

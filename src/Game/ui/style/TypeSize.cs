@@ -16,4 +16,17 @@ public static class TypeSize
     public const float Small = 24f;
     /// <summary>Badges and counters, bold.</summary>
     public const float Tiny = 20f;
+
+    /// <summary>
+    /// The least size a text of a size shrinks to before it breaks a word or runs past its box: a title to a
+    /// section title, a section title to body, body to small print, small print to tiny, tiny to 16.
+    /// </summary>
+    public static float Least(float size) => size switch
+    {
+        >= ScreenTitle => SectionTitle,
+        >= SectionTitle => Body,
+        >= Body => Small,
+        >= Small => Tiny,
+        _ => MathF.Min(size, 16f),
+    };
 }

@@ -126,7 +126,7 @@ public sealed class CardPanelsTests : IDisposable
     [InlineData("Currency", null, "VK", null, 0, "Vanto Tickets!")]
     [InlineData("Currency", null, "XX", null, 0, "Content!")]
     [InlineData("DailyGame", "LS[Gold]", null, null, 0, "Golden Shots!")]
-    [InlineData("DailyGame", "GSM[Gold]", null, null, 0, "Radere Ved Uvori!")]
+    [InlineData("DailyGame", "GSM[Gold]", null, null, 0, "Gold Daily Game!")]
     [InlineData("Equipment", null, null, "EquipmentBall01", 0, "Common Ball!")]
     [InlineData("Tier", null, null, null, 0, "Court!")]
     [InlineData("Unknown", null, null, null, 0, null)]
@@ -258,9 +258,12 @@ public sealed class CardPanelsTests : IDisposable
     {
         PlayerCardView view = CardView.Create<PlayerCardView>(canvas);
         view.cardViewBase.SetRarity(Rarity.Epic, 2);
-        Assert.Equal("EPIC T2", view.Parts.Tier.Value);
+        Assert.Equal("EPIC · TIER 2", view.Parts.Tier.Value);
         view.cardViewBase.SetRarity((Rarity)9, 3);
-        Assert.Equal("MYTHICAL T3", view.Parts.Tier.Value);
+        Assert.Equal("MYTHICAL · TIER 3", view.Parts.Tier.Value);
+        // Tier 0 is no tier: the rarity alone, never "COMMON T0".
+        view.cardViewBase.SetRarity(Rarity.Common, 0);
+        Assert.Equal("COMMON", view.Parts.Tier.Value);
     }
 }
 

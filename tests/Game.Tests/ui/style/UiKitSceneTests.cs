@@ -79,7 +79,7 @@ public sealed class UiKitSceneTests : IDisposable
             Near(Palette.Rarity(rarity), 560 + rarity * (Kit.CardSize.X + Spacing.List) + 30, 740, "card band of rarity " + rarity);
         Assert.True(Bright(60, 270, 300, 60) > 200, "the screen title style is not drawn");
         Assert.True(Bright(1460, 24, 420, 80) > 100, "the currency amounts are not drawn");
-        Assert.True(Bright(880, 354, 130, 28) > 30, "the primary button's key hint is not drawn");
+        Assert.True(Bright(880, 303, 130, 30) > 30, "the primary button's key hint is not drawn inside its face");
     }
 
     /// <summary>Takes a picture of a page of the scene in a real window; returns it with a reader of reference points.</summary>

@@ -1,0 +1,197 @@
+using System.Text.RegularExpressions;
+using Pendrix.Engine.UI;
+
+namespace Pendrix.Game.Tests.Robot;
+
+using Pendrix.Engine.Mathematics;
+using Pendrix.Engine.UI.Controls;
+using Pendrix.Game.Ui.Style;
+
+/// <summary>One thing wrong with a drawn screen: where, what kind, the text it is about and a short why.</summary>
+public readonly record struct CensusFault(string Screen, string Kind, string Text, string Detail)
+{
+    public override string ToString() => $"{Screen}: {Kind} \"{Text}\" ({Detail})";
+}
+
+/// <summary>
+/// Reads a drawn frame as a careful player would and lists what reads unfinished: a text whose lines do not fit
+/// its box or the screen, a line broken inside a word that would fit at the text's least size, two texts over
+/// each other, a text too faint on the pixels under it, a text that reads like an identifier, a focus frame
+/// not wholly on the screen. A text wholly under a layer drawn after it — a dimmer, a tutorial's mask, a popup,
+/// a screen over a screen — is out of sight and out of the census.
+/// </summary>
+public static class ScreenCensus
+{
+    /// <summary>Contrast a text needs against what is drawn under it; large bold text needs less.</summary>
+    public const float Contrast = 4.5f, LargeBoldContrast = 3f;
+
+    /// <summary>The faults of the frame; <paramref name="pixel"/> reads the window's pixels (origin bottom left), null where there are none.</summary>
+    public static List<CensusFault> Check(DrawnScreen screen, string where, Func<int, int, Color> pixel = null)
+    {
+        var faults = new List<CensusFault>();
+        var area = Rect.MinMax(0, 0, Engine.Core.Screen.Width, Engine.Core.Screen.Height);
+        List<(Rect rect, int order)> layers = Layers(screen);
+        List<DrawnText> texts = screen.Texts.Where(t => !Hidden(t, screen, layers)).ToList();
+        void Add(string kind, DrawnText t, string detail) => faults.Add(new CensusFault(where, kind, t.Value, detail));
+
+        foreach (DrawnText t in texts)
+        {
+            Rect whole = screen.Whole.TryGetValue(t.Source, out Rect w) ? w : t.Rect;
+            // A list that scrolls may run past its view and the screen's edge: its rows come in when scrolled.
+            bool scrolls = t.Source.GetComponentInParent<ScrollRect>() != null;
+            if (!Within(whole, area, 1f) && !scrolls) Add("off screen", t, $"drawn at {Show(whole)}, the screen is {area.Width:0}×{area.Height:0}");
+            else if (!Within(whole, t.Rect, 1f) && !scrolls) Add("clipped", t, $"drawn {Show(whole)}, shows {Show(t.Rect)}");
+            if (Overflow(t.Source) is { } overflow) Add("does not fit its box", t, overflow);
+            if (BrokenWord(t.Source) is { } word) Add("broken inside a word", t, $"\"{word}\" fits the box at the least size");
+            if (Identifier(t.Value) is { } id) Add("identifier", t, id);
+            if (pixel != null && ContrastOf(t, screen, pixel) is { } c && c.ratio < c.needed) Add("low contrast", t, $"{c.ratio:0.0}:1 of {c.needed:0.#}:1 needed, {c.text} on {c.under}");
+        }
+
+        for (int i = 0; i < texts.Count; i++)
+            for (int j = i + 1; j < texts.Count; j++)
+            {
+                DrawnText a = texts[i], b = texts[j];
+                Rect cut = Rect.Intersect(a.Rect, b.Rect);
+                if (cut.Width <= 2f || cut.Height <= 2f) continue;
+                if (a.Source.Transform.IsChildOf(b.Source.Transform) || b.Source.Transform.IsChildOf(a.Source.Transform)) continue;
+                faults.Add(new CensusFault(where, "overlaps", a.Value, $"\"{b.Value}\" over {cut.Width:0}×{cut.Height:0} px"));
+            }
+
+        foreach ((Rect shown, Rect whole, string control) in screen.FocusFrameWholes)
+            if (!Within(whole, area, 1f) || !Within(whole, shown, 1f))
+                faults.Add(new CensusFault(where, "focus frame cut", control, $"drawn {Show(whole)}, shows {Show(shown)}"));
+        return faults;
+    }
+
+    /// <summary>
+    /// Whether a graphic drawn after the text lays a visible layer over all of it (a dimmer, a tutorial's mask,
+    /// a popup's panel, a screen on top): the player does not read it there.
+    /// </summary>
+    static bool Hidden(DrawnText t, DrawnScreen screen, List<(Rect rect, int order)> layers)
+    {
+        if (!screen.Order.TryGetValue(t.Source, out int order)) return false;
+        foreach ((Rect rect, int o) in layers)
+            if (o > order && Within(t.Rect, rect, 0f)) return true;
+        return false;
+    }
+
+    /// <summary>Every graphic (not a text) drawn visibly enough to hide what is under it: its shown rectangle and drawing order.</summary>
+    static List<(Rect rect, int order)> Layers(DrawnScreen screen)
+        => screen.Order.Where(p => p.Key is not Text && screen.ColourOf(p.Key).A >= 77).Select(p => (screen.Bounds[p.Key], p.Value)).ToList();
+
+    static bool Within(Rect inner, Rect outer, float slack)
+        => inner.X >= outer.X - slack && inner.Y >= outer.Y - slack && inner.XMax <= outer.XMax + slack && inner.YMax <= outer.YMax + slack;
+
+    static string Show(Rect r) => $"{r.X:0},{r.Y:0} {r.Width:0}×{r.Height:0}";
+
+    /// <summary>Why the text's lines do not fit its own rectangle; null when they do.</summary>
+    static string Overflow(Text text)
+    {
+        TextLayout l = text.Layout;
+        Rect r = text.RectTransform.Rect;
+        if (l.Truncated) return $"{l.Lines.Count} of its lines show, the box is {r.Height:0} high";
+        if (r.Width > 1f && l.Width > r.Width + 2f) return $"{l.Width:0} wide in a box of {r.Width:0}";
+        if (r.Height > 1f && l.TotalHeight > r.Height * 1.15f + 2f) return $"{l.TotalHeight:0} high in a box of {r.Height:0}";
+        return null;
+    }
+
+    /// <summary>The first word the layout breaks over two lines although it alone fits the box at the text's least size; null when none.</summary>
+    internal static string BrokenWord(Text text)
+    {
+        TextLayout l = text.Layout;
+        if (l.Lines.Count < 2) return null;
+        float width = text.RectTransform.Rect.Width;
+        float least = text.LeastSize > 0 ? MathF.Min(text.LeastSize, l.FontSize) : MathF.Min(16f, l.FontSize);
+        // The glyphs are the text's elements that are neither spaces nor breaks, in order (left-to-right text).
+        var word = new System.Text.StringBuilder();
+        float advance = 0;
+        bool broken = false;
+        int g = 0;
+        foreach (TextElement e in text.Elements)
+        {
+            bool glyph = e.Kind == TextElementKind.Glyph && !e.IsWhiteSpace;
+            if (!glyph || g >= l.Glyphs.Count)
+            {
+                if (broken && advance * least / l.FontSize <= width) return word.ToString();
+                word.Clear();
+                advance = 0;
+                broken = false;
+                if (g >= l.Glyphs.Count) return null;
+                continue;
+            }
+            TextLayout.PlacedGlyph placed = l.Glyphs[g];
+            if (word.Length > 0 && placed.Line != l.Glyphs[g - 1].Line) broken = true;
+            word.Append(char.ConvertFromUtf32(placed.Codepoint));
+            advance += placed.Advance;
+            g++;
+        }
+        return broken && advance * least / l.FontSize <= width ? word.ToString() : null;
+    }
+
+    static readonly (Regex pattern, string why)[] Identifiers =
+    {
+        // A player's handle ("TaviAce88", "Guest_9D233B") ends in its number: it is a name, not an id.
+        (new(@"\b[A-Za-z]*[a-z][A-Z][A-Za-z]*\b(?!\d)"), "a camel-case name"),
+        (new(@"\b[A-Za-z0-9]*[a-z]_[a-z][A-Za-z0-9_]*\b"), "a snake-case name"),
+        (new(@"\{\d+(:[^}]*)?\}"), "a format string"),
+        (new(@"\b[a-z]+(\.[a-z][a-z0-9]*){2,}\b"), "a translation key"),
+        (new(@"\w\(\)|#\d+\("), "a function's name"),
+        (new(@"\b\d{1,3}\.\d{1,3}\.\d{1,3}\.\d{1,3}(:\d+)?\b"), "a network address"),
+        (new(@"\bT\d\b"), "a tier id"),
+        (new(@"\w \?"), "a space before the question mark"),
+    };
+
+    /// <summary>What makes the text read like an identifier rather than words for a player; null when nothing does.</summary>
+    internal static string Identifier(string value)
+    {
+        foreach ((Regex pattern, string why) in Identifiers)
+            if (pattern.Match(value) is { Success: true } m) return $"{why}: \"{m.Value}\"";
+        return null;
+    }
+
+    /// <summary>The text's contrast on the pixels under it: the most common colour of its box that is not the text's own (its own when nearly all is).</summary>
+    static (float ratio, float needed, string text, string under)? ContrastOf(DrawnText t, DrawnScreen screen, Func<int, int, Color> pixel)
+    {
+        Color32 drawn = screen.ColourOf(t);
+        if (drawn.A < 26) return null;
+        var ink = (Color)drawn;
+        var counts = new Dictionary<int, (int n, Color c)>();
+        var all = new Dictionary<int, (int n, Color c)>();
+        int x0 = (int)MathF.Ceiling(t.Rect.X), x1 = (int)MathF.Floor(t.Rect.XMax) - 1, y0 = (int)MathF.Ceiling(t.Rect.Y), y1 = (int)MathF.Floor(t.Rect.YMax) - 1;
+        if (x1 < x0 || y1 < y0) return null;
+        int step = Math.Max(1, Math.Min(x1 - x0, y1 - y0) / 24);
+        int samples = 0, far = 0;
+        for (int y = y0; y <= y1; y += step)
+            for (int x = x0; x <= x1; x += step)
+            {
+                Color p = pixel(x, y);
+                int key = ((int)(p.R * 15) << 8) | ((int)(p.G * 15) << 4) | (int)(p.B * 15);
+                samples++;
+                Count(all, key, p);
+                if (Distance(p, ink) > 0.2f)
+                {
+                    far++;
+                    Count(counts, key, p);
+                }
+            }
+        if (samples == 0) return null;
+        Color under = (far * 10 >= samples ? counts : all).Values.MaxBy(v => v.n).c;
+        Color text = Color.Lerp(under, new Color(ink.R, ink.G, ink.B), ink.A);
+        float la = Luminance(text), lb = Luminance(under);
+        float ratio = (MathF.Max(la, lb) + 0.05f) / (MathF.Min(la, lb) + 0.05f);
+        bool large = (t.Source.FontStyle & FontStyle.Bold) != 0 && t.Source.Layout.FontSize >= TypeSize.Small;
+        return (ratio, large ? LargeBoldContrast : Contrast, Hex(text), Hex(under));
+
+        static void Count(Dictionary<int, (int n, Color c)> into, int key, Color p) => into[key] = into.TryGetValue(key, out var had) ? (had.n + 1, had.c) : (1, p);
+    }
+
+    static float Distance(Color a, Color b) => MathF.Sqrt((a.R - b.R) * (a.R - b.R) + (a.G - b.G) * (a.G - b.G) + (a.B - b.B) * (a.B - b.B));
+
+    static float Luminance(Color c)
+    {
+        static float Lin(float v) => v <= 0.03928f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
+        return 0.2126f * Lin(c.R) + 0.7152f * Lin(c.G) + 0.0722f * Lin(c.B);
+    }
+
+    static string Hex(Color c) => $"#{(int)(c.R * 255):X2}{(int)(c.G * 255):X2}{(int)(c.B * 255):X2}";
+}

@@ -1,0 +1,109 @@
+using System.Numerics;
+using Pendrix.Engine.UI;
+using Xunit;
+
+namespace Pendrix.Game.Tests.Robot;
+
+using Pendrix.Engine.Core;
+using Pendrix.Engine.Mathematics;
+using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Ui.Style;
+
+/// <summary>The census on small screens of one panel: each fault it must find, and a clean screen with none.</summary>
+public sealed class ScreenCensusTests : IDisposable
+{
+    readonly GameTestEngine engine = new(BuildType.Development);
+    PlayerRobot robot;
+
+    public void Dispose()
+    {
+        robot?.Dispose();
+        engine.Dispose();
+    }
+
+    public enum Case { Clean, Overflowing, Identifier, LowContrast, SameColourAsItsBar, BrokenWord, ShrunkWord, Overlapping, OffScreen }
+
+    /// <summary>A screen of a panel with the case's text (and a clean caption beside), read headless; the pixels are the panel's, the bar's under a text on a bar.</summary>
+    List<CensusFault> Census(Case c)
+    {
+        Canvas canvas = Kit.RootCanvas("Canvas");
+        Kit.Fill("Panel", canvas.Transform, Palette.Panel);
+        Text Place(Text t, Vector2 at, Vector2 size)
+        {
+            t.RectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), at, size);
+            return t;
+        }
+        Place(Kit.Label("Caption", canvas.Transform, "Choose your player", LabelStyle.Body), new Vector2(0, 300), new Vector2(600, 60));
+        string onBar = null;
+        switch (c)
+        {
+            case Case.Overflowing:
+                Place(Kit.Line("Prize", canvas.Transform, "Piggy Bank Points and more points", TypeSize.Body, Palette.Text), Vector2.Zero, new Vector2(160, 48));
+                break;
+            case Case.Identifier:
+                Place(Kit.Label("Prize", canvas.Transform, "VictoryPackSilver x1", LabelStyle.Body), Vector2.Zero, new Vector2(600, 60));
+                break;
+            case Case.LowContrast:
+                Place(Kit.Label("Fps", canvas.Transform, "60 FPS", LabelStyle.Body, Palette.Background), Vector2.Zero, new Vector2(300, 60));
+                break;
+            case Case.SameColourAsItsBar:
+                Place(Kit.Label("Points", canvas.Transform, "50 / 50", LabelStyle.Body, Palette.Primary), Vector2.Zero, new Vector2(300, 60));
+                onBar = "50 / 50";
+                break;
+            case Case.BrokenWord:
+            case Case.ShrunkWord:
+                Text word = Place(Kit.Label("Tab", canvas.Transform, "Celebrations", LabelStyle.Body), Vector2.Zero, new Vector2(Font.Bold.Measure("Celebrations", 32) * 0.85f, 120));
+                // A text of its own size only (as the kit's were): it breaks the word.
+                if (c == Case.BrokenWord) word.LeastSize = 0;
+                break;
+            case Case.Overlapping:
+                Place(Kit.Label("Name", canvas.Transform, "Mara", LabelStyle.Body), Vector2.Zero, new Vector2(300, 60));
+                Place(Kit.Label("Count", canvas.Transform, "x1", LabelStyle.Body), new Vector2(10, 5), new Vector2(300, 60));
+                break;
+            case Case.OffScreen:
+                Place(Kit.Label("Bubble", canvas.Transform, "Tap here", LabelStyle.Body), new Vector2(-960, 0), new Vector2(300, 60));
+                break;
+        }
+        robot = PlayerRobot.Headless();
+        robot.Step(2);
+        Assert.True(robot.Screen.Shows("Choose your player"), robot.Screen.Describe());
+        Rect bar = onBar != null ? robot.Screen.Find(onBar)!.Value.Rect : default;
+        return ScreenCensus.Check(robot.Screen, c.ToString(), (x, y) => x >= bar.X && x <= bar.XMax && y >= bar.Y && y <= bar.YMax ? Palette.Primary : Palette.Panel);
+    }
+
+    [Theory]
+    [InlineData(Case.Clean, null, null)]
+    [InlineData(Case.Overflowing, "does not fit its box", "Piggy Bank Points")]
+    [InlineData(Case.Identifier, "identifier", "VictoryPackSilver")]
+    [InlineData(Case.LowContrast, "low contrast", "60 FPS")]
+    [InlineData(Case.SameColourAsItsBar, "low contrast", "50 / 50")]
+    [InlineData(Case.BrokenWord, "broken inside a word", "Celebrations")]
+    [InlineData(Case.ShrunkWord, null, null)]
+    [InlineData(Case.Overlapping, "overlaps", "Mara")]
+    [InlineData(Case.OffScreen, "off screen", "Tap here")]
+    public void The_census_finds_the_fault_of_a_screen_and_nothing_on_a_clean_one(Case c, string kind, string text)
+    {
+        List<CensusFault> faults = Census(c);
+        if (kind == null) Assert.True(faults.Count == 0, string.Join("\n", faults));
+        else Assert.True(faults.Count == 1 && faults[0].Kind == kind && faults[0].ToString().Contains(text, StringComparison.Ordinal),
+            $"expected one \"{kind}\" on \"{text}\", found: {string.Join("\n", faults)}");
+    }
+
+    [Theory]
+    [InlineData("RacketFrame", true)]
+    [InlineData("JoinFriendsGame#0(), No friends game has the code", true)]
+    [InlineData("IP2C/Connection refused (127.0.0.1:5141)", true)]
+    [InlineData("COMMON T0", true)]
+    [InlineData("menu.shop.title", true)]
+    [InlineData("Score {0}", true)]
+    [InlineData("default_opponent", true)]
+    [InlineData("Do you want to close Pendrix ?", true)]
+    [InlineData("Do you want to close Pendrix?", false)]
+    [InlineData("100 CN, 5 GM, Bronze Victory Pack x1", false)]
+    [InlineData("Return / A", false)]
+    [InlineData("2h 14m", false)]
+    [InlineData("TaviAce88", false)]
+    [InlineData("Guest_9D233B", false)]
+    public void Identifier_looking_texts_are_told_from_words(string value, bool identifier)
+        => Assert.Equal(identifier, ScreenCensus.Identifier(value) != null);
+}
