@@ -16,12 +16,7 @@ public sealed class FocusRoads : RobotRoad
     void Start()
     {
         robot = MainMenuRoads.OpenMainMenu();
-        // The menu's own greeting popups are closed first, as a player does.
-        for (int i = 0; i < 6 && robot.Screen.FocusedLabel?.Contains("PLAY", StringComparison.Ordinal) != true; i++)
-        {
-            robot.Step(30);
-            robot.Press(KeyCode.Escape);
-        }
+        MainMenuRoads.CloseGreetings(robot);
         robot.WaitFocusOn("PLAY");
     }
 

@@ -29,13 +29,7 @@ public sealed class MainMenuCounterRoads : RobotRoad
     void Start()
     {
         robot = OpenMainMenu();
-        for (int i = 0; i < 6; i++)
-        {
-            robot.Step(30);
-            if (OnMainMenu(robot.Screen)) break;
-            robot.Press(KeyCode.Escape);
-        }
-        robot.WaitUntil(OnMainMenu, "the main menu with its focus frame");
+        CloseGreetings(robot);
     }
 
     static bool OnMainMenu(DrawnScreen s) => s.FocusFrame is { } f && f.Control.GetComponentInParent<MenuMain>() != null;

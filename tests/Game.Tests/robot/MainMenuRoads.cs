@@ -19,8 +19,13 @@ public sealed class MainMenuRoads : RobotRoad
 {
     public MainMenuRoads() : base(BuildType.Development) { }
 
-    /// <summary>The main menu as "--scene MainMenu" opens it, for a player past the first match and the menu tutorial.</summary>
-    PlayerRobot Start(bool window = false) => robot = OpenMainMenu(window);
+    /// <summary>The main menu as "--scene MainMenu" opens it, for a player past the first match and the menu tutorial, its greetings closed.</summary>
+    PlayerRobot Start(bool window = false)
+    {
+        robot = OpenMainMenu(window);
+        CloseGreetings(robot);
+        return robot;
+    }
 
     /// <summary>Loads the main menu with a robot of its own and waits for the focus frame on PLAY.</summary>
     internal static PlayerRobot OpenMainMenu(bool window = false)
@@ -172,6 +177,28 @@ public sealed class MainMenuRoads : RobotRoad
             $"the free offer's face is hollow ({c}): its ring in the focus colour reads as a second focus frame");
     }
 
+    /// <summary>
+    /// The menu's own greeting popups (daily rewards, season start) are closed first, as a player does, until the main menu holds the focus frame.
+    /// The greetings come after the login behind the menu (the user box shows the account's name) and between
+    /// two passes of the menu's popup queue, so the menu counts as settled once it kept the focus for longer than a pass.
+    /// </summary>
+    internal static void CloseGreetings(PlayerRobot robot)
+    {
+        robot.WaitFor("Guest_");
+        int settled = 0;
+        for (int i = 0; i < 60 && settled * 30 <= 60 * MenuMain.PopupInterval; i++)
+        {
+            robot.Step(30);
+            if (FocusOnMainMenu(robot.Screen, true)) settled++;
+            else
+            {
+                settled = 0;
+                robot.Press(KeyCode.Escape);
+            }
+        }
+        robot.WaitUntil(s => FocusOnMainMenu(s, true), "the main menu with its focus frame");
+    }
+
     /// <summary>Exactly one focus frame shows, on a control of the main menu (true) or of a screen over it (false).</summary>
     static bool FocusOnMainMenu(DrawnScreen s, bool main) => s.FocusFrame is { } f && (f.Control.GetComponentInParent<MenuMain>() != null) == main;
 
@@ -212,14 +239,6 @@ public sealed class MainMenuRoads : RobotRoad
     public void Each_door_opens_by_mouse_and_keys_and_the_back_keys_lead_to_the_main_menu(string door, bool mouse)
     {
         Start();
-        // The menu's own greeting popups (daily rewards, season start) are closed first, as a player does.
-        for (int i = 0; i < 6; i++)
-        {
-            robot.Step(30);
-            if (FocusOnMainMenu(robot.Screen, true)) break;
-            robot.Press(KeyCode.Escape);
-        }
-        robot.WaitUntil(s => FocusOnMainMenu(s, true), "the main menu with its focus frame");
         for (int round = 0; round < 3; round++)
         {
             if (door == "ButtonEdit")
