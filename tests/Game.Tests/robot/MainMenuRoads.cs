@@ -185,16 +185,14 @@ public sealed class MainMenuRoads : RobotRoad
     internal static void CloseGreetings(PlayerRobot robot)
     {
         robot.WaitFor("Guest_");
-        int settled = 0;
-        for (int i = 0; i < 60 && settled * 30 <= 60 * MenuMain.PopupInterval; i++)
+        // Game time (frames of 1/60 s, or the real time of each frame in a robot paced as the window).
+        float settledSince = Time.UnscaledTime;
+        for (int i = 0; i < 600 && Time.UnscaledTime - settledSince <= MenuMain.PopupInterval + 0.5f; i++)
         {
             robot.Step(30);
-            if (FocusOnMainMenu(robot.Screen, true)) settled++;
-            else
-            {
-                settled = 0;
-                robot.Press(KeyCode.Escape);
-            }
+            if (FocusOnMainMenu(robot.Screen, true)) continue;
+            robot.Press(KeyCode.Escape);
+            settledSince = Time.UnscaledTime;
         }
         robot.WaitUntil(s => FocusOnMainMenu(s, true), "the main menu with its focus frame");
     }
