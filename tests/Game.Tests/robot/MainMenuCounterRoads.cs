@@ -32,7 +32,7 @@ public sealed class MainMenuCounterRoads : RobotRoad
         CloseGreetings(robot);
     }
 
-    static bool OnMainMenu(DrawnScreen s) => s.FocusFrame is { } f && f.Control.GetComponentInParent<MenuMain>() != null;
+    static bool OnMainMenu(DrawnScreen s) => MainMenuRoads.FocusOnMainMenu(s, true);
 
     /// <summary>Opens the control by a click on its drawn face, or by Tab until the focus frame is on it and Return.</summary>
     void Open(Selectable control, bool mouse)

@@ -17,7 +17,7 @@ public sealed class PopupFocusRoads : RobotRoad
 {
     public PopupFocusRoads() : base(BuildType.Development) { }
 
-    static bool OnMainMenu(DrawnScreen s) => s.FocusFrame is { } f && f.Control.GetComponentInParent<MenuMain>() != null;
+    static bool OnMainMenu(DrawnScreen s) => MainMenuRoads.FocusOnMainMenu(s, true);
 
     /// <summary>
     /// The service's running challenge asks for its introduction once the player reaches the challenge's rank
