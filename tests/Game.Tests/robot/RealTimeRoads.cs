@@ -66,8 +66,8 @@ public sealed class RealTimeRoads : RobotRoad
         robot.WaitFocusOn("Play");
         robot.Step(30);
         robot.Press(KeyCode.Enter);
-        // The match is played (no line-up, no replay of a point): the pause key's hint shows.
-        static bool Playing(DrawnScreen s) => s.Name == "Stadium" && s.Shows("P / Start") && !s.Shows("SKIP") && !s.Shows("REPLAY") && !s.Shows("Opponent");
+        // The match is played (the score shows; no line-up, no replay of a point): the pause key's hint shows.
+        static bool Playing(DrawnScreen s) => s.Name == "Stadium" && s.Shows("P / Start") && s.Shows("YOU") && !s.Shows("SKIP") && !s.Shows("REPLAY") && !s.Shows("Opponent");
         foreach (KeyCode close in new[] { KeyCode.Escape, KeyCode.Backspace, KeyCode.P })
         {
             robot.WaitUntil(Playing, "the match to be played", 3 * PlayerRobot.DefaultFrameCap);
