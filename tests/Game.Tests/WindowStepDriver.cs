@@ -12,7 +12,15 @@ public sealed class WindowStepDriver : Behaviour
     public readonly List<(Func<bool> When, Action Then)> steps = new();
     public Action atEnd;
     public int settleFrames = 40;
-    int next, settled = -1;
+    int next, settled = -1, greetingWait;
+
+    static bool SeasonGreetingPending()
+    {
+        var badge = Pendrix.Game.Competitions.Seasons.SeasonScreens.seasonBadge;
+        if (badge == null || badge.IsDestroyed || badge.menuMain is not { IsOpen: true }) return false;
+        if (badge.state == "Joining") return true;
+        return badge.state is "Playing" or "Claim" && Pendrix.Game.Competitions.Seasons.SeasonsManager.Instance.JoinedSeason is { DidShowStartOfSeason: false };
+    }
 
     /// <summary>A running season greets the player with its start popup once; the driver closes it as the player would, so the steps see the menus they wait for.</summary>
     public bool closeSeasonStart = true;
@@ -28,6 +36,14 @@ public sealed class WindowStepDriver : Behaviour
             return;
         }
         if (settled < 0) settled = 0;
+        // The picture waits while the season badge is still to greet the player (joining, or playing a season whose
+        // start popup has not shown yet): that popup would come over the last frame. At most 600 frames.
+        if (closeSeasonStart && greetingWait < 600 && SeasonGreetingPending())
+        {
+            greetingWait++;
+            settled = 0;
+            return;
+        }
         if (++settled < settleFrames) return;
         atEnd?.Invoke();
         atEnd = null;

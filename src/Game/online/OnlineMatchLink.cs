@@ -84,6 +84,7 @@ public sealed class OnlineMatchLink : GameEngineSingleton<OnlineMatchLink>, IOnl
             if (game.SwitchedToAI || !fusion.IsConnected || game.stick.Length < 2) return;
             Attach(game, fusion);
         }
+        OnlineMatchPicture.Follow(game);
         if (game.SwitchedToAI || OnlineMatchPicture.Holding()) return;
         Stick local = game.StickAt(0), remote = game.FirstStickOf(Game.TeamSide.Team2);
         if (local == null || remote == null || !IsAlive(own)) return;

@@ -12,6 +12,7 @@ using Pendrix.Game.Ui;
 using Kit = Pendrix.Game.Ui.Style.Kit;
 using Pendrix.Engine.Core;
 using Pendrix.Engine.UI.Controls;
+using Pendrix.Engine.UI.Events;
 using Pendrix.Engine.Mathematics;
 using Pendrix.Game.Account.Economy;
 using Pendrix.Game.Cards.Packs;
@@ -90,9 +91,11 @@ public sealed class PopupShop : Menu
         AdsPacksManager.onAdsPackVideosIncreased += OnAdsVideosIncreased;
         UpdateStore();
         if (insufficientFunds != null) ShowInsufficientFunds();
-        // The focus starts on the tab shown.
-        navigation.FirstSelected = tabButtons[Array.IndexOf(Tabs, selectedTab)].Button;
-        ScreenWidgets.SelectIn(navigation);
+        // The focus starts on the tab shown, also where the scope already gave it the tab of the last visit.
+        Button shown = tabButtons[Array.IndexOf(Tabs, selectedTab)].Button;
+        navigation.FirstSelected = shown;
+        if (shown.IsNavigable(navigation)) EventSystem.Current?.SetSelectedGameObject(shown.GameObject);
+        else ScreenWidgets.SelectIn(navigation);
         ShopManager.Instance.UpdateShop(UpdateStore);
         ShopManager.Instance.MarkShopVisited();
     }

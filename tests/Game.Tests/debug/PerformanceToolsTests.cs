@@ -230,14 +230,18 @@ public sealed class MatchToolsWindowTests : IDisposable
 
     public void Dispose() => engine.Dispose();
 
-    /// <summary>Plays a match, presses the developer menu's row at frame 120 and quits 60 frames later with a picture.</summary>
+    /// <summary>
+    /// Plays a match, presses the developer menu's row from frame 120 on, once the match has its figures, and
+    /// quits some frames later with a picture (the frame cap only stops a run that never gets there: on a busy
+    /// machine the match may take longer to load than the 180 frames a run once had).
+    /// </summary>
     string Run(string row, string picture, Action atEnd)
     {
         Directory.CreateDirectory(Folder);
         string path = Path.Combine(Folder, picture);
         if (File.Exists(path)) File.Delete(path);
         string caption = null;
-        var options = new Pendrix.Engine.Host.HostOptions { Width = 1280, Height = 720, Frames = 180, ScreenshotPath = path, Title = picture };
+        var options = new Pendrix.Engine.Host.HostOptions { Width = 1280, Height = 720, Frames = 3600, ScreenshotPath = path, Title = picture };
         int code = Pendrix.Engine.Host.WindowHost.Run(options, () =>
         {
             Application.PersistentDataPath = engine.DataFolder;

@@ -17,6 +17,7 @@ public sealed class FocusRoads : RobotRoad
     {
         robot = MainMenuRoads.OpenMainMenu();
         MainMenuRoads.CloseGreetings(robot);
+        robot.WaitFocusOn("PLAY");
     }
 
     /// <summary>A click on the dimmed Play of a locked court leaves the focus frame where it was.</summary>

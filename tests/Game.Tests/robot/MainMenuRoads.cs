@@ -19,8 +19,13 @@ public sealed class MainMenuRoads : RobotRoad
 {
     public MainMenuRoads() : base(BuildType.Development) { }
 
-    /// <summary>The main menu as "--scene MainMenu" opens it, for a player past the first match and the menu tutorial.</summary>
-    PlayerRobot Start(bool window = false) => robot = OpenMainMenu(window);
+    /// <summary>The main menu as "--scene MainMenu" opens it, for a player past the first match and the menu tutorial, its greetings closed.</summary>
+    PlayerRobot Start(bool window = false)
+    {
+        robot = OpenMainMenu(window);
+        CloseGreetings(robot);
+        return robot;
+    }
 
     /// <summary>Loads the main menu with a robot of its own and waits for the focus frame on PLAY.</summary>
     internal static PlayerRobot OpenMainMenu(bool window = false, bool focusOnPlay = true, int width = 1280, int height = 720)
@@ -33,17 +38,6 @@ public sealed class MainMenuRoads : RobotRoad
         SceneManager.LoadScene(MainMenuScene.Name);
         if (focusOnPlay) robot.WaitFocusOn("PLAY");
         return robot;
-    }
-
-    /// <summary>The menu's own greeting popups closed with the back key, as a player does, until the focus is on PLAY.</summary>
-    internal static void CloseGreetings(PlayerRobot robot)
-    {
-        for (int i = 0; i < 6 && robot.Screen.FocusedLabel?.Contains("PLAY", StringComparison.Ordinal) != true; i++)
-        {
-            robot.Step(30);
-            robot.Press(KeyCode.Escape);
-        }
-        robot.WaitFocusOn("PLAY");
     }
 
     /// <summary>The developer menu's connection loss kills the login; the main menu logs in again once, behind its spinner, and answers the keys again.</summary>
@@ -269,8 +263,28 @@ public sealed class MainMenuRoads : RobotRoad
         robot.WaitUntil(_ => Pendrix.Game.Shop.Piggy.PiggyBankManager.Instance is { } after && !after.IsLastChance() && after.GetPoints() == 0, "the bank given up on the service");
     }
 
+    /// <summary>
+    /// The menu's own greeting popups (daily rewards, season start) are closed first, as a player does, until the main menu holds the focus frame.
+    /// The greetings come after the login behind the menu (the user box shows the account's name) and between
+    /// two passes of the menu's popup queue, so the menu counts as settled once it kept the focus for longer than a pass.
+    /// </summary>
+    internal static void CloseGreetings(PlayerRobot robot)
+    {
+        robot.WaitFor("Guest_");
+        // Game time (frames of 1/60 s, or the real time of each frame in a robot paced as the window).
+        float settledSince = Time.UnscaledTime;
+        for (int i = 0; i < 600 && Time.UnscaledTime - settledSince <= MenuMain.PopupInterval + 0.5f; i++)
+        {
+            robot.Step(30);
+            if (FocusOnMainMenu(robot.Screen, true)) continue;
+            robot.Press(KeyCode.Escape);
+            settledSince = Time.UnscaledTime;
+        }
+        robot.WaitUntil(s => FocusOnMainMenu(s, true), "the main menu with its focus frame");
+    }
+
     /// <summary>Exactly one focus frame shows, on a control of the main menu (true) or of a screen over it (false).</summary>
-    static bool FocusOnMainMenu(DrawnScreen s, bool main) => s.FocusFrame is { } f && (f.Control.GetComponentInParent<MenuMain>() != null) == main;
+    internal static bool FocusOnMainMenu(DrawnScreen s, bool main) => s.FocusFrame is { } f && (f.Control.GetComponentInParent<MenuMain>() != null) == main;
 
     /// <summary>Tab steps the focus through the screen until it is on the control that reads the text, as a keyboard player finds it.</summary>
     void TabTo(string text) => TabTo(robot, text);
@@ -309,14 +323,6 @@ public sealed class MainMenuRoads : RobotRoad
     public void Each_door_opens_by_mouse_and_keys_and_the_back_keys_lead_to_the_main_menu(string door, bool mouse)
     {
         Start();
-        // The menu's own greeting popups (daily rewards, season start) are closed first, as a player does.
-        for (int i = 0; i < 6; i++)
-        {
-            robot.Step(30);
-            if (FocusOnMainMenu(robot.Screen, true)) break;
-            robot.Press(KeyCode.Escape);
-        }
-        robot.WaitUntil(s => FocusOnMainMenu(s, true), "the main menu with its focus frame");
         for (int round = 0; round < 3; round++)
         {
             if (door == "ButtonEdit")

@@ -49,6 +49,14 @@ public sealed class PlayerRobot : IDisposable
 
     public bool HasWindow => window;
 
+    /// <summary>
+    /// Frames paced as the program's window paces them: each frame counts the real time since the one before
+    /// (up to a quarter of a second), not 1/60 s. Waits still count frames.
+    /// </summary>
+    public bool RealTime { get; set; }
+
+    long lastFrameAt;
+
     /// <summary>Frames run by this robot.</summary>
     public int Frame { get; private set; }
 
@@ -65,7 +73,9 @@ public sealed class PlayerRobot : IDisposable
         for (int i = 0; i < frames; i++)
         {
             long start = System.Diagnostics.Stopwatch.GetTimestamp();
-            EngineRuntime.Step(FrameTime);
+            float dt = RealTime && lastFrameAt != 0 ? MathF.Min(0.25f, (float)System.Diagnostics.Stopwatch.GetElapsedTime(lastFrameAt).TotalSeconds) : FrameTime;
+            lastFrameAt = start;
+            EngineRuntime.Step(dt);
             if (OutsideWork.WaitedInFrame) OutsideWork.WaitForDelivery(TimeSpan.FromSeconds(FrameTime) - System.Diagnostics.Stopwatch.GetElapsedTime(start));
             Frame++;
         }

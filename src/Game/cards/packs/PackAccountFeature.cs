@@ -19,14 +19,21 @@ public sealed class PackAccountFeature : IPlayerAccountFeature
     public void OnUserDataReceived(Dictionary<string, string> userData, Dictionary<string, string> userReadOnlyData)
     {
         Read(() => PointPacksManager.Instance?.OnUserDataReceived(userData, userReadOnlyData), PointPacksManager.UserDataKey);
-        Read(() => VictoryPackManager.Instance?.OnUserDataReceived(userData, userReadOnlyData), VictoryPackManager.UserDataKey);
+        ReadVictoryPacks(userData, userReadOnlyData);
     }
 
     public IEnumerable<UserDataReader> UserDataReaders() => new[]
     {
         new UserDataReader("PointPacksManager", (u, r) => Read(() => PointPacksManager.Instance?.OnUserDataReceived(u, r), PointPacksManager.UserDataKey)),
-        new UserDataReader("VictoryPackManager", (u, r) => Read(() => VictoryPackManager.Instance?.OnUserDataReceived(u, r), VictoryPackManager.UserDataKey)),
+        new UserDataReader("VictoryPackManager", ReadVictoryPacks),
     };
+
+    /// <summary>The victory packs from the read-only data; when they came, the screens that show them hear of it (a pack won or given while the main menu shows fills its slot).</summary>
+    static void ReadVictoryPacks(Dictionary<string, string> userData, Dictionary<string, string> userReadOnlyData)
+    {
+        Read(() => VictoryPackManager.Instance?.OnUserDataReceived(userData, userReadOnlyData), VictoryPackManager.UserDataKey);
+        if (userReadOnlyData?.ContainsKey(VictoryPackManager.UserDataKey) == true) PlayerAccount.OnCardPacksChanged(null);
+    }
 
     static void Read(Action read, string key)
     {
@@ -43,7 +50,11 @@ public sealed class PackAccountFeature : IPlayerAccountFeature
     public void ApplyResultArguments(PlayerAccount account, Dictionary<string, object> resultArguments)
     {
         if (resultArguments.ContainsKey("UpdateVictoryPack"))
-            VictoryPackManager.Instance?.UpdateVictoryPack(account.GetResultArgument<VictoryCardPack>(resultArguments, "UpdateVictoryPack"));
+        {
+            VictoryCardPack pack = account.GetResultArgument<VictoryCardPack>(resultArguments, "UpdateVictoryPack");
+            VictoryPackManager.Instance?.UpdateVictoryPack(pack);
+            PlayerAccount.OnCardPacksChanged(pack?.UID);
+        }
         if (resultArguments.ContainsKey("UpdatePointPacks"))
             PointPacksManager.Instance?.UpdatePointPacks(account.GetResultArgument<PointsPacksConfiguration>(resultArguments, "UpdatePointPacks"));
     }

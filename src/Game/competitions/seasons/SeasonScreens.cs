@@ -75,6 +75,9 @@ public static class SeasonScreens
         {
             seasonBadge = PanelSeasonBadge.Build(main.buttonSeasonPass.Transform);
             seasonBadge.menuMain = main;
+            // A login behind the open menu brings the seasons; a hidden badge no longer refreshes itself.
+            Pendrix.Game.Account.GameEnginePlayerAccount.onPlayerLogin -= RefreshBadge;
+            Pendrix.Game.Account.GameEnginePlayerAccount.onPlayerLogin += RefreshBadge;
         }
         MenuMain.features.showSeasonPass = () =>
         {
@@ -88,6 +91,11 @@ public static class SeasonScreens
             Func<bool> otherBusy = MenuMain.features.autoplayBusy;
             MenuMain.features.autoplayBusy = () => (otherBusy?.Invoke() ?? false) || autoplay?.Busy == true;
         }
+    }
+
+    static void RefreshBadge()
+    {
+        if (seasonBadge != null && !seasonBadge.IsDestroyed && seasonBadge.menuMain is { IsOpen: true }) seasonBadge.UpdateSeasonBadge();
     }
 
     /// <summary>The season screen, while a season is joined.</summary>

@@ -64,12 +64,15 @@ public static class CommunityChallengesConnect
         registry.MainMenu?.GameObject.AddComponent<CommunityChallengesMonitor>();
     }
 
-    /// <summary>The popup queue's step: the introduction once, marked at the service when it closes.</summary>
+    /// <summary>
+    /// The popup queue's step: the introduction once, marked at the service as it shows (the pass that follows
+    /// LET'S GO, while the dialog still fades out, must not find it asked for again and push it back).
+    /// </summary>
     static bool ShowIntroduction(MenuMain main)
     {
         CommunityChallengesManager m = CommunityChallengesManager.Instance;
         if (dialog == null || !m.NeedsFeatureIntroduction()) return false;
-        dialog.onClosed = () => m.SetFeatureIntroduced(() => Log.Info("Community challenge: the introduction was shown"));
+        m.SetFeatureIntroduced(() => Log.Info("Community challenge: the introduction was shown"));
         MenuManager.Current?.PushMenu(dialog, null);
         if (GameEngineServices.autoplay?.IsActive ?? false) dialog.Invoke(() => { if (dialog.IsOpen && Environment.GetEnvironmentVariable("PENDRIX_AUTOPLAY_HOLD") != "IntroduceCommunityChallenge") dialog.OnOkClicked(); }, 2f);
         return true;

@@ -54,6 +54,9 @@ public partial class HUD
     }
 
     /// <summary>The pause button: leaves the special modes, else opens the pause menu (not during the intro or an open pause).</summary>
+    /// <summary>A pause pressed during the match's intro, to open the pause menu once the intro is over.</summary>
+    bool pauseAfterIntro;
+
     public void OnPauseClicked()
     {
         Game g = game;
@@ -72,7 +75,14 @@ public partial class HUD
             ShowLuckyShotQuitDialog();
             return;
         }
-        if (IsPaused() || IsPauseMenuOpen() || (g != null && g.phase == MatchPhase.Intro) || menuPause == null) return;
+        if (IsPaused() || IsPauseMenuOpen() || menuPause == null) return;
+        if (g != null && g.phase == MatchPhase.Intro)
+        {
+            // The pause key's hint shows while the match's intro ends: the press pauses as soon as play begins.
+            pauseAfterIntro = true;
+            return;
+        }
+        pauseAfterIntro = false;
         menuPause.periodEndStats = false;
         menuPause.tabTitle = Translate("PAUSE");
         global?.menuManager?.PushMenu(menuPause.Menu);

@@ -278,7 +278,7 @@ public partial class HUD : Behaviour, IMatchHud
             GameEngineMenu current = manager?.CurrentMenu;
             g.joypad.ignoreInput = IsPauseMenuOpen() || (current != null && IsAlive(current) && current != menuRecord);
         }
-        if (PausePressed()) OnPauseClicked();
+        if (PausePressed() || (pauseAfterIntro && g.phase != MatchPhase.Intro)) OnPauseClicked();
     }
 
     bool PausePressed()

@@ -74,7 +74,19 @@ public sealed partial class MenuMain
         group.ChildForceExpandWidth = false;
         group.ChildForceExpandHeight = false;
         group.ChildControlHeight = false;
-        labelCurrencies = Currencies.Select(code => Kit.CurrencyChip("Currency" + code, row, code, 0, code == "VK" ? 180f : 240f).amount).ToArray();
+        labelCurrencies = new Text[Currencies.Length];
+        buttonCurrencies = new Button[Currencies.Length];
+        for (int i = 0; i < Currencies.Length; i++)
+        {
+            string code = Currencies[i];
+            (Image chip, Text amount) = Kit.CurrencyChip("Currency" + code, row, code, 0, code == "VK" ? 180f : 240f);
+            labelCurrencies[i] = amount;
+            // A counter is the way to more of its currency: the shop on that currency's tab.
+            Button button = chip.GameObject.AddComponent<Button>();
+            button.TargetGraphic = chip;
+            button.OnClick.AddListener(() => OnCurrencyClicked(code));
+            buttonCurrencies[i] = ScreenWidgets.Focusable(button);
+        }
     }
 
     /// <summary>The card of the active player in the middle, one and a half times its size, with the player as a 3-D preview in its art.</summary>

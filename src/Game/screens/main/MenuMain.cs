@@ -51,6 +51,8 @@ public sealed partial class MenuMain : Menu
 
     public PanelUser panelUser;
     public Text[] labelCurrencies = Array.Empty<Text>();
+    /// <summary>The currency counters, in the order of <see cref="Currencies"/>: each opens the shop on its currency's tab.</summary>
+    public Button[] buttonCurrencies = Array.Empty<Button>();
     public Button buttonPlay, buttonTeam, buttonMissions, buttonDailyRewards, buttonLeaders, buttonShop, buttonSeasonPass, buttonOptions;
     public Badge badgeTeam, badgeMissions, badgeDailyRewards, badgeShopNotification, badgePlayNotification;
     public GameObject speechBubbleMissions;
@@ -260,6 +262,13 @@ public sealed partial class MenuMain : Menu
     {
         GameEngineAudio.Instance?.Click(false);
         ShowShop("PROMOTIONS");
+    }
+
+    /// <summary>A currency counter: the shop on the coins, gems or tickets tab.</summary>
+    public void OnCurrencyClicked(string code)
+    {
+        GameEngineAudio.Instance?.Click(false);
+        ShowShop(code switch { "CN" => "COINS", "GM" => "GEMS", "VK" => "TICKETS", _ => null });
     }
 
     public void OnLeaderboardClicked()

@@ -62,28 +62,33 @@ public sealed class PackOpeningServiceTests : IDisposable
     int Gems() => Task.Run(() => b.Client.GetInventoryAsync()).GetAwaiter().GetResult().VirtualCurrency.GetValueOrDefault("GM");
 
     /// <summary>
-    /// A victory pack the service holds, opened straight to its result with the re-roll selection on screen.
-    /// Its prizes are drawn at random and may hold nothing that can be re-rolled; then the next free slot's pack is taken.
+    /// A victory pack the service holds, opened straight to its result with the re-roll selection on screen and
+    /// at least one prize marked for the re-roll. Its prizes are drawn at random and may hold nothing that can
+    /// be re-rolled (or only repeated prizes turned to currency); then the next pack is taken, as long as the
+    /// slots hold one more.
     /// </summary>
     (PopupPackOpen popup, CardPack pack) OpenToSelection()
     {
-        PopupPackOpen popup = null;
-        VictoryCardPack pack = null;
-        for (int attempt = 0; attempt < 3 && popup?.CanReRoll() != true; attempt++)
+        while (true)
         {
-            if (popup != null) EngineObject.Destroy(popup.GameObject);
+            if (VictoryPackManager.Instance.GetFreeSlotsCount() == 0) break;
             var seen = VictoryPackManager.Instance.GetCardPacks().Select(p => p.UID).ToHashSet();
             b.Call("DebugRewardVictoryCardPack", new Dictionary<string, object> { ["Tier"] = 1 }).EndedOnceWithResult();
-            pack = Assert.Single(VictoryPackManager.Instance.GetCardPacks(), p => !seen.Contains(p.UID));
-            popup = PopupPackOpen.Build(UiKit.RootCanvas("Canvas").Transform);
+            VictoryCardPack pack = Assert.Single(VictoryPackManager.Instance.GetCardPacks(), p => !seen.Contains(p.UID));
+            PopupPackOpen popup = PopupPackOpen.Build(UiKit.RootCanvas("Canvas").Transform);
             popup.Set(new[] { pack }, -1f, true, null, true);
             popup.OnMenuOpen();
             Assert.IsType<PackOpenModuleResult>(popup.packOpenSequencer.activeModule);
+            if (popup.CanReRoll())
+            {
+                popup.OnReRollOfferClicked();
+                Assert.True(popup.IsSelectingReRoll());
+                if (popup.resultPanel.GetReRollIndices(pack).Count > 0) return (popup, pack);
+            }
+            EngineObject.Destroy(popup.GameObject);
         }
-        Assert.True(popup.CanReRoll(), "no pack offered a re-roll");
-        popup.OnReRollOfferClicked();
-        Assert.True(popup.IsSelectingReRoll());
-        return (popup, pack);
+        Assert.Fail("no pack the slots could hold offered a prize to re-roll");
+        return default;
     }
 
     /// <summary>Presses the re-roll button and waits until the answer was handled and the cards have turned.</summary>
