@@ -170,7 +170,8 @@ public sealed class MainMenuRoads : RobotRoad
             if (mouse) robot.Click("Info");
             else
             {
-                for (int i = 0; i < 200 && robot.Screen.FocusedLabel?.Contains("Info", StringComparison.Ordinal) != true; i++) robot.Press(KeyCode.Tab);
+                // Tab walks the whole table's rows (and, in a development build, its tools beside the rows shown) before Info.
+                for (int i = 0; i < 1000 && robot.Screen.FocusedLabel?.Contains("Info", StringComparison.Ordinal) != true; i++) robot.Press(KeyCode.Tab);
                 robot.WaitFocusOn("Info", 1);
                 robot.Press(KeyCode.Enter);
             }
