@@ -43,6 +43,7 @@ public sealed class AccountRoads : RobotRoad
     void OpenPicker()
     {
         robot = MainMenuRoads.OpenMainMenu();
+        MainMenuRoads.CloseGreetings(robot);
         Button edit = EngineObject.FindObjectOfType<PanelUser>().buttonEdit;
         robot.ClickAt(robot.Screen.Bounds[edit.TargetGraphic].Center);
         robot.WaitFor("PROFILE");
@@ -108,6 +109,7 @@ public sealed class AccountRoads : RobotRoad
     {
         string rival = SeedRival("Rival Serve");
         robot = MainMenuRoads.OpenMainMenu();
+        MainMenuRoads.CloseGreetings(robot);
         OpenLeaderboard();
         robot.Click("World");
         robot.Click("Rival Serve");
@@ -182,6 +184,7 @@ public sealed class AccountRoads : RobotRoad
     public void The_account_connects_to_a_new_identity_and_the_reward_is_paid_once(bool fromOptions)
     {
         robot = MainMenuRoads.OpenMainMenu();
+        MainMenuRoads.CloseGreetings(robot);
         if (fromOptions)
         {
             robot.Click("OPTIONS");

@@ -15,6 +15,7 @@ public sealed class PrematchRoads : RobotRoad
     public void The_bracket_does_not_show_through_the_opening_pre_match_screen()
     {
         robot = MainMenuRoads.OpenMainMenu();
+        MainMenuRoads.CloseGreetings(robot);
         var registry = Pendrix.Game.Screens.Registry.MenuManager.Current;
         registry.ShowMenu(Pendrix.Game.Competitions.Tournaments.TournamentScreens.menuTournamentGrid, new MenuParameters { setPrevious = false });
         robot.WaitFor("Waiting...");

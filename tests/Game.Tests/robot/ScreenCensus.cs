@@ -54,6 +54,8 @@ public static class ScreenCensus
                 Rect cut = Rect.Intersect(a.Rect, b.Rect);
                 if (cut.Width <= 2f || cut.Height <= 2f) continue;
                 if (a.Source.Transform.IsChildOf(b.Source.Transform) || b.Source.Transform.IsChildOf(a.Source.Transform)) continue;
+                // A text running under a panel drawn over it (a list's row under its pinned row) is cut by that panel, not mixed with its texts.
+                if (UnderPanel(a, b, cut, screen, layers) || UnderPanel(b, a, cut, screen, layers)) continue;
                 faults.Add(new CensusFault(where, "overlaps", a.Value, $"\"{b.Value}\" over {cut.Width:0}×{cut.Height:0} px"));
             }
 
@@ -76,6 +78,15 @@ public static class ScreenCensus
     }
 
     /// <summary>Every graphic (not a text) drawn visibly enough to hide what is under it: its shown rectangle and drawing order.</summary>
+    /// <summary>Whether a panel drawn after the lower text and not after the upper one lays over the whole place where the two meet.</summary>
+    static bool UnderPanel(DrawnText lower, DrawnText upper, Rect cut, DrawnScreen screen, List<(Rect rect, int order)> layers)
+    {
+        if (!screen.Order.TryGetValue(lower.Source, out int below) || !screen.Order.TryGetValue(upper.Source, out int above) || below >= above) return false;
+        foreach ((Rect rect, int o) in layers)
+            if (o > below && o < above && Within(cut, rect, 0f)) return true;
+        return false;
+    }
+
     static List<(Rect rect, int order)> Layers(DrawnScreen screen)
         => screen.Order.Where(p => p.Key is not Text && screen.ColourOf(p.Key).A >= 77).Select(p => (screen.Bounds[p.Key], p.Value)).ToList();
 

@@ -91,7 +91,7 @@ public sealed class PanelLeaderboardEntry : Component
 
     void SetColors(bool promote, bool demote)
     {
-        panel.Color = isOwn ? Palette.OwnRow : promote ? Palette.PositiveDark : demote ? Palette.Negative.WithAlpha(0.55f) : Palette.Raised;
+        panel.Color = isOwn ? Palette.OwnRow : promote ? Palette.PromotionRow : demote ? Palette.DemotionRow : Palette.Raised;
         labelScore.Color = promote ? Palette.Positive : demote ? Palette.Negative : Palette.Text;
         if (isOwn) labelScore.Color = Palette.Text;
     }
