@@ -205,8 +205,8 @@ public static class Palette
     /// <summary>The piggy bank: the pig's skin, its snout and ears, its eyes, and the gold of a full bank.</summary>
     public static readonly Color PiggyPink = Color.FromHex("#F4A7B9"), PiggySnout = Color.FromHex("#E07A93"), PiggyEye = Color.FromHex("#2B1B22"),
         PiggyGold = Color.FromHex("#F6C945");
-    /// <summary>The season pass: the gold of its figures and perks, the caption of its clock, the premium lane and the gold pass.</summary>
-    public static readonly Color SeasonGold = Color.FromHex("#F8DE04"), SeasonCaption = Color.FromHex("#FFD800"),
+    /// <summary>The season pass: the gold of its figures and perks, the premium lane and the gold pass.</summary>
+    public static readonly Color SeasonGold = Color.FromHex("#F8DE04"),
         SeasonPremiumLane = Color.FromHex("#3A2E12"), SeasonFreeLane = Color.FromHex("#1C2740"), SeasonStripe = Color.FromHex("#FFFFFF0D");
 
     // ---- rich-text colour names ---------------------------------------------------------------------
