@@ -151,6 +151,17 @@ public class PlainJsonReaderTests
     [Fact]
     public void BothReadersNameAMemberWithTheThreadsOneString()
     {
+        // On a thread of its own: the table is bounded, and a test thread that already read thousands of other names
+        // holds a full one, where every name is rightly a new string.
+        Exception fault = null;
+        var thread = new Thread(() => { try { NamesOnAFreshThread(); } catch (Exception e) { fault = e; } });
+        thread.Start();
+        thread.Join();
+        if (fault != null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(fault).Throw();
+    }
+
+    private static void NamesOnAFreshThread()
+    {
         // The first text is plain (the service's reader), the second has a comment (the general reader).
         var plain = (JObject)WireJson.TryParse("{\"SharedMemberName\": 1}");
         var general = (JObject)WireJson.TryParse("{/* note */ \"SharedMemberName\": 2}");
