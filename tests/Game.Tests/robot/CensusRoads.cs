@@ -36,8 +36,6 @@ public abstract class CensusRoad : RobotRoad
         ("shop", "low contrast", "!"), ("shop", "overlaps", "Legendary Monday"),
         // The shop's offer badges are sized for their first text: "+20%", "-20%", "FREE" run past them.
         ("shop", "does not fit its box", "%"), ("shop", "does not fit its box", "FREE"),
-        // The development build's match diagnostics over the court (not in a player's build).
-        ("match", "identifier", "ReduceNetAttackStrength"),
     };
 
     /// <summary>Lets the screen come to rest, draws it into a picture and takes its census.</summary>

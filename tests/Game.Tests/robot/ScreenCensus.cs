@@ -18,7 +18,8 @@ public readonly record struct CensusFault(string Screen, string Kind, string Tex
 /// its box or the screen, a line broken inside a word that would fit at the text's least size, two texts over
 /// each other, a text too faint on the pixels under it, a text that reads like an identifier, a focus frame
 /// not wholly on the screen. A text wholly under a layer drawn after it — a dimmer, a tutorial's mask, a popup,
-/// a screen over a screen — is out of sight and out of the census.
+/// a screen over a screen — is out of sight and out of the census; so is the developers' match overlay, which
+/// a player's build never draws.
 /// </summary>
 public static class ScreenCensus
 {
@@ -31,7 +32,7 @@ public static class ScreenCensus
         var faults = new List<CensusFault>();
         var area = Rect.MinMax(0, 0, Engine.Core.Screen.Width, Engine.Core.Screen.Height);
         List<(Rect rect, int order)> layers = Layers(screen);
-        List<DrawnText> texts = screen.Texts.Where(t => !Hidden(t, screen, layers)).ToList();
+        List<DrawnText> texts = screen.Texts.Where(t => !Hidden(t, screen, layers) && !Developers(t)).ToList();
         void Add(string kind, DrawnText t, string detail) => faults.Add(new CensusFault(where, kind, t.Value, detail));
 
         foreach (DrawnText t in texts)
@@ -77,7 +78,9 @@ public static class ScreenCensus
         return false;
     }
 
-    /// <summary>Every graphic (not a text) drawn visibly enough to hide what is under it: its shown rectangle and drawing order.</summary>
+    /// <summary>A text of the developers' match overlay, which a player's build never draws: not a player's text.</summary>
+    static bool Developers(DrawnText t) => t.Source.GetComponentInParent<Pendrix.Game.Debug.DebugHUD>() != null;
+
     /// <summary>Whether a panel drawn after the lower text and not after the upper one lays over the whole place where the two meet.</summary>
     static bool UnderPanel(DrawnText lower, DrawnText upper, Rect cut, DrawnScreen screen, List<(Rect rect, int order)> layers)
     {
@@ -87,6 +90,7 @@ public static class ScreenCensus
         return false;
     }
 
+    /// <summary>Every graphic (not a text) drawn visibly enough to hide what is under it: its shown rectangle and drawing order.</summary>
     static List<(Rect rect, int order)> Layers(DrawnScreen screen)
         => screen.Order.Where(p => p.Key is not Text && screen.ColourOf(p.Key).A >= 77).Select(p => (screen.Bounds[p.Key], p.Value)).ToList();
 
@@ -172,19 +176,35 @@ public static class ScreenCensus
         if (x1 < x0 || y1 < y0) return null;
         int step = Math.Max(1, Math.Min(x1 - x0, y1 - y0) / 24);
         int samples = 0, far = 0;
-        for (int y = y0; y <= y1; y += step)
-            for (int x = x0; x <= x1; x += step)
+        void Sample(int x, int y)
+        {
+            Color p = pixel(x, y);
+            int key = ((int)(p.R * 15) << 8) | ((int)(p.G * 15) << 4) | (int)(p.B * 15);
+            samples++;
+            Count(all, key, p);
+            if (Distance(p, ink) > 0.2f)
             {
-                Color p = pixel(x, y);
-                int key = ((int)(p.R * 15) << 8) | ((int)(p.G * 15) << 4) | (int)(p.B * 15);
-                samples++;
-                Count(all, key, p);
-                if (Distance(p, ink) > 0.2f)
-                {
-                    far++;
-                    Count(counts, key, p);
-                }
+                far++;
+                Count(counts, key, p);
             }
+        }
+        for (int y = y0; y <= y1; y += step)
+            for (int x = x0; x <= x1; x += step) Sample(x, y);
+        // A glyph that fills its own box ("-", "1", "!") is read against the ring of pixels just around it.
+        if (far * 10 < samples)
+        {
+            int ring = Math.Max(4, (y1 - y0) / 2);
+            for (int x = x0 - ring; x <= x1 + ring; x++)
+            {
+                Sample(x, y0 - ring);
+                Sample(x, y1 + ring);
+            }
+            for (int y = y0 - ring + 1; y < y1 + ring; y++)
+            {
+                Sample(x0 - ring, y);
+                Sample(x1 + ring, y);
+            }
+        }
         if (samples == 0) return null;
         Color under = (far * 10 >= samples ? counts : all).Values.MaxBy(v => v.n).c;
         Color text = Color.Lerp(under, new Color(ink.R, ink.G, ink.B), ink.A);

@@ -180,11 +180,13 @@ public class PanelTournamentRoundRewards : Behaviour
     public static PanelTournamentRoundRewards Build(Transform parent, string name)
     {
         Image back = Kit.Box(name, parent, Palette.Panel, Shape.SmallRadius);
-        back.RectTransform.SizeDelta = new Vector2(170, 170);
+        back.RectTransform.SizeDelta = new Vector2(170, 200);
         PanelTournamentRoundRewards panel = back.GameObject.AddComponent<PanelTournamentRoundRewards>();
+        // The prize tile, scaled down, lies whole between the round's name above it and the leader points below.
+        const float tileScale = 0.52f;
         RectTransform holder = Kit.Node("Holder", back.Transform);
-        Kit.Place(holder, new Vector2(0.5f, 1f), new Vector2(0, -92), new Vector2(200, 160));
-        holder.LocalScale = new Vector3(0.55f, 0.55f, 1f);
+        Kit.Place(holder, new Vector2(0.5f, 1f), new Vector2(0, -30), PrizeNodeBase.Size);
+        holder.LocalScale = new Vector3(tileScale, tileScale, 1f);
         panel.transformHolder = holder;
         panel.labelRound = Kit.Label("Round", back.Transform, "", LabelStyle.Tiny, Palette.Muted);
         Kit.Place(panel.labelRound.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -14), new Vector2(160, 26));

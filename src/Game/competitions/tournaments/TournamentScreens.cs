@@ -183,9 +183,11 @@ public static class TournamentScreens
         Kit.Place(node.labelEventTime.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(520, 40));
         node.panelEventTime = node.labelEventTime.GameObject;
         node.panelEventTime.SetActive(false);
-        Image sparkle = Kit.Box("Sparkle", root, Palette.Highlight.WithAlpha(0.15f));
+        // The selected tournament's glow lies under its picture and texts, faint enough for its muted lines to read.
+        Image sparkle = Kit.Box("Sparkle", root, Palette.Highlight.WithAlpha(0.06f));
         sparkle.RectTransform.Stretch();
         sparkle.RaycastTarget = false;
+        sparkle.Transform.SetAsFirstSibling();
         node.particleSparkle = sparkle.GameObject;
         node.particleSparkle.SetActive(false);
         return node;
@@ -209,7 +211,7 @@ public static class TournamentScreens
         menu.labelRoundInfo = Kit.Label("RoundInfo", root, "", LabelStyle.Body, Palette.Warning);
         Kit.Place(menu.labelRoundInfo.RectTransform, new Vector2(0.5f, 0f), new Vector2(-640, 265), new Vector2(520, 50));
         RectTransform prizes = Kit.Node("Prizes", root);
-        Kit.Place(prizes, new Vector2(0.5f, 0f), new Vector2(220, 265), new Vector2(1100, 180));
+        Kit.Place(prizes, new Vector2(0.5f, 0f), new Vector2(220, 265), new Vector2(1100, 200));
         HorizontalLayoutGroup row = prizes.GameObject.AddComponent<HorizontalLayoutGroup>();
         row.Spacing = 16;
         row.ChildAlignment = TextAnchor.MiddleCenter;

@@ -589,14 +589,15 @@ public class MenuMatch : Menu, Pendrix.Game.Presentation.Effects.ISpawnCoinDeleg
         Image disc = Kit.Disc("Picture", panel.Transform, side, 160);
         Kit.Place(disc.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -104), new Vector2(160, 160));
         Text label = Kit.Line("Name", panel.Transform, string.Empty, 48, Palette.Text, TextAnchor.MiddleCenter, bold: true);
-        Kit.Place(label.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 196), new Vector2(500, 60));
+        Kit.Place(label.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 200), new Vector2(500, 60));
         Text character = Kit.Line("Player", panel.Transform, string.Empty, TypeSize.Small, Palette.Text, TextAnchor.MiddleCenter);
-        Kit.Place(character.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 154), new Vector2(500, 32));
+        Kit.Place(character.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 150), new Vector2(500, 32));
         Text rank = Kit.Line("Rank", panel.Transform, string.Empty, TypeSize.Small, Palette.Muted, TextAnchor.MiddleCenter, bold: true);
         Kit.Place(rank.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 120), new Vector2(500, 32));
         Text caption = Kit.Line("StrengthCaption", panel.Transform, MenuPause.Translate("Overall"), TypeSize.Small, Palette.Muted, TextAnchor.MiddleCenter);
         Kit.Place(caption.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 84), new Vector2(300, 32));
-        Text strength = Kit.Line("Strength", panel.Transform, string.Empty, 44, side, TextAnchor.MiddleCenter, bold: true);
+        // The side's colour is the picture's; the figure reads in the text colour on the raised panel.
+        Text strength = Kit.Line("Strength", panel.Transform, string.Empty, 44, Palette.Text, TextAnchor.MiddleCenter, bold: true);
         Kit.Place(strength.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(300, 52));
         return (label, character, rank, strength, disc);
     }

@@ -142,7 +142,7 @@ public class EffectGrayscale : Behaviour
         {
             if (excludeComponents.Contains(text.GameObject)) continue;
             nodes.Add(new EffectGrayscaleNode { text = text, colorOriginal = text.Color });
-            Color grey = text.GetComponent<EffectGrayscaleSettings>()?.color ?? Palette.GreyedText;
+            Color grey = text.GetComponent<EffectGrayscaleSettings>()?.color ?? Palette.GreyOf(text.Color);
             text.Color = grey.WithAlpha(text.Color.A);
         }
     }

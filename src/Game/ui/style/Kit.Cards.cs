@@ -128,7 +128,7 @@ public static partial class Kit
 
     /// <summary>
     /// An upgrade progress bar: (with a level chip, when asked) a track in the pressed colour, the fill in the
-    /// secondary colour, the cards caption over it, the ready arrow at its right and a glow over it while counting.
+    /// deep secondary blue, the cards caption over it, the ready arrow at its right and a glow over it while counting.
     /// </summary>
     public static UpgradeBarParts UpgradeBar(string name, Transform parent, float width, bool withLevel)
     {
@@ -148,7 +148,7 @@ public static partial class Kit
         Image track = Box("Track", root, Palette.Pressed, Shape.SmallRadius);
         track.RaycastTarget = false;
         track.RectTransform.Stretch(left, 0, 36, 0);
-        Image fill = Box("Fill", track.Transform, Palette.Secondary, Shape.SmallRadius);
+        Image fill = Box("Fill", track.Transform, Palette.UpgradeFill, Shape.SmallRadius);
         fill.RaycastTarget = false;
         fill.RectTransform.Stretch();
         Image indicator = Box("Indicator", track.Transform, Palette.Text.WithAlpha(0f), Shape.SmallRadius);

@@ -36,6 +36,8 @@ public static class Palette
     public static readonly Color OnPrimary = Background;
     public static readonly Color Secondary = Color.FromHex("#3D7BFF");
     public static readonly Color OnSecondary = Text;
+    /// <summary>An upgrade bar's fill: the secondary blue deep enough for the bar's white cards caption (5.9:1).</summary>
+    public static readonly Color UpgradeFill = Color.FromHex("#2A5BD7");
     public static readonly Color Positive = Color.FromHex("#2FD27A");
     /// <summary>A darker positive, for the outer part of the shot meter's good window.</summary>
     public static readonly Color PositiveDark = Color.FromHex("#1E8A50");
@@ -59,6 +61,16 @@ public static class Palette
     public static readonly Color Greyed = new(0.4f, 0.4f, 0.4f);
     /// <summary>A greyed-out text: lighter than the greyed pictures, so it still reads on their grey (5:1).</summary>
     public static readonly Color GreyedText = new(0.63f, 0.63f, 0.63f);
+
+    /// <summary>
+    /// The grey a text takes when its widget is greyed out: its own colour's brightness, weighed as the greyed
+    /// images weigh theirs, so a light text stays light on its greyed panel and a dark one dark on its chip.
+    /// </summary>
+    public static Color GreyOf(Color c)
+    {
+        float l = c.R * 0.299f + c.G * 0.587f + c.B * 0.114f;
+        return new Color(l, l, l, c.A);
+    }
 
     /// <summary>Team colours of the match: the own side blue, the opponent red.</summary>
     public static readonly Color TeamOwn = Secondary, TeamOpponent = Negative;
