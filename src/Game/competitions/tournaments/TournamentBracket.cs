@@ -60,8 +60,13 @@ public class TournamentMatchNodeEntry : Behaviour
         if (waiting) labelGoals.Value = "-";
     }
 
-    public void UpdateState(bool waiting) =>
-        imageBack.Color = waiting || player == null ? Palette.Pressed : player.IsPlayer ? Palette.UserPanel : Palette.Raised;
+    public void UpdateState(bool waiting)
+    {
+        bool own = !waiting && player is { IsPlayer: true };
+        imageBack.Color = waiting || player == null ? Palette.Pressed : own ? Palette.UserPanel : Palette.Raised;
+        // The muted rank reads on the other rows' panel, not on the own row's lighter one.
+        labelRank.Color = own ? Palette.Text : Palette.Muted;
+    }
 
     public void FadeOut() => canvasGroup.Alpha = 0.45f;
 
