@@ -4,10 +4,8 @@ using Xunit.Abstractions;
 
 namespace Pendrix.Game.Tests.Robot;
 
-using Pendrix.Engine.Core;
 using Pendrix.Engine.Input;
 using Pendrix.Game.Framework.Settings;
-using Pendrix.Game.Presentation.Stadium;
 
 /// <summary>
 /// The census on the match's screens, in the build a player has: the tutor's dialogs and its shooting lesson,
@@ -16,10 +14,6 @@ using Pendrix.Game.Presentation.Stadium;
 public sealed class MatchCensus : CensusRoad
 {
     public MatchCensus(ITestOutputHelper output) : base(BuildType.Production, output) { }
-
-    /// <summary>The match is played: the score with the pause key's hint, no line-up, replay or tutor.</summary>
-    static bool MatchPlaying(DrawnScreen s)
-        => s.Name == "Stadium" && s.Shows("P / Start") && !s.Shows("SKIP") && !s.Shows("REPLAY") && !s.Shows("Targets reached") && !s.Shows("Opponent");
 
     /// <summary>Confirms the focused control once the focus frame is on it.</summary>
     void Confirm(string text)
@@ -49,10 +43,7 @@ public sealed class MatchCensus : CensusRoad
     [InlineData(1920, 1080)]
     public void The_tutorial_the_first_match_its_pause_menu_its_quit_question_and_its_result_pass_the_census(int width, int height)
     {
-        PendrixGame.Register();
-        MatchScene.Register();
-        robot = PlayerRobot.OpenWindow(width, height);
-        SceneManager.LoadScene(PendrixGame.FirstScene);
+        StartAtTheFirstScene(width, height);
         Confirm("PLAY AS GUEST");
         Confirm("Mara");
         robot.WaitFor("Use the virtual joystick to run to the targets!");
@@ -73,7 +64,8 @@ public sealed class MatchCensus : CensusRoad
         Take("pre-match");
         robot.WaitFor("Match will start in");
         Take("pre-match countdown");
-        robot.WaitUntil(MatchPlaying, "the first match to be played");
+        // The tutor's counters and its "Opponent" stand-in have gone: the first match itself is played.
+        robot.WaitUntil(s => MatchPlaying(s) && !s.Shows("Targets reached") && !s.Shows("Opponent"), "the first match to be played");
         Take("match");
         robot.Press(KeyCode.P);
         robot.WaitFocusOn("RESUME");
@@ -95,14 +87,7 @@ public sealed class MatchCensus : CensusRoad
     {
         robot = MainMenuRoads.OpenMainMenu(window: true, width: width, height: height);
         MainMenuRoads.CloseGreetings(robot);
-        robot.Press(KeyCode.Enter);
-        robot.WaitFocusOn("1 vs 1");
-        robot.Step(30);
-        for (int i = 0; i < 8 && robot.Screen.FocusedLabel?.Contains("Tournaments", StringComparison.Ordinal) != true; i++)
-        {
-            robot.Press(KeyCode.RightArrow);
-            robot.Step(10);
-        }
+        TournamentRoads.ToTheTournamentsDoor(robot);
         Confirm("Tournaments");
         robot.WaitFor("TOURNAMENTS");
         robot.WaitFocusOn("Play");

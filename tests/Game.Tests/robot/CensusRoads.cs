@@ -61,6 +61,18 @@ public abstract class CensusRoad : RobotRoad
 
     static bool Open(CensusFault f) => StillOpen.Any(o => Matches(o, f));
 
+    /// <summary>The program started as a player starts it, at its first scene, in a window of the size.</summary>
+    protected void StartAtTheFirstScene(int width, int height)
+    {
+        PendrixGame.Register();
+        MatchScene.Register();
+        robot = PlayerRobot.OpenWindow(width, height);
+        SceneManager.LoadScene(PendrixGame.FirstScene);
+    }
+
+    /// <summary>The match is played: the score with the pause key's hint, no line-up or replay.</summary>
+    protected static bool MatchPlaying(DrawnScreen s) => s.Name == "Stadium" && s.Shows("P / Start") && !s.Shows("SKIP") && !s.Shows("REPLAY");
+
     static bool Matches((string Screen, string Kind, string Text) open, CensusFault f)
         => f.Screen.StartsWith(open.Screen, StringComparison.Ordinal) && f.Kind == open.Kind && f.Text.Contains(open.Text, StringComparison.Ordinal);
 }
@@ -75,10 +87,7 @@ public sealed class FirstStartCensus : CensusRoad
     [InlineData(1920, 1080)]
     public void Every_screen_from_the_first_start_to_the_tutorial_passes_the_census(int width, int height)
     {
-        PendrixGame.Register();
-        MatchScene.Register();
-        robot = PlayerRobot.OpenWindow(width, height);
-        SceneManager.LoadScene(PendrixGame.FirstScene);
+        StartAtTheFirstScene(width, height);
         robot.WaitFocusOn("PLAY AS GUEST");
         Take("login");
         // The back key on the login asks whether to quit; Abort stays.
@@ -228,9 +237,6 @@ public sealed class MainMenuCensus : CensusRoad
         BackHome("the season");
         Report();
     }
-
-    /// <summary>The match is played: the score with the pause key's hint, no line-up or replay.</summary>
-    static bool MatchPlaying(DrawnScreen s) => s.Name == "Stadium" && s.Shows("P / Start") && !s.Shows("SKIP") && !s.Shows("REPLAY");
 
     [WindowTheory]
     [InlineData(1280, 720)]

@@ -176,45 +176,60 @@ public static class ScreenCensus
         if (x1 < x0 || y1 < y0) return null;
         int step = Math.Max(1, Math.Min(x1 - x0, y1 - y0) / 24);
         int samples = 0, far = 0;
-        void Sample(int x, int y)
-        {
-            Color p = pixel(x, y);
-            int key = ((int)(p.R * 15) << 8) | ((int)(p.G * 15) << 4) | (int)(p.B * 15);
-            samples++;
-            Count(all, key, p);
-            if (Distance(p, ink) > 0.2f)
-            {
-                far++;
-                Count(counts, key, p);
-            }
-        }
         for (int y = y0; y <= y1; y += step)
-            for (int x = x0; x <= x1; x += step) Sample(x, y);
-        // A glyph that fills its own box ("-", "1", "!") is read against the ring of pixels just around it.
-        if (far * 10 < samples)
-        {
-            int ring = Math.Max(4, (y1 - y0) / 2);
-            for (int x = x0 - ring; x <= x1 + ring; x++)
+            for (int x = x0; x <= x1; x += step)
             {
-                Sample(x, y0 - ring);
-                Sample(x, y1 + ring);
+                Color p = pixel(x, y);
+                int key = ((int)(p.R * 15) << 8) | ((int)(p.G * 15) << 4) | (int)(p.B * 15);
+                samples++;
+                Count(all, key, p);
+                if (Distance(p, ink) > 0.2f)
+                {
+                    far++;
+                    Count(counts, key, p);
+                }
             }
-            for (int y = y0 - ring + 1; y < y1 + ring; y++)
-            {
-                Sample(x0 - ring, y);
-                Sample(x1 + ring, y);
-            }
-        }
         if (samples == 0) return null;
         Color under = (far * 10 >= samples ? counts : all).Values.MaxBy(v => v.n).c;
-        Color text = Color.Lerp(under, new Color(ink.R, ink.G, ink.B), ink.A);
-        float la = Luminance(text), lb = Luminance(under);
-        float ratio = (MathF.Max(la, lb) + 0.05f) / (MathF.Min(la, lb) + 0.05f);
         bool large = (t.Source.FontStyle & FontStyle.Bold) != 0 && t.Source.Layout.FontSize >= TypeSize.Small;
-        return (ratio, large ? LargeBoldContrast : Contrast, Hex(text), Hex(under));
+        float needed = large ? LargeBoldContrast : Contrast;
+        (float ratio, Color text) = Against(under);
+        // A glyph or two ("-", "1", "!") fill their own box with ink and its soft edges: read them too on the
+        // plain panel they are drawn on, when one lies under them.
+        if (ratio < needed && t.Value.Count(ch => !char.IsWhiteSpace(ch)) <= 2 && PanelUnder(t, screen) is { } panel && Against(panel).ratio >= needed)
+            (ratio, text, under) = (Against(panel).ratio, Against(panel).text, panel);
+        return (ratio, needed, Hex(text), Hex(under));
+
+        (float ratio, Color text) Against(Color back)
+        {
+            Color shown = Color.Lerp(back, new Color(ink.R, ink.G, ink.B), ink.A);
+            float la = Luminance(shown), lb = Luminance(back);
+            return ((MathF.Max(la, lb) + 0.05f) / (MathF.Min(la, lb) + 0.05f), shown);
+        }
 
         static void Count(Dictionary<int, (int n, Color c)> into, int key, Color p) => into[key] = into.TryGetValue(key, out var had) ? (had.n + 1, had.c) : (1, p);
     }
+
+    /// <summary>
+    /// The colour of the last plain panel (an opaque image without a picture of its own) drawn before the text
+    /// under its centre, as its material shows it; null when none is.
+    /// </summary>
+    static Color? PanelUnder(DrawnText t, DrawnScreen screen)
+    {
+        if (!screen.Order.TryGetValue(t.Source, out int order)) return null;
+        Image best = null;
+        int bestOrder = -1;
+        foreach ((Graphic g, int o) in screen.Order)
+            if (g is Image image && Plain(image) && o < order && o > bestOrder && screen.ColourOf(g).A >= 250 && screen.Bounds[g].Contains(t.Centre))
+                (best, bestOrder) = (image, o);
+        if (best == null) return null;
+        Color c = screen.ColourOf(best);
+        return best.Material?.Apply(c) ?? c;
+    }
+
+    /// <summary>A box of the kit: no sprite, the plain square or a filled rounded rectangle.</summary>
+    static bool Plain(Image image) => image.Sprite == null || image.Sprite == GeneratedSprites.White
+        || image.Sprite == GeneratedSprites.RoundedRect(Shape.Radius) || image.Sprite == GeneratedSprites.RoundedRect(Shape.SmallRadius) || image.Sprite == GeneratedSprites.RoundedRect(0);
 
     static float Distance(Color a, Color b) => MathF.Sqrt((a.R - b.R) * (a.R - b.R) + (a.G - b.G) * (a.G - b.G) + (a.B - b.B) * (a.B - b.B));
 

@@ -21,9 +21,12 @@ public sealed class ScreenCensusTests : IDisposable
         engine.Dispose();
     }
 
-    public enum Case { Clean, Overflowing, Identifier, LowContrast, SameColourAsItsBar, BrokenWord, ShrunkWord, Overlapping, OffScreen }
+    public enum Case { Clean, Overflowing, Identifier, LowContrast, SameColourAsItsBar, BrokenWord, ShrunkWord, Overlapping, OffScreen, GlyphFillsItsBox, DevelopersOverlay }
 
-    /// <summary>A screen of a panel with the case's text (and a clean caption beside), read headless; the pixels are the panel's, the bar's under a text on a bar.</summary>
+    /// <summary>
+    /// A screen of a panel with the case's text (and a clean caption beside), read headless; the pixels are the
+    /// panel's, the bar's under a text on a bar, the text's own ink over all of a glyph's box that it fills.
+    /// </summary>
     List<CensusFault> Census(Case c)
     {
         Canvas canvas = Kit.RootCanvas("Canvas");
@@ -34,7 +37,7 @@ public sealed class ScreenCensusTests : IDisposable
             return t;
         }
         Place(Kit.Label("Caption", canvas.Transform, "Choose your player", LabelStyle.Body), new Vector2(0, 300), new Vector2(600, 60));
-        string onBar = null;
+        string onBar = null, inked = null;
         switch (c)
         {
             case Case.Overflowing:
@@ -63,12 +66,22 @@ public sealed class ScreenCensusTests : IDisposable
             case Case.OffScreen:
                 Place(Kit.Label("Bubble", canvas.Transform, "Tap here", LabelStyle.Body), new Vector2(-960, 0), new Vector2(300, 60));
                 break;
+            case Case.GlyphFillsItsBox:
+                Place(Kit.Label("Goals", canvas.Transform, "-", LabelStyle.Number), Vector2.Zero, new Vector2(50, 44));
+                inked = "-";
+                break;
+            case Case.DevelopersOverlay:
+                canvas.GameObject.AddComponent<Pendrix.Game.Debug.DebugHUD>();
+                Place(Kit.Label("LabelTeamInfoLeft", canvas.Transform, "ReduceNetAttackStrength: 0% -> False", LabelStyle.Small, Palette.Muted), Vector2.Zero, new Vector2(600, 60));
+                break;
         }
         robot = PlayerRobot.Headless();
         robot.Step(2);
         Assert.True(robot.Screen.Shows("Choose your player"), robot.Screen.Describe());
         Rect bar = onBar != null ? robot.Screen.Find(onBar)!.Value.Rect : default;
-        return ScreenCensus.Check(robot.Screen, c.ToString(), (x, y) => x >= bar.X && x <= bar.XMax && y >= bar.Y && y <= bar.YMax ? Palette.Primary : Palette.Panel);
+        Rect ink = inked != null ? robot.Screen.Find(inked)!.Value.Rect : default;
+        static bool In(Rect r, int x, int y) => x >= r.X && x <= r.XMax && y >= r.Y && y <= r.YMax;
+        return ScreenCensus.Check(robot.Screen, c.ToString(), (x, y) => In(bar, x, y) ? Palette.Primary : In(ink, x, y) ? Palette.Text : Palette.Panel);
     }
 
     [Theory]
@@ -81,6 +94,8 @@ public sealed class ScreenCensusTests : IDisposable
     [InlineData(Case.ShrunkWord, null, null)]
     [InlineData(Case.Overlapping, "overlaps", "Mara")]
     [InlineData(Case.OffScreen, "off screen", "Tap here")]
+    [InlineData(Case.GlyphFillsItsBox, null, null)]
+    [InlineData(Case.DevelopersOverlay, null, null)]
     public void The_census_finds_the_fault_of_a_screen_and_nothing_on_a_clean_one(Case c, string kind, string text)
     {
         List<CensusFault> faults = Census(c);

@@ -42,6 +42,19 @@ public sealed class TournamentRoads : RobotRoad
         PlayerManager.Instance.playersData.Players.Add(new PlayerData { ItemID = other.characterDefinition.itemID });
     }
 
+    /// <summary>From the main menu's PLAY (by Return) to the game modes, and Right until the focus is on the tournaments.</summary>
+    internal static void ToTheTournamentsDoor(PlayerRobot robot)
+    {
+        robot.Press(KeyCode.Enter);
+        robot.WaitFocusOn("1 vs 1");
+        robot.Step(30);
+        for (int i = 0; i < 8 && robot.Screen.FocusedLabel?.Contains("Tournaments", StringComparison.Ordinal) != true; i++)
+        {
+            robot.Press(KeyCode.RightArrow);
+            robot.Step(10);
+        }
+    }
+
     /// <summary>
     /// Play on the city's hard-court cup with a hard-court specialist owned: the advice comes first; its
     /// right button ticks "don't show again" and keeps the dialog, the back key closes it without a start,
@@ -53,14 +66,7 @@ public sealed class TournamentRoads : RobotRoad
         Start();
         robot.WaitUntil(_ => PlayerManager.Instance.players.Count >= 2 && PlayerAccount.titleData?.Tournaments != null, "the roster and the title data");
         OwnAHardCourtSpecialist();
-        robot.Press(KeyCode.Enter);
-        robot.WaitFocusOn("1 vs 1");
-        robot.Step(30);
-        for (int i = 0; i < 8 && robot.Screen.FocusedLabel?.Contains("Tournaments", StringComparison.Ordinal) != true; i++)
-        {
-            robot.Press(KeyCode.RightArrow);
-            robot.Step(10);
-        }
+        ToTheTournamentsDoor(robot);
         robot.WaitFocusOn("Tournaments");
         robot.Press(KeyCode.Enter);
         robot.WaitFor("TOURNAMENTS");

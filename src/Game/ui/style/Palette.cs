@@ -38,6 +38,8 @@ public static class Palette
     public static readonly Color OnSecondary = Text;
     /// <summary>An upgrade bar's fill: the secondary blue deep enough for the bar's white cards caption (5.9:1).</summary>
     public static readonly Color UpgradeFill = Color.FromHex("#2A5BD7");
+    /// <summary>The fill of an upgrade bar whose cards are all there: the positive green deep enough for its caption (5.4:1).</summary>
+    public static readonly Color UpgradeReadyFill = Color.FromHex("#177A45");
     public static readonly Color Positive = Color.FromHex("#2FD27A");
     /// <summary>A darker positive, for the outer part of the shot meter's good window.</summary>
     public static readonly Color PositiveDark = Color.FromHex("#1E8A50");

@@ -73,4 +73,25 @@ public sealed class EffectsTests : IDisposable
         Assert.Equal(Palette.Text.WithAlpha(0.5f), caption.Color);
         Assert.False(grey.isGrayscaled);
     }
+
+    /// <summary>A greyed text keeps the contrast it had on what is under it, greyed too: dark on a light chip, light on a dark panel.</summary>
+    [Theory]
+    [InlineData("#F4F6FB", "#263A6B")]
+    [InlineData("#101A33", "#B8C2D6")]
+    [InlineData("#F4F6FB", "#2A5BD7")]
+    public void A_greyed_text_reads_on_the_greyed_panel_under_it(string text, string under)
+    {
+        caption.Color = Color.FromHex(text);
+        bright.Color = Color.FromHex(under);
+        widget.GameObject.AddComponent<EffectGrayscale>().Grayscale(true);
+        Color panel = bright.Material.Apply(bright.Color);
+        Assert.True(Contrast(caption.Color, panel) >= 4.5f, $"{caption.Color} on {panel}: {Contrast(caption.Color, panel):0.0}:1");
+    }
+
+    static float Contrast(Color a, Color b)
+    {
+        static float Lin(float v) => v <= 0.03928f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
+        static float L(Color c) => 0.2126f * Lin(c.R) + 0.7152f * Lin(c.G) + 0.0722f * Lin(c.B);
+        return (MathF.Max(L(a), L(b)) + 0.05f) / (MathF.Min(L(a), L(b)) + 0.05f);
+    }
 }
