@@ -189,6 +189,16 @@ public class PrizeNode : Behaviour
     public virtual void SetAttention(Item item, int additionalCards, bool forceAsNew) => prizeNodeBase.SetAttention(item, additionalCards, forceAsNew);
     public virtual void GrayScale(bool grey) => prizeNodeBase.GrayScale(grey);
     public virtual void ShowRawPrize() => prizeNodeBase.ShowRawPrize();
+
+    /// <summary>
+    /// The tile as a small picture of its prize beside texts of its own (a bracket's, a round's): its card's print
+    /// and its caption, too small there to read and lying over the card's picture, are not drawn.
+    /// </summary>
+    public void ShowAsPicture()
+    {
+        foreach (Text text in GameObject.GetComponentsInChildren<Text>(true)) text.GameObject.SetActive(false);
+    }
+
     public virtual void AddLeadingText(string lead) => prizeNodeBase.AddLeadingText(lead);
 
     public virtual void SetTouchable(bool touchable)

@@ -169,7 +169,7 @@ public class PanelTournamentRoundRewards : Behaviour
     {
         CardPackContent first = cardPack?.Content?.FirstOrDefault();
         foreach (Transform child in transformHolder.Children.ToList()) Destroy(child.GameObject);
-        if (first != null) PrizeNodes.Create(first, transformHolder, false, false, true, owned, true);
+        if (first != null) PrizeNodes.Create(first, transformHolder, false, false, true, owned, true)?.ShowAsPicture();
         bool eventPrize = first != null && tournament?.GetEventPrize() == first;
         labelLeaderPoints.GameObject.SetActive(!eventPrize);
         if (!eventPrize) labelLeaderPoints.Value = TournamentsManager.Instance.GetLeaderPointsForRound(tournament, round).ToString(CultureInfo.InvariantCulture) + " LP";

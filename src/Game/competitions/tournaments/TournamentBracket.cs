@@ -309,6 +309,7 @@ public class TournamentMatchConnector : Behaviour
         CardPackContent first = cardPack?.Content?.FirstOrDefault();
         if (first == null || prizeHolder == null) return;
         PrizeNode node = PrizeNodes.Create(first, prizeHolder, false, false, false, owned, addContentCards);
+        node?.ShowAsPicture();
         node?.GrayScale(grayed);
         if (!grayed) UngrayPrizeLP();
         backgroundLP?.GameObject.SetActive(true);
