@@ -182,8 +182,8 @@ public class PanelTournamentRoundRewards : Behaviour
         Image back = Kit.Box(name, parent, Palette.Panel, Shape.SmallRadius);
         back.RectTransform.SizeDelta = new Vector2(170, 200);
         PanelTournamentRoundRewards panel = back.GameObject.AddComponent<PanelTournamentRoundRewards>();
-        // The prize tile, scaled down, lies whole between the round's name above it and the leader points below:
-        // its card stands out of the tile by about 200 above the holder's top and its caption ends about 244 below.
+        // The prize's picture, scaled down, lies whole between the round's name above it and the leader points
+        // below: its card stands about 198 above the holder's top and ends about 244 below it.
         const float tileScale = 0.32f;
         RectTransform holder = Kit.Node("Holder", back.Transform);
         Kit.Place(holder, new Vector2(0.5f, 1f), new Vector2(0, -28 - 198 * tileScale), PrizeNodeBase.Size);
