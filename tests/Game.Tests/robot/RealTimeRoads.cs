@@ -85,7 +85,7 @@ public sealed class RealTimeRoads : RobotRoad
     /// <summary>
     /// The whole list of a development build (its debug rows make it a long one) by Down from the first row to
     /// Close, then back to the first row by the wheel: at each press and each notch the rows and the focus frame
-    /// are drawn. Its rows switched off (the hidden account rows) once left it drawing nothing past them.
+    /// are drawn. The rows this build switches off (account rows) once left the list drawing nothing past them.
     /// </summary>
     [WindowFact]
     public void The_options_list_keeps_its_rows_and_its_focus_frame_at_each_Down_and_each_notch()
