@@ -99,14 +99,19 @@ internal sealed class UiModule : EngineModule
         RectTransform.ShownRange range = owner.UiShownRange;
         bool known = range != null && range.Count == n;
         int start = known ? Math.Clamp(range.First, 0, n - 1) : 0;
-        // From the last start to the first child that isn't before the clip, then back over shown ones.
-        int first = start;
-        while (first < n - 1 && Side(children[first], clip) < 0) first++;
-        while (first > 0 && Side(children[first], clip) > 0) first--;
-        while (first > 0 && Side(children[first - 1], clip) == 0) first--;
-        int last = first;
-        while (last + 1 < n && Side(children[last + 1], clip) == 0) last++;
-        if (Side(children[first], clip) != 0) last = first - 1; // nothing shown
+        // From the last start forward to the first child that isn't before the clip, then back to one that isn't
+        // after it. Switched-off children lie nowhere and say nothing of where the clip is: the walk passes them.
+        int at = start;
+        while (at < n - 1 && Side(children[at], clip) is Before or Nowhere) at++;
+        while (at > 0 && Side(children[at], clip) is After or Nowhere) at--;
+        int first = at, last = at - 1; // nothing shown unless the child found overlaps
+        if (Side(children[at], clip) == Over)
+        {
+            // The shown range, with the switched-off children within and next to it.
+            while (first > 0 && Side(children[first - 1], clip) is Over or Nowhere) first--;
+            last = at;
+            while (last + 1 < n && Side(children[last + 1], clip) is Over or Nowhere) last++;
+        }
         for (int i = Math.Max(first, 0); i <= last; i++) Cull(children[i], clip);
         if (known)
         {
@@ -130,15 +135,17 @@ internal sealed class UiModule : EngineModule
         rt.UiSubtreeCulled = true;
     }
 
-    /// <summary>Where a child lies against the clip along its line: −1 before it (above, or left), 1 after it, 0 overlapping (inactive children count as overlapping, so they never end a range).</summary>
+    const int Before = -1, Over = 0, After = 1, Nowhere = 2;
+
+    /// <summary>Where a child lies against the clip along its line: <see cref="Before"/> it (above, or left), <see cref="After"/> it, <see cref="Over"/>lapping it, or <see cref="Nowhere"/> (switched off, or no rectangle).</summary>
     static int Side(Transform child, Rect clip)
     {
-            if (child is not RectTransform rt || !child.GameObject.ActiveSelf) return 0;
+        if (child is not RectTransform rt || !child.GameObject.ActiveSelf) return Nowhere;
         Rect r = rt.WorldRect;
-        if (r.Overlaps(clip)) return 0;
+        if (r.Overlaps(clip)) return Over;
         // Lines run down (vertical) or right (horizontal); a child above or left of the clip comes before it.
-        if (r.YMin >= clip.YMax || r.XMax <= clip.XMin) return -1;
-        return 1;
+        if (r.YMin >= clip.YMax || r.XMax <= clip.XMin) return Before;
+        return After;
     }
 
     static bool AllRects(IReadOnlyList<Transform> children)

@@ -332,8 +332,8 @@ public class GraphicsTests
 
     // A long list in a masked view draws and hits only the rows in view: rows that scrolled out are culled,
     // rows that come back show again, and the frame still draws what a full build would.
-    [Fact]
-    public void ALongListCullsTheRowsOutOfViewAndShowsThemAgainWhenTheyComeBack()
+    // A masked 200×200 view at (300, 300) over a column of rows 40 high.
+    (Image view, RectTransform content, List<Image> rows) LongList(int count)
     {
         Image view = ui.ImageAt("View", new Vector2(300, 300), new Vector2(200, 200));
         view.GameObject.AddComponent<RectMask2D>();
@@ -344,12 +344,19 @@ public class GraphicsTests
         layout.ChildForceExpandHeight = false;
         content.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = ContentSizeFitter.FitMode.PreferredSize;
         var rows = new List<Image>();
-        for (int i = 0; i < 100; i++)
+        for (int i = 0; i < count; i++)
         {
             Image row = UiFixture.Node("Row " + i, content).GameObject.AddComponent<Image>();
             row.GameObject.AddComponent<LayoutElement>().PreferredHeight = 40;
             rows.Add(row);
         }
+        return (view, content, rows);
+    }
+
+    [Fact]
+    public void ALongListCullsTheRowsOutOfViewAndShowsThemAgainWhenTheyComeBack()
+    {
+        (_, RectTransform content, List<Image> rows) = LongList(100);
         UiFixture.Frames(2);
         UiDrawList drawn = UiRenderer.BuildDrawList();
         Assert.False(rows[0].Culled);
@@ -371,6 +378,31 @@ public class GraphicsTests
             AssertSameAsFullBuild(drawn);
             // The pointer finds the row shown under it (hits visit the shown range only).
             Assert.Same(rows[(int)((y + 100) / 40)].GameObject, ui.Events.TopmostAt(new Vector2(300, 300))?.GameObject);
+        }
+    }
+
+    // Hidden rows (switched off, out of the layout) between shown ones: wherever the list was when one of them
+    // began the shown range, each step or jump of the scroll still shows exactly the rows in view.
+    [Fact]
+    public void ALongListWithHiddenRowsShowsTheRowsInViewWhereverItScrolls()
+    {
+        (Image view, RectTransform content, List<Image> rows) = LongList(60);
+        foreach (int i in new[] { 5, 6, 7, 20, 41, 59 }) rows[i].GameObject.SetActive(false);
+        UiFixture.Frames(2);
+        float[] steps = Enumerable.Range(0, 50).Select(i => i * 40f).ToArray();
+        float[] jumps = { 0f, 240f, 1000f, 200f, 1300f, 680f, 0f };
+        foreach (float y in steps.Concat(steps.Reverse()).Concat(jumps))
+        {
+            content.AnchoredPosition = new Vector2(0, y);
+            UiDrawList drawn = Draw();
+            Rect clip = view.RectTransform.WorldRect;
+            foreach (Image row in rows.Where(r => r.GameObject.ActiveSelf))
+            {
+                bool inView = clip.Overlaps(row.RectTransform.WorldRect);
+                Assert.True(row.Culled != inView, $"at {y}: {row.GameObject.Name} {(inView ? "culled in view" : "shown out of view")}");
+                Assert.Equal(inView, drawn.CommandsOf(row).Any());
+            }
+            AssertSameAsFullBuild(drawn);
         }
     }
     [Fact]

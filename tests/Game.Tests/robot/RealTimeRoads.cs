@@ -1,3 +1,4 @@
+using System.Numerics;
 using Pendrix.Tests;
 using Xunit;
 
@@ -82,28 +83,41 @@ public sealed class RealTimeRoads : RobotRoad
     }
 
     /// <summary>
-    /// Seen in this window road: Down from the privacy policy's OPEN to the terms' button scrolls the list (its
-    /// content to 900) and the whole list, the focus frame with it, draws nothing, though the focused button lies
-    /// inside the view. Not seen in frames of 1/60 s. Skipped until it is mended.
+    /// The whole list of a development build (its debug rows make it a long one) by Down from the first row to
+    /// Close, then back to the first row by the wheel: at each press and each notch the rows and the focus frame
+    /// are drawn. The rows this build switches off (account rows) once left the list drawing nothing past them.
     /// </summary>
-    [WindowFact(Skip = "the options list draws empty at the terms' row in real-time frames; not mended yet")]
-    public void The_options_list_keeps_its_rows_and_its_focus_frame_at_each_Down()
+    [WindowFact]
+    public void The_options_list_keeps_its_rows_and_its_focus_frame_at_each_Down_and_each_notch()
     {
         Window(menuTutorial: false);
         robot.Click("OPTIONS");
         robot.WaitFor("Volume");
         robot.WaitUntil(s => s.FocusFrame != null, "the focus frame in the options", 120);
         var visited = new List<string>();
-        for (int i = 0; i < 40 && robot.Screen.FocusedLabel?.StartsWith("Close", StringComparison.Ordinal) != true; i++)
+        for (int i = 0; i < 120 && robot.Screen.FocusedLabel?.StartsWith("Close", StringComparison.Ordinal) != true; i++)
         {
             visited.Add(robot.Screen.FocusedLabel);
             robot.Press(KeyCode.DownArrow);
-            robot.Step(30);
+            robot.Step(20);
             DrawnScreen s = robot.Screen;
             Assert.True(s.FocusFrame != null, $"Down {i + 1}: no single focus frame after {string.Join(" → ", visited)}; {s.Describe()}");
             Engine.UI.Rect frame = s.FocusFrame.Value.Rect;
             Assert.True(s.Texts.Any(t => t.Centre.Y > frame.Y && t.Centre.Y < frame.Y + frame.Height), $"Down {i + 1}: the focused row draws empty; {s.Describe()}");
         }
         Assert.StartsWith("Close", robot.Screen.FocusedLabel);
+
+        // The rows drawn on the list's back.
+        var popup = EngineObject.FindObjectOfType<Pendrix.Game.Screens.Options.PopupOptions>();
+        Engine.UI.Rect list = robot.Screen.Bounds[popup.scrollRectOptions.GetComponentInChildren<Engine.UI.Image>()];
+        int Rows(DrawnScreen s) => s.Texts.Count(t => t.Centre.Y > list.Y && t.Centre.Y < list.Y + list.Height && t.Centre.X > list.X && t.Centre.X < list.X + list.Width);
+        Vector2 over = list.Center;
+        for (int notch = 1; notch <= 40 && !robot.Screen.Shows("Volume"); notch++)
+        {
+            robot.Wheel(over, 1);
+            robot.Step(10);
+            Assert.True(Rows(robot.Screen) >= 4, $"notch {notch}: the list draws {Rows(robot.Screen)} texts; {robot.Screen.Describe()}");
+        }
+        Assert.True(robot.Screen.Shows("Volume"), "the wheel did not bring the list back to its first row; " + robot.Screen.Describe());
     }
 }

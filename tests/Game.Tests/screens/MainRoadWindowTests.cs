@@ -90,6 +90,27 @@ public sealed class MainRoadWindowTests : IDisposable
         Frames.RunFor(0.15);
     }
 
+    /// <summary>
+    /// The back key pauses the running match. It pauses only while nothing lies over the match (the automatic
+    /// replay between points takes it), so it is pressed once the match runs bare, again after such a menu; the
+    /// pause menu opens in its running form (resume and give up, not the decided match's continue).
+    /// </summary>
+    MenuPause PauseByBackKey(HUD hud)
+    {
+        bool Bare() => Global.global?.game is { phase: MatchPhase.BeforeStart or MatchPhase.Running, endMatch: 0 } && !Global.global.isPaused
+            && hud.buttonPause.GameObject.ActiveInHierarchy && Manager?.CurrentMenu == null;
+        for (int i = 0; i < 10 && Manager?.CurrentMenu is not MenuPause; i++)
+        {
+            Until(Bare, "the match did not run with nothing over it", 90);
+            Press(Key.Back);
+            Until(() => Manager?.CurrentMenu != null || !Bare(), "the back key changed nothing in the running match");
+        }
+        Until(() => hud.IsPauseMenuOpen() && Manager.CurrentMenu is MenuPause { menuState: MenuState.Opened }, "the back key did not pause the match");
+        var pause = (MenuPause)Manager.CurrentMenu;
+        Assert.True(pause.buttonResume.GameObject.ActiveSelf && pause.buttonGiveUp.GameObject.ActiveSelf, "the pause menu of the running match shows no resume or give-up");
+        return pause;
+    }
+
     static void Until(Func<bool> condition, string what, double seconds = 30)
         => Assert.True(Frames.RunUntil(condition, seconds), what + " (scene: " + SceneManager.ActiveScene?.Name + ", current menu: " + Manager?.CurrentMenu?.Name + ", focus: " + Focused?.Name
             + (Registry?.menuMatch is { } m ? ", pre-match phase: " + m.phase : string.Empty) + ")");
@@ -225,9 +246,7 @@ public sealed class MainRoadWindowTests : IDisposable
             Until(() => Global.global?.game is { phase: not MatchPhase.Intro } && (hud = Global.global.Hud()) != null && hud.buttonPause.GameObject.ActiveInHierarchy && Manager?.CurrentMenu == null, "the match did not start", 90);
             Assert.Equal(opponentName, hud.playerInfoRight.shownName);
             Assert.Equal(PlayerAccount.Instance.userProfile.userDisplayName, hud.playerInfoLeft.shownName);
-            Press(Key.Back);
-            Until(() => hud.IsPauseMenuOpen() && Manager.CurrentMenu is MenuPause { menuState: MenuState.Opened }, "the back key did not pause the match");
-            var pause = (MenuPause)Manager.CurrentMenu;
+            var pause = PauseByBackKey(hud);
             Assert.True(Global.global.isPaused);
             AssertFocusShown(prefix + "7-pause", pause.buttonResume.GameObject);
             Press(Key.Back);
@@ -236,8 +255,7 @@ public sealed class MainRoadWindowTests : IDisposable
             Assert.False(hud.IsPauseMenuOpen(), "the back key that resumed the match opened the pause menu again");
 
             // Paused again, the player gives up: the arrow leads to "GIVE UP", the match's quit dialog confirms.
-            Press(Key.Back);
-            Until(() => Manager.CurrentMenu is MenuPause { menuState: MenuState.Opened }, "the match did not pause again");
+            Assert.Same(pause, PauseByBackKey(hud));
             Press(Key.Right);
             Assert.Same(pause.buttonGiveUp.GameObject, Focused);
             Press(Key.Submit);
