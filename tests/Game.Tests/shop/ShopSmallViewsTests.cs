@@ -5,6 +5,7 @@ namespace Pendrix.Game.Tests.shop;
 using Pendrix.Game.Account;
 using Pendrix.Game.Framework.Settings;
 using Pendrix.Game.Shop;
+using Pendrix.Game.Screens.Registry;
 
 /// <summary>The shop's unopened packs from the read-only "Purchases", and the balance panel.</summary>
 public sealed class ShopSmallViewsTests : IDisposable
@@ -85,5 +86,28 @@ public sealed class ShopSmallViewsTests : IDisposable
         Assert.Equal("second", purchases.GetFirstShopCardPack().UID);
         purchases.Reset();
         Assert.Empty(purchases.GetCardPacks());
+    }
+
+    /// <summary>Each kind of purchase says its sentence when the dialog holds what the kind names; without it the text stays. The button always reads "Confirm".</summary>
+    [Theory]
+    [InlineData(ConfirmationType.DailyDeal, "offer", "You are going to buy this Daily Deal")]
+    [InlineData(ConfirmationType.DailyDeal, "store", "as it was")]
+    [InlineData(ConfirmationType.LegendaryMonday, "offer", "You are going to buy this Card")]
+    [InlineData(ConfirmationType.PlayerDeal, "", "as it was")]
+    [InlineData(ConfirmationType.ShopCardPack, "store", "You are going to buy this Pack")]
+    [InlineData(ConfirmationType.VantoTickets, "offer", "as it was")]
+    [InlineData(ConfirmationType.VantoTickets, "store", "You are going to buy this Vanto Tickets")]
+    [InlineData(ConfirmationType.Avatar, "avatar", "You are going to buy this Avatar")]
+    [InlineData(ConfirmationType.Avatar, "store", "as it was")]
+    [InlineData(ConfirmationType.PiggyBank, "", "You are going to open the Piggy Bank")]
+    public void The_confirmation_names_the_kind_of_purchase(ConfirmationType type, string holds, string sentence)
+    {
+        var canvas = Pendrix.Game.Ui.Style.Kit.RootCanvas("Canvas");
+        DialogConfirmPurchase body = canvas.GameObject.AddComponent<DialogConfirmPurchase>();
+        body._subtitleText = Pendrix.Game.Ui.Style.Kit.Label("Subtitle", canvas.Transform, "as it was", Pendrix.Game.Ui.Style.LabelStyle.Body);
+        body._confirmButtonText = Pendrix.Game.Ui.Style.Kit.Label("Confirm", canvas.Transform, "Buy", Pendrix.Game.Ui.Style.LabelStyle.Body);
+        body.Set(holds == "offer" ? new ShopItem() : null, holds == "store" ? new Pendrix.Game.Account.Economy.GameEngineStoreItem(null, new Pendrix.Platform.Backend.Models.StoreItem(), null) : null,
+            holds == "avatar" ? new Pendrix.Game.Cards.Avatar(null) : null, type);
+        Assert.Equal((sentence, "Confirm"), (body._subtitleText.Value, body._confirmButtonText.Value));
     }
 }
