@@ -2,9 +2,7 @@ namespace Pendrix.Game.Shop;
 
 using Newtonsoft.Json;
 using Pendrix.Engine.Core;
-using Pendrix.Game.Account;
 using Pendrix.Game.Cards.Packs;
-using Pendrix.Game.Framework.Boot;
 
 /// <summary>The read-only "Purchases": the card packs bought in the shop and not opened yet.</summary>
 public sealed class ShopPurchasesConfiguration
@@ -16,26 +14,13 @@ public sealed class ShopPurchasesConfiguration
 /// The shop's unopened packs: read with the user data (packs that can no longer be given dropped), a pack
 /// leaves once the pack opening redeemed it, and the first one is there for whoever opens skipped packs.
 /// </summary>
-public sealed class ShopPurchasesManager : GameEngineSingleton<ShopPurchasesManager>
+public sealed class ShopPurchasesManager : CardPackOwner<ShopPurchasesManager>
 {
     public const string UserDataKey = "Purchases";
 
     public ShopPurchasesConfiguration userConfiguration;
 
-    protected override void OnCreated()
-    {
-        GameEnginePlayerAccount.onResetPlayerAccount += Reset;
-        PlayerAccount.onCardsRedeemed += OnCardsRedeemed;
-        Reset();
-    }
-
-    protected override void OnDestroyed()
-    {
-        GameEnginePlayerAccount.onResetPlayerAccount -= Reset;
-        PlayerAccount.onCardsRedeemed -= OnCardsRedeemed;
-    }
-
-    public void Reset() => userConfiguration = new ShopPurchasesConfiguration();
+    public override void Reset() => userConfiguration = new ShopPurchasesConfiguration();
 
     public void OnUserDataReceived(Dictionary<string, string> userData, Dictionary<string, string> userReadOnlyData)
     {
@@ -57,7 +42,7 @@ public sealed class ShopPurchasesManager : GameEngineSingleton<ShopPurchasesMana
     }
 
     /// <summary>A redeemed pack leaves the list; a null uid changes nothing.</summary>
-    public void OnCardsRedeemed(string uid)
+    public override void OnCardsRedeemed(string uid)
     {
         if (uid == null) return;
         userConfiguration?.CardPacks?.RemoveAll(p => p?.UID == uid);
