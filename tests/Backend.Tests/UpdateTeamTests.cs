@@ -12,7 +12,7 @@ public class UpdateTeamTests
         ["ItemId"] = id, ["ItemClass"] = itemClass, ["DisplayName"] = id, ["CustomData"] = (data ?? new JObject()).ToString(),
     };
 
-    /// <summary>Owned: Ace, the runner shoes and two celebrations. Not owned: Bo, a second shirt, a rank-5 wristband. Always available: the basic shirt; rank 2: the rank wristband.</summary>
+    /// <summary>Owned: Ace, the runner shoes and two celebrations. Not owned: Bo, a second shirt, a rank-5 wristband. Always available: the basic shirt; rank 2: the rank wristband and formation; rank 5: the star formation.</summary>
     private static async Task<(TestBackend Backend, BackendClient Player)> StartAsync()
     {
         var b = await TestBackend.StartAsync(configure: o => o.SeedFolder = TestBackend.SeedCopy(
@@ -23,7 +23,8 @@ public class UpdateTeamTests
             Item("EquipmentWristbandRank", "EquipmentDefinition", new JObject { ["Locked"] = 2 }),
             Item("EquipmentWristbandStar", "EquipmentDefinition", new JObject { ["Locked"] = 5 }),
             Item("EquipmentCelebrationJump", "EquipmentCelebrationDefinition"), Item("EquipmentCelebrationSpin", "EquipmentCelebrationDefinition"),
-            Item("EquipmentCelebrationBow", "EquipmentCelebrationDefinition")));
+            Item("EquipmentCelebrationBow", "EquipmentCelebrationDefinition"),
+            Item("FormationRank", "FormationDefinition", new JObject { ["MinRank"] = 2 }), Item("FormationStar", "FormationDefinition", new JObject { ["MinRank"] = 5 })));
         var player = await b.PlayerAsync();
         await b.Running.Database.WriteAsync(tx =>
         {
@@ -47,6 +48,13 @@ public class UpdateTeamTests
         ["EquipmentLastUsedFemale"] = new JArray(),
         ["OmitEffort"] = true,
     };
+
+    private static JObject WithFormation(string formation)
+    {
+        JObject request = Request(new[] { "CharacterAce" }, "EquipmentShoesRunner");
+        request["Formation"] = formation;
+        return request;
+    }
 
     private static async Task<JObject> StoredTeam(BackendClient player) =>
         JObject.Parse((await player.GetCombinedDataAsync(null, new CombinedDataRequest { GetUserReadOnlyData = true })).UserReadOnlyData["Team"].Value);
@@ -75,6 +83,13 @@ public class UpdateTeamTests
         Assert.Equal(expected["Equipment"], stored["Equipment"]);
         Assert.Equal(expected["Players"], stored["Players"]);
         Assert.Equal(("Aces", "FormationA"), ((string)stored["TeamName"], (string)stored["Formation"]["ItemID"]));
+
+        // A formation the rank has reached is stored and answered with the team.
+        JObject formation = Request(new[] { "CharacterAce" });
+        formation["Formation"] = "FormationRank";
+        result = await player.ResultAsync("UpdateTeam", formation);
+        Assert.Equal(new JObject { ["ItemID"] = "FormationRank" }, result["UpdateTeam"]["Formation"]);
+        Assert.Equal("FormationRank", (string)(await StoredTeam(player))["Formation"]["ItemID"]);
     }
 
     [StoreFact]
@@ -99,6 +114,10 @@ public class UpdateTeamTests
             (Request(ace, "EquipmentCelebrationJump", "EquipmentCelebrationSpin", "EquipmentCelebrationBow"), "Too many items of type Celebration"),
             (Request(ace, "EquipmentCelebrationJump", "EquipmentCelebrationJump"), "equipped twice"),
             (new JObject { ["Players"] = new JArray(ace), ["Equipment"] = new JArray(), ["EquipmentLastUsedMale"] = new JArray("EquipmentNowhere") }, "is not an equipment item"),
+            (WithFormation("FormationStar"), "FormationStar is locked until rank 5"),
+            (WithFormation("CharacterAce"), "CharacterAce is not a formation"),
+            (WithFormation("FormationNowhere"), "FormationNowhere is not a formation"),
+            (WithFormation(""), "is not a formation"),
         })
         {
             var refused = await player.CallAsync("UpdateTeam", request);

@@ -17,13 +17,15 @@ public sealed class UpdateTeamRequest
     public List<string> EquipmentLastUsedFemale;
     /// <summary>The roster's character item ids in order; null for a missing entry.</summary>
     public List<string> Players;
+    /// <summary>The item id of the chosen formation; null keeps the stored one.</summary>
+    public string Formation;
     /// <summary>The change counts for no mission (sent while missions are hidden); it waives no rule.</summary>
     public bool? OmitEffort;
 }
 
 /// <summary>
 /// The team as the service stored it, under "UpdateTeam" {"Players", "Equipment", "EquipmentLastUsedMale",
-/// "EquipmentLastUsedFemale"} (read by the team's configuration record); a first pick of a starting
+/// "EquipmentLastUsedFemale", and "Formation" {"ItemID"} when one was chosen} (read by the team's configuration record); a first pick of a starting
 /// character also answers it under "UpdatePlayers" {"Players": [record]}.
 /// </summary>
 public sealed record UpdateTeamResult

@@ -98,6 +98,14 @@ public class CharacterDefinition : ItemDefinition
 
     public bool IsRole(PlayerRole role) => role == characterConfiguration?.RoleDefault;
 
+    /// <summary>The game profile's position picture at the default role's index; null when there is none.</summary>
+    public Sprite GetPositionSprite()
+    {
+        List<Sprite> sprites = GameProfile.Instantiated() ? GameProfile.Instance.spriteCharacterPosition : null;
+        int index = (int)(characterConfiguration?.RoleDefault ?? PlayerRole.None);
+        return sprites != null && index >= 0 && index < sprites.Count ? sprites[index] : null;
+    }
+
     /// <summary>The game profile's position text at the default role's index; empty when there is none.</summary>
     public string GetPositionString()
     {

@@ -36,6 +36,9 @@ public sealed class PerksManager : GameEngineSingleton<PerksManager>
 
     public bool IsPerk(Player player, PerkType type, out int value) => IsPerk(GetPerk(player, false), type, out value);
 
+    /// <summary><see cref="IsPerk(Player, PerkType, out int)"/> for the team's player on court; a missing team counts as no player.</summary>
+    public bool IsPerk(Views.ICardTeam team, PerkType type, out int value) => IsPerk(team?.Players.FirstOrDefault(), type, out value);
+
     /// <summary>With a perk: its value (0 when absent) and whether the types match; without one: value 0 and whether the type asked is None.</summary>
     public bool IsPerk(Perk perk, PerkType type, out int value)
     {

@@ -159,6 +159,9 @@ public sealed class PlayerManager : GameEngineSingleton<PlayerManager>
 
     public object GetPlayerCardView() => playerCardViewPrefab;
 
+    /// <summary>A new player card view under the parent.</summary>
+    public Views.PlayerCardView InstantiatePlayerCardView(Transform parent) => Views.CardView.Create<Views.PlayerCardView>(parent);
+
     /// <summary>The distinct minimum versions of the roster's characters, in roster order.</summary>
     public List<string> GetVersions()
         => players.Select(p => p.characterDefinition?.characterConfiguration?.MinVersion).Where(v => v != null).Distinct().ToList();

@@ -122,7 +122,7 @@ public sealed class AutoplayShop : Behaviour
     /// <summary>A purchase still runs: the shop ignores another tap until it has finished.</summary>
     bool Purchasing => shop.labelStatus.Value == MenuManager.Translate("Purchasing");
 
-    string Balances() => string.Join(", ", shop.panelCurrency.Select(t => t.Value));
+    string Balances() => string.Join(", ", shop.panelCurrency.Select(t => t.Label.Value));
 
     void BuyPlayerDeal()
     {

@@ -54,7 +54,7 @@ public sealed class PopupShop : Menu
     static readonly Vector2 ContentSize = new(1520, 560), Cell = new(ShopNode.Width, 244f);
 
     public Text labelTitle, labelStatus;
-    public Text[] panelCurrency = new Text[3];
+    public PanelCurrency[] panelCurrency = new PanelCurrency[3];
     public ButtonParts[] tabButtons = new ButtonParts[Tabs.Length];
     public PanelShop[] panels = new PanelShop[Tabs.Length];
     public Button buttonClose;
@@ -146,11 +146,7 @@ public sealed class PopupShop : Menu
 
     public void UpdateBalances()
     {
-        PlayerAccount account = PlayerAccount.Instantiated() ? PlayerAccount.Instance : null;
-        string[] codes = { "CN", "GM", "VK" };
-        string[] names = { "Coins", "Gems", "Tickets" };
-        for (int i = 0; i < 3; i++)
-            if (panelCurrency[i] != null) panelCurrency[i].Value = MenuManager.Translate(names[i]) + " " + ShopNode.Thousands(account?.GetVirtualCurrencyBalance(codes[i]) ?? 0);
+        foreach (PanelCurrency panel in panelCurrency) panel?.UpdateVirtualCurrency(false);
     }
 
     const int TabsPerRow = 6;
@@ -315,10 +311,11 @@ public sealed class PopupShop : Menu
         popup.labelTitle = Kit.Label("Title", panel.Transform, MenuManager.Translate("SHOP"), LabelStyle.SectionTitle);
         Kit.Place(popup.labelTitle.RectTransform, new Vector2(0f, 1f), new Vector2(200, -56), new Vector2(320, 64));
         Color[] colors = { Palette.Coins, Palette.Gems, Palette.Tickets };
+        string[] codes = { "CN", "GM", "VK" }, names = { "Coins", "Gems", "Tickets" };
         for (int i = 0; i < 3; i++)
         {
-            popup.panelCurrency[i] = Kit.Label("PanelCurrency" + i, panel.Transform, "", LabelStyle.Body, colors[i]);
-            Kit.Place(popup.panelCurrency[i].RectTransform, new Vector2(1f, 1f), new Vector2(-820 + i * 280, -56), new Vector2(270, 56));
+            popup.panelCurrency[i] = PanelCurrency.Create("PanelCurrency" + i, panel.Transform, codes[i], names[i], colors[i]);
+            Kit.Place(popup.panelCurrency[i].Label.RectTransform, new Vector2(1f, 1f), new Vector2(-820 + i * 280, -56), new Vector2(270, 56));
         }
         var navigation = popup.GameObject.AddComponent<NavigationScope>();
         popup.navigation = navigation;

@@ -149,7 +149,7 @@ public static class ShopAccountFeature
     }
 }
 
-/// <summary>The player's shops from the read-only "Shops" with each login, so the SHOP badge knows the daily deals before the first visit.</summary>
+/// <summary>The player's shops from the read-only "Shops" with each login, so the SHOP badge knows the daily deals before the first visit, and the unopened shop packs of "Purchases".</summary>
 public sealed class ShopUserDataFeature : IPlayerAccountFeature
 {
     public void OnCatalogItemsReceived() { }
@@ -172,7 +172,11 @@ public sealed class ShopUserDataFeature : IPlayerAccountFeature
             ShopManager.Instance.UpdateShop(() => ShopManager.Instance.NotifyShopUpdated());
     }
 
-    public IEnumerable<UserDataReader> UserDataReaders() => new[] { new UserDataReader("ShopManager", OnUserDataReceived) };
+    public IEnumerable<UserDataReader> UserDataReaders() => new[]
+    {
+        new UserDataReader("ShopManager", OnUserDataReceived),
+        new UserDataReader("ShopPurchasesManager", (u, r) => ShopPurchasesManager.Instance?.OnUserDataReceived(u, r)),
+    };
 
     public void ApplyResultArguments(PlayerAccount account, Dictionary<string, object> resultArguments) { }
 }

@@ -51,7 +51,6 @@ public sealed class UserDataOrderTests : IDisposable
     public void EveryManagerOfTheGameReadsUnderItsNameInTheFixedOrder()
     {
         List<string> managers = PlayerAccount.OrderedUserDataReaders(composed).Select(r => r.Manager).ToList();
-        // The shop's purchases manager is not built yet; every other one is reached, once.
-        Assert.Equal(PlayerAccount.UserDataOrder.Except(new[] { "ShopPurchasesManager" }), managers);
+        Assert.Equal(PlayerAccount.UserDataOrder, managers);
     }
 }

@@ -235,4 +235,26 @@ public class CardPackTests
             GameEnginePlayerAccount.serverTimeOverride = null;
         }
     }
+
+    /// <summary>A click on a slot that holds a pack swells its pack picture and lets it settle at its size.</summary>
+    [Fact]
+    public void The_pack_picture_of_a_slot_swells_when_clicked_and_settles()
+    {
+        using var engine = new GameTestEngine();
+        var canvas = Pendrix.Game.Ui.Style.Kit.RootCanvas("Canvas");
+        PanelVictoryPackSlot slot = PanelVictoryPackSlot.Build(canvas.Transform, 0, null);
+        slot.SetCardPack(new VictoryCardPack { UID = "slot-pack" }, 0f);
+        Pendrix.Engine.Core.Transform picture = slot.cardPackMenuItem.Transform;
+        Pendrix.Engine.Core.EngineRuntime.Step(1f / 60f);
+        slot.OnClick();
+        float peak = 0f;
+        for (int frame = 0; frame < 60; frame++)
+        {
+            Pendrix.Engine.Core.EngineRuntime.Step(1f / 60f);
+            peak = MathF.Max(peak, picture.LocalScale.X);
+        }
+        Assert.InRange(peak, 1.15f, CardPackMenuItem.ScaleOutPeak + 0.01f);
+        Assert.Equal(1f, picture.LocalScale.X, 2);
+        Assert.True(slot.cardPackMenuItem.animator.GetCurrentAnimatorStateInfo(0).IsName("Idle"));
+    }
 }

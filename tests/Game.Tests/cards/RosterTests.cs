@@ -4,6 +4,7 @@ namespace Pendrix.Game.Tests.cards;
 
 using Pendrix.Game.Account;
 using Pendrix.Game.Cards;
+using Views = Pendrix.Game.Cards.Views;
 using Pendrix.Game.Framework;
 using Speciality = Pendrix.Game.Cards.CharacterConfiguration.CourtSpeciality;
 using Pendrix.Game.Account.Records;
@@ -172,6 +173,13 @@ public class RosterTests
         Assert.Equal(50, value);
         Assert.False(perks.IsPerk(perked, PerkType.None, out _));
         Assert.True(perks.HasPerk(perked, PerkType.ExtraXP));
+        // A team's perk is its player on court's; a missing team, or one without players, has none.
+        Assert.True(perks.IsPerk(new Side(perked, plain), PerkType.ExtraXP, out int teamValue));
+        Assert.Equal(50, teamValue);
+        Assert.False(perks.IsPerk(new Side(plain, perked), PerkType.ExtraXP, out _));
+        Assert.True(perks.IsPerk((Views.ICardTeam)null, PerkType.None, out int noTeam));
+        Assert.Equal(0, noTeam);
+        Assert.True(perks.IsPerk(new Side(), PerkType.None, out _));
         Assert.Equal("Get extra 50 XP per match", perks.GetPerksDescription(perked.characterDefinition));
         Assert.Equal("Has Specialty Bonus on all court types", perks.GetPerkDescription(new Perk { Type = PerkType.SpecialityBonusAllCourts }));
         Assert.Equal("None", perks.GetPerkDescription(new Perk()));
@@ -194,5 +202,42 @@ public class RosterTests
         Assert.False(perks.IsPerkAtGameStart(null));
         Assert.False(perks.IsPerkPermanentInGame((Perk)null));
         Assert.All(Enum.GetValues<PerkType>().Where(t => t != PerkType.None), t => Assert.NotNull(PerkTypes.Description(t)));
+    }
+
+    sealed class Side : Views.ICardTeam
+    {
+        public Side(params Player[] players) => Players = players;
+        public IReadOnlyList<Player> Players { get; }
+        public FormationDefinition Formation => null;
+        public string TeamName => "T";
+        public string TeamCountryCode => "DE";
+        public bool HasPlayer(Player player) => Players.Contains(player);
+        public bool IsEquipped(string itemId) => false;
+        public Equipment EquippedOfType(Item.ItemType type) => null;
+        public Attributes GetAttributes(Player player, bool nextPlayerUpgrade, Equipment replace, bool nextEquipmentUpgrade, int upgradeLevel) => new();
+    }
+
+    [Fact]
+    public void PositionsAndCardViewsOfPlayers()
+    {
+        using var engine = new GameTestEngine();
+        var pictures = new[] { Pendrix.Game.Ui.Style.Icons.Get("coin"), Pendrix.Game.Ui.Style.Icons.Get("gem") };
+        GameProfile.Instance.spriteCharacterPosition = pictures.ToList();
+        GameProfile.Instance.stringCharacterPosition = new List<string> { "None", "Single" };
+        Player player = Cards.Player("CharacterA");
+        foreach (var (role, picture, text) in new[] { (PlayerRole.None, pictures[0], "None"), ((PlayerRole)1, pictures[1], "Single"), (PlayerRole.Bench, null, "") })
+        {
+            player.characterDefinition.characterConfiguration.RoleDefault = role;
+            Assert.Same(picture, player.characterDefinition.GetPositionSprite());
+            Assert.Equal(text, player.characterDefinition.GetPositionString());
+        }
+
+        Pendrix.Engine.Core.Transform parent = Pendrix.Game.Ui.Style.Kit.RootCanvas("Canvas").Transform;
+        Views.PlayerCardView view = PlayerManager.Instance.InstantiatePlayerCardView(parent);
+        Assert.Same(parent, view.Transform.Parent);
+        var small = Views.Card.Create<Views.PlayerCard>(parent);
+        small.player = player;
+        var made = Assert.IsType<Views.PlayerCardView>(Views.CardView.InstantiateFromCard(small, parent, Views.PanelItemView.CompareMode.Current, 0));
+        Assert.Same(player, made.player);
     }
 }

@@ -287,6 +287,27 @@ public sealed class MainMenuRoads : RobotRoad
     /// <summary>Exactly one focus frame shows, on a control of the main menu (true) or of a screen over it (false).</summary>
     internal static bool FocusOnMainMenu(DrawnScreen s, bool main) => s.FocusFrame is { } f && (f.Control.GetComponentInParent<MenuMain>() != null) == main;
 
+    /// <summary>
+    /// The team screen's formations: the keyboard chooses the one the team does not play, the back key leaves
+    /// the screen, and the service holds the team with that formation.
+    /// </summary>
+    [Fact]
+    public void A_formation_chosen_on_the_team_screen_is_saved_with_the_team()
+    {
+        Start();
+        // This account has not picked its player: its team is an empty line-up, which the service takes.
+        Pendrix.Game.Match.Teams.TeamManager.Instance.TeamOwn ??= new Pendrix.Game.Match.Teams.Team();
+        robot.Click("TEAM");
+        robot.WaitFor("Doubles");
+        TabTo("Doubles");
+        robot.Press(KeyCode.Enter);
+        robot.WaitUntil(_ => engine.Logged("formation formation_doubles chosen"), "the formation chosen");
+        robot.Press(KeyCode.Escape);
+        robot.WaitUntil(s => FocusOnMainMenu(s, true), "the main menu after the team screen");
+        string stored = Task.Run(() => service.Running.Database.ReadAsync(tx => tx.Scalar("SELECT value FROM user_data WHERE read_only=1 AND key='Team'") as string)).GetAwaiter().GetResult();
+        Assert.Equal("formation_doubles", (string)Newtonsoft.Json.Linq.JObject.Parse(stored)["Formation"]?["ItemID"]);
+    }
+
     /// <summary>Tab steps the focus through the screen until it is on the control that reads the text, as a keyboard player finds it.</summary>
     void TabTo(string text) => TabTo(robot, text);
 

@@ -109,6 +109,30 @@ public sealed class PackOpeningRoads : IDisposable
         Assert.True(card.labelFull.GameObject.ActiveInHierarchy && !card.inlay.GameObject.ActiveInHierarchy, "the card's own open look");
     }
 
+    /// <summary>
+    /// Each prize that comes up is named beside it with its amount: the player with his cards toward the next
+    /// level and his level, the coins with the balance before the pack; the count from two on.
+    /// </summary>
+    [Fact]
+    public void Each_prize_is_named_beside_it_with_its_amount()
+    {
+        PackOpeningWindowTests.UseReRollTitleData(false);
+        PopupPackOpen popup = OpenPack();
+        RedeemCardPackContentPanel panel = popup.redeemContentPanel;
+        string Line(DrawnScreen s) => string.Join(" | ", s.Texts.Where(t => t.Source.GetComponentInParent<RedeemCardPackContentPanel>() == panel).Select(t => t.Value));
+        var seen = new List<string>();
+        for (int press = 0; press < 40 && popup.activeCardEmitter?.activeCard is not CurrencyCard { currency: "CN" }; press++)
+        {
+            robot.Step(40);
+            if (Line(robot.Screen) is { Length: > 0 } line && !seen.Contains(line)) seen.Add(line);
+            robot.Press(KeyCode.Enter);
+        }
+        robot.WaitUntil(s => Line(s).StartsWith("Coins", StringComparison.Ordinal), "the coins named beside their card");
+        seen.Add(Line(robot.Screen));
+        Assert.Contains("Window Player | x2 | 0 / 2 | 1", seen);
+        Assert.Contains("Coins | x40 | 0", seen);
+    }
+
     /// <summary>The test pack shown in the pack opening of a registry of its own, with a headless robot.</summary>
     PopupPackOpen OpenPack()
     {

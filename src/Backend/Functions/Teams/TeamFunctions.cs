@@ -12,7 +12,8 @@ namespace Pendrix.Backend.Functions.Teams;
 /// character the player owns (or, while the player owns none, one of the title data's selectable first
 /// characters, which is then given); each item an equipment item of the catalog that the player owns, that is
 /// always available, or whose rank lock the player's XP has passed; the equip rules hold (one item per
-/// type, at most two celebrations, no item twice, one player). A refused team changes nothing.
+/// type, at most two celebrations, no item twice, one player); a chosen formation must be a formation of the
+/// catalog whose rank ("MinRank" of its custom data) the player has reached. A refused team changes nothing.
 /// </summary>
 public static class TeamFunctions
 {
@@ -70,6 +71,7 @@ public static class TeamFunctions
         }
         if (equipment.Distinct(StringComparer.Ordinal).Count() != equipment.Count) throw FunctionContext.Bad("An item is equipped twice");
         foreach (var id in lastMale.Concat(lastFemale)) EquipmentData(c, id);
+        if (request.Formation != null) CheckFormation(c, request.Formation);
 
         var team = c.GetReadOnly("Team") as JObject ?? new JObject();
         var update = new JObject
@@ -79,6 +81,7 @@ public static class TeamFunctions
             ["EquipmentLastUsedMale"] = new JArray(lastMale),
             ["EquipmentLastUsedFemale"] = new JArray(lastFemale),
         };
+        if (request.Formation != null) update["Formation"] = new JObject { ["ItemID"] = request.Formation };
         foreach (var (key, value) in update) team[key] = value.DeepClone();
         UserDataStore.Set(c.Tx, c.PlayerId, true, "Team", team, c.Now);
         return new UpdateTeamResult { UpdateTeam = update, UpdatePlayers = firstPick != null ? GrantFirstPick(c, firstPick) : null };
@@ -111,6 +114,15 @@ public static class TeamFunctions
         if (list.Count > MaxItems) throw FunctionContext.Bad($"{name} holds too many entries");
         return list.Select(id => id is { Length: > 0 and <= 128 }
             ? id : throw FunctionContext.Bad($"{name} holds an entry that is not an item id")).ToList();
+    }
+
+    /// <summary>Refuses a formation the catalog does not list, or one whose rank the player has not reached.</summary>
+    private static void CheckFormation(FunctionContext c, string id)
+    {
+        if (id.Length is 0 or > 128 || ItemClass(c, id) != "FormationDefinition") throw FunctionContext.Bad(id + " is not a formation");
+        var data = WireJson.TryParse((string)c.Service.Catalog.GetItem(id)["CustomData"]) as JObject ?? new JObject();
+        int minRank = data["MinRank"] is JValue { Type: JTokenType.Integer } m ? (int)m : 0;
+        if (minRank > 0 && Rank(c) < minRank) throw FunctionContext.Bad(id + " is locked until rank " + minRank);
     }
 
     private static string ItemClass(FunctionContext c, string id) => (string)c.Service.Catalog.GetItem(id)?["ItemClass"];

@@ -75,6 +75,10 @@ public sealed partial class PopupPackOpen
         Kit.Place(popup.labelNotice.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 350), new Vector2(1500, 60));
         popup.labelNotice.GameObject.SetActive(false);
 
+        popup.redeemContentPanel = RedeemCardPackContentPanel.Build(content);
+        Kit.Place((RectTransform)popup.redeemContentPanel.Transform, new Vector2(0f, 0.5f), new Vector2(330, 40), new Vector2(440, 160));
+        popup.redeemContentPanel.GameObject.SetActive(false);
+
         popup.panelCountCards = PanelCountCards.Create(content);
         Kit.Place((RectTransform)popup.panelCountCards.Transform, new Vector2(1f, 0.5f), new Vector2(-260, 0), new Vector2(160, 200));
 

@@ -39,6 +39,7 @@ public sealed partial class PopupPackOpen
         packOpenCardPackHolder?.GameObject.SetActive(false);
         MoveActiveCardEmitterToResult();
         labelDescription?.GameObject.SetActive(false);
+        redeemContentPanel?.GameObject.SetActive(false);
         SetColorScheme(0, false);
         activeColorScheme?.Reset();
         resultPanel?.RemoveEmitterEffects();

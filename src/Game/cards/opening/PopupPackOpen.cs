@@ -78,6 +78,9 @@ public sealed partial class PopupPackOpen : Menu
     public Dictionary<CardPackContent, int> _prizesInitialValues = new();
     public PackOpenCardPack packOpenCardPack;
     public Text labelDescription, labelNotice;
+    /// <summary>What the prize that came up is, its amount and count, beside it.</summary>
+    public RedeemCardPackContentPanel redeemContentPanel;
+    public List<RedeemCardPackEffectDefinition> redeemEffects = RedeemCardPackEffectDefinition.Defaults();
     public bool _reloginRequested;
     public NavigationScope navigation;
     bool closing;
@@ -203,6 +206,8 @@ public sealed partial class PopupPackOpen : Menu
         foreach (CardPackContent entry in cardPack?.Content ?? new List<CardPackContent>())
             if (entry != null) _prizesInitialValues[entry] = CardPackManager.Instantiated() ? CardPackManager.Instance.GetUserOwningValueForContent(entry) : 0;
         if (labelDescription != null) labelDescription.Value = string.Empty;
+        redeemContentPanel?.ClearContent();
+        redeemContentPanel?.GameObject.SetActive(false);
         if (labelNotice != null) labelNotice.GameObject.SetActive(false);
         tipTapPanel?.Show(true);
         packOpenDescription?.GameObject.SetActive(true);
@@ -367,6 +372,11 @@ public sealed partial class PopupPackOpen : Menu
         SetColorScheme(rarity, true);
         if (stripeAnimation != null) stripeAnimation.scrollSpeed = 500f;
         SetPrizeDescription(entry, rarity);
+        if (redeemContentPanel != null)
+        {
+            redeemContentPanel.GameObject.SetActive(true);
+            redeemContentPanel.SetUpForCardPackContent(entry, RedeemCardPackEffectDefinition.For(entry, redeemEffects), Math.Max(0, GetInitialValue(entry)));
+        }
         PlaySpawnAudio(entry.Rarity);
     }
 

@@ -107,6 +107,8 @@ public sealed class PanelVictoryPacks : Behaviour
 public sealed class PanelVictoryPackSlot : Behaviour
 {
     public Image imageBackground, imageCardPack;
+    /// <summary>The pack picture's click animation.</summary>
+    public CardPackMenuItem cardPackMenuItem;
     public Text labelEmptySlot, labelTimeRemaining, labelOpenNowPrice, labelState;
     public GameObject panelStartUnlock, panelUnlockImmediately, panelTimeRemaining, panelReadyToOpen, panelLocked, spechBubble;
     public VictoryCardPack cardPack;
@@ -133,6 +135,7 @@ public sealed class PanelVictoryPackSlot : Behaviour
         Transform t = face.Transform;
         slot.imageCardPack = UiKit.Icon("Pack", t, "star", Palette.Highlight, 56);
         UiKit.Place(slot.imageCardPack, new Vector2(0.5f, 1f), new Vector2(0, -36), new Vector2(56, 56));
+        slot.cardPackMenuItem = CardPackMenuItem.Attach(slot.imageCardPack.GameObject);
         slot.labelEmptySlot = UiKit.Label("Empty", t, Translate("EMPTY SLOT"), TypeSize.Small, Palette.Muted);
         slot.labelEmptySlot.RectTransform.Stretch();
         slot.labelState = UiKit.Label("Name", t, "", TypeSize.Small, Palette.Text, TextAnchor.MiddleCenter, bold: true);
@@ -261,6 +264,7 @@ public sealed class PanelVictoryPackSlot : Behaviour
         GameEngineAudio.Instance?.Click(false);
         if (cardPack != null)
         {
+            cardPackMenuItem?.OnClick();
             panelVictoryPacks?.onOpenClicked?.Invoke(cardPack);
             return;
         }

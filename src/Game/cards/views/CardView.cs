@@ -82,6 +82,9 @@ public class CardView : CardItem
         display.labelDebugAddCards = add.Caption;
     }
 
+    static PlayerCardView PlayerCardViewUnder(Transform parent)
+        => PlayerManager.Instantiated() ? PlayerManager.Instance.InstantiatePlayerCardView(parent) : Create<PlayerCardView>(parent);
+
     /// <summary>The view of a small card's collectable (player, equipment, kit) with the own team; null for other cards.</summary>
     public static CardView InstantiateFromCard(Card card, Transform parent, PanelItemView.CompareMode compareMode, int additionalCards)
     {
@@ -89,7 +92,7 @@ public class CardView : CardItem
         switch (card)
         {
             case PlayerCard p:
-                PlayerCardView pv = Create<PlayerCardView>(parent);
+                PlayerCardView pv = PlayerCardViewUnder(parent);
                 pv.SetPlayer(p.player, own, compareMode, additionalCards, true, true);
                 return pv;
             case EquipmentCard e:
@@ -112,7 +115,7 @@ public class CardView : CardItem
         switch (item)
         {
             case Player p:
-                PlayerCardView pv = Create<PlayerCardView>(parent);
+                PlayerCardView pv = PlayerCardViewUnder(parent);
                 pv.SetPlayer(p, own, compareMode, additionalCards, false, true);
                 return pv;
             case Equipment e:

@@ -97,11 +97,17 @@ public class LineUpConfiguration : Behaviour
     }
 }
 
-/// <summary>The list of formations to choose from, lowest rank first; choosing one here has no effect yet.</summary>
+/// <summary>
+/// The list of formations to choose from, lowest rank first. Choosing an unlocked one tells the owner
+/// (<see cref="onFormationSelected"/>); a list without an owner that listens only logs the click.
+/// </summary>
 public class PanelFormationNodes : Behaviour
 {
     public RectTransform content;
     [NonCopied] public List<FormationNode> nodes = new();
+    /// <summary>Scale of each node in the list.</summary>
+    public float nodeScale = 0.3f;
+    [NonCopied] public Action<FormationDefinition> onFormationSelected;
 
     public void BuildFormations()
     {
@@ -111,14 +117,15 @@ public class PanelFormationNodes : Behaviour
         foreach (FormationDefinition definition in definitions.OrderBy(d => d.formationConfiguration?.MinRank ?? 0))
         {
             FormationNode node = FormationNode.Build(content);
-            node.Transform.LocalScale = new System.Numerics.Vector3(0.3f, 0.3f, 0.3f);
+            node.Transform.LocalScale = new System.Numerics.Vector3(nodeScale, nodeScale, nodeScale);
             node.SetFormation(definition);
             node.UpdateLock();
             node.button.OnClick.AddListener(() =>
             {
                 if (definition.IsLocked() || node.AppearsLocked()) return;
                 GameEngineAudio.Instance?.Click();
-                Log.Error("NOT IMPLEMENTED");
+                if (onFormationSelected != null) onFormationSelected(definition);
+                else Log.Error("NOT IMPLEMENTED");
             });
             nodes.Add(node);
         }

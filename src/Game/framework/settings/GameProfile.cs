@@ -1,4 +1,5 @@
 using Pendrix.Engine.Audio;
+using Pendrix.Engine.UI;
 
 namespace Pendrix.Game.Framework.Settings;
 
@@ -26,6 +27,8 @@ public sealed class GameProfile : GameEngineGameProfile<GameProfile>
     public string sceneNameTutorial = string.Empty;
     /// <summary>Number of field players of a team.</summary>
     public int countFieldPlayers = 1;
+    /// <summary>Pictures of the player positions, by role.</summary>
+    public List<Sprite> spriteCharacterPosition = new();
     /// <summary>Names of the player positions.</summary>
     public List<string> stringCharacterPosition = new();
     /// <summary>Which player the main menu previews.</summary>

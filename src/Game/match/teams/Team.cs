@@ -296,6 +296,7 @@ public partial class Team
         EquipmentLastUsedMale = Owned(equipmentsLastUsedMale),
         EquipmentLastUsedFemale = Owned(equipmentsLastUsedFemale),
         Players = GetPlayerItemIDs(),
+        Formation = string.IsNullOrEmpty(formationDefinition?.itemID) ? null : formationDefinition.itemID,
         OmitEffort = !(TeamServices.canShowMissions?.Invoke() ?? false),
     };
 
@@ -332,6 +333,7 @@ public partial class Team
         if (teamConfiguration == null) return;
         if (teamConfiguration.Players != null) ParsePlayers(teamConfiguration, null);
         if (teamConfiguration.Formation != null) ParseFormation(teamConfiguration);
+        else SetFormation(null);
         ParseEquipment(teamConfiguration, null);
         UpdatePlayerRoles();
     }

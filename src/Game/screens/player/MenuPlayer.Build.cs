@@ -21,6 +21,8 @@ public partial class MenuPlayer
     public const int PooledViews = 4;
     /// <summary>Scale of the carousel's card views and of the list's small cards.</summary>
     public const float CarouselScale = 0.82f, ListScale = 0.7f;
+    /// <summary>Scale of the formation nodes and the distance between their centres.</summary>
+    public const float FormationNodeScale = 0.55f, FormationNodeSpacing = 116f;
 
     public static MenuPlayer Build(Transform parent)
     {
@@ -141,6 +143,14 @@ public partial class MenuPlayer
         change.Button.OnClick.AddListener(() => panelInventory.OnChangeOutfitClicked());
         panelInventory.buttonChangeOutfit = change.Button;
         panelInventory.inventoryNodeOutfit = outfit;
+
+        RectTransform formations = Kit.Place(Kit.Node("Formations", view), new Vector2(0.5f, 0.5f), new Vector2(-300, -300), new Vector2(240, 200));
+        Text caption = Kit.Label("Caption", formations, Translate("Formation"), LabelStyle.Small);
+        Kit.Place(caption.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -16), new Vector2(240, 32));
+        RectTransform list = Kit.Place(Kit.Node("Content", formations), new Vector2(0.5f, 0.5f), new Vector2(0, -16), new Vector2(240, 160));
+        panelFormationNodes = formations.GameObject.AddComponent<PanelFormationNodes>();
+        panelFormationNodes.content = list;
+        panelFormationNodes.nodeScale = FormationNodeScale;
     }
 
     static PanelInventoryNode Slot(RectTransform parent, Item.ItemType type, Vector2 position, float scale)

@@ -47,6 +47,8 @@ public partial class MenuPlayer : Menu
     public PanelPlayerPreview panelPreviewPlayer;
     public PanelInventory panelInventory;
     public PanelPlayerOverview panelPlayerOverview;
+    /// <summary>The formations to choose from, under the player slot.</summary>
+    public PanelFormationNodes panelFormationNodes;
     public PanelEquipmentTabLayoutButton tabLayoutButtonShirt, tabLayoutButtonShort, tabLayoutButtonCelebration;
     public GameObject panelTabBarBottom;
     public PanelAttributes panelAttributes;
@@ -138,6 +140,7 @@ public partial class MenuPlayer : Menu
         }
         SetHeader(Translate(TEXT_HEADER));
         panelInventory.Set();
+        ShowFormations();
         PreviewPlayer(ActivePlayer);
         UpdatePlayer();
         UpdateAttributes(-1);
@@ -299,6 +302,38 @@ public partial class MenuPlayer : Menu
         isDirty = true;
     }
 
+    /// <summary>The formation list, built again for the rank the player has now, with the own team's formation selected.</summary>
+    void ShowFormations()
+    {
+        if (panelFormationNodes == null) return;
+        panelFormationNodes.onFormationSelected = OnFormationSelected;
+        panelFormationNodes.BuildFormations();
+        for (int i = 0; i < panelFormationNodes.nodes.Count; i++)
+        {
+            FormationNode node = panelFormationNodes.nodes[i];
+            Kit.Place((RectTransform)node.Transform, new System.Numerics.Vector2(0.5f, 0.5f),
+                new System.Numerics.Vector2((i - (panelFormationNodes.nodes.Count - 1) / 2f) * FormationNodeSpacing, 0), Kit.SmallCardSize);
+            Kit.Focusable(node.button);
+        }
+        panelFormationNodes.SelectFormation();
+    }
+
+    /// <summary>An unlocked formation chosen: the own team takes it, saved with the rest of the team when the screen is left.</summary>
+    public void OnFormationSelected(FormationDefinition formation)
+    {
+        Team team = TeamOwn;
+        if (team == null || formation == null || ReferenceEquals(team.formationDefinition, formation)) return;
+        team.SetFormation(formation);
+        if (formation.isNew)
+        {
+            formation.isNew = false;
+            panelFormationNodes.UpdateRank();
+        }
+        panelFormationNodes.SelectFormation();
+        Log.Info("MenuPlayer: formation " + formation.itemID + " chosen");
+        isDirty = true;
+    }
+
     /// <summary>
     /// Sends the team when it changed, behind the "Updating" spinner; onDone runs once the server answered. A
     /// refused or failed save has brought the last confirmed team back (the team does that): the screen shows it
@@ -348,6 +383,7 @@ public partial class MenuPlayer : Menu
         PreviewPlayer(ActivePlayer);
         UpdatePlayer();
         UpdateAttributes(-1);
+        panelFormationNodes?.SelectFormation();
     }
 
     public void OnBackClicked()

@@ -202,45 +202,7 @@ public class PanelShop : Behaviour
     /// <summary>A tile of this kind in the panel's grid.</summary>
     protected TNode NewNode<TNode>(string name) where TNode : ShopNode => ShopNode.Build<TNode>(content, name, gridLayoutGroup.CellSize.X, gridLayoutGroup.CellSize.Y);
 
-    /// <summary>
-    /// The purchase action of a tile: a coin or gem price is confirmed first, in a dialog with the tile's
-    /// picture, the notice of what is bought (<paramref name="notice"/>, e.g. "You are going to buy this Pack")
-    /// and the price.
-    /// </summary>
-    protected static Action ConfirmThen(ShopNode node, Pendrix.Game.Account.Economy.GameEngineItemPrice price, string notice, Action buy)
-    {
-        if (buy == null) return null;
-        if (price == null || !price.RequiresConfirmation()) return buy;
-        return () =>
-        {
-            MenuManager m = MenuManager.Current;
-            if (m == null)
-            {
-                buy();
-                return;
-            }
-            string text = (notice == null ? "" : Translate(notice) + "\n\n") + node.labelTitle.Value + "  " + node.labelAmount.Value + "\n" + node.buttonPurchase.label.Value;
-            Dialog dialog = m.ShowDialog(m.dialog, Translate("CONFIRM PURCHASE"), text, Translate("Cancel"), Translate("Confirm"), _ => { }, _ => buy());
-            ShowItemPicture(dialog, node);
-        };
-    }
-
-    /// <summary>A still copy of the tile on the left of the dialog's content, the text beside it.</summary>
-    static void ShowItemPicture(Dialog dialog, ShopNode node)
-    {
-        if (dialog?.contentRect == null || node == null) return;
-        GameObject copy = EngineObject.Instantiate(node.GameObject, dialog.contentRect);
-        copy.Name = "ItemPicture";
-        foreach (Button button in copy.GetComponentsInChildren<Button>(true))
-        {
-            button.Interactable = false;
-            button.Navigation = new Navigation { Mode = Navigation.NavigationMode.None };
-        }
-        // The price is in the text; the copy shows the item.
-        if (copy.GetComponent<ShopNode>() is { } still) still.buttonPurchase?.GameObject.SetActive(false);
-        var rect = (RectTransform)copy.Transform;
-        Kit.Place(rect, new Vector2(0f, 0.5f), new Vector2(ShopNode.Width * 0.4f, 0f), rect.SizeDelta);
-        rect.LocalScale = new Vector3(0.8f, 0.8f, 1f);
-        if (dialog.labelContent != null) dialog.labelContent.RectTransform.Stretch(ShopNode.Width * 0.8f + 24f, 0, 0, 0);
-    }
+    /// <summary>The purchase action of a tile, confirmed first where its price asks for it (<see cref="DialogConfirmPurchase"/>).</summary>
+    protected static Action ConfirmThen(ShopNode node, Pendrix.Game.Account.Economy.GameEngineItemPrice price, ConfirmationType type, Action buy)
+        => DialogConfirmPurchase.ConfirmThen(node, price, type, buy);
 }

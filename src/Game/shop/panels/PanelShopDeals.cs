@@ -155,7 +155,7 @@ public sealed class PanelShopTickets : PanelShopContent
             node.SetStoreItem(item);
             nodes.Add(node);
             if (item.price.purchaseCurrencyID == "LT") nodeLT = node;
-            node.onPurchase = ConfirmThen(node, item.price, "You are going to buy this Vanto Tickets", onPurchase == null ? null : () => onPurchase(this, node));
+            node.onPurchase = ConfirmThen(node, item.price, ConfirmationType.VantoTickets, onPurchase == null ? null : () => onPurchase(this, node));
         }
         CancelInvoke(nameof(UpdateTicketTime));
         InvokeRepeating(UpdateTicketTime, 0.5f, 0.5f);

@@ -25,7 +25,7 @@ public sealed class PanelShopCardPacks : PanelShop
             ShopNodeCardPack node = NewNode<ShopNodeCardPack>("CardPack" + i);
             node.SetStoreItem(eligible[i]);
             node.SetAnimationOffset((eligible.Count - i - 1) * 0.05f);
-            node.onPurchase = ConfirmThen(node, eligible[i].price, "You are going to buy this Pack", onPurchase == null ? null : () => onPurchase(this, node));
+            node.onPurchase = ConfirmThen(node, eligible[i].price, ConfirmationType.ShopCardPack, onPurchase == null ? null : () => onPurchase(this, node));
         }
         Resize(eligible.Count);
     }
@@ -143,7 +143,7 @@ public sealed class PanelShopDailyDeals : PanelShopContent
             }
             if (redeemed) node.DisableAndGreyOut(MenuManager.Translate("Yours"));
             else if (item.EvaluatePrice()?.IsFree() == true) freeUnbought = true;
-            node.onPurchase = redeemed ? null : ConfirmThen(node, item.price, "You are going to buy this Daily Deal", onPurchase == null ? null : () => onPurchase(this, node));
+            node.onPurchase = redeemed ? null : ConfirmThen(node, item.price, ConfirmationType.DailyDeal, onPurchase == null ? null : () => onPurchase(this, node));
             count++;
         }
         Resize(count);

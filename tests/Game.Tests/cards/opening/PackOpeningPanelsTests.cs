@@ -208,4 +208,34 @@ public sealed class PackOpeningPanelsTests : IDisposable
             Assert.False(popup.CanReRoll());
         }
     }
+
+    /// <summary>A prize's redeem look: the definition naming its type and currency, else its type's default; none for a kind without one.</summary>
+    [Theory]
+    [InlineData("Currency", "GM", "gem")]
+    [InlineData("Currency", "VK", null)]
+    [InlineData("Player", null, "star")]
+    [InlineData("Equipment", null, null)]
+    public void A_prize_takes_the_redeem_look_of_its_kind(string type, string currency, string icon)
+    {
+        RedeemCardPackEffectDefinition effect = RedeemCardPackEffectDefinition.For(new CardPackContent(type, null) { Currency = currency }, RedeemCardPackEffectDefinition.Defaults());
+        Assert.Equal(icon == null ? null : Pendrix.Game.Ui.Style.Icons.Get(icon), effect?.rewardBarIcon);
+    }
+
+    /// <summary>A player at his last level reads "Fully upgraded"; a prize without a player or currency leaves the amount hidden; one card shows no count.</summary>
+    [Fact]
+    public void The_redeem_line_of_a_fully_upgraded_player_and_of_other_prizes()
+    {
+        RedeemCardPackContentPanel panel = RedeemCardPackContentPanel.Build(canvas);
+        var player = Cards.Player("character_top", new[] { 50, 50, 50, 50, 50, 50 }, Pendrix.Game.Cards.Rarity.Rare, name: "Top Player");
+        player.upgradeLevel = 99;
+        Pendrix.Game.Cards.PlayerManager.Instance.players.Add(player);
+        panel.SetUpForCardPackContent(new CardPackContent("Player", "character_top"), null, 7);
+        Assert.Equal(("Top Player", "Fully upgraded", "100", ""), (panel.labelItemDescription.Value, panel.panelAmount.labelCards.Value, panel.panelAmount.labelUpgradeLevel.Value, panel.labelCount.Value));
+        Assert.True(panel.panelAmount.isShowingPlayer);
+
+        panel.SetUpForCardPackContent(new CardPackContent("Avatar", "avatar_x") { Amount = 3 }, null, 0);
+        Assert.False(panel.panelAmount.GameObject.ActiveSelf);
+        Assert.False(panel.panelAmount.isShowingPlayer);
+        Assert.Equal(("", "x3"), (panel.labelItemDescription.Value, panel.labelCount.Value));
+    }
 }
