@@ -1,6 +1,8 @@
 namespace Pendrix.Game.Tests.Robot;
 
+using Pendrix.Game.Cards;
 using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Match.Teams;
 using Pendrix.Game.Tests.screens;
 
 /// <summary>
@@ -22,6 +24,18 @@ public abstract class RobotRoad : IDisposable
         service.Clock.Offset += later;
         engine.Start(build);
         service.Connect();
+    }
+
+    /// <summary>The account's first pick, saved as the first-run player choice saves it ("UpdateTeam").</summary>
+    protected void PickFirstPlayer(string itemId)
+    {
+        Team team = TeamManager.Instance.TeamOwn ??= TeamBuilder.Instance.BuildTeam(new TeamConfiguration());
+        team.AddPlayer(PlayerManager.Instance.GetPlayerWithItemID(itemId));
+        team.ReplaceGenderEquipment(team.GetActivePlayer());
+        bool? saved = null;
+        team.UpdateTeam(ok => saved = ok);
+        robot.WaitUntil(_ => saved != null, "the first pick saved");
+        Xunit.Assert.True(saved, "the first pick was refused");
     }
 
     public virtual void Dispose()

@@ -35,12 +35,7 @@ public sealed class StaminaRoads : RobotRoad
     {
         robot = MainMenuRoads.OpenMainMenu();
         MainMenuRoads.CloseGreetings(robot);
-        Team team = TeamManager.Instance.TeamOwn ??= TeamBuilder.Instance.BuildTeam(new TeamConfiguration());
-        team.AddPlayer(PlayerManager.Instance.GetPlayerWithItemID("character_mara"));
-        bool? saved = null;
-        team.UpdateTeam(ok => saved = ok);
-        robot.WaitUntil(_ => saved != null, "the first pick saved");
-        Assert.True(saved);
+        PickFirstPlayer("character_mara");
         bool reduced = false;
         PlayerAccount.Instance.Execute("StaminaReduce", new Dictionary<string, object>(), _ => reduced = true, e => Assert.Fail(e.errorMessage));
         robot.WaitUntil(_ => reduced, "the line-up's stamina spent");
