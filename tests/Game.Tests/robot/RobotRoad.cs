@@ -38,6 +38,10 @@ public abstract class RobotRoad : IDisposable
         Xunit.Assert.True(saved, "the first pick was refused");
     }
 
+    /// <summary>The service's read-only document of that key (the one account of the road); null when none is stored.</summary>
+    protected Newtonsoft.Json.Linq.JObject ReadOnlyDocument(string key) => Task.Run(() => service.Running.Database.ReadAsync(tx =>
+        tx.Scalar("SELECT value FROM user_data WHERE read_only=1 AND key=$k", ("$k", key)) is string text ? Newtonsoft.Json.Linq.JObject.Parse(text) : null)).GetAwaiter().GetResult();
+
     public virtual void Dispose()
     {
         robot?.Dispose();

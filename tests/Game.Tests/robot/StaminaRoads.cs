@@ -18,9 +18,6 @@ public sealed class StaminaRoads : RobotRoad
 {
     public StaminaRoads() : base(BuildType.Development) { }
 
-    JObject ReadOnly(string key) => Task.Run(() => service.Running.Database.ReadAsync(tx =>
-        tx.Scalar("SELECT value FROM user_data WHERE read_only=1 AND key=$k", ("$k", key)) is string text ? JObject.Parse(text) : null)).GetAwaiter().GetResult();
-
     void StoreReadOnly(string key, JObject value)
     {
         string player = BackendConnection.Client.Session.PlayerId;
@@ -39,7 +36,7 @@ public sealed class StaminaRoads : RobotRoad
         bool reduced = false;
         PlayerAccount.Instance.Execute("StaminaReduce", new Dictionary<string, object>(), _ => reduced = true, e => Assert.Fail(e.errorMessage));
         robot.WaitUntil(_ => reduced, "the line-up's stamina spent");
-        JObject players = ReadOnly("Players");
+        JObject players = ReadOnlyDocument("Players");
         ((JArray)players["Players"]).Add(new JObject { ["ItemID"] = "character_jonas", ["Level"] = 0, ["Cards"] = 0 });
         StoreReadOnly("Players", players);
 

@@ -23,6 +23,22 @@ public sealed class TournamentRoads : RobotRoad
         MainMenuRoads.CloseGreetings(robot);
     }
 
+    /// <summary>From the main menu's PLAY to the tournament list: the game modes, Right to "Tournaments", Return.</summary>
+    internal static void OpenTournaments(PlayerRobot robot)
+    {
+        robot.Press(KeyCode.Enter);
+        robot.WaitFocusOn("1 vs 1");
+        robot.Step(30);
+        for (int i = 0; i < 8 && robot.Screen.FocusedLabel?.Contains("Tournaments", StringComparison.Ordinal) != true; i++)
+        {
+            robot.Press(KeyCode.RightArrow);
+            robot.Step(10);
+        }
+        robot.WaitFocusOn("Tournaments");
+        robot.Press(KeyCode.Enter);
+        robot.WaitFor("TOURNAMENTS");
+    }
+
     /// <summary>
     /// The shipped cards have no specialists: the court bonus, the suggestion and an owned hard-court
     /// specialist beside the active player are given to the client as title data and cards would give them.
@@ -53,17 +69,7 @@ public sealed class TournamentRoads : RobotRoad
         Start();
         robot.WaitUntil(_ => PlayerManager.Instance.players.Count >= 2 && PlayerAccount.titleData?.Tournaments != null, "the roster and the title data");
         OwnAHardCourtSpecialist();
-        robot.Press(KeyCode.Enter);
-        robot.WaitFocusOn("1 vs 1");
-        robot.Step(30);
-        for (int i = 0; i < 8 && robot.Screen.FocusedLabel?.Contains("Tournaments", StringComparison.Ordinal) != true; i++)
-        {
-            robot.Press(KeyCode.RightArrow);
-            robot.Step(10);
-        }
-        robot.WaitFocusOn("Tournaments");
-        robot.Press(KeyCode.Enter);
-        robot.WaitFor("TOURNAMENTS");
+        OpenTournaments(robot);
         robot.WaitUntil(_ => TournamentsManager.Instance.SelectedTournament?.TitleID == "CityCup", "the city cup selected");
         robot.WaitFocusOn("Play");
         robot.Step(30);
