@@ -170,9 +170,6 @@ public sealed class AccountRoads : RobotRoad
 
     Newtonsoft.Json.Linq.JObject StoredConsent() => ReadOnlyDocument("Consent");
 
-    Newtonsoft.Json.Linq.JObject ReadOnlyDocument(string key) => Task.Run(() => service.Running.Database.ReadAsync(tx =>
-        tx.Scalar("SELECT value FROM user_data WHERE read_only=1 AND key=$k", ("$k", key)) is string text ? Newtonsoft.Json.Linq.JObject.Parse(text) : null)).GetAwaiter().GetResult();
-
     /// <summary>
     /// The leaderboard's Friends tab and the options offer the connection: its reward popup, the local
     /// identity's sign-in (a new identity made by the keyboard), the reward pack shown once and paid once by

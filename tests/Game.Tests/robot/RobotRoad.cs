@@ -1,6 +1,8 @@
 namespace Pendrix.Game.Tests.Robot;
 
+using Pendrix.Game.Cards;
 using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Match.Teams;
 using Pendrix.Game.Tests.screens;
 
 /// <summary>
@@ -23,6 +25,22 @@ public abstract class RobotRoad : IDisposable
         engine.Start(build);
         service.Connect();
     }
+
+    /// <summary>The account's first pick, saved as the first-run player choice saves it ("UpdateTeam").</summary>
+    protected void PickFirstPlayer(string itemId)
+    {
+        Team team = TeamManager.Instance.TeamOwn ??= TeamBuilder.Instance.BuildTeam(new TeamConfiguration());
+        team.AddPlayer(PlayerManager.Instance.GetPlayerWithItemID(itemId));
+        team.ReplaceGenderEquipment(team.GetActivePlayer());
+        bool? saved = null;
+        team.UpdateTeam(ok => saved = ok);
+        robot.WaitUntil(_ => saved != null, "the first pick saved");
+        Xunit.Assert.True(saved, "the first pick was refused");
+    }
+
+    /// <summary>The service's read-only document of that key (the one account of the road); null when none is stored.</summary>
+    protected Newtonsoft.Json.Linq.JObject ReadOnlyDocument(string key) => Task.Run(() => service.Running.Database.ReadAsync(tx =>
+        tx.Scalar("SELECT value FROM user_data WHERE read_only=1 AND key=$k", ("$k", key)) is string text ? Newtonsoft.Json.Linq.JObject.Parse(text) : null)).GetAwaiter().GetResult();
 
     public virtual void Dispose()
     {

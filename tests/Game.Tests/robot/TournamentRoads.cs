@@ -23,6 +23,15 @@ public sealed class TournamentRoads : RobotRoad
         MainMenuRoads.CloseGreetings(robot);
     }
 
+    /// <summary>From the main menu's PLAY to the tournament list: the game modes, Right to "Tournaments", Return.</summary>
+    internal static void OpenTournaments(PlayerRobot robot)
+    {
+        ToTheTournamentsDoor(robot);
+        robot.WaitFocusOn("Tournaments");
+        robot.Press(KeyCode.Enter);
+        robot.WaitFor("TOURNAMENTS");
+    }
+
     /// <summary>
     /// The shipped cards have no specialists: the court bonus, the suggestion and an owned hard-court
     /// specialist beside the active player are given to the client as title data and cards would give them.
@@ -66,10 +75,7 @@ public sealed class TournamentRoads : RobotRoad
         Start();
         robot.WaitUntil(_ => PlayerManager.Instance.players.Count >= 2 && PlayerAccount.titleData?.Tournaments != null, "the roster and the title data");
         OwnAHardCourtSpecialist();
-        ToTheTournamentsDoor(robot);
-        robot.WaitFocusOn("Tournaments");
-        robot.Press(KeyCode.Enter);
-        robot.WaitFor("TOURNAMENTS");
+        OpenTournaments(robot);
         robot.WaitUntil(_ => TournamentsManager.Instance.SelectedTournament?.TitleID == "CityCup", "the city cup selected");
         robot.WaitFocusOn("Play");
         robot.Step(30);
