@@ -281,7 +281,8 @@ public class AvatarCard : Card
         string identity = isFacebook ? IdentityAvatarUrl : null;
         string name = isFacebook ? IdentityName ?? CardTeams.Translate("Profile image") : c?.Name;
         bool made = isFacebook ? identity != null && ShowMade(PictureKind.Avatar, new AvatarFigure(identity)) : ShowMade(PictureKind.Avatar, avatar?.avatarDefinition);
-        if (!made) ShowInitials(name, Palette.Rarity(isFacebook ? 0 : (int)(c?.Rarity ?? Rarity.Common)));
+        if (!made && isFacebook && identity == null) ShowIcon("plus", Palette.Primary);
+        else if (!made) ShowInitials(name, Palette.Rarity(isFacebook ? 0 : (int)(c?.Rarity ?? Rarity.Common)));
         SetName(name);
         UpdateCard();
     }
