@@ -84,6 +84,57 @@ public class AvatarAndDebugCardsTests
         Assert.All((JArray)(await ReadOnly(player, "Missions"))["Missions"], m => Assert.Equal(1, (int)m["Value"]));
     }
 
+    /// <summary>
+    /// "LinkedIdentity" stores the linked identity's picture address, which the service serves; without a
+    /// linked identity it is refused and changes nothing, and no picture is served for an id no identity has.
+    /// </summary>
+    [StoreFact]
+    public async Task TheLinkedIdentitysPictureIsStoredAndServedAndRefusedWithoutOne()
+    {
+        await using var b = await StartAsync();
+        var player = await b.PlayerAsync();
+        await player.ResultAsync("ChangeAvatar", new JObject { ["AvatarID"] = "AvatarFree" });
+        var refused = await player.CallAsync("ChangeAvatar", new JObject { ["LinkedIdentity"] = true, ["AvatarUrl"] = "cdnazure://identity/0000000000000000.png" });
+        Assert.Contains("No identity is linked", refused.Error?.ErrorMessage);
+        Assert.Equal("cdnazure://avatars/AvatarFree.png", await AvatarUrl(player));
+
+        var identity = await b.Client().IdentitySignInAsync("Pic Owner", "correct horse", true);
+        await player.LinkProviderAsync("facebook", identity.IdentityToken, false);
+        var stored = await player.ResultAsync("ChangeAvatar", new JObject { ["LinkedIdentity"] = true });
+        string url = "cdnazure://identity/" + identity.IdentityId + ".png";
+        Assert.Equal(url, (string)stored["AvatarUrl"]);
+        Assert.Equal(url, await AvatarUrl(player));
+
+        using var http = new HttpClient { BaseAddress = new Uri(b.Running.BaseUrl) };
+        using var picture = await http.GetAsync("/content/identity/" + identity.IdentityId + ".png");
+        Assert.Equal("image/png", picture.Content.Headers.ContentType?.MediaType);
+        var (width, alpha) = Alphas(await picture.Content.ReadAsByteArrayAsync());
+        Assert.Equal((0, 255), (alpha(0, 0), alpha(width / 2, width / 2)));
+        foreach (var path in new[] { "identity/0000000000000000.png", "identity/" + identity.IdentityId.ToLowerInvariant() + ".png", "identity/x.png" })
+            Assert.Equal(System.Net.HttpStatusCode.NotFound, (await http.GetAsync("/content/" + path)).StatusCode);
+    }
+
+    /// <summary>The width of an unfiltered RGBA PNG and the alpha of its pixels.</summary>
+    private static (int Width, Func<int, int, int> Alpha) Alphas(byte[] png)
+    {
+        Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, png[..4]);
+        int width = 0;
+        using var packed = new MemoryStream();
+        for (int at = 8; at < png.Length;)
+        {
+            int length = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(at));
+            string type = System.Text.Encoding.ASCII.GetString(png, at + 4, 4);
+            if (type == "IHDR") width = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(at + 8));
+            if (type == "IDAT") packed.Write(png, at + 8, length);
+            at += 12 + length;
+        }
+        packed.Position = 0;
+        using var rows = new MemoryStream();
+        using (var z = new System.IO.Compression.ZLibStream(packed, System.IO.Compression.CompressionMode.Decompress)) z.CopyTo(rows);
+        byte[] pixels = rows.ToArray();
+        return (width, (x, y) => pixels[y * (1 + width * 4) + 1 + x * 4 + 3]);
+    }
+
     private static PurchaseItemRequest Buy(string item, int price = 50, string requestId = null) =>
         new() { ItemId = item, VirtualCurrency = "GM", Price = price, RequestId = requestId };
 

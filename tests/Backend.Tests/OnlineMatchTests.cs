@@ -120,6 +120,7 @@ public class OnlineMatchTests(Xunit.Abstractions.ITestOutputHelper output)
         var a = await b.PlayerAsync();
         var c = await b.PlayerAsync();
         string ia = a.Session.PlayerId, ic = c.Session.PlayerId;
+        await c.ResultAsync("ChangeAvatar", new JObject { ["AvatarID"] = "avatar_01" });
         var sa = (JObject)(await a.ResultAsync("StartMatch", Start("ReqA1234", ia, ic)))["MatchConfiguration"];
         var sc = (JObject)(await c.ResultAsync("StartMatch", new JObject
         {
@@ -133,6 +134,8 @@ public class OnlineMatchTests(Xunit.Abstractions.ITestOutputHelper output)
         }))["MatchConfiguration"];
         Assert.Equal(ic, (string)sa["Opponent"]["Multi"]["PlayFabId"]);
         Assert.Equal(ia, (string)sc["Opponent"]["Multi"]["PlayFabId"]);
+        // Each side sees the other's stored picture.
+        Assert.Equal(("cdnazure://avatars/avatar_01.png", null), ((string)sa["Opponent"]["Multi"]["AvatarUrl"], (string)sc["Opponent"]["Multi"]["AvatarUrl"]));
         // The higher toss serves first, and both sides agree on it.
         Assert.True((bool)sa["Opponent"]["Multi"]["FirstServe"]);
         Assert.Equal((true, false), ((bool)sa["HomeMatch"], (bool)sc["HomeMatch"]));

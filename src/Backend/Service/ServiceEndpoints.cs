@@ -29,6 +29,11 @@ public static class ServiceEndpoints
     {
         var root = Path.GetFullPath(s.Options.ContentFolder ?? Path.Combine(s.Options.SeedFolder, "Content"));
         var file = ResolveInside(root, path);
+        if (Social.IdentityPictures.IdOf(path) is { } identityId && (file == null || !File.Exists(file)))
+        {
+            await IdentityPicture(http, s, identityId);
+            return;
+        }
         if (file == null || !IsPlainFileInside(root, file))
         {
             await Api.WriteError(http, new ApiException(ErrorCodes.InvalidParams, "Content not found", 404));
@@ -38,6 +43,20 @@ public static class ServiceEndpoints
         http.Response.ContentType = type;
         http.Response.ContentLength = new FileInfo(file).Length;
         await http.Response.SendFileAsync(file);
+    }
+
+    /// <summary>A linked identity's picture, made from its id; 404 for an id no identity has.</summary>
+    private static async Task IdentityPicture(HttpContext http, BackendService s, string identityId)
+    {
+        if (await s.Database.ReadAsync(tx => Social.LocalIdentities.Find(tx, identityId)) == null)
+        {
+            await Api.WriteError(http, new ApiException(ErrorCodes.InvalidParams, "Content not found", 404));
+            return;
+        }
+        byte[] png = Social.IdentityPictures.Png(identityId);
+        http.Response.ContentType = "image/png";
+        http.Response.ContentLength = png.Length;
+        await http.Response.Body.WriteAsync(png);
     }
 
     /// <summary>

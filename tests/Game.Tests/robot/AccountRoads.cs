@@ -7,7 +7,10 @@ using Pendrix.Engine.Input;
 using Pendrix.Engine.UI.Controls;
 using Pendrix.Game.Framework.Settings;
 using Pendrix.Game.Presentation.Stadium;
+using Pendrix.Game.Cards.Views;
 using Pendrix.Game.Screens.Header;
+using Pendrix.Game.Screens.Player;
+using Pendrix.Game.Ui.Pictures;
 
 /// <summary>
 /// The account's roads played by the robot against a service of its own: an avatar bought in the profile's
@@ -40,17 +43,43 @@ public sealed class AccountRoads : RobotRoad
     }
 
     /// <summary>From the user box's edit button to the avatar picker, by the mouse.</summary>
-    void OpenPicker()
+    void OpenPicker(bool window = false)
     {
-        robot = MainMenuRoads.OpenMainMenu();
+        robot = MainMenuRoads.OpenMainMenu(window);
         MainMenuRoads.CloseGreetings(robot);
+        OpenPickerFromMainMenu();
+    }
+
+    void OpenPickerFromMainMenu()
+    {
         Button edit = EngineObject.FindObjectOfType<PanelUser>().buttonEdit;
         robot.ClickAt(robot.Screen.Bounds[edit.TargetGraphic].Center);
         robot.WaitFor("PROFILE");
-        var profile = EngineObject.FindObjectOfType<Pendrix.Game.Screens.Profile.PopupProfile>();
         robot.WaitResting("PROFILE");
+        OpenPickerFromProfile();
+    }
+
+    void OpenPickerFromProfile()
+    {
+        var profile = EngineObject.FindObjectOfType<Pendrix.Game.Screens.Profile.PopupProfile>();
         robot.ClickAt(robot.Screen.Bounds[profile.buttonPicture.TargetGraphic].Center);
         robot.WaitFor("AVATARS");
+        robot.WaitUntil(s => s.FocusFrame is { } f && f.Control.GetComponentInParent<PopupAvatar>() != null, "the picker with its focus frame");
+    }
+
+    /// <summary>A card of the picker by its avatar's id (null: the linked identity's card).</summary>
+    static AvatarCard PickerCard(string itemId) => EngineObject.FindObjectOfType<PopupAvatar>().avatarCardGroups.SelectMany(g => g.avatarCards)
+        .Single(c => itemId == null ? c.isFacebook : c.avatar?.avatarDefinition.itemID == itemId);
+
+    /// <summary>Chooses a card of the open picker by a text it shows and leaves the picker by the back key; the service stores the choice.</summary>
+    void ChooseAndLeave(string text, string itemId, string storedUrl)
+    {
+        robot.Click(text);
+        robot.WaitUntil(_ => PickerCard(itemId).isUsing, text + " in use");
+        robot.Step(30);
+        robot.Press(KeyCode.Escape);
+        robot.WaitGone("AVATARS");
+        robot.WaitUntil(_ => StoredAvatarUrl() == storedUrl, "the service to store " + storedUrl);
     }
 
     /// <summary>
@@ -72,8 +101,8 @@ public sealed class AccountRoads : RobotRoad
         robot.Press(KeyCode.Enter);
         robot.WaitUntil(_ => account.userProfile.userAccountInfo?.TitleInfo?.AvatarUrl == SoldUrl, "the bought avatar chosen");
         robot.WaitFor("Using");
-        robot.WaitUntil(s => s.FocusFrame is { } f && f.Control.GetComponentInParent<Pendrix.Game.Screens.Player.PopupAvatar>() != null, "the focus frame back in the picker");
-        Assert.True(EngineObject.FindObjectOfType<Pendrix.Game.Screens.Player.PopupAvatar>().avatarCardGroups.SelectMany(g => g.avatarCards).Single(c => c.avatar?.avatarDefinition.itemID == Sold).isUsing);
+        robot.WaitUntil(s => s.FocusFrame is { } f && f.Control.GetComponentInParent<PopupAvatar>() != null, "the focus frame back in the picker");
+        Assert.True(EngineObject.FindObjectOfType<PopupAvatar>().avatarCardGroups.SelectMany(g => g.avatarCards).Single(c => c.avatar?.avatarDefinition.itemID == Sold).isUsing);
         Assert.True(Pendrix.Game.Cards.AvatarManager.Instance.GetAvatarWithItemID(Sold).isOwning);
         robot.Step(30);
         robot.Press(KeyCode.Escape);
@@ -81,6 +110,89 @@ public sealed class AccountRoads : RobotRoad
         robot.WaitUntil(_ => StoredAvatarUrl() == SoldUrl, "the service to store the bought avatar");
         Assert.False(engine.Logged("the avatar was not changed"));
         Assert.Equal(gems - 50, account.GetVirtualCurrencyBalance("GM"));
+    }
+
+    /// <summary>
+    /// The picker's card of the linked identity: on a guest it offers the connection; connected from the
+    /// options, it shows the identity's name and is in use (the connection stored its picture); another
+    /// avatar chosen and then the identity's card again, the service stores the identity's picture, which the
+    /// account then shows as the profile's picture.
+    /// </summary>
+    [Fact]
+    public void The_linked_identitys_card_of_the_picker_connects_shows_and_is_chosen()
+    {
+        OpenPicker();
+        robot.WaitFor("Profile image");
+        Assert.False(PickerCard(null).isUsing);
+        robot.Click("Profile image");
+        robot.WaitFor("Connect your account and get 50 gems for free!");
+        robot.Step(30);
+        robot.Press(KeyCode.Escape);
+        robot.WaitGone("Connect your account and get 50 gems for free!");
+        robot.WaitUntil(s => s.FocusFrame is { } f && f.Control.GetComponentInParent<PopupAvatar>() != null, "the focus frame back in the picker");
+        robot.Step(30);
+        robot.Press(KeyCode.Escape);
+        robot.WaitGone("AVATARS");
+        robot.Step(30);
+        robot.Press(KeyCode.Escape);
+        robot.WaitUntil(s => MainMenuRoads.FocusOnMainMenu(s, true), "the main menu with its focus frame");
+
+        OpenConnectionFromOptions();
+        string name = SignInNewIdentity();
+        var account = Pendrix.Game.Account.PlayerAccount.Instance;
+        string identityUrl = "cdnazure://identity/" + account.userProfile.FacebookID + ".png";
+        robot.WaitUntil(_ => StoredAvatarUrl() == identityUrl, "the connection to store the identity's picture");
+        robot.WaitUntil(s => engine.Logged("Pack opening: redeemed") && s.FocusFrame != null, "the options again with their focus frame");
+        robot.Step(30);
+        robot.Press(KeyCode.Escape);
+        robot.WaitUntil(s => MainMenuRoads.FocusOnMainMenu(s, true), "the main menu after the options");
+
+        OpenPickerFromMainMenu();
+        robot.WaitFor(name);
+        Assert.True(PickerCard(null).isUsing, "the identity's picture in use after the connection");
+        ChooseAndLeave("Sunny", "avatar_01", "cdnazure://avatars/avatar_01.png");
+        OpenPickerFromProfile();
+        // The identity's name shows on the user box and the profile too: the card is pressed by what it offers.
+        ChooseAndLeave("Use profile image", null, identityUrl);
+        // The service's picture of the identity, as every client fetches it.
+        robot.WaitUntil(_ => account.userProfile.userProfilePicture is { Width: 128 }, "the identity's picture as the profile's");
+    }
+
+    /// <summary>
+    /// In the window: with an avatar chosen in the picker, the pre-match screen shows that avatar's picture on
+    /// the own side, the one its card shows, and the computer opponent's figure (of its picture and gender) on
+    /// the other, both drawn.
+    /// </summary>
+    [Pendrix.Tests.WindowFact]
+    public void The_pre_match_screen_shows_the_chosen_avatar_and_the_opponents_picture()
+    {
+        OpenPicker(window: true);
+        robot.WaitUntil(_ => MadePictures.ShownAddress(PickerCard("avatar_01").Parts.Picture) != null, "Sunny's picture");
+        string chosen = MadePictures.ShownAddress(PickerCard("avatar_01").Parts.Picture);
+        ChooseAndLeave("Sunny", "avatar_01", "cdnazure://avatars/avatar_01.png");
+        robot.Step(30);
+        robot.Press(KeyCode.Escape);
+        robot.WaitUntil(s => MainMenuRoads.FocusOnMainMenu(s, true), "the main menu with its focus frame");
+        robot.Click("PLAY");
+        robot.WaitFocusOn("1 vs 1");
+        robot.Step(30);
+        robot.Press(KeyCode.Enter);
+        robot.WaitFocusOn("Play");
+        robot.Press(KeyCode.Enter);
+        var versus = EngineObject.FindObjectOfType<Pendrix.Game.Screens.Prematch.MenuMatch>();
+        static bool Drawn(DrawnScreen s, Pendrix.Engine.UI.Image picture)
+            => s.Textures.TryGetValue(picture, out var t) && t is Pendrix.Engine.Rendering.Texture2D { Name: "Made Avatar" } && ReferenceEquals(t, picture.Sprite?.Texture);
+        robot.WaitUntil(s => s.Shows("Match will start in") && Drawn(s, versus.pictureOwn) && Drawn(s, versus.pictureOpponent), "both avatar pictures drawn before the countdown ends");
+        var picture = robot.Picture("versus-avatars");
+        Assert.Equal(chosen, MadePictures.ShownAddress(versus.pictureOwn));
+        var opponent = Pendrix.Game.Match.Session.MatchManager.Instance.GetMatchConfiguration().Opponent;
+        Assert.False(opponent.UseCustomAvatar);
+        string pictureId = Pendrix.Game.Screens.Player.UserPics.Instance.GetUserPicForModulo(opponent.AvatarModulo, opponent.UserGender).pictureID;
+        Assert.Equal(MadePictures.Address(PictureKind.Avatar, new AvatarFigure(pictureId, opponent.UserGender == "Female")), MadePictures.ShownAddress(versus.pictureOpponent));
+        // Drawn where the node's picture stands: the middle of each differs from the node's disc colour and from the other side.
+        var own = picture.GetPixel((int)robot.Screen.Bounds[versus.pictureOwn].Center.X, (int)robot.Screen.Bounds[versus.pictureOwn].Center.Y);
+        var other = picture.GetPixel((int)robot.Screen.Bounds[versus.pictureOpponent].Center.X, (int)robot.Screen.Bounds[versus.pictureOpponent].Center.Y);
+        Assert.NotEqual(own, other);
     }
 
     /// <summary>A second account of the service, named, with XP that puts it on the world board.</summary>
@@ -182,16 +294,7 @@ public sealed class AccountRoads : RobotRoad
     {
         robot = MainMenuRoads.OpenMainMenu();
         MainMenuRoads.CloseGreetings(robot);
-        if (fromOptions)
-        {
-            robot.Click("OPTIONS");
-            var options = EngineObject.FindObjectOfType<Pendrix.Game.Screens.Options.PopupOptions>();
-            robot.WaitUntil(s => s.FocusFrame != null && options.buttonAccountFacebook.GameObject.ActiveInHierarchy, "the options with the account's rows");
-            GameObject connect = options.buttonAccountFacebook.button.GameObject;
-            for (int i = 0; i < 60 && robot.Screen.FocusFrame?.Control != connect; i++) robot.Press(KeyCode.DownArrow);
-            robot.WaitUntil(s => s.FocusFrame?.Control == connect, "the focus on the connection's button");
-            robot.Press(KeyCode.Enter);
-        }
+        if (fromOptions) OpenConnectionFromOptions();
         else
         {
             OpenLeaderboard();
@@ -199,6 +302,34 @@ public sealed class AccountRoads : RobotRoad
             robot.WaitFor("Connect your account to see how your friends are doing.");
             robot.Click("CONNECT");
         }
+        string name = SignInNewIdentity();
+        // Connected: the board lists the player among the identity's friends, with the focus back on it.
+        if (fromOptions) robot.WaitUntil(s => engine.Logged("Pack opening: redeemed") && s.FocusFrame != null, "the options again with their focus frame");
+        else robot.WaitUntil(s => s.Shows("ADD FRIEND") && s.FocusFrame != null, "the friends board of the connected account with its focus frame");
+        var account = Pendrix.Game.Account.PlayerAccount.Instance;
+        Assert.Equal(name, account.userProfile.userDisplayName);
+        var reward = ReadOnlyDocument("Facebook")?["FacebookLogin"];
+        Assert.True((bool?)reward?["Rewarded"], "the service marks the reward paid");
+        Assert.Equal(100, account.GetVirtualCurrencyBalance("GM"));
+        Assert.Equal(1, engine.LoggedTimes("Pack opening: redeemed"));
+        Assert.True(engine.Logged("(FacebookCardPack, ): GM 50"));
+    }
+
+    /// <summary>The options' connection button, reached by the arrows and pressed by Return.</summary>
+    void OpenConnectionFromOptions()
+    {
+        robot.Click("OPTIONS");
+        var options = EngineObject.FindObjectOfType<Pendrix.Game.Screens.Options.PopupOptions>();
+        robot.WaitUntil(s => s.FocusFrame != null && options.buttonAccountFacebook.GameObject.ActiveInHierarchy, "the options with the account's rows");
+        GameObject connect = options.buttonAccountFacebook.button.GameObject;
+        for (int i = 0; i < 60 && robot.Screen.FocusFrame?.Control != connect; i++) robot.Press(KeyCode.DownArrow);
+        robot.WaitUntil(s => s.FocusFrame?.Control == connect, "the focus on the connection's button");
+        robot.Press(KeyCode.Enter);
+    }
+
+    /// <summary>From the reward offer through the sign-in, a new identity made by the keyboard; its name.</summary>
+    string SignInNewIdentity()
+    {
         robot.WaitFor("Connect your account and get 50 gems for free!");
         robot.WaitFocusOn("CONNECT");
         robot.Step(30);
@@ -217,15 +348,6 @@ public sealed class AccountRoads : RobotRoad
         MainMenuRoads.TabTo(robot, "CREATE");
         robot.Press(KeyCode.Enter);
         robot.WaitGone("SIGN IN");
-        // Connected: the board lists the player among the identity's friends, with the focus back on it.
-        if (fromOptions) robot.WaitUntil(s => engine.Logged("Pack opening: redeemed") && s.FocusFrame != null, "the options again with their focus frame");
-        else robot.WaitUntil(s => s.Shows("ADD FRIEND") && s.FocusFrame != null, "the friends board of the connected account with its focus frame");
-        var account = Pendrix.Game.Account.PlayerAccount.Instance;
-        Assert.Equal(name, account.userProfile.userDisplayName);
-        var reward = ReadOnlyDocument("Facebook")?["FacebookLogin"];
-        Assert.True((bool?)reward?["Rewarded"], "the service marks the reward paid");
-        Assert.Equal(100, account.GetVirtualCurrencyBalance("GM"));
-        Assert.Equal(1, engine.LoggedTimes("Pack opening: redeemed"));
-        Assert.True(engine.Logged("(FacebookCardPack, ): GM 50"));
+        return name;
     }
 }

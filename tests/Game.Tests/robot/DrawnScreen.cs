@@ -39,6 +39,7 @@ public sealed class DrawnScreen
             Whole[c.Source] = Whole.TryGetValue(c.Source, out Rect before) ? Union(before, whole) : whole;
             Order.TryAdd(c.Source, i);
             if (!colours.ContainsKey(c.Source)) colours[c.Source] = list.ColorOf(c);
+            Textures.TryAdd(c.Source, c.Texture);
             Bounds[c.Source] = Bounds.TryGetValue(c.Source, out Rect had) ? Union(had, seen.Value) : seen.Value;
             if (c.Source is Text t && !string.IsNullOrWhiteSpace(t.Value)) texts[t] = Bounds[c.Source];
         }
@@ -70,6 +71,9 @@ public sealed class DrawnScreen
 
     /// <summary>Rectangle of every graphic that showed as its triangles lie, before its clip and the screen's edges cut it.</summary>
     public Dictionary<Graphic, Rect> Whole { get; } = new();
+
+    /// <summary>The texture each graphic that showed was first drawn with (its picture; null for a plain shape).</summary>
+    public Dictionary<Graphic, Engine.Rendering.TextureAsset> Textures { get; } = new();
 
     /// <summary>Where in the frame's drawing order each graphic that showed was first drawn.</summary>
     public Dictionary<Graphic, int> Order { get; } = new();

@@ -151,7 +151,9 @@ public sealed class PlayerScreenPanelsTests : IDisposable
 
         PopupAvatar popup = PopupAvatar.Build(UiKit.RootCanvas("Canvas").Transform);
         popup.OnMenuOpen();
-        AvatarCard[] cards = popup.avatarCardGroups.Single().avatarCards.ToArray();
+        // The linked identity's card leads the first group, before its avatars.
+        Assert.True(popup.avatarCardGroups.Single().avatarCards[0].isFacebook);
+        AvatarCard[] cards = popup.avatarCardGroups.Single().avatarCards.Skip(1).ToArray();
         Assert.True(cards[0].isUsing);
         popup.OnAvatarClicked(cards[1]);
         Assert.True(cards[1].isUsing);

@@ -226,7 +226,7 @@ public sealed class PlayerScreenWindowTests : IDisposable
             Submit(free.Parts.Button);
 
             // An avatar for sale asks to confirm its gem price; the balls left too few gems, so the shop opens on them.
-            AvatarCard premium = avatars.avatarCardGroups.SelectMany(g => g.avatarCards).First(c => !PopupAvatar.Usable(c.avatar));
+            AvatarCard premium = avatars.avatarCardGroups.SelectMany(g => g.avatarCards).First(c => c.avatar != null && !PopupAvatar.Usable(c.avatar));
             avatars.OnAvatarClicked(premium);
             Until(() => Manager?.CurrentMenu is Dialog { menuState: MenuState.Opened }, "buying the avatar asked for no confirmation");
             var confirm = (Dialog)Manager.CurrentMenu;

@@ -294,6 +294,43 @@ public class PreMatchTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// The opponent's picture by who plays: a computer the figure of its picture (of its gender) or, when the
+    /// server says so, the catalog avatar of its number; an online opponent the catalog avatar of the address
+    /// the service sent, or its initials without one.
+    /// </summary>
+    [Theory]
+    [InlineData(false, false, 7, null, "figure")]
+    [InlineData(false, true, 3, null, "b")]
+    [InlineData(true, false, 0, "cdnazure://avatars/a.png", "a")]
+    [InlineData(true, false, 0, null, null)]
+    public void TheOpponentsPictureIsItsAvatarAsTheServerNamesIt(bool online, bool customAvatar, int modulo, string url, string expected)
+    {
+        Pendrix.Game.Presentation.Pictures.GamePictures.Connect();
+        Pendrix.Game.Cards.Items.Instance.items.Clear();
+        Pendrix.Game.Cards.Items.Instance.items.AddRange(new[] { "a", "b" }.Select(id =>
+        {
+            var definition = new Pendrix.Game.Cards.AvatarDefinition { itemID = id };
+            definition.OnCatalogItemReceived(new Pendrix.Platform.Backend.Models.CatalogItem { ItemId = id, DisplayName = id, VirtualCurrencyPrices = new(), CustomData = "{\"Name\":\"" + id + "\",\"Group\":\"G\",\"URL\":\"cdnazure://avatars/" + id + ".png\"}" });
+            return definition;
+        }));
+        Pendrix.Game.Cards.AvatarManager.Instance.OnCatalogItemsReceived();
+        var opponent = new MatchConfigurationOpponent { Name = "Ria Vale", UserGender = "Female", AvatarModulo = modulo, UseCustomAvatar = customAvatar };
+        if (online) opponent.Multi = new OpponentMultiPlayer { AvatarUrl = url, PlayFabId = "P2" };
+        MenuMatch m = screens.Match;
+        m.SetPlayerPictureOpponent(new MatchConfiguration { Opponent = opponent });
+
+        object subject = expected switch
+        {
+            "figure" => new Pendrix.Game.Ui.Pictures.AvatarFigure(Pendrix.Game.Screens.Player.UserPics.Instance.GetUserPicForModulo(modulo, "Female").pictureID, true),
+            null => null,
+            _ => Pendrix.Game.Cards.AvatarManager.Instance.GetAvatarWithItemID(expected).avatarDefinition,
+        };
+        string address = subject == null ? null : Pendrix.Game.Ui.Pictures.MadePictures.Address(Pendrix.Game.Ui.Pictures.PictureKind.Avatar, subject);
+        Assert.Equal(address, Pendrix.Game.Ui.Pictures.MadePictures.ShownAddress(m.pictureOpponent));
+        Assert.Equal(expected == null ? "RV" : null, m.initialsOpponent.GameObject.ActiveSelf ? m.initialsOpponent.Value : null);
+    }
+
     [WindowFact]
     public void PicturesOfThePreMatchSearchAndTheVersusShowBothSides()
     {

@@ -98,9 +98,10 @@ public static class MatchFunctions
         {
             (opponentId, onlineKey, bool firstServe) = OnlineMatches.Pair(c.PlayerId, request.Multi);
             var opponent = (JObject)configuration["Opponent"];
-            var name = c.Tx.Query("SELECT title_display_name FROM accounts WHERE player_id=$o", r => Tx.Text(r, 0), ("$o", opponentId)).FirstOrDefault();
+            var (name, avatarUrl) = c.Tx.Query("SELECT title_display_name, avatar_url FROM accounts WHERE player_id=$o", r => (Tx.Text(r, 0), Tx.Text(r, 1)), ("$o", opponentId)).FirstOrDefault();
             if (!string.IsNullOrEmpty(name)) opponent["Name"] = name;
-            opponent["Multi"] = new JObject { ["AvatarUrl"] = null, ["CountryCode"] = null, ["PlayFabId"] = opponentId, ["FirstServe"] = firstServe };
+            // The opponent's picture is the one its account stores, as its profile shows it.
+            opponent["Multi"] = new JObject { ["AvatarUrl"] = avatarUrl, ["CountryCode"] = null, ["PlayFabId"] = opponentId, ["FirstServe"] = firstServe };
             // The side that serves first, the same on both devices.
             configuration["HomeMatch"] = firstServe;
         }

@@ -261,6 +261,16 @@ public class AvatarCard : Card
     /// <summary>The account's avatar address; the account room's profile, empty without an account.</summary>
     static string AccountAvatarUrl => PlayerAccount.Instantiated() ? PlayerAccount.Instance.userProfile?.userAccountInfo?.TitleInfo?.AvatarUrl : null;
 
+    /// <summary>The picture address of the account's linked identity; null while none is linked.</summary>
+    static string IdentityAvatarUrl => PlayerAccount.Instantiated() ? PlayerAccount.Instance.GetDefaultAvatarURL() : null;
+
+    /// <summary>The name of the account's linked identity; null while none is linked.</summary>
+    static string IdentityName => PlayerAccount.Instantiated() && PlayerAccount.Instance.userProfile is { IsFacebookAccount: true } p ? p.userAccountInfo?.FacebookInfo?.FullName : null;
+
+    /// <summary>
+    /// An avatar's card, or (<paramref name="isFacebook"/>) the card of the linked identity's picture: its figure
+    /// and name once an identity is linked, else the invitation to connect one.
+    /// </summary>
     public void Set(Avatar avatar, bool isFacebook)
     {
         Set((Item)null, null);
@@ -268,13 +278,16 @@ public class AvatarCard : Card
         this.isFacebook = isFacebook;
         AvatarConfiguration c = avatar?.avatarDefinition?.avatarConfiguration;
         UiKit.SetRarityLook(Parts, isFacebook ? 0 : (int)(c?.Rarity ?? Rarity.Common));
-        string name = isFacebook ? "Facebook" : c?.Name;
-        if (isFacebook || !ShowMade(PictureKind.Avatar, avatar?.avatarDefinition)) ShowInitials(name, Palette.Rarity(isFacebook ? 0 : (int)(c?.Rarity ?? Rarity.Common)));
+        string identity = isFacebook ? IdentityAvatarUrl : null;
+        string name = isFacebook ? IdentityName ?? CardTeams.Translate("Profile image") : c?.Name;
+        bool made = isFacebook ? identity != null && ShowMade(PictureKind.Avatar, new AvatarFigure(identity)) : ShowMade(PictureKind.Avatar, avatar?.avatarDefinition);
+        if (!made && isFacebook && identity == null) ShowIcon("plus", Palette.Primary);
+        else if (!made) ShowInitials(name, Palette.Rarity(isFacebook ? 0 : (int)(c?.Rarity ?? Rarity.Common)));
         SetName(name);
         UpdateCard();
     }
 
-    public bool isUsing => !isFacebook && avatar?.avatarDefinition?.avatarConfiguration?.URL is { Length: > 0 } url && url == AccountAvatarUrl;
+    public bool isUsing => (isFacebook ? IdentityAvatarUrl : avatar?.avatarDefinition?.avatarConfiguration?.URL) is { Length: > 0 } url && url == AccountAvatarUrl;
 
     /// <summary>The caption the card's button shows ("Using", "Use" or the price).</summary>
     [NonCopied] public string caption;
@@ -299,7 +312,7 @@ public class AvatarCard : Card
         }
         else
         {
-            caption = CardTeams.Translate(isFacebook ? "Use profile image" : "Use");
+            caption = CardTeams.Translate(isFacebook ? IdentityAvatarUrl == null ? "CONNECT" : "Use profile image" : "Use");
             buttonPurchase?.SetText(caption, null, true);
         }
         bool unseen = avatar != null && !avatar.isOwning && AvatarManager.Instantiated() && !AvatarManager.Instance.HasSeenAvatar(avatar);

@@ -137,7 +137,7 @@ public sealed class PortraitMaker : PictureMaker
 }
 
 /// <summary>
-/// An avatar of the catalog: the portrait of a figure dressed from the entry (skin, hair colour and shape,
+/// An avatar of the catalog (or an <see cref="AvatarFigure"/>): the portrait of a figure dressed from the entry (skin, hair colour and shape,
 /// build from its identity) in a round frame of its rarity. Square.
 /// </summary>
 public sealed class AvatarMaker : PictureMaker
@@ -150,17 +150,24 @@ public sealed class AvatarMaker : PictureMaker
     static readonly string[] Hairs = { "#3B2A1E", "#1A1410", "#B5562B", "#E0C070", "#8A8F99", "#5A3A24" };
     static readonly string[] Shapes = { "ShortHair", "Ponytail", "Bun", "Beard" };
 
-    static (string id, int rarity) Of(object subject) => subject switch
+    static (string id, int rarity, ItemConfiguration.Gender? gender) Of(object subject) => subject switch
     {
-        AvatarDefinition a => (a.itemID ?? a.avatarConfiguration?.URL ?? "", (int)(a.avatarConfiguration?.Rarity ?? Rarity.Common)),
-        _ => ("", 0),
+        AvatarDefinition a => (a.itemID ?? a.avatarConfiguration?.URL ?? "", (int)(a.avatarConfiguration?.Rarity ?? Rarity.Common), null),
+        AvatarFigure f => ("figure_" + f.Id, 0, f.Female switch { true => ItemConfiguration.Gender.Female, false => ItemConfiguration.Gender.Male, _ => null }),
+        _ => ("", 0, null),
     };
 
-    /// <summary>The figure an avatar entry shows.</summary>
-    public static CharacterDefinition Figure(string id)
+    /// <summary>The figure an avatar entry shows; with a gender, a hair shape of that gender.</summary>
+    public static CharacterDefinition Figure(string id, ItemConfiguration.Gender? gender = null)
     {
         int code = MadeArt.StableCode(id);
-        string shape = Shapes[code / 7 % Shapes.Length];
+        string[] shapes = gender switch
+        {
+            ItemConfiguration.Gender.Female => new[] { "Ponytail", "Bun" },
+            ItemConfiguration.Gender.Male => new[] { "ShortHair", "Beard" },
+            _ => Shapes,
+        };
+        string shape = shapes[code / 7 % shapes.Length];
         return new CharacterDefinition
         {
             itemID = "avatar_" + id,
@@ -177,15 +184,15 @@ public sealed class AvatarMaker : PictureMaker
 
     public override string Content(object subject)
     {
-        var (id, rarity) = Of(subject);
-        CharacterDefinition f = Figure(id);
+        var (id, rarity, gender) = Of(subject);
+        CharacterDefinition f = Figure(id, gender);
         return id + "|" + rarity + "|" + f.skinColor + f.hairColor + f.characterConfiguration.Properties + f.characterConfiguration.Height;
     }
 
     public override StudioShot Stage(object subject)
     {
-        var (id, rarity) = Of(subject);
-        StudioShot shot = PortraitMaker.Portrait(Figure(id));
+        var (id, rarity, gender) = Of(subject);
+        StudioShot shot = PortraitMaker.Portrait(Figure(id, gender));
         Color tint = Palette.Rarity(rarity);
         shot.SkyTop = Color.Lerp(Palette.Raised, tint, 0.35f);
         shot.SkyHorizon = Color.Lerp(Palette.Panel, tint, 0.35f);

@@ -8,6 +8,7 @@ using Pendrix.Engine.Core;
 using Pendrix.Engine.UI.Controls;
 using Pendrix.Engine.UI.Events;
 using Pendrix.Game.Account;
+using Pendrix.Game.Account.Social;
 using Pendrix.Game.Cards;
 using Pendrix.Game.Cards.Views;
 using Pendrix.Game.Framework.Platform;
@@ -19,9 +20,10 @@ using Kit = Pendrix.Game.Ui.Style.Kit;
 
 /// <summary>
 /// The avatar picker: the avatars by group (one tab per group), each card owned or free (press to use), for
-/// sale, or in use. The choice stays on this device while the popup is open; leaving sends it once
-/// ("ChangeAvatar", which also counts an open "ChangeAvatar" mission on the server), and only when it differs
-/// from the avatar shown when the popup opened.
+/// sale, or in use, and before the first avatar the card of the linked identity's picture (on an account
+/// without one it connects one). The choice stays on this device while the popup is open; leaving sends it
+/// once ("ChangeAvatar", which also counts an open "ChangeAvatar" mission on the server), and only when it
+/// differs from the avatar shown when the popup opened.
 /// </summary>
 public class PopupAvatar : Menu
 {
@@ -35,8 +37,12 @@ public class PopupAvatar : Menu
     [NonCopied] public AvatarCardGroup selectedGroup;
     /// <summary>The avatar address when the popup opened.</summary>
     [NonCopied] public string originalAvatarURL;
-    /// <summary>The avatar chosen on this opening; null while the one from the opening stays.</summary>
+    /// <summary>The avatar chosen on this opening; null while the one from the opening stays or the identity's picture is chosen.</summary>
     [NonCopied] public Avatar chosen;
+    /// <summary>The linked identity's picture is chosen on this opening.</summary>
+    [NonCopied] public bool chosenIdentity;
+    /// <summary>The card of the linked identity's picture, once made.</summary>
+    [NonCopied] public AvatarCard avatarCardFacebook;
     /// <summary>"ChangeAvatar" calls this popup made (tests read it).</summary>
     [NonCopied] public int changeCalls;
     [NonCopied] Dictionary<AvatarCard, Text> captions;
@@ -67,6 +73,7 @@ public class PopupAvatar : Menu
     {
         base.OnMenuOpen();
         chosen = null;
+        chosenIdentity = false;
         originalAvatarURL = Info.Url;
         RebuildAvatarCards();
         if (AvatarManager.Instantiated()) AvatarManager.Instance.MarkNewAvatarsAsShown();
@@ -101,7 +108,7 @@ public class PopupAvatar : Menu
             if (!group.IsEligible()) continue;
             List<Avatar> shown = group.Avatars.Where(Listed).ToList();
             if (shown.Count == 0) continue;
-            avatarCardGroups.Add(BuildGroup(group, shown));
+            avatarCardGroups.Add(BuildGroup(group, shown, withIdentity: avatarCardGroups.Count == 0));
         }
         SelectGroup(avatarCardGroups.FirstOrDefault());
     }
@@ -109,7 +116,7 @@ public class PopupAvatar : Menu
     static bool Listed(Avatar avatar)
         => avatar != null && avatar.IsEligible() && (avatar.avatarDefinition.avatarConfiguration?.Distribution != Distribution.OnlyIfOwningAlready || avatar.isOwning);
 
-    AvatarCardGroup BuildGroup(AvatarGroup group, List<Avatar> avatars)
+    AvatarCardGroup BuildGroup(AvatarGroup group, List<Avatar> avatars, bool withIdentity)
     {
         ButtonParts tab = Kit.SecondaryButton("Tab" + group.Name, panelTabs, Translate(group.Name ?? string.Empty), 280);
         Kit.Focusable(tab.Button);
@@ -123,10 +130,11 @@ public class PopupAvatar : Menu
         layout.ChildAlignment = TextAnchor.UpperCenter;
         var cardGroup = grid.GameObject.AddComponent<AvatarCardGroup>();
         (cardGroup.buttonTab, cardGroup.rectTransform, cardGroup.avatarGroup, cardGroup.gridLayout) = (tab.Button, grid, group, layout);
-        foreach (Avatar avatar in avatars)
+        foreach (Avatar avatar in withIdentity ? avatars.Prepend(null) : avatars)
         {
-            AvatarCard card = Card.Create<AvatarCard>(grid, "Avatar" + avatar.avatarDefinition?.itemID);
-            card.Set(avatar, false);
+            AvatarCard card = Card.Create<AvatarCard>(grid, avatar == null ? "AvatarIdentity" : "Avatar" + avatar.avatarDefinition?.itemID);
+            card.Set(avatar, avatar == null);
+            if (avatar == null) avatarCardFacebook = card;
             // What a press does: the price, "Use", or "Using" on the avatar shown now.
             Text caption = Kit.Label("Caption", card.Transform, card.caption ?? string.Empty, LabelStyle.Tiny);
             Kit.Place(caption.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -Spacing.Panel), new Vector2(Kit.SmallCardSize.X - 2 * Spacing.List, 28));
@@ -165,19 +173,27 @@ public class PopupAvatar : Menu
         avatarCardGroups = new List<AvatarCardGroup>();
         captions = null;
         selectedGroup = null;
+        avatarCardFacebook = null;
     }
 
     /// <summary>An avatar the player may use now: owned, or with nothing to pay.</summary>
     public static bool Usable(Avatar avatar) => avatar != null && (avatar.isOwning || avatar.avatarDefinition?.price?.IsFree() == true);
 
     /// <summary>
-    /// A card in use does nothing; one for sale is bought (and, once owned, becomes the choice); any other
+    /// A card in use does nothing; one for sale is bought (and, once owned, becomes the choice); the identity's
+    /// card on an account without one connects one (the cards are built again once connected); any other
     /// becomes the choice, on this device only.
     /// </summary>
     public void OnAvatarClicked(AvatarCard card)
     {
         GameEngineAudio.Instance?.Click(false);
-        if (card?.avatar == null || card.isUsing) return;
+        if (card == null || card.isUsing) return;
+        if (card.isFacebook)
+        {
+            OnIdentityClicked();
+            return;
+        }
+        if (card.avatar == null) return;
         if (!Usable(card.avatar))
         {
             purchaseAvatar?.Invoke(card.avatar, bought =>
@@ -195,8 +211,33 @@ public class PopupAvatar : Menu
     void Choose(Avatar avatar)
     {
         chosen = avatar;
+        chosenIdentity = false;
         TitleInfoRef info = Info;
         info.Url = avatar.avatarDefinition.avatarConfiguration.URL;
+    }
+
+    void OnIdentityClicked()
+    {
+        PlayerAccount account = PlayerAccount.Instantiated() ? PlayerAccount.Instance : null;
+        if (account?.GetDefaultAvatarURL() is { } url)
+        {
+            chosen = null;
+            chosenIdentity = true;
+            TitleInfoRef info = Info;
+            info.Url = url;
+            Refresh();
+            return;
+        }
+        PopupFacebook.current?.ShowIncentivisedFacebookLogin(this, _ =>
+        {
+            if (!GameEngineMisc.IsSafeToPerformOnThis(this) || !IsOpen) return;
+            // Connecting may have stored the identity's picture as the avatar: the opening's avatar is that one now.
+            originalAvatarURL = Info.Url;
+            chosen = null;
+            chosenIdentity = false;
+            RebuildAvatarCards();
+            if (avatarCardFacebook != null) EventSystem.Current?.SetSelectedGameObject(avatarCardFacebook.Parts.Button.GameObject);
+        }, null, true);
     }
 
     public void Refresh()
@@ -214,7 +255,7 @@ public class PopupAvatar : Menu
     {
         GameEngineAudio.Instance?.Click(false);
         TitleInfoRef info = Info;
-        if (chosen == null || info.Url == originalAvatarURL)
+        if ((chosen == null && !chosenIdentity) || info.Url == originalAvatarURL)
         {
             info.Url = originalAvatarURL;
             PopMenu();
@@ -224,7 +265,8 @@ public class PopupAvatar : Menu
         ShowSpinnerImmediate(Translate("Updating"), SpinnerNoTimeout);
         changeCalls++;
         PlayerAccount account = PlayerAccount.Instance;
-        account.Execute(AvatarsContract.ChangeAvatar, new ChangeAvatarRequest { AvatarID = chosen.avatarDefinition.itemID }, answer =>
+        var request = chosenIdentity ? new ChangeAvatarRequest { LinkedIdentity = true } : new ChangeAvatarRequest { AvatarID = chosen.avatarDefinition.itemID };
+        account.Execute(AvatarsContract.ChangeAvatar, request, answer =>
         {
             TitleInfoRef stored = Info;
             stored.Url = answer?.AvatarUrl ?? originalAvatarURL;

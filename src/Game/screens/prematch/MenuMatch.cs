@@ -23,6 +23,9 @@ using Pendrix.Game.Presentation.Hud;
 using Pendrix.Game.Presentation.Stadium;
 using Pendrix.Game.Screens.Background;
 using Pendrix.Game.Screens.Match;
+using Pendrix.Game.Screens.Player;
+using Pendrix.Game.Ui.Pictures;
+using Pendrix.Engine.Rendering;
 using Pendrix.Game.Screens.Registry;
 using Pendrix.Game.Screens.Result;
 using Pendrix.Game.Ui.Menu;
@@ -72,7 +75,9 @@ public class MenuMatch : Menu, Pendrix.Game.Presentation.Effects.ISpawnCoinDeleg
     public Text labelEventName, labelCountDown, labelOwnName, labelOpponentName, labelOwnRank, labelOpponentRank, labelTeamStrengthOwn, labelTeamStrengthOpponent, labelVs;
     /// <summary>Each side's account name (the player's name); <see cref="labelOwnName"/> and <see cref="labelOpponentName"/> name each side's first player (the character).</summary>
     public Text flagAndNameOwn, flagAndNameOpponent;
-    public Image searchDisc;
+    /// <summary>Each side's avatar picture; the opponent's pulses while the search runs. <see cref="initialsOwn"/> and <see cref="initialsOpponent"/> stand in on a side without one.</summary>
+    public Image pictureOwn, pictureOpponent;
+    public Text initialsOwn, initialsOpponent;
     public Button buttonBack;
     /// <summary>Each side's entry fee, the pot between them and the prize of the match.</summary>
     public Image feeOwn, feeOpponent, prizePanel;
@@ -145,6 +150,7 @@ public class MenuMatch : Menu, Pendrix.Game.Presentation.Effects.ISpawnCoinDeleg
         TeamManager teams = TeamManager.Instance;
         flagAndNameOwn?.SetValue(MenuScreens.OwnDisplayName());
         labelOwnName?.SetValue(teams.TeamOwn?.GetActivePlayer()?.playerName ?? string.Empty);
+        SetPlayerPictureOwn();
         flagAndNameOpponent?.SetValue("...");
         labelOpponentName?.SetValue(string.Empty);
         labelOpponentRank?.SetValue(string.Empty);
@@ -172,13 +178,66 @@ public class MenuMatch : Menu, Pendrix.Game.Presentation.Effects.ISpawnCoinDeleg
         buttonBack?.GameObject.SetActive(!Session.DoRematch && !Session.IsFirstMatch());
     }
 
-    /// <summary>The opponent's picture pulses in a muted colour while the search runs and takes the opponent's colour once found.</summary>
+    /// <summary>
+    /// The opponent's picture pulses as a muted disc while the search runs; once found it stands still in the
+    /// opponent's colour until the opponent's avatar shows in it.
+    /// </summary>
     void SetSearching(bool searching)
     {
-        if (searchDisc == null) return;
-        searchDisc.Color = searching ? Palette.Muted : Palette.TeamOpponent;
-        if (searchDisc.GetComponent<SearchPulse>() is SearchPulse pulse) pulse.Enabled = searching;
-        searchDisc.Transform.LocalScale = Vector3.One;
+        if (pictureOpponent == null) return;
+        if (pictureOpponent.GetComponent<SearchPulse>() is SearchPulse pulse) pulse.Enabled = searching;
+        pictureOpponent.Transform.LocalScale = Vector3.One;
+        if (searching) ShowDisc(pictureOpponent, initialsOpponent, null, Palette.Muted);
+    }
+
+    /// <summary>The side's disc in its colour, with the initials of a name when one is given.</summary>
+    static void ShowDisc(Image picture, Text initials, string name, Color color)
+    {
+        if (picture == null) return;
+        MadePictures.Forget(picture);
+        picture.Sprite = GeneratedSprites.Circle(128);
+        picture.Color = color;
+        initials?.GameObject.SetActive(name != null);
+        initials?.SetValue(name != null ? Kit.Initials(name) : string.Empty);
+    }
+
+    /// <summary>A side's avatar: the made picture of its subject, else a downloaded one, else the disc with the name's initials.</summary>
+    static void ShowPicture(Image picture, Text initials, object subject, Texture2D downloaded, string name, Color side)
+    {
+        if (picture == null) return;
+        if (AvatarPictures.Show(picture, subject) || AvatarPictures.Show(picture, downloaded)) initials?.GameObject.SetActive(false);
+        else ShowDisc(picture, initials, name, side);
+    }
+
+    /// <summary>The own avatar: the one chosen in the picker (or the linked identity's picture), else the profile's downloaded picture.</summary>
+    public void SetPlayerPictureOwn()
+    {
+        PlayerAccount account = PlayerAccount.Instantiated() ? PlayerAccount.Instance : null;
+        string url = account?.GetAvatarURL();
+        ShowPicture(pictureOwn, initialsOwn, AvatarPictures.SubjectOf(url), string.IsNullOrEmpty(url) ? null : account?.userProfile?.userProfilePicture, MenuScreens.OwnDisplayName(), Palette.TeamOwn);
+    }
+
+    /// <summary>
+    /// The opponent's avatar: an online opponent's from the address the service sent (the catalog's avatar or
+    /// identity made here, any other address downloaded), a computer opponent's from its number and picture.
+    /// </summary>
+    public void SetPlayerPictureOpponent(MatchConfiguration configuration)
+    {
+        MatchConfigurationOpponent opponent = configuration?.Opponent;
+        if (opponent == null) return;
+        string name = opponent.Name ?? string.Empty;
+        if (!configuration.IsMultiplayer())
+        {
+            ShowPicture(pictureOpponent, initialsOpponent, AvatarPictures.SubjectOf(opponent, UserPics.Instance.GetUserPicForMatchConfiguration(configuration)), null, name, Palette.TeamOpponent);
+            return;
+        }
+        object subject = AvatarPictures.SubjectOf(opponent.Multi?.AvatarUrl);
+        UserPic pic = null;
+        pic = subject != null ? null : UserPics.Instance.GetUserPicForMatchConfiguration(configuration, () =>
+        {
+            if (IsAlive(this) && IsOpen) ShowPicture(pictureOpponent, initialsOpponent, null, pic?.sprite, name, Palette.TeamOpponent);
+        });
+        ShowPicture(pictureOpponent, initialsOpponent, subject, pic?.sprite, name, Palette.TeamOpponent);
     }
 
     static string Strength(Team team)
@@ -333,8 +392,8 @@ public class MenuMatch : Menu, Pendrix.Game.Presentation.Effects.ISpawnCoinDeleg
         }
         opponentFound?.Invoke(configuration);
         WeatherManager.Instance.SetWeatherFromMatchConfig(configuration.Weather);
-        SetOpponentInfo(configuration);
         SetSearching(false);
+        SetOpponentInfo(configuration);
         labelCountDown?.SetValue(string.Empty);
         labelTeamStrengthOpponent?.SetValue(Strength(TeamManager.Instance.TeamOpponent));
         phase = "Found";
@@ -436,6 +495,7 @@ public class MenuMatch : Menu, Pendrix.Game.Presentation.Effects.ISpawnCoinDeleg
         string character = TeamManager.Instance.TeamOpponent?.GetActivePlayer()?.playerName;
         if (character != null) labelOpponentName?.SetValue(character);
         labelOpponentRank?.SetValue(MenuPause.Translate("Rank") + " " + opponent.Rank.ToString(CultureInfo.InvariantCulture));
+        SetPlayerPictureOpponent(configuration);
     }
 
     // ---- countdown and load ------------------------------------------------------------------------
@@ -540,9 +600,9 @@ public class MenuMatch : Menu, Pendrix.Game.Presentation.Effects.ISpawnCoinDeleg
         menu.labelEventName = Kit.Line("EventName", root, string.Empty, TypeSize.Body, Palette.Muted, TextAnchor.MiddleCenter, bold: true);
         Kit.Place(menu.labelEventName.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(1200, 48));
 
-        (menu.flagAndNameOwn, menu.labelOwnName, menu.labelOwnRank, menu.labelTeamStrengthOwn, _) = PlayerNode("PlayerLeft", root, new Vector2(-520, 40), Palette.TeamOwn);
-        (menu.flagAndNameOpponent, menu.labelOpponentName, menu.labelOpponentRank, menu.labelTeamStrengthOpponent, menu.searchDisc) = PlayerNode("PlayerRight", root, new Vector2(520, 40), Palette.TeamOpponent);
-        menu.searchDisc.GameObject.AddComponent<SearchPulse>();
+        (menu.flagAndNameOwn, menu.labelOwnName, menu.labelOwnRank, menu.labelTeamStrengthOwn, menu.pictureOwn, menu.initialsOwn) = PlayerNode("PlayerLeft", root, new Vector2(-520, 40), Palette.TeamOwn);
+        (menu.flagAndNameOpponent, menu.labelOpponentName, menu.labelOpponentRank, menu.labelTeamStrengthOpponent, menu.pictureOpponent, menu.initialsOpponent) = PlayerNode("PlayerRight", root, new Vector2(520, 40), Palette.TeamOpponent);
+        menu.pictureOpponent.GameObject.AddComponent<SearchPulse>();
 
         menu.labelVs = Kit.Line("Vs", root, "VS", 140, Palette.Primary, TextAnchor.MiddleCenter, bold: true);
         Kit.Place(menu.labelVs.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(360, 180));
@@ -583,11 +643,14 @@ public class MenuMatch : Menu, Pendrix.Game.Presentation.Effects.ISpawnCoinDeleg
     }
 
     /// <summary>One side: the picture, the account name, the first player's (character's) name, the rank and the overall skill.</summary>
-    static (Text name, Text character, Text rank, Text strength, Image picture) PlayerNode(string name, Transform parent, Vector2 position, Color side)
+    static (Text name, Text character, Text rank, Text strength, Image picture, Text initials) PlayerNode(string name, Transform parent, Vector2 position, Color side)
     {
         Image panel = Kit.Panel(name, parent, new Vector2(0.5f, 0.5f), position, new Vector2(520, 460), raised: true);
         Image disc = Kit.Disc("Picture", panel.Transform, side, 160);
         Kit.Place(disc.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -104), new Vector2(160, 160));
+        Text initials = Kit.Line("Initials", disc.Transform, string.Empty, 56, Palette.Text, TextAnchor.MiddleCenter, bold: true);
+        initials.RectTransform.Stretch();
+        initials.GameObject.SetActive(false);
         Text label = Kit.Line("Name", panel.Transform, string.Empty, 48, Palette.Text, TextAnchor.MiddleCenter, bold: true);
         Kit.Place(label.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 200), new Vector2(500, 60));
         Text character = Kit.Line("Player", panel.Transform, string.Empty, TypeSize.Small, Palette.Text, TextAnchor.MiddleCenter);
@@ -599,7 +662,7 @@ public class MenuMatch : Menu, Pendrix.Game.Presentation.Effects.ISpawnCoinDeleg
         // The side's colour is the picture's; the figure reads in the text colour on the raised panel.
         Text strength = Kit.Line("Strength", panel.Transform, string.Empty, 44, Palette.Text, TextAnchor.MiddleCenter, bold: true);
         Kit.Place(strength.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(300, 52));
-        return (label, character, rank, strength, disc);
+        return (label, character, rank, strength, disc, initials);
     }
 }
 

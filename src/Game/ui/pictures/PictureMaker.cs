@@ -5,6 +5,9 @@ using Pendrix.Engine.UI;
 /// <summary>The kinds of picture the game makes from its own content.</summary>
 public enum PictureKind { Court, Portrait, Item, Avatar, Pack, Trophy, GameMode }
 
+/// <summary>The subject of an avatar picture that is no avatar of the catalog (a computer opponent, a linked identity): a figure drawn from its id, of its gender when known, in the common frame.</summary>
+public sealed record AvatarFigure(string Id, bool? Female = null);
+
 /// <summary>
 /// Makes the pictures of one kind. <see cref="Content"/> names everything a picture is made from: its hash
 /// names the cached file, so a picture is made again exactly when its content changes. A maker either

@@ -1,0 +1,57 @@
+using System.Numerics;
+using Pendrix.Engine.UI;
+
+namespace Pendrix.Game.Screens.Player;
+
+using Pendrix.Engine.Rendering;
+using Pendrix.Game.Account;
+using Pendrix.Game.Cards;
+using Pendrix.Game.Match.Session;
+using Pendrix.Game.Ui.Pictures;
+
+/// <summary>
+/// The pictures of players as the picker, the profile's picture and the pre-match screen show them: a catalog
+/// avatar's portrait in its rarity frame, the linked identity's figure, a computer opponent's figure, or, for
+/// an address that names none of these, the picture downloaded from it.
+/// </summary>
+public static class AvatarPictures
+{
+    /// <summary>The catalog avatar whose picture address this is; null for none.</summary>
+    public static Avatar AvatarOf(string url)
+        => string.IsNullOrEmpty(url) || !AvatarManager.Instantiated() ? null
+            : AvatarManager.Instance.avatars?.FirstOrDefault(a => a?.avatarDefinition?.avatarConfiguration?.URL == url);
+
+    /// <summary>What the picture of an avatar address is made from: the catalog's avatar, a linked identity's figure; null for another address.</summary>
+    public static object SubjectOf(string url)
+    {
+        if (AvatarOf(url) is { } avatar) return avatar.avatarDefinition;
+        // A linked identity's figure is drawn from its picture address, so that it looks alike everywhere.
+        return PlayerAccount.IsFacebookAvatarURL(url) ? new AvatarFigure(url) : null;
+    }
+
+    /// <summary>A computer opponent's picture: the catalog avatar of its number when it uses one, else the figure of its picture, of its gender.</summary>
+    public static object SubjectOf(MatchConfigurationOpponent opponent, UserPic picture)
+    {
+        if (opponent == null) return null;
+        if (opponent.UseCustomAvatar && AvatarManager.Instantiated() && AvatarManager.Instance.GetAvatarWithModulo(opponent.AvatarModulo) is { } avatar)
+            return avatar.avatarDefinition;
+        if (picture?.pictureID == null) return null;
+        bool? female = opponent.UserGender switch { "Female" => true, "Male" => false, _ => null };
+        return new AvatarFigure(picture.pictureID, female);
+    }
+
+    /// <summary>Shows a made avatar picture in an image; false (the image untouched) without a subject or a maker.</summary>
+    public static bool Show(Image image, object subject) => subject != null && MadePictures.Show(image, PictureKind.Avatar, subject);
+
+    /// <summary>Shows a downloaded picture whole in an image, in place of anything made; false without one.</summary>
+    public static bool Show(Image image, Texture2D downloaded)
+    {
+        if (image == null || downloaded == null) return false;
+        MadePictures.Forget(image);
+        image.Sprite = new Sprite(downloaded, new Rect(0, 0, downloaded.Width, downloaded.Height), new Vector2(0.5f, 0.5f));
+        image.Type = ImageType.Simple;
+        image.PreserveAspect = true;
+        image.Color = Engine.Mathematics.Color.White;
+        return true;
+    }
+}
