@@ -191,8 +191,9 @@ public class PanelShop : Behaviour
         panel.labelRefreshTime = Kit.Label("LabelRefreshTime", panel.panelExpired.Transform, "", LabelStyle.Body);
         panel.labelRefreshTime.RectTransform.Stretch();
         panel.panelExpired.GameObject.SetActive(false);
-        panel.panelOutOfCurrency = Kit.Box("PanelOutOfCurrency", root, Palette.Negative, Shape.SmallRadius);
-        Kit.Place(panel.panelOutOfCurrency.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 8), new Vector2(640, 52));
+        // Below the tiles, in the shop's status line: over the grid it would hide a price button.
+        panel.panelOutOfCurrency = Kit.Box("PanelOutOfCurrency", root, Palette.NegativeDeep, Shape.SmallRadius);
+        Kit.Place(panel.panelOutOfCurrency.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, -3 * Spacing.Unit), new Vector2(640, 44));
         panel.labelOufOfCurrency = Kit.Label("Label", panel.panelOutOfCurrency.Transform, "", LabelStyle.Body);
         panel.labelOufOfCurrency.RectTransform.Stretch();
         panel.panelOutOfCurrency.GameObject.SetActive(false);

@@ -10,6 +10,7 @@ using Pendrix.Game.Cards.Packs;
 using Pendrix.Game.Cards.Views;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Framework.Platform;
+using Pendrix.Game.Framework.Settings;
 using Pendrix.Game.Screens.Registry;
 using Pendrix.Game.Ui.Menu;
 using Pendrix.Game.Ui.Style;
@@ -43,12 +44,15 @@ public abstract class PromotionTemplateBase : Behaviour
     public PopupPromotionNode popupPromotionNode;
     public PromotionDetailedItemView[] detailedItemViews = Array.Empty<PromotionDetailedItemView>();
 
-    /// <summary>The debug panel (outside production builds) and the promotion's header, shown only when it has one.</summary>
+    /// <summary>
+    /// The debug panel with the promotion's store and name (outside production builds, with the profile's
+    /// "Debug Menus" on: the store is an id no player reads) and the promotion's header, shown only when it has one.
+    /// </summary>
     public virtual void UpdatePromotion()
     {
         if (panelDebug != null)
         {
-            bool debug = !PopupPromotion.IsProduction;
+            bool debug = !PopupPromotion.IsProduction && GameProfile.Instantiated() && GameProfile.Instance.debugMenus.value;
             panelDebug.GameObject.SetActive(debug);
             if (debug) labelDebug.Value = promo?.Store + "\n" + promo?.Name;
         }

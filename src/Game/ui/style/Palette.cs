@@ -46,6 +46,11 @@ public static class Palette
     /// <summary>The player's own row in a table: a deep secondary blue on which the muted text still reads (4.7:1).</summary>
     public static readonly Color OwnRow = Color.FromHex("#1E3C8C");
     public static readonly Color Negative = Color.FromHex("#FF5A5F");
+    /// <summary>
+    /// A deep negative for badges and notices with words on them: the text reads 6:1 on it, and still 4.5:1
+    /// while a dimmer fades over it (the negative itself holds a dark text at 5.6:1 only, and less when dimmed).
+    /// </summary>
+    public static readonly Color NegativeDeep = Color.FromHex("#B3262F");
     public static readonly Color Warning = Color.FromHex("#FFB020");
     /// <summary>The tutor's tint of the aim marker inside the zone to aim at, and outside it.</summary>
     public static readonly Color AimInside = new(0.5f, 1f, 0.5f), AimOutside = new(1f, 0.5f, 0.5f);
