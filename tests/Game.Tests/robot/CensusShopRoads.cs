@@ -5,6 +5,7 @@ using Xunit.Abstractions;
 namespace Pendrix.Game.Tests.Robot;
 
 using Pendrix.Engine.Input;
+using Pendrix.Engine.UI;
 using Pendrix.Game.Framework.Settings;
 using Pendrix.Game.Shop;
 
@@ -17,6 +18,8 @@ public sealed class ShopCensus : CensusRoad
     public ShopCensus(ITestOutputHelper output) : base(BuildType.Development, output) { }
 
     static bool InShop(DrawnScreen s) => s.FocusFrame is { } f && f.Control.GetComponentInParent<PopupShop>() != null;
+
+    static bool Within(Rect r) => r.Y >= -1f && r.X >= -1f && r.YMax <= Engine.Core.Screen.Height + 1f && r.XMax <= Engine.Core.Screen.Width + 1f;
 
     /// <summary>The back key until the shop holds the focus again.</summary>
     void BackToShop(string from)
@@ -85,15 +88,16 @@ public sealed class ShopCensus : CensusRoad
         robot.WaitFor("CONFIRM PURCHASE");
         robot.Click("Confirm");
         robot.WaitFocusOn("CONTINUE");
-        Take("pack");
-        for (int i = 0; i < 20 && robot.Screen.Shows("CONTINUE"); i++)
+        for (int i = 0; i < 20; i++)
         {
             robot.Step(30);
+            if (!robot.Screen.Shows("CONTINUE")) break;
             Take("pack " + i);
             if (robot.Screen.Shows("Re-Roll")) robot.Click("CONTINUE");
             else robot.Press(KeyCode.Enter);
         }
-        robot.WaitUntil(InShop, "the shop after the pack");
+        // The shop, once the notice of the achievement the pack brought has slid wholly onto the screen or away.
+        robot.WaitUntil(s => InShop(s) && s.Texts.All(t => Within(s.Whole.GetValueOrDefault(t.Source, t.Rect))), "the shop after the pack, at rest");
         Take("shop after the pack");
         Report();
     }

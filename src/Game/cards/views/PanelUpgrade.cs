@@ -96,6 +96,8 @@ public class PanelUpgrade : Behaviour
     {
         upgradeLook = ready;
         parts.Fill.Color = ready ? Palette.Positive : Palette.Secondary;
+        // A bar ready to upgrade is full: its count lies wholly on the green, where only the dark text reads.
+        parts.Cards.Color = ready ? Palette.TextOn(Palette.Positive) : Palette.Text;
     }
 
     public void ShowItemUpgrade(int finalCards, int currentUpgradeLevel, bool updateUpgradeArrow, bool allowShineEffect, bool forceUpgradeArrow)

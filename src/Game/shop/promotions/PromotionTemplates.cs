@@ -357,8 +357,9 @@ public sealed class PromotionTemplateDoubleDetailed : PromotionTemplate
         {
             float x = i == 0 ? -390 : 390;
             detailedItemViews[i] = DetailedView("DetailedItemView" + i, root, new Vector2(0.5f, 0.5f), new Vector2(x - 220, 75));
-            contentTop[i] = Area("ContentTop" + i, root, new Vector2(0.5f, 0.5f), new Vector2(x + 170, 170), 2, 150);
-            contentBottom[i] = Area("ContentBottom" + i, root, new Vector2(0.5f, 0.5f), new Vector2(x + 170, -20), 2, 150);
+            // Rows of cards a little lower than their pitch: at 150 the top row's names ran under the bottom row's cards.
+            contentTop[i] = Area("ContentTop" + i, root, new Vector2(0.5f, 0.5f), new Vector2(x + 170, 170), 2, 130);
+            contentBottom[i] = Area("ContentBottom" + i, root, new Vector2(0.5f, 0.5f), new Vector2(x + 170, -20), 2, 130);
             promotionItems[i] = PromotionItem.Build("PromotionItem" + i, root, new Vector2(0.5f, 0f), new Vector2(x, 110));
         }
     }

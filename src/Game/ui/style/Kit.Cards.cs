@@ -157,7 +157,8 @@ public static partial class Kit
         Image indicator = Box("Indicator", track.Transform, Palette.Text.WithAlpha(0f), Shape.SmallRadius);
         indicator.RaycastTarget = false;
         indicator.RectTransform.Stretch();
-        Text cards = Line("Cards", track.Transform, "", TypeSize.Tiny, Palette.Text, TextAnchor.MiddleCenter, bold: true);
+        // Bold at the small print's size: over the secondary fill the text reads 3.5:1, enough for large bold text only.
+        Text cards = Line("Cards", track.Transform, "", TypeSize.Small, Palette.Text, TextAnchor.MiddleCenter, bold: true);
         cards.RectTransform.Stretch();
         Image arrow = Icon("Arrow", root, "arrow_up", Palette.Positive, 28);
         arrow.RectTransform.Set(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), Vector2.Zero, new Vector2(28, 28));
