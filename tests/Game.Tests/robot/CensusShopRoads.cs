@@ -5,7 +5,6 @@ using Xunit.Abstractions;
 namespace Pendrix.Game.Tests.Robot;
 
 using Pendrix.Engine.Input;
-using Pendrix.Engine.UI;
 using Pendrix.Game.Framework.Settings;
 using Pendrix.Game.Shop;
 
@@ -18,8 +17,6 @@ public sealed class ShopCensus : CensusRoad
     public ShopCensus(ITestOutputHelper output) : base(BuildType.Development, output) { }
 
     static bool InShop(DrawnScreen s) => s.FocusFrame is { } f && f.Control.GetComponentInParent<PopupShop>() != null;
-
-    static bool Within(Rect r) => r.Y >= -1f && r.X >= -1f && r.YMax <= Engine.Core.Screen.Height + 1f && r.XMax <= Engine.Core.Screen.Width + 1f;
 
     /// <summary>The back key until the shop holds the focus again.</summary>
     void BackToShop(string from)
@@ -96,9 +93,8 @@ public sealed class ShopCensus : CensusRoad
             if (robot.Screen.Shows("Re-Roll")) robot.Click("CONTINUE");
             else robot.Press(KeyCode.Enter);
         }
-        // The shop, once the notice of the achievement the pack brought has slid wholly onto the screen or away.
-        robot.WaitUntil(s => InShop(s) && s.Texts.All(t => Within(s.Whole.GetValueOrDefault(t.Source, t.Rect))), "the shop after the pack, at rest");
-        Take("shop after the pack");
+        // Back in the shop (looked at on the pages' road), where the achievement's notice slides away.
+        robot.WaitUntil(InShop, "the shop after the pack");
         Report();
     }
 }

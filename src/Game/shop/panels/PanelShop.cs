@@ -182,7 +182,8 @@ public class PanelShop : Behaviour
         panel.layoutElement = root.GameObject.AddComponent<LayoutElement>();
         panel.layoutElement.PreferredWidth = size.X;
         panel.panelExpire = Kit.Box("PanelExpire", root, Palette.Pressed, Shape.SmallRadius);
-        Kit.Place(panel.panelExpire.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -4), new Vector2(420, 48));
+        // Bottom left, beside the shop's Close: over the tiles' top it ran under the tabs and under the tiles' badges.
+        Kit.Place(panel.panelExpire.RectTransform, new Vector2(0.5f, 0f), new Vector2(-394, -84), new Vector2(420, 48));
         panel.labelExpire = Kit.Label("LabelExpire", panel.panelExpire.Transform, "", LabelStyle.Number, Palette.Warning);
         panel.labelExpire.RectTransform.Stretch();
         panel.panelExpire.GameObject.SetActive(false);

@@ -154,6 +154,9 @@ public abstract class PromotionTemplate : PromotionTemplateBase
         float scale = Math.Min(size.X / own.X, size.Y / own.Y);
         scaler.LocalScale = new Vector3(scale, scale, 1f);
         if (rect != null) rect.AnchoredPosition = Vector2.Zero;
+        // A preview at about half size: the level chip and the skill would be specks of a few pixels (the
+        // detailed view and the picture say what the card is); the name and the count of cards stay.
+        foreach (Graphic speck in new Graphic[] { card.Parts.LevelChip, card.Parts.Skill, card.Parts.SkillBonus }) speck.GameObject.SetActive(false);
         Button button = card.GameObject.GetComponent<Button>() ?? card.GameObject.GetComponentInChildren<Button>();
         if (button != null)
         {
