@@ -354,8 +354,9 @@ public sealed class PopupShop : Menu
                 _ => Make<PanelShopAdsPack>(Tabs[i]),
             };
             popup.panels[i].tabLayoutButton = popup.tabButtons[i];
-            (popup.panels[i].tabBadge, _) = Kit.Badge("TabBadge", popup.tabButtons[i].Button.Transform, "!", pulse: true);
-            Kit.Place(popup.panels[i].tabBadge.RectTransform, new Vector2(1f, 1f), new Vector2(-8, 12), popup.panels[i].tabBadge.RectTransform.SizeDelta);
+            popup.panels[i].tabBadge = Kit.Dot("TabBadge", popup.tabButtons[i].Button.Transform);
+            // In the tab's top right corner, within its height: above the tab it would lie on the caption of the row over it.
+            Kit.Place(popup.panels[i].tabBadge.RectTransform, new Vector2(1f, 1f), new Vector2(-Kit.DotSize / 2f, -Kit.DotSize / 2f), popup.panels[i].tabBadge.RectTransform.SizeDelta);
             popup.panels[i].tabBadge.GameObject.SetActive(false);
         }
         ((PanelShopCurrencyPacks)popup.Panel(TabCoins)).storeID = "Coins";

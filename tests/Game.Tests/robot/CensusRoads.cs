@@ -30,12 +30,6 @@ public abstract class CensusRoad : RobotRoad
     /// </summary>
     static readonly (string Screen, string Kind, string Text)[] StillOpen =
     {
-        // The main menu's count badge reads 4.4:1 as drawn (dark on the red badge).
-        ("main menu", "low contrast", "1"),
-        // The shop's "!" badge on the "Legendary Monday" tab: over the tab's caption, its glyph too thin to read the colour under it.
-        ("shop", "low contrast", "!"), ("shop", "overlaps", "Legendary Monday"),
-        // The shop's offer badges are sized for their first text: "+20%", "-20%", "FREE" run past them.
-        ("shop", "does not fit its box", "%"), ("shop", "does not fit its box", "FREE"),
     };
 
     /// <summary>Lets the screen come to rest, draws it into a picture and takes its census.</summary>
@@ -57,6 +51,33 @@ public abstract class CensusRoad : RobotRoad
             output.WriteLine($"not seen on this road: {o.Screen}: {o.Kind} \"{o.Text}\"");
         List<CensusFault> failing = seen.Where(f => !Open(f)).ToList();
         Assert.True(failing.Count == 0, $"{failing.Count} census faults at {Engine.Core.Screen.Width}×{Engine.Core.Screen.Height}:\n" + string.Join("\n", failing));
+    }
+
+    protected static bool OnMainMenu(DrawnScreen s, bool main) => s.FocusFrame is { } f && (f.Control.GetComponentInParent<MenuMain>() != null) == main;
+
+    /// <summary>The main menu with its greetings looked at and closed, as a player does, with the focus frame on its PLAY.</summary>
+    protected void StartAtMainMenu(int width, int height)
+    {
+        robot = MainMenuRoads.OpenMainMenu(window: true, width: width, height: height);
+        for (int i = 0; i < 6; i++)
+        {
+            robot.Step(30);
+            if (OnMainMenu(robot.Screen, true)) break;
+            Take("greeting " + i);
+            robot.Press(KeyCode.Escape);
+        }
+        robot.WaitUntil(s => OnMainMenu(s, true), "the main menu with its focus frame");
+    }
+
+    /// <summary>The back key until the main menu holds the focus again.</summary>
+    protected void BackHome(string from)
+    {
+        for (int i = 0; i < 6 && !OnMainMenu(robot.Screen, true); i++)
+        {
+            robot.Press(KeyCode.Escape);
+            robot.Step(30);
+        }
+        robot.WaitUntil(s => OnMainMenu(s, true), "the back key to lead from " + from + " to the main menu");
     }
 
     static bool Open(CensusFault f) => StillOpen.Any(o => Matches(o, f));
@@ -117,33 +138,6 @@ public sealed class FirstStartCensus : CensusRoad
 public sealed class MainMenuCensus : CensusRoad
 {
     public MainMenuCensus(ITestOutputHelper output) : base(BuildType.Development, output) { }
-
-    static bool OnMainMenu(DrawnScreen s, bool main) => s.FocusFrame is { } f && (f.Control.GetComponentInParent<MenuMain>() != null) == main;
-
-    /// <summary>The main menu with its greetings looked at and closed, as a player does, with the focus frame on its PLAY.</summary>
-    void StartAtMainMenu(int width, int height)
-    {
-        robot = MainMenuRoads.OpenMainMenu(window: true, width: width, height: height);
-        for (int i = 0; i < 6; i++)
-        {
-            robot.Step(30);
-            if (OnMainMenu(robot.Screen, true)) break;
-            Take("greeting " + i);
-            robot.Press(KeyCode.Escape);
-        }
-        robot.WaitUntil(s => OnMainMenu(s, true), "the main menu with its focus frame");
-    }
-
-    /// <summary>The back key until the main menu holds the focus again.</summary>
-    void BackHome(string from)
-    {
-        for (int i = 0; i < 6 && !OnMainMenu(robot.Screen, true); i++)
-        {
-            robot.Press(KeyCode.Escape);
-            robot.Step(30);
-        }
-        robot.WaitUntil(s => OnMainMenu(s, true), "the back key to lead from " + from + " to the main menu");
-    }
 
     /// <summary>A first-time tip ("GOT IT") is looked at, confirmed, and the screen under it looked at.</summary>
     void PastTheTip(string where)

@@ -154,8 +154,8 @@ public sealed class MainMenuWindowTests : IDisposable
         Assert.True(Pixels(picture, 48 + 128, 48 + 24, 88, 88, Gold) > 300, "the rank star is not drawn");
         Assert.True(Pixels(picture, 1000, 48, 872, 136, Bright) > 200, "the currency amounts are not drawn");
         Assert.True(Pixels(picture, 1352, 936, 520, 96, c => Near(c, Palette.Primary)) > 10000, "the play button is not drawn");
-        // The shop's badge in the negative red on the right column.
-        Assert.True(Pixels(picture, 1300, 300, 600, 500, c => Near(c, Palette.Negative)) > 200, "the badges are not drawn");
+        // The shop's badge in the badge red on the right column.
+        Assert.True(Pixels(picture, 1300, 300, 600, 500, c => Near(c, Palette.NegativeDeep)) > 200, "the badges are not drawn");
     }
 
     [WindowFact]

@@ -63,7 +63,8 @@ public sealed partial class PopupPackOpen
         popup.packOpenDescription = description.GameObject.AddComponent<PackOpenDescription>();
         popup.packOpenDescription.labelPackName = Kit.Label("PackName", description, "", LabelStyle.ScreenTitle, Palette.Text);
         Kit.Place(popup.packOpenDescription.labelPackName.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(1200, 90));
-        popup.packOpenDescription.labelTier = Kit.Label("Tier", description, "", LabelStyle.Body, Palette.Muted);
+        // In the text colour: the muted one is too faint on the light stripes behind the pack.
+        popup.packOpenDescription.labelTier = Kit.Label("Tier", description, "", LabelStyle.Body);
         Kit.Place(popup.packOpenDescription.labelTier.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 30), new Vector2(1200, 50));
 
         popup.packOpenCardPackHolder = Kit.Place(Kit.Node("CardPackHolder", content), Center, new Vector2(0, -20), new Vector2(700, 640));

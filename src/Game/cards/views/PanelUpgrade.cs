@@ -96,6 +96,8 @@ public class PanelUpgrade : Behaviour
     {
         upgradeLook = ready;
         parts.Fill.Color = ready ? Palette.UpgradeReadyFill : Palette.UpgradeFill;
+        // A bar ready to upgrade is full: its count lies wholly on the green.
+        parts.Cards.Color = ready ? Palette.TextOn(Palette.UpgradeReadyFill) : Palette.Text;
     }
 
     public void ShowItemUpgrade(int finalCards, int currentUpgradeLevel, bool updateUpgradeArrow, bool allowShineEffect, bool forceUpgradeArrow)

@@ -97,6 +97,10 @@ public class PiggyBankPointsCard : Card
     [NonCopied] public int lastSecondsRemaining = int.MinValue;
     [NonCopied] public float timeBeforeUpdateExpireTime;
 
+    // The name line ends 48 above the card's foot.
+    const float InlayY = 48 + Spacing.Unit / 2f + 20;
+    static readonly Vector2 InlaySize = new(168, 40);
+
     protected override void OnBuilt()
     {
         base.OnBuilt();
@@ -105,11 +109,12 @@ public class PiggyBankPointsCard : Card
         SetName(Translate("Piggy Bank Points"));
         Transform content = Parts.Content;
         inlay = UiKit.Box("Inlay", content, Palette.PiggyPink, Shape.SmallRadius);
-        UiKit.Place(inlay.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 44), new Vector2(168, 52));
+        // The points and FULL inlays sit just over the card's name, the Open button over them.
+        UiKit.Place(inlay.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, InlayY), InlaySize);
         labelAmount = UiKit.Label("LabelAmount", inlay.Transform, "", LabelStyle.Body, Palette.Background);
         labelAmount.RectTransform.Stretch();
         inlayOpen = UiKit.Box("InlayOpen", content, Palette.PiggyGold, Shape.SmallRadius);
-        UiKit.Place(inlayOpen.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 44), new Vector2(168, 52));
+        UiKit.Place(inlayOpen.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, InlayY), InlaySize);
         labelFull = UiKit.Label("LabelFull", inlayOpen.Transform, Translate("FULL"), LabelStyle.Small, Palette.Background);
         labelFull.RectTransform.Stretch();
         panelExpireTime = UiKit.Box("PanelExpireTime", content, Palette.Panel, Shape.SmallRadius);
@@ -117,7 +122,7 @@ public class PiggyBankPointsCard : Card
         labelExpireTime = UiKit.Label("LabelExpireTime", panelExpireTime.Transform, "", LabelStyle.Small);
         labelExpireTime.RectTransform.Stretch();
         imageOpen = UiKit.Box("ImageOpen", content, Palette.Primary, Shape.SmallRadius);
-        UiKit.Place(imageOpen.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(150, 44));
+        UiKit.Place(imageOpen.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, InlayY + InlaySize.Y / 2f + Spacing.Unit + 22), new Vector2(150, 44));
         labelOpen = UiKit.Label("LabelOpen", imageOpen.Transform, Translate("Open"), LabelStyle.Small, Palette.Background);
         labelOpen.RectTransform.Stretch();
         foreach (Graphic g in new Graphic[] { inlay, inlayOpen, panelExpireTime, imageOpen, labelAmount, labelFull, labelExpireTime, labelOpen }) g.RaycastTarget = false;

@@ -141,7 +141,7 @@ public sealed class MissionProgressReminder : Behaviour
     void SetCompleted(bool done)
     {
         completed = done;
-        panel.Color = done ? Palette.PositiveDark : Palette.Raised;
+        panel.Color = done ? Palette.PositiveDeep : Palette.Raised;
     }
 
     protected override void OnFrame()

@@ -182,7 +182,8 @@ public class PanelShop : Behaviour
         panel.layoutElement = root.GameObject.AddComponent<LayoutElement>();
         panel.layoutElement.PreferredWidth = size.X;
         panel.panelExpire = Kit.Box("PanelExpire", root, Palette.Pressed, Shape.SmallRadius);
-        Kit.Place(panel.panelExpire.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -4), new Vector2(420, 48));
+        // Bottom left, beside the shop's Close: over the tiles' top it ran under the tabs and under the tiles' badges.
+        Kit.Place(panel.panelExpire.RectTransform, new Vector2(0.5f, 0f), new Vector2(-394, -84), new Vector2(420, 48));
         panel.labelExpire = Kit.Label("LabelExpire", panel.panelExpire.Transform, "", LabelStyle.Number, Palette.Warning);
         panel.labelExpire.RectTransform.Stretch();
         panel.panelExpire.GameObject.SetActive(false);
@@ -191,8 +192,9 @@ public class PanelShop : Behaviour
         panel.labelRefreshTime = Kit.Label("LabelRefreshTime", panel.panelExpired.Transform, "", LabelStyle.Body);
         panel.labelRefreshTime.RectTransform.Stretch();
         panel.panelExpired.GameObject.SetActive(false);
-        panel.panelOutOfCurrency = Kit.Box("PanelOutOfCurrency", root, Palette.Negative, Shape.SmallRadius);
-        Kit.Place(panel.panelOutOfCurrency.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 8), new Vector2(640, 52));
+        // Below the tiles, in the shop's status line: over the grid it would hide a price button.
+        panel.panelOutOfCurrency = Kit.Box("PanelOutOfCurrency", root, Palette.NegativeDeep, Shape.SmallRadius);
+        Kit.Place(panel.panelOutOfCurrency.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, -3 * Spacing.Unit), new Vector2(640, 44));
         panel.labelOufOfCurrency = Kit.Label("Label", panel.panelOutOfCurrency.Transform, "", LabelStyle.Body);
         panel.labelOufOfCurrency.RectTransform.Stretch();
         panel.panelOutOfCurrency.GameObject.SetActive(false);

@@ -89,8 +89,12 @@ public sealed class PromotionItem : Behaviour
         if (shopItem?.CustomData?.RequestAction?.Action is not { Length: > 0 }) buttonPurchase.SetText(MenuManager.Translate("Yours"), null, false);
     }
 
-    public void UpdateFrame(IEnumerable<RectTransform> areas)
-        => imageFrame.GameObject.SetActive(areas?.Any(a => a != null && a.Children.Any(c => c.GameObject.ActiveSelf)) == true);
+    /// <summary>
+    /// The frame shows under an item whose card areas hold a card, and under an item of a layout without card
+    /// areas (its header and button would stand on the promotion's picture alone, too faint to read).
+    /// </summary>
+    public void UpdateFrame(IReadOnlyCollection<RectTransform> areas)
+        => imageFrame.GameObject.SetActive(areas == null || areas.Count == 0 || areas.Any(a => a != null && a.Children.Any(c => c.GameObject.ActiveSelf)));
 
     public void OnPurchaseClicked()
     {
@@ -111,7 +115,7 @@ public sealed class PromotionItem : Behaviour
         Kit.Place(item.buttonPurchase.GetComponent<RectTransform>(), new Vector2(0.5f, 0f), new Vector2(0, 44), new Vector2(380, Shape.SecondaryButtonHeight));
         item.buttonPurchase.button.OnClick.AddListener(item.OnPurchaseClicked);
         ScreenWidgets.Focusable(item.buttonPurchase.button);
-        item.imageDiscount = Kit.Box("ImageDiscount", root, Palette.Negative, Shape.SmallRadius);
+        item.imageDiscount = Kit.Box("ImageDiscount", root, Palette.NegativeDeep, Shape.SmallRadius);
         Kit.Place(item.imageDiscount.RectTransform, new Vector2(1f, 1f), new Vector2(-10, 10), new Vector2(120, 56));
         item.labelDiscount = Kit.Label("LabelDiscount", item.imageDiscount.Transform, "", LabelStyle.Number);
         item.labelDiscount.RectTransform.Stretch();

@@ -10,6 +10,7 @@ using Pendrix.Game.Cards.Packs;
 using Pendrix.Game.Cards.Views;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Framework.Platform;
+using Pendrix.Game.Framework.Settings;
 using Pendrix.Game.Screens.Registry;
 using Pendrix.Game.Ui.Menu;
 using Pendrix.Game.Ui.Style;
@@ -43,12 +44,15 @@ public abstract class PromotionTemplateBase : Behaviour
     public PopupPromotionNode popupPromotionNode;
     public PromotionDetailedItemView[] detailedItemViews = Array.Empty<PromotionDetailedItemView>();
 
-    /// <summary>The debug panel (outside production builds) and the promotion's header, shown only when it has one.</summary>
+    /// <summary>
+    /// The debug panel with the promotion's store and name (outside production builds, with the profile's
+    /// "Debug Menus" on: the store is an id no player reads) and the promotion's header, shown only when it has one.
+    /// </summary>
     public virtual void UpdatePromotion()
     {
         if (panelDebug != null)
         {
-            bool debug = !PopupPromotion.IsProduction;
+            bool debug = !PopupPromotion.IsProduction && GameProfile.Instantiated() && GameProfile.Instance.debugMenus.value;
             panelDebug.GameObject.SetActive(debug);
             if (debug) labelDebug.Value = promo?.Store + "\n" + promo?.Name;
         }
@@ -150,6 +154,9 @@ public abstract class PromotionTemplate : PromotionTemplateBase
         float scale = Math.Min(size.X / own.X, size.Y / own.Y);
         scaler.LocalScale = new Vector3(scale, scale, 1f);
         if (rect != null) rect.AnchoredPosition = Vector2.Zero;
+        // A preview at about half size: the level chip and the skill would be specks of a few pixels (the
+        // detailed view and the picture say what the card is); the name and the count of cards stay.
+        foreach (Graphic speck in new Graphic[] { card.Parts.LevelChip, card.Parts.Skill, card.Parts.SkillBonus }) speck.GameObject.SetActive(false);
         Button button = card.GameObject.GetComponent<Button>() ?? card.GameObject.GetComponentInChildren<Button>();
         if (button != null)
         {
@@ -353,8 +360,9 @@ public sealed class PromotionTemplateDoubleDetailed : PromotionTemplate
         {
             float x = i == 0 ? -390 : 390;
             detailedItemViews[i] = DetailedView("DetailedItemView" + i, root, new Vector2(0.5f, 0.5f), new Vector2(x - 220, 75));
-            contentTop[i] = Area("ContentTop" + i, root, new Vector2(0.5f, 0.5f), new Vector2(x + 170, 170), 2, 150);
-            contentBottom[i] = Area("ContentBottom" + i, root, new Vector2(0.5f, 0.5f), new Vector2(x + 170, -20), 2, 150);
+            // Rows of cards a little lower than their pitch: at 150 the top row's names ran under the bottom row's cards.
+            contentTop[i] = Area("ContentTop" + i, root, new Vector2(0.5f, 0.5f), new Vector2(x + 170, 170), 2, 130);
+            contentBottom[i] = Area("ContentBottom" + i, root, new Vector2(0.5f, 0.5f), new Vector2(x + 170, -20), 2, 130);
             promotionItems[i] = PromotionItem.Build("PromotionItem" + i, root, new Vector2(0.5f, 0f), new Vector2(x, 110));
         }
     }

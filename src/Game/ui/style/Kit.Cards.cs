@@ -70,6 +70,8 @@ public static partial class Kit
         pictureText.RectTransform.Stretch();
 
         Text cardName = Line("Name", content, "", TypeSize.Small, Palette.Text, TextAnchor.MiddleCenter, bold: true);
+        // A card is narrow: a long name ("Piggy Bank Points") shrinks past the tiny print to its least size.
+        cardName.LeastSize = TypeSize.Least(TypeSize.Tiny);
         cardName.RectTransform.Set(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, Spacing.Unit), new Vector2(-2 * Spacing.Unit, 40));
 
         Image chip = Box("LevelChip", content, Palette.Rarity(0), Shape.SmallRadius);
@@ -84,8 +86,9 @@ public static partial class Kit
         Place(bonus.RectTransform, TopRight, new Vector2(-(Spacing.List + 40), -(Spacing.Unit + 52)), new Vector2(80, 24));
         Text amount = Line("Amount", content, "", TypeSize.Body, Palette.Text, TextAnchor.MiddleCenter, bold: true);
         Place(amount.RectTransform, new Vector2(0.5f, 0), new Vector2(0, 72), new Vector2(160, 36));
-        Text prize = Line("PrizeAmount", content, "", TypeSize.Body, Palette.Primary, TextAnchor.MiddleCenter, bold: true);
-        Place(prize.RectTransform, new Vector2(0.5f, 0), new Vector2(0, 108), new Vector2(160, 36));
+        // The prize's count under the level chip, left of the skill bonus: over the picture it hid the initials.
+        Text prize = Line("PrizeAmount", content, "", TypeSize.Body, Palette.Primary, TextAnchor.MiddleLeft, bold: true);
+        Place(prize.RectTransform, TopLeft, new Vector2(Spacing.Unit + 44, -(Spacing.Unit + 64)), new Vector2(88, 40));
 
         Image badgeNew = Badge("BadgeNew", content, "NEW", Palette.Positive).badge;
         Place(badgeNew.RectTransform, TopRight, new Vector2(-36, 4), new Vector2(72, 32));
@@ -154,7 +157,8 @@ public static partial class Kit
         Image indicator = Box("Indicator", track.Transform, Palette.Text.WithAlpha(0f), Shape.SmallRadius);
         indicator.RaycastTarget = false;
         indicator.RectTransform.Stretch();
-        Text cards = Line("Cards", track.Transform, "", TypeSize.Tiny, Palette.Text, TextAnchor.MiddleCenter, bold: true);
+        // Bold at the small print's size: over the secondary fill the text reads 3.5:1, enough for large bold text only.
+        Text cards = Line("Cards", track.Transform, "", TypeSize.Small, Palette.Text, TextAnchor.MiddleCenter, bold: true);
         cards.RectTransform.Stretch();
         Image arrow = Icon("Arrow", root, "arrow_up", Palette.Positive, 28);
         arrow.RectTransform.Set(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), Vector2.Zero, new Vector2(28, 28));

@@ -45,17 +45,35 @@ public static partial class Kit
     public static Color CurrencyIconTint(string code) => code is "CN" or "GM" or "VK" or "MP" or "SP" ? Color.White : Palette.Currency(code);
 
     /// <summary>
-    /// A badge: a small rounded chip in a colour (negative red unless told) with a tiny bold text such as a
-    /// count or "NEW". pulse: it asks for attention with a slow scale beat of <see cref="Motion.Pulse"/>.
+    /// A badge: a small rounded chip in a colour (the deep negative unless told) with a tiny bold text such as a
+    /// count or "NEW"; it widens for a longer text set later (<see cref="BadgeFit"/>). pulse: it asks for
+    /// attention with a slow scale beat of <see cref="Motion.Pulse"/>.
     /// </summary>
     public static (Image badge, Text text) Badge(string name, Transform parent, string text, Color? color = null, bool pulse = false)
     {
-        Image badge = Box(name, parent, color ?? Palette.Negative, Shape.SmallRadius);
+        Image badge = Box(name, parent, color ?? Palette.NegativeDeep, Shape.SmallRadius);
         badge.RaycastTarget = false;
         Text label = Line("Text", badge.Transform, text, TypeSize.Tiny, Palette.TextOn(badge.Color), TextAnchor.MiddleCenter, bold: true);
         label.RectTransform.Stretch(Spacing.Unit, 0, Spacing.Unit, 0);
         badge.RectTransform.SizeDelta = new Vector2(MathF.Max(40f, label.PreferredWidth + 2 * Spacing.Unit), 40f);
-        if (pulse) badge.Transform.DoScale(1.12f, Motion.Pulse / 2f).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.InOutSine);
+        badge.GameObject.AddComponent<BadgeFit>().label = label;
+        if (pulse) Pulse(badge);
         return (badge, label);
     }
+
+    /// <summary>Diameter of a notification dot.</summary>
+    public const float DotSize = 24f;
+
+    /// <summary>
+    /// A notification dot: a disc in the deep negative, without words, that asks for attention with the badge's
+    /// pulse (a tab with something to collect; a lone "!" is too thin a glyph to read on so small a chip).
+    /// </summary>
+    public static Image Dot(string name, Transform parent)
+    {
+        Image dot = Disc(name, parent, Palette.NegativeDeep, DotSize);
+        Pulse(dot);
+        return dot;
+    }
+
+    static void Pulse(Image image) => image.Transform.DoScale(1.12f, Motion.Pulse / 2f).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.InOutSine);
 }

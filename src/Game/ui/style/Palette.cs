@@ -43,13 +43,20 @@ public static class Palette
     public static readonly Color Positive = Color.FromHex("#2FD27A");
     /// <summary>A darker positive, for the outer part of the shot meter's good window.</summary>
     public static readonly Color PositiveDark = Color.FromHex("#1E8A50");
-    /// <summary>A table's row in the promotion zone: a deep green on which the text (9.6:1), the muted text (4.9:1) and the positive score (5.2:1) read.</summary>
-    public static readonly Color PromotionRow = Color.FromHex("#0E4A2B");
+    /// <summary>A deep green on which the text (9.6:1), the muted text (4.9:1) and the positive colour (5.2:1) read: a goal reached.</summary>
+    public static readonly Color PositiveDeep = Color.FromHex("#0E4A2B");
+    /// <summary>A table's row in the promotion zone, in the deep green.</summary>
+    public static readonly Color PromotionRow = PositiveDeep;
     /// <summary>A table's row in the demotion zone: a deep red on which the text (12:1), the muted text (6.2:1) and the negative score (4.3:1) read.</summary>
     public static readonly Color DemotionRow = Color.FromHex("#5A1A22");
     /// <summary>The player's own row in a table: a deep secondary blue on which the muted text still reads (4.7:1).</summary>
     public static readonly Color OwnRow = Color.FromHex("#1E3C8C");
     public static readonly Color Negative = Color.FromHex("#FF5A5F");
+    /// <summary>
+    /// A deep negative for badges and notices with words on them: the text reads 6:1 on it, and still 4.5:1
+    /// while a dimmer fades over it (the negative itself holds a dark text at 5.6:1 only, and less when dimmed).
+    /// </summary>
+    public static readonly Color NegativeDeep = Color.FromHex("#B3262F");
     public static readonly Color Warning = Color.FromHex("#FFB020");
     /// <summary>The tutor's tint of the aim marker inside the zone to aim at, and outside it.</summary>
     public static readonly Color AimInside = new(0.5f, 1f, 0.5f), AimOutside = new(1f, 0.5f, 0.5f);

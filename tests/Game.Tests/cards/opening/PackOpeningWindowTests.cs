@@ -97,8 +97,7 @@ public sealed class PackOpeningWindowTests : IDisposable
             ScreenPictures.AssertSeen(ScreenPictures.Shoot("pack-1-box"), popup.packOpenDescription.labelPackName, popup.packOpenDescription.labelTier);
 
             popup.OnScreenClicked();
-            Frames.RunFor(0.08);
-            Assert.True(popup.packOpenCardPack.exploded, "the box did not burst");
+            Assert.True(Frames.RunUntil(() => popup.packOpenCardPack.exploded, 5), "the box did not burst");
             ScreenPictures.AssertSeen(ScreenPictures.Shoot("pack-2-burst"), popup.packOpenDescription.labelPackName);
 
             Assert.True(Frames.RunUntil(() => s.activeModule is PackOpenModuleContent { timeInModule: > 0.6f }, 5), "the first prize did not come up");

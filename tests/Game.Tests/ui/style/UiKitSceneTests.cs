@@ -136,7 +136,7 @@ public sealed class UiKitSceneTests : IDisposable
         Near(Palette.Panel, 800, 333, "other tab of the tab layout");
         Near(Palette.Raised, 620, 380, "page of the paged view");
         Near(Palette.Primary, 600, 840, "purchase button with a price");
-        Near(Palette.Negative, 1211, 300, "badge");
+        Near(Palette.NegativeDeep, 1211, 300, "badge");
         Near(Palette.Text, 1118, 435, "speech bubble");
         Color locked = at(1179, 780);
         Assert.True(MathF.Abs(locked.R - locked.G) < 0.04f && MathF.Abs(locked.G - locked.B) < 0.04f, $"the locked card is not grey: {locked}");
