@@ -61,6 +61,51 @@ public abstract class CensusRoad : RobotRoad
         Assert.True(failing.Count == 0, $"{failing.Count} census faults at {Engine.Core.Screen.Width}×{Engine.Core.Screen.Height}:\n" + string.Join("\n", failing));
     }
 
+    protected static bool OnMainMenu(DrawnScreen s, bool main) => s.FocusFrame is { } f && (f.Control.GetComponentInParent<MenuMain>() != null) == main;
+
+    /// <summary>The main menu with its greetings looked at and closed, as a player does, with the focus frame on its PLAY.</summary>
+    protected void StartAtMainMenu(int width, int height)
+    {
+        robot = MainMenuRoads.OpenMainMenu(window: true, width: width, height: height);
+        CloseTheGreetings();
+    }
+
+    /// <summary>The main menu's greetings looked at and closed, as a player does, until its focus frame shows.</summary>
+    protected void CloseTheGreetings()
+    {
+        for (int i = 0; i < 6; i++)
+        {
+            robot.Step(30);
+            if (OnMainMenu(robot.Screen, true)) break;
+            Take("greeting " + i);
+            robot.Press(KeyCode.Escape);
+        }
+        robot.WaitUntil(s => OnMainMenu(s, true), "the main menu with its focus frame");
+    }
+
+    /// <summary>The back key until the main menu holds the focus again.</summary>
+    protected void BackHome(string from)
+    {
+        for (int i = 0; i < 6 && !OnMainMenu(robot.Screen, true); i++)
+        {
+            robot.Press(KeyCode.Escape);
+            robot.Step(30);
+        }
+        robot.WaitUntil(s => OnMainMenu(s, true), "the back key to lead from " + from + " to the main menu");
+    }
+
+    /// <summary>A first-time tip ("GOT IT") is looked at, confirmed, and the screen under it looked at.</summary>
+    protected void PastTheTip(string where)
+    {
+        robot.Step(60);
+        if (!robot.Screen.Shows("GOT IT")) return;
+        robot.WaitFocusOn("GOT IT");
+        robot.Step(30);
+        robot.Press(KeyCode.Enter);
+        robot.WaitGone("GOT IT");
+        Take(where + " after the tip");
+    }
+
     static bool Open(CensusFault f) => StillOpen.Any(o => Matches(o, f));
 
     static bool Matches((string Screen, string Kind, string Text) open, CensusFault f)
@@ -110,45 +155,6 @@ public sealed class FirstStartCensus : CensusRoad
 public sealed class MainMenuCensus : CensusRoad
 {
     public MainMenuCensus(ITestOutputHelper output) : base(BuildType.Development, output) { }
-
-    static bool OnMainMenu(DrawnScreen s, bool main) => s.FocusFrame is { } f && (f.Control.GetComponentInParent<MenuMain>() != null) == main;
-
-    /// <summary>The main menu with its greetings looked at and closed, as a player does, with the focus frame on its PLAY.</summary>
-    void StartAtMainMenu(int width, int height)
-    {
-        robot = MainMenuRoads.OpenMainMenu(window: true, width: width, height: height);
-        for (int i = 0; i < 6; i++)
-        {
-            robot.Step(30);
-            if (OnMainMenu(robot.Screen, true)) break;
-            Take("greeting " + i);
-            robot.Press(KeyCode.Escape);
-        }
-        robot.WaitUntil(s => OnMainMenu(s, true), "the main menu with its focus frame");
-    }
-
-    /// <summary>The back key until the main menu holds the focus again.</summary>
-    void BackHome(string from)
-    {
-        for (int i = 0; i < 6 && !OnMainMenu(robot.Screen, true); i++)
-        {
-            robot.Press(KeyCode.Escape);
-            robot.Step(30);
-        }
-        robot.WaitUntil(s => OnMainMenu(s, true), "the back key to lead from " + from + " to the main menu");
-    }
-
-    /// <summary>A first-time tip ("GOT IT") is looked at, confirmed, and the screen under it looked at.</summary>
-    void PastTheTip(string where)
-    {
-        robot.Step(60);
-        if (!robot.Screen.Shows("GOT IT")) return;
-        robot.WaitFocusOn("GOT IT");
-        robot.Step(30);
-        robot.Press(KeyCode.Enter);
-        robot.WaitGone("GOT IT");
-        Take(where + " after the tip");
-    }
 
     [WindowTheory]
     [InlineData(1280, 720)]

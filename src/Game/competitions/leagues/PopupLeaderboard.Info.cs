@@ -180,7 +180,8 @@ public sealed partial class PopupLeaderboard
     static RectTransform Page(string name, Image panel)
     {
         Image page = Kit.Box(name, panel.Transform, Palette.Panel);
-        page.RectTransform.Set(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(-48, -250));
+        // From under the board's tabs (their row ends 120 px below the panel's top) down to the buttons' row.
+        page.RectTransform.Set(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(0, 27.5f), new Vector2(-48, -315));
         page.GameObject.SetActive(false);
         return page.RectTransform;
     }
