@@ -66,12 +66,26 @@ public sealed class MetaCensus : CensusRoad
         robot.WaitUntil(s => OnMainMenu(s, false), "the team screen with its focus frame");
         PastTheTip("team");
         Take("team");
-        for (int i = 0; i < 4; i++)
+        // Return on the player's card opens the players' cards, the back key the team again; the next slot to
+        // the right is the first piece of equipment, whose cards open the same way.
+        robot.Press(KeyCode.Enter);
+        robot.WaitFocusOn("SELECTED");
+        Take("team players");
+        robot.Press(KeyCode.Escape);
+        robot.WaitFor("Player Management");
+        foreach (KeyCode key in new[] { KeyCode.RightArrow, KeyCode.DownArrow })
         {
-            robot.Press(KeyCode.Enter);
+            robot.Press(key);
             robot.Step(30);
-            Take("team step " + i);
+            robot.Press(KeyCode.Enter);
+            robot.WaitGone("Player Management");
+            Take("team equipment " + key);
+            robot.Press(KeyCode.Escape);
+            robot.WaitFor("Player Management");
         }
+        BackHome("the team");
+        OpenProfile();
+        Take("profile with a team");
         Report();
     }
 
@@ -95,6 +109,9 @@ public sealed class MetaCensus : CensusRoad
         Report();
     }
 
+    /// <summary>A cycle's end shows: its reward popup (Collect) or the league-end panel (Continue).</summary>
+    static bool LeagueEnd(DrawnScreen s) => s.Texts.Any(t => t.Value is "Collect" or "Continue");
+
     [WindowTheory]
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
@@ -115,17 +132,27 @@ public sealed class MetaCensus : CensusRoad
         robot.Step(30);
         Take("leaderboard friends");
         robot.Click("League");
-        foreach (string end in new[] { "Up", "End", "Down" })
+        // Ended one tier up, one tier down, by the table (low in it: the player stays or goes down), and by the
+        // table from its top, which wins the first place's prize pack and shows the reward popup.
+        // The board's title follows the league the cycle's end put the player in.
+        foreach ((string end, string[] presses, string league) in new[]
         {
-            robot.Click(end);
-            robot.WaitUntil(s => s.Shows("Collect") || s.Shows("Continue"), "the league's end after " + end, 900);
-            Take("league end " + end.ToLowerInvariant());
+            ("up", new[] { "Up" }, "Silver"), ("down", new[] { "Down" }, "Bronze"), ("by the table", new[] { "End" }, "Bronze"),
+            ("from the top", new[] { "+50", "+50", "+50", "End" }, "Silver"),
+        })
+        {
+            foreach (string press in presses)
+            {
+                robot.Click(press);
+                robot.Step(60);
+            }
+            robot.WaitUntil(LeagueEnd, "the league's end after " + end);
+            Take("league end " + end);
             robot.Step(30);
             robot.Press(KeyCode.Enter);
-            robot.Step(60);
-            Take("league after " + end.ToLowerInvariant() + " pressed");
-            robot.WaitUntil(s => !s.Shows("Collect") && !s.Shows("Continue"), "the league's end to close after " + end, 600);
-            Take("league after " + end.ToLowerInvariant());
+            robot.WaitUntil(s => !LeagueEnd(s), "the league's end to close after " + end);
+            robot.WaitFor(league + " League Leaderboard");
+            Take("league after " + end);
         }
         Report();
     }

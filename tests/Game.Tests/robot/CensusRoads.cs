@@ -106,6 +106,14 @@ public abstract class CensusRoad : RobotRoad
         Take(where + " after the tip");
     }
 
+    /// <summary>A click on the main menu's user box opens the profile.</summary>
+    protected void OpenProfile()
+    {
+        Button edit = EngineObject.FindObjectOfType<PanelUser>().buttonEdit;
+        robot.ClickAt(robot.Screen.Bounds[edit.TargetGraphic].Center);
+        robot.WaitFor("PROFILE");
+    }
+
     static bool Open(CensusFault f) => StillOpen.Any(o => Matches(o, f));
 
     static bool Matches((string Screen, string Kind, string Text) open, CensusFault f)
@@ -171,10 +179,7 @@ public sealed class MainMenuCensus : CensusRoad
             PastTheTip(door.ToLowerInvariant());
             BackHome(door);
         }
-        // The user box opens the profile, its picture the avatars.
-        Button edit = EngineObject.FindObjectOfType<PanelUser>().buttonEdit;
-        robot.ClickAt(robot.Screen.Bounds[edit.TargetGraphic].Center);
-        robot.WaitFor("PROFILE");
+        OpenProfile();
         Take("profile");
         var profile = EngineObject.FindObjectOfType<Pendrix.Game.Screens.Profile.PopupProfile>();
         robot.ClickAt(robot.Screen.Bounds[profile.buttonPicture.TargetGraphic].Center);

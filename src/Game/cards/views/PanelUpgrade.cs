@@ -95,7 +95,7 @@ public class PanelUpgrade : Behaviour
     void SetUpgradeLook(bool ready)
     {
         upgradeLook = ready;
-        parts.Fill.Color = ready ? Palette.Positive : Palette.Secondary;
+        parts.Fill.Color = ready ? Palette.UpgradeReady : Palette.UpgradeFill;
     }
 
     public void ShowItemUpgrade(int finalCards, int currentUpgradeLevel, bool updateUpgradeArrow, bool allowShineEffect, bool forceUpgradeArrow)

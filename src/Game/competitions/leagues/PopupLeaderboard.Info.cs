@@ -122,7 +122,7 @@ public sealed partial class PopupLeaderboard
     }
 
     /// <summary>The league pages for the player's tier and place in the table.</summary>
-    public void RefreshLeagueInfo() => leagueInfo?.Refresh(ProfileLeague(), Leagues.league?.leagueEntrySelf?.Position);
+    public void RefreshLeagueInfo() => leagueInfo?.Refresh(ShownLeague(), Leagues.league?.leagueEntrySelf?.Position);
 
     /// <summary>A tier's prize ranges, best last in the title data and so walked from the last one to the first.</summary>
     public static List<LeaguePrizeRow> LeaguePrizes(LeagueConfiguration tier)

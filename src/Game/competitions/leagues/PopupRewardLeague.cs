@@ -224,7 +224,12 @@ public sealed class RewardLeagueNode : Behaviour
     /// <summary>The medal colour of a league tier (the highest colour for tiers above the list).</summary>
     public static Color MedalColour(int index) => Medals[Math.Clamp(index, 0, Medals.Length - 1)];
 
-    public void SetSelected(bool selected) => imageHolder.Color = selected ? Palette.Highlight : Palette.Outline;
+    /// <summary>The selected tier's holder is lit; its name turns dark to read on the light holder.</summary>
+    public void SetSelected(bool selected)
+    {
+        imageHolder.Color = selected ? Palette.Highlight : Palette.Outline;
+        if (labelName != null) labelName.Color = selected ? Palette.OnPrimary : greyed ? Palette.Disabled : Palette.Text;
+    }
 
     public static RewardLeagueNode Build(Transform parent, LeagueConfiguration tier, int index, bool own, bool greyed)
     {

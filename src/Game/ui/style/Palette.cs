@@ -45,6 +45,11 @@ public static class Palette
     public static readonly Color DemotionRow = Color.FromHex("#5A1A22");
     /// <summary>The player's own row in a table: a deep secondary blue on which the muted text still reads (4.7:1).</summary>
     public static readonly Color OwnRow = Color.FromHex("#1E3C8C");
+    /// <summary>
+    /// A card's upgrade bar, which carries its count ("3/2") in the text colour: the fill of cards collected and
+    /// the level chip in a deeper secondary blue (5.3:1), the fill of an upgrade that is ready in a deeper positive green (5:1).
+    /// </summary>
+    public static readonly Color UpgradeFill = Color.FromHex("#2F5FD0"), UpgradeReady = Color.FromHex("#1A7A46");
     public static readonly Color Negative = Color.FromHex("#FF5A5F");
     public static readonly Color Warning = Color.FromHex("#FFB020");
     /// <summary>The tutor's tint of the aim marker inside the zone to aim at, and outside it.</summary>
@@ -59,6 +64,8 @@ public static class Palette
     public static readonly Color Greyed = new(0.4f, 0.4f, 0.4f);
     /// <summary>A greyed-out text: lighter than the greyed pictures, so it still reads on their grey (5:1).</summary>
     public static readonly Color GreyedText = new(0.63f, 0.63f, 0.63f);
+    /// <summary>A greyed-out text drawn over a greyed picture (a card's units held): light enough for its grey (3.9:1, for its large bold figures).</summary>
+    public static readonly Color GreyedTextOnPicture = new(0.85f, 0.85f, 0.85f);
 
     /// <summary>Team colours of the match: the own side blue, the opponent red.</summary>
     public static readonly Color TeamOwn = Secondary, TeamOpponent = Negative;
@@ -104,6 +111,14 @@ public static class Palette
 
     /// <summary>The colour of a rarity rank (0 Common … 4 Mythical); ranks outside clamp to the nearest.</summary>
     public static Color Rarity(int rank) => Rarities[Math.Clamp(rank, 0, Rarities.Count - 1)];
+
+    /// <summary>
+    /// A rarity's name written on a card (raised panel): the frame's colour, lightened where it reads under
+    /// 4.5:1 there (rare, epic and mythical).
+    /// </summary>
+    public static readonly IReadOnlyList<Color> RarityTexts = new[] { Common, Color.FromHex("#6FB4FF"), Color.FromHex("#CFA0FF"), Legendary, Color.FromHex("#FF8FA0") };
+
+    public static Color RarityText(int rank) => RarityTexts[Math.Clamp(rank, 0, RarityTexts.Count - 1)];
 
     /// <summary>The strength star's empty base and its bands of rising quality (bronze, silver, gold).</summary>
     public static readonly Color StarEmpty = Pressed;
