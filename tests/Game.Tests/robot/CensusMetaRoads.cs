@@ -146,7 +146,8 @@ public sealed class MetaCensus : CensusRoad
                 robot.Click(press);
                 robot.Step(60);
             }
-            robot.WaitUntil(LeagueEnd, "the league's end after " + end);
+            // Once its intro is over: the reward popup's medals and description have come in.
+            robot.WaitUntil(s => LeagueEnd(s) && s.Texts.Any(t => t.Value.StartsWith("You ranked #", StringComparison.Ordinal)), "the league's end after " + end);
             Take("league end " + end);
             robot.Step(30);
             robot.Press(KeyCode.Enter);
