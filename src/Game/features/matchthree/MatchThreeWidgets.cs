@@ -60,8 +60,10 @@ public static class MatchThreePrizeTile
         Kit.Place(icon, new Vector2(0.5f, 0.5f), new Vector2(0, s.Y * 0.12f), new Vector2(s.Y * 0.42f, s.Y * 0.42f));
         Text label = Kit.Line("Amount", tile.Transform, MatchThreeTexts.Describe(content), TypeSize.Small, Palette.Text, TextAnchor.MiddleCenter, bold: true);
         Kit.Place(label.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, s.Y * 0.2f), new Vector2(s.X - 12, s.Y * 0.3f));
+        // Shrunk to fit a long name ("Bronze Pack x1"), never grown past the tiles' common size.
         label.AutoSize = true;
         label.MinSize = TypeSize.Small * 0.6f;
+        label.MaxSize = TypeSize.Small;
         return tile;
     }
 
