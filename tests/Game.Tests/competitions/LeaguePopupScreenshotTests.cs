@@ -222,7 +222,7 @@ public sealed class LeaguePopupScreenshotTests : IDisposable
             shown = reward;
         }, frames: 300);
         Assert.Equal(PlayerAccountTitleDataLeaguesConfiguration.Current.LeagueConfigurations.Count, shown.nodes.Count);
-        Assert.Equal("Prize: 20 GM", shown.labelPrize.Value);
+        Assert.Equal("Prize: 20 Gems", shown.labelPrize.Value);
         Assert.Equal("Bronze League", shown.labelHeader.Value);
         Assert.True(shown.nodes.Skip(1).All(n => n.greyed));
         // Past the intro every tier shows, the higher ones greyed.

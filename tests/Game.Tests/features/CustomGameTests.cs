@@ -90,6 +90,19 @@ public class CustomGameTests
         Assert.Null(m.ResetTeam(other));
     }
 
+    /// <summary>Every card of the lists reads its item's name, the stand-in sides' too ("Opponent", never "DefaultOpponent").</summary>
+    [Fact]
+    public void TheListsCardsReadTheItemsNamesNotTheirIds()
+    {
+        using var engine = new GameTestEngine(BuildType.Development);
+        var m = Ready(BuildType.Development);
+        List<Item> items = m.GetCustomTeamPlayers(m.teamOwn).Cast<Item>().Concat(m.GetCustomTeamEquipments(m.teamOwn)).ToList();
+        Assert.Contains(items, i => i.itemDefinition.itemID == "CharacterDefaultOpponent");
+        Assert.Contains("Opponent", items.Select(MenuCustomGame.DisplayName));
+        Assert.All(items, i => Assert.True(Pendrix.Game.Tests.Robot.ScreenCensus.Identifier(MenuCustomGame.DisplayName(i)) == null,
+            i.itemDefinition.itemID + " reads \"" + MenuCustomGame.DisplayName(i) + "\""));
+    }
+
     [Fact]
     public void ServeAlwaysAndReturnAlwaysExcludeEachOtherOnTheScreen()
     {

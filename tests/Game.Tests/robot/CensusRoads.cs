@@ -59,6 +59,12 @@ public abstract class CensusRoad : RobotRoad
     protected void StartAtMainMenu(int width, int height)
     {
         robot = MainMenuRoads.OpenMainMenu(window: true, width: width, height: height);
+        CloseTheGreetings();
+    }
+
+    /// <summary>The main menu's greetings looked at and closed, as a player does, until its focus frame shows.</summary>
+    protected void CloseTheGreetings()
+    {
         for (int i = 0; i < 6; i++)
         {
             robot.Step(30);
@@ -78,6 +84,26 @@ public abstract class CensusRoad : RobotRoad
             robot.Step(30);
         }
         robot.WaitUntil(s => OnMainMenu(s, true), "the back key to lead from " + from + " to the main menu");
+    }
+
+    /// <summary>A first-time tip ("GOT IT") is looked at, confirmed, and the screen under it looked at.</summary>
+    protected void PastTheTip(string where)
+    {
+        robot.Step(60);
+        if (!robot.Screen.Shows("GOT IT")) return;
+        robot.WaitFocusOn("GOT IT");
+        robot.Step(30);
+        robot.Press(KeyCode.Enter);
+        robot.WaitGone("GOT IT");
+        Take(where + " after the tip");
+    }
+
+    /// <summary>A click on the main menu's user box opens the profile.</summary>
+    protected void OpenProfile()
+    {
+        Button edit = EngineObject.FindObjectOfType<PanelUser>().buttonEdit;
+        robot.ClickAt(robot.Screen.Bounds[edit.TargetGraphic].Center);
+        robot.WaitFor("PROFILE");
     }
 
     static bool Open(CensusFault f) => StillOpen.Any(o => Matches(o, f));
@@ -139,18 +165,6 @@ public sealed class MainMenuCensus : CensusRoad
 {
     public MainMenuCensus(ITestOutputHelper output) : base(BuildType.Development, output) { }
 
-    /// <summary>A first-time tip ("GOT IT") is looked at, confirmed, and the screen under it looked at.</summary>
-    void PastTheTip(string where)
-    {
-        robot.Step(60);
-        if (!robot.Screen.Shows("GOT IT")) return;
-        robot.WaitFocusOn("GOT IT");
-        robot.Step(30);
-        robot.Press(KeyCode.Enter);
-        robot.WaitGone("GOT IT");
-        Take(where + " after the tip");
-    }
-
     [WindowTheory]
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
@@ -166,10 +180,7 @@ public sealed class MainMenuCensus : CensusRoad
             PastTheTip(door.ToLowerInvariant());
             BackHome(door);
         }
-        // The user box opens the profile, its picture the avatars.
-        Button edit = EngineObject.FindObjectOfType<PanelUser>().buttonEdit;
-        robot.ClickAt(robot.Screen.Bounds[edit.TargetGraphic].Center);
-        robot.WaitFor("PROFILE");
+        OpenProfile();
         Take("profile");
         var profile = EngineObject.FindObjectOfType<Pendrix.Game.Screens.Profile.PopupProfile>();
         robot.ClickAt(robot.Screen.Bounds[profile.buttonPicture.TargetGraphic].Center);

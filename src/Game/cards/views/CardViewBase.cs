@@ -256,7 +256,7 @@ public class CardViewBase : Behaviour
         parts.Outline.Color = Palette.Rarity(r);
         string name = CardTeams.Translate(((Rarity)r).ToString()).ToUpperInvariant();
         parts.Tier.Value = tier > 0 ? name + " · " + string.Format(CultureInfo.InvariantCulture, CardTeams.Translate("Tier {0}"), tier).ToUpperInvariant() : name;
-        parts.Tier.Color = Palette.Rarity(r);
+        parts.Tier.Color = Palette.RarityText(r);
     }
 
     /// <summary>The screen showing the view hears the level the preview shows (the table's last), or -1 once it ends.</summary>

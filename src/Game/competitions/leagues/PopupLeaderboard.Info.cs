@@ -122,7 +122,7 @@ public sealed partial class PopupLeaderboard
     }
 
     /// <summary>The league pages for the player's tier and place in the table.</summary>
-    public void RefreshLeagueInfo() => leagueInfo?.Refresh(ProfileLeague(), Leagues.league?.leagueEntrySelf?.Position);
+    public void RefreshLeagueInfo() => leagueInfo?.Refresh(ShownLeague(), Leagues.league?.leagueEntrySelf?.Position);
 
     /// <summary>A tier's prize ranges, best last in the title data and so walked from the last one to the first.</summary>
     public static List<LeaguePrizeRow> LeaguePrizes(LeagueConfiguration tier)
@@ -180,7 +180,8 @@ public sealed partial class PopupLeaderboard
     static RectTransform Page(string name, Image panel)
     {
         Image page = Kit.Box(name, panel.Transform, Palette.Panel);
-        page.RectTransform.Set(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(-48, -250));
+        // From under the board's tabs (their row ends 120 px below the panel's top) down to the buttons' row.
+        page.RectTransform.Set(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(0, 27.5f), new Vector2(-48, -315));
         page.GameObject.SetActive(false);
         return page.RectTransform;
     }

@@ -139,11 +139,7 @@ public sealed partial class PopupLeaderboard : Menu
         labelNoMatches.GameObject.SetActive(false);
         if (IsLeagueTab)
         {
-            LeagueConfiguration tier = Leagues.GetLeagueConfiguration(ProfileLeague());
-            string name = MenuManager.Translate("{0} League", tier?.Name ?? "");
-            labelLeaderboard.Value = name;
-            labelLeaderboardHeader.Value = name + " " + MenuManager.Translate("Leaderboard");
-            labelBonusCard.Value = tier is { CardPackBonus: > 0 } ? "+" + tier.CardPackBonus.ToString(CultureInfo.InvariantCulture) + "%" : "";
+            ShowLeagueTitle();
             panelLeaguesDebug?.GameObject.SetActive(GameEngine.buildSettings?.buildType == BuildType.Development);
             GetLeague(forceUpdate);
         }
@@ -160,6 +156,22 @@ public sealed partial class PopupLeaderboard : Menu
         // The league tab explains the leagues; a board with prizes lists them.
         buttonInfo?.GameObject.SetActive(IsLeagueTab || (selectedLeaderboard.hasPrizes && LeaderboardPrizes(selectedLeaderboard.statisticsValue).Count > 0));
         UpdateTime();
+    }
+
+    /// <summary>
+    /// The league the tab shows: the table's at hand (a cycle's end has already moved it while the profile's
+    /// statistic follows at the next state update), the profile's before a table came.
+    /// </summary>
+    int ShownLeague() => Leagues.league?.leagueUser != null ? Leagues.CurrentLeagueIndex() : ProfileLeague();
+
+    /// <summary>The league tab's title and bonus, of the league it shows.</summary>
+    void ShowLeagueTitle()
+    {
+        LeagueConfiguration tier = Leagues.GetLeagueConfiguration(ShownLeague());
+        string name = MenuManager.Translate("{0} League", tier?.Name ?? "");
+        labelLeaderboard.Value = name;
+        labelLeaderboardHeader.Value = name + " " + MenuManager.Translate("Leaderboard");
+        labelBonusCard.Value = tier is { CardPackBonus: > 0 } ? "+" + tier.CardPackBonus.ToString(CultureInfo.InvariantCulture) + "%" : "";
     }
 
     static int ProfileLeague() => PlayerAccount.Instantiated() ? PlayerAccount.Instance.userProfile?.league ?? 0 : 0;
@@ -242,7 +254,11 @@ public sealed partial class PopupLeaderboard : Menu
         int added = league?.leagueEntrySelf != null ? AddLeaderboardEntries(league.leagueEntries, league.leagueEntrySelf, true) : 0;
         if (added > 0 && ShouldAnimate(before, league)) StartRankUp(before.leagueEntrySelf.Position, league.leagueEntrySelf.Position);
         Leagues.lastShownLeague = league;
-        if (IsLeagueTab) ReportPick(selectedLeaderboard, null);
+        if (IsLeagueTab)
+        {
+            ShowLeagueTitle();
+            ReportPick(selectedLeaderboard, null);
+        }
         labelNoMatches.Value = MenuManager.Translate("No league table yet");
         labelNoMatches.GameObject.SetActive(added == 0);
         UpdateTime();

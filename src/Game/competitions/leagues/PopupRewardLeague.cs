@@ -103,10 +103,13 @@ public sealed class PopupRewardLeague : Menu
         RemoveAllBadges();
     }
 
-    /// <summary>"20 GM, 1,000 CN": the currency contents of the prize packs, amount first as everywhere else.</summary>
+    /// <summary>"20 Gems, 1,000 Coins": the currency contents of the prize packs, amount first as everywhere else, each currency by its translated name.</summary>
     static string PrizeText(List<LeagueCardPack> packs)
         => MenuManager.Translate("Prize") + ": " + string.Join(", ", packs.SelectMany(p => p.Content ?? new List<LeagueCardPackContent>())
-            .Select(c => c.Amount.ToString("N0", System.Globalization.CultureInfo.InvariantCulture) + " " + c.Currency));
+            .Select(c => c.Amount.ToString("N0", System.Globalization.CultureInfo.InvariantCulture) + " " + CurrencyName(c.Currency)));
+
+    static string CurrencyName(string code)
+        => Pendrix.Game.Cards.Packs.CardPackContentPOExtension.GetDescription(new Pendrix.Game.Cards.Packs.CardPackContent { Type = "Currency", Currency = code }, Pendrix.Game.Cards.Rarity.Common, false) ?? code;
 
     public void CreateLeagueNodes()
     {
@@ -224,11 +227,21 @@ public sealed class RewardLeagueNode : Behaviour
     /// <summary>The medal colour of a league tier (the highest colour for tiers above the list).</summary>
     public static Color MedalColour(int index) => Medals[Math.Clamp(index, 0, Medals.Length - 1)];
 
-    public void SetSelected(bool selected) => imageHolder.Color = selected ? Palette.Highlight : Palette.Outline;
+    /// <summary>
+    /// The selected tier's holder is lit, its name dark on it; a tier above the player's sits on a darker holder
+    /// with its name muted, where it still reads.
+    /// </summary>
+    public void SetSelected(bool selected)
+    {
+        imageHolder.Color = HolderColour(selected, greyed);
+        if (labelName != null) labelName.Color = selected ? Palette.OnPrimary : greyed ? Palette.Muted : Palette.Text;
+    }
+
+    static Color HolderColour(bool selected, bool greyed) => selected ? Palette.Highlight : greyed ? Palette.Raised : Palette.Outline;
 
     public static RewardLeagueNode Build(Transform parent, LeagueConfiguration tier, int index, bool own, bool greyed)
     {
-        Image holder = Kit.Box("League" + index, parent, Palette.Outline);
+        Image holder = Kit.Box("League" + index, parent, HolderColour(false, greyed));
         holder.RectTransform.SizeDelta = own ? new Vector2(220, 260) : new Vector2(170, 210);
         RewardLeagueNode node = holder.GameObject.AddComponent<RewardLeagueNode>();
         node.canvasGroup = holder.GameObject.AddComponent<CanvasGroup>();
@@ -237,7 +250,7 @@ public sealed class RewardLeagueNode : Behaviour
         float diameter = own ? 160 : 120;
         node.imageMedal = Kit.Disc("Medal", holder.Transform, greyed ? Palette.Greyed : MedalColour(index), diameter);
         Kit.Place(node.imageMedal, new Vector2(0.5f, 1f), new Vector2(0, -diameter / 2 - 16), new Vector2(diameter, diameter));
-        node.labelName = Kit.Label("Name", holder.Transform, tier?.Name ?? "", LabelStyle.Tiny, greyed ? Palette.Disabled : Palette.Text);
+        node.labelName = Kit.Label("Name", holder.Transform, tier?.Name ?? "", LabelStyle.Tiny, greyed ? Palette.Muted : Palette.Text);
         Kit.Place(node.labelName.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 30), new Vector2(200, 40));
         return node;
     }

@@ -190,8 +190,16 @@ public sealed class MenuCustomGame : Menu
         UpdatePlayer();
     }
 
-    /// <summary>The item's id without its "Character" or "Equipment" prefix, "_" shown as spaces.</summary>
-    public static string DisplayName(Item item) => System.Text.RegularExpressions.Regex.Replace(item?.itemDefinition?.itemID ?? "", "^(character|equipment)_?", "", System.Text.RegularExpressions.RegexOptions.IgnoreCase).Replace('_', ' ').Trim();
+    /// <summary>
+    /// The item's name as the player reads it, through the translation table; an item without a name reads as
+    /// its id without the "Character" or "Equipment" prefix, "_" shown as spaces.
+    /// </summary>
+    public static string DisplayName(Item item)
+    {
+        string name = item?.itemDefinition?.readableName?.Trim();
+        if (!string.IsNullOrEmpty(name)) return MenuManager.Translate(name);
+        return System.Text.RegularExpressions.Regex.Replace(item?.itemDefinition?.itemID ?? "", "^(character|equipment)_?", "", System.Text.RegularExpressions.RegexOptions.IgnoreCase).Replace('_', ' ').Trim();
+    }
 
     bool IsSelected(Item item) => item is Player p ? ReferenceEquals(p, ActivePlayer) || p.characterDefinition?.itemID == ActivePlayer?.characterDefinition?.itemID
         : CurrentTeam?.GetEquipment(item?.itemDefinition?.itemID) != null;

@@ -60,8 +60,10 @@ public static class MatchThreePrizeTile
         Kit.Place(icon, new Vector2(0.5f, 0.5f), new Vector2(0, s.Y * 0.12f), new Vector2(s.Y * 0.42f, s.Y * 0.42f));
         Text label = Kit.Line("Amount", tile.Transform, MatchThreeTexts.Describe(content), TypeSize.Small, Palette.Text, TextAnchor.MiddleCenter, bold: true);
         Kit.Place(label.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, s.Y * 0.2f), new Vector2(s.X - 12, s.Y * 0.3f));
+        // Shrunk to fit a long name ("Bronze Pack x1"), never grown past the tiles' common size.
         label.AutoSize = true;
         label.MinSize = TypeSize.Small * 0.6f;
+        label.MaxSize = TypeSize.Small;
         return tile;
     }
 
@@ -302,6 +304,10 @@ public sealed class MatchThreeHeartProgress : Behaviour
     public readonly List<int> _progressToAnimate = new();
     Routine animating, shaking;
 
+    /// <summary>The last slot holds the milestone's prize beside its heart, wide enough for a pack's name ("Silver Pack x1").</summary>
+    const float LastSlotWidth = 260;
+    static readonly Vector2 MilestonePrize = new(150, 80);
+
     List<MatchThreeHeartSlot> Slots()
     {
         int count = Math.Clamp(MatchThreeManager.Instance.HeartsRequired == int.MaxValue ? 0 : MatchThreeManager.Instance.HeartsRequired, 0, 12);
@@ -313,7 +319,7 @@ public sealed class MatchThreeHeartProgress : Behaviour
             bool last = n == count;
             Image face = Kit.Box("Slot" + n, panelSlots, Palette.Raised);
             face.RaycastTarget = false;
-            Kit.Place(face.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 42 + (n - 1) * 96), new Vector2(last ? 200 : 96, 84));
+            Kit.Place(face.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 42 + (n - 1) * 96), new Vector2(last ? LastSlotWidth : 96, 84));
             Image heart = Kit.Icon("Heart", face.Transform, "heart", Palette.Pressed, 60);
             Kit.Place(heart, new Vector2(last ? 0f : 0.5f, 0.5f), new Vector2(last ? 48 : 0, 0), new Vector2(60, 60));
             MatchThreeHeartSlot slot = face.GameObject.AddComponent<MatchThreeHeartSlot>();
@@ -321,7 +327,7 @@ public sealed class MatchThreeHeartProgress : Behaviour
             if (last)
             {
                 slot.prizeHolder = Kit.Node("Prize", face.Transform);
-                Kit.Place(slot.prizeHolder, new Vector2(1f, 0.5f), new Vector2(-56, 0), new Vector2(100, 80));
+                Kit.Place(slot.prizeHolder, new Vector2(1f, 0.5f), new Vector2(-MilestonePrize.X / 2 - 6, 0), MilestonePrize);
             }
             slots.Add(slot);
         }
@@ -404,7 +410,7 @@ public sealed class MatchThreeHeartProgress : Behaviour
         MatchThreeHeartSlot last = GetLastWinEntry();
         if (last?.prizeHolder == null) return;
         MatchThreePrizeTile.Clear(last.prizeHolder);
-        if (MatchThreeManager.Instance.Milestone?.Prize is { } prize) MatchThreePrizeTile.Make("Milestone", last.prizeHolder, prize, new Vector2(100, 80));
+        if (MatchThreeManager.Instance.Milestone?.Prize is { } prize) MatchThreePrizeTile.Make("Milestone", last.prizeHolder, prize, MilestonePrize);
     }
 
     public static MatchThreeHeartProgress Build(Transform parent, Vector2 position)

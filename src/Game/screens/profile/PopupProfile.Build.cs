@@ -145,11 +145,12 @@ public sealed partial class PopupProfile
         popup.labelPlayerName = Kit.Label("PlayerName", left.Transform, string.Empty, LabelStyle.Small, Palette.Text, TextAnchor.MiddleLeft);
         popup.labelPlayerName.RectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 1), new Vector2(24, -272), new Vector2(-48, 32));
 
-        popup.buttonAchievements = ColumnButton(left.Transform, "ButtonAchievements", MenuManager.Translate("ACHIEVEMENTS"), 132, popup.OnAchievementsClicked, out popup.badgeAchievmentesRedeemable);
-        popup.buttonStats = ColumnButton(left.Transform, "ButtonStats", MenuManager.Translate("STATISTICS"), 132, popup.OnStatsClicked, out _);
+        // The buttons sit low enough that the focus frame round the upper one stays clear of the lead player's name.
+        popup.buttonAchievements = ColumnButton(left.Transform, "ButtonAchievements", MenuManager.Translate("ACHIEVEMENTS"), 120, popup.OnAchievementsClicked, out popup.badgeAchievmentesRedeemable);
+        popup.buttonStats = ColumnButton(left.Transform, "ButtonStats", MenuManager.Translate("STATISTICS"), 120, popup.OnStatsClicked, out _);
         // The trophies are the own profile's, the report another player's: they share one place.
-        popup.buttonTrophies = ColumnButton(left.Transform, "ButtonTrophies", MenuManager.Translate("TROPHIES"), 48, popup.OnTrophyClicked, out popup.badgeTrophies);
-        popup.buttonReport = ColumnButton(left.Transform, "ButtonReport", MenuManager.Translate("REPORT"), 48, popup.OnReportClicked, out _);
+        popup.buttonTrophies = ColumnButton(left.Transform, "ButtonTrophies", MenuManager.Translate("TROPHIES"), 40, popup.OnTrophyClicked, out popup.badgeTrophies);
+        popup.buttonReport = ColumnButton(left.Transform, "ButtonReport", MenuManager.Translate("REPORT"), 40, popup.OnReportClicked, out _);
 
         // The right column: one scrolling list of sections.
         float listWidth = PanelSize.X - LeftWidth - 96;

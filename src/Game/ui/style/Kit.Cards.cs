@@ -86,6 +86,8 @@ public static partial class Kit
         Place(bonus.RectTransform, TopRight, new Vector2(-(Spacing.List + 40), -(Spacing.Unit + 52)), new Vector2(80, 24));
         Text amount = Line("Amount", content, "", TypeSize.Body, Palette.Text, TextAnchor.MiddleCenter, bold: true);
         Place(amount.RectTransform, new Vector2(0.5f, 0), new Vector2(0, 72), new Vector2(160, 36));
+        // The units held lie over the picture: greyed out, they stay lighter than its grey.
+        amount.GameObject.AddComponent<Pendrix.Game.Ui.Graphics.EffectGrayscaleSettings>().color = Palette.GreyedTextOnPicture;
         // The prize's count under the level chip, left of the skill bonus: over the picture it hid the initials.
         Text prize = Line("PrizeAmount", content, "", TypeSize.Body, Palette.Primary, TextAnchor.MiddleLeft, bold: true);
         Place(prize.RectTransform, TopLeft, new Vector2(Spacing.Unit + 44, -(Spacing.Unit + 64)), new Vector2(88, 40));
@@ -141,7 +143,7 @@ public static partial class Kit
         float left = 0;
         if (withLevel)
         {
-            Image chip = Box("LevelChip", root, Palette.Secondary, Shape.SmallRadius);
+            Image chip = Box("LevelChip", root, Palette.UpgradeFill, Shape.SmallRadius);
             chip.RaycastTarget = false;
             chip.RectTransform.Set(Vector2.Zero, new Vector2(0, 1), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(56, 0));
             level = Line("Level", chip.Transform, "", TypeSize.Tiny, Palette.Text, TextAnchor.MiddleCenter, bold: true);
@@ -251,7 +253,7 @@ public static partial class Kit
         Image face = Box(name, parent, Palette.Raised);
         face.RectTransform.SizeDelta = CardViewSize;
         Image outline = Outline(face.Transform, Palette.Rarity(0), 4);
-        Text tier = Line("Tier", face.Transform, "", TypeSize.Tiny, Palette.Rarity(0), TextAnchor.MiddleLeft, bold: true);
+        Text tier = Line("Tier", face.Transform, "", TypeSize.Tiny, Palette.RarityText(0), TextAnchor.MiddleLeft, bold: true);
         Place(tier.RectTransform, TopLeft, new Vector2(Spacing.Panel + 120, -(Spacing.List + 16)), new Vector2(240, 32));
         Image picturePanel = Box("Picture", face.Transform, Palette.Panel, Shape.SmallRadius);
         picturePanel.RaycastTarget = false;
@@ -300,6 +302,11 @@ public static partial class Kit
             caption.FontSize = TypeSize.Small;
             caption.HorizontalOverflow = HorizontalWrapMode.Overflow;
         }
+        // The narrow buttons' captions ("SELECTED", "BUY") take nearly the whole face, at their size.
+        foreach (Text caption in new[] { select.Caption, purchase.Caption }) caption.RectTransform.Stretch(Spacing.Unit / 2, 0, Spacing.Unit / 2, 0);
+        // A long price ("Upgrade 20,000") shrinks inside its button instead of running over SELECT beside it.
+        upgradeButton.label.LeastSize = TypeSize.Least(TypeSize.Small);
+        upgradeButton.label.HorizontalOverflow = HorizontalWrapMode.Wrap;
         ButtonParts close = SecondaryButton("ButtonClose", face.Transform, "CLOSE", 200, "UICancel");
         Place(close.Rect, new Vector2(0.5f, 0), new Vector2(0, Spacing.Panel + Shape.SecondaryButtonHeight / 2f), close.Rect.SizeDelta);
         Image panel = Box("PurchasePanel", face.Transform, Palette.Panel);

@@ -36,7 +36,7 @@ public static class Palette
     public static readonly Color OnPrimary = Background;
     public static readonly Color Secondary = Color.FromHex("#3D7BFF");
     public static readonly Color OnSecondary = Text;
-    /// <summary>An upgrade bar's fill: the secondary blue deep enough for the bar's white cards caption (5.9:1).</summary>
+    /// <summary>An upgrade bar's fill and its level chip: the secondary blue deep enough for the white count and level on them (5.9:1).</summary>
     public static readonly Color UpgradeFill = Color.FromHex("#2A5BD7");
     /// <summary>The fill of an upgrade bar whose cards are all there: the positive green deep enough for its caption (5.4:1).</summary>
     public static readonly Color UpgradeReadyFill = Color.FromHex("#177A45");
@@ -70,6 +70,8 @@ public static class Palette
     public static readonly Color Greyed = new(0.4f, 0.4f, 0.4f);
     /// <summary>A greyed-out text: lighter than the greyed pictures, so it still reads on their grey (5:1).</summary>
     public static readonly Color GreyedText = new(0.63f, 0.63f, 0.63f);
+    /// <summary>A greyed-out text drawn over a greyed picture (a card's units held): light enough for its grey (3.9:1, for its large bold figures).</summary>
+    public static readonly Color GreyedTextOnPicture = new(0.85f, 0.85f, 0.85f);
 
     /// <summary>
     /// The grey a text takes when its widget is greyed out: its own colour's brightness, weighed as the greyed
@@ -125,6 +127,14 @@ public static class Palette
 
     /// <summary>The colour of a rarity rank (0 Common … 4 Mythical); ranks outside clamp to the nearest.</summary>
     public static Color Rarity(int rank) => Rarities[Math.Clamp(rank, 0, Rarities.Count - 1)];
+
+    /// <summary>
+    /// A rarity's name written on a card (raised panel): the frame's colour, lightened where it reads under
+    /// 4.5:1 there (rare, epic and mythical).
+    /// </summary>
+    public static readonly IReadOnlyList<Color> RarityTexts = new[] { Common, Color.FromHex("#6FB4FF"), Color.FromHex("#CFA0FF"), Legendary, Color.FromHex("#FF8FA0") };
+
+    public static Color RarityText(int rank) => RarityTexts[Math.Clamp(rank, 0, RarityTexts.Count - 1)];
 
     /// <summary>The strength star's empty base and its bands of rising quality (bronze, silver, gold).</summary>
     public static readonly Color StarEmpty = Pressed;

@@ -55,6 +55,21 @@ public sealed class CardPanelsTests : IDisposable
         Assert.Equal(ready, bar.parts.Arrow.GameObject.ActiveSelf);
     }
 
+    /// <summary>A large price shrinks inside the upgrade button: it neither runs over SELECT beside it nor past its own button.</summary>
+    [Fact]
+    public void A_card_views_long_upgrade_price_stays_inside_its_button()
+    {
+        Pendrix.Game.Ui.Style.CardViewParts view = UiKit.CardView("View", canvas);
+        foreach (GameObject hidden in new[] { view.BadgeNew.GameObject, view.BadgeUpgradable.GameObject, view.Close.Button.GameObject, view.Purchase.Button.GameObject, view.PurchasePanel.GameObject })
+            hidden.SetActive(false);
+        view.Upgrade.SetCurrency("Upgrade", "CN", 20000);
+        using Pendrix.Game.Tests.Robot.PlayerRobot robot = Pendrix.Game.Tests.Robot.PlayerRobot.Headless();
+        robot.Step(2);
+        Assert.True(robot.Screen.Shows("SELECT") && robot.Screen.Texts.Any(t => t.Value.Contains("20,000", StringComparison.Ordinal)), robot.Screen.Describe());
+        List<Pendrix.Game.Tests.Robot.CensusFault> faults = Pendrix.Game.Tests.Robot.ScreenCensus.Check(robot.Screen, "card view");
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
     [Fact]
     public void A_count_takes_one_second_after_its_delay_and_stays_in_its_level()
     {
