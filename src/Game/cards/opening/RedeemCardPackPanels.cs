@@ -42,6 +42,8 @@ public sealed class RedeemCardPackAmountPanel : Behaviour
     public Text labelUpgradeLevel, labelCards;
     public bool isShowingPlayer;
     public Image icon;
+    /// <summary>The chip the level stands on: a prize without a level shows neither.</summary>
+    public Image levelChip;
 
     public void Reset() => isShowingPlayer = false;
 
@@ -67,7 +69,11 @@ public sealed class RedeemCardPackAmountPanel : Behaviour
         if (icon != null) icon.Sprite = sprite;
     }
 
-    public void ShowIconText(bool show) => labelUpgradeLevel?.GameObject.SetActive(show);
+    public void ShowIconText(bool show)
+    {
+        labelUpgradeLevel?.GameObject.SetActive(show);
+        levelChip?.GameObject.SetActive(show);
+    }
 }
 
 /// <summary>
@@ -150,9 +156,11 @@ public sealed class RedeemCardPackContentPanel : Behaviour
         Kit.Place(chip, new Vector2(1f, 0.5f), new Vector2(-24, 0), new Vector2(48, 40));
         amountPanel.labelUpgradeLevel = Kit.Label("Level", chip.Transform, "", LabelStyle.Small, Palette.Text);
         amountPanel.labelUpgradeLevel.RectTransform.Stretch();
+        amountPanel.levelChip = chip;
         panel.panelAmount = amountPanel;
         panel.labelCount = Kit.Label("Count", root, "", LabelStyle.SectionTitle, Palette.Text);
-        Kit.Place(panel.labelCount.RectTransform, new Vector2(1f, 0.5f), new Vector2(-30, -10), new Vector2(80, 56));
+        // Room for a currency's count ("x1500") on one line.
+        Kit.Place(panel.labelCount.RectTransform, new Vector2(1f, 0.5f), new Vector2(-30, -10), new Vector2(160, 56));
         panel.ClearContent();
         return panel;
     }
