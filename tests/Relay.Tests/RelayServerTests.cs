@@ -269,6 +269,30 @@ public class RelayServerTests
     }
 
     [Fact]
+    public void AConnectionTheRelayDoesNotKnowIsConnectedAgainBeforeTheProbeJoins()
+    {
+        // A listener that takes the connection and answers nothing gives way, unheard, to a relay on its port:
+        // the probe's next datagram meets a relay that never filed the connection, as one does that sent its
+        // accept before filing it. The probe connects again and then joins.
+        var listener = new LiteNetLib.EventBasedNetListener();
+        var silent = new LiteNetLib.NetManager(listener) { IPv6Enabled = false, UnsyncedEvents = true };
+        using var taken = new ManualResetEventSlim();
+        listener.ConnectionRequestEvent += request => request.Accept();
+        listener.PeerConnectedEvent += _ => taken.Set();
+        Assert.True(silent.Start(IPAddress.Loopback, IPAddress.IPv6Any, 0));
+        int port = silent.LocalPort;
+        using var probe = new RelayProbe();
+        var connecting = Task.Run(() => probe.Connect(port));
+        Assert.True(taken.Wait(Wait), "the listener takes the connection");
+        silent.Stop(false);
+        using var relay = new RelayFixture(new RelayOptions { Port = port });
+
+        Assert.True(connecting.Wait(Wait) && connecting.Result, "the probe connects to the relay");
+        probe.Join("s", 2, RelayFixture.Keys.Ticket("alice", "s"));
+        Assert.NotNull(probe.Next(RelayMessage.Joined, Wait));
+    }
+
+    [Fact]
     public void AStoppingRelayEndsEverySessionWithItsReason()
     {
         using var relay = new RelayFixture();
@@ -309,7 +333,7 @@ public class RelayServerTests
             var message = new WireWriter().Byte((byte)kind).Bytes(body).ToArray();
             (i % 2 == 0 ? noisy : stranger).Send(message);
         }
-        Thread.Sleep(300);
+        for (var until = DateTime.UtcNow + Wait; relay.Server.Counters.Malformed <= 1000 && DateTime.UtcNow < until;) Thread.Sleep(20);
         Assert.True(relay.Server.Counters.Malformed > 1000, relay.Server.Counters.ToString());
 
         // Still serving: two new participants meet and a call passes.
