@@ -274,17 +274,12 @@ public class RelayServerTests
         // A listener that takes the connection and answers nothing gives way, unheard, to a relay on its port:
         // the probe's next datagram meets a relay that never filed the connection, as one does that sent its
         // accept before filing it. The probe connects again and then joins.
-        var listener = new LiteNetLib.EventBasedNetListener();
-        var silent = new LiteNetLib.NetManager(listener) { IPv6Enabled = false, UnsyncedEvents = true };
-        using var taken = new ManualResetEventSlim();
-        listener.ConnectionRequestEvent += request => request.Accept();
-        listener.PeerConnectedEvent += _ => taken.Set();
-        Assert.True(silent.Start(IPAddress.Loopback, IPAddress.IPv6Any, 0));
-        int port = silent.LocalPort;
+        var silent = new Pendrix.Tests.SilentListener();
+        int port = silent.Port;
         using var probe = new RelayProbe();
         var connecting = Task.Run(() => probe.Connect(port));
-        Assert.True(taken.Wait(Wait), "the listener takes the connection");
-        silent.Stop(false);
+        Assert.True(silent.Connected.Wait(Wait), "the listener takes the connection");
+        silent.Vanish();
         using var relay = new RelayFixture(new RelayOptions { Port = port });
 
         Assert.True(connecting.Wait(Wait) && connecting.Result, "the probe connects to the relay");

@@ -142,13 +142,8 @@ public sealed class FusionSessionTests : IDisposable
         // A listener takes the connection and the join, answers nothing and gives way, unheard, to a relay on its
         // port: the runner's next datagram meets a relay that never filed the connection, as one does that sent
         // its accept before filing it. The start connects again and joins instead of failing.
-        var listener = new LiteNetLib.EventBasedNetListener();
-        var silent = new LiteNetLib.NetManager(listener) { IPv6Enabled = false, UnsyncedEvents = true };
-        using var joinHeard = new ManualResetEventSlim();
-        listener.ConnectionRequestEvent += request => request.Accept();
-        listener.NetworkReceiveEvent += (_, _, _, _) => joinHeard.Set();
-        Assert.True(silent.Start(System.Net.IPAddress.Loopback, System.Net.IPAddress.IPv6Any, 0));
-        int port = silent.LocalPort;
+        var silent = new Pendrix.Tests.SilentListener();
+        int port = silent.Port;
         GameEngineFusion.relayLookup = name => Task.FromResult(new RelayAnswer
         {
             Address = "127.0.0.1:" + port,
@@ -156,8 +151,8 @@ public sealed class FusionSessionTests : IDisposable
         });
         (bool? Ok, string Error) outcome = (null, null);
         _ = GameEngineFusion.Instance.StartGame("alice", "token-alice", "duel", (ok, error) => outcome = (ok, error), 2);
-        Pump(() => joinHeard.IsSet, "the listener hears the join");
-        silent.Stop(false);
+        Pump(() => silent.Heard.IsSet, "the listener hears the join");
+        silent.Vanish();
         using var late = new RelayServer(new RelayOptions { Port = port }, session.Keys);
         late.Start();
 
