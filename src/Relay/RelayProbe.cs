@@ -14,17 +14,37 @@ public sealed class RelayProbe : IDisposable
     readonly EventBasedNetListener listener = new();
     readonly NetManager manager;
     readonly BlockingCollection<byte[]> received = new();
-    readonly ManualResetEventSlim connected = new();
+    // Set when the connect settles (connected, refused or failed) and when the relay answers the connect's ping.
+    readonly ManualResetEventSlim settled = new(), answered = new();
+    volatile bool connected, checking;
     NetPeer server;
+
+    /// <summary>The longest a connect may take on a loaded machine; it ends as soon as the relay answers.</summary>
+    public static readonly TimeSpan ConnectWait = TimeSpan.FromSeconds(30);
 
     public RelayProbe()
     {
         manager = new NetManager(listener) { UnsyncedEvents = true, IPv6Enabled = false, DisconnectTimeout = 5000 };
-        listener.NetworkReceiveEvent += (_, packet, _, _) => received.Add(packet.GetRemainingBytes());
-        listener.PeerConnectedEvent += _ => connected.Set();
+        listener.NetworkReceiveEvent += (_, packet, _, _) =>
+        {
+            byte[] m = packet.GetRemainingBytes();
+            // Pongs answer the connect's check and are not kept.
+            if (m.Length > 0 && m[0] == (byte)RelayMessage.Pong) answered.Set();
+            else received.Add(m);
+        };
+        listener.PeerConnectedEvent += _ =>
+        {
+            connected = true;
+            settled.Set();
+        };
         listener.PeerDisconnectedEvent += (_, info) =>
         {
             Disconnected = info;
+            connected = false;
+            settled.Set();
+            answered.Set();
+            // A connect that is tried again leaves no trace of the failed try.
+            if (checking && info.Reason == DisconnectReason.PeerNotFound) return;
             byte[] data = info.AdditionalData?.AvailableBytes > 0 ? info.AdditionalData.GetRemainingBytes() : Array.Empty<byte>();
             received.Add(data.Length > 0 ? data : new[] { (byte)0 });
         };
@@ -36,12 +56,44 @@ public sealed class RelayProbe : IDisposable
     /// <summary>The library's round-trip time to the relay, in milliseconds.</summary>
     public int RoundTripMilliseconds => server?.RoundTripTime ?? -1;
 
-    /// <summary>Connects and waits for the connection (false when it was refused or timed out).</summary>
+    /// <summary>
+    /// Connects and waits until the relay has answered a ping on the connection (false when it was refused, or
+    /// nothing answered within <see cref="ConnectWait"/>). The network library sends its accept a moment before
+    /// it files the new connection: a datagram that beats the filing is answered "PeerNotFound" and the fresh
+    /// connection dropped. The ping takes that blow before anything of worth is sent, and the connect is tried again.
+    /// </summary>
     public bool Connect(int port, string key = RelayWire.ConnectKey)
     {
-        server = manager.Connect(new IPEndPoint(IPAddress.Loopback, port), key);
-        return connected.Wait(TimeSpan.FromSeconds(5));
+        var relay = new IPEndPoint(IPAddress.Loopback, port);
+        var until = DateTime.UtcNow + ConnectWait;
+        checking = true;
+        try
+        {
+            while (true)
+            {
+                settled.Reset();
+                answered.Reset();
+                Disconnected = null;
+                server = manager.Connect(relay, key);
+                if (server == null || !settled.Wait(Left(until)) || !connected) return false;
+                // The pong is sent unreliably: ask again now and then until it comes or the connection ends.
+                while (!answered.IsSet && DateTime.UtcNow < until)
+                {
+                    server.Send(new WireWriter().Byte((byte)ClientMessage.Ping).Int64(0).ToArray(), 0, DeliveryMethod.ReliableOrdered);
+                    manager.TriggerUpdate();
+                    answered.Wait(TimeSpan.FromMilliseconds(500));
+                }
+                if (connected && answered.IsSet) return true;
+                if (Disconnected?.Reason != DisconnectReason.PeerNotFound || DateTime.UtcNow >= until) return false;
+            }
+        }
+        finally
+        {
+            checking = false;
+        }
     }
+
+    static TimeSpan Left(DateTime until) => until - DateTime.UtcNow is var left && left > TimeSpan.Zero ? left : TimeSpan.Zero;
 
     public void Send(byte[] message)
     {

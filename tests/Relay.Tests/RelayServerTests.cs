@@ -269,6 +269,25 @@ public class RelayServerTests
     }
 
     [Fact]
+    public void AConnectionTheRelayDoesNotKnowIsConnectedAgainBeforeTheProbeJoins()
+    {
+        // A listener that takes the connection and answers nothing gives way, unheard, to a relay on its port:
+        // the probe's next datagram meets a relay that never filed the connection, as one does that sent its
+        // accept before filing it. The probe connects again and then joins.
+        var silent = new Pendrix.Tests.SilentListener();
+        int port = silent.Port;
+        using var probe = new RelayProbe();
+        var connecting = Task.Run(() => probe.Connect(port));
+        Assert.True(silent.Connected.Wait(Wait), "the listener takes the connection");
+        silent.Vanish();
+        using var relay = new RelayFixture(new RelayOptions { Port = port });
+
+        Assert.True(connecting.Wait(Wait) && connecting.Result, "the probe connects to the relay");
+        probe.Join("s", 2, RelayFixture.Keys.Ticket("alice", "s"));
+        Assert.NotNull(probe.Next(RelayMessage.Joined, Wait));
+    }
+
+    [Fact]
     public void AStoppingRelayEndsEverySessionWithItsReason()
     {
         using var relay = new RelayFixture();
@@ -309,7 +328,7 @@ public class RelayServerTests
             var message = new WireWriter().Byte((byte)kind).Bytes(body).ToArray();
             (i % 2 == 0 ? noisy : stranger).Send(message);
         }
-        Thread.Sleep(300);
+        for (var until = DateTime.UtcNow + Wait; relay.Server.Counters.Malformed <= 1000 && DateTime.UtcNow < until;) Thread.Sleep(20);
         Assert.True(relay.Server.Counters.Malformed > 1000, relay.Server.Counters.ToString());
 
         // Still serving: two new participants meet and a call passes.

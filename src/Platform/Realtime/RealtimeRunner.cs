@@ -34,6 +34,7 @@ public sealed class RealtimeRunner : Behaviour
     [NonCopied] EventBasedNetListener listener;
     [NonCopied] NetManager manager;
     [NonCopied] NetPeer relay;
+    [NonCopied] IPEndPoint relayEndPoint;
     [NonCopied] TaskCompletionSource<StartResult> starting;
     [NonCopied] StartArguments arguments;
     [NonCopied] double startedAt, nextTick, nextPing;
@@ -125,6 +126,7 @@ public sealed class RealtimeRunner : Behaviour
         manager.Start();
         args.SceneManager?.Initialize(this);
         args.OnInitialized?.Invoke(this);
+        relayEndPoint = endPoint;
         relay = manager.Connect(endPoint, RelayWire.ConnectKey);
         return starting.Task;
     }
@@ -163,6 +165,15 @@ public sealed class RealtimeRunner : Behaviour
     void OnRelayDisconnected(NetPeer peer, DisconnectInfo info)
     {
         var (refusal, message) = ReadRefusal(info);
+        // The network library sends its accept a moment before it files the new connection: a join that beats the
+        // filing is answered "PeerNotFound" and the fresh connection dropped. Before the relay has answered the join
+        // that is a failed try of the connect, not a lost session: connect again, within the start's time-out.
+        if (starting != null && !shuttingDown && refusal == RelayRefusal.None && info.Reason == DisconnectReason.PeerNotFound)
+        {
+            Log.Info("Realtime: the relay had not taken the connection yet; connecting again");
+            relay = manager.Connect(relayEndPoint, RelayWire.ConnectKey);
+            return;
+        }
         ShutdownReason reason = refusal switch
         {
             RelayRefusal.AuthenticationFailed => ShutdownReason.AuthenticationFailed,

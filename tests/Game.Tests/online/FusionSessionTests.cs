@@ -137,6 +137,31 @@ public sealed class FusionSessionTests : IDisposable
     }
 
     [Fact]
+    public void AStartWhoseConnectionTheRelayNeverFiledConnectsAgainAndJoins()
+    {
+        // A listener takes the connection and the join, answers nothing and gives way, unheard, to a relay on its
+        // port: the runner's next datagram meets a relay that never filed the connection, as one does that sent
+        // its accept before filing it. The start connects again and joins instead of failing.
+        var silent = new Pendrix.Tests.SilentListener();
+        int port = silent.Port;
+        GameEngineFusion.relayLookup = name => Task.FromResult(new RelayAnswer
+        {
+            Address = "127.0.0.1:" + port,
+            JoinTicket = session.TicketFor(GameEngineFusion.Instance.OwnAccountId, name),
+        });
+        (bool? Ok, string Error) outcome = (null, null);
+        _ = GameEngineFusion.Instance.StartGame("alice", "token-alice", "duel", (ok, error) => outcome = (ok, error), 2);
+        Pump(() => silent.Heard.IsSet, "the listener hears the join");
+        silent.Vanish();
+        using var late = new RelayServer(new RelayOptions { Port = port }, session.Keys);
+        late.Start();
+
+        Pump(() => outcome.Ok != null, "the start ends");
+        Assert.True(outcome.Ok, outcome.Error);
+        Assert.Equal(1, late.ParticipantCount);
+    }
+
+    [Fact]
     public void AForgedTicketAndAFullSessionAreRefusedAndLeaveTheWrapperDisconnected()
     {
         var fusion = GameEngineFusion.Instance;

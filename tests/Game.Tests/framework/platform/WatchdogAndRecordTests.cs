@@ -48,20 +48,30 @@ public sealed class WatchdogTests : IDisposable
         Assert.Equal(8f, anr.timeout);
     }
 
+    /// <summary>Waits for the watching thread to have reported <paramref name="count"/> hangs; a loaded machine may hold it back long.</summary>
+    static void UntilHangs(MainThreadWatchdog watchdog, int count)
+    {
+        for (var until = DateTime.UtcNow.AddSeconds(60); watchdog.hangs < count && DateTime.UtcNow < until;) Thread.Sleep(10);
+        Assert.Equal(count, watchdog.hangs);
+    }
+
     [Fact]
     public void A_main_loop_that_stops_beating_is_logged_once_per_hang_with_the_main_threads_state()
     {
         using var watchdog = new MainThreadWatchdog();
         var hangs = new List<string>();
-        watchdog.HangDetected += hangs.Add;
-        watchdog.StartWatchdog(0.1f, continuesWatching: true);
+        watchdog.HangDetected += hang => { lock (hangs) hangs.Add(hang); };
+        // Beats far closer together than the time-out, also when the machine is slow to wake a sleeper.
+        watchdog.StartWatchdog(0.5f, continuesWatching: true);
         for (int i = 0; i < 20; i++)
         {
             watchdog.Beat();
             Thread.Sleep(10);
         }
-        Assert.Empty(hangs);
+        lock (hangs) Assert.Empty(hangs);
 
+        UntilHangs(watchdog, 1);
+        // The watcher looks again meanwhile (at least every 250 ms): the same hang is not reported twice.
         Thread.Sleep(600);
         lock (hangs) Assert.Single(hangs);
         Assert.Contains("main thread has not finished a frame", hangs[0]);
@@ -70,8 +80,7 @@ public sealed class WatchdogTests : IDisposable
         Assert.True(engine.Logged("GameEngineANRWatchdog: the main thread", LogLevel.Error));
 
         watchdog.Beat();
-        Thread.Sleep(600);
-        Assert.Equal(2, watchdog.hangs);
+        UntilHangs(watchdog, 2);
     }
 
     [Fact]
@@ -79,7 +88,7 @@ public sealed class WatchdogTests : IDisposable
     {
         using var watchdog = new MainThreadWatchdog();
         watchdog.StartWatchdog(0.05f, continuesWatching: false);
-        Thread.Sleep(400);
+        UntilHangs(watchdog, 1);
         watchdog.Beat();
         Thread.Sleep(400);
         Assert.Equal(1, watchdog.hangs);
