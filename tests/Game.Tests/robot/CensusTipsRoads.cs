@@ -50,7 +50,7 @@ public sealed class TipsCensus : CensusRoad
     /// <summary>The speech of the tip that holds the focus (on its GOT IT or on the control it frames); null when none does.</summary>
     static string FocusedTip(DrawnScreen s)
     {
-        if (s.FocusFrame is not { } focus) return null;
+        if (s?.FocusFrame is not { } focus) return null;
         foreach (FTUEMask mask in EngineObject.FindObjectsOfType<FTUEMask>())
         {
             if (!mask.IsActiveAndEnabled || mask.isPaused) continue;
@@ -92,7 +92,7 @@ public sealed class TipsCensus : CensusRoad
             robot = PlayerRobot.OpenWindow(width, height);
             SceneManager.LoadScene(MainMenuScene.Name);
             // The greetings first: the back key closes each, then the menu's tip holds the focus.
-            for (int i = 0; i < 8 && FocusedTip(robot.Screen) != menuTips[0]; i++)
+            for (int i = 0; i < 8; i++)
             {
                 robot.Step(60);
                 if (FocusedTip(robot.Screen) == menuTips[0]) break;
