@@ -38,6 +38,7 @@ public class FTUEMask : Behaviour
     /// </summary>
     public Vector3 handReach;
     [NonCopied] Vector2? handRest, bubbleRest;
+    [NonCopied] bool bubbleMovedVertically;
     public bool ensureInsideScreen = true;
     public GameEngineUIRaycastMask raycastMask;
     public Vector3 initialSpeedBubblePosition;
@@ -179,6 +180,8 @@ public class FTUEMask : Behaviour
             speechBubble.Position = new Vector3(centre.X, centre.Y, speechBubble.Position.Z);
         }
         KeepBubbleOnScreen();
+        // A bubble moved up or down to stay on the screen lies where the hand would point from: the ring alone shows the control.
+        if (imageHand != null) imageHand.Enabled = !bubbleMovedVertically;
         if (handReach != Vector3.Zero && imageHand?.Transform is RectTransform hand)
         {
             handRest ??= hand.AnchoredPosition;
@@ -207,6 +210,7 @@ public class FTUEMask : Behaviour
         Vector3 max = root.InverseTransformPoint(speechBubble.TransformPoint(new Vector3(bubble.X + bubble.Width, bubble.Y + bubble.Height, 0f)));
         float dx = Shift(min.X, max.X, screen.X + ScreenMargin, screen.X + screen.Width - ScreenMargin);
         float dy = Shift(min.Y, max.Y, screen.Y + ScreenMargin, screen.Y + screen.Height - ScreenMargin);
+        bubbleMovedVertically = dy != 0f;
         if (dx == 0f && dy == 0f) return;
         Vector3 from = parent.InverseTransformPoint(root.TransformPoint(Vector3.Zero));
         Vector3 to = parent.InverseTransformPoint(root.TransformPoint(new Vector3(dx, dy, 0f)));

@@ -133,7 +133,10 @@ public sealed class FtueMaskTests : IDisposable
         Assert.Equal(start.Y, mask.imageHand.Transform.Position.Y, 2);
     }
 
-    /// <summary>A control near each edge of the screen: its tip's bubble (above it, or below it) is wholly on the screen, and stays so frame after frame.</summary>
+    /// <summary>
+    /// A control near each edge of the screen: its tip's bubble (above it, or below it) is wholly on the screen,
+    /// and stays so frame after frame, and the hand is never drawn over the bubble.
+    /// </summary>
     [Theory]
     [InlineData(0f, 420f, false)]
     [InlineData(-850f, 0f, false)]
@@ -157,6 +160,7 @@ public sealed class FtueMaskTests : IDisposable
             Assert.InRange(min.Y, s.Y + FTUEMask.ScreenMargin - 0.5f, float.MaxValue);
             Assert.InRange(max.X, float.MinValue, s.X + s.Width - FTUEMask.ScreenMargin + 0.5f);
             Assert.InRange(max.Y, float.MinValue, s.Y + s.Height - FTUEMask.ScreenMargin + 0.5f);
+            Assert.False(mask.imageHand.Enabled && mask.imageHand.RectTransform.WorldRect.Overlaps(mask.speechBubble.WorldRect), "the hand is drawn over the bubble");
         }
     }
 
