@@ -118,8 +118,8 @@ public sealed partial class PopupPackOpen
         next.Button.OnClick.AddListener(popup.OnScreenClicked);
         popup.buttonContinue = next.Button;
         SubmitHint submit = popup.GameObject.AddComponent<SubmitHint>();
-        submit.Add(next.Button, next.KeyHint?.Transform.Parent.GameObject);
-        if (popup.resultPanel?.panelReRoll?.buttonOffer is { } offer) submit.Add(offer.button, offer.Transform.Find("KeyHint")?.GameObject);
+        submit.Add(next.Button, next.KeyHint?.Transform.Parent.GameObject, next.Caption);
+        if (popup.resultPanel?.panelReRoll?.buttonOffer is { } offer) submit.Add(offer.button, offer.Transform.Find("KeyHint")?.GameObject, offer.label);
 
         popup.navigation = Kit.Navigation(popup, next.Button);
         return popup;
