@@ -26,8 +26,8 @@ public sealed class TipsCensus : CensusRoad
     const string PlayTip = "Play your next match!";
 
     /// <summary>
-    /// Where a new player stands in the menu tutorial (the steps done), the tips the main menu then shows one
-    /// after the other, and the door opened after them with the tips behind it.
+    /// Where a new player stands in the menu tutorial (the steps still open, every other one done), the tips
+    /// the main menu then shows one after the other, and the door opened after them with the tips behind it.
     /// </summary>
     static readonly Dictionary<string, (Step[] Open, string[] MenuTips, string Door, string[] DoorTips)> Stages = new()
     {
