@@ -58,6 +58,24 @@ public sealed class MainMenuRoads : RobotRoad
         robot.WaitUntil(s => FocusOnMainMenu(s, false), "PLAY after the new login");
     }
 
+    /// <summary>On the game-mode screen no line of a mode's entry ("Ends in …", "Wins: 0") is drawn over the entry's icon.</summary>
+    [Fact]
+    public void The_game_modes_lines_lie_beside_their_icons()
+    {
+        Start();
+        robot.Press(KeyCode.Enter);
+        robot.WaitFocusOn("1 vs 1");
+        DrawnScreen s = robot.WaitUntil(s => s.Texts.Any(t => t.Value.StartsWith("Ends in", StringComparison.Ordinal)), "the win streak's time");
+        var over = new List<string>();
+        foreach (var node in EngineObject.FindObjectsOfType<Pendrix.Game.Screens.Gamemode.PanelGameModeNode>())
+        {
+            if (!s.Bounds.TryGetValue(node.art, out Engine.UI.Rect art)) continue;
+            foreach (DrawnText t in s.Texts.Where(t => t.Source.Transform.IsChildOf(node.Transform) && t.Rect.Overlaps(art)))
+                over.Add($"{node.gameMode}: \"{t.Value}\" at {t.Rect} over the icon at {art}");
+        }
+        Assert.True(over.Count == 0, string.Join("\n", over));
+    }
+
     /// <summary>The leaderboard from the main menu, past its first-run explanation (GOT IT by Return).</summary>
     void OpenLeaderboard()
     {

@@ -54,6 +54,10 @@ public sealed class PackOpeningRoads : IDisposable
         }
         robot.WaitUntil(s => s.FocusFrame?.Control == panel.buttonOffer.button.GameObject, "the focus frame on the re-roll offer");
         robot.Step(30);
+        // The submit key's hint is on the offer Return acts on, and on no other control.
+        DrawnText[] hints = robot.Screen.Texts.Where(t => t.Value == Pendrix.Game.Ui.Style.Kit.KeyHint("UISubmit")).ToArray();
+        Assert.True(hints.Length == 1 && hints[0].Source.Transform.IsChildOf(panel.buttonOffer.Transform),
+            "the submit hint is drawn on " + string.Join(", ", hints.Select(h => h.Source.Transform.Parent.Parent.GameObject.Name)));
         robot.Press(KeyCode.Enter);
         robot.WaitUntil(_ => popup.IsSelectingReRoll(), "the re-roll selection");
         DrawnScreen screen = robot.WaitUntil(s => s.FocusFrame != null, "a focus frame in the selection");

@@ -54,6 +54,14 @@ public sealed class StaminaRoads : RobotRoad
         return null;
     }
 
+    /// <summary>The drawn stamina chip of a player's card covers no part of the card's drawn name.</summary>
+    static void AssertChipBesideName(DrawnScreen s, string name)
+    {
+        PlayerCard card = s.Texts.Select(t => t.Source.GetComponentInParent<PlayerCard>()).First(c => c != null && c.player?.playerName == name);
+        Rect chip = s.Bounds[card.staminaIcon], label = s.Texts.First(t => t.Source == card.Parts.Name).Rect;
+        Assert.False(chip.Overlaps(label), $"{name}'s stamina chip at {chip} covers the name at {label}");
+    }
+
     /// <summary>The chip's alpha over a second and a half of frames (a pulse and a half): its lowest and highest.</summary>
     (byte Low, byte High) ChipOverAPulse(string name)
     {
@@ -80,6 +88,7 @@ public sealed class StaminaRoads : RobotRoad
         robot.Step(30);
         robot.Press(Pendrix.Engine.Input.KeyCode.Enter);
         robot.WaitUntil(s => ChipAlpha(s, "Mara") != null && ChipAlpha(s, "Jonas") != null, "both players' cards in the list");
+        foreach (string name in new[] { "Mara", "Jonas" }) AssertChipBesideName(robot.Screen, name);
         Assert.Equal((255, 255), ChipOverAPulse("Mara"));
 
         robot.Click("Jonas");

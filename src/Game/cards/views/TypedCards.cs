@@ -38,7 +38,7 @@ public class PlayerCard : Card
     /// <summary>The stamina icon's pulse (the competitions room fills it): steady, a new pulse, or the running one kept.</summary>
     public static Func<Sequence, int, Player, CanvasGroup, Sequence> animateStaminaIcon;
 
-    /// <summary>The stamina chip at the card's lower left: a heart and the number.</summary>
+    /// <summary>The stamina chip on the picture's lower left, above the upgrade bar and the name: a heart and the number.</summary>
     [NonCopied] public Image staminaIcon;
     [NonCopied] public Text staminaLabel;
     [NonCopied] public CanvasGroup staminaGroup;
@@ -91,7 +91,7 @@ public class PlayerCard : Card
         if (staminaIcon == null)
         {
             staminaIcon = UiKit.Box("Stamina", Parts.Face.Transform, Palette.Background, Shape.SmallRadius);
-            UiKit.Place(staminaIcon, new Vector2(0f, 0f), new Vector2(52, 30), new Vector2(84, 40));
+            UiKit.Place(staminaIcon, new Vector2(0f, 0f), new Vector2(52, 108), new Vector2(84, 40));
             staminaGroup = staminaIcon.GameObject.AddComponent<CanvasGroup>();
             Image heart = UiKit.Icon("Heart", staminaIcon.Transform, "heart", Palette.Positive, 26);
             UiKit.Place(heart, new Vector2(0f, 0.5f), new Vector2(20, 0), new Vector2(26, 26));

@@ -201,7 +201,8 @@ public sealed class PanelGameModeNodeWinStreak : Behaviour
         panel.menuGameMode = menu;
         panel.labelStatus = Tournaments.TournamentScreens.StatusLine(node.Transform, "Status", Palette.Muted, new Vector2(0.5f, 0f), new Vector2(0, 36));
         panel.panelComingSoon = panel.panelRankLock = panel.labelStatus.GameObject;
-        panel.labelTime = Tournaments.TournamentScreens.StatusLine(node.Transform, "Time", Palette.Highlight, new Vector2(0.5f, 1f), new Vector2(0, -110));
+        // The time above the icon, under the entry's top edge and its badge.
+        panel.labelTime = Tournaments.TournamentScreens.StatusLine(node.Transform, "Time", Palette.Highlight, new Vector2(0.5f, 1f), new Vector2(0, -56));
         panel.panelTime = panel.labelTime.GameObject;
         panel.labelStats = Tournaments.TournamentScreens.StatusLine(node.Transform, "Stats", Palette.Positive, new Vector2(0.5f, 0f), new Vector2(0, 36));
         panel.panelStats = panel.labelStats.GameObject;

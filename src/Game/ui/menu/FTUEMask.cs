@@ -37,7 +37,8 @@ public class FTUEMask : Behaviour
     /// from the start, in world units; when zero, start and target are the fixed world points above.
     /// </summary>
     public Vector3 handReach;
-    [NonCopied] Vector2? handRest;
+    [NonCopied] Vector2? handRest, bubbleRest;
+    [NonCopied] bool bubbleMovedVertically;
     public bool ensureInsideScreen = true;
     public GameEngineUIRaycastMask raycastMask;
     public Vector3 initialSpeedBubblePosition;
@@ -63,7 +64,12 @@ public class FTUEMask : Behaviour
         countedIn = GameEngineMenuManager.menuManager;
         if (countedIn != null) countedIn.ftueActive++;
         if (imageHand != null) imageHandInitial = imageHand.Transform.Position;
-        if (speechBubble != null) speechBubble.LocalPosition = initialSpeedBubblePosition;
+        if (speechBubble != null)
+        {
+            // The bubble's place beside the window as built; it is kept there and only shifted to stay on the screen.
+            bubbleRest ??= speechBubble.AnchoredPosition;
+            speechBubble.AnchoredPosition = bubbleRest.Value;
+        }
         t = 0f;
         LockFocus(true);
         if (pausedOnEnable) Pause(true);
@@ -174,6 +180,8 @@ public class FTUEMask : Behaviour
             speechBubble.Position = new Vector3(centre.X, centre.Y, speechBubble.Position.Z);
         }
         KeepBubbleOnScreen();
+        // A bubble moved up or down to stay on the screen lies where the hand would point from: the ring alone shows the control.
+        if (imageHand != null) imageHand.Enabled = !bubbleMovedVertically;
         if (handReach != Vector3.Zero && imageHand?.Transform is RectTransform hand)
         {
             handRest ??= hand.AnchoredPosition;
@@ -184,16 +192,37 @@ public class FTUEMask : Behaviour
         MoveHand(Time.UnscaledDeltaTime);
     }
 
-    /// <summary>Moves the bubble down by as much as its top edge stands above the top of its root (the screen).</summary>
+    /// <summary>Least room between the bubble and the screen's edges, in the root's units.</summary>
+    public const float ScreenMargin = 16f;
+
+    /// <summary>
+    /// Keeps the whole bubble on the screen (its root): from its place beside the window it is shifted
+    /// sideways and up or down by as much as it stands past an edge, less a margin.
+    /// </summary>
     public void KeepBubbleOnScreen()
     {
         if (!ensureInsideScreen || speechBubble == null || speechBubbleCanvasGroup == null || speechBubbleCanvasGroup.Alpha <= 0f) return;
-        if (speechBubble.Root is not RectTransform root || ReferenceEquals(root, speechBubble)) return;
+        if (speechBubble.Root is not RectTransform root || ReferenceEquals(root, speechBubble) || speechBubble.Parent is not Transform parent) return;
+        if (speechBubbleAnchorTo == null && bubbleRest is { } rest) speechBubble.AnchoredPosition = rest;
         Rect screen = root.Rect;
         Rect bubble = speechBubble.Rect;
-        Vector3 topLeft = root.InverseTransformPoint(speechBubble.TransformPoint(new Vector3(bubble.X, bubble.Y + bubble.Height, 0f)));
-        float d = screen.Y + screen.Height - topLeft.Y;
-        if (d < 0f) speechBubble.LocalPosition += new Vector3(0f, d, 0f);
+        Vector3 min = root.InverseTransformPoint(speechBubble.TransformPoint(new Vector3(bubble.X, bubble.Y, 0f)));
+        Vector3 max = root.InverseTransformPoint(speechBubble.TransformPoint(new Vector3(bubble.X + bubble.Width, bubble.Y + bubble.Height, 0f)));
+        float dx = Shift(min.X, max.X, screen.X + ScreenMargin, screen.X + screen.Width - ScreenMargin);
+        float dy = Shift(min.Y, max.Y, screen.Y + ScreenMargin, screen.Y + screen.Height - ScreenMargin);
+        bubbleMovedVertically = dy != 0f;
+        if (dx == 0f && dy == 0f) return;
+        Vector3 from = parent.InverseTransformPoint(root.TransformPoint(Vector3.Zero));
+        Vector3 to = parent.InverseTransformPoint(root.TransformPoint(new Vector3(dx, dy, 0f)));
+        speechBubble.LocalPosition += to - from;
+    }
+
+    /// <summary>How far a span must move to lie between two bounds; a span wider than the room keeps its start inside.</summary>
+    internal static float Shift(float start, float end, float low, float high)
+    {
+        if (start < low) return low - start;
+        if (end > high) return Math.Max(high - end, low - start);
+        return 0f;
     }
 
     /// <summary>The hand: nowhere without a curve or a target; otherwise between its start and the target by the curve's value at t.</summary>

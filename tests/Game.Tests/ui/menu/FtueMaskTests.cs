@@ -133,22 +133,35 @@ public sealed class FtueMaskTests : IDisposable
         Assert.Equal(start.Y, mask.imageHand.Transform.Position.Y, 2);
     }
 
-    [Fact]
-    public void A_bubble_above_the_screen_moves_down_until_its_top_edge_is_on_the_screen()
+    /// <summary>
+    /// A control near each edge of the screen: its tip's bubble (above it, or below it) is wholly on the screen,
+    /// and stays so frame after frame, and the hand is never drawn over the bubble.
+    /// </summary>
+    [Theory]
+    [InlineData(0f, 420f, false)]
+    [InlineData(-850f, 0f, false)]
+    [InlineData(850f, 0f, true)]
+    [InlineData(0f, -420f, true)]
+    [InlineData(-850f, 420f, false)]
+    public void A_bubble_near_an_edge_is_kept_wholly_on_the_screen(float x, float y, bool below)
     {
-        FTUEMask mask = MaskOn(left);
-        mask.GameObject.SetActive(true);
+        Button control = Control("Edge", new Vector2(x, y));
+        FTUEMask mask = Kit.FtueMask("MaskEdge", f.A.Transform, (RectTransform)control.Transform, "Press here, near the edge of the screen!", below, "GOT IT");
+        mask.Show();
         RectTransform screen = (RectTransform)mask.speechBubble.Root;
-        float top = screen.Rect.Y + screen.Rect.Height;
-        Rect bubble = mask.speechBubble.Rect;
-        // Put the bubble's top 30 units above the screen's top.
-        Vector3 topLeft = screen.InverseTransformPoint(mask.speechBubble.TransformPoint(new Vector3(bubble.X, bubble.Y + bubble.Height, 0f)));
-        mask.speechBubble.LocalPosition += new Vector3(0, top + 30f - topLeft.Y, 0);
-        float before = mask.speechBubble.LocalPosition.Y;
-        mask.KeepBubbleOnScreen();
-        Assert.Equal(before - 30f, mask.speechBubble.LocalPosition.Y, 2);
-        mask.KeepBubbleOnScreen();
-        Assert.Equal(before - 30f, mask.speechBubble.LocalPosition.Y, 2);
+        for (int i = 0; i < 3; i++)
+        {
+            EngineRuntime.RunFrames(2, MenuFixture.Frame);
+            Rect bubble = mask.speechBubble.Rect;
+            Vector3 min = screen.InverseTransformPoint(mask.speechBubble.TransformPoint(new Vector3(bubble.X, bubble.Y, 0f)));
+            Vector3 max = screen.InverseTransformPoint(mask.speechBubble.TransformPoint(new Vector3(bubble.X + bubble.Width, bubble.Y + bubble.Height, 0f)));
+            Rect s = screen.Rect;
+            Assert.InRange(min.X, s.X + FTUEMask.ScreenMargin - 0.5f, float.MaxValue);
+            Assert.InRange(min.Y, s.Y + FTUEMask.ScreenMargin - 0.5f, float.MaxValue);
+            Assert.InRange(max.X, float.MinValue, s.X + s.Width - FTUEMask.ScreenMargin + 0.5f);
+            Assert.InRange(max.Y, float.MinValue, s.Y + s.Height - FTUEMask.ScreenMargin + 0.5f);
+            Assert.False(mask.imageHand.Enabled && mask.imageHand.RectTransform.WorldRect.Overlaps(mask.speechBubble.WorldRect), "the hand is drawn over the bubble");
+        }
     }
 
     /// <summary>The top-most hit at the control's centre is the control (or a part of it).</summary>
