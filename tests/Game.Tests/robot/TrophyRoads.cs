@@ -112,13 +112,12 @@ public sealed class TrophyRoads : RobotRoad
     /// <summary>Plays the match by the keys, as a person would, until its result shows; the result's heading and score.</summary>
     string PlayToResult(int match)
     {
-        var player = new HumanTimingRobot(robot, Pendrix.Game.Match.Control.HumanTimingPlayer.PlayerSigma, 7 + match);
+        var player = new HumanTimingRobot(robot, Pendrix.Game.Match.Control.HumanTimingPlayer.PlayerSigma, 7 + match, servesUnasked: true);
         static bool Result(DrawnScreen s) => s.Shows("You won!") || s.Shows("You lost!");
         for (int frame = 0; frame < 60 * 60 * 40 && !Result(robot.Screen); frame++) player.Frame();
         robot.HoldOnly();
         Assert.True(Result(robot.Screen), $"final {match + 1} did not reach its result; {robot.Screen.Describe()}");
-        // The robot reads the serve from the first match's hint only; here it returns the balls.
-        Assert.True(player.Strokes > 5, $"final {match + 1}: {player.Strokes} strokes released");
+        Assert.True(player.Serves > 0 && player.Strokes > 5, $"final {match + 1}: {player.Serves} serves, {player.Strokes} strokes released");
         string score = robot.Screen.Texts.Select(t => t.Value).FirstOrDefault(v => System.Text.RegularExpressions.Regex.IsMatch(v, @"^\d+ - \d+$")) ?? "?";
         return (robot.Screen.Shows("You won!") ? "You won! " : "You lost! ") + score;
     }
