@@ -40,7 +40,7 @@ public sealed class HumanTimingRobot
         random = new Random(seed);
     }
 
-    /// <summary>Frames on which the serving hint showed; serves and strokes it released.</summary>
+    /// <summary>Frames on which a serve was awaited (the hint, or the court read); serves and strokes it released.</summary>
     public int ServeHintFrames, Serves, Strokes;
 
     float Error() => HumanTimingPlayer.NormalError(sigma, random.NextDouble(), random.NextDouble());

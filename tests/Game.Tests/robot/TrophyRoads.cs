@@ -99,6 +99,8 @@ public sealed class TrophyRoads : RobotRoad
             else if (s.Shows("MATCH DEBUG") && !s.Shows("SIM WIN")) robot.Click("MATCH DEBUG");
             else if (s.Shows("SIM WIN")) robot.Click("SIM WIN");
             else if (s.Shows("SKIP") && slow) robot.Press(KeyCode.J);
+            // The bracket offers Play (its countdown shows) once the opponent's pairing has ended: a press starts the round.
+            else if (s.Name.EndsWith("MenuTournamentGrid", StringComparison.Ordinal) && s.Shows("Autostart in") && slow) robot.Click("Play");
             else if (s.FocusedLabel?.StartsWith("CONTINUE", StringComparison.Ordinal) == true) robot.Press(KeyCode.Enter);
             else if (s.Name.EndsWith("PopupPackOpen", StringComparison.Ordinal) && slow) robot.Press(KeyCode.Escape);
             return false;
@@ -114,7 +116,16 @@ public sealed class TrophyRoads : RobotRoad
     {
         var player = new HumanTimingRobot(robot, Pendrix.Game.Match.Control.HumanTimingPlayer.PlayerSigma, 7 + match, servesUnasked: true);
         static bool Result(DrawnScreen s) => s.Shows("You won!") || s.Shows("You lost!");
-        for (int frame = 0; frame < 60 * 60 * 40 && !Result(robot.Screen); frame++) player.Frame();
+        for (int frame = 0; frame < 60 * 60 * 40 && !Result(robot.Screen); frame++)
+        {
+            // A replay between points is skipped as a person would, by a tap.
+            if (robot.Screen.Shows("SKIP") && frame % 120 == 0)
+            {
+                robot.HoldOnly();
+                robot.Press(KeyCode.J);
+            }
+            else player.Frame();
+        }
         robot.HoldOnly();
         Assert.True(Result(robot.Screen), $"final {match + 1} did not reach its result; {robot.Screen.Describe()}");
         Assert.True(player.Serves > 0 && player.Strokes > 5, $"final {match + 1}: {player.Serves} serves, {player.Strokes} strokes released");
