@@ -29,14 +29,18 @@ public sealed class HumanTimingRobot
     bool held, awaitingAway, struck;
     int heldFrames;
 
-    public HumanTimingRobot(PlayerRobot robot, float sigma, int seed)
+    readonly bool servesUnasked;
+
+    /// <summary>With <paramref name="servesUnasked"/>, the robot also serves where no hint asks (every match after the first): when it sees the ball held still at its figure.</summary>
+    public HumanTimingRobot(PlayerRobot robot, float sigma, int seed, bool servesUnasked = false)
     {
         this.robot = robot;
         this.sigma = sigma;
+        this.servesUnasked = servesUnasked;
         random = new Random(seed);
     }
 
-    /// <summary>Frames on which the serving hint showed; serves and strokes it released.</summary>
+    /// <summary>Frames on which a serve was awaited (the hint, or the court read); serves and strokes it released.</summary>
     public int ServeHintFrames, Serves, Strokes;
 
     float Error() => HumanTimingPlayer.NormalError(sigma, random.NextDouble(), random.NextDouble());
@@ -48,7 +52,7 @@ public sealed class HumanTimingRobot
         var keys = new List<KeyCode>();
         DrawnScreen s = robot.Screen;
         Look();
-        if (s.Shows(ServeHint))
+        if (s.Shows(ServeHint) || servesUnasked && BallHeld())
         {
             ServeHintFrames++;
             Serve(keys);
@@ -68,6 +72,27 @@ public sealed class HumanTimingRobot
         Vector3 opponent = DrawnCourt.Opponent is { } o && DrawnCourt.Ground(o) is { } og ? og : Vector3.Zero;
         eyes.See(new HumanTimingPlayer.Sight(clock, ball, own, opponent, false));
     }
+
+    /// <summary>The serve mark on the own side and the ball held (unseen, or standing or only rising and falling beside the own figure): a serve waits to be played.</summary>
+    bool BallHeld()
+    {
+        if (!OwnServeMarked()) return false;
+        // A ball in the hand is drawn without its shadow: not seen for a while.
+        if (clock - eyes.Clock > 0.5f) return true;
+        if (!eyes.Seen(0f, out var now, out Vector3 v, out _)) return false;
+        var apart = new Vector2(now.Ball.X - now.Own.X, now.Ball.Z - now.Own.Z);
+        return apart.Length() < HeldDistance && new Vector2(v.X, v.Z).Length() < HeldSpeed;
+    }
+
+    /// <summary>The score bar's serve mark stands on the own (left) side, as drawn.</summary>
+    bool OwnServeMarked()
+    {
+        var mark = Pendrix.Engine.Core.EngineObject.FindObjectOfType<Pendrix.Game.Presentation.Hud.HUD>()?.serviceIndicatorLeft?.GetComponent<Pendrix.Engine.UI.Graphic>();
+        return mark != null && robot.Screen.Bounds.ContainsKey(mark);
+    }
+
+    /// <summary>How near the figure and how slow over the ground a ball counts as held for the serve.</summary>
+    const float HeldDistance = 1.5f, HeldSpeed = 0.5f;
 
     /// <summary>The hint shows: a tap once the figure has been seen ready, the second tap when the toss has risen and fallen to hand height.</summary>
     void Serve(List<KeyCode> keys)

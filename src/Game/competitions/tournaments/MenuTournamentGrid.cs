@@ -151,7 +151,12 @@ public class MenuTournamentGrid : Menu
         if (animate) AnimateWinConnector();
     }
 
-    /// <summary>Rounds 1 to the current one: the players by the service's scores; the last played round's other pairings finish after a wait.</summary>
+    /// <summary>
+    /// Rounds 1 to the current one: the players by the service's scores; the last played round's other
+    /// pairings finish after a wait. The service has settled them all and lets the next round start now, so
+    /// the pairing that brings the player's next opponent ends before the countdown would start the match:
+    /// Play never waits longer than the round's own countdown for a pairing that is only shown.
+    /// </summary>
     public void CreateGrid(Tournament t)
     {
         for (int r = 1; r <= t.Round; r++)
@@ -159,6 +164,8 @@ public class MenuTournamentGrid : Menu
             TournamentMatchNode[] nodes = GetTournamentMatchNodesForRound(r);
             if (nodes == null) continue;
             TournamentPlayer[] players = TournamentsManager.GetTournamentPlayersForRound(t, r, TournamentWinEvaluation.Score);
+            int own = Array.FindIndex(players, p => p is { IsPlayer: true });
+            int opponentPair = own < 0 ? -1 : (own / 2) ^ 1;
             for (int j = 0; j < nodes.Length && 2 * j + 1 < players.Length; j++)
             {
                 TournamentMatchNode node = nodes[j];
@@ -172,7 +179,7 @@ public class MenuTournamentGrid : Menu
                 if (r >= t.Round) continue;
                 int a = top?.Score(r) ?? 0, b = bottom?.Score(r) ?? 0;
                 if (r + 1 < t.Round || node.HasPlayer()) node.SetScores(a, b, true);
-                else node.SetScores(a, b, GetPreMatchWaitTime(), true);
+                else node.SetScores(a, b, j == opponentPair ? Math.Min(GetPreMatchWaitTime(), CountdownSeconds(t.Round)) : GetPreMatchWaitTime(), true);
             }
         }
     }
@@ -268,10 +275,12 @@ public class MenuTournamentGrid : Menu
     public void SetupAutoStart(float opponentWaitTime)
     {
         if (tournament == null || !tournament.CanPlayNextMatch(false)) return;
-        float baseTime = Autoplay ? 1.25f : tournament.Round <= 1 ? Settings?.TimeAutoStartFirstMatch ?? 0 : Settings?.TimeAutoStart ?? 0;
         float a = AnimateWinner && tournament.Round > 1 ? connectorWinAnimationTime : 0f;
-        autoStartTime = menuEnterTime.AddSeconds(baseTime + Math.Max(opponentWaitTime, a) + 0.9f);
+        autoStartTime = menuEnterTime.AddSeconds(CountdownSeconds(tournament.Round) + Math.Max(opponentWaitTime, a) + 0.9f);
     }
+
+    /// <summary>The countdown's own length before a round's match: 1.25 s under AutoPlay, else the first match's or later rounds' delay.</summary>
+    static float CountdownSeconds(int round) => Autoplay ? 1.25f : round <= 1 ? Settings?.TimeAutoStartFirstMatch ?? 0 : Settings?.TimeAutoStart ?? 0;
 
     /// <summary>Shows "Autostart in N" while Play is offered; true once N reaches 0.</summary>
     public bool UpdatePlayerButtonTime()
