@@ -40,6 +40,42 @@ public sealed class MainMenuRoads : RobotRoad
         return robot;
     }
 
+    /// <summary>
+    /// "--scene MainMenu" logs in behind the menu, and the tutorial's progress comes with that login: the menu hands
+    /// over to the first match only when the login says it is still to play, never on what it knew before.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_main_menu_scene_forwards_to_the_first_match_only_on_the_logins_word(bool firstMatchPlayed)
+    {
+        MenuTutorialSwitch.Skip();
+        // The progress as the login brings it: nothing is known before it.
+        Pendrix.Game.Match.Session.MatchSessionServices.tutorialStepCompleted =
+            _ => firstMatchPlayed && Pendrix.Game.Account.PlayerAccount.Instance.loginTime != DateTime.MinValue;
+        MainMenuScene.Register();
+        MatchScene.Register();
+        robot = PlayerRobot.Headless();
+        SceneManager.LoadScene(MainMenuScene.Name);
+        const string forward = "MenuMain: the first match is still to play";
+        if (firstMatchPlayed)
+        {
+            robot.WaitFocusOn("PLAY");
+            robot.WaitUntil(_ => engine.Logged("logged in to the existing account") || engine.Logged("logged in to the new account"), "the login");
+            robot.Step(30);
+            Assert.False(engine.Logged(forward), "the main menu handed a player past the first match to the pre-match screen");
+            var registry = Pendrix.Game.Screens.Registry.MenuManager.Current;
+            Assert.NotSame(registry.menuMatch, registry.CurrentMenu);
+        }
+        else
+        {
+            robot.WaitUntil(_ => engine.Logged(forward), "the hand-over to the first match");
+            int login = engine.Lines.ToList().FindIndex(l => l.Text.Contains("Login: logged in", StringComparison.Ordinal));
+            int handover = engine.Lines.ToList().FindIndex(l => l.Text.Contains(forward, StringComparison.Ordinal));
+            Assert.True(login >= 0 && login < handover, "the hand-over came before the login");
+        }
+    }
+
     /// <summary>The developer menu's connection loss kills the login; the main menu logs in again once, behind its spinner, and answers the keys again.</summary>
     [Fact]
     public void After_a_lost_connection_the_main_menu_logs_in_again_once()

@@ -17,18 +17,22 @@ public static class PlayerAccountStartupLogin
 
     static PlayerAccountStartupLogin() => EngineRuntime.Resetting += () => started = false;
 
-    /// <summary>Starts the login once per run; the outcome is logged and raised through the account's login notifications.</summary>
-    public static void Start(Action<LoginProgress, int> onProgress = null)
+    /// <summary>
+    /// Starts the login once per run; the outcome is logged and raised through the account's login notifications,
+    /// and done (when given) hears whether it worked.
+    /// </summary>
+    public static void Start(Action<LoginProgress, int> onProgress = null, Action<bool> done = null)
     {
         if (started) return;
         started = true;
         if (BackendConnection.Client == null)
         {
             Log.Warning(Prefix + "no backend connected; the game runs without an account");
+            done?.Invoke(false);
             return;
         }
         PrepareLocationService();
-        Login(onProgress, null);
+        Login(onProgress, done);
     }
 
     /// <summary>Logs in once more with the device identifier after the service declared the login dead; done gets whether it worked.</summary>

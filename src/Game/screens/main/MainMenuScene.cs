@@ -34,7 +34,11 @@ public static class MainMenuScene
         // Without a login screen a dead login is renewed in place, under the main menu's spinner (which also
         // keeps the connectivity monitor from asking again while the login runs).
         MenuMain.reloginRequested = LoginAgain;
-        Pendrix.Game.Account.Login.PlayerAccountStartupLogin.Start();
+        // The tutorial's progress comes with the login: only then is it known whether the first match is still to play.
+        Pendrix.Game.Account.Login.PlayerAccountStartupLogin.Start(done: ok =>
+        {
+            if (ok && EngineObject.IsAlive(registry) && registry.CurrentMenu is MenuMain main) main.ForwardToFirstMatch();
+        });
         return registry;
     }
 

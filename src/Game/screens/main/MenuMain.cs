@@ -129,11 +129,13 @@ public sealed partial class MenuMain : Menu
     }
 
     /// <summary>
-    /// A player who has not finished a first match does not stay here: the pre-match screen takes over
-    /// (once the menu has opened, so the manager's show of this menu is complete). True when it forwarded.
+    /// A logged-in player who has not finished a first match does not stay here: the pre-match screen takes over
+    /// (once the menu has opened, so the manager's show of this menu is complete). Before this run's first login
+    /// the tutorial's progress is not known yet, so nothing forwards. True when it forwarded.
     /// </summary>
     public bool ForwardToFirstMatch()
     {
+        if (!PlayerAccount.Instantiated() || PlayerAccount.Instance.loginTime == DateTime.MinValue) return false;
         if (!Pendrix.Game.Match.Session.MatchManager.Instance.IsFirstMatch() || MenuManager.Current is not { menuMatch: not null } registry || registry.CurrentMenu != this) return false;
         Log.Info("MenuMain: the first match is still to play; the pre-match screen takes over");
         registry.ShowMatchScreen(null, false);
