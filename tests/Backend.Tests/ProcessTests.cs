@@ -4,14 +4,9 @@ using Pendrix.Backend.Bench;
 using Pendrix.Backend.Storage;
 using Pendrix.Platform.Backend;
 using Pendrix.Platform.Backend.Models;
+using Pendrix.Tests;
 
 namespace Pendrix.Backend.Tests;
-
-/// <summary>A fact that needs the tests' PostgreSQL server; skipped without one.</summary>
-public sealed class PostgresFactAttribute : FactAttribute
-{
-    public PostgresFactAttribute() => Skip = TestStore.SkipReason(Store.Postgres);
-}
 
 /// <summary>The service as a process of its own: how it stops, and several processes on one database.</summary>
 public class ProcessTests
