@@ -37,6 +37,20 @@ public class ProcessTests
         Directory.Delete(folder, true);
     }
 
+    [Theory]
+    [InlineData("127.0.0.1", "listening on http://127.0.0.1:", "desktop store on")]
+    [InlineData("0.0.0.0", "listening on http://0.0.0.0:", "desktop store off")]
+    public async Task TheStartUpLinesNameTheBoundAddressAndWhetherTheDesktopStoreIsTrusted(string bind, string listening, string store)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "pendrix-backend-tests", Guid.NewGuid().ToString("N"));
+        await using var service = await ServiceProcess.StartAsync(new[] { "--data", folder, "--bind", bind, "--quiet" });
+        service.Signal(15);
+        Assert.True(await service.WaitForExitAsync(TimeSpan.FromSeconds(10)), "the service still runs after the signal");
+        Assert.Contains(service.Output, line => line.StartsWith("Pendrix backend " + listening, StringComparison.Ordinal));
+        Assert.Contains(service.Output, line => line.StartsWith("Pendrix backend: " + store, StringComparison.Ordinal));
+        Directory.Delete(folder, true);
+    }
+
     [PostgresFact]
     public async Task TwoProcessesOnOneDatabaseKeepEveryInvariant()
     {
