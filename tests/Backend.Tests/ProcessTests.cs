@@ -4,14 +4,9 @@ using Pendrix.Backend.Bench;
 using Pendrix.Backend.Storage;
 using Pendrix.Platform.Backend;
 using Pendrix.Platform.Backend.Models;
+using Pendrix.Tests;
 
 namespace Pendrix.Backend.Tests;
-
-/// <summary>A fact that needs the tests' PostgreSQL server; skipped without one.</summary>
-public sealed class PostgresFactAttribute : FactAttribute
-{
-    public PostgresFactAttribute() => Skip = TestStore.SkipReason(Store.Postgres);
-}
 
 /// <summary>The service as a process of its own: how it stops, and several processes on one database.</summary>
 public class ProcessTests
@@ -39,6 +34,20 @@ public class ProcessTests
         Assert.True(await service.WaitForExitAsync(TimeSpan.FromSeconds(10)), "the service still runs after the signal");
         Assert.Equal(0, service.ExitCode);
         Assert.Contains("Pendrix backend stopped", service.Output);
+        Directory.Delete(folder, true);
+    }
+
+    [Theory]
+    [InlineData("127.0.0.1", "listening on http://127.0.0.1:", "desktop store on")]
+    [InlineData("0.0.0.0", "listening on http://0.0.0.0:", "desktop store off")]
+    public async Task TheStartUpLinesNameTheBoundAddressAndWhetherTheDesktopStoreIsTrusted(string bind, string listening, string store)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "pendrix-backend-tests", Guid.NewGuid().ToString("N"));
+        await using var service = await ServiceProcess.StartAsync(new[] { "--data", folder, "--bind", bind, "--quiet" });
+        service.Signal(15);
+        Assert.True(await service.WaitForExitAsync(TimeSpan.FromSeconds(10)), "the service still runs after the signal");
+        Assert.Contains(service.Output, line => line.StartsWith("Pendrix backend " + listening, StringComparison.Ordinal));
+        Assert.Contains(service.Output, line => line.StartsWith("Pendrix backend: " + store, StringComparison.Ordinal));
         Directory.Delete(folder, true);
     }
 

@@ -18,7 +18,7 @@ public enum Store
 /// </summary>
 public static class TestStore
 {
-    public const string Variable = "PENDRIX_TEST_POSTGRES";
+    public const string Variable = Pendrix.Tests.PostgresSchemas.Variable;
 
     private static readonly AsyncLocal<Store> current = new();
 
@@ -29,10 +29,10 @@ public static class TestStore
     }
 
     /// <summary>The PostgreSQL server of the tests; null when none is set.</summary>
-    public static string PostgresConnection => Environment.GetEnvironmentVariable(Variable) is { Length: > 0 } v ? v : null;
+    public static string PostgresConnection => Pendrix.Tests.PostgresSchemas.Server;
 
     public static string SkipReason(Store store) =>
-        store == Store.Postgres && PostgresConnection == null ? $"{Variable} is not set: no PostgreSQL server for this run" : null;
+        store == Store.Postgres && PostgresConnection == null ? Pendrix.Tests.PostgresSchemas.NoServer : null;
 
     public static readonly Store[] All = { Store.Sqlite, Store.Postgres };
 }

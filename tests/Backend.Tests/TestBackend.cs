@@ -62,30 +62,9 @@ public sealed class TestBackend : IAsyncDisposable
     }
 
     /// <summary>A new empty schema on the tests' PostgreSQL server; the connection string points at it.</summary>
-    public static string CreateSchema()
-    {
-        var server = TestStore.PostgresConnection ?? throw new InvalidOperationException(TestStore.Variable + " is not set");
-        var schema = "t_" + Guid.NewGuid().ToString("N");
-        using (var c = new Npgsql.NpgsqlConnection(Pendrix.Backend.Storage.PostgresDatabase.ConnectionString(server)))
-        {
-            c.Open();
-            using var cmd = new Npgsql.NpgsqlCommand($"CREATE SCHEMA {schema}", c);
-            cmd.ExecuteNonQuery();
-        }
-        return new Npgsql.NpgsqlConnectionStringBuilder(Pendrix.Backend.Storage.PostgresDatabase.ConnectionString(server)) { SearchPath = schema }.ConnectionString;
-    }
+    public static string CreateSchema() => Pendrix.Tests.PostgresSchemas.Create();
 
-    public static void DropSchema(string connection)
-    {
-        var b = new Npgsql.NpgsqlConnectionStringBuilder(connection);
-        var schema = b.SearchPath;
-        b.SearchPath = null;
-        b.Pooling = false;
-        using var c = new Npgsql.NpgsqlConnection(b.ConnectionString);
-        c.Open();
-        using var cmd = new Npgsql.NpgsqlCommand($"DROP SCHEMA IF EXISTS {schema} CASCADE", c);
-        cmd.ExecuteNonQuery();
-    }
+    public static void DropSchema(string connection) => Pendrix.Tests.PostgresSchemas.Drop(connection);
 
     /// <summary>A copy of the shipped seed data with extra catalog items appended; removed with the temp folder.</summary>
     public static string SeedCopy(params JObject[] extraItems)

@@ -4,6 +4,7 @@ using Newtonsoft.Json.Linq;
 using Pendrix.Backend;
 using Pendrix.Contract.Realtime;
 using Pendrix.Platform.Backend;
+using Pendrix.Tests;
 
 namespace Pendrix.Relay.Tests;
 
@@ -59,12 +60,57 @@ public class RelayProcessTests
         return m is { Length: >= 2 } ? (RelayRefusal)m[1] : RelayRefusal.None;
     }
 
+    static BackendOptions Service(string folder, string postgres) =>
+        new() { DataFolder = folder, PostgresConnection = postgres, LogRequests = false, RelayKey = Key, MaxCallsPerMinute = 0, MaxAccountsPerHour = 0 };
+
+    static string NewFolder() => Path.Combine(Path.GetTempPath(), "pendrix-relay-tests", Guid.NewGuid().ToString("N"));
+
     [Fact]
-    public async Task AnUnmatchedAccountIsRefusedTheSeatTheFriendGetsItAndTheRelayNeverHearsAnEntityToken()
+    public async Task OnSqliteAnUnmatchedAccountIsRefusedTheSeatTheFriendGetsItAndTheRelayNeverHearsAnEntityToken()
     {
-        string folder = Path.Combine(Path.GetTempPath(), "pendrix-relay-tests", Guid.NewGuid().ToString("N"));
-        await using var backend = await BackendHost.StartAsync(new BackendOptions { DataFolder = folder, LogRequests = false, RelayKey = Key, MaxCallsPerMinute = 0, MaxAccountsPerHour = 0 });
-        var (process, port) = await StartRelay(backend);
+        string folder = NewFolder();
+        try
+        {
+            await using var backend = await BackendHost.StartAsync(Service(folder, null));
+            await SeatsOnlyTheFriend(backend, backend);
+        }
+        finally
+        {
+            try { Directory.Delete(folder, true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>
+    /// Two services on one PostgreSQL, as behind a balancer: the players are seated by one, the relay reports to
+    /// and takes its ticket key from the other, so a ticket one process signs is good at a relay of the other.
+    /// </summary>
+    [PostgresFact]
+    public async Task OnPostgresARelayOfOneProcessSeatsThePlayersAnotherProcessTicketed()
+    {
+        string db = PostgresSchemas.Create();
+        string[] folders = { NewFolder(), NewFolder() };
+        try
+        {
+            await using var players = await BackendHost.StartAsync(Service(folders[0], db));
+            await using var relays = await BackendHost.StartAsync(Service(folders[1], db));
+            await SeatsOnlyTheFriend(players, relays);
+        }
+        finally
+        {
+            PostgresSchemas.Drop(db);
+            foreach (var folder in folders)
+                try { Directory.Delete(folder, true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>
+    /// A friends game of two at a relay process that reports to <paramref name="relays"/>; the players call
+    /// <paramref name="backend"/>. A third account is refused by the service and by the relay, the friend who
+    /// redeemed the code gets the seat, and nothing the relay hears holds a seated player's entity token.
+    /// </summary>
+    static async Task SeatsOnlyTheFriend(RunningBackend backend, RunningBackend relays)
+    {
+        var (process, port) = await StartRelay(relays);
         try
         {
             using var tap = new RelayTap(port);
@@ -115,7 +161,6 @@ public class RelayProcessTests
             process.Kill(true);
             process.WaitForExit(5000);
             process.Dispose();
-            try { Directory.Delete(folder, true); } catch (IOException) { }
         }
     }
 }
