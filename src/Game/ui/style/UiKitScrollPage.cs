@@ -24,17 +24,27 @@ public static class UiKitScrollPage
 
     public static void Register() => UiKitScene.AddPage(Name, Build);
 
-    static RectTransform Panel(string name, Transform root, Vector4 r)
-        => Kit.Panel(name, root, new Vector2(0, 1), new Vector2(r.X + r.Z / 2f, -(r.Y + r.W / 2f)), new Vector2(r.Z, r.W)).RectTransform;
+    static RectTransform Panel(string name, Transform root, Vector4 r) => UiKitToolkitPage.Panel(name, root, r);
 
-    static RectTransform At(string name, Transform panel, float x, float y, float w, float h)
-        => Kit.Place(Kit.Node(name, panel), new Vector2(0, 1), new Vector2(x + w / 2f, -(y + h / 2f)), new Vector2(w, h));
+    static RectTransform At(string name, Transform panel, float x, float y, float w, float h) => UiKitToolkitPage.At(name, panel, x, y, w, h);
 
     static Text Caption(string name, Transform panel, float y, string text)
     {
         Text label = Kit.Label(name, At(name, panel, Spacing.Panel, y, 544, 40), text, LabelStyle.Small, alignment: TextAnchor.MiddleLeft);
         label.RectTransform.Stretch();
         return label;
+    }
+
+    /// <summary>A clipped scroll view under the panel's caption, with its (empty) content.</summary>
+    static (RectTransform view, ScrollRect scroll, RectTransform content) View(Transform panel, float width, float height, bool background)
+    {
+        RectTransform view = At("View", panel, Spacing.Panel, 80, width, height);
+        if (background) view.GameObject.AddComponent<Image>().Color = Palette.Background;
+        view.GameObject.AddComponent<RectMask2D>();
+        RectTransform content = Kit.Node("Content", view);
+        var scroll = view.GameObject.AddComponent<ScrollRect>();
+        (scroll.Content, scroll.Viewport) = (content, view);
+        return (view, scroll, content);
     }
 
     public static void Build(Transform root)
@@ -47,15 +57,11 @@ public static class UiKitScrollPage
     static void Pages(RectTransform panel)
     {
         Caption("Title", panel, Spacing.Panel, "Snap pages");
-        RectTransform view = At("View", panel, Spacing.Panel, 80, 544, 320);
-        view.GameObject.AddComponent<Image>().Color = Palette.Background;
-        view.GameObject.AddComponent<RectMask2D>();
-        var scroll = view.GameObject.AddComponent<ScrollRect>();
-        RectTransform content = Kit.Node("Content", view);
+        (RectTransform view, ScrollRect scroll, RectTransform content) = View(panel, 544, 320, true);
         content.Set(new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0.5f), Vector2.Zero, Vector2.Zero);
         var row = content.GameObject.AddComponent<HorizontalLayoutGroup>();
         (row.ChildControlWidth, row.ChildControlHeight, row.ChildForceExpandWidth, row.ChildForceExpandHeight) = (true, true, false, true);
-        (scroll.Content, scroll.Viewport, scroll.Vertical, scroll.Movement) = (content, view, false, ScrollRect.MovementType.Clamped);
+        (scroll.Vertical, scroll.Movement) = (false, ScrollRect.MovementType.Clamped);
         for (int i = 0; i < PageCount; i++)
         {
             Image page = Kit.Box("Page" + i, content, Palette.Rarity(i % Palette.Rarities.Count));
@@ -78,10 +84,7 @@ public static class UiKitScrollPage
     static void List(RectTransform panel)
     {
         Caption("Title", panel, Spacing.Panel, "Node list");
-        RectTransform view = At("View", panel, Spacing.Panel, 80, 384, 600);
-        view.GameObject.AddComponent<Image>().Color = Palette.Background;
-        view.GameObject.AddComponent<RectMask2D>();
-        RectTransform content = Kit.Node("Content", view);
+        (RectTransform view, ScrollRect scroll, RectTransform content) = View(panel, 384, 600, true);
         content.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(384, 12 * 100));
         for (int i = 0; i < 12; i++)
         {
@@ -89,8 +92,7 @@ public static class UiKitScrollPage
             node.RectTransform.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 0.5f), new Vector2(0, -(i * 100 + 50)), new Vector2(384, 96));
             Kit.Label("Name", node.Transform, "Row " + (i + 1), LabelStyle.Body).RectTransform.Stretch();
         }
-        var scroll = view.GameObject.AddComponent<ScrollRect>();
-        (scroll.Content, scroll.Viewport, scroll.Horizontal) = (content, view, false);
+        scroll.Horizontal = false;
         var list = view.GameObject.AddComponent<GameEngineScrollView>();
         Text chosen = Caption("Centred", panel, 696, "Drag the list");
         list.onSelected = node => chosen.Value = "Centred: " + node.GetComponentInChildren<Text>().Value;
@@ -99,13 +101,10 @@ public static class UiKitScrollPage
     static void Marquee(RectTransform panel)
     {
         Caption("Title", panel, Spacing.Panel, "Marquee");
-        RectTransform view = At("View", panel, Spacing.Panel, 80, 544, 64);
-        view.GameObject.AddComponent<RectMask2D>();
-        RectTransform content = Kit.Node("Content", view);
+        (RectTransform view, ScrollRect scroll, RectTransform content) = View(panel, 544, 64, false);
         content.Set(new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(1600, 0));
         Kit.Label("Text", content, "Season 4 starts on Monday: new courts, new kits and a double-points weekend for every league.", LabelStyle.Body, alignment: TextAnchor.MiddleLeft).RectTransform.Stretch();
-        var scroll = view.GameObject.AddComponent<ScrollRect>();
-        (scroll.Content, scroll.Viewport, scroll.Vertical) = (content, view, false);
+        scroll.Vertical = false;
         scroll.HorizontalNormalizedPosition = 0;
         view.GameObject.AddComponent<SlidingText>();
     }
