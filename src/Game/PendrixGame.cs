@@ -62,6 +62,7 @@ public static class PendrixGame
         MainMenuScene.Register();
         UiKitScene.Register();
         UiKitCardsPage.Register();
+        UiKitScrollPage.Register();
         SceneTransitionManager.RegisterEmptyScene();
         GameTemplates.Register();
         Analytics.AnalyticsTemplates.Register();

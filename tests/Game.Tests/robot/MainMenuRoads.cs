@@ -152,6 +152,22 @@ public sealed class MainMenuRoads : RobotRoad
         }
     }
 
+    /// <summary>A click on the panel itself keeps the leaderboard open; a click on the dimmed screen beside it closes it like Close, back to the main menu.</summary>
+    [Fact]
+    public void A_click_beside_the_leaderboard_closes_it()
+    {
+        OpenLeaderboard();
+        var popup = EngineObject.FindObjectOfType<Pendrix.Game.Competitions.Leagues.PopupLeaderboard>();
+        Engine.UI.Rect panel = robot.Screen.Bounds[popup.labelLeaderboardHeader.RectTransform.Parent.GetComponent<Engine.UI.Image>()];
+        robot.Step(30);
+        robot.ClickAt(new System.Numerics.Vector2(panel.X + 12, panel.Y + 12));
+        robot.Step(30);
+        Assert.True(popup.IsOpen, "a click on the panel closed the leaderboard");
+        robot.ClickAt(new System.Numerics.Vector2(panel.X / 2, panel.Center.Y));
+        robot.WaitUntil(s => FocusOnMainMenu(s, true), "the main menu after a click beside the leaderboard");
+        Assert.False(popup.IsOpen);
+    }
+
     /// <summary>The user box's edit button opens the profile; its picture opens the avatar picker, by a click and by Up and Return; the back keys lead home.</summary>
     [Theory]
     [InlineData(true)]

@@ -11,6 +11,7 @@ using Pendrix.Engine.UI.Controls;
 using Pendrix.Game.Screens.Registry;
 using Pendrix.Game.Ui.Style;
 using Pendrix.Game.Ui.Scroll;
+using Pendrix.Game.Ui.Widgets;
 
 public sealed partial class PopupLeaderboard
 {
@@ -25,7 +26,7 @@ public sealed partial class PopupLeaderboard
     public static PopupLeaderboard Build(Transform parent)
     {
         PopupLeaderboard popup = Kit.CreateMenu<PopupLeaderboard>("PopupLeaderboard", parent, 40);
-        (_, Image panel) = Kit.ModalFrame(popup.Transform, PanelSize);
+        (Image dimmer, Image panel) = Kit.ModalFrame(popup.Transform, PanelSize);
 
         RectTransform tabs = Kit.ButtonRow("Tabs", panel.Transform);
         Kit.Place(tabs, new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(PanelSize.X - 96, 100));
@@ -81,6 +82,9 @@ public sealed partial class PopupLeaderboard
         ButtonParts close = Kit.WithBackKey(Kit.SecondaryButton("ButtonClose", buttons, MenuManager.Translate("Close"), 320, "UICancel"));
         close.Button.OnClick.AddListener(popup.OnBackClicked);
         popup.buttonBack = close.Button;
+        // A click on the dimmed screen around the panel closes the popup like Close.
+        popup.closeablePanel = dimmer.GameObject.AddComponent<CloseablePanel>();
+        popup.closeablePanel.Relink(close.Button);
 
         RectTransform debug = Kit.ButtonRow("LeaguesDebug", panel.Transform, 72);
         // Between the list's foot and the action buttons, each wide enough for its word.

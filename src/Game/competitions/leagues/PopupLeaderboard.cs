@@ -21,6 +21,7 @@ using Pendrix.Game.Screens.Registry;
 using Pendrix.Game.Ui.Menu;
 using Pendrix.Game.Ui.Scroll;
 using Pendrix.Game.Ui.Style;
+using Pendrix.Game.Ui.Widgets;
 
 /// <summary>
 /// The league table of the running cycle and the global leaderboards, one tab each. The league tab
@@ -43,6 +44,7 @@ public sealed partial class PopupLeaderboard : Menu
     public ScrollRect scrollRectEntries;
     public ScrollViewSticky scrollViewSticky;
     public Button buttonLastWeekResults, buttonBack;
+    public CloseablePanel closeablePanel;
     public RectTransform panelLeaguesDebug;
     public PanelLeaderboardLeaguePromote panelLeaderboardLeaguePromote;
     public NavigationScope navigation;

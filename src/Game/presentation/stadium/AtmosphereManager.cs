@@ -8,6 +8,8 @@ using Pendrix.Engine.Core;
 using Pendrix.Engine.Mathematics;
 using Pendrix.Game.Match.Controller;
 using Pendrix.Game.Match.Session;
+using Pendrix.Game.Presentation.Hud;
+using Pendrix.Game.Ui.Graphics;
 
 /// <summary>
 /// The stadium's atmosphere as the match drives it: the crowd's flip-book materials (a few shared
@@ -31,6 +33,8 @@ public sealed class AtmosphereManager : Behaviour, IMatchAtmosphere
     public DisplayScreenProvider displayScreenProviderBig, displayScreenProviderSmall;
     public GameObject flashlights;
     public GameObject flags;
+    /// <summary>The material the flags wear; <see cref="OnTeamFlagLoaded"/> copies it.</summary>
+    public Material materialSpectatorsFlags;
     public GameObject fires;
     public BannerAds bannerAds;
     public GameStadium gameStadium;
@@ -122,6 +126,26 @@ public sealed class AtmosphereManager : Behaviour, IMatchAtmosphere
     }
     public void EnableFlashlights(bool enable) => flashlights?.SetActive(enable);
     public void EnableFlags(bool enable) => flags?.SetActive(enable);
+
+    /// <summary>
+    /// Gives the flags the team's flag: a copy of their material whose picture is their base map with the HUD's
+    /// left logo over its middle half, worn by every flag below <see cref="flags"/> (inactive ones too).
+    /// </summary>
+    public void OnTeamFlagLoaded()
+    {
+        if (flags == null || materialSpectatorsFlags?.MainTexture is not Texture2D baseMap) return;
+        var material = new Material(materialSpectatorsFlags);
+        int w = baseMap.Width, h = baseMap.Height;
+        var merger = new GameEngineTextureMerger();
+        RenderTexture target = merger.CreateCombinedRenderTexture(new Vector2(w, h));
+        merger.CombineTexture(target, baseMap, Vector2.Zero);
+        Texture2D logo = (game?.hud as HUD)?.imageAdressableLogoLeft?.Sprite?.Texture;
+        merger.CombineTexturePart(logo, new Vector2(w * 0.25f, 0), new Vector2(w * 0.5f, h), Vector2.Zero, Vector2.One);
+        material.MainTexture = merger.GetCombinedTexture(target, "Flag (team)");
+        // The poles below the flags keep their own material.
+        foreach (MeshRenderer r in flags.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+            if (r.SharedMaterial == materialSpectatorsFlags) r.SharedMaterial = material;
+    }
 
     /// <summary>Fires stay off whatever is asked (every caller switches them off).</summary>
     public void EnableFires(bool enable) => fires?.SetActive(false);

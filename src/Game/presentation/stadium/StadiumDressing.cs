@@ -78,7 +78,7 @@ public static class StadiumDressing
 
         BuildScreens(root, atmosphere);
         atmosphere.bannerAds = BuildAdverts(root);
-        atmosphere.flags = BuildFlags(root, surface);
+        (atmosphere.flags, atmosphere.materialSpectatorsFlags) = BuildFlags(root, surface);
         atmosphere.flashlights = BuildFlashes(root);
         BuildProps(root, surface);
         Dressed?.Invoke(root, atmosphere);
@@ -242,7 +242,7 @@ public static class StadiumDressing
         return boards;
     }
 
-    static GameObject BuildFlags(GameObject root, StadiumConfiguration.CourtSurface surface)
+    static (GameObject flags, Material material) BuildFlags(GameObject root, StadiumConfiguration.CourtSurface surface)
     {
         GameObject flags = Child(root, "Flags");
         float top = FirstRowHeight + CrowdRows * RowRise, z = FenceZ + CrowdRows * RowDepth;
@@ -263,7 +263,7 @@ public static class StadiumDressing
             r.GameObject.AddComponent<FlagWave>().startAngle = i * 70;
         }
         WeatherBuilder.Merged(flags, "FlagPoles", Mesh.Combine(poles, "FlagPoles"), new Material("Lit", "FlagPole") { Color = Palette.FlagPole });
-        return flags;
+        return (flags, material);
     }
 
     /// <summary>Camera flashes, each jumping around its own stand.</summary>

@@ -53,7 +53,9 @@ public static class UiKitScene
         Kit.CurrencyChip("Tickets", currencies, "VK", 12, 160);
 
         string[] names = Tabs;
-        (Image tabBar, Button[] tabs) = Kit.TabBar("Tabs", Area(root, new Vector4(TabArea.X, TabArea.Y, TabArea.Z / 2f * names.Length, TabArea.W)), names, Page);
+        // Half the area's width a tab, within the screen's margins.
+        float barWidth = MathF.Min(TabArea.Z / 2f * names.Length, 1920 - 2 * TabArea.X);
+        (Image tabBar, Button[] tabs) = Kit.TabBar("Tabs", Area(root, new Vector4(TabArea.X, TabArea.Y, barWidth, TabArea.W)), names, Page);
         tabBar.RectTransform.Stretch();
         for (int i = 0; i < tabs.Length; i++)
         {

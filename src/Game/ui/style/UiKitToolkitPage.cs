@@ -38,11 +38,12 @@ public static class UiKitToolkitPage
         Shapes(root, Panel("Shapes", root, ShapesArea));
     }
 
-    static RectTransform Panel(string name, Transform root, Vector4 r)
+    /// <summary>A kit panel over a rectangle from the top left (x, y, width, height); the kit's pages share it.</summary>
+    internal static RectTransform Panel(string name, Transform root, Vector4 r)
         => Kit.Panel(name, root, new Vector2(0, 1), new Vector2(r.X + r.Z / 2f, -(r.Y + r.W / 2f)), new Vector2(r.Z, r.W)).RectTransform;
 
     /// <summary>A node inside a panel at a rectangle from the panel's top left.</summary>
-    static RectTransform At(string name, Transform panel, float x, float y, float w, float h)
+    internal static RectTransform At(string name, Transform panel, float x, float y, float w, float h)
         => Kit.Place(Kit.Node(name, panel), new Vector2(0, 1), new Vector2(x + w / 2f, -(y + h / 2f)), new Vector2(w, h));
 
     static void Layout(RectTransform panel)

@@ -295,6 +295,8 @@ public class CloseablePanel : Behaviour
         {
             raycastTarget = GameObject.AddComponent<GameEngineUIRaycastTarget>();
             buttonClone = GameObject.AddComponent<Button>();
+            // The pointer's copy of the button: the keys and the pad reach the button itself, never the panel.
+            buttonClone.Navigation = new Navigation { Mode = Navigation.NavigationMode.None };
         }
         if (buttonClone == null) return;
         buttonClone.TargetGraphic = buttonReference.TargetGraphic;

@@ -299,4 +299,36 @@ public class AtmosphereTests
         }
         Assert.InRange(positions.Count, 20, 60);
     }
+
+    /// <summary>The team's flag: the HUD's left logo over the middle half of the flags' picture, on a copy of their material that the poles do not wear.</summary>
+    [Fact]
+    public void The_team_flag_puts_the_left_logo_over_the_middle_half_of_the_flag()
+    {
+        var (a, game) = Stadium();
+        var logo = new Texture2D(4, 4, "Logo");
+        logo.SetPixels(Enumerable.Repeat(Color.FromBytes(255, 0, 255), 16).ToArray());
+        logo.Apply();
+        var hud = new GameObject("HUD").AddComponent<Pendrix.Game.Presentation.Hud.HUD>();
+        hud.imageAdressableLogoLeft = new GameObject("LogoLeft").AddComponent<Pendrix.Engine.UI.Image>();
+        hud.imageAdressableLogoLeft.Sprite = Pendrix.Engine.UI.Sprite.Create(logo);
+        game.hud = hud;
+        Material original = a.materialSpectatorsFlags;
+        var baseMap = (Texture2D)original.MainTexture;
+        MeshRenderer[] flags = a.flags.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Where(r => r.SharedMaterial == original).ToArray();
+        flags[0].GameObject.SetActive(false);
+        a.OnTeamFlagLoaded();
+
+        Material team = flags[0].SharedMaterial;
+        Assert.NotSame(original, team);
+        Assert.All(flags, r => Assert.Same(team, r.SharedMaterial));
+        Assert.NotSame(team, a.flags.Transform.Find("FlagPoles").GetComponent<MeshRenderer>().SharedMaterial);
+        Assert.Same(baseMap, original.MainTexture);
+        var flag = (Texture2D)team.MainTexture;
+        Assert.Equal((baseMap.Width, baseMap.Height), (flag.Width, flag.Height));
+        for (int x = 0; x < flag.Width; x++)
+        {
+            bool middle = x >= flag.Width / 4 && x < flag.Width * 3 / 4;
+            Assert.Equal(middle ? Color.FromBytes(255, 0, 255) : baseMap.GetPixel(x, 2), flag.GetPixel(x, 2));
+        }
+    }
 }

@@ -93,6 +93,7 @@ public sealed class UiKitSceneTests : IDisposable
             Application.PersistentDataPath = engine.DataFolder;
             UiKitScene.Register();
             Pendrix.Game.Cards.Views.UiKitCardsPage.Register();
+            UiKitScrollPage.Register();
             UiKitScene.Page = page;
             SceneManager.LoadScene(UiKitScene.Name);
         });
@@ -167,6 +168,22 @@ public sealed class UiKitSceneTests : IDisposable
         Near(Palette.StarBands[2], 1834, 302, "the gold fill of the third star");
         Near(Palette.StarBands[1], 1834, 276, "the silver base above the gold fill");
         Assert.True(Count(at, picture, 60, 410, 1500, 30, IsBright) > 300, "the small cards' names are not drawn");
+    }
+
+    [WindowFact]
+    public void The_scrolling_page_shows_the_first_snap_page_with_its_dot_lit_the_node_list_and_the_marquee()
+    {
+        UiKitScene.Register();
+        Pendrix.Game.Cards.Views.UiKitCardsPage.Register();
+        UiKitScrollPage.Register();
+        (Texture2D picture, Func<float, float, Color> at) = Picture(Array.IndexOf(UiKitScene.Tabs, UiKitScrollPage.Name), "ui-scrolling.png");
+        void Near(Color expected, float x, float y, string what) => NearIn(at, expected, x, y, what);
+        Near(Palette.Rarity(0), 100, 360, "the first snap page");
+        Near(Palette.Primary, 264, 680, "the first page's dot");
+        Near(Palette.Disabled, 304, 680, "the second page's dot");
+        Near(Palette.Panel, 224, 680, "left of the dots");
+        Assert.True(Count(at, picture, 744, 328, 384, 600, IsBright) > 200, "the node list's row names are not drawn");
+        Assert.True(Count(at, picture, 1256, 328, 544, 64, IsBright) > 200, "the marquee's text is not drawn");
     }
 
     static float Distance(Color c, Color expected) => MathF.Abs(c.R - expected.R) + MathF.Abs(c.G - expected.G) + MathF.Abs(c.B - expected.B);
