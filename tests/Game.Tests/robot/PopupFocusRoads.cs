@@ -30,6 +30,8 @@ public sealed class PopupFocusRoads : RobotRoad
     public void After_LETS_GO_on_the_community_challenge_intro_the_main_menu_holds_the_focus(bool mouse)
     {
         robot = MainMenuRoads.OpenMainMenu();
+        // The menu takes the keys before the login behind it has ended; the service hears the account only after it.
+        robot.WaitUntil(_ => PlayerAccount.Instance.loginTime != DateTime.MinValue, "the login behind the menu");
         string answer = null;
         PlayerAccount.Instance.Execute("DebugAddXP", new Dictionary<string, object> { ["XP"] = 100 }, _ => answer = "added", e => answer = "refused: " + e);
         robot.WaitUntil(_ => answer != null, "the service's answer to the XP");
