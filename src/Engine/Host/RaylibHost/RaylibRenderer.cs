@@ -24,7 +24,7 @@ using Pendrix.Engine.Mathematics;
 /// </summary>
 internal sealed unsafe partial class RaylibRenderDevice : IRenderDevice
 {
-    const string VertexShader = @"#version 330
+    internal const string VertexShader = @"#version 330
 in vec3 vertexPosition; in vec2 vertexTexCoord; in vec3 vertexNormal; in vec4 vertexColor;
 uniform mat4 mvp; uniform mat4 matModel; uniform mat4 matNormal;
 out vec3 fragPosition; out vec2 fragTexCoord; out vec4 fragColor; out vec3 fragNormal;
@@ -35,7 +35,7 @@ void main() {
   gl_Position = mvp * vec4(vertexPosition, 1.0);
 }";
 
-    const string FragmentShader = @"#version 330
+    internal const string FragmentShader = @"#version 330
 in vec3 fragPosition; in vec2 fragTexCoord; in vec4 fragColor; in vec3 fragNormal;
 uniform sampler2D texture0; uniform vec4 colDiffuse;
 uniform vec3 lightDir; uniform vec4 lightColor; uniform vec4 ambient; uniform vec3 viewPos;
@@ -143,11 +143,13 @@ void main() {
         RenderStats.BeginFrame();
         Camera.CollectCameras(cameras);
         Camera.RemoveHidden(cameras);
+        PixelCounter.Begin();
         foreach (Camera camera in cameras)
         {
             try { RenderCamera(camera); }
             catch (Exception e) { Log.Exception(e, camera); }
         }
+        PixelCounter.End();
         RenderStats.EndFrame();
     }
 
@@ -183,6 +185,7 @@ void main() {
                     h = Math.Max(1, (int)(h * QualitySettings.RenderScale));
                     x = 0; y = 0;
                     scaled = ScaledTarget(w, h);
+                    RenderStats.CountScaledView(w, h, screenRect.w, screenRect.h);
                     Raylib.BeginTextureMode(scaled.Value);
                     Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
                 }
@@ -214,6 +217,7 @@ void main() {
                 Rlgl.Viewport(0, 0, fbWidth, fbHeight);
                 var (dx, dy, dw, dh) = screenRect;
                 // Targets are stored bottom row first: a negative source height turns the picture upright.
+                PixelCounter.Shader(litShader: false);
                 Raylib.DrawTexturePro(scaled.Value.Texture, new Rectangle(0, 0, w, -h),
                     new Rectangle(dx, fbHeight - dy - dh, dw, dh), Vector2.Zero, 0f, RlColor.White);
                 Rlgl.DrawRenderBatchActive();
@@ -314,6 +318,7 @@ void main() {
         foreach (var (r, _, _) in opaque) DrawMeshRenderer(r, solid: true);
         Rlgl.EnableColorBlend();
         opaque.Clear();
+        PixelCounter.Shader(litShader: false);
         if (camera.ClearFlags == CameraClearFlags.Skybox) DrawSky();
         // See-through meshes show both sides, as does everything after them; culling is back at its default.
         Rlgl.DisableBackfaceCulling();
@@ -326,10 +331,10 @@ void main() {
             switch (r)
             {
                 case MeshRenderer or SkinnedMeshRenderer: DrawMeshRenderer(r, solid: false); break;
-                case SpriteRenderer s: DrawSprite(s, camera); break;
-                case LineRenderer l: DrawLine(l, camera); break;
-                case TrailRenderer t: DrawTrail(t, camera); break;
-                case ParticleSystem p: DrawParticles(p, camera); break;
+                case SpriteRenderer s: PixelCounter.Shader(litShader: false); DrawSprite(s, camera); break;
+                case LineRenderer l: PixelCounter.Shader(litShader: false); DrawLine(l, camera); break;
+                case TrailRenderer t: PixelCounter.Shader(litShader: false); DrawTrail(t, camera); break;
+                case ParticleSystem p: PixelCounter.Shader(litShader: false); DrawParticles(p, camera); break;
             }
         }
         Rlgl.DrawRenderBatchActive();
@@ -398,6 +403,7 @@ void main() {
             if (parts[i].VertexCount == 0 || parts[i].TriangleCount == 0) continue;
             Material m = mats.Count == 0 ? null : mats[Math.Min(i, mats.Count - 1)];
             ApplyMaterial(m);
+            PixelCounter.Shader(litShader: true);
             Raylib.DrawMesh(parts[i], material, model);
             RenderStats.CountMesh(parts[i].TriangleCount);
         }
