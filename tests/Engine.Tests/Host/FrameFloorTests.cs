@@ -19,21 +19,22 @@ public class FrameFloorTests
         {
             using var floor = new FrameFloor();
             long screen = Width * Height;
-            var cases = new (string name, int draws, long lit, long plain, (int, int, int, int)[] scaled)[]
+            var cases = new (string name, int draws, Shaded pixels, (int, int, int, int)[] scaled)[]
             {
-                ("less than the window", 40, screen / 3, screen / 10, Array.Empty<(int, int, int, int)>()),
-                ("overdraw, bands wrapping to the top", 150, screen * 13 / 10, screen / 5, Array.Empty<(int, int, int, int)>()),
-                ("more draws than rows", 600, screen / 2, 0, Array.Empty<(int, int, int, int)>()),
+                ("less than the window", 40, new Shaded(screen / 3, 0, screen / 10), Array.Empty<(int, int, int, int)>()),
+                ("overdraw, bands wrapping to the top", 150, new Shaded(screen, screen * 3 / 10, screen / 5), Array.Empty<(int, int, int, int)>()),
+                ("more draws than rows", 600, new Shaded(screen / 2, screen / 50, 0), Array.Empty<(int, int, int, int)>()),
+                ("unlit only", 20, new Shaded(0, screen / 4, 0), Array.Empty<(int, int, int, int)>()),
                 // A view drawn at half size and stretched: its stretch is among the plain pixels.
-                ("a scaled view", 100, screen / 4, screen + screen / 20, new[] { (Width / 2, Height / 2, Width, Height) }),
+                ("a scaled view", 100, new Shaded(screen / 4, 0, screen + screen / 20), new[] { (Width / 2, Height / 2, Width, Height) }),
             };
-            foreach (var (name, draws, lit, plain, scaled) in cases)
+            foreach (var (name, draws, pixels, scaled) in cases)
             {
-                floor.DrawFrame(new FrameFloor.Load(draws, draws * 160L, lit, plain, 0, 0, Array.Empty<(int, int)>(), scaled));
-                (long shadedLit, long shadedPlain) = floor.LastShaded;
-                Assert.True(shadedLit >= 0, "the pixels were not counted");
-                Assert.InRange(shadedLit, lit * 0.97, lit * 1.03 + Width);
-                Assert.InRange(shadedPlain, plain * 0.97, plain * 1.03 + Width);
+                floor.DrawFrame(new FrameFloor.Load(draws, draws * 160L, pixels, 0, 0, Array.Empty<(int, int)>(), scaled));
+                Shaded shaded = floor.LastShaded;
+                Assert.True(shaded.Counted, "the pixels were not counted");
+                Assert.True(Near(shaded.Lit, pixels.Lit) && Near(shaded.Unlit, pixels.Unlit) && Near(shaded.Plain, pixels.Plain),
+                    $"{name}: asked for {pixels}, shaded {shaded}");
             }
         }
         finally
@@ -42,4 +43,7 @@ public class FrameFloorTests
             WindowHost.CloseWindow();
         }
     }
+
+    /// <summary>Within 3 % (and a row of the window, as bands round to whole rows).</summary>
+    static bool Near(long shaded, long asked) => shaded >= asked * 0.97 && shaded <= asked * 1.03 + Width;
 }

@@ -21,27 +21,27 @@ internal sealed class FrameFloor : IDisposable
 {
     readonly Dictionary<int, Mesh> meshes = new();
     readonly Dictionary<(int, int), RenderTexture2D> targets = new();
-    Material material;
+    Material material, plainMaterial;
+    int litLocation;
     bool materialLoaded;
     readonly System.Diagnostics.Stopwatch clock = new();
 
     /// <summary>
     /// The load of the game's last drawn frame: mesh draws, triangles, the pixels its cameras shaded with the
-    /// game's mesh shader and with the plain one (−1: not counted), interface draws, blended screens.
+    /// game's mesh shader lit and unlit and with the plain one, interface draws, blended screens.
     /// </summary>
-    public readonly record struct Load(int MeshDraws, long Triangles, long LitPixels, long PlainPixels, int UiDraws, double BlendedScreens, IReadOnlyList<(int Width, int Height)> Targets,
+    public readonly record struct Load(int MeshDraws, long Triangles, Shaded Pixels, int UiDraws, double BlendedScreens, IReadOnlyList<(int Width, int Height)> Targets,
         IReadOnlyList<(int Width, int Height, int ShownWidth, int ShownHeight)> ScaledViews);
 
     public FrameFloor() => PixelCounter.SwitchOn();
 
-    /// <summary>The pixels the last floor frame shaded with each shader, counted as the game's are (−1: not counted).</summary>
-    public (long Lit, long Plain) LastShaded { get; private set; } = (-1, -1);
+    /// <summary>The pixels the last floor frame shaded of each kind, counted as the game's are.</summary>
+    public Shaded LastShaded { get; private set; } = Shaded.Unknown;
 
     /// <summary>The load the renderer and the interface counted for the last frame.</summary>
     public static Load LastFrame()
     {
-        var (lit, plain) = PixelCounter.LastFrame();
-        return new(RenderStats.MeshDrawCalls, RenderStats.Triangles, lit, plain, UiFrameStats.DrawCalls, BlendedScreens(UiRenderer.Last), RenderStats.Targets.ToArray(), RenderStats.ScaledViews.ToArray());
+        return new(RenderStats.MeshDrawCalls, RenderStats.Triangles, PixelCounter.LastFrame(), UiFrameStats.DrawCalls, BlendedScreens(UiRenderer.Last), RenderStats.Targets.ToArray(), RenderStats.ScaledViews.ToArray());
     }
 
     /// <summary>The area of the list's triangles, in window areas (overdraw counted).</summary>
@@ -65,6 +65,8 @@ internal sealed class FrameFloor : IDisposable
         {
             material = Raylib.LoadMaterialDefault();
             material.Shader = LitShader();
+            litLocation = Raylib.GetShaderLocation(material.Shader, "lit");
+            plainMaterial = Raylib.LoadMaterialDefault();
             materialLoaded = true;
         }
         int perDraw = load.MeshDraws > 0 ? (int)Math.Max(1, load.Triangles / load.MeshDraws) : 0;
@@ -80,8 +82,10 @@ internal sealed class FrameFloor : IDisposable
             Raylib.ClearBackground(Color.DarkGray);
             Raylib.EndTextureMode();
         }
-        if (load.MeshDraws > 0 && load.LitPixels >= 0) DrawShading(load, mesh, width, height);
-        else if (load.MeshDraws > 0)
+        bool shading = load.Pixels.Counted && (load.MeshDraws > 0 || load.Pixels.Plain > 0);
+        // The 3-D bands count in the pixels of the window's picture, which may be larger than its size.
+        if (shading) DrawShading(load, mesh, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        else if (load.MeshDraws > 0 && !load.Pixels.Counted)
         {
             var camera = new Camera3D(new Vector3(0, 6, 10), Vector3.Zero, Vector3.UnitY, 45f, CameraProjection.Perspective);
             Raylib.BeginMode3D(camera);
@@ -107,14 +111,14 @@ internal sealed class FrameFloor : IDisposable
         }
         Raylib.EndDrawing();
         clock.Stop();
-        LastShaded = PixelCounter.LastFrame();
+        LastShaded = shading ? PixelCounter.LastFrame() : load.Pixels.Counted ? Shaded.None : Shaded.Unknown;
         return clock.Elapsed.TotalMilliseconds;
     }
 
     /// <summary>
     /// The mesh draws shading the game's pixels: seen from straight above through a camera of one unit a pixel,
-    /// each draw is a band across the window of an equal share of the pixels the game shaded with its mesh shader
-    /// (drawn with that shader), stacked down the window and from its top again, each one nearer than the last so
+    /// each draw is a band across the window of an equal share of the pixels the game shaded with its mesh shader,
+    /// lit or unlit (drawn with that shader so, the draws split between the two as the pixels are), stacked down the window and from its top again, each one nearer than the last so
     /// that every pixel it covers passes the depth test; then bands of the plain shader for the pixels the game
     /// shaded with that one (its sky, sprites, ribbons, particles). A view the game drew smaller and stretched
     /// over the window is drawn so too: into a picture of its size, then stretched (the stretch's pixels are
@@ -122,7 +126,7 @@ internal sealed class FrameFloor : IDisposable
     /// </summary>
     void DrawShading(Load load, Mesh mesh, int width, int height)
     {
-        long plain = load.PlainPixels;
+        long plain = load.Pixels.Plain;
         RenderTexture2D? scaled = null;
         if (load.ScaledViews.Count > 0)
         {
@@ -136,22 +140,37 @@ internal sealed class FrameFloor : IDisposable
         var camera = new Camera3D(new Vector3(0, 500, 0), Vector3.Zero, -Vector3.UnitZ, height, CameraProjection.Orthographic);
         // Counted as the game's frame is, so that the line shows the two shaded alike.
         PixelCounter.Begin();
-        PixelCounter.Shader(litShader: true);
         Raylib.BeginMode3D(camera);
-        double rows = load.LitPixels / (double)load.MeshDraws / width, top = 0;
+        long meshPixels = load.Pixels.Lit + load.Pixels.Unlit;
+        int litDraws = meshPixels == 0 ? load.MeshDraws : (int)Math.Round(load.MeshDraws * (double)load.Pixels.Lit / meshPixels);
+        if (load.Pixels.Lit > 0) litDraws = Math.Max(1, litDraws);
+        if (load.Pixels.Unlit > 0 && load.MeshDraws > 1) litDraws = Math.Min(load.MeshDraws - 1, litDraws);
+        double top = 0;
         for (int i = 0; i < load.MeshDraws; i++)
         {
+            bool lit = i < litDraws;
+            if (i == 0 || i == litDraws)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Raylib.SetShaderValue(material.Shader, litLocation, lit ? 1 : 0, ShaderUniformDataType.Int);
+                PixelCounter.Shader(lit ? PixelCounter.Kind.Lit : PixelCounter.Kind.Unlit);
+            }
+            double rows = lit ? load.Pixels.Lit / (double)litDraws / width : load.Pixels.Unlit / (double)(load.MeshDraws - litDraws) / width;
             float band = (float)Math.Min(rows, height);
             if (top + band > height) top = 0;
             var place = Matrix4x4.CreateScale(width, 1f, band) * Matrix4x4.CreateTranslation(0f, i * 0.5f, (float)(top + band / 2 - height / 2.0));
             Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(place));
             top += band;
         }
+        PixelCounter.Shader(PixelCounter.Kind.Plain);
+        Mesh quad = MeshOf(2);
+        for (double left = Math.Max(0, plain) / (double)width, y = load.MeshDraws * 0.5; left > 1e-6; left -= height, y += 0.5)
+        {
+            float band = (float)Math.Min(left, height);
+            var place = Matrix4x4.CreateScale(width, 1f, band) * Matrix4x4.CreateTranslation(0f, (float)y, band / 2 - height / 2f);
+            Raylib.DrawMesh(quad, plainMaterial, Matrix4x4.Transpose(place));
+        }
         Raylib.EndMode3D();
-        PixelCounter.Shader(litShader: false);
-        for (double left = Math.Max(0, plain) / (double)width; left > 1e-6; left -= height)
-            Raylib.DrawRectangle(0, 0, width, (int)Math.Ceiling(Math.Min(left, height)), Color.SkyBlue);
-        Rlgl.DrawRenderBatchActive();
         if (scaled is { } picture)
         {
             Raylib.EndTextureMode();

@@ -5,12 +5,15 @@ namespace Pendrix.Engine.Host.RaylibHost;
 /// <summary>
 /// Counts the pixels the 3-D passes of a frame shade, with the graphics library's occlusion query (the samples
 /// that pass the depth test, in every target the cameras draw into), apart for the meshes drawn with the game's
-/// lit shader and for everything drawn with the library's plain one (sky, sprites, ribbons, particles, a scaled
-/// view's stretch). Only a frame benchmark switches it on: its floor shades as many of each. Where the library
+/// mesh shader lit and unlit and for everything drawn with the library's plain one (sky, sprites, ribbons,
+/// particles, a scaled view's stretch). Only a frame benchmark switches it on: its floor shades as many of each. Where the library
 /// offers no query it stays off and the counts are unknown (−1).
 /// </summary>
 internal static unsafe class PixelCounter
 {
+    /// <summary>How the pixels of the coming draws are shaded.</summary>
+    public enum Kind { Plain, Unlit, Lit }
+
     const uint SamplesPassed = 0x8914, QueryResult = 0x8866;
     // One query a run of draws of one shader; a frame switching more often than this counts the rest in its last one.
     const int MaxSegments = 256;
@@ -20,7 +23,7 @@ internal static unsafe class PixelCounter
     static delegate* unmanaged<uint, void> endQuery;
     static delegate* unmanaged<uint, uint, ulong*, void> getQueryResult;
     static readonly uint[] queries = new uint[MaxSegments];
-    static readonly bool[] lit = new bool[MaxSegments];
+    static readonly Kind[] kinds = new Kind[MaxSegments];
     static int segments;
     static bool on, counting, counted;
 
@@ -60,15 +63,15 @@ internal static unsafe class PixelCounter
         segments = 0;
         counting = true;
         counted = false;
-        Open(litShader: false);
+        Open(Kind.Plain);
     }
 
-    /// <summary>The draws that come use the game's lit shader (true) or the plain one.</summary>
-    public static void Shader(bool litShader)
+    /// <summary>The draws that come are shaded so.</summary>
+    public static void Shader(Kind kind)
     {
-        if (!counting || lit[segments - 1] == litShader || segments == MaxSegments) return;
+        if (!counting || kinds[segments - 1] == kind || segments == MaxSegments) return;
         Close();
-        Open(litShader);
+        Open(kind);
     }
 
     /// <summary>After the frame's last camera.</summary>
@@ -80,9 +83,9 @@ internal static unsafe class PixelCounter
         counted = true;
     }
 
-    static void Open(bool litShader)
+    static void Open(Kind kind)
     {
-        lit[segments] = litShader;
+        kinds[segments] = kind;
         beginQuery(SamplesPassed, queries[segments++]);
     }
 
@@ -93,18 +96,35 @@ internal static unsafe class PixelCounter
         endQuery(SamplesPassed);
     }
 
-    /// <summary>The pixels the last counted frame's cameras shaded with each shader (waits for the library to finish them); −1 unknown.</summary>
-    public static (long lit, long plain) LastFrame()
+    /// <summary>The pixels the last counted frame's cameras shaded of each kind (waits for the library to finish them); −1 unknown.</summary>
+    public static Shaded LastFrame()
     {
-        if (!on || !counted) return (-1, -1);
-        long litPixels = 0, plainPixels = 0;
+        if (!on || !counted) return Shaded.Unknown;
+        long lit = 0, unlit = 0, plain = 0;
         for (int i = 0; i < segments; i++)
         {
             ulong samples;
             getQueryResult(queries[i], QueryResult, &samples);
-            if (lit[i]) litPixels += (long)samples;
-            else plainPixels += (long)samples;
+            switch (kinds[i])
+            {
+                case Kind.Lit: lit += (long)samples; break;
+                case Kind.Unlit: unlit += (long)samples; break;
+                default: plain += (long)samples; break;
+            }
         }
-        return (litPixels, plainPixels);
+        return new Shaded(lit, unlit, plain);
     }
+}
+
+/// <summary>Pixels shaded by the game's mesh shader lit and unlit and by the plain shader; −1 each when not counted.</summary>
+internal readonly record struct Shaded(long Lit, long Unlit, long Plain)
+{
+    public static readonly Shaded Unknown = new(-1, -1, -1), None = new(0, 0, 0);
+
+    public bool Counted => Lit >= 0;
+
+    /// <summary>"L lit, U unlit and P plain" in window areas; "uncounted" without a count.</summary>
+    public string InScreens(int windowPixels) => !Counted ? "uncounted"
+        : string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:0.00} lit, {1:0.00} unlit and {2:0.00} plain",
+            Lit / (double)Math.Max(1, windowPixels), Unlit / (double)Math.Max(1, windowPixels), Plain / (double)Math.Max(1, windowPixels));
 }

@@ -217,7 +217,7 @@ void main() {
                 Rlgl.Viewport(0, 0, fbWidth, fbHeight);
                 var (dx, dy, dw, dh) = screenRect;
                 // Targets are stored bottom row first: a negative source height turns the picture upright.
-                PixelCounter.Shader(litShader: false);
+                PixelCounter.Shader(PixelCounter.Kind.Plain);
                 Raylib.DrawTexturePro(scaled.Value.Texture, new Rectangle(0, 0, w, -h),
                     new Rectangle(dx, fbHeight - dy - dh, dw, dh), Vector2.Zero, 0f, RlColor.White);
                 Rlgl.DrawRenderBatchActive();
@@ -318,7 +318,7 @@ void main() {
         foreach (var (r, _, _) in opaque) DrawMeshRenderer(r, solid: true);
         Rlgl.EnableColorBlend();
         opaque.Clear();
-        PixelCounter.Shader(litShader: false);
+        PixelCounter.Shader(PixelCounter.Kind.Plain);
         if (camera.ClearFlags == CameraClearFlags.Skybox) DrawSky();
         // See-through meshes show both sides, as does everything after them; culling is back at its default.
         Rlgl.DisableBackfaceCulling();
@@ -331,10 +331,10 @@ void main() {
             switch (r)
             {
                 case MeshRenderer or SkinnedMeshRenderer: DrawMeshRenderer(r, solid: false); break;
-                case SpriteRenderer s: PixelCounter.Shader(litShader: false); DrawSprite(s, camera); break;
-                case LineRenderer l: PixelCounter.Shader(litShader: false); DrawLine(l, camera); break;
-                case TrailRenderer t: PixelCounter.Shader(litShader: false); DrawTrail(t, camera); break;
-                case ParticleSystem p: PixelCounter.Shader(litShader: false); DrawParticles(p, camera); break;
+                case SpriteRenderer s: PixelCounter.Shader(PixelCounter.Kind.Plain); DrawSprite(s, camera); break;
+                case LineRenderer l: PixelCounter.Shader(PixelCounter.Kind.Plain); DrawLine(l, camera); break;
+                case TrailRenderer t: PixelCounter.Shader(PixelCounter.Kind.Plain); DrawTrail(t, camera); break;
+                case ParticleSystem p: PixelCounter.Shader(PixelCounter.Kind.Plain); DrawParticles(p, camera); break;
             }
         }
         Rlgl.DrawRenderBatchActive();
@@ -403,7 +403,7 @@ void main() {
             if (parts[i].VertexCount == 0 || parts[i].TriangleCount == 0) continue;
             Material m = mats.Count == 0 ? null : mats[Math.Min(i, mats.Count - 1)];
             ApplyMaterial(m);
-            PixelCounter.Shader(litShader: true);
+            PixelCounter.Shader(m?.Shader == "Unlit" ? PixelCounter.Kind.Unlit : PixelCounter.Kind.Lit);
             Raylib.DrawMesh(parts[i], material, model);
             RenderStats.CountMesh(parts[i].TriangleCount);
         }

@@ -223,9 +223,10 @@ internal static class RaylibWindow
         {
             FrameFloor.Load load = FrameFloor.LastFrame();
             double ms = floor.DrawFrame(load);
+            int window = Raylib.GetRenderWidth() * Raylib.GetRenderHeight();
             return (ms, string.Format(System.Globalization.CultureInfo.InvariantCulture,
                 "{0} mesh draws, {1} triangles, {2} shaded screens of 3-D (the floor {3}), {4} render targets, {5} scaled views, {6} interface draws over {7:0.0} blended screens",
-                load.MeshDraws, load.Triangles, ShadedScreens(load.LitPixels, load.PlainPixels), ShadedScreens(floor.LastShaded.Lit, floor.LastShaded.Plain),
+                load.MeshDraws, load.Triangles, load.Pixels.InScreens(window), floor.LastShaded.InScreens(window),
                 load.Targets.Count, load.ScaledViews.Count, load.UiDraws, load.BlendedScreens));
         };
         setup();
@@ -274,14 +275,6 @@ internal static class RaylibWindow
         EngineRuntime.Shutdown();
         Close();
         return 0;
-    }
-
-    /// <summary>"L lit and P plain": the pixels the frame's cameras shaded with each shader, in window areas; "uncounted" without a count.</summary>
-    static string ShadedScreens(long lit, long plain)
-    {
-        if (lit < 0) return "uncounted";
-        double window = Math.Max(1, Raylib.GetScreenWidth() * Raylib.GetScreenHeight());
-        return string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:0.00} lit and {1:0.00} plain", lit / window, plain / window);
     }
 
     /// <summary>
