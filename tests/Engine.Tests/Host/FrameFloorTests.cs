@@ -19,18 +19,20 @@ public class FrameFloorTests
         {
             using var floor = new FrameFloor();
             long screen = Width * Height;
-            var cases = new (string name, int draws, Shaded pixels, (int, int, int, int)[] scaled)[]
+            var none = Array.Empty<(int, int)>();
+            var cases = new (string name, int draws, Shaded pixels, (int, int)[] targets, (int, int, int, int)[] scaled)[]
             {
-                ("less than the window", 40, new Shaded(screen / 3, 0, screen / 10), Array.Empty<(int, int, int, int)>()),
-                ("overdraw, bands wrapping to the top", 150, new Shaded(screen, screen * 3 / 10, screen / 5), Array.Empty<(int, int, int, int)>()),
-                ("more draws than rows", 600, new Shaded(screen / 2, screen / 50, 0), Array.Empty<(int, int, int, int)>()),
-                ("unlit only", 20, new Shaded(0, screen / 4, 0), Array.Empty<(int, int, int, int)>()),
+                ("less than the window", 40, new Shaded(screen / 3, 0, screen / 10), none, Array.Empty<(int, int, int, int)>()),
+                ("overdraw, bands wrapping to the top", 150, new Shaded(screen, screen * 3 / 10, screen / 5), none, Array.Empty<(int, int, int, int)>()),
+                ("more draws than rows", 600, new Shaded(screen / 2, screen / 50, 0), none, Array.Empty<(int, int, int, int)>()),
+                ("beside a render target of a preview", 38, new Shaded(screen / 100, 0, screen * 3 / 100), new[] { (110, 215) }, Array.Empty<(int, int, int, int)>()),
+                ("unlit only", 20, new Shaded(0, screen / 4, 0), none, Array.Empty<(int, int, int, int)>()),
                 // A view drawn at half size and stretched: its stretch is among the plain pixels.
-                ("a scaled view", 100, new Shaded(screen / 4, 0, screen + screen / 20), new[] { (Width / 2, Height / 2, Width, Height) }),
+                ("a scaled view", 100, new Shaded(screen / 4, 0, screen + screen / 20), none, new[] { (Width / 2, Height / 2, Width, Height) }),
             };
-            foreach (var (name, draws, pixels, scaled) in cases)
+            foreach (var (name, draws, pixels, targets, scaled) in cases)
             {
-                floor.DrawFrame(new FrameFloor.Load(draws, draws * 160L, pixels, 0, 0, Array.Empty<(int, int)>(), scaled));
+                floor.DrawFrame(new FrameFloor.Load(draws, draws * 160L, pixels, 0, 0, targets, scaled));
                 Shaded shaded = floor.LastShaded;
                 Assert.True(shaded.Counted, "the pixels were not counted");
                 Assert.True(Near(shaded.Lit, pixels.Lit) && Near(shaded.Unlit, pixels.Unlit) && Near(shaded.Plain, pixels.Plain),
@@ -44,6 +46,6 @@ public class FrameFloorTests
         }
     }
 
-    /// <summary>Within 3 % (and a row of the window, as bands round to whole rows).</summary>
-    static bool Near(long shaded, long asked) => shaded >= asked * 0.97 && shaded <= asked * 1.03 + Width;
+    /// <summary>Within 3 % and a row of the window either way (bands round to whole rows).</summary>
+    static bool Near(long shaded, long asked) => Math.Abs(shaded - asked) <= asked * 0.03 + Width;
 }

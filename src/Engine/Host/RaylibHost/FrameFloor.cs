@@ -174,6 +174,7 @@ internal sealed class FrameFloor : IDisposable
         if (scaled is { } picture)
         {
             Raylib.EndTextureMode();
+            PixelCounter.PictureChanged();
             foreach (var (w, h, sw, sh) in load.ScaledViews)
                 Raylib.DrawTexturePro(picture.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, sw, sh), Vector2.Zero, 0f, Color.White);
         }

@@ -4,7 +4,8 @@ namespace Pendrix.Engine.Host.RaylibHost;
 
 /// <summary>
 /// Counts the pixels the 3-D passes of a frame shade, with the graphics library's occlusion query (the samples
-/// that pass the depth test, in every target the cameras draw into), apart for the meshes drawn with the game's
+/// that pass the depth test, in every target the cameras draw into, divided by the samples a pixel of a
+/// multi-sampled picture holds), apart for the meshes drawn with the game's
 /// mesh shader lit and unlit and for everything drawn with the library's plain one (sky, sprites, ribbons,
 /// particles, a scaled view's stretch). Only a frame benchmark switches it on: its floor shades as many of each. Where the library
 /// offers no query it stays off and the counts are unknown (−1).
@@ -14,7 +15,7 @@ internal static unsafe class PixelCounter
     /// <summary>How the pixels of the coming draws are shaded.</summary>
     public enum Kind { Plain, Unlit, Lit }
 
-    const uint SamplesPassed = 0x8914, QueryResult = 0x8866;
+    const uint SamplesPassed = 0x8914, QueryResult = 0x8866, Samples = 0x80A9;
     // One query a run of draws of one shader; a frame switching more often than this counts the rest in its last one.
     const int MaxSegments = 256;
 
@@ -22,8 +23,11 @@ internal static unsafe class PixelCounter
     static delegate* unmanaged<uint, uint, void> beginQuery;
     static delegate* unmanaged<uint, void> endQuery;
     static delegate* unmanaged<uint, uint, ulong*, void> getQueryResult;
+    static delegate* unmanaged<uint, int*, void> getInteger;
     static readonly uint[] queries = new uint[MaxSegments];
     static readonly Kind[] kinds = new Kind[MaxSegments];
+    // Samples a pixel of the picture each run drew into: a multi-sampled window counts each pixel that many times.
+    static readonly int[] samplesPerPixel = new int[MaxSegments];
     static int segments;
     static bool on, counting, counted;
 
@@ -37,8 +41,9 @@ internal static unsafe class PixelCounter
         try
         {
             IntPtr gen = GetProcAddress("glGenQueries"), begin = GetProcAddress("glBeginQuery"), end = GetProcAddress("glEndQuery"),
-                result = GetProcAddress("glGetQueryObjectui64v");
-            if (gen == IntPtr.Zero || begin == IntPtr.Zero || end == IntPtr.Zero || result == IntPtr.Zero) return false;
+                result = GetProcAddress("glGetQueryObjectui64v"), integer = GetProcAddress("glGetIntegerv");
+            if (gen == IntPtr.Zero || begin == IntPtr.Zero || end == IntPtr.Zero || result == IntPtr.Zero || integer == IntPtr.Zero) return false;
+            getInteger = (delegate* unmanaged<uint, int*, void>)integer;
             genQueries = (delegate* unmanaged<int, uint*, void>)gen;
             beginQuery = (delegate* unmanaged<uint, uint, void>)begin;
             endQuery = (delegate* unmanaged<uint, void>)end;
@@ -74,6 +79,14 @@ internal static unsafe class PixelCounter
         Open(kind);
     }
 
+    /// <summary>The draws that come go into another picture (a render target, or the window again).</summary>
+    public static void PictureChanged()
+    {
+        if (!counting || segments == MaxSegments) return;
+        Close();
+        Open(kinds[segments - 1]);
+    }
+
     /// <summary>After the frame's last camera.</summary>
     public static void End()
     {
@@ -86,6 +99,9 @@ internal static unsafe class PixelCounter
     static void Open(Kind kind)
     {
         kinds[segments] = kind;
+        int samples;
+        getInteger(Samples, &samples);
+        samplesPerPixel[segments] = Math.Max(1, samples);
         beginQuery(SamplesPassed, queries[segments++]);
     }
 
@@ -105,11 +121,12 @@ internal static unsafe class PixelCounter
         {
             ulong samples;
             getQueryResult(queries[i], QueryResult, &samples);
+            long pixels = (long)samples / samplesPerPixel[i];
             switch (kinds[i])
             {
-                case Kind.Lit: lit += (long)samples; break;
-                case Kind.Unlit: unlit += (long)samples; break;
-                default: plain += (long)samples; break;
+                case Kind.Lit: lit += pixels; break;
+                case Kind.Unlit: unlit += pixels; break;
+                default: plain += pixels; break;
             }
         }
         return new Shaded(lit, unlit, plain);

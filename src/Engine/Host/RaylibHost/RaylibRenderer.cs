@@ -170,6 +170,7 @@ void main() {
                 target.Create();
                 RenderStats.CountTarget(target.Width, target.Height);
                 Raylib.BeginTextureMode(TargetOf(target));
+                PixelCounter.PictureChanged();
                 x = 0; y = 0; w = target.Width; h = target.Height;
             }
             else
@@ -187,6 +188,7 @@ void main() {
                     scaled = ScaledTarget(w, h);
                     RenderStats.CountScaledView(w, h, screenRect.w, screenRect.h);
                     Raylib.BeginTextureMode(scaled.Value);
+                    PixelCounter.PictureChanged();
                     Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
                 }
                 else Raylib.BeginScissorMode(x, fbHeight - y - h, w, h);
@@ -209,11 +211,13 @@ void main() {
             if (target != null)
             {
                 Raylib.EndTextureMode();
+                PixelCounter.PictureChanged();
                 target.RenderCount++;
             }
             else if (scaled != null)
             {
                 Raylib.EndTextureMode();
+                PixelCounter.PictureChanged();
                 Rlgl.Viewport(0, 0, fbWidth, fbHeight);
                 var (dx, dy, dw, dh) = screenRect;
                 // Targets are stored bottom row first: a negative source height turns the picture upright.
