@@ -12,10 +12,11 @@ using Screen = Pendrix.Engine.Core.Screen;
 /// <summary>
 /// The floor of a frame benchmark: a bare frame of the window library that draws the same load as the game's
 /// frame just measured, with nothing of the engine around it: a cleared window, the same render targets
-/// (each cleared), the same number of 3-D mesh draws with the same triangles shading as many pixels as the game's
-/// cameras shaded (counted by the graphics library), and the same number of interface draws covering the same
-/// blended area (every interface triangle is drawn blended). Timed from its begin to its swap, in the same window
-/// and between the game's own frames, so both see the same load of the machine.
+/// (each cleared), the same number of 3-D mesh draws with the same triangles shading as many pixels of each kind
+/// (the game's mesh shader lit and unlit, the plain shader) as the game's cameras shaded, both counted by the
+/// graphics library (without a count, a small grid of them), and the same number of interface draws covering
+/// the same blended area (every interface triangle is drawn blended). Timed from its begin to its swap, in the
+/// same window and between the game's own frames, so both see the same load of the machine.
 /// </summary>
 internal sealed class FrameFloor : IDisposable
 {
@@ -39,10 +40,8 @@ internal sealed class FrameFloor : IDisposable
     public Shaded LastShaded { get; private set; } = Shaded.Unknown;
 
     /// <summary>The load the renderer and the interface counted for the last frame.</summary>
-    public static Load LastFrame()
-    {
-        return new(RenderStats.MeshDrawCalls, RenderStats.Triangles, PixelCounter.LastFrame(), UiFrameStats.DrawCalls, BlendedScreens(UiRenderer.Last), RenderStats.Targets.ToArray(), RenderStats.ScaledViews.ToArray());
-    }
+    public static Load LastFrame() => new(RenderStats.MeshDrawCalls, RenderStats.Triangles, PixelCounter.LastFrame(), UiFrameStats.DrawCalls,
+        BlendedScreens(UiRenderer.Last), RenderStats.Targets.ToArray(), RenderStats.ScaledViews.ToArray());
 
     /// <summary>The area of the list's triangles, in window areas (overdraw counted).</summary>
     public static double BlendedScreens(UiDrawList list)
@@ -118,8 +117,9 @@ internal sealed class FrameFloor : IDisposable
     /// <summary>
     /// The mesh draws shading the game's pixels: seen from straight above through a camera of one unit a pixel,
     /// each draw is a band across the window of an equal share of the pixels the game shaded with its mesh shader,
-    /// lit or unlit (drawn with that shader so, the draws split between the two as the pixels are), stacked down the window and from its top again, each one nearer than the last so
-    /// that every pixel it covers passes the depth test; then bands of the plain shader for the pixels the game
+    /// lit or unlit (drawn with that shader so, the draws split between the two as the pixels are), stacked down
+    /// the window and from its top again, each one nearer than the last so that every pixel it covers passes the
+    /// depth test; then bands of the plain shader for the pixels the game
     /// shaded with that one (its sky, sprites, ribbons, particles). A view the game drew smaller and stretched
     /// over the window is drawn so too: into a picture of its size, then stretched (the stretch's pixels are
     /// among the plain ones).
