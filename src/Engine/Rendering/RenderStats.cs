@@ -12,9 +12,16 @@ public static class RenderStats
     /// <summary>The sizes of the render targets the last frame's cameras drew into, one entry a camera.</summary>
     public static IReadOnlyList<(int Width, int Height)> Targets => targets;
 
+    /// <summary>
+    /// The views the last frame's cameras drew smaller and stretched over their place in the window (the render
+    /// scale): the scratch picture's size and the size it was stretched to, one entry a camera.
+    /// </summary>
+    public static IReadOnlyList<(int Width, int Height, int ShownWidth, int ShownHeight)> ScaledViews => scaledViews;
+
     static int drawCalls;
     static long triangles;
     static readonly List<(int, int)> targets = new(), counting = new();
+    static readonly List<(int, int, int, int)> scaledViews = new(), countingScaled = new();
 
     /// <summary>Starts counting a new frame (the renderer calls it before its first camera).</summary>
     internal static void BeginFrame()
@@ -22,9 +29,12 @@ public static class RenderStats
         drawCalls = 0;
         triangles = 0;
         counting.Clear();
+        countingScaled.Clear();
     }
 
     internal static void CountTarget(int width, int height) => counting.Add((width, height));
+
+    internal static void CountScaledView(int width, int height, int shownWidth, int shownHeight) => countingScaled.Add((width, height, shownWidth, shownHeight));
 
     internal static void CountMesh(int triangleCount)
     {
@@ -39,5 +49,7 @@ public static class RenderStats
         Triangles = triangles;
         targets.Clear();
         targets.AddRange(counting);
+        scaledViews.Clear();
+        scaledViews.AddRange(countingScaled);
     }
 }

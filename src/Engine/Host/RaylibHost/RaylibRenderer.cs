@@ -24,7 +24,7 @@ using Pendrix.Engine.Mathematics;
 /// </summary>
 internal sealed unsafe partial class RaylibRenderDevice : IRenderDevice
 {
-    const string VertexShader = @"#version 330
+    internal const string VertexShader = @"#version 330
 in vec3 vertexPosition; in vec2 vertexTexCoord; in vec3 vertexNormal; in vec4 vertexColor;
 uniform mat4 mvp; uniform mat4 matModel; uniform mat4 matNormal;
 out vec3 fragPosition; out vec2 fragTexCoord; out vec4 fragColor; out vec3 fragNormal;
@@ -35,7 +35,7 @@ void main() {
   gl_Position = mvp * vec4(vertexPosition, 1.0);
 }";
 
-    const string FragmentShader = @"#version 330
+    internal const string FragmentShader = @"#version 330
 in vec3 fragPosition; in vec2 fragTexCoord; in vec4 fragColor; in vec3 fragNormal;
 uniform sampler2D texture0; uniform vec4 colDiffuse;
 uniform vec3 lightDir; uniform vec4 lightColor; uniform vec4 ambient; uniform vec3 viewPos;
@@ -143,11 +143,13 @@ void main() {
         RenderStats.BeginFrame();
         Camera.CollectCameras(cameras);
         Camera.RemoveHidden(cameras);
+        PixelCounter.Begin();
         foreach (Camera camera in cameras)
         {
             try { RenderCamera(camera); }
             catch (Exception e) { Log.Exception(e, camera); }
         }
+        PixelCounter.End();
         RenderStats.EndFrame();
     }
 
@@ -168,6 +170,7 @@ void main() {
                 target.Create();
                 RenderStats.CountTarget(target.Width, target.Height);
                 Raylib.BeginTextureMode(TargetOf(target));
+                PixelCounter.PictureChanged();
                 x = 0; y = 0; w = target.Width; h = target.Height;
             }
             else
@@ -183,7 +186,9 @@ void main() {
                     h = Math.Max(1, (int)(h * QualitySettings.RenderScale));
                     x = 0; y = 0;
                     scaled = ScaledTarget(w, h);
+                    RenderStats.CountScaledView(w, h, screenRect.w, screenRect.h);
                     Raylib.BeginTextureMode(scaled.Value);
+                    PixelCounter.PictureChanged();
                     Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
                 }
                 else Raylib.BeginScissorMode(x, fbHeight - y - h, w, h);
@@ -206,14 +211,17 @@ void main() {
             if (target != null)
             {
                 Raylib.EndTextureMode();
+                PixelCounter.PictureChanged();
                 target.RenderCount++;
             }
             else if (scaled != null)
             {
                 Raylib.EndTextureMode();
+                PixelCounter.PictureChanged();
                 Rlgl.Viewport(0, 0, fbWidth, fbHeight);
                 var (dx, dy, dw, dh) = screenRect;
                 // Targets are stored bottom row first: a negative source height turns the picture upright.
+                PixelCounter.Shader(PixelCounter.Kind.Plain);
                 Raylib.DrawTexturePro(scaled.Value.Texture, new Rectangle(0, 0, w, -h),
                     new Rectangle(dx, fbHeight - dy - dh, dw, dh), Vector2.Zero, 0f, RlColor.White);
                 Rlgl.DrawRenderBatchActive();
@@ -314,6 +322,7 @@ void main() {
         foreach (var (r, _, _) in opaque) DrawMeshRenderer(r, solid: true);
         Rlgl.EnableColorBlend();
         opaque.Clear();
+        PixelCounter.Shader(PixelCounter.Kind.Plain);
         if (camera.ClearFlags == CameraClearFlags.Skybox) DrawSky();
         // See-through meshes show both sides, as does everything after them; culling is back at its default.
         Rlgl.DisableBackfaceCulling();
@@ -326,10 +335,10 @@ void main() {
             switch (r)
             {
                 case MeshRenderer or SkinnedMeshRenderer: DrawMeshRenderer(r, solid: false); break;
-                case SpriteRenderer s: DrawSprite(s, camera); break;
-                case LineRenderer l: DrawLine(l, camera); break;
-                case TrailRenderer t: DrawTrail(t, camera); break;
-                case ParticleSystem p: DrawParticles(p, camera); break;
+                case SpriteRenderer s: PixelCounter.Shader(PixelCounter.Kind.Plain); DrawSprite(s, camera); break;
+                case LineRenderer l: PixelCounter.Shader(PixelCounter.Kind.Plain); DrawLine(l, camera); break;
+                case TrailRenderer t: PixelCounter.Shader(PixelCounter.Kind.Plain); DrawTrail(t, camera); break;
+                case ParticleSystem p: PixelCounter.Shader(PixelCounter.Kind.Plain); DrawParticles(p, camera); break;
             }
         }
         Rlgl.DrawRenderBatchActive();
@@ -398,6 +407,7 @@ void main() {
             if (parts[i].VertexCount == 0 || parts[i].TriangleCount == 0) continue;
             Material m = mats.Count == 0 ? null : mats[Math.Min(i, mats.Count - 1)];
             ApplyMaterial(m);
+            PixelCounter.Shader(m?.Shader == "Unlit" ? PixelCounter.Kind.Unlit : PixelCounter.Kind.Lit);
             Raylib.DrawMesh(parts[i], material, model);
             RenderStats.CountMesh(parts[i].TriangleCount);
         }

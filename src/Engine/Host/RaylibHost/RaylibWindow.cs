@@ -222,8 +222,12 @@ internal static class RaylibWindow
         if (bench != null) bench.Floor = () =>
         {
             FrameFloor.Load load = FrameFloor.LastFrame();
-            return (floor.DrawFrame(load), string.Format(System.Globalization.CultureInfo.InvariantCulture,
-                "{0} mesh draws, {1} triangles, {2} render targets, {3} interface draws over {4:0.0} blended screens", load.MeshDraws, load.Triangles, load.Targets.Count, load.UiDraws, load.BlendedScreens));
+            double ms = floor.DrawFrame(load);
+            int window = Raylib.GetRenderWidth() * Raylib.GetRenderHeight();
+            return (ms, string.Format(System.Globalization.CultureInfo.InvariantCulture,
+                "{0} mesh draws, {1} triangles, {2} shaded screens of 3-D (the floor {3}), {4} render targets, {5} scaled views, {6} interface draws over {7:0.0} blended screens",
+                load.MeshDraws, load.Triangles, load.Pixels.InScreens(window), floor.LastShaded.InScreens(window),
+                load.Targets.Count, load.ScaledViews.Count, load.UiDraws, load.BlendedScreens));
         };
         setup();
         AllocationReport allocations = options.ReportAllocations ? new AllocationReport() : null;
