@@ -65,7 +65,7 @@ public sealed partial class MenuLoading
         menu.labelFailHeader = Kit.Paragraph("LabelFailHeader", content, "", LabelStyle.SectionTitle, 64);
         menu.labelFailText = Kit.Paragraph("LabelFailText", content, "", LabelStyle.Body, 240, Palette.Muted);
         RectTransform buttons = Kit.ButtonRow("Buttons", content);
-        ButtonParts retry = Kit.PrimaryButton("ButtonTryAgain", buttons, MenuScreens.Translate("TRY AGAIN"), 360, "UISubmit");
+        ButtonParts retry = Kit.PrimaryButton("ButtonTryAgain", buttons, MenuScreens.Translate("TRY AGAIN"), 440, "UISubmit");
         retry.Button.OnClick.AddListener(menu.OnTryAgainClicked);
         menu.buttonTryAgain = retry.Button;
         // Each panel is a scope of its own: when it shows, the keyboard and pad start on its action.

@@ -172,7 +172,7 @@ public sealed class MenuStartup : Menu
         menu._loadingFailedHeader = Kit.Paragraph("Header", panel, "", LabelStyle.SectionTitle, 64);
         menu._loadingFailedText = Kit.Paragraph("Text", panel, "", LabelStyle.Body, 96, Palette.Muted);
         RectTransform buttons = Kit.ButtonRow("Buttons", panel);
-        ButtonParts retry = Kit.PrimaryButton("ButtonTryAgain", buttons, MenuScreens.Translate("TRY AGAIN"), 360, "UISubmit");
+        ButtonParts retry = Kit.PrimaryButton("ButtonTryAgain", buttons, MenuScreens.Translate("TRY AGAIN"), 440, "UISubmit");
         retry.Button.OnClick.AddListener(menu.OnTryAgainClicked);
 
         menu._labelVersion = Kit.CornerLine("LabelVersion", root, new Vector2(1, 0));
