@@ -37,6 +37,9 @@ public static class MenuScene
     /// <summary>The registry object "MenuManager" and the scene's canvas; returns the registry and the canvas.</summary>
     public static (MenuManager manager, Transform root) Registry()
     {
+        // The root starts the framework's services in their order; the screens built next translate their texts,
+        // and the translation must find the storage (its stored language) already made by that sequence.
+        GameEngine.Initialize();
         var managerObject = new GameObject(GameEngineMenuManager.ObjectName);
         MenuManager manager = managerObject.AddComponent<MenuManager>();
         // No fill of its own: the window is cleared in the background colour, and each screen fills itself (a second

@@ -24,6 +24,12 @@ public sealed class BootLoaderTests : IDisposable
         Assert.NotNull(EngineObject.FindObjectOfType<Pendrix.Game.Screens.Startup.MenuStartup>());
         Assert.True(GameEngine.Instantiated());
         Assert.True(engine.Logged("GameEngine: Initializing"));
+        // The start-up screen's texts must not bring in the storage (through the stored language) ahead of the
+        // root: the storage is created in the root's sequence, after its first line.
+        List<string> lines = engine.Lines.Select(l => l.Text).ToList();
+        int root = lines.IndexOf("GameEngine: Initializing");
+        int storage = lines.FindIndex(l => l.StartsWith("GameEngineStorage: ", StringComparison.Ordinal));
+        Assert.True(storage > root, "storage at line " + storage + ", root at line " + root);
 
         for (int i = 0; i < 120 && SceneManager.ActiveScene.Name != "Menu"; i++) EngineRuntime.Step(1f / 60f);
         Assert.Equal("Menu", SceneManager.ActiveScene.Name);

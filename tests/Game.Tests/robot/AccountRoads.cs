@@ -247,13 +247,16 @@ public sealed class AccountRoads : RobotRoad
 
     /// <summary>
     /// A first start against a service that answers Germany: the game's own consent question comes once, at the
-    /// guest login; the answer, by the keys, is kept on the device and stored by the service.
+    /// guest login; the answer, by the keys, is kept on the device and stored by the service. The privacy policy
+    /// is asked for only when the look-up names the region too.
     /// </summary>
-    [Fact]
-    public void A_german_player_is_asked_for_consent_once_and_the_answer_reaches_the_service()
+    [Theory]
+    [InlineData(null)]
+    [InlineData("BY")]
+    public void A_german_player_is_asked_for_consent_once_and_the_answer_reaches_the_service(string region)
     {
         service.Stop();
-        service.Start(0, "DE");
+        service.Start(0, "DE", region);
         PendrixGame.Register();
         MatchScene.Register();
         robot = PlayerRobot.Headless();
@@ -264,10 +267,18 @@ public sealed class AccountRoads : RobotRoad
         robot.Step(30);
         MainMenuRoads.TabTo(robot, "Not now");
         robot.Press(KeyCode.Enter);
-        bool again = false;
+        bool again = false, policy = false;
         robot.WaitGone(Question);
-        robot.WaitUntil(s => (again |= s.Shows(Question)) || s.Shows("Choose your player"), "the player choice after the answer");
+        if (region != null)
+        {
+            robot.WaitFor(PolicyButton);
+            robot.WaitFocusOn("OK", 60);
+            robot.Press(KeyCode.Enter);
+            robot.WaitGone(PolicyButton);
+        }
+        robot.WaitUntil(s => (again |= s.Shows(Question)) | (policy |= s.Shows(PolicyButton)) || s.Shows("Choose your player"), "the player choice after the answer");
         Assert.False(again, "the question came a second time");
+        Assert.False(policy, region == null ? "the policy was asked for without a region" : "the policy was asked for a second time");
         Assert.True(Pendrix.Game.Framework.Storage.PlayerPrefsHelper.GetIsConsentAsked());
         Assert.False(Pendrix.Game.Framework.Storage.PlayerPrefsHelper.GetIsConsentGiven());
         robot.WaitUntil(_ => StoredConsent() is { } c && (bool)c["ConsentAskedTargettedAds"] && !(bool)c["ConsentGivenTargettedAds"], "the service to store the answer");
@@ -279,6 +290,8 @@ public sealed class AccountRoads : RobotRoad
     }
 
     const string Question = "Get better ads and awesome rewards!";
+    /// <summary>A button of the privacy-policy popup alone at the login.</summary>
+    const string PolicyButton = "TERMS OF SERVICE";
 
     Newtonsoft.Json.Linq.JObject StoredConsent() => ReadOnlyDocument("Consent");
 

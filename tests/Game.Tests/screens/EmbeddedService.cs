@@ -26,11 +26,12 @@ public sealed class EmbeddedService : IDisposable
 
     public int Port => new Uri(Running.BaseUrl).Port;
 
-    /// <summary>Starts the service on the port (0: any free one) and connects the account's client to it; a country makes it answer that country ("--country").</summary>
-    public void Start(int port, string country = null)
+    /// <summary>Starts the service on the port (0: any free one) and connects the account's client to it; a country (and region) makes it answer that place ("--country", "--region").</summary>
+    public void Start(int port, string country = null, string region = null)
     {
         var options = new BackendOptions { DataFolder = folder, Port = port, DevelopmentMode = true, LogRequests = false, Clock = Clock };
         if (country != null) options.CountryCode = country;
+        if (region != null) options.CountryRegion = region;
         Running = Task.Run(() => BackendHost.StartAsync(options)).GetAwaiter().GetResult();
         Connect();
     }

@@ -18,6 +18,7 @@ using Pendrix.Game.Match.Session;
 using Pendrix.Game.Match.Teams;
 using Pendrix.Game.Screens.Ranks;
 using Pendrix.Game.Screens.Result;
+using Pendrix.Game.Ui.Pictures;
 
 /// <summary>The result screen's report, its retries and waits, the reward sequence and the ways out.</summary>
 public class MatchResultTests : IDisposable
@@ -312,12 +313,35 @@ public class MatchResultTests : IDisposable
         Assert.Single(sent);
     }
 
+    static CharacterDefinition FirstPlayer(Team team, string id)
+    {
+        var definition = new CharacterDefinition { itemID = id, characterConfiguration = new CharacterConfiguration { Name = id } };
+        team.players = new() { new Player(definition) };
+        return definition;
+    }
+
+    /// <summary>Each side's node shows its first player's picture; a side without a player keeps its plain disc.</summary>
+    [Fact]
+    public void EachSideShowsItsFirstPlayersPictureAndASideWithoutOneItsDisc()
+    {
+        Pendrix.Game.Presentation.Pictures.GamePictures.Connect();
+        CharacterDefinition own = FirstPlayer(TeamManager.Instance.TeamOwn, "CharacterS");
+        MenuMatchResult screen = Open(6, 4);
+        Assert.Equal(MadePictures.Address(PictureKind.Portrait, own), MadePictures.ShownAddress(screen.addressablePlayerIconOwn.image));
+        Assert.True(screen.addressablePlayerIconOwn.image.GameObject.ActiveSelf);
+        Assert.Null(MadePictures.ShownAddress(screen.addressablePlayerIconOpponent.image));
+        Assert.False(screen.addressablePlayerIconOpponent.image.GameObject.ActiveSelf);
+    }
+
     [WindowFact]
     public void APictureOfTheResultShowsTheScoreTheWinnerAndTheRewards()
     {
         ScreenPictures.Open();
         try
         {
+            Pendrix.Game.Presentation.Pictures.GamePictures.Connect();
+            FirstPlayer(TeamManager.Instance.TeamOwn, "CharacterS");
+            FirstPlayer(TeamManager.Instance.TeamOpponent, "CharacterF");
             MenuMatchResult screen = Open(6, 4);
             sent[0].Answer(Answer());
             Assert.True(Run(() => screen.buttonsEnabled, 10));

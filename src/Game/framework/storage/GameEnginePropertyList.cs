@@ -182,8 +182,9 @@ public class GameEnginePropertyList : Dictionary<string, object>
                 holder.val = node.InnerText;
                 return true;
             case "integer":
-                // Read back as 32-bit: a whole number beyond that range fails the load (the caller catches it).
-                holder.val = int.Parse(node.InnerText.Trim(), NumberStyles.Integer, Invariant);
+                // Read back as 32-bit: a whole number beyond that range fails the load, logged with its key.
+                if (!int.TryParse(node.InnerText.Trim(), NumberStyles.Integer, Invariant, out int whole)) return false;
+                holder.val = whole;
                 return true;
             case "real":
                 holder.val = float.Parse(node.InnerText.Trim(), NumberStyles.Float, Invariant);

@@ -275,7 +275,9 @@ public partial class Team
     public void UpgradeToStrength(int targetStrength, CourtSurface courtSurface, int randomSeed)
     {
         equipments.Sort((x, y) => string.CompareOrdinal(IdOf(x), IdOf(y)));
-        var random = new Random(randomSeed);
+        // The fixed generator: its sequence for a seed is the same in every build and on every device.
+        var random = new GameEngineFixedRandom();
+        random.Seed(randomSeed);
         Player p = GetActivePlayer();
         if (p != null && p.IsMaxedOut()) p = null;
         List<Equipment> pool = equipments.Where(e => e != null && e.IsUpgradable() && !e.IsMaxedOut()).ToList();
@@ -284,7 +286,7 @@ public partial class Team
             Attributes a = GetAttributes(null, false, null, false, -1, courtSurface, true, null);
             if (a.Total >= targetStrength || (p == null && pool.Count == 0)) return;
             int b = p != null ? 1 : 0;
-            int c = random.Next(pool.Count + b);
+            int c = random.Random(0, pool.Count + b - 1);
             if (c == 0 && p != null)
             {
                 p.upgradeLevel++;

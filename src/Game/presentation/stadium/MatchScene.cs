@@ -43,6 +43,8 @@ public static class MatchScene
     /// <summary>Registers the scene under the stadium's name (replacing the plain playable stadium).</summary>
     public static void Register() => SceneManager.Register(StadiumScene.Name, _ =>
     {
+        // Opened directly, the stadium is the first scene: the root starts the services before the login reads them.
+        Framework.Boot.GameEngine.Initialize();
         StadiumScene.WeatherFromCommandLine();
         Game built = null;
         // The frame benchmark measures the match in play: not the login, the scene's build or the intro.

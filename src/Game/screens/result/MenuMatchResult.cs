@@ -7,7 +7,10 @@ using Pendrix.Engine.UI;
 namespace Pendrix.Game.Screens.Result;
 
 using Pendrix.Game.Framework;
+using CharacterDefinition = Pendrix.Game.Cards.CharacterDefinition;
 using Pendrix.Game.Cards.Views;
+using Pendrix.Game.Framework.Content;
+using Pendrix.Game.Ui.Pictures;
 using Pendrix.Game.Match;
 using Pendrix.Game.Presentation;
 using Pendrix.Game.Ui;
@@ -98,6 +101,8 @@ public class MenuMatchResult : Menu, Pendrix.Game.Presentation.Effects.ISpawnCoi
     public Text labelEventName, labelResult, labelWinInfo, labelTimeInfo, labelOwnName, labelOpponentName, labelOwnRank, labelOpponentRank;
     /// <summary>Each side's account name (the player's name); <see cref="labelOwnName"/> and <see cref="labelOpponentName"/> name each side's first player (the character).</summary>
     public Text flagAndNameOwn, flagAndNameOpponent;
+    /// <summary>Each side's picture of its first player, loaded when the screen opens (the side's disc shows while it comes, or without a player).</summary>
+    public GameEngineAddressableImage addressablePlayerIconOwn, addressablePlayerIconOpponent;
     public Image stretchBackWin, stretchBackLoose;
     public RectTransform matchPrizesHolder;
     public Button buttonBack, buttonContinue, buttonRematch;
@@ -165,6 +170,8 @@ public class MenuMatchResult : Menu, Pendrix.Game.Presentation.Effects.ISpawnCoi
         MatchConfigurationOpponent opponent = Session.GetMatchConfiguration()?.Opponent;
         flagAndNameOpponent?.SetValue(opponent?.Name ?? string.Empty);
         labelOpponentName?.SetValue(teams.TeamOpponent?.GetActivePlayer()?.playerName ?? string.Empty);
+        ShowPlayerPicture(addressablePlayerIconOwn, teams.TeamOwn);
+        ShowPlayerPicture(addressablePlayerIconOpponent, teams.TeamOpponent);
         labelOpponentRank?.SetValue(opponent != null ? Rank(opponent.Rank) : string.Empty);
         labelOwnRank?.SetValue(string.Empty);
         labelWinInfo?.SetValue(MenuPause.Translate(win ? "You won!" : "You lost!"));
@@ -640,6 +647,16 @@ public class MenuMatchResult : Menu, Pendrix.Game.Presentation.Effects.ISpawnCoi
         base.OnMenuClosed();
     }
 
+    /// <summary>The preview picture of the team's first player; none (the side's disc alone) when the team has no player.</summary>
+    static void ShowPlayerPicture(GameEngineAddressableImage icon, Team team)
+    {
+        if (icon?.image == null) return;
+        CharacterDefinition character = team?.GetActivePlayer()?.characterDefinition;
+        bool shown = character != null && MadePictures.Show(icon.image, PictureKind.Portrait, character);
+        if (!shown) MadePictures.Forget(icon.image);
+        icon.image.GameObject.SetActive(shown);
+    }
+
     // ---- layout ------------------------------------------------------------------------------------------
 
     public static MenuMatchResult Build(Transform parent)
@@ -658,8 +675,8 @@ public class MenuMatchResult : Menu, Pendrix.Game.Presentation.Effects.ISpawnCoi
         menu.labelResult = Kit.Line("Result", root, "0 - 0", 120, Palette.Primary, TextAnchor.MiddleCenter, bold: true);
         Kit.Place(menu.labelResult.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -300), new Vector2(800, 150));
 
-        (menu.flagAndNameOwn, menu.labelOwnName, menu.labelOwnRank) = PlayerNode("PlayerLeft", root, new Vector2(0.5f, 1f), new Vector2(-640, -300), Palette.TeamOwn);
-        (menu.flagAndNameOpponent, menu.labelOpponentName, menu.labelOpponentRank) = PlayerNode("PlayerRight", root, new Vector2(0.5f, 1f), new Vector2(640, -300), Palette.TeamOpponent);
+        (menu.flagAndNameOwn, menu.labelOwnName, menu.labelOwnRank, menu.addressablePlayerIconOwn) = PlayerNode("PlayerLeft", root, new Vector2(0.5f, 1f), new Vector2(-640, -300), Palette.TeamOwn);
+        (menu.flagAndNameOpponent, menu.labelOpponentName, menu.labelOpponentRank, menu.addressablePlayerIconOpponent) = PlayerNode("PlayerRight", root, new Vector2(0.5f, 1f), new Vector2(640, -300), Palette.TeamOpponent);
         menu.playerLeft = (RectTransform)menu.flagAndNameOwn.Transform.Parent;
         menu.playerRight = (RectTransform)menu.flagAndNameOpponent.Transform.Parent;
 
@@ -703,17 +720,22 @@ public class MenuMatchResult : Menu, Pendrix.Game.Presentation.Effects.ISpawnCoi
     }
 
     /// <summary>One side: the picture, the account name, the first player's (character's) name and the rank.</summary>
-    static (Text name, Text character, Text rank) PlayerNode(string name, Transform parent, Vector2 anchor, Vector2 position, Color side)
+    static (Text name, Text character, Text rank, GameEngineAddressableImage picture) PlayerNode(string name, Transform parent, Vector2 anchor, Vector2 position, Color side)
     {
         Image panel = Kit.Panel(name, parent, anchor, position, new Vector2(440, 300));
         Image disc = Kit.Disc("Picture", panel.Transform, side, 110);
         Kit.Place(disc.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(110, 110));
+        Image preview = Kit.Box("PlayerPreview", disc.Transform, side);
+        Kit.Place(preview.RectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120, 120));
+        var picture = preview.GameObject.AddComponent<GameEngineAddressableImage>();
+        picture.image = preview;
+        preview.GameObject.SetActive(false);
         Text label = Kit.Line("Name", panel.Transform, string.Empty, 40, Palette.Text, TextAnchor.MiddleCenter, bold: true);
         Kit.Place(label.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 124), new Vector2(420, 52));
         Text character = Kit.Line("Player", panel.Transform, string.Empty, TypeSize.Small, Palette.Text, TextAnchor.MiddleCenter);
         Kit.Place(character.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 76), new Vector2(420, 32));
         Text rank = Kit.Line("Rank", panel.Transform, string.Empty, TypeSize.Small, Palette.Muted, TextAnchor.MiddleCenter, bold: true);
         Kit.Place(rank.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 34), new Vector2(420, 32));
-        return (label, character, rank);
+        return (label, character, rank, picture);
     }
 }

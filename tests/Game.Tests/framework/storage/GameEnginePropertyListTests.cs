@@ -184,6 +184,12 @@ public sealed class GameEnginePropertyListTests : IDisposable
         var plist = new GameEnginePropertyList();
         Assert.False(plist.LoadFromString("<plist version=\"1.0\"><dict><key>a</key><integer>1</integer><key>b</key><integer>x</integer></dict></plist>"));
         Assert.Equal(1, plist.getInt("a", 0));
+
+        // A whole number beyond 32 bits fails there too, and the log names its key.
+        var wide = new GameEnginePropertyList();
+        Assert.False(wide.LoadFromString("<plist version=\"1.0\"><dict><key>a</key><integer>1</integer><key>w</key><integer>4294967296</integer></dict></plist>"));
+        Assert.Equal(1, wide.getInt("a", 0));
+        Assert.True(engine.Logged("did not load plist value correctly for key in node: w"));
     }
 
     [Fact]
