@@ -15,8 +15,8 @@ using Pendrix.Game.Ui.Style;
 /// <summary>
 /// The makers of the pictures drawn from the game's 3-D content: courts from their stadium scenes,
 /// portraits from the dressed figures, avatars as portraits of the avatar catalog's entries in their rarity
-/// frames, equipment from its pieces and trophies from their models; with the painted game-mode icons and
-/// pack boxes of the style room. All share the studio's light: a warm key from the upper left, a soft fill.
+/// frames, equipment from its pieces and trophies from their models; with the painted game-mode icons,
+/// pack boxes and season emblems of the style room. All share the studio's light: a warm key from the upper left, a soft fill.
 /// </summary>
 public static class GamePictures
 {
@@ -29,6 +29,7 @@ public static class GamePictures
         MadePictures.Register(PictureKind.Trophy, new TrophyMaker());
         MadePictures.Register(PictureKind.GameMode, new GameModeMaker());
         MadePictures.Register(PictureKind.Pack, new PackMaker());
+        MadePictures.Register(PictureKind.Season, new SeasonMaker());
     }
 
     /// <summary>The union of the renderers' boxes under a root (its origin when it has none).</summary>

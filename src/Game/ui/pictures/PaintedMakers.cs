@@ -30,3 +30,19 @@ public sealed class PackMaker : PictureMaker
 
 /// <summary>A trophy of the cabinet: its identity, rarity and whether it is won.</summary>
 public sealed record TrophySubject(string Id, int Rarity, bool Owned);
+
+/// <summary>A season's picture: its identity and its name.</summary>
+public sealed record SeasonSubject(string Id, string Name);
+
+/// <summary>A season's emblem (the season popup's preview, the main menu badge's inlay), painted on a worker.</summary>
+public sealed class SeasonMaker : PictureMaker
+{
+    public override int Width => 400;
+    public override int Height => 400;
+    public override string Content(object subject) => subject is SeasonSubject s ? s.Id + "|" + s.Name : "";
+    public override PixelCanvas Paint(object subject)
+    {
+        var s = subject as SeasonSubject ?? new SeasonSubject("", "");
+        return MadeArt.SeasonEmblem(s.Id, s.Name, Width, Height);
+    }
+}
