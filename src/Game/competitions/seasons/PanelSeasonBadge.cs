@@ -273,10 +273,10 @@ public sealed class PanelSeasonBadge : Behaviour
         Kit.Focusable(badge.buttonBackground);
         // The season's picture at the left, the pass's star on its corner.
         badge.addressableImageSeasonInlay = Kit.Box("Inlay", background.Transform, Palette.Panel, Shape.SmallRadius);
-        Kit.Place(badge.addressableImageSeasonInlay, new Vector2(0f, 0.5f), new Vector2(44, 0), new Vector2(76, 76));
+        Kit.Place(badge.addressableImageSeasonInlay, new Vector2(0f, 0.5f), new Vector2(40, 0), new Vector2(64, 64));
         badge.addressableImageSeasonInlay.GameObject.SetActive(false);
-        badge.imageSeasonPass = Kit.Icon("Pass", background.Transform, "star", Palette.SeasonGold, 48);
-        Kit.Place(badge.imageSeasonPass, new Vector2(0f, 0.5f), new Vector2(40, 0), new Vector2(48, 48));
+        badge.imageSeasonPass = Kit.Icon("Pass", background.Transform, "star", Palette.SeasonGold, 30);
+        Kit.Place(badge.imageSeasonPass, new Vector2(0f, 0.5f), new Vector2(66, -26), new Vector2(30, 30));
         badge.particleSystem = Kit.Icon("Sparkle", background.Transform, "star", Palette.SeasonGold, 24).GameObject;
         Kit.Place(badge.particleSystem.GetComponent<Image>(), new Vector2(1f, 1f), new Vector2(-20, -18), new Vector2(24, 24));
         Text Line(string name, Transform parent, Color color, float y = 0)
