@@ -143,22 +143,25 @@ public static class MadeArt
 
     /// <summary>
     /// A season's emblem: a gold shield on the panel gradient tinted by the season's time of year, with that
-    /// time's pictogram (a snowflake, a flower, a sun, a leaf; a star for a name that names none) and under it
-    /// one to three stars that tell two seasons of the same time apart.
+    /// time's pictogram (a snowflake, a flower, a sun, a leaf; a star for a name that names none); a colour
+    /// from its id (in the gradient and the shield's field) and one to three stars under the pictogram tell
+    /// two seasons of one time of year apart.
     /// </summary>
     public static PixelCanvas SeasonEmblem(string id, string name, int width, int height)
     {
         string text = (name ?? "").ToLowerInvariant();
         int theme = text.Contains("winter") ? 0 : text.Contains("spring") ? 1 : text.Contains("summer") ? 2 : text.Contains("autumn") || text.Contains("fall") ? 3 : 4;
-        Color tint = theme switch { 0 => Palette.Gems, 1 => Palette.Positive, 2 => Palette.Coins, 3 => Palette.Tickets, _ => Palette.Rarity(StableCode(id ?? "") % 5) };
-        var c = Backdrop(width, height, tint);
+        int code = StableCode(id ?? "");
+        Color tint = theme switch { 0 => Palette.Gems, 1 => Palette.Positive, 2 => Palette.Coins, 3 => Palette.Tickets, _ => Palette.Rarity(code % 5) };
+        Color field = Palette.Rarity(code % 5);
+        var c = Backdrop(width, height, Color.Lerp(tint, field, 0.3f));
         float u = Math.Min(width, height) / 300f;
         var mid = new Vector2(width / 2f, height / 2f);
         Vector2 P(float x, float y) => mid + new Vector2((x - 150) * u, (y - 150) * u);
         Func<Vector2, float> shield = PixelCanvas.Polygon(P(80, 50), P(220, 50), P(220, 150), P(150, 250), P(80, 150));
         c.Fill(p => shield(p - new Vector2(0, 8 * u)), Palette.Shadow, 10 * u);
         c.Fill(shield, Palette.TrophyGold);
-        c.Fill(PixelCanvas.Polygon(P(94, 64), P(206, 64), P(206, 146), P(150, 228), P(94, 146)), Kits.Darken(tint, 0.25f));
+        c.Fill(PixelCanvas.Polygon(P(94, 64), P(206, 64), P(206, 146), P(150, 228), P(94, 146)), Color.Lerp(Kits.Darken(tint, 0.25f), field, 0.5f));
         Vector2 e = P(150, 124);
         switch (theme)
         {
@@ -196,7 +199,7 @@ public static class MadeArt
                 c.Fill(PixelCanvas.Polygon(Star(e, 42 * u, 18 * u)), White);
                 break;
         }
-        int stars = 1 + StableCode(id ?? "") % 3;
+        int stars = 1 + code % 3;
         for (int i = 0; i < stars; i++)
             c.Fill(PixelCanvas.Polygon(Star(P(150 + (i - (stars - 1) / 2f) * 28, 192), 11 * u, 5 * u)), White);
         return c;
