@@ -87,9 +87,18 @@ public sealed class SeasonRoads : RobotRoad
         Image preview = EngineObject.FindObjectOfType<PopupSeasonPassPurchase>()._panelSeasonPassPreview._image;
         robot.WaitUntil(s => DrawsMade(s, preview, emblem) && s.ColourOf(preview).A == 255, "the season's emblem faded in on the popup");
         robot.Picture("season-pass-preview");
-        robot.Step(30);
-        robot.Press(KeyCode.Escape);
-        robot.WaitGone("Get Gold pass now!");
+        // Opened again, the popup shows the picture it already holds.
+        for (int opening = 0; opening < 2; opening++)
+        {
+            robot.Step(30);
+            robot.Press(KeyCode.Escape);
+            robot.WaitGone("Get Gold pass now!");
+            if (opening == 1) break;
+            robot.Step(30);
+            robot.Click("GET GOLD PASS");
+            robot.WaitFor("Get Gold pass now!");
+            robot.WaitUntil(s => DrawsMade(s, preview, emblem) && s.ColourOf(preview).A == 255, "the season's emblem on the popup opened again");
+        }
 
         // The free prizes waiting from the first login are collected, so the badge turns to its normal face.
         for (int prizes = 0; prizes < 10 && robot.Screen.Shows("COLLECT"); prizes++)

@@ -94,7 +94,12 @@ public static class MadePictures
         if (image == null || string.IsNullOrEmpty(address)) return false;
         GameEngineAddressableImage slot = image.GameObject.GetComponent<GameEngineAddressableImage>() ?? image.GameObject.AddComponent<GameEngineAddressableImage>();
         slot.image = image;
-        if (slot.shownAddress == address && image.Sprite != null && image.Sprite.Texture != null) return true;
+        // Already shown, or on its way (the sliced placeholder): a picture already there is handed to the caller again.
+        if (slot.shownAddress == address && image.Sprite != null && image.Sprite.Texture != null)
+        {
+            if (image.Type == ImageType.Simple) onShown?.Invoke(image.Sprite);
+            return true;
+        }
         slot.shownAddress = address;
         image.Sprite = GeneratedSprites.RoundedRect(Shape.SmallRadius);
         image.Type = ImageType.Sliced;
