@@ -251,15 +251,21 @@ public sealed class TrophyMaker : PictureMaker
     public override int Height => 320;
     public override bool NeedsStudio => true;
 
-    public override string Content(object subject) => subject is TrophySubject t ? t.Id + "|" + t.Rarity + "|" + t.Owned : "";
+    /// <summary>The cup's form: from its id and its rarity, so that the catalog's trophies (one per rarity) take different forms.</summary>
+    static int Form(TrophySubject t) => MadeArt.StableCode(t.Id) + t.Rarity;
+
+    public override string Content(object subject) => subject is TrophySubject t ? t.Id + "|" + t.Rarity + "|" + t.Owned + "|form " + Form(t) % 9 + "|tinted 0.6|backdrop|forms 2" : "";
 
     public override StudioShot Stage(object subject)
     {
         var t = subject as TrophySubject ?? new TrophySubject("", 0, true);
-        var shot = new StudioShot { FieldOfView = 30f };
+        // Behind it the panel gradient in its rarity's colour, as behind the cards' pictures (fainter while not won).
+        Color tint = Palette.Rarity(t.Rarity);
+        float share = t.Owned ? 0.35f : 0.2f;
+        var shot = new StudioShot { FieldOfView = 30f, SkyTop = Color.Lerp(Palette.Raised, tint, share), SkyHorizon = Color.Lerp(Palette.Panel, tint, share) };
         shot.Build = () =>
         {
-            GameObject model = TrophyBuilder.BuildTrophyModel(TrophyBuilder.Metal(t.Rarity, t.Owned), MadeArt.StableCode(t.Id));
+            GameObject model = TrophyBuilder.BuildTrophyModel(TrophyBuilder.Metal(t.Rarity, t.Owned), Form(t));
             model.SetActive(true);
             Bounds b = GamePictures.BoundsOf(model);
             GamePictures.Frame(shot, b.Center, b.Extents.Length() * 1.0f, 35f, 15f);

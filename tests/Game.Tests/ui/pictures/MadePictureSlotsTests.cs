@@ -67,7 +67,10 @@ public sealed class MadePictureSlotsTests : IDisposable
 
         RectTransform cards = Kit.Node("Cards", root);
         cards.Stretch();
-        foreach (var (id, rarity, owned) in new[] { ("CupSpring", 0, true), ("CupSummer", 1, true), ("CupAutumn", 3, true), ("CupLocked", 1, false) })
+        // The cabinet's catalog, none won yet (all in the grey of a trophy not won), and three won cups.
+        var trophies = new[] { ("TrophyBronze", 0), ("TrophySilver", 1), ("TrophyGold", 2), ("TrophyPlatinum", 3), ("TrophyDiamond", 4), ("TrophySeason", 2) }.Select(t => (t.Item1, t.Item2, false))
+            .Concat(new[] { ("CupSpring", 0, true), ("CupSummer", 1, true), ("CupAutumn", 3, true) });
+        foreach (var (id, rarity, owned) in trophies)
             slots.Add(new(PictureKind.Trophy, id, MenuTrophy.BuildCard(cards, id, new ProfileTrophy(id, id, owned, owned ? 1 : 0, null, false, Rarity: rarity)).imageTrophy));
         for (int r = 0; r < 4; r++)
         {
