@@ -185,11 +185,18 @@ public sealed class AutoplayTryAgain : AutoplayPress<MenuLoading>
     protected override void Press(MenuLoading menu) => menu.OnTryAgainClicked();
 }
 
-/// <summary>The first-run selection's first offered character (none while $PENDRIX_AUTOPLAY_HOLD is "SelectPlayer", for a picture).</summary>
+/// <summary>
+/// The first-run selection's first offered character, or the one $PENDRIX_AUTOPLAY_PLAYER names by its place
+/// (1 to 4); none while $PENDRIX_AUTOPLAY_HOLD is "SelectPlayer", for a picture.
+/// </summary>
 public sealed class AutoplaySelectPlayer : AutoplayPress<MenuSelectPlayer>
 {
     protected override bool Offered(MenuSelectPlayer menu) => !menu.selected && menu.availablePlayers > 0
         && Environment.GetEnvironmentVariable("PENDRIX_AUTOPLAY_HOLD") != "SelectPlayer";
 
-    protected override void Press(MenuSelectPlayer menu) => menu.OnSelected(menu.selectPlayerNodes[0]);
+    protected override void Press(MenuSelectPlayer menu)
+    {
+        int place = int.TryParse(Environment.GetEnvironmentVariable("PENDRIX_AUTOPLAY_PLAYER"), out int p) ? p : 1;
+        menu.OnSelected(menu.selectPlayerNodes[Math.Clamp(place, 1, menu.availablePlayers) - 1]);
+    }
 }

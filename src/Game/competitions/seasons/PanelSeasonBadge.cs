@@ -211,7 +211,15 @@ public sealed class PanelSeasonBadge : Behaviour
             return;
         }
         if (background == BackgroundState.Normal)
+        {
             imageBackground.Color = Seasons.IsSeasonJoinedAndPremium() ? Palette.SeasonPremiumLane : Palette.Raised;
+            // The inlay shows once its picture is there: the season's badge picture, else its made emblem.
+            if (_previousBackgroundState != BackgroundState.Normal)
+                SeasonPictures.Show(addressableImageSeasonInlay, _seasonConfiguration, _seasonConfiguration.UrlImageBadge, () =>
+                {
+                    if (addressableImageSeasonInlay != null) addressableImageSeasonInlay.GameObject.SetActive(true);
+                });
+        }
         else
         {
             imageBackground.Color = Palette.Primary;
@@ -263,10 +271,12 @@ public sealed class PanelSeasonBadge : Behaviour
         badge.buttonBackground.TargetGraphic = background;
         badge.buttonBackground.OnClick.AddListener(badge.OnSeasonBadgeClicked);
         Kit.Focusable(badge.buttonBackground);
-        badge.imageSeasonPass = Kit.Icon("Pass", background.Transform, "star", Palette.SeasonGold, 48);
-        Kit.Place(badge.imageSeasonPass, new Vector2(0f, 0.5f), new Vector2(40, 0), new Vector2(48, 48));
-        badge.addressableImageSeasonInlay = Kit.Icon("Inlay", background.Transform, "star", Color.White, 40);
+        // The season's picture at the left, the pass's star on its corner.
+        badge.addressableImageSeasonInlay = Kit.Box("Inlay", background.Transform, Palette.Panel, Shape.SmallRadius);
+        Kit.Place(badge.addressableImageSeasonInlay, new Vector2(0f, 0.5f), new Vector2(40, 0), new Vector2(64, 64));
         badge.addressableImageSeasonInlay.GameObject.SetActive(false);
+        badge.imageSeasonPass = Kit.Icon("Pass", background.Transform, "star", Palette.SeasonGold, 30);
+        Kit.Place(badge.imageSeasonPass, new Vector2(0f, 0.5f), new Vector2(66, -26), new Vector2(30, 30));
         badge.particleSystem = Kit.Icon("Sparkle", background.Transform, "star", Palette.SeasonGold, 24).GameObject;
         Kit.Place(badge.particleSystem.GetComponent<Image>(), new Vector2(1f, 1f), new Vector2(-20, -18), new Vector2(24, 24));
         Text Line(string name, Transform parent, Color color, float y = 0)

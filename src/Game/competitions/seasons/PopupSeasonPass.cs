@@ -296,7 +296,7 @@ public sealed class PopupSeasonPassPurchase : PopupSeasonPass
         panelPerks.BuildPerks();
         panelPerks.GameObject.SetActive(panelPerks._perkDescriptionList.Count > 0);
         _panelSeasonPassPreview.GameObject.SetActive(true);
-        _panelSeasonPassPreview.SetPreview(joinedSeason?.seasonConfiguration?.UrlImagePreview);
+        _panelSeasonPassPreview.SetPreview(joinedSeason?.seasonConfiguration, joinedSeason?.seasonConfiguration?.UrlImagePreview);
         foreach (Transform child in content.Children.ToList()) Destroy(child.GameObject);
     }
 
@@ -403,7 +403,7 @@ public sealed class PopupSeasonPassUpcoming : PopupSeasonPass
         SeasonConfiguration upcoming = Seasons.GetUpcomingSeason();
         labelSubHeader.Value = upcoming?.Name ?? "";
         _panelSeasonPassPreview.GameObject.SetActive(upcoming != null);
-        if (upcoming != null) _panelSeasonPassPreview.SetPreview(upcoming.UrlImagePreview);
+        if (upcoming != null) _panelSeasonPassPreview.SetPreview(upcoming, upcoming.UrlImagePreview);
         UpdateSeasonTime();
     }
 

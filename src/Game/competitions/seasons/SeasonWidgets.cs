@@ -9,6 +9,7 @@ using Pendrix.Engine.Core;
 using Pendrix.Engine.Mathematics;
 using Pendrix.Game.Framework.Utilities;
 using Pendrix.Game.Screens.Registry;
+using Pendrix.Game.Ui.Pictures;
 using Pendrix.Game.Ui.Style;
 using Pendrix.Game.Ui.Widgets;
 
@@ -137,7 +138,21 @@ public sealed class PanelSeasonPassGold : Behaviour
     }
 }
 
-/// <summary>The pass's preview picture: the season's image, else the default one; it fades in once loaded.</summary>
+/// <summary>
+/// A season's pictures (the pass popup's preview, the badge's inlay): the picture of the season's address when
+/// it names one, else the emblem the game makes for the season, both through the addressable image.
+/// </summary>
+public static class SeasonPictures
+{
+    public static bool Show(Image image, SeasonConfiguration season, string url, Action onShown = null)
+    {
+        if (season == null) return false;
+        string address = string.IsNullOrEmpty(url) ? MadePictures.Address(PictureKind.Season, new SeasonSubject(season.ID, season.Name)) : url;
+        return MadePictures.ShowAddress(image, address, _ => onShown?.Invoke());
+    }
+}
+
+/// <summary>The pass's preview picture: the season's picture, else the default star; it fades in once loaded.</summary>
 public sealed class PanelSeasonPassPreview : Behaviour
 {
     public Image _image;
@@ -145,13 +160,25 @@ public sealed class PanelSeasonPassPreview : Behaviour
     public float _tweenDuration = 0.25f;
     public bool fading;
     float alpha;
+    /// <summary>The size of a season's picture in the frame (the default star is smaller).</summary>
+    Vector2 pictureSize;
 
-    public void SetPreview(string urlImagePreview)
+    public void SetPreview(SeasonConfiguration season, string urlImagePreview)
     {
         alpha = 0f;
         SetVisibilitySpinner(true);
         ResetPreviewTransparency();
-        // The desktop ships no season pictures: every address falls back to the drawn default.
+        bool shown = SeasonPictures.Show(_image, season, urlImagePreview, () =>
+        {
+            SetVisibilitySpinner(false);
+            ResetPreviewTransparency();
+            StartTween();
+        });
+        if (shown)
+        {
+            _image.RectTransform.SizeDelta = pictureSize;
+            return;
+        }
         SetVisibilitySpinner(false);
         StartTween();
     }
@@ -187,8 +214,10 @@ public sealed class PanelSeasonPassPreview : Behaviour
         Image frame = Kit.Box("PanelSeasonPassPreview", parent, Palette.SeasonPremiumLane);
         frame.RectTransform.SizeDelta = size;
         PanelSeasonPassPreview panel = frame.GameObject.AddComponent<PanelSeasonPassPreview>();
-        panel._image = Kit.Icon("Image", frame.Transform, "star", Palette.SeasonGold, Math.Min(size.X, size.Y) * 0.6f);
-        Kit.Place(panel._image, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(Math.Min(size.X, size.Y) * 0.6f, Math.Min(size.X, size.Y) * 0.6f));
+        float side = Math.Min(size.X, size.Y);
+        panel._image = Kit.Icon("Image", frame.Transform, "star", Palette.SeasonGold, side * 0.6f);
+        Kit.Place(panel._image, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(side * 0.6f, side * 0.6f));
+        panel.pictureSize = new Vector2(side - 16, side - 16);
         return panel;
     }
 }

@@ -15,8 +15,8 @@ using Pendrix.Game.Ui.Style;
 /// <summary>
 /// The makers of the pictures drawn from the game's 3-D content: courts from their stadium scenes,
 /// portraits from the dressed figures, avatars as portraits of the avatar catalog's entries in their rarity
-/// frames, equipment from its pieces and trophies from their models; with the painted game-mode icons and
-/// pack boxes of the style room. All share the studio's light: a warm key from the upper left, a soft fill.
+/// frames, equipment from its pieces and trophies from their models; with the painted game-mode icons,
+/// pack boxes and season emblems of the style room. All share the studio's light: a warm key from the upper left, a soft fill.
 /// </summary>
 public static class GamePictures
 {
@@ -29,6 +29,7 @@ public static class GamePictures
         MadePictures.Register(PictureKind.Trophy, new TrophyMaker());
         MadePictures.Register(PictureKind.GameMode, new GameModeMaker());
         MadePictures.Register(PictureKind.Pack, new PackMaker());
+        MadePictures.Register(PictureKind.Season, new SeasonMaker());
     }
 
     /// <summary>The union of the renderers' boxes under a root (its origin when it has none).</summary>
@@ -250,15 +251,21 @@ public sealed class TrophyMaker : PictureMaker
     public override int Height => 320;
     public override bool NeedsStudio => true;
 
-    public override string Content(object subject) => subject is TrophySubject t ? t.Id + "|" + t.Rarity + "|" + t.Owned : "";
+    /// <summary>The cup's form: from its id and its rarity, so that the catalog's trophies (one per rarity) take different forms.</summary>
+    static int Form(TrophySubject t) => MadeArt.StableCode(t.Id) + t.Rarity;
+
+    public override string Content(object subject) => subject is TrophySubject t ? t.Id + "|" + t.Rarity + "|" + t.Owned + "|form " + Form(t) % 9 + "|tinted 0.6|backdrop|forms 2" : "";
 
     public override StudioShot Stage(object subject)
     {
         var t = subject as TrophySubject ?? new TrophySubject("", 0, true);
-        var shot = new StudioShot { FieldOfView = 30f };
+        // Behind it the panel gradient in its rarity's colour, as behind the cards' pictures (fainter while not won).
+        Color tint = Palette.Rarity(t.Rarity);
+        float share = t.Owned ? 0.35f : 0.2f;
+        var shot = new StudioShot { FieldOfView = 30f, SkyTop = Color.Lerp(Palette.Raised, tint, share), SkyHorizon = Color.Lerp(Palette.Panel, tint, share) };
         shot.Build = () =>
         {
-            GameObject model = TrophyBuilder.BuildTrophyModel(TrophyBuilder.Metal(t.Rarity, t.Owned), MadeArt.StableCode(t.Id));
+            GameObject model = TrophyBuilder.BuildTrophyModel(TrophyBuilder.Metal(t.Rarity, t.Owned), Form(t));
             model.SetActive(true);
             Bounds b = GamePictures.BoundsOf(model);
             GamePictures.Frame(shot, b.Center, b.Extents.Length() * 1.0f, 35f, 15f);

@@ -13,7 +13,7 @@ using Kit = Pendrix.Game.Ui.Style.Kit;
 /// <summary>
 /// "--scene Pictures": every kind of made picture side by side, for checking them by eye: the courts of
 /// each surface (and a floodlit league arena), the seed characters' portraits, avatars of each rarity,
-/// the equipment pieces, trophies, the game-mode icons and pack boxes.
+/// the equipment pieces, trophies, the game-mode icons, pack boxes and season emblems.
 /// </summary>
 public static class PictureGallery
 {
@@ -36,6 +36,7 @@ public static class PictureGallery
         for (int t = 0; t < 5; t++) list.Add((PictureKind.Trophy, new TrophySubject("Trophy" + t, t, t != 4)));
         foreach (string mode in MadeArt.Modes) list.Add((PictureKind.GameMode, mode));
         foreach (var (kind, rarity) in new[] { ("Basic", 0), ("Rare", 1), ("Epic", 2), ("Legendary", 3), ("Mythical", 4) }) list.Add((PictureKind.Pack, new PackSubject(kind, rarity)));
+        foreach (var (id, name) in new[] { ("S1", "Winter Open"), ("S2", "Spring Cup"), ("S3", "Summer Slam"), ("S4", "Autumn Classic"), ("S5", "Pro Tour") }) list.Add((PictureKind.Season, new SeasonSubject(id, name)));
         return list;
     }
 
@@ -50,9 +51,9 @@ public static class PictureGallery
             int column = 0;
             foreach (var (kind, subject) in rows[row])
             {
-                float w = kind == PictureKind.Court ? 200 : 150, h = 150;
+                float w = kind == PictureKind.Court ? 180 : 130;
                 Image image = Kit.Box(kind + "" + column, canvas.Transform, Palette.Raised, Shape.SmallRadius);
-                Kit.Place(image, new Vector2(0f, 1f), new Vector2(100 + column * (w + 16), -90 - row * 150), new Vector2(w, kind == PictureKind.Court ? 140 : 140));
+                Kit.Place(image, new Vector2(0f, 1f), new Vector2(100 + column * (w + 16), -80 - row * 132), new Vector2(w, 124));
                 MadePictures.Show(image, kind, subject);
                 images.Add(image);
                 column++;

@@ -41,13 +41,20 @@ public static class TrophyBuilder
     /// <summary>A golden cup on a dark plinth, about 1.4 units high, its foot at its origin.</summary>
     public static GameObject BuildTrophyModel() => BuildTrophyModel(Palette.TrophyGold, 0);
 
-    /// <summary>The metal of a trophy of a rarity: silver, gold, the rarity's own colour from Epic on; grey while not won.</summary>
-    public static Color Metal(int rarity, bool owned) => !owned ? Palette.Disabled : rarity switch
+    /// <summary>
+    /// The metal of a trophy of a rarity: silver, gold, the rarity's own colour from Epic on; while not won the
+    /// grey of a locked thing with a hint of that metal, so that two trophies not won still tell apart.
+    /// </summary>
+    public static Color Metal(int rarity, bool owned)
     {
-        0 => Palette.TrophySilver,
-        1 => Palette.TrophyGold,
-        _ => Color.Lerp(Palette.TrophyGold, Palette.Rarity(rarity), 0.6f),
-    };
+        Color metal = rarity switch
+        {
+            0 => Palette.TrophySilver,
+            1 => Palette.TrophyGold,
+            _ => Color.Lerp(Palette.TrophyGold, Palette.Rarity(rarity), 0.6f),
+        };
+        return owned ? metal : Color.Lerp(Palette.Disabled, metal, 0.6f);
+    }
 
     /// <summary>
     /// A cup of a metal on a dark plinth, its foot at its origin. The form (any number) varies the cup: its
@@ -60,7 +67,7 @@ public static class TrophyBuilder
         var plinth = new Material("Lit", "TrophyBase") { Color = Palette.TrophyBase };
         Transform t = root.Transform;
         int shape = Math.Abs(form) % 3, crown = Math.Abs(form) / 3 % 3;
-        float bowl = shape == 1 ? 0.34f : 0.22f, width = shape == 2 ? 0.78f : 0.62f;
+        float bowl = shape == 1 ? 0.4f : 0.22f, width = shape == 2 ? 0.9f : 0.62f;
         Part(t, PrimitiveType.Box, new Vector3(0f, 0.15f, 0f), new Vector3(0.55f, 0.3f, 0.55f), plinth);
         Part(t, PrimitiveType.Cylinder, new Vector3(0f, 0.34f, 0f), new Vector3(0.4f, 0.04f, 0.4f), gold);
         Part(t, PrimitiveType.Cylinder, new Vector3(0f, 0.55f, 0f), new Vector3(0.12f, 0.18f, 0.12f), gold);

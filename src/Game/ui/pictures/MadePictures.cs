@@ -83,13 +83,23 @@ public static class MadePictures
     /// picture when it is there. False (the image untouched) when the kind has no maker.
     /// </summary>
     public static bool Show(Image image, PictureKind kind, object subject, Action<Sprite> onShown = null, bool fill = false)
+        => image != null && ShowAddress(image, Address(kind, subject), onShown, fill);
+
+    /// <summary>
+    /// Shows the picture of an address (made or downloaded) in an image through its addressable image, the
+    /// card colour until it is there. False (the image untouched) without an image or an address.
+    /// </summary>
+    public static bool ShowAddress(Image image, string address, Action<Sprite> onShown = null, bool fill = false)
     {
-        if (image == null) return false;
-        string address = Address(kind, subject);
-        if (address == null) return false;
+        if (image == null || string.IsNullOrEmpty(address)) return false;
         GameEngineAddressableImage slot = image.GameObject.GetComponent<GameEngineAddressableImage>() ?? image.GameObject.AddComponent<GameEngineAddressableImage>();
         slot.image = image;
-        if (slot.shownAddress == address && image.Sprite != null && image.Sprite.Texture != null) return true;
+        // Already shown, or on its way (the sliced placeholder): a picture already there is handed to the caller again.
+        if (slot.shownAddress == address && image.Sprite != null && image.Sprite.Texture != null)
+        {
+            if (image.Type == ImageType.Simple) onShown?.Invoke(image.Sprite);
+            return true;
+        }
         slot.shownAddress = address;
         image.Sprite = GeneratedSprites.RoundedRect(Shape.SmallRadius);
         image.Type = ImageType.Sliced;

@@ -3,7 +3,7 @@ namespace Pendrix.Game.Ui.Pictures;
 using Pendrix.Engine.UI;
 
 /// <summary>The kinds of picture the game makes from its own content.</summary>
-public enum PictureKind { Court, Portrait, Item, Avatar, Pack, Trophy, GameMode }
+public enum PictureKind { Court, Portrait, Item, Avatar, Pack, Trophy, GameMode, Season }
 
 /// <summary>The subject of an avatar picture that is no avatar of the catalog (a computer opponent, a linked identity): a figure drawn from its id, of its gender when known, in the common frame.</summary>
 public sealed record AvatarFigure(string Id, bool? Female = null);

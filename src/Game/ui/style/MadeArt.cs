@@ -6,9 +6,9 @@ namespace Pendrix.Game.Ui.Style;
 using Pendrix.Engine.Mathematics;
 
 /// <summary>
-/// The painted pictures of the style room: an icon per game mode and a pack box per pack kind and rarity,
-/// drawn from simple shapes in the palette on the panel gradient, and the rarity frame around an avatar's
-/// portrait. Painted on a worker; every function depends on its arguments alone.
+/// The painted pictures of the style room: an icon per game mode, a pack box per pack kind and rarity and a
+/// season's emblem, drawn from simple shapes in the palette on the panel gradient, and the rarity frame
+/// around an avatar's portrait. Painted on a worker; every function depends on its arguments alone.
 /// </summary>
 public static class MadeArt
 {
@@ -138,6 +138,70 @@ public static class MadeArt
             case 3: c.Fill(PixelCanvas.Polygon(e + P(-4, -26), e + P(14, -4), e + P(2, -2), e + P(6, 26), e + P(-14, 2), e + P(-2, 0)), Palette.Coins); break;
             default: c.Fill(p => MathF.Min(PixelCanvas.Circle(e + P(-10, -6), 11 * u)(p), MathF.Min(PixelCanvas.Circle(e + P(10, -6), 11 * u)(p), PixelCanvas.Polygon(e + P(-20, -2), e + P(20, -2), e + P(0, 22))(p))), Palette.Negative); break;
         }
+        return c;
+    }
+
+    /// <summary>
+    /// A season's emblem: a gold shield on the panel gradient tinted by the season's time of year, with that
+    /// time's pictogram (a snowflake, a flower, a sun, a leaf; a star for a name that names none); a colour
+    /// from its id (in the gradient and the shield's field) and one to three stars under the pictogram tell
+    /// two seasons of one time of year apart.
+    /// </summary>
+    public static PixelCanvas SeasonEmblem(string id, string name, int width, int height)
+    {
+        string text = (name ?? "").ToLowerInvariant();
+        int theme = text.Contains("winter") ? 0 : text.Contains("spring") ? 1 : text.Contains("summer") ? 2 : text.Contains("autumn") || text.Contains("fall") ? 3 : 4;
+        int code = StableCode(id ?? "");
+        Color tint = theme switch { 0 => Palette.Gems, 1 => Palette.Positive, 2 => Palette.Coins, 3 => Palette.Tickets, _ => Palette.Rarity(code % 5) };
+        Color field = Palette.Rarity(code % 5);
+        var c = Backdrop(width, height, Color.Lerp(tint, field, 0.3f));
+        float u = Math.Min(width, height) / 300f;
+        var mid = new Vector2(width / 2f, height / 2f);
+        Vector2 P(float x, float y) => mid + new Vector2((x - 150) * u, (y - 150) * u);
+        Func<Vector2, float> shield = PixelCanvas.Polygon(P(80, 50), P(220, 50), P(220, 150), P(150, 250), P(80, 150));
+        c.Fill(p => shield(p - new Vector2(0, 8 * u)), Palette.Shadow, 10 * u);
+        c.Fill(shield, Palette.TrophyGold);
+        c.Fill(PixelCanvas.Polygon(P(94, 64), P(206, 64), P(206, 146), P(150, 228), P(94, 146)), Color.Lerp(Kits.Darken(tint, 0.25f), field, 0.5f));
+        Vector2 e = P(150, 124);
+        switch (theme)
+        {
+            case 0:
+                for (int i = 0; i < 3; i++)
+                {
+                    float a = i * MathF.PI / 3f;
+                    var d = new Vector2(MathF.Cos(a), MathF.Sin(a)) * 40 * u;
+                    c.Fill(PixelCanvas.Capsule(e - d, e + d, 6 * u), White);
+                }
+                c.Fill(PixelCanvas.Circle(e, 10 * u), White);
+                break;
+            case 1:
+                for (int i = 0; i < 5; i++)
+                {
+                    float a = i * MathF.Tau / 5f - MathF.PI / 2f;
+                    c.Fill(PixelCanvas.Circle(e + new Vector2(MathF.Cos(a), MathF.Sin(a)) * 24 * u, 16 * u), Color.Lerp(Palette.Negative, White, 0.4f));
+                }
+                c.Fill(PixelCanvas.Circle(e, 12 * u), Palette.Coins);
+                break;
+            case 2:
+                for (int i = 0; i < 8; i++)
+                {
+                    float a = i * MathF.Tau / 8f;
+                    var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
+                    c.Fill(PixelCanvas.Capsule(e + d * 32 * u, e + d * 44 * u, 5 * u), Palette.Coins);
+                }
+                c.Fill(PixelCanvas.Circle(e, 24 * u), Palette.Coins);
+                break;
+            case 3:
+                c.Fill(PixelCanvas.Polygon(e + new Vector2(0, -44 * u), e + new Vector2(34 * u, -4 * u), e + new Vector2(0, 44 * u), e + new Vector2(-34 * u, -4 * u)), Palette.Tickets);
+                c.Fill(PixelCanvas.Capsule(e + new Vector2(0, -30 * u), e + new Vector2(0, 50 * u), 3 * u), Kits.Darken(Palette.Tickets, 0.35f));
+                break;
+            default:
+                c.Fill(PixelCanvas.Polygon(Star(e, 42 * u, 18 * u)), White);
+                break;
+        }
+        int stars = 1 + code % 3;
+        for (int i = 0; i < stars; i++)
+            c.Fill(PixelCanvas.Polygon(Star(P(150 + (i - (stars - 1) / 2f) * 28, 192), 11 * u, 5 * u)), White);
         return c;
     }
 

@@ -13,6 +13,7 @@ using Pendrix.Game.Account;
 using Pendrix.Game.Cards;
 using Pendrix.Game.Cards.Opening;
 using Pendrix.Game.Cards.Views;
+using Pendrix.Game.Competitions.Seasons;
 using Pendrix.Game.Competitions.Stadiums;
 using Pendrix.Game.Screens.Gamemode;
 using Pendrix.Game.Screens.Profile;
@@ -24,8 +25,8 @@ using Kit = Pendrix.Game.Ui.Style.Kit;
 
 /// <summary>
 /// The screens' picture slots in a real window, filled with the pictures the game makes: the stadium
-/// screen's courts, the game modes, the trophy cabinet's cups, avatar, player and equipment cards and the
-/// pack boxes. Every slot gets a made picture, and two slots whose content differs never show alike.
+/// screen's courts, the game modes, the trophy cabinet's cups, avatar, player and equipment cards, the
+/// pack boxes and the gold pass popup's season picture. Every slot gets a made picture, and two slots whose content differs never show alike.
 /// </summary>
 public sealed class MadePictureSlotsTests : IDisposable
 {
@@ -66,7 +67,10 @@ public sealed class MadePictureSlotsTests : IDisposable
 
         RectTransform cards = Kit.Node("Cards", root);
         cards.Stretch();
-        foreach (var (id, rarity, owned) in new[] { ("CupSpring", 0, true), ("CupSummer", 1, true), ("CupAutumn", 3, true), ("CupLocked", 1, false) })
+        // The cabinet's catalog, none won yet (all in the grey of a trophy not won), and three won cups.
+        var trophies = new[] { ("TrophyBronze", 0), ("TrophySilver", 1), ("TrophyGold", 2), ("TrophyPlatinum", 3), ("TrophyDiamond", 4), ("TrophySeason", 2) }.Select(t => (t.Item1, t.Item2, false))
+            .Concat(new[] { ("CupSpring", 0, true), ("CupSummer", 1, true), ("CupAutumn", 3, true) });
+        foreach (var (id, rarity, owned) in trophies)
             slots.Add(new(PictureKind.Trophy, id, MenuTrophy.BuildCard(cards, id, new ProfileTrophy(id, id, owned, owned ? 1 : 0, null, false, Rarity: rarity)).imageTrophy));
         for (int r = 0; r < 4; r++)
         {
@@ -87,6 +91,12 @@ public sealed class MadePictureSlotsTests : IDisposable
         }
         foreach (string pack in new[] { "Basic", "Super", "Gold", "Mega" })
             slots.Add(new(PictureKind.Pack, pack, PackOpenCardPack.Create(pack, cards).picture));
+        foreach (var (id, name) in new[] { ("S1", "Winter Open"), ("S2", "Winter Open II"), ("S3", "Summer Slam") })
+        {
+            PanelSeasonPassPreview preview = PanelSeasonPassPreview.Build(cards, new Vector2(260, 260));
+            preview.SetPreview(new SeasonConfiguration { ID = id, Name = name }, "");
+            slots.Add(new(PictureKind.Season, id, preview._image));
+        }
         return slots;
     }
 
