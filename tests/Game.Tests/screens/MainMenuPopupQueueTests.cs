@@ -325,7 +325,9 @@ public sealed class MainMenuPopupQueueTests : IDisposable
         Step(0.1);
         Assert.Same(registry.menuGameMode, registry.CurrentMenu);
 
+        // The login told the progress: the first match is still to play.
         firstMatchPlayed = false;
+        Pendrix.Game.Account.PlayerAccount.Instance.loginTime = DateTime.Now;
         registry.ShowMenu(main);
         Step(0.5);
         Assert.Same(registry.menuMatch, registry.CurrentMenu);
