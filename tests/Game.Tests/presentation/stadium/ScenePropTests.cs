@@ -49,12 +49,15 @@ public class ScenePropTests
     {
         Vector3[] v = Net();
         GoalNetPoint[] points = GoalNet.BuildPoints(v, 0f);
-        GoalNet.Animate(v, points, new Vector3(0f, 0f, 0.2f), false, 0.5f, 1.5f, 1f, 1f, 1f / 60f);
+        Assert.True(GoalNet.Animate(v, points, new Vector3(0f, 0f, 0.2f), false, 0.5f, 1.5f, 1f, 1f, 1f / 60f));
         Assert.Equal(-0.3f, v[12].Z, 4);           // inside r: p.z − r
         Assert.Equal(0.5f * -0.3f, v[13].Z, 4);    // d = 1: half-way between r and R
         GoalNet.Animate(v, points, new Vector3(0f, 0f, 50f), false, 0.5f, 1.5f, 1f, 1f, 1f / 60f);
         Assert.Equal(-0.3f * 0.9f, v[12].Z, 4);
         Assert.False(points[12].intersected);
+        // A net at rest with the ball far away moves nothing (and is not written back to its mesh).
+        Vector3[] resting = Net();
+        Assert.False(GoalNet.Animate(resting, GoalNet.BuildPoints(resting, 0f), new Vector3(0f, 0f, 50f), false, 0.5f, 1.5f, 1f, 1f, 1f / 60f));
     }
 
     [Theory]
