@@ -120,9 +120,12 @@ public sealed class EventQueueAcrossRunsTests(ITestOutputHelper output)
             {
                 Assert.True(second.WaitFor(_ => saved.All(Events(sink.Bodies).Contains), Start), "the saved events were not sent:\n" + second.Log + second.ExitText);
                 Assert.Matches(@"Analytics: the session \S+ that ended at the last quit \(\d+ s\) is reported", second.Log);
+                // The kill comes once the file no longer holds what was delivered (it is brought down after each answer).
+                Assert.True(second.WaitFor(_ => !Saved(file).Intersect(Events(sink.Bodies)).Any(), Start), "the queue file still holds delivered events:\n" + second.Log);
                 second.Signal(9);
                 Assert.True(second.Exited(End));
             }
+            int sentBeforeThird = sink.Bodies.Count;
 
             // Third run: started and sending, then ended cleanly; what it sent and what it saved hold each event once.
             using (GameProcess third = Run(data, sink))
@@ -132,6 +135,9 @@ public sealed class EventQueueAcrossRunsTests(ITestOutputHelper output)
                 third.Signal(2);
                 Assert.True(third.Exited(End), "the game did not end on SIGINT:\n" + third.Log);
             }
+            // Nothing the first two runs delivered goes out again from the queue the kill left.
+            List<string> delivered = Events(sink.Bodies.Take(sentBeforeThird)), resent = Events(sink.Bodies.Skip(sentBeforeThird));
+            Assert.Empty(resent.Intersect(delivered));
             List<string> all = Events(sink.Bodies).Concat(Saved(file)).ToList();
             output.WriteLine($"{sink.Bodies.Count} packages, {all.Count} events sent or saved, {saved.Count} saved at the first end");
             // (Two events of one type made in the same millisecond share a name: counts are compared, not names.)

@@ -94,6 +94,27 @@ public sealed class MainMenuRoads : RobotRoad
         robot.WaitUntil(s => FocusOnMainMenu(s, false), "PLAY after the new login");
     }
 
+    /// <summary>
+    /// The developer menu's NETWORK TEST, logged in: JOIN takes a seat with the service and joins the session on the
+    /// desktop's relay, the screen says so, and LEAVE leaves it.
+    /// </summary>
+    [Fact]
+    public void The_network_test_screen_joins_the_session_on_the_relay_and_leaves_it_by_its_buttons()
+    {
+        using var relay = new Pendrix.Game.Tests.Online.InProcessRelay();
+        Start();
+        robot.Press(Pendrix.Game.Debug.DeveloperMenuKey.Key);
+        robot.WaitFocusOn("GRANT");
+        robot.Click("NETWORK TEST");
+        robot.Click("JOIN");
+        bool Says(string start) => robot.Read().Texts.Any(t => t.Value.StartsWith(start, StringComparison.Ordinal));
+        Pendrix.Game.Tests.Online.InProcessRelay.Pump(() => Says("joined session") || Says("could not join"), "the join's outcome on the screen");
+        string outcome = robot.Read().Texts.First(t => t.Value.StartsWith("joined session", StringComparison.Ordinal) || t.Value.StartsWith("could not join", StringComparison.Ordinal)).Value;
+        Assert.EndsWith("on the relay at " + relay.Server.Address, outcome);
+        robot.Click("LEAVE");
+        Pendrix.Game.Tests.Online.InProcessRelay.Pump(() => Says("left the session"), "the leave on the screen");
+    }
+
     /// <summary>On the game-mode screen no line of a mode's entry ("Ends in …", "Wins: 0") is drawn over the entry's icon.</summary>
     [Fact]
     public void The_game_modes_lines_lie_beside_their_icons()

@@ -35,6 +35,8 @@ public static class BallBuilder
         GameObject mesh = Primitives.Create(PrimitiveType.Sphere, "Mesh", BallColor, collider: true);
         mesh.Transform.SetParent(root.Transform, false);
         mesh.Transform.LocalScale = new Vector3(Game.BALL_D);
+        // Scene props that react to a ball (a goal and its net) know it by this tag.
+        mesh.Tag = "Ball";
         mesh.GetComponent<SphereCollider>().SharedMaterial = new PhysicMaterial(CourtMaterials.Ball) { Bounciness = 0.6f, DynamicFriction = 0.2f };
 
         var netSphere = new GameObject("NetCollider");

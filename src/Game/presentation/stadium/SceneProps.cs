@@ -154,12 +154,13 @@ public sealed class GoalNet : Behaviour
         return points;
     }
 
-    /// <summary>One frame of the net's shape for a ball at p (in the net's space).</summary>
-    public static void Animate(Vector3[] vertices, GoalNetPoint[] points, Vector3 p, bool ballInGoal, float colliderRadius, float stretchRadius, float factorIn, float factorOut, float frameTime)
+    /// <summary>One frame of the net's shape for a ball at p (in the net's space); whether any vertex moved.</summary>
+    public static bool Animate(Vector3[] vertices, GoalNetPoint[] points, Vector3 p, bool ballInGoal, float colliderRadius, float stretchRadius, float factorIn, float factorOut, float frameTime)
     {
         float k = Math.Clamp(0.1f * frameTime * 60f, 0f, 1f);
         float sign = ballInGoal ? 1f : -1f, factor = ballInGoal ? factorIn : factorOut;
         float r = colliderRadius, R = stretchRadius;
+        bool moved = false;
         for (int i = 0; i < points.Length && i < vertices.Length; i++)
         {
             GoalNetPoint q = points[i];
@@ -183,15 +184,18 @@ public sealed class GoalNet : Behaviour
                 z = Math.Clamp(z, -q.stretchMax, q.stretchMax);
             }
             else z += k * (rest.Z - z);
+            moved |= z != vertices[i].Z;
             vertices[i].Z = z;
         }
+        return moved;
     }
 
     protected override void OnAfterFrame()
     {
         if (ball == null || mesh == null) return;
         Vector3 p = Transform.InverseTransformPoint(ball.Transform.Position);
-        Animate(vertices, points, p, ballInGoal, colliderRadius, stretchRadius, stretchFactorInGoal, stretchFactorOutGoal, Time.DeltaTime);
+        // A net at rest is not written back: the mesh would copy its vertices and be sent again every frame.
+        if (!Animate(vertices, points, p, ballInGoal, colliderRadius, stretchRadius, stretchFactorInGoal, stretchFactorOutGoal, Time.DeltaTime)) return;
         mesh.Vertices = vertices;
         mesh.RecalculateBounds();
     }

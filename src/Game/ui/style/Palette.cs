@@ -178,6 +178,7 @@ public static class Palette
     public static readonly IReadOnlyList<Color> AdvertColors = new[] { Primary, Secondary, Negative, Coins, Positive, Epic };
     public static readonly Color AdvertInk = Background, FlagPole = Muted;
     public static readonly Color PalmTrunk = Color.FromHex("#7A5A3A"), PalmLeaves = Color.FromHex("#2E8B4A"), Hedge = Color.FromHex("#2F6B35"), RoofBeam = Outline;
+    public static readonly Color GoalFrame = Color.White, GoalNet = Color.White.WithAlpha(0.8f), BasketPole = Muted, BasketBoard = Color.White, BasketRing = Negative;
     public static readonly Color CameraFlash = Color.White;
     /// <summary>The networking test's player marker: opaque while its player is connected, faint once it left.</summary>
     public static readonly Color NetMarker = Color.White, NetMarkerGone = Color.White.WithAlpha(0.2f);

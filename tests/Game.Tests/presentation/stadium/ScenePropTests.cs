@@ -1,5 +1,7 @@
 using System.Numerics;
 using Pendrix.Engine;
+using Pendrix.Engine.Physics;
+using Pendrix.Engine.Rendering;
 using Xunit;
 
 namespace Pendrix.Game.Tests.presentation.stadium;
@@ -47,12 +49,15 @@ public class ScenePropTests
     {
         Vector3[] v = Net();
         GoalNetPoint[] points = GoalNet.BuildPoints(v, 0f);
-        GoalNet.Animate(v, points, new Vector3(0f, 0f, 0.2f), false, 0.5f, 1.5f, 1f, 1f, 1f / 60f);
+        Assert.True(GoalNet.Animate(v, points, new Vector3(0f, 0f, 0.2f), false, 0.5f, 1.5f, 1f, 1f, 1f / 60f));
         Assert.Equal(-0.3f, v[12].Z, 4);           // inside r: p.z − r
         Assert.Equal(0.5f * -0.3f, v[13].Z, 4);    // d = 1: half-way between r and R
         GoalNet.Animate(v, points, new Vector3(0f, 0f, 50f), false, 0.5f, 1.5f, 1f, 1f, 1f / 60f);
         Assert.Equal(-0.3f * 0.9f, v[12].Z, 4);
         Assert.False(points[12].intersected);
+        // A net at rest with the ball far away moves nothing (and is not written back to its mesh).
+        Vector3[] resting = Net();
+        Assert.False(GoalNet.Animate(resting, GoalNet.BuildPoints(resting, 0f), new Vector3(0f, 0f, 50f), false, 0.5f, 1.5f, 1f, 1f, 1f / 60f));
     }
 
     [Theory]
@@ -82,5 +87,57 @@ public class ScenePropTests
         basket.hanging = true;
         basket.Step(1f);
         Assert.Equal(3f, basket.amplitude);         // hanging: the swing holds
+    }
+
+    /// <summary>The hard court's stadium as the match builds it, with one match ball.</summary>
+    static (GameObject stadium, Ball ball) HardStadium()
+    {
+        var go = new GameObject("Game");
+        go.SetActive(false);
+        Game game = go.AddComponent<Game>();
+        StadiumDressing.Build(game, StadiumConfiguration.CourtSurface.Hard, null);
+        Ball ball = BallBuilder.Build("Ball1", game, Game.TeamSide.Team1);
+        // Only the physics moves it here: the match's flight stays off.
+        ball.Enabled = false;
+        return (EngineObject.FindObjectOfType<AtmosphereManager>().GameObject, ball);
+    }
+
+    [Fact]
+    public void The_hard_courts_goal_and_basket_stand_inside_the_fence_behind_the_running_ground_in_the_broadcast_view()
+    {
+        var (stadium, _) = HardStadium();
+        Goal goal = Assert.Single(stadium.GetComponentsInChildren<Goal>());
+        Basket basket = Assert.Single(stadium.GetComponentsInChildren<Basket>());
+        var camera = new GameObject("Main Camera").AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(0f, 24f, -Game.HALFZ - 23f);
+        camera.Transform.LookAt(new Vector3(0f, 0f, -1f));
+        camera.FieldOfView = 46f;
+        foreach (Vector3 at in new[] { goal.Transform.Position, basket.Transform.Position, basket.basketTop.Position })
+        {
+            Assert.True(at.Z > Game.RUNMAXZ + 1f && at.Z < Game.MAXZ + CourtBuilder.FenceGap && MathF.Abs(at.X) < Game.MAXX, $"{at} stands where a figure runs or beyond the fence");
+            Vector3 seen = camera.WorldToViewportPoint(at);
+            Assert.True(seen.Z > 0f && seen.X is > 0f and < 1f && seen.Y is > 0f and < 1f, $"{at} is out of the camera's view ({seen})");
+        }
+    }
+
+    [Fact]
+    public void A_match_ball_flying_into_the_goal_swaps_its_walls_and_bulges_the_net()
+    {
+        var (stadium, ball) = HardStadium();
+        Goal goal = stadium.GetComponentsInChildren<Goal>().Single();
+        GoalNet net = Assert.Single(goal.goalNets);
+        net.ball = ball;
+        Rigidbody body = ball.GetComponent<Rigidbody>();
+        body.UseGravity = false;
+        body.Position = goal.Transform.Position + new Vector3(0f, 1f, -2f);
+        body.Velocity = new Vector3(0f, 0f, 12f);
+        Assert.True(EngineRuntime.RunUntil(() => net.ballInGoal, 120), "the ball never entered the goal");
+        Assert.False(goal.colliderInside.GameObject.ActiveSelf);
+        Assert.True(goal.colliderOutside.GameObject.ActiveSelf);
+        Assert.True(goal.netTriggers[0].allowEnter);
+        // The ball meets the back wall and the net gives way behind it.
+        Assert.True(EngineRuntime.RunUntil(() => net.vertices.Any(v => v.Z > 0.05f), 120), "the net did not bulge");
+        int rim = Enumerable.Range(0, net.points.Length).First(i => net.points[i].stretchMax == 0f);
+        Assert.Equal(0f, net.vertices[rim].Z);
     }
 }
