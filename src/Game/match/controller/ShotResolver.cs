@@ -107,7 +107,8 @@ public sealed class ShotResolver
         bool volley = MathF.Abs(who.pos3d.Z) < MathF.Abs(land.Z);
         if (normal || dive)
         {
-            float miss = LateServeReturnMissChance(game.isShotService, who.nextShotTimingState, game.ball.launchSpeed);
+            // The player's own late return still meets the ball, weak and scattered as any late stroke.
+            float miss = game.HasCtrl(who) ? 0f : LateServeReturnMissChance(game.isShotService, who.nextShotTimingState, game.ball.launchSpeed);
             who.swingMissesBall = miss > 0f && Game.RandomValue() < miss;
         }
         if (normal) who.doShot(volley, forced);
@@ -115,7 +116,7 @@ public sealed class ShotResolver
     }
 
     /// <summary>
-    /// The chance that a late swing at a serve comes after the ball: none for a rally ball or a swing
+    /// The chance that the computer's late swing at a serve comes after the ball: none for a rally ball or a swing
     /// in time; for a late one it grows with the pace the serve was struck with, from none at 75 court
     /// units a second (187 on the speed clock) to certain at 95 (237).
     /// </summary>

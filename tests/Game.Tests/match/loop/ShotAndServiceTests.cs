@@ -127,14 +127,17 @@ public sealed class ShotAndServiceTests
         => Assert.Equal(chance, ShotResolver.LateServeReturnMissChance(serve, grade, launchPace), 4);
 
     [Theory]
-    [InlineData(Stick.ShotTimingState.Late, 95f, false)]
-    [InlineData(Stick.ShotTimingState.Late, 70f, true)]
-    [InlineData(Stick.ShotTimingState.Good, 95f, true)]
-    public void AReceiverLateAgainstAFastServeSwingsPastTheBall(Stick.ShotTimingState grade, float launchPace, bool meets)
+    [InlineData(false, Stick.ShotTimingState.Late, 95f, false)]
+    [InlineData(false, Stick.ShotTimingState.Late, 70f, true)]
+    [InlineData(false, Stick.ShotTimingState.Good, 95f, true)]
+    [InlineData(true, Stick.ShotTimingState.Late, 95f, true)]
+    public void ALateReturnOfAFastServeSwingsPastTheBallOnlyForTheComputer(bool user, Stick.ShotTimingState grade, float launchPace, bool meets)
     {
         var f = new MatchFixture();
-        f.ServeBy(Game.ServiceState.Service1Right, 1);
+        f.ServeBy(user ? Game.ServiceState.Service2Right : Game.ServiceState.Service1Right, 1);
         Stick receiver = f.Game.getBall == f.Own.KI ? f.Own : f.Opponent;
+        f.Game.SetCtrl(user ? receiver.KI : -1, true);
+        Assert.Equal(user, f.Game.HasCtrl(receiver));
         Stick server = receiver.opponent;
         receiver.InitPlayer();
         receiver.pos3d = new Vector3(5f, 0f, receiver.signZ * 26f);
