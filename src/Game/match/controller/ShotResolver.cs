@@ -158,7 +158,7 @@ public sealed class ShotResolver
         }
 
         bool netBall = false;
-        float netChance = NetBallChance(t, who.nextShotSelected, who.stamina, (game.HasCtrl(who) && game.isFirstMatch) || game.isTutor || game.isLuckyShot);
+        float netChance = NetBallChance(t, who.nextShotSelected, who.stamina, NetBallsBarred(who));
         if (netChance > 0f) netBall = Game.RandomValue() < netChance;
 
         float K = (3f * c + 2.4f) / 4f;
@@ -271,6 +271,9 @@ public sealed class ShotResolver
         };
         return Game.ScaleValue(true, f * (targetX >= 0f ? 1f : -1f), -E, E, -0.5f, 0.5f);
     }
+
+    /// <summary>No stroke of this figure goes into the net: the player's own in the first match, every one in the tutor and the lucky shot.</summary>
+    public bool NetBallsBarred(Stick who) => (game.HasCtrl(who) && game.isFirstMatch) || game.isTutor || game.isLuckyShot;
 
     /// <summary>The chance of a net ball: only below timing factor 0.8 and not for a lob; 5 % when exhausted to 0.1 % when fresh; 0 when excluded.</summary>
     public static float NetBallChance(float timingFactor, Stick.ShotSelected stroke, float stamina, bool excluded)

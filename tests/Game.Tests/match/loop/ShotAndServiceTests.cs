@@ -90,6 +90,22 @@ public sealed class ShotAndServiceTests
     public void NetBallsNeedBadTimingAndGrowWithFatigue(float t, Stick.ShotSelected stroke, float stamina, bool excluded, float chance)
         => Assert.Equal(chance, ShotResolver.NetBallChance(t, stroke, stamina, excluded), 4);
 
+    [Theory]
+    [InlineData(true, true, false, false, true)]
+    [InlineData(false, true, false, false, false)]
+    [InlineData(true, false, false, false, false)]
+    [InlineData(false, false, true, false, true)]
+    [InlineData(false, false, false, true, true)]
+    public void OnlyThePlayersOwnStrokesOfTheFirstMatchAndTheTutorAndLuckyShotNeverGoIntoTheNet(bool user, bool firstMatch, bool tutor, bool luckyShot, bool barred)
+    {
+        var f = new MatchFixture();
+        f.Game.SetCtrl(f.Own.KI, true);
+        f.Game.isFirstMatch = firstMatch;
+        f.Game.isTutor = tutor;
+        f.Game.isLuckyShot = luckyShot;
+        Assert.Equal(barred, f.Game.Shots.NetBallsBarred(user ? f.Own : f.Opponent));
+    }
+
     static GamePlay Shipped() => GamePlay.ForMatch(Newtonsoft.Json.JsonConvert.DeserializeObject<GamePlay>(
         File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Data", "TitleData", "GamePlay.json"))));
 
