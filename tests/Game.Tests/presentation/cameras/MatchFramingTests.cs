@@ -221,7 +221,32 @@ public sealed class MatchFramingTests : IDisposable
         Assert.True(failures == 0, $"{failures} figure-frames of {frames} frames cut a figure; first: {first}");
     }
 
-    /// <summary>The lucky shot's camera shows its figure whole, from the feet to the head, wherever it steps beside its spot, in a wide and a narrow window.</summary>
+    /// <summary>The lucky shot is seen through its own camera once it has begun: no intro or match camera draws over it.</summary>
+    [Fact]
+    public void TheLuckyShotIsSeenThroughItsOwnCamera()
+    {
+        GameProfile.Instance.gameMode.SetLuckyShot(false);
+        SceneManager.Register(StadiumScene.Name, _ => MatchScene.Build(StadiumConfiguration.CourtSurface.Hard));
+        SceneManager.LoadScene(StadiumScene.Name);
+        Game game = Global.global.game;
+        var drawn = new List<Camera>();
+        for (int frame = 0; frame < 60 * 20 && !(game.LuckyShot?.luckyShot.currentStep >= LuckyShotStep.PrepareShot); frame++) EngineRuntime.Step(1f / 60f);
+        Assert.True(game.isLuckyShot && game.LuckyShot?.luckyShot.currentStep >= LuckyShotStep.PrepareShot, $"the lucky shot did not begin: {game.LuckyShot?.luckyShot.currentStep}");
+        for (int frame = 0; frame < 60 * 5; frame++)
+        {
+            EngineRuntime.Step(1f / 60f);
+            Camera.CollectCameras(drawn);
+            Camera.RemoveHidden(drawn);
+            string[] window = drawn.Where(c => c.TargetTexture == null).Select(c => c.GameObject.Name).ToArray();
+            Assert.Equal(new[] { game.cameras.cameraLuckyShot.GameObject.Name }, window);
+        }
+    }
+
+    /// <summary>
+    /// The lucky shot's camera shows its figure whole, from the feet to the head, wherever it runs to play the
+    /// machine's ball (beside its spot, up to the baseline and back to the running limit, where it plays the deep
+    /// ones), in a wide and a narrow window; the far court with the targets stays in the picture.
+    /// </summary>
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(1024, 768)]
@@ -232,11 +257,18 @@ public sealed class MatchFramingTests : IDisposable
         SceneManager.LoadScene(StadiumScene.Name);
         EngineRuntime.Step(1f / 60f);
         Camera cam = Global.global.game.cameras.cameraLuckyShot;
+        static bool InView(Vector3 v) => v.Z > 0f && v.X >= 0.02f && v.X <= 0.98f && v.Y >= 0.02f && v.Y <= 0.98f;
         foreach (float x in new[] { -2f * Game.BLOCKX, 0f, 2f * Game.BLOCKX })
-            foreach (Vector3 point in Outline(LuckyShotFlow.PlayerSpot + new Vector3(x, 0f, 0f)))
-            {
-                Vector3 v = cam.WorldToViewportPoint(point);
-                Assert.True(v.Z > 0f && v.X >= 0.02f && v.X <= 0.98f && v.Y >= 0.02f && v.Y <= 0.98f, $"{point} at viewport ({v.X:F2}, {v.Y:F2})");
-            }
+            foreach (float z in new[] { -Game.HALFZ, LuckyShotFlow.PlayerSpot.Z, -Game.RUNMAXZ })
+                foreach (Vector3 point in Outline(new Vector3(x, 0f, z)))
+                {
+                    Vector3 v = cam.WorldToViewportPoint(point);
+                    Assert.True(InView(v), $"{point} at viewport ({v.X:F2}, {v.Y:F2})");
+                }
+        foreach (float x in new[] { -Game.HALFX, Game.HALFX })
+        {
+            Vector3 v = cam.WorldToViewportPoint(new Vector3(x, 0f, Game.HALFZ));
+            Assert.True(InView(v), $"the far baseline's corner at viewport ({v.X:F2}, {v.Y:F2})");
+        }
     }
 }
