@@ -502,8 +502,11 @@ public static class Benchmarks
         if (d.Count == 0) return "no strokes judged";
         double mean = d.Average(), sd = Math.Sqrt(d.Sum(x => (x - mean) * (x - mean)) / Math.Max(1, d.Count - 1));
         var sorted = d.Order().ToList();
-        return $"its judgement of the ball off the game's by {mean * 1000:+0;-0} ms on average, spread {sd * 1000:F0} ms, 90 % within {sorted[(int)(0.05 * sorted.Count)] * 1000:+0;-0} .. {sorted[(int)(0.95 * (sorted.Count - 1))] * 1000:+0;-0} ms";
+        return $"its judgement of the ball off the game's by {Milliseconds(mean)} ms on average, spread {sd * 1000:F0} ms, 90 % within {Milliseconds(sorted[(int)(0.05 * sorted.Count)])} .. {Milliseconds(sorted[(int)(0.95 * (sorted.Count - 1))])} ms";
     }
+
+    /// <summary>Seconds as signed whole milliseconds ("+12", "-3", "+0"; a value just below zero is no "-+0").</summary>
+    internal static string Milliseconds(double seconds) => ((int)Math.Round(seconds * 1000)).ToString("+0;-0;+0", System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>How the own figure's releases came out: the strokes' timing off the perfect moment and the grades.</summary>
     static string Timings(List<Pendrix.Game.Presentation.Stadium.HeadlessMatch.Result> results)
@@ -522,7 +525,7 @@ public static class Benchmarks
         int winners = results.Sum(r => r.Timings.Opponent is { } o ? o.Aces + o.Winners + o.NetPoints + o.SmashPoints : 0);
         return $"its own serves: first serves in {100.0 * firstIn / Math.Max(1, firstServes):F0} % ({firstIn} of {firstServes}), double faults {100.0 * doubleFaults / Math.Max(1, serves):F1} % of {serves}; "
             + $"points lost: {errors} by its own errors, {doubleFaults} by double faults, {winners} to the computer's aces and winners; "
-            + $"strokes {t.Count}, off the perfect moment {mean * 1000:+0;-0} ms on average, spread {sd * 1000:F0} ms ({Grades(o => o.StrokeGrades)}); serves {Grades(o => o.ServeGrades)}";
+            + $"strokes {t.Count}, off the perfect moment {Milliseconds(mean)} ms on average, spread {sd * 1000:F0} ms ({Grades(o => o.StrokeGrades)}); serves {Grades(o => o.ServeGrades)}";
     }
 
     static void ScriptedPlayerQuality(string who, int seed, bool averageTiming)

@@ -115,6 +115,8 @@ public partial class Game
         fakeUser?.SetSkillWinValue(fakeUser.skillWin);
         CheckEnablePerksAtStart();
         if (isTutor) PrepareTutorForIntro();
+        // The lucky shot has no match intro: its own flow opens it, seen through its own camera.
+        if (isLuckyShot) skipIntro = true;
         RaiseMatchSetUp();
         Session.MatchSessionServices.statusQuery?.Invoke(true);
     }

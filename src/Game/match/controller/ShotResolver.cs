@@ -107,7 +107,8 @@ public sealed class ShotResolver
         bool volley = MathF.Abs(who.pos3d.Z) < MathF.Abs(land.Z);
         if (normal || dive)
         {
-            float miss = LateServeReturnMissChance(game.isShotService, who.nextShotTimingState, game.ball.launchSpeed);
+            // The player's own late return still meets the ball, weak and scattered as any late stroke.
+            float miss = game.HasCtrl(who) ? 0f : LateServeReturnMissChance(game.isShotService, who.nextShotTimingState, game.ball.launchSpeed);
             who.swingMissesBall = miss > 0f && Game.RandomValue() < miss;
         }
         if (normal) who.doShot(volley, forced);
@@ -115,7 +116,7 @@ public sealed class ShotResolver
     }
 
     /// <summary>
-    /// The chance that a late swing at a serve comes after the ball: none for a rally ball or a swing
+    /// The chance that the computer's late swing at a serve comes after the ball: none for a rally ball or a swing
     /// in time; for a late one it grows with the pace the serve was struck with, from none at 75 court
     /// units a second (187 on the speed clock) to certain at 95 (237).
     /// </summary>
@@ -157,7 +158,7 @@ public sealed class ShotResolver
         }
 
         bool netBall = false;
-        float netChance = NetBallChance(t, who.nextShotSelected, who.stamina, (game.HasCtrl(who) && game.isFirstMatch) || game.isTutor || game.isLuckyShot);
+        float netChance = NetBallChance(t, who.nextShotSelected, who.stamina, NetBallsBarred(who));
         if (netChance > 0f) netBall = Game.RandomValue() < netChance;
 
         float K = (3f * c + 2.4f) / 4f;
@@ -270,6 +271,9 @@ public sealed class ShotResolver
         };
         return Game.ScaleValue(true, f * (targetX >= 0f ? 1f : -1f), -E, E, -0.5f, 0.5f);
     }
+
+    /// <summary>No stroke of this figure goes into the net: the player's own in the first match, every one in the tutor and the lucky shot.</summary>
+    public bool NetBallsBarred(Stick who) => (game.HasCtrl(who) && game.isFirstMatch) || game.isTutor || game.isLuckyShot;
 
     /// <summary>The chance of a net ball: only below timing factor 0.8 and not for a lob; 5 % when exhausted to 0.1 % when fresh; 0 when excluded.</summary>
     public static float NetBallChance(float timingFactor, Stick.ShotSelected stroke, float stamina, bool excluded)

@@ -292,7 +292,8 @@ public sealed class MatchIntro
             s.rotationFixed = false;
         }
         game.atmosphereManager?.PauseBannerAds(true);
-        if (!game.isTutor) game.hud?.ShowPanelTopBar(true);
+        // The lucky shot's own set-up decides its HUD (it has no opponent to name).
+        if (!game.isTutor && !game.isLuckyShot) game.hud?.ShowPanelTopBar(true);
         game.atmosphereManager?.SetFlagsOffscreenUpdating(false);
         GameEngineAudio audio = GameEngineAudio.Instantiated() ? GameEngineAudio.Instance : null;
         if (audio?.audioBackgroundSecondary != null) audio.SetBackgroundMusicVolume(0f, 3f, audio.audioBackgroundSecondary, true);

@@ -192,9 +192,11 @@ public static class MatchScene
         cameras.camerasServiceTeam2 = OpponentServeViews.Select((v, i) => SettingCamera("ServiceTeam2_" + i, t, v)).ToArray();
         cameras.cameraMatchend = SettingCamera("MatchEnd", t, (8f, -18f, 42f, 0f));
         cameras.cameraTutorial = SettingCamera("Tutorial", t, (12f, -30f, 48f, 0f));
-        // Behind the lucky shot's figure, high enough to see the targets on the far court, tilted down (19°)
-        // and wide enough that the figure stands whole in the lower part of the picture.
-        cameras.cameraLuckyShot = NewCamera("LuckyShot", t, new Vector3(0f, 12f, -Game.HALFZ - 14f), new Vector3(0f, 0f, -Game.HALFZ - 14f + 12f / MathF.Tan(19f * MathF.PI / 180f)), 64f);
+        // Above the near stand behind the lucky shot's figure, looking at the near service line: high enough that
+        // the stand hides nothing of the figure and the far court's targets show below the HUD's panel, wide
+        // enough that the figure stands whole in the lower part of the picture wherever it runs to play the
+        // machine's ball, back to the running limit.
+        cameras.cameraLuckyShot = NewCamera("LuckyShot", t, new Vector3(0f, 19f, -40f), new Vector3(0f, 0f, -Game.SERVICEZ), 64f);
         cameras.cameraCloseUp = NewCamera("CloseUp", t, new Vector3(0f, 2.6f, 0f), new Vector3(0f, 2.6f, 1f), 34f);
         cameras.cameraCenter = NewCamera("Center", t, new Vector3(0f, 42f, -34f), Vector3.Zero, 50f);
         // Replay cameras stand inside the fence ring (x ±17.5, z ±34.5), each with its own angle on the play.

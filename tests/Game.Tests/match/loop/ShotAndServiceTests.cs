@@ -90,6 +90,22 @@ public sealed class ShotAndServiceTests
     public void NetBallsNeedBadTimingAndGrowWithFatigue(float t, Stick.ShotSelected stroke, float stamina, bool excluded, float chance)
         => Assert.Equal(chance, ShotResolver.NetBallChance(t, stroke, stamina, excluded), 4);
 
+    [Theory]
+    [InlineData(true, true, false, false, true)]
+    [InlineData(false, true, false, false, false)]
+    [InlineData(true, false, false, false, false)]
+    [InlineData(false, false, true, false, true)]
+    [InlineData(false, false, false, true, true)]
+    public void OnlyThePlayersOwnStrokesOfTheFirstMatchAndTheTutorAndLuckyShotNeverGoIntoTheNet(bool user, bool firstMatch, bool tutor, bool luckyShot, bool barred)
+    {
+        var f = new MatchFixture();
+        f.Game.SetCtrl(f.Own.KI, true);
+        f.Game.isFirstMatch = firstMatch;
+        f.Game.isTutor = tutor;
+        f.Game.isLuckyShot = luckyShot;
+        Assert.Equal(barred, f.Game.Shots.NetBallsBarred(user ? f.Own : f.Opponent));
+    }
+
     static GamePlay Shipped() => GamePlay.ForMatch(Newtonsoft.Json.JsonConvert.DeserializeObject<GamePlay>(
         File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Data", "TitleData", "GamePlay.json"))));
 
@@ -127,14 +143,17 @@ public sealed class ShotAndServiceTests
         => Assert.Equal(chance, ShotResolver.LateServeReturnMissChance(serve, grade, launchPace), 4);
 
     [Theory]
-    [InlineData(Stick.ShotTimingState.Late, 95f, false)]
-    [InlineData(Stick.ShotTimingState.Late, 70f, true)]
-    [InlineData(Stick.ShotTimingState.Good, 95f, true)]
-    public void AReceiverLateAgainstAFastServeSwingsPastTheBall(Stick.ShotTimingState grade, float launchPace, bool meets)
+    [InlineData(false, Stick.ShotTimingState.Late, 95f, false)]
+    [InlineData(false, Stick.ShotTimingState.Late, 70f, true)]
+    [InlineData(false, Stick.ShotTimingState.Good, 95f, true)]
+    [InlineData(true, Stick.ShotTimingState.Late, 95f, true)]
+    public void ALateReturnOfAFastServeSwingsPastTheBallOnlyForTheComputer(bool user, Stick.ShotTimingState grade, float launchPace, bool meets)
     {
         var f = new MatchFixture();
-        f.ServeBy(Game.ServiceState.Service1Right, 1);
+        f.ServeBy(user ? Game.ServiceState.Service2Right : Game.ServiceState.Service1Right, 1);
         Stick receiver = f.Game.getBall == f.Own.KI ? f.Own : f.Opponent;
+        f.Game.SetCtrl(user ? receiver.KI : -1, true);
+        Assert.Equal(user, f.Game.HasCtrl(receiver));
         Stick server = receiver.opponent;
         receiver.InitPlayer();
         receiver.pos3d = new Vector3(5f, 0f, receiver.signZ * 26f);

@@ -86,6 +86,41 @@ public sealed class MatchFramingTests : IDisposable
         return new[] { p, p + new Vector3(-0.6f, Game.CHESTY + 0.3f, 0f), p + new Vector3(0.6f, Game.CHESTY + 0.3f, 0f), p + new Vector3(0f, top, 0f) };
     }
 
+    /// <summary>The drawn triangles of every mesh under the named object, in world space.</summary>
+    static List<(Vector3 A, Vector3 B, Vector3 C)> DrawnTriangles(string root)
+    {
+        var triangles = new List<(Vector3, Vector3, Vector3)>();
+        foreach (MeshRenderer r in EngineObject.FindObjectsOfType<MeshRenderer>())
+        {
+            if (r.Mesh == null || !r.GameObject.ActiveInHierarchy) continue;
+            Transform t = r.Transform;
+            while (t != null && t.GameObject.Name != root) t = t.Parent;
+            if (t == null) continue;
+            Matrix4x4 m = r.Transform.LocalToWorldMatrix;
+            Vector3[] v = r.Mesh.Vertices;
+            int[] i = r.Mesh.Triangles;
+            for (int k = 0; k + 2 < i.Length; k += 3)
+                triangles.Add((Vector3.Transform(v[i[k]], m), Vector3.Transform(v[i[k + 1]], m), Vector3.Transform(v[i[k + 2]], m)));
+        }
+        return triangles;
+    }
+
+    /// <summary>The segment from a to b passes through the triangle (Möller–Trumbore).</summary>
+    static bool SegmentHits(Vector3 a, Vector3 b, (Vector3 A, Vector3 B, Vector3 C) t)
+    {
+        Vector3 d = b - a, e1 = t.B - t.A, e2 = t.C - t.A, p = Vector3.Cross(d, e2);
+        float det = Vector3.Dot(e1, p);
+        if (MathF.Abs(det) < 1e-9f) return false;
+        Vector3 s = a - t.A;
+        float u = Vector3.Dot(s, p) / det;
+        if (u < 0f || u > 1f) return false;
+        Vector3 q = Vector3.Cross(s, e1);
+        float w = Vector3.Dot(d, q) / det;
+        if (w < 0f || u + w > 1f) return false;
+        float along = Vector3.Dot(e2, q) / det;
+        return along > 0f && along < 1f;
+    }
+
     /// <summary>The walls that can stand between a camera and the own figure: boards and fence (their drawn boxes).</summary>
     static List<MeshRenderer> Walls()
     {
@@ -221,7 +256,34 @@ public sealed class MatchFramingTests : IDisposable
         Assert.True(failures == 0, $"{failures} figure-frames of {frames} frames cut a figure; first: {first}");
     }
 
-    /// <summary>The lucky shot's camera shows its figure whole, from the feet to the head, wherever it steps beside its spot, in a wide and a narrow window.</summary>
+    /// <summary>The lucky shot is seen through its own camera once it has begun: no intro or match camera draws over it.</summary>
+    [Fact]
+    public void TheLuckyShotIsSeenThroughItsOwnCamera()
+    {
+        GameProfile.Instance.gameMode.SetLuckyShot(false);
+        SceneManager.Register(StadiumScene.Name, _ => MatchScene.Build(StadiumConfiguration.CourtSurface.Hard));
+        SceneManager.LoadScene(StadiumScene.Name);
+        Game game = Global.global.game;
+        var drawn = new List<Camera>();
+        for (int frame = 0; frame < 60 * 20 && !(game.LuckyShot?.luckyShot.currentStep >= LuckyShotStep.PrepareShot); frame++) EngineRuntime.Step(1f / 60f);
+        Assert.True(game.isLuckyShot && game.LuckyShot?.luckyShot.currentStep >= LuckyShotStep.PrepareShot, $"the lucky shot did not begin: {game.LuckyShot?.luckyShot.currentStep}");
+        for (int frame = 0; frame < 60 * 5; frame++)
+        {
+            EngineRuntime.Step(1f / 60f);
+            Camera.CollectCameras(drawn);
+            Camera.RemoveHidden(drawn);
+            string[] window = drawn.Where(c => c.TargetTexture == null).Select(c => c.GameObject.Name).ToArray();
+            Assert.Equal(new[] { game.cameras.cameraLuckyShot.GameObject.Name }, window);
+        }
+        // No match intro ran to its end to show the match's score bar with an opponent's name.
+        Assert.False(Global.global.Hud().panelTopBar.ActiveInHierarchy, "the score bar with the names shows in the lucky shot");
+    }
+
+    /// <summary>
+    /// The lucky shot's camera shows its figure whole, from the feet to the head, wherever it runs to play the
+    /// machine's ball (beside its spot, up to the baseline and back to the running limit, where it plays the deep
+    /// ones), in a wide and a narrow window; the far court with the targets stays in the picture.
+    /// </summary>
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(1024, 768)]
@@ -232,11 +294,23 @@ public sealed class MatchFramingTests : IDisposable
         SceneManager.LoadScene(StadiumScene.Name);
         EngineRuntime.Step(1f / 60f);
         Camera cam = Global.global.game.cameras.cameraLuckyShot;
+        // The stadium shows its stands in the lucky shot, the one behind the near baseline too.
+        Global.global.game.atmosphereManager.ShowHiddenParts(true);
+        List<(Vector3 A, Vector3 B, Vector3 C)> stand = DrawnTriangles("NearStand");
+        Assert.NotEmpty(stand);
+        static bool InView(Vector3 v) => v.Z > 0f && v.X >= 0.02f && v.X <= 0.98f && v.Y >= 0.02f && v.Y <= 0.98f;
         foreach (float x in new[] { -2f * Game.BLOCKX, 0f, 2f * Game.BLOCKX })
-            foreach (Vector3 point in Outline(LuckyShotFlow.PlayerSpot + new Vector3(x, 0f, 0f)))
-            {
-                Vector3 v = cam.WorldToViewportPoint(point);
-                Assert.True(v.Z > 0f && v.X >= 0.02f && v.X <= 0.98f && v.Y >= 0.02f && v.Y <= 0.98f, $"{point} at viewport ({v.X:F2}, {v.Y:F2})");
-            }
+            foreach (float z in new[] { -Game.HALFZ, LuckyShotFlow.PlayerSpot.Z, -Game.RUNMAXZ })
+                foreach (Vector3 point in Outline(new Vector3(x, 0f, z)))
+                {
+                    Vector3 v = cam.WorldToViewportPoint(point);
+                    Assert.True(InView(v), $"{point} at viewport ({v.X:F2}, {v.Y:F2})");
+                    Assert.False(stand.Any(t => SegmentHits(cam.Transform.Position, point, t)), $"the near stand stands between the camera and {point}");
+                }
+        foreach (float x in new[] { -Game.HALFX, Game.HALFX })
+        {
+            Vector3 v = cam.WorldToViewportPoint(new Vector3(x, 0f, Game.HALFZ));
+            Assert.True(InView(v), $"the far baseline's corner at viewport ({v.X:F2}, {v.Y:F2})");
+        }
     }
 }
