@@ -344,7 +344,6 @@ public static class StadiumDressing
                     wave.speedFactor = 1.2f;
                     RemovedBelowMedium(go);
                 }
-                PlaygroundBuilder.Build(props);
                 break;
             }
         }
