@@ -10,12 +10,13 @@ namespace Pendrix.Backend.Bench;
 public sealed class ServiceProcess : IAsyncDisposable
 {
     private readonly Process process;
-    private readonly List<string> output = new();
+    private readonly List<string> output;
 
-    private ServiceProcess(Process process, string baseUrl)
+    private ServiceProcess(Process process, string baseUrl, List<string> output)
     {
         this.process = process;
         BaseUrl = baseUrl;
+        this.output = output;
     }
 
     /// <summary>Bound base address, e.g. "http://127.0.0.1:54321".</summary>
@@ -109,6 +110,8 @@ public sealed class ServiceProcess : IAsyncDisposable
         foreach (var a in args) info.ArgumentList.Add(a);
         var process = Process.Start(info) ?? throw new InvalidOperationException("The service process did not start");
         var listening = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
+        // One list from the first line on: the lines written just after "listening" (the store's line)
+        // must not fall between a copy and a second set of handlers.
         var lines = new List<string>();
         void OnLine(string line)
         {
@@ -127,11 +130,7 @@ public sealed class ServiceProcess : IAsyncDisposable
         try
         {
             var url = await listening.Task.WaitAsync(timeout ?? TimeSpan.FromSeconds(30));
-            var running = new ServiceProcess(process, url);
-            lock (lines) running.output.AddRange(lines);
-            process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (running.output) running.output.Add(e.Data); };
-            process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (running.output) running.output.Add(e.Data); };
-            return running;
+            return new ServiceProcess(process, url, lines);
         }
         catch (Exception e)
         {
