@@ -12,7 +12,7 @@ using Pendrix.Engine.Core;
 
 /// <summary>
 /// What the pack opening asks of the higher rooms: the mission packs' box, whether missions show, a rank-up
-/// pack's rank and what that rank unlocks (shown after its prizes), and the piggy-bank request.
+/// pack's rank and what that rank unlocks (formations, stadiums, then features, shown after its prizes), and the piggy-bank request.
 /// </summary>
 public static class PackOpenLink
 {
@@ -71,6 +71,8 @@ public static class PackOpenLink
         RankManager ranks = RankManager.Instance;
         foreach (var formation in ranks.GetUnlockedFormations(rank, true) ?? new())
             if (formation != null) entries.Add(new CardPackContent("Formation", formation.itemID));
+        foreach (var stadium in ranks.GetUnlockedStadiums(rank, true))
+            if (!string.IsNullOrEmpty(stadium.stadiumConfiguration.ID)) entries.Add(new CardPackContent("Tier", stadium.stadiumConfiguration.ID));
         foreach (string feature in Features)
             if (IsUnlocked(ranks, feature, rank)) entries.Add(new CardPackContent(feature, null));
         return entries;

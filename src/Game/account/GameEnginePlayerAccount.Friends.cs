@@ -36,6 +36,7 @@ public abstract partial class GameEnginePlayerAccount<T>
     public List<GameEnginePlayerAccountFriend> _friendsList;
     /// <summary>The friends whose pictures are still to be fetched, in download order.</summary>
     public List<GameEnginePlayerAccountFriend> friendsAvatars;
+    /// <summary>Set by the scene transitions while a stadium scene loads: friends' pictures are not downloaded meanwhile.</summary>
     public bool pauseFriendsAvatarDownloading;
     /// <summary>The download gate, closed (true) once three downloads are in flight until the last of them answers.</summary>
     public bool isDownloadingAvatar;

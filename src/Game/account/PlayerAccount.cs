@@ -20,9 +20,6 @@ public sealed partial class PlayerAccount : GameEnginePlayerAccount<PlayerAccoun
     /// <summary>The received title data; null before the first login.</summary>
     public static PlayerAccountTitleData titleData;
 
-    /// <summary>Set by the scene transitions while a stadium scene loads: friends' avatar pictures are not downloaded meanwhile.</summary>
-    public bool pauseFriendsAvatarDownloading;
-
     /// <summary>
     /// Applies the result keys of one answer (the framework's, then the features', then "UpdateProfile"),
     /// then calls <paramref name="onDone"/> once; with "UpdateProfile" only after the profile was re-read.

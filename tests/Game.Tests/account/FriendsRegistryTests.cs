@@ -75,4 +75,19 @@ public sealed class FriendsRegistryTests : IDisposable
         Assert.Null(account.GetFriendByPlayerID("IDBOB").avatarSprite);
         Assert.False(account.GetFriendByPlayerID("IDCAI").isDownloadingAvatar);
     }
+
+    [Fact]
+    public void No_picture_loads_while_a_scene_transition_pauses_the_downloads()
+    {
+        PendrixGame.Connect();
+        account.SetFriends(new[] { Friend("IDANN", "Ann", "https://pictures.example/ann.png") });
+        Pendrix.Game.Framework.Platform.GameEngineServices.pauseFriendsAvatarDownloading(true);
+        for (int tick = 0; tick < 3; tick++) account.UpdateFriendsAvatars();
+        Assert.Empty(downloads);
+
+        Pendrix.Game.Framework.Platform.GameEngineServices.pauseFriendsAvatarDownloading(false);
+        account.requestSort = true;
+        account.UpdateFriendsAvatars();
+        Assert.Equal(new[] { "Ann" }, downloads.Select(d => d.Friend.userDisplayName));
+    }
 }

@@ -14,6 +14,9 @@ using Pendrix.Game.Account.Records;
 using Pendrix.Game.Cards.Packs;
 using Pendrix.Game.Competitions.Leagues;
 using Pendrix.Game.Competitions.Ranks;
+using Pendrix.Game.Competitions.Stadiums;
+using Pendrix.Game.Cards.Opening;
+using Pendrix.Game.Match.Controller;
 
 /// <summary>Ranks from XP, the rank-up queue and prizes, the pending rank-up packs and the badge and XP bar.</summary>
 public sealed class RankTests : IDisposable
@@ -166,5 +169,32 @@ public sealed class RankTests : IDisposable
         Assert.False(ranks.IsPiggyBankUnlocked(4));
         Assert.True(ranks.IsAnyContentUnlocked(4));
         Assert.False(ranks.IsAnyContentUnlocked(3));
+    }
+
+    [Fact]
+    public void A_rank_up_pack_shows_the_stadiums_and_the_league_tiers_its_rank_unlocks()
+    {
+        PendrixGame.Connect();
+        StadiumConfiguration City(string id, int minRank) => new() { ID = id, Name = id, Stadium = "StadiumHard", MinRank = minRank };
+        StadiumConfiguration online = City("Online", 3), arena = City("Arena", 5), later = City("Later", 4);
+        online.UsedForPVPOnly = true;
+        arena.IsLeagueStadium = true;
+        arena.LeagueProgression = new() { new() { Stadium = "StadiumHard" } };
+        PlayerAccount.titleData.Leagues = JToken.Parse("{'LeagueConfigurations': [{'Name': 'Bronze'}]}");
+        StadiumManager stadiums = StadiumManager.Instance;
+        stadiums.Reset();
+        stadiums.OnTitleDataReceived(new StadiumsConfiguration { Stadiums = new() { City("City", 3), online, arena, later }, SessionTiers = new() });
+        RankManager ranks = RankManager.Instance;
+
+        Assert.Equal(new[] { "City" }, ranks.GetUnlockedStadiums(3, false).Select(s => s.stadiumConfiguration.ID));
+        Assert.False(stadiums.GetStadium("City").isNew);
+        Assert.Equal(new[] { false, true, false }, new[] { 4, 5, 6 }.Select(ranks.IsLeagueTiersUnlocked));
+        Assert.True(ranks.IsAnyContentUnlocked(3));
+
+        // The pack opening's unlocks: the stadium as a court entry (marked new), the league tiers as a feature.
+        Assert.Contains(PackOpenSequencer.unlockedContentOf(3), e => e.Type == "Tier" && e.ItemID == "City");
+        Assert.True(stadiums.GetStadium("City").isNew);
+        Assert.Contains(PackOpenSequencer.unlockedContentOf(5), e => e.Type == "LeagueTiers" && e.ItemID == null);
+        Assert.DoesNotContain(PackOpenSequencer.unlockedContentOf(5), e => e.Type == "Tier");
     }
 }

@@ -10,6 +10,7 @@ using Pendrix.Engine.Core;
 using Pendrix.Game.Account.Records;
 using Pendrix.Game.Cards.Packs;
 using Pendrix.Game.Competitions.Leagues;
+using Pendrix.Game.Competitions.Stadiums;
 using Pendrix.Game.Framework.Boot;
 using Pendrix.Game.Framework.Settings;
 using Pendrix.Game.Framework.Utilities;
@@ -154,12 +155,28 @@ public sealed class RankManager : CardPackOwner<RankManager>
 
     public bool IsWinStreakUnlocked(int rank) => Opens(PlayerAccountTitleData.Read<UnlockRecord>(PlayerAccount.titleData?.WinStreak), rank, false);
 
-    /// <summary>Opens at the lowest rank of the eligible league arenas; the court records are read by the stadium screens, which are not built yet, so no rank opens them here.</summary>
-    public bool IsLeagueTiersUnlocked(int rank) => false;
+    /// <summary>Opens at the lowest minimum rank of the eligible league arenas.</summary>
+    public bool IsLeagueTiersUnlocked(int rank)
+        => StadiumManager.Instantiated() && StadiumManager.Instance.GetLowestLeagueStadiumMinRank() == rank;
 
     public bool IsAnyContentUnlocked(int rank)
         => IsTournamentsUnlocked(rank) || IsCommunityChallengesUnlocked(rank) || IsPiggyBankUnlocked(rank) || IsWinStreakUnlocked(rank)
-            || IsLeagueTiersUnlocked(rank) || GetUnlockedFormations(rank, false).Count > 0;
+            || IsLeagueTiersUnlocked(rank) || GetUnlockedFormations(rank, false).Count > 0 || GetUnlockedStadiums(rank, false).Count > 0;
+
+    /// <summary>
+    /// The stadiums whose minimum rank is exactly this one, for players their lock by rank applies to: eligible,
+    /// not league arenas and not for online play only; marked new when asked.
+    /// </summary>
+    public List<Stadium> GetUnlockedStadiums(int rank, bool markNew)
+    {
+        if (!StadiumManager.Instantiated()) return new List<Stadium>();
+        List<Stadium> stadiums = StadiumManager.Instance.stadiums
+            .Where(s => s.stadiumConfiguration is { } c && s.IsInLockByRankSegment() && c.MinRank == rank && !c.IsLeagueStadium
+                && s.IsEligible() && !c.UsedForPVPOnly && c.Multiplayer?.PurePVP != true)
+            .ToList();
+        if (markNew) foreach (Stadium s in stadiums) s.isNew = true;
+        return stadiums;
+    }
 
     /// <summary>The formations whose rank is exactly this one; marked new when asked.</summary>
     public List<FormationDefinition> GetUnlockedFormations(int rank, bool markNew)
