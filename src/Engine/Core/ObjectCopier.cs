@@ -93,6 +93,12 @@ internal static class ObjectCopier
         if (from is Behaviour b) ((Behaviour)to).SetEnabledRaw(b.Enabled);
     }
 
+    /// <summary>A field marked [NonSerialized] is left out of copies.</summary>
+    static bool IsNotSerialized(FieldInfo f) => f.IsDefined(typeof(NonSerializedAttribute), false);
+
+    /// <summary>A type marked [Serializable], or a delegate or enum, is copied field by field.</summary>
+    static bool IsSerializable(Type type) => type.IsDefined(typeof(SerializableAttribute), false) || typeof(Delegate).IsAssignableFrom(type) || type.IsEnum;
+
     /// <summary>
     /// Instance fields declared below the engine's own bookkeeping classes. Read-only fields are copied
     /// only when their type is copied by value (a button's click event), so per-instance caches stay apart.
@@ -105,7 +111,7 @@ internal static class ObjectCopier
             var fields = new List<FieldInfo>();
             for (Type t = type; t != null && t != typeof(Behaviour) && t != typeof(Component) && t != typeof(Transform); t = t.BaseType)
                 foreach (FieldInfo f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                    if ((!f.IsInitOnly || f.FieldType.IsDefined(typeof(CopiedByValueAttribute), true)) && !f.IsNotSerialized && !f.IsDefined(typeof(NonCopiedAttribute)) && !IsEventBackingField(f))
+                    if ((!f.IsInitOnly || f.FieldType.IsDefined(typeof(CopiedByValueAttribute), true)) && !IsNotSerialized(f) && !f.IsDefined(typeof(NonCopiedAttribute)) && !IsEventBackingField(f))
                         fields.Add(f);
             known = fields.ToArray();
             fieldCache[type] = known;
@@ -163,13 +169,13 @@ internal static class ObjectCopier
                 if (!f.FieldType.IsPrimitive) f.SetValue(boxed, CopyValue(f.GetValue(boxed), map));
             return boxed;
         }
-        if (type.IsSerializable || type.IsDefined(typeof(CopiedByValueAttribute), true))
+        if (IsSerializable(type) || type.IsDefined(typeof(CopiedByValueAttribute), true))
         {
             object copy = ComponentFactory.CreateUninitialized(type);
             map[value] = copy;
             for (Type t = type; t != null && t != typeof(object); t = t.BaseType)
                 foreach (FieldInfo f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                    if (!f.IsNotSerialized) f.SetValue(copy, CopyValue(f.GetValue(value), map));
+                    if (!IsNotSerialized(f)) f.SetValue(copy, CopyValue(f.GetValue(value), map));
             return copy;
         }
         return value;

@@ -6,7 +6,6 @@ using Pendrix.Game.Cards;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Match;
 using Pendrix.Game.Account.Segments;
-using Pendrix.Game.Analytics.Records;
 using Pendrix.Game.Analytics.Service;
 using Pendrix.Game.Framework.Analytics;
 using Pendrix.Game.Framework.Settings;

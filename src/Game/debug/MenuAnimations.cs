@@ -17,7 +17,7 @@ using Kit = Pendrix.Game.Ui.Style.Kit;
 
 /// <summary>
 /// The character and animation previewer: a player of the player manager dressed by a copy of the own
-/// team, playing one animation of the preview's animator (clips sorted by name), with steps through the
+/// team, playing one animation of the preview's previewAnimator (clips sorted by name), with steps through the
 /// animations and characters, rotation, zoom and speed, frame steps, pause and play, and a limp body.
 /// </summary>
 public sealed class MenuAnimations : MenuDebugDesign
@@ -41,7 +41,7 @@ public sealed class MenuAnimations : MenuDebugDesign
     /// <summary>The override shader of the light row's right choice: the engine's plain lit shader.</summary>
     public const string SimpleLitShader = "Lit";
 
-    Animator animator => renderVolume?.animator;
+    Animator previewAnimator => renderVolume?.animator;
 
     public override void OnMenuOpen()
     {
@@ -68,7 +68,7 @@ public sealed class MenuAnimations : MenuDebugDesign
 
     void EnableAnimator()
     {
-        if (animator != null) animator.Enabled = true;
+        if (previewAnimator != null) previewAnimator.Enabled = true;
     }
 
     public void OnRotationSliderChanged(float degrees)
@@ -98,7 +98,7 @@ public sealed class MenuAnimations : MenuDebugDesign
 
     void ApplySpeed()
     {
-        if (animator != null) animator.Speed = speed;
+        if (previewAnimator != null) previewAnimator.Speed = speed;
         if (labelSpeed != null) labelSpeed.Value = "Animation Speed (x" + speed.ToString("0.00", CultureInfo.InvariantCulture) + ")";
     }
 
@@ -132,23 +132,23 @@ public sealed class MenuAnimations : MenuDebugDesign
         renderVolume?.requestActive?.animatedCharacter?.EnableRagdoll();
     }
 
-    /// <summary>0: a frame back, 1: pause, 2: play, 3: a frame on; a frame step leaves the animator stopped.</summary>
+    /// <summary>0: a frame back, 1: pause, 2: play, 3: a frame on; a frame step leaves the previewAnimator stopped.</summary>
     public void OnControlClicked(int action)
     {
-        if (animator == null) return;
+        if (previewAnimator == null) return;
         switch (action)
         {
-            case 0: animator.Enabled = false; animator.Update(-FrameStep); break;
-            case 1: animator.Enabled = false; break;
-            case 2: animator.Enabled = true; break;
-            case 3: animator.Enabled = false; animator.Update(FrameStep); break;
+            case 0: previewAnimator.Enabled = false; previewAnimator.Update(-FrameStep); break;
+            case 1: previewAnimator.Enabled = false; break;
+            case 2: previewAnimator.Enabled = true; break;
+            case 3: previewAnimator.Enabled = false; previewAnimator.Update(FrameStep); break;
         }
     }
 
     /// <summary>The clips of the preview's animator, sorted by name.</summary>
     public List<AnimationClip> Clips()
     {
-        AnimatorController controller = animator?.Controller;
+        AnimatorController controller = previewAnimator?.Controller;
         if (controller == null) return new List<AnimationClip>();
         return controller.Layers.SelectMany(l => l.StateMachine.States).Select(s => s.Motion).Where(m => m != null).Distinct()
             .OrderBy(c => c.Name, StringComparer.Ordinal).ToList();
@@ -161,7 +161,7 @@ public sealed class MenuAnimations : MenuDebugDesign
     {
         List<Player> players = PlayerManager.Instantiated() ? PlayerManager.Instance.players : new List<Player>();
         indexCharacter = Wrap(indexCharacter, players.Count);
-        // Before the first character is dressed the animator has no controller yet: the clips are known once it is.
+        // Before the first character is dressed the previewAnimator has no controller yet: the clips are known once it is.
         List<AnimationClip> clips = ShowAnimation();
         Player player = players.Count > 0 ? players[indexCharacter] : null;
         if (selectionCharacter != null)
@@ -178,20 +178,20 @@ public sealed class MenuAnimations : MenuDebugDesign
             ApplySpeed();
             if (clips.Count == 0) clips = ShowAnimation();
             AnimationClip clip = clips.Count > 0 ? clips[indexAnimation] : null;
-            if (!updateAnimation || clip == null || animator?.Controller == null) return;
-            AnimatorState state = animator.Controller.Layers.SelectMany(l => l.StateMachine.States).FirstOrDefault(s => s.Motion == clip);
-            if (state != null) animator.Play(state.Name);
+            if (!updateAnimation || clip == null || previewAnimator?.Controller == null) return;
+            AnimatorState state = previewAnimator.Controller.Layers.SelectMany(l => l.StateMachine.States).FirstOrDefault(s => s.Motion == clip);
+            if (state != null) previewAnimator.Play(state.Name);
         });
     }
 
-    /// <summary>The animation row: the clip at the index (wrapped into the list), or "no animations" when the animator has a controller without any.</summary>
+    /// <summary>The animation row: the clip at the index (wrapped into the list), or "no animations" when the previewAnimator has a controller without any.</summary>
     List<AnimationClip> ShowAnimation()
     {
         List<AnimationClip> clips = Clips();
         if (clips.Count > 0) indexAnimation = Wrap(indexAnimation, clips.Count);
         if (selectionAnimation != null)
             selectionAnimation.Value = clips.Count > 0 ? indexAnimation.ToString(CultureInfo.InvariantCulture) + ":" + clips[indexAnimation].Name
-                : animator?.Controller != null ? "no animations" : string.Empty;
+                : previewAnimator?.Controller != null ? "no animations" : string.Empty;
         return clips;
     }
 

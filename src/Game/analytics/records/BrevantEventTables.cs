@@ -11,20 +11,20 @@ public sealed class AdPackInteraction : BrevantEventRecord<AdPackInteraction.Bit
 {
     public enum Bits { Action, PackId, PrizeBundle, Type }
 
-    public static readonly RecordTable Table = RecordTable.Of<Bits>("ad_pack_interaction",
+    static readonly RecordTable Schema = RecordTable.Of<Bits>("ad_pack_interaction",
         Row(Bits.Action, Text, Required, 50),
         Row(Bits.PackId, Text, Required, 256),
         Row(Bits.PrizeBundle, List),
         Row(Bits.Type, Text, Required, 50));
 
-    public AdPackInteraction() : base(Table) { }
+    public AdPackInteraction() : base(Schema) { }
 }
 
 public sealed partial class ClientInit : BrevantEventRecord<ClientInit.Bits>
 {
     public enum Bits { AdvertisingTrackingEnabled, BundleId, ClientGameVersion, ClientModuleVersion, Country, DeviceArchitecture, DeviceDisplayHeight, DeviceDisplayWidth, DeviceId, DeviceLanguage, DeviceName, DeviceNrCores, DeviceRam, OsVersion, Platform, Timezone, VendorId }
 
-    public static readonly RecordTable Table = RecordTable.Of<Bits>("client_init",
+    static readonly RecordTable Schema = RecordTable.Of<Bits>("client_init",
         Row(Bits.AdvertisingTrackingEnabled, Bool, Optional, 0, Defaulted),
         Row(Bits.BundleId, Text, Required, 0, Defaulted),
         Row(Bits.ClientGameVersion, Text, Optional, 0, Defaulted),
@@ -43,52 +43,52 @@ public sealed partial class ClientInit : BrevantEventRecord<ClientInit.Bits>
         Row(Bits.Timezone, Text, Required, 0, Defaulted),
         Row(Bits.VendorId, Text, Optional, 0, Defaulted));
 
-    public ClientInit() : base(Table) { }
+    public ClientInit() : base(Schema) { }
 }
 
 public sealed class ClientInitExtended : BrevantEventRecord<ClientInitExtended.Bits>
 {
     public enum Bits { LocalNotificationsEnabled, NotificationId, PushNotificationsEnabled, PushToken }
 
-    public static readonly RecordTable Table = RecordTable.Of<Bits>("client_init_extended",
+    static readonly RecordTable Schema = RecordTable.Of<Bits>("client_init_extended",
         Row(Bits.LocalNotificationsEnabled, Bool, Required),
         Row(Bits.NotificationId, Text, Optional, 256),
         Row(Bits.PushNotificationsEnabled, Bool, Required),
         Row(Bits.PushToken, Text, Optional, 256));
 
-    public ClientInitExtended() : base(Table) { }
+    public ClientInitExtended() : base(Schema) { }
 }
 
 public sealed class CommunityChallengeClaim : BrevantEventRecord<CommunityChallengeClaim.Bits>
 {
     public enum Bits { ChallengeId, ProductId, RefId }
 
-    public static readonly RecordTable Table = RecordTable.Of<Bits>("community_challenge_claim",
+    static readonly RecordTable Schema = RecordTable.Of<Bits>("community_challenge_claim",
         Row(Bits.ChallengeId, Text, Required, 50),
         Row(Bits.ProductId, List, Required),
         Row(Bits.RefId, Text, Optional, 256));
 
-    public CommunityChallengeClaim() : base(Table) { }
+    public CommunityChallengeClaim() : base(Schema) { }
 }
 
 public sealed class CommunityChallengeFlow : BrevantEventRecord<CommunityChallengeFlow.Bits>
 {
     public enum Bits { ChallengeId, Context, Earned, RefId }
 
-    public static readonly RecordTable Table = RecordTable.Of<Bits>("community_challenge_flow",
+    static readonly RecordTable Schema = RecordTable.Of<Bits>("community_challenge_flow",
         Row(Bits.ChallengeId, Text, Required, 50),
         Row(Bits.Context, Text, Required, 50),
         Row(Bits.Earned, Int32, Required),
         Row(Bits.RefId, Text, Optional, 256));
 
-    public CommunityChallengeFlow() : base(Table) { }
+    public CommunityChallengeFlow() : base(Schema) { }
 }
 
 public sealed class CurrencyFlow : BrevantEventRecord<CurrencyFlow.Bits>
 {
     public enum Bits { Context, ContextDetail, CurrencyAmount, CurrencyMovement, CurrencyName, RefId }
 
-    public static readonly RecordTable Table = RecordTable.Of<Bits>("currency_flow",
+    static readonly RecordTable Schema = RecordTable.Of<Bits>("currency_flow",
         Row(Bits.Context, Text, Required, 50),
         Row(Bits.ContextDetail, Text, Optional, 50),
         Row(Bits.CurrencyAmount, Double, Required),
@@ -96,59 +96,59 @@ public sealed class CurrencyFlow : BrevantEventRecord<CurrencyFlow.Bits>
         Row(Bits.CurrencyName, Text, Required, 50),
         Row(Bits.RefId, Text, Optional, 256));
 
-    public CurrencyFlow() : base(Table) { }
+    public CurrencyFlow() : base(Schema) { }
 }
 
 public sealed class DailyDeals : BrevantEventRecord<DailyDeals.Bits>
 {
     public enum Bits { ActiveBundle }
 
-    public static readonly RecordTable Table = RecordTable.Of<Bits>("daily_deals",
+    static readonly RecordTable Schema = RecordTable.Of<Bits>("daily_deals",
         Row(Bits.ActiveBundle, List, Required));
 
-    public DailyDeals() : base(Table) { }
+    public DailyDeals() : base(Schema) { }
 }
 
 public sealed class ExternalIdUpdate : BrevantEventRecord<ExternalIdUpdate.Bits>
 {
     public enum Bits { Id, Type }
 
-    public static readonly RecordTable Table = RecordTable.Of<Bits>("external_id_update",
+    static readonly RecordTable Schema = RecordTable.Of<Bits>("external_id_update",
         Row(Bits.Id, Text, Required, 256),
         Row(Bits.Type, Text, Required, 50));
 
-    public ExternalIdUpdate() : base(Table) { }
+    public ExternalIdUpdate() : base(Schema) { }
 }
 
 public sealed class FriendsCode : BrevantEventRecord<FriendsCode.Bits>
 {
     public enum Bits { BalancedStrength, CodeId }
 
-    public static readonly RecordTable Table = RecordTable.Of<Bits>("friends_code",
+    static readonly RecordTable Schema = RecordTable.Of<Bits>("friends_code",
         Row(Bits.BalancedStrength, Bool, Required),
         Row(Bits.CodeId, Text, Required, 256));
 
-    public FriendsCode() : base(Table) { }
+    public FriendsCode() : base(Schema) { }
 }
 
 public sealed class GachaReRoll : BrevantEventRecord<GachaReRoll.Bits>
 {
     public enum Bits { LockedItems, NewPrizeBundle, PackId, PrizeBundle }
 
-    public static readonly RecordTable Table = RecordTable.Of<Bits>("gacha_re_roll",
+    static readonly RecordTable Schema = RecordTable.Of<Bits>("gacha_re_roll",
         Row(Bits.LockedItems, List),
         Row(Bits.NewPrizeBundle, List, Required),
         Row(Bits.PackId, Text, Required, 256),
         Row(Bits.PrizeBundle, List, Required));
 
-    public GachaReRoll() : base(Table) { }
+    public GachaReRoll() : base(Schema) { }
 }
 
 public sealed class GameSetMatch : BrevantEventRecord<GameSetMatch.Bits>
 {
     public enum Bits { Choices, EntryNumber, EntryPoint, Filled, PointsEarned, Result, SetupId, Type }
 
-    public static readonly RecordTable Table = RecordTable.Of<Bits>("game_set_match",
+    static readonly RecordTable Schema = RecordTable.Of<Bits>("game_set_match",
         Row(Bits.Choices, List, Required),
         Row(Bits.EntryNumber, Int32, Required),
         Row(Bits.EntryPoint, Text, Required, 50),
@@ -158,14 +158,14 @@ public sealed class GameSetMatch : BrevantEventRecord<GameSetMatch.Bits>
         Row(Bits.SetupId, Text, Required, 256),
         Row(Bits.Type, Text, Required, 50));
 
-    public GameSetMatch() : base(Table) { }
+    public GameSetMatch() : base(Schema) { }
 }
 
 public sealed class InAppPurchase : BrevantEventRecord<InAppPurchase.Bits>
 {
     public enum Bits { InAppPurchaseEventId, LocalCurrency, LocalPrice, ProductFamily, ProductId, ProductSubFamily, PurchaseValue, Receipt, SignedReceipt, StoreId, TransactionId }
 
-    public static readonly RecordTable Table = RecordTable.Of<Bits>("in_app_purchase",
+    static readonly RecordTable Schema = RecordTable.Of<Bits>("in_app_purchase",
         Row(Bits.InAppPurchaseEventId, Text, Required, 256),
         Row(Bits.LocalCurrency, Text, Required, 10),
         Row(Bits.LocalPrice, Text, Required, 50),
@@ -178,14 +178,14 @@ public sealed class InAppPurchase : BrevantEventRecord<InAppPurchase.Bits>
         Row(Bits.StoreId, Text, Required, 256),
         Row(Bits.TransactionId, Text, Optional, 5000));
 
-    public InAppPurchase() : base(Table) { }
+    public InAppPurchase() : base(Schema) { }
 }
 
 public sealed partial class Init : BrevantEventRecord<Init.Bits>
 {
     public enum Bits { Avatar, ConnectedAccounts, Country, Level, Platform, WalletCoin, WalletGem, WalletItem, WalletTicket }
 
-    public static readonly RecordTable Table = RecordTable.Of<Bits>("init",
+    static readonly RecordTable Schema = RecordTable.Of<Bits>("init",
         Row(Bits.Avatar, Text, Optional, 256),
         Row(Bits.ConnectedAccounts, List),
         Row(Bits.Country, Text, Optional, 10),
@@ -196,14 +196,14 @@ public sealed partial class Init : BrevantEventRecord<Init.Bits>
         Row(Bits.WalletItem, List),
         Row(Bits.WalletTicket, Int64, Required));
 
-    public Init() : base(Table) { }
+    public Init() : base(Schema) { }
 }
 
 public sealed class InstantPackInteraction : BrevantEventRecord<InstantPackInteraction.Bits>
 {
     public enum Bits { Context, ConvertedPrizeBundle, PackId, PrizeBundle, RefId, Type }
 
-    public static readonly RecordTable Table = RecordTable.Of<Bits>("instant_pack_interaction",
+    static readonly RecordTable Schema = RecordTable.Of<Bits>("instant_pack_interaction",
         Row(Bits.Context, Text, Required, 50),
         Row(Bits.ConvertedPrizeBundle, List),
         Row(Bits.PackId, Text, Required, 256),
@@ -211,14 +211,14 @@ public sealed class InstantPackInteraction : BrevantEventRecord<InstantPackInter
         Row(Bits.RefId, Text, Optional, 256),
         Row(Bits.Type, Text, Optional, 50));
 
-    public InstantPackInteraction() : base(Table) { }
+    public InstantPackInteraction() : base(Schema) { }
 }
 
 public sealed class ItemFlow : BrevantEventRecord<ItemFlow.Bits>
 {
     public enum Bits { Context, ContextDetail, ItemBundle, ItemMovement, ItemsLeftPostMovement, RefId }
 
-    public static readonly RecordTable Table = RecordTable.Of<Bits>("item_flow",
+    static readonly RecordTable Schema = RecordTable.Of<Bits>("item_flow",
         Row(Bits.Context, Text, Required, 50),
         Row(Bits.ContextDetail, Text, Optional, 50),
         Row(Bits.ItemBundle, List, Required),
@@ -226,14 +226,14 @@ public sealed class ItemFlow : BrevantEventRecord<ItemFlow.Bits>
         Row(Bits.ItemsLeftPostMovement, Int32),
         Row(Bits.RefId, Text, Optional, 256));
 
-    public ItemFlow() : base(Table) { }
+    public ItemFlow() : base(Schema) { }
 }
 
 public sealed class ItemUpgrade : BrevantEventRecord<ItemUpgrade.Bits>
 {
     public enum Bits { CurrencyAmount, CurrencyName, ItemId, ItemLevelPostUpgrade, ItemPiecesPostUpgrade, ItemPiecesSpent, StatsPostUpgrade }
 
-    public static readonly RecordTable Table = RecordTable.Of<Bits>("item_upgrade",
+    static readonly RecordTable Schema = RecordTable.Of<Bits>("item_upgrade",
         Row(Bits.CurrencyAmount, Double, Required),
         Row(Bits.CurrencyName, Text, Required, 50),
         Row(Bits.ItemId, Text, Required, 50),
@@ -242,14 +242,14 @@ public sealed class ItemUpgrade : BrevantEventRecord<ItemUpgrade.Bits>
         Row(Bits.ItemPiecesSpent, Int32),
         Row(Bits.StatsPostUpgrade, List, Required));
 
-    public ItemUpgrade() : base(Table) { }
+    public ItemUpgrade() : base(Schema) { }
 }
 
 public sealed class Leaderboards : BrevantEventRecord<Leaderboards.Bits>
 {
     public enum Bits { LeaderboardType, LeagueId, LeagueStatus, RefId, UserRank, UserScore, UserScoreEarned }
 
-    public static readonly RecordTable Table = RecordTable.Of<Bits>("leaderboards",
+    static readonly RecordTable Schema = RecordTable.Of<Bits>("leaderboards",
         Row(Bits.LeaderboardType, Text, Required, 10),
         Row(Bits.LeagueId, Text, Optional, 10),
         Row(Bits.LeagueStatus, Text, Optional, 10),
@@ -258,26 +258,26 @@ public sealed class Leaderboards : BrevantEventRecord<Leaderboards.Bits>
         Row(Bits.UserScore, Int32, Required),
         Row(Bits.UserScoreEarned, Int32));
 
-    public Leaderboards() : base(Table) { }
+    public Leaderboards() : base(Schema) { }
 }
 
 public sealed class LegendaryDeals : BrevantEventRecord<LegendaryDeals.Bits>
 {
     public enum Bits { ActiveBundle, Deal, EndDate }
 
-    public static readonly RecordTable Table = RecordTable.Of<Bits>("legendary_deals",
+    static readonly RecordTable Schema = RecordTable.Of<Bits>("legendary_deals",
         Row(Bits.ActiveBundle, List, Required),
         Row(Bits.Deal, Text, Required, 50),
         Row(Bits.EndDate, Date, Required));
 
-    public LegendaryDeals() : base(Table) { }
+    public LegendaryDeals() : base(Schema) { }
 }
 
 public sealed class LuckyShot : BrevantEventRecord<LuckyShot.Bits>
 {
     public enum Bits { EntryPoint, PointsEarned, PrizeSet, RefId, Result, SetupId, Type }
 
-    public static readonly RecordTable Table = RecordTable.Of<Bits>("lucky_shot",
+    static readonly RecordTable Schema = RecordTable.Of<Bits>("lucky_shot",
         Row(Bits.EntryPoint, Text, Required, 50),
         Row(Bits.PointsEarned, List, Required),
         Row(Bits.PrizeSet, List, Required),
@@ -286,14 +286,14 @@ public sealed class LuckyShot : BrevantEventRecord<LuckyShot.Bits>
         Row(Bits.SetupId, Text, Required, 256),
         Row(Bits.Type, Text, Required, 50));
 
-    public LuckyShot() : base(Table) { }
+    public LuckyShot() : base(Schema) { }
 }
 
 public sealed class Match : BrevantEventRecord<Match.Bits>
 {
     public enum Bits { BalancedStrength, CoinWalletPostMatch, CoinWalletPreMatch, Court, Duration, EndReason, EquipmentStats, GameAttempt, GameId, GameMode, GameStage, GameTier, IsRematch, MatchId, Opponent, OpponentCharacter, OpponentCharacterStrength, OpponentScore, OpponentSkill, OpponentStats, Strokes, UserCharacter, UserCharacterStrength, UserScore, UserStats }
 
-    public static readonly RecordTable Table = RecordTable.Of<Bits>("match",
+    static readonly RecordTable Schema = RecordTable.Of<Bits>("match",
         Row(Bits.BalancedStrength, Int32),
         Row(Bits.CoinWalletPostMatch, Int32),
         Row(Bits.CoinWalletPreMatch, Int32, Required),
@@ -320,28 +320,28 @@ public sealed class Match : BrevantEventRecord<Match.Bits>
         Row(Bits.UserScore, Int32, Required),
         Row(Bits.UserStats, List, Required));
 
-    public Match() : base(Table) { }
+    public Match() : base(Schema) { }
 }
 
 public sealed class Missions : BrevantEventRecord<Missions.Bits>
 {
     public enum Bits { Action, MissionId, MissionType, Rarity, RewardBundle }
 
-    public static readonly RecordTable Table = RecordTable.Of<Bits>("missions",
+    static readonly RecordTable Schema = RecordTable.Of<Bits>("missions",
         Row(Bits.Action, Text, Required, 50),
         Row(Bits.MissionId, Text, Required, 256),
         Row(Bits.MissionType, Text, Required, 50),
         Row(Bits.Rarity, Text, Required, 50),
         Row(Bits.RewardBundle, List));
 
-    public Missions() : base(Table) { }
+    public Missions() : base(Schema) { }
 }
 
 public sealed class PiggyOutcome : BrevantEventRecord<PiggyOutcome.Bits>
 {
     public enum Bits { Origin, Outcome, PiggyGrade, PiggyId, PiggyTier, TimeToExpire }
 
-    public static readonly RecordTable Table = RecordTable.Of<Bits>("piggy_outcome",
+    static readonly RecordTable Schema = RecordTable.Of<Bits>("piggy_outcome",
         Row(Bits.Origin, Text, Optional, 50),
         Row(Bits.Outcome, Text, Required, 50),
         Row(Bits.PiggyGrade, Int32, Required),
@@ -349,14 +349,14 @@ public sealed class PiggyOutcome : BrevantEventRecord<PiggyOutcome.Bits>
         Row(Bits.PiggyTier, Int32, Required),
         Row(Bits.TimeToExpire, Int32));
 
-    public PiggyOutcome() : base(Table) { }
+    public PiggyOutcome() : base(Schema) { }
 }
 
 public sealed class PiggyPointsFlow : BrevantEventRecord<PiggyPointsFlow.Bits>
 {
     public enum Bits { Context, Filled, FirstFill, PiggyGrade, PiggyId, PiggyTier, PointsEarned, PointsLeft, PointsTotal, RefId }
 
-    public static readonly RecordTable Table = RecordTable.Of<Bits>("piggy_points_flow",
+    static readonly RecordTable Schema = RecordTable.Of<Bits>("piggy_points_flow",
         Row(Bits.Context, Text, Required, 50),
         Row(Bits.Filled, Bool, Required),
         Row(Bits.FirstFill, Bool, Required),
@@ -368,26 +368,26 @@ public sealed class PiggyPointsFlow : BrevantEventRecord<PiggyPointsFlow.Bits>
         Row(Bits.PointsTotal, Int32, Required),
         Row(Bits.RefId, Text, Optional, 256));
 
-    public PiggyPointsFlow() : base(Table) { }
+    public PiggyPointsFlow() : base(Schema) { }
 }
 
 public sealed class PrivacyPolicyConsent : BrevantEventRecord<PrivacyPolicyConsent.Bits>
 {
     public enum Bits { ClickResult, Context, Step }
 
-    public static readonly RecordTable Table = RecordTable.Of<Bits>("privacy_policy_consent",
+    static readonly RecordTable Schema = RecordTable.Of<Bits>("privacy_policy_consent",
         Row(Bits.ClickResult, Text, Optional, 50),
         Row(Bits.Context, Text, Required, 256),
         Row(Bits.Step, Text, Required, 50));
 
-    public PrivacyPolicyConsent() : base(Table) { }
+    public PrivacyPolicyConsent() : base(Schema) { }
 }
 
 public sealed class PromoClick : BrevantEventRecord<PromoClick.Bits>
 {
     public enum Bits { ActionId, ActionTarget, ActionType, FamilyId, GenerationType, InteractionType, OfferId, Placement, SubFamilyId }
 
-    public static readonly RecordTable Table = RecordTable.Of<Bits>("promo_click",
+    static readonly RecordTable Schema = RecordTable.Of<Bits>("promo_click",
         Row(Bits.ActionId, Text, Optional, 50),
         Row(Bits.ActionTarget, Text, Optional, 256),
         Row(Bits.ActionType, Text, Optional, 50),
@@ -398,28 +398,28 @@ public sealed class PromoClick : BrevantEventRecord<PromoClick.Bits>
         Row(Bits.Placement, Text, Required, 50),
         Row(Bits.SubFamilyId, Text, Required, 256));
 
-    public PromoClick() : base(Table) { }
+    public PromoClick() : base(Schema) { }
 }
 
 public sealed class PromoImpression : BrevantEventRecord<PromoImpression.Bits>
 {
     public enum Bits { FamilyId, GenerationType, OfferId, Placement, SubFamilyId }
 
-    public static readonly RecordTable Table = RecordTable.Of<Bits>("promo_impression",
+    static readonly RecordTable Schema = RecordTable.Of<Bits>("promo_impression",
         Row(Bits.FamilyId, Text, Required, 256),
         Row(Bits.GenerationType, Text, Required, 50),
         Row(Bits.OfferId, Text, Required, 256),
         Row(Bits.Placement, Text, Required, 50),
         Row(Bits.SubFamilyId, Text, Required, 256));
 
-    public PromoImpression() : base(Table) { }
+    public PromoImpression() : base(Schema) { }
 }
 
 public sealed class SeasonPassPrizes : BrevantEventRecord<SeasonPassPrizes.Bits>
 {
     public enum Bits { Amount, CompletedSeason, Premium, PrizeRank, PrizeType, ProductId, Rank, RefId, SeasonId }
 
-    public static readonly RecordTable Table = RecordTable.Of<Bits>("season_pass_prizes",
+    static readonly RecordTable Schema = RecordTable.Of<Bits>("season_pass_prizes",
         Row(Bits.Amount, Int32, Required),
         Row(Bits.CompletedSeason, Bool, Required),
         Row(Bits.Premium, Bool, Required),
@@ -430,14 +430,14 @@ public sealed class SeasonPassPrizes : BrevantEventRecord<SeasonPassPrizes.Bits>
         Row(Bits.RefId, Text, Optional, 256),
         Row(Bits.SeasonId, Text, Required, 50));
 
-    public SeasonPassPrizes() : base(Table) { }
+    public SeasonPassPrizes() : base(Schema) { }
 }
 
 public sealed class SeasonPointsFlow : BrevantEventRecord<SeasonPointsFlow.Bits>
 {
     public enum Bits { CompletedSeason, Context, PointsEarned, PointsTotal, Rank, RefId, SeasonId }
 
-    public static readonly RecordTable Table = RecordTable.Of<Bits>("season_points_flow",
+    static readonly RecordTable Schema = RecordTable.Of<Bits>("season_points_flow",
         Row(Bits.CompletedSeason, Bool, Required),
         Row(Bits.Context, Text, Required, 50),
         Row(Bits.PointsEarned, Int32, Required),
@@ -446,14 +446,14 @@ public sealed class SeasonPointsFlow : BrevantEventRecord<SeasonPointsFlow.Bits>
         Row(Bits.RefId, Text, Optional, 256),
         Row(Bits.SeasonId, Text, Required, 50));
 
-    public SeasonPointsFlow() : base(Table) { }
+    public SeasonPointsFlow() : base(Schema) { }
 }
 
 public sealed class Session : BrevantEventRecord<Session.Bits>
 {
     public enum Bits { Level, SessionLength, WalletCoin, WalletGem, WalletItem, WalletTicket }
 
-    public static readonly RecordTable Table = RecordTable.Of<Bits>("session",
+    static readonly RecordTable Schema = RecordTable.Of<Bits>("session",
         Row(Bits.Level, Int32, Required),
         Row(Bits.SessionLength, Int64, Required),
         Row(Bits.WalletCoin, Int64, Required),
@@ -461,24 +461,24 @@ public sealed class Session : BrevantEventRecord<Session.Bits>
         Row(Bits.WalletItem, List),
         Row(Bits.WalletTicket, Int64, Required));
 
-    public Session() : base(Table) { }
+    public Session() : base(Schema) { }
 }
 
 public sealed class TutorialFunnel : BrevantEventRecord<TutorialFunnel.Bits>
 {
     public enum Bits { Step }
 
-    public static readonly RecordTable Table = RecordTable.Of<Bits>("tutorial_funnel",
+    static readonly RecordTable Schema = RecordTable.Of<Bits>("tutorial_funnel",
         Row(Bits.Step, Text, Required, 50));
 
-    public TutorialFunnel() : base(Table) { }
+    public TutorialFunnel() : base(Schema) { }
 }
 
 public sealed class VictoryPackInteraction : BrevantEventRecord<VictoryPackInteraction.Bits>
 {
     public enum Bits { Action, ConvertedPrizeBundle, FreeSlots, PackId, PrizeBundle, RefId, Type }
 
-    public static readonly RecordTable Table = RecordTable.Of<Bits>("victory_pack_interaction",
+    static readonly RecordTable Schema = RecordTable.Of<Bits>("victory_pack_interaction",
         Row(Bits.Action, Text, Required, 50),
         Row(Bits.ConvertedPrizeBundle, List),
         Row(Bits.FreeSlots, Int32, Required),
@@ -487,14 +487,14 @@ public sealed class VictoryPackInteraction : BrevantEventRecord<VictoryPackInter
         Row(Bits.RefId, Text, Required, 256),
         Row(Bits.Type, Text, Required, 50));
 
-    public VictoryPackInteraction() : base(Table) { }
+    public VictoryPackInteraction() : base(Schema) { }
 }
 
 public sealed class VirtualCurrencyPurchase : BrevantEventRecord<VirtualCurrencyPurchase.Bits>
 {
     public enum Bits { Context, CurrencyAmount, CurrencyName, ProductFamily, ProductId, VirtualPurchaseEventId }
 
-    public static readonly RecordTable Table = RecordTable.Of<Bits>("virtual_currency_purchase",
+    static readonly RecordTable Schema = RecordTable.Of<Bits>("virtual_currency_purchase",
         Row(Bits.Context, Text, Required, 50),
         Row(Bits.CurrencyAmount, Double, Required),
         Row(Bits.CurrencyName, Text, Required, 50),
@@ -502,14 +502,14 @@ public sealed class VirtualCurrencyPurchase : BrevantEventRecord<VirtualCurrency
         Row(Bits.ProductId, Text, Required, 256),
         Row(Bits.VirtualPurchaseEventId, Text, Required, 256));
 
-    public VirtualCurrencyPurchase() : base(Table) { }
+    public VirtualCurrencyPurchase() : base(Schema) { }
 }
 
 public sealed class XpPointsFlow : BrevantEventRecord<XpPointsFlow.Bits>
 {
     public enum Bits { Context, LevelPostMovement, PointsEarned, PointsToLevelUp, PointsTotal, RefId }
 
-    public static readonly RecordTable Table = RecordTable.Of<Bits>("xp_points_flow",
+    static readonly RecordTable Schema = RecordTable.Of<Bits>("xp_points_flow",
         Row(Bits.Context, Text, Required, 50),
         Row(Bits.LevelPostMovement, Int32, Required),
         Row(Bits.PointsEarned, Int32, Required),
@@ -517,5 +517,5 @@ public sealed class XpPointsFlow : BrevantEventRecord<XpPointsFlow.Bits>
         Row(Bits.PointsTotal, Int32, Required),
         Row(Bits.RefId, Text, Optional, 256));
 
-    public XpPointsFlow() : base(Table) { }
+    public XpPointsFlow() : base(Schema) { }
 }

@@ -19,7 +19,7 @@ public sealed class PanelLeaderboardTypeNode : Component
 {
     public Button button;
     public Image face;
-    public new string name;
+    public string name;
     public string statisticsValue;
     public bool hasPrizes, isFriends;
 

@@ -21,8 +21,6 @@ public sealed class AutoplayHold : Behaviour
     public static string Hold => Env("PENDRIX_AUTOPLAY_HOLD");
     public static string Mode => Env("PENDRIX_AUTOPLAY_MODE") is "Tournament" or "WinStreak" ? Env("PENDRIX_AUTOPLAY_MODE") : null;
     static bool Active => GameEngineServices.autoplay?.IsActive ?? false;
-    static int results;
-    static AutoplayHold() => EngineRuntime.Resetting += () => results = 0;
     float stood;
 
     public static void Connect()

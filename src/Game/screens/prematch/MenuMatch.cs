@@ -547,7 +547,7 @@ public class MenuMatch : Menu, Pendrix.Game.Presentation.Effects.ISpawnCoinDeleg
     }
 
     /// <summary>Leaves for the menu the screen came from (the main menu when none).</summary>
-    public void Back()
+    public override void Back()
     {
         if (!IsOpen) return;
         PrepareBack();

@@ -467,7 +467,7 @@ public abstract partial class GameEngineMenu : Behaviour, IGameEngineSceneCaller
     }
 
     /// <summary>Returns to the previous menu through the manager; a warning when this menu is not current.</summary>
-    public void Back() => menuManager?.Close(this);
+    public virtual void Back() => menuManager?.Close(this);
 
     /// <summary>The handler subscribed to the account's re-login event while the menu is open.</summary>
     public void OnReloginRequired()
