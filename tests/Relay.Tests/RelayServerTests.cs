@@ -282,7 +282,7 @@ public class RelayServerTests
         silent.Vanish();
         using var relay = new RelayFixture(new RelayOptions { Port = port });
 
-        Assert.True(connecting.Wait(Wait) && connecting.Result, "the probe connects to the relay");
+        Assert.True(Blocking.Wait(connecting), "the probe connects to the relay");
         probe.Join("s", 2, RelayFixture.Keys.Ticket("alice", "s"));
         Assert.NotNull(probe.Next(RelayMessage.Joined, Wait));
     }

@@ -40,7 +40,7 @@ public sealed class BackendStartTests : IDisposable
         GameEngineServices.initializeSocialSignIn();
         Assert.False(SignInReady, "the engine's start went on while the service was starting");
 
-        Assert.True(start.Task.Wait(TimeSpan.FromSeconds(10)));
+        Assert.True(Blocking.Within(start.Task, TimeSpan.FromSeconds(10)));
         SpinWait.SpinUntil(() => MainThread.PostedCount > posted, TimeSpan.FromSeconds(10));
         Assert.False(SignInReady, "the set-up waits for the main thread's next frame");
         EngineRuntime.Step(1f / 60f);

@@ -69,7 +69,7 @@ public sealed class CatalogTests
     public void The_authored_definitions_are_in_the_services_catalog_under_their_class()
     {
         using var b = new AccountBackendFixture();
-        List<CatalogItem> catalog = Task.Run(() => b.Client.GetCatalogAsync(GameEngine.buildConfiguration.catalogVersion)).GetAwaiter().GetResult();
+        List<CatalogItem> catalog = Blocking.Wait(Task.Run(() => b.Client.GetCatalogAsync(GameEngine.buildConfiguration.catalogVersion)));
         var authored = Items.Instance.items.ToList();
         Assert.Contains(authored, d => d is CharacterDefinition);
         Assert.Contains(authored, d => d is EquipmentDefinition);

@@ -35,17 +35,17 @@ public sealed class ConnectivityBackendTests : IDisposable
         Assert.Equal(0, relogins);
 
         var port = new Uri(f.Running.BaseUrl).Port;
-        Task.Run(() => f.Running.DisposeAsync().AsTask()).GetAwaiter().GetResult();
+        Blocking.Wait(Task.Run(() => f.Running.DisposeAsync().AsTask()));
         float stoppedAt = Time.UnscaledTime;
         Assert.True(Frames.RunUntil(() => relogins > 0, 20));
         Assert.False(monitor.hasConnectivity);
         Assert.True(Time.UnscaledTime - stoppedAt >= monitor.internetNotReachableTimeThreshold);
         Assert.Equal("ConnectivityLoss_InternetNotReachable", f.Account.loginReason);
 
-        restarted = Task.Run(() => BackendHost.StartAsync(new BackendOptions
+        restarted = Blocking.Wait(Task.Run(() => BackendHost.StartAsync(new BackendOptions
         {
             Port = port, DataFolder = Path.Combine(f.Engine.DataFolder, "restarted"), LogRequests = false,
-        })).GetAwaiter().GetResult();
+        })));
         Assert.True(Frames.RunUntil(() => monitor.hasConnectivity, 20));
         int afterRecovery = relogins;
         Frames.RunFor(1.5);

@@ -17,7 +17,7 @@ public sealed class ContentHooksTests
     public void The_content_services_follow_the_services_title_data()
     {
         using var b = new AccountBackendFixture();
-        Dictionary<string, string> served = Task.Run(() => b.Client.GetCombinedDataAsync(null, new CombinedDataRequest { GetTitleData = true })).GetAwaiter().GetResult().TitleData;
+        Dictionary<string, string> served = Blocking.Wait(Task.Run(() => b.Client.GetCombinedDataAsync(null, new CombinedDataRequest { GetTitleData = true }))).TitleData;
         JObject settings = JObject.Parse(served["GameSettings"]);
         settings["MemoryConfiguration"] = new JObject { ["UnloadAssets"] = new JArray("MenuSceneEnter") };
         served["GameSettings"] = settings.ToString();

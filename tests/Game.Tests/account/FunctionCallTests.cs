@@ -135,7 +135,7 @@ public sealed class FunctionCallTests : IDisposable
         // Requests started on the main thread must not need its frame queue to finish: a test ending
         // (or a frame loop stopping) with one in flight would otherwise leave its continuation there.
         Task<DateTime?> health = f.Client.GetHealthAsync();
-        try { Assert.True(health.Wait(TimeSpan.FromSeconds(10)), "the answer waited for a frame"); }
+        try { Assert.True(Blocking.Within(health, TimeSpan.FromSeconds(10)), "the answer waited for a frame"); }
         finally { EngineRuntime.Step(); }
     }
 

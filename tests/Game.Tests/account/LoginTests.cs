@@ -428,7 +428,7 @@ public sealed class LoginTests : IDisposable
         if (exists)
         {
             var other = new BackendClient(new Uri(running.BaseUrl));
-            expected = Task.Run(() => other.LoginWithDeviceIdAsync("", true, "debug-device-42")).GetAwaiter().GetResult().PlayerId;
+            expected = Blocking.Wait(Task.Run(() => other.LoginWithDeviceIdAsync("", true, "debug-device-42"))).PlayerId;
         }
         GameEngineStorage.Instance.plist.setString(GameEnginePlayerAccount<PlayerAccount>.DebugDeviceIdKey, "debug-device-42");
 
@@ -444,7 +444,7 @@ public sealed class LoginTests : IDisposable
     public void PlayerStatsComeFromLocalStateOrFromTheService()
     {
         var other = new BackendClient(new Uri(running.BaseUrl));
-        string otherId = Task.Run(() => other.LoginWithDeviceIdAsync("", true, Guid.NewGuid().ToString())).GetAwaiter().GetResult().PlayerId;
+        string otherId = Blocking.Wait(Task.Run(() => other.LoginWithDeviceIdAsync("", true, Guid.NewGuid().ToString()))).PlayerId;
         Assert.Null(Login().Error);
         PlayerAccount account = PlayerAccount.Instance;
 

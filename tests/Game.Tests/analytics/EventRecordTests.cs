@@ -5,7 +5,6 @@ namespace Pendrix.Game.Tests.analytics;
 using Pendrix.Game.Analytics;
 using Pendrix.Game.Analytics.Records;
 using Pendrix.Game.Framework;
-using Pendrix.Game.Analytics.Records;
 using Pendrix.Game.Analytics.Service;
 using Pendrix.Game.Framework.Settings;
 using Pendrix.Game.Framework.Utilities;
@@ -278,7 +277,7 @@ xp_points_flow	RefId	ref_id	string	no	256
         .Where(t => t.IsSubclassOf(typeof(BrevantEventRecord)) && !t.IsAbstract);
 
     /// <summary>Every record's table by its event name.</summary>
-    internal static Dictionary<string, RecordTable> Tables() => RecordTypes().Select(t => (RecordTable)t.GetField("Table").GetValue(null)).ToDictionary(t => t.EventName);
+    internal static Dictionary<string, RecordTable> Tables() => RecordTypes().Select(t => ((BrevantEventRecord)Activator.CreateInstance(t)).Table).ToDictionary(t => t.EventName);
 
     T New<T>(Func<T> make) where T : BrevantEventRecord { T r = make(); r.Client = client; return r; }
 
@@ -459,7 +458,7 @@ xp_points_flow	RefId	ref_id	string	no	256
             record.TransmitWithResponse(null);
             Assert.Empty(client.Transmitted);
 
-            Task.Run(() => pendingTracking.Single()(true)).Wait();
+            Blocking.Wait(Task.Run(() => pendingTracking.Single()(true)));
             Assert.True(BrevantFixture.FramesUntil(() => client.Transmitted.Count == 1));
             Assert.Equal(1, idQuestions);
             string body = client.Transmitted[0].Json;

@@ -14,7 +14,6 @@ using Pendrix.Game.Match;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Tests.account;
 using Pendrix.Engine.Core;
-using Pendrix.Game.Analytics.Records;
 using Pendrix.Game.Analytics.Service;
 using Pendrix.Game.Framework.Analytics;
 using Pendrix.Game.Framework.Settings;
@@ -60,7 +59,7 @@ public sealed class EventSinkRoadTests : IDisposable
     [Fact]
     public void Init_client_init_session_and_match_reach_the_sink_with_the_keys_and_types_of_their_tables()
     {
-        Task.Run(() => f.Running.Database.WriteAsync(tx => UserDataStore.Set(tx, Player, true, "Segments", new JObject { ["Cohort"] = "early" }, DateTime.UtcNow))).GetAwaiter().GetResult();
+        Blocking.Wait(Task.Run(() => f.Running.Database.WriteAsync(tx => UserDataStore.Set(tx, Player, true, "Segments", new JObject { ["Cohort"] = "early" }, DateTime.UtcNow))));
         AnalyticsTemplates.Register();
         GameEngineAnalytics hub = GameEngineAnalytics.Instance;
         var adapter = Assert.Single(hub.analyticsFrameworks.OfType<AnalyticsAdapterBrevant>());
@@ -88,7 +87,7 @@ public sealed class EventSinkRoadTests : IDisposable
         // The window goes to the background: the micro-session ends with its "session" event.
         Application.NotifyFocus(false);
         client.Start();
-        client.TickAsync().GetAwaiter().GetResult();
+        Blocking.Wait(client.TickAsync());
 
         List<StoredEvent> stored = Stored();
         Assert.Equal(new[] { "client_init", "client_init_extended", "init", "match", "session", "xp_points_flow" }, stored.Select(e => e.Type).OrderBy(t => t, StringComparer.Ordinal));
@@ -138,13 +137,13 @@ public sealed class EventSinkRoadTests : IDisposable
         f.Running.Options.Hooks.Set(EventSinkEndpoint.HookName, new FunctionHook { FailMessage = "down for the test" });
         client.Queue("match", "{\"n\":1}");
         client.Queue("match", "{\"n\":2}");
-        client.TickAsync().GetAwaiter().GetResult();
+        Blocking.Wait(client.TickAsync());
         Assert.Equal(2, client.QueuedCount);
         Assert.Empty(Stored());
 
         f.Running.Options.Hooks.Clear(EventSinkEndpoint.HookName);
-        client.TickAsync().GetAwaiter().GetResult();
-        client.TickAsync().GetAwaiter().GetResult();
+        Blocking.Wait(client.TickAsync());
+        Blocking.Wait(client.TickAsync());
         Assert.Equal(new[] { "{\"n\":1}", "{\"n\":2}" }, Stored().Select(e => "{" + e.Body[(e.Body.IndexOf("\"n\"", StringComparison.Ordinal))..]));
         Assert.Equal(0, client.QueuedCount);
     }

@@ -79,7 +79,7 @@ public sealed class PreviewerTests : IDisposable
         menu.sliderCount.SetValueWithoutNotify(0);
         menu.BuildRandomClicked();
         EngineRuntime.RunFrames(2);
-        Assert.Empty(menu.scrollContent.GetComponentsInChildren<PanelDebugPositions>().Where(p => p != menu.prefabNode));
+        Assert.DoesNotContain(menu.scrollContent.GetComponentsInChildren<PanelDebugPositions>(), p => p != menu.prefabNode);
         Assert.Empty(menu.tabLayoutGroup.GetComponentsInChildren<Pendrix.Game.Ui.Widgets.GameEngineTabLayoutButton>());
     }
 

@@ -217,9 +217,9 @@ public class MissionsTests
         Assert.False(d.HasData());
         d.userConfiguration.Free = new() { R(false), R(false), R(false), R(false) };
         Assert.Equal((true, 1), (d.HasData(), d.GetCountRedeemable()));
-        Assert.Equal(PopupDailyRewardsState(d, 0), DailyRewardsNode.ViewState.Redeemed);
-        Assert.Equal(PopupDailyRewardsState(d, 2), DailyRewardsNode.ViewState.Redeemable);
-        Assert.Equal(PopupDailyRewardsState(d, 3), DailyRewardsNode.ViewState.Locked);
+        Assert.Equal(DailyRewardsNode.ViewState.Redeemed, PopupDailyRewardsState(d, 0));
+        Assert.Equal(DailyRewardsNode.ViewState.Redeemable, PopupDailyRewardsState(d, 2));
+        Assert.Equal(DailyRewardsNode.ViewState.Locked, PopupDailyRewardsState(d, 3));
         Assert.Equal("Control", d.GetNovraValue());
     }
 

@@ -11,11 +11,11 @@ public class GameEngineJsonTests
     sealed class Record
     {
         public string Name;
-        public string Missing;
+        public string Missing = null;
         public int Count;
         public TimeSpan Duration;
         public DateTime When;
-        public DateTime? NoDate;
+        public DateTime? NoDate = null;
     }
 
     [Theory]

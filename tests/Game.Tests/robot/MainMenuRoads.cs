@@ -395,7 +395,7 @@ public sealed class MainMenuRoads : RobotRoad
         robot.WaitUntil(_ => engine.Logged("formation formation_doubles chosen"), "the formation chosen");
         robot.Press(KeyCode.Escape);
         robot.WaitUntil(s => FocusOnMainMenu(s, true), "the main menu after the team screen");
-        string stored = Task.Run(() => service.Running.Database.ReadAsync(tx => tx.Scalar("SELECT value FROM user_data WHERE read_only=1 AND key='Team'") as string)).GetAwaiter().GetResult();
+        string stored = Blocking.Wait(Task.Run(() => service.Running.Database.ReadAsync(tx => tx.Scalar("SELECT value FROM user_data WHERE read_only=1 AND key='Team'") as string)));
         Assert.Equal("formation_doubles", (string)Newtonsoft.Json.Linq.JObject.Parse(stored)["Formation"]?["ItemID"]);
     }
 

@@ -338,7 +338,7 @@ public sealed class OptionsProfileTests : IDisposable
     public void A_report_goes_to_the_service_and_without_a_mail_program_shows_the_prepared_mail()
     {
         var other = new BackendClient(new Uri(account.Running.BaseUrl));
-        Task.Run(() => other.LoginWithDeviceIdAsync("", true, Guid.NewGuid().ToString())).GetAwaiter().GetResult();
+        Blocking.Wait(Task.Run(() => other.LoginWithDeviceIdAsync("", true, Guid.NewGuid().ToString())));
         PopupReportPlayer report = registry.popupReportPlayer;
         report.PlayFabId = other.Session.PlayerId;
         registry.PushMenu(report, null);

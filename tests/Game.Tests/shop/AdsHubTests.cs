@@ -18,7 +18,6 @@ public sealed class AdsHubTests : IDisposable
     {
         public Behaviour behaviour;
         public int shown;
-        public Action<AdVideoOutcome, string> pendingEnd;
         public bool IsAvailable => true;
         public string NetworkName => "Scripted";
         public IReadOnlyList<string> BannerPictures => Array.Empty<string>();

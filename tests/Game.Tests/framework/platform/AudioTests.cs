@@ -217,7 +217,7 @@ public sealed class AudioTests : IDisposable
     {
         Task ahead = GameSounds.PrepareAhead();
         GameEngineAudio audio = Create();
-        Assert.True(ahead.Wait(TimeSpan.FromSeconds(10)));
+        Assert.True(Blocking.Within(ahead, TimeSpan.FromSeconds(10)));
         Assert.Same(GameSounds.Get("Click"), audio.clickSound);
         Assert.Same(GameSounds.Get("Music"), audio.audioSourceBackgrounds[0].audioClip);
     }

@@ -77,7 +77,7 @@ public sealed class GameEngineStorageTests : IDisposable
     {
         File.WriteAllText(engine.StorageFile, contents);
         // The start-up's warm-up runs first, as in the program; the file is still read (and reported) once.
-        GameEngineStorage.ReadAhead().Wait();
+        Blocking.Wait(GameEngineStorage.ReadAhead());
         GameEngineStorage storage = GameEngineStorage.Instance;
 
         Assert.Equal(contents.Length == 0 ? 0 : 1, engine.LoggedTimes("Can't decrypt file"));

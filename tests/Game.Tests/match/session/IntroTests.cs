@@ -20,7 +20,7 @@ public class IntroTests
         bool lineUpSeen = false;
         Assert.True(f.FramesUntil(() =>
         {
-            lineUpSeen |= f.Global.menuManager.CurrentMenu == f.Hud.menuLineUp;
+            lineUpSeen |= ReferenceEquals(f.Global.menuManager.CurrentMenu, f.Hud.menuLineUp);
             return f.Game.phase != MatchPhase.Intro;
         }, 1200));
 
@@ -78,7 +78,7 @@ public class IntroTests
         bool lineUpSeen = false;
         Assert.True(f.FramesUntil(() =>
         {
-            lineUpSeen |= f.Global.menuManager.CurrentMenu == f.Hud.menuLineUp;
+            lineUpSeen |= ReferenceEquals(f.Global.menuManager.CurrentMenu, f.Hud.menuLineUp);
             return f.Game.phase != MatchPhase.Intro;
         }, 10));
         Assert.False(lineUpSeen);

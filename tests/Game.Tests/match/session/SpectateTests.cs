@@ -78,6 +78,6 @@ public class SpectateTests
         // Only the two rackets in the figures' hands: none lies loose in the stadium.
         List<Racket> rackets = EngineObject.FindObjectsOfType<Racket>();
         Assert.Equal(2, rackets.Count);
-        Assert.All(rackets, r => Assert.Contains(f.Game.stick, s => s.racket == r));
+        Assert.All(rackets, r => Assert.Contains(f.Game.stick, s => ReferenceEquals(s.racket, r)));
     }
 }

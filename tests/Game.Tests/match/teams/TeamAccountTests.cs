@@ -85,7 +85,7 @@ public sealed class TeamAccountTests : IDisposable
         Assert.False(Update(team));
         Assert.Equal((bo, runner), (team.players[0], Assert.Single(team.equipments)));
 
-        CombinedData stored = Task.Run(() => f.Client.GetCombinedDataAsync(null, new CombinedDataRequest { GetUserReadOnlyData = true })).GetAwaiter().GetResult();
+        CombinedData stored = Blocking.Wait(Task.Run(() => f.Client.GetCombinedDataAsync(null, new CombinedDataRequest { GetUserReadOnlyData = true })));
         JObject storedTeam = JObject.Parse(stored.UserReadOnlyData["Team"].Value);
         Assert.Equal(Entries("CharacterBo").ToString(), storedTeam["Players"].ToString());
         Assert.Equal(Entries("EquipmentShoesRunner").ToString(), storedTeam["Equipment"].ToString());
