@@ -39,9 +39,17 @@ public static class PlayWithFriendsScreens
 
     static bool AutoplayRoad => (GameEngineServices.autoplay?.IsActive ?? false) && OnlineMatchmaking.AutoplayFriends != null && !autoplayRoadTaken;
 
+    static void Forget()
+    {
+        menu = null;
+        autoplayRoadTaken = false;
+        autoplayJoins = 0;
+    }
+
     public static void Connect()
     {
-        EngineRuntime.Resetting += () => { menu = null; autoplayRoadTaken = false; autoplayJoins = 0; };
+        EngineRuntime.Resetting -= Forget;
+        EngineRuntime.Resetting += Forget;
         MainMenuScreens.addFeatureScreens -= AddScreens;
         MainMenuScreens.addFeatureScreens += AddScreens;
         MatchScreens.ScreensBuilt -= AddGameMode;

@@ -25,6 +25,8 @@ public static class CommunityChallengesConnect
 {
     public static DialogIntroduceCommunityChallenge dialog;
 
+    static void Forget() => dialog = null;
+
     public static void Connect()
     {
         MainMenuScreens.addFeatureScreens -= AddScreens;
@@ -33,7 +35,8 @@ public static class CommunityChallengesConnect
         PlayerAccount.onCardsRedeemed += OnCardsRedeemed;
         AutoplayMissions.otherWork = AutoplayCommunityChallenge.Work;
         AutoplayPopupMissions.otherStep = AutoplayCommunityChallenge.Step;
-        EngineRuntime.Resetting += () => dialog = null;
+        EngineRuntime.Resetting -= Forget;
+        EngineRuntime.Resetting += Forget;
         MenuMatchResult.ResultShown -= OnMatchResult;
         MenuMatchResult.ResultShown += OnMatchResult;
     }

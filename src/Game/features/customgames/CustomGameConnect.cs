@@ -32,9 +32,12 @@ public static class CustomGameConnect
 
     public static bool Wants(string word) => Words.Contains(word);
 
+    static void Forget() => menu = null;
+
     public static void Connect()
     {
-        EngineRuntime.Resetting += () => menu = null;
+        EngineRuntime.Resetting -= Forget;
+        EngineRuntime.Resetting += Forget;
         MainMenuScreens.addFeatureScreens -= AddScreens;
         MainMenuScreens.addFeatureScreens += AddScreens;
         MatchScreens.ScreensBuilt -= AddGameMode;

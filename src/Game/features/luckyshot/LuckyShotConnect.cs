@@ -30,6 +30,8 @@ public static class LuckyShotConnect
 
     public static bool AutoplayLuckyShot => (GameEngineServices.autoplay?.IsActive ?? false) && Application.HasFlag(Flag[2..]);
 
+    static void Forget() => loops = 0;
+
     public static void Connect()
     {
         LuckyShotFlow.createGame = g =>
@@ -40,7 +42,8 @@ public static class LuckyShotConnect
         };
         LuckyShot.AttemptFinished -= Print;
         LuckyShot.AttemptFinished += Print;
-        Pendrix.Engine.Core.EngineRuntime.Resetting += () => loops = 0;
+        Pendrix.Engine.Core.EngineRuntime.Resetting -= Forget;
+        Pendrix.Engine.Core.EngineRuntime.Resetting += Forget;
         MatchScreens.otherAutoplayRoad = () => AutoplayLuckyShot;
         MatchScreens.ScreensBuilt -= AddAutoplay;
         MatchScreens.ScreensBuilt += AddAutoplay;

@@ -46,9 +46,16 @@ public static class MatchThreeConnect
     /// <summary>"Gold": without tries the automatic player buys a gold try in the store.</summary>
     public static bool Gold => Words.Contains("Gold");
 
+    static void Forget()
+    {
+        loops = 0;
+        menu = null;
+    }
+
     public static void Connect()
     {
-        EngineRuntime.Resetting += () => { loops = 0; menu = null; };
+        EngineRuntime.Resetting -= Forget;
+        EngineRuntime.Resetting += Forget;
         GameEnginePlayerAccount.onPlayerLoginWithResult -= OnPlayerLogin;
         GameEnginePlayerAccount.onPlayerLoginWithResult += OnPlayerLogin;
         MainMenuScreens.addFeatureScreens -= AddScreens;

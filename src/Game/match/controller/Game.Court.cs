@@ -12,37 +12,37 @@ public partial class Game
     // net at z = 0 and the baselines at ±HALFZ. Team 1 plays on the negative-z half.
 
     /// <summary>Half width of the singles court.</summary>
-    public static float HALFX = 8.32f;
+    public const float HALFX = 8.32f;
     /// <summary>Half width of the doubles court (used only by a doubles set-up).</summary>
-    public static float HALFXDOUBLES = 11f;
+    public const float HALFXDOUBLES = 11f;
     /// <summary>Distance of each baseline from the net.</summary>
-    public static float HALFZ = 23.95f;
+    public const float HALFZ = 23.95f;
     /// <summary>Outer x limit of a service box.</summary>
-    public static float SERVICEX = 8.32f;
+    public const float SERVICEX = 8.32f;
     /// <summary>How far past the centre line a serve may land and still count.</summary>
-    public static float SERVICEX_INSIDE = 0.25f;
+    public const float SERVICEX_INSIDE = 0.25f;
     /// <summary>Distance of each service line from the net.</summary>
-    public static float SERVICEZ = 12.9f;
+    public const float SERVICEZ = 12.9f;
     /// <summary>Positioning grid unit across the court (HALFX / 4).</summary>
-    public static float BLOCKX = 2.08f;
+    public const float BLOCKX = 2.08f;
     /// <summary>Positioning grid unit along the court (HALFZ / 10).</summary>
-    public static float BLOCKZ = 2.395f;
-    public static float MAXX = 16f, MAXZ = 33f;
+    public const float BLOCKZ = 2.395f;
+    public const float MAXX = 16f, MAXZ = 33f;
     /// <summary>Running limits of the figures.</summary>
-    public static float RUNMAXX = 16f, RUNMAXZ = 30f;
-    public static float BALL_R = 0.17f, BALL_D = 0.34f;
+    public const float RUNMAXX = 16f, RUNMAXZ = 30f;
+    public const float BALL_R = 0.17f, BALL_D = 0.34f;
     /// <summary>Ideal serve charge time in seconds.</summary>
-    public static float BESTSERVICE_TIMER = 1.5f;
+    public const float BESTSERVICE_TIMER = 1.5f;
     /// <summary>Ideal stroke timing window in seconds.</summary>
-    public static float BESTSHOT_TIMER = 0.3f;
+    public const float BESTSHOT_TIMER = 0.3f;
     /// <summary>Umpire seat (x, y; z = 0).</summary>
-    public static float REFEREEX = -16.1f, REFEREEY = 3.8f;
-    public static float HEADY = 2.9f, HEAD_R = 0.5f, HEAD_D = 1.2f, CHESTY = 1.9f;
-    public static float RACKETLENGTH = 2f;
-    public static float NETHEIGHT = 2.5f;
-    public static float DISTANCE_SMASH = 0.208f, DISTANCE_FORHAND = 1.872f, DISTANCE_BACKHAND = 1.456f;
+    public const float REFEREEX = -16.1f, REFEREEY = 3.8f;
+    public const float HEADY = 2.9f, HEAD_R = 0.5f, HEAD_D = 1.2f, CHESTY = 1.9f;
+    public const float RACKETLENGTH = 2f;
+    public const float NETHEIGHT = 2.5f;
+    public const float DISTANCE_SMASH = 0.208f, DISTANCE_FORHAND = 1.872f, DISTANCE_BACKHAND = 1.456f;
     /// <summary>Index, within the own team, of the figure that holds the trophy.</summary>
-    public static int TrophyHolder = 0;
+    public const int TrophyHolder = 0;
 
     // ---- ball tests ---------------------------------------------------------------------------------
 
