@@ -6,7 +6,7 @@ using Pendrix.Engine.Core;
 using Pendrix.Engine.Mathematics;
 
 /// <summary>
-/// Runs the engine: in a resizable desktop window (the Raylib room, Host/Raylib), or headless with a fixed frame
+/// Runs the engine: in a resizable desktop window (the Raylib room, Host/RaylibHost), or headless with a fixed frame
 /// time and no Raylib call at all. Closing the window counts as a pause followed by a quit.
 /// </summary>
 public static class WindowHost

@@ -51,7 +51,7 @@ public sealed class CameraSpectate : Behaviour
         }
     }
 
-    /// <summary>Stops the timeline player on this object and disables it.</summary>
+    /// <summary>Stops the timeline player on this object and disables it, ending the spectate camera's flight early (the game's own spectate lets it run to its end).</summary>
     public void IntroDone_XXX_Remove()
     {
         TimelineDirector director = GetComponent<TimelineDirector>();

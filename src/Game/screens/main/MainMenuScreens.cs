@@ -10,8 +10,8 @@ using Pendrix.Game.Screens.Player;
 using Pendrix.Game.Screens.Registry;
 
 /// <summary>
-/// The main menu's screens in the menu scene: the main menu, the rank-up popup and the stand-in popup
-/// of the screens not built yet, made under the scene's canvas and handed to the registry.
+/// The main menu's screens in the menu scene: the main menu, its rank-up popup and avatar picker, the
+/// profile's screens and each feature's screens, made under the scene's canvas and handed to the registry.
 /// </summary>
 public static class MainMenuScreens
 {

@@ -32,7 +32,7 @@ using Pendrix.Game.Ui.Widgets;
 /// player's active player, and the buttons to play, to the team, missions, daily rewards, the shop, the
 /// leaderboard, the season pass and the options, each with its badge. While it is the top screen it runs
 /// the popup queue (<see cref="HandlePossiblePopups"/>) after opening, after each popup closed and every
-/// <see cref="PopupInterval"/> seconds. Screens built later open as placeholders.
+/// <see cref="PopupInterval"/> seconds.
 /// </summary>
 public sealed partial class MenuMain : Menu
 {

@@ -93,7 +93,7 @@ public partial class MenuManager
     /// <summary>The check before a match (the team's stamina); it runs the given step once the team may play. Unset: no check.</summary>
     public static Action<MenuManager, Action> beforeMatchScreen;
 
-    /// <summary>Shows the pre-match screen (recording the current screen to go back to when asked) once the team may play; the tournament is not built yet.</summary>
+    /// <summary>Shows the pre-match screen (recording the current screen to go back to when asked) once the team may play; the tournament a caller names changes nothing here (the tournament service keeps its own).</summary>
     public void ShowMatchScreen(object tournament, bool setPrevious)
     {
         if (menuMatch == null) return;
