@@ -395,10 +395,15 @@ CREATE TABLE IF NOT EXISTS purchase_answers (
 );
 ";
 
+    // An online start looks for the matchmaking's match of the two players through their tickets.
+    private const string VersionTicketsByPlayer = @"
+CREATE INDEX IF NOT EXISTS tickets_player ON tickets(player_id, match_id);
+";
+
     /// <summary>The steps in order; a database at version N has run the first N.</summary>
     public static readonly string[] Steps = { Version1, Version2, Version3, VersionMatchSessions, VersionAnalyticsEvents, VersionRealtimeRelays, VersionCallCounts, VersionOnlineMatches,
         VersionLocalIdentities, VersionGlobalStatistics, VersionAnalyticsStreams, VersionWriteCosts, VersionHeldMatches, VersionDocumentDigests,
-        VersionStatisticRanks, VersionMatchesByPlayer, VersionFriendsGamesAndReports, VersionPurchaseAnswers };
+        VersionStatisticRanks, VersionMatchesByPlayer, VersionFriendsGamesAndReports, VersionPurchaseAnswers, VersionTicketsByPlayer };
 
     /// <summary>Runs the steps the database has not run yet, inside the caller's transaction.</summary>
     public static void Migrate(Tx tx, bool postgres)
