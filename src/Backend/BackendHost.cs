@@ -28,6 +28,7 @@ public static class BackendHost
     public static async Task<RunningBackend> StartAsync(BackendOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
+        options.CheckForStart();
         // A handler holds its pool thread while it waits for the database (the stores are called
         // synchronously inside a transaction): the pool starts with threads for that many calls in
         // flight instead of adding them one by one under load.

@@ -125,15 +125,21 @@ public sealed class BackendOptions
     }
 
     /// <summary>
-    /// The desktop store, whose receipts "StoreReceipt" issues to whoever asks, so a service trusts it
-    /// only where nobody else can ask: true or false switches it by name ("--desktop-store",
-    /// "--no-desktop-store"); null has it on only for a service bound to loopback without a public address
-    /// (the game's embedded service, a development service on this machine).
+    /// Refuses settings a service must not start with: bound beyond loopback without a public address (its
+    /// clients would be sent to this machine's loopback for the functions and the content).
     /// </summary>
-    public bool? DesktopStore { get; set; }
+    public void CheckForStart()
+    {
+        if (!IPAddress.IsLoopback(BindAddress) && PublicUrls.Count == 0)
+            throw new ArgumentException($"--bind {BindAddress} needs --public-url URL: the address other machines reach this service under, from which every address it hands its clients is built");
+    }
 
-    /// <summary>Whether "StoreReceipt" issues receipts (see <see cref="DesktopStore"/>).</summary>
-    public bool DesktopStoreOn => DesktopStore ?? (IPAddress.IsLoopback(BindAddress) && PublicUrls.Count == 0);
+    /// <summary>
+    /// The desktop store, whose "StoreReceipt" signs a receipt for whoever asks, so a service trusts it only where
+    /// it is switched on by name ("--desktop-store"; the game's embedded service switches it on): off, "StoreReceipt"
+    /// and every desktop receipt (also one another process of the same database signed) are refused.
+    /// </summary>
+    public bool DesktopStore { get; set; }
 
     /// <summary>
     /// Where the service's failures (every 5xx answer, with its function and exception; never a token or
@@ -223,6 +229,7 @@ public sealed class BackendOptions
                     StoreKeyBytes(o.StoreKey);
                     break;
                 case "--desktop-store": o.DesktopStore = true; break;
+                // Off is the default; the option stays for the scripts that name it.
                 case "--no-desktop-store": o.DesktopStore = false; break;
                 case "--event-keys": ReadEventKeys(o, Next()); break;
                 case "--events-domain":

@@ -24,9 +24,9 @@ public sealed class RunningBackend : IAsyncDisposable
     public string BoundUrl => service.BoundUrl;
 
     /// <summary>The start-up line of the desktop store: whether "StoreReceipt" issues receipts here, and why.</summary>
-    public string DesktopStoreLine => service.Options.DesktopStoreOn
-        ? "desktop store on: \"StoreReceipt\" issues receipts to the players of this service" + (service.Options.DesktopStore == true ? " (switched on by --desktop-store)" : " (bound to loopback only)")
-        : "desktop store off: \"StoreReceipt\" is refused" + (service.Options.DesktopStore == false ? " (switched off by --no-desktop-store)" : " (bound beyond loopback; --desktop-store switches it on)");
+    public string DesktopStoreLine => service.Options.DesktopStore
+        ? "desktop store on: \"StoreReceipt\" issues receipts to the players of this service (switched on by --desktop-store)"
+        : "desktop store off: \"StoreReceipt\" and desktop receipts are refused (--desktop-store switches it on)";
 
     /// <summary>Address of the backend-function endpoint; a function name follows it directly.</summary>
     public string FunctionEndpoint => BaseUrl + Functions.FunctionEndpoint.PathPrefix;

@@ -45,7 +45,7 @@ public static class GameBackend
                 // functions such as "DebugAddXP"); the service stays on this machine's loopback either way.
                 bool development = (Pendrix.Game.Framework.Settings.GameEngineBuildSettings.getPrefab()?.buildType ?? Pendrix.Game.Framework.Settings.BuildType.Production) != Pendrix.Game.Framework.Settings.BuildType.Production;
                 // The embedded relay proves itself to this service with a key made for this run only.
-                var options = new BackendOptions { Port = 0, DataFolder = folder, LogRequests = false, WarmUp = true, DevelopmentMode = development, FailureLog = m => Log.Error("Backend: " + m), RelayKey = Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(32)) };
+                var options = new BackendOptions { Port = 0, DataFolder = folder, LogRequests = false, WarmUp = true, DesktopStore = true, DevelopmentMode = development, FailureLog = m => Log.Error("Backend: " + m), RelayKey = Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(32)) };
                 // The embedded event sink takes the packages this installation signs.
                 var eventKeys = Game.Analytics.EventServiceSettings.Properties(Pendrix.Game.Framework.Settings.GameEngineBuildSettings.getPrefab()?.buildType ?? Pendrix.Game.Framework.Settings.BuildType.Production);
                 if (eventKeys?.HmacKey != null) options.EventKeys[eventKeys.ApiKey] = eventKeys.HmacKey;

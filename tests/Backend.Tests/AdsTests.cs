@@ -42,6 +42,43 @@ public class AdsTests
         await Refused(player, "GiveRewardedVideoWatchCurrency", Currency(token), "used before");
     }
 
+    /// <summary>A player's videos run one at a time: a start while another is open is refused until that one is claimed or has lapsed.</summary>
+    [StoreFact]
+    public async Task ASecondVideoStartedWhileOneIsOpenIsRefused()
+    {
+        await using var b = await TestBackend.StartAsync(configure: o => o.RewardedVideoTime = TimeSpan.FromSeconds(5));
+        var player = await b.PlayerAsync();
+        var first = await Watch(player, "Currency", "one");
+        Assert.Equal(first, await Watch(player, "Currency", "one"));   // the same video started again
+        foreach (var (placement, refId) in new[] { ("Currency", "two"), ("DailyLogin", "one") })
+            await Refused(player, "RewardedVideoStart", new JObject { ["Placement"] = placement, ["RefId"] = refId }, "still open");
+
+        b.Clock.Advance(TimeSpan.FromSeconds(5));
+        await player.ResultAsync("GiveRewardedVideoWatchCurrency", Currency(first));
+        await Watch(player, "Currency", "two");
+        // A video never claimed stops holding the next one once twice its shown time has passed.
+        b.Clock.Advance(TimeSpan.FromSeconds(9.9));
+        await Refused(player, "RewardedVideoStart", new JObject { ["Placement"] = "Currency", ["RefId"] = "three" }, "still open");
+        b.Clock.Advance(TimeSpan.FromSeconds(0.1));
+        await Watch(player, "Currency", "three");
+        Assert.Equal(1, await Balance(player, "RV"));
+    }
+
+    /// <summary>The token of a video another grant pays for never pays the watch currency.</summary>
+    [StoreTheory]
+    [InlineData("DailyLogin")]
+    [InlineData("ExtraCard")]
+    [InlineData("PackSpeedUp")]
+    [InlineData("MissionReplace")]
+    public async Task AVideoOfAnotherGrantsPlacementPaysNoWatchCurrency(string placement)
+    {
+        await using var b = await TestBackend.StartAsync();
+        var player = await b.PlayerAsync();
+        var token = await Watch(player, placement, "v1");
+        await Refused(player, "GiveRewardedVideoWatchCurrency", Currency(token), "was for " + placement);
+        Assert.Equal(0, await Balance(player, "RV"));
+    }
+
     [StoreFact]
     public async Task AWatchPaysOnceOnlyWithTheServicesTokenAndTheDailyCountBoundsTheTokens()
     {

@@ -56,6 +56,28 @@ public class EconomyTests
         Assert.Equal(before.Inventory.Count, after.Inventory.Count);
     }
 
+    /// <summary>
+    /// A resent purchase is answered from its first answer for a day however many purchases came since (a resent
+    /// burst is charged once); a day later its id is a new purchase.
+    /// </summary>
+    [StoreFact]
+    public async Task APurchaseResentAfterManyOthersIsChargedOnceForADay()
+    {
+        var pebble = new Newtonsoft.Json.Linq.JObject { ["ItemId"] = "pebble", ["ItemClass"] = "GameEngineItemDefinition", ["VirtualCurrencyPrices"] = new Newtonsoft.Json.Linq.JObject { ["GM"] = 1 } };
+        await using var b = await TestBackend.StartAsync(configure: o => (o.SeedFolder, o.TokenLifetime) = (TestBackend.SeedCopy(pebble), TimeSpan.FromDays(3)));
+        var player = await b.PlayerAsync();
+        PurchaseItemRequest Buy(int i) => new() { ItemId = "pebble", VirtualCurrency = "GM", Price = 1, RequestId = "burst-" + i };
+        var first = new List<string>();
+        for (int i = 0; i < 40; i++) first.Add((await player.PurchaseItemAsync(Buy(i))).Items.Single().ItemInstanceId);
+        b.Clock.Advance(TimeSpan.FromHours(23));
+        for (int i = 0; i < 40; i++) Assert.Equal(first[i], (await player.PurchaseItemAsync(Buy(i))).Items.Single().ItemInstanceId);
+        Assert.Equal(10, (await player.GetInventoryAsync()).VirtualCurrency["GM"]);
+
+        b.Clock.Advance(TimeSpan.FromHours(2));
+        Assert.NotEqual(first[0], (await player.PurchaseItemAsync(Buy(0))).Items.Single().ItemInstanceId);
+        Assert.Equal(9, (await player.GetInventoryAsync()).VirtualCurrency["GM"]);
+    }
+
     [StoreFact]
     public async Task ARefillingCurrencyRefillsWithTimeUpToItsMaximum()
     {

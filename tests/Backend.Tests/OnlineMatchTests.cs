@@ -115,10 +115,19 @@ public class OnlineMatchTests(Xunit.Abstractions.ITestOutputHelper output)
 
     private static JObject Finish(string matchId, int own, int opponent) => new() { ["MatchID"] = matchId, ["TeamResult"] = new JObject { ["Score"] = own }, ["ScoreOpponent"] = opponent };
 
-    private static async Task<(BackendClient A, BackendClient C, string MatchA, string MatchC)> Started(TestBackend b)
+    /// <summary>Two players the matchmaking paired, their tickets carrying the GUIDs the starts name.</summary>
+    private static async Task<(BackendClient A, BackendClient C)> Matched(TestBackend b)
     {
         var a = await b.PlayerAsync();
         var c = await b.PlayerAsync();
+        foreach (var p in new[] { a, c })
+            await p.CreateMatchmakingTicketAsync("Q", 60, new JObject { ["Guid"] = "guid-" + p.Session.PlayerId });
+        return (a, c);
+    }
+
+    private static async Task<(BackendClient A, BackendClient C, string MatchA, string MatchC)> Started(TestBackend b)
+    {
+        var (a, c) = await Matched(b);
         string ia = a.Session.PlayerId, ic = c.Session.PlayerId;
         await c.ResultAsync("ChangeAvatar", new JObject { ["AvatarID"] = "avatar_01" });
         var sa = (JObject)(await a.ResultAsync("StartMatch", Start("ReqA1234", ia, ic)))["MatchConfiguration"];
@@ -218,5 +227,44 @@ public class OnlineMatchTests(Xunit.Abstractions.ITestOutputHelper output)
         Assert.NotNull(await Refusal(new JObject { ["OpponentPlayFabId"] = me, ["Guids"] = new JObject { [me] = "g" } }));
         Assert.NotNull(await Refusal(new JObject { ["OpponentPlayFabId"] = "X", ["Guids"] = new JObject { [me] = "g" } }));
         Assert.NotNull(await Refusal(new JObject { ["OpponentPlayFabId"] = new string('x', 65), ["Guids"] = new JObject { [me] = "g" } }));
+    }
+
+    /// <summary>
+    /// An online start is paid only where the service paired the two accounts: the matchmaking's match with the
+    /// GUIDs its tickets carried (started once by each), or the two seats of a friends game.
+    /// </summary>
+    [StoreFact]
+    public async Task AnOnlineStartTheServiceDidNotPairIsRefused()
+    {
+        await using var b = await TestBackend.StartAsync(configure: o => o.TokenLifetime = TimeSpan.FromDays(3));
+        var (a, c) = await Matched(b);
+        var stranger = await b.PlayerAsync();
+        string ia = a.Session.PlayerId, ic = c.Session.PlayerId, ix = stranger.Session.PlayerId;
+        async Task<string> Refusal(BackendClient who, JObject start) => (await who.CallAsync("StartMatch", start)).Error?.ErrorMessage;
+        JObject MadeUp(string request, string own, string opponent, string guid)
+        {
+            var start = Start(request, own, opponent);
+            start["Multi"]["Guids"][opponent] = guid;
+            return start;
+        }
+
+        Assert.Contains("pairs you with", await Refusal(a, Start("ReqS1234", ia, ix)));              // an account the matchmaking never paired with it
+        Assert.Contains("pairs you with", await Refusal(stranger, Start("ReqS2345", ix, ia)));
+        Assert.Contains("pairs you with", await Refusal(a, MadeUp("ReqG1234", ia, ic, "made-up"))); // the right opponent, a made-up match GUID
+        Assert.Null(await Refusal(a, Start("ReqA1234", ia, ic)));
+        Assert.Null(await Refusal(a, Start("ReqA1234", ia, ic)));                                   // a re-sent start answers its match
+        Assert.Contains("started already", await Refusal(a, Start("ReqA2345", ia, ic)));           // a second start of the same match
+
+        // A friends game seats the two: their start is taken, also after the matchmaking's.
+        await stranger.ResultAsync("CreateFriendsGame", new JObject { ["GameCode"] = "PAIR1" });
+        Assert.Contains("pairs you with", await Refusal(stranger, Start("ReqF1234", ix, ic)));
+        await c.ResultAsync("JoinFriendsGame", new JObject { ["GameCode"] = "PAIR1" });
+        Assert.Null(await Refusal(stranger, Start("ReqF1234", ix, ic)));
+        Assert.Null(await Refusal(c, Start("ReqF2345", ic, ix)));
+
+        // A day later the matchmaking's match pairs nobody any more.
+        var (d, e) = await Matched(b);
+        b.Clock.Advance(TimeSpan.FromDays(1.1));
+        Assert.Contains("pairs you with", await Refusal(d, Start("ReqD1234", d.Session.PlayerId, e.Session.PlayerId)));
     }
 }

@@ -38,17 +38,29 @@ public class ProcessTests
     }
 
     [Theory]
-    [InlineData("127.0.0.1", "listening on http://127.0.0.1:", "desktop store on")]
-    [InlineData("0.0.0.0", "listening on http://0.0.0.0:", "desktop store off")]
-    public async Task TheStartUpLinesNameTheBoundAddressAndWhetherTheDesktopStoreIsTrusted(string bind, string listening, string store)
+    [InlineData("--bind 127.0.0.1", "listening on http://127.0.0.1:", "desktop store off")]
+    [InlineData("--bind 127.0.0.1 --desktop-store", "listening on http://127.0.0.1:", "desktop store on")]
+    [InlineData("--bind 0.0.0.0 --public-url https://play.example.org", "listening on http://0.0.0.0:", "desktop store off")]
+    public async Task TheStartUpLinesNameTheBoundAddressAndWhetherTheDesktopStoreIsTrusted(string options, string listening, string store)
     {
         var folder = Path.Combine(Path.GetTempPath(), "pendrix-backend-tests", Guid.NewGuid().ToString("N"));
-        await using var service = await ServiceProcess.StartAsync(new[] { "--data", folder, "--bind", bind, "--quiet" });
+        await using var service = await ServiceProcess.StartAsync(new[] { "--data", folder, "--quiet" }.Concat(options.Split(' ')));
         service.Signal(15);
         Assert.True(await service.WaitForExitAsync(TimeSpan.FromSeconds(10)), "the service still runs after the signal");
         Assert.Contains(service.Output, line => line.StartsWith("Pendrix backend " + listening, StringComparison.Ordinal));
         Assert.Contains(service.Output, line => line.StartsWith("Pendrix backend: " + store, StringComparison.Ordinal));
         Directory.Delete(folder, true);
+    }
+
+    /// <summary>A service bound beyond loopback without the address its clients reach it under would send them to this machine's loopback: it does not start.</summary>
+    [Fact]
+    public async Task AServiceBoundBeyondLoopbackWithoutAPublicUrlDoesNotStart()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "pendrix-backend-tests", Guid.NewGuid().ToString("N"));
+        var refused = await Assert.ThrowsAsync<InvalidOperationException>(() => ServiceProcess.StartAsync(new[] { "--data", folder, "--bind", "0.0.0.0", "--quiet" }));
+        Assert.Contains("did not start: --bind 0.0.0.0 needs --public-url URL", refused.Message);
+        Assert.Contains("exit code 2", refused.InnerException?.Message);
+        Assert.False(Directory.Exists(folder), "the refused start made its data folder");
     }
 
     [PostgresFact]

@@ -123,18 +123,21 @@ public class ShopTests
         Assert.DoesNotContain((await player.GetInventoryAsync()).Inventory, i => i.ItemId == "legendary_offer");
     }
 
-    /// <summary>Services whose desktop store is off: switched off by name, bound beyond loopback, reached through a public address.</summary>
-    public static TheoryData<string> StoresOff() => new() { "switched off", "bound to every interface", "behind a public address" };
-
+    /// <summary>
+    /// A service whose desktop store is not switched on by name refuses to issue a receipt on loopback, bound
+    /// beyond it or behind a public address (a proxy on the same host forwards to loopback as any client).
+    /// </summary>
     [StoreTheory]
-    [MemberData(nameof(StoresOff))]
-    public async Task StoreReceiptOnAServiceWhoseDesktopStoreIsOffIsAFunctionErrorAndGrantsNothing(string how)
+    [InlineData("127.0.0.1", null)]
+    [InlineData("0.0.0.0", "https://play.example.org")]
+    [InlineData("127.0.0.1", "https://play.example.org")]
+    public async Task StoreReceiptOnAServiceWhoseDesktopStoreIsNotSwitchedOnIsAFunctionErrorAndGrantsNothing(string bind, string publicUrl)
     {
         await using var b = await TestBackend.StartAsync(configure: o =>
         {
-            if (how == "switched off") o.DesktopStore = false;
-            else if (how == "bound to every interface") o.BindAddress = System.Net.IPAddress.Any;
-            else o.PublicUrls.Add("https://play.example.org");
+            o.DesktopStore = new BackendOptions().DesktopStore;
+            o.BindAddress = System.Net.IPAddress.Parse(bind);
+            if (publicUrl != null) o.PublicUrls.Add(publicUrl);
         });
         Assert.StartsWith("desktop store off", b.Running.DesktopStoreLine);
         var player = await b.PlayerAsync();
@@ -146,22 +149,25 @@ public class ShopTests
     [StoreFact]
     public async Task ADesktopStoreSwitchedOnByNameIssuesReceiptsBeyondLoopback()
     {
-        await using var b = await TestBackend.StartAsync(configure: o => { o.BindAddress = System.Net.IPAddress.Any; o.DesktopStore = true; });
+        await using var b = await TestBackend.StartAsync(configure: o => { o.BindAddress = System.Net.IPAddress.Any; o.PublicUrls.Add("https://play.example.org"); o.DesktopStore = true; });
         Assert.StartsWith("desktop store on", b.Running.DesktopStoreLine);
         Assert.Contains("0.0.0.0", b.Running.BoundUrl);
         var player = await b.PlayerAsync();
         Assert.NotNull((string)(await Receipt(player, "gems_small", "t-1"))["Signature"]);
     }
 
-    [StoreFact]
-    public async Task AReceiptIssuedByOneProcessIsGrantedByAnotherOnTheSameDatabase()
+    /// <summary>A receipt one process signed is granted by another process of the database whose store is on, and refused by one whose store is off.</summary>
+    [StoreTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task AReceiptIssuedByOneProcessIsGrantedByAnotherOnlyWhereItsDesktopStoreIsOn(bool otherStoreOn)
     {
         await using var one = await TestBackend.StartAsync();
         // On PostgreSQL the other process has a data folder of its own, as a second host behind a balancer.
         string folder = TestStore.Current == Store.Postgres ? Path.Combine(Path.GetTempPath(), "pendrix-backend-tests", Guid.NewGuid().ToString("N")) : one.Folder;
         await using var other = await BackendHost.StartAsync(new BackendOptions
         {
-            DataFolder = folder, PostgresConnection = one.Postgres, LogRequests = false, Clock = one.Clock, MaxCallsPerMinute = 0, MaxAccountsPerHour = 0, DesktopStore = false,
+            DataFolder = folder, PostgresConnection = one.Postgres, LogRequests = false, Clock = one.Clock, MaxCallsPerMinute = 0, MaxAccountsPerHour = 0, DesktopStore = otherStoreOn,
         });
         string device = Guid.NewGuid().ToString();
         var player = await one.PlayerAsync(device);
@@ -170,8 +176,9 @@ public class ShopTests
         using var there = new BackendClient(new Uri(other.BaseUrl));
         await there.LoginWithDeviceIdAsync("", true, device);
         var report = new JObject { ["UID"] = "u1", ["ProductID"] = "gems_small", ["Receipt"] = receipt["Receipt"], ["Signature"] = receipt["Signature"] };
-        Assert.True((bool)(await there.ResultAsync("PurchaseResult", report))["Granted"]);
-        Assert.Equal(gems + 120, await Balance(player, "GM"));
+        if (otherStoreOn) Assert.True((bool)(await there.ResultAsync("PurchaseResult", report))["Granted"]);
+        else await Refused(there, "PurchaseResult", report, "desktop store is not switched on");
+        Assert.Equal(otherStoreOn ? gems + 120 : gems, await Balance(player, "GM"));
     }
 
     [Theory]

@@ -48,6 +48,8 @@ public sealed class TestBackend : IAsyncDisposable
             MaxCallsPerMinute = 0, MaxAccountsPerHour = 0,
             // The tests of what a video pays claim it at once (the clock stands); the ads tests set the shown time.
             RewardedVideoTime = TimeSpan.Zero,
+            // As in the game's embedded service; the tests of a store that is off switch it off.
+            DesktopStore = true,
         };
         configure?.Invoke(options);
         try
@@ -91,7 +93,7 @@ public sealed class TestBackend : IAsyncDisposable
         var fresh = new BackendOptions
         {
             DataFolder = Folder, PostgresConnection = Postgres, DevelopmentMode = options.DevelopmentMode, LogRequests = false, Clock = Clock,
-            SeedFolder = options.SeedFolder, MaxCallsPerMinute = options.MaxCallsPerMinute, MaxAccountsPerHour = options.MaxAccountsPerHour,
+            SeedFolder = options.SeedFolder, MaxCallsPerMinute = options.MaxCallsPerMinute, MaxAccountsPerHour = options.MaxAccountsPerHour, DesktopStore = options.DesktopStore,
         };
         Running = await BackendHost.StartAsync(fresh);
     }

@@ -101,7 +101,7 @@ public static class AccountStore
         // A write call of the player under way finishes first; one waiting for the lock then finds its token gone.
         tx.LockPlayer(playerId);
         foreach (var table in new[] { "login_ids", "tokens", "user_data", "statistics", "currencies", "inventory", "events", "open_matches", "match_sessions", "tickets",
-                     "league_members", "league_credits", "league_results", "leaderboard_prizes" })
+                     "league_members", "league_credits", "league_results", "leaderboard_prizes", "purchase_answers" })
             tx.Exec($"DELETE FROM {table} WHERE player_id=$p", ("$p", playerId));
         tx.ForgetDocuments();
         tx.Exec("DELETE FROM friends WHERE player_id=$p OR friend_id=$p", ("$p", playerId));

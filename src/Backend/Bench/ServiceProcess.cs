@@ -123,7 +123,7 @@ public sealed class ServiceProcess : IAsyncDisposable
         }
         process.OutputDataReceived += (_, e) => OnLine(e.Data);
         process.ErrorDataReceived += (_, e) => OnLine(e.Data);
-        process.Exited += (_, _) => listening.TrySetException(new InvalidOperationException("The service process ended before it listened"));
+        process.Exited += (_, _) => listening.TrySetException(new InvalidOperationException($"The service process ended with exit code {process.ExitCode} before it listened"));
         process.EnableRaisingEvents = true;
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
@@ -135,6 +135,8 @@ public sealed class ServiceProcess : IAsyncDisposable
         catch (Exception e)
         {
             try { process.Kill(true); } catch (InvalidOperationException) { }
+            // Its last lines (an option it refused) are read to the end of its output first.
+            process.WaitForExit();
             string text;
             lock (lines) text = string.Join(Environment.NewLine, lines);
             process.Dispose();

@@ -60,10 +60,10 @@ public static class EconomyEndpoints
         ["VirtualCurrencyRechargeTimes"] = CurrencyStore.RechargeTimes(tx, s.Catalog, playerId, now),
     };
 
-    /// <summary>Read-only document of the last answers of purchases sent with a "RequestId", by that id.</summary>
-    public const string AnswersKey = "CurrencyPurchases";
-    /// <summary>How many answers by request id are kept.</summary>
-    public const int KeptAnswers = 30;
+    /// <summary>Read-only document in which an older service kept the last 30 answers by request id; still read for a purchase sent again.</summary>
+    public const string LegacyAnswersKey = "CurrencyPurchases";
+    /// <summary>How long the answer of a purchase sent with a "RequestId" is kept, however many purchases follow.</summary>
+    public static readonly TimeSpan AnswerKept = TimeSpan.FromDays(1);
 
     /// <summary>
     /// Buys one item with a virtual currency. The price is the store's (or the catalog's) price;
@@ -102,8 +102,8 @@ public static class EconomyEndpoints
         return s.Database.WriteAsync(tx =>
         {
             tx.LockPlayer(c.PlayerId);
-            var answers = string.IsNullOrEmpty(requestId) ? null : UserDataStore.GetToken(tx, c.PlayerId, true, AnswersKey) as JObject ?? new JObject();
-            if (answers?[requestId] is JObject first)
+            var first = string.IsNullOrEmpty(requestId) ? null : FirstAnswer(tx, c.PlayerId, requestId, c.Now);
+            if (first != null)
             {
                 if ((string)first["ItemId"] != itemId) throw ApiException.BadRequest($"RequestId {requestId} was sent for another item");
                 return (JToken)new JObject { ["Items"] = first["Items"]?.DeepClone() ?? new JArray() };
@@ -112,13 +112,22 @@ public static class EconomyEndpoints
                 throw ApiException.BadRequest($"Avatar {itemId} is owned already");
             if (realPrice > 0) CurrencyStore.Add(tx, s.Catalog, c.PlayerId, currency, -realPrice, c.Now);
             var items = InventoryStore.Grant(tx, s.Catalog, c.PlayerId, itemId, c.Now, currency, realPrice);
-            if (answers != null)
+            if (!string.IsNullOrEmpty(requestId))
             {
-                answers[requestId] = new JObject { ["ItemId"] = itemId, ["Items"] = new JArray(items) };
-                while (answers.Count > KeptAnswers) answers.Properties().First().Remove();
-                UserDataStore.Set(tx, c.PlayerId, true, AnswersKey, answers, c.Now);
+                var answer = new JObject { ["ItemId"] = itemId, ["Items"] = new JArray(items) };
+                tx.Exec("INSERT INTO purchase_answers(player_id, request_id, answer, answered_utc) VALUES($p, $r, $a, $t)",
+                    ("$p", c.PlayerId), ("$r", requestId), ("$a", answer.ToString(Newtonsoft.Json.Formatting.None)), ("$t", Tx.Time(c.Now)));
             }
             return (JToken)new JObject { ["Items"] = new JArray(items) };
         });
+    }
+
+    /// <summary>The first answer of a purchase with this request id within a day: its row, or an entry of the document an older service kept.</summary>
+    private static JObject FirstAnswer(Tx tx, string playerId, string requestId, DateTime now)
+    {
+        tx.Exec("DELETE FROM purchase_answers WHERE player_id=$p AND answered_utc<$old", ("$p", playerId), ("$old", Tx.Time(now - AnswerKept)));
+        var stored = tx.Scalar("SELECT answer FROM purchase_answers WHERE player_id=$p AND request_id=$r", ("$p", playerId), ("$r", requestId)) as string;
+        if (stored != null) return JObject.Parse(stored);
+        return (UserDataStore.GetToken(tx, playerId, true, LegacyAnswersKey) as JObject)?[requestId] as JObject;
     }
 }

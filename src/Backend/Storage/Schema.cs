@@ -383,10 +383,27 @@ CREATE TABLE IF NOT EXISTS player_reports (
 );
 ";
 
+    // The answers of purchases sent with a request id, one row each with the time of its answer, so a resent purchase is
+    // answered from its row however many purchases came since; rows older than a day go at the player's next purchase.
+    private const string VersionPurchaseAnswers = @"
+CREATE TABLE IF NOT EXISTS purchase_answers (
+    player_id TEXT NOT NULL,
+    request_id TEXT NOT NULL,
+    answer TEXT NOT NULL,
+    answered_utc TEXT NOT NULL,
+    PRIMARY KEY (player_id, request_id)
+);
+";
+
+    // An online start looks for the matchmaking's match of the two players through their tickets.
+    private const string VersionTicketsByPlayer = @"
+CREATE INDEX IF NOT EXISTS tickets_player ON tickets(player_id, match_id);
+";
+
     /// <summary>The steps in order; a database at version N has run the first N.</summary>
     public static readonly string[] Steps = { Version1, Version2, Version3, VersionMatchSessions, VersionAnalyticsEvents, VersionRealtimeRelays, VersionCallCounts, VersionOnlineMatches,
         VersionLocalIdentities, VersionGlobalStatistics, VersionAnalyticsStreams, VersionWriteCosts, VersionHeldMatches, VersionDocumentDigests,
-        VersionStatisticRanks, VersionMatchesByPlayer, VersionFriendsGamesAndReports };
+        VersionStatisticRanks, VersionMatchesByPlayer, VersionFriendsGamesAndReports, VersionPurchaseAnswers, VersionTicketsByPlayer };
 
     /// <summary>Runs the steps the database has not run yet, inside the caller's transaction.</summary>
     public static void Migrate(Tx tx, bool postgres)

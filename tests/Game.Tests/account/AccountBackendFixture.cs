@@ -72,7 +72,7 @@ public sealed class AccountBackendFixture : IDisposable
         var wall = System.Diagnostics.Stopwatch.StartNew();
         EngineRuntime.Loop.RealClock = () => (float)wall.Elapsed.TotalSeconds;
         // The videos of the game's tests end in frames, not in real time: the service pays them at once here.
-        var options = new BackendOptions { DataFolder = folder, DevelopmentMode = true, LogRequests = false, Clock = Clock, RewardedVideoTime = TimeSpan.Zero };
+        var options = new BackendOptions { DataFolder = folder, DesktopStore = true, DevelopmentMode = true, LogRequests = false, Clock = Clock, RewardedVideoTime = TimeSpan.Zero };
         if (seedFolder != null) options.SeedFolder = seedFolder;
         configure?.Invoke(options);
         Running = Task.Run(() => BackendHost.StartAsync(options)).GetAwaiter().GetResult();

@@ -29,7 +29,7 @@ public sealed class EmbeddedService : IDisposable
     /// <summary>Starts the service on the port (0: any free one) and connects the account's client to it; a country (and region) makes it answer that place ("--country", "--region").</summary>
     public void Start(int port, string country = null, string region = null)
     {
-        var options = new BackendOptions { DataFolder = folder, Port = port, DevelopmentMode = true, LogRequests = false, Clock = Clock };
+        var options = new BackendOptions { DataFolder = folder, DesktopStore = true, Port = port, DevelopmentMode = true, LogRequests = false, Clock = Clock };
         if (country != null) options.CountryCode = country;
         if (region != null) options.CountryRegion = region;
         Running = Task.Run(() => BackendHost.StartAsync(options)).GetAwaiter().GetResult();

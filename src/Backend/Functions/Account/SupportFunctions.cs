@@ -27,7 +27,7 @@ public static class SupportFunctions
     private static NoAnswer ResetAccount(FunctionContext c, NoArguments _)
     {
         foreach (var table in new[] { "user_data", "statistics", "currencies", "inventory", "open_matches", "match_sessions", "tickets",
-                     "league_members", "league_credits", "league_results", "leaderboard_prizes" })
+                     "league_members", "league_credits", "league_results", "leaderboard_prizes", "purchase_answers" })
             c.Tx.Exec($"DELETE FROM {table} WHERE player_id=$p", ("$p", c.PlayerId));
         c.Tx.ForgetDocuments();
         c.Tx.Exec("UPDATE accounts SET total_played_seconds=0, title_display_name=NULL, avatar_url=NULL WHERE player_id=$p", ("$p", c.PlayerId));

@@ -11,7 +11,10 @@ namespace Pendrix.Backend.Functions.Ads;
 /// the title data's daily count ("GameSettings"."RewardedVideosPerDay") per UTC day; a grant paid by a
 /// video redeems its token through <see cref="Claim"/>, which refuses a token the service never issued to
 /// this player, one already used, one of another day, one of another placement and one claimed before the
-/// video's shown time (<see cref="BackendOptions.RewardedVideoTime"/>) has passed since its start. The watches live in
+/// video's shown time (<see cref="BackendOptions.RewardedVideoTime"/>) has passed since its start. A player's videos run
+/// one at a time: a start while another video is open (unused and started less than twice its shown time ago, the time
+/// to show it and to claim it) is refused. The watch currency is paid only for a video of no placement that another
+/// grant pays (<see cref="GrantPlacements"/>). The watches live in
 /// the read-only "RewardedVideos" (never sent back to the client); the ads pack in the read-only
 /// "AdsPacks" (see <see cref="AdsPacksRules"/>).
 /// </summary>
@@ -21,6 +24,12 @@ public static class AdsFunctions
     public const int DefaultPerDay = 20;
     /// <summary>Video currencies and the amount one watch grants of each.</summary>
     public static readonly IReadOnlyDictionary<string, int> WatchCurrencies = new Dictionary<string, int> { ["RV"] = 1, ["LV"] = 1 };
+
+    /// <summary>Placements whose videos pay a grant of their own; "GiveRewardedVideoWatchCurrency" refuses their tokens.</summary>
+    public static readonly IReadOnlySet<string> GrantPlacements = new HashSet<string>(StringComparer.Ordinal)
+    {
+        "ExtraCard", "GachaReroll", "PackSpeedUp", "DailyLogin", MatchThree.MatchThreeFunctions.VideoPlacement, Contract.Missions.MissionsFunctions.ReplacePlacement,
+    };
 
     public static void Register(FunctionRegistry r)
     {
@@ -54,6 +63,9 @@ public static class AdsFunctions
         if (list.OfType<JObject>().FirstOrDefault(w => (string)w["RefId"] == refId && (string)w["Placement"] == placement && !CardPackRules.Bool(w["Used"])) is JObject earlier)
             return new RewardedVideoStartAnswer { WatchToken = (string)earlier["Token"], WatchesLeft = Math.Max(0, perDay - list.Count) };
         if (list.Count >= perDay) throw FunctionContext.Bad("No rewarded video is left today");
+        var shown = c.Service.Options.RewardedVideoTime;
+        if (list.OfType<JObject>().Any(w => !CardPackRules.Bool(w["Used"]) && WireJson.ParseDate(w["Issued"]) is DateTime issued && c.Now < issued + 2 * shown))
+            throw FunctionContext.Bad("Another rewarded video is still open");
         string token = Guid.NewGuid().ToString("N");
         list.Add(new JObject { ["Token"] = token, ["Placement"] = placement, ["RefId"] = refId, ["Issued"] = WireJson.FormatDate(c.Now), ["Used"] = false });
         Save(c, document);
@@ -66,13 +78,20 @@ public static class AdsFunctions
     /// reference id; refuses (and so changes nothing) without a valid unused token. The video counts
     /// towards the ads pack of <paramref name="adsPacksUid"/> when that is the current one.
     /// </summary>
-    public static string Claim(FunctionContext c, string token, string adsPacksUid, params string[] placements)
+    public static string Claim(FunctionContext c, string token, string adsPacksUid, params string[] placements) =>
+        Redeem(c, token, adsPacksUid, placement => placements.Length == 0 || placements.Contains(placement));
+
+    /// <summary>As <see cref="Claim"/>, for a video of any placement but <paramref name="excluded"/>.</summary>
+    private static string ClaimOutside(FunctionContext c, string token, string adsPacksUid, IReadOnlySet<string> excluded) =>
+        Redeem(c, token, adsPacksUid, placement => !excluded.Contains(placement ?? ""));
+
+    private static string Redeem(FunctionContext c, string token, string adsPacksUid, Func<string, bool> paysFor)
     {
         if (string.IsNullOrEmpty(token)) throw FunctionContext.Bad("A rewarded video is required");
         var (document, list) = Load(c);
         var watch = list.OfType<JObject>().FirstOrDefault(w => (string)w["Token"] == token) ?? throw FunctionContext.Bad("Unknown rewarded video");
         if (watch["Used"] is JValue { Type: JTokenType.Boolean } used && (bool)used) throw FunctionContext.Bad("The rewarded video was used before");
-        if (placements.Length > 0 && !placements.Contains((string)watch["Placement"])) throw FunctionContext.Bad("The rewarded video was for " + (string)watch["Placement"]);
+        if (!paysFor((string)watch["Placement"])) throw FunctionContext.Bad("The rewarded video was for " + (string)watch["Placement"]);
         if (WireJson.ParseDate(watch["Issued"]) is not DateTime issued || c.Now < issued + c.Service.Options.RewardedVideoTime)
             throw FunctionContext.Bad("The rewarded video has not been shown to its end yet");
         watch["Used"] = true;
@@ -87,7 +106,7 @@ public static class AdsFunctions
     {
         string currency = FunctionContext.Text(request.Currency, "Currency", required: true, maxLength: 8);
         if (!WatchCurrencies.TryGetValue(currency, out int amount)) throw FunctionContext.Bad(currency + " is not a video currency");
-        Claim(c, request.WatchToken, request.AdsPacksUid);
+        ClaimOutside(c, request.WatchToken, request.AdsPacksUid, GrantPlacements);
         CurrencyStore.Add(c.Tx, c.Service.Catalog, c.PlayerId, currency, amount, c.Now);
         var balances = CurrencyStore.Balances(c.Tx, c.Service.Catalog, c.PlayerId, c.Now);
         c.Result["VirtualCurrency"] = JObject.FromObject(balances);

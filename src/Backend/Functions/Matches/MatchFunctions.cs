@@ -97,6 +97,7 @@ public static class MatchFunctions
         if (request.Multi != null)
         {
             (opponentId, onlineKey, bool firstServe) = OnlineMatches.Pair(c.PlayerId, request.Multi);
+            OnlineMatches.CheckPairing(c, opponentId, onlineKey, request.Multi);
             var opponent = (JObject)configuration["Opponent"];
             var (name, avatarUrl) = c.Tx.Query("SELECT title_display_name, avatar_url FROM accounts WHERE player_id=$o", r => (Tx.Text(r, 0), Tx.Text(r, 1)), ("$o", opponentId)).FirstOrDefault();
             if (!string.IsNullOrEmpty(name)) opponent["Name"] = name;

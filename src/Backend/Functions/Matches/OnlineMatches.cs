@@ -43,6 +43,31 @@ public static class OnlineMatches
         return (opponent, key, first);
     }
 
+    /// <summary>
+    /// Refuses an online start the service did not pair: the two accounts must be the members of a matchmaking
+    /// match of the last day whose tickets carried the GUIDs named (each player starts that match once), or hold
+    /// the two seats of a friends game of the last hour.
+    /// </summary>
+    public static void CheckPairing(FunctionContext c, string opponent, string key, StartMatchRequest.MultiPlayerData multi)
+    {
+        var matches = c.Tx.Query(@"SELECT m.members FROM tickets a JOIN tickets b ON b.match_id=a.match_id AND b.player_id=$o
+                                   JOIN matches m ON m.match_id=a.match_id
+                                   WHERE a.player_id=$p AND m.canceled_utc IS NULL AND m.created_utc>=$t",
+            r => r.GetString(0), ("$p", c.PlayerId), ("$o", opponent), ("$t", Tx.Time(c.Now - Realtime.RelayFunctions.MatchSeatLifetime)));
+        bool Member(JToken m) => (string)m["Entity"]?["Id"] is { } id && (id == c.PlayerId || id == opponent)
+            && (string)m["Attributes"]?["Guid"] == multi.Guids[id];
+        if (matches.Any(members => WireJson.TryParse(members) is JArray { Count: 2 } list && list.All(Member) && (string)list[0]["Entity"]["Id"] != (string)list[1]["Entity"]["Id"]))
+        {
+            if (c.Tx.Scalar("SELECT 1 FROM match_sessions WHERE online_match=$k AND player_id=$p", ("$k", key), ("$p", c.PlayerId)) != null)
+                throw FunctionContext.Bad("This online match was started already");
+            return;
+        }
+        if (c.Tx.Scalar(@"SELECT 1 FROM friends_games WHERE ((creator_id=$p AND joiner_id=$o) OR (creator_id=$o AND joiner_id=$p)) AND created_utc>=$t",
+                ("$p", c.PlayerId), ("$o", opponent), ("$t", Tx.Time(c.Now - Realtime.RelayFunctions.FriendsGameLifetime))) != null)
+            return;
+        throw FunctionContext.Bad("No match of the service pairs you with " + opponent);
+    }
+
     /// <summary>The settled score of two reports: as claimed when they mirror each other, else the disputed-match loss.</summary>
     public static MatchClaims.Verdict Settle(MatchClaims.Verdict own, (int Own, int Opponent) partner, int target)
     {

@@ -184,6 +184,7 @@ public static class ShopFunctions
             return new PurchaseOutcomeAnswer { Granted = false };
         }
 
+        RequireDesktopStore(c);
         var receipt = StoreReceipts.Verify(c.Service.StoreReceiptKey(c.Tx), request.Receipt, request.Signature)
             ?? throw FunctionContext.Bad("Receipt is not valid");
         if (receipt.PlayerId != c.PlayerId) throw FunctionContext.Bad("Receipt belongs to another player");
@@ -207,7 +208,7 @@ public static class ShopFunctions
     {
         string product = FunctionContext.Text(request.ProductID, "ProductID", required: true, maxLength: 128);
         string transaction = FunctionContext.Text(request.TransactionID, "TransactionID", required: true, maxLength: 64);
-        if (!c.Service.Options.DesktopStoreOn) throw FunctionContext.Bad("The desktop store is not switched on for this service");
+        RequireDesktopStore(c);
         if (RealMoneyPrice(c, product) == null) throw FunctionContext.Bad("Unknown product " + product);
         var (text, signature) = StoreReceipts.Issue(c.Service.StoreReceiptKey(c.Tx), new StoreReceipts.Receipt(transaction, product, c.PlayerId, c.Now));
         return new StoreReceiptAnswer { Receipt = text, Signature = signature };
@@ -223,6 +224,12 @@ public static class ShopFunctions
         purchases["Failed"] = failed;
         c.SetReadOnly(PurchasesKey, purchases);
         return new NoAnswer();
+    }
+
+    /// <summary>Refuses a desktop receipt, asked for or reported, on a service whose desktop store is not switched on.</summary>
+    private static void RequireDesktopStore(FunctionContext c)
+    {
+        if (!c.Service.Options.DesktopStore) throw FunctionContext.Bad("The desktop store is not switched on for this service");
     }
 
     /// <summary>The real-money price of a catalog product, or null when it is not sold for real money.</summary>
