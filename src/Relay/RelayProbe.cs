@@ -122,6 +122,26 @@ public sealed class RelayProbe : IDisposable
         return null;
     }
 
+    /// <summary>
+    /// Follows a state message of the relay into <paramref name="words"/>, a receiver's copy of object
+    /// <paramref name="objectId"/>: a whole state replaces it, changes are applied. False for any other message.
+    /// </summary>
+    public static bool FollowState(byte[] message, uint objectId, int[] words)
+    {
+        if (message is not { Length: >= 5 } || (message[0] != (byte)RelayMessage.State && message[0] != (byte)RelayMessage.StateChanges)) return false;
+        var r = new WireReader(message, 1, message.Length - 1);
+        if (r.UInt32() != objectId) return false;
+        if (message[0] == (byte)RelayMessage.State)
+        {
+            r.Words(r.Count(words.Length, words.Length)).CopyTo(words, 0);
+            return true;
+        }
+        int runs = r.Position;
+        StateChanges.Check(r, words.Length);
+        StateChanges.Apply(r.At(runs), words);
+        return true;
+    }
+
     /// <summary>Goes silent without a goodbye, as a crashed or cut-off client would.</summary>
     public void Vanish() => manager.Stop(false);
 

@@ -362,7 +362,25 @@ public sealed class RelayServer : IDisposable
                     return;
                 }
                 o.Words = words;
-                Broadcast(session, peer, new WireWriter().Byte((byte)RelayMessage.State).UInt32(id).Int32(words.Length).Words(words));
+                // The relay's message has the client's body: the datagram goes on as it came, under the relay's kind.
+                data[0] = (byte)RelayMessage.State;
+                Broadcast(session, peer, data);
+                return;
+            }
+            case ClientMessage.StateChanges:
+            {
+                uint id = r.UInt32();
+                if (!session.Objects.TryGetValue(id, out var o) || o.Authority != peer.Actor)
+                {
+                    Counters.CountUnauthorised();
+                    return;
+                }
+                int runs = r.Position;
+                StateChanges.Check(r, o.Words.Length);
+                r.End();
+                StateChanges.Apply(r.At(runs), o.Words);
+                data[0] = (byte)RelayMessage.StateChanges;
+                Broadcast(session, peer, data);
                 return;
             }
             case ClientMessage.Call:
@@ -519,9 +537,10 @@ public sealed class RelayServer : IDisposable
 
     static void Send(Peer peer, WireWriter w) => peer.Net.Send(w.ToArray(), 0, DeliveryMethod.ReliableOrdered);
 
-    static void Broadcast(Session session, Peer except, WireWriter w)
+    static void Broadcast(Session session, Peer except, WireWriter w) => Broadcast(session, except, w.ToArray());
+
+    static void Broadcast(Session session, Peer except, byte[] bytes)
     {
-        byte[] bytes = w.ToArray();
         foreach (var p in session.Participants)
             if (p != except) p.Net.Send(bytes, 0, DeliveryMethod.ReliableOrdered);
     }

@@ -6,7 +6,8 @@ namespace Pendrix.Relay;
 
 /// <summary>
 /// A loopback stand-in for a relay's address that passes every datagram on to the relay and back, and
-/// keeps a copy of each one it carried to the relay: the tests read there what the relay heard.
+/// keeps a copy of each one it carried to the relay: the tests read there what the relay heard. A lossy
+/// tap loses some datagrams and swaps others with the one that follows, each way, as a bad line would.
 /// </summary>
 public sealed class RelayTap : IDisposable
 {
@@ -16,8 +17,12 @@ public sealed class RelayTap : IDisposable
     readonly ConcurrentQueue<byte[]> heard = new();
     readonly CancellationTokenSource stop = new();
 
-    public RelayTap(int relayPort)
+    readonly bool lossy;
+
+    /// <param name="lossy">Lose every fourth datagram of each way and hold every fifth back behind the next one.</param>
+    public RelayTap(int relayPort, bool lossy = false)
     {
+        this.lossy = lossy;
         relay = new IPEndPoint(IPAddress.Loopback, relayPort);
         _ = Pass(front, datagram => heard.Enqueue(datagram), from =>
         {
@@ -49,6 +54,8 @@ public sealed class RelayTap : IDisposable
 
     async Task Pass(UdpClient from, Action<byte[]> keep, Func<IPEndPoint, (UdpClient Via, IPEndPoint To)> route)
     {
+        long count = 0;
+        (byte[] Data, UdpClient Via, IPEndPoint To)? held = null;
         while (!stop.IsCancellationRequested)
         {
             try
@@ -56,7 +63,19 @@ public sealed class RelayTap : IDisposable
                 var received = await from.ReceiveAsync(stop.Token).ConfigureAwait(false);
                 keep(received.Buffer);
                 var (via, to) = route(received.RemoteEndPoint);
+                count++;
+                if (lossy && count % 4 == 0) continue;
+                if (lossy && count % 5 == 0 && held == null)
+                {
+                    held = (received.Buffer, via, to);
+                    continue;
+                }
                 await via.SendAsync(received.Buffer, to, stop.Token).ConfigureAwait(false);
+                if (held is var (data, heldVia, heldTo))
+                {
+                    held = null;
+                    await heldVia.SendAsync(data, heldTo, stop.Token).ConfigureAwait(false);
+                }
             }
             catch (SocketException) { }
             catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException) { return; }

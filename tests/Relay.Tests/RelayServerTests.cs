@@ -184,6 +184,63 @@ public class RelayServerTests
         Assert.Null(alice.Next(RelayMessage.Spawned, TimeSpan.FromMilliseconds(200)));
     }
 
+    static WireWriter Changes(uint id, params (int Start, int[] Words)[] runs)
+    {
+        var w = new WireWriter().Byte((byte)ClientMessage.StateChanges).UInt32(id).Int32(runs.Length);
+        foreach (var (start, words) in runs) w.UInt16((ushort)start).UInt16((ushort)words.Length).Words(words);
+        return w;
+    }
+
+    /// <summary>Changes of a 6-word state the relay must drop whole, each with why.</summary>
+    public static TheoryData<string, byte[]> BrokenChanges()
+    {
+        uint stick = RelayFixture.ObjectOf(1);
+        return new()
+        {
+            { "a run past the last word", Changes(stick, (5, [1, 2])).ToArray() },
+            { "runs that overlap", Changes(stick, (0, [1, 2]), (1, [3])).ToArray() },
+            { "runs that touch", Changes(stick, (0, [1]), (1, [3])).ToArray() },
+            { "runs out of order", Changes(stick, (3, [1]), (0, [3])).ToArray() },
+            { "an empty run", Changes(stick, (2, [])).ToArray() },
+            { "no run", Changes(stick).ToArray() },
+            { "a word short", Changes(stick, (0, [1, 2])).ToArray()[..^1] },
+            { "bytes after the runs", Changes(stick, (0, [1])).Byte(0).ToArray() },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(BrokenChanges))]
+    public void ChangedWordsPassToTheOthersAndIntoTheSnapshotAndBrokenChangesAreDroppedWhole(string what, byte[] broken)
+    {
+        using var relay = new RelayFixture();
+        var (alice, a) = relay.Joined("alice", players: 3);
+        var (bob, _) = relay.Joined("bob", players: 3);
+        uint stick = RelayFixture.ObjectOf(a);
+        Assert.Equal(1, a);
+        alice.Send(RelayFixture.Spawn(stick, RemoteCallRules.Stick, words: 6));
+        Assert.NotNull(bob.Next(RelayMessage.Spawned, Wait));
+
+        alice.Send(Changes(stick, (1, [7, 8]), (4, [9])));
+        alice.Send(broken);
+        // Bob may not write Alice's stick by changes either.
+        bob.Send(Changes(stick, (0, [5])));
+        alice.Send(Changes(stick, (2, [10])));
+        var seen = new int[6];
+        Assert.True(RelayProbe.FollowState(bob.Next(RelayMessage.StateChanges, Wait), stick, seen));
+        Assert.True(RelayProbe.FollowState(bob.Next(RelayMessage.StateChanges, Wait), stick, seen));
+        Assert.Equal([0, 7, 10, 0, 9, 0], seen);
+        Assert.True(relay.Server.Counters.Malformed == 1, what);
+        // Bob's write comes on his own connection: it is counted once the relay has read it.
+        Assert.True(SpinWait.SpinUntil(() => relay.Server.Counters.Unauthorised == 1, Wait));
+
+        // A later joiner gets the whole state as the changes left it.
+        var carol = relay.Probe();
+        carol.Join("s", 3, RelayFixture.Keys.Ticket("carol", "s"));
+        byte[] joined = carol.Next(RelayMessage.Joined, Wait);
+        Assert.NotNull(joined);
+        Assert.Equal(new WireWriter().Int32(6).Words([0, 7, 10, 0, 9, 0]).ToArray(), joined[^28..]);
+    }
+
     [Fact]
     public void AParticipantThatFallsSilentIsReportedAsLeftAfterTheTimeOutAndItsObjectsGo()
     {

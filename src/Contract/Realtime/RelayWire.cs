@@ -43,6 +43,8 @@ public enum ClientMessage : byte
     Leave = 8,
     /// <summary>A clock reading the relay sends back at once (the client's own round-trip measurement).</summary>
     Ping = 9,
+    /// <summary>Object id, then the runs of state words changed since the state before (see <see cref="StateChanges"/>).</summary>
+    StateChanges = 10,
 }
 
 /// <summary>Flags of a spawn: a scene object; the spawner's player object.</summary>
@@ -65,6 +67,83 @@ public enum RelayMessage : byte
     PlayerObject = 28,
     Authority = 29,
     Pong = 30,
+    /// <summary>The runs of changed state words, as the authority sent them (see <see cref="StateChanges"/>).</summary>
+    StateChanges = 31,
+}
+
+/// <summary>
+/// A state sent as what changed: a count of runs, then each run's first word index (16 bits), its length
+/// (16 bits) and its words. Runs come in rising order and never overlap or touch, so each word is named
+/// at most once. The sender sends the changes against the state it sent before, over the ordered
+/// reliable channel, so the relay's copy and every receiver's copy follow the sender's state exactly.
+/// </summary>
+public static class StateChanges
+{
+    /// <summary>Bytes of one run's header: its start and its length.</summary>
+    const int RunHeaderBytes = 4;
+
+    /// <summary>Bytes the changes from <paramref name="before"/> to <paramref name="now"/> take; 0 when nothing changed.</summary>
+    public static int Size(ReadOnlySpan<int> now, ReadOnlySpan<int> before)
+    {
+        int bytes = 0;
+        for (int i = 0; i < now.Length;)
+        {
+            if (now[i] == before[i]) { i++; continue; }
+            int start = i;
+            while (i < now.Length && now[i] != before[i]) i++;
+            bytes += RunHeaderBytes + (i - start) * 4;
+        }
+        return bytes == 0 ? 0 : bytes + 4;
+    }
+
+    /// <summary>Writes the runs of words that differ between <paramref name="now"/> and <paramref name="before"/>.</summary>
+    public static WireWriter Write(WireWriter w, ReadOnlySpan<int> now, ReadOnlySpan<int> before)
+    {
+        int runs = 0;
+        for (int i = 0; i < now.Length;)
+        {
+            if (now[i] == before[i]) { i++; continue; }
+            runs++;
+            while (i < now.Length && now[i] != before[i]) i++;
+        }
+        w.Int32(runs);
+        for (int i = 0; i < now.Length;)
+        {
+            if (now[i] == before[i]) { i++; continue; }
+            int start = i;
+            while (i < now.Length && now[i] != before[i]) i++;
+            w.UInt16((ushort)start).UInt16((ushort)(i - start)).Words(now[start..i]);
+        }
+        return w;
+    }
+
+    /// <summary>
+    /// Checks the runs at the reader against a state of <paramref name="wordCount"/> words and leaves the reader
+    /// after them; throws <see cref="WireFormatException"/> when one breaks the format.
+    /// </summary>
+    public static void Check(WireReader r, int wordCount)
+    {
+        int runs = r.Count(1, RelayWire.MaxStateWords);
+        int next = 0;
+        for (int k = 0; k < runs; k++)
+        {
+            int start = r.UInt16(), length = r.UInt16();
+            if (length == 0 || start < next || start + length > wordCount) throw new WireFormatException("a run of state words out of place");
+            r.Skip(length * 4);
+            next = start + length + 1;
+        }
+    }
+
+    /// <summary>Applies runs that <see cref="Check"/> passed to <paramref name="words"/>.</summary>
+    public static void Apply(WireReader r, int[] words)
+    {
+        int runs = r.Int32();
+        for (int k = 0; k < runs; k++)
+        {
+            int start = r.UInt16(), length = r.UInt16();
+            for (int i = 0; i < length; i++) words[start + i] = r.Int32();
+        }
+    }
 }
 
 /// <summary>Why the relay refused a join or ended a connection.</summary>
@@ -142,6 +221,11 @@ public sealed class WireReader
     }
 
     public byte[] Rest() => Take(Remaining).ToArray();
+
+    public void Skip(int count) => Take(count);
+
+    /// <summary>A reader of the same message from <paramref name="position"/> on.</summary>
+    public WireReader At(int position) => new(data, position, end - position);
 
     /// <summary>The message must be used up.</summary>
     public void End()

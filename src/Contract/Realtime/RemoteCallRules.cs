@@ -28,6 +28,8 @@ public static class RemoteCallRules
         // Tossed; the play-with-friends exchange (two bools, a 64-bit toss, three strings of at least a count each).
         [(NetworkPlayer, 0, 1)] = new(RemoteCallSender.AnyParticipant, 0, 0),
         [(NetworkPlayer, 0, 2)] = new(RemoteCallSender.AnyParticipant, 28, RelayWire.MaxCallArgumentBytes),
+        // The liveness signal: the count of network ticks of the network player's own client.
+        [(NetworkPlayer, 0, 3)] = Authority(4),
         // The shot.
         [(Ball, 0, 1)] = Authority(64),
         // Next shot, points played, ready for the match, ready for the serve, give-up, time-out, the call on a flight.

@@ -6,9 +6,11 @@ using Pendrix.Engine.Core;
 
 /// <summary>
 /// The networked object that stands for one participant: spawned by that participant and seen by all.
-/// Its networked properties are the participant's account id, a heartbeat and round-trip time its own
-/// client writes each network tick, and the scene it has loaded; its remote calls are the toss signal
-/// and the play-with-friends exchange.
+/// Its networked properties are the participant's account id, the round-trip time its own client writes
+/// each network tick, and the scene it has loaded; its remote calls are the toss signal, the
+/// play-with-friends exchange and the liveness signal. The heartbeat counts the own client's network
+/// ticks; it is no state word (a word that changed every tick would send the whole state every tick) but
+/// goes to the others once a second with the liveness signal.
 /// </summary>
 public class GameEngineFusionNetworkPlayer : RealtimeBehaviour
 {
@@ -22,11 +24,16 @@ public class GameEngineFusionNetworkPlayer : RealtimeBehaviour
     /// <summary>Capacity of the networked strings.</summary>
     public const int StringCapacity = 64;
 
-    const int PlayerIdWord = 0, HeartbeatWord = 66, RttWord = 67, CurrentSceneWord = 69, Words = 135;
+    // Word 66 held the heartbeat once; it stays free so that the layout both ends read is unchanged.
+    const int PlayerIdWord = 0, RttWord = 67, CurrentSceneWord = 69, Words = 135;
 
-    public const int CallTossed = 1, CallPlayWithFriendsExchangeData = 2;
+    public const int CallTossed = 1, CallPlayWithFriendsExchangeData = 2, CallAlive = 3;
+
+    /// <summary>Network ticks between two liveness signals.</summary>
+    public const int TicksPerAliveSignal = 30;
 
     [NonCopied] public State state;
+    [NonCopied] int aliveSentAt = -1;
     [NonCopied] public bool Tossed;
     [NonCopied] public bool Reconnected;
 
@@ -38,11 +45,21 @@ public class GameEngineFusionNetworkPlayer : RealtimeBehaviour
         set => WriteString(PlayerIdWord, StringCapacity, value, nameof(playerID));
     }
 
+    /// <summary>The own client's network ticks: counted on the own copy, as last signalled on the others'.</summary>
     public int heartbeat
     {
-        get => ReadWord(HeartbeatWord, nameof(heartbeat));
-        set => WriteWord(HeartbeatWord, value, nameof(heartbeat));
+        get
+        {
+            if (Object?.IsValid != true) throw new InvalidOperationException($"{GetType().Name}.{nameof(heartbeat)} is used before the object is spawned");
+            return heartbeatCount;
+        }
+        set
+        {
+            if (Object?.IsValid == true && HasStateAuthority) heartbeatCount = value;
+        }
     }
+
+    [NonCopied] int heartbeatCount;
 
     /// <summary>Round-trip time in seconds.</summary>
     public double rtt
@@ -66,6 +83,8 @@ public class GameEngineFusionNetworkPlayer : RealtimeBehaviour
     public override void Spawned()
     {
         base.Spawned();
+        heartbeatCount = 0;
+        aliveSentAt = -1;
         DontDestroyOnLoad(GameObject);
         SetPending();
         if (IsLocalPlayer || Wrapper.GetConnectedPlayer(playerID) != null)
@@ -92,6 +111,13 @@ public class GameEngineFusionNetworkPlayer : RealtimeBehaviour
         if (!IsLocalPlayer) return;
         rtt = Runner.GetPlayerRtt(Object.StateAuthority);
         heartbeat = heartbeat + 1;
+        // The first signal goes as soon as someone hears it, then one a second.
+        if (Runner.ActiveParticipantCount < 2) aliveSentAt = -1;
+        else if (aliveSentAt < 0 || heartbeat - aliveSentAt >= TicksPerAliveSignal)
+        {
+            aliveSentAt = heartbeat;
+            SendCall(CallAlive, OnlineMessages.Alive(heartbeat));
+        }
     }
 
     public void Rejoined() => OnSceneLoaded(SceneManager.ActiveScene, LoadSceneMode.Single);
@@ -138,6 +164,9 @@ public class GameEngineFusionNetworkPlayer : RealtimeBehaviour
         {
             case CallTossed:
                 Tossed = true;
+                break;
+            case CallAlive:
+                heartbeatCount = arguments.Int();
                 break;
             case CallPlayWithFriendsExchangeData:
             {

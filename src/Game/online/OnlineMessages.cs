@@ -18,6 +18,9 @@ public static class OnlineMessages
 {
     public static CallWriter Tossed() => new();
 
+    /// <summary>The liveness signal: the sender's count of network ticks, 4 bytes.</summary>
+    public static CallWriter Alive(int heartbeat) => new CallWriter().Int(heartbeat);
+
     public static CallWriter PlayWithFriendsExchangeData(bool isCreator, bool balanceTeams, ulong toss, string guid, string stadiumId, string versionList) =>
         new CallWriter().Bool(isCreator).Bool(balanceTeams).ULong(toss).String(guid ?? "").String(stadiumId ?? "").String(versionList ?? "");
 

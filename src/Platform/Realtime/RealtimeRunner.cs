@@ -295,6 +295,15 @@ public sealed class RealtimeRunner : Behaviour
                     words.CopyTo(o.words, 0);
                 return;
             }
+            case RelayMessage.StateChanges:
+            {
+                uint id = r.UInt32();
+                if (!objects.TryGetValue(id, out var o) || o.words == null || o.HasStateAuthority) return;
+                int runs = r.Position;
+                StateChanges.Check(r, o.words.Length);
+                StateChanges.Apply(r.At(runs), o.words);
+                return;
+            }
             case RelayMessage.Call:
             {
                 var source = new Participant(r.Int32());
@@ -323,7 +332,10 @@ public sealed class RealtimeRunner : Behaviour
             {
                 uint id = r.UInt32();
                 var authority = new Participant(r.Int32());
-                if (objects.TryGetValue(id, out var o)) o.stateAuthority = authority;
+                if (!objects.TryGetValue(id, out var o)) return;
+                o.stateAuthority = authority;
+                // The relay's copy is the state this side has applied up to here: the next changes are counted from it.
+                if (o.HasStateAuthority && o.words != null) o.words.CopyTo(o.sentWords, 0);
                 return;
             }
         }
@@ -592,9 +604,15 @@ public sealed class RealtimeRunner : Behaviour
         }
         foreach (var o in objects.Values)
         {
-            if (!o.HasStateAuthority || o.words == null || o.words.AsSpan().SequenceEqual(o.sentWords)) continue;
+            if (!o.HasStateAuthority || o.words == null) continue;
+            // Only the words changed since the state sent before go out (the whole state when that is smaller).
+            int changes = StateChanges.Size(o.words, o.sentWords);
+            if (changes == 0) continue;
+            var w = new WireWriter();
+            if (changes < 4 + o.words.Length * 4) StateChanges.Write(w.Byte((byte)ClientMessage.StateChanges).UInt32(o.id), o.words, o.sentWords);
+            else w.Byte((byte)ClientMessage.State).UInt32(o.id).Int32(o.words.Length).Words(o.words);
             o.words.CopyTo(o.sentWords, 0);
-            Send(new WireWriter().Byte((byte)ClientMessage.State).UInt32(o.id).Int32(o.words.Length).Words(o.words));
+            Send(w);
         }
     }
 

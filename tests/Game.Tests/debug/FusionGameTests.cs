@@ -94,10 +94,12 @@ public sealed class FusionGameTests : IDisposable
 
         // The other side sees this client's marker move up and down inside its 400 units.
         var heights = new List<int>();
+        // Only the height changes: every state that goes out carries it.
+        var seen = new int[3];
         Pump(() =>
         {
             for (var m = bob.Next(TimeSpan.Zero); m != null; m = bob.Next(TimeSpan.Zero))
-                if (m[0] == (byte)RelayMessage.State && BitConverter.ToUInt32(m, 1) == mine.Object.Id) heights.Add(BitConverter.ToInt32(m, 9 + 8));
+                if (RelayProbe.FollowState(m, mine.Object.Id, seen)) heights.Add(seen[2]);
             return heights.Distinct().Count() >= 4;
         }, "the marker's height reaches the other side and changes");
         int low = FusionDebugGamePlayer.ToThousandths(bottom), high = FusionDebugGamePlayer.ToThousandths(bottom + FusionDebugGamePlayer.Bob);

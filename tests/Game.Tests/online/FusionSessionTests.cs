@@ -91,15 +91,27 @@ public sealed class FusionSessionTests : IDisposable
         byte[] toss = bob.Next(RelayMessage.Call, Wait);
         Assert.Equal(Convert.ToHexString(new WireWriter().Byte((byte)RelayMessage.Call).Int32(1).UInt32(fusion.localNetworkPlayer.Object.Id).UInt16(0).UInt16(1).ToArray()), Convert.ToHexString(toss));
 
-        // The state Alice's client writes reaches Bob: a heartbeat that grows.
+        // Alice's liveness signal reaches Bob once a second with her heartbeat, and leaves her state alone:
+        // her network player's state goes out only when a word of it changes (its round-trip time here).
         var heartbeats = new List<int>();
+        var alicesWords = new List<byte[]>();
+        uint alicesPlayer = fusion.localNetworkPlayer.Object.Id;
         Pump(() =>
         {
             for (var m = bob.Next(TimeSpan.Zero); m != null; m = bob.Next(TimeSpan.Zero))
-                if (m[0] == (byte)RelayMessage.State && BitConverter.ToUInt32(m, 1) == fusion.localNetworkPlayer.Object.Id) heartbeats.Add(BitConverter.ToInt32(m, 9 + 66 * 4));
-            return heartbeats.Count >= 3;
+            {
+                var r = new WireReader(m, 1, m.Length - 1);
+                if (m[0] == (byte)RelayMessage.Call && r.Int32() == 1 && r.UInt32() == alicesPlayer && r.UInt16() == 0 && r.UInt16() == GameEngineFusionNetworkPlayer.CallAlive)
+                    heartbeats.Add(r.Int32());
+                if (m[0] is (byte)RelayMessage.State or (byte)RelayMessage.StateChanges && BitConverter.ToUInt32(m, 1) == alicesPlayer) alicesWords.Add(m);
+            }
+            return heartbeats.Count >= 2;
         }, "the heartbeat reaches the other side");
-        Assert.True(heartbeats.Zip(heartbeats.Skip(1)).All(p => p.Second > p.First), string.Join(",", heartbeats));
+        Assert.True(heartbeats.Zip(heartbeats.Skip(1)).All(p => p.Second - p.First == GameEngineFusionNetworkPlayer.TicksPerAliveSignal), string.Join(",", heartbeats));
+        bob.Send(new WireWriter().Byte((byte)ClientMessage.Call).UInt32(bobsPlayer).UInt16(0).UInt16(GameEngineFusionNetworkPlayer.CallAlive).Int32(42));
+        Pump(() => remote.heartbeat == 42, "Bob's signal sets his heartbeat on Alice's side");
+        Assert.All(alicesWords, m => Assert.Equal((byte)RelayMessage.StateChanges, m[0]));
+        Assert.True(alicesWords.Count < GameEngineFusionNetworkPlayer.TicksPerAliveSignal, $"{alicesWords.Count} states in a second's ticks");
 
         bob.Vanish();
         Pump(() => remote.state == GameEngineFusionNetworkPlayer.State.Disconnected, "a silent participant is reported as left");
@@ -134,6 +146,65 @@ public sealed class FusionSessionTests : IDisposable
         Assert.True(tap.Carried(System.Text.Encoding.UTF8.GetBytes(ticket)), "the join carries the ticket");
         Assert.False(tap.Carried(System.Text.Encoding.UTF8.GetBytes(token)), "no datagram carries the entity token");
         Assert.False(tap.Carried(System.Text.Encoding.Unicode.GetBytes(token)));
+    }
+
+    [Fact]
+    public void OverALineThatLosesAndReordersDatagramsTheOtherSideOnlyEverHoldsStatesTheFigureHad()
+    {
+        var fusion = GameEngineFusion.Instance;
+        using var tap = new RelayTap(relay.Port, lossy: true);
+        var lookup = GameEngineFusion.relayLookup;
+        GameEngineFusion.relayLookup = async s => await lookup(s) with { Address = tap.Address };
+        Assert.Equal((true, (string)null), Start(fusion, "alice", "token-alice"));
+        var bob = session.NewProbe();
+        Assert.True(bob.Connect(tap.Port));
+        bob.Join("duel", 2, session.Keys.Ticket("bob", "duel"), fusion.GetAppSettings().AppVersion);
+        Assert.NotNull(bob.Next(RelayMessage.Joined, Wait));
+        SpawnNetworkPlayer(bob, 2, "bob");
+        Pump(() => fusion.CountActivePlayers == 2, "Bob is in the session");
+
+        var stick = fusion.networkRunner.Spawn(OnlineTemplates.Stick, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity).GetComponent<FusionStick>();
+        static string Key(System.Numerics.Vector3 p, System.Numerics.Vector3 t) =>
+            string.Join(",", new[] { p.X, p.Y, p.Z, t.X, t.Y, t.Z }.Select(Thousandths.Encode));
+        var had = new HashSet<string> { Key(stick.pos3d, stick.runTo) };
+        // The figure runs: now its position moves, now its target, now one coordinate only, one change a network tick.
+        var random = new Random(89);
+        for (int step = 0; step < 90; step++)
+        {
+            float Next() => random.Next(-5000, 5000) / 1000f;
+            switch (step % 4)
+            {
+                case 0: stick.pos3d = new(Next(), 0, Next()); break;
+                case 1: stick.runTo = new(Next(), 0, Next()); break;
+                case 2: stick.pos3d = stick.pos3d with { X = Next() }; break;
+                default: stick.pos3d = new(Next(), Next(), Next()); stick.runTo = new(Next(), Next(), Next()); break;
+            }
+            had.Add(Key(stick.pos3d, stick.runTo));
+            int tick = fusion.localNetworkPlayer.heartbeat;
+            Pump(() => fusion.localNetworkPlayer.heartbeat > tick, "a network tick");
+        }
+        string last = Key(stick.pos3d, stick.runTo);
+
+        int[] seen = null;
+        var states = new List<string>();
+        Pump(() =>
+        {
+            for (var m = bob.Next(TimeSpan.Zero); m != null; m = bob.Next(TimeSpan.Zero))
+            {
+                if (m[0] == (byte)RelayMessage.Spawned && BitConverter.ToUInt32(m, 1) == stick.Object.Id)
+                {
+                    var r = new WireReader(m, 5, m.Length - 5);
+                    r.String(RelayWire.MaxNameLength);
+                    r.Byte();
+                    r.Int32();
+                    seen = r.Words(r.Count(6, 6));
+                }
+                else if (seen != null && RelayProbe.FollowState(m, stick.Object.Id, seen)) states.Add(string.Join(",", seen));
+            }
+            return states.LastOrDefault() == last;
+        }, "the figure's last state arrives");
+        Assert.All(states, state => Assert.Contains(state, had));
+        Assert.True(states.Count > 10, $"{states.Count} states arrived");
     }
 
     [Fact]
