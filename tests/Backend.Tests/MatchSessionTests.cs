@@ -67,6 +67,21 @@ public class MatchSessionTests
     }
 
     [StoreFact]
+    public async Task TheOpponentNeverPlaysTheCharacterThePlayerLinesUp()
+    {
+        await using var b = await TestBackend.StartAsync();
+        var player = await b.PlayerAsync();
+        const string own = "character_mara";
+        await player.ResultAsync("UpdateTeam", new JObject { ["Players"] = new JArray(own), ["Equipment"] = new JArray() });
+
+        for (int i = 0; i < 16; i++)
+        {
+            var configuration = (JObject)(await player.ResultAsync("StartMatch", Start("ReqSame" + i)))["MatchConfiguration"];
+            Assert.NotEqual(own, (string)configuration["Opponent"]["Team"]["Players"].Single()["ItemID"]);
+        }
+    }
+
+    [StoreFact]
     public async Task WinsFillTheFourVictoryPackSlotsAndAWinPastThemNamesItsPackAsDiscardedAndKeepsTheRecord()
     {
         await using var b = await TestBackend.StartAsync();

@@ -5,6 +5,7 @@ using Xunit;
 namespace Pendrix.Game.Tests.match;
 
 using Pendrix.Game.Cards;
+using Pendrix.Game.Framework.Boot;
 using Pendrix.Game.Features;
 using Pendrix.Game.Match;
 using Pendrix.Game.Presentation;
@@ -315,6 +316,25 @@ public class PointDecisionTests
         Assert.True(f.Game.HasWon(Game.TeamSide.Team1));
         Assert.Equal("Match winner !!!", f.Game.Hud().panelOverlay.textMain);
         Assert.Equal(f.Own.player, f.Game.Hud().panelOverlay.player);
+    }
+
+    [Theory]
+    [InlineData(true, "Winner shot")]
+    [InlineData(false, "Match winner !!!")]
+    public void TheBannersNameTheSideByItsPlayerNotItsCharacter(bool ownWinsThePoint, string banner)
+    {
+        var f = new MatchFixture(court: false);
+        f.Game.matchConfiguration = new MatchConfiguration { Opponent = new MatchConfigurationOpponent { Name = "Noor Valk" } };
+        GameEngineAccountEvents.displayName = () => "Ada Kern";
+        if (!ownWinsThePoint) f.SetScore(3, 5);
+        f.RallyShotBy(ownWinsThePoint ? f.Own : f.Opponent);
+        f.Ball.bounce = 2;
+        f.Ball.previewFirstLandSpot = new Vector3(0f, 0f, ownWinsThePoint ? 10f : -10f);
+
+        f.Game.CheckBall();
+
+        Assert.Equal(banner, f.Game.Hud().panelOverlay.textMain);
+        Assert.Equal(ownWinsThePoint ? "Ada Kern" : "Noor Valk", f.Game.Hud().panelOverlay.textSub);
     }
 
     [Fact]

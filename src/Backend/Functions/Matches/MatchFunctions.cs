@@ -171,7 +171,11 @@ public static class MatchFunctions
         long leagueNumber = statistics.GetValueOrDefault("League");
 
         var opponents = Opponents(c.Service.Catalog);
-        var character = opponents.Characters.Count > 0 ? opponents.Characters[random.Next(opponents.Characters.Count)] : default;
+        // The opponent never plays the character the player lines up (unless the catalog has no other).
+        string ownCharacter = ((c.GetReadOnly("Team") as JObject)?["Players"] as JArray)?.OfType<JObject>().Select(p => (string)p["ItemID"]).FirstOrDefault();
+        var choices = opponents.Characters.Where(k => k.ItemId != ownCharacter).ToList();
+        if (choices.Count == 0) choices = opponents.Characters;
+        var character = choices.Count > 0 ? choices[random.Next(choices.Count)] : default;
         string gender = character.Gender;
         string characterId = character.ItemId;
         int opponentRank = Math.Max(1, rank + random.Next(-1, 2));

@@ -230,6 +230,9 @@ public partial class Game : Behaviour
         _ => null,
     };
 
+    /// <summary>A side's name as the match shows it: its player's (<see cref="SideNames"/>); null for NotSet.</summary>
+    public string SideName(TeamSide side) => SideNames.Of(side, matchConfiguration);
+
     /// <summary>The first figure of a side (index 0 or stickCountTeam).</summary>
     public Stick FirstStickOf(TeamSide side) => StickAt(side == TeamSide.Team1 ? 0 : stickCountTeam);
 

@@ -115,7 +115,7 @@ public sealed class PointJudge
         }
 
         string text = Game.Translate(doubleFault ? "Double fault" : IsBallBounceOwnSide() ? "Net" : "Out");
-        game.RaisePointCalled(new Game.PointCall(hitter?.teamSide ?? Game.TeamSide.NotSet, hitter?.player, text, false, true, hitter?.player?.playerName));
+        game.RaisePointCalled(new Game.PointCall(hitter?.teamSide ?? Game.TeamSide.NotSet, hitter?.player, text, false, true, game.SideName(hitter?.teamSide ?? Game.TeamSide.NotSet)));
     }
 
     void DecideWinner(Stick hitter)
@@ -177,7 +177,7 @@ public sealed class PointJudge
                 text = Game.Translate("Winner shot");
             }
         }
-        game.RaisePointCalled(new Game.PointCall(hitter.teamSide, hitter.player, text, true, false, hitter.player?.playerName));
+        game.RaisePointCalled(new Game.PointCall(hitter.teamSide, hitter.player, text, true, false, game.SideName(hitter.teamSide)));
     }
 
     /// <summary>
@@ -237,7 +237,7 @@ public sealed class PointJudge
         if (won)
         {
             Game.TeamSide winner = Game.WinnerOf(game.point);
-            game.RaiseMatchWinnerCalled(new Game.PointCall(winner, game.FirstStickOf(winner)?.player, Game.Translate("Match winner !!!"), false, false, null));
+            game.RaiseMatchWinnerCalled(new Game.PointCall(winner, game.FirstStickOf(winner)?.player, Game.Translate("Match winner !!!"), false, false, game.SideName(winner)));
         }
 
         Game.PlayRecordableAudioClip(!game.isPointWinner && !won ? game.audioClipCrowdFoul : game.audioClipCrowdGoldenGoal, Vector3.Zero, 1f, -1);

@@ -28,22 +28,15 @@ public partial class HUD
     /// <summary>Font sizes of the floating grades at a screen aspect of 1 and of 2 (clamped between).</summary>
     public const float PlayerInfoFontAtAspect1 = 65f, PlayerInfoFontAtAspect2 = 40f;
 
-    /// <summary>Fills the team names and zeroes every score.</summary>
+    /// <summary>Fills the team names (each side's short name, <see cref="SideNames"/>) and zeroes every score.</summary>
     public void InitInfo(CharacterDefinition left, CharacterDefinition right)
     {
-        TeamManager teams = TeamManager.Instance;
-        if (labelTeamLeft != null) labelTeamLeft.Value = ShortName(teams.TeamOwn?.players.FirstOrDefault()?.playerName, "YOU");
-        if (labelTeamRight != null) labelTeamRight.Value = ShortName(PlayerInfoOnline.OpponentName(game?.matchConfiguration), "OPP");
+        (string own, string opponent) = SideNames.NameTeams(game?.matchConfiguration);
+        if (labelTeamLeft != null) labelTeamLeft.Value = own;
+        if (labelTeamRight != null) labelTeamRight.Value = opponent;
         if (labelScore1 != null) labelScore1.Value = "0 : 0";
         labelPlayerScoreLeft.SetValue("0");
         labelPlayerScoreRight.SetValue("0");
-    }
-
-    /// <summary>A side's short name: its player's name cut to ten letters, else the fallback.</summary>
-    public static string ShortName(string name, string fallback)
-    {
-        if (string.IsNullOrEmpty(name)) return fallback;
-        return (name.Length > 10 ? name[..10] : name).ToUpperInvariant();
     }
 
     // ---- point scored -----------------------------------------------------------------------------------

@@ -47,22 +47,11 @@ public class PlayerInfoOnline : Behaviour
         SetName(name, matchConfiguration != null);
     }
 
-    /// <summary>The local user's name: the account's display name, else (no account) the own team's first player's name.</summary>
-    public static string OwnName()
-    {
-        string account = GameEngineAccountEvents.displayName?.Invoke();
-        return !string.IsNullOrWhiteSpace(account) ? account : TeamManager.Instance.TeamOwn?.players.FirstOrDefault()?.playerName;
-    }
+    /// <summary>The local user's name (<see cref="SideNames.Own"/>).</summary>
+    public static string OwnName() => SideNames.Own();
 
-    /// <summary>
-    /// The opponent's name: the one the server gave in the match configuration, else (a local match)
-    /// the name of the opponent team's first player.
-    /// </summary>
-    public static string OpponentName(MatchConfiguration matchConfiguration)
-    {
-        string given = matchConfiguration?.Opponent?.Name;
-        return !string.IsNullOrWhiteSpace(given) ? given : TeamManager.Instance.TeamOpponent?.players.FirstOrDefault()?.playerName;
-    }
+    /// <summary>The opponent's name (<see cref="SideNames.Opponent"/>).</summary>
+    public static string OpponentName(MatchConfiguration matchConfiguration) => SideNames.Opponent(matchConfiguration);
 
     /// <summary>Shows a name ("Offline" when empty) with its initials and the side's colour.</summary>
     public void SetName(string name, bool opponent)

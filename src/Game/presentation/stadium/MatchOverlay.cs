@@ -58,8 +58,8 @@ public class MatchOverlay : Behaviour, IDrawOverlay
         int own = g.OwnResult?.Score ?? 0, opponent = g.OpponentResult?.Score ?? 0;
         Game.TeamSide serving = Game.ServingSide(g.service == Game.ServiceState.ServiceDone ? g.lastService : g.service);
         Draw.RoundedRect(u, u, 14f * u, 4.6f * u, 0.4f * u, Panel);
-        DrawScoreLine(g.FirstStickOf(Game.TeamSide.Team1)?.player?.playerName ?? "Player", own, Own, serving == Game.TeamSide.Team1, 1.5f * u, 1.4f * u, u);
-        DrawScoreLine(PlayerInfoOnline.OpponentName(g.matchConfiguration) ?? "Opponent", opponent, Opp, serving == Game.TeamSide.Team2, 1.5f * u, 3.2f * u, u);
+        DrawScoreLine(g.SideName(Game.TeamSide.Team1), own, Own, serving == Game.TeamSide.Team1, 1.5f * u, 1.4f * u, u);
+        DrawScoreLine(g.SideName(Game.TeamSide.Team2), opponent, Opp, serving == Game.TeamSide.Team2, 1.5f * u, 3.2f * u, u);
         Draw.Text("to " + g.ScoreToWin, 11.5f * u, 1.4f * u, 0.8f * u, Text);
 
         // Timing grade, shown for one second.

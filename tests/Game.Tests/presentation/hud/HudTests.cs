@@ -122,7 +122,8 @@ public class HudTests
 
     [Theory]
     [InlineData("Emil Varga", "Emil Varga", "EMIL VARGA")]
-    [InlineData("Maximiliane Okonkwo", "Maximiliane Okonkwo", "MAXIMILIAN")]
+    [InlineData("Maximiliane Okonkwo", "Maximiliane Okonkwo", "MAXIMILIANE")]
+    [InlineData("Kasimir Olsen", "Kasimir Olsen", "KASIMIR")]
     [InlineData(null, "Opponent", "OPPONENT")]
     [InlineData(" ", "Opponent", "OPPONENT")]
     public void TheOpponentShowsUnderTheNameTheServerGave(string serverName, string box, string topBar)
