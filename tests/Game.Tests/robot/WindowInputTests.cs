@@ -76,14 +76,21 @@ public sealed class WindowInputTests : IDisposable
         Assert.Equal(-2f, r.frames.Sum(f => f.Scroll));
     }
 
-    [WindowInputFact]
-    public void A_held_click_on_a_drawn_button_presses_it_once()
+    /// <summary>A click presses the drawn button once, held or with its press and release in one frame of the window library's.</summary>
+    [WindowInputTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_click_on_a_drawn_button_presses_it_once(bool quick)
     {
         Start();
         Button play = EngineObject.FindObjectsOfType<Button>().Single(b => b.GameObject.Name == "ButtonPlay");
         int clicks = 0;
         play.OnClick.AddListener(() => clicks++);
-        input.ClickAt(input.Screen.Bounds[play.TargetGraphic].Center);
+        Vector2 centre = input.Screen.Bounds[play.TargetGraphic].Center;
+        if (quick) input.QuickClickAt(centre);
+        else input.ClickAt(centre);
+        Assert.Equal(1, clicks);
+        input.QuickClickAt(new Vector2(centre.X, 20));
         Assert.Equal(1, clicks);
     }
 }
