@@ -93,6 +93,8 @@ public static partial class LoginFunctions
         Challenges.CommunityChallengeFunctions.OnLogin(c);
         DailyGames.DailyGameFunctions.OnLogin(c);
         // The promotions and the piggy bank the player may see now, read with the rest of the user data.
+        // The segments first: the promotions a player may see follow them.
+        Account.SegmentRules.Assign(c);
         Promotions.PromotionFunctions.Refresh(c);
         PiggyBank.PiggyBankFunctions.EnsureExists(c);
         var settled = await SettleGameStateAsync(c, request.GameState?.MatchID);
