@@ -19,7 +19,7 @@ public class PlayerDataTests
         var data = await player.GetCombinedDataAsync(null, ClientExtensions.Everything);
 
         Assert.Equal("Server Ace", data.AccountInfo.TitleInfo.DisplayName);
-        Assert.Equal(41, data.TitleData.Count);
+        Assert.Equal(42, data.TitleData.Count);
         Assert.Equal(1, data.PlayerStatistics.Single(s => s.StatisticName == "SessionCount").Value);
         Assert.Equal("DE", (string)JObject.Parse(data.UserReadOnlyData["Location"].Value)["country"]["code"]);
         var consent = JObject.Parse(data.UserReadOnlyData["Consent"].Value);

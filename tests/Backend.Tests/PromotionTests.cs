@@ -29,13 +29,17 @@ public class PromotionTests
     [StoreFact]
     public async Task DevelopmentPromotionsAreOnlyForADevelopmentService()
     {
+        // A production service hands out its production promotions only (the starter offer to its segment alone).
         await using (var production = await TestBackend.StartAsync())
-            Assert.Empty(await Active(await LoggedIn(production)));
+        {
+            var stores = (await Active(await LoggedIn(production))).Select(p => (string)p["Store"]).ToList();
+            Assert.Equal(new[] { "LiveDoubleDeal", "LiveStarPlayer" }, stores.Where(s => s != "LiveStarter").OrderBy(s => s, StringComparer.Ordinal));
+        }
         await using var b = await TestBackend.StartAsync(development: true);
         // The automatic one is for its segment only.
         Assert.DoesNotContain(await Active(await LoggedIn(b)), p => (string)p["Store"] == "PromoStarter");
         var promotions = await Active(await InTestSegment(b));
-        Assert.Equal(7, promotions.Count);
+        Assert.Equal(9, promotions.Count);
         var starter = (JObject)promotions.First(p => (string)p["Store"] == "PromoStarter");
         // The first rule pops up at once; the end time is the service's clock plus the duration.
         Assert.Equal(b.Clock.GetUtcNow().UtcDateTime, (DateTime)starter["CustomData"]["Popup"]["FrequencyNextPopup"]);
@@ -103,7 +107,7 @@ public class PromotionTests
             return (record.Value, record.LastUpdated?.ToString("O"));
         }
         var first = await Stored();
-        Assert.Equal(6, ((JArray)JObject.Parse(first.Value)["PromotionsActive"]).Count);
+        Assert.Equal(8, ((JArray)JObject.Parse(first.Value)["PromotionsActive"]).Count);
 
         for (int login = 0; login < 2; login++)
         {
@@ -116,11 +120,11 @@ public class PromotionTests
         // A list changed by another writer (another process) is seen at the next login: the kept choice compares digests.
         await b.Running.Service.Database.WriteAsync(tx => Players.UserDataStore.Set(tx, player.Session.PlayerId, true, "Promotions",
             new JObject { ["PromotionsActive"] = new JArray() }, b.Clock.GetUtcNow().UtcDateTime));
-        Assert.Equal(6, ((JArray)(await player.ResultAsync("PlayerLogin"))["UpdatePromotions"]["PromotionsActive"]).Count);
+        Assert.Equal(8, ((JArray)(await player.ResultAsync("PlayerLogin"))["UpdatePromotions"]["PromotionsActive"]).Count);
         // So is a row of no digest, as a process before digests wrote it.
         await b.Running.Service.Database.WriteAsync(tx => tx.Exec("UPDATE user_data SET value='{\"PromotionsActive\":[]}', digest=NULL WHERE player_id=$p AND key='Promotions'",
             ("$p", player.Session.PlayerId)));
-        Assert.Equal(6, ((JArray)(await player.ResultAsync("PlayerLogin"))["UpdatePromotions"]["PromotionsActive"]).Count);
+        Assert.Equal(8, ((JArray)(await player.ResultAsync("PlayerLogin"))["UpdatePromotions"]["PromotionsActive"]).Count);
         Assert.Null((await player.ResultAsync("PlayerLogin"))["UpdatePromotions"]);
         first = await Stored();
 

@@ -67,6 +67,8 @@ public static class AccountFunctions
         var segments = c.GetReadOnly("Segments") as JObject ?? new JObject();
         segments["Novra"] = JObject.FromObject(values);
         UserDataStore.Set(c.Tx, c.PlayerId, true, "Segments", segments, c.Now);
+        // The values the service assigns stay its own, whatever the upload said of them.
+        SegmentRules.Assign(c);
         return null;
     }
 

@@ -93,6 +93,8 @@ public static partial class LoginFunctions
         Challenges.CommunityChallengeFunctions.OnLogin(c);
         DailyGames.DailyGameFunctions.OnLogin(c);
         // The promotions and the piggy bank the player may see now, read with the rest of the user data.
+        // The segments first: the promotions a player may see follow them.
+        Account.SegmentRules.Assign(c);
         Promotions.PromotionFunctions.Refresh(c);
         PiggyBank.PiggyBankFunctions.EnsureExists(c);
         var settled = await SettleGameStateAsync(c, request.GameState?.MatchID);
@@ -136,8 +138,9 @@ public static partial class LoginFunctions
         var statistics = c.GetReadOnly("Statistics") as JObject ?? new JObject();
         long lost = (statistics["GamesLost"]?.Type == JTokenType.Integer ? (long)statistics["GamesLost"] : 0) + 1;
         statistics["GamesLost"] = lost;
+        long ratio = Matches.MatchHistory.SetWinRatio(statistics);
         c.SetReadOnly("Statistics", statistics);
-        c.Result["UpdatePlayerStatistics"] = new JObject { ["GamesLost"] = lost };
+        c.Result["UpdatePlayerStatistics"] = new JObject { ["GamesLost"] = lost, ["WinRatio"] = ratio };
         // The abandoned match counts as a loss in the game records too, at the service's stadium of that match.
         var match = (await c.Tx.QueryAsync("SELECT configuration, online_match FROM match_sessions WHERE match_id=$m AND player_id=$p AND result IS NULL",
             r => (Configuration: r.GetString(0), Online: Storage.Tx.Text(r, 1)), ("$m", matchId), ("$p", c.PlayerId))).FirstOrDefault();

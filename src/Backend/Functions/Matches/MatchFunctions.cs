@@ -425,6 +425,8 @@ public static class MatchFunctions
         if (win) RewardVictoryPack(c, rules, matchId, answer);
         PointPackFunctions.Credit(c, own, request.TeamResult);
         RankUpPacks.Grant(c, rankBefore, rankAfter);
+        // The lined-up players' counters first, so the stamina records answered below carry them.
+        MatchHistory.Record(c, matchId, own, opponent, win, c.Arguments["TeamResult"]);
         if (Stamina.StaminaRules.SpendOnMatch(c) is { Count: > 0 } tired) c.Result["UpdatePlayers"] = new JObject { ["Players"] = new JArray(tired) };
         long gamesTotal = CountGame(c, win, answer);
         GameRecords.Count(c, configuration, win, online.Key != null, gamesTotal, answer);
@@ -449,7 +451,7 @@ public static class MatchFunctions
     private static void RewardVictoryPack(FunctionContext c, MatchRules rules, string matchId, JObject answer)
         => VictoryPackFunctions.Reward(c, rules.VictoryPack, rules.VictoryPackSlots, matchId, answer);
 
-    /// <summary>Counts the game in the read-only "Statistics" (played, won, lost).</summary>
+    /// <summary>Counts the game in the read-only "Statistics" (played, won, lost, the win ratio).</summary>
     private static long CountGame(FunctionContext c, bool win, JObject answer)
     {
         var statistics = c.GetReadOnly("Statistics") as JObject ?? new JObject();
@@ -457,6 +459,7 @@ public static class MatchFunctions
         var update = new JObject { ["GamesTotal"] = Add("GamesTotal") };
         string outcome = win ? "GamesWon" : "GamesLost";
         update[outcome] = Add(outcome);
+        update["WinRatio"] = MatchHistory.SetWinRatio(statistics);
         c.SetReadOnly("Statistics", statistics);
         answer["UpdatePlayerStatistics"] = update;
         return (long)update["GamesTotal"];

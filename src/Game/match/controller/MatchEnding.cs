@@ -56,6 +56,8 @@ public sealed class MatchEnding
             if (!redeemSent)
             {
                 redeemSent = true;
+                // Each own player's counters of this match travel with the result, for the player's totals the service keeps.
+                game.OwnResult?.SetPlayerResults(Enumerable.Range(0, game.stickCountTeam).Select(i => game.StickAt(i)?.player).ToList());
                 session.RedeemMatch(game.OwnResult, game.OpponentResult, EasterEggManager.Instance.GetMatchUnlocks(), null, null);
             }
             return;
