@@ -80,13 +80,14 @@ public class ScoreTests
         f.Game.point = winner;
         f.Game.isPointWinner = winnerShot;
         f.Game.lastShot = winnerShot == (winner == Game.PointState.Team1) ? f.Own.KI : f.Opponent.KI;
+        f.Game.getBall = f.Game.lastShot == f.Own.KI ? f.Opponent.KI : f.Own.KI;
         f.Game.CountPointInTeamResult();
     }
 
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void ReceiverWinningAPoint_IsABreakAndACededPoint_OnTheLastHittersCard(bool receiverWinner)
+    public void ReceiverWinningAPoint_IsABreakAndACededPoint_OnTheReceiversCard(bool receiverWinner)
     {
         var f = new MatchFixture(court: false);
         Point(f, Game.PointState.Team2, Game.ServiceState.Service1Right, 1, winnerShot: receiverWinner);
@@ -95,8 +96,8 @@ public class ScoreTests
         Assert.Equal(1, f.OpponentResult.MiniBreaks);
         Assert.Equal(1, f.OwnResult.CedingPoints);
         Assert.Equal(0, f.OwnResult.FirstServePoints + f.OpponentResult.FirstServePoints);
-        // A winner of the receiver's counts on its card; an error of the server's on the server's.
-        Assert.Equal((receiverWinner ? 1 : 0, receiverWinner ? 0 : 1), (f.Opponent.player.playerResult.minibreaks, f.Own.player.playerResult.minibreaks));
+        // Whether the receiver struck a winner or the server erred, the break is the receiver's.
+        Assert.Equal((1, 0), (f.Opponent.player.playerResult.minibreaks, f.Own.player.playerResult.minibreaks));
     }
 
     [Theory]
@@ -104,7 +105,7 @@ public class ScoreTests
     [InlineData(1, false)]
     [InlineData(2, true)]
     [InlineData(2, false)]
-    public void ServerWinningAPoint_CountsItsServePoints_OnTheLastHittersCard(int serviceNo, bool serverWinner)
+    public void ServerWinningAPoint_CountsItsServePoints_OnItsOwnCard(int serviceNo, bool serverWinner)
     {
         var f = new MatchFixture(court: false);
         Point(f, Game.PointState.Team1, Game.ServiceState.Service1Left, serviceNo, winnerShot: serverWinner);
@@ -113,8 +114,8 @@ public class ScoreTests
         Assert.Equal(first ? 1 : 0, f.OwnResult.FirstServePoints);
         Assert.Equal(first ? 0 : 1, f.OwnResult.SecondServePoints);
         Assert.Equal(0, f.OwnResult.MiniBreaks);
-        // The server's winner counts on the server's card; the receiver's error, struck last, on the receiver's.
-        PlayerResult card = (serverWinner ? f.Own : f.Opponent).player.playerResult, other = (serverWinner ? f.Opponent : f.Own).player.playerResult;
+        // A winner of the server's or an error of the receiver's: the serve point is on the server's card.
+        PlayerResult card = f.Own.player.playerResult, other = f.Opponent.player.playerResult;
         Assert.Equal((first ? 1 : 0, first ? 0 : 1), (card.firstservepoints, card.secondservepoints));
         Assert.Equal(0, other.firstservepoints + other.secondservepoints);
     }

@@ -78,8 +78,9 @@ public sealed class PackOpeningRoads : IDisposable
         }
     }
     /// <summary>
-    /// A gold pack that fills a bank of 90 of 100 points: among the prizes comes the piggy card with the
-    /// pack's "+20", shown open ("FULL", the countdown and "Open") since the pack fills the bank.
+    /// A gold pack of 20 points that fills a bank of 90 of 100 points: among the prizes comes the piggy card
+    /// with the "+10" that fit, the line beside it reads the bank filled, and the card shows open ("FULL",
+    /// the countdown and "Open") since the pack fills the bank.
     /// </summary>
     [Fact]
     public void A_pack_that_fills_the_piggy_bank_brings_its_points_card_open()
@@ -100,8 +101,9 @@ public sealed class PackOpeningRoads : IDisposable
             robot.Press(KeyCode.Enter);
         }
         var card = Assert.IsType<PiggyBankPointsCard>(popup.activeCardEmitter?.activeCard);
-        robot.WaitFor("+20");
-        robot.WaitFor("Piggy Bank Points");
+        robot.WaitFor("+10");
+        robot.WaitUntil(s => s.Shows("Piggy Bank Points") && s.Shows("100 / 100"), "the line of the piggy points with the bank filled");
+        Assert.False(robot.Screen.Shows("+20"), "the points that do not fit are not announced");
         // On to the result, where the card opens.
         for (int press = 0; press < 20 && !card.showOpen; press++)
         {
@@ -115,7 +117,7 @@ public sealed class PackOpeningRoads : IDisposable
 
     /// <summary>
     /// Each prize that comes up is named beside it with its amount: the player with his cards toward the next
-    /// level and his level, the coins with the balance before the pack; the count from two on.
+    /// level and his level, the coins with the balance they bring; the count from two on.
     /// </summary>
     [Fact]
     public void Each_prize_is_named_beside_it_with_its_amount()
@@ -133,8 +135,9 @@ public sealed class PackOpeningRoads : IDisposable
         }
         robot.WaitUntil(s => Line(s).StartsWith("Coins", StringComparison.Ordinal), "the coins named beside their card");
         seen.Add(Line(robot.Screen));
-        Assert.Contains("Window Player | x2 | 0 / 2 | 1", seen);
-        Assert.Contains("Coins | x40 | 0", seen);
+        // The holding with the prize, as the prize's card and the coin counter read it: 0 + 2 cards, 0 + 40 coins.
+        Assert.Contains("Window Player | x2 | 2 / 2 | 1", seen);
+        Assert.Contains("Coins | x40 | 40", seen);
     }
 
     /// <summary>The test pack shown in the pack opening of a registry of its own, with a headless robot.</summary>

@@ -93,6 +93,23 @@ public sealed class PiggyBankTests : IDisposable
         Assert.False(PiggyBankManager.Instance.CanRedeemIncludingCardPack(new CardPack { SubType = "Points" }));
     }
 
+    /// <summary>The points a pack pays as the server pays them: up to what the bank lacks, none into a full bank or for a pack that is not counted as opened.</summary>
+    [Theory]
+    [InlineData(40, 100, "Basic", 2, 10)]
+    [InlineData(95, 100, "Basic", 2, 5)]
+    [InlineData(100, 100, "Basic", 2, 0)]
+    [InlineData(40, 100, "Basic", 1, 0)]
+    [InlineData(40, 100, "Compound", 2, 0)]
+    public void APackPaysThePointsThatFitTheBank(int points, int required, string subType, int entries, int paid)
+    {
+        PiggyBankManager bank = Bank(points, required);
+        record = new PlayerAccountTitleDataPiggyBank { PackPoints = new() { ["Basic"] = 10, ["Compound"] = 10 } };
+        var pack = new CardPack { SubType = subType, Content = Enumerable.Range(0, entries).Select(_ => new CardPackContent("Currency", null) { Currency = "CN" }).ToList() };
+        Assert.Equal(paid, bank.GetPackPointsPaid(pack));
+        Assert.Equal(entries > 1 && subType == "Basic", bank.PackCountsForBank(pack));
+        Assert.Equal(0, bank.GetPackPointsPaid(new CardPack { Type = "PiggyBankCardPack", SubType = "Basic" }));
+    }
+
     [Fact]
     public void AnUpdateCopiesOnlyWhatItCarries()
     {
@@ -200,7 +217,7 @@ public sealed class PiggyBankTests : IDisposable
         Assert.Equal((false, false), PiggyPackOpen.CardState(false, true, true, false));
     }
 
-    /// <summary>The pack's points read also on a full bank; closed it shows them, open its countdown, and only the way to the shop takes a press.</summary>
+    /// <summary>The card reads the points the pack pays (none into a full bank); closed it shows them, open its countdown, and only the way to the shop takes a press.</summary>
     [Fact]
     public void ThePointsCardReadsThePackAndLeadsToTheShopOnlyWhenOpenWithTheWayThere()
     {
@@ -208,8 +225,9 @@ public sealed class PiggyBankTests : IDisposable
         var root = new Pendrix.Engine.Core.GameObject("Root").AddComponent<Pendrix.Engine.UI.RectTransform>();
         var card = (PiggyBankPointsCard)CardPackContentPOExtension.GetCard(new CardPackContent("PiggyBankPoints", "25"), 0, root);
         Assert.Equal("+25", card.labelAmount.Value);
+        // A full bank takes none of the pack's points: the card announces none.
         card.Set(new CardPack { SubType = "Basic" });
-        Assert.Equal("+10", card.labelAmount.Value);
+        Assert.Equal("+0", card.labelAmount.Value);
         Assert.False(card.AllowDisableClicks("PackOpen"));
         Assert.True(card.AllowDisableClicks("Inventory"));
 

@@ -31,8 +31,8 @@ public sealed class PackOpenSequencer
     public static Func<CardPack, int?> rankUpRankOf;
     /// <summary>The entries a player rank unlocks (formations, stadiums, features), marked new; filled by the ranks.</summary>
     public static Func<int, List<CardPackContent>> unlockedContentOf;
-    /// <summary>The piggy-bank points a pack brings; unset: none.</summary>
-    public static Func<CardPack, int> piggyPointsOf;
+    /// <summary>The piggy-bank points a pack pays (0 into a full bank); null for a pack that does not count for the bank, or unset.</summary>
+    public static Func<CardPack, int?> piggyPointsOf;
     /// <summary>The random source of the automatic bonus tap (replaceable for repeatable runs).</summary>
     public static Random Random = new();
 
@@ -109,8 +109,7 @@ public sealed class PackOpenSequencer
 
     void AddPiggyBankPointsCard()
     {
-        int points = piggyPointsOf?.Invoke(cardPack) ?? 0;
-        if (points > 0) AddContent(new CardPackContent("PiggyBankPoints", points.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        if (piggyPointsOf?.Invoke(cardPack) is int points) AddContent(new CardPackContent("PiggyBankPoints", points.ToString(System.Globalization.CultureInfo.InvariantCulture)));
     }
 
     public void ActivateNextModule()

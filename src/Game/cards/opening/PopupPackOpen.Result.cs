@@ -294,7 +294,7 @@ public sealed partial class PopupPackOpen
     public void AnimateReRollCardToNewAmount(Card card, CardPackContent entry, float delay)
     {
         if (entry?.RepeatType != null || card?.item is not (Equipment or Player) || !card.item.IsUpgradable()) return;
-        card.AnimateUpgradePanelToNewCardAmount(GetInitialValue(entry) + entry.Amount, false, delay);
+        card.AnimateUpgradePanelToNewCardAmount(OwnedWithPrize(entry), false, delay);
     }
 
     /// <summary>A failed re-roll (or one without new prizes): the offer goes for this pack, the prizes stay as they were.</summary>

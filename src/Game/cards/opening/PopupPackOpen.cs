@@ -375,7 +375,7 @@ public sealed partial class PopupPackOpen : Menu
         if (redeemContentPanel != null)
         {
             redeemContentPanel.GameObject.SetActive(true);
-            redeemContentPanel.SetUpForCardPackContent(entry, RedeemCardPackEffectDefinition.For(entry, redeemEffects), Math.Max(0, GetInitialValue(entry)));
+            redeemContentPanel.SetUpForCardPackContent(entry, RedeemCardPackEffectDefinition.For(entry, redeemEffects), OwnedWithPrize(entry));
         }
         PlaySpawnAudio(entry.Rarity);
     }
@@ -401,6 +401,24 @@ public sealed partial class PopupPackOpen : Menu
     }
 
     public int GetInitialValue(CardPackContent entry) => entry != null && _prizesInitialValues.TryGetValue(entry, out int v) ? v : -1;
+
+    /// <summary>
+    /// What the player holds of a prize's item (cards, a balance) once the pack pays it: the holding when the
+    /// pack came up (the account's now for an entry shown beside the pack's own), with this entry and every
+    /// earlier one of the same item; a duplicate, paid in its exchange, adds nothing. It is the number the
+    /// prize's card and the coin and gem counters reach with this prize.
+    /// </summary>
+    public int OwnedWithPrize(CardPackContent entry)
+    {
+        if (entry == null) return 0;
+        int owned = GetInitialValue(entry);
+        if (owned < 0) owned = CardPackManager.Instantiated() ? CardPackManager.Instance.GetUserOwningValueForContent(entry) : 0;
+        List<CardPackContent> content = cardPack?.Content ?? new List<CardPackContent>();
+        IEnumerable<CardPackContent> paid = content.Contains(entry) ? content.TakeWhile(c => c != entry).Append(entry) : new[] { entry };
+        return owned + paid.Where(c => c != null && c.RepeatType == null && SameItem(c, entry)).Sum(c => c.Amount);
+    }
+
+    static bool SameItem(CardPackContent a, CardPackContent b) => a.Type == b.Type && a.ItemID == b.ItemID && a.Currency == b.Currency;
 
     public void SetPrizeDescription(CardPackContent prize, Rarity rarity)
     {

@@ -88,13 +88,19 @@ public sealed class RedeemCardPackContentPanel : Behaviour
     public Animator animator;
     public Text labelItemDescription, labelCount;
     public CanvasGroup canvasGroup;
+    /// <summary>The prize the line is about; null while it is empty.</summary>
+    public CardPackContent content;
     float fade = -1f;
+
+    /// <summary>The bank's points once the pack pays its piggy points, and the points that fill it; null without a bank. Set by the piggy bank.</summary>
+    public static Func<CardPack, (int points, int required)?> piggyProgress;
 
     static readonly Dictionary<string, string> currencyNames = new() { ["CN"] = "Coins", ["GM"] = "Gems", ["GS"] = "Golden Shots", ["LS"] = "Lucky Shots", ["PS"] = "Platinum Shots" };
 
     public void SetUpForCardPackContent(CardPackContent entry, RedeemCardPackEffectDefinition effect, int initialValue)
     {
         ClearContent();
+        content = entry;
         if (effect != null) panelAmount?.SetIcon(effect.rewardBarIcon);
         if (entry?.Type == "Player")
         {
@@ -111,6 +117,16 @@ public sealed class RedeemCardPackContentPanel : Behaviour
             if (labelItemDescription != null && entry.Currency != null && currencyNames.TryGetValue(entry.Currency, out string name)) labelItemDescription.Value = CardTeams.Translate(name);
             panelAmount?.ShowIconText(false);
         }
+        else if (entry?.Type == "PiggyBankPoints")
+        {
+            if (piggyProgress?.Invoke(GetComponentInParent<PopupPackOpen>()?.cardPack) is var (points, required))
+            {
+                panelAmount?.SetText(Math.Min(points, required).ToString(CultureInfo.InvariantCulture) + " / " + required.ToString(CultureInfo.InvariantCulture));
+                panelAmount?.GameObject.SetActive(true);
+            }
+            if (labelItemDescription != null) labelItemDescription.Value = CardTeams.Translate("Piggy Bank Points");
+            panelAmount?.ShowIconText(false);
+        }
         if (animator != null) animator.SetTrigger("FadeIn");
         else fade = 0f;
         ShowCount(entry?.Amount ?? 0);
@@ -118,6 +134,7 @@ public sealed class RedeemCardPackContentPanel : Behaviour
 
     public void ClearContent()
     {
+        content = null;
         panelAmount?.Reset();
         panelAmount?.GameObject.SetActive(false);
         if (labelItemDescription != null) labelItemDescription.Value = string.Empty;

@@ -59,8 +59,7 @@ public sealed class ScoreKeeper
             TeamResult scoring = game.ResultOf(scoringSide);
             bool wasMatchPoint = IsMatchPoint();
             Stick lastHitter = game.StickAt(game.lastShot);
-            // The per-card serve-point and break counters go to the card of the figure that struck last.
-            PlayerResult scorer = lastHitter?.player?.playerResult;
+            PlayerResult scorer = ScorerOf(scoringSide, lastHitter)?.player?.playerResult;
 
             scoring.Score++;
             MatchAnalyzer.Active?.Scored(game.stick, scoring, game.ball);
@@ -113,6 +112,18 @@ public sealed class ScoreKeeper
 
         own.BiggestScoreDeficit = Math.Max(own.BiggestScoreDeficit, opponent.Score - own.Score);
         game.fakeUser?.AdjustSkillWin(game);
+    }
+
+    /// <summary>
+    /// The figure whose card a won point's serve-point and break counters go to: the last hitter when its
+    /// side won (a winner), else the figure that was to take the ball (the other side erred), else the
+    /// scoring side's first figure. A point is never counted on a card of the side that lost it.
+    /// </summary>
+    Stick ScorerOf(Game.TeamSide scoringSide, Stick lastHitter)
+    {
+        if (lastHitter?.teamSide == scoringSide) return lastHitter;
+        Stick taker = game.GetBall();
+        return taker?.teamSide == scoringSide ? taker : game.FirstStickOf(scoringSide);
     }
 
     /// <summary>Clears the match statistics of every figure's player card.</summary>

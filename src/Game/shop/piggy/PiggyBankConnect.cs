@@ -94,11 +94,14 @@ public sealed class PiggyBankAccountFeature : IPlayerAccountFeature
             PiggyBankScreens.ShowLastChance();
             return true;
         };
-        PackOpenSequencer.piggyPointsOf = pack => PiggyBankManager.Instance.GetPackPoints(pack, false, true);
+        // The piggy card shows for a pack that counts for the bank, with the points it pays (none into a full bank).
+        PackOpenSequencer.piggyPointsOf = pack => PiggyBankManager.Instance.PackCountsForBank(pack) ? PiggyBankManager.Instance.GetPackPointsPaid(pack) : null;
         PopupPackOpen.piggyPoints = () => PiggyBankManager.Instance.GetPoints();
         PopupPackOpen.piggyPointsBar = PiggyPackOpen.PointsBar;
         PopupPackOpen.piggyPointCard = PiggyPackOpen.PointCard;
-        PiggyBankPointsCard.packPoints = pack => PiggyBankManager.Instance.GetPackPoints(pack, false, false);
+        PiggyBankPointsCard.packPoints = pack => PiggyBankManager.Instance.GetPackPointsPaid(pack);
+        RedeemCardPackContentPanel.piggyProgress = pack => PiggyBankManager.Instance.GetPoints(out int points, out int required)
+            ? (points + PiggyBankManager.Instance.GetPackPointsPaid(pack), required) : null;
         PiggyBankPointsCard.secondsRemaining = () => PiggyBankManager.Instance.GetTimeRemaining();
     }
 }

@@ -165,6 +165,25 @@ public sealed class PiggyBankManager : GameEngineSingleton<PiggyBankManager>
         return pack is MissionCardPack mission && !string.IsNullOrEmpty(mission.SubTypeIntern) ? mission.SubTypeIntern : pack.SubType;
     }
 
+    /// <summary>
+    /// Whether opening the pack counts for the bank as the server counts it: an eligible bank, a pack of a sub
+    /// type with points that the server counts as opened (<see cref="CardPack.IsOpenablePack"/>) and not one of
+    /// the bank's own packs.
+    /// </summary>
+    public bool PackCountsForBank(CardPack pack)
+        => pack != null && pack.Type != "PiggyBankCardPack" && pack.IsOpenablePack() && GetPackPoints(pack, false, true) > 0;
+
+    /// <summary>
+    /// The points opening the pack pays into the bank, as the server pays them: none for a pack that does not
+    /// count or for a full bank, else the pack's points up to what the bank still lacks.
+    /// </summary>
+    public int GetPackPointsPaid(CardPack pack)
+    {
+        if (!PackCountsForBank(pack) || IsFull) return 0;
+        int points = GetPackPoints(pack, false, true);
+        return Bank is { PointsRequired: > 0 } bank ? Math.Min(points, bank.PointsRequired - bank.Points) : points;
+    }
+
     public int GetPackPoints(CardPack pack, bool zeroOnFullBank, bool zeroOnNonEligible) => GetPackPoints(GetPiggyBankSpecificPackType(pack), zeroOnFullBank, zeroOnNonEligible);
 
     public int GetPackPoints(string cardPackSubType, bool zeroOnFullBank, bool zeroOnNonEligible)

@@ -98,7 +98,7 @@ public static class PiggyPackOpen
             bars.AddOrUpdate(popup, bar = PanelPiggyPoints.Build(popup.Transform));
         if (setUp)
         {
-            bool show = bank.GetPackPoints(popup.cardPack, false, true) > 0;
+            bool show = bank.PackCountsForBank(popup.cardPack);
             bar.GameObject.SetActive(show);
             if (show) bar.SetValue(bank.GetPoints(), true);
             return;
