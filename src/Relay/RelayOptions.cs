@@ -20,7 +20,7 @@ public sealed class RelayOptions
     /// <summary>The backend that gives the join tickets' key and hears the load; null runs no backend link.</summary>
     public Uri Backend { get; set; }
 
-    /// <summary>The key the backend expects of its relays (never logged).</summary>
+    /// <summary>The key the backend expects of its relays (hex, at least 32 bytes; never logged).</summary>
     public string RelayKey { get; set; }
 
     /// <summary>A participant silent for this long is taken as gone and reported as left.</summary>
@@ -68,6 +68,7 @@ public sealed class RelayOptions
                 default: throw new ArgumentException($"Unknown option {a}");
             }
         }
+        if (o.RelayKey != null && Pendrix.Contract.Realtime.RelayApi.KeyFault(o.RelayKey) is { } fault) throw new ArgumentException(fault);
         return o;
     }
 
