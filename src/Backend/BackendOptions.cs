@@ -98,8 +98,8 @@ public sealed class BackendOptions
     public bool LogRequests { get; set; } = true;
 
     /// <summary>
-    /// The key the realtime relays present to check tokens and report their load ("--relay-key", or
-    /// $PENDRIX_RELAY_KEY); without one the relay endpoints refuse every call.
+    /// The key the realtime relays present to fetch the join tickets' key and report their load ("--relay-key", or
+    /// $PENDRIX_RELAY_KEY; hex, at least 32 bytes); without one the relay endpoints refuse every call.
     /// </summary>
     public string RelayKey { get; set; } = Environment.GetEnvironmentVariable("PENDRIX_RELAY_KEY");
 
@@ -126,12 +126,14 @@ public sealed class BackendOptions
 
     /// <summary>
     /// Refuses settings a service must not start with: bound beyond loopback without a public address (its
-    /// clients would be sent to this machine's loopback for the functions and the content).
+    /// clients would be sent to this machine's loopback for the functions and the content), a relay key that is
+    /// not hex of at least 32 bytes.
     /// </summary>
     public void CheckForStart()
     {
         if (!IPAddress.IsLoopback(BindAddress) && PublicUrls.Count == 0)
             throw new ArgumentException($"--bind {BindAddress} needs --public-url URL: the address other machines reach this service under, from which every address it hands its clients is built");
+        if (RelayKey != null && Contract.Realtime.RelayApi.KeyFault(RelayKey) is { } fault) throw new ArgumentException(fault);
     }
 
     /// <summary>
@@ -223,7 +225,10 @@ public sealed class BackendOptions
                 case "--region": o.CountryRegion = Next(); break;
                 case "--max-body": o.MaxBodyBytes = long.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--quiet": o.LogRequests = false; break;
-                case "--relay-key": o.RelayKey = Next(); break;
+                case "--relay-key":
+                    o.RelayKey = Next();
+                    if (Contract.Realtime.RelayApi.KeyFault(o.RelayKey) is { } fault) throw new ArgumentException(fault);
+                    break;
                 case "--store-key":
                     o.StoreKey = Next();
                     StoreKeyBytes(o.StoreKey);

@@ -20,7 +20,7 @@ public sealed class RelayOptions
     /// <summary>The backend that gives the join tickets' key and hears the load; null runs no backend link.</summary>
     public Uri Backend { get; set; }
 
-    /// <summary>The key the backend expects of its relays (never logged).</summary>
+    /// <summary>The key the backend expects of its relays (hex, at least 32 bytes; never logged).</summary>
     public string RelayKey { get; set; }
 
     /// <summary>A participant silent for this long is taken as gone and reported as left.</summary>
@@ -29,6 +29,9 @@ public sealed class RelayOptions
     /// <summary>Connections the relay takes at once.</summary>
     public int MaxConnections { get; set; } = 2000;
 
+    /// <summary>Connections of one client address the relay holds before their join; a further connect is refused until one joins or goes.</summary>
+    public int MaxUnjoinedPerAddress { get; set; } = 4;
+
     /// <summary>How often the load goes to the backend.</summary>
     public TimeSpan ReportInterval { get; set; } = Pendrix.Contract.Realtime.RelayApi.ReportInterval;
 
@@ -36,7 +39,7 @@ public sealed class RelayOptions
 
     /// <summary>
     /// Reads --port P, --bind ADDRESS, --public-address HOST:PORT, --backend URL, --relay-key KEY,
-    /// --timeout-ms N, --max-connections N, --quiet and --bench. Unknown options throw <see cref="ArgumentException"/>.
+    /// --timeout-ms N, --max-connections N, --max-unjoined-per-address N, --quiet and --bench. Unknown options throw <see cref="ArgumentException"/>.
     /// </summary>
     public static RelayOptions Parse(IReadOnlyList<string> args, out bool bench)
     {
@@ -63,11 +66,13 @@ public sealed class RelayOptions
                 case "--relay-key": o.RelayKey = Next(); break;
                 case "--timeout-ms": o.DisconnectTimeout = TimeSpan.FromMilliseconds(Whole(Next(), 500, 120000)); break;
                 case "--max-connections": o.MaxConnections = Whole(Next(), 1, 100000); break;
+                case "--max-unjoined-per-address": o.MaxUnjoinedPerAddress = Whole(Next(), 1, 100000); break;
                 case "--quiet": o.Quiet = true; break;
                 case "--bench": bench = true; break;
                 default: throw new ArgumentException($"Unknown option {a}");
             }
         }
+        if (o.RelayKey != null && Pendrix.Contract.Realtime.RelayApi.KeyFault(o.RelayKey) is { } fault) throw new ArgumentException(fault);
         return o;
     }
 

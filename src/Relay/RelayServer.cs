@@ -93,7 +93,8 @@ public sealed class RelayServer : IDisposable
     }
 
     const int MaxObjectsPerSession = 256;
-    static readonly TimeSpan JoinDeadline = TimeSpan.FromSeconds(10);
+    /// <summary>A connection that has not sent its join this long after its connect is dropped.</summary>
+    public static readonly TimeSpan JoinDeadline = TimeSpan.FromSeconds(2);
 
     readonly RelayOptions options;
     readonly IJoinTicketKey ticketKey;
@@ -187,6 +188,7 @@ public sealed class RelayServer : IDisposable
             {
                 sweep.Restart();
                 DropLateJoiners();
+                ForgetExpiredTickets();
             }
         }
         byte[] reason = Refusal(RelayRefusal.ServerShutdown, "The relay shuts down");
@@ -214,14 +216,50 @@ public sealed class RelayServer : IDisposable
             return;
         }
         // A client of another protocol (one that would send its backend token) hears why before it sends anything.
-        if (request.Data.TryGetString(out string key) && key == RelayWire.ConnectKey) request.Accept();
-        else request.Reject(Refusal(RelayRefusal.VersionMismatch, "This game is too old for the relay: update it"));
+        if (!request.Data.TryGetString(out string key) || key != RelayWire.ConnectKey)
+            request.Reject(Refusal(RelayRefusal.VersionMismatch, "This game is too old for the relay: update it"));
+        else if (!AdmitConnection(request)) request.Reject(Refusal(RelayRefusal.Unavailable, "Too many connections of this address wait for their join"));
+    }
+
+    // ---- admission: a few connections of one address before their join, a short time to join, each ticket once ----
+
+    /// <summary>Accepted connections that have not joined yet, by connection, with their address.</summary>
+    readonly Dictionary<NetPeer, IPAddress> unjoined = new();
+    /// <summary>The tickets of the joins taken, until they have surely expired.</summary>
+    readonly Dictionary<string, DateTime> admittedTickets = new(StringComparer.Ordinal);
+
+    /// <summary>Accepts the connection unless its address holds <see cref="RelayOptions.MaxUnjoinedPerAddress"/> connections that have not joined.</summary>
+    bool AdmitConnection(ConnectionRequest request)
+    {
+        var address = request.RemoteEndPoint.Address;
+        // A connection the library let go without telling (one it never filed) no longer waits.
+        foreach (var gone in unjoined.Keys.Where(n => n.ConnectionState == ConnectionState.Disconnected).ToList()) unjoined.Remove(gone);
+        if (unjoined.Values.Count(a => a.Equals(address)) >= options.MaxUnjoinedPerAddress) return false;
+        unjoined[request.Accept()] = address;
+        return true;
+    }
+
+    /// <summary>Whether a join ticket was taken before (a ticket seats one join; the kept ones go once they expired).</summary>
+    bool TicketTaken(string ticket) => admittedTickets.ContainsKey(ticket);
+
+    /// <summary>The join was taken: its connection no longer waits, and its ticket seats nobody else.</summary>
+    void Admitted(Peer peer, string ticket)
+    {
+        unjoined.Remove(peer.Net);
+        admittedTickets[ticket] = DateTime.UtcNow + JoinTicket.Lifetime;
+    }
+
+    void ForgetExpiredTickets()
+    {
+        var now = DateTime.UtcNow;
+        foreach (var t in admittedTickets.Where(t => t.Value < now).Select(t => t.Key).ToList()) admittedTickets.Remove(t);
     }
 
     void OnPeerConnected(NetPeer net) => peers[net.Id] = new Peer { Net = net, ConnectedUtc = DateTime.UtcNow };
 
     void OnPeerDisconnected(NetPeer net, DisconnectInfo info)
     {
+        unjoined.Remove(net);
         if (!peers.TryGetValue(net.Id, out var peer) || peer.Net != net) return;
         peers.Remove(net.Id);
         if (peer.Session != null) Leave(peer);
@@ -505,10 +543,17 @@ public sealed class RelayServer : IDisposable
                 Refuse(peer, RelayRefusal.SessionFull, "The session is full");
                 return;
             }
+            if (TicketTaken(ticket))
+            {
+                log($"Relay: refused a join of session \"{name}\": its join ticket was taken before");
+                Refuse(peer, RelayRefusal.AuthenticationFailed, "Authentication failed");
+                return;
+            }
             sessions[name] = session;
             peer.Session = session;
             peer.Actor = session.NextActor++;
             session.Participants.Add(peer);
+            Admitted(peer, ticket);
             Recount();
             Counters.CountJoin();
             log($"Relay: {account} joined session \"{name}\" as actor {peer.Actor} ({session.Participants.Count}/{session.PlayerCount})");

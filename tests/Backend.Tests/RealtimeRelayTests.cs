@@ -9,7 +9,7 @@ namespace Pendrix.Backend.Tests;
 /// <summary>The relays' endpoints (ticket key, load report), the seats of a session and the function that places a session on a relay.</summary>
 public class RealtimeRelayTests
 {
-    const string Key = "relay-test-key";
+    const string Key = "5eed5eed5eed5eed5eed5eed5eed5eed5eed5eed5eed5eed5eed5eed5eed5eed";
 
     static Task<TestBackend> StartAsync() => TestBackend.StartAsync(configure: o => o.RelayKey = Key);
 
@@ -132,6 +132,50 @@ public class RealtimeRelayTests
     {
         await using var b = await TestBackend.StartAsync(configure: o => o.RelayKey = null);
         Assert.Equal(HttpStatusCode.Forbidden, (await PostAsync(b, RelayApi.ReportPath, new JObject { ["Address"] = "127.0.0.1:9", ["Sessions"] = 0, ["Participants"] = 0 }, "")).Status);
+    }
+
+    /// <summary>
+    /// Wrong relay keys are slowed per address: after the free ones the address is refused (429) for a while that grows
+    /// with each further wrong key, the right key among them; the count is logged once a minute.
+    /// </summary>
+    [StoreFact]
+    public async Task WrongRelayKeysAreRefusedForAGrowingWhileAndLoggedOnceAMinute()
+    {
+        var lines = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        await using var b = await TestBackend.StartAsync(configure: o => { o.RelayKey = Key; o.FailureLog = lines.Enqueue; });
+        async Task<HttpStatusCode> Try(string key) => (await PostAsync(b, RelayApi.TicketKeyPath, new JObject(), key)).Status;
+        for (int i = 0; i < Realtime.RelayKeyGuard.FreeFailures; i++) Assert.Equal(HttpStatusCode.Forbidden, await Try("wrong"));
+        Assert.Equal(HttpStatusCode.OK, await Try(Key));       // the right key clears the count
+        for (int i = 0; i < Realtime.RelayKeyGuard.FreeFailures; i++) Assert.Equal(HttpStatusCode.Forbidden, await Try("wrong"));
+
+        // Past the free tries: refused 1 s, then 2 s, whatever the key.
+        Assert.Equal(HttpStatusCode.Forbidden, await Try("wrong"));
+        Assert.Equal(HttpStatusCode.TooManyRequests, await Try(Key));
+        b.Clock.Advance(TimeSpan.FromSeconds(1));
+        Assert.Equal(HttpStatusCode.Forbidden, await Try("wrong"));
+        b.Clock.Advance(TimeSpan.FromSeconds(1.5));
+        Assert.Equal(HttpStatusCode.TooManyRequests, await Try("wrong"));
+        b.Clock.Advance(TimeSpan.FromSeconds(0.5));
+        Assert.Equal(HttpStatusCode.OK, await Try(Key));
+        Assert.Empty(lines);
+
+        // A minute after the first wrong key its count is written, once (by this flush or the service's own).
+        b.Clock.Advance(TimeSpan.FromMinutes(1));
+        b.Running.Service.RelayKeys.Flush(b.Clock.GetUtcNow().UtcDateTime);
+        b.Running.Service.RelayKeys.Flush(b.Clock.GetUtcNow().UtcDateTime);
+        var logged = lines.Where(l => l.Contains("relay key")).ToList();
+        Assert.Equal(new[] { "relay key: 12 wrong keys in the last minute from 1 address" }, logged);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("a")]
+    [InlineData("00ff00ff00ff00ff00ff00ff00ff00ff")]
+    [InlineData("not hex at all, but long enough to be thirty-two bytes of text, surely")]
+    public void ARelayKeyThatIsNotHexOfThirtyTwoBytesIsRefusedAtTheStart(string key)
+    {
+        Assert.Throws<ArgumentException>(() => BackendOptions.Parse(new[] { "--relay-key", key }, out _));
+        Assert.Throws<ArgumentException>(() => new BackendOptions { RelayKey = key }.CheckForStart());
     }
 
     [StoreTheory]

@@ -11,7 +11,7 @@ namespace Pendrix.Relay.Tests;
 /// <summary>The relay as a process of its own behind the service: who gets a seat, and what the relay hears.</summary>
 public class RelayProcessTests
 {
-    const string Key = "relay-process-test-key";
+    const string Key = "5eed5eed5eed5eed5eed5eed5eed5eed5eed5eed5eed5eed5eed5eed5eed5eed";
 
     /// <summary>A relay of its own process answers the first join once it has its key from the backend: a longer limit on a loaded machine.</summary>
     static readonly TimeSpan Wait = TimeSpan.FromSeconds(30);

@@ -8,7 +8,7 @@ namespace Pendrix.Relay.Tests;
 /// <summary>Two relays behind one backend: join tickets signed with its key, loads reported there, sessions handed out by load.</summary>
 public class ScaleOutTests
 {
-    const string Key = "scale-out-test-key";
+    const string Key = "5eed5eed5eed5eed5eed5eed5eed5eed5eed5eed5eed5eed5eed5eed5eed5eed";
 
     static async Task<RelayAnswer> SeatFor(BackendClient player, string session)
     {

@@ -36,14 +36,26 @@ public static class RelayEndpoints
             return work(c);
         });
 
-    /// <summary>Refuses a caller without the configured relay key (compared in constant time); without a configured key every caller.</summary>
+    /// <summary>
+    /// Refuses a caller without the configured relay key (compared in constant time); without a configured key every
+    /// caller. An address past its free wrong keys is refused for a while whatever it sends (<see cref="RelayKeyGuard"/>).
+    /// </summary>
     static void CheckKey(HttpContext http, BackendService s)
     {
+        string address = http.Connection.RemoteIpAddress?.ToString() ?? "";
+        var now = s.Now;
+        if (s.RelayKeys.SecondsToWait(address, now) is > 0 and var wait)
+            throw ApiException.Throttled("Too many wrong relay keys from this address", wait);
         string expected = s.Options.RelayKey;
         string given = http.Request.Headers[RelayApi.KeyHeader].ToString();
         bool ok = !string.IsNullOrEmpty(expected) && CryptographicOperations.FixedTimeEquals(
             SHA256.HashData(Encoding.UTF8.GetBytes(given)), SHA256.HashData(Encoding.UTF8.GetBytes(expected)));
-        if (!ok) throw new ApiException(ErrorCodes.NotAuthenticated, "Not a relay of this service", 403);
+        if (!ok)
+        {
+            s.RelayKeys.Failed(address, now);
+            throw new ApiException(ErrorCodes.NotAuthenticated, "Not a relay of this service", 403);
+        }
+        s.RelayKeys.Succeeded(address);
     }
 
     static T Read<T>(ApiCall c) where T : class

@@ -20,6 +20,7 @@ public sealed class BackendService : IDisposable
         Treatment ??= new JObject { ["Variables"] = new JArray(), ["Variants"] = new JArray() };
         Functions = FunctionRegistry.CreateDefault();
         configuredStoreKey = options.StoreKey == null ? null : BackendOptions.StoreKeyBytes(options.StoreKey);
+        RelayKeys = new Realtime.RelayKeyGuard(options.FailureLog ?? (line => Console.WriteLine("Pendrix backend: " + line)));
     }
 
     private readonly byte[] configuredStoreKey;
@@ -94,6 +95,9 @@ public sealed class BackendService : IDisposable
     public void CountCall(Accounts.TokenStore.Caller caller, string address) =>
         Rates.Count(Now, Accounts.CallRates.Keys(Options, caller.PlayerId, caller.Device, address));
 
+    /// <summary>Wrong relay keys by client address; written to the log once a minute.</summary>
+    public Realtime.RelayKeyGuard RelayKeys { get; }
+
     /// <summary>Adds this process's call counts to the database once a second, until the service stops.</summary>
     private async Task ReconcileLoop()
     {
@@ -102,6 +106,7 @@ public sealed class BackendService : IDisposable
         {
             while (await timer.WaitForNextTickAsync(stopping.Token))
             {
+                RelayKeys.Flush(Now);
                 try
                 {
                     await Rates.ReconcileAsync(Database, Now, stopping.Token);

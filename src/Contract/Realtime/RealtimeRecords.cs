@@ -54,6 +54,18 @@ public static class RelayApi
 
     /// <summary>How often a relay reports.</summary>
     public static readonly TimeSpan ReportInterval = TimeSpan.FromSeconds(5);
+
+    /// <summary>The relay key is hex of at least this many bytes, as the store key.</summary>
+    public const int MinKeyBytes = 32;
+
+    /// <summary>Why a relay key cannot be used (empty, not hex, too short), or null when it can.</summary>
+    public static string KeyFault(string key)
+    {
+        byte[] bytes;
+        try { bytes = Convert.FromHexString(key?.Trim() ?? ""); }
+        catch (FormatException) { return "--relay-key (or $PENDRIX_RELAY_KEY) must be hex"; }
+        return bytes.Length < MinKeyBytes ? $"--relay-key (or $PENDRIX_RELAY_KEY) must be at least {MinKeyBytes} bytes ({MinKeyBytes * 2} hex digits)" : null;
+    }
 }
 
 /// <summary>The join tickets' key, base64 (kept in the service's database, the same for every process on it).</summary>
