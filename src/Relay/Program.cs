@@ -1,6 +1,10 @@
 using Pendrix.Relay;
 
 // The realtime relay alone: dotnet run --project src/Relay -c Release -- --backend http://127.0.0.1:5000 --relay-key KEY --port 7777
+// The capacity benchmark's own processes: its relay and its load.
+if (args.Length > 0 && args[0] == RelayCapacityBench.RelayRole) return RelayCapacityBench.ServeRelay();
+if (args.Length > 0 && args[0] == RelayCapacityBench.LoadRole) return RelayCapacityBench.Load(args[1..]);
+
 RelayOptions options;
 bool bench;
 try
@@ -10,10 +14,10 @@ try
 catch (ArgumentException e)
 {
     Console.Error.WriteLine("Pendrix.Relay: " + e.Message);
-    Console.Error.WriteLine("Usage: Pendrix.Relay --backend URL [--relay-key KEY] [--port P] [--bind ADDRESS] [--public-address HOST:PORT] [--timeout-ms N] [--max-connections N] [--max-unjoined-per-address N] [--quiet] | --bench");
+    Console.Error.WriteLine("Usage: Pendrix.Relay --backend URL [--relay-key KEY] [--port P] [--bind ADDRESS] [--public-address HOST:PORT] [--timeout-ms N] [--max-connections N] [--max-unjoined-per-address N] [--quiet] | --bench [--bench-sessions N,N,...] [--bench-core C]");
     return 2;
 }
-if (bench) return RelayBench.Run();
+if (bench) return RelayBench.Run() is int failed and not 0 ? failed : RelayCapacityBench.Run(options.BenchSessions, options.BenchCore);
 
 Action<string> log = options.Quiet ? _ => { } : line => Console.WriteLine(DateTime.UtcNow.ToString("HH:mm:ss ") + line);
 RunningRelay relay;

@@ -37,9 +37,16 @@ public sealed class RelayOptions
 
     public bool Quiet { get; set; }
 
+    /// <summary>The benchmark's steps of two-player sessions (empty: its own steps).</summary>
+    public List<int> BenchSessions { get; } = new();
+
+    /// <summary>The core the benchmark pins its relay to (-1: the last one).</summary>
+    public int BenchCore { get; set; } = -1;
+
     /// <summary>
     /// Reads --port P, --bind ADDRESS, --public-address HOST:PORT, --backend URL, --relay-key KEY,
-    /// --timeout-ms N, --max-connections N, --max-unjoined-per-address N, --quiet and --bench. Unknown options throw <see cref="ArgumentException"/>.
+    /// --timeout-ms N, --max-connections N, --max-unjoined-per-address N, --quiet, --bench, --bench-sessions N,N,… and
+    /// --bench-core C. Unknown options throw <see cref="ArgumentException"/>.
     /// </summary>
     public static RelayOptions Parse(IReadOnlyList<string> args, out bool bench)
     {
@@ -69,6 +76,10 @@ public sealed class RelayOptions
                 case "--max-unjoined-per-address": o.MaxUnjoinedPerAddress = Whole(Next(), 1, 100000); break;
                 case "--quiet": o.Quiet = true; break;
                 case "--bench": bench = true; break;
+                case "--bench-sessions":
+                    foreach (string n in Next().Split(',')) o.BenchSessions.Add(Whole(n, 1, 20000));
+                    break;
+                case "--bench-core": o.BenchCore = Whole(Next(), 0, 4095); break;
                 default: throw new ArgumentException($"Unknown option {a}");
             }
         }

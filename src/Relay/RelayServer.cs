@@ -24,7 +24,7 @@ public sealed class FixedJoinTicketKey(byte[] key) : IJoinTicketKey
 /// <summary>What the relay dropped or refused, for the log and the tests.</summary>
 public sealed class RelayCounters
 {
-    long malformed, unauthorised, refusedAuthentication, refusedFull, refusedOther, joins;
+    long malformed, unauthorised, refusedAuthentication, refusedFull, refusedOther, joins, states;
 
     /// <summary>Datagrams that broke the format (or came before the join).</summary>
     public long Malformed => Interlocked.Read(ref malformed);
@@ -34,6 +34,8 @@ public sealed class RelayCounters
     public long RefusedFull => Interlocked.Read(ref refusedFull);
     public long RefusedOther => Interlocked.Read(ref refusedOther);
     public long Joins => Interlocked.Read(ref joins);
+    /// <summary>States (whole or changes) handed on to the others of a session.</summary>
+    public long States => Interlocked.Read(ref states);
 
     internal void CountMalformed() => Interlocked.Increment(ref malformed);
     internal void CountUnauthorised() => Interlocked.Increment(ref unauthorised);
@@ -44,6 +46,7 @@ public sealed class RelayCounters
         else Interlocked.Increment(ref refusedOther);
     }
     internal void CountJoin() => Interlocked.Increment(ref joins);
+    internal void CountState() => Interlocked.Increment(ref states);
 
     public override string ToString() =>
         $"joins {Joins}, refused: authentication {RefusedAuthentication}, full {RefusedFull}, other {RefusedOther}; dropped: malformed {Malformed}, not allowed {Unauthorised}";
@@ -70,6 +73,9 @@ public sealed class RelayServer : IDisposable
         public int Actor;
         public string Account;
         public uint PlayerObject;
+        public DateTime JoinedUtc;
+        /// <summary>States (whole or changes) and remote calls of this participant that the relay handed on.</summary>
+        public long States, Calls;
     }
 
     sealed class NetObject
@@ -104,6 +110,7 @@ public sealed class RelayServer : IDisposable
     readonly AutoResetEvent wake = new(false);
     Thread loop;
     volatile int sessionCount, participantCount;
+    int awake;
     readonly Dictionary<int, Peer> peers = new();
     readonly Dictionary<string, Session> sessions = new(StringComparer.Ordinal);
     readonly EventBasedNetListener listener = new();
@@ -175,15 +182,25 @@ public sealed class RelayServer : IDisposable
         while (!stopping.IsCancellationRequested)
         {
             wake.WaitOne(1);
+            // From here on a datagram that arrives wakes the next round; the ones before are handled in this one.
+            Volatile.Write(ref awake, 0);
             manager.PollEvents();
-            while (work.TryDequeue(out var action)) action();
+            bool handled = false;
+            while (work.TryDequeue(out var action))
+            {
+                action();
+                handled = true;
+            }
             while (inbox.TryDequeue(out var item))
             {
                 // A datagram may overtake the news of its own connection: poll once more before dropping it.
                 if (!peers.ContainsKey(item.Peer.Id)) manager.PollEvents();
                 Receive(item.Peer, item.Data);
+                handled = true;
             }
-            manager.TriggerUpdate();
+            // What the round sent leaves now, every participant's messages of the round in one go; a round that
+            // handled nothing leaves the library to its own pace.
+            if (handled) manager.TriggerUpdate();
             if (sweep.Elapsed >= TimeSpan.FromSeconds(1))
             {
                 sweep.Restart();
@@ -270,7 +287,7 @@ public sealed class RelayServer : IDisposable
         var session = peer.Session;
         session.Participants.Remove(peer);
         peer.Session = null;
-        log($"Relay: {peer.Account} (actor {peer.Actor}) left session \"{session.Name}\"");
+        log($"Relay: {peer.Account} (actor {peer.Actor}) left session \"{session.Name}\" after {(DateTime.UtcNow - peer.JoinedUtc).TotalSeconds:0} s, in which the others got {peer.States} states and {peer.Calls} calls of it");
         if (session.Participants.Count == 0) sessions.Remove(session.Name);
         Recount();
         if (session.Participants.Count == 0)
@@ -308,7 +325,8 @@ public sealed class RelayServer : IDisposable
     void OnReceive(NetPeer net, NetPacketReader packet, byte channel, DeliveryMethod delivery)
     {
         inbox.Enqueue((net, packet.GetRemainingBytes()));
-        wake.Set();
+        // One wake a round: while the relay's thread has not started on the queue, it is woken already.
+        if (Interlocked.Exchange(ref awake, 1) == 0) wake.Set();
     }
 
     void Receive(NetPeer net, byte[] data)
@@ -335,9 +353,11 @@ public sealed class RelayServer : IDisposable
         }
         if (kind == ClientMessage.Ping)
         {
-            long reading = r.Int64();
+            r.Int64();
             r.End();
-            peer.Net.Send(new WireWriter().Byte((byte)RelayMessage.Pong).Int64(reading).ToArray(), 0, DeliveryMethod.Unreliable);
+            // The answer is the ping's datagram under the relay's kind: the same clock reading follows it.
+            data[0] = (byte)RelayMessage.Pong;
+            peer.Net.Send(data, 0, DeliveryMethod.Unreliable);
             return;
         }
         if (peer.Session == null) throw new WireFormatException("message before the join");
@@ -392,16 +412,20 @@ public sealed class RelayServer : IDisposable
             case ClientMessage.State:
             {
                 uint id = r.UInt32();
-                int[] words = r.Words(r.Count(0, RelayWire.MaxStateWords));
+                int count = r.Count(0, RelayWire.MaxStateWords);
+                int at = r.Position;
+                r.Skip(count * 4);
                 r.End();
-                if (!session.Objects.TryGetValue(id, out var o) || o.Authority != peer.Actor || words.Length != o.Words.Length)
+                if (!session.Objects.TryGetValue(id, out var o) || o.Authority != peer.Actor || count != o.Words.Length)
                 {
                     Counters.CountUnauthorised();
                     return;
                 }
-                o.Words = words;
+                for (int i = 0; i < count; i++) o.Words[i] = System.Buffers.Binary.BinaryPrimitives.ReadInt32LittleEndian(data.AsSpan(at + i * 4));
                 // The relay's message has the client's body: the datagram goes on as it came, under the relay's kind.
                 data[0] = (byte)RelayMessage.State;
+                peer.States++;
+                Counters.CountState();
                 Broadcast(session, peer, data);
                 return;
             }
@@ -418,6 +442,8 @@ public sealed class RelayServer : IDisposable
                 r.End();
                 StateChanges.Apply(r.At(runs), o.Words);
                 data[0] = (byte)RelayMessage.StateChanges;
+                peer.States++;
+                Counters.CountState();
                 Broadcast(session, peer, data);
                 return;
             }
@@ -433,6 +459,7 @@ public sealed class RelayServer : IDisposable
                     Counters.CountUnauthorised();
                     return;
                 }
+                peer.Calls++;
                 Broadcast(session, peer, new WireWriter().Byte((byte)RelayMessage.Call).Int32(peer.Actor).Bytes(data.AsSpan(1)));
                 return;
             }
@@ -552,6 +579,7 @@ public sealed class RelayServer : IDisposable
             sessions[name] = session;
             peer.Session = session;
             peer.Actor = session.NextActor++;
+            peer.JoinedUtc = DateTime.UtcNow;
             session.Participants.Add(peer);
             Admitted(peer, ticket);
             Recount();

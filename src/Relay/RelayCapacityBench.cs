@@ -1,0 +1,444 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Net;
+using LiteNetLib;
+using Pendrix.Contract.Realtime;
+
+namespace Pendrix.Relay;
+
+/// <summary>
+/// What one online match sends, per participant, as the load of the capacity benchmark: the figure's state
+/// changes every network tick in a rally (its position's two ground coordinates, its run target at each
+/// stroke), the network player's round-trip time with each clock answer, the liveness call once a second,
+/// a stroke (the next shot and the launch) every two seconds, and the kit's clock ping four times a second.
+/// Standing still leaves only the round-trip time, the liveness call and the ping.
+/// </summary>
+static class MatchTraffic
+{
+    public const int TickRate = 30, PingsPerSecond = 4, PlayerWords = 135, StickWords = 6, RttWord = 67;
+    public const int TicksPerLiveness = 30, TicksPerStroke = 60, NextShotBytes = 28, ShotBytes = 64;
+}
+
+/// <summary>
+/// The capacity part of "--bench": a relay in a process of its own pinned to one core, load processes on
+/// the other cores playing N two-player sessions at the match's rate (<see cref="MatchTraffic"/>), N stepped
+/// up. Each step prints the relay's share of its core, the round trip of the kit's clock ping through the
+/// relay (median and p99 beside the idle one of a single session), the one-way time of a state from one
+/// player to the other, and states sent against states received; the end gives the sessions one core
+/// carries (round trip under twice its idle median, nothing lost), the relay's CPU time per forwarded state,
+/// and what a player sends in a rally and standing still.
+/// </summary>
+public static class RelayCapacityBench
+{
+    public const string RelayRole = "--bench-relay", LoadRole = "--bench-load";
+    const string KeyVariable = "PENDRIX_BENCH_TICKET_KEY";
+    const int SessionsPerLoad = 50, MeasureSeconds = 10;
+    static readonly int[] DefaultSteps = { 100, 250, 500, 1000, 1500, 2000 };
+
+    sealed record Outcome(int Sessions, double CpuShare, double CpuSeconds, Histogram RoundTrip, Histogram OneWay, long Sent, long Received, double BytesPerPlayer, double WireBytesPerPlayer);
+
+    /// <summary>The coordinator: runs the steps and prints a line for each and the capacity line.</summary>
+    public static int Run(IReadOnlyList<int> steps, int core)
+    {
+        steps = steps is { Count: > 0 } ? steps : DefaultSteps;
+        int cores = Environment.ProcessorCount;
+        core = core >= 0 && core < cores ? core : cores - 1;
+        bool pinned = File.Exists("/usr/bin/taskset") && cores > 1;
+        string others = core == 0 ? $"1-{cores - 1}" : core == cores - 1 ? $"0-{cores - 2}" : $"0-{core - 1},{core + 1}-{cores - 1}";
+        Console.WriteLine(pinned
+            ? $"relay-bench: capacity: the relay alone on core {core}, the load on cores {others}; {MeasureSeconds} s of match traffic a step"
+            : "relay-bench: capacity: taskset is missing or there is one core: the relay runs unpinned beside its load");
+
+        var idle = Step(1, rally: true, pinned ? core : -1, pinned ? others : null);
+        if (idle == null) return 1;
+        var standing = Step(1, rally: false, pinned ? core : -1, pinned ? others : null);
+        if (standing == null) return 1;
+        Print(idle, idle);
+        var passed = new List<Outcome>();
+        var measured = new List<Outcome> { idle };
+        foreach (int n in steps)
+        {
+            var o = Step(n, rally: true, pinned ? core : -1, pinned ? others : null);
+            if (o == null) return 1;
+            Print(o, idle);
+            measured.Add(o);
+            if (Carries(o, idle)) passed.Add(o);
+            else break;
+        }
+        var best = passed.LastOrDefault();
+        // What the relay's CPU alone would allow, from the busiest step's time per forwarded state.
+        var busiest = measured.Last();
+        double perState = busiest.CpuSeconds * 1e6 / Math.Max(1, busiest.Received), statesPerSession = busiest.Sent / (double)MeasureSeconds / busiest.Sessions;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"relay-bench: {perState:0.0} us of relay CPU per forwarded state at {busiest.Sessions} sessions ({statesPerSession:0} states a second a session, with the pings, calls and acknowledgements they bring): by its CPU alone one core would carry about {1e6 / (perState * statesPerSession):0} sessions"));
+        Console.WriteLine(best == null
+            ? $"relay-bench: capacity: one core carries fewer than {steps[0]} two-player sessions with the round trip under twice its idle median ({idle.RoundTrip.Median:0.000} ms) and nothing lost"
+            : string.Create(CultureInfo.InvariantCulture, $"relay-bench: capacity: one core carries {best.Sessions} two-player sessions ({best.Sessions * 2} players) with the round trip under twice its idle median ({best.RoundTrip.Median:0.000} ms against {idle.RoundTrip.Median:0.000} ms) and nothing lost"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"relay-bench: a player sends {idle.BytesPerPlayer:0} B/s in a rally ({idle.WireBytesPerPlayer:0} B/s with the IP and UDP headers) and {standing.BytesPerPlayer:0} B/s standing still ({standing.WireBytesPerPlayer:0} B/s)"));
+        return 0;
+    }
+
+    static bool Carries(Outcome o, Outcome idle) => o.Received == o.Sent && o.RoundTrip.Median < 2 * idle.RoundTrip.Median;
+
+    static void Print(Outcome o, Outcome idle) => Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        $"relay-bench: {o.Sessions} sessions ({o.Sessions * 2} players): relay CPU {o.CpuShare:0.00} of its core; round trip median {o.RoundTrip.Median:0.000} ms, p99 {o.RoundTrip.P99:0.000} ms (idle median {idle.RoundTrip.Median:0.000} ms); " +
+        $"state one way median {o.OneWay.Median:0.000} ms, p99 {o.OneWay.P99:0.000} ms; states sent {o.Sent}, received {o.Received}{(o.Received == o.Sent ? "" : " (LOST " + (o.Sent - o.Received) + ")")}; {o.CpuSeconds * 1e6 / Math.Max(1, o.Received):0.0} us of relay CPU a forwarded state; {o.BytesPerPlayer:0} B/s a player"));
+
+    static Process Launch(string role, string cpus, byte[] key, params string[] args)
+    {
+        var start = new ProcessStartInfo(cpus != null ? "/usr/bin/taskset" : "dotnet") { RedirectStandardInput = true, RedirectStandardOutput = true, UseShellExecute = false };
+        if (cpus != null)
+        {
+            start.ArgumentList.Add("-c");
+            start.ArgumentList.Add(cpus);
+            start.ArgumentList.Add("dotnet");
+        }
+        start.ArgumentList.Add(typeof(RelayCapacityBench).Assembly.Location);
+        start.ArgumentList.Add(role);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.Environment[KeyVariable] = Convert.ToHexString(key);
+        return Process.Start(start);
+    }
+
+    /// <summary>The first line of the process that starts with <paramref name="prefix"/> (other lines are passed over); null when it ends first.</summary>
+    static string LineOf(Process p, string prefix)
+    {
+        for (string line = p.StandardOutput.ReadLine(); line != null; line = p.StandardOutput.ReadLine())
+            if (line.StartsWith(prefix, StringComparison.Ordinal)) return line;
+        return null;
+    }
+
+    static Outcome Step(int sessions, bool rally, int core, string others)
+    {
+        byte[] key = System.Security.Cryptography.RandomNumberGenerator.GetBytes(JoinTicket.KeyBytes);
+        using var relay = Launch(RelayRole, core >= 0 ? core.ToString(CultureInfo.InvariantCulture) : null, key);
+        var loads = new List<Process>();
+        try
+        {
+            string port = LineOf(relay, "port ")?[5..];
+            if (port == null) return Fail("the relay did not start");
+            for (int first = 0; first < sessions; first += SessionsPerLoad)
+                loads.Add(Launch(LoadRole, others, key, port, first.ToString(CultureInfo.InvariantCulture), Math.Min(SessionsPerLoad, sessions - first).ToString(CultureInfo.InvariantCulture), rally ? "rally" : "standing"));
+            foreach (var l in loads)
+                if (LineOf(l, "ready") == null) return Fail("a load process did not join its sessions");
+            var cpuBefore = relay.TotalProcessorTime;
+            var clock = Stopwatch.StartNew();
+            foreach (var l in loads) l.StandardInput.WriteLine("go");
+            var results = loads.Select(l => LineOf(l, "result ")).ToList();
+            double cpu = (relay.TotalProcessorTime - cpuBefore).TotalSeconds, wall = clock.Elapsed.TotalSeconds;
+            if (results.Any(r => r == null)) return Fail("a load process gave no result");
+            var rtt = new Histogram();
+            var oneWay = new Histogram();
+            long sent = 0, received = 0, bytes = 0, packets = 0;
+            double seconds = 0;
+            foreach (var fields in results.Select(r => r[7..].Split(' ').Select(f => f.Split('=')).ToDictionary(f => f[0], f => f[1])))
+            {
+                sent += long.Parse(fields["sent"], CultureInfo.InvariantCulture);
+                received += long.Parse(fields["received"], CultureInfo.InvariantCulture);
+                bytes += long.Parse(fields["bytes"], CultureInfo.InvariantCulture);
+                packets += long.Parse(fields["packets"], CultureInfo.InvariantCulture);
+                seconds = Math.Max(seconds, double.Parse(fields["seconds"], CultureInfo.InvariantCulture));
+                rtt.Add(fields["rtt"]);
+                oneWay.Add(fields["oneway"]);
+            }
+            int players = sessions * 2;
+            return new Outcome(sessions, cpu / wall, cpu, rtt, oneWay, sent, received, bytes / seconds / players, (bytes + packets * 28) / seconds / players);
+        }
+        finally
+        {
+            foreach (var l in loads)
+            {
+                try { l.StandardInput.Close(); } catch (IOException) { }
+                if (!l.WaitForExit(10000)) l.Kill(true);
+                l.Dispose();
+            }
+            try { relay.StandardInput.Close(); } catch (IOException) { }
+            if (!relay.WaitForExit(10000)) relay.Kill(true);
+        }
+    }
+
+    static Outcome Fail(string why)
+    {
+        Console.Error.WriteLine("relay-bench: " + why);
+        return null;
+    }
+
+    static byte[] Key() => Convert.FromHexString(Environment.GetEnvironmentVariable(KeyVariable) ?? "");
+
+    /// <summary>The relay's process: a relay on a free loopback port until its input closes.</summary>
+    public static int ServeRelay()
+    {
+        using var relay = new RelayServer(new RelayOptions { MaxConnections = 100000 }, new FixedJoinTicketKey(Key()));
+        relay.Start();
+        Console.WriteLine("port " + relay.Port);
+        while (Console.ReadLine() != null) { }
+        return 0;
+    }
+
+    /// <summary>A load process: <c>PORT FIRST COUNT rally|standing</c>.</summary>
+    public static int Load(IReadOnlyList<string> args)
+    {
+        int port = int.Parse(args[0], CultureInfo.InvariantCulture), first = int.Parse(args[1], CultureInfo.InvariantCulture), count = int.Parse(args[2], CultureInfo.InvariantCulture);
+        bool rally = args[3] == "rally";
+        var keys = new FixedJoinTicketKey(Key());
+        var load = new LoadPlayers(new IPEndPoint(IPAddress.Loopback, port), keys, rally);
+        if (!load.Join(first, count)) return 1;
+        Console.WriteLine("ready");
+        if (Console.ReadLine() != "go") return 1;
+        Console.WriteLine("result " + load.Play(MeasureSeconds));
+        return 0;
+    }
+}
+
+/// <summary>Round-trip times in buckets of 10 microseconds up to 2 s, for medians and percentiles merged over processes.</summary>
+sealed class Histogram
+{
+    const int Buckets = 200_000;
+    readonly long[] counts = new long[Buckets];
+    long total;
+
+    public void Add(double milliseconds)
+    {
+        counts[Math.Clamp((int)(milliseconds * 100), 0, Buckets - 1)]++;
+        total++;
+    }
+
+    /// <summary>Adds the buckets of <see cref="ToString"/>'s form.</summary>
+    public void Add(string text)
+    {
+        foreach (var pair in text.Split(';', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var parts = pair.Split(':');
+            long n = long.Parse(parts[1], CultureInfo.InvariantCulture);
+            counts[int.Parse(parts[0], CultureInfo.InvariantCulture)] += n;
+            total += n;
+        }
+    }
+
+    double Quantile(double q)
+    {
+        long rank = (long)Math.Ceiling(total * q), seen = 0;
+        for (int i = 0; i < Buckets; i++)
+            if ((seen += counts[i]) >= rank && seen > 0) return (i + 0.5) / 100;
+        return double.NaN;
+    }
+
+    public double Median => Quantile(0.5);
+    public double P99 => Quantile(0.99);
+
+    public override string ToString() => total == 0 ? ";" : string.Join(";", counts.Select((n, i) => (n, i)).Where(x => x.n > 0).Select(x => $"{x.i}:{x.n}"));
+}
+
+/// <summary>
+/// The players of one load process: each its own socket, whose messages the network library hands over on
+/// its own thread the moment they arrive (so the round trip holds none of the load's loop), joined a few at
+/// a time, each joined before more connect, then playing <see cref="MatchTraffic"/> with its session's partner.
+/// </summary>
+sealed class LoadPlayers(IPEndPoint relay, FixedJoinTicketKey keys, bool rally)
+{
+    sealed class Player
+    {
+        public NetManager Net;
+        public volatile NetPeer Peer;
+        public int Actor;
+        public Player Partner;
+        public volatile bool Joined, Refused, Retry;
+        public uint StickId, PlayerId, BallId;
+        public readonly int[] Stick = new int[MatchTraffic.StickWords];
+        public readonly int[] SentStick = new int[MatchTraffic.StickWords];
+        public long Tick, Sent, Received;
+        public double NextTick, NextPing;
+        public int Rtt;
+    }
+
+    readonly List<Player> players = new();
+    readonly Stopwatch clock = Stopwatch.StartNew();
+    readonly Histogram roundTrip = new(), oneWay = new();
+    volatile bool measuring;
+
+    double Now => clock.Elapsed.TotalMilliseconds;
+
+    Player NewPlayer()
+    {
+        var listener = new EventBasedNetListener();
+        var p = new Player();
+        p.Net = new NetManager(listener) { UnsyncedEvents = true, IPv6Enabled = false, DisconnectTimeout = 30000, EnableStatistics = true, AutoRecycle = true };
+        listener.NetworkReceiveEvent += (_, packet, _, _) => Receive(p, packet.GetRemainingBytes());
+        listener.PeerDisconnectedEvent += (_, info) =>
+        {
+            // A connect that met the relay before it filed the connection is tried again.
+            if (!p.Joined && info.Reason == DisconnectReason.PeerNotFound) p.Retry = true;
+            else p.Refused = true;
+        };
+        listener.PeerConnectedEvent += peer => p.Peer = peer;
+        p.Net.Start();
+        return p;
+    }
+
+    /// <summary>On the player's network thread.</summary>
+    void Receive(Player p, byte[] m)
+    {
+        if (m.Length == 0) return;
+        switch ((RelayMessage)m[0])
+        {
+            case RelayMessage.Joined:
+                p.Actor = BitConverter.ToInt32(m, 1);
+                p.Joined = true;
+                return;
+            case RelayMessage.Pong:
+                double rtt = Now - BitConverter.Int64BitsToDouble(BitConverter.ToInt64(m, 1));
+                if (measuring) lock (roundTrip) roundTrip.Add(rtt);
+                p.Rtt = (int)(rtt * 1000);
+                return;
+            case RelayMessage.State or RelayMessage.StateChanges:
+                Interlocked.Increment(ref p.Received);
+                // The figure's first word carries the sender's clock in microseconds whenever it changes.
+                if (measuring && m[0] == (byte)RelayMessage.StateChanges && m.Length >= 17 && BitConverter.ToUInt32(m, 1) == p.Partner.StickId && BitConverter.ToUInt16(m, 9) == 0)
+                    lock (oneWay) oneWay.Add(((int)(Now * 1000) - BitConverter.ToInt32(m, 13)) / 1000.0);
+                return;
+        }
+    }
+
+    /// <summary>Connects and joins the players of sessions <paramref name="first"/> on, a few at a time, each joined before more connect.</summary>
+    public bool Join(int first, int count)
+    {
+        const int AtOnce = 4;
+        var pending = new Queue<(Player P, string Session, string Account)>();
+        for (int s = first; s < first + count; s++)
+        {
+            var a = NewPlayer();
+            var b = NewPlayer();
+            a.Partner = b;
+            b.Partner = a;
+            players.Add(a);
+            players.Add(b);
+            pending.Enqueue((a, "bench-" + s, $"bench-{s}-a"));
+            pending.Enqueue((b, "bench-" + s, $"bench-{s}-b"));
+        }
+        var joining = new List<(Player P, string Session, string Account, bool Sent)>();
+        var until = DateTime.UtcNow.AddSeconds(60 + count);
+        while ((pending.Count > 0 || joining.Count > 0) && DateTime.UtcNow < until)
+        {
+            while (joining.Count < AtOnce && pending.TryDequeue(out var next))
+            {
+                next.P.Net.Connect(relay, RelayWire.ConnectKey);
+                joining.Add((next.P, next.Session, next.Account, false));
+            }
+            for (int i = joining.Count - 1; i >= 0; i--)
+            {
+                var j = joining[i];
+                if (j.P.Refused) return false;
+                if (j.P.Retry)
+                {
+                    j.P.Retry = false;
+                    j.P.Peer = null;
+                    j.P.Net.Connect(relay, RelayWire.ConnectKey);
+                    joining[i] = j with { Sent = false };
+                    continue;
+                }
+                if (j.P.Joined) joining.RemoveAt(i);
+                else if (!j.Sent && j.P.Peer is { ConnectionState: ConnectionState.Connected } peer)
+                {
+                    Send(j.P, new WireWriter().Byte((byte)ClientMessage.Join).String(j.Session).Int32(2).String(keys.Ticket(j.Account, j.Session)).String("1"));
+                    joining[i] = j with { Sent = true };
+                }
+            }
+            Thread.Sleep(1);
+        }
+        if (pending.Count > 0 || joining.Count > 0) return false;
+        foreach (var p in players)
+        {
+            p.PlayerId = (uint)p.Actor << RelayWire.ActorShift | 1;
+            p.StickId = (uint)p.Actor << RelayWire.ActorShift | 2;
+            p.BallId = (uint)p.Actor << RelayWire.ActorShift | 3;
+            Send(p, new WireWriter().Byte((byte)ClientMessage.Spawn).UInt32(p.PlayerId).String(RemoteCallRules.NetworkPlayer).Byte(SpawnFlags.PlayerObject).Int32(MatchTraffic.PlayerWords).Words(new int[MatchTraffic.PlayerWords]));
+            Send(p, new WireWriter().Byte((byte)ClientMessage.Spawn).UInt32(p.StickId).String(RemoteCallRules.Stick).Byte(0).Int32(MatchTraffic.StickWords).Words(p.Stick));
+            Send(p, new WireWriter().Byte((byte)ClientMessage.Spawn).UInt32(p.BallId).String(RemoteCallRules.Ball).Byte(0).Int32(0));
+        }
+        // The spawns reach the partners before anything is counted.
+        Thread.Sleep(1000);
+        foreach (var p in players) Interlocked.Exchange(ref p.Received, 0);
+        return true;
+    }
+
+    static void Send(Player p, WireWriter w, DeliveryMethod delivery = DeliveryMethod.ReliableOrdered)
+    {
+        p.Peer.Send(w.ToArray(), 0, delivery);
+        p.Net.TriggerUpdate();
+    }
+
+    /// <summary>Plays for <paramref name="seconds"/>, then waits (a few seconds at most) until every state sent has arrived; answers the result line's fields.</summary>
+    public string Play(int seconds)
+    {
+        var random = new Random(1);
+        double start = Now, end = start + seconds * 1000.0;
+        foreach (var p in players)
+        {
+            // The players' ticks and pings fall at different moments, as those of separate devices do.
+            p.NextTick = start + random.NextDouble() * 1000.0 / MatchTraffic.TickRate;
+            p.NextPing = start + random.NextDouble() * 1000.0 / MatchTraffic.PingsPerSecond;
+            p.Net.Statistics.Reset();
+        }
+        measuring = true;
+        while (Now < end)
+        {
+            double now = Now;
+            foreach (var p in players)
+            {
+                if (now >= p.NextPing)
+                {
+                    p.NextPing += 1000.0 / MatchTraffic.PingsPerSecond;
+                    Send(p, new WireWriter().Byte((byte)ClientMessage.Ping).Int64(BitConverter.DoubleToInt64Bits(Now)), DeliveryMethod.Unreliable);
+                }
+                if (now >= p.NextTick)
+                {
+                    p.NextTick += 1000.0 / MatchTraffic.TickRate;
+                    Tick(p, now);
+                }
+            }
+            Thread.Sleep(1);
+        }
+        double played = (Now - start) / 1000;
+        long bytes = players.Sum(p => p.Net.Statistics.BytesSent), packets = players.Sum(p => p.Net.Statistics.PacketsSent);
+        for (var until = DateTime.UtcNow.AddSeconds(5); players.Any(p => Interlocked.Read(ref p.Received) < p.Partner.Sent) && DateTime.UtcNow < until;) Thread.Sleep(1);
+        measuring = false;
+        return string.Create(CultureInfo.InvariantCulture, $"sent={players.Sum(p => p.Sent)} received={players.Sum(p => p.Received)} bytes={bytes} packets={packets} seconds={played:0.000} rtt={roundTrip} oneway={oneWay}");
+    }
+
+    /// <summary>One network tick of a player: its state changes as the kit sends them, and its calls.</summary>
+    void Tick(Player p, double now)
+    {
+        p.Tick++;
+        if (rally)
+        {
+            p.Stick[0] = (int)(now * 1000);
+            p.Stick[2] = (int)(p.Tick * 37 % 20000);
+            if (p.Tick % MatchTraffic.TicksPerStroke == 0)
+            {
+                p.Stick[3] = (int)p.Tick;
+                p.Stick[5] = -(int)p.Tick;
+            }
+            SendChanges(p, p.StickId, p.Stick, p.SentStick);
+            if (p.Tick % MatchTraffic.TicksPerStroke == 0)
+            {
+                Send(p, new WireWriter().Byte((byte)ClientMessage.Call).UInt32(p.StickId).UInt16(0).UInt16(1).Bytes(new byte[MatchTraffic.NextShotBytes]));
+                Send(p, new WireWriter().Byte((byte)ClientMessage.Call).UInt32(p.BallId).UInt16(0).UInt16(1).Bytes(new byte[MatchTraffic.ShotBytes]));
+            }
+        }
+        // The round-trip time, written with each clock answer (the double's two words).
+        if (p.Tick % (MatchTraffic.TickRate / MatchTraffic.PingsPerSecond) == 0)
+        {
+            p.Sent++;
+            Send(p, new WireWriter().Byte((byte)ClientMessage.StateChanges).UInt32(p.PlayerId).Int32(1).UInt16(MatchTraffic.RttWord).UInt16(2).Int32(p.Rtt).Int32((int)p.Tick));
+        }
+        if (p.Tick % MatchTraffic.TicksPerLiveness == 0)
+            Send(p, new WireWriter().Byte((byte)ClientMessage.Call).UInt32(p.PlayerId).UInt16(0).UInt16(3).Int32((int)p.Tick));
+    }
+
+    static void SendChanges(Player p, uint id, int[] words, int[] sent)
+    {
+        if (StateChanges.Size(words, sent) == 0) return;
+        p.Sent++;
+        Send(p, StateChanges.Write(new WireWriter().Byte((byte)ClientMessage.StateChanges).UInt32(id), words, sent));
+        words.CopyTo(sent, 0);
+    }
+}
