@@ -149,6 +149,8 @@ public static class AccountEndpoints
     {
         var target = c.Text("PlayerId", required: false, maxLength: 64) ?? c.PlayerId;
         var request = c.Object("InfoRequest") ?? new JObject();
+        // A generated league opponent has no account; its profile follows from its table.
+        if (Functions.Leagues.LeagueOpponentProfiles.CombinedData(c.Service, target, request, c.Now) is JObject opponent) return Task.FromResult<JToken>(opponent);
         return c.Service.Database.ReadAsync(tx =>
             (JToken)CombinedData.Build(tx, c.Service, target, request, target == c.PlayerId, c.Now));
     }

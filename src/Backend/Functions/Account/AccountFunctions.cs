@@ -33,6 +33,7 @@ public static class AccountFunctions
     private static GetPlayerStatsResult GetPlayerStats(FunctionContext c, GetPlayerStatsRequest request)
     {
         var target = FunctionContext.Text(request.PlayerID, nameof(request.PlayerID), required: true, maxLength: 64);
+        if (Leagues.LeagueOpponentProfiles.Stats(c.Service, target, c.Now) is { } opponent) return opponent;
         var account = AccountStore.Get(c.Tx, target) ?? throw new ApiException(ErrorCodes.AccountNotFound, "Player not found");
         JToken Public(string key) => UserDataStore.GetToken(c.Tx, target, true, key);
         return new GetPlayerStatsResult

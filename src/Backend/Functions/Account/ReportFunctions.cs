@@ -32,7 +32,11 @@ public static class ReportFunctions
         var mail = FunctionContext.Text(request.email?.Trim(), nameof(request.email), required: true, maxLength: MaxMailLength);
         if (!IsMailAddress(mail)) throw FunctionContext.Bad("email is not a mail address");
         if (target == c.PlayerId) throw FunctionContext.Bad("A player cannot report their own profile");
-        var reported = AccountStore.Get(c.Tx, target) ?? throw new ApiException(ErrorCodes.AccountNotFound, "Player not found");
+        // A generated league opponent is reported under the name its row shows (it has no account and no picture).
+        var account = AccountStore.Get(c.Tx, target);
+        var reported = account != null ? (Name: account.TitleDisplayName, account.AvatarUrl)
+            : Leagues.LeagueOpponentProfiles.Find(c.Service, target, c.Now) is var (row, _) ? (Name: row.DisplayName, AvatarUrl: (string)null)
+            : throw new ApiException(ErrorCodes.AccountNotFound, "Player not found");
 
         // Each reason counts when the reporter did not give it for this player within the last day.
         bool Counts(string reason) => c.Tx.Exec(@"INSERT INTO player_reports(reporter_id, reported_id, reason, reported_utc) VALUES($r,$t,$why,$now)
@@ -45,7 +49,7 @@ public static class ReportFunctions
                 ["ReportedPlayerID"] = target,
                 ["InappropriateUsername"] = newName,
                 ["InappropriateProfileImage"] = newPicture,
-                ["DisplayName"] = reported.TitleDisplayName,
+                ["DisplayName"] = reported.Name,
                 ["AvatarUrl"] = reported.AvatarUrl,
                 ["ReplyTo"] = mail,
             }, c.Now);
@@ -55,7 +59,7 @@ public static class ReportFunctions
         {
             email = c.Service.Options.ReportMailAddress,
             subject = "Player report " + target,
-            body = "Reported player: " + target + (string.IsNullOrEmpty(reported.TitleDisplayName) ? "" : " (" + reported.TitleDisplayName + ")") + "\n"
+            body = "Reported player: " + target + (string.IsNullOrEmpty(reported.Name) ? "" : " (" + reported.Name + ")") + "\n"
                 + "Inappropriate: " + reasons + "\n"
                 + "Reported by: " + c.PlayerId + "\n"
                 + "Reply to: " + mail + "\n",

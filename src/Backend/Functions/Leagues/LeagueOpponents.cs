@@ -43,6 +43,23 @@ public static class LeagueOpponents
 
     public static bool IsOpponent(string id) => id != null && id.StartsWith(IdPrefix, StringComparison.Ordinal);
 
+    /// <summary>
+    /// The table and slot an opponent id names, or null when it names none a table of these rules can hold by
+    /// <paramref name="now"/> (not of this form, a later cycle, a tier or slot beyond the rules, digits not as written).
+    /// </summary>
+    public static (int Cycle, int Tier, int Group, int Slot)? Parse(LeagueRules rules, string id, DateTime now)
+    {
+        if (!IsOpponent(id)) return null;
+        var parts = id.Substring(IdPrefix.Length).Split('-');
+        var numbers = new int[4];
+        if (parts.Length != 4) return null;
+        for (int i = 0; i < 4; i++)
+            if (parts[i].Length is 0 or > 9 || (parts[i].Length > 1 && parts[i][0] == '0') || !parts[i].All(char.IsAsciiDigit)) return null;
+            else numbers[i] = int.Parse(parts[i], System.Globalization.CultureInfo.InvariantCulture);
+        if (numbers[0] > rules.Cycle(now) || numbers[1] > rules.HighestTier || numbers[3] >= rules.Size) return null;
+        return (numbers[0], numbers[1], numbers[2], numbers[3]);
+    }
+
     /// <summary>A step of SplitMix64: a well-mixed 64-bit value of any input.</summary>
     private static ulong Mix(ulong z)
     {

@@ -239,6 +239,17 @@ public static class MatchFunctions
     }
 
     /// <summary>
+    /// A computer team for a generated player: the character of that index among the catalog's (wrapping round), its
+    /// team's equipment list and the list with levels, as the configuration holds them.
+    /// </summary>
+    internal static (string CharacterId, JArray TeamEquipment, JArray Equipments) GeneratedTeam(GameData.Catalog catalog, ulong index)
+    {
+        var parts = Opponents(catalog);
+        string character = parts.Characters.Count == 0 ? null : parts.Characters[(int)(index % (ulong)parts.Characters.Count)].ItemId;
+        return (character, JArray.Parse(parts.TeamEquipment), JArray.Parse(parts.Equipments));
+    }
+
+    /// <summary>
     /// What a computer opponent is made of: the catalog's characters (id and gender) and one equipment item per type,
     /// with the compact texts of the two equipment lists a configuration holds (its team's, and the one with levels),
     /// the same for every opponent, which go into the record and the answer as they are.
