@@ -276,7 +276,10 @@ public abstract partial class GameEnginePlayerAccount<T>
                 return;
             }
             menu?.HideSpinner();
-            SetAvatarURL(() => onSuccess?.Invoke(result), GetDefaultAvatarURL());
+            // The identity's picture becomes the avatar unless the player chose another one, which stays.
+            string chosen = userProfile?.userAccountInfo?.TitleInfo?.AvatarUrl;
+            if (string.IsNullOrEmpty(chosen) || IsFacebookAvatarURL(chosen)) SetAvatarURL(() => onSuccess?.Invoke(result), GetDefaultAvatarURL());
+            else onSuccess?.Invoke(result);
         }
         switch (loginRequest.loginMethod)
         {

@@ -196,6 +196,29 @@ public sealed class SocialRoadTests : IDisposable
         Assert.Equal(ann, StartOn("device-fresh"));
     }
 
+    /// <summary>Linking an identity gives its picture to a player without an avatar of his own; a chosen avatar stays, through the link and the next start.</summary>
+    [Theory]
+    [InlineData(null)]
+    [InlineData("cdnazure://avatars/avatar_04.png")]
+    public void Linking_keeps_a_chosen_avatar_and_gives_the_identity_s_picture_to_a_player_without_one(string chosen)
+    {
+        StartOn("device-cleo");
+        if (chosen != null)
+        {
+            bool stored = false;
+            Account.SetAvatarURL(() => stored = true, chosen);
+            Assert.True(Frames.RunUntil(() => stored, 20));
+        }
+        SignInAs("Cleo", true);
+        Assert.Null(Connect().Error);
+        string identity = Account.GetDefaultAvatarURL();
+        Assert.True(PlayerAccount.IsFacebookAvatarURL(identity), identity);
+        Assert.Equal(chosen ?? identity, Account.GetAvatarURL());
+        StartOn("device-cleo");
+        Frames.RunFor(0.5);
+        Assert.Equal(chosen ?? identity, Account.GetAvatarURL());
+    }
+
     [Fact]
     public void Replacing_moves_the_identity_to_the_new_account_and_the_old_one_keeps_its_device()
     {

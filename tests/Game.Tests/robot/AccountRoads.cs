@@ -159,7 +159,7 @@ public sealed class AccountRoads : RobotRoad
     }
 
     /// <summary>
-    /// In the window: with an avatar chosen in the picker, the pre-match screen shows that avatar's picture on
+    /// In the window: with an avatar chosen in the picker, the profile, the user box and the pre-match screen show that avatar's picture on
     /// the own side, the one its card shows, and the computer opponent's figure (of its picture and gender) on
     /// the other, both drawn.
     /// </summary>
@@ -170,9 +170,14 @@ public sealed class AccountRoads : RobotRoad
         robot.WaitUntil(_ => MadePictures.ShownAddress(PickerCard("avatar_01").Parts.Picture) != null, "Sunny's picture");
         string chosen = MadePictures.ShownAddress(PickerCard("avatar_01").Parts.Picture);
         ChooseAndLeave("Sunny", "avatar_01", "cdnazure://avatars/avatar_01.png");
+        // The profile and the user box draw the picture the card shows, not a disc.
+        var profile = EngineObject.FindObjectOfType<Pendrix.Game.Screens.Profile.PopupProfile>();
+        robot.WaitUntil(s => s.Textures.ContainsKey(profile.imageMadePicture) && MadePictures.ShownAddress(profile.imageMadePicture) == chosen, "the profile's picture made as the card's");
         robot.Step(30);
         robot.Press(KeyCode.Escape);
         robot.WaitUntil(s => MainMenuRoads.FocusOnMainMenu(s, true), "the main menu with its focus frame");
+        var userBox = EngineObject.FindObjectOfType<PanelUser>();
+        robot.WaitUntil(s => s.Textures.ContainsKey(userBox.imageMadePicture) && MadePictures.ShownAddress(userBox.imageMadePicture) == chosen, "the user box's picture made as the card's");
         robot.Click("PLAY");
         robot.WaitFocusOn("1 vs 1");
         robot.Step(30);

@@ -47,10 +47,15 @@ public class MatchAnalyzer : GameEngineSingleton<MatchAnalyzer>
         stringBuilder.Clear();
         startTime = null;
         teamManager = TeamManager.Instance;
+        AppendHeader();
+    }
+
+    void AppendHeader()
+    {
         MatchConfiguration configuration = CurrentConfiguration;
         stringBuilder.Append('[')
-            .Append('i').Append(TeamTotal(teamManager.TeamOwn))
-            .Append(",r").Append(TeamTotal(teamManager.TeamOpponent))
+            .Append('i').Append(TeamTotal(teamManager?.TeamOwn))
+            .Append(",r").Append(TeamTotal(teamManager?.TeamOpponent))
             .Append(",d").Append((configuration?.StadiumDifficulty ?? 0).ToString(cultureInfo))
             .Append(",w").Append(GetWinLooseRecord().ToString(cultureInfo))
             .Append(']');
@@ -142,6 +147,14 @@ public class MatchAnalyzer : GameEngineSingleton<MatchAnalyzer>
     public void AppendTimeStamp(bool newLine)
     {
         if (newLine && startTime != null) AppendNewLine();
+        // The log begins before the stadium has set up the teams (it builds the opponent again as it loads):
+        // the first record writes the header again with the totals of the teams as they play.
+        if (startTime == null && stringBuilder != null)
+        {
+            stringBuilder.Clear();
+            teamManager ??= TeamManager.Instance;
+            AppendHeader();
+        }
         DateTime now = clock();
         startTime ??= now;
         stringBuilder.Append(Number((float)(now - startTime.Value).TotalSeconds)).Append(':');

@@ -7,6 +7,7 @@ using Pendrix.Game.Framework;
 using Pendrix.Game.Ui;
 using Pendrix.Engine.Core;
 using Pendrix.Engine.UI.Controls;
+using Pendrix.Game.Screens.Player;
 using Pendrix.Game.Ui.Style;
 
 public partial class PanelUser
@@ -41,6 +42,7 @@ public partial class PanelUser
         panel.imageProfilePicture.RectTransform.Stretch(4, 4, 4, 4);
         panel.imageProfilePicture.RaycastTarget = false;
         panel.imageProfilePicture.GameObject.SetActive(false);
+        panel.imageMadePicture = AvatarPictures.BuildMade(inner.Transform, 4);
 
         // The rank: a star in coin gold with the number on it.
         float left = Spacing.Panel + Avatar + Spacing.List;

@@ -19,6 +19,7 @@ using Pendrix.Game.Framework.Platform;
 using Pendrix.Game.Framework.Settings;
 using Pendrix.Game.Framework.Utilities;
 using Pendrix.Game.Screens.Main;
+using Pendrix.Game.Screens.Player;
 using Pendrix.Game.Screens.Ranks;
 using Pendrix.Game.Screens.Registry;
 using Pendrix.Game.Ui.Menu;
@@ -39,6 +40,8 @@ public partial class PanelUser : Behaviour
     public Text labelUserName;
     public Text labelInitials;
     public RawImage imageProfilePicture;
+    /// <summary>A catalog avatar's or a linked identity's picture, made as the picker makes it.</summary>
+    public Image imageMadePicture;
     public Image imageFrame;
     public Image imageRank;
     public Text labelRank;
@@ -100,16 +103,8 @@ public partial class PanelUser : Behaviour
 
         string name = profile.userDisplayName ?? string.Empty;
         if (labelUserName != null) labelUserName.Value = name;
-        if (labelInitials != null)
-        {
-            labelInitials.Value = Kit.Initials(name);
-            labelInitials.GameObject.SetActive(profile.userProfilePicture == null);
-        }
-        if (imageProfilePicture != null)
-        {
-            imageProfilePicture.Texture = profile.userProfilePicture;
-            imageProfilePicture.GameObject.SetActive(profile.userProfilePicture != null);
-        }
+        if (labelInitials != null) labelInitials.Value = Kit.Initials(name);
+        AvatarPictures.ShowProfile(imageMadePicture, imageProfilePicture, labelInitials, PlayerAccount.Instance.GetAvatarURL(), profile.userProfilePicture);
         if (imageFrame != null && GameProfile.Instantiated())
             imageFrame.Color = goldenFrame?.Invoke() == true ? GameProfile.Instance.colorProfileFrameGolden : GameProfile.Instance.colorProfileFrameDefault;
 

@@ -40,6 +40,37 @@ public static class AvatarPictures
         return new AvatarFigure(picture.pictureID, female);
     }
 
+    /// <summary>
+    /// A profile's picture in a user box or a profile, as the picker draws it: the made picture of its avatar
+    /// address, else the picture downloaded from it, else the initials.
+    /// </summary>
+    public static void ShowProfile(Image made, RawImage downloaded, Text initials, string url, Texture2D picture)
+    {
+        bool isMade = made != null && Show(made, SubjectOf(url));
+        if (made != null)
+        {
+            if (!isMade) MadePictures.Forget(made);
+            made.GameObject.SetActive(isMade);
+        }
+        bool isDownloaded = !isMade && picture != null;
+        if (downloaded != null)
+        {
+            downloaded.Texture = isDownloaded ? picture : null;
+            downloaded.GameObject.SetActive(isDownloaded);
+        }
+        initials?.GameObject.SetActive(!isMade && !isDownloaded);
+    }
+
+    /// <summary>The image a made profile picture is drawn in, over the downloaded one's place: hidden until shown.</summary>
+    public static Image BuildMade(Pendrix.Engine.Core.Transform parent, float inset)
+    {
+        Image made = Pendrix.Game.Ui.Style.Kit.Node("MadePicture", parent).GameObject.AddComponent<Image>();
+        made.RectTransform.Stretch(inset, inset, inset, inset);
+        made.RaycastTarget = false;
+        made.GameObject.SetActive(false);
+        return made;
+    }
+
     /// <summary>Shows a made avatar picture in an image; false (the image untouched) without a subject or a maker.</summary>
     public static bool Show(Image image, object subject) => subject != null && MadePictures.Show(image, PictureKind.Avatar, subject);
 

@@ -10,6 +10,7 @@ using Pendrix.Engine.UI.Controls;
 using Pendrix.Game.Screens.Options;
 using Pendrix.Game.Screens.Registry;
 using Pendrix.Game.Ui;
+using Pendrix.Game.Screens.Player;
 using Pendrix.Game.Ui.Style;
 using Pendrix.Game.Ui.Widgets;
 using Pendrix.Game.Cards.Views;
@@ -48,6 +49,8 @@ public sealed partial class PopupProfile
 
     public Text labelUserName, labelInitials, labelRank, labelXP, labelTeamStrength, labelPlayerName;
     public RawImage imageProfilePicture, imagePopupProfileImage;
+    /// <summary>A catalog avatar's or a linked identity's picture, made as the picker makes it.</summary>
+    public Image imageMadePicture;
     public Image imageProfileFrame, xpFill;
     public PanelStars panelStars;
     public RectTransform panelContent, spinnerPanelUpdating, panelStats, panelEquippment, panelEquippmentContent, panelTrophies, panelNextLevel, panelNextLevelRewards;
@@ -118,6 +121,7 @@ public sealed partial class PopupProfile
         popup.imageProfilePicture = Kit.Node("ProfilePicture", inner.Transform).GameObject.AddComponent<RawImage>();
         popup.imageProfilePicture.RectTransform.Stretch(4, 4, 4, 4);
         popup.imageProfilePicture.GameObject.SetActive(false);
+        popup.imageMadePicture = AvatarPictures.BuildMade(inner.Transform, 4);
         // The picture is a button: the pointer hits its disc, and the keys reach it above the column.
         inner.RaycastTarget = true;
         Button picture = inner.GameObject.AddComponent<Button>();

@@ -19,6 +19,7 @@ using Pendrix.Game.Match.Teams;
 using Pendrix.Game.Screens.Ranks;
 using Pendrix.Game.Screens.Registry;
 using Pendrix.Game.Ui.Menu;
+using Pendrix.Game.Screens.Player;
 using Pendrix.Game.Ui.Style;
 using Pendrix.Game.Ui.Widgets;
 using Pendrix.Game.Cards.Views;
@@ -256,16 +257,9 @@ public sealed partial class PopupProfile : Menu
     {
         string name = profile?.userDisplayName ?? string.Empty;
         if (labelUserName != null) labelUserName.Value = name;
-        if (labelInitials != null)
-        {
-            labelInitials.Value = Kit.Initials(name);
-            labelInitials.GameObject.SetActive(profile?.userProfilePicture == null);
-        }
-        if (imageProfilePicture != null)
-        {
-            imageProfilePicture.Texture = profile?.userProfilePicture;
-            imageProfilePicture.GameObject.SetActive(profile?.userProfilePicture != null);
-        }
+        if (labelInitials != null) labelInitials.Value = Kit.Initials(name);
+        string url = IsOwnMode && PlayerAccount.Instantiated() ? PlayerAccount.Instance.GetAvatarURL() : profile?.userAccountInfo?.TitleInfo?.AvatarUrl;
+        AvatarPictures.ShowProfile(imageMadePicture, imageProfilePicture, labelInitials, url, profile?.userProfilePicture);
         RankProgress progress = ScreenRanks.Current.GetRankProgress(profile?.xp ?? 0);
         if (labelRank != null) labelRank.Value = MenuManager.Translate("Rank {0}", progress.BadgeRank);
         if (xpFill != null) Kit.SetProgress(xpFill, (float)progress.Share);

@@ -87,6 +87,21 @@ public class MatchLogAndModesTests
             log.ToString());
     }
 
+    /// <summary>The log begins before the stadium has set up the opponent: the first record writes the header with both totals.</summary>
+    [Fact]
+    public void AHeaderBegunBeforeTheTeamsAreThereTakesTheirTotalsAtTheFirstRecord()
+    {
+        var (f, log, _) = Eligible();
+        TeamManager teams = TeamManager.Instance;
+        Team opponent = teams.TeamOpponent;
+        teams.TeamOpponent = null;
+        log.Init();
+        Assert.StartsWith("[i" + Total(teams.TeamOwn) + ",r,d4,w-2]x", log.ToString());
+        teams.TeamOpponent = opponent;
+        PlayRally(f, log);
+        Assert.StartsWith("[i" + Total(teams.TeamOwn) + ",r" + Total(opponent) + ",d4,w-2]x0.0:i-ser", log.ToString());
+    }
+
     [Fact]
     public void AStrokeAtTheNetThatTouchesTheNetIsMarkedAfterTheHand()
     {
