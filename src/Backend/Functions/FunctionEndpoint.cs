@@ -88,6 +88,7 @@ public static class FunctionEndpoint
         if (hook != null)
         {
             if (hook.Delay > TimeSpan.Zero) await Task.Delay(hook.Delay, http.RequestAborted);
+            if (hook.Hold != null) await hook.Hold.WaitAsync(http.RequestAborted);
             if (hook.FailMessage != null)
             {
                 await Api.Write(http, 200, Envelope(s, ErrorRecord(new ApiException(hook.FailCode, hook.FailMessage)), null, hook.ThrottleSeconds));

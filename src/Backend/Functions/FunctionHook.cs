@@ -23,6 +23,9 @@ public sealed class FunctionHook
     /// <summary>Wait this long before the function runs.</summary>
     public TimeSpan Delay { get; set; }
 
+    /// <summary>When set, the function runs only once this task has ended (a test holds the answer until it lets go).</summary>
+    public Task Hold { get; set; }
+
     /// <summary>When set, the function fails with this message instead of running.</summary>
     public string FailMessage { get; set; }
 

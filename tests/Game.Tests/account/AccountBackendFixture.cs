@@ -51,8 +51,14 @@ public sealed class RecordingHandler : DelegatingHandler
         var headers = request.Headers.Concat(request.Content?.Headers ?? Enumerable.Empty<KeyValuePair<string, IEnumerable<string>>>())
             .ToDictionary(h => h.Key, h => string.Join(",", h.Value));
         lock (sent) sent.Add(new SentRequest(time, request.RequestUri?.ToString(), parsed, headers));
-        return await base.SendAsync(request, cancellationToken).ConfigureAwait(false);
+        try { return await base.SendAsync(request, cancellationToken).ConfigureAwait(false); }
+        finally { Interlocked.Increment(ref answered); }
     }
+
+    int answered;
+
+    /// <summary>The requests that have come back, answered or failed (read while the game waits on other threads).</summary>
+    public int Answered => Volatile.Read(ref answered);
 }
 
 /// <summary>

@@ -103,19 +103,25 @@ public class MatchSessionTests
     {
         using var f = new AccountBackendFixture();
         UseMatchSettings(new GameSettingsMatch { RetriesOnError = 5, DelayTimeOut = 0.5f, MaxTimeOuts = 2, CheckRequestId = true });
-        f.Hook("StartMatch", new FunctionHook { Delay = TimeSpan.FromSeconds(3) });
+        // The service holds every answer until the start has given up.
+        var late = new TaskCompletionSource();
+        f.Hook("StartMatch", new FunctionHook { Hold = late.Task });
 
         var watch = System.Diagnostics.Stopwatch.StartNew();
         StartOutcome outcome = Start();
         double endedAfter = watch.Elapsed.TotalSeconds;
 
         Assert.Equal("Timeout", Assert.Single(outcome.Errors).errorMessage);
-        Assert.InRange(endedAfter, 1.4, 2.9);
+        // Three waits of half a second each, counted at least on the wall clock.
+        Assert.True(endedAfter >= 1.4, endedAfter.ToString(System.Globalization.CultureInfo.InvariantCulture));
         List<SentRequest> sent = f.FunctionRequests.Where(r => r.Url.EndsWith("/StartMatch", StringComparison.Ordinal)).ToList();
         Assert.Equal(3, sent.Count);
         Assert.Single(sent.Select(r => (string)r.Body["FunctionArgument"]["RequestId"]).Distinct());
         // The late answers still arrive; the ended start hears none of them.
-        Frames.RunFor(3.5);
+        int answeredBefore = f.Handler.Answered;
+        late.SetResult();
+        Assert.True(Frames.RunUntil(() => f.Handler.Answered >= answeredBefore + 3, 60));
+        Pendrix.Engine.Core.EngineRuntime.RunFrames(2);
         Assert.Equal(1, outcome.Callbacks);
         Assert.Null(MatchManager.Instance.startMatchResult);
     }
