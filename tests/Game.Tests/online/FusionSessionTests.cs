@@ -88,7 +88,10 @@ public sealed class FusionSessionTests : IDisposable
         Pump(() => remote.Tossed, "Bob's toss arrives");
         fusion.localNetworkPlayer.TossedRPC();
         Assert.True(fusion.localNetworkPlayer.Tossed);
-        byte[] toss = bob.Next(RelayMessage.Call, Wait);
+        // Alice's liveness signals go to Bob as well: the toss is the call of index 1.
+        byte[] toss;
+        do toss = bob.Next(RelayMessage.Call, Wait);
+        while (toss != null && BitConverter.ToUInt16(toss, 11) == GameEngineFusionNetworkPlayer.CallAlive);
         Assert.Equal(Convert.ToHexString(new WireWriter().Byte((byte)RelayMessage.Call).Int32(1).UInt32(fusion.localNetworkPlayer.Object.Id).UInt16(0).UInt16(1).ToArray()), Convert.ToHexString(toss));
 
         // Alice's liveness signal reaches Bob once a second with her heartbeat, and leaves her state alone:
@@ -301,7 +304,9 @@ public sealed class FusionSessionTests : IDisposable
         Assert.NotNull(spawned);
         Assert.Equal(o.Id, BitConverter.ToUInt32(spawned, 1));
         Assert.NotEqual(0u, o.Id & RelayWire.SceneObjectBit);
-        Assert.Null(bob.Next(RelayMessage.Call, TimeSpan.FromMilliseconds(100)));
+        // The toss made alone never reaches Bob; only liveness signals do.
+        for (byte[] m = bob.Next(RelayMessage.Call, TimeSpan.FromMilliseconds(100)); m != null; m = bob.Next(RelayMessage.Call, TimeSpan.FromMilliseconds(100)))
+            Assert.Equal(GameEngineFusionNetworkPlayer.CallAlive, BitConverter.ToUInt16(m, 11));
     }
 
     [Fact]
