@@ -130,12 +130,15 @@ public class RelayServerTests
         relay.Joined("carol", session: "t");
     }
 
-    [Fact]
-    public void AClientOfTheOldProtocolIsRefusedAtTheConnectWithAReasonItCanRead()
+    /// <summary>Version 1 sent its backend token; version 2 reads no state changes and would miss its partner's moves.</summary>
+    [Theory]
+    [InlineData("pendrix-realtime-1")]
+    [InlineData("pendrix-realtime-2")]
+    public void AClientOfAnOldProtocolIsRefusedAtTheConnectWithAReasonItCanRead(string key)
     {
         using var relay = new RelayFixture();
         using var old = new RelayProbe();
-        Assert.False(old.Connect(relay.Server.Port, "pendrix-realtime-1"));
+        Assert.False(old.Connect(relay.Server.Port, key));
         byte[] refusal = old.Next(RelayMessage.Refused, Wait);
         Assert.NotNull(refusal);
         var r = new WireReader(refusal, 1, refusal.Length - 1);

@@ -11,11 +11,12 @@ namespace Pendrix.Contract.Realtime;
 public static class RelayWire
 {
     /// <summary>
-    /// Connection key: a client of another protocol version is refused before it joins. Version 2 joins
-    /// with a join ticket; a version 1 client (which sent its backend token) is refused with
-    /// <see cref="RelayRefusal.VersionMismatch"/> and a message that tells it to update.
+    /// Connection key: a client of another protocol version is refused before it joins. Version 3 sends
+    /// states as their changed words (<see cref="StateChanges"/>); an older client (version 2 read only whole
+    /// states, version 1 sent its backend token) is refused with <see cref="RelayRefusal.VersionMismatch"/>
+    /// and a message that tells it to update, and a relay of an older version refuses this one.
     /// </summary>
-    public const string ConnectKey = "pendrix-realtime-2";
+    public const string ConnectKey = "pendrix-realtime-3";
 
     public const int MaxNameLength = 64, MaxTokenLength = 512, MaxStateWords = 1024, MaxCallArgumentBytes = 1024, MaxPlayerCount = 16;
 

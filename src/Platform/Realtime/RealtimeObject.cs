@@ -27,6 +27,8 @@ public sealed class RealtimeObject : Behaviour
     [NonCopied] internal Participant stateAuthority;
     [NonCopied] internal int[] words;
     [NonCopied] internal int[] sentWords;
+    /// <summary>The next state goes out whole: the relay's copy may not be the one this side holds (authority just taken).</summary>
+    [NonCopied] internal bool sendWhole;
     [NonCopied] internal RealtimeBehaviour[] behaviours = Array.Empty<RealtimeBehaviour>();
     [NonCopied] internal bool spawned;
 
@@ -60,6 +62,7 @@ public sealed class RealtimeObject : Behaviour
         }
         words = initial != null && initial.Length == total ? (int[])initial.Clone() : new int[total];
         sentWords = (int[])words.Clone();
+        sendWhole = false;
     }
 
     internal void Detach()

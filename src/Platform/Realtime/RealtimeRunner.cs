@@ -333,9 +333,11 @@ public sealed class RealtimeRunner : Behaviour
                 uint id = r.UInt32();
                 var authority = new Participant(r.Int32());
                 if (!objects.TryGetValue(id, out var o)) return;
+                bool taken = !o.HasStateAuthority;
                 o.stateAuthority = authority;
-                // The relay's copy is the state this side has applied up to here: the next changes are counted from it.
-                if (o.HasStateAuthority && o.words != null) o.words.CopyTo(o.sentWords, 0);
+                // The relay's copy is the last authority's: the first state of this side goes out whole, and the
+                // changes are counted from it on.
+                if (taken && o.HasStateAuthority) o.sendWhole = true;
                 return;
             }
         }
@@ -606,8 +608,9 @@ public sealed class RealtimeRunner : Behaviour
         {
             if (!o.HasStateAuthority || o.words == null) continue;
             // Only the words changed since the state sent before go out (the whole state when that is smaller).
-            int changes = StateChanges.Size(o.words, o.sentWords);
+            int changes = o.sendWhole ? int.MaxValue : StateChanges.Size(o.words, o.sentWords);
             if (changes == 0) continue;
+            o.sendWhole = false;
             var w = new WireWriter();
             if (changes < 4 + o.words.Length * 4) StateChanges.Write(w.Byte((byte)ClientMessage.StateChanges).UInt32(o.id), o.words, o.sentWords);
             else w.Byte((byte)ClientMessage.State).UInt32(o.id).Int32(o.words.Length).Words(o.words);

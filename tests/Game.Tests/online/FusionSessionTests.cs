@@ -88,7 +88,10 @@ public sealed class FusionSessionTests : IDisposable
         Pump(() => remote.Tossed, "Bob's toss arrives");
         fusion.localNetworkPlayer.TossedRPC();
         Assert.True(fusion.localNetworkPlayer.Tossed);
-        byte[] toss = bob.Next(RelayMessage.Call, Wait);
+        // Alice's liveness signals go to Bob as well: the toss is the call of index 1.
+        byte[] toss;
+        do toss = bob.Next(RelayMessage.Call, Wait);
+        while (toss != null && BitConverter.ToUInt16(toss, 11) == GameEngineFusionNetworkPlayer.CallAlive);
         Assert.Equal(Convert.ToHexString(new WireWriter().Byte((byte)RelayMessage.Call).Int32(1).UInt32(fusion.localNetworkPlayer.Object.Id).UInt16(0).UInt16(1).ToArray()), Convert.ToHexString(toss));
 
         // Alice's liveness signal reaches Bob once a second with her heartbeat, and leaves her state alone:
@@ -208,6 +211,59 @@ public sealed class FusionSessionTests : IDisposable
     }
 
     [Fact]
+    public void AParticipantThatTakesOverASceneObjectSendsItsStateWholeSoALaterJoinerSeesItsState()
+    {
+        var fusion = GameEngineFusion.Instance;
+        Assert.Equal((true, (string)null), Start(fusion, "alice", "token-alice"));
+        var bob = Probe("bob");
+        // Bob registers the scene object first, with a value of his own.
+        uint hash = 2166136261;
+        foreach (char c in "placed-2") hash = (hash ^ c) * 16777619;
+        uint id = RelayWire.SceneObjectBit | (hash & ~RelayWire.SceneObjectBit);
+        bob.Send(new WireWriter().Byte((byte)ClientMessage.Spawn).UInt32(id).String("").Byte(SpawnFlags.SceneObject).Int32(1).Int32(7));
+        Pump(() => fusion.CountActivePlayers == 1 && fusion.networkRunner.ActiveParticipantCount == 2, "Bob is in the session");
+
+        var placed = new GameObject("Placed");
+        var o = placed.AddComponent<RealtimeObject>();
+        o.IsSceneObject = true;
+        o.SceneGuid = "placed-2";
+        placed.AddComponent<GameEngineFusionSceneObject>().xxx = true;
+        Pump(() => o.IsSpawned && o.StateAuthority.Id == 2, "Bob holds the scene object");
+        bob.Send(new WireWriter().Byte((byte)ClientMessage.Leave));
+        Pump(() => o.StateAuthority.IsNone, "Bob's leave frees it");
+        fusion.networkRunner.RequestStateAuthority(o);
+        Pump(() => o.HasStateAuthority, "Alice takes it");
+        int taken = fusion.localNetworkPlayer.heartbeat;
+        Pump(() => fusion.localNetworkPlayer.heartbeat >= taken + 2, "a network tick after the authority");
+
+        // Alice's value (none written, so her own 0) is the relay's now, not Bob's 7.
+        var carol = session.NewProbe();
+        Assert.True(carol.Connect(relay.Port));
+        carol.Join("duel", 2, session.Keys.Ticket("carol", "duel"), fusion.GetAppSettings().AppVersion);
+        byte[] joined = carol.Next(RelayMessage.Joined, Wait);
+        Assert.NotNull(joined);
+        var r = new WireReader(joined, 1, joined.Length - 1);
+        r.Int32();
+        r.Int32();
+        for (int i = r.Int32(); i > 0; i--)
+        {
+            r.Int32();
+            r.String(RelayWire.MaxNameLength);
+            r.UInt32();
+        }
+        var words = new Dictionary<uint, int[]>();
+        for (int i = r.Int32(); i > 0; i--)
+        {
+            uint objectId = r.UInt32();
+            r.String(RelayWire.MaxNameLength);
+            r.Byte();
+            r.Int32();
+            words[objectId] = r.Words(r.Count(0, RelayWire.MaxStateWords));
+        }
+        Assert.Equal(new[] { 0 }, words[id]);
+    }
+
+    [Fact]
     public void AStartWhoseConnectionTheRelayNeverFiledConnectsAgainAndJoins()
     {
         // A listener takes the connection and the join, answers nothing and gives way, unheard, to a relay on its
@@ -301,7 +357,9 @@ public sealed class FusionSessionTests : IDisposable
         Assert.NotNull(spawned);
         Assert.Equal(o.Id, BitConverter.ToUInt32(spawned, 1));
         Assert.NotEqual(0u, o.Id & RelayWire.SceneObjectBit);
-        Assert.Null(bob.Next(RelayMessage.Call, TimeSpan.FromMilliseconds(100)));
+        // The toss made alone never reaches Bob; only liveness signals do.
+        for (byte[] m = bob.Next(RelayMessage.Call, TimeSpan.FromMilliseconds(100)); m != null; m = bob.Next(RelayMessage.Call, TimeSpan.FromMilliseconds(100)))
+            Assert.Equal(GameEngineFusionNetworkPlayer.CallAlive, BitConverter.ToUInt16(m, 11));
     }
 
     [Fact]
