@@ -10,7 +10,7 @@ try
 catch (ArgumentException e)
 {
     Console.Error.WriteLine("Pendrix.Relay: " + e.Message);
-    Console.Error.WriteLine("Usage: Pendrix.Relay --backend URL [--relay-key KEY] [--port P] [--bind ADDRESS] [--public-address HOST:PORT] [--timeout-ms N] [--max-connections N] [--max-unjoined-per-address N] [--quiet] | --bench");
+    Console.Error.WriteLine("Usage: Pendrix.Relay --backend URL [--relay-key HEX] [--port P] [--bind ADDRESS] [--public-address HOST:PORT] [--timeout-ms N] [--max-connections N] [--max-unjoined-per-address N] [--quiet] | --bench");
     return 2;
 }
 if (bench) return RelayBench.Run();
