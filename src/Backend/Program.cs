@@ -12,7 +12,7 @@ try
 catch (Exception e) when (e is ArgumentException or FormatException or OverflowException)
 {
     Console.Error.WriteLine(e.Message);
-    Console.Error.WriteLine("Options: --port P --data DIR | --db DIR-OR-POSTGRES-CONNECTION [--bind ADDRESS] [--public-url URL] [--seed DIR] [--content DIR] [--dev] [--title-id ID] [--country CODE] [--region REGION] [--max-body BYTES] [--calls-per-minute N] [--calls-per-minute-per-address N] [--accounts-per-hour N] [--quiet] [--relay-key KEY] [--store-key HEX] [--desktop-store | --no-desktop-store] [--event-keys FILE] [--events-domain SUFFIX] [--events-per-player N] [--bench [--processes N,...]]");
+    Console.Error.WriteLine("Options: --port P --data DIR | --db DIR-OR-POSTGRES-CONNECTION [--bind ADDRESS] [--public-url URL] [--seed DIR] [--content DIR] [--dev] [--title-id ID] [--country CODE] [--region REGION] [--max-body BYTES] [--calls-per-minute N] [--calls-per-minute-per-address N] [--accounts-per-hour N] [--quiet] [--relay-key HEX] [--store-key HEX] [--desktop-store | --no-desktop-store] [--event-keys FILE] [--events-domain SUFFIX] [--events-per-player N] [--bench [--processes N,...]]");
     return 2;
 }
 

@@ -14,7 +14,7 @@ try
 catch (ArgumentException e)
 {
     Console.Error.WriteLine("Pendrix.Relay: " + e.Message);
-    Console.Error.WriteLine("Usage: Pendrix.Relay --backend URL [--relay-key KEY] [--port P] [--bind ADDRESS] [--public-address HOST:PORT] [--timeout-ms N] [--max-connections N] [--max-unjoined-per-address N] [--quiet] | --bench [--bench-sessions N,N,...] [--bench-core C]");
+    Console.Error.WriteLine("Usage: Pendrix.Relay --backend URL [--relay-key HEX] [--port P] [--bind ADDRESS] [--public-address HOST:PORT] [--timeout-ms N] [--max-connections N] [--max-unjoined-per-address N] [--quiet] | --bench [--bench-sessions N,N,...] [--bench-core C]");
     return 2;
 }
 if (bench) return RelayBench.Run() is int failed and not 0 ? failed : RelayCapacityBench.Run(options.BenchSessions, options.BenchCore);

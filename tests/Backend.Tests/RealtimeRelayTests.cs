@@ -194,6 +194,21 @@ public class RealtimeRelayTests
         Assert.Contains("No realtime relay", await RefusalFor(player, "match-1"));
     }
 
+    /// <summary>A service with a public address names its host for a relay that announces a loopback address; other relays keep theirs.</summary>
+    [StoreTheory]
+    [InlineData("127.0.0.1:7001", "play.example.org:7001")]
+    [InlineData("localhost:7001", "play.example.org:7001")]
+    [InlineData("relay.example.org:7777", "relay.example.org:7777")]
+    public async Task APublicServiceHandsOutNoLoopbackRelayAddress(string announced, string handedOut)
+    {
+        await using var b = await TestBackend.StartAsync(configure: o => { o.RelayKey = Key; o.PublicUrls.Add("https://play.example.org"); });
+        await Report(b, announced, participants: 0);
+        var alice = await b.PlayerAsync();
+        await Open(alice, "PUB1");
+        Assert.Equal(handedOut, await RelayFor(alice, "PUB1"));
+        Assert.Equal(handedOut, await RelayFor(alice, "PUB1"));
+    }
+
     [StoreFact]
     public async Task ASessionGoesToTheLeastLoadedRelayAndStaysThereWhileItReports()
     {

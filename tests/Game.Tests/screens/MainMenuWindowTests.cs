@@ -1,7 +1,9 @@
 using Pendrix.Backend;
 using Pendrix.Engine;
 using Pendrix.Engine.Rendering;
+using Pendrix.Engine.Input;
 using Pendrix.Engine.UI;
+using Pendrix.Engine.UI.Events;
 using Pendrix.Tests;
 using Xunit;
 using Driver = Pendrix.Game.Tests.WindowStepDriver;
@@ -56,11 +58,12 @@ public sealed class MainMenuWindowTests : IDisposable
     MenuManager registry;
 
     /// <param name="passTutorial">The picture is of the menu itself: the menu tutorial counts as done, so no first-time mask darkens it.</param>
-    string Render(string name, Action<Driver> steps, bool passTutorial = false)
+    /// <param name="service">The service the game talks to; this test's own by default.</param>
+    string Render(string name, Action<Driver> steps, bool passTutorial = false, Uri service = null, int frames = MaxFrames)
     {
         string path = Path.Combine(Folder, name);
         if (File.Exists(path)) File.Delete(path);
-        var options = new HostOptions { Width = Width, Height = Height, Frames = MaxFrames, ScreenshotPath = path };
+        var options = new HostOptions { Width = Width, Height = Height, Frames = frames, ScreenshotPath = path };
         int code = WindowHost.Run(options, () =>
         {
             Application.PersistentDataPath = engine.DataFolder;
@@ -69,7 +72,7 @@ public sealed class MainMenuWindowTests : IDisposable
             if (passTutorial) MenuTutorialSwitch.Skip();
             // A player past the first match: the main menu stays on screen.
             Pendrix.Game.Match.Session.MatchSessionServices.tutorialStepCompleted = _ => true;
-            BackendConnection.Connect(new Uri(backend.BaseUrl));
+            BackendConnection.Connect(service ?? new Uri(backend.BaseUrl));
             SceneManager.Register("MainMenuShots", _ =>
             {
                 registry = MainMenuScene.Build();
@@ -156,6 +159,51 @@ public sealed class MainMenuWindowTests : IDisposable
         Assert.True(Pixels(picture, 1352, 936, 520, 96, c => Near(c, Palette.Primary)) > 10000, "the play button is not drawn");
         // The shop's badge in the badge red on the right column.
         Assert.True(Pixels(picture, 1300, 300, 600, 500, c => Near(c, Palette.NegativeDeep)) > 200, "the badges are not drawn");
+    }
+
+    /// <summary>
+    /// A first login that fails (the service is not up yet) shows the login screen's connection panel with TRY AGAIN, as
+    /// the normal start does; once the service is up, TRY AGAIN (the Return key on its focused button) logs in (a new
+    /// account, PLAY AS GUEST, as the service never met the device) and the main menu comes back with the player.
+    /// </summary>
+    [WindowFact]
+    public void A_failed_first_login_shows_the_connection_panel_whose_try_again_logs_in()
+    {
+        int port = StartupRoadTests.ClosedPort();
+        string laterFolder = Path.Combine(Path.GetTempPath(), "pendrix-menu-backend-" + Guid.NewGuid().ToString("N"));
+        RunningBackend later = null;
+        MenuMain main = null;
+        string header = null;
+        bool focused = false, loggedIn = false;
+        try
+        {
+            Render("main-menu-after-try-again.png", driver =>
+            {
+                main = registry.MainMenu;
+                void TryAgainOnceTheServiceIsUp()
+                {
+                    var login = (Pendrix.Game.Screens.Login.MenuLoading)registry.CurrentMenu;
+                    header = login.labelFailHeader.Value;
+                    focused = EventSystem.Current?.CurrentSelectedGameObject == login.buttonTryAgain.GameObject;
+                    later = Task.Run(() => BackendHost.StartAsync(new BackendOptions { DataFolder = laterFolder, Port = port, DevelopmentMode = true, LogRequests = false })).GetAwaiter().GetResult();
+                    Input.Synthetic.TapKey(KeyCode.Enter);
+                }
+                driver.steps.Add((() => registry.CurrentMenu is Pendrix.Game.Screens.Login.MenuLoading shown && shown.panelFail.ActiveInHierarchy, TryAgainOnceTheServiceIsUp));
+                // The service met this device first now: as at the normal start it offers PLAY AS GUEST, focused.
+                driver.steps.Add((() => registry.CurrentMenu is Pendrix.Game.Screens.Login.MenuLoading shown && shown.panelNewUser.ActiveInHierarchy, () => Input.Synthetic.TapKey(KeyCode.Enter)));
+                driver.steps.Add((() => LoggedIn(main) && registry.CurrentMenu == main, () => { }));
+                driver.atEnd = () => loggedIn = LoggedIn(main);
+            }, passTutorial: true, service: new Uri($"http://127.0.0.1:{port}"), frames: 8000);
+        }
+        finally
+        {
+            if (later != null) Task.Run(() => later.DisposeAsync().AsTask()).GetAwaiter().GetResult();
+            try { Directory.Delete(laterFolder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+
+        Assert.Equal(Pendrix.Game.Screens.Login.MenuLoading.ConnectionIssuesHeader, header);
+        Assert.True(focused, "the focus is not on TRY AGAIN");
+        Assert.True(loggedIn, "TRY AGAIN did not log in and bring back the main menu");
     }
 
     [WindowFact]

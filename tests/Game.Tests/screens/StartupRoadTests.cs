@@ -169,14 +169,21 @@ public sealed class StartupRoadTests : IDisposable
         Assert.False(login.panelFail.ActiveSelf);
     }
 
-    [Fact]
-    public void A_failed_location_look_up_is_tried_again_then_offers_try_again_which_goes_on_once_it_answers()
+    /// <summary>A loopback port nobody listens on (one just given back by a listener).</summary>
+    internal static int ClosedPort()
     {
-        // An address nobody listens on: every look-up fails with a connection error, and nothing is stored.
         var closed = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
         closed.Start();
         int port = ((System.Net.IPEndPoint)closed.LocalEndpoint).Port;
         closed.Stop();
+        return port;
+    }
+
+    [Fact]
+    public void A_failed_location_look_up_is_tried_again_then_offers_try_again_which_goes_on_once_it_answers()
+    {
+        // An address nobody listens on: every look-up fails with a connection error, and nothing is stored.
+        int port = ClosedPort();
         GameEngineQuorvaneLocationService.Instance.endpoint = $"http://127.0.0.1:{port}/ip2c";
 
         StartGame(() => Registry?.menuLoading?.panelFail?.ActiveSelf == true);

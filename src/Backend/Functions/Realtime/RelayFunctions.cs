@@ -41,7 +41,7 @@ public static class RelayFunctions
         string placed = c.Tx.Query(@"SELECT s.address FROM realtime_sessions s JOIN realtime_relays r ON r.address = s.address
                                      WHERE s.session_name=$n AND r.reported_utc>=$f",
             row => row.GetString(0), ("$n", name), ("$f", fresh)).FirstOrDefault();
-        if (placed != null) return new RelayAnswer { Address = placed, JoinTicket = ticket };
+        if (placed != null) return new RelayAnswer { Address = ForClients(c, placed), JoinTicket = ticket };
 
         string least = c.Tx.Query(@"SELECT r.address FROM realtime_relays r
                                     WHERE r.reported_utc>=$f
@@ -52,7 +52,22 @@ public static class RelayFunctions
         c.Tx.Exec(@"INSERT INTO realtime_sessions(session_name, address, assigned_utc) VALUES($n,$a,$t)
                     ON CONFLICT(session_name) DO UPDATE SET address=excluded.address, assigned_utc=excluded.assigned_utc",
             ("$n", name), ("$a", least), ("$t", Tx.Time(c.Now)));
-        return new RelayAnswer { Address = least, JoinTicket = ticket };
+        return new RelayAnswer { Address = ForClients(c, least), JoinTicket = ticket };
+    }
+
+    /// <summary>
+    /// The address a client is given for a relay: as the relay announces it, but a loopback address (a relay on the
+    /// service's machine without a public address of its own) names the host of the service's public address, since
+    /// the players of a service that has one are elsewhere.
+    /// </summary>
+    static string ForClients(FunctionContext c, string address)
+    {
+        var publicUrls = c.Service.Options.PublicUrls;
+        int colon = address.LastIndexOf(':');
+        if (publicUrls.Count == 0 || colon <= 0) return address;
+        string host = address[..colon].Trim('[', ']');
+        bool loopback = host == "localhost" || System.Net.IPAddress.TryParse(host, out var ip) && System.Net.IPAddress.IsLoopback(ip);
+        return loopback ? new Uri(publicUrls[0]).Host + address[colon..] : address;
     }
 
     /// <summary>Whether the service put the caller in the session: its matchmaking's match, or a friends game whose seat it holds.</summary>

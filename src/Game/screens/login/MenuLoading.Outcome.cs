@@ -244,12 +244,21 @@ public sealed partial class MenuLoading
         ShowMenu();
     }
 
+    /// <summary>Where the login goes instead of its first screen (the main-menu scene: back to its main menu); null for the login road's own.</summary>
+    public Action afterLogin;
+
     /// <summary>The first screen after a login, the first that applies: log in again, the player selection, the tutorial match, the download, the main menu.</summary>
     public void ShowMenu()
     {
         if (!HasConnectivity)
         {
             LoginPlayer(LoginMethod.DeviceAccount, false);
+            return;
+        }
+        if (afterLogin != null)
+        {
+            HideSpinner();
+            afterLogin();
             return;
         }
         if (ShouldShowSelectPlayer())

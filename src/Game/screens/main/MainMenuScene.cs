@@ -6,6 +6,7 @@ using Pendrix.Game.Framework;
 using Pendrix.Game.Ui;
 using Pendrix.Engine.Core;
 using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Screens.Login;
 using Pendrix.Game.Screens.Registry;
 using Pendrix.Game.Ui.Menu;
 using Pendrix.Game.Ui.Style;
@@ -34,12 +35,34 @@ public static class MainMenuScene
         // Without a login screen a dead login is renewed in place, under the main menu's spinner (which also
         // keeps the connectivity monitor from asking again while the login runs).
         MenuMain.reloginRequested = LoginAgain;
+        MenuLoading connection = ConnectionScreen(registry, root.Transform);
         // The tutorial's progress comes with the login: only then is it known whether the first match is still to play.
         Pendrix.Game.Account.Login.PlayerAccountStartupLogin.Start(done: ok =>
         {
-            if (ok && EngineObject.IsAlive(registry) && registry.CurrentMenu is MenuMain main) main.ForwardToFirstMatch();
+            if (!EngineObject.IsAlive(registry)) return;
+            if (!ok) registry.ShowMenu(connection, null);
+            else if (registry.CurrentMenu is MenuMain main) main.ForwardToFirstMatch();
         });
         return registry;
+    }
+
+    /// <summary>
+    /// The login screen for a first login that failed: opened, it logs in as at the normal start, and a failure shows its
+    /// connection panel with TRY AGAIN; once logged in it goes back to the main menu instead of the login road's screens.
+    /// Not the registry's login screen, so the screens that lead there in the menu scene keep their ways here.
+    /// </summary>
+    static MenuLoading ConnectionScreen(MenuManager registry, Transform root)
+    {
+        MenuLoading login = MenuLoading.Build(root);
+        registry.rootMenus = (registry.rootMenus ?? Array.Empty<GameObject>()).Append(login.GameObject).ToArray();
+        login.GameObject.AddComponent<AutoplayTryAgain>();
+        login.afterLogin = () =>
+        {
+            if (registry.menuMain is not MenuMain main) return;
+            registry.ShowMenu(main, new MenuParameters { setPrevious = false });
+            main.ForwardToFirstMatch();
+        };
+        return login;
     }
 
     static void LoginAgain(MenuMain main)
