@@ -167,7 +167,7 @@ public static class RelayCapacityBench
     /// <summary>The relay's process: a relay on a free loopback port until its input closes.</summary>
     public static int ServeRelay()
     {
-        using var relay = new RelayServer(new RelayOptions { MaxConnections = 100000 }, new FixedJoinTicketKey(Key()));
+        using var relay = new RelayServer(new RelayOptions { MaxConnections = 100000, MaxUnjoinedPerAddress = 100000 }, new FixedJoinTicketKey(Key()));
         relay.Start();
         Console.WriteLine("port " + relay.Port);
         while (Console.ReadLine() != null) { }
