@@ -160,10 +160,11 @@ public class PlayerDataTests
     {
         await using var b = await TestBackend.StartAsync();
         var player = await b.PlayerAsync();
-        await player.ResultAsync("SegmentsUpdateNovra", new JObject { ["Novra"] = new JObject { ["stamina"] = "Control" } });
+        // (A key no segment rule of the title data assigns: the service keeps the values it assigns itself.)
+        await player.ResultAsync("SegmentsUpdateNovra", new JObject { ["Novra"] = new JObject { ["trial_x"] = "Control" } });
         var data = await player.GetCombinedDataAsync(null, new CombinedDataRequest { GetUserReadOnlyData = true, UserReadOnlyDataKeys = new() { "Segments" } });
-        Assert.Equal("Control", (string)JObject.Parse(data.UserReadOnlyData["Segments"].Value)["Novra"]["stamina"]);
-        var bad = await player.CallAsync("SegmentsUpdateNovra", new JObject { ["Novra"] = new JObject { ["stamina"] = new JObject() } });
+        Assert.Equal("Control", (string)JObject.Parse(data.UserReadOnlyData["Segments"].Value)["Novra"]["trial_x"]);
+        var bad = await player.CallAsync("SegmentsUpdateNovra", new JObject { ["Novra"] = new JObject { ["trial_x"] = new JObject() } });
         Assert.NotNull(bad.Error);
     }
 

@@ -17,6 +17,25 @@ public sealed class GameSettingsTests : IDisposable
 
     static GameSettings Read(string json) => JsonConvert.DeserializeObject<GameSettings>(json);
 
+    /// <summary>
+    /// The seed's online play: a 1 vs 1 of a production or staging build seeks a person for its ticket's minute and then
+    /// plays the computer; a development build (the robot's and the developers' runs) keeps to the computer.
+    /// </summary>
+    [Theory]
+    [InlineData(BuildType.Production, true)]
+    [InlineData(BuildType.Staging, true)]
+    [InlineData(BuildType.Development, false)]
+    public void TheSeedsMatchmakingIsOnOutsideDevelopmentBuildsWithTheComputerAfterTheTicketsMinute(BuildType build, bool online)
+    {
+        engine.Start(build);
+        GameSettingsMultiPlayer seed = JsonConvert.DeserializeObject<GameSettings>(
+            File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Data", "TitleData", "GameSettings.json"))).MultiPlayer;
+        Assert.Equal(online, seed.IsEligible(false));
+        Assert.True(seed.BackupWithAI);
+        Assert.Equal("OneVsOne", seed.QueueDefault);
+        Assert.Equal(60, seed.TimeOuts.CreateTicket);
+    }
+
     [Fact]
     public void MissingKeysKeepTheirDefaults()
     {

@@ -18,12 +18,6 @@ public sealed class StaminaRoads : RobotRoad
 {
     public StaminaRoads() : base(BuildType.Development) { }
 
-    void StoreReadOnly(string key, JObject value)
-    {
-        string player = BackendConnection.Client.Session.PlayerId;
-        Task.Run(() => service.Running.Database.WriteAsync(tx => UserDataStore.Set(tx, player, true, key, value, DateTime.UtcNow))).GetAwaiter().GetResult();
-    }
-
     /// <summary>
     /// An account whose first pick (Mara) played her stamina away ("StaminaReduce", the service's development
     /// road) and who owns a second player (Jonas, as a won pack leaves him in the read-only "Players").
@@ -47,7 +41,7 @@ public sealed class StaminaRoads : RobotRoad
     }
 
     /// <summary>The drawn stamina chip of a player's card in the team screen's list: its number's alpha (0-255), or null when not drawn.</summary>
-    static byte? ChipAlpha(DrawnScreen s, string name)
+    internal static byte? ChipAlpha(DrawnScreen s, string name)
     {
         foreach (DrawnText t in s.Texts)
             if (t.Source.GetComponentInParent<PlayerCard>() is { } card && card.staminaLabel == t.Source && card.player?.playerName == name) return s.ColourOf(t).A;

@@ -10,7 +10,16 @@ public sealed class EmbeddedService : IDisposable
 {
     readonly string folder = Path.Combine(Path.GetTempPath(), "pendrix-screen-tests-" + Guid.NewGuid().ToString("N"));
 
-    public EmbeddedService() => Start(0);
+    readonly bool development;
+    readonly string seedFolder;
+
+    /// <summary>A development service on the seed next to the tests (by default), or a production one, or one on another seed folder.</summary>
+    public EmbeddedService(bool development = true, string seedFolder = null)
+    {
+        this.development = development;
+        this.seedFolder = seedFolder;
+        Start(0);
+    }
 
     public RunningBackend Running { get; private set; }
 
@@ -29,7 +38,8 @@ public sealed class EmbeddedService : IDisposable
     /// <summary>Starts the service on the port (0: any free one) and connects the account's client to it; a country (and region) makes it answer that place ("--country", "--region").</summary>
     public void Start(int port, string country = null, string region = null)
     {
-        var options = new BackendOptions { DataFolder = folder, DesktopStore = true, Port = port, DevelopmentMode = true, LogRequests = false, Clock = Clock };
+        var options = new BackendOptions { DataFolder = folder, DesktopStore = true, Port = port, DevelopmentMode = development, LogRequests = false, Clock = Clock };
+        if (seedFolder != null) options.SeedFolder = seedFolder;
         if (country != null) options.CountryCode = country;
         if (region != null) options.CountryRegion = region;
         Running = Task.Run(() => BackendHost.StartAsync(options)).GetAwaiter().GetResult();
