@@ -40,6 +40,7 @@ public abstract class CensusRoad : RobotRoad
         int w = picture.Width, h = picture.Height;
         faults.AddRange(ScreenCensus.Check(robot.Screen, where + " [" + robot.Screen.Name + "]",
             (x, y) => picture.GetPixel(Math.Clamp(x, 0, w - 1), Math.Clamp(y, 0, h - 1))));
+        faults.AddRange(ScreenLedger.Check(robot.Screen, where + " [" + robot.Screen.Name + "]"));
     }
 
     /// <summary>Prints every fault once and fails on those not still open.</summary>

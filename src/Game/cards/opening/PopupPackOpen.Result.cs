@@ -228,7 +228,7 @@ public sealed partial class PopupPackOpen
                     {
                         Rarity rarity = CardPackContentPOExtension.GetRarity(entry);
                         if (highest == null || rarity > highest) highest = rarity;
-                        _prizesInitialValues[entry] = CardPackManager.Instance?.GetUserOwningValueForContent(entry) ?? 0;
+                        _prizesInitialValues[entry] = Owned(entry);
                         Card card = CardPackContentPOExtension.GetCard(entry, 0);
                         if (card != null)
                         {

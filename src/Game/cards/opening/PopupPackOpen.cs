@@ -204,7 +204,7 @@ public sealed partial class PopupPackOpen : Menu
         activeCardEmitter = null;
         _prizesInitialValues = new Dictionary<CardPackContent, int>();
         foreach (CardPackContent entry in cardPack?.Content ?? new List<CardPackContent>())
-            if (entry != null) _prizesInitialValues[entry] = CardPackManager.Instantiated() ? CardPackManager.Instance.GetUserOwningValueForContent(entry) : 0;
+            if (entry != null) _prizesInitialValues[entry] = Owned(entry);
         if (labelDescription != null) labelDescription.Value = string.Empty;
         redeemContentPanel?.ClearContent();
         redeemContentPanel?.GameObject.SetActive(false);
@@ -403,20 +403,23 @@ public sealed partial class PopupPackOpen : Menu
     public int GetInitialValue(CardPackContent entry) => entry != null && _prizesInitialValues.TryGetValue(entry, out int v) ? v : -1;
 
     /// <summary>
-    /// What the player holds of a prize's item (cards, a balance) once the pack pays it: the holding when the
-    /// pack came up (the account's now for an entry shown beside the pack's own), with this entry and every
-    /// earlier one of the same item; a duplicate, paid in its exchange, adds nothing. It is the number the
-    /// prize's card and the coin and gem counters reach with this prize.
+    /// What the player holds of a prize's item (cards, a balance) once the pack pays it: the account's holding
+    /// as the prize comes up (the pack pays at its redeem, which runs after its prizes came up), with this
+    /// entry and every earlier one of the same item; a duplicate, paid in its exchange, adds nothing. It is
+    /// the number the prize's card and the coin and gem counters reach with it.
     /// </summary>
     public int OwnedWithPrize(CardPackContent entry)
     {
         if (entry == null) return 0;
-        int owned = GetInitialValue(entry);
-        if (owned < 0) owned = CardPackManager.Instantiated() ? CardPackManager.Instance.GetUserOwningValueForContent(entry) : 0;
+        int owned = Owned(entry);
+        // An entry beside the pack's own (a rank's unlock) is not paid by the pack.
         List<CardPackContent> content = cardPack?.Content ?? new List<CardPackContent>();
-        IEnumerable<CardPackContent> paid = content.Contains(entry) ? content.TakeWhile(c => c != entry).Append(entry) : new[] { entry };
-        return owned + paid.Where(c => c != null && c.RepeatType == null && SameItem(c, entry)).Sum(c => c.Amount);
+        if (!content.Contains(entry)) return owned;
+        return owned + content.TakeWhile(c => c != entry).Append(entry).Where(c => c != null && c.RepeatType == null && SameItem(c, entry)).Sum(c => c.Amount);
     }
+
+    /// <summary>The player's holding of an entry's item now; the pack manager comes up for it (an opening may be its first use).</summary>
+    static int Owned(CardPackContent entry) => CardPackManager.Instance?.GetUserOwningValueForContent(entry) ?? 0;
 
     static bool SameItem(CardPackContent a, CardPackContent b) => a.Type == b.Type && a.ItemID == b.ItemID && a.Currency == b.Currency;
 
