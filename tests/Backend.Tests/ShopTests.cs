@@ -188,7 +188,10 @@ public class ShopTests
     public void AStoreKeyThatIsEmptyShortOrNotHexIsRefusedAtTheStart(string key)
     {
         Assert.Throws<ArgumentException>(() => BackendOptions.Parse(new[] { "--store-key", key }, out _));
-        Assert.Throws<ArgumentException>(() => new Service.BackendService(new BackendOptions { StoreKey = key, DataFolder = Path.GetTempPath() }));
+        // A folder of its own: a service that got past the key would make its database there.
+        string folder = Directory.CreateTempSubdirectory("pendrix-store-key-").FullName;
+        try { Assert.Throws<ArgumentException>(() => new Service.BackendService(new BackendOptions { StoreKey = key, DataFolder = folder })); }
+        finally { Directory.Delete(folder, recursive: true); }
     }
 
     [StoreFact]
