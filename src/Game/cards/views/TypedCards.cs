@@ -302,7 +302,7 @@ public class AvatarCard : Card
             buttonPurchase?.SetPrice(null, null, avatar.avatarDefinition, CardTeams.Translate("Free"));
             Pendrix.Game.Account.Economy.GameEngineItemPrice price = avatar.avatarDefinition?.price;
             caption = buttonPurchase?.label?.Value
-                ?? (price == null || price.IsFree() ? CardTeams.Translate("Free") : price.purchasePrice + " " + price.purchaseCurrencyID);
+                ?? (price == null || price.IsFree() ? CardTeams.Translate("Free") : Pendrix.Game.Account.Economy.CurrencyManager.AmountWithName(price.purchaseCurrencyID, price.purchasePrice));
         }
         else if (isUsing)
         {
