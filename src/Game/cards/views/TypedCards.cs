@@ -189,7 +189,8 @@ public class EquipmentCard : Card
     {
         base.UpdateCard();
         if (equipment?.itemDefinition == null) return;
-        SetLocked(!IsOwning());
+        // A piece everyone may use (the basic ball) is never shown locked, owned or not.
+        SetLocked(!IsOwning() && equipment.equipmentConfiguration?.AvailabilityAlways != true);
         bool equipped = team != null && team.IsEquipped(equipment.itemDefinition.itemID) && showEquipped;
         Parts.FrameSelected.GameObject.SetActive(equipped);
         Parts.MarkSelected.GameObject.SetActive(equipped);
