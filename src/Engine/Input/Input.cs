@@ -40,6 +40,29 @@ public static class Input
         current.Keys.UnionWith(current.Pressed);
         previousMouse = ToBottomLeft(previous.MouseTopLeft);
         BuildTouches();
+        if (Active()) LastActivityTime = Time.UnscaledTime;
+    }
+
+    /// <summary>
+    /// Unscaled time of the last frame in which the player did anything: a key, a mouse button or the wheel, a
+    /// finger, the pointer moved, a pad button or a stick off its rest. Negative infinity before any.
+    /// </summary>
+    public static float LastActivityTime { get; private set; } = float.NegativeInfinity;
+
+    /// <summary>Unscaled seconds since the player last did anything (<see cref="LastActivityTime"/>).</summary>
+    public static float IdleSeconds => Time.UnscaledTime - LastActivityTime;
+
+    /// <summary>A stick's deflection that counts as the player moving it.</summary>
+    public const float StickActivity = 0.3f;
+
+    static bool Active()
+    {
+        if (current.Keys.Count > 0 || current.Mouse.Any(b => b) || current.Scroll != Vector2.Zero || current.Fingers.Count > 0 || current.Buttons.Count > 0) return true;
+        if (current.MouseTopLeft != previous.MouseTopLeft) return true;
+        for (int pad = 0; pad < InputFrame.MaxGamepads; pad++)
+            for (int axis = 0; axis < 4; axis++)
+                if (MathF.Abs(current.Axes[pad, axis]) > StickActivity) return true;
+        return false;
     }
 
     static Vector2 ToBottomLeft(Vector2 topLeft) => new(topLeft.X, Screen.Height - topLeft.Y);
@@ -127,6 +150,7 @@ public static class Input
         Device = null;
         Synthetic = new SyntheticInput();
         TouchSupported = false;
+        LastActivityTime = float.NegativeInfinity;
     }
 }
 

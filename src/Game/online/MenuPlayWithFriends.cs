@@ -123,7 +123,7 @@ public sealed class MenuPlayWithFriends : Menu
     void ShowStadium()
     {
         Service.StadiumId = Match.Session.MatchSessionServices.selectedStadiumId?.Invoke() ?? string.Empty;
-        labelStadium?.SetValue(string.IsNullOrEmpty(Service.StadiumId) ? string.Empty : Translate("Stadium") + ": " + Service.StadiumId);
+        labelStadium?.SetValue(string.IsNullOrEmpty(Service.StadiumId) ? string.Empty : Translate("Stadium") + ": " + StadiumName(Service.StadiumId));
     }
 
     public void OnJoinClicked()
@@ -346,6 +346,14 @@ public sealed class MenuPlayWithFriends : Menu
     }
 
     // ---- layout --------------------------------------------------------------------------------------
+
+    /// <summary>A stadium's name from the title data "Stadiums" (its id only when the title data does not name it).</summary>
+    public static string StadiumName(string id)
+    {
+        Pendrix.Game.Match.Controller.StadiumsConfiguration stadiums = Pendrix.Game.Account.Records.PlayerAccountTitleData.Read<Pendrix.Game.Match.Controller.StadiumsConfiguration>(PlayerAccount.titleData?.Stadiums);
+        string name = stadiums?.Stadiums?.FirstOrDefault(s => s?.ID == id)?.Name;
+        return string.IsNullOrWhiteSpace(name) ? id : Translate(name);
+    }
 
     public static MenuPlayWithFriends Build(Transform parent)
     {

@@ -76,7 +76,7 @@ public static class ShopAccountFeature
             Buy();
             return;
         }
-        m.ShowDialog(m.dialog, MenuManager.Translate("CONFIRM PURCHASE"), avatar.avatarDefinition.readableName + "\n" + price.purchasePrice + " " + price.purchaseCurrencyID,
+        m.ShowDialog(m.dialog, MenuManager.Translate("CONFIRM PURCHASE"), avatar.avatarDefinition.readableName + "\n" + Pendrix.Game.Account.Economy.CurrencyManager.AmountWithName(price.purchaseCurrencyID, price.purchasePrice),
             MenuManager.Translate("Cancel"), MenuManager.Translate("Buy"), _ => done?.Invoke(false), _ => Buy());
     }
 

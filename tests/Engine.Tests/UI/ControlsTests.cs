@@ -8,6 +8,7 @@ using Pendrix.Engine.Core;
 using Pendrix.Engine.Input;
 using Pendrix.Engine.Mathematics;
 using Pendrix.Engine.UI.Controls;
+using Pendrix.Engine.UI.Events;
 
 /// <summary>Each control built alone, driven with synthetic input, checked by what it draws and reports.</summary>
 public class ControlsTests
@@ -201,7 +202,21 @@ public class ControlsTests
         UiFixture.Frames();
         Input.Synthetic.PressKey(KeyCode.Enter);
         UiFixture.Frames();
+        Input.Synthetic.ReleaseKey(KeyCode.Enter);
         Assert.Equal("12", ended);
+
+        // Selected by the keys but not yet edited: letters typed start the edit with them; a space alone does not.
+        field.Content = InputField.ContentType.Standard;
+        field.Text = "";
+        Assert.False(field.IsFocused);
+        EventSystem.Current.SetSelectedGameObject(field.GameObject);
+        Input.Synthetic.Type(" ");
+        UiFixture.Frames();
+        Assert.False(field.IsFocused);
+        Input.Synthetic.Type("dave1");
+        UiFixture.Frames();
+        Assert.True(field.IsFocused);
+        Assert.Equal("dave1", field.Text);
     }
 
     [Fact]

@@ -174,7 +174,7 @@ public sealed class StadiumTests : IDisposable
         Stadium stadium = manager.stadiums[0];
         PlayerAccount.Instance.LoginSession.SessionTier = 0;
         Assert.Equal((40, 0, 0), (manager.GetStadiumFee(stadium).Amount, manager.GetStadiumLeaderpoints(stadium), manager.GetStadiumRake(stadium)));
-        Assert.Equal("Prize: 0 LP", manager.GetPrizeString("Prize", stadium));
+        Assert.Equal("Prize: 0 league points", manager.GetPrizeString("Prize", stadium));
         PlayerAccount.Instance.LoginSession.SessionTier = 1;
         Assert.Equal((80, 25, 12), (manager.GetStadiumFee(stadium).Amount, manager.GetStadiumLeaderpoints(stadium), manager.GetStadiumRake(stadium)));
         Assert.False(manager.HasStadiumCoinPrize(stadium));

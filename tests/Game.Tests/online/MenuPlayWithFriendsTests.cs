@@ -81,6 +81,8 @@ public sealed class MenuPlayWithFriendsTests : IDisposable
         string selected = "RiversideClay";
         MenuPlayWithFriends.showStadiumScreen = () => shown++;
         Pendrix.Game.Match.Session.MatchSessionServices.selectedStadiumId = () => selected;
+        Pendrix.Game.Account.PlayerAccount.titleData ??= new Pendrix.Game.Account.Records.PlayerAccountTitleData();
+        Pendrix.Game.Account.PlayerAccount.titleData.Stadiums = Newtonsoft.Json.Linq.JToken.Parse("{\"Stadiums\": [{\"ID\": \"GardenGrass\", \"Name\": \"Garden Lawns\"}]}");
         try
         {
             menu.OnCreateClicked();
@@ -94,7 +96,7 @@ public sealed class MenuPlayWithFriendsTests : IDisposable
             Assert.Equal(MenuPlayWithFriends.State.WaitFriend, menu.state);
             Assert.True(menu.panelWaitFriend.ActiveSelf);
             Assert.Equal("GardenGrass", PlayWithFriendsManager.Instance.StadiumId);
-            Assert.Contains("GardenGrass", menu.labelStadium.Value);
+            Assert.Equal("Stadium: Garden Lawns", menu.labelStadium.Value); // by its name, not its id
 
             // Back on the stadium screen: the screen starts over, the attempt stopped.
             menu.OnCreateClicked();

@@ -94,7 +94,7 @@ public sealed class AccountRoads : RobotRoad
         int gems = account.GetVirtualCurrencyBalance("GM");
         Assert.True(gems >= 50, "the new player has the avatar's 50 gems (" + gems + ")");
         robot.Click("Premium");
-        robot.WaitFor("50 GM");
+        robot.WaitFor("50 Gems");
         robot.Click(SoldName);
         robot.WaitFor("CONFIRM PURCHASE");
         MainMenuRoads.TabTo(robot, "Buy");

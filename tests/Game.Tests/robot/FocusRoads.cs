@@ -68,5 +68,28 @@ public sealed class FocusRoads : RobotRoad
         Assert.False(robot.Screen.Shows("COLLECT"));
     }
 
+    /// <summary>The season's road moves under the wheel and under a drag across its free row, as the mouse moves a finger's list.</summary>
+    [Fact]
+    public void The_season_road_moves_by_the_wheel_and_by_a_drag()
+    {
+        Start();
+        TabTo("SEASON PASS");
+        robot.Press(KeyCode.Enter);
+        robot.WaitFor("GET GOLD PASS");
+        robot.Step(30);
+        var season = EngineObject.FindObjectOfType<Pendrix.Game.Competitions.Seasons.MenuSeason>();
+        var road = season.contentNodes;
+        var centre = robot.Screen.Find("FREE")!.Value.Centre;
+        var over = new System.Numerics.Vector2(Screen.Width * 0.6f, centre.Y);
+        float before = road.AnchoredPosition.X;
+        robot.Wheel(over, -3);
+        robot.Step(10);
+        Assert.True(road.AnchoredPosition.X < before - 1f, $"the wheel left the road at {before} (now {road.AnchoredPosition.X})");
+        float wheeled = road.AnchoredPosition.X;
+        robot.Drag(over, over - new System.Numerics.Vector2(400f * Screen.Width / 1920f, 0f), 20);
+        robot.Step(10);
+        Assert.True(road.AnchoredPosition.X < wheeled - 1f, $"the drag left the road at {wheeled} (now {road.AnchoredPosition.X})");
+    }
+
     void TabTo(string text) => MainMenuRoads.TabTo(robot, text);
 }

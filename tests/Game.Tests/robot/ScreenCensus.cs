@@ -3,6 +3,7 @@ using Pendrix.Engine.UI;
 
 namespace Pendrix.Game.Tests.Robot;
 
+using Pendrix.Engine.Core;
 using Pendrix.Engine.Mathematics;
 using Pendrix.Engine.UI.Controls;
 using Pendrix.Game.Ui.Style;
@@ -17,7 +18,8 @@ public readonly record struct CensusFault(string Screen, string Kind, string Tex
 /// Reads a drawn frame as a careful player would and lists what reads unfinished: a text whose lines do not fit
 /// its box or the screen, a line broken inside a word that would fit at the text's least size, two texts over
 /// each other, a text too faint on the pixels under it, a text that reads like an identifier, a focus frame
-/// not wholly on the screen. A text wholly under a layer drawn after it — a dimmer, a tutorial's mask, a popup,
+/// not wholly on the screen, a currency's code or an item's or stadium's id where a name belongs, a popup whose
+/// body is empty, a key chip away from its control. A text wholly under a layer drawn after it — a dimmer, a tutorial's mask, a popup,
 /// a screen over a screen — is out of sight and out of the census; so is the developers' match overlay, which
 /// a player's build never draws.
 /// </summary>
@@ -45,6 +47,8 @@ public static class ScreenCensus
             if (Overflow(t.Source) is { } overflow) Add("does not fit its box", t, overflow);
             if (BrokenWord(t.Source) is { } word) Add("broken inside a word", t, $"\"{word}\" fits the box at the least size");
             if (Identifier(t.Value) is { } id) Add("identifier", t, id);
+            if (CurrencyCode(t.Value) is { } code) Add("currency code", t, code);
+            if (KnownId(t.Value) is { } known) Add("stadium or item id", t, known);
             if (pixel != null && ContrastOf(t, screen, pixel) is { } c && c.ratio < c.needed) Add("low contrast", t, $"{c.ratio:0.0}:1 of {c.needed:0.#}:1 needed, {c.text} on {c.under}");
         }
 
@@ -59,6 +63,9 @@ public static class ScreenCensus
                 if (UnderPanel(a, b, cut, screen, layers) || UnderPanel(b, a, cut, screen, layers)) continue;
                 faults.Add(new CensusFault(where, "overlaps", a.Value, $"\"{b.Value}\" over {cut.Width:0}×{cut.Height:0} px"));
             }
+
+        faults.AddRange(EmptyPanelBodies(screen, where));
+        faults.AddRange(ChipsOutsideTheirControls(screen, where));
 
         foreach ((Rect shown, Rect whole, string control) in screen.FocusFrameWholes)
             if (!Within(whole, area, 1f) || !Within(whole, shown, 1f))
@@ -162,6 +169,99 @@ public static class ScreenCensus
         foreach ((Regex pattern, string why) in Identifiers)
             if (pattern.Match(value) is { Success: true } m) return $"{why}: \"{m.Value}\"";
         return null;
+    }
+
+    // A currency's code where its name belongs: "100 CN", "5 GM", "20 LP", "Entry fee: 0 CN".
+    static readonly Regex CurrencyCodes = new(@"\b(CN|GM|LP|VK)\b|\d\s*(MP|SP|LS|GS|PS)\b");
+
+    /// <summary>The currency code a text shows in place of the currency's name; null when none.</summary>
+    internal static string CurrencyCode(string value)
+        => CurrencyCodes.Match(value) is { Success: true } m ? $"\"{m.Value.Trim()}\" names no currency a player knows" : null;
+
+    static HashSet<string> knownIds;
+
+    /// <summary>The ids of the catalog's items and of the stadiums (as the server keeps them), read once from its data.</summary>
+    static HashSet<string> KnownIds()
+    {
+        if (knownIds != null) return knownIds;
+        var ids = new HashSet<string>(StringComparer.Ordinal);
+        string dir = AppContext.BaseDirectory;
+        while (dir != null && !File.Exists(Path.Combine(dir, "Pendrix.sln"))) dir = Path.GetDirectoryName(dir);
+        if (dir != null)
+        {
+            string data = Path.Combine(dir, "src", "Backend", "Data");
+            foreach (System.Text.RegularExpressions.Match m in Regex.Matches(File.ReadAllText(Path.Combine(data, "Catalog.json")), "\"ItemId\"\\s*:\\s*\"([^\"]+)\""))
+                ids.Add(m.Groups[1].Value);
+            foreach (System.Text.RegularExpressions.Match m in Regex.Matches(File.ReadAllText(Path.Combine(data, "TitleData", "Stadiums.json")), "\"(?:ID|Stadium)\"\\s*:\\s*\"([^\"]+)\""))
+                ids.Add(m.Groups[1].Value);
+        }
+        return knownIds = ids;
+    }
+
+    /// <summary>An item's or a stadium's id shown as it stands ("Stadium: CityHard"); null when the text shows none.</summary>
+    internal static string KnownId(string value)
+    {
+        foreach (System.Text.RegularExpressions.Match m in Regex.Matches(value, @"[A-Za-z][A-Za-z0-9_]*[A-Za-z0-9]"))
+            if (KnownIds().Contains(m.Value)) return $"\"{m.Value}\" is an id, not its name";
+        return null;
+    }
+
+    /// <summary>Share of a popup's panel, and pixels at least, that an empty band across its body may take.</summary>
+    public const float EmptyBodyShare = 0.4f, EmptyBodyPixels = 96f;
+
+    /// <summary>
+    /// A popup's panel (the box the kit lays over a dimmer) with a band across its body between its contents where
+    /// nothing is drawn: the body the player expects (a text, a picture) is missing.
+    /// </summary>
+    internal static IEnumerable<CensusFault> EmptyPanelBodies(DrawnScreen screen, string where)
+    {
+        foreach ((Graphic g, Rect panel) in screen.Bounds)
+        {
+            if (g is not Image image || !Plain(image) || !PopupPanel(image) || panel.Height < 3 * EmptyBodyPixels) continue;
+            var spans = screen.Bounds.Where(p => p.Key != g && p.Key.Transform.IsChildOf(g.Transform) && p.Value.Height < panel.Height * 0.9f)
+                .Select(p => (lo: MathF.Max(p.Value.Y, panel.Y), hi: MathF.Min(p.Value.YMax, panel.YMax))).Where(p => p.hi > p.lo).OrderBy(p => p.lo).ToList();
+            if (spans.Count < 2) continue;
+            float reach = spans[0].hi, gap = 0, gapAt = 0;
+            foreach ((float lo, float hi) in spans.Skip(1))
+            {
+                if (lo - reach > gap) (gap, gapAt) = (lo - reach, reach);
+                reach = MathF.Max(reach, hi);
+            }
+            if (gap >= EmptyBodyPixels && gap >= panel.Height * EmptyBodyShare)
+                yield return new CensusFault(where, "empty panel body", g.GameObject.Name, $"nothing drawn over {gap:0} of its {panel.Height:0} px from y {gapAt:0}");
+        }
+    }
+
+    /// <summary>A popup's panel: a box beside the dimmer the kit lays under a popup.</summary>
+    static bool PopupPanel(Image image)
+    {
+        Transform parent = image.Transform.Parent;
+        if (parent == null) return false;
+        for (int i = 0; i < parent.ChildCount; i++)
+            if (parent.GetChild(i).GameObject.GetComponent<Dimmer>() != null) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// A key chip ("J / A") away from the control whose keys it shows: it lies inside its control, or, when the
+    /// control is too narrow to hold it, right at the control's edge.
+    /// </summary>
+    internal static IEnumerable<CensusFault> ChipsOutsideTheirControls(DrawnScreen screen, string where)
+    {
+        foreach (DrawnText t in screen.Texts)
+        {
+            Transform chip = t.Source.Transform.Parent;
+            Transform control = chip?.Parent;
+            if (t.Source.GameObject.Name != "Keys" || chip.GameObject.GetComponent<Image>() is not { } chipImage || control == null) continue;
+            if (!screen.Bounds.TryGetValue(chipImage, out Rect c)) continue;
+            Graphic owner = control.GameObject.GetComponent<Graphic>();
+            if (owner == null || !screen.Bounds.TryGetValue(owner, out Rect o)) continue;
+            if (Within(c, o, 1f)) continue;
+            bool narrow = c.Width > o.Width - 2 * Spacing.Unit;
+            bool touching = c.X <= o.XMax + Spacing.Unit && c.XMax >= o.X - Spacing.Unit && c.Y <= o.YMax + Spacing.Unit && c.YMax >= o.Y - Spacing.Unit;
+            if (narrow && touching) continue;
+            yield return new CensusFault(where, "key chip outside its control", t.Value, $"chip {Show(c)}, its control \"{control.GameObject.Name}\" {Show(o)}");
+        }
     }
 
     /// <summary>The text's contrast on the pixels under it: the most common colour of its box that is not the text's own (its own when nearly all is).</summary>

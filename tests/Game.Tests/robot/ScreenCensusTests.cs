@@ -21,7 +21,7 @@ public sealed class ScreenCensusTests : IDisposable
         engine.Dispose();
     }
 
-    public enum Case { Clean, Overflowing, Identifier, LowContrast, SameColourAsItsBar, BrokenWord, ShrunkWord, Overlapping, OffScreen, GlyphFillsItsBox, DevelopersOverlay }
+    public enum Case { Clean, Overflowing, Identifier, LowContrast, SameColourAsItsBar, BrokenWord, ShrunkWord, Overlapping, OffScreen, GlyphFillsItsBox, DevelopersOverlay, EmptyPopupBody, FullPopupBody, ChipAwayFromItsBox, ChipInItsBox, ChipUnderASmallButton }
 
     /// <summary>
     /// A screen of a panel with the case's text (and a clean caption beside), read headless; the pixels are the
@@ -74,6 +74,23 @@ public sealed class ScreenCensusTests : IDisposable
                 canvas.GameObject.AddComponent<Pendrix.Game.Debug.DebugHUD>();
                 Place(Kit.Label("LabelTeamInfoLeft", canvas.Transform, "ReduceNetAttackStrength: 0% -> False", LabelStyle.Small, Palette.Muted), Vector2.Zero, new Vector2(600, 60));
                 break;
+            case Case.EmptyPopupBody:
+            case Case.FullPopupBody:
+                (_, Image popup) = Kit.ModalFrame(canvas.Transform, new Vector2(800, 560));
+                Place(Kit.Label("Dates", popup.Transform, "1 Jan - 31 Jan", LabelStyle.Body), new Vector2(0, 220), new Vector2(600, 60));
+                if (c == Case.FullPopupBody) Place(Kit.Label("Body", popup.Transform, "Play matches for prizes", LabelStyle.Body), Vector2.Zero, new Vector2(600, 60));
+                Kit.PrimaryButton("Go", popup.Transform, "GO", 300).Button.GetComponent<RectTransform>().AnchoredPosition = new Vector2(0, -220);
+                break;
+            case Case.ChipAwayFromItsBox:
+            case Case.ChipInItsBox:
+                Image box = Kit.Box("Line", canvas.Transform, Palette.Raised);
+                box.RectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -150), new Vector2(700, 96));
+                Text keys = Kit.KeyHintChip("LineKeys", box.Transform, "J / A");
+                if (c == Case.ChipAwayFromItsBox) ((RectTransform)keys.Transform.Parent).AnchoredPosition = new Vector2(-24, -90);
+                break;
+            case Case.ChipUnderASmallButton:
+                Kit.IconButton("Back", canvas.Transform, "arrow_left", action: "UICancel").Button.GetComponent<RectTransform>().AnchoredPosition = new Vector2(0, -150);
+                break;
         }
         robot = PlayerRobot.Headless();
         robot.Step(2);
@@ -96,6 +113,11 @@ public sealed class ScreenCensusTests : IDisposable
     [InlineData(Case.OffScreen, "off screen", "Tap here")]
     [InlineData(Case.GlyphFillsItsBox, null, null)]
     [InlineData(Case.DevelopersOverlay, null, null)]
+    [InlineData(Case.EmptyPopupBody, "empty panel body", "Panel")]
+    [InlineData(Case.FullPopupBody, null, null)]
+    [InlineData(Case.ChipAwayFromItsBox, "key chip outside its control", "J / A")]
+    [InlineData(Case.ChipInItsBox, null, null)]
+    [InlineData(Case.ChipUnderASmallButton, null, null)]
     public void The_census_finds_the_fault_of_a_screen_and_nothing_on_a_clean_one(Case c, string kind, string text)
     {
         List<CensusFault> faults = Census(c);
@@ -121,4 +143,17 @@ public sealed class ScreenCensusTests : IDisposable
     [InlineData("Guest_9D233B", false)]
     public void Identifier_looking_texts_are_told_from_words(string value, bool identifier)
         => Assert.Equal(identifier, ScreenCensus.Identifier(value) != null);
+
+    [Theory]
+    [InlineData("Prize: 100 CN 20 LP", true, false)]
+    [InlineData("Entry fee: 0 CN", true, false)]
+    [InlineData("5 GM", true, false)]
+    [InlineData("+ 40 SP", true, false)]
+    [InlineData("Stadium: CityHard", false, true)]
+    [InlineData("character_mara x1", false, true)]
+    [InlineData("Prize: 100 Coins, 20 league points", false, false)]
+    [InlineData("Stadium: City Courts", false, false)]
+    [InlineData("SPIN CLUB", false, false)]
+    public void Currency_codes_and_ids_are_told_from_names(string value, bool code, bool id)
+        => Assert.Equal((code, id), (ScreenCensus.CurrencyCode(value) != null, ScreenCensus.KnownId(value) != null));
 }

@@ -106,6 +106,24 @@ public sealed class MainMenuPopupQueueTests : IDisposable
     }
 
     [Fact]
+    public void A_popup_waits_while_the_player_is_busy_on_the_menu_and_comes_once_the_menu_is_left_alone()
+    {
+        ScreenRanks.Current.AddRankUp(RankUp(3));
+        // The player is on the menu's buttons: the pass leaves the rank-up queued rather than put it under the press.
+        Input.Synthetic.TapKey(KeyCode.DownArrow);
+        Step(0.1);
+        main.HandlePossiblePopups();
+        Step(0.2);
+        Assert.Same(main, registry.CurrentMenu);
+        Assert.Single(ScreenRanks.Current.PendingRankUps);
+
+        // Left alone, the queue shows it by itself.
+        Step(MenuMain.PopupIdleSeconds + 0.3);
+        Assert.Same(registry.popupLevelUp, registry.CurrentMenu);
+        Assert.Empty(ScreenRanks.Current.PendingRankUps);
+    }
+
+    [Fact]
     public void A_request_or_rank_up_whose_popup_could_not_open_waits_for_the_next_pass()
     {
         MenuMain.popupSteps.piggyBankEligible = () => true;

@@ -61,6 +61,19 @@ public class MatchMenusTests
     }
 
     [Fact]
+    public void ThePauseMenuNamesEachSideByItsPlayerAsTheScoreBarDoes()
+    {
+        using var f = Started();
+        f.Game.matchConfiguration = new MatchConfiguration { Opponent = new MatchConfigurationOpponent { Name = "Kasimir Olsen" } };
+        f.Hud.OnPauseClicked();
+        f.Frames(20);
+        MenuPause pause = Pause(f);
+        Assert.Equal("KASIMIR", pause.labelSideOpponent.Value);
+        Assert.Equal(SideNames.Short(SideNames.Own(), SideNames.OwnFallback), pause.labelSideOwn.Value);
+        Assert.NotEqual("OPPONENT", pause.labelSideOpponent.Value);
+    }
+
+    [Fact]
     public void GiveUpWhileTheMatchRunsOnlyAsksAndResumeClosesTheQuestionWithTheMenu()
     {
         using var f = Started();

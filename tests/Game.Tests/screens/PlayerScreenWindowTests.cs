@@ -230,7 +230,9 @@ public sealed class PlayerScreenWindowTests : IDisposable
             avatars.OnAvatarClicked(premium);
             Until(() => Manager?.CurrentMenu is Dialog { menuState: MenuState.Opened }, "buying the avatar asked for no confirmation");
             var confirm = (Dialog)Manager.CurrentMenu;
-            Assert.Contains("50 GM", confirm.labelContent.Value);
+            Assert.Contains("50", confirm.labelContent.Value);
+            Assert.Contains("Gems", confirm.labelContent.Value);
+            Assert.DoesNotContain("GM", confirm.labelContent.Value);
             confirm.OnRightButtonClicked();
             Until(() => Manager?.CurrentMenu is Pendrix.Game.Shop.PopupShop { menuState: MenuState.Opened }, "the gem shortage did not open the shop");
             Press(KeyCode.Escape);

@@ -89,6 +89,7 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
     {
         if (!focused) return;
         focused = false;
+        endedFrame = Time.FrameCount;
         if (cancelled) SetText(originalText, true);
         UpdateLabel();
         OnEndEdit.Invoke(text);
@@ -99,9 +100,12 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
         if (eventData.Button == PointerButton.Left) ActivateInputField();
     }
 
+    // The frame an edit ended: the Return that ended it is not also the press that starts the next one.
+    int endedFrame = -1;
+
     public virtual void OnSubmit(BaseEventData eventData)
     {
-        if (!focused) ActivateInputField();
+        if (!focused && endedFrame != Time.FrameCount) ActivateInputField();
     }
 
     public override void OnDeselect(BaseEventData eventData)
@@ -120,8 +124,11 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
 
     public virtual void OnUpdateSelected(BaseEventData eventData)
     {
-        if (!focused) return;
         bool control = Input.GetKey(KeyCode.LeftControl) || Input.GetKey(KeyCode.RightControl) || Input.GetKey(KeyCode.LeftSuper) || Input.GetKey(KeyCode.RightSuper);
+        // Letters typed on the field that has the focus start the edit with them, as a click or Return would
+        // (a space alone does not: it may be meant as a press).
+        if (!focused && !control && !ReadOnly && Input.InputString.Any(c => !char.IsWhiteSpace(c) && !char.IsControl(c))) ActivateInputField();
+        if (!focused) return;
         if (Input.GetKeyDown(KeyCode.Escape)) { DeactivateInputField(cancelled: true); eventData.Use(); return; }
         if (Input.GetKeyDown(KeyCode.Enter) || Input.GetKeyDown(KeyCode.KeypadEnter)) { DeactivateInputField(); eventData.Use(); return; }
         if (control && Input.GetKeyDown(KeyCode.V)) { Insert(Application.Clipboard); eventData.Use(); return; }

@@ -98,6 +98,23 @@ public sealed class CurrencyManager : GameEngineSingleton<CurrencyManager>
     public Sprite GetCurrencySpriteWithIdentifier(string identifier)
         => currencyConfiguration.SelectMany(c => c.sprites).FirstOrDefault(s => s.identifier == identifier)?.sprite ?? spriteUnknownCurrency;
 
+    /// <summary>
+    /// An amount as a player reads it: with the currency's inline picture where the currency is configured, else
+    /// with its name ("20 league points"), never its code.
+    /// </summary>
+    public static string AmountText(string currency, int amount, CurrencyVariant variant = CurrencyVariant.Single)
+    {
+        string text = Instantiated() ? Instance.GetFormattedCurrencyString(currency, amount, variant) : null;
+        return string.IsNullOrEmpty(text) ? Kit.CurrencyText(amount, currency) : text;
+    }
+
+    /// <summary>An amount with its currency's picture where it has one and always its name: "50 (gem) Gems".</summary>
+    public static string AmountWithName(string currency, int amount)
+    {
+        string text = Instantiated() ? Instance.GetFormattedCurrencyString(currency, amount, CurrencyVariant.Single) : null;
+        return string.IsNullOrEmpty(text) ? Kit.CurrencyText(amount, currency) : text + " " + Kit.CurrencyName(currency, amount);
+    }
+
     /// <summary>"prefix amount middle" then the currency's inline sprite and the suffix; empty for an unconfigured currency.</summary>
     public string GetFormattedCurrencyString(string currency, int amount, CurrencyVariant variant, string prefix = "", string middle = "", string suffix = "", bool removeWhiteSpaces = false)
     {

@@ -73,13 +73,11 @@ public sealed class PopupFacebook : Menu
         FacebookLoginRewardedCardPack reward = FacebookLogin.Current().RewardCardPack;
         (string currency, int amount) = reward?.FirstContent() ?? (null, 0);
         if (labelReward != null)
-            labelReward.Value = amount > 0 ? AccountDialogs.Translate("Connect your account and get {0} {1} for free!", amount, CurrencyName(currency))
+            labelReward.Value = amount > 0 ? AccountDialogs.Translate("Connect your account and get {0} {1} for free!", amount, Kit.CurrencyName(currency, amount))
                 : AccountDialogs.Translate("Connect your account to play with your friends.");
         if (labelBadge != null) labelBadge.Value = reward?.Badge ?? string.Empty;
         FacebookIncentivisedLoginShown(userInitiated, true, null);
     }
-
-    static string CurrencyName(string code) => code switch { "GM" => "gems", "CN" => "coins", "VK" => "tickets", _ => code ?? string.Empty };
 
     public void OnBackClicked()
     {

@@ -14,8 +14,6 @@ internal static class PackOpenTexts
     public static string T(string text, params object[] args)
         => GameEngineLocalization.Instantiated() ? GameEngineLocalization.Instance.Translate(text, args) : string.Format(CultureInfo.InvariantCulture, text, args);
 
-    /// <summary>The amount with the currency's inline picture, or with its code where the currencies are not configured.</summary>
-    public static string Amount(string currency, int amount)
-        => CurrencyManager.Instantiated() && CurrencyManager.Instance.GetFormattedCurrencyString(currency, amount, CurrencyManager.CurrencyVariant.Single) is { Length: > 0 } text
-            ? text : amount.ToString("N0", CultureInfo.InvariantCulture) + " " + currency;
+    /// <summary>The amount with the currency's inline picture, or with its name where the currencies are not configured.</summary>
+    public static string Amount(string currency, int amount) => CurrencyManager.AmountText(currency, amount);
 }

@@ -189,7 +189,8 @@ public class EquipmentCard : Card
     {
         base.UpdateCard();
         if (equipment?.itemDefinition == null) return;
-        SetLocked(!IsOwning());
+        // A piece everyone may use (the basic ball) is never shown locked, owned or not.
+        SetLocked(!IsOwning() && equipment.equipmentConfiguration?.AvailabilityAlways != true);
         bool equipped = team != null && team.IsEquipped(equipment.itemDefinition.itemID) && showEquipped;
         Parts.FrameSelected.GameObject.SetActive(equipped);
         Parts.MarkSelected.GameObject.SetActive(equipped);
@@ -302,7 +303,7 @@ public class AvatarCard : Card
             buttonPurchase?.SetPrice(null, null, avatar.avatarDefinition, CardTeams.Translate("Free"));
             Pendrix.Game.Account.Economy.GameEngineItemPrice price = avatar.avatarDefinition?.price;
             caption = buttonPurchase?.label?.Value
-                ?? (price == null || price.IsFree() ? CardTeams.Translate("Free") : price.purchasePrice + " " + price.purchaseCurrencyID);
+                ?? (price == null || price.IsFree() ? CardTeams.Translate("Free") : Pendrix.Game.Account.Economy.CurrencyManager.AmountWithName(price.purchaseCurrencyID, price.purchasePrice));
         }
         else if (isUsing)
         {

@@ -17,6 +17,9 @@ public sealed partial class PopupLeaderboard
 {
     public static readonly Vector2 PanelSize = new(1560, 1000);
     /// <summary>The list's height: <see cref="VisibleRows"/> rows and a zone line.</summary>
+    /// <summary>The list's top edge under the panel's top, and the room the friends tab's add-friend row takes from its foot.</summary>
+    public const float ListTop = -245f, AddFriendRoom = 80f;
+
     public const float ListHeight = VisibleRows * (PanelLeaderboardEntry.Height + 4) + PanelLeaderboardDivider.Height + 4 + 12;
 
     /// <summary>
@@ -47,7 +50,7 @@ public sealed partial class PopupLeaderboard
 
         // The rows scroll; the own row stays on the list's top or bottom edge while it is scrolled out.
         (popup.scrollRectEntries, RectTransform list) = Kit.ScrollList("Entries", panel.Transform, new Vector2(PanelSize.X - 140, ListHeight), Vector2.Zero);
-        popup.scrollRectEntries.RectTransform.Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -245), new Vector2(PanelSize.X - 140, ListHeight));
+        popup.scrollRectEntries.RectTransform.Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, ListTop), new Vector2(PanelSize.X - 140, ListHeight));
         // The rows stack in a node of their own at the top of the scrolled content (so the two share their
         // space); the own row's panel lies beside them, over the list, out of the long list's culling by range.
         VerticalLayoutGroup outer = list.GetComponent<VerticalLayoutGroup>();

@@ -35,7 +35,11 @@ public sealed partial class PopupLeaderboard
     bool ShowFriendsState(PanelLeaderboardTypeNode tab)
     {
         panelNoFacebookAccount?.GameObject.SetActive(false);
-        panelAddFriend?.GameObject.SetActive(tab is { isFriends: true } && FacebookLoggedIn);
+        bool adding = tab is { isFriends: true } && FacebookLoggedIn;
+        panelAddFriend?.GameObject.SetActive(adding);
+        // The add-friend row takes the list's last rows of room, above the popup's buttons, never under them.
+        if (scrollRectEntries != null)
+            scrollRectEntries.RectTransform.SizeDelta = new Vector2(scrollRectEntries.RectTransform.SizeDelta.X, ListHeight - (adding ? AddFriendRoom : 0f));
         if (tab == null || !tab.isFriends || FacebookLoggedIn) return false;
         ClearRows();
         labelNoMatches.GameObject.SetActive(false);
@@ -115,16 +119,18 @@ public sealed partial class PopupLeaderboard
         connect.Button.OnClick.AddListener(OnConnectToFacebookAccount);
         box.GameObject.SetActive(false);
 
-        RectTransform add = Kit.Place(Kit.Node("AddFriend", panel.Transform), new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(1000, 64));
+        // At the foot of the shortened list (see ShowFriendsState), as wide as the list.
+        RectTransform add = Kit.Place(Kit.Node("AddFriend", panel.Transform), new Vector2(0.5f, 1f), new Vector2(0, ListTop - ListHeight + AddFriendRoom / 2f), new Vector2(PanelSize.X - 140, 64));
         panelAddFriend = add;
-        RectTransform field = Kit.Place(Kit.Node("InputFriend", add), new Vector2(0f, 0.5f), new Vector2(260, 0), new Vector2(520, 64));
+        RectTransform field = Kit.Place(Kit.Node("InputFriend", add), new Vector2(0f, 0.5f), new Vector2(220, 0), new Vector2(440, 64));
         inputFriendName = OptionRows.TextField(field, "Field", null);
         inputFriendName.CharacterLimit = 25;
         ButtonParts ask = Kit.SecondaryButton("ButtonAddFriend", add, MenuManager.Translate("ADD FRIEND"), 260);
-        Kit.Place(ask.Rect, new Vector2(0f, 0.5f), new Vector2(680, 0), ask.Rect.SizeDelta);
+        Kit.Place(ask.Rect, new Vector2(0f, 0.5f), new Vector2(440 + Spacing.Panel + 130, 0), ask.Rect.SizeDelta);
         ask.Button.OnClick.AddListener(OnAddFriendClicked);
         labelAddFriend = Kit.Label("Outcome", add, string.Empty, LabelStyle.Small, Palette.Muted, TextAnchor.MiddleLeft);
-        Kit.Place(labelAddFriend.RectTransform, new Vector2(0f, 0.5f), new Vector2(900, 0), new Vector2(200, 64));
+        // The answer has the rest of the row ("Asked dave1 to be your friend" on one line).
+        labelAddFriend.RectTransform.Stretch(440 + 260 + 2 * Spacing.Panel, 0, 0, 0);
         add.GameObject.SetActive(false);
     }
 }

@@ -412,9 +412,11 @@ public sealed partial class PopupLeaderboard : Menu
     {
         if (labelNextReset == null) return;
         DateTime? ends = IsLeagueTab ? Leagues.league?.leagueActive?.LeagueEnds : leaderboard?.NextReset;
+        // A tab without an end (friends) shows no countdown at all.
+        labelNextReset.GameObject.SetActive(ends != null);
         if (ends is not DateTime end)
         {
-            labelNextReset.Value = MenuManager.Translate("Ends in") + ": --:--:--";
+            labelNextReset.Value = string.Empty;
             return;
         }
         int seconds = (int)(end - GameEnginePlayerAccount.serverTimeUTC).TotalSeconds;

@@ -106,10 +106,10 @@ public sealed class PopupRewardLeague : Menu
     /// <summary>"20 Gems, 1,000 Coins": the currency contents of the prize packs, amount first as everywhere else, each currency by its translated name.</summary>
     static string PrizeText(List<LeagueCardPack> packs)
         => MenuManager.Translate("Prize") + ": " + string.Join(", ", packs.SelectMany(p => p.Content ?? new List<LeagueCardPackContent>())
-            .Select(c => c.Amount.ToString("N0", System.Globalization.CultureInfo.InvariantCulture) + " " + CurrencyName(c.Currency)));
+            .Select(c => c.Amount.ToString("N0", System.Globalization.CultureInfo.InvariantCulture) + " " + CurrencyName(c.Currency, c.Amount)));
 
-    static string CurrencyName(string code)
-        => Pendrix.Game.Cards.Packs.CardPackContentPOExtension.GetDescription(new Pendrix.Game.Cards.Packs.CardPackContent { Type = "Currency", Currency = code }, Pendrix.Game.Cards.Rarity.Common, false) ?? code;
+    static string CurrencyName(string code, long amount)
+        => Pendrix.Game.Cards.Packs.CardPackContentPOExtension.GetDescription(new Pendrix.Game.Cards.Packs.CardPackContent { Type = "Currency", Currency = code }, Pendrix.Game.Cards.Rarity.Common, false) ?? Kit.CurrencyName(code, amount);
 
     public void CreateLeagueNodes()
     {

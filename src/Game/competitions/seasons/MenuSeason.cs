@@ -438,6 +438,9 @@ public sealed class MenuSeason : Menu
         RectTransform view = Kit.Node("ScrollView", root);
         view.Set(new Vector2(0, 0), new Vector2(1, 1), new Vector2(0.5f, 0.5f), new Vector2(60, -120), new Vector2(-120, -300));
         view.GameObject.AddComponent<RectMask2D>();
+        // The whole road takes the wheel and a drag, also between its prizes (an invisible surface under them).
+        Image surface = view.GameObject.AddComponent<Image>();
+        surface.Color = Palette.Background.WithAlpha(0f);
         var scroll = view.GameObject.AddComponent<ScrollRect>();
         RectTransform content = Kit.Node("Content", view);
         content.Set(new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(2000, 0));

@@ -347,7 +347,9 @@ public sealed class PopupSeasonPassStartOfSeason : PopupSeasonPass
         SeasonConfiguration config = joinedSeason?.seasonConfiguration;
         labelHeader.Value = MenuManager.Translate("{0} now open!", config?.Name ?? "");
         labelSubHeader.Value = Dates(config);
-        labelBody.Value = "";
+        // The body, in the middle of the popup, tells what the new season brings instead of leaving it empty.
+        labelBody.Value = MenuManager.Translate("Earn season points in every match, climb the road and collect its prizes. The Gold pass adds the premium lane.");
+        Kit.Place(labelBody.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(1000, 200));
         Report(SeasonsContract.Started);
     }
 

@@ -185,7 +185,7 @@ public sealed class StadiumManager : GameEngineSingleton<StadiumManager>
         return !c.UseSessionTier ? c.RakePercentage : SessionTier()?.RakePercentage ?? 0;
     }
 
-    /// <summary>"Prize: 100 CN 20 LP": the translated prefix, the prize when there is one, then always the leader points.</summary>
+    /// <summary>"Prize: 100 (coin) 20 league points": the translated prefix, the prize when there is one, then always the leader points.</summary>
     public string GetPrizeString(string prefix, Stadium stadium)
     {
         string text = MenuManager.Translate(prefix) + ": ";
@@ -195,13 +195,8 @@ public sealed class StadiumManager : GameEngineSingleton<StadiumManager>
         return text + Currency(LeaguePoints, points, CurrencyManager.CurrencyVariant.Pile);
     }
 
-    /// <summary>An amount in the currency manager's form; "AMOUNT CODE" without one.</summary>
-    public static string Currency(string currency, int amount, CurrencyManager.CurrencyVariant variant)
-    {
-        string text = CurrencyManager.Instantiated() ? CurrencyManager.Instance.GetFormattedCurrencyString(currency, amount, variant) : null;
-        // League points and other codes without a currency picture keep their code.
-        return string.IsNullOrEmpty(text) ? amount.ToString("N0", CultureInfo.InvariantCulture) + " " + currency : text;
-    }
+    /// <summary>An amount in the currency manager's form; with the currency's name where it has no picture (league points).</summary>
+    public static string Currency(string currency, int amount, CurrencyManager.CurrencyVariant variant) => CurrencyManager.AmountText(currency, amount, variant);
 
     // ---- the player -----------------------------------------------------------------------------------
 

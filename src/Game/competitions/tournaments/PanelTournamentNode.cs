@@ -172,7 +172,7 @@ public class PanelTournamentRoundRewards : Behaviour
         if (first != null) PrizeNodes.Create(first, transformHolder, false, false, true, owned, true)?.ShowAsPicture();
         bool eventPrize = first != null && tournament?.GetEventPrize() == first;
         labelLeaderPoints.GameObject.SetActive(!eventPrize);
-        if (!eventPrize) labelLeaderPoints.Value = TournamentsManager.Instance.GetLeaderPointsForRound(tournament, round).ToString(CultureInfo.InvariantCulture) + " LP";
+        if (!eventPrize) labelLeaderPoints.Value = Kit.CurrencyText(TournamentsManager.Instance.GetLeaderPointsForRound(tournament, round), "LP");
         if (labelRound != null) labelRound.Value = eventPrize ? MenuManager.Translate("Event prize") : tournament?.GetRoundDescription(round) ?? string.Empty;
         if (labelRound != null) labelRound.Color = owned ? Palette.Positive : Palette.Muted;
     }

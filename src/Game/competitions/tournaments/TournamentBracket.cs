@@ -337,7 +337,7 @@ public class TournamentMatchConnector : Behaviour
 
     public void SetLeaderPoints(int leaderPoints)
     {
-        if (labelLP != null) labelLP.Value = leaderPoints.ToString(CultureInfo.InvariantCulture) + " LP";
+        if (labelLP != null) labelLP.Value = Kit.CurrencyText(leaderPoints, "LP");
     }
 
     public void GrayPrizeLP()

@@ -33,7 +33,7 @@ public static class LuckyShotTexts
         return entry.Type switch
         {
             "CardPack" => PrizeName(prize),
-            "Currency" => entry.Amount.ToString("#,0", CultureInfo.InvariantCulture) + " " + entry.Currency,
+            "Currency" => Kit.CurrencyText(entry.Amount, entry.Currency),
             _ => entry.Amount.ToString("#,0", CultureInfo.InvariantCulture),
         };
     }

@@ -27,7 +27,7 @@ public static class MatchThreeTexts
     /// <summary>What a prize gives, by translated name: "250 Coins", "Bronze Pack x1", an item and its count.</summary>
     public static string Describe(CardPackContent content) => content == null ? "" : content.Type switch
     {
-        "Currency" => content.Amount.ToString("#,0", CultureInfo.InvariantCulture) + " " + (CardPackContentPOExtension.GetDescription(content, Pendrix.Game.Cards.Rarity.Common, false) ?? content.Currency),
+        "Currency" => content.Amount.ToString("#,0", CultureInfo.InvariantCulture) + " " + (CardPackContentPOExtension.GetDescription(content, Pendrix.Game.Cards.Rarity.Common, false) ?? Kit.CurrencyName(content.Currency, content.Amount)),
         "CardPack" => CardPackContentPOExtension.GetPackName(content.SubType) + " x" + Number(content.Amount),
         _ => ItemName(content) + " x" + Number(content.Amount),
     };

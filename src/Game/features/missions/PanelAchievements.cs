@@ -178,7 +178,7 @@ public sealed class PanelAchievementEntry : Behaviour
         Kit.SetProgress(progressFill, achievement.RequestedValue <= 0 ? 1f : achievement.Value / (float)achievement.RequestedValue);
         labelProgress.Value = finalized ? MenuManager.Translate("Completed") : achievement.Value + "/" + achievement.RequestedValue;
         CardPackContent reward = m.GetAchievementReward(achievement, definition, step);
-        labelReward.Value = finalized ? "" : AchievementsManager.StepName(step) + "  ·  " + reward.Amount + " " + reward.Currency;
+        labelReward.Value = finalized ? "" : AchievementsManager.StepName(step) + "  ·  " + Kit.CurrencyText(reward.Amount, reward.Currency);
         buttonRedeem.GameObject.SetActive(!viewOnly && achievement.CanRedeem());
         labelReward.GameObject.SetActive(!viewOnly);
     }

@@ -194,7 +194,7 @@ public sealed class PanelMissions : MissionsSidePanel, ISpawnCoinDelegate
         if (labelMasterPackName != null) labelMasterPackName.Value = MenuManager.Translate(manager.MasterPack?.DisplayName ?? "Master Pack");
         if (manager.userConfiguration == null || manager.MasterPack?.SubType == null || required <= 0)
         {
-            if (labelMasterPackProgress != null) labelMasterPackProgress.Value = manager.MissionPoints + " MP";
+            if (labelMasterPackProgress != null) labelMasterPackProgress.Value = Kit.CurrencyText(manager.MissionPoints, "MP");
             if (masterPackFill != null) Kit.SetProgress(masterPackFill, 0f);
             return;
         }
@@ -205,7 +205,7 @@ public sealed class PanelMissions : MissionsSidePanel, ISpawnCoinDelegate
     void SetBar(float fraction, int points, int required)
     {
         if (masterPackFill != null) Kit.SetProgress(masterPackFill, Math.Clamp(fraction, 0f, 1f));
-        if (labelMasterPackProgress != null) labelMasterPackProgress.Value = points + "/" + required + " MP";
+        if (labelMasterPackProgress != null) labelMasterPackProgress.Value = points + "/" + Kit.CurrencyText(required, "MP");
     }
 
     void ClearBarAnimation()
@@ -450,8 +450,8 @@ public sealed class PanelMissions : MissionsSidePanel, ISpawnCoinDelegate
         panel.masterPackFill = fill;
         panel.imageMissionsIcon = Kit.Icon("MissionsIcon", master.Transform, Kit.CurrencyIcon("MP"), Kit.CurrencyIconTint("MP"), 40);
         Kit.Place(panel.imageMissionsIcon, new Vector2(0.5f, 1f), new Vector2(-118, -186), new Vector2(40, 40));
-        panel.labelMasterPackProgress = Kit.Label("Points", master.Transform, "0/0 MP", LabelStyle.Small);
-        Kit.Place(panel.labelMasterPackProgress.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -218), new Vector2(230, 32));
+        panel.labelMasterPackProgress = Kit.Label("Points", master.Transform, "0/" + Kit.CurrencyText(0, "MP"), LabelStyle.Small);
+        Kit.Place(panel.labelMasterPackProgress.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -218), new Vector2(300, 32));
         ButtonParts open = Kit.PrimaryButton("ButtonRedeemMasterPack", master.Transform, MenuManager.Translate("OPEN"), 200);
         Kit.Place(open.Rect, new Vector2(0.5f, 0f), new Vector2(0, 36), new Vector2(200, open.Rect.SizeDelta.Y * 0.8f));
         open.Button.OnClick.AddListener(panel.OnRedeemMasterPack);

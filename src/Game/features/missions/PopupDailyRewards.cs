@@ -234,7 +234,7 @@ public sealed class DailyRewardsNode : Behaviour
         ApplyButton();
     }
 
-    public static string PrizeText(CardPackContent content) => content == null ? "" : content.Type == "Currency" ? content.Amount + " " + content.Currency : MenuManager.Translate("Card pack");
+    public static string PrizeText(CardPackContent content) => content == null ? "" : content.Type == "Currency" ? Pendrix.Game.Account.Economy.CurrencyManager.AmountText(content.Currency, content.Amount) : MenuManager.Translate("Card pack");
 
     public void ApplyButton() => labelButton.Value = Free ? MenuManager.Translate("Free") : MenuManager.Translate("Collect");
 

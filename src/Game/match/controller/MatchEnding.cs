@@ -2,6 +2,8 @@ using System.Numerics;
 
 namespace Pendrix.Game.Match.Controller;
 
+using Pendrix.Engine.Input;
+
 using Pendrix.Game.Framework;
 using Pendrix.Engine.Core;
 using Pendrix.Game.Framework.Analytics;
@@ -70,6 +72,9 @@ public sealed class MatchEnding
     /// <summary>The match's "FinishMatch" has been asked for (the user's quit and the end check both report).</summary>
     bool redeemSent;
 
+    /// <summary>Seconds without any input after which the statistics after the match give way to the result.</summary>
+    public const float StatsIdleSeconds = 1f;
+
     /// <summary>The end steps: winner, crowd, trophy (tournament finals), statistics, back to the menu.</summary>
     public void UpdateEndMatch()
     {
@@ -125,7 +130,8 @@ public sealed class MatchEnding
                 game.RaiseStatisticsShown();
             }
         }
-        if (game.endMatch == 6 && game.timer > menuAfter)
+        // The statistics give way to the result by themselves only while the player leaves them alone.
+        if (game.endMatch == 6 && game.timer > menuAfter && Input.IdleSeconds >= StatsIdleSeconds)
         {
             game.endMatch = 7;
             LeaveMatch();

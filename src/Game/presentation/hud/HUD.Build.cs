@@ -249,9 +249,9 @@ public partial class HUD
         label.RectTransform.Stretch(24, 8, 24, 8);
         hud.tutorialTextImage = line;
         hud.tutorialTextlabel = label;
-        // The keys of the button the hint names hang under the line's right end, as they do under a button.
+        // The keys of the button the hint names lie inside the line's right end, as they do on a wide button.
         Text keys = Kit.KeyHintChip("TutorKeys", line.Transform, string.Empty);
-        ((RectTransform)keys.Transform.Parent).Set(new Vector2(1, 0), new Vector2(1, 0), new Vector2(1, 1), new Vector2(-Spacing.Unit * 3, -Spacing.Unit / 2f), new Vector2(104, Kit.KeyHintHeight));
+        ((RectTransform)keys.Transform.Parent).Set(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-Spacing.Unit * 2, 0), new Vector2(104, Kit.KeyHintHeight));
         keys.Transform.Parent.GameObject.SetActive(false);
         hud.tutorialTextKey = keys;
         line.GameObject.SetActive(false);

@@ -245,6 +245,9 @@ public partial class HUD
             {
                 ((RectTransform)chip).SizeDelta = new Vector2(tutorialTextKey.PreferredWidth + 2 * Spacing.Unit, Kit.KeyHintHeight);
                 chip.GameObject.SetActive(keys.Length > 0);
+                // The hint keeps clear of the chip at the line's right end; both sides alike, so it stays centred.
+                float inset = keys.Length > 0 ? ((RectTransform)chip).SizeDelta.X + 4 * Spacing.Unit : 3 * Spacing.Unit;
+                tutorialTextlabel?.RectTransform.Stretch(inset, Spacing.Unit, inset, Spacing.Unit);
             }
         }
         if (tutorialTextlabel == null) return;

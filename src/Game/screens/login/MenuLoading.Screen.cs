@@ -106,7 +106,7 @@ public sealed partial class MenuLoading
         menu.socialSignIn = social.GameObject;
         RectTransform buttons = Kit.ButtonRow("Buttons", content);
         ButtonParts policy = Kit.SecondaryButton("ButtonPrivacyPolicy", buttons, MenuScreens.Translate("PRIVACY POLICY"), 360);
-        ButtonParts guest = Kit.PrimaryButton("ButtonGuest", buttons, MenuScreens.Translate("PLAY AS GUEST"), 400, "UISubmit");
+        ButtonParts guest = Kit.PrimaryButton("ButtonGuest", buttons, MenuScreens.Translate("PLAY AS GUEST"), 480, "UISubmit");
         policy.Button.OnClick.AddListener(menu.OnPrivacyPolicyClicked);
         guest.Button.OnClick.AddListener(menu.OnLoginAsGuest);
         panel.GameObject.AddComponent<GameEngineBackKey>().onKeyDown.AddListener(menu.OnAskQuit);

@@ -1,6 +1,7 @@
 namespace Pendrix.Game.Screens.Main;
 
 using Pendrix.Contract.Ranks;
+using Pendrix.Engine.Input;
 using Pendrix.Game.Account;
 using Pendrix.Game.Cards;
 using Pendrix.Game.Framework;
@@ -19,13 +20,33 @@ using Pendrix.Game.Screens.Registry;
 /// </summary>
 public sealed partial class MenuMain
 {
+    /// <summary>Seconds the player leaves the menu alone (no key, button, pointer or stick) before a popup opens by itself.</summary>
+    public const float PopupIdleSeconds = 0.75f;
+
     /// <summary>
-    /// The gate of a pass: the menu is the open top-level screen, the account is logged in with
+    /// Whether the player has left the menu alone for <see cref="PopupIdleSeconds"/>: a popup that opens by itself
+    /// never comes while the player is busy on the menu, where it would take the press meant for the menu. A pass
+    /// that finds the player busy runs again once the idle time would be over.
+    /// </summary>
+    bool Idle()
+    {
+        float idle = Input.IdleSeconds;
+        if (idle >= PopupIdleSeconds) return true;
+        CancelInvoke(nameof(PassWhenIdle));
+        Invoke(PassWhenIdle, PopupIdleSeconds - idle + 0.05f);
+        return false;
+    }
+
+    void PassWhenIdle() => HandlePossiblePopups();
+
+    /// <summary>
+    /// The gate of a pass: the menu is the open top-level screen, the player is not busy on it, the account is logged in with
     /// connectivity and an unexpired login, and no menu shows a spinner.
     /// </summary>
     public bool CanShowPossiblePopups()
     {
         if (!IsOpen || menuManager == null || !menuManager.IsTopLevelAndOpen(this)) return false;
+        if (!Idle()) return false;
         if (!PlayerAccount.Instantiated() || !PlayerAccount.Instance.IsUserLoggedIn()) return false;
         if (GameEngineConnectivity.Instantiated() && !GameEngineConnectivity.Instance.hasConnectivity) return false;
         if (PlayerAccount.Instance.LoginTimeExpired()) return false;

@@ -13,6 +13,7 @@ using Pendrix.Engine.UI.Controls;
 using Pendrix.Game.Framework.Platform;
 using Pendrix.Game.Match.Controller;
 using Pendrix.Game.Match.Session;
+using Pendrix.Game.Match.Teams;
 using Pendrix.Game.Presentation.Hud;
 using Pendrix.Game.Presentation.Stadium;
 using Pendrix.Game.Ui.Menu;
@@ -35,6 +36,8 @@ public class MenuPause : Menu, IMatchPauseMenu
 
     public Button buttonGiveUp, buttonResume, buttonContinue, buttonRestart;
     public Text labelTab, labelScore;
+    /// <summary>Each side's short name over its column (the match's names, <see cref="SideNames"/>).</summary>
+    public Text labelSideOwn, labelSideOpponent;
     /// <summary>The statistics rows: [row][0] the own side, [row][1] the opponent.</summary>
     public Text[][] labelStats = Array.Empty<Text[]>();
     public bool periodEndStats;
@@ -64,6 +67,8 @@ public class MenuPause : Menu, IMatchPauseMenu
         base.OnMenuOpening();
         Game g = CurrentGame;
         Write(g?.OwnResult, g?.OpponentResult);
+        labelSideOwn?.SetValue(SideNames.Short(g?.SideName(Game.TeamSide.Team1), SideNames.OwnFallback));
+        labelSideOpponent?.SetValue(SideNames.Short(g?.SideName(Game.TeamSide.Team2), SideNames.OpponentFallback));
         UpdateButtons();
     }
 
@@ -217,6 +222,7 @@ public class MenuPause : Menu, IMatchPauseMenu
         Kit.Place(own.RectTransform, new Vector2(0.5f, 1f), new Vector2(-330, -140), new Vector2(200, 40));
         Text opponent = Kit.Line("SideOpponent", p, Translate("OPPONENT"), TypeSize.Small, Palette.TeamOpponent, TextAnchor.MiddleCenter, bold: true);
         Kit.Place(opponent.RectTransform, new Vector2(0.5f, 1f), new Vector2(330, -140), new Vector2(200, 40));
+        (menu.labelSideOwn, menu.labelSideOpponent) = (own, opponent);
 
         menu.labelStats = new Text[StatCaptions.Length][];
         for (int i = 0; i < StatCaptions.Length; i++)

@@ -68,7 +68,7 @@ public sealed class PanelShopPiggyBank : PanelShop
             if (price != null) Buy();
             return;
         }
-        string cost = price.Currency == "RM" ? PiggyBankPurchase.DollarText(price.Amount) : price.Amount.ToString("N0", CultureInfo.InvariantCulture) + " " + price.Currency;
+        string cost = price.Currency == "RM" ? PiggyBankPurchase.DollarText(price.Amount) : Kit.CurrencyText(price.Amount, price.Currency);
         m.ShowDialog(m.dialog, MenuManager.Translate("CONFIRM PURCHASE"), MenuManager.Translate("Break the piggy bank for") + " " + cost + "?",
             MenuManager.Translate("Cancel"), MenuManager.Translate("Buy"), _ => piggyContent.Set(OnClicked, OnSimulate), _ => Buy());
     }

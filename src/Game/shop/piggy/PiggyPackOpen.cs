@@ -66,15 +66,17 @@ public sealed class PanelPiggyPoints : Behaviour
     public static PanelPiggyPoints Build(Transform parent)
     {
         Image panel = Kit.Box("PanelPiggyPoints", parent, Palette.Panel, Shape.SmallRadius);
-        Kit.Place(panel.RectTransform, new Vector2(0f, 1f), new Vector2(260, -60), new Vector2(420, 72));
+        // Beside the pack opening's back button (and its key chip), never over it.
+        Kit.Place(panel.RectTransform, new Vector2(0f, 1f), new Vector2(380, -88), new Vector2(420, 72));
         PanelPiggyPoints bar = panel.GameObject.AddComponent<PanelPiggyPoints>();
         Text pig = Kit.Label("ImagePig", panel.Transform, MenuManager.Translate("PIGGY"), LabelStyle.Small, Palette.PiggyPink);
         Kit.Place(pig.RectTransform, new Vector2(0f, 0.5f), new Vector2(56, 0), new Vector2(100, 48));
         (bar.sliderTrack, bar.imageProgressFill) = Kit.ProgressBar("SliderProgress", panel.Transform, 0.07f, Palette.PiggyPink, 28f);
-        Kit.Place(bar.sliderTrack.RectTransform, new Vector2(0f, 0.5f), new Vector2(250, 0), new Vector2(280, 28));
+        Kit.Place(bar.sliderTrack.RectTransform, new Vector2(0f, 0.5f), new Vector2(220, 0), new Vector2(220, 28));
         bar.labelPoints = Kit.BarLabel("LabelPoints", bar.sliderTrack);
         bar.labelFull = Kit.Label("LabelFull", panel.Transform, MenuManager.Translate("FULL"), LabelStyle.Small, Palette.PiggyGold);
-        Kit.Place(bar.labelFull.RectTransform, new Vector2(1f, 0.5f), new Vector2(-8, 28), new Vector2(80, 30));
+        // Inside the bar's right end, where the lock stands until the bank is full.
+        Kit.Place(bar.labelFull.RectTransform, new Vector2(1f, 0.5f), new Vector2(-44, 0), new Vector2(72, 30));
         bar.imageLock = Kit.Box("ImageLock", panel.Transform, Palette.Muted, Shape.SmallRadius);
         Kit.Place(bar.imageLock.RectTransform, new Vector2(1f, 0.5f), new Vector2(-30, 0), new Vector2(20, 24));
         return bar;

@@ -120,8 +120,24 @@ public class ScrollViewSticky : Behaviour
             return;
         }
         float v = Math.Clamp(1 - (offset - (node.AnchoredPosition.Y + viewport.Rect.Height / 2)) / a, 0, 1);
+        // The view starts at a row's top edge, so its first row is never cut under the list's top.
+        v = Math.Clamp(1 - RowTopNear(node, (1 - v) * a) / a, 0, 1);
         if (time != 0) scrollRect.DoVerticalNormalizedPosition(v, time);
         else scrollRect.VerticalNormalizedPosition = v;
+    }
+
+    /// <summary>The top edge, from the top of the rows, of the row of node's list whose top lies nearest to that depth.</summary>
+    static float RowTopNear(RectTransform node, float depth)
+    {
+        float best = depth, gap = float.MaxValue;
+        if (node.Parent == null) return depth;
+        foreach (Transform child in node.Parent.Children)
+        {
+            if (child is not RectTransform row || !row.GameObject.ActiveSelf) continue;
+            float top = -(row.AnchoredPosition.Y + row.Rect.Height * (1 - row.Pivot.Y));
+            if (MathF.Abs(top - depth) < gap) (best, gap) = (top, MathF.Abs(top - depth));
+        }
+        return best;
     }
 
     public void ChangePositionToSiblingIndex(int siblingIndex, Action<float> onProgress = null)

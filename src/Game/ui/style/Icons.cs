@@ -7,7 +7,7 @@ using Pendrix.Engine.Mathematics;
 
 /// <summary>
 /// The game's icons, drawn from simple shapes in the palette: currencies (coin, gem, ticket), star, ball,
-/// check and cross, plus and minus, arrows, play, lock and heart, and the points that no balance holds:
+/// check and cross, plus and minus, arrows, play, clock, lock and heart, and the points that no balance holds:
 /// mission points "MP" (a violet shield with a check) and season points "SP" (a green disc with a star). White icons are tinted by the image
 /// colour. They form the sprite sheet "Icons", which rich text uses when a sprite tag names no sheet.
 /// </summary>
@@ -49,7 +49,7 @@ public static class Icons
     static SpriteSheet BuildCurrencySheet()
     {
         var sheet = new SpriteSheet(CurrencySheetName);
-        foreach ((string name, string icon) in new[] { ("CN", "coin"), ("GM", "gem"), ("VK", "ticket"), ("MP", "mission_points"), ("SP", "season_points"), ("Video", "play"), ("Checkmark", "check"), ("Time", "play") })
+        foreach ((string name, string icon) in new[] { ("CN", "coin"), ("GM", "gem"), ("VK", "ticket"), ("MP", "mission_points"), ("SP", "season_points"), ("Video", "play"), ("Checkmark", "check"), ("Time", "clock") })
             sheet.Add(name, Get(icon));
         return sheet;
     }
@@ -57,7 +57,7 @@ public static class Icons
     /// <summary>Names of the icons.</summary>
     public static readonly string[] Names =
         { "coin", "gem", "ticket", "star", "ball", "check", "cross", "plus", "minus", "arrow_left", "arrow_right", "arrow_up", "arrow_down", "play", "lock", "heart", "star_shape",
-          "mission_points", "season_points" };
+          "mission_points", "season_points", "clock" };
 
     static Task<byte[][]> painting;
 
@@ -131,6 +131,10 @@ public static class Icons
             case "arrow_down": c.Fill(Chevron(new(20, 36), new(h, 64), new(s - 20, 36)), white); break;
             case "play":
                 c.Fill(PixelCanvas.Polygon(new(30, 18), new(78, h), new(30, s - 18)), white);
+                break;
+            case "clock": // a dial with its two hands, for the time left
+                c.Fill(PixelCanvas.Ring(mid, h - 10, 7), white);
+                c.Fill(p => MathF.Min(PixelCanvas.Capsule(mid, new(h, 24), 5)(p), PixelCanvas.Capsule(mid, new(h + 20, h), 5)(p)), white);
                 break;
             case "lock":
                 c.Fill(PixelCanvas.RoundedBox(new(h, 62), new(28, 22), 6), white);

@@ -41,6 +41,33 @@ public static partial class Kit
         _ => "ball",
     };
 
+    /// <summary>
+    /// A currency's name as a player reads it: Coins "CN", Gems "GM", Tickets "VK", league points "LP", season points
+    /// "SP", mission points "MP" and the lucky, golden and platinum shots (singular for an amount of one); an unknown
+    /// code stays as it is.
+    /// </summary>
+    public static string CurrencyName(string code, long amount = 2)
+    {
+        (string one, string many) = code switch
+        {
+            "CN" => ("Coin", "Coins"),
+            "GM" => ("Gem", "Gems"),
+            "VK" => ("Ticket", "Tickets"),
+            "LP" => ("league point", "league points"),
+            "SP" => ("season point", "season points"),
+            "MP" => ("mission point", "mission points"),
+            "LS" => ("Lucky shot", "Lucky shots"),
+            "GS" => ("Golden shot", "Golden shots"),
+            "PS" => ("Platinum shot", "Platinum shots"),
+            _ => (code ?? string.Empty, code ?? string.Empty),
+        };
+        return amount == 1 ? one : many;
+    }
+
+    /// <summary>An amount with its currency's name: "100 Coins", "20 league points", "1 Gem".</summary>
+    public static string CurrencyText(long amount, string code)
+        => amount.ToString("N0", System.Globalization.CultureInfo.InvariantCulture) + " " + CurrencyName(code, amount);
+
     /// <summary>White keeps the coloured currency icons' own colours; the shots' ball takes the currency's colour.</summary>
     public static Color CurrencyIconTint(string code) => code is "CN" or "GM" or "VK" or "MP" or "SP" ? Color.White : Palette.Currency(code);
 

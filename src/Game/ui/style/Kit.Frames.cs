@@ -48,7 +48,7 @@ public static partial class Kit
 
     /// <summary>
     /// The frame of a card (240 × 320): a raised face inside a rarity-coloured outline, a band of the rarity
-    /// colour at the top with the level, and the name on a dark strip at the bottom. rarity: 0 Common … 4
+    /// colour at the top with the level (none without one), and the name on a dark strip at the bottom. rarity: 0 Common … 4
     /// Mythical. Returns the frame, the art area (for the card's picture) and the name.
     /// </summary>
     public static (Image frame, RectTransform art, Text name) CardFrame(string name, Transform parent, string title, int rarity, string level = null)
@@ -67,6 +67,8 @@ public static partial class Kit
         band.RaycastTarget = false;
         band.RectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -Spacing.Unit), new Vector2(-2 * Spacing.Unit, 40));
         if (level != null) Line("Level", band.Transform, level, TypeSize.Tiny, Palette.Background, TextAnchor.MiddleCenter, bold: true).RectTransform.Stretch();
+        // Without a level the band would be an empty bar across the card.
+        band.GameObject.SetActive(level != null);
 
         RectTransform art = Node("Art", frame.Transform);
         art.Stretch(Spacing.List, 72, Spacing.List, 56);

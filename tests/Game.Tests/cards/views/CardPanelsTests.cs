@@ -239,6 +239,19 @@ public sealed class CardPanelsTests : IDisposable
         Assert.Equal((position, scale), (picture.AnchoredPosition, picture.LocalScale));
     }
 
+    [Theory]
+    [InlineData(false, false, true)]
+    [InlineData(false, true, false)] // the basic ball: everyone may use it
+    [InlineData(true, false, false)]
+    public void An_equipment_card_shows_its_lock_only_for_a_piece_the_player_may_not_use(bool owned, bool always, bool locked)
+    {
+        EquipmentCard card = Card.Create<EquipmentCard>(canvas);
+        Equipment ball = Cards.Piece("EquipmentBallTest", Item.ItemType.Ball, c => c.AvailabilityAlways = always);
+        ball.isOwning = owned;
+        card.SetEquipment(ball, null);
+        Assert.Equal(locked, card.Parts.Lock.GameObject.ActiveSelf);
+    }
+
     [Fact]
     public void A_presented_consumable_shows_its_units_with_the_additional_cards_and_only_close()
     {

@@ -121,6 +121,30 @@ public sealed class FrameAndEndOfMatchTests
         Assert.True(f.Own.runTo.Z > -Game.HALFZ && f.Opponent.runTo.Z == Game.BLOCKZ);
     }
 
+    [Fact]
+    public void TheStatisticsStayWhileThePlayerUsesThemAndLeaveOnceLeftAlone()
+    {
+        f.SetScore(4, 6);
+        G.CheckEndMatch();
+        foreach (float t in new[] { 0f, 1.1f, 6.1f })
+        {
+            G.timer = t;
+            G.UpdateEndMatch();
+        }
+        Assert.Equal(6, G.endMatch);
+
+        Pendrix.Engine.Input.Input.Synthetic.PressKey(Pendrix.Engine.Input.KeyCode.DownArrow);
+        EngineRuntime.Step(1f / 60f);
+        G.timer = 16.1f;
+        G.UpdateEndMatch();
+        Assert.Equal(6, G.endMatch);
+
+        Pendrix.Engine.Input.Input.Synthetic.ReleaseKey(Pendrix.Engine.Input.KeyCode.DownArrow);
+        for (int i = 0; i < 70; i++) EngineRuntime.Step(1f / 60f);
+        G.UpdateEndMatch();
+        Assert.Equal(7, G.endMatch);
+    }
+
     [Theory]
     [InlineData(new[] { 2.5f, 4f }, false, new[] { true, false })]
     [InlineData(new[] { 2.5f, 2.5f, 2f }, false, new[] { true, true, false })]

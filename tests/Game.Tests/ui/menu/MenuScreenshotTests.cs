@@ -202,7 +202,7 @@ public sealed class MenuScreenshotTests : IDisposable
         var end = Claim("mission-claim-end.png", 600);
         Assert.True(end.closest < end.start / 4f, "the icons ended " + end.closest + " from the bar (they started " + end.start + " away)");
         Assert.Null(end.barDuring);
-        Assert.Equal("5/30 MP", end.barAfter);
+        Assert.Equal("5/30 mission points", end.barAfter);
     }
 
     /// <summary>Pixels of the picture inside a rectangle of reference units (origin top left) that are close to the text colour.</summary>

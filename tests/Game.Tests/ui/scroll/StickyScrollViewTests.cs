@@ -72,6 +72,15 @@ public class StickyScrollViewTests : IDisposable
     }
 
     [Fact]
+    public void ScrollingToARowStartsTheViewAtARowsTopSoNoRowIsCutUnderTheTop()
+    {
+        Build(overlayInContent: false);
+        // Row 10 centred would put the view's top 590 down, inside row 7; it starts at row 7's top instead.
+        sticky.ScrollTo(10, 0);
+        Assert.Equal(560f, Content.AnchoredPosition.Y, 1);
+    }
+
+    [Fact]
     public void TheReorderingRaisesMovesAndSettlesTheRowAndReportsItsProgress()
     {
         Build();

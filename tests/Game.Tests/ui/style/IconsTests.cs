@@ -29,6 +29,14 @@ public sealed class IconsTests : IDisposable
         Assert.Equal(Icons.Size, tag.Sprite.Size.X, 0);
     }
 
+    [Fact]
+    public void The_time_left_shows_a_clock_not_the_play_triangle()
+    {
+        TextElement time = RichText.Parse("<sprite=\"" + Icons.CurrencySheetName + "\" name=\"Time\">").Single();
+        Assert.Same(Icons.Get("clock"), time.Sprite);
+        Assert.NotSame(Icons.Get("play"), time.Sprite);
+    }
+
     internal static Color[] PixelsOf(Sprite sprite)
     {
         Rect r = sprite.TextureRect;
