@@ -366,7 +366,7 @@ public sealed class RobotRoads : RobotRoad
     /// The lucky shot as a mouse player plays it: past its welcome and its prizes, each ball of the machine
     /// comes with the TOPSPIN button drawn (no lob, no slice, no pause button), and a click on that button
     /// strikes the ball back over the net; the back key asks whether to leave, and a second press stays; a ball
-    /// let go by is a miss the crowd groans at.
+    /// let go by is a miss the crowd groans at, and an attempt of too few points ends with "Better luck next time!".
     /// </summary>
     [Fact]
     public void A_mouse_player_strikes_the_lucky_shot_with_the_drawn_topspin_button()
@@ -402,6 +402,12 @@ public sealed class RobotRoads : RobotRoad
         MatchGame.SoundPlayed += (clip, _) => groans += clip == game.audioClipCrowdShotOnTargetBar ? 1 : 0;
         robot.WaitUntil(_ => game.LuckyShot.luckyShot.currentStep > LuckyShotStep.ShotDone || game.LuckyShot.luckyShot.resultChecked, "the shot let go by to end", 600);
         Assert.Equal(1, groans);
+
+        // The other balls go by too: too few points for a prize.
+        robot.WaitFor("Better luck next time!", 3600);
+        Assert.True(robot.Screen.Shows("Sorry, No Prize!"), "the result names no prize");
+        robot.Click("Continue");
+        robot.WaitFor("Play Free", 1200);
     }
 
     /// <summary>Ends the run and starts the program again on the same data, the service's clock moved on first.</summary>
