@@ -144,11 +144,18 @@ public sealed class GameEngineFusionDebugControl : Behaviour
         UpdateState();
     }
 
+    /// <summary>
+    /// Whether a join's refusal lets this account open the friends game itself: there is none of that code, or
+    /// this account opened it (a session it left is opened again, so a later join works).
+    /// </summary>
+    public static bool OpensOnRefusal(string refusal)
+        => refusal != null && (refusal.Contains("No friends game", StringComparison.Ordinal) || refusal.Contains("yourself", StringComparison.Ordinal));
+
     System.Collections.IEnumerator Join(string matchId)
     {
         Task<string> seat = PlayWithFriendsManager.seatRequest(false, matchId);
         while (!seat.IsCompleted) yield return null;
-        if (seat.IsCompletedSuccessfully && seat.Result is { } noGame && noGame.Contains("No friends game", StringComparison.Ordinal))
+        if (seat.IsCompletedSuccessfully && OpensOnRefusal(seat.Result))
         {
             seat = PlayWithFriendsManager.seatRequest(true, matchId);
             while (!seat.IsCompleted) yield return null;
@@ -363,12 +370,13 @@ public sealed class MenuFusion : Menu
                 x += width;
                 return cell;
             }
-            entry.labelID = Cell("ID", 260);
-            entry.labelAuth = Cell("Auth", 120);
-            entry.labelStatus = Cell("Status", 160);
-            entry.labelScene = Cell("Scene", 160);
-            entry.labelHeartbeat = Cell("Heartbeat", 100);
-            entry.labelRTT = Cell("RTT", 120);
+            // Wide enough for "[Participant:12]" and "Disconnected" on one line.
+            entry.labelID = Cell("ID", 200);
+            entry.labelAuth = Cell("Auth", 240);
+            entry.labelStatus = Cell("Status", 190);
+            entry.labelScene = Cell("Scene", 130);
+            entry.labelHeartbeat = Cell("Heartbeat", 70);
+            entry.labelRTT = Cell("RTT", 90);
             row.GameObject.SetActive(false);
             entries[i] = entry;
         }

@@ -11,6 +11,8 @@ using Pendrix.Game.Framework.Boot;
 using Pendrix.Game.Framework.Platform;
 using Pendrix.Game.Online;
 using Pendrix.Game.Screens;
+using Pendrix.Game.Screens.Main;
+using Pendrix.Game.Screens.Registry;
 using Pendrix.Game.Ui.Menu;
 using Pendrix.Game.Ui.Style;
 
@@ -77,9 +79,9 @@ public sealed class FusionDebugGamePlayer : RealtimeBehaviour
         rectTransform.LocalScale = Vector3.One;
         labelName = Kit.Label("Name", rectTransform, "", LabelStyle.Small);
         Kit.Place(labelName.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, 22), new Vector2(360, 36));
-        labelState = Kit.Label("State", rectTransform, "", LabelStyle.Small, Palette.OnPrimary);
-        Kit.Place(labelState.RectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64, 64));
-        labelState.FontSize = TypeSize.Small * 0.6f;
+        // Under the marker, wide enough for "Disconnected" on one line.
+        labelState = Kit.Label("State", rectTransform, "", LabelStyle.Small, Palette.Muted);
+        Kit.Place(labelState.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, -22), new Vector2(240, 36));
     }
 
     public override void Despawned(RealtimeRunner runner, bool hasState)
@@ -235,10 +237,12 @@ public sealed class MenuFusionGame : Menu
     public void OnDisconnectClicked() => debugControl.DisconnectFusion();
 
     /// <summary>Back to the menus; the session stays as it is.</summary>
+    /// <summary>BACK leaves the session's game for the networking test's lobby (the menus' NETWORK TEST screen).</summary>
     public void OnBackClicked()
     {
         GameEngineAudio.Instance?.Click(false);
         Log.Info("Network test: menu loaded, switching...");
+        SceneTransitionManager.Instance.returnToMenu = MenuFusion.ObjectName;
         SceneManager.LoadScene(MenuScene.Name);
     }
 
@@ -293,7 +297,24 @@ public static class FusionGameScene
 {
     public const string Name = OnlineTemplates.TestGameSceneName;
 
-    public static void Register() => SceneManager.Register(Name, _ => Build());
+    public static void Register()
+    {
+        SceneManager.Register(Name, _ => Build());
+        MainMenuScreens.addFeatureScreens -= AddLobby;
+        MainMenuScreens.addFeatureScreens += AddLobby;
+    }
+
+    /// <summary>The menus of a development build hold the networking test's lobby, so the game's BACK comes back to it.</summary>
+    static void AddLobby(MenuManager registry, Transform root)
+    {
+        if (!MenuDeveloper.Allowed || registry.menuLoading == null) return;
+        Transform parent = registry.menuRoot ?? root;
+        MenuFusion lobby = parent.Find(MenuFusion.ObjectName)?.GetComponent<MenuFusion>() ?? MenuFusion.Build(parent);
+        lobby.GameObject.SetActive(false);
+        lobby.defaultPreviousMenu = registry.menuMain;
+        registry.rootMenus = (registry.rootMenus ?? Array.Empty<GameObject>()).Append(lobby.GameObject).ToArray();
+        registry.menuLoading.backToMenus.Add(lobby);
+    }
 
     /// <summary>
     /// Adds the markers to the templates a session may create, also to a runner that already exists;

@@ -69,22 +69,28 @@ public sealed class DialogConfirmPurchase : Behaviour
     {
         if (buy == null) return null;
         if (price == null || !price.RequiresConfirmation()) return buy;
-        return () =>
+        return () => Confirm(node, type, buy);
+    }
+
+    /// <summary>
+    /// Asks before a purchase: the dialog with the tile's still copy, the sentence of the kind of purchase, the
+    /// tile's title and amount and the price; buy runs on "Confirm". Without a registry it buys at once.
+    /// </summary>
+    public static void Confirm(ShopNode node, ConfirmationType type, Action buy)
+    {
+        MenuManager m = MenuManager.Current;
+        if (m == null)
         {
-            MenuManager m = MenuManager.Current;
-            if (m == null)
-            {
-                buy();
-                return;
-            }
-            Dialog dialog = m.ShowDialog(m.dialog, MenuManager.Translate("CONFIRM PURCHASE"), "", MenuManager.Translate("Cancel"), MenuManager.Translate("Confirm"), _ => { }, _ => buy());
-            DialogConfirmPurchase body = dialog.GameObject.AddComponent<DialogConfirmPurchase>();
-            (body._subtitleText, body._confirmButtonText, body._content) = (dialog.labelContent, dialog.labelButtonRight, dialog.contentRect);
-            body.Set(node.shopItem, node.storeItem, null, type);
-            string details = node.labelTitle.Value + "  " + node.labelAmount.Value + "\n" + node.buttonPurchase.label.Value;
-            if (body._subtitleText != null) body._subtitleText.Value = (body._subtitleText.Value is { Length: > 0 } sentence ? sentence + "\n\n" : "") + details;
-            body.VisualizeItem(node);
-        };
+            buy();
+            return;
+        }
+        Dialog dialog = m.ShowDialog(m.dialog, MenuManager.Translate("CONFIRM PURCHASE"), "", MenuManager.Translate("Cancel"), MenuManager.Translate("Confirm"), _ => { }, _ => buy());
+        DialogConfirmPurchase body = dialog.GameObject.AddComponent<DialogConfirmPurchase>();
+        (body._subtitleText, body._confirmButtonText, body._content) = (dialog.labelContent, dialog.labelButtonRight, dialog.contentRect);
+        body.Set(node.shopItem, node.storeItem, null, type);
+        string details = node.labelTitle.Value + "  " + node.labelAmount.Value + "\n" + node.buttonPurchase.label.Value;
+        if (body._subtitleText != null) body._subtitleText.Value = (body._subtitleText.Value is { Length: > 0 } sentence ? sentence + "\n\n" : "") + details;
+        body.VisualizeItem(node);
     }
 
     /// <summary>A still copy of the tile on the left of the dialog's content, the text beside it.</summary>

@@ -222,6 +222,51 @@ public sealed class NetworkTestMenuTests : IDisposable
         finally { PlayWithFriendsManager.seatRequest = seatRequest; }
     }
 
+    /// <summary>
+    /// After LEAVE the same session is joined again: the service answers that this account opened its friends
+    /// game itself, and the screen opens it again. The players' rows show the state and authority unbroken.
+    /// </summary>
+    [Fact]
+    public void A_session_left_is_joined_again_and_its_player_rows_show_unbroken_words()
+    {
+        using var session = new Pendrix.Game.Tests.Online.InProcessRelay();
+        var seats = new List<(bool, string)>();
+        var seatRequest = PlayWithFriendsManager.seatRequest;
+        bool opened = false;
+        // The service's answers: no game of the code at first; then the account's own game.
+        PlayWithFriendsManager.seatRequest = (creator, code) =>
+        {
+            seats.Add((creator, code));
+            if (creator) opened = true;
+            return Task.FromResult(creator ? null : opened ? "You opened the friends game " + code + " yourself" : "No friends game has the code " + code);
+        };
+        try
+        {
+            Pendrix.Game.Account.PlayerAccount.Instance.userProfile = new Pendrix.Game.Account.PlayerAccountProfile(true) { userPlayerAccountID = "alice", entityToken = "token-alice" };
+            var (registry, root, _) = PreviewerTests.Scene();
+            MenuFusion menu = MenuFusion.Build(root);
+            registry.PushMenu(menu);
+            EngineRuntime.RunFrames(5);
+            menu.debugMatchMaking.inputSessionName.Text = "net-test";
+            string joined = $"joined session \"net-test\" on the relay at {session.Server.Address}";
+            for (int round = 0; round < 2; round++)
+            {
+                menu.buttonConnect.Button.OnClick.Invoke();
+                Pendrix.Game.Tests.Online.InProcessRelay.Pump(() => !menu.debugControl.labelResult.Value.StartsWith("joining", StringComparison.Ordinal), "the join ends");
+                Assert.Equal(joined, menu.debugControl.labelResult.Value);
+                EngineRuntime.RunFrames(5);
+                GameEngineFusionDebugPlayerEntry row = menu.debugPlayers.playerEntries[0];
+                Assert.True(row.GameObject.ActiveSelf, "no row for the own player");
+                foreach (Text cell in new[] { row.labelID, row.labelAuth, row.labelStatus })
+                    Assert.True(cell.Layout.Lines.Count == 1, $"\"{cell.Value}\" is broken over {cell.Layout.Lines.Count} lines");
+                menu.buttonDisconnect.Button.OnClick.Invoke();
+                Pendrix.Game.Tests.Online.InProcessRelay.Pump(() => menu.debugControl.labelResult.Value == "left the session", "the leave ends");
+            }
+            Assert.Equal(new[] { (false, "net-test"), (true, "net-test"), (false, "net-test"), (true, "net-test") }, seats);
+        }
+        finally { PlayWithFriendsManager.seatRequest = seatRequest; }
+    }
+
     [Fact]
     public void The_matchmaking_inputs_start_at_their_defaults_and_keep_what_was_saved()
     {

@@ -170,6 +170,31 @@ public class LuckyShotTests
         Assert.All(popup.panelRewards, n => Assert.NotNull(n.card));
     }
 
+    /// <summary>
+    /// The prize pop-up's tiles, top prize first in each row: a currency shows its icon and the amount with
+    /// separators upright, a pack its box tilted with "x" and the count, a prize without content "Missing".
+    /// </summary>
+    [Fact]
+    public void ThePrizeTilesShowTheTopPrizeFirstWithTheCurrencyIconOrTheTiltedPack()
+    {
+        using var engine = new GameTestEngine();
+        var prizes = new List<PlayerAccountUserReadOnlyDataLuckyShot.LuckyShotSetup.LuckyShotPrize>
+            { new() { requiredScore = 40 }, P(100, "Currency", "CN", 1500), P(150, "CardPack", "Gold", 2), P(250, "Currency", "GM", 20) };
+        PopupLuckyShot popup = PopupLuckyShot.Build(Pendrix.Game.Ui.Style.Kit.RootCanvas("Stadium").Transform);
+        popup.UpdatePrizes(0, 1, 2, new[] { 10, 7, 5, 2 }, t => t == LuckyShotType.Platinum ? null : prizes);
+
+        Assert.Equal(new[] { "10 pts", "7 pts", "5 pts", "2 pts" }, popup.panelRingPoints.Select(r => r.labelRingPoints.Value));
+        foreach (PanelLuckyShotPrize[] row in new[] { popup.panelPrizes, popup.panelPrizesGold })
+        {
+            Assert.Equal(new[] { "250 pts 20", "150 pts x2", "100 pts 1,500", "40 pts Missing" }, row.Select(t => t.labelPrizePoints.Value + " " + t.labelAmount.Value));
+            Assert.Equal(new[] { true, true, true, false }, row.Select(t => t.imageCurrency.GameObject.ActiveSelf));
+            Assert.Equal(new[] { 0f, -30f, 0f, 0f }, row.Select(t => MathF.Round(t.imageCurrency.Transform.LocalEulerAngles.Z is var z && z > 180f ? z - 360f : z)));
+            Assert.Same(CurrencyManager.Instance.GetCurrencySpriteWithCurrencyCode("GM", 0), row[0].imageCurrency.Sprite);
+            Assert.NotSame(row[0].imageCurrency.Sprite, row[2].imageCurrency.Sprite);
+        }
+        Assert.All(popup.panelPrizesPlatinum, t => Assert.Equal("Missing", t.labelAmount.Value));
+    }
+
     [Theory]
     [InlineData(0, 0, 0, null)]
     [InlineData(1, 3, 3, "Lucky Shot available")]

@@ -7,6 +7,9 @@ namespace Pendrix.Game.Tests.Robot;
 using Pendrix.Engine.Core;
 using Pendrix.Engine.Input;
 using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Match.Session;
+using Pendrix.Game.Presentation;
+using MatchGame = Pendrix.Game.Match.Controller.Game;
 using Pendrix.Game.Presentation.Stadium;
 using Pendrix.Game.Tests.screens;
 
@@ -357,6 +360,54 @@ public sealed class RobotRoads : RobotRoad
         Restart(TimeSpan.Zero);
         robot.WaitUntil(s => s.Name.EndsWith("MenuMain", StringComparison.Ordinal), "the main menu on the same day's next start", 3600);
         Assert.False(engine.Logged("the day's game Lucky Shot starts at start-up"), "the day's game opened twice in a day");
+    }
+
+    /// <summary>
+    /// The lucky shot as a mouse player plays it: past its welcome and its prizes, each ball of the machine
+    /// comes with the TOPSPIN button drawn (no lob, no slice, no pause button), and a click on that button
+    /// strikes the ball back over the net; the back key asks whether to leave, and a second press stays; a ball
+    /// let go by is a miss the crowd groans at, and an attempt of too few points ends with "Better luck next time!".
+    /// </summary>
+    [Fact]
+    public void A_mouse_player_strikes_the_lucky_shot_with_the_drawn_topspin_button()
+    {
+        Start(window: false);
+        PlayedAccountAtMainMenu();
+        Restart(TimeSpan.FromDays(1));
+        robot.WaitUntil(s => s.Name.StartsWith("Stadium", StringComparison.Ordinal), "the lucky shot's stadium on screen", 3600);
+        robot.WaitFor("Welcome to Lucky Shot!", 600);
+        robot.Click("OK");
+        robot.Click("Play Free", 600);
+        MatchGame game = Global.global.game;
+        robot.WaitUntil(_ => game.LuckyShot.luckyShot.currentStep == LuckyShotStep.PlayerShot, "the machine's first ball", 1200);
+        DrawnText topspin = robot.WaitFor("TOPSPIN", 60);
+        Assert.False(robot.Screen.Shows("LOB") || robot.Screen.Shows("SLICE"), "lob or slice is offered");
+        Assert.False(Global.global.Hud().buttonPause.GameObject.ActiveInHierarchy, "the pause button shows");
+        // Held down as the ball comes, as on the keys: the figure runs to it and strikes.
+        robot.MouseDown(robot.Screen.ControlCentre(topspin));
+        robot.WaitUntil(_ => game.ball.z < 0f, "the machine's ball in the own half", 300);
+        robot.WaitUntil(_ => game.ball.z > 0f, "the figure to strike the ball back over the net", 300);
+        robot.MouseUp();
+
+        robot.WaitUntil(_ => game.LuckyShot.luckyShot.currentStep == LuckyShotStep.StartAndCountdown, "the next shot's countdown", 1200);
+        robot.Press(KeyCode.Escape);
+        robot.WaitFor("Do you want to exit?", 120);
+        robot.WaitFocusOn("Continue");
+        robot.Press(KeyCode.Escape);
+        robot.WaitGone("Do you want to exit?", 120);
+        robot.WaitUntil(_ => game.LuckyShot.luckyShot.currentStep == LuckyShotStep.PlayerShot, "the next ball", 1200);
+
+        // A ball let go by ends its shot after its second bounce, and the crowd groans at the miss.
+        var groans = 0;
+        MatchGame.SoundPlayed += (clip, _) => groans += clip == game.audioClipCrowdShotOnTargetBar ? 1 : 0;
+        robot.WaitUntil(_ => game.LuckyShot.luckyShot.currentStep > LuckyShotStep.ShotDone || game.LuckyShot.luckyShot.resultChecked, "the shot let go by to end", 600);
+        Assert.Equal(1, groans);
+
+        // The other balls go by too: too few points for a prize.
+        robot.WaitFor("Better luck next time!", 3600);
+        Assert.True(robot.Screen.Shows("Sorry, No Prize!"), "the result names no prize");
+        robot.Click("Continue");
+        robot.WaitFor("Play Free", 1200);
     }
 
     /// <summary>Ends the run and starts the program again on the same data, the service's clock moved on first.</summary>

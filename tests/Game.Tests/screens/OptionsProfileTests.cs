@@ -480,6 +480,26 @@ public sealed class OptionsProfileTests : IDisposable
         profile.getPlayerStats = null;
     }
 
+    /// <summary>Another player's trophy row shows whenever their record lists trophies, empty when none is known here; without a list it hides.</summary>
+    [Theory]
+    [InlineData("{\"Trophies\":[{\"TrophyID\":\"gone\",\"Amount\":1}]}", true)]
+    [InlineData("{\"Trophies\":[]}", false)]
+    [InlineData(null, false)]
+    public void Another_players_trophy_row_shows_empty_when_none_of_their_trophies_is_known(string record, bool shown)
+    {
+        KnowTrophies();
+        var stats = new PlayerAccountPlayerStats
+        {
+            profile = new PlayerAccountProfile(false) { userPlayerAccountID = "OTHER2", userDisplayName = "Rival" },
+            Trophies = record == null ? null : JToken.Parse(record),
+        };
+        PopupProfile profile = OpenProfile("OTHER2", stats);
+        Assert.Equal(shown, profile.panelTrophies.GameObject.ActiveSelf);
+        Assert.Equal(shown, profile.panelHeaderTrophies.GameObject.ActiveSelf);
+        Assert.Empty(profile.panelTrophies.GetComponentsInChildren<TrophyCard>(false));
+        profile.getPlayerStats = null;
+    }
+
     [Fact]
     public void The_trophy_cabinet_previews_the_first_won_trophy_and_closing_it_marks_every_trophy_viewed()
     {

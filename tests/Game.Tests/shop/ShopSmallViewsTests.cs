@@ -111,3 +111,30 @@ public sealed class ShopSmallViewsTests : IDisposable
         Assert.Equal((sentence, "Confirm"), (body._subtitleText.Value, body._confirmButtonText.Value));
     }
 }
+
+/// <summary>The legendary and player-deal tiles ask in the purchase confirmation, with the tile and the sentence of their kind.</summary>
+public sealed class DealConfirmationTests
+{
+    [Theory]
+    [InlineData("PlayerDeal", "You are going to buy this Player Deal")]
+    [InlineData("LegendaryMonday", "You are going to buy this Card")]
+    public void A_deal_tile_confirms_with_its_tile_and_sentence_and_buys_on_Confirm(string storeID, string sentence)
+    {
+        using var f = new MenuFixture();
+        Pendrix.Engine.Core.EngineRuntime.Step(MenuFixture.Frame);
+        var tile = Pendrix.Game.Shop.Nodes.ShopNode.Build<Pendrix.Game.Shop.Nodes.ShopNodeLegendary>(f.Root.Transform, "Deal");
+        tile.storeID = storeID;
+        tile.shopItem = new ShopItem();
+        int bought = 0;
+        tile.onPurchase = () => bought++;
+        tile.OnClicked();
+        for (int i = 0; i < 30; i++) Pendrix.Engine.Core.EngineRuntime.Step(MenuFixture.Frame);
+        var dialog = Assert.IsType<Pendrix.Game.Ui.Menu.Dialog>(f.Manager.CurrentMenu, exactMatch: false);
+        Assert.Equal(0, bought);
+        Assert.StartsWith(sentence, dialog.labelContent.Value);
+        Assert.Equal("Confirm", dialog.labelButtonRight.Value);
+        Assert.NotNull(dialog.contentRect.Find("ItemPicture"));
+        dialog.onRightButton?.Invoke(dialog);
+        Assert.Equal(1, bought);
+    }
+}

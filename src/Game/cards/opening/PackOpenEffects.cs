@@ -13,6 +13,7 @@ using Pendrix.Engine.Core;
 using Pendrix.Engine.Mathematics;
 using Pendrix.Game.Cards.Packs;
 using Pendrix.Game.Ui.Style;
+using Pendrix.Game.Ui.Widgets;
 
 /// <summary>
 /// The background look of one rarity: its colours and the three shader values (hue shift, saturation,
@@ -267,72 +268,66 @@ public sealed class PackOpenDescription : Behaviour
     static string Format(string text, int value) => PackOpenTexts.T(text, value);
 }
 
-/// <summary>The stack of count cards that counts the prizes still to come.</summary>
+/// <summary>
+/// The stack of count cards that counts the prizes still to come: a back card a little turned and the front
+/// card with the number. Each prize turns the front card away; the one behind it comes forward and a new front
+/// card grows in with the number still to come.
+/// </summary>
 public sealed class PanelCountCards : Behaviour
 {
-    public RectTransform countCardFront, countCardBack;
-    public Text labelFront;
+    public CountCard countCardFront, countCardBack;
+    public Quaternion initialRotationBack = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -8f * MathF.PI / 180f);
+    public float initialAlphaBack = 0.8f;
     public int countFront;
-    float turn = -1f;
+    int made;
 
     public static PanelCountCards Create(Transform parent)
     {
         RectTransform node = Kit.Node("CountCards", parent);
         PanelCountCards panel = node.GameObject.AddComponent<PanelCountCards>();
-        Image back = Kit.Box("CountCardBack", node, Palette.Raised, Shape.Radius);
-        back.RectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(10, -8), new Vector2(110, 150));
-        back.Transform.LocalEulerAngles = new Vector3(0, 0, -8f);
-        Image front = Kit.Box("CountCardFront", node, Palette.Panel, Shape.Radius);
-        front.RectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(110, 150));
-        Kit.Outline(front.Transform, Palette.Outline, 3);
-        panel.labelFront = Kit.Line("Count", front.Transform, "", TypeSize.ScreenTitle, Palette.Text, TextAnchor.MiddleCenter, bold: true);
-        panel.labelFront.RectTransform.Stretch();
-        panel.countCardBack = back.RectTransform;
-        panel.countCardFront = front.RectTransform;
+        panel.Reset();
         return panel;
     }
 
+    /// <summary>A new stack: the back card at its turn and alpha (count 1), then a fresh front card.</summary>
     public void Reset()
     {
         countFront = 0;
-        turn = -1f;
-        if (countCardFront != null) countCardFront.LocalEulerAngles = Vector3.Zero;
-        countCardBack?.GameObject.SetActive(true);
-        ShowCount();
+        foreach (Transform child in Transform.Children.ToList()) EngineObject.Destroy(child.GameObject);
+        countCardBack = NewCard();
+        countCardBack.Reset(initialAlphaBack, initialRotationBack, 1);
+        ((RectTransform)countCardBack.Transform).AnchoredPosition = new Vector2(10, -8);
+        countCardFront = NewCard();
+        countCardFront.Reset(1f, Quaternion.Identity, 0);
     }
+
+    CountCard NewCard() => CountCard.Create(Transform, "CountCard" + ++made);
 
     public void SetStartCardCount(int count)
     {
         countFront = count;
-        ShowCount();
+        countCardFront?.SetCount(count);
     }
 
     public void Show(bool show) => GameObject.SetActive(show);
 
-    /// <summary>A prize came up: one fewer to come; the front card turns (and the last one goes).</summary>
+    /// <summary>A prize came up: one fewer to come; the front card turns away (and fades when it was the last but one), the next comes forward.</summary>
     public void ShowNextCard()
     {
         countFront = Math.Max(0, countFront - 1);
-        if (!GameObject.ActiveSelf) return;
-        turn = 0f;
-        ShowCount();
-        if (countFront <= 1) FadeOutBackCard();
+        if (!GameObject.ActiveSelf || !IsAlive(countCardFront)) return;
+        if (countFront > 1) countCardFront.Rotate();
+        else countCardFront.RotateAndFadeOut();
+        if (countFront == 0) return;
+        FadeOutBackCard();
+        countCardBack = countCardFront;
+        countCardFront = NewCard();
+        countCardFront.Reset(1f, Quaternion.Identity, countFront);
+        countCardFront.ScaleUpWithCount(countFront);
     }
 
-    public void FadeOutBackCard() => countCardBack?.GameObject.SetActive(false);
-
-    void ShowCount()
+    public void FadeOutBackCard()
     {
-        if (labelFront != null) labelFront.Value = countFront.ToString(CultureInfo.InvariantCulture);
-        countCardFront?.GameObject.SetActive(countFront > 0);
-    }
-
-    protected override void OnFrame()
-    {
-        if (turn < 0f || countCardFront == null) return;
-        turn += Time.DeltaTime;
-        float t = MathF.Min(1f, turn / 0.3f);
-        countCardFront.LocalScale = new Vector3(MathF.Max(0.05f, MathF.Abs(MathF.Cos(t * MathF.PI))), 1f, 1f);
-        if (t >= 1f) turn = -1f;
+        if (IsAlive(countCardBack)) countCardBack.FadeOut();
     }
 }

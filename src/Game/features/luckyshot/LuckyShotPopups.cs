@@ -19,6 +19,9 @@ using Pendrix.Game.Framework.Platform;
 using Pendrix.Game.Ui.Menu;
 using Pendrix.Game.Ui.Style;
 using Pendrix.Game.Presentation.Effects;
+using Pendrix.Game.Account.Economy;
+using Pendrix.Game.Cards.Opening;
+using Pendrix.Game.Ui.Pictures;
 
 /// <summary>Texts shared by the lucky shot's pop-ups and panel.</summary>
 public static class LuckyShotTexts
@@ -88,10 +91,12 @@ public abstract class LuckyShotPopup : Menu
 public sealed class PopupLuckyShot : LuckyShotPopup
 {
     public GameObject groupPanelFree, groupPanelGold, groupPanelPlatinum;
-    public Text labelHeader, labelButtonOk, labelButtonOkGolden, labelButtonOkPlatinum, labelRingPoints;
+    public Text labelHeader, labelButtonOk, labelButtonOkGolden, labelButtonOkPlatinum;
     public Text labelFreeShots, labelGoldenShots, labelPlatinumShots;
     public Button buttonOk, buttonOkGolden, buttonOkPlatinum, buttonCancel;
-    public readonly Text[][] panelPrizes = new Text[3][];
+    public readonly PanelLuckyShotRingPoints[] panelRingPoints = new PanelLuckyShotRingPoints[4];
+    /// <summary>The prize tiles of the free, golden and platinum rows, the top prize first.</summary>
+    public readonly PanelLuckyShotPrize[] panelPrizes = new PanelLuckyShotPrize[4], panelPrizesGold = new PanelLuckyShotPrize[4], panelPrizesPlatinum = new PanelLuckyShotPrize[4];
     public Action onCancel;
     public Action<LuckyShotType> onOk;
 
@@ -127,15 +132,53 @@ public sealed class PopupLuckyShot : LuckyShotPopup
     public void UpdatePrizes(int attemptsLS, int attemptsGS, int attemptsPS, int[] ringPoints, Func<LuckyShotType, List<Prize>> prizes)
     {
         UpdateAttempts(attemptsLS, attemptsGS, attemptsPS);
-        labelRingPoints.Value = LuckyShotTexts.Translate("Rings") + ": " + string.Join("  ", (ringPoints ?? Array.Empty<int>()).Select(LuckyShotTexts.Points));
+        for (int i = 0; i < 4; i++)
+            panelRingPoints[i].labelRingPoints.Value = ringPoints != null && i < ringPoints.Length ? LuckyShotTexts.Points(ringPoints[i]) : "";
+        PanelLuckyShotPrize[][] rows = { panelPrizes, panelPrizesGold, panelPrizesPlatinum };
         for (int type = 0; type < 3; type++)
         {
             List<Prize> set = prizes((LuckyShotType)type) ?? new List<Prize>();
             for (int i = 0; i < 4; i++)
             {
                 Prize prize = 3 - i < set.Count ? set[3 - i] : null;
-                panelPrizes[type][i].Value = prize == null ? "Missing" : LuckyShotTexts.Points(prize.requiredScore) + "  " + LuckyShotTexts.PrizeName(prize);
+                rows[type][i].labelPrizePoints.Value = prize == null ? "" : LuckyShotTexts.Points(prize.requiredScore);
+                UpdatePrize(rows[type][i], prize);
             }
+        }
+    }
+
+    /// <summary>Ring points of the target for the tile of ring <paramref name="i"/> (0 the bull's-eye).</summary>
+    public static string RingName(int i) => LuckyShotTexts.Translate(i == 0 ? "Bull's-eye" : "Ring " + (i + 1).ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>The tile's picture and amount: a currency's icon and the amount upright, a pack's box tilted with "x" and its count.</summary>
+    public static void UpdatePrize(PanelLuckyShotPrize panel, Prize prize)
+    {
+        CardPackContent entry = prize?.cardPack?.Content?.FirstOrDefault();
+        Image image = panel.imageCurrency;
+        image.Transform.LocalEulerAngles = Vector3.Zero;
+        image.GameObject.SetActive(entry != null && entry.Type is "Currency" or "CardPack");
+        if (entry == null)
+        {
+            panel.labelAmount.Value = "Missing";
+            return;
+        }
+        string amount = entry.Amount.ToString("#,0", CultureInfo.InvariantCulture);
+        switch (entry.Type)
+        {
+            case "Currency":
+                image.Sprite = CurrencyManager.Instance?.GetCurrencySpriteWithCurrencyCode(entry.Currency, 0);
+                panel.labelAmount.Value = amount;
+                break;
+            case "CardPack":
+                Sprite box = CardPackManager.Instantiated() ? CardPackManager.Instance.GetCardPackForIdentifier(entry.SubType) : null;
+                if (box != null) image.Sprite = box;
+                else MadePictures.Show(image, PictureKind.Pack, new PackSubject(entry.SubType ?? "Basic", PackOpenCardPack.RarityOf(entry.SubType)));
+                panel.labelAmount.Value = "x" + entry.Amount.ToString(CultureInfo.InvariantCulture);
+                image.Transform.LocalEulerAngles = new Vector3(0f, 0f, -30f);
+                break;
+            default:
+                panel.labelAmount.Value = amount;
+                break;
         }
     }
 
@@ -150,7 +193,8 @@ public sealed class PopupLuckyShot : LuckyShotPopup
         (_, Image frame) = Kit.ModalFrame(popup.Transform, new Vector2(1500, 900));
         RectTransform content = Kit.Stack("Content", frame.Transform, 1500 - Spacing.Panel * 4);
         popup.labelHeader = Kit.Paragraph("Header", content, LuckyShotTexts.Translate("Lucky Shot"), LabelStyle.SectionTitle, 72);
-        popup.labelRingPoints = Kit.Paragraph("RingPoints", content, "", LabelStyle.Body, 48, Palette.Muted);
+        RectTransform rings = Kit.ButtonRow("RingPoints", content, 70);
+        for (int i = 0; i < 4; i++) popup.panelRingPoints[i] = PanelLuckyShotRingPoints.Build(rings, i);
         string[] names = { "Free shots", "Golden shots", "Platinum shots" };
         Text[] counters = new Text[3];
         GameObject[] groups = new GameObject[3];
@@ -159,14 +203,13 @@ public sealed class PopupLuckyShot : LuckyShotPopup
         {
             RectTransform row = Kit.ButtonRow("Row" + type, content, 150);
             groups[type] = row.GameObject;
-            RectTransform texts = Kit.Stack("Prizes", row, 900, spacing: 2);
-            Kit.Paragraph("Name", texts, LuckyShotTexts.Translate(names[type]), LabelStyle.Body, 30, type == 0 ? Palette.LuckyShots : type == 1 ? Palette.GoldenShots : Palette.PlatinumShots);
-            popup.panelPrizes[type] = new Text[4];
-            Text line = Kit.Paragraph("PrizeLine", texts, "", LabelStyle.Body, 30, Palette.Muted);
-            Text line2 = Kit.Paragraph("PrizeLine2", texts, "", LabelStyle.Body, 30, Palette.Muted);
-            popup.panelPrizes[type] = new[] { line, line2, Kit.Paragraph("PrizeLine3", texts, "", LabelStyle.Body, 30, Palette.Muted), Kit.Paragraph("PrizeLine4", texts, "", LabelStyle.Body, 30, Palette.Muted) };
-            counters[type] = Kit.Line("Shots", row, "0", TypeSize.Body, Palette.Text, bold: true);
-            plays[type] = Kit.PrimaryButton("ButtonPlay" + type, row, "", 380, type == 0 ? "UISubmit" : null);
+            RectTransform title = Kit.Stack("Title", row, 200, spacing: 2);
+            Kit.Paragraph("Name", title, LuckyShotTexts.Translate(names[type]), LabelStyle.Body, 40, type == 0 ? Palette.LuckyShots : type == 1 ? Palette.GoldenShots : Palette.PlatinumShots);
+            counters[type] = Kit.Line("Shots", title, "0", TypeSize.Body, Palette.Text, bold: true);
+            counters[type].RectTransform.SizeDelta = new Vector2(200, 40);
+            PanelLuckyShotPrize[] tiles = type == 0 ? popup.panelPrizes : type == 1 ? popup.panelPrizesGold : popup.panelPrizesPlatinum;
+            for (int i = 0; i < 4; i++) tiles[i] = PanelLuckyShotPrize.Build(row, (LuckyShotType)type, i);
+            plays[type] = Kit.PrimaryButton("ButtonPlay" + type, row, "", 340, type == 0 ? "UISubmit" : null);
         }
         (popup.groupPanelFree, popup.groupPanelGold, popup.groupPanelPlatinum) = (groups[0], groups[1], groups[2]);
         (popup.labelFreeShots, popup.labelGoldenShots, popup.labelPlatinumShots) = (counters[0], counters[1], counters[2]);
@@ -183,6 +226,48 @@ public sealed class PopupLuckyShot : LuckyShotPopup
         popup.buttonCancel.OnClick.AddListener(popup.OnCancelClicked);
         Kit.Navigation(popup, popup.buttonOk);
         return popup;
+    }
+}
+
+/// <summary>A prize tile of the prize pop-up: the points it needs, the currency's icon or the pack's tilted box, and the amount ("x" and the count for packs).</summary>
+public sealed class PanelLuckyShotPrize : Behaviour
+{
+    public Image imageBackground, imageCurrency;
+    public Text labelPrizePoints, labelAmount;
+
+    public static PanelLuckyShotPrize Build(Transform parent, LuckyShotType type, int index)
+    {
+        Color tint = type == LuckyShotType.Free ? Palette.Raised : type == LuckyShotType.Golden ? Palette.GoldenShots.WithAlpha(0.3f) : Palette.PlatinumShots.WithAlpha(0.3f);
+        Image background = Kit.Box("Prize" + index, parent, tint);
+        background.RectTransform.SizeDelta = new Vector2(170, 150);
+        PanelLuckyShotPrize panel = background.GameObject.AddComponent<PanelLuckyShotPrize>();
+        panel.imageBackground = background;
+        panel.labelPrizePoints = Kit.Line("Points", background.Transform, "", TypeSize.Small, Palette.Coins, bold: true);
+        Kit.Place(panel.labelPrizePoints.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -20), new Vector2(160, 34));
+        panel.imageCurrency = Kit.Icon("Picture", background.Transform, "star", Color.White, 64);
+        panel.imageCurrency.PreserveAspect = true;
+        Kit.Place(panel.imageCurrency, new Vector2(0.5f, 0.5f), new Vector2(0, -2), new Vector2(64, 64));
+        panel.labelAmount = Kit.Line("Amount", background.Transform, "", TypeSize.Small, Palette.Text, bold: true);
+        Kit.Place(panel.labelAmount.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 20), new Vector2(160, 34));
+        return panel;
+    }
+}
+
+/// <summary>The points of one ring of the target on the prize pop-up.</summary>
+public sealed class PanelLuckyShotRingPoints : Behaviour
+{
+    public Text labelRingPoints;
+
+    public static PanelLuckyShotRingPoints Build(Transform parent, int ring)
+    {
+        Image background = Kit.Box("Ring" + ring, parent, Palette.Raised);
+        background.RectTransform.SizeDelta = new Vector2(240, 60);
+        PanelLuckyShotRingPoints panel = background.GameObject.AddComponent<PanelLuckyShotRingPoints>();
+        Text name = Kit.Line("Name", background.Transform, PopupLuckyShot.RingName(ring), TypeSize.Small, Palette.Muted);
+        Kit.Place(name.RectTransform, new Vector2(0f, 0.5f), new Vector2(70, 0), new Vector2(130, 50));
+        panel.labelRingPoints = Kit.Line("Points", background.Transform, "", TypeSize.Small, Palette.Coins, bold: true);
+        Kit.Place(panel.labelRingPoints.RectTransform, new Vector2(1f, 0.5f), new Vector2(-55, 0), new Vector2(100, 50));
+        return panel;
     }
 }
 

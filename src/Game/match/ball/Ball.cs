@@ -646,6 +646,21 @@ public class Ball : Behaviour, ICollisionHandler, ITriggerHandler
         }
         if (ballPhysic != null) ballPhysic.DynamicFriction = Lerp(speed, 10f, 0.2f, 20f, 1.5f);
         if (p.Y < 0f) rigid.Position = new Vector3(p.X, 0f, p.Z);
+        KeepInWorld(p);
+    }
+
+    /// <summary>
+    /// A ball never leaves the world: one that a prop or a contact pushed through the ground or beyond the fence
+    /// lies on the ground just inside the fence, and that counts as its bounce, so its point still ends.
+    /// </summary>
+    void KeepInWorld(Vector3 p)
+    {
+        float ringX = Game.MAXX + CourtBuilder.FenceGap, ringZ = Game.MAXZ + CourtBuilder.FenceGap;
+        if (p.Y >= -0.5f * Game.BALL_D && MathF.Abs(p.X) <= ringX + Game.BALL_D && MathF.Abs(p.Z) <= ringZ + Game.BALL_D) return;
+        float insideX = ringX - Game.BALL_D, insideZ = ringZ - Game.BALL_D;
+        rigid.Position = new Vector3(Math.Clamp(p.X, -insideX, insideX), 0.5f * Game.BALL_D, Math.Clamp(p.Z, -insideZ, insideZ));
+        rigid.Velocity = Vector3.Zero;
+        OnGroundContact(false, 0f);
     }
 
     void HeldStep(float dt)

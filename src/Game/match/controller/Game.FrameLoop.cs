@@ -162,6 +162,7 @@ public partial class Game
     protected override void OnAfterFrame()
     {
         if (playbackModeActive || spectateMode) return;
+        if (isLuckyShot) LuckyShot?.LateUpdateLuckyShotCameraLookAt();
         foreach (Stick s in stick)
         {
             if (s == null || !s.switchedFromPhysicToRagdoll) continue;

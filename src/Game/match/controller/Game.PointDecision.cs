@@ -12,6 +12,8 @@ public partial class Game
     public string audioClipCrowdFoul = "CrowdFoul";
     /// <summary>Crowd reaction to a winner and to the match win.</summary>
     public string audioClipCrowdGoldenGoal = "CrowdGoldenGoal";
+    /// <summary>The crowd's groan when a lucky shot misses the target.</summary>
+    public string audioClipCrowdShotOnTargetBar = "CrowdShotOnTargetBar";
 
     /// <summary>
     /// The point decision, once per frame while the match runs: an error (out, into the net, left

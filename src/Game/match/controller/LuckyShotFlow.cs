@@ -3,6 +3,8 @@ using System.Numerics;
 namespace Pendrix.Game.Match.Controller;
 
 using Pendrix.Engine.Core;
+using Pendrix.Engine.Rendering;
+using Pendrix.Engine.Tweening;
 using Pendrix.Game.Match.Ball;
 using Pendrix.Game.Match.Control;
 using Pendrix.Game.Match.Figure;
@@ -44,6 +46,29 @@ public sealed class LuckyShotFlow
 
     void ResetJoypad() => game.joypad?.Reset();
 
+    /// <summary>How long the lucky-shot camera glides from one mark to the next.</summary>
+    public const float CameraGlideSeconds = 2f;
+
+    Camera LuckyShotCamera => game.cameras?.cameraLuckyShot;
+    bool finishGlideStarted;
+
+    /// <summary>Stops the camera's glide and glides it to a mark (exponential ease-out).</summary>
+    void GlideCameraTo(Transform mark)
+    {
+        Camera cam = LuckyShotCamera;
+        if (cam == null || mark == null) return;
+        Transform t = cam.Transform;
+        Tweens.Kill(t);
+        Tweens.To(() => t.Position, p => t.Position = p, mark.Position, CameraGlideSeconds).SetEase(Ease.OutExpo).SetTarget(t);
+    }
+
+    /// <summary>After the frame's animation: the lucky-shot camera looks at its point wherever its glide has taken it.</summary>
+    public void LateUpdateLuckyShotCameraLookAt()
+    {
+        Camera cam = LuckyShotCamera;
+        if (cam != null && game.cameras != null) cam.Transform.LookAt(game.cameras.luckyShotLookAt);
+    }
+
     void ShowControls(bool show)
     {
         if (game.joypad == null) return;
@@ -66,6 +91,9 @@ public sealed class LuckyShotFlow
     {
         if (luckyShot.SpinnerShown) return;
         luckyShot.UpdateTarget();
+        // The mode leaves through its own pop-ups (and the back key): no pause button; topspin is its only stroke.
+        game.hud?.ShowPauseButton(false);
+        game.hud?.ShowActionButtons(topspin: true, lob: false, slice: false);
         game.joypad?.ButtonReset(2);
         game.joypad?.ButtonReset(3);
         Stick p = P;
@@ -73,6 +101,8 @@ public sealed class LuckyShotFlow
         {
             case LuckyShotStep.InitOnce:
                 InitLuckyShot();
+                if (LuckyShotCamera != null && game.cameras.cameraGameStart != null)
+                    LuckyShotCamera.Transform.Position = game.cameras.cameraGameStart.Position;
                 Next(false);
                 break;
             case LuckyShotStep.PrepareAttempt:
@@ -110,6 +140,7 @@ public sealed class LuckyShotFlow
                 game.hasBall = game.getBall = -1;
                 game.SetCtrl(0, true);
                 luckyShot.UpdateHUD();
+                GlideCameraTo(game.cameras?.cameraShotPrepare);
                 Next(false);
                 break;
             case LuckyShotStep.Intro:
@@ -193,6 +224,7 @@ public sealed class LuckyShotFlow
                     luckyShot.UpdateHUD();
                     p?.ResetNextShot();
                     if (hit) p?.doEmotion(true, 0);
+                    else Game.PlayRecordableAudioClip(game.audioClipCrowdShotOnTargetBar, Vector3.Zero, 1f);
                     game.timer = 0f;
                 }
                 else if (game.timer > luckyShot.DelayAfterShot()) Next(true);
@@ -252,6 +284,15 @@ public sealed class LuckyShotFlow
             case LuckyShotStep.BackToMenu:
                 break;
         }
-        if (!luckyShot.backToMenuStarted && Game.DemoFromAutoplay) Time.TimeScale = Game.InMatchTimeScale;
+        if (luckyShot.backToMenuStarted || (game.hud?.backToMenuStarted ?? false))
+        {
+            Camera cam = LuckyShotCamera;
+            if (!finishGlideStarted && cam != null && !Tweens.IsTweening(cam.Transform))
+            {
+                finishGlideStarted = true;
+                GlideCameraTo(game.cameras.cameraGameFinish);
+            }
+        }
+        else if (Game.DemoFromAutoplay) Time.TimeScale = Game.InMatchTimeScale;
     }
 }

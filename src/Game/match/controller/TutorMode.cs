@@ -572,7 +572,7 @@ public sealed class TutorMode
                 }
                 game.hasBall = game.getBall = -1;
                 game.SetCtrl(0, true);
-                game.hud?.ShowTutorButtons(topspin: false, lob: false, slice: false);
+                game.hud?.ShowActionButtons(topspin: false, lob: false, slice: false);
                 if (t.completed == 0)
                 {
                     t.ActivateTarget(0, true);
@@ -604,7 +604,7 @@ public sealed class TutorMode
                 }
                 game.hasBall = game.getBall = -1;
                 game.SetCtrl(0, true);
-                game.hud?.ShowTutorButtons(topspin: step is not (TutorStep.ShootSlice or TutorStep.ShootLob), lob: step == TutorStep.ShootLob, slice: step == TutorStep.ShootSlice);
+                game.hud?.ShowActionButtons(topspin: step is not (TutorStep.ShootSlice or TutorStep.ShootLob), lob: step == TutorStep.ShootLob, slice: step == TutorStep.ShootSlice);
                 t.ActivateTargets(false);
                 t.SetInfo("Shooting tutorial");
                 t.SetProgress(t.completed, step switch { TutorStep.ShootLob => "Successful lobs", TutorStep.ShootSmash => "Successful smashes", _ => "Successful shots" });

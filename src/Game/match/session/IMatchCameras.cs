@@ -1,3 +1,5 @@
+using System.Numerics;
+using Pendrix.Engine.Core;
 using Pendrix.Engine.Rendering;
 
 namespace Pendrix.Game.Match.Session;
@@ -11,6 +13,12 @@ public interface IMatchCameras
     Camera cameraCloseUp { get; }
     Camera cameraCenter { get; }
     Camera cameraLuckyShot { get; }
+    /// <summary>The lucky-shot camera's marks: where it stands as the mode opens, for each shot, and as the player leaves; null without them.</summary>
+    Transform cameraGameStart { get; }
+    Transform cameraShotPrepare { get; }
+    Transform cameraGameFinish { get; }
+    /// <summary>The point the lucky-shot camera looks at wherever it stands.</summary>
+    Vector3 luckyShotLookAt { get; }
     Camera[] camerasReplay { get; }
     Camera[] extraCameras { get; }
 

@@ -42,8 +42,10 @@ public interface IMatchHud
     /// <summary>A tutor message (already translated); the end message uses the small dialog.</summary>
     void ShowTutorDialog(string info, bool endTutorial);
 
-    /// <summary>The action buttons a tutor step uses show their pictures (topspin on button 1, lob on 2, slice on 3); the others are hidden.</summary>
-    void ShowTutorButtons(bool topspin, bool lob, bool slice);
+    /// <summary>The action buttons a tutor step (or the lucky shot) uses show their pictures (topspin on button 1, lob on 2, slice on 3); the others are hidden.</summary>
+    void ShowActionButtons(bool topspin, bool lob, bool slice);
+    /// <summary>Shows or hides the pause button (the exit in the tutor, the spectate and the lucky shot).</summary>
+    void ShowPauseButton(bool show);
     /// <summary>The tutor's line-up of the own player (null when the screens built none).</summary>
     IMatchTutorLineUp tutorialPanelLineUp { get; }
     void ShowServiceIndicator(Game.TeamSide side);

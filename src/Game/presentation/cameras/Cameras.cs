@@ -20,6 +20,10 @@ public sealed class Cameras : Behaviour, IMatchCameras
     Camera IMatchCameras.cameraCloseUp => cameraCloseUp;
     Camera IMatchCameras.cameraCenter => cameraCenter;
     Camera IMatchCameras.cameraLuckyShot => cameraLuckyShot;
+    Transform IMatchCameras.cameraGameStart => cameraGameStart;
+    Transform IMatchCameras.cameraShotPrepare => cameraShotPrepare;
+    Transform IMatchCameras.cameraGameFinish => cameraGameFinish;
+    System.Numerics.Vector3 IMatchCameras.luckyShotLookAt => luckyShotLookAt;
     Camera[] IMatchCameras.camerasReplay => camerasReplay;
     Camera[] IMatchCameras.extraCameras => extraCameras;
     int IMatchCameras.cameraSettingIngame => cameraSettingIngame;
@@ -53,6 +57,9 @@ public sealed class Cameras : Behaviour, IMatchCameras
     public Camera[] camerasService = Array.Empty<Camera>(), camerasServiceTeam2 = Array.Empty<Camera>(), camerasIngame = Array.Empty<Camera>();
     public Camera cameraMatchend, cameraIntro, cameraCloseUp, cameraCenter, cameraTutorial, cameraLuckyShot;
     public Camera[] camerasReplay = Array.Empty<Camera>(), camerasIntro = Array.Empty<Camera>();
+    /// <summary>The lucky-shot camera's marks (opening, each shot, leaving) and the point it looks at.</summary>
+    public Transform cameraGameStart, cameraShotPrepare, cameraGameFinish;
+    public System.Numerics.Vector3 luckyShotLookAt;
     /// <summary>Close-up, centre, tutorial and lucky-shot cameras (built by <see cref="InitCameras"/>).</summary>
     public Camera[] extraCameras = Array.Empty<Camera>();
 

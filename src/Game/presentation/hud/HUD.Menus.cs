@@ -321,7 +321,7 @@ public partial class HUD
         Manager?.PushMenu(d);
     }
 
-    public void ShowTutorButtons(bool topspin, bool lob, bool slice)
+    public void ShowActionButtons(bool topspin, bool lob, bool slice)
     {
         SetButton(1, topspin ? JoyButtonStates.Topspin : JoyButtonStates.Hide);
         SetButton(2, lob ? JoyButtonStates.Lob : JoyButtonStates.Hide);

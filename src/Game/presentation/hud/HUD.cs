@@ -283,7 +283,9 @@ public partial class HUD : Behaviour, IMatchHud
 
     bool PausePressed()
     {
-        if (buttonPause == null || !buttonPause.GameObject.ActiveInHierarchy) return false;
+        bool shown = buttonPause != null && buttonPause.GameObject.ActiveInHierarchy;
+        // The lucky shot hides its exit button: its keys still lead out while no menu lies over the stadium.
+        if (!shown && !(game is { isLuckyShot: true } && !backToMenuStarted && !IsAlive(global?.menuManager?.CurrentMenu))) return false;
         // The key that just closed the pause menu does not open it again in the same frame.
         if (menuPause != null && menuPause.resumedByKeyFrame == Time.FrameCount) return false;
         return (GameEngineInput.Instantiated() && GameEngineInput.Instance.GetButtonDown("Pause", 0)) || BackKeyPauses();
@@ -360,7 +362,8 @@ public partial class HUD : Behaviour, IMatchHud
             if (IsPauseMenuOpen()) SetColors(transparentColor, transparentColor, transparentColor);
             if (!pad.showButtons2and3)
             {
-                SetButton(1, g.canSkipSequence ? JoyButtonStates.Skip : JoyButtonStates.Hide);
+                // The lucky shot sets its buttons itself (topspin only) every frame.
+                if (!g.isLuckyShot) SetButton(1, g.canSkipSequence ? JoyButtonStates.Skip : JoyButtonStates.Hide);
                 if (button1 != null)
                 {
                     button1.Color = Color.White;

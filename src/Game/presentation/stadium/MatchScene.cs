@@ -160,6 +160,14 @@ public static class MatchScene
         return walls.ToArray();
     }
 
+    static Transform Mark(string name, Transform parent, Vector3 position)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent, false);
+        go.Transform.Position = position;
+        return go.Transform;
+    }
+
     static Camera NewCamera(string name, Transform parent, Vector3 position, Vector3 lookAt, float fov, bool enabled = false)
     {
         var go = new GameObject(name);
@@ -196,7 +204,13 @@ public static class MatchScene
         // the stand hides nothing of the figure and the far court's targets show below the HUD's panel, wide
         // enough that the figure stands whole in the lower part of the picture wherever it runs to play the
         // machine's ball, back to the running limit.
-        cameras.cameraLuckyShot = NewCamera("LuckyShot", t, new Vector3(0f, 19f, -40f), new Vector3(0f, 0f, -Game.SERVICEZ), 64f);
+        // It stands at the shot mark; it opens the mode from higher up behind the stand and rises over the court as
+        // the player leaves, gliding between the marks.
+        cameras.luckyShotLookAt = new Vector3(0f, 0f, -Game.SERVICEZ);
+        cameras.cameraShotPrepare = Mark("LuckyShotPrepare", t, new Vector3(0f, 19f, -40f));
+        cameras.cameraGameStart = Mark("LuckyShotStart", t, new Vector3(0f, 34f, -56f));
+        cameras.cameraGameFinish = Mark("LuckyShotFinish", t, new Vector3(0f, 36f, -24f));
+        cameras.cameraLuckyShot = NewCamera("LuckyShot", t, cameras.cameraShotPrepare.Position, cameras.luckyShotLookAt, 64f);
         cameras.cameraCloseUp = NewCamera("CloseUp", t, new Vector3(0f, 2.6f, 0f), new Vector3(0f, 2.6f, 1f), 34f);
         cameras.cameraCenter = NewCamera("Center", t, new Vector3(0f, 42f, -34f), Vector3.Zero, 50f);
         // Replay cameras stand inside the fence ring (x ±17.5, z ±34.5), each with its own angle on the play.

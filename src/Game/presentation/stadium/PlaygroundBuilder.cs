@@ -10,9 +10,9 @@ using Pendrix.Game.Match.Controller;
 using Pendrix.Game.Ui.Style;
 
 /// <summary>
-/// A playground for a stadium's far fence: a goal with its net and a basketball basket, behind the ground the
-/// figures run on, where the match camera looks and a long ball may fly. No match stadium places it: a match
-/// ball the goal turned aside could leave the court below the ground, and its point would never end.
+/// The playground of the hard court's stadium: a goal with its net and a basketball basket against the far
+/// fence, behind the ground the figures run on, where the match camera looks and a long ball may fly (the
+/// ball itself keeps inside the world whatever the props do to it).
 /// </summary>
 public static class PlaygroundBuilder
 {

@@ -16,8 +16,8 @@ using Pendrix.Game.Framework.Platform;
 /// Dresses the stadium around the court in code: stepped stands above the fence with a crowd of
 /// spectators (flip-book quads batched into one mesh per crowd material, so a few thousand
 /// spectators cost three draws), the speed screens, the advert boards on the fence, flags, camera
-/// flashes, and the props of the surface's own stadium (palms for hard courts, hedges for grass, a
-/// roof for carpet). The near stand stands in the broadcast camera's view and is hidden during play.
+/// flashes, and the props of the surface's own stadium (palms and a playground with a goal and a basket
+/// for hard courts, hedges for grass, a roof for carpet). The near stand stands in the broadcast camera's view and is hidden during play.
 /// Returns the <see cref="AtmosphereManager"/>, set on the controller.
 /// </summary>
 public static class StadiumDressing
@@ -344,6 +344,7 @@ public static class StadiumDressing
                     wave.speedFactor = 1.2f;
                     RemovedBelowMedium(go);
                 }
+                PlaygroundBuilder.Build(props);
                 break;
             }
         }

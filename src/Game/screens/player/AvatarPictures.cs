@@ -6,6 +6,7 @@ namespace Pendrix.Game.Screens.Player;
 using Pendrix.Engine.Rendering;
 using Pendrix.Game.Account;
 using Pendrix.Game.Cards;
+using Pendrix.Game.Match.Records;
 using Pendrix.Game.Match.Session;
 using Pendrix.Game.Ui.Pictures;
 
@@ -69,6 +70,24 @@ public static class AvatarPictures
         made.RaycastTarget = false;
         made.GameObject.SetActive(false);
         return made;
+    }
+
+    /// <summary>
+    /// The computer opponent after this one, of either gender: the picture that follows the current one in the
+    /// server's sequence of opponent pictures (null when the sequence is unknown).
+    /// </summary>
+    public static object NextOpponentSubject(string gender)
+    {
+        int modulo = GameOpponentsManager.Instantiated() ? GameOpponentsManager.Instance.GetNextOpponentUserPicModulo(gender) : -1;
+        UserPic picture = modulo < 0 ? null : UserPics.Instance.GetUserPicForModulo(modulo, gender);
+        return picture?.pictureID == null ? null : new AvatarFigure(picture.pictureID, gender == "Female");
+    }
+
+    /// <summary>Makes the pictures of the next computer opponents (a man and a woman) ahead, so the next pre-match screen shows its opponent at once.</summary>
+    public static void PreloadOpponent()
+    {
+        foreach (string gender in new[] { "Male", "Female" })
+            if (NextOpponentSubject(gender) is { } subject) MadePictures.Preload(PictureKind.Avatar, subject);
     }
 
     /// <summary>Shows a made avatar picture in an image; false (the image untouched) without a subject or a maker.</summary>

@@ -496,6 +496,7 @@ public class MenuMatch : Menu, Pendrix.Game.Presentation.Effects.ISpawnCoinDeleg
         if (character != null) labelOpponentName?.SetValue(character);
         labelOpponentRank?.SetValue(MenuPause.Translate("Rank") + " " + opponent.Rank.ToString(CultureInfo.InvariantCulture));
         SetPlayerPictureOpponent(configuration);
+        AvatarPictures.PreloadOpponent();
     }
 
     // ---- countdown and load ------------------------------------------------------------------------

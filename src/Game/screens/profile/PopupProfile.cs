@@ -314,23 +314,30 @@ public sealed partial class PopupProfile : Menu
             foreach (Equipment e in team.equipments ?? new List<Equipment>())
                 if (e != null && e.IsEligible()) AddEquipmentCard(e);
         List<ProfileTrophy> trophies = ProfileTrophies.source.GetTrophies(playerStats.Trophies).Where(t => t.Eligible).ToList();
-        FillTrophies(trophies);
+        FillTrophies(trophies, ListsTrophies(playerStats.Trophies));
         panelHeaderEquipment?.GameObject.SetActive(true);
         panelHeaderStatistics?.GameObject.SetActive(true);
         panelAchievements?.Fill(playerStats.Achievements, true);
         panelAchievements?.GameObject.SetActive(true);
-        panelHeaderTrophies?.GameObject.SetActive(panelTrophies != null && panelTrophies.GameObject.ActiveSelf && panelTrophies.ChildCount > 0);
+        panelHeaderTrophies?.GameObject.SetActive(panelTrophies != null && panelTrophies.GameObject.ActiveSelf);
         panelHeaderAchievements?.GameObject.SetActive(panelAchievements != null && panelAchievements.HasEntries);
         if (scrollRect != null) scrollRect.VerticalNormalizedPosition = 1f;
     }
 
-    void FillTrophies(List<ProfileTrophy> trophies)
+    /// <summary>
+    /// The trophy row: a card per known, eligible trophy; it shows whenever the record lists trophies, empty when
+    /// none of them is known here, and hides only without a list.
+    /// </summary>
+    void FillTrophies(List<ProfileTrophy> trophies, bool listed)
     {
         if (panelTrophies == null) return;
         GameEngineMisc.DestroyChildGameObjects(panelTrophies);
         foreach (ProfileTrophy t in trophies) MenuTrophy.BuildCard(panelTrophies, "Node" + (panelTrophies.ChildCount + 1), t);
-        panelTrophies.GameObject.SetActive(trophies.Count > 0);
+        panelTrophies.GameObject.SetActive(listed || trophies.Count > 0);
     }
+
+    /// <summary>Whether a player's "Trophies" record lists any trophy.</summary>
+    static bool ListsTrophies(Newtonsoft.Json.Linq.JToken record) => record is Newtonsoft.Json.Linq.JObject o && o["Trophies"] is Newtonsoft.Json.Linq.JArray { Count: > 0 };
 
     /// <summary>How much smaller than in the card lists the equipment cards stand in the profile.</summary>
     public const float EquipmentCardScale = 0.6f;

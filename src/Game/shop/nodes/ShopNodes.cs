@@ -244,23 +244,15 @@ public sealed class ShopNodeLegendary : ShopNode
         ShowDescription(Translate("Yours"));
     }
 
-    /// <summary>The tap confirms first, with the deal's own text.</summary>
+    /// <summary>The tap confirms first: the purchase dialog with this tile, and the sentence of a player deal or of a legendary card.</summary>
     public override void OnClicked()
     {
         GameEngineAudio.Instance?.Click(false);
-        MenuManager m = MenuManager.Current;
-        if (m == null)
+        DialogConfirmPurchase.Confirm(this, storeID == "PlayerDeal" ? ConfirmationType.PlayerDeal : ConfirmationType.LegendaryMonday, () =>
         {
+            buttonPurchase.SetPurchasing();
             onPurchase?.Invoke();
-            return;
-        }
-        string kind = storeID == "PlayerDeal" ? "PLAYER DEAL" : "LEGENDARY DEAL";
-        m.ShowDialog(m.dialog, Translate(kind), labelTitle.Value + "\n" + labelAmount.Value + "   " + buttonPurchase.label.Value,
-            Translate("Cancel"), Translate("Buy"), _ => { }, _ =>
-            {
-                buttonPurchase.SetPurchasing();
-                onPurchase?.Invoke();
-            });
+        });
     }
 }
 

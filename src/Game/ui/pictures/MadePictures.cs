@@ -123,6 +123,19 @@ public static class MadePictures
         return true;
     }
 
+    /// <summary>
+    /// Makes (or loads from the cache) the picture of a subject ahead of any screen, so that a later
+    /// <see cref="Show"/> finds it at once; onDone hears the picture (null when none came). False without an address.
+    /// </summary>
+    public static bool Preload(PictureKind kind, object subject, Action<Texture2D> onDone = null)
+    {
+        string address = Address(kind, subject);
+        GameEngineDownload download = GameEngineDownload.Instance;
+        if (string.IsNullOrEmpty(address) || download == null) return false;
+        download.DownloadImage(address, (texture, _) => onDone?.Invoke(texture), GameEngineCache.Request.FullyCached);
+        return true;
+    }
+
     /// <summary>The image goes back to what its screen draws in it (an icon, initials): a made picture still on its way is not shown.</summary>
     public static void Forget(Image image)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pendrix.Engine;
 using Xunit;
 
 namespace Pendrix.Game.Tests.cards.opening;
@@ -31,6 +32,39 @@ public sealed class PackOpeningPanelsTests : IDisposable
         PanelReRoll.balanceOf = balanceOf;
         PopupPackOpen.reRollRecord = reRollRecord;
         engine.Dispose();
+    }
+
+    /// <summary>
+    /// Each prize moves the count cards on: the front card turns away (and fades once one or none is left to
+    /// come), the card behind it fades, and a new front card grows in with the number still to come; the last
+    /// prize brings none, and at none the count stays none.
+    /// </summary>
+    [Theory]
+    [InlineData(3, 2, "Rotate", true)]
+    [InlineData(2, 1, "RotateAndFadeOut", true)]
+    [InlineData(1, 0, "RotateAndFadeOut", false)]
+    [InlineData(0, 0, "RotateAndFadeOut", false)]
+    public void A_prize_turns_the_front_count_card_and_brings_the_next_number(int before, int after, string played, bool newCard)
+    {
+        PanelCountCards panel = PanelCountCards.Create(canvas);
+        panel.SetStartCardCount(before);
+        Pendrix.Game.Ui.Widgets.CountCard front = panel.countCardFront, back = panel.countCardBack;
+        Assert.Equal(before.ToString(), front.labelCount.Value);
+        panel.ShowNextCard();
+        Assert.Equal(after, panel.countFront);
+        Assert.Equal(played, front.animation);
+        Assert.Equal(newCard, !ReferenceEquals(front, panel.countCardFront));
+        if (newCard)
+        {
+            Assert.Equal(after.ToString(), panel.countCardFront.labelCount.Value);
+            Assert.Equal("ScaleUp", panel.countCardFront.animation);
+            Assert.Same(front, panel.countCardBack);
+            Assert.Equal("FadeOut", back.animation);
+        }
+        // A card that faded out is gone; the front card that only turned stays.
+        EngineRuntime.RunFrames(60);
+        Assert.Equal(played == "Rotate", EngineObject.IsAlive(front));
+        Assert.Equal(!newCard, EngineObject.IsAlive(back));
     }
 
     PackOpenCardEmitter Emitter(CardPackContent content)

@@ -89,15 +89,13 @@ public class ScenePropTests
         Assert.Equal(3f, basket.amplitude);         // hanging: the swing holds
     }
 
-    /// <summary>The hard court's stadium as the match builds it with the playground's goal and basket among its props, and one match ball.</summary>
+    /// <summary>The hard court's stadium as the match builds it (the playground's goal and basket among its props), and one match ball.</summary>
     static (GameObject stadium, Ball ball) HardStadium()
     {
         var go = new GameObject("Game");
         go.SetActive(false);
         Game game = go.AddComponent<Game>();
         StadiumDressing.Build(game, StadiumConfiguration.CourtSurface.Hard, null);
-        GameObject stadium = EngineObject.FindObjectOfType<AtmosphereManager>().GameObject;
-        PlaygroundBuilder.Build(stadium.GetComponentsInChildren<Transform>().First(t => t.GameObject.Name == "Props").GameObject);
         Ball ball = BallBuilder.Build("Ball1", game, Game.TeamSide.Team1);
         // Only the physics moves it here: the match's flight stays off.
         ball.Enabled = false;
@@ -105,7 +103,7 @@ public class ScenePropTests
     }
 
     [Fact]
-    public void The_playgrounds_goal_and_basket_stand_inside_the_fence_behind_the_running_ground_in_the_broadcast_view()
+    public void The_hard_courts_goal_and_basket_stand_inside_the_fence_behind_the_running_ground_in_the_broadcast_view()
     {
         var (stadium, _) = HardStadium();
         Goal goal = Assert.Single(stadium.GetComponentsInChildren<Goal>());

@@ -48,6 +48,49 @@ public sealed class MadePicturesTests : IDisposable
 
     static string[] CachedFiles() => Directory.Exists(GameEngineCache.CacheDirectory) ? Directory.GetFiles(GameEngineCache.CacheDirectory, "*.png") : Array.Empty<string>();
 
+    /// <summary>Paints an avatar figure, counting the paintings by picture id.</summary>
+    sealed class FigureMaker : PictureMaker
+    {
+        public readonly List<string> painted = new();
+        public override int Width => 8;
+        public override int Height => 8;
+        public override string Content(object subject) => ((AvatarFigure)subject).ToString();
+        public override PixelCanvas Paint(object subject)
+        {
+            lock (painted) painted.Add(((AvatarFigure)subject).Id);
+            return new PixelCanvas(Width, Height).Fill(_ => -1f, Palette.Positive);
+        }
+    }
+
+    /// <summary>
+    /// The pre-match screen makes the next computer opponents' pictures (the man and the woman after the current
+    /// ones in the server's sequence) ahead: the next screen shows its opponent without making it again.
+    /// </summary>
+    [Fact]
+    public void The_next_opponents_pictures_are_made_ahead_and_shown_without_a_second_making()
+    {
+        var maker = new FigureMaker();
+        MadePictures.Register(PictureKind.Avatar, maker);
+        var opponents = Pendrix.Game.Match.Records.GameOpponentsManager.Instance;
+        opponents.gameOpponents = null;
+        Pendrix.Game.Screens.Player.AvatarPictures.PreloadOpponent();
+        Frames.RunFor(0.2);
+        Assert.Empty(maker.painted);
+
+        opponents.gameOpponents = new() { SequentialOpponents = new() { Male = 3, Female = 4 } };
+        var pics = Pendrix.Game.Screens.Player.UserPics.Instance;
+        string man = pics.GetUserPicForModulo(4, "Male").pictureID, woman = pics.GetUserPicForModulo(5, "Female").pictureID;
+        Pendrix.Game.Screens.Player.AvatarPictures.PreloadOpponent();
+        Assert.True(Frames.RunUntil(() => { lock (maker.painted) return maker.painted.Count == 2; }), "the next opponents were not made");
+        Assert.Equal(new[] { man, woman }.OrderBy(x => x), maker.painted.OrderBy(x => x));
+        Frames.RunFor(0.1);
+
+        Image slot = Slot("Opponent");
+        MadePictures.Show(slot, PictureKind.Avatar, Pendrix.Game.Screens.Player.AvatarPictures.NextOpponentSubject("Female"));
+        Assert.True(Frames.RunUntil(() => Shows(slot)));
+        Assert.Equal(2, maker.painted.Count);
+    }
+
     [Fact]
     public void A_picture_is_made_once_read_from_disk_on_the_next_start_and_made_again_when_its_content_changes()
     {
