@@ -165,3 +165,39 @@ public sealed class ScreenExplorer : RobotRoad
         Assert.True(broken.Count == 0, report.ToString());
     }
 }
+
+/// <summary>The first start of a fresh account in the build a player has, through the window system: PLAY AS GUEST takes a quick press.</summary>
+public sealed class FirstStartWindowInput : RobotRoad
+{
+    WindowInput input;
+
+    public FirstStartWindowInput() : base(BuildType.Production) { }
+
+    public override void Dispose()
+    {
+        input?.Dispose();
+        robot = null;
+        base.Dispose();
+    }
+
+    /// <summary>A quick click on PLAY AS GUEST, or a Return tap on it, each pressed and let go within one frame, logs in as a guest.</summary>
+    [WindowInputTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_quick_press_on_play_as_guest_logs_in(bool mouse)
+    {
+        PendrixGame.Register();
+        Pendrix.Game.Presentation.Stadium.MatchScene.Register();
+        SceneManager.LoadScene(PendrixGame.FirstScene);
+        input = WindowInput.Open();
+        robot = input.Robot;
+        if (mouse) input.QuickClick("PLAY AS GUEST");
+        else
+        {
+            robot.WaitFocusOn("PLAY AS GUEST");
+            robot.WaitResting("PLAY AS GUEST");
+            input.Tap(KeyCode.Enter);
+        }
+        robot.WaitFor("Choose your player", 1200);
+    }
+}
