@@ -32,6 +32,7 @@ public sealed class WindowInput : IDisposable
     public static bool Available => Pendrix.Tests.WindowTests.HasDisplay && OnPath("xdotool");
 
     readonly string window;
+    static int openings;
 
     WindowInput(PlayerRobot robot, string window)
     {
@@ -46,9 +47,11 @@ public sealed class WindowInput : IDisposable
     public static WindowInput Open(int width = 1280, int height = 720)
     {
         Assert.True(Available, NoXdotool);
-        string title = "window input " + Environment.ProcessId.ToString(CultureInfo.InvariantCulture);
+        // A title of this opening alone: the windows of earlier tests of the run are never taken for it.
+        string title = $"window input {Environment.ProcessId.ToString(CultureInfo.InvariantCulture)}-{Interlocked.Increment(ref openings).ToString(CultureInfo.InvariantCulture)}";
         PlayerRobot robot = PlayerRobot.OpenWindow(width, height, shown: true, title: title);
-        string found = Xdotool("search", "--sync", "--limit", "1", "--name", "^" + title + "$").Trim();
+        // Found once it is mapped (the display takes the keyboard's focus only for a window it shows).
+        string found = Xdotool("search", "--sync", "--onlyvisible", "--limit", "1", "--name", "^" + title + "$").Trim();
         Assert.False(string.IsNullOrEmpty(found), "the robot's window was not found on the display");
         var input = new WindowInput(robot, found.Split('\n')[0].Trim());
         Xdotool("windowfocus", "--sync", input.window);

@@ -63,6 +63,9 @@ internal static class RaylibWindow
                 return false;
             }
         }
+        // The library keeps the flags of every earlier window of the process (a hidden one before): a window asked
+        // to show is shown.
+        if (!hidden && Raylib.IsWindowState(ConfigFlags.HiddenWindow)) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         GraphicsSettings.RendererFound(IsSoftwareRenderer());
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not an exit.
         Application.HasWindow = true;
