@@ -20,7 +20,7 @@ using Pendrix.Game.Framework.Utilities;
 public sealed class TitleDataTests
 {
     /// <summary>Keys the login road reads itself, or that nobody reads; no field of the record holds them.</summary>
-    static readonly string[] KeysWithoutField = { "Backend", "Version", "Splash", "Matchmaking", "Promotions" };
+    static readonly string[] KeysWithoutField = { "Backend", "Version", "Splash", "Matchmaking", "Promotions", "Segments" };
 
     static Dictionary<string, string> ServiceTitleData(AccountBackendFixture b)
         => Task.Run(() => b.Client.GetCombinedDataAsync(null, new CombinedDataRequest { GetTitleData = true })).GetAwaiter().GetResult().TitleData;
