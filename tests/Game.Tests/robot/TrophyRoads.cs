@@ -111,13 +111,10 @@ public sealed class TrophyRoads : RobotRoad
     /// <summary>The match has begun and is played: the score with the opponent's name, the pause key's hint, no line-up or replay.</summary>
     static bool MatchPlaying(DrawnScreen s) => s.Name == "Stadium" && s.Shows("P / Start") && s.Shows("YOU") && !s.Shows("SKIP") && !s.Shows("REPLAY");
 
-    /// <summary>
-    /// Plays the match by the keys, as a person would, until its result shows; the result's heading and score.
-    /// <paramref name="watch"/> looks at every frame on the way; <paramref name="sigma"/> is the player's timing spread (seconds).
-    /// </summary>
-    internal static string PlayToResult(PlayerRobot robot, int match, Action watch = null, float sigma = Pendrix.Game.Match.Control.HumanTimingPlayer.PlayerSigma)
+    /// <summary>Plays the match by the keys, as a person would, until its result shows; the result's heading and score.</summary>
+    internal static string PlayToResult(PlayerRobot robot, int match)
     {
-        var player = new HumanTimingRobot(robot, sigma, 7 + match, servesUnasked: true);
+        var player = new HumanTimingRobot(robot, Pendrix.Game.Match.Control.HumanTimingPlayer.PlayerSigma, 7 + match, servesUnasked: true);
         static bool Result(DrawnScreen s) => s.Shows("You won!") || s.Shows("You lost!");
         for (int frame = 0; frame < 60 * 60 * 40 && !Result(robot.Screen); frame++)
         {
@@ -128,7 +125,6 @@ public sealed class TrophyRoads : RobotRoad
                 robot.Press(KeyCode.J);
             }
             else player.Frame();
-            watch?.Invoke();
         }
         robot.HoldOnly();
         Assert.True(Result(robot.Screen), $"final {match + 1} did not reach its result; {robot.Screen.Describe()}");
