@@ -292,7 +292,8 @@ public sealed class RobotRoads : RobotRoad
         robot.Step(30);
         robot.Press(KeyCode.Enter);
         robot.WaitGone("NEW: COMMUNITY CHALLENGE", 300);
-        MainMenuRoads.CloseGreetings(robot);
+        // The greetings after it, and the door the menu tutorial points at, as after a match.
+        SettleOnPlay(_ => false);
         robot.Click("MISSIONS");
         robot.Click("Community");
         robot.WaitFor("Points together");
