@@ -216,19 +216,97 @@ public sealed class RobotRoads : RobotRoad
 
     /// <summary>
     /// From a match's result back by the back key: the main menu's popups (a season that starts greets the
-    /// player once) close with the back key too, until the menu itself keeps the focus on PLAY for a second.
+    /// player once, an offer shows) close with the back key too, until the menu itself keeps the focus on PLAY
+    /// for a second.
     /// </summary>
     void ResultToMainMenu()
     {
         robot.WaitFocusOn("REMATCH");
         robot.Press(KeyCode.Escape);
-        int settled = 0;
+        int settled = 0, frame = 0;
         robot.WaitUntil(s =>
         {
-            if (s.FocusedLabel?.StartsWith("Play now!") == true) Devices.TapKey(KeyCode.Escape);
+            bool popup = s.FocusedLabel?.StartsWith("Play now!") == true || s.Name.Contains("/Popup", StringComparison.Ordinal);
+            if (popup && ++frame % 30 == 0) Devices.TapKey(KeyCode.Escape);
             settled = s.FocusedLabel?.StartsWith("PLAY") == true && s.Name.EndsWith("MenuMain") ? settled + 1 : 0;
             return settled >= 60;
         }, "the main menu with the focus on PLAY");
+    }
+
+    /// <summary>
+    /// To the main menu with its focus frame, as a player gets there, or until <paramref name="stop"/> shows:
+    /// what stands over the menu is closed by the back key, and where it holds on to what it offers (a daily
+    /// reward to collect) it is taken by Return, as is the door the menu tutorial points at; the menu has to keep
+    /// the focus for longer than a pass of its popup queue.
+    /// </summary>
+    void SettleOnPlay(Func<DrawnScreen, bool> stop)
+    {
+        // Steps of half a second; the menu's popup queue passes every PopupInterval.
+        for (int i = 0, settled = 0; i < 200 && settled * 0.5f <= Pendrix.Game.Screens.Main.MenuMain.PopupInterval + 0.5f; i++)
+        {
+            robot.Step(30);
+            DrawnScreen s = robot.Screen;
+            if (stop(s)) return;
+            bool menu = MainMenuRoads.FocusOnMainMenu(s, true);
+            bool pointer = EngineObject.FindObjectsOfType<Pendrix.Game.Ui.Menu.FTUEMask>().Any(m => m.GameObject.ActiveInHierarchy);
+            if (menu && !pointer) { settled++; continue; }
+            settled = 0;
+            if (s.FocusFrame == null) continue;
+            robot.Press(menu || i % 3 == 2 ? KeyCode.Enter : KeyCode.Escape);
+        }
+        robot.WaitUntil(s => stop(s) || MainMenuRoads.FocusOnMainMenu(s, true), "the main menu with its focus frame");
+    }
+
+    /// <summary>From the main menu by a click on PLAY, then the keys: the game modes' 1 vs 1, the court's Play, until the match is played.</summary>
+    void MainMenuToMatch()
+    {
+        robot.Click("PLAY");
+        robot.WaitFocusOn("1 vs 1", 600);
+        robot.Step(30);
+        robot.Press(KeyCode.Enter);
+        robot.WaitFocusOn("Play", 600);
+        robot.Press(KeyCode.Enter);
+        robot.WaitUntil(MatchPlaying, "the match to be played");
+    }
+
+    /// <summary>
+    /// The community challenge opens to the second rank: a new player leaves the tutorial for the first match
+    /// and plays match after match by the keys with a person's timing, back to the main menu after each,
+    /// until the rank the matches' XP bring opens it. The menu introduces it once (LET'S GO), and the missions'
+    /// Community tab shows the challenge with the progress of the service's count of points played by all,
+    /// which this player's matches raised.
+    /// </summary>
+    [Fact]
+    public void A_player_whose_matches_bring_the_second_rank_meets_the_community_challenge_and_its_progress()
+    {
+        Start(window: false);
+        GuestToFirstMatch();
+        static bool Intro(DrawnScreen s) => s.Shows("NEW: COMMUNITY CHALLENGE");
+        for (int match = 0; match < 6 && !Intro(robot.Screen); match++)
+        {
+            if (match > 0) MainMenuToMatch();
+            TrophyRoads.PlayToResult(robot, match);
+            robot.WaitFocusOn("REMATCH");
+            robot.Press(KeyCode.Escape);
+            SettleOnPlay(Intro);
+        }
+        robot.WaitFor("NEW: COMMUNITY CHALLENGE");
+        robot.WaitFocusOn("LET'S GO");
+        robot.Step(30);
+        robot.Press(KeyCode.Enter);
+        robot.WaitGone("NEW: COMMUNITY CHALLENGE", 300);
+        // The greetings after it, and the door the menu tutorial points at, as after a match.
+        SettleOnPlay(_ => false);
+        robot.Click("MISSIONS");
+        robot.Click("Community");
+        robot.WaitFor("Points together");
+        var manager = Pendrix.Game.Features.Challenges.CommunityChallengesManager.Instance;
+        long points = Task.Run(() => service.Running.Database.ReadAsync(tx => Pendrix.Backend.Functions.Challenges.GlobalStatistics.Value(tx, "PointsPlayed"))).GetAwaiter().GetResult();
+        long start = manager.userChallenge?.StartValue ?? 0;
+        Assert.True(points > start, $"the matches counted no points: {points} from {start}");
+        string shown = Pendrix.Game.Features.Challenges.CommunityChallengeTexts.Progress(points - start, 20, false).Text;
+        robot.WaitFor(shown, 600);
+        Assert.True(robot.Screen.Shows("Grade 1") || robot.Screen.Shows("Grade 2"), robot.Screen.Describe());
     }
 
     [Fact]

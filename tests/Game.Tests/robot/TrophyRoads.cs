@@ -90,7 +90,7 @@ public sealed class TrophyRoads : RobotRoad
             bool final = TournamentsManager.Instance.GetRunningTournament()?.Round == 3;
             if (playFinal && final && playing)
             {
-                finals.Add(PlayToResult(finals.Count));
+                finals.Add(PlayToResult(robot, finals.Count));
                 return false;
             }
             if (++frame % 20 != 0) return false;
@@ -112,7 +112,7 @@ public sealed class TrophyRoads : RobotRoad
     static bool MatchPlaying(DrawnScreen s) => s.Name == "Stadium" && s.Shows("P / Start") && s.Shows("YOU") && !s.Shows("SKIP") && !s.Shows("REPLAY");
 
     /// <summary>Plays the match by the keys, as a person would, until its result shows; the result's heading and score.</summary>
-    string PlayToResult(int match)
+    internal static string PlayToResult(PlayerRobot robot, int match)
     {
         var player = new HumanTimingRobot(robot, Pendrix.Game.Match.Control.HumanTimingPlayer.PlayerSigma, 7 + match, servesUnasked: true);
         static bool Result(DrawnScreen s) => s.Shows("You won!") || s.Shows("You lost!");

@@ -77,6 +77,9 @@ public sealed class Weather : Behaviour
     /// <summary>Sets an emitter shape's position, the second and third components swapped.</summary>
     public static void MoveShape(ParticleSystem.ShapeModule shape, float newX, float newY, float newZ) => shape.Position = new Vector3(newX, newZ, newY);
 
+    /// <summary>The stadium is left (for the menu): the sky-box it loaded is given back.</summary>
+    protected override void OnDestroyed() => Manager.ReleaseUnusedAddressables();
+
     protected override void OnFrame()
     {
         if (!Manager.IsWet || game == null || game.cameraMain == null) return;

@@ -49,14 +49,15 @@ public static class WeatherBuilder
         return weather;
     }
 
-    /// <summary>Sky, ambient light and the main light: overcast in rain or snow, dark with floodlights at night.</summary>
+    /// <summary>
+    /// The sky-box of the weather (overcast in rain or snow, dark at night), loaded as the scene is built, and
+    /// the main light: dimmer under clouds, the floodlights' at night.
+    /// </summary>
     public static void ApplySky(WeatherManager manager, Light sun)
     {
+        manager.LoadSkyBoxAsync(null);
         if (manager.daytime == DayTime.Night)
         {
-            RenderSettings.SkyTop = Palette.NightSkyTop;
-            RenderSettings.SkyHorizon = Palette.NightSkyHorizon;
-            RenderSettings.AmbientLight = Palette.NightAmbient;
             if (sun != null)
             {
                 // The floodlights light the court from high above both baselines.
@@ -65,13 +66,7 @@ public static class WeatherBuilder
                 sun.Transform.Rotation = Rotation.Euler(72f, 10f, 0f);
             }
         }
-        else if (manager.IsWet)
-        {
-            RenderSettings.SkyTop = Palette.OvercastSkyTop;
-            RenderSettings.SkyHorizon = Palette.OvercastSkyHorizon;
-            RenderSettings.AmbientLight = Palette.OvercastAmbient;
-            if (sun != null) sun.Intensity = 0.55f;
-        }
+        else if (manager.IsWet && sun != null) sun.Intensity = 0.55f;
     }
 
     static ParticleSystem Emitter(GameObject root, string name, Texture2D texture, Color color, float rate, float speed, float size, float lifetime, float layer)

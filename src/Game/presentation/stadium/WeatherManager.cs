@@ -6,6 +6,8 @@ using Pendrix.Engine.Core;
 using Pendrix.Game.Framework.Boot;
 using Pendrix.Game.Match.Controller;
 using Pendrix.Game.Match.Session;
+using Pendrix.Engine.Rendering;
+using Pendrix.Game.Framework.Content;
 
 public enum WeatherStrength { No = 0, Light = 1, Heavy = 2 }
 
@@ -26,6 +28,40 @@ public sealed class WeatherManager : GameEngineSingleton<WeatherManager>
     public bool forcedNight;
 
     public bool IsWet => isRaining != WeatherStrength.No || isSnowing != WeatherStrength.No;
+
+    /// <summary>The sky-box materials of a sunny day, a night and rain or snow (<see cref="SkyBoxes"/>).</summary>
+    public GameEngineAssetReference<Material> skyBoxSunny = new(SkyBoxes.SunnyKey), skyBoxNight = new(SkyBoxes.NightKey), skyBoxRain = new(SkyBoxes.RainKey);
+
+    /// <summary>The sky-box loaded last, held until the next load or until the match scene is left.</summary>
+    public GameEngineAssetReference<Material> toRelease;
+
+    /// <summary>The sky-box of the weather: the night's at night, else the rain's in rain or snow, else the sunny one.</summary>
+    public GameEngineAssetReference<Material> SkyBoxReference() => daytime == DayTime.Night ? skyBoxNight : IsWet ? skyBoxRain : skyBoxSunny;
+
+    /// <summary>
+    /// Loads the sky-box of the weather through the content loader; when it arrives it becomes the scene's
+    /// sky, the one loaded before is released and this one is held instead; then <paramref name="onFinished"/>.
+    /// </summary>
+    public Task LoadSkyBoxAsync(Action onFinished)
+    {
+        SkyBoxes.Register();
+        GameEngineAssetReference<Material> reference = SkyBoxReference();
+        return GameEngineAddressables.Instance.LoadAsync(reference, material =>
+        {
+            if (material != null) SkyBoxes.Install(material);
+            ReleaseUnusedAddressables();
+            if (material != null) toRelease = reference;
+            onFinished?.Invoke();
+        }, null);
+    }
+
+    /// <summary>Releases the sky-box held from the last load, if any.</summary>
+    public void ReleaseUnusedAddressables()
+    {
+        if (toRelease == null) return;
+        GameEngineAddressables.Instance.Release(toRelease, false);
+        toRelease = null;
+    }
 
     /// <summary>
     /// Clear day first; a missing record or an empty "DayTime" or "Weather" stays a clear day (so a

@@ -64,6 +64,60 @@ public class WeatherTests
         Assert.Equal((rain, snow, time), (m.isRaining, m.isSnowing, m.daytime));
     }
 
+    /// <summary>
+    /// Each weather loads its own sky-box from the game's content and installs its sky and ambient light; a
+    /// second load gives the first back to the content store, and the stadium's end gives back the last.
+    /// </summary>
+    [Theory]
+    [InlineData("Day", "Clear", SkyBoxes.SunnyKey)]
+    [InlineData("Night", "Clear", SkyBoxes.NightKey)]
+    [InlineData("Night", "LightSnow", SkyBoxes.NightKey)]
+    [InlineData("Day", "HeavyRain", SkyBoxes.RainKey)]
+    [InlineData("Day", "LightSnow", SkyBoxes.RainKey)]
+    public void The_weather_loads_its_sky_box_and_gives_the_last_one_back(string dayTime, string weather, string key)
+    {
+        var m = new GameObject("W").AddComponent<WeatherManager>();
+        m.SetWeatherFromMatchConfig(new WeatherConfiguration { DayTime = "Day", Weather = key == SkyBoxes.SunnyKey ? "HeavyRain" : "Clear" });
+        string first = m.SkyBoxReference().RuntimeKey;
+        int finished = 0;
+        m.LoadSkyBoxAsync(() => finished++);
+        EngineRuntime.RunFrames(3);
+        Assert.Equal(1, Engine.Content.ContentStore.GetReferenceCount(first));
+
+        m.SetWeatherFromMatchConfig(new WeatherConfiguration { DayTime = dayTime, Weather = weather });
+        m.LoadSkyBoxAsync(() => finished++);
+        EngineRuntime.RunFrames(3);
+        Assert.Equal(2, finished);
+        Assert.Equal(key, m.toRelease?.RuntimeKey);
+        Assert.Equal(0, Engine.Content.ContentStore.GetReferenceCount(first));
+        Assert.Equal(1, Engine.Content.ContentStore.GetReferenceCount(key));
+        var (top, horizon, ambient) = key switch
+        {
+            SkyBoxes.NightKey => (Ui.Style.Palette.NightSkyTop, Ui.Style.Palette.NightSkyHorizon, Ui.Style.Palette.NightAmbient),
+            SkyBoxes.RainKey => (Ui.Style.Palette.OvercastSkyTop, Ui.Style.Palette.OvercastSkyHorizon, Ui.Style.Palette.OvercastAmbient),
+            _ => (Ui.Style.Palette.SkyTop, Ui.Style.Palette.SkyHorizon, Ui.Style.Palette.StadiumAmbient),
+        };
+        Assert.Equal((top, horizon, ambient), (RenderSettings.SkyTop, RenderSettings.SkyHorizon, RenderSettings.AmbientLight));
+
+        var weatherComponent = new GameObject("Weather").AddComponent<Weather>();
+        weatherComponent.manager = m;
+        EngineObject.Destroy(weatherComponent.GameObject);
+        EngineRuntime.RunFrames(1);
+        Assert.Null(m.toRelease);
+        Assert.Equal(0, Engine.Content.ContentStore.GetReferenceCount(key));
+    }
+
+    [Fact]
+    public void Water_takes_its_wave_settings_when_it_starts()
+    {
+        var material = new Material("Water", "Water");
+        var water = new GameObject("Water").AddComponent<WaterLevelProperties>();
+        water.material = material;
+        water.waveBendHeight = 0.35f;
+        EngineRuntime.RunFrames(1);
+        Assert.Equal((1f, 1f, 0.35f), (material.GetFloat("_WaveFactor"), material.GetFloat("_WaveBendSpeed"), material.GetFloat("_WaveBendHeight")));
+    }
+
     sealed class Stadium
     {
         public readonly WeatherManager Manager = new GameObject("W").AddComponent<WeatherManager>();
