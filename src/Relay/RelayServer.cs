@@ -116,7 +116,6 @@ public sealed class RelayServer : IDisposable
     readonly EventBasedNetListener listener = new();
     readonly NetManager manager;
     readonly CancellationTokenSource stopping = new();
-    Timer sweeper;
 
     public RelayServer(RelayOptions options, IJoinTicketKey ticketKey, Action<string> log = null)
     {

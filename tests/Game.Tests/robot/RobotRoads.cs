@@ -301,7 +301,7 @@ public sealed class RobotRoads : RobotRoad
         robot.Click("Community");
         robot.WaitFor("Points together");
         var manager = Pendrix.Game.Features.Challenges.CommunityChallengesManager.Instance;
-        long points = Task.Run(() => service.Running.Database.ReadAsync(tx => Pendrix.Backend.Functions.Challenges.GlobalStatistics.Value(tx, "PointsPlayed"))).GetAwaiter().GetResult();
+        long points = Blocking.Wait(Task.Run(() => service.Running.Database.ReadAsync(tx => Pendrix.Backend.Functions.Challenges.GlobalStatistics.Value(tx, "PointsPlayed"))));
         long start = manager.userChallenge?.StartValue ?? 0;
         Assert.True(points > start, $"the matches counted no points: {points} from {start}");
         string shown = Pendrix.Game.Features.Challenges.CommunityChallengeTexts.Progress(points - start, 20, false).Text;
