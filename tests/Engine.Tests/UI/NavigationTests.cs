@@ -65,13 +65,17 @@ public class NavigationTests
         UiFixture.Frames();
         Assert.Equal("B", Selected); // the screen's last selected object
 
-        // Without a first selected object the selection stays behind until a move brings it into the popup.
+        // Without a first selected object the popup still takes the focus: its first control in reading order;
+        // nothing behind it keeps the focus (a Return would press it under the popup).
         popupScope.FirstSelected = null;
         popup.SetActive(true);
         UiFixture.Frames();
-        Assert.Equal("B", Selected);
+        Assert.Equal("Ok", Selected);
         Tap(KeyCode.DownArrow);
-        Assert.Equal("Cancel", Selected); // more in line with the move than Ok, and nothing behind
+        Assert.Equal("Cancel", Selected);
+        popup.SetActive(false);
+        UiFixture.Frames();
+        Assert.Equal("B", Selected);
     }
 
     [Fact]

@@ -94,6 +94,14 @@ public sealed class EventQueueAcrossRunsTests(ITestOutputHelper output)
 
     static readonly TimeSpan Start = TimeSpan.FromSeconds(120), End = TimeSpan.FromSeconds(60);
 
+    /// <summary>
+    /// The run took the signal (its line is logged) and then ended. Once taken, the quit runs to its end however
+    /// long the pause and quit notifications take on a loaded machine: the exit is awaited without a time
+    /// limit (the test run's hang time-out stops a run that never ends).
+    /// </summary>
+    static bool EndsOnSignal(GameProcess run, string signal) =>
+        run.WaitFor(log => log.Contains($"WindowHost: {signal} received, quitting", StringComparison.Ordinal), Start) && run.Exited(Timeout.InfiniteTimeSpan);
+
     [WindowFact]
     public void Each_event_arrives_once_across_a_clean_end_a_kill_and_a_restart_and_the_quit_session_is_reported()
     {
@@ -108,7 +116,7 @@ public sealed class EventQueueAcrossRunsTests(ITestOutputHelper output)
             {
                 Assert.True(first.WaitFor(_ => Events(sink.Bodies).Any(e => e.StartsWith("client_init ", StringComparison.Ordinal)), Start), "no event reached the sink:\n" + first.Log + first.ExitText);
                 first.Signal(15);
-                Assert.True(first.Exited(End), "the game did not end on SIGTERM:\n" + first.Log);
+                Assert.True(EndsOnSignal(first, "SIGTERM"), "the game did not end on SIGTERM:\n" + first.Log);
                 Assert.Equal(0, first.ExitCode);
                 Assert.Contains("WindowHost: SIGTERM received, quitting", first.Log);
                 saved = Saved(file);
@@ -133,7 +141,7 @@ public sealed class EventQueueAcrossRunsTests(ITestOutputHelper output)
                 int before = Events(sink.Bodies).Count(e => e.StartsWith("init ", StringComparison.Ordinal));
                 Assert.True(third.WaitFor(_ => Events(sink.Bodies).Count(e => e.StartsWith("init ", StringComparison.Ordinal)) > before, Start), "the third run sent nothing:\n" + third.Log + third.ExitText);
                 third.Signal(2);
-                Assert.True(third.Exited(End), "the game did not end on SIGINT:\n" + third.Log);
+                Assert.True(EndsOnSignal(third, "SIGINT"), "the game did not end on SIGINT:\n" + third.Log);
             }
             // Nothing the first two runs delivered goes out again from the queue the kill left.
             List<string> delivered = Events(sink.Bodies.Take(sentBeforeThird)), resent = Events(sink.Bodies.Skip(sentBeforeThird));

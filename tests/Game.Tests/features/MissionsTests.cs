@@ -112,6 +112,23 @@ public class MissionsTests
         Assert.Equal(PanelMissionEntry.EntryState.GetNew, PanelMissionEntry.StateOf(M("r", 1, 1, redeemed: true)));
     }
 
+    /// <summary>The popup opens on the COLLECT of the first mission done, not on a row above it that is still open or collected.</summary>
+    [Theory]
+    [InlineData("open done done", 1)]
+    [InlineData("collected open done", 2)]
+    [InlineData("done open", 0)]
+    [InlineData("open collected", 0)]
+    public void The_missions_open_on_the_first_mission_done(string rows, int focused)
+    {
+        List<Mission> shown = rows.Split(' ').Select((r, i) => r switch
+        {
+            "done" => M("m" + i, 3, 3),
+            "collected" => M("m" + i, 3, 3, redeemed: true),
+            _ => M("m" + i, 1, 3),
+        }).ToList();
+        Assert.Equal(focused, PanelMissions.FirstFocused(shown));
+    }
+
     [Theory]
     [InlineData(10, null, "MP 10, CN 50")]
     [InlineData(0, 5, "SP 15, CN 50")] // no mission points: no points tile (and nothing to fly); season points as the season pays them

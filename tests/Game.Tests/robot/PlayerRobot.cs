@@ -41,9 +41,10 @@ public sealed class PlayerRobot : IDisposable
     public static PlayerRobot Headless() => new(false);
 
     /// <summary>Opens a 1280 × 720 window on the running engine and plays in it; every frame is drawn.</summary>
-    public static PlayerRobot OpenWindow(int width = 1280, int height = 720)
+    /// <param name="shown">Map the window on the display (as the program does), so the window system's input reaches it; otherwise it stays hidden.</param>
+    public static PlayerRobot OpenWindow(int width = 1280, int height = 720, bool shown = false, string title = "player robot")
     {
-        Assert.True(WindowHost.OpenWindow(new HostOptions { Width = width, Height = height, Title = "player robot" }), "no window could be opened");
+        Assert.True(WindowHost.OpenWindow(new HostOptions { Width = width, Height = height, Title = title }, hidden: !shown), "no window could be opened");
         return new PlayerRobot(true);
     }
 

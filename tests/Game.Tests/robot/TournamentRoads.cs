@@ -101,4 +101,44 @@ public sealed class TournamentRoads : RobotRoad
         robot.WaitFor("Creating tournament");
         Assert.False(robot.Screen.Shows("Court speciality"));
     }
+
+    /// <summary>
+    /// "Leave tournament?" open on the bracket holds the countdown: the clock runs past the start, the question
+    /// stays and no match loads; once it is answered by Continue, the countdown runs on and starts the match.
+    /// </summary>
+    [Fact]
+    public void The_countdown_holds_while_the_question_to_leave_is_open()
+    {
+        Start();
+        DateTime clock = DateTime.Now;
+        Func<DateTime> before = MenuTournamentGrid.now;
+        MenuTournamentGrid.now = () => clock;
+        try
+        {
+            OpenTournaments(robot);
+            robot.WaitFocusOn("Play");
+            robot.Step(30);
+            robot.Press(KeyCode.Enter);
+            robot.WaitFor("Autostart in");
+            MenuTournamentGrid grid = TournamentScreens.menuTournamentGrid;
+            robot.WaitUntil(_ => grid.canAutoStart, "the bracket opened");
+            robot.Press(KeyCode.Escape);
+            robot.WaitFor("Leave tournament?");
+            clock = grid.autoStartTime.AddSeconds(5);
+            robot.Step(60);
+            Assert.True(robot.Screen.Shows("Leave tournament?"), robot.Screen.Describe());
+            Assert.False(grid.isStarting, "the match started under the question");
+            robot.WaitFocusOn("Continue");
+            robot.Press(KeyCode.Enter);
+            robot.WaitGone("Leave tournament?");
+            robot.Step(30);
+            Assert.False(grid.isStarting, "the countdown did not hold");
+            clock = grid.autoStartTime.AddSeconds(1);
+            robot.WaitUntil(_ => grid.isStarting, "the countdown to start the match after the question");
+        }
+        finally
+        {
+            MenuTournamentGrid.now = before;
+        }
+    }
 }

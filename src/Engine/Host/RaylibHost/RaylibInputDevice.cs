@@ -5,8 +5,10 @@ namespace Pendrix.Engine.Host.RaylibHost;
 using Pendrix.Engine.Input;
 
 /// <summary>Reads the window's keyboard, mouse and game pads.</summary>
-internal sealed class RaylibInputDevice : IInputDevice
+internal sealed class RaylibInputDevice : IInputDevice, IDisposable
 {
+    readonly X11ButtonPresses presses = X11ButtonPresses.Open();
+
     static readonly KeyCode[] keys = Enum.GetValues<KeyCode>().Where(k => k != KeyCode.None && k != KeyCode.Back && k != KeyCode.Menu).ToArray();
     static readonly GamepadButton[] buttons = Enum.GetValues<GamepadButton>().Where(b => b != GamepadButton.None).ToArray();
 
@@ -19,9 +21,12 @@ internal sealed class RaylibInputDevice : IInputDevice
             if (Enum.IsDefined(typeof(KeyCode), k) && k is not ((int)KeyCode.None or (int)KeyCode.Back or (int)KeyCode.Menu)) frame.Pressed.Add((KeyCode)k);
 
         frame.MouseTopLeft = Raylib.GetMousePosition();
-        frame.Mouse[0] = Raylib.IsMouseButtonDown(MouseButton.Left);
-        frame.Mouse[1] = Raylib.IsMouseButtonDown(MouseButton.Right);
-        frame.Mouse[2] = Raylib.IsMouseButtonDown(MouseButton.Middle);
+        // A button pressed and let go again within the library's last poll is down for this one frame (over the window only).
+        int pressed = presses?.Take() ?? 0;
+        if (!Raylib.IsCursorOnScreen()) pressed = 0;
+        frame.Mouse[0] = Raylib.IsMouseButtonDown(MouseButton.Left) || (pressed & 1) != 0;
+        frame.Mouse[1] = Raylib.IsMouseButtonDown(MouseButton.Right) || (pressed & 2) != 0;
+        frame.Mouse[2] = Raylib.IsMouseButtonDown(MouseButton.Middle) || (pressed & 4) != 0;
         frame.Scroll = Raylib.GetMouseWheelMoveV();
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             if (c < 0x10000) frame.Typed.Add((char)c);
@@ -36,4 +41,6 @@ internal sealed class RaylibInputDevice : IInputDevice
                 if (Raylib.IsGamepadButtonDown(pad, (Raylib_cs.GamepadButton)(int)b)) frame.Buttons.Add((pad, b));
         }
     }
+
+    public void Dispose() => presses?.Dispose();
 }

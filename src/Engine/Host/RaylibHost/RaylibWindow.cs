@@ -182,6 +182,11 @@ internal static class RaylibWindow
     {
         device?.ReleaseAll();
         device = null;
+        if (Input.Device is RaylibInputDevice input)
+        {
+            input.Dispose();
+            Input.Device = null;
+        }
         Devices.Render = null;
         Devices.Text = null;
         Devices.OpenAudio = null;

@@ -7,7 +7,7 @@ using Pendrix.Engine.Core;
 /// popup. A modal scope keeps navigation inside it while it is the topmost one: moves never select a
 /// selectable behind it. The topmost modal scope is the one on the canvas of the highest sorting order,
 /// then the one enabled last (a popup opened over a screen). A scope can name the object selected when it
-/// opens; it remembers its last selected object and returns the selection there when a scope above closes.
+/// opens (without one, a scope that opens over a selection behind it takes its first control); it remembers its last selected object and returns the selection there when a scope above closes.
 /// </summary>
 public sealed class NavigationScope : UIBehaviour
 {

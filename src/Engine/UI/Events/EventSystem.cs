@@ -15,7 +15,8 @@ using Pendrix.Engine.UI.Controls;
 /// submit (Enter, pad South) and cancel (Escape, pad East) to the selected object.
 /// The most recently enabled event system is <see cref="Current"/>.
 /// It also keeps the selection where navigation can use it: a modal <see cref="NavigationScope"/> that
-/// opens on top selects its first selected object, and when the selected object disappears (destroyed,
+/// opens on top selects its first selected object (else, when the selection lies behind it, its first control in
+/// reading order), and when the selected object disappears (destroyed,
 /// hidden, switched off or culled) the nearest remaining selectable of its scope is selected, or else the
 /// last (or first) selected object of the topmost scope.
 /// </summary>
@@ -378,10 +379,14 @@ public sealed class EventSystem : UIBehaviour
         NavigationScope top = NavigationScope.Topmost;
         if (top != null && !top.Opened)
         {
-            top.Opened = true;
+            // A modal scope that opens on top owns the focus: its first selected object; else, when the selection
+            // lies behind it (where a Return would press a control under it), its first control in reading order.
+            // While it has nothing to select yet (its controls still coming in), it is asked again the next frame.
             GameObject current = CurrentSelectedGameObject;
-            if ((current == null || !top.Contains(current.Transform)) && top.FirstSelected is { } first && first.IsNavigable(top))
-                SelectForNavigation(first);
+            bool behind = current != null && !top.Contains(current.Transform);
+            Selectable opening = top.FirstSelected is { } first && first.IsNavigable(top) ? first : behind ? FirstInReadingOrder(top) : null;
+            if (opening != null) SelectForNavigation(opening);
+            if (opening != null || !behind) top.Opened = true;
         }
 
         Selectable selectable = CurrentSelectedGameObject?.GetComponent<Selectable>();
@@ -483,20 +488,40 @@ public sealed class EventSystem : UIBehaviour
     /// </summary>
     void TabTo(int step)
     {
-        NavigationScope top = NavigationScope.Topmost;
+        List<Selectable> order = ReadingOrder(NavigationScope.Topmost);
+        if (order.Count == 0) return;
+        int at = order.FindIndex(s => s.GameObject == CurrentSelectedGameObject);
+        int next = at < 0 ? (step > 0 ? 0 : order.Count - 1) : ((at + step) % order.Count + order.Count) % order.Count;
+        SelectForNavigation(order[next]);
+    }
+
+    /// <summary>The navigable selectables of the modal scope (every one without a scope) in reading order: top to bottom, then left to right.</summary>
+    static List<Selectable> ReadingOrder(NavigationScope top)
+    {
         var order = new List<Selectable>();
         foreach (Selectable s in Selectable.AllSelectables)
             if (s.IsNavigable(top)) order.Add(s);
-        if (order.Count == 0) return;
         order.Sort((a, b) =>
         {
             Vector3 ca = a.Center, cb = b.Center;
             if (MathF.Abs(ca.Y - cb.Y) > 1f) return cb.Y.CompareTo(ca.Y);
             return ca.X.CompareTo(cb.X);
         });
-        int at = order.FindIndex(s => s.GameObject == CurrentSelectedGameObject);
-        int next = at < 0 ? (step > 0 ? 0 : order.Count - 1) : ((at + step) % order.Count + order.Count) % order.Count;
-        SelectForNavigation(order[next]);
+        return order;
+    }
+
+    /// <summary>The first navigable selectable inside the scope in reading order; null when it has none.</summary>
+    static Selectable FirstInReadingOrder(NavigationScope scope)
+    {
+        Selectable best = null;
+        foreach (Selectable s in Selectable.AllSelectables)
+        {
+            if (!s.IsNavigable(scope) || !scope.Contains(s.Transform)) continue;
+            if (best == null) { best = s; continue; }
+            Vector3 c = s.Center, cb = best.Center;
+            if (MathF.Abs(c.Y - cb.Y) > 1f ? c.Y > cb.Y : c.X < cb.X) best = s;
+        }
+        return best;
     }
 
     static bool AnyPadDown(GamepadButton button)

@@ -304,8 +304,19 @@ public class MenuTournamentGrid : Menu
             if (node.TryFinishMatch() && (node.GetNextNode()?.connectorIn?.isAnimating != true) && buttonPlay.GameObject.ActiveSelf)
                 buttonPlay.Interactable = true;
         StartOtherMatches();
+        if (dialogQuit != null)
+        {
+            // The countdown holds while the player is asked whether to leave: the question is answered first.
+            DateTime at = now();
+            if (askedSince is { } since) autoStartTime += at - since;
+            askedSince = at;
+            return;
+        }
+        askedSince = null;
         if (canAutoStart && UpdatePlayerButtonTime()) OnPlayClicked(true);
     }
+
+    DateTime? askedSince;
 
     /// <summary>From 3 s after the build, while the round is not the last, another pairing of the round may be shown in progress.</summary>
     public void StartOtherMatches()

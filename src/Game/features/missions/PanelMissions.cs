@@ -139,11 +139,20 @@ public sealed class PanelMissions : MissionsSidePanel, ISpawnCoinDelegate
         if (first != null && popupMissions?.GameObject.GetComponent<NavigationScope>() is { } scope)
         {
             foreach (PanelMissionEntry entry in entries) ScreenWidgets.Focusable(entry.button);
-            first = entries.Select(e => e.buttonCollect.GameObject.ActiveSelf ? e.buttonCollect : e.button).FirstOrDefault();
+            PanelMissionEntry opening = entries[FirstFocused(entries.Select(e => e.mission).ToList())];
+            first = opening.buttonCollect.GameObject.ActiveSelf ? opening.buttonCollect : opening.button;
             scope.FirstSelected = first;
             // The rebuilt rows replace the focused one: the focus goes to the popup's first control again (never behind it).
             if (popupMissions.IsOpen && popupMissions.menuManager?.CurrentMenu == popupMissions) ScreenWidgets.SelectIn(scope);
         }
+    }
+
+    /// <summary>The row the popup opens on: the first mission done (its COLLECT), else the first row.</summary>
+    public static int FirstFocused(IReadOnlyList<Mission> shown)
+    {
+        for (int i = 0; i < shown.Count; i++)
+            if (PanelMissionEntry.StateOf(shown[i]) == PanelMissionEntry.EntryState.Completed) return i;
+        return 0;
     }
 
     /// <summary>The rows come in one after another: each fades in and slides from the right, 0.05 s after the one above.</summary>

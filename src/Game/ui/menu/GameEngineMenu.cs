@@ -108,6 +108,9 @@ public abstract partial class GameEngineMenu : Behaviour, IGameEngineSceneCaller
 
     protected override void OnFrame()
     {
+        // A menu built before its scene's manager (the stadium scene opened straight away builds its match
+        // menus first) finds the manager once it is there; without it the menu never takes the back key.
+        if (menuManager is null || menuManager.IsDestroyed) menuManager = GameEngineMenuManager.menuManager;
         timeSinceOpenMenu += Time.DeltaTime;
         UpdateSpinnerTimeout();
         UpdateBackKey();
