@@ -50,6 +50,65 @@ public sealed class RobotHands(PlayerRobot robot) : IPupilHands
     }
 }
 
+/// <summary>The window system's devices (X events through <see cref="WindowInput"/>): only what changed is sent.</summary>
+public sealed class WindowHands(WindowInput input) : IPupilHands
+{
+    readonly HashSet<KeyCode> held = new();
+    bool down;
+
+    public PlayerRobot Robot => input.Robot;
+
+    public void HoldOnly(params KeyCode[] keys)
+    {
+        foreach (KeyCode k in held.Except(keys).ToList())
+        {
+            input.SendKey(k, down: false);
+            held.Remove(k);
+        }
+        foreach (KeyCode k in keys)
+            if (held.Add(k)) input.SendKey(k, down: true);
+        Step();
+    }
+
+    public void MouseDown(Vector2 point)
+    {
+        input.SendPointer(point);
+        if (!down)
+        {
+            // The pointer is over the point for a frame before the button goes down there, as a hand moves, then presses.
+            Step();
+            input.SendButton(down: true);
+        }
+        down = true;
+        Step();
+    }
+
+    public void MouseMove(Vector2 point)
+    {
+        input.SendPointer(point);
+        Step();
+    }
+
+    public void MouseUp()
+    {
+        if (down) input.SendButton(down: false);
+        down = false;
+        Step();
+    }
+
+    public void Step() => input.Robot.Step();
+
+    public void Confirm(string text, bool mouse)
+    {
+        if (mouse) input.Click(text);
+        else
+        {
+            input.Robot.WaitFocusOn(text);
+            input.Press(KeyCode.Enter);
+        }
+    }
+}
+
 /// <summary>
 /// A person's timing on other hands: each change the robot decides reaches the hands
 /// <see cref="HumanTimingPlayer.ReactionDelay"/> later, give or take a normal error of σ (never sooner than a
@@ -84,7 +143,8 @@ public sealed class HumanHands : IPupilHands
     {
         float delay = MathF.Max(0.05f, HumanTimingPlayer.ReactionDelay + HumanTimingPlayer.NormalError(sigma, random.NextDouble(), random.NextDouble()));
         Delays.Add(delay);
-        lastAt = MathF.Max(lastAt, Now + delay);
+        // A change lasts two frames at the least: a hand is no quicker than that.
+        lastAt = MathF.Max(lastAt + 2f * PlayerRobot.FrameTime, Now + delay);
         pending.Enqueue((lastAt, change));
     }
 

@@ -125,6 +125,88 @@ public sealed class RobotRoads : RobotRoad
         }
     }
 
+    WindowInput input;
+
+    public override void Dispose()
+    {
+        if (input != null)
+        {
+            // The driver lets go of what it holds and closes the robot's window.
+            input.Dispose();
+            robot = null;
+        }
+        base.Dispose();
+    }
+
+    /// <summary>
+    /// The whole tutorial through the window system's input (X events), with a person's timing: the pupil reads
+    /// only the picture, and each change it decides reaches the keys or the mouse button
+    /// <see cref="Pendrix.Game.Match.Control.HumanTimingPlayer.ReactionDelay"/> later, give or take σ 100 ms (it
+    /// lets go of a stroke that much before the ball is near, as a person allows for the lag of the hands). By the
+    /// keys, and again by the on-screen controls with the mouse alone. In the slice lesson the stroke is held from
+    /// before the ball comes and let go unaimed: the ball is served again. The tutorial's end hands on to the
+    /// first match.
+    /// </summary>
+    [WindowInputTheory]
+    [InlineData(Hands.Arrows)]
+    [InlineData(Hands.Mouse)]
+    public void A_new_player_passes_the_whole_tutorial_through_the_window_with_human_timing_by_the_keys_or_the_mouse(Hands hands)
+    {
+        PendrixGame.Register();
+        MatchScene.Register();
+        SceneManager.LoadScene(PendrixGame.FirstScene);
+        input = WindowInput.Open();
+        robot = input.Robot;
+        bool mouse = hands == Hands.Mouse;
+        var io = new HumanHands(new WindowHands(input), Pendrix.Game.Match.Control.HumanTimingPlayer.BeginnerSigma, seed: 90);
+        io.Confirm("PLAY AS GUEST", mouse);
+        robot.WaitFor("Choose your player");
+        io.Confirm("Mara", mouse);
+        robot.WaitFor("Use the virtual joystick to run to the targets!");
+        io.Confirm("OK", mouse);
+        robot.WaitFor("RUN TO THE FLASHING TARGETS");
+        RunStep(hands, io);
+        var pupil = new TutorialPupil(io, hands) { Anticipation = Pendrix.Game.Match.Control.HumanTimingPlayer.ReactionDelay };
+        for (int lesson = 0; lesson < TutorialPupil.Lessons.Length; lesson++)
+        {
+            if (lesson != 3)
+            {
+                pupil.PlayLesson(lesson);
+                continue;
+            }
+            robot.WaitFor(TutorialPupil.Lessons[lesson].Dialog);
+            io.Confirm("OK", mouse);
+            robot.WaitGone(TutorialPupil.Lessons[lesson].Dialog, 120);
+            HoldSliceEarly(io, mouse);
+            // The hands let go 0.2 s after the robot decided it: the frames run through them.
+            for (int i = 0; i < 600 && !robot.Screen.Shows("RUN TO THE FLASHING AREA"); i++) io.Step();
+            Assert.True(robot.Screen.Shows("RUN TO THE FLASHING AREA"), "the slice held early and let go unaimed was not served again; " + robot.Screen.Describe());
+            pupil.PlayLesson(lesson, dialogClosed: true);
+        }
+        io.Confirm("OK", mouse);
+        robot.WaitFor("VS");
+    }
+
+    /// <summary>Up (or the joystick pushed up) for 0.4 s into the area, then the slice held 2 s from before the ball is fed, and let go.</summary>
+    void HoldSliceEarly(IPupilHands io, bool mouse)
+    {
+        (Vector2 centre, float radius) = Joystick();
+        for (int i = 0; i < 24; i++)
+        {
+            if (mouse) io.MouseDown(centre + new Vector2(0f, radius));
+            else io.HoldOnly(KeyCode.UpArrow);
+        }
+        if (mouse) io.MouseUp();
+        Vector2 slice = robot.Screen.Find("SLICE")!.Value.Centre;
+        for (int i = 0; i < 120; i++)
+        {
+            if (mouse) io.MouseDown(slice);
+            else io.HoldOnly(KeyCode.L);
+        }
+        if (mouse) io.MouseUp();
+        else io.HoldOnly();
+    }
+
     /// <summary>
     /// The slice lesson held early, as a person does who has just learnt the powershot: Up into the area, then
     /// the slice key held for 2 s from before the ball is fed and let go before aiming. The attempt fails and

@@ -75,8 +75,8 @@ public sealed class TutorialPupil
                     Run();
                     break;
                 case "TAP THE BUTTON TO SHOOT":
-                    // One tap when the hint shows: down for two frames, then up.
-                    Stroke(sinceHint < 2, aiming: false);
+                    // A tap when the hint shows, down for a tenth of a second, and again each second while it stays.
+                    Stroke(sinceHint % 60 < 6, aiming: false);
                     break;
                 case "HOLD THE BUTTON EARLY TO CHARGE A POWERSHOT":
                 case "HOLD THE BUTTON AND RELEASE TO SMASH":
