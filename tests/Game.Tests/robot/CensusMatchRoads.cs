@@ -58,8 +58,12 @@ public sealed class MatchCensus : CensusRoad
         robot.WaitFor("TOPSPIN");
         Take("tutorial shooting lesson");
 
-        // The pause key leaves the tutorial for the first match: its pre-match card, then the match.
-        robot.Press(KeyCode.P);
+        // The first-run tutorial has no exit: its lessons are played to its end, which hands on to the first match's pre-match card.
+        var pupil = new TutorialPupil(robot, RobotRoads.Hands.Arrows);
+        for (int lesson = 0; lesson < TutorialPupil.Lessons.Length; lesson++) pupil.PlayLesson(lesson, dialogClosed: lesson == 0);
+        robot.WaitResting(TutorialPupil.LastDialog);
+        Take("tutorial end");
+        Confirm("OK");
         robot.WaitFor("VS");
         Take("pre-match");
         robot.WaitFor("Match will start in");

@@ -29,8 +29,14 @@ public static class DrawnCourt
         return new Vector2(p.X, p.Y);
     }
 
-    /// <summary>The own figure's feet.</summary>
-    public static Vector2? Figure => Match?.StickAt(0) is { GameObject.ActiveInHierarchy: true } s ? At(s.Transform.Position with { Y = 0f }) : null;
+    /// <summary>The own figure's feet as drawn (between its two feet; its place on the court when it has no body).</summary>
+    public static Vector2? Figure => Match?.StickAt(0) is { GameObject.ActiveInHierarchy: true } s ? Feet(s) : null;
+
+    static Vector2? Feet(Match.Figure.Stick s)
+    {
+        if (s.animatedCharacter?.boneLeftFoot is not { } left || s.animatedCharacter.boneRightFoot is not { } right) return At(s.Transform.Position with { Y = 0f });
+        return At(left.Position) is Vector2 l && At(right.Position) is Vector2 r ? (l + r) / 2f : null;
+    }
 
     /// <summary>The ball, while it shows.</summary>
     public static Vector2? Ball => Match?.ball is { GameObject.ActiveInHierarchy: true } b ? At(b.Transform.Position) : null;

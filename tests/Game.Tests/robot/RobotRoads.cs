@@ -65,34 +65,35 @@ public sealed class RobotRoads : RobotRoad
     /// held by the direction from the figure to the point on the picture, or the left button held in the
     /// joystick and dragged that way.
     /// </summary>
-    void RunTo(Func<Vector2?> target, Func<DrawnScreen, bool> done, Hands hands, string what, int frameCap = 1800)
+    void RunTo(IPupilHands io, Func<Vector2?> target, Func<DrawnScreen, bool> done, Hands hands, string what, int frameCap = 1800)
     {
         (Vector2 centre, float radius) = hands == Hands.Mouse ? Joystick() : default;
-        if (hands == Hands.Mouse) robot.MouseDown(centre);
+        if (hands == Hands.Mouse) io.MouseDown(centre);
         for (int i = 0; i < frameCap && !done(robot.Screen); i++)
         {
             Vector2? to = target(), from = DrawnCourt.Figure;
             Vector2 d = to.HasValue && from.HasValue ? to.Value - from.Value : Vector2.Zero;
             if (hands == Hands.Mouse)
             {
-                robot.MouseMove(d.Length() < 4f ? centre : centre + Vector2.Normalize(d) * radius);
+                io.MouseMove(d.Length() < 4f ? centre : centre + Vector2.Normalize(d) * radius);
                 continue;
             }
-            robot.HoldOnly(TutorialPupil.Toward(d, 6f, wasd: hands == Hands.Wasd));
+            io.HoldOnly(TutorialPupil.Toward(d, 6f, wasd: hands == Hands.Wasd));
         }
-        if (hands == Hands.Mouse) robot.MouseUp();
-        else robot.HoldOnly();
+        if (hands == Hands.Mouse) io.MouseUp();
+        else io.HoldOnly();
         Assert.True(done(robot.Screen), $"the figure did not reach {what} in {frameCap} frames; {robot.Screen.Describe()}");
     }
 
     /// <summary>The run step: the joystick shows, and the figure runs through the three flashing targets one after the other.</summary>
-    void RunStep(Hands hands)
+    void RunStep(Hands hands, IPupilHands io = null)
     {
+        io ??= new RobotHands(robot);
         Joystick();
         for (int reached = 1; reached <= 3; reached++)
         {
             string count = reached + "/3";
-            RunTo(() => DrawnCourt.ShownTargets().Cast<Vector2?>().FirstOrDefault(), s => s.Shows(count) || s.Shows("basic shot"), hands, "flashing target " + reached);
+            RunTo(io, () => DrawnCourt.ShownTargets().Cast<Vector2?>().FirstOrDefault(), s => s.Shows(count) || s.Shows("basic shot"), hands, "flashing target " + reached);
         }
         robot.WaitFor("We will now teach you how to do a basic shot!");
     }
@@ -127,6 +128,111 @@ public sealed class RobotRoads : RobotRoad
         }
     }
 
+    WindowInput input;
+
+    public override void Dispose()
+    {
+        if (input != null)
+        {
+            // The driver lets go of what it holds and closes the robot's window.
+            input.Dispose();
+            robot = null;
+        }
+        base.Dispose();
+    }
+
+    /// <summary>
+    /// The whole tutorial through the window system's input (X events), with a person's timing: the pupil reads
+    /// only the picture, and each change it decides reaches the keys or the mouse button
+    /// <see cref="Pendrix.Game.Match.Control.HumanTimingPlayer.ReactionDelay"/> later, give or take σ 100 ms (it
+    /// lets go of a stroke that much before the ball is near, as a person allows for the lag of the hands). By the
+    /// keys, and again by the on-screen controls with the mouse alone. In the slice lesson the stroke is held from
+    /// before the ball comes and let go unaimed: the ball is served again. The tutorial's end hands on to the
+    /// first match.
+    /// </summary>
+    [WindowInputTheory]
+    [InlineData(Hands.Arrows)]
+    [InlineData(Hands.Mouse)]
+    public void A_new_player_passes_the_whole_tutorial_through_the_window_with_human_timing_by_the_keys_or_the_mouse(Hands hands)
+    {
+        PendrixGame.Register();
+        MatchScene.Register();
+        SceneManager.LoadScene(PendrixGame.FirstScene);
+        input = WindowInput.Open();
+        robot = input.Robot;
+        bool mouse = hands == Hands.Mouse;
+        var io = new HumanHands(new WindowHands(input), Pendrix.Game.Match.Control.HumanTimingPlayer.BeginnerSigma, seed: 90);
+        io.Confirm("PLAY AS GUEST", mouse);
+        robot.WaitFor("Choose your player");
+        io.Confirm("Mara", mouse);
+        robot.WaitFor("Use the virtual joystick to run to the targets!");
+        io.Confirm("OK", mouse);
+        robot.WaitFor("RUN TO THE FLASHING TARGETS");
+        RunStep(hands, io);
+        var pupil = new TutorialPupil(io, hands) { Anticipation = Pendrix.Game.Match.Control.HumanTimingPlayer.ReactionDelay };
+        for (int lesson = 0; lesson < TutorialPupil.Lessons.Length; lesson++)
+        {
+            if (lesson != 3)
+            {
+                pupil.PlayLesson(lesson);
+                continue;
+            }
+            robot.WaitFor(TutorialPupil.Lessons[lesson].Dialog);
+            io.Confirm("OK", mouse);
+            robot.WaitGone(TutorialPupil.Lessons[lesson].Dialog, 120);
+            HoldSliceEarly(io, mouse);
+            // The hands let go 0.2 s after the robot decided it: the frames run through them.
+            for (int i = 0; i < 600 && !robot.Screen.Shows("RUN TO THE FLASHING AREA"); i++) io.Step();
+            Assert.True(robot.Screen.Shows("RUN TO THE FLASHING AREA"), "the slice held early and let go unaimed was not served again; " + robot.Screen.Describe());
+            pupil.PlayLesson(lesson, dialogClosed: true);
+        }
+        io.Confirm("OK", mouse);
+        robot.WaitFor("VS");
+    }
+
+    /// <summary>Up (or the joystick pushed up) for 0.4 s into the area, then the slice held 2 s from before the ball is fed, and let go.</summary>
+    void HoldSliceEarly(IPupilHands io, bool mouse)
+    {
+        (Vector2 centre, float radius) = Joystick();
+        for (int i = 0; i < 24; i++)
+        {
+            if (mouse) io.MouseDown(centre + new Vector2(0f, radius));
+            else io.HoldOnly(KeyCode.UpArrow);
+        }
+        if (mouse) io.MouseUp();
+        Vector2 slice = robot.Screen.Find("SLICE")!.Value.Centre;
+        for (int i = 0; i < 120; i++)
+        {
+            if (mouse) io.MouseDown(slice);
+            else io.HoldOnly(KeyCode.L);
+        }
+        if (mouse) io.MouseUp();
+        else io.HoldOnly();
+    }
+
+    /// <summary>
+    /// The slice lesson held early, as a person does who has just learnt the powershot: Up into the area, then
+    /// the slice key held for 2 s from before the ball is fed and let go before aiming. The attempt fails and
+    /// says why, a new ball comes, and the lesson is played to its end.
+    /// </summary>
+    [Fact]
+    public void A_slice_held_early_and_let_go_unaimed_fails_with_its_reason_and_the_ball_comes_again()
+    {
+        Start(window: false);
+        GuestToTutorial(Hands.Arrows);
+        RunStep(Hands.Arrows);
+        var pupil = new TutorialPupil(robot, Hands.Arrows);
+        for (int lesson = 0; lesson < 3; lesson++) pupil.PlayLesson(lesson);
+        robot.WaitFor(TutorialPupil.Lessons[3].Dialog);
+        Confirm("OK", Hands.Arrows);
+        robot.WaitGone(TutorialPupil.Lessons[3].Dialog, 120);
+        robot.Hold(KeyCode.UpArrow, 24);
+        robot.Hold(KeyCode.L, 120);
+        robot.WaitFor("YOU LET GO BEFORE THE AIM LAY IN THE GREEN FIELD", 600);
+        robot.WaitFor("RUN TO THE FLASHING AREA", 600);
+        pupil.PlayLesson(3, dialogClosed: true);
+    }
+
     /// <summary>
     /// Road 1 whole: the first start, the guest, the tutorial's run and every stroke lesson by the keys, then
     /// the first match played through the keys with a person's timing — the serving hint read, every point
@@ -157,12 +263,37 @@ public sealed class RobotRoads : RobotRoad
     static bool MatchPlaying(DrawnScreen s)
         => s.Name == "Stadium" && s.Shows("P / Start") && s.Shows("YOU") && !s.Shows("SKIP") && !s.Shows("REPLAY") && !s.Shows("Targets reached") && !s.Shows("Opponent");
 
-    /// <summary>From the first start into the first match: the tutorial is left at its first step by its exit (the pause key), the main menu hands on to the pre-match screen.</summary>
+    /// <summary>From the first start into the first match: the tutorial played through by the keys, its end hands on to the pre-match screen.</summary>
     void GuestToFirstMatch()
     {
         GuestToTutorial(Hands.Arrows);
-        robot.Press(KeyCode.P);
+        RunStep(Hands.Arrows);
+        var pupil = new TutorialPupil(robot, Hands.Arrows);
+        for (int lesson = 0; lesson < TutorialPupil.Lessons.Length; lesson++) pupil.PlayLesson(lesson);
+        Confirm("OK", Hands.Arrows);
         robot.WaitUntil(MatchPlaying, "the first match to be played");
+    }
+
+    /// <summary>
+    /// The first-run tutorial shows no match: no score bar, no opponent's box, no pause button; neither the
+    /// pause key nor the back keys leave it.
+    /// </summary>
+    [Fact]
+    public void The_first_run_tutorial_has_no_score_no_opponent_and_no_exit_and_the_back_keys_do_not_end_it()
+    {
+        Start(window: false);
+        GuestToTutorial(Hands.Arrows);
+        // The hint names the keys and the control on the screen.
+        Assert.True(robot.Screen.Shows("ARROW KEYS, W A S D OR THE JOYSTICK"), robot.Screen.Describe());
+        foreach (KeyCode key in new[] { KeyCode.P, KeyCode.Escape, KeyCode.Backspace })
+        {
+            robot.Press(key);
+            robot.Step(30);
+            DrawnScreen s = robot.Screen;
+            Assert.True(s.Name == "Stadium" && s.Shows("RUN TO THE FLASHING TARGETS"), $"{key} left the tutorial; {s.Describe()}");
+            foreach (string match in new[] { "0 : 0", "Opponent", "OPPONENT", "P / Start" })
+                Assert.False(s.Shows(match), $"the tutorial shows \"{match}\"; {s.Describe()}");
+        }
     }
 
     [WindowFact]

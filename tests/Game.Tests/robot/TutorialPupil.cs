@@ -16,14 +16,22 @@ using Pendrix.Game.Match.Controller;
 public sealed class TutorialPupil
 {
     readonly PlayerRobot robot;
+    readonly IPupilHands io;
     readonly bool wasd, mouse;
 
-    public TutorialPupil(PlayerRobot robot, RobotRoads.Hands hands)
+    public TutorialPupil(PlayerRobot robot, RobotRoads.Hands hands) : this(new RobotHands(robot), hands) { }
+
+    /// <summary>The pupil on hands of their own (the window system's, or with a person's timing).</summary>
+    public TutorialPupil(IPupilHands io, RobotRoads.Hands hands)
     {
-        this.robot = robot;
+        this.io = io;
+        robot = io.Robot;
         wasd = hands == RobotRoads.Hands.Wasd;
         mouse = hands == RobotRoads.Hands.Mouse;
     }
+
+    /// <summary>How long before the ball is near the pupil starts to let go: its hands' lag, which a person knows and allows for.</summary>
+    public float Anticipation;
 
     /// <summary>The lessons after the run step, each by the dialog that opens it, and the counter it fills.</summary>
     public static readonly (string Dialog, string Counter)[] Lessons =
@@ -39,16 +47,14 @@ public sealed class TutorialPupil
     public const string LastDialog = "Let's start your first match!";
 
     /// <summary>Plays the lesson the dialog on the screen opens, to the dialog of the next one (or the tutorial's end).</summary>
-    public void PlayLesson(int lesson, int frameCap = 60 * 240)
+    public void PlayLesson(int lesson, int frameCap = 60 * 240, bool dialogClosed = false)
     {
-        robot.WaitFor(Lessons[lesson].Dialog);
-        if (mouse) robot.Click("OK");
-        else
+        if (!dialogClosed)
         {
-            robot.WaitFocusOn("OK");
-            robot.Press(KeyCode.Enter);
+            robot.WaitFor(Lessons[lesson].Dialog);
+            io.Confirm("OK", mouse);
+            robot.WaitGone(Lessons[lesson].Dialog, 120);
         }
-        robot.WaitGone(Lessons[lesson].Dialog, 120);
         string next = lesson + 1 < Lessons.Length ? Lessons[lesson + 1].Dialog : LastDialog;
         aim = null;
         FramesMarkerInside = 0;
@@ -69,8 +75,8 @@ public sealed class TutorialPupil
                     Run();
                     break;
                 case "TAP THE BUTTON TO SHOOT":
-                    // One tap when the hint shows: down for two frames, then up.
-                    Stroke(sinceHint < 2, aiming: false);
+                    // A tap when the hint shows, down for a tenth of a second, and again each second while it stays.
+                    Stroke(sinceHint % 60 < 6, aiming: false);
                     break;
                 case "HOLD THE BUTTON EARLY TO CHARGE A POWERSHOT":
                 case "HOLD THE BUTTON AND RELEASE TO SMASH":
@@ -91,7 +97,7 @@ public sealed class TutorialPupil
                     break;
                 default:
                     // "RELEASE THE BUTTON …", or between attempts: everything let go, but a stroke's aim stays held while its marker shows, as a person keeps it.
-                    if (!mouse && aim != null && DrawnCourt.AimMarker != null) robot.HoldOnly(aim);
+                    if (!mouse && aim != null && DrawnCourt.AimMarker != null) io.HoldOnly(aim);
                     else LetGo();
                     break;
             }
@@ -109,7 +115,7 @@ public sealed class TutorialPupil
     {
         if (!mouse)
         {
-            robot.HoldOnly(DrawnCourt.FlashingArea is { } area && DrawnCourt.Figure is { } figure ? Toward(area - figure, 6f, wasd) : Array.Empty<KeyCode>());
+            io.HoldOnly(DrawnCourt.FlashingArea is { } area && DrawnCourt.Figure is { } figure ? Toward(area - figure, 6f, wasd) : Array.Empty<KeyCode>());
             return;
         }
         (Vector2 centre, float radius) = Joystick();
@@ -118,11 +124,11 @@ public sealed class TutorialPupil
         if (down && onButton) LetGo();
         if (!down)
         {
-            robot.MouseDown(to);
+            io.MouseDown(to);
             down = true;
             onButton = false;
         }
-        else robot.MouseMove(to);
+        else io.MouseMove(to);
     }
 
     /// <summary>The stroke's button held (or not), and while aiming the stick pushed so that the aim marker lies in the aim zone.</summary>
@@ -137,7 +143,7 @@ public sealed class TutorialPupil
                 aim = Aim(aim);
                 keys.AddRange(aim ?? Array.Empty<KeyCode>());
             }
-            robot.HoldOnly(keys.ToArray());
+            io.HoldOnly(keys.ToArray());
             return;
         }
         if (!hold || released)
@@ -149,14 +155,14 @@ public sealed class TutorialPupil
         if (!down)
         {
             // The pointer goes down on the button; moved on into the joystick while held, it aims (the button stays held).
-            robot.MouseDown(StrokeButton(robot.Screen));
+            io.MouseDown(StrokeButton(robot.Screen));
             down = onButton = true;
             pointerOffset = Vector2.Zero;
             return;
         }
         if (!aiming)
         {
-            robot.Step();
+            io.Step();
             return;
         }
         (Vector2 centre, float radius) = Joystick();
@@ -182,7 +188,7 @@ public sealed class TutorialPupil
             released = true;
             LetGo();
         }
-        else robot.MouseMove(centre + pointerOffset);
+        else io.MouseMove(centre + pointerOffset);
     }
 
     /// <summary>The aim marker is tinted as inside the zone (green, not red).</summary>
@@ -206,18 +212,18 @@ public sealed class TutorialPupil
         float vz = (b.Z - p.Z) / PlayerRobot.FrameTime;
         // Held in the air, or going away: nothing coming.
         if (vz > -1f) return false;
-        return (b.Z - own.Z) / -vz <= Game.BESTSHOT_TIMER;
+        return (b.Z - own.Z) / -vz <= Game.BESTSHOT_TIMER + Anticipation;
     }
 
     void LetGo()
     {
         if (!mouse)
         {
-            robot.HoldOnly();
+            io.HoldOnly();
             return;
         }
-        if (down) robot.MouseUp();
-        else robot.Step();
+        if (down) io.MouseUp();
+        else io.Step();
         down = onButton = false;
     }
 

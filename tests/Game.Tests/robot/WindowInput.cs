@@ -166,6 +166,17 @@ public sealed class WindowInput : IDisposable
         Robot.Step(AfterFrames);
     }
 
+    // ---- single events (no frame runs) ------------------------------------------------------------
+
+    /// <summary>The key goes down (or up) on the display; no frame runs, the caller steps.</summary>
+    public void SendKey(KeyCode key, bool down) => Send(down ? "keydown" : "keyup", KeyName(key));
+
+    /// <summary>The left button goes down (or up) where the pointer is; no frame runs.</summary>
+    public void SendButton(bool down) => Send(down ? "mousedown" : "mouseup", "1");
+
+    /// <summary>The pointer moves to the point (window pixels, origin bottom left); no frame runs.</summary>
+    public void SendPointer(Vector2 point) => Pointer(point);
+
     // ---- reading ----------------------------------------------------------------------------------
 
     /// <summary>The centre of the one focus frame drawn; fails when none or several show.</summary>

@@ -56,11 +56,21 @@ public sealed class TutorMode
 
     bool MenuCurrent => game.global?.menuManager?.CurrentMenu != null;
 
-    void Hint(string text)
+    /// <summary>
+    /// The hint line; with the controls that do what it asks named under it: the stroke's button (its keys on
+    /// a chip, and its name on the screen) and, where the figure moves or aims, the movement keys and the joystick.
+    /// </summary>
+    void Hint(string text, int button = 0, bool move = false)
     {
         hint = text ?? string.Empty;
-        game.hud?.ShowTutorText(Translate(hint));
+        game.hud?.ShowTutorText(Translate(hint), button, move);
     }
+
+    /// <summary>The action button of the step's stroke: the slice on button 3, the lob on 2, the others on 1.</summary>
+    static int StrokeButton(TutorStep s) => s switch { TutorStep.ShootSlice => 3, TutorStep.ShootLob => 2, _ => 1 };
+
+    /// <summary>Why the last attempt failed, shown on the hint line until the next ball comes.</summary>
+    public string failReason = string.Empty;
 
     static string Translate(string text) => string.IsNullOrEmpty(text) ? text : (GameEngineLocalization.Instantiated() ? GameEngineLocalization.Instance.Translate(text) : text);
 
@@ -196,8 +206,22 @@ public sealed class TutorMode
         for (int b = 1; b <= 3; b++) idle[b] = game.joypad != null && game.joypad.ButtonPush(b) ? 0f : idle[b] + dt;
     }
 
-    /// <summary>Reached within a figure's reach of a run target (the tutorial court has no trigger zones of its own).</summary>
-    const float TargetReach = 1.0f;
+    /// <summary>The run target that flashes in the run step; null in the other steps and between targets.</summary>
+    public Vector3? RunTargetShown
+    {
+        get
+        {
+            if (tutorial.CurrentStepEnum() != TutorStep.Run || tutorial.timerPrepare != 0f) return null;
+            Tutorial.Target[] targets = tutorial.CurrentStep()?.targets;
+            if (targets == null) return null;
+            for (int i = 0; i < 3 && i < targets.Length; i++)
+                if (targets[i] is { active: true } t) return t.position;
+            return null;
+        }
+    }
+
+    /// <summary>Reached when the figure's feet stand on a run target's disc (its radius and half a foot; the tutorial court has no trigger zones of its own).</summary>
+    const float TargetReach = 1.2f;
 
     static bool Near(Vector3 a, Vector3 b, float reach) => new Vector2(a.X - b.X, a.Z - b.Z).LengthSquared() < reach * reach;
 
@@ -209,8 +233,10 @@ public sealed class TutorMode
         Tutorial.Target[] targets = t.CurrentStep()?.targets ?? Array.Empty<Tutorial.Target>();
         if (pupil != null && targets.Length >= 3)
         {
+            // Where the figure is drawn counts: its body, which the court's walls and net may hold off its run position.
+            Vector3 body = pupil.GameObject != null ? pupil.Transform.Position : pupil.pos3d;
             for (int i = 0; i < 3; i++)
-                if (targets[i].active && Near(pupil.pos3d, targets[i].position, TargetReach)) pupil.tutorTrigger[i + 1]++;
+                if (targets[i].active && (Near(body, targets[i].position, TargetReach) || Near(pupil.pos3d, targets[i].position, TargetReach))) pupil.tutorTrigger[i + 1]++;
             if (pupil.tutorTrigger[1] >= 1)
             {
                 t.completed = 1;
@@ -235,7 +261,7 @@ public sealed class TutorMode
             }
             if (pupil.tutorTrigger[0] >= 1)
             {
-                FailAttempt();
+                FailAttempt("YOU RAN OFF THE TRAINING AREA");
                 return;
             }
         }
@@ -286,14 +312,14 @@ public sealed class TutorMode
         Stick pupil = Pupil;
         Ball ball = game.ball;
         bool markerInside = pupil?.aimTarget != null && pupil.aimTarget.GameObject.ActiveSelf && t.completed <= 2 && targets.Length == 9
-                            && InsideAimZone(pupil.aimTarget.Transform.Position, targets[k + 6]);
+                            && InsideAimZone(AimNow(pupil), targets[k + 6]);
         TintAimMarker(pupil, AimStep(step) && t.completed <= 2, markerInside);
         bool third = ThirdDirectionAttempt(step);
         if (third)
         {
             if (t.timerNextStep == 0f)
             {
-                Hint("HOLD THE BUTTON AND AIM WITH THE JOYSTICK\nRELEASE THE BUTTON WHEN THE BALL IS NEAR");
+                Hint("HOLD THE BUTTON AND AIM WITH THE JOYSTICK\nRELEASE THE BUTTON WHEN THE BALL IS NEAR", StrokeButton(step), move: true);
                 t.ActivateTarget(8, true);
             }
         }
@@ -353,15 +379,9 @@ public sealed class TutorMode
         }
         if (ball == null || t.substepState == 0) return;
         float z = ball.Transform.Position.Z;
-        if (!third)
-        {
-            if ((ball.bounce >= 2 && z < 0f) || (ball.bounce == 1 && z > 0f && !goal)) FailAttempt();
-        }
-        else
-        {
-            if (ball.bounce >= 2 && z < 0f) t.timerNextStep = 0.5f;
-            else if (ball.bounce == 1 && z > 0f && !goal) FailAttempt();
-        }
+        if (!third && ball.bounce >= 2 && z < 0f) FailAttempt(MissedReason(step));
+        else if (third && ball.bounce >= 2 && z < 0f) t.timerNextStep = 0.5f;
+        else if (ball.bounce == 1 && z > 0f && !goal) FailAttempt(step == TutorStep.ShootSmash ? "THAT WAS NO SMASH: HIT THE HIGH BALL ABOVE YOUR HEAD" : "THE BALL LANDED OUTSIDE THE GREEN FIELD");
     }
 
     /// <summary>
@@ -393,25 +413,21 @@ public sealed class TutorMode
                 t.ActivateTarget(k, true);
                 t.ActivateTarget(k + 3, true);
                 t.ActivateTarget(k + 6, true);
-                Hint(string.Empty);
+                Hint(failReason);
+                failReason = string.Empty;
                 t.substepState = 1;
                 break;
             case 1:
-                ResetButtons();
+                CancelStroke(pupil);
                 if (ball.flyTime > flyLimit)
                 {
                     ball.fixedPos = ball.Transform.Position;
-                    Hint(step == TutorStep.ShootSmash ? "RUN TO THE FLASHING AREA UNDER A HIGH BALL TO SMASH" : "RUN TO THE FLASHING AREA, NEAR THE POSITION THE BALL WILL LAND");
+                    Hint(step == TutorStep.ShootSmash ? "RUN TO THE FLASHING AREA UNDER A HIGH BALL TO SMASH" : "RUN TO THE FLASHING AREA, NEAR THE POSITION THE BALL WILL LAND", move: true);
                     t.substepState = 2;
                 }
                 break;
             case 2:
-                if (pupil.nextShotSelected != Stick.ShotSelected.NotSet)
-                {
-                    pupil.ResetNextShot();
-                    pupil.doWaitReturn();
-                }
-                ResetButtons();
+                CancelStroke(pupil);
                 if (InArea(step, pupil.pos3d, targets, k))
                 {
                     t.ActivateTarget(k + 3, false);
@@ -421,7 +437,7 @@ public sealed class TutorMode
                         TutorStep.ShootPowershot => "HOLD THE BUTTON EARLY TO CHARGE A POWERSHOT",
                         TutorStep.ShootSmash => "HOLD THE BUTTON AND RELEASE TO SMASH",
                         _ => "HOLD THE BUTTON AND AIM WITH THE JOYSTICK",
-                    });
+                    }, StrokeButton(step), move: AimStep(step));
                     t.substepState = 3;
                 }
                 break;
@@ -445,7 +461,7 @@ public sealed class TutorMode
                 {
                     ball.fixedPos = ball.Transform.Position;
                     pupil.freeze = true;
-                    Hint("AIM WITH THE JOYSTICK AND RELEASE THE BUTTON WHEN THE BALL IS NEAR");
+                    Hint("AIM WITH THE JOYSTICK AND RELEASE THE BUTTON WHEN THE BALL IS NEAR", StrokeButton(step), move: true);
                     t.substepState = 5;
                 }
                 else if (step == TutorStep.ShootPowershot)
@@ -455,7 +471,7 @@ public sealed class TutorMode
                     {
                         ball.fixedPos = ball.Transform.Position;
                         pupil.freeze = true;
-                        Hint("RELEASE THE BUTTON WHEN THE BALL IS NEAR TO HIT THE BALL");
+                        Hint("RELEASE THE BUTTON WHEN THE BALL IS NEAR TO HIT THE BALL", StrokeButton(step));
                         t.substepState = 5;
                     }
                 }
@@ -463,6 +479,13 @@ public sealed class TutorMode
             case 5:
                 Vector2 joy = pad?.joy ?? Vector2.Zero;
                 bool go = step == TutorStep.ShootPowershot ? !held : markerInside && joy.Length() > 0.25f;
+                // Let go before the aim lay in the field: the held ball would wait for good, so the ball comes again.
+                if (!go && step != TutorStep.ShootPowershot && !held)
+                {
+                    pupil.freeze = false;
+                    FailAttempt("YOU LET GO BEFORE THE AIM LAY IN THE GREEN FIELD");
+                    break;
+                }
                 if (go)
                 {
                     pupil.freeze = false;
@@ -472,6 +495,33 @@ public sealed class TutorMode
                 }
                 break;
         }
+    }
+
+    /// <summary>
+    /// Where the held stroke aims as the stick stands this frame (the marker shows it a frame later, and not
+    /// at all while a frozen figure waits for the aim); the marker's place when no stroke is chosen.
+    /// </summary>
+    Vector3 AimNow(Stick pupil)
+    {
+        if (pupil.nextShotSelected == Stick.ShotSelected.NotSet || !pupil.getBall) return pupil.aimTarget.Transform.Position;
+        game.CalcShotTo(pupil, true, out float x, out float z, out _);
+        return new Vector3(x, 0f, z);
+    }
+
+    /// <summary>Why a ball that bounced twice on the own side was missed.</summary>
+    static string MissedReason(TutorStep step) => step == TutorStep.ShootPowershot
+        ? "MISSED: HOLD THE BUTTON UNTIL THE CHARGE IS FULL, RELEASE IT WHEN THE BALL IS NEAR"
+        : "MISSED: THE BALL BOUNCED TWICE ON YOUR SIDE";
+
+    /// <summary>
+    /// A stroke chosen while the ball is being fed or held is taken back; the button itself stays as it is, so
+    /// that a button held early counts as held once the hint asks for it.
+    /// </summary>
+    static void CancelStroke(Stick pupil)
+    {
+        if (pupil.nextShotSelected == Stick.ShotSelected.NotSet) return;
+        pupil.ResetNextShot();
+        pupil.doWaitReturn();
     }
 
     /// <summary>A new ball from the machine on the far side to the attempt's landing point.</summary>
@@ -497,7 +547,7 @@ public sealed class TutorMode
         if (ThirdDirectionAttempt(step)) t.substepState = 6;
     }
 
-    void FailAttempt()
+    void FailAttempt(string reason)
     {
         Tutorial t = tutorial;
         Game.PlayRecordableAudioClip("Fail", Vector3.Zero, 1f);
@@ -505,8 +555,9 @@ public sealed class TutorMode
         t.timerPrepare = 0.5f;
         t.failedStep = true;
         if (game.hasBall == game.hasCtrl) game.hasBall = game.getBall = -1;
-        Hint(string.Empty);
-        Log.Info("Tutorial: attempt failed in " + t.CurrentStepEnum());
+        failReason = reason ?? string.Empty;
+        Hint(failReason);
+        Log.Info("Tutorial: attempt failed in " + t.CurrentStepEnum() + (failReason.Length > 0 ? ": " + failReason : string.Empty));
     }
 
     /// <summary>The step is done: celebration, a 3 s pause and the next enabled step (End is never skipped).</summary>
@@ -587,8 +638,11 @@ public sealed class TutorMode
                 t.ShowProgressBar(false);
                 ActivateTutorStick(pupil, true);
                 game.atmosphereManager?.ShowHiddenParts(true);
+                // The fly-over over the stadium through its own cameras, the follow camera off, and the music.
+                game.stadiumSpectate?.PlayAfterTutorial(game);
                 ShowLineUp();
                 completeGameTutorial?.Invoke();
+                if (GameEngineAudio.Instantiated()) GameEngineAudio.Instance.PlayBackgroundMusic();
                 break;
             case TutorStep.None:
                 break;
@@ -657,7 +711,7 @@ public sealed class TutorMode
                 if (game.ball != null) game.ball.tutorTrigger = new int[5];
                 game.timer = 0f;
                 if (step == TutorStep.End) Hint(string.Empty);
-                else if (step == TutorStep.Run) Hint("RUN TO THE FLASHING TARGETS");
+                else if (step == TutorStep.Run) Hint("RUN TO THE FLASHING TARGETS", move: true);
             }
             return true;
         }

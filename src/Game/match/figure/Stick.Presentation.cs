@@ -124,6 +124,9 @@ public partial class Stick
             float angle = rot3dnow;
             Vector2 joy = JoystickInput;
             if (joy.LengthSquared() > 1e-6f) angle = MathF.Atan2(joy.X, joy.Y) * Calc.Rad2Deg - 90f;
+            // Running to the tutor's targets the arrow shows the way to the one that flashes.
+            if (IsTutor && game.Tutor.RunTargetShown is Vector3 target && new Vector2(target.X - pos3d.X, target.Z - pos3d.Z) is { } way && way.LengthSquared() > 1e-4f)
+                angle = MathF.Atan2(way.X, way.Y) * Calc.Rad2Deg - 90f;
             float growth = hasBall && ButtonPressTime > 0f ? MathF.Min(ButtonPressTime * 1.5f, 1f) : 0f;
             arrows.arrow.Rotation = Rotation.Euler(90f, angle, 0f);
             arrows.arrowEulerAngleY = angle;

@@ -37,8 +37,12 @@ public interface IMatchHud
 
     Dialog NewDialog(Dialog template);
     void UnregisterCallbacks();
-    /// <summary>A hint on the tutor line (already translated); with an action button (1..3), that button's keys on a chip beside it.</summary>
-    void ShowTutorText(string info, int button = 0);
+    /// <summary>
+    /// A hint on the tutor line (already translated); with an action button (1..3), that button's keys on a chip
+    /// beside it and a line under it naming the keys and the button on the screen; with move, a line naming the
+    /// movement keys and the joystick.
+    /// </summary>
+    void ShowTutorText(string info, int button = 0, bool move = false);
     /// <summary>A tutor message (already translated); the end message uses the small dialog.</summary>
     void ShowTutorDialog(string info, bool endTutorial);
 

@@ -14,6 +14,15 @@ public interface IMatchStadiumSpectate
     /// <summary>When a spectate match starts: court and HUD cleared, crowd off, the stadium labelled, the fly-over started.</summary>
     void Prepare(Game game);
 
+    /// <summary>
+    /// The fly-over after the tutorial: the preview's cameras gathered and its show started without labels,
+    /// the match's follow camera switched off.
+    /// </summary>
+    void PlayAfterTutorial(Game game);
+
+    /// <summary>The fly-over after the tutorial is playing.</summary>
+    bool PlayingAfterTutorial { get; }
+
     /// <summary>The camera the preview shows now; null when none of its cameras is on.</summary>
     Camera GetCameraMain();
 }

@@ -200,9 +200,9 @@ public sealed class MatchCameraDirector
     /// </summary>
     public void SelectCameraMain()
     {
-        if (game.spectateMode)
+        if (game.spectateMode || (game.stadiumSpectate?.PlayingAfterTutorial ?? false))
         {
-            game.cameraMain = game.stadiumSpectate?.GetCameraMain();
+            game.cameraMain = game.stadiumSpectate?.GetCameraMain() ?? game.cameraMain;
             return;
         }
         Camera trophyCamera = game.trophyAward?.cameraTrophy;

@@ -37,6 +37,8 @@ public static class StickBuilder
         var body = root.AddComponent<Rigidbody>();
         body.IsKinematic = true;
         body.UseGravity = false;
+        // The body's sphere is as wide as the figure: pushed out of the court it would lift the figure off its feet.
+        body.Constraints = RigidbodyConstraints.FreezePositionY;
 
         var colliderObject = new GameObject("BodyCollider");
         colliderObject.Transform.SetParent(root.Transform, false);

@@ -133,11 +133,14 @@ public partial class HUD
         bar.Stretch();
         hud.panelTopBar = bar.GameObject;
         hud.topHeader = bar;
+        RectTransform scoreBar = Kit.Node("ScoreBarGroup", bar);
+        scoreBar.Stretch();
+        hud.scoreBar = scoreBar.GameObject;
 
-        Image shadow = Kit.Box("ScoreBarShadow", bar, Palette.Shadow);
+        Image shadow = Kit.Box("ScoreBarShadow", scoreBar, Palette.Shadow);
         shadow.RaycastTarget = false;
         shadow.RectTransform.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -30), ScoreBarSize);
-        Image panel = Kit.Box("ScoreBar", bar, Palette.Panel.WithAlpha(0.94f));
+        Image panel = Kit.Box("ScoreBar", scoreBar, Palette.Panel.WithAlpha(0.94f));
         panel.RaycastTarget = false;
         panel.RectTransform.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -24), ScoreBarSize);
         Transform p = panel.Transform;
@@ -360,6 +363,28 @@ public partial class HUD
         PlaceOn(button1, joypad.touchArea1, scale);
         PlaceOn(button2, joypad.touchArea2, scale);
         PlaceOn(button3, joypad.touchArea3, scale);
+    }
+
+    /// <summary>Width of the tutor's progress panel where the screen has room for all of it.</summary>
+    public const float TutorPanelWidth = 760f;
+
+    /// <summary>
+    /// The tutor's progress panel sits in the middle between the joystick and the lower row of action buttons,
+    /// made smaller where that room is narrower than the panel, so no button covers it.
+    /// </summary>
+    public void FitTutorPanel(Joypad joypad)
+    {
+        if (joypad == null || tutorProgress?.panel?.Transform is not RectTransform r) return;
+        // The panel and the buttons lie on the one canvas of the match's screen layer.
+        CanvasScaler scaler = button1?.Canvas?.GetComponent<CanvasScaler>();
+        float scale = scaler?.ComputeScale(Screen.Width, Screen.Height) ?? 1f;
+        float left = joypad.joyBackCenter.X + joypad.joyBackWidth / 2f, right = MathF.Min(joypad.touchArea1.X, joypad.touchArea3.X);
+        if (right <= left) return;
+        float room = (right - left) / scale - 2f * Spacing.Unit;
+        r.AnchorMin = r.AnchorMax = Vector2.Zero;
+        r.AnchoredPosition = new Vector2((left + right) / 2f / scale, r.AnchoredPosition.Y);
+        float fit = MathF.Min(1f, room / TutorPanelWidth);
+        r.LocalScale = new Vector3(fit, fit, 1f);
     }
 
     static void BuildSmallButtons(HUD hud, Transform root)

@@ -331,8 +331,30 @@ public partial class HUD
     public void OnTutorDialogOK(Dialog dialog)
     {
         Click();
-        // The tutor's exit (also the pause and back keys) shows in every build, the first-run tutor too: no screen leaves the player without a way out.
-        ShowPauseButton(true);
+        ShowPauseButton(TutorExitAllowed);
+    }
+
+    /// <summary>
+    /// The tutor has an exit (the pause button, and with it the pause and back keys) unless it is the first-run
+    /// tutor of the build a player has: that one is played through to the first match.
+    /// </summary>
+    public bool TutorExitAllowed
+    {
+        get
+        {
+            Game g = game;
+            if (g == null || !g.isTutor) return true;
+            bool production = (GameEngineBuildSettings.getPrefab()?.buildType ?? BuildType.Production) == BuildType.Production;
+            return !production || (g.gp?.gameMode?.tutorialExplicit ?? false);
+        }
+    }
+
+    /// <summary>The tutor has no score and no opponent: the score bar and the opponent's box stay hidden, and so does a pause button it may not show.</summary>
+    void KeepTutorHeader()
+    {
+        scoreBar?.SetActive(false);
+        playerInfoRight?.GameObject.SetActive(false);
+        if (!TutorExitAllowed && buttonPause != null && buttonPause.GameObject.ActiveSelf) ShowPauseButton(false);
     }
 
     // ---- fades --------------------------------------------------------------------------------------------

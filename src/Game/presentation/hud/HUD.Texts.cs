@@ -231,9 +231,10 @@ public partial class HUD
     /// Shows a hint (already translated); the background only for a non-empty text. With an action button
     /// (1..3) the keys of that button sit on a chip beside the line, as on the button itself.
     /// </summary>
-    public void ShowTutorText(string info, int button = 0)
+    public void ShowTutorText(string info, int button = 0, bool move = false)
     {
         string keys = button > 0 && !string.IsNullOrEmpty(info) ? Kit.KeyHint(HudArt.ActionOfButton(button)) : string.Empty;
+        if (!string.IsNullOrEmpty(info) && (game?.isTutor ?? false)) info += ControlsLine(button, move);
         if (tutorText == info && tutorKeys == keys && (tutorialTextlabel == null || tutorialTextlabel.Value == (info ?? string.Empty))) return;
         tutorText = info;
         tutorKeys = keys;
@@ -254,6 +255,19 @@ public partial class HUD
         tutorialTextlabel.Value = info ?? string.Empty;
         tutorialTextImage?.GameObject.SetActive(!string.IsNullOrEmpty(info));
         PunchTutorText();
+    }
+
+    /// <summary>
+    /// The line under a hint that names its controls as the keyboard, the pad and the screen have them:
+    /// "J / A OR THE TOPSPIN BUTTON", "ARROW KEYS, W A S D OR THE JOYSTICK".
+    /// </summary>
+    public static string ControlsLine(int button, bool move)
+    {
+        var parts = new List<string>();
+        string action = HudArt.ActionOfButton(button);
+        if (action != null) parts.Add(Kit.KeyHint(action) + " " + Translate("OR THE") + " " + Translate(action.ToUpperInvariant()) + " " + Translate("BUTTON"));
+        if (move) parts.Add(Translate(button > 0 ? "AIM: ARROW KEYS, W A S D OR THE JOYSTICK" : "ARROW KEYS, W A S D OR THE JOYSTICK"));
+        return parts.Count == 0 ? string.Empty : "\n" + string.Join(";  ", parts);
     }
 
     /// <summary>The keys shown beside the tutor line (empty when none).</summary>

@@ -163,6 +163,8 @@ public partial class HUD : Behaviour, IMatchHud
 
     public GameObject serviceIndicatorLeft, serviceIndicatorRight;
     public RectTransform topHeader, topHeaderPlayerInfo;
+    /// <summary>The score bar (with its shadow) inside the top header.</summary>
+    public GameObject scoreBar;
     public Image fadeImage;
     public RectTransform labelMatchPoint;
     /// <summary>The debug overlay and its options panel; null in builds without one.</summary>
@@ -229,6 +231,7 @@ public partial class HUD : Behaviour, IMatchHud
         Game g = game;
         buttonCamera?.GameObject.SetActive(g == null || !(g.isTutor || g.spectateMode || g.isLuckyShot));
         PlaceButtonsOnJoypad(g?.joypad);
+        FitTutorPanel(g?.joypad);
         if (button3 != null) buttonBottomLeftPosition = button3.Transform.LocalPosition;
         if (button1 != null) buttonBottomRightPosition = button1.Transform.LocalPosition;
         buttonLayout = StoredButtonLayout();
@@ -262,6 +265,7 @@ public partial class HUD : Behaviour, IMatchHud
         Game g = game;
         if (g == null) return;
         if (tutorProgress != null) tutorProgress.Show(g.isTutor ? g.tutorial : null);
+        if (g.isTutor) KeepTutorHeader();
         if (g.spectateMode)
         {
             SetButton(1, JoyButtonStates.Skip);

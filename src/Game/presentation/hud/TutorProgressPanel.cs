@@ -27,7 +27,7 @@ public sealed class TutorProgressPanel : Behaviour
     {
         Image box = Kit.Box("TutorProgress", root, Palette.Panel.WithAlpha(0.92f));
         box.RaycastTarget = false;
-        box.RectTransform.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(760, 104));
+        box.RectTransform.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(HUD.TutorPanelWidth, 104));
         TutorProgressPanel p = box.GameObject.AddComponent<TutorProgressPanel>();
         p.panel = box.GameObject;
         p.infoText = Kit.Label("Info", box.Transform, "", 26, Palette.Text, TextAnchor.MiddleLeft, bold: true);

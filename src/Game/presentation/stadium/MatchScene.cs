@@ -95,7 +95,7 @@ public static class MatchScene
         if (rig != null)
         {
             rig.controls = new[] { hud.joyBack, hud.button1, hud.button2, hud.button3 }.Where(c => c != null).Select(c => c.RectTransform).ToArray();
-            rig.scoreBar = hud.topHeader?.Find("ScoreBar") as RectTransform;
+            rig.scoreBar = hud.scoreBar?.Transform.Find("ScoreBar") as RectTransform;
             rig.tutorLine = hud.tutorialTextImage?.RectTransform;
             rig.walls = CourtWalls(game);
         }

@@ -97,6 +97,20 @@ public sealed class StadiumSpectate : Behaviour, IMatchStadiumSpectate
         director?.Play();
     }
 
+    public bool PlayingAfterTutorial { get; private set; }
+
+    /// <summary>The fly-over after the tutorial shown through the preview's cameras; the follow camera is switched off.</summary>
+    public void PlayAfterTutorial(Game game)
+    {
+        GameObject.SetActive(true);
+        labels?.SetActive(false);
+        SetCamerasArray();
+        PlayAfterTutorial();
+        PlayingAfterTutorial = true;
+        if (game?.cameraMove is Behaviour mover) mover.Enabled = false;
+        if (game?.cameraMove?.camera != null) game.cameraMove.camera.Enabled = false;
+    }
+
     /// <summary>The last camera whose object is active and which is enabled; null when there is none.</summary>
     public Camera GetCameraMain()
     {

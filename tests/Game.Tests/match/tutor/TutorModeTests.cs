@@ -77,6 +77,20 @@ public sealed class TutorModeTests : IDisposable
         Assert.Equal("WELL DONE", tutor.hint);
     }
 
+    /// <summary>The body the player sees may stand off the run position (held by the net or a wall): where it is drawn counts.</summary>
+    [Fact]
+    public void ARunTargetCountsWhereTheFigureIsDrawnAndTheArrowPointsToTheOneThatFlashes()
+    {
+        IntoFirstStep();
+        Tutorial.Target[] targets = tutor.tutorial.CurrentStep().targets;
+        Assert.Equal(targets[0].position, tutor.RunTargetShown);
+        f.Own.pos3d = new Vector3(0f, 0f, -11f);
+        f.Own.Transform.Position = targets[0].position + new Vector3(1.1f, 0f, 0f);
+        Frames(1);
+        Assert.Equal(1, tutor.tutorial.completed);
+        Assert.Equal(targets[1].position, tutor.RunTargetShown);
+    }
+
     [Fact]
     public void AFailedRunRestartsAtTheNearestCheckpointKeepingTheCount()
     {

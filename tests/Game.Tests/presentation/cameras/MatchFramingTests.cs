@@ -74,7 +74,7 @@ public sealed class MatchFramingTests : IDisposable
     /// <summary>The lowest edge of the score bar and the name panels, as a share of the window height.</summary>
     static float ScoreBarBottom(HUD hud)
     {
-        var bar = hud.topHeader?.Find("ScoreBar") as Engine.UI.RectTransform;
+        var bar = hud.scoreBar?.Transform.Find("ScoreBar") as Engine.UI.RectTransform;
         return bar != null ? bar.WorldRect.YMin / Screen.Height : 1f;
     }
 
