@@ -35,4 +35,21 @@ public sealed class GameServiceRoads : RobotRoad
             Convert.ToInt64(tx.Scalar("SELECT COUNT(*) FROM login_ids WHERE kind='google' AND player_id=$p", ("$p", account.userProfile.userPlayerAccountID))))).GetAwaiter().GetResult();
         Assert.Equal(1, googleLogins);
     }
+
+    /// <summary>A new player's first start: SIGN IN WITH GOOGLE makes an account of a new identity, which the player choice follows.</summary>
+    [Fact]
+    public void A_new_player_signs_in_with_the_game_service_at_the_first_start()
+    {
+        PendrixGame.Register();
+        Pendrix.Game.Presentation.Stadium.MatchScene.Register();
+        robot = PlayerRobot.Headless();
+        SceneManager.LoadScene(PendrixGame.FirstScene);
+        robot.WaitFocusOn("PLAY AS GUEST");
+        robot.Click("SIGN IN WITH GOOGLE");
+        string name = AccountRoads.CreateIdentityInSignIn(robot);
+        robot.WaitFor("Choose your player");
+        var account = Pendrix.Game.Account.PlayerAccount.Instance;
+        Assert.True(account.userProfile.IsGooglePlayAccount);
+        Assert.Equal(name, account.userProfile.userAccountInfo.GoogleInfo.GoogleName);
+    }
 }
