@@ -38,12 +38,55 @@ public class LocalIdentityTests
         var forged = Convert.ToBase64String(System.Text.Encoding.UTF8.GetBytes("{\"sub\":\"" + ann.IdentityId + "\",\"exp\":9999999999}")).TrimEnd('=') + "." + parts[1];
         foreach (var token in new[] { forged, parts[0] + ".AAAA", "garbage", "" })
             Assert.Equal(token == "" ? 1000 : 1013, (await ClientExtensions.FailsAsync(() => player.LinkProviderAsync("facebook", token, false))).Code);
-        Assert.Equal(1039, (await ClientExtensions.FailsAsync(() => player.LinkProviderAsync("google", ann.IdentityToken, false))).Code);
+        // An identity token is no game-service code.
+        Assert.Equal(1013, (await ClientExtensions.FailsAsync(() => player.LinkProviderAsync("google", ann.IdentityToken, false))).Code);
+        Assert.Equal(1039, (await ClientExtensions.FailsAsync(() => player.LinkProviderAsync("apple", ann.IdentityToken, false))).Code);
 
         b.Clock.Advance(TimeSpan.FromDays(31));
         player = await b.PlayerAsync();
         Assert.Equal(1013, (await ClientExtensions.FailsAsync(() => player.LinkProviderAsync("facebook", ann.IdentityToken, false))).Code);
         Assert.Null(await FacebookIdAsync(player));
+    }
+
+    /// <summary>The game service's server codes: a link, the login it then opens, conflicts, and codes that pass for nothing else.</summary>
+    [StoreFact]
+    public async Task AGameServiceCodeLinksAndLogsInAsGoogle()
+    {
+        await using var b = await TestBackend.StartAsync();
+        var gus = await IdentityAsync(b, "Gus");
+        Task<string> CodeAsync() => b.Client().GameServiceCodeAsync(gus.IdentityToken);
+        async Task<GoogleInfo> InfoAsync(BackendClient c) =>
+            (await c.GetCombinedDataAsync(null, new CombinedDataRequest { GetUserAccountInfo = true })).AccountInfo.GoogleInfo;
+
+        Assert.Equal(1001, (await ClientExtensions.FailsAsync(async () => await b.Client().LoginWithProviderAsync("google", await CodeAsync(), false))).Code);
+        var x = await b.PlayerAsync("device-x");
+        await x.LinkProviderAsync("google", await CodeAsync(), false);
+        var info = await InfoAsync(x);
+        Assert.Equal(("Gus", gus.IdentityId), (info.GoogleName, info.GoogleId));
+        Assert.Null(await FacebookIdAsync(x));
+        var login = await b.Client().LoginWithProviderAsync("google", await CodeAsync(), false);
+        Assert.Equal(x.Session.PlayerId, login.PlayerId);
+
+        // Another account takes the identity only by force; X keeps its device.
+        var y = await b.PlayerAsync("device-y");
+        Assert.Equal(1012, (await ClientExtensions.FailsAsync(async () => await y.LinkProviderAsync("google", await CodeAsync(), false))).Code);
+        await y.LinkProviderAsync("google", await CodeAsync(), true);
+        Assert.Equal(y.Session.PlayerId, (await b.Client().LoginWithProviderAsync("google", await CodeAsync(), false)).PlayerId);
+        Assert.Null(await InfoAsync(x));
+        Assert.Equal(x.Session.PlayerId, (await b.PlayerAsync("device-x")).Session.PlayerId);
+
+        // A code is no identity token, and it expires after five minutes.
+        var code = await CodeAsync();
+        Assert.Equal(1013, (await ClientExtensions.FailsAsync(() => x.LinkProviderAsync("facebook", code, false))).Code);
+        Assert.Equal(1013, (await ClientExtensions.FailsAsync(() => b.Client().GameServiceCodeAsync(code))).Code);
+        b.Clock.Advance(TimeSpan.FromMinutes(6));
+        Assert.Equal(1013, (await ClientExtensions.FailsAsync(() => b.Client().LoginWithProviderAsync("google", code, false))).Code);
+
+        // A new account made by the game service's login is reached by it again.
+        var ned = await IdentityAsync(b, "Ned");
+        var made = await b.Client().LoginWithProviderAsync("google", await b.Client().GameServiceCodeAsync(ned.IdentityToken), true);
+        Assert.True(made.NewlyCreated);
+        Assert.Equal(made.PlayerId, (await b.Client().LoginWithProviderAsync("google", await b.Client().GameServiceCodeAsync(ned.IdentityToken), false)).PlayerId);
     }
 
     /// <summary>

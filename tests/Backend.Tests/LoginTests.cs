@@ -86,9 +86,8 @@ public class LoginTests
         Assert.Equal(1000, (await ClientExtensions.FailsAsync(() => b.Client().LoginWithDeviceIdAsync("OTHER", true, "d"))).Code);
     }
 
-    // "facebook" is served by the local identity provider (LocalIdentityTests).
+    // "facebook" and "google" are served by the local identity provider (LocalIdentityTests).
     [StoreTheory]
-    [InlineData("google")]
     [InlineData("apple")]
     [InlineData("gamecenter")]
     public async Task SocialLoginAndLinkingAreNotAvailable(string provider)

@@ -20,7 +20,8 @@ public static class AccountEndpoints
 
     /// <summary>
     /// Social providers. "facebook" is served by the service's own local identity provider (the desktop's
-    /// social network); the others do not exist on this platform, so linking and their logins are refused.
+    /// social network), and "google" by the game service's stand-in on the same identities
+    /// (<see cref="GameServiceLogins"/>); the others do not exist on this platform, so linking and their logins are refused.
     /// </summary>
     public static readonly string[] Providers = { "facebook", "google", "apple", "gamecenter" };
 
@@ -42,11 +43,21 @@ public static class AccountEndpoints
         app.MapPost("/api/account/avatar-url", (HttpContext h) => Api.Run(h, s, true, UpdateAvatarUrl));
         app.MapPost("/api/link-device", (HttpContext h) => Api.Run(h, s, true, LinkDevice));
         app.MapPost("/api/link/{provider}", (HttpContext h, string provider) =>
-            Api.Run(h, s, true, c => provider == LocalProvider ? LinkIdentity(c) : NotAvailable(provider, "Linking")));
+            Api.Run(h, s, true, c => provider switch
+            {
+                LocalProvider => LinkIdentity(c),
+                GameServiceLogins.Provider => GameServiceLogins.Link(c),
+                _ => NotAvailable(provider, "Linking"),
+            }));
         app.MapPost("/api/unlink/{provider}", (HttpContext h, string provider) =>
             Api.Run(h, s, true, c => provider == LocalProvider ? UnlinkIdentity(c) : NotAvailable(provider, "Unlinking")));
         app.MapPost("/api/login/social/{provider}", (HttpContext h, string provider) =>
-            Api.Run(h, s, false, c => provider == LocalProvider ? LoginWithIdentity(c) : NotAvailable(provider, "Login")));
+            Api.Run(h, s, false, c => provider switch
+            {
+                LocalProvider => LoginWithIdentity(c),
+                GameServiceLogins.Provider => GameServiceLogins.Login(c, Login),
+                _ => NotAvailable(provider, "Login"),
+            }));
     }
 
     private static Task DevelopmentOnly(HttpContext h, BackendService s, Func<ApiCall, Task<JToken>> work) =>

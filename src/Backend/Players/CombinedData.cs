@@ -26,6 +26,7 @@ public static class CombinedData
             var info = AccountStore.AccountInfo(account);
             // The linked local identity is the account's own business: only its player sees it.
             if (isSelf && Social.LocalIdentities.AccountInfo(Social.LocalIdentities.OfPlayer(tx, playerId)) is { } facebook) info["FacebookInfo"] = facebook;
+            if (isSelf && Accounts.GameServiceLogins.AccountInfo(tx, playerId) is { } gameService) info["GoogleInfo"] = gameService;
             result["AccountInfo"] = info;
         }
         if (Flag("GetPlayerProfile"))

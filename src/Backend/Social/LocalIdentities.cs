@@ -106,19 +106,29 @@ public static class LocalIdentities
     static byte[] SigningKey(Tx tx, BackendService s) =>
         !string.IsNullOrEmpty(s.Options.IdentitySigningKey) ? Encoding.UTF8.GetBytes(s.Options.IdentitySigningKey) : ServiceKeys.Get(tx, ServiceKeys.IdentityTokens);
 
-    /// <summary>A signed token for the identity, valid for the service's identity token lifetime.</summary>
-    public static (string Token, DateTime Expires) Issue(Tx tx, BackendService s, LocalIdentity identity, DateTime now)
+    /// <summary>Audience of the game service's server codes; an identity token has none, and neither passes for the other.</summary>
+    public const string GameServiceAudience = "game-service";
+
+    /// <summary>How long a game-service server code is good for.</summary>
+    public static readonly TimeSpan GameServiceCodeLifetime = TimeSpan.FromMinutes(5);
+
+    /// <summary>A signed token for the identity, valid for the service's identity token lifetime (a game-service code: <see cref="GameServiceCodeLifetime"/>).</summary>
+    public static (string Token, DateTime Expires) Issue(Tx tx, BackendService s, LocalIdentity identity, DateTime now, string audience = null)
     {
-        var expires = now + s.Options.IdentityTokenLifetime;
-        var payload = new JObject { ["sub"] = identity.IdentityId, ["exp"] = new DateTimeOffset(expires).ToUnixTimeSeconds() }
-            .ToString(Newtonsoft.Json.Formatting.None);
+        var expires = now + (audience == null ? s.Options.IdentityTokenLifetime : GameServiceCodeLifetime);
+        var claims = new JObject { ["sub"] = identity.IdentityId, ["exp"] = new DateTimeOffset(expires).ToUnixTimeSeconds() };
+        if (audience != null) claims["aud"] = audience;
+        var payload = claims.ToString(Newtonsoft.Json.Formatting.None);
         var body = WebEncoders.Base64UrlEncode(Encoding.UTF8.GetBytes(payload));
         var signature = WebEncoders.Base64UrlEncode(HMACSHA256.HashData(SigningKey(tx, s), Encoding.ASCII.GetBytes(body)));
         return (body + "." + signature, expires);
     }
 
-    /// <summary>The identity of a token; refused with 1013 when it is not signed by this service, altered, expired or of an identity that is gone.</summary>
-    public static LocalIdentity Verify(Tx tx, BackendService s, string token, DateTime now)
+    /// <summary>
+    /// The identity of a token; refused with 1013 when it is not signed by this service, altered, expired,
+    /// of another audience than <paramref name="audience"/> or of an identity that is gone.
+    /// </summary>
+    public static LocalIdentity Verify(Tx tx, BackendService s, string token, DateTime now, string audience = null)
     {
         var parts = (token ?? "").Split('.');
         if (parts.Length != 2 || parts[0].Length == 0) throw InvalidToken();
@@ -134,6 +144,7 @@ public static class LocalIdentities
         if (!CryptographicOperations.FixedTimeEquals(expected, signature)) throw InvalidToken();
         if (payload["exp"] is not JValue { Type: JTokenType.Integer } exp || DateTimeOffset.FromUnixTimeSeconds((long)exp).UtcDateTime <= now)
             throw InvalidToken();
+        if ((string)payload["aud"] != audience) throw InvalidToken();
         return Find(tx, (string)payload["sub"] ?? "") ?? throw InvalidToken();
     }
 

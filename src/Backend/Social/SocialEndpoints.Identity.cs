@@ -19,6 +19,21 @@ public static partial class SocialEndpoints
         app.MapPost("/api/identity/signin", (HttpContext h) => Api.Run(h, s, false, IdentitySignIn));
         app.MapPost("/api/identity/friends/add", (HttpContext h) => Api.Run(h, s, false, IdentityAddFriend));
         app.MapPost("/api/identity/friends", (HttpContext h) => Api.Run(h, s, false, IdentityFriends));
+        app.MapPost("/api/identity/game-service-code", (HttpContext h) => Api.Run(h, s, false, GameServiceCode));
+    }
+
+    /// <summary>
+    /// {"IdentityToken"} → {"ServerAuthCode"}: the desktop game service's server code for the identity, with
+    /// which the account links and logs in as "google"; it lasts five minutes and is no identity token.
+    /// </summary>
+    private static Task<JToken> GameServiceCode(ApiCall c)
+    {
+        var token = c.Text("IdentityToken", maxLength: 2048);
+        return c.Service.Database.WriteAsync(tx =>
+        {
+            var identity = LocalIdentities.Verify(tx, c.Service, token, c.Now);
+            return (JToken)new JObject { ["ServerAuthCode"] = LocalIdentities.Issue(tx, c.Service, identity, c.Now, LocalIdentities.GameServiceAudience).Token };
+        });
     }
 
     /// <summary>{"Name", "Password", "Create"} → {"IdentityToken", "IdentityId", "Name", "Expiration"}.</summary>

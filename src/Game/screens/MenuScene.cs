@@ -55,6 +55,7 @@ public static class MenuScene
         manager.menuLoading = MenuLoading.Build(root);
         manager.PopupGdprConsent = PopupGdprConsent.Instantiate(root);
         manager.rootMenus = new GameObject[] { manager.menuLoading.GameObject, manager.PopupGdprConsent.GameObject };
+        Social.SocialScreens.AddSignIn(manager, root);
         StartupMarks.Note("menu scene: login screens built");
         // The login's look-up and its content start now, so they have come when the login asks for them
         // (the look-up in the frame the login screen opens, the content after the device login's answer).

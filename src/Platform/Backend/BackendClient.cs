@@ -100,6 +100,10 @@ public sealed class BackendClient : IDisposable
     public Task<IdentitySession> IdentitySignInAsync(string name, string password, bool create, CancellationToken cancel = default) =>
         PostAsync<IdentitySession>("api/identity/signin", new JObject { ["Name"] = name, ["Password"] = password, ["Create"] = create }, false, cancel);
 
+    /// <summary>A fresh server code of the desktop game service for the identity (the "google" provider's token); five minutes long.</summary>
+    public async Task<string> GameServiceCodeAsync(string identityToken, CancellationToken cancel = default) =>
+        (string)(await PostAsync<JObject>("api/identity/game-service-code", new JObject { ["IdentityToken"] = identityToken }, false, cancel))["ServerAuthCode"];
+
     /// <summary>Asks the named identity to be a friend; true once both identities asked.</summary>
     public async Task<bool> IdentityAddFriendAsync(string identityToken, string friendName, CancellationToken cancel = default) =>
         (bool?)(await PostAsync<JObject>("api/identity/friends/add", new JObject { ["IdentityToken"] = identityToken, ["FriendName"] = friendName }, false, cancel))["Friends"] == true;

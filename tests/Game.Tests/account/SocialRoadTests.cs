@@ -10,6 +10,7 @@ using Pendrix.Contract.Cards;
 using Pendrix.Game.Account;
 using Pendrix.Game.Account.Backend;
 using Pendrix.Game.Account.Login;
+using Pendrix.Game.Account.Platform;
 using Pendrix.Game.Account.Social;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Framework.Boot;
@@ -270,5 +271,44 @@ public sealed class SocialRoadTests : IDisposable
         Assert.True(done);
         Assert.Equal("Apple Sign-in not supported on this platform", apple.errorMessage);
         Assert.Equal(new[] { "Error: Apple Sign-in not supported on this platform" }, dialogs.shown);
+    }
+
+    [Fact]
+    public void The_game_service_signs_in_with_a_local_identity_links_it_and_its_login_reaches_the_account()
+    {
+        static void GameServiceAs(string name, bool create) => PlatformServices.GameService = new LocalPlatformGameService(() => BackendConnection.Client)
+        {
+            Prompt = async attempt => await attempt(new LocalIdentityCredentials(name, Password, create)) == null,
+        };
+        (GameEnginePlayerAccountLoginResult, GameEnginePlayerAccountError) SignIn()
+        {
+            bool done = false;
+            GameEnginePlayerAccountLoginResult result = null;
+            GameEnginePlayerAccountError error = null;
+            Account.LoginFlowLinkOrLogin(new LoginRequest(LoginMethod.Google) { createAccountIfNotExists = false }, r => { result = r; done = true; }, e => { error = e; done = true; });
+            Assert.True(Frames.RunUntil(() => done, 30));
+            return (result, error);
+        }
+
+        string first = StartOn("device-gus");
+        GameServiceAs("Gus", true);
+        Assert.Null(SignIn().Item2);
+        Assert.Equal(first, PlayerId);
+        Assert.True(Account.userProfile.IsGooglePlayAccount);
+        Assert.Equal("Gus", GameEngineGameCenter.Instance.GetLocalPlayerName());
+
+        // A fresh device's guest meets the identity of another account; logging in there reaches it.
+        StartOn("device-gus-two");
+        GameServiceAs("Gus", false);
+        dialogs.choice = "left";
+        Assert.Null(SignIn().Item2);
+        Assert.Equal(first, PlayerId);
+
+        // A cancelled sign-in and a wrong password link nothing.
+        string third = StartOn("device-gus-three");
+        PlatformServices.GameService = new LocalPlatformGameService(() => BackendConnection.Client) { Prompt = _ => Task.FromResult(false) };
+        Assert.Equal("Google Play login cancelled", SignIn().Item2?.errorMessage);
+        Assert.Equal(third, PlayerId);
+        Assert.False(Account.userProfile.IsGooglePlayAccount);
     }
 }

@@ -334,15 +334,20 @@ public sealed class AccountRoads : RobotRoad
     }
 
     /// <summary>The options' connection button, reached by the arrows and pressed by Return.</summary>
-    void OpenConnectionFromOptions()
+    void OpenConnectionFromOptions() => PressOptionsRow(robot, o => o.buttonAccountFacebook);
+
+    /// <summary>The options opened by a click, and an account row reached by the arrows and pressed by Return; the options.</summary>
+    internal static Pendrix.Game.Screens.Options.PopupOptions PressOptionsRow(PlayerRobot robot,
+        Func<Pendrix.Game.Screens.Options.PopupOptions, Pendrix.Game.Screens.Options.PanelOptionNodeButton> row)
     {
         robot.Click("OPTIONS");
         var options = EngineObject.FindObjectOfType<Pendrix.Game.Screens.Options.PopupOptions>();
-        robot.WaitUntil(s => s.FocusFrame != null && options.buttonAccountFacebook.GameObject.ActiveInHierarchy, "the options with the account's rows");
-        GameObject connect = options.buttonAccountFacebook.button.GameObject;
-        for (int i = 0; i < 60 && robot.Screen.FocusFrame?.Control != connect; i++) robot.Press(KeyCode.DownArrow);
-        robot.WaitUntil(s => s.FocusFrame?.Control == connect, "the focus on the connection's button");
+        robot.WaitUntil(s => s.FocusFrame != null && row(options).GameObject.ActiveInHierarchy, "the options with the account's rows");
+        GameObject button = row(options).button.GameObject;
+        for (int i = 0; i < 60 && robot.Screen.FocusFrame?.Control != button; i++) robot.Press(KeyCode.DownArrow);
+        robot.WaitUntil(s => s.FocusFrame?.Control == button, "the focus on the row's button");
         robot.Press(KeyCode.Enter);
+        return options;
     }
 
     /// <summary>From the reward offer through the sign-in, a new identity made by the keyboard; its name.</summary>
@@ -352,6 +357,12 @@ public sealed class AccountRoads : RobotRoad
         robot.WaitFocusOn("CONNECT");
         robot.Step(30);
         robot.Press(KeyCode.Enter);
+        return CreateIdentityInSignIn(robot);
+    }
+
+    /// <summary>The local identity's sign-in: a new identity's name and password typed, CREATE pressed by the keys; its name.</summary>
+    internal static string CreateIdentityInSignIn(PlayerRobot robot)
+    {
         robot.WaitFor("SIGN IN");
         var signIn = EngineObject.FindObjectOfType<Pendrix.Game.Screens.Social.PopupLocalIdentity>();
         robot.WaitUntil(s => s.FocusFrame?.Control == signIn.inputName.GameObject, "the focus on the name");

@@ -8,7 +8,7 @@ using Pendrix.Game.Framework.Boot;
 /// <summary>
 /// The platform game service: the player's sign-in there, name and picture, and the one-time server
 /// authorisation code with which the account signs in to or links the backend. On the desktop the
-/// service's stand-in refuses every sign-in as not supported.
+/// backend's local identity provider stands in for the service (<see cref="LocalPlatformGameService"/>).
 /// </summary>
 [Prefab]
 public sealed class GameEngineGameCenter : GameEngineSingleton<GameEngineGameCenter>
@@ -16,7 +16,7 @@ public sealed class GameEngineGameCenter : GameEngineSingleton<GameEngineGameCen
     const string Cancelled = "Google Play login cancelled";
     const string NoToken = "GooglePlayAccessToken: Failed to get token";
 
-    /// <summary>The platform's game service answers (never on the desktop).</summary>
+    /// <summary>The platform's game service answers (on the desktop: once the backend is connected).</summary>
     public static bool isAvailable => PlatformServices.GameService.IsAvailable;
 
     static IPlatformGameService Service => PlatformServices.GameService;

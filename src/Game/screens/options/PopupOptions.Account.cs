@@ -6,6 +6,7 @@ using Pendrix.Game.Account.Platform;
 using Pendrix.Game.Account.Social;
 using Pendrix.Game.Framework;
 using Pendrix.Engine.Core;
+using Pendrix.Engine.UI.Events;
 using Pendrix.Game.Framework.Boot;
 using Pendrix.Game.Framework.Platform;
 using Pendrix.Game.Framework.Utilities;
@@ -40,7 +41,10 @@ public sealed partial class PopupOptions
             row?.GameObject.SetActive(false);
         bool google = PlayerAccount.titleData?.GameSettings?.EnableGoogleSignIn == true && a?.IsGooglePlayAccount != true
             && GameEngine.buildConfiguration?.IsGoogleSigninSupported == true;
+        // A row that goes while it has the focus (the game service's, once linked) hands it to the connection's row.
+        bool focused = buttonAccountGoogle != null && EventSystem.Current?.CurrentSelectedGameObject == buttonAccountGoogle.button.GameObject;
         buttonAccountGoogle?.GameObject.SetActive(google);
+        if (focused && !google && buttonAccountFacebook != null) EventSystem.Current?.SetSelectedGameObject(buttonAccountFacebook.button.GameObject);
         buttonAccountLogout?.GameObject.SetActive(a != null && !a.IsGuest);
         buttonAccountDelete?.GameObject.SetActive(true);
     }

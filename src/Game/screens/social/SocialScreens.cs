@@ -32,12 +32,14 @@ public static class SocialScreens
 
     public static void Connect()
     {
+        if (PlatformServices.GameService is not LocalPlatformGameService)
+            PlatformServices.GameService = new LocalPlatformGameService(() => BackendConnection.Client) { Prompt = Ask };
         MainMenuScreens.built -= AddTo;
         MainMenuScreens.built += AddTo;
         if (PlatformServices.SocialSignIn is not LocalSocialSignIn)
             PlatformServices.SocialSignIn = new LocalSocialSignIn(() => BackendConnection.Client)
             {
-                Prompt = attempt => EngineObject.IsAlive(signIn) ? signIn.Ask(attempt) : Task.FromResult(false),
+                Prompt = Ask,
                 LoadSession = () => GameEngineStorage.Instance?.plist?.getString(SessionKey, null),
                 SaveSession = text =>
                 {
@@ -48,6 +50,18 @@ public static class SocialScreens
                     storage.Save(0.5f);
                 },
             };
+    }
+
+    /// <summary>The local identity's sign-in dialog of the scene on screen; a scene without one cancels.</summary>
+    static Task<bool> Ask(Func<LocalIdentityCredentials, Task<string>> attempt) =>
+        EngineObject.IsAlive(signIn) ? signIn.Ask(attempt) : Task.FromResult(false);
+
+    /// <summary>The sign-in dialog in the login screens' scene, for the game service's sign-in of a new player.</summary>
+    public static void AddSignIn(MenuManager registry, Transform root)
+    {
+        signIn = PopupLocalIdentity.Build(root);
+        signIn.GameObject.SetActive(false);
+        registry.rootMenus = (registry.rootMenus ?? Array.Empty<GameObject>()).Append(signIn.GameObject).ToArray();
     }
 
     static void AddTo(MenuManager registry, Transform root)
