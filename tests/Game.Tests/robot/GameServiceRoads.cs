@@ -31,8 +31,8 @@ public sealed class GameServiceRoads : RobotRoad
         robot.WaitUntil(s => account.userProfile.IsGooglePlayAccount && !options.buttonAccountGoogle.GameObject.ActiveInHierarchy && s.FocusFrame != null,
             "the linked account's options without the row, with their focus frame");
         Assert.Equal(name, account.userProfile.userAccountInfo.GoogleInfo.GoogleName);
-        long googleLogins = Task.Run(() => service.Running.Database.ReadAsync(tx =>
-            Convert.ToInt64(tx.Scalar("SELECT COUNT(*) FROM login_ids WHERE kind='google' AND player_id=$p", ("$p", account.userProfile.userPlayerAccountID))))).GetAwaiter().GetResult();
+        long googleLogins = Blocking.Wait(Task.Run(() => service.Running.Database.ReadAsync(tx =>
+            Convert.ToInt64(tx.Scalar("SELECT COUNT(*) FROM login_ids WHERE kind='google' AND player_id=$p", ("$p", account.userProfile.userPlayerAccountID))))));
         Assert.Equal(1, googleLogins);
     }
 
