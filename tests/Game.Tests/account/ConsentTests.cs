@@ -180,12 +180,13 @@ public sealed class ConsentTests
     }
 
     [Fact]
-    public void The_platform_services_answer_not_supported_on_the_desktop()
+    public void The_platform_services_answer_on_the_desktop_as_their_stand_ins_do()
     {
         using var engine = new GameTestEngine();
+        // The game service's stand-in signs in through the backend's identity provider: without one it says so.
         string failure = null, token = null;
         GameEngineGameCenter.Instance.GetGooglePlayAccessToken(t => token = t, e => failure = e);
-        Assert.Equal((null, UnavailableServices.NotSupported), (token, failure));
+        Assert.Equal((null, "No identity provider connected"), (token, failure));
         Assert.Null(GameEngineGameCenter.Instance.GetLocalPlayerName());
 
         Assert.False(GameEngineAppleSignin.IsSupported);
