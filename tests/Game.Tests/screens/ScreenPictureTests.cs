@@ -130,7 +130,7 @@ public sealed class ScreenPictureTests : IDisposable
             () => (login = Registry?.menuLoading)?.panelNewUser.ActiveSelf == true && !login.IsSpinnerActive());
         Assert.False(login.panelFail.ActiveSelf);
         Near(at, Palette.Raised, 420, 540, "the new-user panel");
-        Near(at, Palette.Primary, 930, 690, "the guest button (its face left of the caption, which reads on one line; the key chip lies at its right end)");
+        Near(at, Palette.Primary, 930, 766, "the guest button (its face left of the caption, which reads on one line; the key chip lies at its right end)");
         Assert.True(Bright(at, 560, 150, 800, 100) > 300, "the title is not drawn");
         Assert.True(Bright(at, 400, 380, 1120, 80) > 300, "the greeting is not drawn");
     }

@@ -98,8 +98,8 @@ public sealed partial class MenuLoading
         Kit.Paragraph("LabelWelcome", content, MenuScreens.Translate(TEXT_NEW_USER_TITLE), LabelStyle.SectionTitle, 64);
         Kit.Paragraph("LabelText", content, MenuScreens.Translate(TEXT_NEW_USER), LabelStyle.Body, 96, Palette.Muted);
         RectTransform social = Kit.ButtonRow("Social", content, Shape.SecondaryButtonHeight);
-        ButtonParts apple = Kit.SecondaryButton("ButtonAppleSignin", social, MenuScreens.Translate("SIGN IN WITH APPLE"), 400);
-        ButtonParts google = Kit.SecondaryButton("ButtonGoogle", social, MenuScreens.Translate("SIGN IN WITH GOOGLE"), 400);
+        ButtonParts apple = Kit.SecondaryButton("ButtonAppleSignin", social, MenuScreens.Translate("SIGN IN WITH APPLE"), 540);
+        ButtonParts google = Kit.SecondaryButton("ButtonGoogle", social, MenuScreens.Translate("SIGN IN WITH GOOGLE"), 540);
         apple.Button.OnClick.AddListener(menu.OnLoginWithApple);
         google.Button.OnClick.AddListener(menu.OnLoginWithGoogle);
         (menu.buttonAppleSignin, menu.buttonGoogle) = (apple.Button, google.Button);
