@@ -17,24 +17,36 @@ public class ScreenChangePressTests
 {
     readonly UiFixture ui = new();
 
-    public static TheoryData<string> Presses => new() { "tap Return", "hold Return", "click", "hold click", "pad A" };
+    public static TheoryData<string, bool> Presses()
+    {
+        var data = new TheoryData<string, bool>();
+        foreach (string press in new[] { "tap Return", "hold Return", "click", "hold click", "pad A" })
+            foreach (bool scopes in new[] { false, true }) data.Add(press, scopes);
+        return data;
+    }
 
+    /// <summary>
+    /// Plain: Continue hides itself and selects Play. Scopes: each screen is a modal scope filling the canvas; the
+    /// old one stays drawn under the new one (closing), and the new one's scope gives Play the focus.
+    /// </summary>
     [Theory]
     [MemberData(nameof(Presses))]
-    public void The_press_that_changes_the_screen_does_not_reach_the_new_one(string press)
+    public void The_press_that_changes_the_screen_does_not_reach_the_new_one(string press, bool scopes)
     {
         var at = new Vector2(960, 200);
-        Button next = ui.ImageAt("Continue", at, new Vector2(400, 96)).GameObject.AddComponent<Button>();
-        Button play = ui.ImageAt("Play", at, new Vector2(400, 96)).GameObject.AddComponent<Button>();
-        GameObject result = next.GameObject, list = play.GameObject;
+        GameObject result = Screen("Result", scopes), list = Screen("List", scopes);
+        Button next = ui.ImageAt("Continue", at, new Vector2(400, 96), result.Transform).GameObject.AddComponent<Button>();
+        Button play = ui.ImageAt("Play", at, new Vector2(400, 96), list.Transform).GameObject.AddComponent<Button>();
+        if (scopes) list.GetComponent<NavigationScope>().FirstSelected = play;
         list.SetActive(false);
         int continued = 0, played = 0;
         next.OnClick.AddListener(() =>
         {
             continued++;
-            result.SetActive(false);
+            if (!scopes) result.SetActive(false);
             list.SetActive(true);
-            ui.Events.SetSelectedGameObject(play.GameObject);
+            list.Transform.SetAsLastSibling();
+            if (!scopes) ui.Events.SetSelectedGameObject(play.GameObject);
         });
         play.OnClick.AddListener(() => played++);
         ui.Events.SetSelectedGameObject(next.GameObject);
@@ -70,8 +82,19 @@ public class ScreenChangePressTests
                 break;
         }
         Input.Synthetic.Clear();
+        if (scopes) UiFixture.Frames();
 
         Assert.Equal((1, 0), (continued, played));
         Assert.Same(play.GameObject, ui.Events.CurrentSelectedGameObject);
+    }
+
+    GameObject Screen(string name, bool scope)
+    {
+        RectTransform rt = UiFixture.Node(name, ui.Root);
+        rt.AnchorMin = Vector2.Zero;
+        rt.AnchorMax = Vector2.One;
+        rt.SizeDelta = Vector2.Zero;
+        if (scope) rt.GameObject.AddComponent<NavigationScope>();
+        return rt.GameObject;
     }
 }
