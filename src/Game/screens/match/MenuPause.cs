@@ -218,7 +218,7 @@ public class MenuPause : Menu, IMatchPauseMenu
         Kit.Place(menu.labelTab.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -56), new Vector2(880, 64));
         menu.labelScore = Kit.Line("Score", p, "0 : 0", 64, Palette.Primary, TextAnchor.MiddleCenter, bold: true);
         Kit.Place(menu.labelScore.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -140), new Vector2(880, 80));
-        Text own = Kit.Line("SideOwn", p, Translate("YOU"), TypeSize.Small, Palette.TeamOwn, TextAnchor.MiddleCenter, bold: true);
+        Text own = Kit.Line("SideOwn", p, Translate("YOU"), TypeSize.Small, Palette.TeamOwnText, TextAnchor.MiddleCenter, bold: true);
         Kit.Place(own.RectTransform, new Vector2(0.5f, 1f), new Vector2(-330, -140), new Vector2(200, 40));
         Text opponent = Kit.Line("SideOpponent", p, Translate("OPPONENT"), TypeSize.Small, Palette.TeamOpponent, TextAnchor.MiddleCenter, bold: true);
         Kit.Place(opponent.RectTransform, new Vector2(0.5f, 1f), new Vector2(330, -140), new Vector2(200, 40));

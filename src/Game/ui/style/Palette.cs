@@ -85,6 +85,8 @@ public static class Palette
 
     /// <summary>Team colours of the match: the own side blue, the opponent red.</summary>
     public static readonly Color TeamOwn = Secondary, TeamOpponent = Negative;
+    /// <summary>The own side's colour for a name on a panel: a lighter blue that reads on it.</summary>
+    public static readonly Color TeamOwnText = Color.FromHex("#7FA8FF");
 
     // ---- currencies --------------------------------------------------------------------------------
 
