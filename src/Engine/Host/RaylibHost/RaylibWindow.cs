@@ -81,15 +81,6 @@ internal static class RaylibWindow
         return true;
     }
 
-    [DllImport("libX11.so.6")]
-    static extern IntPtr XOpenDisplay(string name);
-
-    [DllImport("libX11.so.6")]
-    static extern int XCloseDisplay(IntPtr display);
-
-    [DllImport("libX11.so.6")]
-    static extern int XQueryExtension(IntPtr display, string name, out int majorOpcode, out int firstEvent, out int firstError);
-
     /// <summary>
     /// Asks the display up to three times, a moment apart; why it can't take the window, or null when it can.
     /// A display that answered this check under the same name a moment ago (the program asks before it starts
@@ -142,15 +133,15 @@ internal static class RaylibWindow
         if (string.IsNullOrEmpty(name)) return string.IsNullOrEmpty(wayland) ? "no display is named (DISPLAY is not set)" : null;
         try
         {
-            IntPtr display = XOpenDisplay(name);
+            IntPtr display = X11Display.XOpenDisplay(name);
             if (display == IntPtr.Zero) return $"the display {name} does not answer";
             try
             {
-                return XQueryExtension(display, "GLX", out _, out _, out _) == 0 ? $"the display {name} has no OpenGL (GLX) extension" : null;
+                return X11Display.XQueryExtension(display, "GLX", out _, out _, out _) == 0 ? $"the display {name} has no OpenGL (GLX) extension" : null;
             }
             finally
             {
-                XCloseDisplay(display);
+                X11Display.XCloseDisplay(display);
             }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)

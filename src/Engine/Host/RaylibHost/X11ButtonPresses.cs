@@ -29,12 +29,12 @@ internal sealed class X11ButtonPresses : IDisposable
         if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
         try
         {
-            IntPtr display = XOpenDisplay(null);
+            IntPtr display = X11Display.XOpenDisplay(null);
             if (display == IntPtr.Zero) return null;
             int major = 2, minor = 2;
-            if (XQueryExtension(display, "XInputExtension", out int opcode, out _, out _) == 0 || XIQueryVersion(display, ref major, ref minor) != 0 || major < 2 || major == 2 && minor < 1)
+            if (X11Display.XQueryExtension(display, "XInputExtension", out int opcode, out _, out _) == 0 || XIQueryVersion(display, ref major, ref minor) != 0 || major < 2 || major == 2 && minor < 1)
             {
-                XCloseDisplay(display);
+                X11Display.XCloseDisplay(display);
                 return null;
             }
             var bits = new byte[4];
@@ -88,7 +88,7 @@ internal sealed class X11ButtonPresses : IDisposable
     public void Dispose()
     {
         if (display == IntPtr.Zero) return;
-        XCloseDisplay(display);
+        X11Display.XCloseDisplay(display);
         display = IntPtr.Zero;
     }
 
@@ -112,15 +112,6 @@ internal sealed class X11ButtonPresses : IDisposable
         public int MaskLength;
         public IntPtr Mask;
     }
-
-    [DllImport("libX11.so.6")]
-    static extern IntPtr XOpenDisplay(string name);
-
-    [DllImport("libX11.so.6")]
-    static extern int XCloseDisplay(IntPtr display);
-
-    [DllImport("libX11.so.6")]
-    static extern int XQueryExtension(IntPtr display, string name, out int majorOpcode, out int firstEvent, out int firstError);
 
     [DllImport("libX11.so.6")]
     static extern IntPtr XDefaultRootWindow(IntPtr display);
