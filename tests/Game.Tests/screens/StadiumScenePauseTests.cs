@@ -22,6 +22,9 @@ public sealed class StadiumScenePauseTests : RobotRoad
         MatchScene.Register();
         SceneManager.LoadScene(StadiumScene.Name);
         robot = PlayerRobot.Headless();
+        // The scene logs in and starts its match on the wall clock before it builds the stadium, and an empty
+        // scene's headless frames pass far faster than that: wait for the built match in real time first.
+        Assert.True(Pendrix.Game.Tests.framework.content.Frames.RunUntil(() => Pendrix.Game.Match.Session.Global.global?.game != null, 120), "the stadium scene built no match");
         // The pause key takes while a point is played (not during the intro or a replay).
         for (int i = 0; i < 60 && robot.Screen?.Shows("RESUME") != true; i++)
         {
