@@ -148,7 +148,7 @@ public sealed class PopupLuckyShot : LuckyShotPopup
     }
 
     /// <summary>Ring points of the target for the tile of ring <paramref name="i"/> (0 the bull's-eye).</summary>
-    public static string RingName(int i) => LuckyShotTexts.Translate(i == 0 ? "Bull's-eye" : "Ring " + (i + 1).ToString(CultureInfo.InvariantCulture));
+    public static string RingName(int i) => i == 0 ? LuckyShotTexts.Translate("Bull's-eye") : string.Format(CultureInfo.InvariantCulture, LuckyShotTexts.Translate("Ring {0}"), i + 1);
 
     /// <summary>The tile's picture and amount: a currency's icon and the amount upright, a pack's box tilted with "x" and its count.</summary>
     public static void UpdatePrize(PanelLuckyShotPrize panel, Prize prize)

@@ -265,7 +265,7 @@ public partial class HUD
     {
         var parts = new List<string>();
         string action = HudArt.ActionOfButton(button);
-        if (action != null) parts.Add(Kit.KeyHint(action) + " " + Translate("OR THE") + " " + Translate(action.ToUpperInvariant()) + " " + Translate("BUTTON"));
+        if (action != null) parts.Add(string.Format(System.Globalization.CultureInfo.InvariantCulture, Translate("{0} OR THE {1} BUTTON"), Kit.KeyHint(action), Translate(action.ToUpperInvariant())));
         if (move) parts.Add(Translate(button > 0 ? "AIM: ARROW KEYS, W A S D OR THE JOYSTICK" : "ARROW KEYS, W A S D OR THE JOYSTICK"));
         return parts.Count == 0 ? string.Empty : "\n" + string.Join(";  ", parts);
     }
