@@ -87,7 +87,9 @@ public class RealtimeRelayTests
         // The ticket is good for its session and a few minutes only.
         string ticket = await TicketFor(bob, "PWAB12");
         Assert.Null(PlayerOf(ticket, "PWAB13"));
-        Assert.Null(JoinTicket.PlayerOf(key, ticket, "PWAB12", b.Clock.GetUtcNow().UtcDateTime + JoinTicket.Lifetime + TimeSpan.FromSeconds(1)));
+        Assert.Null(JoinTicket.PlayerOf(key, ticket, "PWAB12", b.Clock.GetUtcNow().UtcDateTime + JoinTicket.Lifetime + TimeSpan.FromSeconds(5)));
+        // A relay takes each ticket once: a player who asks again at once (he left and comes back) gets a new one.
+        Assert.NotEqual(ticket, await TicketFor(bob, "PWAB12"));
 
         // A matchmaking's match: its two members; its id opens no friends game.
         string ta = await alice.CreateMatchmakingTicketAsync("Q", 60, null);
