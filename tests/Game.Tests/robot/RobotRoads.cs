@@ -397,6 +397,14 @@ public sealed class RobotRoads : RobotRoad
         robot.Press(KeyCode.Enter);
         robot.WaitFocusOn("Play", 600);
         robot.Press(KeyCode.Enter);
+        // From the third match a production player first searches an online opponent: the search runs on the wall
+        // clock (up to a minute) before the computer comes, far longer than headless frames take to count.
+        var search = System.Diagnostics.Stopwatch.StartNew();
+        while (!MatchPlaying(robot.Screen) && robot.Screen.Shows("Searching for player...") && search.Elapsed < TimeSpan.FromMinutes(3))
+        {
+            robot.Step();
+            Thread.Sleep(2);
+        }
         robot.WaitUntil(MatchPlaying, "the match to be played");
     }
 
