@@ -17,8 +17,10 @@ public sealed class FixedJoinTicketKey(byte[] key) : IJoinTicketKey
 
     public Task<byte[]> KeyAsync(CancellationToken cancel) => Task.FromResult(Key);
 
-    /// <summary>A ticket of this key for the player in the session, good for the ticket's lifetime.</summary>
-    public string Ticket(string playerId, string session) => JoinTicket.Issue(Key, playerId, session, DateTime.UtcNow + JoinTicket.Lifetime);
+    readonly TicketExpiries expiries = new();
+
+    /// <summary>A new ticket of this key for the player in the session, good for the ticket's lifetime.</summary>
+    public string Ticket(string playerId, string session) => JoinTicket.Issue(Key, playerId, session, expiries.For(playerId, session, DateTime.UtcNow + JoinTicket.Lifetime));
 }
 
 /// <summary>What the relay dropped or refused, for the log and the tests.</summary>

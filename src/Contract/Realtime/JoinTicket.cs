@@ -54,3 +54,25 @@ public static class JoinTicket
         return parts[1];
     }
 }
+
+/// <summary>
+/// Expiries for the tickets one issuer hands out, each at least a second after the last it gave the same player
+/// and session: a ticket holds its expiry in whole seconds and a relay takes each ticket once, so a player who
+/// leaves and asks again within the second must not be handed the ticket he has used.
+/// </summary>
+public sealed class TicketExpiries
+{
+    readonly System.Collections.Concurrent.ConcurrentDictionary<(string Player, string Session), long> last = new();
+
+    public DateTime For(string player, string session, DateTime expiresUtc)
+    {
+        long wanted = new DateTimeOffset(DateTime.SpecifyKind(expiresUtc, DateTimeKind.Utc)).ToUnixTimeSeconds();
+        long given = last.AddOrUpdate((player, session), wanted, (_, before) => Math.Max(wanted, before + 1));
+        if (last.Count > 10000)
+        {
+            long past = wanted - (long)JoinTicket.Lifetime.TotalSeconds;
+            foreach (var entry in last) if (entry.Value < past) last.TryRemove(entry);
+        }
+        return DateTimeOffset.FromUnixTimeSeconds(given).UtcDateTime;
+    }
+}

@@ -35,7 +35,7 @@ public static class RelayFunctions
         string name = request?.SessionName;
         if (string.IsNullOrEmpty(name) || name.Length > RelayWire.MaxNameLength) throw FunctionContext.Bad($"SessionName must be 1 to {RelayWire.MaxNameLength} characters");
         if (!HasSeat(c, name)) throw FunctionContext.Bad("You have no seat in the session " + name);
-        string ticket = JoinTicket.Issue(ServiceKeys.Get(c.Tx, ServiceKeys.JoinTickets), c.PlayerId, name, TicketExpiry(c.PlayerId, name, c.Now + JoinTicket.Lifetime));
+        string ticket = JoinTicket.Issue(ServiceKeys.Get(c.Tx, ServiceKeys.JoinTickets), c.PlayerId, name, expiries.For(c.PlayerId, name, c.Now + JoinTicket.Lifetime));
 
         string fresh = Tx.Time(c.Now - RelayApi.ReportLifetime);
         string placed = c.Tx.Query(@"SELECT s.address FROM realtime_sessions s JOIN realtime_relays r ON r.address = s.address
@@ -55,25 +55,8 @@ public static class RelayFunctions
         return new RelayAnswer { Address = ForClients(c, least), JoinTicket = ticket };
     }
 
-    /// <summary>The last expiry (whole seconds) this process put in a ticket of a player and session.</summary>
-    static readonly System.Collections.Concurrent.ConcurrentDictionary<(string Player, string Session), long> lastExpiry = new();
-
-    /// <summary>
-    /// A ticket's expiry, at least a second after the last this process gave the same player and session: a ticket
-    /// holds its expiry in whole seconds and a relay takes each ticket once, so a player who leaves and asks again
-    /// within the second must not be handed the ticket he has used.
-    /// </summary>
-    static DateTime TicketExpiry(string player, string session, DateTime expires)
-    {
-        long wanted = new DateTimeOffset(DateTime.SpecifyKind(expires, DateTimeKind.Utc)).ToUnixTimeSeconds();
-        long given = lastExpiry.AddOrUpdate((player, session), wanted, (_, last) => Math.Max(wanted, last + 1));
-        if (lastExpiry.Count > 10000)
-        {
-            long past = wanted - (long)JoinTicket.Lifetime.TotalSeconds;
-            foreach (var entry in lastExpiry) if (entry.Value < past) lastExpiry.TryRemove(entry);
-        }
-        return DateTimeOffset.FromUnixTimeSeconds(given).UtcDateTime;
-    }
+    /// <summary>This process's ticket expiries: a player who leaves and asks again at once gets a new ticket.</summary>
+    static readonly TicketExpiries expiries = new();
 
     /// <summary>
     /// The address a client is given for a relay: as the relay announces it, but a loopback address (a relay on the
