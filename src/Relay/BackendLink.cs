@@ -15,6 +15,10 @@ public sealed class BackendLink : IJoinTicketKey, IDisposable
 {
     readonly HttpClient http;
     byte[] ticketKey;
+    long reportsTaken;
+
+    /// <summary>Load reports the backend has taken since the start.</summary>
+    public long ReportsTaken => Interlocked.Read(ref reportsTaken);
 
     public BackendLink(Uri backend, string relayKey)
     {
@@ -54,6 +58,7 @@ public sealed class BackendLink : IJoinTicketKey, IDisposable
             try
             {
                 await ReportAsync(new RelayLoadReport { Address = relay.Address, Sessions = relay.SessionCount, Participants = relay.ParticipantCount }, cancel).ConfigureAwait(false);
+                Interlocked.Increment(ref reportsTaken);
                 if (failing) log("Relay: load reports reach the backend again");
                 failing = false;
             }
@@ -88,6 +93,9 @@ public sealed class RunningRelay : IDisposable
     public RelayServer Server { get; }
 
     public string Address => Server.Address;
+
+    /// <summary>Load reports the backend has taken from this relay.</summary>
+    public long ReportsTaken => link.ReportsTaken;
 
     /// <summary>Starts a relay that checks join tickets with the backend's key and reports its load there.</summary>
     public static RunningRelay Start(RelayOptions options, Action<string> log)

@@ -90,8 +90,7 @@ public class ConcurrencyAndPersistenceTests
             await tx.ScalarAsync(rows, ("$p", id));
             var call = player.ExecuteFunctionAsync(null, "PlayerLogin", new JObject());
             if (db.IsPostgres) Assert.Null((await other.ExecuteFunctionAsync(null, "PlayerLogin", new JObject())).Response.Error);
-            await Task.Delay(300);
-            Assert.False(call.IsCompleted);
+            await WaitsForTheLock(db, call);
             return call;
         });
         Assert.Null((await waiting).Response.Error);
@@ -101,12 +100,19 @@ public class ConcurrencyAndPersistenceTests
         {
             Accounts.AccountStore.Delete(tx, id);
             var call = player.ExecuteFunctionAsync(null, "PlayerLogin", new JObject());
-            await Task.Delay(300);
-            Assert.False(call.IsCompleted);
+            await WaitsForTheLock(db, call);
             return call;
         });
         Assert.Contains("not valid", (await afterDeletion).Response.Error.ErrorMessage);
         Assert.Equal(0L, Convert.ToInt64(await db.ReadAsync(tx => tx.Scalar(rows, ("$p", id)))));
+    }
+
+    /// <summary>Waits until the call's write stands in line behind the lock held now; it must not have run past it.</summary>
+    static async Task WaitsForTheLock(Pendrix.Backend.Storage.Database db, Task call)
+    {
+        for (var until = DateTime.UtcNow.AddSeconds(60); !call.IsCompleted && !await db.AWriteWaitsAsync() && DateTime.UtcNow < until;) await Task.Delay(10);
+        Assert.False(call.IsCompleted, "the call went past the lock");
+        Assert.True(await db.AWriteWaitsAsync(), "the call never came to the lock");
     }
 
     [StoreFact]

@@ -21,11 +21,18 @@ public class ProcessTests
         using var player = new BackendClient(new Uri(service.BaseUrl));
         await player.LoginWithDeviceIdAsync("", true, "signal-device");
         using var http = new HttpClient();
-        var hook = new JObject { ["FunctionName"] = "ValidateServerVersion", ["Hook"] = new JObject { ["Delay"] = "00:00:01.5" } };
-        (await http.PostAsync(service.BaseUrl + "/dev/hooks", new StringContent(hook.ToString(), Encoding.UTF8, "application/json"))).EnsureSuccessStatusCode();
+        async Task<int> Hook(JObject body)
+        {
+            body["FunctionName"] = "ValidateServerVersion";
+            using var answer = await http.PostAsync(service.BaseUrl + "/dev/hooks", new StringContent(body.ToString(), Encoding.UTF8, "application/json"));
+            answer.EnsureSuccessStatusCode();
+            return (int)JObject.Parse(await answer.Content.ReadAsStringAsync())["Entered"];
+        }
+        await Hook(new JObject { ["Hook"] = new JObject { ["Delay"] = "00:00:03" } });
 
+        // The signal comes while the call waits in its hook.
         var inFlight = player.ExecuteFunctionAsync(null, "ValidateServerVersion", new JObject());
-        await Task.Delay(500);
+        for (var until = DateTime.UtcNow.AddSeconds(60); await Hook(new JObject()) == 0 && DateTime.UtcNow < until;) await Task.Delay(10);
         service.Signal(signal);
 
         var answer = await inFlight;

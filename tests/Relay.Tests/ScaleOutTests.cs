@@ -25,9 +25,17 @@ public class ScaleOutTests
         Assert.Null(exchange.Response?.Error);
     }
 
+    /// <summary>Waits until the backend has taken a report of each relay that was begun after this call.</summary>
+    static async Task ReportedAfterNow(params RunningRelay[] relays)
+    {
+        // A report in flight now may carry the load before it; the one after it is begun later.
+        long[] marks = relays.Select(r => r.ReportsTaken + 2).ToArray();
+        await Until(() => relays.Select((r, i) => r.ReportsTaken >= marks[i]).All(taken => taken));
+    }
+
     static async Task Until(Func<bool> condition)
     {
-        for (var until = DateTime.UtcNow.AddSeconds(10); !condition() && DateTime.UtcNow < until;) await Task.Delay(20);
+        for (var until = DateTime.UtcNow.AddSeconds(60); !condition() && DateTime.UtcNow < until;) await Task.Delay(20);
         Assert.True(condition());
     }
 
@@ -50,7 +58,7 @@ public class ScaleOutTests
 
         // Wait for both reports, then load one relay with a real participant.
         await Until(() => first.Server.SessionCount == 0 && second.Server.SessionCount == 0);
-        await Task.Delay(300);
+        await ReportedAfterNow(first, second);
         var seat = await SeatFor(alice, "game-a");
         var loaded = seat.Address == first.Address ? first : second;
         var other = seat.Address == first.Address ? second : first;
@@ -59,7 +67,7 @@ public class ScaleOutTests
         probe.Join("game-a", 2, seat.JoinTicket);
         Assert.NotNull(probe.Next(RelayMessage.Joined, TimeSpan.FromSeconds(5)));
         await Until(() => loaded.Server.ParticipantCount == 1);
-        await Task.Delay(400);
+        await ReportedAfterNow(loaded);
 
         // The second player of game-a meets the first; a new game goes to the emptier relay.
         Assert.Equal(seat.Address, await RelayFor(bob, "game-a"));

@@ -87,6 +87,7 @@ public static class FunctionEndpoint
 
         if (hook != null)
         {
+            hook.Enter();
             if (hook.Delay > TimeSpan.Zero) await Task.Delay(hook.Delay, http.RequestAborted);
             if (hook.Hold != null) await hook.Hold.WaitAsync(http.RequestAborted);
             if (hook.FailMessage != null)
@@ -195,7 +196,7 @@ public static class FunctionEndpoint
         _ => false,
     };
 
-    /// <summary>Development mode only: sets or clears the hook of a function ({"FunctionName", "Hook": {...} or null}).</summary>
+    /// <summary>Development mode only: sets or clears the hook of a function ({"FunctionName", "Hook": {...} or null}), or without "Hook" only answers how many calls came to it ({"Entered"}).</summary>
     private static Task SetHook(HttpContext http, BackendService s)
     {
         if (!s.Options.DevelopmentMode)
@@ -203,6 +204,9 @@ public static class FunctionEndpoint
         return Api.Run(http, s, false, c =>
         {
             var name = c.Text("FunctionName", maxLength: 128);
+            // The answer says how many calls have come to the hook standing so far; a body without "Hook" only asks.
+            var answer = new JObject { ["Entered"] = s.Options.Hooks.Get(name)?.Entered ?? 0 };
+            if (!c.Body.ContainsKey("Hook")) return Task.FromResult<JToken>(answer);
             if (c.Body["Hook"] is JObject hook)
             {
                 try
@@ -215,7 +219,7 @@ public static class FunctionEndpoint
                 }
             }
             else s.Options.Hooks.Clear(name);
-            return Task.FromResult<JToken>(new JObject());
+            return Task.FromResult<JToken>(answer);
         });
     }
 }

@@ -31,4 +31,12 @@ public sealed class FunctionHook
 
     /// <summary>Service error code of the injected failure; 1210 sends no service error record.</summary>
     public int FailCode { get; set; } = 1210;
+
+    int entered;
+
+    /// <summary>Calls that have come to this hook.</summary>
+    [Newtonsoft.Json.JsonIgnore]
+    public int Entered => Volatile.Read(ref entered);
+
+    internal void Enter() => Interlocked.Increment(ref entered);
 }

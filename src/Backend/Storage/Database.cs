@@ -40,6 +40,9 @@ public abstract class Database : IDisposable
     /// <summary><see cref="ReadAsync{T}(Func{Tx, T}, CancellationToken)"/> for work that awaits the database.</summary>
     public abstract Task<T> ReadAwaitingAsync<T>(Func<Tx, Task<T>> work, CancellationToken cancel = default);
 
+    /// <summary>Whether a write waits for another's lock now (the write gate, or a player's lock on PostgreSQL).</summary>
+    internal abstract Task<bool> AWriteWaitsAsync();
+
     /// <summary>
     /// The players of the entity tokens this process has checked, by token hash (a token's player never changes), so
     /// the reads sent with a later check of the same token name the player instead of looking the token up again. It

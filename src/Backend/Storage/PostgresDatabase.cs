@@ -125,6 +125,9 @@ public sealed partial class PostgresDatabase : Database
         }
     }
 
+    internal override Task<bool> AWriteWaitsAsync() =>
+        ReadAsync(tx => Convert.ToBoolean(tx.Scalar("SELECT EXISTS (SELECT 1 FROM pg_locks WHERE locktype = 'advisory' AND NOT granted)")));
+
     public override async Task<T> ReadAwaitingAsync<T>(Func<Tx, Task<T>> work, CancellationToken cancel = default)
     {
         await using var connection = await dataSource.OpenConnectionAsync(cancel);

@@ -15,6 +15,7 @@ public sealed class SqliteDatabase : Database
 
     private readonly string connectionString;
     private readonly SemaphoreSlim writeGate = new(1, 1);
+    private int writesWaiting;
 
     // The connection pool can lend one native handle to two callers that open at the same moment
     // (one then fails with "cannot start a transaction within a transaction", or finds the other's
@@ -61,7 +62,9 @@ public sealed class SqliteDatabase : Database
 
     public override async Task<T> WriteAwaitingAsync<T>(Func<Tx, Task<T>> work, CancellationToken cancel = default)
     {
-        await writeGate.WaitAsync(cancel);
+        Interlocked.Increment(ref writesWaiting);
+        try { await writeGate.WaitAsync(cancel); }
+        finally { Interlocked.Decrement(ref writesWaiting); }
         try
         {
             using var connection = Open();
@@ -75,6 +78,8 @@ public sealed class SqliteDatabase : Database
             writeGate.Release();
         }
     }
+
+    internal override Task<bool> AWriteWaitsAsync() => Task.FromResult(Volatile.Read(ref writesWaiting) > 0);
 
     public override async Task<T> ReadAwaitingAsync<T>(Func<Tx, Task<T>> work, CancellationToken cancel = default)
     {

@@ -45,6 +45,9 @@ public sealed class FrameLoop
     /// </summary>
     public Func<bool> WhileHolding { get; set; }
 
+    /// <summary>Holds for answers that lasted their whole limit with work still away, since the start.</summary>
+    public long HoldsRunOut { get; private set; }
+
     /// <summary>Number of fixed steps run in the last frame.</summary>
     public int LastFixedSteps { get; private set; }
 
@@ -97,8 +100,10 @@ public sealed class FrameLoop
         {
             MainThread.Drain();
             bool resumed = Routines.RunDelivered();
-            if (!resumed || AnswerWait <= TimeSpan.Zero || System.Diagnostics.Stopwatch.GetTimestamp() >= end)
+            bool runOut = System.Diagnostics.Stopwatch.GetTimestamp() >= end;
+            if (!resumed || AnswerWait <= TimeSpan.Zero || runOut)
             {
+                if (resumed && AnswerWait > TimeSpan.Zero) HoldsRunOut++;
                 // What the resumed routines posted runs before the frame is drawn.
                 if (resumed) MainThread.Drain();
                 return;

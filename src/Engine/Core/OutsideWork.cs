@@ -39,17 +39,18 @@ public static class OutsideWork
     /// work this frame waited on has come back: an awaited task or operation finished, or work was posted to the
     /// main thread (where answers arrive). Unfinished work still gets the whole limit.
     /// </summary>
-    public static void WaitForDelivery(TimeSpan limit)
+    /// <returns>False when the limit ran out with the work still away.</returns>
+    public static bool WaitForDelivery(TimeSpan limit)
     {
-        if (limit <= TimeSpan.Zero) return;
         long posted = MainThread.PostedCount;
-        long end = System.Diagnostics.Stopwatch.GetTimestamp() + (long)(limit.TotalSeconds * System.Diagnostics.Stopwatch.Frequency);
+        long end = System.Diagnostics.Stopwatch.GetTimestamp() + (long)(Math.Max(0, limit.TotalSeconds) * System.Diagnostics.Stopwatch.Frequency);
         while (!Delivered(posted))
         {
             long left = end - System.Diagnostics.Stopwatch.GetTimestamp();
-            if (left <= 0) return;
+            if (left <= 0) return false;
             Thread.Sleep(Math.Min(1, (int)(left * 1000 / System.Diagnostics.Stopwatch.Frequency)));
         }
+        return true;
     }
 
     static bool Delivered(long postedBefore)

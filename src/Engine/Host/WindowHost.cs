@@ -49,6 +49,7 @@ public static class WindowHost
         AllocationReport allocations = options.ReportAllocations ? new AllocationReport() : null;
         var clock = new System.Diagnostics.Stopwatch();
         int frame = 0, paced = 0;
+        HeadlessFramesRunOut = 0;
         for (; options.Frames <= 0 || frame < options.Frames; frame++)
         {
             if (Application.QuitRequested) break;
@@ -60,7 +61,7 @@ public static class WindowHost
             // would give it in the window; it ends early once the work has come back.
             if (OutsideWork.WaitedInFrame)
             {
-                PaceFrame(clock, options.HeadlessFrameTime);
+                if (!PaceFrame(clock, options.HeadlessFrameTime)) HeadlessFramesRunOut++;
                 paced++;
             }
             StartupMarks.FrameDone();
@@ -74,10 +75,12 @@ public static class WindowHost
     /// <summary>The mark a headless run ends with when marks are on: "headless frames N paced P".</summary>
     public const string HeadlessFramesMark = "headless frames";
 
-    static void PaceFrame(System.Diagnostics.Stopwatch clock, float frameTime)
-    {
+    /// <summary>Frames of the last headless run that waited on outside work for their whole frame time (it had not come back).</summary>
+    public static int HeadlessFramesRunOut { get; private set; }
+
+    /// <summary>Lets the frame last its frame time unless the outside work comes back first; false when it did not.</summary>
+    static bool PaceFrame(System.Diagnostics.Stopwatch clock, float frameTime) =>
         OutsideWork.WaitForDelivery(TimeSpan.FromSeconds(frameTime) - clock.Elapsed);
-    }
 
     /// <summary>
     /// Why no window can be opened on this machine's display (none answers, or it can't draw OpenGL), after

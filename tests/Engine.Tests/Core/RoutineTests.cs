@@ -183,7 +183,7 @@ public class RoutineTests
     [InlineData(false, null)]
     public void AFrameHoldingForAnswersContinuesEachRoundTripAsItArrives(bool hold, string[] expected)
     {
-        EngineRuntime.Loop.AnswerWait = hold ? TimeSpan.FromSeconds(5) : TimeSpan.Zero;
+        EngineRuntime.Loop.AnswerWait = hold ? TimeSpan.FromSeconds(60) : TimeSpan.Zero;
         try
         {
             var log = new List<string>();
@@ -198,7 +198,7 @@ public class RoutineTests
                 return;
             }
             // Without the hold every answer is taken a frame after it came at the earliest.
-            for (int i = 0; i < 500 && log.Count < 3; i++) { Thread.Sleep(2); EngineRuntime.Step(); }
+            for (var until = DateTime.UtcNow.AddSeconds(60); log.Count < 3 && DateTime.UtcNow < until;) { Thread.Sleep(2); EngineRuntime.Step(); }
             Assert.Equal(3, log.Count);
             Assert.DoesNotContain("first 1", log);
             int first = int.Parse(log[0].Split(' ')[1]), second = int.Parse(log[1].Split(' ')[1]);
@@ -218,10 +218,10 @@ public class RoutineTests
             var resumed = new List<int>();
             runner.StartRoutine(WaitThen(never.Task, resumed));
             runner.StartRoutine(Forever(ticks));
-            var clock = System.Diagnostics.Stopwatch.StartNew();
+            long runOut = EngineRuntime.Loop.HoldsRunOut;
             EngineRuntime.RunFrames(3);
             // Each frame held for the answer its limit long, then went on without it.
-            Assert.True(clock.Elapsed >= TimeSpan.FromMilliseconds(85), clock.Elapsed.ToString());
+            Assert.Equal(runOut + 3, EngineRuntime.Loop.HoldsRunOut);
             Assert.Equal(4, ticks.Count); // its start and the three frames
             Assert.Empty(resumed);
             never.SetResult();
@@ -234,16 +234,16 @@ public class RoutineTests
     [Fact]
     public void AHoldEndedByTheWorkItResumedDrawsTheFrameWithoutWaitingForTheOtherAnswers()
     {
-        EngineRuntime.Loop.AnswerWait = TimeSpan.FromSeconds(5);
+        EngineRuntime.Loop.AnswerWait = TimeSpan.FromSeconds(30);
         try
         {
             var never = new TaskCompletionSource();
             var resumed = new List<int>();
             runner.StartRoutine(WaitThen(never.Task, resumed));
             runner.StartRoutine(EndHoldWhenAnswered(Task.Delay(20)));
-            var clock = System.Diagnostics.Stopwatch.StartNew();
+            long runOut = EngineRuntime.Loop.HoldsRunOut;
             EngineRuntime.Step();
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(2), clock.Elapsed.ToString());
+            Assert.Equal(runOut, EngineRuntime.Loop.HoldsRunOut);
             Assert.Equal(TimeSpan.Zero, EngineRuntime.Loop.AnswerWait);
             Assert.Empty(resumed);
         }
@@ -297,10 +297,10 @@ public class RoutineTests
         {
             var log = new List<string>();
             runner.StartRoutine(WaitBoth(new AsyncOperation(), Task.CompletedTask, log));
-            var clock = System.Diagnostics.Stopwatch.StartNew();
+            long runOut = EngineRuntime.Loop.HoldsRunOut;
             EngineRuntime.RunFrames(2);
             // An operation the frame loop finishes itself is no outside work: the frames are not held for it.
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(20), clock.Elapsed.ToString());
+            Assert.Equal(runOut, EngineRuntime.Loop.HoldsRunOut);
             Assert.Empty(log);
         }
         finally { EngineRuntime.Loop.AnswerWait = TimeSpan.Zero; }
@@ -327,17 +327,14 @@ public class RoutineTests
             continuationThread = Environment.CurrentManagedThreadId;
             continuationFrame = Time.FrameCount;
         }
+        long posted = MainThread.PostedCount;
         Task work = Work();
-        Assert.True(workerDone.Wait(5000));
-        Thread.Sleep(50);
-        Assert.Null(continuationFrame); // waiting in the queue: nothing runs it between frames
-        // The worker posts the continuation when its task completes, which a loaded machine may delay
-        // past the sleep: step frames until it has run, and check it ran inside one, on this thread.
-        for (int i = 0; i < 200 && continuationFrame == null; i++)
-        {
-            EngineRuntime.Step();
-            if (continuationFrame == null) Thread.Sleep(10);
-        }
+        Assert.True(workerDone.Wait(60000));
+        // The worker posts the continuation when its task completes: once it is posted, it waits in the queue and
+        // nothing runs it between frames; the next frame runs it, on this thread.
+        Assert.True(SpinWait.SpinUntil(() => MainThread.PostedCount > posted, TimeSpan.FromSeconds(60)), "the continuation was never posted");
+        Assert.Null(continuationFrame);
+        EngineRuntime.Step();
         Assert.NotNull(continuationFrame);
         Assert.InRange(continuationFrame.Value, 1, Time.FrameCount);
         Assert.Equal(mainThread, continuationThread);

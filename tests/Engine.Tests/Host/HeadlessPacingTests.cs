@@ -57,11 +57,10 @@ public class HeadlessPacingTests
     [InlineData("posted answer")]
     public void AFrameWaitingOnOutsideWorkEndsOnceTheWorkHasComeBack(string delivery)
     {
-        // Frames of two seconds each: the work comes back after a few milliseconds, so three frames end long
-        // before the six seconds they stand for, and the routine goes on in the frame after the answer.
+        // Frames of half a minute each: the work comes back after a few milliseconds, so the frame that waits on it
+        // ends then rather than at its frame time, and the routine goes on in the frame after the answer.
         int? doneAtFrame = null;
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        int exit = WindowHost.Run(new HostOptions { Headless = true, Frames = 3, HeadlessFrameTime = 2f }, () =>
+        int exit = WindowHost.Run(new HostOptions { Headless = true, Frames = 3, HeadlessFrameTime = 30f }, () =>
         {
             // An answer posted to the main thread completes what the routine waits on only there, as the backend's do.
             var answer = new TaskCompletionSource();
@@ -71,20 +70,17 @@ public class HeadlessPacingTests
             object yielded = delivery == "task" ? work : answer.Task;
             new GameObject("Waiter").AddComponent<Runner>().StartRoutine(Await(yielded, () => doneAtFrame = Time.FrameCount));
         });
-        clock.Stop();
         Assert.Equal(0, exit);
-        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(3), $"three frames took {clock.Elapsed.TotalSeconds:0.00} s");
+        Assert.Equal(0, WindowHost.HeadlessFramesRunOut);
         Assert.NotNull(doneAtFrame);
     }
 
     [Fact]
     public void UnfinishedOutsideWorkStillGetsTheWholeFrameTime()
     {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
         WindowHost.Run(new HostOptions { Headless = true, Frames = 2, HeadlessFrameTime = 0.25f }, () =>
             new GameObject("Waiter").AddComponent<Runner>().StartRoutine(Await(new TaskCompletionSource().Task, () => { })));
-        clock.Stop();
-        Assert.True(clock.Elapsed >= TimeSpan.FromSeconds(0.45), $"two frames took {clock.Elapsed.TotalSeconds:0.00} s");
+        Assert.Equal(2, WindowHost.HeadlessFramesRunOut);
     }
 
     public static IEnumerable<object[]> Waits()

@@ -34,14 +34,15 @@ public sealed class BackendStartTests : IDisposable
         Assert.True(GameEngine.buildConfiguration?.isFacebookSDKSupported, "the desktop build sets up the social sign-in");
         var start = new TaskCompletionSource<Uri>(TaskCreationOptions.RunContinuationsAsynchronously);
         BackendConnection.ConnectWhenReady(start.Task);
-        // Had the step waited for the service, it would have come back only after this answer, with the sign-in set up.
-        _ = Task.Delay(300).ContinueWith(_ => start.TrySetResult(new Uri("http://127.0.0.1:9/")), TaskScheduler.Default);
+        // The service answers once the step is back. Had the step waited for it, only the cap below would have let it
+        // come back, with the sign-in set up; the cap only keeps such a fault from hanging the run.
+        _ = Task.Delay(TimeSpan.FromSeconds(30)).ContinueWith(_ => start.TrySetResult(new Uri("http://127.0.0.1:9/")), TaskScheduler.Default);
         long posted = MainThread.PostedCount;
         GameEngineServices.initializeSocialSignIn();
         Assert.False(SignInReady, "the engine's start went on while the service was starting");
 
-        Assert.True(Blocking.Within(start.Task, TimeSpan.FromSeconds(10)));
-        SpinWait.SpinUntil(() => MainThread.PostedCount > posted, TimeSpan.FromSeconds(10));
+        start.TrySetResult(new Uri("http://127.0.0.1:9/"));
+        Assert.True(SpinWait.SpinUntil(() => MainThread.PostedCount > posted, TimeSpan.FromSeconds(60)), "the service's answer posts the set-up to the main thread");
         Assert.False(SignInReady, "the set-up waits for the main thread's next frame");
         EngineRuntime.Step(1f / 60f);
         Assert.True(SignInReady, "the sign-in is set up once the service is there");
