@@ -192,28 +192,10 @@ public sealed partial class Tx
             if (!await reader.NextResultAsync()) throw new InvalidOperationException("A batch answered fewer results than it has statements");
     }
 
-    // Writes to rows that every player's calls touch (global counters): sent together with the COMMIT, so
-    // their row locks are held only while the commit runs, never across a round trip of this transaction.
-    private List<(string Sql, (string, object)[] Args)> atCommit;
-
-    /// <summary>
-    /// A write to a row many transactions share (a global counter), whose outcome the caller does not need.
-    /// On PostgreSQL it goes to the database with the COMMIT, in one round trip after every other statement
-    /// of the transaction, so other writers of the row wait only for that commit; a read of the row later in
-    /// the same transaction does not see it yet. A transaction that fails or refuses never sends it. SQLite
-    /// writes run one at a time anyway and run it at once.
-    /// </summary>
-    public void WriteAtCommit(string sql, params (string, object)[] args)
-    {
-        Touch(sql);
-        if (!database.IsPostgres) Exec(sql, args);
-        else (atCommit ??= new()).Add((sql, args));
-    }
-
     /// <summary>Sends the writes still waiting; the transaction runs this before it commits.</summary>
     internal void Flush()
     {
-        MoveCommitWrites();
+        SendGathered(null);
         if (pending is not { Count: > 0 }) return;
         using var batch = TakeBatch(null, null);
         batch.ExecuteNonQuery();
@@ -225,18 +207,10 @@ public sealed partial class Tx
     /// </summary>
     internal bool CommitWithPending()
     {
-        MoveCommitWrites();
+        SendGathered(null);
         using var batch = TakeBatch("COMMIT", Array.Empty<(string, object)>());
         batch?.ExecuteNonQuery();
         return batch != null;
-    }
-
-    private void MoveCommitWrites()
-    {
-        SendGathered(null);
-        if (atCommit is not { Count: > 0 }) return;
-        (pending ??= new()).AddRange(atCommit);
-        atCommit.Clear();
     }
 
     /// <summary>The waiting writes and then this statement as one batch; null when nothing waits.</summary>
@@ -419,19 +393,10 @@ public sealed partial class Tx
     /// <summary><see cref="CommitWithPending"/>, awaiting the database.</summary>
     internal async Task<bool> CommitWithPendingAsync()
     {
-        MoveCommitWrites();
+        SendGathered(null);
         await using var batch = TakeBatch("COMMIT", Array.Empty<(string, object)>());
         if (batch != null) await batch.ExecuteNonQueryAsync();
         return batch != null;
-    }
-
-    /// <summary><see cref="Flush"/>, awaiting the database.</summary>
-    internal async Task FlushAsync()
-    {
-        MoveCommitWrites();
-        if (pending is not { Count: > 0 }) return;
-        await using var batch = TakeBatch(null, null);
-        await batch.ExecuteNonQueryAsync();
     }
 
     /// <summary>A text column that may be null.</summary>

@@ -61,15 +61,6 @@ public sealed class AnimationCurve
         Edited();
     }
 
-    /// <summary>Replaces a key (keeping time order); returns its new index.</summary>
-    public int MoveKey(int index, Keyframe key)
-    {
-        keys.RemoveAt(index);
-        Edited();
-        int i = AddKey(key);
-        return i >= 0 ? i : index;
-    }
-
     /// <summary>Sets a key's tangents from its neighbours (weight 0 = Catmull-Rom-like, 1 and −1 bend further).</summary>
     public void SmoothTangents(int index, float weight)
     {

@@ -71,14 +71,6 @@ public sealed class AudioMixer : Asset
 
     public bool GetFloat(string name, out float value) => values.TryGetValue(name, out value);
 
-    /// <summary>Returns a parameter to its default value.</summary>
-    public bool ClearFloat(string name)
-    {
-        if (!defaults.TryGetValue(name, out float d)) return false;
-        values[name] = d;
-        return true;
-    }
-
     internal void TransitionTo(AudioMixerSnapshot snapshot, float seconds)
     {
         CurrentSnapshot = snapshot;

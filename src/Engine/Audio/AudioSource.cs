@@ -83,15 +83,6 @@ public sealed class AudioSource : Behaviour
         AudioSystem.Backend?.Start(this, main);
     }
 
-    /// <summary>Starts the clip after a delay in seconds.</summary>
-    public void PlayDelayed(float seconds)
-    {
-        StopMain();
-        if (Clip == null) return;
-        delay = MathF.Max(0f, seconds);
-        main = new Voice { Clip = Clip, Loop = Loop, Paused = true };
-    }
-
     /// <summary>Stops the main clip (one-shots play on).</summary>
     public void Stop()
     {

@@ -19,7 +19,6 @@ public static class ContentStore
         public string Key;
         public Func<Type, object> Load;
         public readonly HashSet<string> Labels = new();
-        public bool IsScene;
     }
 
     sealed class Cached
@@ -42,13 +41,6 @@ public static class ContentStore
     {
         Templates.Register(key, builder);
         Add(key, type => type == typeof(GameObject) || type == typeof(object) ? Templates.Load(key) : null, labels);
-    }
-
-    /// <summary>Registers a scene; load it with <see cref="LoadSceneAsync"/>.</summary>
-    public static void RegisterScene(string key, Action<Scene> builder, params string[] labels)
-    {
-        SceneManager.Register(key, builder);
-        Add(key, _ => null, labels).IsScene = true;
     }
 
     /// <summary>
@@ -176,20 +168,6 @@ public static class ContentStore
             }
             else handle.Fail(error ?? new InvalidKeyException(key, typeof(GameObject)));
         });
-        return handle;
-    }
-
-    /// <summary>Loads a registered scene.</summary>
-    public static ContentHandle<Scene> LoadSceneAsync(string key, LoadSceneMode mode = LoadSceneMode.Single)
-    {
-        var handle = new ContentHandle<Scene>(key);
-        if (!entries.TryGetValue(key ?? string.Empty, out Entry entry) || !entry.IsScene)
-        {
-            MainThread.Post(() => handle.Fail(new InvalidKeyException(key, typeof(Scene))));
-            return handle;
-        }
-        SceneLoadOperation load = SceneManager.LoadSceneAsync(key, mode);
-        load.Completed += _ => handle.Succeed(SceneManager.GetSceneByName(key));
         return handle;
     }
 

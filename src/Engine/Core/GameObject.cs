@@ -276,8 +276,5 @@ public sealed class GameObject : EngineObject
         return null;
     }
 
-    public static GameObject[] FindGameObjectsWithTag(string tag)
-        => SceneManager.EnumerateObjects(includeInactive: false).Where(go => go.Tag == tag).ToArray();
-
     internal void SetActiveSelfRaw(bool value) => activeSelf = value;
 }

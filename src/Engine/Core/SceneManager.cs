@@ -255,22 +255,6 @@ public static class SceneManager
                 if (component is T match && !component.IsDestroyed) yield return match;
     }
 
-    /// <summary>
-    /// Adds the live components of type T on active objects of every loaded scene (and the persistent one) to
-    /// results, in hierarchy order, without making garbage: for systems that look at every object each frame.
-    /// </summary>
-    internal static void CollectActiveComponents<T>(List<T> results) where T : class
-    {
-        for (int i = 0; i < loaded.Count; i++) CollectIn(loaded[i], results);
-        CollectIn(persistent, results);
-    }
-
-    static void CollectIn<T>(Scene scene, List<T> results) where T : class
-    {
-        if (scene == null) return;
-        for (int i = 0; i < scene.roots.Count; i++) Collect(scene.roots[i], results);
-    }
-
     static void Collect<T>(GameObject go, List<T> results) where T : class
     {
         if (go.IsDestroyed || !go.ActiveSelf) return;

@@ -192,13 +192,6 @@ public class Transform : Component
         else Rotation = delta * Rotation;
     }
 
-    public void RotateAround(Vector3 point, Vector3 axis, float degrees)
-    {
-        Quaternion delta = global::Pendrix.Engine.Mathematics.Rotation.AngleAxis(degrees, axis);
-        Position = point + Vector3.Transform(Position - point, delta);
-        Rotation = delta * Rotation;
-    }
-
     public void LookAt(Vector3 worldPosition) => LookAt(worldPosition, Vector3.UnitY);
 
     public void LookAt(Vector3 worldPosition, Vector3 worldUp)

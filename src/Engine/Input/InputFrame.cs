@@ -35,22 +35,6 @@ public sealed class InputFrame
         Array.Clear(Axes);
         Buttons.Clear();
     }
-
-    public void CopyFrom(InputFrame other)
-    {
-        Clear();
-        Keys.UnionWith(other.Keys);
-        Pressed.UnionWith(other.Pressed);
-        MouseTopLeft = other.MouseTopLeft;
-        Array.Copy(other.Mouse, Mouse, MouseButtons);
-        Scroll = other.Scroll;
-        Typed.AddRange(other.Typed);
-        foreach (var f in other.Fingers) Fingers[f.Key] = f.Value;
-        Array.Copy(other.GamepadConnected, GamepadConnected, MaxGamepads);
-        Array.Copy(other.GamepadNames, GamepadNames, MaxGamepads);
-        Array.Copy(other.Axes, Axes, other.Axes.Length);
-        Buttons.UnionWith(other.Buttons);
-    }
 }
 
 /// <summary>A device layer that reports its state once per frame (the window's keyboard, mouse and pads).</summary>

@@ -35,13 +35,6 @@ public static class Calc
 
     public static float LerpAngle(float a, float b, float t) => a + DeltaAngle(a, b) * Clamp01(t);
 
-    public static float MoveTowardsAngle(float current, float target, float maxDelta)
-    {
-        float delta = DeltaAngle(current, target);
-        if (-maxDelta < delta && delta < maxDelta) return target;
-        return MoveTowards(current, current + delta, maxDelta);
-    }
-
     /// <summary>Wraps value into [0, length).</summary>
     public static float Repeat(float value, float length) => Clamp(value - MathF.Floor(value / length) * length, 0f, length);
 
@@ -49,13 +42,6 @@ public static class Calc
     {
         t = Repeat(t, length * 2f);
         return length - MathF.Abs(t - length);
-    }
-
-    public static float SmoothStep(float from, float to, float t)
-    {
-        t = Clamp01(t);
-        t = -2f * t * t * t + 3f * t * t;
-        return to * t + from * (1f - t);
     }
 
     /// <summary>True when the two values differ by less than a relative tolerance (or a tiny absolute one near zero).</summary>

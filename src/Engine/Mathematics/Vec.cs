@@ -78,12 +78,6 @@ public static class Vec
 
     public static Vector3 ProjectOnPlane(Vector3 v, Vector3 planeNormal) => v - Project(v, planeNormal);
 
-    public static Vector3 ClampMagnitude(Vector3 v, float maxLength)
-    {
-        float sqr = v.LengthSquared();
-        return sqr > maxLength * maxLength ? v / MathF.Sqrt(sqr) * maxLength : v;
-    }
-
     public static Vector3 Scale(Vector3 a, Vector3 b) => a * b;
 
     public static Vector3 SmoothDamp(Vector3 current, Vector3 target, ref Vector3 velocity, float smoothTime, float deltaTime, float maxSpeed = float.PositiveInfinity)

@@ -44,14 +44,6 @@ public abstract class Collider : Behaviour
 
     internal abstract void GetWorldShape(out WorldShape shape);
 
-    /// <summary>The point of the shape nearest to a world point (the point itself when it is inside).</summary>
-    public Vector3 ClosestPoint(Vector3 position)
-    {
-        GetWorldShape(out WorldShape s);
-        if (!ShapeMath.SphereContact(s, position, 0f, float.MaxValue, out _, out float depth, out Vector3 point)) return position;
-        return depth > 0 && s.Kind != ShapeKind.Mesh && s.Kind != ShapeKind.Plane ? position : point;
-    }
-
     /// <summary>Casts a ray against this collider alone.</summary>
     public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance)
     {

@@ -94,26 +94,9 @@ public static class Physics
     public static RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
         => RaycastAll(new Ray(origin, direction), maxDistance, layerMask, triggers);
 
-    /// <summary>Hits along the ray into the caller's buffer, nearest first; returns how many were written.</summary>
-    public static int RaycastNonAlloc(Ray ray, RaycastHit[] results, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
-    {
-        var hits = new List<RaycastHit>();
-        CastAll(ray, 0f, maxDistance, layerMask, triggers, hits);
-        int n = Math.Min(hits.Count, results.Length);
-        for (int i = 0; i < n; i++) results[i] = hits[i];
-        return n;
-    }
-
     /// <summary>Sweeps a sphere of the radius along the ray; the hit point lies on the hit surface, the distance is the centre's travel.</summary>
     public static bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
         => Cast(new Ray(origin, direction), MathF.Max(0f, radius), out hit, maxDistance, layerMask, triggers);
-
-    public static RaycastHit[] SphereCastAll(Vector3 origin, float radius, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
-    {
-        var hits = new List<RaycastHit>();
-        CastAll(new Ray(origin, direction), MathF.Max(0f, radius), maxDistance, layerMask, triggers, hits);
-        return hits.ToArray();
-    }
 
     static bool Cast(Ray ray, float radius, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction triggers)
     {
@@ -158,31 +141,13 @@ public static class Physics
 
     // ---- overlaps -------------------------------------------------------------------------------
 
-    /// <summary>Colliders touching or inside the sphere.</summary>
-    public static Collider[] OverlapSphere(Vector3 position, float radius, int layerMask = AllLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
-    {
-        var found = new List<Collider>();
-        Overlap(SphereShape(position, radius), layerMask, triggers, found, null);
-        return found.ToArray();
-    }
-
     /// <summary>Writes the colliders touching the sphere into the caller's buffer; returns how many (at most its length).</summary>
     public static int OverlapSphereNonAlloc(Vector3 position, float radius, Collider[] results, int layerMask = AllLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
         => Overlap(SphereShape(position, radius), layerMask, triggers, null, results);
 
-    public static Collider[] OverlapCapsule(Vector3 point0, Vector3 point1, float radius, int layerMask = AllLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
-    {
-        var found = new List<Collider>();
-        Overlap(CapsuleShape(point0, point1, radius), layerMask, triggers, found, null);
-        return found.ToArray();
-    }
-
     /// <summary>Writes the colliders touching the capsule (segment point0–point1 swept by radius) into the caller's buffer; returns how many.</summary>
     public static int OverlapCapsuleNonAlloc(Vector3 point0, Vector3 point1, float radius, Collider[] results, int layerMask = AllLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
         => Overlap(CapsuleShape(point0, point1, radius), layerMask, triggers, null, results);
-
-    public static bool CheckSphere(Vector3 position, float radius, int layerMask = AllLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
-        => Overlap(SphereShape(position, radius), layerMask, triggers, null, new Collider[1]) > 0;
 
     static WorldShape SphereShape(Vector3 c, float r) => new()
     {

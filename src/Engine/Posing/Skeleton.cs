@@ -76,12 +76,6 @@ public sealed class Skeleton : Component
         if (t != null) t.LocalRotation = rotation;
     }
 
-    public void SetLocalPosition(string bone, Vector3 position)
-    {
-        Transform t = Bone(bone);
-        if (t != null) t.LocalPosition = position;
-    }
-
     /// <summary>The local pose of every bone.</summary>
     public Pose Capture()
     {

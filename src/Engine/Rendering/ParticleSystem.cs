@@ -115,12 +115,6 @@ public sealed class ParticleSystem : Renderer
         return n;
     }
 
-    public void SetParticles(Particle[] source, int count)
-    {
-        particles.Clear();
-        for (int i = 0; i < Math.Min(count, source.Length); i++) particles.Add(source[i]);
-    }
-
     /// <summary>Systems in the children (the system itself first).</summary>
     IEnumerable<ParticleSystem> Family(bool withChildren) => withChildren ? GetComponentsInChildren<ParticleSystem>(true) : new[] { this };
 

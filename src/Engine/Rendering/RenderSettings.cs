@@ -37,18 +37,6 @@ public static class RenderSettings
     /// <summary>Shadow distance (data only).</summary>
     public static float ShadowDistance { get; set; } = 140f;
 
-    /// <summary>The fog amount 0..1 at a distance from the camera.</summary>
-    public static float FogFactor(float distance)
-    {
-        if (!Fog) return 0f;
-        return FogMode switch
-        {
-            FogMode.Exponential => 1f - MathF.Exp(-FogDensity * distance),
-            FogMode.ExponentialSquared => 1f - MathF.Exp(-MathF.Pow(FogDensity * distance, 2)),
-            _ => Calc.Clamp01((distance - FogStartDistance) / MathF.Max(1e-3f, FogEndDistance - FogStartDistance)),
-        };
-    }
-
     internal static void Reset()
     {
         AmbientLight = new Color(0.35f, 0.38f, 0.45f);

@@ -45,14 +45,6 @@ public sealed class SkeletonAtlas
     /// <summary>The region of a name; an unknown name is an error.</summary>
     public AtlasRegion this[string name] => Find(name) ?? throw new KeyNotFoundException($"atlas has no region '{name}'");
 
-    /// <summary>An atlas over a page with named pixel rectangles (x from the left, y from the top).</summary>
-    public static SkeletonAtlas FromPage(Texture2D page, IEnumerable<(string name, Rect pixels)> rects)
-    {
-        var atlas = new SkeletonAtlas(page ?? throw new ArgumentNullException(nameof(page)));
-        foreach ((string name, Rect r) in rects) atlas.regions[name] = new AtlasRegion(name, page, r);
-        return atlas;
-    }
-
     /// <summary>Packs named pictures (sprites whose texture pixels can be read) into one page, in rows by height.</summary>
     public static SkeletonAtlas Pack(IEnumerable<(string name, Sprite picture)> pictures, int pageWidth = 512)
     {

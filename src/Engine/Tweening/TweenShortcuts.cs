@@ -29,17 +29,6 @@ public static class TweenShortcuts
     public static Tween DoLocalMove(this Transform t, Vector3 position, float duration)
         => Tweens.To(() => t.LocalPosition, v => t.LocalPosition = v, position, duration).SetTarget(t);
 
-    public static Tween DoMove(this Transform t, Vector3 position, float duration)
-        => Tweens.To(() => t.Position, v => t.Position = v, position, duration).SetTarget(t);
-
-    /// <summary>Local Euler angles in degrees.</summary>
-    public static Tween DoLocalRotate(this Transform t, Vector3 euler, float duration)
-        => Tweens.To(() => t.LocalEulerAngles, v => t.LocalEulerAngles = v, euler, duration).SetTarget(t);
-
-    /// <summary>World Euler angles in degrees.</summary>
-    public static Tween DoRotate(this Transform t, Vector3 euler, float duration)
-        => Tweens.To(() => t.EulerAngles, v => t.EulerAngles = v, euler, duration).SetTarget(t);
-
     public static Tween DoAnchorPos(this RectTransform r, Vector2 position, float duration)
         => Tweens.To(() => r.AnchoredPosition, v => r.AnchoredPosition = v, position, duration).SetTarget(r);
 
@@ -49,26 +38,11 @@ public static class TweenShortcuts
     public static Tween DoAnchorPosY(this RectTransform r, float y, float duration)
         => Tweens.To(() => r.AnchoredPosition.Y, v => r.AnchoredPosition = new Vector2(r.AnchoredPosition.X, v), y, duration).SetTarget(r);
 
-    public static Tween DoFillAmount(this Image image, float amount, float duration)
-        => Tweens.To(() => image.FillAmount, v => image.FillAmount = v, amount, duration).SetTarget(image);
-
-    public static Tween DoNormalizedPosition(this ScrollRect s, Vector2 position, float duration)
-        => Tweens.To(() => s.NormalizedPosition, v => s.NormalizedPosition = v, position, duration).SetTarget(s);
-
     public static Tween DoVerticalNormalizedPosition(this ScrollRect s, float position, float duration)
         => Tweens.To(() => s.VerticalNormalizedPosition, v => s.VerticalNormalizedPosition = v, position, duration).SetTarget(s);
 
-    public static Tween DoHorizontalNormalizedPosition(this ScrollRect s, float position, float duration)
-        => Tweens.To(() => s.HorizontalNormalizedPosition, v => s.HorizontalNormalizedPosition = v, position, duration).SetTarget(s);
-
-    public static Tween DoVolume(this AudioSource source, float volume, float duration)
-        => Tweens.To(() => source.Volume, v => source.Volume = v, volume, duration).SetTarget(source);
-
     public static Tween DoPunchScale(this Transform t, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f)
         => Tweens.Punch(() => t.LocalScale, v => t.LocalScale = v, punch, duration, vibrato, elasticity).SetTarget(t);
-
-    public static Tween DoPunchPosition(this Transform t, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f)
-        => Tweens.Punch(() => t.LocalPosition, v => t.LocalPosition = v, punch, duration, vibrato, elasticity).SetTarget(t);
 
     public static Tween DoShakePosition(this Transform t, Vector3 strength, float duration, int vibrato = 10)
         => Tweens.Shake(() => t.LocalPosition, v => t.LocalPosition = v, strength, duration, vibrato).SetTarget(t);

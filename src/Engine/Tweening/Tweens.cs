@@ -94,12 +94,6 @@ public static class Tweens
     /// <summary>Kills one tween.</summary>
     public static void Kill(Tween tween, bool complete = false) => tween?.Kill(complete);
 
-    public static void KillAll(bool complete = false)
-    {
-        foreach (Tween t in running.ToArray()) t.Kill(complete);
-        running.Clear();
-    }
-
     /// <summary>Whether a running tween (or a sequence holding one) animates the target.</summary>
     public static bool IsTweening(object target)
         => target != null && running.Any(t => t.IsActive && (t.Target == target || t.Id == target || t is Sequence s && s.Contains(target)));

@@ -80,20 +80,4 @@ public sealed class CanvasGroup : UIBehaviour, ICanvasRaycastFilter
         }
         return true;
     }
-
-    /// <summary>False when an enabled group at or above the transform lets hits through.</summary>
-    public static bool AllowsRaycasts(Transform t)
-    {
-        for (; t != null; t = t.Parent)
-        {
-            IReadOnlyList<Component> components = t.GameObject.Components;
-            for (int i = 0; i < components.Count; i++)
-            {
-                if (components[i] is not CanvasGroup g || !g.IsActiveAndEnabled) continue;
-                if (!g.blocksRaycasts) return false;
-                if (g.ignoreParentGroups) return true;
-            }
-        }
-        return true;
-    }
 }

@@ -42,15 +42,6 @@ public class Image : MaskableGraphic, ILayoutElement
 
     float PixelsPerUnit => (sprite?.PixelsPerUnit ?? 1f) * pixelsPerUnitMultiplier;
 
-    /// <summary>Sets the rectangle to the sprite's size in reference units.</summary>
-    public void SetNativeSize()
-    {
-        if (sprite == null || RectTransform == null) return;
-        Vector2 size = sprite.Size / (sprite.PixelsPerUnit);
-        RectTransform.SetSizeWithCurrentAnchors(RectTransform.Axis.Horizontal, size.X);
-        RectTransform.SetSizeWithCurrentAnchors(RectTransform.Axis.Vertical, size.Y);
-    }
-
     protected override void OnPopulateMesh(VertexHelper vh)
     {
         vh.Clear();

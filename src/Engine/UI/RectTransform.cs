@@ -115,19 +115,6 @@ public class RectTransform : Transform
         SizeDelta = delta;
     }
 
-    /// <summary>Anchors the element to one parent edge at an inset and gives it a size along that axis.</summary>
-    public void SetInsetAndSizeFromParentEdge(Edge edge, float inset, float size)
-    {
-        int axis = edge is Edge.Top or Edge.Bottom ? 1 : 0;
-        bool end = edge is Edge.Top or Edge.Right;
-        float anchor = end ? 1 : 0;
-        Vector2 aMin = anchorMin, aMax = anchorMax, sd = sizeDelta, ap = anchoredPosition;
-        if (axis == 0) { aMin.X = anchor; aMax.X = anchor; sd.X = size; ap.X = end ? -inset - size * (1 - pivot.X) : inset + size * pivot.X; }
-        else { aMin.Y = anchor; aMax.Y = anchor; sd.Y = size; ap.Y = end ? -inset - size * (1 - pivot.Y) : inset + size * pivot.Y; }
-        anchorMin = aMin; anchorMax = aMax; sizeDelta = sd; anchoredPosition = ap;
-        Apply();
-    }
-
     // ---- corners and points ---------------------------------------------------------------------
 
     /// <summary>Fills four corners in local space: lower left, upper left, upper right, lower right.</summary>

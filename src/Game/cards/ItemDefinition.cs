@@ -16,10 +16,4 @@ public static class ItemJson
 {
     public static T Parse<T>(string json) where T : class
         => string.IsNullOrEmpty(json) ? null : Newtonsoft.Json.JsonConvert.DeserializeObject<T>(json, Pendrix.Platform.Backend.BackendJson.FunctionSettings);
-
-    /// <summary>Fills an existing object from JSON text; absent keys keep their values.</summary>
-    public static void Populate(string json, object target)
-    {
-        if (!string.IsNullOrEmpty(json)) Newtonsoft.Json.JsonConvert.PopulateObject(json, target, Pendrix.Platform.Backend.BackendJson.FunctionSettings);
-    }
 }

@@ -47,13 +47,6 @@ public sealed class DesktopNetwork : INetworkService
         }
     }
 
-    /// <summary>Probes the state now and waits for the answer (tests and tools).</summary>
-    public async Task<NetworkReachability> ProbeNowAsync()
-    {
-        reachability = (int)await EvaluateAsync().ConfigureAwait(false);
-        return (NetworkReachability)reachability;
-    }
-
     async Task ProbeAsync()
     {
         try { reachability = (int)await EvaluateAsync().ConfigureAwait(false); }

@@ -102,16 +102,6 @@ public static class SeasonRules
     public static bool IsRedeemed(JObject record, uint index) =>
         (record?["Redeemed"] as JArray)?.Any(t => t.Type == JTokenType.Integer && (long)t == index) == true;
 
-    /// <summary>The first rank from the last step's rank up to the current one whose premium prize is not collected; −1 when none.</summary>
-    public static int FirstClaimableEndOfRoad(Season season, JObject record, int currentRank)
-    {
-        var last = season.Steps.LastOrDefault();
-        if (last == null) return -1;
-        for (int r = last.Rank; r <= currentRank; r++)
-            if (!IsRedeemed(record, RedeemIndex(r, 1, 0))) return r;
-        return -1;
-    }
-
     /// <summary>The player's record bound to a season that has not expired; null when none.</summary>
     public static (JObject Record, Season Season)? Joined(FunctionContext c)
     {

@@ -61,13 +61,6 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler, ICance
         RefreshShownValue();
     }
 
-    public void ClearOptions()
-    {
-        Options.Clear();
-        value = 0;
-        RefreshShownValue();
-    }
-
     /// <summary>Shows the chosen option in the caption.</summary>
     public void RefreshShownValue()
     {

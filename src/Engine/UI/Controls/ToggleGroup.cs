@@ -26,16 +26,4 @@ public class ToggleGroup : UIBehaviour
     public bool AnyTogglesOn() => toggles.Any(t => t.IsOn);
 
     public Toggle GetFirstActiveToggle() => toggles.FirstOrDefault(t => t.IsOn);
-
-    public void SetAllTogglesOff(bool sendCallback = true)
-    {
-        bool old = AllowSwitchOff;
-        AllowSwitchOff = true;
-        foreach (Toggle t in toggles.ToArray())
-        {
-            if (sendCallback) t.IsOn = false;
-            else t.SetIsOnWithoutNotify(false);
-        }
-        AllowSwitchOff = old;
-    }
 }

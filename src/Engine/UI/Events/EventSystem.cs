@@ -101,10 +101,6 @@ public sealed class EventSystem : UIBehaviour
         finally { selecting = false; }
     }
 
-    /// <summary>Whether the pointer (mouse by default) is over a UI hit target.</summary>
-    public bool IsPointerOverGameObject(int pointerId = -1)
-        => pointers.TryGetValue(pointerId, out PointerEventData p) && p.PointerEnter != null;
-
     // ---- hit tests ----------------------------------------------------------------------------
 
     /// <summary>

@@ -95,7 +95,4 @@ public sealed class GameProfile : GameEngineGameProfile<GameProfile>
         tips = new List<string>();
         GameEngineServices.initializeItems?.Invoke();
     }
-
-    /// <summary>Does nothing.</summary>
-    public void ApplyPatch() { }
 }

@@ -50,13 +50,4 @@ public sealed class CameraSpectate : Behaviour
             Global.global?.Hud()?.OnPauseClicked();
         }
     }
-
-    /// <summary>Stops the timeline player on this object and disables it, ending the spectate camera's flight early (the game's own spectate lets it run to its end).</summary>
-    public void IntroDone_XXX_Remove()
-    {
-        TimelineDirector director = GetComponent<TimelineDirector>();
-        if (director == null) return;
-        director.Stop();
-        director.Enabled = false;
-    }
 }

@@ -24,12 +24,6 @@ public sealed class Background : Behaviour
     public Color colorNormal = Palette.Text;
     public Color colorBlurred = Palette.Pressed;
 
-    /// <summary>Activates or deactivates every inlay.</summary>
-    public void ShowInlay(bool show)
-    {
-        foreach (Image inlay in backgroundInlays) inlay?.GameObject.SetActive(show);
-    }
-
     /// <summary>Turns to the blurred colour (over <see cref="blurTransitionSpeed"/> when animated) and then switches the picture off.</summary>
     public void ShowBlurred(bool animated)
     {

@@ -145,12 +145,6 @@ public sealed class ShopNodeTickets : ShopNodeSmall
         labelDetail.Value = Translate("Tickets");
         SetPrice(null, store, shopItemDefinition);
     }
-
-    public void ShowExpireTime(string text)
-    {
-        labelDescription.GameObject.SetActive(!string.IsNullOrEmpty(text));
-        labelDescription.Value = text ?? string.Empty;
-    }
 }
 
 /// <summary>The large card-pack tile; a recharging free pack counts down on its button and ignores taps.</summary>

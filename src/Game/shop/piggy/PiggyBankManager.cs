@@ -154,11 +154,6 @@ public sealed class PiggyBankManager : GameEngineSingleton<PiggyBankManager>
         return 1;
     }
 
-    public void ResetNewPiggyBank()
-    {
-        if (Bank != null) piggyBankShownAsNew = Bank.GetID();
-    }
-
     public static string GetPiggyBankSpecificPackType(CardPack pack)
     {
         if (pack?.SubType == null) return null;

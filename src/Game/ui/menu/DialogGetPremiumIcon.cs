@@ -19,12 +19,4 @@ public sealed class DialogGetPremiumIcon : Behaviour
     public Image imagePremiumIcon;
     /// <summary>The authored set of alternate icons.</summary>
     public DialogAlternateIcon[] alternateIcons;
-
-    /// <summary>Shows the preview of the first icon of that name; nothing changes when there is none.</summary>
-    public void SetPremiumIcon(string name)
-    {
-        if (alternateIcons == null || alternateIcons.Length == 0 || imagePremiumIcon == null) return;
-        DialogAlternateIcon icon = alternateIcons.FirstOrDefault(i => i != null && i.name == name);
-        if (icon != null) imagePremiumIcon.Sprite = icon.preview;
-    }
 }
