@@ -99,6 +99,13 @@ public sealed class EventQueueAcrossRunsTests(ITestOutputHelper output)
     /// long the pause and quit notifications take on a loaded machine: the exit is awaited without a time
     /// limit (the test run's hang time-out stops a run that never ends).
     /// </summary>
+    /// <summary>Whether this process (and so every game it starts) was started with SIGINT ignored.</summary>
+    static bool InterruptIgnoredHere()
+    {
+        string line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+        return line != null && (Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16) & (1UL << (2 - 1))) != 0;
+    }
+
     static bool EndsOnSignal(GameProcess run, string signal) =>
         run.WaitFor(log => log.Contains($"WindowHost: {signal} received, quitting", StringComparison.Ordinal), Start) && run.Exited(Timeout.InfiniteTimeSpan);
 
@@ -140,8 +147,10 @@ public sealed class EventQueueAcrossRunsTests(ITestOutputHelper output)
             {
                 int before = Events(sink.Bodies).Count(e => e.StartsWith("init ", StringComparison.Ordinal));
                 Assert.True(third.WaitFor(_ => Events(sink.Bodies).Count(e => e.StartsWith("init ", StringComparison.Ordinal)) > before, Start), "the third run sent nothing:\n" + third.Log + third.ExitText);
-                third.Signal(2);
-                Assert.True(EndsOnSignal(third, "SIGINT"), "the game did not end on SIGINT:\n" + third.Log);
+                // A run started from a shell's background job inherits SIGINT ignored, as the game does then: it gets SIGTERM.
+                var (number, name) = InterruptIgnoredHere() ? (15, "SIGTERM") : (2, "SIGINT");
+                third.Signal(number);
+                Assert.True(EndsOnSignal(third, name), $"the game did not end on {name}:\n" + third.Log);
             }
             // Nothing the first two runs delivered goes out again from the queue the kill left.
             List<string> delivered = Events(sink.Bodies.Take(sentBeforeThird)), resent = Events(sink.Bodies.Skip(sentBeforeThird));
