@@ -36,7 +36,7 @@ public static class StartupWarmUp
         typeof(Pendrix.Game.Features.Luckyshot.PlayerAccountTitleDataLuckyShot), typeof(Pendrix.Game.Features.Missions.AchievementsConfiguration), typeof(Pendrix.Game.Features.Missions.Mission),
         typeof(Pendrix.Game.Features.Missions.DailyRewardsUserData), typeof(Pendrix.Game.Features.Dailygames.DailyGamesUserData), typeof(Pendrix.Game.Features.Challenges.CommunityChallengesUserData),
         typeof(Pendrix.Game.Features.Matchthree.MatchThreeUserData), typeof(Pendrix.Game.Shop.Piggy.PiggyBankUserData), typeof(Pendrix.Game.Shop.Ads.AdsPacksUserData),
-        typeof(Pendrix.Game.Shop.Ads.GameEngineAdsBannerSettings), typeof(Pendrix.Game.Shop.Promotions.Promotions), typeof(Pendrix.Game.Shop.Shops),
+        typeof(Pendrix.Game.Shop.Ads.FrameplaySettings), typeof(Pendrix.Game.Shop.Ads.GameEngineAdsBidstackSettings), typeof(Pendrix.Game.Shop.Promotions.Promotions), typeof(Pendrix.Game.Shop.Shops),
         typeof(Pendrix.Game.Match.Teams.TeamConfiguration), typeof(Pendrix.Game.Match.Session.EasterEggsUserData), typeof(Pendrix.Game.Account.Segments.QueryConfiguration),
         typeof(Pendrix.Game.Account.Items.GameEngineItemDefinitionCustomData), typeof(Pendrix.Game.Account.Economy.GameEngineStoreItemCustomData),
         // The player's own records the features take as the login ends.

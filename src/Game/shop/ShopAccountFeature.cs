@@ -76,8 +76,8 @@ public static class ShopAccountFeature
             Buy();
             return;
         }
-        m.ShowDialog(m.dialog, MenuManager.Translate("CONFIRM PURCHASE"), avatar.avatarDefinition.readableName + "\n" + Pendrix.Game.Account.Economy.CurrencyManager.AmountWithName(price.purchaseCurrencyID, price.purchasePrice),
-            MenuManager.Translate("Cancel"), MenuManager.Translate("Buy"), _ => done?.Invoke(false), _ => Buy());
+        DialogConfirmPurchase.ConfirmAvatar(avatar, avatar.avatarDefinition.readableName + "\n" + Pendrix.Game.Account.Economy.CurrencyManager.AmountWithName(price.purchaseCurrencyID, price.purchasePrice),
+            Buy, () => done?.Invoke(false));
     }
 
     /// <summary>The store singleton behind the account's seams, made when first used.</summary>

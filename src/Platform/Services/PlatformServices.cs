@@ -14,6 +14,9 @@ public static class PlatformServices
     public static IPlatformGameService GameService { get; set; } = new UnavailableServices();
     public static IStoreService Store { get; set; } = new UnavailableServices();
     public static IAdsService Ads { get; set; } = new UnavailableServices();
+    /// <summary>The two in-game advertising services of the stadium's boards; on the desktop stand-ins that keep what they are told.</summary>
+    public static IFrameplayService Frameplay { get; set; } = new DesktopFrameplayService();
+    public static IBidstackService Bidstack { get; set; } = new DesktopBidstackService();
     /// <summary>No crash service exists on the desktop: the local reporter keeps the keys and crash files in the data folder.</summary>
     public static ICrashReporter CrashReporter { get; set; } = new LocalCrashReporter();
     public static IAnalyticsService Analytics { get; set; } = new UnavailableServices();
@@ -42,6 +45,8 @@ public static class PlatformServices
         GameService = none;
         Store = none;
         Ads = none;
+        Frameplay = new DesktopFrameplayService();
+        Bidstack = new DesktopBidstackService();
         CrashReporter = new LocalCrashReporter();
         Analytics = none;
         Push = new LocalPushService();

@@ -97,7 +97,14 @@ public sealed class AccountRoads : RobotRoad
         robot.WaitFor("50 Gems");
         robot.Click(SoldName);
         robot.WaitFor("CONFIRM PURCHASE");
-        MainMenuRoads.TabTo(robot, "Buy");
+        // The shared confirmation: the sentence, the avatar's still card drawn beside it, and "Confirm".
+        robot.WaitFor("You are going to buy this Avatar");
+        var dialog = Assert.IsAssignableFrom<Pendrix.Game.Ui.Menu.Dialog>(Pendrix.Game.Screens.Registry.MenuManager.Current.CurrentMenu);
+        var still = Assert.IsType<Pendrix.Game.Cards.Views.AvatarCard>(dialog.contentRect.Find("ItemPicture")?.GetComponent<Pendrix.Game.Cards.Views.AvatarCard>());
+        Assert.Equal(Sold, still.avatar?.avatarDefinition.itemID);
+        Assert.False(still.Parts.Button.Interactable);
+        Assert.True(robot.Screen.Bounds.ContainsKey(still.Parts.Face), "the avatar's card is drawn in the dialog");
+        MainMenuRoads.TabTo(robot, "Confirm");
         robot.Press(KeyCode.Enter);
         robot.WaitUntil(_ => account.userProfile.userAccountInfo?.TitleInfo?.AvatarUrl == SoldUrl, "the bought avatar chosen");
         robot.WaitFor("Using");

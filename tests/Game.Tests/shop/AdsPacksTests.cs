@@ -101,9 +101,9 @@ public sealed class AdsPacksTests : IDisposable
             GameEngineConditionalSetting.device = () => ("PX-7", 2048, 4096);
             var record = JObject.FromObject(new { Configurations = new object[] { new { Devices = "PX-1, PX-7", Disable = true } } });
             PlayerAccount.titleData.Frameplay = record;
-            Assert.False(GameEngineAdsBannerAds.Instance.frameplay.IsEnabled());
+            Assert.False(GameEngineAdsFrameplay.Instance.IsEnabled());
             GameEngineConditionalSetting.device = () => ("PX-8", 2048, 4096);
-            Assert.True(GameEngineAdsBannerAds.Instance.frameplay.IsEnabled());
+            Assert.True(GameEngineAdsFrameplay.Instance.IsEnabled());
             Assert.True(new GameEngineConditionalSetting { GraphicsMemorySize = 2048 }.IsEligible());
             GameEngineConditionalSetting.device = () => ("PX-8", 3072, 4096);
             Assert.False(new GameEngineConditionalSetting { GraphicsMemorySize = 2048 }.IsEligible());

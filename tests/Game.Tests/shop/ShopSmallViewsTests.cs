@@ -137,4 +137,42 @@ public sealed class DealConfirmationTests
         dialog.onRightButton?.Invoke(dialog);
         Assert.Equal(1, bought);
     }
+
+    /// <summary>
+    /// Breaking the piggy bank from its shop tab asks first: the bank's still tile with its price, the sentence
+    /// and "Confirm"; "Cancel" buys nothing, "Confirm" buys once.
+    /// </summary>
+    [Theory]
+    [InlineData("RM", 299, "$2.99")]
+    [InlineData("GM", 120, "120")]
+    public void The_piggy_bank_confirms_with_its_tile_price_and_sentence(string currency, int amount, string priceText)
+    {
+        using var f = new MenuFixture();
+        Pendrix.Engine.Core.EngineRuntime.Step(MenuFixture.Frame);
+        var bank = Pendrix.Game.Shop.Piggy.PiggyBankManager.Instance;
+        bank.userConfiguration = new Pendrix.Game.Shop.Piggy.PiggyBankUserData
+        {
+            Tier = 3, Grade = 1, Points = 100, PointsRequired = 100, UID = "bank",
+            Price = new Pendrix.Game.Account.Records.CurrencyPrice { Currency = currency, Amount = amount },
+        };
+        var panel = Pendrix.Game.Shop.Piggy.PanelShopPiggyBank.Build(f.Root.Transform, "Piggy", new System.Numerics.Vector2(1200, 700), new System.Numerics.Vector2(300, 380));
+        int bought = 0;
+        panel.onPurchase = _ => bought++;
+        for (int press = 0; press < 2; press++)
+        {
+            panel.OnClicked();
+            for (int i = 0; i < 30; i++) Pendrix.Engine.Core.EngineRuntime.Step(MenuFixture.Frame);
+            var dialog = Assert.IsType<Pendrix.Game.Ui.Menu.Dialog>(f.Manager.CurrentMenu, exactMatch: false);
+            Assert.Equal("You are going to open the Piggy Bank", dialog.labelContent.Value);
+            Assert.Equal("Confirm", dialog.labelButtonRight.Value);
+            var tile = Assert.IsAssignableFrom<Pendrix.Game.Shop.Nodes.ShopNode>(dialog.contentRect.Find("ItemPicture")?.GetComponent<Pendrix.Game.Shop.Nodes.ShopNode>());
+            Assert.Contains(priceText, tile.buttonPurchase.label.Value);
+            Assert.False(tile.buttonPurchase.button.Interactable);
+            Assert.Equal(0, bought);
+            if (press == 0) dialog.onLeftButton?.Invoke(dialog);
+            else dialog.onRightButton?.Invoke(dialog);
+            for (int i = 0; i < 30; i++) Pendrix.Engine.Core.EngineRuntime.Step(MenuFixture.Frame);
+        }
+        Assert.Equal(1, bought);
+    }
 }

@@ -40,6 +40,7 @@ public class CardView : CardItem
         itemView.panelAttributes = PanelAttributes.Build(parts.Bars, UiKit.CardViewSize.X - 2 * Spacing.Panel);
         itemView.panelUpgrade = PanelUpgrade.Attach(parts.UpgradeBar);
         display.panelItemView = itemView;
+        display.animator = CardUpgradeAnimation.Attach(parts.Bars.GameObject);
         display.labelConsumableAmount = Card.Counter(parts.Amount);
         T view = go.AddComponent<T>();
         view.cardViewBase = display;

@@ -17,6 +17,8 @@ using Pendrix.Game.Framework.Analytics;
 using Pendrix.Game.Framework.Boot;
 using Pendrix.Game.Framework.Settings;
 using Pendrix.Game.Framework.Platform;
+using Pendrix.Game.Framework.Utilities;
+using Pendrix.Engine.Animation;
 using Pendrix.Game.Ui.Menu;
 using Pendrix.Game.Ui.Style;
 using Pendrix.Game.Ui.Widgets;
@@ -78,6 +80,8 @@ public class CardViewBase : Behaviour
     [NonCopied] public bool presentation;
     /// <summary>The maximum-preview button (shown by the item view's rule) and the development card buttons' panel.</summary>
     public Button buttonMax;
+    /// <summary>The attribute bars' animation controller ("WobbleBar" during an upgrade, <see cref="CardUpgradeAnimation"/>).</summary>
+    public Animator animator;
     public GameObject panelDebug;
     public Text labelDebugAddCards;
     /// <summary>The maximum preview is showing.</summary>
@@ -326,6 +330,7 @@ public class CardViewBase : Behaviour
         Item upgrading = item;
         upgrade(upgrading, CurrentMenu, OnFunds, OnDone);
 
+        animator?.Play(CardUpgradeAnimation.StateWobbleBar, 0, 0f);
         PanelAttributes bars = panelItemView.panelAttributes;
         bars?.SetVisualsForUpgrade(true);
         panelItemView.panelUpgrade?.AnimateToNewCardAmount(cardsBefore - cost, false, 0f);
@@ -336,6 +341,8 @@ public class CardViewBase : Behaviour
 
         yield return new WaitForSeconds(upgradeAnimationSeconds);
         bars?.SetVisualsForUpgrade(false);
+        // The bars settle: the upgrade ends once their animation has played to its end.
+        if (animator != null && animator.IsInitialized) yield return animator.WaitForAnimation();
         animationRunning = false;
         if (!upgradeRunning) FinalizeUpgrade(upgradeSucceeded);
     }

@@ -3,6 +3,8 @@ using Pendrix.Engine.UI;
 
 namespace Pendrix.Game.Competitions.Leagues;
 
+using Pendrix.Game.Framework.Utilities;
+
 using Pendrix.Game.Framework;
 using Pendrix.Game.Screens;
 using Pendrix.Game.Ui;
@@ -69,8 +71,8 @@ public sealed partial class PopupLeaderboard
         popup.content.GameObject.AddComponent<ScrollViewStickyContent>().scrollViewSticky = popup.scrollViewSticky;
         popup.scrollRectEntries.OnValueChanged.AddListener(_ => popup.scrollViewSticky.OnScrollChanged());
         // The friends' panels are built with the tabs, before the list: they lie over it, so its drag area does not take their presses.
-        popup.panelNoFacebookAccount?.SetAsLastSibling();
-        popup.panelAddFriend?.SetAsLastSibling();
+        foreach (RectTransform over in new[] { popup.panelNoFacebookAccount, popup.panelAddFriend })
+            if (over != null) GameEngineSetSiblingIndex.Place(over.GameObject, 0, fromEnd: true);
         popup.labelNoMatches = Kit.Label("NoMatches", panel.Transform, "", LabelStyle.Body, Palette.Muted);
         Kit.Place(popup.labelNoMatches.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(1000, 80));
 

@@ -40,6 +40,9 @@ public sealed partial class GameEngineServices
     /// <summary>Plays a clip through the running match's recordable audio (recorded for the replay, played at the world origin) at a volume.</summary>
     public static Action<Pendrix.Engine.Audio.AudioClip, float> playRecordableAudioClip;
 
+    /// <summary>Hands the in-game advertising of the stadium's boards the camera in use, late in every frame of a match.</summary>
+    public static Action<Pendrix.Engine.Rendering.Camera> setBannerAdsCamera;
+
     /// <summary>Writes an invented match result into the own team and its players (debug match simulation).</summary>
     public static Action<SimulatedMatchResult> applySimulatedMatch;
 }

@@ -33,6 +33,17 @@ public sealed class GameEngineSetSiblingIndex : Behaviour
     /// <summary>Count from the last sibling (0 = last).</summary>
     public bool fromEnd;
 
+    /// <summary>Puts the component on an object with its settings in place before it is created (as a scene's content sets them), so an active object moves at once.</summary>
+    public static GameEngineSetSiblingIndex Place(GameObject gameObject, int index, bool fromEnd)
+    {
+        bool active = gameObject.ActiveSelf;
+        gameObject.SetActive(false);
+        GameEngineSetSiblingIndex component = gameObject.AddComponent<GameEngineSetSiblingIndex>();
+        (component.index, component.fromEnd) = (index, fromEnd);
+        gameObject.SetActive(active);
+        return component;
+    }
+
     protected override void OnCreated()
     {
         Transform parent = Transform.Parent;

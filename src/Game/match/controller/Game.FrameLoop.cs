@@ -158,9 +158,13 @@ public partial class Game
         Trace("umpire");
     }
 
-    /// <summary>After the frame's animation: the first figure that turned into a rag doll this frame gets the physics bodies synced once.</summary>
+    /// <summary>
+    /// After the frame's animation: the boards' advertising is handed the camera in use; the first figure that
+    /// turned into a rag doll this frame gets the physics bodies synced once.
+    /// </summary>
     protected override void OnAfterFrame()
     {
+        Pendrix.Game.Framework.Platform.GameEngineServices.setBannerAdsCamera?.Invoke(cameraMain);
         if (playbackModeActive || spectateMode) return;
         if (isLuckyShot) LuckyShot?.LateUpdateLuckyShotCameraLookAt();
         foreach (Stick s in stick)

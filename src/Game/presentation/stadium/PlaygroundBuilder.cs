@@ -8,6 +8,8 @@ using Pendrix.Engine.Core;
 using Pendrix.Engine.Mathematics;
 using Pendrix.Game.Match.Controller;
 using Pendrix.Game.Ui.Style;
+using Pendrix.Game.Framework.Platform;
+using Pendrix.Game.Framework.Utilities;
 
 /// <summary>
 /// The playground of the hard court's stadium: a goal with its net and a basketball basket against the far
@@ -60,6 +62,8 @@ public static class PlaygroundBuilder
         inside.Size = new Vector3(GoalWidth, GoalHeight, GoalDepth);
         goal.colliderInside = Wall(root, "ColliderInside", GoalDepth - 0.05f, true);
         goal.colliderOutside = Wall(root, "ColliderOutside", GoalDepth + 0.05f, false);
+        goal.collisionSound = root.AddComponent<CollisionSound>();
+        goal.collisionSound.audioClipsEnter = new[] { GameSounds.Get("Net") };
 
         var back = new GameObject("NetTrigger");
         back.Transform.SetParent(root.Transform, false);
@@ -95,6 +99,8 @@ public static class PlaygroundBuilder
         var go = new GameObject(name);
         go.Transform.SetParent(root.Transform, false);
         var wall = go.AddComponent<BoxCollider>();
+        // The wall's contacts go up to the goal, which rattles its net.
+        go.AddComponent<CollisionForwarder>();
         wall.Center = new Vector3(0f, GoalHeight / 2f, depth);
         wall.Size = new Vector3(GoalWidth, GoalHeight, 0.05f);
         go.SetActive(active);

@@ -9,20 +9,29 @@ using Pendrix.Engine.Core;
 using Pendrix.Game.Match.Ball;
 using Pendrix.Game.Match.Controller;
 using Pendrix.Game.Match.Session;
+using Pendrix.Game.Framework.Utilities;
 
 /// <summary>Which side of the court a goal stands on (decides the direction of its world-x tests).</summary>
 public enum GoalPosition { Left = 0, Right = 1 }
 
 /// <summary>
 /// A goal with a deforming net: a ball that enters swaps the inner collider for the outer one and tells the
-/// back triggers and the nets that the ball is in.
+/// back triggers and the nets that the ball is in. A ball that strikes its back wall (passed up by the wall's
+/// <see cref="CollisionForwarder"/>) rattles the net through its <see cref="CollisionSound"/>, louder the faster it came.
 /// </summary>
-public sealed class Goal : Behaviour, ITriggerHandler
+public sealed class Goal : Behaviour, ITriggerHandler, IChildCollisionHandler
 {
     public GoalNetTrigger[] netTriggers = Array.Empty<GoalNetTrigger>();
     public GoalNet[] goalNets = Array.Empty<GoalNet>();
     public GoalPosition position;
     public Collider colliderInside, colliderOutside;
+    public CollisionSound collisionSound;
+
+    public void OnChildCollision(Collision collision)
+    {
+        if (collision?.GameObject == null || !collision.GameObject.CompareTag(BallTag)) return;
+        collisionSound?.PlayCollisionEnter(Math.Clamp(collision.RelativeVelocity.Length() * 0.05f, 0.2f, 1f));
+    }
 
     public const string BallTag = "Ball";
 

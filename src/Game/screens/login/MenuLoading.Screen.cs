@@ -8,6 +8,7 @@ using Pendrix.Game.Ui;
 using Pendrix.Engine.Core;
 using Pendrix.Engine.UI.Controls;
 using Pendrix.Game.Framework.Platform;
+using Pendrix.Game.Framework.Utilities;
 using Pendrix.Game.Ui.Style;
 
 /// <summary>How the login screen looks: the splash behind, the title, the loading bar, and the panels its outcomes show.</summary>
@@ -27,7 +28,8 @@ public sealed partial class MenuLoading
         Transform root = menu.Transform;
         (menu.imageBackground, menu.canvasGroupBackroundImage) = Kit.Backdrop("Splash", root);
         menu.canvasStripes = Kit.Stripes(root);
-        menu.canvasStripes.Transform.SetSiblingIndex(1);
+        // The stripes lie right over the backdrop, under everything else of the screen.
+        GameEngineSetSiblingIndex.Place(menu.canvasStripes.GameObject, 1, fromEnd: false);
 
         RectTransform title = Kit.Stack("Title", root, 1200, new Vector2(0.5f, 1), new Vector2(0, -120));
         Kit.Paragraph("LabelTitle", title, "PENDRIX", LabelStyle.ScreenTitle, 96);

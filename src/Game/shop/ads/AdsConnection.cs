@@ -18,6 +18,7 @@ public static class AdsConnection
         if (PlatformServices.Ads is not DesktopAdsService) PlatformServices.Ads = new DesktopAdsService(Assets.PathOf(BannerFolder));
         if (PlatformServices.Ads is DesktopAdsService desktop) GameEngineRewardedCanvas.Connect(desktop);
         Pendrix.Game.Presentation.Stadium.BannerAds.bannerAds = GameEngineAdsBannerAds.Instance;
+        Pendrix.Game.Framework.Platform.GameEngineServices.setBannerAdsCamera = camera => GameEngineAdsBannerAds.Instance?.SetActiveCamera(camera);
         Pendrix.Game.Screens.Main.AutoplayPacks.furtherWork = AutoplayAdsPack.Step;
         CardPackManager.adsPackUidFor = refId => AdsPacksManager.Instance is { } packs && packs.CanProgress(refId) ? packs.GetUid() : null;
     }

@@ -22,8 +22,6 @@ public class GameEngineConditionalSetting
     public bool Disable;
     public int GraphicsMemorySize;
     public int SystemMemorySize;
-    public string TextureMultiplier;
-    public string Quality;
 
     /// <summary>The device the conditions are tested against (model, graphics and system memory in MB; 0: not reported).</summary>
     public static Func<(string Model, int GraphicsMemory, int SystemMemory)> device = () =>
@@ -40,99 +38,279 @@ public class GameEngineConditionalSetting
     }
 }
 
-/// <summary>The title-data record of one in-game advertising service ("Frameplay", "Bidstack").</summary>
-public sealed class GameEngineAdsBannerSettings : GameEnginePlayerAccountEligible
+/// <summary>A device condition of a banner service with the quality it asks for ("High", "Medium" or "Low").</summary>
+public class GameEngineAdsBannerConfiguration : GameEngineConditionalSetting
+{
+    /// <summary>Not used by the client.</summary>
+    public string TextureMultiplier;
+    public string Quality;
+}
+
+public sealed class FrameplayConfiguration : GameEngineAdsBannerConfiguration { }
+
+public sealed class GameEngineAdsBidstackConfiguration : GameEngineAdsBannerConfiguration { }
+
+/// <summary>The title-data record "Frameplay": its test mode and device configurations.</summary>
+public sealed class FrameplaySettings : GameEnginePlayerAccountEligible
 {
     public bool TestMode;
-    public List<GameEngineConditionalSetting> Configurations;
+    public List<FrameplayConfiguration> Configurations;
+}
+
+/// <summary>The title-data record "Bidstack": the system settings it overrides where set, and its device configurations.</summary>
+public sealed class GameEngineAdsBidstackSettings : GameEnginePlayerAccountEligible
+{
+    public bool? enableDepthOcclusionTest, enableUIOcclusionTest, enableMipmaps;
+    public int? anisoLevel;
+    public List<GameEngineAdsBidstackConfiguration> Configurations;
 }
 
 /// <summary>
-/// One in-game advertising service of the perimeter boards: enabled by its title-data record, its
-/// eligibility, its device conditions and its debug switch. On the desktop both services stand on the
-/// platform ad service's local pictures.
+/// The base of the two in-game advertising services' wrappers: enabled by their title-data record, its
+/// eligibility, its device conditions and their debug switch; a session to start and stop; the camera in use.
 /// </summary>
-public sealed class GameEngineAdsBannerService
+public abstract class GameEngineAdsBannerAdsInterface<T> : GameEngineSingleton<T> where T : GameEngineAdsBannerAdsInterface<T>
 {
-    public readonly string name;
-    readonly Func<bool> debugDisabled;
-    readonly Func<JToken> record;
+    public virtual bool IsEnabled() => false;
+
+    public virtual void StartSession() { }
+
+    public virtual void StopSession() { }
+
+    public virtual void SetActiveCamera(Camera camera) { }
+
+    /// <summary>
+    /// Off by the debug switch, without the record, when the record is not eligible (the rank counts), or when a
+    /// configuration that applies to this device disables the service; on otherwise.
+    /// </summary>
+    protected static bool IsEnabled<TConfiguration>(bool debugDisabled, GameEnginePlayerAccountEligible record, IEnumerable<TConfiguration> configurations) where TConfiguration : GameEngineConditionalSetting
+    {
+        if (debugDisabled || record == null || !record.IsEligible(true)) return false;
+        return !(configurations ?? Enumerable.Empty<TConfiguration>()).Any(c => c != null && c.IsEligible() && c.Disable);
+    }
+
+    /// <summary>The record of a title-data key, or null without title data or the key.</summary>
+    protected static TRecord Record<TRecord>(JToken token) where TRecord : class => token is JObject o ? o.ToObject<TRecord>() : null;
+
+    /// <summary>The account's player id; empty without a profile.</summary>
+    protected static string PlayerId => PlayerAccount.Instantiated() ? PlayerAccount.Instance.userProfile?.userPlayerAccountID ?? string.Empty : string.Empty;
+}
+
+/// <summary>
+/// The first in-game advertising service: a session with the player's description and the main camera, the
+/// texture quality of the first configuration that applies to this device, and the camera in use kept registered.
+/// </summary>
+public sealed class GameEngineAdsFrameplay : GameEngineAdsBannerAdsInterface<GameEngineAdsFrameplay>
+{
+    public Camera cameraActive;
+    public bool isReady;
+    public int playerAge = -1;
+    public int playerGender;
+    public SystemLanguage playerLanguage = SystemLanguage.Unknown;
+    public bool reported;
+
+    static IFrameplayService Service => PlatformServices.Frameplay;
+
+    FrameplaySettings Settings => Record<FrameplaySettings>(PlayerAccount.titleData?.Frameplay);
+
+    public override bool IsEnabled()
+    {
+        FrameplaySettings settings = Settings;
+        return IsEnabled(GameProfile.Instantiated() && GameProfile.Instance.debugDisableFrameplay.value, settings, settings?.Configurations);
+    }
+
+    public override void StartSession()
+    {
+        if (isReady)
+        {
+            Log.Info("GameEngineAdsFrameplay: Session already started");
+            return;
+        }
+        string playerId = PlayerId;
+        playerLanguage = Application.SystemLanguage;
+        FrameplayServiceSettings asset = Service.Settings;
+        asset.TextureQualityOverride = true;
+        asset.TextureQuality = InGameAdsTextureQuality.Low;
+        if (Settings is { } record)
+        {
+            asset.TestMode = record.TestMode;
+            if (record.Configurations?.FirstOrDefault(c => c != null && c.IsEligible()) is { } configuration)
+                asset.TextureQuality = TextureQuality(configuration.Quality);
+        }
+        cameraActive = Camera.Main;
+        Service.StartSession(new FrameplayPlayerDescription(playerAge, playerGender, playerLanguage.ToString(), playerId), cameraActive);
+        isReady = true;
+        Log.Info("GameEngineAdsFrameplay: session started (test mode " + asset.TestMode + ", texture quality " + asset.TextureQuality + ")");
+    }
+
+    /// <summary>"High" high, "Medium" medium, anything else low.</summary>
+    public static InGameAdsTextureQuality TextureQuality(string quality) => quality switch
+    {
+        "High" => InGameAdsTextureQuality.High,
+        "Medium" => InGameAdsTextureQuality.Medium,
+        _ => InGameAdsTextureQuality.Low,
+    };
+
+    public override void StopSession()
+    {
+        if (!isReady) return;
+        isReady = false;
+        Service.Shutdown();
+    }
+
+    /// <summary>
+    /// A usable camera (present, its object active, itself enabled) becomes the active one, registered with the
+    /// service in place of the last while a session runs; an unusable one is logged once.
+    /// </summary>
+    public override void SetActiveCamera(Camera camera)
+    {
+        string problem = camera == null || camera.IsDestroyed ? "no camera"
+            : camera.GameObject == null ? "no object"
+            : !camera.GameObject.ActiveInHierarchy ? "object inactive"
+            : !camera.Enabled ? "camera disabled"
+            : null;
+        if (problem != null)
+        {
+            if (reported) return;
+            reported = true;
+            Log.Warning("GameEngineAdsFrameplay: the camera cannot be used (" + problem + ")");
+            return;
+        }
+        if (isReady && Service.IsSessionStarted && camera != cameraActive)
+        {
+            if (cameraActive != null) Service.DeregisterCamera(cameraActive);
+            Service.RegisterCamera(camera);
+        }
+        cameraActive = camera;
+    }
+}
+
+/// <summary>
+/// The second in-game advertising service: started once with the editor's system settings as the record
+/// overrides them, then paused and resumed; its data-processing consent follows the player's targeted-ads consent.
+/// </summary>
+public sealed class GameEngineAdsBidstack : GameEngineAdsBannerAdsInterface<GameEngineAdsBidstack>
+{
+    public Camera cameraActive;
     public bool isStarted, isPaused;
+    /// <summary>Not used by this wrapper.</summary>
+    public bool reported;
+    public BidstackSystemSettings bidStackSettings = new();
+    /// <summary>Whether targeted ads may ever be allowed; the player's consent decides within it.</summary>
+    public bool allowTargetedAds = true;
 
-    public GameEngineAdsBannerService(string name, Func<bool> debugDisabled, Func<JToken> record)
+    static IBidstackService Service => PlatformServices.Bidstack;
+
+    GameEngineAdsBidstackSettings Settings => Record<GameEngineAdsBidstackSettings>(PlayerAccount.titleData?.Bidstack);
+
+    public override bool IsEnabled()
     {
-        this.name = name;
-        this.debugDisabled = debugDisabled;
-        this.record = record;
+        GameEngineAdsBidstackSettings settings = Settings;
+        return IsEnabled(GameProfile.Instantiated() && GameProfile.Instance.debugDisableBidstack.value, settings, settings?.Configurations);
     }
 
-    public GameEngineAdsBannerSettings Settings => record() is JObject o ? o.ToObject<GameEngineAdsBannerSettings>() : null;
-
-    public bool IsEnabled()
+    /// <summary>Consent only with the player's targeted-ads consent (and the editor's allowance); then the user is the player's id.</summary>
+    public void UpdateConsent()
     {
-        if (debugDisabled()) return false;
-        GameEngineAdsBannerSettings settings = Settings;
-        if (settings == null || !settings.IsEligible(true)) return false;
-        return !(settings.Configurations ?? new List<GameEngineConditionalSetting>()).Any(c => c != null && c.IsEligible() && c.Disable);
+        var consent = PlayerAccount.Instantiated() ? PlayerAccount.Instance.userProfile?.userReadOnlyData?.Consent : null;
+        if (consent == null)
+        {
+            Service.SetDataProcessingConsent(false);
+            return;
+        }
+        bool given = consent.IsTargetedAdsConsentGiven() && allowTargetedAds;
+        Service.SetDataProcessingConsent(given);
+        if (given && PlayerId is { Length: > 0 } id) Service.SetUser(id);
     }
 
-    public void StartSession()
+    public override void StartSession()
     {
         if (isStarted && !isPaused)
         {
-            Log.Info("GameEngineAds" + name + ": Session already started");
+            Log.Info("GameEngineAdsBidstack: Session already started");
             return;
         }
+        if (isStarted)
+        {
+            isPaused = false;
+            UpdateConsent();
+            Service.Resume();
+            return;
+        }
+        cameraActive = Camera.Main;
+        UpdateConsent();
+        BidstackSystemSettings settings = bidStackSettings.Copy();
+        if (Settings is { } record)
+        {
+            settings.EnableDepthOcclusionTest = record.enableDepthOcclusionTest ?? settings.EnableDepthOcclusionTest;
+            settings.EnableUIOcclusionTest = record.enableUIOcclusionTest ?? settings.EnableUIOcclusionTest;
+            settings.EnableMipmaps = record.enableMipmaps ?? settings.EnableMipmaps;
+            settings.AnisoLevel = record.anisoLevel ?? settings.AnisoLevel;
+        }
+        Service.Start(settings);
         isStarted = true;
-        isPaused = false;
     }
 
-    public void StopSession()
+    /// <summary>The service pauses (it is never shut down; the next start resumes it).</summary>
+    public override void StopSession()
     {
-        if (isStarted && !isPaused) isPaused = true;
+        if (!isStarted || isPaused) return;
+        isPaused = true;
+        Service.Pause();
     }
 }
 
 /// <summary>
 /// The banner ads of the stadium's perimeter boards: picks the service by the segment "bannerad_provider"
-/// ("A": Bidstack, else Frameplay; none when the chosen one is not enabled), and forwards the session to
-/// it. The boards show the platform ad service's pictures while a service is chosen and are hidden without one.
+/// ("A": Bidstack, else Frameplay; none when the chosen one is not enabled), and forwards the session and the
+/// camera in use to it. The boards show the platform ad service's pictures while a service is chosen and are
+/// hidden without one.
 /// </summary>
 public sealed class GameEngineAdsBannerAds : GameEngineSingleton<GameEngineAdsBannerAds>, IBannerAds
 {
     public enum Provider { None = 0, Frameplay = 1, Bidstack = 2 }
 
     public Provider currentProvider;
-    public GameEngineAdsBannerService frameplay, bidstack;
     List<Texture2D> pictures;
-
-    protected override void OnCreated()
-    {
-        frameplay = new GameEngineAdsBannerService("Frameplay", () => GameProfile.Instantiated() && GameProfile.Instance.debugDisableFrameplay.value, () => PlayerAccount.titleData?.Frameplay);
-        bidstack = new GameEngineAdsBannerService("Bidstack", () => GameProfile.Instantiated() && GameProfile.Instance.debugDisableBidstack.value, () => PlayerAccount.titleData?.Bidstack);
-    }
 
     public void UpdateBannerAdProvider(Action<Provider> onDone)
     {
         string segment = GameEngineNovra.Instantiated() ? GameEngineNovra.Instance.GetSegment("bannerad_provider", "Control") : "Control";
         Provider chosen = segment == "A" ? Provider.Bidstack : Provider.Frameplay;
-        if (!(chosen == Provider.Bidstack ? bidstack : frameplay).IsEnabled()) chosen = Provider.None;
+        bool enabled = chosen == Provider.Bidstack ? GameEngineAdsBidstack.Instance.IsEnabled() : GameEngineAdsFrameplay.Instance.IsEnabled();
+        if (!enabled) chosen = Provider.None;
         currentProvider = chosen;
         Log.Info("Banner ads: segment \"bannerad_provider\" " + segment + ", provider " + chosen
-            + " (Frameplay " + (frameplay.Settings == null ? "missing" : frameplay.IsEnabled() ? "enabled" : "disabled") + ", Bidstack " + (bidstack.Settings == null ? "missing" : bidstack.IsEnabled() ? "enabled" : "disabled") + ")");
+            + " (Frameplay " + (PlayerAccount.titleData?.Frameplay == null ? "missing" : GameEngineAdsFrameplay.Instance.IsEnabled() ? "enabled" : "disabled")
+            + ", Bidstack " + (PlayerAccount.titleData?.Bidstack == null ? "missing" : GameEngineAdsBidstack.Instance.IsEnabled() ? "enabled" : "disabled") + ")");
         onDone?.Invoke(chosen);
     }
 
-    GameEngineAdsBannerService Current => currentProvider switch { Provider.Frameplay => frameplay, Provider.Bidstack => bidstack, _ => null };
+    public void StartSession()
+    {
+        if (currentProvider == Provider.Frameplay) GameEngineAdsFrameplay.Instance.StartSession();
+        else if (currentProvider == Provider.Bidstack) GameEngineAdsBidstack.Instance.StartSession();
+    }
 
-    public void StartSession() => Current?.StartSession();
+    public void StopSession()
+    {
+        if (currentProvider == Provider.Frameplay) GameEngineAdsFrameplay.Instance.StopSession();
+        else if (currentProvider == Provider.Bidstack) GameEngineAdsBidstack.Instance.StopSession();
+    }
 
-    public void StopSession() => Current?.StopSession();
+    /// <summary>The camera in use, late in every frame of a match.</summary>
+    public void SetActiveCamera(Camera camera)
+    {
+        if (currentProvider == Provider.Frameplay) GameEngineAdsFrameplay.Instance.SetActiveCamera(camera);
+        else if (currentProvider == Provider.Bidstack) GameEngineAdsBidstack.Instance.SetActiveCamera(camera);
+    }
 
     // ---- the boards ----
 
+    /// <summary>The stadium's boards are made: any session still running stops, and the service is chosen.</summary>
     public bool ChooseProvider()
     {
+        StopSession();
         UpdateBannerAdProvider(null);
         return currentProvider != Provider.None;
     }

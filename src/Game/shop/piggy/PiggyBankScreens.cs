@@ -53,24 +53,15 @@ public sealed class PanelShopPiggyBank : PanelShop
     public override bool CanSetExpired() => false;
     public override int GetExpireTime() => Bank.GetTimeRemaining();
 
-    /// <summary>The confirmation first; then the shop checks the price and buys the bank.</summary>
+    /// <summary>The confirmation first (the bank's tile and "You are going to open the Piggy Bank"); then the shop checks the price and buys the bank.</summary>
     public void OnClicked()
     {
-        MenuManager m = MenuManager.Current;
-        CurrencyPrice price = Bank.GetPrice();
-        void Buy()
+        if (Bank.GetPrice() == null) return;
+        DialogConfirmPurchase.ConfirmPiggyBank(() =>
         {
             piggyContent.SetPurchasing();
             onPurchase?.Invoke(this);
-        }
-        if (m == null || price == null)
-        {
-            if (price != null) Buy();
-            return;
-        }
-        string cost = price.Currency == "RM" ? PiggyBankPurchase.DollarText(price.Amount) : Kit.CurrencyText(price.Amount, price.Currency);
-        m.ShowDialog(m.dialog, MenuManager.Translate("CONFIRM PURCHASE"), MenuManager.Translate("Break the piggy bank for") + " " + cost + "?",
-            MenuManager.Translate("Cancel"), MenuManager.Translate("Buy"), _ => piggyContent.Set(OnClicked, OnSimulate), _ => Buy());
+        }, () => piggyContent.Set(OnClicked, OnSimulate));
     }
 
     public void OnSimulate(string action) => onSimulate?.Invoke(action);

@@ -122,6 +122,25 @@ public sealed class CardViewUpgradeTests : IDisposable
         Assert.True(view.Parts.Upgrade.button.Interactable);
     }
 
+    /// <summary>The bars play "WobbleBar" through the upgrade, and the view finishes only once it has played to its end, past the one-second count.</summary>
+    [Fact]
+    public void The_bars_wobble_through_the_upgrade_and_it_ends_once_the_wobble_has_played_out()
+    {
+        Pendrix.Engine.Animation.Animator bars = view.cardViewBase.animator;
+        Assert.True(bars.GetCurrentAnimatorStateInfo(0).IsName(CardUpgradeAnimation.StateIdle));
+        float start = Time.TimeSinceStart;
+        view.cardViewBase.OnUpgradeClicked();
+        EngineRuntime.Step(1f / 60f);
+        Assert.True(bars.GetCurrentAnimatorStateInfo(0).IsName(CardUpgradeAnimation.StateWobbleBar));
+        Assert.True(Frames.RunUntil(() => !view.cardViewBase.upgradeRunning && Time.TimeSinceStart - start > CardViewBase.UpgradeAnimationTime + 0.05f, 20));
+        // Past the count the answer is in, but the bars are still settling: nothing is finished yet.
+        Assert.True(view.cardViewBase.animationRunning);
+        Assert.Equal(new[] { "started" }, events);
+        Assert.True(Frames.RunUntil(() => !CardViewBase.isAnyUpgradeRunning, 5));
+        Assert.True(Time.TimeSinceStart - start >= CardUpgradeAnimation.WobbleSeconds - 0.02f, "the wobble must play out: " + (Time.TimeSinceStart - start));
+        Assert.Equal(new[] { "started", "upgraded 1" }, events);
+    }
+
     [Fact]
     public void A_view_disabled_mid_upgrade_clears_the_running_flag()
     {
