@@ -41,6 +41,7 @@ public class CardView : CardItem
         itemView.panelUpgrade = PanelUpgrade.Attach(parts.UpgradeBar);
         display.panelItemView = itemView;
         display.labelConsumableAmount = Card.Counter(parts.Amount);
+        display.playerNodeEffects = PlayerNodeEffects.Attach(display);
         T view = go.AddComponent<T>();
         view.cardViewBase = display;
         display.cardView = view;

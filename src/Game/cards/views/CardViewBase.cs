@@ -17,6 +17,7 @@ using Pendrix.Game.Framework.Analytics;
 using Pendrix.Game.Framework.Boot;
 using Pendrix.Game.Framework.Settings;
 using Pendrix.Game.Framework.Platform;
+using Pendrix.Game.Framework.Utilities;
 using Pendrix.Game.Ui.Menu;
 using Pendrix.Game.Ui.Style;
 using Pendrix.Game.Ui.Widgets;
@@ -77,6 +78,10 @@ public class CardViewBase : Behaviour
     [NonCopied] public Item.ItemAttention attention;
     [NonCopied] public bool presentation;
     /// <summary>The maximum-preview button (shown by the item view's rule) and the development card buttons' panel.</summary>
+    /// <summary>The card's animator ("Idle", "Impact").</summary>
+    public Pendrix.Engine.Animation.Animator animator;
+    /// <summary>The lightning, impact and XP effects of a landed upgrade.</summary>
+    public PlayerNodeEffects playerNodeEffects;
     public Button buttonMax;
     public GameObject panelDebug;
     public Text labelDebugAddCards;
@@ -91,6 +96,7 @@ public class CardViewBase : Behaviour
         parts.Close.Button.GameObject.SetActive(false);
         parts.PurchasePanel.GameObject.SetActive(false);
         parts.Tier.Value = string.Empty;
+        playerNodeEffects?.GameObject.SetActive(false);
     }
 
     public void Set(Item item, ICardTeam team, PanelItemView.CompareMode compareMode, int additionalCards)
@@ -111,6 +117,7 @@ public class CardViewBase : Behaviour
     {
         if (upgradeRunning || animationRunning) isAnyUpgradeRunning = false;
         panelItemView?.panelAttributes?.SetVisualsForUpgrade(false);
+        playerNodeEffects?.Reset(true);
         animationRunning = false;
         upgradeRunning = false;
     }
@@ -270,7 +277,18 @@ public class CardViewBase : Behaviour
 
     public void OnPurchaseClicked() => cardView?.OnPurchaseClicked();
 
-    protected override void OnEnabled() => onUpgradeStatus += OnUpgradeStatusChanged;
+    protected override void OnEnabled()
+    {
+        playerNodeEffects?.StopXPEffect();
+        onUpgradeStatus += OnUpgradeStatusChanged;
+    }
+
+    /// <summary>The XP label of the effect: "+" and the XP of the level the upgrade reached.</summary>
+    public void UpdateUpgradeXPLabel()
+    {
+        UpgradeConfiguration next = item?.GetUpgradeConfiguration(upgradePrevLevel + 1);
+        if (next != null && playerNodeEffects?.xpLabel != null) playerNodeEffects.xpLabel.Value = "+" + next.XP.ToString(CultureInfo.InvariantCulture);
+    }
 
     /// <summary>
     /// Unsubscribes; an upgrade still running when the view goes away is reset (its animation routine stops
@@ -336,8 +354,17 @@ public class CardViewBase : Behaviour
 
         yield return new WaitForSeconds(upgradeAnimationSeconds);
         bars?.SetVisualsForUpgrade(false);
+        if (playerNodeEffects != null && animator != null)
+        {
+            UpdateUpgradeXPLabel();
+            playerNodeEffects.PlayUpgradeFinishEffect();
+            yield return animator.WaitForAnimation();
+        }
         animationRunning = false;
         if (!upgradeRunning) FinalizeUpgrade(upgradeSucceeded);
+        playerNodeEffects?.OnUpgradeAnimationFinished();
+        playerNodeEffects?.GameObject.SetActive(false);
+        UpdateDebugButtons();
     }
 
     void OnFunds(InsufficientFunds funds)
