@@ -61,6 +61,22 @@ public sealed class AnimationClip
         return this;
     }
 
+    /// <summary>Keys a float, int or bool field or property of a component of type T at path.</summary>
+    public AnimationClip SetFieldCurve<T>(string path, string member, AnimationCurve curve) where T : Component
+    {
+        bindings.Add(new CurveBinding { Path = path ?? "", Property = AnimatedProperty.ComponentField, ComponentType = typeof(T), MemberName = member, Curve = curve });
+        AnimationCurve.Edited();
+        return this;
+    }
+
+    /// <summary>Shows sprites[i] on the image at path, i keyed by the curve (rounded down).</summary>
+    public AnimationClip SetSpriteCurve(string path, UI.Sprite[] sprites, AnimationCurve indexCurve)
+    {
+        bindings.Add(new CurveBinding { Path = path ?? "", Property = AnimatedProperty.SpriteIndex, Sprites = sprites, Curve = indexCurve });
+        AnimationCurve.Edited();
+        return this;
+    }
+
     public AnimationClip AddEvent(AnimationEvent e)
     {
         int i = 0;

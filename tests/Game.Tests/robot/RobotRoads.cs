@@ -251,9 +251,23 @@ public sealed class RobotRoads : RobotRoad
 
         var player = new HumanTimingRobot(robot, Pendrix.Game.Match.Control.HumanTimingPlayer.PlayerSigma, 5);
         static bool Result(DrawnScreen s) => s.Shows("You won!") || s.Shows("You lost!");
-        for (int frame = 0; frame < 60 * 60 * 40 && !Result(robot.Screen); frame++) player.Frame();
+        // The stadium lives with the match: the crowd's ambience sounds and the far fence's score screen shows every counted point.
+        int ambienceFrames = 0, scoredFrames = 0;
+        var wrongScores = new List<string>();
+        for (int frame = 0; frame < 60 * 60 * 40 && !Result(robot.Screen); frame++)
+        {
+            player.Frame();
+            if (MatchGame.Current is not { atmosphereManager: AtmosphereManager stadium } game || game.OwnResult == null || game.OpponentResult == null) continue;
+            if (stadium.audioSourceAmbience?.IsPlaying == true) ambienceFrames++;
+            if (game.OwnResult.Score + game.OpponentResult.Score == 0) continue;
+            scoredFrames++;
+            string score = $"{game.OwnResult.Score} - {game.OpponentResult.Score}", shown = stadium.displayScreens.Single().labelScore;
+            if (shown != score && wrongScores.Count < 5) wrongScores.Add($"{shown} for {score}");
+        }
         robot.HoldOnly();
         Assert.True(Result(robot.Screen), $"the match did not reach its result; {robot.Screen.Describe()}");
+        Assert.True(scoredFrames > 0 && ambienceFrames > scoredFrames, $"ambience in {ambienceFrames} frames, {scoredFrames} after the first point");
+        Assert.Empty(wrongScores);
         Assert.True(player.ServeHintFrames > 0, "the serving hint never showed");
         Assert.True(player.Serves > 0 && player.Strokes > 5, $"{player.Serves} serves, {player.Strokes} strokes released");
         ResultToMainMenu();

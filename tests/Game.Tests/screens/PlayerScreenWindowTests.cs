@@ -169,7 +169,15 @@ public sealed class PlayerScreenWindowTests : IDisposable
             ScreenPictures.AssertSeen(carousel, view.Parts.Name, screen.labelPlayerName);
             Assert.Equal("Jonas", screen.labelPlayerName.Value);
             Submit(view.Parts.Upgrade.button);
+            // The upgrade lands on the card: its picture jolts under the lightning and the XP of level 1 rises from it.
+            PlayerNodeEffects effects = view.cardViewBase.playerNodeEffects;
+            Until(() => effects.imageLightning.Enabled && effects.GameObject.ActiveInHierarchy && effects.prevLightningAnimationIndex >= 3
+                && view.cardViewBase.animator.GetCurrentAnimatorStateInfo(0).IsName(PlayerNodeEffects.ImpactState), "the upgrade's impact did not show");
+            Assert.Equal("+" + jonas.GetUpgradeConfiguration(1).XP, effects.xpLabel.Value);
+            Texture2D impact = ScreenPictures.Shoot("player-2b-upgrade-impact");
+            ScreenPictures.AssertSeen(impact, effects.xpLabel);
             Until(() => jonas.upgradeLevel == 1 && !CardViewBase.isAnyUpgradeRunning && !GameEngineMenu.anySpinnerActive, "the upgrade did not finish");
+            Assert.False(effects.GameObject.ActiveInHierarchy);
             Press(KeyCode.Escape);
             Until(() => screen.InventoryShown && !screen.inventoryOpening, "the back key did not lead back to the inventory");
 

@@ -42,6 +42,7 @@ public class CardView : CardItem
         display.panelItemView = itemView;
         display.animator = CardUpgradeAnimation.Attach(parts.Bars.GameObject);
         display.labelConsumableAmount = Card.Counter(parts.Amount);
+        display.playerNodeEffects = PlayerNodeEffects.Attach(display);
         T view = go.AddComponent<T>();
         view.cardViewBase = display;
         display.cardView = view;

@@ -79,6 +79,10 @@ public class CardViewBase : Behaviour
     [NonCopied] public Item.ItemAttention attention;
     [NonCopied] public bool presentation;
     /// <summary>The maximum-preview button (shown by the item view's rule) and the development card buttons' panel.</summary>
+    /// <summary>The card picture's animator ("Idle", "Impact" when an upgrade lands).</summary>
+    public Animator impactAnimator;
+    /// <summary>The lightning, impact and XP effects of a landed upgrade.</summary>
+    public PlayerNodeEffects playerNodeEffects;
     public Button buttonMax;
     /// <summary>The attribute bars' animation controller ("WobbleBar" during an upgrade, <see cref="CardUpgradeAnimation"/>).</summary>
     public Animator animator;
@@ -95,6 +99,7 @@ public class CardViewBase : Behaviour
         parts.Close.Button.GameObject.SetActive(false);
         parts.PurchasePanel.GameObject.SetActive(false);
         parts.Tier.Value = string.Empty;
+        playerNodeEffects?.GameObject.SetActive(false);
     }
 
     public void Set(Item item, ICardTeam team, PanelItemView.CompareMode compareMode, int additionalCards)
@@ -115,6 +120,7 @@ public class CardViewBase : Behaviour
     {
         if (upgradeRunning || animationRunning) isAnyUpgradeRunning = false;
         panelItemView?.panelAttributes?.SetVisualsForUpgrade(false);
+        playerNodeEffects?.Reset(true);
         animationRunning = false;
         upgradeRunning = false;
     }
@@ -274,7 +280,18 @@ public class CardViewBase : Behaviour
 
     public void OnPurchaseClicked() => cardView?.OnPurchaseClicked();
 
-    protected override void OnEnabled() => onUpgradeStatus += OnUpgradeStatusChanged;
+    protected override void OnEnabled()
+    {
+        playerNodeEffects?.StopXPEffect();
+        onUpgradeStatus += OnUpgradeStatusChanged;
+    }
+
+    /// <summary>The XP label of the effect: "+" and the XP of the level the upgrade reached.</summary>
+    public void UpdateUpgradeXPLabel()
+    {
+        UpgradeConfiguration next = item?.GetUpgradeConfiguration(upgradePrevLevel + 1);
+        if (next != null && playerNodeEffects?.xpLabel != null) playerNodeEffects.xpLabel.Value = "+" + next.XP.ToString(CultureInfo.InvariantCulture);
+    }
 
     /// <summary>
     /// Unsubscribes; an upgrade still running when the view goes away is reset (its animation routine stops
@@ -341,10 +358,19 @@ public class CardViewBase : Behaviour
 
         yield return new WaitForSeconds(upgradeAnimationSeconds);
         bars?.SetVisualsForUpgrade(false);
-        // The bars settle: the upgrade ends once their animation has played to its end.
+        if (playerNodeEffects != null)
+        {
+            UpdateUpgradeXPLabel();
+            playerNodeEffects.PlayUpgradeFinishEffect();
+        }
+        // The bars settle and the finish effect plays: the upgrade ends once both animations have played to their end.
         if (animator != null && animator.IsInitialized) yield return animator.WaitForAnimation();
+        if (impactAnimator != null && impactAnimator.IsInitialized) yield return impactAnimator.WaitForAnimation();
         animationRunning = false;
         if (!upgradeRunning) FinalizeUpgrade(upgradeSucceeded);
+        playerNodeEffects?.OnUpgradeAnimationFinished();
+        playerNodeEffects?.GameObject.SetActive(false);
+        UpdateDebugButtons();
     }
 
     void OnFunds(InsufficientFunds funds)

@@ -28,6 +28,9 @@ public partial class Game
     /// <summary>Raised when the field is reset for the next play.</summary>
     public event Action<Game> FieldReset;
 
+    /// <summary>Raised when the score changed: a point counted, or an online match decided by a side leaving.</summary>
+    public event Action<Game> ScoreCounted;
+
     /// <summary>Raised when a decided point is handed on to its replay or the next serve (or, at the end, to the views after the match).</summary>
     public event Action<Game> PointHandedOn;
 
@@ -45,6 +48,7 @@ public partial class Game
     internal void RaisePointCalled(PointCall call) => PointCalled?.Invoke(call);
     internal void RaiseMatchWinnerCalled(PointCall call) => MatchWinnerCalled?.Invoke(call);
     internal void RaiseFieldReset() => FieldReset?.Invoke(this);
+    internal void RaiseScoreCounted() => ScoreCounted?.Invoke(this);
     internal void RaisePointHandedOn() => PointHandedOn?.Invoke(this);
     internal void RaiseServePrepared() => ServePrepared?.Invoke(this);
     internal void RaiseBallStruck(Stick hitter, bool serve, bool good, bool perfect) => BallStruck?.Invoke(hitter, serve, good, perfect);

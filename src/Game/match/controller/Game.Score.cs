@@ -57,6 +57,7 @@ public partial class Game
         OpponentResult.Score = opponent;
         if (StickAt(0)?.player?.playerResult is { } ownPoints) ownPoints.points = own;
         if (FirstStickOf(TeamSide.Team2)?.player?.playerResult is { } opponentPoints) opponentPoints.points = opponent;
+        RaiseScoreCounted();
         lastShot = 0;
         timerFusionTimeout = 0f;
         Time.TimeScale = 1f;

@@ -279,9 +279,11 @@ public partial class Game : Behaviour
     /// <summary>
     /// The generated sound that stands for a match sound: strokes, bounces, the net, the frame and
     /// the crowd. The umpire's calls and the players' voices have no generated sound and stay silent.
+    /// A crowd clip the sound set makes under its own name (the stadium's crowd voices) is that sound.
     /// </summary>
     public static Pendrix.Engine.Audio.AudioClip SoundFor(string clip)
     {
+        if (Array.IndexOf(GameSounds.CrowdNames, clip) >= 0) return GameSounds.Get(clip);
         string name = clip.Contains("Hit", StringComparison.OrdinalIgnoreCase) ? "Stroke"
             : clip.Contains("Bounce", StringComparison.OrdinalIgnoreCase) ? "Bounce"
             : clip.Contains("Net", StringComparison.OrdinalIgnoreCase) ? "Net"

@@ -230,6 +230,7 @@ public sealed class PointJudge
         }
 
         game.CountPointInTeamResult();
+        game.RaiseScoreCounted();
         game.CheckDisablePerksAfterPoint();
         game.CheckEnablePerksAfterPoint();
 

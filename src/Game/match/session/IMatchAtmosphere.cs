@@ -27,4 +27,7 @@ public interface IMatchAtmosphere
 
     /// <summary>Shows or hides the stadium parts that are hidden during play.</summary>
     void ShowHiddenParts(bool show);
+
+    /// <summary>The score changed or was reset: the stadium's score screens follow.</summary>
+    void OnScoreChanged();
 }

@@ -21,7 +21,12 @@ public sealed class MatchPresentation
         game.PointDecided += OnPointDecided;
         game.PointCalled += c => game.hud?.panelOverlay.Show(c.Team, c.Player, c.Text, c.PointIcon, c.FailIcon, c.SubText, -1f);
         game.MatchWinnerCalled += OnMatchWinnerCalled;
-        game.FieldReset += _ => game.hud?.panelOverlay.Close();
+        game.FieldReset += _ =>
+        {
+            game.hud?.panelOverlay.Close();
+            game.atmosphereManager?.OnScoreChanged();
+        };
+        game.ScoreCounted += _ => game.atmosphereManager?.OnScoreChanged();
         game.PointHandedOn += _ => game.hud?.panelOverlay.Close();
         game.ServePrepared += OnServePrepared;
         game.BallStruck += OnBallStruck;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pendrix.Engine.Rendering;
+using Pendrix.Engine.Audio;
 
 namespace Pendrix.Game.Presentation.Stadium;
 
@@ -31,6 +32,8 @@ public sealed class AtmosphereManager : Behaviour, IMatchAtmosphere
     public Vector2[] baseOffset;
     public float[] timing;
     public DisplayScreenProvider displayScreenProviderBig, displayScreenProviderSmall;
+    /// <summary>The score screens, kept up to date on every score change.</summary>
+    public List<DisplayScreen> displayScreens = new();
     public GameObject flashlights;
     public GameObject flags;
     /// <summary>The material the flags wear; <see cref="OnTeamFlagLoaded"/> copies it.</summary>
@@ -38,6 +41,8 @@ public sealed class AtmosphereManager : Behaviour, IMatchAtmosphere
     public GameObject fires;
     public BannerAds bannerAds;
     public GameStadium gameStadium;
+    /// <summary>The crowd's ambience under the match (its echo, <see cref="audioSourceAmbienceEcho"/>, follows it).</summary>
+    public AudioSource audioSourceAmbience, audioSourceAmbienceEcho;
     public Random random = new();
 
     bool spectatorsReady;
@@ -62,6 +67,7 @@ public sealed class AtmosphereManager : Behaviour, IMatchAtmosphere
         }
         if (bannerAds == null) Pendrix.Engine.Core.Log.Error("AtmoshpereManager: BannerAds missing or not assigned");
         else if (bannerAds.GameObject.ActiveInHierarchy) bannerAds.Initialize();
+        EnableAmbience(!isSpectate);
         OnScoreChanged();
     }
 
@@ -125,6 +131,13 @@ public sealed class AtmosphereManager : Behaviour, IMatchAtmosphere
         foreach (GameObject crowd in crowds) crowd?.SetActive(enable);
     }
     public void EnableFlashlights(bool enable) => flashlights?.SetActive(enable);
+
+    /// <summary>The ambience (and its echo) sounds exactly while enabled; a source enabled again starts its loop anew.</summary>
+    public void EnableAmbience(bool enable)
+    {
+        if (audioSourceAmbience != null) audioSourceAmbience.Enabled = enable;
+        if (audioSourceAmbienceEcho != null) audioSourceAmbienceEcho.Enabled = enable;
+    }
     public void EnableFlags(bool enable) => flags?.SetActive(enable);
 
     /// <summary>
@@ -150,8 +163,11 @@ public sealed class AtmosphereManager : Behaviour, IMatchAtmosphere
     /// <summary>Fires stay off whatever is asked (every caller switches them off).</summary>
     public void EnableFires(bool enable) => fires?.SetActive(false);
 
-    /// <summary>Hooks of the score and clock changes; the stadium shows nothing of them.</summary>
-    public void OnScoreChanged() { }
+    /// <summary>A point was counted (or the score reset): the score screens show the new score. The clock's hook shows nothing.</summary>
+    public void OnScoreChanged()
+    {
+        foreach (DisplayScreen screen in displayScreens) screen?.UpdateScore();
+    }
     public void OnClockChanged() { }
 
     /// <summary>Back to each material's first frame.</summary>
@@ -171,15 +187,28 @@ public sealed class AtmosphereManager : Behaviour, IMatchAtmosphere
 
 /// <summary>
 /// The stadium parts hidden during play (the near stand that would stand in the broadcast camera's
-/// view, shown in the intro and replays) and those hidden for good once play starts.
+/// view, shown in the intro and replays) and those hidden for good once play starts; the stadium's
+/// atmospheres (the ambience loops it offers) and its crowd voices.
 /// </summary>
 public sealed class GameStadium : Behaviour
 {
     public Light realtimeLight;
+    public TrophyAward tropyhAward;
     public List<Renderer> hidePartsIngame = new();
     public List<GameObject> hideTransformsIngame = new();
     public List<GameObject> hideTransformsAfterStart = new();
     public bool hiddenPartsVisible;
+    public StadiumAtmosphere[] stadiumAtmospheres = Array.Empty<StadiumAtmosphere>();
+    /// <summary>The crowd's reaction source; silent until a reaction is given to it.</summary>
+    public AudioSource audioSourceCrowdGoal;
+    public AudioClip audioClipCrowdFoul, audioClipCrowdGoal, audioClipCrowdGoldenGoal, audioClipCrowdPenalty, audioClipCrowdPreGame,
+        audioClipCrowdShotOffTarget, audioClipCrowdShotOnTargetBar, audioClipCrowdShotOnTargetMiss, audioClipCrowdExcite,
+        audioClipCrowdStartGame, audioClipCrowdEndGame;
+
+    protected override void OnCreated()
+    {
+        if (audioSourceCrowdGoal != null) audioSourceCrowdGoal.Volume = 0f;
+    }
 
     public void ShowHiddenParts(bool show)
     {
@@ -189,6 +218,22 @@ public sealed class GameStadium : Behaviour
         foreach (GameObject g in hideTransformsIngame) g?.SetActive(show);
         hiddenPartsVisible = show;
     }
+
+    /// <summary>The atmosphere the ambience plays: the one of the highest priority (the smallest number, as sources count it); the first of equals.</summary>
+    public StadiumAtmosphere Atmosphere()
+    {
+        StadiumAtmosphere best = null;
+        foreach (StadiumAtmosphere a in stadiumAtmospheres)
+            if (a?.clip != null && (best == null || a.priority < best.priority)) best = a;
+        return best;
+    }
+}
+
+/// <summary>An ambience loop a stadium offers, with its priority (0 highest, 256 lowest).</summary>
+public sealed class StadiumAtmosphere
+{
+    public AudioClip clip;
+    public int priority = 100;
 }
 
 /// <summary>
@@ -221,6 +266,57 @@ public sealed class DisplayScreenProvider : Behaviour
     }
 
     Texture2D drawnPicture;
+}
+
+/// <summary>
+/// The score screen: the two teams' logos with the score between them ("0 : 0" before the first point,
+/// then own score, " - ", opponent's score), drawn into its picture when the score changes.
+/// </summary>
+public sealed class DisplayScreen : Behaviour
+{
+    public string labelScore = "";
+    public Texture2D imageLogoLeft, imageLogoRight;
+    public Texture2D picture;
+    public Color background, digits;
+    public Game game;
+
+    public void Init() => SetLabel("0 : 0");
+
+    /// <summary>Own team's score, " - ", the opponent team's; nothing without the match's teams.</summary>
+    public void UpdateScore()
+    {
+        Pendrix.Game.Match.Teams.TeamManager teams = game?.teamManager;
+        if (teams?.TeamOwn?.teamResult == null || teams.TeamOpponent?.teamResult == null) return;
+        SetLabel(teams.TeamOwn.teamResult.Score.ToString(System.Globalization.CultureInfo.InvariantCulture) + " - "
+            + teams.TeamOpponent.teamResult.Score.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    void SetLabel(string text)
+    {
+        if (text == labelScore && drawn) return;
+        labelScore = text;
+        if (picture == null) return;
+        drawn = true;
+        picture.Fill(background);
+        Blit(imageLogoLeft, 3);
+        Blit(imageLogoRight, picture.Width - 3 - (imageLogoRight?.Width ?? 0));
+        SegmentDigits.DrawText(picture, text, digits, picture.Width / 2);
+        picture.Apply();
+    }
+
+    bool drawn;
+
+    void Blit(Texture2D logo, int x0)
+    {
+        if (logo == null) return;
+        int y0 = (picture.Height - logo.Height) / 2;
+        for (int y = 0; y < logo.Height; y++)
+            for (int x = 0; x < logo.Width; x++)
+            {
+                Color c = logo.GetPixel(x, y);
+                if (c.A > 0.5f && x0 + x >= 0 && x0 + x < picture.Width && y0 + y >= 0 && y0 + y < picture.Height) picture.SetPixel(x0 + x, y0 + y, c);
+            }
+    }
 }
 
 /// <summary>The banner-ad session of the advert boards; filled by the ads.</summary>
@@ -526,5 +622,58 @@ public sealed class FlashLights : Behaviour
         timer = (float)random.NextDouble() * 0.02f;
         float r1 = (float)random.NextDouble(), r2 = (float)random.NextDouble();
         Transform.Position = startPosition + new Vector3(Calc.Lerp(leftTop.X, bottomRight.X, r2), Calc.Lerp(leftTop.Y, bottomRight.Y, r1), Calc.Lerp(leftTop.Z, bottomRight.Z, r1));
+    }
+}
+
+/// <summary>
+/// A spectator's waved flag: a flip-book on the renderer's shared material, so every flag that shares the
+/// material shows the same frame. The flag's sequence starts at the cell (<see cref="colNumber"/>,
+/// <see cref="rowNumber"/>) and runs row by row; its clock runs on unscaled time at ±20 % per frame.
+/// </summary>
+public sealed class SpectatorsFlag : Behaviour
+{
+    public int colCount = 5, rowCount = 10;
+    public float timer;
+    public int rowNumber, colNumber;
+    public int totalCells = 50;
+    public int fps = 20;
+    public Vector2 size;
+    public Material material;
+    public Random random = new();
+
+    protected override void OnCreated()
+    {
+        material = GetComponent<Renderer>()?.SharedMaterial;
+        size = new Vector2(1f / colCount, 1f / rowCount);
+        if (material != null) material.MainTextureScale = size;
+        timer = (float)(random.NextDouble() * 999.0);
+    }
+
+    protected override void OnFrame() => Step(Time.UnscaledDeltaTime);
+
+    public void Step(float unscaledDeltaTime)
+    {
+        timer += (float)(0.8 + random.NextDouble() * 0.4) * unscaledDeltaTime;
+        material?.SetTextureOffset(Material.MainTextureName, Offset(AtmosphereManager.Cell(timer, fps, totalCells)));
+    }
+
+    /// <summary>The texture offset of a cell of the sequence: column by column, then down a row.</summary>
+    public Vector2 Offset(int cell)
+    {
+        int column = cell % colCount, row = cell / colCount;
+        return new Vector2(size.X * (colNumber + column), 1f - size.Y - size.Y * (rowNumber + row));
+    }
+}
+
+/// <summary>A spectator's flag that takes one of the stadium's flag materials at random when it is created.</summary>
+public sealed class SpectatorsFlagInstance : Behaviour
+{
+    public Material[] originals = Array.Empty<Material>();
+    public Random random = new();
+
+    protected override void OnCreated()
+    {
+        Renderer r = GetComponent<Renderer>();
+        if (r != null && originals.Length > 0) r.SharedMaterial = originals[random.Next(originals.Length)];
     }
 }

@@ -92,6 +92,7 @@ public static class MatchScene
         hud.menuRecord.hud = hud;
         hud.menuRecord.game = game;
         game.trophyAward = TrophyBuilder.Build(game, cameras, hud);
+        if ((game.atmosphereManager as AtmosphereManager)?.gameStadium is GameStadium stadium) stadium.tropyhAward = game.trophyAward as TrophyAward;
         if (rig != null)
         {
             rig.controls = new[] { hud.joyBack, hud.button1, hud.button2, hud.button3 }.Where(c => c != null).Select(c => c.RectTransform).ToArray();

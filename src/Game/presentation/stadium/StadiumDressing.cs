@@ -75,12 +75,15 @@ public static class StadiumDressing
         GameObject near = Child(root, "NearStand");
         atmosphere.crowds.AddRange(BuildStands(near, "NearStands", new[] { NearStand }, standMaterial, atmosphere.materials));
         stadium.hideTransformsIngame.Add(near);
+        atmosphere.crowds.Add(BuildSpectatorFlags(spectators));
 
         BuildScreens(root, atmosphere);
         atmosphere.bannerAds = BuildAdverts(root);
         (atmosphere.flags, atmosphere.materialSpectatorsFlags) = BuildFlags(root, surface);
         atmosphere.flashlights = BuildFlashes(root);
         BuildProps(root, surface);
+        // A stadium for a match sounds; one built for a picture of the court stays silent.
+        if (game != null) StadiumSound.Build(root, game, stadium, atmosphere);
         Dressed?.Invoke(root, atmosphere);
 
         root.SetActive(true);
@@ -133,6 +136,50 @@ public static class StadiumDressing
         for (int i = 0; i < batches.Length; i++) crowdObjects[i] = WeatherBuilder.Merged(parent, name + "Crowd" + i, batches[i].Build(name + "Crowd" + i), crowd[i]).GameObject;
         WeatherBuilder.Merged(parent, name, Mesh.Combine(steps, name), standMaterial);
         return crowdObjects;
+    }
+
+    public const int SpectatorFlagsPerRow = 4;
+    static readonly int[] SpectatorFlagRows = { 3, 7 };
+
+    /// <summary>
+    /// Flags waved above the heads of the play stands' crowd: one object each (each takes one of three
+    /// flag materials at random), so the flags of a material wave in step and the others out of step.
+    /// </summary>
+    static GameObject BuildSpectatorFlags(GameObject spectators)
+    {
+        GameObject parent = Child(spectators, "SpectatorsFlags");
+        (Color cloth, Color stripe)[] looks = { (Palette.Primary, Palette.Text), (Palette.Secondary, Palette.Text), (Palette.Positive, Palette.Primary) };
+        Material[] originals = looks.Select((l, i) => new Material("Unlit", "SpectatorsFlag" + i)
+        {
+            MainTexture = StadiumTextures.SpectatorFlagFlipBook(l.cloth, l.stripe, "SpectatorsFlag" + i),
+            RenderQueue = 3000,
+        }).ToArray();
+        var quad = new QuadBatch();
+        quad.Add(Vector3.Zero, -Vector3.UnitZ, -Vector3.UnitX, 1.8f, 1.8f, 0f, 1f);
+        Mesh mesh = quad.Build("SpectatorsFlag");
+        var random = new Random(23);
+        int n = 0;
+        foreach (Stand s in PlayStands)
+        {
+            Vector3 along = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, s.outward));
+            foreach (int row in SpectatorFlagRows)
+                for (int k = 0; k < SpectatorFlagsPerRow; k++)
+                {
+                    float offset = ((k + 0.5f) / SpectatorFlagsPerRow - 0.5f) * s.length + (row - 5) * 0.7f;
+                    Vector3 at = s.front + s.outward * (row * RowDepth + RowDepth * 0.45f) + Vector3.UnitY * (row * RowRise + SpectatorHeight + 0.7f) + along * offset;
+                    var go = Child(parent, "SpectatorsFlag" + n++);
+                    go.Transform.Position = at;
+                    go.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(s.outward.X, s.outward.Z));
+                    go.AddComponent<MeshFilter>().SharedMesh = mesh;
+                    MeshRenderer r = go.AddComponent<MeshRenderer>();
+                    r.ShadowCastingMode = ShadowCastingMode.Off;
+                    SpectatorsFlagInstance instance = go.AddComponent<SpectatorsFlagInstance>();
+                    instance.originals = originals;
+                    instance.random = new Random(random.Next());
+                    go.AddComponent<SpectatorsFlag>().random = new Random(random.Next());
+                }
+        }
+        return parent;
     }
 
     /// <summary>Camera-facing quads gathered into one mesh.</summary>
@@ -205,9 +252,31 @@ public static class StadiumDressing
             provider.Init();
             providers[i] = provider;
         }
-        WeatherBuilder.Merged(root, "ScreenFrames", Mesh.Combine(frames, "ScreenFrames"), new Material("Lit", "ScreenFrame") { Color = Palette.ScreenFrame });
         atmosphere.displayScreenProviderBig = providers[0];
         atmosphere.displayScreenProviderSmall = providers[1];
+
+        // The score screen on the far fence above the boards, in the broadcast camera's view.
+        {
+            var at = new Vector3(0f, CourtBuilder.FenceHeight * 0.5f + 1f, FenceZ - 0.15f);
+            Vector3 facing = -Vector3.UnitZ;
+            const float width = 6f, height = width * 0.375f;
+            frames.Add((box, Matrix4x4.CreateScale(width + 0.5f, height + 0.5f, 0.1f) * Matrix4x4.CreateTranslation(at - facing * 0.07f)));
+            var picture = new Texture2D(64, 24, "ScoreScreen");
+            var batch = new QuadBatch();
+            batch.Add(Vector3.Zero, facing, Vector3.Normalize(Vector3.Cross(facing, Vector3.UnitY)), width, height, 0f, 1f);
+            MeshRenderer plane = WeatherBuilder.Merged(root, "ScoreScreen", batch.Build("ScoreScreen"), new Material("Unlit", "ScoreScreen") { MainTexture = picture });
+            plane.Transform.Position = at;
+            DisplayScreen screen = plane.GameObject.AddComponent<DisplayScreen>();
+            screen.game = atmosphere.game;
+            screen.picture = picture;
+            screen.background = Palette.ScreenBackground;
+            screen.digits = Palette.ScreenDigits;
+            screen.imageLogoLeft = StadiumTextures.Logo(Palette.TeamOwn, Palette.Text, "LogoOwn");
+            screen.imageLogoRight = StadiumTextures.Logo(Palette.TeamOpponent, Palette.Text, "LogoOpponent");
+            screen.Init();
+            atmosphere.displayScreens.Add(screen);
+        }
+        WeatherBuilder.Merged(root, "ScreenFrames", Mesh.Combine(frames, "ScreenFrames"), new Material("Lit", "ScreenFrame") { Color = Palette.ScreenFrame });
     }
 
     /// <summary>Boards on the inner face of the fence above the low boards: two sets that show different adverts.</summary>

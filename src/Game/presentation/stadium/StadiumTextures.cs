@@ -13,15 +13,34 @@ public static class SegmentDigits
     static readonly byte[] Masks = { 0x3F, 0x06, 0x5B, 0x4F, 0x66, 0x6D, 0x7D, 0x07, 0x7F, 0x6F };
     const int DigitWidth = 7, DigitHeight = 11, Gap = 2;
 
-    /// <summary>Clears the picture and draws the decimal digits of the text centred (other characters are skipped).</summary>
+    /// <summary>
+    /// Clears the picture and draws the text centred: decimal digits, "-" (the middle segment) and ":" (two
+    /// dots); other characters are skipped.
+    /// </summary>
     public static void Draw(Texture2D picture, string text, Color background, Color ink)
     {
         picture.Fill(background);
-        string digits = new((text ?? "").Where(char.IsAsciiDigit).ToArray());
-        int width = digits.Length * (DigitWidth + Gap) - Gap;
-        int x0 = (picture.Width - width) / 2, y0 = (picture.Height - DigitHeight) / 2;
-        for (int i = 0; i < digits.Length; i++) DrawDigit(picture, x0 + i * (DigitWidth + Gap), y0, Masks[digits[i] - '0'], ink);
+        DrawText(picture, text, ink, picture.Width / 2);
         picture.Apply();
+    }
+
+    /// <summary>Draws the text's glyphs centred on the column, over what the picture shows (not applied).</summary>
+    public static void DrawText(Texture2D picture, string text, Color ink, int centreX)
+    {
+        string glyphs = new((text ?? "").Where(c => char.IsAsciiDigit(c) || c is '-' or ':').ToArray());
+        static int Width(char c) => c == ':' ? 1 : DigitWidth;
+        int width = glyphs.Sum(Width) + Math.Max(0, glyphs.Length - 1) * Gap;
+        int x = centreX - width / 2, y0 = (picture.Height - DigitHeight) / 2;
+        foreach (char c in glyphs)
+        {
+            if (c == ':')
+            {
+                Put(picture, x, y0 + 3, ink);
+                Put(picture, x, y0 + DigitHeight - 4, ink);
+            }
+            else DrawDigit(picture, x, y0, c == '-' ? (byte)0x40 : Masks[c - '0'], ink);
+            x += Width(c) + Gap;
+        }
     }
 
     /// <summary>Lit segments of a digit (bit 0 = top … bit 6 = middle).</summary>
@@ -128,6 +147,22 @@ public static class StadiumTextures
         return t;
     }
 
+    /// <summary>A team's logo on the score screen: a disc of the team's colour with a light rim.</summary>
+    public static Texture2D Logo(Color fill, Color rim, string name)
+    {
+        const int d = 12;
+        var t = new Texture2D(d, d, name);
+        t.Fill(Color.Clear);
+        for (int y = 0; y < d; y++)
+            for (int x = 0; x < d; x++)
+            {
+                float r = MathF.Sqrt((x - 5.5f) * (x - 5.5f) + (y - 5.5f) * (y - 5.5f));
+                if (r <= 6f) t.SetPixel(x, y, r > 4.8f ? rim : fill);
+            }
+        t.Apply();
+        return t;
+    }
+
     /// <summary>A flag of three stripes.</summary>
     public static Texture2D Flag(Color a, Color b, Color c)
     {
@@ -135,6 +170,35 @@ public static class StadiumTextures
         for (int y = 0; y < 8; y++)
             for (int x = 0; x < 12; x++)
                 t.SetPixel(x, y, x < 4 ? a : x < 8 ? b : c);
+        t.Apply();
+        return t;
+    }
+
+    public const int FlagColumns = 5, FlagRows = 10, FlagCell = 17;
+
+    /// <summary>
+    /// A spectator's flag waved on a stick, <see cref="FlagColumns"/> × <see cref="FlagRows"/> frames read row
+    /// by row from the top left: the stick swings from side to side and the cloth ripples behind it.
+    /// </summary>
+    public static Texture2D SpectatorFlagFlipBook(Color cloth, Color stripe, string name)
+    {
+        int frames = FlagColumns * FlagRows;
+        var t = new Texture2D(FlagColumns * FlagCell, FlagRows * FlagCell, name);
+        t.Fill(Color.Clear);
+        for (int frame = 0; frame < frames; frame++)
+        {
+            int x0 = frame % FlagColumns * FlagCell, y0 = frame / FlagColumns * FlagCell;
+            float phase = 2f * MathF.PI * frame / frames;
+            // The stick leans up to three pixels either way; the cloth hangs from its top to the right.
+            int lean = (int)MathF.Round(3f * MathF.Sin(phase * 2f));
+            for (int y = 0; y < 14; y++) Rect(t, x0 + 3 + lean * (14 - y) / 14, y0 + 2 + y, 1, 1, Palette.FlagPole);
+            int top = y0 + 2;
+            for (int x = 0; x < 10; x++)
+            {
+                int ripple = (int)MathF.Round(1.2f * MathF.Sin(phase * 4f + x * 0.8f));
+                for (int y = 0; y < 6; y++) Rect(t, x0 + 4 + lean + x, top + y + ripple, 1, 1, y == 2 || y == 3 ? stripe : cloth);
+            }
+        }
         t.Apply();
         return t;
     }

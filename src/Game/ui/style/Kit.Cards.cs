@@ -18,6 +18,9 @@ public sealed record SmallCardParts(Button Button, Image Face, Image Outline, Im
 }
 
 /// <summary>The upgrade progress of a card: the level chip, a bar of cards held against cards needed, its caption and the ready arrow.</summary>
+/// <summary>The effects over a large card's picture: the upgrade's lightning and the XP gained rising from it.</summary>
+public sealed record CardEffectsParts(RectTransform Root, Image Lightning, RectTransform Xp, Text XpLabel);
+
 public sealed record UpgradeBarParts(RectTransform Root, Text Level, Image Track, Image Fill, Text Cards, Image Arrow, Image Indicator);
 
 /// <summary>One attribute bar: header, number, the track with fill, increase and decrease parts and frame, and the change labels.</summary>
@@ -321,6 +324,44 @@ public static partial class Kit
         offers.ChildAlignment = TextAnchor.MiddleCenter;
         return new CardViewParts(face, outline, tier, picturePanel.RectTransform, icon, pictureText, block, itemName, skill, bonus, gain, bars, upgrade,
             speciality, amount, badgeNew, badgeUp, frameSelected, select, upgradeButton, purchase, close, panel.RectTransform);
+    }
+
+    /// <summary>The name of a frame of the card upgrade's lightning in <see cref="CardLightning"/>.</summary>
+    public const string CardLightningPrefix = "VFX_Ray_Card_Light_";
+
+    static SpriteSheet cardLightning;
+
+    /// <summary>The card upgrade's lightning, <see cref="MadeArt.LightningFrames"/> frames painted once.</summary>
+    public static SpriteSheet CardLightning
+    {
+        get
+        {
+            if (cardLightning != null) return cardLightning;
+            var sheet = new SpriteSheet("CardLightning");
+            for (int i = 0; i < MadeArt.LightningFrames; i++) sheet.Add(CardLightningPrefix + i, MadeArt.LightningFrame(i, 280, 84).ToAtlasSprite(CardLightningPrefix + i));
+            return cardLightning = sheet;
+        }
+    }
+
+    /// <summary>
+    /// The effects over a card's picture, hidden until an upgrade lands: the lightning across the picture and
+    /// the "+XP" label in the tickets' colour, which rises from the picture's middle.
+    /// </summary>
+    public static CardEffectsParts CardEffects(Transform face, RectTransform picture)
+    {
+        RectTransform root = Node("Effects", face);
+        root.Set(picture.AnchorMin, picture.AnchorMax, picture.Pivot, picture.AnchoredPosition, picture.SizeDelta);
+        Image lightning = Node("Lightning", root).GameObject.AddComponent<Image>();
+        lightning.RaycastTarget = false;
+        lightning.RectTransform.Stretch();
+        lightning.Enabled = false;
+        RectTransform xp = Node("XP", root);
+        Place(xp, Centre, Vector2.Zero, new Vector2(240, 48));
+        Text label = Line("Label", xp, "", TypeSize.SectionTitle, Palette.Tickets, TextAnchor.MiddleCenter, bold: true);
+        label.RectTransform.Stretch();
+        xp.GameObject.SetActive(false);
+        root.GameObject.SetActive(false);
+        return new CardEffectsParts(root, lightning, xp, label);
     }
 
     /// <summary>One offer of a consumable purchase panel: the amount ("+3") over a purchase button.</summary>

@@ -205,6 +205,39 @@ public static class MadeArt
         return c;
     }
 
+    /// <summary>Frames of the card upgrade's lightning (<see cref="LightningFrame"/>).</summary>
+    public const int LightningFrames = 8;
+
+    /// <summary>
+    /// One frame of the lightning that strikes across a card's picture when an upgrade lands: a jagged bolt
+    /// from the left edge to the right, with a fork, a soft glow round its white core; it grows over the
+    /// first frames and fades over the last ones. Transparent elsewhere.
+    /// </summary>
+    public static PixelCanvas LightningFrame(int frame, int width, int height)
+    {
+        var c = new PixelCanvas(width, height);
+        var random = new Random(31 + frame * 7);
+        int joints = 9;
+        float reach = Math.Min(1f, (frame + 1) / 4f), fade = frame < LightningFrames - 3 ? 1f : (LightningFrames - frame) / 4f;
+        var points = new Vector2[joints];
+        for (int i = 0; i < joints; i++)
+        {
+            float x = i / (float)(joints - 1) * width * reach;
+            float y = height * 0.5f + (float)(random.NextDouble() - 0.5) * height * (i == 0 || i == joints - 1 ? 0.1f : 0.7f);
+            points[i] = new Vector2(x, y);
+        }
+        Color glow = Palette.Primary.WithAlpha(0.75f * fade), core = White.WithAlpha(fade);
+        float unit = height / 96f;
+        for (int i = 1; i < joints; i++) c.Fill(PixelCanvas.Capsule(points[i - 1], points[i], 8f * unit), glow, 8f * unit);
+        // The fork: from a middle joint down and away.
+        int from = 3 + frame % 3;
+        Vector2 end = points[from] + new Vector2(width * 0.12f * reach, height * 0.3f * (frame % 2 == 0 ? 1 : -1));
+        c.Fill(PixelCanvas.Capsule(points[from], end, 4f * unit), glow, 4f * unit);
+        for (int i = 1; i < joints; i++) c.Fill(PixelCanvas.Capsule(points[i - 1], points[i], 3f * unit), core);
+        c.Fill(PixelCanvas.Capsule(points[from], end, 1.2f * unit), core);
+        return c;
+    }
+
     /// <summary>A code of a text that stays the same from run to run (unlike the string hash).</summary>
     public static int StableCode(string text)
     {

@@ -80,6 +80,57 @@ public sealed class CardViewUpgradeTests : IDisposable
     }
 
     [Fact]
+    public void A_landed_upgrade_strikes_the_card_with_lightning_and_its_XP_before_it_finishes()
+    {
+        CardViewBase b = view.cardViewBase;
+        PlayerNodeEffects effects = b.playerNodeEffects;
+        Assert.False(effects.GameObject.ActiveSelf);
+        var shown = new List<string>();
+        bool impactSeen = false, xpSeen = false;
+        float start = Time.TimeSinceStart, finished = -1f;
+        b.OnUpgradeClicked();
+        Assert.True(Frames.RunUntil(() =>
+        {
+            if (effects.GameObject.ActiveInHierarchy)
+            {
+                impactSeen |= b.impactAnimator.GetCurrentAnimatorStateInfo(0).IsName(PlayerNodeEffects.ImpactState);
+                if (effects.imageLightning.Enabled && !shown.Contains(effects.imageLightning.Sprite.Name)) shown.Add(effects.imageLightning.Sprite.Name);
+                xpSeen |= effects.xpUpgrade.GameObject.ActiveInHierarchy && effects.xpLabel.Value == "+" + ace.GetUpgradeConfiguration(1).XP;
+                Assert.True(b.animationRunning, "the upgrade finished before its impact ended");
+            }
+            if (finished < 0 && events.Contains("upgraded 1")) finished = Time.TimeSinceStart - start;
+            return !CardViewBase.isAnyUpgradeRunning && !b.animationRunning;
+        }, 20));
+
+        Assert.True(impactSeen);
+        Assert.True(xpSeen);
+        // The lightning ran through its frames in order, from the atlas made of the game's own pictures.
+        Assert.True(shown.Count >= Pendrix.Game.Ui.Style.MadeArt.LightningFrames - 2, string.Join(",", shown));
+        Assert.Equal(shown.OrderBy(n => int.Parse(n[PlayerNodeEffects.LightningPrefix.Length..])), shown);
+        Assert.True(finished >= CardViewBase.UpgradeAnimationTime + PlayerNodeEffects.ImpactSeconds - 0.05f, "finished after " + finished);
+        Assert.False(effects.GameObject.ActiveSelf);
+        Assert.True(b.panelItemView.panelUpgrade.parts.Fill.GameObject.ActiveSelf);
+        Assert.Equal((1, 1), (ace.upgradeLevel, ace.cards));
+    }
+
+    [Theory]
+    [InlineData(3, true, "VFX_Ray_Card_Light_3")]
+    [InlineData(-1, false, null)]
+    [InlineData(99, false, null)]
+    public void The_lightning_shows_the_frame_the_animation_sets_and_nothing_for_none_or_beyond_the_atlas(int index, bool enabled, string sprite)
+    {
+        PlayerNodeEffects effects = view.cardViewBase.playerNodeEffects;
+        effects.Reset(false);
+        effects.lightningAnimationIndex = index;
+        effects.ShowLightning();
+        Assert.Equal(enabled, effects.imageLightning.Enabled);
+        if (sprite != null) Assert.Equal(sprite, effects.imageLightning.Sprite.Name);
+        effects.Reset(true);
+        Assert.False(effects.GameObject.ActiveSelf);
+        Assert.False(effects.imageLightning.Enabled);
+    }
+
+    [Fact]
     public void Missing_coins_start_no_upgrade_and_a_shortage_the_service_reports_restores_the_card()
     {
         ItemAccountTests.Own(f, "Players", "Players", ("CharacterAce", 2, 10));

@@ -105,8 +105,8 @@ public class AtmosphereTests
         var (a, _) = Stadium();
         a.EnableSpectators(false);
         a.SetupIntroAtmosphere(true);
-        // The crowd of every stand goes, the stands stay.
-        Assert.Equal(StadiumDressing.CrowdMaterials * 2, a.crowds.Count);
+        // The crowd of every stand (and the flags it waves) goes, the stands stay.
+        Assert.Equal(StadiumDressing.CrowdMaterials * 2 + 1, a.crowds.Count);
         Assert.All(a.crowds, c => Assert.False(c.ActiveSelf));
         Assert.True(a.spectatorsRoot.ActiveSelf);
         Assert.Null(a.timing);
