@@ -359,7 +359,7 @@ public class MenuStadium : Menu
     public void DoSpectate()
     {
         spectateAt = -1f;
-        if (!SceneTransitionManager.Instantiated()) return;
+        // The change's manager is made by its first use, as a match's start makes it.
         SceneTransitionManager transitions = SceneTransitionManager.Instance;
         transitions.SetupTransition(MenuName, SceneTransitionManager.TransitionBackground.StadiumBackground, SceneTransitionManager.TransitionBackground.StadiumBackground, null, null);
         transitions.StartSpectate(this, StadiumScene.Name);

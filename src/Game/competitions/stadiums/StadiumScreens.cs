@@ -41,6 +41,9 @@ public static class StadiumScreens
         Pendrix.Game.Cards.Packs.CardPackContentPOExtension.stadiumName = id => StadiumManager.Instantiated() ? StadiumManager.Instance.GetStadium(id)?.stadiumConfiguration?.Name : null;
         MatchSessionServices.stadiumSurface = id => StadiumManager.Instantiated() && StadiumManager.Instance.GetStadium(id)?.stadiumConfiguration is { } c
             ? c.GetSurface() : StadiumConfiguration.CourtSurface.None;
+        // The stadium preview is labelled with the chosen court's name and its fans.
+        Pendrix.Game.Presentation.Stadium.StadiumSpectate.SelectedStadium = () => StadiumManager.Instantiated() && StadiumManager.Instance.selectedStadium?.stadiumConfiguration is { } chosen
+            ? (chosen.Name, chosen.GetFans()) : null;
         StadiumManager.playWithFriendsActive = () => PlayWithFriendsManager.Instantiated() && PlayWithFriendsManager.Instance.IsPlayWithFriendsActive;
         MatchScreens.ScreensBuilt -= AddTo;
         MatchScreens.ScreensBuilt += AddTo;

@@ -426,7 +426,7 @@ public class MenuTournaments : Menu
     public void DoSpectate()
     {
         spectateAt = -1f;
-        if (selectedTournament == null || !SceneTransitionManager.Instantiated()) return;
+        if (selectedTournament == null) return;
         Tournaments.previewTournamentID = selectedTournament.TitleID;
         SceneTransitionManager transitions = SceneTransitionManager.Instance;
         transitions.SetupTransition(MenuName, SceneTransitionManager.TransitionBackground.StadiumBackground, SceneTransitionManager.TransitionBackground.StadiumBackground, null, null);

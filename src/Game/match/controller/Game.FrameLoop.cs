@@ -6,6 +6,7 @@ using Pendrix.Engine.Core;
 using Pendrix.Engine.Input;
 using Pendrix.Game.Match.Control;
 using Pendrix.Game.Match.Figure;
+using Pendrix.Game.Framework.Platform;
 using Pendrix.Game.Match.Session;
 using Match = Pendrix.Game.Match.Session.Match;
 
@@ -69,14 +70,17 @@ public partial class Game
         if (traceFrame) frameTrace.Clear();
         if (spectateMode)
         {
-            // The preview plays by itself; button 2 or the back key leave it through the HUD's pause handling.
+            // The preview plays by itself; its one drawn button (SKIP), button 2 or the back key (Escape,
+            // Backspace, pad B) leave it through the HUD's pause handling.
             suppressApplicationPauseDialog = true;
             if (hudLeaving)
             {
                 if (joypad != null) joypad.showControls = false;
             }
-            else if ((joypad != null && joypad.ButtonPushEnd(2, false)) || Input.GetKeyDown(KeyCode.Escape))
+            else if ((joypad != null && (joypad.ButtonPushEnd(1, false) || joypad.ButtonPushEnd(2, false))) || GameEngineBackKey.Pressed())
             {
+                GameEngineBackKey.Take();
+                joypad?.ButtonReset(1);
                 joypad?.ButtonReset(2);
                 hud?.OnPauseClicked();
             }

@@ -14,7 +14,7 @@ using Pendrix.Game.Match.Session;
 /// it logs in, starts the match through the session and applies the server's configuration (weather
 /// unless the command line names one, the game mode, the match log) before the stadium is built. Without
 /// an account, or when the start fails, the stadium is built at once for a local match. A stadium whose
-/// server match the menus started already, the tutorial stadium and a lucky-shot stadium (it plays no match) are built at once too.
+/// server match the menus started already, the tutorial stadium, a lucky-shot stadium and a spectated one (they play no server match) are built at once too.
 /// </summary>
 public static class StadiumSessionStart
 {
@@ -24,9 +24,9 @@ public static class StadiumSessionStart
     /// <summary>Runs <paramref name="build"/> once the match is set up, at once when there is nothing to set up.</summary>
     public static void StartThenBuild(Action build)
     {
-        bool tutor = GameProfile.Instantiated() && GameProfile.Instance.gameMode?.gameModeType == GameModeType.Tutorial;
-        if (tutor || MatchSessionServices.login == null || MatchManager.Instance.GetMatchConfiguration()?.IsValid() == true
-            || (GameProfile.Instantiated() && GameProfile.Instance.gameMode?.gameModeType == GameModeType.LuckyShot))
+        GameModeType? mode = GameProfile.Instantiated() ? GameProfile.Instance.gameMode?.gameModeType : null;
+        if (mode is GameModeType.Tutorial or GameModeType.LuckyShot or GameModeType.Spectate || MatchSessionServices.login == null
+            || MatchManager.Instance.GetMatchConfiguration()?.IsValid() == true)
         {
             build();
             return;
