@@ -35,7 +35,7 @@ public static class RelayCapacityBench
     const int SessionsPerLoad = 50, MeasureSeconds = 10;
     static readonly int[] DefaultSteps = { 100, 250, 500, 1000, 1500, 2000 };
 
-    sealed record Outcome(int Sessions, double CpuShare, double CpuSeconds, Histogram RoundTrip, Histogram OneWay, long Sent, long Received, double BytesPerPlayer, double WireBytesPerPlayer);
+    sealed record Outcome(int Sessions, double CpuShare, double CpuSeconds, Histogram RoundTrip, Histogram OneWay, long Sent, long Received, double BytesPerPlayer, double WireBytesPerPlayer, long DatagramsOut, long DatagramsIn);
 
     /// <summary>The coordinator: runs the steps and prints a line for each and the capacity line.</summary>
     public static int Run(IReadOnlyList<int> steps, int core)
@@ -81,7 +81,7 @@ public static class RelayCapacityBench
 
     static void Print(Outcome o, Outcome idle) => Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
         $"relay-bench: {o.Sessions} sessions ({o.Sessions * 2} players): relay CPU {o.CpuShare:0.00} of its core; round trip median {o.RoundTrip.Median:0.000} ms, p99 {o.RoundTrip.P99:0.000} ms (idle median {idle.RoundTrip.Median:0.000} ms); " +
-        $"state one way median {o.OneWay.Median:0.000} ms, p99 {o.OneWay.P99:0.000} ms; states sent {o.Sent}, received {o.Received}{(o.Received == o.Sent ? "" : " (LOST " + (o.Sent - o.Received) + ")")}; {o.CpuSeconds * 1e6 / Math.Max(1, o.Received):0.0} us of relay CPU a forwarded state; {o.BytesPerPlayer:0} B/s a player"));
+        $"state one way median {o.OneWay.Median:0.000} ms, p99 {o.OneWay.P99:0.000} ms; states sent {o.Sent}, received {o.Received}{(o.Received == o.Sent ? "" : " (LOST " + (o.Sent - o.Received) + ")")}; {o.CpuSeconds * 1e6 / Math.Max(1, o.Received):0.0} us of relay CPU a forwarded state; relay datagrams a forwarded state {o.DatagramsOut / (double)Math.Max(1, o.Received):0.00} out, {o.DatagramsIn / (double)Math.Max(1, o.Received):0.00} in; {o.BytesPerPlayer:0} B/s a player"));
 
     static Process Launch(string role, string cpus, byte[] key, params string[] args)
     {
@@ -120,12 +120,14 @@ public static class RelayCapacityBench
                 loads.Add(Launch(LoadRole, others, key, port, first.ToString(CultureInfo.InvariantCulture), Math.Min(SessionsPerLoad, sessions - first).ToString(CultureInfo.InvariantCulture), rally ? "rally" : "standing"));
             foreach (var l in loads)
                 if (LineOf(l, "ready") == null) return Fail("a load process did not join its sessions");
+            var datagramsBefore = Datagrams(relay);
             var cpuBefore = relay.TotalProcessorTime;
             var clock = Stopwatch.StartNew();
             foreach (var l in loads) l.StandardInput.WriteLine("go");
             var results = loads.Select(l => LineOf(l, "result ")).ToList();
             double cpu = (relay.TotalProcessorTime - cpuBefore).TotalSeconds, wall = clock.Elapsed.TotalSeconds;
             if (results.Any(r => r == null)) return Fail("a load process gave no result");
+            var datagrams = Datagrams(relay);
             var rtt = new Histogram();
             var oneWay = new Histogram();
             long sent = 0, received = 0, bytes = 0, packets = 0;
@@ -141,7 +143,7 @@ public static class RelayCapacityBench
                 oneWay.Add(fields["oneway"]);
             }
             int players = sessions * 2;
-            return new Outcome(sessions, cpu / wall, cpu, rtt, oneWay, sent, received, bytes / seconds / players, (bytes + packets * 28) / seconds / players);
+            return new Outcome(sessions, cpu / wall, cpu, rtt, oneWay, sent, received, bytes / seconds / players, (bytes + packets * 28) / seconds / players, datagrams.Sent - datagramsBefore.Sent, datagrams.Received - datagramsBefore.Received);
         }
         finally
         {
@@ -156,6 +158,14 @@ public static class RelayCapacityBench
         }
     }
 
+    /// <summary>The datagrams the relay process sent and received so far.</summary>
+    static (long Sent, long Received) Datagrams(Process relay)
+    {
+        relay.StandardInput.WriteLine("datagrams");
+        var fields = LineOf(relay, "datagrams ")?.Split(' ');
+        return fields == null ? (0, 0) : (long.Parse(fields[1], CultureInfo.InvariantCulture), long.Parse(fields[2], CultureInfo.InvariantCulture));
+    }
+
     static Outcome Fail(string why)
     {
         Console.Error.WriteLine("relay-bench: " + why);
@@ -168,9 +178,11 @@ public static class RelayCapacityBench
     public static int ServeRelay()
     {
         using var relay = new RelayServer(new RelayOptions { MaxConnections = 100000, MaxUnjoinedPerAddress = 100000 }, new FixedJoinTicketKey(Key()));
+        relay.CountDatagrams = true;
         relay.Start();
         Console.WriteLine("port " + relay.Port);
-        while (Console.ReadLine() != null) { }
+        for (string line = Console.ReadLine(); line != null; line = Console.ReadLine())
+            if (line == "datagrams") Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"datagrams {relay.Datagrams.Sent} {relay.Datagrams.Received}"));
         return 0;
     }
 
