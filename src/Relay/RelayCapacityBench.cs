@@ -35,7 +35,7 @@ public static class RelayCapacityBench
     const int SessionsPerLoad = 50, WarmUpSeconds = 3, MeasureSeconds = 10;
     static readonly int[] DefaultSteps = { 100, 250, 500, 1000, 1500, 2000 };
 
-    sealed record Outcome(int Sessions, double CpuShare, double CpuSeconds, Histogram RoundTrip, Histogram OneWay, long Sent, long Received, double BytesPerPlayer, double WireBytesPerPlayer, long DatagramsOut, long DatagramsIn, string LoadAverage);
+    sealed record Outcome(int Sessions, double CpuShare, double CpuSeconds, Histogram RoundTrip, Histogram OneWay, long Sent, long Received, double BytesPerPlayer, double WireBytesPerPlayer, long DatagramsOut, long DatagramsIn, string LoadAverage, double LoadCores);
 
     /// <summary>The coordinator: runs the steps and prints a line for each and the capacity line.</summary>
     public static int Run(IReadOnlyList<int> steps, int core)
@@ -88,7 +88,7 @@ public static class RelayCapacityBench
 
     static void Print(Outcome o, Outcome idle) => Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
         $"relay-bench: {o.Sessions} sessions ({o.Sessions * 2} players): relay CPU {o.CpuShare:0.00} of its core; round trip median {o.RoundTrip.Median:0.000} ms, p99 {o.RoundTrip.P99:0.000} ms (idle median {idle.RoundTrip.Median:0.000} ms); " +
-        $"state one way median {o.OneWay.Median:0.000} ms, p99 {o.OneWay.P99:0.000} ms; states sent {o.Sent}, received {o.Received}{(o.Received == o.Sent ? "" : " (LOST " + (o.Sent - o.Received) + ")")}; {o.CpuSeconds * 1e6 / Math.Max(1, o.Received):0.0} us of relay CPU a forwarded state; relay datagrams a forwarded state {o.DatagramsOut / (double)Math.Max(1, o.Received):0.00} out, {o.DatagramsIn / (double)Math.Max(1, o.Received):0.00} in; {o.BytesPerPlayer:0} B/s a player; machine load average {o.LoadAverage}"));
+        $"state one way median {o.OneWay.Median:0.000} ms, p99 {o.OneWay.P99:0.000} ms; states sent {o.Sent}, received {o.Received}{(o.Received == o.Sent ? "" : " (LOST " + (o.Sent - o.Received) + ")")}; {o.CpuSeconds * 1e6 / Math.Max(1, o.Received):0.0} us of relay CPU a forwarded state; relay datagrams a forwarded state {o.DatagramsOut / (double)Math.Max(1, o.Received):0.00} out, {o.DatagramsIn / (double)Math.Max(1, o.Received):0.00} in; {o.BytesPerPlayer:0} B/s a player; the load processes used {o.LoadCores:0.0} cores; machine load average {o.LoadAverage}"));
 
     static Process Launch(string role, string cpus, byte[] key, params string[] args)
     {
@@ -133,10 +133,12 @@ public static class RelayCapacityBench
                 if (LineOf(l, "warm") == null) return Fail("a load process did not play its warm-up");
             var datagramsBefore = Datagrams(relay);
             var cpuBefore = relay.TotalProcessorTime;
+            double loadCpuBefore = loads.Sum(l => l.TotalProcessorTime.TotalSeconds);
             var clock = Stopwatch.StartNew();
             foreach (var l in loads) l.StandardInput.WriteLine("measure");
             var results = loads.Select(l => LineOf(l, "result ")).ToList();
             double cpu = (relay.TotalProcessorTime - cpuBefore).TotalSeconds, wall = clock.Elapsed.TotalSeconds;
+            double loadCores = (loads.Sum(l => l.TotalProcessorTime.TotalSeconds) - loadCpuBefore) / wall;
             if (results.Any(r => r == null)) return Fail("a load process gave no result");
             var datagrams = Datagrams(relay);
             var rtt = new Histogram();
@@ -154,7 +156,7 @@ public static class RelayCapacityBench
                 oneWay.Add(fields["oneway"]);
             }
             int players = sessions * 2;
-            return new Outcome(sessions, cpu / wall, cpu, rtt, oneWay, sent, received, bytes / seconds / players, (bytes + packets * 28) / seconds / players, datagrams.Sent - datagramsBefore.Sent, datagrams.Received - datagramsBefore.Received, LoadAverage());
+            return new Outcome(sessions, cpu / wall, cpu, rtt, oneWay, sent, received, bytes / seconds / players, (bytes + packets * 28) / seconds / players, datagrams.Sent - datagramsBefore.Sent, datagrams.Received - datagramsBefore.Received, LoadAverage(), loadCores);
         }
         finally
         {

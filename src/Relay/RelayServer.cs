@@ -129,6 +129,8 @@ public sealed class RelayServer : IDisposable
             PingInterval = 250,
             AutoRecycle = true,
             IPv6Enabled = false,
+            // A flood cannot hold a round's sends back for long: a round reads at most this many datagrams.
+            MaxPacketPerManualReceive = MaxDatagramsPerRound,
         };
         listener.ConnectionRequestEvent += OnConnectionRequest;
         listener.PeerConnectedEvent += OnPeerConnected;
@@ -180,6 +182,8 @@ public sealed class RelayServer : IDisposable
 
     /// <summary>The longest the relay's thread waits for a datagram: finished ticket checks and the stop wait no longer.</summary>
     const int WaitMicroseconds = 1000;
+    /// <summary>The most datagrams a round reads before it sends what they wrote.</summary>
+    const int MaxDatagramsPerRound = 1000;
     /// <summary>The library's own pace (its pings, resends and time-outs) while nothing arrives.</summary>
     const double IdleUpdateMilliseconds = 15;
 
