@@ -320,6 +320,8 @@ public static class RelayCapacityBench
         Console.WriteLine("warm");
         if (Console.ReadLine() != "measure") return 1;
         Console.WriteLine("result " + load.Play(MeasureSeconds, measure: true));
+        // The process stays until its input closes, so its CPU time can be read after the result.
+        while (Console.ReadLine() != null) { }
         return 0;
     }
 }
