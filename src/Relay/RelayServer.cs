@@ -61,8 +61,8 @@ public sealed class RelayCounters
 /// at most its player count. Each networked object has one state authority, the only participant whose
 /// state writes and despawn the relay takes; remote calls pass only when <see cref="RemoteCallRules"/>
 /// allows them to the sender. Everything else is dropped and counted. One thread of the relay's own
-/// owns every session and makes every call of the network library; datagrams are handed to it as they
-/// arrive, and ticket checks finish on it.
+/// owns every session and makes every call of the network library, which has no threads of its own: it
+/// reads the datagrams off the socket, sends the answers, and ticket checks finish on it.
 /// </summary>
 public sealed class RelayServer : IDisposable
 {
