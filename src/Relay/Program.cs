@@ -4,6 +4,8 @@ using Pendrix.Relay;
 // The capacity benchmark's own processes: its relay and its load.
 if (args.Length > 0 && args[0] == RelayCapacityBench.RelayRole) return RelayCapacityBench.ServeRelay();
 if (args.Length > 0 && args[0] == RelayCapacityBench.LoadRole) return RelayCapacityBench.Load(args[1..]);
+if (args.Length > 0 && args[0] == RelayCapacityBench.EchoRole) return RelayCapacityBench.ServeEcho();
+if (args.Length > 0 && args[0] == RelayCapacityBench.EchoLoadRole) return RelayCapacityBench.EchoLoad(args[1..]);
 
 RelayOptions options;
 bool bench;

@@ -30,12 +30,12 @@ static class MatchTraffic
 /// </summary>
 public static class RelayCapacityBench
 {
-    public const string RelayRole = "--bench-relay", LoadRole = "--bench-load";
+    public const string RelayRole = "--bench-relay", LoadRole = "--bench-load", EchoRole = "--bench-echo", EchoLoadRole = "--bench-echo-load";
     const string KeyVariable = "PENDRIX_BENCH_TICKET_KEY";
-    const int SessionsPerLoad = 50, MeasureSeconds = 10;
+    const int SessionsPerLoad = 50, WarmUpSeconds = 3, MeasureSeconds = 10;
     static readonly int[] DefaultSteps = { 100, 250, 500, 1000, 1500, 2000 };
 
-    sealed record Outcome(int Sessions, double CpuShare, double CpuSeconds, Histogram RoundTrip, Histogram OneWay, long Sent, long Received, double BytesPerPlayer, double WireBytesPerPlayer);
+    sealed record Outcome(int Sessions, double CpuShare, double CpuSeconds, Histogram RoundTrip, Histogram OneWay, long Sent, long Received, double BytesPerPlayer, double WireBytesPerPlayer, long DatagramsOut, long DatagramsIn, string LoadAverage, double LoadCores);
 
     /// <summary>The coordinator: runs the steps and prints a line for each and the capacity line.</summary>
     public static int Run(IReadOnlyList<int> steps, int core)
@@ -46,7 +46,7 @@ public static class RelayCapacityBench
         bool pinned = File.Exists("/usr/bin/taskset") && cores > 1;
         string others = core == 0 ? $"1-{cores - 1}" : core == cores - 1 ? $"0-{cores - 2}" : $"0-{core - 1},{core + 1}-{cores - 1}";
         Console.WriteLine(pinned
-            ? $"relay-bench: capacity: the relay alone on core {core}, the load on cores {others}; {MeasureSeconds} s of match traffic a step"
+            ? $"relay-bench: capacity: the relay alone on core {core}, the load on cores {others}; {MeasureSeconds} s of match traffic a step after {WarmUpSeconds} s of warm-up"
             : "relay-bench: capacity: taskset is missing or there is one core: the relay runs unpinned beside its load");
 
         var idle = Step(1, rally: true, pinned ? core : -1, pinned ? others : null);
@@ -69,6 +69,13 @@ public static class RelayCapacityBench
         // What the relay's CPU alone would allow, from the busiest step's time per forwarded state.
         var busiest = measured.Last();
         double perState = busiest.CpuSeconds * 1e6 / Math.Max(1, busiest.Received), statesPerSession = busiest.Sent / (double)MeasureSeconds / busiest.Sessions;
+        double seconds = MeasureSeconds;
+        var floor = EchoFloor(busiest.Sessions * 2, (int)Math.Ceiling(busiest.DatagramsIn / seconds), pinned ? core : -1, pinned ? others : null);
+        if (floor is { } f)
+        {
+            double outPerState = busiest.DatagramsOut / (double)Math.Max(1, busiest.Received), inPerState = busiest.DatagramsIn / (double)Math.Max(1, busiest.Received);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"relay-bench: floor: a bare UDP echo alone on the relay's core, {busiest.Sessions * 2} sockets sending it {busiest.DatagramsIn / seconds:0} datagrams a second, spends {f:0.0} us of CPU a datagram received and sent back (machine load average {LoadAverage()}); the relay's {inPerState:0.00} in and {outPerState:0.00} out a forwarded state cost {f * (inPerState + outPerState) / 2:0.0} us at that price (half of it for a datagram either way), against its {perState:0.0} us"));
+        }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"relay-bench: {perState:0.0} us of relay CPU per forwarded state at {busiest.Sessions} sessions ({statesPerSession:0} states a second a session, with the pings, calls and acknowledgements they bring): by its CPU alone one core would carry about {1e6 / (perState * statesPerSession):0} sessions"));
         Console.WriteLine(best == null
             ? $"relay-bench: capacity: one core carries fewer than {steps[0]} two-player sessions with the round trip under twice its idle median ({idle.RoundTrip.Median:0.000} ms) and nothing lost"
@@ -81,7 +88,7 @@ public static class RelayCapacityBench
 
     static void Print(Outcome o, Outcome idle) => Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
         $"relay-bench: {o.Sessions} sessions ({o.Sessions * 2} players): relay CPU {o.CpuShare:0.00} of its core; round trip median {o.RoundTrip.Median:0.000} ms, p99 {o.RoundTrip.P99:0.000} ms (idle median {idle.RoundTrip.Median:0.000} ms); " +
-        $"state one way median {o.OneWay.Median:0.000} ms, p99 {o.OneWay.P99:0.000} ms; states sent {o.Sent}, received {o.Received}{(o.Received == o.Sent ? "" : " (LOST " + (o.Sent - o.Received) + ")")}; {o.CpuSeconds * 1e6 / Math.Max(1, o.Received):0.0} us of relay CPU a forwarded state; {o.BytesPerPlayer:0} B/s a player"));
+        $"state one way median {o.OneWay.Median:0.000} ms, p99 {o.OneWay.P99:0.000} ms; states sent {o.Sent}, received {o.Received}{(o.Received == o.Sent ? "" : " (LOST " + (o.Sent - o.Received) + ")")}; {o.CpuSeconds * 1e6 / Math.Max(1, o.Received):0.0} us of relay CPU a forwarded state; relay datagrams a forwarded state {o.DatagramsOut / (double)Math.Max(1, o.Received):0.00} out, {o.DatagramsIn / (double)Math.Max(1, o.Received):0.00} in; {o.BytesPerPlayer:0} B/s a player; the load processes used {o.LoadCores:0.0} cores; machine load average {o.LoadAverage}"));
 
     static Process Launch(string role, string cpus, byte[] key, params string[] args)
     {
@@ -120,12 +127,20 @@ public static class RelayCapacityBench
                 loads.Add(Launch(LoadRole, others, key, port, first.ToString(CultureInfo.InvariantCulture), Math.Min(SessionsPerLoad, sessions - first).ToString(CultureInfo.InvariantCulture), rally ? "rally" : "standing"));
             foreach (var l in loads)
                 if (LineOf(l, "ready") == null) return Fail("a load process did not join its sessions");
-            var cpuBefore = relay.TotalProcessorTime;
-            var clock = Stopwatch.StartNew();
+            // The match runs a while before it counts, so the relay's code is compiled and its buffers grown.
             foreach (var l in loads) l.StandardInput.WriteLine("go");
+            foreach (var l in loads)
+                if (LineOf(l, "warm") == null) return Fail("a load process did not play its warm-up");
+            var datagramsBefore = Datagrams(relay);
+            var cpuBefore = relay.TotalProcessorTime;
+            double loadCpuBefore = loads.Sum(l => l.TotalProcessorTime.TotalSeconds);
+            var clock = Stopwatch.StartNew();
+            foreach (var l in loads) l.StandardInput.WriteLine("measure");
             var results = loads.Select(l => LineOf(l, "result ")).ToList();
             double cpu = (relay.TotalProcessorTime - cpuBefore).TotalSeconds, wall = clock.Elapsed.TotalSeconds;
+            double loadCores = (loads.Sum(l => l.TotalProcessorTime.TotalSeconds) - loadCpuBefore) / wall;
             if (results.Any(r => r == null)) return Fail("a load process gave no result");
+            var datagrams = Datagrams(relay);
             var rtt = new Histogram();
             var oneWay = new Histogram();
             long sent = 0, received = 0, bytes = 0, packets = 0;
@@ -141,7 +156,7 @@ public static class RelayCapacityBench
                 oneWay.Add(fields["oneway"]);
             }
             int players = sessions * 2;
-            return new Outcome(sessions, cpu / wall, cpu, rtt, oneWay, sent, received, bytes / seconds / players, (bytes + packets * 28) / seconds / players);
+            return new Outcome(sessions, cpu / wall, cpu, rtt, oneWay, sent, received, bytes / seconds / players, (bytes + packets * 28) / seconds / players, datagrams.Sent - datagramsBefore.Sent, datagrams.Received - datagramsBefore.Received, LoadAverage(), loadCores);
         }
         finally
         {
@@ -156,6 +171,121 @@ public static class RelayCapacityBench
         }
     }
 
+    /// <summary>
+    /// The floor of a datagram's cost on this machine in this run: a bare UDP echo (no network library, no
+    /// sessions) pinned where the relay ran, <paramref name="sockets"/> sockets of a load process sending it
+    /// <paramref name="rate"/> datagrams a second for the step's time, each answered to its sender; answers the
+    /// echo's CPU microseconds per datagram received and sent back, or null when it could not be measured.
+    /// </summary>
+    static double? EchoFloor(int sockets, int rate, int core, string others)
+    {
+        using var echo = Launch(EchoRole, core >= 0 ? core.ToString(CultureInfo.InvariantCulture) : null, Array.Empty<byte>());
+        Process load = null;
+        try
+        {
+            string port = LineOf(echo, "port ")?[5..];
+            if (port == null) return null;
+            load = Launch(EchoLoadRole, others, Array.Empty<byte>(), port, sockets.ToString(CultureInfo.InvariantCulture), rate.ToString(CultureInfo.InvariantCulture));
+            if (LineOf(load, "ready") == null) return null;
+            var cpuBefore = echo.TotalProcessorTime;
+            load.StandardInput.WriteLine("go");
+            string result = LineOf(load, "result ");
+            double cpu = (echo.TotalProcessorTime - cpuBefore).TotalSeconds;
+            long answered = result == null ? 0 : long.Parse(result[7..], CultureInfo.InvariantCulture);
+            return answered == 0 ? null : cpu * 1e6 / answered;
+        }
+        finally
+        {
+            foreach (var p in new[] { load, echo }.Where(p => p != null))
+            {
+                try { p.StandardInput.Close(); } catch (IOException) { }
+                if (!p.WaitForExit(10000)) p.Kill(true);
+            }
+            load?.Dispose();
+        }
+    }
+
+    /// <summary>The floor's echo: answers each datagram to its sender until its input closes.</summary>
+    public static int ServeEcho()
+    {
+        using var socket = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.InterNetwork, System.Net.Sockets.SocketType.Dgram, System.Net.Sockets.ProtocolType.Udp);
+        socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        Console.WriteLine("port " + ((IPEndPoint)socket.LocalEndPoint!).Port);
+        new Thread(() =>
+        {
+            var buffer = new byte[1500];
+            var from = new SocketAddress(System.Net.Sockets.AddressFamily.InterNetwork);
+            try
+            {
+                while (true) socket.SendTo(buffer.AsSpan(0, socket.ReceiveFrom(buffer, System.Net.Sockets.SocketFlags.None, from)), System.Net.Sockets.SocketFlags.None, from);
+            }
+            catch (Exception e) when (e is ObjectDisposedException or System.Net.Sockets.SocketException) { }
+        }) { IsBackground = true }.Start();
+        while (Console.ReadLine() != null) { }
+        return 0;
+    }
+
+    /// <summary>
+    /// The floor's load: <c>PORT SOCKETS RATE</c>; sockets that each wait for their answers on a thread of their
+    /// own (as a player's socket does), sending a state's size at the rate, spread over them; answers the answers.
+    /// </summary>
+    public static int EchoLoad(IReadOnlyList<string> args)
+    {
+        var echo = new IPEndPoint(IPAddress.Loopback, int.Parse(args[0], CultureInfo.InvariantCulture));
+        int count = int.Parse(args[1], CultureInfo.InvariantCulture), rate = int.Parse(args[2], CultureInfo.InvariantCulture);
+        long answered = 0;
+        var sockets = new List<System.Net.Sockets.Socket>();
+        for (int i = 0; i < count; i++)
+        {
+            var socket = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.InterNetwork, System.Net.Sockets.SocketType.Dgram, System.Net.Sockets.ProtocolType.Udp);
+            socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+            sockets.Add(socket);
+            new Thread(() =>
+            {
+                var buffer = new byte[1500];
+                try
+                {
+                    while (socket.Receive(buffer) > 0) Interlocked.Increment(ref answered);
+                }
+                catch (Exception e) when (e is ObjectDisposedException or System.Net.Sockets.SocketException) { }
+            }) { IsBackground = true }.Start();
+        }
+        Console.WriteLine("ready");
+        if (Console.ReadLine() != "go") return 1;
+        var datagram = new byte[24];
+        var clock = Stopwatch.StartNew();
+        long sent = 0;
+        while (clock.Elapsed.TotalSeconds < MeasureSeconds)
+        {
+            for (long due = (long)(clock.Elapsed.TotalSeconds * rate); sent < due; sent++) sockets[(int)(sent % count)].SendTo(datagram, echo);
+            Thread.Sleep(1);
+        }
+        for (var until = DateTime.UtcNow.AddSeconds(2); Interlocked.Read(ref answered) < sent && DateTime.UtcNow < until;) Thread.Sleep(1);
+        Console.WriteLine("result " + Interlocked.Read(ref answered));
+        return 0;
+    }
+
+    /// <summary>The machine's load average over the last minute (what else ran beside the benchmark), or "unknown".</summary>
+    static string LoadAverage()
+    {
+        try
+        {
+            return File.ReadAllText("/proc/loadavg").Split(' ')[0];
+        }
+        catch (IOException)
+        {
+            return "unknown";
+        }
+    }
+
+    /// <summary>The datagrams the relay process sent and received so far.</summary>
+    static (long Sent, long Received) Datagrams(Process relay)
+    {
+        relay.StandardInput.WriteLine("datagrams");
+        var fields = LineOf(relay, "datagrams ")?.Split(' ');
+        return fields == null ? (0, 0) : (long.Parse(fields[1], CultureInfo.InvariantCulture), long.Parse(fields[2], CultureInfo.InvariantCulture));
+    }
+
     static Outcome Fail(string why)
     {
         Console.Error.WriteLine("relay-bench: " + why);
@@ -168,9 +298,11 @@ public static class RelayCapacityBench
     public static int ServeRelay()
     {
         using var relay = new RelayServer(new RelayOptions { MaxConnections = 100000, MaxUnjoinedPerAddress = 100000 }, new FixedJoinTicketKey(Key()));
+        relay.CountDatagrams = true;
         relay.Start();
         Console.WriteLine("port " + relay.Port);
-        while (Console.ReadLine() != null) { }
+        for (string line = Console.ReadLine(); line != null; line = Console.ReadLine())
+            if (line == "datagrams") Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"datagrams {relay.Datagrams.Sent} {relay.Datagrams.Received}"));
         return 0;
     }
 
@@ -184,7 +316,12 @@ public static class RelayCapacityBench
         if (!load.Join(first, count)) return 1;
         Console.WriteLine("ready");
         if (Console.ReadLine() != "go") return 1;
-        Console.WriteLine("result " + load.Play(MeasureSeconds));
+        load.Play(WarmUpSeconds, measure: false);
+        Console.WriteLine("warm");
+        if (Console.ReadLine() != "measure") return 1;
+        Console.WriteLine("result " + load.Play(MeasureSeconds, measure: true));
+        // The process stays until its input closes, so its CPU time can be read after the result.
+        while (Console.ReadLine() != null) { }
         return 0;
     }
 }
@@ -360,14 +497,18 @@ sealed class LoadPlayers(IPEndPoint relay, FixedJoinTicketKey keys, bool rally)
         return true;
     }
 
-    static void Send(Player p, WireWriter w, DeliveryMethod delivery = DeliveryMethod.ReliableOrdered)
+    /// <summary>Sends at once, or (not <paramref name="now"/>) with the rest of the tick, as the kit sends a tick's messages together.</summary>
+    static void Send(Player p, WireWriter w, DeliveryMethod delivery = DeliveryMethod.ReliableOrdered, bool now = true)
     {
         p.Peer.Send(w.ToArray(), 0, delivery);
-        p.Net.TriggerUpdate();
+        if (now) p.Net.TriggerUpdate();
     }
 
-    /// <summary>Plays for <paramref name="seconds"/>, then waits (a few seconds at most) until every state sent has arrived; answers the result line's fields.</summary>
-    public string Play(int seconds)
+    /// <summary>
+    /// Plays for <paramref name="seconds"/>, then waits (a few seconds at most) until every state sent has arrived;
+    /// answers the result line's fields. A warm-up (not <paramref name="measure"/>) counts nothing and forgets its states.
+    /// </summary>
+    public string Play(int seconds, bool measure)
     {
         var random = new Random(1);
         double start = Now, end = start + seconds * 1000.0;
@@ -378,7 +519,7 @@ sealed class LoadPlayers(IPEndPoint relay, FixedJoinTicketKey keys, bool rally)
             p.NextPing = start + random.NextDouble() * 1000.0 / MatchTraffic.PingsPerSecond;
             p.Net.Statistics.Reset();
         }
-        measuring = true;
+        measuring = measure;
         while (Now < end)
         {
             double now = Now;
@@ -401,6 +542,12 @@ sealed class LoadPlayers(IPEndPoint relay, FixedJoinTicketKey keys, bool rally)
         long bytes = players.Sum(p => p.Net.Statistics.BytesSent), packets = players.Sum(p => p.Net.Statistics.PacketsSent);
         for (var until = DateTime.UtcNow.AddSeconds(5); players.Any(p => Interlocked.Read(ref p.Received) < p.Partner.Sent) && DateTime.UtcNow < until;) Thread.Sleep(1);
         measuring = false;
+        if (!measure)
+            foreach (var p in players)
+            {
+                p.Sent = 0;
+                Interlocked.Exchange(ref p.Received, 0);
+            }
         return string.Create(CultureInfo.InvariantCulture, $"sent={players.Sum(p => p.Sent)} received={players.Sum(p => p.Received)} bytes={bytes} packets={packets} seconds={played:0.000} rtt={roundTrip} oneway={oneWay}");
     }
 
@@ -420,25 +567,26 @@ sealed class LoadPlayers(IPEndPoint relay, FixedJoinTicketKey keys, bool rally)
             SendChanges(p, p.StickId, p.Stick, p.SentStick);
             if (p.Tick % MatchTraffic.TicksPerStroke == 0)
             {
-                Send(p, new WireWriter().Byte((byte)ClientMessage.Call).UInt32(p.StickId).UInt16(0).UInt16(1).Bytes(new byte[MatchTraffic.NextShotBytes]));
-                Send(p, new WireWriter().Byte((byte)ClientMessage.Call).UInt32(p.BallId).UInt16(0).UInt16(1).Bytes(new byte[MatchTraffic.ShotBytes]));
+                Send(p, now: false, w: new WireWriter().Byte((byte)ClientMessage.Call).UInt32(p.StickId).UInt16(0).UInt16(1).Bytes(new byte[MatchTraffic.NextShotBytes]));
+                Send(p, now: false, w: new WireWriter().Byte((byte)ClientMessage.Call).UInt32(p.BallId).UInt16(0).UInt16(1).Bytes(new byte[MatchTraffic.ShotBytes]));
             }
         }
         // The round-trip time, written with each clock answer (the double's two words).
         if (p.Tick % (MatchTraffic.TickRate / MatchTraffic.PingsPerSecond) == 0)
         {
             p.Sent++;
-            Send(p, new WireWriter().Byte((byte)ClientMessage.StateChanges).UInt32(p.PlayerId).Int32(1).UInt16(MatchTraffic.RttWord).UInt16(2).Int32(p.Rtt).Int32((int)p.Tick));
+            Send(p, now: false, w: new WireWriter().Byte((byte)ClientMessage.StateChanges).UInt32(p.PlayerId).Int32(1).UInt16(MatchTraffic.RttWord).UInt16(2).Int32(p.Rtt).Int32((int)p.Tick));
         }
         if (p.Tick % MatchTraffic.TicksPerLiveness == 0)
-            Send(p, new WireWriter().Byte((byte)ClientMessage.Call).UInt32(p.PlayerId).UInt16(0).UInt16(3).Int32((int)p.Tick));
+            Send(p, now: false, w: new WireWriter().Byte((byte)ClientMessage.Call).UInt32(p.PlayerId).UInt16(0).UInt16(3).Int32((int)p.Tick));
+        p.Net.TriggerUpdate();
     }
 
     static void SendChanges(Player p, uint id, int[] words, int[] sent)
     {
         if (StateChanges.Size(words, sent) == 0) return;
         p.Sent++;
-        Send(p, StateChanges.Write(new WireWriter().Byte((byte)ClientMessage.StateChanges).UInt32(id), words, sent));
+        Send(p, StateChanges.Write(new WireWriter().Byte((byte)ClientMessage.StateChanges).UInt32(id), words, sent), now: false);
         words.CopyTo(sent, 0);
     }
 }

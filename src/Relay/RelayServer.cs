@@ -61,8 +61,8 @@ public sealed class RelayCounters
 /// at most its player count. Each networked object has one state authority, the only participant whose
 /// state writes and despawn the relay takes; remote calls pass only when <see cref="RemoteCallRules"/>
 /// allows them to the sender. Everything else is dropped and counted. One thread of the relay's own
-/// owns every session and makes every call of the network library; datagrams are handed to it as they
-/// arrive, and ticket checks finish on it.
+/// owns every session and makes every call of the network library, which has no threads of its own: it
+/// reads the datagrams off the socket, sends the answers, and ticket checks finish on it.
 /// </summary>
 public sealed class RelayServer : IDisposable
 {
@@ -108,15 +108,12 @@ public sealed class RelayServer : IDisposable
     readonly IJoinTicketKey ticketKey;
     readonly Action<string> log;
     readonly System.Collections.Concurrent.ConcurrentQueue<Action> work = new();
-    readonly System.Collections.Concurrent.ConcurrentQueue<(NetPeer Peer, byte[] Data)> inbox = new();
-    readonly AutoResetEvent wake = new(false);
     Thread loop;
     volatile int sessionCount, participantCount;
-    int awake;
     readonly Dictionary<int, Peer> peers = new();
     readonly Dictionary<string, Session> sessions = new(StringComparer.Ordinal);
     readonly EventBasedNetListener listener = new();
-    readonly NetManager manager;
+    readonly RelaySocket manager;
     readonly CancellationTokenSource stopping = new();
 
     public RelayServer(RelayOptions options, IJoinTicketKey ticketKey, Action<string> log = null)
@@ -124,14 +121,16 @@ public sealed class RelayServer : IDisposable
         this.options = options ?? throw new ArgumentNullException(nameof(options));
         this.ticketKey = ticketKey ?? throw new ArgumentNullException(nameof(ticketKey));
         this.log = log ?? (_ => { });
-        manager = new NetManager(listener)
+        // The library runs on the relay's thread alone (no threads of its own): the thread reads what arrived,
+        // handles it and sends, with no hand-over between threads for a datagram.
+        manager = new RelaySocket(listener)
         {
-            // Datagrams are queued for the relay's thread the moment they arrive; connects and leaves it polls.
-            UnsyncedReceiveEvent = true,
             DisconnectTimeout = (int)options.DisconnectTimeout.TotalMilliseconds,
             PingInterval = 250,
             AutoRecycle = true,
             IPv6Enabled = false,
+            // A flood cannot hold a round's sends back for long: a round reads at most this many datagrams.
+            MaxPacketPerManualReceive = MaxDatagramsPerRound,
         };
         listener.ConnectionRequestEvent += OnConnectionRequest;
         listener.PeerConnectedEvent += OnPeerConnected;
@@ -140,6 +139,12 @@ public sealed class RelayServer : IDisposable
     }
 
     public RelayCounters Counters { get; } = new();
+
+    /// <summary>Whether the relay counts its datagrams (the benchmark's; set before <see cref="Start"/>).</summary>
+    public bool CountDatagrams { get => manager.EnableStatistics; set => manager.EnableStatistics = value; }
+
+    /// <summary>The datagrams the relay sent and received (while <see cref="CountDatagrams"/>).</summary>
+    public (long Sent, long Received) Datagrams => (manager.Statistics.PacketsSent, manager.Statistics.PacketsReceived);
 
     /// <summary>The bound UDP port.</summary>
     public int Port => manager.LocalPort;
@@ -158,7 +163,7 @@ public sealed class RelayServer : IDisposable
 
     public void Start()
     {
-        if (!manager.Start(options.BindAddress, IPAddress.IPv6Any, options.Port))
+        if (!manager.StartInManualMode(options.BindAddress, IPAddress.IPv6Any, options.Port))
             throw new InvalidOperationException($"The relay could not bind {options.BindAddress}:{options.Port}");
         loop = new Thread(Run) { IsBackground = true, Name = "Relay" };
         loop.Start();
@@ -169,39 +174,46 @@ public sealed class RelayServer : IDisposable
     {
         if (stopping.IsCancellationRequested) return;
         stopping.Cancel();
-        wake.Set();
         if (loop != null && loop != Thread.CurrentThread) loop.Join(TimeSpan.FromSeconds(5));
         manager.Stop(true);
     }
 
     public void Dispose() => Stop();
 
-    /// <summary>The relay's thread: connects and leaves, queued datagrams, finished ticket checks, the join deadline; at the end the goodbyes.</summary>
+    /// <summary>The longest the relay's thread waits for a datagram: finished ticket checks and the stop wait no longer.</summary>
+    const int WaitMicroseconds = 1000;
+    /// <summary>The most datagrams a round reads before it sends what they wrote.</summary>
+    const int MaxDatagramsPerRound = 1000;
+    /// <summary>The library's own pace (its pings, resends and time-outs) while nothing arrives.</summary>
+    const double IdleUpdateMilliseconds = 15;
+
+    /// <summary>
+    /// The relay's thread: waits for datagrams, reads every one that arrived (connects and leaves, states, calls),
+    /// then finished ticket checks and the join deadline, then sends what the round wrote: every participant's
+    /// messages of the round leave together, merged into as few datagrams as the library can. The busier the
+    /// relay, the more a round holds and the fewer datagrams a forwarded state costs. At the end the goodbyes.
+    /// </summary>
     void Run()
     {
         var sweep = System.Diagnostics.Stopwatch.StartNew();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        double lastUpdate = 0;
         while (!stopping.IsCancellationRequested)
         {
-            wake.WaitOne(1);
-            // From here on a datagram that arrives wakes the next round; the ones before are handled in this one.
-            Volatile.Write(ref awake, 0);
+            // A datagram of the library's own (a ping, an acknowledgement) is answered in the same round too.
+            bool handled = manager.WaitForDatagram(WaitMicroseconds);
             manager.PollEvents();
-            bool handled = false;
             while (work.TryDequeue(out var action))
             {
                 action();
                 handled = true;
             }
-            while (inbox.TryDequeue(out var item))
+            double now = clock.Elapsed.TotalMilliseconds;
+            if (handled || now - lastUpdate >= IdleUpdateMilliseconds)
             {
-                // A datagram may overtake the news of its own connection: poll once more before dropping it.
-                if (!peers.ContainsKey(item.Peer.Id)) manager.PollEvents();
-                Receive(item.Peer, item.Data);
-                handled = true;
+                manager.ManualUpdate((float)(now - lastUpdate));
+                lastUpdate = now;
             }
-            // What the round sent leaves now, every participant's messages of the round in one go; a round that
-            // handled nothing leaves the library to its own pace.
-            if (handled) manager.TriggerUpdate();
             if (sweep.Elapsed >= TimeSpan.FromSeconds(1))
             {
                 sweep.Restart();
@@ -216,7 +228,7 @@ public sealed class RelayServer : IDisposable
         sessions.Clear();
         sessionCount = participantCount = 0;
         // Give the goodbyes a moment to leave before the socket closes (a relay nobody joined stops at once).
-        manager.TriggerUpdate();
+        manager.ManualUpdate((float)(clock.Elapsed.TotalMilliseconds - lastUpdate));
         if (goodbyes) Thread.Sleep(50);
     }
 
@@ -322,16 +334,9 @@ public sealed class RelayServer : IDisposable
             manager.DisconnectPeer(p.Net, Refusal(RelayRefusal.BadRequest, "No join in time"));
     }
 
-    /// <summary>On the library's thread: only hands the datagram over.</summary>
     void OnReceive(NetPeer net, NetPacketReader packet, byte channel, DeliveryMethod delivery)
     {
-        inbox.Enqueue((net, packet.GetRemainingBytes()));
-        // One wake a round: while the relay's thread has not started on the queue, it is woken already.
-        if (Interlocked.Exchange(ref awake, 1) == 0) wake.Set();
-    }
-
-    void Receive(NetPeer net, byte[] data)
-    {
+        byte[] data = packet.GetRemainingBytes();
         if (!peers.TryGetValue(net.Id, out var peer) || peer.Net != net) return;
         try
         {
@@ -594,7 +599,6 @@ public sealed class RelayServer : IDisposable
             Send(peer, w);
             Broadcast(session, peer, new WireWriter().Byte((byte)RelayMessage.ParticipantJoined).Int32(peer.Actor).String(account));
         });
-        wake.Set();
     }
 
     static WireWriter WriteObject(WireWriter w, NetObject o) =>
@@ -617,5 +621,23 @@ public sealed class RelayServer : IDisposable
     {
         foreach (var p in session.Participants)
             if (p != except) p.Net.Send(bytes, 0, DeliveryMethod.ReliableOrdered);
+    }
+}
+
+/// <summary>The relay's network manager, run by the relay's own thread: it can wait on its socket for the next datagram.</summary>
+sealed class RelaySocket(INetEventListener listener) : NetManager(listener)
+{
+    /// <summary>Waits until a datagram can be read or the time is up; answers whether one can.</summary>
+    public bool WaitForDatagram(int microseconds)
+    {
+        try
+        {
+            return _udpSocketv4?.Poll(microseconds, System.Net.Sockets.SelectMode.SelectRead) == true;
+        }
+        catch (Exception e) when (e is ObjectDisposedException or System.Net.Sockets.SocketException)
+        {
+            // The socket closes as the relay stops.
+            return false;
+        }
     }
 }
