@@ -117,9 +117,7 @@ public sealed partial class PopupPackOpen
         Kit.Place(next.Rect, new Vector2(0.5f, 0f), new Vector2(0, 90), next.Rect.SizeDelta);
         next.Button.OnClick.AddListener(popup.OnScreenClicked);
         popup.buttonContinue = next.Button;
-        SubmitHint submit = popup.GameObject.AddComponent<SubmitHint>();
-        submit.Add(next.Button, next.KeyHint?.Transform.Parent.GameObject, next.Caption);
-        if (popup.resultPanel?.panelReRoll?.buttonOffer is { } offer) submit.Add(offer.button, offer.Transform.Find("KeyHint")?.GameObject, offer.label);
+        if (popup.resultPanel?.panelReRoll?.buttonOffer is { } offer) SubmitChip.On(offer.button, offer.Transform.Find("KeyHint")?.GameObject, offer.label);
 
         popup.navigation = Kit.Navigation(popup, next.Button);
         return popup;
@@ -147,8 +145,8 @@ public sealed partial class PopupPackOpen
         panel.buttonOffer = Kit.PurchaseButton("ButtonOffer", offer, 460);
         Kit.Place((RectTransform)panel.buttonOffer.Transform, Center, new Vector2(0, 20), ((RectTransform)panel.buttonOffer.Transform).SizeDelta);
         panel.buttonOffer.button.OnClick.AddListener(popup.OnReRollOfferClicked);
-        // Return acts on the focused control: the submit hint moves between CONTINUE and the offer with the focus.
-        Text offerKeys = Kit.KeyHintChip("KeyHint", panel.buttonOffer.Transform, Kit.KeyHint("UISubmit"));
+        // Return acts on the focused control: the submit chip moves between CONTINUE and the offer with the focus.
+        Text offerKeys = Kit.KeyHintChip("KeyHint", panel.buttonOffer.Transform, Kit.KeyHint(Kit.SubmitAction));
         panel.buttonOffer.label.RectTransform.Stretch(Spacing.Unit, 0, 2 * Spacing.Unit + ((RectTransform)offerKeys.Transform.Parent).SizeDelta.X, 0);
         panel.labelOffer = Kit.Label("LabelOffer", offer, "", LabelStyle.Body, Palette.Primary);
         Kit.Place(panel.labelOffer.RectTransform, Center, new Vector2(0, 90), new Vector2(900, 44));

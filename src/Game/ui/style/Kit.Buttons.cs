@@ -70,8 +70,13 @@ public static partial class Kit
         if (keys.Length > 0) hint = KeyHintChip("KeyHint", edge.Transform, keys, wide: caption != null);
         // The caption is centred in the face beside the chip, never under it.
         if (hint != null && label != null) label.RectTransform.Stretch(Spacing.Panel, 0, Spacing.Unit * 2 + ((RectTransform)hint.Transform.Parent).SizeDelta.X, 0);
+        // Return acts on the focused control only: its chip shows while the button holds the focus.
+        if (hint != null && action == SubmitAction) SubmitChip.On(button, hint.Transform.Parent.GameObject, label);
         return new ButtonParts(button, face, label, hint);
     }
+
+    /// <summary>The input action of Return and the pad's A, whose chip shows only on the focused button.</summary>
+    public const string SubmitAction = "UISubmit";
 
     /// <summary>Height of a key hint chip.</summary>
     public const float KeyHintHeight = 32f;

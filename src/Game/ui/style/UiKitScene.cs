@@ -90,7 +90,10 @@ public static class UiKitScene
 
     static void Buttons(Transform column)
     {
-        Kit.Sized(Kit.PrimaryButton("ButtonPlay", column, "PLAY", 0, "UISubmit").Button, Shape.PrimaryButtonHeight);
+        ButtonParts play = Kit.PrimaryButton("ButtonPlay", column, "PLAY", 0, Kit.SubmitAction);
+        Kit.Sized(play.Button, Shape.PrimaryButtonHeight);
+        // The showcase draws the submit chip whatever holds the focus (on a screen it shows on the focused button only).
+        play.Button.GetComponent<SubmitChip>().Enabled = false;
         Kit.Sized(Kit.SecondaryButton("ButtonTeam", column, "TEAM", 0, "Pause").Button, Shape.SecondaryButtonHeight);
         RectTransform icons = Row("IconButtons", column, Shape.SmallButtonHeight + Kit.KeyHintHeight);
         Kit.IconButton("ButtonBack", icons, "arrow_left", action: "UICancel");
