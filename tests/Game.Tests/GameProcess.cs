@@ -22,12 +22,13 @@ public sealed class GameProcess : IDisposable
         return null;
     }
 
-    public GameProcess(IEnumerable<string> arguments, IReadOnlyDictionary<string, string> environment = null)
+    public GameProcess(IEnumerable<string> arguments, IReadOnlyDictionary<string, string> environment = null) : this(BuiltProgram(), arguments, environment) { }
+
+    /// <summary>Another run of dotnet's: its first argument (a program, or a command such as "test"), then the others.</summary>
+    public GameProcess(string first, IEnumerable<string> arguments, IReadOnlyDictionary<string, string> environment = null)
     {
-        string program = Program();
-        if (program == null || !File.Exists(program)) throw new InvalidOperationException("the game is not built: " + program);
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(program);
+        start.ArgumentList.Add(first);
         foreach (string a in arguments) start.ArgumentList.Add(a);
         if (environment != null)
             foreach (var (name, value) in environment) start.Environment[name] = value;
@@ -37,6 +38,13 @@ public sealed class GameProcess : IDisposable
         process.Start();
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
+    }
+
+    static string BuiltProgram()
+    {
+        string program = Program();
+        if (program == null || !File.Exists(program)) throw new InvalidOperationException("the game is not built: " + program);
+        return program;
     }
 
     public int Id => process.Id;

@@ -19,7 +19,7 @@ public sealed class GameServiceRoads : RobotRoad
         Pendrix.Platform.Services.PlatformServices.Reset();
     }
 
-    [Fact(Skip = "hangs in some whole runs: the main thread stops inside the sign-in dialog opened from the options (not seen alone); to be found before it runs again")]
+    [Fact]
     public void The_options_sign_in_with_the_game_service_links_a_new_identity_and_the_row_goes()
     {
         robot = MainMenuRoads.OpenMainMenu();

@@ -68,18 +68,32 @@ public sealed class PlayerRobot : IDisposable
 
     // ---- time -----------------------------------------------------------------------------------------
 
+    /// <summary>
+    /// The context the frames run on: the engine's own, as in the program. The test runner puts a context of
+    /// its own on the test's thread that holds the test open until every await begun under it has come back;
+    /// an await of the game comes back through the frame queue, which no frame drains once the road has ended,
+    /// so a road that ends while the game still waits on the service would never end.
+    /// </summary>
+    static readonly EngineSynchronizationContext FrameContext = new();
+
     /// <summary>Runs frames and reads what the last one drew.</summary>
     public void Step(int frames = 1)
     {
-        for (int i = 0; i < frames; i++)
+        SynchronizationContext caller = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(FrameContext);
+        try
         {
-            long start = System.Diagnostics.Stopwatch.GetTimestamp();
-            float dt = RealTime && lastFrameAt != 0 ? MathF.Min(0.25f, (float)System.Diagnostics.Stopwatch.GetElapsedTime(lastFrameAt).TotalSeconds) : FrameTime;
-            lastFrameAt = start;
-            EngineRuntime.Step(dt);
-            if (OutsideWork.WaitedInFrame) OutsideWork.WaitForDelivery(TimeSpan.FromSeconds(FrameTime) - System.Diagnostics.Stopwatch.GetElapsedTime(start));
-            Frame++;
+            for (int i = 0; i < frames; i++)
+            {
+                long start = System.Diagnostics.Stopwatch.GetTimestamp();
+                float dt = RealTime && lastFrameAt != 0 ? MathF.Min(0.25f, (float)System.Diagnostics.Stopwatch.GetElapsedTime(lastFrameAt).TotalSeconds) : FrameTime;
+                lastFrameAt = start;
+                EngineRuntime.Step(dt);
+                if (OutsideWork.WaitedInFrame) OutsideWork.WaitForDelivery(TimeSpan.FromSeconds(FrameTime) - System.Diagnostics.Stopwatch.GetElapsedTime(start));
+                Frame++;
+            }
         }
+        finally { SynchronizationContext.SetSynchronizationContext(caller); }
         Read();
     }
 

@@ -402,8 +402,8 @@ public sealed class RobotRoads : RobotRoad
         robot.WaitUntil(s => stop(s) || MainMenuRoads.FocusOnMainMenu(s, true), "the main menu with its focus frame");
     }
 
-    /// <summary>From the main menu by a click on PLAY, then the keys: the game modes' 1 vs 1, the court's Play, until the match is played.</summary>
-    void MainMenuToMatch()
+    /// <summary>From the main menu by a click on PLAY, then the keys: the game modes' 1 vs 1, the court's Play.</summary>
+    void PlayOneVsOne()
     {
         robot.Click("PLAY");
         robot.WaitFocusOn("1 vs 1", 600);
@@ -411,6 +411,12 @@ public sealed class RobotRoads : RobotRoad
         robot.Press(KeyCode.Enter);
         robot.WaitFocusOn("Play", 600);
         robot.Press(KeyCode.Enter);
+    }
+
+    /// <summary>From the main menu to 1 vs 1 (<see cref="PlayOneVsOne"/>), until the match is played.</summary>
+    void MainMenuToMatch()
+    {
+        PlayOneVsOne();
         // From the third match a production player first searches an online opponent: the search runs on the wall
         // clock (up to a minute) before the computer comes, far longer than headless frames take to count.
         var search = System.Diagnostics.Stopwatch.StartNew();
@@ -460,6 +466,135 @@ public sealed class RobotRoads : RobotRoad
         string shown = Pendrix.Game.Features.Challenges.CommunityChallengeTexts.Progress(points - start, 20, false).Text;
         robot.WaitFor(shown, 600);
         Assert.True(robot.Screen.Shows("Grade 1") || robot.Screen.Shows("Grade 2"), robot.Screen.Describe());
+    }
+
+    /// <summary>The second player's process of the online road: the service it plays on, and the folder both players leave their word in.</summary>
+    const string PeerService = "PENDRIX_ROBOT_PEER_SERVICE", PeerFolder = "PENDRIX_ROBOT_PEER_FOLDER";
+
+    /// <summary>A production service that takes relays, and a relay reporting to it, as the program runs them beside each other.</summary>
+    static (EmbeddedService Service, Pendrix.Relay.RunningRelay Relay) OnlineService()
+    {
+        var online = new EmbeddedService(development: false, relayKey: Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(32)));
+        return (online, Pendrix.Relay.RunningRelay.Start(new Pendrix.Relay.RelayOptions { Port = 0, Backend = new Uri(online.Running.BaseUrl), RelayKey = online.RelayKey, Quiet = true }, _ => { }));
+    }
+
+    /// <summary>
+    /// Frames until the condition holds, each given its real time: the service's matchmaking, its polls and the
+    /// relay run on the wall clock. Stops early when <paramref name="over"/> says so (the other player's run ended).
+    /// </summary>
+    void Live(Func<bool> done, string what, Func<bool> over = null)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!done() && clock.Elapsed < TimeSpan.FromMinutes(5) && over?.Invoke() != true)
+        {
+            robot.Step();
+            Thread.Sleep(2);
+        }
+        Assert.True(done(), $"no {what}; {robot.Screen.Describe()}");
+    }
+
+    /// <summary>The match id the matchmaking logged; null before it.</summary>
+    string Matched() => engine.Lines.Select(l => l.Text).FirstOrDefault(t => t.StartsWith("Online: matched in match ", StringComparison.Ordinal))?["Online: matched in match ".Length..];
+
+    /// <summary>A new player's first two matches, given up against the computer (online play opens from the third), back at the main menu.</summary>
+    void TwoMatchesGivenUp()
+    {
+        Start(window: false);
+        GuestToFirstMatch();
+        for (int match = 0; match < 2; match++)
+        {
+            if (match > 0) MainMenuToMatch();
+            GiveUp();
+            robot.WaitFocusOn("REMATCH");
+            robot.Press(KeyCode.Escape);
+            SettleOnPlay(_ => false);
+        }
+    }
+
+    /// <summary>The main menu settled, then 1 vs 1 (<see cref="PlayOneVsOne"/>), until the search for an opponent shows.</summary>
+    void SearchOneVsOne()
+    {
+        SettleOnPlay(_ => false);
+        PlayOneVsOne();
+        robot.WaitFor("Searching for player...");
+    }
+
+    /// <summary>
+    /// Two new players on one production service, each in a process of its own (one engine runs per process: the road
+    /// starts this test again as the second player), play their first two matches against the computer, then press
+    /// 1 vs 1 at about the same time: the service pairs their tickets, and both sides are linked in one online match.
+    /// </summary>
+    [Fact]
+    public void Two_players_who_press_1_vs_1_at_the_same_time_meet_in_one_online_match()
+    {
+        string address = Environment.GetEnvironmentVariable(PeerService), folder = Environment.GetEnvironmentVariable(PeerFolder);
+        bool guest = address != null && folder != null;
+        (EmbeddedService Service, Pendrix.Relay.RunningRelay Relay) online = default;
+        GameProcess other = null;
+        string me = guest ? "guest" : "host", them = guest ? "host" : "guest";
+        try
+        {
+            if (guest) Pendrix.Game.Account.BackendConnection.Use(new Pendrix.Platform.Backend.BackendClient(new Uri(address)));
+            else
+            {
+                online = OnlineService();
+                folder = Directory.CreateTempSubdirectory("pendrix-online-road-").FullName;
+                string name = typeof(RobotRoads).FullName + "." + nameof(Two_players_who_press_1_vs_1_at_the_same_time_meet_in_one_online_match);
+                other = new GameProcess("test", new[] { Path.Combine(AppContext.BaseDirectory, "Game.Tests.dll"), "--filter", "FullyQualifiedName=" + name },
+                    new Dictionary<string, string> { [PeerService] = online.Service.Running.BaseUrl, [PeerFolder] = folder });
+            }
+            string Word(string who, string word) => Path.Combine(folder, who + "." + word);
+            void Say(string word, string text = "") => File.WriteAllText(Word(me, word), text);
+            string Peer() => other == null ? string.Empty : $"; the guest's run {other.ExitText}:\n{other.Log[Math.Max(0, other.Log.Length - 4000)..]}";
+            bool Ended() => other?.Exited(TimeSpan.Zero) == true;
+            void Wait(Func<bool> done, string what)
+            {
+                try { Live(done, what, Ended); }
+                catch (Xunit.Sdk.XunitException e) { throw new Xunit.Sdk.XunitException(me + ": " + e.Message + Peer()); }
+            }
+
+            TwoMatchesGivenUp();
+            Say("ready");
+            Wait(() => File.Exists(Word(them, "ready")), "word that the other player is at the main menu");
+            SearchOneVsOne();
+            // The computer would come once the ticket's wait ran out.
+            Wait(() => Matched() != null || MatchPlaying(robot.Screen), "match with the other player");
+            Assert.True(Matched() != null, $"{me}: the computer came, not the other player; {robot.Screen.Describe()}{Peer()}");
+            Wait(() => engine.Logged("Online: the match is linked"), "link of the online match");
+            Say("linked", Matched());
+            Wait(() => File.Exists(Word(them, "linked")), "word that the other side is linked");
+            Assert.Equal(File.ReadAllText(Word(them, "linked")), Matched());
+            if (guest) return;
+            Assert.True(other.Exited(TimeSpan.FromMinutes(2)) && other.ExitCode == 0, "the guest's run did not pass" + Peer());
+        }
+        finally
+        {
+            other?.Dispose();
+            online.Relay?.Dispose();
+            online.Service?.Dispose();
+            if (!guest && folder != null) Directory.Delete(folder, true);
+        }
+    }
+
+    /// <summary>A player who searches alone on a production service gets the computer once the ticket's wait is over, and plays it.</summary>
+    [Fact]
+    public void A_player_who_presses_1_vs_1_alone_gets_the_computer_after_the_wait()
+    {
+        var online = OnlineService();
+        try
+        {
+            TwoMatchesGivenUp();
+            SearchOneVsOne();
+            Live(() => MatchPlaying(robot.Screen), "match against the computer");
+            Assert.True(engine.Logged("Online: ticket filed in queue OneVsOne"), "no ticket was filed");
+            Assert.True(engine.Logged("Online: ticket ended"), "the ticket did not end before the computer came");
+            Assert.Null(Matched());
+        }
+        finally
+        {
+            online.Relay.Dispose();
+            online.Service.Dispose();
+        }
     }
 
     [Fact]

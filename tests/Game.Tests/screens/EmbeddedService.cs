@@ -13,11 +13,15 @@ public sealed class EmbeddedService : IDisposable
     readonly bool development;
     readonly string seedFolder;
 
-    /// <summary>A development service on the seed next to the tests (by default), or a production one, or one on another seed folder.</summary>
-    public EmbeddedService(bool development = true, string seedFolder = null)
+    /// <summary>The key relays prove themselves with to this service; null: it hands out no relay.</summary>
+    public string RelayKey { get; }
+
+    /// <summary>A development service on the seed next to the tests (by default), or a production one, or one on another seed folder; with a relay key it takes relays.</summary>
+    public EmbeddedService(bool development = true, string seedFolder = null, string relayKey = null)
     {
         this.development = development;
         this.seedFolder = seedFolder;
+        RelayKey = relayKey;
         Start(0);
     }
 
@@ -38,7 +42,7 @@ public sealed class EmbeddedService : IDisposable
     /// <summary>Starts the service on the port (0: any free one) and connects the account's client to it; a country (and region) makes it answer that place ("--country", "--region").</summary>
     public void Start(int port, string country = null, string region = null)
     {
-        var options = new BackendOptions { DataFolder = folder, DesktopStore = true, Port = port, DevelopmentMode = development, LogRequests = false, Clock = Clock };
+        var options = new BackendOptions { DataFolder = folder, DesktopStore = true, Port = port, DevelopmentMode = development, LogRequests = false, Clock = Clock, RelayKey = RelayKey };
         if (seedFolder != null) options.SeedFolder = seedFolder;
         if (country != null) options.CountryCode = country;
         if (region != null) options.CountryRegion = region;
