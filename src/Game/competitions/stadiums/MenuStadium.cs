@@ -49,7 +49,8 @@ public class MenuStadium : Menu
     public bool showMostExpensive = true;
     public string _initialMenuHeader = "SELECT STADIUM";
     public readonly List<PanelStadiumNode> nodes = new();
-    float timeTimer, spectateAt = -1f;
+    float timeTimer;
+    readonly CourtCarousel carousel = new();
 
     static StadiumManager Stadiums => StadiumManager.Instance;
     static LeagueManager Leagues => LeagueManager.Instance;
@@ -72,7 +73,7 @@ public class MenuStadium : Menu
         Registry?.WriteDebugMatchMenu("Stadiums", "OnMenuOpen", "ms0");
         panelLeagueArenaUpgraded?.SetActive(false);
         canvasGroupSpectateLoading?.SetActive(false);
-        spectateAt = -1f;
+        carousel.Reset();
         buttonBack.Interactable = true;
         firstSelection = true;
         selectedStadiumNode = null;
@@ -103,7 +104,7 @@ public class MenuStadium : Menu
     {
         base.OnMenuClosing();
         GameEnginePlayerAccount.onRankChanged -= OnRankChanged;
-        spectateAt = -1f;
+        carousel.Reset();
     }
 
     public override void OnMenuPoped(GameEngineMenu menu)
@@ -128,7 +129,7 @@ public class MenuStadium : Menu
             timeTimer = 0f;
             UpdateTime();
         }
-        if (spectateAt >= 0f && (spectateAt -= Time.UnscaledDeltaTime) < 0f) DoSpectate();
+        if (carousel.SpectateDue(Time.UnscaledDeltaTime)) DoSpectate();
     }
 
     /// <summary>The nodes of the listed courts, in list order; returns the node of the court to preselect.</summary>
@@ -349,21 +350,10 @@ public class MenuStadium : Menu
 
     public void OnSpectateClicked()
     {
-        if (spectateAt >= 0f || (canvasGroupSpectateLoading?.ActiveSelf ?? false)) return;
-        GameEngineAudio.Instance?.Click(false);
-        buttonBack.Interactable = false;
-        canvasGroupSpectateLoading?.SetActive(true);
-        spectateAt = 0.8f;
+        if (carousel.BeginSpectate(canvasGroupSpectateLoading)) buttonBack.Interactable = false;
     }
 
-    public void DoSpectate()
-    {
-        spectateAt = -1f;
-        // The change's manager is made by its first use, as a match's start makes it.
-        SceneTransitionManager transitions = SceneTransitionManager.Instance;
-        transitions.SetupTransition(MenuName, SceneTransitionManager.TransitionBackground.StadiumBackground, SceneTransitionManager.TransitionBackground.StadiumBackground, null, null);
-        transitions.StartSpectate(this, StadiumScene.Name);
-    }
+    public void DoSpectate() => carousel.StartSpectate(this, MenuName);
 
     public void OnRakeInfoClicked()
     {
@@ -373,17 +363,9 @@ public class MenuStadium : Menu
             : MenuManager.Translate("Winner gets the prize after deducting a {0}% rental fee", rake), null);
     }
 
-    public void OnNextClicked()
-    {
-        GameEngineAudio.Instance?.Click(false);
-        scrollRectSnap.GoToNextPanel();
-    }
+    public void OnNextClicked() => CourtCarousel.Next(scrollRectSnap);
 
-    public void OnPreviousClicked()
-    {
-        GameEngineAudio.Instance?.Click(false);
-        scrollRectSnap.GoToPreviousPanel();
-    }
+    public void OnPreviousClicked() => CourtCarousel.Previous(scrollRectSnap);
 
     public void OnBackClicked()
     {

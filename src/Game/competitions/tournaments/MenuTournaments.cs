@@ -48,7 +48,8 @@ public class MenuTournaments : Menu
     public readonly List<PanelTournamentNode> nodes = new();
 
     /// <summary>Seconds until the bracket shows after a start (drawn 3 to 6 s), and until the spinner says "Finding players".</summary>
-    float refreshTimer, findPlayersAt = -1f, showGridAt = -1f, spectateAt = -1f;
+    float refreshTimer, findPlayersAt = -1f, showGridAt = -1f;
+    readonly CourtCarousel carousel = new();
     bool started;
 
     static TournamentsManager Tournaments => TournamentsManager.Instance;
@@ -63,7 +64,8 @@ public class MenuTournaments : Menu
         canvasGroupSpectateLoading?.SetActive(false);
         firstSelection = true;
         selectedTournament = null;
-        findPlayersAt = showGridAt = spectateAt = -1f;
+        findPlayersAt = showGridAt = -1f;
+        carousel.Reset();
         started = false;
         buttonSimRotate?.GameObject.SetActive(false);
         buttonSimRefresh?.GameObject.SetActive(DebugTournaments);
@@ -94,7 +96,8 @@ public class MenuTournaments : Menu
         base.OnMenuClosing();
         GameEnginePlayerAccount.onRankChanged -= OnRankChanged;
         Tournaments.ResetRefreshedCount();
-        findPlayersAt = showGridAt = spectateAt = -1f;
+        findPlayersAt = showGridAt = -1f;
+        carousel.Reset();
     }
 
     public override void OnMenuPoped(GameEngineMenu menu)
@@ -127,7 +130,7 @@ public class MenuTournaments : Menu
         }
         if (findPlayersAt >= 0f && (findPlayersAt -= dt) < 0f) ShowFindPlayers();
         if (showGridAt >= 0f && (showGridAt -= dt) < 0f) ShowGrid();
-        if (spectateAt >= 0f && (spectateAt -= dt) < 0f) DoSpectate();
+        if (carousel.SpectateDue(dt)) DoSpectate();
     }
 
     // ---- the list -----------------------------------------------------------------------------------------
@@ -415,22 +418,14 @@ public class MenuTournaments : Menu
         if (menuTournamentGrid != null) Registry?.ShowMenu(menuTournamentGrid, new MenuParameters { setPrevious = true });
     }
 
-    public void OnSpectateClicked()
-    {
-        if (spectateAt >= 0f || (canvasGroupSpectateLoading?.ActiveSelf ?? false)) return;
-        GameEngineAudio.Instance?.Click(false);
-        canvasGroupSpectateLoading?.SetActive(true);
-        spectateAt = 0.8f;
-    }
+    public void OnSpectateClicked() => carousel.BeginSpectate(canvasGroupSpectateLoading);
 
     public void DoSpectate()
     {
-        spectateAt = -1f;
+        carousel.Reset();
         if (selectedTournament == null) return;
         Tournaments.previewTournamentID = selectedTournament.TitleID;
-        SceneTransitionManager transitions = SceneTransitionManager.Instance;
-        transitions.SetupTransition(MenuName, SceneTransitionManager.TransitionBackground.StadiumBackground, SceneTransitionManager.TransitionBackground.StadiumBackground, null, null);
-        transitions.StartSpectate(this, StadiumScene.Name);
+        carousel.StartSpectate(this, MenuName);
     }
 
     public void OnInfoClicked()
@@ -439,17 +434,9 @@ public class MenuTournaments : Menu
         Registry?.ShowSingleCloseDialog(null, MenuManager.Translate("Tournaments are free from any rental fee!"), null);
     }
 
-    public void OnNextClicked()
-    {
-        GameEngineAudio.Instance?.Click(false);
-        scrollRectSnap.GoToNextPanel();
-    }
+    public void OnNextClicked() => CourtCarousel.Next(scrollRectSnap);
 
-    public void OnPreviousClicked()
-    {
-        GameEngineAudio.Instance?.Click(false);
-        scrollRectSnap.GoToPreviousPanel();
-    }
+    public void OnPreviousClicked() => CourtCarousel.Previous(scrollRectSnap);
 
     public void OnBackClicked()
     {
