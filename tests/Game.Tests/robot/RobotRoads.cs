@@ -441,7 +441,8 @@ public sealed class RobotRoads : RobotRoad
         Start(window: false);
         GuestToFirstMatch();
         static bool Intro(DrawnScreen s) => s.Shows("NEW: COMMUNITY CHALLENGE");
-        for (int match = 0; match < 6 && !Intro(robot.Screen); match++)
+        // Matches lost bring less XP than matches won: the cap only ends a road that never gets there.
+        for (int match = 0; match < 12 && !Intro(robot.Screen); match++)
         {
             if (match > 0) MainMenuToMatch();
             TrophyRoads.PlayToResult(robot, match);
