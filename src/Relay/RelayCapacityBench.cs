@@ -497,11 +497,10 @@ sealed class LoadPlayers(IPEndPoint relay, FixedJoinTicketKey keys, bool rally)
         return true;
     }
 
-    /// <summary>Sends at once, or (not <paramref name="now"/>) with the rest of the tick, as the kit sends a tick's messages together.</summary>
-    static void Send(Player p, WireWriter w, DeliveryMethod delivery = DeliveryMethod.ReliableOrdered, bool now = true)
+    static void Send(Player p, WireWriter w, DeliveryMethod delivery = DeliveryMethod.ReliableOrdered)
     {
         p.Peer.Send(w.ToArray(), 0, delivery);
-        if (now) p.Net.TriggerUpdate();
+        p.Net.TriggerUpdate();
     }
 
     /// <summary>
@@ -567,26 +566,25 @@ sealed class LoadPlayers(IPEndPoint relay, FixedJoinTicketKey keys, bool rally)
             SendChanges(p, p.StickId, p.Stick, p.SentStick);
             if (p.Tick % MatchTraffic.TicksPerStroke == 0)
             {
-                Send(p, now: false, w: new WireWriter().Byte((byte)ClientMessage.Call).UInt32(p.StickId).UInt16(0).UInt16(1).Bytes(new byte[MatchTraffic.NextShotBytes]));
-                Send(p, now: false, w: new WireWriter().Byte((byte)ClientMessage.Call).UInt32(p.BallId).UInt16(0).UInt16(1).Bytes(new byte[MatchTraffic.ShotBytes]));
+                Send(p, new WireWriter().Byte((byte)ClientMessage.Call).UInt32(p.StickId).UInt16(0).UInt16(1).Bytes(new byte[MatchTraffic.NextShotBytes]));
+                Send(p, new WireWriter().Byte((byte)ClientMessage.Call).UInt32(p.BallId).UInt16(0).UInt16(1).Bytes(new byte[MatchTraffic.ShotBytes]));
             }
         }
         // The round-trip time, written with each clock answer (the double's two words).
         if (p.Tick % (MatchTraffic.TickRate / MatchTraffic.PingsPerSecond) == 0)
         {
             p.Sent++;
-            Send(p, now: false, w: new WireWriter().Byte((byte)ClientMessage.StateChanges).UInt32(p.PlayerId).Int32(1).UInt16(MatchTraffic.RttWord).UInt16(2).Int32(p.Rtt).Int32((int)p.Tick));
+            Send(p, new WireWriter().Byte((byte)ClientMessage.StateChanges).UInt32(p.PlayerId).Int32(1).UInt16(MatchTraffic.RttWord).UInt16(2).Int32(p.Rtt).Int32((int)p.Tick));
         }
         if (p.Tick % MatchTraffic.TicksPerLiveness == 0)
-            Send(p, now: false, w: new WireWriter().Byte((byte)ClientMessage.Call).UInt32(p.PlayerId).UInt16(0).UInt16(3).Int32((int)p.Tick));
-        p.Net.TriggerUpdate();
+            Send(p, new WireWriter().Byte((byte)ClientMessage.Call).UInt32(p.PlayerId).UInt16(0).UInt16(3).Int32((int)p.Tick));
     }
 
     static void SendChanges(Player p, uint id, int[] words, int[] sent)
     {
         if (StateChanges.Size(words, sent) == 0) return;
         p.Sent++;
-        Send(p, StateChanges.Write(new WireWriter().Byte((byte)ClientMessage.StateChanges).UInt32(id), words, sent), now: false);
+        Send(p, StateChanges.Write(new WireWriter().Byte((byte)ClientMessage.StateChanges).UInt32(id), words, sent));
         words.CopyTo(sent, 0);
     }
 }

@@ -520,13 +520,8 @@ public sealed class RealtimeRunner : Behaviour
     {
         if (relay == null || relay.ConnectionState != ConnectionState.Connected) return;
         relay.Send(w.ToArray(), 0, DeliveryMethod.ReliableOrdered);
-        // A network tick's messages (its calls and states) leave together at its end, in as few datagrams as fit.
-        if (inTick) sentInTick = true;
-        else manager.TriggerUpdate();
+        manager.TriggerUpdate();
     }
-
-    /// <summary>Whether a network tick runs, and whether it sent something that waits for the tick's end.</summary>
-    bool inTick, sentInTick;
 
     /// <summary>Ends the session: leaves the relay, despawns every object through the pool, tells the receivers why, and removes the runner's object when asked.</summary>
     public Task Shutdown(bool destroyGameObject = true, ShutdownReason reason = ShutdownReason.Ok, bool forceShutdown = false)
@@ -597,25 +592,6 @@ public sealed class RealtimeRunner : Behaviour
         }
         if (now < nextTick) return;
         nextTick = Math.Max(nextTick + 1.0 / Math.Max(1, tickRate), now - 0.25);
-        inTick = true;
-        try
-        {
-            Tick();
-        }
-        finally
-        {
-            inTick = false;
-            if (sentInTick)
-            {
-                sentInTick = false;
-                manager.TriggerUpdate();
-            }
-        }
-    }
-
-    /// <summary>One network tick: the behaviours' network updates, then the changed states of the own objects.</summary>
-    void Tick()
-    {
         foreach (var o in objects.Values.ToList())
         {
             // An object whose scene went away leaves the session.

@@ -211,37 +211,6 @@ public sealed class FusionSessionTests : IDisposable
     }
 
     [Fact]
-    public void TheStatesOfOneNetworkTickLeaveInOneDatagram()
-    {
-        var fusion = GameEngineFusion.Instance;
-        using var tap = new RelayTap(relay.Port);
-        var lookup = GameEngineFusion.relayLookup;
-        GameEngineFusion.relayLookup = async s => await lookup(s) with { Address = tap.Address };
-        Assert.Equal((true, (string)null), Start(fusion, "alice", "token-alice"));
-        var bob = Probe("bob");
-        SpawnNetworkPlayer(bob, 2, "bob");
-        Pump(() => fusion.CountActivePlayers == 2, "Bob is in the session");
-
-        FusionStick Spawn() => fusion.networkRunner.Spawn(OnlineTemplates.Stick, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity).GetComponent<FusionStick>();
-        var (first, second) = (Spawn(), Spawn());
-        for (int step = 1; step <= 30; step++)
-        {
-            first.pos3d = new(step, 0, 0);
-            second.pos3d = new(0, 0, step);
-            int tick = fusion.localNetworkPlayer.heartbeat;
-            Pump(() => fusion.localNetworkPlayer.heartbeat > tick, "a network tick");
-        }
-        // A state change goes out as its kind and the object's id, then the changed words.
-        byte[] Changes(FusionStick stick) => new WireWriter().Byte((byte)ClientMessage.StateChanges).UInt32(stick.Object.Id).ToArray();
-        bool Holds(byte[] datagram, FusionStick stick) => datagram.AsSpan().IndexOf(Changes(stick)) >= 0;
-        Pump(() => tap.Heard.Count(d => Holds(d, first)) >= 20, "the figures' changes reach the relay");
-        var heard = tap.Heard;
-        int firsts = heard.Count(d => Holds(d, first)), both = heard.Count(d => Holds(d, first) && Holds(d, second));
-        Assert.True(firsts >= 20, $"{firsts} datagrams carried the first figure's changes");
-        Assert.True(both >= firsts * 9 / 10, $"{both} of the {firsts} datagrams with the first figure's changes carried the second's too");
-    }
-
-    [Fact]
     public void AParticipantThatTakesOverASceneObjectSendsItsStateWholeSoALaterJoinerSeesItsState()
     {
         var fusion = GameEngineFusion.Instance;
