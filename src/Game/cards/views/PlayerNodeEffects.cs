@@ -34,8 +34,9 @@ public sealed class PlayerNodeEffects : Behaviour
     /// <summary>Shows the lightning frame the animation asks for, once per change; a frame the atlas lacks hides the image.</summary>
     public void ShowLightning()
     {
-        if (lightningAnimationIndex == -1 || lightningAnimationIndex == prevLightningAnimationIndex || lightningAtlas == null
-            || lightningAnimationIndex > lightningAtlas.Sprites.Count || imageLightning == null) return;
+        if (lightningAnimationIndex == -1 || lightningAnimationIndex == prevLightningAnimationIndex || imageLightning == null) return;
+        lightningAtlas ??= UiKit.CardLightning;
+        if (lightningAnimationIndex > lightningAtlas.Sprites.Count) return;
         Sprite sprite = lightningAtlas.Get(LightningPrefix + lightningAnimationIndex);
         imageLightning.Sprite = sprite;
         imageLightning.Enabled = sprite != null;
@@ -56,6 +57,7 @@ public sealed class PlayerNodeEffects : Behaviour
     /// <summary>The upgrade has landed: effects shown, the card plays "Impact", the XP effect rises.</summary>
     public void PlayUpgradeFinishEffect()
     {
+        lightningAtlas ??= UiKit.CardLightning;
         GameObject.SetActive(true);
         cardViewBase?.impactAnimator?.Play(ImpactState, 0, 0f);
         if (xpUpgrade == null) return;
@@ -79,7 +81,7 @@ public sealed class PlayerNodeEffects : Behaviour
         CardEffectsParts parts = UiKit.CardEffects(card.parts.Face.Transform, card.parts.Picture);
         PlayerNodeEffects effects = parts.Root.GameObject.AddComponent<PlayerNodeEffects>();
         effects.imageLightning = parts.Lightning;
-        effects.lightningAtlas = UiKit.CardLightning;
+        UiKit.PaintCardLightningAhead();
         effects.cardViewBase = card;
         effects.xpUpgrade = parts.Xp;
         effects.xpLabel = parts.XpLabel;

@@ -330,6 +330,11 @@ public static partial class Kit
     public const string CardLightningPrefix = "VFX_Ray_Card_Light_";
 
     static SpriteSheet cardLightning;
+    static Task<PixelCanvas[]> cardLightningPainting;
+
+    /// <summary>Starts painting the card upgrade's lightning on a worker (once), so its first strike does not wait for it.</summary>
+    public static void PaintCardLightningAhead()
+        => cardLightningPainting ??= Task.Run(() => Enumerable.Range(0, MadeArt.LightningFrames).Select(i => MadeArt.LightningFrame(i, 280, 84)).ToArray());
 
     /// <summary>The card upgrade's lightning, <see cref="MadeArt.LightningFrames"/> frames painted once.</summary>
     public static SpriteSheet CardLightning
@@ -337,8 +342,10 @@ public static partial class Kit
         get
         {
             if (cardLightning != null) return cardLightning;
+            PaintCardLightningAhead();
+            PixelCanvas[] frames = cardLightningPainting.GetAwaiter().GetResult();
             var sheet = new SpriteSheet("CardLightning");
-            for (int i = 0; i < MadeArt.LightningFrames; i++) sheet.Add(CardLightningPrefix + i, MadeArt.LightningFrame(i, 280, 84).ToAtlasSprite(CardLightningPrefix + i));
+            for (int i = 0; i < frames.Length; i++) sheet.Add(CardLightningPrefix + i, frames[i].ToAtlasSprite(CardLightningPrefix + i));
             return cardLightning = sheet;
         }
     }
