@@ -105,4 +105,68 @@ public sealed class StadiumWindowRoads : RobotRoad
         Assert.False(engine.Logged("started server match"), "leaving the preview started a server match");
     }
 
+    /// <summary>The account's coins as the service keeps them.</summary>
+    long ServiceCoins() => Pendrix.Tests.Blocking.Wait(Task.Run(() => service.Running.Database.ReadAsync(tx =>
+        Convert.ToInt64(tx.Scalar("SELECT balance FROM currencies WHERE code='CN'") ?? 0L))));
+
+    /// <summary>Return on the focused control, or a held click at its focus frame's centre.</summary>
+    void Confirm(bool mouse)
+    {
+        if (mouse) input.ClickAt(input.FocusCentre());
+        else input.Press(KeyCode.Enter);
+    }
+
+    /// <summary>
+    /// A tournament's first round entered from the list (its entry fee paid) and played out in the stadium with
+    /// no stroke from the player, the replays skipped by J: the computer wins it, the match ends on its
+    /// MATCH STATS, whose CONTINUE (by Return, or a click) leads to the result ("You lost!"), whose CONTINUE
+    /// leads back to the tournament list. The list under the pointer and the key takes nothing of it: no
+    /// "Second chance" is entered, the bracket does not come, and the service's coins stay those left after the
+    /// entry fee.
+    /// </summary>
+    [WindowInputTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_lost_tournament_match_leaves_its_statistics_and_its_result_and_the_list_under_them_takes_nothing(bool mouse)
+    {
+        StartAtMainMenu();
+        long start = ServiceCoins();
+        input.Press(KeyCode.Enter);
+        robot.WaitFocusOn("1 vs 1");
+        robot.Step(30);
+        for (int i = 0; i < 8 && robot.Screen.FocusedLabel?.Contains("Tournaments", StringComparison.Ordinal) != true; i++)
+        {
+            input.Press(KeyCode.RightArrow);
+            robot.Step(10);
+        }
+        input.Press(KeyCode.Enter);
+        robot.WaitFor("TOURNAMENTS");
+        robot.WaitFocusOn("Play");
+        robot.Step(30);
+        input.Press(KeyCode.Enter);
+        robot.WaitFor("Autostart in", 3000);
+        robot.WaitUntil(s => ServiceCoins() < start, "the entry fee paid", 600);
+        long entered = ServiceCoins();
+        robot.WaitUntil(s => s.Name == "Stadium" && s.Shows("YOU"), "the match", 20000);
+        // No stroke: the computer takes every point; a replay between points is skipped as a person would.
+        for (int frame = 0; frame < 60 * 60 * 20 && !robot.Screen.Shows("MATCH STATS"); frame++)
+        {
+            if (robot.Screen.Shows("SKIP") && frame % 60 == 0) input.Press(KeyCode.J);
+            else robot.Step();
+        }
+        Assert.True(robot.Screen.Shows("MATCH STATS"), "the match did not end on its statistics; " + robot.Screen.Describe());
+        robot.WaitUntil(s => s.FocusedLabel?.StartsWith("CONTINUE", StringComparison.Ordinal) == true, "CONTINUE on the statistics", 1200);
+        robot.Step(90);
+        Confirm(mouse);
+        robot.WaitUntil(s => s.Name.EndsWith("MenuMatchResult", StringComparison.Ordinal) && s.Shows("You lost!")
+            && s.FocusedLabel?.StartsWith("CONTINUE", StringComparison.Ordinal) == true, "the result's CONTINUE", 6000);
+        Assert.Equal(entered, ServiceCoins());
+        Confirm(mouse);
+        robot.WaitUntil(s => s.Name.EndsWith("MenuTournaments", StringComparison.Ordinal) && s.FocusFrame != null, "the tournament list", 3000);
+        // Long enough for a press the list took to start the second chance and open the bracket.
+        robot.Step(300);
+        DrawnScreen list = robot.Screen;
+        Assert.True(list.Name.EndsWith("MenuTournaments", StringComparison.Ordinal) && !list.Shows("Autostart in") && !list.Shows("Creating tournament"), list.Describe());
+        Assert.Equal(entered, ServiceCoins());
+    }
 }
