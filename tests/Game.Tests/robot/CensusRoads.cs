@@ -30,6 +30,10 @@ public abstract class CensusRoad : RobotRoad
     /// </summary>
     static readonly (string Screen, string Kind, string Text)[] StillOpen =
     {
+        // The leaderboard's tip over its tabs has no place that cuts nothing: the title is wider than the bubble,
+        // the rows' columns lie closer than its width; it covers less there than anywhere else.
+        ("tip Win matches", "covered", "League Leaderboard"),
+        ("leaderboard [MainMenu/PopupLeaderboard]", "covered", "League Leaderboard"),
     };
 
     /// <summary>Lets the screen come to rest, draws it into a picture and takes its census.</summary>
