@@ -34,6 +34,10 @@ public abstract class CensusRoad : RobotRoad
         // the rows' columns lie closer than its width; it covers less there than anywhere else.
         ("tip Win matches", "covered", "League Leaderboard"),
         ("leaderboard [MainMenu/PopupLeaderboard]", "covered", "League Leaderboard"),
+        // The team's carousel shows its neighbours cut by its edge: the arrow keys move the focus onto them there.
+        ("team equipment", "cut by its snap view", ""),
+        // The double offer's NEW badge of a card stands 10 px into the card above it.
+        ("offer 1 [MainMenu/PopupPromotion]", "covered", "Jonas"),
     };
 
     /// <summary>Lets the screen come to rest, draws it into a picture and takes its census.</summary>

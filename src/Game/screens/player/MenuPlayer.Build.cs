@@ -188,9 +188,8 @@ public partial class MenuPlayer
     void BuildCarousel(RectTransform view)
     {
         Vector2 viewSize = new(840, 620);
-        // The carousel shows its current view whole and the others only as they slide in; the list five whole cards.
-        GameEngineScrollRectSnap snap = SnapView("Carousel", view, new Vector2(0, 120), new Vector2(WholePanelsWidth(Kit.CardViewSize.X, CarouselScale, CarouselSpacing, 0), viewSize.Y),
-            Kit.CardViewSize, CarouselScale, CarouselSpacing);
+        // The carousel keeps its neighbours in view (the arrows move the focus onto them); the list shows five whole cards.
+        GameEngineScrollRectSnap snap = SnapView("Carousel", view, new Vector2(0, 120), viewSize, Kit.CardViewSize, CarouselScale, CarouselSpacing);
         snap.useOcclusionCulling = true;
         snap.transitions.Add(new TransitionEffect { effect = TransitionEffect.Effect.Node, displacement = new(-viewSize.X, viewSize.X), value = new(0, 1) });
         panelCarouselCardView = snap.GameObject.AddComponent<PanelCarouselCardView>();
