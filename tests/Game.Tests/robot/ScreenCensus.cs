@@ -19,7 +19,7 @@ public readonly record struct CensusFault(string Screen, string Kind, string Tex
 /// its box or the screen, a line broken inside a word that would fit at the text's least size, two texts over
 /// each other, a text too faint on the pixels under it, a text that reads like an identifier, a focus frame
 /// not wholly on the screen, a currency's code or an item's or stadium's id where a name belongs, a popup whose
-/// body is empty, a key chip away from its control. A text wholly under a layer drawn after it — a dimmer, a tutorial's mask, a popup,
+/// body is empty, a key chip away from its control, a text or a control partly covered by a box drawn over it, a snap view's panel cut by its edge at rest. A text wholly under a layer drawn after it — a dimmer, a tutorial's mask, a popup,
 /// a screen over a screen — is out of sight and out of the census; so is the developers' match overlay, which
 /// a player's build never draws.
 /// </summary>
@@ -40,10 +40,12 @@ public static class ScreenCensus
         foreach (DrawnText t in texts)
         {
             Rect whole = screen.Whole.TryGetValue(t.Source, out Rect w) ? w : t.Rect;
-            // A list that scrolls may run past its view and the screen's edge: its rows come in when scrolled.
-            bool scrolls = t.Source.GetComponentInParent<ScrollRect>() != null;
+            // A list that scrolls may run past its view and the screen's edge: its rows come in when scrolled. A snap
+            // view at rest shows its panels whole ("GET MORI" is a card cut by its view's edge).
+            bool snapped = t.Source.GetComponentInParent<Pendrix.Game.Ui.Scroll.GameEngineScrollRectSnap>() is { } snap && snap.Velocity.Length() < 1f;
+            bool scrolls = t.Source.GetComponentInParent<ScrollRect>() != null && !snapped;
             if (!Within(whole, area, 1f) && !scrolls) Add("off screen", t, $"drawn at {Show(whole)}, the screen is {area.Width:0}×{area.Height:0}");
-            else if (!Within(whole, t.Rect, 1f) && !scrolls) Add("clipped", t, $"drawn {Show(whole)}, shows {Show(t.Rect)}");
+            else if (!Within(whole, t.Rect, 1f) && !scrolls) Add(snapped ? "cut by its snap view" : "clipped", t, $"drawn {Show(whole)}, shows {Show(t.Rect)}");
             if (Overflow(t.Source) is { } overflow) Add("does not fit its box", t, overflow);
             if (BrokenWord(t.Source) is { } word) Add("broken inside a word", t, $"\"{word}\" fits the box at the least size");
             if (Identifier(t.Value) is { } id) Add("identifier", t, id);
@@ -64,6 +66,7 @@ public static class ScreenCensus
                 faults.Add(new CensusFault(where, "overlaps", a.Value, $"\"{b.Value}\" over {cut.Width:0}×{cut.Height:0} px"));
             }
 
+        faults.AddRange(Covered(screen, screen.Texts.Where(t => !Developers(t)).ToList(), where));
         faults.AddRange(EmptyPanelBodies(screen, where));
         faults.AddRange(ChipsOutsideTheirControls(screen, where));
 
@@ -203,6 +206,57 @@ public static class ScreenCensus
     {
         foreach (System.Text.RegularExpressions.Match m in Regex.Matches(value, @"[A-Za-z][A-Za-z0-9_]*[A-Za-z0-9]"))
             if (KnownIds().Contains(m.Value)) return $"\"{m.Value}\" is an id, not its name";
+        return null;
+    }
+
+    /// <summary>Opacity from which a box drawn over a text or a control hides what it covers (a dimmer's lets it read).</summary>
+    public const byte CoverOpacity = 200;
+
+    /// <summary>
+    /// A text or a control that a plain box drawn after it and not part of it (a tip's bubble, a row pinned over
+    /// a list, a button placed over a row) covers in part: the player reads "…gement" or half a row. What a
+    /// popup's dimmer lies over is under a screen on top, and so is what the popup's own boxes cover from outside
+    /// it; a box over all of a text or control leaves it out of sight; a tip's darkness lets its screen read, so
+    /// the tip's bubble must not cut it either. The focus frame's ring is not a box.
+    /// </summary>
+    internal static IEnumerable<CensusFault> Covered(DrawnScreen screen, List<DrawnText> texts, string where)
+    {
+        List<Transform> frames = Behaviour.FindObjectsOfType<FocusFrameShow>().Where(f => f.frame != null && !f.frame.IsDestroyed).Select(f => f.frame.Transform).ToList();
+        var boxes = new List<(Graphic g, Rect rect, int order, Transform popup)>();
+        var dimmers = new List<(Rect rect, int order)>();
+        foreach ((Graphic g, int o) in screen.Order)
+        {
+            if (g.GetComponent<Dimmer>() != null && screen.ColourOf(g).A >= 77) dimmers.Add((screen.Bounds[g], o));
+            else if (g is Image image && Plain(image) && screen.ColourOf(g).A >= CoverOpacity && !frames.Any(f => g.Transform.IsChildOf(f)))
+                boxes.Add((g, screen.Bounds[g], o, PopupOf(g.Transform)));
+        }
+        var items = texts.Select(t => (what: t.Value, source: (Graphic)t.Source, own: t.Source.GetComponentInParent<Selectable>()?.Transform ?? t.Source.Transform, rect: t.Rect)).ToList();
+        // A control's own graphic (not one it borrows, as a backdrop that acts as Close does); a list's rows by their texts.
+        foreach (Selectable control in screen.Bounds.Keys.Select(g => g.GetComponent<Selectable>())
+            .Where(c => c?.TargetGraphic != null && c.Interactable && c.TargetGraphic.Transform.IsChildOf(c.Transform) && c.GetComponentInParent<ScrollRect>() == null).Distinct())
+            if (screen.Bounds.TryGetValue(control.TargetGraphic, out Rect r) && screen.ColourOf(control.TargetGraphic).A >= CoverOpacity)
+                items.Add((control.GameObject.Name, control.TargetGraphic, control.Transform, r));
+        foreach (var item in items)
+        {
+            if (!screen.Order.TryGetValue(item.source, out int order) || dimmers.Any(d => d.order > order && Within(item.rect, d.rect, 0f))
+                || boxes.Any(b => b.order > order && Within(item.rect, b.rect, 0f))) continue;
+            foreach ((Graphic g, Rect rect, int o, Transform popup) in boxes)
+            {
+                if (o <= order || g.Transform.IsChildOf(item.own) || item.own.IsChildOf(g.Transform) || (popup != null && !item.own.IsChildOf(popup))) continue;
+                Rect cut = Rect.Intersect(item.rect, rect);
+                if (cut.Width <= 2f || cut.Height <= 2f || Within(item.rect, rect, 0f)) continue;
+                yield return new CensusFault(where, "covered", item.what, $"\"{g.GameObject.Name}\" over {cut.Width:0}×{cut.Height:0} px of {Show(item.rect)}");
+                break;
+            }
+        }
+    }
+
+    /// <summary>The popup (the node that holds a dimmer beside its panel) a graphic is part of; null outside any.</summary>
+    static Transform PopupOf(Transform t)
+    {
+        for (Transform cur = t; cur != null; cur = cur.Parent)
+            for (int i = 0; i < cur.ChildCount; i++)
+                if (cur.GetChild(i).GameObject.GetComponent<Dimmer>() != null) return cur;
         return null;
     }
 

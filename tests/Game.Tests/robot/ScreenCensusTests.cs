@@ -21,7 +21,7 @@ public sealed class ScreenCensusTests : IDisposable
         engine.Dispose();
     }
 
-    public enum Case { Clean, Overflowing, Identifier, LowContrast, SameColourAsItsBar, BrokenWord, ShrunkWord, Overlapping, OffScreen, GlyphFillsItsBox, DevelopersOverlay, EmptyPopupBody, FullPopupBody, ChipAwayFromItsBox, ChipInItsBox, ChipUnderASmallButton }
+    public enum Case { Clean, Overflowing, Identifier, LowContrast, SameColourAsItsBar, BrokenWord, ShrunkWord, Overlapping, OffScreen, GlyphFillsItsBox, DevelopersOverlay, EmptyPopupBody, FullPopupBody, ChipAwayFromItsBox, ChipInItsBox, ChipUnderASmallButton, TextPartlyUnderABox, ButtonPartlyUnderABox, TextWhollyUnderABox }
 
     /// <summary>
     /// A screen of a panel with the case's text (and a clean caption beside), read headless; the pixels are the
@@ -91,6 +91,16 @@ public sealed class ScreenCensusTests : IDisposable
             case Case.ChipUnderASmallButton:
                 Kit.IconButton("Back", canvas.Transform, "arrow_left", action: "UICancel").Button.GetComponent<RectTransform>().AnchoredPosition = new Vector2(0, -150);
                 break;
+            case Case.TextPartlyUnderABox:
+            case Case.TextWhollyUnderABox:
+                Place(Kit.Label("Title", canvas.Transform, "Player Management", LabelStyle.Body), Vector2.Zero, new Vector2(600, 60));
+                Kit.Box("Bubble", canvas.Transform, Palette.Raised).RectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f),
+                    c == Case.TextPartlyUnderABox ? new Vector2(-250, 0) : Vector2.Zero, new Vector2(c == Case.TextPartlyUnderABox ? 300 : 800, 100));
+                break;
+            case Case.ButtonPartlyUnderABox:
+                Kit.PrimaryButton("Go", canvas.Transform, "GO", 300).Button.GetComponent<RectTransform>().AnchoredPosition = new Vector2(0, -150);
+                Kit.Box("Bubble", canvas.Transform, Palette.Raised).RectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(180, -150), new Vector2(100, 200));
+                break;
         }
         robot = PlayerRobot.Headless();
         robot.Step(2);
@@ -118,6 +128,9 @@ public sealed class ScreenCensusTests : IDisposable
     [InlineData(Case.ChipAwayFromItsBox, "key chip outside its control", "J / A")]
     [InlineData(Case.ChipInItsBox, null, null)]
     [InlineData(Case.ChipUnderASmallButton, null, null)]
+    [InlineData(Case.TextPartlyUnderABox, "covered", "Player Management")]
+    [InlineData(Case.ButtonPartlyUnderABox, "covered", "Go")]
+    [InlineData(Case.TextWhollyUnderABox, null, null)]
     public void The_census_finds_the_fault_of_a_screen_and_nothing_on_a_clean_one(Case c, string kind, string text)
     {
         List<CensusFault> faults = Census(c);

@@ -91,13 +91,15 @@ public sealed partial class PopupLeaderboard
         popup.closeablePanel = dimmer.GameObject.AddComponent<CloseablePanel>();
         popup.closeablePanel.Relink(close.Button);
 
-        RectTransform debug = Kit.ButtonRow("LeaguesDebug", panel.Transform, 72);
-        // Between the list's foot and the action buttons, each wide enough for its word.
-        Kit.Place(debug, new Vector2(1f, 0f), new Vector2(-330, 160), new Vector2(640, 72));
+        // The developers' league buttons: two on each side of the action buttons, clear of the list and its own row.
+        RectTransform debug = Kit.Place(Kit.Node("LeaguesDebug", panel.Transform), new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(PanelSize.X - 48, 72));
         popup.panelLeaguesDebug = debug;
-        foreach ((string caption, Action act) in new (string, Action)[] { ("End", popup.OnDebugLeagueEnd), ("Up", popup.OnDebugPomote), ("Down", popup.OnDebugDemote), ("+50", () => popup.OnAddWin(50)) })
+        RectTransform debugLeft = Kit.Place(Kit.ButtonRow("Left", debug, 72), new Vector2(0f, 0.5f), new Vector2(144, 0), new Vector2(288, 72));
+        RectTransform debugRight = Kit.Place(Kit.ButtonRow("Right", debug, 72), new Vector2(1f, 0.5f), new Vector2(-144, 0), new Vector2(288, 72));
+        foreach ((string caption, Action act, RectTransform row) in new (string, Action, RectTransform)[]
+            { ("End", popup.OnDebugLeagueEnd, debugLeft), ("Up", popup.OnDebugPomote, debugLeft), ("Down", popup.OnDebugDemote, debugRight), ("+50", () => popup.OnAddWin(50), debugRight) })
         {
-            ButtonParts b = Kit.SecondaryButton("Debug" + caption, debug, caption, 140);
+            ButtonParts b = Kit.SecondaryButton("Debug" + caption, row, caption, 132);
             b.Button.OnClick.AddListener(() => act());
         }
 

@@ -643,11 +643,11 @@ public sealed class PanelMissionEntry : Behaviour
         entry.labelDescription = Kit.Label("Description", row.Transform, "", LabelStyle.Body, alignment: TextAnchor.UpperLeft);
         entry.labelDescription.RectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 1), new Vector2(Spacing.Panel, -8), new Vector2(-280, 40));
         (entry.progressTrack, entry.progressFill) = Kit.ProgressBar("Progress", row.Transform, 0f);
-        Kit.Place(entry.progressTrack, new Vector2(0, 0), new Vector2(Spacing.Panel + 80, 24), new Vector2(160, 18));
+        Kit.Place(entry.progressTrack, new Vector2(0, 0), new Vector2(Spacing.Panel + 60, 24), new Vector2(120, 18));
         entry.labelProgress = Kit.Label("Value", row.Transform, "", LabelStyle.Small, alignment: TextAnchor.MiddleLeft);
-        Kit.Place(entry.labelProgress.RectTransform, new Vector2(0, 0), new Vector2(Spacing.Panel + 212, 24), new Vector2(88, 32));
-        // The tiles between the progress and the prize button (room for three).
-        entry.rewardsParent = Kit.Place(Kit.Node("Rewards", row.Transform), new Vector2(0, 0), new Vector2(Spacing.Panel + 262 + 100, 24), new Vector2(200, TileIcon));
+        Kit.Place(entry.labelProgress.RectTransform, new Vector2(0, 0), new Vector2(Spacing.Panel + 172, 24), new Vector2(88, 32));
+        // The tiles between the progress and the prize button (room for three with their amounts, clear of the button).
+        entry.rewardsParent = Kit.Place(Kit.Node("Rewards", row.Transform), new Vector2(0, 0), new Vector2(Spacing.Panel + 222 + 110, 24), new Vector2(220, TileIcon));
         var tiles = entry.rewardsParent.GameObject.AddComponent<HorizontalLayoutGroup>();
         tiles.Spacing = Spacing.Unit;
         tiles.ChildAlignment = TextAnchor.MiddleLeft;

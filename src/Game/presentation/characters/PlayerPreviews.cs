@@ -57,6 +57,10 @@ public sealed class PreviewCameraViews : Behaviour
 {
     public Animator animator;
     public Transform target;
+    /// <summary>The ball in the figure's hand while it shows: the ball's view looks at it, wherever the pose holds it.</summary>
+    public Transform ball;
+    /// <summary>The ball's view.</summary>
+    public const int BallView = 6;
     /// <summary>Per view: the point looked at (above the character's feet) and the distance to it.</summary>
     public static readonly (Vector3 look, float distance)[] Views =
     {
@@ -76,7 +80,9 @@ public sealed class PreviewCameraViews : Behaviour
         int view = Math.Clamp(animator?.GetInteger(RenderVolumePlayer.CameraViewParameter) ?? 0, 0, Views.Length - 1);
         (Vector3 look, float distance) = Views[view];
         // The views turn with the character, so each keeps looking at its side of the equipment.
-        Vector3 focus = target.Position + Vector3.Transform(look, target.Rotation);
+        Vector3 focus = view == BallView && ball != null && !ball.IsDestroyed && ball.GameObject.ActiveSelf
+            ? ball.Position
+            : target.Position + Vector3.Transform(look, target.Rotation);
         Vector3 wanted = focus + Vector3.Transform(new Vector3(0.25f * distance, 0.12f * distance, distance), target.Rotation);
         float k = Math.Clamp(6f * Time.UnscaledDeltaTime, 0f, 1f);
         Transform.Position = Vector3.Lerp(Transform.Position, wanted, k);

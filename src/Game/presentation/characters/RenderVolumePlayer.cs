@@ -237,17 +237,17 @@ public class RenderVolumePlayer : GameEngineRenderVolume
         character.bonePelvis?.GameObject.SetActive(true);
         character.GameObject.SetActive(true);
         racket?.GameObject.SetActive(true);
-        if (request.ballModel != null && showBall)
+        if (request.ballModel != null)
         {
+            // The ball lies in the free hand: always where the preview shows it, else in the ball's own view.
             Transform armature = character.transformAmature ?? character.bonePelvis?.Parent ?? character.Transform;
             GameObject ball = request.ballModel;
             ball.Transform.SetParent(character.transformLeftHand ?? armature, false);
             ball.Name = "BallPivot";
-            ball.SetActive(true);
             KeepSize(ball);
             character.ball = ball;
         }
-        else if (request.ballModel != null) request.ballModel.SetActive(false);
+        ShowBallInHand();
 
         int gender = (int)(request.player?.characterDefinition?.characterConfiguration?.Gender ?? ItemConfiguration.Gender.None);
         if (animatorControllers.Length > 0) animator.Controller = animatorControllers[Math.Clamp(gender, 0, animatorControllers.Length - 1)];
@@ -330,7 +330,19 @@ public class RenderVolumePlayer : GameEngineRenderVolume
         if (trigger != null) animator?.SetTrigger(trigger);
         currentState = state == State.None ? State.Idle : state;
         activeBall = false;
+        ShowBallInHand();
         UpdateToState();
+    }
+
+    /// <summary>Whether the ball shows in the hand: in a preview that always shows it, and in the ball's own view.</summary>
+    public bool BallShown => showBall || currentState == State.Ball;
+
+    /// <summary>Shows or hides the current preview's ball by <see cref="BallShown"/>; the camera's ball view frames it while it shows.</summary>
+    void ShowBallInHand()
+    {
+        GameObject ball = requestActive?.animatedCharacter?.ball;
+        if (ball != null && !ball.IsDestroyed) ball.SetActive(BallShown);
+        if (camera?.GameObject.GetComponent<PreviewCameraViews>() is { } views) views.ball = ball != null && BallShown ? ball.Transform : null;
     }
 
     /// <summary>Animator layer 1 (the free left arm) is off while the ball is shown in the hand.</summary>
@@ -387,14 +399,11 @@ public class RenderVolumePlayer : GameEngineRenderVolume
         AnimatedCharacter template = CharacterBuilder.GetTemplate(definition);
         request.assetReferences.Add(definition?.itemID ?? "Character");
         EquipmentDefinition ball = request.team?.GetEquipmentByType(Item.ItemType.Ball).FirstOrDefault()?.equipmentDefinition;
-        GameObject model = null;
-        if (ball != null)
-        {
-            model = Primitives.Create(PrimitiveType.Sphere, "BallMenuModel", Pendrix.Game.Ui.Style.Kits.Parse(ball.colorMain, Pendrix.Game.Ui.Style.Palette.Ball), collider: false);
-            model.Transform.LocalScale = new Vector3(0.07f);
-            model.SetActive(false);
-            request.assetReferences.Add(ball.itemID);
-        }
+        // A team without a ball of its own shows the plain match ball.
+        GameObject model = Primitives.Create(PrimitiveType.Sphere, "BallMenuModel", Pendrix.Game.Ui.Style.Kits.Parse(ball?.colorMain, Pendrix.Game.Ui.Style.Palette.Ball), collider: false);
+        model.Transform.LocalScale = new Vector3(0.07f);
+        model.SetActive(false);
+        if (ball != null) request.assetReferences.Add(ball.itemID);
         onLoaded(template, model);
     }
 }

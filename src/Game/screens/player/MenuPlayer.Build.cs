@@ -20,7 +20,19 @@ public partial class MenuPlayer
     /// <summary>How many views of each kind the carousel keeps (three slots show at a time).</summary>
     public const int PooledViews = 4;
     /// <summary>Scale of the carousel's card views and of the list's small cards.</summary>
-    public const float CarouselScale = 0.82f, ListScale = 0.7f;
+    public const float CarouselScale = 0.82f, ListScale = 0.64f;
+    /// <summary>Room between the panels of the carousel and of the list, in panel widths.</summary>
+    public const float CarouselSpacing = 0.08f, ListSpacing = 0.1f;
+
+    /// <summary>
+    /// Width of a snap view that shows its centred panel and as many whole ones on each side, and nothing of the
+    /// next: a panel is never cut by the view's edge once it rests.
+    /// </summary>
+    public static float WholePanelsWidth(float panel, float scale, float spacing, int beside)
+    {
+        float s = panel * scale, slot = s * (1 + spacing);
+        return 2 * ((beside + 1) * slot - s / 2f) - 2f;
+    }
     /// <summary>Scale of the formation nodes and the distance between their centres.</summary>
     public const float FormationNodeScale = 0.55f, FormationNodeSpacing = 116f;
 
@@ -176,7 +188,8 @@ public partial class MenuPlayer
     void BuildCarousel(RectTransform view)
     {
         Vector2 viewSize = new(840, 620);
-        GameEngineScrollRectSnap snap = SnapView("Carousel", view, new Vector2(0, 120), viewSize, Kit.CardViewSize, CarouselScale, 0.08f);
+        // The carousel keeps its neighbours in view (the arrows move the focus onto them); the list shows five whole cards.
+        GameEngineScrollRectSnap snap = SnapView("Carousel", view, new Vector2(0, 120), viewSize, Kit.CardViewSize, CarouselScale, CarouselSpacing);
         snap.useOcclusionCulling = true;
         snap.transitions.Add(new TransitionEffect { effect = TransitionEffect.Effect.Node, displacement = new(-viewSize.X, viewSize.X), value = new(0, 1) });
         panelCarouselCardView = snap.GameObject.AddComponent<PanelCarouselCardView>();
@@ -187,7 +200,7 @@ public partial class MenuPlayer
             panelCarouselCardView.cardViews.Add(PooledView(CardView.Create<EquipmentCardView>(snap.Transform, "EquipmentCardView" + i)));
         }
 
-        GameEngineScrollRectSnap list = SnapView("CardList", view, new Vector2(0, -340), new Vector2(700, 230), Kit.SmallCardSize, ListScale, 0.1f);
+        GameEngineScrollRectSnap list = SnapView("CardList", view, new Vector2(0, -340), new Vector2(WholePanelsWidth(Kit.SmallCardSize.X, ListScale, ListSpacing, 2), 230), Kit.SmallCardSize, ListScale, ListSpacing);
         panelCardSelectionList = list.GameObject.AddComponent<PanelCardSelectionList>();
         panelCardSelectionList.scrollRectSnap = list;
         ButtonParts prev = Kit.IconButton("ButtonPrevious", view, "arrow_left");

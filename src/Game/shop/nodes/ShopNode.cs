@@ -173,14 +173,15 @@ public class ShopNode : Behaviour
         node.labelDescription = Kit.Label("Description", tile.Transform, "", LabelStyle.Body, Palette.Positive);
         Kit.Place(node.labelDescription.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 44), new Vector2(width - 24, 48));
         node.labelDescription.GameObject.SetActive(false);
+        // The badges sit on the tile's top corners, clear of the tile above in a column (its purchase button).
         (node.panelBadge, node.labelBadge) = Kit.Badge("Badge", tile.Transform, "");
-        Kit.Place(node.panelBadge.RectTransform, new Vector2(1f, 1f), new Vector2(-12, 16), node.panelBadge.RectTransform.SizeDelta);
+        Kit.Place(node.panelBadge.RectTransform, new Vector2(1f, 1f), new Vector2(-12, 4), node.panelBadge.RectTransform.SizeDelta);
         node.panelBadge.GameObject.SetActive(false);
         (node.panelBadgeNew, _) = Kit.Badge("BadgeNew", tile.Transform, Translate("NEW"), Palette.Positive);
-        Kit.Place(node.panelBadgeNew.RectTransform, new Vector2(0f, 1f), new Vector2(12, 16), node.panelBadgeNew.RectTransform.SizeDelta);
+        Kit.Place(node.panelBadgeNew.RectTransform, new Vector2(0f, 1f), new Vector2(12, 4), node.panelBadgeNew.RectTransform.SizeDelta);
         node.panelBadgeNew.GameObject.SetActive(false);
         (node.panelBadgeUpgradable, _) = Kit.Badge("BadgeUpgradable", tile.Transform, Translate("UPGRADE"), Palette.Secondary);
-        Kit.Place(node.panelBadgeUpgradable.RectTransform, new Vector2(0f, 1f), new Vector2(12, 16), node.panelBadgeUpgradable.RectTransform.SizeDelta);
+        Kit.Place(node.panelBadgeUpgradable.RectTransform, new Vector2(0f, 1f), new Vector2(12, 4), node.panelBadgeUpgradable.RectTransform.SizeDelta);
         node.panelBadgeUpgradable.GameObject.SetActive(false);
         node.buttonPurchase = Kit.PurchaseButton("ButtonPurchase", tile.Transform, width - 48);
         Kit.Place(node.buttonPurchase.button.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 44), node.buttonPurchase.button.RectTransform.SizeDelta);

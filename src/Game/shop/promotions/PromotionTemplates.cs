@@ -245,7 +245,8 @@ public abstract class PromotionTemplate : PromotionTemplateBase
         t.labelHeader = Kit.Label("LabelHeader", root, "", LabelStyle.ScreenTitle);
         Kit.Place(t.labelHeader.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -50), new Vector2(size.X - 200, 80));
         t.panelExpire = Kit.Box("PanelExpire", root, Palette.Pressed, Shape.SmallRadius);
-        Kit.Place(t.panelExpire.RectTransform, new Vector2(0f, 0f), new Vector2(170, 110), new Vector2(300, 48));
+        // The time left in the top left corner, across from Close: the offers' purchase panels take the foot.
+        Kit.Place(t.panelExpire.RectTransform, new Vector2(0f, 1f), new Vector2(170, -50), new Vector2(300, 48));
         t.labelExpire = Kit.Label("LabelExpire", t.panelExpire.Transform, "", LabelStyle.Number, Palette.Warning);
         t.labelExpire.RectTransform.Stretch();
         t.panelExpire.GameObject.SetActive(false);

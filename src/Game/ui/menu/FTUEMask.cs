@@ -180,8 +180,10 @@ public class FTUEMask : Behaviour
             speechBubble.Position = new Vector3(centre.X, centre.Y, speechBubble.Position.Z);
         }
         KeepBubbleOnScreen();
-        // A bubble moved up or down to stay on the screen lies where the hand would point from: the ring alone shows the control.
-        if (imageHand != null) imageHand.Enabled = !bubbleMovedVertically;
+        KeepBubbleClear();
+        // A bubble moved up or down to stay on the screen, or away to keep clear, lies where the hand would point
+        // from: the ring alone shows the control.
+        if (imageHand != null) imageHand.Enabled = !bubbleMovedVertically && !bubbleMovedClear;
         if (handReach != Vector3.Zero && imageHand?.Transform is RectTransform hand)
         {
             handRest ??= hand.AnchoredPosition;
@@ -215,6 +217,114 @@ public class FTUEMask : Behaviour
         Vector3 from = parent.InverseTransformPoint(root.TransformPoint(Vector3.Zero));
         Vector3 to = parent.InverseTransformPoint(root.TransformPoint(new Vector3(dx, dy, 0f)));
         speechBubble.LocalPosition += to - from;
+    }
+
+    [NonCopied] bool bubbleMovedClear;
+    [NonCopied] (Rect window, Rect bubble, Rect screen) clearFor;
+    [NonCopied] Vector2 clearShift;
+
+    /// <summary>
+    /// Keeps the bubble from cutting across what its screen shows: where its place covers a text or a control (a
+    /// title, a back button) or part of the framed window, it moves to the place beside the window, on the screen,
+    /// that covers the least of them, nearest the window: a text or a control cut by the bubble's edge counts three
+    /// times one it hides whole, and the window is never covered. The place is looked for again when the window or
+    /// the bubble's own place moves.
+    /// </summary>
+    public void KeepBubbleClear()
+    {
+        if (!ensureInsideScreen || speechBubble == null || speechBubbleCanvasGroup == null || speechBubbleCanvasGroup.Alpha <= 0f) return;
+        if (speechBubble.Root is not RectTransform root || ReferenceEquals(root, speechBubble) || speechBubble.Parent is not Transform parent) return;
+        Rect window = InRoot(root, rectTransform);
+        Rect bubble = InRoot(root, speechBubble);
+        (Rect, Rect, Rect) key = (window, bubble, root.Rect);
+        if (key != clearFor)
+        {
+            clearFor = key;
+            // What the bubble must keep clear of is its own screen's (the screens under it lie under its dimmer).
+            Transform screen = GetComponentInParent<GameEngineMenu>()?.Transform ?? root;
+            clearShift = ClearShift(bubble, window, root.Rect, Obstacles(root, screen));
+        }
+        bubbleMovedClear = clearShift != Vector2.Zero;
+        if (!bubbleMovedClear) return;
+        Vector3 from = parent.InverseTransformPoint(root.TransformPoint(Vector3.Zero));
+        Vector3 to = parent.InverseTransformPoint(root.TransformPoint(new Vector3(clearShift.X, clearShift.Y, 0f)));
+        speechBubble.LocalPosition += to - from;
+    }
+
+    /// <summary>The rectangle of a node in the root's units.</summary>
+    static Rect InRoot(RectTransform root, RectTransform node)
+    {
+        Rect r = node.Rect;
+        Vector3 a = root.InverseTransformPoint(node.TransformPoint(new Vector3(r.X, r.Y, 0f)));
+        Vector3 b = root.InverseTransformPoint(node.TransformPoint(new Vector3(r.X + r.Width, r.Y + r.Height, 0f)));
+        return Rect.MinMax(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
+    }
+
+    /// <summary>The texts (their lines' ink) and the controls (not a list's rows) a screen shows outside the mask, in the root's units.</summary>
+    List<Rect> Obstacles(RectTransform root, Transform screen)
+    {
+        var found = new List<Rect>();
+        foreach (Text text in screen.GetComponentsInChildren<Text>())
+        {
+            if (!text.IsActiveAndEnabled || string.IsNullOrWhiteSpace(text.Value) || text.Transform.IsChildOf(Transform)) continue;
+            Rect box = InRoot(root, text.RectTransform);
+            TextLayout layout = text.Layout;
+            if (layout.Lines.Count == 0) continue;
+            float left = float.MaxValue, right = float.MinValue, top = float.MaxValue, bottom = float.MinValue;
+            foreach (TextLayout.LineInfo line in layout.Lines)
+                (left, right, top, bottom) = (MathF.Min(left, line.Left), MathF.Max(right, line.Left + line.Width), MathF.Min(top, line.Top), MathF.Max(bottom, line.Top + line.Height));
+            float sx = box.Width / MathF.Max(1f, text.RectTransform.Rect.Width), sy = box.Height / MathF.Max(1f, text.RectTransform.Rect.Height);
+            found.Add(Rect.MinMax(box.X + left * sx, box.YMax - bottom * sy, box.X + right * sx, box.YMax - top * sy));
+        }
+        // A list's rows are wide strips that scroll: what reads of them is their texts.
+        foreach (Selectable control in screen.GetComponentsInChildren<Selectable>())
+            if (control.IsActiveAndEnabled && control.Interactable && !control.Transform.IsChildOf(Transform) && control.Transform is RectTransform rect
+                && control.GetComponentInParent<ScrollRect>() == null)
+                found.Add(InRoot(root, rect));
+        return found;
+    }
+
+    /// <summary>
+    /// How far the bubble must move to cover the least of the obstacles (and none of the window) with the whole of
+    /// it on the screen, from places along the four sides of the window; zero when its own place covers none.
+    /// </summary>
+    internal static Vector2 ClearShift(Rect bubble, Rect window, Rect screen, List<Rect> obstacles)
+    {
+        float Cost(Rect b)
+        {
+            float cost = b.Overlaps(window) ? 1000f : 0f;
+            foreach (Rect o in obstacles)
+                if (b.Overlaps(o)) cost += o.X >= b.X && o.Y >= b.Y && o.XMax <= b.XMax && o.YMax <= b.YMax ? 1f : 3f;
+            return cost;
+        }
+        if (Cost(bubble) == 0f) return Vector2.Zero;
+        float w = bubble.Width, h = bubble.Height, gap = ScreenMargin;
+        float lowX = screen.X + ScreenMargin, highX = screen.XMax - ScreenMargin - w, lowY = screen.Y + ScreenMargin, highY = screen.YMax - ScreenMargin - h;
+        if (highX < lowX || highY < lowY) return Vector2.Zero;
+        var places = new List<Vector2>();
+        for (float x = lowX; x <= highX + 0.5f; x += w / 8f)
+        {
+            places.Add(new Vector2(x, window.YMax + gap));
+            places.Add(new Vector2(x, window.Y - gap - h));
+        }
+        for (float y = lowY; y <= highY + 0.5f; y += h / 4f)
+        {
+            places.Add(new Vector2(window.XMax + gap, y));
+            places.Add(new Vector2(window.X - gap - w, y));
+        }
+        // The own place is left only for one that covers less; among equals, the nearest the window wins.
+        Vector2 best = new(bubble.X, bubble.Y);
+        (float cost, float distance) bestScore = (Cost(bubble), float.MaxValue);
+        bool moved = false;
+        foreach (Vector2 p in places)
+        {
+            var b = new Rect(Math.Clamp(p.X, lowX, highX), Math.Clamp(p.Y, lowY, highY), w, h);
+            float dx = MathF.Max(0f, MathF.Max(window.X - b.XMax, b.X - window.XMax)), dy = MathF.Max(0f, MathF.Max(window.Y - b.YMax, b.Y - window.YMax));
+            (float cost, float distance) score = (Cost(b), dx * dx + dy * dy);
+            if (score.cost < bestScore.cost || (moved && score.cost == bestScore.cost && score.distance < bestScore.distance))
+                (best, bestScore, moved) = (new Vector2(b.X, b.Y), score, true);
+        }
+        return best - new Vector2(bubble.X, bubble.Y);
     }
 
     /// <summary>How far a span must move to lie between two bounds; a span wider than the room keeps its start inside.</summary>

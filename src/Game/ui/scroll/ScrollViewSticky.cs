@@ -62,6 +62,7 @@ public class ScrollViewSticky : Behaviour
     public void Clear()
     {
         StopChangePositionToSiblingIndexAnimation();
+        ClipRows(null, false);
         if (scrollRect?.Content != null) GameEngineMisc.DestroyChildGameObjects(Content);
     }
 
@@ -74,9 +75,14 @@ public class ScrollViewSticky : Behaviour
         if (forcePosition.LengthSquared() >= 1e-10f)
         {
             if (transformStickyOverlay != null) transformStickyOverlay.Position = forcePosition;
+            ClipRows(null, false);
             return;
         }
-        if (transformSticky == null || transformStickyOverlay == null || scrollRect == null) return;
+        if (transformSticky == null || transformStickyOverlay == null || scrollRect == null)
+        {
+            ClipRows(null, false);
+            return;
+        }
         rectTransformScrollRect ??= scrollRect.RectTransform;
         Vector3 world = Content.TransformPoint(initialPosition);
         Vector3 p = rectTransformScrollRect.InverseTransformPoint(world);
@@ -88,12 +94,39 @@ public class ScrollViewSticky : Behaviour
         if (y >= top) pin = -h / 2 - paddingTop;
         else if (y > bottom)
         {
+            ClipRows(null, false);
             MoveOverlay(initialPosition);
             return;
         }
         else pin = h / 2 - viewHeight + paddingBottom;
+        bool atTop = y >= top;
+        // The rows end at the pinned row's inner edge: none runs on under it (the padding's strip stays empty).
+        ClipRows(rectTransformScrollRect.TransformPoint(new Vector3(p.X, (int)pin + (atTop ? -h / 2 : h / 2), p.Z)), atTop);
         Vector3 pinned = Content.InverseTransformPoint(rectTransformScrollRect.TransformPoint(new Vector3(p.X, (int)pin, p.Z)));
         MoveOverlay(pinned);
+    }
+
+    RectMask2D rowsClip;
+
+    /// <summary>
+    /// Clips the rows (the layout group's node, when the overlay lies outside it) at a world point's height:
+    /// above it while the overlay is pinned to the bottom, below it while pinned to the top; no clip of their own
+    /// (the clip switched off) without a point.
+    /// </summary>
+    void ClipRows(Vector3? edge, bool atTop)
+    {
+        RectTransform rows = verticalLayoutGroup?.RectTransform;
+        if (rowsClip != null && (rowsClip.IsDestroyed || rows == null || rowsClip.GameObject != rows.GameObject)) rowsClip = null;
+        if (edge == null || rows == null || transformStickyOverlay == null || transformStickyOverlay.IsChildOf(rows))
+        {
+            if (rowsClip != null) rowsClip.Enabled = false;
+            return;
+        }
+        rowsClip ??= rows.GameObject.GetComponent<RectMask2D>() ?? rows.GameObject.AddComponent<RectMask2D>();
+        rowsClip.Enabled = true;
+        Rect r = rows.Rect;
+        float at = rows.InverseTransformPoint(edge.Value).Y;
+        rowsClip.Padding = atTop ? new Vector4(0, 0, 0, MathF.Max(0, r.Y + r.Height - at)) : new Vector4(0, MathF.Max(0, at - r.Y), 0, 0);
     }
 
     void MoveOverlay(Vector3 local)

@@ -217,6 +217,30 @@ public sealed class PlayerPreviewTests : IDisposable
         Assert.Equal(1, Characters(preview));
     }
 
+    /// <summary>
+    /// The team screen's preview (no ball of its own on show) holds a ball in the free hand in the ball's view, and
+    /// its camera looks at that ball there; in the other views the hand is empty. A team without a ball shows the
+    /// plain match ball.
+    /// </summary>
+    [Fact]
+    public void The_balls_view_shows_the_ball_in_the_hand_and_looks_at_it()
+    {
+        RenderVolumePlayer preview = Preview();
+        preview.UpdateWithPlayer(Own, teams.TeamOwn);
+        EngineRuntime.RunFrames(2);
+        GameObject ball = preview.requestActive.animatedCharacter.ball;
+        Assert.NotNull(ball);
+        Assert.False(ball.ActiveSelf, "the whole figure's view shows a ball in the hand");
+        preview.SetState(RenderVolumePlayer.State.Ball);
+        EngineRuntime.RunFrames(120);
+        Assert.True(ball.ActiveSelf, "the ball's view shows no ball");
+        Transform camera = preview.camera.Transform;
+        Vector3 toBall = Vector3.Normalize(ball.Transform.Position - camera.Position);
+        Assert.True(Vector3.Dot(toBall, camera.Forward) > 0.995f, "the ball's view does not look at the ball");
+        preview.SetState(RenderVolumePlayer.State.Shoes);
+        Assert.False(ball.ActiveSelf, "the shoes' view shows a ball in the hand");
+    }
+
     [Fact]
     public void The_previewed_character_moves_with_its_animation()
     {

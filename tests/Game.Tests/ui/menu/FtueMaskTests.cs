@@ -164,6 +164,33 @@ public sealed class FtueMaskTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// A bubble whose built place, above its window, would cut across another control moves beside the window
+    /// where it cuts nothing and covers no part of the window, stays there frame after frame, and shows no hand.
+    /// </summary>
+    [Fact]
+    public void A_bubble_that_would_cut_across_a_control_moves_where_it_cuts_none()
+    {
+        Button framed = Control("Framed", Vector2.Zero);
+        // The bubble's built place: 560 wide, centred, its foot 110 above the window's top; the button crosses its left edge.
+        Button crossed = Control("Crossed", new Vector2(-280, framed.GetComponent<RectTransform>().Rect.Height / 2f + 24f + 110f + 60f));
+        FTUEMask mask = Kit.FtueMask("MaskFramed", f.A.Transform, (RectTransform)framed.Transform, "This is your player!");
+        mask.Show();
+        Rect window = mask.rectTransform.WorldRect, other = ((RectTransform)crossed.Transform).WorldRect;
+        Vector2? first = null;
+        for (int i = 0; i < 3; i++)
+        {
+            EngineRuntime.RunFrames(2, MenuFixture.Frame);
+            Rect bubble = mask.speechBubble.WorldRect;
+            Assert.False(bubble.Overlaps(window), "the bubble covers the window");
+            bool whole = other.X >= bubble.X && other.Y >= bubble.Y && other.XMax <= bubble.XMax && other.YMax <= bubble.YMax;
+            Assert.False(bubble.Overlaps(other) && !whole, $"the bubble {bubble} cuts across the button {other}");
+            Assert.False(mask.imageHand.Enabled, "the hand shows beside a bubble moved away");
+            first ??= bubble.Position;
+            Assert.Equal(first.Value, bubble.Position);
+        }
+    }
+
     /// <summary>The top-most hit at the control's centre is the control (or a part of it).</summary>
     static bool Hits(Selectable s)
     {

@@ -61,6 +61,34 @@ public class StickyScrollViewTests : IDisposable
         Assert.Equal(overlayY, overlay.LocalPosition.Y, 1);
     }
 
+    [Theory]
+    [InlineData(0f, -420f, null)]   // pinned at the bottom: the rows end at its top edge, 80 above the view's bottom
+    [InlineData(900f, null, -80f)]  // pinned at the top: the rows begin at its bottom edge
+    [InlineData(600f, null, null)]  // at its own place: the rows are not clipped beyond their own box
+    public void WhileTheOverlayIsPinnedNoRowRunsOnUnderIt(float contentY, float? rowsEndAt, float? rowsBeginAt)
+    {
+        Build(overlayInContent: false);
+        Content.AnchoredPosition = new Vector2(0, contentY);
+        sticky.OnScrollChanged();
+        Rect clip = Content.GetComponent<RectMask2D>() is { Enabled: true } mask ? mask.GetClipRect() : Content.WorldRect;
+        float View(float y) => scroll.RectTransform.TransformPoint(new Vector3(0, y, 0)).Y;
+        Assert.Equal(rowsEndAt is { } end ? View(end) : Content.WorldRect.Y, clip.Y, 1);
+        Assert.Equal(rowsBeginAt is { } begin ? View(begin) : Content.WorldRect.YMax, clip.YMax, 1);
+    }
+
+    [Fact]
+    public void ATableWithoutItsOwnRowKeepsNoClipFromTheLastOne()
+    {
+        Build(overlayInContent: false);
+        Content.AnchoredPosition = Vector2.Zero;
+        sticky.OnScrollChanged();
+        Assert.True(Content.GetComponent<RectMask2D>().Enabled, "the pinned row clips the rows");
+        // Another table, without the own row (the world board of a player not on it): every row shows.
+        sticky.transformSticky = sticky.transformStickyOverlay = null;
+        sticky.Rebuild();
+        Assert.False(Content.GetComponent<RectMask2D>().Enabled, "the last table's clip hides the rows");
+    }
+
     [Fact]
     public void ScrollingToAnIndexPastTheEndShowsTheLastRow()
     {
