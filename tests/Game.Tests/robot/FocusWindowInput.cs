@@ -5,12 +5,13 @@ namespace Pendrix.Game.Tests.Robot;
 using Pendrix.Engine.Core;
 using Pendrix.Engine.Input;
 using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Shop;
 using Pendrix.Game.Tests.screens;
 using Pendrix.Game.Ui.Style;
 
 /// <summary>
 /// Where the focus and the input go, by the keys and the mouse through the window system, on an account past its
-/// first match.
+/// first match: the submit key's chip goes with the focus, and the focus comes back to the screen a dialog closed over.
 /// </summary>
 public sealed class FocusWindowInput : RobotRoad
 {
@@ -80,5 +81,42 @@ public sealed class FocusWindowInput : RobotRoad
         AssertChipOnTheFocus("Play");
         TabTo("Spectate");
         AssertChipOnTheFocus("Spectate");
+    }
+
+    /// <summary>
+    /// In the shop a pack dearer than the gems held is bought by the keys (Tab to its price, Return, Confirm): the shop
+    /// shows the gems tab with what is missing, and the focus frame goes to that tab, so Return keeps it.
+    /// </summary>
+    [WindowInputFact]
+    public void The_shop_keeps_the_focus_on_the_tab_it_shows()
+    {
+        Start();
+        TabTo("SHOP");
+        input.Press(KeyCode.Enter);
+        PopupShop shop = robot.WaitUntil(s => s.FocusFrame?.Control.GetComponentInParent<PopupShop>() != null, "the shop with its focus frame")
+            .FocusFrame!.Value.Control.GetComponentInParent<PopupShop>();
+        AssertFocusOnShownTab(shop, "at the opening");
+        TabTo("PACKS");
+        input.Press(KeyCode.Enter);
+        robot.WaitUntil(_ => shop.selectedTab == PopupShop.TabCardPacks, "the packs tab", 300);
+        TabTo("80");
+        input.Press(KeyCode.Enter);
+        robot.WaitFor("CONFIRM PURCHASE", 600);
+        TabTo("Confirm");
+        input.Press(KeyCode.Enter);
+        robot.WaitFor("NOT ENOUGH", 600);
+        robot.WaitGone("CONFIRM PURCHASE", 600);
+        robot.Step(WindowInput.AfterFrames);
+        Assert.Equal(PopupShop.TabGems, shop.selectedTab);
+        AssertFocusOnShownTab(shop, "after the purchase without the gems");
+        input.Press(KeyCode.Enter);
+        robot.Step(WindowInput.AfterFrames);
+        Assert.Equal(PopupShop.TabGems, shop.selectedTab);
+    }
+
+    void AssertFocusOnShownTab(PopupShop shop, string when)
+    {
+        GameObject shown = shop.tabButtons[Array.IndexOf(PopupShop.Tabs, shop.selectedTab)].Button.GameObject;
+        Assert.True(robot.Screen.FocusFrame?.Control == shown, $"{when} the shop shows {shop.selectedTab} with the focus on {robot.Screen.FocusedLabel} ({robot.Screen.Describe()})");
     }
 }

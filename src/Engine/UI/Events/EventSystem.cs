@@ -16,7 +16,9 @@ using Pendrix.Engine.UI.Controls;
 /// The most recently enabled event system is <see cref="Current"/>.
 /// It also keeps the selection where navigation can use it: a modal <see cref="NavigationScope"/> that
 /// opens on top selects its first selected object (else, when the selection lies behind it, its first control in
-/// reading order), and when the selected object disappears (destroyed,
+/// reading order); when the topmost scope changes and the focus is on none of its controls (it went with a popup
+/// that closed, or nowhere), the scope on top takes it back as soon as one of its controls can hold it; and when
+/// the selected object disappears (destroyed,
 /// hidden, switched off or culled) the nearest remaining selectable of its scope is selected, or else the
 /// last (or first) selected object of the topmost scope.
 /// </summary>
@@ -40,6 +42,9 @@ public sealed class EventSystem : UIBehaviour
     Selectable tracked;
     NavigationScope trackedScope;
     Vector3 trackedCenter;
+    // The topmost modal scope at the last frame, and whether it still has to take the focus.
+    NavigationScope lastTop;
+    bool focusOwed;
 
     /// <summary>The active event system, or null.</summary>
     public static EventSystem Current => systems.Count > 0 ? systems[^1] : null;
@@ -319,6 +324,7 @@ public sealed class EventSystem : UIBehaviour
             p.Dragging = true;
             // A drag is never a click.
             p.EligibleForClick = false;
+
             if (p.PointerPress != null && p.PointerPress != p.PointerDrag)
             {
                 ExecuteEvents.Execute(p.PointerPress, p, ExecuteEvents.PointerUpHandler);
@@ -388,6 +394,26 @@ public sealed class EventSystem : UIBehaviour
             if (opening != null) SelectForNavigation(opening);
             if (opening != null || !behind) top.Opened = true;
         }
+        // When the topmost scope changes (one above closed, or one opened over another) and the focus is not on a
+        // control of the one on top (it went with the closed one, or nowhere, its controls going while it closed), the
+        // scope on top owes the focus: it takes it as soon as it has a control that can hold it.
+        if (!ReferenceEquals(top, lastTop))
+        {
+            // (A reference test: the closed scope may be destroyed, which compares equal to null.)
+            focusOwed = lastTop is not null && top != null;
+            lastTop = top;
+        }
+        if (focusOwed && top is { Opened: true })
+        {
+            GameObject current = CurrentSelectedGameObject;
+            if (current != null && current.GetComponent<Selectable>() is { } held && held.IsNavigable(top)) focusOwed = false;
+            else if (Returning(top) is { } back)
+            {
+                focusOwed = false;
+                SelectForNavigation(back);
+                return;
+            }
+        }
 
         Selectable selectable = CurrentSelectedGameObject?.GetComponent<Selectable>();
         if (selectable != null && selectable.IsNavigable(top))
@@ -412,6 +438,12 @@ public sealed class EventSystem : UIBehaviour
         if (next != null) SelectForNavigation(next);
         else if (CurrentSelectedGameObject != null) SetSelectedGameObject(null);
     }
+
+    /// <summary>Where the focus goes back to in a scope: its last selected, else its first selected, else its first control in reading order.</summary>
+    static Selectable Returning(NavigationScope scope)
+        => scope.LastSelected is { } last && last.IsNavigable(scope) ? last
+            : scope.FirstSelected is { } first && first.IsNavigable(scope) ? first
+            : FirstInReadingOrder(scope);
 
     void Track(Selectable selectable)
     {
