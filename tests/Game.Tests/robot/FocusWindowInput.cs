@@ -1,3 +1,4 @@
+using System.Numerics;
 using Xunit;
 
 namespace Pendrix.Game.Tests.Robot;
@@ -118,5 +119,34 @@ public sealed class FocusWindowInput : RobotRoad
     {
         GameObject shown = shop.tabButtons[Array.IndexOf(PopupShop.Tabs, shop.selectedTab)].Button.GameObject;
         Assert.True(robot.Screen.FocusFrame?.Control == shown, $"{when} the shop shows {shop.selectedTab} with the focus on {robot.Screen.FocusedLabel} ({robot.Screen.Describe()})");
+    }
+
+    /// <summary>
+    /// A drag up the leaderboard's rows (the mouse pressed on a row, moved while held, let go) scrolls the list and
+    /// leaves the focus frame where it was: it never moves onto the rows the pointer passes.
+    /// </summary>
+    [WindowInputFact]
+    public void A_drag_on_the_leaderboard_leaves_the_focus_where_it_was()
+    {
+        Start();
+        TabTo("LEADERBOARD");
+        input.Press(KeyCode.Enter);
+        robot.WaitFor("GOT IT");
+        robot.WaitFocusOn("GOT IT");
+        // The tip takes a press once it has come in.
+        robot.Step(30);
+        input.Press(KeyCode.Enter);
+        robot.WaitGone("GOT IT", 600);
+        var board = EngineObject.FindObjectOfType<Pendrix.Game.Competitions.Leagues.PopupLeaderboard>();
+        Transform rows = board.scrollRectEntries.Content;
+        DrawnScreen shown = robot.WaitUntil(s => s.FocusFrame != null && s.Texts.Count(t => t.Source.Transform.IsChildOf(rows)) > 6, "the leaderboard's rows with the focus frame");
+        GameObject focused = shown.FocusFrame!.Value.Control;
+        DrawnText[] texts = shown.Texts.Where(t => t.Source.Transform.IsChildOf(rows)).OrderBy(t => t.Rect.Y).ToArray();
+        Vector2 from = texts[0].Centre, to = texts[^1].Centre;
+        float before = board.scrollRectEntries.Content.AnchoredPosition.Y;
+        input.Drag(from, to, steps: 12);
+        robot.Step(WindowInput.AfterFrames);
+        Assert.NotEqual(before, board.scrollRectEntries.Content.AnchoredPosition.Y);
+        Assert.True(robot.Screen.FocusFrame?.Control == focused, $"the focus frame moved from {focused.Name} to {robot.Screen.FocusFrame?.Control.Name ?? "nowhere"} in the drag");
     }
 }

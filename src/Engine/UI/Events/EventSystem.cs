@@ -9,7 +9,7 @@ using Pendrix.Engine.UI.Controls;
 /// <summary>
 /// Turns pointer, key and pad input into UI events and keeps the selected object. Once per frame (at its
 /// start) it hit-tests the pointers against the canvases, sends enter, exit, down, up, click (only when
-/// the pointer did not drag), potential-drag, begin-drag, drag, end-drag, drop and scroll events, the
+/// the pointer did not drag; a drag also gives the focus back to what held it before its press), potential-drag, begin-drag, drag, end-drag, drop and scroll events, the
 /// update-selected event, and, while <see cref="SendNavigationEvents"/> is on, move (arrows, pad; Tab and
 /// Shift+Tab step through the topmost scope in reading order; with nothing selected a move brings the focus back),
 /// submit (Enter, pad South) and cancel (Escape, pad East) to the selected object.
@@ -281,6 +281,7 @@ public sealed class EventSystem : UIBehaviour
             p.UseDragThreshold = true;
             p.PressPosition = p.Position;
             p.PointerPressRaycast = p.PointerCurrentRaycast;
+            p.SelectedBeforePress = CurrentSelectedGameObject;
             // A press elsewhere than on the selected object's selectable clears the selection; a press on a
             // control that takes no presses now (a dimmed button) leaves it where it is.
             GameObject selectHandler = ExecuteEvents.GetEventHandler<ISelectHandler>(over);
@@ -322,9 +323,12 @@ public sealed class EventSystem : UIBehaviour
         {
             ExecuteEvents.Execute(p.PointerDrag, p, ExecuteEvents.BeginDragHandler);
             p.Dragging = true;
-            // A drag is never a click.
+            // A drag is never a click, and never moves the focus: the press's selection (the row it began on) goes
+            // back to what had the focus before (nothing, or a control that still can hold it).
             p.EligibleForClick = false;
-
+            GameObject before = p.SelectedBeforePress is { IsDestroyed: false } b ? b : null;
+            if (before != CurrentSelectedGameObject && (before == null || before.GetComponent<Selectable>() is { } held && held.IsNavigable(NavigationScope.Topmost)))
+                SetSelectedGameObject(before, p);
             if (p.PointerPress != null && p.PointerPress != p.PointerDrag)
             {
                 ExecuteEvents.Execute(p.PointerPress, p, ExecuteEvents.PointerUpHandler);
