@@ -133,6 +133,11 @@ public sealed class PopupShop : Menu
 
     void ShowSelected()
     {
+        // The focus on the tab shown (or on a tile of its page) goes to the tab shown now when the shop itself chose
+        // another (the server's answer, a purchase, a lack of funds), so Return on the focused tab never switches tabs.
+        GameObject focused = EventSystem.Current?.CurrentSelectedGameObject;
+        int was = shownTab != null && shownTab != selectedTab ? Array.IndexOf(Tabs, shownTab) : -1;
+        bool focusOnShownTab = was >= 0 && focused != null && (focused == tabButtons[was].Button.GameObject || focused.Transform.IsChildOf(panels[was].Transform));
         PlaceTabs();
         for (int i = 0; i < Tabs.Length; i++)
         {
@@ -142,6 +147,10 @@ public sealed class PopupShop : Menu
         }
         if (selectedTab == TabDailyDeals && shownTab != TabDailyDeals && GameEngineAnalytics.Instantiated()) GameEngineAnalytics.Instance.DailyDealsVisited();
         shownTab = selectedTab;
+        // Where the focus comes back to (from a dialog over the shop whose page went) is the tab shown.
+        Button shown = tabButtons[Array.IndexOf(Tabs, selectedTab)].Button;
+        if (navigation != null) navigation.FirstSelected = shown;
+        if (focusOnShownTab && shown.IsNavigable(navigation)) EventSystem.Current?.SetSelectedGameObject(shown.GameObject);
     }
 
     public void UpdateBalances()

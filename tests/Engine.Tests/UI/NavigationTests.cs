@@ -78,6 +78,42 @@ public class NavigationTests
         Assert.Equal("B", Selected);
     }
 
+    /// <summary>
+    /// A popup whose focus went nowhere while it closed (its buttons switched off first), destroyed afterwards, over a
+    /// screen that takes no input until it comes back and whose last selected control went meanwhile: the screen takes
+    /// the focus back once it can, on its first selected control.
+    /// </summary>
+    [Fact]
+    public void TheScreenUnderAClosedPopupTakesTheFocusBackWhenThePopupsFocusWentNowhere()
+    {
+        GameObject screen = UiFixture.Node("Screen", ui.Root).GameObject;
+        NavigationScope screenScope = Scope(screen);
+        Button tile = ButtonAt("Tile", new Vector2(960, 300), screen.Transform);
+        Button tab = ButtonAt("Tab", new Vector2(960, 900), screen.Transform);
+        screenScope.FirstSelected = tab;
+        UiFixture.Frames();
+        ui.Events.SetSelectedGameObject(tile.GameObject);
+        UiFixture.Frames();
+        GameObject popup = UiFixture.Node("Popup", ui.Root).GameObject;
+        Scope(popup);
+        Button confirm = ButtonAt("Confirm", new Vector2(1300, 600), popup.Transform);
+        UiFixture.Frames();
+        Assert.Equal("Confirm", Selected);
+
+        CanvasGroup group = screen.AddComponent<CanvasGroup>();
+        group.Interactable = false;
+        confirm.GameObject.SetActive(false);
+        tile.GameObject.SetActive(false);
+        UiFixture.Frames();
+        Assert.Null(ui.Events.CurrentSelectedGameObject);
+        EngineObject.Destroy(popup);
+        UiFixture.Frames();
+        Assert.Null(ui.Events.CurrentSelectedGameObject);
+        group.Interactable = true;
+        UiFixture.Frames();
+        Assert.Equal("Tab", Selected);
+    }
+
     [Fact]
     public void WithNothingSelectedAnArrowBringsTheFocusBackToTheScopesLastThenFirstSelected()
     {

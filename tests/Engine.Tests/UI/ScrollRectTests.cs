@@ -43,6 +43,43 @@ public class ScrollRectTests
         Assert.InRange(content.AnchoredPosition.Y, -0.05f, 0f); // the spring's slow tail: speeds below 1 restart from rest
     }
 
+    /// <summary>
+    /// A drag begun on a row of a list leaves the focus where it was (a button outside the list), however far the
+    /// rows pass under the pointer; with nothing focused before, it focuses no row. A press let go without dragging
+    /// focuses the row, as a click does.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ADragOnTheRowsOfAListNeverMovesTheFocus(bool focusBefore)
+    {
+        Build(1500);
+        for (int i = 0; i < 15; i++)
+        {
+            Image row = ui.ImageAt("Row" + i, Vector2.Zero, new Vector2(400, 90), content);
+            row.RectTransform.Set(new(0.5f, 1), new(0.5f, 1), new(0.5f, 1), new Vector2(0, -50 - 100 * i), new Vector2(400, 90));
+            row.GameObject.AddComponent<Button>();
+        }
+        Button outside = ui.ImageAt("Outside", new Vector2(300, 900), new Vector2(200, 80)).GameObject.AddComponent<Button>();
+        UiFixture.Frames();
+        if (focusBefore) ui.Events.SetSelectedGameObject(outside.GameObject);
+        GameObject before = ui.Events.CurrentSelectedGameObject;
+
+        UiFixture.Press(new Vector2(960, 600));
+        for (int i = 1; i <= 20; i++)
+        {
+            UiFixture.MoveMouse(new Vector2(960, 600 + 20 * i));
+            Assert.Equal(before, ui.Events.CurrentSelectedGameObject);
+        }
+        UiFixture.Release();
+        UiFixture.Frames(30);
+        Assert.Equal(before, ui.Events.CurrentSelectedGameObject);
+        Assert.True(content.AnchoredPosition.Y > 100, "the list did not scroll");
+
+        UiFixture.Click(new Vector2(960, 600));
+        Assert.StartsWith("Row", ui.Events.CurrentSelectedGameObject?.Name);
+    }
+
     [Fact]
     public void InertiaDeceleratesByTheRatePerSecondAndStopsBelowOneUnit()
     {

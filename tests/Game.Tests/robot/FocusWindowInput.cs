@@ -1,3 +1,4 @@
+using System.Numerics;
 using Xunit;
 
 namespace Pendrix.Game.Tests.Robot;
@@ -5,12 +6,13 @@ namespace Pendrix.Game.Tests.Robot;
 using Pendrix.Engine.Core;
 using Pendrix.Engine.Input;
 using Pendrix.Game.Framework.Settings;
+using Pendrix.Game.Shop;
 using Pendrix.Game.Tests.screens;
 using Pendrix.Game.Ui.Style;
 
 /// <summary>
 /// Where the focus and the input go, by the keys and the mouse through the window system, on an account past its
-/// first match.
+/// first match: the submit key's chip goes with the focus, and the focus comes back to the screen a dialog closed over.
 /// </summary>
 public sealed class FocusWindowInput : RobotRoad
 {
@@ -80,5 +82,71 @@ public sealed class FocusWindowInput : RobotRoad
         AssertChipOnTheFocus("Play");
         TabTo("Spectate");
         AssertChipOnTheFocus("Spectate");
+    }
+
+    /// <summary>
+    /// In the shop a pack dearer than the gems held is bought by the keys (Tab to its price, Return, Confirm): the shop
+    /// shows the gems tab with what is missing, and the focus frame goes to that tab, so Return keeps it.
+    /// </summary>
+    [WindowInputFact]
+    public void The_shop_keeps_the_focus_on_the_tab_it_shows()
+    {
+        Start();
+        TabTo("SHOP");
+        input.Press(KeyCode.Enter);
+        PopupShop shop = robot.WaitUntil(s => s.FocusFrame?.Control.GetComponentInParent<PopupShop>() != null, "the shop with its focus frame")
+            .FocusFrame!.Value.Control.GetComponentInParent<PopupShop>();
+        AssertFocusOnShownTab(shop, "at the opening");
+        TabTo("PACKS");
+        input.Press(KeyCode.Enter);
+        robot.WaitUntil(_ => shop.selectedTab == PopupShop.TabCardPacks, "the packs tab", 300);
+        TabTo("80");
+        input.Press(KeyCode.Enter);
+        robot.WaitFor("CONFIRM PURCHASE", 600);
+        TabTo("Confirm");
+        input.Press(KeyCode.Enter);
+        robot.WaitFor("NOT ENOUGH", 600);
+        robot.WaitGone("CONFIRM PURCHASE", 600);
+        robot.Step(WindowInput.AfterFrames);
+        Assert.Equal(PopupShop.TabGems, shop.selectedTab);
+        AssertFocusOnShownTab(shop, "after the purchase without the gems");
+        input.Press(KeyCode.Enter);
+        robot.Step(WindowInput.AfterFrames);
+        Assert.Equal(PopupShop.TabGems, shop.selectedTab);
+    }
+
+    void AssertFocusOnShownTab(PopupShop shop, string when)
+    {
+        GameObject shown = shop.tabButtons[Array.IndexOf(PopupShop.Tabs, shop.selectedTab)].Button.GameObject;
+        Assert.True(robot.Screen.FocusFrame?.Control == shown, $"{when} the shop shows {shop.selectedTab} with the focus on {robot.Screen.FocusedLabel} ({robot.Screen.Describe()})");
+    }
+
+    /// <summary>
+    /// A drag up the leaderboard's rows (the mouse pressed on a row, moved while held, let go) scrolls the list and
+    /// leaves the focus frame where it was: it never moves onto the rows the pointer passes.
+    /// </summary>
+    [WindowInputFact]
+    public void A_drag_on_the_leaderboard_leaves_the_focus_where_it_was()
+    {
+        Start();
+        TabTo("LEADERBOARD");
+        input.Press(KeyCode.Enter);
+        robot.WaitFor("GOT IT");
+        robot.WaitFocusOn("GOT IT");
+        // The tip takes a press once it has come in.
+        robot.Step(30);
+        input.Press(KeyCode.Enter);
+        robot.WaitGone("GOT IT", 600);
+        var board = EngineObject.FindObjectOfType<Pendrix.Game.Competitions.Leagues.PopupLeaderboard>();
+        Transform rows = board.scrollRectEntries.Content;
+        DrawnScreen shown = robot.WaitUntil(s => s.FocusFrame != null && s.Texts.Count(t => t.Source.Transform.IsChildOf(rows)) > 6, "the leaderboard's rows with the focus frame");
+        GameObject focused = shown.FocusFrame!.Value.Control;
+        DrawnText[] texts = shown.Texts.Where(t => t.Source.Transform.IsChildOf(rows)).OrderBy(t => t.Rect.Y).ToArray();
+        Vector2 from = texts[0].Centre, to = texts[^1].Centre;
+        float before = board.scrollRectEntries.Content.AnchoredPosition.Y;
+        input.Drag(from, to, steps: 12);
+        robot.Step(WindowInput.AfterFrames);
+        Assert.NotEqual(before, board.scrollRectEntries.Content.AnchoredPosition.Y);
+        Assert.True(robot.Screen.FocusFrame?.Control == focused, $"the focus frame moved from {focused.Name} to {robot.Screen.FocusFrame?.Control.Name ?? "nowhere"} in the drag");
     }
 }

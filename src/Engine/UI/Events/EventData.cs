@@ -89,6 +89,8 @@ public class PointerEventData : BaseEventData
     public GameObject RawPointerPress { get; set; }
     /// <summary>The object that receives drag events.</summary>
     public GameObject PointerDrag { get; set; }
+    /// <summary>The selection as it stood before the press (a press that turns into a drag gives it back).</summary>
+    public GameObject SelectedBeforePress { get; set; }
     public RaycastResult PointerCurrentRaycast { get; set; }
     public RaycastResult PointerPressRaycast { get; set; }
     /// <summary>Objects between the entered object and the root that received enter.</summary>

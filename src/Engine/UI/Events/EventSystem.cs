@@ -9,14 +9,16 @@ using Pendrix.Engine.UI.Controls;
 /// <summary>
 /// Turns pointer, key and pad input into UI events and keeps the selected object. Once per frame (at its
 /// start) it hit-tests the pointers against the canvases, sends enter, exit, down, up, click (only when
-/// the pointer did not drag), potential-drag, begin-drag, drag, end-drag, drop and scroll events, the
+/// the pointer did not drag; a drag also gives the focus back to what held it before its press), potential-drag, begin-drag, drag, end-drag, drop and scroll events, the
 /// update-selected event, and, while <see cref="SendNavigationEvents"/> is on, move (arrows, pad; Tab and
 /// Shift+Tab step through the topmost scope in reading order; with nothing selected a move brings the focus back),
 /// submit (Enter, pad South) and cancel (Escape, pad East) to the selected object.
 /// The most recently enabled event system is <see cref="Current"/>.
 /// It also keeps the selection where navigation can use it: a modal <see cref="NavigationScope"/> that
 /// opens on top selects its first selected object (else, when the selection lies behind it, its first control in
-/// reading order), and when the selected object disappears (destroyed,
+/// reading order); when the topmost scope changes and the focus is on none of its controls (it went with a popup
+/// that closed, or nowhere), the scope on top takes it back as soon as one of its controls can hold it; and when
+/// the selected object disappears (destroyed,
 /// hidden, switched off or culled) the nearest remaining selectable of its scope is selected, or else the
 /// last (or first) selected object of the topmost scope.
 /// </summary>
@@ -40,6 +42,9 @@ public sealed class EventSystem : UIBehaviour
     Selectable tracked;
     NavigationScope trackedScope;
     Vector3 trackedCenter;
+    // The topmost modal scope at the last frame, and whether it still has to take the focus.
+    NavigationScope lastTop;
+    bool focusOwed;
 
     /// <summary>The active event system, or null.</summary>
     public static EventSystem Current => systems.Count > 0 ? systems[^1] : null;
@@ -272,6 +277,7 @@ public sealed class EventSystem : UIBehaviour
             p.UseDragThreshold = true;
             p.PressPosition = p.Position;
             p.PointerPressRaycast = p.PointerCurrentRaycast;
+            p.SelectedBeforePress = CurrentSelectedGameObject;
             // A press elsewhere than on the selected object's selectable clears the selection; a press on a
             // control that takes no presses now (a dimmed button) leaves it where it is.
             GameObject selectHandler = ExecuteEvents.GetEventHandler<ISelectHandler>(over);
@@ -313,8 +319,12 @@ public sealed class EventSystem : UIBehaviour
         {
             ExecuteEvents.Execute(p.PointerDrag, p, ExecuteEvents.BeginDragHandler);
             p.Dragging = true;
-            // A drag is never a click.
+            // A drag is never a click, and never moves the focus: the press's selection (the row it began on) goes
+            // back to what had the focus before (nothing, or a control that still can hold it).
             p.EligibleForClick = false;
+            GameObject before = p.SelectedBeforePress is { IsDestroyed: false } b ? b : null;
+            if (before != CurrentSelectedGameObject && (before == null || before.GetComponent<Selectable>() is { } held && held.IsNavigable(NavigationScope.Topmost)))
+                SetSelectedGameObject(before, p);
             if (p.PointerPress != null && p.PointerPress != p.PointerDrag)
             {
                 ExecuteEvents.Execute(p.PointerPress, p, ExecuteEvents.PointerUpHandler);
@@ -384,6 +394,26 @@ public sealed class EventSystem : UIBehaviour
             if (opening != null) SelectForNavigation(opening);
             if (opening != null || !behind) top.Opened = true;
         }
+        // When the topmost scope changes (one above closed, or one opened over another) and the focus is not on a
+        // control of the one on top (it went with the closed one, or nowhere, its controls going while it closed), the
+        // scope on top owes the focus: it takes it as soon as it has a control that can hold it.
+        if (!ReferenceEquals(top, lastTop))
+        {
+            // (A reference test: the closed scope may be destroyed, which compares equal to null.)
+            focusOwed = lastTop is not null && top != null;
+            lastTop = top;
+        }
+        if (focusOwed && top is { Opened: true })
+        {
+            GameObject current = CurrentSelectedGameObject;
+            if (current != null && current.GetComponent<Selectable>() is { } held && held.IsNavigable(top)) focusOwed = false;
+            else if (Returning(top) is { } back)
+            {
+                focusOwed = false;
+                SelectForNavigation(back);
+                return;
+            }
+        }
 
         Selectable selectable = CurrentSelectedGameObject?.GetComponent<Selectable>();
         if (selectable != null && selectable.IsNavigable(top))
@@ -408,6 +438,12 @@ public sealed class EventSystem : UIBehaviour
         if (next != null) SelectForNavigation(next);
         else if (CurrentSelectedGameObject != null) SetSelectedGameObject(null);
     }
+
+    /// <summary>Where the focus goes back to in a scope: its last selected, else its first selected, else its first control in reading order.</summary>
+    static Selectable Returning(NavigationScope scope)
+        => scope.LastSelected is { } last && last.IsNavigable(scope) ? last
+            : scope.FirstSelected is { } first && first.IsNavigable(scope) ? first
+            : FirstInReadingOrder(scope);
 
     void Track(Selectable selectable)
     {
