@@ -229,7 +229,7 @@ public abstract partial class GameEnginePlayerAccount<T>
                     onResult?.Invoke(result);
                 }, answer, onError, null),
                 error => onError?.Invoke(FormatError(error))));
-        }, text => onError?.Invoke(LocalError(text)));
+        }, text => onError?.Invoke(text == GameEngineGameCenter.Cancelled ? LocalError(text, GameEnginePlayerAccountErrorCode.UserCancelled) : LocalError(text)));
     }
 
     const string AppleNotSupported = "Apple Sign-in not supported on this platform";

@@ -52,4 +52,26 @@ public sealed class GameServiceRoads : RobotRoad
         Assert.True(account.userProfile.IsGooglePlayAccount);
         Assert.Equal(name, account.userProfile.userAccountInfo.GoogleInfo.GoogleName);
     }
+
+    /// <summary>
+    /// A new player who cancels the game service's sign-in at the first start (its Cancel, or the back key) is
+    /// back on the welcome panel with PLAY AS GUEST, not told of connection issues.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_sign_in_cancelled_at_the_first_start_leads_back_to_the_welcome_panel(bool backKey)
+    {
+        PendrixGame.Register();
+        Pendrix.Game.Presentation.Stadium.MatchScene.Register();
+        robot = PlayerRobot.Headless();
+        SceneManager.LoadScene(PendrixGame.FirstScene);
+        robot.WaitFocusOn("PLAY AS GUEST");
+        robot.Click("SIGN IN WITH GOOGLE");
+        robot.WaitResting("Cancel");
+        if (backKey) robot.Press(KeyCode.Escape);
+        else robot.Click("Cancel");
+        robot.WaitFocusOn("PLAY AS GUEST", 600);
+        Assert.False(robot.Screen.Shows("CONNECTION ISSUES"), robot.Screen.Describe());
+    }
 }

@@ -80,7 +80,7 @@ public static class ScreenCensus
     /// Whether a graphic drawn after the text lays a visible layer over all of it (a dimmer, a tutorial's mask,
     /// a popup's panel, a screen on top): the player does not read it there.
     /// </summary>
-    static bool Hidden(DrawnText t, DrawnScreen screen, List<(Rect rect, int order)> layers)
+    internal static bool Hidden(DrawnText t, DrawnScreen screen, List<(Rect rect, int order)> layers)
     {
         if (!screen.Order.TryGetValue(t.Source, out int order)) return false;
         foreach ((Rect rect, int o) in layers)
@@ -101,7 +101,7 @@ public static class ScreenCensus
     }
 
     /// <summary>Every graphic (not a text) drawn visibly enough to hide what is under it: its shown rectangle and drawing order.</summary>
-    static List<(Rect rect, int order)> Layers(DrawnScreen screen)
+    internal static List<(Rect rect, int order)> Layers(DrawnScreen screen)
         => screen.Order.Where(p => p.Key is not Text && screen.ColourOf(p.Key).A >= 77).Select(p => (screen.Bounds[p.Key], p.Value)).ToList();
 
     static bool Within(Rect inner, Rect outer, float slack)

@@ -13,7 +13,8 @@ using Pendrix.Game.Framework.Boot;
 [Prefab]
 public sealed class GameEngineGameCenter : GameEngineSingleton<GameEngineGameCenter>
 {
-    const string Cancelled = "Google Play login cancelled";
+    /// <summary>What a sign-in the player cancelled reports (the service gives a cancel no reason of its own).</summary>
+    public const string Cancelled = "Google Play login cancelled";
     const string NoToken = "GooglePlayAccessToken: Failed to get token";
 
     /// <summary>The platform's game service answers (on the desktop: once the backend is connected).</summary>

@@ -56,6 +56,7 @@ public sealed partial class MenuLoading
         else Log.Warning("Login: failed: " + error?.errorMessage + " (error " + (error?.code ?? 0) + ")");
         SetResetButton(false);
         buttonResetAccount?.GameObject.SetActive(false);
+        bool signInFromPanel = reportExternalIDUpdate != LoginMethod.None;
         reportExternalIDUpdate = LoginMethod.None;
         UpdateGameVersionString();
         ShowBar(false, 0f);
@@ -68,7 +69,9 @@ public sealed partial class MenuLoading
             return;
         }
         bool trackingRefused = code == (int)GameEnginePlayerAccountErrorCode.FacebookError && !GameEngineAppTrackingTransparency.Instance.IsAuthorized;
-        if (code == (int)GameEnginePlayerAccountErrorCode.AccountNotFound || trackingRefused)
+        // A sign-in the new player cancelled on the welcome panel is no failure: the panel shows again.
+        bool cancelled = signInFromPanel && code == (int)GameEnginePlayerAccountErrorCode.UserCancelled;
+        if (code == (int)GameEnginePlayerAccountErrorCode.AccountNotFound || trackingRefused || cancelled)
         {
             panelNewUser?.SetActive(true);
             StartupMarks.Shown("welcome");
