@@ -118,7 +118,7 @@ public sealed class StadiumWindowRoads : RobotRoad
 
     /// <summary>
     /// A tournament's first round entered from the list (its entry fee paid) and played out in the stadium with
-    /// no stroke from the player, the replays skipped by J: the computer wins it, the match ends on its
+    /// no stroke from the player but the serve, the replays skipped by J: the computer wins it, the match ends on its
     /// MATCH STATS, whose CONTINUE (by Return, or a click) leads to the result ("You lost!"), whose CONTINUE
     /// leads back to the tournament list. The list under the pointer and the key takes nothing of it: no
     /// "Second chance" is entered, the bracket does not come, and the service's coins stay those left after the
@@ -148,10 +148,11 @@ public sealed class StadiumWindowRoads : RobotRoad
         robot.WaitUntil(s => ServiceCoins() < start, "the entry fee paid", 600);
         long entered = ServiceCoins();
         robot.WaitUntil(s => s.Name == "Stadium" && s.Shows("YOU"), "the match", 20000);
-        // No stroke: the computer takes every point; a replay between points is skipped as a person would.
+        // No stroke but the serve when its button asks for it: the computer takes every point; a replay between
+        // points is skipped as a person would.
         for (int frame = 0; frame < 60 * 60 * 20 && !robot.Screen.Shows("MATCH STATS"); frame++)
         {
-            if (robot.Screen.Shows("SKIP") && frame % 60 == 0) input.Press(KeyCode.J);
+            if ((robot.Screen.Shows("SKIP") || robot.Screen.Shows("SERVICE")) && frame % 60 == 0) input.Press(KeyCode.J);
             else robot.Step();
         }
         Assert.True(robot.Screen.Shows("MATCH STATS"), "the match did not end on its statistics; " + robot.Screen.Describe());
