@@ -149,4 +149,43 @@ public sealed class FocusWindowInput : RobotRoad
         Assert.NotEqual(before, board.scrollRectEntries.Content.AnchoredPosition.Y);
         Assert.True(robot.Screen.FocusFrame?.Control == focused, $"the focus frame moved from {focused.Name} to {robot.Screen.FocusFrame?.Control.Name ?? "nowhere"} in the drag");
     }
+
+    /// <summary>
+    /// A full piggy bank broken in the shop by the keys (its price, Return, Buy): the pig bursts and the focus frame
+    /// comes onto Collect once it shows, so Return collects the packs.
+    /// (The price is in money: the store's question comes after the shop's.)
+    /// </summary>
+    [WindowInputFact]
+    public void The_piggy_bank_s_burst_takes_return_on_collect()
+    {
+        Start();
+        bool? filled = null;
+        Pendrix.Game.Shop.Piggy.PiggyBankManager.Instance.Simulate(Pendrix.Contract.PiggyBank.PiggyBankFunctions.SimulateComplete, ok => filled = ok, () => filled = false);
+        robot.WaitUntil(_ => filled != null, "the bank filled on the service");
+        TabTo("SHOP");
+        input.Press(KeyCode.Enter);
+        PopupShop shop = robot.WaitUntil(s => s.FocusFrame?.Control.GetComponentInParent<PopupShop>() != null, "the shop with its focus frame")
+            .FocusFrame!.Value.Control.GetComponentInParent<PopupShop>();
+        TabTo("PIGGY BANK");
+        input.Press(KeyCode.Enter);
+        robot.WaitUntil(_ => shop.selectedTab == PopupShop.TabPiggyBank, "the piggy bank's tab", 300);
+        Transform page = shop.Panel(PopupShop.TabPiggyBank).Transform;
+        static bool OnPrice(DrawnScreen s, Transform page) => s.FocusFrame?.Control is { } c && c.Transform.IsChildOf(page) && c.GetComponentInParent<Pendrix.Game.Ui.Menu.ButtonPurchase>() != null;
+        for (int i = 0; i < 40 && !OnPrice(robot.Screen, page); i++) input.Press(KeyCode.Tab);
+        Assert.True(OnPrice(robot.Screen, page), "Tab does not reach the bank's price");
+        input.Press(KeyCode.Enter);
+        robot.WaitFor("CONFIRM PURCHASE", 600);
+        TabTo("Buy");
+        input.Press(KeyCode.Enter);
+        // The store's own question of the price in money.
+        robot.WaitFor("Piggy bank $", 600);
+        robot.WaitFocusOn("Cancel", 600);
+        TabTo("Buy");
+        input.Press(KeyCode.Enter);
+        robot.WaitFocusOn("Collect", 1800);
+        robot.Step(WindowInput.AfterFrames);
+        input.Press(KeyCode.Enter);
+        // Collect opens the bank's packs.
+        robot.WaitUntil(s => s.FocusFrame?.Control.GetComponentInParent<Pendrix.Game.Cards.Opening.PopupPackOpen>() != null, "the packs opened by Return on Collect", 1200);
+    }
 }
